@@ -1,0 +1,327 @@
+using System.Collections;
+
+namespace QX.Game.Framework;
+
+/// <summary>How far the connection has come.</summary>
+public enum GameNetStep
+{
+    WithDown = 0,
+    WithLogin = 1,
+    WithUserCount = 2,
+}
+
+/// <summary>
+/// The hub: owns every manager, builds them in one fixed order, forwards the frame and fixed-step
+/// ticks, clears them on logout and connection loss, and shuts them down at quit. Main thread only.
+/// </summary>
+public partial class GlobalAPI
+{
+    static GlobalAPI? mInstance;
+
+    public static GlobalAPI? Ins => mInstance;
+    public static bool IsGameRunning { get; set; }
+    public static bool GamePause { get; private set; }
+    public static bool GameFocus { get; private set; }
+    public static GameNetStep NetStep { get; set; } = GameNetStep.WithDown;
+
+    /// <summary>The local clock; tests install a <see cref="ManualHubClock"/>.</summary>
+    public static IHubClock Clock { get; set; } = new SystemHubClock();
+
+    readonly object?[] mSlots = new object?[BuildOrder.Length];
+    readonly Dictionary<HubSlot, BuildFactory?> mOverrides = new();
+    IHubRoot? mMainObject;
+
+    public bool AllInitOver { get; set; }
+    /// <summary>Set when a build step threw: the client shows an error box instead of waiting for ever.</summary>
+    public bool InitFailed { get; private set; }
+    /// <summary>The error of the failed build step.</summary>
+    public Exception? InitError { get; private set; }
+
+    public TimeSpan mServerTimeSpan;
+    public Random MyRandom { get; private set; }
+
+    /// <summary>The routines of the hub and of everyone who starts one through it.</summary>
+    public RoutineRunner Routines { get; } = new();
+
+    public IHubRoot? MainObj => mMainObject;
+
+    GlobalAPI()
+    {
+        MyRandom = new Random((int)(Clock.Now.Ticks / TimeSpan.TicksPerSecond));
+    }
+
+    public static bool LocalGame => mInstance?.mMainObject?.LocalGame ?? false;
+    public static bool SteamGame => mInstance?.mMainObject?.SteamGame ?? false;
+    public static bool IsInnerDebug => mInstance?.mMainObject?.IsInnerDebug ?? false;
+
+    /// <summary>Local now in 100-nanosecond ticks (the wait time-outs).</summary>
+    public static long NowTicks() => Clock.Now.Ticks;
+
+    /// <summary>Hub seconds: the scene root's counter, else the clock.</summary>
+    public static double HubSeconds => mInstance?.mMainObject?.Sec ?? Clock.Now.Ticks / (double)TimeSpan.TicksPerSecond;
+
+    internal static void AdvanceClock(float dt)
+    {
+        if (Clock is ManualHubClock m) m.Advance(TimeSpan.FromSeconds(dt));
+    }
+
+    // ---------------------------------------------------------------- managers
+
+    /// <summary>The manager in a slot, or null when that slot is not built (yet).</summary>
+    public T? GetManager<T>(HubSlot slot) where T : class => mSlots[(int)slot] as T;
+
+    public object? GetSlot(HubSlot slot) => mSlots[(int)slot];
+
+    /// <summary>Puts a manager in its slot. Normally only the build does this; tests and tools may.</summary>
+    public void SetSlot(HubSlot slot, object? manager) => mSlots[(int)slot] = manager;
+
+    /// <summary>
+    /// Replaces how a slot's manager is made before <see cref="OnInitAll"/> runs (tests: fakes,
+    /// failures, or leaving a slot empty with a factory that returns null).
+    /// </summary>
+    public void OverrideManager(HubSlot slot, Func<GlobalAPI, object?>? factory)
+    {
+        if (factory == null) { mOverrides[slot] = null; return; }
+        mOverrides[slot] = (GlobalAPI a, ref object? m) => m = factory(a);
+    }
+
+    public NotifyManager? NotifyMgr => GetManager<NotifyManager>(HubSlot.NotifyManager);
+
+    // ---------------------------------------------------------------- entry points of the scene root
+
+    /// <summary>Creates the hub if there is none and binds the scene root. False outside play mode.</summary>
+    public static bool OnInitBeforeAll(IHubRoot root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (mInstance == null)
+        {
+            if (!root.IsPlaying) return false;
+            BaseManager.ResetAll();
+            mInstance = new GlobalAPI();
+            mInstance.OnCreate();
+        }
+        mInstance.mMainObject = root;
+        IsGameRunning = true;
+        mInstance.OnInitAllBefore();
+        return true;
+    }
+
+    void OnCreate()
+    {
+        BindNetworkLog();
+    }
+
+    /// <summary>Binds the network library's log sinks; the network part adds the body.</summary>
+    partial void BindNetworkLog();
+
+    /// <summary>UI root and platform bridge; filled in as the engine parts land.</summary>
+    partial void OnInitAllBeforeEngine();
+
+    void OnInitAllBefore()
+    {
+        OnInitAllBeforeEngine();
+    }
+
+    /// <summary>Builds every manager in the fixed order. Returns <see cref="AllInitOver"/>.</summary>
+    public static bool OnInitAll(GlobalAPI? instance)
+    {
+        if (instance == null) return false;
+        return instance.BuildAll();
+    }
+
+    /// <summary>Hooks around the build for later parts: reading the view list before, the
+    /// click-effect root and "DebugView" after.</summary>
+    partial void BeforeBuildManagers();
+    partial void AfterBuildManagers();
+
+    bool BuildAll()
+    {
+        FwLog.Log("DebugFile Path = " + AppPaths.LogRoot);
+        BeforeBuildManagers();
+        HubSlot current = HubSlot.NotifyManager;
+        try
+        {
+            foreach (var step in BuildOrder)
+            {
+                current = step.Slot;
+                object? m = null;
+                if (mOverrides.TryGetValue(step.Slot, out var ov))
+                    ov?.Invoke(this, ref m);
+                else
+                    step.Factory(this, ref m);
+                mSlots[(int)step.Slot] = m;
+                if (step.CallInit && m is IManagerInit init) init.OnInit();
+                if (step.Slot == HubSlot.LoadManager) OnLoadManagerBuilt(m);
+            }
+            AfterBuildManagers();
+            AllInitOver = true;
+            FwLog.Log("OnInitOver");
+        }
+        catch (Exception e)
+        {
+            FwLog.LogError("Error  " + e);
+            AllInitOver = false;
+            InitFailed = true;
+            InitError = e;
+            ShowInitFailure(current, e);
+        }
+        return AllInitOver;
+    }
+
+    /// <summary>Starts the common templates' loading routine of the load manager.</summary>
+    partial void OnLoadManagerBuilt(object? loadManager);
+
+    /// <summary>
+    /// A start-up that cannot complete must not leave the player on the loading screen for ever:
+    /// show a box that says so and quits when closed.
+    /// </summary>
+    void ShowInitFailure(HubSlot slot, Exception e)
+    {
+        try
+        {
+            SysMessageBox(Lan.Str("游戏初始化失败，请重新启动游戏") + "\n(" + slot + ": " + e.Message + ")",
+                Lan.Str("提示"), _ => mMainObject?.Quit(), Lan.Str("确定"), "", false);
+        }
+        catch (Exception boxErr)
+        {
+            FwLog.LogError("Error  " + boxErr);
+        }
+    }
+
+    /// <summary>The hub's per-frame tick, once every manager is built.</summary>
+    public static void OnUpdate()
+    {
+        var api = mInstance;
+        if (api == null || !api.AllInitOver) return;
+        foreach (var slot in UpdateOrder)
+        {
+            if (api.mSlots[(int)slot] is not BaseManager m) continue;
+            try { m.OnUpdate(); }
+            catch (Exception e) { FwLog.LogError("OnUpdate of " + slot + " failed: " + e); }
+        }
+    }
+
+    /// <summary>The hub's fixed-step tick, once every manager is built.</summary>
+    public static void OnFixedUpdate(float dt)
+    {
+        var api = mInstance;
+        if (api == null || !api.AllInitOver) return;
+        foreach (var slot in FixedUpdateOrder)
+        {
+            if (api.mSlots[(int)slot] is not BaseManager m) continue;
+            try { m.OnFixedUpdate(dt); }
+            catch (Exception e) { FwLog.LogError("OnFixedUpdate of " + slot + " failed: " + e); }
+        }
+    }
+
+    public static void HandleApplicationQuit()
+    {
+        mInstance?.HandleQuite();
+    }
+
+    public static void OnGamePause(bool pause)
+    {
+        GamePause = pause;
+        if (!pause && NetStep != GameNetStep.WithDown) mInstance?.mMainObject?.TryTestNet();
+    }
+
+    public static void OnGameFocus(bool focus)
+    {
+        GameFocus = focus;
+        if (focus && NetStep != GameNetStep.WithDown) mInstance?.mMainObject?.TryTestNet();
+    }
+
+    /// <summary>Closing the databases and the connection at quit (their parts add the body).</summary>
+    partial void CloseDatabases();
+    partial void CloseNetwork(bool releaseCalls);
+    partial void ClearUserData();
+    partial void StopBackgroundCalls();
+    partial void OpenLoginView(LoginMode mode);
+    partial void StartReconnect();
+
+    void HandleQuite()
+    {
+        FwLog.Log(">>>OnGameQuite");
+        SafeRun("CloseAllDB", () => CloseDatabases());
+        SafeRun("CloseAll", () => CloseNetwork(false));
+        SafeRun("OnStopAllEngineThread", StopEngineThreads);
+        SafeRun("ClearAll", () => StopBackgroundCalls());
+        IsGameRunning = false;
+    }
+
+    /// <summary>Logout and return to the login screen in the given mode.</summary>
+    public void ExitGame(LoginMode loginMode)
+    {
+        CanShowTips = false;
+        try { CloseNetwork(true); }
+        finally { CanShowTips = true; }
+        ClearUserData();
+        BaseManager.ClearByLoginOut();
+        OpenLoginView(loginMode);
+        StartReconnect();
+    }
+
+    /// <summary>Ends the player's connection and jobs without a way back.</summary>
+    public void ForceExitGame()
+    {
+        SafeRun("Clear", () => ClearUserData());
+        SafeRun("CloseAllDB", () => CloseDatabases());
+        SafeRun("CloseAll", () => CloseNetwork(true));
+        SafeRun("OnStopAllEngineThread", StopEngineThreads);
+        SafeRun("ClearAll", () => StopBackgroundCalls());
+        IsGameRunning = false;
+    }
+
+    public void ClearByLoginOut() => BaseManager.ClearByLoginOut();
+    public void ClearByNetBreak() => BaseManager.ClearByNetBreak();
+
+    void StopEngineThreads()
+    {
+        GetManager<ThreadManager>(HubSlot.ThreadManager)?.OnStopAllEngineThread();
+    }
+
+    static void SafeRun(string what, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { FwLog.LogError(what + " failed: " + e); }
+    }
+
+    /// <summary>
+    /// Drops the hub (after quit, and between tests): the next <see cref="OnInitBeforeAll"/> makes
+    /// a fresh one.
+    /// </summary>
+    public static void Shutdown()
+    {
+        if (mInstance != null)
+        {
+            mInstance.Routines.StopAll();
+            if (IsGameRunning) mInstance.HandleQuite();
+        }
+        mInstance = null;
+        IsGameRunning = false;
+        NetStep = GameNetStep.WithDown;
+        GamePause = false;
+        GameFocus = false;
+        CanShowTips = true;
+        BaseManager.ResetAll();
+    }
+
+    // ---------------------------------------------------------------- routines
+
+    /// <summary>Starts a routine; its first step runs at once.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine) => Routines.Start(routine);
+
+    public void StopRoutine(RoutineHandle? handle) => Routines.Stop(handle);
+
+    public void StopRoutine(IEnumerator? routine) => Routines.Stop(routine);
+
+    /// <summary>A routine whose only step calls the action with the argument.</summary>
+    public static IEnumerator MakeIEnumerator<T>(Action<T>? action, T arg)
+    {
+        action?.Invoke(arg);
+        yield break;
+    }
+
+    /// <summary>The scene root's second counter; 0 without a scene root.</summary>
+    public double GetSec() => mMainObject?.Sec ?? 0;
+}

@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace QX.Game.Framework;
+
+/// <summary>An RGBA colour, one byte per channel.</summary>
+public readonly record struct ColorRGBA(byte R, byte G, byte B, byte A = 255);
+
+/// <summary>One floating tip.</summary>
+public class ComTips
+{
+    public enum TipsKind
+    {
+        Label = 0,
+        GoldChg = 1,
+        AttrLable = 2,
+    }
+
+    public TipsKind Kind { get; set; }
+    public readonly Dictionary<string, object> mData = new();
+    /// <summary>The widget that plays the tip (set by the tip screen).</summary>
+    public object? QXMB { get; set; }
+    /// <summary>The running tween of the widget.</summary>
+    public object? Ter { get; set; }
+    /// <summary>The screen that owns the widget.</summary>
+    public object? View { get; set; }
+
+    public static ComTips Label(string text) => Make(TipsKind.Label, "Text", text,
+        new ColorRGBA(0, 255, 0), new Vector2(0, 0), new Vector2(0, 300), 1.2f);
+
+    public static ComTips AttrLable(string text) => Make(TipsKind.AttrLable, "Text", text,
+        new ColorRGBA(0, 255, 0), new Vector2(0, -250), new Vector2(0, 350), 1.3f);
+
+    public static ComTips Gold(int amount) => amount >= 1
+        ? Make(TipsKind.GoldChg, "Gold", amount, new ColorRGBA(233, 182, 0), new Vector2(0, -50), new Vector2(0, 150), 1.2f)
+        : Make(TipsKind.GoldChg, "Gold", amount, new ColorRGBA(244, 88, 88), new Vector2(0, 50), new Vector2(0, -150), 1.2f);
+
+    static ComTips Make(TipsKind kind, string name, object value, ColorRGBA color, Vector2 start, Vector2 end, float time)
+    {
+        var t = new ComTips { Kind = kind };
+        t.mData[name] = value;
+        t.mData["LabelColor"] = color;
+        t.mData["StartPos"] = start;
+        t.mData["EndPos"] = end;
+        t.mData["PosMoveTime"] = time;
+        return t;
+    }
+
+    public T GetData<T>(string name) => mData.TryGetValue(name, out var o) && o is T t ? t : default!;
+
+    public string Text => GetData<string>("Text") ?? "";
+    public ColorRGBA LabelColor => GetData<ColorRGBA>("LabelColor");
+}
+
+/// <summary>What the hub asked the modal box to show.</summary>
+public sealed class MsgBoxInfo
+{
+    public string Title = "";
+    public string Msg = "";
+    public string OKBtn = "";
+    public string CancelBtn = "";
+    public Action<int>? CallBack;
+    public bool CanAutoClose = true;
+}
+
+public partial class GlobalAPI
+{
+    /// <summary>Floating tips are shown only while true (logout suspends them).</summary>
+    public static bool CanShowTips { get; set; } = true;
+
+    /// <summary>
+    /// Every tip the hub has shown, in order. Screens that draw tips read the same records; tests
+    /// and tools observe them here.
+    /// </summary>
+    public List<ComTips> ShownTips { get; } = new();
+
+    /// <summary>Every box the hub has shown, in order.</summary>
+    public List<MsgBoxInfo> ShownBoxes { get; } = new();
+
+    /// <summary>Raised for each tip shown (the tip screen listens when it exists).</summary>
+    public event Action<ComTips>? TipShown;
+
+    /// <summary>Raised for each box shown; a handler returns true when it displayed it.</summary>
+    public event Func<MsgBoxInfo, bool>? BoxShown;
+
+    public static readonly ColorRGBA RedTips = new(255, 0, 0);
+    public static readonly ColorRGBA GreenTips = new(255, 140, 0);
+    public static readonly ColorRGBA AttrTips = new(229, 0, 251);
+
+    /// <summary>A refusal or error tip, red.</summary>
+    public void SysMessage_Red(string text) => SysMessage(text, RedTips, ComTips.TipsKind.Label);
+
+    /// <summary>An information tip, orange.</summary>
+    public void SysMessage_Green(string text) => SysMessage(text, GreenTips, ComTips.TipsKind.Label);
+
+    /// <summary>An attribute-change tip, violet.</summary>
+    public void SysMessage_Attr(string text) => SysMessage(text, AttrTips, ComTips.TipsKind.AttrLable);
+
+    public void SysMessage(string text, ColorRGBA color, ComTips.TipsKind kind)
+    {
+        ComTips tips;
+        switch (kind)
+        {
+            case ComTips.TipsKind.AttrLable: tips = ComTips.AttrLable(text); break;
+            case ComTips.TipsKind.Label: tips = ComTips.Label(text); break;
+            default: return;
+        }
+        tips.mData["LabelColor"] = color;
+        SysMessage(tips);
+    }
+
+    public void SysMessage(ComTips tips)
+    {
+        if (!CanShowTips || tips == null) return;
+        ShownTips.Add(tips);
+        TipShown?.Invoke(tips);
+        ShowTipOnScreen(tips);
+    }
+
+    /// <summary>Hands the tip to the tip screen (added with the view system).</summary>
+    partial void ShowTipOnScreen(ComTips tips);
+
+    /// <summary>
+    /// The modal box. The callback gets 1 for OK, 0 for cancel, -1 when the box is closed
+    /// otherwise. An empty caption hides its button.
+    /// </summary>
+    public void SysMessageBox(string msg, string title, Action<int>? callBack, string okBtn, string cancelBtn, bool canAutoClose = true)
+    {
+        var info = new MsgBoxInfo
+        {
+            Msg = msg ?? "", Title = title ?? "", CallBack = callBack,
+            OKBtn = okBtn ?? "", CancelBtn = cancelBtn ?? "", CanAutoClose = canAutoClose,
+        };
+        ShownBoxes.Add(info);
+        var shown = false;
+        if (BoxShown != null)
+            foreach (Func<MsgBoxInfo, bool> h in BoxShown.GetInvocationList())
+                shown |= h(info);
+        if (!shown) ShowBoxOnScreen(info, false);
+    }
+
+    /// <summary>The one-button tips box.</summary>
+    public void SysMessageTips(string msg, string title, string okBtn)
+    {
+        var info = new MsgBoxInfo { Msg = msg ?? "", Title = title ?? "", OKBtn = okBtn ?? "" };
+        ShownBoxes.Add(info);
+        var shown = false;
+        if (BoxShown != null)
+            foreach (Func<MsgBoxInfo, bool> h in BoxShown.GetInvocationList())
+                shown |= h(info);
+        if (!shown) ShowBoxOnScreen(info, true);
+    }
+
+    /// <summary>Opens or refills the box screens (added with the view system).</summary>
+    partial void ShowBoxOnScreen(MsgBoxInfo info, bool tipsBox);
+
+    // ---------------------------------------------------------------- server time and random
+
+    /// <summary>Stores server time minus local now; an unreadable text keeps the previous offset.</summary>
+    public void SetCurSvrTime(string text)
+    {
+        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var svr)) return;
+        var now = Clock.Now;
+        mServerTimeSpan = svr - now;
+        FwLog.Log("客户端当前时间：" + now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+        FwLog.Log("设置当前服务器时间：" + svr.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Local now plus the server offset.</summary>
+    public DateTime GetSvrTime() => Clock.Now + mServerTimeSpan;
+
+    /// <summary>An integer in [0, max); 0 when max is not above 0.</summary>
+    public int NextRandomInt(int max) => max <= 0 ? 0 : MyRandom.Next(max);
+
+    /// <summary>A float with at most three decimals below max.</summary>
+    public float NextRandomFloat3(float max) => NextRandomInt((int)(max * 1000)) / 1000f;
+}

@@ -1,0 +1,218 @@
+using System.Text;
+
+namespace QX.Game.Framework;
+
+/// <summary>System languages known to the client (name and number of the platform's list).</summary>
+public enum SystemLanguage
+{
+    Chinese = 6,
+    English = 10,
+    Japanese = 22,
+    ChineseSimplified = 40,
+    ChineseTraditional = 41,
+}
+
+/// <summary>
+/// Translation of every displayed text: the simplified-Chinese source text is the key; a missing
+/// translation gives the source back.
+/// </summary>
+public static class Lan
+{
+    public sealed class LanTranslate
+    {
+        public string Key = "";
+        public string Translate = "";
+        public int Count;
+        public bool IsValid => !string.IsNullOrEmpty(Translate);
+    }
+
+    static Dictionary<string, LanTranslate> mLanDic = new();
+    static string? mTrySwitchingLan;
+
+    public static string LanPath => AppPaths.PersistentDataPath + "/lan";
+    public static string LanUnPackPath => LanPath + "/landir";
+    public static string LanFilePath => LanUnPackPath + "/lan.csv";
+    public static string LanSetPath => LanPath + "/curlan";
+
+    /// <summary>The host that serves the language packs; a setting of the client.</summary>
+    public static string LanServer { get; set; } = "";
+
+    /// <summary>Number of keys loaded.</summary>
+    public static int Count => mLanDic.Count;
+
+    public static LanTranslate? Find(string key) => mLanDic.TryGetValue(StripBreaks(key), out var t) ? t : null;
+
+    /// <summary>The translation of a source text, or the text itself when none is loaded.</summary>
+    public static string Str(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var key = StripBreaks(text);
+        if (mLanDic.TryGetValue(key, out var t) && t.IsValid) return t.Translate;
+        return text;
+    }
+
+    /// <summary>Translates a template and replaces its marker ("%des%", "%C%", "%TIME" ...) with the value.</summary>
+    public static string Str(string text, string marker, object? value)
+    {
+        return Str(text).Replace(marker, value?.ToString() ?? "");
+    }
+
+    static string StripBreaks(string s) => s.Replace("\r\n", "").Replace("\n", "");
+
+    /// <summary>Loads the translation table of the unpacked pack (one step).</summary>
+    public static System.Collections.IEnumerator InitLanguage()
+    {
+        LoadTable();
+        yield break;
+    }
+
+    /// <summary>Loads the translation table at once.</summary>
+    public static void LoadTable()
+    {
+        mLanDic = new Dictionary<string, LanTranslate>();
+        FwLog.Log("当前使用语言:" + GetCurUseLanguage());
+        var path = LanFilePath;
+        if (File.Exists(path))
+        {
+            var lines = File.ReadAllLines(path, Encoding.UTF8);
+            mLanDic = Parse(lines);
+            var valid = mLanDic.Values.Count(v => v.IsValid);
+            FwLog.Log("加载翻译文本 完毕 : " + valid + " / " + mLanDic.Count);
+        }
+        else
+        {
+            FwLog.Log("翻译文件不存在:" + path);
+        }
+    }
+
+    /// <summary>Empties the table (every text shows in its source language).</summary>
+    public static void Clear() => mLanDic = new Dictionary<string, LanTranslate>();
+
+    /// <summary>Converts the lines of "lan.csv" into the table.</summary>
+    public static Dictionary<string, LanTranslate> Parse(IReadOnlyList<string> lines)
+    {
+        var dic = new Dictionary<string, LanTranslate>();
+        var sb = new StringBuilder();
+        bool inRecord = false;
+        for (int i = 1; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!inRecord)
+            {
+                if (line.Length == 0) continue;
+                sb.Clear();
+                sb.Append(line);
+                inRecord = true;
+            }
+            else
+            {
+                sb.Append("\r\n").Append(line);
+            }
+            var rec = sb.ToString();
+            if (!rec.EndsWith(":E", StringComparison.Ordinal)) continue;
+            inRecord = false;
+            var fields = SplitFields(rec);
+            if (fields.Count != 5)
+            {
+                FwLog.LogError("Wrong Format :  Count = " + fields.Count + " Str=" + rec);
+                continue;
+            }
+            var src = Unquote(fields[0]);
+            var tr = Unquote(fields[1]);
+            var key = StripBreaks(src);
+            if (dic.TryGetValue(key, out var old)) { old.Count++; continue; }
+            dic[key] = new LanTranslate { Key = key, Translate = tr, Count = 1 };
+        }
+        return dic;
+    }
+
+    static List<string> SplitFields(string rec)
+    {
+        var fields = new List<string>();
+        var cur = new StringBuilder();
+        bool quoted = false;
+        foreach (var c in rec)
+        {
+            if (c == '"') { quoted = !quoted; cur.Append(c); continue; }
+            if (c == ',' && !quoted) { fields.Add(cur.ToString()); cur.Clear(); continue; }
+            cur.Append(c);
+        }
+        if (cur.Length > 0) fields.Add(cur.ToString());
+        return fields;
+    }
+
+    static string Unquote(string f)
+    {
+        if (f.Length >= 2 && f[0] == '"' && f[^1] == '"') return f.Substring(1, f.Length - 2);
+        return f;
+    }
+
+    public static void CheckLanDir()
+    {
+        if (!Directory.Exists(LanPath))
+        {
+            Directory.CreateDirectory(LanPath);
+            FwLog.Log("创建语言包目录:" + LanPath);
+        }
+        if (!Directory.Exists(LanUnPackPath))
+        {
+            Directory.CreateDirectory(LanUnPackPath);
+            FwLog.Log("创建语言包解压目录:" + LanUnPackPath);
+        }
+    }
+
+    public static void ClearLanFile()
+    {
+        if (!Directory.Exists(LanUnPackPath)) return;
+        foreach (var f in Directory.GetFiles(LanUnPackPath)) File.Delete(f);
+    }
+
+    /// <summary>The chosen language from "/curlan"; anything unreadable gives simplified Chinese.</summary>
+    public static SystemLanguage GetCurUseLanguage()
+    {
+        try
+        {
+            CheckLanDir();
+            if (File.Exists(LanSetPath))
+            {
+                var txt = File.ReadAllText(LanSetPath).Trim();
+                if (Enum.TryParse<SystemLanguage>(txt, false, out var lan) && Enum.IsDefined(lan)) return lan;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return SystemLanguage.ChineseSimplified;
+    }
+
+    /// <summary>The pack name of a language.</summary>
+    public static string GetTranslatefile(SystemLanguage lan) => lan switch
+    {
+        SystemLanguage.English => "lan_en",
+        SystemLanguage.Japanese => "lan_jpn",
+        SystemLanguage.ChineseTraditional => "lan_tw",
+        _ => "lan_cn",
+    };
+
+    public static string GetLanServer(SystemLanguage lan) => LanServer;
+
+    /// <summary>Asks to switch language; the change takes effect after a restart.</summary>
+    public static void SwitchLan(SystemLanguage lan)
+    {
+        if (lan == GetCurUseLanguage()) return;
+        mTrySwitchingLan = lan.ToString();
+        GlobalAPI.Ins?.SysMessageBox(Str("切换语言需要重启游戏"), "提示", OnSelectSwitchLan, "确定", "取消", true);
+    }
+
+    public static void OnSelectSwitchLan(int index)
+    {
+        var name = mTrySwitchingLan;
+        mTrySwitchingLan = null;
+        if (index != 1 || name == null) return;
+        CheckLanDir();
+        ClearLanFile();
+        if (File.Exists(LanSetPath)) File.Delete(LanSetPath);
+        FwLog.Log("切换语言版本：" + name);
+        File.WriteAllText(LanSetPath, name);
+        GlobalAPI.Ins?.MainObj?.Quit();
+    }
+}

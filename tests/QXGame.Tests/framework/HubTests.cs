@@ -1,0 +1,171 @@
+using QX.Game.Framework;
+using Xunit;
+
+namespace QX.Game.Tests.Framework;
+
+public class HubTests : HubTestBase
+{
+    sealed class Recorder : BaseManager, IManagerInit
+    {
+        readonly List<string> mLog;
+        readonly HubSlot mSlot;
+        public Recorder(HubSlot slot, List<string> log) { mSlot = slot; mLog = log; log.Add("new " + slot); }
+        public void OnInit() => mLog.Add("init " + mSlot);
+        public override void OnUpdate() => mLog.Add("update " + mSlot);
+        public override void OnFixedUpdate(float dt) => mLog.Add("fixed " + mSlot);
+        public override void OnClear() => mLog.Add("clear " + mSlot);
+        public override void OnClearWhenNetBreak() => mLog.Add("break " + mSlot);
+    }
+
+    List<string> OverrideAll()
+    {
+        var log = new List<string>();
+        foreach (HubSlot s in Enum.GetValues<HubSlot>())
+        {
+            var slot = s;
+            Api.OverrideManager(slot, _ => new Recorder(slot, log));
+        }
+        return log;
+    }
+
+    [Fact]
+    public void Builds_in_fixed_order_and_inits_the_marked_steps()
+    {
+        var log = OverrideAll();
+        Assert.True(BuildAll());
+        var noInit = new[] { HubSlot.NotifyManager, HubSlot.LoadManager, HubSlot.DropCenter, HubSlot.MyUserData };
+        var expected = new List<string>();
+        foreach (HubSlot s in Enum.GetValues<HubSlot>())
+        {
+            expected.Add("new " + s);
+            if (!noInit.Contains(s)) expected.Add("init " + s);
+        }
+        Assert.Equal(expected, log);
+        Assert.True(Api.AllInitOver);
+        Assert.True(Logged("OnInitOver"));
+    }
+
+    [Fact]
+    public void Ticks_only_the_fixed_few_and_only_after_the_build()
+    {
+        var log = OverrideAll();
+        GlobalAPI.OnUpdate();
+        GlobalAPI.OnFixedUpdate(0.02f);
+        Assert.Empty(log);
+        Assert.True(BuildAll());
+        log.Clear();
+        Root.FixedStep = 1f / 60f;
+        Root.Frame(1f / 60f);
+        Assert.Equal(new[]
+        {
+            "fixed LoadManager", "fixed ViewManager", "fixed LadderManager",
+            "update LoadManager", "update ViewManager", "update DungeonManager", "update ResourcesManager", "update NetManager",
+        }, log);
+    }
+
+    [Fact]
+    public void Logout_and_connection_loss_reach_every_manager_in_creation_order()
+    {
+        var log = OverrideAll();
+        Assert.True(BuildAll());
+        log.Clear();
+        Api.ClearByLoginOut();
+        Assert.Equal(Enum.GetValues<HubSlot>().Select(s => "clear " + s), log);
+        log.Clear();
+        Api.ClearByNetBreak();
+        Assert.Equal(Enum.GetValues<HubSlot>().Select(s => "break " + s), log);
+    }
+
+    [Fact]
+    public void A_failing_build_step_is_logged_stops_the_build_and_shows_an_error_box()
+    {
+        var log = OverrideAll();
+        Api.OverrideManager(HubSlot.SettingManager, _ => throw new InvalidOperationException("no store"));
+        Assert.False(BuildAll());
+        Assert.False(Api.AllInitOver);
+        Assert.True(Api.InitFailed);
+        Assert.True(Logged("Error  ", error: true));
+        Assert.Contains("new SqlDBManager", log);
+        Assert.DoesNotContain("new NetManager", log);
+        var box = Assert.Single(Api.ShownBoxes);
+        Assert.Contains("SettingManager", box.Msg);
+        // No tick ever runs; closing the box ends the application instead of waiting for ever.
+        log.Clear();
+        Root.Frame();
+        Assert.Empty(log);
+        box.CallBack!(1);
+        Assert.True(Root.QuitRequested);
+    }
+
+    [Fact]
+    public void Only_the_managers_that_exist_are_built_and_empty_slots_are_tolerated()
+    {
+        Assert.True(BuildAll());
+        Assert.NotNull(Api.NotifyMgr);
+        Assert.NotNull(Api.ThreadMgr);
+        Assert.Null(Api.GetSlot(HubSlot.NetManager));
+        Root.Frame();
+        Api.ClearByLoginOut();
+        GlobalAPI.HandleApplicationQuit();
+        Assert.False(GlobalAPI.IsGameRunning);
+        Assert.True(Logged(">>>OnGameQuite"));
+    }
+
+    [Fact]
+    public void Hub_is_not_created_outside_play_mode_and_is_reused_otherwise()
+    {
+        var first = Api;
+        Assert.True(GlobalAPI.OnInitBeforeAll(Root));
+        Assert.Same(first, GlobalAPI.Ins);
+        GlobalAPI.Shutdown();
+        Assert.False(GlobalAPI.OnInitBeforeAll(new HeadlessHubRoot { IsPlaying = false }));
+        Assert.Null(GlobalAPI.Ins);
+    }
+
+    [Fact]
+    public void Pause_and_focus_test_the_connection_only_after_login_began()
+    {
+        GlobalAPI.OnGamePause(true);
+        GlobalAPI.OnGamePause(false);
+        GlobalAPI.OnGameFocus(true);
+        Assert.Equal(0, Root.TestNetCount);
+        GlobalAPI.NetStep = GameNetStep.WithLogin;
+        GlobalAPI.OnGamePause(false);
+        GlobalAPI.OnGameFocus(true);
+        GlobalAPI.OnGameFocus(false);
+        Assert.Equal(2, Root.TestNetCount);
+    }
+
+    [Fact]
+    public void Tips_are_recorded_with_their_colours_and_suspended_tips_are_dropped()
+    {
+        Api.SysMessage_Red("a");
+        Api.SysMessage_Green("b");
+        Api.SysMessage_Attr("c");
+        Api.SysMessage("d", new ColorRGBA(1, 2, 3), ComTips.TipsKind.GoldChg);
+        GlobalAPI.CanShowTips = false;
+        Api.SysMessage_Red("e");
+        GlobalAPI.CanShowTips = true;
+        Assert.Equal(new[] { "a", "b", "c" }, Api.ShownTips.Select(t => t.Text));
+        Assert.Equal(new ColorRGBA(255, 0, 0), Api.ShownTips[0].LabelColor);
+        Assert.Equal(new ColorRGBA(255, 140, 0), Api.ShownTips[1].LabelColor);
+        Assert.Equal(new ColorRGBA(229, 0, 251), Api.ShownTips[2].LabelColor);
+        Assert.Equal(ComTips.TipsKind.AttrLable, Api.ShownTips[2].Kind);
+    }
+
+    [Fact]
+    public void Server_time_and_random()
+    {
+        Assert.Equal(Clock.Now, Api.GetSvrTime());
+        Api.SetCurSvrTime("2026-01-01 13:30:00");
+        Assert.Equal(TimeSpan.FromMinutes(90), Api.GetSvrTime() - Clock.Now);
+        Api.SetCurSvrTime("not a time");
+        Assert.Equal(TimeSpan.FromMinutes(90), Api.mServerTimeSpan);
+        for (int i = 0; i < 200; i++)
+        {
+            Assert.Equal(0, Api.NextRandomInt(1));
+            var f = Api.NextRandomFloat3(0.5f);
+            Assert.InRange(f, 0f, 0.499f);
+        }
+    }
+}

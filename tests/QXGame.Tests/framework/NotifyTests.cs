@@ -1,0 +1,121 @@
+using QX.Game.Framework;
+using Xunit;
+
+namespace QX.Game.Tests.Framework;
+
+public class NotifyTests : HubTestBase
+{
+    NotifyManager Bus => Api.NotifyMgr!;
+
+    public NotifyTests() { Assert.True(BuildAll()); }
+
+    [Fact]
+    public void Arguments_are_packed_as_value_or_pairs()
+    {
+        var got = new List<NotifyParams?>();
+        Bus.Reg("K", got.Add);
+        Bus.Notify("K");
+        Bus.Notify("K", 7);
+        Bus.Notify("K", "a", 1, "b", 2.5f, "c");
+        Bus.Notify("K", new object?[] { null });
+        Assert.Null(got[0]);
+        Assert.True(got[1]!.GetData<int>(out var v) && v == 7);
+        Assert.False(got[1]!.GetData<float>(out _)); // never converted
+        Assert.True(got[2]!.GetParams<int>("a", out var a) && a == 1);
+        Assert.True(got[2]!.GetParams<float>("b", out var b) && b == 2.5f);
+        Assert.False(got[2]!.GetParams<object>("c", out _));
+        Assert.NotNull(got[3]);
+        Assert.False(got[3]!.GetData<object>(out _));
+    }
+
+    [Fact]
+    public void Handlers_run_in_registration_order_once_each()
+    {
+        var order = new List<string>();
+        Action<NotifyParams?> a = _ => order.Add("A"), b = _ => order.Add("B");
+        Bus.Reg("K", a);
+        Bus.Reg("K", b);
+        Bus.Reg("K", a);
+        Bus.Notify("K");
+        Assert.Equal(new[] { "B", "A" }, order);
+        Assert.False(Bus.IsReg("K", a));
+        Bus.UnReg("K", b);
+        Assert.True(Bus.IsReg("K", a));
+        Bus.UnReg("K", a);
+        Assert.True(Bus.HasKey("K"));
+        Assert.False(Bus.HasKey("Other"));
+    }
+
+    [Fact]
+    public void Changes_during_a_dispatch_apply_from_the_next_dispatch()
+    {
+        var order = new List<string>();
+        Action<NotifyParams?> late = _ => order.Add("late");
+        Action<NotifyParams?>? self = null;
+        self = _ => { order.Add("self"); Bus.UnReg("K", self!); Bus.Reg("K", late); };
+        Bus.Reg("K", self);
+        Bus.Notify("K");
+        Bus.Notify("K");
+        Assert.Equal(new[] { "self", "late" }, order);
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_logged_and_neither_skips_later_handlers_nor_keeps_waits()
+    {
+        var order = new List<string>();
+        Bus.Reg("K", _ => order.Add("first"));
+        Bus.Reg("K", _ => throw new InvalidOperationException("broken screen"));
+        Bus.Reg("K", _ => order.Add("third"));
+        var w = new NotifyWait("K");
+        Bus.Notify("K", 5);
+        Assert.Equal(new[] { "first", "third" }, order);
+        Assert.False(w.Keep);
+        Assert.Equal(5, w.GetData<int>());
+        Assert.True(Logged("broken screen", error: true));
+        Assert.Equal(0, Bus.WaitCount("K"));
+    }
+
+    [Fact]
+    public void Waits_are_listed_once_and_released_once()
+    {
+        var w = new NotifyWait("X");
+        Bus.RegNotifyWait("X", w);
+        Assert.Equal(1, Bus.WaitCount("X"));
+        Bus.Notify("X");
+        Assert.False(w.Keep);
+        Assert.Null(w.Params);
+        Assert.Equal(0, Bus.WaitCount("X"));
+        // A wait registered by a handler during the dispatch is released by the same dispatch.
+        NotifyWait? inner = null;
+        Bus.Reg("Y", _ => inner ??= new NotifyWait("Y"));
+        Bus.Notify("Y");
+        Assert.False(inner!.Keep);
+    }
+
+    [Fact]
+    public void A_routine_waits_for_its_key_or_times_out()
+    {
+        NotifyWaitWithTime? raised = null, silent = null;
+        var steps = new List<string>();
+        System.Collections.IEnumerator Wait(string key, Action<NotifyWaitWithTime> keep)
+        {
+            var w = new NotifyWaitWithTime(key, 5f);
+            keep(w);
+            yield return w;
+            steps.Add(key + (w.IsTimeOut ? " timeout" : " released"));
+        }
+        Api.StartRoutine(Wait("R", w => raised = w));
+        Api.StartRoutine(Wait("S", w => silent = w));
+        Root.RunSeconds(2f);
+        Bus.Notify("R", "v");
+        Assert.Empty(steps); // resumes at the next frame, not inside Notify
+        Root.Frame();
+        Assert.Equal(new[] { "R released" }, steps);
+        Assert.Equal("v", raised!.GetData<string>());
+        Root.RunSeconds(3.2f);
+        Assert.Equal(new[] { "R released", "S timeout" }, steps);
+        Assert.Null(silent!.Params);
+        Bus.Notify("S", 1);
+        Assert.Null(silent.Params);
+    }
+}
