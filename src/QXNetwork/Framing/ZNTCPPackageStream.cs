@@ -1,0 +1,297 @@
+using System.Security.Cryptography;
+
+namespace QX.Network;
+
+/// <summary>
+/// One message as frames: the frames in the order they were made or received, the message key,
+/// and (see the message half of this class) the routing block. Also the process-wide body key,
+/// the message-key generator and the ready-made heartbeat.
+/// </summary>
+public sealed partial class ZNTCPPackageStream
+{
+    private static readonly object s_keyLock = new();
+    private static Random? mRandom;
+    private static volatile ZNTCPBodyCipher? s_cipher;
+    private static readonly object s_cipherLock = new();
+
+    private readonly List<ZNTCPPackage> mPackages = new();
+
+    public ZNTCPPackageStream()
+    {
+        PackageKey = MakePackageKey();
+    }
+
+    internal ZNTCPPackageStream(int packageKey)
+    {
+        PackageKey = packageKey;
+    }
+
+    public int PackageKey { get; set; }
+
+    /// <summary>Number of frames held.</summary>
+    public int PackageCount => mPackages.Count;
+
+    public IReadOnlyList<ZNTCPPackage> Packages => mPackages;
+
+    /// <summary>
+    /// The process-wide body cipher. Until <see cref="SetAESKey"/> is called it is made from
+    /// <see cref="ProtocolKeySettings"/>, so a body is never sent in clear by accident.
+    /// </summary>
+    public static ZNTCPBodyCipher BodyCipher
+    {
+        get
+        {
+            var c = s_cipher;
+            if (c != null)
+                return c;
+            lock (s_cipherLock)
+                return s_cipher ??= ProtocolKeySettings.CreateCipher();
+        }
+    }
+
+    /// <summary>
+    /// Installs the body key. A text whose UTF-8 form is not exactly 32 bytes (an empty text
+    /// included) is refused with <see cref="ArgumentException"/> and the key in force stays.
+    /// </summary>
+    public static void SetAESKey(string? key)
+    {
+        if (string.IsNullOrEmpty(key))
+            throw new ArgumentException("The protocol body key is empty.", nameof(key));
+        var cipher = new ZNTCPBodyCipher(key);
+        lock (s_cipherLock)
+        {
+            s_cipher = cipher;
+            // The heartbeat is encrypted once; a new key needs a new one.
+            ResetHeartPackage();
+        }
+    }
+
+    /// <summary>Next message key, 0 to 2147483646, from the process-wide generator.</summary>
+    public static int MakePackageKey()
+    {
+        lock (s_keyLock)
+        {
+            mRandom ??= new Random(Environment.TickCount);
+            return mRandom.Next(0, int.MaxValue);
+        }
+    }
+
+    /// <summary>Encrypts the whole stream in place (from position 0) with the process key; the stream ends up positioned at 0.</summary>
+    public static void AesEncryptMS(MemoryStream stream) => AesEncryptMS(stream, BodyCipher);
+
+    public static void AesEncryptMS(MemoryStream stream, ZNTCPBodyCipher cipher)
+    {
+        var plain = stream.GetBuffer().AsSpan(0, (int)stream.Length);
+        var encrypted = cipher.Encrypt(plain);
+        stream.SetLength(0);
+        stream.Write(encrypted, 0, encrypted.Length);
+        stream.Position = 0;
+    }
+
+    /// <summary>
+    /// Decrypts the whole stream; the plain text is written over the front of the buffer and the
+    /// bytes behind it are left as they are (the body reader stops at its end marker). Positioned at 0.
+    /// A damaged or wrongly keyed body raises <see cref="CryptographicException"/>.
+    /// </summary>
+    public static void AesDecryptMS(MemoryStream stream) => AesDecryptMS(stream, BodyCipher);
+
+    public static void AesDecryptMS(MemoryStream stream, ZNTCPBodyCipher cipher)
+    {
+        var buffer = stream.GetBuffer().AsSpan(0, (int)stream.Length);
+        cipher.Decrypt(buffer, buffer);
+        stream.Position = 0;
+    }
+
+    /// <summary>Appends a frame; the first frame of an empty stream gives the stream its message key.</summary>
+    public void AddPkg(ZNTCPPackage package)
+    {
+        if (mPackages.Count == 0)
+            PackageKey = package.Head.PackageKey;
+        mPackages.Add(package);
+    }
+
+    public ZNTCPPackage? GetPkg(int index) => index >= 0 && index < mPackages.Count ? mPackages[index] : null;
+
+    /// <summary>True when frames are held and the first frame's count equals their number.</summary>
+    public bool IsPackageOver() => mPackages.Count > 0 && mPackages[0].Head.PackageCount == mPackages.Count;
+
+    public void ReCalcPackageHead()
+    {
+        int count = mPackages.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var head = mPackages[i].Head;
+            head.PackageCount = count;
+            head.PackageIndex = i;
+            head.PackageKey = PackageKey;
+            mPackages[i].CalcPackageHead();
+        }
+    }
+
+    public void SortPackage() => mPackages.Sort(static (a, b) => a.Head.PackageIndex.CompareTo(b.Head.PackageIndex));
+
+    /// <summary>
+    /// Replaces the frames by the encrypted <paramref name="plainBody"/> cut into frames of at most
+    /// 8192 data bytes, and recomputes the heads.
+    /// </summary>
+    public void SetBody(ReadOnlySpan<byte> plainBody, ZNTCPBodyCipher cipher)
+    {
+        int encryptedLength = ZNTCPBodyCipher.GetEncryptedLength(plainBody.Length);
+        int frames = (encryptedLength + ZNTCPPackageHead.MAX_DATA_SIZE - 1) / ZNTCPPackageHead.MAX_DATA_SIZE;
+        mPackages.Clear();
+        if (frames == 1)
+        {
+            // The common case: encrypt straight into the one frame's data.
+            AddBodyFrame(cipher.Encrypt(plainBody));
+        }
+        else
+        {
+            var encrypted = cipher.Encrypt(plainBody);
+            for (int offset = 0; offset < encrypted.Length; offset += ZNTCPPackageHead.MAX_DATA_SIZE)
+            {
+                int n = Math.Min(ZNTCPPackageHead.MAX_DATA_SIZE, encrypted.Length - offset);
+                AddBodyFrame(encrypted.AsSpan(offset, n).ToArray());
+            }
+        }
+        ReCalcPackageHead();
+    }
+
+    /// <summary>
+    /// Joins the frames' data in index order and decrypts it. Null when a frame holds fewer data
+    /// bytes than its head says. <paramref name="receivedLength"/> is the body length as received.
+    /// </summary>
+    public byte[]? GetBody(ZNTCPBodyCipher cipher, out int receivedLength)
+    {
+        receivedLength = 0;
+        SortPackage();
+        long total = 0;
+        foreach (var p in mPackages)
+        {
+            int n = p.Head.PackageLength;
+            if (n < 0 || (n > 0 && (p.mData == null || p.mData.Length < n)))
+                return null;
+            total += n;
+        }
+        var joined = new byte[total];
+        int at = 0;
+        foreach (var p in mPackages)
+        {
+            int n = p.Head.PackageLength;
+            if (n > 0)
+                Buffer.BlockCopy(p.mData!, 0, joined, at, n);
+            at += n;
+        }
+        receivedLength = (int)total;
+        int plain = cipher.Decrypt(joined, joined);
+        Array.Resize(ref joined, plain);
+        return joined;
+    }
+
+    /// <summary>
+    /// Lays every frame out as head, routing block (frame 0) and data, each in a buffer of its own
+    /// that stays untouched after the call, and hands buffer and used length to <paramref name="action"/>
+    /// in frame order. False (and nothing handed) when frame 0 would not fit the largest frame.
+    /// </summary>
+    public bool ForEachPackageData(Action<byte[], int> action)
+    {
+        PrepareForSend();
+        if (!FitsFrameBound())
+            return false;
+        foreach (var p in mPackages)
+        {
+            var buffer = new byte[ZNTCPPackageHead.MAX_FRAME_SIZE];
+            int n = LayOut(p, buffer);
+            action(buffer, n);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The frames' bytes, one exactly sized array per frame, ready to be sent in one go.
+    /// Null when frame 0 would not fit the largest frame.
+    /// </summary>
+    public List<ArraySegment<byte>>? ToFrameBuffers()
+    {
+        PrepareForSend();
+        if (!FitsFrameBound())
+            return null;
+        var list = new List<ArraySegment<byte>>(mPackages.Count);
+        foreach (var p in mPackages)
+        {
+            var buffer = new byte[FrameSize(p)];
+            LayOut(p, buffer);
+            list.Add(buffer);
+        }
+        return list;
+    }
+
+    /// <summary>All frames' bytes in one array.</summary>
+    public byte[]? ToBytes()
+    {
+        var frames = ToFrameBuffers();
+        if (frames == null)
+            return null;
+        var all = new byte[frames.Sum(static f => f.Count)];
+        int at = 0;
+        foreach (var f in frames)
+        {
+            f.AsSpan().CopyTo(all.AsSpan(at));
+            at += f.Count;
+        }
+        return all;
+    }
+
+    /// <summary>Deep copy into <paramref name="target"/>, which takes this stream's message key.</summary>
+    public void CloneTo(ZNTCPPackageStream target)
+    {
+        CloneInnerTo(target);
+        foreach (var p in mPackages)
+        {
+            var copy = new ZNTCPPackage();
+            p.CloneTo(copy);
+            target.AddPkg(copy);
+        }
+        if (mPackages.Count == 0)
+            target.PackageKey = PackageKey;
+    }
+
+    private void AddBodyFrame(byte[] data)
+    {
+        var p = new ZNTCPPackage { mData = data };
+        p.Head.SetHeadFlag();
+        mPackages.Add(p);
+    }
+
+    private bool FitsFrameBound()
+    {
+        if (mPackages.Count == 0)
+            return true;
+        int size = FrameSize(mPackages[0]);
+        if (size <= ZNTCPPackageHead.MAX_FRAME_SIZE)
+            return true;
+        ZNNetDebug.Error($"Frame 0 of {size} bytes exceeds {ZNTCPPackageHead.MAX_FRAME_SIZE}: routing block too large", "ZNTCPPackage");
+        return false;
+    }
+
+    private static int FrameSize(ZNTCPPackage p)
+        => ZNTCPPackageHead.HEAD_SIZE + Math.Max(0, p.Head.AttachLength) + Math.Max(0, p.Head.PackageLength);
+
+    private static int LayOut(ZNTCPPackage p, byte[] buffer)
+    {
+        Buffer.BlockCopy(p.Head.HeadBytes, 0, buffer, 0, ZNTCPPackageHead.HEAD_SIZE);
+        int at = ZNTCPPackageHead.HEAD_SIZE;
+        int attach = p.Head.AttachLength;
+        if (attach >= 1 && p.mAttachData != null)
+        {
+            Buffer.BlockCopy(p.mAttachData, 0, buffer, at, attach);
+            at += attach;
+        }
+        int length = p.Head.PackageLength;
+        if (length > 0 && p.mData != null)
+        {
+            Buffer.BlockCopy(p.mData, 0, buffer, at, length);
+            at += length;
+        }
+        return at;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Security.Cryptography;
+using QX.Network;
+using Xunit;
+
+namespace QX.Network.Tests.Framing;
+
+public class BodyCipherTests
+{
+    [Fact]
+    public void Aes256_ecb_matches_the_standard_vector_and_pads_a_full_block()
+    {
+        var cipher = new ZNTCPBodyCipher(TestKeys.Bytes("000102030405060708090A0B0C0D0E0F101112131415161718191A1B1C1D1E1F"));
+        var encrypted = cipher.Encrypt(TestKeys.Bytes("00112233445566778899AABBCCDDEEFF"));
+
+        Assert.Equal(32, encrypted.Length); // PKCS#7 adds a whole block to an aligned body
+        Assert.Equal("8EA2B7CA516745BFEAFC49904B496089", TestKeys.Hex(encrypted.AsSpan(0, 16)));
+        Assert.Equal("00112233445566778899AABBCCDDEEFF", TestKeys.Hex(cipher.Decrypt(encrypted)));
+    }
+
+    [Theory]
+    [InlineData(0, 16)]
+    [InlineData(13, 16)]
+    [InlineData(15, 16)]
+    [InlineData(16, 32)]
+    [InlineData(24, 32)]
+    [InlineData(8191, 8192)]
+    [InlineData(8192, 8208)]
+    public void Encrypted_length_is_the_next_whole_block(int plain, int encrypted)
+    {
+        Assert.Equal(encrypted, ZNTCPBodyCipher.GetEncryptedLength(plain));
+        Assert.Equal(encrypted, TestKeys.Cipher.Encrypt(new byte[plain]).Length);
+    }
+
+    [Theory]
+    [InlineData("0123456789abcdefghijklmnopqrstu")]   // 31 bytes
+    [InlineData("0123456789abcdefghijklmnopqrstuvw")] // 33 bytes
+    [InlineData("0123456789abcdefghijklmnopqrstué")]  // 32 characters, 33 bytes in UTF-8
+    [InlineData("")]
+    public void Keys_that_are_not_32_utf8_bytes_are_refused_without_showing_the_key(string key)
+    {
+        var e = Assert.Throws<ArgumentException>(() => new ZNTCPBodyCipher(key));
+        if (key.Length > 0)
+            Assert.DoesNotContain(key, e.Message);
+
+        var before = ZNTCPPackageStream.BodyCipher;
+        Assert.Throws<ArgumentException>(() => ZNTCPPackageStream.SetAESKey(key));
+        Assert.Same(before, ZNTCPPackageStream.BodyCipher); // the key in force stays
+    }
+
+    [Fact]
+    public void A_wrong_key_fails_loudly_and_the_cipher_never_prints_its_key()
+    {
+        var key = "ABCDEFGHIJKLMNOPQRSTUVWXYZ012345";
+        var cipher = new ZNTCPBodyCipher(key);
+        var encrypted = cipher.Encrypt(TestKeys.Utf8("some body bytes that span blocks"));
+        var other = new ZNTCPBodyCipher("ZYXWVUTSRQPONMLKJIHGFEDCBA543210");
+
+        Assert.Throws<CryptographicException>(() => other.Decrypt(encrypted));
+        Assert.DoesNotContain(key, cipher.ToString());
+    }
+
+    [Fact]
+    public void In_place_stream_decryption_leaves_the_tail_behind_the_plain_text()
+    {
+        var plain = TestKeys.Utf8("twenty-one bytes long");
+        var ms = new MemoryStream();
+        ms.Write(plain);
+        ZNTCPPackageStream.AesEncryptMS(ms, TestKeys.Cipher);
+        Assert.Equal(32, ms.Length);
+
+        ZNTCPPackageStream.AesDecryptMS(ms, TestKeys.Cipher);
+        Assert.Equal(32, ms.Length);
+        Assert.Equal(0, ms.Position);
+        Assert.Equal(plain, ms.ToArray()[..plain.Length]);
+    }
+}
+
+public class ProtocolKeySettingsTests
+{
+    [Fact]
+    public void Environment_then_file_then_development_key()
+    {
+        var env = new Dictionary<string, string?>();
+        string? Lookup(string name) => env.GetValueOrDefault(name);
+
+        Assert.Equal((ProtocolKeySettings.DevelopmentKey, ProtocolKeySettings.KeySource.Development), ProtocolKeySettings.Resolve(Lookup, null));
+        Assert.Equal(32, TestKeys.Utf8(ProtocolKeySettings.DevelopmentKey).Length);
+
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "FILEKEY0FILEKEY1FILEKEY2FILEKEY3\n");
+            Assert.Equal(("FILEKEY0FILEKEY1FILEKEY2FILEKEY3", ProtocolKeySettings.KeySource.File), ProtocolKeySettings.Resolve(Lookup, file));
+            env[ProtocolKeySettings.FileEnvironmentVariable] = file;
+            Assert.Equal(ProtocolKeySettings.KeySource.File, ProtocolKeySettings.Resolve(Lookup, null).Source);
+            env[ProtocolKeySettings.EnvironmentVariable] = "ENVKEY00ENVKEY01ENVKEY02ENVKEY03";
+            Assert.Equal(("ENVKEY00ENVKEY01ENVKEY02ENVKEY03", ProtocolKeySettings.KeySource.Environment), ProtocolKeySettings.Resolve(Lookup, file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+
+        env.Clear();
+        Assert.Throws<FileNotFoundException>(() => ProtocolKeySettings.Resolve(Lookup, "/nonexistent/protocol.key"));
+    }
+}
