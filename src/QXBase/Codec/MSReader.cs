@@ -1,0 +1,307 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace QX.Base;
+
+/// <summary>
+/// Bounds-checked cursor over received bytes. Every read fails with false on short or
+/// nonsensical data instead of throwing, and nothing is allocated before the bytes that
+/// justify it have been seen to exist.
+/// </summary>
+internal ref struct MSReader
+{
+    /// <summary>Deepest nesting of records and dictionaries accepted from outside data.</summary>
+    public const int MaxDepth = 64;
+
+    private readonly ReadOnlySpan<byte> mBuf;
+    public int Pos;
+
+    public MSReader(ReadOnlySpan<byte> buf)
+    {
+        mBuf = buf;
+        Pos = 0;
+    }
+
+    public readonly int Remaining => mBuf.Length - Pos;
+
+    public bool ReadByte(out byte v)
+    {
+        if ((uint)Pos >= (uint)mBuf.Length)
+        {
+            v = 0;
+            return false;
+        }
+        v = mBuf[Pos++];
+        return true;
+    }
+
+    public bool ReadInt(out int v)
+    {
+        if (mBuf.Length - Pos < 4)
+        {
+            Pos = mBuf.Length;
+            v = 0;
+            return false;
+        }
+        v = BinaryPrimitives.ReadInt32BigEndian(mBuf.Slice(Pos, 4));
+        Pos += 4;
+        return true;
+    }
+
+    public bool ReadLong(out long v)
+    {
+        if (mBuf.Length - Pos < 8)
+        {
+            Pos = mBuf.Length;
+            v = 0;
+            return false;
+        }
+        v = BinaryPrimitives.ReadInt64BigEndian(mBuf.Slice(Pos, 8));
+        Pos += 8;
+        return true;
+    }
+
+    /// <summary>A block: big-endian length then that many bytes; a length below 1 is an empty block.</summary>
+    public bool ReadBlock(out ReadOnlySpan<byte> block)
+    {
+        block = default;
+        if (!ReadInt(out int len))
+            return false;
+        if (len < 1)
+            return true;
+        if (len > Remaining)
+        {
+            Pos = mBuf.Length;
+            return false;
+        }
+        block = mBuf.Slice(Pos, len);
+        Pos += len;
+        return true;
+    }
+
+    public bool ReadBytes(out byte[] v)
+    {
+        if (!ReadBlock(out var block))
+        {
+            v = [];
+            return false;
+        }
+        v = block.Length == 0 ? [] : block.ToArray();
+        return true;
+    }
+
+    public bool ReadString(out string v)
+    {
+        if (!ReadBlock(out var block))
+        {
+            v = string.Empty;
+            return false;
+        }
+        v = block.Length == 0 ? string.Empty : Encoding.UTF8.GetString(block);
+        return true;
+    }
+
+    /// <summary>
+    /// The 8-byte little-endian binary64 inside a block, rounded to single precision as the
+    /// peer does. A block shorter than 8 bytes cannot hold a number and fails.
+    /// </summary>
+    public bool ReadFloat(out float v)
+    {
+        v = 0;
+        if (!ReadBlock(out var block) || block.Length < 8)
+            return false;
+        v = (float)BitConverter.Int64BitsToDouble(BinaryPrimitives.ReadInt64LittleEndian(block));
+        return true;
+    }
+
+    public bool ReadDouble(out double v)
+    {
+        bool ok = ReadFloat(out float f);
+        v = f;
+        return ok;
+    }
+
+    /// <summary>One typed value (kind byte and payload); records come back as their bytes unless a record type is expected.</summary>
+    public bool ReadValue(out object? value, Type? expected)
+    {
+        value = null;
+        if (!ReadByte(out byte kind))
+            return false;
+        return ReadPayload(kind, out value, expected);
+    }
+
+    public bool ReadPayload(byte kind, out object? value, Type? expected)
+    {
+        value = null;
+        switch (kind)
+        {
+            case (byte)MSDBKind.Byte:
+            {
+                if (!ReadByte(out byte b)) return false;
+                value = b;
+                return true;
+            }
+            case (byte)MSDBKind.Int:
+            {
+                if (!ReadInt(out int i)) return false;
+                value = i;
+                return true;
+            }
+            case (byte)MSDBKind.Long:
+            {
+                if (!ReadLong(out long l)) return false;
+                value = l;
+                return true;
+            }
+            case (byte)MSDBKind.Float:
+            {
+                if (!ReadFloat(out float f)) return false;
+                value = f;
+                return true;
+            }
+            case (byte)MSDBKind.Double:
+            {
+                if (!ReadDouble(out double d)) return false;
+                value = d;
+                return true;
+            }
+            case (byte)MSDBKind.String:
+            {
+                if (!ReadString(out string s)) return false;
+                value = s;
+                return true;
+            }
+            case (byte)MSDBKind.Bytes:
+            {
+                if (!ReadBytes(out byte[] bs)) return false;
+                value = bs;
+                return true;
+            }
+            case (byte)MSDBKind.MemoryStreamDic:
+            {
+                if (!ReadBlock(out var block)) return false;
+                var dic = expected != null && expected != typeof(MemoryStreamDic) && typeof(MemoryStreamDic).IsAssignableFrom(expected)
+                    ? MemoryStreamEx.TryCreate(expected) as MemoryStreamDic ?? new MemoryStreamDic()
+                    : new MemoryStreamDic();
+                dic.FromSpan(block);
+                value = dic;
+                return true;
+            }
+            case (byte)MSDBKind.MemoryStreamIntDic:
+            {
+                if (!ReadBlock(out var block)) return false;
+                var dic = expected != null && expected != typeof(MemoryStreamIntDic) && typeof(MemoryStreamIntDic).IsAssignableFrom(expected)
+                    ? MemoryStreamEx.TryCreate(expected) as MemoryStreamIntDic ?? new MemoryStreamIntDic()
+                    : new MemoryStreamIntDic();
+                dic.FromSpan(block);
+                value = dic;
+                return true;
+            }
+            case (byte)MSDBKind.List:
+                return ReadList(out value);
+            case (byte)MSDBKind.IMemoryStreamObject:
+            {
+                if (!ReadInt(out int len)) return false;
+                MemoryStreamInfo? info = expected != null ? MemoryStreamEx.GetRecordInfo(expected) : null;
+                if (info == null || !info.CanCreate)
+                {
+                    if (len < 0 || len > Remaining) return false;
+                    value = mBuf.Slice(Pos, len).ToArray();
+                    Pos += len;
+                    return true;
+                }
+                // The record ends at its own end mark; the length is not trusted.
+                object obj = info.CreateNew();
+                if (!info.Read(ref this, obj)) return false;
+                value = obj;
+                return true;
+            }
+            default:
+                // END and every unknown kind carry no payload and read as null.
+                return true;
+        }
+    }
+
+    /// <summary>A list payload: element kind, count, then the elements without kind bytes.</summary>
+    public bool ReadList(out object? list)
+    {
+        list = null;
+        if (!ReadByte(out byte elemKind) || !ReadInt(out int count) || count < 0)
+            return false;
+        if (count == 0)
+        {
+            list = MemoryStreamEx.MakeEmptyList((MSDBKind)elemKind);
+            return true;
+        }
+        // Each element needs at least this many bytes, so a count the data cannot hold is refused
+        // before anything is allocated for it.
+        int minSize = elemKind switch
+        {
+            0 => 1,
+            1 => 4,
+            2 => 8,
+            3 or 4 => 12,
+            5 or 6 => 4,
+            _ => -1,
+        };
+        if (minSize < 0)
+            return true; // kinds without element payloads: nothing follows the count
+        if ((long)count * minSize > Remaining)
+        {
+            Pos = mBuf.Length;
+            return false;
+        }
+        switch (elemKind)
+        {
+            case 0:
+            {
+                var l = new List<byte>(count);
+                for (int i = 0; i < count; i++) { ReadByte(out byte v); l.Add(v); }
+                list = l;
+                return true;
+            }
+            case 1:
+            {
+                var l = new List<int>(count);
+                for (int i = 0; i < count; i++) { ReadInt(out int v); l.Add(v); }
+                list = l;
+                return true;
+            }
+            case 2:
+            {
+                var l = new List<long>(count);
+                for (int i = 0; i < count; i++) { ReadLong(out long v); l.Add(v); }
+                list = l;
+                return true;
+            }
+            case 3:
+            {
+                var l = new List<float>(count);
+                for (int i = 0; i < count; i++) { if (!ReadFloat(out float v)) return false; l.Add(v); }
+                list = l;
+                return true;
+            }
+            case 4:
+            {
+                var l = new List<double>(count);
+                for (int i = 0; i < count; i++) { if (!ReadDouble(out double v)) return false; l.Add(v); }
+                list = l;
+                return true;
+            }
+            case 5:
+            {
+                var l = new List<string>(count);
+                for (int i = 0; i < count; i++) { if (!ReadString(out string v)) return false; l.Add(v); }
+                list = l;
+                return true;
+            }
+            default:
+            {
+                var l = new List<byte[]>(count);
+                for (int i = 0; i < count; i++) { if (!ReadBytes(out byte[] v)) return false; l.Add(v); }
+                list = l;
+                return true;
+            }
+        }
+    }
+}

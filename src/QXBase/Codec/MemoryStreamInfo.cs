@@ -1,0 +1,435 @@
+using System.Buffers.Binary;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace QX.Base;
+
+/// <summary>
+/// Description of one record class: its tagged members in wire order, each with compiled
+/// accessors, so that encoding and decoding touch no reflection after the first use of the class.
+/// </summary>
+public sealed class MemoryStreamInfo
+{
+    private readonly FieldCodec[] mCodecs;
+    private readonly FieldCodec?[]? mSmallTags; // tag -> member, for tags below 256
+    private readonly Dictionary<int, FieldCodec>? mBigTags;
+    private readonly Func<object>? mFactory;
+
+    public MemoryStreamInfo(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        Type = type;
+        FullClassName = type.FullName ?? type.Name;
+
+        var fields = new List<FieldVo>();
+        foreach (var fi in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var attr = fi.GetCustomAttribute<MStreamFieldAttribute>(true);
+            if (attr != null)
+                fields.Add(new FieldVo(attr.Index, attr.ExtureKey, MSFieldKind.FieldInfo, fi, fi.FieldType, type));
+        }
+        // Stable: data members by index, then properties in declaration order whatever their index.
+        var list = fields.OrderBy(f => f.Index).ToList();
+        foreach (var pi in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!pi.CanRead || !pi.CanWrite || pi.GetIndexParameters().Length != 0) continue;
+            if (pi.GetGetMethod() == null || pi.GetSetMethod() == null) continue;
+            var attr = pi.GetCustomAttribute<MStreamFieldAttribute>(true);
+            if (attr != null)
+                list.Add(new FieldVo(attr.Index, attr.ExtureKey, MSFieldKind.PropertyInfo, pi, pi.PropertyType, type));
+        }
+        FieldList = list.AsReadOnly();
+        mCodecs = list.Select(f => f.Codec).ToArray();
+
+        if (list.All(f => f.ExtureKey is >= 0 and < 256))
+        {
+            mSmallTags = new FieldCodec?[256];
+            foreach (var f in list) mSmallTags[f.ExtureKey] = f.Codec;
+        }
+        else
+        {
+            mBigTags = new Dictionary<int, FieldCodec>();
+            foreach (var f in list) mBigTags[f.ExtureKey] = f.Codec;
+        }
+
+        if (type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null)
+            mFactory = Expression.Lambda<Func<object>>(Expression.New(type)).Compile();
+    }
+
+    public Type Type { get; }
+
+    public string FullClassName { get; }
+
+    /// <summary>The tagged members in wire order.</summary>
+    public IReadOnlyList<FieldVo> FieldList { get; }
+
+    internal bool CanCreate => mFactory != null;
+
+    internal object CreateNew() => mFactory!();
+
+    /// <summary>Writes the record bytes: FA, each non-null member as tag and typed value, the end mark.</summary>
+    public bool WriteToStream(MemoryStream? s, object? obj)
+    {
+        if (s == null || obj == null) return false;
+        if (!MemoryStreamEx.EnterNesting()) return false;
+        try
+        {
+            s.WriteByte(MemoryStreamEx.RecordStart);
+            foreach (var c in mCodecs)
+            {
+                if (!c.Write(s, obj)) return false;
+            }
+            MemoryStreamEx.WriteToInt(s, MemoryStreamEx.RecordEndTag);
+            return true;
+        }
+        finally
+        {
+            MemoryStreamEx.LeaveNesting();
+        }
+    }
+
+    /// <summary>Fills an existing object from record bytes; members whose tags do not appear keep their values.</summary>
+    public bool ReadFromStream(MemoryStream? s, object? obj)
+    {
+        if (s == null || obj == null || !Type.IsInstanceOfType(obj)) return false;
+        return MemoryStreamEx.RunOnStream(s, Type, (ref MSReader r, Type? _, out object? v) =>
+        {
+            v = obj;
+            return Read(ref r, obj);
+        }, out _);
+    }
+
+    internal bool Read(ref MSReader r, object obj)
+    {
+        if (!r.ReadByte(out byte start)) return false;
+        if (start == MemoryStreamEx.RecordEmpty) return true;
+        if (start != MemoryStreamEx.RecordStart) return false;
+        if (!MemoryStreamEx.EnterNesting()) return false;
+        try
+        {
+            while (true)
+            {
+                if (!r.ReadInt(out int tag)) return false;
+                if (tag == MemoryStreamEx.RecordEndTag) return true;
+                if (!r.ReadByte(out byte kind)) return false;
+                FieldCodec? c = mSmallTags != null
+                    ? ((uint)tag < 256u ? mSmallTags[tag] : null)
+                    : mBigTags!.GetValueOrDefault(tag);
+                if (c == null)
+                {
+                    if (!r.ReadPayload(kind, out _, null)) return false;
+                }
+                else if (!c.Read(ref r, obj, kind))
+                {
+                    return false;
+                }
+            }
+        }
+        finally
+        {
+            MemoryStreamEx.LeaveNesting();
+        }
+    }
+
+    /// <summary>One tagged member.</summary>
+    public sealed class FieldVo
+    {
+        private readonly MemberInfo mMember;
+
+        internal FieldVo(byte index, int extureKey, MSFieldKind kind, MemberInfo member, Type valueType, Type owner)
+        {
+            Index = index;
+            ExtureKey = extureKey;
+            FKind = kind;
+            mMember = member;
+            ValueType = valueType;
+            ValueDBKind = MemoryStreamEx.GetTKind(valueType);
+            Codec = FieldCodec.Create(member, valueType, owner, extureKey);
+        }
+
+        public byte Index { get; }
+
+        public int ExtureKey { get; }
+
+        public MSFieldKind FKind { get; }
+
+        public MemberInfo Member => mMember;
+
+        public Type ValueType { get; }
+
+        public MSDBKind ValueDBKind { get; }
+
+        internal FieldCodec Codec { get; }
+
+        public object? GetValue(object obj) => mMember is FieldInfo fi ? fi.GetValue(obj) : ((PropertyInfo)mMember).GetValue(obj);
+
+        public void SetValue(object obj, object? value)
+        {
+            if (mMember is FieldInfo fi) fi.SetValue(obj, value);
+            else ((PropertyInfo)mMember).SetValue(obj, value);
+        }
+
+        /// <summary>Order of data members: by index ascending.</summary>
+        public static int Sort(FieldVo a, FieldVo b) => Math.Sign(a.Index - b.Index);
+    }
+}
+
+/// <summary>Typed reader and writer of one member.</summary>
+internal abstract class FieldCodec
+{
+    protected readonly int Tag;
+
+    protected FieldCodec(int tag) => Tag = tag;
+
+    /// <summary>Writes tag and typed value, or nothing for a null value.</summary>
+    public abstract bool Write(MemoryStream s, object owner);
+
+    /// <summary>Reads the payload of the given kind into the member; a kind that does not fit fails.</summary>
+    public abstract bool Read(ref MSReader r, object owner, byte kind);
+
+    /// <summary>Kinds that carry no payload and reset the member.</summary>
+    protected static bool IsNullKind(byte kind) => kind is > 6 and not (>= 101 and <= 104);
+
+    public static FieldCodec Create(MemberInfo m, Type t, Type owner, int tag)
+    {
+        if (t == typeof(int)) return new IntField(tag, Getter<int>(m, owner), Setter<int>(m, owner));
+        if (t == typeof(long)) return new LongField(tag, Getter<long>(m, owner), Setter<long>(m, owner));
+        if (t == typeof(byte)) return new ByteField(tag, Getter<byte>(m, owner), Setter<byte>(m, owner));
+        if (t == typeof(float)) return new FloatField(tag, Getter<float>(m, owner), Setter<float>(m, owner));
+        if (t == typeof(double)) return new DoubleField(tag, Getter<double>(m, owner), Setter<double>(m, owner));
+        if (t == typeof(string)) return new StringField(tag, Getter<string?>(m, owner), Setter<string?>(m, owner));
+        return new ObjectField(tag, t, Getter<object?>(m, owner), Setter<object?>(m, owner));
+    }
+
+    private static Func<object, T> Getter<T>(MemberInfo m, Type owner)
+    {
+        var p = Expression.Parameter(typeof(object), "o");
+        Expression body = Expression.MakeMemberAccess(Expression.Convert(p, owner), m);
+        if (body.Type != typeof(T)) body = Expression.Convert(body, typeof(T));
+        return Expression.Lambda<Func<object, T>>(body, p).Compile();
+    }
+
+    private static Action<object, T> Setter<T>(MemberInfo m, Type owner)
+    {
+        if (m is FieldInfo { IsInitOnly: true } fi || owner.IsValueType)
+        {
+            var refl = m as FieldInfo;
+            var prop = m as PropertyInfo;
+            return (o, v) =>
+            {
+                if (refl != null) refl.SetValue(o, v);
+                else prop!.SetValue(o, v);
+            };
+        }
+        var p = Expression.Parameter(typeof(object), "o");
+        var v = Expression.Parameter(typeof(T), "v");
+        var member = Expression.MakeMemberAccess(Expression.Convert(p, owner), m);
+        Expression val = member.Type == typeof(T) ? v : Expression.Convert(v, member.Type);
+        return Expression.Lambda<Action<object, T>>(Expression.Assign(member, val), p, v).Compile();
+    }
+
+    protected static void TagKind(Span<byte> b, int tag, MSDBKind kind)
+    {
+        BinaryPrimitives.WriteInt32BigEndian(b, tag);
+        b[4] = (byte)kind;
+    }
+}
+
+internal sealed class IntField(int tag, Func<object, int> get, Action<object, int> set) : FieldCodec(tag)
+{
+    public override bool Write(MemoryStream s, object owner)
+    {
+        Span<byte> b = stackalloc byte[9];
+        TagKind(b, Tag, MSDBKind.Int);
+        BinaryPrimitives.WriteInt32BigEndian(b.Slice(5), get(owner));
+        s.Write(b);
+        return true;
+    }
+
+    public override bool Read(ref MSReader r, object owner, byte kind)
+    {
+        switch (kind)
+        {
+            case 0: { if (!r.ReadByte(out byte v)) return false; set(owner, v); return true; }
+            case 1: { if (!r.ReadInt(out int v)) return false; set(owner, v); return true; }
+            default:
+                if (!IsNullKind(kind)) return false;
+                set(owner, 0);
+                return true;
+        }
+    }
+}
+
+internal sealed class LongField(int tag, Func<object, long> get, Action<object, long> set) : FieldCodec(tag)
+{
+    public override bool Write(MemoryStream s, object owner)
+    {
+        Span<byte> b = stackalloc byte[13];
+        TagKind(b, Tag, MSDBKind.Long);
+        BinaryPrimitives.WriteInt64BigEndian(b.Slice(5), get(owner));
+        s.Write(b);
+        return true;
+    }
+
+    public override bool Read(ref MSReader r, object owner, byte kind)
+    {
+        switch (kind)
+        {
+            case 0: { if (!r.ReadByte(out byte v)) return false; set(owner, v); return true; }
+            case 1: { if (!r.ReadInt(out int v)) return false; set(owner, v); return true; }
+            case 2: { if (!r.ReadLong(out long v)) return false; set(owner, v); return true; }
+            default:
+                if (!IsNullKind(kind)) return false;
+                set(owner, 0);
+                return true;
+        }
+    }
+}
+
+internal sealed class ByteField(int tag, Func<object, byte> get, Action<object, byte> set) : FieldCodec(tag)
+{
+    public override bool Write(MemoryStream s, object owner)
+    {
+        Span<byte> b = stackalloc byte[6];
+        TagKind(b, Tag, MSDBKind.Byte);
+        b[5] = get(owner);
+        s.Write(b);
+        return true;
+    }
+
+    public override bool Read(ref MSReader r, object owner, byte kind)
+    {
+        if (kind == 0)
+        {
+            if (!r.ReadByte(out byte v)) return false;
+            set(owner, v);
+            return true;
+        }
+        if (!IsNullKind(kind)) return false;
+        set(owner, 0);
+        return true;
+    }
+}
+
+internal sealed class FloatField(int tag, Func<object, float> get, Action<object, float> set) : FieldCodec(tag)
+{
+    public override bool Write(MemoryStream s, object owner)
+    {
+        Span<byte> b = stackalloc byte[17];
+        TagKind(b, Tag, MSDBKind.Float);
+        BinaryPrimitives.WriteInt32BigEndian(b.Slice(5), 8);
+        BinaryPrimitives.WriteInt64LittleEndian(b.Slice(9), BitConverter.DoubleToInt64Bits(get(owner)));
+        s.Write(b);
+        return true;
+    }
+
+    public override bool Read(ref MSReader r, object owner, byte kind)
+    {
+        switch (kind)
+        {
+            case 0: { if (!r.ReadByte(out byte v)) return false; set(owner, v); return true; }
+            case 1: { if (!r.ReadInt(out int v)) return false; set(owner, v); return true; }
+            case 2: { if (!r.ReadLong(out long v)) return false; set(owner, v); return true; }
+            case 3: { if (!r.ReadFloat(out float v)) return false; set(owner, v); return true; }
+            default:
+                if (!IsNullKind(kind)) return false;
+                set(owner, 0);
+                return true;
+        }
+    }
+}
+
+internal sealed class DoubleField(int tag, Func<object, double> get, Action<object, double> set) : FieldCodec(tag)
+{
+    public override bool Write(MemoryStream s, object owner)
+    {
+        Span<byte> b = stackalloc byte[17];
+        TagKind(b, Tag, MSDBKind.Double);
+        BinaryPrimitives.WriteInt32BigEndian(b.Slice(5), 8);
+        BinaryPrimitives.WriteInt64LittleEndian(b.Slice(9), BitConverter.DoubleToInt64Bits(get(owner)));
+        s.Write(b);
+        return true;
+    }
+
+    public override bool Read(ref MSReader r, object owner, byte kind)
+    {
+        switch (kind)
+        {
+            case 0: { if (!r.ReadByte(out byte v)) return false; set(owner, v); return true; }
+            case 1: { if (!r.ReadInt(out int v)) return false; set(owner, v); return true; }
+            case 2: { if (!r.ReadLong(out long v)) return false; set(owner, v); return true; }
+            case 3:
+            case 4: { if (!r.ReadDouble(out double v)) return false; set(owner, v); return true; }
+            default:
+                if (!IsNullKind(kind)) return false;
+                set(owner, 0);
+                return true;
+        }
+    }
+}
+
+internal sealed class StringField(int tag, Func<object, string?> get, Action<object, string?> set) : FieldCodec(tag)
+{
+    public override bool Write(MemoryStream s, object owner)
+    {
+        string? v = get(owner);
+        if (v == null) return true;
+        Span<byte> b = stackalloc byte[5];
+        TagKind(b, Tag, MSDBKind.String);
+        s.Write(b);
+        return MemoryStreamEx.WriteToString(s, v);
+    }
+
+    public override bool Read(ref MSReader r, object owner, byte kind)
+    {
+        if (kind == 5)
+        {
+            if (!r.ReadString(out string v)) return false;
+            set(owner, v);
+            return true;
+        }
+        if (!IsNullKind(kind)) return false;
+        set(owner, null);
+        return true;
+    }
+}
+
+/// <summary>Members of any other type: byte arrays, lists, dictionaries, nested records.</summary>
+internal sealed class ObjectField : FieldCodec
+{
+    private readonly Type mType;
+    private readonly Type mMatchType;
+    private readonly Func<object, object?> mGet;
+    private readonly Action<object, object?> mSet;
+    private readonly object? mEmpty;
+
+    public ObjectField(int tag, Type type, Func<object, object?> get, Action<object, object?> set) : base(tag)
+    {
+        mType = type;
+        mMatchType = Nullable.GetUnderlyingType(type) ?? type;
+        mGet = get;
+        mSet = set;
+        mEmpty = type.IsValueType && Nullable.GetUnderlyingType(type) == null ? Activator.CreateInstance(type) : null;
+    }
+
+    public override bool Write(MemoryStream s, object owner)
+    {
+        object? v = mGet(owner);
+        if (v == null) return true;
+        MemoryStreamEx.WriteToInt(s, Tag);
+        return MemoryStreamEx.WriteObjectAndTypeToStream(s, v);
+    }
+
+    public override bool Read(ref MSReader r, object owner, byte kind)
+    {
+        if (!r.ReadPayload(kind, out object? v, mType)) return false;
+        if (v == null)
+        {
+            mSet(owner, mEmpty);
+            return true;
+        }
+        if (!mMatchType.IsInstanceOfType(v)) return false;
+        mSet(owner, v);
+        return true;
+    }
+}

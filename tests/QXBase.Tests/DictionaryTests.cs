@@ -1,0 +1,174 @@
+namespace QX.Base.Tests;
+
+public class DictionaryTests
+{
+    [Fact]
+    public void Int_dictionary_with_one_text_entry_has_the_documented_bytes()
+    {
+        var d = new MemoryStreamIntDic();
+        d.Set(5, "ab");
+        Assert.Equal(Hex.Of(Hex.Parse("00000005 05 00000002 6162 3B993F6D")), Hex.Of(d.ToBytes()));
+    }
+
+    [Fact]
+    public void Text_dictionary_bytes_and_empty_encodings()
+    {
+        var d = new MemoryStreamDic();
+        Assert.Equal(Hex.Of(Hex.Parse("00000006 4023454E4423")), Hex.Of(d.ToBytes()));
+        Assert.Equal(Hex.Of(Hex.Parse("3B993F6D")), Hex.Of(new MemoryStreamIntDic().ToBytes()));
+        d.Set("a", 1);
+        Assert.Equal(Hex.Of(Hex.Parse("00000001 61 0100000001 00000006 4023454E4423")), Hex.Of(d.ToBytes()));
+    }
+
+    [Fact]
+    public void Refused_keys_and_null_values()
+    {
+        var d = new MemoryStreamDic();
+        d.Set("x@#END#y", 1);
+        d.Set("", 1);
+        d.Set(null, 1);
+        d.Set("k", 7);
+        d.Set("k", null);
+        d.Set("absent", null);
+        Assert.Equal(0, d.Count);
+
+        var i = new MemoryStreamIntDic();
+        i.Set(MemoryStreamIntDic.EndKeyFlag, 1);
+        Assert.Equal(0, i.Count);
+        i.Set(0, 3);
+        Assert.Equal(3, i.Get<int>(0));
+        Assert.Equal(new List<int> { 0 }, i.GetAllKey());
+        Assert.False(i.HasKey(0));
+        Assert.False(d.HasKey(""));
+    }
+
+    [Fact]
+    public void Get_never_converts_between_numeric_kinds()
+    {
+        var d = new MemoryStreamDic();
+        d.Set("b", (byte)3);
+        d.Set("l", 4L);
+        d.Set("i", 5);
+        Assert.Equal(0, d.Get<int>("b"));
+        Assert.Equal(0, d.Get<int>("l"));
+        Assert.Equal(0L, d.Get<long>("i"));
+        Assert.Equal(5, d.Get<int>("i"));
+        Assert.Null(d.Get<string>("i"));
+        Assert.Equal(9, d.Get("missing", 9));
+        Assert.Equal("x", d.Get("i", "x"));
+    }
+
+    [Fact]
+    public void Received_records_stay_bytes_and_decode_anew_on_every_get()
+    {
+        var src = new MemoryStreamDic();
+        src.Set("item", new BagItem { ItemID = 1001, Count = 5 });
+        var d = new MemoryStreamDic();
+        d.FromBytes(src.ToBytes());
+        Assert.IsType<byte[]>(d.GetRaw("item"));
+        var a = d.Get<BagItem>("item");
+        var b = d.Get<BagItem>("item");
+        Assert.NotSame(a, b);
+        Assert.Equal((a!.ItemID, a.Count), (b!.ItemID, b.Count));
+        Assert.Null(d.Get<NamedRecord>("missing"));
+    }
+
+    [Fact]
+    public void Stored_list_bytes_decode_as_a_list_payload()
+    {
+        var d = new MemoryStreamIntDic();
+        d.Set(1, Hex.Parse("01 00000002 00000007 00000008"));
+        Assert.Equal(new List<int> { 7, 8 }, d.Get<List<int>>(1));
+        Assert.Null(d.Get<List<string>>(1));
+    }
+
+    [Fact]
+    public void List_convention_reads_missing_elements_as_null()
+    {
+        var d = new MemoryStreamIntDic();
+        d.Set(MemoryStreamIntDic.ListCountKey, 3);
+        d.Set(0, new BagItem { ItemID = 1 });
+        d.Set(2, new BagItem { ItemID = 3 });
+        var list = new List<BagItem?> { new() };
+        d.ToIMSList(list);
+        Assert.Equal(3, list.Count);
+        Assert.Null(list[1]);
+        Assert.Equal(3, list[2]!.ItemID);
+
+        var w = new MemoryStreamIntDic();
+        w.SetIMSList(new[] { "a", "b" });
+        var back = new MemoryStreamIntDic();
+        back.FromBytes(w.ToBytes());
+        var texts = new List<string?>();
+        back.ToIMSList(texts);
+        Assert.Equal(new[] { "a", "b" }, texts);
+
+        var huge = new MemoryStreamIntDic();
+        huge.Set(MemoryStreamIntDic.ListCountKey, int.MaxValue - 1);
+        huge.ToIMSList(texts);
+        Assert.True(texts.Count <= 1);
+        huge.Set(MemoryStreamIntDic.ListCountKey, -3);
+        huge.ToIMSList(texts);
+        Assert.Empty(texts);
+    }
+
+    [Fact]
+    public void Decoding_keeps_complete_entries_before_a_cut_or_a_bad_value()
+    {
+        var d = new MemoryStreamIntDic();
+        d.FromBytes(Hex.Parse("00000001 0100000002 00000002 0100"));
+        Assert.Equal(new List<int> { 1 }, d.GetAllKey());
+        Assert.Equal(2, d.Get<int>(1));
+
+        d.FromBytes(Hex.Parse("00000003 FF 3B993F6D 00000004 0100000001"));
+        Assert.True(d.HasKey(3));
+        Assert.Equal(0, d.Get<int>(3));
+        Assert.False(d.HasKey(4));
+
+        d.FromBytes(null);
+        Assert.Equal(0, d.Count);
+
+        var t = new MemoryStreamDic();
+        t.FromBytes(Hex.Parse("00000000 0100000009 00000006 4023454E4423"));
+        Assert.Equal(9, t.Get<int>("")); // the empty key is accepted from outside
+    }
+
+    [Fact]
+    public void Nested_dictionaries_decode_and_failed_encodings_travel_empty()
+    {
+        var inner = new MemoryStreamIntDic();
+        inner.Set(1, new List<string?> { null }); // cannot be written
+        Assert.Null(inner.ToBytes());
+        var outer = new MemoryStreamDic();
+        outer.Set("inner", inner);
+        outer.Set("ok", new MemoryStreamDic());
+        var back = new MemoryStreamDic();
+        back.FromBytes(outer.ToBytes());
+        Assert.Equal(0, back.Get<MemoryStreamIntDic>("inner")!.Count);
+        Assert.NotNull(back.Get<MemoryStreamDic>("ok"));
+    }
+
+    [Fact]
+    public void CloneFrom_and_ForAll()
+    {
+        var a = new MemoryStreamDic();
+        a.Set("x", 1);
+        a.Set("y", 2);
+        var b = new MemoryStreamDic();
+        b.Set("y", 5);
+        b.Set("z", 6);
+        var shared = new byte[] { 1 };
+        b.Set("w", shared);
+        a.CloneFrom(b);
+        a.CloneFrom(null);
+        Assert.Equal(new[] { "w", "x", "y", "z" }, a.GetAllKey().Order());
+        Assert.Equal(5, a.Get<int>("y"));
+        Assert.Same(shared, a.Get<byte[]>("w"));
+        int n = 0;
+        a.ForAll((_, _) => n++);
+        a.ForAll(null);
+        Assert.Equal(4, n);
+        a.Clear();
+        Assert.Empty(a.GetAllKey());
+    }
+}
