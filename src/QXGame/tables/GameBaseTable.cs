@@ -1,0 +1,261 @@
+using Microsoft.Data.Sqlite;
+
+namespace QX.Game.Tables;
+
+/// <summary>
+/// One loaded game table: reads its whole file into an in-memory row store keyed by row key at
+/// start-up, answers cell reads from the store and takes pushed row changes. Base of the row classes.
+/// </summary>
+public abstract class GameBaseTable : DBSqlite
+{
+    public const int INT = 1;
+    public const int STRING = 10;
+    public const int BLOB = 100;
+
+    static string? sTabRoot;
+
+    /// <summary>The table folder: the persistent data folder + "/tab", unless set (tests, tools).</summary>
+    public static string TabRoot
+    {
+        get => sTabRoot ?? PersistentDataPath + "/tab";
+        set => sTabRoot = value;
+    }
+
+    public string mTableCreate = "";
+    public bool IsAllTabLoadOver;
+
+    /// <summary>True when the last load found the file unreadable or malformed (the store is then empty).</summary>
+    public bool IsLoadFailed { get; private set; }
+
+    /// <summary>Why the last load failed, empty when it did not.</summary>
+    public string LoadError { get; private set; } = "";
+
+    public Dictionary<int, List<object?>> mAllData = new();
+
+    bool[]? mTranslateCols;
+
+    /// <summary>The manager that hears this table's load event; set by <see cref="GameTableManager.AddTable"/>.</summary>
+    public GameTableManager? Manager { get; internal set; }
+
+    protected GameBaseTable()
+    {
+        OpenReadOnly = true;
+    }
+
+    public override string BDFilePath => TabRoot + "/" + DBFileName;
+    public abstract string TableName { get; }
+    public virtual string GetLoadTabUrl() => "";
+    public abstract IReadOnlyList<GameSqliteDBField> GetFieldShows();
+    public virtual void OnOpenSpecialEditorWindow() { }
+
+    public int ColumnCount => GetFieldShows().Count;
+    public int RowCount => mAllData.Count;
+
+    /// <summary>Loads the file at once (the load routine never waits).</summary>
+    public virtual void OnInit()
+    {
+        if (string.IsNullOrEmpty(DBFileName)) return;
+        LoadTable();
+    }
+
+    void LoadTable()
+    {
+        var path = BDFilePath;
+        if (!File.Exists(path))
+        {
+            TabSupport.Log("表文件不存在:" + path);
+            return;
+        }
+        try
+        {
+            if (!OnInitDB())
+            {
+                TabSupport.Log("OpenTableFail:" + path);
+                Fail("the file cannot be opened");
+                return;
+            }
+            if (!ReadAllTabData())
+            {
+                TabSupport.LogError("读取数据表失败 " + TableName + ": " + LoadError);
+                return;
+            }
+        }
+        finally
+        {
+            CloseDB();
+        }
+        (Manager ?? GameTableManager.Instance)?.NotifyTabLoadOK(TableName);
+    }
+
+    void Fail(string why)
+    {
+        mAllData = new Dictionary<int, List<object?>>();
+        IsAllTabLoadOver = false;
+        IsLoadFailed = true;
+        LoadError = why;
+    }
+
+    static readonly object?[] sSmallInts = Enumerable.Range(-128, 1152).Select(i => (object?)i).ToArray();
+
+    static object? Box(long l)
+    {
+        if (l >= -128 && l < 1024) return sSmallInts[l + 128];
+        if (l >= int.MinValue && l <= int.MaxValue) return (int)l;
+        return l;
+    }
+
+    /// <summary>
+    /// Reads every row into a new store, which replaces the old one only when the whole table was read.
+    /// A row key that is not a 32-bit integer, a repeated row key, a column count other than the
+    /// schema's or any read error fails the table: it stays empty and not loaded.
+    /// </summary>
+    public bool ReadAllTabData()
+    {
+        if (!IsDBOpen()) { Fail("the file is not open"); return false; }
+        var query = "SELECT * FROM " + SqlText.QuoteIdent(TableName) + ";";
+        var store = new Dictionary<int, List<object?>>();
+        string? error = null;
+        int expect = ColumnCount;
+        bool ran;
+        try
+        {
+            using var cmd = dbConnection!.CreateCommand();
+            cmd.CommandText = query;
+            using var rd = cmd.ExecuteReader();
+            int n = rd.FieldCount;
+            if (n != expect) error = "the file has " + n + " columns, the table " + expect;
+            else
+            {
+                while (rd.Read())
+                {
+                    if (rd.IsDBNull(0)) continue;
+                    var k = rd.GetValue(0);
+                    if (k is not long lk || lk < int.MinValue || lk > int.MaxValue)
+                    {
+                        error = "row key " + CellConvert.ToText(k) + " is not a 32-bit integer";
+                        break;
+                    }
+                    int key = (int)lk;
+                    if (key == 0) continue;
+                    var row = new List<object?>(n) { Box(lk) };
+                    for (int i = 1; i < n; i++)
+                    {
+                        var v = rd.GetValue(i);
+                        row.Add(v switch
+                        {
+                            long l => Box(l),
+                            DBNull => null,
+                            _ => v,
+                        });
+                    }
+                    if (!store.TryAdd(key, row))
+                    {
+                        error = "row key " + key + " repeats";
+                        break;
+                    }
+                }
+            }
+            ran = true;
+        }
+        catch (Exception e)
+        {
+            error = "Execute Error:" + query + ":" + e.Message;
+            TabSupport.LogError(error);
+            ran = false;
+        }
+        if (error != null || !ran)
+        {
+            Fail(error ?? "read error");
+            return false;
+        }
+        mAllData = store;
+        IsAllTabLoadOver = true;
+        IsLoadFailed = false;
+        LoadError = "";
+        return true;
+    }
+
+    /// <summary>The cells of one row read straight from the open file; null when the file is not open.</summary>
+    public List<object?>? ReadSqlData(int ikey)
+    {
+        if (!IsDBOpen()) return null;
+        var ps = new SQLiteParamList();
+        ps.Add("ikey", SqliteType.Integer, ikey);
+        var result = new List<object?>();
+        Execute("SELECT * FROM " + SqlText.QuoteIdent(TableName) + " WHERE \"ikey\"=" + ps.Items[0].Placeholder + ";", rd =>
+        {
+            if (!rd.Read()) return;
+            for (int i = 0; i < rd.FieldCount; i++) result.Add(rd.IsDBNull(i) ? null : rd.GetValue(i));
+        }, ps);
+        return result;
+    }
+
+    public bool SqlUpdate(string statement)
+        => !string.IsNullOrEmpty(statement) && IsDBOpen() && ExecuteUpdate(statement) > 0;
+
+    public bool SqlUpdateEx(string statement, SQLiteParamList? ps)
+        => !string.IsNullOrEmpty(statement) && IsDBOpen() && SafeExecuteUpdate(statement, ps) > 0;
+
+    object? Cell(int ikey, int column)
+    {
+        if (column < 0 || !mAllData.TryGetValue(ikey, out var row) || column >= row.Count) return null;
+        return row[column];
+    }
+
+    public virtual int GetInt(int ikey, int column) => CellConvert.ToInt(Cell(ikey, column));
+
+    public virtual string GetString(int ikey, int column)
+    {
+        var c = Cell(ikey, column);
+        if (c == null) return "";
+        var s = CellConvert.ToText(c);
+        return IsStrNeedTranslate(column) ? TabSupport.Str(s) : s;
+    }
+
+    public virtual bool IsStrNeedTranslate(int column)
+    {
+        var cols = mTranslateCols ??= TabDefTranslate.MarkedColumns(TableName, ColumnCount);
+        return column >= 0 && column < cols.Length && cols[column];
+    }
+
+    public virtual byte[]? GetBytes(int ikey, int column)
+        => Cell(ikey, column) is byte[] b ? (byte[])b.Clone() : null;
+
+    /// <summary>A new list of the row's cells (byte arrays copied), or null for a missing row.</summary>
+    public virtual List<object?>? GetAll(int ikey)
+    {
+        if (!mAllData.TryGetValue(ikey, out var row)) return null;
+        var r = new List<object?>(row.Count);
+        foreach (var c in row) r.Add(c is byte[] b ? b.Clone() : c);
+        return r;
+    }
+
+    public bool HasRow(int ikey) => ikey != 0 && mAllData.ContainsKey(ikey);
+
+    /// <summary>
+    /// Runs the action on each row in store order. Marked display columns are translated in the store
+    /// first, so the action sees (and the store keeps) the translated texts.
+    /// </summary>
+    public void ForAllTable(Action<int, List<object?>>? action)
+    {
+        if (action == null) return;
+        int n = ColumnCount;
+        var cols = mTranslateCols ??= TabDefTranslate.MarkedColumns(TableName, n);
+        bool any = Array.IndexOf(cols, true) >= 0;
+        foreach (var (key, row) in mAllData)
+        {
+            if (any)
+                for (int i = 0; i < row.Count && i < cols.Length; i++)
+                    if (cols[i] && row[i] != null) row[i] = TabSupport.Str(CellConvert.ToText(row[i]));
+            action(key, row);
+        }
+    }
+
+    /// <summary>Stores a pushed row (a copy) when it has one cell per column; false otherwise.</summary>
+    public virtual bool OnNetChgTable(int ikey, IReadOnlyList<object?>? cells)
+    {
+        if (cells == null || cells.Count != ColumnCount || ikey == 0) return false;
+        mAllData[ikey] = new List<object?>(cells);
+        return true;
+    }
+}

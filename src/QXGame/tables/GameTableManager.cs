@@ -1,0 +1,192 @@
+using System.Runtime.CompilerServices;
+using Microsoft.Data.Sqlite;
+
+namespace QX.Game.Tables;
+
+/// <summary>
+/// The gateway to the game tables: cells by table name, row key and column; row tests; whole-table
+/// walks; listeners for a table having loaded and for pushed row changes; parameters.
+/// Main thread only, except adding and removing listeners.
+/// </summary>
+public class GameTableManager
+{
+    /// <summary>The hub's table manager (the last one created).</summary>
+    public static GameTableManager? Instance { get; private set; }
+
+    public readonly Dictionary<string, GameBaseTable> mTable = new();
+    public readonly Dictionary<string, GTabEvent> mTableListener = new();
+    readonly object mListenerLock = new();
+
+    /// <summary>The converter of parameter values (data type tag, data text), installed once the tables are loaded.</summary>
+    public Func<string, string, object?>? FuncAnalyzeParamValue;
+
+    public GameTableManager()
+    {
+        Instance = this;
+    }
+
+    public static string TabRoot => GameBaseTable.TabRoot;
+
+    public virtual void OnInit()
+    {
+        SqliteConnection.ClearAllPools();
+        try { Directory.CreateDirectory(TabRoot); }
+        catch (Exception e) { TabSupport.LogError("Cannot create the table folder " + TabRoot + ": " + e.Message); }
+    }
+
+    /// <summary>Stores the table under its name and loads it; the first table of a name stays.</summary>
+    public void AddTable(string tableName, GameBaseTable? table)
+    {
+        if (string.IsNullOrEmpty(tableName) || table == null) return;
+        if (mTable.TryGetValue(tableName, out var old) && old != null) return;
+        mTable[tableName] = table;
+        table.Manager = this;
+        table.OnInit();
+    }
+
+    public GameBaseTable? GetGameTable(string tableName)
+        => tableName != null && mTable.TryGetValue(tableName, out var t) ? t : null;
+
+    GameBaseTable? Find(string tableName)
+    {
+        if (tableName != null && mTable.TryGetValue(tableName, out var t)) return t;
+        TabSupport.LogError("Not find table:" + tableName);
+        return null;
+    }
+
+    static int Col<TEnum>(TEnum column) where TEnum : struct, Enum
+        => Unsafe.SizeOf<TEnum>() == 4 ? Unsafe.As<TEnum, int>(ref column) : Convert.ToInt32(column, System.Globalization.CultureInfo.InvariantCulture);
+
+    public int GetTableInt(string tableName, int ikey, int column) => Find(tableName)?.GetInt(ikey, column) ?? 0;
+    public int GetTableInt<TEnum>(string tableName, int ikey, TEnum column) where TEnum : struct, Enum => GetTableInt(tableName, ikey, Col(column));
+
+    public string GetTableString(string tableName, int ikey, int column) => Find(tableName)?.GetString(ikey, column) ?? "";
+    public string GetTableString<TEnum>(string tableName, int ikey, TEnum column) where TEnum : struct, Enum => GetTableString(tableName, ikey, Col(column));
+
+    public byte[]? GetTableBytes(string tableName, int ikey, int column) => Find(tableName)?.GetBytes(ikey, column);
+    public byte[]? GetTableBytes<TEnum>(string tableName, int ikey, TEnum column) where TEnum : struct, Enum => GetTableBytes(tableName, ikey, Col(column));
+
+    public List<object?>? GetAllTable(string tableName, int ikey)
+    {
+        if (string.IsNullOrEmpty(tableName) || ikey == 0) return null;
+        return Find(tableName)?.GetAll(ikey);
+    }
+
+    public void ForAllTable(string tableName, Action<int, List<object?>>? action) => Find(tableName)?.ForAllTable(action);
+
+    public bool HasTab(string tableName, int ikey)
+        => ikey != 0 && !string.IsNullOrEmpty(tableName) && GetTableInt(tableName, ikey, 0) == ikey;
+
+    public bool HasTab(string tableName, string? skey)
+        => !string.IsNullOrEmpty(skey) && HasTab(tableName, TabSupport.ToInt(skey));
+
+    public GTabEvent? GetTableEvent(string tableName, bool create)
+    {
+        if (string.IsNullOrEmpty(tableName)) return null;
+        lock (mListenerLock)
+        {
+            if (mTableListener.TryGetValue(tableName, out var e)) return e;
+            if (!create) return null;
+            e = new GTabEvent(tableName);
+            mTableListener[tableName] = e;
+            return e;
+        }
+    }
+
+    /// <summary>Registers a load handler once (a second registration replaces the first); runs it at once when the table is loaded.</summary>
+    public void RegTabOKAction(string tableName, Action? action)
+    {
+        if (string.IsNullOrEmpty(tableName) || action == null) return;
+        var e = GetTableEvent(tableName, true)!;
+        e.RemoveLoad(action);
+        e.AddLoad(action);
+        if (mTable.TryGetValue(tableName, out var t) && t.IsAllTabLoadOver) action();
+    }
+
+    public void UnRegTabOKAction(string tableName, Action? action)
+    {
+        if (action != null) GetTableEvent(tableName, false)?.RemoveLoad(action);
+    }
+
+    public void RegTabChgAction(string tableName, Action<List<TabChgData>>? action)
+    {
+        if (string.IsNullOrEmpty(tableName) || action == null) return;
+        var e = GetTableEvent(tableName, true)!;
+        e.RemoveChange(action);
+        e.AddChange(action);
+    }
+
+    public void UnRegTabChgAction(string tableName, Action<List<TabChgData>>? action)
+    {
+        if (action != null) GetTableEvent(tableName, false)?.RemoveChange(action);
+    }
+
+    public void NotifyTabLoadOK(string tableName)
+    {
+        if (string.IsNullOrEmpty(tableName)) return;
+        GetTableEvent(tableName, true)!.NotifyTabLoadOK();
+    }
+
+    public void NotifyTabChange(string tableName, List<TabChgData> list)
+    {
+        if (string.IsNullOrEmpty(tableName)) return;
+        GetTableEvent(tableName, true)!.NotifyTabChange(list);
+    }
+
+    /// <summary>
+    /// Applies one pushed row change: the row <c>ToInt(SKey)</c> of every table stored in
+    /// <c>FileName</c> is replaced whole by a row of the table's column count, filled from <c>Dic</c>
+    /// (columns it does not name stay null), and the table's change listeners hear it.
+    /// A push for a file no table has, or naming a column outside the table's columns, changes nothing.
+    /// Returns the number of tables changed.
+    /// </summary>
+    public int ApplyTableChange(OnTableChgNotify? data)
+    {
+        if (data == null)
+        {
+            TabSupport.Log("##### On Net Table Change Empty Data #####");
+            return 0;
+        }
+        TabSupport.Log("##### On Net Table Change : " + data.FileName + " : " + data.SKey + " #####");
+        int changed = 0;
+        foreach (var table in mTable.Values.ToArray())
+        {
+            if (table == null || table.DBFileName != data.FileName) continue;
+            int n = table.ColumnCount;
+            var row = new List<object?>(n);
+            for (int i = 0; i < n; i++) row.Add(null);
+            bool fits = true;
+            foreach (var (col, val) in data.Dic ?? new Dictionary<int, object?>())
+            {
+                if (col < 0 || col >= n) { fits = false; break; }
+                row[col] = val;
+            }
+            if (!fits)
+            {
+                TabSupport.LogError("Table change of " + table.TableName + " names a column outside its " + n + " columns; ignored");
+                continue;
+            }
+            int ikey = TabSupport.ToInt(data.SKey);
+            if (!table.OnNetChgTable(ikey, row)) continue;
+            changed++;
+            NotifyTabChange(table.TableName, new List<TabChgData> { new TabChgData(ikey, row) });
+        }
+        return changed;
+    }
+
+    /// <summary>
+    /// A parameter of the table "parameter" converted by its type tag; the default (0, 0.0, null)
+    /// when the converter is not installed, the row is missing or the value is of another type.
+    /// </summary>
+    public T? GetParameter<T>(int ikey)
+    {
+        var f = FuncAnalyzeParamValue;
+        if (f == null) return default;
+        var dbType = GetTableString(TableDef.PARAMETER, ikey, 3);
+        var data = GetTableString(TableDef.PARAMETER, ikey, 4);
+        object? v;
+        try { v = f(dbType, data); }
+        catch (Exception) { return default; }
+        return v is T t ? t : default;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+
+namespace QX.Game.Tables;
+
+/// <summary>
+/// The few services the table layer takes from the rest of the client: logging, display-text
+/// translation and the text-key hash. Kept behind one seam so the table layer (and its tests and
+/// tools) can run without the hub.
+/// </summary>
+public static class TabSupport
+{
+    public static Action<string> Log { get; set; } = s => Console.WriteLine(s);
+    public static Action<string> LogError { get; set; } = s => Console.Error.WriteLine(s);
+    /// <summary>Translation of a display text; identity until the localisation layer is wired.</summary>
+    public static Func<string, string> Str { get; set; } = s => s ?? "";
+    /// <summary>The text-key hash that turns a designer key into a row key.</summary>
+    public static Func<string?, int> ToInt { get; set; } = HashKey;
+
+    /// <summary>Text-key hash over UTF-16 code units, last to first; never negative.</summary>
+    public static int HashKey(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return 0;
+        uint h = 0;
+        for (int i = text.Length - 1; i >= 0; i--)
+        {
+            h = unchecked(h * 0x830u + text[i]);
+            uint g = h & 0xF0000000u;
+            if (g != 0) h = (h ^ (g >> 24)) & ~g;
+        }
+        return (int)(h & 0x7FFFFFFFu);
+    }
+}
+
+/// <summary>Lenient number parsing of cell texts: a field that does not parse takes the caller's default.</summary>
+public static class TabParse
+{
+    public static int Int(string? s, int def = 0)
+        => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : def;
+
+    public static long Long(string? s, long def = 0)
+        => long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : def;
+
+    public static float Float(string? s, float def = 0f)
+    {
+        if (s == null) return def;
+        return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : def;
+    }
+
+    public static bool TryInt(string? s, out int v)
+        => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
+
+    public static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+    public static string Text(long v) => v.ToString(CultureInfo.InvariantCulture);
+    public static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>Conversions of stored cell values (int, long, double, text, bytes or null).</summary>
+public static class CellConvert
+{
+    /// <summary>The general numeric conversion to a 32-bit integer; 0 when it cannot convert.</summary>
+    public static int ToInt(object? cell)
+    {
+        switch (cell)
+        {
+            case null: return 0;
+            case int i: return i;
+            case long l: return l is >= int.MinValue and <= int.MaxValue ? (int)l : 0;
+            case double d:
+                if (double.IsNaN(d)) return 0;
+                d = Math.Round(d, MidpointRounding.ToEven);
+                return d is >= int.MinValue and <= int.MaxValue ? (int)d : 0;
+            case float f: return ToInt((double)f);
+            case string s:
+                if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
+                if (double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var dv)) return ToInt(dv);
+                return 0;
+            case bool b: return b ? 1 : 0;
+            case short sh: return sh;
+            case byte by: return by;
+            case byte[]: return 0;
+            case IConvertible c:
+                try { return c.ToInt32(CultureInfo.InvariantCulture); } catch { return 0; }
+            default: return 0;
+        }
+    }
+
+    public static long ToLong(object? cell)
+    {
+        switch (cell)
+        {
+            case null: return 0;
+            case int i: return i;
+            case long l: return l;
+            case double d:
+                if (double.IsNaN(d)) return 0;
+                d = Math.Round(d, MidpointRounding.ToEven);
+                return d is >= long.MinValue and < 9.2233720368547758E+18 ? (long)d : 0;
+            case string s:
+                if (long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
+                if (double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var dv)) return ToLong(dv);
+                return 0;
+            case byte[]: return 0;
+            case IConvertible c:
+                try { return c.ToInt64(CultureInfo.InvariantCulture); } catch { return 0; }
+            default: return 0;
+        }
+    }
+
+    /// <summary>The text form of a cell: integers in decimal, null as the empty text.</summary>
+    public static string ToText(object? cell) => cell switch
+    {
+        null => "",
+        string s => s,
+        int i => i.ToString(CultureInfo.InvariantCulture),
+        long l => l.ToString(CultureInfo.InvariantCulture),
+        double d => d.ToString("R", CultureInfo.InvariantCulture),
+        float f => f.ToString(CultureInfo.InvariantCulture),
+        DBNull => "",
+        IFormattable fm => fm.ToString(null, CultureInfo.InvariantCulture),
+        _ => cell.ToString() ?? "",
+    };
+}
