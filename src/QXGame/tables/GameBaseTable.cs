@@ -13,12 +13,29 @@ public abstract class GameBaseTable : DBSqlite
     public const int BLOB = 100;
 
     static string? sTabRoot;
+    static readonly AsyncLocal<string?> sScopedTabRoot = new();
 
-    /// <summary>The table folder: the persistent data folder + "/tab", unless set (tests, tools).</summary>
+    /// <summary>
+    /// The table folder: the persistent data folder + "/tab", unless set (tools) or overridden for
+    /// the current flow by <see cref="UseTabRoot"/> (tests).
+    /// </summary>
     public static string TabRoot
     {
-        get => sTabRoot ?? PersistentDataPath + "/tab";
+        get => sScopedTabRoot.Value ?? sTabRoot ?? PersistentDataPath + "/tab";
         set => sTabRoot = value;
+    }
+
+    /// <summary>Overrides the table folder for the current flow (and the flows it starts) until disposed.</summary>
+    public static IDisposable UseTabRoot(string folder)
+    {
+        var old = sScopedTabRoot.Value;
+        sScopedTabRoot.Value = folder;
+        return new Restore(() => sScopedTabRoot.Value = old);
+    }
+
+    sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     public string mTableCreate = "";

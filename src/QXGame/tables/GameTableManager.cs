@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
+using QX.Game.Framework;
 
 namespace QX.Game.Tables;
 
@@ -8,10 +9,13 @@ namespace QX.Game.Tables;
 /// walks; listeners for a table having loaded and for pushed row changes; parameters.
 /// Main thread only, except adding and removing listeners.
 /// </summary>
-public class GameTableManager
+public class GameTableManager : BaseManager, IManagerInit
 {
-    /// <summary>The hub's table manager (the last one created).</summary>
-    public static GameTableManager? Instance { get; private set; }
+    static GameTableManager? sLast;
+
+    /// <summary>The hub's table manager; without a hub, the last one created (tools, tests).</summary>
+    public static GameTableManager? Instance
+        => GlobalAPI.Ins?.GetManager<GameTableManager>(HubSlot.GameTableManager) ?? sLast;
 
     public readonly Dictionary<string, GameBaseTable> mTable = new();
     public readonly Dictionary<string, GTabEvent> mTableListener = new();
@@ -22,16 +26,21 @@ public class GameTableManager
 
     public GameTableManager()
     {
-        Instance = this;
+        sLast = this;
     }
 
     public static string TabRoot => GameBaseTable.TabRoot;
 
+    /// <summary>
+    /// Prepares the table folder. The hub's own manager then loads all tables at once (the load
+    /// routine never waits), before the hub builds its next manager.
+    /// </summary>
     public virtual void OnInit()
     {
         SqliteConnection.ClearAllPools();
         try { Directory.CreateDirectory(TabRoot); }
         catch (Exception e) { TabSupport.LogError("Cannot create the table folder " + TabRoot + ": " + e.Message); }
+        if (GlobalAPI.Ins?.GetManager<GameTableManager>(HubSlot.GameTableManager) == this) TableDef.LoadAllTable(this);
     }
 
     /// <summary>Stores the table under its name and loads it; the first table of a name stays.</summary>

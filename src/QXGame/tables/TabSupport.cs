@@ -1,4 +1,5 @@
 using System.Globalization;
+using QX.Game.Framework;
 
 namespace QX.Game.Tables;
 
@@ -9,10 +10,10 @@ namespace QX.Game.Tables;
 /// </summary>
 public static class TabSupport
 {
-    public static Action<string> Log { get; set; } = s => Console.WriteLine(s);
-    public static Action<string> LogError { get; set; } = s => Console.Error.WriteLine(s);
-    /// <summary>Translation of a display text; identity until the localisation layer is wired.</summary>
-    public static Func<string, string> Str { get; set; } = s => s ?? "";
+    public static Action<string> Log { get; set; } = FwLog.Log;
+    public static Action<string> LogError { get; set; } = FwLog.LogError;
+    /// <summary>Translation of a display text (the Chinese source text is the key).</summary>
+    public static Func<string, string> Str { get; set; } = s => Lan.Str(s);
     /// <summary>The text-key hash that turns a designer key into a row key.</summary>
     public static Func<string?, int> ToInt { get; set; } = HashKey;
 

@@ -6,15 +6,8 @@ namespace QX.Game.Tables;
 /// names of the tables it holds.</summary>
 public class DBSqlite
 {
-    static string? sPersistentDataPath;
-
-    /// <summary>The application's persistent data folder (settable for tests and tools).</summary>
-    public static string PersistentDataPath
-    {
-        get => sPersistentDataPath ??= Path.Combine(
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "QXClient");
-        set => sPersistentDataPath = value;
-    }
+    /// <summary>The application's persistent data folder.</summary>
+    public static string PersistentDataPath => QX.Game.Framework.AppPaths.PersistentDataPath;
 
     public string mConnectString = "";
     public SqliteConnection? dbConnection;

@@ -196,7 +196,7 @@ public class GSDBFieldListBytes<T> : GameSqliteDBField where T : GSDBFieldBytesV
         {
             byte[] b => (byte[])b.Clone(),
             IReadOnlyList<T?> l => ByteFieldListLayout.Write(l),
-            _ => ToBytesArr(),
+            _ => ByteFieldListLayout.Write<T>(null),
         };
         FromBytesArr(bytes);
         list.Add(Name, SqliteType.Blob, bytes);

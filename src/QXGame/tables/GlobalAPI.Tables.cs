@@ -1,0 +1,13 @@
+using QX.Game.Tables;
+
+namespace QX.Game.Framework;
+
+// The table layer's managers in their build steps.
+public partial class GlobalAPI
+{
+    public GameTableManager? TableMgr => GetManager<GameTableManager>(HubSlot.GameTableManager);
+    public SqlDBManager? SqlDBMgr => GetManager<SqlDBManager>(HubSlot.SqlDBManager);
+
+    partial void CreateSqlDBManager(ref object? manager) => manager = new SqlDBManager();
+    partial void CreateGameTableManager(ref object? manager) => manager = new GameTableManager();
+}
