@@ -18,6 +18,7 @@ public abstract class HubTestBase : IDisposable
     protected readonly HeadlessHubRoot Root = new();
     protected readonly ManualHubClock Clock = new(new DateTime(2026, 1, 1, 12, 0, 0));
     protected readonly List<(string Text, bool Error)> LogLines = new();
+    protected IPrefStore Prefs = new MemoryPrefStore();
     readonly Action<string, bool> mSink;
 
     protected HubTestBase()
@@ -27,6 +28,7 @@ public abstract class HubTestBase : IDisposable
         Directory.CreateDirectory(DataDir);
         AppPaths.PersistentDataPath = DataDir;
         GlobalAPI.Clock = Clock;
+        SettingManager.Store = Prefs;
         Lan.Clear();
         mSink = (t, e) => { lock (LogLines) LogLines.Add((t, e)); };
         FwLog.Sink += mSink;

@@ -1,0 +1,264 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace QX.Game.Framework;
+
+/// <summary>A persistent store of integers, floats and texts by key (the engine's preference store).</summary>
+public interface IPrefStore
+{
+    bool HasKey(string key);
+    int GetInt(string key, int def = 0);
+    float GetFloat(string key, float def = 0f);
+    string GetString(string key, string def = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+    void Save();
+}
+
+/// <summary>
+/// The player's settings and the one gateway to the preference store: sound volumes, automatic
+/// fighting, the event multiple and a few choices that last only while the application runs.
+/// </summary>
+public partial class SettingManager : BaseManager, IManagerInit
+{
+    public const string MusicTotalVolume = "MusicTotalVolume";
+    public const string MusicEffVolume = "MusicEffVolume";
+    public const string AutoFightEventFlag = "AutoFightEventFlag";
+    public const string Key_IsAutoFight = "IsAutoFight";
+    public const string EventMultiple = "EventMultiple";
+
+    /// <summary>The store every setting goes through; the hub's environment sets it.</summary>
+    public static IPrefStore? Store { get; set; }
+
+    float mMusicVolume = 1;
+    float mEffVolume = 1;
+    bool mIsAutoFight;
+    int mChapterIndex = 1;
+    int mChapterGroup = 1;
+    int mEShowMultiple = 1;
+    bool mIsStartAdvancedAI;
+    List<int> mHaveCompleteEvents = new();
+    readonly Dictionary<string, object> mCacheDic = new();
+    bool mScreenNeverSleep;
+
+    public float MusicVolume => mMusicVolume;
+    public float EffVolume => mEffVolume;
+    public bool IsAutoFight => mIsAutoFight;
+    public SettingComListString AutoFightFlag { get; set; } = new("");
+    public int ChapterIndex => mChapterIndex;
+    public int ChapterGroup => mChapterGroup;
+    public int EShowMultiple => mEShowMultiple;
+    public bool IsStartAdvancedAI => mIsStartAdvancedAI;
+    public List<int> HaveCompleteEvents => mHaveCompleteEvents;
+    /// <summary>Whether the screen is kept awake now.</summary>
+    public bool ScreenNeverSleep => mScreenNeverSleep;
+
+    static IPrefStore S => Store ??= new MemoryPrefStore();
+
+    public void OnInit()
+    {
+        mMusicVolume = S.HasKey(MusicTotalVolume) ? S.GetFloat(MusicTotalVolume) : 0.5f;
+        mEffVolume = S.HasKey(MusicEffVolume) ? S.GetFloat(MusicEffVolume) : 1.0f;
+        AutoFightFlag = new SettingComListString(AutoFightEventFlag);
+        SetIsAutoFight(false, "");
+        if (S.HasKey(EventMultiple)) mEShowMultiple = S.GetInt(EventMultiple);
+        mIsStartAdvancedAI = false;
+        mHaveCompleteEvents = new List<int>();
+    }
+
+    public override void OnClear() => ClearCompleteEventID();
+
+    public override void OnClearWhenNetBreak() => SetIsAutoFight(false, "");
+
+    /// <summary>Turns automatic fighting on or off; a tips text other than "" or "no" is shown when it is switched off.</summary>
+    public void SetIsAutoFight(bool on, string? tips)
+    {
+        var old = mIsAutoFight;
+        if (on)
+        {
+            mIsAutoFight = true;
+        }
+        else
+        {
+            if (old && API is { AllInitOver: true } api && !string.IsNullOrEmpty(tips) && tips != "no")
+                api.SysMessage_Green(tips);
+            mIsAutoFight = false;
+            OnAutoFightOff();
+        }
+        if (old != mIsAutoFight) RefreshSetScreenSleepTimeout();
+        SetInt(Key_IsAutoFight, mIsAutoFight ? 1 : 0);
+        if (!mIsAutoFight) API?.NotifyMgr?.Notify("OnMainViewStopAIFight");
+    }
+
+    /// <summary>The event manager drops its pending automatic entry (added with that manager).</summary>
+    partial void OnAutoFightOff();
+
+    /// <summary>Whether a battle is running (added with the battle manager).</summary>
+    partial void IsBattleRunning(ref bool running);
+
+    /// <summary>Applies a new sleep setting to the platform (bound by the engine host).</summary>
+    public static Action<bool>? ApplyScreenNeverSleep { get; set; }
+
+    public void RefreshSetScreenSleepTimeout()
+    {
+        bool battle = false;
+        IsBattleRunning(ref battle);
+        var want = mIsAutoFight || battle;
+        if (want == mScreenNeverSleep) return;
+        mScreenNeverSleep = want;
+        ApplyScreenNeverSleep?.Invoke(want);
+    }
+
+    public void SetMusicVolume(float v)
+    {
+        mMusicVolume = v;
+        SetFloat(MusicTotalVolume, v);
+        RefreshAudio();
+    }
+
+    public void SetEffMusicVolume(float v)
+    {
+        mEffVolume = v;
+        SetFloat(MusicEffVolume, v);
+        RefreshAudio();
+    }
+
+    public void SetMusic(bool on) => SetMusicVolume(on ? 0.5f : 0f);
+    public void SetEffMusic(bool on) => SetEffMusicVolume(on ? 1.0f : 0f);
+
+    // The switches turn music on at half volume; "on" therefore means audible, so that a switch
+    // reads back what it was set to.
+    public bool IsMusic() => mMusicVolume > 0f;
+    public bool IsEffMusic() => mEffVolume > 0f;
+
+    /// <summary>Tells the audio manager the volumes changed (added with the audio manager).</summary>
+    partial void RefreshAudio();
+
+    public void SetEShowMultiple(int v)
+    {
+        mEShowMultiple = v;
+        SetInt(EventMultiple, v);
+    }
+
+    public void SetCurSelChapterGroup(int v) => mChapterGroup = v;
+    public void SetCurSelChapterIndex(int v) => mChapterIndex = v;
+    public void SetIsStartAdvancedAI(bool v) => mIsStartAdvancedAI = v;
+
+    public void AddHaveCompleteEventID(int id)
+    {
+        if (!mHaveCompleteEvents.Contains(id)) mHaveCompleteEvents.Add(id);
+    }
+
+    public void RemoveCompleteEventID(int id) => mHaveCompleteEvents.Remove(id);
+    public void ClearCompleteEventID() => mHaveCompleteEvents.Clear();
+
+    // ---------------------------------------------------------------- the store
+
+    public bool GetBool(string key) => ReadBool(key);
+    public void SetBool(string key, bool v) => WriteInt(key, v ? 1 : 0);
+    public int GetInt(string key) => ReadInt(key);
+    public void SetInt(string key, int v) => WriteInt(key, v);
+    public float GetFloat(string key) => S.HasKey(key) ? S.GetFloat(key) : 0f;
+    public void SetFloat(string key, float v) => WriteFloat(key, v);
+    public string GetString(string key) => ReadString(key);
+    public void SetString(string key, string v) => WriteString(key, v);
+    public bool HasKey(string key) => S.HasKey(key);
+    public void DelKey(string key) { S.DeleteKey(key); S.Save(); }
+
+    internal static bool ReadBool(string key) => S.HasKey(key) && S.GetInt(key) == 1;
+    internal static int ReadInt(string key) => S.HasKey(key) ? S.GetInt(key) : 0;
+    internal static string ReadString(string key) => S.HasKey(key) ? S.GetString(key) : "";
+    internal static void WriteInt(string key, int v) { S.SetInt(key, v); S.Save(); }
+    internal static void WriteFloat(string key, float v) { S.SetFloat(key, v); S.Save(); }
+    internal static void WriteString(string key, string v) { S.SetString(key, v ?? ""); S.Save(); }
+
+    static string F(float f) => f.ToString(CultureInfo.InvariantCulture);
+
+    static float[]? ReadFloats(string key, int n)
+    {
+        var parts = ReadString(key).Split('|');
+        if (parts.Length < n) return null;
+        var r = new float[n];
+        for (int i = 0; i < n; i++)
+            r[i] = float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0f;
+        return r;
+    }
+
+    public void SetVector2(string key, Vector2 v) => WriteString(key, F(v.X) + "|" + F(v.Y));
+    public Vector2 GetVector2(string key) => ReadFloats(key, 2) is { } f ? new Vector2(f[0], f[1]) : Vector2.Zero;
+    public void SetVector3(string key, Vector3 v) => WriteString(key, F(v.X) + "|" + F(v.Y) + "|" + F(v.Z));
+    public Vector3 GetVector3(string key) => ReadFloats(key, 3) is { } f ? new Vector3(f[0], f[1], f[2]) : Vector3.Zero;
+    public void SetQuaternion(string key, Quaternion q) => WriteString(key, F(q.X) + "|" + F(q.Y) + "|" + F(q.Z) + "|" + F(q.W));
+    public Quaternion GetQuaternion(string key) => ReadFloats(key, 4) is { } f ? new Quaternion(f[0], f[1], f[2], f[3]) : Quaternion.Identity;
+
+    /// <summary>Keeps an object in memory under a key (not persisted).</summary>
+    public void SetComObject(string key, object? value)
+    {
+        if (value == null) mCacheDic.Remove(key); else mCacheDic[key] = value;
+    }
+
+    public T? GetComObject<T>(string key) => mCacheDic.TryGetValue(key, out var o) && o is T t ? t : default;
+}
+
+/// <summary>A set of texts persisted under one settings key, joined with "|".</summary>
+public class SettingComListString
+{
+    public string SaveKey { get; }
+    readonly Dictionary<string, bool> mValueDic = new();
+
+    public SettingComListString(string key)
+    {
+        SaveKey = key ?? "";
+        if (SaveKey.Length > 0) InitAllByString(SettingManager.ReadString(SaveKey));
+    }
+
+    public IEnumerable<string> Values => mValueDic.Keys;
+
+    public void InitAllByString(string? text)
+    {
+        mValueDic.Clear();
+        foreach (var p in (text ?? "").Split('|'))
+            if (p.Length > 0 && !mValueDic.ContainsKey(p)) mValueDic[p] = true;
+        Save();
+    }
+
+    public void Add(string text)
+    {
+        if (string.IsNullOrEmpty(text) || mValueDic.ContainsKey(text)) return;
+        mValueDic[text] = true;
+        Save();
+    }
+
+    public void Del(string text)
+    {
+        if (text != null && mValueDic.Remove(text)) Save();
+    }
+
+    public bool Has(string? text) => !string.IsNullOrEmpty(text) && mValueDic.ContainsKey(text);
+    public bool IsEmpty => mValueDic.Count == 0;
+
+    public void Save()
+    {
+        if (SaveKey.Length > 0) SettingManager.WriteString(SaveKey, MakeString());
+    }
+
+    public string MakeString() => string.Join("|", mValueDic.Keys);
+}
+
+/// <summary>A preference store in memory (tools and tests without an engine).</summary>
+public sealed class MemoryPrefStore : IPrefStore
+{
+    readonly Dictionary<string, object> mValues = new();
+    public int SaveCount { get; private set; }
+    public bool HasKey(string key) => mValues.ContainsKey(key);
+    public int GetInt(string key, int def = 0) => mValues.TryGetValue(key, out var v) && v is int i ? i : def;
+    public float GetFloat(string key, float def = 0f) => mValues.TryGetValue(key, out var v) && v is float f ? f : def;
+    public string GetString(string key, string def = "") => mValues.TryGetValue(key, out var v) && v is string s ? s : def;
+    public void SetInt(string key, int value) => mValues[key] = value;
+    public void SetFloat(string key, float value) => mValues[key] = value;
+    public void SetString(string key, string value) => mValues[key] = value;
+    public void DeleteKey(string key) => mValues.Remove(key);
+    public void Save() => SaveCount++;
+}

@@ -1,0 +1,43 @@
+using System.Reflection;
+
+namespace QX.Game.Framework;
+
+/// <summary>The classes whose methods the script layer may replace while the game runs.</summary>
+public static class QXHotfixTypes
+{
+    static readonly string[] Namespaces = { "QX.Game.UI", "QX.Game.GDungeon", "QX.Game.GameIn" };
+    static List<Type>? mCache;
+
+    /// <summary>
+    /// Every class of the game assembly that derives from <see cref="BaseView"/> or
+    /// <see cref="BaseManager"/> (not the bases themselves), or lives in the screen-part, battle or
+    /// battle-scene namespaces. Compiler-made classes are left out.
+    /// </summary>
+    public static List<Type> GetAllHotFixTypeList()
+    {
+        var list = new List<Type>();
+        Type[] types;
+        try { types = typeof(GlobalAPI).Assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        foreach (var t in types)
+        {
+            if (!t.IsClass || t.Name.StartsWith('<')) continue;
+            if (IsListed(t)) list.Add(t);
+        }
+        return list;
+    }
+
+    public static bool IsListed(Type t)
+    {
+        if (!t.IsClass || t.Name.StartsWith('<') || t.Assembly != typeof(GlobalAPI).Assembly) return false;
+        if (t != typeof(BaseView) && typeof(BaseView).IsAssignableFrom(t)) return true;
+        if (t != typeof(BaseManager) && typeof(BaseManager).IsAssignableFrom(t)) return true;
+        var ns = t.Namespace ?? "";
+        foreach (var n in Namespaces)
+            if (ns == n || ns.StartsWith(n + ".", StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>The same list, computed once.</summary>
+    public static List<Type> by_property => mCache ??= GetAllHotFixTypeList();
+}

@@ -1,0 +1,159 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+using QX.Game.Framework;
+using Xunit;
+
+namespace QX.Game.Tests.Framework;
+
+public class LuaTests : HubTestBase
+{
+    readonly ECDsa mKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+    readonly Func<byte[], IScriptBundle?> mOldOpener = LuaManager.BundleOpener;
+
+    public LuaTests()
+    {
+        LuaManager.BundleOpener = ZipOpener;
+        LuaManager.ScriptPublicKeyPem = mKey.ExportSubjectPublicKeyInfoPem();
+        Assert.True(BuildAll());
+    }
+
+    public override void Dispose()
+    {
+        Api.LuaMgr?.Dispose();
+        LuaManager.BundleOpener = mOldOpener;
+        LuaManager.ScriptPublicKeyPem = null;
+        mKey.Dispose();
+        base.Dispose();
+    }
+
+    static IScriptBundle? ZipOpener(byte[] data)
+    {
+        try
+        {
+            using var zip = new ZipArchive(new MemoryStream(data));
+            var d = new Dictionary<string, byte[]>();
+            foreach (var e in zip.Entries)
+            {
+                using var s = e.Open();
+                var ms = new MemoryStream();
+                s.CopyTo(ms);
+                d[e.Name] = ms.ToArray();
+            }
+            return new DictionaryScriptBundle(d);
+        }
+        catch (InvalidDataException) { return null; }
+    }
+
+    static byte[] Zip(params (string Name, string Text)[] assets)
+    {
+        var ms = new MemoryStream();
+        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, true))
+            foreach (var (n, t) in assets)
+            {
+                using var s = zip.CreateEntry(n).Open();
+                s.Write(Encoding.UTF8.GetBytes(t));
+            }
+        return ms.ToArray();
+    }
+
+    string WriteBundle(string fileName, byte[] data, bool sign = true, ECDsa? key = null)
+    {
+        var dir = Path.Combine(DataDir, "ab", "lua");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, fileName);
+        File.WriteAllBytes(path, data);
+        if (sign) File.WriteAllText(path + ".sig", ScriptSignature.Sign(data, key ?? mKey));
+        return path;
+    }
+
+    const string MainScript = @"
+local helper = require('util/fmt')
+hotfix('QX.Game.Framework.ThreadManager', 'OnEngineThread', function(self, fn)
+  return helper.answer()
+end)
+ran_main = true";
+
+    [Fact]
+    public void A_signed_main_runs_through_the_module_loader_and_replaces_a_method()
+    {
+        WriteBundle("lua_root.abpack", Zip(("main.lua.bytes", MainScript)));
+        WriteBundle("lua_util.abpack", Zip(("fmt.lua.bytes", "return { answer = function() return 4242 end }")));
+        var lua = Api.LuaMgr!;
+        Assert.Equal(1, Api.ThreadMgr!.OnEngineThread(() => false) > 0 ? 1 : 0);
+        lua.StartLua();
+        Assert.True(lua.IsRunning);
+        Assert.Equal(true, lua.luaEnv["ran_main"]);
+        // The C# method now runs the script's body instead of its own.
+        Assert.Equal(4242, Api.ThreadMgr!.OnEngineThread(() => true));
+        Assert.True(LuaHotfix.Unhotfix("ThreadManager", "OnEngineThread"));
+        Assert.NotEqual(4242, Api.ThreadMgr!.OnEngineThread(() => false));
+    }
+
+    [Fact]
+    public void Unsigned_or_wrongly_signed_bundles_run_nothing()
+    {
+        WriteBundle("lua_root.abpack", Zip(("main.lua.bytes", "ran_main = true")), sign: false);
+        Api.LuaMgr!.StartLua();
+        Assert.False(Api.LuaMgr.IsRunning);
+        Assert.Null(Api.LuaMgr.luaEnv["ran_main"]);
+        Assert.True(Logged("refused unsigned script bundle", error: true));
+
+        using var other = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        WriteBundle("lua_root.abpack", Zip(("main.lua.bytes", "ran_main = true")), key: other);
+        Api.LuaMgr.StartLua();
+        Assert.Null(Api.LuaMgr.luaEnv["ran_main"]);
+        Assert.True(Logged("bad signature", error: true));
+    }
+
+    [Fact]
+    public void Without_a_configured_key_nothing_runs_and_one_line_says_why()
+    {
+        WriteBundle("lua_root.abpack", Zip(("main.lua.bytes", "ran_main = true")));
+        LuaManager.ScriptPublicKeyPem = null;
+        Api.LuaMgr!.StartLua();
+        Assert.Null(Api.LuaMgr.luaEnv["ran_main"]);
+        Assert.Single(LogLines, l => l.Text.Contains("no public key"));
+    }
+
+    [Fact]
+    public void Without_a_bundle_folder_the_start_fails_once()
+    {
+        Assert.Throws<DirectoryNotFoundException>(() => Api.LuaMgr!.StartLua());
+    }
+
+    [Theory]
+    [InlineData("main", "lua_root", "main.lua.bytes")]
+    [InlineData("UI/Shop/Buy", "lua_ui_shop", "buy.lua.bytes")]
+    [InlineData("a/b", "lua_a", "b.lua.bytes")]
+    public void Modules_resolve_to_bundle_and_asset(string module, string bundle, string asset)
+    {
+        Assert.Equal((bundle, asset), LuaManager.ResolveModule(module));
+    }
+
+    [Fact]
+    public void Only_listed_classes_can_be_replaced()
+    {
+        var types = QXHotfixTypes.GetAllHotFixTypeList();
+        Assert.Contains(typeof(ThreadManager), types);
+        Assert.DoesNotContain(typeof(BaseManager), types);
+        Assert.DoesNotContain(typeof(GlobalAPI), types);
+        Api.LuaMgr!.luaEnv.DoString("ok = hotfix('QX.Game.Framework.GlobalAPI', 'GetSec', function() return 1 end)");
+        Assert.Equal(false, Api.LuaMgr.luaEnv["ok"]);
+    }
+
+    [Fact]
+    public void A_replacement_can_call_the_base_behaviour()
+    {
+        Api.SetMgr!.AddHaveCompleteEventID(7);
+        Api.LuaMgr!.luaEnv.DoString(@"
+hotfix('SettingManager', 'OnClear', function(self) replaced = true; callbase(self, 'SettingManager', 'OnClear') end)");
+        Api.SetMgr.OnClear();
+        Assert.Equal(true, Api.LuaMgr.luaEnv["replaced"]);
+        // the base behaviour (empty) ran instead of the override: the list is still there
+        Assert.Single(Api.SetMgr.HaveCompleteEvents);
+        LuaHotfix.Unhotfix("SettingManager", "OnClear");
+        Api.SetMgr.OnClear();
+        Assert.Empty(Api.SetMgr.HaveCompleteEvents);
+    }
+}
