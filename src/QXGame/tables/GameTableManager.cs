@@ -165,11 +165,11 @@ public class GameTableManager : BaseManager, IManagerInit
             var row = new List<object?>(n);
             for (int i = 0; i < n; i++) row.Add(null);
             bool fits = true;
-            foreach (var (col, val) in data.Dic ?? new Dictionary<int, object?>())
+            data.Dic?.ForAll((col, val) =>
             {
-                if (col < 0 || col >= n) { fits = false; break; }
-                row[col] = val;
-            }
+                if (col < 0 || col >= n) fits = false;
+                else row[col] = val;
+            });
             if (!fits)
             {
                 TabSupport.LogError("Table change of " + table.TableName + " names a column outside its " + n + " columns; ignored");

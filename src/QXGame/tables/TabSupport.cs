@@ -1,4 +1,5 @@
 using System.Globalization;
+using QX.Base;
 using QX.Game.Framework;
 
 namespace QX.Game.Tables;
@@ -10,26 +11,24 @@ namespace QX.Game.Tables;
 /// </summary>
 public static class TabSupport
 {
-    public static Action<string> Log { get; set; } = FwLog.Log;
-    public static Action<string> LogError { get; set; } = FwLog.LogError;
+    /// <summary>Every line the table layer logs, as (text, is error); for tools and tests that watch it.</summary>
+    public static event Action<string, bool>? Logged;
+
+    public static void Log(string text)
+    {
+        TRLog.Log(text);
+        Logged?.Invoke(text, false);
+    }
+
+    public static void LogError(string text)
+    {
+        TRLog.LogError(text);
+        Logged?.Invoke(text, true);
+    }
     /// <summary>Translation of a display text (the Chinese source text is the key).</summary>
     public static Func<string, string> Str { get; set; } = s => Lan.Str(s);
     /// <summary>The text-key hash that turns a designer key into a row key.</summary>
-    public static Func<string?, int> ToInt { get; set; } = HashKey;
-
-    /// <summary>Text-key hash over UTF-16 code units, last to first; never negative.</summary>
-    public static int HashKey(string? text)
-    {
-        if (string.IsNullOrEmpty(text)) return 0;
-        uint h = 0;
-        for (int i = text.Length - 1; i >= 0; i--)
-        {
-            h = unchecked(h * 0x830u + text[i]);
-            uint g = h & 0xF0000000u;
-            if (g != 0) h = (h ^ (g >> 24)) & ~g;
-        }
-        return (int)(h & 0x7FFFFFFFu);
-    }
+    public static int ToInt(string? text) => StringEx.ToInt(text);
 }
 
 /// <summary>Lenient number parsing of cell texts: a field that does not parse takes the caller's default.</summary>

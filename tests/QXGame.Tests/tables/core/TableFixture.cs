@@ -72,7 +72,7 @@ public sealed class TabFolder : IDisposable
         Directory.CreateDirectory(Dir);
         mScope = GameBaseTable.UseTabRoot(Dir);
         mSink = (t, e) => { if (Environment.CurrentManagedThreadId == mThread) lock (mLines) mLines.Add((t, e)); };
-        FwLog.Sink += mSink;
+        TabSupport.Logged += mSink;
     }
 
     public string PathOf(string file) => Dir + "/" + file;
@@ -83,7 +83,7 @@ public sealed class TabFolder : IDisposable
 
     public void Dispose()
     {
-        FwLog.Sink -= mSink;
+        TabSupport.Logged -= mSink;
         mScope.Dispose();
         try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
