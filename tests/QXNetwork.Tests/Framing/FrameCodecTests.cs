@@ -41,17 +41,20 @@ public class FrameCodecTests
         for (int i = 0; i < frames.Count; i++)
         {
             var f = frames[i].AsSpan();
-            Assert.Equal(32 + frameData[i], f.Length);
+            int attach = i == 0 ? 4 : 0; // an empty routing block is its end key alone
+            Assert.Equal(32 + attach + frameData[i], f.Length);
             Assert.Equal("EE2233EE", TestKeys.Hex(f[..4]));
             Assert.Equal(frameData[i].ToString("X8"), TestKeys.Hex(f[4..8]));
-            Assert.Equal("00000000", TestKeys.Hex(f[8..12])); // no routing block written yet
+            Assert.Equal(attach.ToString("X8"), TestKeys.Hex(f[8..12]));
+            if (i == 0)
+                Assert.Equal("3B993F6D", TestKeys.Hex(f.Slice(32, 4)));
             Assert.Equal(frames.Count.ToString("X8"), TestKeys.Hex(f[12..16]));
             Assert.Equal(i.ToString("X8"), TestKeys.Hex(f[16..20]));
             Assert.Equal(s.PackageKey.ToString("X8"), TestKeys.Hex(f[20..24]));
             Assert.Equal("0000000000000000", TestKeys.Hex(f[24..32]));
         }
 
-        var joined = frames.SelectMany(f => f.Skip(32)).ToArray();
+        var joined = frames.SelectMany((f, i) => f.Skip(i == 0 ? 36 : 32)).ToArray();
         Assert.Equal(Body(plain, plain), TestKeys.Cipher.Decrypt(joined));
     }
 

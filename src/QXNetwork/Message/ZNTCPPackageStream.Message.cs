@@ -1,0 +1,129 @@
+using QX.Base;
+
+namespace QX.Network;
+
+public sealed partial class ZNTCPPackageStream
+{
+    public const string HeartCtrlKey = "HeartPKG";
+
+    [ThreadStatic]
+    private static MemoryStream? t_bodyScratch;
+
+    private static ZNTCPPackageStream? mHeartPackage;
+    private static readonly object s_heartLock = new();
+
+    /// <summary>The routing block; written into frame 0 each time the stream is sent.</summary>
+    public ZNMsgInnerInfo InnerKV { get; } = new();
+
+    /// <summary>
+    /// A copy of the heartbeat: control key "HeartPKG", body "K" = "1". Built once; every read is a
+    /// deep copy, so each heartbeat gets its own routing block (and callback key).
+    /// </summary>
+    public static ZNTCPPackageStream HeartPackage
+    {
+        get
+        {
+            ZNTCPPackageStream cached;
+            lock (s_heartLock)
+            {
+                if (mHeartPackage == null)
+                {
+                    var msg = ZNTCPMessage.Create();
+                    msg.InnerKV.CtrlKey = HeartCtrlKey;
+                    msg.Set("K", "1");
+                    mHeartPackage = Encode(msg) ?? throw new InvalidOperationException("The heartbeat could not be encoded.");
+                }
+                cached = mHeartPackage;
+            }
+            var copy = new ZNTCPPackageStream();
+            cached.CloneTo(copy);
+            return copy;
+        }
+    }
+
+    /// <summary>Encodes with the process-wide body key.</summary>
+    public static ZNTCPPackageStream? Encode(ZNTCPMessage? msg) => Encode(msg, BodyCipher);
+
+    /// <summary>
+    /// The message as frames: body written, encrypted whole and cut into frames of at most 8192 data
+    /// bytes. A body that cannot be written gives a stream without frames (nothing will be sent).
+    /// The routing block is copied now and written into frame 0 when the stream is sent.
+    /// </summary>
+    public static ZNTCPPackageStream? Encode(ZNTCPMessage? msg, ZNTCPBodyCipher cipher)
+    {
+        if (msg == null)
+            return null;
+        var ps = new ZNTCPPackageStream();
+        ps.InnerKV.CloneFrom(msg.InnerKV);
+        // One reusable write buffer per thread; the body leaves it encrypted into the frames.
+        var body = t_bodyScratch ?? new MemoryStream(1024);
+        t_bodyScratch = null;
+        try
+        {
+            body.SetLength(0);
+            if (!msg.ToStream(body))
+                return ps;
+            ps.SetBody(body.GetBuffer().AsSpan(0, (int)body.Length), cipher);
+        }
+        finally
+        {
+            if (body.Capacity <= 256 * 1024)
+                t_bodyScratch = body;
+        }
+        return ps;
+    }
+
+    /// <summary>Decodes with the process-wide body key.</summary>
+    public static ZNTCPMessage? Decode(ZNTCPPackageStream? ps) => Decode(ps, BodyCipher);
+
+    /// <summary>
+    /// The message of a complete set of frames: routing block, body and "__PLen" (the body length as
+    /// received). A frame short of data gives the routing block alone. A damaged or wrongly keyed body
+    /// raises <see cref="System.Security.Cryptography.CryptographicException"/>.
+    /// </summary>
+    public static ZNTCPMessage? Decode(ZNTCPPackageStream? ps, ZNTCPBodyCipher cipher)
+    {
+        if (ps == null)
+            return null;
+        var msg = ZNTCPMessage.Create();
+        msg.InnerKV.CloneFrom(ps.InnerKV);
+        if (ps.PackageCount == 0)
+            return msg;
+        var body = ps.GetBody(cipher, out int received);
+        if (body == null)
+            return msg;
+        msg.FromStream(MemoryStreamEx.OpenRead(body));
+        msg.SysSet("__PLen", received);
+        return msg;
+    }
+
+    /// <summary>Puts the routing block's bytes into frame 0.</summary>
+    public void EncodeAttach()
+    {
+        if (mPackages.Count == 0)
+            return;
+        mPackages[0].mAttachData = InnerKV.ToBytes();
+    }
+
+    /// <summary>Reads the routing block from frame 0's attach bytes.</summary>
+    public void DecodeAttach()
+    {
+        if (mPackages.Count == 0)
+            return;
+        InnerKV.FromBytes(mPackages[0].mAttachData);
+    }
+
+    private void PrepareForSend()
+    {
+        EncodeAttach();
+        ReCalcPackageHead();
+    }
+
+    private void CloneInnerTo(ZNTCPPackageStream target) => target.InnerKV.CloneFrom(InnerKV);
+
+    private static void ResetHeartPackage()
+    {
+        lock (s_heartLock)
+            mHeartPackage = null;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using QX.Network;
+using Xunit;
+
+namespace QX.Network.Tests.Message;
+
+public class MessageFramingTests
+{
+    private static ZNTCPMessage Request(string call, int payloadBytes)
+    {
+        var msg = ZNTCPMessage.Create();
+        msg.InnerKV.ServerCall = call;
+        msg.Set("UID", 42);
+        msg.Set("Name", "玩家");
+        msg.Set("Data", new byte[payloadBytes]);
+        return msg;
+    }
+
+    private static List<ZNTCPMessage> Receive(byte[] wire, params int[] cuts)
+    {
+        var got = new List<ZNTCPMessage>();
+        var assembler = new ZNTCPPackageAssembler();
+        int from = 0;
+        foreach (int cut in cuts.Append(wire.Length))
+        {
+            assembler.Feed(wire.AsSpan(from, cut - from), ps =>
+            {
+                ps.DecodeAttach();
+                got.Add(ZNTCPPackageStream.Decode(ps, TestKeys.Cipher)!);
+            });
+            from = cut;
+        }
+        return got;
+    }
+
+    [Fact]
+    public void Routing_block_travels_in_clear_in_frame_0_only()
+    {
+        var msg = Request("SVR_USERCOUNT@G1@OnCountFunc", 20000);
+        var ps = ZNTCPPackageStream.Encode(msg, TestKeys.Cipher)!;
+        ps.InnerKV.BindCallBackKey = "ZNCBK_abcd_1"; // added after encoding, still sent
+        var frames = ps.ToFrameBuffers()!;
+
+        var attach = ps.InnerKV.ToBytes()!;
+        Assert.Equal(3, frames.Count);
+        Assert.Equal(attach.Length, BinaryPrimitives.ReadInt32BigEndian(frames[0].AsSpan(8)));
+        Assert.Equal(attach, frames[0].AsSpan(32, attach.Length).ToArray());
+        Assert.Equal(32 + attach.Length + 8192, frames[0].Count);
+        Assert.All(frames.Skip(1), f => Assert.Equal(0, BinaryPrimitives.ReadInt32BigEndian(f.AsSpan(8))));
+        Assert.Contains("000003ED" + "05" + "0000000C" + TestKeys.Hex(TestKeys.Utf8("ZNCBK_abcd_1")), TestKeys.Hex(attach));
+
+        var back = Receive(ps.ToBytes()!).Single();
+        Assert.Equal("SVR_USERCOUNT@G1@OnCountFunc", back.InnerKV.ServerCall);
+        Assert.Equal("ZNCBK_abcd_1", back.InnerKV.BindCallBackKey);
+        Assert.Equal(42, back.Get<int>("UID"));
+        Assert.Equal("玩家", back.Get<string>("Name"));
+        Assert.Equal(20000, back.Get<byte[]>("Data")!.Length);
+        Assert.Equal(frames.Sum(f => f.Count) - 3 * 32 - attach.Length, back.Get<int>("__PLen"));
+    }
+
+    [Fact]
+    public void Empty_body_and_heartbeat_have_their_fixed_sizes()
+    {
+        var empty = ZNTCPPackageStream.Encode(ZNTCPMessage.Create(), TestKeys.Cipher)!;
+        Assert.Equal(1, empty.PackageCount);
+        Assert.Equal(16, empty.GetPkg(0)!.Head.PackageLength);
+
+        var heart = ZNTCPPackageStream.HeartPackage;
+        var again = ZNTCPPackageStream.HeartPackage;
+        Assert.NotSame(heart, again);
+        Assert.Equal(heart.PackageKey, again.PackageKey);
+        Assert.Equal(32, heart.GetPkg(0)!.Head.PackageLength);
+        heart.InnerKV.BindCallBackKey = "mine";
+        Assert.Null(again.InnerKV.BindCallBackKey);
+
+        var decoded = ZNTCPPackageStream.Decode(heart)!;
+        Assert.Equal("HeartPKG", decoded.InnerKV.CtrlKey);
+        Assert.Equal("1", decoded.Get<string>("K"));
+        Assert.Equal(32, decoded.Get<int>("__PLen"));
+    }
+
+    [Fact]
+    public void Messages_split_at_every_boundary_decode_the_same()
+    {
+        var sent = new[] { Request("A@B@One", 10), Request("A@B@Two", 9000), Request("A@B@Three", 0) };
+        var wire = sent.SelectMany(m => ZNTCPPackageStream.Encode(m, TestKeys.Cipher)!.ToBytes()!).ToArray();
+
+        for (int cut = 0; cut <= wire.Length; cut += cut < 200 || cut > wire.Length - 200 ? 1 : 7)
+        {
+            var got = Receive(wire, cut);
+            Assert.True(got.Select(m => m.InnerKV.ServerCall).SequenceEqual(new[] { "A@B@One", "A@B@Two", "A@B@Three" }), $"cut {cut}");
+            Assert.True(got[1].Get<byte[]>("Data")!.Length == 9000);
+        }
+    }
+
+    [Fact]
+    public void A_body_that_cannot_be_written_gives_no_frames_and_a_wrong_key_raises_on_decode()
+    {
+        var bad = ZNTCPMessage.Create();
+        bad.Set("L", new List<string?> { null, "x" });
+        var ps = ZNTCPPackageStream.Encode(bad, TestKeys.Cipher)!;
+        Assert.Equal(0, ps.PackageCount);
+        Assert.Empty(ps.ToFrameBuffers()!);
+
+        var good = ZNTCPPackageStream.Encode(Request("A@B@C", 100), TestKeys.Cipher)!;
+        var other = new ZNTCPBodyCipher("ZYXWVUTSRQPONMLKJIHGFEDCBA543210");
+        Assert.Throws<CryptographicException>(() => ZNTCPPackageStream.Decode(good, other));
+    }
+
+    [Fact]
+    public void A_routing_block_too_large_for_frame_0_is_not_sent()
+    {
+        var msg = Request("A@B@C", 8000);
+        msg.InnerKV.SuperInnerSet(1101, new string('x', 3000));
+        var ps = ZNTCPPackageStream.Encode(msg, TestKeys.Cipher)!;
+        Assert.Null(ps.ToFrameBuffers());
+        Assert.False(ps.ForEachPackageData((_, _) => Assert.Fail("nothing may be handed out")));
+    }
+}
