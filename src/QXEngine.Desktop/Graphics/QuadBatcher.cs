@@ -1,0 +1,187 @@
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Engine.Desktop.Graphics;
+
+/// <summary>
+/// The sprite batcher every quad goes through: images, nine-slice pieces, text glyphs (it is also
+/// FontStashSharp's renderer) and render-target blits. Consecutive quads with the same texture
+/// and clip become one draw call; a texture change, a clip change or a full buffer flushes.
+/// Colours are premultiplied (the blend state is premultiplied alpha).
+/// </summary>
+public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
+{
+    const int MaxQuads = 8192;
+
+    readonly GraphicsDevice _device;
+    readonly BasicEffect _effect;
+    readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
+    readonly short[] _indices;
+    readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    readonly RasterizerState _scissorOff = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+    int _quads;
+    Texture2D? _texture;
+    Rectangle? _clip;
+    int _targetWidth, _targetHeight;
+    bool _begun;
+
+    public GraphicsDevice GraphicsDevice => _device;
+
+    /// <summary>Draw calls issued since <see cref="ResetStats"/>.</summary>
+    public int DrawCalls { get; private set; }
+    public int QuadsDrawn { get; private set; }
+
+    public QuadBatcher(GraphicsDevice device)
+    {
+        _device = device;
+        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        // Quads are cut into chunks that 16-bit indices can address.
+        _indices = new short[MaxQuads * 6];
+        for (int q = 0, v = 0; q < MaxQuads; q++, v += 4)
+        {
+            int i = q * 6;
+            int vi = v % 65536;
+            _indices[i] = (short)vi; _indices[i + 1] = (short)(vi + 1); _indices[i + 2] = (short)(vi + 2);
+            _indices[i + 3] = (short)(vi + 1); _indices[i + 4] = (short)(vi + 3); _indices[i + 5] = (short)(vi + 2);
+        }
+    }
+
+    public void ResetStats()
+    {
+        DrawCalls = 0;
+        QuadsDrawn = 0;
+    }
+
+    /// <summary>Starts drawing into the current render target of the given pixel size.</summary>
+    public void Begin(int targetWidth, int targetHeight)
+    {
+        _targetWidth = targetWidth;
+        _targetHeight = targetHeight;
+        _effect.World = Matrix.Identity;
+        _effect.View = Matrix.Identity;
+        // Half-pixel-free GL projection: pixel (0,0) top-left, y down.
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, targetWidth, targetHeight, 0, -1, 1);
+        _clip = null;
+        _texture = null;
+        _quads = 0;
+        _begun = true;
+    }
+
+    public void End()
+    {
+        Flush();
+        _begun = false;
+    }
+
+    /// <summary>Sets the scissor rectangle (target pixels) for the quads that follow; null draws unclipped.</summary>
+    public void SetClip(Rectangle? clip)
+    {
+        if (clip is { } c)
+        {
+            var bounds = new Rectangle(0, 0, _targetWidth, _targetHeight);
+            c = Rectangle.Intersect(c, bounds);
+            clip = c;
+        }
+        if (clip == _clip) return;
+        Flush();
+        _clip = clip;
+    }
+
+    public Rectangle? Clip => _clip;
+
+    public void Quad(Texture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
+    {
+        if (_clip is { Width: <= 0 } or { Height: <= 0 }) return;
+        if (!ReferenceEquals(texture, _texture) || _quads == MaxQuads)
+        {
+            Flush();
+            _texture = texture;
+        }
+        int v = _quads * 4;
+        _vertices[v] = tl;
+        _vertices[v + 1] = tr;
+        _vertices[v + 2] = bl;
+        _vertices[v + 3] = br;
+        _quads++;
+    }
+
+    /// <summary>An axis-aligned quad: destination in target pixels, source in texture pixels.</summary>
+    public void Quad(Texture2D texture, float x, float y, float w, float h, Rectangle src, XnaColor color)
+    {
+        float iw = 1f / texture.Width, ih = 1f / texture.Height;
+        float u0 = src.X * iw, v0 = src.Y * ih, u1 = src.Right * iw, v1 = src.Bottom * ih;
+        Quad(texture,
+            new VertexPositionColorTexture(new Vector3(x, y, 0), color, new Vector2(u0, v0)),
+            new VertexPositionColorTexture(new Vector3(x + w, y, 0), color, new Vector2(u1, v0)),
+            new VertexPositionColorTexture(new Vector3(x, y + h, 0), color, new Vector2(u0, v1)),
+            new VertexPositionColorTexture(new Vector3(x + w, y + h, 0), color, new Vector2(u1, v1)));
+    }
+
+    /// <summary>A quad with UVs in 0..1, optionally rotated about its centre (radians, clockwise on screen).</summary>
+    public void QuadUv(Texture2D texture, float x, float y, float w, float h, Vector4 uv, XnaColor color, float rotation = 0f)
+    {
+        var p0 = new Vector2(x, y); var p1 = new Vector2(x + w, y);
+        var p2 = new Vector2(x, y + h); var p3 = new Vector2(x + w, y + h);
+        if (rotation != 0f)
+        {
+            var c = new Vector2(x + w / 2, y + h / 2);
+            var m = Matrix.CreateTranslation(-c.X, -c.Y, 0) * Matrix.CreateRotationZ(rotation) * Matrix.CreateTranslation(c.X, c.Y, 0);
+            p0 = Vector2.Transform(p0, m); p1 = Vector2.Transform(p1, m);
+            p2 = Vector2.Transform(p2, m); p3 = Vector2.Transform(p3, m);
+        }
+        Quad(texture,
+            new VertexPositionColorTexture(new Vector3(p0, 0), color, new Vector2(uv.X, uv.Y)),
+            new VertexPositionColorTexture(new Vector3(p1, 0), color, new Vector2(uv.Z, uv.Y)),
+            new VertexPositionColorTexture(new Vector3(p2, 0), color, new Vector2(uv.X, uv.W)),
+            new VertexPositionColorTexture(new Vector3(p3, 0), color, new Vector2(uv.Z, uv.W)));
+    }
+
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        topLeft.Position.Z = topRight.Position.Z = bottomLeft.Position.Z = bottomRight.Position.Z = 0;
+        Quad(texture, topLeft, topRight, bottomLeft, bottomRight);
+    }
+
+    public void Flush()
+    {
+        if (_quads == 0 || _texture == null || !_begun)
+        {
+            _quads = 0;
+            return;
+        }
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        if (_clip is { } c)
+        {
+            _device.RasterizerState = _scissorOn;
+            _device.ScissorRectangle = c;
+        }
+        else _device.RasterizerState = _scissorOff;
+        _effect.Texture = _texture;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            // 16-bit indices reach 65536 vertices: draw in chunks of 16384 quads at most.
+            for (int start = 0; start < _quads; start += 16384)
+            {
+                int n = Math.Min(16384, _quads - start);
+                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, start * 4, n * 4, _indices, 0, n * 2);
+            }
+        }
+        DrawCalls++;
+        QuadsDrawn += _quads;
+        _quads = 0;
+    }
+
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _scissorOn.Dispose();
+        _scissorOff.Dispose();
+    }
+}

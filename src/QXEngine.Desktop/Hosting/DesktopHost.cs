@@ -1,0 +1,268 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using QX.Engine.Desktop.Audio;
+using QX.Engine.Desktop.Graphics;
+using QX.Engine.Desktop.Input;
+using QX.Engine.Desktop.Text;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Engine.Desktop.Hosting;
+
+/// <summary>The services the window owns, handed to the app at start.</summary>
+public sealed class DesktopServices
+{
+    internal DesktopServices(DesktopHost host, FontLibrary fonts, DesktopAudio audio, Canvas canvas)
+    {
+        Host = host;
+        Fonts = fonts;
+        Audio = audio;
+        Canvas = canvas;
+    }
+
+    public DesktopHost Host { get; }
+    public FontLibrary Fonts { get; }
+    public DesktopAudio Audio { get; }
+    public Canvas Canvas { get; }
+    public TextureStore Textures => Canvas.Textures;
+    public GraphicsDevice Device => Canvas.Batcher.GraphicsDevice;
+}
+
+/// <summary>
+/// The native window: a MonoGame game that draws every frame into an off-screen frame target
+/// (so any frame can be read back or saved), then shows it. It feeds the window's events, in
+/// order, to an <see cref="IDesktopApp"/>, steps it, and lets it draw.
+/// Run it on the thread that created it: <c>using var host = new DesktopHost(app); host.Run();</c>
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    readonly GraphicsDeviceManager _graphics;
+    readonly IDesktopApp _app;
+    readonly DesktopOptions _options;
+    readonly ConcurrentQueue<Action> _jobs = new();
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly Stopwatch _drawWatch = new();
+    FontLibrary? _fonts;
+    DesktopAudio? _audio;
+    Canvas? _canvas;
+    WindowEvents? _events;
+    RenderTarget2D? _frame;
+    bool _resizing;
+    int _width, _height;
+
+    public DesktopOptions Options => _options;
+    public DesktopServices? Desktop { get; private set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Milliseconds of CPU time the last frame spent building and submitting its draw calls.</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
+    /// <summary>Draw calls and quads of the last frame.</summary>
+    public int LastDrawCalls { get; private set; }
+    public int LastQuads { get; private set; }
+
+    /// <summary>Client area in pixels.</summary>
+    public int ClientWidth => _width;
+    public int ClientHeight => _height;
+
+    /// <summary>The SDL window id, for events pushed into SDL's queue.</summary>
+    public uint WindowId { get; private set; }
+
+    /// <summary>The video driver SDL picked ("x11", "offscreen", ...).</summary>
+    public string? VideoDriver { get; private set; }
+
+    public DesktopHost(IDesktopApp app, DesktopOptions? options = null)
+    {
+        _app = app;
+        _options = options ?? new DesktopOptions();
+        _width = _options.Width;
+        _height = _options.Height;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = _width,
+            PreferredBackBufferHeight = _height,
+            SynchronizeWithVerticalRetrace = _options.VSync,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        if (_options.TargetFrameRate > 0)
+        {
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / _options.TargetFrameRate);
+        }
+        else IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = _options.Resizable;
+        Window.Title = _options.Title;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    /// <summary>Runs an action on the window's thread before the next frame's update (thread-safe).</summary>
+    public void Post(Action action) => _jobs.Enqueue(action);
+
+    /// <summary>Runs a function on the window's thread and completes with its result.</summary>
+    public Task<T> InvokeAsync<T>(Func<T> f)
+    {
+        var tcs = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Post(() =>
+        {
+            try { tcs.SetResult(f()); }
+            catch (Exception e) { tcs.SetException(e); }
+        });
+        return tcs.Task;
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        VideoDriver = Sdl.CurrentVideoDriver();
+        WindowId = Sdl.Available ? Sdl.GetWindowId(Window.Handle) : 0;
+        _events = new WindowEvents { WindowId = WindowId };
+        if (Sdl.Available) Sdl.StartTextInput();
+        DesktopLog.Info($"window open: {_width}x{_height}, video driver {VideoDriver ?? "unknown"}, {GraphicsDevice.Adapter.Description}");
+    }
+
+    protected override void LoadContent()
+    {
+        _fonts = FontLibrary.Load(_options.FontPath);
+        _audio = new DesktopAudio();
+        if (!_options.NoAudio) _audio.Probe();
+        _canvas = new Canvas(GraphicsDevice, _fonts);
+        MakeFrameTarget();
+        Desktop = new DesktopServices(this, _fonts, _audio, _canvas);
+        _app.Start(Desktop);
+    }
+
+    void MakeFrameTarget()
+    {
+        _frame?.Dispose();
+        _frame = new RenderTarget2D(GraphicsDevice, Math.Max(1, _width), Math.Max(1, _height), false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return; // minimised: keep the last size
+        if (b.Width == _width && b.Height == _height) return;
+        ApplySize(b.Width, b.Height);
+    }
+
+    void ApplySize(int w, int h)
+    {
+        _resizing = true;
+        try
+        {
+            _width = w;
+            _height = h;
+            _graphics.PreferredBackBufferWidth = w;
+            _graphics.PreferredBackBufferHeight = h;
+            _graphics.ApplyChanges();
+            if (GraphicsDevice != null) MakeFrameTarget();
+            DesktopLog.Info($"window resized to {w}x{h}");
+            _app.Resized(w, h);
+        }
+        catch (Exception ex)
+        {
+            DesktopLog.Error($"window resize to {w}x{h} failed: {ex.Message}");
+        }
+        finally { _resizing = false; }
+    }
+
+    /// <summary>Asks the window system for a new client size (as a user's drag would).</summary>
+    public void RequestSize(int w, int h)
+    {
+        if (Sdl.Available) Sdl.SetWindowSize(Window.Handle, w, h);
+        else ApplySize(w, h);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        while (_jobs.TryDequeue(out var job))
+        {
+            try { job(); }
+            catch (Exception e) { DesktopLog.Error($"window job failed: {e}"); }
+        }
+        if (_events != null)
+        {
+            while (_events.TryDequeue(out var ev))
+            {
+                if (ev.Kind == WindowEventKind.Resized)
+                {
+                    // The event watch can see the new size before MonoGame has applied it.
+                    if (ev.Width > 0 && ev.Height > 0 && (ev.Width != _width || ev.Height != _height)) ApplySize(ev.Width, ev.Height);
+                    continue;
+                }
+                _app.OnEvent(ev);
+            }
+        }
+        _audio?.Update();
+        _app.Update(_clock.Elapsed.TotalSeconds);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_canvas == null || _frame == null) return;
+        _drawWatch.Restart();
+        _canvas.Batcher.ResetStats();
+        _canvas.Begin(_frame, _frame.Width, _frame.Height, _options.ClearColor);
+        _app.Draw(_canvas);
+        _canvas.End();
+        LastDrawCalls = _canvas.Batcher.DrawCalls;
+        LastQuads = _canvas.Batcher.QuadsDrawn;
+        // Show the frame.
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        GraphicsDevice.Clear(XnaColor.Black);
+        _canvas.Batcher.Begin(GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height);
+        _canvas.Batcher.Quad(_frame, 0, 0, _frame.Width, _frame.Height, new Rectangle(0, 0, _frame.Width, _frame.Height), XnaColor.White);
+        _canvas.Batcher.End();
+        _drawWatch.Stop();
+        LastDrawMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
+        FrameCount++;
+        base.Draw(gameTime);
+    }
+
+    /// <summary>The last drawn frame's pixels (call on the window thread, e.g. through <see cref="InvokeAsync"/>).</summary>
+    public RgbaImage CaptureFrame()
+    {
+        if (_frame == null) throw new InvalidOperationException("no frame drawn yet");
+        var data = new byte[_frame.Width * _frame.Height * 4];
+        _frame.GetData(data);
+        // The frame is opaque where the scene drew; store it as an opaque picture.
+        for (int i = 3; i < data.Length; i += 4) data[i] = 255;
+        return new RgbaImage(_frame.Width, _frame.Height, data);
+    }
+
+    /// <summary>Saves the last frame as a PNG file and returns its path.</summary>
+    public string SaveScreenshot(string path)
+    {
+        Png.Save(CaptureFrame(), path);
+        DesktopLog.Info($"screenshot saved: {path}");
+        return path;
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        try { _app.Stop(); }
+        catch (Exception e) { DesktopLog.Error($"app stop failed: {e.Message}"); }
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _events?.Dispose();
+            _frame?.Dispose();
+            _canvas?.Dispose();
+            _audio?.Dispose();
+            _fonts?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,25 @@
+namespace QX.Engine.Desktop.Hosting;
+
+/// <summary>How the window opens.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Client area at start (portrait by default).</summary>
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public string Title { get; set; } = "QX";
+    public bool Resizable { get; set; } = true;
+
+    /// <summary>Frames per second to pace to; 0 runs as fast as the machine draws (benchmarks).</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    public bool VSync { get; set; }
+
+    /// <summary>The text face; null uses the bundled font beside the program.</summary>
+    public string? FontPath { get; set; }
+
+    /// <summary>Colour the frame is cleared to before the scene draws.</summary>
+    public Microsoft.Xna.Framework.Color ClearColor { get; set; } = new(0x1B, 0x22, 0x36);
+
+    /// <summary>Skip opening the audio device (tests that do not listen).</summary>
+    public bool NoAudio { get; set; }
+}

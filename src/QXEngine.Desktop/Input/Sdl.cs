@@ -1,0 +1,76 @@
+using System.Runtime.InteropServices;
+
+namespace QX.Engine.Desktop.Input;
+
+/// <summary>
+/// The few SDL2 calls the backend makes itself, bound to the same library instance that MonoGame
+/// loaded (the one shipped beside the program), so an event watch sees the window's events.
+/// </summary>
+internal static unsafe class Sdl
+{
+    public const uint QUIT = 0x100;
+    public const uint WINDOWEVENT = 0x200;
+    public const uint KEYDOWN = 0x300;
+    public const uint KEYUP = 0x301;
+    public const uint TEXTEDITING = 0x302;
+    public const uint TEXTINPUT = 0x303;
+    public const uint MOUSEMOTION = 0x400;
+    public const uint MOUSEBUTTONDOWN = 0x401;
+    public const uint MOUSEBUTTONUP = 0x402;
+    public const uint MOUSEWHEEL = 0x403;
+    public const uint USEREVENT = 0x8000;
+
+    public const byte WINDOWEVENT_RESIZED = 5;
+    public const byte WINDOWEVENT_SIZE_CHANGED = 6;
+
+    /// <summary>sizeof(SDL_Event) in SDL2.</summary>
+    public const int EventSize = 56;
+
+    static readonly nint Lib = LoadLibrary();
+
+    static nint LoadLibrary()
+    {
+        string[] candidates =
+        [
+            Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libSDL2-2.0.so.0"),
+            Path.Combine(AppContext.BaseDirectory, "libSDL2-2.0.so.0"),
+            "libSDL2-2.0.so.0",
+            Path.Combine(AppContext.BaseDirectory, "runtimes", "osx", "native", "libSDL2-2.0.0.dylib"),
+            "libSDL2-2.0.0.dylib",
+            Path.Combine(AppContext.BaseDirectory, "runtimes", "win-x64", "native", "SDL2.dll"),
+            "SDL2.dll",
+        ];
+        foreach (var c in candidates)
+            if (NativeLibrary.TryLoad(c, out var h)) return h;
+        return 0;
+    }
+
+    static nint Fn(string name) =>
+        Lib != 0 && NativeLibrary.TryGetExport(Lib, name, out var p) ? p : 0;
+
+    static readonly delegate* unmanaged<delegate* unmanaged<nint, nint, int>, nint, void> _addWatch =
+        (delegate* unmanaged<delegate* unmanaged<nint, nint, int>, nint, void>)Fn("SDL_AddEventWatch");
+    static readonly delegate* unmanaged<delegate* unmanaged<nint, nint, int>, nint, void> _delWatch =
+        (delegate* unmanaged<delegate* unmanaged<nint, nint, int>, nint, void>)Fn("SDL_DelEventWatch");
+    static readonly delegate* unmanaged<byte*, int> _pushEvent = (delegate* unmanaged<byte*, int>)Fn("SDL_PushEvent");
+    static readonly delegate* unmanaged<nint, int, int, void> _setWindowSize = (delegate* unmanaged<nint, int, int, void>)Fn("SDL_SetWindowSize");
+    static readonly delegate* unmanaged<nint, uint> _getWindowId = (delegate* unmanaged<nint, uint>)Fn("SDL_GetWindowID");
+    static readonly delegate* unmanaged<nint> _getVideoDriver = (delegate* unmanaged<nint>)Fn("SDL_GetCurrentVideoDriver");
+    static readonly delegate* unmanaged<void> _startTextInput = (delegate* unmanaged<void>)Fn("SDL_StartTextInput");
+
+    public static bool Available => Lib != 0 && _addWatch != null && _pushEvent != null;
+
+    public static void AddEventWatch(delegate* unmanaged<nint, nint, int> cb, nint userData) => _addWatch(cb, userData);
+    public static void DelEventWatch(delegate* unmanaged<nint, nint, int> cb, nint userData) => _delWatch(cb, userData);
+    public static int PushEvent(byte* ev) => _pushEvent(ev);
+    public static void SetWindowSize(nint window, int w, int h) => _setWindowSize(window, w, h);
+    public static uint GetWindowId(nint window) => _getWindowId(window);
+    public static void StartTextInput() => _startTextInput();
+
+    public static string? CurrentVideoDriver()
+    {
+        if (_getVideoDriver == null) return null;
+        var p = _getVideoDriver();
+        return p == 0 ? null : Marshal.PtrToStringUTF8(p);
+    }
+}

@@ -1,0 +1,89 @@
+using FontStashSharp;
+
+namespace QX.Engine.Desktop.Text;
+
+/// <summary>
+/// The client's text face: the bundled CJK font, its FontStashSharp glyph cache for the window, and
+/// a fallback that keeps layout going (estimated widths, nothing drawn) when the file is missing.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    public const string BundledFileName = "WenQuanYiMicroHei-Subset.ttf";
+
+    /// <summary>Where the build copies the bundled font: beside the program, under assets/fonts.</summary>
+    public static string DefaultPath => System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "fonts", BundledFileName);
+
+    FontSystem? _system;
+    readonly Dictionary<float, DynamicSpriteFont> _sizes = new();
+
+    public FontFace? Face { get; }
+    public bool IsAvailable => Face != null;
+    public string FilePath { get; }
+
+    FontLibrary(string path, FontFace? face)
+    {
+        FilePath = path;
+        Face = face;
+    }
+
+    public static FontLibrary Load(string? path = null)
+    {
+        path ??= DefaultPath;
+        var face = FontFace.TryLoad(path);
+        if (face == null)
+            DesktopLog.Error($"no text face: '{path}' could not be loaded; text will be measured by estimate and not drawn");
+        else
+            DesktopLog.Info($"text face loaded: {path}");
+        return new FontLibrary(path, face);
+    }
+
+    /// <summary>Line height in pixels at a size (an estimate without a face).</summary>
+    public float LineHeight(float size) => Face?.LineHeight(size) ?? MathF.Ceiling(size * 1.3f);
+
+    public float Ascent(float size) => Face?.Metrics(size).Ascent ?? MathF.Ceiling(size);
+
+    /// <summary>Advance of one code point; -1 when the face lacks it. Without a face: an estimate.</summary>
+    public int Advance(int codepoint, float size)
+    {
+        if (Face != null) return Face.Advance(codepoint, size);
+        return (int)MathF.Ceiling(codepoint < 0x2E80 ? size * 0.55f : size);
+    }
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float size)
+    {
+        if (Face != null) return Face.MeasureWidth(text, size);
+        float w = 0;
+        foreach (var c in text) if (c != '\n' && c != '\r') w += Advance(c, size);
+        return w;
+    }
+
+    /// <summary>The FontStashSharp font for a pixel size (glyph textures are made on first draw); null without a face.</summary>
+    internal DynamicSpriteFont? GetSpriteFont(float size)
+    {
+        if (Face == null) return null;
+        if (_sizes.TryGetValue(size, out var f)) return f;
+        if (_system == null)
+        {
+            _system = new FontSystem(new FontSystemSettings
+            {
+                // CJK text fills atlases fast: one large page holds a few thousand glyphs at UI sizes.
+                TextureWidth = 2048,
+                TextureHeight = 2048,
+                FontResolutionFactor = 1f,
+                KernelWidth = 0,
+                KernelHeight = 0,
+            });
+            _system.AddFont(Face.Data);
+        }
+        f = _system.GetFont(Face.RasterSize(size));
+        _sizes[size] = f;
+        return f;
+    }
+
+    public void Dispose()
+    {
+        _system?.Dispose();
+        _system = null;
+        _sizes.Clear();
+    }
+}

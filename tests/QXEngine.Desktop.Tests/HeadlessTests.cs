@@ -1,0 +1,153 @@
+using Microsoft.Xna.Framework.Audio;
+using QX.Engine.Desktop.Audio;
+using QX.Engine.Desktop.Graphics;
+using QX.Engine.Desktop.Text;
+using Xunit;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Engine.Desktop.Tests;
+
+public class PngTests
+{
+    [Fact]
+    public void Encoded_picture_decodes_to_the_same_pixels()
+    {
+        var img = new RgbaImage(7, 5);
+        for (int y = 0; y < 5; y++)
+        for (int x = 0; x < 7; x++)
+            img[x, y] = new XnaColor((byte)(x * 30), (byte)(y * 50), (byte)(x * y), (byte)(255 - x * 10));
+        var back = Png.Decode(Png.Encode(img));
+        Assert.Equal(7, back.Width);
+        Assert.Equal(5, back.Height);
+        Assert.Equal(img.Pixels, back.Pixels);
+    }
+}
+
+public class FontFaceTests
+{
+    static readonly FontFace Face = FontFace.TryLoad(FontLibrary.DefaultPath)
+        ?? throw new InvalidOperationException("bundled font missing from the test output");
+
+    [Theory]
+    [InlineData("A", 30)]
+    [InlineData("中", 30)]
+    [InlineData("，", 24)]
+    [InlineData("★", 44)]
+    public void Bundled_face_has_latin_cjk_and_symbols(string ch, float size)
+    {
+        Assert.True(Face.HasGlyph(ch[0]));
+        Assert.True(Face.Advance(ch[0], size) > 0);
+    }
+
+    [Fact]
+    public void Cjk_advance_is_a_full_em_and_latin_is_narrower()
+    {
+        Assert.InRange(Face.Advance('中', 30), 29, 31);
+        Assert.InRange(Face.Advance('i', 30), 3, 15);
+        Assert.Equal(Face.Advance('中', 30) * 2 + Face.Advance('A', 30), Face.MeasureWidth("中A中", 30));
+    }
+
+    [Fact]
+    public void A_character_the_face_lacks_makes_the_width_minus_one()
+    {
+        // Hangul was left out of the bundled subset.
+        Assert.Equal(-1, Face.MeasureWidthOrMissing("中가", 30));
+        Assert.True(Face.MeasureWidthOrMissing("中文", 30) > 0);
+    }
+
+    [Fact]
+    public void A_font_collection_is_refused_with_a_clear_message()
+    {
+        var ttc = new byte[64];
+        "ttcf"u8.CopyTo(ttc);
+        var e = Assert.Throws<InvalidDataException>(() => FontFace.FromBytes(ttc));
+        Assert.Contains(".ttc", e.Message);
+    }
+
+    [Fact]
+    public void A_missing_font_file_logs_and_layout_goes_on_by_estimate()
+    {
+        var lines = new List<string>();
+        var prev = DesktopLog.Sink;
+        DesktopLog.Sink = l => { lock (lines) lines.Add(l); };
+        try
+        {
+            using var lib = FontLibrary.Load("/nonexistent/fonts/none.ttf");
+            Assert.False(lib.IsAvailable);
+            Assert.True(lib.MeasureWidth("中文abc", 30) > 0);
+            Assert.True(lib.LineHeight(30) > 30);
+            Assert.Null(lib.GetSpriteFont(30));
+        }
+        finally { DesktopLog.Sink = prev; }
+        Assert.Contains(lines, l => l.Contains("font file not found: /nonexistent/fonts/none.ttf"));
+        Assert.Contains(lines, l => l.Contains("not drawn"));
+    }
+}
+
+public class SpriteArtTests
+{
+    [Fact]
+    public void Rounded_panel_has_clear_corners_border_edge_and_filled_middle()
+    {
+        var fill = new XnaColor(0x28, 0x31, 0x50);
+        var border = new XnaColor(0x46, 0x51, 0x7C);
+        var img = SpriteArt.RoundedPanel(14, fill, border, 2, out int slice);
+        Assert.Equal(15, slice);
+        Assert.Equal(slice * 2 + 2, img.Width);
+        Assert.Equal(0, img[0, 0].A);                       // rounded corner is empty
+        Assert.Equal(border, img[img.Width / 2, 0]);        // top edge is border
+        Assert.Equal(fill, img[img.Width / 2, img.Height / 2]); // middle is fill
+        int partial = 0;                                    // the curve is anti-aliased
+        for (int y = 0; y < slice; y++)
+        for (int x = 0; x < slice; x++)
+            if (img[x, y].A is > 0 and < 255) partial++;
+        Assert.True(partial >= 10, $"anti-aliased corner pixels: {partial}");
+    }
+
+    [Fact]
+    public void Icon_hue_is_stable_per_name_and_glyph_follows_the_kind()
+    {
+        Assert.Equal(SpriteArt.HueFor("bagitemui:sword01"), SpriteArt.HueFor("bagitemui:sword01"));
+        Assert.NotEqual(SpriteArt.HueFor("a"), SpriteArt.HueFor("b"));
+        Assert.Equal(SpriteArt.IconGlyph.Sword, SpriteArt.GlyphFor("bagitemui:Sword_01"));
+        Assert.Equal(SpriteArt.IconGlyph.Coin, SpriteArt.GlyphFor("特殊物品_金币"));
+        Assert.Equal(SpriteArt.IconGlyph.None, SpriteArt.GlyphFor("xyz"));
+        var icon = SpriteArt.Icon("x:star", 64, SpriteArt.IconGlyph.Star);
+        var centre = icon[32, 30];
+        Assert.True(centre.R > 200 && centre.G > 150, $"star glyph gold at the centre, got {centre}");
+    }
+}
+
+public class AudioTests
+{
+    [Fact]
+    public void A_device_failure_turns_sound_off_once_with_a_log_line_and_calls_stay_safe()
+    {
+        var lines = new List<string>();
+        var prev = DesktopLog.Sink;
+        DesktopLog.Sink = l => { lock (lines) lines.Add(l); };
+        try
+        {
+            using var audio = new DesktopAudio();
+            bool ok = audio.Guard("open the audio device", () => throw new NoAudioHardwareException("OpenAL device could not be initialized"));
+            Assert.False(ok);
+            Assert.True(audio.IsSilent);
+            Assert.False(audio.PlayOneShot("click"));
+            Assert.False(audio.AddPcm("tone", DesktopAudio.Tone(440, 0.1f), 22050));
+            Assert.Null(audio.CreateVoice("tone"));
+            audio.Update();
+        }
+        finally { DesktopLog.Sink = prev; }
+        Assert.Single(lines, l => l.Contains("no audio device, sound is off"));
+    }
+
+    [Fact]
+    public void Opening_the_real_device_either_works_or_goes_silent_without_throwing()
+    {
+        using var audio = new DesktopAudio();
+        bool opened = audio.Probe();
+        Assert.Equal(!opened, audio.IsSilent);
+        if (opened) Assert.True(audio.AddPcm("tone", DesktopAudio.Tone(440, 0.05f), 22050));
+        audio.PlayOneShot("tone", 0.1f);
+    }
+}
