@@ -1,8 +1,10 @@
+using QX.Base;
+
 namespace QX.Game.Framework;
 
 /// <summary>
-/// Log front of the framework. Lines go to the console and to every attached sink, so tests and
-/// the desktop shell can watch what the hub reports.
+/// Log front of the framework: lines go to <see cref="TRLog"/> and to every attached sink, so
+/// tests and tools can watch what the hub reports.
 /// </summary>
 public static class FwLog
 {
@@ -11,21 +13,13 @@ public static class FwLog
 
     public static void Log(string text)
     {
-        Write(text, false);
+        TRLog.Log(text);
+        Sink?.Invoke(text, false);
     }
 
     public static void LogError(string text)
     {
-        Write(text, true);
-    }
-
-    static void Write(string text, bool error)
-    {
-        try
-        {
-            if (error) Console.Error.WriteLine(text); else Console.WriteLine(text);
-        }
-        catch (IOException) { }
-        Sink?.Invoke(text, error);
+        TRLog.LogError(text);
+        Sink?.Invoke(text, true);
     }
 }

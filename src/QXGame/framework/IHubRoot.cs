@@ -11,6 +11,8 @@ public interface IHubRoot
     bool IsPlaying { get; }
     /// <summary>Sum of the frames' elapsed times.</summary>
     double Sec { get; }
+    /// <summary>The elapsed time of the current frame, seconds.</summary>
+    float DeltaTime { get; }
     bool LocalGame { get; }
     bool SteamGame { get; }
     bool IsInnerDebug { get; }
@@ -31,6 +33,7 @@ public class HeadlessHubRoot : IHubRoot
     double mSec;
     public bool IsPlaying { get; set; } = true;
     public double Sec => mSec;
+    public float DeltaTime { get; private set; }
     public bool LocalGame { get; set; }
     public bool SteamGame { get; set; }
     public bool IsInnerDebug { get; set; }
@@ -52,6 +55,7 @@ public class HeadlessHubRoot : IHubRoot
     public void Frame(float dt = 1f / 60f)
     {
         GlobalAPI.AdvanceClock(dt);
+        DeltaTime = dt;
         mSec += dt;
         mFixedAcc += dt;
         while (mFixedAcc >= FixedStep - 1e-9)

@@ -1,0 +1,451 @@
+using System.Collections;
+using System.Collections.Concurrent;
+
+namespace QX.Game.Framework;
+
+/// <summary>An opened asset bundle (the engine's bundle format).</summary>
+public interface IAssetBundle
+{
+    /// <summary>The asset of that name (lower case) and type, or null.</summary>
+    object? LoadAsset(string name, Type type);
+    /// <summary>Unloads the bundle together with the assets loaded from it.</summary>
+    void Unload();
+}
+
+/// <summary>A group's manifest: its bundle files and each file's full dependency list.</summary>
+public interface IBundleManifest
+{
+    bool Contains(string file);
+    IReadOnlyList<string> GetAllDependencies(string file);
+}
+
+/// <summary>The engine's bundle facilities the resource manager needs.</summary>
+public interface IBundleFormat
+{
+    IAssetBundle? Open(byte[] data);
+    IBundleManifest? ReadManifest(IAssetBundle manifestBundle);
+}
+
+/// <summary>The content folders.</summary>
+public static class ResConfig
+{
+    /// <summary>The read-only content folder shipped with the client.</summary>
+    public static string AppContentPath { get; set; } = AppContext.BaseDirectory.TrimEnd('/', '\\') + "/";
+    public static string DataPath => AppPaths.PersistentDataPath + "/ab/";
+    public static string ResAgrmPath => "file://" + DataPath;
+}
+
+/// <summary>
+/// The client's asset bundles: groups with manifests, loads on demand (synchronous or queued
+/// asynchronous), reference counts over dependencies and unload some seconds after the last
+/// reference is gone.
+/// </summary>
+public class ResourcesManager : BaseManager, IManagerInit
+{
+    public const string Extension = ".abpack";
+    public const float UnloadDelay = 3f;
+    public static readonly string[] Groups = { "prefibs", "sceneimg", "spriteatlas", "weather", "halfbody", "sound" };
+
+    /// <summary>All templates, sprites, atlases and bundle sounds come from bundles.</summary>
+    public static bool UseAssetBundle { get; set; } = true;
+
+    /// <summary>The engine's bundle format; bound at start-up.</summary>
+    public static IBundleFormat? Format { get; set; }
+
+    public sealed class ResGroup
+    {
+        public string groupName = "";
+        public string groupDir = "";
+        public IBundleManifest manifest = null!;
+        public bool InGroup(string file) => manifest.Contains(file);
+    }
+
+    public sealed class AssetBundleInfo
+    {
+        public IAssetBundle? AssetBundle;
+        public string Key = "";
+        internal int mReferencedCount;
+        internal float mDelayDestroySec = float.MaxValue;
+
+        public int ReferencedCount
+        {
+            get => mReferencedCount;
+            set
+            {
+                mReferencedCount = value;
+                if (value > 0) mDelayDestroySec = UnloadDelay;
+            }
+        }
+
+        public float DelayDestroySec => mDelayDestroySec;
+
+        internal bool CheckAndDestroy(float dt, bool canDestroy)
+        {
+            mDelayDestroySec -= dt;
+            if (mDelayDestroySec > 0 || !canDestroy || AssetBundle == null) return false;
+            AssetBundle.Unload();
+            AssetBundle = null;
+            return true;
+        }
+    }
+
+    public sealed class LoadAssetRequest
+    {
+        public Type assetType = typeof(object);
+        public string assetName = "";
+        public Action<object>? sharpFunc;
+    }
+
+    /// <summary>The requests queued on one bundle and the routine that loads it.</summary>
+    sealed class LoadEntry
+    {
+        public readonly List<LoadAssetRequest> Requests = new();
+        public long LoaderAlive;
+        public LoadAssetRequest? Owner;
+    }
+
+    public Dictionary<string, ResGroup> AssetBundlesGroup { get; } = new();
+    readonly Dictionary<string, LoadEntry> mLoadRequests = new();
+    public Dictionary<string, AssetBundleInfo> LoadedAssetBundles { get; } = new();
+    readonly List<AssetBundleInfo> mPrepareDestroyList = new();
+    readonly ConcurrentDictionary<string, string> mLockLoadDic = new();
+    long mFrame;
+
+    public IReadOnlyCollection<string> LoadRequestKeys => mLoadRequests.Keys;
+    public IReadOnlyList<AssetBundleInfo> PendingUnload => mPrepareDestroyList;
+
+    public void OnInit()
+    {
+        foreach (var g in Groups) LoadGroup(g, ResConfig.DataPath + g + "/");
+    }
+
+    public void LoadGroup(string name, string folder)
+    {
+        var path = folder + name;
+        if (!File.Exists(path) || Format == null) return;
+        var bundle = Format.Open(File.ReadAllBytes(path));
+        var manifest = bundle == null ? null : Format.ReadManifest(bundle);
+        if (manifest == null)
+        {
+            FwLog.LogError("LoadGroup: manifest of " + name + " does not open");
+            return;
+        }
+        AssetBundlesGroup[name] = new ResGroup { groupName = name, groupDir = folder, manifest = manifest };
+        FwLog.Log("Load AssetBundle Manifest Group: " + name);
+    }
+
+    public ResGroup? GetGroup(string group, string file) =>
+        AssetBundlesGroup.TryGetValue(group, out var g) && g.InGroup(file) ? g : null;
+
+    static string Suffix(string group) => group switch
+    {
+        "halfbody" or "sceneimg" => "_png",
+        "spriteatlas" => "_spriteatlas",
+        _ => "_prefab",
+    };
+
+    /// <summary>"prefibs/sceneeff/Hit01" → group "prefibs", bundle "sceneeff_Hit01_prefab", asset "Hit01".</summary>
+    public static void GetABInfo(string? path, out string group, out string bundle, out string asset)
+    {
+        group = bundle = asset = "";
+        if (string.IsNullOrEmpty(path)) return;
+        var parts = path.Split('/');
+        if (parts.Length < 2) return;
+        group = parts[0];
+        asset = parts[^1];
+        var sb = new System.Text.StringBuilder();
+        for (int i = 1; i < parts.Length - 1; i++) sb.Append(parts[i]).Append('_');
+        bundle = sb + asset + Suffix(group);
+    }
+
+    static string BundleFile(string group, string bundleName)
+    {
+        var f = (group + "_" + bundleName).ToLowerInvariant();
+        return f.EndsWith(Extension, StringComparison.Ordinal) ? f : f + Extension;
+    }
+
+    static string Key(string group, string file) => group + "/" + file;
+
+    // ---------------------------------------------------------------- synchronous
+
+    public T? LoadAsset<T>(string group, string bundleName, string assetName) where T : class =>
+        LoadAsset(group, bundleName, assetName, typeof(T)) as T;
+
+    public object? LoadAsset(string group, string bundleName, string assetName, Type type)
+    {
+        if (string.IsNullOrEmpty(group) || string.IsNullOrEmpty(bundleName) || string.IsNullOrEmpty(assetName)) return null;
+        group = group.ToLowerInvariant();
+        assetName = assetName.ToLowerInvariant();
+        var file = BundleFile(group, bundleName);
+        if (GetGroup(group, file) == null)
+        {
+            FwLog.Log("LoadAssetBundle :: Not have the group :" + group + ", or miss file :" + file);
+            return null;
+        }
+        var info = GetLoadedAssetBundle(group, file) ?? LoadAssetBundle(group, file);
+        if (info?.AssetBundle == null) return null;
+        var key = Key(group, file);
+        if (mLockLoadDic.TryGetValue(key, out var reading))
+        {
+            FwLog.Log("正在加载不同的 AB资源： " + key + " : " + assetName + " -> " + reading);
+            return null;
+        }
+        mLockLoadDic[key] = assetName;
+        object? asset;
+        try { asset = info.AssetBundle.LoadAsset(assetName, type); }
+        finally { mLockLoadDic.TryRemove(key, out _); }
+        if (asset != null)
+        {
+            AddReferenced(group, file);
+            return asset;
+        }
+        FwLog.Log("LoadAsset--->>>" + group + "/" + file + " " + assetName);
+        return null;
+    }
+
+    AssetBundleInfo? GetLoadedAssetBundle(string group, string file)
+    {
+        if (!LoadedAssetBundles.TryGetValue(Key(group, file), out var info)) return null;
+        if (!AssetBundlesGroup.TryGetValue(group, out var g)) return null;
+        foreach (var d in g.manifest.GetAllDependencies(file))
+            if (!LoadedAssetBundles.ContainsKey(Key(group, d))) return null;
+        return info;
+    }
+
+    AssetBundleInfo? LoadAssetBundle(string group, string file)
+    {
+        LoadedAssetBundles.TryGetValue(Key(group, file), out var info);
+        var deps = LoadDependencies(group, file);
+        if (info != null) return deps ? info : null;
+        if (!deps) return null;
+        var bundle = OpenFile(group, file);
+        if (bundle == null) return null;
+        info = new AssetBundleInfo { AssetBundle = bundle, Key = Key(group, file) };
+        LoadedAssetBundles[info.Key] = info;
+        return info;
+    }
+
+    bool LoadDependencies(string group, string file)
+    {
+        if (!AssetBundlesGroup.TryGetValue(group, out var g)) return false;
+        foreach (var d in g.manifest.GetAllDependencies(file))
+            if (LoadAssetBundle(group, d) == null) return false;
+        return true;
+    }
+
+    IAssetBundle? OpenFile(string group, string file)
+    {
+        if (Format == null || !AssetBundlesGroup.TryGetValue(group, out var g)) return null;
+        var path = g.groupDir + file;
+        if (!File.Exists(path)) return null;
+        try { return Format.Open(File.ReadAllBytes(path)); }
+        catch (IOException) { return null; }
+    }
+
+    // ---------------------------------------------------------------- asynchronous
+
+    /// <summary>
+    /// Loads an asset through the bundle queue; the callback gets it (with one reference taken).
+    /// Requests for a bundle that is being loaded join that load and are served in arrival order.
+    /// </summary>
+    public IEnumerator AsyncLoadAsset<T>(string group, string bundleName, string assetName, Action<object>? callback) where T : class
+        => AsyncLoadAsset(group, bundleName, assetName, typeof(T), callback);
+
+    public IEnumerator AsyncLoadAsset(string group, string bundleName, string assetName, Type type, Action<object>? callback)
+    {
+        if (string.IsNullOrEmpty(group) || string.IsNullOrEmpty(bundleName) || string.IsNullOrEmpty(assetName)) yield break;
+        group = group.ToLowerInvariant();
+        assetName = assetName.ToLowerInvariant();
+        var file = BundleFile(group, bundleName);
+        if (GetGroup(group, file) == null) yield break;
+        var key = Key(group, file);
+        var req = new LoadAssetRequest { assetType = type, assetName = assetName, sharpFunc = callback };
+        if (mLoadRequests.TryGetValue(key, out var running))
+        {
+            running.Requests.Add(req);
+            // Wait for the routine that loads the bundle. If it was abandoned (stopped before it
+            // ended), this request takes over, so the queue never waits for ever.
+            while (mLoadRequests.TryGetValue(key, out var e) && ReferenceEquals(e, running))
+            {
+                if (mFrame - e.LoaderAlive > 2)
+                {
+                    FwLog.Log("AsyncLoadAsset: taking over abandoned load of " + key);
+                    // The routine that gave up never calls back.
+                    if (e.Owner != null) e.Requests.Remove(e.Owner);
+                    e.Owner = req;
+                    foreach (var step in LoadAndServe(group, file, key, e)) yield return step;
+                    yield break;
+                }
+                yield return HubWait.EndOfFrame;
+            }
+            yield break;
+        }
+        var entry = new LoadEntry { LoaderAlive = mFrame, Owner = req };
+        entry.Requests.Add(req);
+        mLoadRequests[key] = entry;
+        foreach (var step in LoadAndServe(group, file, key, entry)) yield return step;
+    }
+
+    IEnumerable<object?> LoadAndServe(string group, string file, string key, LoadEntry entry)
+    {
+        entry.LoaderAlive = mFrame;
+        if (GetLoadedAssetBundle(group, file) == null)
+        {
+            var load = OnLoadAssetBundle(group, file);
+            while (true)
+            {
+                entry.LoaderAlive = mFrame;
+                bool moved;
+                try { moved = load.MoveNext(); }
+                catch
+                {
+                    mLoadRequests.Remove(key);
+                    throw;
+                }
+                if (!moved) break;
+                yield return load.Current;
+            }
+            entry.LoaderAlive = mFrame;
+            if (GetLoadedAssetBundle(group, file) == null)
+            {
+                if (mLoadRequests.TryGetValue(key, out var e) && ReferenceEquals(e, entry)) mLoadRequests.Remove(key);
+                yield break;
+            }
+        }
+        AsyncCallbackFunc(key, entry);
+    }
+
+    /// <summary>Loads a bundle and its dependencies from the content folder without blocking the frame.</summary>
+    IEnumerator OnLoadAssetBundle(string group, string file)
+    {
+        if (!AssetBundlesGroup.TryGetValue(group, out var g)) yield break;
+        foreach (var d in g.manifest.GetAllDependencies(file))
+        {
+            var dk = Key(group, d);
+            if (LoadedAssetBundles.ContainsKey(dk)) continue;
+            if (!mLoadRequests.ContainsKey(dk))
+            {
+                var inner = OnLoadAssetBundle(group, d);
+                while (inner.MoveNext()) yield return inner.Current;
+            }
+            else FwLog.Log("正在被加载" + group + "/" + d);
+        }
+        var path = g.groupDir + file;
+        if (!File.Exists(path)) yield break;
+        // The read completes in a later frame, as a request to the content store would; local
+        // files are read in one go so that loading stays deterministic.
+        yield return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (IOException) { yield break; }
+        catch (UnauthorizedAccessException) { yield break; }
+        if (Format == null) yield break;
+        var key = Key(group, file);
+        if (LoadedAssetBundles.ContainsKey(key)) yield break;
+        var bundle = Format.Open(data);
+        if (bundle == null) yield break;
+        LoadedAssetBundles[key] = new AssetBundleInfo { AssetBundle = bundle, Key = key };
+    }
+
+    void AsyncCallbackFunc(string key, LoadEntry entry)
+    {
+        if (!LoadedAssetBundles.TryGetValue(key, out var info) || info.AssetBundle == null)
+        {
+            mLoadRequests.Remove(key);
+            return;
+        }
+        var slash = key.IndexOf('/');
+        var group = key.Substring(0, slash);
+        var file = key.Substring(slash + 1);
+        while (entry.Requests.Count > 0)
+        {
+            var r = entry.Requests[0];
+            entry.Requests.RemoveAt(0);
+            if (mLockLoadDic.ContainsKey(key)) continue;
+            mLockLoadDic[key] = r.assetName;
+            object? asset;
+            try { asset = info.AssetBundle?.LoadAsset(r.assetName, r.assetType); }
+            finally { mLockLoadDic.TryRemove(key, out _); }
+            if (asset != null && r.sharpFunc != null)
+            {
+                AddReferenced(group, file);
+                var f = r.sharpFunc;
+                r.sharpFunc = null;
+                try { f(asset); }
+                catch (Exception e) { FwLog.LogError("AsyncLoadAsset callback failed: " + e); }
+            }
+        }
+        if (mLoadRequests.TryGetValue(key, out var cur) && ReferenceEquals(cur, entry)) mLoadRequests.Remove(key);
+    }
+
+    // ---------------------------------------------------------------- references
+
+    public void AddReferenced(string? group, string file, int count = 1, int depth = 1)
+    {
+        if (group == null) { FwLog.LogError("AddReferenced Group Err:" + file); return; }
+        if (!LoadedAssetBundles.TryGetValue(Key(group, file), out var info)) return;
+        info.ReferencedCount = info.ReferencedCount + 1;
+        if (AssetBundlesGroup.TryGetValue(group, out var g))
+            foreach (var d in g.manifest.GetAllDependencies(file)) AddReferenced(group, d, count, depth + 1);
+    }
+
+    public void DecReferenced(string? group, string file, int count = 1, int depth = 1)
+    {
+        if (group == null) { FwLog.LogError("DecReferenced Group Err:" + file); return; }
+        var key = Key(group, file);
+        if (!LoadedAssetBundles.TryGetValue(key, out var info)) return;
+        info.mReferencedCount -= 1;
+        if (info.mReferencedCount < 1) UnLoadAsset(key, info);
+        else info.mDelayDestroySec = UnloadDelay;
+        if (AssetBundlesGroup.TryGetValue(group, out var g))
+            foreach (var d in g.manifest.GetAllDependencies(file)) DecReferenced(group, d, count, depth + 1);
+    }
+
+    /// <summary>Releases one reference of a bundle known by name: group + "_" + bundle name.</summary>
+    public void DecReferenced(string? fileName, int count = 1)
+    {
+        if (string.IsNullOrEmpty(fileName)) return;
+        var name = fileName.EndsWith(Extension, StringComparison.Ordinal) ? fileName : fileName + Extension;
+        name = name.ToLowerInvariant();
+        var us = name.IndexOf('_');
+        if (us < 0) return;
+        var group = name.Substring(0, us);
+        if (AssetBundlesGroup.ContainsKey(group)) DecReferenced(group, name, count, 1);
+    }
+
+    void UnLoadAsset(string key, AssetBundleInfo? info)
+    {
+        if (info == null) return;
+        if (mLoadRequests.ContainsKey(key))
+        {
+            FwLog.Log("Wait UnLoad: " + key);
+            return;
+        }
+        if (!mPrepareDestroyList.Contains(info)) mPrepareDestroyList.Add(info);
+    }
+
+    public int GetReferencedCount(string group, string file) =>
+        LoadedAssetBundles.TryGetValue(Key(group, file.ToLowerInvariant()), out var i) ? i.ReferencedCount : 0;
+
+    public bool IsLoaded(string group, string file) => LoadedAssetBundles.ContainsKey(Key(group, file.ToLowerInvariant()));
+
+    public override void OnUpdate()
+    {
+        mFrame++;
+        var dt = GlobalAPI.DeltaTime;
+        bool permit = true;
+        for (int i = 0; i < mPrepareDestroyList.Count;)
+        {
+            var e = mPrepareDestroyList[i];
+            if (e == null || e.mReferencedCount >= 1) { mPrepareDestroyList.RemoveAt(i); continue; }
+            if (e.CheckAndDestroy(dt, permit))
+            {
+                LoadedAssetBundles.Remove(e.Key);
+                mPrepareDestroyList.RemoveAt(i);
+                permit = false;
+                continue;
+            }
+            i++;
+        }
+    }
+}

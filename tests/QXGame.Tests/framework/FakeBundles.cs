@@ -1,0 +1,72 @@
+using System.Text;
+using QX.Game.Framework;
+
+namespace QX.Game.Tests.Framework;
+
+/// <summary>
+/// A tiny bundle format for the resource tests: a bundle is UTF-8 lines "asset=text"; a manifest
+/// bundle holds lines "file:dep,dep".
+/// </summary>
+sealed class FakeFormat : IBundleFormat
+{
+    public readonly List<string> Unloaded = new();
+    public int Opened;
+
+    sealed class Bundle : IAssetBundle
+    {
+        public readonly Dictionary<string, string> Assets = new();
+        public readonly FakeFormat Owner;
+        public string Name = "";
+        public Bundle(FakeFormat f) { Owner = f; }
+        public object? LoadAsset(string name, Type type) =>
+            Assets.TryGetValue(name, out var t) && type.IsAssignableFrom(typeof(string)) ? t : null;
+        public void Unload() => Owner.Unloaded.Add(Name);
+    }
+
+    sealed class Manifest : IBundleManifest
+    {
+        public readonly Dictionary<string, List<string>> Deps = new();
+        public bool Contains(string file) => Deps.ContainsKey(file);
+        public IReadOnlyList<string> GetAllDependencies(string file) => Deps.TryGetValue(file, out var d) ? d : new List<string>();
+    }
+
+    public IAssetBundle? Open(byte[] data)
+    {
+        var text = Encoding.UTF8.GetString(data);
+        if (!text.StartsWith("#bundle ")) return null;
+        Opened++;
+        var lines = text.Split('\n');
+        var b = new Bundle(this) { Name = lines[0].Substring(8).Trim() };
+        foreach (var l in lines.Skip(1))
+        {
+            var eq = l.IndexOf('=');
+            if (eq > 0) b.Assets[l.Substring(0, eq)] = l.Substring(eq + 1);
+        }
+        return b;
+    }
+
+    public IBundleManifest? ReadManifest(IAssetBundle manifestBundle)
+    {
+        var b = (Bundle)manifestBundle;
+        var m = new Manifest();
+        foreach (var (file, deps) in b.Assets)
+            m.Deps[file] = deps.Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
+        return m;
+    }
+
+    /// <summary>Writes a group: its manifest and bundles (file → (assets, dependencies)).</summary>
+    public static void WriteGroup(string dataDir, string group, Dictionary<string, (string[] Assets, string[] Deps)> bundles)
+    {
+        var dir = Path.Combine(dataDir, "ab", group);
+        Directory.CreateDirectory(dir);
+        var man = new StringBuilder("#bundle " + group + "\n");
+        foreach (var (file, (assets, deps)) in bundles)
+        {
+            man.Append(file).Append('=').Append(string.Join(',', deps)).Append('\n');
+            var sb = new StringBuilder("#bundle " + file + "\n");
+            foreach (var a in assets) sb.Append(a).Append('=').Append("content of " + a).Append('\n');
+            File.WriteAllText(Path.Combine(dir, file), sb.ToString());
+        }
+        File.WriteAllText(Path.Combine(dir, group), man.ToString());
+    }
+}

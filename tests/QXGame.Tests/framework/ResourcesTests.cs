@@ -1,0 +1,138 @@
+using System.Collections;
+using QX.Game.Framework;
+using Xunit;
+
+namespace QX.Game.Tests.Framework;
+
+public class ResourcesTests : HubTestBase
+{
+    readonly FakeFormat mFormat = new();
+    readonly IBundleFormat? mOld = ResourcesManager.Format;
+    ResourcesManager Res => Api.ResMgr!;
+
+    public ResourcesTests()
+    {
+        ResourcesManager.Format = mFormat;
+        FakeFormat.WriteGroup(DataDir, "prefibs", new()
+        {
+            ["prefibs_common_prefab.abpack"] = (new[] { "common" }, Array.Empty<string>()),
+            ["prefibs_atlas_prefab.abpack"] = (new[] { "atlas" }, new[] { "prefibs_common_prefab.abpack" }),
+            ["prefibs_loginview_prefab.abpack"] = (new[] { "loginview" }, new[] { "prefibs_atlas_prefab.abpack", "prefibs_common_prefab.abpack" }),
+            ["prefibs_mainview_prefab.abpack"] = (new[] { "mainview", "extra" }, Array.Empty<string>()),
+        });
+        Assert.True(BuildAll());
+    }
+
+    public override void Dispose()
+    {
+        ResourcesManager.Format = mOld;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("prefibs/sceneeff/Hit01", "prefibs", "sceneeff_Hit01_prefab", "Hit01")]
+    [InlineData("sceneimg/mmo", "sceneimg", "mmo_png", "mmo")]
+    [InlineData("halfbody/hero", "halfbody", "hero_png", "hero")]
+    [InlineData("spriteatlas/ui/icons", "spriteatlas", "ui_icons_spriteatlas", "icons")]
+    [InlineData("sound/bgm", "sound", "bgm_prefab", "bgm")]
+    [InlineData("prefibs", "", "", "")]
+    [InlineData("", "", "", "")]
+    public void Paths_split_into_group_bundle_and_asset(string path, string group, string bundle, string asset)
+    {
+        ResourcesManager.GetABInfo(path, out var g, out var b, out var a);
+        Assert.Equal((group, bundle, asset), (g, b, a));
+    }
+
+    [Fact]
+    public void A_load_references_the_bundle_and_its_dependencies_once_per_path()
+    {
+        Assert.Equal("content of loginview", Res.LoadAsset<string>("prefibs", "LoginView_prefab", "LoginView"));
+        Assert.Equal(1, Res.GetReferencedCount("prefibs", "prefibs_loginview_prefab.abpack"));
+        Assert.Equal(1, Res.GetReferencedCount("prefibs", "prefibs_atlas_prefab.abpack"));
+        // common is reached directly and through atlas
+        Assert.Equal(2, Res.GetReferencedCount("prefibs", "prefibs_common_prefab.abpack"));
+        Res.DecReferenced("prefibs_LoginView_prefab");
+        Assert.Equal(0, Res.GetReferencedCount("prefibs", "prefibs_common_prefab.abpack"));
+        Assert.Null(Res.LoadAsset<string>("prefibs", "LoginView_prefab", "missing"));
+        Assert.Null(Res.LoadAsset<string>("prefibs", "nothere_prefab", "x"));
+        Assert.True(Logged("Not have the group"));
+    }
+
+    [Fact]
+    public void Released_bundles_unload_after_the_delay_one_per_frame()
+    {
+        Res.LoadAsset<string>("prefibs", "mainview_prefab", "mainview");
+        Res.LoadAsset<string>("prefibs", "common_prefab", "common");
+        Res.DecReferenced("prefibs_mainview_prefab");
+        Res.DecReferenced("prefibs_common_prefab");
+        Root.RunSeconds(2.9f);
+        Assert.Empty(mFormat.Unloaded);
+        Root.RunUntil(() => mFormat.Unloaded.Count > 0);
+        Assert.Single(mFormat.Unloaded);
+        Root.Frame();
+        Assert.Equal(2, mFormat.Unloaded.Count);
+        Assert.False(Res.IsLoaded("prefibs", "prefibs_mainview_prefab.abpack"));
+    }
+
+    [Fact]
+    public void A_bundle_loaded_again_within_the_delay_stays()
+    {
+        Res.LoadAsset<string>("prefibs", "mainview_prefab", "mainview");
+        Res.DecReferenced("prefibs_mainview_prefab");
+        Root.RunSeconds(2f);
+        Res.LoadAsset<string>("prefibs", "mainview_prefab", "extra");
+        Root.RunSeconds(5f);
+        Assert.Empty(mFormat.Unloaded);
+        Assert.Equal(1, Res.GetReferencedCount("prefibs", "prefibs_mainview_prefab.abpack"));
+        // never referenced: never unloaded
+        Res.DecReferenced("prefibs_nothing_prefab");
+        Res.DecReferenced("noseparator");
+    }
+
+    [Fact]
+    public void Asynchronous_requests_read_the_file_once_and_answer_in_order()
+    {
+        var got = new List<string>();
+        Api.StartRoutine(Res.AsyncLoadAsset<string>("prefibs", "mainview_prefab", "mainview", o => got.Add((string)o)));
+        Api.StartRoutine(Res.AsyncLoadAsset<string>("prefibs", "mainview_prefab", "extra", o => got.Add((string)o)));
+        Assert.True(Root.RunUntil(() => got.Count == 2, 300));
+        Assert.Equal(new[] { "content of mainview", "content of extra" }, got);
+        Assert.Equal(2, Res.GetReferencedCount("prefibs", "prefibs_mainview_prefab.abpack"));
+        Assert.Empty(Res.LoadRequestKeys);
+        var opens = mFormat.Opened;
+        Api.StartRoutine(Res.AsyncLoadAsset<string>("prefibs", "mainview_prefab", "mainview", o => got.Add((string)o)));
+        Assert.True(Root.RunUntil(() => got.Count == 3, 300));
+        Assert.Equal(opens, mFormat.Opened);
+    }
+
+    [Fact]
+    public void An_abandoned_load_does_not_leave_later_requests_waiting()
+    {
+        var got = new List<string>();
+        var first = Api.StartRoutine(Res.AsyncLoadAsset<string>("prefibs", "loginview_prefab", "loginview", o => got.Add("first")));
+        Api.StartRoutine(Res.AsyncLoadAsset<string>("prefibs", "loginview_prefab", "loginview", o => got.Add("second")));
+        Api.StopRoutine(first); // its screen went away
+        var ok = Root.RunUntil(() => got.Count > 0, 300);
+        Assert.True(ok, string.Join("\n", LogLines.Select(l => l.Text)) + " keys=" + string.Join(",", Res.LoadRequestKeys) + " loaded=" + string.Join(",", Res.LoadedAssetBundles.Keys));
+        Root.RunSeconds(0.2f);
+        Assert.Equal(new[] { "second" }, got);
+        Assert.Empty(Res.LoadRequestKeys);
+    }
+
+    [Fact]
+    public void A_release_while_a_load_is_queued_waits()
+    {
+        Res.LoadAsset<string>("prefibs", "mainview_prefab", "mainview");
+        var got = 0;
+        Api.StartRoutine(Res.AsyncLoadAsset<string>("prefibs", "mainview_prefab", "extra", _ => got++));
+        // already loaded: served at once, no key left
+        Assert.Equal(1, got);
+        Assert.Empty(Res.LoadRequestKeys);
+        Api.StartRoutine(Res.AsyncLoadAsset<string>("prefibs", "common_prefab", "common", _ => got++));
+        Assert.NotEmpty(Res.LoadRequestKeys);
+        Res.LoadAsset<string>("prefibs", "common_prefab", "common");
+        Res.DecReferenced("prefibs_common_prefab");
+        Assert.True(Logged("Wait UnLoad: prefibs/prefibs_common_prefab.abpack"));
+        Assert.True(Root.RunUntil(() => got == 2, 300));
+    }
+}
