@@ -1,0 +1,66 @@
+using System.IO.Compression;
+using System.Text;
+
+namespace QX.StandIn.Content;
+
+/// <summary>
+/// The language packs, one zip per pack name ("lan_cn.zip", ...). A configured folder holds one
+/// sub-folder per pack whose files are zipped at start; without one, every pack is a small
+/// built-in set of the files the client reads from an unpacked pack.
+/// </summary>
+public sealed class LanguagePacks
+{
+    public static readonly string[] PackNames = ["lan_cn", "lan_en", "lan_jpn", "lan_tw"];
+
+    private readonly Dictionary<string, ServedFile> mPacks = new(StringComparer.OrdinalIgnoreCase);
+
+    public LanguagePacks(string? folder)
+    {
+        foreach (var pack in PackNames)
+        {
+            var source = folder is null ? null : Path.Combine(folder, pack);
+            var files = source is not null && Directory.Exists(source)
+                ? Directory.GetFiles(source).Order(StringComparer.Ordinal)
+                    .Select(f => (Path.GetFileName(f), File.ReadAllBytes(f))).ToList()
+                : BuiltInFiles(pack);
+            mPacks[pack + ".zip"] = new ServedFile(pack + ".zip", Zip(files));
+        }
+    }
+
+    /// <summary>The pack of a file name such as "lan_cn.zip"; null for any other name.</summary>
+    public ServedFile? Find(string fileName) => mPacks.GetValueOrDefault(fileName);
+
+    private static List<(string, byte[])> BuiltInFiles(string pack)
+    {
+        static byte[] U(string s) => Encoding.UTF8.GetBytes(s);
+        var english = pack == "lan_en";
+        return
+        [
+            ("lan.csv", U("Key,Source,Translation,Note,End\r\n" +
+                          "1,登录成功," + (english ? "Login OK" : "登录成功") + ",,:E\r\n" +
+                          "2,注册成功," + (english ? "Registered" : "注册成功") + ",,:E\r\n")),
+            ("ming.txt", U("云\n风\n月\n星\n雪")),
+            ("xing.txt", U("李\n王\n张\n刘\n陈")),
+            ("story.csv", U("Story_Begin,旁白,故事开始了\n")),
+            ("broadcast.txt", U("# kind|template\n")),
+            ("tabletranslate.txt", U("# key|text\n")),
+        ];
+    }
+
+    private static byte[] Zip(IEnumerable<(string Name, byte[] Bytes)> files)
+    {
+        using var ms = new MemoryStream();
+        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            foreach (var (name, bytes) in files)
+            {
+                // A fixed date keeps the pack's digest stable from one start to the next.
+                var entry = zip.CreateEntry(name, CompressionLevel.Fastest);
+                entry.LastWriteTime = new DateTimeOffset(2020, 1, 1, 0, 0, 0, TimeSpan.Zero);
+                using var s = entry.Open();
+                s.Write(bytes);
+            }
+        }
+        return ms.ToArray();
+    }
+}

@@ -1,0 +1,304 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace QX.StandIn.Data;
+
+/// <summary>An account: the user text the client logs in with, and an optional bound account name.</summary>
+public sealed record AccountRow(string User, string? Acc);
+
+/// <summary>A role of an account on one server group.</summary>
+public sealed record RoleRow(int Uid, string User, string Sid, string Nick, int Work);
+
+/// <summary>The progress of one role that the login pushes carry.</summary>
+public sealed class PlayerRow
+{
+    public int Uid { get; init; }
+    public int Level { get; set; } = 1;
+    public long Exp { get; set; }
+    public int Gold { get; set; }
+    public int Diamond { get; set; }
+    public int Physical { get; set; }
+    public int TripPoints { get; set; }
+    public string Head { get; set; } = "";
+}
+
+/// <summary>
+/// Accounts, roles and player state in one SQLite file, created on first start. Every statement
+/// binds its values as parameters. One connection serves the host; calls are serialised.
+/// </summary>
+public sealed class StandInStore : IDisposable
+{
+    /// <summary>First role id handed out, so role ids look like the real servers'.</summary>
+    public const int FirstUid = 10001;
+
+    private readonly SqliteConnection mConn;
+    private readonly int mIterations;
+    private readonly object mLock = new();
+
+    public StandInStore(string databasePath, int passwordIterations = 100_000)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        mIterations = passwordIterations;
+        mConn = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        mConn.Open();
+        CreateSchema();
+    }
+
+    public string DatabasePath => mConn.DataSource;
+
+    private void CreateSchema()
+    {
+        Exec("""
+            PRAGMA journal_mode = WAL;
+            CREATE TABLE IF NOT EXISTS account (
+                user        TEXT PRIMARY KEY,
+                acc         TEXT UNIQUE,
+                pass_salt   BLOB,
+                pass_hash   BLOB,
+                pass_rounds INTEGER,
+                created     TEXT NOT NULL
+            );
+            CREATE TABLE IF NOT EXISTS role (
+                uid     INTEGER PRIMARY KEY AUTOINCREMENT,
+                user    TEXT NOT NULL REFERENCES account(user),
+                sid     TEXT NOT NULL,
+                nick    TEXT NOT NULL UNIQUE,
+                work    INTEGER NOT NULL,
+                created TEXT NOT NULL
+            );
+            CREATE INDEX IF NOT EXISTS role_user ON role(user);
+            CREATE TABLE IF NOT EXISTS player (
+                uid         INTEGER PRIMARY KEY REFERENCES role(uid),
+                level       INTEGER NOT NULL,
+                exp         INTEGER NOT NULL,
+                gold        INTEGER NOT NULL,
+                diamond     INTEGER NOT NULL,
+                physical    INTEGER NOT NULL,
+                trip_points INTEGER NOT NULL,
+                head        TEXT NOT NULL
+            );
+            CREATE TABLE IF NOT EXISTS player_state (
+                uid   INTEGER NOT NULL REFERENCES role(uid),
+                key   TEXT NOT NULL,
+                value BLOB,
+                PRIMARY KEY (uid, key)
+            );
+            """);
+        // Start role ids at FirstUid: seed the autoincrement counter once.
+        Exec("INSERT INTO sqlite_sequence (name, seq) SELECT 'role', @seq WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'role')",
+            ("@seq", FirstUid - 1));
+    }
+
+    // ---- accounts ----
+
+    public AccountRow? FindAccount(string user)
+    {
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT user, acc FROM account WHERE user = @user", ("@user", user));
+            using var r = cmd.ExecuteReader();
+            return r.Read() ? new AccountRow(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1)) : null;
+        }
+    }
+
+    /// <summary>Creates the account of a user text; false when it exists already.</summary>
+    public bool CreateAccount(string user)
+    {
+        lock (mLock)
+        {
+            return Exec("INSERT OR IGNORE INTO account (user, created) VALUES (@user, @now)",
+                ("@user", user), ("@now", Stamp())) == 1;
+        }
+    }
+
+    /// <summary>Binds an account name and password to a user; the password is kept as a salted hash only.</summary>
+    public BindResult BindAccount(string user, string acc, string password)
+    {
+        lock (mLock)
+        {
+            var account = FindAccount(user);
+            if (account is null) return BindResult.NoSuchUser;
+            if (!string.IsNullOrEmpty(account.Acc)) return BindResult.AlreadyBound;
+            using (var check = Command("SELECT 1 FROM account WHERE acc = @acc", ("@acc", acc)))
+                if (check.ExecuteScalar() is not null) return BindResult.NameTaken;
+            var (salt, hash) = PasswordHash.Create(password, mIterations);
+            Exec("UPDATE account SET acc = @acc, pass_salt = @salt, pass_hash = @hash, pass_rounds = @rounds WHERE user = @user",
+                ("@acc", acc), ("@salt", salt), ("@hash", hash), ("@rounds", mIterations), ("@user", user));
+            return BindResult.Bound;
+        }
+    }
+
+    /// <summary>The account whose bound name and password match, or null.</summary>
+    public AccountRow? CheckPassword(string acc, string password)
+    {
+        string user;
+        byte[] salt, hash;
+        int rounds;
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT user, pass_salt, pass_hash, pass_rounds FROM account WHERE acc = @acc", ("@acc", acc));
+            using var r = cmd.ExecuteReader();
+            if (!r.Read() || r.IsDBNull(1) || r.IsDBNull(2)) return null;
+            user = r.GetString(0);
+            salt = (byte[])r.GetValue(1);
+            hash = (byte[])r.GetValue(2);
+            rounds = r.GetInt32(3);
+        }
+        return PasswordHash.Verify(password, salt, hash, rounds) ? new AccountRow(user, acc) : null;
+    }
+
+    // ---- roles ----
+
+    public IReadOnlyList<RoleRow> RolesOf(string user)
+    {
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT uid, user, sid, nick, work FROM role WHERE user = @user ORDER BY uid", ("@user", user));
+            return ReadRoles(cmd);
+        }
+    }
+
+    public RoleRow? FindRole(int uid)
+    {
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT uid, user, sid, nick, work FROM role WHERE uid = @uid", ("@uid", uid));
+            return ReadRoles(cmd).FirstOrDefault();
+        }
+    }
+
+    public bool NickTaken(string nick)
+    {
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT 1 FROM role WHERE nick = @nick", ("@nick", nick));
+            return cmd.ExecuteScalar() is not null;
+        }
+    }
+
+    /// <summary>Creates a role with its starting progress; null when the nickname is taken.</summary>
+    public RoleRow? CreateRole(string user, string sid, string nick, int work, PlayerRow start)
+    {
+        lock (mLock)
+        {
+            using var tx = mConn.BeginTransaction();
+            using (var check = Command("SELECT 1 FROM role WHERE nick = @nick", ("@nick", nick)))
+            {
+                check.Transaction = tx;
+                if (check.ExecuteScalar() is not null) return null;
+            }
+            int uid;
+            using (var ins = Command("INSERT INTO role (user, sid, nick, work, created) VALUES (@user, @sid, @nick, @work, @now) RETURNING uid",
+                       ("@user", user), ("@sid", sid), ("@nick", nick), ("@work", work), ("@now", Stamp())))
+            {
+                ins.Transaction = tx;
+                uid = Convert.ToInt32(ins.ExecuteScalar(), CultureInfo.InvariantCulture);
+            }
+            using (var p = PlayerUpsert(new PlayerRow
+                   {
+                       Uid = uid, Level = start.Level, Exp = start.Exp, Gold = start.Gold, Diamond = start.Diamond,
+                       Physical = start.Physical, TripPoints = start.TripPoints, Head = start.Head,
+                   }))
+            {
+                p.Transaction = tx;
+                p.ExecuteNonQuery();
+            }
+            tx.Commit();
+            return new RoleRow(uid, user, sid, nick, work);
+        }
+    }
+
+    // ---- player state ----
+
+    public PlayerRow? LoadPlayer(int uid)
+    {
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT level, exp, gold, diamond, physical, trip_points, head FROM player WHERE uid = @uid", ("@uid", uid));
+            using var r = cmd.ExecuteReader();
+            if (!r.Read()) return null;
+            return new PlayerRow
+            {
+                Uid = uid, Level = r.GetInt32(0), Exp = r.GetInt64(1), Gold = r.GetInt32(2), Diamond = r.GetInt32(3),
+                Physical = r.GetInt32(4), TripPoints = r.GetInt32(5), Head = r.GetString(6),
+            };
+        }
+    }
+
+    public void SavePlayer(PlayerRow player)
+    {
+        lock (mLock)
+        {
+            using var cmd = PlayerUpsert(player);
+            cmd.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>A named blob of a role's state (for example a bag in codec bytes); null when absent.</summary>
+    public byte[]? GetState(int uid, string key)
+    {
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT value FROM player_state WHERE uid = @uid AND key = @key", ("@uid", uid), ("@key", key));
+            return cmd.ExecuteScalar() as byte[];
+        }
+    }
+
+    /// <summary>Stores a named blob of a role's state; null removes it.</summary>
+    public void SetState(int uid, string key, byte[]? value)
+    {
+        lock (mLock)
+        {
+            if (value is null)
+                Exec("DELETE FROM player_state WHERE uid = @uid AND key = @key", ("@uid", uid), ("@key", key));
+            else
+                Exec("INSERT OR REPLACE INTO player_state (uid, key, value) VALUES (@uid, @key, @value)",
+                    ("@uid", uid), ("@key", key), ("@value", value));
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (mLock) mConn.Dispose();
+    }
+
+    // ---- plumbing ----
+
+    private SqliteCommand PlayerUpsert(PlayerRow p) => Command("""
+        INSERT OR REPLACE INTO player (uid, level, exp, gold, diamond, physical, trip_points, head)
+        VALUES (@uid, @level, @exp, @gold, @diamond, @physical, @trip, @head)
+        """, ("@uid", p.Uid), ("@level", p.Level), ("@exp", p.Exp), ("@gold", p.Gold), ("@diamond", p.Diamond),
+        ("@physical", p.Physical), ("@trip", p.TripPoints), ("@head", p.Head));
+
+    private static List<RoleRow> ReadRoles(SqliteCommand cmd)
+    {
+        var list = new List<RoleRow>();
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add(new RoleRow(r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt32(4)));
+        return list;
+    }
+
+    private SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
+    {
+        var cmd = mConn.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    private int Exec(string sql, params (string Name, object? Value)[] args)
+    {
+        using var cmd = Command(sql, args);
+        return cmd.ExecuteNonQuery();
+    }
+
+    private static string Stamp() => DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+}
+
+public enum BindResult { Bound, NoSuchUser, AlreadyBound, NameTaken }

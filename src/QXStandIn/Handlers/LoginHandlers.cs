@@ -1,0 +1,221 @@
+using System.Globalization;
+using System.Text;
+using QX.Base;
+using QX.Game.Startup;
+using QX.StandIn.Data;
+
+namespace QX.StandIn.Handlers;
+
+/// <summary>The login server's requests: account login and registration, server groups, roles.</summary>
+public static class LoginHandlers
+{
+    public const string Group = StartupHandlers.LoginGroup;
+
+    /// <summary>"OnUserLogin": the device has no account yet.</summary>
+    public const int ResultNoAccount = 2;
+    /// <summary>"OnUserLogin" with an account: unknown name or wrong password.</summary>
+    public const int ErrWrongPassword = 10011;
+    /// <summary>"OnUserReg": the device has an account already.</summary>
+    public const int ErrAlreadyRegistered = 10011;
+    /// <summary>"OnRoleLogin": the group is closed or under maintenance.</summary>
+    public const int ErrGroupClosed = 1007;
+    /// <summary>"OnRoleLogin": the group has not opened yet.</summary>
+    public const int ErrGroupNotOpen = 10004;
+    /// <summary>"OnCreateRole": the nickname is taken.</summary>
+    public const int ErrNickTaken = 2011;
+    /// <summary>"OnCreateRole": the group is not open or under maintenance.</summary>
+    public const int ErrCreateGroupClosed = 2013;
+
+    public const int MaxNickLength = 16;
+
+    // The role list text separates fields with "," and entries with ";".
+    private static readonly char[] NickForbidden = [',', ';', '|', '\r', '\n'];
+
+    public static void Register(StandInHandlers handlers)
+    {
+        handlers.Add(Group, "OnUserLogin", OnUserLogin);
+        handlers.Add(Group, "OnUserReg", OnUserReg);
+        handlers.Add(Group, "GetSvrGroup", GetSvrGroup);
+        handlers.Add(Group, "OnRoleLogin", OnRoleLogin);
+        handlers.Add(Group, "OnCreateRole", OnCreateRole);
+    }
+
+    public static void OnUserLogin(StandInCall call)
+    {
+        var acc = call.GetText("Acc");
+        if (acc.Length > 0)
+        {
+            var byPassword = call.Store.CheckPassword(acc, call.GetText("Pass"));
+            if (byPassword is null)
+            {
+                call.Fail(ErrWrongPassword);
+                return;
+            }
+            call.Ok()
+                .Set("User", byPassword.User)
+                .Set("Roles", RoleList(call.Store.RolesOf(byPassword.User)))
+                .Set("NetKey", call.Sessions.IssueNetKey(byPassword.User));
+            return;
+        }
+
+        var user = call.GetText("User");
+        if (user.Length == 0)
+        {
+            call.Fail(StandInErrors.BadData);
+            return;
+        }
+        var account = call.Store.FindAccount(user);
+        if (account is null)
+        {
+            call.Set("Result", ResultNoAccount);
+            return;
+        }
+        // The password is never sent back: the store only has its hash.
+        call.Ok()
+            .Set("User", account.User)
+            .Set("Acc", account.Acc ?? "")
+            .Set("Pass", "")
+            .Set("Roles", RoleList(call.Store.RolesOf(account.User)))
+            .Set("NetKey", call.Sessions.IssueNetKey(account.User));
+    }
+
+    public static void OnUserReg(StandInCall call)
+    {
+        var user = call.GetText("User");
+        if (user.Length == 0)
+        {
+            call.Fail(StandInErrors.BadData);
+            return;
+        }
+        if (!call.Store.CreateAccount(user))
+        {
+            call.Fail(ErrAlreadyRegistered);
+            return;
+        }
+        call.Log("registered " + user);
+        call.Ok()
+            .Set("ErrNo", 0)
+            .Set("User", user)
+            .Set("Roles", "")
+            .Set("NetKey", call.Sessions.IssueNetKey(user));
+    }
+
+    public static void GetSvrGroup(StandInCall call)
+    {
+        var groups = call.Services.ServerGroups;
+        var dic = new MemoryStreamIntDic();
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            dic.Set(i, new SvrGroup
+            {
+                SID = g.Sid,
+                GroupID = g.GroupId,
+                SvrName = g.Name,
+                OpenDate = g.OpenDate.ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture),
+                IsOpen = g.IsOpen ? 1 : 0,
+            });
+        }
+        call.Ok().Set("Count", groups.Count).Set("Svr", dic);
+    }
+
+    public static void OnRoleLogin(StandInCall call)
+    {
+        var user = call.GetText("User");
+        if (!call.Sessions.CheckNetKey(user, call.GetText("NetKey")))
+        {
+            call.Fail(StandInErrors.NotLoggedIn);
+            return;
+        }
+        var role = call.Store.FindRole(call.GetInt("UID"));
+        if (role is null || role.User != user)
+        {
+            call.Fail(StandInErrors.BadData);
+            return;
+        }
+        var group = call.Services.FindGroup(role.Sid);
+        if (group is null || !group.IsOpen)
+        {
+            call.Fail(ErrGroupClosed);
+            return;
+        }
+        if (group.OpenDate > call.Services.Now())
+        {
+            call.Fail(ErrGroupNotOpen);
+            return;
+        }
+        var keys = call.Sessions.IssueRoleKeys(role.Uid, group.GroupId);
+        call.Log($"role login {role.Uid} on {group.Sid}");
+        call.Ok()
+            .Set("ErrNo", 0)
+            .Set("UID", role.Uid)
+            .Set("GDUKey", keys.GDUKey)
+            .Set("GCUKey", keys.GCUKey)
+            .Set("Nick", role.Nick)
+            .Set("Work", role.Work)
+            .Set("GroupID", group.GroupId)
+            .Set("Sid", group.Sid);
+    }
+
+    public static void OnCreateRole(StandInCall call)
+    {
+        var user = call.GetText("User");
+        if (!call.Sessions.CheckNetKey(user, call.GetText("NetKey")))
+        {
+            call.Fail(StandInErrors.NotLoggedIn);
+            return;
+        }
+        var nick = call.GetText("Nick").Trim();
+        var work = call.GetInt("Work");
+        if (nick.Length == 0 || nick.Length > MaxNickLength || nick.IndexOfAny(NickForbidden) >= 0 || work is < 1 or > 5)
+        {
+            call.Fail(StandInErrors.BadData);
+            return;
+        }
+        var group = call.Services.FindGroup(call.GetText("Sid"));
+        if (group is null || !group.IsOpen || group.OpenDate > call.Services.Now())
+        {
+            call.Fail(ErrCreateGroupClosed);
+            return;
+        }
+        if (call.Store.RolesOf(user).Any(r => r.Sid == group.Sid))
+        {
+            // One role per account and group: the login screens know no other way.
+            call.Fail(StandInErrors.BadData);
+            return;
+        }
+        var start = call.Options.StartingPlayer;
+        var role = call.Store.CreateRole(user, group.Sid, nick, work, new PlayerRow
+        {
+            Level = start.Level, Gold = start.Gold, Diamond = start.Diamond, Physical = start.Physical,
+            TripPoints = start.TripPoints, Head = start.Head,
+        });
+        if (role is null)
+        {
+            call.Fail(ErrNickTaken);
+            return;
+        }
+        var keys = call.Sessions.IssueRoleKeys(role.Uid, group.GroupId);
+        call.Log($"created role {role.Uid} \"{nick}\" on {group.Sid}");
+        call.Ok()
+            .Set("ErrNo", 0)
+            .Set("UID", role.Uid)
+            .Set("GDUKey", keys.GDUKey)
+            .Set("GCUKey", keys.GCUKey)
+            .Set("Nick", role.Nick)
+            .Set("GroupID", group.GroupId)
+            .Set("Sid", group.Sid);
+    }
+
+    /// <summary>The role list text: "uid,sid,nick" entries joined by ";".</summary>
+    public static string RoleList(IEnumerable<RoleRow> roles)
+    {
+        var sb = new StringBuilder();
+        foreach (var r in roles)
+        {
+            if (sb.Length > 0) sb.Append(';');
+            sb.Append(r.Uid.ToString(CultureInfo.InvariantCulture)).Append(',').Append(r.Sid).Append(',').Append(r.Nick);
+        }
+        return sb.ToString();
+    }
+}

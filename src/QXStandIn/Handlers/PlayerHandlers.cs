@@ -1,0 +1,196 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using QX.Base;
+using QX.Game.Player;
+using QX.Network;
+using QX.StandIn.Data;
+
+namespace QX.StandIn.Handlers;
+
+/// <summary>Requests to the player's own server that the login needs, and the login's data pushes.</summary>
+public static class PlayerHandlers
+{
+    /// <summary>"OnUserBindAcc": the request's user is not the role's account.</summary>
+    public const int ErrBindData = 10011;
+    public const int ErrBindEmpty = 10012;
+    public const int ErrBindNameTaken = 11002;
+    public const int ErrBindAlreadyBound = 11003;
+
+    /// <summary>Number of slots of an attribute vector on the wire (50 big-endian int32).</summary>
+    public const int AttrCount = 50;
+
+    public static void Register(StandInHandlers handlers)
+    {
+        handlers.AddPlayerCall("OnLogin", OnLogin);
+        handlers.AddPlayerCall("OnAllOK", call => call.Ok());
+        handlers.AddPlayerCall("IsAlive", call => call.Ok());
+        handlers.AddPlayerCall("OnUserBindAcc", OnUserBindAcc);
+    }
+
+    /// <summary>Accepts the role on its own server and pushes its data, ending with "AllLoadOver".</summary>
+    public static void OnLogin(StandInCall call)
+    {
+        var keys = call.RequireRole;
+        var role = call.Store.FindRole(keys.Uid);
+        var player = role is null ? null : call.Store.LoadPlayer(role.Uid);
+        if (role is null || player is null)
+        {
+            call.Fail(StandInErrors.BadData);
+            return;
+        }
+        call.Ok().Set("ErrNo", 0);
+        PushLoginData(call, role, player, keys);
+    }
+
+    /// <summary>
+    /// The login series, in an order every push handler accepts: base information, bags, skills,
+    /// collection, constellation, level, money, attributes, pet support attributes, "AllLoadOver".
+    /// </summary>
+    public static void PushLoginData(StandInCall call, RoleRow role, PlayerRow player, RoleKeys keys)
+    {
+        var now = call.Services.Now().ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);
+        var uid = role.Uid;
+        var state = new PlayerState(call.Store, uid);
+
+        call.Push("OnUserBaseInfo", m =>
+        {
+            m.Set("UInfo", new GameUserFullInfo
+            {
+                UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp), Work = role.Work,
+                Gold = player.Gold, Diamond = player.Diamond, Physical = player.Physical, TripPoints = player.TripPoints,
+                LRTripPointsTime = now, User = role.User, Nick = role.Nick, SID = role.Sid, Head = player.Head,
+                GDUKey = keys.GDUKey, GCUKey = keys.GCUKey,
+            });
+            m.Set("GrowthKind", 0);
+            m.Set("TransKind", 0);
+            m.Set("APData", state.Get("APData", () => new UserAddPoint()));
+            m.Set("7Day", state.Get("7Day", () => new UserSevenDays { UID = uid, RegTime = now, EndTime = now }));
+            m.Set("MCards", state.Get("MCards", () => UserALLMonthCard.CreateUIDEmpty(uid)));
+            m.Set("RecGift", state.Get("RecGift", () => new UserRechargeGift { CreateTime = now, GiftKeyGetList = [] }));
+        });
+
+        // Every bag is sent as a real object with at least one slot: the client relies on them.
+        call.Push("OnUserBag", m =>
+        {
+            m.Set("IBag", state.Get("IBag", () => new UserItemBag { MaxCount = 200 }));
+            m.Set("EBag", state.Get("EBag", () => new UserEquipBag { MaxCount = 72 }));
+            m.Set("EEquip", state.Get("EEquip", () => new UserEquipEquipList()));
+            m.Set("PBag", state.Get("PBag", () => new UserPetBag { MaxCount = 72 }));
+            m.Set("HBag", state.Get("HBag", () => new UserHelperBag { MaxCount = 200 }));
+            m.Set("HEquip", state.Get("HEquip", () => new UserHelperEquipList()));
+            m.Set("PHEquip", state.Get("PHEquip", () => new UserHelperPetEquipList()));
+            m.Set("RBag", state.Get("RBag", () => new UserRideBag()));
+            m.Set("WBag", state.Get("WBag", () => new UserWindBag()));
+            m.Set("MCBag", state.Get("MCBag", () => new UserModelClothBag()));
+            m.Set("MWBag", state.Get("MWBag", () => new UserModelWeaponBag()));
+            m.Set("SSBag", state.Get("SSBag", () => new UserStarSoulBag { MaxCount = 36 }));
+            m.Set("SSEList", state.Get("SSEList", () => new UserStarSoulEquipList()));
+        });
+
+        call.Push("OnUserSkill", m =>
+        {
+            m.Set("Skills", new List<int>());
+            m.Set("TSkills", new List<int>());
+            m.Set("UnLockTSkills", new List<int>());
+        });
+        call.Push("OnCollectionList", m =>
+        {
+            m.Set("List", new List<int>());
+            m.Set("HID", 0);
+        });
+        call.Push("OnGetConstellation", m => m.Set("ConSkey", ""));
+        call.Push("OnLvExp", m => m.Set("Lv", new GameUserLv { UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
+        call.Push("OnMoney", m =>
+        {
+            m.Set("Gold", player.Gold);
+            m.Set("Diamond", player.Diamond);
+            m.Set("Physical", player.Physical);
+            m.Set("TripPoints", player.TripPoints);
+            m.Set("LastResetDT", now);
+        });
+        var attr = StartingAttributes(player.Level);
+        call.Push("OnAAttr", m =>
+        {
+            m.Set("MF", 0);
+            m.Set("PRR", 1f);
+            m.Set("AAttr", AttrBytes(attr));
+            m.Set("Power", Power(attr));
+        });
+        call.Push("OnPetHelperAttr", m =>
+        {
+            m.Set("Attr1", AttrBytes(new int[AttrCount]));
+            m.Set("Attr2", AttrBytes(new int[AttrCount]));
+            m.Set("Buff1", new List<int>());
+            m.Set("Buff2", new List<int>());
+            m.Set("Skill1", new List<int>());
+            m.Set("Skill2", new List<int>());
+        });
+        call.Push("AllLoadOver", m => m.Set("UID", uid));
+    }
+
+    public static void OnUserBindAcc(StandInCall call)
+    {
+        var role = call.Store.FindRole(call.RequireRole.Uid);
+        var user = call.GetText("User");
+        if (role is null || role.User != user)
+        {
+            call.Fail(ErrBindData);
+            return;
+        }
+        var acc = call.GetText("Acc");
+        var pass = call.GetText("Pass");
+        if (acc.Length == 0 || pass.Length == 0)
+        {
+            call.Fail(ErrBindEmpty);
+            return;
+        }
+        switch (call.Store.BindAccount(user, acc, pass))
+        {
+            case BindResult.Bound: call.Ok(); break;
+            case BindResult.NameTaken: call.Fail(ErrBindNameTaken); break;
+            case BindResult.AlreadyBound: call.Fail(ErrBindAlreadyBound); break;
+            default: call.Fail(ErrBindData); break;
+        }
+    }
+
+    /// <summary>A plain fighter of the level: strength to luck, life, magic, attack and defence.</summary>
+    public static int[] StartingAttributes(int level)
+    {
+        var a = new int[AttrCount];
+        var l = Math.Max(1, level);
+        for (var i = 1; i <= 5; i++) a[i] = 10 + 2 * l;
+        a[6] = 500 + 50 * l;  // life; the client shows no gain tips while it is 0
+        a[7] = 100 + 10 * l;
+        a[8] = 50 + 5 * l;
+        a[9] = 20 + 2 * l;
+        a[14] = 50 + 5 * l;
+        a[15] = 20 + 2 * l;
+        return a;
+    }
+
+    public static int Power(int[] attr) => attr[6] / 10 + attr[8] + attr[9] + attr[14] + attr[15];
+
+    /// <summary>The wire form of an attribute vector: 50 big-endian int32, no header.</summary>
+    public static byte[] AttrBytes(int[] attr)
+    {
+        var bytes = new byte[AttrCount * 4];
+        for (var i = 0; i < AttrCount; i++)
+            BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(i * 4), i < attr.Length ? attr[i] : 0);
+        return bytes;
+    }
+
+    /// <summary>A role's stored records by push key; a record not stored yet is its default.</summary>
+    private readonly struct PlayerState(StandInStore store, int uid)
+    {
+        public T Get<T>(string key, Func<T> fallback) where T : class, IMemoryStreamObject, new()
+        {
+            var bytes = store.GetState(uid, key);
+            if (bytes is not null)
+            {
+                using var ms = new MemoryStream(bytes);
+                if (MemoryStreamEx.ReadComT(ms, out T? record) && record is not null) return record;
+            }
+            return fallback();
+        }
+    }
+}

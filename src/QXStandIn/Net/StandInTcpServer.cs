@@ -1,0 +1,147 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using QX.Network;
+using QX.StandIn.Handlers;
+
+namespace QX.StandIn.Net;
+
+/// <summary>
+/// One stand-in server on its own port: accepts connections and answers each request through the
+/// handler registry, for the server groups it serves. Unknown or malformed requests get an answer
+/// with "Result" 0 and an error number; a handler that throws is logged and answered the same way.
+/// </summary>
+public sealed class StandInTcpServer : IDisposable
+{
+    public const string HeartCtrlKey = "HeartPKG";
+
+    private readonly TcpListener mListener;
+    private readonly StandInServices mServices;
+    private readonly StandInHandlers mHandlers;
+    private readonly Func<string, bool> mServesGroup;
+    private readonly ZNTCPBodyCipher mCipher;
+    private readonly CancellationTokenSource mStop = new();
+    private readonly ConcurrentDictionary<int, StandInConnection> mConnections = new();
+    private readonly Task mAcceptLoop;
+
+    public StandInTcpServer(string name, IPAddress address, int port, StandInServices services, StandInHandlers handlers,
+        Func<string, bool> servesGroup, ZNTCPBodyCipher cipher)
+    {
+        Name = name;
+        mServices = services;
+        mHandlers = handlers;
+        mServesGroup = servesGroup;
+        mCipher = cipher;
+        mListener = new TcpListener(address, port);
+        mListener.Start();
+        Port = ((IPEndPoint)mListener.LocalEndpoint).Port;
+        mServices.Log($"{Name} server listening on {address}:{Port}");
+        mAcceptLoop = Task.Run(AcceptLoop);
+    }
+
+    public string Name { get; }
+    public int Port { get; }
+    public IReadOnlyCollection<StandInConnection> Connections => mConnections.Values.ToList();
+
+    private async Task AcceptLoop()
+    {
+        while (!mStop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await mListener.AcceptTcpClientAsync(mStop.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) { return; }
+            catch (ObjectDisposedException) { return; }
+            catch (SocketException) { if (mStop.IsCancellationRequested) return; continue; }
+            var conn = new StandInConnection(client, mCipher, mServices.Log, Name);
+            mConnections[conn.Id] = conn;
+            conn.Closed += c =>
+            {
+                mConnections.TryRemove(c.Id, out _);
+                c.Log("closed");
+            };
+            conn.Log("connected");
+            _ = Task.Run(() => conn.Run(OnMessage, mStop.Token));
+        }
+    }
+
+    private void OnMessage(StandInConnection conn, ZNTCPMessage request)
+    {
+        var callback = request.InnerKV.BindCallBackKey;
+        if (request.InnerKV.CtrlKey == HeartCtrlKey)
+        {
+            if (!string.IsNullOrEmpty(callback))
+            {
+                var beat = ZNTCPMessage.Create();
+                beat.InnerKV.CtrlKey = HeartCtrlKey;
+                beat.InnerKV.BindCallBackKey = callback;
+                conn.Send(beat);
+            }
+            return;
+        }
+
+        var call = Dispatch(conn, request);
+        // A request sent without a callback key expects no answer.
+        if (!string.IsNullOrEmpty(callback))
+        {
+            call.Answer.InnerKV.ServerCall = call.CallName;
+            call.Answer.InnerKV.BindCallBackKey = callback;
+            conn.Send(call.Answer);
+        }
+        foreach (var push in call.Pushes) conn.Send(push);
+    }
+
+    /// <summary>Finds and runs the handler of a request; never throws.</summary>
+    internal StandInCall Dispatch(StandInConnection conn, ZNTCPMessage request)
+    {
+        var callName = request.InnerKV.ServerCall ?? "";
+        var parts = callName.Split('@');
+        if (parts.Length != 3 || parts[0].Length == 0 || parts[2].Length == 0)
+        {
+            var bad = new StandInCall(mServices, conn, request, callName, "", "", "");
+            conn.Log("malformed call name \"" + callName + "\"");
+            return bad.Fail(StandInErrors.BadData);
+        }
+        var (group, server, function) = (parts[0], parts[1], parts[2]);
+        var isPlayerCall = group == StandInHandlers.PlayerGroup && function == StandInHandlers.PlayerFunction;
+        if (isPlayerCall) function = request.Get<string>(StandInHandlers.CellFuncKey) ?? "";
+        var call = new StandInCall(mServices, conn, request, callName, group, server, function);
+
+        var handler = mServesGroup(group) ? mHandlers.Find(group, function) : null;
+        if (handler is null)
+        {
+            conn.Log("no handler for " + callName + (isPlayerCall ? " " + function : ""));
+            return call.Fail(StandInErrors.UnknownRequest);
+        }
+        if (isPlayerCall)
+        {
+            var role = mServices.Sessions.CheckRole(request.Get<int>("UID"), request.Get<string>("GCUKey"));
+            if (role is null || role.GroupId != server)
+            {
+                conn.Log($"{function}: the role's keys do not match");
+                return call.Fail(StandInErrors.NotLoggedIn);
+            }
+            call.Role = role;
+            conn.Role = role;
+        }
+        try
+        {
+            handler(call);
+        }
+        catch (Exception e)
+        {
+            conn.Log($"{callName} {function} failed: {e}");
+            var failed = new StandInCall(mServices, conn, request, callName, group, server, function);
+            return failed.Fail(StandInErrors.Internal);
+        }
+        return call;
+    }
+
+    public void Dispose()
+    {
+        mStop.Cancel();
+        mListener.Stop();
+        foreach (var c in mConnections.Values) c.Dispose();
+        try { mAcceptLoop.Wait(2000); } catch (AggregateException) { }
+        mStop.Dispose();
+    }
+}

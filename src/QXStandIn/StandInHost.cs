@@ -1,0 +1,115 @@
+using QX.Network;
+using QX.StandIn.Content;
+using QX.StandIn.Data;
+using QX.StandIn.Handlers;
+using QX.StandIn.Http;
+using QX.StandIn.Net;
+
+namespace QX.StandIn;
+
+/// <summary>
+/// The stand-in servers in one process: center, download (TCP and HTTP) and login, the last also
+/// serving the player's own server on the same connection. Start one with <see cref="Start"/>; every
+/// port of the options may be 0 for any free port, and the bound ports are read back here.
+/// </summary>
+public sealed class StandInHost : IDisposable
+{
+    public const string DatabaseFileName = "standin.db";
+
+    private readonly StandInTcpServer mCenter;
+    private readonly StandInTcpServer mDownload;
+    private readonly StandInTcpServer mLogin;
+    private readonly StandInHttpServer mHttp;
+    private int mDisposed;
+
+    private StandInHost(StandInOptions options, Action<StandInHandlers>? configure)
+    {
+        Options = options;
+        Directory.CreateDirectory(options.DataFolder);
+        var store = new StandInStore(Path.Combine(options.DataFolder, DatabaseFileName), options.PasswordHashIterations);
+        try
+        {
+            var tables = options.TableFolder is not null
+                ? TableSet.FromFolder(options.TableFolder)
+                : DefaultTables.Build(Path.Combine(options.DataFolder, "tab"));
+            Services = new StandInServices(options, store, tables, new LanguagePacks(options.LanguageFolder), new AssetSet(options.AssetFolder));
+
+            StartupHandlers.Register(Handlers);
+            LoginHandlers.Register(Handlers);
+            PlayerHandlers.Register(Handlers);
+            configure?.Invoke(Handlers);
+
+            var cipher = options.BodyKey is null ? ProtocolKeySettings.CreateCipher() : new ZNTCPBodyCipher(options.BodyKey);
+            var address = options.ListenAddress;
+            mHttp = new StandInHttpServer(address, options.HttpPort, Route, Services.Log);
+            Services.HttpPort = mHttp.Port;
+            mDownload = new StandInTcpServer("download", address, options.DownloadPort, Services, Handlers,
+                g => g == StartupHandlers.DownloadGroup, cipher);
+            Services.DownloadPort = mDownload.Port;
+            mLogin = new StandInTcpServer("login", address, options.LoginPort, Services, Handlers,
+                g => g is not (StartupHandlers.CenterGroup or StartupHandlers.DownloadGroup), cipher);
+            Services.LoginPort = mLogin.Port;
+            mCenter = new StandInTcpServer("center", address, options.CenterPort, Services, Handlers,
+                g => g == StartupHandlers.CenterGroup, cipher);
+        }
+        catch
+        {
+            mCenter?.Dispose();
+            mLogin?.Dispose();
+            mDownload?.Dispose();
+            mHttp?.Dispose();
+            store.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Starts every server; <paramref name="configure"/> may add or replace request handlers first.</summary>
+    public static StandInHost Start(StandInOptions options, Action<StandInHandlers>? configure = null) => new(options, configure);
+
+    public StandInOptions Options { get; }
+    public StandInServices Services { get; }
+
+    /// <summary>The request handlers; handlers may be added while the host runs.</summary>
+    public StandInHandlers Handlers { get; } = new();
+
+    public StandInStore Store => Services.Store;
+    public int CenterPort => mCenter.Port;
+    public int DownloadPort => mDownload.Port;
+    public int LoginPort => mLogin.Port;
+    public int HttpPort => mHttp.Port;
+    public string HttpRoot => Services.HttpRoot;
+
+    /// <summary>The connections of the login server (the clients' game connections).</summary>
+    public IReadOnlyCollection<StandInConnection> GameConnections => mLogin.Connections;
+
+    private HttpReply Route(string path, IReadOnlyDictionary<string, string> query)
+    {
+        var s = Services;
+        if (path == "/tab" || path == "/tab/")
+        {
+            var file = query.TryGetValue("tab", out var key) ? s.Tables.FindByKey(key) : null;
+            return file is null ? HttpReply.NotFound : HttpReply.Ok(file.Bytes);
+        }
+        if (path.StartsWith("/lan/", StringComparison.Ordinal))
+        {
+            var pack = s.LanguagePacks.Find(path["/lan/".Length..]);
+            return pack is null ? HttpReply.NotFound : HttpReply.Ok(pack.Bytes, "application/zip");
+        }
+        if (path.StartsWith("/ab/", StringComparison.Ordinal))
+        {
+            var bytes = s.Assets.Read(path["/ab/".Length..]);
+            return bytes is null ? HttpReply.NotFound : HttpReply.Ok(bytes);
+        }
+        return HttpReply.NotFound;
+    }
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref mDisposed, 1) != 0) return;
+        mCenter.Dispose();
+        mLogin.Dispose();
+        mDownload.Dispose();
+        mHttp.Dispose();
+        Services.Store.Dispose();
+    }
+}

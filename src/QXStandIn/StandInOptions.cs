@@ -1,0 +1,106 @@
+using System.Net;
+
+namespace QX.StandIn;
+
+/// <summary>
+/// Settings of one stand-in host. Every port may be 0 to take any free port; the bound ports are
+/// reported by <see cref="StandInHost"/>. Nothing listens beyond loopback unless
+/// <see cref="ListenAddress"/> says so.
+/// </summary>
+public sealed class StandInOptions
+{
+    /// <summary>The port the client's built-in link asset names by default.</summary>
+    public const int DefaultCenterPort = 14710;
+
+    public int CenterPort { get; set; } = DefaultCenterPort;
+    public int DownloadPort { get; set; } = DefaultCenterPort + 1;
+    /// <summary>The login server; the client's game connection stays on it after login.</summary>
+    public int LoginPort { get; set; } = DefaultCenterPort + 2;
+    public int HttpPort { get; set; } = DefaultCenterPort + 3;
+
+    /// <summary>Address every listener binds to.</summary>
+    public IPAddress ListenAddress { get; set; } = IPAddress.Loopback;
+
+    /// <summary>
+    /// Host name or address handed to the client in server addresses and web links; defaults to the
+    /// listen address (loopback when listening on every interface).
+    /// </summary>
+    public string? PublicHost { get; set; }
+
+    /// <summary>
+    /// The protocol's 32-character body key; null takes the development default that the client
+    /// uses as well.
+    /// </summary>
+    public string? BodyKey { get; set; }
+
+    /// <summary>Folder of the account database and the generated content; created when missing.</summary>
+    public string DataFolder { get; set; } = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "QXStandIn");
+
+    /// <summary>Folder of the table files to serve; null builds a small table set in the data folder.</summary>
+    public string? TableFolder { get; set; }
+
+    /// <summary>
+    /// Folder holding one sub-folder per language pack ("lan_cn", "lan_en", ...) whose files are
+    /// zipped and served; null serves a small built-in pack.
+    /// </summary>
+    public string? LanguageFolder { get; set; }
+
+    /// <summary>Folder of asset files to list in "res.txt" and serve; null lists none.</summary>
+    public string? AssetFolder { get; set; }
+
+    /// <summary>When false the table list names no web address, so the client fetches tables with "OnGetTable".</summary>
+    public bool ServeTablesOverHttp { get; set; } = true;
+
+    /// <summary>Tells the client to send its start-up tips ("SvrLog").</summary>
+    public bool AcceptClientTips { get; set; } = true;
+
+    /// <summary>Marks the client as an inner debug build ("IsDebug").</summary>
+    public bool InnerDebug { get; set; }
+
+    /// <summary>The server groups offered by "GetSvrGroup"; null offers one open group.</summary>
+    public IReadOnlyList<StandInServerGroup>? ServerGroups { get; set; }
+
+    /// <summary>Lowest client code version the center server accepts; older ones are told to reinstall. 0 accepts any.</summary>
+    public int MinimumClientVersion { get; set; }
+
+    /// <summary>Starting progress of a new role.</summary>
+    public StandInStartingPlayer StartingPlayer { get; set; } = new();
+
+    /// <summary>Clock of the stand-in (server time); null is the local clock.</summary>
+    public Func<DateTime>? Clock { get; set; }
+
+    /// <summary>Receives every log line of the host; null drops them.</summary>
+    public Action<string>? Log { get; set; }
+
+    /// <summary>PBKDF2 rounds for new password hashes.</summary>
+    public int PasswordHashIterations { get; set; } = 100_000;
+
+    internal string ResolvePublicHost()
+    {
+        if (!string.IsNullOrEmpty(PublicHost)) return PublicHost;
+        if (ListenAddress.Equals(IPAddress.Any)) return IPAddress.Loopback.ToString();
+        if (ListenAddress.Equals(IPAddress.IPv6Any)) return IPAddress.IPv6Loopback.ToString();
+        return ListenAddress.ToString();
+    }
+
+    internal DateTime Now() => Clock?.Invoke() ?? DateTime.Now;
+}
+
+/// <summary>One server group of the login server's list.</summary>
+/// <param name="Sid">Group id; never holds "_".</param>
+/// <param name="GroupId">The player's own server name, the middle part of the client's calls.</param>
+/// <param name="Name">Display name of the form name + "_" + number.</param>
+/// <param name="OpenDate">When the group opened.</param>
+/// <param name="IsOpen">False: under maintenance.</param>
+public sealed record StandInServerGroup(string Sid, string GroupId, string Name, DateTime OpenDate, bool IsOpen = true);
+
+/// <summary>What a new role starts with.</summary>
+public sealed record StandInStartingPlayer
+{
+    public int Level { get; init; } = 1;
+    public int Gold { get; init; } = 1000;
+    public int Diamond { get; init; } = 100;
+    public int Physical { get; init; } = 100;
+    public int TripPoints { get; init; }
+    public string Head { get; init; } = "";
+}
