@@ -31,7 +31,7 @@ public sealed class StandInHost : IDisposable
         {
             var tables = options.TableFolder is not null
                 ? TableSet.FromFolder(options.TableFolder)
-                : DefaultTables.Build(Path.Combine(options.DataFolder, "tab"));
+                : DefaultTables.Build(Path.Combine(options.DataFolder, "tab"), options.Log);
             Services = new StandInServices(options, store, tables, new LanguagePacks(options.LanguageFolder), new AssetSet(options.AssetFolder));
 
             StartupHandlers.Register(Handlers);

@@ -184,13 +184,8 @@ public static class PlayerHandlers
     {
         public T Get<T>(string key, Func<T> fallback) where T : class, IMemoryStreamObject, new()
         {
-            var bytes = store.GetState(uid, key);
-            if (bytes is not null)
-            {
-                using var ms = new MemoryStream(bytes);
-                if (MemoryStreamEx.ReadComT(ms, out T? record) && record is not null) return record;
-            }
-            return fallback();
+            var record = MemoryStreamEx.ConvertBytesToObj<T>(store.GetState(uid, key));
+            return record ?? fallback();
         }
     }
 }

@@ -19,6 +19,7 @@ public sealed class StandInConnection : IDisposable
     private readonly NetworkStream mStream;
     private readonly ZNTCPBodyCipher mCipher;
     private readonly ZNTCPPackageAssembler mAssembler = new();
+    private readonly FrameBoundaryWatch mWatch = new();
     private readonly object mSendLock = new();
     private readonly Action<string> mLog;
     private int mClosed;
@@ -58,12 +59,18 @@ public sealed class StandInConnection : IDisposable
             {
                 var n = await mStream.ReadAsync(buffer, stop).ConfigureAwait(false);
                 if (n == 0) break;
+                var garbage = mWatch.Check(buffer.AsSpan(0, n));
+                if (garbage is not null)
+                {
+                    Log("sent " + garbage + "; disconnecting");
+                    break;
+                }
                 var dropped = mAssembler.DroppedCount;
                 var complete = new List<ZNTCPPackageStream>();
                 mAssembler.Feed(buffer.AsSpan(0, n), complete.Add);
                 if (mAssembler.DroppedCount != dropped)
                 {
-                    Log("sent frames that cannot be read; disconnecting");
+                    Log("sent frames that cannot be joined; disconnecting");
                     break;
                 }
                 foreach (var ps in complete)

@@ -1,0 +1,85 @@
+using QX.Base;
+using QX.Game.Player;
+using QX.Game.Startup;
+
+namespace QX.StandIn.Tests;
+
+public class WireRecordTests
+{
+    [Fact]
+    public void A_server_address_is_written_in_tag_order()
+    {
+        var info = new GameSvrInfo { Index = 0, IP = "127.0.0.1", Port = 14711, SvrGroup = "G", SvrName = "N" };
+        var expected = Convert.FromHexString(
+            "FA" +
+            "00000001" + "0100000000" +
+            "00000002" + "0500000009" + Convert.ToHexString("127.0.0.1"u8) +
+            "00000003" + "0100003977" +
+            "00000004" + "050000000147" +
+            "00000005" + "05000000014E" +
+            "00989680");
+        Assert.Equal(expected, MemoryStreamEx.ConvertObjToBytes(info));
+    }
+
+    [Fact]
+    public void A_bag_writes_its_slots_and_own_members_before_its_slot_count()
+    {
+        var bag = new UserEquipBag { MaxCount = 80, NormalCount = 72, MaxMonthCard = 1 };
+        var bytes = MemoryStreamEx.ConvertObjToBytes(bag)!;
+        var expected = Convert.FromHexString(
+            "FA" +
+            "00000002" + "66" + "00000004" + "3B993F6D" +  // BagData: an empty int dictionary
+            "00000065" + "0100000048" +                    // 101 NormalCount 72
+            "00000066" + "0100000001" +                    // 102 MaxMonthCard 1
+            "00000001" + "0100000050" +                    // 1 MaxCount 80, a property, last
+            "00989680");
+        Assert.Equal(expected, bytes);
+
+        var back = MemoryStreamEx.ConvertBytesToObj<UserEquipBag>(bytes)!;
+        Assert.Equal((80, 72, 1), (back.MaxCount, back.NormalCount, back.MaxMonthCard));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1000, 1)]
+    [InlineData(999, 999)]
+    public void A_slot_count_outside_the_capacity_keeps_one_slot(int sent, int kept)
+    {
+        var bytes = Convert.FromHexString("FA" + "00000001" + "01" + sent.ToString("X8") + "00989680");
+        Assert.Equal(kept, MemoryStreamEx.ConvertBytesToObj<UserItemBag>(bytes)!.MaxCount);
+    }
+
+    [Fact]
+    public void The_table_list_counts_its_entries_and_reads_back()
+    {
+        var list = new GameDownTabList();
+        list.AddFile(new GameDownTabInfo { Key = "Tab_itemtab.qxd", Size = 10, Md5 = "ab" });
+        list.AddFile(new GameDownTabInfo { Key = "Tab_npctab.qxd", Size = 20, Md5 = "cd" });
+        var back = MemoryStreamEx.ConvertBytesToObj<GameDownTabList>(MemoryStreamEx.ConvertObjToBytes(list))!;
+        var seen = new List<(int, string?, int)>();
+        back.ForAllTab((i, e) => seen.Add((i, e?.Key, e?.Size ?? -1)));
+        Assert.Equal([(0, "Tab_itemtab.qxd", 10), (1, "Tab_npctab.qxd", 20)], seen);
+    }
+
+    [Fact]
+    public void Worn_lists_travel_with_their_default_part_numbers()
+    {
+        var back = MemoryStreamEx.ConvertBytesToObj<UserEquipEquipList>(MemoryStreamEx.ConvertObjToBytes(new UserEquipEquipList()))!;
+        Assert.Equal(1, back.CurUseEquip);
+        Assert.Equal([2, 12, 3, 13, 6, 7, 11, 9, 12, 4, 1, 5, 8, 11, 18, 10, 18, 14], back.AllList.Select(p => p!.Part));
+        var pets = MemoryStreamEx.ConvertBytesToObj<UserHelperPetEquipList>(MemoryStreamEx.ConvertObjToBytes(new UserHelperPetEquipList()))!;
+        Assert.Equal((byte)35, pets.HelperID35!.Pos);
+    }
+
+    [Fact]
+    public void Version_packages_are_listed_in_key_order_below_9999()
+    {
+        var v = new ClnVersion { PkgDic = new MemoryStreamIntDic() };
+        v.PkgDic.Set(9998, new ClnVersionVO { Name = "c" });
+        v.PkgDic.Set(0, new ClnVersionVO { Name = "a" });
+        v.PkgDic.Set(9999, new ClnVersionVO { Name = "x" });
+        v.PkgDic.Set(5, new ClnVersionVO { Name = "b" });
+        var back = MemoryStreamEx.ConvertBytesToObj<ClnVersion>(MemoryStreamEx.ConvertObjToBytes(v))!;
+        Assert.Equal(["a", "b", "c"], back.GetAllPkgList().Select(p => p.Name));
+    }
+}
