@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using QX.Base;
 using QX.Game.Player;
 using QX.Game.Startup;
+using QX.Game.Tables;
 using QX.Network;
 
 namespace QX.StandIn.Tests;
@@ -19,12 +20,21 @@ public sealed class StartupRoadTests : IDisposable
     private readonly List<string> mLog = new();
     private StandInHost mHost;
 
-    public StartupRoadTests() => mHost = StartHost();
+    public StartupRoadTests()
+    {
+        // Two table files written as the client's table layer writes them.
+        var tabs = Path.Combine(mDir.Path, "tables");
+        GameSqliteDBField[] fields = [new GSDBFieldInt("IKey", "IKey"), new GSDBFieldString("SKey", "SKey"), new GSDBFieldInt("Num", "Num")];
+        GameTableFileWriter.Write(Path.Combine(tabs, "parametertab.qxd"), "parameter", fields, [[1, "a", 5], [2, "b", 6]]);
+        GameTableFileWriter.Write(Path.Combine(tabs, "itemtab.qxd"), "item", fields, [[7, "c", 1]]);
+        mHost = StartHost();
+    }
 
     private StandInHost StartHost() => StandInHost.Start(new StandInOptions
     {
         CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0,
         DataFolder = mDir.Path,
+        TableFolder = Path.Combine(mDir.Path, "tables"),
         PasswordHashIterations = 1000,
         Log = line => { lock (mLog) mLog.Add(line); },
     });
@@ -82,7 +92,7 @@ public sealed class StartupRoadTests : IDisposable
             var list = tabs.Get<GameDownTabList>("Data")!;
             var web = tabs.Get<string>("Http")!;
             Assert.NotEmpty(web);
-            Assert.True(list.Count > 0, "the stand-in serves no tables");
+            Assert.Equal(2, list.Count);
             var entries = new List<GameDownTabInfo>();
             list.ForAllTab((_, e) => entries.Add(e!));
             foreach (var e in entries)
