@@ -25,6 +25,22 @@ public static class TRLog
         Sink(ActionLogError, text);
     }
 
+    /// <summary>An error line for the console only (no file): the error sink, or standard error without one.</summary>
+    public static void WriteConsoleError(string text)
+    {
+        if (ActionLogError != null) Sink(ActionLogError, text);
+        else
+        {
+            try
+            {
+                Console.Error.WriteLine(text);
+            }
+            catch (Exception)
+            {
+            }
+        }
+    }
+
     private static void Sink(Action<string>? sink, string? text)
     {
         if (sink == null) return;

@@ -1,0 +1,284 @@
+namespace QX.Base;
+
+/// <summary>
+/// Runs one-off calls on background threads, reusing a small pool of idle workers; a worker that
+/// is not reused for about 23 s ends. Errors escaping a call are logged, never thrown at anyone.
+/// </summary>
+public sealed class AsyncCall
+{
+    private static readonly object sInsLock = new();
+    private static AsyncCall? _ins;
+
+    internal readonly ObjectPool<AsyncCallVo> mPool = new(() => throw new InvalidOperationException()) { MaxSize = 10 };
+    private int mAliveWorkers;
+
+    /// <summary>A pool of its own; the process normally uses <see cref="Ins"/>.</summary>
+    public AsyncCall()
+    {
+    }
+
+    public static AsyncCall Ins
+    {
+        get
+        {
+            lock (sInsLock) return _ins ??= new AsyncCall();
+        }
+    }
+
+    /// <summary>Most idle workers kept; negative values are ignored.</summary>
+    public int MaxPoolCount
+    {
+        get => mPool.MaxSize;
+        set
+        {
+            if (value >= 0) mPool.MaxSize = value;
+        }
+    }
+
+    /// <summary>Idle workers in the pool.</summary>
+    public int IdleCount => mPool.CountInPool;
+
+    /// <summary>Worker threads that have not ended yet.</summary>
+    public int AliveWorkerCount => Volatile.Read(ref mAliveWorkers);
+
+    /// <summary>Length of one idle wait of a worker, in milliseconds.</summary>
+    internal int IdleWaitMs { get; set; } = 1000;
+
+    /// <summary>Idle waits after which a worker ends (its last call counts as the first).</summary>
+    internal uint MaxIdleTimes { get; set; } = 24;
+
+    /// <summary>Runs the action with the argument on a background thread and returns at once. Any thread.</summary>
+    public void Call(Action<object?>? action, object? arg)
+    {
+        if (action == null) return;
+        AsyncCallVo? vo = null;
+        while (vo == null && mPool.TryDequeue(out var pooled))
+        {
+            if (pooled != null && !pooled.IsUsing && !pooled.NeedDestroy) vo = pooled;
+        }
+        vo ??= new AsyncCallVo(this);
+        if (!vo.Start(action, arg)) new UnCtrlThread(action, arg).Start();
+    }
+
+    public void Call(Action? action)
+    {
+        if (action != null) Call(_ => action(), null);
+    }
+
+    public void Call<T>(Action<T>? action, T arg)
+    {
+        if (action != null) Call(_ => action(arg), null);
+    }
+
+    /// <summary>Takes every idle worker out of the pool and ends it.</summary>
+    public void ClearAll()
+    {
+        foreach (var vo in mPool.DrainAll()) vo.Destroy();
+    }
+
+    /// <summary>Puts the calling thread to sleep (for code running on a worker).</summary>
+    public static void Wait(int milliseconds) => Thread.Sleep(Math.Max(0, milliseconds));
+
+    /// <summary>Gives a worker that finished a call back to the pool, or ends it when the pool is full.</summary>
+    public void Release(AsyncCallVo vo)
+    {
+        if (vo == null || vo.NeedDestroy) return;
+        if (!mPool.Enqueue(vo)) vo.MarkDestroy();
+    }
+
+    internal void WorkerStarted() => Interlocked.Increment(ref mAliveWorkers);
+
+    internal void WorkerEnded() => Interlocked.Decrement(ref mAliveWorkers);
+
+    internal static void LogCallError(Exception e)
+    {
+        string line = "AsyncCall Error:" + e.Message + ":" + e;
+        TRLog.WriteConsoleError(line);
+        QXLog.Error(line, "AsyncCall");
+    }
+}
+
+/// <summary>One pooled worker of <see cref="AsyncCall"/> and its thread.</summary>
+public sealed class AsyncCallVo
+{
+    private static readonly object sIdLock = new();
+    private static int sIdCounter;
+
+    private readonly AsyncCall mOwner;
+    private readonly AsyncCallCell mWaitCall = new(); // also the worker's lock
+    private readonly AsyncCallCell mCurCall = new();
+    private readonly Thread mMainThread;
+    private volatile bool mUsing;
+    private volatile bool mNeedDestroy;
+    private uint mIdleTimes;
+
+    internal AsyncCallVo(AsyncCall owner)
+    {
+        lock (sIdLock) OnlyID = ++sIdCounter;
+        mOwner = owner;
+        mMainThread = new Thread(OnMainThread) { IsBackground = true, Name = "AsyncCall-" + OnlyID };
+        owner.WorkerStarted();
+        mMainThread.Start();
+    }
+
+    public int OnlyID { get; }
+
+    public bool IsUsing => mUsing;
+
+    public bool NeedDestroy => mNeedDestroy;
+
+    internal void MarkDestroy() => mNeedDestroy = true;
+
+    /// <summary>Marks the worker to end and wakes it when it is waiting.</summary>
+    internal void Destroy()
+    {
+        mNeedDestroy = true;
+        if (Monitor.TryEnter(mWaitCall, 50))
+        {
+            try
+            {
+                Monitor.Pulse(mWaitCall);
+            }
+            finally
+            {
+                Monitor.Exit(mWaitCall);
+            }
+        }
+    }
+
+    /// <summary>Hands a call over; false when the worker is in use, holds a call or is marked to end.</summary>
+    public bool Start(Action<object?> action, object? arg)
+    {
+        lock (mWaitCall)
+        {
+            if (mNeedDestroy || mUsing || mWaitCall.Has || mCurCall.Has) return false;
+            mWaitCall.CallBack = action;
+            mWaitCall.CallObj = arg;
+            Monitor.Pulse(mWaitCall);
+            return true;
+        }
+    }
+
+    private void OnMainThread()
+    {
+        try
+        {
+            lock (mWaitCall)
+            {
+                try
+                {
+                    if (mWaitCall.Has) mWaitCall.CloneTo(mCurCall);
+                    while (!mNeedDestroy)
+                    {
+                        if (mCurCall.Has)
+                        {
+                            mUsing = true;
+                            RunCurrent();
+                            mIdleTimes = 1;
+                        }
+                        else
+                        {
+                            mIdleTimes++;
+                        }
+                        ReleaseThis();
+                        if (mWaitCall.Has)
+                        {
+                            mWaitCall.CloneTo(mCurCall);
+                            continue;
+                        }
+                        if (mNeedDestroy) break;
+                        Monitor.Wait(mWaitCall, mOwner.IdleWaitMs);
+                        if (mWaitCall.Has) mWaitCall.CloneTo(mCurCall);
+                    }
+                    if (mWaitCall.Has)
+                    {
+                        mWaitCall.CloneTo(mCurCall);
+                        RunCurrent();
+                    }
+                }
+                catch (Exception e)
+                {
+                    // The worker that met the error ends; later calls use other workers.
+                    mNeedDestroy = true;
+                    AsyncCall.LogCallError(e);
+                }
+            }
+        }
+        finally
+        {
+            mOwner.WorkerEnded();
+        }
+    }
+
+    private void RunCurrent()
+    {
+        var cb = mCurCall.CallBack!;
+        object? arg = mCurCall.CallObj;
+        mCurCall.Clear();
+        cb(arg);
+    }
+
+    private void ReleaseThis()
+    {
+        if (mIdleTimes >= mOwner.MaxIdleTimes)
+        {
+            mNeedDestroy = true;
+        }
+        else if (mUsing)
+        {
+            mUsing = false;
+            mOwner.Release(this);
+        }
+    }
+
+    /// <summary>The hand-over cell of one call.</summary>
+    public sealed class AsyncCallCell
+    {
+        public Action<object?>? CallBack;
+        public object? CallObj;
+
+        public bool Has => CallBack != null;
+
+        public void CloneTo(AsyncCallCell other)
+        {
+            other.CallBack = CallBack;
+            other.CallObj = CallObj;
+            Clear();
+        }
+
+        public void Clear()
+        {
+            CallBack = null;
+            CallObj = null;
+        }
+    }
+}
+
+/// <summary>A call run on a thread of its own, when no pooled worker takes it.</summary>
+public sealed class UnCtrlThread
+{
+    public UnCtrlThread(Action<object?> callBack, object? callObj)
+    {
+        CallBack = callBack;
+        CallObj = callObj;
+    }
+
+    public Action<object?> CallBack { get; }
+
+    public object? CallObj { get; }
+
+    public void Start()
+    {
+        new Thread(() =>
+        {
+            try
+            {
+                CallBack(CallObj);
+            }
+            catch (Exception e)
+            {
+                AsyncCall.LogCallError(e);
+            }
+        }) { Name = "AsyncCall-Once" }.Start();
+    }
+}

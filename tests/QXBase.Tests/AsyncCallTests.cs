@@ -1,0 +1,117 @@
+using System.Collections.Concurrent;
+
+namespace QX.Base.Tests;
+
+public class AsyncCallTests
+{
+    [Fact]
+    public void Calls_run_on_background_threads_with_their_argument()
+    {
+        var pool = new AsyncCall();
+        var got = new BlockingCollection<(object?, bool)>();
+        pool.Call(o => got.Add((o, Thread.CurrentThread.IsBackground)), 42);
+        pool.Call(null, 1);
+        Assert.True(got.TryTake(out var r, 10_000));
+        Assert.Equal((42, true), ((int)r.Item1!, r.Item2));
+        pool.ClearAll();
+    }
+
+    [Fact]
+    public void Two_simultaneous_calls_run_at_once_on_two_workers()
+    {
+        var pool = new AsyncCall();
+        var barrier = new Barrier(2);
+        int both = 0;
+        var done = new CountdownEvent(2);
+        for (int i = 0; i < 2; i++)
+        {
+            pool.Call(_ =>
+            {
+                if (barrier.SignalAndWait(10_000)) Interlocked.Increment(ref both);
+                done.Signal();
+            }, null);
+        }
+        Assert.True(done.Wait(15_000));
+        Assert.Equal(2, both);
+        pool.ClearAll();
+    }
+
+    [Fact]
+    public void Finished_workers_beyond_the_pool_limit_end_and_the_rest_wait_idle()
+    {
+        var pool = new AsyncCall { MaxPoolCount = 2 };
+        pool.MaxPoolCount = -1; // ignored
+        Assert.Equal(2, pool.MaxPoolCount);
+        var gate = new ManualResetEventSlim();
+        var done = new CountdownEvent(5);
+        for (int i = 0; i < 5; i++)
+        {
+            pool.Call(_ =>
+            {
+                gate.Wait(10_000);
+                done.Signal();
+            }, null);
+        }
+        gate.Set();
+        Assert.True(done.Wait(15_000));
+        Assert.True(SpinWait.SpinUntil(() => pool.AliveWorkerCount == 2 && pool.IdleCount == 2, 10_000));
+
+        pool.ClearAll();
+        Assert.Equal(0, pool.IdleCount);
+        Assert.True(SpinWait.SpinUntil(() => pool.AliveWorkerCount == 0, 10_000));
+
+        var again = new ManualResetEventSlim();
+        pool.Call(_ => again.Set(), null);
+        Assert.True(again.Wait(10_000));
+        pool.ClearAll();
+    }
+
+    [Fact]
+    public void Idle_workers_end_after_their_idle_waits()
+    {
+        var pool = new AsyncCall { IdleWaitMs = 5, MaxIdleTimes = 24 };
+        var done = new ManualResetEventSlim();
+        pool.Call(_ => done.Set(), null);
+        Assert.True(done.Wait(10_000));
+        Assert.True(SpinWait.SpinUntil(() => pool.AliveWorkerCount == 0, 10_000));
+        var again = new ManualResetEventSlim();
+        pool.Call(_ => again.Set(), null); // the ended worker is replaced
+        Assert.True(again.Wait(10_000));
+        pool.ClearAll();
+    }
+
+    [Fact]
+    public void A_failing_call_is_logged_and_the_next_call_still_runs()
+    {
+        var lines = new ConcurrentQueue<string>();
+        var old = QXLog.LogInfoShowAction;
+        QXLog.LogInfoShowAction = lines.Enqueue;
+        try
+        {
+            var pool = new AsyncCall();
+            pool.Call(_ => throw new InvalidOperationException("call broke"), null);
+            Assert.True(SpinWait.SpinUntil(() => lines.Any(l => l.Contains("AsyncCall Error:call broke")), 10_000));
+            var next = new ManualResetEventSlim();
+            pool.Call(_ => next.Set(), null);
+            Assert.True(next.Wait(10_000));
+            pool.ClearAll();
+        }
+        finally
+        {
+            QXLog.LogInfoShowAction = old;
+        }
+    }
+
+    [Fact]
+    public void Worker_refuses_a_second_call_while_one_waits()
+    {
+        var pool = new AsyncCall();
+        var gate = new ManualResetEventSlim();
+        var ran = new CountdownEvent(2);
+        pool.Call(_ => { gate.Wait(10_000); ran.Signal(); }, null);
+        pool.Call(_ => ran.Signal(), null); // no idle worker: a second one takes it
+        gate.Set();
+        Assert.True(ran.Wait(10_000));
+        pool.ClearAll();
+    }
+}

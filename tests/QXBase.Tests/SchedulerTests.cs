@@ -1,0 +1,151 @@
+using System.Collections.Concurrent;
+
+namespace QX.Base.Tests;
+
+public class SchedulerTests
+{
+    private sealed class CountingJob(int span, int runsBeforeEnd = int.MaxValue, bool fail = false) : SimpleThreadCall
+    {
+        public int Runs;
+        public int Concurrent;
+        public int MaxConcurrent;
+        public readonly ManualResetEventSlim Reached = new();
+        public int Target = 3;
+
+        public override int Span() => span;
+
+        protected override void MainUpdate()
+        {
+            int now = Interlocked.Increment(ref Concurrent);
+            MaxConcurrent = Math.Max(MaxConcurrent, now);
+            int n = Interlocked.Increment(ref Runs);
+            Thread.Sleep(1);
+            Interlocked.Decrement(ref Concurrent);
+            if (n >= runsBeforeEnd) mAlive = false;
+            if (n >= Target) Reached.Set();
+            if (fail) throw new InvalidOperationException("job broke");
+        }
+    }
+
+    [Fact]
+    public void Jobs_run_repeatedly_never_overlap_and_stop_when_no_longer_alive()
+    {
+        var sched = new QXThread();
+        try
+        {
+            var job = new CountingJob(span: 1) { Target = 20 };
+            var ending = new CountingJob(span: 1, runsBeforeEnd: 2) { Target = 2 };
+            sched.StartThread(3);
+            sched.Add(job);
+            sched.Add(ending);
+            sched.Add(null);
+            Assert.True(job.Reached.Wait(10_000));
+            Assert.True(ending.Reached.Wait(10_000));
+            Assert.Equal(1, job.MaxConcurrent);
+            Thread.Sleep(50);
+            Assert.Equal(2, ending.Runs);
+        }
+        finally
+        {
+            sched.DestroyAll();
+            Assert.True(sched.WaitForExit(15_000));
+        }
+    }
+
+    [Fact]
+    public void A_failing_job_is_logged_and_keeps_running()
+    {
+        var errors = new ConcurrentQueue<string>();
+        var oldShow = QXLog.LogInfoShowAction;
+        QXLog.LogInfoShowAction = errors.Enqueue;
+        var sched = new QXThread();
+        try
+        {
+            var job = new CountingJob(span: 1, fail: true) { Target = 3 };
+            sched.Add(job);
+            Assert.True(job.Reached.Wait(10_000));
+            SpinWait.SpinUntil(() => errors.Count(e => e.Contains("Handle Thread Update Error:job broke")) >= 2, 5000);
+            Assert.True(errors.Count(e => e.Contains("Handle Thread Update Error:job broke")) >= 2);
+        }
+        finally
+        {
+            QXLog.LogInfoShowAction = oldShow;
+            sched.DestroyAll();
+            Assert.True(sched.WaitForExit(15_000));
+        }
+    }
+
+    [Fact]
+    public void Worker_count_is_capped_and_all_threads_end_on_stop()
+    {
+        var sched = new QXThread();
+        sched.StartThread(100);
+        Assert.Equal(QXThread.MaxThread, sched.WorkerCount);
+        Assert.Null(sched.AddThreadCall());
+        SpinWait.SpinUntil(() => sched.CalcAliveThreadCount() == 51, 5000);
+        Assert.Equal(51, sched.CalcAliveThreadCount());
+        sched.DestroyAll();
+        Assert.True(sched.WaitForExit(15_000));
+        Assert.False(sched.IsWork);
+    }
+
+    [Fact]
+    public void A_running_job_finishes_when_the_scheduler_stops_and_is_not_started_again()
+    {
+        var sched = new QXThread();
+        var started = new ManualResetEventSlim();
+        var release = new ManualResetEventSlim();
+        var job = new BlockingJob(started, release);
+        sched.Add(job);
+        Assert.True(started.Wait(10_000));
+        sched.DestroyAll();
+        release.Set();
+        Assert.True(sched.WaitForExit(15_000));
+        Assert.Equal(1, job.Runs);
+        Assert.True(job.Finished);
+    }
+
+    private sealed class BlockingJob(ManualResetEventSlim started, ManualResetEventSlim release) : SimpleThreadCall
+    {
+        public int Runs;
+        public volatile bool Finished;
+
+        public override int Span() => 0;
+
+        protected override void MainUpdate()
+        {
+            Runs++;
+            started.Set();
+            release.Wait(10_000);
+            Finished = true;
+        }
+    }
+
+    [Fact]
+    public void Job_states_move_only_by_compare_and_exchange()
+    {
+        var cell = new ThreadCallCell(new CountingJob(5), null);
+        Assert.True(cell.IsCanCall());
+        Assert.True(cell.LockForCall());
+        Assert.False(cell.LockForCall());
+        Assert.False(cell.IsCanCall());
+        cell.OnUpdate();
+        Assert.Equal(ThreadCallCell.StateIdle, cell.State);
+        cell.TimeLeft(0);
+        Assert.Equal(50_000, cell.SpanTick);
+        cell.OnUpdate(); // not assigned: does nothing
+        Assert.Equal(1, ((CountingJob)cell.Cell).Runs);
+    }
+
+    [Fact]
+    public void Singleton_stops_and_is_rebuilt()
+    {
+        var a = QXThread.Ins;
+        Assert.Same(a, QXThread.Ins);
+        QXThread.StopAll();
+        Assert.True(a.WaitForExit(15_000));
+        var b = QXThread.Ins;
+        Assert.NotSame(a, b);
+        Assert.True(b.IsWork);
+    }
+}
