@@ -2,13 +2,31 @@ namespace QX.Game.Tables;
 
 public sealed partial class TabParamDBTypeVO
 {
-    /// <summary>The converter classes in registration order.</summary>
-    static IEnumerable<Type> ConverterTypes() => new[]
+    /// <summary>The 29 converter classes in registration order (a class this build lacks is left out).</summary>
+    static readonly string[] sConverterNames =
     {
-        typeof(SqlTabParameterDataTypeInt),
-        typeof(SqlTabParameterDataTypeString),
-        typeof(SqlTabParameterDataTypeFloat),
+        "SqlTabParameterDataTypeInt", "SqlTabParameterDataTypeString", "SqlTabParameterDataTypeFloat",
+        "SqlTabParameterDataTypeIntList", "SqlTabParameterDataTypeFloatList", "SqlTabParameterDataTypeStringList",
+        "STabParamDunPosEff", "STabParamHelperBaseEnhance", "STabParamHelperAppendEnhance", "STabParamHelperJingLianBase",
+        "STabParamLadderAward", "STabParamShoppingTab", "STabParamShopPrizeDraw", "SqlTabParameterDataTypeQualityDrop",
+        "SqlTabParameterDataTypeWorldBoss", "SqlTabParameterDataTypeRankAward", "SqlTabParameterDataTypeDmgAward",
+        "SqlTabParameterDataTypePOS2List", "SqlTabParameterDataTypeRechargeAward", "SqlTabParameterDataTypeStringProbabilityList",
+        "SqlTabParameterDataTypeIntProbabilityList", "SqlTabParameterDataTypePVEEnemyCheckData", "SqlTabParameterDataTypeLadderPVECheckData",
+        "SqlTabParamTreasureTab", "SqlTabParameterDataTypeEnhanceProbability", "SqlTabParameterDataTypeMainViewEntrancebtn",
+        "STPItemToTime", "STPRechargeConfig", "SqlTabParamIntString",
     };
+
+    public static IReadOnlyList<string> ConverterClassNames => sConverterNames;
+
+    static IEnumerable<Type> ConverterTypes()
+    {
+        var asm = typeof(TabParamDBTypeVO).Assembly;
+        foreach (var n in sConverterNames)
+        {
+            var t = asm.GetType("QX.Game.Tables." + n);
+            if (t != null && !t.IsAbstract && typeof(ISqlTabParameterDataGUI).IsAssignableFrom(t)) yield return t;
+        }
+    }
 }
 
 [TabParameterDBtype("INT", "Int")]

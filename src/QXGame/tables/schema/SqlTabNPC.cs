@@ -1,0 +1,199 @@
+namespace QX.Game.Tables;
+
+public enum TABNPC
+{
+    IKey, SKey, ShowName, Title, GrowKind, AttrTrans, Level, Skills, Icon, Model, Drops, Dialogue, Equip, Attr, Buff, Award,
+    NPCGroup, FightScale, EventScale, AI, Strengthen, End,
+}
+
+/// <summary>Monsters and the other fighters of the enemy side.</summary>
+public class SqlTabNPC : SqlTabRowBase
+{
+    public SqlTabNPC() : base(
+        Int("ikey", "IKey"),
+        Str("skey", "SKey"),
+        Str("showname", "显示名"),
+        Str("title", "称号"),
+        Str("growkind", "成长类型").LinkTab("SqlTabAttrGrowth"),
+        Str("attrtrans", "属性转化类型").LinkTab("SqlTabAttrTrans"),
+        Int("level", "等级"),
+        new GSDBFieldTabSysList("skills", "初始携带技能", "SqlTabSkill"),
+        Str("icon", "图标"),
+        Str("model", "模型"),
+        new GSDBFieldTabSysList("drops", "携带掉落", "SqlTabDrop"),
+        Str("dialogue", "对话"),
+        Str("equip", "装备"),
+        NpcAttr(),
+        new GSDBFieldTabSysList("buff", "出生buff", "SqlTabBuff"),
+        Str("award", "击杀奖励"),
+        new SqlTabNPCGroup("npcgroup", "NPC组"),
+        new SqlTabStringFloat("fightscale", "战斗场景缩放"),
+        new SqlTabStringFloat("eventscale", "划怪界面缩放"),
+        Str("ai", "附带AI").SetNameTips("排在后面的AI先起作用"),
+        new SqlTabStringFloat("strengthen", "强化系数"))
+    { }
+
+    static GameSqliteDBField NpcAttr()
+    {
+        var cell = typeof(SqlTabNPC).Assembly.GetType("QX.Game.Tables.GSDBNPCAttrCell");
+        return cell != null ? Cell("GSDBFieldActorAttr", "attr", "属性偏差", false, cell) : Str("attr", "属性偏差");
+    }
+
+    public override string TableName => TableDef.NPC;
+}
+
+/// <summary>Order in which a wave maker brings its monsters.</summary>
+public enum NPCMakerNPCOrder
+{
+    InOrder = 0,
+    Random = 1,
+}
+
+public enum TABNPCMaker
+{
+    IKey, SKey, ShowName, MaxCount, NPCList, NPCOrder, End,
+}
+
+/// <summary>Monster wave makers.</summary>
+public class SqlTabNPCMaker : SqlTabRowBase
+{
+    public SqlTabNPCMaker() : base(
+        Int("ikey", "IKey"),
+        Str("skey", "SKey"),
+        Str("showname", "显示名"),
+        Int("maxcount", "最大数量"),
+        new SqlTabNPCMakerList("npclist", "怪物列表"),
+        new GSDBFieldSingleEnum<NPCMakerNPCOrder>("npcorder", "出怪顺序"))
+    { }
+
+    public override string TableName => TableDef.NPCMaker;
+}
+
+/// <summary>The NPC group cell: entries group ":" weight, separated by "|".</summary>
+public class SqlTabNPCGroup : GSDBFieldString
+{
+    public sealed class NPCGroupVo
+    {
+        public string Group = "";
+        public int Weight;
+
+        public bool Init(string[] f)
+        {
+            if (f.Length < 2) return false;
+            Group = f[0];
+            Weight = TabParse.Int(f[1], 1);
+            return true;
+        }
+
+        public string MakeStr() => Group + ":" + TabParse.Text(Weight);
+    }
+
+    public string mCatchValue = "";
+    public List<NPCGroupVo> mGroupList = new();
+    public bool mIsOpenEditor;
+
+    public SqlTabNPCGroup(string name, string show) : base(name, show) { }
+
+    public static List<NPCGroupVo> Analyze(string? text)
+    {
+        var list = new List<NPCGroupVo>();
+        if (string.IsNullOrEmpty(text)) return list;
+        foreach (var piece in text.Split('|'))
+        {
+            if (piece.Length == 0) continue;
+            var vo = new NPCGroupVo();
+            if (vo.Init(piece.Split(':'))) list.Add(vo);
+        }
+        return list;
+    }
+
+    public void BuildCatch()
+    {
+        mGroupList = Analyze(mCatchValue);
+        BuildListCatchString();
+    }
+
+    public void BuildListCatchString()
+        => mCatchValue = string.Join("|", mGroupList.Where(v => v != null).Select(v => v.MakeStr()));
+}
+
+/// <summary>What a wave entry brings: one NPC, an NPC group or a player fighter.</summary>
+public enum NPCMakerType
+{
+    NPC = 1,
+    NPCGroup = 2,
+    PPlayer = 3,
+}
+
+/// <summary>The wave list cell: entries kind "," key "," probability ["," min "," max], separated by "|".</summary>
+public class SqlTabNPCMakerList : GSDBFieldString
+{
+    public sealed class VO
+    {
+        public NPCMakerType MType;
+        public string NPCSysName = "";
+        public int MakeProbability = 100000;
+        public int Min = 1;
+        public int Max = 1;
+
+        public void InitFromStr(string[] f)
+        {
+            MType = (NPCMakerType)TabParse.Int(PS.F(f, 0));
+            NPCSysName = PS.F(f, 1);
+            MakeProbability = TabParse.Int(PS.F(f, 2), 100000);
+            Min = f.Length > 3 ? TabParse.Int(f[3], 1) : 1;
+            if (Min < 1) Min = 1;
+            Max = f.Length > 4 ? TabParse.Int(f[4], 1) : 0;
+            if (Max < Min) Max = Min;
+        }
+
+        public string MakeStr()
+        {
+            var s = TabParse.Text((int)MType) + "," + NPCSysName + "," + TabParse.Text(MakeProbability);
+            return Min == 1 && Max == 1 ? s : s + "," + TabParse.Text(Min) + "," + TabParse.Text(Max);
+        }
+    }
+
+    public string mCatchValue = "";
+    public bool IsEdit = true;
+    public List<VO> mList = new();
+
+    public SqlTabNPCMakerList(string name, string show) : base(name, show) { }
+
+    public static List<VO> Analyze(string? text)
+    {
+        var list = new List<VO>();
+        if (string.IsNullOrEmpty(text)) return list;
+        foreach (var piece in text.Split('|'))
+        {
+            var f = piece.Split(',');
+            if (f.Length < 3) continue;
+            var vo = new VO();
+            vo.InitFromStr(f);
+            list.Add(vo);
+        }
+        return list;
+    }
+
+    public void BuildCatch()
+    {
+        mList = Analyze(mCatchValue);
+        BuildListCatchString();
+    }
+
+    public void BuildListCatchString()
+        => mCatchValue = string.Join("|", mList.Where(v => v != null).Select(v => v.MakeStr()));
+}
+
+/// <summary>A text cell holding one decimal number (a model scale or a factor).</summary>
+public class SqlTabStringFloat : GSDBFieldString
+{
+    public string mCatchValue = "";
+    public float mScale;
+
+    public SqlTabStringFloat(string name, string show) : base(name, show) { }
+
+    public static float Analyze(string? text) => TabParse.Float(text);
+
+    public void BuildCatch() => mScale = Analyze(mCatchValue);
+}
