@@ -82,6 +82,15 @@ public sealed class StandInHost : IDisposable
     /// <summary>The connections of the login server (the clients' game connections).</summary>
     public IReadOnlyCollection<StandInConnection> GameConnections => mLogin.Connections;
 
+    /// <summary>Pushes a message to the game connections on which the role is logged in; false when it is on none.</summary>
+    public bool PushToRole(int uid, string name, Action<ZNTCPMessage> fill)
+    {
+        var sent = false;
+        foreach (var conn in mLogin.Connections)
+            if (conn.Role?.Uid == uid) sent |= conn.Push(name, fill);
+        return sent;
+    }
+
     private HttpReply Route(string path, IReadOnlyDictionary<string, string> query)
     {
         var s = Services;
@@ -99,6 +108,13 @@ public sealed class StandInHost : IDisposable
         {
             var bytes = s.Assets.Read(path["/ab/".Length..]);
             return bytes is null ? HttpReply.NotFound : HttpReply.Ok(bytes);
+        }
+        // The web endpoints of the notice service, for a client whose notice host points here.
+        if (path == "/gamenotice/CheckNotice.ashx") return HttpReply.Text(Options.AutoOpenWebNotice ? "autoopen" : "");
+        if (path == "/stat/notify")
+        {
+            s.Log("statistics report " + query.GetValueOrDefault("type", ""));
+            return HttpReply.Text("ok");
         }
         return HttpReply.NotFound;
     }

@@ -54,6 +54,9 @@ public sealed class StandInOptions
     /// <summary>Tells the client to send its start-up tips ("SvrLog").</summary>
     public bool AcceptClientTips { get; set; } = true;
 
+    /// <summary>The web notice check answers "autoopen", so the client opens its notice page at start.</summary>
+    public bool AutoOpenWebNotice { get; set; }
+
     /// <summary>Marks the client as an inner debug build ("IsDebug").</summary>
     public bool InnerDebug { get; set; }
 
