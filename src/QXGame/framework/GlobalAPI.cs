@@ -1,4 +1,5 @@
 using System.Collections;
+using QX.Base;
 
 namespace QX.Game.Framework;
 
@@ -136,7 +137,10 @@ public partial class GlobalAPI
 
     bool BuildAll()
     {
-        FwLog.Log("DebugFile Path = " + AppPaths.LogRoot);
+        FwLog.Log("DebugFile Path = " + (FileLog.LogRoot ?? AppPaths.LogRoot));
+        AsyncCall.Ins.MaxPoolCount = 2;
+        QXLog.NotWriteFile = true;
+        QXLog.LogInfoShowAction = QXLogShow;
         BeforeBuildManagers();
         HubSlot current = HubSlot.NotifyManager;
         try
@@ -167,6 +171,8 @@ public partial class GlobalAPI
         }
         return AllInitOver;
     }
+
+    static void QXLogShow(string text) => TRLog.Log(text);
 
     /// <summary>Starts the common templates' loading routine of the load manager.</summary>
     partial void OnLoadManagerBuilt(object? loadManager);
@@ -235,7 +241,7 @@ public partial class GlobalAPI
     partial void CloseDatabases();
     partial void CloseNetwork(bool releaseCalls);
     partial void ClearUserData();
-    partial void StopBackgroundCalls();
+    static void StopBackgroundCalls() => AsyncCall.Ins.ClearAll();
     partial void OpenLoginView(LoginMode mode);
     partial void StartReconnect();
 
@@ -294,8 +300,12 @@ public partial class GlobalAPI
     {
         if (mInstance != null)
         {
+            // Only this hub's own work stops here; the process-wide scheduler and call pool stay
+            // for whoever else runs in the process (quit stops them).
             mInstance.Routines.StopAll();
-            if (IsGameRunning) mInstance.HandleQuite();
+            var tm = mInstance.GetManager<ThreadManager>(HubSlot.ThreadManager);
+            tm?.StopOwnJobs();
+            (mInstance.GetSlot(HubSlot.LuaManager) as IDisposable)?.Dispose();
         }
         mInstance = null;
         IsGameRunning = false;

@@ -1,4 +1,5 @@
 using System.Collections;
+using QX.Base;
 
 namespace QX.Game.Framework;
 
@@ -6,11 +7,23 @@ namespace QX.Game.Framework;
 /// Small repeating jobs for code without a component of its own (the script layer above all): a
 /// function called at the end of every frame until it answers false.
 /// </summary>
-public partial class ThreadManager : BaseManager, IManagerInit
+public class ThreadManager : BaseManager, IManagerInit
 {
     readonly List<ThreadUpdate> mThreadList = new();
+    readonly List<GameQXThread> mRealThreads = new();
 
     public IReadOnlyList<ThreadUpdate> Jobs => mThreadList;
+    public IReadOnlyList<GameQXThread> SchedulerJobs => mRealThreads;
+
+    /// <summary>Starts a job on the worker scheduler, called every period (ms) until it answers false.</summary>
+    public int StartThread(Func<bool>? func, int periodMs)
+    {
+        if (func == null) return -1;
+        var job = new GameQXThread(func) { SpanTime = periodMs };
+        mRealThreads.Add(job);
+        QXThread.Ins.Add(job);
+        return job.UID;
+    }
 
     public void OnInit()
     {
@@ -39,8 +52,19 @@ public partial class ThreadManager : BaseManager, IManagerInit
         StopSchedulerJobs();
     }
 
-    /// <summary>Ends the worker scheduler's jobs (bound when the scheduler is available).</summary>
-    partial void StopSchedulerJobs();
+    /// <summary>Stops this manager's jobs of both kinds, leaving the scheduler running.</summary>
+    public void StopOwnJobs()
+    {
+        foreach (var j in mThreadList) j.Stop();
+        mThreadList.Clear();
+        foreach (var j in mRealThreads) j.End();
+    }
+
+    void StopSchedulerJobs()
+    {
+        foreach (var j in mRealThreads) j.End();
+        QXThread.StopAll();
+    }
 
     IEnumerator OnEngineUpdate()
     {
@@ -87,5 +111,32 @@ public sealed class ThreadUpdate
             if (!Func()) { IsAlive = false; yield break; }
             yield return HubWait.EndOfFrame;
         }
+    }
+}
+
+/// <summary>A job of the worker scheduler; its function must not touch screens, the bus or scene objects.</summary>
+public sealed class GameQXThread : SimpleThreadCall
+{
+    static int mNextUID = 1;
+    static readonly object LockObj = new();
+    readonly Func<bool>? mThreadUpdate;
+    volatile bool mIsThreadAlive = true;
+
+    public int UID { get; }
+    public int SpanTime { get; set; } = 100;
+
+    public GameQXThread(Func<bool>? func)
+    {
+        lock (LockObj) UID = mNextUID++;
+        mThreadUpdate = func;
+    }
+
+    public override int Span() => SpanTime;
+    public override bool Alive() => base.Alive() && (mThreadUpdate == null || mIsThreadAlive);
+    public bool IsAlive => mThreadUpdate == null || mIsThreadAlive;
+
+    protected override void MainUpdate()
+    {
+        if (mIsThreadAlive && mThreadUpdate != null) mIsThreadAlive = mThreadUpdate();
     }
 }

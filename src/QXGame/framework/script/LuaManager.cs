@@ -156,8 +156,12 @@ end)", "loader");
     static byte[] StripBom(byte[] b) =>
         b.Length >= 3 && b[0] == 0xEF && b[1] == 0xBB && b[2] == 0xBF ? b[3..] : b;
 
+    bool mDisposed;
+
     public void Dispose()
     {
+        if (mDisposed) return;
+        mDisposed = true;
         LuaHotfix.UnpatchAll();
         luaEnv.Dispose();
     }
