@@ -1,0 +1,33 @@
+using System.Net;
+
+namespace QX.StandIn.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Defaults_listen_on_loopback_from_the_center_port_14710()
+    {
+        var o = StandInCommandLine.Parse([]);
+        Assert.Equal((14710, 14711, 14712, 14713), (o.CenterPort, o.DownloadPort, o.LoginPort, o.HttpPort));
+        Assert.Equal(IPAddress.Loopback, o.ListenAddress);
+        Assert.Null(o.BodyKey);
+        Assert.True(o.ServeTablesOverHttp);
+    }
+
+    [Fact]
+    public void Arguments_set_the_options()
+    {
+        var o = StandInCommandLine.Parse(["--center-port", "0", "--login-port", "9000", "--listen", "0.0.0.0", "--data", "/tmp/x", "--tables-by-call", "--min-version", "12"]);
+        Assert.Equal((0, 9000, "/tmp/x", false, 12), (o.CenterPort, o.LoginPort, o.DataFolder, o.ServeTablesOverHttp, o.MinimumClientVersion));
+        Assert.Equal(IPAddress.Any, o.ListenAddress);
+    }
+
+    [Theory]
+    [InlineData("--center-port", "70000")]
+    [InlineData("--center-port", "-1")]
+    [InlineData("--listen", "localhost")]
+    [InlineData("--bogus", "1")]
+    [InlineData("--data")]
+    public void Bad_arguments_are_refused(params string[] args) =>
+        Assert.Throws<ArgumentException>(() => StandInCommandLine.Parse(args));
+}
