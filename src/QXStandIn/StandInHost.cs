@@ -73,6 +73,9 @@ public sealed class StandInHost : IDisposable
     public StandInHandlers Handlers { get; } = new();
 
     public StandInStore Store => Services.Store;
+
+    /// <summary>The stored records of a role (bags and the like, by push key).</summary>
+    public PlayerState StateOf(int uid) => new(Services.Store, uid);
     public int CenterPort => mCenter.Port;
     public int DownloadPort => mDownload.Port;
     public int LoginPort => mLogin.Port;

@@ -162,7 +162,14 @@ public sealed class StartupRoadTests : IDisposable
             Assert.Equal("HeartPKG", game.Heartbeat()?.InnerKV.CtrlKey);
         }
 
-        // 4. A restart keeps the account and the role.
+        // 4. Progress survives a restart: the stored bag and money come back with the next login.
+        var bag = new UserItemBag { MaxCount = 200 };
+        bag.BagData.Set(0, new BagItem { ItemID = 1001, Count = 5 });
+        Assert.True(mHost.StateOf(uid).Set("IBag", bag));
+        var player = mHost.Store.LoadPlayer(uid)!;
+        player.Gold = 4321;
+        mHost.Store.SavePlayer(player);
+
         mHost.Dispose();
         mHost = StartHost();
         using (var again = new TestClient(mHost.LoginPort))
@@ -170,6 +177,13 @@ public sealed class StartupRoadTests : IDisposable
             var login = again.Call(Login + "OnUserLogin", ("User", device));
             Assert.Equal(1, Result(login));
             Assert.Equal($"{uid},1,云风", login.Get<string>("Roles"));
+            var role = again.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", login.Get<string>("NetKey")));
+            Assert.Equal(1, Result(role));
+            Assert.Equal(1, Result(again.PlayerCall(role.Get<string>("GroupID")!, uid, role.Get<string>("GCUKey")!, "OnLogin")));
+            var pushes = again.PushesUntil("AllLoadOver").ToDictionary(p => p.InnerKV.ServerCall!);
+            var item = pushes["OnUserBag"].Get<UserItemBag>("IBag")!.GetByPos(0)!;
+            Assert.Equal((1001, 5), (item.ItemID, item.Count));
+            Assert.Equal(4321, pushes["OnMoney"].Get<int>("Gold"));
         }
     }
 

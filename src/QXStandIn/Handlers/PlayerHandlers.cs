@@ -50,7 +50,7 @@ public static class PlayerHandlers
     {
         var now = call.Services.Now().ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);
         var uid = role.Uid;
-        var state = new PlayerState(call.Store, uid);
+        var state = call.StateOf(uid);
 
         call.Push("OnUserBaseInfo", m =>
         {
@@ -177,15 +177,5 @@ public static class PlayerHandlers
         for (var i = 0; i < AttrCount; i++)
             BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(i * 4), i < attr.Length ? attr[i] : 0);
         return bytes;
-    }
-
-    /// <summary>A role's stored records by push key; a record not stored yet is its default.</summary>
-    private readonly struct PlayerState(StandInStore store, int uid)
-    {
-        public T Get<T>(string key, Func<T> fallback) where T : class, IMemoryStreamObject, new()
-        {
-            var record = MemoryStreamEx.ConvertBytesToObj<T>(store.GetState(uid, key));
-            return record ?? fallback();
-        }
     }
 }

@@ -51,6 +51,9 @@ public sealed class StandInCall
 
     public IReadOnlyList<ZNTCPMessage> Pushes => mPushes;
 
+    /// <summary>The stored records of a role.</summary>
+    public PlayerState StateOf(int uid) => new(Store, uid);
+
     // ---- reading the request ----
 
     public int GetInt(string key) => Request.Get<int>(key);
