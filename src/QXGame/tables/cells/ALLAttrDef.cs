@@ -1,4 +1,5 @@
 using System.Globalization;
+using QX.Game.Framework;
 
 namespace QX.Game.Tables;
 
@@ -54,12 +55,6 @@ public static class ALLAttrDef
 
     private const string Unknown = "未知属性";
 
-    /// <summary>
-    /// Translation of shown texts. The table layer does not own the language pack; the
-    /// framework installs its translator here at start-up. Until then texts show as written.
-    /// </summary>
-    public static Func<string, string> Translate { get; set; } = static s => s;
-
     /// <summary>The untranslated display key of a kind; null for the kind without a shown name (111).</summary>
     public static string? SourceText(int kind) => kind switch
     {
@@ -107,7 +102,7 @@ public static class ALLAttrDef
     public static string String(int kind)
     {
         var src = SourceText(kind);
-        return src == null ? "" : Translate(src);
+        return src == null ? "" : Lan.Str(src);
     }
 
     public static string AttrKindShow(int kind) => String(kind);

@@ -1,0 +1,126 @@
+namespace QX.Game.Tables;
+
+/// <summary>What starts a guide step; the data names the screen, step or custom signal.</summary>
+public enum NoviceGuideTrigger
+{
+    打开界面 = 1,
+    完成引导 = 2,
+    自定义 = 3,
+    关闭界面 = 4,
+}
+
+/// <summary>What must hold for a guide step to start.</summary>
+public enum NoviceGuideCondition
+{
+    NULL = 0,
+    完成任务 = 1,
+    达到等级 = 2,
+    界面元素可见 = 3,
+    需要显示的界面 = 4,
+    上阵援助 = 11,
+}
+
+/// <summary>How a guide step ends.</summary>
+public enum NoviceGuideOverKind
+{
+    点击屏幕任意位置 = 1,
+    打开界面 = 2,
+    点击指定位置 = 3,
+    左滑 = 4,
+    右滑 = 5,
+}
+
+/// <summary>Kind-and-data entries "|" of kind ":" data; entries without data are dropped.</summary>
+internal static class GuideEntries
+{
+    public static void Analyze(string? text, int defaultKind, Action<int, string> add)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        foreach (var part in text.Split('|'))
+        {
+            if (part.Length == 0) continue;
+            var p = part.Split(':');
+            if (p.Length < 2) continue;
+            add(CellNum.Int(p[0], defaultKind), p[1]);
+        }
+    }
+}
+
+/// <summary>Triggers of a guide step: entries "|" of kind ":" data; a bad kind reads as 2.</summary>
+public class GSDBNoviceGuideTrigger : GSDBFieldString
+{
+    public sealed class VO
+    {
+        public NoviceGuideTrigger Trigger = NoviceGuideTrigger.完成引导;
+        public string Data = "";
+
+        public string MakeStr() => CellNum.Str((int)Trigger) + ":" + Data;
+    }
+
+    public readonly List<VO> mList = new();
+
+    public GSDBNoviceGuideTrigger(string name, string show) : base(name, show) { }
+
+    public static void AnalyzeStr(string? text, List<VO>? list)
+    {
+        if (list == null) return;
+        list.Clear();
+        GuideEntries.Analyze(text, (int)NoviceGuideTrigger.完成引导, (k, d) => list.Add(new VO { Trigger = (NoviceGuideTrigger)k, Data = d }));
+    }
+
+    public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
+
+    public void BuildCatch(string? text) => AnalyzeStr(text, mList);
+}
+
+/// <summary>Conditions of a guide step: entries "|" of kind ":" data; a bad kind reads as 0.</summary>
+public class GSDBNoviceGuideCondition : GSDBFieldString
+{
+    public sealed class VO
+    {
+        public NoviceGuideCondition ConditionKind;
+        public string Data = "";
+
+        public string MakeStr() => CellNum.Str((int)ConditionKind) + ":" + Data;
+    }
+
+    public readonly List<VO> mList = new();
+
+    public GSDBNoviceGuideCondition(string name, string show) : base(name, show) { }
+
+    public static void AnalyzeStr(string? text, List<VO>? list)
+    {
+        if (list == null) return;
+        list.Clear();
+        GuideEntries.Analyze(text, (int)NoviceGuideCondition.NULL, (k, d) => list.Add(new VO { ConditionKind = (NoviceGuideCondition)k, Data = d }));
+    }
+
+    public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
+
+    public void BuildCatch(string? text) => AnalyzeStr(text, mList);
+}
+
+/// <summary>How a guide step ends: kind "|" data.</summary>
+public class GSDBNoviceGuideOver : GSDBFieldString
+{
+    public NoviceGuideOverKind mOverKind = NoviceGuideOverKind.点击屏幕任意位置;
+    public string mData = "";
+
+    public GSDBNoviceGuideOver(string name, string show) : base(name, show) { }
+
+    /// <summary>Kind 1 and no data unless the text has two parts; a bad kind stays 1.</summary>
+    public static void AnalyzeStr(string? text, out NoviceGuideOverKind kind, out string data)
+    {
+        kind = NoviceGuideOverKind.点击屏幕任意位置;
+        data = "";
+        if (string.IsNullOrEmpty(text)) return;
+        var p = text.Split('|');
+        if (p.Length < 2) return;
+        kind = (NoviceGuideOverKind)CellNum.Int(p[0], 1);
+        data = p[1];
+    }
+
+    public static string BuildListCatchString(NoviceGuideOverKind kind, string data) => CellNum.Str((int)kind) + "|" + data;
+
+    public void BuildCatch(string? text) => AnalyzeStr(text, out mOverKind, out mData);
+}

@@ -1,0 +1,89 @@
+namespace QX.Game.Tables;
+
+/// <summary>Where a customised helper preset is handed out.</summary>
+public enum HelperCustomizedKind
+{
+    NULL = 0,
+    Task = 1,
+    Shop = 2,
+    Email = 3,
+    TolRec = 4,
+}
+
+/// <summary>Initial affixes of a helper card: entries "|", each affix key "," rate.</summary>
+public class GSDBHelperAffix : AffixRateCellBase<GSDBHelperAffix.Data>
+{
+    public sealed class Data : AffixRateData { }
+
+    public GSDBHelperAffix(string name, string show) : base(name, show) { }
+}
+
+/// <summary>Customised helper presets; the grammar of the customised-equipment cell.</summary>
+public class GSDBHelperCustomized : CustomizedCellBase<GSDBHelperCustomized.Data, HelperCustomizedKind>
+{
+    public sealed class Data : CustomizedData<HelperCustomizedKind> { }
+
+    public GSDBHelperCustomized(string name, string show) : base(name, show) { }
+}
+
+/// <summary>A helper's skill: skill key [":" atlas ":" icon].</summary>
+public class GSDBHelperSkill : GSDBFieldString
+{
+    public sealed class Data
+    {
+        public string SkillSys = "";
+        public string Atlas = "";
+        public string SkillIcon = "";
+
+        public string MakeStr() =>
+            Atlas.Length == 0 || SkillIcon.Length == 0 ? SkillSys : SkillSys + ":" + Atlas + ":" + SkillIcon;
+    }
+
+    public readonly Data mData = new();
+
+    public GSDBHelperSkill(string name, string show) : base(name, show) { }
+
+    /// <summary>Atlas and icon are read only when all three fields are there.</summary>
+    public static void Analyze(string? text, Data? data)
+    {
+        if (data == null) return;
+        data.SkillSys = "";
+        data.Atlas = "";
+        data.SkillIcon = "";
+        if (string.IsNullOrEmpty(text)) return;
+        var f = text.Split(':');
+        data.SkillSys = f[0];
+        if (f.Length > 2)
+        {
+            data.Atlas = f[1];
+            data.SkillIcon = f[2];
+        }
+    }
+
+    public void BuildCatch(string? text) => Analyze(text, mData);
+}
+
+/// <summary>A card's place in the collection map: group "|" index.</summary>
+public class GSDBHelperCollectionGroup : GSDBFieldString
+{
+    public string mGroup = "";
+    public int mIndex;
+
+    public GSDBHelperCollectionGroup(string name, string show) : base(name, show) { }
+
+    /// <summary>Only a text of exactly two parts names a group; a bad index is 0.</summary>
+    public static void Analyze(string? text, out string group, out int index)
+    {
+        group = "";
+        index = 0;
+        if (string.IsNullOrEmpty(text)) return;
+        var parts = text.Split('|');
+        if (parts.Length != 2) return;
+        group = parts[0];
+        index = CellNum.Int(parts[1], 0);
+    }
+
+    public static string BuildListCatchString(string group, int index) => group + "|" + CellNum.Str(index);
+
+    public void BuildCatch(string? text) => Analyze(text, out mGroup, out mIndex);
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+
+namespace QX.Game.Tables;
+
+/// <summary>
+/// Base of the parameter converters whose value is a list of elements separated by "|". A fresh
+/// list is built on every conversion, so one converter object serves every parameter of its type.
+/// </summary>
+public class SqlTabParameterDataTypeCommonList<T> : ISqlTabParameterDataGUI
+{
+    /// <summary>The elements the editor works on.</summary>
+    public readonly List<T> ComList = new();
+
+    /// <summary>The text the editor edits.</summary>
+    public string mCatchValue = "";
+
+    public virtual string GUIValue(string oldValue, string newValue) => newValue;
+
+    /// <summary>One part as an element; the base gives the element type's default.</summary>
+    public virtual T Convert(string piece) => default!;
+
+    public virtual string MakeStr(T element) => element switch
+    {
+        null => "",
+        int i => i.ToString(CultureInfo.InvariantCulture),
+        float f => f.ToString(CultureInfo.InvariantCulture),
+        IFormattable fm => fm.ToString(null, CultureInfo.InvariantCulture),
+        _ => element.ToString() ?? "",
+    };
+
+    public virtual T OnTGUI(T element, out bool changed)
+    {
+        changed = false;
+        return default!;
+    }
+
+    public virtual void BuildCatch()
+    {
+        ComList.Clear();
+        if (string.IsNullOrEmpty(mCatchValue)) return;
+        foreach (var part in mCatchValue.Split('|')) ComList.Add(Convert(part));
+    }
+
+    public virtual string BuildString() => string.Join("|", ComList.Select(MakeStr));
+
+    public virtual object? ConvertValue(string data) => ConvertToList(data);
+
+    /// <summary>Null for an empty text; otherwise one element per "|" part, empty parts included.</summary>
+    public List<T>? ConvertToList(string? data)
+    {
+        if (string.IsNullOrEmpty(data)) return null;
+        var parts = data.Split('|');
+        var list = new List<T>(parts.Length);
+        foreach (var part in parts) list.Add(Convert(part));
+        return list;
+    }
+}
+
+[TabParameterDBtype("INTLIST", "IntList")]
+public class SqlTabParameterDataTypeIntList : SqlTabParameterDataTypeCommonList<int>
+{
+    public override int Convert(string piece) => CellNum.Int(piece, 0);
+}
+
+[TabParameterDBtype("FLOATLIST", "FloatList")]
+public class SqlTabParameterDataTypeFloatList : SqlTabParameterDataTypeCommonList<float>
+{
+    public override float Convert(string piece) => CellNum.Float(piece, 0f);
+}
+
+[TabParameterDBtype("STRINGLIST", "StringList")]
+public class SqlTabParameterDataTypeStringList : SqlTabParameterDataTypeCommonList<string>
+{
+    public override string Convert(string piece) => piece;
+}
+
+[TabParameterDBtype("QUALITYDROP", "品质掉落几率")]
+public class SqlTabParameterDataTypeQualityDrop : SqlTabParameterDataTypeCommonList<int>
+{
+    public override int Convert(string piece) => CellNum.Int(piece, 0);
+}
+
+[TabParameterDBtype("INT_ENHANCEPROBABILITY", "装备强化概率")]
+public class SqlTabParameterDataTypeEnhanceProbability : SqlTabParameterDataTypeCommonList<int>
+{
+    public override int Convert(string piece) => CellNum.Int(piece, 0);
+}
+
+/// <summary>Recharge jumps: entries "|" (empty ones skipped), each recharge key ";" jump page ";" icon.</summary>
+[TabParameterDBtype("RECHARGECONFIG", "充值跳转定义")]
+public class STPRechargeConfig : SqlTabParameterDataTypeCommonList<STPRechargeConfig.VO>
+{
+    public sealed class VO
+    {
+        public string RecSysName = "";
+        public string Icon = "";
+        public string JumpPage = "";
+
+        public override string ToString() => RecSysName + ";" + JumpPage + ";" + Icon;
+    }
+
+    /// <summary>An entry of fewer than three fields is kept with all three empty.</summary>
+    public override VO Convert(string piece)
+    {
+        var vo = new VO();
+        var f = (piece ?? "").Split(';');
+        if (f.Length >= 3)
+        {
+            vo.RecSysName = f[0];
+            vo.JumpPage = f[1];
+            vo.Icon = f[2];
+        }
+        return vo;
+    }
+
+    /// <summary>Never null: an empty text gives an empty list.</summary>
+    public override object? ConvertValue(string data)
+    {
+        var list = new List<VO>();
+        if (string.IsNullOrEmpty(data)) return list;
+        foreach (var part in data.Split('|'))
+            if (part.Length > 0) list.Add(Convert(part));
+        return list;
+    }
+}

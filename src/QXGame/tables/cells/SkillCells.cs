@@ -1,0 +1,398 @@
+namespace QX.Game.Tables;
+
+/// <summary>How a skill's effect template is shown.</summary>
+public enum SkillEffectKind
+{
+    Null = 0,
+    跟随_人物特效 = 1,
+    全屏特效 = 2,
+    指向性_人物特效 = 3,
+    不跟随_人物特效 = 4,
+}
+
+/// <summary>Targets of one skill effect; 0 keeps the skill's own targets.</summary>
+public enum SkillEffTarget
+{
+    不改变技能目标 = 0,
+    单个友方_自身目标 = 101,
+    单个友方_血量最低 = 102,
+    单个友方_血量最高 = 103,
+    单个友方_随机目标 = 104,
+    多个友方_全部友方 = 201,
+    单个敌方_顺序选择 = 501,
+    单个敌方_血量最低 = 502,
+    单个敌方_血量最高 = 503,
+    单个敌方_随机目标 = 504,
+    多个敌方_全部敌方 = 601,
+}
+
+/// <summary>Attributes a damage formula can use; below 50 they are attribute kinds.</summary>
+public enum DamageCalcAttr
+{
+    力量 = 1,
+    耐力 = 2,
+    智力 = 3,
+    敏捷 = 4,
+    幸运 = 5,
+    生命 = 6,
+    魔法 = 7,
+    物攻 = 8,
+    物防 = 9,
+    命中 = 10,
+    闪避 = 11,
+    暴击 = 12,
+    攻速 = 13,
+    魔攻 = 14,
+    魔防 = 15,
+    物理受伤加成 = 18,
+    魔法受伤加成 = 19,
+    移动速度 = 20,
+    抗晕 = 31,
+    抗冰 = 32,
+    抗毒 = 33,
+    抗封 = 34,
+    打击恢复 = 41,
+    伤害减免 = 42,
+    攻击加成 = 43,
+    魔法抵消 = 44,
+    战斗触发_当前血量 = 1001,
+    战斗触发_当前魔法 = 1002,
+    战斗触发_伤害 = 1003,
+}
+
+/// <summary>How a skill is acted out: in place ":" action ":" effect kind ":" effect ":" delay [":" sound].</summary>
+public class GSDBSkillActionPlay : GSDBFieldString
+{
+    public sealed class Data
+    {
+        public bool IsInSitu;
+        public string ActionName = "";
+        public SkillEffectKind EffKind;
+        public string SkillEffect = "";
+        public int DelayMSec;
+        public string AudioName = "";
+
+        /// <summary>Resets all but the delay.</summary>
+        public void Clear()
+        {
+            IsInSitu = false;
+            EffKind = SkillEffectKind.Null;
+            ActionName = "";
+            SkillEffect = "";
+            AudioName = "";
+        }
+
+        public string MakeStr()
+        {
+            var s = (IsInSitu ? "1" : "0") + ":" + ActionName + ":" + CellNum.Str((int)EffKind) + ":" + SkillEffect + ":" + CellNum.Str(DelayMSec);
+            return AudioName.Length > 0 ? s + ":" + AudioName : s;
+        }
+    }
+
+    public readonly Data mData = new();
+
+    public GSDBSkillActionPlay(string name, string show) : base(name, show) { }
+
+    /// <summary>Fills the record; a part that is not an integer leaves its field as it was.</summary>
+    public static void Analyze(string? text, Data? data)
+    {
+        if (data == null) return;
+        data.IsInSitu = false;
+        data.ActionName = "";
+        if (string.IsNullOrEmpty(text)) return;
+        var p = text.Split(':');
+        if (CellNum.TryInt(p[0], out int inSitu)) data.IsInSitu = inSitu == 1;
+        if (p.Length >= 2) data.ActionName = p[1];
+        if (p.Length >= 3 && CellNum.TryInt(p[2], out int kind)) data.EffKind = (SkillEffectKind)kind;
+        if (p.Length >= 4) data.SkillEffect = p[3];
+        if (p.Length >= 5 && CellNum.TryInt(p[4], out int delay)) data.DelayMSec = delay;
+        if (p.Length >= 6) data.AudioName = p[5];
+    }
+
+    public void BuildCatch(string? text)
+    {
+        mData.Clear();
+        Analyze(text, mData);
+    }
+}
+
+/// <summary>Effects a skill applies: entries "|", each [target ":"] skill-effect key.</summary>
+public class GSDBSkillEffect : GSDBFieldString
+{
+    public sealed class VO
+    {
+        public SkillEffTarget mTarget;
+        public string mEffectSysName = "";
+
+        public string MakeStr() => mTarget == 0 ? mEffectSysName : CellNum.Str((int)mTarget) + ":" + mEffectSysName;
+    }
+
+    public readonly List<VO> mList = new();
+
+    public GSDBSkillEffect(string name, string show) : base(name, show) { }
+
+    public static int StrToTarget(string? text) => CellNum.Int(text, 0);
+
+    /// <summary>Every "|" part gives an entry, empty parts included.</summary>
+    public static List<VO> Analyze(string? text)
+    {
+        var list = new List<VO>();
+        if (text == null) return list;
+        foreach (var part in text.Split('|'))
+        {
+            var vo = new VO();
+            if (part.Length > 0)
+            {
+                var p = part.Split(':');
+                if (p.Length >= 2)
+                {
+                    vo.mTarget = (SkillEffTarget)StrToTarget(p[0]);
+                    vo.mEffectSysName = p[1];
+                }
+                else
+                {
+                    vo.mEffectSysName = part;
+                }
+            }
+            list.Add(vo);
+        }
+        return list;
+    }
+
+    public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
+
+    public void BuildCatch(string? text)
+    {
+        mList.Clear();
+        if (!string.IsNullOrEmpty(text)) mList.AddRange(Analyze(text));
+    }
+}
+
+/// <summary>A skill effect's icon and description: icon "|" description key.</summary>
+public class GSDBSkillEffDes : GSDBFieldString
+{
+    public string Icon = "";
+    public string DesID = "";
+
+    public GSDBSkillEffDes(string name, string show) : base(name, show) { }
+
+    public static void AnalyzeSkillEffShow(string? text, out string icon, out string desId)
+    {
+        icon = "";
+        desId = "";
+        if (string.IsNullOrEmpty(text)) return;
+        var p = text.Split('|');
+        icon = p[0];
+        if (p.Length >= 2) desId = p[1];
+    }
+
+    public static string BuildListCatchString(string icon, string desId) => icon + "|" + desId;
+
+    public void BuildCatch(string? text) => AnalyzeSkillEffShow(text, out Icon, out DesID);
+}
+
+/// <summary>The hit kind column of table "skilleff".</summary>
+public class GSDBSkillEffDamageKind : GSDBFieldSingleEnum<DamageKind>
+{
+    public GSDBSkillEffDamageKind(string name, string show) : base(name, show) { }
+}
+
+/// <summary>
+/// Damage formula: terms joined by "+"; a term is ["#"] attribute "*" factor, or a fixed integer.
+/// A leading "#" takes the attribute of the one hit instead of the attacker.
+/// </summary>
+public partial class GSDBFieldDamageCalc
+{
+    public enum DmgTarget
+    {
+        基于自身 = 0,
+        基于目标 = 1,
+        固定数值 = 2,
+    }
+
+    public sealed class GSDBDamageCell
+    {
+        public DmgTarget Target;
+        public DamageCalcAttr AttrType;
+        public float Value;
+        public int IValue;
+
+        /// <summary>False for an empty term.</summary>
+        public bool Init(string? term)
+        {
+            if (string.IsNullOrEmpty(term)) return false;
+            Target = DmgTarget.基于自身;
+            if (term[0] == '#')
+            {
+                Target = DmgTarget.基于目标;
+                term = term[1..];
+            }
+            var p = term.Split('*');
+            if (p.Length >= 2)
+            {
+                AttrType = (DamageCalcAttr)CellNum.Int(p[0], 0);
+                Value = CellNum.Float(p[1], 0f);
+            }
+            else
+            {
+                Target = DmgTarget.固定数值;
+                IValue = CellNum.Int(term, 0);
+            }
+            return true;
+        }
+
+        public string MakeStr() => Target == DmgTarget.固定数值
+            ? CellNum.Str(IValue)
+            : (Target == DmgTarget.基于目标 ? "#" : "") + CellNum.Str((int)AttrType) + "*" + CellNum.Str(Value);
+    }
+
+    public readonly List<GSDBDamageCell> mList = new();
+
+    public static List<GSDBDamageCell> Analyze(string? text)
+    {
+        var list = new List<GSDBDamageCell>();
+        if (string.IsNullOrEmpty(text)) return list;
+        foreach (var term in text.Split('+'))
+        {
+            var cell = new GSDBDamageCell();
+            if (cell.Init(term)) list.Add(cell);
+        }
+        return list;
+    }
+
+    public static string BuildListCatchString(IEnumerable<GSDBDamageCell> list) => string.Join("+", list.Select(c => c.MakeStr()));
+
+    public void BuildCatch(string? text)
+    {
+        mList.Clear();
+        mList.AddRange(Analyze(text));
+    }
+}
+
+/// <summary>Buffs a skill effect may add: entries "|", each buff key ":" weight.</summary>
+public class GSDBSkillEffAddBuff : GSDBFieldString
+{
+    public sealed class VO
+    {
+        public string BuffSys = "";
+        public int Weight = 1;
+
+        public string MakeStr() => BuffSys + ":" + CellNum.Str(Weight);
+    }
+
+    public readonly List<VO> mList = new();
+
+    public GSDBSkillEffAddBuff(string name, string show) : base(name, show) { }
+
+    /// <summary>Editor reading: empty parts and parts without a weight are dropped; a bad weight is 1.</summary>
+    public static List<VO> Analyze(string? text)
+    {
+        var list = new List<VO>();
+        if (string.IsNullOrEmpty(text)) return list;
+        foreach (var part in text.Split('|'))
+        {
+            if (part.Length == 0) continue;
+            var p = part.Split(':');
+            if (p.Length < 2) continue;
+            list.Add(new VO { BuffSys = p[0], Weight = CellNum.Int(p[1], 1) });
+        }
+        return list;
+    }
+
+    public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
+
+    public void BuildCatch(string? text)
+    {
+        mList.Clear();
+        mList.AddRange(Analyze(text));
+    }
+}
+
+/// <summary>How a skill effect is shown: effect delay "|" effect "|" action "|" damage delay "|" sound.</summary>
+public class GSDBSkillEffShow : GSDBFieldString
+{
+    public int EffDelay;
+    public string Effect = "";
+    public string Action = "";
+    public int DmgDelay;
+    public string AudioName = "";
+
+    public GSDBSkillEffShow(string name, string show) : base(name, show) { }
+
+    public static void AnalyzeSkillEffShow(string? text, out int effDelay, out string effect, out string action, out int dmgDelay, out string audioName)
+    {
+        effDelay = 0;
+        effect = "";
+        action = "";
+        dmgDelay = 0;
+        audioName = "";
+        if (string.IsNullOrEmpty(text)) return;
+        var p = text.Split('|');
+        effDelay = CellNum.Int(p[0], 0);
+        if (p.Length >= 2) effect = p[1];
+        if (p.Length >= 3) action = p[2];
+        if (p.Length >= 4) dmgDelay = CellNum.Int(p[3], 0);
+        if (p.Length >= 5) audioName = p[4];
+    }
+
+    public static string BuildListCatchString(int effDelay, string effect, string action, int dmgDelay, string audioName) =>
+        CellNum.Str(effDelay) + "|" + effect + "|" + action + "|" + CellNum.Str(dmgDelay) + "|" + audioName;
+
+    public void BuildCatch(string? text) =>
+        AnalyzeSkillEffShow(text, out EffDelay, out Effect, out Action, out DmgDelay, out AudioName);
+}
+
+/// <summary>A suit's pieces: equipment or helper keys separated by "|".</summary>
+public class GSDBSuitPart : GSDBFieldString
+{
+    public readonly List<string> mList = new();
+
+    public GSDBSuitPart(string name, string show) : base(name, show) { }
+
+    public void BuildCatch(string? text)
+    {
+        mList.Clear();
+        if (!string.IsNullOrEmpty(text)) mList.AddRange(text.Split('|'));
+    }
+
+    public string BuildListCatchString() => string.Join("|", mList);
+}
+
+/// <summary>
+/// The table-side value of one attribute-set cell: attributes (entries ",", each percent ":" kind ":"
+/// value) "|" buff keys (",") "|" description.
+/// </summary>
+public class TabSuitPartValue
+{
+    public readonly DBStringAttrList AttrData = new();
+    public readonly List<string> BuffSysList = new();
+    public string ShowDes = "";
+
+    /// <summary>Unless the text splits into exactly three "|" parts the value stays empty.</summary>
+    public void Init(string? text)
+    {
+        AttrData.Clear();
+        BuffSysList.Clear();
+        ShowDes = "";
+        if (string.IsNullOrEmpty(text)) return;
+        var p = text.Split('|');
+        if (p.Length != 3) return;
+        AttrData.Init(p[0]);
+        BuffSysList.AddRange(p[1].Split(','));
+        ShowDes = p[2];
+    }
+
+    public string MakeStr() => AttrData.MakeStr() + "|" + string.Join(",", BuffSysList) + "|" + ShowDes;
+}
+
+/// <summary>An attribute set granted by a suit (or a constellation attribute).</summary>
+public class GSDBSuitAttrConfig : GSDBFieldString
+{
+    public readonly TabSuitPartValue mValue = new();
+
+    public GSDBSuitAttrConfig(string name, string show) : base(name, show) { }
+
+    public void BuildCatch(string? text) => mValue.Init(text);
+
+    public string BuildListCatchString() => mValue.MakeStr();
+}

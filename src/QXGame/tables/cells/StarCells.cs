@@ -1,0 +1,162 @@
+namespace QX.Game.Tables;
+
+/// <summary>Star fortunes of a constellation: entries "|", each attribute key prefix ":" three star-soul types.</summary>
+public class GSDBTabConstellationScript : GSDBFieldString
+{
+    public sealed class VO
+    {
+        public string SysPart = "";
+        public StarSoulType Type1;
+        public StarSoulType Type2;
+        public StarSoulType Type3;
+
+        public string MakeStr() => SysPart + ":" + CellNum.Str((int)Type1) + ":" + CellNum.Str((int)Type2) + ":" + CellNum.Str((int)Type3);
+    }
+
+    public readonly List<VO> mList = new();
+
+    public GSDBTabConstellationScript(string name, string show) : base(name, show) { }
+
+    /// <summary>One entry per part, empty parts included; a part of fewer than four pieces stays empty.</summary>
+    public static void AnalyzeStr(string? text, List<VO>? list)
+    {
+        if (list == null || string.IsNullOrEmpty(text)) return;
+        foreach (var part in text.Split('|'))
+        {
+            var vo = new VO();
+            var p = part.Split(':');
+            if (p.Length >= 4)
+            {
+                vo.SysPart = p[0];
+                vo.Type1 = (StarSoulType)CellNum.Int(p[1], 0);
+                vo.Type2 = (StarSoulType)CellNum.Int(p[2], 0);
+                vo.Type3 = (StarSoulType)CellNum.Int(p[3], 0);
+            }
+            list.Add(vo);
+        }
+    }
+
+    public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
+
+    public void BuildCatch(string? text)
+    {
+        mList.Clear();
+        AnalyzeStr(text, mList);
+    }
+}
+
+/// <summary>Activation conditions of a constellation attribute: entries "|" of three star-soul types.</summary>
+public class GSDBTabConAttrScript : GSDBFieldString
+{
+    public sealed class VO
+    {
+        public StarSoulType Type1;
+        public StarSoulType Type2;
+        public StarSoulType Type3;
+
+        public string MakeStr() => CellNum.Str((int)Type1) + ":" + CellNum.Str((int)Type2) + ":" + CellNum.Str((int)Type3);
+    }
+
+    public readonly List<VO> mList = new();
+
+    public GSDBTabConAttrScript(string name, string show) : base(name, show) { }
+
+    public static void AnalyzeStr(string? text, List<VO>? list)
+    {
+        if (list == null || string.IsNullOrEmpty(text)) return;
+        foreach (var part in text.Split('|'))
+        {
+            var vo = new VO();
+            var p = part.Split(':');
+            if (p.Length >= 3)
+            {
+                vo.Type1 = (StarSoulType)CellNum.Int(p[0], 0);
+                vo.Type2 = (StarSoulType)CellNum.Int(p[1], 0);
+                vo.Type3 = (StarSoulType)CellNum.Int(p[2], 0);
+            }
+            list.Add(vo);
+        }
+    }
+
+    public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
+
+    public void BuildCatch(string? text)
+    {
+        mList.Clear();
+        AnalyzeStr(text, mList);
+    }
+}
+
+/// <summary>
+/// Potency activation condition: previous key ":" count ":" level. The game reads ":"; the editor
+/// reads and writes the same separator, so what it stores is what the client reads.
+/// </summary>
+public class GSDBFieldTabActiveCondition : GSDBFieldString
+{
+    public string mLastSys = "";
+    public int mNeedCount;
+    public int mNeedLevel;
+
+    public GSDBFieldTabActiveCondition(string name, string show) : base(name, show) { }
+
+    /// <summary>Fewer than three pieces keep "", 0, 0; bad numbers are 0.</summary>
+    public static void AnalyzeStr(string? text, out string lastSys, out int needCount, out int needLevel)
+    {
+        lastSys = "";
+        needCount = 0;
+        needLevel = 0;
+        if (string.IsNullOrEmpty(text)) return;
+        var p = text.Split(':');
+        if (p.Length < 3) return;
+        lastSys = p[0];
+        needCount = CellNum.Int(p[1], 0);
+        needLevel = CellNum.Int(p[2], 0);
+    }
+
+    public static string BuildListCatchString(string lastSys, int needCount, int needLevel) =>
+        lastSys + ":" + CellNum.Str(needCount) + ":" + CellNum.Str(needLevel);
+
+    public void BuildCatch(string? text) => AnalyzeStr(text, out mLastSys, out mNeedCount, out mNeedLevel);
+}
+
+/// <summary>Potency charts with their positions: entries "|", each chart key ":" x ":" y.</summary>
+public class GSDBFieldTabSysPos : GSDBFieldString
+{
+    public sealed class VO
+    {
+        public string Sys = "";
+        public float PosX;
+        public float PosY;
+
+        public string MakeStr() => Sys + ":" + CellNum.Str(PosX) + ":" + CellNum.Str(PosY);
+    }
+
+    public readonly List<VO> mList = new();
+
+    public GSDBFieldTabSysPos(string name, string show) : base(name, show) { }
+
+    public static void AnalyzeStr(string? text, List<VO>? list)
+    {
+        if (list == null || string.IsNullOrEmpty(text)) return;
+        foreach (var part in text.Split('|'))
+        {
+            var vo = new VO();
+            var p = part.Split(':');
+            if (p.Length >= 3)
+            {
+                vo.Sys = p[0];
+                vo.PosX = CellNum.Float(p[1], 0f);
+                vo.PosY = CellNum.Float(p[2], 0f);
+            }
+            list.Add(vo);
+        }
+    }
+
+    public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
+
+    public void BuildCatch(string? text)
+    {
+        mList.Clear();
+        AnalyzeStr(text, mList);
+    }
+}

@@ -1,0 +1,33 @@
+namespace QX.Game.Tables;
+
+/// <summary>Columns of table "attrgrowth" in schema order; <c>End</c> is the column count.</summary>
+public enum TABAttrGrowth
+{
+    IKey = 0,
+    SKey = 1,
+    Des = 2,
+    Growth = 3,
+    End = 4,
+}
+
+/// <summary>Attributes that grow with level, stored as a byte-field list.</summary>
+public class SqlTabAttrGrowth : GameBaseTable
+{
+    public const string FileName = "attrgrowthtab.qxd";
+
+    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+
+    public override string TableName => TableDef.AttrGrowth;
+
+    public override string DBFileName => FileName;
+
+    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
+
+    private static GameSqliteDBField[] BuildFields() =>
+    [
+        new GSDBFieldInt("ikey", "IKey"),
+        new GSDBFieldString("skey", "SKey"),
+        new GSDBFieldString("des", "描述"),
+        new GSDBFieldListBytes<AttrGrowthVO>("growth", "属性成长", true),
+    ];
+}

@@ -1,0 +1,31 @@
+namespace QX.Game.Tables;
+
+/// <summary>Columns of table "audiores" in schema order; <c>End</c> is the column count.</summary>
+public enum TABAudio
+{
+    IKey = 0,
+    SKey = 1,
+    Data = 2,
+    End = 3,
+}
+
+/// <summary>The sound file of every sound key.</summary>
+public class SqlTabAudio : GameBaseTable
+{
+    public const string FileName = "audiorestab.qxd";
+
+    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+
+    public override string TableName => TableDef.AudioRes;
+
+    public override string DBFileName => FileName;
+
+    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
+
+    private static GameSqliteDBField[] BuildFields() =>
+    [
+        new GSDBFieldInt("ikey", "IKey"),
+        new GSDBFieldString("skey", "SKey"),
+        new GSDBAudioFile("data", "声音文件"),
+    ];
+}

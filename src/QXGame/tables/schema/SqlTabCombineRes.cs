@@ -1,0 +1,33 @@
+namespace QX.Game.Tables;
+
+/// <summary>Columns of table "combineres" in schema order; <c>End</c> is the column count.</summary>
+public enum TABCombineRes
+{
+    IKey = 0,
+    SKey = 1,
+    ResKind = 2,
+    ResList = 3,
+    End = 4,
+}
+
+/// <summary>Sets of scene resources used together.</summary>
+public class SqlTabCombineRes : GameBaseTable
+{
+    public const string FileName = "combinerestab.qxd";
+
+    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+
+    public override string TableName => TableDef.COMBINERES;
+
+    public override string DBFileName => FileName;
+
+    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
+
+    private static GameSqliteDBField[] BuildFields() =>
+    [
+        new GSDBFieldInt("ikey", "IKey"),
+        new GSDBFieldString("skey", "SKey"),
+        new GSDBFieldSingleEnum<ResCombineType>("reskind", "资源组合类型"),
+        new GSDBCombineResList("reslist", "资源组合"),
+    ];
+}

@@ -1,0 +1,70 @@
+namespace QX.Game.Tables;
+
+/// <summary>Columns of table "equipaffix" in schema order; <c>End</c> is the column count.</summary>
+public enum TABEquipAffix
+{
+    IKey = 0,
+    SKey = 1,
+    ShowName = 2,
+    Flag = 3,
+    AffixKind = 4,
+    AttrKind = 5,
+    BaseValue = 6,
+    ValueRange = 7,
+    AddBuff = 8,
+    Des = 9,
+    End = 10,
+}
+
+/// <summary>The prefixes and suffixes that equipment and helpers can carry.</summary>
+public class SqlTabEquipAffix : GameBaseTable
+{
+    public const string FileName = "equipaffix.qxd";
+
+    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+
+    public override string TableName => TableDef.EquipAffix;
+
+    public override string DBFileName => FileName;
+
+    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
+
+    private static GameSqliteDBField[] BuildFields() =>
+    [
+        new GSDBFieldInt("ikey", "IKey"),
+        new GSDBFieldString("skey", "SKey"),
+        new GSDBFieldString("showname", "显示名"),
+        new GSDBFieldMulEnum<EquipAffixFlag>("flag", "标签"),
+        new GSDBFieldSingleEnum<AffixKind>("affixkind", "词缀类型"),
+        new GSDBFieldSingleEnum<DefHelperAttr>("attrkind", "属性类型"),
+        new GSDBFieldInt("basevalue", "基本系数"),
+        new GSDBValueRange("valuerange", "强化范围"),
+        new GSDBFieldTabSysList("addbuff", "生成BUFF", "SqlTabBuff"),
+        new GSDBFieldString("des", "说明"),
+    ];
+
+    /// <summary>The enhancement range of an affix: minimum ":" maximum (floats).</summary>
+    public class GSDBValueRange : GSDBFieldString
+    {
+        public float Min = 1f;
+        public float Max = 1f;
+
+        public GSDBValueRange(string name, string show) : base(name, show) { }
+
+        /// <summary>Both 1 for an empty text or fewer than two fields; a bad field is 0.</summary>
+        public static void Analyze(string? text, out float min, out float max)
+        {
+            min = 1f;
+            max = 1f;
+            if (string.IsNullOrEmpty(text)) return;
+            var p = text.Split(':');
+            if (p.Length < 2) return;
+            min = CellNum.Float(p[0], 0f);
+            max = CellNum.Float(p[1], 0f);
+        }
+
+        public static string BuildListCatchString(float min, float max) => CellNum.Str(min) + ":" + CellNum.Str(max);
+
+        public void BuildCatch(string? text) => Analyze(text, out Min, out Max);
+    }
+}

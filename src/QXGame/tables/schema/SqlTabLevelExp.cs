@@ -1,0 +1,29 @@
+namespace QX.Game.Tables;
+
+/// <summary>Columns of table "levelexp" in schema order; <c>End</c> is the column count.</summary>
+public enum TABLevelExp
+{
+    Level = 0,
+    Exp = 1,
+    End = 2,
+}
+
+/// <summary>The experience each player level requires; rows are keyed by the level itself.</summary>
+public class SqlTabLevelExp : GameBaseTable
+{
+    public const string FileName = "levelexptab.qxd";
+
+    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+
+    public override string TableName => TableDef.LEVELEXP;
+
+    public override string DBFileName => FileName;
+
+    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
+
+    private static GameSqliteDBField[] BuildFields() =>
+    [
+        new GSDBFieldInt("level", "Level"),
+        new GSDBFieldInt("exp", "需求经验"),
+    ];
+}
