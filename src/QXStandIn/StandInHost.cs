@@ -49,6 +49,7 @@ public sealed class StandInHost : IDisposable
             mLogin = new StandInTcpServer("login", address, options.LoginPort, Services, Handlers,
                 g => g is not (StartupHandlers.CenterGroup or StartupHandlers.DownloadGroup), cipher);
             Services.LoginPort = mLogin.Port;
+            Services.GameConnectionsSource = () => mLogin.Connections;
             mCenter = new StandInTcpServer("center", address, options.CenterPort, Services, Handlers,
                 g => g == StartupHandlers.CenterGroup, cipher);
         }
@@ -89,7 +90,7 @@ public sealed class StandInHost : IDisposable
     public bool PushToRole(int uid, string name, Action<ZNTCPMessage> fill)
     {
         var sent = false;
-        foreach (var conn in mLogin.Connections)
+        foreach (var conn in Services.GameConnections)
             if (conn.Role?.Uid == uid) sent |= conn.Push(name, fill);
         return sent;
     }

@@ -94,6 +94,24 @@ public sealed class BadInputTests : IDisposable
     }
 
     [Fact]
+    public void A_second_login_of_a_role_ends_the_first_with_a_quit_push()
+    {
+        using var first = new TestClient(mHost.LoginPort);
+        var netKey = first.Call(Login + "OnUserReg", ("User", "dev-d")).Get<string>("NetKey")!;
+        var role = first.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "D"), ("Work", 4), ("User", "dev-d"), ("NetKey", netKey));
+        var uid = role.Get<int>("UID");
+        Assert.Equal(1, first.PlayerCall("G1", uid, role.Get<string>("GCUKey")!, "OnLogin").Get<int>("Result"));
+        first.PushesUntil("AllLoadOver");
+
+        using var second = new TestClient(mHost.LoginPort);
+        var netKey2 = second.Call(Login + "OnUserLogin", ("User", "dev-d")).Get<string>("NetKey")!;
+        Assert.Equal(1, second.Call(Login + "OnRoleLogin", ("UID", uid), ("User", "dev-d"), ("NetKey", netKey2)).Get<int>("Result"));
+        var quit = first.PushesUntil("OnRoleQuit");
+        Assert.Equal(LoginHandlers.QuitLoggedInElsewhere, quit[^1].Get<int>("Type"));
+        Assert.Empty(second.Pushes);
+    }
+
+    [Fact]
     public void A_bound_account_logs_in_with_its_password()
     {
         using var c = new TestClient(mHost.LoginPort);

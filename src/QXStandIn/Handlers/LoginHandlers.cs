@@ -21,6 +21,8 @@ public static class LoginHandlers
     public const int ErrGroupClosed = 1007;
     /// <summary>"OnRoleLogin": the group has not opened yet.</summary>
     public const int ErrGroupNotOpen = 10004;
+    /// <summary>"OnRoleQuit" type: the account logged in elsewhere.</summary>
+    public const int QuitLoggedInElsewhere = 101;
     /// <summary>"OnCreateRole": the nickname is taken.</summary>
     public const int ErrNickTaken = 2011;
     /// <summary>"OnCreateRole": the group is not open or under maintenance.</summary>
@@ -146,6 +148,7 @@ public static class LoginHandlers
         }
         var keys = call.Sessions.IssueRoleKeys(role.Uid, group.GroupId);
         call.Log($"role login {role.Uid} on {group.Sid}");
+        EndOtherLogins(call, role.Uid);
         call.Ok()
             .Set("ErrNo", 0)
             .Set("UID", role.Uid)
@@ -205,6 +208,18 @@ public static class LoginHandlers
             .Set("Nick", role.Nick)
             .Set("GroupID", group.GroupId)
             .Set("Sid", group.Sid);
+    }
+
+    /// <summary>A role logged in anew ends its login on any other connection, as the real servers do.</summary>
+    private static void EndOtherLogins(StandInCall call, int uid)
+    {
+        foreach (var other in call.Services.GameConnections)
+        {
+            if (other == call.Connection || other.Role?.Uid != uid) continue;
+            other.Role = null;
+            other.Push("OnRoleQuit", m => m.Set("Type", QuitLoggedInElsewhere));
+            call.Log($"role {uid} logged in elsewhere: ended its login on connection #{other.Id}");
+        }
     }
 
     /// <summary>The role list text: "uid,sid,nick" entries joined by ";".</summary>

@@ -39,6 +39,11 @@ public sealed class StandInServices
 
     public DateTime Now() => Options.Now();
 
+    /// <summary>The login server's open connections (the clients' game connections).</summary>
+    public IReadOnlyCollection<StandInConnection> GameConnections => GameConnectionsSource?.Invoke() ?? [];
+
+    internal Func<IReadOnlyCollection<StandInConnection>>? GameConnectionsSource { get; set; }
+
     public StandInServerGroup? FindGroup(string? sid) => ServerGroups.FirstOrDefault(g => g.Sid == sid);
 
     public void Log(string text) => mLog?.Invoke(text);
