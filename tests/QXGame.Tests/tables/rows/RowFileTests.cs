@@ -186,4 +186,16 @@ public sealed class RowFileTests : IDisposable
         Assert.Equal(1024, pkgs[0].FileSize);
         Assert.Equal(1, mMgr.GetTableInt(TableDef.ClnVersion, K("v1"), TABClnVersion.VerKind));
     }
+
+    [Fact]
+    public void Loading_all_tables_registers_these_row_classes_and_waits_for_missing_files()
+    {
+        TableDef.LoadAllTable(mMgr);
+        foreach (var (type, _, table, _) in RowSchemaTests.Rows.Select(r => ((Type)r[0], r[1], (string)r[2], r[3])))
+        {
+            var tab = mMgr.GetGameTable(table);
+            Assert.IsType(type, tab);
+            Assert.False(tab!.IsAllTabLoadOver);
+        }
+    }
 }
