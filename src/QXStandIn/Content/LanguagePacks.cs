@@ -36,9 +36,10 @@ public sealed class LanguagePacks
         var english = pack == "lan_en";
         return
         [
-            ("lan.csv", U("Key,Source,Translation,Note,End\r\n" +
-                          "1,登录成功," + (english ? "Login OK" : "登录成功") + ",,:E\r\n" +
-                          "2,注册成功," + (english ? "Registered" : "注册成功") + ",,:E\r\n")),
+            // Records of five fields: source, translation, three unused, the last ending in ":E".
+            ("lan.csv", U("Source,Translation,Note,Kind,End\r\n" +
+                          "登录成功," + (english ? "Login OK" : "登录成功") + ",,,:E\r\n" +
+                          "注册成功," + (english ? "Registered" : "注册成功") + ",,,:E\r\n")),
             ("ming.txt", U("云\n风\n月\n星\n雪")),
             ("xing.txt", U("李\n王\n张\n刘\n陈")),
             ("story.csv", U("Story_Begin,旁白,故事开始了\n")),
