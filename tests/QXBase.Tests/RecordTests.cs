@@ -190,3 +190,51 @@ public class RecordTests
         Assert.Null(MemoryStreamEx.ConvertObjToBytes(null));
     }
 }
+
+public class CodecAllocationTests
+{
+    private static long Allocated(Action a)
+    {
+        a(); // warm up: descriptions, pooled buffers
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Record_writes_allocate_nothing_beyond_their_output()
+    {
+        var item = new BagItem { ItemID = 1001, Count = 5 };
+        var rich = RichRecord.Sample();
+        var target = new MemoryStream(4096);
+        Assert.Equal(0, Allocated(() =>
+        {
+            target.Position = 0;
+            MemoryStreamEx.WriteToComT(target, item);
+            MemoryStreamEx.WriteToComT(target, rich.Item);
+        }));
+        long outputOnly = Allocated(() => GC.KeepAlive(new byte[23]));
+        Assert.Equal(outputOnly, Allocated(() => GC.KeepAlive(MemoryStreamEx.ConvertObjToBytes(item))));
+    }
+
+    [Fact]
+    public void Record_reads_allocate_only_the_objects_they_make()
+    {
+        byte[] bytes = MemoryStreamEx.ConvertObjToBytes(new BagItem { ItemID = 1001, Count = 5 })!;
+        long objectOnly = Allocated(() => GC.KeepAlive(new BagItem()));
+        Assert.Equal(objectOnly, Allocated(() => GC.KeepAlive(MemoryStreamEx.ConvertBytesToObj<BagItem>(bytes))));
+    }
+
+    [Fact]
+    public void Typed_value_reads()
+    {
+        var s = MemoryStreamEx.OpenRead(Hex.Parse("01 00000007 68 00000017 FA 00000001 01000003E9 00000002 0100000005 00989680 FF 05 00000001 61"));
+        Assert.True(MemoryStreamEx.TryReadValue(s, out int i));
+        Assert.Equal(7, i);
+        Assert.True(MemoryStreamEx.TryReadValue(s, out BagItem? item));
+        Assert.Equal(1001, item!.ItemID);
+        Assert.True(MemoryStreamEx.TryReadValue(s, out string? none));
+        Assert.Null(none);
+        Assert.False(MemoryStreamEx.TryReadValue(s, out int _)); // a text is no integer
+    }
+}

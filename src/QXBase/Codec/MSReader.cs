@@ -16,10 +16,14 @@ internal ref struct MSReader
     private readonly ReadOnlySpan<byte> mBuf;
     public int Pos;
 
-    public MSReader(ReadOnlySpan<byte> buf)
+    /// <summary>Records and dictionaries entered so far, this one included.</summary>
+    public int Depth;
+
+    public MSReader(ReadOnlySpan<byte> buf, int depth = 0)
     {
         mBuf = buf;
         Pos = 0;
+        Depth = depth;
     }
 
     public readonly int Remaining => mBuf.Length - Pos;
@@ -183,7 +187,7 @@ internal ref struct MSReader
                 var dic = expected != null && expected != typeof(MemoryStreamDic) && typeof(MemoryStreamDic).IsAssignableFrom(expected)
                     ? MemoryStreamEx.TryCreate(expected) as MemoryStreamDic ?? new MemoryStreamDic()
                     : new MemoryStreamDic();
-                dic.FromSpan(block);
+                dic.FromSpan(block, Depth);
                 value = dic;
                 return true;
             }
@@ -193,7 +197,7 @@ internal ref struct MSReader
                 var dic = expected != null && expected != typeof(MemoryStreamIntDic) && typeof(MemoryStreamIntDic).IsAssignableFrom(expected)
                     ? MemoryStreamEx.TryCreate(expected) as MemoryStreamIntDic ?? new MemoryStreamIntDic()
                     : new MemoryStreamIntDic();
-                dic.FromSpan(block);
+                dic.FromSpan(block, Depth);
                 value = dic;
                 return true;
             }

@@ -72,15 +72,24 @@ public class MemoryStreamDic
     /// <summary>Entries as text key and typed value, then the end key; null when a value cannot be written.</summary>
     public virtual byte[]? ToBytes()
     {
-        MemoryStream s = new(64);
-        foreach (var kv in mDic)
+        if (!MemoryStreamEx.EnterNesting()) return null;
+        var w = new MSWriter();
+        try
         {
-            if (kv.Value == null || string.IsNullOrEmpty(kv.Key)) continue;
-            MemoryStreamEx.WriteToString(s, kv.Key);
-            if (!MemoryStreamEx.WriteObjectAndTypeToStream(s, kv.Value)) return null;
+            foreach (var kv in mDic)
+            {
+                if (kv.Value == null || string.IsNullOrEmpty(kv.Key)) continue;
+                w.WriteString(kv.Key);
+                if (!w.WriteValue(kv.Value)) return null;
+            }
+            w.WriteString(EndKeyFlag);
+            return w.ToArray();
         }
-        MemoryStreamEx.WriteToString(s, EndKeyFlag);
-        return s.ToArray();
+        finally
+        {
+            w.Dispose();
+            MemoryStreamEx.LeaveNesting();
+        }
     }
 
     /// <summary>Clears, then keeps every entry that decodes; decoding stops quietly at the first bad one.</summary>
@@ -91,25 +100,18 @@ public class MemoryStreamDic
             mDic.Clear();
             return;
         }
-        FromSpan(bytes);
+        FromSpan(bytes, 0);
     }
 
-    internal void FromSpan(ReadOnlySpan<byte> bytes)
+    internal void FromSpan(ReadOnlySpan<byte> bytes, int depth)
     {
         mDic.Clear();
-        if (!MemoryStreamEx.EnterNesting()) return;
-        try
+        if (depth >= MSReader.MaxDepth) return;
+        var r = new MSReader(bytes, depth + 1);
+        while (r.ReadString(out string key) && key != EndKeyFlag)
         {
-            var r = new MSReader(bytes);
-            while (r.ReadString(out string key) && key != EndKeyFlag)
-            {
-                if (!r.ReadValue(out object? value, null)) break;
-                mDic[key] = value;
-            }
-        }
-        finally
-        {
-            MemoryStreamEx.LeaveNesting();
+            if (!r.ReadValue(out object? value, null)) break;
+            mDic[key] = value;
         }
     }
 }

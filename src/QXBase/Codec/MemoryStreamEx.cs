@@ -167,92 +167,33 @@ public static partial class MemoryStreamEx
     public static bool WriteObjectAndTypeToStream(MemoryStream? s, object? value)
     {
         if (s == null) return false;
-        MSDBKind kind = GetDBKind(value);
-        s.WriteByte((byte)kind);
-        switch (kind)
+        var w = new MSWriter();
+        try
         {
-            case MSDBKind.Byte: s.WriteByte((byte)value!); return true;
-            case MSDBKind.Int: return WriteToInt(s, (int)value!);
-            case MSDBKind.Long: return WriteToLong(s, (long)value!);
-            case MSDBKind.Float: return WriteToDouble(s, (float)value!);
-            case MSDBKind.Double: return WriteToDouble(s, (double)value!);
-            case MSDBKind.String: return WriteToString(s, (string)value!);
-            case MSDBKind.Bytes: return WriteToBytes(s, (byte[])value!);
-            case MSDBKind.MemoryStreamDic: return WriteToBytes(s, ((MemoryStreamDic)value!).ToBytes());
-            case MSDBKind.MemoryStreamIntDic: return WriteToBytes(s, ((MemoryStreamIntDic)value!).ToBytes());
-            case MSDBKind.List: return WriteToList(s, value);
-            case MSDBKind.IMemoryStreamObject: return WriteRecordValue(s, (IMemoryStreamObject)value!);
-            default: return true;
+            bool ok = w.WriteValue(value);
+            s.Write(w.Written);
+            return ok;
         }
-    }
-
-    /// <summary>Record as a value payload: its length, then its bytes.</summary>
-    internal static bool WriteRecordValue(MemoryStream s, IMemoryStreamObject rec)
-    {
-        long lenPos = s.Position;
-        WriteToInt(s, 0);
-        if (!WriteToComT(s, rec)) return false;
-        long end = s.Position;
-        long len = end - lenPos - 4;
-        if (s.TryGetBuffer(out var seg))
+        finally
         {
-            BinaryPrimitives.WriteInt32BigEndian(seg.AsSpan((int)lenPos, 4), (int)len);
+            w.Dispose();
         }
-        else
-        {
-            s.Position = lenPos;
-            WriteToInt(s, (int)len);
-            s.Position = end;
-        }
-        return true;
     }
 
     /// <summary>Typed list: element kind, count, then the elements' payloads without kind bytes.</summary>
     public static bool WriteToList(MemoryStream? s, object? list)
     {
-        if (s == null || list is not IList ilist) return false;
-        Type t = list.GetType();
-        if (!t.IsGenericType) return false;
-        Type[] args = t.GetGenericArguments();
-        if (args.Length != 1) return false;
-        MSDBKind ek = GetTKind(args[0]);
-        if (ek == MSDBKind.END)
+        if (s == null || list == null) return false;
+        var w = new MSWriter();
+        try
         {
-            // An unsupported element type travels as an empty list of bytes.
-            WriteToByte(s, 0);
-            WriteToInt(s, 0);
-            return true;
+            bool ok = w.WriteList(list);
+            s.Write(w.Written);
+            return ok;
         }
-        int count = ilist.Count;
-        WriteToByte(s, (byte)ek);
-        WriteToInt(s, count);
-        if (count == 0) return true;
-        if (ilist[0] == null) return false;
-        switch (list)
+        finally
         {
-            case List<byte> lb:
-                foreach (byte v in lb) s.WriteByte(v);
-                return true;
-            case List<int> li:
-                foreach (int v in li) WriteToInt(s, v);
-                return true;
-            case List<long> ll:
-                foreach (long v in ll) WriteToLong(s, v);
-                return true;
-            case List<float> lf:
-                foreach (float v in lf) WriteToDouble(s, v);
-                return true;
-            case List<double> ld:
-                foreach (double v in ld) WriteToDouble(s, v);
-                return true;
-            case List<string> ls:
-                foreach (string v in ls) WriteToString(s, v);
-                return true;
-            case List<byte[]> lbs:
-                foreach (byte[] v in lbs) WriteToBytes(s, v);
-                return true;
-            default:
-                return true; // dictionaries, lists and records: nothing follows the count
+            w.Dispose();
         }
     }
 
@@ -453,6 +394,20 @@ public static partial class MemoryStreamEx
         return RunOnStream(s, expected, sReadValue, out value);
     }
 
+    /// <summary>
+    /// Reads one typed value as T: true when a value of that type (or null) was read; a record is
+    /// decoded into T. False when the data is bad or holds a value of another type.
+    /// </summary>
+    public static bool TryReadValue<T>(MemoryStream? s, out T? value)
+    {
+        value = default;
+        if (!ReadTypeAndObjectFromStreamEx(s, typeof(T), out object? v)) return false;
+        if (v == null) return true;
+        if (v is not T t) return false;
+        value = t;
+        return true;
+    }
+
     /// <summary>List payload (element kind, count, elements) without a leading kind byte.</summary>
     public static bool ReadList(MemoryStream? s, out IList? list)
     {
@@ -568,14 +523,14 @@ public static partial class MemoryStreamEx
     {
         if (obj == null) return null;
         var info = GetCreateMemoryStreamInfo(obj.GetType());
-        MemoryStream s = ScratchStreams.Rent();
+        var w = new MSWriter();
         try
         {
-            return info.WriteToStream(s, obj) ? s.ToArray() : null;
+            return info.Write(ref w, obj) ? w.ToArray() : null;
         }
         finally
         {
-            ScratchStreams.Return(s);
+            w.Dispose();
         }
     }
 
@@ -606,7 +561,17 @@ public static partial class MemoryStreamEx
 
     /// <summary>One typed value (kind byte and payload) as bytes; null when the value cannot be written.</summary>
     public static byte[]? ConvertValueToBytes(object? value)
-        => ConvertToBytes(s => WriteObjectAndTypeToStream(s, value), out var bytes) ? bytes : null;
+    {
+        var w = new MSWriter();
+        try
+        {
+            return w.WriteValue(value) ? w.ToArray() : null;
+        }
+        finally
+        {
+            w.Dispose();
+        }
+    }
 
     /// <summary>Reads one typed value from the start of the bytes.</summary>
     public static bool ConvertBytesToValue(byte[]? bytes, out object? value)
@@ -632,20 +597,20 @@ public static partial class MemoryStreamEx
     public static T? CloneNewData<T>(T? src) where T : class, IMemoryStreamObject
     {
         if (src == null) return null;
-        MemoryStream s = ScratchStreams.Rent();
+        var w = new MSWriter();
         try
         {
-            if (!WriteToComT(s, src)) return null;
             var srcInfo = GetCreateMemoryStreamInfo(src.GetType());
+            if (!srcInfo.Write(ref w, src)) return null;
             var info = srcInfo.Type == typeof(T) ? srcInfo : RecordInfo<T>.Info;
             if (info == null || !info.CanCreate) return null;
             var obj = (T)info.CreateNew();
-            var r = new MSReader(s.GetBuffer().AsSpan(0, (int)s.Length));
+            var r = new MSReader(w.Written);
             return info.Read(ref r, obj) ? obj : null;
         }
         finally
         {
-            ScratchStreams.Return(s);
+            w.Dispose();
         }
     }
 

@@ -70,21 +70,37 @@ public sealed class MemoryStreamInfo
     /// <summary>Writes the record bytes: FA, each non-null member as tag and typed value, the end mark.</summary>
     public bool WriteToStream(MemoryStream? s, object? obj)
     {
-        if (s == null || obj == null) return false;
-        if (!MemoryStreamEx.EnterNesting()) return false;
+        if (s == null || obj == null || !Type.IsInstanceOfType(obj)) return false;
+        var w = new MSWriter();
         try
         {
-            s.WriteByte(MemoryStreamEx.RecordStart);
+            bool ok = Write(ref w, obj);
+            s.Write(w.Written);
+            return ok;
+        }
+        finally
+        {
+            w.Dispose();
+        }
+    }
+
+    internal bool Write(ref MSWriter w, object obj)
+    {
+        if (w.Depth >= MSReader.MaxDepth) return false;
+        w.Depth++;
+        try
+        {
+            w.WriteByte(MemoryStreamEx.RecordStart);
             foreach (var c in mCodecs)
             {
-                if (!c.Write(s, obj)) return false;
+                if (!c.Write(ref w, obj)) return false;
             }
-            MemoryStreamEx.WriteToInt(s, MemoryStreamEx.RecordEndTag);
+            w.WriteInt(MemoryStreamEx.RecordEndTag);
             return true;
         }
         finally
         {
-            MemoryStreamEx.LeaveNesting();
+            w.Depth--;
         }
     }
 
@@ -103,8 +119,8 @@ public sealed class MemoryStreamInfo
     {
         if (!r.ReadByte(out byte start)) return false;
         if (start == MemoryStreamEx.RecordEmpty) return true;
-        if (start != MemoryStreamEx.RecordStart) return false;
-        if (!MemoryStreamEx.EnterNesting()) return false;
+        if (start != MemoryStreamEx.RecordStart || r.Depth >= MSReader.MaxDepth) return false;
+        r.Depth++;
         try
         {
             while (true)
@@ -127,7 +143,7 @@ public sealed class MemoryStreamInfo
         }
         finally
         {
-            MemoryStreamEx.LeaveNesting();
+            r.Depth--;
         }
     }
 
@@ -182,7 +198,7 @@ internal abstract class FieldCodec
     protected FieldCodec(int tag) => Tag = tag;
 
     /// <summary>Writes tag and typed value, or nothing for a null value.</summary>
-    public abstract bool Write(MemoryStream s, object owner);
+    public abstract bool Write(ref MSWriter w, object owner);
 
     /// <summary>Reads the payload of the given kind into the member; a kind that does not fit fails.</summary>
     public abstract bool Read(ref MSReader r, object owner, byte kind);
@@ -198,6 +214,8 @@ internal abstract class FieldCodec
         if (t == typeof(float)) return new FloatField(tag, Getter<float>(m, owner), Setter<float>(m, owner));
         if (t == typeof(double)) return new DoubleField(tag, Getter<double>(m, owner), Setter<double>(m, owner));
         if (t == typeof(string)) return new StringField(tag, Getter<string?>(m, owner), Setter<string?>(m, owner));
+        if (t.IsClass && !t.IsAbstract && typeof(IMemoryStreamObject).IsAssignableFrom(t))
+            return new RecordField(tag, t, Getter<object?>(m, owner), Setter<object?>(m, owner));
         return new ObjectField(tag, t, Getter<object?>(m, owner), Setter<object?>(m, owner));
     }
 
@@ -237,12 +255,11 @@ internal abstract class FieldCodec
 
 internal sealed class IntField(int tag, Func<object, int> get, Action<object, int> set) : FieldCodec(tag)
 {
-    public override bool Write(MemoryStream s, object owner)
+    public override bool Write(ref MSWriter w, object owner)
     {
-        Span<byte> b = stackalloc byte[9];
+        var b = w.Reserve(9);
         TagKind(b, Tag, MSDBKind.Int);
         BinaryPrimitives.WriteInt32BigEndian(b.Slice(5), get(owner));
-        s.Write(b);
         return true;
     }
 
@@ -262,12 +279,11 @@ internal sealed class IntField(int tag, Func<object, int> get, Action<object, in
 
 internal sealed class LongField(int tag, Func<object, long> get, Action<object, long> set) : FieldCodec(tag)
 {
-    public override bool Write(MemoryStream s, object owner)
+    public override bool Write(ref MSWriter w, object owner)
     {
-        Span<byte> b = stackalloc byte[13];
+        var b = w.Reserve(13);
         TagKind(b, Tag, MSDBKind.Long);
         BinaryPrimitives.WriteInt64BigEndian(b.Slice(5), get(owner));
-        s.Write(b);
         return true;
     }
 
@@ -288,12 +304,11 @@ internal sealed class LongField(int tag, Func<object, long> get, Action<object, 
 
 internal sealed class ByteField(int tag, Func<object, byte> get, Action<object, byte> set) : FieldCodec(tag)
 {
-    public override bool Write(MemoryStream s, object owner)
+    public override bool Write(ref MSWriter w, object owner)
     {
-        Span<byte> b = stackalloc byte[6];
+        var b = w.Reserve(6);
         TagKind(b, Tag, MSDBKind.Byte);
         b[5] = get(owner);
-        s.Write(b);
         return true;
     }
 
@@ -313,13 +328,12 @@ internal sealed class ByteField(int tag, Func<object, byte> get, Action<object, 
 
 internal sealed class FloatField(int tag, Func<object, float> get, Action<object, float> set) : FieldCodec(tag)
 {
-    public override bool Write(MemoryStream s, object owner)
+    public override bool Write(ref MSWriter w, object owner)
     {
-        Span<byte> b = stackalloc byte[17];
+        var b = w.Reserve(17);
         TagKind(b, Tag, MSDBKind.Float);
         BinaryPrimitives.WriteInt32BigEndian(b.Slice(5), 8);
         BinaryPrimitives.WriteInt64LittleEndian(b.Slice(9), BitConverter.DoubleToInt64Bits(get(owner)));
-        s.Write(b);
         return true;
     }
 
@@ -341,13 +355,12 @@ internal sealed class FloatField(int tag, Func<object, float> get, Action<object
 
 internal sealed class DoubleField(int tag, Func<object, double> get, Action<object, double> set) : FieldCodec(tag)
 {
-    public override bool Write(MemoryStream s, object owner)
+    public override bool Write(ref MSWriter w, object owner)
     {
-        Span<byte> b = stackalloc byte[17];
+        var b = w.Reserve(17);
         TagKind(b, Tag, MSDBKind.Double);
         BinaryPrimitives.WriteInt32BigEndian(b.Slice(5), 8);
         BinaryPrimitives.WriteInt64LittleEndian(b.Slice(9), BitConverter.DoubleToInt64Bits(get(owner)));
-        s.Write(b);
         return true;
     }
 
@@ -370,14 +383,13 @@ internal sealed class DoubleField(int tag, Func<object, double> get, Action<obje
 
 internal sealed class StringField(int tag, Func<object, string?> get, Action<object, string?> set) : FieldCodec(tag)
 {
-    public override bool Write(MemoryStream s, object owner)
+    public override bool Write(ref MSWriter w, object owner)
     {
         string? v = get(owner);
         if (v == null) return true;
-        Span<byte> b = stackalloc byte[5];
-        TagKind(b, Tag, MSDBKind.String);
-        s.Write(b);
-        return MemoryStreamEx.WriteToString(s, v);
+        TagKind(w.Reserve(5), Tag, MSDBKind.String);
+        w.WriteString(v);
+        return true;
     }
 
     public override bool Read(ref MSReader r, object owner, byte kind)
@@ -412,12 +424,12 @@ internal sealed class ObjectField : FieldCodec
         mEmpty = type.IsValueType && Nullable.GetUnderlyingType(type) == null ? Activator.CreateInstance(type) : null;
     }
 
-    public override bool Write(MemoryStream s, object owner)
+    public override bool Write(ref MSWriter w, object owner)
     {
         object? v = mGet(owner);
         if (v == null) return true;
-        MemoryStreamEx.WriteToInt(s, Tag);
-        return MemoryStreamEx.WriteObjectAndTypeToStream(s, v);
+        w.WriteInt(Tag);
+        return w.WriteValue(v);
     }
 
     public override bool Read(ref MSReader r, object owner, byte kind)
@@ -430,6 +442,50 @@ internal sealed class ObjectField : FieldCodec
         }
         if (!mMatchType.IsInstanceOfType(v)) return false;
         mSet(owner, v);
+        return true;
+    }
+}
+
+/// <summary>Members of a record class: the nested description is looked up once.</summary>
+internal sealed class RecordField : FieldCodec
+{
+    private readonly Type mType;
+    private readonly Func<object, object?> mGet;
+    private readonly Action<object, object?> mSet;
+    private MemoryStreamInfo? mInfo; // resolved on first use: record classes may hold themselves
+
+    public RecordField(int tag, Type type, Func<object, object?> get, Action<object, object?> set) : base(tag)
+    {
+        mType = type;
+        mGet = get;
+        mSet = set;
+    }
+
+    private MemoryStreamInfo Info => mInfo ??= MemoryStreamEx.GetCreateMemoryStreamInfo(mType);
+
+    public override bool Write(ref MSWriter w, object owner)
+    {
+        object? v = mGet(owner);
+        if (v == null) return true;
+        var b = w.Reserve(5);
+        TagKind(b, Tag, MSDBKind.IMemoryStreamObject);
+        var info = v.GetType() == mType ? Info : MemoryStreamEx.GetCreateMemoryStreamInfo(v.GetType());
+        return w.WriteRecordPayload(v, info);
+    }
+
+    public override bool Read(ref MSReader r, object owner, byte kind)
+    {
+        if (kind == (byte)MSDBKind.IMemoryStreamObject)
+        {
+            var info = Info;
+            if (!r.ReadInt(out _) || !info.CanCreate) return false;
+            object obj = info.CreateNew();
+            if (!info.Read(ref r, obj)) return false;
+            mSet(owner, obj);
+            return true;
+        }
+        if (!IsNullKind(kind)) return false;
+        mSet(owner, null);
         return true;
     }
 }
