@@ -8,14 +8,28 @@ namespace QX.Network;
 /// The body encryption of the protocol: AES-256, ECB, PKCS#7 padding, over the whole body at once.
 /// A key whose UTF-8 form is not exactly 32 bytes is refused; there is no way to get a cipher that
 /// silently leaves bodies in clear. The key never appears in any text this class produces.
+/// Safe on any thread.
 /// </summary>
+/// <remarks>
+/// ECB treats every 16-byte block alone, so a body may be processed in pieces (the frames of a
+/// message) with the padding added or checked on the last piece only; the result is the same bytes
+/// as one pass over the whole body.
+/// </remarks>
 public sealed class ZNTCPBodyCipher
 {
     public const int KeySize = 32;
     public const int BlockSize = 16;
 
+    private sealed class Worker
+    {
+        public required Aes Aes;
+        public required ICryptoTransform Encryptor;
+        public required ICryptoTransform Decryptor;
+        public readonly byte[] Block = new byte[BlockSize];
+    }
+
     private readonly byte[] mKey;
-    private readonly ConcurrentQueue<Aes> mPool = new();
+    private readonly ConcurrentQueue<Worker> mPool = new();
 
     public ZNTCPBodyCipher(string key)
         : this(Encoding.UTF8.GetBytes(key ?? throw new ArgumentNullException(nameof(key), "The protocol body key is missing.")))
@@ -34,67 +48,120 @@ public sealed class ZNTCPBodyCipher
 
     public byte[] Encrypt(ReadOnlySpan<byte> plain)
     {
-        var aes = Rent();
-        try
-        {
-            return aes.EncryptEcb(plain, PaddingMode.PKCS7);
-        }
-        finally
-        {
-            mPool.Enqueue(aes);
-        }
-    }
-
-    /// <summary>Encrypts into <paramref name="destination"/> (at least <see cref="GetEncryptedLength"/> bytes); gives the bytes written.</summary>
-    public int Encrypt(ReadOnlySpan<byte> plain, Span<byte> destination)
-    {
-        var aes = Rent();
-        try
-        {
-            return aes.EncryptEcb(plain, destination, PaddingMode.PKCS7);
-        }
-        finally
-        {
-            mPool.Enqueue(aes);
-        }
+        var src = plain.ToArray();
+        var dst = GC.AllocateUninitializedArray<byte>(GetEncryptedLength(src.Length));
+        EncryptFinal(src, 0, src.Length, dst, 0);
+        return dst;
     }
 
     /// <summary>Decrypts; a damaged or wrongly keyed body raises <see cref="CryptographicException"/>.</summary>
     public byte[] Decrypt(ReadOnlySpan<byte> cipherText)
     {
-        var aes = Rent();
+        var buffer = cipherText.ToArray();
+        int n = DecryptFinal(buffer, 0, buffer.Length, buffer, 0);
+        Array.Resize(ref buffer, n);
+        return buffer;
+    }
+
+    /// <summary>Encrypts whole blocks with no padding: a piece of a body that goes on.</summary>
+    public void EncryptBlocks(byte[] src, int srcOffset, int count, byte[] dst, int dstOffset)
+    {
+        CheckBlocks(count);
+        if (count == 0)
+            return;
+        var w = Rent();
         try
         {
-            return aes.DecryptEcb(cipherText, PaddingMode.PKCS7);
+            w.Encryptor.TransformBlock(src, srcOffset, count, dst, dstOffset);
         }
         finally
         {
-            mPool.Enqueue(aes);
+            mPool.Enqueue(w);
         }
     }
 
-    /// <summary>Decrypts into <paramref name="destination"/> (which may be the same memory); gives the plain length.</summary>
-    public int Decrypt(ReadOnlySpan<byte> cipherText, Span<byte> destination)
+    /// <summary>Encrypts the last piece of a body with its padding; gives the bytes written (<see cref="GetEncryptedLength"/> of <paramref name="count"/>).</summary>
+    public int EncryptFinal(byte[] src, int srcOffset, int count, byte[] dst, int dstOffset)
     {
-        var aes = Rent();
+        int full = count & ~(BlockSize - 1);
+        int rest = count - full;
+        var w = Rent();
         try
         {
-            return aes.DecryptEcb(cipherText, destination, PaddingMode.PKCS7);
+            if (full > 0)
+                w.Encryptor.TransformBlock(src, srcOffset, full, dst, dstOffset);
+            var block = w.Block;
+            Buffer.BlockCopy(src, srcOffset + full, block, 0, rest);
+            block.AsSpan(rest).Fill((byte)(BlockSize - rest));
+            w.Encryptor.TransformBlock(block, 0, BlockSize, dst, dstOffset + full);
+            return full + BlockSize;
         }
         finally
         {
-            mPool.Enqueue(aes);
+            mPool.Enqueue(w);
         }
+    }
+
+    /// <summary>Decrypts whole blocks, padding left alone: a piece of a body that goes on. May work in place.</summary>
+    public void DecryptBlocks(byte[] src, int srcOffset, int count, byte[] dst, int dstOffset)
+    {
+        CheckBlocks(count);
+        if (count == 0)
+            return;
+        var w = Rent();
+        try
+        {
+            w.Decryptor.TransformBlock(src, srcOffset, count, dst, dstOffset);
+        }
+        finally
+        {
+            mPool.Enqueue(w);
+        }
+    }
+
+    /// <summary>
+    /// Decrypts the last piece of a body and checks its padding; gives the plain bytes written. May
+    /// work in place. A piece that is not whole blocks or whose padding is wrong (a damaged body or
+    /// another key) raises <see cref="CryptographicException"/>.
+    /// </summary>
+    public int DecryptFinal(byte[] src, int srcOffset, int count, byte[] dst, int dstOffset)
+    {
+        if (count < BlockSize || count % BlockSize != 0)
+            throw new CryptographicException("The encrypted body is not a whole number of blocks.");
+        var w = Rent();
+        try
+        {
+            w.Decryptor.TransformBlock(src, srcOffset, count, dst, dstOffset);
+        }
+        finally
+        {
+            mPool.Enqueue(w);
+        }
+        int pad = dst[dstOffset + count - 1];
+        bool ok = pad is >= 1 and <= BlockSize;
+        for (int i = 1; ok && i <= pad; i++)
+            ok = dst[dstOffset + count - i] == pad;
+        if (!ok)
+            throw new CryptographicException("Padding is invalid: the body is damaged or was encrypted with another key.");
+        return count - pad;
     }
 
     public override string ToString() => "AES-256-ECB body cipher";
 
-    private Aes Rent()
+    private static void CheckBlocks(int count)
     {
-        if (mPool.TryDequeue(out var aes))
-            return aes;
-        aes = Aes.Create();
+        if (count < 0 || count % BlockSize != 0)
+            throw new ArgumentException("Only whole blocks can be processed without padding.", nameof(count));
+    }
+
+    private Worker Rent()
+    {
+        if (mPool.TryDequeue(out var w))
+            return w;
+        var aes = Aes.Create();
         aes.Key = mKey;
-        return aes;
+        aes.Mode = CipherMode.ECB;
+        aes.Padding = PaddingMode.None;
+        return new Worker { Aes = aes, Encryptor = aes.CreateEncryptor(), Decryptor = aes.CreateDecryptor() };
     }
 }

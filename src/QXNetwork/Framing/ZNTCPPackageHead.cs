@@ -108,13 +108,20 @@ public sealed class ZNTCPPackageHead
             var pkg = new ZNTCPPackage();
             pkg.Head.CopyFromBytes(head);
             var span = buffer.Span;
-            pkg.mAttachData = attach > 0 ? span.Slice(HEAD_SIZE, attach).ToArray() : null;
-            pkg.mData = length > 0 ? span.Slice(HEAD_SIZE + attach, length).ToArray() : null;
+            pkg.mAttachData = attach > 0 ? Copy(span.Slice(HEAD_SIZE, attach)) : null;
+            pkg.mData = length > 0 ? Copy(span.Slice(HEAD_SIZE + attach, length)) : null;
             buffer.Remove(total);
             package = pkg;
             errCode = 0;
             return true;
         }
+    }
+
+    private static byte[] Copy(ReadOnlySpan<byte> bytes)
+    {
+        var copy = GC.AllocateUninitializedArray<byte>(bytes.Length);
+        bytes.CopyTo(copy);
+        return copy;
     }
 
     /// <summary>Null when the head's fields are plausible, else a short description of what is wrong.</summary>

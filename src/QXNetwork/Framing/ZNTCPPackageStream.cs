@@ -81,8 +81,9 @@ public sealed partial class ZNTCPPackageStream
 
     public static void AesEncryptMS(MemoryStream stream, ZNTCPBodyCipher cipher)
     {
-        var plain = stream.GetBuffer().AsSpan(0, (int)stream.Length);
-        var encrypted = cipher.Encrypt(plain);
+        var plain = stream.ToArray();
+        var encrypted = GC.AllocateUninitializedArray<byte>(ZNTCPBodyCipher.GetEncryptedLength(plain.Length));
+        cipher.EncryptFinal(plain, 0, plain.Length, encrypted, 0);
         stream.SetLength(0);
         stream.Write(encrypted, 0, encrypted.Length);
         stream.Position = 0;
@@ -97,8 +98,18 @@ public sealed partial class ZNTCPPackageStream
 
     public static void AesDecryptMS(MemoryStream stream, ZNTCPBodyCipher cipher)
     {
-        var buffer = stream.GetBuffer().AsSpan(0, (int)stream.Length);
-        cipher.Decrypt(buffer, buffer);
+        int length = (int)stream.Length;
+        if (stream.TryGetBuffer(out var segment))
+        {
+            cipher.DecryptFinal(segment.Array!, segment.Offset, length, segment.Array!, segment.Offset);
+        }
+        else
+        {
+            var copy = stream.ToArray();
+            int plain = cipher.DecryptFinal(copy, 0, length, copy, 0);
+            stream.Position = 0;
+            stream.Write(copy, 0, plain);
+        }
         stream.Position = 0;
     }
 
@@ -136,22 +147,31 @@ public sealed partial class ZNTCPPackageStream
     /// </summary>
     public void SetBody(ReadOnlySpan<byte> plainBody, ZNTCPBodyCipher cipher)
     {
-        int encryptedLength = ZNTCPBodyCipher.GetEncryptedLength(plainBody.Length);
-        int frames = (encryptedLength + ZNTCPPackageHead.MAX_DATA_SIZE - 1) / ZNTCPPackageHead.MAX_DATA_SIZE;
+        var plain = plainBody.ToArray();
+        SetBody(plain, 0, plain.Length, cipher);
+    }
+
+    public void SetBody(byte[] plain, int offset, int count, ZNTCPBodyCipher cipher)
+    {
         mPackages.Clear();
-        if (frames == 1)
+        int left = ZNTCPBodyCipher.GetEncryptedLength(count);
+        int at = 0;
+        while (left > 0)
         {
-            // The common case: encrypt straight into the one frame's data.
-            AddBodyFrame(cipher.Encrypt(plainBody));
-        }
-        else
-        {
-            var encrypted = cipher.Encrypt(plainBody);
-            for (int offset = 0; offset < encrypted.Length; offset += ZNTCPPackageHead.MAX_DATA_SIZE)
+            // Each frame's data is encrypted straight into place; frames end on block boundaries.
+            int n = Math.Min(ZNTCPPackageHead.MAX_DATA_SIZE, left);
+            var data = GC.AllocateUninitializedArray<byte>(n);
+            if (n == left)
             {
-                int n = Math.Min(ZNTCPPackageHead.MAX_DATA_SIZE, encrypted.Length - offset);
-                AddBodyFrame(encrypted.AsSpan(offset, n).ToArray());
+                cipher.EncryptFinal(plain, offset + at, count - at, data, 0);
             }
+            else
+            {
+                cipher.EncryptBlocks(plain, offset + at, n, data, 0);
+                at += n;
+            }
+            left -= n;
+            AddBodyFrame(data);
         }
         ReCalcPackageHead();
     }
@@ -162,18 +182,54 @@ public sealed partial class ZNTCPPackageStream
     /// </summary>
     public byte[]? GetBody(ZNTCPBodyCipher cipher, out int receivedLength)
     {
+        var buffer = GetBodyBuffer(cipher, out receivedLength, out int plain);
+        if (buffer != null && buffer.Length != plain)
+            Array.Resize(ref buffer, plain);
+        return buffer;
+    }
+
+    /// <summary>As <see cref="GetBody(ZNTCPBodyCipher, out int)"/>, but the plain text is the first <paramref name="plainLength"/> bytes of the result (no copy to trim it).</summary>
+    public byte[]? GetBody(ZNTCPBodyCipher cipher, out int receivedLength, out int plainLength)
+        => GetBodyBuffer(cipher, out receivedLength, out plainLength);
+
+    internal byte[]? GetBodyBuffer(ZNTCPBodyCipher cipher, out int receivedLength, out int plainLength)
+    {
         receivedLength = 0;
+        plainLength = 0;
         SortPackage();
         long total = 0;
-        foreach (var p in mPackages)
+        bool blockAligned = true;
+        for (int i = 0; i < mPackages.Count; i++)
         {
+            var p = mPackages[i];
             int n = p.Head.PackageLength;
             if (n < 0 || (n > 0 && (p.mData == null || p.mData.Length < n)))
                 return null;
             total += n;
+            bool last = i == mPackages.Count - 1;
+            if (n % ZNTCPBodyCipher.BlockSize != 0 || (last && n == 0))
+                blockAligned = false;
         }
-        var joined = new byte[total];
+        if (total > int.MaxValue)
+            return null;
+        receivedLength = (int)total;
+        var joined = GC.AllocateUninitializedArray<byte>((int)total);
         int at = 0;
+        if (blockAligned)
+        {
+            // Decrypt each frame straight into place (see the cipher's remarks).
+            for (int i = 0; i < mPackages.Count; i++)
+            {
+                var p = mPackages[i];
+                int n = p.Head.PackageLength;
+                if (i < mPackages.Count - 1)
+                    cipher.DecryptBlocks(p.mData!, 0, n, joined, at);
+                else
+                    plainLength = at + cipher.DecryptFinal(p.mData!, 0, n, joined, at);
+                at += n;
+            }
+            return joined;
+        }
         foreach (var p in mPackages)
         {
             int n = p.Head.PackageLength;
@@ -181,9 +237,7 @@ public sealed partial class ZNTCPPackageStream
                 Buffer.BlockCopy(p.mData!, 0, joined, at, n);
             at += n;
         }
-        receivedLength = (int)total;
-        int plain = cipher.Decrypt(joined, joined);
-        Array.Resize(ref joined, plain);
+        plainLength = cipher.DecryptFinal(joined, 0, joined.Length, joined, 0);
         return joined;
     }
 
@@ -218,7 +272,7 @@ public sealed partial class ZNTCPPackageStream
         var list = new List<ArraySegment<byte>>(mPackages.Count);
         foreach (var p in mPackages)
         {
-            var buffer = new byte[FrameSize(p)];
+            var buffer = GC.AllocateUninitializedArray<byte>(FrameSize(p));
             LayOut(p, buffer);
             list.Add(buffer);
         }

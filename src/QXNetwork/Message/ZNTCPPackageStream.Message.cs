@@ -63,7 +63,7 @@ public sealed partial class ZNTCPPackageStream
             body.SetLength(0);
             if (!msg.ToStream(body))
                 return ps;
-            ps.SetBody(body.GetBuffer().AsSpan(0, (int)body.Length), cipher);
+            ps.SetBody(body.GetBuffer(), 0, (int)body.Length, cipher);
         }
         finally
         {
@@ -89,10 +89,10 @@ public sealed partial class ZNTCPPackageStream
         msg.InnerKV.CloneFrom(ps.InnerKV);
         if (ps.PackageCount == 0)
             return msg;
-        var body = ps.GetBody(cipher, out int received);
+        var body = ps.GetBodyBuffer(cipher, out int received, out int plain);
         if (body == null)
             return msg;
-        msg.FromStream(MemoryStreamEx.OpenRead(body));
+        msg.FromStream(new MemoryStream(body, 0, plain, false, true));
         msg.SysSet("__PLen", received);
         return msg;
     }
