@@ -29,7 +29,7 @@ public class ReceivePropertyTests
             .Sample((lengths, mutations, chunks, interleave) =>
             {
                 var bodies = lengths.Select((n, i) => Body(n, n * 31 + i)).ToArray();
-                var frames = bodies.SelectMany(b => Framed(b).ToFrameBuffers()!.Select(f => f.ToArray())).ToList();
+                var frames = bodies.SelectMany(b => ZNTCPPackageStream.Encode(Message(b), TestKeys.Cipher)!.ToFrameBuffers()!.Select(f => f.ToArray())).ToList();
                 if (interleave)
                     frames = frames.OrderBy(f => f.Length ^ f[20]).ToList();
                 var starts = new List<int>();
@@ -54,8 +54,10 @@ public class ReceivePropertyTests
                     {
                         try
                         {
-                            var body = s.GetBody(TestKeys.Cipher, out _);
-                            if (body != null)
+                            // The whole receiving path: routing block and body decoded from whatever arrived.
+                            s.DecodeAttach();
+                            var msg = ZNTCPPackageStream.Decode(s, TestKeys.Cipher);
+                            if (msg?.Get<byte[]>("Data") is { } body && msg.InnerKV.ServerCall == "A@B@C")
                                 received.Add(body);
                         }
                         catch (CryptographicException)
@@ -77,7 +79,11 @@ public class ReceivePropertyTests
                     for (int from = 0, k = 0; from < all.Length; k++)
                     {
                         int n = Math.Min(chunks[k % chunks.Length], all.Length - from);
-                        roomy.Feed(all.AsSpan(from, n), s => whole.Add(s.GetBody(TestKeys.Cipher, out _)!));
+                        roomy.Feed(all.AsSpan(from, n), s =>
+                        {
+                            s.DecodeAttach();
+                            whole.Add(ZNTCPPackageStream.Decode(s, TestKeys.Cipher)!.Get<byte[]>("Data")!);
+                        });
                         from += n;
                     }
                     Assert.Equal(bodies.Select(Convert.ToHexString).Order(), whole.Select(Convert.ToHexString).Order());
@@ -86,6 +92,16 @@ public class ReceivePropertyTests
                         Assert.Equal(bodies.Length, received.Count);
                 }
             }, iter: 300);
+    }
+
+    private static ZNTCPMessage Message(byte[] data)
+    {
+        var msg = ZNTCPMessage.Create();
+        msg.InnerKV.ServerCall = "A@B@C";
+        msg.InnerKV.BindCallBackKey = "ZNCBK_test_1";
+        msg.Set("Data", data);
+        msg.Set("N", data.Length);
+        return msg;
     }
 
     private static void Mutate(List<byte> wire, List<int> starts, Mutation kind, int where, byte[] bytes)
