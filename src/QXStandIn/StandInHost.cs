@@ -95,6 +95,15 @@ public sealed class StandInHost : IDisposable
         return sent;
     }
 
+    /// <summary>Pushes a message to every game connection (a table change, say); the number reached.</summary>
+    public int PushToAll(string name, Action<ZNTCPMessage> fill)
+    {
+        var sent = 0;
+        foreach (var conn in Services.GameConnections)
+            if (conn.Push(name, fill)) sent++;
+        return sent;
+    }
+
     private HttpReply Route(string path, IReadOnlyDictionary<string, string> query)
     {
         var s = Services;

@@ -109,6 +109,14 @@ public sealed class BadInputTests : IDisposable
         var quit = first.PushesUntil("OnRoleQuit");
         Assert.Equal(LoginHandlers.QuitLoggedInElsewhere, quit[^1].Get<int>("Type"));
         Assert.Empty(second.Pushes);
+
+        // Pushes outside any request reach every game connection, or the role's own.
+        Assert.Equal(2, mHost.PushToAll("OnNetTips", m => m.Set("Tips", "hi")));
+        Assert.Equal("hi", first.PushesUntil("OnNetTips")[^1].Get<string>("Tips"));
+        Assert.Equal("hi", second.PushesUntil("OnNetTips")[^1].Get<string>("Tips"));
+        Assert.True(mHost.PushToRole(uid, "OnNetTips", m => m.Set("Tips", "x")));
+        Assert.Equal("x", second.PushesUntil("OnNetTips")[^1].Get<string>("Tips"));
+        Assert.Empty(first.Pushes);
     }
 
     [Fact]

@@ -149,6 +149,7 @@ public static class LoginHandlers
         var keys = call.Sessions.IssueRoleKeys(role.Uid, group.GroupId);
         call.Log($"role login {role.Uid} on {group.Sid}");
         EndOtherLogins(call, role.Uid);
+        call.Connection.Role = keys;
         call.Ok()
             .Set("ErrNo", 0)
             .Set("UID", role.Uid)
@@ -199,6 +200,7 @@ public static class LoginHandlers
             return;
         }
         var keys = call.Sessions.IssueRoleKeys(role.Uid, group.GroupId);
+        call.Connection.Role = keys;
         call.Log($"created role {role.Uid} \"{nick}\" on {group.Sid}");
         call.Ok()
             .Set("ErrNo", 0)

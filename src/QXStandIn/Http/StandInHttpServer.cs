@@ -20,6 +20,7 @@ public sealed record HttpReply(int Status, byte[] Body, string ContentType = "ap
 public sealed class StandInHttpServer : IDisposable
 {
     private const int MaxHeadBytes = 16 * 1024;
+    private const int RequestTimeoutMs = 10_000;
     private readonly TcpListener mListener;
     private readonly Func<string, IReadOnlyDictionary<string, string>, HttpReply> mRouter;
     private readonly Action<string> mLog;
@@ -57,9 +58,11 @@ public sealed class StandInHttpServer : IDisposable
         {
             try
             {
-                client.ReceiveTimeout = 10000;
                 var stream = client.GetStream();
-                var head = await ReadHead(stream).ConfigureAwait(false);
+                // A peer that never finishes its request must not hold the connection for ever.
+                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(mStop.Token);
+                timeout.CancelAfter(RequestTimeoutMs);
+                var head = await ReadHead(stream, timeout.Token).ConfigureAwait(false);
                 HttpReply reply;
                 string method = "", target = "";
                 if (head is null) reply = HttpReply.BadRequest;
@@ -77,7 +80,7 @@ public sealed class StandInHttpServer : IDisposable
                 mLog($"HTTP {method} {target} -> {reply.Status} ({reply.Body.Length} bytes)");
                 await Write(stream, reply, method == "HEAD").ConfigureAwait(false);
             }
-            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
             {
                 mLog("HTTP connection dropped: " + e.Message);
             }
@@ -107,13 +110,13 @@ public sealed class StandInHttpServer : IDisposable
         }
     }
 
-    private static async Task<string?> ReadHead(NetworkStream stream)
+    private static async Task<string?> ReadHead(NetworkStream stream, CancellationToken cancel)
     {
         var buffer = new byte[MaxHeadBytes];
         var used = 0;
         while (used < buffer.Length)
         {
-            var n = await stream.ReadAsync(buffer.AsMemory(used)).ConfigureAwait(false);
+            var n = await stream.ReadAsync(buffer.AsMemory(used), cancel).ConfigureAwait(false);
             if (n == 0) return null;
             used += n;
             var text = Encoding.ASCII.GetString(buffer, 0, used);
