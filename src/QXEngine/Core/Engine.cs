@@ -1,0 +1,420 @@
+using System.Numerics;
+
+namespace QX.Engine;
+
+/// <summary>What an engine is built with; every service has a headless default.</summary>
+public sealed class EngineOptions
+{
+    public IClock? Clock { get; set; }
+    public ITextMeasurer? TextMeasurer { get; set; }
+    public IAudioDevice? AudioDevice { get; set; }
+    /// <summary>Folder of built-in content (templates live in its "templates" subfolder unless set apart).</summary>
+    public string? ContentRoot { get; set; }
+    public string? TemplateRoot { get; set; }
+    public IPreferenceStore? Preferences { get; set; }
+    public int ScreenWidth { get; set; } = 1080;
+    public int ScreenHeight { get; set; } = 1920;
+    /// <summary>Make this engine <see cref="Engine.Current"/> (the default; tests of two engines may opt out).</summary>
+    public bool MakeCurrent { get; set; } = true;
+}
+
+/// <summary>
+/// The frame loop and the services of the layer. One frame, in order: input, fixed steps (60 Hz
+/// accumulator), update, routine resumption, animation (tweens, clips, particles), late update,
+/// end-of-frame routines, deferred destroys, layout, then the draw list is rebuilt. The backend calls
+/// <see cref="Frame"/> (real clock) once per frame and draws <see cref="DrawList"/>; tests call
+/// <see cref="Step"/> with a chosen delta.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] static Engine? t_current;
+    static Engine? s_current;
+
+    /// <summary>The engine of the running loop (objects created without a parent join its scene).</summary>
+    public static Engine? Current
+    {
+        get => t_current ?? s_current;
+        private set { t_current = value; s_current = value; }
+    }
+
+    readonly BehaviourList _update = new(0), _fixed = new(1), _late = new(2);
+    readonly List<Component> _pendingStart = new();
+    readonly List<SceneObject> _destroyQueue = new();
+    readonly List<Component> _componentDestroyQueue = new();
+    readonly List<(SceneObject Obj, double At)> _timedDestroys = new();
+    readonly List<IFrameService> _services = new();
+    double _lastClock = double.NaN;
+    double _fixedAccumulator;
+    bool _quitRaised;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Clock = options.Clock ?? new SystemClock();
+        TextMeasurer = options.TextMeasurer ?? new HeadlessTextMeasurer();
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        if (options.MakeCurrent) Current = this;
+        Scenes = new SceneDirector(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Input = new InputState(this);
+        Events = new EventSystem(this);
+        var contentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        Content = new ContentStore(this, contentRoot);
+        Templates = new TemplateStore(Content, options.TemplateRoot ?? Path.Combine(contentRoot, "templates"));
+        Audio = new AudioService(options.AudioDevice ?? new NullAudioDevice());
+        Preferences = options.Preferences ?? new MemoryPreferenceStore();
+        DrawList = new DrawList();
+        Renderer = new DrawListBuilder(this);
+    }
+
+    public IClock Clock { get; }
+    public FrameTime Time { get; } = new();
+    public ScreenInfo Screen { get; }
+    public InputState Input { get; }
+    public EventSystem Events { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public SceneDirector Scenes { get; }
+    public ContentStore Content { get; }
+    public TemplateStore Templates { get; }
+    public IAudioService Audio { get; set; }
+    public IPreferenceStore Preferences { get; set; }
+    public ITextMeasurer TextMeasurer { get; set; }
+    /// <summary>The commands of the last frame, for the backend to draw.</summary>
+    public DrawList DrawList { get; }
+    public DrawListBuilder Renderer { get; }
+
+    /// <summary>Frames per second the backend should aim for.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+    /// <summary>Keep the display awake (the backend applies it where the platform allows).</summary>
+    public bool KeepScreenAwake { get; set; }
+    public bool IsPlaying { get; private set; } = true;
+    public bool IsPaused { get; private set; }
+    public bool HasFocus { get; private set; } = true;
+    public bool QuitRequested { get; private set; }
+    public bool IsInFrame { get; private set; }
+
+    public event Action<bool>? PauseChanged;
+    public event Action<bool>? FocusChanged;
+    /// <summary>Raised once, when the application is about to quit.</summary>
+    public event Action? Quitting;
+
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Adds a per-frame service that is not a component (a main-thread queue, a manager hub).</summary>
+    public void AddService(IFrameService service) { if (!_services.Contains(service)) _services.Add(service); }
+    public void RemoveService(IFrameService service) => _services.Remove(service);
+
+    // ------------------------------------------------------------ platform events (from the backend)
+
+    public void NotifyPause(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+    }
+
+    public void NotifyFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>Asks the application to quit: raises <see cref="Quitting"/> once; the backend ends its loop.</summary>
+    public void Quit()
+    {
+        QuitRequested = true;
+        RaiseQuitting();
+    }
+
+    void RaiseQuitting()
+    {
+        if (_quitRaised) return;
+        _quitRaised = true;
+        try { Quitting?.Invoke(); } catch (Exception e) { EngineLog.Error("quit handler", e); }
+        Preferences.Save();
+        IsPlaying = false;
+    }
+
+    // ------------------------------------------------------------ the frame
+
+    /// <summary>Runs one frame with the delta read from the clock.</summary>
+    public void Frame()
+    {
+        double now = Clock.Now;
+        float dt = double.IsNaN(_lastClock) ? 0f : (float)(now - _lastClock);
+        _lastClock = now;
+        RunFrame(dt);
+    }
+
+    /// <summary>Runs one frame with the given delta in seconds (tests and step-by-step mode). A manual clock
+    /// is moved along so that both ways agree.</summary>
+    public void Step(float deltaSeconds)
+    {
+        if (Clock is ManualClock mc) { mc.Advance(deltaSeconds); _lastClock = mc.Now; }
+        RunFrame(deltaSeconds);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each.</summary>
+    public void Step(float deltaSeconds, int frames)
+    {
+        for (int i = 0; i < frames; i++) Step(deltaSeconds);
+    }
+
+    /// <summary>Runs frames of <paramref name="deltaSeconds"/> until <paramref name="seconds"/> have passed.</summary>
+    public void StepFor(float seconds, float deltaSeconds = 1f / 60f)
+    {
+        int n = (int)MathF.Ceiling(seconds / deltaSeconds - 1e-4f);
+        Step(deltaSeconds, Math.Max(n, 1));
+    }
+
+    void RunFrame(float rawDelta)
+    {
+        var previous = Current;
+        Current = this;
+        IsInFrame = true;
+        try
+        {
+            var t = Time;
+            float unscaled = Math.Clamp(rawDelta, 0f, t.MaximumDeltaTime);
+            t.UnscaledDeltaTime = unscaled;
+            t.DeltaTime = unscaled * t.TimeScale;
+            t.UnscaledTime += unscaled;
+            t.Time += t.DeltaTime;
+            t.FrameCount++;
+
+            // 1. input
+            Screen.ApplyPendingSize();
+            Input.BeginFrame();
+            Events.Process();
+
+            // 2. fixed steps
+            RunStarts();
+            _fixedAccumulator += t.DeltaTime;
+            float fixedDt = t.FixedDeltaTime;
+            int steps = 0;
+            while (_fixedAccumulator >= fixedDt - 1e-6 && steps < 10)
+            {
+                _fixedAccumulator -= fixedDt;
+                steps++;
+                t.InFixedStep = true;
+                t.FixedTime += fixedDt;
+                _fixed.Run(static c => c.RunFixedUpdate());
+                Routines.ResumeFixed();
+                t.InFixedStep = false;
+            }
+            if (steps == 10) _fixedAccumulator = 0;
+
+            // 3. update
+            RunStarts();
+            for (int i = 0; i < _services.Count; i++)
+            {
+                try { _services[i].OnFrameUpdate(this); }
+                catch (Exception e) { EngineLog.Error($"service {_services[i].GetType().Name}", e); }
+            }
+            _update.Run(static c => c.RunUpdate());
+
+            // 4. routines
+            Routines.ResumeFrame();
+
+            // 5. animation
+            Tweens.Advance();
+            Animation.Advance(this);
+
+            // 6. late update
+            _late.Run(static c => c.RunLateUpdate());
+
+            // 7. end of frame
+            Routines.ResumeEndOfFrame();
+
+            // 8. deferred destroys
+            RunDestroys();
+
+            // 9. layout and draw list
+            Renderer.Build(DrawList);
+            Input.EndFrame();
+            Preferences.FlushIfDirty();
+        }
+        finally
+        {
+            IsInFrame = false;
+            Current = previous ?? this;
+        }
+    }
+
+    void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        // Starts may enable further components; those start in this same pass.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            c._startQueued = false;
+            if (c.IsActiveAndEnabled && !c._started) c.RunStart();
+        }
+        _pendingStart.Clear();
+    }
+
+    void RunDestroys()
+    {
+        if (_timedDestroys.Count > 0)
+        {
+            double now = Time.Time;
+            for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_timedDestroys[i].At > now) continue;
+                var o = _timedDestroys[i].Obj;
+                _timedDestroys.RemoveAt(i);
+                if (!o.IsDestroyed) _destroyQueue.Add(o);
+            }
+        }
+        // Destroy hooks may ask for more destroys: they run in this pass too.
+        for (int i = 0; i < _componentDestroyQueue.Count; i++) _componentDestroyQueue[i].DestroyImmediate();
+        _componentDestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyImmediate();
+        _destroyQueue.Clear();
+    }
+
+    internal void QueueDestroy(SceneObject o) => _destroyQueue.Add(o);
+    internal void QueueDestroy(SceneObject o, float delay) => _timedDestroys.Add((o, Time.Time + delay));
+    internal void QueueDestroy(Component c) => _componentDestroyQueue.Add(c);
+
+    internal void Register(Component c)
+    {
+        var h = c.Hooks;
+        if (h.Update) _update.Add(c);
+        if (h.Fixed) _fixed.Add(c);
+        if (h.Late) _late.Add(c);
+        if (!c._started && !c._startQueued)
+        {
+            if (h.Start) { c._startQueued = true; _pendingStart.Add(c); }
+            else c._started = true;
+        }
+    }
+
+    internal void Unregister(Component c)
+    {
+        _update.Remove(c);
+        _fixed.Remove(c);
+        _late.Remove(c);
+    }
+
+    /// <summary>Number of components whose per-frame update runs (diagnostics).</summary>
+    public int UpdatingComponents => _update.Count;
+
+    internal AnimationSystem Animation { get; } = new();
+
+    public void Dispose()
+    {
+        RaiseQuitting();
+        if (Current == this) { t_current = null; s_current = null; }
+    }
+
+    /// <summary>A compact list of components with one hook; removal leaves a hole filled after the pass,
+    /// so hooks may add or remove components while it runs.</summary>
+    sealed class BehaviourList
+    {
+        readonly int _which;
+        Component?[] _items = new Component?[64];
+        int _count, _holes;
+        bool _running;
+
+        public BehaviourList(int which) => _which = which;
+        public int Count => _count - _holes;
+
+        ref int Slot(Component c)
+        {
+            switch (_which)
+            {
+                case 0: return ref c._updateSlot;
+                case 1: return ref c._fixedSlot;
+                default: return ref c._lateSlot;
+            }
+        }
+
+        public void Add(Component c)
+        {
+            ref int slot = ref Slot(c);
+            if (slot >= 0) return;
+            if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+            slot = _count;
+            _items[_count++] = c;
+        }
+
+        public void Remove(Component c)
+        {
+            ref int slot = ref Slot(c);
+            if (slot < 0) return;
+            _items[slot] = null;
+            slot = -1;
+            _holes++;
+            if (!_running) Compact();
+        }
+
+        public void Run(Action<Component> call)
+        {
+            _running = true;
+            int n = _count; // components added during the pass wait for the next frame
+            for (int i = 0; i < n; i++)
+            {
+                var c = _items[i];
+                if (c is not null && c._started) call(c);
+            }
+            _running = false;
+            if (_holes > 0) Compact();
+        }
+
+        void Compact()
+        {
+            int w = 0;
+            for (int r = 0; r < _count; r++)
+            {
+                var c = _items[r];
+                if (c is null) continue;
+                if (w != r) { _items[w] = c; Slot(c) = w; }
+                w++;
+            }
+            for (int i = w; i < _count; i++) _items[i] = null;
+            _count = w;
+            _holes = 0;
+        }
+    }
+}
+
+/// <summary>A per-frame service that is not a component; it runs just before the components' updates.</summary>
+public interface IFrameService
+{
+    void OnFrameUpdate(Engine engine);
+}
+
+/// <summary>The window's size in pixels; the backend reports changes, which apply at the next frame start.</summary>
+public sealed class ScreenInfo
+{
+    int _pendingW, _pendingH;
+
+    internal ScreenInfo(int w, int h) { Width = w; Height = h; _pendingW = w; _pendingH = h; }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public Vector2 Size => new(Width, Height);
+    public float Dpi { get; set; } = 96f;
+    public event Action<int, int>? SizeChanged;
+
+    /// <summary>Called by the backend when the window is resized.</summary>
+    public void SetSize(int width, int height)
+    {
+        _pendingW = Math.Max(1, width);
+        _pendingH = Math.Max(1, height);
+        if (Engine.Current is not { IsInFrame: true }) ApplyPendingSize();
+    }
+
+    internal void ApplyPendingSize()
+    {
+        if (_pendingW == Width && _pendingH == Height) return;
+        Width = _pendingW;
+        Height = _pendingH;
+        SizeChanged?.Invoke(Width, Height);
+    }
+}

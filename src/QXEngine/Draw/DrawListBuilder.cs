@@ -1,0 +1,315 @@
+using System.Numerics;
+
+namespace QX.Engine;
+
+/// <summary>A graphic that catches the pointer, with where it was on screen when collected.</summary>
+public readonly record struct HitTarget(Graphic Graphic, Matrix4x4 Matrix, bool HasClip, RectI Clip);
+
+/// <summary>
+/// Turns the scene into the frame's draw list: runs pending layout, then draws each camera (those with a
+/// render target first, then by depth), then the screen canvases by sorting order. Inside a canvas the
+/// walk goes parent before children and siblings in order, applying canvas-group alpha and mask clips.
+/// It also gathers the pointer's hit targets in the same order for the event system.
+/// </summary>
+public sealed class DrawListBuilder
+{
+    readonly Engine _engine;
+    readonly List<Canvas> _canvases = new();
+    readonly List<Canvas> _sorted = new();
+    readonly List<Camera> _cameras = new();
+    readonly List<Camera> _camSorted = new();
+    readonly List<ILayoutController> _layoutQueue = new();
+    readonly List<ILayoutController> _layoutPass = new();
+    readonly List<HitTarget> _hits = new();
+    WorldItem[] _world = new WorldItem[256];
+    int _worldCount;
+    DrawList? _list;
+    bool _draw, _collectHits;
+    Camera? _currentCamera;
+
+    internal DrawListBuilder(Engine engine) => _engine = engine;
+
+    public IReadOnlyList<HitTarget> HitTargets => _hits;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    internal void AddCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+    internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+    internal void QueueLayout(ILayoutController c) => _layoutQueue.Add(c);
+
+    /// <summary>The first enabled camera that sees the object (for screen-to-world mapping).</summary>
+    public Camera? FindCameraFor(SceneObject o)
+    {
+        foreach (var c in _cameras)
+            if (c.IsActiveAndEnabled && c.Sees(o)) return c;
+        return null;
+    }
+
+    /// <summary>Runs every pending layout controller now (groups, fitters).</summary>
+    public void RunLayout()
+    {
+        for (int pass = 0; pass < 8 && _layoutQueue.Count > 0; pass++)
+        {
+            _layoutPass.Clear();
+            _layoutPass.AddRange(_layoutQueue);
+            _layoutQueue.Clear();
+            // Outer controllers first: a group sizes its children before their own groups arrange them.
+            SortByDepth(_layoutPass);
+            foreach (var lc in _layoutPass)
+            {
+                if (lc is not Component c || c.IsDestroyed || !c.IsActiveAndEnabled || !lc.IsLayoutDirty) continue;
+                try { lc.ApplyLayout(); }
+                catch (Exception e) { EngineLog.Error($"layout of '{c.OwnerOrNull?.Path}'", e); }
+            }
+        }
+        _layoutPass.Clear();
+    }
+
+    static void SortByDepth(List<ILayoutController> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int dx = Depth(x);
+            int j = i - 1;
+            while (j >= 0 && Depth(list[j]) > dx) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
+
+        static int Depth(ILayoutController lc)
+        {
+            int d = 0;
+            for (var o = (lc as Component)?.OwnerOrNull?.Parent; o is not null; o = o.Parent) d++;
+            return d;
+        }
+    }
+
+    /// <summary>Rebuilds <paramref name="list"/> from the scene.</summary>
+    public void Build(DrawList list)
+    {
+        RunLayout();
+        list.Clear();
+        list.ScreenWidth = _engine.Screen.Width;
+        list.ScreenHeight = _engine.Screen.Height;
+        _list = list;
+        _draw = true;
+        _collectHits = false;
+        try { Traverse(); }
+        finally { _list = null; _draw = false; }
+    }
+
+    /// <summary>Collects the pointer's hit targets for the current transforms (without drawing).</summary>
+    public void RefreshHitTargets()
+    {
+        RunLayout();
+        _hits.Clear();
+        _draw = false;
+        _collectHits = true;
+        try { Traverse(); }
+        finally { _collectHits = false; }
+    }
+
+    void Traverse()
+    {
+        SortCameras();
+        // Render-target cameras first, so that screen images can show what they drew this frame.
+        foreach (var cam in _camSorted)
+        {
+            if (cam.Target is null) continue;
+            if (_draw) _list!.BeginTarget(cam.Target, cam.ClearColor);
+            DrawWorld(cam);
+            if (_draw) _list!.EndTarget();
+        }
+        foreach (var cam in _camSorted)
+            if (cam.Target is null) DrawWorld(cam);
+        _currentCamera = null;
+
+        SortCanvases();
+        int w = _engine.Screen.Width, h = _engine.Screen.Height;
+        foreach (var canvas in _sorted)
+        {
+            var o = canvas.Owner;
+            bool isRoot = o.Parent?.GetComponentInParent<Canvas>() is null;
+            if (isRoot && canvas.RenderMode == CanvasRenderMode.World) continue; // drawn by cameras
+            if (isRoot)
+            {
+                o.GetComponent<CanvasScaler>()?.Apply(canvas, w, h);
+                canvas.PlaceOnScreen(w, h);
+            }
+            Inherited(o, out float alpha, out bool blocks, out bool hasClip, out RectI clip);
+            if (_draw) _list!.SetClip(hasClip ? clip : null);
+            Walk(o, o, Matrix4x4.Identity, alpha, blocks, hasClip, clip, true);
+            if (_draw && hasClip) _list!.SetClip(null);
+        }
+    }
+
+    void SortCameras()
+    {
+        _camSorted.Clear();
+        foreach (var c in _cameras) if (c.IsActiveAndEnabled) _camSorted.Add(c);
+        for (int i = 1; i < _camSorted.Count; i++)
+        {
+            var x = _camSorted[i];
+            int j = i - 1;
+            while (j >= 0 && _camSorted[j].Depth > x.Depth) { _camSorted[j + 1] = _camSorted[j]; j--; }
+            _camSorted[j + 1] = x;
+        }
+    }
+
+    void SortCanvases()
+    {
+        _sorted.Clear();
+        foreach (var c in _canvases)
+            if (c.IsActiveAndEnabled && (c.OverrideSorting || c.Owner.Parent?.GetComponentInParent<Canvas>() is null))
+                _sorted.Add(c);
+        for (int i = 1; i < _sorted.Count; i++)
+        {
+            var x = _sorted[i];
+            int j = i - 1;
+            while (j >= 0 && Before(x, _sorted[j])) { _sorted[j + 1] = _sorted[j]; j--; }
+            _sorted[j + 1] = x;
+        }
+
+        static bool Before(Canvas a, Canvas b) =>
+            a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.EnableSequence < b.EnableSequence);
+    }
+
+    /// <summary>Alpha, raycast blocking and clip that a nested canvas receives from above it.</summary>
+    static void Inherited(SceneObject o, out float alpha, out bool blocks, out bool hasClip, out RectI clip)
+    {
+        alpha = 1; blocks = true; hasClip = false; clip = default;
+        bool groupsDone = false;
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (!groupsDone && p._canvasGroup is { Enabled: true } g)
+            {
+                alpha *= g.Alpha;
+                blocks &= g.BlocksRaycasts;
+                if (g.IgnoreParentGroups) groupsDone = true;
+            }
+            if (p._clipper is { IsClipping: true } cl)
+            {
+                var r = cl.GetClipRect(p.LocalToWorld);
+                clip = hasClip ? clip.Intersect(r) : r;
+                hasClip = true;
+            }
+        }
+    }
+
+    void Walk(SceneObject o, SceneObject root, in Matrix4x4 view, float alpha, bool blocks, bool hasClip, RectI clip, bool screen)
+    {
+        if (!o.ActiveSelf) return;
+        if (o != root && o._canvas is { Enabled: true } nested && (nested.OverrideSorting || (!screen && nested.RenderMode == CanvasRenderMode.Screen)))
+            return; // sorted on its own
+        if (o._canvasGroup is { Enabled: true } g)
+        {
+            alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+            blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+        }
+        Matrix4x4 m = screen ? o.LocalToWorld : o.LocalToWorld * view;
+        var graphic = o._graphic;
+        var clipper = o._clipper;
+        bool showGraphic = clipper is not Mask { ShowGraphic: false };
+        if (graphic is not null && graphic.Enabled && showGraphic && alpha > 0)
+        {
+            if (_draw && (screen || _currentCamera is null))
+            {
+                var ctx = new DrawContext { List = _list!, Matrix = m, Alpha = alpha, Measurer = _engine.TextMeasurer };
+                try { graphic.Populate(ref ctx); }
+                catch (Exception e) { EngineLog.Error($"drawing '{o.Path}'", e); }
+            }
+            if (_collectHits && blocks && graphic.RaycastTarget) _hits.Add(new HitTarget(graphic, m, hasClip, clip));
+        }
+        else if (graphic is not null && _collectHits && blocks && graphic.RaycastTarget && graphic.Enabled && showGraphic)
+            _hits.Add(new HitTarget(graphic, m, hasClip, clip)); // fully transparent graphics still block
+
+        var children = o.ChildList;
+        if (children.Count == 0) return;
+        bool clipped = false;
+        RectI saved = clip;
+        bool savedHas = hasClip;
+        if (clipper is { IsClipping: true })
+        {
+            var r = clipper.GetClipRect(m);
+            clip = hasClip ? clip.Intersect(r) : r;
+            hasClip = true;
+            clipped = true;
+            if (_draw) _list!.SetClip(clip);
+        }
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i], root, view, alpha, blocks, hasClip, clip, screen);
+        if (clipped && _draw) _list!.SetClip(savedHas ? saved : null);
+    }
+
+    // ------------------------------------------------------------------ world (cameras)
+
+    struct WorldItem
+    {
+        public Graphic Graphic;
+        public Matrix4x4 Matrix;
+        public float Alpha;
+        public int Order;
+        public int Sequence;
+    }
+
+    sealed class WorldOrder : IComparer<WorldItem>
+    {
+        public static readonly WorldOrder Instance = new();
+        public int Compare(WorldItem a, WorldItem b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    void DrawWorld(Camera cam)
+    {
+        _currentCamera = cam;
+        _worldCount = 0;
+        var view = cam.ViewMatrix;
+        var scenes = _engine.Scenes;
+        if (cam.RenderRoot is { } rr) CollectWorld(rr, cam, view, 1f);
+        else
+        {
+            var roots = scenes.ActiveScene.RootList;
+            for (int i = 0; i < roots.Count; i++) CollectWorld(roots[i], cam, view, 1f);
+            roots = scenes.Persistent.RootList;
+            for (int i = 0; i < roots.Count; i++) CollectWorld(roots[i], cam, view, 1f);
+        }
+        if (_worldCount > 1) Array.Sort(_world, 0, _worldCount, WorldOrder.Instance);
+        for (int i = 0; i < _worldCount; i++)
+        {
+            ref var it = ref _world[i];
+            if (_draw)
+            {
+                var ctx = new DrawContext { List = _list!, Matrix = it.Matrix, Alpha = it.Alpha, Measurer = _engine.TextMeasurer };
+                try { it.Graphic.Populate(ref ctx); }
+                catch (Exception e) { EngineLog.Error($"drawing '{it.Graphic.OwnerOrNull?.Path}'", e); }
+            }
+            if (_collectHits && cam.Target is null && it.Graphic.RaycastTarget) _hits.Add(new HitTarget(it.Graphic, it.Matrix, false, default));
+            it.Graphic = null!;
+        }
+        _currentCamera = null;
+    }
+
+    void CollectWorld(SceneObject o, Camera cam, in Matrix4x4 view, float alpha)
+    {
+        if (!o.ActiveSelf) return;
+        if (o._canvas is { Enabled: true } c && c.RenderMode == CanvasRenderMode.Screen) return;
+        if (o._canvasGroup is { Enabled: true } g) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+        if (o._graphic is { Enabled: true } gr && alpha > 0 && cam.Sees(o))
+        {
+            if (_worldCount == _world.Length) Array.Resize(ref _world, _world.Length * 2);
+            var m = o.LocalToWorld * view;
+            if (cam.PerspectiveK > 0) m = ApplyDepthCue(m, o.WorldPosition.Z - cam.Owner.WorldPosition.Z, cam);
+            _world[_worldCount] = new WorldItem { Graphic = gr, Matrix = m, Alpha = alpha, Order = gr.SortingOrder, Sequence = _worldCount };
+            _worldCount++;
+        }
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectWorld(children[i], cam, view, alpha);
+    }
+
+    static Matrix4x4 ApplyDepthCue(Matrix4x4 m, float z, Camera cam)
+    {
+        float s = cam.PerspectiveK / MathF.Max(1e-3f, cam.PerspectiveK + z);
+        var centre = new Vector3((cam.Target?.Width ?? cam.Engine!.Screen.Width) * 0.5f, (cam.Target?.Height ?? cam.Engine!.Screen.Height) * 0.5f, 0);
+        return m * Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(s, s, 1) * Matrix4x4.CreateTranslation(centre);
+    }
+}

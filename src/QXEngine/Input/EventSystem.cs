@@ -1,0 +1,227 @@
+using System.Numerics;
+
+namespace QX.Engine;
+
+/// <summary>
+/// Routes the frame's input: pointer events to the top-most graphic under the pointer (canvases by draw
+/// order, then later siblings first), bubbling up to the first component that handles each kind; a drag
+/// starts once the pointer moved <see cref="DragThreshold"/> pixels and then cancels the pending click
+/// of a press handler that is not the drag receiver; keys and text go to the selected object.
+/// </summary>
+public sealed class EventSystem
+{
+    readonly Engine _engine;
+    readonly Dictionary<int, PointerEventData> _pointers = new();
+    readonly List<Component> _scratch = new(8);
+
+    internal EventSystem(Engine engine) => _engine = engine;
+
+    public float DragThreshold { get; set; } = 10f;
+    public float LongPressSeconds { get; set; } = 0.5f;
+    /// <summary>Two clicks closer than this count as a double click (ClickCount 2).</summary>
+    public float MultiClickSeconds { get; set; } = 0.3f;
+    /// <summary>When false no pointer event is routed (a global input lock).</summary>
+    public bool Enabled { get; set; } = true;
+
+    public SceneObject? Selected { get; private set; }
+
+    /// <summary>Gives keyboard focus to an object (null clears it).</summary>
+    public void SetSelected(SceneObject? o)
+    {
+        if (o == Selected) return;
+        var old = Selected;
+        Selected = o;
+        if (old is not null && !old.IsDestroyed) Handler<IDeselectHandler>(old, false)?.OnDeselect();
+        if (o is not null) Handler<ISelectHandler>(o, false)?.OnSelect();
+    }
+
+    /// <summary>Whether any pointer is over a graphic that catches it (the UI "eats" the pointer).</summary>
+    public bool IsPointerOverUI(int pointer = 0)
+    {
+        var pos = pointer == 0 ? _engine.Input.PointerPosition : (_pointers.TryGetValue(pointer, out var d) ? d.Position : default);
+        return Raycast(pos) is not null;
+    }
+
+    /// <summary>The top-most graphic that catches the pointer at a screen point.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        var list = _engine.Renderer.HitTargets;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var h = list[i];
+            if (h.HasClip && !h.Clip.Contains(screen)) continue;
+            var g = h.Graphic;
+            if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
+            if (!Matrix4x4.Invert(h.Matrix, out var inv)) continue;
+            var local = Vector2.Transform(screen, inv);
+            if (g.IsHit(local)) return g;
+        }
+        return null;
+    }
+
+    internal void Process()
+    {
+        var events = _engine.Input.FrameEvents;
+        bool pointerEvents = false;
+        foreach (var e in events)
+            if (e.Kind is not (InputEventKind.KeyDown or InputEventKind.KeyUp or InputEventKind.Text)) { pointerEvents = true; break; }
+        if (pointerEvents) _engine.Renderer.RefreshHitTargets();
+
+        foreach (var e in events)
+        {
+            try { Dispatch(e); }
+            catch (Exception ex) { EngineLog.Error($"input handler for {e.Kind}", ex); }
+        }
+        CheckLongPress();
+    }
+
+    void Dispatch(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerDown: if (Enabled) Down(e); break;
+            case InputEventKind.PointerMove: Move(e.Pointer, e.Position); break;
+            case InputEventKind.PointerUp: Up(e.Pointer, e.Position, cancel: false); break;
+            case InputEventKind.PointerCancel: Up(e.Pointer, default, cancel: true); break;
+            case InputEventKind.Wheel:
+                if (!Enabled) break;
+                var hit = Raycast(e.Position);
+                if (hit is null) break;
+                var data = new PointerEventData { Position = e.Position, ScrollDelta = e.Wheel, Hit = hit };
+                Handler<IScrollHandler>(hit.Owner)?.OnScroll(data);
+                break;
+            case InputEventKind.KeyDown:
+                if (Selected is { IsDestroyed: false } s && s.ActiveInHierarchy) Handler<IKeyboardHandler>(s, false)?.OnKeyDown(e.Key);
+                break;
+            case InputEventKind.Text:
+                if (Selected is { IsDestroyed: false } s2 && s2.ActiveInHierarchy) Handler<IKeyboardHandler>(s2, false)?.OnTextInput(e.Char);
+                break;
+        }
+    }
+
+    void Down(in InputEvent e)
+    {
+        var hit = Raycast(e.Position);
+        var now = _engine.Time.UnscaledTime;
+        _pointers.TryGetValue(e.Pointer, out var previous);
+        var d = new PointerEventData
+        {
+            PointerId = e.Pointer, Button = e.Button, Position = e.Position, PressPosition = e.Position,
+            Hit = hit, PressHit = hit, PressTime = now, EligibleForClick = true,
+        };
+        d.IsPressed = true;
+        if (previous is not null && now - previous.LastClickTime < MultiClickSeconds) { d.ClickCount = previous.ClickCount; d.LastClickTime = previous.LastClickTime; }
+        _pointers[e.Pointer] = d;
+        if (hit is null) { SetSelected(null); return; }
+
+        var owner = hit.Owner;
+        var down = Handler<IPointerDownHandler>(owner);
+        var click = Handler<IPointerClickHandler>(owner);
+        // The object that will get the click: the down handler's, else the first click handler.
+        d.PointerPress = down is Component dc ? (click is Component cc && IsAncestorOrSelf(cc.Owner, dc.Owner) ? cc.Owner : dc.Owner)
+            : (click as Component)?.Owner;
+        d.PointerDrag = (Handler<IDragHandler>(owner) as Component)?.Owner;
+        d.LongPressTarget = (Handler<ILongPressHandler>(owner) as Component)?.Owner;
+
+        var selectable = Handler<IKeyboardHandler>(owner) as Component;
+        SetSelected(selectable?.Owner);
+
+        down?.OnPointerDown(d);
+        if (d.PointerDrag is { } drag) Handler<IInitializePotentialDragHandler>(drag, false)?.OnInitializePotentialDrag(d);
+    }
+
+    static bool IsAncestorOrSelf(SceneObject a, SceneObject of) => of.IsChildOf(a);
+
+    void Move(int pointer, Vector2 pos)
+    {
+        if (!_pointers.TryGetValue(pointer, out var d) || !d.IsPressed) return;
+        d.Delta = pos - d.Position;
+        d.Position = pos;
+        d.Hit = Raycast(pos);
+        if (d.PointerDrag is not { } drag || drag.IsDestroyed) return;
+        if (!d.IsDragging)
+        {
+            if (Vector2.Distance(pos, d.PressPosition) < DragThreshold) return;
+            d.IsDragging = true;
+            Handler<IBeginDragHandler>(drag, false)?.OnBeginDrag(d);
+            // A press handler that does not receive the drag loses its click.
+            if (d.PointerPress is { } press && press != drag)
+            {
+                Handler<IPointerUpHandler>(press, false)?.OnPointerUp(d);
+                d.EligibleForClick = false;
+                d.PointerPress = null;
+            }
+        }
+        Handler<IDragHandler>(drag, false)?.OnDrag(d);
+    }
+
+    void Up(int pointer, Vector2 pos, bool cancel)
+    {
+        if (!_pointers.TryGetValue(pointer, out var d) || !d.IsPressed) return;
+        if (!cancel)
+        {
+            if (pos != d.Position) Move(pointer, pos);
+            d.Position = pos;
+            d.Hit = Raycast(pos);
+        }
+        var press = d.PointerPress;
+        if (press is not null && !press.IsDestroyed)
+        {
+            Handler<IPointerUpHandler>(press, false)?.OnPointerUp(d);
+            if (!cancel && d.EligibleForClick && d.Hit is { } hit)
+            {
+                // A click needs the release over the same click receiver as the press.
+                var click = Handler<IPointerClickHandler>(hit.Owner) as Component;
+                if (click is not null && click.Owner == press)
+                {
+                    d.ClickCount = d.ClickCount <= 0 ? 1 : d.ClickCount + 1;
+                    d.LastClickTime = _engine.Time.UnscaledTime;
+                    ((IPointerClickHandler)click).OnPointerClick(d);
+                }
+            }
+        }
+        if (d.IsDragging && d.PointerDrag is { IsDestroyed: false } drag)
+            Handler<IEndDragHandler>(drag, false)?.OnEndDrag(d);
+        d.IsDragging = false;
+        d.PointerPress = null;
+        d.PointerDrag = null;
+        d.LongPressTarget = null;
+        d.IsPressed = false;
+        if (!d.EligibleForClick || cancel) d.ClickCount = 0;
+    }
+
+    void CheckLongPress()
+    {
+        double now = _engine.Time.UnscaledTime;
+        foreach (var d in _pointers.Values)
+        {
+            if (!d.IsPressed || d.LongPressTarget is not { } t || d.LongPressSent || d.IsDragging) continue;
+            if (now - d.PressTime < LongPressSeconds) continue;
+            d.LongPressSent = true;
+            if (!t.IsDestroyed) Handler<ILongPressHandler>(t, false)?.OnLongPress(d);
+        }
+    }
+
+    /// <summary>The first active, enabled component implementing <typeparamref name="T"/> on the object or
+    /// (when <paramref name="bubble"/>) its ancestors.</summary>
+    T? Handler<T>(SceneObject o, bool bubble = true) where T : class, IEventHandler
+    {
+        for (var cur = o; cur is not null; cur = bubble ? cur.Parent : null)
+        {
+            var comps = cur.ComponentList();
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && comps[i].IsActiveAndEnabled) return t;
+            if (!bubble) break;
+        }
+        return null;
+    }
+
+    /// <summary>Sends a click to an object as the pointer would (tests and keyboard shortcuts).</summary>
+    public bool Click(SceneObject o)
+    {
+        var h = Handler<IPointerClickHandler>(o);
+        if (h is null) return false;
+        h.OnPointerClick(new PointerEventData { ClickCount = 1, EligibleForClick = true, PointerPress = (h as Component)?.Owner });
+        return true;
+    }
+}

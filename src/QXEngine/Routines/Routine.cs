@@ -1,0 +1,267 @@
+using System.Collections;
+
+namespace QX.Engine;
+
+/// <summary>Something a routine can yield to decide when it resumes.</summary>
+public abstract class YieldInstruction
+{
+    internal virtual WaitPhase Phase => WaitPhase.Frame;
+    /// <summary>Called when a routine yields it; the value is kept by the routine (instructions hold no state,
+    /// so one instance can be cached and shared).</summary>
+    internal virtual double Begin(Engine engine) => engine.Time.FrameCount;
+    /// <summary>True while the routine must keep waiting (checked once per frame in the instruction's phase).</summary>
+    internal abstract bool KeepWaiting(Engine engine, double state);
+}
+
+internal enum WaitPhase : byte { Frame, Fixed, EndOfFrame }
+
+/// <summary>The waits a routine can yield. <c>yield return null</c> waits one frame as well.</summary>
+public static class Wait
+{
+    /// <summary>Resume in the next frame's routine pass.</summary>
+    public static readonly YieldInstruction NextFrame = new WaitFrames(1);
+    /// <summary>Resume at the end of this frame (after late update, before destroys and drawing).</summary>
+    public static readonly YieldInstruction EndOfFrame = new EndOfFrameWait();
+    /// <summary>Resume after the next fixed step.</summary>
+    public static readonly YieldInstruction FixedStep = new FixedStepWait();
+
+    /// <summary>Scaled seconds.</summary>
+    public static YieldInstruction Seconds(float seconds) => new WaitSeconds(seconds, false);
+    /// <summary>Unscaled (real) seconds.</summary>
+    public static YieldInstruction RealSeconds(float seconds) => new WaitSeconds(seconds, true);
+    public static YieldInstruction Frames(int frames) => new WaitFrames(frames);
+    /// <summary>Polls the condition once per frame; resumes when it is true.</summary>
+    public static YieldInstruction Until(Func<bool> condition) => new WaitUntil(condition, false);
+    public static YieldInstruction While(Func<bool> condition) => new WaitUntil(condition, true);
+    /// <summary>Until the condition holds or the time-out (scaled seconds) passes.</summary>
+    public static YieldInstruction Until(Func<bool> condition, float timeoutSeconds) => new WaitUntilTimeout(condition, timeoutSeconds);
+    public static YieldInstruction For(IAsyncOperation op) => new WaitOperation(op);
+    public static YieldInstruction For(Task task) => new WaitTask(task);
+
+    sealed class WaitSeconds : YieldInstruction
+    {
+        readonly float _seconds; readonly bool _real;
+        public WaitSeconds(float s, bool real) { _seconds = s; _real = real; }
+        internal override double Begin(Engine e) => (_real ? e.Time.UnscaledTime : e.Time.Time) + _seconds;
+        // A tiny tolerance keeps float frame steps (e.g. 1/60) from costing an extra frame.
+        internal override bool KeepWaiting(Engine e, double end) => (_real ? e.Time.UnscaledTime : e.Time.Time) < end - 1e-5;
+    }
+
+    sealed class WaitFrames : YieldInstruction
+    {
+        readonly int _frames;
+        public WaitFrames(int n) => _frames = Math.Max(1, n);
+        internal override double Begin(Engine e) => e.Time.FrameCount + _frames;
+        internal override bool KeepWaiting(Engine e, double target) => e.Time.FrameCount < target;
+    }
+
+    sealed class EndOfFrameWait : YieldInstruction
+    {
+        internal override WaitPhase Phase => WaitPhase.EndOfFrame;
+        internal override bool KeepWaiting(Engine e, double _) => false;
+    }
+
+    sealed class FixedStepWait : YieldInstruction
+    {
+        internal override WaitPhase Phase => WaitPhase.Fixed;
+        internal override bool KeepWaiting(Engine e, double _) => false;
+    }
+
+    sealed class WaitUntil : YieldInstruction
+    {
+        readonly Func<bool> _cond; readonly bool _invert;
+        public WaitUntil(Func<bool> c, bool invert) { _cond = c; _invert = invert; }
+        internal override bool KeepWaiting(Engine e, double _) => _cond() == _invert;
+    }
+
+    sealed class WaitUntilTimeout : YieldInstruction
+    {
+        readonly Func<bool> _cond; readonly float _timeout;
+        public WaitUntilTimeout(Func<bool> c, float t) { _cond = c; _timeout = t; }
+        internal override double Begin(Engine e) => e.Time.Time + _timeout;
+        internal override bool KeepWaiting(Engine e, double end) => !_cond() && e.Time.Time < end - 1e-5;
+    }
+
+    sealed class WaitOperation : YieldInstruction
+    {
+        readonly IAsyncOperation _op;
+        public WaitOperation(IAsyncOperation op) => _op = op;
+        internal override bool KeepWaiting(Engine e, double _) => !_op.IsDone;
+    }
+
+    sealed class WaitTask : YieldInstruction
+    {
+        readonly Task _t;
+        public WaitTask(Task t) => _t = t;
+        internal override bool KeepWaiting(Engine e, double _) => !_t.IsCompleted;
+    }
+}
+
+/// <summary>
+/// A running routine over a C# iterator. Yield null (one frame), a <see cref="Wait"/> instruction, another
+/// iterator (runs nested until it ends), a <see cref="Routine"/> (waits for it), an
+/// <see cref="IAsyncOperation"/> or a <see cref="Task"/>. A fault is logged and ends the routine.
+/// </summary>
+public sealed class Routine : IAsyncOperation
+{
+    internal static readonly Routine NotStarted = new(null, null, null) { IsDone = true };
+
+    readonly Stack<IEnumerator> _stack = new();
+    internal YieldInstruction? _wait;
+    double _waitState;
+    internal Routine? _waitRoutine;
+    internal IAsyncOperation? _waitOp;
+    internal RoutineRunner? _runner;
+
+    internal Routine(IEnumerator? body, Component? host, RoutineRunner? runner)
+    {
+        if (body is not null) _stack.Push(body);
+        Host = host;
+        _runner = runner;
+    }
+
+    /// <summary>The component whose object's deactivation or destruction stops it (null: the runner's own).</summary>
+    public Component? Host { get; }
+    public bool IsDone { get; private set; }
+    public bool IsRunning => !IsDone;
+    public bool Faulted { get; private set; }
+    float IAsyncOperation.Progress => IsDone ? 1 : 0;
+    /// <summary>Called when the routine ends for any reason (finished, stopped or faulted).</summary>
+    public event Action<Routine>? Finished;
+
+    public void Stop()
+    {
+        if (IsDone) return;
+        Finish(false);
+    }
+
+    internal void Finish(bool faulted)
+    {
+        if (IsDone) return;
+        IsDone = true;
+        Faulted = faulted;
+        _stack.Clear();
+        _wait = null; _waitRoutine = null; _waitOp = null;
+        Host?._routines?.Remove(this);
+        _runner?.Forget(this);
+        var f = Finished;
+        Finished = null;
+        try { f?.Invoke(this); } catch (Exception e) { EngineLog.Error("routine finished handler", e); }
+    }
+
+    /// <summary>Steps the iterator until it yields something to wait for or ends.</summary>
+    internal void Advance(Engine engine)
+    {
+        while (!IsDone)
+        {
+            if (_stack.Count == 0) { Finish(false); return; }
+            var top = _stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                EngineLog.Error($"routine on '{Host?.OwnerOrNull?.Path ?? "runner"}'", e);
+                Finish(true);
+                return;
+            }
+            if (IsDone) return; // stopped from inside its own step
+            if (!moved) { _stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null:
+                    _wait = Wait.NextFrame; _waitState = _wait.Begin(engine); return;
+                case YieldInstruction y:
+                    _wait = y; _waitState = y.Begin(engine); return;
+                case IEnumerator nested:
+                    _stack.Push(nested); continue; // the nested routine's first step runs now
+                case Routine r:
+                    if (r.IsDone) continue;
+                    _waitRoutine = r; return;
+                case IAsyncOperation op:
+                    if (op.IsDone) continue;
+                    _waitOp = op; return;
+                case Task t:
+                    _wait = Wait.For(t); _waitState = _wait.Begin(engine); return;
+                default:
+                    _wait = Wait.NextFrame; _waitState = _wait.Begin(engine); return;
+            }
+        }
+    }
+
+    /// <summary>True when the routine may run now in the given phase.</summary>
+    internal bool Ready(Engine engine, WaitPhase phase)
+    {
+        if (_waitRoutine is not null)
+        {
+            if (phase != WaitPhase.Frame || !_waitRoutine.IsDone) return false;
+            _waitRoutine = null;
+            return true;
+        }
+        if (_waitOp is not null)
+        {
+            if (phase != WaitPhase.Frame || !_waitOp.IsDone) return false;
+            _waitOp = null;
+            return true;
+        }
+        var w = _wait;
+        if (w is null) return phase == WaitPhase.Frame;
+        if (w.Phase != phase) return false;
+        if (w.KeepWaiting(engine, _waitState)) return false;
+        _wait = null;
+        return true;
+    }
+}
+
+/// <summary>
+/// Runs routines: started routines take their first step inside <see cref="Start"/>; then each resumes in
+/// its wait's phase — after each fixed step, after the frame's updates, or at the end of the frame.
+/// </summary>
+public sealed class RoutineRunner
+{
+    readonly Engine _engine;
+    readonly List<Routine> _routines = new();
+    readonly List<Routine> _pass = new();
+
+    internal RoutineRunner(Engine engine) => _engine = engine;
+
+    public int Count => _routines.Count;
+
+    /// <summary>Starts a routine owned by the runner itself (it never stops with an object) or by a host.</summary>
+    public Routine Start(IEnumerator body, Component? host = null)
+    {
+        var r = new Routine(body, host, this);
+        if (host is not null) (host._routines ??= new List<Routine>()).Add(r);
+        _routines.Add(r);
+        r.Advance(_engine);
+        return r;
+    }
+
+    /// <summary>Starts a routine made from a function (a routine factory), run by the runner.</summary>
+    public Routine Start(Func<IEnumerator> factory) => Start(factory());
+
+    internal void Forget(Routine r) => _routines.Remove(r);
+
+    internal void ResumeFixed() => Resume(WaitPhase.Fixed);
+    internal void ResumeFrame() => Resume(WaitPhase.Frame);
+    internal void ResumeEndOfFrame() => Resume(WaitPhase.EndOfFrame);
+
+    void Resume(WaitPhase phase)
+    {
+        if (_routines.Count == 0) return;
+        // Routines started during this pass took their first step already; they resume from the next pass.
+        _pass.Clear();
+        _pass.AddRange(_routines);
+        for (int i = 0; i < _pass.Count; i++)
+        {
+            var r = _pass[i];
+            if (r.IsDone) continue;
+            if (r.Ready(_engine, phase)) r.Advance(_engine);
+        }
+        _pass.Clear();
+    }
+
+    public void StopAll()
+    {
+        foreach (var r in _routines.ToArray()) r.Stop();
+    }
+}

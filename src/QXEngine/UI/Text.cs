@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace QX.Engine;
+
+public enum HorizontalWrap { Wrap, Overflow }
+public enum VerticalOverflow { Truncate, Overflow }
+
+/// <summary>
+/// A text label: string, font and size, colour, alignment, wrapping, line spacing and rich-text tags.
+/// Layout is kept until something that affects it changes; the draw list gets one run per styled piece
+/// of each line.
+/// </summary>
+public class Text : Graphic
+{
+    string _text = "";
+    string? _font;
+    float _fontSize = 30;
+    bool _rich = true;
+    HorizontalWrap _wrap = HorizontalWrap.Wrap;
+    TextAnchor _alignment = TextAnchor.UpperLeft;
+    float _lineSpacing = 1f;
+    FontStyle _style;
+    readonly TextLayout _layout = new();
+    bool _dirty = true;
+    Vector2 _laidOutFor;
+    ITextMeasurer? _laidOutWith;
+
+    public string Value
+    {
+        get => _text;
+        set { value ??= ""; if (!ReferenceEquals(_text, value) && _text != value) { _text = value; _dirty = true; } }
+    }
+
+    public string? Font { get => _font; set { if (_font != value) { _font = value; _dirty = true; } } }
+    public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; _dirty = true; } } }
+    public bool RichText { get => _rich; set { if (_rich != value) { _rich = value; _dirty = true; } } }
+    public HorizontalWrap HorizontalOverflow { get => _wrap; set { if (_wrap != value) { _wrap = value; _dirty = true; } } }
+    public VerticalOverflow VerticalOverflow { get; set; } = VerticalOverflow.Overflow;
+    public TextAnchor Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; _dirty = true; } } }
+    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _dirty = true; } } }
+    public FontStyle Style { get => _style; set => _style = value; }
+    /// <summary>Outline around the glyphs (width 0: none), drawn by the backend.</summary>
+    public Color OutlineColor { get; set; } = Color.Black;
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Default hit behaviour of labels: they do not catch the pointer unless asked.</summary>
+    public Text() => RaycastTarget = false;
+
+    protected override void OnCloned(Component source)
+    {
+        _dirty = true;
+        _laidOutWith = null;
+    }
+
+    ITextMeasurer Measurer => Engine?.TextMeasurer ?? s_headless;
+    static readonly HeadlessTextMeasurer s_headless = new();
+
+    /// <summary>Width of the text on one line (no wrapping), in design units.</summary>
+    public override float PreferredWidth
+    {
+        get
+        {
+            var l = new TextLayout();
+            l.Layout(_text, Measurer, _font, _fontSize, _rich, 0, _lineSpacing, TextAnchor.UpperLeft, 0, 0, LookupSprite);
+            return l.Width;
+        }
+    }
+
+    /// <summary>Height of the text wrapped at the rect's current width.</summary>
+    public override float PreferredHeight => GetPreferredHeight(RectTransform?.Width ?? 0);
+
+    public float GetPreferredHeight(float width)
+    {
+        var l = new TextLayout();
+        l.Layout(_text, Measurer, _font, _fontSize, _rich, _wrap == HorizontalWrap.Wrap ? width : 0, _lineSpacing, TextAnchor.UpperLeft, width, 0, LookupSprite);
+        return l.Height;
+    }
+
+    /// <summary>The current layout (laid out now if stale).</summary>
+    public TextLayout Layout
+    {
+        get { EnsureLayout(Measurer); return _layout; }
+    }
+
+    Sprite? LookupSprite(string name) => (Engine?.Content ?? ContentStore.Shared)?.GetInlineSprite(name);
+
+    void EnsureLayout(ITextMeasurer m)
+    {
+        var size = RectTransform?.Size ?? Vector2.Zero;
+        if (!_dirty && size == _laidOutFor && ReferenceEquals(m, _laidOutWith)) return;
+        _layout.Layout(_text, m, _font, _fontSize, _rich, _wrap == HorizontalWrap.Wrap ? size.X : 0, _lineSpacing, _alignment, size.X, size.Y, LookupSprite);
+        _laidOutFor = size;
+        _laidOutWith = m;
+        _dirty = false;
+    }
+
+    protected internal override void Populate(ref DrawContext ctx)
+    {
+        if (_text.Length == 0) return;
+        EnsureLayout(ctx.Measurer);
+        var rect = RectTransform!.Rect;
+        var m = ctx.Matrix;
+        // Screen-space axes of the local frame: size from the y axis, mirroring from the orientation.
+        var ax = new Vector2(m.M11, m.M12);
+        var ay = new Vector2(m.M21, m.M22);
+        float sy = ay.Length();
+        float sx = ax.Length();
+        if (sy <= 0 || sx <= 0) return;
+        float det = ax.X * ay.Y - ax.Y * ay.X;
+        // Layout space is y-up and screens are y-down: a normal frame has a negative determinant.
+        bool mirrored = det > 0;
+        float rotation = MathF.Atan2(ax.Y, ax.X);
+        if (mirrored) rotation = MathF.Atan2(-ax.Y, -ax.X);
+        var scale = new Vector2((mirrored ? -1 : 1) * sx / sy, 1);
+        var drawn = DrawnColor;
+        var baseColor = drawn with { A = drawn.A * ctx.Alpha };
+        if (baseColor.A <= 0) return;
+        var outline = (OutlineColor with { A = OutlineColor.A * ctx.Alpha }).ToColor32();
+        var runs = _layout.Runs;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            if (VerticalOverflow == VerticalOverflow.Truncate && run.Y + run.Height > rect.Height + 0.5f && i > 0) break;
+            float lx = rect.XMin + run.X, ly = rect.YMax - run.Y;
+            if (run.Sprite is { } sp)
+            {
+                var r = new Rect(lx, ly - run.Height, run.Width, run.Height);
+                var c = Tint(Color.White, baseColor.A);
+                ctx.Quad(sp.Texture, DrawEffect.Normal, null, r, sp.UV(0, 0), sp.UV(sp.Width, sp.Height), c);
+                continue;
+            }
+            var color = run.Color is { } rc ? rc with { A = rc.A * baseColor.A } : baseColor;
+            ctx.List.AddText(new TextRun
+            {
+                Text = run.Text!,
+                Font = _font,
+                Size = run.Size * sy,
+                Position = Vector2.Transform(new Vector2(mirrored ? lx + run.Width : lx, ly), m),
+                Rotation = rotation,
+                Scale = scale,
+                Color = color.ToColor32(),
+                Style = run.Style | _style,
+                OutlineColor = outline,
+                OutlineWidth = OutlineWidth * sy,
+            });
+        }
+    }
+}

@@ -1,0 +1,304 @@
+using System.Globalization;
+using System.Text;
+
+namespace QX.Engine;
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>One laid-out piece: a run of text in one style, or an inline sprite. Coordinates are from the
+/// layout box's top-left corner, y growing downwards, in design units.</summary>
+public struct LaidOutRun
+{
+    public string? Text;
+    public Sprite? Sprite;
+    public float X, Y, Width, Height;
+    public float Size;
+    public Color? Color;
+    public FontStyle Style;
+}
+
+/// <summary>
+/// Lays rich text out in lines: tags &lt;color=#RRGGBB&gt; (or a colour name), &lt;size=N&gt;, &lt;b&gt;, &lt;i&gt;
+/// and &lt;sprite name="x"&gt; (or &lt;sprite=x&gt;) are understood when rich text is on; anything else stays
+/// literal. Latin words wrap at spaces, East Asian text between any two characters, and a word longer than
+/// the line breaks where it must. "\r\n", "\n" and "\r" end lines.
+/// </summary>
+public sealed class TextLayout
+{
+    readonly List<LaidOutRun> _runs = new();
+    readonly List<float> _lineWidths = new();
+    readonly List<float> _lineHeights = new();
+    readonly List<int> _lineFirstRun = new();
+    readonly StringBuilder _sb = new();
+
+    public IReadOnlyList<LaidOutRun> Runs => _runs;
+    public float Width { get; private set; }
+    public float Height { get; private set; }
+    public int LineCount => _lineWidths.Count;
+    /// <summary>False when a glyph was missing from the font (it is skipped).</summary>
+    public bool AllGlyphsFound { get; private set; } = true;
+
+    struct Style { public float Size; public Color? Color; public FontStyle Font; }
+
+    struct Piece // a character or an inline sprite, before line breaking
+    {
+        public int CodePoint; // -1: sprite, -2: line break
+        public Sprite? Sprite;
+        public float Advance;
+        public Style Style;
+    }
+
+    readonly List<Piece> _pieces = new();
+
+    /// <summary>Lays the text out; <paramref name="wrapWidth"/> &lt;= 0 means no wrapping.</summary>
+    public void Layout(string text, ITextMeasurer m, string? font, float size, bool rich, float wrapWidth,
+        float lineSpacing, TextAnchor alignment, float boxWidth, float boxHeight, Func<string, Sprite?>? spriteLookup)
+    {
+        _runs.Clear(); _lineWidths.Clear(); _lineHeights.Clear(); _lineFirstRun.Clear(); _pieces.Clear();
+        AllGlyphsFound = true;
+        Parse(text, m, font, size, rich, spriteLookup);
+        BreakLines(m, font, size, wrapWidth, lineSpacing);
+        Align(alignment, boxWidth, boxHeight);
+    }
+
+    void Parse(string text, ITextMeasurer m, string? font, float baseSize, bool rich, Func<string, Sprite?>? spriteLookup)
+    {
+        Span<Style> stack = stackalloc Style[16];
+        int depth = 0;
+        var cur = new Style { Size = baseSize };
+        for (int i = 0; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (rich && ch == '<' && TryTag(text, i, ref cur, stack, ref depth, out int end, out var sprite, spriteLookup))
+            {
+                if (sprite is not null)
+                {
+                    float h = cur.Size;
+                    float w = sprite.Height > 0 ? h * sprite.Width / sprite.Height : h;
+                    _pieces.Add(new Piece { CodePoint = -1, Sprite = sprite, Advance = w, Style = cur });
+                }
+                i = end;
+                continue;
+            }
+            if (ch == '\r') { if (i + 1 < text.Length && text[i + 1] == '\n') i++; _pieces.Add(new Piece { CodePoint = -2, Style = cur }); continue; }
+            if (ch == '\n') { _pieces.Add(new Piece { CodePoint = -2, Style = cur }); continue; }
+            int cp = ch;
+            if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(ch, text[++i]);
+            if (!m.TryGetAdvance(font, cur.Size, cp, out var adv)) { AllGlyphsFound = false; continue; }
+            _pieces.Add(new Piece { CodePoint = cp, Advance = adv, Style = cur });
+        }
+    }
+
+    static bool TryTag(string text, int at, ref Style cur, Span<Style> stack, ref int depth, out int end, out Sprite? sprite, Func<string, Sprite?>? lookup)
+    {
+        sprite = null;
+        end = text.IndexOf('>', at + 1);
+        if (end < 0) return false;
+        var tag = text.AsSpan(at + 1, end - at - 1).Trim();
+        if (tag.Length == 0) return false;
+        bool closing = tag[0] == '/';
+        if (closing)
+        {
+            var name = tag[1..].Trim();
+            if (!(name.SequenceEqual("color") || name.SequenceEqual("size") || name.SequenceEqual("b") || name.SequenceEqual("i"))) return false;
+            if (depth > 0) cur = stack[--depth];
+            return true;
+        }
+        int eq = tag.IndexOf('=');
+        int sp = tag.IndexOf(' ');
+        var key = eq >= 0 ? tag[..eq].Trim() : sp >= 0 ? tag[..sp] : tag;
+        var value = eq >= 0 ? Unquote(tag[(eq + 1)..].Trim()) : ReadOnlySpan<char>.Empty;
+        switch (key)
+        {
+            case "color":
+                if (!Color.TryParse(value, out var c)) return false;
+                Push(ref cur, stack, ref depth);
+                cur.Color = c;
+                return true;
+            case "size":
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) return false;
+                Push(ref cur, stack, ref depth);
+                cur.Size = s;
+                return true;
+            case "b":
+                Push(ref cur, stack, ref depth);
+                cur.Font |= FontStyle.Bold;
+                return true;
+            case "i":
+                Push(ref cur, stack, ref depth);
+                cur.Font |= FontStyle.Italic;
+                return true;
+            case "sprite":
+            {
+                string? name = null;
+                if (eq >= 0 && sp < 0) name = value.ToString();
+                else
+                {
+                    int n = tag.IndexOf("name=");
+                    if (n >= 0)
+                    {
+                        var rest = tag[(n + 5)..];
+                        int stop = rest.Length > 0 && rest[0] == '"' ? rest[1..].IndexOf('"') + 2 : rest.IndexOf(' ');
+                        if (stop < 0) stop = rest.Length;
+                        name = Unquote(rest[..stop]).ToString();
+                    }
+                }
+                if (string.IsNullOrEmpty(name)) return false;
+                sprite = lookup?.Invoke(name);
+                return true; // an unknown inline sprite shows nothing rather than the raw tag
+            }
+            default:
+                return false;
+        }
+
+        static void Push(ref Style cur, Span<Style> stack, ref int depth)
+        {
+            if (depth < stack.Length) stack[depth++] = cur;
+        }
+
+        static ReadOnlySpan<char> Unquote(ReadOnlySpan<char> v) =>
+            v.Length >= 2 && (v[0] == '"' || v[0] == '\'') && v[^1] == v[0] ? v[1..^1] : v;
+    }
+
+    // East Asian closing punctuation never starts a line.
+    static bool IsClosingPunct(int cp) =>
+        cp is '，' or '。' or '、' or '；' or '：' or '！' or '？' or '）' or '》' or '」' or '』' or '】' or '〉' or '…'
+        || cp is ',' or '.' or ';' or ':' or '!' or '?' or ')';
+
+    bool CanBreakBefore(int i)
+    {
+        var prev = _pieces[i - 1];
+        var cur = _pieces[i];
+        if (IsClosingPunct(cur.CodePoint)) return false;
+        if (prev.CodePoint == ' ' || prev.CodePoint == '\t') return true;
+        if (prev.CodePoint == -1 || cur.CodePoint == -1) return true;
+        return HeadlessTextMeasurer.IsWide(cur.CodePoint) || HeadlessTextMeasurer.IsWide(prev.CodePoint);
+    }
+
+    void BreakLines(ITextMeasurer m, string? font, float baseSize, float wrap, float lineSpacing)
+    {
+        int n = _pieces.Count;
+        int s = 0;
+        bool any = n > 0;
+        while (any)
+        {
+            float x = 0;
+            int lastBreak = -1;
+            int i = s;
+            bool broke = false;
+            for (; i < n; i++)
+            {
+                var p = _pieces[i];
+                if (p.CodePoint == -2) { EmitLine(s, i, m, font, baseSize, lineSpacing); s = i + 1; broke = true; break; }
+                if (i > s && CanBreakBefore(i)) lastBreak = i;
+                if (wrap > 0 && i > s && x + p.Advance > wrap + 0.01f)
+                {
+                    if (p.CodePoint == ' ') { EmitLine(s, i, m, font, baseSize, lineSpacing); s = i + 1; }
+                    else if (lastBreak > s) { EmitLine(s, lastBreak, m, font, baseSize, lineSpacing); s = lastBreak; }
+                    else { EmitLine(s, i, m, font, baseSize, lineSpacing); s = i; } // a word longer than the line
+                    broke = true;
+                    break;
+                }
+                x += p.Advance;
+            }
+            if (!broke) { EmitLine(s, n, m, font, baseSize, lineSpacing); break; }
+            // A trailing line break leaves one more (empty) line.
+            if (s >= n) { if (n > 0 && _pieces[n - 1].CodePoint == -2) EmitLine(n, n, m, font, baseSize, lineSpacing); break; }
+        }
+        float w = 0, h = 0;
+        for (int l = 0; l < _lineWidths.Count; l++) { w = MathF.Max(w, _lineWidths[l]); h += _lineHeights[l]; }
+        Width = w;
+        Height = h;
+    }
+
+    void EmitLine(int start, int end, ITextMeasurer m, string? font, float baseSize, float lineSpacing)
+    {
+        // Trailing spaces do not count for the line's width.
+        int visibleEnd = end;
+        while (visibleEnd > start && _pieces[visibleEnd - 1].CodePoint == ' ') visibleEnd--;
+        float maxSize = 0;
+        for (int i = start; i < end; i++) maxSize = MathF.Max(maxSize, _pieces[i].Style.Size);
+        if (maxSize == 0) maxSize = start < _pieces.Count ? _pieces[start].Style.Size : baseSize;
+        float lineH = m.LineHeight(font, maxSize) * lineSpacing;
+        float y = 0;
+        foreach (var lh in _lineHeights) y += lh;
+        _lineFirstRun.Add(_runs.Count);
+
+        float x = 0;
+        int i0 = start;
+        while (i0 < visibleEnd)
+        {
+            var p0 = _pieces[i0];
+            if (p0.CodePoint == -1)
+            {
+                float sh = p0.Style.Size;
+                _runs.Add(new LaidOutRun { Sprite = p0.Sprite, X = x, Y = y + (lineH - sh) * 0.5f, Width = p0.Advance, Height = sh, Size = sh });
+                x += p0.Advance;
+                i0++;
+                continue;
+            }
+            _sb.Clear();
+            float w = 0;
+            int i1 = i0;
+            while (i1 < visibleEnd)
+            {
+                var p = _pieces[i1];
+                if (p.CodePoint == -1 || !SameStyle(p.Style, p0.Style)) break;
+                if (p.CodePoint > 0xFFFF) _sb.Append(char.ConvertFromUtf32(p.CodePoint)); else _sb.Append((char)p.CodePoint);
+                w += p.Advance;
+                i1++;
+            }
+            float runH = m.LineHeight(font, p0.Style.Size);
+            // Runs smaller than the line's largest sit at its bottom, so that baselines roughly agree.
+            _runs.Add(new LaidOutRun
+            {
+                Text = _sb.ToString(), X = x, Y = y + lineH - runH,
+                Width = w, Height = runH, Size = p0.Style.Size, Color = p0.Style.Color, Style = p0.Style.Font,
+            });
+            x += w;
+            i0 = i1;
+        }
+        _lineWidths.Add(x);
+        _lineHeights.Add(lineH);
+    }
+
+    static bool SameStyle(Style a, Style b) => a.Size == b.Size && a.Color == b.Color && a.Font == b.Font;
+
+    void Align(TextAnchor a, float boxW, float boxH)
+    {
+        int col = (int)a % 3, row = (int)a / 3;
+        float dy = row switch { 0 => 0, 1 => (boxH - Height) * 0.5f, _ => boxH - Height };
+        for (int l = 0; l < _lineWidths.Count; l++)
+        {
+            float dx = col switch { 0 => 0, 1 => (boxW - _lineWidths[l]) * 0.5f, _ => boxW - _lineWidths[l] };
+            int first = _lineFirstRun[l];
+            int last = l + 1 < _lineFirstRun.Count ? _lineFirstRun[l + 1] : _runs.Count;
+            for (int r = first; r < last; r++)
+            {
+                var run = _runs[r];
+                run.X += dx;
+                run.Y += dy;
+                _runs[r] = run;
+            }
+        }
+    }
+
+    /// <summary>Strips the understood rich-text tags (for measuring and copying).</summary>
+    public static string StripTags(string text)
+    {
+        var layout = new TextLayout();
+        var sb = new StringBuilder();
+        layout.Parse(text, new HeadlessTextMeasurer(), null, 10, true, null);
+        foreach (var p in layout._pieces)
+        {
+            if (p.CodePoint == -2) sb.Append('\n');
+            else if (p.CodePoint >= 0) sb.Append(char.ConvertFromUtf32(p.CodePoint));
+        }
+        return sb.ToString();
+    }
+}
