@@ -14,8 +14,8 @@ public readonly record struct HitTarget(Graphic Graphic, Matrix4x4 Matrix, bool 
 public sealed class DrawListBuilder
 {
     readonly Engine _engine;
-    readonly List<Canvas> _canvases = new();
-    readonly List<Canvas> _sorted = new();
+    readonly List<UICanvas> _canvases = new();
+    readonly List<UICanvas> _sorted = new();
     readonly List<Camera> _cameras = new();
     readonly List<Camera> _camSorted = new();
     readonly List<ILayoutController> _layoutQueue = new();
@@ -32,8 +32,8 @@ public sealed class DrawListBuilder
     public IReadOnlyList<HitTarget> HitTargets => _hits;
     public IReadOnlyList<Camera> Cameras => _cameras;
 
-    internal void AddCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+    internal void AddCanvas(UICanvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void RemoveCanvas(UICanvas c) => _canvases.Remove(c);
     internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
     internal void QueueLayout(ILayoutController c) => _layoutQueue.Add(c);
@@ -130,7 +130,7 @@ public sealed class DrawListBuilder
         foreach (var canvas in _sorted)
         {
             var o = canvas.Owner;
-            bool isRoot = o.Parent?.GetComponentInParent<Canvas>() is null;
+            bool isRoot = o.Parent?.GetComponentInParent<UICanvas>() is null;
             if (isRoot && canvas.RenderMode == CanvasRenderMode.World) continue; // drawn by cameras
             if (isRoot)
             {
@@ -161,7 +161,7 @@ public sealed class DrawListBuilder
     {
         _sorted.Clear();
         foreach (var c in _canvases)
-            if (c.IsActiveAndEnabled && (c.OverrideSorting || c.Owner.Parent?.GetComponentInParent<Canvas>() is null))
+            if (c.IsActiveAndEnabled && (c.OverrideSorting || c.Owner.Parent?.GetComponentInParent<UICanvas>() is null))
                 _sorted.Add(c);
         for (int i = 1; i < _sorted.Count; i++)
         {
@@ -171,7 +171,7 @@ public sealed class DrawListBuilder
             _sorted[j + 1] = x;
         }
 
-        static bool Before(Canvas a, Canvas b) =>
+        static bool Before(UICanvas a, UICanvas b) =>
             a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.EnableSequence < b.EnableSequence);
     }
 

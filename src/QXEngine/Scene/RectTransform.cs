@@ -140,7 +140,7 @@ public sealed class RectTransform : Component
     {
         local = default;
         Vector3 world;
-        if (Owner.GetComponentInParent<Canvas>() is { } canvas && canvas.RootCanvas.RenderMode == CanvasRenderMode.Screen)
+        if (Owner.GetComponentInParent<UICanvas>() is { } canvas && canvas.RootCanvas.RenderMode == CanvasRenderMode.Screen)
             world = new Vector3(screen, 0);
         else
         {

@@ -26,7 +26,7 @@ public sealed partial class SceneObject
     // Components the frame walks look at, cached so that the walk never searches lists.
     internal RectTransform? _rect;
     internal Graphic? _graphic;
-    internal Canvas? _canvas;
+    internal UICanvas? _canvas;
     internal CanvasGroup? _canvasGroup;
     internal IClipper? _clipper;
 
@@ -315,7 +315,7 @@ public sealed partial class SceneObject
         {
             case RectTransform rt: _rect = rt; rt.OnAttached(); break;
             case Graphic g: _graphic = g; break;
-            case Canvas cv: _canvas = cv; break;
+            case UICanvas cv: _canvas = cv; break;
             case CanvasGroup cg: _canvasGroup = cg; break;
         }
         if (c is IClipper clip && _clipper is null) _clipper = clip;

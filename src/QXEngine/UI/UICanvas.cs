@@ -16,7 +16,7 @@ public enum CanvasRenderMode
 /// enabled; inside a canvas, children draw after (over) their parent and later siblings over earlier ones.
 /// Pointer events go the opposite way, top-most first.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class UICanvas : Component
 {
     static long s_enableSeq;
     protected internal override bool NeedsRect => true;
@@ -29,10 +29,10 @@ public sealed class Canvas : Component
     public float ScaleFactor { get; set; } = 1f;
     internal long EnableSequence { get; private set; }
 
-    public bool IsRootCanvas => Owner.Parent?.GetComponentInParent<Canvas>() is null;
+    public bool IsRootCanvas => Owner.Parent?.GetComponentInParent<UICanvas>() is null;
     public bool IsSortingRoot => OverrideSorting || IsRootCanvas;
 
-    public Canvas RootCanvas
+    public UICanvas RootCanvas
     {
         get
         {
@@ -70,10 +70,10 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Builds a root screen canvas scaled from a design size (1080 x 1920 by default).</summary>
-    public static Canvas CreateScreenRoot(string name = "UIRoot", int sortingOrder = 0, Vector2? designSize = null)
+    public static UICanvas CreateScreenRoot(string name = "UIRoot", int sortingOrder = 0, Vector2? designSize = null)
     {
         var o = SceneObject.CreateUI(name);
-        var c = o.AddComponent<Canvas>();
+        var c = o.AddComponent<UICanvas>();
         c.SortingOrder = sortingOrder;
         var scaler = o.AddComponent<CanvasScaler>();
         if (designSize is { } d) scaler.DesignSize = d;
@@ -94,7 +94,7 @@ public sealed class CanvasScaler : Component
     public float ScaleFor(int width, int height) =>
         ScaleFunction?.Invoke(width, height) ?? MathF.Min(width / DesignSize.X, height / DesignSize.Y);
 
-    internal void Apply(Canvas canvas, int width, int height) => canvas.ScaleFactor = ScaleFor(width, height);
+    internal void Apply(UICanvas canvas, int width, int height) => canvas.ScaleFactor = ScaleFor(width, height);
 }
 
 /// <summary>Fades and blocks a subtree: alpha multiplies every graphic below; input may be turned off.</summary>
