@@ -31,6 +31,11 @@ internal sealed class LogCapture : IDisposable
 
     public static LogCapture Errors(List<string> target) => new(target);
 
+    /// <summary>Makes sure the sinks are bound before the lines a test looks for are written.</summary>
+    public static void Bind()
+    {
+    }
+
     /// <summary>Every line logged so far, with level and flag.</summary>
     public static List<(string Text, string Flag, string Level)> Snapshot()
     {

@@ -64,7 +64,19 @@ public sealed class ZNTCPPackageHead
 
     public static bool TryGetPackage(ZNTCPAsyncUserToken token, ZNTCPReceiveLimits limits, out ZNTCPPackage? package, out int errCode)
     {
+        bool cut = TryCut(token, limits, out package, out errCode, out string? damage);
+        // Log outside the buffer's lock: a slow sink must not hold up the receiver.
+        if (errCode == 2)
+            ZNNetDebug.Log("消息包出错，重新定位消息包", "ZNTCPPackageHead");
+        else if (errCode == 4)
+            ZNNetDebug.Error("Damaged frame head dropped: " + damage, "ZNTCPPackageHead");
+        return cut;
+    }
+
+    private static bool TryCut(ZNTCPAsyncUserToken token, ZNTCPReceiveLimits limits, out ZNTCPPackage? package, out int errCode, out string? damage)
+    {
         package = null;
+        damage = null;
         var buffer = token.Buffer;
         lock (buffer.SyncRoot)
         {
@@ -78,7 +90,6 @@ public sealed class ZNTCPPackageHead
             if (!head[..HEAD_FLAG_SIZE].SequenceEqual(s_headFlag))
             {
                 token.RePositionWithMatch(s_headFlag);
-                ZNNetDebug.Log("消息包出错，重新定位消息包", "ZNTCPPackageHead");
                 errCode = 2;
                 return false;
             }
@@ -87,13 +98,12 @@ public sealed class ZNTCPPackageHead
             int attach = BinaryPrimitives.ReadInt32BigEndian(head[OffAttach..]);
             int count = BinaryPrimitives.ReadInt32BigEndian(head[OffCount..]);
             int index = BinaryPrimitives.ReadInt32BigEndian(head[OffIndex..]);
-            string? damage = CheckHead(length, attach, count, index, limits);
+            damage = CheckHead(length, attach, count, index, limits);
             if (damage != null)
             {
                 // Skip this flag and look for the next one: a damaged head cannot tell where its frame ends.
                 buffer.Remove(1);
                 token.RePositionWithMatch(s_headFlag);
-                ZNNetDebug.Error("Damaged frame head dropped: " + damage, "ZNTCPPackageHead");
                 errCode = 4;
                 return false;
             }

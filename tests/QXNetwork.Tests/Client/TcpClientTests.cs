@@ -131,6 +131,7 @@ public class TcpClientTests
     [Fact]
     public void An_answer_after_its_caller_stopped_waiting_is_logged_and_dropped()
     {
+        LogCapture.Bind();
         var answered = new ManualResetEventSlim();
         using var server = new LoopbackServer(IPAddress.Loopback, (c, req) =>
         {
@@ -148,8 +149,9 @@ public class TcpClientTests
 
         // The late answer is reported by callback key and touches no other call.
         Assert.Equal(2, client.SyncCall(Call("OnFast", 2))!.Get<int>("N"));
-        var late = LogCapture.Snapshot().Where(l => l.Flag == "error" && l.Text.Contains("CallBack Not In List") && l.Text.Contains("OnSlow"));
-        Assert.NotEmpty(late);
+        var lines = LogCapture.Snapshot();
+        Assert.Contains(lines, l => l.Flag == "error" && l.Text.Contains("CallBack Not In List") && l.Text.Contains("OnSlow"));
+        Assert.DoesNotContain(lines, l => l.Text.Contains("0123456789abcdefghijklmnopqrstuv") || l.Text.Contains(ProtocolKeySettings.DevelopmentKey));
     }
 
     [Theory]

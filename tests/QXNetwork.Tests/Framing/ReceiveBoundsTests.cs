@@ -43,6 +43,7 @@ public class ReceiveBoundsTests
             Assert.Equal(Body(5, 9), got[0]);
         }
         Assert.Equal(0, assembler.BufferedBytes);
+        Assert.Contains(logs, l => l.Contains("[ZNTCPPackageHead]"));
     }
 
     [Fact]
