@@ -72,4 +72,24 @@ public class FuzzTests
             if (ok) Assert.NotNull(MemoryStreamEx.ConvertObjToBytes(r));
         }, iter: 5000, threads: 1);
     }
+
+    [Fact]
+    public void Streams_that_hide_their_buffer_read_like_open_ones()
+    {
+        Inputs.Sample(bytes =>
+        {
+            var open = MemoryStreamEx.OpenRead(bytes);
+            var hidden = new MemoryStream(bytes);
+            while (true)
+            {
+                bool a = MemoryStreamEx.ReadTypeAndObjectFromStreamEx(open, typeof(RichRecord), out object? va);
+                bool b = MemoryStreamEx.ReadTypeAndObjectFromStreamEx(hidden, typeof(RichRecord), out object? vb);
+                Assert.Equal(a, b);
+                if (!a) break;
+                Assert.Equal(open.Position, hidden.Position);
+                Assert.Equal(Hex.Of(MemoryStreamEx.ConvertValueToBytes(va)), Hex.Of(MemoryStreamEx.ConvertValueToBytes(vb)));
+                if (open.Position >= open.Length) break;
+            }
+        }, iter: 5000, threads: 1);
+    }
 }

@@ -182,23 +182,10 @@ internal ref struct MSReader
                 return true;
             }
             case (byte)MSDBKind.MemoryStreamDic:
-            {
-                if (!ReadBlock(out var block)) return false;
-                var dic = expected != null && expected != typeof(MemoryStreamDic) && typeof(MemoryStreamDic).IsAssignableFrom(expected)
-                    ? MemoryStreamEx.TryCreate(expected) as MemoryStreamDic ?? new MemoryStreamDic()
-                    : new MemoryStreamDic();
-                dic.FromSpan(block, Depth);
-                value = dic;
-                return true;
-            }
             case (byte)MSDBKind.MemoryStreamIntDic:
             {
                 if (!ReadBlock(out var block)) return false;
-                var dic = expected != null && expected != typeof(MemoryStreamIntDic) && typeof(MemoryStreamIntDic).IsAssignableFrom(expected)
-                    ? MemoryStreamEx.TryCreate(expected) as MemoryStreamIntDic ?? new MemoryStreamIntDic()
-                    : new MemoryStreamIntDic();
-                dic.FromSpan(block, Depth);
-                value = dic;
+                value = DecodeDic(kind, block, expected, Depth);
                 return true;
             }
             case (byte)MSDBKind.List:
@@ -224,6 +211,24 @@ internal ref struct MSReader
                 // END and every unknown kind carry no payload and read as null.
                 return true;
         }
+    }
+
+    /// <summary>A dictionary of the kind (of the expected derived class when one is asked for) filled from its block.</summary>
+    public static object DecodeDic(byte kind, ReadOnlySpan<byte> block, Type? expected, int depth)
+    {
+        if (kind == (byte)MSDBKind.MemoryStreamDic)
+        {
+            var dic = expected != null && expected != typeof(MemoryStreamDic) && typeof(MemoryStreamDic).IsAssignableFrom(expected)
+                ? MemoryStreamEx.TryCreate(expected) as MemoryStreamDic ?? new MemoryStreamDic()
+                : new MemoryStreamDic();
+            dic.FromSpan(block, depth);
+            return dic;
+        }
+        var idic = expected != null && expected != typeof(MemoryStreamIntDic) && typeof(MemoryStreamIntDic).IsAssignableFrom(expected)
+            ? MemoryStreamEx.TryCreate(expected) as MemoryStreamIntDic ?? new MemoryStreamIntDic()
+            : new MemoryStreamIntDic();
+        idic.FromSpan(block, depth);
+        return idic;
     }
 
     /// <summary>A list payload: element kind, count, then the elements without kind bytes.</summary>

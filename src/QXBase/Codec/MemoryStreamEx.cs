@@ -383,7 +383,86 @@ public static partial class MemoryStreamEx
     {
         value = null;
         if (s == null) return false;
-        return RunOnStream(s, null, sReadValue, out value);
+        return s.TryGetBuffer(out _) ? RunOnStream(s, null, sReadValue, out value) : ReadValueFromHiddenStream(s, null, out value);
+    }
+
+    /// <summary>
+    /// A stream that hides its buffer is read piece by piece, so that reading many values from one
+    /// stream stays linear; only lists and typed records take the copying path.
+    /// </summary>
+    private static bool ReadValueFromHiddenStream(MemoryStream s, Type? expected, out object? value)
+    {
+        value = null;
+        long start = s.Position;
+        int kind = s.ReadByte();
+        if (kind < 0) return false;
+        bool ok;
+        switch (kind)
+        {
+            case (byte)MSDBKind.Byte:
+            {
+                ok = ReadByte(s, out byte v);
+                if (ok) value = v;
+                return ok;
+            }
+            case (byte)MSDBKind.Int:
+            {
+                ok = ReadInt(s, out int v);
+                if (ok) value = v;
+                return ok;
+            }
+            case (byte)MSDBKind.Long:
+            {
+                ok = ReadLong(s, out long v);
+                if (ok) value = v;
+                return ok;
+            }
+            case (byte)MSDBKind.Float:
+            {
+                ok = ReadDouble(s, out float v);
+                if (ok) value = v;
+                return ok;
+            }
+            case (byte)MSDBKind.Double:
+            {
+                ok = ReadDouble(s, out double v);
+                if (ok) value = v;
+                return ok;
+            }
+            case (byte)MSDBKind.String:
+            {
+                ok = ReadString(s, out string v);
+                if (ok) value = v;
+                return ok;
+            }
+            case (byte)MSDBKind.Bytes:
+            {
+                ok = ReadBytes(s, out byte[]? v);
+                if (ok) value = v;
+                return ok;
+            }
+            case (byte)MSDBKind.MemoryStreamDic:
+            case (byte)MSDBKind.MemoryStreamIntDic:
+            {
+                if (!ReadBytes(s, out byte[]? block)) return false;
+                value = MSReader.DecodeDic((byte)kind, block, expected, 0);
+                return true;
+            }
+            case (byte)MSDBKind.IMemoryStreamObject when expected == null || GetRecordInfo(expected) is not { CanCreate: true }:
+            {
+                if (!ReadInt(s, out int len) || len < 0 || len > RemainingOf(s)) return false;
+                var bytes = new byte[len];
+                if (ReadExact(s, bytes) != len) return false;
+                value = bytes;
+                return true;
+            }
+            case (byte)MSDBKind.List:
+            case (byte)MSDBKind.IMemoryStreamObject:
+                s.Position = start;
+                return RunOnStream(s, expected, sReadValue, out value);
+            default:
+                return true;
+        }
     }
 
     /// <summary>As <see cref="ReadTypeAndObjectFromStream"/>, but a record is decoded into a new object of the expected type.</summary>
@@ -391,7 +470,7 @@ public static partial class MemoryStreamEx
     {
         value = null;
         if (s == null) return false;
-        return RunOnStream(s, expected, sReadValue, out value);
+        return s.TryGetBuffer(out _) ? RunOnStream(s, expected, sReadValue, out value) : ReadValueFromHiddenStream(s, expected, out value);
     }
 
     /// <summary>
