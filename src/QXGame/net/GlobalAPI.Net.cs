@@ -1,0 +1,42 @@
+using QX.Base;
+using QX.Game.Net;
+using QX.Network;
+
+namespace QX.Game.Framework;
+
+public partial class GlobalAPI
+{
+    public NetManager? NetMgr => GetManager<NetManager>(HubSlot.NetManager);
+
+    partial void CreateNetManager(ref object? manager) => manager = new NetManager();
+
+    partial void BindNetworkLog()
+    {
+        ZNNetDebug.BindLogFunc = (text, flag) => TRLog.Log("[" + flag + "]" + text);
+        ZNNetDebug.BindWarningFunc = (text, flag) => TRLog.Log("Warning[" + flag + "]" + text);
+        ZNNetDebug.BindErrorFunc = (text, flag) => TRLog.LogError("Err[" + flag + "]" + text);
+        ZNNetDebug.BindInfoFunc = null;
+        ZNNetDebug.OnExceptionErr = e => TRLog.LogError("SocketError:" + e.Message);
+    }
+
+    partial void CloseNetwork(bool releaseCalls)
+    {
+        var net = NetMgr;
+        if (net == null) return;
+        net.CloseAll();
+        if (releaseCalls) net.ReleaseNetCallWithNetBreak();
+    }
+
+    partial void StartReconnect()
+    {
+        var net = NetMgr;
+        if (net != null) StartRoutine(net.ReConnect());
+    }
+
+    /// <summary>A request found the connection down during play: clear the player and go to the login screen to reconnect.</summary>
+    internal void OnNetBreakInGame()
+    {
+        ClearUserData();
+        OpenLoginView(LoginMode.NetBreak);
+    }
+}

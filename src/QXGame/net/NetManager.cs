@@ -1,0 +1,431 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Network;
+
+namespace QX.Game.Net;
+
+/// <summary>A push handler: takes the push and gives the routine that handles it.</summary>
+public delegate IEnumerator NetMessageHandler(GNetMessage msg);
+
+/// <summary>
+/// The client's one connection to the login and game servers. Feature code sends through the call
+/// families (routines that wait on the main thread while a background call thread sends and waits)
+/// and the fire-and-forget sends; pushes reach their handlers on the main thread, one per frame.
+/// </summary>
+public class NetManager : BaseManager, IManagerInit
+{
+    public const string WaitConnectServerKey = "NetManager_WaitConnectServer";
+    const float HeartInterval = 5f;
+    const long SlowCallMs = 2000;
+
+    static readonly object ObjMSGKey = new();
+    static ulong IntMSGKey = 1;
+
+    volatile ZNTCPClient? mClient;
+    readonly ConcurrentQueue<ZNTCPMessage> mRecvMsg = new();
+    readonly Dictionary<string, NetMessageHandler> mGNetMessage = new();
+    readonly Dictionary<string, NetCallLock> mLockDic = new();
+    // Keys that background threads hand to the main thread, raised at the start of the next frame.
+    readonly ConcurrentQueue<(string Key, NetMsgCall? Call)> mHandOver = new();
+    volatile int mNetDelay = -1;
+    float mHeartSec;
+
+    /// <summary>The client of the current connection; replaced on every connect.</summary>
+    public ZNTCPClient? Client => mClient;
+    public string IP { get; private set; } = "";
+    public int Port { get; private set; }
+    /// <summary>Milliseconds of the last heartbeat exchange; -1 before the first has returned.</summary>
+    public int NetDelay => mNetDelay;
+    public bool IsConnected => mClient?.Connected == true;
+    /// <summary>Pushes waiting for the main thread.</summary>
+    public int QueuedPushCount => mRecvMsg.Count;
+    /// <summary>Repeat locks held.</summary>
+    public int LockCount => mLockDic.Count;
+
+    public void OnInit()
+    {
+        var c = new ZNTCPClient();
+        c.ActionRecvPS = OnActionRecvPS;
+        mClient = c;
+    }
+
+    // ------------------------------------------------------------------ call families
+
+    public IEnumerator SvrCall(string group, string server, string function, Action<GNetMessage>? answer, params object?[]? pairs)
+    {
+        string name = CallName(group, server, function);
+        return _SvrCall(group, server, function, answer, m => SetPairs(m, pairs), new NetCallLockTips(name));
+    }
+
+    public IEnumerator SvrCallEx(string group, string server, string function, Action<GNetMessage>? answer, Action<GNetMessage>? fill)
+    {
+        string name = CallName(group, server, function);
+        return _SvrCall(group, server, function, answer, fill, new NetCallLockTips(name));
+    }
+
+    public IEnumerator SvrCallWithLockEx(string group, string server, string function, NetCallLockTips? lockTips,
+        Action<GNetMessage>? answer, Action<GNetMessage>? fill)
+        => _SvrCall(group, server, function, answer, fill, lockTips);
+
+    public IEnumerator UserSvrCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
+        => _SvrCall(MSGCFG.SVR_USERCOUNT, UserGroup, "OnCountFunc", answer, m => SetUserPairs(m, function, pairs),
+            new NetCallLockTips("UCC_" + function));
+
+    public IEnumerator UserSvrCallWithLock(string function, NetCallLockTips? lockTips, Action<GNetMessage>? answer, params object?[]? pairs)
+        => _SvrCall(MSGCFG.SVR_USERCOUNT, MSGCFG.SVR_USERCOUNT, "OnCountFunc", answer, m => SetUserPairs(m, function, pairs), lockTips);
+
+    public IEnumerator DunWordCall(string worldKey, string dunKey, int netKey, string function, Action<GNetMessage>? answer, params object?[]? pairs)
+        => _SvrCall(MSGCFG.GAMEDUNGEON_WORLD, worldKey, "CallDungeon", answer, m =>
+        {
+            SetPairs(m, pairs);
+            m.Set("UID", UserUID);
+            m.Set("DunKey", dunKey);
+            m.Set("NetKey", netKey);
+            m.SysSet("__CellFunc", function);
+        }, new NetCallLockTips("DWC_" + function));
+
+    public IEnumerator GameShopCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
+        => _SvrCall(MSGCFG.GAMESERVER_SHOP, MSGCFG.GAMESERVER_SHOP, function, answer, m =>
+        {
+            SetPairs(m, pairs);
+            m.Set("UID", UserUID);
+        }, new NetCallLockTips("GSC_" + function));
+
+    public IEnumerator GameEventCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
+        => _SvrCall(MSGCFG.GAMEEVENT_MGR, MSGCFG.GAMEEVENT_MGR, function, answer, m =>
+        {
+            SetPairs(m, pairs);
+            m.Set("UID", UserUID);
+        }, new NetCallLockTips("GEC_" + function));
+
+    // ------------------------------------------------------------------ sends without an answer
+
+    public void SvrSend(string group, string server, string function, params object?[]? pairs)
+        => StartRoutine(_SendMsg(group, server, function, m => SetPairs(m, pairs)));
+
+    public void UserSvrSend(string function, params object?[]? pairs)
+        => StartRoutine(_SendMsg(MSGCFG.SVR_USERCOUNT, MSGCFG.SVR_USERCOUNT, "OnCountFunc", m =>
+        {
+            SetUserPairs(m, function, pairs);
+            m.Set("UID", UserUID);
+            m.Set("GCUKey", UserGCUKey);
+        }));
+
+    public void ToStat(string function, params object?[]? pairs)
+        => StartRoutine(_SendMsg(MSGCFG.GAMESERVER_STAT, MSGCFG.GAMESERVER_STAT, function, m => SetPairs(m, pairs)));
+
+    // ------------------------------------------------------------------ the call
+
+    static string CallName(string group, string server, string function) => MSGCFG.CallName(group, server, function);
+
+    static string UserGroup => GlobalAPI.Ins?.MyUser?.GroupID ?? "";
+    static int UserUID => GlobalAPI.Ins?.MyUser?.UID ?? 0;
+    static string UserGCUKey => GlobalAPI.Ins?.MyUser?.GCUKey ?? "";
+
+    /// <summary>Sets the pairs at positions 0/1, 2/3, ...: only a text key with a value that is not null; an odd last value is ignored.</summary>
+    public static void SetPairs(GNetMessage msg, object?[]? pairs)
+    {
+        if (pairs == null) return;
+        for (int i = 0; i + 1 < pairs.Length; i += 2)
+        {
+            if (pairs[i] is string key && pairs[i + 1] is { } value)
+                msg.Set(key, value);
+        }
+    }
+
+    static void SetUserPairs(GNetMessage msg, string function, object?[]? pairs)
+    {
+        SetPairs(msg, pairs);
+        msg.SysSet("__CellFunc", function);
+    }
+
+    static string GetMsgKey()
+    {
+        lock (ObjMSGKey)
+            return "WaitNetMsgReg_" + IntMSGKey++;
+    }
+
+    IEnumerator _SvrCall(string group, string server, string function, Action<GNetMessage>? answer,
+        Action<GNetMessage>? fill, NetCallLockTips? lockTips)
+    {
+        var api = GlobalAPI.Ins;
+        if (!IsConnected)
+        {
+            if (GlobalAPI.IsGameRunning) api?.OnNetBreakInGame();
+            yield break;
+        }
+
+        bool locked = lockTips != null && lockTips.NeedLock;
+        if (locked && !TryTakeLock(lockTips!)) yield break;
+
+        NetMsgCall call;
+        var waitKey = GetMsgKey();
+        NotifyWait wait;
+        try
+        {
+            var msg = GNetMessage.Create();
+            fill?.Invoke(msg);
+            msg.InnerKV.ServerCall = CallName(group, server, function);
+            if (group == MSGCFG.SVR_USERCOUNT)
+            {
+                msg.Set("UID", UserUID);
+                msg.Set("GCUKey", UserGCUKey);
+            }
+            call = new NetMsgCall(msg.MSG, waitKey, HandOverCall);
+            wait = new NotifyWait(waitKey);
+        }
+        catch
+        {
+            // Nothing was sent: a lock taken for it would only refuse the next try.
+            if (locked) mLockDic.Remove(lockTips!.LockKey);
+            throw;
+        }
+
+        var client = mClient;
+        AsyncCall.Ins.Call(() => SyncCallMsg(client, call));
+        yield return wait;
+
+        try
+        {
+            var ret = call.RET;
+            if (answer != null && ret != null && !call.Released)
+                answer(new GNetMessage(ret));
+        }
+        finally
+        {
+            // Released even when the answer action throws, so a faulty handler does not block the request.
+            if (locked) mLockDic.Remove(lockTips!.LockKey);
+        }
+    }
+
+    bool TryTakeLock(NetCallLockTips lockTips)
+    {
+        long now = GlobalAPI.Ins?.GetSvrTime().Ticks ?? DateTime.Now.Ticks;
+        if (mLockDic.TryGetValue(lockTips.LockKey, out var held) && held.LockTimeTick + lockTips.LockTick * 10000 > now)
+        {
+            if (lockTips.LockTips != null) GlobalAPI.Ins?.SysMessage_Green(lockTips.LockTips);
+            return false;
+        }
+        mLockDic[lockTips.LockKey] = new NetCallLock(lockTips.LockKey, now);
+        return true;
+    }
+
+    /// <summary>The blocking part of a call, on a background call thread.</summary>
+    static void SyncCallMsg(ZNTCPClient? client, NetMsgCall call)
+    {
+        var sw = Stopwatch.StartNew();
+        try
+        {
+            var ret = client?.SyncCall(call.MSG);
+            if (!call.Released) call.RET = ret;
+        }
+        catch (Exception e)
+        {
+            call.RET = null;
+            TRLog.LogError("NetCall " + call.MSG.InnerKV.ServerCall + " failed: " + e.Message);
+        }
+        finally
+        {
+            long ms = sw.ElapsedMilliseconds;
+            if (ms > SlowCallMs)
+                TRLog.LogError("NetCall " + call.MSG.InnerKV.ServerCall + " cost time : " + ms + " ms");
+            call.Notify();
+        }
+    }
+
+    void HandOverCall(string key, NetMsgCall call) => mHandOver.Enqueue((key, call));
+
+    IEnumerator _SendMsg(string group, string server, string function, Action<GNetMessage>? fill)
+    {
+        if (!IsConnected)
+        {
+            if (GlobalAPI.IsGameRunning) GlobalAPI.Ins?.OnNetBreakInGame();
+            yield break;
+        }
+        var msg = GNetMessage.Create();
+        fill?.Invoke(msg);
+        msg.InnerKV.ServerCall = CallName(group, server, function);
+        var client = mClient;
+        AsyncCall.Ins.Call(() =>
+        {
+            try { client?.Send(msg.MSG); }
+            catch (Exception e) { TRLog.LogError("NetSend " + msg.InnerKV.ServerCall + " failed: " + e.Message); }
+        });
+    }
+
+    static void StartRoutine(IEnumerator routine) => GlobalAPI.Ins?.StartRoutine(routine);
+
+    /// <summary>Ends every pending call without an answer, drops the queued pushes and removes every repeat lock.</summary>
+    public void ReleaseNetCallWithNetBreak()
+    {
+        foreach (var call in NetMsgCall.DelAllInPool())
+        {
+            call.Released = true;
+            call.RET = null;
+            call.Notify();
+        }
+        mRecvMsg.Clear();
+        mLockDic.Clear();
+    }
+
+    /// <summary>Closes the connection when it is up.</summary>
+    public void CloseAll()
+    {
+        var c = mClient;
+        if (c != null && c.Connected) c.Close();
+    }
+
+    // ------------------------------------------------------------------ pushes and the frame
+
+    /// <summary>Registers a push handler; the first registration of a name wins; null removes the name's handler.</summary>
+    public void RegNetMsg(string? function, NetMessageHandler? handler)
+    {
+        if (string.IsNullOrEmpty(function)) return;
+        if (handler == null)
+        {
+            mGNetMessage.Remove(function);
+            return;
+        }
+        mGNetMessage.TryAdd(function, handler);
+    }
+
+    /// <summary>The push sink, on a socket thread.</summary>
+    public void OnActionRecvPS(ZNTCPMessage? msg)
+    {
+        if (msg != null) mRecvMsg.Enqueue(msg);
+    }
+
+    public override void OnUpdate()
+    {
+        var bus = GlobalAPI.Ins?.NotifyMgr;
+        while (mHandOver.TryDequeue(out var item))
+        {
+            if (item.Call != null) bus?.Notify(item.Key, item.Call);
+            else bus?.Notify(item.Key);
+        }
+
+        if (mClient == null || !GlobalAPI.IsGameRunning) return;
+
+        if (mRecvMsg.TryDequeue(out var push))
+            StartRoutine(OnNetMessage(new GNetMessage(push)));
+
+        mHeartSec -= GlobalAPI.DeltaTime;
+        if (mHeartSec <= 0)
+        {
+            mHeartSec = HeartInterval;
+            AsyncCall.Ins.Call(CheckHeart);
+        }
+    }
+
+    /// <summary>Dispatches one push to its handler; a push without a name or handler is dropped.</summary>
+    public IEnumerator OnNetMessage(GNetMessage msg)
+    {
+        var name = msg.InnerKV.ServerCall;
+        if (string.IsNullOrEmpty(name) || !mGNetMessage.TryGetValue(name, out var handler)) yield break;
+        StartRoutine(handler(msg));
+    }
+
+    /// <summary>The heartbeat, on a background call thread: measures one exchange; the answer itself is not examined.</summary>
+    public void CheckHeart()
+    {
+        var sw = Stopwatch.StartNew();
+        GetHeartPkg();
+        mNetDelay = (int)sw.ElapsedMilliseconds;
+    }
+
+    public ZNTCPPackageStream? GetHeartPkg()
+    {
+        var c = mClient;
+        try { return c?.SyncCallPS(ZNTCPPackageStream.HeartPackage); }
+        catch (Exception e)
+        {
+            TRLog.LogError("Heartbeat failed: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Tests the connection with one heartbeat exchange and reports whether it answered.</summary>
+    public IEnumerator CheckConnectedByHeart(Action<bool>? report)
+    {
+        if (!IsConnected)
+        {
+            report?.Invoke(false);
+            yield break;
+        }
+        GNetMessage? got = null;
+        yield return _SvrCall("", "", "", m => got = m, m => m.InnerKV.CtrlKey = ZNTCPPackageStream.HeartCtrlKey, null);
+        report?.Invoke(got != null && got.InnerKV.CtrlKey == ZNTCPPackageStream.HeartCtrlKey);
+    }
+
+    // ------------------------------------------------------------------ connecting
+
+    /// <summary>Connects the game connection to an address unless it is the current one.</summary>
+    public IEnumerator CheckIPPort(string host, int port)
+    {
+        if (host == IP && port == Port) yield break;
+        if (!ZNHttpTools.TryGetIPAddress(host, out _))
+            TRLog.WriteConsoleError("Get IP Fail:" + host);
+        if (port < 1 || port > 65535) yield break;
+        yield return HubWait.Seconds(0.1f);
+        yield return TryReconnectToServer(host, port);
+    }
+
+    /// <summary>Reconnects to the login server the scene root keeps.</summary>
+    public IEnumerator ReConnect()
+    {
+        if (GlobalAPI.Ins == null) yield break;
+        string host = GameStart.ServerIP;
+        int port = GameStart.ServerPort;
+        yield return HubWait.Seconds(0.1f);
+        yield return TryReconnectToServer(host, port);
+    }
+
+    public IEnumerator TryReconnectToServer(string host, int port)
+    {
+        if (host == IP && port == Port && IsConnected) yield break;
+        IP = host;
+        Port = port;
+        var wait = new NotifyWaitWithTime(WaitConnectServerKey, 5f);
+        AsyncCall.Ins.Call(() => ConnectStep(host, port));
+        yield return wait;
+    }
+
+    void ConnectStep(string host, int port)
+    {
+        try
+        {
+            Thread.Sleep(100);
+            if (!ZNHttpTools.TryGetIPAddress(host, out var address))
+            {
+                TRLog.LogError("Get IP Fail:" + host);
+                address = IPAddress.IPv6Any;
+            }
+            var old = mClient;
+            if (old != null && old.Connected)
+            {
+                old.ActionRecvPS = null;
+                old.Close();
+            }
+            var c = new ZNTCPClient();
+            c.ActionRecvPS = OnActionRecvPS;
+            mClient = c;
+            var endpoint = new IPEndPoint(address, port);
+            TRLog.Log("Try Link To Server=>" + endpoint);
+            c.Connect(endpoint);
+        }
+        catch (Exception e)
+        {
+            TRLog.LogError("Connect to " + host + ":" + port + " failed: " + e.Message);
+        }
+        finally
+        {
+            mHandOver.Enqueue((WaitConnectServerKey, null));
+        }
+    }
+}

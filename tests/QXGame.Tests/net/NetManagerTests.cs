@@ -1,0 +1,413 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Net;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.Startup;
+using QX.Game.Tests.Framework;
+using QX.Network;
+using Xunit;
+
+namespace QX.Game.Tests.Net;
+
+/// <summary>
+/// A scripted game server on loopback: answers by function name, records what it received, and can
+/// push, stay silent or drop the connection.
+/// </summary>
+sealed class ScriptedServer : IDisposable
+{
+    readonly ZNTCPServerListener mListener;
+    public readonly ConcurrentQueue<ZNTCPMessage> Received = new();
+    public readonly ConcurrentDictionary<string, Func<ZNTCPMessage, ZNTCPMessage?>> Answers = new();
+    public volatile int AnswerDelayMs;
+
+    public ScriptedServer()
+    {
+        mListener = new ZNTCPServerListener(new IPEndPoint(IPAddress.Loopback, 0), OnAccept);
+        mListener.Start();
+    }
+
+    public int Port => mListener.LocalEndPoint.Port;
+    public IReadOnlyList<ZNTCPServerConnection> Connections => mListener.Connections;
+
+    void OnAccept(ZNTCPServerConnection conn)
+    {
+        conn.OnMessage = (c, msg) =>
+        {
+            Received.Enqueue(msg);
+            var fn = msg.Get<string>("__CellFunc") ?? msg.InnerKV.ServerCall ?? "";
+            if (!Answers.TryGetValue(fn, out var make) && !Answers.TryGetValue(msg.InnerKV.ServerCall ?? "", out make)) return;
+            var answer = make(msg);
+            if (answer == null) return;
+            int delay = AnswerDelayMs;
+            if (delay > 0) Thread.Sleep(delay);
+            c.Answer(msg, answer);
+        };
+        conn.Start();
+    }
+
+    public void Push(string function, params (string Key, object Value)[] body)
+    {
+        var m = ZNTCPMessage.Create();
+        foreach (var (k, v) in body) m.Set(k, v);
+        foreach (var c in Connections) c.Push(function, m);
+    }
+
+    public void DropAll()
+    {
+        foreach (var c in Connections.ToArray()) c.Close();
+    }
+
+    public static ZNTCPMessage Ok(params (string Key, object Value)[] body)
+    {
+        var m = ZNTCPMessage.Create();
+        m.Set("Result", 1);
+        foreach (var (k, v) in body) m.Set(k, v);
+        return m;
+    }
+
+    public void Dispose() => mListener.Dispose();
+}
+
+public class NetManagerTests : HubTestBase
+{
+    readonly ScriptedServer mServer = new();
+    readonly ConcurrentQueue<string> mErrors = new();
+    readonly Action<string>? mPrevError;
+
+    public NetManagerTests()
+    {
+        mPrevError = TRLog.ActionLogError;
+        TRLog.ActionLogError = t => { mErrors.Enqueue(t); mPrevError?.Invoke(t); };
+        Assert.True(BuildAll());
+        Api.MyUser!.UID = 77;
+        Api.MyUser.GroupID = "G1";
+        Api.MyUser.GCUKey = "GCU-KEY";
+    }
+
+    NetManager Net => Api.NetMgr!;
+
+    public override void Dispose()
+    {
+        TRLog.ActionLogError = mPrevError;
+        Net.CloseAll();
+        mServer.Dispose();
+        base.Dispose();
+    }
+
+    /// <summary>Steps frames (with real time passing for the socket and call threads) until the condition holds.</summary>
+    bool Pump(Func<bool> done, int timeoutMs = 5000)
+    {
+        var end = Environment.TickCount64 + timeoutMs;
+        while (Environment.TickCount64 < end)
+        {
+            if (done()) return true;
+            Root.Frame();
+            Thread.Sleep(2);
+        }
+        return done();
+    }
+
+    RoutineHandle Run(IEnumerator routine) => Api.StartRoutine(routine);
+
+    void Connect()
+    {
+        Run(Net.CheckIPPort("127.0.0.1", mServer.Port));
+        Assert.True(Pump(() => Net.IsConnected && mServer.Connections.Count > 0));
+    }
+
+    ZNTCPMessage LastReceived(string function)
+    {
+        Assert.True(Pump(() => mServer.Received.Any(m => (m.Get<string>("__CellFunc") ?? m.InnerKV.ServerCall) == function)));
+        return mServer.Received.Last(m => (m.Get<string>("__CellFunc") ?? m.InnerKV.ServerCall) == function);
+    }
+
+    [Fact]
+    public void User_call_builds_its_name_and_body_and_runs_the_answer_on_the_main_thread()
+    {
+        Connect();
+        mServer.Answers["OnShopBuy"] = _ => ScriptedServer.Ok(("Awards", "A1"));
+        int mainThread = Environment.CurrentManagedThreadId;
+        GNetMessage? got = null;
+        int actionThread = -1;
+        var h = Run(Net.UserSvrCall("OnShopBuy", m => { got = m; actionThread = Environment.CurrentManagedThreadId; },
+            "ShopID", 12, "Count", 3, 5, "skipped: number key", "Nothing", null, "Odd"));
+        Assert.True(Pump(() => h.IsDone));
+
+        var sent = LastReceived("OnShopBuy");
+        Assert.Equal("SVR_USERCOUNT@G1@OnCountFunc", sent.InnerKV.ServerCall);
+        Assert.Equal(12, sent.Get<int>("ShopID"));
+        Assert.Equal(3, sent.Get<int>("Count"));
+        Assert.Equal(77, sent.Get<int>("UID"));
+        Assert.Equal("GCU-KEY", sent.Get<string>("GCUKey"));
+        Assert.False(sent.HasKey("Nothing"));
+        Assert.False(sent.HasKey("Odd"));
+        Assert.NotNull(got);
+        Assert.Equal(1, got!.Result());
+        Assert.Equal("A1", got.Get<string>("Awards"));
+        Assert.Equal(mainThread, actionThread);
+        Assert.Equal(0, Net.LockCount);
+    }
+
+    [Theory]
+    [InlineData("shop", "GAMESERVER_SHOP@GAMESERVER_SHOP@Buy")]
+    [InlineData("event", "EVENT_MGR@EVENT_MGR@Buy")]
+    [InlineData("dungeon", "DUNGEON_WORLD@W9@CallDungeon")]
+    [InlineData("plain", "SVR_LOGIN@SVR_LOGIN@Buy")]
+    [InlineData("userlock", "SVR_USERCOUNT@SVR_USERCOUNT@OnCountFunc")]
+    public void Each_family_names_its_call(string family, string callName)
+    {
+        Connect();
+        mServer.Answers[callName] = _ => ScriptedServer.Ok();
+        mServer.Answers["Buy"] = _ => ScriptedServer.Ok();
+        bool answered = false;
+        Action<GNetMessage> act = _ => answered = true;
+        var h = Run(family switch
+        {
+            "shop" => Net.GameShopCall("Buy", act, "K", 1),
+            "event" => Net.GameEventCall("Buy", act, "K", 1),
+            "dungeon" => Net.DunWordCall("W9", "D3", 5, "Buy", act, "K", 1),
+            "userlock" => Net.UserSvrCallWithLock("Buy", new NetCallLockTips("L"), act, "K", 1),
+            _ => Net.SvrCall("SVR_LOGIN", "SVR_LOGIN", "Buy", act, "K", 1),
+        });
+        Assert.True(Pump(() => h.IsDone));
+        Assert.True(answered);
+        var sent = mServer.Received.Last();
+        Assert.Equal(callName, sent.InnerKV.ServerCall);
+        Assert.Equal(1, sent.Get<int>("K"));
+        if (family is "shop" or "event" or "dungeon" or "userlock") Assert.Equal(77, sent.Get<int>("UID"));
+        if (family == "dungeon")
+        {
+            Assert.Equal("D3", sent.Get<string>("DunKey"));
+            Assert.Equal(5, sent.Get<int>("NetKey"));
+            Assert.Equal("Buy", sent.Get<string>("__CellFunc"));
+        }
+    }
+
+    [Fact]
+    public void A_repeat_within_the_lock_is_refused_with_the_busy_text_and_allowed_after_the_answer()
+    {
+        Connect();
+        mServer.AnswerDelayMs = 300;
+        mServer.Answers["OnSell"] = _ => ScriptedServer.Ok();
+        int answers = 0;
+        var first = Run(Net.UserSvrCall("OnSell", _ => answers++));
+        var second = Run(Net.UserSvrCall("OnSell", _ => answers++));
+        Assert.True(second.IsDone);
+        Assert.Contains(Api.ShownTips, t => t.Text == "点击过快了，慢点呦~");
+        Assert.True(Pump(() => first.IsDone));
+        Assert.Equal(1, answers);
+        Assert.Single(mServer.Received, m => m.Get<string>("__CellFunc") == "OnSell");
+
+        mServer.AnswerDelayMs = 0;
+        var third = Run(Net.UserSvrCall("OnSell", _ => answers++));
+        Assert.True(Pump(() => third.IsDone));
+        Assert.Equal(2, answers);
+    }
+
+    [Fact]
+    public void A_lock_left_by_a_stopped_routine_holds_until_its_time_is_over()
+    {
+        Connect();
+        mServer.Answers["OnSell"] = _ => null; // never answers
+        var stopped = Run(Net.UserSvrCall("OnSell", null));
+        Api.StopRoutine(stopped);
+        var refused = Run(Net.UserSvrCall("OnSell", null));
+        Assert.True(refused.IsDone);
+        Clock.Advance(TimeSpan.FromMilliseconds(5001));
+        mServer.Answers["OnSell"] = _ => ScriptedServer.Ok();
+        bool answered = false;
+        var fresh = Run(Net.UserSvrCall("OnSell", _ => answered = true));
+        Assert.True(Pump(() => fresh.IsDone, 8000));
+        Assert.True(answered);
+    }
+
+    [Fact]
+    public void No_answer_runs_no_action_and_releases_the_lock()
+    {
+        Connect();
+        bool answered = false;
+        var h = Run(Net.SvrCallWithLockEx("SVR_LOGIN", "SVR_LOGIN", "Silent", new NetCallLockTips("S"),
+            _ => answered = true, m => m.InnerKV.Wait = 200));
+        Assert.Equal(1, Net.LockCount);
+        Assert.True(Pump(() => h.IsDone));
+        Assert.False(answered);
+        Assert.Equal(0, Net.LockCount);
+        Assert.Equal(0, NetMsgCall.PendingCount);
+    }
+
+    [Fact]
+    public void A_throwing_answer_action_still_releases_its_lock()
+    {
+        Connect();
+        mServer.Answers["OnBad"] = _ => ScriptedServer.Ok();
+        var h = Run(Net.UserSvrCall("OnBad", _ => throw new InvalidOperationException("handler fault")));
+        Assert.True(Pump(() => h.IsDone));
+        Assert.Equal(0, Net.LockCount);
+        Assert.True(Logged("handler fault", error: true));
+    }
+
+    [Fact]
+    public void A_slow_answer_runs_its_action_and_is_logged_as_an_error()
+    {
+        Connect();
+        mServer.AnswerDelayMs = 2300;
+        mServer.Answers["OnSlow"] = _ => ScriptedServer.Ok();
+        bool answered = false;
+        var h = Run(Net.UserSvrCall("OnSlow", _ => answered = true));
+        Assert.True(Pump(() => h.IsDone, 8000));
+        Assert.True(answered);
+        Assert.Contains(mErrors, e => e.StartsWith("NetCall SVR_USERCOUNT@G1@OnCountFunc cost time : ") && e.EndsWith(" ms"));
+    }
+
+    [Fact]
+    public void A_call_while_disconnected_during_play_clears_the_player_and_sends_nothing()
+    {
+        bool answered = false;
+        var h = Run(Net.UserSvrCall("OnShopBuy", _ => answered = true));
+        Assert.True(h.IsDone);
+        Assert.False(answered);
+        Assert.Equal(0, Api.MyUser!.UID);
+        Assert.Equal("", Api.MyUser.GCUKey);
+
+        Api.MyUser.UID = 5;
+        GlobalAPI.IsGameRunning = false;
+        Run(Net.UserSvrCall("OnShopBuy", null));
+        Assert.Equal(5, Api.MyUser.UID);
+    }
+
+    [Fact]
+    public void Pushes_reach_their_handlers_one_per_frame_in_arrival_order()
+    {
+        var seen = new List<(string, int)>();
+        IEnumerator Handler(GNetMessage m) { seen.Add((m.InnerKV.ServerCall!, Root.Sec > 0 ? (int)Math.Round(Root.Sec * 60) : 0)); yield break; }
+        IEnumerator Ignored(GNetMessage m) { seen.Add(("second registration", 0)); yield break; }
+        Net.RegNetMsg("OnMoney", Handler);
+        Net.RegNetMsg("OnMoney", Ignored);
+        Net.RegNetMsg("OnLvExp", Handler);
+        Connect();
+        Net.OnActionRecvPS(PushOf("OnMoney"));
+        Net.OnActionRecvPS(PushOf("Nobody"));
+        Net.OnActionRecvPS(PushOf("OnLvExp"));
+        int start = (int)Math.Round(Root.Sec * 60);
+        Root.Frame(); Root.Frame(); Root.Frame();
+        Assert.Equal(new[] { ("OnMoney", start + 1), ("OnLvExp", start + 3) }, seen);
+
+        Net.RegNetMsg("OnMoney", null);
+        Net.RegNetMsg("OnMoney", Ignored);
+        Net.OnActionRecvPS(PushOf("OnMoney"));
+        Root.Frame();
+        Assert.Equal(("second registration", 0), seen.Last());
+    }
+
+    [Fact]
+    public void Pushes_from_the_server_arrive_through_the_socket()
+    {
+        string? gold = null;
+        IEnumerator Handler(GNetMessage m) { gold = m.Get<string>("Gold"); yield break; }
+        Net.RegNetMsg("OnMoney", Handler);
+        Connect();
+        mServer.Push("OnMoney", ("Gold", "1200"));
+        Assert.True(Pump(() => gold != null));
+        Assert.Equal("1200", gold);
+    }
+
+    static ZNTCPMessage PushOf(string function)
+    {
+        var m = ZNTCPMessage.Create();
+        m.InnerKV.ServerCall = function;
+        return m;
+    }
+
+    [Fact]
+    public void The_heartbeat_measures_the_exchange_and_the_connection_test_reports_it()
+    {
+        Assert.Equal(-1, Net.NetDelay);
+        bool? alive = null;
+        Run(Net.CheckConnectedByHeart(r => alive = r));
+        Assert.False(alive);
+
+        Connect();
+        Assert.True(Pump(() => Net.NetDelay >= 0));
+        Assert.InRange(Net.NetDelay, 0, 2000);
+        alive = null;
+        Run(Net.CheckConnectedByHeart(r => alive = r));
+        Assert.True(Pump(() => alive != null));
+        Assert.True(alive);
+    }
+
+    [Fact]
+    public void A_server_that_drops_the_link_mid_call_wakes_the_caller_without_an_answer()
+    {
+        Connect();
+        mServer.Answers["OnHang"] = _ => null;
+        bool answered = false;
+        var h = Run(Net.UserSvrCall("OnHang", _ => answered = true));
+        LastReceived("OnHang");
+        mServer.DropAll();
+        Assert.True(Pump(() => h.IsDone, 3000));
+        Assert.False(answered);
+        Assert.True(Pump(() => !Net.IsConnected, 2000));
+        Assert.Equal(0, Net.LockCount);
+    }
+
+    [Fact]
+    public void Release_on_net_break_resumes_every_pending_call_and_clears_queue_and_locks_then_reconnect_works()
+    {
+        Connect();
+        mServer.Answers["A"] = _ => null;
+        mServer.Answers["B"] = _ => null;
+        mServer.Answers["C"] = _ => null;
+        int actions = 0;
+        var calls = new[] { "A", "B", "C" }.Select(f => Run(Net.UserSvrCall(f, _ => actions++))).ToArray();
+        Assert.True(Pump(() => mServer.Received.Count(m => m.HasKey("__CellFunc")) >= 3));
+        Net.OnActionRecvPS(PushOf("OnMoney"));
+        Assert.Equal(3, Net.LockCount);
+
+        Net.ReleaseNetCallWithNetBreak();
+        Assert.Equal(0, Net.LockCount);
+        Assert.Equal(0, Net.QueuedPushCount);
+        Root.Frame();
+        Assert.All(calls, c => Assert.True(c.IsDone));
+        Assert.Equal(0, actions);
+
+        // The reconnect path: the server drops us, a new client takes over.
+        mServer.DropAll();
+        Assert.True(Pump(() => !Net.IsConnected, 3000));
+        GameStart.ServerIP = "127.0.0.1";
+        GameStart.ServerPort = mServer.Port;
+        var old = Net.Client;
+        Run(Net.ReConnect());
+        Assert.True(Pump(() => Net.IsConnected));
+        Assert.NotSame(old, Net.Client);
+        mServer.Answers["A"] = _ => ScriptedServer.Ok();
+        var again = Run(Net.UserSvrCall("A", _ => actions++));
+        Assert.True(Pump(() => again.IsDone));
+        Assert.Equal(1, actions);
+        Assert.True(Pump(() => NetMsgCall.PendingCount == 0));
+        Assert.Equal(0, Net.LockCount);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(70000)]
+    public void Connecting_to_a_bad_port_does_nothing(int port)
+    {
+        var before = Net.Client;
+        var h = Run(Net.CheckIPPort("127.0.0.1", port));
+        Assert.True(h.IsDone);
+        Assert.Same(before, Net.Client);
+        Assert.False(Net.IsConnected);
+    }
+
+    [Fact]
+    public void Connecting_to_the_current_address_again_keeps_the_client()
+    {
+        Connect();
+        var client = Net.Client;
+        var h = Run(Net.CheckIPPort("127.0.0.1", mServer.Port));
+        Assert.True(h.IsDone);
+        Assert.Same(client, Net.Client);
+    }
+}
