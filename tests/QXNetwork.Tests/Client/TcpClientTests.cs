@@ -213,6 +213,29 @@ public class TcpClientTests
     }
 
     [Fact]
+    public void One_way_sends_reach_the_server_without_a_callback_key_and_closed_connections_leave_the_listener()
+    {
+        var seen = new BlockingCollection<ZNTCPMessage>();
+        using var server = new LoopbackServer(IPAddress.Loopback, (_, m) => seen.Add(m));
+        var client = server.Connect();
+        server.WaitForConnection();
+
+        var msg = Call("OnClnTips", 3);
+        msg.SysSet("__CellFunc", "OnShopBuy");
+        client.Send(msg);
+        Assert.True(seen.TryTake(out var got, 5000));
+        Assert.Equal("SVR_LOGIN@SVR_LOGIN@OnClnTips", got!.InnerKV.ServerCall);
+        Assert.Null(got.InnerKV.BindCallBackKey);
+        Assert.Equal("OnShopBuy", got.Get<string>("__CellFunc"));
+
+        client.Close();
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (server.Listener.Connections.Count > 0 && DateTime.UtcNow < deadline)
+            Thread.Sleep(5);
+        Assert.Empty(server.Listener.Connections);
+    }
+
+    [Fact]
     public void Callback_keys_are_unique_and_shaped()
     {
         var keys = Enumerable.Range(0, 200).AsParallel().Select(_ => ZNTCPClient.MakeMsgCallBackKey()).ToList();
