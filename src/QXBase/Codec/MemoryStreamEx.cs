@@ -672,6 +672,10 @@ public static partial class MemoryStreamEx
         return ReadComT(scratch, out copy);
     }
 
+    /// <summary>Deep copy through the caller's scratch stream; null for a null source or a failed copy.</summary>
+    public static T? CloneNewData<T>(MemoryStream? scratch, T? src) where T : class, IMemoryStreamObject
+        => CloneNewData(scratch, src, out T? copy) ? copy : null;
+
     /// <summary>Deep copy through the codec; null for a null source or a failed copy.</summary>
     public static T? CloneNewData<T>(T? src) where T : class, IMemoryStreamObject
     {

@@ -8,10 +8,10 @@ public static class QXDate
     /// <summary>1970-01-01 08:00:00, taken as local time.</summary>
     public static readonly DateTime Time1970 = new(1970, 1, 1, 8, 0, 0, DateTimeKind.Local);
 
-    /// <summary>Whole seconds from <see cref="Time1970"/> to now, cut toward zero.</summary>
-    public static long GetNowTickSec() => GetTickSec(DateTime.Now);
+    /// <summary>Whole seconds from <see cref="Time1970"/> to now, cut toward zero (32-bit, as the records that store it).</summary>
+    public static int GetNowTickSec() => GetTickSec(DateTime.Now);
 
-    public static long GetTickSec(DateTime local) => (long)(local - Time1970).TotalSeconds;
+    public static int GetTickSec(DateTime local) => (int)(local - Time1970).TotalSeconds;
 
     /// <summary>Year (4 digits), month and day (2 digits), joined by the separator.</summary>
     public static string GetCurYearMonthDayStr(string separator) => YearMonthDay(DateTime.Now, separator);
