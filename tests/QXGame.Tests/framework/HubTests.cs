@@ -100,6 +100,7 @@ public class HubTests : HubTestBase
     [Fact]
     public void Only_the_managers_that_exist_are_built_and_empty_slots_are_tolerated()
     {
+        Api.OverrideManager(HubSlot.NetManager, _ => null);
         Assert.True(BuildAll());
         Assert.NotNull(Api.NotifyMgr);
         Assert.NotNull(Api.ThreadMgr);
