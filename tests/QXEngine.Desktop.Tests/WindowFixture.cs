@@ -45,6 +45,7 @@ public sealed class ScriptedApp : IDesktopApp
     public void Update(double now) => UpdateAction?.Invoke(now);
     public void Draw(Canvas canvas) => DrawAction?.Invoke(canvas);
     public void Resized(int width, int height) => LastResize = (width, height);
+    public void FocusChanged(bool focused) { }
     public void Stop() { }
 
     public List<WindowEvent> TakeEvents()

@@ -21,6 +21,7 @@ public sealed class Canvas : IDisposable
 
     public QuadBatcher Batcher { get; }
     public TextureStore Textures { get; }
+    public SharedAtlas Atlas { get; }
     public FontLibrary Fonts { get; }
     public int Width => _width;
     public int Height => _height;
@@ -31,6 +32,8 @@ public sealed class Canvas : IDisposable
         Fonts = fonts;
         Batcher = new QuadBatcher(device);
         Textures = new TextureStore(device);
+        Atlas = new SharedAtlas(device);
+        fonts.UseAtlas(Atlas.Texture, Atlas.ArtArea);
     }
 
     /// <summary>Starts a frame into <paramref name="target"/> (null: the back buffer).</summary>
@@ -51,6 +54,32 @@ public sealed class Canvas : IDisposable
     {
         Batcher.End();
         while (_targets.Count > 0) PopTarget();
+    }
+
+    readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Places a picture in the shared atlas (or, when it does not fit, in a texture of its own)
+    /// and returns where it is. Pixels are straight RGBA; they are premultiplied here.
+    /// </summary>
+    public Picture AddPicture(RgbaImage image)
+    {
+        var pre = TextureStore.Premultiplied(image.Pixels);
+        if (Atlas.TryAdd(image.Width, image.Height, pre, out var region)) return new Picture(Atlas.Texture, region, false);
+        var tex = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+        tex.SetData(pre);
+        return new Picture(tex, new Rectangle(0, 0, image.Width, image.Height), true);
+    }
+
+    /// <summary>A picture drawn once per key and kept for the canvas's life.</summary>
+    public Picture GetPicture(string key, Func<RgbaImage> draw)
+    {
+        if (!_pictures.TryGetValue(key, out var p))
+        {
+            p = AddPicture(draw());
+            _pictures[key] = p;
+        }
+        return p;
     }
 
     // ---- clipping ----
@@ -106,7 +135,7 @@ public sealed class Canvas : IDisposable
     // ---- shapes and images ----
 
     public void Fill(RectangleF r, XnaColor color) =>
-        Batcher.Quad(Textures.White, r.X, r.Y, r.Width, r.Height, new Rectangle(0, 0, 1, 1), Premul(color));
+        Batcher.Quad(Atlas.Texture, r.X, r.Y, r.Width, r.Height, Atlas.WhiteRegion, Premul(color));
 
     public void Image(Texture2D tex, RectangleF dst, Rectangle? src, XnaColor color, float rotation = 0f)
     {
@@ -198,8 +227,14 @@ public sealed class Canvas : IDisposable
     {
         Batcher.Dispose();
         Textures.Dispose();
+        foreach (var p in _pictures.Values) if (p.OwnsTexture) p.Texture.Dispose();
+        _pictures.Clear();
+        Atlas.Dispose();
     }
 }
+
+/// <summary>Where a picture lives: a texture and the pixel region in it.</summary>
+public readonly record struct Picture(Texture2D Texture, Rectangle Region, bool OwnsTexture);
 
 /// <summary>A float rectangle in target pixels.</summary>
 public readonly record struct RectangleF(float X, float Y, float Width, float Height)

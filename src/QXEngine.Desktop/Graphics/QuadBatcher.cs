@@ -5,6 +5,9 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace QX.Engine.Desktop.Graphics;
 
+/// <summary>How quads combine with what is under them (colours are premultiplied either way).</summary>
+public enum BlendMode : byte { Alpha, Additive }
+
 /// <summary>
 /// The sprite batcher every quad goes through: images, nine-slice pieces, text glyphs (it is also
 /// FontStashSharp's renderer) and render-target blits. Consecutive quads with the same texture
@@ -19,11 +22,19 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
     readonly BasicEffect _effect;
     readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     readonly short[] _indices;
+    static readonly BlendState PremultipliedAdditive = new()
+    {
+        Name = "PremultipliedAdditive",
+        ColorSourceBlend = Blend.One, AlphaSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One, AlphaDestinationBlend = Blend.One,
+    };
+
     readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     readonly RasterizerState _scissorOff = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     int _quads;
     Texture2D? _texture;
     Rectangle? _clip;
+    BlendMode _blend;
     int _targetWidth, _targetHeight;
     bool _begun;
 
@@ -64,6 +75,7 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
         // Half-pixel-free GL projection: pixel (0,0) top-left, y down.
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, targetWidth, targetHeight, 0, -1, 1);
         _clip = null;
+        _blend = BlendMode.Alpha;
         _texture = null;
         _quads = 0;
         _begun = true;
@@ -90,6 +102,16 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
     }
 
     public Rectangle? Clip => _clip;
+
+    /// <summary>Sets how the quads that follow blend; a change flushes the batch.</summary>
+    public void SetBlend(BlendMode mode)
+    {
+        if (mode == _blend) return;
+        Flush();
+        _blend = mode;
+    }
+
+    public BlendMode CurrentBlend => _blend;
 
     public void Quad(Texture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
@@ -153,7 +175,7 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
             _quads = 0;
             return;
         }
-        _device.BlendState = BlendState.AlphaBlend;
+        _device.BlendState = _blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         if (_clip is { } c)

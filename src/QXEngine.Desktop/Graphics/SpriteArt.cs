@@ -140,7 +140,7 @@ public static class SpriteArt
         return img;
     }
 
-    static void DrawGlyph(RgbaImage img, IconGlyph glyph, XnaColor ink)
+    public static void DrawGlyph(RgbaImage img, IconGlyph glyph, XnaColor ink)
     {
         float s = img.Width;
         Vector2 P(float x, float y) => new(x * s, y * s);
@@ -186,6 +186,43 @@ public static class SpriteArt
                 }
                 FillPolygon(img, new XnaColor(0xF2, 0xC1, 0x4E), pts);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Writes a short label (an icon's one or two initials) centred in the image, with the face's
+    /// glyphs rasterised on the CPU; <paramref name="size"/> shrinks until the label fits.
+    /// </summary>
+    public static void DrawLabel(RgbaImage img, Text.FontFace face, string label, float size, XnaColor ink)
+    {
+        if (string.IsNullOrEmpty(label)) return;
+        var glyphs = new List<Text.GlyphBitmap>();
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            glyphs.Clear();
+            foreach (var ch in label) if (face.RasterizeGlyph(ch, size) is { } g) glyphs.Add(g);
+            int width = glyphs.Sum(g => g.Advance);
+            if (width <= img.Width * 0.86f || size < 8) break;
+            size *= img.Width * 0.86f / width;
+        }
+        if (glyphs.Count == 0) return;
+        var (ascent, descent, _) = face.Metrics(size);
+        int total = glyphs.Sum(g => g.Advance);
+        float pen = (img.Width - total) / 2f;
+        // Centre the ascent-to-descent box vertically.
+        float baseline = (img.Height + ascent + descent) / 2f;
+        foreach (var g in glyphs)
+        {
+            int ox = (int)MathF.Round(pen) + g.OffsetX, oy = (int)MathF.Round(baseline) + g.OffsetY;
+            for (int y = 0; y < g.Height; y++)
+            for (int x = 0; x < g.Width; x++)
+            {
+                int px = ox + x, py = oy + y;
+                if (px < 0 || py < 0 || px >= img.Width || py >= img.Height) continue;
+                byte cov = g.Coverage[y * g.Width + x];
+                if (cov > 0) Blend(img, px, py, ink, cov / 255f);
+            }
+            pen += g.Advance;
         }
     }
 

@@ -87,7 +87,7 @@ public sealed class TextureStore : IDisposable
         if (_textures.Remove(key, out var t)) t.Dispose();
     }
 
-    static byte[] Premultiplied(byte[] rgba)
+    internal static byte[] Premultiplied(byte[] rgba)
     {
         var o = new byte[rgba.Length];
         for (int i = 0; i < rgba.Length; i += 4)

@@ -74,9 +74,19 @@ public sealed class DesktopHost : Game
     /// <summary>The video driver SDL picked ("x11", "offscreen", ...).</summary>
     public string? VideoDriver { get; private set; }
 
-    public DesktopHost(IDesktopApp app, DesktopOptions? options = null)
+    readonly bool _ownsFonts, _ownsAudio;
+
+    /// <summary>
+    /// Opens the window for an app. Fonts and audio may be made beforehand (so that the engine's
+    /// text measurer uses the same face); the host disposes only what it made itself.
+    /// </summary>
+    public DesktopHost(IDesktopApp app, DesktopOptions? options = null, FontLibrary? fonts = null, DesktopAudio? audio = null)
     {
         _app = app;
+        _fonts = fonts;
+        _audio = audio;
+        _ownsFonts = fonts == null;
+        _ownsAudio = audio == null;
         _options = options ?? new DesktopOptions();
         _width = _options.Width;
         _height = _options.Height;
@@ -87,16 +97,30 @@ public sealed class DesktopHost : Game
             SynchronizeWithVerticalRetrace = _options.VSync,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        if (_options.TargetFrameRate > 0)
-        {
-            IsFixedTimeStep = true;
-            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / _options.TargetFrameRate);
-        }
-        else IsFixedTimeStep = false;
+        SetTargetFrameRate(_options.TargetFrameRate);
         IsMouseVisible = true;
         Window.AllowUserResizing = _options.Resizable;
         Window.Title = _options.Title;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += (_, _) => SafeApp(() => _app.FocusChanged(true));
+        Deactivated += (_, _) => SafeApp(() => _app.FocusChanged(false));
+    }
+
+    static void SafeApp(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { DesktopLog.Error($"app callback failed: {e}"); }
+    }
+
+    /// <summary>Changes the pacing: frames per second, or 0 to draw as fast as possible.</summary>
+    public void SetTargetFrameRate(int fps)
+    {
+        if (fps > 0)
+        {
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / fps);
+        }
+        else IsFixedTimeStep = false;
     }
 
     /// <summary>Runs an action on the window's thread before the next frame's update (thread-safe).</summary>
@@ -126,8 +150,8 @@ public sealed class DesktopHost : Game
 
     protected override void LoadContent()
     {
-        _fonts = FontLibrary.Load(_options.FontPath);
-        _audio = new DesktopAudio();
+        _fonts ??= FontLibrary.Load(_options.FontPath);
+        _audio ??= new DesktopAudio();
         if (!_options.NoAudio) _audio.Probe();
         _canvas = new Canvas(GraphicsDevice, _fonts);
         MakeFrameTarget();
@@ -260,8 +284,8 @@ public sealed class DesktopHost : Game
             _events?.Dispose();
             _frame?.Dispose();
             _canvas?.Dispose();
-            _audio?.Dispose();
-            _fonts?.Dispose();
+            if (_ownsAudio) _audio?.Dispose();
+            if (_ownsFonts) _fonts?.Dispose();
         }
         base.Dispose(disposing);
     }

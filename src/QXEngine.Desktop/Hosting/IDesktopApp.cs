@@ -24,6 +24,9 @@ public interface IDesktopApp
     /// <summary>The window's client area changed (pixels).</summary>
     void Resized(int width, int height);
 
+    /// <summary>The window gained (true) or lost keyboard focus.</summary>
+    void FocusChanged(bool focused);
+
     /// <summary>The window is closing.</summary>
     void Stop();
 }

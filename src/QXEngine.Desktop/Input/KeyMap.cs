@@ -15,6 +15,7 @@ internal static class KeyMap
         (Scan | 0x49, Keys.Insert), (Scan | 0xE0, Keys.LeftControl), (Scan | 0xE1, Keys.LeftShift),
         (Scan | 0xE2, Keys.LeftAlt), (Scan | 0xE4, Keys.RightControl), (Scan | 0xE5, Keys.RightShift),
         (Scan | 0xE6, Keys.RightAlt), (Scan | 0x58, Keys.Enter),
+        ('-', Keys.OemMinus), ('=', Keys.OemPlus), (',', Keys.OemComma), ('.', Keys.OemPeriod), ('/', Keys.OemQuestion), ('`', Keys.OemTilde),
     ];
 
     public static Keys FromSdl(int code)

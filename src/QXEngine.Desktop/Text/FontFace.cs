@@ -116,6 +116,26 @@ public sealed class FontFace
 
     public int LineHeight(float size) => Metrics(size).LineHeight;
 
+    /// <summary>
+    /// Rasterises one glyph on the CPU (coverage 0..255, rows top down) for art made without a
+    /// graphics device, such as the initials on generated icons. Offsets are from the pen position
+    /// on the baseline; null when the font lacks the glyph.
+    /// </summary>
+    public GlyphBitmap? RasterizeGlyph(int codepoint, float size)
+    {
+        lock (_gate)
+        {
+            var id = GlyphId(codepoint);
+            if (id == null) return null;
+            float rs = RasterSize(size);
+            _source.GetGlyphMetrics(id.Value, rs, out int advance, out int x0, out int y0, out int x1, out int y1);
+            int w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0);
+            var buf = new byte[Math.Max(1, w * h)];
+            if (w > 0 && h > 0) _source.RasterizeGlyphBitmap(id.Value, rs, buf, 0, w, h, w);
+            return new GlyphBitmap(w, h, x0, y0, advance, buf);
+        }
+    }
+
     /// <summary>Width of a single line in pixels; missing glyphs count as zero.</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float size)
     {
@@ -157,3 +177,6 @@ public sealed class FontFace
         return w;
     }
 }
+
+/// <summary>A glyph's coverage bitmap; (OffsetX, OffsetY) is its top-left relative to the pen on the baseline.</summary>
+public sealed record GlyphBitmap(int Width, int Height, int OffsetX, int OffsetY, int Advance, byte[] Coverage);

@@ -14,6 +14,8 @@ public sealed class FontLibrary : IDisposable
     public static string DefaultPath => System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "fonts", BundledFileName);
 
     FontSystem? _system;
+    Microsoft.Xna.Framework.Graphics.Texture2D? _atlas;
+    Microsoft.Xna.Framework.Rectangle _atlasUsed;
     readonly Dictionary<float, DynamicSpriteFont> _sizes = new();
 
     public FontFace? Face { get; }
@@ -57,6 +59,17 @@ public sealed class FontLibrary : IDisposable
         return w;
     }
 
+    /// <summary>
+    /// Lets the glyph cache start in a shared texture, below the region already used, so text and
+    /// pictures batch together. Only before the first glyph is drawn.
+    /// </summary>
+    public void UseAtlas(Microsoft.Xna.Framework.Graphics.Texture2D texture, Microsoft.Xna.Framework.Rectangle used)
+    {
+        if (_system != null) return;
+        _atlas = texture;
+        _atlasUsed = used;
+    }
+
     /// <summary>The FontStashSharp font for a pixel size (glyph textures are made on first draw); null without a face.</summary>
     internal DynamicSpriteFont? GetSpriteFont(float size)
     {
@@ -67,11 +80,13 @@ public sealed class FontLibrary : IDisposable
             _system = new FontSystem(new FontSystemSettings
             {
                 // CJK text fills atlases fast: one large page holds a few thousand glyphs at UI sizes.
-                TextureWidth = 2048,
-                TextureHeight = 2048,
+                TextureWidth = _atlas?.Width ?? 2048,
+                TextureHeight = _atlas?.Height ?? 2048,
                 FontResolutionFactor = 1f,
                 KernelWidth = 0,
                 KernelHeight = 0,
+                ExistingTexture = _atlas,
+                ExistingTextureUsedSpace = _atlasUsed,
             });
             _system.AddFont(Face.Data);
         }
