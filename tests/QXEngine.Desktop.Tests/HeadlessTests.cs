@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework.Audio;
 using QX.Engine.Desktop.Audio;
 using QX.Engine.Desktop.Graphics;
-using QX.Engine.Desktop.Text;
+using QX.Engine.Desktop.Fonts;
 using Xunit;
 using XnaColor = Microsoft.Xna.Framework.Color;
 

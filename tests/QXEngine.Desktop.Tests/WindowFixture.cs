@@ -22,9 +22,30 @@ public sealed class WindowCollection : ICollectionFixture<WindowFixture>
     public const string Name = "window";
 }
 
-/// <summary>The app the shared window runs; each test swaps in what it needs.</summary>
+/// <summary>
+/// The app the shared window runs; each test swaps in what it needs: drawing hooks, or a whole
+/// inner app (an engine) that gets every call until it is taken out again.
+/// </summary>
 public sealed class ScriptedApp : IDesktopApp
 {
+    IDesktopApp? _inner;
+
+    /// <summary>Switches to an inner app (call on the window thread); null returns to the hooks.</summary>
+    public IDesktopApp? Inner
+    {
+        get => _inner;
+        set
+        {
+            _inner?.Stop();
+            _inner = value;
+            if (value != null && Services != null)
+            {
+                value.Start(Services);
+                value.Resized(Services.Host.ClientWidth, Services.Host.ClientHeight);
+            }
+        }
+    }
+
     readonly object _gate = new();
     readonly List<WindowEvent> _events = new();
 
@@ -40,13 +61,29 @@ public sealed class ScriptedApp : IDesktopApp
     {
         lock (_gate) _events.Add(e);
         EventAction?.Invoke(e);
+        _inner?.OnEvent(e);
     }
 
-    public void Update(double now) => UpdateAction?.Invoke(now);
-    public void Draw(Canvas canvas) => DrawAction?.Invoke(canvas);
-    public void Resized(int width, int height) => LastResize = (width, height);
-    public void FocusChanged(bool focused) { }
-    public void Stop() { }
+    public void Update(double now)
+    {
+        UpdateAction?.Invoke(now);
+        _inner?.Update(now);
+    }
+
+    public void Draw(Canvas canvas)
+    {
+        _inner?.Draw(canvas);
+        DrawAction?.Invoke(canvas);
+    }
+
+    public void Resized(int width, int height)
+    {
+        LastResize = (width, height);
+        _inner?.Resized(width, height);
+    }
+
+    public void FocusChanged(bool focused) => _inner?.FocusChanged(focused);
+    public void Stop() => _inner?.Stop();
 
     public List<WindowEvent> TakeEvents()
     {

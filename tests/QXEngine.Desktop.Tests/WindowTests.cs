@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using QX.Engine.Desktop.Graphics;
 using QX.Engine.Desktop.Input;
-using QX.Engine.Desktop.Text;
+using QX.Engine.Desktop.Fonts;
 using Xunit;
 using XnaColor = Microsoft.Xna.Framework.Color;
 

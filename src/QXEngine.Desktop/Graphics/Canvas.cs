@@ -1,7 +1,7 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using QX.Engine.Desktop.Text;
+using QX.Engine.Desktop.Fonts;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace QX.Engine.Desktop.Graphics;

@@ -65,6 +65,32 @@ public static class SpriteArt
         return img;
     }
 
+    /// <summary>
+    /// A quality frame: a rounded ring of <paramref name="borderWidth"/> in the colour with a soft
+    /// glow fading inwards over <paramref name="glow"/> pixels; the middle stays clear.
+    /// </summary>
+    public static RgbaImage RoundedFrame(int width, int height, float radius, XnaColor color, float borderWidth, float glow)
+    {
+        var img = new RgbaImage(width, height);
+        float hw = width / 2f, hh = height / 2f;
+        radius = MathF.Min(radius, MathF.Min(hw, hh));
+        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
+        {
+            float px = MathF.Abs(x + 0.5f - hw) - (hw - radius);
+            float py = MathF.Abs(y + 0.5f - hh) - (hh - radius);
+            float outside = new Vector2(MathF.Max(px, 0), MathF.Max(py, 0)).Length() + MathF.Min(MathF.Max(px, py), 0) - radius;
+            float edge = Math.Clamp(0.5f - outside, 0f, 1f);
+            if (edge <= 0) continue;
+            float depth = -outside - borderWidth; // > 0 inside the ring
+            float a = depth <= 0 ? 1f : glow > 0 ? 0.45f * MathF.Max(0, 1f - depth / glow) * MathF.Max(0, 1f - depth / glow) : 0f;
+            if (depth > -1 && depth < 0) a = MathF.Max(a, -depth); // anti-aliased inner edge
+            a *= edge;
+            if (a > 0) img[x, y] = new XnaColor(color.R, color.G, color.B, (byte)(color.A * a + 0.5f));
+        }
+        return img;
+    }
+
     /// <summary>A filled anti-aliased disc (coins, dots, glows when <paramref name="soft"/>).</summary>
     public static RgbaImage Disc(int diameter, XnaColor color, bool soft = false)
     {
@@ -193,10 +219,10 @@ public static class SpriteArt
     /// Writes a short label (an icon's one or two initials) centred in the image, with the face's
     /// glyphs rasterised on the CPU; <paramref name="size"/> shrinks until the label fits.
     /// </summary>
-    public static void DrawLabel(RgbaImage img, Text.FontFace face, string label, float size, XnaColor ink)
+    public static void DrawLabel(RgbaImage img, Fonts.FontFace face, string label, float size, XnaColor ink)
     {
         if (string.IsNullOrEmpty(label)) return;
-        var glyphs = new List<Text.GlyphBitmap>();
+        var glyphs = new List<Fonts.GlyphBitmap>();
         for (int attempt = 0; attempt < 6; attempt++)
         {
             glyphs.Clear();

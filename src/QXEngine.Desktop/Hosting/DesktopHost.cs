@@ -5,7 +5,7 @@ using Microsoft.Xna.Framework.Graphics;
 using QX.Engine.Desktop.Audio;
 using QX.Engine.Desktop.Graphics;
 using QX.Engine.Desktop.Input;
-using QX.Engine.Desktop.Text;
+using QX.Engine.Desktop.Fonts;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace QX.Engine.Desktop.Hosting;

@@ -1,7 +1,7 @@
 using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
-namespace QX.Engine.Desktop.Text;
+namespace QX.Engine.Desktop.Fonts;
 
 /// <summary>
 /// Metrics of one font file without any graphics device: advances, line height and glyph

@@ -1,6 +1,6 @@
 using FontStashSharp;
 
-namespace QX.Engine.Desktop.Text;
+namespace QX.Engine.Desktop.Fonts;
 
 /// <summary>
 /// The client's text face: the bundled CJK font, its FontStashSharp glyph cache for the window, and

@@ -1,0 +1,293 @@
+using System.Numerics;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using QX.Engine.Desktop.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace QX.Engine.Desktop;
+
+/// <summary>The backend's object for an engine texture: a GPU texture and where the picture sits in it.</summary>
+public sealed class GpuTexture
+{
+    internal GpuTexture(Texture2D texture, XnaRect region, bool owned)
+    {
+        Texture = texture;
+        Region = region;
+        Owned = owned;
+        U0 = region.X / (float)texture.Width;
+        V0 = region.Y / (float)texture.Height;
+        US = region.Width / (float)texture.Width;
+        VS = region.Height / (float)texture.Height;
+    }
+
+    public Texture2D Texture { get; }
+    public XnaRect Region { get; }
+    /// <summary>True for a texture of its own; false for a region of the shared atlas.</summary>
+    public bool Owned { get; }
+    internal readonly float U0, V0, US, VS;
+    /// <summary>Derived looks, made on first use.</summary>
+    internal GpuTexture? Grey, Silhouette;
+}
+
+/// <summary>
+/// Draws the engine's <see cref="DrawList"/> on the canvas: quad batches with their texture and
+/// effect, text runs through FontStashSharp, scissor clips and nested render targets. Engine
+/// textures get their GPU object on first use (kept in <see cref="Texture.BackendHandle"/>):
+/// generated art is rasterised, files and bytes are decoded as PNG (small pictures go into the
+/// shared atlas, so most of a screen is one draw call), render targets are made at their size.
+/// The grey and silhouette effects use derived textures rather than shaders.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    readonly Canvas _canvas;
+    readonly List<GpuTexture> _owned = new();
+    readonly HashSet<int> _reported = new();
+    readonly GpuTexture _white;
+    int _targetDepth;
+
+    public DrawListRenderer(Canvas canvas)
+    {
+        _canvas = canvas;
+        var w = canvas.Atlas.WhiteRegion;
+        // Sample only the white block's centre, whatever UVs a plain quad carries.
+        _white = new GpuTexture(canvas.Atlas.Texture, new XnaRect(w.X + 1, w.Y + 1, 0, 0), false);
+    }
+
+    /// <summary>Quads and text runs of the last list drawn.</summary>
+    public int LastQuads { get; private set; }
+    public int LastTextRuns { get; private set; }
+
+    public void Render(DrawList list)
+    {
+        var cmds = list.Commands;
+        var verts = list.Vertices;
+        var runs = list.TextRuns;
+        int quads = 0, texts = 0;
+        _targetDepth = 0;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            switch (c.Kind)
+            {
+                case DrawCommandKind.Quads:
+                    DrawQuads(c, verts);
+                    quads += c.Count;
+                    break;
+                case DrawCommandKind.Text:
+                    DrawText(runs[c.First]);
+                    texts++;
+                    break;
+                case DrawCommandKind.Clip:
+                    _canvas.Batcher.SetClip(c.HasClip ? new XnaRect(c.Clip.X, c.Clip.Y, c.Clip.Width, c.Clip.Height) : null);
+                    break;
+                case DrawCommandKind.BeginTarget:
+                    if (c.Texture is RenderTarget rt && !rt.IsReleased)
+                    {
+                        _canvas.PushTarget((RenderTarget2D)TargetFor(rt).Texture, c.ClearColor is { } cc ? ToXna(cc) : null);
+                        _targetDepth++;
+                    }
+                    break;
+                case DrawCommandKind.EndTarget:
+                    if (_targetDepth > 0)
+                    {
+                        _canvas.PopTarget();
+                        _targetDepth--;
+                    }
+                    break;
+            }
+        }
+        while (_targetDepth > 0) { _canvas.PopTarget(); _targetDepth--; }
+        _canvas.Batcher.SetClip(null);
+        _canvas.Batcher.SetBlend(BlendMode.Alpha);
+        LastQuads = quads;
+        LastTextRuns = texts;
+    }
+
+    void DrawQuads(in DrawCommand c, ReadOnlySpan<DrawVertex> verts)
+    {
+        var effect = c.Material is { Effect: not DrawEffect.Normal } m ? m.Effect : c.Effect;
+        var tex = Resolve(c.Texture);
+        if (effect == DrawEffect.Grey) tex = tex.Grey ??= Derive(tex, GreyOf);
+        else if (effect == DrawEffect.PureColor) tex = tex.Silhouette ??= Derive(tex, SilhouetteOf);
+        _canvas.Batcher.SetBlend(effect == DrawEffect.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        int end = Math.Min(c.First + c.Count * 4, verts.Length);
+        var t = tex.Texture;
+        for (int v = c.First; v + 3 < end; v += 4)
+        {
+            // The list's corners go clockwise (TL, TR, BR, BL); the batcher takes TL, TR, BL, BR.
+            _canvas.Batcher.Quad(t, Vtx(verts[v], tex), Vtx(verts[v + 1], tex), Vtx(verts[v + 3], tex), Vtx(verts[v + 2], tex));
+        }
+    }
+
+    static VertexPositionColorTexture Vtx(in DrawVertex v, GpuTexture t)
+    {
+        var c = v.Color;
+        // Premultiply: the batcher blends premultiplied colours.
+        var col = c.A == 255 ? new XnaColor(c.R, c.G, c.B, c.A)
+            : new XnaColor((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
+        var uv = new XnaVector2(t.U0 + v.UV.X * t.US, t.V0 + v.UV.Y * t.VS);
+        return new VertexPositionColorTexture(new XnaVector3(v.Position.X, v.Position.Y, 0), col, uv);
+    }
+
+    void DrawText(in TextRun run)
+    {
+        if (string.IsNullOrEmpty(run.Text) || run.Size <= 0.5f) return;
+        // Half-pixel steps of size keep the number of cached glyph sizes small while scaling.
+        var font = _canvas.Fonts.GetSpriteFont(MathF.Round(run.Size * 2) / 2);
+        if (font == null) return;
+        _canvas.Batcher.SetBlend(BlendMode.Alpha);
+        var pos = new XnaVector2(run.Position.X, run.Position.Y);
+        var scale = run.Scale == Vector2.Zero ? XnaVector2.One : new XnaVector2(run.Scale.X, run.Scale.Y);
+        var batcher = _canvas.Batcher;
+        if (run.OutlineWidth > 0 && run.OutlineColor.A > 0)
+        {
+            var oc = Premul(run.OutlineColor);
+            float w = run.OutlineWidth;
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4;
+                var off = new XnaVector2(MathF.Cos(a) * w, MathF.Sin(a) * w);
+                font.DrawText(batcher, run.Text, pos + off, oc, run.Rotation, XnaVector2.Zero, scale);
+            }
+        }
+        var color = Premul(run.Color);
+        font.DrawText(batcher, run.Text, pos, color, run.Rotation, XnaVector2.Zero, scale);
+        if ((run.Style & FontStyle.Bold) != 0)
+        {
+            // No bold face is bundled: a second pass shifted along the run thickens the strokes.
+            var along = new XnaVector2(MathF.Cos(run.Rotation), MathF.Sin(run.Rotation)) * MathF.Max(1f, run.Size / 30f);
+            font.DrawText(batcher, run.Text, pos + along, color, run.Rotation, XnaVector2.Zero, scale);
+        }
+    }
+
+    static XnaColor Premul(Color32 c) => c.A == 255 ? new XnaColor(c.R, c.G, c.B, c.A)
+        : new XnaColor((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
+
+    static XnaColor ToXna(Color c) { var k = c.ToColor32(); return new XnaColor(k.R, k.G, k.B, k.A); }
+
+    // ---------------------------------------------------------------- textures
+
+    /// <summary>The GPU side of an engine texture, made on first use; plain white for none.</summary>
+    public GpuTexture Resolve(Texture? t)
+    {
+        if (t == null || t.IsReleased) return _white;
+        if (t.BackendHandle is GpuTexture ready && !ready.Texture.IsDisposed) return ready;
+        if (t is RenderTarget rt) return TargetFor(rt);
+        GpuTexture? made = null;
+        try
+        {
+            RgbaImage? img = t switch
+            {
+                { Generated: { } art } => GeneratedArtRasteriser.Rasterise(art, _canvas.Fonts.Face),
+                { Data: { } data } => Png.Decode(data),
+                { FilePath: { } path } => File.Exists(path) ? Png.Load(path) : throw new FileNotFoundException($"picture file not found: {path}"),
+                _ => null,
+            };
+            if (img != null) made = Upload(img);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (_reported.Add(t.Id)) DesktopLog.Warning($"texture '{t.Name}' could not be made: {e.Message}; drawn plain");
+        }
+        if (made == null)
+        {
+            if (_reported.Add(t.Id)) DesktopLog.Warning($"texture '{t.Name}' has no pixels; drawn plain");
+            made = _white;
+        }
+        t.BackendHandle = made;
+        t.Released += OnReleased;
+        return made;
+    }
+
+    GpuTexture Upload(RgbaImage img)
+    {
+        var p = _canvas.AddPicture(img);
+        var g = new GpuTexture(p.Texture, p.Region, p.OwnsTexture);
+        if (g.Owned) _owned.Add(g);
+        return g;
+    }
+
+    void OnReleased(Texture t)
+    {
+        t.Released -= OnReleased;
+        if (t.BackendHandle is GpuTexture g) Forget(g);
+    }
+
+    void Forget(GpuTexture g)
+    {
+        // Atlas regions are not reused: the atlas is large and pictures are few and long-lived.
+        if (g.Grey is { Owned: true } gr) { gr.Texture.Dispose(); _owned.Remove(gr); }
+        if (g.Silhouette is { Owned: true } si) { si.Texture.Dispose(); _owned.Remove(si); }
+        if (g.Owned && _owned.Remove(g)) g.Texture.Dispose();
+    }
+
+    GpuTexture TargetFor(RenderTarget rt)
+    {
+        if (rt.BackendHandle is GpuTexture { Texture: RenderTarget2D r } g && !r.IsDisposed && r.Width == rt.Width && r.Height == rt.Height)
+            return g;
+        if (rt.BackendHandle is GpuTexture old) Forget(old);
+        else rt.Released += OnReleased;
+        var made = new RenderTarget2D(_canvas.Batcher.GraphicsDevice, Math.Max(1, rt.Width), Math.Max(1, rt.Height), false,
+            SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        var gt = new GpuTexture(made, new XnaRect(0, 0, made.Width, made.Height), true);
+        _owned.Add(gt);
+        rt.BackendHandle = gt;
+        return gt;
+    }
+
+    GpuTexture Derive(GpuTexture src, Func<RgbaImage, RgbaImage> make)
+    {
+        // Render targets change every frame: they keep their plain look.
+        if (src.Texture is RenderTarget2D || ReferenceEquals(src, _white)) return src;
+        var r = src.Region;
+        var data = new byte[r.Width * r.Height * 4];
+        src.Texture.GetData(0, r, data, 0, data.Length);
+        return Upload(make(Unpremultiplied(new RgbaImage(r.Width, r.Height, data))));
+    }
+
+    static RgbaImage GreyOf(RgbaImage s)
+    {
+        var o = new RgbaImage(s.Width, s.Height);
+        var p = s.Pixels;
+        for (int i = 0; i < p.Length; i += 4)
+        {
+            byte g = (byte)((p[i] * 77 + p[i + 1] * 150 + p[i + 2] * 29) >> 8);
+            o.Pixels[i] = g; o.Pixels[i + 1] = g; o.Pixels[i + 2] = g; o.Pixels[i + 3] = p[i + 3];
+        }
+        return o;
+    }
+
+    static RgbaImage SilhouetteOf(RgbaImage s)
+    {
+        var o = new RgbaImage(s.Width, s.Height);
+        var p = s.Pixels;
+        for (int i = 0; i < p.Length; i += 4)
+        {
+            o.Pixels[i] = 255; o.Pixels[i + 1] = 255; o.Pixels[i + 2] = 255; o.Pixels[i + 3] = p[i + 3];
+        }
+        return o;
+    }
+
+    static RgbaImage Unpremultiplied(RgbaImage img)
+    {
+        var p = img.Pixels;
+        for (int i = 0; i < p.Length; i += 4)
+        {
+            int a = p[i + 3];
+            if (a is 0 or 255) continue;
+            p[i] = (byte)Math.Min(255, p[i] * 255 / a);
+            p[i + 1] = (byte)Math.Min(255, p[i + 1] * 255 / a);
+            p[i + 2] = (byte)Math.Min(255, p[i + 2] * 255 / a);
+        }
+        return img;
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _owned) g.Texture.Dispose();
+        _owned.Clear();
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using QX.Engine.Desktop.Graphics;
+using QX.Engine.Desktop.Hosting;
+using QX.Engine.Desktop.Input;
+using Keys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace QX.Engine.Desktop;
+
+/// <summary>
+/// Runs an <see cref="Engine"/> in the window: the window's events become the engine's input (in
+/// order, so a press and release inside one frame still click), each frame calls
+/// <see cref="Engine.Frame"/>, and the resulting draw list is drawn. Resizes, focus and quitting go
+/// both ways.
+/// </summary>
+public sealed class EngineApp : IDesktopApp
+{
+    DesktopServices? _services;
+    DrawListRenderer? _renderer;
+    int _appliedFrameRate = -1;
+
+    public EngineApp(Engine engine) => Engine = engine;
+
+    public Engine Engine { get; }
+
+    /// <summary>Milliseconds the last <see cref="Engine.Frame"/> took (update, layout, draw list).</summary>
+    public double LastEngineMilliseconds { get; private set; }
+    public DrawListRenderer? Renderer => _renderer;
+
+    /// <summary>Follow <see cref="Engine.TargetFrameRate"/> (true by default; benchmarks turn it off).</summary>
+    public bool FollowEngineFrameRate { get; set; } = true;
+
+    /// <summary>Runs after each engine frame on the window thread (tests, tools).</summary>
+    public Action<Engine>? AfterFrame { get; set; }
+
+    public void Start(DesktopServices services)
+    {
+        _services = services;
+        _renderer = new DrawListRenderer(services.Canvas);
+        Engine.Screen.SetSize(services.Host.ClientWidth, services.Host.ClientHeight);
+    }
+
+    public void OnEvent(in WindowEvent e)
+    {
+        var input = Engine.Input;
+        switch (e.Kind)
+        {
+            case WindowEventKind.PointerMove: input.PointerMove(new Vector2(e.X, e.Y)); break;
+            case WindowEventKind.PointerDown: input.PointerDown(new Vector2(e.X, e.Y), ButtonOf(e.Button)); break;
+            case WindowEventKind.PointerUp: input.PointerUp(new Vector2(e.X, e.Y), ButtonOf(e.Button)); break;
+            case WindowEventKind.Wheel: input.Wheel(new Vector2(e.X, e.Y)); break;
+            case WindowEventKind.KeyDown:
+                if (ToKey(e.Key) is var kd and not Key.None) input.KeyDown(kd);
+                break;
+            case WindowEventKind.KeyUp:
+                if (ToKey(e.Key) is var ku and not Key.None) input.KeyUp(ku);
+                break;
+            case WindowEventKind.Text:
+                foreach (var c in e.Text ?? "") input.TextInput(c);
+                break;
+            case WindowEventKind.Quit:
+                Engine.Quit();
+                break;
+        }
+    }
+
+    /// <summary>SDL numbers buttons 1 left, 2 middle, 3 right; the engine 0 primary, 1 secondary, 2 middle.</summary>
+    static int ButtonOf(int sdl) => sdl switch { 1 => 0, 3 => 1, 2 => 2, _ => Math.Max(0, sdl - 1) };
+
+    public void Update(double now)
+    {
+        if (FollowEngineFrameRate && _services != null && Engine.TargetFrameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = Engine.TargetFrameRate;
+            _services.Host.SetTargetFrameRate(_appliedFrameRate);
+        }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Engine.Frame();
+        LastEngineMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        AfterFrame?.Invoke(Engine);
+        if (Engine.QuitRequested) _services?.Host.Exit();
+    }
+
+    public void Draw(Canvas canvas) => _renderer?.Render(Engine.DrawList);
+
+    public void Resized(int width, int height) => Engine.Screen.SetSize(width, height);
+
+    public void FocusChanged(bool focused) => Engine.NotifyFocus(focused);
+
+    public void Stop()
+    {
+        if (!Engine.QuitRequested) Engine.Quit();
+        _renderer?.Dispose();
+        _renderer = null;
+    }
+
+    /// <summary>MonoGame's key names to the engine's.</summary>
+    public static Key ToKey(Keys k)
+    {
+        if (k >= Keys.A && k <= Keys.Z) return Key.A + (k - Keys.A);
+        if (k >= Keys.D0 && k <= Keys.D9) return Key.D0 + (k - Keys.D0);
+        if (k >= Keys.F1 && k <= Keys.F12) return Key.F1 + (k - Keys.F1);
+        return k switch
+        {
+            Keys.Space => Key.Space, Keys.Enter => Key.Enter, Keys.Escape => Key.Escape, Keys.Tab => Key.Tab,
+            Keys.Back => Key.Backspace, Keys.Delete => Key.Delete, Keys.Insert => Key.Insert,
+            Keys.Home => Key.Home, Keys.End => Key.End, Keys.PageUp => Key.PageUp, Keys.PageDown => Key.PageDown,
+            Keys.Left => Key.Left, Keys.Right => Key.Right, Keys.Up => Key.Up, Keys.Down => Key.Down,
+            Keys.LeftShift => Key.LeftShift, Keys.RightShift => Key.RightShift,
+            Keys.LeftControl => Key.LeftControl, Keys.RightControl => Key.RightControl,
+            Keys.LeftAlt => Key.LeftAlt, Keys.RightAlt => Key.RightAlt,
+            Keys.OemMinus => Key.Minus, Keys.OemPlus => Key.Plus, Keys.OemComma => Key.Comma,
+            Keys.OemPeriod => Key.Period, Keys.OemQuestion => Key.Slash, Keys.OemTilde => Key.Backquote,
+            _ => Key.None,
+        };
+    }
+}

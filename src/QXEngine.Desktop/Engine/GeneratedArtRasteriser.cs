@@ -1,0 +1,135 @@
+using System.Numerics;
+using QX.Engine.Desktop.Graphics;
+using QX.Engine.Desktop.Fonts;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Engine.Desktop;
+
+/// <summary>
+/// Turns the engine's description of a generated picture into pixels, at exactly the size the
+/// description gives (the engine's sprite regions and nine-slice borders refer to that size).
+/// CPU only, so the same pictures can be checked without a window.
+/// </summary>
+public static class GeneratedArtRasteriser
+{
+    public static RgbaImage Rasterise(GeneratedArt art, FontFace? face)
+    {
+        int w = Math.Max(1, art.Width), h = Math.Max(1, art.Height);
+        var fill = ToXna(art.Color);
+        var border = ToXna(art.BorderColor);
+        switch (art.Shape)
+        {
+            case ArtShape.Panel:
+                return SpriteArt.RoundedRect(w, h, art.CornerRadius, fill, border, art.BorderWidth);
+            case ArtShape.Frame:
+                return SpriteArt.RoundedFrame(w, h, art.CornerRadius, fill, Math.Max(1, art.BorderWidth), Math.Min(w, h) * 0.12f);
+            case ArtShape.Circle:
+                return Fit(SpriteArt.Disc(Math.Min(w, h), fill), w, h);
+            case ArtShape.Glow:
+                return Fit(SpriteArt.Disc(Math.Min(w, h), fill, soft: true), w, h);
+            case ArtShape.Bar:
+                return SpriteArt.RoundedRect(w, h, art.CornerRadius > 0 ? art.CornerRadius : h / 2f, fill, border, art.BorderWidth);
+            case ArtShape.Gradient:
+                return SpriteArt.VerticalGradient(w, h, fill, ToXna(art.Color2));
+            case ArtShape.Bust:
+                return Bust(w, h, fill, ToXna(art.Color2));
+            case ArtShape.Solid:
+            {
+                var img = new RgbaImage(w, h);
+                Array.Fill(img.Pixels, (byte)255);
+                return img;
+            }
+            default:
+                return Icon(art, w, h, fill, border, face);
+        }
+    }
+
+    static RgbaImage Icon(GeneratedArt art, int w, int h, XnaColor fill, XnaColor border, FontFace? face)
+    {
+        float radius = art.CornerRadius > 0 ? art.CornerRadius : Math.Min(w, h) * 0.18f;
+        var img = SpriteArt.RoundedRect(w, h, radius, fill, border, art.BorderWidth);
+        var ink = new XnaColor(0xF4, 0xEF, 0xE4);
+        var glyph = art.Glyph switch
+        {
+            ArtGlyph.Sword => SpriteArt.IconGlyph.Sword,
+            ArtGlyph.Armour => SpriteArt.IconGlyph.Armour,
+            ArtGlyph.Potion => SpriteArt.IconGlyph.Potion,
+            ArtGlyph.Gem => SpriteArt.IconGlyph.Gem,
+            ArtGlyph.Coin => SpriteArt.IconGlyph.Coin,
+            ArtGlyph.Card => SpriteArt.IconGlyph.Card,
+            ArtGlyph.Paw => SpriteArt.IconGlyph.Paw,
+            ArtGlyph.Star => SpriteArt.IconGlyph.Star,
+            _ => SpriteArt.IconGlyph.None,
+        };
+        if (glyph != SpriteArt.IconGlyph.None) SpriteArt.DrawGlyph(img, glyph, ink);
+        else if (art.Glyph != ArtGlyph.None) Symbol(img, art.Glyph, ink);
+        else if (face != null && !string.IsNullOrEmpty(art.Label)) SpriteArt.DrawLabel(img, face, art.Label, Math.Min(w, h) * 0.42f, ink);
+        return img;
+    }
+
+    /// <summary>Arrow, cross, check, plus and minus: simple strokes for buttons.</summary>
+    static void Symbol(RgbaImage img, ArtGlyph g, XnaColor ink)
+    {
+        float s = Math.Min(img.Width, img.Height);
+        float ox = (img.Width - s) / 2, oy = (img.Height - s) / 2;
+        Vector2 P(float x, float y) => new(ox + x * s, oy + y * s);
+        void Bar(Vector2 a, Vector2 b, float t)
+        {
+            var d = Vector2.Normalize(b - a);
+            var n = new Vector2(-d.Y, d.X) * (t * s / 2);
+            SpriteArt.FillPolygon(img, ink, a + n, b + n, b - n, a - n);
+        }
+        switch (g)
+        {
+            case ArtGlyph.Arrow:
+                SpriteArt.FillPolygon(img, ink, P(0.30f, 0.22f), P(0.72f, 0.5f), P(0.30f, 0.78f), P(0.30f, 0.62f), P(0.50f, 0.5f), P(0.30f, 0.38f));
+                break;
+            case ArtGlyph.Cross:
+                Bar(P(0.28f, 0.28f), P(0.72f, 0.72f), 0.12f);
+                Bar(P(0.72f, 0.28f), P(0.28f, 0.72f), 0.12f);
+                break;
+            case ArtGlyph.Check:
+                Bar(P(0.24f, 0.52f), P(0.44f, 0.72f), 0.12f);
+                Bar(P(0.40f, 0.72f), P(0.78f, 0.30f), 0.12f);
+                break;
+            case ArtGlyph.Plus:
+                Bar(P(0.5f, 0.24f), P(0.5f, 0.76f), 0.13f);
+                Bar(P(0.24f, 0.5f), P(0.76f, 0.5f), 0.13f);
+                break;
+            case ArtGlyph.Minus:
+                Bar(P(0.24f, 0.5f), P(0.76f, 0.5f), 0.13f);
+                break;
+        }
+    }
+
+    static RgbaImage Bust(int w, int h, XnaColor body, XnaColor background)
+    {
+        var img = SpriteArt.VerticalGradient(w, h, background, SpriteArt.Darken(background, 0.7f));
+        float s = Math.Min(w, h);
+        SpriteArt.FillCircle(img, body, new Vector2(w / 2f, h * 0.36f), s * 0.2f);
+        var pts = new Vector2[24];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float a = MathF.PI + i * MathF.PI / (pts.Length - 1);
+            pts[i] = new Vector2(w / 2f + MathF.Cos(a) * s * 0.38f, h + MathF.Sin(a) * h * 0.38f);
+        }
+        SpriteArt.FillPolygon(img, body, pts);
+        return img;
+    }
+
+    static RgbaImage Fit(RgbaImage square, int w, int h)
+    {
+        if (square.Width == w && square.Height == h) return square;
+        var img = new RgbaImage(w, h);
+        int ox = (w - square.Width) / 2, oy = (h - square.Height) / 2;
+        for (int y = 0; y < square.Height; y++)
+            Array.Copy(square.Pixels, y * square.Width * 4, img.Pixels, ((y + oy) * w + ox) * 4, square.Width * 4);
+        return img;
+    }
+
+    static XnaColor ToXna(Color c)
+    {
+        var k = c.ToColor32();
+        return new XnaColor(k.R, k.G, k.B, k.A);
+    }
+}

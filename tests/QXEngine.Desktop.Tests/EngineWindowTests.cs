@@ -1,0 +1,259 @@
+using System.Diagnostics;
+using System.Numerics;
+using QX.Engine.Desktop.Graphics;
+using QX.Engine.Desktop.Input;
+using Xunit;
+using Xunit.Abstractions;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Engine.Desktop.Tests;
+
+/// <summary>An engine running inside the shared window for one test; created and used on the window thread.</summary>
+sealed class WindowEngine : IDisposable
+{
+    readonly WindowFixture _fx;
+
+    public Engine Engine { get; }
+    public EngineApp App { get; }
+    public UICanvas Root { get; }
+
+    public WindowEngine(WindowFixture fx)
+    {
+        _fx = fx;
+        (Engine, App, Root) = fx.On(h =>
+        {
+            var services = h.Desktop!;
+            var engine = new Engine(new EngineOptions
+            {
+                TextMeasurer = new FontTextMeasurer(services.Fonts),
+                AudioDevice = new DesktopAudioDevice(services.Audio),
+                ScreenWidth = h.ClientWidth,
+                ScreenHeight = h.ClientHeight,
+                ContentRoot = Path.Combine(AppContext.BaseDirectory, "no-content"),
+            });
+            var root = UICanvas.CreateScreenRoot("UIRoot");
+            var app = new EngineApp(engine) { FollowEngineFrameRate = false };
+            fx.App.Inner = app;
+            return (engine, app, root);
+        });
+    }
+
+    public T On<T>(Func<Engine, T> f) => _fx.On(_ => f(Engine));
+    public void On(Action<Engine> a) => _fx.On(_ => { a(Engine); return 0; });
+
+    public void Dispose()
+    {
+        _fx.On(_ =>
+        {
+            _fx.App.Inner = null;
+            Engine.Dispose();
+            return 0;
+        });
+    }
+}
+
+[Collection(WindowCollection.Name)]
+public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
+{
+    static bool Near(XnaColor a, XnaColor b, int tol) =>
+        Math.Abs(a.R - b.R) <= tol && Math.Abs(a.G - b.G) <= tol && Math.Abs(a.B - b.B) <= tol;
+
+    static int CountNear(RgbaImage img, XnaColor c, int tol, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
+            if (Near(img[x, y], c, tol)) n++;
+        return n;
+    }
+
+    static readonly XnaColor Panel = new(0x28, 0x31, 0x50);
+    static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
+    static readonly XnaColor Green = new(0x5B, 0xC0, 0x7A);
+    static readonly XnaColor Ink = new(0xF4, 0xEF, 0xE4);
+
+    [WindowFact]
+    public void Showcase_template_draws_images_nine_slices_rich_text_and_a_clipped_scroll_view()
+    {
+        using var we = new WindowEngine(fx);
+        we.On(e =>
+        {
+            Showcase.Register(e);
+            e.Templates.Load(Showcase.Path)!.Instantiate(we.Root.Owner);
+        });
+        fx.Frames(4);
+        var img = fx.On(h => h.CaptureFrame());
+        var path = Path.Combine(WindowFixture.ArtifactDir, "engine-showcase.png");
+        Png.Save(img, path);
+        output.WriteLine("screenshot: " + path);
+
+        // Title panel (design 1000 x 200 at y 780): its fill away from the text, its border at the top edge.
+        var (px, py) = Showcase.Pixel(-480, 780);
+        Assert.True(Near(img[px, py], Panel, 6), $"panel fill at {px},{py}: {img[px, py]}");
+        // Rich text: gold "装备强化" on the left half, green "Lv.25" on the right half of the title.
+        Assert.True(CountNear(img, Gold, 40, 30, 60, 270, 120) > 80, "gold title glyphs");
+        Assert.True(CountNear(img, Green, 40, 270, 60, 510, 120) > 40, "green level glyphs");
+        // Generated coin icon: a gold disc at the second icon's centre.
+        var (cx, cy) = Showcase.Pixel(-110, 560);
+        Assert.True(Near(img[cx, cy], new XnaColor(0xC8, 0x96, 0x2A), 30) || Near(img[cx, cy], Gold, 30), $"coin at {cx},{cy}: {img[cx, cy]}");
+        // Initials icon "张": light ink pixels inside the third icon.
+        var (ix, iy) = Showcase.Pixel(110, 560);
+        Assert.True(CountNear(img, Ink, 40, ix - 28, iy - 28, ix + 28, iy + 28) > 60, "initial glyph on the generated icon");
+        // Primary button: gold near its left end.
+        var (bx, by) = Showcase.Pixel(-180, 380);
+        Assert.True(Near(img[bx, by], Gold, 8), $"button at {bx},{by}: {img[bx, by]}");
+        // Scroll view: rows inside the view, nothing of them below it (the content runs on for 2000 units).
+        var (vx, vTop) = Showcase.Pixel(0, 100);
+        var (_, vBottom) = Showcase.Pixel(0, -700);
+        Assert.True(CountNear(img, Gold, 40, 60, vTop, 480, vBottom) > 60, "row labels inside the scroll view");
+        for (int y = vBottom + 3; y < vBottom + 30; y += 4)
+            Assert.True(Near(img[vx, y], img[5, y], 3), $"below the scroll view at y {y}: {img[vx, y]} vs background {img[5, y]}");
+        // Above the view, where the scrolled-out first rows would be: the input field's area is not overdrawn by rows.
+        var (_, fieldY) = Showcase.Pixel(0, 240);
+        Assert.False(CountNear(img, Gold, 40, 60, fieldY - 20, 480, fieldY + 20) > 20, "scrolled-out rows leak above the view");
+        // Footer text in warning orange.
+        int orange = 0;
+        for (int y = 900; y < 940; y++)
+        for (int x = 200; x < 400; x++)
+            if (img[x, y] is { R: > 200, G: > 90 and < 180, B: < 90 }) orange++;
+        Assert.True(orange > 15, $"orange footer glyphs: {orange}");
+    }
+
+    [WindowFact]
+    public void A_click_and_typed_cjk_text_through_the_window_reach_the_button_and_the_input_field()
+    {
+        using var we = new WindowEngine(fx);
+        int clicks = 0;
+        var input = we.On(e =>
+        {
+            Showcase.Register(e);
+            var screen = e.Templates.Load(Showcase.Path)!.Instantiate(we.Root.Owner);
+            screen.Find("OkButton")!.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+            return screen.Find("NameInput")!.GetComponent<InputField>()!;
+        });
+        fx.Frames(2);
+        var (bx, by) = Showcase.Pixel(0, 380);
+        var (fx0, fy0) = Showcase.Pixel(0, 240);
+        fx.On(h =>
+        {
+            // Press and release land between two frames, as a quick click does.
+            WindowEvents.PushMouseMotion(h.WindowId, bx, by);
+            WindowEvents.PushMouseButton(h.WindowId, bx, by, down: true);
+            WindowEvents.PushMouseButton(h.WindowId, bx, by, down: false);
+            WindowEvents.PushMouseMotion(h.WindowId, fx0, fy0);
+            WindowEvents.PushMouseButton(h.WindowId, fx0, fy0, down: true);
+            WindowEvents.PushMouseButton(h.WindowId, fx0, fy0, down: false);
+        });
+        fx.Frames(2);
+        Assert.Equal(1, clicks);
+        Assert.True(we.On(_ => input.IsFocused), "the input field took focus from the click");
+        fx.On(h => WindowEvents.PushText(h.WindowId, "张三丰abc"));
+        fx.Frames(2);
+        fx.On(h =>
+        {
+            WindowEvents.PushKey(h.WindowId, Microsoft.Xna.Framework.Input.Keys.Back, true);
+            WindowEvents.PushKey(h.WindowId, Microsoft.Xna.Framework.Input.Keys.Back, false);
+        });
+        fx.Frames(3);
+        Assert.Equal("张三丰ab", we.On(_ => input.Text));
+        var img = fx.On(h => h.CaptureFrame());
+        Png.Save(img, Path.Combine(WindowFixture.ArtifactDir, "engine-input.png"));
+        Assert.True(CountNear(img, Ink, 40, 80, fy0 - 20, 300, fy0 + 20) > 60, "typed text is drawn in the field");
+    }
+
+    [WindowFact]
+    public void A_window_resize_reaches_the_engine_screen_and_the_layout()
+    {
+        using var we = new WindowEngine(fx);
+        we.On(e =>
+        {
+            Showcase.Register(e);
+            e.Templates.Load(Showcase.Path)!.Instantiate(we.Root.Owner);
+        });
+        fx.Frames(2);
+        try
+        {
+            fx.On(h => h.RequestSize(720, 960));
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (we.On(e => (e.Screen.Width, e.Screen.Height)) != (720, 960) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            Assert.Equal((720, 960), we.On(e => (e.Screen.Width, e.Screen.Height)));
+            fx.Frames(3);
+            var img = fx.On(h => h.CaptureFrame());
+            Png.Save(img, Path.Combine(WindowFixture.ArtifactDir, "engine-resized.png"));
+            Assert.Equal(720, img.Width);
+            // Height-bound scale (0.5) keeps the design centred: the title panel fill sits 90 px further right.
+            var (px, py) = Showcase.Pixel(-480, 780, 720, 960);
+            Assert.True(Near(img[px, py], Panel, 6), $"panel fill at {px},{py} after resize: {img[px, py]}");
+            Assert.True(fx.LogContains("window resized to 720x960"));
+        }
+        finally
+        {
+            fx.On(h => h.RequestSize(540, 960));
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (fx.On(h => (h.ClientWidth, h.ClientHeight)) != (540, 960) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        }
+    }
+
+    [WindowFact]
+    public void Frame_counter_for_a_scene_of_two_thousand_widgets()
+    {
+        using var we = new WindowEngine(fx);
+        we.On(e =>
+        {
+            // 1000 cells of a nine-sliced panel and a label: 2000 widgets, all on screen (25 x 40).
+            for (int i = 0; i < 1000; i++)
+            {
+                var cell = SceneObject.CreateUI("Cell" + i, we.Root.Owner);
+                var r = cell.GetComponent<RectTransform>()!;
+                r.SizeDelta = new Vector2(40, 44);
+                r.AnchoredPosition = new Vector2(-540 + (i % 25) * 43.2f + 21.6f, 960 - (i / 25) * 48f - 24f);
+                var img = cell.AddComponent<Image>();
+                img.SpriteKey = i % 3 == 0 ? "comui:btn_yellow" : "comui:item_bg";
+                img.Type = ImageType.Sliced;
+                var label = SceneObject.CreateUI("Label", cell);
+                label.GetComponent<RectTransform>()!.SizeDelta = new Vector2(40, 44);
+                var t = label.AddComponent<Text>();
+                t.Value = i % 2 == 0 ? $"{i}" : "物";
+                t.FontSize = 18;
+                t.Alignment = TextAnchor.MiddleCenter;
+            }
+        });
+        fx.On(h => h.SetTargetFrameRate(0));
+        try
+        {
+            fx.Frames(10); // warm-up: glyphs and generated art are made on first use
+            // One sample per frame: the window thread answers once per update.
+            var engineMs = new List<double>();
+            var drawMs = new List<double>();
+            long f0 = fx.On(h => h.FrameCount);
+            var wall = Stopwatch.StartNew();
+            while (engineMs.Count < 120)
+            {
+                var (engine, draw) = fx.On(h => (we.App.LastEngineMilliseconds, h.LastDrawMilliseconds));
+                engineMs.Add(engine);
+                drawMs.Add(draw);
+            }
+            wall.Stop();
+            long frames = fx.On(h => h.FrameCount) - f0;
+            var (calls, quads, runs) = fx.On(h => (h.LastDrawCalls, h.LastQuads, we.App.Renderer!.LastTextRuns));
+            var report =
+                $"2000-widget scene (1000 sliced panels + 1000 labels), {fx.On(h => h.VideoDriver)} driver, {fx.On(h => h.GraphicsDevice.Adapter.Description)}\n" +
+                $"  engine frame (layout + draw list): mean {engineMs.Average():0.00} ms, median {Median(engineMs):0.00} ms\n" +
+                $"  backend draw (draw list to GPU commands): mean {drawMs.Average():0.00} ms, median {Median(drawMs):0.00} ms\n" +
+                $"  whole frames uncapped: {frames / wall.Elapsed.TotalSeconds:0.0} frames/s ({wall.Elapsed.TotalMilliseconds / Math.Max(1, frames):0.0} ms per frame)\n" +
+                $"  per frame: {calls} draw calls, {quads} quads, {runs} text runs";
+            output.WriteLine(report);
+            Directory.CreateDirectory(WindowFixture.ArtifactDir);
+            File.WriteAllText(Path.Combine(WindowFixture.ArtifactDir, "frame-counter.txt"), report + "\n");
+            Png.Save(fx.On(h => h.CaptureFrame()), Path.Combine(WindowFixture.ArtifactDir, "engine-2000-widgets.png"));
+            Assert.Equal(1000, runs);
+        }
+        finally { fx.On(h => h.SetTargetFrameRate(60)); }
+    }
+
+    static double Median(IEnumerable<double> xs)
+    {
+        var s = xs.OrderBy(x => x).ToArray();
+        return s.Length == 0 ? 0 : s[s.Length / 2];
+    }
+}
