@@ -145,11 +145,16 @@ public abstract class GameBaseTable : DBSqlite
             {
                 while (rd.Read())
                 {
-                    if (rd.IsDBNull(0)) continue;
-                    var k = rd.GetValue(0);
-                    if (k is not long lk || lk < int.MinValue || lk > int.MaxValue)
+                    if (rd.GetFieldType(0) != typeof(long))
                     {
-                        error = "row key " + CellConvert.ToText(k) + " is not a 32-bit integer";
+                        if (rd.IsDBNull(0)) continue;
+                        error = "row key " + CellConvert.ToText(rd.GetValue(0)) + " is not a 32-bit integer";
+                        break;
+                    }
+                    long lk = rd.GetInt64(0);
+                    if (lk < int.MinValue || lk > int.MaxValue)
+                    {
+                        error = "row key " + lk + " is not a 32-bit integer";
                         break;
                     }
                     int key = (int)lk;
@@ -157,13 +162,14 @@ public abstract class GameBaseTable : DBSqlite
                     var row = new List<object?>(n) { Box(lk) };
                     for (int i = 1; i < n; i++)
                     {
-                        var v = rd.GetValue(i);
-                        row.Add(v switch
+                        var ft = rd.GetFieldType(i);
+                        if (ft == typeof(long)) row.Add(Box(rd.GetInt64(i)));
+                        else if (ft == typeof(string)) row.Add(rd.GetString(i));
+                        else
                         {
-                            long l => Box(l),
-                            DBNull => null,
-                            _ => v,
-                        });
+                            var v = rd.GetValue(i);
+                            row.Add(v is DBNull ? null : v);
+                        }
                     }
                     if (!store.TryAdd(key, row))
                     {

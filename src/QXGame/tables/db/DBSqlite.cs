@@ -56,7 +56,7 @@ public class DBSqlite
         try
         {
             dbConnection.Close();
-            SqliteConnection.ClearPool(dbConnection);
+            // Connections are opened without pooling, so closing releases the file at once.
             dbConnection.Dispose();
         }
         catch (Exception e) { TabSupport.LogError("CloseDB:" + DBFileName + ":" + e.Message); }

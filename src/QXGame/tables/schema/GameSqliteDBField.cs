@@ -186,10 +186,13 @@ public class GSDBFieldMulEnum<TEnum> : GameSqliteDBField where TEnum : struct, E
     public readonly List<EInfo> mEnumList = new();
     public bool mHideToggle;
 
+    static readonly (string Name, int Val)[] sMembers = typeof(TEnum)
+        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+        .Select(f => (f.Name, Convert.ToInt32(f.GetValue(null), System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+
     public GSDBFieldMulEnum(string name, string show) : base(name, show)
     {
-        foreach (var f in typeof(TEnum).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
-            mEnumList.Add(new EInfo { Name = f.Name, Val = Convert.ToInt32(f.GetValue(null), System.Globalization.CultureInfo.InvariantCulture) });
+        foreach (var (n, v) in sMembers) mEnumList.Add(new EInfo { Name = n, Val = v });
     }
 
     public GSDBFieldMulEnum<TEnum> HideToggle() { mHideToggle = true; return this; }
