@@ -145,16 +145,13 @@ public abstract class GameBaseTable : DBSqlite
             {
                 while (rd.Read())
                 {
-                    if (rd.GetFieldType(0) != typeof(long))
+                    // GetValue reports the stored kind of each cell (the declared type of the column
+                    // does not tell an SQL NULL or a text key in an integer column).
+                    var k = rd.GetValue(0);
+                    if (k is DBNull) continue;
+                    if (k is not long lk || lk < int.MinValue || lk > int.MaxValue)
                     {
-                        if (rd.IsDBNull(0)) continue;
-                        error = "row key " + CellConvert.ToText(rd.GetValue(0)) + " is not a 32-bit integer";
-                        break;
-                    }
-                    long lk = rd.GetInt64(0);
-                    if (lk < int.MinValue || lk > int.MaxValue)
-                    {
-                        error = "row key " + lk + " is not a 32-bit integer";
+                        error = "row key " + CellConvert.ToText(k) + " is not a 32-bit integer";
                         break;
                     }
                     int key = (int)lk;
@@ -162,14 +159,13 @@ public abstract class GameBaseTable : DBSqlite
                     var row = new List<object?>(n) { Box(lk) };
                     for (int i = 1; i < n; i++)
                     {
-                        var ft = rd.GetFieldType(i);
-                        if (ft == typeof(long)) row.Add(Box(rd.GetInt64(i)));
-                        else if (ft == typeof(string)) row.Add(rd.GetString(i));
-                        else
+                        var v = rd.GetValue(i);
+                        row.Add(v switch
                         {
-                            var v = rd.GetValue(i);
-                            row.Add(v is DBNull ? null : v);
-                        }
+                            long l => Box(l),
+                            DBNull => null,
+                            _ => v,
+                        });
                     }
                     if (!store.TryAdd(key, row))
                     {
