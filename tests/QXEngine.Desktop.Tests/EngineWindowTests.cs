@@ -195,6 +195,57 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void A_camera_renders_a_model_into_a_target_that_an_image_shows_and_grey_images_lose_colour()
+    {
+        using var we = new WindowEngine(fx);
+        we.On(e =>
+        {
+            // The stage: a red body and a gold head, four world units tall, off every screen canvas.
+            var stage = SceneObject.CreateUI("Stage");
+            var body = SceneObject.CreateUI("Body", stage);
+            body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(1.6f, 2f);
+            body.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -0.6f);
+            body.AddComponent<Image>().Color = Color.Parse("#D94A4A");
+            var head = SceneObject.CreateUI("Head", stage);
+            head.GetComponent<RectTransform>()!.SizeDelta = new Vector2(1.2f, 1.2f);
+            head.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 1.1f);
+            head.AddComponent<Image>().SpriteKey = "model:head_circle";
+
+            var target = new RenderTarget("ModelPreview", 200, 200);
+            var camObj = new SceneObject("PreviewCamera");
+            var cam = camObj.AddComponent<Camera>();
+            cam.Target = target;
+            cam.ClearColor = Color.Parse("#323C60");
+            cam.OrthographicSize = 2f;
+            cam.RenderRoot = stage;
+
+            var view = SceneObject.CreateUI("Preview", we.Root.Owner);
+            view.GetComponent<RectTransform>()!.SizeDelta = new Vector2(400, 400);
+            view.AddComponent<RawImage>().Texture = target;
+
+            var grey = SceneObject.CreateUI("GreyButton", we.Root.Owner);
+            grey.GetComponent<RectTransform>()!.SizeDelta = new Vector2(400, 96);
+            grey.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -400);
+            var gi = grey.AddComponent<Image>();
+            gi.SpriteKey = "comui:btn_yellow";
+            gi.Type = ImageType.Sliced;
+            gi.Grey = true;
+        });
+        fx.Frames(4);
+        var img = fx.On(h => h.CaptureFrame());
+        Png.Save(img, Path.Combine(WindowFixture.ArtifactDir, "engine-render-target.png"));
+        // The preview covers screen 170..370 x 380..580 (400 design units at half scale).
+        Assert.True(Near(img[175, 385], new XnaColor(0x32, 0x3C, 0x60), 4), $"target clear colour: {img[175, 385]}");
+        Assert.True(Near(img[270, 510], new XnaColor(0xD9, 0x4A, 0x4A), 8), $"body in the target: {img[270, 510]}");
+        // The head is a generated disc: its colour in the middle, the clear colour in its box's corner.
+        Assert.False(Near(img[270, 425], new XnaColor(0x32, 0x3C, 0x60), 30), $"head in the target: {img[270, 425]}");
+        Assert.True(Near(img[243, 398], new XnaColor(0x32, 0x3C, 0x60), 4), $"round head's corner: {img[243, 398]}");
+        var (gx, gy) = Showcase.Pixel(-150, -400);
+        var g = img[gx, gy];
+        Assert.True(Math.Abs(g.R - g.G) < 6 && Math.Abs(g.G - g.B) < 6 && g.R > 100, $"grey button pixel: {g}");
+    }
+
+    [WindowFact]
     public void Frame_counter_for_a_scene_of_two_thousand_widgets()
     {
         using var we = new WindowEngine(fx);

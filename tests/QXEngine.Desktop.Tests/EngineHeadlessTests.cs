@@ -1,0 +1,183 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Audio;
+using QX.Engine.Desktop.Audio;
+using QX.Engine.Desktop.Fonts;
+using QX.Engine.Desktop.Graphics;
+using Xunit;
+
+namespace QX.Engine.Desktop.Tests;
+
+public class HeadlessRunnerTests
+{
+    static readonly FontLibrary Fonts = FontLibrary.Load();
+
+    [Fact]
+    public void The_showcase_runs_headless_with_real_metrics_and_takes_taps_and_text()
+    {
+        var runner = new HeadlessRunner(Fonts);
+        using var engine = new Engine(runner.CreateOptions());
+        var root = UICanvas.CreateScreenRoot("UIRoot");
+        Showcase.Register(engine);
+        var screen = engine.Templates.Load(Showcase.Path)!.Instantiate(root.Owner);
+        int clicks = 0;
+        screen.Find("OkButton")!.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        var input = screen.Find("NameInput")!.GetComponent<InputField>()!;
+        runner.Run(engine, 2);
+
+        var (bx, by) = Showcase.Pixel(0, 380);
+        engine.Input.Tap(new Vector2(bx, by));
+        var (ix, iy) = Showcase.Pixel(0, 240);
+        engine.Input.Tap(new Vector2(ix, iy));
+        foreach (var c in "李四") engine.Input.TextInput(c);
+        runner.Run(engine, 2);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal("李四", input.Text);
+        Assert.Equal(1f / 60f * 4, (float)runner.Clock.Now, 3);
+        // 20 rows, title, button, field, footer: every label is a run in the list (rich text splits runs).
+        Assert.True(engine.DrawList.TextRunCount >= 24, $"text runs: {engine.DrawList.TextRunCount}");
+    }
+
+    [Fact]
+    public void Layout_widths_come_from_the_bundled_face()
+    {
+        var m = new FontTextMeasurer(Fonts);
+        Assert.Equal(60f, TextMeasure.Width(m, null, 30, "中文"));
+        Assert.Equal(-1f, TextMeasure.Width(m, null, 30, "中가"));   // Hangul is not in the subset
+        Assert.True(m.TryGetAdvance(null, 30, 'i', out var narrow) && narrow < 15);
+        Assert.False(m.TryGetAdvance(null, 30, '\u0007', out _));
+        Assert.Equal(Fonts.LineHeight(30), m.LineHeight(null, 30));
+
+        var runner = new HeadlessRunner(Fonts);
+        using var engine = new Engine(runner.CreateOptions());
+        var root = UICanvas.CreateScreenRoot("UIRoot");
+        var label = SceneObject.CreateUI("Label", root.Owner).AddComponent<Text>();
+        label.FontSize = 30;
+        label.Value = "<color=#F2C14E>金币</color>x10";
+        runner.Run(engine, 1);
+        Assert.Equal(60f + Fonts.MeasureWidth("x10", 30), label.PreferredWidth);
+    }
+}
+
+public class GeneratedArtTests
+{
+    static readonly FontFace Face = FontFace.TryLoad(FontLibrary.DefaultPath)!;
+
+    static GeneratedArt Describe(string atlas, string name) => new PlaceholderArt().Describe(atlas, name);
+
+    [Theory]
+    [InlineData("comui", "panel_bg")]
+    [InlineData("comui", "btn_yellow")]
+    [InlineData("comui", "q_4")]
+    [InlineData("bagitemui", "jinbi")]
+    [InlineData("headicon", "张飞")]
+    [InlineData("sceneimg", "bg_main")]
+    [InlineData("halfbody", "hero1")]
+    [InlineData("comui", "hp_bar")]
+    [InlineData("fx", "glow")]
+    [InlineData("comui", "white")]
+    public void Every_described_shape_is_drawn_at_the_size_its_description_gives(string atlas, string name)
+    {
+        var art = Describe(atlas, name);
+        var img = GeneratedArtRasteriser.Rasterise(art, Face);
+        Assert.Equal((art.Width, art.Height), (img.Width, img.Height));
+        Assert.Contains(img.Pixels.Where((_, i) => i % 4 == 3), a => a > 0);
+    }
+
+    [Fact]
+    public void Icons_show_initials_or_a_glyph_and_frames_stay_clear_inside()
+    {
+        var ink = new Microsoft.Xna.Framework.Color(0xF4, 0xEF, 0xE4);
+        static int Light(RgbaImage img, int x0, int y0, int x1, int y1)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (img[x, y] is { R: > 220, G: > 220, B: > 200 }) n++;
+            return n;
+        }
+        var named = GeneratedArtRasteriser.Rasterise(Describe("headicon", "张飞"), Face);
+        Assert.True(Light(named, 32, 32, 96, 96) > 300, "the initial 张 is drawn in light ink");
+        var unlabeled = GeneratedArtRasteriser.Rasterise(Describe("headicon", "张飞"), null);
+        Assert.Equal(0, Light(unlabeled, 32, 32, 96, 96));   // without a face the label is left out
+
+        var frame = GeneratedArtRasteriser.Rasterise(Describe("comui", "q_5"), Face);
+        Assert.Equal(0, frame[frame.Width / 2, frame.Height / 2].A);
+        Assert.Equal(255, frame[frame.Width / 2, 3].A);
+        Assert.InRange(frame[frame.Width / 2, 10].A, (byte)1, (byte)200); // the inner glow fades
+    }
+}
+
+public class AudioDeviceTests
+{
+    static DesktopAudio SilentAudio()
+    {
+        var audio = new DesktopAudio();
+        audio.Guard("open the audio device", () => throw new NoAudioHardwareException("no device"));
+        return audio;
+    }
+
+    [Fact]
+    public void Without_a_device_voices_keep_time_silently_and_the_service_state_holds()
+    {
+        using var audio = SilentAudio();
+        var device = new DesktopAudioDevice(audio);
+        var clock = new ManualClock();
+        using var engine = new Engine(new EngineOptions { Clock = clock, AudioDevice = device });
+        var rain = new AudioClip("weather_rain", data: [1, 2, 3]);
+        engine.Audio.PlayLoop("weather", rain);
+        engine.Step(0.5f);
+        Assert.True(engine.Audio.IsLoopPlaying("weather", rain));
+        engine.Audio.StopLoop("weather");
+        Assert.False(engine.Audio.IsLoopPlaying("weather", rain));
+
+        int v = device.Play(new AudioClip("click", length: 0.1f), loop: false, volume: 1);
+        Assert.NotEqual(0, v);
+        Assert.True(device.IsPlaying(v));
+        engine.Step(0.2f);
+        Assert.False(device.IsPlaying(v));
+    }
+
+    [Fact]
+    public void A_clip_that_cannot_be_decoded_plays_silently_with_one_log_line()
+    {
+        var lines = new List<string>();
+        var prev = DesktopLog.Sink;
+        DesktopLog.Sink = l => { lock (lines) lines.Add(l); };
+        try
+        {
+            using var audio = new DesktopAudio();
+            var device = new DesktopAudioDevice(audio);
+            var clip = new AudioClip("not_a_wave", data: "this is no RIFF file"u8.ToArray());
+            int a = device.Play(clip, loop: true, volume: 1);
+            int b = device.Play(clip, loop: true, volume: 1);
+            Assert.True(device.IsPlaying(a) && device.IsPlaying(b));
+            device.Stop(a);
+            Assert.False(device.IsPlaying(a));
+            if (!audio.IsSilent) Assert.Single(lines, l => l.Contains("sound 'not_a_wave' not decoded"));
+        }
+        finally { DesktopLog.Sink = prev; }
+    }
+
+    [Fact]
+    public void A_generated_wave_plays_on_a_real_device_or_silently()
+    {
+        using var audio = new DesktopAudio();
+        var device = new DesktopAudioDevice(audio);
+        var clip = new AudioClip("tone", data: Wave(DesktopAudio.Tone(660, 0.05f), 22050));
+        int v = device.Play(clip, loop: false, volume: 0.2f);
+        Assert.NotEqual(0, v);
+        if (!audio.IsSilent) Assert.InRange(clip.Length, 0.04f, 0.06f);
+        device.Stop(v);
+    }
+
+    static byte[] Wave(byte[] pcm16, int rate)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(36 + pcm16.Length); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(pcm16.Length); w.Write(pcm16);
+        return ms.ToArray();
+    }
+}
