@@ -3,14 +3,31 @@ namespace QX.Game.Framework;
 // The framework's own managers in their build steps.
 public partial class GlobalAPI
 {
-    public LuaManager? LuaMgr => GetManager<LuaManager>(HubSlot.LuaManager);
+    public LoadManager? LoadMgr => GetManager<LoadManager>(HubSlot.LoadManager);
     public ResourcesManager? ResMgr => GetManager<ResourcesManager>(HubSlot.ResourcesManager);
-    public SettingManager? SetMgr => GetManager<SettingManager>(HubSlot.SettingManager);
+    public LuaManager? LuaMgr => GetManager<LuaManager>(HubSlot.LuaManager);
     public ThreadManager? ThreadMgr => GetManager<ThreadManager>(HubSlot.ThreadManager);
+    public SettingManager? SetMgr => GetManager<SettingManager>(HubSlot.SettingManager);
+    public IconManager? IconMgr => GetManager<IconManager>(HubSlot.IconManager);
+    public UIEffectManager? UIEffMgr => GetManager<UIEffectManager>(HubSlot.UIEffectManager);
+    public ViewManager? ViewMgr => GetManager<ViewManager>(HubSlot.ViewManager);
+    public AudioManager? AudioMgr => GetManager<AudioManager>(HubSlot.AudioManager);
+    public GameSceneManager? SceneMgr => GetManager<GameSceneManager>(HubSlot.GameSceneManager);
 
     partial void CreateNotifyManager(ref object? manager) => manager = new NotifyManager();
-    partial void CreateThreadManager(ref object? manager) => manager = new ThreadManager();
+    partial void CreateLoadManager(ref object? manager) => manager = new LoadManager();
     partial void CreateResourcesManager(ref object? manager) => manager = new ResourcesManager();
-    partial void CreateSettingManager(ref object? manager) => manager = new SettingManager();
     partial void CreateLuaManager(ref object? manager) => manager = new LuaManager();
+    partial void CreateThreadManager(ref object? manager) => manager = new ThreadManager();
+    partial void CreateSettingManager(ref object? manager) => manager = new SettingManager();
+    partial void CreateIconManager(ref object? manager) => manager = new IconManager();
+    partial void CreateUIEffectManager(ref object? manager) => manager = new UIEffectManager();
+    partial void CreateViewManager(ref object? manager) => manager = new ViewManager();
+    partial void CreateAudioManager(ref object? manager) => manager = new AudioManager();
+    partial void CreateGameSceneManager(ref object? manager) => manager = new GameSceneManager();
+
+    partial void OnLoadManagerBuilt(object? loadManager)
+    {
+        if (loadManager is LoadManager lm && mMainObject != null) StartRoutine(lm.OnInitComTemplates());
+    }
 }

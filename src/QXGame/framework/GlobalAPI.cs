@@ -1,5 +1,6 @@
 using System.Collections;
 using QX.Base;
+using QX.Engine;
 
 namespace QX.Game.Framework;
 
@@ -41,8 +42,7 @@ public partial class GlobalAPI
     public TimeSpan mServerTimeSpan;
     public Random MyRandom { get; private set; }
 
-    /// <summary>The routines of the hub and of everyone who starts one through it.</summary>
-    public RoutineRunner Routines { get; } = new();
+    readonly List<Routine> mRoutines = new();
 
     public IHubRoot? MainObj => mMainObject;
 
@@ -58,8 +58,6 @@ public partial class GlobalAPI
     /// <summary>Local now in 100-nanosecond ticks (the wait time-outs).</summary>
     public static long NowTicks() => Clock.Now.Ticks;
 
-    /// <summary>Hub seconds: the scene root's counter, else the clock.</summary>
-    public static double HubSeconds => mInstance?.mMainObject?.Sec ?? Clock.Now.Ticks / (double)TimeSpan.TicksPerSecond;
 
     internal static void AdvanceClock(float dt)
     {
@@ -302,7 +300,8 @@ public partial class GlobalAPI
         {
             // Only this hub's own work stops here; the process-wide scheduler and call pool stay
             // for whoever else runs in the process (quit stops them).
-            mInstance.Routines.StopAll();
+            foreach (var r in mInstance.mRoutines.ToArray()) r.Stop();
+            mInstance.mRoutines.Clear();
             var tm = mInstance.GetManager<ThreadManager>(HubSlot.ThreadManager);
             tm?.StopOwnJobs();
             (mInstance.GetSlot(HubSlot.LuaManager) as IDisposable)?.Dispose();
@@ -318,12 +317,35 @@ public partial class GlobalAPI
 
     // ---------------------------------------------------------------- routines
 
-    /// <summary>Starts a routine; its first step runs at once.</summary>
-    public RoutineHandle StartRoutine(IEnumerator routine) => Routines.Start(routine);
+    /// <summary>Starts a routine on the scene root; its first step runs at once.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (mMainObject == null) throw new InvalidOperationException("no scene root to run routines on");
+        var r = mMainObject.StartRoutine(routine);
+        if (!r.IsDone)
+        {
+            mRoutines.Add(r);
+            mRoutineBodies.AddOrUpdate(r, routine);
+            r.Finished += x => mRoutines.Remove(x);
+        }
+        return r;
+    }
 
-    public void StopRoutine(RoutineHandle? handle) => Routines.Stop(handle);
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Routine, IEnumerator> mRoutineBodies = new();
 
-    public void StopRoutine(IEnumerator? routine) => Routines.Stop(routine);
+    public void StopRoutine(Routine? handle) => handle?.Stop();
+
+    /// <summary>Stops the routine started with this routine object.</summary>
+    public void StopRoutine(IEnumerator? routine)
+    {
+        if (routine == null) return;
+        foreach (var r in mRoutines.ToArray())
+            if (mRoutineBodies.TryGetValue(r, out var body) && ReferenceEquals(body, routine)) r.Stop();
+    }
+
+    /// <summary>Routines of the hub still running.</summary>
+    public int RoutineCount => mRoutines.Count;
 
     /// <summary>A routine whose only step calls the action with the argument.</summary>
     public static IEnumerator MakeIEnumerator<T>(Action<T>? action, T arg)

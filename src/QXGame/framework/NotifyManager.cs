@@ -1,3 +1,5 @@
+using QX.Engine;
+
 namespace QX.Game.Framework;
 
 /// <summary>
@@ -177,7 +179,7 @@ public sealed class NotifyParams
 /// Lets a routine wait once for a key. Yield it from a routine: the routine resumes in the frame
 /// after the key is raised.
 /// </summary>
-public class NotifyWait : IRoutineWait
+public class NotifyWait : IAsyncOperation
 {
     public bool Keep { get; set; } = true;
     public NotifyParams? Params { get; private set; }
@@ -204,6 +206,9 @@ public class NotifyWait : IRoutineWait
 
     /// <summary>Asked once per frame by the routine runner.</summary>
     public virtual bool KeepWaiting => Keep;
+
+    public bool IsDone => !KeepWaiting;
+    public float Progress => IsDone ? 1 : 0;
 }
 
 /// <summary>A <see cref="NotifyWait"/> that also ends after a time-out in seconds.</summary>

@@ -1,21 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using QX.Engine;
 
 namespace QX.Game.Framework;
 
-/// <summary>A persistent store of integers, floats and texts by key (the engine's preference store).</summary>
-public interface IPrefStore
-{
-    bool HasKey(string key);
-    int GetInt(string key, int def = 0);
-    float GetFloat(string key, float def = 0f);
-    string GetString(string key, string def = "");
-    void SetInt(string key, int value);
-    void SetFloat(string key, float value);
-    void SetString(string key, string value);
-    void DeleteKey(string key);
-    void Save();
-}
+using Engine = QX.Engine.Engine;
 
 /// <summary>
 /// The player's settings and the one gateway to the preference store: sound volumes, automatic
@@ -29,8 +18,11 @@ public partial class SettingManager : BaseManager, IManagerInit
     public const string Key_IsAutoFight = "IsAutoFight";
     public const string EventMultiple = "EventMultiple";
 
-    /// <summary>The store every setting goes through; the hub's environment sets it.</summary>
-    public static IPrefStore? Store { get; set; }
+    /// <summary>
+    /// The store every setting goes through: the engine's preference store unless one is set
+    /// (tools and tests may set their own).
+    /// </summary>
+    public static IPreferenceStore? Store { get; set; }
 
     float mMusicVolume = 1;
     float mEffVolume = 1;
@@ -55,7 +47,7 @@ public partial class SettingManager : BaseManager, IManagerInit
     /// <summary>Whether the screen is kept awake now.</summary>
     public bool ScreenNeverSleep => mScreenNeverSleep;
 
-    static IPrefStore S => Store ??= new MemoryPrefStore();
+    static IPreferenceStore S => Store ?? Engine.Current?.Preferences ?? (Store = new MemoryPreferenceStore());
 
     public void OnInit()
     {
@@ -245,20 +237,4 @@ public class SettingComListString
     }
 
     public string MakeString() => string.Join("|", mValueDic.Keys);
-}
-
-/// <summary>A preference store in memory (tools and tests without an engine).</summary>
-public sealed class MemoryPrefStore : IPrefStore
-{
-    readonly Dictionary<string, object> mValues = new();
-    public int SaveCount { get; private set; }
-    public bool HasKey(string key) => mValues.ContainsKey(key);
-    public int GetInt(string key, int def = 0) => mValues.TryGetValue(key, out var v) && v is int i ? i : def;
-    public float GetFloat(string key, float def = 0f) => mValues.TryGetValue(key, out var v) && v is float f ? f : def;
-    public string GetString(string key, string def = "") => mValues.TryGetValue(key, out var v) && v is string s ? s : def;
-    public void SetInt(string key, int value) => mValues[key] = value;
-    public void SetFloat(string key, float value) => mValues[key] = value;
-    public void SetString(string key, string value) => mValues[key] = value;
-    public void DeleteKey(string key) => mValues.Remove(key);
-    public void Save() => SaveCount++;
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using QX.Base;
+using QX.Engine;
 
 namespace QX.Game.Framework;
 
@@ -71,7 +72,7 @@ public class ThreadManager : BaseManager, IManagerInit
         while (true)
         {
             mThreadList.RemoveAll(j => !j.IsAlive);
-            yield return HubWait.EndOfFrame;
+            yield return Wait.EndOfFrame;
         }
     }
 }
@@ -109,7 +110,7 @@ public sealed class ThreadUpdate
             if (!GlobalAPI.IsGameRunning) yield break;
             if (!IsAlive || Func == null) yield break;
             if (!Func()) { IsAlive = false; yield break; }
-            yield return HubWait.EndOfFrame;
+            yield return Wait.EndOfFrame;
         }
     }
 }

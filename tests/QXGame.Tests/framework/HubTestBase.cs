@@ -1,3 +1,4 @@
+using QX.Engine;
 using QX.Game.Framework;
 using Xunit;
 
@@ -8,30 +9,42 @@ namespace QX.Game.Tests.Framework;
 public sealed class HubCollection { }
 
 /// <summary>
-/// A fresh hub per test: a temporary data folder, a manual clock and a headless scene root whose
-/// frames the test steps.
+/// A fresh hub per test on a headless engine: a temporary data folder (content, templates and the
+/// preference file under it), a manual clock, and a scene root whose frames the test steps.
 /// </summary>
 [Collection("Hub")]
 public abstract class HubTestBase : IDisposable
 {
     protected readonly string DataDir;
-    protected readonly HeadlessHubRoot Root = new();
+    protected readonly string ContentDir;
+    protected readonly QX.Engine.Engine Engine;
+    protected readonly HubRoot Root;
     protected readonly ManualHubClock Clock = new(new DateTime(2026, 1, 1, 12, 0, 0));
     protected readonly List<(string Text, bool Error)> LogLines = new();
-    protected IPrefStore Prefs = new MemoryPrefStore();
+    protected readonly FilePreferenceStore Prefs;
     readonly Action<string, bool> mSink;
 
     protected HubTestBase()
     {
         GlobalAPI.Shutdown();
         DataDir = Path.Combine(Path.GetTempPath(), "qxfw_" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
+        ContentDir = Path.Combine(DataDir, "content");
+        Directory.CreateDirectory(Path.Combine(ContentDir, "templates"));
         AppPaths.PersistentDataPath = DataDir;
         GlobalAPI.Clock = Clock;
-        SettingManager.Store = Prefs;
+        SettingManager.Store = null;
         Lan.Clear();
         mSink = (t, e) => { lock (LogLines) LogLines.Add((t, e)); };
         FwLog.Sink += mSink;
+        Prefs = new FilePreferenceStore(Path.Combine(DataDir, "prefs"));
+        Engine = new QX.Engine.Engine(new EngineOptions
+        {
+            Clock = new ManualClock(),
+            ContentRoot = ContentDir,
+            Preferences = Prefs,
+        });
+        Root = new SceneObject("GameStart").AddComponent<HubRoot>();
+        Engine.Step(1f / 60f);
         Assert.True(GlobalAPI.OnInitBeforeAll(Root));
     }
 
@@ -40,16 +53,27 @@ public abstract class HubTestBase : IDisposable
     /// <summary>Builds the managers (after the test has set its overrides).</summary>
     protected bool BuildAll() => GlobalAPI.OnInitAll(Api);
 
+    protected void Frame(float dt = 1f / 60f) => Engine.Step(dt);
+
+    protected void RunSeconds(float seconds) => Engine.StepFor(seconds);
+
+    protected bool RunUntil(Func<bool> done, int maxFrames = 10_000) => HubRoot.RunUntil(Engine, done, maxFrames);
+
     protected bool Logged(string part, bool? error = null)
     {
         lock (LogLines) return LogLines.Any(l => l.Text.Contains(part) && (error == null || l.Error == error));
     }
 
+    /// <summary>Registers a template built by code under a path ("prefibs/X").</summary>
+    protected void Template(string path, Func<SceneObject> build) => Engine.Templates.Register(path, build);
+
     public virtual void Dispose()
     {
         FwLog.Sink -= mSink;
         GlobalAPI.Shutdown();
+        Engine.Dispose();
         GlobalAPI.Clock = new SystemHubClock();
+        SettingManager.Store = null;
         Lan.Clear();
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

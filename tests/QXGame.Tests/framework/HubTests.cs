@@ -1,3 +1,4 @@
+using QX.Engine;
 using QX.Game.Framework;
 using Xunit;
 
@@ -54,8 +55,7 @@ public class HubTests : HubTestBase
         Assert.Empty(log);
         Assert.True(BuildAll());
         log.Clear();
-        Root.FixedStep = 1f / 60f;
-        Root.Frame(1f / 60f);
+        Frame(1f / 60f);
         Assert.Equal(new[]
         {
             "fixed LoadManager", "fixed ViewManager", "fixed LadderManager",
@@ -91,7 +91,7 @@ public class HubTests : HubTestBase
         Assert.Contains("SettingManager", box.Msg);
         // No tick ever runs; closing the box ends the application instead of waiting for ever.
         log.Clear();
-        Root.Frame();
+        Frame();
         Assert.Empty(log);
         box.CallBack!(1);
         Assert.True(Root.QuitRequested);
@@ -105,7 +105,7 @@ public class HubTests : HubTestBase
         Assert.NotNull(Api.NotifyMgr);
         Assert.NotNull(Api.ThreadMgr);
         Assert.Null(Api.GetSlot(HubSlot.NetManager));
-        Root.Frame();
+        Frame();
         Api.ClearByLoginOut();
         GlobalAPI.HandleApplicationQuit();
         Assert.False(GlobalAPI.IsGameRunning);
@@ -119,7 +119,7 @@ public class HubTests : HubTestBase
         Assert.True(GlobalAPI.OnInitBeforeAll(Root));
         Assert.Same(first, GlobalAPI.Ins);
         GlobalAPI.Shutdown();
-        Assert.False(GlobalAPI.OnInitBeforeAll(new HeadlessHubRoot { IsPlaying = false }));
+        Assert.False(GlobalAPI.OnInitBeforeAll(SceneObject.CreateDetached("NotPlaying").AddComponent<HubRoot>()));
         Assert.Null(GlobalAPI.Ins);
     }
 
@@ -159,9 +159,10 @@ public class HubTests : HubTestBase
     {
         Assert.Equal(Clock.Now, Api.GetSvrTime());
         Api.SetCurSvrTime("2026-01-01 13:30:00");
-        Assert.Equal(TimeSpan.FromMinutes(90), Api.GetSvrTime() - Clock.Now);
+        var span = new DateTime(2026, 1, 1, 13, 30, 0) - Clock.Now;
+        Assert.Equal(span, Api.GetSvrTime() - Clock.Now);
         Api.SetCurSvrTime("not a time");
-        Assert.Equal(TimeSpan.FromMinutes(90), Api.mServerTimeSpan);
+        Assert.Equal(span, Api.mServerTimeSpan);
         for (int i = 0; i < 200; i++)
         {
             Assert.Equal(0, Api.NextRandomInt(1));

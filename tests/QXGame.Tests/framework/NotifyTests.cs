@@ -106,13 +106,13 @@ public class NotifyTests : HubTestBase
         }
         Api.StartRoutine(Wait("R", w => raised = w));
         Api.StartRoutine(Wait("S", w => silent = w));
-        Root.RunSeconds(2f);
+        RunSeconds(2f);
         Bus.Notify("R", "v");
         Assert.Empty(steps); // resumes at the next frame, not inside Notify
-        Root.Frame();
+        Frame();
         Assert.Equal(new[] { "R released" }, steps);
         Assert.Equal("v", raised!.GetData<string>());
-        Root.RunSeconds(3.2f);
+        RunSeconds(3.2f);
         Assert.Equal(new[] { "R released", "S timeout" }, steps);
         Assert.Null(silent!.Params);
         Bus.Notify("S", 1);

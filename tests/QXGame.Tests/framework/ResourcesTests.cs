@@ -65,11 +65,11 @@ public class ResourcesTests : HubTestBase
         Res.LoadAsset<string>("prefibs", "common_prefab", "common");
         Res.DecReferenced("prefibs_mainview_prefab");
         Res.DecReferenced("prefibs_common_prefab");
-        Root.RunSeconds(2.9f);
+        RunSeconds(2.9f);
         Assert.Empty(mFormat.Unloaded);
-        Root.RunUntil(() => mFormat.Unloaded.Count > 0);
+        RunUntil(() => mFormat.Unloaded.Count > 0);
         Assert.Single(mFormat.Unloaded);
-        Root.Frame();
+        Frame();
         Assert.Equal(2, mFormat.Unloaded.Count);
         Assert.False(Res.IsLoaded("prefibs", "prefibs_mainview_prefab.abpack"));
     }
@@ -79,9 +79,9 @@ public class ResourcesTests : HubTestBase
     {
         Res.LoadAsset<string>("prefibs", "mainview_prefab", "mainview");
         Res.DecReferenced("prefibs_mainview_prefab");
-        Root.RunSeconds(2f);
+        RunSeconds(2f);
         Res.LoadAsset<string>("prefibs", "mainview_prefab", "extra");
-        Root.RunSeconds(5f);
+        RunSeconds(5f);
         Assert.Empty(mFormat.Unloaded);
         Assert.Equal(1, Res.GetReferencedCount("prefibs", "prefibs_mainview_prefab.abpack"));
         // never referenced: never unloaded
@@ -95,13 +95,13 @@ public class ResourcesTests : HubTestBase
         var got = new List<string>();
         Api.StartRoutine(Res.AsyncLoadAsset<string>("prefibs", "mainview_prefab", "mainview", o => got.Add((string)o)));
         Api.StartRoutine(Res.AsyncLoadAsset<string>("prefibs", "mainview_prefab", "extra", o => got.Add((string)o)));
-        Assert.True(Root.RunUntil(() => got.Count == 2, 300));
+        Assert.True(RunUntil(() => got.Count == 2, 300));
         Assert.Equal(new[] { "content of mainview", "content of extra" }, got);
         Assert.Equal(2, Res.GetReferencedCount("prefibs", "prefibs_mainview_prefab.abpack"));
         Assert.Empty(Res.LoadRequestKeys);
         var opens = mFormat.Opened;
         Api.StartRoutine(Res.AsyncLoadAsset<string>("prefibs", "mainview_prefab", "mainview", o => got.Add((string)o)));
-        Assert.True(Root.RunUntil(() => got.Count == 3, 300));
+        Assert.True(RunUntil(() => got.Count == 3, 300));
         Assert.Equal(opens, mFormat.Opened);
     }
 
@@ -112,9 +112,9 @@ public class ResourcesTests : HubTestBase
         var first = Api.StartRoutine(Res.AsyncLoadAsset<string>("prefibs", "loginview_prefab", "loginview", o => got.Add("first")));
         Api.StartRoutine(Res.AsyncLoadAsset<string>("prefibs", "loginview_prefab", "loginview", o => got.Add("second")));
         Api.StopRoutine(first); // its screen went away
-        var ok = Root.RunUntil(() => got.Count > 0, 300);
+        var ok = RunUntil(() => got.Count > 0, 300);
         Assert.True(ok, string.Join("\n", LogLines.Select(l => l.Text)) + " keys=" + string.Join(",", Res.LoadRequestKeys) + " loaded=" + string.Join(",", Res.LoadedAssetBundles.Keys));
-        Root.RunSeconds(0.2f);
+        RunSeconds(0.2f);
         Assert.Equal(new[] { "second" }, got);
         Assert.Empty(Res.LoadRequestKeys);
     }
@@ -133,6 +133,6 @@ public class ResourcesTests : HubTestBase
         Res.LoadAsset<string>("prefibs", "common_prefab", "common");
         Res.DecReferenced("prefibs_common_prefab");
         Assert.True(Logged("Wait UnLoad: prefibs/prefibs_common_prefab.abpack"));
-        Assert.True(Root.RunUntil(() => got == 2, 300));
+        Assert.True(RunUntil(() => got == 2, 300));
     }
 }

@@ -30,6 +30,8 @@ public class SettingTests : HubTestBase
         Set.AutoFightFlag.Add("boss");
         Set.SetIsAutoFight(true, "");
         GlobalAPI.Shutdown();
+        // the next run reads the preference file afresh
+        SettingManager.Store = new QX.Engine.FilePreferenceStore(Prefs.Folder);
         Assert.True(GlobalAPI.OnInitBeforeAll(Root));
         Assert.True(BuildAll());
         Assert.Equal(0.25f, Set.MusicVolume);
@@ -46,9 +48,9 @@ public class SettingTests : HubTestBase
         Assert.True(BuildAll());
         Assert.Equal(new[] { "a", "b" }, Set.AutoFightFlag.Values);
         Assert.Equal("a|b", Prefs.GetString(SettingManager.AutoFightEventFlag));
-        var saves = ((MemoryPrefStore)Prefs).SaveCount;
+        File.Delete(Prefs.FilePath);
         Set.AutoFightFlag.Add("a");
-        Assert.Equal(saves, ((MemoryPrefStore)Prefs).SaveCount);
+        Assert.False(File.Exists(Prefs.FilePath)); // nothing written for a member already present
     }
 
     [Theory]

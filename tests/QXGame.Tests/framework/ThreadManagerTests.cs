@@ -16,7 +16,7 @@ public class ThreadManagerTests : HubTestBase
         var id = Tm.OnEngineThread(() => { calls++; return false; });
         Assert.Equal(1, calls);
         Assert.False(Tm.Jobs.Single(j => j.UID == id).IsAlive);
-        Root.Frame();
+        Frame();
         Assert.DoesNotContain(Tm.Jobs, j => j.UID == id);
         Assert.Equal(1, calls);
     }
@@ -26,17 +26,17 @@ public class ThreadManagerTests : HubTestBase
     {
         var calls = 0;
         var id = Tm.OnEngineThread(() => { calls++; return true; });
-        Root.Frame();
-        Root.Frame();
+        Frame();
+        Frame();
         Assert.Equal(3, calls);
         Tm.OnStopEngineThread(id);
         Tm.OnStopEngineThread(99999);
-        Root.Frame();
+        Frame();
         Assert.Equal(3, calls);
         var stopped = 0;
         var id2 = Tm.OnEngineThread(() => { stopped++; return true; });
         Tm.OnStopEngineThread(id2);
-        Root.Frame();
+        Frame();
         Assert.Equal(1, stopped);
     }
 
@@ -61,8 +61,8 @@ public class ThreadManagerTests : HubTestBase
         var calls = 0;
         Tm.OnEngineThread(() => { calls++; return true; });
         GlobalAPI.IsGameRunning = false;
-        Root.Frame();
-        Root.Frame();
+        Frame();
+        Frame();
         Assert.Equal(1, calls);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using QX.Engine;
 
 namespace QX.Game.Framework;
 
@@ -133,6 +134,9 @@ public class ResourcesManager : BaseManager, IManagerInit
         AssetBundlesGroup[name] = new ResGroup { groupName = name, groupDir = folder, manifest = manifest };
         FwLog.Log("Load AssetBundle Manifest Group: " + name);
     }
+
+    /// <summary>True when the group is registered and its manifest lists the bundle.</summary>
+    public bool HasBundle(string group, string bundleName) => GetGroup(group.ToLowerInvariant(), BundleFile(group.ToLowerInvariant(), bundleName)) != null;
 
     public ResGroup? GetGroup(string group, string file) =>
         AssetBundlesGroup.TryGetValue(group, out var g) && g.InGroup(file) ? g : null;
@@ -276,7 +280,7 @@ public class ResourcesManager : BaseManager, IManagerInit
                     foreach (var step in LoadAndServe(group, file, key, e)) yield return step;
                     yield break;
                 }
-                yield return HubWait.EndOfFrame;
+                yield return Wait.EndOfFrame;
             }
             yield break;
         }

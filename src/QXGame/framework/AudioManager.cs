@@ -1,0 +1,245 @@
+using QX.Base;
+using QX.Engine;
+
+namespace QX.Game.Framework;
+
+/// <summary>Where a sound of the sound table comes from.</summary>
+public enum AudioSrcType { Inner = 0, ABRes = 1 }
+
+/// <summary>Whether a sound's clip is released after playing or kept for the run.</summary>
+public enum AudioReleaseType { 播放结束后释放 = 0, 手动释放 = 1 }
+
+/// <summary>The resource description of one sound (a row of the sound table).</summary>
+public sealed record AudioResInfo(AudioSrcType SrcType, AudioReleaseType ReleaseType, string FileName, int FileType)
+{
+    public string FileEx => FileType switch { 0 => "mp3", 1 => "wav", 2 => "ogg", _ => "wav" };
+    public string GetResourcesPath() => "sound/" + FileName;
+}
+
+/// <summary>
+/// Plays one looping music, one looping weather sound and overlapping one-shot effects by audio
+/// key, with the volumes of the settings.
+/// </summary>
+public class AudioManager : BaseManager, IManagerInit
+{
+    /// <summary>
+    /// Finds a sound's resource by audio key (the sound table, bound by the static data); null
+    /// or an empty file name means no such sound.
+    /// </summary>
+    public static Func<string, AudioResInfo?> ResolveAudio { get; set; } = _ => null;
+
+    public AudioStyleGroup? AudioGroup { get; private set; }
+    readonly Dictionary<string, AudioClip> mStaticAudioClipDic = new();
+
+    public void OnInit()
+    {
+        LoadAudioSceneObject();
+        RefreshVolume();
+    }
+
+    public void LoadAudioSceneObject()
+    {
+        if (AudioGroup != null) return;
+        var load = API?.LoadMgr;
+        var template = load?.ResourcesLoad<AudioStyleGroup>("prefibs/AudioRoot")?.Owner
+                       ?? EngineBridge.LoadTemplate("prefibs/AudioRoot");
+        if (template == null) return;
+        var obj = EngineBridge.Instantiate(template, null, null);
+        if (obj == null) return;
+        obj.Name = "AAAAAAAudio";
+        obj.KeepAcrossScenes = true;
+        AudioGroup = obj.GetComponent<AudioStyleGroup>();
+        if (AudioGroup == null) return;
+        AudioGroup.ActionReleaseClip = DecReferencedAudioClip;
+        if (API != null) API.MainAudio = obj;
+    }
+
+    public void RefreshVolume()
+    {
+        var s = API?.SetMgr;
+        AudioGroup?.RefreshVolume(s?.MusicVolume ?? 0.5f, s?.EffVolume ?? 1f);
+    }
+
+    public AudioClip? GetAudioClipByKey(string? key)
+    {
+        if (string.IsNullOrEmpty(key)) return null;
+        if (mStaticAudioClipDic.TryGetValue(key, out var cached)) return cached;
+        var vo = ResolveAudio(key) ?? new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.播放结束后释放, "", 0);
+        AudioClip? clip = vo.SrcType switch
+        {
+            AudioSrcType.Inner => API?.LoadMgr?.LoadAudioClip(vo.GetResourcesPath()),
+            AudioSrcType.ABRes => API?.LoadMgr?.LoadABAudioClip(vo.FileName, vo.FileEx),
+            _ => null,
+        };
+        if (clip == null) return null;
+        var manual = vo.ReleaseType == AudioReleaseType.手动释放;
+        var prefix = manual ? "STATIC_" : vo.SrcType == AudioSrcType.ABRes ? "AB_" : "IN_";
+        clip = EngineBridge.Rename(clip, prefix + vo.FileName + "_" + vo.FileEx);
+        if (manual) mStaticAudioClipDic.TryAdd(key, clip);
+        return clip;
+    }
+
+    public void PlayBackGround(string key)
+    {
+        var clip = GetAudioClipByKey(key);
+        if (clip != null) AudioGroup?.PlayBackGroundByClip(clip);
+    }
+
+    public void PauseBackGround() => AudioGroup?.PauseBackGround();
+    public void StopBackGround() => AudioGroup?.StopBackGround();
+    public void ContinuePlayBackGround() => AudioGroup?.ContinuePlayBackGround();
+
+    public void PlayWeather(string key)
+    {
+        var clip = GetAudioClipByKey(key);
+        if (clip == null) { AudioGroup?.StopWeather(); return; }
+        AudioGroup?.PlayWeatherByClip(clip);
+    }
+
+    public void StopWeather() => AudioGroup?.StopWeather();
+    public bool JudgeWeatherIsPlaying() => AudioGroup?.JudgeWeatherIsPlaying() ?? false;
+
+    public bool JudgeSameWeatherIsPlaying(string key)
+    {
+        var clip = GetAudioClipByKey(key);
+        return clip != null && AudioGroup != null && AudioGroup.JudgeSameWeatherIsPlayingByClip(clip);
+    }
+
+    public void PlayEffect(string key)
+    {
+        if (AudioGroup == null) return;
+        var clip = GetAudioClipByKey(key);
+        if (clip != null) AudioGroup.PlayEffect(clip);
+    }
+
+    /// <summary>Gives the bundle reference of a clip from a bundle back (kept clips and built-in ones hold none).</summary>
+    public void DecReferencedAudioClip(AudioClip? clip)
+    {
+        if (clip == null || !ResourcesManager.UseAssetBundle) return;
+        if (mStaticAudioClipDic.ContainsValue(clip)) return;
+        if (!clip.Name.StartsWith("AB_", StringComparison.Ordinal)) return;
+        API?.ResMgr?.DecReferenced("sound_" + clip.Name.Substring(3), 1);
+    }
+}
+
+/// <summary>The audio root: the music, weather and effect sources and the pool of effect sources.</summary>
+public class AudioStyleGroup : QXBehaviour
+{
+    public AudioSource? BackGround { get; set; }
+    public AudioSource? Weather { get; set; }
+    /// <summary>The template of the effect sources; it never plays itself.</summary>
+    public AudioSource? Effect { get; set; }
+    readonly Queue<AudioSource> mPool = new();
+    readonly List<AudioSource> mAllEff = new();
+    readonly List<AudioSource> mPlaying = new();
+    public Action<AudioClip>? ActionReleaseClip { get; set; }
+    float mEffVolume = 1f;
+
+    public IReadOnlyList<AudioSource> AllEffectSources => mAllEff;
+    public int PooledCount => mPool.Count;
+
+    protected override void OnCreate()
+    {
+        Owner.KeepAcrossScenes = true;
+        BackGround ??= Owner.Find("BackGround")?.GetComponent<AudioSource>();
+        Weather ??= Owner.Find("Weather")?.GetComponent<AudioSource>();
+        Effect ??= Owner.Find("Effect")?.GetComponent<AudioSource>();
+        if (Effect != null && !mAllEff.Contains(Effect)) mAllEff.Add(Effect);
+    }
+
+    public bool IsBackgroundPlay => BackGround is { Clip: not null, IsPlaying: true };
+
+    void Swap(AudioSource src, AudioClip clip)
+    {
+        if (src.Clip == clip)
+        {
+            if (!src.IsPlaying) src.Play();
+            return;
+        }
+        var old = src.Clip;
+        if (src.IsPlaying) src.Stop();
+        src.Clip = null;
+        if (old != null) ActionReleaseClip?.Invoke(old);
+        src.Clip = clip;
+        src.Loop = true;
+        src.Play();
+    }
+
+    public void PlayBackGroundByClip(AudioClip clip) { if (BackGround != null) Swap(BackGround, clip); }
+    public void PlayWeatherByClip(AudioClip clip) { if (Weather != null) Swap(Weather, clip); }
+
+    bool mMusicPaused;
+
+    public void PauseBackGround()
+    {
+        if (BackGround == null) return;
+        BackGround.Pause(true);
+        mMusicPaused = true;
+    }
+
+    public void StopBackGround() { BackGround?.Stop(); mMusicPaused = false; }
+
+    public void ContinuePlayBackGround()
+    {
+        if (BackGround?.Clip == null) return;
+        if (mMusicPaused) { BackGround.Pause(false); mMusicPaused = false; return; }
+        if (!BackGround.IsPlaying) BackGround.Play();
+    }
+
+    public void StopWeather() => Weather?.Stop();
+    public bool JudgeWeatherIsPlaying() => Weather?.IsPlaying ?? false;
+    public bool JudgeSameWeatherIsPlayingByClip(AudioClip clip) => Weather is { IsPlaying: true } w && w.Clip == clip;
+
+    public AudioSource? GetEffectAudio()
+    {
+        AudioSource? src = null;
+        while (mPool.Count > 0 && src == null)
+        {
+            var s = mPool.Dequeue();
+            if (!s.IsDestroyed) src = s;
+        }
+        if (src == null)
+        {
+            if (Effect == null) return null;
+            var copy = EngineBridge.Instantiate(Effect.Owner, Owner, null);
+            src = copy?.GetComponent<AudioSource>();
+            if (src == null) return null;
+            src.Volume = mEffVolume;
+            mAllEff.Add(src);
+        }
+        mPlaying.Add(src);
+        return src;
+    }
+
+    public void PlayEffect(AudioClip clip)
+    {
+        var src = GetEffectAudio();
+        if (src == null) return;
+        var old = src.Clip;
+        if (src.IsPlaying) src.Stop();
+        src.Clip = null;
+        if (old != null) ActionReleaseClip?.Invoke(old);
+        src.Clip = clip;
+        src.Play();
+    }
+
+    protected override void OnUpdate()
+    {
+        for (int i = 0; i < mPlaying.Count;)
+        {
+            var s = mPlaying[i];
+            if (s.IsDestroyed) { mPlaying.RemoveAt(i); continue; }
+            if (s.IsPlaying) { i++; continue; }
+            mPlaying.RemoveAt(i);
+            if (!mPool.Contains(s)) mPool.Enqueue(s);
+        }
+    }
+
+    public void RefreshVolume(float music, float eff)
+    {
+        mEffVolume = eff;
+        if (BackGround != null) BackGround.Volume = music;
+        if (Weather != null) Weather.Volume = eff;
+        foreach (var s in mAllEff) s.Volume = eff;
+    }
+}

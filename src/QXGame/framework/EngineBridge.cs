@@ -1,0 +1,84 @@
+using System.Numerics;
+using QX.Engine;
+
+namespace QX.Game.Framework;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>A sprite atlas: sprites by name (from the built-in content or a bundle).</summary>
+public class SpriteAtlas
+{
+    readonly Func<string, Sprite?> mFind;
+    public string Name { get; }
+    public SpriteAtlas(string name, Func<string, Sprite?> find) { Name = name; mFind = find; }
+    public Sprite? GetSprite(string name) => string.IsNullOrEmpty(name) ? null : mFind(name);
+}
+
+/// <summary>The few engine operations the framework uses, in one place.</summary>
+public static class EngineBridge
+{
+    static Engine? E => Engine.Current;
+
+    /// <summary>The prototype of a built-in template ("prefibs/LoginView"), or null.</summary>
+    public static SceneObject? LoadTemplate(string path) => E?.Templates.Load(path)?.Root;
+
+    /// <summary>A deep copy of a template or object under a parent, keeping its name.</summary>
+    public static SceneObject? Instantiate(SceneObject template, SceneObject? parent, Func<string, Type?>? _)
+    {
+        try { return ObjectCloner.Clone(template, parent); }
+        catch (Exception e)
+        {
+            FwLog.LogError("Instantiate " + template.Name + " failed: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>A built-in asset by path (without extension); null when there is none.</summary>
+    public static T? LoadBuiltin<T>(string path) where T : class => LoadBuiltin(path, typeof(T)) as T;
+
+    public static object? LoadBuiltin(string path, Type type)
+    {
+        var c = E?.Content;
+        if (c == null || string.IsNullOrEmpty(path)) return null;
+        if (type == typeof(AudioClip)) return c.LoadAudioClip(path);
+        if (type == typeof(Material)) return c.GetMaterial(path);
+        if (type == typeof(Texture)) return c.LoadTexture(path);
+        if (type == typeof(Sprite))
+        {
+            var slash = path.LastIndexOf('/');
+            if (slash < 0) return c.FindSprite("", path) ?? c.GetPathSprite(path);
+            return c.FindSprite(path[..slash], path[(slash + 1)..]) ?? c.GetPathSprite(path);
+        }
+        if (type == typeof(SpriteAtlas))
+        {
+            var atlas = path.StartsWith("imgs/", StringComparison.Ordinal) ? path[5..] : path;
+            return new SpriteAtlas(atlas, n => c.GetSprite(atlas, n));
+        }
+        if (type == typeof(string)) return c.LoadText(path);
+        if (type == typeof(byte[])) return c.LoadBytes(path);
+        if (type == typeof(SceneObject)) return LoadTemplate(path);
+        return null;
+    }
+
+    /// <summary>The bytes of a built-in text asset, or null.</summary>
+    public static byte[]? LoadText(string path) => E?.Content.LoadBytes(path);
+
+    public static Tween? TweenScale(SceneObject o, Vector3 to, float seconds) =>
+        E == null ? null : o.TweenLocalScale(to, seconds);
+
+    public static Tween? TweenFloat(Func<float> getter, Action<float> setter, float to, float seconds) =>
+        E == null ? null : Tween.To(getter, setter, to, seconds);
+
+    public static void UnloadUnusedAssets() => E?.Content.UnloadUnused();
+
+    /// <summary>A clip under another name (the name decides how its bundle is released).</summary>
+    public static AudioClip Rename(AudioClip clip, string name) =>
+        clip.Name == name ? clip : new AudioClip(name, clip.FilePath, clip.Data, clip.Length) { BackendHandle = clip.BackendHandle };
+
+    /// <summary>Moves the sorting order of every graphic under the object, inactive ones too.</summary>
+    public static void ShiftSortingOrder(SceneObject o, int delta)
+    {
+        if (delta == 0) return;
+        foreach (var g in o.GetComponentsInChildren<Graphic>(true)) g.SortingOrder += delta;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Collections;
+using QX.Engine;
+
+namespace QX.Game.Framework;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>The parameter of the scene-change view "GameEnterView".</summary>
+public class GameEnterData
+{
+    public string Tips = "";
+    public string Loadimg = "";
+    public bool ShowUIEffect;
+    public bool ShowLoadingBar;
+
+    public static GameEnterData Normal => new() { Tips = Lan.Str("正在切换场景"), Loadimg = "" };
+}
+
+/// <summary>
+/// Changes the scene behind the scene-change view, runs the caller's steps before the new scene
+/// loads and after it is ready, announces the new scene and waits for its preloading.
+/// </summary>
+public class GameSceneManager : BaseManager, IManagerInit
+{
+    QXSceneResourcePreLoading? mPreLoading;
+
+    /// <summary>The name of the last scene that failed to load, "" when the last change worked.</summary>
+    public string LastFailedScene { get; private set; } = "";
+
+    public void OnInit() { }
+
+    static SceneDirector? Scenes => Engine.Current?.Scenes;
+
+    /// <summary>
+    /// The scene change as a routine. A scene that does not load (unknown, or not ready within
+    /// 100 polls) is reported ("OnSceneLoadFail" and an error log) and the change stops: the
+    /// after-load step does not run and the old scene's state is not announced as the new one.
+    /// </summary>
+    public IEnumerator AsyncLoadScene(string sceneName, Func<IEnumerator>? beforeLoad = null,
+        Func<IEnumerator>? afterLoad = null, GameEnterData? data = null)
+    {
+        mPreLoading = null;
+        data ??= GameEnterData.Normal;
+        API?.ViewMgr?.Open("GameEnterView", new ViewParams(data) { CloseOtherAll = false });
+        yield return Wait.Seconds(0.2f);
+        if (beforeLoad != null) yield return beforeLoad();
+        var scenes = Scenes;
+        bool loaded = false;
+        if (scenes != null && scenes.Has(sceneName))
+        {
+            var op = scenes.LoadAsync(sceneName);
+            for (int i = 0; i < 100 && !op.IsDone; i++) yield return Wait.Seconds(0.1f);
+            loaded = op.IsDone && IsScene(sceneName);
+        }
+        if (!loaded)
+        {
+            LastFailedScene = sceneName;
+            FwLog.LogError("SceneLoad Fail:" + sceneName);
+            API?.NotifyMgr?.Notify("OnSceneLoadFail", "Scene", sceneName);
+            API?.ViewMgr?.Close("GameEnterView", null);
+            yield break;
+        }
+        LastFailedScene = "";
+        API?.OnScene(sceneName);
+        API?.NotifyMgr?.Notify("OnSwitchScene", "Scene", sceneName);
+        yield return Wait.Seconds(0.1f);
+        if (mPreLoading != null)
+        {
+            var wait = new NotifyWaitWithTime("ScenePreLoadOver", 5f);
+            mPreLoading.StartPreLoad();
+            yield return wait;
+            if (wait.IsTimeOut) FwLog.Log("SceneLoad TimeOut:" + sceneName);
+        }
+        if (afterLoad != null) yield return afterLoad();
+        API?.ViewMgr?.Close("GameEnterView", null);
+        API?.SetMgr?.RefreshSetScreenSleepTimeout();
+    }
+
+    public IEnumerator AsyncQuitToMainUIScene()
+    {
+        if (IsScene("MainScene")) yield break;
+        API?.ViewMgr?.Open("MainView", ViewParams.CloseOther);
+        yield return AsyncLoadScene("MainScene");
+        if (API?.ViewMgr?.IsViewOpen("DungeonUseSkillView") == true) API.ViewMgr.Close("DungeonUseSkillView", null);
+    }
+
+    public bool IsScene(string name) => Scenes?.ActiveScene is { } s && s.Name == name && s.IsLoaded;
+
+    public bool IsInMatch() => IsScene("PVPScene") || IsScene("PVEScene");
+
+    public void SetPreLoad(QXSceneResourcePreLoading p) => mPreLoading = p;
+
+    public T? GetPreLoadObj<T>(string path) where T : class =>
+        string.IsNullOrEmpty(path) || mPreLoading == null ? null : mPreLoading.GetPreLoadObj<T>(path);
+
+    public List<T>? GetObject<T>(string sceneName) where T : class
+    {
+        var s = Scenes?.ActiveScene;
+        if (s == null || s.Name != sceneName || !s.IsLoaded) return null;
+        return s.FindAll<T>(true);
+    }
+}
+
+/// <summary>Lists the objects a scene wants loaded in advance and loads them.</summary>
+public class QXSceneResourcePreLoading : QX3DBehaviour
+{
+    public const string AssetResourceRoot = "Assets/Resources/";
+    public List<string> LoadList { get; set; } = new();
+    readonly Dictionary<string, SceneObject> mDic = new();
+    public SceneObject? TFPool { get; private set; }
+
+    protected override void OnCreate()
+    {
+        GlobalAPI.Ins?.SceneMgr?.SetPreLoad(this);
+    }
+
+    public void StartPreLoad() => StartRoutine(PreLoad());
+
+    IEnumerator PreLoad()
+    {
+        yield return Wait.Seconds(0.1f);
+        foreach (var c in Owner.Children.ToArray()) c.Destroy();
+        var pool = new SceneObject("LoadResourceRoot", Owner);
+        pool.LocalPosition = System.Numerics.Vector3.Zero;
+        pool.SetActive(false);
+        TFPool = pool;
+        foreach (var p in LoadList)
+        {
+            var path = p.Replace(AssetResourceRoot, "");
+            var load = GlobalAPI.Ins?.LoadMgr;
+            if (load == null) continue;
+            yield return load.AsyncLoadSceneObject(path, pool, o => mDic.TryAdd(path, o));
+        }
+        GlobalAPI.Ins?.NotifyMgr?.Notify("ScenePreLoadOver");
+    }
+
+    public T? GetPreLoadObj<T>(string path) where T : class
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        path = path.Replace(AssetResourceRoot, "");
+        return mDic.TryGetValue(path, out var o) && !o.IsDestroyed ? o.GetComponent<T>() : null;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using QX.Engine;
+
+namespace QX.Game.Framework;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>A screen that shows floating tips (the tip screen implements it).</summary>
+public interface ITipScreen
+{
+    void OnShowComTips(ComTips tips);
+}
+
+/// <summary>A screen that shows the modal box or the tips box (their screens implement it).</summary>
+public interface IMsgBoxScreen
+{
+    void OnNewMsgBox(MsgBoxInfo info);
+}
+
+// The hub's scene objects: the event object, the UI root and the bottom layer.
+public partial class GlobalAPI
+{
+    public SceneObject? MainPage { get; set; }
+    public SceneObject? MainAudio { get; set; }
+    public SceneObject? EventObj { get; set; }
+    public Camera? UICamera { get; set; }
+    public SceneObject? BottomFullScreen { get; private set; }
+    public SceneObject? FSCRoot { get; private set; }
+
+    partial void OnInitAllBeforeEngine()
+    {
+        var root = mMainObject;
+        if (root == null) return;
+        // A second call rebuilds the UI root objects.
+        if (EventObj is { IsDestroyed: false }) EventObj.Destroy();
+        if (MainPage is { IsDestroyed: false }) MainPage.Destroy();
+
+        EventObj = root.EventTemplate != null ? EngineBridge.Instantiate(root.EventTemplate, root.Owner, null) : null;
+        EventObj ??= new SceneObject("EventObj", root.Owner);
+        EventObj.Name = "EventObj";
+
+        MainPage = root.MainPageTemplate != null ? EngineBridge.Instantiate(root.MainPageTemplate, null, null) : null;
+        MainPage ??= UICanvas.CreateScreenRoot("MainPage").Owner;
+        MainPage.Name = "MainPage";
+        MainPage.WorldPosition = new Vector3(1000, 1000, 0);
+        UICamera = MainPage.GetComponentInChildren<Camera>(true);
+
+        var bottom = EngineBridge.LoadTemplate("prefibs/FullBottomScreen");
+        BottomFullScreen = bottom != null ? EngineBridge.Instantiate(bottom, MainPage, null) : null;
+        if (BottomFullScreen != null)
+        {
+            BottomFullScreen.Name = "FullBottomScreen";
+            var scr = Engine.Current?.Screen;
+            if (scr != null && BottomFullScreen.GetComponent<RectTransform>() is { } rt)
+                rt.SetSize(new Vector2(scr.Width, scr.Height));
+        }
+
+        var qb = MainPage.GetComponent<QXBehaviour>() ?? MainPage.AddComponent<QXBehaviour>();
+        qb.IsRootInScene = true;
+        MainPage.KeepAcrossScenes = true;
+    }
+
+    partial void BeforeBuildManagers()
+    {
+        ViewList.InitAll();
+    }
+
+    partial void AfterBuildManagers()
+    {
+        LoadFullScreenClickEffect();
+        ViewMgr?.Open("DebugView", null);
+    }
+
+    /// <summary>The full-screen click-effect root under "MainPage".</summary>
+    public void LoadFullScreenClickEffect()
+    {
+        SceneObject? template = null;
+        if (ResourcesManager.UseAssetBundle && ResMgr is { } res && res.HasBundle("prefibs", "QXFullScreenClickRoot_prefab"))
+            template = res.LoadAsset<SceneObject>("prefibs", "QXFullScreenClickRoot_prefab", "QXFullScreenClickRoot");
+        template ??= EngineBridge.LoadTemplate("prefibs/QXFullScreenClickRoot");
+        if (template == null || MainPage == null) return;
+        FSCRoot = EngineBridge.Instantiate(template, MainPage, null);
+        if (FSCRoot != null) FSCRoot.Name = "QXFullScreenClickRoot";
+    }
+
+    /// <summary>A scene was loaded: the bottom layer shows only in "MainScene".</summary>
+    public void OnScene(string? sceneName)
+    {
+        if (string.IsNullOrEmpty(sceneName)) return;
+        BottomFullScreen?.SetActive(sceneName == "MainScene");
+    }
+
+    /// <summary>An instance of the template under the parent, or of the common template of T.</summary>
+    public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => LoadMgr?.Instantiate(parent, template);
+
+    partial void ShowTipOnScreen(ComTips tips)
+    {
+        var vm = ViewMgr;
+        if (vm == null) return;
+        if (vm.GetOpenViewByKey("SysMessageView") is ITipScreen screen) screen.OnShowComTips(tips);
+        else vm.Open("SysMessageView", new ViewParams(tips) { CloseOtherAll = false });
+    }
+
+    partial void ShowBoxOnScreen(MsgBoxInfo info, bool tipsBox)
+    {
+        var vm = ViewMgr;
+        if (vm == null) return;
+        var name = tipsBox ? "SysMessageTips" : "SysMessageBox";
+        if (vm.GetOpenViewByKey(name) is IMsgBoxScreen screen) screen.OnNewMsgBox(info);
+        else vm.Open(name, new ViewParams(info) { CloseOtherAll = false });
+    }
+
+    public void HideBroadcast() => SetBroadcast(false);
+    public void ShowBroadcast() => SetBroadcast(true);
+
+    void SetBroadcast(bool show)
+    {
+        if (ViewMgr?.GetOpenViewByKey("SysMessageView") is IBroadcastScreen s)
+        {
+            if (show) s.OnShowBroadcast(); else s.OnHideBroadcast();
+        }
+    }
+}
+
+/// <summary>The tip screen's news panel.</summary>
+public interface IBroadcastScreen
+{
+    void OnHideBroadcast();
+    void OnShowBroadcast();
+}

@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Numerics;
+using QX.Engine;
+
+namespace QX.Game.Framework;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>Particle effects on screens by name, reused from a pool kept by name.</summary>
+public class UIEffectManager : BaseManager, IManagerInit
+{
+    public ObjectPoolByName? EffPool { get; private set; }
+
+    public void OnInit()
+    {
+        if (EffPool != null) return;
+        var root = new SceneObject("AAAAAAUIEffRoot") { KeepAcrossScenes = true };
+        EffPool = root.AddComponent<ObjectPoolByName>();
+        _ = EffPool.MyTransform;
+    }
+
+    public QXUIEffect? LoadEffect(string name, SceneObject? tfparent, bool autoplay, int milsec, bool defaultscale)
+    {
+        var obj = EffPool?.GameCreateGObj(name, tfparent, null);
+        if (obj == null)
+        {
+            obj = API?.LoadMgr?.LoadSceneObject("prefibs/sceneeff/" + name, tfparent);
+            if (obj == null) return null;
+            obj.Name = name;
+            obj.LocalPosition = Vector3.Zero;
+            if (!defaultscale) obj.LocalScale = Vector3.One;
+        }
+        var eff = obj.GetOrAddComponent<QXUIEffect>();
+        if (autoplay)
+        {
+            if (milsec > 0) eff.ResetEffectTime(milsec);
+            obj.SetActive(true);
+        }
+        return eff;
+    }
+
+    public IEnumerator AsyncLoadEffect(string name, Action<QXUIEffect>? action, SceneObject? tfparent, bool autoplay, int milsec)
+    {
+        if (action == null) yield break;
+        var obj = EffPool?.GameCreateGObj(name, tfparent, null);
+        if (obj == null)
+        {
+            var load = API?.LoadMgr;
+            if (load == null) yield break;
+            yield return load.AsyncLoadSceneObject("prefibs/sceneeff/" + name, tfparent, o => obj = o);
+            if (obj == null) yield break;
+            obj.Name = name;
+            obj.LocalPosition = Vector3.Zero;
+            obj.LocalScale = Vector3.One;
+        }
+        var eff = obj.GetOrAddComponent<QXUIEffect>();
+        if (autoplay)
+        {
+            if (milsec > 0) eff.ResetEffectTime(milsec);
+            obj.SetActive(true);
+        }
+        action(eff);
+    }
+
+    public void DestroyEffect(List<string>? names) => EffPool?.DestroyObjByName(names);
+    public void DestroyEffectAndTemplate(List<string>? names) => EffPool?.DestroyObjByName(names);
+
+    public void OnEffectDestroy(QXUIEffect? eff)
+    {
+        if (eff == null) return;
+        eff.Owner.SetActive(false);
+        EffPool?.PutTransform(eff.Owner);
+    }
+}
+
+/// <summary>One effect instance: goes back to the pool when its lifetime is over.</summary>
+public class QXUIEffect : QXBehaviour
+{
+    float mLifeTime;
+    int mAddChgRenderQueue;
+    int mAddChgRenderQueueOld;
+
+    public float LifeTime => mLifeTime;
+
+    public void ResetEffectTime(int ms)
+    {
+        mLifeTime = ms / 1000f;
+        Owner.SetActive(true);
+    }
+
+    protected override void OnUpdate()
+    {
+        mLifeTime -= Engine?.Time.DeltaTime ?? 0f;
+        if (mLifeTime <= 0) DestroyNow();
+    }
+
+    public void DestroyNow() => GlobalAPI.Ins?.UIEffMgr?.OnEffectDestroy(this);
+
+    public void ResetPosToZero()
+    {
+        var old = Owner.LocalPosition;
+        Owner.LocalPosition = Vector3.Zero;
+        foreach (var c in Owner.Children) c.LocalPosition += old;
+    }
+
+    public void CheckChgAllChildRenderOrder(int offset)
+    {
+        if (offset == mAddChgRenderQueue) return;
+        mAddChgRenderQueueOld = mAddChgRenderQueue;
+        mAddChgRenderQueue = offset;
+        EngineBridge.ShiftSortingOrder(Owner, offset - mAddChgRenderQueueOld);
+    }
+}
+
+/// <summary>Sprites from sprite atlases by "atlas:sprite".</summary>
+public class IconManager : BaseManager, IManagerInit
+{
+    readonly Dictionary<string, SpriteAtlas?> mSpriteAtlas = new();
+
+    public void OnInit() { }
+
+    public Sprite? GetComAtlasImg(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        var parts = text.Split(':');
+        if (parts.Length < 2) return null;
+        return GetAtlasImg(parts[0], parts[1]);
+    }
+
+    public Sprite? GetAtlasImg(string atlas, string name) => GetAtlas(atlas)?.GetSprite(name);
+
+    public SpriteAtlas? GetAtlas(string atlas)
+    {
+        if (mSpriteAtlas.TryGetValue(atlas, out var a) && a != null) return a;
+        SpriteAtlas? loaded;
+        var res = API?.ResMgr;
+        if (ResourcesManager.UseAssetBundle && res != null && res.AssetBundlesGroup.ContainsKey("spriteatlas"))
+            loaded = res.LoadAsset<SpriteAtlas>("spriteatlas", atlas + "_spriteatlas", atlas);
+        else
+            loaded = EngineBridge.LoadBuiltin<SpriteAtlas>("imgs/" + atlas);
+        mSpriteAtlas[atlas] = loaded;
+        return loaded;
+    }
+}

@@ -1,0 +1,289 @@
+using System.Collections;
+using QX.Engine;
+
+namespace QX.Game.Framework;
+
+/// <summary>
+/// The loading front: templates and their instances, sprites, materials, sound clips and XML
+/// documents by resource path; bundles through the resource manager while bundles are in use,
+/// otherwise the built-in content. Keeps the common cell templates by class name.
+/// </summary>
+public class LoadManager : BaseManager
+{
+    /// <summary>The cell templates loaded at start-up, in order.</summary>
+    public static readonly string[] ComTemplates = { "QXBagItem", "QXHelperBagItem", "QXCostItem", "QXAwardItem", "QXRoleBagItem" };
+
+    readonly Dictionary<string, Component> mComTemplateDic = new();
+
+    ResourcesManager? Res => API?.ResMgr;
+
+    /// <summary>Bundle mode for a path: bundles in use and the path's group is registered.</summary>
+    bool UseBundles(string group) => ResourcesManager.UseAssetBundle && Res != null && Res.AssetBundlesGroup.ContainsKey(group);
+
+    static string NoExtension(string path)
+    {
+        var dot = path.LastIndexOf('.');
+        var slash = path.LastIndexOf('/');
+        return dot > slash && dot >= 0 ? path.Substring(0, dot) : path;
+    }
+
+    static string GroupOf(string path)
+    {
+        var i = path.IndexOf('/');
+        return i < 0 ? "" : path.Substring(0, i);
+    }
+
+    // ---------------------------------------------------------------- common templates
+
+    public IEnumerator OnInitComTemplates()
+    {
+        yield return Wait.Seconds(1f);
+        foreach (var name in ComTemplates)
+        {
+            var type = FindComponentType(name);
+            if (type == null) continue;
+            yield return AsyncLoadResource("prefibs/" + name, type, o => LoadTemplatesOver(o as Component));
+        }
+    }
+
+    static Type? FindComponentType(string name)
+    {
+        foreach (var t in typeof(LoadManager).Assembly.GetTypes())
+            if (t.Name == name && typeof(Component).IsAssignableFrom(t)) return t;
+        return null;
+    }
+
+    public void LoadTemplatesOver(Component? template)
+    {
+        if (template == null) return;
+        mComTemplateDic.TryAdd(template.GetType().Name, template);
+    }
+
+    public bool HasComTemplate(string className) => mComTemplateDic.ContainsKey(className);
+
+    /// <summary>An instance of the template under the parent, named like it; without a template, of the common template of T.</summary>
+    public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component
+    {
+        if (template == null)
+        {
+            if (!mComTemplateDic.TryGetValue(typeof(T).Name, out var c) || c is not T t) return null;
+            template = t;
+        }
+        var copy = EngineBridge.Instantiate(template.Owner, parent, null);
+        if (copy == null) return null;
+        copy.Name = template.Owner.Name;
+        return copy.GetComponent<T>();
+    }
+
+    // ---------------------------------------------------------------- scene objects
+
+    public SceneObject? LoadSceneObject(string path, SceneObject? parent)
+    {
+        ResourcesManager.GetABInfo(path, out var g, out var b, out var a);
+        SceneObject? template;
+        var bundle = UseBundles(g);
+        template = bundle ? Res!.LoadAsset<SceneObject>(g, b, a) : EngineBridge.LoadTemplate(path);
+        if (template == null) return null;
+        var copy = EngineBridge.Instantiate(template, parent, null);
+        if (copy == null) return null;
+        copy.Name = template.Name;
+        if (bundle) copy.AddComponent<QXBundleObject>().ABResFilename = g + "_" + b;
+        return copy;
+    }
+
+    public IEnumerator AsyncLoadSceneObject(string path, SceneObject? parent, Action<SceneObject>? callback)
+    {
+        ResourcesManager.GetABInfo(path, out var g, out var b, out var a);
+        SceneObject? template = null;
+        string abName = "";
+        if (UseBundles(g))
+        {
+            yield return Res!.AsyncLoadAsset<SceneObject>(g, b, a, o =>
+            {
+                template = ConvertLoadedObject<SceneObject>(o);
+                if (template != null) abName = g + "_" + b;
+            });
+        }
+        else
+        {
+            yield return null; // a built-in load completes in a later frame
+            template = EngineBridge.LoadTemplate(NoExtension(path));
+        }
+        if (template == null) yield break;
+        var copy = EngineBridge.Instantiate(template, parent, null);
+        if (copy == null) yield break;
+        copy.Name = template.Name;
+        if (abName.Length > 0) copy.AddComponent<QXBundleObject>().ABResFilename = abName;
+        callback?.Invoke(copy);
+    }
+
+    // ---------------------------------------------------------------- sprites and assets
+
+    public IEnumerator AsyncLoadHalfBody(string path, Action<Sprite>? callback)
+    {
+        if (string.IsNullOrEmpty(path)) yield break;
+        var p = path.Replace("imgs/", "");
+        yield return LoadSprite(UseBundles(GroupOf(p)) ? p : path, callback);
+    }
+
+    public IEnumerator AsyncLoadSceneImg(string path, (float, float) pivot, Action<Sprite>? callback)
+    {
+        if (string.IsNullOrEmpty(path)) yield break;
+        yield return LoadSprite(path, callback);
+    }
+
+    IEnumerator LoadSprite(string path, Action<Sprite>? callback)
+    {
+        ResourcesManager.GetABInfo(path, out var g, out var b, out var a);
+        Sprite? sprite = null;
+        if (UseBundles(g))
+            yield return Res!.AsyncLoadAsset<Sprite>(g, b, a, o => sprite = o as Sprite);
+        else
+        {
+            yield return null;
+            sprite = EngineBridge.LoadBuiltin<Sprite>(NoExtension(path));
+        }
+        if (sprite != null) callback?.Invoke(sprite);
+    }
+
+    public IEnumerator AsyncLoadResource<T>(string path, Action<T>? action) where T : class =>
+        AsyncLoadResource(path, typeof(T), o => { if (o is T t) action?.Invoke(t); });
+
+    public IEnumerator AsyncLoadResource(string path, Type type, Action<object>? action)
+    {
+        if (string.IsNullOrEmpty(path)) yield break;
+        ResourcesManager.GetABInfo(path, out var g, out var b, out var a);
+        object? result = null;
+        if (UseBundles(g))
+            yield return AsyncLoadObjectAndGetT(g, b, a, type, o => result = o);
+        else
+        {
+            yield return null;
+            result = LoadBuiltin(NoExtension(path), type);
+        }
+        if (result != null) action?.Invoke(result);
+    }
+
+    static object? LoadBuiltin(string path, Type type)
+    {
+        if (typeof(Component).IsAssignableFrom(type))
+            return EngineBridge.LoadTemplate(path)?.GetComponent(type);
+        return EngineBridge.LoadBuiltin(path, type);
+    }
+
+    public IEnumerator AsyncLoadObjectAndGetT<T>(string group, string bundle, string asset, Action<T>? callback) where T : class =>
+        AsyncLoadObjectAndGetT(group, bundle, asset, typeof(T), o => { if (o is T t) callback?.Invoke(t); });
+
+    public IEnumerator AsyncLoadObjectAndGetT(string group, string bundle, string asset, Type type, Action<object>? callback)
+    {
+        var res = Res;
+        if (res == null) yield break;
+        if (typeof(Component).IsAssignableFrom(type))
+        {
+            SceneObject? template = null;
+            yield return res.AsyncLoadAsset<SceneObject>(group, bundle, asset, o => template = o as SceneObject);
+            var c = template?.GetComponent(type);
+            if (c != null) callback?.Invoke(c);
+        }
+        else
+        {
+            yield return res.AsyncLoadAsset(group, bundle, asset, type, o => callback?.Invoke(o));
+        }
+    }
+
+    public T? ResourcesLoad<T>(string path) where T : class
+    {
+        ResourcesManager.GetABInfo(path, out var g, out var b, out var a);
+        if (UseBundles(g)) return LoadSceneObjectAndGetT<T>(g, b, a);
+        return LoadBuiltin(path, typeof(T)) as T ?? LoadBuiltin(NoExtension(path), typeof(T)) as T;
+    }
+
+    public T? LoadSceneObjectAndGetT<T>(string group, string bundle, string asset) where T : class
+    {
+        var res = Res;
+        if (res == null) return null;
+        if (typeof(Component).IsAssignableFrom(typeof(T)))
+            return res.LoadAsset<SceneObject>(group, bundle, asset)?.GetComponent<T>();
+        return res.LoadAsset<T>(group, bundle, asset);
+    }
+
+    public static T? ConvertLoadedObject<T>(object? o) where T : class
+    {
+        if (o == null) return null;
+        if (o is T t) return t;
+        if (o is SceneObject so) return so.GetComponent<T>();
+        return null;
+    }
+
+    // ---------------------------------------------------------------- materials, sounds, XML
+
+    public Material? LoadMaterial(string name) => EngineBridge.LoadBuiltin<Material>("Material/" + name);
+
+    public AudioClip? LoadAudioClip(string path)
+    {
+        if (path == "sound/") return null;
+        var clip = EngineBridge.LoadBuiltin<AudioClip>(NoExtension(path));
+        if (clip == null) FwLog.LogError("加载音效资源失败：" + path);
+        return clip;
+    }
+
+    public AudioClip? LoadABAudioClip(string fileName, string ext)
+    {
+        if (UseBundles("sound")) return Res!.LoadAsset<AudioClip>("sound", fileName + "_" + ext, fileName);
+        return EngineBridge.LoadBuiltin<AudioClip>("sound/" + fileName);
+    }
+
+    public XmlDocFile ResLoadXMl(string path)
+    {
+        var bytes = EngineBridge.LoadText(path);
+        if (bytes == null) FwLog.Log("Load " + path + " Fail");
+        var doc = new XmlDocFile { FileName = path };
+        if (bytes != null) doc.InitData(bytes);
+        return doc;
+    }
+
+    static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(1800) };
+
+    public IEnumerator ResLoadXMLFromWWW(string url, Action<XmlDocFile>? callback)
+    {
+        var task = Http.GetStringAsync(url);
+        while (!task.IsCompleted) yield return null;
+        var text = task.IsCompletedSuccessfully ? task.Result : "";
+        var doc = new XmlDocFile { FileName = url };
+        if (doc.InitData(text)) callback?.Invoke(doc);
+    }
+
+    public IEnumerator LoadGameTable(string url, string filePath)
+    {
+        var task = DownloadTo(url, filePath);
+        while (!task.IsCompleted) yield return null;
+        if (!task.IsCompletedSuccessfully || task.Result != null)
+            FwLog.LogError("LoadGameTableError:" + filePath + ":" + (task.Result ?? task.Exception?.GetBaseException().Message));
+    }
+
+    static async Task<string?> DownloadTo(string url, string filePath)
+    {
+        try
+        {
+            using var resp = await Http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            await using var fs = File.Create(filePath);
+            await resp.Content.CopyToAsync(fs).ConfigureAwait(false);
+            return null;
+        }
+        catch (HttpRequestException e) { return e.Message; }
+        catch (IOException e) { return e.Message; }
+        catch (TaskCanceledException e) { return e.Message; }
+    }
+}
+
+/// <summary>Gives the bundle reference of the template back when its instance is destroyed.</summary>
+public class QXBundleObject : QX3DBehaviour
+{
+    public string ABResFilename { get; set; } = "";
+
+    protected override void OnDestroy()
+    {
+        if (string.IsNullOrEmpty(ABResFilename)) return;
+        if (ResourcesManager.UseAssetBundle && GlobalAPI.Ins is { } api) api.ResMgr?.DecReferenced(ABResFilename, 1);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using QX.Engine;
+
+namespace QX.Game.Framework;
+
+/// <summary>A pool of components, one queue per component class, each object queued at most once.</summary>
+public class EngineObjectPool : Component
+{
+    readonly Dictionary<int, bool> mIsInPool = new();
+    readonly Dictionary<string, Queue<SceneObject>> mPool = new();
+    SceneObject? mMyTransform;
+
+    public SceneObject MyTransform
+    {
+        get
+        {
+            if (mMyTransform == null)
+            {
+                mMyTransform = Owner;
+                Owner.SetActive(false);
+            }
+            return mMyTransform;
+        }
+    }
+
+    public Queue<SceneObject> GetCreatePool(string className)
+    {
+        if (!mPool.TryGetValue(className, out var q)) mPool[className] = q = new Queue<SceneObject>();
+        return q;
+    }
+
+    public bool IsInPool(SceneObject o) => mIsInPool.TryGetValue(o.InstanceId, out var b) && b;
+    public void SetInPool(SceneObject o, bool v) => mIsInPool[o.InstanceId] = v;
+
+    public T? GetCreate<T>(Func<T?> create) where T : Component
+    {
+        var q = GetCreatePool(typeof(T).Name);
+        T? candidate = null;
+        if (q.Count > 0)
+        {
+            var o = q.Dequeue();
+            candidate = o.IsDestroyed ? null : o.GetComponent<T>();
+            if (candidate != null) SetInPool(o, false);
+        }
+        candidate ??= create();
+        if (candidate == null) return null;
+        if (!candidate.Owner.ActiveSelf) candidate.Owner.SetActive(true);
+        return candidate;
+    }
+
+    public void Destroy<T>(T? c) where T : Component
+    {
+        if (c == null) return;
+        Put(c.Owner, typeof(T).Name);
+    }
+
+    void Put(SceneObject o, string className)
+    {
+        if (IsInPool(o)) return;
+        o.SetParent(MyTransform, false);
+        o.LocalPosition = Vector3.Zero;
+        SetInPool(o, true);
+        GetCreatePool(className).Enqueue(o);
+    }
+
+    public void ClearAllChild()
+    {
+        mIsInPool.Clear();
+        mPool.Clear();
+        var t = MyTransform;
+        var n = t.ChildCount;
+        var kids = new List<SceneObject>();
+        for (int i = 0; i < n; i++) kids.Add(t.GetChild(i));
+        foreach (var k in kids) Put(k, nameof(SceneObject));
+    }
+}
+
+/// <summary>A pool of scene objects found again by their name; parked objects are its children.</summary>
+public class ObjectPoolByName : Component
+{
+    SceneObject? mMyTransform;
+
+    public SceneObject MyTransform
+    {
+        get
+        {
+            if (mMyTransform == null)
+            {
+                mMyTransform = Owner;
+                Owner.SetActive(false);
+            }
+            return mMyTransform;
+        }
+    }
+
+    protected override void OnCreate() => _ = MyTransform;
+
+    public SceneObject? GameCreateGObj(string name, SceneObject? parent, Func<SceneObject?>? create)
+    {
+        var pool = MyTransform;
+        var found = pool.FindChild(name);
+        if (found != null && parent == null) return found;
+        if (found == null)
+        {
+            found = create?.Invoke();
+            if (found == null) return null;
+            found.Name = name;
+        }
+        found.SetParent(parent, true);
+        found.LocalPosition = Vector3.Zero;
+        return found;
+    }
+
+    public void PutTransform(SceneObject? o)
+    {
+        if (o == null) return;
+        o.SetParent(MyTransform, true);
+    }
+
+    public void DestroyObjByName(IEnumerable<string>? names)
+    {
+        if (names == null) return;
+        var set = new HashSet<string>(names);
+        var hit = MyTransform.Children.Where(c => set.Contains(c.Name)).ToList();
+        foreach (var h in hit) h.Destroy();
+    }
+}
+
+/// <summary>One keyed sprite of an image pool.</summary>
+public class QXImageCell
+{
+    public string Key = "";
+    public Sprite? Sprite;
+}
+
+/// <summary>A table of sprites by key, set in the template.</summary>
+public class QXImagePool : QXBehaviour
+{
+    public List<QXImageCell> Pool { get; set; } = new();
+    readonly Dictionary<string, Sprite?> mDic = new();
+
+    public Sprite? GetImage(string key)
+    {
+        if (mDic.Count == 0) OnInitDic();
+        return mDic.TryGetValue(key, out var s) ? s : null;
+    }
+
+    public void OnInitDic()
+    {
+        mDic.Clear();
+        foreach (var c in Pool) mDic.TryAdd(c.Key, c.Sprite);
+    }
+}

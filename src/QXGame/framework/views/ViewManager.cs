@@ -1,0 +1,275 @@
+using System.Globalization;
+using QX.Engine;
+
+namespace QX.Game.Framework;
+
+/// <summary>The registry entry of one view name.</summary>
+public sealed class BaseViewConfig
+{
+    public const float NoCountdown = 999999f;
+    public string Key = "";
+    public string TemplatePath = "";
+    public BaseView? View;
+    public bool IsMarkAsDestroy;
+    internal float mDelayDestroySec = NoCountdown;
+
+    public float DelayDestroySec => mDelayDestroySec;
+    public int ClearDestroySec { set => mDelayDestroySec = 0; }
+    public bool IsLoaded => View != null && !View.IsDestroyed;
+
+    public void OnShow(ViewParams? param)
+    {
+        if (!IsLoaded) return;
+        View!.OnShow(param);
+        IsMarkAsDestroy = false;
+        mDelayDestroySec = NoCountdown;
+    }
+
+    public void OnClose(ViewParams? param)
+    {
+        if (!IsLoaded) return;
+        View!.OnHide(param);
+        if (View.DestroyOnHide || (param?.DestroyView ?? false))
+        {
+            IsMarkAsDestroy = true;
+            mDelayDestroySec = View.DestroyReleaseDelay();
+        }
+    }
+
+    public bool AutoClose() => !IsLoaded || View!.CanAutoClose();
+
+    public bool CheckAndDestroy(float dt, bool canDestroy)
+    {
+        if (!IsMarkAsDestroy) return false;
+        mDelayDestroySec -= dt;
+        if (mDelayDestroySec > 0 || !canDestroy || !IsLoaded) return false;
+        var v = View!;
+        try { v.OnViewDestroy(); }
+        catch (Exception e) { FwLog.LogError("OnViewDestroy of " + Key + " failed: " + e); }
+        v.UnloadAsset();
+        v.Owner.Destroy();
+        View = null;
+        FwLog.Log("界面：" + Key + " 被释放了");
+        EngineBridge.UnloadUnusedAssets();
+        return true;
+    }
+}
+
+/// <summary>
+/// Opens and closes screens by name, stacks the shown ones by draw order, tells the rest of the
+/// client which views open and close, and destroys hidden views after their delay.
+/// </summary>
+public partial class ViewManager : BaseManager, IManagerInit
+{
+    static readonly string[] NotInViewChange = { "DebugView", "SysMessageView", "NoviceGuideView" };
+
+    SceneObject? mTFUIRoot;
+    readonly SortedDictionary<string, BaseViewConfig> mCurViewDic = new(StringComparer.Create(CultureInfo.InvariantCulture, false));
+    readonly List<BaseViewConfig> mPrepareDestroyList = new();
+
+    /// <summary>Where view classes are found by name (defaults to the game assembly).</summary>
+    public static Func<string, Type?> ViewTypeResolver { get; set; } = DefaultResolve;
+
+    public SceneObject? UIRoot => mTFUIRoot;
+
+    public void OnInit()
+    {
+        mTFUIRoot = API?.MainPage;
+        ViewList.ForAllView((name, path) => Register(name, path));
+    }
+
+    /// <summary>Adds a registry entry (also for screens outside the fixed list: tools and tests).</summary>
+    public void Register(string name, string? path = null)
+    {
+        if (mCurViewDic.ContainsKey(name)) return;
+        mCurViewDic[name] = new BaseViewConfig { Key = name, TemplatePath = path ?? ViewList.TemplateRoot + name };
+    }
+
+    public BaseViewConfig? GetConfig(string name) => mCurViewDic.TryGetValue(name, out var c) ? c : null;
+
+    public void Open(string name, ViewParams? param = null)
+    {
+        if (name == null || !mCurViewDic.TryGetValue(name, out var cfg)) return;
+        // Make the view first: a template that cannot be loaded leaves the screens as they were.
+        cfg.IsMarkAsDestroy = false;
+        if (!cfg.IsLoaded && !CreateView(cfg)) return;
+
+        var closeOthers = param == null || param.CloseOtherAll;
+        if (ViewList.IsSoundPageView(name)) PlaySound("事件音效_11打开界面_打开特殊界面");
+        else if (ViewList.IsSoundTipView(name)) PlaySound("事件音效_02弹窗_打开");
+        var companions = ViewList.OpenNeedView(name);
+        var stack = new List<BaseView>();
+        foreach (var c in mCurViewDic.Values)
+        {
+            if (c.IsLoaded && c.View!.Owner.ActiveSelf) stack.Add(c.View);
+            if (!closeOthers || companions.Contains(c.Key) || c.Key == name || !c.AutoClose() || !c.IsLoaded) continue;
+            c.OnClose(null);
+            if (c.IsMarkAsDestroy) Queue(c);
+        }
+        stack.RemoveAll(v => !v.Owner.ActiveSelf);
+        foreach (var cn in companions)
+        {
+            if (!mCurViewDic.TryGetValue(cn, out var cc)) continue;
+            cc.IsMarkAsDestroy = false;
+            if (!cc.IsLoaded)
+            {
+                if (!CreateView(cc)) continue;
+                cc.OnShow(null);
+                stack.Add(cc.View!);
+            }
+            else if (!cc.View!.Owner.ActiveSelf)
+            {
+                cc.OnShow(null);
+                if (!stack.Contains(cc.View)) stack.Add(cc.View);
+            }
+        }
+        cfg.IsMarkAsDestroy = false;
+        if (!stack.Contains(cfg.View!)) stack.Add(cfg.View!);
+        cfg.OnShow(param);
+        stack.Sort(BaseView.DrawOrdeCompare);
+        foreach (var v in stack) v.Owner.SetAsLastSibling();
+        ViewList.OpenView(name);
+        API?.NotifyMgr?.Notify("OnViewOpen", "View", name);
+        if (name != "MainView") StartGuideTrigger(name);
+        OnViewChange();
+    }
+
+    public void Close(string name, ViewParams? param = null)
+    {
+        if (name == null || !mCurViewDic.TryGetValue(name, out var cfg)) return;
+        if (ViewList.IsSoundTipView(name)) PlaySound("事件音效_02弹窗_关闭");
+        cfg.OnClose(param);
+        if (cfg.IsMarkAsDestroy) Queue(cfg);
+        API?.NotifyMgr?.Notify("OnViewClose", "View", name);
+        ViewList.CloseView(name);
+        OnViewChange();
+    }
+
+    void Queue(BaseViewConfig c)
+    {
+        if (!mPrepareDestroyList.Contains(c)) mPrepareDestroyList.Add(c);
+    }
+
+    public bool IsViewOpen(string name) => mCurViewDic.TryGetValue(name, out var c) && c.IsLoaded && c.View!.IsShow;
+
+    public BaseView? GetOpenViewByKey(string name) => IsViewOpen(name) ? mCurViewDic[name].View : null;
+
+    public T? TryGetView<T>(string name) where T : BaseView =>
+        mCurViewDic.TryGetValue(name, out var c) && c.IsLoaded ? c.View as T : null;
+
+    public List<BaseView> GetOpenViewList()
+    {
+        var list = new List<BaseView>();
+        foreach (var c in mCurViewDic.Values)
+            if (c.IsLoaded && c.View!.Owner.ActiveSelf) list.Add(c.View);
+        return list;
+    }
+
+    public static int SortViewByOrder(BaseView a, BaseView b) => b.DrawOrder.CompareTo(a.DrawOrder);
+
+    public void OnViewChange()
+    {
+        var list = GetOpenViewList();
+        list.RemoveAll(v => Array.IndexOf(NotInViewChange, v.ViewKey) >= 0);
+        list.Sort(SortViewByOrder);
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i].OnViewListChange(i, list); }
+            catch (Exception e) { FwLog.LogError("OnViewListChange of " + list[i].ViewKey + " failed: " + e); }
+        }
+    }
+
+    public override void OnUpdate()
+    {
+        var dt = GlobalAPI.DeltaTime;
+        bool allow = true;
+        for (int i = 0; i < mPrepareDestroyList.Count;)
+        {
+            var c = mPrepareDestroyList[i];
+            if (!c.IsMarkAsDestroy) { mPrepareDestroyList.RemoveAt(i); continue; }
+            if (c.CheckAndDestroy(dt, allow)) allow = false;
+            i++;
+        }
+    }
+
+    public override void OnClear()
+    {
+        foreach (var c in mCurViewDic.Values)
+        {
+            if (!c.IsLoaded) continue;
+            var order = c.View!.DrawOrder;
+            if (order < 0 || order > 999) continue;
+            c.OnClose(new ViewParams { DestroyView = true });
+            c.ClearDestroySec = 0;
+            Queue(c);
+        }
+    }
+
+    public void OnClearToLoginView() => Open("LoginView", ViewParams.CloseOther);
+    public void OnOpenCloseAdsRewards(bool show) { }
+
+    /// <summary>Pending destructions (views hidden and marked).</summary>
+    public IReadOnlyList<BaseViewConfig> PrepareDestroyList => mPrepareDestroyList;
+
+    bool CreateView(BaseViewConfig cfg)
+    {
+        var v = LoadViewObj(cfg.Key, cfg.TemplatePath);
+        if (v == null) return false;
+        v.ViewKey = cfg.Key;
+        cfg.View = v;
+        return true;
+    }
+
+    /// <summary>Creates a view object from its template; null when the template is missing or has no view.</summary>
+    public BaseView? LoadViewObj(string name, string path)
+    {
+        SceneObject? template = null;
+        var res = API?.ResMgr;
+        bool fromBundle = false;
+        if (ResourcesManager.UseAssetBundle && res != null && res.HasBundle("prefibs", name + "_prefab"))
+        {
+            template = res.LoadAsset<SceneObject>("prefibs", name + "_prefab", name);
+            fromBundle = template != null;
+        }
+        template ??= EngineBridge.LoadTemplate(path);
+        if (template == null)
+        {
+            FwLog.LogError("View " + name + ": template not loaded: " + path);
+            return null;
+        }
+        var parent = mTFUIRoot ?? API?.MainPage;
+        var obj = EngineBridge.Instantiate(template, parent, ViewTypeResolver);
+        if (obj == null) return null;
+        obj.Name = name;
+        var view = obj.GetComponent<BaseView>();
+        if (view == null)
+        {
+            FwLog.LogError("View " + name + ": template has no view component: " + path);
+            obj.Destroy();
+            if (fromBundle) res!.DecReferenced("prefibs_" + name + "_prefab", 1);
+            return null;
+        }
+        view.Translate();
+        if (fromBundle) view.AddAssetInfo("prefibs", name + "_prefab");
+        if (view.DrawOrder >= 500)
+        {
+            // The canvas also takes the view's pointer events in its layer.
+            var canvas = obj.GetOrAddComponent<UICanvas>();
+            canvas.OverrideSorting = true;
+            canvas.SortingOrder = view.DrawOrder;
+        }
+        return view;
+    }
+
+    static Type? DefaultResolve(string name)
+    {
+        foreach (var t in typeof(ViewManager).Assembly.GetTypes())
+            if (t.Name == name && typeof(BaseView).IsAssignableFrom(t)) return t;
+        return null;
+    }
+
+    void PlaySound(string key) => API?.AudioMgr?.PlayEffect(key);
+
+    /// <summary>Starts the guide's open-view trigger (added with the guide manager).</summary>
+    partial void StartGuideTrigger(string name);
+}
