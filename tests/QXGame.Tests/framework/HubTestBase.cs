@@ -1,3 +1,4 @@
+global using RoutineHandle = QX.Engine.Routine;
 using QX.Engine;
 using QX.Game.Framework;
 using Xunit;
@@ -7,6 +8,14 @@ namespace QX.Game.Tests.Framework;
 /// <summary>Tests that use the one hub run one after another.</summary>
 [CollectionDefinition("Hub", DisableParallelization = true)]
 public sealed class HubCollection { }
+
+/// <summary>A scene root that steps its own headless engine.</summary>
+public class TestHubRoot : HubRoot
+{
+    public void Frame(float dt = 1f / 60f) => Engine?.Step(dt);
+    public void RunSeconds(float seconds) => Engine?.StepFor(seconds);
+    public bool RunUntil(Func<bool> done, int maxFrames = 10_000) => Engine != null && RunUntil(Engine, done, maxFrames);
+}
 
 /// <summary>
 /// A fresh hub per test on a headless engine: a temporary data folder (content, templates and the
@@ -18,7 +27,7 @@ public abstract class HubTestBase : IDisposable
     protected readonly string DataDir;
     protected readonly string ContentDir;
     protected readonly QX.Engine.Engine Engine;
-    protected readonly HubRoot Root;
+    protected readonly TestHubRoot Root;
     protected readonly ManualHubClock Clock = new(new DateTime(2026, 1, 1, 12, 0, 0));
     protected readonly List<(string Text, bool Error)> LogLines = new();
     protected readonly FilePreferenceStore Prefs;
@@ -43,7 +52,7 @@ public abstract class HubTestBase : IDisposable
             ContentRoot = ContentDir,
             Preferences = Prefs,
         });
-        Root = new SceneObject("GameStart").AddComponent<HubRoot>();
+        Root = new SceneObject("GameStart").AddComponent<TestHubRoot>();
         Engine.Step(1f / 60f);
         Assert.True(GlobalAPI.OnInitBeforeAll(Root));
     }
