@@ -6,13 +6,13 @@ namespace QX.Engine.Tests;
 public sealed class TestScene : IDisposable
 {
     public Engine Engine { get; }
-    public UICanvas UICanvas { get; }
-    public SceneObject Root => UICanvas.Owner;
+    public UICanvas Canvas { get; }
+    public SceneObject Root => Canvas.Owner;
 
     public TestScene(int width = 1080, int height = 1920, string? contentRoot = null)
     {
         Engine = new Engine(new EngineOptions { Clock = new ManualClock(), ScreenWidth = width, ScreenHeight = height, ContentRoot = contentRoot ?? Path.Combine(Path.GetTempPath(), "qx-engine-none") });
-        UICanvas = UICanvas.CreateScreenRoot("UIRoot");
+        Canvas = UICanvas.CreateScreenRoot("UIRoot");
         Engine.Step(1f / 60);
     }
 
@@ -29,7 +29,7 @@ public sealed class TestScene : IDisposable
     /// <summary>Screen pixel of a design point given from the canvas centre (y up).</summary>
     public Vector2 Screen(float x, float y)
     {
-        var s = UICanvas.ScaleFactor;
+        var s = Canvas.ScaleFactor;
         return new Vector2(Engine.Screen.Width / 2f + x * s, Engine.Screen.Height / 2f - y * s);
     }
 

@@ -13,6 +13,12 @@ public abstract class YieldInstruction
     internal abstract bool KeepWaiting(Engine engine, double state);
 }
 
+/// <summary>A custom wait: the routine resumes once <see cref="KeepWaiting"/> turns false (asked once per frame).</summary>
+public interface IWait
+{
+    bool KeepWaiting { get; }
+}
+
 internal enum WaitPhase : byte { Frame, Fixed, EndOfFrame }
 
 /// <summary>The waits a routine can yield. <c>yield return null</c> waits one frame as well.</summary>
@@ -180,6 +186,9 @@ public sealed class Routine : IAsyncOperation
                 case IAsyncOperation op:
                     if (op.IsDone) continue;
                     _waitOp = op; return;
+                case IWait w:
+                    if (!w.KeepWaiting) continue;
+                    _wait = new CustomWait(w); return;
                 case Task t:
                     _wait = Wait.For(t); _waitState = _wait.Begin(engine); return;
                 default:
@@ -210,6 +219,11 @@ public sealed class Routine : IAsyncOperation
         _wait = null;
         return true;
     }
+}
+
+sealed class CustomWait(IWait w) : YieldInstruction
+{
+    internal override bool KeepWaiting(Engine e, double _) => w.KeepWaiting;
 }
 
 /// <summary>

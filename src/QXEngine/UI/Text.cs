@@ -28,7 +28,14 @@ public class Text : Graphic
     public string Value
     {
         get => _text;
-        set { value ??= ""; if (!ReferenceEquals(_text, value) && _text != value) { _text = value; _dirty = true; } }
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(_text, value) || _text == value) return;
+            _text = value;
+            _dirty = true;
+            OwnerOrNull?.MarkLayoutDirty(); // fitters and stacks that size by the text
+        }
     }
 
     public string? Font { get => _font; set { if (_font != value) { _font = value; _dirty = true; } } }
