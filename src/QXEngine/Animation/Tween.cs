@@ -63,7 +63,6 @@ public abstract class Tween : IAsyncOperation
     float _elapsed;
     bool _started;
     int _loopsDone;
-    internal long _createdFrame;
 
     public float Delay { get; private set; }
     public float Duration { get; private set; }
@@ -136,7 +135,6 @@ public abstract class Tween : IAsyncOperation
         if (IsDone || !IsPlaying) return;
         if (Target is { IsDestroying: true }) { IsKilled = true; return; }
         float dt = Unscaled ? time.UnscaledDeltaTime : time.DeltaTime;
-        if (time.FrameCount == _createdFrame) dt = 0; // born this frame: starts from its first value
         if (!_started)
         {
             if (Delay > 0)
@@ -244,7 +242,6 @@ public sealed class TweenRunner
     {
         var engine = target?.Engine ?? Engine.Current ?? throw new InvalidOperationException("tweens need a running engine");
         if (target is not null) t.SetTarget(target);
-        t._createdFrame = engine.IsInFrame ? engine.Time.FrameCount : engine.Time.FrameCount + 1;
         engine.Tweens._tweens.Add(t);
         return t;
     }

@@ -195,7 +195,8 @@ public sealed class Engine : IDisposable
             _fixedAccumulator += t.DeltaTime;
             float fixedDt = t.FixedDeltaTime;
             int steps = 0;
-            while (_fixedAccumulator >= fixedDt - 1e-6 && steps < 10)
+            int maxSteps = (int)MathF.Ceiling(t.MaximumDeltaTime / fixedDt) + 1;
+            while (_fixedAccumulator >= fixedDt - 1e-6 && steps < maxSteps)
             {
                 _fixedAccumulator -= fixedDt;
                 steps++;
@@ -205,7 +206,7 @@ public sealed class Engine : IDisposable
                 Routines.ResumeFixed();
                 t.InFixedStep = false;
             }
-            if (steps == 10) _fixedAccumulator = 0;
+            if (steps == maxSteps) _fixedAccumulator = 0;
 
             // 3. update
             RunStarts();

@@ -110,7 +110,8 @@ public static class Wait
 /// </summary>
 public sealed class Routine : IAsyncOperation
 {
-    internal static readonly Routine NotStarted = new(null, null, null) { IsDone = true };
+    /// <summary>What starting on an inactive host returns: a routine that is already done.</summary>
+    public static readonly Routine NotStarted = new(null, null, null) { IsDone = true };
 
     readonly Stack<IEnumerator> _stack = new();
     internal YieldInstruction? _wait;

@@ -1,0 +1,263 @@
+using System.Collections;
+using System.Numerics;
+
+namespace QX.Engine.Tests;
+
+public class FrameTests
+{
+    sealed class Hooks : Component
+    {
+        public static readonly List<string> Log = new();
+        public string Tag = "";
+        protected override void OnCreate() => Log.Add(Tag + ":create");
+        protected override void OnEnable() => Log.Add(Tag + ":enable");
+        protected override void OnStart() => Log.Add(Tag + ":start");
+        protected override void OnUpdate() => Log.Add(Tag + ":update");
+        protected override void OnFixedUpdate() => Log.Add(Tag + ":fixed");
+        protected override void OnLateUpdate() => Log.Add(Tag + ":late");
+        protected override void OnDisable() => Log.Add(Tag + ":disable");
+        protected override void OnDestroy() => Log.Add(Tag + ":destroy");
+    }
+
+    [Fact]
+    public void LifeCycleHooksRunInFrameOrder()
+    {
+        Hooks.Log.Clear();
+        using var e = new Engine(new EngineOptions { Clock = new ManualClock() });
+        var o = new SceneObject("A");
+        var h = new Hooks { Tag = "a" };
+        o.AddComponentInstance(h);
+        Assert.Equal(new[] { "a:create", "a:enable" }, Hooks.Log);
+        Hooks.Log.Clear();
+        e.Step(1f / 60);
+        Assert.Equal(new[] { "a:start", "a:fixed", "a:update", "a:late" }, Hooks.Log);
+
+        Hooks.Log.Clear();
+        o.SetActive(false);
+        o.SetActive(true);
+        Assert.Equal(new[] { "a:disable", "a:enable" }, Hooks.Log);
+
+        Hooks.Log.Clear();
+        o.Destroy();
+        Assert.False(o.IsDestroyed);    // deferred to the end of the frame
+        e.Step(1f / 60);
+        Assert.True(o.IsDestroyed);
+        Assert.Equal(new[] { "a:fixed", "a:update", "a:late", "a:disable", "a:destroy" }, Hooks.Log);
+    }
+
+    [Fact]
+    public void InactiveObjectsWaitForTheirCreateHookAndChildrenFollowTheirParent()
+    {
+        Hooks.Log.Clear();
+        using var e = new Engine(new EngineOptions { Clock = new ManualClock() });
+        var parent = new SceneObject("P");
+        parent.SetActive(false);
+        var child = new SceneObject("C", parent);
+        child.AddComponentInstance(new Hooks { Tag = "c" });
+        Assert.Empty(Hooks.Log);
+        Assert.False(child.ActiveInHierarchy);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c:create", "c:enable" }, Hooks.Log);
+        Assert.Same(child, parent.Find("C"));
+        Assert.Null(parent.Find("C/D"));
+    }
+
+    [Theory]
+    [InlineData(1f / 60, 1, 1)]
+    [InlineData(1f / 30, 1, 2)]
+    [InlineData(1f / 120, 2, 1)]
+    [InlineData(0.25f, 1, 15)]
+    public void FixedStepsFollowA60HzAccumulator(float dt, int frames, int expectedFixed)
+    {
+        Hooks.Log.Clear();
+        using var e = new Engine(new EngineOptions { Clock = new ManualClock() });
+        new SceneObject("A").AddComponentInstance(new Hooks { Tag = "a" });
+        e.Step(0); // start
+        Hooks.Log.Clear();
+        e.Step(dt, frames);
+        Assert.Equal(expectedFixed, Hooks.Log.Count(l => l == "a:fixed"));
+        Assert.Equal(frames, Hooks.Log.Count(l => l == "a:update"));
+    }
+
+    sealed class Host : Component { }
+
+    [Fact]
+    public void RoutinesRunTheirFirstStepAtOnceAndResumeAfterTheirWaits()
+    {
+        using var e = new Engine(new EngineOptions { Clock = new ManualClock() });
+        var host = new SceneObject("H").AddComponent<Host>();
+        var log = new List<string>();
+        IEnumerator Child()
+        {
+            log.Add("child");
+            yield return Wait.Frames(2);
+            log.Add("child-done");
+        }
+        IEnumerator Body()
+        {
+            log.Add("first@" + e.Time.FrameCount);
+            yield return null;
+            log.Add("frame@" + e.Time.FrameCount);
+            yield return Wait.Seconds(0.5f);
+            log.Add("seconds@" + e.Time.FrameCount);
+            yield return Child();
+            log.Add("nested@" + e.Time.FrameCount);
+            var op = new AsyncOperation();
+            Tween.Delayed(0.1f, op.Complete);
+            yield return op;
+            log.Add("op@" + e.Time.FrameCount);
+            int n = 0;
+            yield return Wait.Until(() => ++n == 3);
+            log.Add("until@" + e.Time.FrameCount);
+        }
+        var r = host.StartRoutine(Body());
+        Assert.Equal(new[] { "first@0" }, log);
+        e.Step(1f / 60, 80);
+        Assert.True(r.IsDone);
+        Assert.Equal(new[] { "first@0", "frame@1", "seconds@31", "child", "child-done", "nested@33", "op@39", "until@42" }, log);
+    }
+
+    [Fact]
+    public void EndOfFrameAndFixedStepWaitsResumeInTheirPhases()
+    {
+        using var e = new Engine(new EngineOptions { Clock = new ManualClock() });
+        var log = new List<string>();
+        var o = new SceneObject("L");
+        o.AddComponentInstance(new LateProbe(log));
+        IEnumerator Body()
+        {
+            yield return Wait.EndOfFrame;
+            log.Add("eof");
+            yield return Wait.FixedStep;
+            log.Add("fixed");
+        }
+        e.Step(0);
+        log.Clear();
+        e.Routines.Start(Body());
+        e.Step(1f / 60, 2);
+        Assert.Equal(new[] { "late", "eof", "fixed", "late" }, log);
+    }
+
+    sealed class LateProbe(List<string> log) : Component
+    {
+        public LateProbe() : this(new List<string>()) { }
+        protected override void OnLateUpdate() => log.Add("late");
+    }
+
+    [Fact]
+    public void RoutinesStopWithTheirHostAndFaultsAreLoggedWithoutStoppingTheLoop()
+    {
+        using var e = new Engine(new EngineOptions { Clock = new ManualClock() });
+        var errors = new List<string>();
+        var sink = EngineLog.Sink;
+        EngineLog.Sink = (l, m) => { if (l == LogLevel.Error) errors.Add(m); };
+        try
+        {
+            var obj = new SceneObject("H");
+            var host = obj.AddComponent<Host>();
+            int ticks = 0;
+            IEnumerator Forever() { while (true) { ticks++; yield return null; } }
+            IEnumerator Throws() { yield return null; throw new InvalidOperationException("boom"); }
+            var r1 = host.StartRoutine(Forever());
+            var r2 = e.Routines.Start(Throws());
+            var hub = e.Routines.Start(Forever());
+            e.Step(1f / 60, 2);
+            Assert.True(r2.IsDone && r2.Faulted);
+            Assert.Single(errors);
+            obj.SetActive(false);         // hidden hosts end their routines
+            Assert.True(r1.IsDone);
+            int at = ticks;
+            e.Step(1f / 60, 3);
+            Assert.Equal(at + 3, ticks);  // only the hub routine still ticks
+            Assert.False(hub.IsDone);
+            hub.Stop();
+            Assert.Same(Routine.NotStarted, host.StartRoutine(Forever())); // an inactive host starts nothing
+        }
+        finally { EngineLog.Sink = sink; }
+    }
+
+    [Fact]
+    public void TweensMoveWithDelayEasingAndCompletion()
+    {
+        using var t = new TestScene();
+        var o = t.UI("Box");
+        var rt = o.GetComponent<RectTransform>()!;
+        bool done = false;
+        var tw = rt.TweenAnchoredPosition(new Vector2(100, 0), 1f).SetDelay(0.5f).SetEase(Ease.Linear).OnComplete(() => done = true);
+        t.Engine.StepFor(0.5f);
+        Assert.Equal(0, rt.AnchoredPosition.X, 2);
+        t.Engine.StepFor(0.5f);
+        Assert.Equal(50, rt.AnchoredPosition.X, 1);
+        tw.Pause();
+        t.Engine.StepFor(0.5f);
+        Assert.Equal(50, rt.AnchoredPosition.X, 1);
+        tw.Play();
+        t.Engine.StepFor(0.6f);
+        Assert.True(done);
+        Assert.Equal(100, rt.AnchoredPosition.X, 3);
+
+        var img = o.AddComponent<Image>();
+        var fade = img.TweenAlpha(0, 1f);
+        t.Engine.StepFor(0.2f);
+        fade.Kill();
+        float a = img.Alpha;
+        t.Engine.StepFor(0.5f);
+        Assert.Equal(a, img.Alpha);
+        Assert.True(a is > 0 and < 1);
+
+        var scale = o.TweenLocalScale(0f, 1f);
+        o.Destroy();
+        t.Step(2);
+        Assert.True(scale.IsKilled);
+        Assert.Equal(0, t.Engine.Tweens.Count);
+    }
+
+    [Fact]
+    public void ARoutineCanWaitForATween()
+    {
+        using var e = new Engine(new EngineOptions { Clock = new ManualClock() });
+        float v = 0;
+        long endFrame = -1;
+        IEnumerator Body()
+        {
+            yield return Tween.To(() => v, x => v = x, 1f, 0.25f);
+            endFrame = e.Time.FrameCount;
+        }
+        e.Routines.Start(Body());
+        e.Step(1f / 60, 30);
+        Assert.Equal(1f, v);
+        Assert.Equal(16, endFrame);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 0.5f, 0.5f)]
+    [InlineData(Ease.OutQuint, 0.5f, 0.96875f)]
+    [InlineData(Ease.InQuint, 0.5f, 0.03125f)]
+    [InlineData(Ease.OutQuad, 0.5f, 0.75f)]
+    [InlineData(Ease.InOutCubic, 1f, 1f)]
+    public void EasingCurves(Ease ease, float t, float expected) => Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
+
+    [Fact]
+    public void SceneChangesSpreadOverFramesAndKeepPersistentObjects()
+    {
+        using var e = new Engine(new EngineOptions { Clock = new ManualClock() });
+        var kept = new SceneObject("Hub") { KeepAcrossScenes = true };
+        var dropped = new SceneObject("Old");
+        e.Scenes.Register("Battle", BuildBattle);
+        IEnumerator BuildBattle(Scene s)
+        {
+            new SceneObject("Ground");
+            yield return null;
+            new SceneObject("Actors");
+        }
+        var op = e.Scenes.LoadAsync("Battle");
+        Assert.False(op.IsDone);
+        e.Step(1f / 60, 4);
+        Assert.True(op.IsDone);
+        Assert.Equal("Battle", e.Scenes.ActiveScene.Name);
+        Assert.Equal(new[] { "Ground", "Actors" }, e.Scenes.ActiveScene.RootObjects.Select(r => r.Name));
+        Assert.True(dropped.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+        Assert.True(e.Scenes.ActiveScene.RootObjects[0].IsLifecycleActive);
+    }
+}
