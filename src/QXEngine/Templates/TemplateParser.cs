@@ -178,8 +178,38 @@ public sealed class TemplateParser
         if (parent is not null) o.SetParent(parent, false);
         if (ui) o.AddComponent<RectTransform>();
         ApplyObjectAttributes(o, attrs, e);
+        AddStyledComponents(e, o, ctx);
         BuildChildren(e, o, ctx, ui);
         return o;
+    }
+
+    /// <summary>A style on an object that sets "Type.Property" values adds that component when the object does
+    /// not declare it itself (so a "panel" style can bring its image).</summary>
+    void AddStyledComponents(XElement e, SceneObject o, Context ctx)
+    {
+        var styleAttr = Attr(e, "style");
+        if (styleAttr is null) return;
+        var declared = new HashSet<string>(e.Elements().Select(c => c.Name.LocalName), StringComparer.OrdinalIgnoreCase);
+        var byType = new Dictionary<string, Dictionary<string, string>>(StringComparer.OrdinalIgnoreCase);
+        foreach (var name in styleAttr.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!ctx.Styles.TryGetValue(name, out var st)) throw Error(e, $"unknown style '{name}'");
+            foreach (var kv in st.Attributes)
+            {
+                int dot = kv.Key.IndexOf('.');
+                if (dot < 0) continue;
+                var type = kv.Key[..dot];
+                if (declared.Contains(type)) continue;
+                if (!byType.TryGetValue(type, out var d)) byType[type] = d = new(StringComparer.OrdinalIgnoreCase);
+                d[kv.Key[(dot + 1)..]] = kv.Value;
+            }
+        }
+        foreach (var (typeName, values) in byType)
+        {
+            var type = TemplateTypes.Find(typeName) ?? throw Error(e, $"unknown component type '{typeName}' in a style");
+            var comp = o.GetComponent(type) ?? o.AddComponent(type);
+            SetProperties(comp, type, typeName, values, e, ctx, o, strict: false);
+        }
     }
 
     void BuildChildren(XElement e, SceneObject o, Context ctx, bool ui)
@@ -224,6 +254,7 @@ public sealed class TemplateParser
         var attrs = Effective(e, ctx, null, forObject: true);
         if (defaultName is not null && !attrs.ContainsKey("name")) o.Name = defaultName;
         ApplyObjectAttributes(o, attrs, e);
+        AddStyledComponents(e, o, ctx);
         BuildChildren(e, o, ctx, o.GetComponent<RectTransform>() is not null);
         return o;
     }
@@ -317,13 +348,18 @@ public sealed class TemplateParser
         var attrs = Effective(e, ctx, typeName, forObject: false);
         var text = string.Concat(e.Nodes().OfType<XText>().Select(t => t.Value)).Trim();
         if (text.Length > 0 && TemplateTypes.ContentProperty(type) is { } cp) attrs[cp] = text;
+        SetProperties(comp, type, typeName, attrs, e, ctx, o, strict: true);
+    }
+
+    void SetProperties(Component comp, Type type, string typeName, Dictionary<string, string> attrs, XElement e, Context ctx, SceneObject o, bool strict)
+    {
         foreach (var (key, value) in attrs)
         {
             var prop = TemplateTypes.Property(type, key);
             if (prop is null)
             {
                 // Style entries meant for other elements are fine; an unknown attribute written here is a mistake.
-                if (e.Attribute(key) is not null) throw Error(e, $"{typeName} has no settable property '{key}'");
+                if (!strict || e.Attribute(key) is not null) throw Error(e, $"{typeName} has no settable property '{key}'");
                 continue;
             }
             if (IsReference(prop.PropertyType)) { ctx.References.Add((comp, prop, value, o)); continue; }
