@@ -1,0 +1,63 @@
+using QX.Game.Tables;
+
+namespace QX.TableSet;
+
+/// <summary>
+/// The table-set tool. "build [data folder] [output folder]" builds and checks the set and exits
+/// with 1 on any fault; "schema" prints every table's columns and their types; "init [data folder]"
+/// writes a header-only source for every table that has none.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var cmd = args.Length > 0 ? args[0] : "build";
+        var data = args.Length > 1 ? args[1] : TableSetCache.FindDataFolder(Directory.GetCurrentDirectory()) ?? TableSetCache.FindDataFolder();
+        switch (cmd)
+        {
+            case "build":
+            {
+                if (data == null) return Fail("no data folder found; give it as the second argument");
+                var output = args.Length > 2 ? args[2] : Path.Combine(data, TableSetCache.OutFolderName, "manual");
+                var report = TableSetBuilder.Build(data, output);
+                foreach (var i in report.Issues) Console.Error.WriteLine(i);
+                Console.WriteLine($"{report.Files.Count} files written to {output}, {report.Issues.Count} faults");
+                return report.Ok ? 0 : 1;
+            }
+            case "schema":
+                foreach (var e in TableDef.AllTables)
+                {
+                    Console.WriteLine($"{e.Name} ({e.FileName})");
+                    foreach (var f in e.Create()!.GetFieldShows())
+                        Console.WriteLine($"  {f.Name,-18} {TypeName(f.GetType()),-40} {f.Show}");
+                }
+                return 0;
+            case "init":
+            {
+                if (data == null) return Fail("no data folder found; give it as the second argument");
+                var dir = Path.Combine(data, TableSetBuilder.TablesFolder);
+                Directory.CreateDirectory(dir);
+                foreach (var e in TableDef.AllTables)
+                {
+                    var path = Path.Combine(dir, e.Name + ".csv");
+                    if (File.Exists(path)) continue;
+                    File.WriteAllText(path, CsvText.Line(e.Create()!.GetFieldShows().Select(f => f.Name)) + "\n");
+                    Console.WriteLine("wrote " + path);
+                }
+                return 0;
+            }
+            default:
+                return Fail("commands: build [data] [out] | schema | init [data]");
+        }
+    }
+
+    static int Fail(string text)
+    {
+        Console.Error.WriteLine(text);
+        return 2;
+    }
+
+    static string TypeName(Type t) => t.IsGenericType
+        ? t.Name[..t.Name.IndexOf('`')] + "<" + string.Join(",", t.GetGenericArguments().Select(TypeName)) + ">"
+        : t.Name;
+}

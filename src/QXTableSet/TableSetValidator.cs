@@ -1,0 +1,154 @@
+using QX.Game.Tables;
+
+namespace QX.TableSet;
+
+/// <summary>
+/// Checks a built table set the way the game reads it: every file is loaded by the game's own table
+/// loader, every row the source gave must be there under its key, every composite cell must parse
+/// by its own grammar and every designer key a cell names must be a row of the table it points at.
+/// </summary>
+public static partial class TableSetValidator
+{
+    /// <summary>The loaded tables of one check, and where faults go.</summary>
+    public sealed class Context
+    {
+        public required GameTableManager Manager { get; init; }
+        public required TableSetReport Report { get; init; }
+        public string Table { get; internal set; } = "";
+        public int Key { get; internal set; }
+        public string SKey { get; internal set; } = "";
+        public string Column { get; internal set; } = "";
+
+        public void Fault(string message) => Report.Add(Table, 0, Column, "row " + (SKey.Length > 0 ? SKey : Key.ToString()) + ": " + message);
+
+        public bool Has(string table, string? skey) => !string.IsNullOrEmpty(skey) && Manager.GetGameTable(table)?.HasRow(TabSupport.ToInt(skey)) == true;
+
+        /// <summary>Faults when a non-empty key is not a row of the table.</summary>
+        public void Ref(string table, string? skey, string what = "")
+        {
+            if (string.IsNullOrEmpty(skey)) return;
+            if (!Has(table, skey)) Fault((what.Length > 0 ? what + " " : "") + "\"" + skey + "\" is no row of " + table);
+        }
+
+        /// <summary>Faults on an empty key or one that is not a row of the table.</summary>
+        public void MustRef(string table, string? skey, string what)
+        {
+            if (string.IsNullOrEmpty(skey)) Fault(what + " is empty");
+            else Ref(table, skey, what);
+        }
+    }
+
+    /// <summary>Table name of a row class name such as "SqlTabDrop".</summary>
+    public static string? TableOfClass(string rowClass)
+        => TableDef.AllTables.FirstOrDefault(e => e.RowClassName == rowClass)?.Name;
+
+    /// <summary>Loads every table of the folder into a new manager (the game's own load of the 41 tables).</summary>
+    public static GameTableManager Load(string tabFolder)
+    {
+        var mgr = new GameTableManager();
+        using (GameBaseTable.UseTabRoot(tabFolder))
+        {
+            foreach (var e in TableDef.AllTables)
+                if (e.Create() is { } t) mgr.AddTable(e.Name, t);
+        }
+        mgr.FuncAnalyzeParamValue = TabParamDBTypeVO.GetAnalyzeParamValue;
+        return mgr;
+    }
+
+    /// <summary>Checks the set in the folder; <paramref name="sources"/> (rows per table) lets it compare row counts.</summary>
+    public static GameTableManager Check(string tabFolder, IReadOnlyDictionary<string, List<IReadOnlyList<object?>>>? sources, TableSetReport report)
+    {
+        var mgr = Load(tabFolder);
+        var ctx = new Context { Manager = mgr, Report = report };
+        foreach (var entry in TableDef.AllTables)
+        {
+            var table = mgr.GetGameTable(entry.Name);
+            if (table == null) { report.Add(entry.Name, 0, "", "not loaded"); continue; }
+            if (!File.Exists(Path.Combine(tabFolder, entry.FileName))) { report.Add(entry.Name, 0, "", "no file " + entry.FileName); continue; }
+            if (table.IsLoadFailed || !table.IsAllTabLoadOver) { report.Add(entry.Name, 0, "", "the game's loader refuses the file: " + table.LoadError); continue; }
+            if (sources != null && sources.TryGetValue(entry.Name, out var rows) && rows.Count != table.RowCount)
+                report.Add(entry.Name, 0, "", $"the source has {rows.Count} rows, the file loads {table.RowCount} (a row with key 0?)");
+            CheckRows(ctx, entry.Name, table);
+        }
+        CheckRules(ctx);
+        return mgr;
+    }
+
+    static void CheckRows(Context ctx, string name, GameBaseTable table)
+    {
+        var fields = table.GetFieldShows();
+        bool hasSkey = fields.Count > 1 && fields[1].Name == "skey";
+        ctx.Table = name;
+        foreach (var (key, row) in table.mAllData.OrderBy(p => p.Key))
+        {
+            ctx.Key = key;
+            ctx.SKey = hasSkey ? CellConvert.ToText(row[1]) : "";
+            ctx.Column = "";
+            if (hasSkey && TabSupport.ToInt(ctx.SKey) != key)
+                ctx.Fault("the row key is not the hash of the designer key, so no cell can name the row");
+            for (int c = 0; c < fields.Count; c++)
+            {
+                var f = fields[c];
+                ctx.Column = f.Name;
+                var cell = row[c];
+                var text = cell is string s ? s : "";
+                try
+                {
+                    CheckCell(ctx, f, cell, text);
+                }
+                catch (Exception e)
+                {
+                    ctx.Fault("the cell does not parse: " + e.Message);
+                }
+            }
+        }
+        ctx.Column = "";
+    }
+
+    static void CheckCell(Context ctx, GameSqliteDBField f, object? cell, string text)
+    {
+        switch (f)
+        {
+            case GSDBFieldTabSysList list:
+                foreach (var k in GSDBFieldTabSysList.SplitKeys(text)) ctx.Ref(TableOfClass(list.TabName) ?? list.TabName, k);
+                return;
+            case GSDBFieldTabSysTab one:
+                ctx.Ref(TableOfClass(one.TabName) ?? one.TabName, text);
+                return;
+        }
+        if (f.StorageKind == GameBaseTable.BLOB)
+        {
+            CheckBlob(ctx, f, cell);
+            return;
+        }
+        if (CellChecks.TryGetValue(f.GetType(), out var check))
+        {
+            check(ctx, text);
+            return;
+        }
+        if (f.GetType() == typeof(GSDBFieldString) && f.LinkTableSysName.Length > 0 && TableOfClass(f.LinkTableSysName) is { } target)
+            ctx.Ref(target, text);
+    }
+
+    static void CheckBlob(Context ctx, GameSqliteDBField f, object? cell)
+    {
+        if (cell == null) return;
+        if (cell is not byte[] bytes) { ctx.Fault("a binary cell holds no bytes"); return; }
+        var recordType = CellText.FindGeneric(f.GetType(), typeof(GSDBFieldListBytes<>));
+        if (recordType == null) return;
+        var listType = typeof(GameTableByteFieldList<>).MakeGenericType(recordType);
+        var list = Activator.CreateInstance(listType)!;
+        if (!(bool)listType.GetMethod("FromBytesArr")!.Invoke(list, [bytes])!) ctx.Fault("the record list does not decode");
+        if (BlobChecks.TryGetValue(recordType, out var check))
+            foreach (var r in (System.Collections.IEnumerable)listType.GetField("mList")!.GetValue(list)!) check(ctx, (GSDBFieldBytesVO)r);
+    }
+
+    /// <summary>Checks of composite text cells by column type: parse by the cell's own grammar, resolve its keys.</summary>
+    static readonly Dictionary<Type, Action<Context, string>> CellChecks = new();
+
+    /// <summary>Checks of the records of binary cells by record type.</summary>
+    static readonly Dictionary<Type, Action<Context, GSDBFieldBytesVO>> BlobChecks = new();
+
+    /// <summary>Rules across rows and tables (what the game needs to find, beyond single cells).</summary>
+    static partial void CheckRules(Context ctx);
+}
