@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
+using System.Collections;
 using QX.Game.Framework;
+using QX.Game.Net;
 
 namespace QX.Game.Tables;
 
@@ -181,6 +183,29 @@ public class GameTableManager : BaseManager, IManagerInit
             NotifyTabChange(table.TableName, new List<TabChgData> { new TabChgData(ikey, row) });
         }
         return changed;
+    }
+
+    /// <summary>
+    /// The handler of the push "OnTableChgNotify" (run by the push dispatcher on the main thread):
+    /// reads the change record under "ChgDB" and applies it.
+    /// </summary>
+    public IEnumerator OnNetTableChgNotify(GNetMessage? msg)
+    {
+        if (msg == null)
+        {
+            TabSupport.Log("##### On Net Table Change Empty Message #####");
+            yield break;
+        }
+        OnTableChgNotify? data = null;
+        try { data = msg.Get<OnTableChgNotify>("ChgDB"); }
+        catch (Exception e) { TabSupport.LogError("Table change record unreadable: " + e.Message); }
+        ApplyTableChange(data);
+    }
+
+    /// <summary>Registers the change push with the hub's game connection.</summary>
+    public void RegisterChangePush()
+    {
+        GlobalAPI.Ins?.NetMgr?.RegNetMsg("OnTableChgNotify", OnNetTableChgNotify);
     }
 
     /// <summary>

@@ -155,8 +155,6 @@ public static partial class TableDef
     /// <summary>Runs after the tables are registered (the shop item cache hooks in here).</summary>
     public static event Action? AfterTablesAdded;
 
-    /// <summary>Registers the push handler of row changes once the tables are loaded (the game connection hooks in here).</summary>
-    public static Action<GameTableManager>? RegisterChangePush;
 
     /// <summary>
     /// Creates and registers the 41 tables in their fixed order on the manager (each loads when
@@ -173,9 +171,18 @@ public static partial class TableDef
             catch (Exception ex) { TabSupport.LogError("Cannot create table " + e.Name + ": " + ex); continue; }
             if (t != null) mgr.AddTable(e.Name, t);
         }
+        TouchShopItemCache();
         AfterTablesAdded?.Invoke();
         mgr.FuncAnalyzeParamValue = TabParamDBTypeVO.GetAnalyzeParamValue;
-        RegisterChangePush?.Invoke(mgr);
+        mgr.RegisterChangePush();
+    }
+
+    /// <summary>The shop item cache is created here on first use and registers its own table listener.</summary>
+    static void TouchShopItemCache()
+    {
+        var t = typeof(TableDef).Assembly.GetTypes().FirstOrDefault(x => x.Name == "ShopItemCacheCenter");
+        try { t?.GetProperty("Ins", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)?.GetValue(null); }
+        catch (Exception e) { TabSupport.LogError("Shop item cache failed: " + e.Message); }
     }
 
     static GameTableManager? Mgr => GameTableManager.Instance;
