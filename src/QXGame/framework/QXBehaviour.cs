@@ -12,12 +12,12 @@ public class QXBehaviour : Component
 {
     readonly Dictionary<string, object?> mDataBag = new();
     readonly Dictionary<int, SceneObject> mObjectCatch = new();
-    SceneObject? mTfParent;
-    QXCfgBehaviour? mConfig;
-    bool mConfigLooked;
+    [NonCloned] SceneObject? mTfParent;
+    [NonCloned] QXCfgBehaviour? mConfig;
+    [NonCloned] bool mConfigLooked;
 
     /// <summary>True only on the component of the UI root "MainPage".</summary>
-    public bool IsRootInScene { get; set; }
+    [NonCloned] public bool IsRootInScene { get; set; }
 
     /// <summary>The own scene object (the transform of this engine).</summary>
     public SceneObject TF => Owner;

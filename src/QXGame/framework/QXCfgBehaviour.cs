@@ -3,8 +3,8 @@ using QX.Engine;
 
 namespace QX.Game.Framework;
 
-/// <summary>One typed configuration entry of a scene object.</summary>
-public class QXCfgKV
+/// <summary>One typed configuration entry of a scene object (a value, so that copies of a template keep it).</summary>
+public struct QXCfgKV
 {
     public enum QXCfgType
     {
@@ -16,6 +16,8 @@ public class QXCfgKV
         Object = 600,
     }
 
+    public QXCfgKV() { }
+
     public string Key = "";
     public QXCfgType KeyType = QXCfgType.Object;
     public bool BoolValue;
@@ -25,7 +27,7 @@ public class QXCfgKV
     public Vector3 Vec3Value;
     public object? ObjValue;
 
-    public void CloneFrom(QXCfgKV other)
+    public void CloneFrom(in QXCfgKV other)
     {
         Key = other.Key;
         BoolValue = other.BoolValue;
@@ -40,7 +42,7 @@ public class QXCfgKV
 /// <summary>Typed key/value entries set on a scene object (by its template).</summary>
 public class QXCfgBehaviour : Component
 {
-    public List<QXCfgKV?> CfgList { get; set; } = new();
+    public List<QXCfgKV> CfgList { get; set; } = new();
     Dictionary<string, object?>? mCfgDic;
 
     public void MakeCfgDic(bool force)
@@ -49,7 +51,7 @@ public class QXCfgBehaviour : Component
         var d = new Dictionary<string, object?>();
         foreach (var kv in CfgList)
         {
-            if (kv == null || d.ContainsKey(kv.Key)) continue;
+            if (kv.Key == null || d.ContainsKey(kv.Key)) continue;
             switch (kv.KeyType)
             {
                 case QXCfgKV.QXCfgType.Bool: d[kv.Key] = kv.BoolValue; break;

@@ -127,8 +127,9 @@ public class ObjectPoolByName : Component
 }
 
 /// <summary>One keyed sprite of an image pool.</summary>
-public class QXImageCell
+public struct QXImageCell
 {
+    public QXImageCell() { }
     public string Key = "";
     public Sprite? Sprite;
 }

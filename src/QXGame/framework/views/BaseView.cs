@@ -26,10 +26,10 @@ public class BaseView : QXBehaviour
     public bool DestroyOnHide { get; set; }
     /// <summary>Optional rectangle that plays the open animation.</summary>
     public RectTransform? RTFOpenScaleRoot { get; set; }
-    bool mHasHideTemplateRoot;
+    [NonCloned] bool mHasHideTemplateRoot;
 
-    public string ViewKey { get; set; } = "";
-    public bool IsShow { get; protected set; }
+    [NonCloned] public string ViewKey { get; set; } = "";
+    [NonCloned] public bool IsShow { get; protected set; }
     public List<string> AssetBundleList { get; } = new();
 
     public GlobalAPI? API => GlobalAPI.Ins;
