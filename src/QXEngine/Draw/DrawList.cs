@@ -13,7 +13,7 @@ public enum DrawCommandKind : byte
     Text,
     /// <summary>Sets the scissor rectangle (<see cref="DrawCommand.Clip"/>) or removes it (<see cref="DrawCommand.HasClip"/> false).</summary>
     Clip,
-    /// <summary>Starts drawing into <see cref="DrawCommand.Texture"/> (a <see cref="RenderTarget"/>), cleared to
+    /// <summary>Starts drawing into <see cref="DrawCommand.Texture"/> (without a scissor) (a <see cref="RenderTarget"/>), cleared to
     /// <see cref="DrawCommand.ClearColor"/> when set.</summary>
     BeginTarget,
     /// <summary>Returns to the previous target (the screen at the outermost level).</summary>
@@ -113,6 +113,7 @@ public sealed class DrawList
         _vertexCount = 0;
         _runCount = 0;
         _lastQuadCommand = -1;
+        _clipOn = false;
     }
 
     int _lastQuadCommand = -1;
@@ -153,8 +154,14 @@ public sealed class DrawList
         cmd.Count = 1;
     }
 
+    bool _clipOn;
+    RectI _clip;
+
     public void SetClip(RectI? clip)
     {
+        if (clip is null ? !_clipOn : _clipOn && clip.Value == _clip) return;
+        _clipOn = clip.HasValue;
+        _clip = clip ?? default;
         // Two clip changes in a row: only the last one matters.
         if (_commandCount > 0 && _commands[_commandCount - 1].Kind == DrawCommandKind.Clip) _commandCount--;
         ref var cmd = ref NextCommand();
@@ -167,6 +174,7 @@ public sealed class DrawList
     {
         ref var cmd = ref NextCommand();
         cmd.Kind = DrawCommandKind.BeginTarget;
+        _clipOn = false; // a new target starts without a scissor
         cmd.Texture = target;
         cmd.ClearColor = clear;
     }
@@ -175,6 +183,7 @@ public sealed class DrawList
     {
         ref var cmd = ref NextCommand();
         cmd.Kind = DrawCommandKind.EndTarget;
+        _clipOn = false;
     }
 
     ref DrawCommand NextCommand()

@@ -63,12 +63,13 @@ public sealed class EventSystem
     {
         var events = _engine.Input.FrameEvents;
         bool pointerEvents = false;
-        foreach (var e in events)
-            if (e.Kind is not (InputEventKind.KeyDown or InputEventKind.KeyUp or InputEventKind.Text)) { pointerEvents = true; break; }
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].Kind is not (InputEventKind.KeyDown or InputEventKind.KeyUp or InputEventKind.Text)) { pointerEvents = true; break; }
         if (pointerEvents) _engine.Renderer.RefreshHitTargets();
 
-        foreach (var e in events)
+        for (int i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             try { Dispatch(e); }
             catch (Exception ex) { EngineLog.Error($"input handler for {e.Kind}", ex); }
         }

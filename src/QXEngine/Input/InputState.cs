@@ -89,7 +89,7 @@ public sealed class InputState
 
     // ------------------------------------------------ frame plumbing
 
-    internal IReadOnlyList<InputEvent> FrameEvents => _frame;
+    internal List<InputEvent> FrameEvents => _frame;
 
     internal void BeginFrame()
     {

@@ -28,12 +28,12 @@ public class MemoryPreferenceStore : IPreferenceStore
     protected readonly object Gate = new();
     protected bool Dirty;
 
-    public int GetInt(string key, int d)
+    public int GetInt(string key, int d = 0)
     {
         lock (Gate) return Entries.TryGetValue(key, out var e) && e.Kind == 'i' && int.TryParse(e.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : d;
     }
 
-    public float GetFloat(string key, float d)
+    public float GetFloat(string key, float d = 0f)
     {
         lock (Gate) return Entries.TryGetValue(key, out var e) && e.Kind == 'f' && float.TryParse(e.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : d;
     }

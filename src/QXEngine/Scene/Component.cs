@@ -171,9 +171,27 @@ public abstract class Component
     }
 
     internal void RunStart() { _started = true; SafeCall(OnStart, nameof(OnStart)); }
-    internal void RunUpdate() => SafeCall(OnUpdate, nameof(OnUpdate));
-    internal void RunFixedUpdate() => SafeCall(OnFixedUpdate, nameof(OnFixedUpdate));
-    internal void RunLateUpdate() => SafeCall(OnLateUpdate, nameof(OnLateUpdate));
+
+    // The per-frame hooks are called without a delegate: a method-group delegate would allocate every frame.
+    internal void RunUpdate()
+    {
+        try { OnUpdate(); }
+        catch (Exception e) { Report(nameof(OnUpdate), e); }
+    }
+
+    internal void RunFixedUpdate()
+    {
+        try { OnFixedUpdate(); }
+        catch (Exception e) { Report(nameof(OnFixedUpdate), e); }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try { OnLateUpdate(); }
+        catch (Exception e) { Report(nameof(OnLateUpdate), e); }
+    }
+
+    void Report(string hook, Exception e) => EngineLog.Error($"{GetType().Name}.{hook} on '{_owner?.Path}'", e);
 
     void SafeCall(Action hook, string name)
     {

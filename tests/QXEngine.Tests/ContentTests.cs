@@ -1,0 +1,191 @@
+namespace QX.Engine.Tests;
+
+public sealed class ContentTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "qx-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    static byte[] Png(int w, int h)
+    {
+        var b = new byte[33];
+        new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), h);
+        return b;
+    }
+
+    [Fact]
+    public void SpritesComeFromFilesOrAreGeneratedFromTheirNames()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "imgs", "bagitemui"));
+        File.WriteAllBytes(Path.Combine(_dir, "imgs", "bagitemui", "background.png"), Png(120, 130));
+        var content = new ContentStore(null, _dir);
+
+        var real = content.GetSprite("bagitemui:background")!;
+        Assert.False(real.IsPlaceholder);
+        Assert.Equal(120, real.Width);
+        Assert.Equal(130, real.Height);
+
+        var icon = content.GetSprite("itemicon:ts0010")!;
+        Assert.True(icon.IsPlaceholder);
+        Assert.Equal(ArtShape.Icon, icon.Texture.Generated!.Shape);
+        Assert.Equal("Ts", icon.Texture.Generated.Label);
+        Assert.Same(icon, content.GetSprite("itemicon", "ts0010"));
+        // The same name gives the same picture on every run; different names differ.
+        var again = new ContentStore(null, _dir).GetSprite("itemicon:ts0010")!;
+        Assert.Equal(icon.Texture.Generated, again.Texture.Generated);
+        Assert.NotEqual(icon.Texture.Generated.Color, content.GetSprite("itemicon:ts0002")!.Texture.Generated!.Color);
+
+        Assert.Equal(ArtShape.Frame, content.GetSprite("bagitemui:q_4")!.Texture.Generated!.Shape);
+        Assert.Equal(ArtShape.Panel, content.GetSprite("comui:panel_bg")!.Texture.Generated!.Shape);
+        Assert.False(content.GetSprite("comui:panel_bg")!.Border.IsEmpty); // generated panels nine-slice
+        Assert.Equal(ArtGlyph.Coin, content.GetSprite("itemicon:gold_coin")!.Texture.Generated!.Glyph);
+        Assert.Null(content.GetSprite(""));
+        Assert.Null(content.FindSprite("itemicon", "ts0010"));
+        Assert.Equal(DrawEffect.Grey, content.GetMaterial("Material/UIGray").Effect);
+    }
+
+    [Fact]
+    public void BundlesShareReferenceCountsThroughDependenciesAndUnloadAfterADelay()
+    {
+        File.WriteAllBytes(Path.Combine(_dir, "base.qxb"), BundleStore.Pack(new[] { ("font.txt", "F"u8.ToArray()) }));
+        File.WriteAllBytes(Path.Combine(_dir, "ui.qxb"), BundleStore.Pack(new[] { ("panel.png", Png(64, 32)), ("strings.xml", "<s/>"u8.ToArray()) }));
+        File.WriteAllBytes(Path.Combine(_dir, "shop.qxb"), BundleStore.Pack(new[] { ("shop.txt", "S"u8.ToArray()) }));
+        var manifest = BundleManifest.Parse("""
+            { "group": "ui", "bundles": [
+              { "name": "base", "file": "base.qxb", "assets": ["font.txt"] },
+              { "name": "ui/common", "file": "ui.qxb", "assets": ["panel.png", "strings.xml"], "dependencies": ["base"] },
+              { "name": "ui/shop", "file": "shop.qxb", "assets": ["shop.txt"], "dependencies": ["ui/common"] } ] }
+            """);
+        Assert.Equal(manifest.Bundles.Count, BundleManifest.Parse(manifest.ToJson()).Bundles.Count);
+        double now = 0;
+        var store = new ContentStore(null, _dir).Bundles;
+        store.Clock = () => now;
+        store.Register(manifest, _dir);
+        Assert.Equal(new[] { "base", "ui/common" }, store.AllDependencies("ui/shop"));
+
+        var shop = store.Open("ui/shop")!;
+        var common = store.Open("ui/common")!;
+        Assert.Equal(1, shop.RefCount);
+        Assert.Equal(2, common.RefCount);
+        Assert.Equal(2, store.GetLoaded("base")!.RefCount);
+        Assert.Equal("<s/>", common.ReadText("strings"));
+        var tex = common.LoadTexture("panel.png")!;
+        Assert.Equal((64, 32), (tex.Width, tex.Height));
+
+        store.Release(shop);
+        Assert.Equal(1, common.RefCount);
+        now = 10;
+        store.Tick();
+        Assert.False(shop.IsLoaded);          // nobody held it and the delay passed
+        Assert.True(common.IsLoaded);
+
+        store.Release(common);
+        now = 11;
+        store.Tick();
+        Assert.True(common.IsLoaded);         // within the delay
+        var reopened = store.Open("ui/common");
+        Assert.Same(common, reopened);        // re-opened in time: the same bundle, nothing reloaded
+        store.Release(common);
+        now = 20;
+        store.Tick();
+        Assert.False(common.IsLoaded);
+        Assert.True(tex.IsReleased);
+        Assert.Null(store.GetLoaded("base"));
+        Assert.Null(store.Open("missing"));
+    }
+
+    [Fact]
+    public void PreferencesSurviveRestartsAndACrashMidWrite()
+    {
+        var p = new FilePreferenceStore(_dir);
+        p.SetInt("PlayerAgreeState", 1);
+        p.SetFloat("MusicTotalVolume", 0.5f);
+        p.SetString("Local_SavedUser", "张三");
+        p.Save();
+        Assert.True(p.HasKey("MusicTotalVolume"));
+        Assert.Equal(0f, p.GetFloat("PlayerAgreeState"));   // another kind reads as the default
+
+        var q = new FilePreferenceStore(_dir);
+        Assert.Equal(1, q.GetInt("PlayerAgreeState"));
+        Assert.Equal(0.5f, q.GetFloat("MusicTotalVolume"));
+        Assert.Equal("张三", q.GetString("Local_SavedUser"));
+
+        // Killed while writing the temporary file: it is torn; the last complete settings stay.
+        File.WriteAllText(q.TempPath, "{\"version\":1,\"entries\":{\"PlayerAgreeState\":{\"t\":\"i\",\"v\":\"7\"");
+        var r = new FilePreferenceStore(_dir);
+        Assert.Equal(1, r.GetInt("PlayerAgreeState"));
+        Assert.False(File.Exists(r.TempPath));
+
+        // Killed after the temporary file was complete but before the rename: the newer settings win.
+        r.SetInt("PlayerAgreeState", 2);
+        r.Save();
+        File.Copy(r.FilePath, r.TempPath);
+        r.SetInt("PlayerAgreeState", 3);
+        r.Save();
+        File.Move(r.FilePath, r.TempPath, true); // as if the rename never happened: only the temp holds 3
+        File.WriteAllText(r.FilePath, "garbage");
+        var s = new FilePreferenceStore(_dir);
+        Assert.Equal(3, s.GetInt("PlayerAgreeState"));
+        Assert.False(File.Exists(s.TempPath));
+
+        s.DeleteKey("Local_SavedUser");
+        s.Save();
+        Assert.False(new FilePreferenceStore(_dir).HasKey("Local_SavedUser"));
+
+        // A corrupt main file alone: defaults, no crash.
+        File.WriteAllText(s.FilePath, "{ not json");
+        Assert.Equal(9, new FilePreferenceStore(_dir).GetInt("PlayerAgreeState", 9));
+    }
+
+    [Fact]
+    public void EngineFlushesChangedPreferencesAtTheEndOfTheFrame()
+    {
+        var prefs = new FilePreferenceStore(_dir);
+        using var e = new Engine(new EngineOptions { Clock = new ManualClock(), Preferences = prefs });
+        prefs.SetInt("ClnDebugKey", 5);
+        Assert.False(File.Exists(prefs.FilePath));
+        e.Step(1f / 60);
+        Assert.Equal(5, new FilePreferenceStore(_dir).GetInt("ClnDebugKey"));
+    }
+
+    sealed class FailingDevice : IAudioDevice
+    {
+        public int Play(AudioClip clip, bool loop, float volume) => throw new InvalidOperationException("no device");
+        public void Stop(int voice) => throw new InvalidOperationException("no device");
+        public void Pause(int voice, bool paused) { }
+        public void SetVolume(int voice, float volume) { }
+        public bool IsPlaying(int voice) => throw new InvalidOperationException("no device");
+    }
+
+    [Fact]
+    public void AudioKeepsItsStateAndGoesQuietWithoutADevice()
+    {
+        var sink = EngineLog.Sink;
+        var warnings = new List<string>();
+        EngineLog.Sink = (l, m) => { if (l == LogLevel.Warning) warnings.Add(m); };
+        try
+        {
+            var audio = new AudioService(new FailingDevice());
+            var music = new AudioClip("bgm_main");
+            audio.PlayMusic(music);
+            Assert.Same(music, audio.CurrentMusic);
+            Assert.True(audio.IsMusicPlaying);
+            audio.PlayMusic(new AudioClip("bgm_main")); // the same clip: not restarted
+            Assert.Same(music, audio.CurrentMusic);
+            audio.PlayLoop("weather", new AudioClip("rain"));
+            Assert.True(audio.IsLoopPlaying("weather", new AudioClip("rain")));
+            audio.StopLoop("weather");
+            Assert.False(audio.IsLoopPlaying("weather"));
+            Assert.True(audio.PlayEffect(new AudioClip("click")) != 0);
+            Assert.Single(warnings); // one warning, then silence
+        }
+        finally { EngineLog.Sink = sink; }
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace QX.Engine.Tests;
+
+public class DrawListTests
+{
+    static List<string> Describe(DrawList list)
+    {
+        var lines = new List<string>();
+        foreach (var c in list.Commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawCommandKind.Quads: lines.Add($"quads {c.Count} {c.Texture?.Name ?? "white"} {c.Effect}"); break;
+                case DrawCommandKind.Text: lines.Add($"text '{list.TextRuns[c.First].Text}'"); break;
+                case DrawCommandKind.Clip: lines.Add(c.HasClip ? $"clip {c.Clip.X},{c.Clip.Y} {c.Clip.Width}x{c.Clip.Height}" : "clip off"); break;
+                case DrawCommandKind.BeginTarget: lines.Add($"target {c.Texture!.Name}"); break;
+                case DrawCommandKind.EndTarget: lines.Add("end target"); break;
+            }
+        }
+        return lines;
+    }
+
+    [Fact]
+    public void ASampleTreeBecomesOrderedBatchedCommands()
+    {
+        using var t = new TestScene(540, 960); // half the design size: everything at scale 0.5
+        var panel = t.UI("Panel", w: 400, h: 300);
+        var bg = panel.AddComponent<Image>();
+        bg.Color = Color.Parse("#283150");
+        var a = t.UI("IconA", panel, x: -100, w: 100, h: 100).AddComponent<Image>();
+        a.SpriteKey = "itemicon:ts0010";
+        var b = t.UI("IconB", panel, x: 100, w: 100, h: 100).AddComponent<Image>();
+        b.Sprite = a.Sprite;                    // same texture: joins the batch
+        b.Grey = true;                          // ... unless its effect differs
+        var label = t.UI("Label", panel, y: -120, w: 400, h: 50).AddComponent<Text>();
+        label.Value = "<color=#FF0000>红</color>字";
+        var list = t.UI("List", panel, y: 200, w: 200, h: 100);
+        list.AddComponent<Mask>();
+        t.UI("Row", list, w: 200, h: 300).AddComponent<Image>();
+        var popup = UICanvas.CreateScreenRoot("Popup", sortingOrder: 5);
+        t.UI("Shade", popup.Owner, w: 1080, h: 1920).AddComponent<Image>().Alpha = 0.5f;
+        t.Step();
+
+        Assert.Equal(new[]
+        {
+            "quads 1 white Normal",
+            "quads 1 itemicon:ts0010 Normal",
+            "quads 1 itemicon:ts0010 Grey",
+            "text '红'",
+            "text '字'",
+            "quads 1 white Normal",              // the mask's own graphic-less object draws nothing; the row does
+            "clip 220,355 100x50",
+        }.Take(5), Describe(t.Engine.DrawList).Take(5));
+        var all = Describe(t.Engine.DrawList);
+        Assert.Equal("clip 220,355 100x50", all[5]);       // the list's rect: centre (270, 480-100), 200x100 design at 0.5
+        Assert.Equal("quads 1 white Normal", all[6]);
+        Assert.Equal("clip off", all[7]);
+        Assert.Equal("quads 1 white Normal", all[8]);      // the popup canvas, drawn last
+        Assert.Equal(9, all.Count);
+
+        // Geometry: the panel's quad covers its rect in screen pixels.
+        var v = t.Engine.DrawList.Vertices;
+        Assert.Equal(new Vector2(270 - 100, 480 - 75), v[0].Position);
+        Assert.Equal(new Vector2(270 + 100, 480 + 75), v[2].Position);
+        Assert.Equal(Color.Parse("#283150").ToColor32(), v[0].Color);
+        var runs = t.Engine.DrawList.TextRuns;
+        Assert.Equal(new Color32(255, 0, 0, 255), runs[0].Color);
+        Assert.Equal(15, runs[0].Size, 3);               // font 30 at scale 0.5
+        Assert.Equal(runs[0].Position.X + 15, runs[1].Position.X, 3);
+        Assert.Equal(new Color32(255, 255, 255, 128), t.Engine.DrawList.Vertices[^1].Color);
+    }
+
+    [Fact]
+    public void NineSliceFillAndRenderTargets()
+    {
+        using var t = new TestScene();
+        var img = t.UI("Bar", w: 300, h: 40).AddComponent<Image>();
+        img.SpriteKey = "comui:panel_bg";
+        img.Type = ImageType.Sliced;
+        t.Step();
+        Assert.Equal(9, t.Engine.DrawList.QuadCount);
+        img.Type = ImageType.Filled;
+        img.FillAmount = 0.25f;
+        t.Step();
+        var v = t.Engine.DrawList.Vertices;
+        Assert.Equal(1, t.Engine.DrawList.QuadCount);
+        Assert.Equal(300 * 0.25f, v[1].Position.X - v[0].Position.X, 3);
+        img.FillMethod = FillMethod.Radial360;
+        img.FillAmount = 0.3f;
+        t.Step();
+        Assert.InRange(t.Engine.DrawList.QuadCount, 2, 4);
+
+        // A camera drawing into a target comes first; an image showing the target uses it as its texture.
+        var rt = new RenderTarget("stage", 800, 800);
+        var camObj = new SceneObject("StageCamera");
+        var cam = camObj.AddComponent<Camera>();
+        cam.Target = rt;
+        cam.OrthographicSize = 4;
+        var actor = new SceneObject("Actor");
+        actor.AddComponent<SpriteRenderer>().Sprite = t.Engine.Content.GetSprite("player:body");
+        t.UI("Show", w: 400, h: 400).AddComponent<RawImage>().Texture = rt;
+        t.Step();
+        var d = Describe(t.Engine.DrawList);
+        Assert.Equal("target stage", d[0]);
+        Assert.Equal("quads 1 player:body Normal", d[1]);
+        Assert.Equal("end target", d[2]);
+        Assert.Contains("quads 1 stage Normal", d);
+        // 1.28 x 1.28 world units (128 px at 100 per unit) at 100 px per unit of an 800 px, 8-unit-high view.
+        var q = t.Engine.DrawList.Vertices;
+        Assert.Equal(400 - 64, q[0].Position.X, 2);
+        Assert.Equal(400 + 64, q[2].Position.X, 2);
+    }
+
+    [Fact]
+    public void ASteadyFrameAllocatesNothing()
+    {
+        using var t = new TestScene();
+        var root = t.UI("Grid", w: 1000, h: 1800);
+        var grid = root.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(100, 60);
+        for (int i = 0; i < 200; i++)
+        {
+            var cell = t.UI("Cell" + i, root);
+            cell.AddComponent<Image>().SpriteKey = "itemicon:i" + (i % 7);
+            t.UI("Label", cell, w: 100, h: 30).AddComponent<Text>().Value = "物品" + i;
+        }
+        var scroll = t.UI("Scroll", w: 300, h: 300);
+        scroll.AddComponent<Mask>();
+        scroll.AddComponent<ScrollView>().Content = t.UI("Content", scroll, w: 300, h: 900).GetComponent<RectTransform>();
+        t.Step(5);
+        long total = 0;
+        var steps = new List<string>();
+        for (int f = 0; f < 60; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Step();
+            long d = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += d;
+        }
+        Assert.Equal(0, total);
+        Assert.True(t.Engine.DrawList.QuadCount >= 200);
+    }
+}
