@@ -72,8 +72,17 @@ public static class EngineBridge
     public static void UnloadUnusedAssets() => E?.Content.UnloadUnused();
 
     /// <summary>A clip under another name (the name decides how its bundle is released).</summary>
-    public static AudioClip Rename(AudioClip clip, string name) =>
-        clip.Name == name ? clip : new AudioClip(name, clip.FilePath, clip.Data, clip.Length) { BackendHandle = clip.BackendHandle };
+    public static AudioClip Rename(AudioClip clip, string name)
+    {
+        if (clip.Name == name) return clip;
+        // The same loaded clip gives the same named clip, so "is this the clip that plays" holds.
+        var named = sRenamed.GetOrCreateValue(clip);
+        if (!named.TryGetValue(name, out var c))
+            named[name] = c = new AudioClip(name, clip.FilePath, clip.Data, clip.Length) { BackendHandle = clip.BackendHandle };
+        return c;
+    }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AudioClip, Dictionary<string, AudioClip>> sRenamed = new();
 
     /// <summary>Moves the sorting order of every graphic under the object, inactive ones too.</summary>
     public static void ShiftSortingOrder(SceneObject o, int delta)

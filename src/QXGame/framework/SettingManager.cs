@@ -125,8 +125,7 @@ public partial class SettingManager : BaseManager, IManagerInit
     public bool IsMusic() => mMusicVolume > 0f;
     public bool IsEffMusic() => mEffVolume > 0f;
 
-    /// <summary>Tells the audio manager the volumes changed (added with the audio manager).</summary>
-    partial void RefreshAudio();
+    void RefreshAudio() => API?.AudioMgr?.RefreshVolume();
 
     public void SetEShowMultiple(int v)
     {

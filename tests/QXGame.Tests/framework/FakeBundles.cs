@@ -18,8 +18,12 @@ sealed class FakeFormat : IBundleFormat
         public readonly FakeFormat Owner;
         public string Name = "";
         public Bundle(FakeFormat f) { Owner = f; }
-        public object? LoadAsset(string name, Type type) =>
-            Assets.TryGetValue(name, out var t) && type.IsAssignableFrom(typeof(string)) ? t : null;
+        public object? LoadAsset(string name, Type type)
+        {
+            if (!Assets.TryGetValue(name, out var t)) return null;
+            if (type == typeof(QX.Engine.AudioClip)) return new QX.Engine.AudioClip(name) { Length = 0.5f };
+            return type.IsAssignableFrom(typeof(string)) ? t : null;
+        }
         public void Unload() => Owner.Unloaded.Add(Name);
     }
 

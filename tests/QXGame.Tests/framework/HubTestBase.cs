@@ -33,6 +33,9 @@ public abstract class HubTestBase : IDisposable
     protected readonly FilePreferenceStore Prefs;
     readonly Action<string, bool> mSink;
 
+    /// <summary>The engine's audio device (null: the silent default).</summary>
+    protected virtual IAudioDevice? AudioDevice => null;
+
     protected HubTestBase()
     {
         GlobalAPI.Shutdown();
@@ -51,6 +54,7 @@ public abstract class HubTestBase : IDisposable
             Clock = new ManualClock(),
             ContentRoot = ContentDir,
             Preferences = Prefs,
+            AudioDevice = AudioDevice,
         });
         Root = new SceneObject("GameStart").AddComponent<TestHubRoot>();
         Engine.Step(1f / 60f);

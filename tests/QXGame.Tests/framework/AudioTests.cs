@@ -1,0 +1,164 @@
+using QX.Engine;
+using QX.Game.Framework;
+using Xunit;
+
+namespace QX.Game.Tests.Framework;
+
+/// <summary>An audio device that counts what it was asked to play; voices end after the clip's length.</summary>
+public sealed class RecordingAudioDevice : IAudioDevice
+{
+    readonly Dictionary<int, (AudioClip Clip, double End, float Volume)> mVoices = new();
+    int mNext;
+    public readonly List<string> Played = new();
+    public Func<double> Now = () => QX.Engine.Engine.Current?.Time.UnscaledTime ?? 0;
+
+    public int Play(AudioClip clip, bool loop, float volume)
+    {
+        Played.Add(clip.Name);
+        mVoices[++mNext] = (clip, loop || clip.Length <= 0 ? double.MaxValue : Now() + clip.Length, volume);
+        return mNext;
+    }
+
+    public void Stop(int voice) => mVoices.Remove(voice);
+    public void Pause(int voice, bool paused) { }
+    public void SetVolume(int voice, float volume) { if (mVoices.TryGetValue(voice, out var v)) mVoices[voice] = v with { Volume = volume }; }
+    public bool IsPlaying(int voice) => mVoices.TryGetValue(voice, out var v) && Now() < v.End;
+}
+
+public class AudioTests : HubTestBase
+{
+    readonly RecordingAudioDevice mDevice = new();
+    protected override IAudioDevice? AudioDevice => mDevice;
+    readonly Func<string, AudioResInfo?> mOldResolve = AudioManager.ResolveAudio;
+    readonly IBundleFormat? mOldFormat = ResourcesManager.Format;
+    AudioManager Audio => Api.AudioMgr!;
+    AudioStyleGroup Group => Audio.AudioGroup!;
+
+    static SceneObject Source(string name, SceneObject parent)
+    {
+        var o = SceneObject.CreateDetached(name);
+        o.SetParent(parent, false);
+        o.AddComponent<AudioSource>();
+        return o;
+    }
+
+    public AudioTests()
+    {
+        Template("prefibs/AudioRoot", () =>
+        {
+            var root = SceneObject.CreateDetached("AudioRoot");
+            var g = root.AddComponent<AudioStyleGroup>();
+            g.BackGround = Source("BackGround", root).GetComponent<AudioSource>();
+            g.Weather = Source("Weather", root).GetComponent<AudioSource>();
+            g.Effect = Source("Effect", root).GetComponent<AudioSource>();
+            return root;
+        });
+        var sound = Path.Combine(ContentDir, "sound");
+        Directory.CreateDirectory(sound);
+        foreach (var n in new[] { "bgm1", "bgm2", "rain", "click" }) File.WriteAllBytes(Path.Combine(sound, n + ".ogg"), new byte[] { 1 });
+        ResourcesManager.Format = new FakeFormat();
+        FakeFormat.WriteGroup(DataDir, "sound", new()
+        {
+            ["sound_hit_ogg.abpack"] = (new[] { "hit" }, Array.Empty<string>()),
+            ["sound_boom_ogg.abpack"] = (new[] { "boom" }, Array.Empty<string>()),
+        });
+        AudioManager.ResolveAudio = key => key switch
+        {
+            "音乐1" => new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.手动释放, "bgm1", 2),
+            "音乐2" => new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.手动释放, "bgm2", 2),
+            "下雨" => new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.播放结束后释放, "rain", 2),
+            "点击" => new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.播放结束后释放, "click", 2),
+            "打击" => new AudioResInfo(AudioSrcType.ABRes, AudioReleaseType.播放结束后释放, "hit", 2),
+            "爆炸" => new AudioResInfo(AudioSrcType.ABRes, AudioReleaseType.手动释放, "boom", 2),
+            _ => null,
+        };
+        Assert.True(BuildAll());
+        Engine.Content.LoadAudioClip("sound/click")!.Length = 0.5f;
+    }
+
+    public override void Dispose()
+    {
+        AudioManager.ResolveAudio = mOldResolve;
+        ResourcesManager.Format = mOldFormat;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_audio_root_is_built_once_and_kept_across_scenes()
+    {
+        Assert.NotNull(Audio.AudioGroup);
+        Assert.Equal("AAAAAAAudio", Api.MainAudio!.Name);
+        Assert.True(Api.MainAudio.KeepAcrossScenes);
+        Audio.LoadAudioSceneObject();
+        Assert.Same(Api.MainAudio, Group.Owner);
+    }
+
+    [Fact]
+    public void The_same_music_is_not_restarted_and_another_replaces_it()
+    {
+        Audio.PlayBackGround("音乐1");
+        Audio.PlayBackGround("音乐1");
+        Assert.Equal(new[] { "STATIC_bgm1_ogg" }, mDevice.Played);
+        Assert.True(Group.IsBackgroundPlay);
+        Audio.StopBackGround();
+        Audio.PlayBackGround("音乐1");
+        Assert.Equal(2, mDevice.Played.Count);
+        Audio.PlayBackGround("音乐2");
+        Assert.Equal("STATIC_bgm2_ogg", mDevice.Played[^1]);
+        Audio.PlayBackGround("没有这个");
+        Assert.Equal("STATIC_bgm2_ogg", Group.BackGround!.Clip!.Name);
+    }
+
+    [Fact]
+    public void Weather_stops_for_an_unknown_key()
+    {
+        Audio.PlayWeather("下雨");
+        Assert.True(Audio.JudgeWeatherIsPlaying());
+        Assert.True(Audio.JudgeSameWeatherIsPlaying("下雨"));
+        Assert.False(Audio.JudgeSameWeatherIsPlaying("点击"));
+        Audio.PlayWeather("没有这个");
+        Assert.False(Audio.JudgeWeatherIsPlaying());
+    }
+
+    [Fact]
+    public void Overlapping_effects_get_their_own_sources_and_reuse_them_in_return_order()
+    {
+        for (int i = 0; i < 10; i++) Audio.PlayEffect("点击");
+        Assert.Equal(11, Group.AllEffectSources.Count); // the template and ten copies
+        Assert.Equal(0, Group.PooledCount);
+        RunSeconds(0.6f);
+        Assert.Equal(10, Group.PooledCount);
+        var returned = Group.AllEffectSources.Skip(1).ToList();
+        Audio.PlayEffect("点击");
+        Assert.Equal(11, Group.AllEffectSources.Count);
+        Assert.Equal(9, Group.PooledCount);
+        Assert.True(returned[0].IsPlaying);
+        Assert.False(Group.Effect!.IsPlaying); // the template never plays
+    }
+
+    [Fact]
+    public void A_reused_source_releases_the_bundle_clip_it_played_before()
+    {
+        Audio.PlayEffect("打击");
+        Assert.Equal(1, Api.ResMgr!.GetReferencedCount("sound", "sound_hit_ogg.abpack"));
+        RunSeconds(0.6f);
+        Audio.PlayEffect("点击"); // same source, built-in clip now
+        Assert.Equal(0, Api.ResMgr.GetReferencedCount("sound", "sound_hit_ogg.abpack"));
+        Audio.PlayEffect("爆炸"); // kept for the run: never released
+        RunSeconds(0.6f);
+        Audio.PlayEffect("点击");
+        Audio.PlayEffect("点击");
+        Assert.Equal(1, Api.ResMgr.GetReferencedCount("sound", "sound_boom_ogg.abpack"));
+    }
+
+    [Fact]
+    public void Volumes_follow_the_settings()
+    {
+        Audio.PlayWeather("下雨");
+        Api.SetMgr!.SetEffMusicVolume(0.3f);
+        Assert.Equal(0.3f, Group.Weather!.Volume);
+        Assert.All(Group.AllEffectSources, s => Assert.Equal(0.3f, s.Volume));
+        Api.SetMgr.SetMusicVolume(0.2f);
+        Assert.Equal(0.2f, Group.BackGround!.Volume);
+    }
+}
