@@ -23,6 +23,9 @@ public class GameTableManager : BaseManager, IManagerInit
     public readonly Dictionary<string, GTabEvent> mTableListener = new();
     readonly object mListenerLock = new();
 
+    /// <summary>The index of the client asset tables, loaded by <see cref="OnInit"/>.</summary>
+    public AssetTabVersion? mAssetTabVersion;
+
     /// <summary>The converter of parameter values (data type tag, data text), installed once the tables are loaded.</summary>
     public Func<string, string, object?>? FuncAnalyzeParamValue;
 
@@ -42,6 +45,7 @@ public class GameTableManager : BaseManager, IManagerInit
         SqliteConnection.ClearAllPools();
         try { Directory.CreateDirectory(TabRoot); }
         catch (Exception e) { TabSupport.LogError("Cannot create the table folder " + TabRoot + ": " + e.Message); }
+        mAssetTabVersion = AssetTabVersion.LoadGameTabVersion();
         if (GlobalAPI.Ins?.GetManager<GameTableManager>(HubSlot.GameTableManager) == this) TableDef.LoadAllTable(this);
     }
 
@@ -183,6 +187,13 @@ public class GameTableManager : BaseManager, IManagerInit
             NotifyTabChange(table.TableName, new List<TabChgData> { new TabChgData(ikey, row) });
         }
         return changed;
+    }
+
+    /// <summary>A copy of a row of a client asset table, or null.</summary>
+    public TRow? GetAssetTabData<TTable, TRow>(string? rowName) where TTable : AssetTabBase where TRow : AssetComTabData
+    {
+        var table = mAssetTabVersion?.GetTable<TTable>();
+        return table?.GetCloneData(rowName) as TRow;
     }
 
     /// <summary>

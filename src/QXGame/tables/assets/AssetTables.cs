@@ -1,0 +1,326 @@
+using System.Reflection;
+using System.Text.Json;
+using QX.Engine;
+using QX.Game.Framework;
+
+namespace QX.Game.Tables;
+
+/// <summary>A tree of names whose parts are separated by "_" (the editor's view of asset-table rows).</summary>
+public class GameBaseTreeNode
+{
+    public string Name = "";
+    public bool IsFold;
+    public GameBaseTreeNode? Parent;
+    public readonly SortedList<string, GameBaseTreeNode> Children = new(StringComparer.Ordinal);
+
+    public bool AddFullPath(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name.StartsWith('_') || name.Contains("__")) return false;
+        var node = this;
+        foreach (var part in name.Split('_'))
+        {
+            if (part.Length == 0) continue;
+            if (!node.Children.TryGetValue(part, out var child))
+            {
+                child = new GameBaseTreeNode { Name = part, Parent = node };
+                node.Children.Add(part, child);
+            }
+            node = child;
+        }
+        return true;
+    }
+
+    public GameBaseTreeNode? DelNodeByFullPath(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        var node = this;
+        foreach (var part in name.Split('_'))
+        {
+            if (part.Length == 0) continue;
+            if (!node.Children.TryGetValue(part, out var child)) return null;
+            node = child;
+        }
+        if (node == this || node.Parent == null) return null;
+        node.Parent.Children.Remove(node.Name);
+        node.Parent = null;
+        return node;
+    }
+
+    public void OnBuildEditorCacheList() { }
+}
+
+/// <summary>Marks a field of an asset-table row that is copied by <see cref="AssetComTabData.CopyFrom"/>.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class EditorFieldAttribute : Attribute { }
+
+/// <summary>Marks an asset-table class with its editor name.</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class AssetTableAttribute : Attribute
+{
+    public AssetTableAttribute(string showName) { }
+}
+
+/// <summary>Base of every asset-table row: a row name and a display name.</summary>
+public class AssetComTabData
+{
+    public sealed class FieldInfoForClone
+    {
+        public FieldInfo Field = null!;
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfoForClone[]> sFields = new();
+
+    [EditorField] public string SysName = "";
+    [EditorField] public string ShowName = "";
+
+    public virtual IReadOnlyList<FieldInfoForClone> GetCloneFiled() => sFields.GetOrAdd(GetType(), t => t
+        .GetFields(BindingFlags.Public | BindingFlags.Instance)
+        .Where(f => f.GetCustomAttribute<EditorFieldAttribute>() != null)
+        .Select(f => new FieldInfoForClone { Field = f }).ToArray());
+
+    public virtual void ExtureCopyFrom(AssetComTabData row) { }
+
+    public void CopyFrom(AssetComTabData? row)
+    {
+        if (row == null) return;
+        foreach (var f in GetCloneFiled())
+            if (f.Field.DeclaringType!.IsInstanceOfType(row)) f.Field.SetValue(this, f.Field.GetValue(row));
+        ExtureCopyFrom(row);
+    }
+
+    public virtual AssetComTabData Clone()
+    {
+        var copy = (AssetComTabData)Activator.CreateInstance(GetType())!;
+        copy.CopyFrom(this);
+        return copy;
+    }
+
+    public virtual void OnEditorExtureGUI() { }
+    public virtual void OnEditorApply() { }
+    public virtual void OnEditorRevert() { }
+}
+
+/// <summary>Base of every asset table: rows by name, built on first use; the first row of a name wins.</summary>
+public class AssetTabBase
+{
+    [System.Text.Json.Serialization.JsonIgnore] public GameBaseTreeNode RootTreeNode = new();
+    Dictionary<string, AssetComTabData>? mDic;
+
+    public virtual int Count => 0;
+
+    Dictionary<string, AssetComTabData> Dic()
+    {
+        if (mDic != null) return mDic;
+        var d = new Dictionary<string, AssetComTabData>();
+        RootTreeNode = new GameBaseTreeNode();
+        ForEachData(row =>
+        {
+            if (row == null || d.ContainsKey(row.SysName)) return;
+            RootTreeNode.AddFullPath(row.SysName);
+            d[row.SysName] = row;
+        });
+        mDic = d;
+        return d;
+    }
+
+    public virtual AssetComTabData? Item(string? name)
+        => string.IsNullOrEmpty(name) ? null : Dic().TryGetValue(name, out var r) ? r : null;
+
+    public virtual AssetComTabData? GetCloneData(string? name) => Item(name)?.Clone();
+
+    public virtual void AddDataToList(AssetComTabData? row)
+    {
+        if (row == null || string.IsNullOrEmpty(row.SysName) || Dic().ContainsKey(row.SysName)) return;
+        if (!RealAddDataToList(row)) return;
+        Dic()[row.SysName] = row;
+        RootTreeNode.AddFullPath(row.SysName);
+        RootTreeNode.OnBuildEditorCacheList();
+    }
+
+    public virtual void DeleteDataFromList(string? name)
+    {
+        var d = Dic();
+        if (name != null && d.ContainsKey(name))
+        {
+            RealDelDataToList(name);
+            d.Remove(name);
+        }
+        RootTreeNode.DelNodeByFullPath(name);
+        RootTreeNode.OnBuildEditorCacheList();
+    }
+
+    public virtual void ForEachData(Action<AssetComTabData?> action) { }
+    public virtual AssetComTabData? CreateNewData(string name) => null;
+    public virtual bool RealAddDataToList(AssetComTabData row) => false;
+    public virtual void RealDelDataToList(string name) { }
+}
+
+/// <summary>An audio style: a description, background or effect, and its sound clip.</summary>
+public class AssetAudioStyle : AssetComTabData
+{
+    public enum AudioType
+    {
+        BackGround = 0,
+        Effect = 1,
+    }
+
+    [EditorField] public string Des = "";
+    [EditorField] public AudioType AType;
+    /// <summary>Name of the clip in the built-in content.</summary>
+    [EditorField] public string ClipName = "";
+    [EditorField, System.Text.Json.Serialization.JsonIgnore] public AudioClip? Clip;
+
+    public override AssetComTabData Clone()
+    {
+        var c = new AssetAudioStyle();
+        c.CopyFrom(this);
+        return c;
+    }
+}
+
+[AssetTable("音效风格")]
+public class AssetTabAudioStyle : AssetTabBase
+{
+    public List<AssetAudioStyle> List = new();
+
+    public override int Count => List.Count;
+
+    public override void ForEachData(Action<AssetComTabData?> action)
+    {
+        if (action == null) return;
+        foreach (var r in List) action(r);
+    }
+
+    public override AssetComTabData? CreateNewData(string name) => new AssetAudioStyle { SysName = name };
+
+    public override bool RealAddDataToList(AssetComTabData row)
+    {
+        if (row is not AssetAudioStyle a) return false;
+        if (List.Any(x => x.SysName == a.SysName)) return true;
+        List.Add(a);
+        return true;
+    }
+
+    public override void RealDelDataToList(string name) => List.RemoveAll(x => x.SysName == name);
+}
+
+/// <summary>One index entry: an asset table's class name and resource path.</summary>
+public class AssetTabVersionData
+{
+    public enum DBType
+    {
+        AssetDB = 0,
+        SQLite = 1,
+    }
+
+    public string TabSysName { get; set; } = "";
+    public string ShowName { get; set; } = "";
+    public string FilePath { get; set; } = "";
+    public string FileName { get; set; } = "";
+    public bool SepcialGUI { get; set; }
+    public DBType DType { get; set; }
+    Type? mTabType;
+    bool mTypeLooked;
+    [System.Text.Json.Serialization.JsonIgnore] public GameBaseTable? mLoadedSqliteDB;
+
+    public Type? TabType
+    {
+        get
+        {
+            if (!mTypeLooked)
+            {
+                mTabType = typeof(AssetTabVersionData).Assembly.GetTypes().FirstOrDefault(t => t.Name == TabSysName);
+                mTypeLooked = true;
+            }
+            return mTabType;
+        }
+    }
+
+    public AssetTabBase? LoadGameDBData() => TabType is { } t ? AssetTabVersion.LoadResource(FilePath, t) as AssetTabBase : null;
+    public GameBaseTable? LoadGameDbTable() => null;
+    public void AddNewData() { }
+    public IReadOnlyList<GameSqliteDBField>? GetFields() => mLoadedSqliteDB?.GetFieldShows();
+}
+
+/// <summary>
+/// The index of the client asset tables (the built-in resource "assettabversion"). Asset objects are
+/// kept as JSON text in the built-in content; <see cref="LoadResource"/> may be replaced by the host.
+/// </summary>
+public class AssetTabVersion
+{
+    public List<AssetTabVersionData> DataList { get; set; } = new();
+    Dictionary<string, AssetTabVersionData>? mDic;
+    [System.Text.Json.Serialization.JsonIgnore] public readonly Dictionary<string, AssetTabBase> mTabDBDic = new();
+
+    static AssetTabVersion? sLoaded;
+
+    static readonly JsonSerializerOptions sJson = new() { IncludeFields = true, PropertyNameCaseInsensitive = true };
+
+    /// <summary>Loads a built-in resource as an object of a type; null when there is none or it is not of the type.</summary>
+    public static Func<string, Type, object?> LoadResource { get; set; } = DefaultLoad;
+
+    static object? DefaultLoad(string path, Type type)
+    {
+        var bytes = EngineBridge.LoadText(path);
+        if (bytes == null) return null;
+        try
+        {
+            var obj = JsonSerializer.Deserialize(bytes, type, sJson);
+            if (obj is AssetTabAudioStyle audio)
+                foreach (var r in audio.List)
+                    if (r.Clip == null && r.ClipName.Length > 0) r.Clip = EngineBridge.LoadBuiltin<AudioClip>(r.ClipName);
+            return obj;
+        }
+        catch (JsonException e)
+        {
+            TabSupport.LogError("Asset table " + path + " unreadable: " + e.Message);
+            return null;
+        }
+    }
+
+    public static AssetTabVersion? LoadGameTabVersion()
+    {
+        if (sLoaded != null) return sLoaded;
+        if (LoadResource("assettabversion", typeof(AssetTabVersion)) is AssetTabVersion v)
+        {
+            v.BuildDictionary();
+            sLoaded = v;
+        }
+        return sLoaded;
+    }
+
+    /// <summary>Forgets the held index (tools and tests that swap the built-in content).</summary>
+    public static void Reset() => sLoaded = null;
+
+    public void BuildDictionary()
+    {
+        var d = new Dictionary<string, AssetTabVersionData>();
+        foreach (var e in DataList)
+            if (e != null) d.TryAdd(e.TabSysName, e);
+        mDic = d;
+    }
+
+    public AssetTabVersionData? GetTabData(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (mDic == null) BuildDictionary();
+        return mDic!.TryGetValue(name, out var e) ? e : null;
+    }
+
+    public T? GetTable<T>() where T : AssetTabBase
+    {
+        var e = GetTabData(typeof(T).Name);
+        if (e == null) return null;
+        // Built-in content does not change while the game runs: one load per table.
+        if (mTabDBDic.TryGetValue(e.TabSysName, out var held)) return held as T;
+        var t = LoadResource(e.FilePath, typeof(T)) as T;
+        if (t != null) mTabDBDic[e.TabSysName] = t;
+        return t;
+    }
+
+    public void OnInit()
+    {
+        foreach (var e in DataList) e?.LoadGameDBData();
+        TabSupport.Log("客户端数据表加载完成");
+    }
+}
