@@ -22,6 +22,13 @@ sealed class FakeFormat : IBundleFormat
         {
             if (!Assets.TryGetValue(name, out var t)) return null;
             if (type == typeof(QX.Engine.AudioClip)) return new QX.Engine.AudioClip(name) { Length = 0.5f };
+            if (type == typeof(QX.Engine.SceneObject))
+            {
+                var o = QX.Engine.SceneObject.CreateDetached(name);
+                o.AddComponent<QX.Engine.RectTransform>();
+                return o;
+            }
+            if (type == typeof(QX.Engine.Sprite)) return new QX.Engine.Sprite(name, new QX.Engine.Texture(name, 4, 4));
             return type.IsAssignableFrom(typeof(string)) ? t : null;
         }
         public void Unload() => Owner.Unloaded.Add(Name);
