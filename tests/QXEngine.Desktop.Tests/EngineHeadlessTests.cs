@@ -142,9 +142,7 @@ public class AudioDeviceTests
     public void A_clip_that_cannot_be_decoded_plays_silently_with_one_log_line()
     {
         var lines = new List<string>();
-        var prev = DesktopLog.Sink;
-        DesktopLog.Sink = l => { lock (lines) lines.Add(l); };
-        try
+        using (DesktopLog.Listen(l => { lock (lines) lines.Add(l); }))
         {
             using var audio = new DesktopAudio();
             var device = new DesktopAudioDevice(audio);
@@ -156,7 +154,6 @@ public class AudioDeviceTests
             Assert.False(device.IsPlaying(a));
             if (!audio.IsSilent) Assert.Single(lines, l => l.Contains("sound 'not_a_wave' not decoded"));
         }
-        finally { DesktopLog.Sink = prev; }
     }
 
     [Fact]

@@ -246,6 +246,72 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void Pictures_load_from_png_files_at_run_time_and_a_missing_file_is_logged_and_drawn_plain()
+    {
+        var file = Path.Combine(WindowFixture.ArtifactDir, "input-checker.png");
+        var checker = new RgbaImage(8, 8);
+        for (int y = 0; y < 8; y++)
+        for (int x = 0; x < 8; x++)
+            checker[x, y] = (x < 4) == (y < 4) ? new XnaColor(0, 200, 0) : new XnaColor(0, 0, 220);
+        Png.Save(checker, file);
+        using var we = new WindowEngine(fx);
+        we.On(e =>
+        {
+            var a = SceneObject.CreateUI("FromFile", we.Root.Owner);
+            a.GetComponent<RectTransform>()!.SizeDelta = new Vector2(320, 320);
+            a.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-250, 0);
+            a.AddComponent<RawImage>().Texture = new Texture("checker", 8, 8) { FilePath = file };
+            var b = SceneObject.CreateUI("Missing", we.Root.Owner);
+            b.GetComponent<RectTransform>()!.SizeDelta = new Vector2(320, 320);
+            b.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(250, 0);
+            var raw = b.AddComponent<RawImage>();
+            raw.Texture = new Texture("lost", 8, 8) { FilePath = "/nonexistent/lost.png" };
+            raw.Color = Color.Parse("#5BC07A");
+        });
+        fx.Frames(3);
+        var img = fx.On(h => h.CaptureFrame());
+        // The checker fills screen 65..225 x 400..560; its quarters are 80 px.
+        Assert.True(Near(img[100, 440], new XnaColor(0, 200, 0), 6), $"top-left quarter: {img[100, 440]}");
+        Assert.True(Near(img[190, 440], new XnaColor(0, 0, 220), 6), $"top-right quarter: {img[190, 440]}");
+        Assert.True(Near(img[190, 520], new XnaColor(0, 200, 0), 6), $"bottom-right quarter: {img[190, 520]}");
+        Assert.True(Near(img[395, 480], Green, 4), $"missing picture drawn plain in its colour: {img[395, 480]}");
+        Assert.True(fx.LogContains("picture file not found: /nonexistent/lost.png"));
+    }
+
+    [WindowFact]
+    public void The_screenshot_key_saves_a_png_and_minimising_pauses_the_engine()
+    {
+        using var we = new WindowEngine(fx);
+        var folder = Path.Combine(WindowFixture.ArtifactDir, "keyed");
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        var old = fx.On(h => h.Options.ScreenshotFolder);
+        fx.On(h => h.Options.ScreenshotFolder = folder);
+        try
+        {
+            fx.On(h =>
+            {
+                WindowEvents.PushKey(h.WindowId, Microsoft.Xna.Framework.Input.Keys.F12, true);
+                WindowEvents.PushKey(h.WindowId, Microsoft.Xna.Framework.Input.Keys.F12, false);
+            });
+            fx.Frames(3);
+            var shots = Directory.GetFiles(folder, "qx-*.png");
+            Assert.Single(shots);
+            Assert.Equal((540, 960), Png.Load(shots[0]) is var p ? (p.Width, p.Height) : default);
+        }
+        finally { fx.On(h => h.Options.ScreenshotFolder = old); }
+
+        bool? paused = null;
+        we.On(e => e.PauseChanged += p => paused = p);
+        fx.On(h => WindowEvents.PushWindowEvent(h.WindowId, WindowEventKind.Minimized));
+        fx.Frames(2);
+        Assert.True(paused);
+        Assert.True(we.On(e => e.IsPaused));
+        fx.On(h => WindowEvents.PushWindowEvent(h.WindowId, WindowEventKind.Restored));
+        fx.Frames(2);
+        Assert.False(we.On(e => e.IsPaused));
+    }
+
+    [WindowFact]
     public void Frame_counter_for_a_scene_of_two_thousand_widgets()
     {
         using var we = new WindowEngine(fx);

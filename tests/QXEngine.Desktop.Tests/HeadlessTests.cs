@@ -68,9 +68,7 @@ public class FontFaceTests
     public void A_missing_font_file_logs_and_layout_goes_on_by_estimate()
     {
         var lines = new List<string>();
-        var prev = DesktopLog.Sink;
-        DesktopLog.Sink = l => { lock (lines) lines.Add(l); };
-        try
+        using (DesktopLog.Listen(l => { lock (lines) lines.Add(l); }))
         {
             using var lib = FontLibrary.Load("/nonexistent/fonts/none.ttf");
             Assert.False(lib.IsAvailable);
@@ -78,7 +76,6 @@ public class FontFaceTests
             Assert.True(lib.LineHeight(30) > 30);
             Assert.Null(lib.GetSpriteFont(30));
         }
-        finally { DesktopLog.Sink = prev; }
         Assert.Contains(lines, l => l.Contains("font file not found: /nonexistent/fonts/none.ttf"));
         Assert.Contains(lines, l => l.Contains("not drawn"));
     }
@@ -124,12 +121,10 @@ public class AudioTests
     public void A_device_failure_turns_sound_off_once_with_a_log_line_and_calls_stay_safe()
     {
         var lines = new List<string>();
-        var prev = DesktopLog.Sink;
-        DesktopLog.Sink = l => { lock (lines) lines.Add(l); };
-        try
+        using (DesktopLog.Listen(l => { lock (lines) lines.Add(l); }))
         {
             using var audio = new DesktopAudio();
-            bool ok = audio.Guard("open the audio device", () => throw new NoAudioHardwareException("OpenAL device could not be initialized"));
+            bool ok = audio.Guard("open the audio device", () => throw new NoAudioHardwareException("test: no sound card in this machine"));
             Assert.False(ok);
             Assert.True(audio.IsSilent);
             Assert.False(audio.PlayOneShot("click"));
@@ -137,8 +132,7 @@ public class AudioTests
             Assert.Null(audio.CreateVoice("tone"));
             audio.Update();
         }
-        finally { DesktopLog.Sink = prev; }
-        Assert.Single(lines, l => l.Contains("no audio device, sound is off"));
+        Assert.Single(lines, l => l.Contains("no audio device, sound is off") && l.Contains("test: no sound card in this machine"));
     }
 
     [Fact]

@@ -99,6 +99,7 @@ public sealed class ScriptedApp : IDesktopApp
 public sealed class WindowFixture : IDisposable
 {
     readonly Thread? _thread;
+    readonly IDisposable? _listening;
     readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
     Exception? _failure;
 
@@ -112,12 +113,10 @@ public sealed class WindowFixture : IDisposable
     public WindowFixture()
     {
         if (DisplayEnvironment.Prepare() == DisplayKind.None) return;
-        var previous = DesktopLog.Sink;
-        DesktopLog.Sink = line =>
+        _listening = DesktopLog.Listen(line =>
         {
             lock (Log) Log.Add(line);
-            previous?.Invoke(line);
-        };
+        });
         _thread = new Thread(Run) { Name = "window", IsBackground = true };
         _thread.Start();
         if (!_started.Task.Wait(TimeSpan.FromSeconds(60)))
@@ -173,6 +172,7 @@ public sealed class WindowFixture : IDisposable
 
     public void Dispose()
     {
+        _listening?.Dispose();
         if (Host != null && _thread != null)
         {
             Host.Post(() => Host.Exit());

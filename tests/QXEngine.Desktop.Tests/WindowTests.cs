@@ -116,6 +116,13 @@ public class WindowTests(WindowFixture fx)
     }
 
     [WindowFact]
+    public void Clipboard_text_round_trips_through_the_window_system()
+    {
+        Assert.True(fx.On(_ => DesktopClipboard.SetText("邀请码 QX-2048")));
+        Assert.Equal("邀请码 QX-2048", fx.On(_ => DesktopClipboard.GetText()));
+    }
+
+    [WindowFact]
     public void Headless_measure_matches_what_fontstashsharp_lays_out()
     {
         var (fsWidth, ourWidth) = fx.On(h =>

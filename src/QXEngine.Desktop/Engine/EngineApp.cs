@@ -17,6 +17,7 @@ public sealed class EngineApp : IDesktopApp
     DesktopServices? _services;
     DrawListRenderer? _renderer;
     int _appliedFrameRate = -1;
+    bool? _awake;
 
     public EngineApp(Engine engine) => Engine = engine;
 
@@ -57,6 +58,12 @@ public sealed class EngineApp : IDesktopApp
             case WindowEventKind.Text:
                 foreach (var c in e.Text ?? "") input.TextInput(c);
                 break;
+            case WindowEventKind.Minimized:
+                Engine.NotifyPause(true);
+                break;
+            case WindowEventKind.Restored:
+                Engine.NotifyPause(false);
+                break;
             case WindowEventKind.Quit:
                 Engine.Quit();
                 break;
@@ -72,6 +79,11 @@ public sealed class EngineApp : IDesktopApp
         {
             _appliedFrameRate = Engine.TargetFrameRate;
             _services.Host.SetTargetFrameRate(_appliedFrameRate);
+        }
+        if (_awake != Engine.KeepScreenAwake)
+        {
+            _awake = Engine.KeepScreenAwake;
+            Sdl.SetScreenSaver(!Engine.KeepScreenAwake);
         }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Engine.Frame();

@@ -48,14 +48,13 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
     {
         _device = device;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        // Quads are cut into chunks that 16-bit indices can address.
+        // A full buffer (MaxQuads * 4 vertices) stays within what 16-bit indices address.
         _indices = new short[MaxQuads * 6];
-        for (int q = 0, v = 0; q < MaxQuads; q++, v += 4)
+        for (int q = 0; q < MaxQuads; q++)
         {
-            int i = q * 6;
-            int vi = v % 65536;
-            _indices[i] = (short)vi; _indices[i + 1] = (short)(vi + 1); _indices[i + 2] = (short)(vi + 2);
-            _indices[i + 3] = (short)(vi + 1); _indices[i + 4] = (short)(vi + 3); _indices[i + 5] = (short)(vi + 2);
+            int i = q * 6, v = q * 4;
+            _indices[i] = (short)v; _indices[i + 1] = (short)(v + 1); _indices[i + 2] = (short)(v + 2);
+            _indices[i + 3] = (short)(v + 1); _indices[i + 4] = (short)(v + 3); _indices[i + 5] = (short)(v + 2);
         }
     }
 
@@ -188,12 +187,7 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            // 16-bit indices reach 65536 vertices: draw in chunks of 16384 quads at most.
-            for (int start = 0; start < _quads; start += 16384)
-            {
-                int n = Math.Min(16384, _quads - start);
-                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, start * 4, n * 4, _indices, 0, n * 2);
-            }
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
         }
         DrawCalls++;
         QuadsDrawn += _quads;

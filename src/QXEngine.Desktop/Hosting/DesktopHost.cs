@@ -49,6 +49,7 @@ public sealed class DesktopHost : Game
     WindowEvents? _events;
     RenderTarget2D? _frame;
     bool _resizing;
+    readonly List<(string Path, TaskCompletionSource<string> Done)> _shots = new();
     int _width, _height;
 
     public DesktopOptions Options => _options;
@@ -214,6 +215,12 @@ public sealed class DesktopHost : Game
         {
             while (_events.TryDequeue(out var ev))
             {
+                if (ev.Kind == WindowEventKind.KeyDown && !ev.Repeat && ev.Key == _options.ScreenshotKey && _options.ScreenshotKey != Microsoft.Xna.Framework.Input.Keys.None)
+                {
+                    var folder = _options.ScreenshotFolder ?? Path.Combine(AppContext.BaseDirectory, "screenshots");
+                    RequestScreenshot(Path.Combine(folder, $"qx-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                    continue;
+                }
                 if (ev.Kind == WindowEventKind.Resized)
                 {
                     // The event watch can see the new size before MonoGame has applied it.
@@ -248,6 +255,19 @@ public sealed class DesktopHost : Game
         _drawWatch.Stop();
         LastDrawMilliseconds = _drawWatch.Elapsed.TotalMilliseconds;
         FrameCount++;
+        if (_shots.Count > 0)
+        {
+            foreach (var (path, done) in _shots)
+            {
+                try { done.TrySetResult(SaveScreenshot(path)); }
+                catch (Exception e)
+                {
+                    DesktopLog.Error($"screenshot not saved: {path}: {e.Message}");
+                    done.TrySetException(e);
+                }
+            }
+            _shots.Clear();
+        }
         base.Draw(gameTime);
     }
 
@@ -260,6 +280,14 @@ public sealed class DesktopHost : Game
         // The frame is opaque where the scene drew; store it as an opaque picture.
         for (int i = 3; i < data.Length; i += 4) data[i] = 255;
         return new RgbaImage(_frame.Width, _frame.Height, data);
+    }
+
+    /// <summary>Saves the next drawn frame as a PNG file (call on the window thread); completes with the path.</summary>
+    public Task<string> RequestScreenshot(string path)
+    {
+        var tcs = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _shots.Add((path, tcs));
+        return tcs.Task;
     }
 
     /// <summary>Saves the last frame as a PNG file and returns its path.</summary>

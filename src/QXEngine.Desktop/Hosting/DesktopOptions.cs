@@ -20,6 +20,12 @@ public sealed class DesktopOptions
     /// <summary>Colour the frame is cleared to before the scene draws.</summary>
     public Microsoft.Xna.Framework.Color ClearColor { get; set; } = new(0x1B, 0x22, 0x36);
 
+    /// <summary>The key that saves a screenshot (Keys.None: none).</summary>
+    public Microsoft.Xna.Framework.Input.Keys ScreenshotKey { get; set; } = Microsoft.Xna.Framework.Input.Keys.F12;
+
+    /// <summary>Where screenshots taken with the key go; null: "screenshots" beside the program.</summary>
+    public string? ScreenshotFolder { get; set; }
+
     /// <summary>Skip opening the audio device (tests that do not listen).</summary>
     public bool NoAudio { get; set; }
 }

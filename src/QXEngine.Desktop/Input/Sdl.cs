@@ -22,6 +22,8 @@ internal static unsafe class Sdl
 
     public const byte WINDOWEVENT_RESIZED = 5;
     public const byte WINDOWEVENT_SIZE_CHANGED = 6;
+    public const byte WINDOWEVENT_MINIMIZED = 7;
+    public const byte WINDOWEVENT_RESTORED = 9;
 
     /// <summary>sizeof(SDL_Event) in SDL2.</summary>
     public const int EventSize = 56;
@@ -57,6 +59,11 @@ internal static unsafe class Sdl
     static readonly delegate* unmanaged<nint, uint> _getWindowId = (delegate* unmanaged<nint, uint>)Fn("SDL_GetWindowID");
     static readonly delegate* unmanaged<nint> _getVideoDriver = (delegate* unmanaged<nint>)Fn("SDL_GetCurrentVideoDriver");
     static readonly delegate* unmanaged<void> _startTextInput = (delegate* unmanaged<void>)Fn("SDL_StartTextInput");
+    static readonly delegate* unmanaged<void> _enableScreenSaver = (delegate* unmanaged<void>)Fn("SDL_EnableScreenSaver");
+    static readonly delegate* unmanaged<void> _disableScreenSaver = (delegate* unmanaged<void>)Fn("SDL_DisableScreenSaver");
+    static readonly delegate* unmanaged<nint> _getClipboardText = (delegate* unmanaged<nint>)Fn("SDL_GetClipboardText");
+    static readonly delegate* unmanaged<byte*, int> _setClipboardText = (delegate* unmanaged<byte*, int>)Fn("SDL_SetClipboardText");
+    static readonly delegate* unmanaged<nint, void> _free = (delegate* unmanaged<nint, void>)Fn("SDL_free");
 
     public static bool Available => Lib != 0 && _addWatch != null && _pushEvent != null;
 
@@ -65,7 +72,29 @@ internal static unsafe class Sdl
     public static int PushEvent(byte* ev) => _pushEvent(ev);
     public static void SetWindowSize(nint window, int w, int h) => _setWindowSize(window, w, h);
     public static uint GetWindowId(nint window) => _getWindowId(window);
-    public static void StartTextInput() => _startTextInput();
+    public static void StartTextInput() { if (_startTextInput != null) _startTextInput(); }
+
+    public static void SetScreenSaver(bool enabled)
+    {
+        if (enabled) { if (_enableScreenSaver != null) _enableScreenSaver(); }
+        else if (_disableScreenSaver != null) _disableScreenSaver();
+    }
+
+    public static string? GetClipboardText()
+    {
+        if (_getClipboardText == null) return null;
+        var p = _getClipboardText();
+        if (p == 0) return null;
+        try { return Marshal.PtrToStringUTF8(p); }
+        finally { if (_free != null) _free(p); }
+    }
+
+    public static bool SetClipboardText(string text)
+    {
+        if (_setClipboardText == null) return false;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text + "\0");
+        fixed (byte* b = bytes) return _setClipboardText(b) == 0;
+    }
 
     public static string? CurrentVideoDriver()
     {

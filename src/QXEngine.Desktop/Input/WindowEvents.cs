@@ -5,7 +5,7 @@ using Microsoft.Xna.Framework.Input;
 
 namespace QX.Engine.Desktop.Input;
 
-public enum WindowEventKind { PointerMove, PointerDown, PointerUp, Wheel, KeyDown, KeyUp, Text, Composition, Resized, Quit }
+public enum WindowEventKind { PointerMove, PointerDown, PointerUp, Wheel, KeyDown, KeyUp, Text, Composition, Resized, Minimized, Restored, Quit }
 
 /// <summary>One event of the window, in window pixels (origin top-left, y down).</summary>
 public readonly record struct WindowEvent(
@@ -100,6 +100,10 @@ public sealed unsafe class WindowEvents : IDisposable
             case Sdl.WINDOWEVENT:
                 if (ev[12] == Sdl.WINDOWEVENT_SIZE_CHANGED)
                     _queue.Enqueue(new WindowEvent(WindowEventKind.Resized, Width: *(int*)(ev + 16), Height: *(int*)(ev + 20)));
+                else if (ev[12] == Sdl.WINDOWEVENT_MINIMIZED)
+                    _queue.Enqueue(new WindowEvent(WindowEventKind.Minimized));
+                else if (ev[12] == Sdl.WINDOWEVENT_RESTORED)
+                    _queue.Enqueue(new WindowEvent(WindowEventKind.Restored));
                 break;
             case Sdl.QUIT:
                 _queue.Enqueue(new WindowEvent(WindowEventKind.Quit));
@@ -181,6 +185,25 @@ public sealed unsafe class WindowEvents : IDisposable
         *(uint*)(ev + 8) = windowId;
         ev[12] = (byte)(down ? 1 : 0);
         *(int*)(ev + 20) = KeyMap.ToSdl(key);
+        Push(ev);
+    }
+
+    /// <summary>Pushes a window state event (minimised, restored, size changed) as the window manager would.</summary>
+    public static void PushWindowEvent(uint windowId, WindowEventKind kind, int width = 0, int height = 0)
+    {
+        byte* ev = stackalloc byte[Sdl.EventSize];
+        new Span<byte>(ev, Sdl.EventSize).Clear();
+        *(uint*)ev = Sdl.WINDOWEVENT;
+        *(uint*)(ev + 8) = windowId;
+        ev[12] = kind switch
+        {
+            WindowEventKind.Minimized => Sdl.WINDOWEVENT_MINIMIZED,
+            WindowEventKind.Restored => Sdl.WINDOWEVENT_RESTORED,
+            WindowEventKind.Resized => Sdl.WINDOWEVENT_SIZE_CHANGED,
+            _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+        };
+        *(int*)(ev + 16) = width;
+        *(int*)(ev + 20) = height;
         Push(ev);
     }
 
