@@ -23,7 +23,7 @@ public class SqlTabNPC : SqlTabRowBase
         new GSDBFieldTabSysList("drops", "携带掉落", "SqlTabDrop"),
         Str("dialogue", "对话"),
         Str("equip", "装备"),
-        NpcAttr(),
+        new GSDBFieldActorAttr<GSDBNPCAttrCell>("attr", "属性偏差"),
         new GSDBFieldTabSysList("buff", "出生buff", "SqlTabBuff"),
         Str("award", "击杀奖励"),
         new SqlTabNPCGroup("npcgroup", "NPC组"),
@@ -32,12 +32,6 @@ public class SqlTabNPC : SqlTabRowBase
         Str("ai", "附带AI").SetNameTips("排在后面的AI先起作用"),
         new SqlTabStringFloat("strengthen", "强化系数"))
     { }
-
-    static GameSqliteDBField NpcAttr()
-    {
-        var cell = typeof(SqlTabNPC).Assembly.GetType("QX.Game.Tables.GSDBNPCAttrCell");
-        return cell != null ? Cell("GSDBFieldActorAttr", "attr", "属性偏差", false, cell) : Str("attr", "属性偏差");
-    }
 
     public override string TableName => TableDef.NPC;
 }

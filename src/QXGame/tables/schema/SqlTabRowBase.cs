@@ -26,27 +26,4 @@ public abstract class SqlTabRowBase : GameBaseTable
     /// A composite column type that lives with the shared cell types, made by its class name with
     /// (column name, label); a text column (or an integer column) stands in when this build lacks it.
     /// </summary>
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, Type?), Type?> sCellTypes = new();
-
-    protected static GameSqliteDBField Cell(string typeName, string name, string show, bool integer = false, params Type[] typeArgs)
-    {
-        var t = sCellTypes.GetOrAdd((typeName, typeArgs.Length > 0 ? typeArgs[0] : null), k =>
-        {
-            var found = typeof(SqlTabRowBase).Assembly.GetType("QX.Game.Tables." + typeName + (typeArgs.Length > 0 ? "`" + typeArgs.Length : ""));
-            try { return found != null && typeArgs.Length > 0 ? found.MakeGenericType(typeArgs) : found; }
-            catch (ArgumentException) { return null; }
-        });
-        if (t != null)
-        {
-            try
-            {
-                if (Activator.CreateInstance(t, name, show) is GameSqliteDBField f) return f;
-            }
-            catch (Exception e)
-            {
-                TabSupport.LogError("Column type " + typeName + " of column " + name + " cannot be made: " + e.Message);
-            }
-        }
-        return integer ? new GSDBFieldInt(name, show) : new GSDBFieldString(name, show);
-    }
 }

@@ -245,11 +245,11 @@ public class SqlTabRune : SqlTabRowBase
         Str("des", "描述文字"),
         new GSDBFieldSingleEnum<HelperParts>("usepart", "适用援助部位"),
         new GSDBFieldSingleEnum<ItemQuality>("quality", "品质"),
-        Cell("GSDBItemGroup", "cost", "需求材料"),
-        Cell("GSDBAttrRange", "attr", "加成属性", false, typeof(RuneAttr)),
+        new GSDBItemGroup("cost", "需求材料"),
+        new GSDBAttrRange<RuneAttr>("attr", "加成属性"),
         new GSDBFieldTabSysList("buff", "增加buff", "SqlTabBuff"),
-        Cell("GSDBComCurrency", "resetcost", "重置神符之语消耗"),
-        Cell("GSDBComCurrency", "pickcost", "摘除神符之语消耗"),
+        new GSDBComCurrency("resetcost", "重置神符之语消耗"),
+        new GSDBComCurrency("pickcost", "摘除神符之语消耗"),
         Int("sortval", "排序值（由小到大）").SetNameTips("排序值小于0则不在列表显示"))
     { }
 

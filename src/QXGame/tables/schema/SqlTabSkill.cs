@@ -42,7 +42,7 @@ public class SqlTabSkill : SqlTabRowBase
         Str("skey", "SKey"),
         Str("showname", "显示名"),
         Str("des", "描述"),
-        Cell("GSDBSkillActionPlay", "skillaction", "动作"),
+        new GSDBSkillActionPlay("skillaction", "动作"),
         Int("level", "等级"),
         new GSDBFieldSingleEnum<UserWork>("work", "职业"),
         Int("kind", "类型"),
@@ -53,7 +53,7 @@ public class SqlTabSkill : SqlTabRowBase
         Int("duration", "持续时间"),
         Int("interval", "触发间隔"),
         Str("icon", "Icon"),
-        Cell("GSDBSkillEffect", "effect", "效果"),
+        new GSDBSkillEffect("effect", "效果"),
         new GSDBFieldMulEnum<ActorState>("needstate", "需求状态"),
         new GSDBFieldMulEnum<ActorState>("nostate", "不能有状态"),
         new GSDBFieldMulEnum<ActorState>("targetstate", "对方需求状态"),
@@ -61,16 +61,9 @@ public class SqlTabSkill : SqlTabRowBase
         Str("scripts", "功能脚本"),
         Str("useeffect", "技能插屏特效"),
         Str("bebuff", "被动技能Buff").LinkTab("SqlTabBuff").SetNameTips("SqlTabBuff"),
-        NoCount(Cell("GSDBDropGroup", "dropgroup", "掉落组")),
-        Cell("GSDBComCurrency", "unlockcost", "解锁消耗"))
+        new GSDBDropGroup("dropgroup", "掉落组").SetNoCount(),
+        new GSDBComCurrency("unlockcost", "解锁消耗"))
     { }
-
-    /// <summary>The skill table's drop groups carry a group and a weight, no counts.</summary>
-    static GameSqliteDBField NoCount(GameSqliteDBField f)
-    {
-        f.GetType().GetMethod("SetNoCount", Type.EmptyTypes)?.Invoke(f, null);
-        return f;
-    }
 
     public override string TableName => TableDef.SKILL;
 }
@@ -86,14 +79,14 @@ public class SqlTabSkillEff : SqlTabRowBase
         Int("ikey", "IKey"),
         Str("skey", "SKey"),
         Str("showname", "显示名"),
-        Cell("GSDBSkillEffDes", "des", "描述"),
-        Cell("GSDBSkillEffDamageKind", "kind", "类型", integer: true),
+        new GSDBSkillEffDes("des", "描述"),
+        new GSDBSkillEffDamageKind("kind", "类型"),
         new GSDBFieldMulEnum<DamageAccept>("dmgaccept", "伤害承受标签"),
-        Cell("GSDBFieldDamageCalc", "dmgcalc", "伤害公式"),
+        new GSDBFieldDamageCalc("dmgcalc", "伤害公式"),
         Str("attrex", "暂不使用参数"),
-        Cell("GSDBSkillEffAddBuff", "buffs", "加Buff"),
+        new GSDBSkillEffAddBuff("buffs", "加Buff"),
         Str("scripts", "功能脚本"),
-        Cell("GSDBSkillEffShow", "showeff", "效果展示"))
+        new GSDBSkillEffShow("showeff", "效果展示"))
     { }
 
     public override string TableName => TableDef.SKILLEFF;

@@ -148,7 +148,7 @@ public class SqlTabTask : SqlTabRowBase
         Str("chapter", "归属关卡").LinkTab("SqlTabChapter"),
         Str("nexttask", "下一个任务").LinkTab("SqlTabTask"),
         Str("showaward", "不使用字段"),
-        Cell("GSDBCommonDropList", "award", "奖励物品"),
+        new GSDBCommonDropList("award", "奖励物品"),
         Int("awardexp", "奖励经验"),
         Int("awardgold", "奖励金币"))
     { }
@@ -182,9 +182,9 @@ public class SqlTabNoviceGuide : SqlTabRowBase
         Int("ikey", "IKey"),
         Str("skey", "SKey"),
         new GSDBFieldSingleEnum<NoviceGuideKind>("gkind", "引导类型"),
-        Cell("GSDBNoviceGuideTrigger", "gtrigger", "触发器"),
-        Cell("GSDBNoviceGuideCondition", "gcondition", "触发条件"),
-        Cell("GSDBNoviceGuideOver", "gover", "完成类型"),
+        new GSDBNoviceGuideTrigger("gtrigger", "触发器"),
+        new GSDBNoviceGuideCondition("gcondition", "触发条件"),
+        new GSDBNoviceGuideOver("gover", "完成类型"),
         new GSDBFieldStringVector2("gpos", "引导位置"),
         new GSDBFieldStringVector2("gsize", "引导框大小"),
         Str("tips", "文字说明"),
@@ -245,8 +245,8 @@ public class SqlTabPotency : SqlTabRowBase
         Str("showname", "显示名"),
         Str("bg", "背景"),
         Int("serialnum", "序号"),
-        Cell("GSDBFieldTabActiveCondition", "condition", "激活条件"),
-        Cell("GSDBFieldTabSysPos", "potencycharts", "潜能命盘表"),
+        new GSDBFieldTabActiveCondition("condition", "激活条件"),
+        new GSDBFieldTabSysPos("potencycharts", "潜能命盘表"),
         Str("awarkname", "觉醒显示名"),
         Str("awakesys", "觉醒属性系统名/关联参数表"))
     { }
@@ -290,7 +290,7 @@ public class SqlTabOfflineTreasure : SqlTabRowBase
         Int("costpoints", "寻宝点数"),
         Int("time", "寻宝时长/分钟"),
         Str("drops", "掉落/关联掉落表").LinkTab("SqlTabDrop"),
-        Cell("GSDBAlchemyGroupKind", "groupkind", "归属组"),
+        new GSDBAlchemyGroupKind("groupkind", "归属组"),
         Str("info", "详细信息"))
     { }
 
@@ -316,7 +316,7 @@ public class SqlTabStarSoul : SqlTabRowBase
         Str("attrsys", "星魂属性/关联星座属性表"),
         Int("exp", "兑换经验"),
         Int("price", "出售价格"),
-        Cell("GSDBDropGroup", "dropgroup", "掉落组"))
+        new GSDBDropGroup("dropgroup", "掉落组"))
     { }
 
     public override string TableName => TableDef.StarSoul;
@@ -335,17 +335,17 @@ public class SqlTabSuit : SqlTabRowBase
         Str("skey", "SKey"),
         Str("showname", "显示名"),
         Str("des", "描述"),
-        Cell("GSDBSuitPart", "parts", "显示部件/用|间隔多项").SetWatchFieldIndex(16),
+        new GSDBSuitPart("parts", "显示部件/用|间隔多项").SetWatchFieldIndex(16),
         Int("sortval", "排序值"),
-        Cell("GSDBSuitAttrConfig", "attrs2", "2套属性"),
-        Cell("GSDBSuitAttrConfig", "attrs3", "3套属性"),
-        Cell("GSDBSuitAttrConfig", "attrs4", "4套属性"),
-        Cell("GSDBSuitAttrConfig", "attrs5", "5套属性"),
-        Cell("GSDBSuitAttrConfig", "attrs6", "6套属性"),
-        Cell("GSDBSuitAttrConfig", "attrs7", "7套属性"),
-        Cell("GSDBSuitAttrConfig", "attrs8", "8套属性"),
-        Cell("GSDBSuitAttrConfig", "attrs9", "9套属性"),
-        Cell("GSDBSuitAttrConfig", "attrs10", "10套属性"),
+        new GSDBSuitAttrConfig("attrs2", "2套属性"),
+        new GSDBSuitAttrConfig("attrs3", "3套属性"),
+        new GSDBSuitAttrConfig("attrs4", "4套属性"),
+        new GSDBSuitAttrConfig("attrs5", "5套属性"),
+        new GSDBSuitAttrConfig("attrs6", "6套属性"),
+        new GSDBSuitAttrConfig("attrs7", "7套属性"),
+        new GSDBSuitAttrConfig("attrs8", "8套属性"),
+        new GSDBSuitAttrConfig("attrs9", "9套属性"),
+        new GSDBSuitAttrConfig("attrs10", "10套属性"),
         Str("icon", "天团图标"),
         new GSDBFieldSingleEnum<SuitShowKind>("showkind", "套装类型"))
     { }

@@ -46,6 +46,31 @@ public class AllTablesTests
         }
     }
 
+    /// <summary>Two default records of the column's record class, as the column writes them.</summary>
+    static Type? RecordClass(GameSqliteDBField f)
+    {
+        for (var t = f.GetType(); t != null; t = t.BaseType)
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(GSDBFieldListBytes<>)) return t.GetGenericArguments()[0];
+        return null;
+    }
+
+    static byte[]? TwoRecords(GameSqliteDBField f)
+    {
+        var vo = RecordClass(f);
+        if (vo == null) return null;
+        var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(vo))!;
+        list.Add(Activator.CreateInstance(vo));
+        list.Add(Activator.CreateInstance(vo));
+        return (byte[])typeof(ByteFieldListLayout).GetMethod(nameof(ByteFieldListLayout.Write))!.MakeGenericMethod(vo).Invoke(null, new object[] { list })!;
+    }
+
+    static int DecodedCount(GameSqliteDBField f, byte[]? bytes)
+    {
+        if (RecordClass(f) == null) return 2;
+        var list = (System.Collections.IList)f.GetType().GetMethod("BuildList")!.Invoke(f, new object?[] { bytes })!;
+        return list.Count;
+    }
+
     static string EnumOf(string table) => table switch
     {
         "gametask" => "TABGameTask",
@@ -59,7 +84,7 @@ public class AllTablesTests
     {
         using var f = new TabFolder();
         var present = TableDef.AllTables.Where(e => e.RowClass != null).ToList();
-        Assert.True(present.Count >= 16);
+        Assert.Equal(41, present.Count);
         foreach (var e in present)
         {
             var t = e.Create()!;
@@ -73,9 +98,11 @@ public class AllTablesTests
                     row[c] = fields[c].StorageKind switch
                     {
                         GameBaseTable.INT => c == 0 ? (e.Name == TableDef.LEVELEXP ? r : StringEx.ToInt(skey)) : r * 10 + c,
-                        GameBaseTable.BLOB => null,
+                        GameBaseTable.BLOB => r == 2 ? TwoRecords(fields[c]) : null,
                         _ => c == 1 ? skey : "t" + r + "_" + c,
                     };
+                if (e.Name == TableDef.NPC) row[(int)TABNPC.NPCGroup] = "a:5||b:x";
+                if (e.Name == TableDef.PARAMETER) { row[3] = "INTLIST"; row[4] = "1||2"; }
                 rows.Add(row);
             }
             GameTableFileWriter.Write(t, rows);
@@ -99,12 +126,21 @@ public class AllTablesTests
             Assert.True(mgr.HasTab(e.Name, key));
             for (int c = 1; c < fields.Count; c++)
             {
+                if ((e.Name == TableDef.NPC && c == (int)TABNPC.NPCGroup) || (e.Name == TableDef.PARAMETER && c >= 3)) continue;
                 if (fields[c].StorageKind == GameBaseTable.INT) Assert.Equal(20 + c, mgr.GetTableInt(e.Name, key, c));
                 else if (fields[c].StorageKind == GameBaseTable.STRING)
                     Assert.Equal(c == 1 ? e.Name + "_2" : "t2_" + c, mgr.GetTableString(e.Name, key, c));
-                else Assert.Equal(new byte[4], mgr.GetTableBytes(e.Name, key, c));
+                else Assert.Equal(2, DecodedCount(fields[c], mgr.GetTableBytes(e.Name, key, c)));
             }
             Assert.Equal(fields.Count, mgr.GetAllTable(e.Name, key)!.Count);
         }
+
+        // composite cells and parameters of the loaded set
+        int npc = StringEx.ToInt("npc_2");
+        var groups = SqlTabNPCGroup.Analyze(mgr.GetTableString(TableDef.NPC, npc, TABNPC.NPCGroup));
+        Assert.Equal(new[] { ("a", 5), ("b", 1) }, groups.Select(g => (g.Group, g.Weight)));
+        Assert.Equal(new[] { 1, 0, 2 }, mgr.GetParameter<List<int>>(StringEx.ToInt("parameter_2")));
+        Assert.Null(mgr.GetParameter<List<string>>(StringEx.ToInt("parameter_2")));
+        Assert.Equal(0, mgr.GetParameter<int>(StringEx.ToInt("parameter_2")));
     }
 }

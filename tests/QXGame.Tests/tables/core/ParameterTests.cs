@@ -21,7 +21,7 @@ public class ParameterTests
         };
         // the classes of this build keep the fixed relative order
         Assert.Equal(expected.Where(names.Contains), names);
-        Assert.True(names.Count >= 23);
+        Assert.Equal(expected, names);
         Assert.Equal("战斗位置效果", TabParamDBTypeVO.GetParamTypeShow("DUNGEONPOSEFF"));
         Assert.Equal("nosuch", TabParamDBTypeVO.GetParamTypeShow("nosuch"));
         Assert.Null(C("int", "5"));
