@@ -234,6 +234,7 @@ public sealed class ContentStore
             "UIGray" or "UIGrey" or "Gray" or "Grey" => DrawEffect.Grey,
             "UIPureColor" or "PureColor" => DrawEffect.PureColor,
             "Additive" or "UIAdditive" => DrawEffect.Additive,
+            "Blur" or "UIBlur" => DrawEffect.Blur,
             _ => DrawEffect.Normal,
         };
         m = new Material(shortName, effect);

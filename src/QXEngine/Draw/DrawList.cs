@@ -30,6 +30,8 @@ public enum DrawEffect : byte
     PureColor,
     /// <summary>Additive blending (glows, particles).</summary>
     Additive,
+    /// <summary>A blurred copy of the texture (backgrounds behind pop-ups), sampled with a few offset taps.</summary>
+    Blur,
 }
 
 [StructLayout(LayoutKind.Sequential)]

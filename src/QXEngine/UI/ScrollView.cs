@@ -10,8 +10,10 @@ public enum ScrollMovement { Unrestricted, Elastic, Clamped }
 /// may forward drags elsewhere. <see cref="NormalizedPosition"/> is 0..1 per axis (x: left, y: bottom); past
 /// the ends it leaves that range, which callers use to detect a pull.
 /// </summary>
-public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, ILayoutController
 {
+    bool _layoutDirty;
+    LayoutGroup? _contentGroup;
     Vector2 _velocity;
     Vector2 _pointerStart, _contentStart;
     bool _dragging;
@@ -41,6 +43,54 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     RectTransform ViewRect => Viewport ?? RectTransform!;
 
     public void StopMovement() => _velocity = Vector2.Zero;
+
+    /// <summary>Ends the current drag without inertia or elastic return (for views that snap by themselves).</summary>
+    protected void CancelDrag()
+    {
+        _dragging = false;
+        _velocity = Vector2.Zero;
+    }
+
+    /// <summary>Called after the content's layout was rebuilt (children added, removed or resized) and once when
+    /// the view is enabled.</summary>
+    protected virtual void OnLayoutComplete() { }
+
+    public bool IsLayoutDirty => _layoutDirty;
+
+    public void SetLayoutDirty()
+    {
+        if (_layoutDirty) return;
+        _layoutDirty = true;
+        Engine?.Renderer.QueueLayout(this);
+    }
+
+    void ILayoutController.ApplyLayout()
+    {
+        _layoutDirty = false;
+        OnLayoutComplete();
+    }
+
+    protected override void OnEnable()
+    {
+        HookContentGroup();
+        _layoutDirty = false;
+        SetLayoutDirty();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_contentGroup is not null) _contentGroup.LayoutCompleted -= SetLayoutDirty;
+        _contentGroup = null;
+    }
+
+    void HookContentGroup()
+    {
+        var g = Content?.OwnerOrNull?.GetComponent<LayoutGroup>();
+        if (g == _contentGroup) return;
+        if (_contentGroup is not null) _contentGroup.LayoutCompleted -= SetLayoutDirty;
+        _contentGroup = g;
+        if (g is not null) g.LayoutCompleted += SetLayoutDirty;
+    }
 
     /// <summary>Content bounds in the viewport's local space.</summary>
     public Rect ContentBounds
@@ -186,6 +236,7 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     protected override void OnLateUpdate()
     {
         if (Content is null) return;
+        if (_contentGroup is null && IsActiveAndEnabled) HookContentGroup();
         float dt = Engine!.Time.UnscaledDeltaTime;
         if (dt <= 0) return;
         var pos = Content.AnchoredPosition;

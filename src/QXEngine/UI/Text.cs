@@ -89,6 +89,18 @@ public class Text : Graphic
         get { EnsureLayout(Measurer); return _layout; }
     }
 
+    /// <summary>The boxes of the visible characters in this rect's local space (y up, relative to the pivot),
+    /// keyed by their index in <see cref="Value"/>: what links and per-character effects hit-test against.</summary>
+    public List<(int SourceIndex, Rect Box)> GetGlyphBoxes(List<(int SourceIndex, Rect Box)>? into = null)
+    {
+        into ??= new();
+        var layout = Layout;
+        var r = RectTransform?.Rect ?? default;
+        foreach (var g in layout.Glyphs)
+            into.Add((g.SourceIndex, new Rect(r.XMin + g.X, r.YMax - g.Y - g.Height, g.Width, g.Height)));
+        return into;
+    }
+
     Sprite? LookupSprite(string name) => (Engine?.Content ?? ContentStore.Shared)?.GetInlineSprite(name);
 
     void EnsureLayout(ITextMeasurer m)

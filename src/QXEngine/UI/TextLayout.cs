@@ -12,6 +12,15 @@ public enum TextAnchor
 
 /// <summary>One laid-out piece: a run of text in one style, or an inline sprite. Coordinates are from the
 /// layout box's top-left corner, y growing downwards, in design units.</summary>
+/// <summary>Where one character of the source text was placed: the index of the character in the source
+/// string (tags excluded), and its box from the layout's top-left corner (y downwards).</summary>
+public struct LaidOutGlyph
+{
+    public int SourceIndex;
+    public int CodePoint;
+    public float X, Y, Width, Height;
+}
+
 public struct LaidOutRun
 {
     public string? Text;
@@ -34,9 +43,13 @@ public sealed class TextLayout
     readonly List<float> _lineWidths = new();
     readonly List<float> _lineHeights = new();
     readonly List<int> _lineFirstRun = new();
+    readonly List<LaidOutGlyph> _glyphs = new();
+    readonly List<int> _lineFirstGlyph = new();
     readonly StringBuilder _sb = new();
 
     public IReadOnlyList<LaidOutRun> Runs => _runs;
+    /// <summary>Every visible character (spaces included, line breaks and tags not), in text order.</summary>
+    public IReadOnlyList<LaidOutGlyph> Glyphs => _glyphs;
     public float Width { get; private set; }
     public float Height { get; private set; }
     public int LineCount => _lineWidths.Count;
@@ -51,6 +64,7 @@ public sealed class TextLayout
         public Sprite? Sprite;
         public float Advance;
         public Style Style;
+        public int Source;
     }
 
     readonly List<Piece> _pieces = new();
@@ -60,6 +74,7 @@ public sealed class TextLayout
         float lineSpacing, TextAnchor alignment, float boxWidth, float boxHeight, Func<string, Sprite?>? spriteLookup)
     {
         _runs.Clear(); _lineWidths.Clear(); _lineHeights.Clear(); _lineFirstRun.Clear(); _pieces.Clear();
+        _glyphs.Clear(); _lineFirstGlyph.Clear();
         AllGlyphsFound = true;
         Parse(text, m, font, size, rich, spriteLookup);
         BreakLines(m, font, size, wrapWidth, lineSpacing);
@@ -80,7 +95,7 @@ public sealed class TextLayout
                 {
                     float h = cur.Size;
                     float w = sprite.Height > 0 ? h * sprite.Width / sprite.Height : h;
-                    _pieces.Add(new Piece { CodePoint = -1, Sprite = sprite, Advance = w, Style = cur });
+                    _pieces.Add(new Piece { CodePoint = -1, Sprite = sprite, Advance = w, Style = cur, Source = i });
                 }
                 i = end;
                 continue;
@@ -88,9 +103,10 @@ public sealed class TextLayout
             if (ch == '\r') { if (i + 1 < text.Length && text[i + 1] == '\n') i++; _pieces.Add(new Piece { CodePoint = -2, Style = cur }); continue; }
             if (ch == '\n') { _pieces.Add(new Piece { CodePoint = -2, Style = cur }); continue; }
             int cp = ch;
+            int source = i;
             if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(ch, text[++i]);
             if (!m.TryGetAdvance(font, cur.Size, cp, out var adv)) { AllGlyphsFound = false; continue; }
-            _pieces.Add(new Piece { CodePoint = cp, Advance = adv, Style = cur });
+            _pieces.Add(new Piece { CodePoint = cp, Advance = adv, Style = cur, Source = source });
         }
     }
 
@@ -111,7 +127,8 @@ public sealed class TextLayout
         }
         int eq = tag.IndexOf('=');
         int sp = tag.IndexOf(' ');
-        var key = eq >= 0 ? tag[..eq].Trim() : sp >= 0 ? tag[..sp] : tag;
+        int keyEnd = eq >= 0 && sp >= 0 ? Math.Min(eq, sp) : eq >= 0 ? eq : sp >= 0 ? sp : tag.Length;
+        var key = tag[..keyEnd].Trim();
         var value = eq >= 0 ? Unquote(tag[(eq + 1)..].Trim()) : ReadOnlySpan<char>.Empty;
         switch (key)
         {
@@ -136,7 +153,7 @@ public sealed class TextLayout
             case "sprite":
             {
                 string? name = null;
-                if (eq >= 0 && sp < 0) name = value.ToString();
+                if (eq >= 0 && (sp < 0 || eq < sp)) name = value.ToString();
                 else
                 {
                     int n = tag.IndexOf("name=");
@@ -228,6 +245,15 @@ public sealed class TextLayout
         float y = 0;
         foreach (var lh in _lineHeights) y += lh;
         _lineFirstRun.Add(_runs.Count);
+        _lineFirstGlyph.Add(_glyphs.Count);
+        float gx = 0;
+        for (int i = start; i < end; i++)
+        {
+            var p = _pieces[i];
+            if (p.CodePoint >= 0)
+                _glyphs.Add(new LaidOutGlyph { SourceIndex = p.Source, CodePoint = p.CodePoint, X = gx, Y = y, Width = p.Advance, Height = lineH });
+            gx += p.Advance;
+        }
 
         float x = 0;
         int i0 = start;
@@ -284,6 +310,15 @@ public sealed class TextLayout
                 run.X += dx;
                 run.Y += dy;
                 _runs[r] = run;
+            }
+            int g0 = _lineFirstGlyph[l];
+            int g1 = l + 1 < _lineFirstGlyph.Count ? _lineFirstGlyph[l + 1] : _glyphs.Count;
+            for (int g = g0; g < g1; g++)
+            {
+                var gl = _glyphs[g];
+                gl.X += dx;
+                gl.Y += dy;
+                _glyphs[g] = gl;
             }
         }
     }
