@@ -20,7 +20,13 @@ public sealed class ClipPlayer : AnimatedComponent
     float _time;
     bool _ended;
 
-    public string? DefaultState { get; set; }
+    /// <summary>The state played when the player starts (set it any time before the first evaluation).</summary>
+    public string? DefaultState
+    {
+        get => _default;
+        set { _default = value; if (_current is null && _pending is null && value is not null) Play(value); }
+    }
+    string? _default;
     public float Speed { get; set; } = 1f;
     /// <summary>Makes a clip for a state no clip was added for (null: the request is ignored).</summary>
     public Func<string, AnimationClip?>? UnknownState { get; set; }
