@@ -7,7 +7,7 @@ namespace QX.Game.Framework;
 public readonly record struct ColorRGBA(byte R, byte G, byte B, byte A = 255);
 
 /// <summary>One floating tip.</summary>
-public class ComTips
+public partial class ComTips
 {
     public enum TipsKind
     {

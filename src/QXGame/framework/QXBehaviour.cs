@@ -113,6 +113,16 @@ public class QXBehaviour : Component
         if (RectTF is { } r) r.AnchoredPosition = pos;
     }
 
+    /// <summary>Moves the anchored position to the end position over the duration; the callback runs once at the end.</summary>
+    public Tween? DORectTFMove(Vector2 end, float duration, Action? callback = null, bool snapping = false)
+    {
+        var rt = RectTF;
+        if (rt == null) return null;
+        var t = rt.TweenAnchoredPosition(end, duration);
+        if (callback != null) t.OnComplete(callback);
+        return t;
+    }
+
     public T GetQXData<T>(string key) => mDataBag.TryGetValue(key, out var v) && v is T t ? t : default!;
 
     public void SetQXData(string key, object? value) => mDataBag[key] = value;
