@@ -41,7 +41,7 @@ sealed class FakeFormat : IBundleFormat
         public IReadOnlyList<string> GetAllDependencies(string file) => Deps.TryGetValue(file, out var d) ? d : new List<string>();
     }
 
-    public IAssetBundle? Open(byte[] data)
+    public IAssetBundle? Open(string bundleName, byte[] data)
     {
         var text = Encoding.UTF8.GetString(data);
         if (!text.StartsWith("#bundle ")) return null;
@@ -56,9 +56,10 @@ sealed class FakeFormat : IBundleFormat
         return b;
     }
 
-    public IBundleManifest? ReadManifest(IAssetBundle manifestBundle)
+    public IBundleManifest? ReadManifest(byte[] data)
     {
-        var b = (Bundle)manifestBundle;
+        if (Open("manifest", data) is not Bundle b) return null;
+        Opened--;
         var m = new Manifest();
         foreach (var (file, deps) in b.Assets)
             m.Deps[file] = deps.Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
@@ -79,5 +80,25 @@ sealed class FakeFormat : IBundleFormat
             File.WriteAllText(Path.Combine(dir, file), sb.ToString());
         }
         File.WriteAllText(Path.Combine(dir, group), man.ToString());
+    }
+}
+
+/// <summary>Groups in the engine layer's bundle format: archives of named assets and a JSON manifest.</summary>
+static class EngineBundles
+{
+    /// <summary>Writes a group: file → (assets as name and text, dependencies as files).</summary>
+    public static void WriteGroup(string dataDir, string group, Dictionary<string, (string[] Assets, string[] Deps)> bundles)
+    {
+        var dir = Path.Combine(dataDir, "ab", group);
+        Directory.CreateDirectory(dir);
+        var infos = new List<QX.Engine.BundleInfo>();
+        foreach (var (file, (assets, deps)) in bundles)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            infos.Add(new QX.Engine.BundleInfo(name, file, assets, deps.Select(Path.GetFileNameWithoutExtension).ToArray()!));
+            File.WriteAllBytes(Path.Combine(dir, file),
+                QX.Engine.BundleStore.Pack(assets.Select(a => (a, Encoding.UTF8.GetBytes("content of " + Path.GetFileNameWithoutExtension(a))))));
+        }
+        File.WriteAllText(Path.Combine(dir, group), new QX.Engine.BundleManifest(group, infos).ToJson());
     }
 }

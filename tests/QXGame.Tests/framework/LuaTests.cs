@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using QX.Game.Framework;
@@ -9,11 +8,8 @@ namespace QX.Game.Tests.Framework;
 public class LuaTests : HubTestBase
 {
     readonly ECDsa mKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-    readonly Func<byte[], IScriptBundle?> mOldOpener = LuaManager.BundleOpener;
-
     public LuaTests()
     {
-        LuaManager.BundleOpener = ZipOpener;
         LuaManager.ScriptPublicKeyPem = mKey.ExportSubjectPublicKeyInfoPem();
         Assert.True(BuildAll());
     }
@@ -21,41 +17,14 @@ public class LuaTests : HubTestBase
     public override void Dispose()
     {
         Api.LuaMgr?.Dispose();
-        LuaManager.BundleOpener = mOldOpener;
         LuaManager.ScriptPublicKeyPem = null;
         mKey.Dispose();
         base.Dispose();
     }
 
-    static IScriptBundle? ZipOpener(byte[] data)
-    {
-        try
-        {
-            using var zip = new ZipArchive(new MemoryStream(data));
-            var d = new Dictionary<string, byte[]>();
-            foreach (var e in zip.Entries)
-            {
-                using var s = e.Open();
-                var ms = new MemoryStream();
-                s.CopyTo(ms);
-                d[e.Name] = ms.ToArray();
-            }
-            return new DictionaryScriptBundle(d);
-        }
-        catch (InvalidDataException) { return null; }
-    }
-
-    static byte[] Zip(params (string Name, string Text)[] assets)
-    {
-        var ms = new MemoryStream();
-        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, true))
-            foreach (var (n, t) in assets)
-            {
-                using var s = zip.CreateEntry(n).Open();
-                s.Write(Encoding.UTF8.GetBytes(t));
-            }
-        return ms.ToArray();
-    }
+    /// <summary>A script bundle in the engine layer's bundle format.</summary>
+    static byte[] Zip(params (string Name, string Text)[] assets) =>
+        QX.Engine.BundleStore.Pack(assets.Select(a => (a.Name, Encoding.UTF8.GetBytes(a.Text))));
 
     string WriteBundle(string fileName, byte[] data, bool sign = true, ECDsa? key = null)
     {

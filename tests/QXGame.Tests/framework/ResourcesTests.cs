@@ -6,27 +6,22 @@ namespace QX.Game.Tests.Framework;
 
 public class ResourcesTests : HubTestBase
 {
-    readonly FakeFormat mFormat = new();
-    readonly IBundleFormat? mOld = ResourcesManager.Format;
     ResourcesManager Res => Api.ResMgr!;
+
+    /// <summary>Bundles of the engine's store still open.</summary>
+    int Open => Engine.Content.Bundles.Loaded.Count(b => b.IsLoaded);
 
     public ResourcesTests()
     {
-        ResourcesManager.Format = mFormat;
-        FakeFormat.WriteGroup(DataDir, "prefibs", new()
+        // loginview needs atlas and common directly, and common again through atlas
+        EngineBundles.WriteGroup(DataDir, "prefibs", new()
         {
-            ["prefibs_common_prefab.abpack"] = (new[] { "common" }, Array.Empty<string>()),
-            ["prefibs_atlas_prefab.abpack"] = (new[] { "atlas" }, new[] { "prefibs_common_prefab.abpack" }),
-            ["prefibs_loginview_prefab.abpack"] = (new[] { "loginview" }, new[] { "prefibs_atlas_prefab.abpack", "prefibs_common_prefab.abpack" }),
-            ["prefibs_mainview_prefab.abpack"] = (new[] { "mainview", "extra" }, Array.Empty<string>()),
+            ["prefibs_common_prefab.abpack"] = (new[] { "common.txt" }, Array.Empty<string>()),
+            ["prefibs_atlas_prefab.abpack"] = (new[] { "atlas.txt" }, new[] { "prefibs_common_prefab.abpack" }),
+            ["prefibs_loginview_prefab.abpack"] = (new[] { "loginview.txt" }, new[] { "prefibs_atlas_prefab.abpack", "prefibs_common_prefab.abpack" }),
+            ["prefibs_mainview_prefab.abpack"] = (new[] { "mainview.txt", "extra.txt" }, Array.Empty<string>()),
         });
         Assert.True(BuildAll());
-    }
-
-    public override void Dispose()
-    {
-        ResourcesManager.Format = mOld;
-        base.Dispose();
     }
 
     [Theory]
@@ -65,12 +60,13 @@ public class ResourcesTests : HubTestBase
         Res.LoadAsset<string>("prefibs", "common_prefab", "common");
         Res.DecReferenced("prefibs_mainview_prefab");
         Res.DecReferenced("prefibs_common_prefab");
+        Assert.Equal(2, Open);
         RunSeconds(2.9f);
-        Assert.Empty(mFormat.Unloaded);
-        RunUntil(() => mFormat.Unloaded.Count > 0);
-        Assert.Single(mFormat.Unloaded);
+        Assert.Equal(2, Open);
+        Assert.True(RunUntil(() => Open < 2));
+        Assert.Equal(1, Open); // one a frame
         Frame();
-        Assert.Equal(2, mFormat.Unloaded.Count);
+        Assert.Equal(0, Open);
         Assert.False(Res.IsLoaded("prefibs", "prefibs_mainview_prefab.abpack"));
     }
 
@@ -82,7 +78,7 @@ public class ResourcesTests : HubTestBase
         RunSeconds(2f);
         Res.LoadAsset<string>("prefibs", "mainview_prefab", "extra");
         RunSeconds(5f);
-        Assert.Empty(mFormat.Unloaded);
+        Assert.Equal(1, Open);
         Assert.Equal(1, Res.GetReferencedCount("prefibs", "prefibs_mainview_prefab.abpack"));
         // never referenced: never unloaded
         Res.DecReferenced("prefibs_nothing_prefab");
@@ -99,10 +95,10 @@ public class ResourcesTests : HubTestBase
         Assert.Equal(new[] { "content of mainview", "content of extra" }, got);
         Assert.Equal(2, Res.GetReferencedCount("prefibs", "prefibs_mainview_prefab.abpack"));
         Assert.Empty(Res.LoadRequestKeys);
-        var opens = mFormat.Opened;
+        Assert.Equal(1, Open); // the file was opened once
         Api.StartRoutine(Res.AsyncLoadAsset<string>("prefibs", "mainview_prefab", "mainview", o => got.Add((string)o)));
         Assert.True(RunUntil(() => got.Count == 3, 300));
-        Assert.Equal(opens, mFormat.Opened);
+        Assert.Equal(1, Open);
     }
 
     [Fact]

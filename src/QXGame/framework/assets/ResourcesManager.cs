@@ -23,8 +23,10 @@ public interface IBundleManifest
 /// <summary>The engine's bundle facilities the resource manager needs.</summary>
 public interface IBundleFormat
 {
-    IAssetBundle? Open(byte[] data);
-    IBundleManifest? ReadManifest(IAssetBundle manifestBundle);
+    /// <summary>Opens bundle bytes; null when they are no bundle.</summary>
+    IAssetBundle? Open(string name, byte[] data);
+    /// <summary>Reads a group's manifest file; null when it is not one.</summary>
+    IBundleManifest? ReadManifest(byte[] data);
 }
 
 /// <summary>The content folders.</summary>
@@ -50,8 +52,8 @@ public class ResourcesManager : BaseManager, IManagerInit
     /// <summary>All templates, sprites, atlases and bundle sounds come from bundles.</summary>
     public static bool UseAssetBundle { get; set; } = true;
 
-    /// <summary>The engine's bundle format; bound at start-up.</summary>
-    public static IBundleFormat? Format { get; set; }
+    /// <summary>The bundle format: the engine layer's unless a tool sets another.</summary>
+    public static IBundleFormat? Format { get; set; } = EngineBundleFormat.Instance;
 
     public sealed class ResGroup
     {
@@ -124,8 +126,7 @@ public class ResourcesManager : BaseManager, IManagerInit
     {
         var path = folder + name;
         if (!File.Exists(path) || Format == null) return;
-        var bundle = Format.Open(File.ReadAllBytes(path));
-        var manifest = bundle == null ? null : Format.ReadManifest(bundle);
+        var manifest = Format.ReadManifest(File.ReadAllBytes(path));
         if (manifest == null)
         {
             FwLog.LogError("LoadGroup: manifest of " + name + " does not open");
@@ -242,7 +243,7 @@ public class ResourcesManager : BaseManager, IManagerInit
         if (Format == null || !AssetBundlesGroup.TryGetValue(group, out var g)) return null;
         var path = g.groupDir + file;
         if (!File.Exists(path)) return null;
-        try { return Format.Open(File.ReadAllBytes(path)); }
+        try { return Format.Open(Key(group, file), File.ReadAllBytes(path)); }
         catch (IOException) { return null; }
     }
 
@@ -346,7 +347,7 @@ public class ResourcesManager : BaseManager, IManagerInit
         if (Format == null) yield break;
         var key = Key(group, file);
         if (LoadedAssetBundles.ContainsKey(key)) yield break;
-        var bundle = Format.Open(data);
+        var bundle = Format.Open(key, data);
         if (bundle == null) yield break;
         LoadedAssetBundles[key] = new AssetBundleInfo { AssetBundle = bundle, Key = key };
     }

@@ -25,7 +25,7 @@ public class LuaManager : BaseManager, IManagerInit, IDisposable
     /// Opens bundle bytes as a set of named assets (the engine's bundle format); null when the bytes
     /// are no bundle.
     /// </summary>
-    public static Func<byte[], IScriptBundle?> BundleOpener { get; set; } = _ => null;
+    public static Func<byte[], IScriptBundle?> BundleOpener { get; set; } = EngineBundleFormat.OpenScripts;
 
     public Lua luaEnv { get; }
     public Dictionary<string, IScriptBundle> DicLuaBundle { get; } = new();
