@@ -178,3 +178,40 @@ public class AudioDeviceTests
         return ms.ToArray();
     }
 }
+
+public class LaunchTests
+{
+    [Theory]
+    [InlineData("--headless --frames 30 --server local", true, 30, 540, 960, 60, null, "--server local")]
+    [InlineData("--size 1080x1920 --fps 0 --screenshot out/shot.png", false, 0, 1080, 1920, 0, "out/shot.png", "")]
+    [InlineData("--size huge --frames x", false, 0, 540, 960, 60, null, "")]
+    public void Command_line_options_are_read_and_the_rest_is_left_for_the_game(
+        string line, bool headless, int frames, int w, int h, int fps, string? shot, string rest)
+    {
+        var o = LaunchOptions.Parse(line.Split(' '), out var others);
+        Assert.Equal((headless, frames, w, h, fps, shot), (o.Headless, o.Frames, o.Window.Width, o.Window.Height, o.Window.TargetFrameRate, o.ScreenshotPath));
+        Assert.Equal(rest, string.Join(' ', others));
+    }
+
+    [Fact]
+    public void The_headless_program_runs_the_asked_frames_with_the_game_set_up()
+    {
+        int frames = 0;
+        IReadOnlyList<string>? seen = null;
+        int code = DesktopProgram.Run(["--headless", "--frames", "12", "--mode", "test"], (engine, rest) =>
+        {
+            seen = rest;
+            var root = UICanvas.CreateScreenRoot("UIRoot");
+            root.Owner.AddComponent<FrameCount>().OnFrame = () => frames++;
+        });
+        Assert.Equal(0, code);
+        Assert.Equal(["--mode", "test"], seen);
+        Assert.Equal(12, frames);
+    }
+
+    sealed class FrameCount : Component
+    {
+        public Action? OnFrame;
+        protected override void OnUpdate() => OnFrame?.Invoke();
+    }
+}

@@ -44,6 +44,7 @@ public sealed class DrawListRenderer : IDisposable
 {
     readonly Canvas _canvas;
     readonly List<GpuTexture> _owned = new();
+    readonly Dictionary<RenderTarget, GpuTexture> _targets = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<int> _reported = new();
     readonly GpuTexture _white;
     int _targetDepth;
@@ -141,6 +142,8 @@ public sealed class DrawListRenderer : IDisposable
         _canvas.Batcher.SetBlend(BlendMode.Alpha);
         var pos = new XnaVector2(run.Position.X, run.Position.Y);
         var scale = run.Scale == Vector2.Zero ? XnaVector2.One : new XnaVector2(run.Scale.X, run.Scale.Y);
+        // Upright, unscaled text lands on whole pixels so its glyphs stay sharp.
+        if (run.Rotation == 0 && scale == XnaVector2.One) pos = new XnaVector2(MathF.Round(pos.X), MathF.Round(pos.Y));
         var batcher = _canvas.Batcher;
         if (run.OutlineWidth > 0 && run.OutlineColor.A > 0)
         {
@@ -213,7 +216,8 @@ public sealed class DrawListRenderer : IDisposable
     void OnReleased(Texture t)
     {
         t.Released -= OnReleased;
-        if (t.BackendHandle is GpuTexture g) Forget(g);
+        if (t is RenderTarget rt && _targets.Remove(rt, out var target)) Forget(target);
+        else if (t.BackendHandle is GpuTexture g) Forget(g);
     }
 
     void Forget(GpuTexture g)
@@ -228,12 +232,14 @@ public sealed class DrawListRenderer : IDisposable
     {
         if (rt.BackendHandle is GpuTexture { Texture: RenderTarget2D r } g && !r.IsDisposed && r.Width == rt.Width && r.Height == rt.Height)
             return g;
-        if (rt.BackendHandle is GpuTexture old) Forget(old);
+        // A resized target drops its handle: the old GPU target is found here and freed.
+        if (_targets.Remove(rt, out var old)) Forget(old);
         else rt.Released += OnReleased;
         var made = new RenderTarget2D(_canvas.Batcher.GraphicsDevice, Math.Max(1, rt.Width), Math.Max(1, rt.Height), false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         var gt = new GpuTexture(made, new XnaRect(0, 0, made.Width, made.Height), true);
         _owned.Add(gt);
+        _targets[rt] = gt;
         rt.BackendHandle = gt;
         return gt;
     }
@@ -289,5 +295,6 @@ public sealed class DrawListRenderer : IDisposable
     {
         foreach (var g in _owned) g.Texture.Dispose();
         _owned.Clear();
+        _targets.Clear();
     }
 }
