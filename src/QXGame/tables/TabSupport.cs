@@ -25,8 +25,28 @@ public static class TabSupport
         TRLog.LogError(text);
         Logged?.Invoke(text, true);
     }
+    static Func<string, string> sStr = s => Lan.Str(s);
+    static readonly AsyncLocal<Func<string, string>?> sScopedStr = new();
+
     /// <summary>Translation of a display text (the Chinese source text is the key).</summary>
-    public static Func<string, string> Str { get; set; } = s => Lan.Str(s);
+    public static Func<string, string> Str
+    {
+        get => sScopedStr.Value ?? sStr;
+        set => sStr = value ?? (s => Lan.Str(s));
+    }
+
+    /// <summary>Overrides the translation for the current flow until disposed (tests, tools).</summary>
+    public static IDisposable UseTranslation(Func<string, string> translate)
+    {
+        var old = sScopedStr.Value;
+        sScopedStr.Value = translate;
+        return new Undo(() => sScopedStr.Value = old);
+    }
+
+    sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
     /// <summary>The text-key hash that turns a designer key into a row key.</summary>
     public static int ToInt(string? text) => StringEx.ToInt(text);
 }

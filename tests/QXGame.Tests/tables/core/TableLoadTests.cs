@@ -98,10 +98,7 @@ public class TableLoadTests
         using var f = new TabFolder();
         GameTableFileWriter.Write(new FixtureTab(), new[] { Row(5, "a", "名字") });
         GameTableFileWriter.Write(new FixtureTab("plain"), new[] { Row(5, "a", "名字") });
-        var old = TabSupport.Str;
-        int calls = 0;
-        TabSupport.Str = s => { calls++; return "[" + s + "]"; };
-        try
+        using (TabSupport.UseTranslation(s => "[" + s + "]"))
         {
             var (mgr, _, _) = Load();
             mgr.AddTable("plain", new FixtureTab("plain"));
@@ -114,7 +111,6 @@ public class TableLoadTests
             // the store keeps the translated text, so a later read translates it again
             Assert.Equal("[[名字]]", mgr.GetTableString("item", 5, 2));
         }
-        finally { TabSupport.Str = old; }
     }
 
     [Fact]
