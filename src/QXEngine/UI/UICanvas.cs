@@ -46,7 +46,15 @@ public sealed class UICanvas : Component
     protected override void OnEnable()
     {
         EnableSequence = Interlocked.Increment(ref s_enableSeq);
-        Engine?.Renderer.AddCanvas(this);
+        var engine = Engine;
+        if (engine is null) return;
+        engine.Renderer.AddCanvas(this);
+        // Place a root screen canvas at once, so that positions read before the next frame are on screen.
+        if (RenderMode == CanvasRenderMode.Screen && IsRootCanvas)
+        {
+            Owner.GetComponent<CanvasScaler>()?.Apply(this, engine.Screen.Width, engine.Screen.Height);
+            PlaceOnScreen(engine.Screen.Width, engine.Screen.Height);
+        }
     }
 
     protected override void OnDisable() => Engine?.Renderer.RemoveCanvas(this);
@@ -73,10 +81,10 @@ public sealed class UICanvas : Component
     public static UICanvas CreateScreenRoot(string name = "UIRoot", int sortingOrder = 0, Vector2? designSize = null)
     {
         var o = SceneObject.CreateUI(name);
-        var c = o.AddComponent<UICanvas>();
-        c.SortingOrder = sortingOrder;
         var scaler = o.AddComponent<CanvasScaler>();
         if (designSize is { } d) scaler.DesignSize = d;
+        var c = o.AddComponent<UICanvas>();
+        c.SortingOrder = sortingOrder;
         return c;
     }
 }
