@@ -578,18 +578,17 @@ public class SqlTabParameterDataTypeMainViewEntrancebtn : SqlTabParameterRecordB
         public int PosX, PosY;
         public string SysName = "";
         public int StartChapter, EndChapter;
-        /// <summary>The event kind (the event table's kind numbers).</summary>
-        public int GEKind;
+        public GameEventKind GEKind;
         public string Effect = "";
 
         public string MakeStr() => string.Join(":", PS.S((int)EntranceType), ShowNameID, PS.S(PosX), PS.S(PosY), SysName,
-            PS.S(StartChapter), PS.S(EndChapter), PS.S(GEKind), Effect);
+            PS.S(StartChapter), PS.S(EndChapter), PS.S((int)GEKind), Effect);
     }
 
     public static List<VO> AnalyzeData(string? text) => PS.Entries(text, ':', f => f.Length < 8 ? new VO() : new VO
     {
         EntranceType = (MainViewEntranceType)PS.I(f, 0), ShowNameID = f[1], PosX = PS.I(f, 2), PosY = PS.I(f, 3), SysName = f[4],
-        StartChapter = PS.I(f, 5), EndChapter = PS.I(f, 6), GEKind = PS.I(f, 7), Effect = PS.F(f, 8),
+        StartChapter = PS.I(f, 5), EndChapter = PS.I(f, 6), GEKind = (GameEventKind)PS.I(f, 7), Effect = PS.F(f, 8),
     });
 
     public override object? ConvertValue(string data) => AnalyzeData(data);
