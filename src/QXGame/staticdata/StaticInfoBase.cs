@@ -1,0 +1,186 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using QX.Base;
+using QX.Game.Tables;
+
+[assembly: InternalsVisibleTo("QXGame.Tests")]
+
+namespace QX.Game.StaticData;
+
+/// <summary>What every static-info class tells its cache: how to build a record and which table it reads.</summary>
+public interface IStaticInfo<TSelf> where TSelf : class
+{
+    /// <summary>Builds the record of a row key, reading the row at once.</summary>
+    static abstract TSelf Create(int key);
+
+    /// <summary>The table whose rows the class reads.</summary>
+    static abstract string StaticTable { get; }
+
+    /// <summary>False for classes whose records stay as first built for the whole run.</summary>
+    static abstract bool FollowsTable { get; }
+}
+
+/// <summary>
+/// The process-wide cache of one static-info class: one record per row key, built on first use.
+/// Key 0 gives the shared empty record; a key without a row still gets (and caches) a record of
+/// zero and empty fields. Classes that follow their table empty the cache when the table reports
+/// loaded and drop a row's record when that row is pushed anew.
+/// </summary>
+public abstract class StaticInfoBase<T> where T : StaticInfoBase<T>, IStaticInfo<T>
+{
+    public static readonly ConcurrentDictionary<int, T> mDic = new();
+    public static TabStaticListener? mListener;
+    static GameTableManager? sBoundTables;
+    static T? mNull;
+
+    /// <summary>The key no row uses: the hash of "null".</summary>
+    public static int NullKey => StringEx.ToInt("null");
+
+    /// <summary>The shared empty record, built once from a key no row uses; never stored in the map.</summary>
+    public static T NULL => mNull ??= T.Create(NullKey);
+
+    public static T Get(int key)
+    {
+        if (T.FollowsTable) EnsureListener();
+        if (key == 0) return NULL;
+        if (mDic.TryGetValue(key, out var found)) return found;
+        var made = T.Create(key);
+        // Two callers building the same key both get the one stored first.
+        return mDic.GetOrAdd(key, made) ?? NULL;
+    }
+
+    static void EnsureListener()
+    {
+        var tables = StaticTables.Current;
+        if (mListener != null && ReferenceEquals(sBoundTables, tables)) return;
+        // A new table manager (a new hub) holds new rows: records of the old one must not survive it.
+        sBoundTables = tables;
+        mDic.Clear();
+        mListener = new TabStaticListener(tables, T.StaticTable, OnTabOk, OnTabChg);
+    }
+
+    public static void OnTabOk() => mDic.Clear();
+
+    public static void OnTabChg(int ikey, List<object?> cells) => mDic.TryRemove(ikey, out _);
+
+    /// <summary>Forgets every record, the empty one and the listener (tests start from a clean cache).</summary>
+    internal static void ResetCache()
+    {
+        mDic.Clear();
+        mNull = null;
+        mListener = null;
+        sBoundTables = null;
+    }
+}
+
+/// <summary>
+/// The table manager static data reads from: the hub's (or the last one made), unless a flow
+/// installs its own with <see cref="Use"/> (tests, tools).
+/// </summary>
+public static class StaticTables
+{
+    static readonly AsyncLocal<GameTableManager?> sScoped = new();
+
+    public static GameTableManager? Current => sScoped.Value ?? GameTableManager.Instance;
+
+    public static IDisposable Use(GameTableManager tables)
+    {
+        var old = sScoped.Value;
+        sScoped.Value = tables;
+        return new Undo(() => sScoped.Value = old);
+    }
+
+    sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    public static int Int(string table, int key, int column) => Current?.GetTableInt(table, key, column) ?? 0;
+    public static int Int<TEnum>(string table, int key, TEnum column) where TEnum : struct, Enum => Current?.GetTableInt(table, key, column) ?? 0;
+    public static string Str(string table, int key, int column) => Current?.GetTableString(table, key, column) ?? "";
+    public static string Str<TEnum>(string table, int key, TEnum column) where TEnum : struct, Enum => Current?.GetTableString(table, key, column) ?? "";
+    public static byte[]? Bytes<TEnum>(string table, int key, TEnum column) where TEnum : struct, Enum => Current?.GetTableBytes(table, key, column);
+    public static bool Has(string table, int key) => Current?.HasTab(table, key) ?? false;
+    public static bool Has(string table, string? skey) => Current?.HasTab(table, skey) ?? false;
+    public static void ForAll(string table, Action<int, List<object?>> action) => Current?.ForAllTable(table, action);
+
+    public static T? Parameter<T>(string key) => Current is { } t ? t.GetParameter<T>(StringEx.ToInt(key)) : default;
+}
+
+/// <summary>A random source for the rolls of static data; the default draws from <see cref="QXRandom"/>.</summary>
+public interface IStaticRandom
+{
+    int NextInt(int max);
+    int NextInt(int min, int max);
+    float NextFloat(float min, float max);
+}
+
+/// <summary>
+/// The random draws of drops, groups, waves and affixes. A flow may install its own source
+/// (a test replaying known numbers); otherwise the pooled generator serves.
+/// </summary>
+public static class StaticRandom
+{
+    sealed class Pooled : IStaticRandom
+    {
+        public int NextInt(int max) => QXRandom.NextInt(max);
+        public int NextInt(int min, int max) => QXRandom.NextInt(min, max);
+        public float NextFloat(float min, float max) => QXRandom.NextFloat(min, max);
+    }
+
+    static readonly IStaticRandom sPooled = new Pooled();
+    static readonly AsyncLocal<IStaticRandom?> sScoped = new();
+
+    public static IStaticRandom Source => sScoped.Value ?? sPooled;
+
+    public static IDisposable Use(IStaticRandom source)
+    {
+        var old = sScoped.Value;
+        sScoped.Value = source;
+        return new Undo(() => sScoped.Value = old);
+    }
+
+    sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    /// <summary>0 to max - 1; 0 for a max of 0 or below.</summary>
+    public static int NextInt(int max) => max <= 0 ? 0 : Source.NextInt(max);
+
+    /// <summary>From min up to but not including max; the max is first raised to 0 and to min, so equal bounds give min.</summary>
+    public static int NextInt(int min, int max)
+    {
+        if (max < 0) max = 0;
+        if (max < min) max = min;
+        return max == min ? min : Source.NextInt(min, max);
+    }
+
+    public static float NextFloat(float min, float max) => Source.NextFloat(min, max);
+}
+
+/// <summary>Number reading of the record texts: the plain integer and decimal parse, defaults on failure.</summary>
+internal static class SNum
+{
+    public static bool TryInt(string? s, out int v) =>
+        int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out v);
+
+    public static int Int(string? s, int def = 0) => TryInt(s, out var v) ? v : def;
+
+    public static bool TryFloat(string? s, out float v) =>
+        float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v);
+
+    public static float Float(string? s, float def = 0f) => TryFloat(s, out var v) ? v : def;
+
+    public static string? At(string[] p, int i) => i < p.Length ? p[i] : null;
+
+    public static string Str(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>Display texts of table-text keys (the table translation file); the key itself until a translator is installed.</summary>
+public static class StaticText
+{
+    public static Func<string, string> TableDes { get; set; } = key => key;
+
+    public static string GetTabelDesByID(string key) => string.IsNullOrEmpty(key) ? "" : TableDes(key);
+}
