@@ -184,3 +184,23 @@ public static class StaticText
 
     public static string GetTabelDesByID(string key) => string.IsNullOrEmpty(key) ? "" : TableDes(key);
 }
+
+/// <summary>Empties every static-data cache and group of the process (tests start from nothing).</summary>
+internal static class StaticDataReset
+{
+    public static void All()
+    {
+        foreach (var t in typeof(StaticDataReset).Assembly.GetTypes())
+        {
+            var b = t.BaseType;
+            if (t.IsAbstract || b == null || !b.IsGenericType || b.GetGenericTypeDefinition() != typeof(StaticInfoBase<>)) continue;
+            b.GetMethod("ResetCache", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null);
+        }
+        DropGroupCache.mDic.Clear();
+        NPCGroupCache.mDic.Clear();
+        AffixFactory.mDic.Clear();
+        DropStaticInfo.ResetBands();
+        SkillInfoStaticInfo.ResetPassive();
+        ShopItemCacheCenter.ResetInstance();
+    }
+}
