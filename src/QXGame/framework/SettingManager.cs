@@ -91,7 +91,10 @@ public partial class SettingManager : BaseManager, IManagerInit
     partial void IsBattleRunning(ref bool running);
 
     /// <summary>Applies a new sleep setting to the platform (bound by the engine host).</summary>
-    public static Action<bool>? ApplyScreenNeverSleep { get; set; }
+    public static Action<bool>? ApplyScreenNeverSleep { get; set; } = v =>
+    {
+        if (Engine.Current is { } e) e.KeepScreenAwake = v;
+    };
 
     public void RefreshSetScreenSleepTimeout()
     {

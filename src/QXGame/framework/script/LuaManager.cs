@@ -50,8 +50,12 @@ public class LuaManager : BaseManager, IManagerInit, IDisposable
     /// Loads the script bundles, installs the module loader and runs "main". Exceptions leave this
     /// method (the scene root logs them); a missing key or a refused bundle runs nothing and is logged.
     /// </summary>
+    /// <summary>Where the built-in configuration keeps the key when none was set.</summary>
+    public const string PublicKeyResource = "config/script_public_key";
+
     public void StartLua()
     {
+        ScriptPublicKeyPem ??= QX.Engine.Engine.Current?.Content.LoadText(PublicKeyResource);
         if (string.IsNullOrWhiteSpace(ScriptPublicKeyPem))
         {
             FwLog.LogError("Lua scripts not started: no public key for script bundles is configured");

@@ -127,9 +127,6 @@ public static class ViewList
     public static void OpenView(string name) => CheckMainViewState();
     public static void CloseView(string name) => CheckMainViewState();
 
-    /// <summary>Hands the world scene controller its visibility (bound by the world scene).</summary>
-    public static Action<bool>? SetWorldCtrlShow { get; set; }
-
     /// <summary>Recomputes the current main view from the shown views.</summary>
     public static void CheckMainViewState()
     {
@@ -149,7 +146,7 @@ public static class ViewList
         }
         if (candidate == mCurMainView) return;
         mCurMainView = candidate;
-        SetWorldCtrlShow?.Invoke(worldShown);
+        GlobalAPI.Ins?.MMOWorldCtrl?.OnSetCtrlShow(worldShown);
         GlobalAPI.Ins?.NotifyMgr?.Notify("OnMainUIBarViewChangeSelButton");
     }
 

@@ -1,0 +1,63 @@
+using System.Collections;
+using QX.Engine;
+
+namespace QX.Game.Framework;
+
+/// <summary>What the hub needs of the world scene controller.</summary>
+public interface IMMOWorldCtrl
+{
+    /// <summary>The routine that builds the world scene of the controller's kind.</summary>
+    IEnumerator OnInit();
+    /// <summary>Shows or hides the controller's own scene object.</summary>
+    void OnSetCtrlShow(bool show);
+}
+
+// The battle and world scene controllers that register themselves with the hub.
+public partial class GlobalAPI
+{
+    object? mGameInCtrl;
+    IMMOWorldCtrl? mMMOWorldCtrl;
+
+    /// <summary>The battle scene controller, when one is registered.</summary>
+    public object? GameInCtrlObj => mGameInCtrl;
+    public IMMOWorldCtrl? MMOWorldCtrl => mMMOWorldCtrl;
+
+    public void SetGameInCtrl(object? ctrl)
+    {
+        mGameInCtrl = ctrl;
+        NotifyMgr?.Notify("OnMainUIBarRefreshShowPart");
+    }
+
+    public void UnSetGameInCtrl(object? ctrl)
+    {
+        if (ReferenceEquals(mGameInCtrl, ctrl)) mGameInCtrl = null;
+        NotifyMgr?.Notify("OnMainUIBarRefreshShowPart");
+    }
+
+    public void SetMMOWorldCtrl(IMMOWorldCtrl? ctrl)
+    {
+        mMMOWorldCtrl = ctrl;
+        if (ctrl != null && mMainObject != null) StartRoutine(ctrl.OnInit());
+    }
+
+    /// <summary>Waits until the battle scene controller is registered, looking every 0.1 s within the budget.</summary>
+    public IEnumerator WaitLoadGameInCtrl(int milliseconds)
+    {
+        var left = milliseconds;
+        while (mGameInCtrl == null && left > 0)
+        {
+            yield return Wait.Seconds(0.1f);
+            left -= 100;
+        }
+    }
+
+    /// <summary>
+    /// Starts the script layer as the last step of start-up; a failure is logged and the game goes
+    /// on without scripts.
+    /// </summary>
+    public void StartScripts()
+    {
+        try { LuaMgr?.StartLua(); }
+        catch (Exception e) { FwLog.LogError("Lua 启动失败:" + e.Message); }
+    }
+}
