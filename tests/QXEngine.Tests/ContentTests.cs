@@ -99,6 +99,13 @@ public sealed class ContentTests : IDisposable
         Assert.True(tex.IsReleased);
         Assert.Null(store.GetLoaded("base"));
         Assert.Null(store.Open("missing"));
+
+        // Bundles opened from bytes can carry templates.
+        var tplBundle = store.OpenFromBytes("prefibs/cell", BundleStore.Pack(new[] { ("Cell.xml", "<object name=\"Cell\" size=\"10,20\"><Image/></object>"u8.ToArray()) }));
+        var templates = new TemplateStore(new ContentStore(null, _dir), _dir);
+        var cell = tplBundle.LoadTemplate("Cell", templates)!;
+        Assert.Equal("Cell", cell.Root.Name);
+        Assert.NotNull(cell.Root.GetComponent<Image>());
     }
 
     [Fact]

@@ -113,6 +113,21 @@ public class DrawListTests
     }
 
     [Fact]
+    public void ABlurredCameraDrawsIntoItsBufferAndShowsItThroughTheBlur()
+    {
+        using var t = new TestScene(540, 960);
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        cam.BlurSize = 0.5f;
+        new SceneObject("Thing").AddComponent<SpriteRenderer>();
+        t.Step();
+        var d = Describe(t.Engine.DrawList);
+        Assert.Equal(new[] { "target blur:Cam", "quads 1 white Normal", "end target", "quads 1 blur:Cam Blur" }, d);
+        var q = t.Engine.DrawList.Vertices[^2];
+        Assert.Equal(new Vector2(540, 960), q.Position);     // the blurred copy covers the screen
+        Assert.Equal(0.5f, t.Engine.DrawList.Commands[^1].Material!.GetFloat("BlurSize"));
+    }
+
+    [Fact]
     public void ASteadyFrameAllocatesNothing()
     {
         using var t = new TestScene();

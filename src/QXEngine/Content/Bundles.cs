@@ -120,6 +120,17 @@ public sealed class Bundle
         return tex is null ? null : new Sprite(Path.GetFileNameWithoutExtension(name), tex);
     }, name);
 
+    /// <summary>A template stored in the bundle as XML (its includes resolve through the store).</summary>
+    public Template? LoadTemplate(string name, TemplateStore store) => Cached("template:" + name, k =>
+    {
+        try { return new Template(name, store.Parser.Parse(Encoding.UTF8.GetString(_files[k]), name)); }
+        catch (Exception e) when (e is TemplateException or System.Xml.XmlException)
+        {
+            EngineLog.Error($"template '{name}' in bundle '{Name}': {e.Message}");
+            return null;
+        }
+    }, Resolve(name) ?? Resolve(name + ".xml"));
+
     public AudioClip? LoadAudioClip(string name) => Cached(name, k => new AudioClip(Path.GetFileNameWithoutExtension(k), data: _files[k]));
 
     T? Cached<T>(string key, Func<string, T?> make, string? lookup = null) where T : class

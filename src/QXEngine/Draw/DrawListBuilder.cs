@@ -115,14 +115,9 @@ public sealed class DrawListBuilder
         SortCameras();
         // Render-target cameras first, so that screen images can show what they drew this frame.
         foreach (var cam in _camSorted)
-        {
-            if (cam.Target is null) continue;
-            if (_draw) _list!.BeginTarget(cam.Target, cam.ClearColor);
-            DrawWorld(cam);
-            if (_draw) _list!.EndTarget();
-        }
+            if (cam.Target is not null) DrawCamera(cam);
         foreach (var cam in _camSorted)
-            if (cam.Target is null) DrawWorld(cam);
+            if (cam.Target is null) DrawCamera(cam);
         _currentCamera = null;
 
         SortCanvases();
@@ -257,6 +252,31 @@ public sealed class DrawListBuilder
     {
         public static readonly WorldOrder Instance = new();
         public int Compare(WorldItem a, WorldItem b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    void DrawCamera(Camera cam)
+    {
+        if (cam.BlurSize <= 0 || !_draw)
+        {
+            if (_draw && cam.Target is not null) _list!.BeginTarget(cam.Target, cam.ClearColor);
+            DrawWorld(cam);
+            if (_draw && cam.Target is not null) _list!.EndTarget();
+            return;
+        }
+        // Blurred: draw into the camera's own buffer, then show the buffer through the blur effect.
+        int w = cam.Target?.Width ?? _engine.Screen.Width, h = cam.Target?.Height ?? _engine.Screen.Height;
+        cam.BlurBuffer ??= new RenderTarget("blur:" + cam.OwnerOrNull?.Name, w, h);
+        cam.BlurBuffer.Resize(w, h);
+        cam.BlurMaterial.SetFloat("BlurSize", cam.BlurSize);
+        _list!.BeginTarget(cam.BlurBuffer, cam.ClearColor ?? Color.Clear);
+        DrawWorld(cam);
+        _list.EndTarget();
+        if (cam.Target is not null) _list.BeginTarget(cam.Target, cam.ClearColor);
+        var white = Color32.White;
+        _list.AddQuad(cam.BlurBuffer, DrawEffect.Blur, cam.BlurMaterial,
+            new DrawVertex(new Vector2(0, 0), new Vector2(0, 0), white), new DrawVertex(new Vector2(w, 0), new Vector2(1, 0), white),
+            new DrawVertex(new Vector2(w, h), new Vector2(1, 1), white), new DrawVertex(new Vector2(0, h), new Vector2(0, 1), white));
+        if (cam.Target is not null) _list.EndTarget();
     }
 
     void DrawWorld(Camera cam)

@@ -19,6 +19,11 @@ public sealed class Camera : Component
     public Color? ClearColor { get; set; }
     /// <summary>Only this subtree is drawn when set (stage cameras rendering one root).</summary>
     public SceneObject? RenderRoot { get; set; }
+    /// <summary>Blurs what the camera drew (0: off). The backend's blur samples with offsets growing with it.</summary>
+    public float BlurSize { get; set; }
+    internal RenderTarget? BlurBuffer;
+    internal readonly Material BlurMaterial = new("Blur", DrawEffect.Blur);
+
     /// <summary>Optional depth cue: positions and sizes scale by k / (k + z) (0: pure orthographic).</summary>
     public float PerspectiveK { get; set; }
 
