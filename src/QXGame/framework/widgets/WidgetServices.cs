@@ -7,7 +7,7 @@ namespace QX.Game.Framework;
 /// lock, the grey material, the shared random numbers and the UI camera. Each has a default that goes
 /// through the hub; a tool, a test or a screen that runs without the hub may replace it.
 /// </summary>
-public static partial class WidgetServices
+public static class WidgetServices
 {
     /// <summary>Plays an effect sound by audio key (null: through the hub's audio manager).</summary>
     public static Action<string>? PlayEffectHook { get; set; }
@@ -32,15 +32,15 @@ public static partial class WidgetServices
         PlayEffectByHub(key);
     }
 
-    /// <summary>Filled in once the audio manager is reachable from the hub.</summary>
-    static partial void PlayEffectByHub(string key);
+    static void PlayEffectByHub(string key) => GlobalAPI.Ins?.AudioMgr?.PlayEffect(key);
 
     public static bool IsCancelScroll() => IsCancelScrollHook?.Invoke() ?? false;
 
     public static Material? LoadMaterial(string name)
     {
         if (LoadMaterialHook is { } hook) return hook(name);
-        return null;
+        if (GlobalAPI.Ins?.LoadMgr is { } load) return load.LoadMaterial(name);
+        return (QX.Engine.Engine.Current?.Content ?? ContentStore.Shared)?.GetMaterial(name);
     }
 
     public static int NextRandomInt(int max)
@@ -48,10 +48,15 @@ public static partial class WidgetServices
         if (NextRandomIntHook is { } hook) return hook(max);
         if (max <= 0) return 0;
         var hub = GlobalAPI.Ins;
-        return hub != null ? hub.MyRandom.Next(max) : sLocalRandom.Next(max);
+        return hub != null ? hub.NextRandomInt(max) : sLocalRandom.Next(max);
     }
 
-    public static Camera? UICamera => UICameraHook?.Invoke();
+    public static Camera? UICamera => UICameraHook != null ? UICameraHook() : GlobalAPI.Ins?.UICamera;
+
+    /// <summary>Whether the hub is up (null: <see cref="GlobalAPI.Ins"/> exists).</summary>
+    public static Func<bool>? HubAvailableHook { get; set; }
+
+    public static bool HubAvailable => HubAvailableHook?.Invoke() ?? GlobalAPI.Ins != null;
 
     /// <summary>Audio keys of the controls.</summary>
     public const string SoundButtonClick = "事件音效_03按钮_点击";
@@ -66,5 +71,6 @@ public static partial class WidgetServices
         LoadMaterialHook = null;
         NextRandomIntHook = null;
         UICameraHook = null;
+        HubAvailableHook = null;
     }
 }
