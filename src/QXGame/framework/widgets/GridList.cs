@@ -197,9 +197,11 @@ public class QXGridPage : QXBehaviour, IInitializePotentialDragHandler, IBeginDr
         return -1;
     }
 
-    public void OnInitializePotentialDrag(PointerEventData e) => scrollRect?.OnInitializePotentialDrag(e);
+    ScrollView? Scroll => scrollRect ??= Owner.GetComponent<ScrollView>();
 
-    public void OnDrag(PointerEventData e) => scrollRect?.OnDrag(e);
+    public void OnInitializePotentialDrag(PointerEventData e) => Scroll?.OnInitializePotentialDrag(e);
+
+    public void OnDrag(PointerEventData e) => Scroll?.OnDrag(e);
 
     public void SetAllDataList<T>(IEnumerable<T>? records, int pageSize) where T : IQXGridItemData
     {
@@ -347,7 +349,7 @@ public class QXGridPage : QXBehaviour, IInitializePotentialDragHandler, IBeginDr
     void OnPageChg()
     {
         CalcTarget();
-        scrollRect?.StopMovement();
+        Scroll?.StopMovement();
         SMCtrl.Moving = true;
         CallPageRefresh();
     }
@@ -393,12 +395,12 @@ public class QXGridPage : QXBehaviour, IInitializePotentialDragHandler, IBeginDr
         SMCtrl.Moving = false;
         SMCtrl.TargetPos = ContentRect?.AnchoredPosition ?? Vector2.Zero;
         StartDragPos = e.Position;
-        scrollRect?.OnBeginDrag(e);
+        Scroll?.OnBeginDrag(e);
     }
 
     public virtual void OnEndDrag(PointerEventData e)
     {
-        scrollRect?.OnEndDrag(e);
+        Scroll?.OnEndDrag(e);
         // Screen y grows downwards; the paging rule reads movement in layout space (y up).
         var d = e.Position - StartDragPos;
         d.Y = -d.Y;

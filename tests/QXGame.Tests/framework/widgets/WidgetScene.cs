@@ -1,0 +1,101 @@
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+using Xunit;
+
+namespace QX.Game.Tests.Framework.Widgets;
+
+/// <summary>The widget tests share static hooks and run one after another.</summary>
+[CollectionDefinition("Widgets", DisableParallelization = true)]
+public sealed class WidgetCollection { }
+
+/// <summary>
+/// A headless engine on a manual clock with a 1080 x 1920 screen, a UI root marked as the scene's UI root,
+/// and the widget services pointed at the test: sounds are recorded, random numbers are fixed.
+/// </summary>
+public sealed class WidgetScene : IDisposable
+{
+    public QX.Engine.Engine Engine { get; }
+    public UICanvas Canvas { get; }
+    public SceneObject Root => Canvas.Owner;
+    public List<string> Sounds { get; } = new();
+    public bool GuideLocksScroll;
+
+    public WidgetScene(int width = 1080, int height = 1920)
+    {
+        Engine = new QX.Engine.Engine(new EngineOptions
+        {
+            Clock = new ManualClock(), ScreenWidth = width, ScreenHeight = height,
+            ContentRoot = Path.Combine(Path.GetTempPath(), "qx-widgets-none"),
+        });
+        WidgetServices.Reset();
+        WidgetServices.PlayEffectHook = Sounds.Add;
+        WidgetServices.IsCancelScrollHook = () => GuideLocksScroll;
+        WidgetServices.NextRandomIntHook = max => 0;
+        WidgetServices.UICameraHook = () => null;
+        WidgetServices.HubAvailableHook = () => true;
+        AutoSizeRoot.ScreenSizeHook = null;
+        Canvas = UICanvas.CreateScreenRoot("MainPage");
+        Root.AddComponent<QXBehaviour>().IsRootInScene = true;
+        Step();
+    }
+
+    public void Step(int frames = 1) => Engine.Step(1f / 60, frames);
+
+    public SceneObject UI(string name, SceneObject? parent = null, float x = 0, float y = 0, float w = 100, float h = 100)
+    {
+        var o = SceneObject.CreateUI(name, parent ?? Root);
+        var rt = o.GetComponent<RectTransform>()!;
+        rt.SizeDelta = new Vector2(w, h);
+        rt.AnchoredPosition = new Vector2(x, y);
+        return o;
+    }
+
+    /// <summary>Screen pixel of a design point given from the canvas centre (y up).</summary>
+    public Vector2 Screen(float x, float y)
+    {
+        var s = Canvas.ScaleFactor;
+        return new Vector2(Engine.Screen.Width / 2f + x * s, Engine.Screen.Height / 2f - y * s);
+    }
+
+    public Vector2 Screen(Vector2 design) => Screen(design.X, design.Y);
+
+    public void Tap(float x, float y)
+    {
+        Engine.Input.Tap(Screen(x, y));
+        Step();
+    }
+
+    /// <summary>Presses, moves in steps to the end point, releases; <paramref name="seconds"/> pass during the move.</summary>
+    public void Drag(Vector2 from, Vector2 to, float seconds = 1f, int steps = 10)
+    {
+        Engine.Input.PointerDown(Screen(from));
+        Step();
+        float dt = seconds / steps;
+        for (int i = 1; i <= steps; i++)
+        {
+            Engine.Input.PointerMove(Screen(Vector2.Lerp(from, to, i / (float)steps)));
+            Engine.Step(dt);
+        }
+        Engine.Input.PointerUp(Screen(to));
+        Step();
+    }
+
+    public void Dispose()
+    {
+        WidgetServices.Reset();
+        AutoSizeRoot.ScreenSizeHook = null;
+        Engine.Dispose();
+    }
+}
+
+/// <summary>A record for grid cells.</summary>
+public sealed record TestRecord(int Id) : IQXGridItemData;
+
+/// <summary>A cell that counts what happened to it.</summary>
+public class TestCell : QXGridItem
+{
+    public int Shown, Cleared;
+    public override void OnUpdateShow() => Shown++;
+    public override void ClearShow() => Cleared++;
+}
