@@ -39,6 +39,15 @@ public class AnimationTests
         Assert.Equal("Die", player.CurrentStateName);       // no next state: it holds
         Assert.False(player.IsPlaying);
 
+        // A copy (a template instance) has the same clips and targets its own children.
+        var copy = ObjectCloner.Clone(actor, null);
+        var copyPlayer = copy.GetComponent<ClipPlayer>()!;
+        copyPlayer.Play("Attack");
+        e.Step(1f / 60);
+        e.StepFor(0.25f);
+        Assert.Equal(100, copy.Find("Body")!.LocalPosition.X, 0);
+        Assert.Equal(0, body.LocalPosition.X, 0);
+
         player.UnknownState = name => new AnimationClip(name, 0.2f) { Next = "Idle" };
         player.Play("skill_999");
         e.Step(1f / 60);

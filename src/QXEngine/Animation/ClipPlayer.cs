@@ -42,6 +42,16 @@ public sealed class ClipPlayer : AnimatedComponent
     public IReadOnlyDictionary<string, AnimationClip> Clips => _clips;
 
     public void AddClip(AnimationClip clip) => _clips[clip.Name] = clip;
+
+    protected override void OnCloned(Component source)
+    {
+        // Clips are shared (they are read-only data); the flags start from the source's values.
+        var s = (ClipPlayer)source;
+        foreach (var kv in s._clips) _clips[kv.Key] = kv.Value;
+        foreach (var kv in s._ints) _ints[kv.Key] = kv.Value;
+        ClipEnded = null;
+        EventRaised = null;
+    }
     public bool HasState(string name) => _clips.ContainsKey(name);
 
     public void Play(string state, float normalizedTime = 0)

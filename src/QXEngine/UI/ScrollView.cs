@@ -12,13 +12,14 @@ public enum ScrollMovement { Unrestricted, Elastic, Clamped }
 /// </summary>
 public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, ILayoutController
 {
-    bool _layoutDirty;
-    LayoutGroup? _contentGroup;
-    Vector2 _velocity;
-    Vector2 _pointerStart, _contentStart;
-    bool _dragging;
-    Vector2 _prevPosition;
-    bool _hasPrev;
+    // Motion state belongs to one instance: copies start at rest.
+    [NonCloned] bool _layoutDirty;
+    [NonCloned] LayoutGroup? _contentGroup;
+    [NonCloned] Vector2 _velocity;
+    [NonCloned] Vector2 _pointerStart, _contentStart;
+    [NonCloned] bool _dragging;
+    [NonCloned] Vector2 _prevPosition;
+    [NonCloned] bool _hasPrev;
 
     protected internal override bool NeedsRect => true;
 
@@ -277,7 +278,7 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
         else if (!stopped) _moving = true;
     }
 
-    bool _moving;
+    [NonCloned] bool _moving;
 
     /// <summary>Called once when the content comes to rest after a drag, inertia or elastic return.</summary>
     protected virtual void OnMovementStopped() { }

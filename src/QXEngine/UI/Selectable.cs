@@ -11,7 +11,7 @@ public enum Transition { None, ColorTint, Scale }
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
 {
     bool _interactable = true;
-    bool _pressed;
+    [NonCloned] bool _pressed;
 
     protected internal override bool NeedsRect => true;
 
