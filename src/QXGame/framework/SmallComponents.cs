@@ -165,6 +165,7 @@ public class QXImageSpriteMonitor : QXBehaviour
     public enum IMGKind { HalfBody = 0, BackGround = 1 }
 
     public Image? Img { get; set; }
+    public SpriteRenderer? SRender { get; set; }
     public IMGKind ImgKind { get; set; } = IMGKind.HalfBody;
 
     protected override void OnDestroy()
@@ -173,9 +174,11 @@ public class QXImageSpriteMonitor : QXBehaviour
         {
             case IMGKind.BackGround:
                 if (Img?.Sprite != null) ImageEx.DecReferencedSceneImgSprite(Img.Sprite, 1);
+                if (SRender?.Sprite != null) ImageEx.DecReferencedSceneImgSprite(SRender.Sprite, 1);
                 break;
             case IMGKind.HalfBody:
                 if (Img?.Sprite != null) ImageEx.DecReferencedHalfBodySprite(Img.Sprite, 1);
+                if (SRender?.Sprite != null) ImageEx.DecReferencedHalfBodySprite(SRender.Sprite, 1);
                 break;
         }
     }
@@ -207,6 +210,28 @@ public static class ImageEx
             if (img.Sprite != null) Release(img.Sprite, mon.ImgKind);
         }
         img.Sprite = sprite;
+    }
+
+    public static void SetSceneImgSpriteRender(SpriteRenderer? r, Sprite? sprite)
+    {
+        if (r == null || r.IsDestroyed)
+        {
+            DecReferencedSceneImgSprite(sprite, 1);
+            return;
+        }
+        if (r.Sprite == sprite) return;
+        if (ResourcesManager.UseAssetBundle)
+        {
+            var mon = r.Owner.GetComponent<QXImageSpriteMonitor>();
+            if (mon == null)
+            {
+                mon = r.Owner.AddComponent<QXImageSpriteMonitor>();
+                mon.ImgKind = QXImageSpriteMonitor.IMGKind.BackGround;
+            }
+            mon.SRender = r;
+            if (r.Sprite != null) DecReferencedSceneImgSprite(r.Sprite, 1);
+        }
+        r.Sprite = sprite;
     }
 
     static void Release(Sprite? s, QXImageSpriteMonitor.IMGKind kind)
