@@ -1,0 +1,108 @@
+using System.Collections;
+
+namespace QX.Engine.Tests;
+
+public class TreeTests
+{
+    sealed class Spawner : Component
+    {
+        public int Updates;
+        public SceneObject? Victim;
+        protected override void OnUpdate()
+        {
+            Updates++;
+            if (Updates == 1)
+            {
+                var child = new SceneObject("Spawned");
+                child.AddComponent<Counter>();
+                Victim?.Destroy();
+                Victim?.GetComponent<Counter>()!.Owner.SetActive(false);
+            }
+        }
+    }
+
+    sealed class Counter : Component
+    {
+        public int Starts, Updates;
+        protected override void OnStart() => Starts++;
+        protected override void OnUpdate() => Updates++;
+    }
+
+    [Fact]
+    public void ChangesDuringUpdateTakeEffectSafely()
+    {
+        using var e = new Engine(new EngineOptions { Clock = new ManualClock() });
+        var victim = new SceneObject("Victim");
+        var vc = victim.AddComponent<Counter>();
+        var spawner = new SceneObject("Spawner").AddComponent<Spawner>();
+        spawner.Victim = victim;
+        e.Step(1f / 60);
+        var spawned = e.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Spawned").GetComponent<Counter>()!;
+        Assert.Equal(0, spawned.Updates);      // born during the pass: starts next frame
+        Assert.True(victim.IsDestroyed);
+        e.Step(1f / 60, 2);
+        Assert.Equal(1, spawned.Starts);
+        Assert.Equal(2, spawned.Updates);
+        Assert.True(vc.Updates <= 1);
+    }
+
+    [Fact]
+    public void ObjectsCannotBecomeTheirOwnAncestorsAndSiblingsReorder()
+    {
+        var a = SceneObject.CreateDetached("A");
+        var b = SceneObject.CreateDetached("B");
+        b.SetParent(a);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+        var c = SceneObject.CreateDetached("C");
+        c.SetParent(a);
+        var d = SceneObject.CreateDetached("D");
+        d.SetParent(a);
+        d.SetAsFirstSibling();
+        Assert.Equal(new[] { "D", "B", "C" }, a.Children.Select(x => x.Name));
+        d.SetAsLastSibling();
+        Assert.Equal(2, d.SiblingIndex);
+        Assert.Same(c, a.FindChild("C"));
+        Assert.Same(a, d.Root);
+        Assert.Equal("A/D", d.Path);
+        d.DestroyImmediate();           // no engine: destroyed at once
+        Assert.True(d.IsDestroyed);
+        Assert.Equal(2, a.ChildCount);
+        Assert.True(SceneObject.IsNullOrDestroyed(d));
+    }
+
+    [Fact]
+    public void ComponentQueriesIncludeOrSkipInactiveObjects()
+    {
+        var root = SceneObject.CreateUI("Root");
+        var shown = SceneObject.CreateUI("Shown", root);
+        shown.AddComponent<Text>();
+        var hidden = SceneObject.CreateUI("Hidden", root);
+        hidden.AddComponent<Text>();
+        hidden.SetActive(false);
+        SceneObject.CreateUI("Deep", hidden).AddComponent<Text>();
+        Assert.Single(root.GetComponentsInChildren<Text>());
+        Assert.Equal(3, root.GetComponentsInChildren<Text>(includeInactive: true).Count);
+        Assert.Equal(2, root.GetComponentsInDirectChildren<Text>().Count);
+        Assert.Same(root, hidden.Find("Deep")!.GetComponentInParent<RectTransform>()!.Owner.Parent!.Parent);
+    }
+
+    [Fact]
+    public void ARoutineMayStopItselfAndTimedDestroysHappenOnTime()
+    {
+        using var e = new Engine(new EngineOptions { Clock = new ManualClock() });
+        Routine? self = null;
+        int steps = 0;
+        IEnumerator Body() { steps++; yield return null; steps++; self!.Stop(); yield return null; steps++; }
+        self = e.Routines.Start(Body());
+        e.Step(1f / 60, 3);
+        Assert.Equal(2, steps);
+        Assert.True(self.IsDone);
+
+        var o = new SceneObject("Fx");
+        o.Destroy(0.5f);
+        e.StepFor(0.45f);
+        Assert.False(o.IsDestroyed);
+        e.StepFor(0.1f);
+        Assert.True(o.IsDestroyed);
+    }
+}
