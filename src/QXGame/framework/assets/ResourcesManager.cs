@@ -163,6 +163,24 @@ public class ResourcesManager : BaseManager, IManagerInit
         bundle = sb + asset + Suffix(group);
     }
 
+    /// <summary>As <see cref="GetABInfo"/>, with the asset type the group holds.</summary>
+    public static void GetABInfoType(string? path, out string group, out string bundle, out string asset, out Type type)
+    {
+        FwLog.Log("GetABInfo:" + path);
+        group = bundle = asset = "";
+        type = typeof(SceneObject);
+        if (string.IsNullOrEmpty(path)) return;
+        var parts = path.Split('/');
+        if (parts.Length < 2) return;
+        group = parts[0];
+        asset = parts[^1];
+        var suffix = group switch { "sceneimg" => "_png", "spriteatlas" => "_spriteatlas", _ => "_prefab" };
+        type = group switch { "sceneimg" => typeof(Texture), "spriteatlas" => typeof(object), _ => typeof(SceneObject) };
+        var sb = new System.Text.StringBuilder();
+        for (int i = 1; i < parts.Length - 1; i++) sb.Append(parts[i]).Append('_');
+        bundle = sb + asset + suffix;
+    }
+
     static string BundleFile(string group, string bundleName)
     {
         var f = (group + "_" + bundleName).ToLowerInvariant();
