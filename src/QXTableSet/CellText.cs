@@ -22,6 +22,7 @@ public static class CellText
         if (FindGeneric(type, typeof(GSDBFieldSingleEnum<>)) is { } single) return EnumValue(single, text, flags: false);
         if (FindGeneric(type, typeof(GSDBFieldMulEnum<>)) is { } multi) return EnumValue(multi, text, flags: true);
         if (field is GSDBFieldDate) return DateTicks(text);
+        if (field is DropTabData) return DropEntries(text);
         if (field is GSDBFieldFloat)
         {
             if (text.Length > 0 && !float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
@@ -49,6 +50,31 @@ public static class CellText
             if (t.IsGenericType && t.GetGenericTypeDefinition() == generic) return t.GetGenericArguments()[0];
         return null;
     }
+
+    /// <summary>Drop entries: "|" between entries, each kind ":" key ":" minimum ":" maximum ":" probability.</summary>
+    static List<DropTabDataVO> DropEntries(string text)
+    {
+        var list = new List<DropTabDataVO>();
+        foreach (var raw in text.Split('|'))
+        {
+            var e = raw.Trim();
+            if (e.Length == 0) continue;
+            var f = e.Split(':');
+            if (f.Length != 5) throw new FormatException($"drop entry \"{e}\" needs kind:key:min:max:probability");
+            list.Add(new DropTabDataVO
+            {
+                Kind = (DropKind)EnumValue(typeof(DropKind), f[0], flags: false),
+                ItemSys = f[1],
+                MinCount = Whole(f[2], "minimum"),
+                MaxCount = Whole(f[3], "maximum"),
+                Probability = Whole(f[4], "probability"),
+            });
+        }
+        return list;
+    }
+
+    static int Whole(string s, string what)
+        => int.TryParse(s.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"the {what} \"{s}\" is not a whole number");
 
     static long DateTicks(string text)
     {

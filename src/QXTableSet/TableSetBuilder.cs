@@ -19,6 +19,9 @@ public sealed class TableSetReport
     public List<string> Files { get; } = new();
     public bool Ok => Issues.Count == 0;
 
+    /// <summary>Story keys that rows name: (table, row, key); each must be a line of every pack's "story.csv".</summary>
+    public List<(string Table, string Row, string Key)> StoryKeys { get; } = new();
+
     public void Add(string table, int line, string column, string message) => Issues.Add(new TableIssue(table, line, column, message));
 
     public override string ToString() => Ok ? Files.Count + " files, no faults" : string.Join(Environment.NewLine, Issues);

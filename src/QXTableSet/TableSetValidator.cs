@@ -19,6 +19,13 @@ public static partial class TableSetValidator
         public string SKey { get; internal set; } = "";
         public string Column { get; internal set; } = "";
 
+        /// <summary>Drop groups and monster groups the rows declare (their members' own group columns).</summary>
+        public HashSet<string> DropGroups { get; } = new(StringComparer.Ordinal);
+        public HashSet<string> NpcGroups { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>Story keys the task dialogues name: (table, row, key); checked against the story files.</summary>
+        public List<(string Table, string Row, string Key)> StoryKeys => Report.StoryKeys;
+
         public void Fault(string message) => Report.Add(Table, 0, Column, "row " + (SKey.Length > 0 ? SKey : Key.ToString()) + ": " + message);
 
         public bool Has(string table, string? skey) => !string.IsNullOrEmpty(skey) && Manager.GetGameTable(table)?.HasRow(TabSupport.ToInt(skey)) == true;
@@ -28,6 +35,20 @@ public static partial class TableSetValidator
         {
             if (string.IsNullOrEmpty(skey)) return;
             if (!Has(table, skey)) Fault((what.Length > 0 ? what + " " : "") + "\"" + skey + "\" is no row of " + table);
+        }
+
+        /// <summary>Faults when a key of a drop or award kind is no row of the kind's table.</summary>
+        public void KindRef(int kind, string skey)
+        {
+            if (kind == (int)DropKind.DropGroup) { MustGroup(DropGroups, skey, "drop group"); return; }
+            if (TableOfKind(kind) is { } table) MustRef(table, skey, ((DropKind)kind).ToString());
+            else Fault("\"" + skey + "\" has kind " + kind + ", which names no table");
+        }
+
+        public void MustGroup(HashSet<string> groups, string name, string what)
+        {
+            if (string.IsNullOrEmpty(name)) Fault(what + " is empty");
+            else if (!groups.Contains(name)) Fault(what + " \"" + name + "\" has no member (no row names it in its group column)");
         }
 
         /// <summary>Faults on an empty key or one that is not a row of the table.</summary>
@@ -60,6 +81,7 @@ public static partial class TableSetValidator
     {
         var mgr = Load(tabFolder);
         var ctx = new Context { Manager = mgr, Report = report };
+        CollectGroups(ctx);
         foreach (var entry in TableDef.AllTables)
         {
             var table = mgr.GetGameTable(entry.Name);
@@ -72,6 +94,24 @@ public static partial class TableSetValidator
         }
         CheckRules(ctx);
         return mgr;
+    }
+
+    static void CollectGroups(Context ctx)
+    {
+        foreach (var name in new[] { TableDef.ITEM, TableDef.EQUIP, TableDef.HELPER, TableDef.FIGHTPET, TableDef.StarSoul, TableDef.NPC })
+        {
+            var t = ctx.Manager.GetGameTable(name);
+            if (t == null) continue;
+            var fields = t.GetFieldShows();
+            for (int c = 0; c < fields.Count; c++)
+            {
+                HashSet<string>? into = fields[c] is GSDBDropGroup ? ctx.DropGroups : fields[c] is SqlTabNPCGroup ? ctx.NpcGroups : null;
+                if (into == null) continue;
+                foreach (var row in t.mAllData.Values)
+                    foreach (var e in CellConvert.ToText(row[c]).Split('|'))
+                        if (e.Split(':') is { Length: >= 2 } f && f[0].Length > 0) into.Add(f[0]);
+            }
+        }
     }
 
     static void CheckRows(Context ctx, string name, GameBaseTable table)
@@ -127,7 +167,11 @@ public static partial class TableSetValidator
             return;
         }
         if (f.GetType() == typeof(GSDBFieldString) && f.LinkTableSysName.Length > 0 && TableOfClass(f.LinkTableSysName) is { } target)
+        {
+            // The end of the task chain is a word, not a row.
+            if (ctx.Table == TableDef.GAMETASK && f.Name == "nexttask" && text == "空任务") return;
             ctx.Ref(target, text);
+        }
     }
 
     static void CheckBlob(Context ctx, GameSqliteDBField f, object? cell)

@@ -1,0 +1,96 @@
+using QX.Game.Tables;
+
+namespace QX.TableSet.Tests;
+
+/// <summary>
+/// One wrong cell in an otherwise sound copy of the repository's sources: the build must name the
+/// fault (a dangling key, a cell that does not parse), as a rules linter would.
+/// </summary>
+public class ValidatorTests
+{
+    static readonly string Data = TableSetCache.FindDataFolder()!;
+
+    /// <summary>A copy of the sources with one cell replaced.</summary>
+    static TempFolder CopyWith(string table, string skey, string column, string value)
+    {
+        var dir = new TempFolder();
+        foreach (var f in Directory.GetFiles(Data, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(Data, f);
+            if (rel.StartsWith(TableSetCache.OutFolderName + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            dir.Write(rel, File.ReadAllText(f));
+        }
+        var path = Path.Combine(dir.Path, "tables", table + ".csv");
+        var records = CsvText.Parse(File.ReadAllText(path));
+        var header = records[0].Fields.ToList();
+        if (!header.Contains(column)) header.Add(column);
+        int col = header.IndexOf(column), key = header.IndexOf("skey");
+        var lines = new List<string> { CsvText.Line(header) };
+        bool found = false;
+        foreach (var r in records.Skip(1))
+        {
+            var fields = r.Fields.ToList();
+            while (fields.Count < header.Count) fields.Add("");
+            if (fields[key] == skey) { fields[col] = value; found = true; }
+            lines.Add(CsvText.Line(fields));
+        }
+        Assert.True(found, skey);
+        File.WriteAllText(path, string.Join("\n", lines) + "\n");
+        return dir;
+    }
+
+    [Theory]
+    [InlineData(TableDef.DROP, "掉落_宝箱", "items", "1:没有的物品:1:2:100000", "\"没有的物品\" is no row of item")]
+    [InlineData(TableDef.DROP, "掉落_宝箱", "items", "101:没有的组:1:1:100000", "drop group \"没有的组\" has no member")]
+    [InlineData(TableDef.DROP, "掉落_宝箱", "items", "1:强化石:1:2", "needs kind:key:min:max:probability")]
+    [InlineData(TableDef.CHAPTER, "关卡_第1章", "eventpool", "事件_宝箱:100:bg|没有的事件:100:bg", "pool event \"没有的事件\" is no row of gameevent")]
+    [InlineData(TableDef.GAMEEVENT, "事件_第1章_小怪", "eventmaker", "没有的发生器", "monster maker \"没有的发生器\" is no row of npcmaker")]
+    [InlineData(TableDef.GAMEEVENT, "事件_第1章_小怪", "dungeon", "没有的副本", "\"没有的副本\" is no row of dungeon")]
+    [InlineData(TableDef.GAMEEVENT, "事件_第1章_小怪", "ekind", "怪兽", "\"怪兽\" is not a member of GameEventKind")]
+    [InlineData(TableDef.NPCMaker, "发生器_第1章_小怪", "npclist", "2,没有的怪物组,100000,2,5", "monster group \"没有的怪物组\" has no member")]
+    [InlineData(TableDef.NPCMaker, "发生器_第1章_小怪", "npclist", "1,没有的怪物,100000", "wave monster \"没有的怪物\" is no row of npc")]
+    [InlineData(TableDef.DUNGEON, "副本_第1章_野外", "npcmaker", "没有的发生器", "\"没有的发生器\" is no row of npcmaker")]
+    [InlineData(TableDef.SKILL, "角色技能_战士_重击", "effect", "没有的效果", "skill effect \"没有的效果\" is no row of skilleff")]
+    [InlineData(TableDef.SKILLEFF, "技能效果_刺客_毒刃", "buffs", "没有的buff:1", "effect buff \"没有的buff\" is no row of buff")]
+    [InlineData(TableDef.BUFF, "buff_中毒", "doteff", "没有的效果", "over-time effect \"没有的效果\" is no row of skilleff")]
+    [InlineData(TableDef.SHOPITEM, "杂货_强化石", "items", "1|没有的物品|5", "\"没有的物品\" is no row of item")]
+    [InlineData(TableDef.SHOPITEM, "杂货_强化石", "currency", "9|100", "price \"9|100\" needs currency|price")]
+    [InlineData(TableDef.ITEM, "强化石", "icon", "stone_enhance", "icon \"stone_enhance\" needs atlas:sprite")]
+    [InlineData(TableDef.ITEM, "强化石", "maxcount", "很多", "\"很多\" is not a whole number")]
+    [InlineData(TableDef.GAMETASK, "主线_1", "nexttask", "主线_99", "next task \"主线_99\" is no row of gametask")]
+    [InlineData(TableDef.EQUIP, "装备_铠甲_绿色", "affix", "没有的词缀,1", "affix \"没有的词缀\" is no row of equipaffix")]
+    [InlineData(TableDef.HELPER, "援助_魔女莉莉", "skill", "没有的技能", "helper skill \"没有的技能\" is no row of skill")]
+    [InlineData(TableDef.PARAMETER, "停止自动战斗时间间隔", "dbtype", "INTEGER", "\"INTEGER\" is no parameter type")]
+    public void A_wrong_cell_fails_the_build_with_its_row_and_reason(string table, string skey, string column, string value, string expected)
+    {
+        using var dir = CopyWith(table, skey, column, value);
+        var report = TableSetBuilder.Build(dir.Path, Path.Combine(dir.Path, "out"));
+        Assert.False(report.Ok);
+        Assert.Contains(report.Issues, i => i.Table == table && i.ToString().Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_row_key_that_is_not_the_hash_of_its_name_and_a_repeated_key_are_faults()
+    {
+        using (var dir = CopyWith(TableDef.ITEM, "强化石", "ikey", "12345"))
+        {
+            var report = TableSetBuilder.Build(dir.Path, Path.Combine(dir.Path, "out"));
+            Assert.Contains(report.Issues, i => i.Table == TableDef.ITEM && i.Message.Contains("not the hash of the designer key"));
+        }
+        using (var dir = CopyWith(TableDef.ITEM, "魔法药水", "skey", "生命药水"))
+        {
+            var report = TableSetBuilder.Build(dir.Path, Path.Combine(dir.Path, "out"));
+            Assert.Contains(report.Issues, i => i.Table == TableDef.ITEM && i.Message.Contains("refuses the file"));
+        }
+    }
+
+    [Fact]
+    public void An_unknown_column_and_a_missing_source_are_faults()
+    {
+        using var dir = new TempFolder();
+        dir.Write("tables/item.csv", "skey,showname,colour\n强化石,强化石,red\n");
+        var report = TableSetBuilder.Build(dir.Path, Path.Combine(dir.Path, "out"));
+        Assert.Contains(report.Issues, i => i.Table == TableDef.ITEM && i.Column == "colour");
+        Assert.Contains(report.Issues, i => i.Table == TableDef.NPC && i.Message.StartsWith("no source"));
+    }
+}
