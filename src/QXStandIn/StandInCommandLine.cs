@@ -44,6 +44,7 @@ public static class StandInCommandLine
                 case "--data": o.DataFolder = Value(); break;
                 case "--tables": o.TableFolder = Value(); break;
                 case "--languages": o.LanguageFolder = Value(); break;
+                case "--sources": o.SourceFolder = Value(); break;
                 case "--assets": o.AssetFolder = Value(); break;
                 case "--tables-by-call": o.ServeTablesOverHttp = false; break;
                 case "--no-tips": o.AcceptClientTips = false; break;

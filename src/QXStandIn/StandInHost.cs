@@ -29,10 +29,12 @@ public sealed class StandInHost : IDisposable
         var store = new StandInStore(Path.Combine(options.DataFolder, DatabaseFileName), options.PasswordHashIterations);
         try
         {
-            var tables = options.TableFolder is not null
-                ? TableSet.FromFolder(options.TableFolder)
+            var built = options.TableFolder is null || options.LanguageFolder is null ? BuildSources(options) : null;
+            var tables = options.TableFolder is not null ? TableSet.FromFolder(options.TableFolder)
+                : built is not null ? TableSet.FromFolder(built.TabFolder)
                 : DefaultTables.Build(Path.Combine(options.DataFolder, "tab"), options.Log);
-            Services = new StandInServices(options, store, tables, new LanguagePacks(options.LanguageFolder), new AssetSet(options.AssetFolder));
+            var languages = new LanguagePacks(options.LanguageFolder ?? built?.LanguageFolder);
+            Services = new StandInServices(options, store, tables, languages, new AssetSet(options.AssetFolder));
 
             StartupHandlers.Register(Handlers);
             LoginHandlers.Register(Handlers);
@@ -68,6 +70,24 @@ public sealed class StandInHost : IDisposable
     public static StandInHost Start(StandInOptions options, Action<StandInHandlers>? configure = null) => new(options, configure);
 
     public StandInOptions Options { get; }
+
+    /// <summary>The table set and packs built from the design sources; null without sources or when they have faults (logged).</summary>
+    private static QX.TableBuild.BuiltTableSet? BuildSources(StandInOptions options)
+    {
+        var sources = options.SourceFolder ?? QX.TableBuild.TableSetCache.FindDataFolder();
+        if (sources is null || !Directory.Exists(Path.Combine(sources, QX.TableBuild.TableSetBuilder.TablesFolder))) return null;
+        try
+        {
+            var built = QX.TableBuild.TableSetCache.Ensure(sources);
+            options.Log?.Invoke("table set " + built.SourceHash + " from " + sources);
+            return built;
+        }
+        catch (QX.TableBuild.TableSetException e)
+        {
+            options.Log?.Invoke(e.Message);
+            return null;
+        }
+    }
     public StandInServices Services { get; }
 
     /// <summary>The request handlers; handlers may be added while the host runs.</summary>

@@ -36,12 +36,24 @@ public sealed class StandInOptions
     /// <summary>Folder of the account database and the generated content; created when missing.</summary>
     public string DataFolder { get; set; } = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "QXStandIn");
 
-    /// <summary>Folder of the table files to serve; null builds a small table set in the data folder.</summary>
+    /// <summary>
+    /// Folder of the table files to serve; null serves the game's table set built from
+    /// <see cref="SourceFolder"/> (or, without sources, a small empty set in the data folder).
+    /// </summary>
     public string? TableFolder { get; set; }
 
     /// <summary>
+    /// Folder of the design sources ("tables/" and "lan/") built into the served table set and
+    /// language packs when <see cref="TableFolder"/> or <see cref="LanguageFolder"/> is null; they are
+    /// rebuilt only when the sources changed. Null looks for the repository's "data" folder above
+    /// the application folder.
+    /// </summary>
+    public string? SourceFolder { get; set; }
+
+    /// <summary>
     /// Folder holding one sub-folder per language pack ("lan_cn", "lan_en", ...) whose files are
-    /// zipped and served; null serves a small built-in pack.
+    /// zipped and served; null serves the packs built from <see cref="SourceFolder"/>, or a small
+    /// built-in pack without sources.
     /// </summary>
     public string? LanguageFolder { get; set; }
 

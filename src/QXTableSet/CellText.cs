@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using QX.Game.Tables;
 
-namespace QX.TableSet;
+namespace QX.TableBuild;
 
 /// <summary>
 /// Turns the text of a source cell into the value that the column's own type binds: integers,

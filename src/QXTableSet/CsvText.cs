@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace QX.TableSet;
+namespace QX.TableBuild;
 
 /// <summary>One record of a CSV source with the line it starts on (1-based), for messages.</summary>
 public sealed record CsvRecord(int Line, IReadOnlyList<string> Fields);

@@ -1,6 +1,6 @@
 using QX.Game.Framework;
 
-namespace QX.TableSet;
+namespace QX.TableBuild;
 
 /// <summary>Checks a language pack's files with the game's own readers.</summary>
 public static class LanguageCheck

@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-namespace QX.TableSet;
+namespace QX.TableBuild;
 
 /// <summary>
 /// Builds the language packs: each sub-folder of the source folder named after a pack

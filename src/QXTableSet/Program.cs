@@ -1,6 +1,6 @@
 using QX.Game.Tables;
 
-namespace QX.TableSet;
+namespace QX.TableBuild;
 
 /// <summary>
 /// The table-set tool. "build [data folder] [output folder]" builds and checks the set and exits

@@ -3,7 +3,7 @@ using QX.Base;
 using QX.Game.Startup;
 using QX.Game.Tables;
 
-namespace QX.TableSet;
+namespace QX.TableBuild;
 
 /// <summary>One fault found while building or checking the table set.</summary>
 public sealed record TableIssue(string Table, int Line, string Column, string Message)

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace QX.TableSet;
+namespace QX.TableBuild;
 
 /// <summary>A built table set: the folder of the table files and the folder of the language packs.</summary>
 public sealed record BuiltTableSet(string Folder, string TabFolder, string LanguageFolder, string SourceHash);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using QX.Game.Tables;
 
-namespace QX.TableSet;
+namespace QX.TableBuild;
 
 // The grammar and key checks of the composite cells, and the rules across tables that the game's
 // static data, event generation and battle rely on.

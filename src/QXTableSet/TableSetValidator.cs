@@ -1,6 +1,6 @@
 using QX.Game.Tables;
 
-namespace QX.TableSet;
+namespace QX.TableBuild;
 
 /// <summary>
 /// Checks a built table set the way the game reads it: every file is loaded by the game's own table

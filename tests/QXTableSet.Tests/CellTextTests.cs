@@ -1,6 +1,6 @@
 using QX.Game.Tables;
 
-namespace QX.TableSet.Tests;
+namespace QX.TableBuild.Tests;
 
 public class CellTextTests
 {

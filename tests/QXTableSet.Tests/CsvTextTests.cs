@@ -1,4 +1,4 @@
-namespace QX.TableSet.Tests;
+namespace QX.TableBuild.Tests;
 
 public class CsvTextTests
 {

@@ -1,6 +1,6 @@
 using QX.Game.Tables;
 
-namespace QX.TableSet.Tests;
+namespace QX.TableBuild.Tests;
 
 /// <summary>The repository's own table set: it builds without a fault and the game loads every file.</summary>
 public class DataSetTests

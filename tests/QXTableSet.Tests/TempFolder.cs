@@ -1,4 +1,4 @@
-namespace QX.TableSet.Tests;
+namespace QX.TableBuild.Tests;
 
 sealed class TempFolder : IDisposable
 {

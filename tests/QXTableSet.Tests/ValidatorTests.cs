@@ -1,6 +1,6 @@
 using QX.Game.Tables;
 
-namespace QX.TableSet.Tests;
+namespace QX.TableBuild.Tests;
 
 /// <summary>
 /// One wrong cell in an otherwise sound copy of the repository's sources: the build must name the
