@@ -128,6 +128,30 @@ public class DrawListTests
     }
 
     [Fact]
+    public void EffectsInsideCanvasesSortByTheirOrderAmongCanvases()
+    {
+        using var t = new TestScene();
+        var view = UICanvas.CreateScreenRoot("View", sortingOrder: 500);
+        var panel = t.UI("Panel", view.Owner, w: 500, h: 500);
+        panel.AddComponent<Image>().SpriteKey = "comui:panel";
+        var fx = new SceneObject("LevelUp", panel).AddComponent<ParticleEmitter>();
+        fx.Sprite = t.Engine.Content.GetSprite("fx:glow");
+        fx.Burst = 1;
+        fx.Rate = 0;
+        fx.SortingOrder = 501;
+        t.UI("Cover", panel, w: 100, h: 100).AddComponent<Image>().SpriteKey = "comui:cover";
+        var tip = UICanvas.CreateScreenRoot("Tip", sortingOrder: 502);
+        t.UI("TipBg", tip.Owner).AddComponent<Image>().SpriteKey = "comui:tip";
+        t.Step();
+        var d = Describe(t.Engine.DrawList).Where(x => x.StartsWith("quads")).ToList();
+        Assert.Equal(new[] { "quads 1 comui:panel Normal", "quads 1 comui:cover Normal", "quads 1 fx:glow Additive", "quads 1 comui:tip Normal" }, d);
+        fx.SortingOrder = 0; // at or below its canvas: drawn where it sits in the tree
+        t.Step();
+        d = Describe(t.Engine.DrawList).Where(x => x.StartsWith("quads")).ToList();
+        Assert.Equal("quads 1 fx:glow Additive", d[1]);
+    }
+
+    [Fact]
     public void ASteadyFrameAllocatesNothing()
     {
         using var t = new TestScene();

@@ -23,6 +23,11 @@ public sealed class DrawListBuilder
     readonly List<HitTarget> _hits = new();
     WorldItem[] _world = new WorldItem[256];
     int _worldCount;
+    // Sprites and particles inside screen canvases whose sorting order puts them above their canvas: drawn
+    // between the canvases by order (an effect at order 501 shows over a view at 500, under one at 502).
+    WorldItem[] _deferred = new WorldItem[32];
+    int _deferredCount, _deferredNext;
+    int _walkOrder;
     DrawList? _list;
     bool _draw, _collectHits;
     Camera? _currentCamera;
@@ -122,8 +127,12 @@ public sealed class DrawListBuilder
 
         SortCanvases();
         int w = _engine.Screen.Width, h = _engine.Screen.Height;
+        _deferredCount = 0;
+        _deferredNext = 0;
         foreach (var canvas in _sorted)
         {
+            FlushDeferred(canvas.SortingOrder);
+            _walkOrder = canvas.SortingOrder;
             var o = canvas.Owner;
             bool isRoot = o.Parent?.GetComponentInParent<UICanvas>() is null;
             if (isRoot && canvas.RenderMode == CanvasRenderMode.World) continue; // drawn by cameras
@@ -136,6 +145,35 @@ public sealed class DrawListBuilder
             if (_draw) _list!.SetClip(hasClip ? clip : null);
             Walk(o, o, Matrix4x4.Identity, alpha, blocks, hasClip, clip, true);
             if (_draw && hasClip) _list!.SetClip(null);
+        }
+        FlushDeferred(int.MaxValue);
+        for (int i = 0; i < _deferredCount; i++) _deferred[i].Graphic = null!;
+    }
+
+    void Defer(Graphic g, in Matrix4x4 m, float alpha, bool hasClip, RectI clip)
+    {
+        if (_deferredCount == _deferred.Length) Array.Resize(ref _deferred, _deferred.Length * 2);
+        // Keep the pending part sorted by order (stable): insertion from the end.
+        int i = _deferredCount++;
+        while (i > _deferredNext && _deferred[i - 1].Order > g.SortingOrder) { _deferred[i] = _deferred[i - 1]; i--; }
+        _deferred[i] = new WorldItem { Graphic = g, Matrix = m, Alpha = alpha, Order = g.SortingOrder, HasClip = hasClip, Clip = clip };
+    }
+
+    /// <summary>Draws the deferred renderers whose order is below <paramref name="order"/>.</summary>
+    void FlushDeferred(int order)
+    {
+        while (_deferredNext < _deferredCount && _deferred[_deferredNext].Order < order)
+        {
+            ref var it = ref _deferred[_deferredNext++];
+            if (_draw)
+            {
+                _list!.SetClip(it.HasClip ? it.Clip : null);
+                var ctx = new DrawContext { List = _list!, Matrix = it.Matrix, Alpha = it.Alpha, Measurer = _engine.TextMeasurer };
+                try { it.Graphic.Populate(ref ctx); }
+                catch (Exception e) { EngineLog.Error($"drawing '{it.Graphic.OwnerOrNull?.Path}'", e); }
+                _list.SetClip(null);
+            }
+            if (_collectHits && it.Graphic.RaycastTarget) _hits.Add(new HitTarget(it.Graphic, it.Matrix, it.HasClip, it.Clip));
         }
     }
 
@@ -206,7 +244,9 @@ public sealed class DrawListBuilder
         var graphic = o._graphic;
         var clipper = o._clipper;
         bool showGraphic = clipper is not Mask { ShowGraphic: false };
-        if (graphic is not null && graphic.Enabled && showGraphic && alpha > 0)
+        if (graphic is not null && graphic.Enabled && showGraphic && alpha > 0 && !graphic.NeedsRect && graphic.SortingOrder > _walkOrder)
+            Defer(graphic, m, alpha, hasClip, clip);
+        else if (graphic is not null && graphic.Enabled && showGraphic && alpha > 0)
         {
             if (_draw && (screen || _currentCamera is null))
             {
@@ -246,6 +286,8 @@ public sealed class DrawListBuilder
         public float Alpha;
         public int Order;
         public int Sequence;
+        public bool HasClip;
+        public RectI Clip;
     }
 
     sealed class WorldOrder : IComparer<WorldItem>
