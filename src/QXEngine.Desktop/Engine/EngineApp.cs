@@ -18,6 +18,8 @@ public sealed class EngineApp : IDesktopApp
     DrawListRenderer? _renderer;
     int _appliedFrameRate = -1;
     bool? _awake;
+    SceneObject? _typingInto;
+    bool _textInputOn = true;
 
     public EngineApp(Engine engine) => Engine = engine;
 
@@ -88,15 +90,48 @@ public sealed class EngineApp : IDesktopApp
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Engine.Frame();
         LastEngineMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        FollowTextFocus();
         AfterFrame?.Invoke(Engine);
         if (Engine.QuitRequested) _services?.Host.Exit();
+    }
+
+    /// <summary>
+    /// Input methods (Chinese, Japanese) open only while an input field has focus, with their
+    /// candidate window placed under it; otherwise keys stay plain keys.
+    /// </summary>
+    void FollowTextFocus()
+    {
+        var selected = Engine.Events.Selected;
+        if (selected is { IsDestroyed: true }) selected = null;
+        var field = selected?.GetComponent<InputField>();
+        bool want = field is not null;
+        if (want && !ReferenceEquals(selected, _typingInto) && selected!.GetComponent<RectTransform>() is { } rt)
+        {
+            Span<Vector3> c = stackalloc Vector3[4];
+            rt.GetWorldCorners(c);
+            float x0 = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
+            float x1 = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
+            float y0 = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
+            float y1 = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+            Sdl.SetTextInputRect((int)x0, (int)y0, (int)(x1 - x0), (int)(y1 - y0));
+        }
+        _typingInto = want ? selected : null;
+        if (want == _textInputOn) return;
+        _textInputOn = want;
+        if (want) Sdl.StartTextInput();
+        else Sdl.StopTextInput();
     }
 
     public void Draw(Canvas canvas) => _renderer?.Render(Engine.DrawList);
 
     public void Resized(int width, int height) => Engine.Screen.SetSize(width, height);
 
-    public void FocusChanged(bool focused) => Engine.NotifyFocus(focused);
+    public void FocusChanged(bool focused)
+    {
+        // A press that was under way when the window lost focus will not see its release.
+        if (!focused && Engine.Input.IsPointerHeld) Engine.Input.PointerCancel();
+        Engine.NotifyFocus(focused);
+    }
 
     public void Stop()
     {

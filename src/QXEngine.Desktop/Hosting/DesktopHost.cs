@@ -235,6 +235,18 @@ public sealed class DesktopHost : Game
         base.Update(gameTime);
     }
 
+    /// <summary>
+    /// Draws the app's current frame into the frame target without stepping it or presenting
+    /// (benchmarks of the drawing alone; call on the window thread after the first frame).
+    /// </summary>
+    public void RenderOnly()
+    {
+        if (_canvas == null || _frame == null) return;
+        _canvas.Begin(_frame, _frame.Width, _frame.Height, _options.ClearColor);
+        _app.Draw(_canvas);
+        _canvas.End();
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         if (_canvas == null || _frame == null) return;

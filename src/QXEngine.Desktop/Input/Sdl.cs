@@ -59,6 +59,8 @@ internal static unsafe class Sdl
     static readonly delegate* unmanaged<nint, uint> _getWindowId = (delegate* unmanaged<nint, uint>)Fn("SDL_GetWindowID");
     static readonly delegate* unmanaged<nint> _getVideoDriver = (delegate* unmanaged<nint>)Fn("SDL_GetCurrentVideoDriver");
     static readonly delegate* unmanaged<void> _startTextInput = (delegate* unmanaged<void>)Fn("SDL_StartTextInput");
+    static readonly delegate* unmanaged<void> _stopTextInput = (delegate* unmanaged<void>)Fn("SDL_StopTextInput");
+    static readonly delegate* unmanaged<int*, void> _setTextInputRect = (delegate* unmanaged<int*, void>)Fn("SDL_SetTextInputRect");
     static readonly delegate* unmanaged<void> _enableScreenSaver = (delegate* unmanaged<void>)Fn("SDL_EnableScreenSaver");
     static readonly delegate* unmanaged<void> _disableScreenSaver = (delegate* unmanaged<void>)Fn("SDL_DisableScreenSaver");
     static readonly delegate* unmanaged<nint> _getClipboardText = (delegate* unmanaged<nint>)Fn("SDL_GetClipboardText");
@@ -73,6 +75,17 @@ internal static unsafe class Sdl
     public static void SetWindowSize(nint window, int w, int h) => _setWindowSize(window, w, h);
     public static uint GetWindowId(nint window) => _getWindowId(window);
     public static void StartTextInput() { if (_startTextInput != null) _startTextInput(); }
+
+    public static void StopTextInput() { if (_stopTextInput != null) _stopTextInput(); }
+
+    /// <summary>Where the input method should place its candidate window (window pixels).</summary>
+    public static void SetTextInputRect(int x, int y, int w, int h)
+    {
+        if (_setTextInputRect == null) return;
+        int* r = stackalloc int[4];
+        r[0] = x; r[1] = y; r[2] = w; r[3] = h;
+        _setTextInputRect(r);
+    }
 
     public static void SetScreenSaver(bool enabled)
     {
