@@ -31,6 +31,7 @@ public partial class GlobalAPI
     {
         var root = mMainObject;
         if (root == null) return;
+        FrameworkTemplates.RegisterDefaults(Engine.Current);
         // A second call rebuilds the UI root objects.
         if (EventObj is { IsDestroyed: false }) EventObj.Destroy();
         if (MainPage is { IsDestroyed: false }) MainPage.Destroy();

@@ -58,7 +58,6 @@ public partial class GlobalAPI
     /// <summary>Local now in 100-nanosecond ticks (the wait time-outs).</summary>
     public static long NowTicks() => Clock.Now.Ticks;
 
-
     internal static void AdvanceClock(float dt)
     {
         if (Clock is ManualHubClock m) m.Advance(TimeSpan.FromSeconds(dt));
@@ -120,11 +119,15 @@ public partial class GlobalAPI
     /// <summary>Binds the network library's log sinks; the network part adds the body.</summary>
     partial void BindNetworkLog();
 
-    /// <summary>UI root and platform bridge; filled in as the engine parts land.</summary>
+    /// <summary>The platform bridge (the start-up part adds the body).</summary>
+    partial void InitPlatformInterface();
+
+    /// <summary>The event object, the UI root and the bottom layer.</summary>
     partial void OnInitAllBeforeEngine();
 
     void OnInitAllBefore()
     {
+        InitPlatformInterface();
         OnInitAllBeforeEngine();
     }
 

@@ -94,6 +94,30 @@ public class AudioTests : HubTestBase
     }
 
     [Fact]
+    public void Without_a_content_template_the_built_in_audio_root_is_used()
+    {
+        GlobalAPI.Shutdown();
+        Engine.Templates.ClearCache();
+        var fresh = new QX.Engine.Engine(new EngineOptions { Clock = new ManualClock(), ContentRoot = ContentDir });
+        try
+        {
+            var root = new SceneObject("GameStart").AddComponent<TestHubRoot>();
+            fresh.Step(1f / 60f);
+            Assert.True(GlobalAPI.OnInitBeforeAll(root));
+            Assert.True(GlobalAPI.OnInitAll(GlobalAPI.Ins));
+            var g = GlobalAPI.Ins!.AudioMgr!.AudioGroup!;
+            Assert.NotNull(g.BackGround);
+            Assert.NotNull(g.Effect);
+        }
+        finally
+        {
+            GlobalAPI.Shutdown();
+            fresh.Dispose();
+            Engine.MakeCurrent();
+        }
+    }
+
+    [Fact]
     public void The_same_music_is_not_restarted_and_another_replaces_it()
     {
         Audio.PlayBackGround("音乐1");
