@@ -267,6 +267,12 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
             var raw = b.AddComponent<RawImage>();
             raw.Texture = new Texture("lost", 8, 8) { FilePath = "/nonexistent/lost.png" };
             raw.Color = Color.Parse("#5BC07A");
+            var c = SceneObject.CreateUI("Tiled", we.Root.Owner);
+            c.GetComponent<RectTransform>()!.SizeDelta = new Vector2(320, 320);
+            c.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -450);
+            var tiled = c.AddComponent<RawImage>();
+            tiled.Texture = new Texture("checker-again", 8, 8) { FilePath = file };
+            tiled.UVRect = new Rect(0, 0, 2, 2);
         });
         fx.Frames(3);
         var img = fx.On(h => h.CaptureFrame());
@@ -276,6 +282,10 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
         Assert.True(Near(img[190, 520], new XnaColor(0, 200, 0), 6), $"bottom-right quarter: {img[190, 520]}");
         Assert.True(Near(img[395, 480], Green, 4), $"missing picture drawn plain in its colour: {img[395, 480]}");
         Assert.True(fx.LogContains("picture file not found: /nonexistent/lost.png"));
+        // UVs beyond 1 repeat the picture (screen 190..350 x 625..785 shows it twice each way).
+        Assert.False(Near(img[210, 645], img[250, 645], 20), "tile quarters alternate");
+        Assert.True(Near(img[210, 645], img[290, 645], 6), "the second tile repeats the first");
+        Assert.False(Near(img[290, 645], img[330, 645], 20), "the second tile is not a clamped edge");
     }
 
     [WindowFact]

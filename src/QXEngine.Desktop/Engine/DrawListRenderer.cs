@@ -28,8 +28,8 @@ public sealed class GpuTexture
     /// <summary>True for a texture of its own; false for a region of the shared atlas.</summary>
     public bool Owned { get; }
     internal readonly float U0, V0, US, VS;
-    /// <summary>Derived looks, made on first use.</summary>
-    internal GpuTexture? Grey, Silhouette;
+    /// <summary>Derived looks, made on first use (and a texture of its own for tiling an atlas picture).</summary>
+    internal GpuTexture? Grey, Silhouette, Alone;
 }
 
 /// <summary>
@@ -115,12 +115,27 @@ public sealed class DrawListRenderer : IDisposable
         else if (effect == DrawEffect.PureColor) tex = tex.Silhouette ??= Derive(tex, SilhouetteOf);
         _canvas.Batcher.SetBlend(effect == DrawEffect.Additive ? BlendMode.Additive : BlendMode.Alpha);
         int end = Math.Min(c.First + c.Count * 4, verts.Length);
+        bool tiled = Tiled(verts, c.First, end);
+        // A region of the atlas cannot repeat: tiling uses a copy of the picture on its own.
+        if (tiled && !tex.Owned && !ReferenceEquals(tex, _white)) tex = tex.Alone ??= Derive(tex, static img => img, alone: true);
+        _canvas.Batcher.SetWrap(tiled && tex.Owned);
         var t = tex.Texture;
         for (int v = c.First; v + 3 < end; v += 4)
         {
             // The list's corners go clockwise (TL, TR, BR, BL); the batcher takes TL, TR, BL, BR.
             _canvas.Batcher.Quad(t, Vtx(verts[v], tex), Vtx(verts[v + 1], tex), Vtx(verts[v + 3], tex), Vtx(verts[v + 2], tex));
         }
+    }
+
+    static bool Tiled(ReadOnlySpan<DrawVertex> verts, int first, int end)
+    {
+        const float lo = -0.001f, hi = 1.001f;
+        for (int v = first; v < end; v++)
+        {
+            var uv = verts[v].UV;
+            if (uv.X < lo || uv.X > hi || uv.Y < lo || uv.Y > hi) return true;
+        }
+        return false;
     }
 
     static VertexPositionColorTexture Vtx(in DrawVertex v, GpuTexture t)
@@ -205,9 +220,9 @@ public sealed class DrawListRenderer : IDisposable
         return made;
     }
 
-    GpuTexture Upload(RgbaImage img)
+    GpuTexture Upload(RgbaImage img, bool alone = false)
     {
-        var p = _canvas.AddPicture(img);
+        var p = alone ? _canvas.AddPictureAlone(img) : _canvas.AddPicture(img);
         var g = new GpuTexture(p.Texture, p.Region, p.OwnsTexture);
         if (g.Owned) _owned.Add(g);
         return g;
@@ -225,6 +240,7 @@ public sealed class DrawListRenderer : IDisposable
         // Atlas regions are not reused: the atlas is large and pictures are few and long-lived.
         if (g.Grey is { Owned: true } gr) { gr.Texture.Dispose(); _owned.Remove(gr); }
         if (g.Silhouette is { Owned: true } si) { si.Texture.Dispose(); _owned.Remove(si); }
+        if (g.Alone is { Owned: true } al) { al.Texture.Dispose(); _owned.Remove(al); }
         if (g.Owned && _owned.Remove(g)) g.Texture.Dispose();
     }
 
@@ -244,14 +260,14 @@ public sealed class DrawListRenderer : IDisposable
         return gt;
     }
 
-    GpuTexture Derive(GpuTexture src, Func<RgbaImage, RgbaImage> make)
+    GpuTexture Derive(GpuTexture src, Func<RgbaImage, RgbaImage> make, bool alone = false)
     {
         // Render targets change every frame: they keep their plain look.
         if (src.Texture is RenderTarget2D || ReferenceEquals(src, _white)) return src;
         var r = src.Region;
         var data = new byte[r.Width * r.Height * 4];
         src.Texture.GetData(0, r, data, 0, data.Length);
-        return Upload(make(Unpremultiplied(new RgbaImage(r.Width, r.Height, data))));
+        return Upload(make(Unpremultiplied(new RgbaImage(r.Width, r.Height, data))), alone);
     }
 
     static RgbaImage GreyOf(RgbaImage s)

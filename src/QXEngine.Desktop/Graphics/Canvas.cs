@@ -71,6 +71,14 @@ public sealed class Canvas : IDisposable
         return new Picture(tex, new Rectangle(0, 0, image.Width, image.Height), true);
     }
 
+    /// <summary>A picture in a texture of its own (pictures that tile or are read back often).</summary>
+    public Picture AddPictureAlone(RgbaImage image)
+    {
+        var tex = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+        tex.SetData(TextureStore.Premultiplied(image.Pixels));
+        return new Picture(tex, new Rectangle(0, 0, image.Width, image.Height), true);
+    }
+
     /// <summary>A picture drawn once per key and kept for the canvas's life.</summary>
     public Picture GetPicture(string key, Func<RgbaImage> draw)
     {

@@ -35,6 +35,7 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
     Texture2D? _texture;
     Rectangle? _clip;
     BlendMode _blend;
+    bool _wrap;
     int _targetWidth, _targetHeight;
     bool _begun;
 
@@ -75,6 +76,7 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, targetWidth, targetHeight, 0, -1, 1);
         _clip = null;
         _blend = BlendMode.Alpha;
+        _wrap = false;
         _texture = null;
         _quads = 0;
         _begun = true;
@@ -111,6 +113,14 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
     }
 
     public BlendMode CurrentBlend => _blend;
+
+    /// <summary>Repeats textures outside 0..1 (tiled pictures) instead of clamping; a change flushes.</summary>
+    public void SetWrap(bool wrap)
+    {
+        if (wrap == _wrap) return;
+        Flush();
+        _wrap = wrap;
+    }
 
     public void Quad(Texture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
@@ -176,7 +186,7 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
         }
         _device.BlendState = _blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.SamplerStates[0] = _wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp;
         if (_clip is { } c)
         {
             _device.RasterizerState = _scissorOn;
