@@ -216,19 +216,19 @@ internal ref struct MSReader
     /// <summary>A dictionary of the kind (of the expected derived class when one is asked for) filled from its block.</summary>
     public static object DecodeDic(byte kind, ReadOnlySpan<byte> block, Type? expected, int depth)
     {
-        if (kind == (byte)MSDBKind.MemoryStreamDic)
-        {
-            var dic = expected != null && expected != typeof(MemoryStreamDic) && typeof(MemoryStreamDic).IsAssignableFrom(expected)
-                ? MemoryStreamEx.TryCreate(expected) as MemoryStreamDic ?? new MemoryStreamDic()
-                : new MemoryStreamDic();
-            dic.FromSpan(block, depth);
-            return dic;
-        }
-        var idic = expected != null && expected != typeof(MemoryStreamIntDic) && typeof(MemoryStreamIntDic).IsAssignableFrom(expected)
-            ? MemoryStreamEx.TryCreate(expected) as MemoryStreamIntDic ?? new MemoryStreamIntDic()
-            : new MemoryStreamIntDic();
-        idic.FromSpan(block, depth);
-        return idic;
+        if (kind == (byte)MSDBKind.MemoryStreamDic) return DecodeDic<MemoryStreamDic, string>(block, expected, depth);
+        return DecodeDic<MemoryStreamIntDic, int>(block, expected, depth);
+    }
+
+    private static TDic DecodeDic<TDic, TKey>(ReadOnlySpan<byte> block, Type? expected, int depth)
+        where TDic : MemoryStreamKeyedDic<TKey>, new()
+        where TKey : notnull
+    {
+        var dic = expected != null && expected != typeof(TDic) && typeof(TDic).IsAssignableFrom(expected)
+            ? MemoryStreamEx.TryCreate(expected) as TDic ?? new TDic()
+            : new TDic();
+        dic.FromSpan(block, depth);
+        return dic;
     }
 
     /// <summary>A list payload: element kind, count, then the elements without kind bytes.</summary>
