@@ -95,6 +95,41 @@ public class RecordTests
         Assert.Null(MemoryStreamEx.ConvertBytesToObj<RichRecord>(Hex.Parse("FA 00000004 04 00000008 000000000000F83F 00989680")));
     }
 
+    public static TheoryData<int, byte> NumericMemberAndWireKinds()
+    {
+        var data = new TheoryData<int, byte>();
+        foreach (int tag in new[] { 1, 2, 3, 4, 5 })
+        {
+            for (byte kind = 0; kind <= 4; kind++) data.Add(tag, kind);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NumericMemberAndWireKinds))]
+    public void Numeric_member_takes_every_kind_up_to_its_own(int tag, byte kind)
+    {
+        string payload = kind switch
+        {
+            0 => "06",
+            1 => "00000006",
+            2 => "0000000000000006",
+            _ => "00000008 0000000000001840", // 6.0 as a little-endian double block
+        };
+        byte[] bytes = Hex.Parse($"FA {tag:X8} {kind:X2} {payload} 00989680");
+        // Wire order of the numeric kinds: byte, int, long, float, double.
+        int memberKind = tag switch { 1 => 1, 2 => 2, 3 => 0, 4 => 3, _ => 4 };
+        var r = MemoryStreamEx.ConvertBytesToObj<RichRecord>(bytes);
+        if (kind > memberKind)
+        {
+            Assert.Null(r);
+            return;
+        }
+        Assert.NotNull(r);
+        double got = tag switch { 1 => r.I, 2 => r.L, 3 => r.B, 4 => r.F, _ => r.D };
+        Assert.Equal(6d, got);
+    }
+
     [Fact]
     public void Rich_record_round_trips_every_member_kind()
     {

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Linq.Expressions;
+using System.Numerics;
 using System.Reflection;
 
 namespace QX.Base;
@@ -251,6 +252,45 @@ internal abstract class FieldCodec
         BinaryPrimitives.WriteInt32BigEndian(b, tag);
         b[4] = (byte)kind;
     }
+
+    /// <summary>Tag, kind and the value as an 8-byte block (float members travel as doubles too).</summary>
+    protected bool WriteFloating(ref MSWriter w, MSDBKind kind, double value)
+    {
+        var b = w.Reserve(17);
+        TagKind(b, Tag, kind);
+        BinaryPrimitives.WriteInt32BigEndian(b.Slice(5), 8);
+        BinaryPrimitives.WriteInt64LittleEndian(b.Slice(9), BitConverter.DoubleToInt64Bits(value));
+        return true;
+    }
+
+    /// <summary>
+    /// Reads a numeric payload into a member of the given kind: it takes every numeric kind up to
+    /// its own (byte, int, long, float, double in that order), widened; a kind without payload
+    /// resets it to zero; anything else fails.
+    /// </summary>
+    protected static bool ReadNumber<T>(ref MSReader r, object owner, byte kind, MSDBKind memberKind, Action<object, T> set)
+        where T : INumberBase<T>
+    {
+        T v;
+        if (kind > (byte)memberKind)
+        {
+            if (!IsNullKind(kind)) return false;
+            v = T.Zero;
+        }
+        else
+        {
+            switch ((MSDBKind)kind)
+            {
+                case MSDBKind.Byte: { if (!r.ReadByte(out byte n)) return false; v = T.CreateTruncating(n); break; }
+                case MSDBKind.Int: { if (!r.ReadInt(out int n)) return false; v = T.CreateTruncating(n); break; }
+                case MSDBKind.Long: { if (!r.ReadLong(out long n)) return false; v = T.CreateTruncating(n); break; }
+                // Both floating kinds carry the value at float precision.
+                default: { if (!r.ReadFloat(out float n)) return false; v = T.CreateTruncating(n); break; }
+            }
+        }
+        set(owner, v);
+        return true;
+    }
 }
 
 internal sealed class IntField(int tag, Func<object, int> get, Action<object, int> set) : FieldCodec(tag)
@@ -263,18 +303,7 @@ internal sealed class IntField(int tag, Func<object, int> get, Action<object, in
         return true;
     }
 
-    public override bool Read(ref MSReader r, object owner, byte kind)
-    {
-        switch (kind)
-        {
-            case 0: { if (!r.ReadByte(out byte v)) return false; set(owner, v); return true; }
-            case 1: { if (!r.ReadInt(out int v)) return false; set(owner, v); return true; }
-            default:
-                if (!IsNullKind(kind)) return false;
-                set(owner, 0);
-                return true;
-        }
-    }
+    public override bool Read(ref MSReader r, object owner, byte kind) => ReadNumber(ref r, owner, kind, MSDBKind.Int, set);
 }
 
 internal sealed class LongField(int tag, Func<object, long> get, Action<object, long> set) : FieldCodec(tag)
@@ -287,19 +316,7 @@ internal sealed class LongField(int tag, Func<object, long> get, Action<object, 
         return true;
     }
 
-    public override bool Read(ref MSReader r, object owner, byte kind)
-    {
-        switch (kind)
-        {
-            case 0: { if (!r.ReadByte(out byte v)) return false; set(owner, v); return true; }
-            case 1: { if (!r.ReadInt(out int v)) return false; set(owner, v); return true; }
-            case 2: { if (!r.ReadLong(out long v)) return false; set(owner, v); return true; }
-            default:
-                if (!IsNullKind(kind)) return false;
-                set(owner, 0);
-                return true;
-        }
-    }
+    public override bool Read(ref MSReader r, object owner, byte kind) => ReadNumber(ref r, owner, kind, MSDBKind.Long, set);
 }
 
 internal sealed class ByteField(int tag, Func<object, byte> get, Action<object, byte> set) : FieldCodec(tag)
@@ -312,73 +329,21 @@ internal sealed class ByteField(int tag, Func<object, byte> get, Action<object, 
         return true;
     }
 
-    public override bool Read(ref MSReader r, object owner, byte kind)
-    {
-        if (kind == 0)
-        {
-            if (!r.ReadByte(out byte v)) return false;
-            set(owner, v);
-            return true;
-        }
-        if (!IsNullKind(kind)) return false;
-        set(owner, 0);
-        return true;
-    }
+    public override bool Read(ref MSReader r, object owner, byte kind) => ReadNumber(ref r, owner, kind, MSDBKind.Byte, set);
 }
 
 internal sealed class FloatField(int tag, Func<object, float> get, Action<object, float> set) : FieldCodec(tag)
 {
-    public override bool Write(ref MSWriter w, object owner)
-    {
-        var b = w.Reserve(17);
-        TagKind(b, Tag, MSDBKind.Float);
-        BinaryPrimitives.WriteInt32BigEndian(b.Slice(5), 8);
-        BinaryPrimitives.WriteInt64LittleEndian(b.Slice(9), BitConverter.DoubleToInt64Bits(get(owner)));
-        return true;
-    }
+    public override bool Write(ref MSWriter w, object owner) => WriteFloating(ref w, MSDBKind.Float, get(owner));
 
-    public override bool Read(ref MSReader r, object owner, byte kind)
-    {
-        switch (kind)
-        {
-            case 0: { if (!r.ReadByte(out byte v)) return false; set(owner, v); return true; }
-            case 1: { if (!r.ReadInt(out int v)) return false; set(owner, v); return true; }
-            case 2: { if (!r.ReadLong(out long v)) return false; set(owner, v); return true; }
-            case 3: { if (!r.ReadFloat(out float v)) return false; set(owner, v); return true; }
-            default:
-                if (!IsNullKind(kind)) return false;
-                set(owner, 0);
-                return true;
-        }
-    }
+    public override bool Read(ref MSReader r, object owner, byte kind) => ReadNumber(ref r, owner, kind, MSDBKind.Float, set);
 }
 
 internal sealed class DoubleField(int tag, Func<object, double> get, Action<object, double> set) : FieldCodec(tag)
 {
-    public override bool Write(ref MSWriter w, object owner)
-    {
-        var b = w.Reserve(17);
-        TagKind(b, Tag, MSDBKind.Double);
-        BinaryPrimitives.WriteInt32BigEndian(b.Slice(5), 8);
-        BinaryPrimitives.WriteInt64LittleEndian(b.Slice(9), BitConverter.DoubleToInt64Bits(get(owner)));
-        return true;
-    }
+    public override bool Write(ref MSWriter w, object owner) => WriteFloating(ref w, MSDBKind.Double, get(owner));
 
-    public override bool Read(ref MSReader r, object owner, byte kind)
-    {
-        switch (kind)
-        {
-            case 0: { if (!r.ReadByte(out byte v)) return false; set(owner, v); return true; }
-            case 1: { if (!r.ReadInt(out int v)) return false; set(owner, v); return true; }
-            case 2: { if (!r.ReadLong(out long v)) return false; set(owner, v); return true; }
-            case 3:
-            case 4: { if (!r.ReadDouble(out double v)) return false; set(owner, v); return true; }
-            default:
-                if (!IsNullKind(kind)) return false;
-                set(owner, 0);
-                return true;
-        }
-    }
+    public override bool Read(ref MSReader r, object owner, byte kind) => ReadNumber(ref r, owner, kind, MSDBKind.Double, set);
 }
 
 internal sealed class StringField(int tag, Func<object, string?> get, Action<object, string?> set) : FieldCodec(tag)
