@@ -134,53 +134,25 @@ internal ref struct MSReader
         return ReadPayload(kind, out value, expected);
     }
 
+    /// <summary>The value read, boxed, when the read succeeded.</summary>
+    internal static bool Got<T>(bool ok, T read, out object? value)
+    {
+        value = ok ? read : null;
+        return ok;
+    }
+
     public bool ReadPayload(byte kind, out object? value, Type? expected)
     {
         value = null;
         switch (kind)
         {
-            case (byte)MSDBKind.Byte:
-            {
-                if (!ReadByte(out byte b)) return false;
-                value = b;
-                return true;
-            }
-            case (byte)MSDBKind.Int:
-            {
-                if (!ReadInt(out int i)) return false;
-                value = i;
-                return true;
-            }
-            case (byte)MSDBKind.Long:
-            {
-                if (!ReadLong(out long l)) return false;
-                value = l;
-                return true;
-            }
-            case (byte)MSDBKind.Float:
-            {
-                if (!ReadFloat(out float f)) return false;
-                value = f;
-                return true;
-            }
-            case (byte)MSDBKind.Double:
-            {
-                if (!ReadDouble(out double d)) return false;
-                value = d;
-                return true;
-            }
-            case (byte)MSDBKind.String:
-            {
-                if (!ReadString(out string s)) return false;
-                value = s;
-                return true;
-            }
-            case (byte)MSDBKind.Bytes:
-            {
-                if (!ReadBytes(out byte[] bs)) return false;
-                value = bs;
-                return true;
-            }
+            case (byte)MSDBKind.Byte: return Got(ReadByte(out byte b), b, out value);
+            case (byte)MSDBKind.Int: return Got(ReadInt(out int i), i, out value);
+            case (byte)MSDBKind.Long: return Got(ReadLong(out long l), l, out value);
+            case (byte)MSDBKind.Float: return Got(ReadFloat(out float f), f, out value);
+            case (byte)MSDBKind.Double: return Got(ReadDouble(out double d), d, out value);
+            case (byte)MSDBKind.String: return Got(ReadString(out string s), s, out value);
+            case (byte)MSDBKind.Bytes: return Got(ReadBytes(out byte[] bs), bs, out value);
             case (byte)MSDBKind.MemoryStreamDic:
             case (byte)MSDBKind.MemoryStreamIntDic:
             {

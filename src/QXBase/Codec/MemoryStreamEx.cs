@@ -396,51 +396,15 @@ public static partial class MemoryStreamEx
         long start = s.Position;
         int kind = s.ReadByte();
         if (kind < 0) return false;
-        bool ok;
         switch (kind)
         {
-            case (byte)MSDBKind.Byte:
-            {
-                ok = ReadByte(s, out byte v);
-                if (ok) value = v;
-                return ok;
-            }
-            case (byte)MSDBKind.Int:
-            {
-                ok = ReadInt(s, out int v);
-                if (ok) value = v;
-                return ok;
-            }
-            case (byte)MSDBKind.Long:
-            {
-                ok = ReadLong(s, out long v);
-                if (ok) value = v;
-                return ok;
-            }
-            case (byte)MSDBKind.Float:
-            {
-                ok = ReadDouble(s, out float v);
-                if (ok) value = v;
-                return ok;
-            }
-            case (byte)MSDBKind.Double:
-            {
-                ok = ReadDouble(s, out double v);
-                if (ok) value = v;
-                return ok;
-            }
-            case (byte)MSDBKind.String:
-            {
-                ok = ReadString(s, out string v);
-                if (ok) value = v;
-                return ok;
-            }
-            case (byte)MSDBKind.Bytes:
-            {
-                ok = ReadBytes(s, out byte[]? v);
-                if (ok) value = v;
-                return ok;
-            }
+            case (byte)MSDBKind.Byte: return MSReader.Got(ReadByte(s, out byte b), b, out value);
+            case (byte)MSDBKind.Int: return MSReader.Got(ReadInt(s, out int i), i, out value);
+            case (byte)MSDBKind.Long: return MSReader.Got(ReadLong(s, out long l), l, out value);
+            case (byte)MSDBKind.Float: return MSReader.Got(ReadDouble(s, out float f), f, out value);
+            case (byte)MSDBKind.Double: return MSReader.Got(ReadDouble(s, out double d), d, out value);
+            case (byte)MSDBKind.String: return MSReader.Got(ReadString(s, out string str), str, out value);
+            case (byte)MSDBKind.Bytes: return MSReader.Got(ReadBytes(s, out byte[]? raw), raw, out value);
             case (byte)MSDBKind.MemoryStreamDic:
             case (byte)MSDBKind.MemoryStreamIntDic:
             {
