@@ -89,6 +89,11 @@ public sealed class Sprite
     public Vector2 UV(float x, float y) =>
         new((Region.X + x) / Texture.Width, (Region.Y + Region.Height - y) / Texture.Height);
 
+    /// <summary>UV of the sprite's bottom-left corner.</summary>
+    public Vector2 UVMin => UV(0, 0);
+    /// <summary>UV of the sprite's top-right corner.</summary>
+    public Vector2 UVMax => UV(Region.Width, Region.Height);
+
     public override string ToString() => Key;
 }
 

@@ -240,9 +240,10 @@ public sealed class DrawListBuilder
             alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
             blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
         }
-        Matrix4x4 m = screen ? o.LocalToWorld : o.LocalToWorld * view;
         var graphic = o._graphic;
         var clipper = o._clipper;
+        // Plain containers need no matrix here: their children read their own cached ones.
+        Matrix4x4 m = graphic is null && clipper is null ? default : screen ? o.LocalToWorld : o.LocalToWorld * view;
         bool showGraphic = clipper is not Mask { ShowGraphic: false };
         if (graphic is not null && graphic.Enabled && showGraphic && alpha > 0 && !graphic.NeedsRect && graphic.SortingOrder > _walkOrder)
             Defer(graphic, m, alpha, hasClip, clip);

@@ -122,14 +122,26 @@ public class Text : Graphic
         // Screen-space axes of the local frame: size from the y axis, mirroring from the orientation.
         var ax = new Vector2(m.M11, m.M12);
         var ay = new Vector2(m.M21, m.M22);
-        float sy = ay.Length();
-        float sx = ax.Length();
-        if (sy <= 0 || sx <= 0) return;
-        float det = ax.X * ay.Y - ax.Y * ay.X;
-        // Layout space is y-up and screens are y-down: a normal frame has a negative determinant.
-        bool mirrored = det > 0;
-        float rotation = MathF.Atan2(ax.Y, ax.X);
-        if (mirrored) rotation = MathF.Atan2(-ax.Y, -ax.X);
+        float sx, sy, rotation;
+        bool mirrored;
+        if (ax.Y == 0 && ay.X == 0)
+        {
+            // Not rotated (the usual case): no square roots or angles.
+            sx = MathF.Abs(ax.X);
+            sy = MathF.Abs(ay.Y);
+            if (sy <= 0 || sx <= 0) return;
+            mirrored = ax.X * ay.Y > 0;
+            rotation = 0;
+        }
+        else
+        {
+            sy = ay.Length();
+            sx = ax.Length();
+            if (sy <= 0 || sx <= 0) return;
+            // Layout space is y-up and screens are y-down: a normal frame has a negative determinant.
+            mirrored = ax.X * ay.Y - ax.Y * ay.X > 0;
+            rotation = mirrored ? MathF.Atan2(-ax.Y, -ax.X) : MathF.Atan2(ax.Y, ax.X);
+        }
         var scale = new Vector2((mirrored ? -1 : 1) * sx / sy, 1);
         var drawn = DrawnColor;
         var baseColor = drawn with { A = drawn.A * ctx.Alpha };
