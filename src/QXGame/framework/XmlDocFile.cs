@@ -35,6 +35,25 @@ public class XmlDocFile
         return InitData(System.Text.Encoding.UTF8.GetString(asset));
     }
 
+    /// <summary>Loads "Resources/" + path + ".xml" from the read-only content folder.</summary>
+    public bool AndroidLoadXML(string path)
+    {
+        var file = ResConfig.AppContentPath.TrimEnd('/') + "/Resources/" + path + ".xml";
+        xmlDoc = new XmlDocument();
+        try
+        {
+            xmlDoc.Load(file);
+            return true;
+        }
+        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException)
+        {
+            xmlDoc = new XmlDocument();
+            FwLog.Log("Load Path:" + file);
+            FwLog.Log("Load File Error " + e.Message);
+            return false;
+        }
+    }
+
     public XmlNode? GetNode(string xpath)
     {
         if (!xmlDoc.HasChildNodes) return null;

@@ -112,6 +112,22 @@ ran_main = true";
     }
 
     [Fact]
+    public void Constructors_run_their_own_body_first_and_property_reads_can_be_replaced()
+    {
+        var lua = Api.LuaMgr!.luaEnv;
+        lua.DoString(@"
+hotfix('SettingManager', 'ctor', function(self) made = self end)
+hotfix('SettingManager', 'get_ChapterIndex', function(self) return 42 end)");
+        var s = new SettingManager();
+        Assert.Same(s, lua["made"]);
+        Assert.Equal(1, s.ChapterGroup); // its own field values were set first
+        Assert.Equal(42, s.ChapterIndex);
+        LuaHotfix.Unhotfix("SettingManager", "ctor");
+        LuaHotfix.Unhotfix("SettingManager", "get_ChapterIndex");
+        Assert.Equal(1, new SettingManager().ChapterIndex);
+    }
+
+    [Fact]
     public void A_replacement_can_call_the_base_behaviour()
     {
         Api.SetMgr!.AddHaveCompleteEventID(7);
