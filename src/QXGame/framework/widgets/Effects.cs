@@ -267,12 +267,14 @@ public class AlpahFlash : QXBehaviour
     {
         if (!Working || Target is not { } g) return;
         float alpha = g.Color.A + Rate * mRateType * dt;
-        if (alpha >= 1)
+        // A count is used at a turn only: the step after a turn may land on the edge again by rounding
+        // (1 + d - d is 1), which is no second turn.
+        if (alpha >= 1 && mRateType > 0)
         {
             mRateType = -1;
             if (IsHaveCountLimit) mPlayCount--;
         }
-        if (alpha <= 0)
+        if (alpha <= 0 && mRateType < 0)
         {
             mRateType = 1;
             if (IsHaveCountLimit) mPlayCount--;
