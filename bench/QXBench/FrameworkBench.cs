@@ -1,0 +1,68 @@
+using BenchmarkDotNet.Attributes;
+using QX.Game.Framework;
+
+namespace QX.Bench;
+
+/// <summary>The notification bus: one key with a handful of handlers, raised with name/value pairs.</summary>
+[MemoryDiagnoser]
+public class NotifyBusBench
+{
+    NotifyManager mBus = null!;
+    int mSum;
+
+    [Params(1, 8)]
+    public int Handlers { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        mBus = new NotifyManager();
+        for (int i = 0; i < Handlers; i++)
+        {
+            var k = i;
+            mBus.Reg("OnUpdateUserMoney", p => { if (p != null && p.GetParams<int>("Gold", out var g)) mSum += g + k; });
+        }
+    }
+
+    [Benchmark]
+    public int NotifyPairs()
+    {
+        mBus.Notify("OnUpdateUserMoney", "Gold", 10, "Diamond", 2);
+        return mSum;
+    }
+
+    [Benchmark]
+    public int NotifyUnknownKey()
+    {
+        mBus.Notify("OnNobodyListens", 1);
+        return mSum;
+    }
+}
+
+/// <summary>Translation lookups of source texts through a loaded pack.</summary>
+[MemoryDiagnoser]
+public class LanLookupBench
+{
+    string[] mKeys = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var lines = new List<string> { "src,tr,a,b,c" };
+        for (int i = 0; i < 5000; i++) lines.Add("文本" + i + ",text " + i + ",x,y,:E");
+        var dir = Path.Combine(Path.GetTempPath(), "qxbench_lan_" + Environment.ProcessId);
+        AppPaths.PersistentDataPath = dir;
+        Lan.CheckLanDir();
+        File.WriteAllLines(Lan.LanFilePath, lines);
+        Lan.LoadTable();
+        mKeys = Enumerable.Range(0, 64).Select(i => "文本" + (i * 77)).ToArray();
+    }
+
+    [Benchmark]
+    public int Str()
+    {
+        int n = 0;
+        foreach (var k in mKeys) n += Lan.Str(k).Length;
+        return n;
+    }
+}
