@@ -246,6 +246,40 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
     }
 
     [WindowFact]
+    public void A_blurring_camera_softens_a_hard_edge_and_keeps_flat_areas()
+    {
+        using var we = new WindowEngine(fx);
+        we.On(e =>
+        {
+            var stage = SceneObject.CreateUI("BlurStage");
+            foreach (var (name, x, color) in new[] { ("Red", -1f, "#FF0000"), ("Blue", 1f, "#0000FF") })
+            {
+                var half = SceneObject.CreateUI(name, stage);
+                half.GetComponent<RectTransform>()!.SizeDelta = new Vector2(2, 4);
+                half.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, 0);
+                half.AddComponent<Image>().Color = Color.Parse(color);
+            }
+            var target = new RenderTarget("Blurred", 200, 200);
+            var cam = new SceneObject("BlurCamera").AddComponent<Camera>();
+            cam.Target = target;
+            cam.OrthographicSize = 2f;
+            cam.RenderRoot = stage;
+            cam.BlurSize = 2f;
+            var view = SceneObject.CreateUI("BlurView", we.Root.Owner);
+            view.GetComponent<RectTransform>()!.SizeDelta = new Vector2(400, 400);
+            view.AddComponent<RawImage>().Texture = target;
+        });
+        fx.Frames(4);
+        var img = fx.On(h => h.CaptureFrame());
+        Png.Save(img, Path.Combine(WindowFixture.ArtifactDir, "engine-blur.png"));
+        // The target shows at screen 170..370 x 380..580; the colours meet at x 270.
+        var edge = img[270, 480];
+        Assert.True(edge.R > 50 && edge.B > 50, $"the edge mixes both sides: {edge}");
+        Assert.True(Near(img[190, 480], new XnaColor(255, 0, 0), 12), $"flat red: {img[190, 480]}");
+        Assert.True(Near(img[350, 480], new XnaColor(0, 0, 255), 12), $"flat blue: {img[350, 480]}");
+    }
+
+    [WindowFact]
     public void Pictures_load_from_png_files_at_run_time_and_a_missing_file_is_logged_and_drawn_plain()
     {
         var file = Path.Combine(WindowFixture.ArtifactDir, "input-checker.png");

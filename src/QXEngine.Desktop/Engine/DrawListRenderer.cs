@@ -119,12 +119,57 @@ public sealed class DrawListRenderer : IDisposable
         // A region of the atlas cannot repeat: tiling uses a copy of the picture on its own.
         if (tiled && !tex.Owned && !ReferenceEquals(tex, _white)) tex = tex.Alone ??= Derive(tex, static img => img, alone: true);
         _canvas.Batcher.SetWrap(tiled && tex.Owned);
+        if (effect == DrawEffect.Blur)
+        {
+            DrawBlurred(tex, verts, c.First, end, c.Material?.GetFloat("BlurSize") ?? 1f);
+            return;
+        }
         var t = tex.Texture;
         for (int v = c.First; v + 3 < end; v += 4)
         {
             // The list's corners go clockwise (TL, TR, BR, BL); the batcher takes TL, TR, BL, BR.
             _canvas.Batcher.Quad(t, Vtx(verts[v], tex), Vtx(verts[v + 1], tex), Vtx(verts[v + 3], tex), Vtx(verts[v + 2], tex));
         }
+    }
+
+    // Blur taps as (x, y) multiples of the step: the centre, a close diagonal ring, a wider ring.
+    static readonly (float X, float Y, int Ring)[] BlurTaps =
+    [
+        (0, 0, 0),
+        (-1, -1, 1), (1, -1, 1), (-1, 1, 1), (1, 1, 1),
+        (-2, 0, 2), (2, 0, 2), (0, -2, 2), (0, 2, 2), (-1.5f, -1.5f, 2), (1.5f, -1.5f, 2), (-1.5f, 1.5f, 2), (1.5f, 1.5f, 2),
+    ];
+
+    /// <summary>
+    /// Blur without a shader: the quad is drawn once per tap with shifted texture coordinates,
+    /// tap k at weight 1/(k+1), which blends the taps into their plain average. Linear filtering
+    /// at half-pixel offsets widens every tap to a 2 x 2 box.
+    /// </summary>
+    void DrawBlurred(GpuTexture tex, ReadOnlySpan<DrawVertex> verts, int first, int end, float blurSize)
+    {
+        float step = MathF.Max(0.5f, blurSize) + 0.5f;
+        float du = step / tex.Texture.Width, dv = step / tex.Texture.Height;
+        var t = tex.Texture;
+        for (int k = 0; k < BlurTaps.Length; k++)
+        {
+            var (ox, oy, _) = BlurTaps[k];
+            float w = 1f / (k + 1);
+            var shift = new XnaVector2(ox * du, oy * dv);
+            for (int v = first; v + 3 < end; v += 4)
+            {
+                _canvas.Batcher.Quad(t, Tap(verts[v], tex, shift, w), Tap(verts[v + 1], tex, shift, w),
+                    Tap(verts[v + 3], tex, shift, w), Tap(verts[v + 2], tex, shift, w));
+            }
+        }
+    }
+
+    static VertexPositionColorTexture Tap(in DrawVertex v, GpuTexture t, XnaVector2 shift, float weight)
+    {
+        var p = Vtx(v, t);
+        var c = p.Color;
+        p.Color = new XnaColor((byte)(c.R * weight + 0.5f), (byte)(c.G * weight + 0.5f), (byte)(c.B * weight + 0.5f), (byte)(c.A * weight + 0.5f));
+        p.TextureCoordinate += shift;
+        return p;
     }
 
     static bool Tiled(ReadOnlySpan<DrawVertex> verts, int first, int end)
