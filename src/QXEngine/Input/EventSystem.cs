@@ -25,6 +25,28 @@ public sealed class EventSystem
 
     public SceneObject? Selected { get; private set; }
 
+    /// <summary>Modifier keys as they stand at the event being handled (not at the end of the frame).</summary>
+    public bool ControlHeld => _ctrl > 0;
+    public bool ShiftHeld => _shift > 0;
+    public bool AltHeld => _alt > 0;
+    int _ctrl, _shift, _alt;
+
+    // One bit per physical key (left 1, right 2), so repeated key-downs do not pile up.
+    void TrackModifier(Key k, bool down)
+    {
+        switch (k)
+        {
+            case Key.LeftControl: Set(ref _ctrl, 1, down); break;
+            case Key.RightControl: Set(ref _ctrl, 2, down); break;
+            case Key.LeftShift: Set(ref _shift, 1, down); break;
+            case Key.RightShift: Set(ref _shift, 2, down); break;
+            case Key.LeftAlt: Set(ref _alt, 1, down); break;
+            case Key.RightAlt: Set(ref _alt, 2, down); break;
+        }
+
+        static void Set(ref int bits, int bit, bool on) => bits = on ? bits | bit : bits & ~bit;
+    }
+
     /// <summary>Gives keyboard focus to an object (null clears it).</summary>
     public void SetSelected(SceneObject? o)
     {
@@ -91,7 +113,11 @@ public sealed class EventSystem
                 var data = new PointerEventData { Position = e.Position, ScrollDelta = e.Wheel, Hit = hit };
                 Handler<IScrollHandler>(hit.Owner)?.OnScroll(data);
                 break;
+            case InputEventKind.KeyUp:
+                TrackModifier(e.Key, false);
+                break;
             case InputEventKind.KeyDown:
+                TrackModifier(e.Key, true);
                 if (Selected is { IsDestroyed: false } s && s.ActiveInHierarchy) Handler<IKeyboardHandler>(s, false)?.OnKeyDown(e.Key);
                 break;
             case InputEventKind.Text:

@@ -28,6 +28,9 @@ public class InputField : Selectable, IKeyboardHandler, ISelectHandler, IDeselec
     public bool IsFocused { get; private set; }
     public Color CaretColor { get; set; } = new(0.95f, 0.94f, 0.89f, 1f);
 
+    /// <summary>Reads the system clipboard for Ctrl+V (set by the backend; null: no pasting).</summary>
+    public static Func<string?>? ClipboardReader { get; set; }
+
     public string Text
     {
         get => _text;
@@ -116,13 +119,34 @@ public class InputField : Selectable, IKeyboardHandler, ISelectHandler, IDeselec
             case Key.Escape:
                 Engine?.Events.SetSelected(null);
                 break;
+            case Key.V when Engine?.Events.ControlHeld == true:
+                Paste(ClipboardReader?.Invoke());
+                break;
         }
+    }
+
+    /// <summary>Inserts text at the caret as if typed (characters the field refuses are skipped).</summary>
+    public void Paste(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || ReadOnly) return;
+        var t = _text;
+        int caret = _caret;
+        foreach (var c in text)
+        {
+            if (char.IsControl(c)) continue;
+            if (CharacterLimit > 0 && t.Length >= CharacterLimit) break;
+            if (!Accepts(t, caret, c)) continue;
+            t = t.Insert(caret, c.ToString());
+            caret++;
+        }
+        _caret = caret;
+        SetText(t, true);
     }
 
     public void OnTextInput(char c)
     {
         if (!IsFocused || ReadOnly || char.IsControl(c)) return;
-        if (!Accepts(c)) return;
+        if (!Accepts(_text, _caret, c)) return;
         if (CharacterLimit > 0 && _text.Length >= CharacterLimit) return;
         _blink = 0;
         var t = _text.Insert(_caret, c.ToString());
@@ -130,10 +154,10 @@ public class InputField : Selectable, IKeyboardHandler, ISelectHandler, IDeselec
         SetText(t, true);
     }
 
-    bool Accepts(char c) => ContentType switch
+    bool Accepts(string text, int caret, char c) => ContentType switch
     {
-        InputContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && _caret == 0 && !_text.Contains('-')),
-        InputContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '.' && !_text.Contains('.')) || (c == '-' && _caret == 0 && !_text.Contains('-')),
+        InputContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && caret == 0 && !text.Contains('-')),
+        InputContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '.' && !text.Contains('.')) || (c == '-' && caret == 0 && !text.Contains('-')),
         InputContentType.Alphanumeric => char.IsAsciiLetterOrDigit(c),
         _ => true,
     };
