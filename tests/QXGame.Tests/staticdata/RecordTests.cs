@@ -318,7 +318,7 @@ public class SuitRecordTests
             Assert.Equal("<color=#45F01A>2件：智力+100 攻击提升</color>", texts[0]);
             Assert.Equal("<color=#45F01A>3件：d3</color>", texts[1]);
             Assert.StartsWith("<color=#7C7C7C>4件：", texts[2]);
-            Assert.Equal(new[] { "<color=#45F01A></color>", "<color=#7C7C7C></color>", "<color=#7C7C7C></color>" }, s.GetEquipPartNameList());
+            Assert.All(s.GetEquipPartNameList(), t => Assert.Equal("<color=#7C7C7C></color>", t)); // helper pieces are no equipment
         }
         finally
         {
