@@ -60,6 +60,23 @@ ran_main = true";
     }
 
     [Fact]
+    public void Modules_are_found_only_in_the_signed_bundles()
+    {
+        File.WriteAllText(Path.Combine(Environment.CurrentDirectory, "qx_unsigned_probe.lua"), "probe_ran = true");
+        try
+        {
+            WriteBundle("lua_root.abpack", Zip(("main.lua.bytes",
+                "ok_file = pcall(require, 'qx_unsigned_probe')\nno_dofile = dofile == nil")));
+            Api.LuaMgr!.StartLua();
+            Assert.True(Api.LuaMgr.IsRunning);
+            Assert.Equal(false, Api.LuaMgr.luaEnv["ok_file"]);
+            Assert.Null(Api.LuaMgr.luaEnv["probe_ran"]);
+            Assert.Equal(true, Api.LuaMgr.luaEnv["no_dofile"]);
+        }
+        finally { File.Delete(Path.Combine(Environment.CurrentDirectory, "qx_unsigned_probe.lua")); }
+    }
+
+    [Fact]
     public void Unsigned_or_wrongly_signed_bundles_run_nothing()
     {
         WriteBundle("lua_root.abpack", Zip(("main.lua.bytes", "ran_main = true")), sign: false);

@@ -148,13 +148,23 @@ public class LuaManager : BaseManager, IManagerInit, IDisposable
     void InstallLoader()
     {
         luaEnv.RegisterFunction("__qx_loader", this, typeof(LuaManager).GetMethod(nameof(LoaderForLua), BindingFlags.NonPublic | BindingFlags.Instance));
+        // Modules come only from the signed bundles: the file and native-library searchers, and the
+        // functions that run files, are taken away so that no unchecked script can be reached.
         luaEnv.DoString(@"
+package.path = ''
+package.cpath = ''
 local searchers = package.searchers or package.loaders
-table.insert(searchers, 2, function(name)
+local preload = searchers[1]
+for i = #searchers, 1, -1 do searchers[i] = nil end
+searchers[1] = preload
+searchers[2] = function(name)
   local src = __qx_loader(name)
   if src == nil then return '\n\tno script bundle entry for ' .. name end
   return load(src, name)
-end)", "loader");
+end
+dofile = nil
+loadfile = nil", "loader");
+        luaEnv["hotfix_types"] = QXHotfixTypes.by_property.Select(t => t.FullName ?? t.Name).ToArray();
     }
 
     static byte[] StripBom(byte[] b) =>
