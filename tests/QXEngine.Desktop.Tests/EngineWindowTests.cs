@@ -245,6 +245,36 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
         Assert.True(Math.Abs(g.R - g.G) < 6 && Math.Abs(g.G - g.B) < 6 && g.R > 100, $"grey button pixel: {g}");
     }
 
+    /// <summary>A right triangle over its rect's lower-left half, with a colour per vertex.</summary>
+    sealed class Wedge : Graphic
+    {
+        protected override void Populate(ref DrawContext ctx)
+        {
+            var r = RectTransform!.Rect;
+            ctx.Triangle(null, DrawEffect.Normal, null,
+                new Vector2(r.XMin, r.YMax), default, new Vector2(r.XMax, r.YMin), default, new Vector2(r.XMin, r.YMin), default,
+                Color.Parse("#5BC07A").ToColor32());
+        }
+    }
+
+    [WindowFact]
+    public void Triangles_fill_only_their_half_of_the_box_and_quads_split_the_engine_way()
+    {
+        using var we = new WindowEngine(fx);
+        we.On(e =>
+        {
+            var o = SceneObject.CreateUI("Wedge", we.Root.Owner);
+            o.GetComponent<RectTransform>()!.SizeDelta = new Vector2(400, 400);
+            o.AddComponent<Wedge>();
+        });
+        fx.Frames(3);
+        var img = fx.On(h => h.CaptureFrame());
+        // Box 170..370 x 380..580; the wedge has corners top-left, bottom-right, bottom-left.
+        Assert.True(Near(img[190, 560], Green, 4), $"inside the wedge: {img[190, 560]}");
+        Assert.True(Near(img[350, 400], new XnaColor(0x1B, 0x22, 0x36), 4), $"outside the wedge: {img[350, 400]}");
+        Assert.True(Near(img[260, 500], Green, 4) && !Near(img[290, 470], Green, 30), "the long edge runs corner to corner");
+    }
+
     [WindowFact]
     public void A_blurring_camera_softens_a_hard_edge_and_keeps_flat_areas()
     {

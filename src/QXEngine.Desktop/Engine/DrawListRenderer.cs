@@ -127,8 +127,9 @@ public sealed class DrawListRenderer : IDisposable
         var t = tex.Texture;
         for (int v = c.First; v + 3 < end; v += 4)
         {
-            // The list's corners go clockwise (TL, TR, BR, BL); the batcher takes TL, TR, BL, BR.
-            _canvas.Batcher.Quad(t, Vtx(verts[v], tex), Vtx(verts[v + 1], tex), Vtx(verts[v + 3], tex), Vtx(verts[v + 2], tex));
+            // The list's corners go TL, TR, BR, BL and split along TL-BR (0-1-2, 0-2-3); the
+            // batcher's slots split along slots 1-2, so TL and BR go there.
+            _canvas.Batcher.Quad(t, Vtx(verts[v + 1], tex), Vtx(verts[v], tex), Vtx(verts[v + 2], tex), Vtx(verts[v + 3], tex));
         }
     }
 
@@ -157,8 +158,8 @@ public sealed class DrawListRenderer : IDisposable
             var shift = new XnaVector2(ox * du, oy * dv);
             for (int v = first; v + 3 < end; v += 4)
             {
-                _canvas.Batcher.Quad(t, Tap(verts[v], tex, shift, w), Tap(verts[v + 1], tex, shift, w),
-                    Tap(verts[v + 3], tex, shift, w), Tap(verts[v + 2], tex, shift, w));
+                _canvas.Batcher.Quad(t, Tap(verts[v + 1], tex, shift, w), Tap(verts[v], tex, shift, w),
+                    Tap(verts[v + 2], tex, shift, w), Tap(verts[v + 3], tex, shift, w));
             }
         }
     }

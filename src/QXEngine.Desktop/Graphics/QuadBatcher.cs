@@ -122,6 +122,10 @@ public sealed class QuadBatcher : IFontStashRenderer2, IDisposable
         _wrap = wrap;
     }
 
+    /// <summary>
+    /// One quad given as its four slots; it is drawn as the triangles (tl, tr, bl) and (tr, br, bl),
+    /// that is split along the tr-bl diagonal.
+    /// </summary>
     public void Quad(Texture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {
