@@ -148,6 +148,27 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void WorldTemplatesHaveNoRectTransforms()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "templates", "prefibs", "sceneobj"));
+        Write("prefibs/sceneobj/player1", """
+            <object ui="false" scale="0.5">
+              <SpriteRenderer Sprite="player:body" SortingOrder="3"/>
+              <object name="Weapon" local="0.5,0.2" rot="30"><SpriteRenderer Sprite="wuqi:sword" FlipX="true"/></object>
+            </object>
+            """);
+        var o = _t.Engine.Templates.Instantiate("prefibs/sceneobj/player1")!;
+        Assert.Null(o.GetComponent<RectTransform>());
+        Assert.Equal(new Vector3(0.5f), o.LocalScale);
+        Assert.Equal(3, o.GetComponent<SpriteRenderer>()!.SortingOrder);
+        var w = o.Find("Weapon")!;
+        Assert.Null(w.GetComponent<RectTransform>());
+        Assert.Equal(new Vector3(0.5f, 0.2f, 0), w.LocalPosition);
+        Assert.Equal(30, w.LocalEulerZ, 2);
+        Assert.True(w.GetComponent<SpriteRenderer>()!.FlipX);
+    }
+
+    [Fact]
     public void CodeBuiltTemplatesAndTypedInstantiation()
     {
         _t.Engine.Templates.Register("prefibs/Cell", () =>

@@ -64,8 +64,22 @@ public sealed class EventSystem
         return Raycast(pos) is not null;
     }
 
-    /// <summary>The top-most graphic that catches the pointer at a screen point.</summary>
+    long _hitsFrame = -1;
+
+    void RefreshHits()
+    {
+        _engine.Renderer.RefreshHitTargets();
+        _hitsFrame = _engine.Time.FrameCount;
+    }
+
+    /// <summary>The top-most graphic that catches the pointer at a screen point (current placement).</summary>
     public Graphic? Raycast(Vector2 screen)
+    {
+        if (_hitsFrame != _engine.Time.FrameCount || !_engine.IsInFrame) RefreshHits();
+        return RaycastCore(screen);
+    }
+
+    Graphic? RaycastCore(Vector2 screen)
     {
         var list = _engine.Renderer.HitTargets;
         for (int i = list.Count - 1; i >= 0; i--)
@@ -85,9 +99,17 @@ public sealed class EventSystem
     {
         var events = _engine.Input.FrameEvents;
         bool pointerEvents = false;
+        // Hit targets are gathered only when something will be hit-tested: a press, a release, the wheel, or a
+        // move while pressed (a hovering mouse costs nothing).
+        bool anyPressed = false;
+        foreach (var p in _pointers.Values) anyPressed |= p.IsPressed;
         for (int i = 0; i < events.Count; i++)
-            if (events[i].Kind is not (InputEventKind.KeyDown or InputEventKind.KeyUp or InputEventKind.Text)) { pointerEvents = true; break; }
-        if (pointerEvents) _engine.Renderer.RefreshHitTargets();
+        {
+            var k = events[i].Kind;
+            if (k is InputEventKind.PointerDown or InputEventKind.PointerUp or InputEventKind.Wheel
+                || (k == InputEventKind.PointerMove && anyPressed)) { pointerEvents = true; break; }
+        }
+        if (pointerEvents) RefreshHits();
 
         for (int i = 0; i < events.Count; i++)
         {
@@ -108,7 +130,7 @@ public sealed class EventSystem
             case InputEventKind.PointerCancel: Up(e.Pointer, default, cancel: true); break;
             case InputEventKind.Wheel:
                 if (!Enabled) break;
-                var hit = Raycast(e.Position);
+                var hit = RaycastCore(e.Position);
                 if (hit is null) break;
                 var data = new PointerEventData { Position = e.Position, ScrollDelta = e.Wheel, Hit = hit };
                 Handler<IScrollHandler>(hit.Owner)?.OnScroll(data);
@@ -128,7 +150,7 @@ public sealed class EventSystem
 
     void Down(in InputEvent e)
     {
-        var hit = Raycast(e.Position);
+        var hit = RaycastCore(e.Position);
         var now = _engine.Time.UnscaledTime;
         _pointers.TryGetValue(e.Pointer, out var previous);
         var d = new PointerEventData
@@ -164,7 +186,7 @@ public sealed class EventSystem
         if (!_pointers.TryGetValue(pointer, out var d) || !d.IsPressed) return;
         d.Delta = pos - d.Position;
         d.Position = pos;
-        d.Hit = Raycast(pos);
+        d.Hit = RaycastCore(pos);
         if (d.PointerDrag is not { } drag || drag.IsDestroyed) return;
         if (!d.IsDragging)
         {
@@ -189,7 +211,7 @@ public sealed class EventSystem
         {
             if (pos != d.Position) Move(pointer, pos);
             d.Position = pos;
-            d.Hit = Raycast(pos);
+            d.Hit = RaycastCore(pos);
         }
         var press = d.PointerPress;
         if (press is not null && !press.IsDestroyed)
