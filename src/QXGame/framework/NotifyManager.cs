@@ -1,3 +1,4 @@
+using QX.Base;
 using QX.Engine;
 
 namespace QX.Game.Framework;
@@ -125,12 +126,15 @@ public sealed class NotifyAction
 public sealed class NotifyParams
 {
     public const string ValueName = "Value";
-    readonly Dictionary<string, object>? mDic;
+    readonly QXDic? mDic;
 
-    public NotifyParams(Dictionary<string, object>? dic)
+    public NotifyParams(QXDic? dic)
     {
         mDic = dic;
     }
+
+    /// <summary>The named values (null for a notification raised without values).</summary>
+    public QXDic? Dic => mDic;
 
     /// <summary>A params object with one value under "Value".</summary>
     public static NotifyParams Of(object? value) => Pack(new[] { value })!;
@@ -138,19 +142,19 @@ public sealed class NotifyParams
     internal static NotifyParams? Pack(object?[]? args)
     {
         if (args == null || args.Length == 0) return null;
-        var dic = new Dictionary<string, object>();
+        var dic = new QXDic();
         if (args.Length == 1)
         {
-            if (args[0] != null) dic[ValueName] = args[0]!;
+            dic[ValueName] = args[0]!;
         }
         else
         {
             for (int i = 1; i < args.Length; i += 2)
             {
+                // A name that is null has no text form: the pair is dropped.
                 var name = args[i - 1]?.ToString();
                 if (name == null) continue;
-                var v = args[i];
-                if (v == null) dic.Remove(name); else dic[name] = v;
+                dic[name] = args[i]!;
             }
         }
         return new NotifyParams(dic);
@@ -160,8 +164,8 @@ public sealed class NotifyParams
     public bool GetParams<T>(string? name, out T value)
     {
         value = default!;
-        if (string.IsNullOrEmpty(name) || mDic == null) return false;
-        if (mDic.TryGetValue(name, out var o) && o is T t)
+        if (string.IsNullOrEmpty(name) || mDic == null || !mDic.HasKey(name)) return false;
+        if (mDic[name] is T t)
         {
             value = t;
             return true;
