@@ -68,14 +68,23 @@ public partial class GlobalAPI
     /// <summary>Floating tips are shown only while true (logout suspends them).</summary>
     public static bool CanShowTips { get; set; } = true;
 
+    /// <summary>How many of the last tips and boxes the hub remembers.</summary>
+    public const int ShownHistory = 256;
+
     /// <summary>
-    /// Every tip the hub has shown, in order. Screens that draw tips read the same records; tests
-    /// and tools observe them here.
+    /// The tips the hub has shown, oldest first (the last <see cref="ShownHistory"/>). Screens that
+    /// draw tips get the same records; tests and tools observe them here.
     /// </summary>
     public List<ComTips> ShownTips { get; } = new();
 
-    /// <summary>Every box the hub has shown, in order.</summary>
+    /// <summary>The boxes the hub has shown, oldest first (the last <see cref="ShownHistory"/>).</summary>
     public List<MsgBoxInfo> ShownBoxes { get; } = new();
+
+    static void Remember<T>(List<T> list, T item)
+    {
+        list.Add(item);
+        if (list.Count > ShownHistory) list.RemoveRange(0, list.Count - ShownHistory);
+    }
 
     /// <summary>Raised for each tip shown (the tip screen listens when it exists).</summary>
     public event Action<ComTips>? TipShown;
@@ -112,7 +121,7 @@ public partial class GlobalAPI
     public void SysMessage(ComTips tips)
     {
         if (!CanShowTips || tips == null) return;
-        ShownTips.Add(tips);
+        Remember(ShownTips, tips);
         TipShown?.Invoke(tips);
         ShowTipOnScreen(tips);
     }
@@ -131,7 +140,7 @@ public partial class GlobalAPI
             Msg = msg ?? "", Title = title ?? "", CallBack = callBack,
             OKBtn = okBtn ?? "", CancelBtn = cancelBtn ?? "", CanAutoClose = canAutoClose,
         };
-        ShownBoxes.Add(info);
+        Remember(ShownBoxes, info);
         var shown = false;
         if (BoxShown != null)
             foreach (Func<MsgBoxInfo, bool> h in BoxShown.GetInvocationList())
@@ -143,7 +152,7 @@ public partial class GlobalAPI
     public void SysMessageTips(string msg, string title, string okBtn)
     {
         var info = new MsgBoxInfo { Msg = msg ?? "", Title = title ?? "", OKBtn = okBtn ?? "" };
-        ShownBoxes.Add(info);
+        Remember(ShownBoxes, info);
         var shown = false;
         if (BoxShown != null)
             foreach (Func<MsgBoxInfo, bool> h in BoxShown.GetInvocationList())
