@@ -204,4 +204,30 @@ public class DropTests
         db.Tables.NotifyTabLoadOK(TableDef.ITEM); // a second load re-weights, never duplicates
         Assert.Equal(2, g1.Members.Count);
     }
+
+    [Fact]
+    public void Groups_take_additions_from_many_threads_while_drawing()
+    {
+        using var db = new StaticDb();
+        var g = DropGroupCache.Get("busy")!;
+        Parallel.For(0, 2000, i =>
+        {
+            if (i % 2 == 0) g.Add(1, i / 2 + 1, 1, 1, 1);
+            else g.TryRandomDrop(out _, out _, out _);
+            Assert.Same(g, DropGroupCache.Get("busy"));
+        });
+        Assert.Equal(1000, g.TotalWeight);
+        Assert.Equal(1000, g.Members.Count);
+    }
+
+    [Fact]
+    public void Callers_building_one_record_at_once_all_get_the_stored_one()
+    {
+        using var db = new StaticDb();
+        db.Add<SqlTabDrop>(DropRow("d", 1, Blob((1, "a", 1, 1, 1))));
+        DropStaticInfo.Get(0); // binds the cache on this thread, as the main thread does
+        var seen = new System.Collections.Concurrent.ConcurrentBag<DropStaticInfo>();
+        Parallel.For(0, 64, _ => seen.Add(DropStaticInfo.Get(Key("d"))));
+        Assert.Single(seen.Distinct());
+    }
 }

@@ -1,0 +1,94 @@
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+using Xunit;
+using static QX.Game.Tests.StaticData.StaticDb;
+
+namespace QX.Game.Tests.StaticData;
+
+/// <summary>The attribute vectors and buff totals that the buff maths fill.</summary>
+[Collection("StaticData")]
+public class PlayerSideTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Attribute_vectors_ignore_kinds_outside_their_slots_and_read_only_writes(bool masked)
+    {
+        var old = ActorAttr.UseEncryption;
+        ActorAttr.UseEncryption = masked;
+        try
+        {
+            var v = new ActorAttr();
+            v[50] = 3;
+            v[-1] = 3;
+            Assert.Equal((0, 0), (v[50], v[-1]));
+            Assert.Equal(new byte[200], v.ToBytesArr());
+            Assert.True(v.FromBytesArr([0, 0, 0, 7, 0, 0, 0, 9]));
+            Assert.Equal((7, 9, 0), (v[0], v[1], v[2]));
+            v[5] = 4;
+            using (var ms = new MemoryStream([0, 0, 0, 1]))
+                v.ReadFromStream(ms);
+            Assert.Equal((1, 9, 4), (v[0], v[1], v[5]));
+            Assert.False(v.FromBytesArr([]));
+            v.ReadOnly = true;
+            v[5] = 8;
+            v.Clear();
+            Assert.True(v.FromBytesArr([0, 0, 0, 2]));
+            Assert.Equal(4, v[5]);
+        }
+        finally
+        {
+            ActorAttr.UseEncryption = old;
+        }
+    }
+
+    [Fact]
+    public void Buff_totals_split_kinds_between_vectors_and_maps()
+    {
+        var t = new BuffFinalData();
+        t.AddFixed(107, 5);
+        t.AddFixed(107, 7);
+        t.AddFixed(0, 9);
+        t.AddPercent(8, 0.5f);
+        t.AddPercent(200, 0.25f);
+        Assert.Equal((12, 0, 0.5f, 0.25f), (t.Fixed(107), t.mAAttrFixed[8], t.Percent(8), t.Percent(200)));
+        var f = new ActorAttrFloat();
+        f[0] = 3f;
+        Assert.Equal(0f, f[0]);
+        t.AddState(4);
+        t.Clear();
+        Assert.Equal((0, 0, 0f), (t.Fixed(107), t.State, t.Percent(8)));
+    }
+
+    [Theory]
+    [InlineData("2,8,150", ActorBuffAttrVO.AttrKind.百分比, 8, 150)]
+    [InlineData("2,8", (ActorBuffAttrVO.AttrKind)0, 0, 0)]
+    [InlineData("1,x,5", ActorBuffAttrVO.AttrKind.固定值, 0, 0)]
+    public void Buff_attribute_texts(string text, ActorBuffAttrVO.AttrKind kind, int attr, int value)
+    {
+        var a = ActorBuffAttrVO.Get(text)!;
+        Assert.Same(a, ActorBuffAttrVO.Get(text));
+        Assert.Equal((kind, attr, value), (a.AKind, a.Attr, a.Value));
+        Assert.Null(ActorBuffAttrVO.Get(""));
+    }
+
+    [Fact]
+    public void Worn_and_bag_queries()
+    {
+        using var db = new StaticDb();
+        db.Params(("套装数量减少_套装减一_装备", "STRINGLIST", "ring_a|ring_b"), ("套装数量减少_套装减一_援助", "STRINGLIST", "ring_b"));
+        var user = new MyUserData();
+        user.EquipList.Part1!.ItemData = new EquipItem { EquipID = Key("ring_a") };
+        user.EquipList.Part2!.ItemData = new EquipItem { EquipID = Key("ring_b") };
+        user.EquipList.Part3!.ItemData = new EquipItem { EquipID = Key("other") };
+        Assert.Equal(2, user.EquipList.GetSuitSubCount(out int helpers));
+        Assert.Equal(1, helpers);
+        user.EquipBag.BagData.Set(3, new EquipItem { EquipID = 77 });
+        Assert.True(user.EquipBag.IsHasEquip(77));
+        Assert.False(user.EquipBag.IsHasEquip(78));
+        Assert.False(user.IsHelperInBag(77));
+        user.Clear();
+        Assert.False(user.EquipList.Part1!.HasData);
+    }
+}
