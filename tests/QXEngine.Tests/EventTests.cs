@@ -65,6 +65,34 @@ public class EventTests
         Assert.Contains("click", above.Log);
     }
 
+    sealed class DownOnly : Component, IPointerDownHandler, IPointerUpHandler
+    {
+        public int Downs, Ups;
+        public void OnPointerDown(PointerEventData e) => Downs++;
+        public void OnPointerUp(PointerEventData e) => Ups++;
+    }
+
+    [Fact]
+    public void PressAndClickMayGoToDifferentHandlers()
+    {
+        using var t = new TestScene();
+        var cell = t.UI("Cell", w: 300, h: 300);
+        cell.AddComponent<Image>();
+        var hold = cell.AddComponent<DownOnly>();          // e.g. a long-press watcher on the cell
+        var icon = t.UI("Icon", cell, w: 100, h: 100);
+        icon.AddComponent<Image>();
+        var clicks = 0;
+        icon.AddComponent<ClickOnly>().Clicked = () => clicks++;
+        t.Tap(0, 0);
+        Assert.Equal((1, 1, 1), (hold.Downs, hold.Ups, clicks));
+    }
+
+    sealed class ClickOnly : Component, IPointerClickHandler
+    {
+        public Action? Clicked;
+        public void OnPointerClick(PointerEventData e) => Clicked?.Invoke();
+    }
+
     [Fact]
     public void EventsBubbleToTheFirstHandlerAboveTheHit()
     {

@@ -143,7 +143,7 @@ public sealed class DrawListBuilder
             }
             Inherited(o, out float alpha, out bool blocks, out bool hasClip, out RectI clip);
             if (_draw) _list!.SetClip(hasClip ? clip : null);
-            Walk(o, o, Matrix4x4.Identity, alpha, blocks, hasClip, clip, true);
+            Walk(o, o, alpha, blocks, hasClip, clip);
             if (_draw && hasClip) _list!.SetClip(null);
         }
         FlushDeferred(int.MaxValue);
@@ -230,10 +230,10 @@ public sealed class DrawListBuilder
         }
     }
 
-    void Walk(SceneObject o, SceneObject root, in Matrix4x4 view, float alpha, bool blocks, bool hasClip, RectI clip, bool screen)
+    void Walk(SceneObject o, SceneObject root, float alpha, bool blocks, bool hasClip, RectI clip)
     {
         if (!o.ActiveSelf) return;
-        if (o != root && o._canvas is { Enabled: true } nested && (nested.OverrideSorting || (!screen && nested.RenderMode == CanvasRenderMode.Screen)))
+        if (o != root && o._canvas is { Enabled: true } nested && nested.OverrideSorting)
             return; // sorted on its own
         if (o._canvasGroup is { Enabled: true } g)
         {
@@ -243,13 +243,13 @@ public sealed class DrawListBuilder
         var graphic = o._graphic;
         var clipper = o._clipper;
         // Plain containers need no matrix here: their children read their own cached ones.
-        Matrix4x4 m = graphic is null && clipper is null ? default : screen ? o.LocalToWorld : o.LocalToWorld * view;
+        Matrix4x4 m = graphic is null && clipper is null ? default : o.LocalToWorld;
         bool showGraphic = clipper is not Mask { ShowGraphic: false };
         if (graphic is not null && graphic.Enabled && showGraphic && alpha > 0 && !graphic.NeedsRect && graphic.SortingOrder > _walkOrder)
             Defer(graphic, m, alpha, hasClip, clip);
         else if (graphic is not null && graphic.Enabled && showGraphic && alpha > 0)
         {
-            if (_draw && (screen || _currentCamera is null))
+            if (_draw)
             {
                 var ctx = new DrawContext { List = _list!, Matrix = m, Alpha = alpha, Measurer = _engine.TextMeasurer };
                 try { graphic.Populate(ref ctx); }
@@ -274,7 +274,7 @@ public sealed class DrawListBuilder
             if (_draw) _list!.SetClip(clip);
         }
         for (int i = 0; i < children.Count; i++)
-            Walk(children[i], root, view, alpha, blocks, hasClip, clip, screen);
+            Walk(children[i], root, alpha, blocks, hasClip, clip);
         if (clipped && _draw) _list!.SetClip(savedHas ? saved : null);
     }
 

@@ -166,9 +166,10 @@ public sealed class EventSystem
         var owner = hit.Owner;
         var down = Handler<IPointerDownHandler>(owner);
         var click = Handler<IPointerClickHandler>(owner);
-        // The object that will get the click: the down handler's, else the first click handler.
-        d.PointerPress = down is Component dc ? (click is Component cc && IsAncestorOrSelf(cc.Owner, dc.Owner) ? cc.Owner : dc.Owner)
-            : (click as Component)?.Owner;
+        // The press goes to the nearest down handler (else the click handler); the click, at release, to the
+        // nearest click handler, if the release is over that same handler.
+        d.PointerClick = (click as Component)?.Owner;
+        d.PointerPress = (down as Component)?.Owner ?? d.PointerClick;
         d.PointerDrag = (Handler<IDragHandler>(owner) as Component)?.Owner;
         d.LongPressTarget = (Handler<ILongPressHandler>(owner) as Component)?.Owner;
 
@@ -178,8 +179,6 @@ public sealed class EventSystem
         down?.OnPointerDown(d);
         if (d.PointerDrag is { } drag) Handler<IInitializePotentialDragHandler>(drag, false)?.OnInitializePotentialDrag(d);
     }
-
-    static bool IsAncestorOrSelf(SceneObject a, SceneObject of) => of.IsChildOf(a);
 
     void Move(int pointer, Vector2 pos)
     {
@@ -200,6 +199,7 @@ public sealed class EventSystem
                 d.EligibleForClick = false;
                 d.PointerPress = null;
             }
+            if (d.PointerClick != drag) d.EligibleForClick = false;
         }
         Handler<IDragHandler>(drag, false)?.OnDrag(d);
     }
@@ -214,25 +214,23 @@ public sealed class EventSystem
             d.Hit = RaycastCore(pos);
         }
         var press = d.PointerPress;
-        if (press is not null && !press.IsDestroyed)
+        if (press is not null && !press.IsDestroyed) Handler<IPointerUpHandler>(press, false)?.OnPointerUp(d);
+        if (!cancel && d.EligibleForClick && d.Hit is { } hit && d.PointerClick is { IsDestroyed: false } clickTarget)
         {
-            Handler<IPointerUpHandler>(press, false)?.OnPointerUp(d);
-            if (!cancel && d.EligibleForClick && d.Hit is { } hit)
+            // A click needs the release over the same click receiver as the press.
+            var click = Handler<IPointerClickHandler>(hit.Owner) as Component;
+            if (click is not null && click.Owner == clickTarget)
             {
-                // A click needs the release over the same click receiver as the press.
-                var click = Handler<IPointerClickHandler>(hit.Owner) as Component;
-                if (click is not null && click.Owner == press)
-                {
-                    d.ClickCount = d.ClickCount <= 0 ? 1 : d.ClickCount + 1;
-                    d.LastClickTime = _engine.Time.UnscaledTime;
-                    ((IPointerClickHandler)click).OnPointerClick(d);
-                }
+                d.ClickCount = d.ClickCount <= 0 ? 1 : d.ClickCount + 1;
+                d.LastClickTime = _engine.Time.UnscaledTime;
+                ((IPointerClickHandler)click).OnPointerClick(d);
             }
         }
         if (d.IsDragging && d.PointerDrag is { IsDestroyed: false } drag)
             Handler<IEndDragHandler>(drag, false)?.OnEndDrag(d);
         d.IsDragging = false;
         d.PointerPress = null;
+        d.PointerClick = null;
         d.PointerDrag = null;
         d.LongPressTarget = null;
         d.IsPressed = false;

@@ -22,6 +22,8 @@ public sealed class PointerEventData
     /// <summary>The graphic hit at press time.</summary>
     public Graphic? PressHit { get; internal set; }
     public SceneObject? PointerPress { get; internal set; }
+    /// <summary>The object that gets the click if the release is over it.</summary>
+    public SceneObject? PointerClick { get; internal set; }
     public SceneObject? PointerDrag { get; internal set; }
     /// <summary>Camera through which the pressed object is seen (null for screen canvases).</summary>
     public Camera? PressCamera { get; internal set; }

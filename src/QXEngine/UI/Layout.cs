@@ -153,7 +153,7 @@ public abstract class LinearLayout : LayoutGroup
     public bool ExpandCross { get; set; } = true;
     /// <summary>Use the children's preferred size along the axis (texts and images).</summary>
     public bool UsePreferredSize { get; set; }
-    /// <summary>Children that are not shown leave no gap (they are skipped: only active children are laid out).</summary>
+    /// <summary>Stacking axis. Inactive children leave no gap: only active ones are laid out.</summary>
     protected abstract bool IsVertical { get; }
 
     protected override void Arrange()

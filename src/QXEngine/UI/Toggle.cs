@@ -8,6 +8,8 @@ public class Toggle : Selectable, IPointerClickHandler
     ToggleGroup? _group;
 
     public UIEvent<bool> OnValueChanged { get; } = new();
+    /// <summary>Sound key for <see cref="Button.SoundHook"/> when clicked.</summary>
+    public string? Sound { get; set; }
     /// <summary>The graphic shown while on (a check mark or a highlight).</summary>
     public Graphic? Checkmark { get; set; }
     /// <summary>An object shown while on, as an alternative to a graphic.</summary>
@@ -64,8 +66,6 @@ public class Toggle : Selectable, IPointerClickHandler
         try { Button.SoundHook?.Invoke(this, Sound); } catch (Exception ex) { EngineLog.Error("toggle sound hook", ex); }
         IsOn = !_isOn;
     }
-
-    public string? Sound { get; set; }
 
     protected override void OnDestroy() => _group?.Unregister(this);
 }
