@@ -25,6 +25,19 @@ internal static class PS
         return list;
     }
 
+    /// <summary>Records of a list grammar whose pieces need at least <paramref name="minFields"/> fields; shorter pieces are skipped.</summary>
+    public static List<T> Entries<T>(string? text, char sep, int minFields, Func<string[], T> make)
+    {
+        var list = new List<T>();
+        if (string.IsNullOrEmpty(text)) return list;
+        foreach (var piece in text.Split('|'))
+        {
+            var f = piece.Split(sep);
+            if (f.Length >= minFields) list.Add(make(f));
+        }
+        return list;
+    }
+
     public static string Join<T>(IEnumerable<T?>? list, Func<T, string> make) where T : class
         => list == null ? "" : string.Join("|", list.Where(v => v != null).Select(v => make(v!)));
 }
@@ -79,32 +92,54 @@ public class STabParamDunPosEff : SqlTabParameterRecordBase
     public static string BuildCacheString(List<VO>? list) => PS.Join(list, v => v.MakeStr());
 }
 
-/// <summary>A level curve, read with interpolation between its points.</summary>
-[TabParameterDBtype("HELPER_BASEENHANCE", "援助级别加成系数")]
-public class STabParamHelperBaseEnhance : SqlTabParameterRecordBase
+/// <summary>One point of a level curve: a level and its factor.</summary>
+public abstract class EnhanceLevelPoint
 {
-    public sealed class VO
-    {
-        public int Level;
-        public float Value;
-        public string MakeStr() => PS.S(Level) + "," + PS.S(Value);
-    }
+    public int Level;
+    public float Value;
+    public string MakeStr() => PS.S(Level) + "," + PS.S(Value);
 
-    public List<VO> mCacheVOList = new();
-
-    public static List<VO> AnalyzeData(string? text)
+    /// <summary>Points "level,factor" split at "|" (level 1 and factor 1 by default); empty pieces and levels below 1 are skipped.</summary>
+    internal static List<T> Parse<T>(string? text) where T : EnhanceLevelPoint, new()
     {
-        var list = new List<VO>();
+        var list = new List<T>();
         if (string.IsNullOrEmpty(text)) return list;
         foreach (var piece in text.Split('|'))
         {
             if (piece.Length == 0) continue;
             var f = piece.Split(',');
-            var vo = new VO { Level = PS.I(f, 0, 1), Value = PS.Fl(f, 1, 1f) };
-            if (vo.Level > 0) list.Add(vo);
+            var p = new T { Level = PS.I(f, 0, 1), Value = PS.Fl(f, 1, 1f) };
+            if (p.Level > 0) list.Add(p);
         }
         return list;
     }
+
+    /// <summary>The points that keep the curve rising in level and not falling in value (from factor 1); the others are passed over.</summary>
+    internal static IEnumerable<T> RisingPoints<T>(List<T> points) where T : EnhanceLevelPoint
+    {
+        int next = 0;
+        float floor = 1f;
+        foreach (var p in points)
+        {
+            if (p == null || p.Level < next || p.Value < floor) continue;
+            next = Math.Max(next, p.Level + 1);
+            floor = Math.Max(floor, p.Value);
+            yield return p;
+        }
+    }
+}
+
+/// <summary>A level curve, read with interpolation between its points.</summary>
+[TabParameterDBtype("HELPER_BASEENHANCE", "援助级别加成系数")]
+public class STabParamHelperBaseEnhance : SqlTabParameterRecordBase
+{
+    public sealed class VO : EnhanceLevelPoint
+    {
+    }
+
+    public List<VO> mCacheVOList = new();
+
+    public static List<VO> AnalyzeData(string? text) => EnhanceLevelPoint.Parse<VO>(text);
 
     public override object? ConvertValue(string data) => AnalyzeData(data);
     public static string BuildCacheString(List<VO>? list) => PS.Join(list, v => v.MakeStr());
@@ -114,16 +149,11 @@ public class STabParamHelperBaseEnhance : SqlTabParameterRecordBase
     {
         int l = level > 1 ? level : 1;
         if (points == null) return 1f;
-        int next = 0;
-        float floor = 1f;
         int lowLevel = 0;
         float lowValue = 1f;
         VO? high = null;
-        foreach (var p in points)
+        foreach (var p in EnhanceLevelPoint.RisingPoints(points))
         {
-            if (p == null || p.Level < next || p.Value < floor) continue;
-            next = Math.Max(next, p.Level + 1);
-            floor = Math.Max(floor, p.Value);
             if (p.Level >= l) { high = p; break; }
             lowLevel = p.Level;
             lowValue = p.Value;
@@ -139,33 +169,25 @@ public class STabParamHelperBaseEnhance : SqlTabParameterRecordBase
 [TabParameterDBtype("HELPER_APPENDENHANCE", "援助前缀级别加成系数")]
 public class STabParamHelperAppendEnhance : SqlTabParameterRecordBase
 {
-    public sealed class VO
+    public sealed class VO : EnhanceLevelPoint
     {
-        public int Level;
-        public float Value;
-        public string MakeStr() => PS.S(Level) + "," + PS.S(Value);
     }
 
     public List<VO> mCacheVOList = new();
 
-    public static List<VO> AnalyzeData(string? text)
-        => STabParamHelperBaseEnhance.AnalyzeData(text).Select(v => new VO { Level = v.Level, Value = v.Value }).ToList();
+    public static List<VO> AnalyzeData(string? text) => EnhanceLevelPoint.Parse<VO>(text);
 
     public override object? ConvertValue(string data) => AnalyzeData(data);
     public static string BuildCacheString(List<VO>? list) => PS.Join(list, v => v.MakeStr());
 
+    /// <summary>The factor of the last point at or below the level; 1 without one.</summary>
     public static float TryGetEnhanceValue(int level, List<VO>? points)
     {
         int l = level > 1 ? level : 1;
         if (points == null) return 1f;
-        int next = 0;
-        float floor = 1f;
         VO? step = null;
-        foreach (var p in points)
+        foreach (var p in EnhanceLevelPoint.RisingPoints(points))
         {
-            if (p == null || p.Level < next || p.Value < floor) continue;
-            next = Math.Max(next, p.Level + 1);
-            floor = Math.Max(floor, p.Value);
             if (p.Level > l) break;
             step = p;
         }
@@ -311,17 +333,7 @@ public class STabParamShoppingTab : SqlTabParameterRecordBase
     }
 
     public static List<VO> AnalyzeData(string? text)
-    {
-        var list = new List<VO>();
-        if (string.IsNullOrEmpty(text)) return list;
-        foreach (var piece in text.Split('|'))
-        {
-            var f = piece.Split(',');
-            if (f.Length < 3) continue;
-            list.Add(new VO { ShopKind = (ShoppingKind)PS.I(f, 0), ShowName = f[1], SysKey = f[2] });
-        }
-        return list;
-    }
+        => PS.Entries(text, ',', 3, f => new VO { ShopKind = (ShoppingKind)PS.I(f, 0), ShowName = f[1], SysKey = f[2] });
 
     public override object? ConvertValue(string data) => AnalyzeData(data);
     public static string BuildCacheString(List<VO>? list) => PS.Join(list, v => v.MakeStr());
@@ -542,17 +554,7 @@ public class SqlTabParamTreasureTab : SqlTabParameterRecordBase
     }
 
     public static List<VO> AnalyzeData(string? text)
-    {
-        var list = new List<VO>();
-        if (string.IsNullOrEmpty(text)) return list;
-        foreach (var piece in text.Split('|'))
-        {
-            var f = piece.Split(',');
-            if (f.Length < 3) continue;
-            list.Add(new VO { TreasureKind = (TreasureKindFlag)PS.I(f, 0), ShowName = f[1], GroupKey = f[2] });
-        }
-        return list;
-    }
+        => PS.Entries(text, ',', 3, f => new VO { TreasureKind = (TreasureKindFlag)PS.I(f, 0), ShowName = f[1], GroupKey = f[2] });
 
     public override object? ConvertValue(string data) => AnalyzeData(data);
     public static string BuildCacheString(List<VO>? list) => PS.Join(list, v => v.MakeStr());
