@@ -95,8 +95,6 @@ public static class IntRangeString
 public class GSDBComProportion : GSDBFieldInt
 {
     public GSDBComProportion(string name, string show) : base(name, show) { }
-
-    public override void GUIValue(object? oldValue, object? newValue, out object? value) => value = newValue;
 }
 
 /// <summary>Currency amount cell: kind "," count, over a currency enumeration.</summary>

@@ -37,7 +37,6 @@ public class DropTabData : GameSqliteDBField
     public DropTabData(string name, string show) : base(name, show) { }
 
     public override int StorageKind => GameBaseTable.BLOB;
-    public override void GUIValue(object? oldValue, object? newValue, out object? value) => value = newValue;
     public override string MakeSqlStr(object? value) => "";
     public override string MakeUpdateSqlStr(object? value) => "";
     public override object? DefaultVal() => null;

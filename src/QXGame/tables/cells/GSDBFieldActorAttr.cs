@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace QX.Game.Tables;
 
 /// <summary>
@@ -11,13 +9,6 @@ public class GSDBFieldActorAttr<T> : GameSqliteDBField where T : IGSDBFieldActor
     public readonly List<T> mList = new();
 
     public GSDBFieldActorAttr(string name, string show) : base(name, show) { }
-
-    public override void GUIValue(object? oldValue, object? newValue, out object? value) => value = newValue;
-    public override string MakeSqlStr(object? value) => SqlText.QuoteLiteral(CellConvert.ToText(value));
-    public override string MakeUpdateSqlStr(object? value) => UpdateText(MakeSqlStr(value));
-    public override object? DefaultVal() => "";
-    public override void AddToSQLiteParamList(object? value, SQLiteParamList list)
-        => list.Add(Name, SqliteType.Text, CellConvert.ToText(value));
 
     public static List<T> AnalyzeStr(string? text)
     {

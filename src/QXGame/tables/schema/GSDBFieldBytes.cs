@@ -134,7 +134,6 @@ public class GSDBFieldListBytes<T> : GameSqliteDBField where T : GSDBFieldBytesV
     }
 
     public override int StorageKind => GameBaseTable.BLOB;
-    public override void GUIValue(object? oldValue, object? newValue, out object? value) => value = newValue;
     public override string MakeSqlStr(object? value) => "";
     public override string MakeUpdateSqlStr(object? value) => "";
     public override object? DefaultVal() => null;

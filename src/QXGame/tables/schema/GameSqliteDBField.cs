@@ -26,12 +26,15 @@ public abstract class GameSqliteDBField
         Show = show ?? "";
     }
 
+    // Unless a column kind says otherwise it is a text column: the editor's value as given, a
+    // quoted literal, the empty text as default, bound as text.
     public virtual void OnIKey(int ikey) { }
-    public abstract void GUIValue(object? oldValue, object? newValue, out object? value);
-    public abstract string MakeSqlStr(object? value);
-    public abstract string MakeUpdateSqlStr(object? value);
-    public abstract object? DefaultVal();
-    public abstract void AddToSQLiteParamList(object? value, SQLiteParamList list);
+    public virtual void GUIValue(object? oldValue, object? newValue, out object? value) => value = newValue;
+    public virtual string MakeSqlStr(object? value) => SqlText.QuoteLiteral(CellConvert.ToText(value));
+    public virtual string MakeUpdateSqlStr(object? value) => UpdateText(MakeSqlStr(value));
+    public virtual object? DefaultVal() => "";
+    public virtual void AddToSQLiteParamList(object? value, SQLiteParamList list)
+        => list.Add(Name, SqliteType.Text, CellConvert.ToText(value));
     public virtual void OnWatchedField(object? value) { }
     public virtual void NameLabel(float r, float g, float b, float a) { }
 
@@ -75,9 +78,7 @@ public class GSDBFieldInt : GameSqliteDBField
     public GSDBFieldInt(string name, string show) : base(name, show) { }
 
     public override int StorageKind => GameBaseTable.INT;
-    public override void GUIValue(object? oldValue, object? newValue, out object? value) => value = newValue;
     public override string MakeSqlStr(object? value) => TabParse.Text(CellConvert.ToInt(value));
-    public override string MakeUpdateSqlStr(object? value) => UpdateText(MakeSqlStr(value));
     public override object? DefaultVal() => 0;
     public override void AddToSQLiteParamList(object? value, SQLiteParamList list)
         => list.Add(Name, SqliteType.Integer, CellConvert.ToInt(value));
@@ -89,11 +90,6 @@ public class GSDBFieldString : GameSqliteDBField
     public GSDBFieldString(string name, string show) : base(name, show) { }
 
     public override void GUIValue(object? oldValue, object? newValue, out object? value) => value = newValue ?? "";
-    public override string MakeSqlStr(object? value) => SqlText.QuoteLiteral(CellConvert.ToText(value));
-    public override string MakeUpdateSqlStr(object? value) => UpdateText(MakeSqlStr(value));
-    public override object? DefaultVal() => "";
-    public override void AddToSQLiteParamList(object? value, SQLiteParamList list)
-        => list.Add(Name, SqliteType.Text, CellConvert.ToText(value));
 }
 
 /// <summary>A decimal number kept as text.</summary>
@@ -114,9 +110,7 @@ public class GSDBFieldDate : GameSqliteDBField
     public GSDBFieldDate(string name, string show) : base(name, show) { }
 
     public override int StorageKind => GameBaseTable.INT;
-    public override void GUIValue(object? oldValue, object? newValue, out object? value) => value = newValue;
     public override string MakeSqlStr(object? value) => TabParse.Text(CellConvert.ToLong(value));
-    public override string MakeUpdateSqlStr(object? value) => UpdateText(MakeSqlStr(value));
     public override object? DefaultVal() => 0L;
     public override void AddToSQLiteParamList(object? value, SQLiteParamList list)
         => list.Add(Name, SqliteType.Integer, CellConvert.ToLong(value));
@@ -166,9 +160,7 @@ public class GSDBFieldSingleEnum<TEnum> : GameSqliteDBField where TEnum : struct
     public GSDBFieldSingleEnum(string name, string show) : base(name, show) { }
 
     public override int StorageKind => GameBaseTable.INT;
-    public override void GUIValue(object? oldValue, object? newValue, out object? value) => value = newValue;
     public override string MakeSqlStr(object? value) => TabParse.Text(EnumCell.ToInt(value));
-    public override string MakeUpdateSqlStr(object? value) => UpdateText(MakeSqlStr(value));
     public override object? DefaultVal() => 0;
     public override void AddToSQLiteParamList(object? value, SQLiteParamList list)
         => list.Add(Name, SqliteType.Integer, EnumCell.ToInt(value));
@@ -198,9 +190,7 @@ public class GSDBFieldMulEnum<TEnum> : GameSqliteDBField where TEnum : struct, E
     public GSDBFieldMulEnum<TEnum> HideToggle() { mHideToggle = true; return this; }
 
     public override int StorageKind => GameBaseTable.INT;
-    public override void GUIValue(object? oldValue, object? newValue, out object? value) => value = newValue;
     public override string MakeSqlStr(object? value) => TabParse.Text(EnumCell.ToInt(value));
-    public override string MakeUpdateSqlStr(object? value) => UpdateText(MakeSqlStr(value));
     public override object? DefaultVal() => 0;
     public override void AddToSQLiteParamList(object? value, SQLiteParamList list)
         => list.Add(Name, SqliteType.Integer, EnumCell.ToInt(value));
