@@ -61,24 +61,14 @@ public class GSDBClnVerPkgs : GSDBFieldString
     public GSDBClnVerPkgs(string name, string show) : base(name, show) { }
 
     /// <summary>One entry per part, empty parts included; a part of fewer than five pieces keeps the defaults.</summary>
-    public static void AnalyzeStr(string? text, List<VO>? list)
+    public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ',', 5, (vo, p) =>
     {
-        if (list == null || string.IsNullOrEmpty(text)) return;
-        foreach (var part in text.Split('|'))
-        {
-            var vo = new VO();
-            var p = part.Split(',');
-            if (p.Length >= 5)
-            {
-                vo.Platform = (PKGPlatform)CellNum.Int(p[0], 0);
-                vo.PkgKind = (PKGKind)CellNum.Int(p[1], 0);
-                vo.FileName = p[2];
-                vo.FileSize = CellNum.Int(p[3], 0);
-                vo.MD5 = p[4];
-            }
-            list.Add(vo);
-        }
-    }
+        vo.Platform = (PKGPlatform)CellNum.Int(p[0], 0);
+        vo.PkgKind = (PKGKind)CellNum.Int(p[1], 0);
+        vo.FileName = p[2];
+        vo.FileSize = CellNum.Int(p[3], 0);
+        vo.MD5 = p[4];
+    });
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 

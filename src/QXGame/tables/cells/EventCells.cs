@@ -234,21 +234,11 @@ public class GSDBGameEventShowCondition : GSDBFieldString
     public GSDBGameEventShowCondition(string name, string show) : base(name, show) { }
 
     /// <summary>Appends one condition per part, empty parts included; a part without ":" stays (0, "").</summary>
-    public static void AnalyzeStr(string? text, List<VO>? list)
+    public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ':', 2, (vo, p) =>
     {
-        if (list == null || string.IsNullOrEmpty(text)) return;
-        foreach (var part in text.Split('|'))
-        {
-            var vo = new VO();
-            var p = part.Split(':');
-            if (p.Length >= 2)
-            {
-                if (CellNum.TryInt(p[0], out int kind)) vo.Kind = (GameEventShowCondition)kind;
-                vo.Data = p[1];
-            }
-            list.Add(vo);
-        }
-    }
+        if (CellNum.TryInt(p[0], out int kind)) vo.Kind = (GameEventShowCondition)kind;
+        vo.Data = p[1];
+    });
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -286,18 +276,12 @@ public class GSDBChapterEventPool : GSDBFieldString
     {
         if (list == null || string.IsNullOrEmpty(text)) return;
         list.Clear();
-        foreach (var part in text.Split('|'))
+        CellList.Read(text, list, ':', 3, (vo, p) =>
         {
-            var vo = new EventVO();
-            var p = part.Split(':');
-            if (p.Length >= 3)
-            {
-                vo.EventSys = p[0];
-                vo.Proportion = CellNum.Int(p[1], 1);
-                vo.BackGround = p[2];
-            }
-            list.Add(vo);
-        }
+            vo.EventSys = p[0];
+            vo.Proportion = CellNum.Int(p[1], 1);
+            vo.BackGround = p[2];
+        });
     }
 
     public static string BuildListCatchString(IEnumerable<EventVO> list) => string.Join("|", list.Select(v => v.MakeStr()));
@@ -335,21 +319,12 @@ public class GSDBTabDungeonCompleteCondition : GSDBFieldString
 
     public GSDBTabDungeonCompleteCondition(string name, string show) : base(name, show) { }
 
-    public static void AnalyzeStr(string? text, List<VO>? list)
+    /// <summary>One entry per part, empty parts included; a part without ":" stays (KillAll, "").</summary>
+    public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ':', 2, (vo, p) =>
     {
-        if (list == null || string.IsNullOrEmpty(text)) return;
-        foreach (var part in text.Split('|'))
-        {
-            var vo = new VO();
-            var p = part.Split(':');
-            if (p.Length >= 2)
-            {
-                vo.DunComplete = (GameDungeonComplete)CellNum.Int(p[0], 0);
-                vo.Data = p[1];
-            }
-            list.Add(vo);
-        }
-    }
+        vo.DunComplete = (GameDungeonComplete)CellNum.Int(p[0], 0);
+        vo.Data = p[1];
+    });
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 

@@ -18,23 +18,13 @@ public class GSDBTabConstellationScript : GSDBFieldString
     public GSDBTabConstellationScript(string name, string show) : base(name, show) { }
 
     /// <summary>One entry per part, empty parts included; a part of fewer than four pieces stays empty.</summary>
-    public static void AnalyzeStr(string? text, List<VO>? list)
+    public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ':', 4, (vo, p) =>
     {
-        if (list == null || string.IsNullOrEmpty(text)) return;
-        foreach (var part in text.Split('|'))
-        {
-            var vo = new VO();
-            var p = part.Split(':');
-            if (p.Length >= 4)
-            {
-                vo.SysPart = p[0];
-                vo.Type1 = (StarSoulType)CellNum.Int(p[1], 0);
-                vo.Type2 = (StarSoulType)CellNum.Int(p[2], 0);
-                vo.Type3 = (StarSoulType)CellNum.Int(p[3], 0);
-            }
-            list.Add(vo);
-        }
-    }
+        vo.SysPart = p[0];
+        vo.Type1 = (StarSoulType)CellNum.Int(p[1], 0);
+        vo.Type2 = (StarSoulType)CellNum.Int(p[2], 0);
+        vo.Type3 = (StarSoulType)CellNum.Int(p[3], 0);
+    });
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -61,22 +51,13 @@ public class GSDBTabConAttrScript : GSDBFieldString
 
     public GSDBTabConAttrScript(string name, string show) : base(name, show) { }
 
-    public static void AnalyzeStr(string? text, List<VO>? list)
+    /// <summary>One entry per part, empty parts included; a part of fewer than three pieces stays empty.</summary>
+    public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ':', 3, (vo, p) =>
     {
-        if (list == null || string.IsNullOrEmpty(text)) return;
-        foreach (var part in text.Split('|'))
-        {
-            var vo = new VO();
-            var p = part.Split(':');
-            if (p.Length >= 3)
-            {
-                vo.Type1 = (StarSoulType)CellNum.Int(p[0], 0);
-                vo.Type2 = (StarSoulType)CellNum.Int(p[1], 0);
-                vo.Type3 = (StarSoulType)CellNum.Int(p[2], 0);
-            }
-            list.Add(vo);
-        }
-    }
+        vo.Type1 = (StarSoulType)CellNum.Int(p[0], 0);
+        vo.Type2 = (StarSoulType)CellNum.Int(p[1], 0);
+        vo.Type3 = (StarSoulType)CellNum.Int(p[2], 0);
+    });
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -135,22 +116,13 @@ public class GSDBFieldTabSysPos : GSDBFieldString
 
     public GSDBFieldTabSysPos(string name, string show) : base(name, show) { }
 
-    public static void AnalyzeStr(string? text, List<VO>? list)
+    /// <summary>One entry per part, empty parts included; a part of fewer than three pieces stays empty.</summary>
+    public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ':', 3, (vo, p) =>
     {
-        if (list == null || string.IsNullOrEmpty(text)) return;
-        foreach (var part in text.Split('|'))
-        {
-            var vo = new VO();
-            var p = part.Split(':');
-            if (p.Length >= 3)
-            {
-                vo.Sys = p[0];
-                vo.PosX = CellNum.Float(p[1], 0f);
-                vo.PosY = CellNum.Float(p[2], 0f);
-            }
-            list.Add(vo);
-        }
-    }
+        vo.Sys = p[0];
+        vo.PosX = CellNum.Float(p[1], 0f);
+        vo.PosY = CellNum.Float(p[2], 0f);
+    });
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 

@@ -1,0 +1,22 @@
+namespace QX.Game.Tables;
+
+/// <summary>The "|"-separated entry lists of the composite cell grammars.</summary>
+internal static class CellList
+{
+    /// <summary>
+    /// Appends one entry per "|" part, empty parts included. A part is split at <paramref name="sep"/>
+    /// and filled only when it has at least <paramref name="minPieces"/> pieces; otherwise the entry
+    /// keeps its defaults.
+    /// </summary>
+    public static void Read<T>(string? text, List<T>? list, char sep, int minPieces, Action<T, string[]> fill) where T : new()
+    {
+        if (list == null || string.IsNullOrEmpty(text)) return;
+        foreach (var part in text.Split('|'))
+        {
+            var vo = new T();
+            var p = part.Split(sep);
+            if (p.Length >= minPieces) fill(vo, p);
+            list.Add(vo);
+        }
+    }
+}
