@@ -1,8 +1,374 @@
+using System.Collections;
+using System.Runtime.InteropServices;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Network;
+
 namespace QX.Game.Startup;
 
-/// <summary>The scene root: keeps the login server's address that the link step received.</summary>
-public partial class GameStart
+/// <summary>
+/// The scene root: prepares the process, has the hub made, shows the loading screen and leads the
+/// client from the privacy agreement through the loading steps, the managers and the connection
+/// to the login server to the login screen. Keeps the login server's address for reconnects and
+/// the download link for client tips.
+/// </summary>
+public partial class GameStart : HeadlessHubRoot
 {
+    public const long MaxLogFileBytes = 2_097_152;
+    public const string LoginMusic = "背景音乐_主体界面_01登录";
+
     public static string ServerIP { get; set; } = "";
     public static int ServerPort { get; set; }
+
+    public static GameStart? Ins { get; private set; }
+
+    public bool DebugLog { get; set; } = true;
+    public bool SvrAcceptTipsLog { get; private set; }
+    public bool DebugMode => IsInnerDebug;
+
+    GameInitLoading? mLoadingObject;
+    GameInitDownLoad? mDownLoadLink;
+    RoutineHandle? mTestNetRoutine;
+    RoutineHandle? mPlayMP4Routine;
+    RoutineHandle? mInitRoutine;
+
+    public GameInitLoading? LoadingObject => mLoadingObject;
+    public GameInitDownLoad? DownLoadLink => mDownLoadLink;
+    public bool IsTestingNet => mTestNetRoutine is { IsDone: false };
+    /// <summary>The start-up routine reached its end (the login screen is open).</summary>
+    public bool StartupDone { get; private set; }
+    /// <summary>The start movie's place is on the screen.</summary>
+    public bool StartMovieShown { get; private set; }
+
+    /// <summary>Frames a connection attempt may take (slow machines, tests); null keeps the default.</summary>
+    public int? ConnectFramesOverride { get; set; }
+
+    /// <summary>Quitting the application; the executable sets it.</summary>
+    public Action? QuitAction { get; set; }
+
+    /// <summary>The scene starts: everything up to the start-up routine.</summary>
+    public bool OnSceneStart()
+    {
+        Ins = this;
+        InitCInt32SKey();
+        InitNetPackageAESKey();
+        FileLog.InUse = DebugLog;
+        CheckDeleteLogFiles();
+        QXThread.Ins.StartThread(1);
+        CheckMacroDefinition();
+        if (!GlobalAPI.OnInitBeforeAll(this)) return false;
+        mLoadingObject = new GameInitLoading { QuitApplication = CancleToQuitGame };
+        if (ConnectFramesOverride is int frames) mLoadingObject.ConnectFrames = frames;
+        mLoadingObject.Start();
+        mInitRoutine = GlobalAPI.Ins!.StartRoutine(OnAsyncInit());
+        return true;
+    }
+
+    public static void InitCInt32SKey() => CInt32.SetNewCryptoKey(QXRandom.NextInt(int.MaxValue));
+
+    /// <summary>
+    /// The protocol's body key is a setting (environment, key file, or the development default the
+    /// stand-in servers share); it is installed here and never logged.
+    /// </summary>
+    public static void InitNetPackageAESKey()
+    {
+        var (key, _) = ProtocolKeySettings.Resolve();
+        ZNTCPPackageStream.SetAESKey(key);
+    }
+
+    public static void CheckDeleteLogFiles()
+    {
+        var root = AppPaths.LogRoot;
+        Directory.CreateDirectory(root);
+        FileLog.SetLogRoot(root);
+        TRLog.Log("RootDirPath:" + root);
+        foreach (var f in Directory.GetFiles(root))
+        {
+            try
+            {
+                if (new FileInfo(f).Length > MaxLogFileBytes)
+                {
+                    File.Delete(f);
+                    TRLog.Log("日志文件过大删除:" + Path.GetFullPath(f));
+                }
+            }
+            catch (Exception e)
+            {
+                TRLog.LogError("Log file " + f + ": " + e.Message);
+            }
+        }
+    }
+
+    static void CheckMacroDefinition()
+    {
+        TRLog.Log("<color=#FF0000>开启宏 QX_CHINA </color>");
+        TRLog.Log("<color=#FF0000>开启宏 ABDIR_OUTDIR </color>");
+    }
+
+    public void RetryAsyncInit()
+    {
+        var api = GlobalAPI.Ins;
+        if (api == null) return;
+        api.StopRoutine(mInitRoutine);
+        mInitRoutine = api.StartRoutine(OnAsyncInit());
+    }
+
+    public void CancleToQuitGame()
+    {
+        QuitAction?.Invoke();
+        Quit();
+    }
+
+    public static bool GetPlayerAgreeState() => GameInitLoading.GetPlayerAgreeState();
+
+    public double GetSec() => Sec;
+
+    IEnumerator OnAsyncInit()
+    {
+        while (GameInitLoading.Ins == null) yield return StartupWait.NextFrame;
+        var loading = mLoadingObject ?? GameInitLoading.Ins;
+        if (!GetPlayerAgreeState())
+        {
+            loading.OpenPrivacyPolicyBox(RetryAsyncInit);
+            yield break;
+        }
+        loading.SetLoadingText(Lan.Str("正在检测更新"));
+        yield return loading.OnInitLoading();
+        yield return Lan.InitLanguage();
+        if (loading.IsInitError)
+        {
+            loading.StopSvrLink();
+            loading.SetErrorBoxAndCallback(Lan.Str("提示"), loading.InitErrorMsg, RetryAsyncInit, CancleToQuitGame);
+            yield break;
+        }
+        mDownLoadLink = loading.DownLink;
+        SvrAcceptTipsLog = loading.SvrAcceptTipsLog;
+        TRLog.Log("SvrAcceptTipsLog:" + (SvrAcceptTipsLog ? "True" : "False"));
+        IsInnerDebug = loading.IsInnerDebug;
+        TRLog.Log(IsInnerDebug ? "<color=#00FF00>开启了内网调试功能</color>" : "<color=#FF0000>无内网调试功能</color>");
+        ServerIP = loading.ServerIP;
+        ServerPort = loading.ServerPort;
+
+        loading.SetLoadingText(Lan.Str("正在初始化游戏"));
+        var api = GlobalAPI.Ins!;
+        api.StartRoutine(OnGlobalApiInit());
+        yield return loading.ShowLoading();
+        TRLog.Log("初始化游戏");
+        while (GlobalAPI.Ins == null || !GlobalAPI.Ins.AllInitOver) yield return StartupWait.Seconds(0.1f);
+
+        loading.SetLoadingText(Lan.Str("正在连接服务器"));
+        yield return loading.CheckReConnectToSvr();
+        if (SvrAcceptTipsLog) api.StartRoutine(CheckNetLink());
+        while (loading.IsWaitAndNotEnterGame()) yield return StartupWait.Seconds(0.5f);
+        api.OnInitOverEnterGame();
+        yield return StartupWait.Seconds(0.3f);
+        loading.StopSvrLink();
+        loading.Destroy();
+        OnLoadingScreenDone?.Invoke();
+        SendSvrTips("StopCenterLink");
+        yield return PlayGameStartMovie();
+        try
+        {
+            api.LuaMgr?.StartLua();
+        }
+        catch (Exception e)
+        {
+            TRLog.LogError("Lua 启动失败:" + e.Message);
+        }
+        StartupDone = true;
+    }
+
+    /// <summary>Raised when the loading screen is destroyed at the end of start-up.</summary>
+    public Action? OnLoadingScreenDone { get; set; }
+
+    IEnumerator OnGlobalApiInit()
+    {
+        yield return StartupWait.Seconds(0.2f);
+        SendSvrTips(GlobalAPI.OnInitAll(GlobalAPI.Ins) ? "初始化游戏成功" : "初始化游戏失败");
+    }
+
+    IEnumerator CheckNetLink()
+    {
+        for (int i = 0; i < 3600; i++)
+        {
+            if (GlobalAPI.Ins?.NetMgr?.IsConnected == true)
+            {
+                SendSvrTips("连接登录服务器:True");
+                yield break;
+            }
+            yield return StartupWait.NextFrame;
+        }
+        SendSvrTips("连接登录服务器:False");
+    }
+
+    // ---------------------------------------------------------------- client tips
+
+    public override void SendSvrTips(string text)
+    {
+        if (!SvrAcceptTipsLog) return;
+        GlobalAPI.Ins?.StartRoutine(TrySendTipsToSvr(text));
+    }
+
+    public IEnumerator TrySendTipsToSvr(string text)
+    {
+        var link = mDownLoadLink;
+        if (link == null || !link.IsConnected) yield break;
+        yield return link.CallDownSvr("OnClnTips", null, 5000, "Tips", text);
+    }
+
+    // ---------------------------------------------------------------- the movie and the login panel
+
+    public IEnumerator PlayGameStartMovie()
+    {
+        if (StartupSettings.StartMovieSeconds > 0)
+        {
+            var h = GlobalAPI.Ins?.StartRoutine(AsyncPlayMp4(StartupSettings.StartMovieSeconds));
+            mPlayMP4Routine = h;
+            while (h is { IsDone: false }) yield return StartupWait.NextFrame;
+            yield break;
+        }
+        GlobalAPI.Ins?.NotifyMgr?.Notify("OnLoginViewShowLoginPanel");
+        PlayLoginMusic();
+    }
+
+    static void PlayLoginMusic() => StartupAudio.PlayMusic?.Invoke(LoginMusic);
+
+    /// <summary>
+    /// The start movie: its place (a full-screen panel with a skip area) is shown for the clip's
+    /// length; the client ships no video, so nothing else plays.
+    /// </summary>
+    public IEnumerator AsyncPlayMp4(float seconds)
+    {
+        StartMovieShown = true;
+        yield return StartupWait.Seconds(Math.Max(0f, seconds));
+        StartMovieShown = false;
+        mPlayMP4Routine = null;
+        GlobalAPI.Ins?.NotifyMgr?.Notify("OnLoginViewShowLoginPanel");
+        SendSvrTips("关闭MP4");
+        PlayLoginMusic();
+    }
+
+    public void UI_SkipGameStartMp4()
+    {
+        SendSvrTips("BreakMP4");
+        PlayLoginMusic();
+        if (mPlayMP4Routine != null)
+        {
+            GlobalAPI.Ins?.StopRoutine(mPlayMP4Routine);
+            mPlayMP4Routine = null;
+        }
+        StartMovieShown = false;
+        GlobalAPI.Ins?.NotifyMgr?.Notify("OnLoginViewShowLoginPanel");
+    }
+
+    // ---------------------------------------------------------------- connection test
+
+    public override void TryTestNet()
+    {
+        base.TryTestNet();
+        if (IsTestingNet)
+        {
+            TRLog.Log("正在测试网络连接");
+            return;
+        }
+        mTestNetRoutine = GlobalAPI.Ins?.StartRoutine(TestNet());
+    }
+
+    IEnumerator TestNet()
+    {
+        try
+        {
+            var api = GlobalAPI.Ins;
+            var net = api?.NetMgr;
+            if (api == null || net == null) yield break;
+            bool alive;
+            switch (GlobalAPI.NetStep)
+            {
+                case GameNetStep.WithDown:
+                    yield break;
+                case GameNetStep.WithLogin:
+                {
+                    bool ok = false;
+                    yield return net.CheckConnectedByHeart(r => ok = r);
+                    alive = ok;
+                    break;
+                }
+                default:
+                {
+                    if (!GlobalAPI.IsGameRunning) yield break;
+                    bool ok = false;
+                    yield return net.UserSvrCall("IsAlive", m => ok = m.Result() == 1);
+                    alive = ok;
+                    break;
+                }
+            }
+            if (alive) yield break;
+            TRLog.Log("当前链接已经无效, 准备重新链接");
+            net.CloseAll();
+            api.MyUser?.Clear();
+            StartupViews.Open("LoginView", LoginMode.NetBreak, closeOthers: true);
+        }
+        finally
+        {
+            mTestNetRoutine = null;
+        }
+    }
+
+    // ---------------------------------------------------------------- statistics and device
+
+    public void OnNotifyStat(string kind, IEnumerable<KeyValuePair<string, string>>? pars)
+    {
+        try
+        {
+            var url = StartupSettings.Trim(StartupSettings.WebHost) + "/stat/notify?type=" + Uri.EscapeDataString(kind ?? "");
+            if (pars != null)
+                foreach (var kv in pars)
+                {
+                    if (string.IsNullOrEmpty(kv.Key) || kv.Key is "type" or "os" or "mac" or "pf" or "devid") continue;
+                    url += "&" + Uri.EscapeDataString(kv.Key) + "=" + Uri.EscapeDataString(kv.Value ?? "");
+                }
+            url += "&os=" + Uri.EscapeDataString(RuntimeInformation.OSDescription);
+            url += "&mac=" + Uri.EscapeDataString(GetMacAddress());
+            url += "&pf=" + Uri.EscapeDataString(RuntimeInformation.OSArchitecture + "-" + Environment.OSVersion.Platform);
+            if (GlobalAPI.Ins is { } api) url += "&devid=" + Uri.EscapeDataString(api.GetDevInfo());
+            GlobalAPI.GetUrl(url);
+        }
+        catch (Exception e)
+        {
+            TRLog.LogError("Notify To Stat Web Error:;type=" + kind + ";Error=" + e.Message);
+        }
+    }
+
+    public static string GetMacAddress() => DeviceInfo.GetMacAddress();
+
+    /// <summary>A message from the platform side: "key", "key|value" or "key|a|b|...".</summary>
+    public void AndroidSendMessage(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            TRLog.Log("AndroidSendMessage Null string");
+            return;
+        }
+        TRLog.Log("AndroidSendMessage:" + text);
+        var parts = text.Split('|');
+        var notify = GlobalAPI.Ins?.NotifyMgr;
+        if (notify == null) return;
+        if (parts.Length == 1) notify.Notify(parts[0]);
+        else if (parts.Length == 2) notify.Notify(parts[0], parts[1]);
+        else notify.Notify(parts[0], new List<string>(parts));
+    }
+
+    public override void Quit()
+    {
+        base.Quit();
+        QuitAction?.Invoke();
+    }
+}
+
+/// <summary>The login music hook (the audio manager plays it once it exists).</summary>
+public static class StartupAudio
+{
+    public static Action<string>? PlayMusic { get; set; }
 }

@@ -1,0 +1,36 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace QX.Game.Startup;
+
+/// <summary>MD5 of a whole file read at once, as lower-case hexadecimal (the table check).</summary>
+public static class FileMD5
+{
+    public static string CalcFileMD5(string path) => BytesToString(MD5.HashData(GetFileData(path)));
+
+    public static byte[] GetFileData(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var data = new byte[fs.Length];
+        fs.ReadExactly(data);
+        return data;
+    }
+
+    public static string BytesToString(byte[] bytes) => Convert.ToHexStringLower(bytes);
+}
+
+/// <summary>MD5 of a file read as a stream (upper case) and of a text (lower case).</summary>
+public static class MD5Tools
+{
+    public static string FileMD5(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        return Convert.ToHexString(MD5.HashData(fs));
+    }
+
+    public static string StrMD5(string text, string charset)
+    {
+        var enc = Encoding.GetEncoding(charset);
+        return Convert.ToHexStringLower(MD5.HashData(enc.GetBytes(text ?? "")));
+    }
+}

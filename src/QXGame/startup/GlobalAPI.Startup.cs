@@ -1,0 +1,60 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Startup;
+
+namespace QX.Game.Framework;
+
+// The hub's start-up services: the managers of login, age compliance and analytics, the
+// platform bridge, web requests, client tips and the entry into the login screen.
+public partial class GlobalAPI
+{
+    public LoginManager? LoginMgr => GetManager<LoginManager>(HubSlot.LoginManager);
+    public AgeComplianceManager? AgeMgr => GetManager<AgeComplianceManager>(HubSlot.AgeComplianceManager);
+    public TrackManager? TrackMgr => GetManager<TrackManager>(HubSlot.TrackManager);
+    /// <summary>The purchase service: a slot that nothing fills.</summary>
+    public InPurchaseManager? PurchaseMgr => null;
+
+    partial void CreateLoginManager(ref object? manager) => manager = new LoginManager();
+
+    partial void CreateAgeComplianceManager(ref object? manager)
+    {
+        if (StartupSettings.AgeComplianceEnabled) manager = new AgeComplianceManager();
+    }
+
+    partial void CreateTrackManager(ref object? manager) => manager = new TrackManager();
+
+    IPlatformInterface? mPlatform;
+
+    /// <summary>The platform bridge, made and initialised on first use.</summary>
+    public IPlatformInterface PlatformBridge
+    {
+        get
+        {
+            if (mPlatform == null)
+            {
+                mPlatform = new DesktopPlatformInterface();
+                mPlatform.InitInterface();
+            }
+            return mPlatform;
+        }
+        set => mPlatform = value;
+    }
+
+    /// <summary>The device's unique identifier.</summary>
+    public string GetDevInfo() => PlatformBridge.GetDeviceADID();
+
+    /// <summary>A blocking GET of a text; empty when it failed.</summary>
+    public static string GetUrl(string url) => StartupHttpRequest.GetText(url);
+
+    /// <summary>Sends a client tip through the scene root (only when the center server wants them).</summary>
+    public void SendSvrTips(string text) => mMainObject?.SendSvrTips(text);
+
+    /// <summary>Start-up is over: opens the login screen in its first mode.</summary>
+    public void OnInitOverEnterGame()
+    {
+        SendSvrTips("打开登录界面");
+        StartupViews.Open("LoginView", LoginMode.FstLogin, closeOthers: true);
+    }
+
+    partial void OpenLoginView(LoginMode mode) => StartupViews.Open("LoginView", mode, closeOthers: true);
+}

@@ -1,0 +1,44 @@
+using System.Text.Json;
+
+namespace QX.Game.Startup;
+
+/// <summary>
+/// The built-in link asset "serverdb": the center server's host, a fallback IPv4 address, its
+/// port and the client's code version. Read from "serverdb.json" in the built-in content folder;
+/// the executable may replace it (the embedded stand-in servers, a command-line address).
+/// </summary>
+public sealed class ServerLinkData
+{
+    public const string ResourcesPath = "serverdb";
+    public const int DefaultClientVersion = 9999;
+
+    public string IP { get; set; } = "";
+    public string IPv4 { get; set; } = "";
+    public int Port { get; set; } = 14710;
+    public int ClientVersion { get; set; } = DefaultClientVersion;
+
+    /// <summary>Set by the executable or tests: used instead of the built-in file.</summary>
+    public static ServerLinkData? Override { get; set; }
+
+    /// <summary>Folder of the built-in content (holds "serverdb.json").</summary>
+    public static string? ContentFolder { get; set; }
+
+    /// <summary>The link asset, or null when it is missing or unreadable.</summary>
+    public static ServerLinkData? Load()
+    {
+        if (Override != null) return Override;
+        var folder = ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        var file = Path.Combine(folder, ResourcesPath + ".json");
+        try
+        {
+            if (!File.Exists(file)) return null;
+            return JsonSerializer.Deserialize<ServerLinkData>(File.ReadAllText(file),
+                new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+        }
+        catch (Exception e)
+        {
+            QX.Base.TRLog.LogError("serverdb unreadable: " + e.Message);
+            return null;
+        }
+    }
+}

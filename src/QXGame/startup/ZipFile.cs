@@ -1,0 +1,147 @@
+using System.IO.Compression;
+using QX.Base;
+
+namespace QX.Game.Startup;
+
+/// <summary>Unpacks the language pack and update packages on a background call thread, reporting progress.</summary>
+public static class ZipFile
+{
+    public const int compressLevel = 1;
+    public const int bufferSize = 8192;
+
+    public delegate void UnZipProcess(bool complete, float progress, long current, long total);
+
+    public sealed class ZipAsyncArgs
+    {
+        public UnZipProcess? Action;
+        public string FilePath = "";
+        public string Dir = "";
+
+        public void Process(bool complete, float progress, long current, long total) =>
+            Action?.Invoke(complete, progress, current, total);
+    }
+
+    public static void UnZipFile(string file, string dir, UnZipProcess? process)
+    {
+        var args = new ZipAsyncArgs { Action = process, FilePath = file, Dir = dir };
+        AsyncCall.Ins.Call(() => AsyncCallUnZipFile(args));
+    }
+
+    /// <summary>
+    /// The unpacking itself. An entry whose name would land outside the target folder (absolute,
+    /// "..", a drive) is skipped and logged; every file lands inside the folder.
+    /// </summary>
+    public static void AsyncCallUnZipFile(ZipAsyncArgs args)
+    {
+        Directory.CreateDirectory(args.Dir);
+        using var fs = new FileStream(args.FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long total = fs.Length;
+        using (var zip = new ZipArchive(fs, ZipArchiveMode.Read, leaveOpen: true))
+        {
+            var buffer = new byte[bufferSize];
+            foreach (var entry in zip.Entries)
+            {
+                var name = entry.FullName.Replace('\\', '/');
+                var slash = name.LastIndexOf('/');
+                var folder = slash >= 0 ? name[..slash] : "";
+                var file = slash >= 0 ? name[(slash + 1)..] : name;
+                if (folder.Length > 0)
+                {
+                    var dirPath = SafePath.PathIn(args.Dir, folder);
+                    if (dirPath == null)
+                    {
+                        TRLog.LogError("Zip entry outside its folder skipped: " + entry.FullName);
+                        continue;
+                    }
+                    Directory.CreateDirectory(dirPath);
+                }
+                if (file.Length > 0)
+                {
+                    var target = SafePath.PathIn(args.Dir, folder.Length > 0 ? folder + "/" + file : file);
+                    if (target == null)
+                    {
+                        TRLog.LogError("Zip entry outside its folder skipped: " + entry.FullName);
+                        continue;
+                    }
+                    if (File.Exists(target)) File.Delete(target);
+                    using var input = entry.Open();
+                    using var output = new FileStream(target, FileMode.Create, FileAccess.Write);
+                    int n;
+                    while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
+                    {
+                        output.Write(buffer, 0, n);
+                        long pos = Math.Min(fs.Position, total);
+                        args.Process(false, total > 0 ? pos / (float)total : 1f, pos, total);
+                    }
+                }
+                AsyncCall.Wait(1);
+            }
+        }
+        args.Process(true, 1f, total, total);
+    }
+
+    /// <summary>Writes one entry (found by its name, "\" read as "/") to a file; false when it is missing.</summary>
+    public static bool UnZipAFileInZip(string zipPath, string entryName, string destination)
+    {
+        if (!File.Exists(zipPath))
+        {
+            TRLog.LogError(string.Format("Cannot find file '{0}'", zipPath));
+            return false;
+        }
+        var wanted = (entryName ?? "").Replace('\\', '/');
+        using var zip = System.IO.Compression.ZipFile.OpenRead(zipPath);
+        var entry = zip.Entries.FirstOrDefault(e => e.FullName == wanted);
+        if (entry == null) return false;
+        var dir = Path.GetDirectoryName(destination);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var input = entry.Open();
+        using var output = new FileStream(destination, FileMode.Create, FileAccess.Write);
+        input.CopyTo(output, bufferSize);
+        return true;
+    }
+
+    /// <summary>An archive of the files, each entry named by its file name alone.</summary>
+    public static void CreateZipFile(IEnumerable<string> files, string zipPath)
+    {
+        try
+        {
+            using var fs = new FileStream(zipPath, FileMode.Create, FileAccess.Write);
+            using var zip = new ZipArchive(fs, ZipArchiveMode.Create);
+            foreach (var f in files)
+            {
+                var e = zip.CreateEntry(Path.GetFileName(f), CompressionLevel.Fastest);
+                e.LastWriteTime = new DateTimeOffset(1980, 1, 1, 0, 0, 0, TimeSpan.Zero);
+                using var input = File.OpenRead(f);
+                using var output = e.Open();
+                input.CopyTo(output, bufferSize);
+            }
+        }
+        catch (Exception e)
+        {
+            TRLog.LogError(string.Format("Exception during processing {0}", e));
+        }
+    }
+
+    /// <summary>An archive of every file directly in the folder.</summary>
+    public static void CreateZipFile(string folder, string zipPath)
+    {
+        if (!Directory.Exists(folder))
+        {
+            TRLog.LogError(string.Format("Cannot find directory '{0}'", folder));
+            return;
+        }
+        CreateZipFile(Directory.GetFiles(folder), zipPath);
+    }
+
+    public static void DeleteAllZipFileUnder(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (var f in Directory.GetFiles(folder, "*.zip", SearchOption.AllDirectories))
+            File.Delete(f);
+    }
+
+    public static string ConnectPath(IEnumerable<string>? parts) =>
+        parts == null ? "" : string.Concat(parts).Replace("//", "/");
+
+    public static string ConnectPath(params string[] parts) => ConnectPath((IEnumerable<string>)parts);
+}

@@ -1,0 +1,225 @@
+using System.Collections;
+using System.Globalization;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.Tables;
+
+namespace QX.Game.Startup;
+
+/// <summary>The two orders of server groups.</summary>
+public sealed class SvrGroupComparer : IComparer<SvrGroup>
+{
+    public static readonly SvrGroupComparer Instance = new();
+
+    public static bool TryParseDate(string? text, out DateTime date) =>
+        DateTime.TryParseExact(text, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out date)
+        || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out date);
+
+    /// <summary>Later open date first; equal or unreadable dates compare equal.</summary>
+    public int Compare(SvrGroup? left, SvrGroup? right)
+    {
+        if (left == null || right == null) return 0;
+        if (!TryParseDate(left.OpenDate, out var l) || !TryParseDate(right.OpenDate, out var r)) return 0;
+        if (l > r) return -1;
+        if (l < r) return 1;
+        return 0;
+    }
+
+    /// <summary>Most recently entered first, then later open date first.</summary>
+    public static int Sort(SvrGroup left, SvrGroup right)
+    {
+        if (left.Ticks != right.Ticks) return right.Ticks.CompareTo(left.Ticks);
+        return Instance.Compare(left, right);
+    }
+}
+
+/// <summary>
+/// What the client knows of the login server's server groups between the account login and the
+/// role login: the list, the player's role on each group, when each was last entered, and the
+/// group to enter next.
+/// </summary>
+public class LoginManager : BaseManager, IManagerInit
+{
+    public const string DefaultSvrKey = "DefaultSvr_";
+    public const string LoginGroup = "SVR_LOGIN";
+    public const string RealNameParam = "玩家验证_开启实名认证";
+
+    public List<SvrGroup> SvrGroupList { get; } = new();
+    public string WillLoginSvr { get; set; } = "";
+    string mRoles = "";
+
+    public void OnInit() { }
+
+    public IEnumerator OnRefSvrList()
+    {
+        SvrGroupList.Clear();
+        var net = API?.NetMgr;
+        if (net != null)
+        {
+            yield return net.SvrCall(LoginGroup, LoginGroup, "GetSvrGroup", m =>
+            {
+                if (m.Result() != 1) return;
+                int count = m.Get<int>("Count");
+                var dic = m.Get<MemoryStreamIntDic>("Svr");
+                for (int i = 0; i < count; i++)
+                    if (dic?.Get<SvrGroup>(i) is { } g) SvrGroupList.Add(g);
+                TRLog.Log("开放服务器数量:" + count);
+            });
+        }
+        if (SvrGroupList.Count == 0) TRLog.LogError("没有获取到服务器列表");
+    }
+
+    /// <summary>Parses a role list "uid,sid,nick;..."; malformed entries are skipped.</summary>
+    public static List<UserInfo> ParseRoles(string? roles)
+    {
+        var list = new List<UserInfo>();
+        foreach (var entry in (roles ?? "").Split(';'))
+        {
+            if (entry.Length == 0) continue;
+            var f = entry.Split(',');
+            if (f.Length < 3 || !int.TryParse(f[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var uid)) continue;
+            list.Add(new UserInfo(uid, f[2], f[1]));
+        }
+        return list;
+    }
+
+    string UserText => API?.MyUser?.User ?? "";
+
+    public IEnumerator OnLoginAfter(string? roles, bool ischeck)
+    {
+        mRoles = roles ?? "";
+        var age = API?.AgeMgr;
+        if (ischeck && age != null && RealNameCheckOn())
+        {
+            age.ActionCallBack = AgeComplianceCallBack;
+            age.StartUp(UserText);
+            yield break;
+        }
+        if (SvrGroupList.Count == 0) yield return OnRefSvrList();
+        else foreach (var g in SvrGroupList) g.User = null;
+        foreach (var g in SvrGroupList) g.Ticks = 0;
+
+        var key = DefaultSvrKey + UserText;
+        var memory = StartupPrefs.GetString(key);
+        TRLog.Log(key + ":" + memory);
+        foreach (var entry in memory.Split('|'))
+        {
+            if (entry.Length == 0) continue;
+            var p = entry.Split(':');
+            if (p.Length < 2 || !long.TryParse(p[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks)) continue;
+            var g = SvrGroupList.Find(x => x.SID == p[0]);
+            if (g != null) g.Ticks = ticks;
+        }
+        SvrGroupList.Sort(SvrGroupComparer.Instance);
+
+        foreach (var role in ParseRoles(mRoles))
+        {
+            var g = FindSvr(role.SID);
+            if (g != null && !string.IsNullOrEmpty(role.SID)) g.User = role;
+            else TRLog.LogError("角色所在分区不存在: " + role.UID + "," + role.SID + "," + role.Nick);
+        }
+
+        SvrGroup? target;
+        if (string.IsNullOrEmpty(WillLoginSvr))
+        {
+            target = FindSvr("");
+            TRLog.Log("进入默认分区:" + target?.SID);
+        }
+        else
+        {
+            target = FindSvr(WillLoginSvr);
+            TRLog.Log("进入指定分区:" + WillLoginSvr);
+        }
+        if (target == null)
+        {
+            TRLog.LogError("该分区不存在!");
+            yield break;
+        }
+        string param;
+        if (target.User != null)
+        {
+            TRLog.Log("有角色, 直接进入.");
+            param = target.SID + "_" + target.User.UID;
+        }
+        else
+        {
+            TRLog.Log("没有角色, 等待创建...");
+            param = target.SID + "_0";
+        }
+        StartupViews.Open("SvrListView", param, closeOthers: true);
+    }
+
+    bool RealNameCheckOn()
+    {
+        var tab = API?.TableMgr;
+        if (tab == null) return false;
+        return tab.GetParameter<int>(RealNameParam.ToInt()) == 1;
+    }
+
+    public void AgeComplianceCallBack(int code)
+    {
+        var age = API?.AgeMgr;
+        if (age != null && age.GetUserAgeLimit() == 18) API?.StartRoutine(OnLoginAfter(mRoles, false));
+        else StartupViews.Open("LoginView", LoginMode.LoginOut, closeOthers: true);
+    }
+
+    public bool IsNewSvr(string? sid)
+    {
+        if (SvrGroupList.Find(g => g.SID == sid) == null) return false;
+        var now = GlobalAPI.Clock.Now;
+        SvrGroup? kept = null;
+        double best = double.MaxValue;
+        foreach (var g in SvrGroupList)
+        {
+            if (!SvrGroupComparer.TryParseDate(g.OpenDate, out var d)) continue;
+            var diff = Math.Abs((now - d).TotalSeconds);
+            if (kept == null || diff < best)
+            {
+                kept = g;
+                best = diff;
+            }
+        }
+        return kept == null || kept.SID == sid;
+    }
+
+    public SvrGroup? FindSvr(string? sid)
+    {
+        if (!string.IsNullOrEmpty(sid) || SvrGroupList.Count == 0)
+            return SvrGroupList.Find(g => g.SID == sid);
+        var copy = new List<SvrGroup>(SvrGroupList);
+        copy.Sort(SvrGroupComparer.Sort);
+        var svrNow = API?.GetSvrTime() ?? GlobalAPI.Clock.Now;
+        foreach (var g in copy)
+            if (g.IsOpen != 0 && SvrGroupComparer.TryParseDate(g.OpenDate, out var d) && d <= svrNow) return g;
+        return copy[0];
+    }
+
+    public void ForeachSvr(Action<SvrGroup>? action)
+    {
+        if (action == null) return;
+        foreach (var g in SvrGroupList.ToArray()) action(g);
+    }
+
+    public void ReverseForeachSvr(Action<SvrGroup>? action)
+    {
+        if (action == null) return;
+        var arr = SvrGroupList.ToArray();
+        for (int i = arr.Length - 1; i >= 0; i--) action(arr[i]);
+    }
+
+    public bool LoginLog(string? sid, UserInfo userinfo)
+    {
+        var g = SvrGroupList.Find(x => x.SID == sid);
+        if (g == null) return false;
+        g.User = userinfo;
+        g.Ticks = GlobalAPI.Clock.Now.Ticks;
+        var value = string.Join("|", SvrGroupList.Select(x => x.SID + ":" + x.Ticks.ToString(CultureInfo.InvariantCulture)));
+        var key = DefaultSvrKey + UserText;
+        StartupPrefs.SetString(key, value);
+        TRLog.Log(key + " Set:" + value);
+        WillLoginSvr = sid ?? "";
+        SvrGroupList.Sort(SvrGroupComparer.Instance);
+        return true;
+    }
+}

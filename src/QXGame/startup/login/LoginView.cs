@@ -1,0 +1,227 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+
+namespace QX.Game.Startup;
+
+/// <summary>
+/// The screen at the start of every login: the automatic device login (registering the device
+/// when the server knows none), the account login, quitting and the address box.
+/// </summary>
+public partial class LoginView
+{
+    public const string LoginDevCode = "LoginDevCode";
+    public const string SavedUserKey = "Local_SavedUser";
+    public const string SavedPassKey = "Local_SavedPass";
+    public const string LockDoubleClick = "点击过快了，慢点呦~";
+
+    readonly HashSet<string> mLocks = new();
+
+    public LoginMode Mode { get; private set; }
+    public bool LoginPanelShown { get; private set; }
+    public bool IPPortShown { get; private set; }
+    /// <summary>The account panel's inputs (set by the screen's widgets).</summary>
+    public string InputUser { get; set; } = "";
+    public string InputPass { get; set; } = "";
+    public string InputIP { get; set; } = "";
+    public string InputPort { get; set; } = "";
+
+    static GlobalAPI? API => GlobalAPI.Ins;
+
+    bool TakeLock(string name)
+    {
+        if (mLocks.Add(name)) return true;
+        API?.SysMessage_Green(Lan.Str(LockDoubleClick));
+        return false;
+    }
+
+    void FreeLock(string name) => mLocks.Remove(name);
+
+    /// <summary>The screen opens in a mode.</summary>
+    public void OnOpen(LoginMode mode)
+    {
+        Mode = mode;
+        GlobalAPI.NetStep = GameNetStep.WithLogin;
+        var notify = API?.NotifyMgr;
+        if (notify != null && !notify.IsReg("OnLoginViewShowLoginPanel", OnLoginViewShowLoginPanelHandler))
+            notify.Reg("OnLoginViewShowLoginPanel", OnLoginViewShowLoginPanelHandler);
+        switch (mode)
+        {
+            case LoginMode.NetBreak:
+                StartupViews.Open("ReConnectNetView", null, closeOthers: false);
+                break;
+            case LoginMode.LoginOut:
+                OnLoginViewDisplayLoginPanelByLoginOut();
+                break;
+            case LoginMode.AutoLogin:
+            case LoginMode.OtherSvr:
+                API?.StartRoutine(GlobalAPI.MakeIEnumerator<object?>(_ => OnLoginViewShowLoginPanel(), null));
+                break;
+            case LoginMode.CreateNew:
+                StartupPrefs.SetString(LoginDevCode, "");
+                OnLoginViewShowLoginPanel();
+                break;
+        }
+    }
+
+    /// <summary>The screen hides.</summary>
+    public void OnClose()
+    {
+        API?.NotifyMgr?.UnReg("OnLoginViewShowLoginPanel", OnLoginViewShowLoginPanelHandler);
+    }
+
+    void OnLoginViewShowLoginPanelHandler(NotifyParams? _) => OnLoginViewShowLoginPanel();
+
+    public void OnLoginViewDisplayLoginPanelByLoginOut()
+    {
+        API?.AgeMgr?.ResetAgeCompliance();
+        LoginPanelShown = true;
+        StartupAudio.PlayMusic?.Invoke(GameStart.LoginMusic);
+    }
+
+    public void OnLoginViewShowLoginPanel()
+    {
+        var code = StartupPrefs.GetString(LoginDevCode);
+        if (string.IsNullOrEmpty(code)) code = API?.GetDevInfo() ?? "";
+        API?.StartRoutine(OnTryLoginWithDev(code));
+    }
+
+    public static void ClearDevLogin() => StartupPrefs.SetString(LoginDevCode, "");
+
+    public IEnumerator OnTryLoginWithDev(string devCode)
+    {
+        var api = API;
+        api?.SendSvrTips("TryLogin");
+        if (string.IsNullOrEmpty(devCode) || api == null) yield break;
+        if (!TakeLock("OnTryLogin")) yield break;
+        var net = api.NetMgr;
+        while (net == null || !net.IsConnected)
+        {
+            yield return StartupWait.Seconds(0.1f);
+            net = api.NetMgr;
+        }
+        int result = 0;
+        string user = "", acc = "", pass = "", roles = "", netKey = "";
+        yield return net.SvrCall(LoginManager.LoginGroup, LoginManager.LoginGroup, "OnUserLogin", m =>
+        {
+            result = m.Result();
+            if (result != 1) return;
+            user = m.Get<string>("User") ?? "";
+            acc = m.Get<string>("Acc") ?? "";
+            pass = m.Get<string>("Pass") ?? "";
+            roles = m.Get<string>("Roles") ?? "";
+            netKey = m.Get<string>("NetKey") ?? "";
+        }, "User", devCode);
+        if (result == 2)
+        {
+            TRLog.Log("账号不存在,需要重新注册账号");
+            StartupPrefs.SetString(LoginDevCode, "");
+            FreeLock("OnTryLogin");
+            yield return OnTryRegion(devCode);
+            yield break;
+        }
+        api.SendSvrTips("TryLogin Result:" + result);
+        if (result != 1)
+        {
+            api.SysMessage_Red(Lan.Str("登录失败"));
+            FreeLock("OnTryLogin");
+            yield break;
+        }
+        yield return AfterLogin(user, acc, pass, netKey, roles, "登录成功");
+        FreeLock("OnTryLogin");
+    }
+
+    IEnumerator AfterLogin(string user, string acc, string pass, string netKey, string roles, string tip)
+    {
+        var api = API!;
+        api.MyUser?.SetUserByLogin(user, acc, pass, netKey);
+        api.SysMessage_Green(Lan.Str(tip));
+        var login = api.LoginMgr;
+        if (login != null)
+        {
+            yield return login.OnRefSvrList();
+            api.StartRoutine(login.OnLoginAfter(roles, true));
+        }
+        StartupPrefs.SetString(LoginDevCode, user);
+    }
+
+    public IEnumerator OnTryRegion(string devCode)
+    {
+        var api = API;
+        if (api == null) yield break;
+        if (!TakeLock("OnTryRegion")) yield break;
+        int result = 0;
+        string user = "", roles = "", netKey = "";
+        var net = api.NetMgr;
+        if (net != null)
+        {
+            yield return net.SvrCall(LoginManager.LoginGroup, LoginManager.LoginGroup, "OnUserReg", m =>
+            {
+                result = m.Result();
+                user = m.Get<string>("User") ?? "";
+                roles = m.Get<string>("Roles") ?? "";
+                netKey = m.Get<string>("NetKey") ?? "";
+            }, "User", devCode);
+        }
+        if (result == 1) yield return AfterLogin(user, "", "", netKey, roles, "注册成功");
+        else api.SysMessage_Red(Lan.Str("注册失败"));
+        FreeLock("OnTryRegion");
+    }
+
+    public void UI_TryLogin() => API?.StartRoutine(OnTryLogin());
+
+    public IEnumerator OnTryLogin()
+    {
+        var api = API;
+        if (api == null) yield break;
+        api.SendSvrTips("TryLogin");
+        if (!TakeLock("OnTryLogin")) yield break;
+        var name = InputUser ?? "";
+        var pass = InputPass ?? "";
+        if (name.Length == 0 || pass.Length == 0)
+        {
+            api.SysMessage_Red(Lan.Str("请输入账号和密码"));
+            FreeLock("OnTryLogin");
+            yield break;
+        }
+        StartupPrefs.SetString(SavedUserKey, name);
+        // Only the sealed form of the password reaches the settings.
+        StartupPrefs.SetString(SavedPassKey, ProtectedStore.Protect(pass));
+        int result = 0;
+        string user = "", roles = "", netKey = "";
+        var net = api.NetMgr;
+        if (net != null)
+        {
+            yield return net.SvrCall(LoginManager.LoginGroup, LoginManager.LoginGroup, "OnUserLogin", m =>
+            {
+                result = m.Result();
+                user = m.Get<string>("User") ?? "";
+                roles = m.Get<string>("Roles") ?? "";
+                netKey = m.Get<string>("NetKey") ?? "";
+            }, "Acc", name, "Pass", pass);
+        }
+        api.SendSvrTips("TryLogin Result:" + result);
+        if (result == 1) yield return AfterLogin(user, name, pass, netKey, roles, "登录成功");
+        else api.SysMessage_Red(Lan.Str("登录失败"));
+        FreeLock("OnTryLogin");
+    }
+
+    public void UI_ExitApp()
+    {
+        TRLog.Log("LoginView UI_ExitApp: quit the application");
+        API?.MainObj?.Quit();
+    }
+
+    public void UI_ShowIPPortChg() => IPPortShown = true;
+    public void UI_HideIPPortChg() => IPPortShown = false;
+
+    public void UI_ChangeIPPort()
+    {
+        var host = InputIP ?? "";
+        int port = int.TryParse(InputPort, out var p) ? p : 0;
+        var net = API?.NetMgr;
+        if (net != null) API?.StartRoutine(net.CheckIPPort(host, port));
+        IPPortShown = false;
+    }
+}

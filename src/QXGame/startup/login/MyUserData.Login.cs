@@ -1,0 +1,55 @@
+using QX.Game.Startup;
+
+namespace QX.Game.Player;
+
+// What the login road keeps of the player: the account and the role's keys.
+public partial class MyUserData
+{
+    /// <summary>The account's user text that every later login request repeats.</summary>
+    public string User { get; private set; } = "";
+    /// <summary>The bound account name; empty for a device account.</summary>
+    public string Acc { get; private set; } = "";
+    /// <summary>The typed password of an account login, held in memory only.</summary>
+    internal string Pass { get; private set; } = "";
+    /// <summary>The key the account login hands out for the later login requests.</summary>
+    public string NetKey { get; private set; } = "";
+    public string GDUKey { get; private set; } = "";
+    public string Nick { get; private set; } = "";
+    public int Work { get; private set; }
+    /// <summary>The server group id the role lives on.</summary>
+    public string Sid { get; private set; } = "";
+
+    /// <summary>Both role keys are known: the role's own server can be called.</summary>
+    public bool HasKey => UID > 0 && !string.IsNullOrEmpty(GDUKey) && !string.IsNullOrEmpty(GCUKey);
+
+    public void SetUserByLogin(string? user, string? acc, string? pass, string? netKey)
+    {
+        User = user ?? "";
+        Acc = acc ?? "";
+        Pass = pass ?? "";
+        NetKey = netKey ?? "";
+    }
+
+    public void SetFromCreateRole(int uid, string? groupId, string? gcuKey, string? gduKey, string? nick, int work, string? sid)
+    {
+        UID = uid;
+        GroupID = groupId ?? "";
+        GCUKey = gcuKey ?? "";
+        GDUKey = gduKey ?? "";
+        Nick = nick ?? "";
+        Work = work;
+        Sid = sid ?? "";
+    }
+
+    partial void OnClear()
+    {
+        User = "";
+        Acc = "";
+        Pass = "";
+        NetKey = "";
+        GDUKey = "";
+        Nick = "";
+        Work = 0;
+        Sid = "";
+    }
+}

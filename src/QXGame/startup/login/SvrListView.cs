@@ -1,0 +1,268 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.Tables;
+
+namespace QX.Game.Startup;
+
+/// <summary>
+/// The chosen server group: logs an existing role in ("OnRoleLogin", then "OnLogin" with the
+/// role's own server, up to five tries) or shows the role creation panel and sends "OnCreateRole".
+/// </summary>
+public partial class SvrListView
+{
+    public const string NickBannedParam = "玩家验证_昵称敏感词库";
+
+    public string SID { get; private set; } = "";
+    public int UID { get; private set; }
+    public bool AutoRoleLoginShown { get; private set; }
+    public bool CreatePanelShown { get; private set; }
+    public bool RoleListShown { get; private set; }
+    /// <summary>The role creation panel.</summary>
+    public SvrListViewCreatePanel CreateRole { get; } = new();
+    /// <summary>"OnLogin" was answered with success.</summary>
+    public bool LoginAccepted { get; private set; }
+
+    static GlobalAPI? API => GlobalAPI.Ins;
+
+    public void OnOpen(object? param)
+    {
+        API?.NotifyMgr?.Reg("OnRoleLoginOK", OnRoleLoginOK);
+        CreateRole.SetView(this);
+        if (param == null)
+        {
+            TRLog.LogError("SvrListView miss OnParams");
+            return;
+        }
+        if (param is not string text)
+        {
+            TRLog.LogError("SvrListView error OnParams");
+            return;
+        }
+        var parts = text.Split('_');
+        SID = parts[0];
+        UID = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var u) ? u : 0;
+        StartupAudio.PlayMusic?.Invoke(GameStart.LoginMusic);
+        if (UID != 0) OnAutoSelRole();
+        else OnShowCreatePanel();
+    }
+
+    public void OnClose() => API?.NotifyMgr?.UnReg("OnRoleLoginOK", OnRoleLoginOK);
+
+    void OnRoleLoginOK(NotifyParams? _) => CreateRole.SetCameraShow(false);
+
+    public void OnShowCreatePanel()
+    {
+        AutoRoleLoginShown = false;
+        CreateRole.SetCameraShow(true);
+        CreateRole.OnInit(SID);
+        CreatePanelShown = true;
+    }
+
+    public void OnAutoSelRole()
+    {
+        CreateRole.SetCameraShow(false);
+        AutoRoleLoginShown = true;
+        API?.StartRoutine(OnSelRoleToLogin(UID));
+    }
+
+    /// <summary>Switches the screen to another group (the group screen's choice).</summary>
+    internal void SwitchTo(string sid, int uid)
+    {
+        SID = sid;
+        UID = uid;
+        if (UID != 0) OnAutoSelRole();
+        else OnShowCreatePanel();
+    }
+
+    public static void OnShowErrTips(string text) => ShowTip(text, new ColorRGBA(255, 0, 0));
+    public static void ShowOrangeTipInServerListView(string text) => ShowTip(text, new ColorRGBA(255, 140, 0));
+
+    static void ShowTip(string text, ColorRGBA color)
+    {
+        var t = ComTips.Label(text);
+        t.mData["StartPos"] = new Vector2(0, 200);
+        t.mData["EndPos"] = new Vector2(0, 400);
+        t.mData["LabelColor"] = color;
+        API?.SysMessage(t);
+    }
+
+    public void SelRoleLogin(int uid)
+    {
+        if (uid < 1)
+        {
+            OnShowErrTips(Lan.Str("角色错误"));
+            return;
+        }
+        StartupViews.Open("LoadingView", null, closeOthers: false);
+        API?.StartRoutine(OnSelRoleToLogin(uid));
+    }
+
+    public IEnumerator OnSelRoleToLogin(int uid)
+    {
+        yield return StartupWait.Seconds(0.5f);
+        var api = API;
+        var net = api?.NetMgr;
+        var user = api?.MyUser;
+        if (api == null || net == null || user == null) yield break;
+        int result = 0, errNo = 0, rUid = 0, work = 0;
+        string gdu = "", gcu = "", nick = "", groupId = "", sid = "";
+        yield return net.SvrCall(LoginManager.LoginGroup, LoginManager.LoginGroup, "OnRoleLogin", m =>
+        {
+            result = m.Result();
+            errNo = m.ErrNo();
+            if (result != 1)
+            {
+                TRLog.LogError("角色登录失败:" + errNo);
+                return;
+            }
+            rUid = m.Get<int>("UID");
+            gdu = m.Get<string>("GDUKey") ?? "";
+            gcu = m.Get<string>("GCUKey") ?? "";
+            nick = m.Get<string>("Nick") ?? "";
+            work = m.Get<int>("Work");
+            groupId = m.Get<string>("GroupID") ?? "";
+            sid = m.Get<string>("Sid") ?? "";
+        }, "UID", uid, "User", user.User, "NetKey", user.NetKey);
+        if (result == 1)
+        {
+            if (rUid < 1 || gdu.Length == 0 || gcu.Length == 0)
+            {
+                TRLog.Log("连接UserCount失败:" + uid);
+                OnShowErrTips(Lan.Str("登录错误"));
+                StartupViews.Close("LoadingView");
+                yield break;
+            }
+            user.SetFromCreateRole(uid, groupId, gcu, gdu, nick, work, sid);
+            api.LoginMgr?.LoginLog(SID, new UserInfo(uid, nick, SID));
+            yield return TryLoginToRole();
+            yield break;
+        }
+        if (api.LoginMgr != null) yield return api.LoginMgr.OnRefSvrList();
+        if (errNo == 1007)
+        {
+            OnShowErrTips(Lan.Str("该分区未开放或维护中"));
+            CreateRole.SetCameraShow(false);
+            AutoRoleLoginShown = true;
+            CreateRole.UI_OnChgSvrList();
+            yield break;
+        }
+        OnShowErrTips(Lan.Str(errNo == 10004 ? "该分区未开放" : "登录错误"));
+        StartupViews.Close("LoadingView");
+    }
+
+    public IEnumerator TryLoginToRole()
+    {
+        var api = API;
+        var user = api?.MyUser;
+        var net = api?.NetMgr;
+        if (api == null || user == null || net == null || !user.HasKey)
+        {
+            OnShowErrTips(Lan.Str("未获角色数据，请重新登录"));
+            StartupViews.Close("LoadingView");
+            yield break;
+        }
+        int result = 0, errNo = 0;
+        for (int tries = 5; tries > 0; tries--)
+        {
+            yield return net.UserSvrCall("OnLogin", m =>
+            {
+                result = m.Result();
+                errNo = m.ErrNo();
+            });
+            if (result == 1)
+            {
+                LoginAccepted = true;
+                yield break;
+            }
+            TRLog.Log("角色登录: " + user.UID + ";Result=" + result + ";Error=" + errNo);
+            OnShowErrTips(Lan.Str("登录失败"));
+            yield return StartupWait.Seconds(5f);
+        }
+        OnShowErrTips(Lan.Str("登录失败，请稍候再试"));
+        StartupViews.Close("LoadingView");
+    }
+
+    public void UI_CreateRole()
+    {
+        var nick = CreateRole.GetInputNick();
+        var work = CreateRole.GetWork();
+        if (string.IsNullOrEmpty(nick))
+        {
+            OnShowErrTips("Nick can't be null");
+            return;
+        }
+        var tab = API?.TableMgr;
+        var key = NickBannedParam.ToInt();
+        if (tab != null && tab.HasTab(TableDef.PARAMETER, key))
+        {
+            var words = tab.GetParameter<List<string>>(key);
+            if (words != null && words.Any(w => !string.IsNullOrEmpty(w) && nick.Contains(w, StringComparison.Ordinal)))
+            {
+                ShowOrangeTipInServerListView(Lan.Str("昵称违规，请重新编辑"));
+                return;
+            }
+        }
+        API?.StartRoutine(OnTryCreateRole(nick, work));
+    }
+
+    public IEnumerator OnTryCreateRole(string nick, int work)
+    {
+        var api = API;
+        var net = api?.NetMgr;
+        var user = api?.MyUser;
+        if (api == null || net == null || user == null) yield break;
+        int result = 0, errNo = 0, uid = 0;
+        string gdu = "", gcu = "", rNick = "", groupId = "", sid = "";
+        yield return net.SvrCallEx(LoginManager.LoginGroup, LoginManager.LoginGroup, "OnCreateRole", m =>
+        {
+            errNo = m.ErrNo();
+            if (errNo != 0) TRLog.LogError("角色创建失败:" + errNo);
+            result = m.Result();
+            uid = m.Get<int>("UID");
+            gdu = m.Get<string>("GDUKey") ?? "";
+            gcu = m.Get<string>("GCUKey") ?? "";
+            rNick = m.Get<string>("Nick") ?? "";
+            groupId = m.Get<string>("GroupID") ?? "";
+            sid = m.Get<string>("Sid") ?? "";
+        }, m =>
+        {
+            m.Set("Sid", SID);
+            m.Set("Nick", nick);
+            m.Set("Work", work);
+            m.Set("User", user.User);
+            m.Set("NetKey", user.NetKey);
+            m.InnerKV.Wait = 20000;
+        });
+        if (result == 1)
+        {
+            if (uid < 1 || gdu.Length == 0 || gcu.Length == 0)
+            {
+                TRLog.Log("创建角色失败:" + uid);
+                OnShowErrTips(Lan.Str("创建角色失败"));
+                yield break;
+            }
+            user.SetFromCreateRole(uid, groupId, gcu, gdu, rNick, work, sid);
+            api.LoginMgr?.LoginLog(SID, new UserInfo(uid, rNick, SID));
+            yield return TryLoginToRole();
+            yield break;
+        }
+        if (api.LoginMgr != null) yield return api.LoginMgr.OnRefSvrList();
+        OnShowErrTips(Lan.Str(errNo switch
+        {
+            2011 => "该昵称已经被使用",
+            2013 => "该分区未开放或维护中",
+            _ => "创建角色失败",
+        }));
+    }
+
+    /// <summary>Fills the role list from a role list text (scripts use it).</summary>
+    public List<UserInfo> OnShowRoleList(string roles)
+    {
+        RoleListShown = true;
+        return LoginManager.ParseRoles(roles);
+    }
+}

@@ -1,0 +1,190 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Framework;
+
+namespace QX.Game.Startup;
+
+/// <summary>The classes a role can have.</summary>
+public enum UserWork
+{
+    全职业 = 0,
+    战士 = 1,
+    法师 = 2,
+    牧师 = 3,
+    刺客 = 4,
+    学士 = 5,
+}
+
+/// <summary>The role creation panel: class picker, nickname with random names, change of group.</summary>
+public partial class SvrListViewCreatePanel
+{
+    public const string DefaultNick = "无名旅人";
+
+    SvrListView? mView;
+    bool mShowPlayer = true;
+    bool mLoadPlayer = true;
+    volatile Dictionary<int, string> mLastNameDic = new();
+    volatile Dictionary<int, string> mFamilyNameDic = new();
+
+    public UserWork CurSelWork { get; private set; } = (UserWork)4;
+    public string InputNick { get; set; } = "";
+    public string TextSvrNum { get; private set; } = "";
+    public string TextWork { get; private set; } = "";
+    public bool CameraOn => mLoadPlayer && mShowPlayer;
+
+    static GlobalAPI? API => GlobalAPI.Ins;
+
+    public void SetView(SvrListView view) => mView = view;
+
+    public void OnInit(string sid)
+    {
+        var api = API;
+        if (api != null)
+        {
+            LoadNames(Lan.LanUnPackPath + "/ming.txt", d => mLastNameDic = d);
+            LoadNames(Lan.LanUnPackPath + "/xing.txt", d => mFamilyNameDic = d);
+            api.StartRoutine(FirstNick());
+        }
+        CurSelWork = (UserWork)4;
+        RefreshWorkShow();
+        var g = api?.LoginMgr?.FindSvr(sid);
+        if (g != null) TextSvrNum = g.GetShowSvrNum();
+        else TRLog.Log("没有这个服务器:" + sid);
+    }
+
+    IEnumerator FirstNick()
+    {
+        yield return StartupWait.Seconds(0.5f);
+        InputNick = SetRandomNick();
+    }
+
+    static void LoadNames(string path, Action<Dictionary<int, string>> handOver)
+    {
+        AsyncCall.Ins.Call(() =>
+        {
+            var d = new Dictionary<int, string>();
+            try
+            {
+                if (File.Exists(path))
+                {
+                    int n = 0;
+                    foreach (var line in File.ReadAllLines(path)) d[n++] = line.Trim('\r');
+                }
+            }
+            catch (Exception e)
+            {
+                TRLog.LogError("name list " + path + ": " + e.Message);
+                d = new Dictionary<int, string>();
+            }
+            handOver(d);
+        });
+    }
+
+    public string GetInputNick() => InputNick;
+    public int GetWork() => (int)CurSelWork;
+
+    public static string GetWorkName(UserWork w) => Lan.Str((int)w switch
+    {
+        0 => "全 职 业",
+        1 => "野蛮人",
+        2 => "法    师",
+        3 => "牧    师",
+        4 => "刺    客",
+        5 => "亚马逊",
+        _ => "未 开 放",
+    });
+
+    public static UserWork NextWork(UserWork w) => (int)w switch
+    {
+        1 => (UserWork)2,
+        2 => (UserWork)4,
+        3 => (UserWork)4,
+        4 => (UserWork)5,
+        _ => (UserWork)1,
+    };
+
+    public static UserWork PrevWork(UserWork w) => (int)w switch
+    {
+        5 => (UserWork)4,
+        4 => (UserWork)2,
+        3 => (UserWork)2,
+        2 => (UserWork)1,
+        _ => (UserWork)5,
+    };
+
+    public void UI_ChgNextWork()
+    {
+        CurSelWork = NextWork(CurSelWork);
+        RefreshWorkShow();
+    }
+
+    public void UI_ChgLeftWork()
+    {
+        CurSelWork = PrevWork(CurSelWork);
+        RefreshWorkShow();
+    }
+
+    /// <summary>A horizontal drag of more than 100 pixels changes the class.</summary>
+    public void OnDragDistance(float dx)
+    {
+        if (Math.Abs(dx) <= 100) return;
+        if (dx > 0) UI_ChgLeftWork();
+        else UI_ChgNextWork();
+    }
+
+    public virtual void RefreshWorkShow()
+    {
+        TextWork = GetWorkName(CurSelWork);
+        Refreshed?.Invoke();
+    }
+
+    /// <summary>Raised when the shown class changed.</summary>
+    public event Action? Refreshed;
+
+    public void UI_RandomNick() => InputNick = SetRandomNick();
+
+    public string SetRandomNick()
+    {
+        var given = mLastNameDic;
+        var family = mFamilyNameDic;
+        if (given.Count == 0 || family.Count == 0) return DefaultNick;
+        string candidate = "";
+        for (int i = 0; i < 101; i++)
+        {
+            var f = family[QXRandom.NextInt(0, family.Count)];
+            var g = given[QXRandom.NextInt(0, given.Count)];
+            candidate = g + "·" + f;
+            if (candidate.Length < 8) break;
+        }
+        return candidate;
+    }
+
+    public void UI_OnChgSvrList()
+    {
+        SetCameraShow(false);
+        StartupViews.Open("SvrGroupView", new SvrGroupInitParams { CurSvrID = "", SelSvrGroupFuns = SelSvrGroupFuns }, closeOthers: false);
+    }
+
+    public void SelSvrGroupFuns(string sid)
+    {
+        SetCameraShow(true);
+        if (string.IsNullOrEmpty(sid)) return;
+        var g = API?.LoginMgr?.FindSvr(sid);
+        if (g == null)
+        {
+            TRLog.Log("没有这个服务器:" + sid);
+            return;
+        }
+        mView?.SwitchTo(g.SID ?? "", g.User?.UID ?? 0);
+    }
+
+    public void SetCameraShow(bool show) => mShowPlayer = show;
+    public void CanShowPlayer(bool can) => mLoadPlayer = can;
+}
+
+/// <summary>The server-group screen's parameters.</summary>
+public sealed class SvrGroupInitParams
+{
+    public string CurSvrID = "";
+    public Action<string>? SelSvrGroupFuns;
+}

@@ -1,0 +1,125 @@
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Tables;
+
+namespace QX.Game.Startup;
+
+/// <summary>The outside age-compliance service as the client uses it.</summary>
+public interface IAgeComplianceService
+{
+    /// <summary>Prepares the service; results and errors are reported through the two actions.</summary>
+    void Init(string gameIdentifier, bool useTimeLimit, bool usePaymentLimit, bool showSwitchAccount,
+        Action<int, string> onResult, Action<string> onError);
+    /// <summary>Starts the check of a user.</summary>
+    void StartUp(string userIdentifier, bool firstStart);
+    /// <summary>The age limit of the current user; 18 means adult.</summary>
+    int GetUserAgeLimit();
+    void Logout();
+}
+
+/// <summary>
+/// The client's own stand-in for the age-compliance service: every user is of the configured age
+/// (adult unless set otherwise), reported on the next frame with the success code 500.
+/// </summary>
+public sealed class LocalAgeComplianceService : IAgeComplianceService
+{
+    public const int CodeLoginSuccess = 500;
+    public const int CodeIgnored = 1000;
+
+    Action<int, string>? mOnResult;
+    string mUser = "";
+
+    /// <summary>The age limit every user gets.</summary>
+    public static int ConfiguredAgeLimit { get; set; } = 18;
+
+    public void Init(string gameIdentifier, bool useTimeLimit, bool usePaymentLimit, bool showSwitchAccount,
+        Action<int, string> onResult, Action<string> onError)
+    {
+        mOnResult = onResult;
+        if (string.IsNullOrEmpty(gameIdentifier)) onError("no game identifier");
+    }
+
+    public void StartUp(string userIdentifier, bool firstStart)
+    {
+        mUser = userIdentifier ?? "";
+        var report = mOnResult;
+        GlobalAPI.Ins?.StartRoutine(ReportNextFrame(report));
+    }
+
+    static System.Collections.IEnumerator ReportNextFrame(Action<int, string>? report)
+    {
+        yield return StartupWait.NextFrame;
+        report?.Invoke(CodeLoginSuccess, "");
+    }
+
+    public int GetUserAgeLimit() => mUser.Length > 0 ? ConfiguredAgeLimit : 0;
+
+    public void Logout() => mUser = "";
+}
+
+/// <summary>Lets only adults in when the operators switch the real-name check on.</summary>
+public class AgeComplianceManager : BaseManager, IManagerInit
+{
+    /// <summary>Where the service comes from; tests install their own.</summary>
+    public static Func<IAgeComplianceService> ServiceFactory { get; set; } = () => new LocalAgeComplianceService();
+
+    string mGameIdentifier = "";
+    readonly bool mUseTimeLimit = false;
+    readonly bool mUsePaymentLimit = false;
+    readonly bool mShowSwitchAccount = false;
+    IAgeComplianceService? mService;
+
+    public Action<int>? ActionCallBack { get; set; }
+
+    public void OnInit()
+    {
+        mGameIdentifier = StartupSettings.AgeComplianceGameId;
+        mService = ServiceFactory();
+        mService.Init(mGameIdentifier, mUseTimeLimit, mUsePaymentLimit, mShowSwitchAccount, OnResult, OnError);
+    }
+
+    void OnResult(int code, string message)
+    {
+        if (code == LocalAgeComplianceService.CodeIgnored) return;
+        ActionCallBack?.Invoke(code);
+    }
+
+    static void OnError(string message) => TRLog.LogError("防沉迷服务初始化失败: " + message);
+
+    public void StartUp(string user) => mService?.StartUp(user, false);
+
+    public int GetUserAgeLimit() => mService?.GetUserAgeLimit() ?? 0;
+
+    public void ResetAgeCompliance() => mService?.Logout();
+}
+
+/// <summary>Marks when an analytics service may start: once the parameter table is loaded.</summary>
+public class TrackManager : BaseManager, IManagerInit
+{
+    /// <summary>How many times the start hook ran (diagnostics and tests).</summary>
+    public int InitCount { get; private set; }
+
+    public void OnInit()
+    {
+        API?.TableMgr?.RegTabOKAction(TableDef.PARAMETER, OnParameterTableOK);
+    }
+
+    public void OnParameterTableOK()
+    {
+        if (StartupSettings.AnalyticsEnabled) InitSDK();
+    }
+
+    /// <summary>No built-in analytics; a script patch may supply one.</summary>
+    public virtual void InitSDK() => InitCount++;
+
+    public override void OnClear() { }
+}
+
+/// <summary>The purchase service's slot; nothing creates one, so real-money items open the recharge page.</summary>
+public class InPurchaseManager : BaseManager
+{
+    public bool IsCompletePurchase { get; set; }
+    public bool IsInitialized() => false;
+    public void TryBuyProduct(int rechargeId) { }
+    public bool JudgeIsHaveLocalReceipt() => false;
+}

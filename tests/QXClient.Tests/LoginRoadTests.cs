@@ -1,0 +1,157 @@
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+[CollectionDefinition("Client", DisableParallelization = true)]
+public sealed class ClientCollection { }
+
+/// <summary>
+/// The whole start-up and login road without a window: a fresh data folder, the client against the
+/// stand-in servers in the same process, from the privacy box to the answer of "OnLogin"; then a
+/// second run on the same folder.
+/// </summary>
+[Collection("Client")]
+public sealed class LoginRoadTests : IDisposable
+{
+    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxclient_" + Guid.NewGuid().ToString("N"));
+    readonly List<string> mLog = new();
+    readonly List<string> mOpened = new();
+    ClientSession? mSession;
+    LoginView? mLogin;
+    SvrListView? mSvrList;
+
+    public LoginRoadTests()
+    {
+        GlobalAPI.Shutdown();
+        StartupViews.History.Clear();
+        TRLog.ActionLog = Record;
+        TRLog.ActionLogError = Record;
+        SystemBrowser.Opener = url => { lock (mOpened) mOpened.Add(url); };
+        DesktopPlatformInterface.Override = "device-" + Guid.NewGuid().ToString("N")[..8];
+        StartupViews.Opener = OpenView;
+        StartupViews.Closer = _ => { };
+    }
+
+    void Record(string line)
+    {
+        lock (mLog) mLog.Add(line);
+    }
+
+    void OpenView(string name, object? param, bool closeOthers)
+    {
+        switch (name)
+        {
+            case "LoginView":
+                mLogin?.OnClose();
+                mLogin = new LoginView();
+                mLogin.OnOpen(param is LoginMode m ? m : LoginMode.FstLogin);
+                break;
+            case "SvrListView":
+                mSvrList?.OnClose();
+                mSvrList = new SvrListView();
+                mSvrList.OnOpen(param);
+                break;
+        }
+    }
+
+    ClientSession NewSession()
+    {
+        var s = new ClientSession(new ClientOptions { DataFolder = mDir }, so => so.PasswordHashIterations = 1000);
+        s.Root.ConnectFramesOverride = 600;
+        return s;
+    }
+
+    bool Pump(Func<bool> until, int maxFrames = 4000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (until()) return true;
+            mSession!.Frame();
+            Thread.Sleep(1);
+        }
+        return until();
+    }
+
+    bool Logged(string part)
+    {
+        lock (mLog) return mLog.Any(l => l.Contains(part, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fresh_client_agrees_loads_registers_creates_a_role_and_logs_in_and_a_second_run_skips_what_is_current()
+    {
+        mSession = NewSession();
+        Assert.True(mSession.Start());
+        var loading = mSession.Root.LoadingObject!;
+        var texts = new List<string>();
+        loading.Changed += () => { if (texts.Count == 0 || texts[^1] != loading.LoadingText) texts.Add(loading.LoadingText); };
+
+        // First start: the privacy box and nothing else.
+        Assert.True(Pump(() => loading.PrivacyBoxShown, 50));
+        mSession.Frame();
+        Assert.False(Logged("使用中心服务器连接"));
+        loading.UI_OnClickAgreePrivacyPolicyBtn();
+
+        // The steps run, the managers are built, the login screen opens and logs the device in.
+        Assert.True(Pump(() => mSvrList != null && mSvrList.CreatePanelShown), "server list with the creation panel; last text: " + loading.LoadingText);
+        Assert.Equal(new[] { "Link to server", "Check version", "Check language set", "Copy asset file", "Check table", "Compare asset file", "Check version complete" },
+            texts.Where(t => t.Length > 0 && char.IsAscii(t[0]) && !t.StartsWith("Unzip", StringComparison.Ordinal)).ToArray());
+        Assert.Equal(InitStep.InitOver, loading.Step);
+        Assert.True(Logged("账号不存在,需要重新注册账号"));
+        Assert.Contains(GlobalAPI.Ins!.ShownTips, t => t.Text == "注册成功");
+
+        // Every listed table is on disk with the listed digest.
+        var tables = mSession.StandIn!.Services.Tables.Files;
+        Assert.NotEmpty(tables);
+        foreach (var f in tables)
+        {
+            var local = Path.Combine(GameInitLoading.TabFolder, f.Name);
+            Assert.True(File.Exists(local), f.Name);
+            Assert.Equal(f.Md5Lower, FileMD5.CalcFileMD5(local));
+        }
+        Assert.True(File.Exists(Path.Combine(Lan.LanPath, "lan_cn.zip")));
+
+        // Create a role and log it in.
+        mSvrList!.CreateRole.InputNick = "测试者";
+        mSvrList.UI_CreateRole();
+        Assert.True(Pump(() => mSvrList.LoginAccepted), "OnLogin answered");
+        Assert.True(GlobalAPI.Ins!.MyUser!.HasKey);
+        var sid = mSvrList.SID;
+        Assert.Contains(sid + ":", SettingManager.Store!.GetString(LoginManager.DefaultSvrKey + GlobalAPI.Ins.MyUser.User));
+
+        mSession.Dispose();
+        mSession = null;
+        mLogin = null;
+        mSvrList = null;
+        lock (mLog) mLog.Clear();
+        var tableTimes = tables.ToDictionary(f => f.Name, f => File.GetLastWriteTimeUtc(Path.Combine(GameInitLoading.TabFolder, f.Name)));
+
+        // Second run: no privacy box, nothing downloaded again, the role logs in by itself.
+        mSession = NewSession();
+        Assert.True(mSession.Start());
+        var loading2 = mSession.Root.LoadingObject!;
+        Assert.True(Pump(() => mSvrList != null && mSvrList.LoginAccepted), "auto role login; last text: " + loading2.LoadingText);
+        Assert.False(loading2.PrivacyBoxShown);
+        Assert.Equal(sid, mSvrList!.SID);
+        Assert.NotEqual(0, mSvrList.UID);
+        foreach (var f in tables)
+            Assert.Equal(tableTimes[f.Name], File.GetLastWriteTimeUtc(Path.Combine(GameInitLoading.TabFolder, f.Name)));
+        Assert.False(Logged("下载："));
+        var key = QX.Network.ProtocolKeySettings.Resolve().Key;
+        lock (mLog) Assert.DoesNotContain(mLog, l => l.Contains(key, StringComparison.Ordinal));
+    }
+
+    public void Dispose()
+    {
+        mSession?.Dispose();
+        StartupViews.Opener = null;
+        StartupViews.Closer = null;
+        TRLog.ActionLog = null;
+        TRLog.ActionLogError = null;
+        DesktopPlatformInterface.Override = null;
+        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,253 @@
+using System.IO.Compression;
+using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using ZipFile = QX.Game.Startup.ZipFile;
+using Xunit;
+
+namespace QX.Game.Tests.Startup;
+
+/// <summary>Names from servers stay in their folder; downloads are installed only when they are what the list says; secrets stay sealed.</summary>
+public sealed class StartupSafetyTests : IDisposable
+{
+    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxsafe_" + Guid.NewGuid().ToString("N"));
+
+    public StartupSafetyTests() => Directory.CreateDirectory(mDir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(mDir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("itemtab.qxd", true)]
+    [InlineData("a b.qxd", true)]
+    [InlineData("", false)]
+    [InlineData(".", false)]
+    [InlineData("..", false)]
+    [InlineData("../x.qxd", false)]
+    [InlineData("sub/x.qxd", false)]
+    [InlineData("sub\\x.qxd", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("C:x.qxd", false)]
+    [InlineData("x\u0000.qxd", false)]
+    public void A_file_name_from_a_server_is_a_bare_name(string name, bool safe)
+    {
+        Assert.Equal(safe, SafePath.IsSafeFileName(name));
+        var path = SafePath.FileIn(mDir, name);
+        if (safe) Assert.Equal(Path.Combine(Path.GetFullPath(mDir), name), path);
+        else Assert.Null(path);
+    }
+
+    [Theory]
+    [InlineData("prefibs/a.ab", true)]
+    [InlineData("a/b/c.txt", true)]
+    [InlineData("a\\b.txt", true)]
+    [InlineData("a/../../b.txt", false)]
+    [InlineData("../b.txt", false)]
+    [InlineData("/abs/b.txt", false)]
+    [InlineData("a//b.txt", false)]
+    [InlineData("a/./b.txt", false)]
+    [InlineData("a/", false)]
+    public void A_relative_path_from_a_server_stays_under_its_folder(string rel, bool safe)
+    {
+        var path = SafePath.PathIn(mDir, rel);
+        Assert.Equal(safe, path != null);
+        if (path != null) Assert.StartsWith(Path.GetFullPath(mDir) + Path.DirectorySeparatorChar, path);
+    }
+
+    static string MakeZip(string file, params (string Name, string? Text)[] entries)
+    {
+        using var fs = new FileStream(file, FileMode.Create);
+        using var zip = new ZipArchive(fs, ZipArchiveMode.Create);
+        foreach (var (name, text) in entries)
+        {
+            var e = zip.CreateEntry(name);
+            if (text == null) continue;
+            using var w = new StreamWriter(e.Open());
+            w.Write(text);
+        }
+        return file;
+    }
+
+    [Fact]
+    public void Unpacking_writes_entries_inside_the_target_and_skips_those_that_would_leave_it()
+    {
+        var zip = MakeZip(Path.Combine(mDir, "p.zip"),
+            ("a/b/c.txt", "c"), ("top.txt", "t"), ("onlyfolder/", null),
+            ("../escape.txt", "x"), ("a/../../escape2.txt", "y"), ("/abs.txt", "z"));
+        var target = Path.Combine(mDir, "out");
+        var calls = new List<(bool Done, float P)>();
+        ZipFile.AsyncCallUnZipFile(new ZipFile.ZipAsyncArgs
+        {
+            FilePath = zip, Dir = target, Action = (d, p, _, _) => calls.Add((d, p)),
+        });
+        Assert.Equal("c", File.ReadAllText(Path.Combine(target, "a/b/c.txt")));
+        Assert.Equal("t", File.ReadAllText(Path.Combine(target, "top.txt")));
+        Assert.True(Directory.Exists(Path.Combine(target, "onlyfolder")));
+        Assert.False(File.Exists(Path.Combine(mDir, "escape.txt")));
+        Assert.False(File.Exists(Path.Combine(mDir, "escape2.txt")));
+        Assert.False(File.Exists("/abs.txt"));
+        Assert.Equal((true, 1f), calls[^1]);
+        Assert.Single(calls, c => c.Done);
+    }
+
+    [Fact]
+    public void An_empty_archive_reports_only_its_end()
+    {
+        var zip = MakeZip(Path.Combine(mDir, "e.zip"));
+        var calls = new List<(bool, float, long, long)>();
+        ZipFile.AsyncCallUnZipFile(new ZipFile.ZipAsyncArgs { FilePath = zip, Dir = Path.Combine(mDir, "e"), Action = (a, b, c, d) => calls.Add((a, b, c, d)) });
+        var len = new FileInfo(zip).Length;
+        Assert.Equal(new[] { (true, 1f, len, len) }, calls);
+    }
+
+    [Fact]
+    public void The_two_file_digests_agree_but_for_letter_case()
+    {
+        var f = Path.Combine(mDir, "d.bin");
+        File.WriteAllBytes(f, Array.Empty<byte>());
+        Assert.Equal("d41d8cd98f00b204e9800998ecf8427e", FileMD5.CalcFileMD5(f));
+        Assert.Equal("D41D8CD98F00B204E9800998ECF8427E", MD5Tools.FileMD5(f));
+        File.WriteAllText(f, "abc");
+        Assert.Equal(FileMD5.CalcFileMD5(f).ToUpperInvariant(), MD5Tools.FileMD5(f));
+        Assert.Equal("900150983cd24fb0d6963f7d28e17f72", MD5Tools.StrMD5("abc", "utf-8"));
+    }
+
+    /// <summary>A web server that answers every request with the given status and body.</summary>
+    sealed class FixedServer : IDisposable
+    {
+        readonly HttpListener mListener = new();
+        public string Root { get; }
+        public int Requests;
+
+        public FixedServer(int status, byte[] body)
+        {
+            var port = FreePort();
+            Root = "http://127.0.0.1:" + port + "/";
+            mListener.Prefixes.Add(Root);
+            mListener.Start();
+            _ = Task.Run(async () =>
+            {
+                while (mListener.IsListening)
+                {
+                    HttpListenerContext ctx;
+                    try { ctx = await mListener.GetContextAsync(); }
+                    catch { return; }
+                    Interlocked.Increment(ref Requests);
+                    ctx.Response.StatusCode = status;
+                    ctx.Response.OutputStream.Write(body);
+                    ctx.Response.Close();
+                }
+            });
+        }
+
+        static int FreePort()
+        {
+            var l = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+            l.Start();
+            var p = ((IPEndPoint)l.LocalEndpoint).Port;
+            l.Stop();
+            return p;
+        }
+
+        public void Dispose() => mListener.Close();
+    }
+
+    static bool RunRoutine(System.Collections.IEnumerator routine)
+    {
+        var runner = new RoutineRunner();
+        var h = runner.Start(routine);
+        for (int i = 0; i < 20000 && !h.IsDone; i++)
+        {
+            Thread.Sleep(1);
+            runner.ResumeFrame();
+        }
+        return h.IsDone;
+    }
+
+    [Theory]
+    [InlineData(200, "the real table", true)]
+    [InlineData(404, "the real table", false)]
+    [InlineData(200, "a different body", false)]
+    [InlineData(500, "<html>error</html>", false)]
+    public void A_table_is_installed_only_when_it_is_the_listed_file(int status, string body, bool installed)
+    {
+        var real = Encoding.UTF8.GetBytes("the real table");
+        var entry = new GameDownTabInfo { Key = "Tab_itemtab.qxd", Size = real.Length, Md5 = Convert.ToHexStringLower(MD5.HashData(real)) };
+        using var server = new FixedServer(status, Encoding.UTF8.GetBytes(body));
+        var path = Path.Combine(mDir, "itemtab.qxd");
+        bool? result = null;
+        Assert.True(RunRoutine(new GameInitLoading().DownLoadTabByHttp(server.Root + "tab", entry, path, r => result = r)));
+        Assert.Equal(installed, result);
+        Assert.Equal(installed, File.Exists(path));
+        Assert.Equal(installed ? 1 : 5, server.Requests);
+        if (installed) Assert.Equal(entry.Md5, FileMD5.CalcFileMD5(path));
+        Assert.False(File.Exists(path + ".part"));
+    }
+
+    [Theory]
+    [InlineData(200, 33, true)]
+    [InlineData(200, 32, false)]
+    [InlineData(404, 100, false)]
+    public void An_asset_is_written_only_from_a_successful_answer_of_more_than_32_bytes(int status, int size, bool written)
+    {
+        using var server = new FixedServer(status, new byte[size]);
+        var path = Path.Combine(mDir, "a.ab");
+        File.WriteAllText(path, "old");
+        bool? result = null;
+        Assert.True(RunRoutine(new GameInitLoading().DownLoadABByHttp(server.Root, "a.ab", path, r => result = r)));
+        Assert.Equal(written, result);
+        Assert.Equal(written ? size : 3, new FileInfo(path).Length);
+    }
+
+    [Fact]
+    public void A_saved_password_is_sealed_under_a_key_only_the_owner_can_read()
+    {
+        ProtectedStore.KeyFile = Path.Combine(mDir, "secure", "user.key");
+        try
+        {
+            var sealedText = ProtectedStore.Protect("hunter2-密码");
+            Assert.DoesNotContain("hunter2", sealedText);
+            Assert.NotEqual(sealedText, ProtectedStore.Protect("hunter2-密码"));
+            Assert.Equal("hunter2-密码", ProtectedStore.Unprotect(sealedText));
+            Assert.Null(ProtectedStore.Unprotect("hunter2"));
+            Assert.Null(ProtectedStore.Unprotect(sealedText[..^4] + "AAAA"));
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(ProtectedStore.KeyFile));
+
+            // Another user's key cannot open it.
+            File.Delete(ProtectedStore.KeyFile);
+            Assert.Null(ProtectedStore.Unprotect(sealedText));
+        }
+        finally
+        {
+            ProtectedStore.KeyFile = "";
+        }
+    }
+
+    [Theory]
+    [InlineData("https://example.org/notice", true)]
+    [InlineData("http://127.0.0.1:8080/pay?id=1", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("not a url", false)]
+    [InlineData("", false)]
+    public void Only_web_addresses_go_to_the_browser(string url, bool opened)
+    {
+        var got = new List<string>();
+        var old = SystemBrowser.Opener;
+        SystemBrowser.Opener = got.Add;
+        try
+        {
+            Assert.Equal(opened, SystemBrowser.Open(url));
+            Assert.Equal(opened ? 1 : 0, got.Count);
+        }
+        finally
+        {
+            SystemBrowser.Opener = old;
+        }
+    }
+}
