@@ -14,12 +14,6 @@ public sealed class ClientOptions
     public string? WebHost { get; set; }
     /// <summary>The client's data folder; null uses the user's application data folder.</summary>
     public string? DataFolder { get; set; }
-    /// <summary>Run without a window (frames stepped by the program).</summary>
-    public bool Headless { get; set; }
-    /// <summary>Stop after this many frames (0: run until closed).</summary>
-    public int Frames { get; set; }
-    /// <summary>Save the last frame as a PNG file.</summary>
-    public string? Screenshot { get; set; }
     /// <summary>Accept the privacy terms without showing them (automation).</summary>
     public bool AcceptPrivacy { get; set; }
 
@@ -39,9 +33,6 @@ public sealed class ClientOptions
                 case "--server": o.Server = Value(); break;
                 case "--web": o.WebHost = Value(); break;
                 case "--data": o.DataFolder = Value(); break;
-                case "--headless": o.Headless = true; break;
-                case "--frames": o.Frames = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture); break;
-                case "--screenshot": o.Screenshot = Value(); break;
                 case "--accept-privacy": o.AcceptPrivacy = true; break;
                 case "-h":
                 case "--help":
@@ -53,7 +44,8 @@ public sealed class ClientOptions
     }
 
     public const string Usage =
-        "usage: QXClient [--server host:port] [--web http://host:port] [--data folder] [--headless] [--frames n] [--screenshot file.png]";
+        "usage: QXClient [--server host:port] [--web http://host:port] [--data folder] [--accept-privacy]" +
+        " [--headless] [--frames n] [--size WxH] [--screenshot file.png]";
 
     /// <summary>Splits "host:port" ("[v6]:port" too); false when it is not one.</summary>
     public static bool TrySplitServer(string text, out string host, out int port)

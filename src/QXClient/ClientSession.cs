@@ -6,30 +6,61 @@ using QX.StandIn;
 
 namespace QX.Client;
 
+using Engine = QX.Engine.Engine;
+
 /// <summary>
 /// One run of the client: the data folder and settings, the embedded stand-in servers (unless
-/// another server is named), and the scene root whose frames the window or a test steps.
+/// another server is named), and the scene root on the engine that the window or a test steps.
 /// </summary>
 public sealed class ClientSession : IDisposable
 {
     public ClientOptions Options { get; }
     public StandInHost? StandIn { get; private set; }
-    public GameStart Root { get; } = new();
+    public Engine Engine { get; }
+    public GameStart Root { get; }
     public string DataFolder { get; }
-    readonly FilePreferenceStoreAdapter mPrefs;
+    public FilePreferenceStore Preferences { get; }
+    readonly bool mOwnsEngine;
+    bool mDisposed;
 
-    public ClientSession(ClientOptions options, Action<StandInOptions>? configureStandIn = null)
+    /// <summary>The data folder of a run with these options.</summary>
+    public static string ResolveDataFolder(ClientOptions options) =>
+        options.DataFolder ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "QXClient");
+
+    /// <summary>Engine settings for a run: the built-in content and the client's own preference file.</summary>
+    public static void Configure(EngineOptions engine, ClientOptions options)
+    {
+        var data = ResolveDataFolder(options);
+        Directory.CreateDirectory(data);
+        engine.ContentRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        engine.Preferences = new FilePreferenceStore(data);
+    }
+
+    /// <summary>
+    /// Prepares a run on an engine (null: a headless engine of its own, stepped by <see cref="Frame"/>).
+    /// </summary>
+    public ClientSession(ClientOptions options, Engine? engine = null, Action<StandInOptions>? configureStandIn = null)
     {
         Options = options;
-        DataFolder = options.DataFolder ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "QXClient");
+        DataFolder = ResolveDataFolder(options);
         Directory.CreateDirectory(DataFolder);
         AppPaths.PersistentDataPath = DataFolder;
-        mPrefs = new FilePreferenceStoreAdapter(new FilePreferenceStore(DataFolder));
-        SettingManager.Store = mPrefs;
+        TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
+        if (engine == null)
+        {
+            var eo = new EngineOptions { Clock = new ManualClock() };
+            Configure(eo, options);
+            engine = new Engine(eo);
+            mOwnsEngine = true;
+        }
+        Engine = engine;
+        Preferences = engine.Preferences as FilePreferenceStore ?? new FilePreferenceStore(DataFolder);
+        SettingManager.Store = Preferences;
         ResConfig.AppContentPath = Path.Combine(AppContext.BaseDirectory, "assets").TrimEnd('/', '\\') + "/";
         ServerLinkData.ContentFolder = Path.Combine(AppContext.BaseDirectory, "assets");
         if (options.AcceptPrivacy) GameInitLoading.SetPlayerAgreeState(true);
 
+        var link = ServerLinkData.Load() ?? new ServerLinkData();
         if (options.Server == null)
         {
             var so = new StandInOptions
@@ -40,7 +71,6 @@ public sealed class ClientSession : IDisposable
             };
             configureStandIn?.Invoke(so);
             StandIn = StandInHost.Start(so);
-            var link = ServerLinkData.Load() ?? new ServerLinkData();
             ServerLinkData.Override = new ServerLinkData
             {
                 IP = "127.0.0.1", IPv4 = "127.0.0.1", Port = StandIn.CenterPort, ClientVersion = link.ClientVersion,
@@ -51,46 +81,27 @@ public sealed class ClientSession : IDisposable
         {
             if (!ClientOptions.TrySplitServer(options.Server, out var host, out var port))
                 throw new ArgumentException("--server needs host:port, got " + options.Server);
-            var link = ServerLinkData.Load() ?? new ServerLinkData();
             ServerLinkData.Override = new ServerLinkData { IP = host, IPv4 = "", Port = port, ClientVersion = link.ClientVersion };
             if (options.WebHost != null) StartupSettings.WebHost = options.WebHost.TrimEnd('/');
         }
+        Root = new SceneObject("GameStart").AddComponent<GameStart>();
     }
 
-    /// <summary>Starts the scene root (the start-up sequence).</summary>
-    public bool Start() => Root.OnSceneStart();
-
-    /// <summary>One frame of the loop.</summary>
-    public void Frame(float dt = 1f / 60f) => Root.Frame(dt);
-
-    bool mDisposed;
+    /// <summary>One frame of a headless run.</summary>
+    public void Frame(float dt = 1f / 60f) => Engine.Step(dt);
 
     public void Dispose()
     {
         if (mDisposed) return;
         mDisposed = true;
         try { GlobalAPI.HandleApplicationQuit(); } catch (Exception e) { TRLog.LogError("quit: " + e.Message); }
-        Root.LoadingObject?.DownLink?.Dispose();
+        Root.Loading?.DownLink?.Dispose();
+        Root.Loading?.StopSvrLink();
         Root.DownLoadLink?.Dispose();
         GlobalAPI.Shutdown();
-        mPrefs.Save();
+        try { Preferences.Save(); } catch (IOException) { }
         StandIn?.Dispose();
         ServerLinkData.Override = null;
+        if (mOwnsEngine) Engine.Dispose();
     }
-}
-
-/// <summary>The engine's file preference store as the game's settings store.</summary>
-public sealed class FilePreferenceStoreAdapter : IPrefStore
-{
-    readonly IPreferenceStore mStore;
-    public FilePreferenceStoreAdapter(IPreferenceStore store) => mStore = store;
-    public bool HasKey(string key) => mStore.HasKey(key);
-    public int GetInt(string key, int def = 0) => mStore.GetInt(key, def);
-    public float GetFloat(string key, float def = 0f) => mStore.GetFloat(key, def);
-    public string GetString(string key, string def = "") => mStore.GetString(key, def);
-    public void SetInt(string key, int value) => mStore.SetInt(key, value);
-    public void SetFloat(string key, float value) => mStore.SetFloat(key, value);
-    public void SetString(string key, string value) => mStore.SetString(key, value);
-    public void DeleteKey(string key) => mStore.DeleteKey(key);
-    public void Save() => mStore.Save();
 }

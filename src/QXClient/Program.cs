@@ -1,5 +1,5 @@
 using QX.Base;
-using QX.Engine.Desktop.Hosting;
+using QX.Engine.Desktop;
 
 namespace QX.Client;
 
@@ -7,10 +7,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        LaunchOptions.Parse(args, out var rest);
         ClientOptions options;
         try
         {
-            options = ClientOptions.Parse(args);
+            options = ClientOptions.Parse(rest);
         }
         catch (ArgumentException e)
         {
@@ -19,29 +20,16 @@ public static class Program
         }
         TRLog.ActionLog = Console.WriteLine;
         TRLog.ActionLogError = Console.Error.WriteLine;
-        using var session = new ClientSession(options);
-        if (!options.Headless && DisplayEnvironment.Prepare() == DisplayKind.None)
+        ClientSession? session = null;
+        try
         {
-            Console.Error.WriteLine("no window can open here (" + DisplayEnvironment.Reason + "); running headless");
-            options.Headless = true;
+            return DesktopProgram.Run(args,
+                (engine, _) => session = new ClientSession(options, engine),
+                engineOptions => ClientSession.Configure(engineOptions, options));
         }
-        if (options.Headless) return RunHeadless(session, options);
-        var app = new StartupWindowApp(session, options);
-        using var host = new DesktopHost(app, new DesktopOptions { Title = "QXClient", Width = 540, Height = 960 });
-        host.Run();
-        return 0;
-    }
-
-    static int RunHeadless(ClientSession session, ClientOptions options)
-    {
-        if (!session.Start()) return 1;
-        int frames = 0;
-        while (!session.Root.QuitRequested && (options.Frames <= 0 || frames < options.Frames))
+        finally
         {
-            session.Frame();
-            frames++;
-            Thread.Sleep(16);
+            session?.Dispose();
         }
-        return 0;
     }
 }

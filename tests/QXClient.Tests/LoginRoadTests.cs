@@ -20,8 +20,7 @@ public sealed class LoginRoadTests : IDisposable
     readonly List<string> mLog = new();
     readonly List<string> mOpened = new();
     ClientSession? mSession;
-    LoginView? mLogin;
-    SvrListView? mSvrList;
+    SvrListView? mSvrList => GlobalAPI.Ins?.ViewMgr?.TryGetView<SvrListView>("SvrListView");
 
     public LoginRoadTests()
     {
@@ -31,8 +30,6 @@ public sealed class LoginRoadTests : IDisposable
         TRLog.ActionLogError = Record;
         SystemBrowser.Opener = url => { lock (mOpened) mOpened.Add(url); };
         DesktopPlatformInterface.Override = "device-" + Guid.NewGuid().ToString("N")[..8];
-        StartupViews.Opener = OpenView;
-        StartupViews.Closer = _ => { };
     }
 
     void Record(string line)
@@ -40,26 +37,9 @@ public sealed class LoginRoadTests : IDisposable
         lock (mLog) mLog.Add(line);
     }
 
-    void OpenView(string name, object? param, bool closeOthers)
-    {
-        switch (name)
-        {
-            case "LoginView":
-                mLogin?.OnClose();
-                mLogin = new LoginView();
-                mLogin.OnOpen(param is LoginMode m ? m : LoginMode.FstLogin);
-                break;
-            case "SvrListView":
-                mSvrList?.OnClose();
-                mSvrList = new SvrListView();
-                mSvrList.OnOpen(param);
-                break;
-        }
-    }
-
     ClientSession NewSession()
     {
-        var s = new ClientSession(new ClientOptions { DataFolder = mDir }, so => so.PasswordHashIterations = 1000);
+        var s = new ClientSession(new ClientOptions { DataFolder = mDir }, null, so => so.PasswordHashIterations = 1000);
         s.Root.ConnectFramesOverride = 600;
         return s;
     }
@@ -84,7 +64,8 @@ public sealed class LoginRoadTests : IDisposable
     public void A_fresh_client_agrees_loads_registers_creates_a_role_and_logs_in_and_a_second_run_skips_what_is_current()
     {
         mSession = NewSession();
-        Assert.True(mSession.Start());
+        mSession.Frame();
+        Assert.True(mSession.Root.Started);
         var loading = mSession.Root.LoadingObject!;
         var texts = new List<string>();
         loading.Changed += () => { if (texts.Count == 0 || texts[^1] != loading.LoadingText) texts.Add(loading.LoadingText); };
@@ -124,14 +105,12 @@ public sealed class LoginRoadTests : IDisposable
 
         mSession.Dispose();
         mSession = null;
-        mLogin = null;
-        mSvrList = null;
         lock (mLog) mLog.Clear();
         var tableTimes = tables.ToDictionary(f => f.Name, f => File.GetLastWriteTimeUtc(Path.Combine(GameInitLoading.TabFolder, f.Name)));
 
         // Second run: no privacy box, nothing downloaded again, the role logs in by itself.
         mSession = NewSession();
-        Assert.True(mSession.Start());
+        mSession.Frame();
         var loading2 = mSession.Root.LoadingObject!;
         Assert.True(Pump(() => mSvrList != null && mSvrList.LoginAccepted), "auto role login; last text: " + loading2.LoadingText);
         Assert.False(loading2.PrivacyBoxShown);
@@ -147,8 +126,6 @@ public sealed class LoginRoadTests : IDisposable
     public void Dispose()
     {
         mSession?.Dispose();
-        StartupViews.Opener = null;
-        StartupViews.Closer = null;
         TRLog.ActionLog = null;
         TRLog.ActionLogError = null;
         DesktopPlatformInterface.Override = null;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Runtime.InteropServices;
 using QX.Base;
+using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Player;
@@ -14,7 +15,7 @@ namespace QX.Game.Startup;
 /// to the login server to the login screen. Keeps the login server's address for reconnects and
 /// the download link for client tips.
 /// </summary>
-public partial class GameStart : HeadlessHubRoot
+public partial class GameStart : HubRoot
 {
     public const long MaxLogFileBytes = 2_097_152;
     public const string LoginMusic = "背景音乐_主体界面_01登录";
@@ -30,9 +31,9 @@ public partial class GameStart : HeadlessHubRoot
 
     GameInitLoading? mLoadingObject;
     GameInitDownLoad? mDownLoadLink;
-    RoutineHandle? mTestNetRoutine;
-    RoutineHandle? mPlayMP4Routine;
-    RoutineHandle? mInitRoutine;
+    Routine? mTestNetRoutine;
+    Routine? mPlayMP4Routine;
+    Routine? mInitRoutine;
 
     public GameInitLoading? LoadingObject => mLoadingObject;
     public GameInitDownLoad? DownLoadLink => mDownLoadLink;
@@ -48,10 +49,20 @@ public partial class GameStart : HeadlessHubRoot
     /// <summary>Quitting the application; the executable sets it.</summary>
     public Action? QuitAction { get; set; }
 
+    /// <summary>The scene started (the root's first frame).</summary>
+    public bool Started { get; private set; }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        Started = OnSceneStart();
+    }
+
     /// <summary>The scene starts: everything up to the start-up routine.</summary>
     public bool OnSceneStart()
     {
         Ins = this;
+        if (Engine != null) Engine.TargetFrameRate = 60;
         InitCInt32SKey();
         InitNetPackageAESKey();
         FileLog.InUse = DebugLog;
@@ -59,9 +70,9 @@ public partial class GameStart : HeadlessHubRoot
         QXThread.Ins.StartThread(1);
         CheckMacroDefinition();
         if (!GlobalAPI.OnInitBeforeAll(this)) return false;
-        mLoadingObject = new GameInitLoading { QuitApplication = CancleToQuitGame };
+        mLoadingObject = GameInitLoading.Create(GlobalAPI.Ins!.MainPage);
+        mLoadingObject.QuitApplication = CancleToQuitGame;
         if (ConnectFramesOverride is int frames) mLoadingObject.ConnectFrames = frames;
-        mLoadingObject.Start();
         mInitRoutine = GlobalAPI.Ins!.StartRoutine(OnAsyncInit());
         return true;
     }
@@ -115,11 +126,7 @@ public partial class GameStart : HeadlessHubRoot
         mInitRoutine = api.StartRoutine(OnAsyncInit());
     }
 
-    public void CancleToQuitGame()
-    {
-        QuitAction?.Invoke();
-        Quit();
-    }
+    public void CancleToQuitGame() => Quit();
 
     public static bool GetPlayerAgreeState() => GameInitLoading.GetPlayerAgreeState();
 
@@ -128,6 +135,7 @@ public partial class GameStart : HeadlessHubRoot
     IEnumerator OnAsyncInit()
     {
         while (GameInitLoading.Ins == null) yield return StartupWait.NextFrame;
+        Loading = mLoadingObject ?? GameInitLoading.Ins;
         var loading = mLoadingObject ?? GameInitLoading.Ins;
         if (!GetPlayerAgreeState())
         {
@@ -162,10 +170,10 @@ public partial class GameStart : HeadlessHubRoot
         yield return loading.CheckReConnectToSvr();
         if (SvrAcceptTipsLog) api.StartRoutine(CheckNetLink());
         while (loading.IsWaitAndNotEnterGame()) yield return StartupWait.Seconds(0.5f);
-        api.OnInitOverEnterGame();
+        GlobalAPI.OnInitOverEnterGame(api);
         yield return StartupWait.Seconds(0.3f);
         loading.StopSvrLink();
-        loading.Destroy();
+        loading.DestroyScreen();
         OnLoadingScreenDone?.Invoke();
         SendSvrTips("StopCenterLink");
         yield return PlayGameStartMovie();
@@ -268,7 +276,7 @@ public partial class GameStart : HeadlessHubRoot
     public override void TryTestNet()
     {
         base.TryTestNet();
-        if (IsTestingNet)
+        if (mTestNetRoutine is { IsDone: false })
         {
             TRLog.Log("正在测试网络连接");
             return;
@@ -362,9 +370,12 @@ public partial class GameStart : HeadlessHubRoot
 
     public override void Quit()
     {
-        base.Quit();
         QuitAction?.Invoke();
+        base.Quit();
     }
+
+    /// <summary>The loading screen of this run (kept after it is destroyed, for its last state).</summary>
+    public GameInitLoading? Loading { get; private set; }
 }
 
 /// <summary>The login music hook (the audio manager plays it once it exists).</summary>

@@ -42,19 +42,4 @@ public partial class GlobalAPI
 
     /// <summary>The device's unique identifier.</summary>
     public string GetDevInfo() => PlatformBridge.GetDeviceADID();
-
-    /// <summary>A blocking GET of a text; empty when it failed.</summary>
-    public static string GetUrl(string url) => StartupHttpRequest.GetText(url);
-
-    /// <summary>Sends a client tip through the scene root (only when the center server wants them).</summary>
-    public void SendSvrTips(string text) => mMainObject?.SendSvrTips(text);
-
-    /// <summary>Start-up is over: opens the login screen in its first mode.</summary>
-    public void OnInitOverEnterGame()
-    {
-        SendSvrTips("打开登录界面");
-        StartupViews.Open("LoginView", LoginMode.FstLogin, closeOthers: true);
-    }
-
-    partial void OpenLoginView(LoginMode mode) => StartupViews.Open("LoginView", mode, closeOthers: true);
 }

@@ -43,14 +43,15 @@ public static class StartupSettings
 /// <summary>The start-up's reads and writes of the preference store.</summary>
 public static class StartupPrefs
 {
-    public static bool HasKey(string key) => SettingManager.Store?.HasKey(key) ?? false;
+    static QX.Engine.IPreferenceStore? S => SettingManager.Store ?? QX.Engine.Engine.Current?.Preferences;
+    public static bool HasKey(string key) => S?.HasKey(key) ?? false;
     public static string GetString(string key) => SettingManager.ReadString(key);
     public static int GetInt(string key) => SettingManager.ReadInt(key);
     public static void SetString(string key, string value) => SettingManager.WriteString(key, value);
     public static void SetInt(string key, int value) => SettingManager.WriteInt(key, value);
     public static void Delete(string key)
     {
-        var s = SettingManager.Store;
+        var s = S;
         if (s == null) return;
         s.DeleteKey(key);
         s.Save();

@@ -1,11 +1,12 @@
+using QX.Game.Framework;
+
 namespace QX.Game.Startup;
 
 /// <summary>How the start-up and login code opens and closes screens by name.</summary>
 public static class StartupViews
 {
-    /// <summary>Opens a screen with one parameter object; set by the view system.</summary>
+    /// <summary>Replaces the view system (tools, tests without templates).</summary>
     public static Action<string, object?, bool>? Opener { get; set; }
-    /// <summary>Closes a screen by name.</summary>
     public static Action<string>? Closer { get; set; }
 
     /// <summary>Every opening asked for, in order (diagnostics and tests).</summary>
@@ -14,8 +15,17 @@ public static class StartupViews
     public static void Open(string name, object? param, bool closeOthers)
     {
         History.Add((name, param));
-        Opener?.Invoke(name, param, closeOthers);
+        if (Opener != null)
+        {
+            Opener(name, param, closeOthers);
+            return;
+        }
+        GlobalAPI.Ins?.ViewMgr?.Open(name, new ViewParams(param) { CloseOtherAll = closeOthers });
     }
 
-    public static void Close(string name) => Closer?.Invoke(name);
+    public static void Close(string name)
+    {
+        if (Closer != null) Closer(name);
+        else GlobalAPI.Ins?.ViewMgr?.Close(name);
+    }
 }

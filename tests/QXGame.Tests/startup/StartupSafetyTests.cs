@@ -156,16 +156,23 @@ public sealed class StartupSafetyTests : IDisposable
         public void Dispose() => mListener.Close();
     }
 
+    /// <summary>Runs a routine that only waits frames, a frame being a millisecond of real time.</summary>
     static bool RunRoutine(System.Collections.IEnumerator routine)
     {
-        var runner = new RoutineRunner();
-        var h = runner.Start(routine);
-        for (int i = 0; i < 20000 && !h.IsDone; i++)
+        var stack = new Stack<System.Collections.IEnumerator>();
+        stack.Push(routine);
+        for (int i = 0; i < 20000 && stack.Count > 0; i++)
         {
-            Thread.Sleep(1);
-            runner.ResumeFrame();
+            var top = stack.Peek();
+            if (!top.MoveNext())
+            {
+                stack.Pop();
+                continue;
+            }
+            if (top.Current is System.Collections.IEnumerator nested) stack.Push(nested);
+            else Thread.Sleep(1);
         }
-        return h.IsDone;
+        return stack.Count == 0;
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using QX.Base;
+using QX.Engine;
 using QX.Game.Framework;
 
 namespace QX.Game.Startup;
@@ -10,8 +11,10 @@ namespace QX.Game.Startup;
 /// language pack, built-in assets, tables, asset comparison. The screen's look (texts, bar, the
 /// error, privacy and web boxes) is kept here as state; a view component draws it.
 /// </summary>
-public partial class GameInitLoading
+public partial class GameInitLoading : QXBehaviour
 {
+    public const string TemplatePath = "prefibs/GameInitLoading";
+
     public static GameInitLoading? Ins { get; private set; }
 
     public static readonly string Err_LinkDownFail = Lan.Str("无法连接下载服务");
@@ -97,8 +100,21 @@ public partial class GameInitLoading
     public ClnVersion? ClnVer => mClnVer;
     public int ClientVersion => mClnVersion;
 
+    /// <summary>Makes the screen from its template under the parent (a bare object when the template is missing).</summary>
+    public static GameInitLoading Create(SceneObject? parent)
+    {
+        SceneObject? obj = null;
+        var template = EngineBridge.LoadTemplate(TemplatePath);
+        if (template != null) obj = EngineBridge.Instantiate(template, parent, null);
+        obj ??= new SceneObject("GameInitLoading", parent);
+        obj.Name = "GameInitLoading";
+        var c = obj.GetComponent<GameInitLoading>() ?? obj.AddComponent<GameInitLoading>();
+        c.BindButtons();
+        return c;
+    }
+
     /// <summary>The screen starts: boxes hidden, registered as the running screen.</summary>
-    public void Start()
+    protected override void OnStart()
     {
         MsgBoxShown = false;
         WebBoxShown = false;
@@ -107,13 +123,60 @@ public partial class GameInitLoading
         Raise();
     }
 
-    /// <summary>The screen is gone.</summary>
-    public void Destroy()
+    protected override void OnDestroy()
     {
         if (Ins == this) Ins = null;
     }
 
-    void Raise() => Changed?.Invoke();
+    /// <summary>The scene root is done with the screen.</summary>
+    public void DestroyScreen()
+    {
+        if (Ins == this) Ins = null;
+        if (!Owner.IsDestroyed) Owner.Destroy();
+    }
+
+    void Raise()
+    {
+        Refresh();
+        Changed?.Invoke();
+    }
+
+    void BindButtons()
+    {
+        Bind("ObjMsgBox/BtnOK", UI_GotoDownLoadApp);
+        Bind("ObjMsgBox/BtnCancle", UI_GotoCloseGame);
+        Bind("ObjWebBox/BtnClose", UI_OnCloseWebNotice);
+        Bind("ObjPrivacyPolicyBox/BtnAgree", UI_OnClickAgreePrivacyPolicyBtn);
+    }
+
+    void Bind(string path, Action action) => GetChildTF<Button>(path)?.OnClick.AddListener(action);
+
+    void SetText(string path, string text)
+    {
+        if (GetChildTF<Text>(path) is { } t) t.Value = text;
+    }
+
+    /// <summary>Draws the state onto the template's widgets (each only when the template has it).</summary>
+    void Refresh()
+    {
+        if (Owner == null || Owner.IsDestroyed) return;
+        SetText("Content/LoadingText", LoadingText);
+        if (GetChildTF<Image>("Content/LoadingBar/Fill") is { } fill) fill.FillAmount = Progress;
+        SetText("Content/TextVersion", VersionText);
+        SetChildActive("Content/ObjIPv6Support", IPv6Shown);
+        SetChildActive("Content/TextErrTips", ErrorTipsShown);
+        SetText("Content/TextErrTips", ErrorTips);
+        SetChildActive("ObjMsgBox", MsgBoxShown);
+        SetText("ObjMsgBox/TextTitle", MsgBoxTitle);
+        SetText("ObjMsgBox/TextMessage", MsgBoxMessage);
+        SetText("ObjMsgBox/BtnOK/Text", BtnOKText);
+        SetText("ObjMsgBox/BtnCancle/Text", BtnCancelText);
+        SetChildActive("ObjMsgBox/BtnCancle", BtnCancelShown);
+        if (GetChildTF<RectTransform>("ObjMsgBox/BtnOK") is { } ok) ok.AnchoredPosition = new System.Numerics.Vector2(BtnOKX, ok.AnchoredPosition.Y);
+        SetChildActive("ObjPrivacyPolicyBox", PrivacyBoxShown);
+        SetChildActive("ObjWebBox", WebBoxShown);
+        SetText("ObjWebBox/TextUrl", WebBoxUrl);
+    }
 
     public void SetLoadingText(string text)
     {
@@ -334,15 +397,17 @@ public partial class GameInitLoading
     /// <summary>The final progress fill of at least <see cref="MinWaitSec"/> seconds.</summary>
     public IEnumerator ShowLoading()
     {
-        var begin = GlobalAPI.HubSeconds;
+        var begin = NowSeconds();
         while (true)
         {
-            var passed = (float)(GlobalAPI.HubSeconds - begin);
+            var passed = (float)(NowSeconds() - begin);
             if (passed >= MinWaitSec) yield break;
             SetProcess(MinWaitSec > 0 ? passed / MinWaitSec : 1f);
             yield return StartupWait.FixedStep;
         }
     }
+
+    static double NowSeconds() => QX.Engine.Engine.Current?.Time.Time ?? 0;
 
     public IEnumerator CheckReConnectToSvr()
     {

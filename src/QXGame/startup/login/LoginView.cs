@@ -9,14 +9,12 @@ namespace QX.Game.Startup;
 /// The screen at the start of every login: the automatic device login (registering the device
 /// when the server knows none), the account login, quitting and the address box.
 /// </summary>
-public partial class LoginView
+public partial class LoginView : BaseView
 {
     public const string LoginDevCode = "LoginDevCode";
     public const string SavedUserKey = "Local_SavedUser";
     public const string SavedPassKey = "Local_SavedPass";
     public const string LockDoubleClick = "点击过快了，慢点呦~";
-
-    readonly HashSet<string> mLocks = new();
 
     public LoginMode Mode { get; private set; }
     public bool LoginPanelShown { get; private set; }
@@ -27,16 +25,40 @@ public partial class LoginView
     public string InputIP { get; set; } = "";
     public string InputPort { get; set; } = "";
 
-    static GlobalAPI? API => GlobalAPI.Ins;
-
     bool TakeLock(string name)
     {
-        if (mLocks.Add(name)) return true;
-        API?.SysMessage_Green(Lan.Str(LockDoubleClick));
+        if (CheckSetLock(name)) return true;
+        API?.SysMessage_Green(TableComTipsDef.LockDoubleClick);
         return false;
     }
 
-    void FreeLock(string name) => mLocks.Remove(name);
+    void FreeLock(string name) => ReleaseLock(name);
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        OnOpen(param?.mParamData is LoginMode m ? m : LoginMode.FstLogin);
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        UnregisterPanel();
+        base.OnHideParams(param);
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Bind("LoginPanel/Box/BtnLogin", UI_TryLogin);
+        Bind("MainPanel/BtnExit", UI_ExitApp);
+        Bind("MainPanel/BtnIPPort", UI_ShowIPPortChg);
+        Bind("MainPanel/IPPort/BtnOK", UI_ChangeIPPort);
+        Bind("MainPanel/IPPort/BtnClose", UI_HideIPPortChg);
+    }
+
+    void Bind(string path, Action action) => GetChildTF<QX.Engine.Button>(path)?.OnClick.AddListener(action);
+
+    string Input(string path, string fallback) => GetChildTF<QX.Engine.InputField>(path)?.Text ?? fallback;
 
     /// <summary>The screen opens in a mode.</summary>
     public void OnOpen(LoginMode mode)
@@ -66,7 +88,7 @@ public partial class LoginView
     }
 
     /// <summary>The screen hides.</summary>
-    public void OnClose()
+    public void UnregisterPanel()
     {
         API?.NotifyMgr?.UnReg("OnLoginViewShowLoginPanel", OnLoginViewShowLoginPanelHandler);
     }
@@ -77,6 +99,7 @@ public partial class LoginView
     {
         API?.AgeMgr?.ResetAgeCompliance();
         LoginPanelShown = true;
+        SetChildActive("LoginPanel", true);
         StartupAudio.PlayMusic?.Invoke(GameStart.LoginMusic);
     }
 
@@ -177,8 +200,8 @@ public partial class LoginView
         if (api == null) yield break;
         api.SendSvrTips("TryLogin");
         if (!TakeLock("OnTryLogin")) yield break;
-        var name = InputUser ?? "";
-        var pass = InputPass ?? "";
+        var name = Input("LoginPanel/Box/InputUser", InputUser ?? "");
+        var pass = Input("LoginPanel/Box/InputPass", InputPass ?? "");
         if (name.Length == 0 || pass.Length == 0)
         {
             api.SysMessage_Red(Lan.Str("请输入账号和密码"));
@@ -213,15 +236,24 @@ public partial class LoginView
         API?.MainObj?.Quit();
     }
 
-    public void UI_ShowIPPortChg() => IPPortShown = true;
-    public void UI_HideIPPortChg() => IPPortShown = false;
+    public void UI_ShowIPPortChg()
+    {
+        IPPortShown = true;
+        SetChildActive("MainPanel/IPPort", true);
+    }
+
+    public void UI_HideIPPortChg()
+    {
+        IPPortShown = false;
+        SetChildActive("MainPanel/IPPort", false);
+    }
 
     public void UI_ChangeIPPort()
     {
-        var host = InputIP ?? "";
-        int port = int.TryParse(InputPort, out var p) ? p : 0;
+        var host = Input("MainPanel/IPPort/InputIP", InputIP ?? "");
+        int port = int.TryParse(Input("MainPanel/IPPort/InputPort", InputPort ?? ""), out var p) ? p : 0;
         var net = API?.NetMgr;
         if (net != null) API?.StartRoutine(net.CheckIPPort(host, port));
-        IPPortShown = false;
+        UI_HideIPPortChg();
     }
 }

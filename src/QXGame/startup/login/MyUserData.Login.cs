@@ -40,16 +40,4 @@ public partial class MyUserData
         Work = work;
         Sid = sid ?? "";
     }
-
-    partial void OnClear()
-    {
-        User = "";
-        Acc = "";
-        Pass = "";
-        NetKey = "";
-        GDUKey = "";
-        Nick = "";
-        Work = 0;
-        Sid = "";
-    }
 }

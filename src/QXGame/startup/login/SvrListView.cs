@@ -12,7 +12,7 @@ namespace QX.Game.Startup;
 /// The chosen server group: logs an existing role in ("OnRoleLogin", then "OnLogin" with the
 /// role's own server, up to five tries) or shows the role creation panel and sends "OnCreateRole".
 /// </summary>
-public partial class SvrListView
+public partial class SvrListView : BaseView
 {
     public const string NickBannedParam = "玩家验证_昵称敏感词库";
 
@@ -26,11 +26,55 @@ public partial class SvrListView
     /// <summary>"OnLogin" was answered with success.</summary>
     public bool LoginAccepted { get; private set; }
 
-    static GlobalAPI? API => GlobalAPI.Ins;
+    static GlobalAPI? Hub => GlobalAPI.Ins;
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        OnOpen(param?.mParamData);
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        UnregisterRoleLogin();
+        base.OnHideParams(param);
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Bind("CreateRole/BtnCreate", UI_CreateRole);
+        Bind("CreateRole/BtnLeft", () => { CreateRole.UI_ChgLeftWork(); RefreshCreatePanel(); });
+        Bind("CreateRole/BtnRight", () => { CreateRole.UI_ChgNextWork(); RefreshCreatePanel(); });
+        Bind("CreateRole/BtnRandom", () => { CreateRole.UI_RandomNick(); RefreshCreatePanel(); });
+        Bind("CreateRole/BtnChgSvr", CreateRole.UI_OnChgSvrList);
+        CreateRole.Refreshed += RefreshCreatePanel;
+    }
+
+    void Bind(string path, Action action) => GetChildTF<QX.Engine.Button>(path)?.OnClick.AddListener(action);
+
+    /// <summary>Shows the panel's state on its widgets; the nickname field is read back first.</summary>
+    void RefreshCreatePanel()
+    {
+        if (Owner == null || Owner.IsDestroyed) return;
+        if (GetChildTF<QX.Engine.Text>("CreateRole/TextWork") is { } w) w.Value = CreateRole.TextWork;
+        if (GetChildTF<QX.Engine.Text>("CreateRole/TextSvrNum") is { } n) n.Value = CreateRole.TextSvrNum;
+        if (GetChildTF<QX.Engine.InputField>("CreateRole/InputNick") is { } f && f.Text != CreateRole.InputNick) f.Text = CreateRole.InputNick;
+        SetChildActive("CreateRole", CreatePanelShown);
+        SetChildActive("AutoRoleLogin", AutoRoleLoginShown);
+    }
+
+    /// <summary>The nickname as typed in the field (or as set by code).</summary>
+    string ReadNick()
+    {
+        if (GetChildTF<QX.Engine.InputField>("CreateRole/InputNick") is { } f && f.Text != CreateRole.InputNick && f.Text.Length > 0)
+            CreateRole.InputNick = f.Text;
+        return CreateRole.GetInputNick();
+    }
 
     public void OnOpen(object? param)
     {
-        API?.NotifyMgr?.Reg("OnRoleLoginOK", OnRoleLoginOK);
+        Hub?.NotifyMgr?.Reg("OnRoleLoginOK", OnRoleLoginOK);
         CreateRole.SetView(this);
         if (param == null)
         {
@@ -50,7 +94,7 @@ public partial class SvrListView
         else OnShowCreatePanel();
     }
 
-    public void OnClose() => API?.NotifyMgr?.UnReg("OnRoleLoginOK", OnRoleLoginOK);
+    public void UnregisterRoleLogin() => Hub?.NotifyMgr?.UnReg("OnRoleLoginOK", OnRoleLoginOK);
 
     void OnRoleLoginOK(NotifyParams? _) => CreateRole.SetCameraShow(false);
 
@@ -60,13 +104,16 @@ public partial class SvrListView
         CreateRole.SetCameraShow(true);
         CreateRole.OnInit(SID);
         CreatePanelShown = true;
+        RefreshCreatePanel();
     }
 
     public void OnAutoSelRole()
     {
         CreateRole.SetCameraShow(false);
         AutoRoleLoginShown = true;
-        API?.StartRoutine(OnSelRoleToLogin(UID));
+        CreatePanelShown = false;
+        RefreshCreatePanel();
+        Hub?.StartRoutine(OnSelRoleToLogin(UID));
     }
 
     /// <summary>Switches the screen to another group (the group screen's choice).</summary>
@@ -87,7 +134,7 @@ public partial class SvrListView
         t.mData["StartPos"] = new Vector2(0, 200);
         t.mData["EndPos"] = new Vector2(0, 400);
         t.mData["LabelColor"] = color;
-        API?.SysMessage(t);
+        Hub?.SysMessage(t);
     }
 
     public void SelRoleLogin(int uid)
@@ -98,13 +145,13 @@ public partial class SvrListView
             return;
         }
         StartupViews.Open("LoadingView", null, closeOthers: false);
-        API?.StartRoutine(OnSelRoleToLogin(uid));
+        Hub?.StartRoutine(OnSelRoleToLogin(uid));
     }
 
     public IEnumerator OnSelRoleToLogin(int uid)
     {
         yield return StartupWait.Seconds(0.5f);
-        var api = API;
+        var api = Hub;
         var net = api?.NetMgr;
         var user = api?.MyUser;
         if (api == null || net == null || user == null) yield break;
@@ -156,7 +203,7 @@ public partial class SvrListView
 
     public IEnumerator TryLoginToRole()
     {
-        var api = API;
+        var api = Hub;
         var user = api?.MyUser;
         var net = api?.NetMgr;
         if (api == null || user == null || net == null || !user.HasKey)
@@ -188,14 +235,14 @@ public partial class SvrListView
 
     public void UI_CreateRole()
     {
-        var nick = CreateRole.GetInputNick();
+        var nick = ReadNick();
         var work = CreateRole.GetWork();
         if (string.IsNullOrEmpty(nick))
         {
             OnShowErrTips("Nick can't be null");
             return;
         }
-        var tab = API?.TableMgr;
+        var tab = Hub?.TableMgr;
         var key = NickBannedParam.ToInt();
         if (tab != null && tab.HasTab(TableDef.PARAMETER, key))
         {
@@ -206,12 +253,12 @@ public partial class SvrListView
                 return;
             }
         }
-        API?.StartRoutine(OnTryCreateRole(nick, work));
+        Hub?.StartRoutine(OnTryCreateRole(nick, work));
     }
 
     public IEnumerator OnTryCreateRole(string nick, int work)
     {
-        var api = API;
+        var api = Hub;
         var net = api?.NetMgr;
         var user = api?.MyUser;
         if (api == null || net == null || user == null) yield break;
