@@ -172,6 +172,7 @@ public sealed class Engine : IDisposable
 
     void RunFrame(float rawDelta)
     {
+        if (IsInFrame) throw new InvalidOperationException("a frame cannot be run from inside a frame");
         var previous = Current;
         Current = this;
         IsInFrame = true;
