@@ -48,24 +48,13 @@ public class GSDBAlchemyCost : GSDBFieldString
     public GSDBAlchemyCost(string name, string show) : base(name, show) { }
 
     /// <summary>Editor reading: entries of fewer than four fields are skipped.</summary>
-    public static List<VO> Analyze(string? text)
+    public static List<VO> Analyze(string? text) => CellList.ReadAll(text, ':', 4, f => new VO
     {
-        var list = new List<VO>();
-        if (string.IsNullOrEmpty(text)) return list;
-        foreach (var part in text.Split('|'))
-        {
-            var f = part.Split(':');
-            if (f.Length < 4) continue;
-            list.Add(new VO
-            {
-                CostKind = (AlchemyBoxCostKind)CellNum.Int(f[0], 1),
-                SysName = f[1],
-                Count = CellNum.Int(f[2], 1),
-                CostProportion = CellNum.Int(f[3], 0),
-            });
-        }
-        return list;
-    }
+        CostKind = (AlchemyBoxCostKind)CellNum.Int(f[0], 1),
+        SysName = f[1],
+        Count = CellNum.Int(f[2], 1),
+        CostProportion = CellNum.Int(f[3], 0),
+    });
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 

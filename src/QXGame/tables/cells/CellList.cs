@@ -19,4 +19,17 @@ internal static class CellList
             list.Add(vo);
         }
     }
+
+    /// <summary>The entries of the "|" parts that have at least <paramref name="minPieces"/> pieces when split at <paramref name="sep"/>; shorter parts are skipped.</summary>
+    public static List<T> ReadAll<T>(string? text, char sep, int minPieces, Func<string[], T> make)
+    {
+        var list = new List<T>();
+        if (string.IsNullOrEmpty(text)) return list;
+        foreach (var part in text.Split('|'))
+        {
+            var p = part.Split(sep);
+            if (p.Length >= minPieces) list.Add(make(p));
+        }
+        return list;
+    }
 }

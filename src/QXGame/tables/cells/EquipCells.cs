@@ -167,14 +167,7 @@ public abstract class AffixRateCellBase<TData> : GSDBFieldString where TData : A
     {
         if (list == null) return;
         list.Clear();
-        if (string.IsNullOrEmpty(text)) return;
-        foreach (var part in text.Split('|'))
-        {
-            if (part.Length == 0) continue;
-            var f = part.Split(',');
-            if (f.Length < 2) continue;
-            list.Add(new TData { Affix = f[0], AffixRate = CellNum.Float(f[1], 1f) });
-        }
+        list.AddRange(CellList.ReadAll(text, ',', 2, f => new TData { Affix = f[0], AffixRate = CellNum.Float(f[1], 1f) }));
     }
 
     public static string BuildListCatchString(IEnumerable<TData> list) => string.Join("|", list.Select(v => v.MakeStr()));

@@ -91,18 +91,8 @@ public class GSDBItemGroup : GSDBFieldString
     public GSDBItemGroup(string name, string show) : base(name, show) { }
 
     /// <summary>Editor reading: parts of fewer than three fields are skipped; a bad kind is 0, a bad count 1.</summary>
-    public static List<VO> Analyze(string? text)
-    {
-        var list = new List<VO>();
-        if (string.IsNullOrEmpty(text)) return list;
-        foreach (var part in text.Split('|'))
-        {
-            var f = part.Split(',');
-            if (f.Length < 3) continue;
-            list.Add(new VO { DKind = (DropKind)CellNum.Int(f[0], 0), SysName = f[1], Count = CellNum.Int(f[2], 1) });
-        }
-        return list;
-    }
+    public static List<VO> Analyze(string? text) => CellList.ReadAll(text, ',', 3,
+        f => new VO { DKind = (DropKind)CellNum.Int(f[0], 0), SysName = f[1], Count = CellNum.Int(f[2], 1) });
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 

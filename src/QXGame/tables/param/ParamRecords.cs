@@ -25,19 +25,6 @@ internal static class PS
         return list;
     }
 
-    /// <summary>Records of a list grammar whose pieces need at least <paramref name="minFields"/> fields; shorter pieces are skipped.</summary>
-    public static List<T> Entries<T>(string? text, char sep, int minFields, Func<string[], T> make)
-    {
-        var list = new List<T>();
-        if (string.IsNullOrEmpty(text)) return list;
-        foreach (var piece in text.Split('|'))
-        {
-            var f = piece.Split(sep);
-            if (f.Length >= minFields) list.Add(make(f));
-        }
-        return list;
-    }
-
     public static string Join<T>(IEnumerable<T?>? list, Func<T, string> make) where T : class
         => list == null ? "" : string.Join("|", list.Where(v => v != null).Select(v => make(v!)));
 }
@@ -333,7 +320,7 @@ public class STabParamShoppingTab : SqlTabParameterRecordBase
     }
 
     public static List<VO> AnalyzeData(string? text)
-        => PS.Entries(text, ',', 3, f => new VO { ShopKind = (ShoppingKind)PS.I(f, 0), ShowName = f[1], SysKey = f[2] });
+        => CellList.ReadAll(text, ',', 3, f => new VO { ShopKind = (ShoppingKind)PS.I(f, 0), ShowName = f[1], SysKey = f[2] });
 
     public override object? ConvertValue(string data) => AnalyzeData(data);
     public static string BuildCacheString(List<VO>? list) => PS.Join(list, v => v.MakeStr());
@@ -554,7 +541,7 @@ public class SqlTabParamTreasureTab : SqlTabParameterRecordBase
     }
 
     public static List<VO> AnalyzeData(string? text)
-        => PS.Entries(text, ',', 3, f => new VO { TreasureKind = (TreasureKindFlag)PS.I(f, 0), ShowName = f[1], GroupKey = f[2] });
+        => CellList.ReadAll(text, ',', 3, f => new VO { TreasureKind = (TreasureKindFlag)PS.I(f, 0), ShowName = f[1], GroupKey = f[2] });
 
     public override object? ConvertValue(string data) => AnalyzeData(data);
     public static string BuildCacheString(List<VO>? list) => PS.Join(list, v => v.MakeStr());

@@ -154,20 +154,12 @@ public class SqlTabNPCMakerList : GSDBFieldString
 
     public SqlTabNPCMakerList(string name, string show) : base(name, show) { }
 
-    public static List<VO> Analyze(string? text)
+    public static List<VO> Analyze(string? text) => CellList.ReadAll(text, ',', 3, f =>
     {
-        var list = new List<VO>();
-        if (string.IsNullOrEmpty(text)) return list;
-        foreach (var piece in text.Split('|'))
-        {
-            var f = piece.Split(',');
-            if (f.Length < 3) continue;
-            var vo = new VO();
-            vo.InitFromStr(f);
-            list.Add(vo);
-        }
-        return list;
-    }
+        var vo = new VO();
+        vo.InitFromStr(f);
+        return vo;
+    });
 
     public void BuildCatch()
     {
