@@ -6,9 +6,10 @@ using QX.Engine;
 namespace QX.Game.Framework;
 
 /// <summary>
-/// A text with clickable links written into it as &lt;a href=ref&gt;text&lt;/a&gt;. What is drawn is the output
-/// text (link mark-up gone, links coloured), and the link boxes are taken from the same layout that draws
-/// it, so a click answers exactly where a link is seen, also on each line of a wrapped link.
+/// A text with clickable links written into it as &lt;a href=ref&gt;text&lt;/a&gt;. What is drawn is the text
+/// without the link mark-up, links coloured, spaces and line breaks kept (the output text drops them,
+/// which would run words together). The characters of the output text are found in the layout that
+/// draws the text, so the link boxes are where the links are seen, also on each line of a wrapped link.
 /// </summary>
 public class QXHyperLinkText : Text, IPointerClickHandler
 {
@@ -35,8 +36,15 @@ public class QXHyperLinkText : Text, IPointerClickHandler
     [NonCloned] Action<string, string>? clickCallback;
     [NonCloned] string fixedText = "";
     Color innerTextColor = new(0, 0, 1, 1);
-    [NonCloned] string mSource = "";
-    [NonCloned] string? mDrawn;
+    // Copies keep the mark-up: their drawn text alone has lost the links.
+    string mSource = "";
+    string? mDrawn;
+    [NonCloned] bool mBuilt;
+    // The text as drawn before colouring: segments and link texts with nothing removed.
+    [NonCloned] string mPlain = "";
+    // For each character of the plain text, its index in the output text (-1: removed from it).
+    [NonCloned] int[] mPlainToFixed = [];
+    [NonCloned] readonly List<(int Start, int End)> mPlainLinks = new();
 
     public QXHyperLinkText() => RaycastTarget = true;
 
@@ -70,26 +78,27 @@ public class QXHyperLinkText : Text, IPointerClickHandler
 
     void SyncSource()
     {
-        if (mDrawn != null && Value == mDrawn) return;
-        mSource = Value;
+        bool drawnIsCurrent = mDrawn != null && Value == mDrawn;
+        if (drawnIsCurrent && mBuilt) return;
+        if (!drawnIsCurrent) mSource = Value;
         Rebuild();
     }
 
     void Rebuild()
     {
         fixedText = GetOutputText(mSource);
-        var sb = new StringBuilder(fixedText.Length + hyperlinkInfoList.Count * 24);
+        var sb = new StringBuilder(mPlain.Length + mPlainLinks.Count * 24);
         int at = 0;
         var tag = "<color=" + innerTextColor.ToHex() + ">";
-        foreach (var link in hyperlinkInfoList)
+        foreach (var (start, end) in mPlainLinks)
         {
-            int s = Math.Clamp(link.DrawStart, at, fixedText.Length), e = Math.Clamp(link.DrawEnd, s, fixedText.Length);
-            sb.Append(fixedText, at, s - at).Append(tag).Append(fixedText, s, e - s).Append("</color>");
-            at = e;
+            sb.Append(mPlain, at, start - at).Append(tag).Append(mPlain, start, end - start).Append("</color>");
+            at = end;
         }
-        sb.Append(fixedText, at, fixedText.Length - at);
+        sb.Append(mPlain, at, mPlain.Length - at);
         mDrawn = sb.ToString();
         Value = mDrawn;
+        mBuilt = true;
     }
 
     protected override void OnLateUpdate()
@@ -102,18 +111,25 @@ public class QXHyperLinkText : Text, IPointerClickHandler
     public string GetOutputText(string? text)
     {
         hyperlinkInfoList.Clear();
+        mPlainLinks.Clear();
         text ??= "";
         var sb = new StringBuilder();
+        var plain = new StringBuilder();
         int pos = 0;
+        int lastLinkInPlain = 0;
         foreach (Match m in hrefRegex.Matches(text))
         {
             sb.Append(text, pos, m.Index - pos);
+            plain.Append(text, pos, m.Index - pos);
             RemoveSpacesAndBreaks(sb);
             int start = sb.Length;
             var inner = m.Groups[2].Value;
             var cm = colorRegex.Match(inner);
             if (cm.Success) inner = cm.Groups[2].Value;
             sb.Append(inner);
+            lastLinkInPlain = plain.Length;
+            mPlainLinks.Add((plain.Length, plain.Length + inner.Length));
+            plain.Append(inner);
             hyperlinkInfoList.Add(new HyperlinkInfo
             {
                 StartIndex = start,
@@ -126,6 +142,13 @@ public class QXHyperLinkText : Text, IPointerClickHandler
             pos = m.Index + m.Length;
         }
         sb.Append(text, pos, text.Length - pos);
+        plain.Append(text, pos, text.Length - pos);
+        mPlain = plain.ToString();
+        // Spaces and line breaks before the last link's text are not in the output text.
+        mPlainToFixed = new int[mPlain.Length];
+        int f = 0;
+        for (int i = 0; i < mPlain.Length; i++)
+            mPlainToFixed[i] = i < lastLinkInPlain && (mPlain[i] == ' ' || mPlain[i] == '\n') ? -1 : f++;
         return sb.ToString();
     }
 
@@ -151,14 +174,14 @@ public class QXHyperLinkText : Text, IPointerClickHandler
     /// <summary>
     /// The four corners of every character of the output text (top-left, top-right, bottom-right,
     /// bottom-left) in local coordinates, from the layout that draws the text. A character the layout
-    /// draws nothing for (a line break, a space at a wrap, mark-up) is an empty quad where the pen stood.
+    /// draws nothing for (a line break, a space at a wrap, rich-text mark-up) is an empty quad where the
+    /// pen stood.
     /// </summary>
     public Vector2[] GetCharacterQuads()
     {
         SyncSource();
-        var text = fixedText;
-        var quads = new Vector2[text.Length * 4];
-        if (text.Length == 0) return quads;
+        var text = mPlain;
+        var plainQuads = new Vector2[text.Length * 4];
         var tagChar = new bool[text.Length];
         foreach (Match m in layoutTagRegex.Matches(text))
             for (int i = m.Index; i < m.Index + m.Length; i++) tagChar[i] = true;
@@ -180,17 +203,25 @@ public class QXHyperLinkText : Text, IPointerClickHandler
                 measurer.TryGetAdvance(Font, run.Size, cp, out var adv);
                 for (int u = 0; u < units; u++)
                 {
-                    while (j < text.Length && (tagChar[j] || text[j] != s[k + u])) SetQuad(quads, j++, pen, pen);
+                    while (j < text.Length && (tagChar[j] || text[j] != s[k + u])) SetQuad(plainQuads, j++, pen, pen);
                     if (j >= text.Length) break;
                     // The second half of a surrogate pair shares the glyph's quad.
-                    SetQuad(quads, j++, new Vector2(x, top), new Vector2(x + adv, bottom));
+                    SetQuad(plainQuads, j++, new Vector2(x, top), new Vector2(x + adv, bottom));
                 }
                 k += units - 1;
                 x += adv;
                 pen = new Vector2(x, top);
             }
         }
-        while (j < text.Length) SetQuad(quads, j++, pen, pen);
+        while (j < text.Length) SetQuad(plainQuads, j++, pen, pen);
+
+        var quads = new Vector2[fixedText.Length * 4];
+        for (int i = 0; i < text.Length; i++)
+        {
+            int f = mPlainToFixed[i];
+            if (f < 0 || f >= fixedText.Length) continue;
+            Array.Copy(plainQuads, i * 4, quads, f * 4, 4);
+        }
         return quads;
 
         static void SetQuad(Vector2[] q, int i, Vector2 tl, Vector2 br)

@@ -62,7 +62,8 @@ public class HyperLinkTests
         t.Step();
         var runs = t.Engine.DrawList.TextRuns.ToArray();
         Assert.Contains(runs, r => r.Text == "policy" && r.Color == label.InnerTextColor.ToColor32());
-        Assert.Equal("seepolicy now", string.Concat(runs.Select(r => r.Text)));
+        // Drawn with its spaces; the output text has lost them.
+        Assert.Equal("see policy now", string.Concat(runs.Select(r => r.Text)));
     }
 
     [Fact]
