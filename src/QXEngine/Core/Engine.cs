@@ -52,7 +52,7 @@ public sealed class Engine : IDisposable
         options ??= new EngineOptions();
         Clock = options.Clock ?? new SystemClock();
         TextMeasurer = options.TextMeasurer ?? new HeadlessTextMeasurer();
-        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Screen = new ScreenInfo(this, options.ScreenWidth, options.ScreenHeight);
         if (options.MakeCurrent) Current = this;
         Scenes = new SceneDirector(this);
         Routines = new RoutineRunner(this);
@@ -394,9 +394,10 @@ public interface IFrameService
 /// <summary>The window's size in pixels; the backend reports changes, which apply at the next frame start.</summary>
 public sealed class ScreenInfo
 {
+    readonly Engine _engine;
     int _pendingW, _pendingH;
 
-    internal ScreenInfo(int w, int h) { Width = w; Height = h; _pendingW = w; _pendingH = h; }
+    internal ScreenInfo(Engine engine, int w, int h) { _engine = engine; Width = w; Height = h; _pendingW = w; _pendingH = h; }
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -409,7 +410,7 @@ public sealed class ScreenInfo
     {
         _pendingW = Math.Max(1, width);
         _pendingH = Math.Max(1, height);
-        if (Engine.Current is not { IsInFrame: true }) ApplyPendingSize();
+        if (!_engine.IsInFrame) ApplyPendingSize();
     }
 
     internal void ApplyPendingSize()
