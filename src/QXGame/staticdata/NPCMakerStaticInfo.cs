@@ -55,6 +55,7 @@ public sealed class NPCMakerStaticInfo : StaticInfoBase<NPCMakerStaticInfo>, ISt
         /// <summary>Applies this entry to the wave being built, within the maker's cap.</summary>
         public void GetNPCList(List<Result> list, int maxCount)
         {
+            // As for drops, a draw equal to the chance still applies: the test is "above".
             if (Probability <= 99999 && StaticRandom.NextInt(100000) > Probability) return;
             int remaining = maxCount;
             foreach (var r in list) remaining -= r.Count;

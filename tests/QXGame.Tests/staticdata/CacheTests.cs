@@ -5,7 +5,7 @@ using static QX.Game.Tests.StaticData.StaticDb;
 
 namespace QX.Game.Tests.StaticData;
 
-[Collection("StaticData")]
+[Collection("Hub")]
 public class CacheTests
 {
     [Fact]

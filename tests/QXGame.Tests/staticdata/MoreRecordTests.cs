@@ -7,7 +7,7 @@ using static QX.Game.Tests.StaticData.StaticDb;
 
 namespace QX.Game.Tests.StaticData;
 
-[Collection("StaticData")]
+[Collection("Hub")]
 public class RuneAlchemyRecordTests
 {
     [Fact]
@@ -88,7 +88,7 @@ public class RuneAlchemyRecordTests
     }
 }
 
-[Collection("StaticData")]
+[Collection("Hub")]
 public class AttrRecordTests
 {
     [Fact]
@@ -138,7 +138,7 @@ public class AttrRecordTests
     }
 }
 
-[Collection("StaticData")]
+[Collection("Hub")]
 public class StarRecordTests
 {
     [Fact]
@@ -203,7 +203,7 @@ public class StarRecordTests
     }
 }
 
-[Collection("StaticData")]
+[Collection("Hub")]
 public class AppearanceAndAssetRecordTests
 {
     [Fact]

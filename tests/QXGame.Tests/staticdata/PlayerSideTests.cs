@@ -7,7 +7,7 @@ using static QX.Game.Tests.StaticData.StaticDb;
 namespace QX.Game.Tests.StaticData;
 
 /// <summary>The attribute vectors and buff totals that the buff maths fill.</summary>
-[Collection("StaticData")]
+[Collection("Hub")]
 public class PlayerSideTests
 {
     [Theory]

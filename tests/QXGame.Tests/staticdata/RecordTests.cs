@@ -7,7 +7,7 @@ using static QX.Game.Tests.StaticData.StaticDb;
 
 namespace QX.Game.Tests.StaticData;
 
-[Collection("StaticData")]
+[Collection("Hub")]
 public class ItemRecordTests
 {
     [Fact]
@@ -77,7 +77,7 @@ public class ItemRecordTests
     }
 }
 
-[Collection("StaticData")]
+[Collection("Hub")]
 public class SkillRecordTests
 {
     static object?[] Skill(string skey, int target, int work, int level) =>
@@ -141,7 +141,7 @@ public class SkillRecordTests
     }
 }
 
-[Collection("StaticData")]
+[Collection("Hub")]
 public class ShopRecordTests
 {
     [Fact]
@@ -200,7 +200,7 @@ public class ShopRecordTests
     }
 }
 
-[Collection("StaticData")]
+[Collection("Hub")]
 public class HelperRecordTests
 {
     [Fact]
@@ -254,7 +254,7 @@ public class HelperRecordTests
     }
 }
 
-[Collection("StaticData")]
+[Collection("Hub")]
 public class SuitRecordTests
 {
     static object?[] Suit(string skey, string parts, params (TABSuit, object?)[] attrs)
@@ -327,7 +327,7 @@ public class SuitRecordTests
     }
 }
 
-[Collection("StaticData")]
+[Collection("Hub")]
 public class EventGuideRecordTests
 {
     [Theory]

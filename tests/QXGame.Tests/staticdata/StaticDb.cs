@@ -5,11 +5,9 @@ using Xunit;
 
 namespace QX.Game.Tests.StaticData;
 
-/// <summary>Static data is process-wide: its tests run one after another.</summary>
-[CollectionDefinition("StaticData", DisableParallelization = true)]
-public sealed class StaticDataCollection { }
-
 /// <summary>
+/// Static data is process-wide and the hub builds the drop centre and shop cache, so these tests
+/// share the hub tests' collection and run one after another.
 /// A table set for one test: real row classes written to a temporary folder and loaded into a
 /// table manager that static data reads from; every cache starts empty.
 /// </summary>
