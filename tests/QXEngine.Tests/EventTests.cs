@@ -87,6 +87,36 @@ public class EventTests
         Assert.Equal((1, 1, 1), (hold.Downs, hold.Ups, clicks));
     }
 
+    sealed class Hover : Component, IPointerEnterHandler, IPointerExitHandler
+    {
+        public readonly List<string> Log = new();
+        public void OnPointerEnter(PointerEventData e) => Log.Add("enter " + Name);
+        public void OnPointerExit(PointerEventData e) => Log.Add("exit " + Name);
+    }
+
+    [Fact]
+    public void TheMouseEntersAndLeavesHoverHandlers()
+    {
+        using var t = new TestScene();
+        var a = t.UI("A", x: -200, w: 200, h: 200);
+        a.AddComponent<Image>();
+        var ha = a.AddComponent<Hover>();
+        var b = t.UI("B", x: 200, w: 200, h: 200);
+        b.AddComponent<Image>();
+        var hb = b.AddComponent<Hover>();
+        t.UI("Icon", a, w: 50, h: 50).AddComponent<Image>(); // over a child: still A
+        t.Engine.Input.PointerMove(t.Screen(-200, 0));
+        t.Step();
+        t.Engine.Input.PointerMove(t.Screen(-190, 0));
+        t.Step();
+        t.Engine.Input.PointerMove(t.Screen(200, 0));
+        t.Step();
+        t.Engine.Input.PointerMove(t.Screen(0, 500));
+        t.Step();
+        Assert.Equal(new[] { "enter A", "exit A" }, ha.Log);
+        Assert.Equal(new[] { "enter B", "exit B" }, hb.Log);
+    }
+
     sealed class ClickOnly : Component, IPointerClickHandler
     {
         public Action? Clicked;

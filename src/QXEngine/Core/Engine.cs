@@ -283,8 +283,12 @@ public sealed class Engine : IDisposable
     internal void QueueDestroy(SceneObject o, float delay) => _timedDestroys.Add((o, Time.Time + delay));
     internal void QueueDestroy(Component c) => _componentDestroyQueue.Add(c);
 
+    /// <summary>Enabled components that want hover events (hover is only tracked while there are some).</summary>
+    internal int HoverHandlers;
+
     internal void Register(Component c)
     {
+        if (c is IPointerEnterHandler or IPointerExitHandler) HoverHandlers++;
         var h = c.Hooks;
         if (h.Update) _update.Add(c);
         if (h.Fixed) _fixed.Add(c);
@@ -298,6 +302,7 @@ public sealed class Engine : IDisposable
 
     internal void Unregister(Component c)
     {
+        if (c is IPointerEnterHandler or IPointerExitHandler) HoverHandlers--;
         _update.Remove(c);
         _fixed.Remove(c);
         _late.Remove(c);

@@ -103,11 +103,14 @@ public sealed class EventSystem
         // move while pressed (a hovering mouse costs nothing).
         bool anyPressed = false;
         foreach (var p in _pointers.Values) anyPressed |= p.IsPressed;
+        bool hover = _engine.HoverHandlers > 0 || _hovered is not null;
+        bool moved = false;
         for (int i = 0; i < events.Count; i++)
         {
             var k = events[i].Kind;
             if (k is InputEventKind.PointerDown or InputEventKind.PointerUp or InputEventKind.Wheel
-                || (k == InputEventKind.PointerMove && anyPressed)) { pointerEvents = true; break; }
+                || (k == InputEventKind.PointerMove && (anyPressed || hover))) pointerEvents = true;
+            if (k is InputEventKind.PointerMove or InputEventKind.PointerDown or InputEventKind.PointerUp) moved = true;
         }
         if (pointerEvents) RefreshHits();
 
@@ -118,6 +121,32 @@ public sealed class EventSystem
             catch (Exception ex) { EngineLog.Error($"input handler for {e.Kind}", ex); }
         }
         CheckLongPress();
+        if (hover && moved && Enabled) UpdateHover(_engine.Input.PointerPosition);
+    }
+
+    SceneObject? _hovered;
+    readonly PointerEventData _hoverData = new();
+
+    /// <summary>The object whose hover handler the mouse is over now.</summary>
+    public SceneObject? Hovered => _hovered;
+
+    void UpdateHover(Vector2 pos)
+    {
+        var hit = RaycastCore(pos);
+        var enter = hit is null ? null : Handler<IPointerEnterHandler>(hit.Owner) as Component;
+        var exitNow = hit is null ? null : Handler<IPointerExitHandler>(hit.Owner) as Component;
+        var target = enter?.OwnerOrNull ?? exitNow?.OwnerOrNull;
+        if (target == _hovered) return;
+        _hoverData.Position = pos;
+        _hoverData.Hit = hit;
+        var old = _hovered;
+        _hovered = target;
+        try
+        {
+            if (old is { IsDestroyed: false }) Handler<IPointerExitHandler>(old, false)?.OnPointerExit(_hoverData);
+            if (target is not null) Handler<IPointerEnterHandler>(target, false)?.OnPointerEnter(_hoverData);
+        }
+        catch (Exception e) { EngineLog.Error("hover handler", e); }
     }
 
     void Dispatch(in InputEvent e)

@@ -44,6 +44,9 @@ public interface IInitializePotentialDragHandler : IEventHandler { void OnInitia
 public interface IBeginDragHandler : IEventHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler : IEventHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler : IEventHandler { void OnEndDrag(PointerEventData e); }
+/// <summary>The mouse came over the object (the top-most graphic under it is the object or below it).</summary>
+public interface IPointerEnterHandler : IEventHandler { void OnPointerEnter(PointerEventData e); }
+public interface IPointerExitHandler : IEventHandler { void OnPointerExit(PointerEventData e); }
 public interface IScrollHandler : IEventHandler { void OnScroll(PointerEventData e); }
 /// <summary>Held without dragging for <see cref="EventSystem.LongPressSeconds"/>.</summary>
 public interface ILongPressHandler : IEventHandler { void OnLongPress(PointerEventData e); }
