@@ -12,17 +12,15 @@ public enum TABActivity
 }
 
 /// <summary>The activity pages: title, background and content lines.</summary>
-public class SqlTabActivity : GameBaseTable
+public class SqlTabActivity : SqlTabRowBase
 {
     public const string FileName = "activitytab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabActivity() : base(BuildFields()) { }
 
     public override string TableName => TableDef.Activity;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

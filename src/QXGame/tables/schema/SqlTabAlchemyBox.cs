@@ -18,17 +18,15 @@ public enum TABAlchemyBox
 }
 
 /// <summary>Recipes of the alchemy box.</summary>
-public class SqlTabAlchemyBox : GameBaseTable
+public class SqlTabAlchemyBox : SqlTabRowBase
 {
     public const string FileName = "alchemyboxtab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabAlchemyBox() : base(BuildFields()) { }
 
     public override string TableName => TableDef.AlchemyBox;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

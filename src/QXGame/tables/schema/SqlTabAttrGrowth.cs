@@ -11,17 +11,15 @@ public enum TABAttrGrowth
 }
 
 /// <summary>Attributes that grow with level, stored as a byte-field list.</summary>
-public class SqlTabAttrGrowth : GameBaseTable
+public class SqlTabAttrGrowth : SqlTabRowBase
 {
     public const string FileName = "attrgrowthtab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabAttrGrowth() : base(BuildFields()) { }
 
     public override string TableName => TableDef.AttrGrowth;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

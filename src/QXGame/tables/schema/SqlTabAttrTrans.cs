@@ -11,17 +11,15 @@ public enum TABAttrTrans
 }
 
 /// <summary>Rules that turn one attribute into another.</summary>
-public class SqlTabAttrTrans : GameBaseTable
+public class SqlTabAttrTrans : SqlTabRowBase
 {
     public const string FileName = "attrtranstab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabAttrTrans() : base(BuildFields()) { }
 
     public override string TableName => TableDef.AttrTrans;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

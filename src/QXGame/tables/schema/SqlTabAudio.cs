@@ -10,17 +10,15 @@ public enum TABAudio
 }
 
 /// <summary>The sound file of every sound key.</summary>
-public class SqlTabAudio : GameBaseTable
+public class SqlTabAudio : SqlTabRowBase
 {
     public const string FileName = "audiorestab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabAudio() : base(BuildFields()) { }
 
     public override string TableName => TableDef.AudioRes;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

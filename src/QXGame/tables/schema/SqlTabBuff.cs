@@ -29,17 +29,15 @@ public enum TABBuff
 }
 
 /// <summary>Every buff a fighter can carry.</summary>
-public class SqlTabBuff : GameBaseTable
+public class SqlTabBuff : SqlTabRowBase
 {
     public const string FileName = "bufftab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabBuff() : base(BuildFields()) { }
 
     public override string TableName => TableDef.BUFF;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

@@ -21,17 +21,15 @@ public enum TABChapter
 }
 
 /// <summary>Every chapter of the adventure.</summary>
-public class SqlTabChapter : GameBaseTable
+public class SqlTabChapter : SqlTabRowBase
 {
     public const string FileName = "chaptertab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabChapter() : base(BuildFields()) { }
 
     public override string TableName => TableDef.CHAPTER;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

@@ -14,17 +14,15 @@ public enum TABClnVersion
 }
 
 /// <summary>The client versions with their update packages.</summary>
-public class SqlTabClnVersion : GameBaseTable
+public class SqlTabClnVersion : SqlTabRowBase
 {
     public const string FileName = "clnversiontab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabClnVersion() : base(BuildFields()) { }
 
     public override string TableName => TableDef.ClnVersion;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

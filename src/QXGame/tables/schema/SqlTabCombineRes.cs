@@ -11,17 +11,15 @@ public enum TABCombineRes
 }
 
 /// <summary>Sets of scene resources used together.</summary>
-public class SqlTabCombineRes : GameBaseTable
+public class SqlTabCombineRes : SqlTabRowBase
 {
     public const string FileName = "combinerestab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabCombineRes() : base(BuildFields()) { }
 
     public override string TableName => TableDef.COMBINERES;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

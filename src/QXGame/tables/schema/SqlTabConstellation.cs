@@ -19,17 +19,15 @@ public enum TABConstellation
 }
 
 /// <summary>Every constellation.</summary>
-public class SqlTabConstellation : GameBaseTable
+public class SqlTabConstellation : SqlTabRowBase
 {
     public const string FileName = "constellationtab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabConstellation() : base(BuildFields()) { }
 
     public override string TableName => TableDef.Constellation;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

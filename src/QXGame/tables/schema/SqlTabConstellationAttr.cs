@@ -14,17 +14,15 @@ public enum TABConstellationAttr
 }
 
 /// <summary>Every constellation attribute.</summary>
-public class SqlTabConstellationAttr : GameBaseTable
+public class SqlTabConstellationAttr : SqlTabRowBase
 {
     public const string FileName = "constellationattrtab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabConstellationAttr() : base(BuildFields()) { }
 
     public override string TableName => TableDef.ConstellationAttr;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

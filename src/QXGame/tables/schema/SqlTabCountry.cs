@@ -23,17 +23,15 @@ public enum TABCountry
 }
 
 /// <summary>Every nation.</summary>
-public class SqlTabCountry : GameBaseTable
+public class SqlTabCountry : SqlTabRowBase
 {
     public const string FileName = "countrytab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabCountry() : base(BuildFields()) { }
 
     public override string TableName => TableDef.Country;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

@@ -18,17 +18,15 @@ public enum TABCountryTrip
 }
 
 /// <summary>Every country trip.</summary>
-public class SqlTabCountryTrip : GameBaseTable
+public class SqlTabCountryTrip : SqlTabRowBase
 {
     public const string FileName = "countrytiptab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabCountryTrip() : base(BuildFields()) { }
 
     public override string TableName => TableDef.CountryTrip;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

@@ -15,17 +15,15 @@ public enum TABDrop
 }
 
 /// <summary>Drop tables: what one roll can yield.</summary>
-public class SqlTabDrop : GameBaseTable
+public class SqlTabDrop : SqlTabRowBase
 {
     public const string FileName = "droptab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabDrop() : base(BuildFields()) { }
 
     public override string TableName => TableDef.DROP;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

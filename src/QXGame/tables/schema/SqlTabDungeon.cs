@@ -21,17 +21,15 @@ public enum TABDungeon
 }
 
 /// <summary>Every battle: scene, wave maker, time, type, level and resources.</summary>
-public class SqlTabDungeon : GameBaseTable
+public class SqlTabDungeon : SqlTabRowBase
 {
     public const string FileName = "dungeontab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabDungeon() : base(BuildFields()) { }
 
     public override string TableName => TableDef.DUNGEON;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

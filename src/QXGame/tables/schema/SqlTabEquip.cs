@@ -34,17 +34,15 @@ public enum TABEquip
 }
 
 /// <summary>Every wearable piece, mounts, wings and costumes included.</summary>
-public class SqlTabEquip : GameBaseTable
+public class SqlTabEquip : SqlTabRowBase
 {
     public const string FileName = "equiptab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabEquip() : base(BuildFields()) { }
 
     public override string TableName => TableDef.EQUIP;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

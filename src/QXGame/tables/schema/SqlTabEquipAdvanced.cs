@@ -16,17 +16,15 @@ public enum TABEquipAdvanced
 }
 
 /// <summary>Nodes of the advancement trees of mounts, wings, costumes and costume weapons.</summary>
-public class SqlTabEquipAdvanced : GameBaseTable
+public class SqlTabEquipAdvanced : SqlTabRowBase
 {
     public const string FileName = "equipadvancedtab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabEquipAdvanced() : base(BuildFields()) { }
 
     public override string TableName => TableDef.EQUIPADVANCED;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

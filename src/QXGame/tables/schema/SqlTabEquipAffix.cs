@@ -17,17 +17,15 @@ public enum TABEquipAffix
 }
 
 /// <summary>The prefixes and suffixes that equipment and helpers can carry.</summary>
-public class SqlTabEquipAffix : GameBaseTable
+public class SqlTabEquipAffix : SqlTabRowBase
 {
     public const string FileName = "equipaffix.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabEquipAffix() : base(BuildFields()) { }
 
     public override string TableName => TableDef.EquipAffix;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

@@ -11,17 +11,15 @@ public enum TABEquipAttrGroup
 }
 
 /// <summary>Weighted attribute pools.</summary>
-public class SqlTabEquipAttrGroup : GameBaseTable
+public class SqlTabEquipAttrGroup : SqlTabRowBase
 {
     public const string FileName = "equipattrgrouptab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabEquipAttrGroup() : base(BuildFields()) { }
 
     public override string TableName => TableDef.EQUIPATTRGROUP;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

@@ -28,17 +28,15 @@ public enum TABFightPet
 }
 
 /// <summary>Every pet.</summary>
-public class SqlTabFightPet : GameBaseTable
+public class SqlTabFightPet : SqlTabRowBase
 {
     public const string FileName = "fightpettab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabFightPet() : base(BuildFields()) { }
 
     public override string TableName => TableDef.FIGHTPET;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

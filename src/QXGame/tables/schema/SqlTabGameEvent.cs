@@ -29,17 +29,15 @@ public enum TABGameEvent
 }
 
 /// <summary>Every adventure event.</summary>
-public class SqlTabGameEvent : GameBaseTable
+public class SqlTabGameEvent : SqlTabRowBase
 {
     public const string FileName = "gameeventtab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabGameEvent() : base(BuildFields()) { }
 
     public override string TableName => TableDef.GAMEEVENT;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

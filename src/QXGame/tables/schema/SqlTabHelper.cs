@@ -30,17 +30,15 @@ public enum TABHelper
 }
 
 /// <summary>Every helper card.</summary>
-public class SqlTabHelper : GameBaseTable
+public class SqlTabHelper : SqlTabRowBase
 {
     public const string FileName = "helpertab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabHelper() : base(BuildFields()) { }
 
     public override string TableName => TableDef.HELPER;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

@@ -26,17 +26,15 @@ public enum TABItem
 }
 
 /// <summary>Every stackable thing the player can own.</summary>
-public class SqlTabItem : GameBaseTable
+public class SqlTabItem : SqlTabRowBase
 {
     public const string FileName = "itemtab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabItem() : base(BuildFields()) { }
 
     public override string TableName => TableDef.ITEM;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

@@ -12,17 +12,15 @@ public enum TABItemGroup
 }
 
 /// <summary>Named bundles of items, equipment or other things with counts.</summary>
-public class SqlTabItemGroup : GameBaseTable
+public class SqlTabItemGroup : SqlTabRowBase
 {
     public const string FileName = "itemgrouptab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabItemGroup() : base(BuildFields()) { }
 
     public override string TableName => TableDef.ITEMGROUP;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

@@ -9,17 +9,15 @@ public enum TABLevelExp
 }
 
 /// <summary>The experience each player level requires; rows are keyed by the level itself.</summary>
-public class SqlTabLevelExp : GameBaseTable
+public class SqlTabLevelExp : SqlTabRowBase
 {
     public const string FileName = "levelexptab.qxd";
 
-    private readonly IReadOnlyList<GameSqliteDBField> mFieldList = BuildFields();
+    public SqlTabLevelExp() : base(BuildFields()) { }
 
     public override string TableName => TableDef.LEVELEXP;
 
     public override string DBFileName => FileName;
-
-    public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mFieldList;
 
     private static GameSqliteDBField[] BuildFields() =>
     [

@@ -1,8 +1,8 @@
 namespace QX.Game.Tables;
 
 /// <summary>
-/// Base of the row classes whose column list is fixed at construction: the table name, the file
-/// name and the columns in column order.
+/// Base of the row classes: the columns, fixed at construction, in column order. The file name
+/// follows from the table name unless a row class names its own.
 /// </summary>
 public abstract class SqlTabRowBase : GameBaseTable
 {
@@ -16,14 +16,8 @@ public abstract class SqlTabRowBase : GameBaseTable
     }
 
     public override string DBFileName => TableDef.FileNameOf(TableName);
-    public override string BDFilePath => TabRoot + "/" + DBFileName;
     public override IReadOnlyList<GameSqliteDBField> GetFieldShows() => mReadOnly;
 
     protected static GSDBFieldInt Int(string name, string show) => new(name, show);
     protected static GSDBFieldString Str(string name, string show) => new(name, show);
-
-    /// <summary>
-    /// A composite column type that lives with the shared cell types, made by its class name with
-    /// (column name, label); a text column (or an integer column) stands in when this build lacks it.
-    /// </summary>
 }
