@@ -81,7 +81,9 @@ public partial class GlobalAPI
         template ??= EngineBridge.LoadTemplate("prefibs/QXFullScreenClickRoot");
         if (template == null || MainPage == null) return;
         FSCRoot = EngineBridge.Instantiate(template, MainPage, null);
-        if (FSCRoot != null) FSCRoot.Name = "QXFullScreenClickRoot";
+        if (FSCRoot == null) return;
+        FSCRoot.Name = "QXFullScreenClickRoot";
+        if (FSCRoot.GetComponent<QXFullScreenClickRoot>() is { } click) click.IsInUse = true;
     }
 
     /// <summary>A scene was loaded: the bottom layer shows only in "MainScene".</summary>

@@ -2,6 +2,12 @@ using QX.Engine;
 
 namespace QX.Game.Framework;
 
+/// <summary>What the guide answers the scroll views: true while its mask forbids scrolling.</summary>
+public interface IQXScrollGuide
+{
+    bool IsCancelScroll();
+}
+
 /// <summary>
 /// What the shared widgets need from the rest of the client: the effect sound, the guide's scroll
 /// lock, the grey material, the shared random numbers and the UI camera. Each has a default that goes
@@ -12,7 +18,8 @@ public static class WidgetServices
     /// <summary>Plays an effect sound by audio key (null: through the hub's audio manager).</summary>
     public static Action<string>? PlayEffectHook { get; set; }
 
-    /// <summary>True while the novice guide forbids scrolling (null: no guide, scrolling allowed).</summary>
+    /// <summary>True while the novice guide forbids scrolling (null: the hub's guide manager when it is an
+    /// <see cref="IQXScrollGuide"/>; without one scrolling is allowed).</summary>
     public static Func<bool>? IsCancelScrollHook { get; set; }
 
     /// <summary>Loads a material by name (null: the engine's content store).</summary>
@@ -34,7 +41,11 @@ public static class WidgetServices
 
     static void PlayEffectByHub(string key) => GlobalAPI.Ins?.AudioMgr?.PlayEffect(key);
 
-    public static bool IsCancelScroll() => IsCancelScrollHook?.Invoke() ?? false;
+    public static bool IsCancelScroll()
+    {
+        if (IsCancelScrollHook is { } hook) return hook();
+        return GlobalAPI.Ins?.GetSlot(HubSlot.NoviceGuideManager) is IQXScrollGuide guide && guide.IsCancelScroll();
+    }
 
     public static Material? LoadMaterial(string name)
     {

@@ -5,7 +5,7 @@ using Xunit;
 
 namespace QX.Game.Tests.Framework.Widgets;
 
-[Collection("Widgets")]
+[Collection("Hub")]
 public class ControlTests
 {
     static (QXTabButtonBox Box, List<QXTabButton> Tabs, List<string> Changes) MakeTabs(WidgetScene t, bool inactive = false)

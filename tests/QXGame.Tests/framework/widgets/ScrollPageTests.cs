@@ -5,7 +5,7 @@ using Xunit;
 
 namespace QX.Game.Tests.Framework.Widgets;
 
-[Collection("Widgets")]
+[Collection("Hub")]
 public class ScrollPageTests
 {
     sealed class Strip

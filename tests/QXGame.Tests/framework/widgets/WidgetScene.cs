@@ -5,12 +5,9 @@ using Xunit;
 
 namespace QX.Game.Tests.Framework.Widgets;
 
-/// <summary>The widget tests share static hooks and run one after another.</summary>
-[CollectionDefinition("Widgets", DisableParallelization = true)]
-public sealed class WidgetCollection { }
-
 /// <summary>
-/// A headless engine on a manual clock with a 1080 x 1920 screen, a UI root marked as the scene's UI root,
+/// The widget tests share static hooks with the hub, so they run in the hub's collection, one after
+/// another. A headless engine on a manual clock with a 1080 x 1920 screen, a UI root marked as the scene's UI root,
 /// and the widget services pointed at the test: sounds are recorded, random numbers are fixed.
 /// </summary>
 public sealed class WidgetScene : IDisposable
