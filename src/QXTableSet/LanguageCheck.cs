@@ -1,21 +1,77 @@
 using QX.Game.Framework;
+using QX.Game.Tables;
 
 namespace QX.TableBuild;
 
-/// <summary>Checks a language pack's files with the game's own readers.</summary>
+/// <summary>
+/// Checks the language packs with the game's own readers and against the table set: every
+/// "lan.csv" record is well formed and given once, every story key a task names is a line of every
+/// pack's "story.csv", every table text key an activity names is in every "tabletranslate.txt",
+/// the name lists are not empty, and the English pack translates every display text of the tables.
+/// </summary>
 public static class LanguageCheck
 {
+    /// <summary>The pack that must translate every display text.</summary>
+    public const string FullPack = "lan_en";
+
+    public static void CheckAll(string sourceFolder, string tabFolder, TableSetReport report)
+    {
+        var tableTexts = TextCollector.TableTexts(tabFolder);
+        var mgr = TableSetValidator.Load(tabFolder);
+        var textKeys = new List<(string Row, string Key)>();
+        var activity = mgr.GetGameTable(TableDef.Activity);
+        if (activity != null)
+            foreach (var row in activity.mAllData.Values)
+            {
+                var list = new List<SqlTabActivityContentList.VO>();
+                SqlTabActivityContentList.StringToVOList(CellConvert.ToText(row[4]), list);
+                foreach (var vo in list) textKeys.Add((CellConvert.ToText(row[1]), vo.Content));
+            }
+        foreach (var pack in LanguagePackBuilder.PackNames)
+        {
+            var folder = Path.Combine(sourceFolder, pack);
+            if (!Directory.Exists(folder)) continue;
+            CheckPack(pack, folder, report);
+
+            var story = Path.Combine(folder, "story.csv");
+            var storyKeys = File.Exists(story)
+                ? File.ReadLines(story).Where(l => l.Length > 0).Select(l => l.Split(',')[0]).ToHashSet(StringComparer.Ordinal)
+                : new HashSet<string>();
+            foreach (var (table, row, key) in report.StoryKeys.Distinct())
+                if (!storyKeys.Contains(key)) report.Add(pack, 0, "story.csv", $"no line \"{key}\" (named by {table} row {row})");
+
+            var tt = Path.Combine(folder, "tabletranslate.txt");
+            var ttKeys = File.Exists(tt)
+                ? File.ReadLines(tt).Where(l => l.Length > 0 && l[0] != '#').Select(l => l.Split('|')).Where(p => p.Length == 2 && p[1].Length > 0)
+                    .Select(p => p[0]).ToHashSet(StringComparer.Ordinal)
+                : new HashSet<string>();
+            foreach (var (row, key) in textKeys)
+                if (!ttKeys.Contains(key)) report.Add(pack, 0, "tabletranslate.txt", $"no text \"{key}\" (named by activity row {row})");
+
+            foreach (var names in new[] { "xing.txt", "ming.txt" })
+                if (File.Exists(Path.Combine(folder, names)) && !File.ReadLines(Path.Combine(folder, names)).Any(l => l.Trim().Length > 0))
+                    report.Add(pack, 0, names, "the name list is empty");
+
+            if (pack == FullPack)
+            {
+                var lan = Path.Combine(folder, "lan.csv");
+                var dic = File.Exists(lan) ? Lan.Parse(File.ReadAllLines(lan)) : new();
+                foreach (var t in tableTexts)
+                    if (!dic.TryGetValue(TextCollector.Key(t), out var tr) || !tr.IsValid)
+                        report.Add(pack, 0, "lan.csv", "no translation of the table text \"" + t + "\"");
+            }
+        }
+    }
+
     public static void CheckPack(string pack, string folder, TableSetReport report)
     {
         var lan = Path.Combine(folder, "lan.csv");
-        if (File.Exists(lan))
-        {
-            var lines = File.ReadAllLines(lan);
-            int records = lines.Skip(1).Count(l => l.EndsWith(":E", StringComparison.Ordinal));
-            var dic = Lan.Parse(lines);
-            int parsed = dic.Values.Sum(t => t.Count);
-            if (parsed != records) report.Add(pack, 0, "lan.csv", $"{records - parsed} records of the wrong format (five fields, the last ending in \":E\")");
-            foreach (var t in dic.Values.Where(t => t.Count > 1)) report.Add(pack, 0, "lan.csv", "\"" + t.Key + "\" is translated twice");
-        }
+        if (!File.Exists(lan)) return;
+        var lines = File.ReadAllLines(lan);
+        int records = lines.Skip(1).Count(l => l.EndsWith(":E", StringComparison.Ordinal));
+        var dic = Lan.Parse(lines);
+        int parsed = dic.Values.Sum(t => t.Count);
+        if (parsed != records) report.Add(pack, 0, "lan.csv", $"{records - parsed} records of the wrong format (five fields, the last ending in \":E\")");
+        foreach (var t in dic.Values.Where(t => t.Count > 1)) report.Add(pack, 0, "lan.csv", "\"" + t.Key + "\" is translated twice");
     }
 }

@@ -31,7 +31,6 @@ public static class LanguagePackBuilder
             var zip = Path.Combine(outFolder, pack + ".zip");
             File.WriteAllBytes(zip, Zip(files.Select(f => (Path.GetFileName(f), File.ReadAllBytes(f)))));
             written.Add(zip);
-            LanguageCheck.CheckPack(pack, src, report);
         }
         return written;
     }

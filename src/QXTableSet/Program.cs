@@ -46,8 +46,22 @@ public static class Program
                 }
                 return 0;
             }
+            case "texts":
+            {
+                // Lists the texts a pack (default lan_en) does not translate yet, as lan.csv records to fill in.
+                if (data == null) return Fail("no data folder found; give it as the second argument");
+                var pack = args.Length > 2 ? args[2] : "lan_en";
+                var built = TableSetCache.Ensure(data);
+                var lan = Path.Combine(data, TableSetBuilder.LanguageFolder, pack, "lan.csv");
+                var known = File.Exists(lan) ? QX.Game.Framework.Lan.Parse(File.ReadAllLines(lan)) : new();
+                var src = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(data))!, "src");
+                var texts = TextCollector.TableTexts(built.TabFolder).Concat(Directory.Exists(src) ? TextCollector.CodeTexts(src) : []);
+                foreach (var t in texts.Distinct())
+                    if (!known.TryGetValue(TextCollector.Key(t), out var tr) || !tr.IsValid) Console.WriteLine(CsvText.Field(t) + ",,,,:E");
+                return 0;
+            }
             default:
-                return Fail("commands: build [data] [out] | schema | init [data]");
+                return Fail("commands: build [data] [out] | schema | init [data] | texts [data] [pack]");
         }
     }
 

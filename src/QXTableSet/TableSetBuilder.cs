@@ -137,7 +137,12 @@ public static class TableSetBuilder
         TableSetValidator.Check(tabOut, sources, report);
         WriteTabList(tabOut);
         var lanSrc = Path.Combine(dataFolder, LanguageFolder);
-        if (Directory.Exists(lanSrc)) report.Files.AddRange(LanguagePackBuilder.Build(lanSrc, Path.Combine(outFolder, "lan"), report));
+        if (Directory.Exists(lanSrc))
+        {
+            report.Files.AddRange(LanguagePackBuilder.Build(lanSrc, Path.Combine(outFolder, "lan"), report));
+            LanguageCheck.CheckAll(lanSrc, tabOut, report);
+        }
+        else report.Add(LanguageFolder, 0, "", "no language packs (" + LanguageFolder + "/)");
         return report;
     }
 

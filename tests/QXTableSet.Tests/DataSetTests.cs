@@ -1,3 +1,8 @@
+using System.IO.Compression;
+using System.Text;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Base;
 using QX.Game.Tables;
 
 namespace QX.TableBuild.Tests;
@@ -23,5 +28,43 @@ public class DataSetTests
             Assert.NotNull(t);
             Assert.True(t.IsAllTabLoadOver && !t.IsLoadFailed, e.Name + ": " + t.LoadError);
         }
+    }
+
+    [Fact]
+    public void The_table_list_names_every_file_with_its_size_and_digest()
+    {
+        using var dir = new TempFolder();
+        TableSetBuilder.Build(Data, dir.Path);
+        var tab = Path.Combine(dir.Path, "tab");
+        var list = MemoryStreamEx.ConvertBytesToObj<GameDownTabList>(File.ReadAllBytes(Path.Combine(tab, TableSetBuilder.TabListFile)));
+        Assert.NotNull(list);
+        Assert.Equal(41, list.Count);
+        list.ForAllTab((_, info) =>
+        {
+            Assert.NotNull(info);
+            var bytes = File.ReadAllBytes(Path.Combine(tab, info.Key!["Tab_".Length..]));
+            Assert.Equal(bytes.Length, info.Size);
+            Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)), info.Md5);
+        });
+    }
+
+    [Fact]
+    public void Every_pack_zip_holds_the_six_files_and_English_translates_the_table_and_screen_texts()
+    {
+        using var dir = new TempFolder();
+        TableSetBuilder.Build(Data, dir.Path);
+        foreach (var pack in LanguagePackBuilder.PackNames)
+        {
+            using var zip = ZipFile.OpenRead(Path.Combine(dir.Path, "lan", pack + ".zip"));
+            Assert.Equal(LanguagePackBuilder.PackFiles.Order(StringComparer.Ordinal), zip.Entries.Select(e => e.FullName).Order(StringComparer.Ordinal));
+        }
+        using var en = ZipFile.OpenRead(Path.Combine(dir.Path, "lan", "lan_en.zip"));
+        using var reader = new StreamReader(en.GetEntry("lan.csv")!.Open(), Encoding.UTF8);
+        var dic = Lan.Parse(reader.ReadToEnd().Split("\r\n"));
+        Assert.Equal("Enhancement Stone", dic["强化石"].Translate);
+        Assert.Equal("Fight,0xFFF3F1D7,0", dic["战斗,0xFFF3F1D7,0"].Translate);
+        // The screens' own texts: the tool's "texts" command lists any that later screens add.
+        foreach (var (cn, english) in new[] { ("确定", "OK"), ("取消", "Cancel"), ("提示", "Notice"), ("物攻", "Phys. Attack"), ("切换语言需要重启游戏", "Switching the language restarts the game") })
+            Assert.Equal(english, dic[cn].Translate);
     }
 }

@@ -70,6 +70,24 @@ public class ValidatorTests
     }
 
     [Fact]
+    public void Language_packs_must_hold_every_story_line_a_task_names_and_English_every_table_text()
+    {
+        using (var dir = CopyWith(TableDef.GAMETASK, "主线_1", "dialogstart", "halfbody:elder,剧情_没有这句"))
+        {
+            var report = TableSetBuilder.Build(dir.Path, Path.Combine(dir.Path, "out"));
+            foreach (var pack in LanguagePackBuilder.PackNames)
+                Assert.Contains(report.Issues, i => i.Table == pack && i.Message.Contains("no line \"剧情_没有这句\""));
+        }
+        using (var dir = CopyWith(TableDef.ITEM, "强化石", "showname", "未翻译的名字"))
+        {
+            var report = TableSetBuilder.Build(dir.Path, Path.Combine(dir.Path, "out"));
+            var issue = Assert.Single(report.Issues);
+            Assert.Equal(("lan_en", "lan.csv"), (issue.Table, issue.Column));
+            Assert.Contains("未翻译的名字", issue.Message);
+        }
+    }
+
+    [Fact]
     public void A_row_key_that_is_not_the_hash_of_its_name_and_a_repeated_key_are_faults()
     {
         using (var dir = CopyWith(TableDef.ITEM, "强化石", "ikey", "12345"))

@@ -1,0 +1,68 @@
+using System.Text.RegularExpressions;
+using QX.Game.Tables;
+
+namespace QX.TableBuild;
+
+/// <summary>
+/// The source texts a language pack translates: every display text of the table set (the columns
+/// the game passes through its translation) and the Chinese text literals of the client's code
+/// outside the table schemas, log lines and comments (keys such as sound or parameter names, which
+/// hold "_", are left out).
+/// </summary>
+public static partial class TextCollector
+{
+    static bool IsChinese(string s) => s.Any(c => c is >= '\u4e00' and <= '\u9fff');
+
+    /// <summary>The display texts of the tables of a built table folder, in table and row order, each once.</summary>
+    public static List<string> TableTexts(string tabFolder)
+    {
+        var mgr = TableSetValidator.Load(tabFolder);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var list = new List<string>();
+        foreach (var e in TableDef.AllTables)
+        {
+            var t = mgr.GetGameTable(e.Name);
+            if (t == null) continue;
+            for (int c = 0; c < t.ColumnCount; c++)
+            {
+                if (!TabDefTranslate.IsStrNeedTranslate(e.Name, c)) continue;
+                foreach (var row in t.mAllData.OrderBy(p => p.Key).Select(p => p.Value))
+                    if (CellConvert.ToText(row[c]) is { Length: > 0 } s && IsChinese(s) && seen.Add(Key(s))) list.Add(s);
+            }
+        }
+        return list;
+    }
+
+    [GeneratedRegex("\"((?:[^\"\\\\\\n]|\\\\.)*)\"")]
+    private static partial Regex Literal();
+
+    [GeneratedRegex(@"Log\w*\(|TRLog|Console\.|Debug\.|throw |Exception\(|^\s*//|^\s*\[")]
+    private static partial Regex NotShown();
+
+    /// <summary>The Chinese literals of the code under <paramref name="srcFolder"/> that screens may show.</summary>
+    public static List<string> CodeTexts(string srcFolder)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var list = new List<string>();
+        foreach (var file in Directory.GetFiles(srcFolder, "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(srcFolder, file).Replace('\\', '/');
+            if (rel.Contains("/bin/") || rel.Contains("/obj/") || rel.StartsWith("QXStandIn/") || rel.StartsWith("QXTableSet/")
+                || rel.StartsWith("QXGame/tables/schema/") || rel.StartsWith("QXGame/tables/param/")
+                || (rel.StartsWith("QXGame/tables/cells/") && !rel.EndsWith("/ALLAttrDef.cs"))) continue;
+            foreach (var line in File.ReadLines(file))
+            {
+                if (NotShown().IsMatch(line)) continue;
+                foreach (Match m in Literal().Matches(line))
+                {
+                    var s = m.Groups[1].Value.Replace("\\\"", "\"").Replace("\\n", "\n").Replace("\\\\", "\\");
+                    if (IsChinese(s) && !s.Contains('_') && seen.Add(Key(s))) list.Add(s);
+                }
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The key under which the game looks a text up: line breaks removed.</summary>
+    public static string Key(string s) => s.Replace("\r\n", "").Replace("\n", "");
+}
