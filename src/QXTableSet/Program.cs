@@ -4,8 +4,10 @@ namespace QX.TableBuild;
 
 /// <summary>
 /// The table-set tool. "build [data folder] [output folder]" builds and checks the set and exits
-/// with 1 on any fault; "schema" prints every table's columns and their types; "init [data folder]"
-/// writes a header-only source for every table that has none.
+/// with 1 on any fault; "cache [data folder]" builds it into the data folder's "out/" only when the
+/// sources changed (the project's build runs this); "schema" prints every table's columns and their
+/// types; "init [data folder]" writes a header-only source for every table that has none; "texts
+/// [data folder] [pack]" lists the table and screen texts the pack does not translate yet.
 /// </summary>
 public static class Program
 {
@@ -23,6 +25,22 @@ public static class Program
                 foreach (var i in report.Issues) Console.Error.WriteLine(i);
                 Console.WriteLine($"{report.Files.Count} files written to {output}, {report.Issues.Count} faults");
                 return report.Ok ? 0 : 1;
+            }
+            case "cache":
+            {
+                // Builds the set into data/out/set-<digest> unless it is there already (the build runs this).
+                if (data == null) return Fail("no data folder found; give it as the second argument");
+                try
+                {
+                    var built = TableSetCache.Ensure(data);
+                    Console.WriteLine("table set " + built.SourceHash + ": " + built.Folder);
+                    return 0;
+                }
+                catch (TableSetException e)
+                {
+                    foreach (var i in e.Report.Issues) Console.Error.WriteLine("data: error: " + i.Message);
+                    return 1;
+                }
             }
             case "schema":
                 foreach (var e in TableDef.AllTables)
@@ -61,7 +79,7 @@ public static class Program
                 return 0;
             }
             default:
-                return Fail("commands: build [data] [out] | schema | init [data] | texts [data] [pack]");
+                return Fail("commands: build [data] [out] | cache [data] | schema | init [data] | texts [data] [pack]");
         }
     }
 

@@ -238,6 +238,19 @@ public static partial class TableSetValidator
             if (TabParamDBTypeVO.GetConverter(t) == null) c.Fault("\"" + t + "\" is no parameter type");
         };
 
+        CellChecks[typeof(GSDBAudioFile)] = (c, t) =>
+        {
+            var f = t.Split(':');
+            if (f.Length < 4 || !Int(f[0], out var src) || src is < 0 or > 1 || !Int(f[1], out _) || f[2].Length == 0 || !Int(f[3], out var ft) || ft is < 0 or > 2)
+                c.Fault("sound \"" + t + "\" needs source(0|1):release:file:type(0 mp3|1 wav|2 ogg)");
+        };
+        CellChecks[typeof(GSDBCombineResList)] = (c, t) =>
+        {
+            foreach (var e in Pieces(t))
+                if (e.Split(':') is var f && (f.Length < 2 || !Int(f[0], out var k) || k is < 0 or > 5 || f[1].Length == 0))
+                    c.Fault("resource \"" + e + "\" needs type(0-5):name");
+        };
+
         BlobChecks[typeof(BuffDHOTEffect)] = (c, r) => c.MustRef(TableDef.SKILLEFF, ((BuffDHOTEffect)r).EffSys, "over-time effect");
         BlobChecks[typeof(BuffTakeSkillEffect)] = (c, r) => c.MustRef(TableDef.SKILLEFF, ((BuffTakeSkillEffect)r).EffSys, "triggered effect");
     }
@@ -367,9 +380,52 @@ public static partial class TableSetValidator
                 if (v == null) c.Fault("the value \"" + data + "\" does not convert as " + type);
             }
         });
+        ForRows(ctx, TableDef.PUSHBOXMAP, (row, c) => CheckPushBoxMap(c, row), "mapdata");
+        var events = mgr.GetGameTable(TableDef.GAMEEVENT);
+        if (events != null && events.mAllData.Values.Any(r => CellConvert.ToInt(r[3]) == (int)GameEventKind.爬塔)
+            && CellConvert.ToInt(events.GetAll(TabSupport.ToInt("爬塔_1"))?[3]) != (int)GameEventKind.爬塔)
+            ctx.Report.Add(TableDef.GAMEEVENT, 0, "", "a tower event needs the floor rows \"爬塔_1\", \"爬塔_2\", ... of kind 爬塔");
+        var levels = mgr.GetGameTable(TableDef.LEVELEXP);
+        if (levels != null && levels.RowCount > 0)
+        {
+            var keys = levels.mAllData.Keys.Order().ToList();
+            if (keys[0] != 1 || keys[^1] != keys.Count) ctx.Report.Add(TableDef.LEVELEXP, 0, "level", "the levels must run from 1 without a gap");
+            for (int i = 1; i < keys.Count; i++)
+                if (levels.GetInt(keys[i], 1) < levels.GetInt(keys[i - 1], 1))
+                    ctx.Report.Add(TableDef.LEVELEXP, 0, "exp", "level " + keys[i] + " needs less experience than level " + keys[i - 1]);
+        }
         var chapters = mgr.GetGameTable(TableDef.CHAPTER);
         if (chapters != null && chapters.RowCount > 0 && !chapters.mAllData.Values.Any(r => CellConvert.ToInt(r[3]) == 1001))
             ctx.Report.Add(TableDef.CHAPTER, 0, "chapter", "no first chapter (number 1001)");
+    }
+
+    /// <summary>A puzzle map: its cell list parses, stays on the grid, and every piece has a target of its type.</summary>
+    static void CheckPushBoxMap(Context c, List<object?> row)
+    {
+        int w = CellConvert.ToInt(row[4]), h = CellConvert.ToInt(row[5]);
+        if (w < 1 || h < 1) { c.Fault("the map has no size"); return; }
+        var cells = new Dictionary<(int, int), int>();
+        foreach (var part in CellConvert.ToText(row[6]).Split(';'))
+        {
+            if (part.Length == 0) continue;
+            var f = part.Split('#');
+            if (f.Length != 3 || !Int(f[2], out var v)) { c.Fault("map entry \"" + part + "\" needs x-list#y-list#value"); continue; }
+            IEnumerable<int> Axis(string list, int size) => list.Length == 0 ? Enumerable.Range(0, size) : list.Split(',').Select(x => Int(x, out var n) ? n : -1);
+            foreach (var x in Axis(f[0], w))
+                foreach (var y in Axis(f[1], h))
+                {
+                    if (x < 0 || x >= w || y < 0 || y >= h) c.Fault("map entry \"" + part + "\" leaves the " + w + "x" + h + " grid");
+                    else cells[(x, y)] = v;
+                }
+        }
+        var pieces = cells.Values.Where(v => v / 100 % 100 == 2).Select(v => v % 100).ToList();
+        var targets = cells.Values.Where(v => v / 100 % 100 == 3).Select(v => v % 100).ToList();
+        if (pieces.Count == 0) c.Fault("the map has no piece");
+        foreach (var type in pieces.Distinct())
+            if (targets.Count(t => t == type) < pieces.Count(p => p == type)) c.Fault("pieces of type " + type + " lack targets");
+        var flag = CellConvert.ToText(row[11]);
+        foreach (var kv in flag.Length == 0 ? [] : flag.Split('|'))
+            if (kv.Split('=') is not [{ Length: > 0 }, _]) c.Fault("control tag \"" + kv + "\" needs key=value");
     }
 
     static void CheckIcon(Context c, string icon)
