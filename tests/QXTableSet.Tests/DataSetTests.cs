@@ -1,5 +1,3 @@
-using System.IO.Compression;
-using System.Text;
 using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Base;
@@ -53,14 +51,14 @@ public class DataSetTests
     {
         using var dir = new TempFolder();
         TableSetBuilder.Build(Data, dir.Path);
+        // Unpacked by the client's own unpacker, as the start-up does with a downloaded pack.
         foreach (var pack in LanguagePackBuilder.PackNames)
         {
-            using var zip = ZipFile.OpenRead(Path.Combine(dir.Path, "lan", pack + ".zip"));
-            Assert.Equal(LanguagePackBuilder.PackFiles.Order(StringComparer.Ordinal), zip.Entries.Select(e => e.FullName).Order(StringComparer.Ordinal));
+            var unpacked = Path.Combine(dir.Path, "unpacked", pack);
+            QX.Game.Startup.ZipFile.AsyncCallUnZipFile(new QX.Game.Startup.ZipFile.ZipAsyncArgs { FilePath = Path.Combine(dir.Path, "lan", pack + ".zip"), Dir = unpacked });
+            Assert.Equal(LanguagePackBuilder.PackFiles.Order(StringComparer.Ordinal), Directory.GetFiles(unpacked).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         }
-        using var en = ZipFile.OpenRead(Path.Combine(dir.Path, "lan", "lan_en.zip"));
-        using var reader = new StreamReader(en.GetEntry("lan.csv")!.Open(), Encoding.UTF8);
-        var dic = Lan.Parse(reader.ReadToEnd().Split("\r\n"));
+        var dic = Lan.Parse(File.ReadAllLines(Path.Combine(dir.Path, "unpacked", "lan_en", "lan.csv")));
         Assert.Equal("Enhancement Stone", dic["强化石"].Translate);
         Assert.Equal("Fight,0xFFF3F1D7,0", dic["战斗,0xFFF3F1D7,0"].Translate);
         // The screens' own texts: the tool's "texts" command lists any that later screens add.
