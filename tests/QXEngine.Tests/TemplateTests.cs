@@ -169,6 +169,34 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void ClipsAndListsInTemplates()
+    {
+        Write("prefibs/Effect", """
+            <object name="Effect">
+              <Image/>
+              <SpriteAnimation Frames="eff:f0; eff:f1; eff:f2" FramesPerSecond="12" Loop="false"/>
+              <ClipPlayer DefaultState="Show">
+                <clip name="Show" length="0.5" next="Idle">
+                  <track path="" property="Alpha" keys="0:0; 0.5:1"/>
+                  <event time="0.5" name="Shown" value="1"/>
+                </clip>
+                <clip name="Idle" length="1" loop="true"/>
+              </ClipPlayer>
+              <object name="Drop"><Dropdown Options="全部;武器;防具"/></object>
+            </object>
+            """);
+        var o = _t.Engine.Templates.Instantiate("prefibs/Effect", _t.Root)!;
+        Assert.Equal(new[] { "f0", "f1", "f2" }, o.GetComponent<SpriteAnimation>()!.Frames.Select(f => f.Name));
+        Assert.Equal(new[] { "全部", "武器", "防具" }, o.Find("Drop")!.GetComponent<Dropdown>()!.Options);
+        var player = o.GetComponent<ClipPlayer>()!;
+        Assert.True(player.HasState("Show") && player.HasState("Idle"));
+        _t.Engine.StepFor(0.7f);
+        Assert.Equal("Idle", player.CurrentStateName);
+        Assert.Equal(1, player.GetInteger("Shown"));
+        Assert.Equal(1, o.GetComponent<Image>()!.Alpha, 3);
+    }
+
+    [Fact]
     public void CodeBuiltTemplatesAndTypedInstantiation()
     {
         _t.Engine.Templates.Register("prefibs/Cell", () =>

@@ -349,6 +349,46 @@ public sealed class TemplateParser
         var text = string.Concat(e.Nodes().OfType<XText>().Select(t => t.Value)).Trim();
         if (text.Length > 0 && TemplateTypes.ContentProperty(type) is { } cp) attrs[cp] = text;
         SetProperties(comp, type, typeName, attrs, e, ctx, o, strict: true);
+        if (comp is ClipPlayer player) foreach (var c in e.Elements("clip")) player.AddClip(ReadClip(c));
+        else if (e.HasElements) throw Error(e, $"{typeName} takes no child elements");
+    }
+
+    /// <summary>
+    /// <code>
+    /// &lt;clip name="Attack" length="0.5" loop="false" next="Idle"&gt;
+    ///   &lt;track path="Body" property="PositionX" keys="0:0; 0.25:100; 0.5:0" stepped="false"/&gt;
+    ///   &lt;event time="0.25" name="MoveAttackFlag" value="1"/&gt;
+    /// &lt;/clip&gt;
+    /// </code>
+    /// </summary>
+    static AnimationClip ReadClip(XElement e)
+    {
+        var name = Attr(e, "name") ?? throw Error(e, "clip needs a name");
+        var clip = new AnimationClip(name, ParseFloat(Attr(e, "length") ?? "0", e), ParseBool(Attr(e, "loop") ?? "false", e))
+        {
+            Next = Attr(e, "next"),
+        };
+        foreach (var t in e.Elements("track"))
+        {
+            var propText = Attr(t, "property") ?? throw Error(t, "track needs a property");
+            if (!Enum.TryParse<TrackProperty>(propText, true, out var prop)) throw Error(t, $"unknown track property '{propText}'");
+            var keys = (Attr(t, "keys") ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(k =>
+                {
+                    int colon = k.IndexOf(':');
+                    if (colon < 0) throw Error(t, $"key '{k}' (time:value)");
+                    return new Keyframe(ParseFloat(k[..colon], t), ParseFloat(k[(colon + 1)..], t));
+                }).ToArray();
+            clip.Add(new AnimationTrack(Attr(t, "path") ?? "", prop, keys)
+            {
+                FloatName = Attr(t, "float"),
+                Stepped = Attr(t, "stepped") is { } st && ParseBool(st, t),
+            });
+        }
+        foreach (var ev in e.Elements("event"))
+            clip.Add(new ClipEvent(ParseFloat(Attr(ev, "time") ?? "0", ev), Attr(ev, "name") ?? throw Error(ev, "event needs a name"),
+                ParseInt(Attr(ev, "value") ?? "0", ev)));
+        return clip;
     }
 
     void SetProperties(Component comp, Type type, string typeName, Dictionary<string, string> attrs, XElement e, Context ctx, SceneObject o, bool strict)
@@ -415,6 +455,18 @@ public sealed class TemplateParser
         if (t == typeof(Texture)) return v.Length == 0 ? null : _content.LoadTexture(v) ?? _content.GetPathSprite(v).Texture;
         if (t == typeof(AudioClip)) return v.Length == 0 ? null : _content.LoadAudioClip(v);
         if (t == typeof(Template)) return v.Length == 0 ? null : _store.Load(v) ?? throw Error(e, $"template '{v}' not found");
+        // Lists and arrays: items separated by ';' (commas belong to vectors).
+        if (t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)))
+        {
+            var et = t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
+            var items = v.Length == 0 ? Array.Empty<string>() : v.Split(';', StringSplitOptions.TrimEntries);
+            var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(et))!;
+            foreach (var item in items) list.Add(Convert(item, et, e));
+            if (!t.IsArray) return list;
+            var arr = Array.CreateInstance(et, list.Count);
+            list.CopyTo(arr, 0);
+            return arr;
+        }
         throw Error(e, $"cannot set a {t.Name} from a template");
     }
 
