@@ -209,6 +209,18 @@ public class LaunchTests
         Assert.Equal(12, frames);
     }
 
+    [Fact]
+    public void A_real_time_headless_run_steps_by_the_wall_clock_until_quit()
+    {
+        var runner = new HeadlessRunner();
+        using var engine = new Engine(runner.CreateOptions());
+        int frames = 0;
+        UICanvas.CreateScreenRoot("UIRoot").Owner.AddComponent<FrameCount>().OnFrame = () => { if (++frames == 4) engine.Quit(); };
+        runner.RunRealTime(engine, maxFrames: 100);
+        Assert.Equal(4, frames);
+        Assert.True(runner.Clock.Now > 0, "engine time moved with the wall clock");
+    }
+
     sealed class FrameCount : Component
     {
         public Action? OnFrame;

@@ -88,8 +88,10 @@ public static class DesktopProgram
         configure?.Invoke(options);
         using var engine = new Engine(options);
         start(engine, rest);
+        // A counted run is for tests and tools: as fast as it goes, on a fixed step. An open-ended
+        // run plays in real time, so waits and time-outs mean what they say.
         if (launch.Frames > 0) runner.Run(engine, launch.Frames);
-        else while (!engine.QuitRequested) runner.Run(engine, 60);
+        else runner.RunRealTime(engine);
         return 0;
     }
 
@@ -100,20 +102,28 @@ public static class DesktopProgram
         configure?.Invoke(options);
         using var engine = new Engine(options);
         start(engine, rest);
-        window.Run(engine, app =>
+        int frames = 0;
+        try
         {
-            if (launch.Frames <= 0) return;
-            int frames = 0;
-            app.AfterFrame = e =>
+            window.Run(engine, app => app.AfterFrame = e =>
             {
-                if (++frames < launch.Frames) return;
+                frames++;
+                if (launch.Frames <= 0 || frames < launch.Frames) return;
                 var host = window.Host!;
                 if (launch.ScreenshotPath is { } shot)
                     host.RequestScreenshot(shot).ContinueWith(_ => host.Post(host.Exit), TaskScheduler.Default);
                 else host.Exit();
                 app.AfterFrame = null;
-            };
-        });
+            });
+        }
+        catch (Exception e) when (frames == 0)
+        {
+            // No GL driver, no visual, a refused context: say so and run the same game without a window.
+            DesktopLog.Error($"the window could not open ({e.GetType().Name}: {e.Message}); running headless");
+            if (launch.Frames > 0)
+                for (; frames < launch.Frames && !engine.QuitRequested; frames++) engine.Step(1f / 60f);
+            else new HeadlessRunner(window.Fonts).RunRealTime(engine);
+        }
         return 0;
     }
 }

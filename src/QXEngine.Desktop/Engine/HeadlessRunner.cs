@@ -37,6 +37,25 @@ public sealed class HeadlessRunner
         for (int i = 0; i < frames && !engine.QuitRequested; i++) engine.Step(delta);
     }
 
+    /// <summary>
+    /// Runs in real time until the engine quits (or <paramref name="maxFrames"/> frames, when above
+    /// 0): each frame steps by the wall-clock time since the last and sleeps to the engine's frame rate.
+    /// </summary>
+    public void RunRealTime(Engine engine, int maxFrames = 0)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        double last = 0;
+        for (int n = 0; !engine.QuitRequested && (maxFrames <= 0 || n < maxFrames); n++)
+        {
+            double now = watch.Elapsed.TotalSeconds;
+            engine.Step((float)(now - last));
+            last = now;
+            double frame = 1.0 / Math.Max(1, engine.TargetFrameRate);
+            double spare = frame - (watch.Elapsed.TotalSeconds - now);
+            if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
+        }
+    }
+
     /// <summary>Steps until <paramref name="done"/> holds or <paramref name="maxSeconds"/> of engine time pass; returns whether it held.</summary>
     public bool RunUntil(Engine engine, Func<bool> done, float maxSeconds, float delta = 1f / 60f)
     {

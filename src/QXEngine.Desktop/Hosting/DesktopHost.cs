@@ -124,6 +124,15 @@ public sealed class DesktopHost : Game
         else IsFixedTimeStep = false;
     }
 
+    readonly HashSet<string> _faults = new();
+
+    /// <summary>A fault in the app's frame is logged (once per kind and message) and the window goes on.</summary>
+    void ReportFault(string where, Exception e)
+    {
+        if (_faults.Count < 64 && _faults.Add(where + e.GetType().FullName + e.Message))
+            DesktopLog.Error($"{where} failed, the window goes on: {e}");
+    }
+
     /// <summary>Runs an action on the window's thread before the next frame's update (thread-safe).</summary>
     public void Post(Action action) => _jobs.Enqueue(action);
 
@@ -231,7 +240,8 @@ public sealed class DesktopHost : Game
             }
         }
         _audio?.Update();
-        _app.Update(_clock.Elapsed.TotalSeconds);
+        try { _app.Update(_clock.Elapsed.TotalSeconds); }
+        catch (Exception e) { ReportFault("frame update", e); }
         base.Update(gameTime);
     }
 
@@ -253,7 +263,8 @@ public sealed class DesktopHost : Game
         _drawWatch.Restart();
         _canvas.Batcher.ResetStats();
         _canvas.Begin(_frame, _frame.Width, _frame.Height, _options.ClearColor);
-        _app.Draw(_canvas);
+        try { _app.Draw(_canvas); }
+        catch (Exception e) { ReportFault("frame drawing", e); }
         _canvas.End();
         LastDrawCalls = _canvas.Batcher.DrawCalls;
         LastQuads = _canvas.Batcher.QuadsDrawn;
