@@ -58,16 +58,10 @@ public class NetManager : BaseManager, IManagerInit
     // ------------------------------------------------------------------ call families
 
     public IEnumerator SvrCall(string group, string server, string function, Action<GNetMessage>? answer, params object?[]? pairs)
-    {
-        string name = CallName(group, server, function);
-        return _SvrCall(group, server, function, answer, m => SetPairs(m, pairs), new NetCallLockTips(name));
-    }
+        => SvrCallEx(group, server, function, answer, m => SetPairs(m, pairs));
 
     public IEnumerator SvrCallEx(string group, string server, string function, Action<GNetMessage>? answer, Action<GNetMessage>? fill)
-    {
-        string name = CallName(group, server, function);
-        return _SvrCall(group, server, function, answer, fill, new NetCallLockTips(name));
-    }
+        => _SvrCall(group, server, function, answer, fill, new NetCallLockTips(CallName(group, server, function)));
 
     public IEnumerator SvrCallWithLockEx(string group, string server, string function, NetCallLockTips? lockTips,
         Action<GNetMessage>? answer, Action<GNetMessage>? fill)
@@ -83,26 +77,19 @@ public class NetManager : BaseManager, IManagerInit
     public IEnumerator DunWordCall(string worldKey, string dunKey, int netKey, string function, Action<GNetMessage>? answer, params object?[]? pairs)
         => _SvrCall(MSGCFG.GAMEDUNGEON_WORLD, worldKey, "CallDungeon", answer, m =>
         {
-            SetPairs(m, pairs);
-            m.Set("UID", UserUID);
+            SetPairsWithUID(m, pairs);
             m.Set("DunKey", dunKey);
             m.Set("NetKey", netKey);
             m.SysSet("__CellFunc", function);
         }, new NetCallLockTips("DWC_" + function));
 
     public IEnumerator GameShopCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
-        => _SvrCall(MSGCFG.GAMESERVER_SHOP, MSGCFG.GAMESERVER_SHOP, function, answer, m =>
-        {
-            SetPairs(m, pairs);
-            m.Set("UID", UserUID);
-        }, new NetCallLockTips("GSC_" + function));
+        => _SvrCall(MSGCFG.GAMESERVER_SHOP, MSGCFG.GAMESERVER_SHOP, function, answer, m => SetPairsWithUID(m, pairs),
+            new NetCallLockTips("GSC_" + function));
 
     public IEnumerator GameEventCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
-        => _SvrCall(MSGCFG.GAMEEVENT_MGR, MSGCFG.GAMEEVENT_MGR, function, answer, m =>
-        {
-            SetPairs(m, pairs);
-            m.Set("UID", UserUID);
-        }, new NetCallLockTips("GEC_" + function));
+        => _SvrCall(MSGCFG.GAMEEVENT_MGR, MSGCFG.GAMEEVENT_MGR, function, answer, m => SetPairsWithUID(m, pairs),
+            new NetCallLockTips("GEC_" + function));
 
     // ------------------------------------------------------------------ sends without an answer
 
@@ -139,6 +126,12 @@ public class NetManager : BaseManager, IManagerInit
         }
     }
 
+    static void SetPairsWithUID(GNetMessage msg, object?[]? pairs)
+    {
+        SetPairs(msg, pairs);
+        msg.Set("UID", UserUID);
+    }
+
     static void SetUserPairs(GNetMessage msg, string function, object?[]? pairs)
     {
         SetPairs(msg, pairs);
@@ -154,12 +147,7 @@ public class NetManager : BaseManager, IManagerInit
     IEnumerator _SvrCall(string group, string server, string function, Action<GNetMessage>? answer,
         Action<GNetMessage>? fill, NetCallLockTips? lockTips)
     {
-        var api = GlobalAPI.Ins;
-        if (!IsConnected)
-        {
-            if (GlobalAPI.IsGameRunning) api?.OnNetBreakInGame();
-            yield break;
-        }
+        if (!CheckConnected()) yield break;
 
         bool locked = lockTips != null && lockTips.NeedLock;
         if (locked && !TryTakeLock(lockTips!)) yield break;
@@ -169,9 +157,7 @@ public class NetManager : BaseManager, IManagerInit
         NotifyWait wait;
         try
         {
-            var msg = GNetMessage.Create();
-            fill?.Invoke(msg);
-            msg.InnerKV.ServerCall = CallName(group, server, function);
+            var msg = NewMessage(group, server, function, fill);
             if (group == MSGCFG.SVR_USERCOUNT)
             {
                 msg.Set("UID", UserUID);
@@ -243,20 +229,30 @@ public class NetManager : BaseManager, IManagerInit
 
     IEnumerator _SendMsg(string group, string server, string function, Action<GNetMessage>? fill)
     {
-        if (!IsConnected)
-        {
-            if (GlobalAPI.IsGameRunning) GlobalAPI.Ins?.OnNetBreakInGame();
-            yield break;
-        }
-        var msg = GNetMessage.Create();
-        fill?.Invoke(msg);
-        msg.InnerKV.ServerCall = CallName(group, server, function);
+        if (!CheckConnected()) yield break;
+        var msg = NewMessage(group, server, function, fill);
         var client = mClient;
         AsyncCall.Ins.Call(() =>
         {
             try { client?.Send(msg.MSG); }
             catch (Exception e) { TRLog.LogError("NetSend " + msg.InnerKV.ServerCall + " failed: " + e.Message); }
         });
+    }
+
+    /// <summary>False, and the game told of the break while it runs, when there is no connection.</summary>
+    bool CheckConnected()
+    {
+        if (IsConnected) return true;
+        if (GlobalAPI.IsGameRunning) GlobalAPI.Ins?.OnNetBreakInGame();
+        return false;
+    }
+
+    static GNetMessage NewMessage(string group, string server, string function, Action<GNetMessage>? fill)
+    {
+        var msg = GNetMessage.Create();
+        fill?.Invoke(msg);
+        msg.InnerKV.ServerCall = CallName(group, server, function);
+        return msg;
     }
 
     static void StartRoutine(IEnumerator routine) => GlobalAPI.Ins?.StartRoutine(routine);
