@@ -98,6 +98,13 @@ public class TreeTests
         Assert.Equal(2, steps);
         Assert.True(self.IsDone);
 
+        IEnumerator Loop() { while (true) yield return null; }
+        var body = Loop();
+        var r = e.Routines.Start(body);
+        Assert.True(e.Routines.Stop(body));
+        Assert.True(r.IsDone);
+        Assert.False(e.Routines.Stop(body));
+
         var o = new SceneObject("Fx");
         o.Destroy(0.5f);
         e.StepFor(0.45f);

@@ -182,7 +182,7 @@ public sealed class AudioService : IAudioService
 /// <summary>A sound emitter on an object: clip, loop, volume; stops when its object is disabled.</summary>
 public sealed class AudioSource : Component
 {
-    int _voice;
+    [NonCloned] int _voice; // a copy does not own the original's playing voice
     float _volume = 1f;
 
     public AudioClip? Clip { get; set; }

@@ -122,10 +122,14 @@ public sealed class Routine : IAsyncOperation
 
     internal Routine(IEnumerator? body, Component? host, RoutineRunner? runner)
     {
+        Body = body;
         if (body is not null) _stack.Push(body);
         Host = host;
         _runner = runner;
     }
+
+    /// <summary>The iterator the routine was started with.</summary>
+    public IEnumerator? Body { get; }
 
     /// <summary>The component whose object's deactivation or destruction stops it (null: the runner's own).</summary>
     public Component? Host { get; }
@@ -274,6 +278,16 @@ public sealed class RoutineRunner
         }
         _pass.Clear();
     }
+
+    /// <summary>Stops the routine started with this iterator; false when none runs.</summary>
+    public bool Stop(IEnumerator body)
+    {
+        foreach (var r in _routines)
+            if (ReferenceEquals(r.Body, body)) { r.Stop(); return true; }
+        return false;
+    }
+
+    public void Stop(Routine? routine) => routine?.Stop();
 
     public void StopAll()
     {
