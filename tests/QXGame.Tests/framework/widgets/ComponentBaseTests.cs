@@ -32,6 +32,30 @@ public class ComponentBaseTests
     }
 
     [Fact]
+    public void DirectChildrenPositionsAndOtherObjectsShownByComponent()
+    {
+        using var t = new WidgetScene();
+        var list = t.UI("List");
+        var b = list.AddComponent<QXBehaviour>();
+        var cells = Enumerable.Range(0, 3).Select(i => t.UI("C" + i, list).AddComponent<Image>()).ToList();
+        t.UI("Plain", list);
+        Assert.Equal(cells, b.GetAllDirectChild<Image>("Nowhere"));
+        b.SetChildUIPos("C1", 30, -40);
+        Assert.Equal(new Vector2(30, -40), cells[1].RectTransform!.AnchoredPosition);
+        b.SetShow(cells[2], false);
+        Assert.False(cells[2].Owner.ActiveSelf);
+        b.SetAllDirectChildActive(false, "");
+        Assert.All(list.Children, c => Assert.False(c.ActiveSelf));
+
+        var actor = new SceneObject("Actor", t.Root).AddComponent<QX3DBehaviour>();
+        var hand = new SceneObject("Hand", new SceneObject("Arm", actor.Owner));
+        actor.SetLocalPosition("Arm/Hand", new Vector3(1, 2, 3));
+        actor.SetLocalPosition("Arm/Foot", new Vector3(9, 9, 9));
+        Assert.Equal(new Vector3(1, 2, 3), hand.LocalPosition);
+        Assert.Equal(Vector3.Zero, actor.Owner.Find("Arm")!.LocalPosition);
+    }
+
+    [Fact]
     public void ShowingAPanelHidesTheOthersOfItsGroupOnly()
     {
         using var t = new WidgetScene();

@@ -135,6 +135,44 @@ public class ScrollPageTests
     }
 
     [Fact]
+    public void VerticalStripReadsTheContentsYAsItsOffset()
+    {
+        using var t = new WidgetScene();
+        var obj = t.UI("VStrip", w: 600, h: 400);
+        obj.SetActive(false);
+        var scroll = obj.AddComponent<QXScrollPage>();
+        scroll.Horizontal = false;
+        scroll.RectKind = QXScrollPage.ScrollRectKind.Vertical;
+        scroll.CellSize = new Vector2(600, 400);
+        var content = t.UI("Content", obj, w: 600, h: 1200).GetComponent<RectTransform>()!;
+        scroll.Content = content;
+        var pages = Enumerable.Range(0, 3).Select(i =>
+        {
+            var p = t.UI("P" + i, content.Owner, w: 600, h: 400).GetComponent<RectTransform>()!;
+            p.SetAnchorAndPivot(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+            p.AnchoredPosition = new Vector2(0, -400 * i);
+            return p;
+        }).ToList();
+        obj.SetActive(true);
+        Assert.Equal(new Vector2(0.5f, 1), content.Pivot);
+
+        // Resting on page 2 (content y 400): dragged up far enough turns to page 3, a short drag stays.
+        content.AnchoredPosition = new Vector2(0, 400 + 200);
+        Assert.Same(pages[2], scroll.TryGetMoveToContent(new Vector2(0, 80), new Vector2(0, 200), 1));
+        content.AnchoredPosition = new Vector2(0, 400 + 100);
+        Assert.Same(pages[1], scroll.TryGetMoveToContent(new Vector2(0, 80), new Vector2(0, 100), 1));
+        content.AnchoredPosition = new Vector2(0, -50);
+        Assert.Same(pages[0], scroll.TryGetMoveToContent(new Vector2(0, -80), new Vector2(0, -300), 1));
+        content.AnchoredPosition = new Vector2(0, 850);
+        Assert.Same(pages[2], scroll.TryGetMoveToContent(new Vector2(0, 80), new Vector2(0, 300), 1));
+        Assert.Same(pages[2], scroll.TryGetCurPosContent());
+
+        scroll.ScrollToContent(pages[1], false);
+        t.Engine.StepFor(1f);
+        Assert.Equal(400, content.AnchoredPosition.Y);
+    }
+
+    [Fact]
     public void ReachingTheSelectedPageAgainIsSilent()
     {
         using var t = new WidgetScene();
