@@ -167,7 +167,17 @@ public class DrawListTests
         var scroll = t.UI("Scroll", w: 300, h: 300);
         scroll.AddComponent<Mask>();
         scroll.AddComponent<ScrollView>().Content = t.UI("Content", scroll, w: 300, h: 900).GetComponent<RectTransform>();
-        t.Step(5);
+        // Things that move every frame: a looping tween, a routine, particles, a looping clip.
+        var spinner = t.UI("Spinner", w: 50, h: 50);
+        spinner.AddComponent<Image>();
+        spinner.TweenRotationZ(360, 1f).SetLoops(-1);
+        t.Engine.Routines.Start(Forever());
+        var fx = new SceneObject("Fx", t.Root).AddComponent<ParticleEmitter>();
+        fx.Loop = true;
+        var player = spinner.AddComponent<ClipPlayer>();
+        player.AddClip(new AnimationClip("Pulse", 0.5f, loop: true).Add(new AnimationTrack("", TrackProperty.Scale, new Keyframe(0, 1), new Keyframe(0.5f, 1.2f))));
+        player.Play("Pulse");
+        t.Step(60); // let the emitter reach its steady particle count
         long total = 0;
         var steps = new List<string>();
         for (int f = 0; f < 60; f++)
@@ -178,6 +188,9 @@ public class DrawListTests
             total += d;
         }
         Assert.Equal(0, total);
+        Assert.True(fx.ParticleCount > 0);
+
+        static System.Collections.IEnumerator Forever() { while (true) yield return null; }
         Assert.True(t.Engine.DrawList.QuadCount >= 200);
     }
 }
