@@ -6,7 +6,7 @@ namespace QX.TableBuild;
 /// <summary>
 /// Checks the language packs with the game's own readers and against the table set: every
 /// "lan.csv" record is well formed and given once, every story key a task names is a line of every
-/// pack's "story.csv", every table text key an activity names is in every "tabletranslate.txt",
+/// pack's "story.csv", every table text key an activity or a parameter names is in every "tabletranslate.txt",
 /// the name lists are not empty, and the English pack translates every display text of the tables.
 /// </summary>
 public static class LanguageCheck
@@ -17,16 +17,6 @@ public static class LanguageCheck
     public static void CheckAll(string sourceFolder, string tabFolder, TableSetReport report)
     {
         var tableTexts = TextCollector.TableTexts(tabFolder);
-        var mgr = TableSetValidator.Load(tabFolder);
-        var textKeys = new List<(string Row, string Key)>();
-        var activity = mgr.GetGameTable(TableDef.Activity);
-        if (activity != null)
-            foreach (var row in activity.mAllData.Values)
-            {
-                var list = new List<SqlTabActivityContentList.VO>();
-                SqlTabActivityContentList.StringToVOList(CellConvert.ToText(row[4]), list);
-                foreach (var vo in list) textKeys.Add((CellConvert.ToText(row[1]), vo.Content));
-            }
         foreach (var pack in LanguagePackBuilder.PackNames)
         {
             var folder = Path.Combine(sourceFolder, pack);
@@ -45,8 +35,8 @@ public static class LanguageCheck
                 ? File.ReadLines(tt).Where(l => l.Length > 0 && l[0] != '#').Select(l => l.Split('|')).Where(p => p.Length == 2 && p[1].Length > 0)
                     .Select(p => p[0]).ToHashSet(StringComparer.Ordinal)
                 : new HashSet<string>();
-            foreach (var (row, key) in textKeys)
-                if (!ttKeys.Contains(key)) report.Add(pack, 0, "tabletranslate.txt", $"no text \"{key}\" (named by activity row {row})");
+            foreach (var (table, row, key) in report.TextKeys.Distinct())
+                if (!ttKeys.Contains(key)) report.Add(pack, 0, "tabletranslate.txt", $"no text \"{key}\" (named by {table} row {row})");
 
             foreach (var names in new[] { "xing.txt", "ming.txt" })
                 if (File.Exists(Path.Combine(folder, names)) && !File.ReadLines(Path.Combine(folder, names)).Any(l => l.Trim().Length > 0))

@@ -22,6 +22,9 @@ public sealed class TableSetReport
     /// <summary>Story keys that rows name: (table, row, key); each must be a line of every pack's "story.csv".</summary>
     public List<(string Table, string Row, string Key)> StoryKeys { get; } = new();
 
+    /// <summary>Table text keys that rows name: (table, row, key); each must be a text of every pack's "tabletranslate.txt".</summary>
+    public List<(string Table, string Row, string Key)> TextKeys { get; } = new();
+
     public void Add(string table, int line, string column, string message) => Issues.Add(new TableIssue(table, line, column, message));
 
     public override string ToString() => Ok ? Files.Count + " files, no faults" : string.Join(Environment.NewLine, Issues);

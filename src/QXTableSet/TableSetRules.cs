@@ -380,6 +380,33 @@ public static partial class TableSetValidator
                 if (v == null) c.Fault("the value \"" + data + "\" does not convert as " + type);
             }
         });
+        ForRows(ctx, TableDef.Activity, (row, c) =>
+        {
+            var list = new List<SqlTabActivityContentList.VO>();
+            SqlTabActivityContentList.StringToVOList(CellConvert.ToText(row[4]), list);
+            foreach (var vo in list) c.Report.TextKeys.Add((c.Table, c.SKey, vo.Content));
+        }, "content");
+        var shopGroups = mgr.GetGameTable(TableDef.SHOPITEM)?.mAllData.Values.Select(r => CellConvert.ToText(r[6])).ToHashSet() ?? [];
+        ForRows(ctx, TableDef.PARAMETER, (row, c) =>
+        {
+            var data = CellConvert.ToText(row[4]);
+            switch (CellConvert.ToText(row[3]))
+            {
+                case "MAINVIEWENTRANCEBTN":
+                    foreach (var vo in SqlTabParameterDataTypeMainViewEntrancebtn.AnalyzeData(data))
+                    {
+                        if (vo.EntranceType == MainViewEntranceType.NULL) c.Fault("an entrance needs type:label:x:y:target:first:last:event kind[:effect]");
+                        if (vo.EntranceType is MainViewEntranceType.单一关卡 or MainViewEntranceType.单独界面事件类型) c.MustRef(TableDef.CHAPTER, vo.SysName, "entrance chapter");
+                        if (vo.ShowNameID.Length >= 3 && vo.ShowNameID[0] == '@') c.Report.TextKeys.Add((c.Table, c.SKey, vo.ShowNameID[1..]));
+                    }
+                    break;
+                case "SHOPPING_TAB":
+                    foreach (var vo in STabParamShoppingTab.AnalyzeData(data))
+                        if (vo.ShopKind is ShoppingKind.通用商店 or ShoppingKind.钻石充值 && !shopGroups.Contains(vo.SysKey))
+                            c.Fault("shop tab \"" + vo.ShowName + "\" names the shop group \"" + vo.SysKey + "\", which sells nothing");
+                    break;
+            }
+        }, "sdata");
         ForRows(ctx, TableDef.PUSHBOXMAP, (row, c) => CheckPushBoxMap(c, row), "mapdata");
         var events = mgr.GetGameTable(TableDef.GAMEEVENT);
         if (events != null && events.mAllData.Values.Any(r => CellConvert.ToInt(r[3]) == (int)GameEventKind.爬塔)

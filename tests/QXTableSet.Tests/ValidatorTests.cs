@@ -61,6 +61,10 @@ public class ValidatorTests
     [InlineData(TableDef.EQUIP, "装备_铠甲_绿色", "affix", "没有的词缀,1", "affix \"没有的词缀\" is no row of equipaffix")]
     [InlineData(TableDef.HELPER, "援助_魔女莉莉", "skill", "没有的技能", "helper skill \"没有的技能\" is no row of skill")]
     [InlineData(TableDef.PARAMETER, "停止自动战斗时间间隔", "dbtype", "INTEGER", "\"INTEGER\" is no parameter type")]
+    [InlineData(TableDef.PARAMETER, "主界面入口按钮", "sdata", "1:@冒险界面入口_6:0:0:没有的关卡:0:0:0:", "entrance chapter \"没有的关卡\" is no row of chapter")]
+    [InlineData(TableDef.PARAMETER, "商城界面标签", "sdata", "0,杂货商店,没有的商店", "names the shop group \"没有的商店\", which sells nothing")]
+    [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "0#1#201;9#1#301;", "leaves the 5x3 grid")]
+    [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "0#1#201;4#1#302;", "pieces of type 1 lack targets")]
     public void A_wrong_cell_fails_the_build_with_its_row_and_reason(string table, string skey, string column, string value, string expected)
     {
         using var dir = CopyWith(table, skey, column, value);
