@@ -56,6 +56,26 @@ public class FontFaceTests
     }
 
     [Fact]
+    public void A_missing_bundled_font_falls_back_to_a_system_face_and_says_which()
+    {
+        var lines = new List<string>();
+        var stand_in = Path.Combine(Path.GetTempPath(), $"qx-font-{Guid.NewGuid():N}.ttf");
+        File.Copy(FontLibrary.DefaultPath, stand_in);
+        try
+        {
+            using (DesktopLog.Listen(l => { lock (lines) lines.Add(l); }))
+            {
+                using var lib = FontLibrary.Load("/nonexistent/fonts/gone.ttf", fallbacks: ["/nonexistent/also-gone.ttf", stand_in]);
+                Assert.True(lib.IsAvailable);
+                Assert.Equal(stand_in, lib.FilePath);
+                Assert.Equal(60f, lib.MeasureWidth("中文", 30));
+            }
+            Assert.Contains(lines, l => l.Contains("text face '/nonexistent/fonts/gone.ttf' missing; using the system font '" + stand_in + "'"));
+        }
+        finally { File.Delete(stand_in); }
+    }
+
+    [Fact]
     public void A_font_collection_is_refused_with_a_clear_message()
     {
         var ttc = new byte[64];
@@ -70,7 +90,7 @@ public class FontFaceTests
         var lines = new List<string>();
         using (DesktopLog.Listen(l => { lock (lines) lines.Add(l); }))
         {
-            using var lib = FontLibrary.Load("/nonexistent/fonts/none.ttf");
+            using var lib = FontLibrary.Load("/nonexistent/fonts/none.ttf", fallbacks: []);
             Assert.False(lib.IsAvailable);
             Assert.True(lib.MeasureWidth("中文abc", 30) > 0);
             Assert.True(lib.LineHeight(30) > 30);

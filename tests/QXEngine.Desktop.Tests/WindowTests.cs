@@ -99,7 +99,7 @@ public class WindowTests(WindowFixture fx)
     {
         var img = fx.On(h =>
         {
-            using var fonts = FontLibrary.Load("/nonexistent/missing.ttf");
+            using var fonts = FontLibrary.Load("/nonexistent/missing.ttf", fallbacks: []);
             using var canvas = new Canvas(h.GraphicsDevice, fonts);
             using var target = new RenderTarget2D(h.GraphicsDevice, 64, 32, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             canvas.Begin(target, 64, 32, XnaColor.Black);

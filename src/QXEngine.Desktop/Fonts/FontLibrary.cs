@@ -28,15 +28,46 @@ public sealed class FontLibrary : IDisposable
         Face = face;
     }
 
-    public static FontLibrary Load(string? path = null)
+    /// <summary>
+    /// Single-face system fonts with Chinese glyphs tried, in order, when the bundled file is
+    /// missing (collections are not readable, so most desktops' own CJK fonts do not qualify).
+    /// </summary>
+    public static IReadOnlyList<string> SystemFallbacks { get; } =
+    [
+        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttf",
+        "/usr/share/fonts/truetype/arphic-gbsn00lp/gbsn00lp.ttf",
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts-droid-fallback/truetype/DroidSansFallback.ttf",
+        @"C:\Windows\Fonts\simhei.ttf",
+        @"C:\Windows\Fonts\simkai.ttf",
+        "/Library/Fonts/Arial Unicode.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+    ];
+
+    /// <summary>
+    /// Loads the text face from <paramref name="path"/> (the bundled font by default). When that
+    /// fails, the first loadable of <paramref name="fallbacks"/> (the system fonts by default) is
+    /// used instead; with none, text is measured by estimate and not drawn. Each case is logged.
+    /// </summary>
+    public static FontLibrary Load(string? path = null, IEnumerable<string>? fallbacks = null)
     {
         path ??= DefaultPath;
         var face = FontFace.TryLoad(path);
-        if (face == null)
-            DesktopLog.Error($"no text face: '{path}' could not be loaded; text will be measured by estimate and not drawn");
-        else
+        if (face != null)
+        {
             DesktopLog.Info($"text face loaded: {path}");
-        return new FontLibrary(path, face);
+            return new FontLibrary(path, face);
+        }
+        foreach (var alt in fallbacks ?? SystemFallbacks)
+        {
+            if (!File.Exists(alt)) continue;
+            face = FontFace.TryLoad(alt);
+            if (face == null) continue;
+            DesktopLog.Warning($"text face '{path}' missing; using the system font '{alt}' instead (glyphs it lacks are not drawn)");
+            return new FontLibrary(alt, face);
+        }
+        DesktopLog.Error($"no text face: '{path}' could not be loaded and no system font stands in; text will be measured by estimate and not drawn");
+        return new FontLibrary(path, null);
     }
 
     /// <summary>Line height in pixels at a size (an estimate without a face).</summary>
