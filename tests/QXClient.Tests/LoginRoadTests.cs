@@ -74,7 +74,7 @@ public sealed class LoginRoadTests : IDisposable
         Assert.True(Pump(() => loading.PrivacyBoxShown, 50));
         mSession.Frame();
         Assert.False(Logged("使用中心服务器连接"));
-        loading.UI_OnClickAgreePrivacyPolicyBtn();
+        Assert.True(ScreenDriver.Tap(mSession.Engine, loading, "ObjPrivacyPolicyBox/BtnAgree"));
 
         // The steps run, the managers are built, the login screen opens and logs the device in.
         Assert.True(Pump(() => mSvrList != null && mSvrList.CreatePanelShown), "server list with the creation panel; last text: " + loading.LoadingText);
@@ -96,11 +96,21 @@ public sealed class LoginRoadTests : IDisposable
         Assert.True(File.Exists(Path.Combine(Lan.LanPath, "lan_cn.zip")));
 
         // Create a role and log it in.
-        mSvrList!.CreateRole.InputNick = "测试者";
-        mSvrList.UI_CreateRole();
-        Assert.True(Pump(() => mSvrList.LoginAccepted), "OnLogin answered");
+        var view = mSvrList!;
+        Assert.True(Pump(() => view.CreateRole.InputNick.Length > 0), "a first nickname");
+        Assert.True(ScreenDriver.Tap(mSession.Engine, view, "CreateRole/BtnRight"));
+        mSession.Frame();
+        Assert.Equal(UserWork.学士, view.CreateRole.CurSelWork);
+        var field = ScreenDriver.Find(view, "CreateRole/InputNick")!.GetComponent<QX.Engine.InputField>()!;
+        field.Text = "";
+        Assert.True(ScreenDriver.Type(mSession.Engine, view, "CreateRole/InputNick", "测试者"));
+        mSession.Frame();
+        Assert.True(ScreenDriver.Tap(mSession.Engine, view, "CreateRole/BtnCreate"));
+        Assert.True(Pump(() => view.LoginAccepted), "OnLogin answered");
+        Assert.Equal(5, GlobalAPI.Ins!.MyUser!.Work);
+        Assert.Equal("测试者", GlobalAPI.Ins.MyUser.Nick);
         Assert.True(GlobalAPI.Ins!.MyUser!.HasKey);
-        var sid = mSvrList.SID;
+        var sid = view.SID;
         Assert.Contains(sid + ":", SettingManager.Store!.GetString(LoginManager.DefaultSvrKey + GlobalAPI.Ins.MyUser.User));
 
         mSession.Dispose();

@@ -46,7 +46,7 @@ public partial class SvrListView : BaseView
         Bind("CreateRole/BtnCreate", UI_CreateRole);
         Bind("CreateRole/BtnLeft", () => { CreateRole.UI_ChgLeftWork(); RefreshCreatePanel(); });
         Bind("CreateRole/BtnRight", () => { CreateRole.UI_ChgNextWork(); RefreshCreatePanel(); });
-        Bind("CreateRole/BtnRandom", () => { CreateRole.UI_RandomNick(); RefreshCreatePanel(); });
+        Bind("CreateRole/BtnRandom", CreateRole.UI_RandomNick);
         Bind("CreateRole/BtnChgSvr", CreateRole.UI_OnChgSvrList);
         CreateRole.Refreshed += RefreshCreatePanel;
     }

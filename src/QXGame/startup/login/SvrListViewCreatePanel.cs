@@ -56,6 +56,7 @@ public partial class SvrListViewCreatePanel
     {
         yield return StartupWait.Seconds(0.5f);
         InputNick = SetRandomNick();
+        Refreshed?.Invoke();
     }
 
     static void LoadNames(string path, Action<Dictionary<int, string>> handOver)
@@ -141,7 +142,11 @@ public partial class SvrListViewCreatePanel
     /// <summary>Raised when the shown class changed.</summary>
     public event Action? Refreshed;
 
-    public void UI_RandomNick() => InputNick = SetRandomNick();
+    public void UI_RandomNick()
+    {
+        InputNick = SetRandomNick();
+        Refreshed?.Invoke();
+    }
 
     public string SetRandomNick()
     {

@@ -1,0 +1,145 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+
+namespace QX.Game.Startup;
+
+/// <summary>What the plain loading screen shows: a tips text, after a delay in milliseconds.</summary>
+public sealed class LoadingViewData
+{
+    public string Tips = "";
+    public int Delay;
+}
+
+/// <summary>The plain loading screen that covers the game while a role logs in.</summary>
+public class LoadingView : BaseView
+{
+    LoadingViewData? mData;
+    Routine? mRoutine;
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        mData = param != null && param.GetData<LoadingViewData>(out var d) ? d : null;
+        OnShowLoadingView();
+    }
+
+    public void OnShowLoadingView()
+    {
+        API?.StopRoutine(mRoutine);
+        mRoutine = API?.StartRoutine(DelayShow());
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        API?.StopRoutine(mRoutine);
+        mRoutine = null;
+        base.OnHideParams(param);
+    }
+
+    public void SetDefault() { }
+
+    IEnumerator DelayShow()
+    {
+        if (mData == null)
+        {
+            SetDefault();
+            yield break;
+        }
+        SetLabelText("Panel/Text", mData.Tips);
+        if (mData.Delay > 0)
+        {
+            SetChildActive("Panel", false);
+            yield return Wait.Seconds(mData.Delay / 1000);
+        }
+        SetChildActive("Panel", true);
+    }
+}
+
+/// <summary>
+/// The reconnect screen: releases everything that waited on the lost connection and retries it
+/// every 5 s until it is back, then logs in again.
+/// </summary>
+public class ReConnectNetView : BaseView
+{
+    Routine? mReLink;
+
+    /// <summary>Reconnects started by the polling (tests and diagnostics).</summary>
+    public int ReconnectCount { get; private set; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("Box/BtnReconnect")?.OnClick.AddListener(UI_Reconnect);
+        GetChildTF<Button>("Box/BtnExit")?.OnClick.AddListener(UI_Exit);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        SysMessageView.CanShowTips = false;
+        API?.NetMgr?.ReleaseNetCallWithNetBreak();
+        API?.ClearByNetBreak();
+        TRLog.Log("重启链接 ReConnectNet");
+        API?.StopRoutine(mReLink);
+        mReLink = API?.StartRoutine(CheckSvrLink());
+    }
+
+    public override void OnViewDestroy()
+    {
+        SysMessageView.CanShowTips = true;
+        base.OnViewDestroy();
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        // Tips come back with the login screen; a hidden screen must not keep them off.
+        SysMessageView.CanShowTips = true;
+        base.OnHideParams(param);
+    }
+
+    IEnumerator CheckSvrLink()
+    {
+        yield return Wait.Seconds(0.1f);
+        int count = 0;
+        var baseText = Lan.Str("正在尝试重新连接");
+        while (true)
+        {
+            var net = API?.NetMgr;
+            if (net is { IsConnected: true })
+            {
+                TRLog.Log("重新连接成功");
+                ReLinkOk();
+                yield break;
+            }
+            if (count % 10 == 0 && net != null)
+            {
+                ReconnectCount++;
+                API?.StartRoutine(net.ReConnect());
+            }
+            SetLabelText("Box/LinkProText", baseText + (count % 3) switch { 0 => ".", 1 => "..", _ => "..." });
+            count++;
+            yield return Wait.Seconds(0.5f);
+        }
+    }
+
+    public void ReLinkOk()
+    {
+        TRLog.Log("进行重新登陆");
+        API?.ViewMgr?.Close("ReConnectNetView");
+        API?.ViewMgr?.Open("LoginView", new ViewParams(LoginMode.AutoLogin) { CloseOtherAll = true });
+    }
+
+    public void UI_Reconnect()
+    {
+        var net = API?.NetMgr;
+        if (net != null) API?.StartRoutine(net.ReConnect());
+    }
+
+    public void UI_Exit()
+    {
+        API?.ViewMgr?.Close("ReConnectNetView");
+        API?.MainObj?.Quit();
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Startup;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>Finds widgets of the open screens and drives them through the engine's input, as a player would.</summary>
+public static class ScreenDriver
+{
+    public static T? View<T>(string name) where T : BaseView => GlobalAPI.Ins?.ViewMgr?.TryGetView<T>(name);
+
+    public static bool IsOpen(string name) => GlobalAPI.Ins?.ViewMgr?.IsViewOpen(name) == true;
+
+    /// <summary>The object at a path under a component's object, active in the hierarchy, or null.</summary>
+    public static SceneObject? Find(Component root, string path)
+    {
+        var o = root.Owner.Find(path);
+        return o is { ActiveInHierarchy: true } ? o : null;
+    }
+
+    /// <summary>The screen point at the centre of an object's rectangle.</summary>
+    public static Vector2 Centre(SceneObject o)
+    {
+        var rt = o.GetComponent<RectTransform>()!;
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+    }
+
+    /// <summary>Taps the object (pointer down and up at its centre); false when it is not shown.</summary>
+    public static bool Tap(Engine engine, Component root, string path)
+    {
+        var o = Find(root, path);
+        if (o == null) return false;
+        engine.Input.Tap(Centre(o));
+        return true;
+    }
+
+    /// <summary>Taps a text field and types the text into it.</summary>
+    public static bool Type(Engine engine, Component root, string path, string text)
+    {
+        if (!Tap(engine, root, path)) return false;
+        foreach (var ch in text) engine.Input.TextInput(ch);
+        return true;
+    }
+}
