@@ -1,0 +1,188 @@
+using QX.Base;
+using QX.Engine;
+using QX.Engine.Desktop;
+using QX.Engine.Desktop.Hosting;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>A test that needs a real window; skipped only when none can open here.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DisplayEnvironment.Prepare() == DisplayKind.None)
+            Skip = "no window possible on this machine: " + DisplayEnvironment.Reason;
+    }
+}
+
+/// <summary>
+/// The start-up and login road in a real window: a fresh data folder, the stand-in servers in the
+/// process, taps through the engine's input until "OnLogin" is answered, with screenshots of the
+/// loading, login, server list and role creation screens left in artifacts/.
+/// </summary>
+[Collection("Client")]
+public sealed class WindowRoadTests : IDisposable
+{
+    public static string ArtifactDir { get; } = Path.Combine(AppContext.BaseDirectory, "artifacts");
+
+    readonly ITestOutputHelper mOut;
+    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxwin_" + Guid.NewGuid().ToString("N"));
+
+    public WindowRoadTests(ITestOutputHelper output)
+    {
+        mOut = output;
+        GlobalAPI.Shutdown();
+        Directory.CreateDirectory(ArtifactDir);
+        SystemBrowser.Opener = _ => { };
+        DesktopPlatformInterface.Override = "win-" + Guid.NewGuid().ToString("N")[..8];
+    }
+
+    public void Dispose()
+    {
+        DesktopPlatformInterface.Override = null;
+        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    enum Stage { Privacy, Loading, Login, ServerList, Create, WaitLogin, Done }
+
+    [WindowFact]
+    public void The_road_from_a_fresh_start_to_OnLogin_in_a_window()
+    {
+        Exception? failure = null;
+        var shots = new List<string>();
+        var stage = Stage.Privacy;
+        int frame = 0, stageFrame = 0;
+        ClientSession? session = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                using var window = new EngineWindow(new DesktopOptions { Title = "QXClient road", Width = 540, Height = 960, NoAudio = true });
+                var eo = window.CreateOptions();
+                var co = new ClientOptions { DataFolder = mDir };
+                ClientSession.Configure(eo, co);
+                using var engine = new Engine(eo);
+                session = new ClientSession(co, engine, so => so.PasswordHashIterations = 1000);
+                session.Root.ConnectFramesOverride = 600;
+                window.Run(engine, app => app.AfterFrame = e =>
+                {
+                    frame++;
+                    try
+                    {
+                        Step(e, window.Host!);
+                    }
+                    catch (Exception ex)
+                    {
+                        failure = ex;
+                        window.Host!.Exit();
+                    }
+                    if (frame > 60 * 90)
+                    {
+                        failure ??= new TimeoutException("stuck at " + stage);
+                        window.Host!.Exit();
+                    }
+                });
+            }
+            catch (Exception ex)
+            {
+                failure ??= ex;
+            }
+            finally
+            {
+                session?.Dispose();
+            }
+        }) { IsBackground = true, Name = "road window" };
+
+        void Shot(DesktopHost host, string name)
+        {
+            var path = Path.Combine(ArtifactDir, name + ".png");
+            host.RequestScreenshot(path);
+            shots.Add(path);
+        }
+
+        void Next(Stage s)
+        {
+            stage = s;
+            stageFrame = frame;
+        }
+
+        void Step(Engine e, DesktopHost host)
+        {
+            var loading = session!.Root.LoadingObject;
+            switch (stage)
+            {
+                case Stage.Privacy:
+                    if (loading is { PrivacyBoxShown: true } && frame - stageFrame > 10)
+                    {
+                        Shot(host, "startup-privacy");
+                        if (ScreenDriver.Tap(e, loading, "ObjPrivacyPolicyBox/BtnAgree")) Next(Stage.Loading);
+                    }
+                    break;
+                case Stage.Loading:
+                    if (loading != null && loading.LoadingText.StartsWith("正在初始化游戏", StringComparison.Ordinal) && loading.Progress > 0.3f)
+                    {
+                        Shot(host, "startup-loading");
+                        Next(Stage.Login);
+                    }
+                    break;
+                case Stage.Login:
+                    if (ScreenDriver.IsOpen("LoginView"))
+                    {
+                        Shot(host, "startup-login");
+                        Next(Stage.ServerList);
+                    }
+                    break;
+                case Stage.ServerList:
+                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && frame - stageFrame > 5)
+                    {
+                        Shot(host, "startup-serverlist");
+                        ScreenDriver.Tap(e, svr, "CreateRole/BtnRight");
+                        Next(Stage.Create);
+                    }
+                    break;
+                case Stage.Create:
+                    var view = ScreenDriver.View<SvrListView>("SvrListView")!;
+                    if (frame - stageFrame == 3)
+                    {
+                        ScreenDriver.Find(view, "CreateRole/InputNick")!.GetComponent<InputField>()!.Text = "";
+                        ScreenDriver.Type(e, view, "CreateRole/InputNick", "窗口测试");
+                    }
+                    if (frame - stageFrame == 8)
+                    {
+                        Shot(host, "startup-rolecreation");
+                        ScreenDriver.Tap(e, view, "CreateRole/BtnCreate");
+                        Next(Stage.WaitLogin);
+                    }
+                    break;
+                case Stage.WaitLogin:
+                    if (ScreenDriver.View<SvrListView>("SvrListView") is { LoginAccepted: true })
+                    {
+                        Shot(host, "startup-onlogin");
+                        Next(Stage.Done);
+                    }
+                    break;
+                case Stage.Done:
+                    if (frame - stageFrame > 10) host.Exit();
+                    break;
+            }
+        }
+
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(150)), "the window run ended");
+        if (failure != null) throw new Xunit.Sdk.XunitException("window road failed at " + stage + ": " + failure);
+        Assert.Equal(Stage.Done, stage);
+        foreach (var s in shots)
+        {
+            mOut.WriteLine(s);
+            Assert.True(File.Exists(s), s);
+            Assert.True(new FileInfo(s).Length > 1000, s);
+        }
+    }
+}
