@@ -122,6 +122,9 @@ ran_main = true";
     {
         var types = QXHotfixTypes.GetAllHotFixTypeList();
         Assert.Contains(typeof(ThreadManager), types);
+        Assert.Contains(typeof(QXScrollSetPage), types);
+        Assert.Contains(typeof(QXComSlider), types);
+        Assert.DoesNotContain(typeof(QXGridList), types);
         Assert.DoesNotContain(typeof(BaseManager), types);
         Assert.DoesNotContain(typeof(GlobalAPI), types);
         Api.LuaMgr!.luaEnv.DoString("ok = hotfix('QX.Game.Framework.GlobalAPI', 'GetSec', function() return 1 end)");

@@ -6,6 +6,9 @@ namespace QX.Game.Framework;
 public static class QXHotfixTypes
 {
     static readonly string[] Namespaces = { "QX.Game.UI", "QX.Game.GDungeon", "QX.Game.GameIn" };
+
+    // Shared widgets whose every operation the patch layer may replace, though they live with the framework.
+    static readonly Type[] Widgets = { typeof(QXScrollPage), typeof(QXScrollSetPage), typeof(QXScrollPageBox), typeof(QXComSlider) };
     static List<Type>? mCache;
 
     /// <summary>
@@ -32,6 +35,8 @@ public static class QXHotfixTypes
         if (!t.IsClass || t.Name.StartsWith('<') || t.Assembly != typeof(GlobalAPI).Assembly) return false;
         if (t != typeof(BaseView) && typeof(BaseView).IsAssignableFrom(t)) return true;
         if (t != typeof(BaseManager) && typeof(BaseManager).IsAssignableFrom(t)) return true;
+        foreach (var w in Widgets)
+            if (w.IsAssignableFrom(t)) return true;
         var ns = t.Namespace ?? "";
         foreach (var n in Namespaces)
             if (ns == n || ns.StartsWith(n + ".", StringComparison.Ordinal)) return true;
