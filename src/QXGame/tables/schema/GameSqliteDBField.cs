@@ -154,20 +154,30 @@ public sealed class GSDBFieldEnumShowAttribute : Attribute
 
 public sealed class GSDBFieldEnumShowVO { }
 
-/// <summary>Integer column holding one member of an enumeration.</summary>
-public class GSDBFieldSingleEnum<TEnum> : GameSqliteDBField where TEnum : struct, Enum
+/// <summary>Integer column holding an enumeration value (a member, or members combined).</summary>
+public abstract class GSDBFieldEnumColumn<TEnum> : GameSqliteDBField where TEnum : struct, Enum
 {
-    public GSDBFieldSingleEnum(string name, string show) : base(name, show) { }
+    protected GSDBFieldEnumColumn(string name, string show) : base(name, show) { }
 
     public override int StorageKind => GameBaseTable.INT;
-    public override string MakeSqlStr(object? value) => TabParse.Text(EnumCell.ToInt(value));
+    public override string MakeSqlStr(object? value) => TabParse.Text(ToInt(value));
     public override object? DefaultVal() => 0;
     public override void AddToSQLiteParamList(object? value, SQLiteParamList list)
-        => list.Add(Name, SqliteType.Integer, EnumCell.ToInt(value));
+        => list.Add(Name, SqliteType.Integer, ToInt(value));
+
+    static int ToInt(object? v) => v is Enum e
+        ? Convert.ToInt32(e, System.Globalization.CultureInfo.InvariantCulture)
+        : CellConvert.ToInt(v);
+}
+
+/// <summary>Integer column holding one member of an enumeration.</summary>
+public class GSDBFieldSingleEnum<TEnum> : GSDBFieldEnumColumn<TEnum> where TEnum : struct, Enum
+{
+    public GSDBFieldSingleEnum(string name, string show) : base(name, show) { }
 }
 
 /// <summary>Integer column holding several members of an enumeration combined.</summary>
-public class GSDBFieldMulEnum<TEnum> : GameSqliteDBField where TEnum : struct, Enum
+public class GSDBFieldMulEnum<TEnum> : GSDBFieldEnumColumn<TEnum> where TEnum : struct, Enum
 {
     public sealed class EInfo
     {
@@ -188,17 +198,4 @@ public class GSDBFieldMulEnum<TEnum> : GameSqliteDBField where TEnum : struct, E
     }
 
     public GSDBFieldMulEnum<TEnum> HideToggle() { mHideToggle = true; return this; }
-
-    public override int StorageKind => GameBaseTable.INT;
-    public override string MakeSqlStr(object? value) => TabParse.Text(EnumCell.ToInt(value));
-    public override object? DefaultVal() => 0;
-    public override void AddToSQLiteParamList(object? value, SQLiteParamList list)
-        => list.Add(Name, SqliteType.Integer, EnumCell.ToInt(value));
-}
-
-static class EnumCell
-{
-    public static int ToInt(object? v) => v is Enum e
-        ? Convert.ToInt32(e, System.Globalization.CultureInfo.InvariantCulture)
-        : CellConvert.ToInt(v);
 }
