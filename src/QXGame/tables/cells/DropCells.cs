@@ -26,7 +26,7 @@ public sealed class DropTabDataVO
 /// The drop entries BLOB column: a big-endian count, then per entry a kind byte, the key text,
 /// the two counts and the probability. Unlike a byte-field list the entries carry no marker.
 /// </summary>
-public class DropTabData : GameSqliteDBField
+public class DropTabData : GSDBFieldBlob
 {
     public const int MaxCount = 1000;
 
@@ -35,11 +35,6 @@ public class DropTabData : GameSqliteDBField
     public byte[]? mLastBytes;
 
     public DropTabData(string name, string show) : base(name, show) { }
-
-    public override int StorageKind => GameBaseTable.BLOB;
-    public override string MakeSqlStr(object? value) => "";
-    public override string MakeUpdateSqlStr(object? value) => "";
-    public override object? DefaultVal() => null;
 
     /// <summary>Forgets the decoded entries when the editor moves to another row.</summary>
     public override void OnIKey(int ikey)

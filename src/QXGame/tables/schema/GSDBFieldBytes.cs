@@ -120,8 +120,19 @@ public class GameTableByteFieldList<T> where T : GSDBFieldBytesVO, new()
     public int Count => mList.Count;
 }
 
+/// <summary>A BLOB column: it has no literal text (its bytes are always bound) and defaults to null.</summary>
+public abstract class GSDBFieldBlob : GameSqliteDBField
+{
+    protected GSDBFieldBlob(string name, string show) : base(name, show) { }
+
+    public override int StorageKind => GameBaseTable.BLOB;
+    public override string MakeSqlStr(object? value) => "";
+    public override string MakeUpdateSqlStr(object? value) => "";
+    public override object? DefaultVal() => null;
+}
+
 /// <summary>A BLOB column holding a binary record list of <typeparamref name="T"/>; default null.</summary>
-public class GSDBFieldListBytes<T> : GameSqliteDBField where T : GSDBFieldBytesVO, new()
+public class GSDBFieldListBytes<T> : GSDBFieldBlob where T : GSDBFieldBytesVO, new()
 {
     public List<T?> mList = new();
     public int mIKey;
@@ -132,11 +143,6 @@ public class GSDBFieldListBytes<T> : GameSqliteDBField where T : GSDBFieldBytesV
     {
         mAlwaysUnfold = alwaysUnfold;
     }
-
-    public override int StorageKind => GameBaseTable.BLOB;
-    public override string MakeSqlStr(object? value) => "";
-    public override string MakeUpdateSqlStr(object? value) => "";
-    public override object? DefaultVal() => null;
 
     public override void OnIKey(int ikey)
     {
