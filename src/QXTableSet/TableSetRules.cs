@@ -251,6 +251,8 @@ public static partial class TableSetValidator
                     c.Fault("resource \"" + e + "\" needs type(0-5):name");
         };
 
+        InitGrammars();
+
         BlobChecks[typeof(BuffDHOTEffect)] = (c, r) => c.MustRef(TableDef.SKILLEFF, ((BuffDHOTEffect)r).EffSys, "over-time effect");
         BlobChecks[typeof(BuffTakeSkillEffect)] = (c, r) => c.MustRef(TableDef.SKILLEFF, ((BuffTakeSkillEffect)r).EffSys, "triggered effect");
     }

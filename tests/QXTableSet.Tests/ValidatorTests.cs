@@ -115,4 +115,16 @@ public class ValidatorTests
         Assert.Contains(report.Issues, i => i.Table == TableDef.ITEM && i.Column == "colour");
         Assert.Contains(report.Issues, i => i.Table == TableDef.NPC && i.Message.StartsWith("no source"));
     }
+
+    [Fact]
+    public void Every_composite_column_type_of_the_schemas_has_a_grammar_check()
+    {
+        var unchecked_ = TableDef.AllTables.SelectMany(e => e.Create()!.GetFieldShows())
+            .Select(f => f.GetType()).Distinct()
+            .Where(t => !TableSetValidator.PlainColumnTypes.Contains(t) && !TableSetValidator.CheckedColumnTypes.Contains(t)
+                        && CellText.FindGeneric(t, typeof(GSDBFieldListBytes<>)) == null
+                        && CellText.FindGeneric(t, typeof(GSDBFieldSingleEnum<>)) == null && CellText.FindGeneric(t, typeof(GSDBFieldMulEnum<>)) == null)
+            .Select(t => t.Name).ToList();
+        Assert.Empty(unchecked_);
+    }
 }
