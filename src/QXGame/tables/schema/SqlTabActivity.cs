@@ -20,8 +20,6 @@ public class SqlTabActivity : SqlTabRowBase
 
     public override string TableName => TableDef.Activity;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

@@ -26,8 +26,6 @@ public class SqlTabAlchemyBox : SqlTabRowBase
 
     public override string TableName => TableDef.AlchemyBox;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

@@ -19,8 +19,6 @@ public class SqlTabAttrGrowth : SqlTabRowBase
 
     public override string TableName => TableDef.AttrGrowth;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

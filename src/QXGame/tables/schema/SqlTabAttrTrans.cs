@@ -19,8 +19,6 @@ public class SqlTabAttrTrans : SqlTabRowBase
 
     public override string TableName => TableDef.AttrTrans;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

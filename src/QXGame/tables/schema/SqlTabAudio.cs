@@ -18,8 +18,6 @@ public class SqlTabAudio : SqlTabRowBase
 
     public override string TableName => TableDef.AudioRes;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

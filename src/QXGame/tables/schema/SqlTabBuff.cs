@@ -37,8 +37,6 @@ public class SqlTabBuff : SqlTabRowBase
 
     public override string TableName => TableDef.BUFF;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

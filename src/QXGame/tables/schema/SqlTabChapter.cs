@@ -29,8 +29,6 @@ public class SqlTabChapter : SqlTabRowBase
 
     public override string TableName => TableDef.CHAPTER;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

@@ -22,8 +22,6 @@ public class SqlTabClnVersion : SqlTabRowBase
 
     public override string TableName => TableDef.ClnVersion;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

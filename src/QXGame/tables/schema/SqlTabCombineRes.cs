@@ -19,8 +19,6 @@ public class SqlTabCombineRes : SqlTabRowBase
 
     public override string TableName => TableDef.COMBINERES;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

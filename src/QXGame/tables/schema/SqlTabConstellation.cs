@@ -27,8 +27,6 @@ public class SqlTabConstellation : SqlTabRowBase
 
     public override string TableName => TableDef.Constellation;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

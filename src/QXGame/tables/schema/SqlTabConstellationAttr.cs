@@ -22,8 +22,6 @@ public class SqlTabConstellationAttr : SqlTabRowBase
 
     public override string TableName => TableDef.ConstellationAttr;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

@@ -31,8 +31,6 @@ public class SqlTabCountry : SqlTabRowBase
 
     public override string TableName => TableDef.Country;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

@@ -26,8 +26,6 @@ public class SqlTabCountryTrip : SqlTabRowBase
 
     public override string TableName => TableDef.CountryTrip;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

@@ -23,8 +23,6 @@ public class SqlTabDrop : SqlTabRowBase
 
     public override string TableName => TableDef.DROP;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

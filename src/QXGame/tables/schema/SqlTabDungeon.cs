@@ -29,8 +29,6 @@ public class SqlTabDungeon : SqlTabRowBase
 
     public override string TableName => TableDef.DUNGEON;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

@@ -42,8 +42,6 @@ public class SqlTabEquip : SqlTabRowBase
 
     public override string TableName => TableDef.EQUIP;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

@@ -24,8 +24,6 @@ public class SqlTabEquipAdvanced : SqlTabRowBase
 
     public override string TableName => TableDef.EQUIPADVANCED;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

@@ -25,8 +25,6 @@ public class SqlTabEquipAffix : SqlTabRowBase
 
     public override string TableName => TableDef.EquipAffix;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

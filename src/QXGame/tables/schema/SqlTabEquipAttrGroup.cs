@@ -19,8 +19,6 @@ public class SqlTabEquipAttrGroup : SqlTabRowBase
 
     public override string TableName => TableDef.EQUIPATTRGROUP;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

@@ -36,8 +36,6 @@ public class SqlTabFightPet : SqlTabRowBase
 
     public override string TableName => TableDef.FIGHTPET;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

@@ -37,8 +37,6 @@ public class SqlTabGameEvent : SqlTabRowBase
 
     public override string TableName => TableDef.GAMEEVENT;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

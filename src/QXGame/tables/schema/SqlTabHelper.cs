@@ -38,8 +38,6 @@ public class SqlTabHelper : SqlTabRowBase
 
     public override string TableName => TableDef.HELPER;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

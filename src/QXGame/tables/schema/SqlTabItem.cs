@@ -34,8 +34,6 @@ public class SqlTabItem : SqlTabRowBase
 
     public override string TableName => TableDef.ITEM;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

@@ -20,8 +20,6 @@ public class SqlTabItemGroup : SqlTabRowBase
 
     public override string TableName => TableDef.ITEMGROUP;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("ikey", "IKey"),

@@ -17,8 +17,6 @@ public class SqlTabLevelExp : SqlTabRowBase
 
     public override string TableName => TableDef.LEVELEXP;
 
-    public override string DBFileName => FileName;
-
     private static GameSqliteDBField[] BuildFields() =>
     [
         new GSDBFieldInt("level", "Level"),

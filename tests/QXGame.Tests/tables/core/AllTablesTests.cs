@@ -34,6 +34,8 @@ public class AllTablesTests
             if (t == null) continue;
             Assert.Equal(e.Name, t.TableName);
             Assert.Equal(e.FileName, t.DBFileName);
+            if (t.GetType().GetField("FileName", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static) is { } own)
+                Assert.Equal(e.FileName, own.GetValue(null)); // a row class's own file-name constant agrees
             Assert.Equal(f.Dir + "/" + e.FileName, t.BDFilePath);
             Assert.Equal(e.ColumnCount, t.GetFieldShows().Count);
             Assert.False(t.IsAllTabLoadOver); // constructing reads nothing
