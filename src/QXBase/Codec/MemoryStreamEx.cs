@@ -213,6 +213,14 @@ public static partial class MemoryStreamEx
 
     private static long RemainingOf(MemoryStream s) => Math.Max(0, s.Length - s.Position);
 
+    /// <summary>Whether a block of the length is there; when not, the stream is spent so that nothing after it is misread.</summary>
+    private static bool BlockFits(MemoryStream s, int len)
+    {
+        if (len <= RemainingOf(s)) return true;
+        s.Position = s.Length;
+        return false;
+    }
+
     public static bool ReadByte(MemoryStream? s, out byte v)
     {
         v = 0;
@@ -253,11 +261,7 @@ public static partial class MemoryStreamEx
             v = [];
             return true;
         }
-        if (len > RemainingOf(s!))
-        {
-            s!.Position = s.Length;
-            return false;
-        }
+        if (!BlockFits(s!, len)) return false;
         var arr = new byte[len];
         if (ReadExact(s!, arr) != len) return false;
         v = arr;
@@ -270,11 +274,7 @@ public static partial class MemoryStreamEx
         v = string.Empty;
         if (!ReadInt(s, out int len)) return false;
         if (len < 1) return true;
-        if (len > RemainingOf(s!))
-        {
-            s!.Position = s.Length;
-            return false;
-        }
+        if (!BlockFits(s!, len)) return false;
         if (s!.TryGetBuffer(out var seg))
         {
             int p = (int)s.Position;
@@ -305,11 +305,7 @@ public static partial class MemoryStreamEx
             if (len > 0) s!.Position = Math.Min(s.Length, s.Position + len);
             return false;
         }
-        if (len > RemainingOf(s!))
-        {
-            s!.Position = s.Length;
-            return false;
-        }
+        if (!BlockFits(s!, len)) return false;
         Span<byte> b = stackalloc byte[8];
         ReadExact(s!, b);
         s!.Position += len - 8;
