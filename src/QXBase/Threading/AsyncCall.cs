@@ -133,17 +133,7 @@ public sealed class AsyncCallVo
     internal void Destroy()
     {
         mNeedDestroy = true;
-        if (Monitor.TryEnter(mWaitCall, 50))
-        {
-            try
-            {
-                Monitor.Pulse(mWaitCall);
-            }
-            finally
-            {
-                Monitor.Exit(mWaitCall);
-            }
-        }
+        ThreadWake.TryPulse(mWaitCall);
     }
 
     /// <summary>Hands a call over; false when the worker is in use, holds a call or is marked to end.</summary>

@@ -31,9 +31,7 @@ public abstract class SimpleThreadCall : IThreadCall
         }
         catch (Exception e)
         {
-            string line = "Handle Thread Update Error:" + e.Message + ":" + e;
-            TRLog.WriteConsoleError(line);
-            QXLog.Error(line, "QXThread");
+            ThreadWake.LogUpdateError(e);
         }
     }
 
@@ -44,6 +42,31 @@ public abstract class SimpleThreadCall : IThreadCall
 
     /// <summary>Ends the job: the scheduler drops it at its next pass.</summary>
     public void End() => mAlive = false;
+}
+
+internal static class ThreadWake
+{
+    /// <summary>Wakes a waiter on the lock when the lock can be had within the time; a waiter missed this way wakes at its own timeout.</summary>
+    public static void TryPulse(object gate, int timeoutMs = 50)
+    {
+        if (!Monitor.TryEnter(gate, timeoutMs)) return;
+        try
+        {
+            Monitor.Pulse(gate);
+        }
+        finally
+        {
+            Monitor.Exit(gate);
+        }
+    }
+
+    /// <summary>A job's failure: to the console and the scheduler's log file.</summary>
+    public static void LogUpdateError(Exception e)
+    {
+        string line = "Handle Thread Update Error:" + e.Message + ":" + e;
+        TRLog.WriteConsoleError(line);
+        QXLog.Error(line, "QXThread");
+    }
 }
 
 /// <summary>The scheduler's wrapper of one added job.</summary>
@@ -97,9 +120,7 @@ public sealed class ThreadCallCell
         catch (Exception e)
         {
             // Jobs that are not SimpleThreadCalls get the same protection.
-            string line = "Handle Thread Update Error:" + e.Message + ":" + e;
-            TRLog.WriteConsoleError(line);
-            QXLog.Error(line, "QXThread");
+            ThreadWake.LogUpdateError(e);
         }
         finally
         {
@@ -162,17 +183,7 @@ public sealed class ThreadVO
         mInUse = false;
         try
         {
-            if (Monitor.TryEnter(mLock, 50))
-            {
-                try
-                {
-                    Monitor.Pulse(mLock);
-                }
-                finally
-                {
-                    Monitor.Exit(mLock);
-                }
-            }
+            ThreadWake.TryPulse(mLock);
         }
         catch (Exception)
         {
