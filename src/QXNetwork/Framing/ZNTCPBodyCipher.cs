@@ -67,17 +67,8 @@ public sealed class ZNTCPBodyCipher
     public void EncryptBlocks(byte[] src, int srcOffset, int count, byte[] dst, int dstOffset)
     {
         CheckBlocks(count);
-        if (count == 0)
-            return;
-        var w = Rent();
-        try
-        {
-            w.Encryptor.TransformBlock(src, srcOffset, count, dst, dstOffset);
-        }
-        finally
-        {
-            mPool.Enqueue(w);
-        }
+        if (count > 0)
+            Transform(encrypt: true, src, srcOffset, count, dst, dstOffset);
     }
 
     /// <summary>Encrypts the last piece of a body with its padding; gives the bytes written (<see cref="GetEncryptedLength"/> of <paramref name="count"/>).</summary>
@@ -106,17 +97,8 @@ public sealed class ZNTCPBodyCipher
     public void DecryptBlocks(byte[] src, int srcOffset, int count, byte[] dst, int dstOffset)
     {
         CheckBlocks(count);
-        if (count == 0)
-            return;
-        var w = Rent();
-        try
-        {
-            w.Decryptor.TransformBlock(src, srcOffset, count, dst, dstOffset);
-        }
-        finally
-        {
-            mPool.Enqueue(w);
-        }
+        if (count > 0)
+            Transform(encrypt: false, src, srcOffset, count, dst, dstOffset);
     }
 
     /// <summary>
@@ -128,15 +110,7 @@ public sealed class ZNTCPBodyCipher
     {
         if (count < BlockSize || count % BlockSize != 0)
             throw new CryptographicException("The encrypted body is not a whole number of blocks.");
-        var w = Rent();
-        try
-        {
-            w.Decryptor.TransformBlock(src, srcOffset, count, dst, dstOffset);
-        }
-        finally
-        {
-            mPool.Enqueue(w);
-        }
+        Transform(encrypt: false, src, srcOffset, count, dst, dstOffset);
         int pad = dst[dstOffset + count - 1];
         bool ok = pad is >= 1 and <= BlockSize;
         for (int i = 1; ok && i <= pad; i++)
@@ -152,6 +126,20 @@ public sealed class ZNTCPBodyCipher
     {
         if (count < 0 || count % BlockSize != 0)
             throw new ArgumentException("Only whole blocks can be processed without padding.", nameof(count));
+    }
+
+    /// <summary>Whole blocks through a pooled transform, no padding.</summary>
+    private void Transform(bool encrypt, byte[] src, int srcOffset, int count, byte[] dst, int dstOffset)
+    {
+        var w = Rent();
+        try
+        {
+            (encrypt ? w.Encryptor : w.Decryptor).TransformBlock(src, srcOffset, count, dst, dstOffset);
+        }
+        finally
+        {
+            mPool.Enqueue(w);
+        }
     }
 
     private Worker Rent()
