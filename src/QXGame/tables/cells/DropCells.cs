@@ -204,32 +204,23 @@ public class GSDBDropGroup : GSDBFieldString
     /// a negative weight 0; a missing, bad or sub-1 minimum is 1; a bad or missing maximum is the
     /// minimum, and a maximum below the minimum is raised to it.
     /// </summary>
-    public static List<DropGroupVo> Analyze(string? text, bool noCount = false)
+    public static List<DropGroupVo> Analyze(string? text, bool noCount = false) => CellList.ReadAll(text, ':', 2, f =>
     {
-        var list = new List<DropGroupVo>();
-        if (string.IsNullOrEmpty(text)) return list;
-        foreach (var part in text.Split('|'))
+        var vo = new DropGroupVo { Group = f[0], NoCount = noCount };
+        vo.Weight = CellNum.Int(f[1], 1);
+        if (vo.Weight < 0) vo.Weight = 0;
+        if (!noCount)
         {
-            if (part.Length == 0) continue;
-            var f = part.Split(':');
-            if (f.Length < 2) continue;
-            var vo = new DropGroupVo { Group = f[0], NoCount = noCount };
-            vo.Weight = CellNum.Int(f[1], 1);
-            if (vo.Weight < 0) vo.Weight = 0;
-            if (!noCount)
+            if (f.Length > 2)
             {
-                if (f.Length > 2)
-                {
-                    vo.Min = CellNum.Int(f[2], 1);
-                    if (vo.Min < 1) vo.Min = 1;
-                }
-                vo.Max = f.Length > 3 ? CellNum.Int(f[3], vo.Min) : vo.Min;
-                if (vo.Max < vo.Min) vo.Max = vo.Min;
+                vo.Min = CellNum.Int(f[2], 1);
+                if (vo.Min < 1) vo.Min = 1;
             }
-            list.Add(vo);
+            vo.Max = f.Length > 3 ? CellNum.Int(f[3], vo.Min) : vo.Min;
+            if (vo.Max < vo.Min) vo.Max = vo.Min;
         }
-        return list;
-    }
+        return vo;
+    });
 
     public static string BuildListCatchString(IEnumerable<DropGroupVo> list) => string.Join("|", list.Select(v => v.MakeStr()));
 

@@ -30,22 +30,6 @@ public enum NoviceGuideOverKind
     右滑 = 5,
 }
 
-/// <summary>Kind-and-data entries "|" of kind ":" data; entries without data are dropped.</summary>
-internal static class GuideEntries
-{
-    public static void Analyze(string? text, int defaultKind, Action<int, string> add)
-    {
-        if (string.IsNullOrEmpty(text)) return;
-        foreach (var part in text.Split('|'))
-        {
-            if (part.Length == 0) continue;
-            var p = part.Split(':');
-            if (p.Length < 2) continue;
-            add(CellNum.Int(p[0], defaultKind), p[1]);
-        }
-    }
-}
-
 /// <summary>Triggers of a guide step: entries "|" of kind ":" data; a bad kind reads as 2.</summary>
 public class GSDBNoviceGuideTrigger : GSDBFieldString
 {
@@ -65,7 +49,8 @@ public class GSDBNoviceGuideTrigger : GSDBFieldString
     {
         if (list == null) return;
         list.Clear();
-        GuideEntries.Analyze(text, (int)NoviceGuideTrigger.完成引导, (k, d) => list.Add(new VO { Trigger = (NoviceGuideTrigger)k, Data = d }));
+        list.AddRange(CellList.ReadAll(text, ':', 2,
+            p => new VO { Trigger = (NoviceGuideTrigger)CellNum.Int(p[0], (int)NoviceGuideTrigger.完成引导), Data = p[1] }));
     }
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
@@ -92,7 +77,8 @@ public class GSDBNoviceGuideCondition : GSDBFieldString
     {
         if (list == null) return;
         list.Clear();
-        GuideEntries.Analyze(text, (int)NoviceGuideCondition.NULL, (k, d) => list.Add(new VO { ConditionKind = (NoviceGuideCondition)k, Data = d }));
+        list.AddRange(CellList.ReadAll(text, ':', 2,
+            p => new VO { ConditionKind = (NoviceGuideCondition)CellNum.Int(p[0], (int)NoviceGuideCondition.NULL), Data = p[1] }));
     }
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));

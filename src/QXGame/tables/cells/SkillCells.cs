@@ -285,19 +285,7 @@ public class GSDBSkillEffAddBuff : GSDBFieldString
     public GSDBSkillEffAddBuff(string name, string show) : base(name, show) { }
 
     /// <summary>Editor reading: empty parts and parts without a weight are dropped; a bad weight is 1.</summary>
-    public static List<VO> Analyze(string? text)
-    {
-        var list = new List<VO>();
-        if (string.IsNullOrEmpty(text)) return list;
-        foreach (var part in text.Split('|'))
-        {
-            if (part.Length == 0) continue;
-            var p = part.Split(':');
-            if (p.Length < 2) continue;
-            list.Add(new VO { BuffSys = p[0], Weight = CellNum.Int(p[1], 1) });
-        }
-        return list;
-    }
+    public static List<VO> Analyze(string? text) => CellList.ReadAll(text, ':', 2, p => new VO { BuffSys = p[0], Weight = CellNum.Int(p[1], 1) });
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
