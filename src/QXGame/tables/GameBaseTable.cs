@@ -26,17 +26,7 @@ public abstract class GameBaseTable : DBSqlite
     }
 
     /// <summary>Overrides the table folder for the current flow (and the flows it starts) until disposed.</summary>
-    public static IDisposable UseTabRoot(string folder)
-    {
-        var old = sScopedTabRoot.Value;
-        sScopedTabRoot.Value = folder;
-        return new Restore(() => sScopedTabRoot.Value = old);
-    }
-
-    sealed class Restore(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
-    }
+    public static IDisposable UseTabRoot(string folder) => FlowOverride.Set(sScopedTabRoot, folder);
 
     public string mTableCreate = "";
     public bool IsAllTabLoadOver;

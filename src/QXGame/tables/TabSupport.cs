@@ -36,19 +36,25 @@ public static class TabSupport
     }
 
     /// <summary>Overrides the translation for the current flow until disposed (tests, tools).</summary>
-    public static IDisposable UseTranslation(Func<string, string> translate)
-    {
-        var old = sScopedStr.Value;
-        sScopedStr.Value = translate;
-        return new Undo(() => sScopedStr.Value = old);
-    }
-
-    sealed class Undo(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
-    }
+    public static IDisposable UseTranslation(Func<string, string> translate) => FlowOverride.Set(sScopedStr, translate);
     /// <summary>The text-key hash that turns a designer key into a row key.</summary>
     public static int ToInt(string? text) => StringEx.ToInt(text);
+}
+
+/// <summary>A value that holds for the current flow (and the flows it starts) until the returned handle is disposed.</summary>
+internal static class FlowOverride
+{
+    public static IDisposable Set<T>(AsyncLocal<T?> slot, T value)
+    {
+        var old = slot.Value;
+        slot.Value = value;
+        return new Restore<T>(slot, old);
+    }
+
+    sealed class Restore<T>(AsyncLocal<T?> slot, T? old) : IDisposable
+    {
+        public void Dispose() => slot.Value = old;
+    }
 }
 
 /// <summary>Lenient number parsing of cell texts: a field that does not parse takes the caller's default.</summary>
