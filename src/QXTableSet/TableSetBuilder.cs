@@ -9,7 +9,7 @@ namespace QX.TableBuild;
 public sealed record TableIssue(string Table, int Line, string Column, string Message)
 {
     public override string ToString()
-        => Table + (Line > 0 ? ":" + Line : "") + (Column.Length > 0 ? " [" + Column + "]" : "") + ": " + Message;
+        => Table.Length == 0 ? Message : Table + (Line > 0 ? ":" + Line : "") + (Column.Length > 0 ? " [" + Column + "]" : "") + ": " + Message;
 }
 
 /// <summary>What a build did: the files written and every fault found.</summary>
@@ -131,7 +131,8 @@ public static class TableSetBuilder
             GameTableFileWriter.Write(path, entry.Name, fields, rows);
             report.Files.Add(path);
         }
-        foreach (var f in Directory.GetFiles(Path.Combine(dataFolder, TablesFolder), "*.csv"))
+        var tableSources = Path.Combine(dataFolder, TablesFolder);
+        foreach (var f in Directory.Exists(tableSources) ? Directory.GetFiles(tableSources, "*.csv") : [])
         {
             var name = Path.GetFileNameWithoutExtension(f);
             if (!TableDef.AllTables.Any(e => e.Name == name)) report.Add(name, 0, "", "a source of no table of the game");

@@ -75,7 +75,7 @@ public static class TableSetCache
             try { Directory.Move(tmp, folder); }
             catch (IOException) when (Directory.Exists(folder)) { TryDelete(tmp); }
             foreach (var old in Directory.GetDirectories(outRoot))
-                if (Path.GetFileName(old) is var n && n.StartsWith("set-", StringComparison.Ordinal) && old != folder &&
+                if (Path.GetFileName(old) is var n && (n.StartsWith("set-", StringComparison.Ordinal) || n.StartsWith("tmp-", StringComparison.Ordinal)) && old != folder &&
                     Directory.GetLastWriteTimeUtc(old) < DateTime.UtcNow.AddMinutes(-10))
                     TryDelete(old);
         }
