@@ -37,6 +37,9 @@ public sealed class DesktopServices
 /// </summary>
 public sealed class DesktopHost : Game
 {
+    // Run before the base constructor: the game's thread must be MonoGame's UI thread, and the
+    // GL libraries must stay loaded between windows.
+    readonly bool _claimed = ClaimUiThread() & PinGraphicsLibraries();
     readonly GraphicsDeviceManager _graphics;
     readonly IDesktopApp _app;
     readonly DesktopOptions _options;
@@ -105,6 +108,58 @@ public sealed class DesktopHost : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => SafeApp(() => _app.FocusChanged(true));
         Deactivated += (_, _) => SafeApp(() => _app.FocusChanged(false));
+    }
+
+    /// <summary>
+    /// MonoGame fixes its "UI thread" once per process, to the first thread that touches it, and
+    /// refuses device work from any other. A program that opens a window, closes it and opens
+    /// another on a new thread (test runs do) would fail; the thread that constructs a host is
+    /// made MonoGame's UI thread instead, as it is the one that will run the game.
+    /// </summary>
+    static bool ClaimUiThread()
+    {
+        var threading = typeof(Game).Assembly.GetType("Microsoft.Xna.Framework.Threading");
+        var field = threading?.GetField("_mainThreadId", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
+        if (field == null) return false;
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(threading!.TypeHandle);
+        field.SetValue(null, Environment.CurrentManagedThreadId);
+        return true;
+    }
+
+    static bool s_pinned;
+
+    /// <summary>
+    /// SDL unloads the GL and EGL libraries when a window's platform shuts down and loads them
+    /// again for the next window, possibly elsewhere in memory, while MonoGame keeps the GL entry
+    /// points it read the first time. Holding our own reference keeps them where they were.
+    /// </summary>
+    static bool PinGraphicsLibraries()
+    {
+        if (s_pinned || !OperatingSystem.IsLinux()) return true;
+        s_pinned = true;
+        foreach (var lib in new[] { "libGLdispatch.so.0", "libGL.so.1", "libOpenGL.so.0", "libGLX.so.0", "libEGL.so.1" })
+            System.Runtime.InteropServices.NativeLibrary.TryLoad(lib, out _);
+        return true;
+    }
+
+    /// <summary>
+    /// MonoGame queues a disposed GL context for deletion by its next frame; after the last frame
+    /// of this window that is the next window's first frame, which then deletes a context of a
+    /// display that is gone and crashes. Disposing the device here and deleting queued contexts
+    /// while SDL still runs lets a process open one window after another.
+    /// </summary>
+    void ReleaseGraphicsWhileSdlLives()
+    {
+        try
+        {
+            ((IDisposable)_graphics).Dispose();
+            typeof(GraphicsDevice).GetMethod("DisposeContexts", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)
+                ?.Invoke(null, null);
+        }
+        catch (Exception e)
+        {
+            DesktopLog.Warning($"graphics release at window close: {e.Message}");
+        }
     }
 
     static void SafeApp(Action a)
@@ -337,6 +392,7 @@ public sealed class DesktopHost : Game
             _canvas?.Dispose();
             if (_ownsAudio) _audio?.Dispose();
             if (_ownsFonts) _fonts?.Dispose();
+            ReleaseGraphicsWhileSdlLives();
         }
         base.Dispose(disposing);
     }
