@@ -54,6 +54,22 @@ public static class ByteFieldListLayout
         return true;
     }
 
+    /// <summary>The count of a list that may be read: present and at most <see cref="MaxCount"/>.</summary>
+    internal static bool TryReadListCount(MemoryStream ms, out int count) => TryReadCount(ms, out count) && count <= MaxCount;
+
+    /// <summary>Reads one record; a record whose reading throws counts as unreadable.</summary>
+    internal static bool TryReadRecord(GSDBFieldBytesVO record, MemoryStream ms)
+    {
+        try
+        {
+            return record.ReadFromStream(ms);
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
     public static void WriteCount(MemoryStream ms, int count)
     {
         Span<byte> b = stackalloc byte[4];
@@ -93,17 +109,13 @@ public class GameTableByteFieldList<T> where T : GSDBFieldBytesVO, new()
     {
         if (bytes == null) return false;
         using var ms = new MemoryStream(bytes, writable: false);
-        if (!ByteFieldListLayout.TryReadCount(ms, out var count)) return false;
-        if (count > ByteFieldListLayout.MaxCount) return false;
+        if (!ByteFieldListLayout.TryReadListCount(ms, out var count)) return false;
         if (count <= 0) return true;
         int first = mList.Count;
         for (int i = 0; i < count; i++) mList.Add(new T());
         for (int i = 0; i < count; i++)
         {
-            bool ok;
-            try { ok = mList[first + i].ReadFromStream(ms); }
-            catch (Exception) { ok = false; }
-            if (!ok) return false;
+            if (!ByteFieldListLayout.TryReadRecord(mList[first + i], ms)) return false;
         }
         return true;
     }
@@ -162,16 +174,12 @@ public class GSDBFieldListBytes<T> : GSDBFieldBlob where T : GSDBFieldBytesVO, n
         mList = list;
         if (bytes == null) return false;
         using var ms = new MemoryStream(bytes, writable: false);
-        if (!ByteFieldListLayout.TryReadCount(ms, out var count)) return false;
-        if (count > ByteFieldListLayout.MaxCount) return false;
+        if (!ByteFieldListLayout.TryReadListCount(ms, out var count)) return false;
         var text = new System.Text.StringBuilder();
         for (int i = 0; i < count; i++)
         {
             var r = new T();
-            bool ok;
-            try { ok = r.ReadFromStream(ms); }
-            catch (Exception) { ok = false; }
-            if (!ok) { mList = new List<T?>(); return false; }
+            if (!ByteFieldListLayout.TryReadRecord(r, ms)) { mList = new List<T?>(); return false; }
             list.Add(r);
             text.Append(r.ShowLabel).Append(',');
         }
