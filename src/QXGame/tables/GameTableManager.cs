@@ -64,9 +64,9 @@ public class GameTableManager : BaseManager, IManagerInit
 
     GameBaseTable? Find(string tableName)
     {
-        if (tableName != null && mTable.TryGetValue(tableName, out var t)) return t;
-        TabSupport.LogError("Not find table:" + tableName);
-        return null;
+        var t = GetGameTable(tableName);
+        if (t == null) TabSupport.LogError("Not find table:" + tableName);
+        return t;
     }
 
     static int Col<TEnum>(TEnum column) where TEnum : struct, Enum
