@@ -18,7 +18,9 @@ public partial class MyUserData
         GroupID = "";
         GCUKey = "";
         OnClear();
+        OnClearAccount();
     }
 
     partial void OnClear();
+    partial void OnClearAccount();
 }

@@ -1,0 +1,43 @@
+using QX.Engine;
+using QX.Game.Framework;
+
+namespace QX.Game.Startup;
+
+/// <summary>Music and sound volume sliders; each change is stored and applied at once.</summary>
+public class AudioSetTipView : BaseView
+{
+    public AudioSetTipViewMainPanelUI? AudioSetTipViewMainPanel { get; set; }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        AudioSetTipViewMainPanel?.InitMusicSlider();
+    }
+}
+
+public class AudioSetTipViewMainPanelUI : QXBehaviour
+{
+    public Slider? MusicSlider { get; set; }
+    public Slider? SoundSlider { get; set; }
+
+    static SettingManager? Settings => GlobalAPI.Ins?.SetMgr;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        MusicSlider?.OnValueChanged.AddListener(UI_OnClickMusicSlider);
+        SoundSlider?.OnValueChanged.AddListener(UI_OnClickSoundSlider);
+    }
+
+    public void InitMusicSlider()
+    {
+        var s = Settings;
+        if (s == null) return;
+        MusicSlider?.SetValueWithoutNotify(s.MusicVolume);
+        SoundSlider?.SetValueWithoutNotify(s.EffVolume);
+    }
+
+    public void UI_OnClickMusicSlider(float value) => Settings?.SetMusicVolume(value);
+
+    public void UI_OnClickSoundSlider(float value) => Settings?.SetEffMusicVolume(value);
+}

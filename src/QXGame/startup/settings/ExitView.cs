@@ -1,0 +1,21 @@
+using QX.Engine;
+using QX.Game.Framework;
+
+namespace QX.Game.Startup;
+
+/// <summary>The account-switch screen: a bound account may log out to the login screen; a device account is told to bind first.</summary>
+public class ExitView : BaseView
+{
+    public SceneObject? mCanExit { get; set; }
+    public SceneObject? mCanotExit { get; set; }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        bool bound = !string.IsNullOrEmpty(API?.MyUser?.Acc);
+        mCanExit?.SetActive(bound);
+        mCanotExit?.SetActive(!bound);
+    }
+
+    public void UI_ExitGame() => API?.ExitGame(LoginMode.LoginOut);
+}
