@@ -59,6 +59,13 @@ public class InAppRecWebView : BaseView
     public bool HasWebPage => mWebReady;
     public SceneObject? WebHolder => mObjWeb;
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "Box/BtnClose", UI_OnCloseThisView);
+        ScreenBind.Click(this, "Box/BtnReopen", UI_OnReopen);
+    }
+
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);

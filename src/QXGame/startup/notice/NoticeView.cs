@@ -18,6 +18,12 @@ public class NoticeView : BaseView
     public NoticeViewPanelUI? NoticeViewPanel { get; set; }
     [NonCloned] public List<NoticeData> NoticeList { get; } = new();
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "Box/BtnClose", UI_OnCloseThisView);
+    }
+
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);

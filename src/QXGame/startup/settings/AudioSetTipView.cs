@@ -8,6 +8,12 @@ public class AudioSetTipView : BaseView
 {
     public AudioSetTipViewMainPanelUI? AudioSetTipViewMainPanel { get; set; }
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "Box/BtnClose", UI_OnCloseThisView);
+    }
+
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);

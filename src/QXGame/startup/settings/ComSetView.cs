@@ -8,6 +8,15 @@ public class ComSetView : BaseView
 {
     public const string SwitchWorkLevelParam = "各功能开放等级_转职";
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "Box/BtnClose", UI_OnCloseThisView);
+        ScreenBind.Click(this, "Box/BtnSvrGroup", UI_OnOpenSvrGroupView);
+        ScreenBind.Click(this, "Box/BtnSwitchWork", UI_OnOpenSwitchWorkView);
+        ScreenBind.Click(this, "Box/BtnLanguage", UI_OnOpenSwitchLanguage);
+    }
+
     public void UI_OnOpenSvrGroupView()
     {
         var cur = API?.LoginMgr?.WillLoginSvr ?? "";

@@ -33,6 +33,7 @@ public class DebugView : BaseView
     {
         base.OnCreate();
         ObjFPS?.SetActive(false);
+        ScreenBind.Click(this, "BtnFPS", UI_ShowOrHideFPS);
     }
 
     protected override void OnUpdate()

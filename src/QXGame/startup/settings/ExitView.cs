@@ -9,6 +9,13 @@ public class ExitView : BaseView
     public SceneObject? mCanExit { get; set; }
     public SceneObject? mCanotExit { get; set; }
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "Box/BtnClose", UI_OnCloseThisView);
+        ScreenBind.Click(this, "Box/CanExit/BtnExit", UI_ExitGame);
+    }
+
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);

@@ -7,7 +7,14 @@ namespace QX.Game.Startup;
 public class SwitchLanView : BaseView
 {
     /// <summary>The language buttons, filled in the template.</summary>
-    public List<SwitchLanViewLanBtn> BtnList { get; set; } = new();
+    [NonCloned] public List<SwitchLanViewLanBtn> BtnList { get; private set; } = new();
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        BtnList = Owner.GetComponentsInChildren<SwitchLanViewLanBtn>(true);
+        ScreenBind.Click(this, "Box/BtnClose", UI_OnCloseThisView);
+    }
 
     public override void OnParams(ViewParams? param)
     {

@@ -1,0 +1,233 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.Startup;
+
+/// <summary>
+/// The referral screen: the player's own code and its share gift, and binding someone else's code
+/// (the same request redeems gift codes).
+/// </summary>
+public class SrcInfoView : BaseView
+{
+    public SrcInfoViewMainPanel? MainPanel { get; set; }
+    public SrcInfoViewGiftPanel? GiftPanel { get; set; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "Box/BtnClose", UI_OnCloseThisView);
+        ScreenBind.Click(this, "Box/Tabs/BtnSrc", UI_OnSwitchSrcPanel);
+        ScreenBind.Click(this, "Box/Tabs/BtnGift", UI_OnSwitchGiftPanel);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        MainPanel?.OnInit();
+    }
+
+    public override void OnHideParams(ViewParams? param) => base.OnHideParams(param);
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+
+    public void UI_OnSwitchGiftPanel() => GiftPanel?.SetShow(true);
+    public void UI_OnSwitchSrcPanel() => MainPanel?.SetShow(true);
+}
+
+/// <summary>The gift panel: content only.</summary>
+public class SrcInfoViewGiftPanel : QXUIPanel
+{
+    public SrcInfoViewGiftPanel() { Group = SrcInfoViewMainPanel.PanelGroup; }
+}
+
+/// <summary>The main panel: the own code with its share button, and the code to bind.</summary>
+public class SrcInfoViewMainPanel : QXUIPanel
+{
+    public const string ApplyLevelParam = "获取援码最低等级";
+    public const string BindLevelParam = "各功能开放等级_激活援码最低等级";
+    public const string ShareGiftGroup = "援码分享礼包_";
+    public const string BindGiftGroup = "援码绑定礼包";
+    /// <summary>The two panels show one at a time.</summary>
+    public const string PanelGroup = "SrcInfoView";
+
+    public SrcInfoViewMainPanel() { Group = PanelGroup; }
+
+    public InputField? InputBindSrc { get; set; }
+    public Text? TextMySrc { get; set; }
+    public Text? TextOpenLevel { get; set; }
+    public Text? TextBtnMyShare { get; set; }
+    public Button? BtnMyShare { get; set; }
+    public SrcInfoViewAwardList? BindAwardList { get; set; }
+    public SrcInfoViewAwardList? ShareAwardList { get; set; }
+    public Text? TextBindSrc { get; set; }
+    public SceneObject? ObjBind { get; set; }
+    public SceneObject? ObjBindOver { get; set; }
+
+    static GlobalAPI? Hub => GlobalAPI.Ins;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        BtnMyShare?.OnClick.AddListener(UI_GetMySrc);
+        ScreenBind.Click(this, "BtnBind", UI_BindSrc);
+    }
+
+    /// <summary>Players needed for the share gift.</summary>
+    public static int GetShareNeedCount() => 2;
+
+    static int LevelParam(string name, int fallback)
+    {
+        int v = Hub?.TableMgr?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
+        return v < 1 ? fallback : v;
+    }
+
+    public static int ApplyLevel => LevelParam(ApplyLevelParam, 50);
+    public static int BindLevel => LevelParam(BindLevelParam, 24);
+
+    static SrcStateDB Record => Hub?.MyUser?.SrcData ?? new SrcStateDB();
+
+    public void OnInit()
+    {
+        if (TextOpenLevel != null) TextOpenLevel.Value = Lan.Str("($lv$级获得)").Replace("$lv$", ApplyLevel.ToString());
+        InitAwardShow();
+        Hub?.StartRoutine(OnGetMySrcData());
+    }
+
+    public void InitAwardShow()
+    {
+        ShareAwardList?.SetAwards(GroupAwards(ShareGiftGroup + GetShareNeedCount()));
+        BindAwardList?.SetAwards(GroupAwards(BindGiftGroup));
+    }
+
+    /// <summary>The entries of an item group as drop results; none for a missing group.</summary>
+    public static List<DropResult> GroupAwards(string group)
+    {
+        var list = new List<DropResult>();
+        var info = ItemGroupStaticInfo.Get(StringEx.ToInt(group));
+        foreach (var vo in info.ItemList) list.Add(new DropResult((DropKind)vo.Kind, vo.ID, vo.Count));
+        return list;
+    }
+
+    public IEnumerator OnGetMySrcData()
+    {
+        var user = Hub?.MyUser;
+        if (user != null) yield return user.OnGetSrc();
+        if (!IsDestroyed) RefreshMySrc();
+    }
+
+    public void RefreshMySrc()
+    {
+        var r = Record;
+        if (TextMySrc != null) TextMySrc.Value = Lan.Str("我的“援码”：$src$").Replace("$src$", r.Src ?? "");
+        int need = GetShareNeedCount();
+        if (r.AwardCount < need)
+        {
+            var text = string.IsNullOrEmpty(r.Src) ? "获取援码" : r.UseCount < need ? "未达成条件" : "领取分享礼包";
+            if (TextBtnMyShare != null) TextBtnMyShare.Value = Lan.Str(text);
+            if (BtnMyShare != null) BtnMyShare.Interactable = true;
+            return;
+        }
+        if (TextBtnMyShare != null) TextBtnMyShare.Value = Lan.Str("已领取");
+        if (BtnMyShare != null) BtnMyShare.Interactable = false;
+    }
+
+    public void RefreshBindShow() { }
+
+    public void UI_GetMySrc()
+    {
+        var api = Hub;
+        if (api == null) return;
+        if ((api.MyUser?.Level ?? 0) < ApplyLevel)
+        {
+            api.SysMessage_Red(Lan.Str("等级不足"));
+            return;
+        }
+        var r = Record;
+        if (string.IsNullOrEmpty(r.Src))
+        {
+            api.StartRoutine(OnApplySrc());
+            return;
+        }
+        if (r.UseCount < GetShareNeedCount())
+        {
+            api.SysMessage_Green(Lan.Str("条件未达成"));
+            return;
+        }
+        api.StartRoutine(OnGetShareAward());
+    }
+
+    public IEnumerator OnApplySrc()
+    {
+        var user = Hub?.MyUser;
+        if (user != null) yield return user.OnApplySrc();
+        if (!IsDestroyed) RefreshMySrc();
+    }
+
+    public IEnumerator OnGetShareAward()
+    {
+        var user = Hub?.MyUser;
+        if (user != null) yield return user.OnGetSrcShareAward(GetShareNeedCount());
+        if (!IsDestroyed) RefreshMySrc();
+    }
+
+    public void UI_BindSrc()
+    {
+        var api = Hub;
+        if (api == null) return;
+        int level = BindLevel;
+        if ((api.MyUser?.Level ?? 0) < level)
+        {
+            api.SysMessage_Red(Lan.Str("$lv$级解锁").Replace("$lv$", level.ToString()));
+            return;
+        }
+        var code = InputBindSrc?.Text ?? "";
+        if (code.Length == 0)
+        {
+            api.SysMessage_Red(Lan.Str("援码无效"));
+            return;
+        }
+        api.StartRoutine(TryBindSrc(code));
+    }
+
+    public IEnumerator TryBindSrc(string code)
+    {
+        var user = Hub?.MyUser;
+        if (user != null) yield return user.OnBindSrc(code);
+        if (!IsDestroyed) RefreshBindShow();
+    }
+}
+
+/// <summary>A row of award cells under one parent, reused by position.</summary>
+public class SrcInfoViewAwardList : QXBehaviour
+{
+    public RectTransform? RTFItemRoot { get; set; }
+    /// <summary>Template of a new cell.</summary>
+    public DropResultCell? CellTemplate { get; set; }
+
+    public void SetAwards(IReadOnlyList<DropResult>? list)
+    {
+        var root = RTFItemRoot?.Owner;
+        if (root == null) return;
+        var cells = root.GetComponentsInDirectChildren<DropResultCell>(true);
+        int n = list?.Count ?? 0;
+        for (int i = 0; i < n; i++)
+        {
+            DropResultCell? cell = i < cells.Count ? cells[i] : null;
+            if (cell == null)
+            {
+                if (CellTemplate == null) break;
+                cell = ObjectCloner.Clone(CellTemplate.Owner, root).GetComponent<DropResultCell>();
+                if (cell == null) break;
+            }
+            var d = list![i];
+            cell.SetDataDropResult(d, d.Count);
+            cell.SetShow(true);
+        }
+        for (int i = n; i < cells.Count; i++) cells[i].SetShow(false);
+    }
+}
