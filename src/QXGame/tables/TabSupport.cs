@@ -57,7 +57,11 @@ internal static class FlowOverride
     }
 }
 
-/// <summary>Lenient number parsing of cell texts: a field that does not parse takes the caller's default.</summary>
+/// <summary>
+/// Lenient number parsing of cell texts: a field that does not parse takes the caller's default.
+/// Tables are authored with "." as the decimal point and no group separators, so the invariant
+/// culture is used whatever the device says.
+/// </summary>
 public static class TabParse
 {
     public static int Int(string? s, int def = 0)
@@ -66,14 +70,19 @@ public static class TabParse
     public static long Long(string? s, long def = 0)
         => long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : def;
 
-    public static float Float(string? s, float def = 0f)
-    {
-        if (s == null) return def;
-        return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : def;
-    }
+    public static float Float(string? s, float def = 0f) => TryFloat(s, out var v) ? v : def;
 
     public static bool TryInt(string? s, out int v)
         => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
+
+    internal static bool TryFloat(string? s, out float v)
+        => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
+
+    /// <summary>"True"/"False" in any letter case, blanks allowed; anything else reads false.</summary>
+    internal static bool Bool(string? s) => bool.TryParse(s, out var v) && v;
+
+    /// <summary>The part at a 0-based index, or null when the split is shorter.</summary>
+    internal static string? At(string[] parts, int index) => index < parts.Length ? parts[index] : null;
 
     public static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
     public static string Text(long v) => v.ToString(CultureInfo.InvariantCulture);

@@ -40,7 +40,7 @@ public class GSDBAlchemyCost : GSDBFieldString
         public int CostProportion;
 
         public string MakeStr() =>
-            CellNum.Str((int)CostKind) + ":" + SysName + ":" + CellNum.Str(Count) + ":" + CellNum.Str(CostProportion);
+            TabParse.Text((int)CostKind) + ":" + SysName + ":" + TabParse.Text(Count) + ":" + TabParse.Text(CostProportion);
     }
 
     public readonly List<VO> mList = new();
@@ -50,10 +50,10 @@ public class GSDBAlchemyCost : GSDBFieldString
     /// <summary>Editor reading: entries of fewer than four fields are skipped.</summary>
     public static List<VO> Analyze(string? text) => CellList.ReadAll(text, ':', 4, f => new VO
     {
-        CostKind = (AlchemyBoxCostKind)CellNum.Int(f[0], 1),
+        CostKind = (AlchemyBoxCostKind)TabParse.Int(f[0], 1),
         SysName = f[1],
-        Count = CellNum.Int(f[2], 1),
-        CostProportion = CellNum.Int(f[3], 0),
+        Count = TabParse.Int(f[2], 1),
+        CostProportion = TabParse.Int(f[3], 0),
     });
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
@@ -87,14 +87,14 @@ public class GSDBAlchemyGroupKind : GSDBFieldString
         if (parts.Length >= 3)
         {
             group = parts[0];
-            groupSort = CellNum.Int(parts[1], 0);
-            sort = CellNum.Int(parts[2], 0);
+            groupSort = TabParse.Int(parts[1], 0);
+            sort = TabParse.Int(parts[2], 0);
         }
-        if (parts.Length >= 4) level = CellNum.Int(parts[3], 0);
+        if (parts.Length >= 4) level = TabParse.Int(parts[3], 0);
     }
 
     public static string BuildListCatchString(string group, int groupSort, int sort, int level) =>
-        group + "|" + CellNum.Str(groupSort) + "|" + CellNum.Str(sort) + "|" + CellNum.Str(level);
+        group + "|" + TabParse.Text(groupSort) + "|" + TabParse.Text(sort) + "|" + TabParse.Text(level);
 
     public void BuildCatch(string? text) => AnalyzeStr(text, out mGroup, out mGroupSort, out mSort, out mLevel);
 }
@@ -114,7 +114,7 @@ public class AttrGrowthVO : GSDBFieldBytesVO
     public int AttrValue;
 
     public override string ShowLabel =>
-        CellNum.Str(AttrType) + " 从Lv" + CellNum.Str(StartLevel) + "起每 " + CellNum.Str(EachLevel) + " 级  增长 " + CellNum.Str(AttrValue);
+        TabParse.Text(AttrType) + " 从Lv" + TabParse.Text(StartLevel) + "起每 " + TabParse.Text(EachLevel) + " 级  增长 " + TabParse.Text(AttrValue);
 
     public override bool OnDrawGUI(out bool delete)
     {
@@ -175,15 +175,15 @@ public class AttrTransAttrVO
     public bool InitFromStr(string[]? fields)
     {
         if (fields == null || fields.Length < 4) return false;
-        AttrFrom = CellNum.Int(fields[0], 0);
-        AttrFromVal = CellNum.Int(fields[1], 1);
-        AttrTo = CellNum.Int(fields[2], 0);
-        AttrToVal = CellNum.Float(fields[3], 1f);
+        AttrFrom = TabParse.Int(fields[0], 0);
+        AttrFromVal = TabParse.Int(fields[1], 1);
+        AttrTo = TabParse.Int(fields[2], 0);
+        AttrToVal = TabParse.Float(fields[3], 1f);
         return true;
     }
 
     public string MakeStr() =>
-        CellNum.Str(AttrFrom) + "," + CellNum.Str(AttrFromVal) + "," + CellNum.Str(AttrTo) + "," + CellNum.Str(AttrToVal);
+        TabParse.Text(AttrFrom) + "," + TabParse.Text(AttrFromVal) + "," + TabParse.Text(AttrTo) + "," + TabParse.Text(AttrToVal);
 }
 
 /// <summary>Transfer list: entries "|", each source kind "," source amount "," target kind "," target amount.</summary>

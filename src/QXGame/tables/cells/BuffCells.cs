@@ -154,17 +154,17 @@ public class TabBuffLevelEnhance
         if (string.IsNullOrEmpty(text)) return false;
         var f = text.Split(':');
         if (f.Length < 4) return false;
-        EnhanceType = (BUFFLevelEnhance)CellNum.Int(f[0], 0);
-        StartLevel = CellNum.Int(f[1], 1);
-        EachLevel = CellNum.Int(f[2], 1);
-        EnhancePercent = CellNum.Float(f[3], 0f);
-        if (f.Length == 5) MaxLevel = CellNum.Int(f[4], 0);
+        EnhanceType = (BUFFLevelEnhance)TabParse.Int(f[0], 0);
+        StartLevel = TabParse.Int(f[1], 1);
+        EachLevel = TabParse.Int(f[2], 1);
+        EnhancePercent = TabParse.Float(f[3], 0f);
+        if (f.Length == 5) MaxLevel = TabParse.Int(f[4], 0);
         return true;
     }
 
     public string MakeStr() =>
-        CellNum.Str((int)EnhanceType) + ":" + CellNum.Str(StartLevel) + ":" + CellNum.Str(EachLevel) + ":"
-        + CellNum.Str(EnhancePercent) + ":" + CellNum.Str(MaxLevel);
+        TabParse.Text((int)EnhanceType) + ":" + TabParse.Text(StartLevel) + ":" + TabParse.Text(EachLevel) + ":"
+        + TabParse.Text(EnhancePercent) + ":" + TabParse.Text(MaxLevel);
 }
 
 /// <summary>The level-growth column of table "buff": entries "|" of <see cref="TabBuffLevelEnhance"/>.</summary>

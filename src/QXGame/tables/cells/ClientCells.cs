@@ -53,7 +53,7 @@ public class GSDBClnVerPkgs : GSDBFieldString
         public string MD5 = "";
 
         public string MakeStr() =>
-            CellNum.Str((int)Platform) + "," + CellNum.Str((int)PkgKind) + "," + FileName + "," + CellNum.Str(FileSize) + "," + MD5;
+            TabParse.Text((int)Platform) + "," + TabParse.Text((int)PkgKind) + "," + FileName + "," + TabParse.Text(FileSize) + "," + MD5;
     }
 
     public readonly List<VO> mList = new();
@@ -63,10 +63,10 @@ public class GSDBClnVerPkgs : GSDBFieldString
     /// <summary>One entry per part, empty parts included; a part of fewer than five pieces keeps the defaults.</summary>
     public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ',', 5, (vo, p) =>
     {
-        vo.Platform = (PKGPlatform)CellNum.Int(p[0], 0);
-        vo.PkgKind = (PKGKind)CellNum.Int(p[1], 0);
+        vo.Platform = (PKGPlatform)TabParse.Int(p[0], 0);
+        vo.PkgKind = (PKGKind)TabParse.Int(p[1], 0);
         vo.FileName = p[2];
-        vo.FileSize = CellNum.Int(p[3], 0);
+        vo.FileSize = TabParse.Int(p[3], 0);
         vo.MD5 = p[4];
     });
 
@@ -90,7 +90,7 @@ public class SqlTabActivityContentList : GSDBFieldString
         public ActivityTextAlignment Alignment;
         public string Content = "";
 
-        public string MakeStr() => CellNum.Str((int)Alignment) + "&" + Content;
+        public string MakeStr() => TabParse.Text((int)Alignment) + "&" + Content;
     }
 
     public readonly List<VO> mList = new();
@@ -105,7 +105,7 @@ public class SqlTabActivityContentList : GSDBFieldString
         {
             var p = part.Split('&');
             if (p.Length != 2) continue;
-            list.Add(new VO { Alignment = (ActivityTextAlignment)CellNum.Int(p[0], 0), Content = p[1] });
+            list.Add(new VO { Alignment = (ActivityTextAlignment)TabParse.Int(p[0], 0), Content = p[1] });
         }
     }
 

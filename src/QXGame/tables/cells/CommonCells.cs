@@ -21,14 +21,14 @@ public class GSDBComIntRange : GSDBFieldString
         if (string.IsNullOrEmpty(text)) return;
         var parts = text.Split('|');
         if (parts.Length < 2) return;
-        min = CellNum.Int(parts[0], 1);
-        max = CellNum.Int(parts[1], 1);
+        min = TabParse.Int(parts[0], 1);
+        max = TabParse.Int(parts[1], 1);
         if (max < min) max = min;
     }
 
     public void BuildCatch(string? text) => Analyze(text, out Min, out Max);
 
-    public string BuildListCatchString() => CellNum.Str(Min) + "|" + CellNum.Str(Max);
+    public string BuildListCatchString() => TabParse.Text(Min) + "|" + TabParse.Text(Max);
 }
 
 /// <summary>Float range cell: minimum "|" maximum.</summary>
@@ -49,14 +49,14 @@ public class GSDBComFloatRange : GSDBFieldString
         if (string.IsNullOrEmpty(text)) return;
         var parts = text.Split('|');
         if (parts.Length < 2) return;
-        min = CellNum.Float(parts[0], 1f);
-        max = CellNum.Float(parts[1], 1f);
+        min = TabParse.Float(parts[0], 1f);
+        max = TabParse.Float(parts[1], 1f);
         if (max < min) max = min;
     }
 
     public void BuildCatch(string? text) => Analyze(text, out Min, out Max);
 
-    public string BuildListCatchString() => CellNum.Str(Min) + "|" + CellNum.Str(Max);
+    public string BuildListCatchString() => TabParse.Text(Min) + "|" + TabParse.Text(Max);
 }
 
 /// <summary>Game-side reading of range texts: "min|max" or a single integer.</summary>
@@ -67,7 +67,7 @@ public static class IntRangeString
     {
         if (string.IsNullOrEmpty(text)) return 0;
         var parts = text.Split('|');
-        if (parts.Length < 2) return CellNum.Int(text, 0);
+        if (parts.Length < 2) return TabParse.Int(text, 0);
         Bounds(parts, out int min, out int max);
         return QXRandom.NextInt(min, max);
     }
@@ -85,8 +85,8 @@ public static class IntRangeString
 
     private static void Bounds(string[] parts, out int min, out int max)
     {
-        min = CellNum.Int(parts[0], 1);
-        max = CellNum.Int(parts[1], 1);
+        min = TabParse.Int(parts[0], 1);
+        max = TabParse.Int(parts[1], 1);
         if (max < min) max = min;
     }
 }
@@ -116,8 +116,8 @@ public class GSDBComCurrencyT<T> : GSDBFieldString where T : struct, Enum
         if (string.IsNullOrEmpty(text)) return false;
         var parts = text.Split(',');
         if (parts.Length < 2) return true;
-        kind = CellNum.Int(parts[0], 0);
-        count = CellNum.Int(parts[1], 0);
+        kind = TabParse.Int(parts[0], 0);
+        count = TabParse.Int(parts[1], 0);
         if (count < 0) count = 0;
         return true;
     }
@@ -129,11 +129,11 @@ public class GSDBComCurrencyT<T> : GSDBFieldString where T : struct, Enum
         Count = 0;
         if (string.IsNullOrEmpty(text)) return;
         var parts = text.Split(',');
-        CKind = CellNum.Int(parts[0], 0);
-        if (parts.Length >= 2) Count = CellNum.Int(parts[1], 0);
+        CKind = TabParse.Int(parts[0], 0);
+        if (parts.Length >= 2) Count = TabParse.Int(parts[1], 0);
     }
 
-    public string BuildListCatchString() => CellNum.Str(CKind) + "," + CellNum.Str(Count);
+    public string BuildListCatchString() => TabParse.Text(CKind) + "," + TabParse.Text(Count);
 }
 
 public class GSDBComCurrency : GSDBComCurrencyT<CurrencyType>
@@ -165,15 +165,15 @@ public class GSDBCurrencyOrItemCost<T> : GSDBFieldString where T : struct, Enum
         if (string.IsNullOrEmpty(text)) return false;
         var parts = text.Split(',');
         if (parts.Length < 4) return false;
-        isItem = CellNum.Bool(parts[0]);
-        currencyKind = CellNum.Int(parts[1], 0);
+        isItem = TabParse.Bool(parts[0]);
+        currencyKind = TabParse.Int(parts[1], 0);
         itemKey = parts[2];
-        amount = CellNum.Int(parts[3], 0);
+        amount = TabParse.Int(parts[3], 0);
         return true;
     }
 
     public static string SerializeData(bool isItem, int currencyKind, string? itemKey, int amount) =>
-        (isItem ? "True" : "False") + "," + CellNum.Str(currencyKind) + "," + (itemKey ?? "") + "," + CellNum.Str(amount);
+        (isItem ? "True" : "False") + "," + TabParse.Text(currencyKind) + "," + (itemKey ?? "") + "," + TabParse.Text(amount);
 
     public void BuildCatch(string? text) =>
         DeserializeData(text, out m_IsItemCostRequired, out m_CurrencyKind, out m_ItemName, out m_Amount);
@@ -190,7 +190,7 @@ public class GSDBAttrRange<T> : GSDBFieldString where T : struct, Enum
         public int ValueMin;
         public int ValueMax;
 
-        public string MakeStr() => CellNum.Str(AttrType) + "," + CellNum.Str(ValueMin) + "," + CellNum.Str(ValueMax);
+        public string MakeStr() => TabParse.Text(AttrType) + "," + TabParse.Text(ValueMin) + "," + TabParse.Text(ValueMax);
     }
 
     public readonly List<VO> mList = new();
@@ -206,9 +206,9 @@ public class GSDBAttrRange<T> : GSDBFieldString where T : struct, Enum
             var f = part.Split(',');
             var vo = new VO
             {
-                AttrType = CellNum.Int(CellNum.At(f, 0), 0),
-                ValueMin = CellNum.Int(CellNum.At(f, 1), 0),
-                ValueMax = CellNum.Int(CellNum.At(f, 2), 0),
+                AttrType = TabParse.Int(TabParse.At(f, 0), 0),
+                ValueMin = TabParse.Int(TabParse.At(f, 1), 0),
+                ValueMax = TabParse.Int(TabParse.At(f, 2), 0),
             };
             if (vo.ValueMax < vo.ValueMin) vo.ValueMax = vo.ValueMin;
             list.Add(vo);
@@ -251,15 +251,15 @@ public class GSDBAttrCell : IGSDBFieldActorAttr
         };
         var parts = text[2..].Split(',');
         if (parts.Length < 2) return;
-        AttrType = CellNum.Int(parts[0], 0);
-        Value = CellNum.Int(parts[1], 0);
+        AttrType = TabParse.Int(parts[0], 0);
+        Value = TabParse.Int(parts[1], 0);
     }
 
     public bool OnGUI() => false;
 
     public virtual bool DrawAttrValue() => false;
 
-    public string MakeString() => CellNum.Str((int)Kind) + "," + CellNum.Str(AttrType) + "," + CellNum.Str(Value);
+    public string MakeString() => TabParse.Text((int)Kind) + "," + TabParse.Text(AttrType) + "," + TabParse.Text(Value);
 }
 
 public class GSDBBuffAttrCell : GSDBAttrCell { }

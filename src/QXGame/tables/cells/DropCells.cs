@@ -133,17 +133,17 @@ public class GSDBCommonDropList : GSDBFieldString
             Max = 1;
             if (string.IsNullOrEmpty(text)) return false;
             var f = text.Split(':');
-            Kind = (DropKind)CellNum.Int(f[0], 1);
+            Kind = (DropKind)TabParse.Int(f[0], 1);
             if (f.Length > 1) SKey = f[1];
-            if (f.Length > 2) Probability = CellNum.Int(f[2], 0);
-            if (f.Length > 3) Min = CellNum.Int(f[3], 1);
+            if (f.Length > 2) Probability = TabParse.Int(f[2], 0);
+            if (f.Length > 3) Min = TabParse.Int(f[3], 1);
             Max = Min;
-            if (f.Length > 4) Max = CellNum.Int(f[4], Min);
+            if (f.Length > 4) Max = TabParse.Int(f[4], Min);
             return true;
         }
 
         public string MakeStr() =>
-            CellNum.Str((int)Kind) + ":" + SKey + ":" + CellNum.Str(Probability) + ":" + CellNum.Str(Min) + ":" + CellNum.Str(Max);
+            TabParse.Text((int)Kind) + ":" + SKey + ":" + TabParse.Text(Probability) + ":" + TabParse.Text(Min) + ":" + TabParse.Text(Max);
     }
 
     public readonly List<DropVo> mList = new();
@@ -181,9 +181,9 @@ public class GSDBDropGroup : GSDBFieldString
 
         public string MakeStr()
         {
-            if (NoCount || (Min == 1 && Max == 1)) return Group + ":" + CellNum.Str(Weight);
-            if (Min == Max) return Group + ":" + CellNum.Str(Weight) + ":" + CellNum.Str(Min);
-            return Group + ":" + CellNum.Str(Weight) + ":" + CellNum.Str(Min) + ":" + CellNum.Str(Max);
+            if (NoCount || (Min == 1 && Max == 1)) return Group + ":" + TabParse.Text(Weight);
+            if (Min == Max) return Group + ":" + TabParse.Text(Weight) + ":" + TabParse.Text(Min);
+            return Group + ":" + TabParse.Text(Weight) + ":" + TabParse.Text(Min) + ":" + TabParse.Text(Max);
         }
     }
 
@@ -207,16 +207,16 @@ public class GSDBDropGroup : GSDBFieldString
     public static List<DropGroupVo> Analyze(string? text, bool noCount = false) => CellList.ReadAll(text, ':', 2, f =>
     {
         var vo = new DropGroupVo { Group = f[0], NoCount = noCount };
-        vo.Weight = CellNum.Int(f[1], 1);
+        vo.Weight = TabParse.Int(f[1], 1);
         if (vo.Weight < 0) vo.Weight = 0;
         if (!noCount)
         {
             if (f.Length > 2)
             {
-                vo.Min = CellNum.Int(f[2], 1);
+                vo.Min = TabParse.Int(f[2], 1);
                 if (vo.Min < 1) vo.Min = 1;
             }
-            vo.Max = f.Length > 3 ? CellNum.Int(f[3], vo.Min) : vo.Min;
+            vo.Max = f.Length > 3 ? TabParse.Int(f[3], vo.Min) : vo.Min;
             if (vo.Max < vo.Min) vo.Max = vo.Min;
         }
         return vo;

@@ -167,7 +167,7 @@ public abstract class AffixRateCellBase<TData> : GSDBFieldString where TData : A
     {
         if (list == null) return;
         list.Clear();
-        list.AddRange(CellList.ReadAll(text, ',', 2, f => new TData { Affix = f[0], AffixRate = CellNum.Float(f[1], 1f) }));
+        list.AddRange(CellList.ReadAll(text, ',', 2, f => new TData { Affix = f[0], AffixRate = TabParse.Float(f[1], 1f) }));
     }
 
     public static string BuildListCatchString(IEnumerable<TData> list) => string.Join("|", list.Select(v => v.MakeStr()));
@@ -181,7 +181,7 @@ public class AffixRateData
     public string Affix = "";
     public float AffixRate = 1f;
 
-    public string MakeStr() => Affix + "," + CellNum.Str(AffixRate);
+    public string MakeStr() => Affix + "," + TabParse.Text(AffixRate);
 }
 
 public class GSDBEquipAffix : AffixRateCellBase<GSDBEquipAffix.Data>
@@ -211,23 +211,23 @@ public class CustomizedData<TKind> where TKind : struct, Enum
         if (string.IsNullOrEmpty(text)) return false;
         var f = text.Split(':');
         if (f.Length < 5) return false;
-        Kind = (TKind)Enum.ToObject(typeof(TKind), CellNum.Int(f[0], 0));
-        Quality = (ItemQuality)CellNum.Int(f[1], 0);
-        Level = CellNum.Int(f[2], 0);
-        AppendLevel = CellNum.Int(f[3], 0);
-        GradeLevel = CellNum.Int(f[4], 0);
+        Kind = (TKind)Enum.ToObject(typeof(TKind), TabParse.Int(f[0], 0));
+        Quality = (ItemQuality)TabParse.Int(f[1], 0);
+        Level = TabParse.Int(f[2], 0);
+        AppendLevel = TabParse.Int(f[3], 0);
+        GradeLevel = TabParse.Int(f[4], 0);
         for (int i = 0; i < 6; i++)
         {
             string key = "";
             float rate = 0f;
-            var field = CellNum.At(f, 5 + i);
+            var field = TabParse.At(f, 5 + i);
             if (!string.IsNullOrEmpty(field))
             {
                 var kr = field.Split(',');
                 if (kr.Length >= 2)
                 {
                     key = kr[0];
-                    rate = CellNum.Float(kr[1], 1f);
+                    rate = TabParse.Float(kr[1], 1f);
                 }
             }
             SetAffix(i, key, rate);
@@ -262,12 +262,12 @@ public class CustomizedData<TKind> where TKind : struct, Enum
     /// <summary>The five numbers, then ":" key "," rate for each affix whose key is not empty.</summary>
     public string MakeStr()
     {
-        var s = CellNum.Str(Convert.ToInt32(Kind, System.Globalization.CultureInfo.InvariantCulture)) + ":" + CellNum.Str((int)Quality)
-            + ":" + CellNum.Str(Level) + ":" + CellNum.Str(AppendLevel) + ":" + CellNum.Str(GradeLevel);
+        var s = TabParse.Text(Convert.ToInt32(Kind, System.Globalization.CultureInfo.InvariantCulture)) + ":" + TabParse.Text((int)Quality)
+            + ":" + TabParse.Text(Level) + ":" + TabParse.Text(AppendLevel) + ":" + TabParse.Text(GradeLevel);
         for (int i = 0; i < 6; i++)
         {
             var (key, rate) = GetAffix(i);
-            if (key.Length > 0) s += ":" + key + "," + CellNum.Str(rate);
+            if (key.Length > 0) s += ":" + key + "," + TabParse.Text(rate);
         }
         return s;
     }
@@ -331,7 +331,7 @@ public class EquipAttrGroupData : GSDBFieldString
         public int Weight = 1;
         public AttrPrefixSuffix APSType;
 
-        public string MakeStr() => CellNum.Str(IAttr) + "," + CellNum.Str(Weight) + "," + CellNum.Str((int)APSType);
+        public string MakeStr() => TabParse.Text(IAttr) + "," + TabParse.Text(Weight) + "," + TabParse.Text((int)APSType);
     }
 
     public AttrGroupKind Kind;
@@ -346,16 +346,16 @@ public class EquipAttrGroupData : GSDBFieldString
         list.Clear();
         if (string.IsNullOrEmpty(text)) return;
         var parts = text.Split('|');
-        if (CellNum.TryInt(parts[0], out int k)) kind = (AttrGroupKind)k;
+        if (TabParse.TryInt(parts[0], out int k)) kind = (AttrGroupKind)k;
         for (int i = 1; i < parts.Length; i++)
         {
             if (parts[i].Length == 0) continue;
             var f = parts[i].Split(',');
             var vo = new VO
             {
-                IAttr = CellNum.Int(f[0], 0),
-                Weight = CellNum.Int(CellNum.At(f, 1), 1),
-                APSType = (AttrPrefixSuffix)CellNum.Int(CellNum.At(f, 2), 0),
+                IAttr = TabParse.Int(f[0], 0),
+                Weight = TabParse.Int(TabParse.At(f, 1), 1),
+                APSType = (AttrPrefixSuffix)TabParse.Int(TabParse.At(f, 2), 0),
             };
             if (vo.Weight < 1) vo.Weight = 1;
             list.Add(vo);
@@ -363,7 +363,7 @@ public class EquipAttrGroupData : GSDBFieldString
     }
 
     public static string BuildListCatchString(AttrGroupKind kind, IEnumerable<VO> list) =>
-        CellNum.Str((int)kind) + string.Concat(list.Select(v => "|" + v.MakeStr()));
+        TabParse.Text((int)kind) + string.Concat(list.Select(v => "|" + v.MakeStr()));
 
     public void BuildCatch(string? text) => Analyze(text, out Kind, mList);
 }

@@ -84,11 +84,11 @@ public class GSDBGameEventModelShow : GSDBFieldString
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split(':');
         model = p[0];
-        if (p.Length >= 2) scale = CellNum.Float(p[1], 1f);
+        if (p.Length >= 2) scale = TabParse.Float(p[1], 1f);
     }
 
     public static string BuildListCatchString(string model, float scale) =>
-        scale == 1f ? model : model + ":" + CellNum.Str(scale);
+        scale == 1f ? model : model + ":" + TabParse.Text(scale);
 
     public void BuildCatch(string? text) => AnalyzeStr(text, out mModel, out mScale);
 }
@@ -117,11 +117,11 @@ public class GSDBGameEventBtnShow : GSDBFieldString
         var p = text.Split(',');
         btnText = p[0];
         if (p.Length >= 2) color = StrToColor(p[1]);
-        if (p.Length >= 3) style = (GameEventBtnStyle)CellNum.Int(p[2], 0);
+        if (p.Length >= 3) style = (GameEventBtnStyle)TabParse.Int(p[2], 0);
     }
 
     public static string BuildListCatchString(string btnText, Vector4 color, GameEventBtnStyle style) =>
-        btnText + "," + ColorToStr(color) + "," + CellNum.Str((int)style);
+        btnText + "," + ColorToStr(color) + "," + TabParse.Text((int)style);
 
     /// <summary>The editor starts from black and style 0 and keeps them for an empty cell.</summary>
     public void BuildCatch(string? text)
@@ -205,15 +205,15 @@ public class GSDBGameEventResetCost : GSDBFieldString
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split('|');
         if (p.Length < 4) return;
-        maxResetTime = CellNum.Int(p[0], 0);
-        kind = (GameEventResetCostKind)CellNum.Int(p[1], 1);
+        maxResetTime = TabParse.Int(p[0], 0);
+        kind = (GameEventResetCostKind)TabParse.Int(p[1], 1);
         sysName = p[2];
-        costCount = CellNum.Int(p[3], 0);
+        costCount = TabParse.Int(p[3], 0);
     }
 
     /// <summary>The empty text when no buys are allowed.</summary>
     public static string BuildListCatchString(int maxResetTime, GameEventResetCostKind kind, string sysName, int costCount) =>
-        maxResetTime < 1 ? "" : CellNum.Str(maxResetTime) + "|" + CellNum.Str((int)kind) + "|" + sysName + "|" + CellNum.Str(costCount);
+        maxResetTime < 1 ? "" : TabParse.Text(maxResetTime) + "|" + TabParse.Text((int)kind) + "|" + sysName + "|" + TabParse.Text(costCount);
 
     public void BuildCatch(string? text) => AnalyzeStr(text, out mMaxResetTime, out mKind, out mSysName, out mCostCount);
 }
@@ -226,7 +226,7 @@ public class GSDBGameEventShowCondition : GSDBFieldString
         public GameEventShowCondition Kind;
         public string Data = "";
 
-        public string MakeStr() => CellNum.Str((int)Kind) + ":" + Data;
+        public string MakeStr() => TabParse.Text((int)Kind) + ":" + Data;
     }
 
     public readonly List<VO> mList = new();
@@ -236,7 +236,7 @@ public class GSDBGameEventShowCondition : GSDBFieldString
     /// <summary>Appends one condition per part, empty parts included; a part without ":" stays (0, "").</summary>
     public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ':', 2, (vo, p) =>
     {
-        if (CellNum.TryInt(p[0], out int kind)) vo.Kind = (GameEventShowCondition)kind;
+        if (TabParse.TryInt(p[0], out int kind)) vo.Kind = (GameEventShowCondition)kind;
         vo.Data = p[1];
     });
 
@@ -261,7 +261,7 @@ public class GSDBChapterEventPool : GSDBFieldString
         public int Proportion;
         public string BackGround = "";
 
-        public string MakeStr() => EventSys + ":" + CellNum.Str(Proportion) + ":" + BackGround;
+        public string MakeStr() => EventSys + ":" + TabParse.Text(Proportion) + ":" + BackGround;
     }
 
     public readonly List<EventVO> mList = new();
@@ -279,7 +279,7 @@ public class GSDBChapterEventPool : GSDBFieldString
         CellList.Read(text, list, ':', 3, (vo, p) =>
         {
             vo.EventSys = p[0];
-            vo.Proportion = CellNum.Int(p[1], 1);
+            vo.Proportion = TabParse.Int(p[1], 1);
             vo.BackGround = p[2];
         });
     }
@@ -312,7 +312,7 @@ public class GSDBTabDungeonCompleteCondition : GSDBFieldString
         public GameDungeonComplete DunComplete;
         public string Data = "";
 
-        public string MakeStr() => CellNum.Str((int)DunComplete) + ":" + Data;
+        public string MakeStr() => TabParse.Text((int)DunComplete) + ":" + Data;
     }
 
     public readonly List<VO> mList = new();
@@ -322,7 +322,7 @@ public class GSDBTabDungeonCompleteCondition : GSDBFieldString
     /// <summary>One entry per part, empty parts included; a part without ":" stays (KillAll, "").</summary>
     public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ':', 2, (vo, p) =>
     {
-        vo.DunComplete = (GameDungeonComplete)CellNum.Int(p[0], 0);
+        vo.DunComplete = (GameDungeonComplete)TabParse.Int(p[0], 0);
         vo.Data = p[1];
     });
 

@@ -38,7 +38,7 @@ public class GSDBNoviceGuideTrigger : GSDBFieldString
         public NoviceGuideTrigger Trigger = NoviceGuideTrigger.完成引导;
         public string Data = "";
 
-        public string MakeStr() => CellNum.Str((int)Trigger) + ":" + Data;
+        public string MakeStr() => TabParse.Text((int)Trigger) + ":" + Data;
     }
 
     public readonly List<VO> mList = new();
@@ -50,7 +50,7 @@ public class GSDBNoviceGuideTrigger : GSDBFieldString
         if (list == null) return;
         list.Clear();
         list.AddRange(CellList.ReadAll(text, ':', 2,
-            p => new VO { Trigger = (NoviceGuideTrigger)CellNum.Int(p[0], (int)NoviceGuideTrigger.完成引导), Data = p[1] }));
+            p => new VO { Trigger = (NoviceGuideTrigger)TabParse.Int(p[0], (int)NoviceGuideTrigger.完成引导), Data = p[1] }));
     }
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
@@ -66,7 +66,7 @@ public class GSDBNoviceGuideCondition : GSDBFieldString
         public NoviceGuideCondition ConditionKind;
         public string Data = "";
 
-        public string MakeStr() => CellNum.Str((int)ConditionKind) + ":" + Data;
+        public string MakeStr() => TabParse.Text((int)ConditionKind) + ":" + Data;
     }
 
     public readonly List<VO> mList = new();
@@ -78,7 +78,7 @@ public class GSDBNoviceGuideCondition : GSDBFieldString
         if (list == null) return;
         list.Clear();
         list.AddRange(CellList.ReadAll(text, ':', 2,
-            p => new VO { ConditionKind = (NoviceGuideCondition)CellNum.Int(p[0], (int)NoviceGuideCondition.NULL), Data = p[1] }));
+            p => new VO { ConditionKind = (NoviceGuideCondition)TabParse.Int(p[0], (int)NoviceGuideCondition.NULL), Data = p[1] }));
     }
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
@@ -102,11 +102,11 @@ public class GSDBNoviceGuideOver : GSDBFieldString
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split('|');
         if (p.Length < 2) return;
-        kind = (NoviceGuideOverKind)CellNum.Int(p[0], 1);
+        kind = (NoviceGuideOverKind)TabParse.Int(p[0], 1);
         data = p[1];
     }
 
-    public static string BuildListCatchString(NoviceGuideOverKind kind, string data) => CellNum.Str((int)kind) + "|" + data;
+    public static string BuildListCatchString(NoviceGuideOverKind kind, string data) => TabParse.Text((int)kind) + "|" + data;
 
     public void BuildCatch(string? text) => AnalyzeStr(text, out mOverKind, out mData);
 }

@@ -80,10 +80,10 @@ public class GSDBHelperCollectionGroup : GSDBFieldString
         var parts = text.Split('|');
         if (parts.Length != 2) return;
         group = parts[0];
-        index = CellNum.Int(parts[1], 0);
+        index = TabParse.Int(parts[1], 0);
     }
 
-    public static string BuildListCatchString(string group, int index) => group + "|" + CellNum.Str(index);
+    public static string BuildListCatchString(string group, int index) => group + "|" + TabParse.Text(index);
 
     public void BuildCatch(string? text) => Analyze(text, out mGroup, out mIndex);
 }

@@ -40,13 +40,13 @@ public class GSDBTabItemScript : GSDBFieldString
             if (string.IsNullOrEmpty(text)) return false;
             var f = text.Split(':');
             if (f.Length < 2) return false;
-            if (CellNum.TryInt(f[0], out int kind)) DBKind = (ItemInnerScriptDBKind)kind;
+            if (TabParse.TryInt(f[0], out int kind)) DBKind = (ItemInnerScriptDBKind)kind;
             Sys = f[1];
-            Count = f.Length > 2 ? CellNum.Int(f[2], 0) : 0;
+            Count = f.Length > 2 ? TabParse.Int(f[2], 0) : 0;
             return true;
         }
 
-        public string MakeStr() => CellNum.Str((int)DBKind) + ":" + Sys + ":" + CellNum.Str(Count);
+        public string MakeStr() => TabParse.Text((int)DBKind) + ":" + Sys + ":" + TabParse.Text(Count);
     }
 
     public readonly List<VO> mList = new();
@@ -83,7 +83,7 @@ public class GSDBItemGroup : GSDBFieldString
         public string SysName = "";
         public int Count = 1;
 
-        public string MakeStr() => CellNum.Str((int)DKind) + "," + SysName + "," + CellNum.Str(Count);
+        public string MakeStr() => TabParse.Text((int)DKind) + "," + SysName + "," + TabParse.Text(Count);
     }
 
     public readonly List<VO> mList = new();
@@ -92,7 +92,7 @@ public class GSDBItemGroup : GSDBFieldString
 
     /// <summary>Editor reading: parts of fewer than three fields are skipped; a bad kind is 0, a bad count 1.</summary>
     public static List<VO> Analyze(string? text) => CellList.ReadAll(text, ',', 3,
-        f => new VO { DKind = (DropKind)CellNum.Int(f[0], 0), SysName = f[1], Count = CellNum.Int(f[2], 1) });
+        f => new VO { DKind = (DropKind)TabParse.Int(f[0], 0), SysName = f[1], Count = TabParse.Int(f[2], 1) });
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 

@@ -59,13 +59,13 @@ public class SqlTabParameterDataTypeCommonList<T> : ISqlTabParameterDataGUI
 [TabParameterDBtype("INTLIST", "IntList")]
 public class SqlTabParameterDataTypeIntList : SqlTabParameterDataTypeCommonList<int>
 {
-    public override int Convert(string piece) => CellNum.Int(piece, 0);
+    public override int Convert(string piece) => TabParse.Int(piece, 0);
 }
 
 [TabParameterDBtype("FLOATLIST", "FloatList")]
 public class SqlTabParameterDataTypeFloatList : SqlTabParameterDataTypeCommonList<float>
 {
-    public override float Convert(string piece) => CellNum.Float(piece, 0f);
+    public override float Convert(string piece) => TabParse.Float(piece, 0f);
 }
 
 [TabParameterDBtype("STRINGLIST", "StringList")]
@@ -77,13 +77,13 @@ public class SqlTabParameterDataTypeStringList : SqlTabParameterDataTypeCommonLi
 [TabParameterDBtype("QUALITYDROP", "品质掉落几率")]
 public class SqlTabParameterDataTypeQualityDrop : SqlTabParameterDataTypeCommonList<int>
 {
-    public override int Convert(string piece) => CellNum.Int(piece, 0);
+    public override int Convert(string piece) => TabParse.Int(piece, 0);
 }
 
 [TabParameterDBtype("INT_ENHANCEPROBABILITY", "装备强化概率")]
 public class SqlTabParameterDataTypeEnhanceProbability : SqlTabParameterDataTypeCommonList<int>
 {
-    public override int Convert(string piece) => CellNum.Int(piece, 0);
+    public override int Convert(string piece) => TabParse.Int(piece, 0);
 }
 
 /// <summary>Recharge jumps: entries "|" (empty ones skipped), each recharge key ";" jump page ";" icon.</summary>

@@ -17,16 +17,16 @@ public class GSDBCountryBusi : GSDBFieldString
         public void Init(string text)
         {
             var p = text.Split(':');
-            Kind = (DropKind)CellNum.Int(p[0], 1);
+            Kind = (DropKind)TabParse.Int(p[0], 1);
             if (p.Length >= 2) SKey = p[1];
-            if (p.Length >= 3) Probability = CellNum.Int(p[2], 0);
-            if (p.Length >= 4) Min = CellNum.Int(p[3], 1);
+            if (p.Length >= 3) Probability = TabParse.Int(p[2], 0);
+            if (p.Length >= 4) Min = TabParse.Int(p[3], 1);
             Max = Min;
-            if (p.Length >= 5) Max = CellNum.Int(p[4], Min);
+            if (p.Length >= 5) Max = TabParse.Int(p[4], Min);
         }
 
         public string MakeStr() =>
-            CellNum.Str((int)Kind) + ":" + SKey + ":" + CellNum.Str(Probability) + ":" + CellNum.Str(Min) + ":" + CellNum.Str(Max);
+            TabParse.Text((int)Kind) + ":" + SKey + ":" + TabParse.Text(Probability) + ":" + TabParse.Text(Min) + ":" + TabParse.Text(Max);
     }
 
     public readonly List<DropVo> mList = new();
@@ -47,11 +47,11 @@ public class GSDBCountryBusi : GSDBFieldString
             vo.Init(parts[i]);
             list.Add(vo);
         }
-        seconds = CellNum.Int(parts[^1], 0);
+        seconds = TabParse.Int(parts[^1], 0);
     }
 
     public static string BuildListCatchString(IEnumerable<DropVo> list, int seconds) =>
-        string.Join("|", list.Select(v => v.MakeStr())) + "|" + CellNum.Str(seconds);
+        string.Join("|", list.Select(v => v.MakeStr())) + "|" + TabParse.Text(seconds);
 
     public void BuildCatch(string? text) => AnalyzeData(text, mList, out mBusiTimeSec);
 }

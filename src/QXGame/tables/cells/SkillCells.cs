@@ -84,7 +84,7 @@ public class GSDBSkillActionPlay : GSDBFieldString
 
         public string MakeStr()
         {
-            var s = (IsInSitu ? "1" : "0") + ":" + ActionName + ":" + CellNum.Str((int)EffKind) + ":" + SkillEffect + ":" + CellNum.Str(DelayMSec);
+            var s = (IsInSitu ? "1" : "0") + ":" + ActionName + ":" + TabParse.Text((int)EffKind) + ":" + SkillEffect + ":" + TabParse.Text(DelayMSec);
             return AudioName.Length > 0 ? s + ":" + AudioName : s;
         }
     }
@@ -101,11 +101,11 @@ public class GSDBSkillActionPlay : GSDBFieldString
         data.ActionName = "";
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split(':');
-        if (CellNum.TryInt(p[0], out int inSitu)) data.IsInSitu = inSitu == 1;
+        if (TabParse.TryInt(p[0], out int inSitu)) data.IsInSitu = inSitu == 1;
         if (p.Length >= 2) data.ActionName = p[1];
-        if (p.Length >= 3 && CellNum.TryInt(p[2], out int kind)) data.EffKind = (SkillEffectKind)kind;
+        if (p.Length >= 3 && TabParse.TryInt(p[2], out int kind)) data.EffKind = (SkillEffectKind)kind;
         if (p.Length >= 4) data.SkillEffect = p[3];
-        if (p.Length >= 5 && CellNum.TryInt(p[4], out int delay)) data.DelayMSec = delay;
+        if (p.Length >= 5 && TabParse.TryInt(p[4], out int delay)) data.DelayMSec = delay;
         if (p.Length >= 6) data.AudioName = p[5];
     }
 
@@ -124,14 +124,14 @@ public class GSDBSkillEffect : GSDBFieldString
         public SkillEffTarget mTarget;
         public string mEffectSysName = "";
 
-        public string MakeStr() => mTarget == 0 ? mEffectSysName : CellNum.Str((int)mTarget) + ":" + mEffectSysName;
+        public string MakeStr() => mTarget == 0 ? mEffectSysName : TabParse.Text((int)mTarget) + ":" + mEffectSysName;
     }
 
     public readonly List<VO> mList = new();
 
     public GSDBSkillEffect(string name, string show) : base(name, show) { }
 
-    public static int StrToTarget(string? text) => CellNum.Int(text, 0);
+    public static int StrToTarget(string? text) => TabParse.Int(text, 0);
 
     /// <summary>Every "|" part gives an entry, empty parts included.</summary>
     public static List<VO> Analyze(string? text)
@@ -230,20 +230,20 @@ public partial class GSDBFieldDamageCalc
             var p = term.Split('*');
             if (p.Length >= 2)
             {
-                AttrType = (DamageCalcAttr)CellNum.Int(p[0], 0);
-                Value = CellNum.Float(p[1], 0f);
+                AttrType = (DamageCalcAttr)TabParse.Int(p[0], 0);
+                Value = TabParse.Float(p[1], 0f);
             }
             else
             {
                 Target = DmgTarget.固定数值;
-                IValue = CellNum.Int(term, 0);
+                IValue = TabParse.Int(term, 0);
             }
             return true;
         }
 
         public string MakeStr() => Target == DmgTarget.固定数值
-            ? CellNum.Str(IValue)
-            : (Target == DmgTarget.基于目标 ? "#" : "") + CellNum.Str((int)AttrType) + "*" + CellNum.Str(Value);
+            ? TabParse.Text(IValue)
+            : (Target == DmgTarget.基于目标 ? "#" : "") + TabParse.Text((int)AttrType) + "*" + TabParse.Text(Value);
     }
 
     public readonly List<GSDBDamageCell> mList = new();
@@ -277,7 +277,7 @@ public class GSDBSkillEffAddBuff : GSDBFieldString
         public string BuffSys = "";
         public int Weight = 1;
 
-        public string MakeStr() => BuffSys + ":" + CellNum.Str(Weight);
+        public string MakeStr() => BuffSys + ":" + TabParse.Text(Weight);
     }
 
     public readonly List<VO> mList = new();
@@ -285,7 +285,7 @@ public class GSDBSkillEffAddBuff : GSDBFieldString
     public GSDBSkillEffAddBuff(string name, string show) : base(name, show) { }
 
     /// <summary>Editor reading: empty parts and parts without a weight are dropped; a bad weight is 1.</summary>
-    public static List<VO> Analyze(string? text) => CellList.ReadAll(text, ':', 2, p => new VO { BuffSys = p[0], Weight = CellNum.Int(p[1], 1) });
+    public static List<VO> Analyze(string? text) => CellList.ReadAll(text, ':', 2, p => new VO { BuffSys = p[0], Weight = TabParse.Int(p[1], 1) });
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -316,15 +316,15 @@ public class GSDBSkillEffShow : GSDBFieldString
         audioName = "";
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split('|');
-        effDelay = CellNum.Int(p[0], 0);
+        effDelay = TabParse.Int(p[0], 0);
         if (p.Length >= 2) effect = p[1];
         if (p.Length >= 3) action = p[2];
-        if (p.Length >= 4) dmgDelay = CellNum.Int(p[3], 0);
+        if (p.Length >= 4) dmgDelay = TabParse.Int(p[3], 0);
         if (p.Length >= 5) audioName = p[4];
     }
 
     public static string BuildListCatchString(int effDelay, string effect, string action, int dmgDelay, string audioName) =>
-        CellNum.Str(effDelay) + "|" + effect + "|" + action + "|" + CellNum.Str(dmgDelay) + "|" + audioName;
+        TabParse.Text(effDelay) + "|" + effect + "|" + action + "|" + TabParse.Text(dmgDelay) + "|" + audioName;
 
     public void BuildCatch(string? text) =>
         AnalyzeSkillEffShow(text, out EffDelay, out Effect, out Action, out DmgDelay, out AudioName);

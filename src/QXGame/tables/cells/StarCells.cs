@@ -10,7 +10,7 @@ public class GSDBTabConstellationScript : GSDBFieldString
         public StarSoulType Type2;
         public StarSoulType Type3;
 
-        public string MakeStr() => SysPart + ":" + CellNum.Str((int)Type1) + ":" + CellNum.Str((int)Type2) + ":" + CellNum.Str((int)Type3);
+        public string MakeStr() => SysPart + ":" + TabParse.Text((int)Type1) + ":" + TabParse.Text((int)Type2) + ":" + TabParse.Text((int)Type3);
     }
 
     public readonly List<VO> mList = new();
@@ -21,9 +21,9 @@ public class GSDBTabConstellationScript : GSDBFieldString
     public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ':', 4, (vo, p) =>
     {
         vo.SysPart = p[0];
-        vo.Type1 = (StarSoulType)CellNum.Int(p[1], 0);
-        vo.Type2 = (StarSoulType)CellNum.Int(p[2], 0);
-        vo.Type3 = (StarSoulType)CellNum.Int(p[3], 0);
+        vo.Type1 = (StarSoulType)TabParse.Int(p[1], 0);
+        vo.Type2 = (StarSoulType)TabParse.Int(p[2], 0);
+        vo.Type3 = (StarSoulType)TabParse.Int(p[3], 0);
     });
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
@@ -44,7 +44,7 @@ public class GSDBTabConAttrScript : GSDBFieldString
         public StarSoulType Type2;
         public StarSoulType Type3;
 
-        public string MakeStr() => CellNum.Str((int)Type1) + ":" + CellNum.Str((int)Type2) + ":" + CellNum.Str((int)Type3);
+        public string MakeStr() => TabParse.Text((int)Type1) + ":" + TabParse.Text((int)Type2) + ":" + TabParse.Text((int)Type3);
     }
 
     public readonly List<VO> mList = new();
@@ -54,9 +54,9 @@ public class GSDBTabConAttrScript : GSDBFieldString
     /// <summary>One entry per part, empty parts included; a part of fewer than three pieces stays empty.</summary>
     public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ':', 3, (vo, p) =>
     {
-        vo.Type1 = (StarSoulType)CellNum.Int(p[0], 0);
-        vo.Type2 = (StarSoulType)CellNum.Int(p[1], 0);
-        vo.Type3 = (StarSoulType)CellNum.Int(p[2], 0);
+        vo.Type1 = (StarSoulType)TabParse.Int(p[0], 0);
+        vo.Type2 = (StarSoulType)TabParse.Int(p[1], 0);
+        vo.Type3 = (StarSoulType)TabParse.Int(p[2], 0);
     });
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
@@ -90,12 +90,12 @@ public class GSDBFieldTabActiveCondition : GSDBFieldString
         var p = text.Split(':');
         if (p.Length < 3) return;
         lastSys = p[0];
-        needCount = CellNum.Int(p[1], 0);
-        needLevel = CellNum.Int(p[2], 0);
+        needCount = TabParse.Int(p[1], 0);
+        needLevel = TabParse.Int(p[2], 0);
     }
 
     public static string BuildListCatchString(string lastSys, int needCount, int needLevel) =>
-        lastSys + ":" + CellNum.Str(needCount) + ":" + CellNum.Str(needLevel);
+        lastSys + ":" + TabParse.Text(needCount) + ":" + TabParse.Text(needLevel);
 
     public void BuildCatch(string? text) => AnalyzeStr(text, out mLastSys, out mNeedCount, out mNeedLevel);
 }
@@ -109,7 +109,7 @@ public class GSDBFieldTabSysPos : GSDBFieldString
         public float PosX;
         public float PosY;
 
-        public string MakeStr() => Sys + ":" + CellNum.Str(PosX) + ":" + CellNum.Str(PosY);
+        public string MakeStr() => Sys + ":" + TabParse.Text(PosX) + ":" + TabParse.Text(PosY);
     }
 
     public readonly List<VO> mList = new();
@@ -120,8 +120,8 @@ public class GSDBFieldTabSysPos : GSDBFieldString
     public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ':', 3, (vo, p) =>
     {
         vo.Sys = p[0];
-        vo.PosX = CellNum.Float(p[1], 0f);
-        vo.PosY = CellNum.Float(p[2], 0f);
+        vo.PosX = TabParse.Float(p[1], 0f);
+        vo.PosY = TabParse.Float(p[2], 0f);
     });
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));

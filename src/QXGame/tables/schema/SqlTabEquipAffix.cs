@@ -55,11 +55,11 @@ public class SqlTabEquipAffix : SqlTabRowBase
             if (string.IsNullOrEmpty(text)) return;
             var p = text.Split(':');
             if (p.Length < 2) return;
-            min = CellNum.Float(p[0], 0f);
-            max = CellNum.Float(p[1], 0f);
+            min = TabParse.Float(p[0], 0f);
+            max = TabParse.Float(p[1], 0f);
         }
 
-        public static string BuildListCatchString(float min, float max) => CellNum.Str(min) + ":" + CellNum.Str(max);
+        public static string BuildListCatchString(float min, float max) => TabParse.Text(min) + ":" + TabParse.Text(max);
 
         public void BuildCatch(string? text) => Analyze(text, out Min, out Max);
     }
