@@ -74,6 +74,7 @@ public partial class SvrListView : BaseView
 
     public void OnOpen(object? param)
     {
+        LoginAccepted = false;
         Hub?.NotifyMgr?.Reg("OnRoleLoginOK", OnRoleLoginOK);
         CreateRole.SetView(this);
         if (param == null)

@@ -1,0 +1,149 @@
+using System.Net;
+using System.Net.Sockets;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.StandIn;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>How the start-up fails and recovers: a client too old, a center server that is down, a lost connection.</summary>
+[Collection("Client")]
+public sealed class FailureRoadTests : IDisposable
+{
+    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxfail_" + Guid.NewGuid().ToString("N"));
+    readonly List<string> mOpened = new();
+    readonly List<string> mLog = new();
+    ClientSession? mSession;
+
+    public FailureRoadTests()
+    {
+        GlobalAPI.Shutdown();
+        SystemBrowser.Opener = url => { lock (mOpened) mOpened.Add(url); };
+        DesktopPlatformInterface.Override = "fail-" + Guid.NewGuid().ToString("N")[..8];
+        TRLog.ActionLog = l => { lock (mLog) mLog.Add(l); };
+        TRLog.ActionLogError = l => { lock (mLog) mLog.Add(l); };
+    }
+
+    public void Dispose()
+    {
+        mSession?.Dispose();
+        TRLog.ActionLog = null;
+        TRLog.ActionLogError = null;
+        DesktopPlatformInterface.Override = null;
+        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    ClientSession Start(ClientOptions options, Action<StandInOptions>? standIn = null, int connectFrames = 600)
+    {
+        options.DataFolder = mDir;
+        options.AcceptPrivacy = true;
+        mSession = new ClientSession(options, null, so =>
+        {
+            so.PasswordHashIterations = 1000;
+            standIn?.Invoke(so);
+        });
+        mSession.Root.ConnectFramesOverride = connectFrames;
+        mSession.Frame();
+        return mSession;
+    }
+
+    bool Pump(Func<bool> until, int maxFrames = 4000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (until()) return true;
+            mSession!.Frame();
+            Thread.Sleep(1);
+        }
+        return until();
+    }
+
+    [Fact]
+    public void A_client_too_old_is_offered_the_download_page_and_nothing_else()
+    {
+        var s = Start(new ClientOptions(), so => so.MinimumClientVersion = 10000);
+        var loading = s.Root.LoadingObject!;
+        Assert.True(Pump(() => loading.MsgBoxShown));
+        Assert.Equal(GameInitLoading.Err_ReLoadAppFail, loading.InitErrorMsg);
+        Assert.Equal("好消息，可免费更新新版本了！", loading.MsgBoxMessage);
+        Assert.Equal(("确定", false, 0f), (loading.BtnOKText, loading.BtnCancelShown, loading.BtnOKX));
+        Assert.True(ScreenDriver.Tap(s.Engine, loading, "ObjMsgBox/BtnOK"));
+        s.Frame();
+        Assert.Equal(StartupSettings.DownloadUrl, Assert.Single(mOpened));
+        Assert.True(loading.MsgBoxShown);
+        Assert.Null(GlobalAPI.Ins!.NetMgr);
+    }
+
+    static int ClosedPort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var p = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return p;
+    }
+
+    [Fact]
+    public void A_center_server_that_is_down_fails_the_first_step_with_retry_and_the_notice()
+    {
+        var s = Start(new ClientOptions { Server = "127.0.0.1:" + ClosedPort(), WebHost = "http://127.0.0.1:1" }, connectFrames: 5);
+        var loading = s.Root.LoadingObject!;
+        var texts = new List<string>();
+        loading.Changed += () => { if (texts.Count == 0 || texts[^1] != loading.LoadingText) texts.Add(loading.LoadingText); };
+        Assert.True(Pump(() => loading.MsgBoxShown));
+        Assert.Equal(GameInitLoading.Err_LinkServerFail, loading.MsgBoxMessage);
+        Assert.Equal(("重试", "公告", true, -230f), (loading.BtnOKText, loading.BtnCancelText, loading.BtnCancelShown, loading.BtnOKX));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => GameInitLoading.Str_TipsTryLinkCenterSvr + "_" + i),
+            texts.Where(t => t.StartsWith(GameInitLoading.Str_TipsTryLinkCenterSvr, StringComparison.Ordinal)));
+
+        // The notice opens over the box; the box stays.
+        Assert.True(ScreenDriver.Tap(s.Engine, loading, "ObjMsgBox/BtnCancle"));
+        s.Frame();
+        Assert.True(loading.WebBoxShown);
+        Assert.Equal(StartupSettings.NoticeUrl, mOpened.Last());
+        Assert.True(ScreenDriver.Tap(s.Engine, loading, "ObjWebBox/BtnClose"));
+        s.Frame();
+        Assert.False(loading.WebBoxShown);
+        Assert.True(loading.MsgBoxShown);
+
+        // Retry runs the machine again from its first step, the box hidden first.
+        texts.Clear();
+        Assert.True(ScreenDriver.Tap(s.Engine, loading, "ObjMsgBox/BtnOK"));
+        s.Frame();
+        Assert.False(loading.MsgBoxShown);
+        Assert.Contains("Link to server", texts);
+        Assert.True(Pump(() => loading.MsgBoxShown));
+    }
+
+    [Fact]
+    public void A_lost_connection_opens_the_reconnect_screen_which_reconnects_and_logs_in_again()
+    {
+        var s = Start(new ClientOptions());
+        SvrListView? List() => ScreenDriver.View<SvrListView>("SvrListView");
+        Assert.True(Pump(() => List() is { CreatePanelShown: true }));
+        var first = List()!;
+        Assert.True(Pump(() => first.CreateRole.InputNick.Length > 0));
+        first.UI_CreateRole();
+        Assert.True(Pump(() => first.LoginAccepted));
+
+        // The connection drops while the game is in the background; coming back tests it.
+        var net = GlobalAPI.Ins!.NetMgr!;
+        net.CloseAll();
+        GlobalAPI.OnGamePause(true);
+        GlobalAPI.OnGamePause(false);
+        GlobalAPI.OnGameFocus(true);
+        Assert.True(Pump(() => ScreenDriver.IsOpen("ReConnectNetView")), "reconnect screen");
+        Assert.False(GlobalAPI.CanShowTips);
+        var reconnect = ScreenDriver.View<ReConnectNetView>("ReConnectNetView")!;
+
+        // It reconnects by itself, hands over to the login screen, and the role logs in again.
+        Assert.True(Pump(() => !ScreenDriver.IsOpen("ReConnectNetView") && List() is { IsShow: true, AutoRoleLoginShown: true, LoginAccepted: true }),
+            "logged in again");
+        Assert.True(reconnect.ReconnectCount >= 1);
+        Assert.True(net.IsConnected);
+        Assert.True(GlobalAPI.CanShowTips, string.Join("\n", mLog.TakeLast(30)));
+        Assert.True(GlobalAPI.Ins.MyUser!.HasKey);
+    }
+}
