@@ -59,45 +59,46 @@ public sealed class WindowRoadTests : IDisposable
         var stage = Stage.Privacy;
         int frame = 0, stageFrame = 0;
         ClientSession? session = null;
-        var thread = new Thread(() =>
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var host = SharedWindow.Host.Result;
+        var app = SharedWindow.On(services =>
         {
-            try
+            var co = new ClientOptions { DataFolder = mDir };
+            var eo = new EngineOptions
             {
-                using var window = new EngineWindow(new DesktopOptions { Title = "QXClient road", Width = 540, Height = 960, NoAudio = true });
-                var eo = window.CreateOptions();
-                var co = new ClientOptions { DataFolder = mDir };
-                ClientSession.Configure(eo, co);
-                using var engine = new Engine(eo);
-                session = new ClientSession(co, engine, so => so.PasswordHashIterations = 1000);
-                session.Root.ConnectFramesOverride = 600;
-                window.Run(engine, app => app.AfterFrame = e =>
+                TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
+                ScreenWidth = services.Host.ClientWidth,
+                ScreenHeight = services.Host.ClientHeight,
+            };
+            ClientSession.Configure(eo, co);
+            var engine = new Engine(eo);
+            session = new ClientSession(co, engine, so => so.PasswordHashIterations = 1000);
+            session.Root.ConnectFramesOverride = 600;
+            return new EngineApp(engine)
+            {
+                FollowEngineFrameRate = false,
+                AfterFrame = e =>
                 {
+                    if (done.Task.IsCompleted) return;
                     frame++;
                     try
                     {
-                        Step(e, window.Host!);
+                        Step(e, host);
+                        if (stage == Stage.Done && frame - stageFrame > 10) done.TrySetResult();
                     }
                     catch (Exception ex)
                     {
                         failure = ex;
-                        window.Host!.Exit();
+                        done.TrySetResult();
                     }
                     if (frame > 60 * 90)
                     {
                         failure ??= new TimeoutException("stuck at " + stage);
-                        window.Host!.Exit();
+                        done.TrySetResult();
                     }
-                });
-            }
-            catch (Exception ex)
-            {
-                failure ??= ex;
-            }
-            finally
-            {
-                session?.Dispose();
-            }
-        }) { IsBackground = true, Name = "road window" };
+                },
+            };
+        });
 
         void Shot(DesktopHost host, string name)
         {
@@ -169,13 +170,20 @@ public sealed class WindowRoadTests : IDisposable
                     }
                     break;
                 case Stage.Done:
-                    if (frame - stageFrame > 10) host.Exit();
                     break;
             }
         }
 
-        thread.Start();
-        Assert.True(thread.Join(TimeSpan.FromSeconds(150)), "the window run ended");
+        SharedWindow.Show(app);
+        var ended = done.Task.Wait(TimeSpan.FromSeconds(150));
+        SharedWindow.Show(null);
+        SharedWindow.On(_ =>
+        {
+            session?.Dispose();
+            app.Engine.Dispose();
+            return 0;
+        });
+        Assert.True(ended, "the window run ended");
         if (failure != null) throw new Xunit.Sdk.XunitException("window road failed at " + stage + ": " + failure);
         Assert.Equal(Stage.Done, stage);
         foreach (var s in shots)

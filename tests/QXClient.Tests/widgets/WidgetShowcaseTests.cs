@@ -161,33 +161,22 @@ public class WidgetShowcaseTests(ITestOutputHelper output)
     [WidgetWindowFact]
     public void Widget_sample_screen_draws_tabs_a_wrapped_link_page_dots_and_a_slider_and_the_link_answers_where_it_is_drawn()
     {
-        var fonts = FontLibrary.Load();
-        var opened = new TaskCompletionSource<DesktopHost>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // The run's one window (one game window per process); this test shows its engine in it.
+        var window = SharedWindow.Host.Result;
+        var fonts = SharedWindow.Fonts;
         QX.Engine.Engine? engine = null;
-        DesktopHost? host = null;
-        var thread = new Thread(() =>
+        SharedWindow.Show(SharedWindow.On(_ =>
         {
-            try
+            engine = new QX.Engine.Engine(new EngineOptions
             {
-                engine = new QX.Engine.Engine(new EngineOptions
-                {
-                    TextMeasurer = new FontTextMeasurer(fonts),
-                    ScreenWidth = 540,
-                    ScreenHeight = 960,
-                    ContentRoot = System.IO.Path.Combine(AppContext.BaseDirectory, "no-content"),
-                    MakeCurrent = false,
-                });
-                var app = new EngineApp(engine) { FollowEngineFrameRate = false };
-                using var h = new DesktopHost(app, new DesktopOptions { Title = "QX widgets", NoAudio = true }, fonts);
-                host = h;
-                h.Post(() => opened.TrySetResult(h));
-                h.Run();
-            }
-            catch (Exception e) { opened.TrySetException(e); }
-        }) { Name = "widget-window", IsBackground = true };
-        thread.Start();
-        Assert.True(opened.Task.Wait(TimeSpan.FromSeconds(60)), "the window did not open");
-        var window = opened.Task.Result;
+                TextMeasurer = new FontTextMeasurer(fonts),
+                ScreenWidth = 540,
+                ScreenHeight = 960,
+                ContentRoot = System.IO.Path.Combine(AppContext.BaseDirectory, "no-content"),
+                MakeCurrent = false,
+            });
+            return new EngineApp(engine) { FollowEngineFrameRate = false };
+        }));
 
         T On<T>(Func<T> f)
         {
@@ -290,8 +279,7 @@ public class WidgetShowcaseTests(ITestOutputHelper output)
         }
         finally
         {
-            window.Post(() => window.Exit());
-            thread.Join(TimeSpan.FromSeconds(15));
+            SharedWindow.Show(null);
             WidgetServices.Reset();
         }
     }

@@ -1,0 +1,293 @@
+using System.Globalization;
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+
+namespace QX.Game.Startup;
+
+/// <summary>One page of server groups.</summary>
+public sealed class SvrGroupPage
+{
+    public SvrGroupPage(int page) => CurPage = page;
+    public int CurPage;
+    public readonly List<SvrGroup> SvrGroups = new();
+}
+
+/// <summary>The server-group screen: the groups in pages of 21 behind page toggles; a pick enters the group.</summary>
+public class SvrGroupView : BaseView
+{
+    public const int PageSize = 21;
+
+    readonly List<SvrGroupViewSvrPanel> mButList = new();
+    readonly List<SvrGroupPage> mPageList = new();
+    bool mInGame;
+    string mCurSvrID = "";
+    Action<string>? SelSvrGroupFuns;
+    float mToggleWeight = 160, mXSpace = 10;
+
+    public IReadOnlyList<SvrGroupPage> Pages => mPageList;
+    public int SelectedPage { get; private set; } = -1;
+    public string Title { get; private set; } = "";
+    public IReadOnlyList<SvrGroupViewSvrPanel> Panels => mButList;
+    public float ToggleRootX { get; private set; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(UI_CloseView);
+        GetChildTF<Button>("Box/BtnRule")?.OnClick.AddListener(UI_OnClickRuleTipBtn);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        var p = param?.mParamData as SvrGroupInitParams;
+        API?.NotifyMgr?.Reg("OnRefrashCurSelSvrPage", OnRefrashCurSelSvrPage);
+        OnClear();
+        mInGame = false;
+        mCurSvrID = "";
+        SelSvrGroupFuns = p?.SelSvrGroupFuns;
+        mPageList.Clear();
+        var login = API?.LoginMgr;
+        SvrGroupPage? current = null;
+        SvrGroup? currentGroup = null;
+        int n = 0;
+        login?.ReverseForeachSvr(g =>
+        {
+            int page = n / PageSize;
+            if (page >= mPageList.Count) mPageList.Add(new SvrGroupPage(page));
+            mPageList[page].SvrGroups.Add(g);
+            if (!string.IsNullOrEmpty(p?.CurSvrID) && g.SID == p.CurSvrID)
+            {
+                current = mPageList[page];
+                currentGroup = g;
+                mCurSvrID = g.SID ?? "";
+                mInGame = true;
+                SetTitle(Lan.Str("当前服务器: %S").Replace("%S", g.GetShowSvrName()));
+            }
+            n++;
+        });
+        if (mPageList.Count == 0) return;
+        var selected = current ?? mPageList[^1];
+        ShowPage(selected, currentGroup);
+        SetTopToggle(selected.CurPage);
+        if (!mInGame) SetTitle(Lan.Str("最近登录服务器: %S").Replace("%S", login?.FindSvr("")?.GetShowSvrName() ?? ""));
+    }
+
+    void SetTitle(string text)
+    {
+        Title = text;
+        SetLabelText("Box/TitleSvr", text);
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        API?.NotifyMgr?.UnReg("OnRefrashCurSelSvrPage", OnRefrashCurSelSvrPage);
+        base.OnHideParams(param);
+    }
+
+    void OnRefrashCurSelSvrPage(NotifyParams? p)
+    {
+        if (p == null || !p.GetData<int>(out var page)) return;
+        if (page < 0 || page >= mPageList.Count) return;
+        RefrashSvrGroupPage(mPageList[page]);
+        SetTopToggle(page);
+    }
+
+    public void RefrashSvrGroupPage(SvrGroupPage page)
+    {
+        SvrGroup? cur = string.IsNullOrEmpty(mCurSvrID) ? null : page.SvrGroups.Find(g => g.SID == mCurSvrID);
+        ShowPage(page, cur);
+    }
+
+    void ShowPage(SvrGroupPage page, SvrGroup? first)
+    {
+        SelectedPage = page.CurPage;
+        page.SvrGroups.Sort(SvrGroupComparer.Instance);
+        if (first != null && page.SvrGroups.Remove(first)) page.SvrGroups.Insert(0, first);
+        for (int i = 0; i < page.SvrGroups.Count; i++)
+        {
+            SvrGroupViewSvrPanel panel;
+            if (i < mButList.Count) panel = mButList[i];
+            else
+            {
+                panel = NewPanel();
+                mButList.Add(panel);
+            }
+            panel.OnInit(OnSelOk, page.SvrGroups[i]);
+            panel.Owner.SetActive(true);
+        }
+        for (int i = page.SvrGroups.Count; i < mButList.Count; i++) mButList[i].Owner.SetActive(false);
+    }
+
+    SvrGroupViewSvrPanel NewPanel()
+    {
+        var template = GetChildObj("Prefabs/SvrPref");
+        var parent = GetChildObj("Box/ButPr") ?? Owner;
+        SceneObject obj = template != null ? ObjectCloner.Clone(template, parent) : new SceneObject("SvrPref", parent);
+        return obj.GetComponent<SvrGroupViewSvrPanel>() ?? obj.AddComponent<SvrGroupViewSvrPanel>();
+    }
+
+    public void SetTopToggle(int selected)
+    {
+        var root = GetChildObj("Box/Rect_ToggleRoot");
+        var toggles = root?.Children.Select(c => c.GetComponent<SvrGroupSelToggle>()).OfType<SvrGroupSelToggle>().ToList() ?? new List<SvrGroupSelToggle>();
+        for (int j = 0; j < mPageList.Count; j++)
+        {
+            SvrGroupSelToggle t;
+            if (j < toggles.Count) t = toggles[j];
+            else
+            {
+                var template = GetChildObj("Prefabs/Template_SelToggle");
+                if (template == null || root == null) break;
+                var copy = ObjectCloner.Clone(template, root);
+                t = copy.GetComponent<SvrGroupSelToggle>() ?? copy.AddComponent<SvrGroupSelToggle>();
+                toggles.Add(t);
+            }
+            t.SetTextTitle(mPageList[j].CurPage, j == selected);
+            t.Owner.SetActive(true);
+        }
+        for (int j = mPageList.Count; j < toggles.Count; j++) toggles[j].Owner.SetActive(false);
+        ToggleRootX = TogglePosition(selected, mToggleWeight, mXSpace) ?? ToggleRootX;
+        if (root?.GetComponent<RectTransform>() is { } rt && selected > 4)
+            rt.AnchoredPosition = new Vector2(ToggleRootX, rt.AnchoredPosition.Y);
+    }
+
+    /// <summary>Where the toggle row moves so the selected toggle stays in view; null below page 5.</summary>
+    public static float? TogglePosition(int selected, float cell, float space) => selected > 4 ? (4 - selected) * (cell + space) : null;
+
+    public static string PageTitle(int page) => (page * PageSize + 1).ToString(CultureInfo.InvariantCulture) + "~" + (page * PageSize + PageSize).ToString(CultureInfo.InvariantCulture);
+
+    public void OnClear()
+    {
+        foreach (var p in mButList)
+            if (!p.Owner.IsDestroyed) p.Owner.Destroy();
+        mButList.Clear();
+    }
+
+    public void OnSelOk(string sid)
+    {
+        var login = API?.LoginMgr;
+        if (login == null) return;
+        if (API?.PurchaseMgr is { } buy && (!buy.IsCompletePurchase || buy.JudgeIsHaveLocalReceipt()))
+        {
+            API?.SysMessage_Green(Lan.Str("有未完成的订单，暂不能切换服务器"));
+            return;
+        }
+        if (string.IsNullOrEmpty(login.WillLoginSvr))
+        {
+            login.WillLoginSvr = sid;
+            API?.ExitGame(LoginMode.OtherSvr);
+            return;
+        }
+        if (mInGame)
+        {
+            if (sid != login.WillLoginSvr)
+            {
+                login.WillLoginSvr = sid;
+                API?.ExitGame(LoginMode.OtherSvr);
+                return;
+            }
+            SelSvrGroupFuns?.Invoke("");
+        }
+        else SelSvrGroupFuns?.Invoke(sid);
+        API?.ViewMgr?.Close("SvrGroupView");
+    }
+
+    public void UI_CloseView()
+    {
+        SelSvrGroupFuns?.Invoke("");
+        API?.ViewMgr?.Close("SvrGroupView");
+    }
+
+    public void UI_OnClickRuleTipBtn()
+    {
+        var text = API?.TranslateMgr?.GetTabDesByPartSkey("服务器说明") ?? "";
+        API?.SysMessageTips(text, Lan.Str("服务器说明"), Lan.Str("确定"));
+    }
+}
+
+/// <summary>One group on the server-group screen.</summary>
+public class SvrGroupViewSvrPanel : QXBehaviour
+{
+    string mSID = "";
+    Action<string>? mActionCall;
+    public bool CanEnter { get; private set; }
+    public string Sid => mSID;
+    public string ShownName { get; private set; } = "";
+
+    protected override void OnCreate()
+    {
+        Owner.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickSvr);
+    }
+
+    public void OnInit(Action<string> action, SvrGroup g)
+    {
+        var api = GlobalAPI.Ins;
+        mSID = g.SID ?? "";
+        mActionCall = action;
+        ShownName = g.GetShowSvrName();
+        CanEnter = true;
+        SetChildActive("NewSvrIcon", api?.LoginMgr?.IsNewSvr(g.SID) == true);
+        var svrNow = api?.GetSvrTime() ?? DateTime.Now;
+        var nameColor = Color.Parse("#F4EFE4");
+        if (SvrGroupComparer.TryParseDate(g.OpenDate, out var open) && open > svrNow)
+        {
+            SetChildActive("OpTime", true);
+            if (GetChildTF<Text>("OpTime") is { } t) t.Value = g.OpenDate + " 开服";
+            SetChildActive("CloseSvrIcon", false);
+            SetChildActive("UserName", false);
+            CanEnter = false;
+        }
+        else
+        {
+            SetChildActive("OpTime", false);
+            if (g.IsOpen != 0) SetChildActive("CloseSvrIcon", false);
+            else
+            {
+                SetChildActive("CloseSvrIcon", true);
+                CanEnter = false;
+                ShownName += Lan.Str("(维护中)");
+                nameColor = Color.Parse("#A6AEC6");
+            }
+            SetChildActive("UserName", g.User != null);
+            if (g.User != null && GetChildTF<Text>("UserName") is { } u) u.Value = g.User.Nick;
+        }
+        if (GetChildTF<Text>("SvrName") is { } n)
+        {
+            n.Value = ShownName;
+            n.Color = nameColor;
+        }
+    }
+
+    public void UI_OnClickSvr()
+    {
+        if (CanEnter) mActionCall?.Invoke(mSID);
+    }
+}
+
+/// <summary>One page toggle of the server-group screen.</summary>
+public class SvrGroupSelToggle : QXBehaviour
+{
+    int mCurPage;
+    public int CurPage => mCurPage;
+
+    protected override void OnCreate()
+    {
+        Owner.GetComponent<Toggle>()?.OnValueChanged.AddListener(UI_OnClickToggle);
+    }
+
+    public void SetTextTitle(int page, bool on)
+    {
+        mCurPage = page;
+        var title = SvrGroupView.PageTitle(page);
+        var tr = GlobalAPI.Ins?.TranslateMgr;
+        if (GetChildTF<Text>("Text_Title") is { } t) t.Value = tr?.GetTabelDesByID(title) is { Length: > 0 } s ? s : title;
+        Owner.GetComponent<Toggle>()?.SetIsOnWithoutNotify(on);
+    }
+
+    public void UI_OnClickToggle(bool on)
+    {
+        if (on) GlobalAPI.Ins?.NotifyMgr?.Notify("OnRefrashCurSelSvrPage", mCurPage);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.StandIn;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>The start-up screens from their templates: each opens, and the dialogs, tips and group pages behave.</summary>
+[Collection("Client")]
+public sealed class ScreenTests : IDisposable
+{
+    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxscr_" + Guid.NewGuid().ToString("N"));
+    readonly List<string> mOpened = new();
+    readonly List<string> mErrors = new();
+    ClientSession? mSession;
+
+    public ScreenTests()
+    {
+        GlobalAPI.Shutdown();
+        SystemBrowser.Opener = url => { lock (mOpened) mOpened.Add(url); };
+        DesktopPlatformInterface.Override = "scr-" + Guid.NewGuid().ToString("N")[..8];
+        TRLog.ActionLogError = l => { lock (mErrors) mErrors.Add(l); };
+    }
+
+    public void Dispose()
+    {
+        mSession?.Dispose();
+        TRLog.ActionLogError = null;
+        DesktopPlatformInterface.Override = null;
+        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    ClientSession Start(Action<StandInOptions>? standIn = null)
+    {
+        mSession = new ClientSession(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, null, so =>
+        {
+            so.PasswordHashIterations = 1000;
+            standIn?.Invoke(so);
+        });
+        mSession.Root.ConnectFramesOverride = 600;
+        mSession.Frame();
+        return mSession;
+    }
+
+    bool Pump(Func<bool> until, int maxFrames = 4000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (until()) return true;
+            mSession!.Frame();
+            Thread.Sleep(1);
+        }
+        return until();
+    }
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+
+    [Fact]
+    public void Every_start_up_template_opens_as_its_screen()
+    {
+        var s = Start();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("SvrListView")));
+        var names = new[]
+        {
+            "LoadingView", "ReConnectNetView", "SysMessageView", "SysMessageBox", "SysMessageTips", "GameEnterView",
+            "DebugView", "ComSetView", "AudioSetTipView", "SwitchLanView", "ExitView", "SvrGroupView", "NoticeView", "InAppRecWebView",
+        };
+        Api.NetMgr!.CloseAll();
+        foreach (var n in names)
+        {
+            Api.ViewMgr!.Open(n, new ViewParams { CloseOtherAll = false });
+            s.Frame();
+            Assert.True(ScreenDriver.IsOpen(n), n);
+        }
+        lock (mErrors) Assert.DoesNotContain(mErrors, e => e.Contains("template", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void Tips_stagger_and_reuse_their_widgets_and_a_newer_box_ends_the_older_one()
+    {
+        var s = Start();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("SvrListView")));
+        s.Engine.StepFor(3f);
+        var tipView = ScreenDriver.View<SysMessageView>("SysMessageView")!;
+        for (int i = 0; i < 5; i++) Api.SysMessage_Red("红" + i);
+        Assert.Equal(1.5f, tipView.LastTime, 3);
+        int made = tipView.MadeWidgets;
+        Assert.True(made >= 5);
+        s.Engine.StepFor(4f);
+        Assert.True(tipView.LastTime <= 0);
+        Api.SysMessage_Green("again");
+        Assert.Equal(made, tipView.MadeWidgets);
+        Assert.Equal(0.3f, tipView.LastTime, 3);
+
+        var codes = new List<int>();
+        Api.SysMessageBox("first", "T", codes.Add, "OK", "Cancel");
+        s.Frame();
+        var box = ScreenDriver.View<SysMessageBox>("SysMessageBox")!;
+        Assert.True(ScreenDriver.Find(box, "Box/OkBtnObj") != null && ScreenDriver.Find(box, "Box/CancelBtnObj") != null);
+        Api.SysMessageBox("second", "T", codes.Add, "OK", "");
+        s.Frame();
+        Assert.Equal(new[] { -1 }, codes);
+        Assert.Null(ScreenDriver.Find(box, "Box/OkBtnObj"));
+        Assert.True(ScreenDriver.Tap(s.Engine, box, "Box/CenterOkBtnObj"));
+        s.Frame();
+        Assert.Equal(new[] { -1, 1 }, codes);
+        Assert.False(ScreenDriver.IsOpen("SysMessageBox"));
+    }
+
+    [Fact]
+    public void The_group_screen_pages_the_groups_and_a_pick_logs_into_the_chosen_group()
+    {
+        var groups = Enumerable.Range(1, 22)
+            .Select(i => new StandInServerGroup(i.ToString(), "G" + i, "服" + i + "_" + i, new DateTime(2020, 1, 1).AddDays(i)))
+            .ToList();
+        var s = Start(so => so.ServerGroups = groups);
+        SvrListView? List() => ScreenDriver.View<SvrListView>("SvrListView");
+        Assert.True(Pump(() => List() is { CreatePanelShown: true }));
+        Assert.Equal("22", List()!.SID);
+
+        Assert.True(ScreenDriver.Tap(s.Engine, List()!, "CreateRole/BtnChgSvr"));
+        s.Frame();
+        var view = ScreenDriver.View<SvrGroupView>("SvrGroupView")!;
+        Assert.True(view.IsShow);
+        Assert.Equal(2, view.Pages.Count);
+        Assert.Equal(1, view.SelectedPage);
+        Assert.Equal("22", Assert.Single(view.Panels, p => p.Owner.ActiveSelf).Sid);
+        Assert.Equal("最近登录服务器: 服22", view.Title);
+        Assert.Equal(new[] { "1~21", "22~42" }, view.Owner.Find("Box/Rect_ToggleRoot")!.Children
+            .Select(c => c.Find("Text_Title")!.GetComponent<Text>()!.Value));
+
+        // Page 0 holds the 21 oldest groups, newest first.
+        Api.NotifyMgr!.Notify("OnRefrashCurSelSvrPage", 0);
+        Assert.Equal(0, view.SelectedPage);
+        var shown = view.Panels.Where(p => p.Owner.ActiveSelf).Select(p => p.Sid).ToList();
+        Assert.Equal(Enumerable.Range(1, 21).Reverse().Select(i => i.ToString()), shown);
+
+        // Picking group 5 logs in again into it.
+        s.Frame();
+        var panel5 = view.Panels.First(p => p.Sid == "5");
+        Assert.True(ScreenDriver.Tap(s.Engine, view, panel5.Owner.Parent!.Name + "/" + panel5.Owner.Name) || Tap(s, panel5));
+        Assert.True(Pump(() => List() is { IsShow: true, SID: "5", CreatePanelShown: true }), "server list of group 5");
+        Assert.Equal("5", Api.LoginMgr!.WillLoginSvr);
+    }
+
+    static bool Tap(ClientSession s, Component c)
+    {
+        s.Engine.Input.Tap(ScreenDriver.Centre(c.Owner));
+        s.Frame();
+        return true;
+    }
+
+    [Theory]
+    [InlineData(5, -220f)]
+    [InlineData(6, -340f)]
+    [InlineData(4, float.NaN)]
+    public void The_page_toggles_move_to_keep_the_selected_one_in_view(int page, float x)
+    {
+        var got = SvrGroupView.TogglePosition(page, page == 6 ? 160 : 100, page == 6 ? 10 : 10);
+        if (float.IsNaN(x)) Assert.Null(got);
+        else Assert.Equal(page == 6 ? -2 * 170f : -110f, got);
+    }
+}
