@@ -39,6 +39,7 @@ public sealed class StandInHost : IDisposable
             StartupHandlers.Register(Handlers);
             LoginHandlers.Register(Handlers);
             PlayerHandlers.Register(Handlers);
+            AccountHandlers.Register(Handlers);
             configure?.Invoke(Handlers);
 
             var cipher = options.BodyKey is null ? ProtocolKeySettings.CreateCipher() : new ZNTCPBodyCipher(options.BodyKey);

@@ -1,0 +1,208 @@
+using QX.Base;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.StandIn.Data;
+
+namespace QX.StandIn.Handlers;
+
+/// <summary>
+/// The binding award, referral codes and the notice board. A referral code is "QX" and the owner's
+/// role id; a player binds at most one code; the share gift counts the players who bound the code.
+/// </summary>
+public static class AccountHandlers
+{
+    public const string NoticeGroup = "GAMESERVER_NOTICE";
+    public const int BindAwardDiamonds = 100;
+    public const string SrcPrefix = "QX";
+
+    public const int ErrNotBound = 10011;
+    public const int ErrSecond = 10012;
+    public const int ErrThird = 10013;
+    public const int ErrBadSrc = 10015;
+
+    /// <summary>Whether the binding award was taken.</summary>
+    public sealed class BindAwardState : IMemoryStreamObject
+    {
+        [MStreamField(1)] public int Taken;
+    }
+
+    /// <summary>The notices the board shows: (id, title, publication date, text).</summary>
+    public static readonly (int Id, string Title, string Date, string Info)[] Notices =
+    {
+        (1, "欢迎来到千寻之旅", "2026-01-01 10:00:00", "欢迎各位冒险者！\n每日登录即可领取奖励，绑定账号可以获得钻石。"),
+        (2, "援码活动说明", "2026-02-01 09:30:00", "达到等级后可以获取自己的援码。\n两名玩家使用你的援码后，即可领取分享礼包。"),
+    };
+
+    public static void Register(StandInHandlers handlers)
+    {
+        handlers.AddPlayerCall("OnCheckBindAccAward", OnCheckBindAccAward);
+        handlers.AddPlayerCall("OnGetBindAccAward", OnGetBindAccAward);
+        handlers.AddPlayerCall("OnGetSrc", OnGetSrc);
+        handlers.AddPlayerCall("OnApplySrc", OnApplySrc);
+        handlers.AddPlayerCall("OnGetSrcShareAward", OnGetSrcShareAward);
+        handlers.AddPlayerCall("OnBindSrc", OnBindSrc);
+        handlers.Add(NoticeGroup, "OnGetNoticeList", OnGetNoticeList);
+        handlers.Add(NoticeGroup, "OnGetNoticeInfo", OnGetNoticeInfo);
+    }
+
+    static bool IsBound(StandInCall call)
+    {
+        var role = call.Store.FindRole(call.RequireRole.Uid);
+        return role is not null && !string.IsNullOrEmpty(call.Store.FindAccount(role.User)?.Acc);
+    }
+
+    static SrcStateDB Src(StandInCall call, int uid) => call.StateOf(uid).Get("SSDB", () => new SrcStateDB());
+
+    public static void OnCheckBindAccAward(StandInCall call)
+    {
+        if (!IsBound(call))
+        {
+            call.Fail(ErrNotBound);
+            return;
+        }
+        var state = call.StateOf(call.RequireRole.Uid).Get("BindAward", () => new BindAwardState());
+        call.Ok().Set("State", state.Taken);
+    }
+
+    public static void OnGetBindAccAward(StandInCall call)
+    {
+        var uid = call.RequireRole.Uid;
+        if (!IsBound(call))
+        {
+            call.Fail(ErrNotBound);
+            return;
+        }
+        var ps = call.StateOf(uid);
+        var state = ps.Get("BindAward", () => new BindAwardState());
+        if (state.Taken != 0)
+        {
+            call.Fail(ErrSecond);
+            return;
+        }
+        state.Taken = 1;
+        ps.Set("BindAward", state);
+        var player = call.Store.LoadPlayer(uid);
+        if (player is not null)
+        {
+            player.Diamond += BindAwardDiamonds;
+            call.Store.SavePlayer(player);
+            call.Push("OnMoney", m =>
+            {
+                m.Set("Gold", player.Gold);
+                m.Set("Diamond", player.Diamond);
+                m.Set("Physical", player.Physical);
+                m.Set("TripPoints", player.TripPoints);
+            });
+        }
+        call.Ok();
+    }
+
+    public static void OnGetSrc(StandInCall call)
+    {
+        var src = Src(call, call.RequireRole.Uid);
+        call.Ok().Set("SSDB", src).Set("BindSrc", src.BindUser ?? "");
+    }
+
+    public static void OnApplySrc(StandInCall call)
+    {
+        var uid = call.RequireRole.Uid;
+        if (!IsBound(call))
+        {
+            call.Fail(ErrNotBound);
+            return;
+        }
+        var src = Src(call, uid);
+        if (string.IsNullOrEmpty(src.Src))
+        {
+            src.Src = SrcPrefix + uid;
+            src.Level = call.Store.LoadPlayer(uid)?.Level ?? 0;
+            call.StateOf(uid).Set("SSDB", src);
+        }
+        call.Ok().Set("SSDB", src);
+    }
+
+    public static void OnGetSrcShareAward(StandInCall call)
+    {
+        var uid = call.RequireRole.Uid;
+        if (!IsBound(call))
+        {
+            call.Fail(ErrNotBound);
+            return;
+        }
+        var need = call.GetInt("ACount");
+        var src = Src(call, uid);
+        if (need < 1 || string.IsNullOrEmpty(src.Src) || src.UseCount < need)
+        {
+            call.Fail(ErrSecond);
+            return;
+        }
+        if (src.AwardCount >= need)
+        {
+            call.Fail(ErrThird);
+            return;
+        }
+        src.AwardCount = need;
+        call.StateOf(uid).Set("SSDB", src);
+        call.Ok().Set("SSDB", src);
+    }
+
+    public static void OnBindSrc(StandInCall call)
+    {
+        var uid = call.RequireRole.Uid;
+        if (!IsBound(call))
+        {
+            call.Fail(ErrNotBound);
+            return;
+        }
+        var code = call.GetText("Src").Trim();
+        var mine = Src(call, uid);
+        if (!string.IsNullOrEmpty(mine.BindUser))
+        {
+            call.Fail(ErrSecond);
+            return;
+        }
+        if (code.Length > 0 && code == mine.Src)
+        {
+            call.Fail(ErrThird);
+            return;
+        }
+        if (!code.StartsWith(SrcPrefix, StringComparison.Ordinal) || !int.TryParse(code.AsSpan(SrcPrefix.Length), out var owner)
+            || owner == uid || call.Store.FindRole(owner) is null)
+        {
+            call.Fail(ErrBadSrc);
+            return;
+        }
+        var theirs = Src(call, owner);
+        if (theirs.Src != code)
+        {
+            call.Fail(ErrBadSrc);
+            return;
+        }
+        theirs.UseCount++;
+        theirs.TotalCount++;
+        call.StateOf(owner).Set("SSDB", theirs);
+        mine.BindUser = code;
+        call.StateOf(uid).Set("SSDB", mine);
+        call.Ok().Set("BindSrc", code).Set("Award", 1);
+    }
+
+    public static void OnGetNoticeList(StandInCall call)
+    {
+        var dic = new MemoryStreamIntDic();
+        for (int i = 0; i < Notices.Length; i++)
+            dic.Set(i, new NoticeData { NoticeID = Notices[i].Id, NoticeTitle = Notices[i].Title, NoticePubDate = Notices[i].Date });
+        call.Ok().Set("data", new NoticeList { Count = Notices.Length, NoticeDic = dic });
+    }
+
+    public static void OnGetNoticeInfo(StandInCall call)
+    {
+        var id = call.GetInt("msgid");
+        foreach (var n in Notices)
+        {
+            if (n.Id != id) continue;
+            call.Ok().Set("info", n.Info);
+            return;
+        }
+        call.Fail(StandInErrors.BadData);
+    }
+}
