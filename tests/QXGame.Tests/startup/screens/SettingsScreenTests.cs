@@ -1,0 +1,262 @@
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.Tests.Framework;
+using Xunit;
+
+namespace QX.Game.Tests.Startup.Screens;
+
+public sealed class DebugReadoutRuleTests
+{
+    [Theory]
+    [InlineData(-1, "#00FF00")]
+    [InlineData(50, "#00FF00")]
+    [InlineData(51, "#FF9D00")]
+    [InlineData(200, "#FF9D00")]
+    [InlineData(201, "#FF0000")]
+    public void Delay_colours(int delay, string colour) => Assert.Equal(colour, DebugView.DelayColor(delay));
+
+    [Theory]
+    [InlineData(14.99f, "#FF0000")]
+    [InlineData(15f, "#FF9D00")]
+    [InlineData(19.9f, "#FF9D00")]
+    [InlineData(20f, "#00FF00")]
+    public void Frame_rate_colours(float rate, string colour) => Assert.Equal(colour, DebugView.FpsColor(rate));
+
+    [Theory]
+    [InlineData(20, "#00FF00")]
+    [InlineData(21, "#FF9D00")]
+    [InlineData(50, "#FF9D00")]
+    [InlineData(51, "#FF0000")]
+    public void Call_colours(int calls, string colour) => Assert.Equal(colour, DebugView.CallColor(calls));
+
+    [Theory]
+    [InlineData(10, 150, "#00FF00")]
+    [InlineData(11, 150, "#FF9D00")]
+    [InlineData(10, 151, "#FF9D00")]
+    [InlineData(20, 500, "#FF9D00")]
+    [InlineData(21, 0, "#FF0000")]
+    [InlineData(1, 501, "#FF0000")]
+    public void Worker_colours(int threads, int jobs, string colour) => Assert.Equal(colour, DebugView.WorkerColor(threads, jobs));
+}
+
+/// <summary>The scene-change, debug, settings, sound, language and exit screens on their templates.</summary>
+public sealed class SettingsScreenTests : ScreenTestBase
+{
+    [Fact]
+    public void The_scene_change_bar_fills_over_the_minimum_time_and_stops_at_95_percent()
+    {
+        Build();
+        var v = Open<GameEnterView>("GameEnterView", new ViewParams(new GameEnterData { Tips = "走", ShowLoadingBar = true }) { CloseOtherAll = false });
+        Assert.Equal(3f, v.MinWaitSec);
+        Assert.Equal("走", v.TextTips!.Value);
+        Assert.True(v.ObjLoadingBar!.ActiveSelf);
+        Assert.False(v.ObjUIEffect!.ActiveSelf);
+        RunSeconds(1.5f);
+        Assert.InRange(v.Process, 0.48f, 0.51f);
+        RunSeconds(1.4f);
+        Assert.Equal(0.95f, v.Process, 3);
+        RunSeconds(2f);
+        Assert.Equal(0.95f, v.Process, 3);
+        Assert.False(v.CanAutoClose());
+
+        Api.ViewMgr!.Close("GameEnterView");
+        v = Open<GameEnterView>("GameEnterView");
+        Assert.Equal("加载中", v.TextTips!.Value);
+        Assert.False(v.ObjLoadingBar!.ActiveSelf);
+        Assert.True(v.Process < 0.05f); // each opening starts from 0
+    }
+
+    [Fact]
+    public void A_scene_picture_is_loaded_once_and_let_go_when_the_screen_hides()
+    {
+        Build();
+        var data = new ViewParams(new GameEnterData { Loadimg = "world_bg" }) { CloseOtherAll = false };
+        var v = Open<GameEnterView>("GameEnterView", data);
+        var def = v.DefaultBackground;
+        Assert.NotNull(def);
+        Assert.Equal("world_bg", v.ImgBackGround!.Sprite!.Name);
+        v.OnInit(new GameEnterData { Loadimg = "world_bg" });
+        Assert.Single(v.LoadedSprites);
+        Api.ViewMgr!.Close("GameEnterView");
+        Assert.Empty(v.LoadedSprites);
+        Assert.Same(def, v.ImgBackGround.Sprite);
+    }
+
+    [Fact]
+    public void A_scene_picture_that_cannot_load_keeps_the_default_background()
+    {
+        Build();
+        var load = Api.GetSlot(HubSlot.LoadManager);
+        Api.SetSlot(HubSlot.LoadManager, null); // nothing can load the picture
+        try
+        {
+            var v = Open<GameEnterView>("GameEnterView", new ViewParams(new GameEnterData { Loadimg = "no_such_picture" }) { CloseOtherAll = false });
+            Assert.Same(v.DefaultBackground, v.ImgBackGround!.Sprite);
+            Assert.Empty(v.LoadedSprites);
+        }
+        finally
+        {
+            Api.SetSlot(HubSlot.LoadManager, load);
+        }
+    }
+
+    [Fact]
+    public void The_scene_change_screen_survives_other_openings()
+    {
+        Build();
+        Open<GameEnterView>("GameEnterView");
+        Api.ViewMgr!.Open("ComSetView", ViewParams.CloseOther);
+        Assert.True(Api.ViewMgr.IsViewOpen("GameEnterView"));
+    }
+
+    [Fact]
+    public void The_debug_read_out_fills_its_lines_on_its_frame_counter()
+    {
+        DebugView.ThreadSource = () => (3, 4, 5);
+        try
+        {
+            Build();
+            var v = Api.ViewMgr!.TryGetView<DebugView>("DebugView")!;
+            Assert.NotNull(v);
+            Assert.True(v.IsShow);
+            Assert.False(v.ObjFPS!.ActiveSelf);
+            // Drive the read-out by hand from a fresh counter (the hub frames are not counted here).
+            v.Enabled = false;
+            Assert.Equal(0, v.FrameCounter);
+            for (int frame = 1; frame <= 4; frame++) { v.Step(0.001f); Assert.Equal("", v.ThreadLine); }
+            v.Step(0.001f);
+            Assert.Equal("<color=#00FF00>AC=3</color> <color=#00FF00>TC=4:5</color>", v.ThreadLine);
+            for (int frame = 6; frame < 300; frame++) v.Step(0.001f);
+            Assert.Equal("", v.NetLine);
+            v.Step(0.001f);
+            Assert.Equal("<color=#00FF00>Delay : -1ms</color>", v.NetLine);
+            for (int frame = 301; frame <= 600; frame++) v.Step(0.001f);
+            Assert.Equal(600, v.FrameCounter);
+            v.Step(0.001f);
+            Assert.Equal(1, v.FrameCounter);
+            Assert.Equal(v.FpsLine + "\r\n" + v.ThreadLine + "\r\n" + v.NetLine, v.TextInfo!.Value);
+        }
+        finally
+        {
+            DebugView.ThreadSource = null;
+        }
+    }
+
+    [Fact]
+    public void The_frame_rate_line_is_written_once_a_second_has_passed()
+    {
+        Build();
+        var v = Api.ViewMgr!.TryGetView<DebugView>("DebugView")!;
+        v.Enabled = false;
+        for (int i = 0; i < 7; i++) v.CalcFPS(0.125f);
+        Assert.Equal("", v.FpsLine);
+        v.CalcFPS(0.125f);
+        Assert.Equal("<color=#FF0000>FPS : 8.00</color>", v.FpsLine);
+        for (int i = 0; i < 32; i++) v.CalcFPS(0.03125f);
+        Assert.Equal("<color=#00FF00>FPS : 32.00</color>", v.FpsLine);
+    }
+
+    [Fact]
+    public void The_read_out_shows_only_in_inner_debug_runs()
+    {
+        Build();
+        var v = Api.ViewMgr!.TryGetView<DebugView>("DebugView")!;
+        v.UI_ShowOrHideFPS();
+        Assert.False(v.ObjFPS!.ActiveSelf);
+        Root.IsInnerDebug = true;
+        v.UI_ShowOrHideFPS();
+        Assert.True(v.ObjFPS.ActiveSelf);
+        v.UI_ShowOrHideFPS();
+        Assert.False(v.ObjFPS.ActiveSelf);
+        Assert.False(v.CanAutoClose());
+    }
+
+    void ProbeSwitchWork() => Template("prefibs/SwitchWorkView", () =>
+    {
+        var o = SceneObject.CreateDetached("SwitchWorkView");
+        o.AddComponent<RectTransform>();
+        o.AddComponent<ProbeView>();
+        return o;
+    });
+
+    [Fact]
+    public void Class_change_opens_at_any_level_without_its_parameter()
+    {
+        ProbeSwitchWork();
+        Build();
+        var v = Open<ComSetView>("ComSetView");
+        v.UI_OnOpenSwitchWorkView();
+        Assert.True(Api.ViewMgr!.IsViewOpen("SwitchWorkView"));
+        Assert.False(Api.ViewMgr.IsViewOpen("ComSetView"));
+    }
+
+    [Fact]
+    public void Class_change_below_its_level_is_refused()
+    {
+        Param(ComSetView.SwitchWorkLevelParam, "INT", "30");
+        ProbeSwitchWork();
+        Build();
+        Api.MyUser!.Level = 29;
+        var v = Open<ComSetView>("ComSetView");
+        v.UI_OnOpenSwitchWorkView();
+        Assert.Equal("30级后开启转职", LastTip);
+        Assert.False(Api.ViewMgr!.IsViewOpen("SwitchWorkView"));
+        Assert.True(v.IsShow);
+        Api.MyUser.Level = 30;
+        v.UI_OnOpenSwitchWorkView();
+        Assert.True(Api.ViewMgr.IsViewOpen("SwitchWorkView"));
+    }
+
+    [Fact]
+    public void The_settings_menu_opens_the_language_screen_and_closes_itself()
+    {
+        Build();
+        var v = Open<ComSetView>("ComSetView");
+        v.UI_OnOpenSwitchLanguage();
+        Assert.True(Api.ViewMgr!.IsViewOpen("SwitchLanView"));
+        Assert.False(v.IsShow);
+    }
+
+    [Fact]
+    public void The_sound_sliders_start_at_the_stored_volumes_and_store_each_change()
+    {
+        Build();
+        Api.SetMgr!.SetMusicVolume(0.25f);
+        var v = Open<AudioSetTipView>("AudioSetTipView");
+        var panel = v.AudioSetTipViewMainPanel!;
+        Assert.Equal(0.25f, panel.MusicSlider!.Value);
+        Assert.Equal(1f, panel.SoundSlider!.Value);
+        panel.SoundSlider.Value = 0.4f;
+        panel.MusicSlider.Value = 0.7f;
+        Assert.Equal(0.4f, Api.SetMgr.EffVolume);
+        Assert.Equal(0.7f, Api.SetMgr.MusicVolume);
+        Frame();
+        Assert.Equal(0.7f, Prefs.GetFloat(SettingManager.MusicTotalVolume), 3);
+    }
+
+    [Fact]
+    public void The_language_buttons_offer_the_four_packs_and_the_one_in_use_does_nothing()
+    {
+        Build();
+        var v = Open<SwitchLanView>("SwitchLanView");
+        Assert.Equal(new[] { 40, 10, 22, 41 }, v.BtnList.Select(b => b.LanCode));
+        Assert.Equal("English", v.BtnList[1].TextLan!.Value);
+        var cur = (int)Lan.GetCurUseLanguage();
+        v.BtnList.Single(b => b.LanCode == cur).UI_OnSwitchLan();
+        Assert.Empty(Api.ShownBoxes);
+        v.BtnList.First(b => b.LanCode != cur).UI_OnSwitchLan();
+        var box = Assert.Single(Api.ShownBoxes);
+        Assert.Equal(("切换语言需要重启游戏", "提示", "确定", "取消"), (box.Msg, box.Title, box.OKBtn, box.CancelBtn));
+    }
+
+    [Fact]
+    public void The_switch_screen_tells_a_device_account_to_bind_first()
+    {
+        Build();
+        Api.MyUser!.SetUserByLogin("dev", "", "", "");
+        var v = Open<ExitView>("ExitView");
+        Assert.False(v.mCanExit!.ActiveSelf);
+        Assert.True(v.mCanotExit!.ActiveSelf);
+    }
+}
