@@ -16,6 +16,7 @@ public sealed class FailureRoadTests : IDisposable
     readonly List<string> mOpened = new();
     readonly List<string> mLog = new();
     ClientSession? mSession;
+    static GlobalAPI Api => GlobalAPI.Ins!;
 
     public FailureRoadTests()
     {
@@ -145,5 +146,57 @@ public sealed class FailureRoadTests : IDisposable
         Assert.True(net.IsConnected);
         Assert.True(GlobalAPI.CanShowTips, string.Join("\n", mLog.TakeLast(30)));
         Assert.True(GlobalAPI.Ins.MyUser!.HasKey);
+    }
+
+    [Fact]
+    public void An_account_login_keeps_the_password_sealed_and_out_of_every_log()
+    {
+        const string pass = "Secret99pass";
+        var s = Start(new ClientOptions());
+        SvrListView? List() => ScreenDriver.View<SvrListView>("SvrListView");
+        Assert.True(Pump(() => List() is { CreatePanelShown: true }));
+        var first = List()!;
+        Assert.True(Pump(() => first.CreateRole.InputNick.Length > 0));
+        first.UI_CreateRole();
+        Assert.True(Pump(() => first.LoginAccepted));
+
+        bool? bound = null;
+        Api.StartRoutine(Api.MyUser!.OnUserBindAcc("player01", pass, r => bound = r));
+        Assert.True(Pump(() => bound != null));
+        Assert.True(bound);
+
+        // Log out to the account panel and log in with the name and password typed in.
+        Api.ExitGame(LoginMode.LoginOut);
+        s.Frame();
+        var login = ScreenDriver.View<LoginView>("LoginView")!;
+        Assert.True(Pump(() => ScreenDriver.Find(login, "LoginPanel/Box/BtnLogin") != null));
+        Assert.True(ScreenDriver.Type(s.Engine, login, "LoginPanel/Box/InputUser", "player01"));
+        Assert.True(ScreenDriver.Type(s.Engine, login, "LoginPanel/Box/InputPass", pass));
+        s.Frame();
+        Assert.True(ScreenDriver.Tap(s.Engine, login, "LoginPanel/Box/BtnLogin"));
+        Assert.True(Pump(() => List() is { IsShow: true, LoginAccepted: true }), "logged in with the account");
+        Assert.Equal("player01", Api.MyUser.Acc);
+
+        var sealedPass = s.Preferences.GetString(LoginView.SavedPassKey);
+        Assert.Equal("player01", s.Preferences.GetString(LoginView.SavedUserKey));
+        Assert.DoesNotContain(pass, sealedPass);
+        Assert.Equal(pass, ProtectedStore.Unprotect(sealedPass));
+        s.Preferences.Save();
+        foreach (var f in Directory.GetFiles(mDir, "*.json"))
+            Assert.DoesNotContain(pass, File.ReadAllText(f));
+
+        var key = QX.Network.ProtocolKeySettings.Resolve().Key;
+        lock (mLog)
+        {
+            Assert.DoesNotContain(mLog, l => l.Contains(pass, StringComparison.Ordinal));
+            Assert.DoesNotContain(mLog, l => l.Contains(key, StringComparison.Ordinal));
+        }
+        QX.Base.FileLog.FlushAll();
+        foreach (var f in Directory.GetFiles(Path.Combine(mDir, "Log")))
+        {
+            var text = File.ReadAllText(f);
+            Assert.DoesNotContain(pass, text);
+            Assert.DoesNotContain(key, text);
+        }
     }
 }
