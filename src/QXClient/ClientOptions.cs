@@ -14,6 +14,8 @@ public sealed class ClientOptions
     public string? WebHost { get; set; }
     /// <summary>The client's data folder; null uses the user's application data folder.</summary>
     public string? DataFolder { get; set; }
+    /// <summary>Seconds the start movie's place is shown after start-up (0: none).</summary>
+    public float MovieSeconds { get; set; }
     /// <summary>Accept the privacy terms without showing them (automation).</summary>
     public bool AcceptPrivacy { get; set; }
 
@@ -34,6 +36,7 @@ public sealed class ClientOptions
                 case "--web": o.WebHost = Value(); break;
                 case "--data": o.DataFolder = Value(); break;
                 case "--accept-privacy": o.AcceptPrivacy = true; break;
+                case "--movie": o.MovieSeconds = float.Parse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture); break;
                 case "-h":
                 case "--help":
                     throw new ArgumentException(Usage);
@@ -44,7 +47,7 @@ public sealed class ClientOptions
     }
 
     public const string Usage =
-        "usage: QXClient [--server host:port] [--web http://host:port] [--data folder] [--accept-privacy]" +
+        "usage: QXClient [--server host:port] [--web http://host:port] [--data folder] [--accept-privacy] [--movie seconds]" +
         " [--headless] [--frames n] [--size WxH] [--screenshot file.png]";
 
     /// <summary>Splits "host:port" ("[v6]:port" too); false when it is not one.</summary>

@@ -59,6 +59,7 @@ public sealed class ClientSession : IDisposable
         ResConfig.AppContentPath = Path.Combine(AppContext.BaseDirectory, "assets").TrimEnd('/', '\\') + "/";
         ServerLinkData.ContentFolder = Path.Combine(AppContext.BaseDirectory, "assets");
         if (options.AcceptPrivacy) GameInitLoading.SetPlayerAgreeState(true);
+        StartupSettings.StartMovieSeconds = options.MovieSeconds;
 
         var link = ServerLinkData.Load() ?? new ServerLinkData();
         if (options.Server == null)

@@ -199,4 +199,25 @@ public sealed class FailureRoadTests : IDisposable
             Assert.DoesNotContain(key, text);
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_start_movie_holds_the_login_until_it_ends_or_is_tapped(bool tap)
+    {
+        var s = Start(new ClientOptions { MovieSeconds = 6f });
+        Assert.True(Pump(() => s.Root.MovieObject != null), "the movie's place is shown");
+        var movie = s.Root.MovieObject!;
+        s.Engine.StepFor(1f);
+        Assert.False(ScreenDriver.IsOpen("SvrListView"));
+        if (tap)
+        {
+            s.Engine.Input.Tap(ScreenDriver.Centre(movie));
+            s.Frame();
+            Assert.True(movie.IsDestroyed || !movie.ActiveInHierarchy);
+        }
+        Assert.True(Pump(() => ScreenDriver.IsOpen("SvrListView")), "the device login ran");
+        Assert.Null(s.Root.MovieObject);
+        Assert.False(s.Root.StartMovieShown);
+    }
 }

@@ -234,40 +234,66 @@ public partial class GameStart : HubRoot
         {
             var h = GlobalAPI.Ins?.StartRoutine(AsyncPlayMp4(StartupSettings.StartMovieSeconds));
             mPlayMP4Routine = h;
-            while (h is { IsDone: false }) yield return StartupWait.NextFrame;
+            while (h is { IsDone: false } && mPlayMP4Routine != null) yield return StartupWait.NextFrame;
             yield break;
         }
         GlobalAPI.Ins?.NotifyMgr?.Notify("OnLoginViewShowLoginPanel");
         PlayLoginMusic();
     }
 
-    static void PlayLoginMusic() => StartupAudio.PlayMusic?.Invoke(LoginMusic);
+    static void PlayLoginMusic()
+    {
+        if (StartupAudio.PlayMusic != null) StartupAudio.PlayMusic(LoginMusic);
+        else GlobalAPI.Ins?.AudioMgr?.PlayBackGround(LoginMusic);
+    }
+
+    SceneObject? mObjSkipGameStartMp4;
+
+    /// <summary>The start movie's place on the screen (its skip area), while it plays.</summary>
+    public SceneObject? MovieObject => mObjSkipGameStartMp4;
 
     /// <summary>
-    /// The start movie: its place (a full-screen panel with a skip area) is shown for the clip's
-    /// length; the client ships no video, so nothing else plays.
+    /// The start movie. The client ships no video: its place, a full-screen panel that a tap skips,
+    /// is shown for the clip's length (less the last 2.8 s, as the clip's end fades into the login
+    /// screen anyway).
     /// </summary>
     public IEnumerator AsyncPlayMp4(float seconds)
     {
         StartMovieShown = true;
-        yield return StartupWait.Seconds(Math.Max(0f, seconds));
+        var api = GlobalAPI.Ins;
+        var parent = api?.ViewMgr?.TryGetView<BaseView>("LoginView")?.Owner ?? api?.MainPage;
+        var template = EngineBridge.LoadTemplate("prefibs/StartMovie");
+        mObjSkipGameStartMp4 = template != null ? EngineBridge.Instantiate(template, parent, null) : null;
+        if (mObjSkipGameStartMp4 != null)
+        {
+            mObjSkipGameStartMp4.Name = "ClickToSkipMp4";
+            mObjSkipGameStartMp4.GetComponent<Button>()?.OnClick.AddListener(UI_SkipGameStartMp4);
+        }
+        yield return Wait.EndOfFrame;
+        yield return StartupWait.Seconds(Math.Max(0f, seconds - 2.8f));
         StartMovieShown = false;
         mPlayMP4Routine = null;
+        DestroyMovie();
         GlobalAPI.Ins?.NotifyMgr?.Notify("OnLoginViewShowLoginPanel");
         SendSvrTips("关闭MP4");
         PlayLoginMusic();
+    }
+
+    void DestroyMovie()
+    {
+        if (mObjSkipGameStartMp4 is { IsDestroyed: false } o) o.Destroy();
+        mObjSkipGameStartMp4 = null;
     }
 
     public void UI_SkipGameStartMp4()
     {
         SendSvrTips("BreakMP4");
         PlayLoginMusic();
-        if (mPlayMP4Routine != null)
-        {
-            GlobalAPI.Ins?.StopRoutine(mPlayMP4Routine);
-            mPlayMP4Routine = null;
-        }
+        var routine = mPlayMP4Routine;
+        mPlayMP4Routine = null;
+        if (routine != null) GlobalAPI.Ins?.StopRoutine(routine);
         StartMovieShown = false;
+        DestroyMovie();
         GlobalAPI.Ins?.NotifyMgr?.Notify("OnLoginViewShowLoginPanel");
     }
 
