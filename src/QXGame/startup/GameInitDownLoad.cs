@@ -192,9 +192,9 @@ public sealed class GameInitDownLoad : SimpleThreadCall
         yield return CallCenterSvr("OnGetSvr", m =>
         {
             if (m.Result() != 1) return;
-            ActorAttrMasking.UseEncryption = m.Get<int>("NoAE") != NoMaskingValue;
+            ActorAttr.UseEncryption = m.Get<int>("NoAE") != NoMaskingValue;
             action?.Invoke(m.Get<GameSvrGroupInfo>("SvrGroup"), m.Get<int>("SvrLog"), m.Get<int>("IsDebug"));
-            TRLog.Log("###### 战斗数据加密已" + (ActorAttrMasking.UseEncryption ? "开启" : "关闭") + " ######");
+            TRLog.Log("###### 战斗数据加密已" + (ActorAttr.UseEncryption ? "开启" : "关闭") + " ######");
         }, "Kind", 1, "SvrGroup", DownGroup, "Ver", codeVersion, "DKey", StartupPrefs.GetString("ClnDebugKey"));
     }
 
@@ -226,10 +226,4 @@ public sealed class GameInitDownLoad : SimpleThreadCall
             "Dv", StartupPrefs.GetInt("ClnVersion_Dv"), "Pv", StartupPrefs.GetInt("ClnVersion_Pv"));
         action?.Invoke(ver);
     }
-}
-
-/// <summary>The masking switch of attribute vectors, set from the center server's answer.</summary>
-public static class ActorAttrMasking
-{
-    public static bool UseEncryption { get; set; } = true;
 }
