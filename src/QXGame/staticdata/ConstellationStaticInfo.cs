@@ -46,9 +46,7 @@ public sealed class StarFortuneVO
 
     public StarFortuneVO(string? text)
     {
-        if (string.IsNullOrEmpty(text)) return;
-        var p = text.Split(':');
-        if (p.Length < 4) return;
+        if (SNum.Fields(text, 4) is not { } p) return;
         SkeyPart = p[0];
         Type1 = (StarSoulType)SNum.Int(p[1]);
         Type2 = (StarSoulType)SNum.Int(p[2]);
@@ -80,7 +78,7 @@ public sealed class ConstellationAttrStaticInfo : StaticInfoBase<ConstellationAt
         Des = StaticTables.Str(T, key, TABConstellationAttr.Des);
         Icon = StaticTables.Str(T, key, TABConstellationAttr.Icon);
         var cond = StaticTables.Str(T, key, TABConstellationAttr.Condition);
-        ActiveConList = (cond.Length == 0 ? new List<ActiveCondition>() : cond.Split('|').Select(p => new ActiveCondition(p)).ToList()).AsReadOnly();
+        ActiveConList = SNum.Pieces(cond, p => new ActiveCondition(p));
         var attrs = StaticTables.Str(T, key, TABConstellationAttr.Attrs);
         if (attrs.Length > 0)
         {
@@ -99,9 +97,7 @@ public sealed class ActiveCondition
 
     public ActiveCondition(string? text)
     {
-        if (string.IsNullOrEmpty(text)) return;
-        var p = text.Split(':');
-        if (p.Length < 3) return;
+        if (SNum.Fields(text, 3) is not { } p) return;
         Type1 = (StarSoulType)SNum.Int(p[0]);
         Type2 = (StarSoulType)SNum.Int(p[1]);
         Type3 = (StarSoulType)SNum.Int(p[2]);
@@ -171,7 +167,7 @@ public sealed class PotencyStaticInfo : StaticInfoBase<PotencyStaticInfo>, IStat
         Ikey = key;
         SerialNum = StaticTables.Int(T, key, TABPotency.SerialNum);
         var charts = StaticTables.Str(T, key, TABPotency.Charts);
-        PotencyChartList = (charts.Length == 0 ? new List<ChartSysAndPos>() : charts.Split('|').Select(p => new ChartSysAndPos(p)).ToList()).AsReadOnly();
+        PotencyChartList = SNum.Pieces(charts, p => new ChartSysAndPos(p));
         ActiveCondition = new PotencyActiveCondition(StaticTables.Str(T, key, TABPotency.Condition));
     }
 
@@ -187,9 +183,7 @@ public sealed class ChartSysAndPos
 
     public ChartSysAndPos(string? text)
     {
-        if (string.IsNullOrEmpty(text)) return;
-        var p = text.Split(':');
-        if (p.Length < 3) return;
+        if (SNum.Fields(text, 3) is not { } p) return;
         Sys = p[0];
         PosX = SNum.Float(p[1]);
         PosY = SNum.Float(p[2]);
@@ -205,9 +199,7 @@ public sealed class PotencyActiveCondition
 
     public PotencyActiveCondition(string? text)
     {
-        if (string.IsNullOrEmpty(text)) return;
-        var p = text.Split(':');
-        if (p.Length < 3) return;
+        if (SNum.Fields(text, 3) is not { } p) return;
         LastSys = p[0];
         NeedCount = SNum.Int(p[1]);
         NeedLevel = SNum.Int(p[2]);

@@ -89,7 +89,7 @@ public sealed class DropStaticInfo : StaticInfoBase<DropStaticInfo>, IStaticInfo
         if (entries == null) return;
         List = entries.AsReadOnly();
         var affix = StaticTables.Str(T, key, TABDrop.AffixExture);
-        AffixList = (affix.Length == 0 ? new List<string>() : affix.Split('|').ToList()).AsReadOnly();
+        AffixList = SNum.Pieces(affix, p => p);
     }
 
     /// <summary>The entries of a drop BLOB; null when it is missing, empty or ends early (never a partial list).</summary>
@@ -219,15 +219,14 @@ public sealed class DropStaticInfo : StaticInfoBase<DropStaticInfo>, IStaticInfo
 
 /// <summary>
 /// A named weighted group of droppable things, declared by the things' own rows. Filled by the drop
-/// centre on background threads while the main thread draws; the member list is the group's lock.
+/// centre on background threads while the main thread draws.
 /// </summary>
 public sealed class DropGroupCache
 {
-    public sealed class VO
+    public sealed class VO : WeightedMember
     {
         public int Kind;
         public int ID;
-        public int Weight;
         public int Min = 1;
         public int Max = 1;
     }
@@ -235,22 +234,18 @@ public sealed class DropGroupCache
     public static readonly ConcurrentDictionary<string, DropGroupCache> mDic = new();
 
     public readonly string Name;
-    readonly List<VO> mList = new();
-    int mTotalWeight;
+    readonly WeightedMembers<VO> mMembers = new();
 
     DropGroupCache(string name) => Name = name;
 
     public int TotalWeight
     {
-        get => Volatile.Read(ref mTotalWeight);
-        set => Volatile.Write(ref mTotalWeight, value);
+        get => mMembers.TotalWeight;
+        set => mMembers.TotalWeight = value;
     }
 
     /// <summary>The members in order of first addition (a copy).</summary>
-    public IReadOnlyList<VO> Members
-    {
-        get { lock (mList) return mList.ToList(); }
-    }
+    public IReadOnlyList<VO> Members => mMembers.Copy();
 
     /// <summary>The group of the name, created empty on first request; null for an empty name.</summary>
     public static DropGroupCache? Get(string? name)
@@ -265,26 +260,7 @@ public sealed class DropGroupCache
         if (id == 0) return;
         if (min < 1) min = 1;
         if (max < min) max = min;
-        lock (mList)
-        {
-            int total = 0;
-            bool found = false;
-            foreach (var m in mList)
-            {
-                if (m.ID == id && m.Kind == kind)
-                {
-                    m.Weight = weight;
-                    found = true;
-                }
-                total += m.Weight;
-            }
-            if (!found)
-            {
-                mList.Add(new VO { Kind = kind, ID = id, Weight = weight, Min = min, Max = max });
-                total += weight;
-            }
-            TotalWeight = total;
-        }
+        mMembers.Set(m => m.ID == id && m.Kind == kind, () => new VO { Kind = kind, ID = id, Min = min, Max = max }, weight);
     }
 
     /// <summary>One weighted draw; members of weight 0 are never chosen.</summary>
@@ -293,22 +269,12 @@ public sealed class DropGroupCache
         kind = 1;
         id = 0;
         count = 0;
-        lock (mList)
-        {
-            if (mList.Count == 0) return false;
-            int r = StaticRandom.NextInt(TotalWeight);
-            foreach (var m in mList)
-            {
-                r -= m.Weight;
-                if (r >= 0) continue;
-                kind = m.Kind;
-                id = m.ID;
-                // As for drop entries, the maximum of the range is never drawn.
-                count = m.Min == m.Max ? m.Min : StaticRandom.NextInt(m.Min, m.Max);
-                return true;
-            }
-            return false;
-        }
+        if (mMembers.Pick() is not { } m) return false;
+        kind = m.Kind;
+        id = m.ID;
+        // As for drop entries, the maximum of the range is never drawn.
+        count = m.Min == m.Max ? m.Min : StaticRandom.NextInt(m.Min, m.Max);
+        return true;
     }
 
     /// <summary>The count range of a member; 0 and 0 with false when it is not one.</summary>

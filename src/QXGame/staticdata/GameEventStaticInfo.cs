@@ -18,9 +18,7 @@ public sealed class GameEventStaticInfo : StaticInfoBase<GameEventStaticInfo>, I
 
         public ShowCondition(string? text)
         {
-            if (string.IsNullOrEmpty(text)) return;
-            var p = text.Split(':');
-            if (p.Length < 2) return;
+            if (SNum.Fields(text, 2) is not { } p) return;
             Kind = (GameEventShowCondition)SNum.Int(p[0]);
             Data = p[1];
         }

@@ -103,7 +103,7 @@ public sealed class HelperStaticInfo : StaticInfoBase<HelperStaticInfo>, IStatic
         DefAffixList = StaticTables.Str(T, key, TABHelper.Affix).Split('|')
             .Select(p => new HAffix(p)).Where(a => a.AffixSys.Length > 0).ToList().AsReadOnly();
         var custom = StaticTables.Str(T, key, TABHelper.Customized);
-        CustomizedAffixList = (custom.Length == 0 ? new List<HCustomized>() : custom.Split('|').Select(p => new HCustomized(p)).ToList()).AsReadOnly();
+        CustomizedAffixList = SNum.Pieces(custom, p => new HCustomized(p));
     }
 }
 

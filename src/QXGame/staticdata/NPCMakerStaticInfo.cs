@@ -113,27 +113,25 @@ public sealed class NPCMakerStaticInfo : StaticInfoBase<NPCMakerStaticInfo>, ISt
     }
 }
 
-/// <summary>A named weighted group of monsters, declared by the monsters' own rows; the member list is the group's lock.</summary>
+/// <summary>A named weighted group of monsters, declared by the monsters' own rows.</summary>
 public sealed class NPCGroupCache
 {
-    public sealed class VO
+    public sealed class VO : WeightedMember
     {
         public string NPCSysName = "";
-        public int Weight;
     }
 
     public static readonly ConcurrentDictionary<string, NPCGroupCache> mDic = new();
 
     public readonly string Name;
-    readonly List<VO> mList = new();
-    int mTotalWeight;
+    readonly WeightedMembers<VO> mMembers = new();
 
     NPCGroupCache(string name) => Name = name;
 
     public int TotalWeight
     {
-        get => Volatile.Read(ref mTotalWeight);
-        set => Volatile.Write(ref mTotalWeight, value);
+        get => mMembers.TotalWeight;
+        set => mMembers.TotalWeight = value;
     }
 
     public static NPCGroupCache? Get(string? name)
@@ -143,78 +141,27 @@ public sealed class NPCGroupCache
     }
 
     public void Add(string key, int weight)
-    {
-        lock (mList)
-        {
-            int total = 0;
-            bool found = false;
-            foreach (var m in mList)
-            {
-                if (m.NPCSysName == key)
-                {
-                    m.Weight = weight;
-                    found = true;
-                }
-                total += m.Weight;
-            }
-            if (!found)
-            {
-                mList.Add(new VO { NPCSysName = key, Weight = weight });
-                total += weight;
-            }
-            TotalWeight = total;
-        }
-    }
+        => mMembers.Set(m => m.NPCSysName == key, () => new VO { NPCSysName = key }, weight);
 
     /// <summary>n independent weighted draws, counted per monster into the map; true when any picked one.</summary>
     public bool TryRandomDropToList(Dictionary<string, int>? map, int n)
     {
         if (map == null) return false;
-        lock (mList)
-        {
-            if (mList.Count == 0) return false;
-            var nums = new List<int>(Math.Max(n, 0));
-            for (int i = 0; i < n; i++) nums.Add(StaticRandom.NextInt(TotalWeight));
-            bool any = false;
-            foreach (var m in mList)
-            {
-                for (int i = nums.Count - 1; i >= 0; i--)
-                {
-                    nums[i] -= m.Weight;
-                    if (nums[i] >= 0) continue;
-                    map[m.NPCSysName] = map.GetValueOrDefault(m.NPCSysName) + 1;
-                    nums.RemoveAt(i);
-                    any = true;
-                }
-            }
-            return any;
-        }
+        return mMembers.PickEach(n, m => map[m.NPCSysName] = map.GetValueOrDefault(m.NPCSysName) + 1);
     }
 
     public bool TryRandomDrop(out string key)
     {
         key = "";
-        lock (mList)
-        {
-            if (mList.Count == 0) return false;
-            int r = StaticRandom.NextInt(TotalWeight);
-            foreach (var m in mList)
-            {
-                r -= m.Weight;
-                if (r >= 0) continue;
-                key = m.NPCSysName;
-                return true;
-            }
-            return false;
-        }
+        if (mMembers.Pick() is not { } m) return false;
+        key = m.NPCSysName;
+        return true;
     }
 
     public void ForAllNPC(Action<string, int>? action)
     {
         if (action == null) return;
-        List<VO> copy;
-        lock (mList) copy = mList.ToList();
-        foreach (var m in copy) action(m.NPCSysName, m.Weight);
+        foreach (var m in mMembers.Copy()) action(m.NPCSysName, m.Weight);
     }
 }
 

@@ -174,6 +174,18 @@ internal static class SNum
 
     public static string? At(string[] p, int i) => i < p.Length ? p[i] : null;
 
+    /// <summary>The ":" fields of an entry text; null for an empty text or one of fewer than <paramref name="count"/> fields.</summary>
+    public static string[]? Fields(string? text, int count)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        var p = text.Split(':');
+        return p.Length < count ? null : p;
+    }
+
+    /// <summary>One entry per "|" piece of a list text, empty pieces included; none for an empty text.</summary>
+    public static IReadOnlyList<T> Pieces<T>(string text, Func<string, T> make)
+        => (text.Length == 0 ? new List<T>() : text.Split('|').Select(make).ToList()).AsReadOnly();
+
     public static string Str(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
