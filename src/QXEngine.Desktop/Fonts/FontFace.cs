@@ -142,12 +142,7 @@ public sealed class FontFace
         float w = 0;
         for (int i = 0; i < text.Length; i++)
         {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                cp = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
+            int cp = TextMeasure.CodePointAt(text, ref i);
             if (cp == '\n' || cp == '\r') continue;
             int a = Advance(cp, size);
             if (a > 0) w += a;
@@ -164,12 +159,7 @@ public sealed class FontFace
         int w = 0;
         for (int i = 0; i < text.Length; i++)
         {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                cp = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
+            int cp = TextMeasure.CodePointAt(text, ref i);
             int a = Advance(cp, size);
             if (a < 0) return -1;
             w += a;

@@ -48,10 +48,7 @@ public static class SpriteArt
         for (int y = 0; y < height; y++)
         for (int x = 0; x < width; x++)
         {
-            // Signed distance to the rounded box, sampled at the pixel centre.
-            float px = MathF.Abs(x + 0.5f - hw) - (hw - radius);
-            float py = MathF.Abs(y + 0.5f - hh) - (hh - radius);
-            float outside = new Vector2(MathF.Max(px, 0), MathF.Max(py, 0)).Length() + MathF.Min(MathF.Max(px, py), 0) - radius;
+            float outside = RoundedBoxDistance(x, y, hw, hh, radius);
             float cover = Math.Clamp(0.5f - outside, 0f, 1f);
             if (cover <= 0) continue;
             XnaColor c = fill;
@@ -60,10 +57,21 @@ public static class SpriteArt
                 float inBorder = Math.Clamp(outside + borderWidth + 0.5f, 0f, 1f);
                 c = Mix(fill, border, inBorder);
             }
-            img[x, y] = new XnaColor(c.R, c.G, c.B, (byte)(c.A * cover + 0.5f));
+            img[x, y] = Covered(c, cover);
         }
         return img;
     }
+
+    /// <summary>Signed distance from the centre of pixel (x, y) to a rounded box of half-size hw by hh; below 0 inside.</summary>
+    static float RoundedBoxDistance(int x, int y, float hw, float hh, float radius)
+    {
+        float px = MathF.Abs(x + 0.5f - hw) - (hw - radius);
+        float py = MathF.Abs(y + 0.5f - hh) - (hh - radius);
+        return new Vector2(MathF.Max(px, 0), MathF.Max(py, 0)).Length() + MathF.Min(MathF.Max(px, py), 0) - radius;
+    }
+
+    /// <summary>The colour with its alpha scaled by a coverage of 0 to 1.</summary>
+    static XnaColor Covered(XnaColor c, float cover) => new(c.R, c.G, c.B, (byte)(c.A * cover + 0.5f));
 
     /// <summary>
     /// A quality frame: a rounded ring of <paramref name="borderWidth"/> in the colour with a soft
@@ -77,16 +85,14 @@ public static class SpriteArt
         for (int y = 0; y < height; y++)
         for (int x = 0; x < width; x++)
         {
-            float px = MathF.Abs(x + 0.5f - hw) - (hw - radius);
-            float py = MathF.Abs(y + 0.5f - hh) - (hh - radius);
-            float outside = new Vector2(MathF.Max(px, 0), MathF.Max(py, 0)).Length() + MathF.Min(MathF.Max(px, py), 0) - radius;
+            float outside = RoundedBoxDistance(x, y, hw, hh, radius);
             float edge = Math.Clamp(0.5f - outside, 0f, 1f);
             if (edge <= 0) continue;
             float depth = -outside - borderWidth; // > 0 inside the ring
             float a = depth <= 0 ? 1f : glow > 0 ? 0.45f * MathF.Max(0, 1f - depth / glow) * MathF.Max(0, 1f - depth / glow) : 0f;
             if (depth > -1 && depth < 0) a = MathF.Max(a, -depth); // anti-aliased inner edge
             a *= edge;
-            if (a > 0) img[x, y] = new XnaColor(color.R, color.G, color.B, (byte)(color.A * a + 0.5f));
+            if (a > 0) img[x, y] = Covered(color, a);
         }
         return img;
     }
@@ -101,7 +107,7 @@ public static class SpriteArt
         {
             float d = new Vector2(x + 0.5f - r, y + 0.5f - r).Length();
             float cover = soft ? Math.Clamp(1f - d / r, 0f, 1f) : Math.Clamp(r - d + 0.5f, 0f, 1f);
-            if (cover > 0) img[x, y] = new XnaColor(color.R, color.G, color.B, (byte)(color.A * cover + 0.5f));
+            if (cover > 0) img[x, y] = Covered(color, cover);
         }
         return img;
     }
@@ -162,7 +168,7 @@ public static class SpriteArt
     {
         var bg = HueFor(name);
         var img = RoundedRect(size, size, size * 0.18f, bg, Darken(bg, 0.6f), MathF.Max(2, size / 32f));
-        if (glyph != IconGlyph.None) DrawGlyph(img, glyph, new XnaColor(0xF4, 0xEF, 0xE4));
+        if (glyph != IconGlyph.None) DrawGlyph(img, glyph, Palette.Text);
         return img;
     }
 
@@ -188,7 +194,7 @@ public static class SpriteArt
                 FillPolygon(img, ink, P(0.30f, 0.26f), P(0.70f, 0.26f), P(0.84f, 0.42f), P(0.5f, 0.84f), P(0.16f, 0.42f));
                 break;
             case IconGlyph.Coin:
-                FillCircle(img, new XnaColor(0xF2, 0xC1, 0x4E), P(0.5f, 0.5f), s * 0.32f);
+                FillCircle(img, Palette.Gold, P(0.5f, 0.5f), s * 0.32f);
                 FillCircle(img, new XnaColor(0xC8, 0x96, 0x2A), P(0.5f, 0.5f), s * 0.22f);
                 break;
             case IconGlyph.Card:
@@ -210,7 +216,7 @@ public static class SpriteArt
                     float r = i % 2 == 0 ? 0.36f : 0.15f;
                     pts[i] = P(0.5f + r * MathF.Cos(a), 0.53f + r * MathF.Sin(a));
                 }
-                FillPolygon(img, new XnaColor(0xF2, 0xC1, 0x4E), pts);
+                FillPolygon(img, Palette.Gold, pts);
                 break;
         }
     }

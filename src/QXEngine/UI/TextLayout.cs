@@ -102,9 +102,8 @@ public sealed class TextLayout
             }
             if (ch == '\r') { if (i + 1 < text.Length && text[i + 1] == '\n') i++; _pieces.Add(new Piece { CodePoint = -2, Style = cur }); continue; }
             if (ch == '\n') { _pieces.Add(new Piece { CodePoint = -2, Style = cur }); continue; }
-            int cp = ch;
             int source = i;
-            if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(ch, text[++i]);
+            int cp = TextMeasure.CodePointAt(text, ref i);
             if (!m.TryGetAdvance(font, cur.Size, cp, out var adv)) { AllGlyphsFound = false; continue; }
             _pieces.Add(new Piece { CodePoint = cp, Advance = adv, Style = cur, Source = source });
         }

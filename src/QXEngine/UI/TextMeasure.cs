@@ -56,12 +56,19 @@ public static class TextMeasure
         float w = 0;
         for (int i = 0; i < text.Length; i++)
         {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-                cp = char.ConvertToUtf32(text[i], text[++i]);
+            int cp = CodePointAt(text, ref i);
             if (!m.TryGetAdvance(font, size, cp, out var a)) return -1;
             w += a;
         }
         return w;
+    }
+
+    /// <summary>The code point at <paramref name="i"/>; a surrogate pair is read whole and leaves <paramref name="i"/> on its second half.</summary>
+    public static int CodePointAt(ReadOnlySpan<char> text, ref int i)
+    {
+        char ch = text[i];
+        if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            return char.ConvertToUtf32(ch, text[++i]);
+        return ch;
     }
 }
