@@ -7,7 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        LaunchOptions.Parse(args, out var rest);
+        var launch = LaunchOptions.Parse(args, out var rest);
         ClientOptions options;
         try
         {
@@ -20,6 +20,7 @@ public static class Program
         }
         TRLog.ActionLog = Console.WriteLine;
         TRLog.ActionLogError = Console.Error.WriteLine;
+        if (launch.Headless) return RunHeadless(options, launch.Frames);
         ClientSession? session = null;
         try
         {
@@ -31,5 +32,22 @@ public static class Program
         {
             session?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Without a window the frames run at the window's pace (60 a second), so that the start-up's
+    /// frame-bounded waits for the servers mean what they mean on screen.
+    /// </summary>
+    static int RunHeadless(ClientOptions options, int frames)
+    {
+        using var session = new ClientSession(options);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; (frames <= 0 || i < frames) && !session.Root.QuitRequested; i++)
+        {
+            session.Frame();
+            var spare = (i + 1) / 60.0 - clock.Elapsed.TotalSeconds;
+            if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
+        }
+        return 0;
     }
 }
