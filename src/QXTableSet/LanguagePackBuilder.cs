@@ -35,14 +35,17 @@ public static class LanguagePackBuilder
         return written;
     }
 
-    public static byte[] Zip(IEnumerable<(string Name, byte[] Bytes)> files)
+    public static byte[] Zip(IEnumerable<(string Name, byte[] Bytes)> files) => Zip(files, CompressionLevel.Optimal);
+
+    /// <summary>The files zipped in order, each entry dated the same fixed day so equal content gives equal bytes.</summary>
+    public static byte[] Zip(IEnumerable<(string Name, byte[] Bytes)> files, CompressionLevel level)
     {
         using var ms = new MemoryStream();
         using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
         {
             foreach (var (name, bytes) in files)
             {
-                var entry = zip.CreateEntry(name, CompressionLevel.Optimal);
+                var entry = zip.CreateEntry(name, level);
                 entry.LastWriteTime = new DateTimeOffset(2020, 1, 1, 0, 0, 0, TimeSpan.Zero);
                 using var s = entry.Open();
                 s.Write(bytes);

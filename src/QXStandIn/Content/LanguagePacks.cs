@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using QX.TableBuild;
 
 namespace QX.StandIn.Content;
 
@@ -10,7 +11,7 @@ namespace QX.StandIn.Content;
 /// </summary>
 public sealed class LanguagePacks
 {
-    public static readonly string[] PackNames = ["lan_cn", "lan_en", "lan_jpn", "lan_tw"];
+    public static readonly string[] PackNames = LanguagePackBuilder.PackNames;
 
     private readonly Dictionary<string, ServedFile> mPacks = new(StringComparer.OrdinalIgnoreCase);
 
@@ -23,7 +24,8 @@ public sealed class LanguagePacks
                 ? Directory.GetFiles(source).Order(StringComparer.Ordinal)
                     .Select(f => (Path.GetFileName(f), File.ReadAllBytes(f))).ToList()
                 : BuiltInFiles(pack);
-            mPacks[pack + ".zip"] = new ServedFile(pack + ".zip", Zip(files));
+            // Packs are zipped at every start: the fastest level keeps that quick.
+            mPacks[pack + ".zip"] = new ServedFile(pack + ".zip", LanguagePackBuilder.Zip(files, CompressionLevel.Fastest));
         }
     }
 
@@ -46,22 +48,5 @@ public sealed class LanguagePacks
             ("broadcast.txt", U("# kind|template\n")),
             ("tabletranslate.txt", U("# key|text\n")),
         ];
-    }
-
-    private static byte[] Zip(IEnumerable<(string Name, byte[] Bytes)> files)
-    {
-        using var ms = new MemoryStream();
-        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
-        {
-            foreach (var (name, bytes) in files)
-            {
-                // A fixed date keeps the pack's digest stable from one start to the next.
-                var entry = zip.CreateEntry(name, CompressionLevel.Fastest);
-                entry.LastWriteTime = new DateTimeOffset(2020, 1, 1, 0, 0, 0, TimeSpan.Zero);
-                using var s = entry.Open();
-                s.Write(bytes);
-            }
-        }
-        return ms.ToArray();
     }
 }

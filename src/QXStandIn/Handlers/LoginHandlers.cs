@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using QX.Base;
 using QX.Game.Startup;
 using QX.StandIn.Data;
@@ -53,19 +52,12 @@ public static class LoginHandlers
                 call.Fail(ErrWrongPassword);
                 return;
             }
-            call.Ok()
-                .Set("User", byPassword.User)
-                .Set("Roles", RoleList(call.Store.RolesOf(byPassword.User)))
-                .Set("NetKey", call.Sessions.IssueNetKey(byPassword.User));
+            call.Ok().Set("User", byPassword.User);
+            SetRolesAndNetKey(call, byPassword.User);
             return;
         }
 
-        var user = call.GetText("User");
-        if (user.Length == 0)
-        {
-            call.Fail(StandInErrors.BadData);
-            return;
-        }
+        if (!TryGetUser(call, out var user)) return;
         var account = call.Store.FindAccount(user);
         if (account is null)
         {
@@ -76,19 +68,13 @@ public static class LoginHandlers
         call.Ok()
             .Set("User", account.User)
             .Set("Acc", account.Acc ?? "")
-            .Set("Pass", "")
-            .Set("Roles", RoleList(call.Store.RolesOf(account.User)))
-            .Set("NetKey", call.Sessions.IssueNetKey(account.User));
+            .Set("Pass", "");
+        SetRolesAndNetKey(call, account.User);
     }
 
     public static void OnUserReg(StandInCall call)
     {
-        var user = call.GetText("User");
-        if (user.Length == 0)
-        {
-            call.Fail(StandInErrors.BadData);
-            return;
-        }
+        if (!TryGetUser(call, out var user)) return;
         if (!call.Store.CreateAccount(user))
         {
             call.Fail(ErrAlreadyRegistered);
@@ -123,12 +109,7 @@ public static class LoginHandlers
 
     public static void OnRoleLogin(StandInCall call)
     {
-        var user = call.GetText("User");
-        if (!call.Sessions.CheckNetKey(user, call.GetText("NetKey")))
-        {
-            call.Fail(StandInErrors.NotLoggedIn);
-            return;
-        }
+        if (!TryLoggedIn(call, out var user)) return;
         var role = call.Store.FindRole(call.GetInt("UID"));
         if (role is null || role.User != user)
         {
@@ -150,25 +131,12 @@ public static class LoginHandlers
         call.Log($"role login {role.Uid} on {group.Sid}");
         EndOtherLogins(call, role.Uid);
         call.Connection.Role = keys;
-        call.Ok()
-            .Set("ErrNo", 0)
-            .Set("UID", role.Uid)
-            .Set("GDUKey", keys.GDUKey)
-            .Set("GCUKey", keys.GCUKey)
-            .Set("Nick", role.Nick)
-            .Set("Work", role.Work)
-            .Set("GroupID", group.GroupId)
-            .Set("Sid", group.Sid);
+        SetRoleAnswer(call, role, group, keys, withWork: true);
     }
 
     public static void OnCreateRole(StandInCall call)
     {
-        var user = call.GetText("User");
-        if (!call.Sessions.CheckNetKey(user, call.GetText("NetKey")))
-        {
-            call.Fail(StandInErrors.NotLoggedIn);
-            return;
-        }
+        if (!TryLoggedIn(call, out var user)) return;
         var nick = call.GetText("Nick").Trim();
         var work = call.GetInt("Work");
         if (nick.Length == 0 || nick.Length > MaxNickLength || nick.IndexOfAny(NickForbidden) >= 0 || work is < 1 or > 5)
@@ -202,14 +170,41 @@ public static class LoginHandlers
         var keys = call.Sessions.IssueRoleKeys(role.Uid, group.GroupId);
         call.Connection.Role = keys;
         call.Log($"created role {role.Uid} \"{nick}\" on {group.Sid}");
+        SetRoleAnswer(call, role, group, keys, withWork: false);
+    }
+
+    /// <summary>The request's non-empty "User"; false, with the call refused, without one.</summary>
+    private static bool TryGetUser(StandInCall call, out string user)
+    {
+        user = call.GetText("User");
+        if (user.Length > 0) return true;
+        call.Fail(StandInErrors.BadData);
+        return false;
+    }
+
+    /// <summary>The request's "User" when its "NetKey" is the one issued at login; false, with the call refused, otherwise.</summary>
+    private static bool TryLoggedIn(StandInCall call, out string user)
+    {
+        user = call.GetText("User");
+        if (call.Sessions.CheckNetKey(user, call.GetText("NetKey"))) return true;
+        call.Fail(StandInErrors.NotLoggedIn);
+        return false;
+    }
+
+    private static void SetRolesAndNetKey(StandInCall call, string user)
+        => call.Set("Roles", RoleList(call.Store.RolesOf(user))).Set("NetKey", call.Sessions.IssueNetKey(user));
+
+    /// <summary>The answer of a role entering a group; the role login also tells the role's job.</summary>
+    private static void SetRoleAnswer(StandInCall call, RoleRow role, StandInServerGroup group, RoleKeys keys, bool withWork)
+    {
         call.Ok()
             .Set("ErrNo", 0)
             .Set("UID", role.Uid)
             .Set("GDUKey", keys.GDUKey)
             .Set("GCUKey", keys.GCUKey)
-            .Set("Nick", role.Nick)
-            .Set("GroupID", group.GroupId)
-            .Set("Sid", group.Sid);
+            .Set("Nick", role.Nick);
+        if (withWork) call.Set("Work", role.Work);
+        call.Set("GroupID", group.GroupId).Set("Sid", group.Sid);
     }
 
     /// <summary>A role logged in anew ends its login on any other connection, as the real servers do.</summary>
@@ -226,13 +221,5 @@ public static class LoginHandlers
 
     /// <summary>The role list text: "uid,sid,nick" entries joined by ";".</summary>
     public static string RoleList(IEnumerable<RoleRow> roles)
-    {
-        var sb = new StringBuilder();
-        foreach (var r in roles)
-        {
-            if (sb.Length > 0) sb.Append(';');
-            sb.Append(r.Uid.ToString(CultureInfo.InvariantCulture)).Append(',').Append(r.Sid).Append(',').Append(r.Nick);
-        }
-        return sb.ToString();
-    }
+        => string.Join(";", roles.Select(r => r.Uid.ToString(CultureInfo.InvariantCulture) + "," + r.Sid + "," + r.Nick));
 }

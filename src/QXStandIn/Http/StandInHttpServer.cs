@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using QX.StandIn.Net;
 
 namespace QX.StandIn.Http;
 
@@ -21,36 +22,20 @@ public sealed class StandInHttpServer : IDisposable
 {
     private const int MaxHeadBytes = 16 * 1024;
     private const int RequestTimeoutMs = 10_000;
-    private readonly TcpListener mListener;
+    private readonly StandInListener mListener;
     private readonly Func<string, IReadOnlyDictionary<string, string>, HttpReply> mRouter;
     private readonly Action<string> mLog;
-    private readonly CancellationTokenSource mStop = new();
-    private readonly Task mAcceptLoop;
 
     public StandInHttpServer(IPAddress address, int port, Func<string, IReadOnlyDictionary<string, string>, HttpReply> router, Action<string> log)
     {
         mRouter = router;
         mLog = log;
-        mListener = new TcpListener(address, port);
-        mListener.Start();
-        Port = ((IPEndPoint)mListener.LocalEndpoint).Port;
-        mAcceptLoop = Task.Run(AcceptLoop);
+        mListener = new StandInListener(address, port);
+        Port = mListener.Port;
+        mListener.Start(client => _ = Task.Run(() => Serve(client)));
     }
 
     public int Port { get; }
-
-    private async Task AcceptLoop()
-    {
-        while (!mStop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try { client = await mListener.AcceptTcpClientAsync(mStop.Token).ConfigureAwait(false); }
-            catch (OperationCanceledException) { return; }
-            catch (ObjectDisposedException) { return; }
-            catch (SocketException) { if (mStop.IsCancellationRequested) return; continue; }
-            _ = Task.Run(() => Serve(client));
-        }
-    }
 
     private async Task Serve(TcpClient client)
     {
@@ -60,7 +45,7 @@ public sealed class StandInHttpServer : IDisposable
             {
                 var stream = client.GetStream();
                 // A peer that never finishes its request must not hold the connection for ever.
-                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(mStop.Token);
+                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(mListener.Token);
                 timeout.CancelAfter(RequestTimeoutMs);
                 var head = await ReadHead(stream, timeout.Token).ConfigureAwait(false);
                 HttpReply reply;
@@ -136,9 +121,6 @@ public sealed class StandInHttpServer : IDisposable
 
     public void Dispose()
     {
-        mStop.Cancel();
-        mListener.Stop();
-        try { mAcceptLoop.Wait(2000); } catch (AggregateException) { }
-        mStop.Dispose();
+        mListener.Dispose();
     }
 }

@@ -15,14 +15,12 @@ public sealed class StandInTcpServer : IDisposable
 {
     public const string HeartCtrlKey = "HeartPKG";
 
-    private readonly TcpListener mListener;
+    private readonly StandInListener mListener;
     private readonly StandInServices mServices;
     private readonly StandInHandlers mHandlers;
     private readonly Func<string, bool> mServesGroup;
     private readonly ZNTCPBodyCipher mCipher;
-    private readonly CancellationTokenSource mStop = new();
     private readonly ConcurrentDictionary<int, StandInConnection> mConnections = new();
-    private readonly Task mAcceptLoop;
 
     public StandInTcpServer(string name, IPAddress address, int port, StandInServices services, StandInHandlers handlers,
         Func<string, bool> servesGroup, ZNTCPBodyCipher cipher)
@@ -32,36 +30,28 @@ public sealed class StandInTcpServer : IDisposable
         mHandlers = handlers;
         mServesGroup = servesGroup;
         mCipher = cipher;
-        mListener = new TcpListener(address, port);
-        mListener.Start();
-        Port = ((IPEndPoint)mListener.LocalEndpoint).Port;
+        mListener = new StandInListener(address, port);
+        Port = mListener.Port;
         mServices.Log($"{Name} server listening on {address}:{Port}");
-        mAcceptLoop = Task.Run(AcceptLoop);
+        mListener.Start(Accept);
     }
 
     public string Name { get; }
     public int Port { get; }
     public IReadOnlyCollection<StandInConnection> Connections => mConnections.Values.ToList();
 
-    private async Task AcceptLoop()
+    private void Accept(TcpClient client)
     {
-        while (!mStop.IsCancellationRequested)
+        var conn = new StandInConnection(client, mCipher, mServices.Log, Name);
+        mConnections[conn.Id] = conn;
+        conn.Closed += c =>
         {
-            TcpClient client;
-            try { client = await mListener.AcceptTcpClientAsync(mStop.Token).ConfigureAwait(false); }
-            catch (OperationCanceledException) { return; }
-            catch (ObjectDisposedException) { return; }
-            catch (SocketException) { if (mStop.IsCancellationRequested) return; continue; }
-            var conn = new StandInConnection(client, mCipher, mServices.Log, Name);
-            mConnections[conn.Id] = conn;
-            conn.Closed += c =>
-            {
-                mConnections.TryRemove(c.Id, out _);
-                c.Log("closed");
-            };
-            conn.Log("connected");
-            _ = Task.Run(() => conn.Run(OnMessage, mStop.Token));
-        }
+            mConnections.TryRemove(c.Id, out _);
+            c.Log("closed");
+        };
+        conn.Log("connected");
+        var stop = mListener.Token;
+        _ = Task.Run(() => conn.Run(OnMessage, stop));
     }
 
     private void OnMessage(StandInConnection conn, ZNTCPMessage request)
@@ -138,10 +128,8 @@ public sealed class StandInTcpServer : IDisposable
 
     public void Dispose()
     {
-        mStop.Cancel();
         mListener.Stop();
         foreach (var c in mConnections.Values) c.Dispose();
-        try { mAcceptLoop.Wait(2000); } catch (AggregateException) { }
-        mStop.Dispose();
+        mListener.Dispose();
     }
 }
