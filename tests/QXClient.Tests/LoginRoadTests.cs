@@ -74,6 +74,19 @@ public sealed class LoginRoadTests : IDisposable
         Assert.True(Pump(() => loading.PrivacyBoxShown, 50));
         mSession.Frame();
         Assert.False(Logged("使用中心服务器连接"));
+        // A link of the agreement text opens its page; closing the page box comes back to the agreement.
+        var link = loading.Owner.Find("ObjPrivacyPolicyBox/TextPrivacyPolicy")!.GetComponent<QXHyperLinkText>()!;
+        link.InitHyperlinkBox();
+        Assert.Equal(new[] { "agreement.html", "privacy.html" }, link.HyperlinkInfoList.Select(h => h.RefValue));
+        var box = link.HyperlinkInfoList[1].BoxList[0];
+        mSession.Engine.Input.Tap(System.Numerics.Vector2.Transform(box.Center, link.Owner.LocalToWorld));
+        mSession.Frame();
+        mSession.Frame();
+        lock (mOpened) Assert.Equal(StartupSettings.WebHost + "/privacy.html", mOpened.Last());
+        Assert.True(loading.WebBoxShown);
+        Assert.True(ScreenDriver.Tap(mSession.Engine, loading, "ObjWebBox/BtnClose"));
+        mSession.Frame();
+        Assert.False(loading.WebBoxShown);
         Assert.True(ScreenDriver.Tap(mSession.Engine, loading, "ObjPrivacyPolicyBox/BtnAgree"));
 
         // The steps run, the managers are built, the login screen opens and logs the device in.

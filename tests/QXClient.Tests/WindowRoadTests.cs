@@ -49,7 +49,7 @@ public sealed class WindowRoadTests : IDisposable
         try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    enum Stage { Privacy, Loading, Login, ServerList, Create, WaitLogin, Done }
+    enum Stage { Privacy, PrivacyTap, Loading, Login, ServerList, Create, WaitLogin, Done }
 
     [WindowFact]
     public void The_road_from_a_fresh_start_to_OnLogin_in_a_window()
@@ -122,8 +122,11 @@ public sealed class WindowRoadTests : IDisposable
                     if (loading is { PrivacyBoxShown: true } && frame - stageFrame > 10)
                     {
                         Shot(host, "startup-privacy");
-                        if (ScreenDriver.Tap(e, loading, "ObjPrivacyPolicyBox/BtnAgree")) Next(Stage.Loading);
+                        Next(Stage.PrivacyTap);
                     }
+                    break;
+                case Stage.PrivacyTap:
+                    if (frame - stageFrame > 5 && ScreenDriver.Tap(e, loading!, "ObjPrivacyPolicyBox/BtnAgree")) Next(Stage.Loading);
                     break;
                 case Stage.Loading:
                     if (loading != null && loading.LoadingText.StartsWith("正在初始化游戏", StringComparison.Ordinal) && loading.Progress > 0.3f)

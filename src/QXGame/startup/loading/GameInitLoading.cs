@@ -344,12 +344,17 @@ public partial class GameInitLoading : QXBehaviour
     public void OpenPrivacyPolicyBox(Action? onAgree)
     {
         PrivacyBoxShown = true;
+        GetChildTF<QXHyperLinkText>("ObjPrivacyPolicyBox/TextPrivacyPolicy")?.RegisterClickCallback(OnClickTextPrivacyPolicy, "#F34242");
         InitCallBack = onAgree;
         Raise();
     }
 
-    /// <summary>A link of the privacy text: opened in the system browser.</summary>
-    public void OnClickTextPrivacyPolicy(string url, string text) => DelayOpenWebView(url);
+    /// <summary>A link of the privacy text; a relative address is a page of the client's web host.</summary>
+    public void OnClickTextPrivacyPolicy(string url, string text)
+    {
+        var full = Uri.TryCreate(url, UriKind.Absolute, out _) ? url : StartupSettings.Trim(StartupSettings.WebHost) + "/" + url.TrimStart('/');
+        GlobalAPI.Ins?.StartRoutine(GlobalAPI.MakeIEnumerator(DelayOpenWebView, full));
+    }
 
     public void UI_OnClickAgreePrivacyPolicyBtn()
     {
