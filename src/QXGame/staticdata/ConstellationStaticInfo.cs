@@ -107,19 +107,7 @@ public sealed class ActiveCondition
 /// <summary>The attributes, buffs and description of one grant (the set-text grammar of suits).</summary>
 public sealed class ConstelltionAttrDB
 {
-    public sealed class AttrData
-    {
-        public readonly DefPercent Percent;
-        public readonly int AttrKind;
-        public readonly int AttrValue;
-
-        public AttrData(DefPercent percent, int kind, int value)
-        {
-            Percent = percent;
-            AttrKind = kind;
-            AttrValue = value;
-        }
-    }
+    public sealed class AttrData(DefPercent percent, int kind, int value) : SetAttr(percent, kind, value);
 
     public readonly IReadOnlyList<AttrData>? AttrList;
     public readonly IReadOnlyList<string>? BuffList;
@@ -134,7 +122,7 @@ public sealed class ConstelltionAttrDB
     public string GetAttrShow(string internanstr, Action<int>? action)
     {
         var parts = (AttrList ?? []).Where(a => a != null)
-            .Select(a => ALLAttrDef.AttrAndValueShow((int)a.Percent, a.AttrKind, a.AttrValue)).ToList();
+            .Select(a => a.Show()).ToList();
         var text = string.Join(internanstr, parts);
         action?.Invoke(parts.Count);
         foreach (var des in SetText.BuffDescriptions(BuffList))

@@ -102,31 +102,26 @@ public sealed class SuitStaticInfo : StaticInfoBase<SuitStaticInfo>, IStaticInfo
     public List<string> GetPartNameList()
     {
         var user = User();
-        var worn = new HashSet<int>();
-        if (user != null)
-            foreach (var slot in user.HelperEquip.AllList)
-                if (slot != null && slot.HasData) worn.Add(slot.ItemData!.HelperID);
-        var list = new List<string>();
-        foreach (var id in SuitPartIDList)
-        {
-            var tag = worn.Contains(id) ? Worn : user != null && user.IsHelperInBag(id) ? Held : Grey;
-            list.Add(tag + StaticTables.Str(TableDef.HELPER, id, TABHelper.ShowName) + End);
-        }
-        return list;
+        var worn = user?.HelperEquip.AllList.Where(s => s != null && s.HasData).Select(s => s!.ItemData!.HelperID);
+        return PartNames(worn, id => user != null && user.IsHelperInBag(id), TableDef.HELPER, TABHelper.ShowName);
     }
 
     public List<string> GetEquipPartNameList()
     {
         var user = User();
-        var worn = new HashSet<int>();
-        if (user != null)
-            foreach (var slot in user.EquipList.AllList)
-                if (slot != null && slot.HasData) worn.Add(slot.ItemData!.EquipID);
+        var worn = user?.EquipList.AllList.Where(s => s != null && s.HasData).Select(s => s!.ItemData!.EquipID);
+        return PartNames(worn, id => user != null && user.EquipBag.IsHasEquip(id), TableDef.EQUIP, TABEquip.ShowName);
+    }
+
+    /// <summary>The name of every piece, coloured as worn, held or missing.</summary>
+    List<string> PartNames<TEnum>(IEnumerable<int>? wornIds, Func<int, bool> held, string table, TEnum showName) where TEnum : struct, Enum
+    {
+        var worn = new HashSet<int>(wornIds ?? []);
         var list = new List<string>();
         foreach (var id in SuitPartIDList)
         {
-            var tag = worn.Contains(id) ? Worn : user != null && user.EquipBag.IsHasEquip(id) ? Held : Grey;
-            list.Add(tag + StaticTables.Str(TableDef.EQUIP, id, TABEquip.ShowName) + End);
+            var tag = worn.Contains(id) ? Worn : held(id) ? Held : Grey;
+            list.Add(tag + StaticTables.Str(table, id, showName) + End);
         }
         return list;
     }
@@ -157,19 +152,7 @@ public sealed class SuitStaticInfo : StaticInfoBase<SuitStaticInfo>, IStaticInfo
 /// </summary>
 public sealed class SuitPartAttrDataStaticInfo
 {
-    public sealed class AttrData
-    {
-        public readonly DefPercent Percent;
-        public readonly int AttrKind;
-        public readonly int AttrValue;
-
-        public AttrData(DefPercent percent, int kind, int value)
-        {
-            Percent = percent;
-            AttrKind = kind;
-            AttrValue = value;
-        }
-    }
+    public sealed class AttrData(DefPercent percent, int kind, int value) : SetAttr(percent, kind, value);
 
     public readonly int PartCount;
     public readonly IReadOnlyList<AttrData>? AttrList;
@@ -188,11 +171,22 @@ public sealed class SuitPartAttrDataStaticInfo
     {
         var head = Lan.Str("$n$件：$val$").Replace("$n$", SNum.Str(PartCount));
         if (ShowDes.Length > 0) return (head + ShowDes).Replace("$val$", "");
-        var value = string.Join(" ", (AttrList ?? []).Select(a => ALLAttrDef.AttrAndValueShow((int)a.Percent, a.AttrKind, a.AttrValue)));
+        var value = string.Join(" ", (AttrList ?? []).Select(a => a.Show()));
         foreach (var des in SetText.BuffDescriptions(BuffList))
             value = value.Length == 0 ? des : value + " " + des;
         return head.Replace("$val$", value);
     }
+}
+
+/// <summary>One attribute of a set text: percent or fixed, attribute kind and value.</summary>
+public abstract class SetAttr(DefPercent percent, int kind, int value)
+{
+    public readonly DefPercent Percent = percent;
+    public readonly int AttrKind = kind;
+    public readonly int AttrValue = value;
+
+    /// <summary>The attribute's name and value as shown.</summary>
+    public string Show() => ALLAttrDef.AttrAndValueShow((int)Percent, AttrKind, AttrValue);
 }
 
 /// <summary>The three-part set text shared by suit sets and constellation grants.</summary>
