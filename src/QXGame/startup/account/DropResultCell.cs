@@ -13,6 +13,8 @@ public class DropResultCell : QXBehaviour
 {
     public Image? ImgIcon { get; set; }
     public Text? TextCount { get; set; }
+    /// <summary>The icon shown when the thing's table row names none ("atlas:name").</summary>
+    public string FallbackIcon { get; set; } = "";
 
     [NonCloned] public DropResult Data { get; private set; }
 
@@ -35,7 +37,11 @@ public class DropResultCell : QXBehaviour
         };
         var sprite = GlobalAPI.Ins?.IconMgr?.GetComAtlasImg(icon);
         if (sprite != null) return sprite;
-        var key = icon.Contains(':') ? icon : "item:" + (icon.Length > 0 ? icon : (int)drop.Kind + "_" + drop.ID);
+        string key;
+        if (icon.Contains(':')) key = icon;
+        else if (icon.Length > 0) key = "item:" + icon;
+        else if (FallbackIcon.Length > 0) key = FallbackIcon;
+        else key = "item:" + drop.Kind.ToString().ToLowerInvariant();
         return Engine?.Content.GetSprite(key);
     }
 

@@ -127,8 +127,13 @@ public class InAppRecWebView : BaseView
             mObjWeb = ObjWebViewTemplate != null ? ObjectCloner.Clone(ObjWebViewTemplate, Owner) : null;
             mObjWeb?.SetActive(true);
         }
-        if (mObjWeb?.GetComponentInChildren<Text>(true) is { } t) t.Value = mLastUrl;
+        ShowAddress();
         API?.StartRoutine(DelayOpenWebView(mLastUrl));
+    }
+
+    void ShowAddress()
+    {
+        if (mObjWeb?.Find("Url")?.GetComponent<Text>() is { } t) t.Value = mLastUrl;
     }
 
     IEnumerator DelayOpenWebView(string url)
@@ -187,7 +192,7 @@ public class InAppRecWebView : BaseView
         if (string.IsNullOrEmpty(mLastUrl) || mObjWeb != null) return;
         mObjWeb = ObjWebViewTemplate != null ? ObjectCloner.Clone(ObjWebViewTemplate, Owner) : null;
         mObjWeb?.SetActive(true);
-        if (mObjWeb?.GetComponentInChildren<Text>(true) is { } t) t.Value = mLastUrl;
+        ShowAddress();
         SetUpWeb();
     }
 

@@ -63,7 +63,7 @@ public sealed class BindAccViewTests : ScreenTestBase
         Assert.True(v.mBindPanel!.ActiveSelf);
         Assert.False(v.mExitPanel!.ActiveSelf);
         Assert.Equal(1, Cells(v.RTFBindRoot));
-        var cell = v.RTFBindRoot!.Owner.Children[0].GetComponent<DropResultCell>()!;
+        var cell = v.RTFBindRoot!.Owner.Children[0].GetComponent<DropResultCell>()!; // first: under the area's own parts
         Assert.Equal((QX.Game.Tables.DropKind.Item, StringEx.ToInt("特殊物品_钻石"), 200), (cell.Data.Kind, cell.Data.ID, cell.Data.Count));
         Assert.Equal("200", cell.TextCount!.Value);
         Assert.Empty(Sent("OnCheckBindAccAward"));

@@ -50,6 +50,7 @@ public sealed class InAppRecWebViewTests : ScreenTestBase
         Assert.Equal(new[] { v.LastUrl }, mOpened);
         Assert.NotNull(v.WebHolder);
         Assert.True(v.WebHolder!.ActiveSelf);
+        Assert.Equal(v.LastUrl, v.WebHolder.Find("Url")!.GetComponent<QX.Engine.Text>()!.Value);
     }
 
     [Theory]
