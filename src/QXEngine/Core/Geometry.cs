@@ -66,6 +66,30 @@ public static class MathX
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
 
+    /// <summary>
+    /// One step of a critically damped spring from <paramref name="current"/> towards
+    /// <paramref name="target"/>, reaching it in about <paramref name="smoothTime"/> seconds; a step
+    /// that would pass the target stops on it with no speed left.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    {
+        // A zero time would divide by zero: it means "almost at once".
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * dt;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - target;
+        float temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * exp;
+        float output = target + (change + temp) * exp;
+        if ((target - current > 0) == (output > target))
+        {
+            output = target;
+            velocity = 0;
+        }
+        return output;
+    }
+
     public static Quaternion EulerZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Deg2Rad);
 
     /// <summary>Quaternion from Euler angles in degrees, applied Z, then X, then Y.</summary>

@@ -251,7 +251,7 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
                 float p = axis == 0 ? pos.X : pos.Y;
                 if (MovementType == ScrollMovement.Elastic && off != 0)
                 {
-                    p = SmoothDamp(p, p + off, ref vel, Elasticity, dt);
+                    p = MathX.SmoothDamp(p, p + off, ref vel, Elasticity, dt);
                     if (MathF.Abs(vel) < 1) vel = 0;
                 }
                 else if (Inertia)
@@ -282,18 +282,4 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
 
     /// <summary>Called once when the content comes to rest after a drag, inertia or elastic return.</summary>
     protected virtual void OnMovementStopped() { }
-
-    static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        float output = target + (change + temp) * exp;
-        if ((target - current > 0) == (output > target)) { output = target; velocity = (output - target) / dt; }
-        return output;
-    }
 }

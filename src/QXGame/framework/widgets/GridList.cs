@@ -368,26 +368,9 @@ public class QXGridPage : QXBehaviour, IInitializePotentialDragHandler, IBeginDr
             c = t;
             SMCtrl.Moving = false;
         }
-        else c = SmoothDamp(c, t, ref MoveSpeed, SMCtrl.Time, dt);
+        else c = MathX.SmoothDamp(c, t, ref MoveSpeed, SMCtrl.Time, dt);
         if (PageHorizontal) pos.X = c; else pos.Y = c;
         content.AnchoredPosition = pos;
-    }
-
-    internal static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        float w = 2f / smoothTime;
-        float x = w * dt;
-        float e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float d = current - target;
-        float k = (velocity + w * d) * dt;
-        velocity = (velocity - w * k) * e;
-        float output = target + (d + k) * e;
-        if (target - current > 0 == output > target)
-        {
-            output = target;
-            velocity = 0;
-        }
-        return output;
     }
 
     public virtual void OnBeginDrag(PointerEventData e)
