@@ -17,8 +17,7 @@ public class HeadlessRunnerTests
         var runner = new HeadlessRunner(Fonts);
         using var engine = new Engine(runner.CreateOptions());
         var root = UICanvas.CreateScreenRoot("UIRoot");
-        Showcase.Register(engine);
-        var screen = engine.Templates.Load(Showcase.Path)!.Instantiate(root.Owner);
+        var screen = Showcase.Open(engine, root.Owner);
         int clicks = 0;
         screen.Find("OkButton")!.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
         var input = screen.Find("NameInput")!.GetComponent<InputField>()!;

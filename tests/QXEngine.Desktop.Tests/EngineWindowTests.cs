@@ -76,11 +76,7 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
     public void Showcase_template_draws_images_nine_slices_rich_text_and_a_clipped_scroll_view()
     {
         using var we = new WindowEngine(fx);
-        we.On(e =>
-        {
-            Showcase.Register(e);
-            e.Templates.Load(Showcase.Path)!.Instantiate(we.Root.Owner);
-        });
+        we.On(e => Showcase.Open(e, we.Root.Owner));
         fx.Frames(4);
         var img = fx.On(h => h.CaptureFrame());
         var path = Path.Combine(WindowFixture.ArtifactDir, "engine-showcase.png");
@@ -126,8 +122,7 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
         int clicks = 0;
         var input = we.On(e =>
         {
-            Showcase.Register(e);
-            var screen = e.Templates.Load(Showcase.Path)!.Instantiate(we.Root.Owner);
+            var screen = Showcase.Open(e, we.Root.Owner);
             screen.Find("OkButton")!.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
             return screen.Find("NameInput")!.GetComponent<InputField>()!;
         });
@@ -165,11 +160,7 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
     public void A_window_resize_reaches_the_engine_screen_and_the_layout()
     {
         using var we = new WindowEngine(fx);
-        we.On(e =>
-        {
-            Showcase.Register(e);
-            e.Templates.Load(Showcase.Path)!.Instantiate(we.Root.Owner);
-        });
+        we.On(e => Showcase.Open(e, we.Root.Owner));
         fx.Frames(2);
         try
         {

@@ -15,6 +15,13 @@ public static class Showcase
 
     public static void Register(Engine engine) => engine.Templates.Register(Path, Build);
 
+    /// <summary>Registers the showcase and builds it under the parent; the built screen.</summary>
+    public static SceneObject Open(Engine engine, SceneObject parent)
+    {
+        Register(engine);
+        return engine.Templates.Load(Path)!.Instantiate(parent);
+    }
+
     static SceneObject Build()
     {
         var root = SceneObject.CreateDetached("DesktopShowcase");

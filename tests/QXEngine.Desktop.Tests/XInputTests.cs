@@ -40,8 +40,7 @@ public class XInputTests(WindowFixture fx, ITestOutputHelper output)
         using var we = new WindowEngine(fx);
         var input = we.On(e =>
         {
-            Showcase.Register(e);
-            var screen = e.Templates.Load(Showcase.Path)!.Instantiate(we.Root.Owner);
+            var screen = Showcase.Open(e, we.Root.Owner);
             return screen.Find("NameInput")!.GetComponent<InputField>()!;
         });
         fx.Frames(2);
