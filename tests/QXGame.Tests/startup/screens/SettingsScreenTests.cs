@@ -251,6 +251,33 @@ public sealed class SettingsScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void The_settings_menu_opens_the_server_groups_at_the_group_to_enter()
+    {
+        Build();
+        Api.LoginMgr!.WillLoginSvr = "3";
+        var v = Open<ComSetView>("ComSetView");
+        v.UI_OnOpenSvrGroupView();
+        Assert.True(Api.ViewMgr!.IsViewOpen("SvrGroupView"));
+        Assert.False(v.IsShow);
+    }
+
+    [Fact]
+    public void A_bound_account_switches_back_to_the_login_screen()
+    {
+        Build();
+        Api.MyUser!.SetUserByLogin("dev", "acc01", "pw", "");
+        Api.MyUser.UID = 5;
+        var v = Open<ExitView>("ExitView");
+        Assert.True(v.mCanExit!.ActiveSelf);
+        v.UI_ExitGame();
+        Assert.Equal(0, Api.MyUser.UID);
+        var login = Api.ViewMgr!.TryGetView<LoginView>("LoginView");
+        Assert.NotNull(login);
+        Assert.Equal(LoginMode.LoginOut, login!.Mode);
+        Assert.False(Api.ViewMgr.IsViewOpen("ExitView"));
+    }
+
+    [Fact]
     public void The_switch_screen_tells_a_device_account_to_bind_first()
     {
         Build();
