@@ -170,6 +170,8 @@ public sealed class FailureRoadTests : IDisposable
         s.Frame();
         var login = ScreenDriver.View<LoginView>("LoginView")!;
         Assert.True(Pump(() => ScreenDriver.Find(login, "LoginPanel/Box/BtnLogin") != null));
+        // Logging out closes the connection; the account login waits for it to be back, as a player would.
+        Assert.True(Pump(() => Api.NetMgr!.IsConnected));
         Assert.True(ScreenDriver.Type(s.Engine, login, "LoginPanel/Box/InputUser", "player01"));
         Assert.True(ScreenDriver.Type(s.Engine, login, "LoginPanel/Box/InputPass", pass));
         s.Frame();
