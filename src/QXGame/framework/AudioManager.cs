@@ -156,13 +156,19 @@ public class AudioStyleGroup : QXBehaviour
             if (!src.IsPlaying) src.Play();
             return;
         }
+        Replace(src, clip);
+        src.Loop = true;
+        src.Play();
+    }
+
+    /// <summary>Stops the source and gives it the clip; the clip it had is released.</summary>
+    void Replace(AudioSource src, AudioClip clip)
+    {
         var old = src.Clip;
         if (src.IsPlaying) src.Stop();
         src.Clip = null;
         if (old != null) ActionReleaseClip?.Invoke(old);
         src.Clip = clip;
-        src.Loop = true;
-        src.Play();
     }
 
     public void PlayBackGroundByClip(AudioClip clip) { if (BackGround != null) Swap(BackGround, clip); }
@@ -215,11 +221,7 @@ public class AudioStyleGroup : QXBehaviour
     {
         var src = GetEffectAudio();
         if (src == null) return;
-        var old = src.Clip;
-        if (src.IsPlaying) src.Stop();
-        src.Clip = null;
-        if (old != null) ActionReleaseClip?.Invoke(old);
-        src.Clip = clip;
+        Replace(src, clip);
         src.Play();
     }
 

@@ -140,24 +140,25 @@ public partial class GlobalAPI
             Msg = msg ?? "", Title = title ?? "", CallBack = callBack,
             OKBtn = okBtn ?? "", CancelBtn = cancelBtn ?? "", CanAutoClose = canAutoClose,
         };
-        Remember(ShownBoxes, info);
-        var shown = false;
-        if (BoxShown != null)
-            foreach (Func<MsgBoxInfo, bool> h in BoxShown.GetInvocationList())
-                shown |= h(info);
-        if (!shown) ShowBoxOnScreen(info, false);
+        ShowBox(info, false);
     }
 
     /// <summary>The one-button tips box.</summary>
     public void SysMessageTips(string msg, string title, string okBtn)
     {
         var info = new MsgBoxInfo { Msg = msg ?? "", Title = title ?? "", OKBtn = okBtn ?? "" };
+        ShowBox(info, true);
+    }
+
+    /// <summary>Every listener sees the box; the box screen shows it unless one of them did.</summary>
+    void ShowBox(MsgBoxInfo info, bool tipsBox)
+    {
         Remember(ShownBoxes, info);
         var shown = false;
         if (BoxShown != null)
             foreach (Func<MsgBoxInfo, bool> h in BoxShown.GetInvocationList())
                 shown |= h(info);
-        if (!shown) ShowBoxOnScreen(info, true);
+        if (!shown) ShowBoxOnScreen(info, tipsBox);
     }
 
     /// <summary>Opens or refills the box screens (added with the view system).</summary>

@@ -38,6 +38,18 @@ public class ResourcesTests : HubTestBase
         Assert.Equal((group, bundle, asset), (g, b, a));
     }
 
+    [Theory]
+    [InlineData("prefibs/sceneeff/Hit01", "sceneeff_Hit01_prefab", "SceneObject")]
+    [InlineData("sceneimg/mmo", "mmo_png", "Texture")]
+    [InlineData("halfbody/hero", "hero_prefab", "SceneObject")]   // a prefab here, unlike GetABInfo
+    [InlineData("spriteatlas/ui/icons", "ui_icons_spriteatlas", "Object")]
+    [InlineData("prefibs", "", "SceneObject")]
+    public void Typed_paths_name_the_bundle_and_the_asset_type_of_the_group(string path, string bundle, string type)
+    {
+        ResourcesManager.GetABInfoType(path, out _, out var b, out _, out var t);
+        Assert.Equal((bundle, type), (b, t.Name));
+    }
+
     [Fact]
     public void A_load_references_the_bundle_and_its_dependencies_once_per_path()
     {

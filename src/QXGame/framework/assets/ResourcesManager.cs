@@ -152,33 +152,34 @@ public class ResourcesManager : BaseManager, IManagerInit
     /// <summary>"prefibs/sceneeff/Hit01" → group "prefibs", bundle "sceneeff_Hit01_prefab", asset "Hit01".</summary>
     public static void GetABInfo(string? path, out string group, out string bundle, out string asset)
     {
-        group = bundle = asset = "";
-        if (string.IsNullOrEmpty(path)) return;
-        var parts = path.Split('/');
-        if (parts.Length < 2) return;
-        group = parts[0];
-        asset = parts[^1];
-        var sb = new System.Text.StringBuilder();
-        for (int i = 1; i < parts.Length - 1; i++) sb.Append(parts[i]).Append('_');
-        bundle = sb + asset + Suffix(group);
+        if (SplitABPath(path, out group, out bundle, out asset)) bundle += Suffix(group);
     }
 
     /// <summary>As <see cref="GetABInfo"/>, with the asset type the group holds.</summary>
     public static void GetABInfoType(string? path, out string group, out string bundle, out string asset, out Type type)
     {
         FwLog.Log("GetABInfo:" + path);
-        group = bundle = asset = "";
         type = typeof(SceneObject);
-        if (string.IsNullOrEmpty(path)) return;
+        if (!SplitABPath(path, out group, out bundle, out asset)) return;
+        // Unlike GetABInfo, half-body pictures count as prefabs here.
+        bundle += group switch { "sceneimg" => "_png", "spriteatlas" => "_spriteatlas", _ => "_prefab" };
+        type = group switch { "sceneimg" => typeof(Texture), "spriteatlas" => typeof(object), _ => typeof(SceneObject) };
+    }
+
+    /// <summary>
+    /// The group (first part), the bundle name without its suffix (the middle parts and the asset,
+    /// joined by "_") and the asset (last part) of a path; all empty and false for fewer than two parts.
+    /// </summary>
+    static bool SplitABPath(string? path, out string group, out string bundleStem, out string asset)
+    {
+        group = bundleStem = asset = "";
+        if (string.IsNullOrEmpty(path)) return false;
         var parts = path.Split('/');
-        if (parts.Length < 2) return;
+        if (parts.Length < 2) return false;
         group = parts[0];
         asset = parts[^1];
-        var suffix = group switch { "sceneimg" => "_png", "spriteatlas" => "_spriteatlas", _ => "_prefab" };
-        type = group switch { "sceneimg" => typeof(Texture), "spriteatlas" => typeof(object), _ => typeof(SceneObject) };
-        var sb = new System.Text.StringBuilder();
-        for (int i = 1; i < parts.Length - 1; i++) sb.Append(parts[i]).Append('_');
-        bundle = sb + asset + suffix;
+        bundleStem = string.Join("_", parts[1..]);
+        return true;
     }
 
     static string BundleFile(string group, string bundleName)
