@@ -222,4 +222,20 @@ public sealed class FailureRoadTests : IDisposable
         Assert.Null(s.Root.MovieObject);
         Assert.False(s.Root.StartMovieShown);
     }
+
+    [Fact]
+    public void An_automatic_notice_holds_the_login_screen_until_it_is_closed()
+    {
+        var s = Start(new ClientOptions(), so => so.AutoOpenWebNotice = true);
+        var loading = s.Root.LoadingObject!;
+        Assert.True(Pump(() => loading.WebBoxShown));
+        lock (mOpened) Assert.Equal(StartupSettings.NoticeUrl, mOpened.Single());
+        Assert.True(Pump(() => Api.AllInitOver && loading.Step == InitStep.InitOver));
+        s.Engine.StepFor(5f);
+        Assert.False(ScreenDriver.IsOpen("LoginView"));
+        Assert.True(ScreenDriver.Tap(s.Engine, loading, "ObjWebBox/BtnClose"));
+        s.Frame();
+        Assert.False(loading.WebBoxShown);
+        Assert.True(Pump(() => ScreenDriver.IsOpen("LoginView"), 600), "login after the notice; " + loading.LoadingText);
+    }
 }
