@@ -79,21 +79,11 @@ public abstract class StaticInfoBase<T> where T : StaticInfoBase<T>, IStaticInfo
 /// </summary>
 public static class StaticTables
 {
-    static readonly AsyncLocal<GameTableManager?> sScoped = new();
+    static readonly FlowScoped<GameTableManager> sScoped = new();
 
     public static GameTableManager? Current => sScoped.Value ?? GameTableManager.Instance;
 
-    public static IDisposable Use(GameTableManager tables)
-    {
-        var old = sScoped.Value;
-        sScoped.Value = tables;
-        return new Undo(() => sScoped.Value = old);
-    }
-
-    sealed class Undo(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
-    }
+    public static IDisposable Use(GameTableManager tables) => sScoped.Use(tables);
 
     public static int Int(string table, int key, int column) => Current?.GetTableInt(table, key, column) ?? 0;
     public static int Int<TEnum>(string table, int key, TEnum column) where TEnum : struct, Enum => Current?.GetTableInt(table, key, column) ?? 0;
@@ -129,21 +119,11 @@ public static class StaticRandom
     }
 
     static readonly IStaticRandom sPooled = new Pooled();
-    static readonly AsyncLocal<IStaticRandom?> sScoped = new();
+    static readonly FlowScoped<IStaticRandom> sScoped = new();
 
     public static IStaticRandom Source => sScoped.Value ?? sPooled;
 
-    public static IDisposable Use(IStaticRandom source)
-    {
-        var old = sScoped.Value;
-        sScoped.Value = source;
-        return new Undo(() => sScoped.Value = old);
-    }
-
-    sealed class Undo(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
-    }
+    public static IDisposable Use(IStaticRandom source) => sScoped.Use(source);
 
     /// <summary>0 to max - 1; 0 for a max of 0 or below.</summary>
     public static int NextInt(int max) => max <= 0 ? 0 : Source.NextInt(max);
@@ -157,6 +137,26 @@ public static class StaticRandom
     }
 
     public static float NextFloat(float min, float max) => Source.NextFloat(min, max);
+}
+
+/// <summary>A value a flow (a test, a tool) installs for itself and its async children; disposing the scope puts back the one before.</summary>
+internal sealed class FlowScoped<T> where T : class
+{
+    readonly AsyncLocal<T?> mValue = new();
+
+    public T? Value => mValue.Value;
+
+    public IDisposable Use(T value)
+    {
+        var old = mValue.Value;
+        mValue.Value = value;
+        return new Undo(() => mValue.Value = old);
+    }
+
+    sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
 }
 
 /// <summary>Number reading of the record texts: the plain integer and decimal parse, defaults on failure.</summary>
