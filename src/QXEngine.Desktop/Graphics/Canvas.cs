@@ -39,15 +39,9 @@ public sealed class Canvas : IDisposable
     /// <summary>Starts a frame into <paramref name="target"/> (null: the back buffer).</summary>
     public void Begin(RenderTarget2D? target, int width, int height, XnaColor? clear)
     {
-        _target = target;
-        _width = width;
-        _height = height;
         _clips.Clear();
         _targets.Clear();
-        _device.SetRenderTarget(target);
-        _device.Viewport = new Viewport(0, 0, width, height);
-        if (clear is { } c) _device.Clear(c);
-        Batcher.Begin(width, height);
+        DrawInto(target, width, height, clear);
     }
 
     public void End()
@@ -116,13 +110,7 @@ public sealed class Canvas : IDisposable
     {
         Batcher.Flush();
         _targets.Push((_target, _width, _height, Batcher.Clip));
-        _target = target;
-        _width = target.Width;
-        _height = target.Height;
-        _device.SetRenderTarget(target);
-        _device.Viewport = new Viewport(0, 0, _width, _height);
-        if (clear is { } c) _device.Clear(c);
-        Batcher.Begin(_width, _height);
+        DrawInto(target, target.Width, target.Height, clear);
     }
 
     public void PopTarget()
@@ -130,14 +118,21 @@ public sealed class Canvas : IDisposable
         if (_targets.Count == 0) return;
         Batcher.End();
         var (t, w, h, clip) = _targets.Pop();
-        _target = t;
-        _width = w;
-        _height = h;
         // Every target drawn into keeps its contents (PreserveContents), so returning is safe.
-        _device.SetRenderTarget(t);
-        _device.Viewport = new Viewport(0, 0, w, h);
-        Batcher.Begin(w, h);
+        DrawInto(t, w, h, null);
         Batcher.SetClip(clip);
+    }
+
+    /// <summary>Points the device and the batch at a target (null: the back buffer) of that size, cleared when a colour is given.</summary>
+    void DrawInto(RenderTarget2D? target, int width, int height, XnaColor? clear)
+    {
+        _target = target;
+        _width = width;
+        _height = height;
+        _device.SetRenderTarget(target);
+        _device.Viewport = new Viewport(0, 0, width, height);
+        if (clear is { } c) _device.Clear(c);
+        Batcher.Begin(width, height);
     }
 
     // ---- shapes and images ----

@@ -19,11 +19,7 @@ public static class ObjectCloner
     /// <summary>Copies <paramref name="source"/> under <paramref name="parent"/> (null: a root of the active scene).</summary>
     public static SceneObject Clone(SceneObject source, SceneObject? parent, bool keepWorldPosition = false)
     {
-        var objects = new Dictionary<SceneObject, SceneObject>();
-        var components = new Dictionary<Component, Component>();
-        var copy = CopyTree(source, null, objects, components);
-        foreach (var (src, dst) in components) CopyFields(src, dst, objects, components);
-        foreach (var (src, dst) in components) dst.AfterCloned(src);
+        var copy = CloneDetached(source);
         if (keepWorldPosition)
         {
             var world = source.LocalToWorld;

@@ -86,13 +86,7 @@ public static class AccountHandlers
         {
             player.Diamond += BindAwardDiamonds;
             call.Store.SavePlayer(player);
-            call.Push("OnMoney", m =>
-            {
-                m.Set("Gold", player.Gold);
-                m.Set("Diamond", player.Diamond);
-                m.Set("Physical", player.Physical);
-                m.Set("TripPoints", player.TripPoints);
-            });
+            call.Push("OnMoney", m => PlayerHandlers.SetMoney(m, player));
         }
         call.Ok();
     }

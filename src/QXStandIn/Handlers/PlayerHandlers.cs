@@ -46,6 +46,15 @@ public static class PlayerHandlers
     /// The login series, in an order every push handler accepts: base information, bags, skills,
     /// collection, constellation, level, money, attributes, pet support attributes, "AllLoadOver".
     /// </summary>
+    /// <summary>The money fields of an "OnMoney" push.</summary>
+    internal static void SetMoney(ZNTCPMessage m, PlayerRow player)
+    {
+        m.Set("Gold", player.Gold);
+        m.Set("Diamond", player.Diamond);
+        m.Set("Physical", player.Physical);
+        m.Set("TripPoints", player.TripPoints);
+    }
+
     public static void PushLoginData(StandInCall call, RoleRow role, PlayerRow player, RoleKeys keys)
     {
         var now = call.Services.Now().ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);
@@ -102,10 +111,7 @@ public static class PlayerHandlers
         call.Push("OnLvExp", m => m.Set("Lv", new GameUserLv { UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
         call.Push("OnMoney", m =>
         {
-            m.Set("Gold", player.Gold);
-            m.Set("Diamond", player.Diamond);
-            m.Set("Physical", player.Physical);
-            m.Set("TripPoints", player.TripPoints);
+            SetMoney(m, player);
             m.Set("LastResetDT", now);
         });
         var attr = StartingAttributes(player.Level);
