@@ -238,4 +238,28 @@ public sealed class FailureRoadTests : IDisposable
         Assert.False(loading.WebBoxShown);
         Assert.True(Pump(() => ScreenDriver.IsOpen("LoginView"), 600), "login after the notice; " + loading.LoadingText);
     }
+
+    [Fact]
+    public void Listed_assets_are_fetched_checked_and_recorded_and_a_second_start_finds_them_current()
+    {
+        var assets = Path.Combine(mDir, "served-assets");
+        Directory.CreateDirectory(Path.Combine(assets, "prefibs"));
+        File.WriteAllText(Path.Combine(assets, "prefibs", "a.ab"), new string('a', 100));
+        File.WriteAllText(Path.Combine(assets, "sound.ab"), new string('s', 64));
+        var s = Start(new ClientOptions(), so => so.AssetFolder = assets);
+        Assert.True(Pump(() => s.Root.LoadingObject!.Step == InitStep.InitOver));
+        var local = ResConfig.DataPath;
+        Assert.Equal(new string('a', 100), File.ReadAllText(Path.Combine(local, "prefibs", "a.ab")));
+        Assert.Equal(new string('s', 64), File.ReadAllText(Path.Combine(local, "sound.ab")));
+        Assert.Equal(s.StandIn!.Services.Assets.ListMd5, File.ReadAllText(Path.Combine(local, "ver.txt")));
+        Assert.Equal(MD5Tools.FileMD5(Path.Combine(local, "res.txt")), File.ReadAllText(Path.Combine(local, "ver.txt")));
+
+        // A second start with the same list finds the folder current by the list digest and fetches nothing.
+        var stamp = File.GetLastWriteTimeUtc(Path.Combine(local, "sound.ab"));
+        s.Dispose();
+        mSession = null;
+        var again = Start(new ClientOptions(), so => so.AssetFolder = assets);
+        Assert.True(Pump(() => again.Root.LoadingObject!.Step == InitStep.InitOver));
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(Path.Combine(local, "sound.ab")));
+    }
 }
