@@ -164,9 +164,7 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
         fx.Frames(2);
         try
         {
-            fx.On(h => h.RequestSize(720, 960));
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (we.On(e => (e.Screen.Width, e.Screen.Height)) != (720, 960) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            fx.Resize(720, 960, () => we.On(e => (e.Screen.Width, e.Screen.Height)) == (720, 960));
             Assert.Equal((720, 960), we.On(e => (e.Screen.Width, e.Screen.Height)));
             fx.Frames(3);
             var img = fx.On(h => h.CaptureFrame());
@@ -179,9 +177,7 @@ public class EngineWindowTests(WindowFixture fx, ITestOutputHelper output)
         }
         finally
         {
-            fx.On(h => h.RequestSize(540, 960));
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (fx.On(h => (h.ClientWidth, h.ClientHeight)) != (540, 960) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            fx.Resize(540, 960);
         }
     }
 

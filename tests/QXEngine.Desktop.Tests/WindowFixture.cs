@@ -165,6 +165,15 @@ public sealed class WindowFixture : IDisposable
         }
     }
 
+    /// <summary>Asks for a client size and waits (at most 10 s) until <paramref name="reached"/> holds, by default the window's own size.</summary>
+    public void Resize(int width, int height, Func<bool>? reached = null)
+    {
+        reached ??= () => On(h => (h.ClientWidth, h.ClientHeight)) == (width, height);
+        On(h => h.RequestSize(width, height));
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!reached() && DateTime.UtcNow < deadline) Thread.Sleep(20);
+    }
+
     public bool LogContains(string part)
     {
         lock (Log) return Log.Any(l => l.Contains(part, StringComparison.Ordinal));

@@ -77,9 +77,7 @@ public class WindowTests(WindowFixture fx)
     {
         try
         {
-            fx.On(h => h.RequestSize(600, 800));
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (fx.On(h => (h.ClientWidth, h.ClientHeight)) != (600, 800) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            fx.Resize(600, 800);
             fx.Frames(2);
             var img = fx.On(h => h.CaptureFrame());
             Assert.Equal((600, 800), (img.Width, img.Height));
@@ -88,9 +86,7 @@ public class WindowTests(WindowFixture fx)
         }
         finally
         {
-            fx.On(h => h.RequestSize(540, 960));
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (fx.On(h => (h.ClientWidth, h.ClientHeight)) != (540, 960) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            fx.Resize(540, 960);
         }
     }
 
