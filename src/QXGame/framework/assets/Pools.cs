@@ -3,11 +3,9 @@ using QX.Engine;
 
 namespace QX.Game.Framework;
 
-/// <summary>A pool of components, one queue per component class, each object queued at most once.</summary>
-public class EngineObjectPool : Component
+/// <summary>A pool whose parked objects are children of its own object, kept inactive.</summary>
+public abstract class ParkingPool : Component
 {
-    readonly Dictionary<int, bool> mIsInPool = new();
-    readonly Dictionary<string, Queue<SceneObject>> mPool = new();
     SceneObject? mMyTransform;
 
     public SceneObject MyTransform
@@ -22,6 +20,13 @@ public class EngineObjectPool : Component
             return mMyTransform;
         }
     }
+}
+
+/// <summary>A pool of components, one queue per component class, each object queued at most once.</summary>
+public class EngineObjectPool : ParkingPool
+{
+    readonly Dictionary<int, bool> mIsInPool = new();
+    readonly Dictionary<string, Queue<SceneObject>> mPool = new();
 
     public Queue<SceneObject> GetCreatePool(string className)
     {
@@ -76,23 +81,8 @@ public class EngineObjectPool : Component
 }
 
 /// <summary>A pool of scene objects found again by their name; parked objects are its children.</summary>
-public class ObjectPoolByName : Component
+public class ObjectPoolByName : ParkingPool
 {
-    SceneObject? mMyTransform;
-
-    public SceneObject MyTransform
-    {
-        get
-        {
-            if (mMyTransform == null)
-            {
-                mMyTransform = Owner;
-                Owner.SetActive(false);
-            }
-            return mMyTransform;
-        }
-    }
-
     protected override void OnCreate() => _ = MyTransform;
 
     public SceneObject? GameCreateGObj(string name, SceneObject? parent, Func<SceneObject?>? create)
