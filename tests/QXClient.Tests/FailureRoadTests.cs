@@ -262,4 +262,39 @@ public sealed class FailureRoadTests : IDisposable
         Assert.True(Pump(() => again.Root.LoadingObject!.Step == InitStep.InitOver));
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(Path.Combine(local, "sound.ab")));
     }
+
+    [Fact]
+    public void A_language_pack_address_that_is_not_a_web_address_is_never_read()
+    {
+        var secret = Path.Combine(mDir, "secret.txt");
+        Directory.CreateDirectory(mDir);
+        File.WriteAllText(secret, "local secret");
+        var md5 = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(File.ReadAllBytes(secret)));
+        var s = Start(new ClientOptions(), so => { });
+        s.StandIn!.Handlers.Add("GAMESERVER_DOWN", "OnGetLanPack", c => c.Ok().Set("MD5", md5).Set("Http", secret).Set("Size", 12));
+        var loading = s.Root.LoadingObject!;
+        Assert.True(Pump(() => loading.MsgBoxShown));
+        Assert.Equal(GameInitLoading.Err_DownloadFail, loading.InitErrorMsg);
+        Assert.False(File.Exists(Path.Combine(Lan.LanPath, "lan_cn.zip")));
+    }
+
+    [Theory]
+    [InlineData("Tab_../escape.qxd")]
+    [InlineData("Tab_/tmp/escape.qxd")]
+    [InlineData("Tab_sub/escape.qxd")]
+    public void A_table_name_that_would_leave_the_table_folder_fails_the_step_and_writes_nothing(string key)
+    {
+        var s = Start(new ClientOptions());
+        s.StandIn!.Handlers.Add("GAMESERVER_DOWN", "OnGetTabList", c =>
+        {
+            var list = new GameDownTabList();
+            list.AddFile(new GameDownTabInfo { Key = key, Size = 3, Md5 = "900150983cd24fb0d6963f7d28e17f72" });
+            c.Ok().Set("Data", list).Set("Http", c.Services.HttpRoot + "tab");
+        });
+        var loading = s.Root.LoadingObject!;
+        Assert.True(Pump(() => loading.MsgBoxShown));
+        Assert.Equal(GameInitLoading.Err_DownloadTabFail, loading.InitErrorMsg);
+        Assert.False(File.Exists(Path.Combine(mDir, "escape.qxd")));
+        Assert.False(File.Exists("/tmp/escape.qxd"));
+    }
 }

@@ -41,16 +41,22 @@ public sealed class StartupHttpRequest
         }
     }
 
-    StartupHttpRequest(string url, float timeoutSeconds)
+    StartupHttpRequest(string url, float timeoutSeconds, bool allowFiles = false)
     {
         Url = url;
+        mAllowFiles = allowFiles;
         mCancel = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.1f, timeoutSeconds)));
     }
 
-    /// <summary>Starts the request at once.</summary>
-    public static StartupHttpRequest Get(string url, float timeoutSeconds)
+    readonly bool mAllowFiles;
+
+    /// <summary>
+    /// Starts the request at once. Addresses from servers are web addresses only; reading a local
+    /// file (the built-in content) must be asked for with <paramref name="allowFiles"/>.
+    /// </summary>
+    public static StartupHttpRequest Get(string url, float timeoutSeconds, bool allowFiles = false)
     {
-        var r = new StartupHttpRequest(url, timeoutSeconds);
+        var r = new StartupHttpRequest(url, timeoutSeconds, allowFiles);
         _ = Task.Run(r.Run);
         return r;
     }
@@ -69,6 +75,12 @@ public sealed class StartupHttpRequest
         {
             if (IsFilePath(Url, out var file))
             {
+                if (!mAllowFiles)
+                {
+                    IsNetworkError = true;
+                    Error = "not a web address";
+                    return;
+                }
                 if (!File.Exists(file))
                 {
                     IsNetworkError = true;

@@ -168,7 +168,7 @@ public partial class GameInitLoading
     /// <summary>Reads a file (built-in content or a web address) and writes it only when the read succeeded.</summary>
     public IEnumerator CopyFile(string source, string destination)
     {
-        var req = StartupHttpRequest.Get(source, 1800);
+        var req = StartupHttpRequest.Get(source, 1800, allowFiles: true);
         while (!req.IsDone) yield return StartupWait.NextFrame;
         if (req.IsSuccess && req.Bytes != null) WriteAtomically(destination, req.Bytes);
     }
