@@ -163,4 +163,43 @@ public sealed class ScreenTests : IDisposable
         if (float.IsNaN(x)) Assert.Null(got);
         else Assert.Equal(page == 6 ? -2 * 170f : -110f, got);
     }
+
+    [Fact]
+    public void The_reconnect_screen_finds_a_live_link_and_hands_over_without_reconnecting()
+    {
+        var s = Start();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("SvrListView") && Api.NetMgr!.IsConnected));
+        Api.ViewMgr!.Open("ReConnectNetView", new ViewParams { CloseOtherAll = false });
+        var view = ScreenDriver.View<ReConnectNetView>("ReConnectNetView")!;
+        Assert.False(GlobalAPI.CanShowTips);
+        s.Engine.StepFor(0.2f);
+        Assert.False(ScreenDriver.IsOpen("ReConnectNetView"));
+        Assert.Equal(0, view.ReconnectCount);
+        Assert.True(GlobalAPI.CanShowTips);
+        Assert.True(ScreenDriver.IsOpen("LoginView"));
+    }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(999, 0f)]
+    [InlineData(1999, 1f)]
+    public void The_loading_screen_shows_its_panel_after_whole_seconds_of_its_delay(int delay, float wait)
+    {
+        var s = Start();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("SvrListView")));
+        Api.ViewMgr!.Open("LoadingView", new ViewParams(new LoadingViewData { Tips = "稍等", Delay = delay }) { CloseOtherAll = false });
+        var view = ScreenDriver.View<LoadingView>("LoadingView")!;
+        var panel = view.Owner.Find("Panel")!;
+        Assert.Equal("稍等", panel.Find("Text")!.GetComponent<Text>()!.Value);
+        if (wait > 0)
+        {
+            Assert.False(panel.ActiveSelf);
+            for (int f = 0; f < (int)((wait - 0.1f) * 60); f++) s.Frame();
+            Assert.False(panel.ActiveSelf);
+            for (int f = 0; f < 12; f++) s.Frame();
+        }
+        // A delay below one second waits no time at all: the panel is there by the next frame.
+        s.Frame();
+        Assert.True(panel.ActiveSelf);
+    }
 }
