@@ -1,15 +1,8 @@
+using QX.Game.Tables;
 using System.Collections;
 using System.Globalization;
 
 namespace QX.Game.Startup;
-
-public enum ClnVerKind
-{
-    Incremental = 0,
-    Break = 1,
-    Preview = 2,
-    Debug = 999,
-}
 
 public enum PKGPlatform
 {

@@ -1,3 +1,4 @@
+using QX.Game.Framework;
 using QX.Game.Tables;
 
 namespace QX.Game.StaticData;
@@ -114,18 +115,6 @@ public sealed class CombineResVO
         ResType.随机天气组 => "",
         _ => AssetProjectFolders.TemplateExtension,
     };
-}
-
-public enum AudioSrcType
-{
-    Inner = 0,
-    ABRes = 1,
-}
-
-public enum AudioReleaseType
-{
-    播放结束后释放 = 0,
-    手动释放 = 1,
 }
 
 public enum AudioFileType

@@ -1,3 +1,4 @@
+using QX.Base;
 using QX.Game.Player;
 using QX.Game.StaticData;
 
@@ -13,5 +14,13 @@ public partial class GlobalAPI
     {
         manager = new DropCenter(TableMgr);
         _ = ShopItemCacheCenter.Ins;
+        AudioManager.ResolveAudio = ResolveSound;
+    }
+
+    /// <summary>The sound table's description of an audio key (a key without a row gives an empty file name).</summary>
+    internal static AudioResInfo ResolveSound(string key)
+    {
+        var vo = AudioStaticInfo.Get(StringEx.ToInt(key)).ResVO;
+        return new AudioResInfo(vo.SrcType, vo.ReleaseType, vo.FileName, (int)vo.FileType);
     }
 }

@@ -62,6 +62,8 @@ public class AudioTests : HubTestBase
             ["sound_hit_ogg.abpack"] = (new[] { "hit" }, Array.Empty<string>()),
             ["sound_boom_ogg.abpack"] = (new[] { "boom" }, Array.Empty<string>()),
         });
+        Assert.True(BuildAll());
+        // The hub binds the sound table; these tests bring their own sounds.
         AudioManager.ResolveAudio = key => key switch
         {
             "音乐1" => new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.手动释放, "bgm1", 2),
@@ -72,7 +74,6 @@ public class AudioTests : HubTestBase
             "爆炸" => new AudioResInfo(AudioSrcType.ABRes, AudioReleaseType.手动释放, "boom", 2),
             _ => null,
         };
-        Assert.True(BuildAll());
         Engine.Content.LoadAudioClip("sound/click")!.Length = 0.5f;
     }
 

@@ -1,4 +1,5 @@
 using QX.Base;
+using QX.Game.Tables;
 using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.Tests.Framework;

@@ -1,4 +1,5 @@
 using QX.Base;
+using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
@@ -257,6 +258,9 @@ public class AppearanceAndAssetRecordTests
         var hit = AudioStaticInfo.Get(Key("hit")).ResVO;
         Assert.Equal((AudioSrcType.ABRes, AudioReleaseType.播放结束后释放, "hit_a", "ogg"), (hit.SrcType, hit.ReleaseType, hit.FileName, hit.FileEx));
         Assert.Equal(("sound_hit_a_ogg", "sound/hit_a", "1:0:hit_a:2"), (hit.GetABFileName(), hit.GetResourcesPath(), hit.MakeStr()));
+        // What the audio manager is given for an audio key once the hub has built the static data.
+        Assert.Equal(new AudioResInfo(AudioSrcType.ABRes, AudioReleaseType.播放结束后释放, "hit_a", 2), GlobalAPI.ResolveSound("hit"));
+        Assert.Equal("", GlobalAPI.ResolveSound("no such sound").FileName);
         var bad = AudioStaticInfo.Get(Key("bad")).ResVO;
         Assert.Equal((AudioSrcType.Inner, AudioReleaseType.播放结束后释放, "", "mp3"), (bad.SrcType, bad.ReleaseType, bad.FileName, bad.FileEx));
         Assert.Equal("wav", new AudioResVO { FileType = (AudioFileType)7 }.FileEx);

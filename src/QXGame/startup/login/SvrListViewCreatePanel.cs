@@ -1,19 +1,9 @@
 using System.Collections;
 using QX.Base;
 using QX.Game.Framework;
+using QX.Game.Tables;
 
 namespace QX.Game.Startup;
-
-/// <summary>The classes a role can have.</summary>
-public enum UserWork
-{
-    全职业 = 0,
-    战士 = 1,
-    法师 = 2,
-    牧师 = 3,
-    刺客 = 4,
-    学士 = 5,
-}
 
 /// <summary>The role creation panel: class picker, nickname with random names, change of group.</summary>
 public partial class SvrListViewCreatePanel
