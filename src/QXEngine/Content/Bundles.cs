@@ -120,16 +120,51 @@ public sealed class Bundle
         return tex is null ? null : new Sprite(Path.GetFileNameWithoutExtension(name), tex);
     }, name);
 
-    /// <summary>A template stored in the bundle as XML (its includes resolve through the store).</summary>
-    public Template? LoadTemplate(string name, TemplateStore store) => Cached("template:" + name, k =>
+    /// <summary>
+    /// A template stored in the bundle as an XML entry (<c>name.xml</c>; cached while the bundle stays
+    /// loaded); null when the bundle has no such entry or it is no valid template. Its includes, imported
+    /// styles and template values come from this bundle, then from <paramref name="dependencies"/> (or, when
+    /// none are given, the store's open bundles this one depends on), then from the store's own templates. A
+    /// referenced path is matched as a whole entry name first, then by its last part ("prefibs/common/Close"
+    /// finds "Close.xml"), as downloaded bundles name their assets.
+    /// </summary>
+    public Template? LoadTemplate(string name, TemplateStore store, IEnumerable<Bundle>? dependencies = null)
     {
-        try { return new Template(name, store.Parser.Parse(Encoding.UTF8.GetString(_files[k]), name)); }
-        catch (Exception e) when (e is TemplateException or System.Xml.XmlException)
+        var entry = TemplateEntry(name);
+        if (entry is null) return null;
+        return Cached("template:" + entry, k =>
         {
-            EngineLog.Error($"template '{name}' in bundle '{Name}': {e.Message}");
-            return null;
+            var deps = (dependencies ?? Dependencies.Select(d => store.Content.Bundles.GetLoaded(d)).OfType<Bundle>()).ToList();
+            string? Resolve(string path)
+            {
+                foreach (var b in deps.Prepend(this))
+                    if (b.IsLoaded && b.TemplateText(path) is { } t) return t;
+                return null;
+            }
+            return store.LoadFromText(name, Encoding.UTF8.GetString(_files[k]), Resolve);
+        }, entry);
+    }
+
+    /// <summary>The XML entry a template name stands for: "name.xml" (or the name itself when it ends in ".xml").</summary>
+    string? TemplateEntry(string name)
+    {
+        if (!IsLoaded || name.Length == 0) return null;
+        var file = name.EndsWith(".xml", StringComparison.OrdinalIgnoreCase) ? name : name + ".xml";
+        foreach (var k in _files.Keys)
+            if (k.Equals(file, StringComparison.OrdinalIgnoreCase)) return k;
+        return null;
+    }
+
+    string? TemplateText(string path)
+    {
+        var k = TemplateEntry(path);
+        if (k is null)
+        {
+            int slash = path.LastIndexOf('/');
+            if (slash >= 0) k = TemplateEntry(path[(slash + 1)..]);
         }
-    }, Resolve(name) ?? Resolve(name + ".xml"));
+        return k is null ? null : Encoding.UTF8.GetString(_files[k]);
+    }
 
     public AudioClip? LoadAudioClip(string name) => Cached(name, k => new AudioClip(Path.GetFileNameWithoutExtension(k), data: _files[k]));
 

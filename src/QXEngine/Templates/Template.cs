@@ -118,6 +118,22 @@ public sealed class TemplateStore
         }
     }
 
+    /// <summary>
+    /// A template read from XML text that did not come from the template folder (a bundle entry, a download).
+    /// Includes, imported styles and template values are looked up through <paramref name="resolver"/> first
+    /// (path to XML text, null when it has none), then among this store's templates. Not cached here: the
+    /// text's owner keeps the result. Null (logged) when the text is no valid template.
+    /// </summary>
+    public Template? LoadFromText(string path, string xml, Func<string, string?>? resolver = null)
+    {
+        try { return new Template(path, Parser.Parse(xml, path, resolver)); }
+        catch (Exception e) when (e is TemplateException or System.Xml.XmlException)
+        {
+            EngineLog.Error($"template '{path}': {e.Message}");
+            return null;
+        }
+    }
+
     internal string? FindFile(string path)
     {
         if (path.Contains("..", StringComparison.Ordinal)) return null;

@@ -49,6 +49,11 @@ public sealed class TemplateParser
     {
         public required string Path;
         public required Dictionary<string, StyleDef> Styles;
+        /// <summary>Texts of includes, style files and template values from elsewhere (a bundle); null: the store's.</summary>
+        public Func<string, string?>? Resolver;
+        /// <summary>What this load already read through the resolver (shared by the nested includes).</summary>
+        public Dictionary<string, SceneObject>? ResolvedTemplates;
+        public Dictionary<string, Dictionary<string, StyleDef>>? ResolvedStyles;
         public readonly List<(Component Component, PropertyInfo Property, string Value, SceneObject At)> References = new();
     }
 
@@ -65,10 +70,27 @@ public sealed class TemplateParser
 
     public SceneObject Parse(string xml, string path) => Parse(XDocument.Parse(xml, LoadOptions.SetLineInfo), path);
 
-    SceneObject Parse(XDocument doc, string path)
+    /// <summary>
+    /// Parses template text whose includes, imported styles and template values are first looked up through
+    /// <paramref name="resolver"/> (path to XML text; null: not there), then among the store's templates.
+    /// </summary>
+    public SceneObject Parse(string xml, string path, Func<string, string?>? resolver) =>
+        Parse(XDocument.Parse(xml, LoadOptions.SetLineInfo), path, resolver, null);
+
+    SceneObject Parse(XDocument doc, string path, Func<string, string?>? resolver = null, Context? outer = null)
     {
         var root = doc.Root ?? throw new TemplateException("empty document");
-        var ctx = new Context { Path = path, Styles = new Dictionary<string, StyleDef>(StringComparer.Ordinal) };
+        var ctx = new Context
+        {
+            Path = path,
+            Styles = new Dictionary<string, StyleDef>(StringComparer.Ordinal),
+            Resolver = resolver ?? outer?.Resolver,
+        };
+        if (ctx.Resolver is not null)
+        {
+            ctx.ResolvedTemplates = outer?.ResolvedTemplates ?? new(StringComparer.Ordinal);
+            ctx.ResolvedStyles = outer?.ResolvedStyles ?? new(StringComparer.Ordinal);
+        }
         XElement? objectElement;
         if (root.Name.LocalName == "template")
         {
@@ -97,22 +119,57 @@ public sealed class TemplateParser
     void Import(XElement e, Context ctx)
     {
         var src = Attr(e, "styles") ?? throw Error(e, "import needs styles=\"path\"");
-        foreach (var kv in LoadStyleFile(src)) ctx.Styles[kv.Key] = kv.Value;
+        foreach (var kv in LoadStyleFile(src, ctx)) ctx.Styles[kv.Key] = kv.Value;
     }
 
-    Dictionary<string, StyleDef> LoadStyleFile(string path)
+    Dictionary<string, StyleDef> LoadStyleFile(string path, Context? ctx = null)
     {
+        // Style files from a resolver stay with this load: another bundle may hold another file of that path.
+        if (ctx?.Resolver is not null)
+        {
+            if (ctx.ResolvedStyles!.TryGetValue(path, out var rs)) return rs;
+            if (ctx.Resolver(path) is { } text)
+            {
+                if (_including.Contains("styles:" + path)) throw new TemplateException($"style file '{path}' imports itself");
+                _including.Push("styles:" + path);
+                try { rs = ReadStyles(XDocument.Parse(text, LoadOptions.SetLineInfo), ctx); }
+                finally { _including.Pop(); }
+                ctx.ResolvedStyles[path] = rs;
+                return rs;
+            }
+        }
         if (_styleFiles.TryGetValue(path, out var s)) return s;
         var file = _store.FindFile(path) ?? throw new TemplateException($"style file '{path}' not found");
-        var doc = XDocument.Load(file, LoadOptions.SetLineInfo);
-        s = new Dictionary<string, StyleDef>(StringComparer.Ordinal);
-        foreach (var e in doc.Root!.Elements())
-        {
-            if (e.Name.LocalName == "import") foreach (var kv in LoadStyleFile(Attr(e, "styles")!)) s[kv.Key] = kv.Value;
-            else if (e.Name.LocalName == "style") AddStyle(e, s);
-        }
+        s = ReadStyles(XDocument.Load(file, LoadOptions.SetLineInfo), null);
         _styleFiles[path] = s;
         return s;
+    }
+
+    Dictionary<string, StyleDef> ReadStyles(XDocument doc, Context? ctx)
+    {
+        var s = new Dictionary<string, StyleDef>(StringComparer.Ordinal);
+        foreach (var e in doc.Root!.Elements())
+        {
+            if (e.Name.LocalName == "import") foreach (var kv in LoadStyleFile(Attr(e, "styles") ?? throw Error(e, "import needs styles=\"path\""), ctx)) s[kv.Key] = kv.Value;
+            else if (e.Name.LocalName == "style") AddStyle(e, s);
+        }
+        return s;
+    }
+
+    /// <summary>The prototype of a template named by an include or a template value: the resolver's first, then the store's.</summary>
+    SceneObject? LoadReferenced(string path, Context ctx)
+    {
+        if (ctx.Resolver is not null)
+        {
+            if (ctx.ResolvedTemplates!.TryGetValue(path, out var done)) return done;
+            if (ctx.Resolver(path) is { } text)
+            {
+                var proto = Parse(XDocument.Parse(text, LoadOptions.SetLineInfo), path, null, ctx);
+                ctx.ResolvedTemplates[path] = proto;
+                return proto;
+            }
+        }
+        return _store.Load(path)?.Root;
     }
 
     static void AddStyle(XElement e, Dictionary<string, StyleDef> styles)
@@ -245,11 +302,11 @@ public sealed class TemplateParser
         var path = Attr(e, "template") ?? throw Error(e, "include needs template=\"path\"");
         if (_including.Contains(path) || path == ctx.Path) throw Error(e, $"template '{path}' includes itself");
         _including.Push(path);
-        Template? t;
-        try { t = _store.Load(path); }
+        SceneObject? t;
+        try { t = LoadReferenced(path, ctx); }
         finally { _including.Pop(); }
         if (t is null) throw Error(e, $"included template '{path}' not found");
-        var o = ObjectCloner.CloneDetached(t.Root);
+        var o = ObjectCloner.CloneDetached(t);
         if (parent is not null) o.SetParent(parent, false);
         var attrs = Effective(e, ctx, null, forObject: true);
         if (defaultName is not null && !attrs.ContainsKey("name")) o.Name = defaultName;
@@ -403,7 +460,7 @@ public sealed class TemplateParser
                 continue;
             }
             if (IsReference(prop.PropertyType)) { ctx.References.Add((comp, prop, value, o)); continue; }
-            try { prop.SetValue(comp, Convert(value, prop.PropertyType, e)); }
+            try { prop.SetValue(comp, Convert(value, prop.PropertyType, e, ctx)); }
             catch (TargetInvocationException ex) { throw Error(e, $"{typeName}.{prop.Name} = '{value}': {ex.InnerException?.Message}"); }
         }
     }
@@ -424,7 +481,7 @@ public sealed class TemplateParser
         prop.SetValue(comp, v);
     }
 
-    object? Convert(string v, Type t, XElement e)
+    object? Convert(string v, Type t, XElement e, Context ctx)
     {
         var u = Nullable.GetUnderlyingType(t);
         if (u is not null) { if (v.Length == 0 || v == "null") return null; t = u; }
@@ -454,14 +511,26 @@ public sealed class TemplateParser
         if (t == typeof(Material)) return v.Length == 0 ? null : _content.GetMaterial(v);
         if (t == typeof(Texture)) return v.Length == 0 ? null : _content.LoadTexture(v) ?? _content.GetPathSprite(v).Texture;
         if (t == typeof(AudioClip)) return v.Length == 0 ? null : _content.LoadAudioClip(v);
-        if (t == typeof(Template)) return v.Length == 0 ? null : _store.Load(v) ?? throw Error(e, $"template '{v}' not found");
+        if (t == typeof(Template))
+        {
+            if (v.Length == 0) return null;
+            if (ctx.Resolver is null) return _store.Load(v) ?? throw Error(e, $"template '{v}' not found");
+            if (_including.Contains(v) || v == ctx.Path) throw Error(e, $"template '{v}' refers to itself");
+            _including.Push(v);
+            try
+            {
+                if (ctx.ResolvedTemplates!.ContainsKey(v) || ctx.Resolver(v) is not null) return new Template(v, LoadReferenced(v, ctx)!);
+                return _store.Load(v) ?? throw Error(e, $"template '{v}' not found");
+            }
+            finally { _including.Pop(); }
+        }
         // Lists and arrays: items separated by ';' (commas belong to vectors).
         if (t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)))
         {
             var et = t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
             var items = v.Length == 0 ? Array.Empty<string>() : v.Split(';', StringSplitOptions.TrimEntries);
             var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(et))!;
-            foreach (var item in items) list.Add(Convert(item, et, e));
+            foreach (var item in items) list.Add(Convert(item, et, e, ctx));
             if (!t.IsArray) return list;
             var arr = Array.CreateInstance(et, list.Count);
             list.CopyTo(arr, 0);

@@ -22,6 +22,8 @@ public sealed class EngineBundleFormat : IBundleFormat
         readonly BundleStore mStore;
         public Opened(Bundle b, BundleStore s) { mBundle = b; mStore = s; }
 
+        public Bundle Bundle => mBundle;
+
         public object? LoadAsset(string name, Type type)
         {
             if (!mBundle.IsLoaded) return null;
@@ -42,8 +44,36 @@ public sealed class EngineBundleFormat : IBundleFormat
         public void Unload() => mStore.Unload(mBundle.Name);
     }
 
-    /// <summary>Reads a template asset out of a bundle (bound once the engine reads templates from bundle data).</summary>
-    public static Func<Bundle, string, SceneObject?>? TemplateReader { get; set; }
+    /// <summary>
+    /// Reads a template asset out of a bundle: <see cref="ReadTemplate"/> unless a tool sets another (null:
+    /// bundles deliver no templates).
+    /// </summary>
+    public static Func<Bundle, string, SceneObject?>? TemplateReader { get; set; } = ReadTemplate;
+
+    /// <summary>
+    /// The prototype of the XML template "name.xml" in the bundle, or null when it has none. Includes and
+    /// styles come from the bundle, then from the bundles its manifest says it depends on (as the resource
+    /// manager holds them open), then from the built-in templates.
+    /// </summary>
+    public static SceneObject? ReadTemplate(Bundle bundle, string name)
+    {
+        var templates = Engine.Current?.Templates;
+        if (templates == null) return null;
+        return bundle.LoadTemplate(name, templates, DependenciesOf(bundle))?.Root;
+    }
+
+    static List<Bundle> DependenciesOf(Bundle bundle)
+    {
+        var list = new List<Bundle>();
+        var res = GlobalAPI.Ins?.ResMgr;
+        if (res == null) return list;
+        // Opened under "group/file#serial": the resource manager knows it as "group/file".
+        var hash = bundle.Name.LastIndexOf('#');
+        var key = hash < 0 ? bundle.Name : bundle.Name.Substring(0, hash);
+        foreach (var d in res.LoadedDependencies(key))
+            if (d is Opened o && o.Bundle.IsLoaded) list.Add(o.Bundle);
+        return list;
+    }
 
     static int sSerial;
 

@@ -448,6 +448,16 @@ public class ResourcesManager : BaseManager, IManagerInit
         if (!mPrepareDestroyList.Contains(info)) mPrepareDestroyList.Add(info);
     }
 
+    /// <summary>The open bundles a loaded bundle ("group/file") depends on, in the manifest's order.</summary>
+    public IEnumerable<IAssetBundle> LoadedDependencies(string key)
+    {
+        var slash = key.IndexOf('/');
+        if (slash < 0 || !AssetBundlesGroup.TryGetValue(key.Substring(0, slash), out var g)) yield break;
+        var group = key.Substring(0, slash);
+        foreach (var d in g.manifest.GetAllDependencies(key.Substring(slash + 1)))
+            if (LoadedAssetBundles.TryGetValue(Key(group, d), out var info) && info.AssetBundle != null) yield return info.AssetBundle;
+    }
+
     public int GetReferencedCount(string group, string file) =>
         LoadedAssetBundles.TryGetValue(Key(group, file.ToLowerInvariant()), out var i) ? i.ReferencedCount : 0;
 
