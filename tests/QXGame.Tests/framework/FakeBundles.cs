@@ -102,3 +102,21 @@ static class EngineBundles
         File.WriteAllText(Path.Combine(dir, group), new QX.Engine.BundleManifest(group, infos).ToJson());
     }
 }
+
+static class EngineBundleTexts
+{
+    /// <summary>Writes a group in the engine's format whose assets carry the given texts: file → (name and text of each asset, dependencies as files).</summary>
+    public static void WriteGroup(string dataDir, string group, Dictionary<string, ((string Name, string Text)[] Assets, string[] Deps)> bundles)
+    {
+        var dir = Path.Combine(dataDir, "ab", group);
+        Directory.CreateDirectory(dir);
+        var infos = new List<QX.Engine.BundleInfo>();
+        foreach (var (file, (assets, deps)) in bundles)
+        {
+            infos.Add(new QX.Engine.BundleInfo(Path.GetFileNameWithoutExtension(file), file, assets.Select(a => a.Name).ToArray(),
+                deps.Select(Path.GetFileNameWithoutExtension).ToArray()!));
+            File.WriteAllBytes(Path.Combine(dir, file), QX.Engine.BundleStore.Pack(assets.Select(a => (a.Name, Encoding.UTF8.GetBytes(a.Text)))));
+        }
+        File.WriteAllText(Path.Combine(dir, group), new QX.Engine.BundleManifest(group, infos).ToJson());
+    }
+}
