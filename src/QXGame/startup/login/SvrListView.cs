@@ -48,6 +48,7 @@ public partial class SvrListView : BaseView
         Bind("CreateRole/BtnRight", () => { CreateRole.UI_ChgNextWork(); RefreshCreatePanel(); });
         Bind("CreateRole/BtnRandom", CreateRole.UI_RandomNick);
         Bind("CreateRole/BtnChgSvr", CreateRole.UI_OnChgSvrList);
+        CreateRole.SetWidgets(GetChildObj("CreateRole/Model"), GetChildTF<QX.Engine.Image>("CreateRole/ImgBK"));
         CreateRole.Refreshed += RefreshCreatePanel;
     }
 
@@ -307,10 +308,32 @@ public partial class SvrListView : BaseView
         }));
     }
 
-    /// <summary>Fills the role list from a role list text (scripts use it).</summary>
+    /// <summary>Fills the role list from a role list text (scripts use it): one cell per valid entry.</summary>
     public List<UserInfo> OnShowRoleList(string roles)
     {
         RoleListShown = true;
-        return LoginManager.ParseRoles(roles);
+        SetChildActive("RoleList", true);
+        SetChildActive("RoleList/Prefabs", false);
+        var list = LoginManager.ParseRoles(roles);
+        foreach (var r in list) AddRoleCell(r.UID, r.SID, r.Nick);
+        return list;
     }
+
+    /// <summary>Copies the cell template under the list for one role; a role shown before keeps its cell.</summary>
+    public RoleListCell? AddRoleCell(int uid, string sid, string nick)
+    {
+        var template = GetChildObj("RoleList/Prefabs/UserCell");
+        var parent = GetChildObj("RoleList/RoleList");
+        if (template == null || parent == null) return null;
+        var name = "UserCell_" + uid.ToString(CultureInfo.InvariantCulture);
+        var obj = parent.FindChild(name) ?? QX.Engine.ObjectCloner.Clone(template, parent);
+        obj.Name = name;
+        obj.SetActive(true);
+        var cell = obj.GetComponent<RoleListCell>() ?? obj.AddComponent<RoleListCell>();
+        cell.OnInit(uid, sid, nick);
+        return cell;
+    }
+
+    /// <summary>A button of the role list that does nothing.</summary>
+    public void UI_SelectRole() { }
 }

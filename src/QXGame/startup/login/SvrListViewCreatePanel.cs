@@ -1,5 +1,6 @@
 using System.Collections;
 using QX.Base;
+using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Tables;
 
@@ -21,6 +22,19 @@ public partial class SvrListViewCreatePanel
     public string TextSvrNum { get; private set; } = "";
     public string TextWork { get; private set; } = "";
     public bool CameraOn => mLoadPlayer && mShowPlayer;
+
+    /// <summary>Parent of the class models ("Player_" + class); the panel works without one.</summary>
+    public SceneObject? TFModelRoot { get; private set; }
+    /// <summary>The class picture.</summary>
+    public QX.Engine.Image? ImgBK { get; private set; }
+    readonly Dictionary<UserWork, Sprite> mBKSpriteDic = new();
+
+    /// <summary>Hands the panel its widgets once the screen's template is built.</summary>
+    public void SetWidgets(SceneObject? modelRoot, QX.Engine.Image? background)
+    {
+        TFModelRoot = modelRoot;
+        ImgBK = background;
+    }
 
     static GlobalAPI? API => GlobalAPI.Ins;
 
@@ -125,8 +139,45 @@ public partial class SvrListViewCreatePanel
 
     public virtual void RefreshWorkShow()
     {
+        if (ImgBK != null) ImgBK.Sprite = BackSprite(CurSelWork);
         TextWork = GetWorkName(CurSelWork);
+        LoadAndShowWorkModel();
         Refreshed?.Invoke();
+    }
+
+    Sprite? BackSprite(UserWork work)
+    {
+        if (mBKSpriteDic.TryGetValue(work, out var s)) return s;
+        var content = ContentStore.Shared;
+        CreateRoleRig.Install(content);
+        s = content?.GetSprite("sceneimg", CreateRoleRig.BackName(work));
+        if (s != null) mBKSpriteDic[work] = s;
+        return s;
+    }
+
+    /// <summary>Shows the model of the chosen class and hides the others; builds it on first use.</summary>
+    void LoadAndShowWorkModel()
+    {
+        var root = TFModelRoot;
+        if (root == null || root.IsDestroyed) return;
+        CanShowPlayer(false);
+        var name = "Player_" + (int)CurSelWork;
+        SceneObject? shown = null;
+        foreach (var child in root.Children.ToArray())
+        {
+            bool me = child.Name == name;
+            child.SetActive(me);
+            if (me) shown = child;
+        }
+        shown ??= CreateRoleRig.Build(root, CurSelWork, ContentStore.Shared);
+        shown.SetActive(true);
+        CanShowPlayer(true);
+    }
+
+    /// <summary>The model shows exactly while the screen wants it and it is ready.</summary>
+    void RefreshModelShow()
+    {
+        if (TFModelRoot is { IsDestroyed: false } root) root.SetActive(CameraOn);
     }
 
     /// <summary>Raised when the shown class changed.</summary>
@@ -173,8 +224,17 @@ public partial class SvrListViewCreatePanel
         mView?.SwitchTo(g.SID ?? "", g.User?.UID ?? 0);
     }
 
-    public void SetCameraShow(bool show) => mShowPlayer = show;
-    public void CanShowPlayer(bool can) => mLoadPlayer = can;
+    public void SetCameraShow(bool show)
+    {
+        mShowPlayer = show;
+        RefreshModelShow();
+    }
+
+    public void CanShowPlayer(bool can)
+    {
+        mLoadPlayer = can;
+        RefreshModelShow();
+    }
 }
 
 /// <summary>The server-group screen's parameters.</summary>

@@ -1,0 +1,38 @@
+using QX.Engine;
+using QX.Game.Framework;
+
+namespace QX.Game.Startup;
+
+/// <summary>One role of the server list screen's role list; a tap logs that role in.</summary>
+public class RoleListCell : QXGridItem
+{
+    [NonCloned] public Text? TextSid;
+    [NonCloned] public Text? TextNick;
+    [NonCloned] public int mUID;
+    [NonCloned] public string mSID = "";
+    [NonCloned] public string mNick = "";
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        TextSid ??= GetChildTF<Text>("TextSid");
+        TextNick ??= GetChildTF<Text>("TextNick");
+    }
+
+    public void OnInit(int uid, string sid, string nick)
+    {
+        mUID = uid;
+        mSID = sid ?? "";
+        mNick = nick ?? "";
+        TextSid ??= GetChildTF<Text>("TextSid");
+        TextNick ??= GetChildTF<Text>("TextNick");
+        if (TextSid != null) TextSid.Value = mSID;
+        if (TextNick != null) TextNick.Value = mNick;
+    }
+
+    public override void OnPointerClick(PointerEventData e)
+    {
+        var view = GlobalAPI.Ins?.ViewMgr?.TryGetView<SvrListView>("SvrListView");
+        view?.SelRoleLogin(mUID);
+    }
+}

@@ -1,0 +1,154 @@
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.Tables;
+using Xunit;
+
+namespace QX.Game.Tests.Startup.Screens;
+
+/// <summary>The server list screen on its real template: the class preview and the role list.</summary>
+public sealed class SvrListScreenTests : ScreenTestBase
+{
+    SvrListView OpenCreatePanel()
+    {
+        Build();
+        var v = Open<SvrListView>("SvrListView", new ViewParams("12_0") { CloseOtherAll = false });
+        Frame();
+        Assert.True(v.CreatePanelShown);
+        return v;
+    }
+
+    static void Click(SvrListView v, string path) => v.GetChildTF<Button>(path)!.OnClick.Invoke();
+
+    static string[] ShownModels(SvrListView v) =>
+        v.GetChildObj("CreateRole/Model")!.Children.Where(c => c.ActiveSelf).Select(c => c.Name).ToArray();
+
+    static string[] PartSprites(SvrListView v, UserWork w) =>
+        v.GetChildObj("CreateRole/Model/Player_" + (int)w)!.GetComponentsInChildren<Image>(true).Select(i => i.Sprite?.Name ?? "").ToArray();
+
+    [Fact]
+    public void The_preview_follows_the_class_picked_with_the_arrows()
+    {
+        var v = OpenCreatePanel();
+        var steps = new (string Button, UserWork Work)[]
+        {
+            ("", (UserWork)4), ("CreateRole/BtnRight", (UserWork)5), ("CreateRole/BtnRight", (UserWork)1),
+            ("CreateRole/BtnLeft", (UserWork)5), ("CreateRole/BtnLeft", (UserWork)4), ("CreateRole/BtnLeft", (UserWork)2),
+        };
+        foreach (var (button, work) in steps)
+        {
+            if (button.Length > 0) Click(v, button);
+            Frame();
+            Assert.Equal(work, v.CreateRole.CurSelWork);
+            Assert.Equal(new[] { "Player_" + (int)work }, ShownModels(v));
+            Assert.Equal("createrole_" + (int)work, v.GetChildTF<Image>("CreateRole/ImgBK")!.Sprite!.Name);
+            Assert.Equal(SvrListViewCreatePanel.GetWorkName(work), v.GetLabelText("CreateRole/TextWork"));
+            var parts = PartSprites(v, work);
+            Assert.Contains("body_" + (int)work, parts);
+            Assert.All(parts, p => Assert.EndsWith("_" + (int)work, p));
+        }
+        // Going back to a class shows its first model again instead of building a second one.
+        Assert.Equal(4, v.GetChildObj("CreateRole/Model")!.Children.Count);
+        Assert.True(v.CreateRole.CameraOn);
+    }
+
+    [Fact]
+    public void Each_class_is_its_own_rig_with_part_colours_from_their_names()
+    {
+        var works = new[] { 1, 2, 4, 5 }.Select(w => (UserWork)w).ToArray();
+        var rigs = works.Select(w => string.Join(",", CreateRoleRig.PartsOf(w).Select(p => p.Part))).ToArray();
+        Assert.Equal(rigs.Length, rigs.Distinct().Count());
+        Assert.Contains("mount", rigs[3]);
+        Assert.Contains("wings", rigs[1]);
+
+        var bodies = works.Select(w => CreateRoleRig.Describe(CreateRoleRig.Atlas, CreateRoleRig.SpriteName("body", w))!).ToArray();
+        Assert.All(bodies, b => Assert.Equal(ArtShape.Panel, b.Shape));
+        Assert.Equal(bodies.Length, bodies.Select(b => b.Color).Distinct().Count());
+        Assert.Equal(ArtShape.Circle, CreateRoleRig.Describe(CreateRoleRig.Atlas, "head_1")!.Shape);
+        Assert.Equal(ArtGlyph.Sword, CreateRoleRig.Describe(CreateRoleRig.Atlas, "weapon_1")!.Glyph);
+        Assert.Equal(ArtShape.Gradient, CreateRoleRig.Describe("sceneimg", "createrole_1")!.Shape);
+        Assert.NotEqual(CreateRoleRig.Describe("sceneimg", "createrole_1")!.Color, CreateRoleRig.Describe("sceneimg", "createrole_2")!.Color);
+        Assert.Null(CreateRoleRig.Describe("ui", "btn_gold"));
+    }
+
+    [Fact]
+    public void The_model_hides_while_the_camera_is_off_and_after_the_role_data_arrived()
+    {
+        var v = OpenCreatePanel();
+        var model = v.GetChildObj("CreateRole/Model")!;
+        Assert.True(model.ActiveSelf);
+        v.CreateRole.SetCameraShow(false);
+        Assert.False(model.ActiveSelf);
+        v.CreateRole.SetCameraShow(true);
+        Assert.True(model.ActiveSelf);
+        Api.NotifyMgr!.Notify("OnRoleLoginOK", (NotifyParams?)null);
+        Frame();
+        Assert.False(model.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_role_list_gets_one_cell_per_valid_role_with_its_group_and_nickname()
+    {
+        var v = OpenCreatePanel();
+        var roles = v.OnShowRoleList("12,1,甲;;x,2,乙;5,3;0,7,丙");
+        Frame();
+        Assert.True(v.GetChildObj("RoleList")!.ActiveSelf);
+        Assert.False(v.GetChildObj("RoleList/Prefabs")!.ActiveSelf);
+        var cells = v.GetChildObj("RoleList/RoleList")!.Children;
+        Assert.Equal(new[] { "UserCell_12", "UserCell_0" }, cells.Select(c => c.Name).ToArray());
+        Assert.Equal(2, roles.Count);
+
+        var first = cells[0].GetComponent<RoleListCell>()!;
+        Assert.Equal((12, "1", "甲"), (first.mUID, first.mSID, first.mNick));
+        Assert.Equal("1", cells[0].Find("TextSid")!.GetComponent<Text>()!.Value);
+        Assert.Equal("甲", cells[0].Find("TextNick")!.GetComponent<Text>()!.Value);
+        Assert.Equal("", v.GetChildObj("RoleList/Prefabs/UserCell")!.Find("TextNick")!.GetComponent<Text>()!.Value);
+
+        // Showing the list again refreshes a role's cell instead of adding a second one.
+        v.OnShowRoleList("12,1,甲二");
+        Assert.Equal(2, v.GetChildObj("RoleList/RoleList")!.Children.Count);
+        Assert.Equal("甲二", cells[0].Find("TextNick")!.GetComponent<Text>()!.Value);
+
+        // A tap logs the cell's role in; a role id below 1 is refused with a red tip.
+        cells[1].GetComponent<RoleListCell>()!.OnPointerClick(null!);
+        Assert.Equal("角色错误", LastTip);
+        Assert.Equal(new ColorRGBA(255, 0, 0), LastTipColor);
+    }
+}
+
+/// <summary>The real-name gate of the account login, switched by the "parameter" table.</summary>
+public sealed class RealNameGateTests : ScreenTestBase
+{
+    readonly List<(string Name, object? Param)> mOpened = new();
+
+    public override void Dispose()
+    {
+        StartupViews.Opener = null;
+        LocalAgeComplianceService.ConfiguredAgeLimit = 18;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("1", 18, "SvrListView")]
+    [InlineData("1", 17, "LoginView")]
+    [InlineData("1", 0, "LoginView")]
+    [InlineData("0", 16, "SvrListView")]
+    [InlineData(null, 16, "SvrListView")]
+    public void Only_an_adult_passes_when_the_check_is_switched_on(string? switchedOn, int age, string opened)
+    {
+        if (switchedOn != null) Param(LoginManager.RealNameParam, "INT", switchedOn);
+        LocalAgeComplianceService.ConfiguredAgeLimit = age;
+        Build();
+        StartupViews.Opener = (n, p, _) => mOpened.Add((n, p));
+        Api.MyUser!.SetUserByLogin("acc1", "acc1", "", "key");
+        Api.LoginMgr!.SvrGroupList.Add(new SvrGroup { SID = "S1", SvrName = "一区_1", OpenDate = "2025-01-01 00:00:00", IsOpen = 1 });
+
+        Api.StartRoutine(Api.LoginMgr.OnLoginAfter("", ischeck: true));
+        Assert.True(RunUntil(() => mOpened.Count > 0, 120));
+        RunSeconds(0.5f);
+
+        var (name, param) = Assert.Single(mOpened);
+        Assert.Equal(opened, name);
+        Assert.Equal(opened == "LoginView" ? LoginMode.LoginOut : "S1_0", param);
+    }
+}
