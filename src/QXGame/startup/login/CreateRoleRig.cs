@@ -53,7 +53,7 @@ public static class CreateRoleRig
     /// <summary>The generated picture of a rig part or a class picture; null for anything else.</summary>
     public static GeneratedArt? Describe(string atlas, string name)
     {
-        var hue = PlaceholderArt.HashColor(atlas + ":" + name);
+        var hue = PartColor(atlas, name);
         var dark = new Color(hue.R * 0.55f, hue.G * 0.55f, hue.B * 0.55f, 1);
         if (atlas == "sceneimg" && name.StartsWith(BackPrefix, StringComparison.Ordinal))
             return new GeneratedArt(ArtShape.Gradient, new Color(hue.R * 0.7f, hue.G * 0.7f, hue.B * 0.7f, 1), PlaceholderArt.Background, "", ArtGlyph.None, 270, 270, 0, 0, Color.Clear);
@@ -69,6 +69,25 @@ public static class CreateRoleRig
             "mount" => new GeneratedArt(ArtShape.Bar, hue, Color.Clear, "", ArtGlyph.None, 128, 48, 24, 3, dark),
             _ => null,
         };
+    }
+
+    /// <summary>
+    /// A part's colour from its name; a part whose hue falls near the body's of the same class is
+    /// turned to the opposite hue, so a head or weapon never melts into the body behind it.
+    /// </summary>
+    public static Color PartColor(string atlas, string name)
+    {
+        var key = atlas + ":" + name;
+        int cut = name.LastIndexOf('_');
+        var bodyKey = Atlas + ":body" + (cut < 0 ? "" : name[cut..]);
+        if (key == bodyKey) return PlaceholderArt.HashColor(key);
+        uint h = MathX.StableHash(key);
+        float hue = h % 360, bodyHue = MathX.StableHash(bodyKey) % 360;
+        float gap = MathF.Abs(hue - bodyHue);
+        if (MathF.Min(gap, 360 - gap) < 60) hue += 180;
+        float sat = 0.45f + ((h >> 9) % 16) / 100f;
+        float val = 0.62f + ((h >> 14) % 16) / 100f;
+        return PlaceholderArt.FromHsv(hue, sat, val);
     }
 
     /// <summary>Builds the model "Player_" + class under the model root: one image per part.</summary>

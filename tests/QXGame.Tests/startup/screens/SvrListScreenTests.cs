@@ -64,6 +64,14 @@ public sealed class SvrListScreenTests : ScreenTestBase
         var bodies = works.Select(w => CreateRoleRig.Describe(CreateRoleRig.Atlas, CreateRoleRig.SpriteName("body", w))!).ToArray();
         Assert.All(bodies, b => Assert.Equal(ArtShape.Panel, b.Shape));
         Assert.Equal(bodies.Length, bodies.Select(b => b.Color).Distinct().Count());
+        // Every other part stands apart from the body in front of or behind it.
+        foreach (var (w, body) in works.Zip(bodies))
+            foreach (var part in CreateRoleRig.PartsOf(w).Where(p => p.Part != "body"))
+            {
+                var c = CreateRoleRig.Describe(CreateRoleRig.Atlas, CreateRoleRig.SpriteName(part.Part, w))!.Color;
+                float distance = MathF.Abs(c.R - body.Color.R) + MathF.Abs(c.G - body.Color.G) + MathF.Abs(c.B - body.Color.B);
+                Assert.True(distance > 0.25f, part.Part + " of class " + (int)w + " looks like its body");
+            }
         Assert.Equal(ArtShape.Circle, CreateRoleRig.Describe(CreateRoleRig.Atlas, "head_1")!.Shape);
         Assert.Equal(ArtGlyph.Sword, CreateRoleRig.Describe(CreateRoleRig.Atlas, "weapon_1")!.Glyph);
         Assert.Equal(ArtShape.Gradient, CreateRoleRig.Describe("sceneimg", "createrole_1")!.Shape);
