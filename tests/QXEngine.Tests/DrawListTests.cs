@@ -152,6 +152,44 @@ public class DrawListTests
     }
 
     [Fact]
+    public void AnOutlinedImageCarriesTheOutlineEffectAndItsOwnColour()
+    {
+        using var t = new TestScene();
+        var shared = t.Engine.Content.GetMaterial("Material/QX/ImageOutLine");
+        Assert.Equal(DrawEffect.Outline, shared.Effect);
+        Assert.Same(shared, t.Engine.Content.GetMaterial("Material/QX/ImageOutLine"));
+        // Hidden until a colour is given: the material alone draws no outline.
+        Assert.Equal(0f, shared.GetColor(Material.OutlineColorProperty).A);
+
+        var a = t.UI("A", x: -200).AddComponent<Image>();
+        a.SpriteKey = "itemicon:ts0010";
+        a.Material = shared.Clone();
+        a.Material.SetColor(Material.OutlineColorProperty, new Color(1, 0, 0, 0.5f));
+        var b = t.UI("B", x: 200).AddComponent<Image>();
+        b.Sprite = a.Sprite;
+        b.Material = shared.Clone();
+        b.Material.SetColor(Material.OutlineColorProperty, Color.Parse("#00FF00"));
+        b.Grey = true;
+        t.Step();
+
+        var quads = new List<DrawCommand>();
+        foreach (var c in t.Engine.DrawList.Commands) if (c.Kind == DrawCommandKind.Quads) quads.Add(c);
+        // Two instances never share a batch, so each outline keeps its colour; a grey image keeps
+        // its outline material beside the grey effect.
+        Assert.Equal(2, quads.Count);
+        Assert.Equal((DrawEffect.Outline, 1), (quads[0].Effect, quads[0].Count));
+        Assert.Same(a.Material, quads[0].Material);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), quads[0].Material!.GetColor(Material.OutlineColorProperty));
+        Assert.Equal(DrawEffect.Grey, quads[1].Effect);
+        Assert.Equal(DrawEffect.Outline, quads[1].Material!.Effect);
+        Assert.Equal(Color.Parse("#00FF00"), quads[1].Material!.GetColor(Material.OutlineColorProperty));
+
+        a.Material = null;
+        t.Step();
+        Assert.Equal((DrawEffect.Normal, (Material?)null), (t.Engine.DrawList.Commands[0].Effect, t.Engine.DrawList.Commands[0].Material));
+    }
+
+    [Fact]
     public void ASteadyFrameAllocatesNothing()
     {
         using var t = new TestScene();

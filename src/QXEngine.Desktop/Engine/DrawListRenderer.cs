@@ -29,7 +29,9 @@ public sealed class GpuTexture
     public bool Owned { get; }
     internal readonly float U0, V0, US, VS;
     /// <summary>Derived looks, made on first use (and a texture of its own for tiling an atlas picture).</summary>
-    internal GpuTexture? Grey, Silhouette, Alone;
+    internal GpuTexture? Grey, Silhouette, Alone, Outline;
+    /// <summary>The transparent margin of <see cref="Outline"/> on each side, in texels.</summary>
+    internal int OutlinePad;
 }
 
 /// <summary>
@@ -109,15 +111,20 @@ public sealed class DrawListRenderer : IDisposable
 
     void DrawQuads(in DrawCommand c, ReadOnlySpan<DrawVertex> verts)
     {
-        var effect = c.Material is { Effect: not DrawEffect.Normal } m ? m.Effect : c.Effect;
+        var effect = c.Material is { Effect: not DrawEffect.Normal and not DrawEffect.Outline } m ? m.Effect : c.Effect;
+        bool outlined = effect == DrawEffect.Outline || c.Material is { Effect: DrawEffect.Outline };
+        if (effect == DrawEffect.Outline) effect = DrawEffect.Normal;
         var tex = Resolve(c.Texture);
+        var plain = tex;
         if (effect == DrawEffect.Grey) tex = tex.Grey ??= Derive(tex, GreyOf);
         else if (effect == DrawEffect.PureColor) tex = tex.Silhouette ??= Derive(tex, SilhouetteOf);
-        _canvas.Batcher.SetBlend(effect == DrawEffect.Additive ? BlendMode.Additive : BlendMode.Alpha);
         int end = Math.Min(c.First + c.Count * 4, verts.Length);
         bool tiled = Tiled(verts, c.First, end);
         // A region of the atlas cannot repeat: tiling uses a copy of the picture on its own.
         if (tiled && !tex.Owned && !ReferenceEquals(tex, _white)) tex = tex.Alone ??= Derive(tex, static img => img, alone: true);
+        // A repeating picture has no single edge to outline.
+        if (outlined && !tiled) DrawOutline(plain, verts, c.First, end, c.Material!);
+        _canvas.Batcher.SetBlend(effect == DrawEffect.Additive ? BlendMode.Additive : BlendMode.Alpha);
         _canvas.Batcher.SetWrap(tiled && tex.Owned);
         if (effect == DrawEffect.Blur)
         {
@@ -131,6 +138,124 @@ public sealed class DrawListRenderer : IDisposable
             // batcher's slots split along slots 1-2, so TL and BR go there.
             _canvas.Batcher.Quad(t, Vtx(verts[v + 1], tex), Vtx(verts[v], tex), Vtx(verts[v + 2], tex), Vtx(verts[v + 3], tex));
         }
+    }
+
+    /// <summary>
+    /// The outline without a shader: a dilated silhouette of the picture (made once per texture,
+    /// with a transparent margin of <see cref="GpuTexture.OutlinePad"/> texels on each side) is
+    /// drawn in the outline colour under every quad of the batch, each quad grown outwards by that
+    /// margin, so the silhouette's rim shows just outside the picture's opaque pixels.
+    /// </summary>
+    void DrawOutline(GpuTexture plain, ReadOnlySpan<DrawVertex> verts, int first, int end, Material material)
+    {
+        var oc = material.GetColor(Material.OutlineColorProperty).ToColor32();
+        // Render targets change every frame and plain quads have no silhouette to grow.
+        if (oc.A == 0 || plain.Texture is RenderTarget2D || ReferenceEquals(plain, _white)) return;
+        var outline = plain.Outline ??= DeriveOutline(plain);
+        if (outline == null) return;
+        int w = plain.Region.Width, h = plain.Region.Height, pad = plain.OutlinePad;
+        float su = (float)w / (w + 2 * pad), sv = (float)h / (h + 2 * pad);
+        float ou = (float)pad / (w + 2 * pad), ov = (float)pad / (h + 2 * pad);
+        _canvas.Batcher.SetBlend(BlendMode.Alpha);
+        _canvas.Batcher.SetWrap(false);
+        var t = outline.Texture;
+        for (int v = first; v + 3 < end; v += 4)
+        {
+            var tl = verts[v]; var tr = verts[v + 1]; var br = verts[v + 2]; var bl = verts[v + 3];
+            // The quad's extent in texels along its two sides; a margin of pad texels is that
+            // fraction of each side.
+            float du = MathF.Abs(tr.UV.X - tl.UV.X) * w, dv = MathF.Abs(bl.UV.Y - tl.UV.Y) * h;
+            if (du < 1e-3f || dv < 1e-3f) continue;
+            float fx = pad / du, fy = pad / dv;
+            var ex = tr.Position - tl.Position; var exb = br.Position - bl.Position;
+            var ey = bl.Position - tl.Position; var eyr = br.Position - tr.Position;
+            var ux = tr.UV - tl.UV; var uxb = br.UV - bl.UV;
+            var uy = bl.UV - tl.UV; var uyr = br.UV - tr.UV;
+            var ntl = Grown(tl, -fx * ex - fy * ey, -fx * ux - fy * uy, oc);
+            var ntr = Grown(tr, fx * ex - fy * eyr, fx * ux - fy * uyr, oc);
+            var nbr = Grown(br, fx * exb + fy * eyr, fx * uxb + fy * uyr, oc);
+            var nbl = Grown(bl, -fx * exb + fy * ey, -fx * uxb + fy * uy, oc);
+            _canvas.Batcher.Quad(t, OutlineVtx(ntr, outline, su, sv, ou, ov), OutlineVtx(ntl, outline, su, sv, ou, ov),
+                OutlineVtx(nbr, outline, su, sv, ou, ov), OutlineVtx(nbl, outline, su, sv, ou, ov));
+        }
+    }
+
+    /// <summary>A corner moved outwards; it takes the outline's colour, faded with the picture's own alpha.</summary>
+    static DrawVertex Grown(in DrawVertex v, Vector2 dp, Vector2 duv, Color32 oc) =>
+        new(v.Position + dp, v.UV + duv, new Color32(oc.R, oc.G, oc.B, (byte)(oc.A * v.Color.A / 255)));
+
+    static VertexPositionColorTexture OutlineVtx(in DrawVertex v, GpuTexture outline, float su, float sv, float ou, float ov)
+    {
+        // Picture UVs to UVs of the margined silhouette.
+        var m = v with { UV = new Vector2(ou + v.UV.X * su, ov + v.UV.Y * sv) };
+        return Vtx(m, outline);
+    }
+
+    GpuTexture? DeriveOutline(GpuTexture src)
+    {
+        var r = src.Region;
+        if (r.Width <= 0 || r.Height <= 0) return null;
+        // Wide enough to show when a large picture is drawn small.
+        int width = Math.Clamp((int)MathF.Round(Math.Max(r.Width, r.Height) / 64f), 3, 16);
+        int pad = width + 1;
+        var data = new byte[r.Width * r.Height * 4];
+        src.Texture.GetData(0, r, data, 0, data.Length);
+        src.OutlinePad = pad;
+        return Upload(OutlineOf(new RgbaImage(r.Width, r.Height, data), pad, width));
+    }
+
+    /// <summary>
+    /// White with the alpha of a band of <paramref name="width"/> texels around the opaque pixels
+    /// (and under them), on a margin of <paramref name="pad"/> texels: a two-pass chamfer distance
+    /// to the nearest opaque texel, with a one-texel soft rim.
+    /// </summary>
+    internal static RgbaImage OutlineOf(RgbaImage s, int pad, int width)
+    {
+        int w = s.Width + 2 * pad, h = s.Height + 2 * pad;
+        var d = new float[w * h];
+        const float far = 1e9f, diag = 1.41421356f;
+        Array.Fill(d, far);
+        var p = s.Pixels;
+        for (int y = 0; y < s.Height; y++)
+        for (int x = 0; x < s.Width; x++)
+            if (p[(y * s.Width + x) * 4 + 3] >= 64) d[(y + pad) * w + x + pad] = 0;
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            int i = y * w + x;
+            float v = d[i];
+            if (x > 0) v = MathF.Min(v, d[i - 1] + 1);
+            if (y > 0)
+            {
+                v = MathF.Min(v, d[i - w] + 1);
+                if (x > 0) v = MathF.Min(v, d[i - w - 1] + diag);
+                if (x < w - 1) v = MathF.Min(v, d[i - w + 1] + diag);
+            }
+            d[i] = v;
+        }
+        for (int y = h - 1; y >= 0; y--)
+        for (int x = w - 1; x >= 0; x--)
+        {
+            int i = y * w + x;
+            float v = d[i];
+            if (x < w - 1) v = MathF.Min(v, d[i + 1] + 1);
+            if (y < h - 1)
+            {
+                v = MathF.Min(v, d[i + w] + 1);
+                if (x < w - 1) v = MathF.Min(v, d[i + w + 1] + diag);
+                if (x > 0) v = MathF.Min(v, d[i + w - 1] + diag);
+            }
+            d[i] = v;
+        }
+        var o = new RgbaImage(w, h);
+        var op = o.Pixels;
+        for (int i = 0; i < d.Length; i++)
+        {
+            float a = Math.Clamp(width + 0.5f - d[i], 0f, 1f);
+            if (a <= 0) continue;
+            op[i * 4] = 255; op[i * 4 + 1] = 255; op[i * 4 + 2] = 255; op[i * 4 + 3] = (byte)(a * 255 + 0.5f);
+        }
+        return o;
     }
 
     // Blur taps as (x, y) multiples of the step: the centre, a close diagonal ring, a wider ring.
@@ -287,6 +412,7 @@ public sealed class DrawListRenderer : IDisposable
         if (g.Grey is { Owned: true } gr) { gr.Texture.Dispose(); _owned.Remove(gr); }
         if (g.Silhouette is { Owned: true } si) { si.Texture.Dispose(); _owned.Remove(si); }
         if (g.Alone is { Owned: true } al) { al.Texture.Dispose(); _owned.Remove(al); }
+        if (g.Outline is { Owned: true } ol) { ol.Texture.Dispose(); _owned.Remove(ol); }
         if (g.Owned && _owned.Remove(g)) g.Texture.Dispose();
     }
 

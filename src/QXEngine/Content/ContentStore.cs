@@ -235,9 +235,12 @@ public sealed class ContentStore
             "UIPureColor" or "PureColor" => DrawEffect.PureColor,
             "Additive" or "UIAdditive" => DrawEffect.Additive,
             "Blur" or "UIBlur" => DrawEffect.Blur,
+            "QX/ImageOutLine" or "ImageOutLine" => DrawEffect.Outline,
             _ => DrawEffect.Normal,
         };
         m = new Material(shortName, effect);
+        // An outline stays hidden until its colour is given.
+        if (effect == DrawEffect.Outline) m.SetColor(Material.OutlineColorProperty, new Color(0, 0, 0, 0));
         _materials[name] = m;
         return m;
     }

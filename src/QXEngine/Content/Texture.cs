@@ -103,6 +103,9 @@ public sealed class Material
     readonly Dictionary<string, float> _floats = new();
     readonly Dictionary<string, Color> _colors = new();
 
+    /// <summary>The colour of an <see cref="DrawEffect.Outline"/> material's outline.</summary>
+    public const string OutlineColorProperty = "_OutlineColor";
+
     public Material(string name, DrawEffect effect = DrawEffect.Normal) { Name = name; Effect = effect; }
 
     public string Name { get; }

@@ -32,6 +32,9 @@ public enum DrawEffect : byte
     Additive,
     /// <summary>A blurred copy of the texture (backgrounds behind pop-ups), sampled with a few offset taps.</summary>
     Blur,
+    /// <summary>The picture with an outline around its non-transparent pixels, drawn under it in the
+    /// material's <see cref="Material.OutlineColorProperty"/> colour (none while that colour's alpha is 0).</summary>
+    Outline,
 }
 
 [StructLayout(LayoutKind.Sequential)]
