@@ -197,7 +197,7 @@ public sealed class DrawListRenderer : IDisposable
         if (r.Width <= 0 || r.Height <= 0) return null;
         // Wide enough to show when a large picture is drawn small.
         int width = Math.Clamp((int)MathF.Round(Math.Max(r.Width, r.Height) / 64f), 3, 16);
-        int pad = width + 1;
+        int pad = width + 2;
         var data = new byte[r.Width * r.Height * 4];
         src.Texture.GetData(0, r, data, 0, data.Length);
         src.OutlinePad = pad;
@@ -251,7 +251,7 @@ public sealed class DrawListRenderer : IDisposable
         var op = o.Pixels;
         for (int i = 0; i < d.Length; i++)
         {
-            float a = Math.Clamp(width + 0.5f - d[i], 0f, 1f);
+            float a = Math.Clamp(width + 1f - d[i], 0f, 1f);
             if (a <= 0) continue;
             op[i * 4] = 255; op[i * 4 + 1] = 255; op[i * 4 + 2] = 255; op[i * 4 + 3] = (byte)(a * 255 + 0.5f);
         }

@@ -94,6 +94,39 @@ public class EffectTests
     }
 
     [Fact]
+    public void AHeldButtonDrawsItsIconWithTheOutlineInTheButtonsColour()
+    {
+        using var t = new WidgetScene();
+        var btn = t.UI("Btn", w: 200, h: 100);
+        btn.AddComponent<Image>();
+        btn.AddComponent<Button>();
+        var icon = t.UI("Icon", btn, w: 80, h: 80).AddComponent<Image>();
+        icon.SpriteKey = "itemicon:ts0010";
+        icon.Owner.AddComponent<ImageOutLine>();
+        var bo = btn.AddComponent<BtnOutLine>();
+        bo.OutlineColor = Color.Red;
+        bo.TimeSec = 0.5f;
+        t.Step();
+        DrawCommand IconBatch()
+        {
+            foreach (var c in t.Engine.DrawList.Commands)
+                if (c.Kind == DrawCommandKind.Quads && c.Texture == icon.Sprite!.Texture) return c;
+            throw new InvalidOperationException("the icon is not drawn");
+        }
+        Assert.Equal(DrawEffect.Normal, IconBatch().Effect);
+
+        t.Engine.Input.PointerDown(t.Screen(0, 0));
+        t.Engine.StepFor(0.6f);
+        var held = IconBatch();
+        Assert.Equal(DrawEffect.Outline, held.Effect);
+        Assert.Equal(Color.Red, held.Material!.GetColor(ImageOutLine.ColorProperty));
+
+        t.Engine.Input.PointerUp(t.Screen(0, 0));
+        t.Engine.StepFor(0.6f);
+        Assert.Equal((DrawEffect.Normal, (Material?)null), (IconBatch().Effect, IconBatch().Material));
+    }
+
+    [Fact]
     public void BreathingStartsShowingAtOnce()
     {
         using var t = new WidgetScene();
