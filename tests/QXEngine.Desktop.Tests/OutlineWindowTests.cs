@@ -66,6 +66,18 @@ public class OutlineWindowTests(WindowFixture fx)
         Assert.True(Near(on[bx + 70, by], Red, 8), $"outside B's quad: {on[bx + 70, by]}");
         Assert.True(Near(on[bx + 90, by], Back, 6), $"beyond B's rim: {on[bx + 90, by]}");
 
+        // Drawing the outlined list again allocates nothing: the silhouettes are made once per texture.
+        long allocated = fx.On(h =>
+        {
+            var renderer = we.App.Renderer!;
+            var list = we.Engine.DrawList;
+            renderer.Render(list);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) renderer.Render(list);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, allocated);
+
         we.On(e =>
         {
             inset.Material!.SetColor(Material.OutlineColorProperty, new Color(1, 0, 0, 0));
@@ -77,5 +89,31 @@ public class OutlineWindowTests(WindowFixture fx)
         Assert.True(Near(off[ax + 34, ay], Back, 6), $"no outline beside A at alpha 0: {off[ax + 34, ay]}");
         Assert.True(Near(off[bx + 70, by], Back, 6), $"no outline beside B at alpha 0: {off[bx + 70, by]}");
         Assert.True(Near(off[ax, ay], Blue, 6) && Near(off[bx + 60, by], Green, 6), "the pictures themselves still draw");
+    }
+}
+
+public class OutlineSilhouetteTests
+{
+    [Fact]
+    public void The_silhouette_is_a_band_of_the_width_around_opaque_texels_on_a_clear_margin()
+    {
+        // One opaque texel in the middle of 9 x 9, one faint texel in a corner that does not count.
+        var src = new RgbaImage(9, 9);
+        src.Pixels[(4 * 9 + 4) * 4 + 3] = 255;
+        src.Pixels[(0 * 9 + 0) * 4 + 3] = 40;
+        var o = DrawListRenderer.OutlineOf(src, pad: 5, width: 3);
+        Assert.Equal((19, 19), (o.Width, o.Height));
+        int A(int x, int y) => o.Pixels[(y * 19 + x) * 4 + 3];
+        const int c = 9; // the opaque texel, moved by the margin
+        Assert.Equal(255, A(c, c));
+        Assert.Equal(255, A(c + 3, c));          // within the width
+        Assert.Equal(255, A(c, c - 3));
+        Assert.Equal(255, A(c + 2, c + 2));      // diagonals by distance, not by box
+        Assert.Equal(0, A(c + 4, c));            // beyond width + 1
+        Assert.Equal(0, A(c + 3, c + 3));
+        Assert.Equal(0, A(5, 5));                // the faint texel makes no outline of its own
+        for (int i = 0; i < 19; i++)
+            Assert.True(A(i, 0) == 0 && A(0, i) == 0 && A(i, 18) == 0 && A(18, i) == 0, "the margin's rim stays clear");
+        Assert.Equal((255, 255, 255), (o.Pixels[(c * 19 + c) * 4], o.Pixels[(c * 19 + c) * 4 + 1], o.Pixels[(c * 19 + c) * 4 + 2]));
     }
 }
