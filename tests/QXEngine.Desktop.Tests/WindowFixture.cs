@@ -98,6 +98,9 @@ public sealed class ScriptedApp : IDesktopApp
 
 public sealed class WindowFixture : IDisposable
 {
+    /// <summary>The shared window's title, unique to this test process so X tools find this window and no other.</summary>
+    public static readonly string Title = "QX desktop tests " + Environment.ProcessId;
+
     readonly Thread? _thread;
     readonly IDisposable? _listening;
     readonly TaskCompletionSource _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -128,7 +131,7 @@ public sealed class WindowFixture : IDisposable
     {
         try
         {
-            var options = new DesktopOptions { Title = "QX tests", TargetFrameRate = 60 };
+            var options = new DesktopOptions { Title = Title, TargetFrameRate = 60 };
             using var host = new DesktopHost(App, options);
             Host = host;
             host.Post(() => _started.TrySetResult());

@@ -44,8 +44,12 @@ public class XInputTests(WindowFixture fx, ITestOutputHelper output)
             return screen.Find("NameInput")!.GetComponent<InputField>()!;
         });
         fx.Frames(2);
-        var id = Xdotool("search", "--name", "^QX tests$").Split('\n')[0];
+        var id = Xdotool("search", "--name", "^" + WindowFixture.Title + "$").Split('\n')[0];
         output.WriteLine("X window " + id);
+        // Other test processes may have windows on the same display: the click and the typing
+        // must reach this one, so it goes on top and takes the keyboard first.
+        Xdotool("windowraise", id);
+        Xdotool("windowfocus", "--sync", id);
         var (x, y) = Showcase.Pixel(0, 240);
         output.WriteLine(Xdotool("mousemove", "--window", id, x.ToString(), y.ToString(), "click", "1"));
         fx.Frames(3);
