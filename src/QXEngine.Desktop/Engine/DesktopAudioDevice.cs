@@ -4,9 +4,9 @@ using QX.Engine.Desktop.Audio;
 namespace QX.Engine.Desktop;
 
 /// <summary>
-/// The engine's audio device over MonoGame. Clips are decoded on first play (RIFF WAVE files or
-/// bytes). A clip that cannot be decoded, or any clip once the machine turned out to have no audio
-/// device, plays on a silent stand-in that keeps time the same way, so "is it playing" answers
+/// The engine's audio device over MonoGame. Clips are decoded on first play (RIFF WAVE, OGG
+/// Vorbis or MP3, files or bytes). A clip that cannot be decoded, or any clip once the machine
+/// turned out to have no audio device, plays on a silent stand-in that keeps time the same way, so "is it playing" answers
 /// stay consistent whether or not sound comes out.
 /// </summary>
 public sealed class DesktopAudioDevice : IAudioDevice
@@ -56,17 +56,24 @@ public sealed class DesktopAudioDevice : IAudioDevice
         bool ok = true;
         try
         {
-            if (clip.Data is { } data)
+            byte[]? bytes = clip.Data ?? (clip.FilePath is { } path && File.Exists(path) ? File.ReadAllBytes(path) : null);
+            if (bytes == null) ok = false;
+            else
             {
-                using var ms = new MemoryStream(data, writable: false);
-                effect = SoundEffect.FromStream(ms);
+                var format = SoundDecoder.Detect(bytes, clip.FilePath ?? clip.Name);
+                if (format is SoundFormat.Ogg or SoundFormat.Mp3)
+                {
+                    // TryDecode has already said why when it gives nothing back.
+                    var sound = SoundDecoder.TryDecode(bytes, format, clip.Name);
+                    if (sound == null) ok = false;
+                    else effect = new SoundEffect(sound.Pcm16, sound.SampleRate, sound.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+                }
+                else
+                {
+                    using var ms = new MemoryStream(bytes, writable: false);
+                    effect = SoundEffect.FromStream(ms);
+                }
             }
-            else if (clip.FilePath is { } path && File.Exists(path))
-            {
-                using var fs = File.OpenRead(path);
-                effect = SoundEffect.FromStream(fs);
-            }
-            else ok = false;
         }
         catch (Exception e) when (e is not NoAudioHardwareException and not OutOfMemoryException)
         {
