@@ -10,55 +10,18 @@ namespace QX.Client.Tests;
 
 /// <summary>How the start-up fails and recovers: a client too old, a center server that is down, a lost connection.</summary>
 [Collection("Client")]
-public sealed class FailureRoadTests : IDisposable
+public sealed class FailureRoadTests : ClientTestBase
 {
-    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxfail_" + Guid.NewGuid().ToString("N"));
-    readonly List<string> mOpened = new();
-    readonly List<string> mLog = new();
-    ClientSession? mSession;
     static GlobalAPI Api => GlobalAPI.Ins!;
 
-    public FailureRoadTests()
-    {
-        GlobalAPI.Shutdown();
-        SystemBrowser.Opener = url => { lock (mOpened) mOpened.Add(url); };
-        DesktopPlatformInterface.Override = "fail-" + Guid.NewGuid().ToString("N")[..8];
-        TRLog.ActionLog = l => { lock (mLog) mLog.Add(l); };
-        TRLog.ActionLogError = l => { lock (mLog) mLog.Add(l); };
-    }
-
-    public void Dispose()
-    {
-        mSession?.Dispose();
-        TRLog.ActionLog = null;
-        TRLog.ActionLogError = null;
-        DesktopPlatformInterface.Override = null;
-        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public FailureRoadTests() : base("fail") { }
 
     ClientSession Start(ClientOptions options, Action<StandInOptions>? standIn = null, int connectFrames = 600)
     {
-        options.DataFolder = mDir;
         options.AcceptPrivacy = true;
-        mSession = new ClientSession(options, null, so =>
-        {
-            so.PasswordHashIterations = 1000;
-            standIn?.Invoke(so);
-        });
-        mSession.Root.ConnectFramesOverride = connectFrames;
-        mSession.Frame();
-        return mSession;
-    }
-
-    bool Pump(Func<bool> until, int maxFrames = 4000)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (until()) return true;
-            mSession!.Frame();
-            Thread.Sleep(1);
-        }
-        return until();
+        var s = NewSession(options, standIn, connectFrames);
+        s.Frame();
+        return s;
     }
 
     [Fact]

@@ -15,51 +15,16 @@ public sealed class ClientCollection { }
 /// second run on the same folder.
 /// </summary>
 [Collection("Client")]
-public sealed class LoginRoadTests : IDisposable
+public sealed class LoginRoadTests : ClientTestBase
 {
-    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxclient_" + Guid.NewGuid().ToString("N"));
-    readonly List<string> mLog = new();
-    readonly List<string> mOpened = new();
-    ClientSession? mSession;
     SvrListView? mSvrList => GlobalAPI.Ins?.ViewMgr?.TryGetView<SvrListView>("SvrListView");
 
-    public LoginRoadTests()
+    public LoginRoadTests() : base("client")
     {
-        GlobalAPI.Shutdown();
         StartupViews.History.Clear();
-        TRLog.ActionLog = Record;
-        TRLog.ActionLogError = Record;
-        SystemBrowser.Opener = url => { lock (mOpened) mOpened.Add(url); };
-        DesktopPlatformInterface.Override = "device-" + Guid.NewGuid().ToString("N")[..8];
     }
 
-    void Record(string line)
-    {
-        lock (mLog) mLog.Add(line);
-    }
-
-    ClientSession NewSession()
-    {
-        var s = new ClientSession(new ClientOptions { DataFolder = mDir }, null, so => so.PasswordHashIterations = 1000);
-        s.Root.ConnectFramesOverride = 600;
-        return s;
-    }
-
-    bool Pump(Func<bool> until, int maxFrames = 4000)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (until()) return true;
-            mSession!.Frame();
-            Thread.Sleep(1);
-        }
-        return until();
-    }
-
-    bool Logged(string part)
-    {
-        lock (mLog) return mLog.Any(l => l.Contains(part, StringComparison.Ordinal));
-    }
+    ClientSession NewSession() => NewSession(new ClientOptions());
 
     [Fact]
     public void A_fresh_client_agrees_loads_registers_creates_a_role_and_logs_in_and_a_second_run_skips_what_is_current()
@@ -145,14 +110,5 @@ public sealed class LoginRoadTests : IDisposable
         Assert.False(Logged("下载："));
         var key = QX.Network.ProtocolKeySettings.Resolve().Key;
         lock (mLog) Assert.DoesNotContain(mLog, l => l.Contains(key, StringComparison.Ordinal));
-    }
-
-    public void Dispose()
-    {
-        mSession?.Dispose();
-        TRLog.ActionLog = null;
-        TRLog.ActionLogError = null;
-        DesktopPlatformInterface.Override = null;
-        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

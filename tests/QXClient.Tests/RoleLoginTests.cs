@@ -8,44 +8,20 @@ namespace QX.Client.Tests;
 
 /// <summary>The server list screen when the servers refuse: role login, the own server's login and role creation.</summary>
 [Collection("Client")]
-public sealed class RoleLoginTests : IDisposable
+public sealed class RoleLoginTests : ClientTestBase
 {
-    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxrole_" + Guid.NewGuid().ToString("N"));
-    readonly ClientSession mSession;
-
-    public RoleLoginTests()
+    public RoleLoginTests() : base("role")
     {
-        GlobalAPI.Shutdown();
-        SystemBrowser.Opener = _ => { };
-        DesktopPlatformInterface.Override = "role-" + Guid.NewGuid().ToString("N")[..8];
-        mSession = new ClientSession(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, null, so => so.PasswordHashIterations = 1000);
-        mSession.Root.ConnectFramesOverride = 600;
-        mSession.Frame();
+        NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
         Assert.True(Pump(() => List is { CreatePanelShown: true }));
         Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
     }
 
-    public void Dispose()
-    {
-        mSession.Dispose();
-        DesktopPlatformInterface.Override = null;
-        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    protected override int PumpFrames => 6000;
 
     static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
     static GlobalAPI Api => GlobalAPI.Ins!;
-    StandInHandlers Handlers => mSession.StandIn!.Handlers;
-
-    bool Pump(Func<bool> until, int maxFrames = 6000)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (until()) return true;
-            mSession.Frame();
-            Thread.Sleep(1);
-        }
-        return until();
-    }
+    StandInHandlers Handlers => mSession!.StandIn!.Handlers;
 
     List<string> RedTips() => Api.ShownTips.Where(t => t.LabelColor == new ColorRGBA(255, 0, 0)).Select(t => t.Text).ToList();
 
@@ -84,7 +60,7 @@ public sealed class RoleLoginTests : IDisposable
         List!.SelRoleLogin(uid);
         Assert.True(ScreenDriver.IsOpen("LoadingView"));
         Assert.True(Pump(() => RedTips().Contains(tip)));
-        mSession.Frame();
+        mSession!.Frame();
         Assert.Equal(groupScreen, ScreenDriver.IsOpen("SvrGroupView"));
         Assert.Equal(!groupScreen, !ScreenDriver.IsOpen("LoadingView"));
     }

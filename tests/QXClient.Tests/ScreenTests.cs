@@ -10,50 +10,15 @@ namespace QX.Client.Tests;
 
 /// <summary>The start-up screens from their templates: each opens, and the dialogs, tips and group pages behave.</summary>
 [Collection("Client")]
-public sealed class ScreenTests : IDisposable
+public sealed class ScreenTests : ClientTestBase
 {
-    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxscr_" + Guid.NewGuid().ToString("N"));
-    readonly List<string> mOpened = new();
-    readonly List<string> mErrors = new();
-    ClientSession? mSession;
-
-    public ScreenTests()
-    {
-        GlobalAPI.Shutdown();
-        SystemBrowser.Opener = url => { lock (mOpened) mOpened.Add(url); };
-        DesktopPlatformInterface.Override = "scr-" + Guid.NewGuid().ToString("N")[..8];
-        TRLog.ActionLogError = l => { lock (mErrors) mErrors.Add(l); };
-    }
-
-    public void Dispose()
-    {
-        mSession?.Dispose();
-        TRLog.ActionLogError = null;
-        DesktopPlatformInterface.Override = null;
-        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public ScreenTests() : base("scr") { }
 
     ClientSession Start(Action<StandInOptions>? standIn = null)
     {
-        mSession = new ClientSession(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, null, so =>
-        {
-            so.PasswordHashIterations = 1000;
-            standIn?.Invoke(so);
-        });
-        mSession.Root.ConnectFramesOverride = 600;
-        mSession.Frame();
-        return mSession;
-    }
-
-    bool Pump(Func<bool> until, int maxFrames = 4000)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (until()) return true;
-            mSession!.Frame();
-            Thread.Sleep(1);
-        }
-        return until();
+        var s = NewSession(new ClientOptions { AcceptPrivacy = true }, standIn);
+        s.Frame();
+        return s;
     }
 
     static GlobalAPI Api => GlobalAPI.Ins!;

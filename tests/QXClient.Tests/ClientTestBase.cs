@@ -1,0 +1,76 @@
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.StandIn;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// A headless client on a fresh data folder against the in-process stand-in: the log lines and the
+/// pages the client would open are recorded, the device is a new one per test, and frames are
+/// stepped until a condition holds.
+/// </summary>
+public abstract class ClientTestBase : IDisposable
+{
+    protected readonly string mDir;
+    protected readonly List<string> mLog = new();
+    protected readonly List<string> mErrors = new();
+    protected readonly List<string> mOpened = new();
+    protected ClientSession? mSession;
+
+    protected ClientTestBase(string name)
+    {
+        mDir = Path.Combine(Path.GetTempPath(), "qx" + name + "_" + Guid.NewGuid().ToString("N"));
+        GlobalAPI.Shutdown();
+        SystemBrowser.Opener = url => { lock (mOpened) mOpened.Add(url); };
+        DesktopPlatformInterface.Override = name + "-" + Guid.NewGuid().ToString("N")[..8];
+        TRLog.ActionLog = l => { lock (mLog) mLog.Add(l); };
+        TRLog.ActionLogError = l =>
+        {
+            lock (mLog) mLog.Add(l);
+            lock (mErrors) mErrors.Add(l);
+        };
+    }
+
+    /// <summary>Frames stepped at most by <see cref="Pump"/> when the caller names no number.</summary>
+    protected virtual int PumpFrames => 4000;
+
+    /// <summary>A session on this test's folder; the stand-in hashes passwords cheaply to keep tests fast.</summary>
+    protected ClientSession NewSession(ClientOptions options, Action<StandInOptions>? standIn = null, int connectFrames = 600)
+    {
+        options.DataFolder = mDir;
+        mSession = new ClientSession(options, null, so =>
+        {
+            so.PasswordHashIterations = 1000;
+            standIn?.Invoke(so);
+        });
+        mSession.Root.ConnectFramesOverride = connectFrames;
+        return mSession;
+    }
+
+    protected bool Pump(Func<bool> until, int maxFrames = 0)
+    {
+        if (maxFrames <= 0) maxFrames = PumpFrames;
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (until()) return true;
+            mSession!.Frame();
+            Thread.Sleep(1);
+        }
+        return until();
+    }
+
+    protected bool Logged(string part)
+    {
+        lock (mLog) return mLog.Any(l => l.Contains(part, StringComparison.Ordinal));
+    }
+
+    public virtual void Dispose()
+    {
+        mSession?.Dispose();
+        TRLog.ActionLog = null;
+        TRLog.ActionLogError = null;
+        DesktopPlatformInterface.Override = null;
+        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
