@@ -11,7 +11,13 @@ public static class Program
         ClientOptions options;
         try
         {
+            if (launch.Error != null) throw new ArgumentException(launch.Error + "\n" + ClientOptions.Usage);
             options = ClientOptions.Parse(rest);
+        }
+        catch (ClientOptions.HelpRequested)
+        {
+            Console.WriteLine(ClientOptions.Usage);
+            return 0;
         }
         catch (ArgumentException e)
         {
