@@ -32,7 +32,8 @@ public static class Program
         {
             return DesktopProgram.Run(args,
                 (engine, _) => session = new ClientSession(options, engine),
-                engineOptions => ClientSession.Configure(engineOptions, options));
+                engineOptions => ClientSession.Configure(engineOptions, options),
+                QX.Game.Framework.GameTitle.Window);
         }
         finally
         {

@@ -87,9 +87,10 @@ public sealed class LaunchOptions
 /// </summary>
 public static class DesktopProgram
 {
-    public static int Run(string[] args, Action<Engine, IReadOnlyList<string>> start, Action<EngineOptions>? configure = null)
+    public static int Run(string[] args, Action<Engine, IReadOnlyList<string>> start, Action<EngineOptions>? configure = null, string? title = null)
     {
         var launch = LaunchOptions.Parse(args, out var rest);
+        if (title != null) launch.Window.Title = title;
         if (!launch.Headless && DisplayEnvironment.Prepare() == DisplayKind.None)
         {
             DesktopLog.Error("no window can open here (" + DisplayEnvironment.Reason + "); running headless");
