@@ -341,6 +341,13 @@ public partial class GameInitLoading : QXBehaviour
 
     public static void SetPlayerAgreeState(bool agree) => StartupPrefs.SetInt(PlayerAgreeStateKey, agree ? 0 : 1);
 
+    /// <summary>Records the agreement in a store before the game starts (the executable's option).</summary>
+    public static void SetPlayerAgreeState(QX.Engine.IPreferenceStore store, bool agree)
+    {
+        store.SetInt(PlayerAgreeStateKey, agree ? 0 : 1);
+        store.Save();
+    }
+
     public void OpenPrivacyPolicyBox(Action? onAgree)
     {
         PrivacyBoxShown = true;

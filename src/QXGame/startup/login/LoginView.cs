@@ -100,7 +100,7 @@ public partial class LoginView : BaseView
         API?.AgeMgr?.ResetAgeCompliance();
         LoginPanelShown = true;
         SetChildActive("LoginPanel", true);
-        StartupAudio.PlayMusic?.Invoke(GameStart.LoginMusic);
+        StartupAudio.PlayMusic(GameStart.LoginMusic);
     }
 
     public void OnLoginViewShowLoginPanel()

@@ -91,7 +91,7 @@ public partial class SvrListView : BaseView
         var parts = text.Split('_');
         SID = parts[0];
         UID = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var u) ? u : 0;
-        StartupAudio.PlayMusic?.Invoke(GameStart.LoginMusic);
+        StartupAudio.PlayMusic(GameStart.LoginMusic);
         if (UID != 0) OnAutoSelRole();
         else OnShowCreatePanel();
     }
