@@ -230,7 +230,7 @@ public partial class GameStart : HubRoot, INetTransportSource
     {
         var link = mDownLoadLink;
         if (link == null || !link.IsConnected) yield break;
-        yield return link.CallDownSvr("OnClnTips", null, 5000, "Tips", text);
+        yield return link.Call(NetCatalogue.Down.OnClnTips, null, text);
     }
 
     // ---------------------------------------------------------------- the movie and the login panel
@@ -339,7 +339,7 @@ public partial class GameStart : HubRoot, INetTransportSource
                 {
                     if (!GlobalAPI.IsGameRunning) yield break;
                     bool ok = false;
-                    yield return net.UserSvrCall("IsAlive", m => ok = m.Result() == 1);
+                    yield return net.Call(NetCatalogue.Session.IsAlive, m => ok = m.Result() == NetResult.Success);
                     alive = ok;
                     break;
                 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Net;
 
 namespace QX.Game.Startup;
 
@@ -260,7 +261,7 @@ public partial class GameInitLoading : QXBehaviour
     {
         var link = mDownLoad;
         if (link == null || !link.IsConnected) yield break;
-        yield return link.CallDownSvr("OnClnTips", null, 5000, "Tips", text);
+        yield return link.Call(NetCatalogue.Down.OnClnTips, null, text);
     }
 
     // ---------------------------------------------------------------- boxes
