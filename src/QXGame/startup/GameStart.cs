@@ -15,7 +15,7 @@ namespace QX.Game.Startup;
 /// to the login server to the login screen. Keeps the login server's address for reconnects and
 /// the download link for client tips.
 /// </summary>
-public partial class GameStart : HubRoot
+public partial class GameStart : HubRoot, INetTransportSource
 {
     public const long MaxLogFileBytes = 2_097_152;
     public const string LoginMusic = "背景音乐_主体界面_01登录";
@@ -45,6 +45,9 @@ public partial class GameStart : HubRoot
 
     /// <summary>Frames a connection attempt may take (slow machines, tests); null keeps the default.</summary>
     public int? ConnectFramesOverride { get; set; }
+
+    /// <summary>The transport of the game connection (an in-memory stand-in in tests); null is TCP.</summary>
+    public NetTransportFactory? NetTransports { get; set; }
 
     /// <summary>Quitting the application; the executable sets it.</summary>
     public Action? QuitAction { get; set; }
