@@ -26,15 +26,20 @@ public sealed partial class GameEventManager
         return true;
     }
 
+    void ShowRefusal(NetRequest request, GNetMessage msg)
+    {
+        if (request.Errors?.TextFor(msg.ErrNo(), Lan.Str) is { } tip) Host.SysMessage_Red(tip);
+    }
+
     void CompleteAnswer(GNetMessage msg)
     {
-        if (msg.Result() != 1) Host.SysMessage_Red(Lan.Str("事件完成失败:" + msg.ErrNo()));
+        if (msg.Result() != 1) ShowRefusal(NetCatalogue.Event.OnClnCompleteEvent, msg);
     }
 
     public IEnumerator TryCompleteClnEvent(UserGameEventData? uged)
     {
         if (uged == null || !MatchesSpecialEvent(uged)) yield break;
-        yield return Net.UserSvrCall("OnClnCompleteEvent", CompleteAnswer, "EData", uged, "CheckKey", mCurSpecialEvent.CheckKey);
+        yield return Net.Call(NetCatalogue.Event.OnClnCompleteEvent, CompleteAnswer, uged, mCurSpecialEvent.CheckKey, null, null);
     }
 
     /// <summary>The map of the current puzzle: "系统地图_" + the puzzle number.</summary>
@@ -43,8 +48,7 @@ public sealed partial class GameEventManager
     public IEnumerator TryCompletePuzzleEvent(UserGameEventData? uged, int mapid, int getgold)
     {
         if (uged == null || mapid != CurPuzzleMapID || !MatchesSpecialEvent(uged)) yield break;
-        yield return Net.UserSvrCall("OnClnCompleteEvent", CompleteAnswer, "EData", uged, "CheckKey", mCurSpecialEvent.CheckKey,
-            "PuzzleID", mCurEventPuzzleID, "GetGold", getgold);
+        yield return Net.Call(NetCatalogue.Event.OnClnCompleteEvent, CompleteAnswer, uged, mCurSpecialEvent.CheckKey, mCurEventPuzzleID, getgold);
     }
 
     /// <summary>The pick-one choice; the action gets the three awards "Awards1" to "Awards3" (absent ones null).</summary>
@@ -52,15 +56,15 @@ public sealed partial class GameEventManager
         where TAward : class, IMemoryStreamObject
     {
         if (uged == null || !MatchesSpecialEvent(uged)) yield break;
-        yield return Net.UserSvrCall("OnSpecialEventSelect", msg =>
+        yield return Net.Call(NetCatalogue.Event.OnSpecialEventSelect, msg =>
         {
             if (msg.Result() != 1)
             {
-                Host.SysMessage_Red(Lan.Str("事件完成失败:" + msg.ErrNo()));
+                ShowRefusal(NetCatalogue.Event.OnSpecialEventSelect, msg);
                 return;
             }
             action?.Invoke(new List<TAward?> { msg.Get<TAward>("Awards1"), msg.Get<TAward>("Awards2"), msg.Get<TAward>("Awards3") });
-        }, "EData", uged, "Sel", selectindex, "CheckKey", mCurSpecialEvent.CheckKey);
+        }, uged, selectindex, mCurSpecialEvent.CheckKey);
     }
 
     /// <summary>The black-market purchase; the action gets the awards "Awards".</summary>
@@ -68,15 +72,15 @@ public sealed partial class GameEventManager
         where TAward : class, IMemoryStreamObject
     {
         if (uged == null || !MatchesSpecialEvent(uged)) yield break;
-        yield return Net.UserSvrCall("OnSpecialEventSelect", msg =>
+        yield return Net.Call(NetCatalogue.Event.OnSpecialEventSelect, msg =>
         {
             if (msg.Result() != 1)
             {
-                Host.SysMessage_Red(Lan.Str("事件完成失败:" + msg.ErrNo()));
+                ShowRefusal(NetCatalogue.Event.OnSpecialEventSelect, msg);
                 return;
             }
             action?.Invoke(msg.Get<TAward>("Awards"));
-        }, "EData", uged, "Sel", selectindex, "CheckKey", mCurSpecialEvent.CheckKey);
+        }, uged, selectindex, mCurSpecialEvent.CheckKey);
     }
 
     /// <summary>The price multiplier of the n-th reset of a day: n^1.6 − 2n + 2, rounded half to even.</summary>
@@ -122,7 +126,7 @@ public sealed partial class GameEventManager
 
     public IEnumerator TryResetGameEventCount(int eventid)
     {
-        yield return Net.UserSvrCall("OnBuyEventCount", msg =>
+        yield return Net.Call(NetCatalogue.Event.OnBuyEventCount, msg =>
         {
             if (msg.Result() == 1)
             {
@@ -130,35 +134,26 @@ public sealed partial class GameEventManager
                 Host.SysMessage_Green(Lan.Str("数量已重置！"));
                 return;
             }
-            int n = msg.ErrNo();
-            Host.SysMessage_Red(n switch
-            {
-                10010 => Lan.Str("数据错误"),
-                10011 or 10012 => Lan.Str("已达重置次数"),
-                10020 => Lan.Str("物品不足"),
-                10021 => Lan.Str("金币不足"),
-                10022 => Lan.Str("钻石不足"),
-                _ => Lan.Str("重置失败_" + n),
-            });
-        }, "EventID", eventid);
+            ShowRefusal(NetCatalogue.Event.OnBuyEventCount, msg);
+        }, eventid);
     }
 
     public IEnumerator OnTryGetCurPuzzleTipInfo(int curlv, Action<string>? action)
     {
         string tip = "";
-        yield return Net.GameEventCall("OnGetCurPuzzleTipInfo", msg =>
+        yield return Net.Call(NetCatalogue.EventMgr.OnGetCurPuzzleTipInfo, msg =>
         {
             if (msg.Result() == 1) tip = msg.Get<string>("PuzzleTip") ?? "";
-            else Host.SysMessage_Red(Lan.Str("获取解谜提示信息失败_") + msg.ErrNo());
-        }, "CurPuzzleId", curlv);
+            else ShowRefusal(NetCatalogue.EventMgr.OnGetCurPuzzleTipInfo, msg);
+        }, curlv);
         action?.Invoke(tip);
     }
 
     public IEnumerator OnCheckResetTripPoints()
     {
-        yield return Net.UserSvrCall("OnCheckResetTripPoints", msg =>
+        yield return Net.Call(NetCatalogue.Event.OnCheckResetTripPoints, msg =>
         {
-            if (msg.Result() != 1) Host.SysMessage_Red(Lan.Str("每日重置触手数量失败:") + msg.ErrNo());
+            if (msg.Result() != 1) ShowRefusal(NetCatalogue.Event.OnCheckResetTripPoints, msg);
         });
     }
 
@@ -167,7 +162,7 @@ public sealed partial class GameEventManager
         where TAward : class, IMemoryStreamObject
     {
         if (uged == null) yield break;
-        yield return Net.UserSvrCall("OnClnSweepingEvent", msg =>
+        yield return Net.Call(NetCatalogue.Event.OnClnSweepingEvent, msg =>
         {
             if (msg.Result() == 1)
             {
@@ -176,33 +171,10 @@ public sealed partial class GameEventManager
                 return;
             }
             int n = msg.ErrNo();
-            string? tip = n switch
+            if (!ShowConditionRefusal(n))
             {
-                10010 => "数据有误",
-                10011 => "该事件今日已达最大次数！",
-                >= 11010 and <= 11013 => "数据验证失败",
-                12020 => "货币类型错误",
-                12021 => "金币不足",
-                12022 => "钻石不足",
-                12023 => "魔能不足",
-                12024 => "材料不足",
-                12025 => "勋章不足",
-                12026 => "扫荡券不足",
-                _ => null,
-            };
-            if (tip != null)
-            {
-                Host.SysMessage_Red(Lan.Str(tip));
+                ShowRefusal(NetCatalogue.Event.OnClnSweepingEvent, msg);
                 if (n == 12023) Host.OpenView("AddPhysicalView", ViewParams.NotCloseOher);
-            }
-            else if (n is >= 11501 and <= 11599)
-            {
-                TRLog.LogError("启动事件失败 条件不满足 " + (GameEventShowCondition)(n - 11500));
-                Host.SysMessage_Red(Lan.Str("未满足需求"));
-            }
-            else
-            {
-                Host.SysMessage_Red(Lan.Str("扫荡事件失败:") + n);
             }
             if (n == 10011)
             {
@@ -210,6 +182,6 @@ public sealed partial class GameEventManager
                 int has = msg.Get<int>("HasBuyCount");
                 if (max >= 1 && has < max) OpenBuyEventCountBox(uged.EventID, has, max);
             }
-        }, "EData", uged, "SweepCount", count);
+        }, uged, count);
     }
 }

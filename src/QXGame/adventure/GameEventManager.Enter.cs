@@ -91,7 +91,7 @@ public sealed partial class GameEventManager
         bool auto = IsAutoFight;
         if (auto) mLastEnterFightTime = Host.LocalNow;
         bool paid = false;
-        yield return Net.UserSvrCall("OnClnEnterEvent", msg =>
+        yield return Net.Call(NetCatalogue.Event.OnClnEnterEvent, msg =>
         {
             if (msg.Result() == 1)
             {
@@ -100,7 +100,7 @@ public sealed partial class GameEventManager
                 return;
             }
             OnEnterRefused(uged, msg);
-        }, "EData", uged);
+        }, uged);
         if (IsAutoFight && paid)
         {
             mLastEnterFightTime = mLastEnterFightTime.AddSeconds(PaidEntryDelaySeconds);
@@ -128,46 +128,13 @@ public sealed partial class GameEventManager
     void OnEnterRefused(UserGameEventData uged, GNetMessage msg)
     {
         int n = msg.ErrNo();
-        string? tip = n switch
+        if (!ShowConditionRefusal(n))
         {
-            10010 or 12011 => "数据错误",
-            10021 => "该事件今日已达最大次数！",
-            >= 11010 and <= 11013 => "数据验证失败",
-            11014 => "事件已完成",
-            11515 => "你们胜负已分，换人再战吧！",
-            12001 => "事件类型错误",
-            12020 => "货币类型错误",
-            12021 => "金币不足",
-            12022 => "钻石不足",
-            12023 => "魔能不足",
-            12024 => "材料不足",
-            12025 => "勋章不足",
-            12026 => "触手不足",
-            12103 => "请稍后再试",
-            12200 => "当前战队合作尚未开始",
-            12201 => "当前战队合作已结束",
-            12202 => "无法开启战斗",
-            12203 => "当前战队正在战斗",
-            12204 => "对方战队不存在",
-            12205 => "奖池不足，请重新开启赏金",
-            12206 => "物品不足",
-            _ => null,
-        };
-        if (tip != null)
-        {
-            Host.SysMessage_Red(Lan.Str(tip));
+            var errors = NetCatalogue.Event.OnClnEnterEvent.Errors!;
+            if (!errors.Texts.ContainsKey(n)) TRLog.LogError("启动事件失败:" + n);
+            if (errors.TextFor(n, Lan.Str) is { } tip) Host.SysMessage_Red(tip);
             if (n == 11014) Host.Notify("OnMainViewAutoDragLeft");
             if (n == 12023) Host.OpenView("AddPhysicalView", ViewParams.NotCloseOher);
-        }
-        else if (n is >= 11501 and <= 11599)
-        {
-            TRLog.LogError("启动事件失败 条件不满足 " + (GameEventShowCondition)(n - 11500));
-            Host.SysMessage_Red(Lan.Str("未满足需求"));
-        }
-        else
-        {
-            TRLog.LogError("启动事件失败:" + n);
-            Host.SysMessage_Red(Lan.Str("启动事件失败，请退出后重启游戏或检查网络:" + n));
         }
 
         if (IsAutoFight)
@@ -181,6 +148,15 @@ public sealed partial class GameEventManager
             int has = msg.Get<int>("HasBuyCount");
             if (max >= 1 && has < max) OpenBuyEventCountBox(uged.EventID, has, max);
         }
+    }
+
+    /// <summary>11501 to 11599: show condition n − 11500 failed; logged by its name with the tip "未满足需求".</summary>
+    bool ShowConditionRefusal(int n)
+    {
+        if (n is < 11501 or > 11599) return false;
+        TRLog.LogError("启动事件失败 条件不满足 " + (GameEventShowCondition)(n - 11500));
+        Host.SysMessage_Red(Lan.Str("未满足需求"));
+        return true;
     }
 
     /// <summary>The once-per-event cost judgement of automatic fighting.</summary>

@@ -60,7 +60,7 @@ public sealed partial class GameEventManager
     public IEnumerator OnPVP3V3GetMyTeamInfo(Action<GameEventPVPTeam?>? action)
     {
         GameEventPVPTeam? team = null;
-        yield return Net.GameEventCall("OnGetPVPTeam", msg =>
+        yield return Net.Call(NetCatalogue.EventMgr.OnGetPVPTeam, msg =>
         {
             if (msg.Result() == 1) team = msg.Get<GameEventPVPTeam>("Team");
         });
@@ -69,50 +69,42 @@ public sealed partial class GameEventManager
         action?.Invoke(team);
     }
 
-    string CostTip(int n, string otherPrefix) => n switch
-    {
-        10020 => Lan.Str("物品不足"),
-        10021 => Lan.Str("金币不足"),
-        10022 => Lan.Str("钻石不足"),
-        _ => Lan.Str(otherPrefix) + n,
-    };
-
     public IEnumerator OnCreatePVPTeam(string? awardsys, int usercount, Action<GameEventPVPTeam?>? action)
     {
         GameEventPVPTeam? team = null;
-        yield return Net.UserSvrCall("OnCreatePVPTeam", msg =>
+        yield return Net.Call(NetCatalogue.Event.OnCreatePVPTeam, msg =>
         {
             if (msg.Result() != 1)
             {
-                Host.SysMessage_Red(CostTip(msg.ErrNo(), "创建失败_"));
+                ShowRefusal(NetCatalogue.Event.OnCreatePVPTeam, msg);
                 return;
             }
             if (awardsys != BaseTeamTicket) Host.SysMessage_Green(Lan.Str("开启成功"));
             team = msg.Get<GameEventPVPTeam>("Team");
             mMyPVPTeamInfo.CheckSetTeam(team);
             Host.Notify("OnGameEventChgPVPTeam");
-        }, "AKind", StringEx.ToInt(awardsys), "UserCount", usercount);
+        }, StringEx.ToInt(awardsys), usercount);
         action?.Invoke(team);
     }
 
     public IEnumerator OnJoinPVPTeam(string? teamid, int itemid, int itemcount)
     {
-        yield return Net.UserSvrCall("OnJoinPVPTeam", msg =>
+        yield return Net.Call(NetCatalogue.Event.OnJoinPVPTeam, msg =>
         {
             if (msg.Result() != 1)
             {
-                Host.SysMessage_Red(CostTip(msg.ErrNo(), "加入团队失败_"));
+                ShowRefusal(NetCatalogue.Event.OnJoinPVPTeam, msg);
                 return;
             }
             Host.SysMessage_Green(Lan.Str("已经成功加入团队"));
             mMyPVPTeamInfo.CheckSetTeam(msg.Get<GameEventPVPTeam>("Team"));
             Host.Notify("OnGameEventChgPVPTeam");
-        }, "TeamID", teamid ?? "", "ItemID", itemid, "ItemCount", itemcount);
+        }, teamid ?? "", itemid, itemcount);
     }
 
     public IEnumerator OnQuitPVPTeam()
     {
-        yield return Net.UserSvrCall("OnQuitPVPTeam", msg =>
+        yield return Net.Call(NetCatalogue.Event.OnQuitPVPTeam, msg =>
         {
             if (msg.Result() == 1)
             {
@@ -125,7 +117,7 @@ public sealed partial class GameEventManager
             if (n == 10016)
                 Host.SysMessage_Red(Lan.Str("%TIME后可进行").Replace("%TIME", QuitWaitText(msg.Get<int>("Sec"))));
             else
-                Host.SysMessage_Red(Lan.Str("退出团队失败_") + n);
+                ShowRefusal(NetCatalogue.Event.OnQuitPVPTeam, msg);
         });
     }
 
@@ -140,17 +132,17 @@ public sealed partial class GameEventManager
     public IEnumerator OnPVP3V3RandomTeamList(string? awardsys, int usercount, Action<PVPTeamList>? action)
     {
         var list = new PVPTeamList();
-        yield return Net.GameEventCall("OnSearchPVPTeam", msg =>
+        yield return Net.Call(NetCatalogue.EventMgr.OnSearchPVPTeam, msg =>
         {
             if (msg.Result() == 1) list.ReadDataFromMSG(msg);
-        }, "AKind", StringEx.ToInt(awardsys), "UCount", usercount);
+        }, StringEx.ToInt(awardsys), usercount);
         action?.Invoke(list);
     }
 
     public IEnumerator OnPVP3V3RandomOpponent(Action<List<GameEventPVPTeam?>>? action)
     {
         var list = new List<GameEventPVPTeam?>();
-        yield return Net.GameEventCall("OnRandomPVPTeam", msg =>
+        yield return Net.Call(NetCatalogue.EventMgr.OnRandomPVPTeam, msg =>
         {
             if (msg.Result() == 1) msg.Get<MemoryStreamIntDic>("DTeam")?.ToIMSList(list);
         });
@@ -166,7 +158,7 @@ public sealed partial class GameEventManager
     public IEnumerator OnTryGetEnterPVPUser(Action<bool>? action)
     {
         bool enter = false;
-        yield return Net.GameEventCall("OnGetEnterPVPUser", msg =>
+        yield return Net.Call(NetCatalogue.EventMgr.OnGetEnterPVPUser, msg =>
         {
             if (msg.Result() == 1) enter = msg.Get<int>("IsEnter") == 0;
         });
@@ -176,7 +168,7 @@ public sealed partial class GameEventManager
     public IEnumerator GetPVPFightResultInfo(string? teamid, Action<IReadOnlyList<PVPFightResultInfo>>? action)
     {
         if (string.IsNullOrEmpty(teamid)) yield break;
-        yield return Net.GameEventCall("OnGetPVPFightResultInfo", msg =>
+        yield return Net.Call(NetCatalogue.EventMgr.OnGetPVPFightResultInfo, msg =>
         {
             if (msg.Result() == 1)
             {
@@ -185,12 +177,7 @@ public sealed partial class GameEventManager
                 action?.Invoke(list.Where(r => r != null).Select(r => r!).ToList());
                 return;
             }
-            switch (msg.ErrNo())
-            {
-                case 10010: Host.SysMessage_Red(Lan.Str("获取数据为空")); break;
-                case 10011: Host.SysMessage_Red(Lan.Str("队伍ID为空")); break;
-                case 10012: Host.SysMessage_Red(Lan.Str("战斗记录列表为空")); break;
-            }
-        }, "TeamID", teamid);
+            ShowRefusal(NetCatalogue.EventMgr.OnGetPVPFightResultInfo, msg);
+        }, teamid);
     }
 }

@@ -7,14 +7,11 @@ using QX.Game.Tables;
 
 namespace QX.Game.Adventure;
 
-/// <summary>The two request families the event manager sends through.</summary>
+/// <summary>How the event manager sends its declared requests.</summary>
 public interface IGameEventNet
 {
-    /// <summary>A call to the player's own server; the answer action runs only when an answer came.</summary>
-    IEnumerator UserSvrCall(string function, Action<GNetMessage>? answer, params object?[] pairs);
-
-    /// <summary>A call to the event service "EVENT_MGR"; the answer action runs only when an answer came.</summary>
-    IEnumerator GameEventCall(string function, Action<GNetMessage>? answer, params object?[] pairs);
+    /// <summary>Sends the request with its values in the declared key order and waits; the answer action runs only when an answer came.</summary>
+    IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values);
 }
 
 /// <summary>What the event manager shows and starts: tips, boxes, screens, sounds, notifications, routines and the clocks.</summary>

@@ -51,11 +51,8 @@ public partial class GlobalAPI
 
         public HubEventHost(GlobalAPI api) => mApi = api;
 
-        public IEnumerator UserSvrCall(string function, Action<GNetMessage>? answer, params object?[] pairs)
-            => mApi.NetMgr?.UserSvrCall(function, answer, pairs) ?? Empty();
-
-        public IEnumerator GameEventCall(string function, Action<GNetMessage>? answer, params object?[] pairs)
-            => mApi.NetMgr?.GameEventCall(function, answer, pairs) ?? Empty();
+        public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
+            => mApi.NetMgr?.Call(request, answer, values) ?? Empty();
 
         static IEnumerator Empty()
         {

@@ -62,11 +62,17 @@ sealed class FakeEventNet : IGameEventNet
 
     public void Answer(string function, GNetMessage msg) => Answers[function] = _ => msg;
 
-    public IEnumerator UserSvrCall(string function, Action<GNetMessage>? answer, params object?[] pairs) => Call("user", function, answer, pairs);
+    /// <summary>Checks the values against the declaration as the real connection does, then records the body.</summary>
+    public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
+    {
+        var pairs = request.Pairs(values);
+        var kept = new List<object?>();
+        for (int i = 0; i + 1 < pairs.Length; i += 2)
+            if (pairs[i + 1] != null) { kept.Add(pairs[i]); kept.Add(pairs[i + 1]); }
+        return Run(request.Family.ToString(), request.Function, answer, kept.ToArray());
+    }
 
-    public IEnumerator GameEventCall(string function, Action<GNetMessage>? answer, params object?[] pairs) => Call("event", function, answer, pairs);
-
-    IEnumerator Call(string family, string function, Action<GNetMessage>? answer, object?[] pairs)
+    IEnumerator Run(string family, string function, Action<GNetMessage>? answer, object?[] pairs)
     {
         var call = new SentCall(family, function, pairs);
         Sent.Add(call);
