@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Net;
 using QX.Game.Startup;
 using QX.StandIn;
 
@@ -38,8 +39,10 @@ public sealed class ClientSession : IDisposable
 
     /// <summary>
     /// Prepares a run on an engine (null: a headless engine of its own, stepped by <see cref="Frame"/>).
+    /// With <paramref name="inMemory"/> the client's game and start-up links reach the embedded
+    /// stand-in through memory, carrying the same bytes as over TCP (the web host stays on HTTP).
     /// </summary>
-    public ClientSession(ClientOptions options, Engine? engine = null, Action<StandInOptions>? configureStandIn = null)
+    public ClientSession(ClientOptions options, Engine? engine = null, Action<StandInOptions>? configureStandIn = null, bool inMemory = false)
     {
         Options = options;
         DataFolder = ResolveDataFolder(options);
@@ -86,6 +89,7 @@ public sealed class ClientSession : IDisposable
             if (options.WebHost != null) StartupSettings.WebHost = options.WebHost.TrimEnd('/');
         }
         Root = new SceneObject("GameStart").AddComponent<GameStart>();
+        if (inMemory && StandIn != null) Root.NetTransports = MemoryNetTransport.FactoryFor(StandIn);
     }
 
     /// <summary>One frame of a headless run.</summary>
