@@ -46,6 +46,9 @@ public partial class GameInitLoading : QXBehaviour
     /// <summary>Frames one connection attempt may take.</summary>
     public int ConnectFrames { get; set; } = 180;
 
+    /// <summary>The transport of the start-up links (an in-memory stand-in in tests); null is TCP.</summary>
+    public QX.Game.Net.NetTransportFactory? NetTransports { get; set; }
+
     // ---------------------------------------------------------------- what the screen shows
 
     public string LoadingText { get; private set; } = "";
