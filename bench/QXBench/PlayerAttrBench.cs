@@ -28,6 +28,8 @@ public class PlayerAttrBench
     readonly AttrScratch mScratch = new();
     readonly ActorAttrEx mExtra = new();
     readonly ActorAttr mResult = new();
+    readonly UserAttrSuitCalcCache mSuitCount = new();
+    readonly UserAttrSuitCalc mSuits = new();
     ActorAttr[] mParts = [];
 
     static int K(string s) => StringEx.ToInt(s);
@@ -165,10 +167,10 @@ public class PlayerAttrBench
         mEquip.AddAttrToActorAttr(mResult);
         mHelpers.AddAttrToActorAttr(mResult);
         mPotency.AddAttrToActorAttr(mResult);
-        var cache = new UserAttrSuitCalcCache();
-        cache.InitCount(mHelpers, mEquip);
-        var suits = new UserAttrSuitCalc();
-        suits.BuildData(cache);
+        mSuitCount.Clear();
+        mSuitCount.InitCount(mHelpers, mEquip);
+        var suits = mSuits;
+        suits.BuildData(mSuitCount);
         for (int k = 1; k < ActorAttr.Length; k++)
         {
             float pct = 1f + mEquip.Percent(k) + mPotency.Percent(k) + suits.Percent(k);
