@@ -106,6 +106,10 @@ public sealed class BattleFixture : IDisposable
             Skill("技能_引导", SKILLTarget.单个敌人, "效果_引导", cd: 6000, duration: 3000, interval: 1000),
             Skill("技能_位置", SKILLTarget.自身释放, "101:效果_位置回血", cd: 2000),
             Skill("技能_被动", SKILLTarget.被动技能, "", bebuff: "buff_危险"),
+            Skill("技能_引导2500", SKILLTarget.单个敌人, "效果_定额", duration: 2500, interval: 1000),
+            Skill("技能_短", SKILLTarget.单个敌人, "效果_定额", duration: 99),
+            Skill("技能_零间隔", SKILLTarget.单个敌人, "效果_定额", duration: 500),
+            Skill("技能_后摇", SKILLTarget.单个敌人, "效果_定额", cd: 1000, pubcd: 300),
         ]);
         Effects.AddRange([
             Effect("效果_普攻", DamageKind.物理伤害, "8*1", show: "0|hit|attack|200|snd"),

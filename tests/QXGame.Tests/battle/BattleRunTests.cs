@@ -86,3 +86,44 @@ public class BattleRunTests
         Assert.StartsWith("WK=WK|DK=DK|NK=5|OK=3|KN=", ck.MakeText());
     }
 }
+
+[Collection("Hub")]
+public class BattleRunnerTests
+{
+    [Fact]
+    public void At_most_one_skill_starts_in_a_tick_and_none_before_800_ms()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var ctx = db.Context(5);
+        var pres = new RecordingPresenter();
+        ctx.Presenter = pres;
+        ctx.ReadyOnPlace = true;
+        var dun = db.ThreeVsThree(ctx);
+        DungeonRunner.Start(dun);
+        var starts = new List<int>();
+        DungeonRunner.Run(dun, 1f / 60f, 900, (n, _) =>
+        {
+            starts.Add(pres.Lines.Count(l => l.StartsWith("skill ")));
+            pres.Lines.Clear();
+        });
+        Assert.All(starts, c => Assert.InRange(c, 0, 1));
+        Assert.All(starts.Take(49), c => Assert.Equal(0, c));
+        Assert.True(starts.Sum() > 50);
+    }
+
+    [Fact]
+    public void A_wave_of_the_battle_s_maker_fills_the_queue_and_a_snapshot_enters_camp_B()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var wave = DungeonRunner.FromWave(db.Context(), Key("副本_波次"), Warrior());
+        DungeonRunner.Start(wave);
+        Assert.Equal(3, wave.MaxNPCCount);
+
+        var snap = new DungeonEventPVPUser { Nick = "对手", Level = 3, Work = 1 };
+        snap.MainAttr[6] = 200;
+        var dun = DungeonRunner.FromSnapshot(db.Context(), Key("副本_测试"), Warrior(5000, 300, 0, 100), snap);
+        var res = DungeonRunner.StartAndRun(dun, 1f / 60f, 20000);
+        Assert.Equal(DungeonOverKind.AllMonsterDie, res.OverKind);
+        Assert.Equal("0", res.CheckData!.Get("KN")); // a defeated player is no monster kill
+    }
+}
