@@ -131,6 +131,7 @@ public static class PlayerHandlers
             m.Set("Skill1", new List<int>());
             m.Set("Skill2", new List<int>());
         });
+        EventHandlers.PushLoginEvents(call, uid);
         call.Push("AllLoadOver", m => m.Set("UID", uid));
     }
 
