@@ -130,7 +130,12 @@ public sealed class EventServiceTests : IDisposable
     {
         var p = Enter("ev-4", "丁");
         var rec = Sealed("事件_宝箱");
+        Assert.Equal(12206, p.Call("OnClnEnterEvent", ("EData", rec)).Get<int>("ErrNo")); // no chest key held
+        var bag = new UserItemBag { MaxCount = 200 };
+        bag.SetByPos(0, new BagItem(StringEx.ToInt("宝箱钥匙"), 3));
+        mHost.StateOf(p.Uid).Set("IBag", bag);
         Assert.Equal(1, Result(p.Call("OnClnEnterEvent", ("EData", rec))));
+        Assert.Equal(2, p.Push("OnUserBag").Get<UserItemBag>("IBag")!.GetItemByItemID(StringEx.ToInt("宝箱钥匙"))!.Count);
         var open = p.Push("OnOpenSpecialEvent");
         var key = open.Get<string>("CheckKey")!;
         Assert.Equal(11011, p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", "wrong")).Get<int>("ErrNo"));

@@ -2,6 +2,7 @@ using System.Globalization;
 using QX.Base;
 using QX.Game.Adventure;
 using QX.Game.Net;
+using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Network;
 using QX.StandIn.Data;
@@ -95,15 +96,25 @@ public sealed class EventHandlers
     int EventInt(int eventid, TABGameEvent col) => Tables.GetTableInt(TableDef.GAMEEVENT, eventid, col);
     string EventStr(int eventid, TABGameEvent col) => Tables.GetTableString(TableDef.GAMEEVENT, eventid, col);
 
-    /// <summary>The entry cost of an event: item flag, currency, item key, count.</summary>
+    /// <summary>The entry cost of an event, read as the game reads it: item flag, currency, item key, count.</summary>
     (bool Item, CurrencyType Currency, string ItemKey, int Count) CostOf(int eventid)
     {
-        var p = EventStr(eventid, TABGameEvent.Cost).Split(',');
-        if (p.Length < 4) return (false, CurrencyType.NULL, "", 0);
-        bool.TryParse(p[0], out bool item);
-        int.TryParse(p[1], out int cur);
-        int.TryParse(p[3], out int count);
-        return (item, (CurrencyType)cur, p[2], Math.Max(0, count));
+        GSDBCurrencyOrItemCost<CurrencyType>.DeserializeData(EventStr(eventid, TABGameEvent.Cost), out bool item, out int cur, out string key, out int count);
+        return (item, (CurrencyType)cur, key, Math.Max(0, count));
+    }
+
+    /// <summary>Takes items from the role's item bag; false, and nothing taken, when it holds fewer.</summary>
+    static bool TakeItems(StandInCall call, PlayerState state, int itemid, int count)
+    {
+        var bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        var held = bag.GetItemAndPosByItemID(itemid, out int pos);
+        if (held == null || pos < 0 || held.Count < count) return false;
+        held.Count -= count;
+        if (held.Count == 0) bag.RemoveByPos(pos);
+        else bag.SetByPos(pos, held);
+        state.Set("IBag", bag);
+        call.Push("OnUserBag", m => m.Set("IBag", bag));
+        return true;
     }
 
     // ------------------------------------------------------------------ per-role state
@@ -225,22 +236,22 @@ public sealed class EventHandlers
             if (theirs == null || theirs.TeamID == mine.TeamID) { call.Fail(12204); return; }
         }
         var cost = CostOf(rec.EventID);
-        if (cost.Item)
-        {
-            call.Fail(12206);
-            return;
-        }
-        int short_ = Charge(player, cost.Currency, cost.Count);
+        int short_ = cost.Item ? 0 : Charge(player, cost.Currency, cost.Count);
         if (short_ != 0)
         {
             call.Fail(short_);
+            return;
+        }
+        if (cost.Item && cost.Count > 0 && !TakeItems(call, state, StringEx.ToInt(cost.ItemKey), cost.Count))
+        {
+            call.Fail(12206);
             return;
         }
         call.Store.SavePlayer(player);
         dc.Dic!.Set(rec.EventID, dc.GetCount(rec.EventID) + 1);
         state.Set(CountKey, dc);
         call.Ok();
-        if (cost.Count > 0) PushMoney(call, player);
+        if (!cost.Item && cost.Count > 0) PushMoney(call, player);
         call.Push("OnUserEventCount", m => m.Set(CountKey, dc));
         StartEvent(call, keys.Uid, rec, kind, mine, theirs);
     }
@@ -456,22 +467,27 @@ public sealed class EventHandlers
         }
         var cost = CostOf(rec.EventID);
         var player = call.Store.LoadPlayer(uid);
-        if (player == null || cost.Item)
+        if (player == null)
         {
-            call.Fail(player == null ? NetErr.BadData : 12024);
+            call.Fail(NetErr.BadData);
             return;
         }
-        int short_ = Charge(player, cost.Currency, cost.Count * count);
+        int short_ = cost.Item ? 0 : Charge(player, cost.Currency, cost.Count * count);
         if (short_ != 0)
         {
             call.Fail(short_);
+            return;
+        }
+        if (cost.Item && cost.Count > 0 && !TakeItems(call, state, StringEx.ToInt(cost.ItemKey), cost.Count * count))
+        {
+            call.Fail(12024);
             return;
         }
         call.Store.SavePlayer(player);
         dc.Dic!.Set(rec.EventID, dc.GetCount(rec.EventID) + count);
         state.Set(CountKey, dc);
         call.Ok();
-        if (cost.Count > 0) PushMoney(call, player);
+        if (!cost.Item && cost.Count > 0) PushMoney(call, player);
         call.Push("OnUserEventCount", m => m.Set(CountKey, dc));
     }
 
