@@ -114,7 +114,6 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
         SharedWindow.Show(SharedWindow.On(_ =>
         {
             GlobalAPI.Shutdown();
-            AppPaths.PersistentDataPath = mDir;
             engine = new Engine(new EngineOptions
             {
                 TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
@@ -126,6 +125,7 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
             TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
             engine.Templates.Root = Path.Combine(RepoRoot, "assets", "templates");
             var root = new SceneObject("GameStart").AddComponent<HubRoot>();
+            root.Setup = GameSetup.Default with { DataFolder = mDir };
             engine.Step(1f / 60f);
             Assert.True(GlobalAPI.OnInitBeforeAll(root));
             Assert.True(GlobalAPI.OnInitAll(GlobalAPI.Ins!));
