@@ -202,10 +202,22 @@ public partial class GlobalAPI
             InitError = e;
             ShowInitFailure(current, e);
         }
+        ReCalcTopMask();
         return AllInitOver;
     }
 
     static void QXLogShow(string text) => TRLog.Log(text);
+
+    /// <summary>Whether the build completed or not, the screen mask under the scene root fits the screen again.</summary>
+    void ReCalcTopMask()
+    {
+        var owner = mMainObject?.Owner;
+        if (owner == null || owner.IsDestroyed) return;
+        var mask = owner.GetComponentInChildren<QXUITopMask>(true);
+        if (mask == null) return;
+        EngineLog.Info("GlobalAPI ReCalcMask");
+        mask.ReCalcMask();
+    }
 
     /// <summary>Starts the common templates' loading routine of the load manager.</summary>
     partial void OnLoadManagerBuilt(object? loadManager);
