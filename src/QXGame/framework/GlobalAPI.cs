@@ -404,6 +404,9 @@ public partial class GlobalAPI
     /// <summary>The current frame's elapsed time; 0 without a scene root.</summary>
     public static float DeltaTime => mInstance?.mMainObject?.DeltaTime ?? 0f;
 
+    /// <summary>The current frame's elapsed time whatever the time scale; 0 without a scene root.</summary>
+    public static float UnscaledDeltaTime => mInstance?.mMainObject?.UnscaledDeltaTime ?? 0f;
+
     /// <summary>The scene root's second counter; 0 without a scene root.</summary>
     public double GetSec() => mMainObject?.Sec ?? 0;
 }

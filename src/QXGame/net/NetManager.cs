@@ -36,6 +36,9 @@ public class NetManager : BaseManager, IManagerInit
     volatile int mNetDelay = -1;
     float mHeartSec;
 
+    /// <summary>Seconds to the next heartbeat.</summary>
+    public float HeartSec => mHeartSec;
+
     /// <summary>The client of the current connection; replaced on every connect.</summary>
     public ZNTCPClient? Client => mClient;
     public string IP { get; private set; } = "";
@@ -311,7 +314,8 @@ public class NetManager : BaseManager, IManagerInit
         if (mRecvMsg.TryDequeue(out var push))
             StartRoutine(OnNetMessage(new GNetMessage(push)));
 
-        mHeartSec -= GlobalAPI.DeltaTime;
+        // Unscaled: a slowed or stopped game clock (battle speed, pause) must not starve the link.
+        mHeartSec -= GlobalAPI.UnscaledDeltaTime;
         if (mHeartSec <= 0)
         {
             mHeartSec = HeartInterval;
