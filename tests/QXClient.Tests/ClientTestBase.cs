@@ -44,14 +44,14 @@ public abstract class ClientTestBase : IDisposable
     protected virtual int PumpFrames => 4000;
 
     /// <summary>A session on this test's folder; the stand-in hashes passwords cheaply to keep tests fast.</summary>
-    protected ClientSession NewSession(ClientOptions options, Action<StandInOptions>? standIn = null, int connectFrames = 600)
+    protected ClientSession NewSession(ClientOptions options, Action<StandInOptions>? standIn = null, int connectFrames = 600, bool inMemory = false)
     {
         options.DataFolder = mDir;
         mSession = new ClientSession(options, null, so =>
         {
             so.PasswordHashIterations = 1000;
             standIn?.Invoke(so);
-        }, TestSetup);
+        }, TestSetup, inMemory);
         mSession.Root.ConnectFramesOverride = connectFrames;
         return mSession;
     }

@@ -12,8 +12,10 @@ public sealed class RoleLoginTests : ClientTestBase
 {
     public RoleLoginTests() : base("role")
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
+        // These screens talk to the stand-in through memory; the login road test keeps the TCP road.
+        NewSession(new ClientOptions { AcceptPrivacy = true }, inMemory: true).Frame();
         Assert.True(Pump(() => List is { CreatePanelShown: true }));
+        Assert.IsType<QX.Game.Net.MemoryNetTransport>(Api.NetMgr!.Client);
         Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
     }
 

@@ -15,7 +15,7 @@ namespace QX.Game.Startup;
 /// to the login server to the login screen. Keeps the login server's address for reconnects and
 /// the download link for client tips.
 /// </summary>
-public partial class GameStart : HubRoot
+public partial class GameStart : HubRoot, INetTransportSource
 {
     public const long MaxLogFileBytes = 2_097_152;
     public const string LoginMusic = "背景音乐_主体界面_01登录";
@@ -49,6 +49,9 @@ public partial class GameStart : HubRoot
     /// <summary>Frames a connection attempt may take (slow machines, tests); null keeps the default.</summary>
     public int? ConnectFramesOverride { get; set; }
 
+    /// <summary>The transport of the game connection (an in-memory stand-in in tests); null is TCP.</summary>
+    public NetTransportFactory? NetTransports { get; set; }
+
     /// <summary>Quitting the application; the executable sets it.</summary>
     public Action? QuitAction { get; set; }
 
@@ -77,6 +80,7 @@ public partial class GameStart : HubRoot
         mLoadingObject = GameInitLoading.Create(GlobalAPI.Ins!.MainPage);
         mLoadingObject.QuitApplication = CancleToQuitGame;
         if (ConnectFramesOverride is int frames) mLoadingObject.ConnectFrames = frames;
+        mLoadingObject.NetTransports = NetTransports;
         mInitRoutine = GlobalAPI.Ins!.StartRoutine(OnAsyncInit());
         return true;
     }
@@ -239,7 +243,7 @@ public partial class GameStart : HubRoot
     {
         var link = mDownLoadLink;
         if (link == null || !link.IsConnected) yield break;
-        yield return link.CallDownSvr("OnClnTips", null, 5000, "Tips", text);
+        yield return link.Call(NetCatalogue.Down.OnClnTips, null, text);
     }
 
     // ---------------------------------------------------------------- the movie and the login panel
@@ -348,7 +352,7 @@ public partial class GameStart : HubRoot
                 {
                     if (!GlobalAPI.IsGameRunning) yield break;
                     bool ok = false;
-                    yield return net.UserSvrCall("IsAlive", m => ok = m.Result() == 1);
+                    yield return net.Call(NetCatalogue.Session.IsAlive, m => ok = m.Result() == NetResult.Success);
                     alive = ok;
                     break;
                 }

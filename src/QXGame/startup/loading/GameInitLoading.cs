@@ -3,6 +3,7 @@ using System.Globalization;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Net;
 
 namespace QX.Game.Startup;
 
@@ -44,6 +45,9 @@ public partial class GameInitLoading : QXBehaviour
     public float MinWaitSec { get; set; } = 3f;
     /// <summary>Frames one connection attempt may take.</summary>
     public int ConnectFrames { get; set; } = 180;
+
+    /// <summary>The transport of the start-up links (an in-memory stand-in in tests); null is TCP.</summary>
+    public QX.Game.Net.NetTransportFactory? NetTransports { get; set; }
 
     // ---------------------------------------------------------------- what the screen shows
 
@@ -260,7 +264,7 @@ public partial class GameInitLoading : QXBehaviour
     {
         var link = mDownLoad;
         if (link == null || !link.IsConnected) yield break;
-        yield return link.CallDownSvr("OnClnTips", null, 5000, "Tips", text);
+        yield return link.Call(NetCatalogue.Down.OnClnTips, null, text);
     }
 
     // ---------------------------------------------------------------- boxes
