@@ -75,6 +75,7 @@ public partial class GameStart : HubRoot, INetTransportSource
         CheckDeleteLogFiles(Setup.LogRoot);
         QXThread.Ins.StartThread(1);
         CheckMacroDefinition();
+        DestroyOtherRoots();
         if (!GlobalAPI.OnInitBeforeAll(this)) return false;
         mLoadingObject = GameInitLoading.Create(GlobalAPI.Ins!.MainPage);
         mLoadingObject.QuitApplication = CancleToQuitGame;
@@ -118,6 +119,17 @@ public partial class GameStart : HubRoot, INetTransportSource
                 TRLog.LogError("Log file " + f + ": " + e.Message);
             }
         }
+    }
+
+    /// <summary>The scene root owns the start: whatever else the start scene holds at its roots goes,
+    /// and the root itself survives later scene loads.</summary>
+    void DestroyOtherRoots()
+    {
+        Owner.KeepAcrossScenes = true;
+        var scene = Engine?.Scenes.ActiveScene;
+        if (scene == null) return;
+        foreach (var o in scene.RootObjects.ToArray())
+            if (!ReferenceEquals(o, Owner) && !o.IsDestroyed) o.Destroy();
     }
 
     static void CheckMacroDefinition()

@@ -63,14 +63,14 @@ public class HubEventScreenServices : IEventScreenServices
 
     public int CurEventPuzzleID => PuzzleID?.Invoke() ?? 0;
     public long CurGold => Gold?.Invoke() ?? 0;
-    public int StepLimitOf(int mapID) => mApi.TableMgr?.GetTableInt(TableDef.PUSHBOXMAP, mapID, TABPushBoxMap.StepLimit) ?? 0;
-    public string ShowNameOf(int mapID) => mApi.TableMgr?.GetTableString(TableDef.PUSHBOXMAP, mapID, TABPushBoxMap.ShowName) ?? "";
+    public int StepLimitOf(int mapID) => mApi.TabMgr?.GetTableInt(TableDef.PUSHBOXMAP, mapID, TABPushBoxMap.StepLimit) ?? 0;
+    public string ShowNameOf(int mapID) => mApi.TabMgr?.GetTableString(TableDef.PUSHBOXMAP, mapID, TABPushBoxMap.ShowName) ?? "";
 
     public int GoldRate
     {
         get
         {
-            var v = mApi.TableMgr?.GetParameter<object>(PushBoxKeys.GoldRateParam.ToInt());
+            var v = mApi.TabMgr?.GetParameter<object>(PushBoxKeys.GoldRateParam.ToInt());
             return Math.Max(1, v is int i ? i : 1);
         }
     }
