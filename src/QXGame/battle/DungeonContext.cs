@@ -98,7 +98,7 @@ public sealed class DungeonContext
     public Action<string, object?[]>? ToStat;
 
     /// <summary>The combat power of an attribute vector at a level (the player model's calculator); 0 when null.</summary>
-    public Func<ActorAttr, int, int>? PowerCalc;
+    public Func<ActorAttr, int, int>? PowerCalc = UserPowerCalc.CalcUserPower;
 
     /// <summary>The local player's fight snapshot for a battle; null when it cannot be had.</summary>
     public Func<DungeonFighterData?>? MyFightData;
