@@ -32,8 +32,18 @@ public partial class GlobalAPI
         public GameEventManager? Events => mApi.GameEventMgr;
         public bool IsInMatch => mApi.SceneMgr?.IsInMatch() == true;
 
+        /// <summary>The declared request of the function, its values taken from the pairs by key (absent keys are not sent).</summary>
         public IEnumerator UserCall(string function, Action<GNetMessage>? answer, object?[] pairs)
-            => mApi.NetMgr?.UserSvrCall(function, answer, pairs) ?? Empty();
+        {
+            var net = mApi.NetMgr;
+            var request = NetCatalogue.Find(function);
+            if (net == null || request == null) return Empty();
+            var values = new object?[request.Sends.Count];
+            for (int i = 0; i + 1 < pairs.Length; i += 2)
+                for (int k = 0; k < values.Length; k++)
+                    if (request.Sends[k].Name == pairs[i] as string) values[k] = pairs[i + 1];
+            return net.Call(request, answer, values);
+        }
 
         public IEnumerator LoadScene(string scene, Func<IEnumerator>? before, Func<IEnumerator>? after, GameEnterData? data)
             => mApi.SceneMgr?.AsyncLoadScene(scene, before, after, data) ?? Empty();
