@@ -20,9 +20,12 @@ public partial class GameStart : HubRoot, INetTransportSource
     public const long MaxLogFileBytes = 2_097_152;
     public const string LoginMusic = "背景音乐_主体界面_01登录";
 
+    // The login server's address the scene root keeps for reconnects; static because the
+    // reconnect reads it with or without this root (a test hub on a plain root).
     public static string ServerIP { get; set; } = "";
     public static int ServerPort { get; set; }
 
+    // The running scene root, for the screens that reach it by name.
     public static GameStart? Ins { get; private set; }
 
     public bool DebugLog { get; set; } = true;
@@ -69,7 +72,7 @@ public partial class GameStart : HubRoot, INetTransportSource
         InitCInt32SKey();
         InitNetPackageAESKey();
         FileLog.InUse = DebugLog;
-        CheckDeleteLogFiles();
+        CheckDeleteLogFiles(Setup.LogRoot);
         QXThread.Ins.StartThread(1);
         CheckMacroDefinition();
         if (!GlobalAPI.OnInitBeforeAll(this)) return false;
@@ -92,9 +95,10 @@ public partial class GameStart : HubRoot, INetTransportSource
         ZNTCPPackageStream.SetAESKey(key);
     }
 
-    public static void CheckDeleteLogFiles()
+    public static void CheckDeleteLogFiles() => CheckDeleteLogFiles(GlobalAPI.CurrentSetup.LogRoot);
+
+    public static void CheckDeleteLogFiles(string root)
     {
-        var root = AppPaths.LogRoot;
         Directory.CreateDirectory(root);
         FileLog.SetLogRoot(root);
         TRLog.Log("RootDirPath:" + root);
@@ -226,7 +230,7 @@ public partial class GameStart : HubRoot, INetTransportSource
     {
         var link = mDownLoadLink;
         if (link == null || !link.IsConnected) yield break;
-        yield return link.CallDownSvr("OnClnTips", null, 5000, "Tips", text);
+        yield return link.Call(NetCatalogue.Down.OnClnTips, null, text);
     }
 
     // ---------------------------------------------------------------- the movie and the login panel
@@ -246,8 +250,7 @@ public partial class GameStart : HubRoot, INetTransportSource
 
     static void PlayLoginMusic()
     {
-        if (StartupAudio.PlayMusic != null) StartupAudio.PlayMusic(LoginMusic);
-        else GlobalAPI.Ins?.AudioMgr?.PlayBackGround(LoginMusic);
+        StartupAudio.PlayMusic(LoginMusic);
     }
 
     SceneObject? mObjSkipGameStartMp4;
@@ -336,7 +339,7 @@ public partial class GameStart : HubRoot, INetTransportSource
                 {
                     if (!GlobalAPI.IsGameRunning) yield break;
                     bool ok = false;
-                    yield return net.UserSvrCall("IsAlive", m => ok = m.Result() == 1);
+                    yield return net.Call(NetCatalogue.Session.IsAlive, m => ok = m.Result() == NetResult.Success);
                     alive = ok;
                     break;
                 }
@@ -407,8 +410,8 @@ public partial class GameStart : HubRoot, INetTransportSource
     public GameInitLoading? Loading { get; private set; }
 }
 
-/// <summary>The login music hook (the audio manager plays it once it exists).</summary>
+/// <summary>The login music: the audio manager plays it once it exists.</summary>
 public static class StartupAudio
 {
-    public static Action<string>? PlayMusic { get; set; }
+    public static void PlayMusic(string key) => GlobalAPI.Ins?.AudioMgr?.PlayBackGround(key);
 }

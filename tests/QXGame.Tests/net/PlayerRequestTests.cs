@@ -242,4 +242,16 @@ public class PlayerRequestTests : HubTestBase
         Assert.Throws<ArgumentException>(() => request.Pairs(1, "two", 3));
         Assert.Equal(new object?[] { "Wear", 1, "BagPos", null, "EquipID", 3 }, request.Pairs(1, null, 3));
     }
+
+    [Fact]
+    public void A_call_by_a_name_the_catalogue_lacks_is_noted_and_a_declared_one_is_not()
+    {
+        Connect();
+        mWire.Answer = _ => Answer(1);
+        var a = Api.StartRoutine(Net.UserSvrCall("OnNoSuchThing", null));
+        var b = Api.StartRoutine(Net.Call(NetCatalogue.Session.IsAlive, null));
+        var c = Api.StartRoutine(Net.SvrCall(MSGCFG.SVR_LOGIN, MSGCFG.SVR_LOGIN, "GetSvrGroup", null));
+        Assert.True(Pump(() => a.IsDone && b.IsDone && c.IsDone));
+        Assert.Equal(["SVR_USERCOUNT@OnNoSuchThing"], Net.UndeclaredCalls);
+    }
 }
