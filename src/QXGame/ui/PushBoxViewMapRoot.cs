@@ -436,7 +436,7 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
 
     public void ShowOrHideHelpButton(bool show)
     {
-        var parent = Owner.Parent;
+        var parent = Owner.GetComponentInParent<PushBoxView>()?.Owner ?? Owner.Parent;
         if (parent == null) return;
         var tips = parent.Find("HandleRoot/ButtonMapTips");
         var replay = parent.Find("HandleRoot/ButtonReplay")?.GetComponent<RectTransform>();
