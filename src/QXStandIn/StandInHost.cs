@@ -110,6 +110,7 @@ public sealed class StandInHost : IDisposable
     /// <summary>Pushes a message to the game connections on which the role is logged in; false when it is on none.</summary>
     public bool PushToRole(int uid, string name, Action<ZNTCPMessage> fill)
     {
+        StandInConnection.RequireDeclaredPush(name);
         var sent = false;
         foreach (var conn in Services.GameConnections)
             if (conn.Role?.Uid == uid) sent |= conn.Push(name, fill);
@@ -119,6 +120,7 @@ public sealed class StandInHost : IDisposable
     /// <summary>Pushes a message to every game connection (a table change, say); the number reached.</summary>
     public int PushToAll(string name, Action<ZNTCPMessage> fill)
     {
+        StandInConnection.RequireDeclaredPush(name);
         var sent = 0;
         foreach (var conn in Services.GameConnections)
             if (conn.Push(name, fill)) sent++;

@@ -21,7 +21,6 @@ public sealed class LoginRoadTests : ClientTestBase
 
     public LoginRoadTests() : base("client")
     {
-        StartupViews.History.Clear();
     }
 
     ClientSession NewSession() => NewSession(new ClientOptions());
@@ -89,13 +88,16 @@ public sealed class LoginRoadTests : ClientTestBase
         Assert.Equal(5, GlobalAPI.Ins!.MyUser!.Work);
         Assert.Equal("测试者", GlobalAPI.Ins.MyUser.Nick);
         Assert.True(GlobalAPI.Ins!.MyUser!.HasKey);
+        // Every call of the road was a declared one.
+        Assert.Empty(GlobalAPI.Ins.NetMgr!.UndeclaredCalls);
         var sid = view.SID;
         Assert.Contains(sid + ":", SettingManager.Store!.GetString(LoginManager.DefaultSvrKey + GlobalAPI.Ins.MyUser.User));
 
+        var tabFolder = GameInitLoading.TabFolder;
         mSession.Dispose();
         mSession = null;
         lock (mLog) mLog.Clear();
-        var tableTimes = tables.ToDictionary(f => f.Name, f => File.GetLastWriteTimeUtc(Path.Combine(GameInitLoading.TabFolder, f.Name)));
+        var tableTimes = tables.ToDictionary(f => f.Name, f => File.GetLastWriteTimeUtc(Path.Combine(tabFolder, f.Name)));
 
         // Second run: no privacy box, nothing downloaded again, the role logs in by itself.
         mSession = NewSession();
@@ -106,7 +108,7 @@ public sealed class LoginRoadTests : ClientTestBase
         Assert.Equal(sid, mSvrList!.SID);
         Assert.NotEqual(0, mSvrList.UID);
         foreach (var f in tables)
-            Assert.Equal(tableTimes[f.Name], File.GetLastWriteTimeUtc(Path.Combine(GameInitLoading.TabFolder, f.Name)));
+            Assert.Equal(tableTimes[f.Name], File.GetLastWriteTimeUtc(Path.Combine(tabFolder, f.Name)));
         Assert.False(Logged("下载："));
         var key = QX.Network.ProtocolKeySettings.Resolve().Key;
         lock (mLog) Assert.DoesNotContain(mLog, l => l.Contains(key, StringComparison.Ordinal));

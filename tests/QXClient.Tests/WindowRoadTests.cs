@@ -32,6 +32,12 @@ public sealed class WindowRoadTests : IDisposable
     public static string ArtifactDir { get; } = Path.Combine(AppContext.BaseDirectory, "artifacts");
 
     readonly ITestOutputHelper mOut;
+    readonly string mDeviceId;
+
+    sealed class NoBrowser : IWebBrowser
+    {
+        public void Open(string url) { }
+    }
     readonly string mDir = Path.Combine(Path.GetTempPath(), "qxwin_" + Guid.NewGuid().ToString("N"));
 
     public WindowRoadTests(ITestOutputHelper output)
@@ -39,13 +45,11 @@ public sealed class WindowRoadTests : IDisposable
         mOut = output;
         GlobalAPI.Shutdown();
         Directory.CreateDirectory(ArtifactDir);
-        SystemBrowser.Opener = _ => { };
-        DesktopPlatformInterface.Override = "win-" + Guid.NewGuid().ToString("N")[..8];
+        mDeviceId = "win-" + Guid.NewGuid().ToString("N")[..8];
     }
 
     public void Dispose()
     {
-        DesktopPlatformInterface.Override = null;
         try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
@@ -72,7 +76,8 @@ public sealed class WindowRoadTests : IDisposable
             };
             ClientSession.Configure(eo, co);
             var engine = new Engine(eo);
-            session = new ClientSession(co, engine, so => so.PasswordHashIterations = 1000);
+            session = new ClientSession(co, engine, so => so.PasswordHashIterations = 1000,
+                s => s with { DeviceId = mDeviceId, Browser = new NoBrowser() });
             session.Root.ConnectFramesOverride = 600;
             return new EngineApp(engine)
             {

@@ -12,6 +12,8 @@ public interface IHubRoot
 {
     /// <summary>False outside play mode: no hub is created.</summary>
     bool IsPlaying { get; }
+    /// <summary>What the outside hands the game; the hub made on this root keeps it.</summary>
+    GameSetup Setup { get; }
     /// <summary>Sum of the frames' elapsed times.</summary>
     double Sec { get; }
     /// <summary>The elapsed time of the current frame, seconds.</summary>

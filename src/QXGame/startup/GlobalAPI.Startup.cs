@@ -32,7 +32,7 @@ public partial class GlobalAPI
         {
             if (mPlatform == null)
             {
-                mPlatform = new DesktopPlatformInterface();
+                mPlatform = new DesktopPlatformInterface(Setup);
                 mPlatform.InitInterface();
             }
             return mPlatform;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using QX.Game.Net;
 using QX.Network;
 using QX.StandIn.Net;
 
@@ -119,10 +120,17 @@ public sealed class StandInConnection : IDisposable
     /// <summary>Sends a push: a message whose routing names the push and carries no callback key.</summary>
     public bool Push(string name, Action<ZNTCPMessage> fill)
     {
+        RequireDeclaredPush(name);
         var msg = ZNTCPMessage.Create();
         msg.InnerKV.ServerCall = name;
         fill(msg);
         return Send(msg);
+    }
+
+    /// <summary>A push the catalogue does not declare is a fault of the stand-in, not of the client.</summary>
+    internal static void RequireDeclaredPush(string name)
+    {
+        if (NetCatalogue.FindPush(name) is null) throw new ArgumentException("the catalogue declares no push " + name);
     }
 
     internal void Log(string text) => mLog($"[{ServerName} #{Id} {Remote}] {text}");

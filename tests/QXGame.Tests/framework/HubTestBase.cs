@@ -42,10 +42,6 @@ public abstract class HubTestBase : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "qxfw_" + Guid.NewGuid().ToString("N"));
         ContentDir = Path.Combine(DataDir, "content");
         Directory.CreateDirectory(Path.Combine(ContentDir, "templates"));
-        AppPaths.PersistentDataPath = DataDir;
-        GlobalAPI.Clock = Clock;
-        SettingManager.Store = null;
-        Lan.Clear();
         mSink = (t, e) => { lock (LogLines) LogLines.Add((t, e)); };
         FwLog.Sink += mSink;
         Prefs = new FilePreferenceStore(Path.Combine(DataDir, "prefs"));
@@ -57,11 +53,38 @@ public abstract class HubTestBase : IDisposable
             AudioDevice = AudioDevice,
         });
         Root = new SceneObject("GameStart").AddComponent<TestHubRoot>();
+        Setup = Configure(new GameSetup
+        {
+            DataFolder = DataDir,
+            ContentFolder = ContentDir,
+            Clock = Clock,
+            Browser = Browser,
+        });
+        Root.Setup = Setup;
         Engine.Step(1f / 60f);
         Assert.True(GlobalAPI.OnInitBeforeAll(Root));
     }
 
     protected GlobalAPI Api => GlobalAPI.Ins!;
+
+    /// <summary>What the hub of this test was given.</summary>
+    protected GameSetup Setup { get; private set; }
+
+    /// <summary>Drops the hub and makes a new one on the same root with a changed setup (a new run).</summary>
+    protected void RestartHub(Func<GameSetup, GameSetup>? change = null)
+    {
+        GlobalAPI.Shutdown();
+        if (change != null) Setup = change(Setup);
+        Root.Setup = Setup;
+        Assert.True(GlobalAPI.OnInitBeforeAll(Root));
+    }
+
+    /// <summary>Records the pages the game opens instead of starting a browser.</summary>
+    protected readonly RecordingBrowser Browser = new();
+
+    /// <summary>Changes the setup before the hub is made (runs inside the base constructor: use
+    /// only fields with initialisers).</summary>
+    protected virtual GameSetup Configure(GameSetup setup) => setup;
 
     /// <summary>Builds the managers (after the test has set its overrides).</summary>
     protected bool BuildAll() => GlobalAPI.OnInitAll(Api);
@@ -85,9 +108,23 @@ public abstract class HubTestBase : IDisposable
         FwLog.Sink -= mSink;
         GlobalAPI.Shutdown();
         Engine.Dispose();
-        GlobalAPI.Clock = new SystemHubClock();
-        SettingManager.Store = null;
-        Lan.Clear();
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
+}
+
+/// <summary>A browser that only records the addresses it is asked to open.</summary>
+public sealed class RecordingBrowser : IWebBrowser
+{
+    readonly List<string> mOpened = new();
+    public IReadOnlyList<string> Opened { get { lock (mOpened) return mOpened.ToArray(); } }
+    public void Open(string url) { lock (mOpened) mOpened.Add(url); }
+}
+
+/// <summary>A screen opener that records what is opened and closed.</summary>
+public sealed class RecordingScreens : IScreenOpener
+{
+    public readonly List<(string Name, object? Param)> Opened = new();
+    public readonly List<string> Closed = new();
+    public void Open(string name, object? param, bool closeOthers) => Opened.Add((name, param));
+    public void Close(string name) => Closed.Add(name);
 }

@@ -22,21 +22,15 @@ public sealed class OutsideServiceTests : HubTestBase
     }
 
     readonly FakeAgeService mAge = new();
-    readonly List<(string Name, object? Param)> mOpened = new();
+    readonly QX.Game.Tests.Framework.RecordingScreens mScreens = new();
+    List<(string Name, object? Param)> mOpened => mScreens.Opened;
+
+    protected override GameSetup Configure(GameSetup setup) =>
+        setup with { AgeComplianceService = () => mAge, Screens = mScreens };
 
     public OutsideServiceTests()
     {
-        AgeComplianceManager.ServiceFactory = () => mAge;
-        StartupViews.Opener = (n, p, _) => mOpened.Add((n, p));
         Assert.True(BuildAll());
-    }
-
-    public override void Dispose()
-    {
-        AgeComplianceManager.ServiceFactory = () => new LocalAgeComplianceService();
-        StartupViews.Opener = null;
-        StartupSettings.AnalyticsEnabled = true;
-        base.Dispose();
     }
 
     [Fact]
@@ -74,7 +68,8 @@ public sealed class OutsideServiceTests : HubTestBase
     [InlineData(false, 0)]
     public void Analytics_start_once_the_parameter_table_is_loaded_when_switched_on(bool on, int starts)
     {
-        StartupSettings.AnalyticsEnabled = on;
+        RestartHub(s => s with { Startup = s.Startup with { AnalyticsEnabled = on } });
+        Assert.True(BuildAll());
         var track = Api.TrackMgr!;
         int before = track.InitCount;
         Api.TableMgr!.NotifyTabLoadOK(TableDef.PARAMETER);

@@ -3,6 +3,7 @@ using System.Globalization;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Net;
 
 namespace QX.Game.Startup;
 
@@ -260,7 +261,7 @@ public partial class GameInitLoading : QXBehaviour
     {
         var link = mDownLoad;
         if (link == null || !link.IsConnected) yield break;
-        yield return link.CallDownSvr("OnClnTips", null, 5000, "Tips", text);
+        yield return link.Call(NetCatalogue.Down.OnClnTips, null, text);
     }
 
     // ---------------------------------------------------------------- boxes
@@ -340,6 +341,13 @@ public partial class GameInitLoading : QXBehaviour
         StartupPrefs.HasKey(PlayerAgreeStateKey) && StartupPrefs.GetInt(PlayerAgreeStateKey) == 0;
 
     public static void SetPlayerAgreeState(bool agree) => StartupPrefs.SetInt(PlayerAgreeStateKey, agree ? 0 : 1);
+
+    /// <summary>Records the agreement in a store before the game starts (the executable's option).</summary>
+    public static void SetPlayerAgreeState(QX.Engine.IPreferenceStore store, bool agree)
+    {
+        store.SetInt(PlayerAgreeStateKey, agree ? 0 : 1);
+        store.Save();
+    }
 
     public void OpenPrivacyPolicyBox(Action? onAgree)
     {

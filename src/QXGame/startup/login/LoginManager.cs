@@ -57,9 +57,9 @@ public class LoginManager : BaseManager, IManagerInit
         var net = API?.NetMgr;
         if (net != null)
         {
-            yield return net.SvrCall(LoginGroup, LoginGroup, "GetSvrGroup", m =>
+            yield return net.Call(NetCatalogue.Login.GetSvrGroup, m =>
             {
-                if (m.Result() != 1) return;
+                if (m.Result() != NetResult.Success) return;
                 int count = m.Get<int>("Count");
                 var dic = m.Get<MemoryStreamIntDic>("Svr");
                 for (int i = 0; i < count; i++)

@@ -91,7 +91,7 @@ public partial class SvrListView : BaseView
         var parts = text.Split('_');
         SID = parts[0];
         UID = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var u) ? u : 0;
-        StartupAudio.PlayMusic?.Invoke(GameStart.LoginMusic);
+        StartupAudio.PlayMusic(GameStart.LoginMusic);
         if (UID != 0) OnAutoSelRole();
         else OnShowCreatePanel();
     }
@@ -159,7 +159,7 @@ public partial class SvrListView : BaseView
         if (api == null || net == null || user == null) yield break;
         int result = 0, errNo = 0, rUid = 0, work = 0;
         string gdu = "", gcu = "", nick = "", groupId = "", sid = "";
-        yield return net.SvrCall(LoginManager.LoginGroup, LoginManager.LoginGroup, "OnRoleLogin", m =>
+        yield return net.Call(NetCatalogue.Login.OnRoleLogin, m =>
         {
             result = m.Result();
             errNo = m.ErrNo();
@@ -175,7 +175,7 @@ public partial class SvrListView : BaseView
             work = m.Get<int>("Work");
             groupId = m.Get<string>("GroupID") ?? "";
             sid = m.Get<string>("Sid") ?? "";
-        }, "UID", uid, "User", user.User, "NetKey", user.NetKey);
+        }, uid, user.User, user.NetKey);
         if (result == 1)
         {
             if (rUid < 1 || gdu.Length == 0 || gcu.Length == 0)
@@ -191,7 +191,7 @@ public partial class SvrListView : BaseView
             yield break;
         }
         if (api.LoginMgr != null) yield return api.LoginMgr.OnRefSvrList();
-        if (errNo == 1007)
+        if (errNo == NetErr.GroupClosed)
         {
             OnShowErrTips(Lan.Str("该分区未开放或维护中"));
             CreateRole.SetCameraShow(false);
@@ -199,7 +199,7 @@ public partial class SvrListView : BaseView
             CreateRole.UI_OnChgSvrList();
             yield break;
         }
-        OnShowErrTips(Lan.Str(errNo == 10004 ? "该分区未开放" : "登录错误"));
+        OnShowErrTips(Lan.Str(errNo == NetErr.GroupNotOpen ? "该分区未开放" : "登录错误"));
         StartupViews.Close("LoadingView");
     }
 
@@ -217,7 +217,7 @@ public partial class SvrListView : BaseView
         int result = 0, errNo = 0;
         for (int tries = 5; tries > 0; tries--)
         {
-            yield return net.UserSvrCall("OnLogin", m =>
+            yield return net.Call(NetCatalogue.Session.OnLogin, m =>
             {
                 result = m.Result();
                 errNo = m.ErrNo();
@@ -266,7 +266,7 @@ public partial class SvrListView : BaseView
         if (api == null || net == null || user == null) yield break;
         int result = 0, errNo = 0, uid = 0;
         string gdu = "", gcu = "", rNick = "", groupId = "", sid = "";
-        yield return net.SvrCallEx(LoginManager.LoginGroup, LoginManager.LoginGroup, "OnCreateRole", m =>
+        yield return net.Call(NetCatalogue.Login.OnCreateRole, m =>
         {
             errNo = m.ErrNo();
             if (errNo != 0) TRLog.LogError("角色创建失败:" + errNo);
@@ -277,15 +277,7 @@ public partial class SvrListView : BaseView
             rNick = m.Get<string>("Nick") ?? "";
             groupId = m.Get<string>("GroupID") ?? "";
             sid = m.Get<string>("Sid") ?? "";
-        }, m =>
-        {
-            m.Set("Sid", SID);
-            m.Set("Nick", nick);
-            m.Set("Work", work);
-            m.Set("User", user.User);
-            m.Set("NetKey", user.NetKey);
-            m.InnerKV.Wait = 20000;
-        });
+        }, SID, nick, work, user.User, user.NetKey);
         if (result == 1)
         {
             if (uid < 1 || gdu.Length == 0 || gcu.Length == 0)

@@ -21,8 +21,8 @@ public class InAppRecWebViewParams : ViewParams
 /// <summary>The page service's own addresses, used when the parameters do not name them.</summary>
 public static class InAppWebSettings
 {
-    /// <summary>Web root of the operator pages; the notice web host when empty.</summary>
-    public static string PageRoot { get; set; } = "";
+    /// <summary>Web root of the operator pages (the setup's); the notice web host when empty.</summary>
+    public static string PageRoot => QX.Game.Framework.GlobalAPI.CurrentSetup.Startup.PageRoot;
 
     public static string Root => string.IsNullOrEmpty(PageRoot) ? StartupSettings.Trim(StartupSettings.WebHost) + "/" : PageRoot;
 
