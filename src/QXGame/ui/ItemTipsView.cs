@@ -34,6 +34,9 @@ public class ItemTipsView : BaseView
     protected override void OnCreate()
     {
         base.OnCreate();
+        // The three panels form one group: showing one hides the others.
+        foreach (var panel in new QXUIPanel?[] { EquipTips, ItemTips, HelperTips })
+            if (panel != null) panel.Group = ViewName;
         GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(UI_OnCloseThisView);
         GetChildTF<Button>("Box/EquipTips/BtnDestroy")?.OnClick.AddListener(UI_OnTestDestroyItem);
         GetChildTF<Button>("Box/ItemTips/BtnDestroy")?.OnClick.AddListener(UI_OnTestDestroyItem);

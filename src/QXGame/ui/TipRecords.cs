@@ -15,20 +15,20 @@ public static class TipRecords
         return new Color(v.X, v.Y, v.Z, v.W);
     }
 
-    public static int PlayerWork => 0;
-    public static int PlayerTransKind => 0;
+    public static int PlayerWork => GlobalAPI.Ins?.MyUser?.Work ?? 0;
+    public static int PlayerTransKind => GlobalAPI.Ins?.MyUser?.TransKind ?? 0;
 
     /// <summary>The sell price of a piece for the player's class change.</summary>
-    public static int SellPrice(EquipItem equip) => 0;
+    public static int SellPrice(EquipItem equip) => equip.CalcSellPrice(PlayerTransKind);
 
     /// <summary>The display rows of a piece: (attribute kind, value, description).</summary>
-    public static List<(int Kind, int Value, string Des)> AttrShow(EquipItem equip) => new();
+    public static List<(int Kind, int Value, string Des)> AttrShow(EquipItem equip) =>
+        equip.MakeAttrShow().Select(a => (a.AttrKind, a.Value, a.Des)).ToList();
 
-    public static int ExtraAttackPercent(EquipItem equip) => 0;
-    public static int ExtraDefencePercent(EquipItem equip) => 0;
+    public static int ExtraAttackPercent(EquipItem equip) => equip.GetExtureAttackPercent();
+    public static int ExtraDefencePercent(EquipItem equip) => equip.GetExtureDefencePercent();
 
-    public static List<EquipAffix?> Affixes(EquipItem equip) =>
-        [equip.Affix1, equip.Affix2, equip.Affix3, equip.Affix4, equip.Affix5, equip.Affix6];
+    public static List<EquipAffix?> Affixes(EquipItem equip) => equip.GetAllAffix();
 
     /// <summary>The worn suit sub-count of the player's worn equipment.</summary>
     public static int SuitSubCount() => GlobalAPI.Ins?.MyUser?.EquipList.GetSuitSubCount(out _) ?? 0;

@@ -22,6 +22,7 @@ public abstract class CellTestBase : ScreenTestBase
     public static readonly int Staff = StringEx.ToInt("传说法杖"), Armour = StringEx.ToInt("铠甲"), Fox = StringEx.ToInt("火狐"), Turtle = StringEx.ToInt("石龟");
     public static readonly int Soul = StringEx.ToInt("勇气星魂"), Allen = StringEx.ToInt("援助_艾伦"), Lily = StringEx.ToInt("援助_莉莉");
     public static readonly int Bite = StringEx.ToInt("技能_撕咬"), Fire = StringEx.ToInt("技能_火球");
+    public static readonly int Prefix1 = StringEx.ToInt("词缀_前1"), Prefix2 = StringEx.ToInt("词缀_前2"), Suffix1 = StringEx.ToInt("词缀_后1"), Suffix2 = StringEx.ToInt("词缀_后2");
 
     protected readonly SceneObject Canvas;
 
@@ -62,6 +63,13 @@ public abstract class CellTestBase : ScreenTestBase
             {
                 StaticDb.Row("技能_撕咬", (TABSkill.ShowName, O("撕咬")), (TABSkill.Des, O("咬住敌人")), (TABSkill.Icon, O("skillicon:monster"))),
                 StaticDb.Row("技能_火球", (TABSkill.ShowName, O("火球术")), (TABSkill.Des, O("投出火球")), (TABSkill.Icon, O("skillicon:mage_1"))),
+            });
+            GameTableFileWriter.Write(new SqlTabEquipAffix(), new[]
+            {
+                StaticDb.Row("词缀_前1", (TABEquipAffix.ShowName, O("S")), (TABEquipAffix.AffixKind, O(1))),
+                StaticDb.Row("词缀_前2", (TABEquipAffix.ShowName, O("S2")), (TABEquipAffix.AffixKind, O(1))),
+                StaticDb.Row("词缀_后1", (TABEquipAffix.ShowName, O("P")), (TABEquipAffix.AffixKind, O(2))),
+                StaticDb.Row("词缀_后2", (TABEquipAffix.ShowName, O("P2")), (TABEquipAffix.AffixKind, O(2))),
             });
         }
         Build();

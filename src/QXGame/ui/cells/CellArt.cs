@@ -32,9 +32,8 @@ public static class CellArt
     public static string StarSoulIcon(int id) => TableDef.GetTableString(TableDef.StarSoul, id, TABStarSoul.Icon);
     public static string HelperIcon(int helperId) => TableDef.GetTableString(TableDef.HELPER, helperId, TABHelper.Icon);
 
-    /// <summary>The display template of a piece of equipment: its id and its table quality.</summary>
-    public static EquipItem CleanEquip(int equipId) =>
-        new() { EquipID = equipId, Quality = TableDef.GetTableInt(TableDef.EQUIP, equipId, TABEquip.Quality) };
+    /// <summary>The display template of a piece of equipment.</summary>
+    public static EquipItem CleanEquip(int equipId) => EquipItem.MakeClnEquip(equipId);
 
     /// <summary>Seconds since start, the clock of presses.</summary>
     public static float Now => (float)(QX.Engine.Engine.Current?.Time.UnscaledTime ?? 0);

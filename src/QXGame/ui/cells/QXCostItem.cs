@@ -112,7 +112,8 @@ public class QXCostItem : QXBehaviour, IPointerClickHandler, IPointerDownHandler
         else SetShow(ImgQuality, false);
     }
 
-    static int HeldInBag(int itemId) => 0;
+    // Gold and diamonds come from the player's money through the bag.
+    static int HeldInBag(int itemId) => GlobalAPI.Ins?.MyUser?.ItemBag.GetItemByItemID(itemId)?.Count ?? 0;
 
     public void ClearShow()
     {
