@@ -34,8 +34,7 @@ public static partial class NetCatalogue
     /// <summary>The start and over pushes of the event battle.</summary>
     public static class BattlePush
     {
-        public static readonly NetPush OnEventDungeon = new("OnEventDungeon",
-            [I("DunID"), R<UserGameEventData>("EData"), T("WorldKey"), T("DunKey"), I("NetKey")]);
+        // "OnEventDungeon", the start of an entered battle event, is declared with the event pushes.
 
         public static readonly NetPush OnDungeonOver = new("OnDungeonOver",
             [I("OverKind"), R<UserGameEventData>("EData"), R<AwardResultData>("Awards")]);
