@@ -132,13 +132,6 @@ public partial class GlobalAPI
     void OnCreate()
     {
         BindNetworkLog();
-        // What the engine layer cannot throw (routine and hook faults, missing content) reaches the
-        // client's log.
-        EngineLog.Sink = (level, text) =>
-        {
-            if (level == LogLevel.Error) FwLog.LogError("[engine]" + text);
-            else if (level == LogLevel.Warning) FwLog.Log("[engine]Warning " + text);
-        };
     }
 
     /// <summary>Binds the network library's log sinks; the network part adds the body.</summary>
