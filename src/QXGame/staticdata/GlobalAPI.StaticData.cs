@@ -14,7 +14,7 @@ public partial class GlobalAPI
     {
         manager = new DropCenter(TabMgr);
         _ = ShopItemCacheCenter.Ins;
-        AudioManager.ResolveAudio = ResolveSound;
+        mSoundResolver = ResolveSound;
     }
 
     /// <summary>The sound table's description of an audio key (a key without a row gives an empty file name).</summary>
