@@ -70,6 +70,7 @@ public static class QXGUI
     static readonly ConcurrentDictionary<string, QXGUIHead> mHeadDic = new();
     static float QXEditorDrawUtilsLabelWidth = 80;
 
+    // Static by design: the developers' tool that draws these forms installs its one GUI; the client leaves it empty.
     /// <summary>The GUI the buttons draw in (null: nothing is drawn and nothing is pressed).</summary>
     public static IImmediateGui? Gui { get; set; }
 
