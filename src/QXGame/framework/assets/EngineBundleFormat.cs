@@ -72,6 +72,7 @@ public sealed class EngineBundleFormat : IBundleFormat
         return list;
     }
 
+    // A serial of the process: names of bundle prototypes must not repeat.
     static int sSerial;
 
     public IAssetBundle? Open(string name, byte[] data)

@@ -68,6 +68,7 @@ public static class QXGUI
 {
     public const string QXEditorDrawUtilsEditorKeyHead = "EditorDrawUtils_";
     static readonly ConcurrentDictionary<string, QXGUIHead> mHeadDic = new();
+    // The tools' label width, one per process.
     static float QXEditorDrawUtilsLabelWidth = 80;
 
     // Static by design: the developers' tool that draws these forms installs its one GUI; the client leaves it empty.
