@@ -10,6 +10,8 @@ public partial class GlobalAPI
 {
     public DropCenter? DropCenter => GetManager<DropCenter>(HubSlot.DropCenter);
 
+    partial void ForgetStaticData() => StaticDataReset.All();
+
     partial void CreateDropCenter(ref object? manager)
     {
         manager = new DropCenter(TabMgr);
