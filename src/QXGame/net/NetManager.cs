@@ -25,6 +25,7 @@ public class NetManager : BaseManager, IManagerInit
     const long SlowCallMs = 2000;
 
     static readonly object ObjMSGKey = new();
+    // A serial of the process: message keys must not repeat across connections (under the lock above).
     static ulong IntMSGKey = 1;
 
     readonly NetTransportFactory mTransports;

@@ -20,6 +20,7 @@ public static class TabSupport
     static Func<string, string> sStr = s => Lan.Str(s);
     static readonly AsyncLocal<Func<string, string>?> sScopedStr = new();
 
+    // The translation the table layer shows texts through; the scoped override below is per flow (tests, tools).
     /// <summary>Translation of a display text (the Chinese source text is the key).</summary>
     public static Func<string, string> Str
     {

@@ -16,6 +16,7 @@ public partial class GameInitLoading : QXBehaviour
 {
     public const string TemplatePath = "prefibs/GameInitLoading";
 
+    // The loading screen of the run, reached by name from the start-up steps.
     public static GameInitLoading? Ins { get; private set; }
 
     public static string Err_LinkDownFail => Lan.Str("无法连接下载服务");
