@@ -21,9 +21,10 @@ public sealed class StandInTcpServer : IDisposable
     private readonly Func<string, bool> mServesGroup;
     private readonly ZNTCPBodyCipher mCipher;
     private readonly ConcurrentDictionary<int, StandInConnection> mConnections = new();
+    private int mAccepting;
 
     public StandInTcpServer(string name, IPAddress address, int port, StandInServices services, StandInHandlers handlers,
-        Func<string, bool> servesGroup, ZNTCPBodyCipher cipher)
+        Func<string, bool> servesGroup, ZNTCPBodyCipher cipher, bool accept = true)
     {
         Name = name;
         mServices = services;
@@ -32,8 +33,23 @@ public sealed class StandInTcpServer : IDisposable
         mCipher = cipher;
         mListener = new StandInListener(address, port);
         Port = mListener.Port;
-        mServices.Log($"{Name} server listening on {address}:{Port}");
+        mServices.Log($"{Name} server bound to {address}:{Port}");
+        if (accept) StartAccepting();
+    }
+
+    /// <summary>Starts accepting connections (once).</summary>
+    public void StartAccepting()
+    {
+        if (Interlocked.Exchange(ref mAccepting, 1) != 0) return;
+        mServices.Log($"{Name} server listening on port {Port}");
         mListener.Start(Accept);
+    }
+
+    /// <summary>Stops accepting and closes every connection.</summary>
+    public void Stop()
+    {
+        mListener.Stop();
+        foreach (var c in mConnections.Values) c.Dispose();
     }
 
     public string Name { get; }
