@@ -120,8 +120,9 @@ public sealed class ReliabilityTests : IDisposable
         using var live = new TestClient(host.LoginPort);
         var frame = Frames(10)[0].ToArray();
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        int sentBytes = 0;
-        // One byte at a time never completes a frame.
+        // The head at once, then one byte at a time: the frame never completes.
+        dribble.Send(frame, 0, ZNTCPPackageHead.HEAD_SIZE, SocketFlags.None);
+        int sentBytes = ZNTCPPackageHead.HEAD_SIZE;
         while (sw.ElapsedMilliseconds < 1200)
         {
             if (sentBytes < frame.Length - 1)
@@ -152,7 +153,7 @@ public sealed class ReliabilityTests : IDisposable
 
     public static TheoryData<string> BadUsers => new()
     {
-        "", "a\0b", new string('a', 200_000), "a b", "x;y", "名字", "dev-a\n", "../x",
+        "", "a\0b", new string('a', 200_000), "a b", "x;y", "名字", "dev-a\n", "../x", "x' OR '1'='1",
     };
 
     [Theory]
