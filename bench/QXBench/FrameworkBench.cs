@@ -3,11 +3,16 @@ using QX.Game.Framework;
 
 namespace QX.Bench;
 
-/// <summary>The notification bus: one key with a handful of handlers, raised with name/value pairs.</summary>
+/// <summary>
+/// The notification bus: one key with a handful of handlers, raised with one value and with
+/// name/value pairs, and a key nobody listens to; against the same handlers called straight
+/// through a list of delegates with the same values.
+/// </summary>
 [MemoryDiagnoser]
 public class NotifyBusBench
 {
     NotifyManager mBus = null!;
+    readonly List<Action<int, int>> mDirect = new();
     int mSum;
 
     [Params(1, 8)]
@@ -21,13 +26,28 @@ public class NotifyBusBench
         {
             var k = i;
             mBus.Reg("OnUpdateUserMoney", p => { if (p != null && p.GetParams<int>("Gold", out var g)) mSum += g + k; });
+            mDirect.Add((gold, _) => mSum += gold + k);
         }
+    }
+
+    [Benchmark(Baseline = true)]
+    public int DirectDelegates()
+    {
+        foreach (var d in mDirect) d(10, 2);
+        return mSum;
     }
 
     [Benchmark]
     public int NotifyPairs()
     {
         mBus.Notify("OnUpdateUserMoney", "Gold", 10, "Diamond", 2);
+        return mSum;
+    }
+
+    [Benchmark]
+    public int NotifyValue()
+    {
+        mBus.Notify("OnUpdateUserMoney", 10);
         return mSum;
     }
 
@@ -51,7 +71,10 @@ public class LanLookupBench
         var lines = new List<string> { "src,tr,a,b,c" };
         for (int i = 0; i < 5000; i++) lines.Add("文本" + i + ",text " + i + ",x,y,:E");
         var dir = Path.Combine(Path.GetTempPath(), "qxbench_lan_" + Environment.ProcessId);
-        AppPaths.PersistentDataPath = dir;
+        // The translations belong to a hub: make one on a headless root over this folder.
+        var (engine, root) = HubRoot.CreateHeadless<HubRoot>(setup: new GameSetup { DataFolder = dir });
+        engine.Step(1f / 60f);
+        GlobalAPI.OnInitBeforeAll(root);
         Lan.CheckLanDir();
         File.WriteAllLines(Lan.LanFilePath, lines);
         Lan.LoadTable();

@@ -41,6 +41,8 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             LoginHandlers.Register(Handlers);
             PlayerHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
+            Events = new EventHandlers(Services);
+            Events.Register(Handlers);
             configure?.Invoke(Handlers);
 
             var cipher = options.BodyKey is null ? ProtocolKeySettings.CreateCipher() : new ZNTCPBodyCipher(options.BodyKey);
@@ -105,6 +107,9 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
         }
     }
     public StandInServices Services { get; }
+
+    /// <summary>The adventure's event service with the teams its clients share.</summary>
+    public EventHandlers Events { get; }
 
     /// <summary>The request handlers; handlers may be added while the host runs.</summary>
     public StandInHandlers Handlers { get; } = new();

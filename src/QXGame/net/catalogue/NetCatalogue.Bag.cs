@@ -45,9 +45,7 @@ public static partial class NetCatalogue
         public static readonly NetRequest SetHeadIcon = User("SetHeadIcon", "OnSetHead",
             [T("Head"), I("HelperID")], null, NetErrors.Red("设置失败:", NetDefaultForm.B).On(NetErr.First, "尚未获得"));
 
-        /// <summary>The caller learns whether "Result" was 1; nothing is shown.</summary>
-        public static readonly NetRequest OnComCost = User("OnComCost", "OnComCost", [T("Sys")]);
-
+        // "OnComCost" is declared with the paid actions (Costs). The caller learns whether "Result" was 1; nothing is shown.
         public static readonly NetRequest OnJudgeCostItemEnough = User("OnJudgeCostItemEnough", "OnJudgeCostItemEnough", [T("Sys")]);
     }
 

@@ -97,10 +97,10 @@ public partial class LoginView : BaseView
 
     public void OnLoginViewDisplayLoginPanelByLoginOut()
     {
-        API?.AgeMgr?.ResetAgeCompliance();
+        API?.AgeComplianceMgr?.ResetAgeCompliance();
         LoginPanelShown = true;
         SetChildActive("LoginPanel", true);
-        StartupAudio.PlayMusic?.Invoke(GameStart.LoginMusic);
+        StartupAudio.PlayMusic(GameStart.LoginMusic);
     }
 
     public void OnLoginViewShowLoginPanel()
