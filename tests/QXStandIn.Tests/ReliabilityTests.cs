@@ -169,6 +169,33 @@ public sealed class ReliabilityTests : IDisposable
         Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", "login-1a2b3c4d")).Get<int>("Result"));
     }
 
+    public static TheoryData<string, (string, object?)[]> Hostile => new()
+    {
+        { "OnCreateRole", [("Sid", 1), ("Nick", 7), ("Work", "1"), ("User", "dev-h"), ("NetKey", "k")] },
+        { "OnCreateRole", [("Sid", "1"), ("Nick", "x'); DELETE FROM role; --"), ("Work", 1), ("User", "dev-h"), ("NetKey", new byte[3])] },
+        { "OnRoleLogin", [("UID", "10001 OR 1=1"), ("User", "dev-h"), ("NetKey", "k")] },
+        { "OnUserLogin", [("Acc", "' OR '1'='1"), ("Pass", "' OR '1'='1")] },
+        { "OnUserReg", [("User", 12345)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void A_hostile_request_gets_an_error_answer_and_changes_no_row(string function, (string, object?)[] pairs)
+    {
+        var host = Start();
+        using var c = new TestClient(host.LoginPort);
+        var reg = c.Call(Login + "OnUserReg", ("User", "dev-h"));
+        var before = host.Store.RolesOf("dev-h").Count;
+        var answer = c.Call(Login + function, pairs);
+        Assert.NotEqual(1, answer.Get<int>("Result"));
+        Assert.NotEqual(0, answer.Get<int>("ErrNo"));
+        Assert.Equal(before, host.Store.RolesOf("dev-h").Count);
+        Assert.Null(host.Store.FindAccount("12345"));
+        // The server still serves the same connection.
+        Assert.Equal(1, c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "H"), ("Work", 1), ("User", "dev-h"),
+            ("NetKey", reg.Get<string>("NetKey"))).Get<int>("Result"));
+    }
+
     [Fact]
     public void A_message_larger_than_any_request_is_refused_before_it_is_held()
     {
