@@ -1,0 +1,100 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.StandIn.Handlers;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// The player's requests over real TCP against the stand-in, which does what each names to the
+/// stored state and pushes the changed bags: a table of steps, each a request and what the model
+/// (and the tips) show after it.
+/// </summary>
+[Collection("Client")]
+public sealed class PlayerRequestRoadTests : ClientTestBase
+{
+    static readonly string[] sWeapons = ["", "装备_战士_大剑_白色", "装备_法师_法杖_白色", "装备_牧师_权杖_白色", "装备_刺客_匕首_白色", "装备_学士_典籍_白色"];
+    // The weapon of the role's own class and one of another class, set when the role logs in.
+    static int Book, Sword;
+    static readonly int Armour = StringEx.ToInt("装备_铠甲_白色");
+
+    public PlayerRequestRoadTests() : base("requests")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
+        Assert.True(Pump(() => List is { CreatePanelShown: true }));
+        Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
+        // The new role starts with three pieces in its bag: one of its class, one of another, one for all.
+        Handlers.AddPlayerCall("OnLogin", c =>
+        {
+            int work = c.Store.FindRole(c.RequireRole.Uid)!.Work;
+            Book = StringEx.ToInt(sWeapons[work]);
+            Sword = StringEx.ToInt(sWeapons[work == 1 ? 2 : 1]);
+            var bag = new UserEquipBag { MaxCount = 72 };
+            bag.BagData.Set(0, new EquipItem { EquipID = Book, Level = 1 });
+            bag.BagData.Set(1, new EquipItem { EquipID = Sword, Level = 1 });
+            bag.BagData.Set(2, new EquipItem { EquipID = Armour, Level = 1, GetFlag = 1 });
+            var state = c.StateOf(c.RequireRole.Uid);
+            if (state.Get<UserEquipBag>("EBag") is null) state.Set("EBag", bag);
+            PlayerHandlers.OnLogin(c);
+        });
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => User.LoginScene == "WorldScene"));
+    }
+
+    protected override int PumpFrames => 6000;
+
+    static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static MyUserData User => Api.MyUser!;
+    StandInHandlers Handlers => mSession!.StandIn!.Handlers;
+
+    bool Tipped(string text) => Api.ShownTips.Any(t => t.Text == text);
+
+    public sealed record Step(string Name, Func<MyUserData, IEnumerator> Run, Func<MyUserData, bool> After, string? Tip);
+
+    static readonly Step[] Steps =
+    [
+        new("wear a piece of the role's class", u => u.OnTryWearEquip(0, Book),
+            u => u.EquipList[3]!.ItemData?.EquipID == Book && u.EquipBag.GetByPos(0) == null, "装备成功"),
+        new("wear a piece of another class", u => u.OnTryWearEquip(1, Sword),
+            u => u.EquipBag.GetByPos(1)?.EquipID == Sword && u.EquipList[3]!.ItemData?.EquipID == Book, "无法穿戴该职业装备"),
+        new("wear with a wrong bag slot", u => u.OnTryWearEquip(5, Armour), u => u.EquipBag.GetByPos(2)?.EquipID == Armour, "数据错误"),
+        new("lock a piece", u => u.OnChangeEquipLockFlag(2, Armour, 0), u => u.EquipBag.GetByPos(2)?.LockFlag == 1, "锁定成功"),
+        new("unlock it", u => u.OnChangeEquipLockFlag(2, Armour, 1), u => u.EquipBag.GetByPos(2)?.LockFlag == 0, "解锁成功"),
+        new("clear the new mark", u => u.OnUpdateEquipGetFlag(2, Armour), u => u.EquipBag.GetByPos(2)?.GetFlag == 0, null),
+        new("take the worn piece off", u => u.OnTryUnWearEquip(3, Book),
+            u => !u.EquipList[3]!.HasData && u.EquipBag.GetItemByEquipID(Book) != null, null),
+        new("switch to the second set", u => u.OnSwitchCurUseEquip(2), u => u.EquipList.CurUseEquip == 2, "切换成功"),
+        new("switch to the set in use", u => u.OnSwitchCurUseEquip(2), u => u.EquipList.CurUseEquip == 2, "数据错误"),
+    ];
+
+    [Fact]
+    public void Every_equipment_request_changes_the_stored_state_and_the_model_follows_by_the_push()
+    {
+        foreach (var step in Steps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " bag0=" + User.EquipBag.GetByPos(0)?.EquipID + " max=" + User.EquipBag.MaxCount);
+        }
+        Assert.Empty(Api.NetMgr!.UndeclaredCalls);
+    }
+
+    [Fact]
+    public void Taking_off_into_a_full_bag_is_refused_before_sending()
+    {
+        var run = Api.StartRoutine(User.OnTryWearEquip(0, Book));
+        Assert.True(Pump(() => run.IsDone && User.EquipList[3]!.HasData));
+        User.EquipBag.NormalCount = 2;
+        int sent = 0;
+        Handlers.Add(QX.Game.Net.NetCatalogue.Equipment.OnTryUnWearEquip, c => { sent++; c.Fail(10010); });
+        Api.ShownTips.Clear();
+        var off = Api.StartRoutine(User.OnTryUnWearEquip(3, Book));
+        Assert.True(Pump(() => off.IsDone && Tipped("装备背包已满，清理一下吧！")));
+        Assert.Equal(0, sent);
+    }
+}
