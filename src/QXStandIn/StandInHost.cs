@@ -40,6 +40,7 @@ public sealed class StandInHost : IDisposable
             LoginHandlers.Register(Handlers);
             PlayerHandlers.Register(Handlers);
             EquipHandlers.Register(Handlers);
+            ShopHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             configure?.Invoke(Handlers);
 

@@ -84,6 +84,51 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Assert.Empty(Api.NetMgr!.UndeclaredCalls);
     }
 
+    static readonly int Potion = StringEx.ToInt("生命药水");
+    static readonly int Stone = StringEx.ToInt("强化石");
+    static int Shop(string key) => StringEx.ToInt(key);
+    static AwardResultData? sBought;
+
+    static int Held(MyUserData u, int item) => u.ItemBag.GetItemAndPosByItemID(item, out int pos) is { } b && pos >= 0 ? b.Count : 0;
+
+    static readonly Step[] ShopSteps =
+    [
+        new("buy two potions for 50 gold each", u => u.OnShopBuy(Shop("杂货_生命药水"), 2, a => sBought = a),
+            u => u.CurGold == 900 && Held(u, Potion) == 2 && sBought?.AwardDic?.Get<BagItem>(1000)?.Count == 2
+                 && u.mShopLimit?.GetTotalBuyLog(Shop("杂货_生命药水"))?.BuyCount == 2, null),
+        new("buy beyond the daily limit", u => u.OnShopBuy(Shop("杂货_强化石"), 11, null), u => u.CurGold == 900 && Held(u, Stone) == 0, "超出每日可购买数量"),
+        new("buy without the gold", u => u.OnShopBuy(Shop("杂货_强化石"), 5, null), u => u.CurGold == 900 && Held(u, Stone) == 0, "金币不足"),
+        new("buy none", u => u.OnShopBuy(Shop("杂货_强化石"), 0, null), u => u.CurGold == 900, "购买数量必须大于0"),
+        new("buy stones", u => u.OnShopBuy(Shop("杂货_强化石"), 4, null), u => u.CurGold == 100 && Held(u, Stone) == 20, null),
+        new("fetch the purchase logs", u => u.OnGetShopLimit(null),
+            u => u.mShopLimit?.GetTotalBuyLog(Shop("杂货_强化石"))?.BuyCount == 4 && u.mShopLimit.IsInLimit(Shop("杂货_强化石"), 7, out int k) && k == 2, null),
+    ];
+
+    [Fact]
+    public void Shop_purchases_charge_the_row_price_keep_the_limits_and_fill_the_bag()
+    {
+        foreach (var step in ShopSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold);
+        }
+    }
+
+    [Fact]
+    public void A_recharge_gift_already_taken_is_refused_before_sending_and_the_caller_hears_a_refusal()
+    {
+        User.URecGift = new UserRechargeGift { GiftKeyGetList = [7] };
+        int sent = 0;
+        Handlers.Add(QX.Game.Net.NetCatalogue.Shop.OnGetRechargeAward, c => { sent++; c.Ok(); });
+        (bool Ok, AwardResultData? Award)? heard = null;
+        var run = Api.StartRoutine(User.OnGetRechargeAward(7, (ok, a) => heard = (ok, a)));
+        Assert.True(Pump(() => run.IsDone && Tipped("奖励已经领取")));
+        Assert.Equal((false, (AwardResultData?)null), heard);
+        Assert.Equal(0, sent);
+    }
+
     [Fact]
     public void Taking_off_into_a_full_bag_is_refused_before_sending()
     {
