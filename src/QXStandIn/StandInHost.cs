@@ -41,6 +41,7 @@ public sealed class StandInHost : IDisposable
             PlayerHandlers.Register(Handlers);
             EquipHandlers.Register(Handlers);
             ShopHandlers.Register(Handlers);
+            HelperHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             configure?.Invoke(Handlers);
 

@@ -38,6 +38,10 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
             bag.BagData.Set(2, new EquipItem { EquipID = Armour, Level = 1, GetFlag = 1 });
             var state = c.StateOf(c.RequireRole.Uid);
             if (state.Get<UserEquipBag>("EBag") is null) state.Set("EBag", bag);
+            var helpers = new UserHelperBag { MaxCount = 10 };
+            helpers.BagData.Set(0, new HelperItem { HelperID = Allen, Level = 1 });
+            helpers.BagData.Set(1, new HelperItem { HelperID = Lily, Level = 1 });
+            if (state.Get<UserHelperBag>("HBag") is null) state.Set("HBag", helpers);
             PlayerHandlers.OnLogin(c);
         });
         List!.UI_CreateRole();
@@ -113,6 +117,33 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
             var run = Api.StartRoutine(step.Run(User));
             Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
                 step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold);
+        }
+    }
+
+    static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
+    static readonly int Lily = StringEx.ToInt("援助_魔女莉莉");
+
+    static readonly Step[] HelperSteps =
+    [
+        new("wear a helper card", u => u.OnTryWearHelper(0), u => u.IsHelperInEquip(Allen) && u.HelperBag.GetByPos(0) == null, null),
+        new("level-up with a wrong slot is refused here", u => u.OnLvUpHelperItem(1, 7, Lily, 2), u => true, "数据错误"),
+        new("level-up at a negative place", u => u.OnLvUpHelperItem(1, -1, Lily, 2), u => true, "位置错误"),
+        new("put a card into a pet support slot", u => u.OnWearPetHelper(11, Lily), u => u.PetHelper.FindHelperPos(Lily) == 11, null),
+        new("a card that supports a pet cannot be worn", u => u.OnTryWearHelper(1), u => !u.IsHelperInEquip(Lily), "当前援助正在援助战宠"),
+        new("take it out of the support slot", u => u.OnWearPetHelper(11, 0), u => u.PetHelper.FindHelperPos(Lily) == -1, null),
+        new("take the worn card off", u => u.OnTryUnWearHelper(u.HelperEquip.GetHelperPosByID(Allen, out _)),
+            u => !u.IsHelperInEquip(Allen) && u.IsHelperInBag(Allen), null),
+    ];
+
+    [Fact]
+    public void Helper_requests_move_the_cards_and_the_model_follows_by_the_push()
+    {
+        foreach (var step in HelperSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         }
     }
 
