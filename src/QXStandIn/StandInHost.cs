@@ -42,6 +42,7 @@ public sealed class StandInHost : IDisposable
             EquipHandlers.Register(Handlers);
             ShopHandlers.Register(Handlers);
             HelperHandlers.Register(Handlers);
+            BagHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             configure?.Invoke(Handlers);
 

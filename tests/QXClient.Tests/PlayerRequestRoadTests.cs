@@ -42,6 +42,9 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
             helpers.BagData.Set(0, new HelperItem { HelperID = Allen, Level = 1 });
             helpers.BagData.Set(1, new HelperItem { HelperID = Lily, Level = 1 });
             if (state.Get<UserHelperBag>("HBag") is null) state.Set("HBag", helpers);
+            var items = new UserItemBag { MaxCount = 200 };
+            items.BagData.Set(0, new BagItem(Ruby, 2));
+            if (state.Get<UserItemBag>("IBag") is null) state.Set("IBag", items);
             PlayerHandlers.OnLogin(c);
         });
         List!.UI_CreateRole();
@@ -145,6 +148,42 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
             Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
                 step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         }
+    }
+
+    static readonly int Ruby = StringEx.ToInt("红宝石");
+    static int sMoney = -1;
+
+    static readonly Step[] BagSteps =
+    [
+        new("wear the class weapon", u => u.OnTryWearEquip(0, Book), u => u.EquipList[3]!.HasData, null),
+        new("inlay a gem into it", u => u.OnInsetBaoShi(0, Ruby, 3, 0), u => u.EquipList[3]!.Baoshi1 == Ruby && Held(u, Ruby) == 1, null),
+        new("inlay into a taken socket", u => u.OnInsetBaoShi(0, Ruby, 3, 0), u => Held(u, Ruby) == 1, "镶嵌位置错误"),
+        new("take the gem out", u => u.OnPickUpBaoShi(3, 0), u => u.EquipList[3]!.Baoshi1 == 0 && Held(u, Ruby) == 2, null),
+        new("lock the armour", u => u.OnChangeEquipLockFlag(2, Armour, 0), u => u.EquipBag.GetByPos(2)?.LockFlag == 1, null),
+        new("a locked piece is not sold", u => u.SellItem("EBag", 2, Armour, 1, m => sMoney = m), u => sMoney == -1 && u.EquipBag.GetByPos(2) != null, "已锁定，无法出售"),
+        new("sell the other class's sword", u => u.SellItem("EBag", 1, Sword, 1, m => sMoney = m),
+            u => sMoney == 100 && u.CurGold == 1100 && u.EquipBag.GetByPos(1) == null, null),
+        new("a bag that cannot be sold from", u => u.SellItem("IBag", 0, Ruby, 1, null), u => true, "无法出售该类型物品"),
+        new("save attribute points", u => u.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 5, AttrLuck = 2 }),
+            u => u.UAddPoint?.AttrStrength == 5 && u.UAddPoint.TotalCount == 7, "保存加点成功"),
+        new("more points than the level gives", u => u.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 500 }), u => u.UAddPoint?.AttrStrength == 5, "加点失败:10011"),
+        new("choose a head picture", u => u.SetHeadIcon("head_7", 0), u => u.HeadIcon == "head_7", null),
+        new("change to the class one has", u => u.OnTrySwitchWork(u.Work), u => true, "相同职业无法转换"),
+    ];
+
+    [Fact]
+    public void Gem_sale_point_and_head_requests_change_the_stored_state_and_the_model_follows()
+    {
+        sMoney = -1;
+        foreach (var step in BagSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold + " money=" + sMoney);
+        }
+        // The head picture was stored: the next base-information push of a new login brings it.
+        Assert.Equal("head_7", mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!.Head);
     }
 
     [Fact]
