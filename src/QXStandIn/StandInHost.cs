@@ -43,6 +43,7 @@ public sealed class StandInHost : IDisposable
             ShopHandlers.Register(Handlers);
             HelperHandlers.Register(Handlers);
             BagHandlers.Register(Handlers);
+            SkillHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             configure?.Invoke(Handlers);
 

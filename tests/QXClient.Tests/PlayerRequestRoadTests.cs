@@ -186,6 +186,42 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Assert.Equal("head_7", mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!.Head);
     }
 
+    static readonly string[][] sSkills =
+    [
+        [],
+        ["战士_普通攻击", "战士_重击", "战士_旋风斩", "战士_战吼"], ["法师_普通攻击", "法师_火球术", "法师_冰霜新星", "法师_奥术飞弹"],
+        ["牧师_普通攻击", "牧师_治愈术", "牧师_圣光", "牧师_祈祷"], ["刺客_普通攻击", "刺客_背刺", "刺客_毒刃", "刺客_影袭"],
+        ["学士_普通攻击", "学士_雷击", "学士_禁锢", "学士_知识之盾"],
+    ];
+
+    static int Sk(MyUserData u, int i) => StringEx.ToInt("角色技能_" + sSkills[u.Work][i]);
+    static int Foreign(MyUserData u) => StringEx.ToInt("角色技能_" + sSkills[u.Work == 1 ? 2 : 1][1]);
+
+    static readonly Step[] SkillSteps =
+    [
+        new("use a skill", u => u.OnTrySetUseSkill(Sk(u, 0), -1), u => u.UseSkillList.SequenceEqual([Sk(u, 0)]), "设置技能成功"),
+        new("use a second one", u => u.OnTrySetUseSkill(Sk(u, 1), -1), u => u.UseSkillList.SequenceEqual([Sk(u, 0), Sk(u, 1)]), "设置技能成功"),
+        new("a refused save puts the list back", u => u.OnTrySetUseSkill(Foreign(u), 1), u => u.UseSkillList.SequenceEqual([Sk(u, 0), Sk(u, 1)]), "设置技能失败"),
+        new("stop using one", u => u.OnTryDelUseSkill(Sk(u, 0)), u => u.UseSkillList.SequenceEqual([Sk(u, 1)]), "设置技能成功"),
+        new("unlock a temple skill for its cost", u => u.UnLockTempleSkill(Sk(u, 2)), u => u.IfTempleSkillUnLock(Sk(u, 2)) && u.CurGold == 500, null),
+        new("unlock it again", u => u.UnLockTempleSkill(Sk(u, 2)), u => u.CurGold == 500, "已经解锁"),
+        new("unlock one beyond the gold", u => u.UnLockTempleSkill(Sk(u, 3)), u => !u.IfTempleSkillUnLock(Sk(u, 3)), "金币不足"),
+        new("use the unlocked temple skill", u => u.SetUseTempleSkill([Sk(u, 2), 0, 0]), u => u.IfTempleSkillInUse(Sk(u, 2)) && u.TempleSkills.Count == 3, "设置成功"),
+        new("use a locked temple skill", u => u.SetUseTempleSkill([Sk(u, 3)]), u => !u.IfTempleSkillInUse(Sk(u, 3)), "设置失败"),
+    ];
+
+    [Fact]
+    public void Skill_requests_keep_the_lists_the_server_took()
+    {
+        foreach (var step in SkillSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold + " skills=" + string.Join(",", User.UseSkillList));
+        }
+    }
+
     [Fact]
     public void A_recharge_gift_already_taken_is_refused_before_sending_and_the_caller_hears_a_refusal()
     {

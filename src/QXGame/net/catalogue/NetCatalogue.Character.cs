@@ -44,3 +44,20 @@ public static partial class NetCatalogue
         public static readonly NetRequest OnJudgeCostItemEnough = User("OnJudgeCostItemEnough", "OnJudgeCostItemEnough", [T("Sys")]);
     }
 }
+
+public static partial class NetCatalogue
+{
+    /// <summary>The skills in use, the temple skills in use and their unlocking.</summary>
+    public static class Skill
+    {
+        public static readonly NetRequest TestSetUseSkill = User("TestSetUseSkill", "OnTestSetSkills",
+            [IL("Skills")], [I("Result"), I("ErrNo"), IL("Data")], NetErrors.Red("设置技能失败", NetDefaultForm.Plain), "设置技能成功");
+
+        public static readonly NetRequest UnLockTempleSkill = User("UnLockTempleSkill", "UnLockTempleSkill",
+            [I("SkillID")], [I("Result"), I("ErrNo"), IL("UnLockTSkills")],
+            NetErrors.Red("解锁失败").On(NetErr.BadData, "数据错误").On(NetErr.First, "已经解锁").On(NetErr.NoCost, "金币不足").On(NetErr.NoDiamond, "钻石不足"));
+
+        public static readonly NetRequest SetUseTempleSkill = User("SetUseTempleSkill", "SetTempleSkills",
+            [IL("TSkills")], [I("Result"), I("ErrNo"), IL("TSkills")], NetErrors.Red("设置失败", NetDefaultForm.Plain), "设置成功");
+    }
+}
