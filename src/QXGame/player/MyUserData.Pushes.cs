@@ -4,6 +4,7 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.Player;
 
@@ -389,11 +390,4 @@ public partial class MyUserData
         Bus?.Notify("OnRefrashShopItemLimitData", limit);
         return Done();
     }
-}
-
-/// <summary>What the award screen opens with: the drop that gave the bundle and the bundle.</summary>
-public sealed class AwardViewParam
-{
-    public int DropID;
-    public AwardResultData? ARData;
 }

@@ -338,6 +338,18 @@ public class NetManagerTests : HubTestBase
     }
 
     [Fact]
+    public void The_heartbeat_counts_real_time_when_the_game_clock_is_slowed_or_stopped()
+    {
+        Connect();
+        Assert.True(Pump(() => Net.NetDelay >= 0));
+        Engine.Time.TimeScale = 0f;
+        var before = Net.HeartSec;
+        for (int i = 0; i < 60; i++) Frame(1f / 60f);
+        Assert.InRange(before - Net.HeartSec, 0.9f, 1.1f);
+        Engine.Time.TimeScale = 1f;
+    }
+
+    [Fact]
     public void A_server_that_drops_the_link_mid_call_wakes_the_caller_without_an_answer()
     {
         Connect();
