@@ -77,7 +77,7 @@ public partial class MyUserData
                 return true;
             }));
 
-    public IEnumerator OnComCost(string? sys, Action<bool>? action) => Cost(NetCatalogue.Character.OnComCost, sys, action);
+    public IEnumerator OnComCost(string? sys, Action<bool>? action) => Cost(NetCatalogue.Costs.OnComCost, sys, action);
 
     public IEnumerator OnJudgeCostItemEnough(string? sys, Action<bool>? action) => Cost(NetCatalogue.Character.OnJudgeCostItemEnough, sys, action);
 

@@ -39,7 +39,6 @@ public static partial class NetCatalogue
         public static readonly NetRequest SetHeadIcon = User("SetHeadIcon", "OnSetHead",
             [T("Head"), I("HelperID")], null, NetErrors.Red("设置失败:", NetDefaultForm.B).On(NetErr.First, "尚未获得"));
 
-        public static readonly NetRequest OnComCost = User("OnComCost", "OnComCost", [T("Sys")]);
 
         public static readonly NetRequest OnJudgeCostItemEnough = User("OnJudgeCostItemEnough", "OnJudgeCostItemEnough", [T("Sys")]);
     }
