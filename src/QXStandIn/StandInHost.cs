@@ -45,6 +45,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             HelperHandlers.Register(Handlers);
             BagHandlers.Register(Handlers);
             SkillHandlers.Register(Handlers);
+            StarSoulHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);

@@ -45,6 +45,10 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
             var items = new UserItemBag { MaxCount = 200 };
             items.BagData.Set(0, new BagItem(Ruby, 2));
             if (state.Get<UserItemBag>("IBag") is null) state.Set("IBag", items);
+            var souls = new UserStarSoulBag { MaxCount = 36 };
+            souls.BagData.Set(0, new StarSoulItem { StarSoulID = Courage, Level = 1 });
+            souls.BagData.Set(1, new StarSoulItem { StarSoulID = Wisdom, Level = 1 });
+            if (state.Get<UserStarSoulBag>("SSBag") is null) state.Set("SSBag", souls);
             PlayerHandlers.OnLogin(c);
         });
         List!.UI_CreateRole();
@@ -220,6 +224,46 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
             Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
                 step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold + " skills=" + string.Join(",", User.UseSkillList));
         }
+    }
+
+    static readonly int Courage = StringEx.ToInt("星魂_勇气");
+    static readonly int Wisdom = StringEx.ToInt("星魂_智慧");
+
+    static readonly Step[] StarSteps =
+    [
+        new("wear a star soul in the first free slot", u => u.OnTryOnEquipStarSoul(0, -1),
+            u => u.StarSoulEquipList.GetItemByPos(0)?.StarSoulID == Courage && u.StarSoulBag.GetByPos(0) == null, "佩戴成功"),
+        new("wear another in place of the first", u => u.OnTryOnEquipStarSoul(1, 0),
+            u => u.StarSoulEquipList.GetItemByPos(0)?.StarSoulID == Wisdom && u.StarSoulBag.GetByPos(1)?.StarSoulID == Courage, "佩戴成功"),
+        new("wear into a slot that is none", u => u.OnTryOnEquipStarSoul(1, 7), u => u.StarSoulBag.GetByPos(1) != null, "佩戴部位错误"),
+        new("lock a soul in the bag", u => u.OnTryChangeStarSoulLockFlag(1, Courage, 0), u => u.StarSoulBag.GetByPos(1)?.LockFlag == 1, "锁定成功"),
+        new("take the worn soul off", u => u.OnTryUnWearStarSoul(0), u => u.StarSoulEquipList.GetItemByPos(0) == null && u.StarSoulBag.HasStarCount == 2, null),
+    ];
+
+    [Fact]
+    public void Star_soul_requests_move_the_souls_and_the_model_follows()
+    {
+        foreach (var step in StarSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        }
+    }
+
+    [Fact]
+    public void An_astrology_success_without_its_record_keeps_the_state_the_model_has()
+    {
+        var before = new AstrologicalData { FreeAstrologicalTime = 3 };
+        User.AstrologicalInfos = before;
+        Handlers.Add(QX.Game.Net.NetCatalogue.StarSoul.OnTryGetStarSoulItem, c => c.Ok());
+        AstrologicalData? heard = null;
+        bool called = false;
+        var run = Api.StartRoutine(User.OnTryGetStarSoulItem(1, a => { heard = a; called = true; }));
+        Assert.True(Pump(() => run.IsDone && called));
+        Assert.Same(before, User.AstrologicalInfos);
+        Assert.Same(before, heard);
     }
 
     [Fact]
