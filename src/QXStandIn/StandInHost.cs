@@ -40,6 +40,12 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             StartupHandlers.Register(Handlers);
             LoginHandlers.Register(Handlers);
             PlayerHandlers.Register(Handlers);
+            EquipHandlers.Register(Handlers);
+            ShopHandlers.Register(Handlers);
+            HelperHandlers.Register(Handlers);
+            BagHandlers.Register(Handlers);
+            SkillHandlers.Register(Handlers);
+            StarSoulHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);

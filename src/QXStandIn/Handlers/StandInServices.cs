@@ -15,6 +15,7 @@ public sealed class StandInServices
         Options = options;
         Store = store;
         Tables = tables;
+        Rows = new TableRows(tables);
         LanguagePacks = packs;
         Assets = assets;
         mLog = options.Log;
@@ -26,6 +27,8 @@ public sealed class StandInServices
     public StandInStore Store { get; }
     public StandInSessions Sessions { get; } = new();
     public TableSet Tables { get; }
+    /// <summary>The rows of the served tables, for the rules of the player's requests.</summary>
+    public TableRows Rows { get; }
     public LanguagePacks LanguagePacks { get; }
     public AssetSet Assets { get; }
     public IReadOnlyList<StandInServerGroup> ServerGroups { get; }
