@@ -39,6 +39,7 @@ public sealed class StandInHost : IDisposable
             StartupHandlers.Register(Handlers);
             LoginHandlers.Register(Handlers);
             PlayerHandlers.Register(Handlers);
+            BattleHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             configure?.Invoke(Handlers);
 
