@@ -19,7 +19,7 @@ public static partial class NetCatalogue
         /// the battle lists them; those a battle does not have are not sent.
         /// </summary>
         public static readonly NetRequest OnDunOver = User("OnDunOver", "OnDunOver",
-            [T("WorldKey"), T("DunKey"), I("NetKey"), I("OverKind"), R<UserGameEventData>("UED"),
+            [T("WorldKey"), T("DunKey"), I("NetKey"), I("OverKind"), R<UserGameEventData>("UED"), I("TolDmg"), R<GDungeon.WorldBossOpenDungeonData>("WBDD"),
              I("PVE_CHCK_NPCID"), I("PVE_CHCK_MINTTLHP"), F("PVE_CHCK_MAXINJRY2HP"),
              B("AAP1"), B("AAU"), B("AAP2"), B("DropList"), IL("KillNPC"), IL("MaxAttr"), R<UserGameEventCheckData>("ECData")]);
 
