@@ -167,6 +167,7 @@ public sealed class DungeonFightPet : DungeonActor
         BuffMgr.StopAutoCalcAttr = true;
         const string T = TableDef.FIGHTPET;
         int id = FPItem?.PetID ?? 0;
+        WearEquipColumn(mTab.GetTableString(T, id, TABFightPet.Equip));
         if (FPItem != null)
             foreach (var s in FPItem.SkillList)
                 if (s != 0 && mTab.GetTableString(TableDef.SKILL, s, TABSkill.SKey).Length > 0) AddSkill(s);
@@ -247,6 +248,7 @@ public class DungeonNPC : DungeonActor
         const string T = TableDef.NPC;
         BuffMgr.StopAutoCalcAttr = true;
         mNick = mTab.GetTableString(T, mNPCID, TABNPC.ShowName);
+        WearEquipColumn(mTab.GetTableString(T, mNPCID, TABNPC.Equip));
         foreach (var key in mTab.GetTableString(T, mNPCID, TABNPC.Skills).Split('|'))
             if (key.Length > 0) AddSkill(StringEx.ToInt(key));
         var attrs = new ComStrAttr(mTab.GetTableString(T, mNPCID, TABNPC.Attr));
@@ -268,6 +270,7 @@ public class DungeonNPC : DungeonActor
                 else if (lv >= start) BaseAttr[attr] += (int)(((lv - start) / step + 1f) * value);
             });
         }
+        EquipList.AddAttrToActorAttr(BaseAttr);
         var totals = StaticBuffMgr.BuildBuffCache();
         foreach (var a in attrs.AttrList)
         {

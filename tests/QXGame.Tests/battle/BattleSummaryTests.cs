@@ -111,4 +111,34 @@ public class BattleSummaryTests
         Assert.False(DungeonFighterDataEx.AcceptSnapshot(snap, "PVE_1_3", 77));
         Assert.False(DungeonFighterDataEx.AcceptSnapshot(snap, "PVE_1_2", 78));
     }
+
+    [Fact]
+    public void A_ladder_answer_fills_the_snapshot_record_and_its_fighter_input_has_no_user_id()
+    {
+        var a = new ActorAttr();
+        a[6] = 30_000_000;
+        a[13] = 250;
+        var m = QX.Game.Net.GNetMessage.Create();
+        m.Set("Level", 40);
+        m.Set("Work", 3);
+        m.Set("Nick", "对手");
+        m.Set("Skills", new List<int> { 11, 12 });
+        m.Set("TSkills", new List<int> { 13 });
+        m.Set("AAttr", a.ToBytesArr());
+        m.Set("Ride", 7);
+        m.Set("Pet1", new FightPetItem { PItem = new PetItem { PetID = 5 } });
+        var u = new DungeonLadderUser();
+        u.InitFromMSG(m);
+        Assert.Equal((40, 3, "对手", 7), (u.Level, u.Work, u.Nick, u.RideTreeID));
+        Assert.Equal(5, u.Pet1!.PItem!.PetID);
+        Assert.Null(u.Pet2);
+        var d = u.ToFighterData();
+        Assert.Equal(0, d.UID);
+        Assert.Equal(new[] { 11, 12 }, d.UseSkills);
+        Assert.Equal(new[] { 13 }, d.TempleSkills);
+        Assert.Equal(30_000_000, d.BaseAttr[6]); // no caps for another player's fighter
+        var plain = new DungeonEventPVPUser();
+        plain.InitFromMSG(m); // the other records never read pets
+        Assert.Equal(0, plain.ToFighterData().UID);
+    }
 }
