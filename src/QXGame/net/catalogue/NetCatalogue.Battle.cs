@@ -19,7 +19,9 @@ public static partial class NetCatalogue
         /// the battle lists them; those a battle does not have are not sent.
         /// </summary>
         public static readonly NetRequest OnDunOver = User("OnDunOver", "OnDunOver",
-            [T("WorldKey"), T("DunKey"), I("NetKey"), I("OverKind"), R<UserGameEventData>("UED"), I("TolDmg"), R<GDungeon.WorldBossOpenDungeonData>("WBDD"),
+            [T("WorldKey"), T("DunKey"), I("NetKey"), I("OverKind"), R<UserGameEventData>("UED"), T("TeamID"),
+             I("TolDmg"), R<GDungeon.WorldBossOpenDungeonData>("WBDD"), new NetKey("DunData", NetKeyKind.Record),
+             I("OUID"), I("LDR_CHCK_MINTTLHP"), I("LDR_CHCK_MAXINJURY"),
              I("PVE_CHCK_NPCID"), I("PVE_CHCK_MINTTLHP"), F("PVE_CHCK_MAXINJRY2HP"),
              B("AAP1"), B("AAU"), B("AAP2"), B("DropList"), IL("KillNPC"), IL("MaxAttr"), R<UserGameEventCheckData>("ECData")]);
 
