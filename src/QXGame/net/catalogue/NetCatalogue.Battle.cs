@@ -41,5 +41,33 @@ public static partial class NetCatalogue
 
         public static readonly NetPush OnDungeonOver = new("OnDungeonOver",
             [I("OverKind"), R<UserGameEventData>("EData"), R<AwardResultData>("Awards")]);
+
+        public static readonly NetPush OnEventPVPDungeon = new("OnEventPVPDungeon",
+            [I("DunID"), R<UserGameEventData>("EData"), R<GameEventPVPTeam>("ATeam"), R<GameEventPVPTeam>("DTeam"), T("WorldKey"), T("DunKey"), I("NetKey")]);
+
+        public static readonly NetPush OnPVPDungeonOver = new("OnPVPDungeonOver",
+            [I("OverKind"), R<UserGameEventData>("EData"), R<AwardResultData>("Awards"), R<GameEventPVPTeam>("ATeam"), R<GameEventPVPTeam>("DTeam"), I("ChgCount")]);
+
+        public static readonly NetPush OnLadderDungeon = new("OnLadderDungeon",
+            [I("DunID"), R<GDungeon.LadderDungeonData>("LData"), T("WorldKey"), T("DunKey"), I("NetKey")]);
+
+        public static readonly NetPush OnLadderDungeonOver = new("OnLadderDungeonOver", [new NetKey("LDResult", NetKeyKind.Record)]);
+
+        public static readonly NetPush OnCountryBUSIDungeon = new("OnCountryBUSIDungeon",
+            [I("DunID"), R<GDungeon.CountryFightBUSI>("DunData"), T("WorldKey"), T("DunKey"), I("NetKey")]);
+
+        public static readonly NetPush OnCountryBUSIDungeonOver = new("OnCountryBUSIDungeonOver", [I("OverKind"), R<AwardResultData>("Awards")]);
+
+        public static readonly NetPush OnCountryWarDungeon = new("OnCountryWarDungeon",
+            [I("DunID"), R<GDungeon.CountryFightWar>("DunData"), T("WorldKey"), T("DunKey"), I("NetKey")]);
+
+        public static readonly NetPush OnCountryWarDungeonOver = new("OnCountryWarDungeonOver",
+            [I("OverKind"), I("Er"), I("ScoreA"), I("ScoreB"), new NetKey("AtkUser", NetKeyKind.Record)]);
+
+        public static readonly NetPush OnWorldBossDungeon = new("OnWorldBossDungeon",
+            [I("DunID"), R<GDungeon.WorldBossOpenDungeonData>("WBDD"), T("WorldKey"), T("DunKey"), I("NetKey")]);
+
+        public static readonly NetPush OnWorldBossDungeonOver = new("OnWorldBossDungeonOver",
+            [I("Rank"), I("Damage"), I("TolDamage"), R<AwardResultData>("Awards")]);
     }
 }
