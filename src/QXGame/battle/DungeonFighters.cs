@@ -107,6 +107,25 @@ public sealed class DungeonPlayer : DungeonPlayerLike
         Ctx.Note(DungeonNotifyKey.GameInPlayerDie);
     }
 
+    static readonly string[] sGuideClass = ["战士", "法师", "牧师", "刺客", "学士"];
+
+    /// <summary>The novice-guide battle's fixed look of the class: costume and weapon, wings, mount.</summary>
+    public void BuildGuideDungeonEquip()
+    {
+        if (mData == null || mData.Work < 1 || mData.Work > 5) return;
+        var name = sGuideClass[mData.Work - 1];
+        var look = Owner.Param.StrList("引导关卡_" + name + "_装备");
+        if (look != null && look.Count > 1)
+        {
+            if (look[0].Length > 0) mData.ModelClothTreeID = StringEx.ToInt(look[0]);
+            if (look[1].Length > 0) mData.ModelWeaponTreeID = StringEx.ToInt(look[1]);
+        }
+        var wings = Owner.Param.Str("引导关卡_" + name + "_翅膀");
+        if (wings.Length > 0) mData.WindTreeID = StringEx.ToInt(wings);
+        var mount = Owner.Param.Str("引导关卡_" + name + "_坐骑");
+        if (mount.Length > 0) mData.RideTreeID = StringEx.ToInt(mount);
+    }
+
     /// <summary>The player tapped a helper skill: error 1 for one it lacks or one cooling down, 2 for its condition.</summary>
     public bool OnSetNextUseHelperSkill(int skillId, out int error)
     {

@@ -142,3 +142,77 @@ public class BattleSummaryTests
         Assert.Equal(0, plain.ToFighterData().UID);
     }
 }
+
+[Collection("Hub")]
+public class SummaryBytesTests
+{
+    static byte[] Body(IReadOnlyList<object?> pairs)
+    {
+        var d = new MemoryStreamDic();
+        for (int i = 0; i + 1 < pairs.Count; i += 2)
+            if (pairs[i + 1] != null) d.Set((string)pairs[i]!, pairs[i + 1]);
+        return d.ToBytes()!;
+    }
+
+    [Fact]
+    public void The_quit_summary_of_a_battle_without_fighters_is_byte_for_byte_the_listed_body()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var ctx = db.Context();
+        ctx.MyFightData = () => null;
+        var dun = new GameDungeonPVE(ctx, Key("副本_测试"));
+        dun.InitData(null, "W", "K", 1);
+        DungeonRunner.StartAndRun(dun, 1f / 60f, 5);
+        Assert.Equal(DungeonOverKind.AllPlayerDie, dun.OverKind);
+
+        // The body as the summary lists it, built by hand.
+        var ecd = new UserGameEventCheckData();
+        foreach (var (k, v) in new[] { ("WK", "W"), ("DK", "K"), ("NK", "1"), ("OK", "2"), ("KN", "0"), ("DL", "0"), ("MMF", "0") }) ecd.AddKV(k, v);
+        ecd.ConvertFromDic("K");
+        Assert.Equal(StringEx.ToInt("WK=W|DK=K|NK=1|OK=2|KN=0|DL=0|MMF=0|K"), ecd.IntKey);
+        var expected = Body(new object?[]
+        {
+            "WorldKey", "W", "DunKey", "K", "NetKey", 1, "OverKind", 4,
+            "DropList", DropResult.ListToBytes(new List<DropResult>()), "KillNPC", new List<int>(), "MaxAttr", new List<int>(), "ECData", ecd,
+        });
+        Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(Body(dun.MakeQuitParamList())));
+    }
+}
+
+[Collection("Hub")]
+public class GuideBattleTests
+{
+    [Fact]
+    public void The_guide_battle_gives_its_pets_skills_helper_skills_and_look()
+    {
+        using var db = new BattleFixture(StaticDataReset.All, f => f.Params.AddRange([
+            ("引导关卡_关联副本", "STRING", "副本_测试"),
+            ("引导关卡_战宠", "STRINGLIST", "战宠_测试|战宠_测试|战宠_测试"),
+            ("引导关卡_战士_技能", "STRINGLIST", "技能_重击|技能_旋风|技能_治疗|技能_引导"),
+            ("引导关卡_援助技能", "STRINGLIST", "技能_后摇|援助_甲"),
+            ("引导关卡_战士_装备", "STRINGLIST", "时装_甲|武器_乙"),
+            ("引导关卡_战士_翅膀", "STRING", "翅膀_丙"),
+        ]));
+        var ctx = db.Context();
+        var dun = DungeonRunner.FromPlayer(ctx, Key("副本_测试"), Warrior(), null);
+        DungeonRunner.Start(dun);
+        var p = dun.Player!;
+        Assert.Equal(3, p.SkillList.Count(s => s.SkillID == Key("技能_重击") || s.SkillID == Key("技能_旋风") || s.SkillID == Key("技能_治疗")));
+        Assert.Null(p.FindSkill(Key("技能_引导"))); // at most three
+        var helper = p.FindSkill(Key("技能_后摇"))!;
+        Assert.Equal((Key("援助_甲"), true), (helper.HelperID, helper.AutoSkill));
+        Assert.IsType<DungeonFightPet>(dun.ListA[0]);
+        Assert.IsType<DungeonFightPet>(dun.ListA[2]);
+        Assert.Equal(9999, ((DungeonFightPet)dun.ListA[0]!).FPItem!.BaseAAttr is { } b ? new QX.Game.Player.ActorAttr().Let(a => a.FromBytesArr(b))[6] : 0);
+        Assert.Equal((Key("时装_甲"), Key("武器_乙"), Key("翅膀_丙"), 0), (p.ModelClothTreeID, p.ModelWeaponTreeID, p.WindTreeID, p.RideTreeID));
+    }
+}
+
+static class LetEx
+{
+    public static T Let<T>(this T v, Action<T> a)
+    {
+        a(v);
+        return v;
+    }
+}
