@@ -44,6 +44,9 @@ public interface IDungeonHost : IDungeonNotify
     /// <summary>Registers a push handler with the game connection.</summary>
     void RegPush(string name, Func<GNetMessage, IEnumerator> handler);
 
+    /// <summary>Calls the action with each fighter whose scene model reports itself loaded.</summary>
+    void OnActorReady(Action<DungeonActor> ready);
+
     /// <summary>Another player's fighting snapshot from the ladder service: the accepted answer, or nothing.</summary>
     IEnumerator LoadFightSnapshot(int uid, Action<GNetMessage> answer);
 }
@@ -123,6 +126,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     public void OnInit()
     {
         foreach (var (name, handler) in Pushes) mHost.RegPush(name, handler);
+        mHost.OnActorReady(a => mGDungeon?.OnCreateActorOK(a));
     }
 
     public override void OnClear() => Clear();

@@ -77,6 +77,12 @@ public partial class GlobalAPI
         /// </summary>
         public IEnumerator LoadFightSnapshot(int uid, Action<GNetMessage> answer) => Empty();
 
+        /// <summary>A fighter's view raises "OnCreateActorOK" with the fighter under "data" once its model is loaded.</summary>
+        public void OnActorReady(Action<DungeonActor> ready) => mApi.NotifyMgr?.Reg("OnCreateActorOK", p =>
+        {
+            if (p != null && p.GetParams("data", out DungeonActor actor)) ready(actor);
+        });
+
         public void Notify(string key, in DungeonNote n)
         {
             var bus = mApi.NotifyMgr;

@@ -81,6 +81,7 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     public void LogError(string text) => Errors.Add(text);
     public int NewBattleSeed() => 5;
     public void RegPush(string name, Func<GNetMessage, IEnumerator> handler) { }
+    public void OnActorReady(Action<DungeonActor> ready) { }
     public Func<int, GNetMessage?> Snapshots = _ => null;
 
     public IEnumerator LoadFightSnapshot(int uid, Action<GNetMessage> answer)
