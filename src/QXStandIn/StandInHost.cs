@@ -42,6 +42,7 @@ public sealed class StandInHost : IDisposable
             AccountHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);
+            new TaskHandlers(() => Events.Tables).Register(Handlers);
             configure?.Invoke(Handlers);
 
             var cipher = options.BodyKey is null ? ProtocolKeySettings.CreateCipher() : new ZNTCPBodyCipher(options.BodyKey);

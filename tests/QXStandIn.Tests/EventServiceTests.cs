@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Game.Adventure;
 using QX.Game.Player;
+using QX.Game.TaskChain;
 using QX.Network;
 
 namespace QX.StandIn.Tests;
@@ -194,5 +195,31 @@ public sealed class EventServiceTests : IDisposable
         var start = a.Push("OnEventPVPDungeon");
         Assert.Equal(ta.TeamID, start.Get<GameEventPVPTeam>("ATeam")!.TeamID);
         Assert.Equal(theirs.TeamID, start.Get<GameEventPVPTeam>("DTeam")!.TeamID);
+    }
+
+    [Fact]
+    public void A_new_role_is_led_along_the_task_chain_one_state_at_a_time()
+    {
+        var p = Enter("task-1", "新人");
+        var init = p.LoginPushes.Single(m => m.InnerKV.ServerCall == "OnInitUserTask");
+        Assert.Equal(0, init.Get<GameTaskStatus>("CurTask")!.TaskID);
+
+        Assert.Equal(1, Result(p.Call("OnGetTask", ("TaskID", 0))));
+        var first = p.Push("UpdateCurTask").Get<GameTaskStatus>("CurTask")!;
+        Assert.Equal((StringEx.ToInt("主线_1"), GameTaskState.WaitPickUp), (first.TaskID, first.State));
+        Assert.Equal("事件_第1章_小怪", first.Dic.Get<string>("S_1"));
+
+        Assert.Equal(10010, p.Call("OnUpdateCurTask", ("TaskID", first.TaskID), ("State", 2)).Get<int>("ErrNo"));
+        Assert.Equal(10010, p.Call("OnGetTask", ("TaskID", 0)).Get<int>("ErrNo")); // not done yet
+        for (int state = 1; state <= 3; state++)
+        {
+            Assert.Equal(1, Result(p.Call("OnUpdateCurTask", ("TaskID", first.TaskID), ("State", state))));
+            Assert.Equal(state, p.Push("UpdateCurTask").Get<GameTaskStatus>("CurTask")!.TaskStatus);
+        }
+        Assert.Equal(10001, p.Call("OnUpdateCurTask", ("TaskID", first.TaskID), ("State", 3)).Get<int>("ErrNo"));
+        Assert.Equal(1200, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+        Assert.Equal(10011, p.Call("OnGetTask", ("TaskID", 12345)).Get<int>("ErrNo"));
+        Assert.Equal(1, Result(p.Call("OnGetTask", ("TaskID", StringEx.ToInt("主线_2")))));
+        Assert.Equal(StringEx.ToInt("主线_2"), p.Push("UpdateCurTask").Get<GameTaskStatus>("CurTask")!.TaskID);
     }
 }

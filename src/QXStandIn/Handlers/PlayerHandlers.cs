@@ -133,6 +133,7 @@ public static class PlayerHandlers
             m.Set("Skill2", new List<int>());
         });
         EventHandlers.PushLoginEvents(call, uid);
+        TaskHandlers.PushLoginTasks(call, uid);
         call.Push(NetCatalogue.Push.AllLoadOver.Name, m => m.Set("UID", uid));
     }
 
