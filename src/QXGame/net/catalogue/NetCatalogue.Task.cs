@@ -23,3 +23,20 @@ public static partial class NetCatalogue
         public static readonly NetPush UpdateCurTask = new("UpdateCurTask", [R<GameTaskStatus>("CurTask")]);
     }
 }
+
+// The novice guide's finished steps on the player's own server.
+public static partial class NetCatalogue
+{
+    public static class Guide
+    {
+        public static readonly NetRequest OnOverGuide = User("OnOverGuide", "OnOverGuide", [I("GuideID")], null, NetErrors.Red("保存新手引导错误:"));
+
+        /// <summary>Forgets every finished step; the test console of internal builds only.</summary>
+        public static readonly NetRequest OnTestClearGuide = User("OnTestClearGuide", "OnTestClearGuide", [I("K")], null, null, "清空新手引导");
+    }
+
+    public static class GuidePush
+    {
+        public static readonly NetPush OnGuideList = new("OnGuideList", [IL("CloseGuide")]);
+    }
+}
