@@ -44,6 +44,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             Events = new EventHandlers(Services);
             Events.Register(Handlers);
             new TaskHandlers(() => Events.Tables).Register(Handlers);
+            new CostHandlers(() => Events.Tables).Register(Handlers);
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));

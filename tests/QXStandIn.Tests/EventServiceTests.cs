@@ -199,6 +199,20 @@ public sealed class EventServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_auto_fight_filter_cost_is_judged_and_charged_in_gold()
+    {
+        var p = Enter("cost-1", "筛选");
+        Assert.Equal(1, Result(p.Call("OnJudgeCostItemEnough", ("Sys", "自动战斗筛选消耗_8"))));
+        Assert.Equal(1000, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+        Assert.Equal(1, Result(p.Call("OnComCost", ("Sys", "自动战斗筛选消耗_8"))));
+        Assert.Equal(600, p.Push("OnMoney").Get<int>("Gold"));
+        Assert.Equal(1, Result(p.Call("OnComCost", ("Sys", "自动战斗筛选消耗_8"))));
+        Assert.Equal(10021, p.Call("OnJudgeCostItemEnough", ("Sys", "自动战斗筛选消耗_8")).Get<int>("ErrNo"));
+        Assert.Equal(10010, p.Call("OnComCost", ("Sys", "没有的花费")).Get<int>("ErrNo"));
+        Assert.Equal(200, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+    }
+
+    [Fact]
     public void A_new_role_is_led_along_the_task_chain_one_state_at_a_time()
     {
         var p = Enter("task-1", "新人");

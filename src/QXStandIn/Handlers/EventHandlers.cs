@@ -88,7 +88,7 @@ public sealed class EventHandlers
         var t = new GameTableManager { FuncAnalyzeParamValue = TabParamDBTypeVO.GetAnalyzeParamValue };
         using (GameBaseTable.UseTabRoot(folder))
         {
-            foreach (var name in new[] { TableDef.GAMEEVENT, TableDef.CHAPTER, TableDef.ITEM, TableDef.GAMETASK, TableDef.NOVICEGUIDE })
+            foreach (var name in new[] { TableDef.GAMEEVENT, TableDef.CHAPTER, TableDef.ITEM, TableDef.GAMETASK, TableDef.NOVICEGUIDE, TableDef.ITEMGROUP })
             {
                 var entry = TableDef.AllTables.FirstOrDefault(e => e.Name == name);
                 if (entry?.Create() is { } table) t.AddTable(name, table);
