@@ -50,6 +50,13 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             AccountHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);
+            new TaskHandlers(() => Events.Tables).Register(Handlers);
+            new CostHandlers(() => Events.Tables).Register(Handlers);
+            News = new GuideAndNewsHandlers(Services, () => Events.Tables);
+            News.Register(Handlers);
+            Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));
+            Services.LoginPushes.Add((call, role) => TaskHandlers.PushLoginTasks(call, role.Uid));
+            Services.LoginPushes.Add((call, role) => News.PushLogin(call, role.Uid, role.Nick));
             configure?.Invoke(Handlers);
 
             var cipher = options.BodyKey is null ? ProtocolKeySettings.CreateCipher() : new ZNTCPBodyCipher(options.BodyKey);
@@ -117,6 +124,9 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
 
     /// <summary>The adventure's event service with the teams its clients share.</summary>
     public EventHandlers Events { get; }
+
+    /// <summary>The guide's saved steps and the broadcast news every client of this stand-in hears.</summary>
+    public GuideAndNewsHandlers News { get; }
 
     /// <summary>The request handlers; handlers may be added while the host runs.</summary>
     public StandInHandlers Handlers { get; } = new();

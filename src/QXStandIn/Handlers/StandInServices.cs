@@ -49,6 +49,9 @@ public sealed class StandInServices
 
     internal Func<IReadOnlyCollection<StandInConnection>>? GameConnectionsSource { get; set; }
 
+    /// <summary>The game services' pushes of a role's state at login, sent in this order before "AllLoadOver".</summary>
+    public List<Action<StandInCall, RoleRow>> LoginPushes { get; } = new();
+
     public StandInServerGroup? FindGroup(string? sid) => ServerGroups.FirstOrDefault(g => g.Sid == sid);
 
     public void Log(string text) => mLog?.Invoke(text);
