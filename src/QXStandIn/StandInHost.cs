@@ -40,6 +40,7 @@ public sealed class StandInHost : IDisposable
             LoginHandlers.Register(Handlers);
             PlayerHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
+            EventScreenHandlers.Register(Handlers);
             configure?.Invoke(Handlers);
 
             var cipher = options.BodyKey is null ? ProtocolKeySettings.CreateCipher() : new ZNTCPBodyCipher(options.BodyKey);
