@@ -1,0 +1,79 @@
+using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.UI;
+using QX.StandIn.Handlers;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// The special-event screens reached from the stand-in's event push after a role login, headless:
+/// the puzzle solved by the stand-in's hint, the pick-one card and the chest.
+/// </summary>
+[Collection("Client")]
+public sealed class EventScreenRoadTests : ClientTestBase
+{
+    public EventScreenRoadTests() : base("evroad")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
+        Assert.True(Pump(() => List is { CreatePanelShown: true }));
+        Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => List!.LoginAccepted));
+    }
+
+    protected override int PumpFrames => 6000;
+
+    static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
+    static GlobalAPI Api => GlobalAPI.Ins!;
+
+    void PushEvent(string eventKey, byte[]? awards = null)
+    {
+        var rec = new UserGameEventData { EventID = eventKey.ToInt(), ChapterID = 1001, ClnIKey = 9 };
+        foreach (var c in mSession!.StandIn!.Services.GameConnections)
+            c.Push("OnOpenSpecialEvent", m =>
+            {
+                m.Set("EData", rec);
+                m.Set("CheckKey", "CK");
+                if (awards != null) m.Set("Awards", awards);
+            });
+    }
+
+    [Fact]
+    public void A_puzzle_event_is_solved_by_the_stand_ins_hint_and_the_next_puzzle_follows()
+    {
+        Assert.Equal(1, Api.GameEventMgr!.CurEventPuzzleID);
+        PushEvent("事件_解谜");
+        Assert.True(Pump(() => ScreenDriver.View<PushBoxView>("PushBoxView") is { IsShow: true, MapRoot.mMapSucceessLog: not null }), "puzzle screen with its hint");
+        var view = ScreenDriver.View<PushBoxView>("PushBoxView")!;
+        Assert.Equal("机关一", view.TextMapShowName!.Value);
+        Assert.True(view.MapRoot!.ObjTipBtn!.ActiveSelf);
+        view.UI_OnClickTipBtn();
+        Assert.True(Pump(() => view.SuccessPanel!.Owner.ActiveSelf), "solved by the replay");
+        Assert.True(Pump(() => Api.GameEventMgr!.CurEventPuzzleID == 2), "the next puzzle number pushed");
+        Assert.Empty(Api.NetMgr!.UndeclaredCalls);
+    }
+
+    [Fact]
+    public void A_pick_one_event_turns_the_chosen_card_with_the_stand_ins_award()
+    {
+        PushEvent("事件_三选一");
+        Assert.True(Pump(() => ScreenDriver.View<DrawCardEventView>("DrawCardEventView") is { IsShow: true }));
+        var card = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!.CardRow!.CardItemList[0];
+        card.UI_OnClick();
+        Assert.True(Pump(() => card.Turned));
+        Assert.Equal(EventScreenHandlers.CardGold[0], card.AwardItem!.Data.Count);
+    }
+
+    [Fact]
+    public void A_chest_event_lists_its_bundle()
+    {
+        var bundle = new AwardResultData { Gold = 300 };
+        bundle.AwardDic!.Set(AwardResultData.START_POS_ITEM, new BagItem("强化石".ToInt(), 2));
+        PushEvent("事件_宝箱", MemoryStreamEx.ConvertObjToBytes(bundle));
+        Assert.True(Pump(() => ScreenDriver.View<OpenChestEventView>("OpenChestEventView") is { IsShow: true, MainPanel.mAllCell.Count: 2 }));
+    }
+}
