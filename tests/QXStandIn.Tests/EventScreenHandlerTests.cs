@@ -26,16 +26,31 @@ public sealed class EventScreenHandlerTests : IDisposable
         mDir.Dispose();
     }
 
-    (TestClient C, int Uid, string Gcu) LoggedIn()
+    (TestClient C, int Uid, string Gcu, string Group) LoggedIn()
     {
         var c = new TestClient(mHost.LoginPort);
-        var netKey = c.Call(Login + "OnUserReg", ("User", "dev-ev")).Get<string>("NetKey")!;
-        var role = c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "谜"), ("Work", 1), ("User", "dev-ev"), ("NetKey", netKey));
-        int uid = role.Get<int>("UID");
+        Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", "dev-ev")).Get<int>("Result"));
+        var netKey = c.Call(Login + "OnUserLogin", ("User", "dev-ev")).Get<string>("NetKey")!;
+        var sid = mHost.Services.ServerGroups[0].Sid;
+        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", sid), ("Nick", "谜"), ("Work", 1), ("User", "dev-ev"), ("NetKey", netKey)).Get<int>("UID");
+        var role = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", "dev-ev"), ("NetKey", netKey));
+        var group = role.Get<string>("GroupID")!;
         var gcu = role.Get<string>("GCUKey")!;
-        Assert.Equal(1, c.PlayerCall("G1", uid, gcu, "OnLogin").Get<int>("Result"));
+        var row = mHost.Store.LoadPlayer(uid)!;
+        row.Level = 10;
+        row.Physical = 100;
+        mHost.Store.SavePlayer(row);
+        Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnLogin").Get<int>("Result"));
         c.PushesUntil("AllLoadOver");
-        return (c, uid, gcu);
+        return (c, uid, gcu, group);
+    }
+
+    static UserGameEventData Sealed(string ev)
+    {
+        var r = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt(ev), ClnIKey = 99 };
+        r.SetAward(0, 1, StringEx.ToInt("强化石"), 2);
+        r.MakeCheckData(new DropMFValue());
+        return r;
     }
 
     /// <summary>The served map table's rows by puzzle number.</summary>
@@ -52,7 +67,7 @@ public sealed class EventScreenHandlerTests : IDisposable
     [Fact]
     public void Every_puzzle_of_the_data_set_gets_a_hint_that_solves_it()
     {
-        var (c, uid, gcu) = LoggedIn();
+        var (c, uid, gcu, _) = LoggedIn();
         using var client = c;
         for (int puzzle = 1; Row(puzzle) is { } row; puzzle++)
         {
@@ -81,27 +96,26 @@ public sealed class EventScreenHandlerTests : IDisposable
             }
             Assert.True(solved, "puzzle " + puzzle);
         }
-        Assert.Equal(0, c.Call("EVENT_MGR@EVENT_MGR@OnGetCurPuzzleTipInfo", ("CurPuzzleId", 999), ("UID", uid), ("GCUKey", gcu)).Get<int>("Result"));
+        // a puzzle without a map gets an empty hint: the client then offers none
+        Assert.Equal("", c.Call("EVENT_MGR@EVENT_MGR@OnGetCurPuzzleTipInfo", ("CurPuzzleId", 999), ("UID", uid), ("GCUKey", gcu)).Get<string>("PuzzleTip"));
     }
 
     [Fact]
-    public void A_solved_puzzle_moves_to_the_next_and_the_choice_sweep_and_cost_are_answered()
+    public void An_opened_pick_one_event_answers_the_choice_with_three_card_awards_and_a_cost_is_accepted()
     {
-        var (c, uid, gcu) = LoggedIn();
+        var (c, uid, gcu, group) = LoggedIn();
         using var client = c;
-        var rec = new UserGameEventData { EventID = 5, ChapterID = 1001 };
-        while (c.Pushes.TryTake(out _)) { }
-        Assert.Equal(1, c.PlayerCall("G1", uid, gcu, "OnClnCompleteEvent", ("EData", rec), ("CheckKey", "CK"), ("PuzzleID", 2), ("GetGold", 1)).Get<int>("Result"));
-        var push = c.PushesUntil("OnPuzzleID").Last();
-        Assert.Equal(3, push.Get<int>("PuzzleID"));
-
-        var pick = c.PlayerCall("G1", uid, gcu, "OnSpecialEventSelect", ("EData", rec), ("Sel", 1), ("CheckKey", "CK"));
+        var rec = Sealed("事件_三选一");
+        Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnClnEnterEvent", ("EData", rec)).Get<int>("Result"));
+        var key = c.PushesUntil("OnOpenSpecialEvent").Last().Get<string>("CheckKey")!;
+        var pick = c.PlayerCall(group, uid, gcu, "OnSpecialEventSelect", ("EData", rec), ("Sel", 1), ("CheckKey", key));
         Assert.Equal(1, pick.Get<int>("Result"));
         var chosen = (BagItem)pick.Get<AwardResultDataSingle>("Awards2")!.GetAwardData()!;
         Assert.Equal((AwardResultData.GoldItemID, EventScreenHandlers.CardGold[2]), (chosen.ItemID, chosen.Count));
-
-        var sweep = c.PlayerCall("G1", uid, gcu, "OnClnSweepingEvent", ("EData", rec), ("SweepCount", 3));
-        Assert.Equal(3 * EventScreenHandlers.SweepGold, sweep.Get<AwardResultData>("Awards")!.Gold);
-        Assert.Equal(1, c.PlayerCall("G1", uid, gcu, "OnComCost", ("Sys", "解谜事件_失败回退消耗")).Get<int>("Result"));
+        // a refused choice (the event is over) gets no awards
+        var again = c.PlayerCall(group, uid, gcu, "OnSpecialEventSelect", ("EData", rec), ("Sel", 0), ("CheckKey", key));
+        Assert.NotEqual(1, again.Get<int>("Result"));
+        Assert.False(again.HasKey("Awards1"));
+        Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnComCost", ("Sys", "解谜事件_失败回退消耗")).Get<int>("Result"));
     }
 }

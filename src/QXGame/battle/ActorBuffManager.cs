@@ -109,12 +109,12 @@ public sealed class ActorBuffBase
 public sealed class ActorBuffManager
 {
     public readonly DungeonActor Actor;
-    readonly Dictionary<int, ActorBuffBase> mBuffDic = new();
-    readonly Dictionary<int, List<ActorBuffBase>> mGroupDic = new();
-    readonly Dictionary<int, List<ActorBuffBase>> mFastTriggerDic = new();
-    readonly List<ActorBuffBase> mDHOTList = new();
-    readonly List<ActorBuffBase> mShowBuffList = new();
-    readonly List<int> mDelList = new();
+    readonly Dictionary<int, ActorBuffBase> mBuffDic = new(16);
+    readonly Dictionary<int, List<ActorBuffBase>> mGroupDic = new(8);
+    readonly Dictionary<int, List<ActorBuffBase>> mFastTriggerDic = new(8);
+    readonly List<ActorBuffBase> mDHOTList = new(16);
+    readonly List<ActorBuffBase> mShowBuffList = new(16);
+    readonly List<int> mDelList = new(16);
     readonly BuffFinalData mBuffAttr = new();
     public int AbnormalState;
     public int ImmuneState;

@@ -228,7 +228,7 @@ internal static class DungeonLists
 public sealed class SkillCheckData
 {
     public int UID;
-    public readonly Dictionary<string, int> UseSkillDataDic = new();
+    public readonly Dictionary<string, int> UseSkillDataDic = new(16, StringComparer.Ordinal);
 
     public void AddUse(string skey) => UseSkillDataDic[skey] = UseSkillDataDic.GetValueOrDefault(skey) + 1;
 }

@@ -79,6 +79,7 @@ public partial class GameStart : HubRoot, INetTransportSource
         mLoadingObject = GameInitLoading.Create(GlobalAPI.Ins!.MainPage);
         mLoadingObject.QuitApplication = CancleToQuitGame;
         if (ConnectFramesOverride is int frames) mLoadingObject.ConnectFrames = frames;
+        mLoadingObject.NetTransports = NetTransports;
         mInitRoutine = GlobalAPI.Ins!.StartRoutine(OnAsyncInit());
         return true;
     }

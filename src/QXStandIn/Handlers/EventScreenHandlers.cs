@@ -8,49 +8,53 @@ using QX.Network;
 namespace QX.StandIn.Handlers;
 
 /// <summary>
-/// The requests of the special-event screens: the puzzle hint (a solution found on the served
-/// map table), a solved puzzle (the next puzzle number follows), the pick-one choice, the sweep and
-/// the paid one-off actions.
+/// What the special-event screens need on top of the event service: a puzzle hint found on the
+/// served map table, the awards of the pick-one cards and of a sweep, and the paid one-off actions.
+/// The event service's own handling (seals, progress, counts) runs first; these fill in its answer.
 /// </summary>
 public static class EventScreenHandlers
 {
     /// <summary>The coins of the three pick-one cards, turned by the chosen index.</summary>
     public static readonly IReadOnlyList<int> CardGold = new[] { 100, 200, 500 };
     public const int SweepGold = 100;
+    public const int ChestGold = 100;
+    public const string ChestItem = "强化石";
+    public const int ChestItemCount = 3;
     public const int HintSearchSteps = 12;
 
     public static void Register(StandInHandlers handlers)
     {
-        handlers.Add(NetCatalogue.EventMgr.OnGetCurPuzzleTipInfo, OnGetCurPuzzleTipInfo);
-        handlers.Add(NetCatalogue.Event.OnClnCompleteEvent, OnClnCompleteEvent);
-        handlers.Add(NetCatalogue.Event.OnSpecialEventSelect, OnSpecialEventSelect);
-        handlers.Add(NetCatalogue.Event.OnClnSweepingEvent, OnClnSweepingEvent);
+        After(handlers, NetCatalogue.EventMgr.OnGetCurPuzzleTipInfo, FillPuzzleTip);
+        After(handlers, NetCatalogue.Event.OnSpecialEventSelect, FillCardAwards);
+        After(handlers, NetCatalogue.Event.OnClnSweepingEvent, FillSweepAwards);
+        After(handlers, NetCatalogue.Event.OnClnEnterEvent, FillChestAwards);
         handlers.Add(NetCatalogue.Costs.OnComCost, call => call.Ok());
     }
 
-    static void OnGetCurPuzzleTipInfo(StandInCall call)
+    /// <summary>Runs the registered handler of the request, then the filler on an accepted answer.</summary>
+    static void After(StandInHandlers handlers, NetRequest request, StandInHandler fill)
     {
+        var first = handlers.Find(request.Group, request.Function);
+        handlers.Add(request, call =>
+        {
+            if (first != null) first(call);
+            else call.Ok();
+            if (call.Answer.Get<int>("Result") == 1) fill(call);
+        });
+    }
+
+    static void FillPuzzleTip(StandInCall call)
+    {
+        if (!string.IsNullOrEmpty(call.Answer.Get<string>("PuzzleTip"))) return;
         var row = PuzzleRow(call, call.GetInt("CurPuzzleId"));
         var hint = row == null ? null : SolveHint(row);
-        if (hint == null)
-        {
-            call.Fail(StandInErrors.BadData);
-            return;
-        }
-        call.Ok().Set("PuzzleTip", hint);
+        if (hint != null) call.Set("PuzzleTip", hint);
     }
 
-    static void OnClnCompleteEvent(StandInCall call)
+    static void FillCardAwards(StandInCall call)
     {
-        call.Ok();
-        int puzzle = call.GetInt("PuzzleID");
-        if (puzzle > 0) call.Push(NetCatalogue.EventPush.OnPuzzleID.Name, m => m.Set("PuzzleID", puzzle + 1));
-    }
-
-    static void OnSpecialEventSelect(StandInCall call)
-    {
+        if (call.Answer.HasKey("Awards1")) return;
         int sel = call.GetInt("Sel");
-        call.Ok();
         for (int i = 0; i < 3; i++)
         {
             var a = new AwardResultDataSingle { Kind = (int)DropKind.Item };
@@ -59,17 +63,36 @@ public static class EventScreenHandlers
         }
     }
 
-    static void OnClnSweepingEvent(StandInCall call)
+    static void FillSweepAwards(StandInCall call)
     {
+        if (call.Answer.HasKey("Awards")) return;
         int count = Math.Max(1, call.GetInt("SweepCount"));
-        call.Ok().Set("Awards", new AwardResultData { Gold = SweepGold * count });
+        call.Set("Awards", new AwardResultData { Gold = SweepGold * count });
+    }
+
+    /// <summary>An opened chest's push carries the awards the screen lists.</summary>
+    static void FillChestAwards(StandInCall call)
+    {
+        foreach (var push in call.Pushes)
+        {
+            if (push.InnerKV.ServerCall != NetCatalogue.EventPush.OnOpenSpecialEvent.Name || push.HasKey("Awards")) continue;
+            var rec = push.Get<QX.Game.Adventure.UserGameEventData>("EData");
+            if (rec == null || CellConvert.ToInt(TableRow(call, TableDef.GAMEEVENT, rec.EventID)?[(int)TABGameEvent.EventKind]) != (int)GameEventKind.宝箱) continue;
+            var bundle = new AwardResultData { Gold = ChestGold };
+            bundle.AwardDic!.Set(AwardResultData.START_POS_ITEM, new BagItem(ChestItem.ToInt(), ChestItemCount));
+            push.Set("Awards", MemoryStreamEx.ConvertObjToBytes(bundle));
+        }
     }
 
     /// <summary>The row of puzzle n ("系统地图_" + n) of the served map table, or null.</summary>
-    static List<object?>? PuzzleRow(StandInCall call, int puzzle)
+    static List<object?>? PuzzleRow(StandInCall call, int puzzle) => TableRow(call, TableDef.PUSHBOXMAP, PushBoxManager.MapKeyOf(puzzle));
+
+    /// <summary>A row of a served table, read from its file.</summary>
+    static List<object?>? TableRow(StandInCall call, string table, int key)
     {
-        var file = call.Services.Tables.Files.FirstOrDefault(f => f.Name == TableDef.FileNameOf(TableDef.PUSHBOXMAP));
-        if (file == null) return null;
+        var file = call.Services.Tables.Files.FirstOrDefault(f => f.Name == TableDef.FileNameOf(table));
+        var entry = TableDef.AllTables.FirstOrDefault(e => e.Name == table);
+        if (file == null || entry == null) return null;
         var dir = Path.Combine(Path.GetTempPath(), "qxsi_tab_" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
@@ -77,8 +100,8 @@ public static class EventScreenHandlers
             File.WriteAllBytes(Path.Combine(dir, file.Name), file.Bytes);
             using var scope = GameBaseTable.UseTabRoot(dir);
             var mgr = new GameTableManager();
-            mgr.AddTable(TableDef.PUSHBOXMAP, new SqlTabPushBox());
-            return mgr.GetAllTable(TableDef.PUSHBOXMAP, PushBoxManager.MapKeyOf(puzzle));
+            mgr.AddTable(table, entry.Create());
+            return mgr.GetAllTable(table, key);
         }
         finally
         {

@@ -29,6 +29,8 @@ public class BaseView : QXBehaviour
     [NonCloned] bool mHasHideTemplateRoot;
 
     [NonCloned] public string ViewKey { get; set; } = "";
+    /// <summary>The template the view was made from (binding lines name it).</summary>
+    [NonCloned] public string TemplatePath { get; set; } = "";
     [NonCloned] public bool IsShow { get; protected set; }
     public List<string> AssetBundleList { get; } = new();
 

@@ -46,6 +46,9 @@ public partial class GameInitLoading : QXBehaviour
     /// <summary>Frames one connection attempt may take.</summary>
     public int ConnectFrames { get; set; } = 180;
 
+    /// <summary>The transport of the start-up links (an in-memory stand-in in tests); null is TCP.</summary>
+    public QX.Game.Net.NetTransportFactory? NetTransports { get; set; }
+
     // ---------------------------------------------------------------- what the screen shows
 
     public string LoadingText { get; private set; } = "";
@@ -65,6 +68,10 @@ public partial class GameInitLoading : QXBehaviour
     public bool PrivacyBoxShown { get; private set; }
     public bool WebBoxShown { get; private set; }
     public string WebBoxUrl { get; private set; } = "";
+    /// <summary>Whether the browser took the page; when it did not, the box says so beside the address.</summary>
+    public bool WebBoxOpened { get; private set; }
+    public const string WebOpenedText = "公告已在浏览器中打开";
+    public const string WebNotOpenedText = "无法打开浏览器，请手动访问以下地址";
 
     /// <summary>Raised whenever something the screen shows changed.</summary>
     public event Action? Changed;
@@ -177,6 +184,7 @@ public partial class GameInitLoading : QXBehaviour
         SetChildActive("ObjPrivacyPolicyBox", PrivacyBoxShown);
         SetChildActive("ObjWebBox", WebBoxShown);
         SetText("ObjWebBox/TextUrl", WebBoxUrl);
+        SetText("ObjWebBox/Hint", Lan.Str(WebBoxOpened ? WebOpenedText : WebNotOpenedText));
     }
 
     public void SetLoadingText(string text)
@@ -391,8 +399,8 @@ public partial class GameInitLoading : QXBehaviour
         TRLog.Log("尝试打开内部URL:" + url);
         WebBoxUrl = url;
         WebBoxShown = true;
+        WebBoxOpened = SystemBrowser.Open(url);
         Raise();
-        SystemBrowser.Open(url);
     }
 
     public void UI_OnOpenWebNotice() => DelayOpenWebView(Str_WebNotice_Url);
