@@ -127,7 +127,7 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
             TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
             engine.Templates.Root = Path.Combine(RepoRoot, "assets", "templates");
             var root = new SceneObject("GameStart").AddComponent<HubRoot>();
-            root.Setup = GameSetup.Default with { DataFolder = mDir, ContentFolder = Path.Combine(mDir, "content") };
+            root.Setup = new GameSetup { DataFolder = mDir, ContentFolder = Path.Combine(mDir, "content") };
             engine.Step(1f / 60f);
             Assert.True(GlobalAPI.OnInitBeforeAll(root));
             Assert.True(GlobalAPI.OnInitAll(GlobalAPI.Ins!));

@@ -18,5 +18,5 @@ public partial class GlobalAPI
     }
 
     partial void CreatePushBoxManager(ref object? manager) =>
-        manager = new PushBoxManager(() => TableMgr, () => EventScreens.CurEventPuzzleID, NextRandomInt);
+        manager = new PushBoxManager(() => TabMgr, () => EventScreens.CurEventPuzzleID, NextRandomInt);
 }

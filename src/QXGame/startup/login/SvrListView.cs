@@ -264,7 +264,7 @@ public partial class SvrListView : BaseView
             OnShowErrTips("Nick can't be null");
             return;
         }
-        var tab = Hub?.TableMgr;
+        var tab = Hub?.TabMgr;
         var key = NickBannedParam.ToInt();
         if (tab != null && tab.HasTab(TableDef.PARAMETER, key))
         {

@@ -104,7 +104,7 @@ public class InAppRecWebView : BaseView
     public string BuildUrl()
     {
         var p = mParams ?? new InAppRecWebViewParams();
-        var root = API?.TableMgr?.GetParameter<string>(StringEx.ToInt(WebRootParam));
+        var root = API?.TabMgr?.GetParameter<string>(StringEx.ToInt(WebRootParam));
         if (string.IsNullOrEmpty(root)) root = InAppWebSettings.Root;
         var page = string.IsNullOrEmpty(p.Page) ? DefaultPage : p.Page;
         var user = API?.MyUser;
@@ -157,7 +157,7 @@ public class InAppRecWebView : BaseView
     void SetUpWeb()
     {
         // A missing parameter means no close address; one present but empty means the built-in close page.
-        var close = API?.TableMgr?.GetParameter<string>(StringEx.ToInt(AutoCloseParam));
+        var close = API?.TabMgr?.GetParameter<string>(StringEx.ToInt(AutoCloseParam));
         mAutoCloseThisViewUrl = close == null ? null : close.Length == 0 ? InAppWebSettings.ClosePage : close;
         mWebReady = true;
     }
