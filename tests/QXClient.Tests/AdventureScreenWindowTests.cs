@@ -219,7 +219,10 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
             img = Shot("adventure-chest");
             Assert.Equal(4, On(() => awards.Children.Count(c => c.ActiveSelf)));
             var (amin, amax) = On(() => RectOf(awards.Children[0]));
-            Assert.True(CountNear(img, PlaceholderArt.Raised, 20, amin, amax) > 100, "award cell tile drawn");
+            float cellArea = (amax.X - amin.X) * (amax.Y - amin.Y);
+            Assert.True(CountNear(img, PlaceholderArt.Panel, 12, amin, amax) < cellArea * 0.5f, "award cell drawn over the panel");
+            var (bmin, bmax) = On(() => RectOf(awards.Parent!));
+            Assert.True(CountNear(img, PlaceholderArt.Panel, 12, bmin, bmax) > (bmax.X - bmin.X) * (bmax.Y - bmin.Y) * 0.3f, "award panel drawn");
 
             // The sweep dialog with two of three sweeps chosen.
             var slider = On(() =>

@@ -77,7 +77,7 @@ public sealed class EventScreenRoadTests : ClientTestBase
         var card = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!.CardRow!.CardItemList[0];
         card.UI_OnClick();
         Assert.True(Pump(() => card.Turned));
-        Assert.Equal(EventScreenHandlers.CardGold[0], card.AwardItem!.Data.Count);
+        Assert.Equal(EventScreenHandlers.CardGold[0].ToString(), card.AwardItem!.TextName!.Value);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.Startup;
 using QX.Game.Tables;
 
 namespace QX.Game.UI;
@@ -185,7 +184,7 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
     public enum ClickState { Click = 0, NotClick = 1 }
 
     public Image? BackImage { get; set; }
-    public DropResultCell? AwardItem { get; set; }
+    public QXHelperBagItem? AwardItem { get; set; }
     public DrawCardEventViewCardItemUI? Sibling0 { get; set; }
     public DrawCardEventViewCardItemUI? Sibling1 { get; set; }
 
@@ -265,6 +264,15 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
         }
     }
 
+    /// <summary>The table icon of an award without one of its own.</summary>
+    static string ConvertIcon(EventAward a) => a.Kind switch
+    {
+        1 => CellArt.ItemIcon(a.ItemID),
+        2 => CellArt.EquipIcon(a.ItemID),
+        5 => CellArt.PetIcon(a.ItemID),
+        _ => "",
+    };
+
     IEnumerator TurnStart(int kind, string icon)
     {
         IconPath = icon;
@@ -279,7 +287,7 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
         if (AwardItem != null)
         {
             AwardItem.Owner.SetActive(true);
-            AwardItem.SetDataDropResult(new DropResult((DropKind)a.Kind, a.ItemID, a.Count), a.Count);
+            AwardItem.SetConvertMaterialData(a.Icon.Length > 0 ? a.Icon : ConvertIcon(a), a.Count, a.Quality);
         }
         BackImage?.Owner.SetActive(false);
         Owner.TweenLocalScale(Vector3.One, 0.15f);
@@ -293,8 +301,9 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
         if (AwardItem != null)
         {
             AwardItem.Owner.SetActive(true);
-            if (AwardItem.ImgIcon != null) AwardItem.ImgIcon.Sprite = mView?.Svc?.GetSprite(icon);
-            if (AwardItem.TextCount != null) AwardItem.TextCount.Value = "";
+            if (a.Record is HelperItem h) AwardItem.SetData(h);
+            else AwardItem.SetConvertMaterialData(icon, 1, a.Quality);
+            AwardItem.ImgIcon?.SetNativeSize();
         }
         BackImage?.Owner.SetActive(false);
         Turned = true;

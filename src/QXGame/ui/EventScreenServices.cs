@@ -12,6 +12,8 @@ public sealed record EventAward(int Kind, int ItemID, int Count, int Quality, st
     public int ReplaceKey { get; init; }
     /// <summary>An equipment award the server turned into gold carries no equipment record.</summary>
     public bool Converted { get; init; }
+    /// <summary>The award's own record (a helper's card data), when the server sent one.</summary>
+    public object? Record { get; init; }
 }
 
 /// <summary>

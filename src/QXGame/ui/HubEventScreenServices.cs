@@ -140,7 +140,7 @@ public class HubEventScreenServices : IEventScreenServices
             DropKind.Item when data is BagItem b => new EventAward(1, b.ItemID, b.Count, TabInt(TableDef.ITEM, b.ItemID, (int)TABItem.Quality), TabStr(TableDef.ITEM, b.ItemID, (int)TABItem.Icon)),
             DropKind.Equip when data is EquipItem q => new EventAward(2, q.EquipID, 1, TabInt(TableDef.EQUIP, q.EquipID, (int)TABEquip.Quality), TabStr(TableDef.EQUIP, q.EquipID, (int)TABEquip.Icon)),
             DropKind.Equip => new EventAward(2, 0, 0, 0, "") { Converted = true },
-            DropKind.Helper when data is HelperItem h => new EventAward(3, h.HelperID, 1, h.Quality, "") { ReplaceKey = h.ReplaceInfo?.ReplaceKey ?? 0 },
+            DropKind.Helper when data is HelperItem h => new EventAward(3, h.HelperID, 1, h.Quality, "") { ReplaceKey = h.ReplaceInfo?.ReplaceKey ?? 0, Record = h },
             DropKind.Pet when data is PetItem p => new EventAward(5, p.PetID, 1, TabInt(TableDef.FIGHTPET, p.PetID, (int)TABFightPet.Quality), TabStr(TableDef.FIGHTPET, p.PetID, (int)TABFightPet.Icon)),
             _ => new EventAward(0, 0, 0, 0, ""),
         };
