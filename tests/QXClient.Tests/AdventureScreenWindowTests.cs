@@ -39,6 +39,8 @@ sealed class WindowEventScreens(GlobalAPI api) : IEventScreenServices
     public GameMap? LoadMap(int mapID) => Maps.GetValueOrDefault(mapID);
     public Sprite? GetSprite(string key) => Engine.Current?.Content.GetSprite(key);
     public void PlaySound(string key) { }
+    public QX.Game.Framework.QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => null;
+    public void DestroyEffectAndTemplate(string name) { }
     public void StopMusic() { }
     public void OpenView(string name, ViewParams param) { }
     public void CloseView(string name) { }

@@ -17,6 +17,7 @@ public class DrawCardEventView : BaseView
     public const string TurnCardOver = "OnDrawCardEventViewTurnCardOver";
     public const string SetReplacePanel = "OnDrawCardEventSetReplacePanel";
     public const string KeepEvent = "keepevent";
+    public const string TurnEffect = "UI-02fanpai";
 
     public QXUIPanel? MainPanel { get; set; }
     public DrawCardEventViewMainPanelUI? CardRow { get; set; }
@@ -65,6 +66,7 @@ public class DrawCardEventView : BaseView
 
     public override void OnHideParams(ViewParams? param)
     {
+        Svc?.DestroyEffectAndTemplate(TurnEffect);
         var n = Svc?.Notifier;
         n?.UnReg(TurnCardOver, OnTurnCardOver);
         n?.UnReg(SetReplacePanel, OnSetReplacePanel);
@@ -137,7 +139,11 @@ public class DrawCardEventView : BaseView
     {
         if (CardRow == null) return;
         foreach (var c in CardRow.CardItemList)
-            if (c.Turned) c.Owner.SetActive(false);
+            if (c.Turned)
+            {
+                c.DestroyEffect();
+                c.Owner.SetActive(false);
+            }
     }
 
     IEnumerator OpenReplacePanel()
@@ -195,6 +201,13 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
     [NonCloned] public bool Turned;
     [NonCloned] public string IconPath = "";
     [NonCloned] DrawCardEventView? mView;
+    [NonCloned] QXUIEffect? mTurnEffect;
+
+    public void DestroyEffect()
+    {
+        if (mTurnEffect != null && !mTurnEffect.IsDestroyed) mTurnEffect.Owner.Destroy();
+        mTurnEffect = null;
+    }
 
     public ClickState CardClickState => mState;
 
@@ -277,6 +290,8 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
     {
         IconPath = icon;
         mView?.Svc?.Notifier?.Notify(DrawCardEventView.TurnCardOver, "ikind", kind, "pos", Owner.WorldPosition, "path", icon);
+        mTurnEffect = mView?.Svc?.LoadEffect(DrawCardEventView.TurnEffect, Owner, 5000);
+        mTurnEffect?.CheckChgAllChildRenderOrder(501);
         Owner.TweenLocalScale(new Vector3(0, 1, 1), 0.15f);
         yield return Wait.Seconds(0.15f);
     }

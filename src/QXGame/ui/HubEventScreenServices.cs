@@ -80,6 +80,8 @@ public class HubEventScreenServices : IEventScreenServices
     }
 
     public void PlaySound(string key) => mApi.AudioMgr?.PlayEffect(key);
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, true);
+    public void DestroyEffectAndTemplate(string name) => mApi.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { name });
     public void StopMusic() => mApi.AudioMgr?.StopBackGround();
     public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);
     public void CloseView(string name) => mApi.ViewMgr?.Close(name);

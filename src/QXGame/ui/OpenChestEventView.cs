@@ -81,6 +81,7 @@ public class OpenChestMainPanel : QXBehaviour
         ObjGetAward?.SetActive(true);
         ObjMask?.SetActive(true);
         mAppear = StartRoutine(TryPlayInitAnim(awards));
+        ShowEffect();
     }
 
     List<QXAwardItem> Clear()
@@ -126,6 +127,24 @@ public class OpenChestMainPanel : QXBehaviour
         var o = EngineBridge.Instantiate(TemplateLuckyItem.Owner, AwardRoot.Owner, null);
         CellsMade++;
         return o?.GetComponent<QXAwardItem>();
+    }
+
+    public const string WinEffect = "zdsl";
+    public const int WinEffectMs = 60_000_000;
+    [NonCloned] public QXUIEffect? mWinEff;
+
+    /// <summary>The glow behind the awards, loaded once and kept alive.</summary>
+    void ShowEffect()
+    {
+        if (mWinEff == null || mWinEff.IsDestroyed)
+        {
+            if (EffectRoot == null) return;
+            mWinEff = Svc?.LoadEffect(WinEffect, EffectRoot.Owner, WinEffectMs);
+            if (mWinEff == null) return;
+            mWinEff.Owner.LocalPosition = System.Numerics.Vector3.Zero;
+            mWinEff.Owner.LocalScale = new System.Numerics.Vector3(96, 96, 96);
+        }
+        mWinEff.ResetEffectTime(WinEffectMs);
     }
 
     public void UI_OnClickConfirmBtn()

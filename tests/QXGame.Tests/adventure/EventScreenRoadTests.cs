@@ -95,6 +95,7 @@ public class EventScreenRoadTests : ScreenTestBase
             }
             return m;
         };
+        Template("prefibs/sceneeff/" + DrawCardEventView.TurnEffect, () => QX.Engine.SceneObject.CreateUI(DrawCardEventView.TurnEffect));
         Push("OnOpenSpecialEvent", ("EData", Rec(Pick)), ("CheckKey", "CK"));
         var view = Api.ViewMgr!.TryGetView<DrawCardEventView>("DrawCardEventView")!;
         Assert.True(view.IsShow);
@@ -104,6 +105,12 @@ public class EventScreenRoadTests : ScreenTestBase
         Assert.Single(Sent("OnSpecialEventSelect"));
         Assert.Equal(103, card.AwardList![2].ItemID);
         Assert.Equal("3", card.AwardItem!.TextName!.Value);
+        var effect = card.Owner.Find(DrawCardEventView.TurnEffect);
+        Assert.NotNull(effect); // the turn effect plays on the card
+        RunSeconds(0.4f);
+        view.UI_OnClickAnyPos();
+        Frame();
+        Assert.True(effect!.IsDestroyed);
     }
 
     [Fact]
