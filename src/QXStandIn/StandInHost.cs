@@ -50,6 +50,8 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             AccountHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);
+            // The special-event screens' answers build on the event service's.
+            EventScreenHandlers.Register(Handlers);
             new TaskHandlers(() => Events.Tables).Register(Handlers);
             new CostHandlers(() => Events.Tables).Register(Handlers);
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
