@@ -107,6 +107,8 @@ public sealed class ZNTCPMessage
         mDic.Clear();
         while (true)
         {
+            if (AtEndMarker(stream))
+                return true;
             if (!MemoryStreamEx.ReadString(stream, out var key))
                 return false;
             if (key == EndKeyFlag)
@@ -115,6 +117,26 @@ public sealed class ZNTCPMessage
                 return false;
             mDic[key] = value;
         }
+    }
+
+    // The end marker as written, to be recognised without decoding it into a new text.
+    private static readonly byte[] s_endMarker = EndMarkerBytes();
+
+    private static byte[] EndMarkerBytes()
+    {
+        var s = new MemoryStream();
+        MemoryStreamEx.WriteToString(s, EndKeyFlag);
+        return s.ToArray();
+    }
+
+    private static bool AtEndMarker(MemoryStream stream)
+    {
+        if (!stream.TryGetBuffer(out var seg) || stream.Position > seg.Count)
+            return false;
+        if (!seg.AsSpan((int)stream.Position).StartsWith(s_endMarker))
+            return false;
+        stream.Position += s_endMarker.Length;
+        return true;
     }
 
     private void Store(string key, object? value)

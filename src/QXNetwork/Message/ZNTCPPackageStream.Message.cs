@@ -79,7 +79,17 @@ public sealed partial class ZNTCPPackageStream
         if (msg == null)
             return null;
         var ps = new ZNTCPPackageStream();
-        ps.InnerKV.CloneFrom(msg.InnerKV);
+        // The routing block is copied as its bytes: they are what frame 0 sends, and the stream's
+        // own block is only made if someone reads or changes it before sending.
+        if (msg.InnerKV.ToBytes() is { } attach)
+        {
+            ps.mPendingAttach = attach;
+            ps.mAttachPending = true;
+        }
+        else
+        {
+            ps.InnerKV.CloneFrom(msg.InnerKV);
+        }
         // One reusable write buffer per thread; the body leaves it encrypted into the frames.
         var body = t_bodyScratch ?? new MemoryStream(1024);
         t_bodyScratch = null;
@@ -138,7 +148,10 @@ public sealed partial class ZNTCPPackageStream
     {
         if (mPackages.Count == 0)
             return;
-        mPackages[0].mAttachData = mInnerKV == null && !mAttachPending ? (byte[])s_emptyAttach.Clone() : InnerKV.ToBytes();
+        if (mInnerKV == null)
+            mPackages[0].mAttachData = mAttachPending ? mPendingAttach : (byte[])s_emptyAttach.Clone();
+        else
+            mPackages[0].mAttachData = InnerKV.ToBytes();
     }
 
     /// <summary>Reads the routing block from frame 0's attach bytes (on the block's first use).</summary>
