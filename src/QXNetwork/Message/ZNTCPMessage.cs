@@ -105,6 +105,8 @@ public sealed class ZNTCPMessage
     public bool FromStream(MemoryStream stream)
     {
         mDic.Clear();
+        // One budget for the whole body: what it keeps stays in proportion to its bytes.
+        using var scope = DecodeBudget.Begin(stream.Length - stream.Position);
         while (true)
         {
             if (AtEndMarker(stream))
@@ -113,6 +115,8 @@ public sealed class ZNTCPMessage
                 return false;
             if (key == EndKeyFlag)
                 return true;
+            if (!scope.Budget.Charge(DecodeBudget.DictionaryEntryCost + 2L * key.Length))
+                return false;
             if (!MemoryStreamEx.ReadTypeAndObjectFromStream(stream, out var value))
                 return false;
             mDic[key] = value;

@@ -114,7 +114,8 @@ public sealed partial class ZNTCPPackageStream
     /// <summary>
     /// The message of a complete set of frames: routing block, body and "__PLen" (the body length as
     /// received). A frame short of data gives the routing block alone. A damaged or wrongly keyed body
-    /// raises <see cref="System.Security.Cryptography.CryptographicException"/>.
+    /// raises <see cref="System.Security.Cryptography.CryptographicException"/>; a body that would keep
+    /// more memory than <see cref="DecodeBudget"/> allows raises <see cref="InvalidDataException"/>.
     /// </summary>
     public static ZNTCPMessage? Decode(ZNTCPPackageStream? ps, ZNTCPBodyCipher cipher)
     {
@@ -133,7 +134,10 @@ public sealed partial class ZNTCPPackageStream
             return msg;
         try
         {
+            using var scope = DecodeBudget.Begin(plain);
             msg.FromStream(new MemoryStream(body, 0, plain, false, true));
+            if (scope.Budget.Exceeded)
+                throw new InvalidDataException($"The message body of {plain} bytes would keep more than {scope.Budget.Limit} bytes once decoded.");
         }
         finally
         {
