@@ -71,7 +71,10 @@ public class LanLookupBench
         var lines = new List<string> { "src,tr,a,b,c" };
         for (int i = 0; i < 5000; i++) lines.Add("文本" + i + ",text " + i + ",x,y,:E");
         var dir = Path.Combine(Path.GetTempPath(), "qxbench_lan_" + Environment.ProcessId);
-        AppPaths.PersistentDataPath = dir;
+        // The translations belong to a hub: make one on a headless root over this folder.
+        var (engine, root) = HubRoot.CreateHeadless<HubRoot>(setup: new GameSetup { DataFolder = dir });
+        engine.Step(1f / 60f);
+        GlobalAPI.OnInitBeforeAll(root);
         Lan.CheckLanDir();
         File.WriteAllLines(Lan.LanFilePath, lines);
         Lan.LoadTable();

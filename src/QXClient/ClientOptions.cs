@@ -19,6 +19,10 @@ public sealed class ClientOptions
     /// <summary>Accept the privacy terms without showing them (automation).</summary>
     public bool AcceptPrivacy { get; set; }
 
+    /// <summary>
+    /// Reads the game's options. A bad option or value throws <see cref="ArgumentException"/> with
+    /// the reason and the usage line, so the caller can print it and exit 2 before anything starts.
+    /// </summary>
     public static ClientOptions Parse(IReadOnlyList<string> args)
     {
         var o = new ClientOptions();
@@ -27,24 +31,47 @@ public sealed class ClientOptions
             var name = args[i];
             string Value()
             {
-                if (i + 1 >= args.Count) throw new ArgumentException(name + " needs a value");
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw Bad(name + " needs a value");
                 return args[++i];
             }
             switch (name)
             {
-                case "--server": o.Server = Value(); break;
-                case "--web": o.WebHost = Value(); break;
-                case "--data": o.DataFolder = Value(); break;
+                case "--server":
+                    o.Server = Value();
+                    if (!TrySplitServer(o.Server, out _, out _)) throw Bad("--server wants host:port, got '" + o.Server + "'");
+                    break;
+                case "--web":
+                    o.WebHost = Value();
+                    if (!Uri.TryCreate(o.WebHost, UriKind.Absolute, out var web) || (web.Scheme != Uri.UriSchemeHttp && web.Scheme != Uri.UriSchemeHttps))
+                        throw Bad("--web wants an http:// or https:// address, got '" + o.WebHost + "'");
+                    break;
+                case "--data":
+                    o.DataFolder = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataFolder) || o.DataFolder.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                        throw Bad("--data wants a folder, got '" + o.DataFolder + "'");
+                    break;
                 case "--accept-privacy": o.AcceptPrivacy = true; break;
-                case "--movie": o.MovieSeconds = float.Parse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture); break;
+                case "--movie":
+                {
+                    var text = Value();
+                    if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds) || seconds < 0 || seconds > 3600)
+                        throw Bad("--movie wants seconds from 0 to 3600, got '" + text + "'");
+                    o.MovieSeconds = seconds;
+                    break;
+                }
                 case "-h":
                 case "--help":
-                    throw new ArgumentException(Usage);
-                default: throw new ArgumentException("unknown option " + name + "\n" + Usage);
+                    throw new HelpRequested();
+                default: throw Bad("unknown option " + name);
             }
         }
         return o;
     }
+
+    static ArgumentException Bad(string why) => new(why + "\n" + Usage);
+
+    /// <summary>Thrown for --help: the usage goes to standard output and the program ends well.</summary>
+    public sealed class HelpRequested() : ArgumentException(Usage);
 
     public const string Usage =
         "usage: QXClient [--server host:port] [--web http://host:port] [--data folder] [--accept-privacy] [--movie seconds]" +
@@ -58,6 +85,7 @@ public sealed class ClientOptions
         var at = text.LastIndexOf(':');
         if (at <= 0) return false;
         host = text[..at].Trim('[', ']');
+        if (host.Length == 0 || host.Any(char.IsWhiteSpace)) return false;
         return int.TryParse(text[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out port) && port is > 0 and < 65536;
     }
 }

@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Net;
 using QX.Game.Startup;
 using QX.StandIn;
 
@@ -36,15 +37,20 @@ public sealed class ClientSession : IDisposable
         engine.Preferences = new FilePreferenceStore(data);
     }
 
+    /// <summary>What the game was given (folders, services, addresses).</summary>
+    public GameSetup Setup { get; }
+
     /// <summary>
     /// Prepares a run on an engine (null: a headless engine of its own, stepped by <see cref="Frame"/>).
+    /// With <paramref name="inMemory"/> the client's game and start-up links reach the embedded
+    /// stand-in through memory, carrying the same bytes as over TCP (the web host stays on HTTP).
     /// </summary>
-    public ClientSession(ClientOptions options, Engine? engine = null, Action<StandInOptions>? configureStandIn = null)
+    public ClientSession(ClientOptions options, Engine? engine = null, Action<StandInOptions>? configureStandIn = null,
+        Func<GameSetup, GameSetup>? configureSetup = null, bool inMemory = false)
     {
         Options = options;
         DataFolder = ResolveDataFolder(options);
         Directory.CreateDirectory(DataFolder);
-        AppPaths.PersistentDataPath = DataFolder;
         TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
         if (engine == null)
         {
@@ -55,13 +61,16 @@ public sealed class ClientSession : IDisposable
         }
         Engine = engine;
         Preferences = engine.Preferences as FilePreferenceStore ?? new FilePreferenceStore(DataFolder);
-        SettingManager.Store = Preferences;
-        ResConfig.AppContentPath = Path.Combine(AppContext.BaseDirectory, "assets").TrimEnd('/', '\\') + "/";
-        ServerLinkData.ContentFolder = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (options.AcceptPrivacy) GameInitLoading.SetPlayerAgreeState(true);
-        StartupSettings.StartMovieSeconds = options.MovieSeconds;
+        var setup = new GameSetup
+        {
+            DataFolder = DataFolder,
+            ContentFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
+            Preferences = Preferences,
+        };
+        setup = setup with { Startup = setup.Startup with { StartMovieSeconds = options.MovieSeconds } };
+        if (options.AcceptPrivacy) GameInitLoading.SetPlayerAgreeState(Preferences, true);
 
-        var link = ServerLinkData.Load() ?? new ServerLinkData();
+        var link = ServerLinkData.Load(setup) ?? new ServerLinkData();
         if (options.Server == null)
         {
             var so = new StandInOptions
@@ -72,20 +81,27 @@ public sealed class ClientSession : IDisposable
             };
             configureStandIn?.Invoke(so);
             StandIn = StandInHost.Start(so);
-            ServerLinkData.Override = new ServerLinkData
+            setup = setup with
             {
-                IP = "127.0.0.1", IPv4 = "127.0.0.1", Port = StandIn.CenterPort, ClientVersion = link.ClientVersion,
+                ServerLink = new ServerLinkData
+                {
+                    IP = "127.0.0.1", IPv4 = "127.0.0.1", Port = StandIn.CenterPort, ClientVersion = link.ClientVersion,
+                },
+                Startup = setup.Startup with { WebHost = StandIn.HttpRoot.TrimEnd('/') },
             };
-            StartupSettings.WebHost = StandIn.HttpRoot.TrimEnd('/');
         }
         else
         {
             if (!ClientOptions.TrySplitServer(options.Server, out var host, out var port))
                 throw new ArgumentException("--server needs host:port, got " + options.Server);
-            ServerLinkData.Override = new ServerLinkData { IP = host, IPv4 = "", Port = port, ClientVersion = link.ClientVersion };
-            if (options.WebHost != null) StartupSettings.WebHost = options.WebHost.TrimEnd('/');
+            setup = setup with { ServerLink = new ServerLinkData { IP = host, IPv4 = "", Port = port, ClientVersion = link.ClientVersion } };
+            if (options.WebHost != null) setup = setup with { Startup = setup.Startup with { WebHost = options.WebHost.TrimEnd('/') } };
         }
+        if (configureSetup != null) setup = configureSetup(setup);
+        Setup = setup;
         Root = new SceneObject("GameStart").AddComponent<GameStart>();
+        Root.Setup = setup;
+        if (inMemory && StandIn != null) Root.NetTransports = MemoryNetTransport.FactoryFor(StandIn);
     }
 
     /// <summary>One frame of a headless run.</summary>
@@ -102,7 +118,6 @@ public sealed class ClientSession : IDisposable
         GlobalAPI.Shutdown();
         try { Preferences.Save(); } catch (IOException) { }
         StandIn?.Dispose();
-        ServerLinkData.Override = null;
         if (mOwnsEngine) Engine.Dispose();
     }
 }

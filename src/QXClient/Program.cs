@@ -11,7 +11,13 @@ public static class Program
         ClientOptions options;
         try
         {
+            if (launch.Error != null) throw new ArgumentException(launch.Error + "\n" + ClientOptions.Usage);
             options = ClientOptions.Parse(rest);
+        }
+        catch (ClientOptions.HelpRequested)
+        {
+            Console.WriteLine(ClientOptions.Usage);
+            return 0;
         }
         catch (ArgumentException e)
         {
@@ -26,7 +32,8 @@ public static class Program
         {
             return DesktopProgram.Run(args,
                 (engine, _) => session = new ClientSession(options, engine),
-                engineOptions => ClientSession.Configure(engineOptions, options));
+                engineOptions => ClientSession.Configure(engineOptions, options),
+                QX.Game.Framework.GameTitle.Window);
         }
         finally
         {

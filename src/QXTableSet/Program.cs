@@ -73,14 +73,44 @@ public static class Program
                 var lan = Path.Combine(data, TableSetBuilder.LanguageFolder, pack, "lan.csv");
                 var known = File.Exists(lan) ? QX.Game.Framework.Lan.Parse(File.ReadAllLines(lan)) : new();
                 var src = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(data))!, "src");
-                var texts = TextCollector.TableTexts(built.TabFolder).Concat(Directory.Exists(src) ? TextCollector.CodeTexts(src) : []);
-                foreach (var t in texts.Distinct())
+                var texts = ShownTexts(data, built.TabFolder);
+                foreach (var t in texts)
                     if (!known.TryGetValue(TextCollector.Key(t), out var tr) || !tr.IsValid) Console.WriteLine(CsvText.Field(t) + ",,,,:E");
                 return 0;
             }
+            case "coverage":
+            {
+                // How much of what the game shows each pack translates. The simplified Chinese pack
+                // shows its source texts, so it is complete by definition.
+                if (data == null) return Fail("no data folder found; give it as the second argument");
+                var built = TableSetCache.Ensure(data);
+                var texts = ShownTexts(data, built.TabFolder);
+                Console.WriteLine("| pack | translated | of |");
+                Console.WriteLine("| --- | --- | --- |");
+                foreach (var pack in Directory.GetDirectories(Path.Combine(data, TableSetBuilder.LanguageFolder)).Select(Path.GetFileName).Order(StringComparer.Ordinal))
+                {
+                    var lan = Path.Combine(data, TableSetBuilder.LanguageFolder, pack!, "lan.csv");
+                    var known = File.Exists(lan) ? QX.Game.Framework.Lan.Parse(File.ReadAllLines(lan)) : new();
+                    int done = pack == "lan_cn" ? texts.Count : texts.Count(t => known.TryGetValue(TextCollector.Key(t), out var tr) && tr.IsValid);
+                    Console.WriteLine($"| {pack} | {done} | {texts.Count} |");
+                }
+                return 0;
+            }
             default:
-                return Fail("commands: build [data] [out] | cache [data] | schema | init [data] | texts [data] [pack]");
+                return Fail("commands: build [data] [out] | cache [data] | schema | init [data] | texts [data] [pack] | coverage [data]");
         }
+    }
+
+    /// <summary>Every text the game may show: table texts, code literals and template texts, each once.</summary>
+    static List<string> ShownTexts(string data, string tabFolder)
+    {
+        var root = Path.GetDirectoryName(Path.GetFullPath(data))!;
+        var src = Path.Combine(root, "src");
+        var templates = Path.Combine(root, "assets", "templates");
+        return TextCollector.TableTexts(tabFolder)
+            .Concat(Directory.Exists(src) ? TextCollector.CodeTexts(src) : [])
+            .Concat(Directory.Exists(templates) ? TextCollector.TemplateTexts(templates) : [])
+            .DistinctBy(TextCollector.Key, StringComparer.Ordinal).ToList();
     }
 
     static int Fail(string text)

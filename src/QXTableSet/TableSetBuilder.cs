@@ -138,7 +138,8 @@ public static class TableSetBuilder
             if (!TableDef.AllTables.Any(e => e.Name == name)) report.Add(name, 0, "", "a source of no table of the game");
         }
 
-        TableSetValidator.Check(tabOut, sources, report);
+        var loaded = TableSetValidator.Check(tabOut, sources, report);
+        IconMappingCheck.Check(dataFolder, loaded, report);
         WriteTabList(tabOut);
         var lanSrc = Path.Combine(dataFolder, LanguageFolder);
         if (Directory.Exists(lanSrc))

@@ -38,7 +38,7 @@ public static class TableSetCache
         return null;
     }
 
-    /// <summary>Digest of the sources ("tables/" and "lan/") and of the code that reads and writes them.</summary>
+    /// <summary>Digest of the sources ("tables/", "lan/" and the icon mapping) and of the code that reads and writes them.</summary>
     public static string SourceHash(string dataFolder)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
@@ -52,6 +52,13 @@ public static class TableSetCache
                 sha.AppendData(Encoding.UTF8.GetBytes(f + "\n"));
                 sha.AppendData(File.ReadAllBytes(Path.Combine(dataFolder, f)));
             }
+        }
+        // The icon mapping and the index generated from it are checked with the set.
+        foreach (var f in new[] { Path.Combine(dataFolder, IconMappingCheck.MappingFile), IconMappingCheck.IndexOf(dataFolder) })
+        {
+            if (!File.Exists(f)) continue;
+            sha.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(f) + "\n"));
+            sha.AppendData(File.ReadAllBytes(f));
         }
         foreach (var asm in new[] { typeof(QX.Game.Tables.TableDef).Assembly, typeof(TableSetCache).Assembly })
             sha.AppendData(asm.ManifestModule.ModuleVersionId.ToByteArray());

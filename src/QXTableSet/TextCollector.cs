@@ -36,7 +36,7 @@ public static partial class TextCollector
     [GeneratedRegex("\"((?:[^\"\\\\\\n]|\\\\.)*)\"")]
     private static partial Regex Literal();
 
-    [GeneratedRegex(@"Log\w*\(|TRLog|Console\.|Debug\.|throw |Exception\(|^\s*//|^\s*\[")]
+    [GeneratedRegex(@"Log\w*\(|TRLog|Console\.|Debug\.|throw |Exception\(|^\s*//|^\s*\[|const string \w*Param\b")]
     private static partial Regex NotShown();
 
     /// <summary>The Chinese literals of the code under <paramref name="srcFolder"/> that screens may show.</summary>
@@ -58,6 +58,30 @@ public static partial class TextCollector
                     var s = m.Groups[1].Value.Replace("\\\"", "\"").Replace("\\n", "\n").Replace("\\\\", "\\");
                     if (IsChinese(s) && !s.Contains('_') && seen.Add(Key(s))) list.Add(s);
                 }
+            }
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// The Chinese texts the screen templates under <paramref name="templateFolder"/> show: the
+    /// content of every text component and every attribute value of one (a hint, a placeholder).
+    /// </summary>
+    public static List<string> TemplateTexts(string templateFolder)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var list = new List<string>();
+        foreach (var file in Directory.GetFiles(templateFolder, "*.xml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            System.Xml.Linq.XDocument doc;
+            try { doc = System.Xml.Linq.XDocument.Load(file); }
+            catch (System.Xml.XmlException) { continue; }
+            foreach (var e in doc.Descendants())
+            {
+                if (e.Name.LocalName is not ("Text" or "InputField")) continue;
+                var texts = e.Attributes().Select(a => a.Value).Prepend(e.HasElements ? "" : e.Value);
+                foreach (var t in texts)
+                    if (IsChinese(t) && seen.Add(Key(t))) list.Add(t);
             }
         }
         return list;

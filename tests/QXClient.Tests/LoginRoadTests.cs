@@ -21,10 +21,31 @@ public sealed class LoginRoadTests : ClientTestBase
 
     public LoginRoadTests() : base("client")
     {
-        StartupViews.History.Clear();
     }
 
     ClientSession NewSession() => NewSession(new ClientOptions());
+
+    [Fact]
+    public void Without_a_browser_the_page_box_says_the_page_could_not_open_and_shows_its_address()
+    {
+        NoBrowser = true;
+        mSession = NewSession();
+        mSession.Frame();
+        var loading = mSession.Root.LoadingObject!;
+        Assert.True(Pump(() => loading.PrivacyBoxShown, 50));
+        mSession.Frame();
+        var link = loading.Owner.Find("ObjPrivacyPolicyBox/TextPrivacyPolicy")!.GetComponent<QXHyperLinkText>()!;
+        link.InitHyperlinkBox();
+        var box = link.HyperlinkInfoList[1].BoxList[0];
+        mSession.Engine.Input.Tap(System.Numerics.Vector2.Transform(box.Center, link.Owner.LocalToWorld));
+        mSession.Frame();
+        mSession.Frame();
+        Assert.True(loading.WebBoxShown);
+        Assert.False(loading.WebBoxOpened);
+        Assert.Equal(GameInitLoading.WebNotOpenedText, loading.Owner.Find("ObjWebBox/Hint")!.GetComponent<QX.Engine.Text>()!.Value);
+        Assert.Equal(StartupSettings.WebHost + "/privacy.html", loading.Owner.Find("ObjWebBox/TextUrl")!.GetComponent<QX.Engine.Text>()!.Value);
+        lock (mOpened) Assert.Empty(mOpened);
+    }
 
     [Fact]
     public void A_fresh_client_agrees_loads_registers_creates_a_role_and_logs_in_and_a_second_run_skips_what_is_current()
@@ -50,6 +71,7 @@ public sealed class LoginRoadTests : ClientTestBase
         mSession.Frame();
         lock (mOpened) Assert.Equal(StartupSettings.WebHost + "/privacy.html", mOpened.Last());
         Assert.True(loading.WebBoxShown);
+        Assert.Equal(GameInitLoading.WebOpenedText, loading.Owner.Find("ObjWebBox/Hint")!.GetComponent<QX.Engine.Text>()!.Value);
         Assert.True(ScreenDriver.Tap(mSession.Engine, loading, "ObjWebBox/BtnClose"));
         mSession.Frame();
         Assert.False(loading.WebBoxShown);
@@ -89,6 +111,8 @@ public sealed class LoginRoadTests : ClientTestBase
         Assert.Equal(5, GlobalAPI.Ins!.MyUser!.Work);
         Assert.Equal("测试者", GlobalAPI.Ins.MyUser.Nick);
         Assert.True(GlobalAPI.Ins!.MyUser!.HasKey);
+        // Every call of the road was a declared one.
+        Assert.Empty(GlobalAPI.Ins.NetMgr!.UndeclaredCalls);
         var sid = view.SID;
         Assert.Contains(sid + ":", SettingManager.Store!.GetString(LoginManager.DefaultSvrKey + GlobalAPI.Ins.MyUser.User));
         // The device code logs the device in: no log line holds it, in memory or on disk, and the
@@ -100,10 +124,11 @@ public sealed class LoginRoadTests : ClientTestBase
         foreach (var file in Directory.EnumerateFiles(mDir, "*.log", SearchOption.AllDirectories))
             Assert.DoesNotContain(deviceCode, File.ReadAllText(file));
 
+        var tabFolder = GameInitLoading.TabFolder;
         mSession.Dispose();
         mSession = null;
         lock (mLog) mLog.Clear();
-        var tableTimes = tables.ToDictionary(f => f.Name, f => File.GetLastWriteTimeUtc(Path.Combine(GameInitLoading.TabFolder, f.Name)));
+        var tableTimes = tables.ToDictionary(f => f.Name, f => File.GetLastWriteTimeUtc(Path.Combine(tabFolder, f.Name)));
 
         // Second run: no privacy box, nothing downloaded again, the role logs in by itself.
         mSession = NewSession();
@@ -114,7 +139,7 @@ public sealed class LoginRoadTests : ClientTestBase
         Assert.Equal(sid, mSvrList!.SID);
         Assert.NotEqual(0, mSvrList.UID);
         foreach (var f in tables)
-            Assert.Equal(tableTimes[f.Name], File.GetLastWriteTimeUtc(Path.Combine(GameInitLoading.TabFolder, f.Name)));
+            Assert.Equal(tableTimes[f.Name], File.GetLastWriteTimeUtc(Path.Combine(tabFolder, f.Name)));
         Assert.False(Logged("下载："));
         var key = QX.Network.ProtocolKeySettings.Resolve().Key;
         lock (mLog) Assert.DoesNotContain(mLog, l => l.Contains(key, StringComparison.Ordinal));

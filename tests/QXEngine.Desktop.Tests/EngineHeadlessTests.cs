@@ -105,6 +105,43 @@ public class GeneratedArtTests
         Assert.Equal(255, frame[frame.Width / 2, 3].A);
         Assert.InRange(frame[frame.Width / 2, 10].A, (byte)1, (byte)200); // the inner glow fades
     }
+
+    [Fact]
+    public void A_mapped_icon_is_its_atlas_picture_in_white_on_a_square_of_its_quality_colour()
+    {
+        var content = new ContentStore(null, Path.Combine(AppContext.BaseDirectory, "assets"));
+        content.Placeholders.QualityOf = (_, _) => 3;
+        var art = content.GetSprite("itemicon:potion_red")!.Texture.Generated!;
+        Assert.Equal("health-potion", art.Emblem!.Icon);
+        var img = GeneratedArtRasteriser.Rasterise(art, Face);
+        var atlas = Png.Load(art.Emblem.File);
+
+        // The border is the quality colour, the ground a deeper tone of it.
+        var q = content.Placeholders.QualityColors[2].ToColor32();
+        Assert.Equal((q.R, q.G, q.B, (byte)255), (img[64, 1].R, img[64, 1].G, img[64, 1].B, img[64, 1].A));
+        Assert.True(img[12, 64].B > img[12, 64].R && img[12, 64].B < q.B, "the ground is a deeper blue");
+        // Where the picture is solid the icon is white; where the picture is clear it is the ground.
+        int white = 0, ground = 0, inset = (int)(128 * 0.14f);
+        float scale = 128f / (128 - 2 * inset);
+        for (int y = inset + 2; y < 128 - inset - 2; y++)
+        for (int x = inset + 2; x < 128 - inset - 2; x++)
+        {
+            int sx = (int)(art.Emblem.Region.X + (x - inset) * scale), sy = (int)(art.Emblem.Region.Y + (y - inset) * scale);
+            byte a = atlas[sx, sy].A;
+            var p = img[x, y];
+            if (a == 255 && p is { R: > 240, G: > 240, B: > 240 }) white++;
+            if (a == 0 && p.R < 200) ground++;
+        }
+        Assert.True(white > 1500, $"{white} white pixels of the potion");
+        Assert.True(ground > 1500, $"{ground} pixels of ground around it");
+
+        // Alone, the picture takes the colour it is given and nothing else.
+        var weapon = content.Placeholders.Picture("wizard-staff", new QX.Engine.Color(1, 0, 0))!;
+        var staff = GeneratedArtRasteriser.Rasterise(weapon, Face);
+        var reds = staff.Pixels.Chunk(4).Where(p => p[3] > 0).ToList();
+        Assert.True(reds.Count > 1000);
+        Assert.All(reds, p => Assert.True(p[0] == 255 && p[1] == 0 && p[2] == 0));
+    }
 }
 
 public class AudioDeviceTests

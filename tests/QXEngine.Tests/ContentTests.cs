@@ -52,6 +52,65 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void MappedIconsDrawTheirPictureOnTheQualityColourAndAGapInAnIconAtlasIsReportedOnce()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "icons"));
+        File.WriteAllBytes(Path.Combine(_dir, "icons", "gameicons.png"), Png(264, 132));
+        File.WriteAllText(Path.Combine(_dir, "icons", "gameicons.json"), """
+            { "set": "@iconify-json/game-icons", "version": "1.2.4", "cell": 128,
+              "icons": { "health-potion": [2,2,128,128], "two-coins": [134,2,128,128] },
+              "sprites": { "itemicon:potion_red": "health-potion", "itemicon:ts0002": "two-coins", "rig:weapon_9": "no-such-picture" } }
+            """);
+        var content = new ContentStore(null, _dir);
+        content.Placeholders.QualityOf = (atlas, name) => name == "potion_red" ? 5 : 0;
+
+        var potion = content.GetSprite("itemicon:potion_red")!.Texture.Generated!;
+        Assert.Equal(ArtShape.Icon, potion.Shape);
+        Assert.Equal("health-potion", potion.Emblem!.Icon);
+        Assert.Equal(new Rect(2, 2, 128, 128), potion.Emblem.Region);
+        Assert.EndsWith(Path.Combine("icons", "gameicons.png"), potion.Emblem.File);
+        Assert.Equal(content.Placeholders.QualityColors[4], potion.BorderColor);
+        Assert.Equal("", potion.Label);
+        // No quality: the name's hue, as every other generated icon.
+        var gold = content.GetSprite("itemicon:ts0002")!.Texture.Generated!;
+        Assert.Equal(PlaceholderArt.HashColor("itemicon:ts0002"), gold.BorderColor);
+        Assert.Equal(new Rect(134, 2, 128, 128), gold.Emblem!.Region);
+
+        // A name the mapping lacks in a mapped atlas keeps today's look and is reported once;
+        // names of other atlases and a mapping to a picture the atlas lacks are no gaps of this kind.
+        var gap = content.GetSprite("itemicon:unknown_thing")!.Texture.Generated!;
+        Assert.Null(gap.Emblem);
+        Assert.Equal("Un", gap.Label);
+        new PlaceholderArt().Describe("itemicon", "unknown_thing");
+        Assert.Null(content.Placeholders.Describe("itemicon", "unknown_thing").Emblem);
+        Assert.Equal(new[] { "itemicon:unknown_thing" }, content.Placeholders.ReportedGaps);
+        Assert.Null(content.GetSprite("rig:weapon_9")!.Texture.Generated!.Emblem);
+        content.GetSprite("comui:unknown_thing");
+        Assert.Equal(2, content.Placeholders.ReportedGaps.Count);
+        Assert.Contains("rig:weapon_9", content.Placeholders.ReportedGaps);
+
+        // Frames and panels of icon atlases stay shapes.
+        Assert.Equal(ArtShape.Frame, content.GetSprite("itemicon:q_3")!.Texture.Generated!.Shape);
+        // Without an index nothing is mapped.
+        var bare = new ContentStore(null, Path.Combine(_dir, "none")).GetSprite("itemicon:potion_red")!.Texture.Generated!;
+        Assert.Null(bare.Emblem);
+    }
+
+    [Theory]
+    [InlineData("sprite,icon\nitemicon:a,health-potion\n", 0)]
+    [InlineData("# note\nsprite,icon\n\nitemicon:a,health-potion\nitemicon:a,two-coins\n", 1)]
+    [InlineData("sprite,icon\nitemicon,health-potion\na:b:c,x\nitemicon:b,Health Potion\nitemicon:c\n", 4)]
+    [InlineData("icon,sprite\nitemicon:a,health-potion\n", 1)]
+    [InlineData("# only notes\n", 1)]
+    public void TheIconMappingNamesItsFaultsByLine(string csv, int faults)
+    {
+        var (entries, found) = IconMapping.Parse(csv);
+        Assert.Equal(faults, found.Count);
+        if (faults == 0) Assert.Equal(new IconMapping.Entry(2, "itemicon:a", "health-potion"), Assert.Single(entries));
+        foreach (var f in found) Assert.Matches(@"^\d+: ", f);
+    }
+
+    [Fact]
     public void BundlesShareReferenceCountsThroughDependenciesAndUnloadAfterADelay()
     {
         File.WriteAllBytes(Path.Combine(_dir, "base.qxb"), BundleStore.Pack(new[] { ("font.txt", "F"u8.ToArray()) }));

@@ -28,7 +28,7 @@ public sealed class BadInputTests : IDisposable
                 new StandInServerGroup("3", "G3", "三服_3", new DateTime(2999, 1, 1)),
             ],
             Log = line => { lock (mLog) mLog.Add(line); },
-        }, handlers => handlers.Add("SVR_LOGIN", "Boom", _ => throw new InvalidOperationException("boom")));
+        }, handlers => handlers.AddOutsideCatalogue("SVR_LOGIN", "Boom", _ => throw new InvalidOperationException("boom")));
     }
 
     public void Dispose()

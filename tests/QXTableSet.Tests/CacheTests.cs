@@ -26,7 +26,7 @@ public class CacheTests
         Assert.Equal(41, Directory.GetFiles(first.TabFolder, "*.qxd").Length);
         Assert.True(File.Exists(Path.Combine(first.LanguageFolder, "lan_en.zip")));
 
-        File.AppendAllText(Path.Combine(dir.Path, "tables", "item.csv"), "新物品,强化石,,itemicon:new\n");
+        File.AppendAllText(Path.Combine(dir.Path, "tables", "item.csv"), "新物品,强化石,,itemicon:stone_enhance\n");
         var changed = TableSetCache.Ensure(dir.Path);
         Assert.NotEqual(first.SourceHash, changed.SourceHash);
 

@@ -46,6 +46,8 @@ public class ValidatorTests
     [InlineData(TableDef.CHAPTER, "关卡_第1章", "eventpool", "事件_宝箱:100:bg|没有的事件:100:bg", "pool event \"没有的事件\" is no row of gameevent")]
     [InlineData(TableDef.GAMEEVENT, "事件_第1章_小怪", "eventmaker", "没有的发生器", "monster maker \"没有的发生器\" is no row of npcmaker")]
     [InlineData(TableDef.GAMEEVENT, "事件_第1章_小怪", "dungeon", "没有的副本", "\"没有的副本\" is no row of dungeon")]
+    [InlineData(TableDef.GAMEEVENT, "事件_宝箱", "cost", "1,0,宝箱钥匙,1", "cost needs is-item (True or False),currency,item,amount")]
+    [InlineData(TableDef.GAMEEVENT, "事件_宝箱", "cost", "True,0,没有的钥匙,1", "cost item \"没有的钥匙\" is no row of item")]
     [InlineData(TableDef.GAMEEVENT, "事件_第1章_小怪", "ekind", "怪兽", "\"怪兽\" is not a member of GameEventKind")]
     [InlineData(TableDef.NPCMaker, "发生器_第1章_小怪", "npclist", "2,没有的怪物组,100000,2,5", "monster group \"没有的怪物组\" has no member")]
     [InlineData(TableDef.NPCMaker, "发生器_第1章_小怪", "npclist", "1,没有的怪物,100000", "wave monster \"没有的怪物\" is no row of npc")]
@@ -56,6 +58,8 @@ public class ValidatorTests
     [InlineData(TableDef.SHOPITEM, "杂货_强化石", "items", "1|没有的物品|5", "\"没有的物品\" is no row of item")]
     [InlineData(TableDef.SHOPITEM, "杂货_强化石", "currency", "9|100", "price \"9|100\" needs currency|price")]
     [InlineData(TableDef.ITEM, "强化石", "icon", "stone_enhance", "icon \"stone_enhance\" needs atlas:sprite")]
+    [InlineData(TableDef.ITEM, "强化石", "icon", "itemicon:no_picture", "icon \"itemicon:no_picture\" has no picture in icons.csv")]
+    [InlineData(TableDef.NPC, "怪物_史莱姆", "model", "prefibs/npc/unknown_beast", "icon \"creature:unknown_beast\" has no picture in icons.csv")]
     [InlineData(TableDef.ITEM, "强化石", "maxcount", "很多", "\"很多\" is not a whole number")]
     [InlineData(TableDef.GAMETASK, "主线_1", "nexttask", "主线_99", "next task \"主线_99\" is no row of gametask")]
     [InlineData(TableDef.EQUIP, "装备_铠甲_绿色", "affix", "没有的词缀,1", "affix \"没有的词缀\" is no row of equipaffix")]
@@ -126,5 +130,36 @@ public class ValidatorTests
                         && CellText.FindGeneric(t, typeof(GSDBFieldSingleEnum<>)) == null && CellText.FindGeneric(t, typeof(GSDBFieldMulEnum<>)) == null)
             .Select(t => t.Name).ToList();
         Assert.Empty(unchecked_);
+    }
+
+    [Fact]
+    public void The_icon_mapping_must_be_well_formed_and_match_the_generated_index_beside_it()
+    {
+        using var root = new TempFolder();
+        foreach (var f in Directory.GetFiles(Data, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(Data, f);
+            if (!rel.StartsWith(TableSetCache.OutFolderName + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                root.Write(Path.Combine("data", rel), File.ReadAllText(f));
+        }
+        var data = Path.Combine(root.Path, "data");
+        var mapping = Path.Combine(data, IconMappingCheck.MappingFile);
+        File.AppendAllText(mapping, "itemicon:potion_red,heart-bottle\nnot-a-sprite,coins\nitemicon:x,Bad Name\n");
+        var index = File.ReadAllText(Path.Combine(Data, "..", "assets", "icons", "gameicons.json"));
+        // The index was made before the mapping gained the stale entry below and lost none.
+        root.Write("assets/icons/gameicons.json", index.Replace("\"tripicon:2\": \"portal\"", "\"tripicon:2\": \"magic-portal\",\n    \"gone:icon\": \"portal\"", StringComparison.Ordinal));
+
+        var report = TableSetBuilder.Build(data, Path.Combine(root.Path, "out"));
+        var icons = report.Issues.Where(i => i.Table == IconMappingCheck.Table).Select(i => i.ToString()).ToList();
+        Assert.Contains(icons, m => m.Contains("\"itemicon:potion_red\" is mapped already on line"));
+        Assert.Contains(icons, m => m.Contains("\"not-a-sprite\" is not of the form atlas:sprite"));
+        Assert.Contains(icons, m => m.Contains("\"Bad Name\" is not a name of the icon set"));
+        Assert.Contains(icons, m => m.Contains("\"tripicon:2\" is \"magic-portal\" in the generated icon index"));
+        Assert.Contains(icons, m => m.Contains("maps \"gone:icon\", which icons.csv no longer does"));
+        Assert.Equal(5, icons.Count);
+
+        File.Delete(mapping);
+        report = TableSetBuilder.Build(data, Path.Combine(root.Path, "out2"));
+        Assert.Contains(report.Issues, i => i.Table == IconMappingCheck.Table && i.Message == "no icon mapping icons.csv");
     }
 }

@@ -14,6 +14,8 @@ public sealed class LaunchOptions
     /// <summary>Save the last frame here before stopping (window mode).</summary>
     public string? ScreenshotPath { get; set; }
     public DesktopOptions Window { get; } = new();
+    /// <summary>The first option whose value could not be read (null when all were good).</summary>
+    public string? Error { get; private set; }
 
     /// <summary>
     /// Reads <c>--headless</c>, <c>--frames N</c>, <c>--size WxH</c>, <c>--fps N</c>,
@@ -30,19 +32,20 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
-                case "--frames": o.Frames = Count(a, Next(), o.Frames); break;
-                case "--fps": o.Window.TargetFrameRate = Count(a, Next(), o.Window.TargetFrameRate); break;
-                case "--screenshot": o.ScreenshotPath = Next(); break;
-                case "--font": o.Window.FontPath = Next(); break;
+                case "--frames": o.Frames = o.Count(a, Next(), o.Frames); break;
+                case "--fps": o.Window.TargetFrameRate = o.Count(a, Next(), o.Window.TargetFrameRate); break;
+                case "--screenshot": o.ScreenshotPath = o.Path(a, Next()); break;
+                case "--font": o.Window.FontPath = o.Path(a, Next()); break;
                 case "--size":
                 {
                     var parts = (Next() ?? "").Split('x', 'X');
-                    if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w > 0 && h > 0)
+                    if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w is > 0 and <= 16384 && h is > 0 and <= 16384)
                     {
                         o.Window.Width = w;
                         o.Window.Height = h;
                     }
-                    else DesktopLog.Warning("--size wants WIDTHxHEIGHT, e.g. 540x960; keeping " + o.Window.Width + "x" + o.Window.Height);
+                    else o.Fail("--size wants WIDTHxHEIGHT, e.g. 540x960; keeping " + o.Window.Width + "x" + o.Window.Height);
                     break;
                 }
                 default: rest.Add(a); break;
@@ -51,11 +54,26 @@ public sealed class LaunchOptions
         return o;
     }
 
-    static int Count(string name, string? value, int keep)
+    int Count(string name, string? value, int keep)
     {
         if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return n;
-        DesktopLog.Warning($"{name} wants a whole number, got '{value}'; keeping {keep}");
+        Fail($"{name} wants a whole number, got '{value}'; keeping {keep}");
         return keep;
+    }
+
+    string? Path(string name, string? value)
+    {
+        if (!string.IsNullOrWhiteSpace(value) && !value.StartsWith("--", StringComparison.Ordinal)) return value;
+        Fail(name + " needs a file name");
+        return null;
+    }
+
+    // A program that runs on regardless (the engine's own runner) only warns; the game's
+    // executable reads Error and refuses to start.
+    void Fail(string why)
+    {
+        Error ??= why;
+        DesktopLog.Warning(why);
     }
 }
 
@@ -69,9 +87,10 @@ public sealed class LaunchOptions
 /// </summary>
 public static class DesktopProgram
 {
-    public static int Run(string[] args, Action<Engine, IReadOnlyList<string>> start, Action<EngineOptions>? configure = null)
+    public static int Run(string[] args, Action<Engine, IReadOnlyList<string>> start, Action<EngineOptions>? configure = null, string? title = null)
     {
         var launch = LaunchOptions.Parse(args, out var rest);
+        if (title != null) launch.Window.Title = title;
         if (!launch.Headless && DisplayEnvironment.Prepare() == DisplayKind.None)
         {
             DesktopLog.Error("no window can open here (" + DisplayEnvironment.Reason + "); running headless");

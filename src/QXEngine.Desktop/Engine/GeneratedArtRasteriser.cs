@@ -24,7 +24,17 @@ public static class GeneratedArtRasteriser
             case ArtShape.Frame:
                 return SpriteArt.RoundedFrame(w, h, art.CornerRadius, fill, Math.Max(1, art.BorderWidth), Math.Min(w, h) * 0.12f);
             case ArtShape.Circle:
-                return Fit(SpriteArt.Disc(Math.Min(w, h), fill), w, h);
+            {
+                var disc = Fit(SpriteArt.Disc(Math.Min(w, h), fill), w, h);
+                if (art.Emblem is { } e) Emblem(disc, e, 0.2f, new XnaColor(0xFF, 0xFF, 0xFF));
+                return disc;
+            }
+            case ArtShape.Picture:
+            {
+                var pic = new RgbaImage(w, h);
+                if (art.Emblem is { } e) Emblem(pic, e, 0f, fill);
+                return pic;
+            }
             case ArtShape.Glow:
                 return Fit(SpriteArt.Disc(Math.Min(w, h), fill, soft: true), w, h);
             case ArtShape.Bar:
@@ -49,6 +59,7 @@ public static class GeneratedArtRasteriser
         float radius = art.CornerRadius > 0 ? art.CornerRadius : Math.Min(w, h) * 0.18f;
         var img = SpriteArt.RoundedRect(w, h, radius, fill, border, art.BorderWidth);
         var ink = new XnaColor(0xF4, 0xEF, 0xE4);
+        if (art.Emblem is { } emblem && Emblem(img, emblem, 0.14f, new XnaColor(0xFF, 0xFF, 0xFF))) return img;
         var glyph = art.Glyph switch
         {
             ArtGlyph.Sword => SpriteArt.IconGlyph.Sword,
@@ -65,6 +76,57 @@ public static class GeneratedArtRasteriser
         else if (art.Glyph != ArtGlyph.None) Symbol(img, art.Glyph, ink);
         else if (face != null && !string.IsNullOrEmpty(art.Label)) SpriteArt.DrawLabel(img, face, art.Label, Math.Min(w, h) * 0.42f, ink);
         return img;
+    }
+
+    static readonly Dictionary<string, RgbaImage?> Atlases = new(StringComparer.Ordinal);
+
+    /// <summary>The decoded icon atlas of a file, read once per process; null when it cannot be read.</summary>
+    static RgbaImage? Atlas(string file)
+    {
+        lock (Atlases)
+        {
+            if (Atlases.TryGetValue(file, out var img)) return img;
+            try { img = Png.Load(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            {
+                DesktopLog.Warning($"icon atlas '{file}' not read: {e.Message}");
+                img = null;
+            }
+            Atlases[file] = img;
+            return img;
+        }
+    }
+
+    /// <summary>
+    /// Draws an icon-set picture into the image, inset by <paramref name="inset"/> of the size on every
+    /// side, its coverage taken from the atlas by bilinear sampling and inked in one colour.
+    /// False when the atlas cannot be read (the caller draws its fallback).
+    /// </summary>
+    public static bool Emblem(RgbaImage img, ArtEmblem emblem, float inset, XnaColor ink)
+    {
+        var atlas = Atlas(emblem.File);
+        if (atlas == null) return false;
+        float size = Math.Min(img.Width, img.Height) * (1 - 2 * inset);
+        float ox = (img.Width - size) / 2, oy = (img.Height - size) / 2;
+        var r = emblem.Region;
+        float scale = r.Width / size;
+        for (int y = Math.Max(0, (int)oy); y < Math.Min(img.Height, (int)MathF.Ceiling(oy + size)); y++)
+        for (int x = Math.Max(0, (int)ox); x < Math.Min(img.Width, (int)MathF.Ceiling(ox + size)); x++)
+        {
+            float sx = r.X + (x + 0.5f - ox) * scale - 0.5f, sy = r.Y + (y + 0.5f - oy) * scale - 0.5f;
+            float a = SampleAlpha(atlas, sx, sy, r) / 255f;
+            if (a > 0) SpriteArt.BlendPixel(img, x, y, ink, a);
+        }
+        return true;
+    }
+
+    static float SampleAlpha(RgbaImage atlas, float sx, float sy, Rect r)
+    {
+        int x0 = (int)MathF.Floor(sx), y0 = (int)MathF.Floor(sy);
+        float fx = sx - x0, fy = sy - y0;
+        float A(int x, int y) => x < r.X || y < r.Y || x >= r.X + r.Width || y >= r.Y + r.Height || x >= atlas.Width || y >= atlas.Height
+            ? 0 : atlas.Pixels[(y * atlas.Width + x) * 4 + 3];
+        return (A(x0, y0) * (1 - fx) + A(x0 + 1, y0) * fx) * (1 - fy) + (A(x0, y0 + 1) * (1 - fx) + A(x0 + 1, y0 + 1) * fx) * fy;
     }
 
     /// <summary>Arrow, cross, check, plus and minus: simple strokes for buttons.</summary>

@@ -301,6 +301,9 @@ public static class SpriteArt
         return inside;
     }
 
+    /// <summary>Blends one pixel of a colour at a coverage of 0 to 1 over the image.</summary>
+    public static void BlendPixel(RgbaImage img, int x, int y, XnaColor c, float cover) => Blend(img, x, y, c, cover);
+
     static void Blend(RgbaImage img, int x, int y, XnaColor c, float cover)
     {
         var d = img[x, y];

@@ -120,8 +120,16 @@ public sealed class ContentStore
         return tex is null ? null : new Sprite(name, tex, atlas: atlas.Length == 0 ? null : atlas);
     }
 
+    bool _iconsRead;
+
     Sprite Generate(string atlas, string name)
     {
+        // The icon index is read with the first generated picture, once the root is final.
+        if (!_iconsRead)
+        {
+            _iconsRead = true;
+            if (ReferenceEquals(Placeholders.Icons, IconSet.Empty)) Placeholders.Icons = IconSet.Load(this);
+        }
         var art = Placeholders.Describe(atlas, name);
         var tex = new Texture(art.Key, art.Width, art.Height) { Generated = art };
         return new Sprite(name, tex, border: PlaceholderArt.SliceBorder(art), atlas: atlas.Length == 0 ? null : atlas);

@@ -14,6 +14,8 @@ public enum ArtShape : byte
     Bar,
     /// <summary>Vertical gradient between <see cref="GeneratedArt.Color"/> and <see cref="GeneratedArt.Color2"/>.</summary>
     Gradient,
+    /// <summary>Only the emblem, in <see cref="GeneratedArt.Color"/>, on transparency (a weapon in a rig's hand).</summary>
+    Picture,
     /// <summary>A bust silhouette (portraits).</summary>
     Bust,
     /// <summary>A soft glowing spot (particles, effects).</summary>
@@ -43,4 +45,7 @@ public sealed record GeneratedArt(
 {
     /// <summary>The name it was made from (atlas:sprite or path).</summary>
     public string Key { get; init; } = "";
+
+    /// <summary>A picture of the icon set drawn white over an icon or disc (or alone, tinted, for <see cref="ArtShape.Picture"/>).</summary>
+    public ArtEmblem? Emblem { get; init; }
 }

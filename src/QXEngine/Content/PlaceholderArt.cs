@@ -24,6 +24,37 @@ public sealed class PlaceholderArt
     };
 
     readonly List<Func<string, string, GeneratedArt?>> _rules = new();
+    readonly HashSet<string> _reportedGaps = new(StringComparer.Ordinal);
+
+    /// <summary>Names in icon atlases that the mapping lacks, each logged once when first drawn.</summary>
+    public IReadOnlyCollection<string> ReportedGaps => _reportedGaps;
+
+    /// <summary>The icon atlas and mapping; mapped names draw their picture instead of a glyph.</summary>
+    public IconSet Icons { get; set; } = IconSet.Empty;
+
+    /// <summary>
+    /// The quality (1..6) of the thing a sprite name shows, 0 when none applies; mapped icons take
+    /// that quality's colour, the others a hue from their name. The game supplies it from its tables.
+    /// </summary>
+    public Func<string, string, int>? QualityOf { get; set; }
+
+    /// <summary>The icon of a mapped sprite name: its picture in white on a rounded square in the
+    /// quality colour or the name's hue; null when the mapping lacks the name.</summary>
+    public GeneratedArt? MappedIcon(string atlas, string name)
+    {
+        var emblem = Icons.Find(atlas, name);
+        if (emblem is null) return null;
+        int q = QualityOf?.Invoke(atlas, name) ?? 0;
+        var fill = q >= 1 ? QualityColors[Math.Min(q, QualityColors.Length) - 1] : HashColor(atlas + ":" + name);
+        return new GeneratedArt(ArtShape.Icon, Deep(fill), Darker(fill), "", ArtGlyph.None, 128, 128, 20, 4, fill) { Emblem = emblem };
+    }
+
+    /// <summary>A picture of the set by its own name drawn alone in a colour, or null when the atlas lacks it.</summary>
+    public GeneratedArt? Picture(string icon, Color color, int size = 128)
+    {
+        var emblem = Icons.FindIcon(icon);
+        return emblem is null ? null : new GeneratedArt(ArtShape.Picture, color, Color.Clear, "", ArtGlyph.None, size, size, 0, 0, Color.Clear) { Emblem = emblem };
+    }
 
     /// <summary>Adds a rule tried before the built-in ones: (atlas, name) to a description or null.</summary>
     public void AddRule(Func<string, string, GeneratedArt?> rule) => _rules.Insert(0, rule);
@@ -42,6 +73,8 @@ public sealed class PlaceholderArt
 
     GeneratedArt BuiltIn(string atlas, string name)
     {
+        var mapped = MappedIcon(atlas, name);
+        if (mapped is not null) return mapped;
         var n = name.ToLowerInvariant();
         var a = atlas.ToLowerInvariant();
         var hue = HashColor(atlas + ":" + name);
@@ -67,6 +100,9 @@ public sealed class PlaceholderArt
             return new GeneratedArt(ArtShape.Glow, Color.White, Color.Clear, "", ArtGlyph.None, 64, 64, 32, 0, Color.Clear);
         if (Has(n, "white", "pure", "blank", "mask", "solid"))
             return new GeneratedArt(ArtShape.Solid, Color.White, Color.White, "", ArtGlyph.None, 4, 4, 0, 0, Color.Clear);
+        // A name in an atlas of mapped icons that the mapping lacks: say so once, then draw the glyph.
+        if (Icons.IsIconAtlas(atlas) && _reportedGaps.Add(atlas + ":" + name))
+            EngineLog.Warning($"icon '{atlas}:{name}' has no picture in the icon mapping; drawn as its initials");
         var glyph = GlyphFor(n);
         return new GeneratedArt(ArtShape.Icon, hue, Darker(hue), glyph == ArtGlyph.None ? Label(name) : "", glyph, 128, 128, 20, 0, Color.Clear);
     }
@@ -154,6 +190,9 @@ public sealed class PlaceholderArt
             _ => new Color(v, p, q),
         };
     }
+
+    /// <summary>The quality colour toned down as a ground, so the white picture stands out on it.</summary>
+    static Color Deep(Color c) => new(c.R * 0.72f, c.G * 0.72f, c.B * 0.72f, c.A);
 
     static Color Darker(Color c) => new(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, c.A);
     static Color Lighter(Color c) => new(MathF.Min(1, c.R * 1.6f), MathF.Min(1, c.G * 1.6f), MathF.Min(1, c.B * 1.6f), c.A);

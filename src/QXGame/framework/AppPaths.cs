@@ -1,19 +1,12 @@
 namespace QX.Game.Framework;
 
-/// <summary>The application's folders. The start-up sets the persistent folder before anything reads it; tests point it at a temporary folder.</summary>
+/// <summary>The application's folders: those of the hub's setup.</summary>
 public static class AppPaths
 {
-    static string? mPersistent;
-
     /// <summary>The persistent data folder (settings, logs, language, tables, bundles).</summary>
-    public static string PersistentDataPath
-    {
-        get => mPersistent ??= Path.Combine(
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "QXClient");
-        set => mPersistent = value;
-    }
+    public static string PersistentDataPath => GlobalAPI.CurrentSetup.DataFolder;
 
-    public static string LogRoot => PersistentDataPath + "/Log";
+    public static string LogRoot => GlobalAPI.CurrentSetup.LogRoot;
 }
 
 /// <summary>The mode of the login screen.</summary>

@@ -18,16 +18,27 @@ public enum GameNetStep
 /// </summary>
 public partial class GlobalAPI
 {
+    // The one hub of the process: the scene root's engine callbacks and every screen reach the
+    // game through it. Everything else the game holds hangs off this instance.
     static GlobalAPI? mInstance;
 
     public static GlobalAPI? Ins => mInstance;
+    // The run state the engine callbacks report; static so that they answer with no hub too.
     public static bool IsGameRunning { get; set; }
     public static bool GamePause { get; private set; }
     public static bool GameFocus { get; private set; }
     public static GameNetStep NetStep { get; set; } = GameNetStep.WithDown;
 
-    /// <summary>The local clock; tests install a <see cref="ManualHubClock"/>.</summary>
-    public static IHubClock Clock { get; set; } = new SystemHubClock();
+    static readonly IHubClock sSystemClock = new SystemHubClock();
+
+    /// <summary>The local clock of the hub's setup (the system's while there is no hub).</summary>
+    public static IHubClock Clock => mInstance?.Setup.Clock ?? sSystemClock;
+
+    /// <summary>What the outside gave the game when it was put together.</summary>
+    public GameSetup Setup { get; }
+
+    /// <summary>The setup of the current hub, or the default one before there is a hub.</summary>
+    public static GameSetup CurrentSetup => mInstance?.Setup ?? GameSetup.Default;
 
     readonly object?[] mSlots = new object?[BuildOrder.Length];
     readonly Dictionary<HubSlot, BuildFactory?> mOverrides = new();
@@ -46,8 +57,22 @@ public partial class GlobalAPI
 
     public IHubRoot? MainObj => mMainObject;
 
-    GlobalAPI()
+    IPreferenceStore? mMemoryPrefs;
+
+    /// <summary>The settings store: the setup's, else the engine's, else one kept in memory.</summary>
+    public IPreferenceStore Preferences =>
+        Setup.Preferences ?? QX.Engine.Engine.Current?.Preferences ?? (mMemoryPrefs ??= new MemoryPreferenceStore());
+
+    /// <summary>The translations this hub has loaded.</summary>
+    public Lan.LanState Language { get; } = new();
+
+    /// <summary>The clipboard: the setup's, else one kept in memory.</summary>
+    public IClipboard Clipboard { get; }
+
+    GlobalAPI(GameSetup setup)
     {
+        Setup = setup;
+        Clipboard = setup.Clipboard ?? new MemoryClipboard();
         MyRandom = new Random((int)(Clock.Now.Ticks / TimeSpan.TicksPerSecond));
     }
 
@@ -95,7 +120,7 @@ public partial class GlobalAPI
         {
             if (!root.IsPlaying) return false;
             BaseManager.ResetAll();
-            mInstance = new GlobalAPI();
+            mInstance = new GlobalAPI(root.Setup ?? GameSetup.Default);
             mInstance.OnCreate();
         }
         mInstance.mMainObject = root;
@@ -177,10 +202,22 @@ public partial class GlobalAPI
             InitError = e;
             ShowInitFailure(current, e);
         }
+        ReCalcTopMask();
         return AllInitOver;
     }
 
     static void QXLogShow(string text) => TRLog.Log(text);
+
+    /// <summary>Whether the build completed or not, the screen mask under the scene root fits the screen again.</summary>
+    void ReCalcTopMask()
+    {
+        var owner = mMainObject?.Owner;
+        if (owner == null || owner.IsDestroyed) return;
+        var mask = owner.GetComponentInChildren<QXUITopMask>(true);
+        if (mask == null) return;
+        EngineLog.Info("GlobalAPI ReCalcMask");
+        mask.ReCalcMask();
+    }
 
     /// <summary>Starts the common templates' loading routine of the load manager.</summary>
     partial void OnLoadManagerBuilt(object? loadManager);
@@ -366,6 +403,9 @@ public partial class GlobalAPI
 
     /// <summary>The current frame's elapsed time; 0 without a scene root.</summary>
     public static float DeltaTime => mInstance?.mMainObject?.DeltaTime ?? 0f;
+
+    /// <summary>The current frame's elapsed time whatever the time scale; 0 without a scene root.</summary>
+    public static float UnscaledDeltaTime => mInstance?.mMainObject?.UnscaledDeltaTime ?? 0f;
 
     /// <summary>The scene root's second counter; 0 without a scene root.</summary>
     public double GetSec() => mMainObject?.Sec ?? 0;

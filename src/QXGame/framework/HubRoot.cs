@@ -15,9 +15,12 @@ public class HubRoot : Component, IHubRoot
     Engine? mEngine;
 
     public bool IsPlaying => Engine?.IsPlaying ?? false;
+    /// <summary>Set before the root's first frame; the hub is made with it.</summary>
+    public GameSetup Setup { get; set; } = GameSetup.Default;
     SceneObject IHubRoot.Owner => Owner;
     public double Sec => mSec;
     public float DeltaTime => Engine?.Time.DeltaTime ?? 0f;
+    public float UnscaledDeltaTime => Engine?.Time.UnscaledDeltaTime ?? 0f;
     public virtual bool LocalGame { get; set; }
     public virtual bool SteamGame { get; set; }
     public virtual bool IsInnerDebug { get; set; }
@@ -69,11 +72,12 @@ public class HubRoot : Component, IHubRoot
     protected override void OnFixedUpdate() => GlobalAPI.OnFixedUpdate(Engine?.Time.FixedDeltaTime ?? 0f);
 
     /// <summary>Makes a headless engine with a root object carrying a hub root (tests, tools).</summary>
-    public static (Engine Engine, T Root) CreateHeadless<T>(EngineOptions? options = null) where T : HubRoot, new()
+    public static (Engine Engine, T Root) CreateHeadless<T>(EngineOptions? options = null, GameSetup? setup = null) where T : HubRoot, new()
     {
         var engine = new Engine(options ?? new EngineOptions { Clock = new ManualClock() });
         var obj = new SceneObject("GameStart");
         var root = obj.AddComponent<T>();
+        if (setup != null) root.Setup = setup;
         return (engine, root);
     }
 

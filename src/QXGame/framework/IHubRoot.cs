@@ -12,10 +12,14 @@ public interface IHubRoot
 {
     /// <summary>False outside play mode: no hub is created.</summary>
     bool IsPlaying { get; }
+    /// <summary>What the outside hands the game; the hub made on this root keeps it.</summary>
+    GameSetup Setup { get; }
     /// <summary>Sum of the frames' elapsed times.</summary>
     double Sec { get; }
     /// <summary>The elapsed time of the current frame, seconds.</summary>
     float DeltaTime { get; }
+    /// <summary>The elapsed time of the current frame, seconds, whatever the time scale.</summary>
+    float UnscaledDeltaTime { get; }
     bool LocalGame { get; }
     bool SteamGame { get; }
     bool IsInnerDebug { get; }

@@ -26,28 +26,35 @@ public static class Lan
         public bool IsValid => !string.IsNullOrEmpty(Translate);
     }
 
-    static Dictionary<string, LanTranslate> mLanDic = new();
-    static string? mTrySwitchingLan;
+    /// <summary>The loaded translations and a pending language switch; one per hub.</summary>
+    public sealed class LanState
+    {
+        internal Dictionary<string, LanTranslate> Dic = new();
+        internal string? TrySwitching;
+    }
+
+    // Without a hub nothing is loaded: a lone state that the next read forgets.
+    static LanState S => GlobalAPI.Ins?.Language ?? new LanState();
 
     public static string LanPath => AppPaths.PersistentDataPath + "/lan";
     public static string LanUnPackPath => LanPath + "/landir";
     public static string LanFilePath => LanUnPackPath + "/lan.csv";
     public static string LanSetPath => LanPath + "/curlan";
 
-    /// <summary>The host that serves the language packs; a setting of the client.</summary>
-    public static string LanServer { get; set; } = "";
+    /// <summary>The host that serves the language packs (none: the packs come with the tables).</summary>
+    public static string LanServer => "";
 
     /// <summary>Number of keys loaded.</summary>
-    public static int Count => mLanDic.Count;
+    public static int Count => S.Dic.Count;
 
-    public static LanTranslate? Find(string key) => mLanDic.TryGetValue(StripBreaks(key), out var t) ? t : null;
+    public static LanTranslate? Find(string key) => S.Dic.TryGetValue(StripBreaks(key), out var t) ? t : null;
 
     /// <summary>The translation of a source text, or the text itself when none is loaded.</summary>
     public static string Str(string? text)
     {
         if (string.IsNullOrEmpty(text)) return "";
         var key = StripBreaks(text);
-        if (mLanDic.TryGetValue(key, out var t) && t.IsValid) return t.Translate;
+        if (S.Dic.TryGetValue(key, out var t) && t.IsValid) return t.Translate;
         return text;
     }
 
@@ -69,15 +76,16 @@ public static class Lan
     /// <summary>Loads the translation table at once.</summary>
     public static void LoadTable()
     {
-        mLanDic = new Dictionary<string, LanTranslate>();
+        var st = S;
+        st.Dic = new Dictionary<string, LanTranslate>();
         FwLog.Log("当前使用语言:" + GetCurUseLanguage());
         var path = LanFilePath;
         if (File.Exists(path))
         {
             var lines = File.ReadAllLines(path, Encoding.UTF8);
-            mLanDic = Parse(lines);
-            var valid = mLanDic.Values.Count(v => v.IsValid);
-            FwLog.Log("加载翻译文本 完毕 : " + valid + " / " + mLanDic.Count);
+            st.Dic = Parse(lines);
+            var valid = st.Dic.Values.Count(v => v.IsValid);
+            FwLog.Log("加载翻译文本 完毕 : " + valid + " / " + st.Dic.Count);
         }
         else
         {
@@ -85,8 +93,19 @@ public static class Lan
         }
     }
 
+    /// <summary>
+    /// Translates every non-empty text under an object, inactive ones included. A text already
+    /// translated finds no entry of its own and stays, so a screen may be translated again once
+    /// a pack has arrived.
+    /// </summary>
+    public static void TranslateTexts(QX.Engine.SceneObject root)
+    {
+        foreach (var t in root.GetComponentsInChildren<QX.Engine.Text>(true))
+            if (!string.IsNullOrEmpty(t.Value)) t.Value = Str(t.Value);
+    }
+
     /// <summary>Empties the table (every text shows in its source language).</summary>
-    public static void Clear() => mLanDic = new Dictionary<string, LanTranslate>();
+    public static void Clear() => S.Dic = new Dictionary<string, LanTranslate>();
 
     /// <summary>Converts the lines of "lan.csv" into the table.</summary>
     public static Dictionary<string, LanTranslate> Parse(IReadOnlyList<string> lines)
@@ -199,14 +218,15 @@ public static class Lan
     public static void SwitchLan(SystemLanguage lan)
     {
         if (lan == GetCurUseLanguage()) return;
-        mTrySwitchingLan = lan.ToString();
+        S.TrySwitching = lan.ToString();
         GlobalAPI.Ins?.SysMessageBox(Str("切换语言需要重启游戏"), "提示", OnSelectSwitchLan, "确定", "取消", true);
     }
 
     public static void OnSelectSwitchLan(int index)
     {
-        var name = mTrySwitchingLan;
-        mTrySwitchingLan = null;
+        var st = S;
+        var name = st.TrySwitching;
+        st.TrySwitching = null;
         if (index != 1 || name == null) return;
         CheckLanDir();
         ClearLanFile();

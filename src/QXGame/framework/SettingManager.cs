@@ -19,10 +19,10 @@ public partial class SettingManager : BaseManager, IManagerInit
     public const string EventMultiple = "EventMultiple";
 
     /// <summary>
-    /// The store every setting goes through: the engine's preference store unless one is set
-    /// (tools and tests may set their own).
+    /// The store every setting goes through: the setup's, else the engine's, else one the hub keeps
+    /// in memory; null with no hub and no engine.
     /// </summary>
-    public static IPreferenceStore? Store { get; set; }
+    public static IPreferenceStore? Store => GlobalAPI.Ins?.Preferences ?? Engine.Current?.Preferences;
 
     float mMusicVolume = 1;
     float mEffVolume = 1;
@@ -47,7 +47,8 @@ public partial class SettingManager : BaseManager, IManagerInit
     /// <summary>Whether the screen is kept awake now.</summary>
     public bool ScreenNeverSleep => mScreenNeverSleep;
 
-    static IPreferenceStore S => Store ?? Engine.Current?.Preferences ?? (Store = new MemoryPreferenceStore());
+    // With no hub and no engine there is nothing to keep settings for: they go to a store of their own.
+    static IPreferenceStore S => Store ?? new MemoryPreferenceStore();
 
     public void OnInit()
     {

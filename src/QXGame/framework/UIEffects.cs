@@ -117,7 +117,8 @@ public class IconManager : BaseManager, IManagerInit
 {
     readonly Dictionary<string, SpriteAtlas?> mSpriteAtlas = new();
 
-    public void OnInit() { }
+    /// <summary>Generated icons take the quality colours of the tables from here on.</summary>
+    public void OnInit() => QX.Game.UI.GameIconArt.Install(Engine.Current?.Content);
 
     public Sprite? GetComAtlasImg(string? text)
     {

@@ -8,7 +8,8 @@ public partial class GlobalAPI
 {
     public NetManager? NetMgr => GetManager<NetManager>(HubSlot.NetManager);
 
-    partial void CreateNetManager(ref object? manager) => manager = new NetManager();
+    // A scene root that names a transport (a test's in-memory stand-in) gets it; otherwise TCP.
+    partial void CreateNetManager(ref object? manager) => manager = new NetManager((MainObj as INetTransportSource)?.NetTransports);
 
     partial void BindNetworkLog()
     {

@@ -22,6 +22,10 @@ public static class MSGCFG
     public const string GAMEEVENT_MGR = "EVENT_MGR";
     public const string GAMESERVER_STAT = "GAMESERVER_STAT";
 
+    /// <summary>The function of every call to the player's own server; the system key "__CellFunc" names the request.</summary>
+    public const string UserFunction = "OnCountFunc";
+    public const string CellFuncKey = "__CellFunc";
+
     /// <summary>group + "@" + server + "@" + function.</summary>
     public static string CallName(string group, string server, string function) => group + "@" + server + "@" + function;
 }

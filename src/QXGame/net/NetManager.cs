@@ -27,7 +27,9 @@ public class NetManager : BaseManager, IManagerInit
     static readonly object ObjMSGKey = new();
     static ulong IntMSGKey = 1;
 
-    volatile ZNTCPClient? mClient;
+    readonly NetTransportFactory mTransports;
+    readonly ConcurrentDictionary<string, byte> mUndeclared = new();
+    volatile INetTransport? mClient;
     readonly ConcurrentQueue<ZNTCPMessage> mRecvMsg = new();
     readonly Dictionary<string, NetMessageHandler> mGNetMessage = new();
     readonly Dictionary<string, NetCallLock> mLockDic = new();
@@ -36,8 +38,23 @@ public class NetManager : BaseManager, IManagerInit
     volatile int mNetDelay = -1;
     float mHeartSec;
 
-    /// <summary>The client of the current connection; replaced on every connect.</summary>
-    public ZNTCPClient? Client => mClient;
+    /// <summary>Seconds to the next heartbeat.</summary>
+    public float HeartSec => mHeartSec;
+
+    /// <param name="transports">Makes the transport of every connect; null is the game's TCP client.</param>
+    public NetManager(NetTransportFactory? transports = null)
+    {
+        mTransports = transports ?? TcpNetTransport.Factory;
+    }
+
+    /// <summary>The transport of the current connection; replaced on every connect.</summary>
+    public INetTransport? Client => mClient;
+
+    /// <summary>
+    /// Names of calls made by name that the catalogue does not declare (group@server@function, or the
+    /// player request's function); a road that ends with any here has drifted from the catalogue.
+    /// </summary>
+    public IReadOnlyCollection<string> UndeclaredCalls => mUndeclared.Keys.ToList();
     public string IP { get; private set; } = "";
     public int Port { get; private set; }
     /// <summary>Milliseconds of the last heartbeat exchange; -1 before the first has returned.</summary>
@@ -50,9 +67,62 @@ public class NetManager : BaseManager, IManagerInit
 
     public void OnInit()
     {
-        var c = new ZNTCPClient();
+        var c = mTransports();
         c.ActionRecvPS = OnActionRecvPS;
         mClient = c;
+    }
+
+    // ------------------------------------------------------------------ declared requests
+
+    /// <summary>
+    /// Sends a declared request with its values in the declared key order (a null value is not sent)
+    /// through the request's family, and waits; the answer action runs on the main thread when an
+    /// answer came.
+    /// </summary>
+    public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
+    {
+        var pairs = request.Pairs(values);
+        int wait = request.WaitMs;
+        void Fill(GNetMessage m)
+        {
+            SetPairs(m, pairs);
+            if (wait > 0) m.InnerKV.Wait = wait;
+        }
+        return request.Family switch
+        {
+            NetFamily.SvrCall or NetFamily.SvrCallEx or NetFamily.NoticeCall or NetFamily.LadderCall or NetFamily.CountryCall
+                => _SvrCall(request.Group, request.Server, request.Function, answer, Fill, new NetCallLockTips(request.LockName)),
+            NetFamily.UserSvrCall => _SvrCall(MSGCFG.SVR_USERCOUNT, UserGroup, MSGCFG.UserFunction, answer,
+                m =>
+                {
+                    Fill(m);
+                    m.SysSet(MSGCFG.CellFuncKey, request.Function);
+                }, new NetCallLockTips(request.LockName)),
+            NetFamily.GameShopCall or NetFamily.GameEventCall => _SvrCall(request.Group, request.Server, request.Function, answer,
+                m =>
+                {
+                    Fill(m);
+                    m.Set("UID", UserUID);
+                }, new NetCallLockTips(request.LockName)),
+            _ => throw new ArgumentException(request + " is not sent over the game connection"),
+        };
+    }
+
+    /// <summary>Sends a declared request that expects no answer.</summary>
+    public void Send(NetRequest request, params object?[] values)
+    {
+        var pairs = request.Pairs(values);
+        switch (request.Family)
+        {
+            case NetFamily.UserSvrSend: UserSvrSend(request.Function, pairs); break;
+            case NetFamily.ToStat: ToStat(request.Function, pairs); break;
+            default: SvrSend(request.Group, request.Server, request.Function, pairs); break;
+        }
+    }
+
+    void NoteUndeclared(string group, string function)
+    {
+        if (!NetCatalogue.HasRoute(group, function)) mUndeclared.TryAdd(group + "@" + function, 0);
     }
 
     // ------------------------------------------------------------------ call families
@@ -61,13 +131,23 @@ public class NetManager : BaseManager, IManagerInit
         => SvrCallEx(group, server, function, answer, m => SetPairs(m, pairs));
 
     public IEnumerator SvrCallEx(string group, string server, string function, Action<GNetMessage>? answer, Action<GNetMessage>? fill)
-        => _SvrCall(group, server, function, answer, fill, new NetCallLockTips(CallName(group, server, function)));
+    {
+        NoteUndeclared(group, function);
+        return _SvrCall(group, server, function, answer, fill, new NetCallLockTips(CallName(group, server, function)));
+    }
+
 
     public IEnumerator SvrCallWithLockEx(string group, string server, string function, NetCallLockTips? lockTips,
         Action<GNetMessage>? answer, Action<GNetMessage>? fill)
         => _SvrCall(group, server, function, answer, fill, lockTips);
 
     public IEnumerator UserSvrCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
+    {
+        NoteUndeclared(MSGCFG.SVR_USERCOUNT, function);
+        return UserSvrCallUnchecked(function, answer, pairs);
+    }
+
+    IEnumerator UserSvrCallUnchecked(string function, Action<GNetMessage>? answer, object?[]? pairs)
         => _SvrCall(MSGCFG.SVR_USERCOUNT, UserGroup, "OnCountFunc", answer, m => SetUserPairs(m, function, pairs),
             new NetCallLockTips("UCC_" + function));
 
@@ -84,10 +164,22 @@ public class NetManager : BaseManager, IManagerInit
         }, new NetCallLockTips("DWC_" + function));
 
     public IEnumerator GameShopCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
+    {
+        NoteUndeclared(MSGCFG.GAMESERVER_SHOP, function);
+        return GameShopCallUnchecked(function, answer, pairs);
+    }
+
+    IEnumerator GameShopCallUnchecked(string function, Action<GNetMessage>? answer, object?[]? pairs)
         => _SvrCall(MSGCFG.GAMESERVER_SHOP, MSGCFG.GAMESERVER_SHOP, function, answer, m => SetPairsWithUID(m, pairs),
             new NetCallLockTips("GSC_" + function));
 
     public IEnumerator GameEventCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
+    {
+        NoteUndeclared(MSGCFG.GAMEEVENT_MGR, function);
+        return GameEventCallUnchecked(function, answer, pairs);
+    }
+
+    IEnumerator GameEventCallUnchecked(string function, Action<GNetMessage>? answer, object?[]? pairs)
         => _SvrCall(MSGCFG.GAMEEVENT_MGR, MSGCFG.GAMEEVENT_MGR, function, answer, m => SetPairsWithUID(m, pairs),
             new NetCallLockTips("GEC_" + function));
 
@@ -203,7 +295,7 @@ public class NetManager : BaseManager, IManagerInit
     }
 
     /// <summary>The blocking part of a call, on a background call thread.</summary>
-    static void SyncCallMsg(ZNTCPClient? client, NetMsgCall call)
+    static void SyncCallMsg(INetTransport? client, NetMsgCall call)
     {
         var sw = Stopwatch.StartNew();
         try
@@ -311,7 +403,8 @@ public class NetManager : BaseManager, IManagerInit
         if (mRecvMsg.TryDequeue(out var push))
             StartRoutine(OnNetMessage(new GNetMessage(push)));
 
-        mHeartSec -= GlobalAPI.DeltaTime;
+        // Unscaled: a slowed or stopped game clock (battle speed, pause) must not starve the link.
+        mHeartSec -= GlobalAPI.UnscaledDeltaTime;
         if (mHeartSec <= 0)
         {
             mHeartSec = HeartInterval;
@@ -408,7 +501,7 @@ public class NetManager : BaseManager, IManagerInit
                 old.ActionRecvPS = null;
                 old.Close();
             }
-            var c = new ZNTCPClient();
+            var c = mTransports();
             c.ActionRecvPS = OnActionRecvPS;
             mClient = c;
             var endpoint = new IPEndPoint(address, port);

@@ -1,4 +1,6 @@
 using QX.Base;
+using QX.Game.StaticData;
+using QX.Game.Tables;
 
 namespace QX.Game.Player;
 
@@ -18,7 +20,19 @@ public sealed class BagItem : IMemoryStreamObject, IComUseBagItem
     [MStreamField(1)] public int ItemID;
     [MStreamField(2)] public int Count;
 
+    public BagItem()
+    {
+    }
+
+    public BagItem(int itemId, int count)
+    {
+        ItemID = itemId;
+        Count = count;
+    }
+
     public bool IsValid => ItemID != 0;
+
+    public int Quality => StaticTables.Int(TableDef.ITEM, ItemID, TABItem.Quality);
 
     public void DeleteCount(int count)
     {
@@ -31,7 +45,7 @@ public sealed class BagItem : IMemoryStreamObject, IComUseBagItem
     }
 }
 
-/// <summary>One pet.</summary>
+/// <summary>One pet, with the rule that turns it into attributes.</summary>
 public sealed class PetItem : IMemoryStreamObject, IComUseBagItem
 {
     [MStreamField(1)] public int PetID;
@@ -42,9 +56,93 @@ public sealed class PetItem : IMemoryStreamObject, IComUseBagItem
     [MStreamField(10)] public string? Nick;
     [MStreamField(11)] public List<int>? SkillList;
 
+    /// <summary>Kept on the client only.</summary>
+    public ActorAttr MainAttr = new();
+
     public bool IsValid => PetID != 0;
 
     public void DeleteCount(int count) => PetID = 0;
+
+    public int FinalSpiritual => Spiritual + 2 * UpSpiritualCount;
+
+    public int CalcFinalSpiritual(int count) => Spiritual + 2 * Math.Max(0, count);
+
+    /// <summary>The spirit cap of the pet's quality; its own spirit when the cap list does not reach that quality.</summary>
+    public int CalcMaxSpiritual()
+    {
+        var caps = AttrParams.Current.PetSpiritCap;
+        return caps != null && Quality >= 0 && Quality < caps.Count ? caps[Quality] : Spiritual;
+    }
+
+    public int CalcAttrFinalSpiritual() => Math.Min(CalcMaxSpiritual(), FinalSpiritual);
+
+    public int CalcMaxUpSpiritualCount(int maximum)
+    {
+        int d = maximum - Spiritual;
+        return d / 2 + (d & 1);
+    }
+
+    public void CloneFrom(PetItem? pet)
+    {
+        PetID = pet?.PetID ?? 0;
+        Quality = pet?.Quality ?? 0;
+    }
+
+    public void CalcAttr(ActorAttr? vector, ActorAttr? supportVector) => Calc(vector, supportVector);
+
+    public void CalcAttrForCln(ActorAttr? vector) => Calc(vector, null);
+
+    void Calc(ActorAttr? v, ActorAttr? support)
+    {
+        const string T = TableDef.FIGHTPET;
+        if (v == null || PetID == 0) return;
+        var grow = StaticTables.Str(T, PetID, TABFightPet.GrowKind);
+        if (grow.Length == 0) return;
+        foreach (var e in AttrGrowthStaticInfo.Get(StringEx.ToInt(grow)).mGrowth.mList)
+        {
+            if (e == null) continue;
+            if (e.EachLevel <= 0) v[e.AttrType] += e.AttrValue;
+            else if (Level >= e.StartLevel) v[e.AttrType] += e.AttrValue * ((Level - e.StartLevel) / e.EachLevel + 1);
+        }
+        float sp = CalcAttrFinalSpiritual();
+        for (int i = 1; i <= 5; i++)
+        {
+            float f = sp * TableDef.PetSpiritualAttrRate;
+            f *= v[i];
+            v[i] = (int)f;
+        }
+        BuffFinalData? b = null;
+        if (SkillList is { Count: > 0 })
+        {
+            var reg = new UserStaticBuffManager();
+            bool any = false;
+            foreach (int id in SkillList)
+            {
+                var sk = SkillInfoStaticInfo.Get(id);
+                if (sk.STarget != SKILLTarget.被动技能 || string.IsNullOrEmpty(sk.BeSkillBuff)) continue;
+                reg.AddBuff(BuffAddDB.Get(StringEx.ToInt(sk.BeSkillBuff), 1));
+                any = true;
+            }
+            if (any) b = reg.BuildBuffCache();
+        }
+        b ??= new BuffFinalData();
+        new ComStrAttr(StaticTables.Str(T, PetID, TABFightPet.Attr)).ForAll((mark, k, val) =>
+        {
+            if (mark != DefPercent.百分比 || ALLAttrDef.IsPercent(k)) b.AddFixed(k, val);
+            else b.AddPercent(k, val / 100f);
+        });
+        for (int k = 1; k <= 5; k++) Apply(v, b, k, support);
+        AttrTransStaticInfo.Get(StringEx.ToInt(StaticTables.Str(T, PetID, TABFightPet.AttrTrans))).TransActorAttr(v);
+        for (int k = 6; k < ActorAttr.Length; k++) Apply(v, b, k, support);
+    }
+
+    static void Apply(ActorAttr v, BuffFinalData b, int k, ActorAttr? support)
+    {
+        int sum = v[k] + b.Fixed(k) + (support?[k] ?? 0);
+        float f = b.Percent(k) + 1f;
+        f *= sum;
+        v[k] = (int)f;
+    }
 }
 
 /// <summary>One star soul.</summary>
@@ -60,95 +158,125 @@ public sealed class StarSoulItem : IMemoryStreamObject, IComUseBagItem
     public bool IsValid => StarSoulID != 0;
 
     public void DeleteCount(int count) => StarSoulID = 0;
+
+    public void CloneFrom(StarSoulItem? soul)
+    {
+        if (soul == null)
+        {
+            StarSoulID = 0;
+            return;
+        }
+        StarSoulID = soul.StarSoulID;
+        Quality = soul.Quality;
+        Level = soul.Level;
+        CurExp = soul.CurExp;
+        Type = soul.Type;
+        LockFlag = soul.LockFlag;
+    }
+
+    /// <summary>The buffs of the soul's attribute row at its level ("AttrSys_level") whose buff rows exist.</summary>
+    public void AddBuffToList(List<BuffAddDB>? list)
+    {
+        if (list == null) return;
+        var sys = StaticTables.Str(TableDef.StarSoul, StarSoulID, TABStarSoul.AttrSys);
+        var row = ConstellationAttrStaticInfo.Get(StringEx.ToInt(sys + "_" + Level));
+        if (ReferenceEquals(row, ConstellationAttrStaticInfo.NULL)) return;
+        StarSoulRows.AddBuffs(row.ConstelltionAttrs, list);
+    }
 }
 
-/// <summary>One affix of an equipment piece.</summary>
-public sealed class EquipAffix : IMemoryStreamObject
+static class StarSoulRows
 {
-    [MStreamField(1)] public int AffixID;
-    [MStreamField(2)] public float AffixValue;
+    /// <summary>The non-empty buff names of an attribute row whose buff rows exist, at level 1, in order.</summary>
+    public static void AddBuffs(ConstelltionAttrDB? attrs, List<BuffAddDB> list)
+    {
+        if (attrs?.BuffList == null) return;
+        foreach (var b in attrs.BuffList)
+        {
+            if (string.IsNullOrEmpty(b)) continue;
+            int id = StringEx.ToInt(b);
+            if (StaticTables.Has(TableDef.BUFF, id)) list.Add(BuffAddDB.Get(id, 1));
+        }
+    }
 }
 
-/// <summary>The affixes of a reroll waiting to be accepted.</summary>
-public sealed class EquipAffixReplaceData : IMemoryStreamObject
+/// <summary>One worn star-soul slot.</summary>
+public sealed class StarSoulEquipPart : IMemoryStreamObject
 {
-    [MStreamField(31)] public EquipAffix? Affix1;
-    [MStreamField(32)] public EquipAffix? Affix2;
-    [MStreamField(33)] public EquipAffix? Affix3;
-    [MStreamField(34)] public EquipAffix? Affix4;
-    [MStreamField(35)] public EquipAffix? Affix5;
-    [MStreamField(36)] public EquipAffix? Affix6;
+    [MStreamField(0)] public StarSoulItem? ItemData;
+
+    public bool HasData => ItemData is not null && ItemData.StarSoulID != 0;
+
+    public void AddBuffToList(List<BuffAddDB>? list) => ItemData?.AddBuffToList(list);
 }
 
-/// <summary>One piece of equipment.</summary>
-public sealed class EquipItem : IMemoryStreamObject, IComUseBagItem
+/// <summary>An unlocked star soul of the bag with its slot.</summary>
+public sealed class StarSoulBagData
 {
-    [MStreamField(1)] public int EquipID;
-    [MStreamField(2)] public int Quality;
-    [MStreamField(3)] public int AppendLv;
-    [MStreamField(4)] public int Grade;
-    [MStreamField(5)] public float AttrStreng;
-    [MStreamField(6)] public string? Suit;
-    [MStreamField(7)] public int Level;
-    [MStreamField(21)] public int SubQuality;
-    [MStreamField(22)] public int SubGrade;
-    [MStreamField(23)] public int AffixChgCount;
-    [MStreamField(24)] public EquipAffixReplaceData? ReplaceData;
-    [MStreamField(25)] public int GetFlag;
-    [MStreamField(26)] public int LockFlag;
-    [MStreamField(31)] public EquipAffix? Affix1;
-    [MStreamField(32)] public EquipAffix? Affix2;
-    [MStreamField(33)] public EquipAffix? Affix3;
-    [MStreamField(34)] public EquipAffix? Affix4;
-    [MStreamField(35)] public EquipAffix? Affix5;
-    [MStreamField(36)] public EquipAffix? Affix6;
+    public StarSoulItem? StarItem;
+    public int BagPos;
 
-    public bool IsValid => EquipID != 0;
-
-    public void DeleteCount(int count) => EquipID = 0;
+    /// <summary>By level, then by quality, both ascending; 0 when either entry has no soul.</summary>
+    public static int Sort(StarSoulBagData? a, StarSoulBagData? b)
+    {
+        if (a?.StarItem == null || b?.StarItem == null) return 0;
+        int c = a.StarItem.Level.CompareTo(b.StarItem.Level);
+        return c != 0 ? c : a.StarItem.Quality.CompareTo(b.StarItem.Quality);
+    }
 }
 
-/// <summary>One affix of a helper card.</summary>
-public sealed class HelperAffix : IMemoryStreamObject
+/// <summary>A pet as it enters a fight.</summary>
+public sealed class FightPetItem : IMemoryStreamObject
 {
-    [MStreamField(1)] public int AffixID;
-    [MStreamField(2)] public float AffixValue;
+    [MStreamField(0)] public byte[]? BaseAAttr;
+    [MStreamField(1)] public PetItem? PItem;
+    [MStreamField(2)] public List<int>? AffixBuffs;
+    [MStreamField(3)] public List<int>? HelperSkills;
 }
 
-/// <summary>The rune set into a helper card.</summary>
-public sealed class HelperRuneInfo : IMemoryStreamObject
+/// <summary>The player's fight snapshot from which the battle builds the player's side.</summary>
+public sealed class UserMyData : IMemoryStreamObject
 {
-    [MStreamField(1)] public int RuneID;
-    [MStreamField(2)] public List<float>? AttrRateList;
+    [MStreamField(1)] public int UID;
+    [MStreamField(2)] public int Level;
+    [MStreamField(3)] public int Work;
+    [MStreamField(4)] public int AttrGrowthKind;
+    [MStreamField(5)] public int AttrTransKind;
+    [MStreamField(6)] public int RideTreeID;
+    [MStreamField(7)] public int WindTreeID;
+    [MStreamField(8)] public int ModelClothTreeID;
+    [MStreamField(9)] public int ModelWeaponTreeID;
+    [MStreamField(11)] public UserEquipEquipList? EquipList;
+    [MStreamField(12)] public UserHelperEquipList? HelperList;
+    [MStreamField(13)] public List<int>? UseSkillList;
+    [MStreamField(14)] public List<int>? TempleSkillList;
+    [MStreamField(20)] public byte[]? AttrData;
+    [MStreamField(41)] public FightPetItem? FPet1;
+    [MStreamField(42)] public FightPetItem? FPet2;
+    [MStreamField(51)] public int CK;
+
+    public ActorAttr CreateAAttr()
+    {
+        var a = new ActorAttr();
+        a.FromBytesArr(AttrData);
+        return a;
+    }
 }
 
-/// <summary>What a duplicate helper card turns into.</summary>
-public sealed class HelperReplaceInfo : IMemoryStreamObject
+/// <summary>The astrology state.</summary>
+public sealed class AstrologicalData : IMemoryStreamObject
 {
-    [MStreamField(1)] public int ReplaceKey;
-    [MStreamField(2)] public int ConvertItemCount;
-    [MStreamField(3)] public int ConvertItemIkey;
-    [MStreamField(4)] public int ConvertItemKind;
+    [MStreamField(1)] public int FreeAstrologicalTime;
+    [MStreamField(2)] public int GreenActive;
+    [MStreamField(3)] public int BlueActive;
+    [MStreamField(4)] public int GoldenActive;
+    [MStreamField(5)] public int OrangeActive;
+    [MStreamField(6)] public string? ResetDate;
 }
 
-/// <summary>One helper card.</summary>
-public sealed class HelperItem : IMemoryStreamObject, IComUseBagItem
+/// <summary>One entry of the offline treasure.</summary>
+public sealed class SingleTreasureData : IMemoryStreamObject
 {
-    [MStreamField(1)] public int HelperID;
-    [MStreamField(2)] public int Quality;
-    [MStreamField(3)] public int AppendLv;
-    [MStreamField(4)] public int Grade;
-    [MStreamField(5)] public int Level;
-    [MStreamField(6)] public HelperRuneInfo? Rune;
-    [MStreamField(21)] public HelperReplaceInfo? ReplaceInfo;
-    [MStreamField(31)] public HelperAffix? Affix1;
-    [MStreamField(32)] public HelperAffix? Affix2;
-    [MStreamField(33)] public HelperAffix? Affix3;
-    [MStreamField(34)] public HelperAffix? Affix4;
-    [MStreamField(35)] public HelperAffix? Affix5;
-    [MStreamField(36)] public HelperAffix? Affix6;
-
-    public bool IsValid => HelperID != 0;
-
-    public void DeleteCount(int count) => HelperID = 0;
+    [MStreamField(1)] public int ID;
+    [MStreamField(2)] public int TreasureNums;
 }

@@ -1,26 +1,43 @@
-using QX.Base;
-using QX.Game.StaticData;
-
 namespace QX.Game.Player;
 
-// The player's worn things and bags, as far as suit counting and group checks read them.
+// The player's worn things, bags and the few figures the records' rules read (currencies for the
+// item bag's special items, the transfer kind for power and prices, the constellation in use).
 public partial class MyUserData
 {
+    UserItemBag mItemBag = new();
+
     /// <summary>The worn helper list.</summary>
     public UserHelperEquipList HelperEquip { get; set; } = new();
     /// <summary>The worn equipment list.</summary>
     public UserEquipEquipList EquipList { get; set; } = new();
     public UserEquipBag EquipBag { get; set; } = new();
     public UserHelperBag HelperBag { get; set; } = new();
+    public UserPetBag UserPetBag { get; set; } = new();
+    public UserStarSoulBag StarSoulBag { get; set; } = new();
+    public UserStarSoulEquipList StarSoulEquipList { get; set; } = new();
+    public UserHelperPetEquipList PetHelper { get; set; } = new();
 
-    /// <summary>True when the helper bag holds a helper of that id.</summary>
-    public bool IsHelperInBag(int helperId)
+    /// <summary>The item bag; its gold and diamond entries report this model's currencies.</summary>
+    public UserItemBag ItemBag
     {
-        if (helperId == 0) return false;
-        foreach (var k in HelperBag.BagData.GetAllKey())
-            if (HelperBag.BagData.Get<HelperItem>(k) is { } h && h.HelperID == helperId) return true;
-        return false;
+        get
+        {
+            mItemBag.Owner ??= this;
+            return mItemBag;
+        }
+        set
+        {
+            mItemBag = value ?? new UserItemBag();
+            mItemBag.Owner = this;
+        }
     }
+
+    public int CurGold { get; set; }
+    public int CurDiamond { get; set; }
+    /// <summary>Row key of the player's attribute-transfer row.</summary>
+    public int TransKind { get; set; }
+    /// <summary>Text key of the constellation the player follows.</summary>
+    public string? ConstellationSkey { get; set; }
 
     partial void OnClear()
     {
@@ -28,49 +45,14 @@ public partial class MyUserData
         EquipList = new UserEquipEquipList();
         EquipBag = new UserEquipBag();
         HelperBag = new UserHelperBag();
-    }
-}
-
-public static class WornListQueries
-{
-    /// <summary>True when the equipment bag holds an equipment of that id.</summary>
-    public static bool IsHasEquip(this UserEquipBag? bag, int equipId)
-    {
-        if (bag == null || equipId == 0) return false;
-        foreach (var k in bag.BagData.GetAllKey())
-            if (bag.BagData.Get<EquipItem>(k) is { } e && e.EquipID == equipId) return true;
-        return false;
-    }
-
-    /// <summary>
-    /// The number of worn equipment pieces that make equipment suits need one piece fewer; the out
-    /// value counts those that do so for helper suits (both listed in parameters).
-    /// </summary>
-    public static int GetSuitSubCount(this UserEquipEquipList? list, out int helperCount)
-    {
-        helperCount = 0;
-        if (list == null) return 0;
-        var equipIds = ParamIds("套装数量减少_套装减一_装备");
-        var helperIds = ParamIds("套装数量减少_套装减一_援助");
-        int equipCount = 0;
-        foreach (var part in list.AllList)
-        {
-            if (part == null || !part.HasData) continue;
-            int id = part.ItemData!.EquipID;
-            if (equipIds.Contains(id)) equipCount++;
-            if (helperIds.Contains(id)) helperCount++;
-        }
-        return equipCount;
-    }
-
-    static HashSet<int> ParamIds(string key)
-    {
-        var set = new HashSet<int>();
-        switch (StaticTables.Parameter<object>(key))
-        {
-            case IEnumerable<int> ints: set.UnionWith(ints); break;
-            case IEnumerable<string> texts: foreach (var t in texts) if (t.Length > 0) set.Add(StringEx.ToInt(t)); break;
-        }
-        return set;
+        UserPetBag = new UserPetBag();
+        StarSoulBag = new UserStarSoulBag();
+        StarSoulEquipList = new UserStarSoulEquipList();
+        PetHelper = new UserHelperPetEquipList();
+        ItemBag = new UserItemBag();
+        CurGold = 0;
+        CurDiamond = 0;
+        TransKind = 0;
+        ConstellationSkey = null;
     }
 }

@@ -44,7 +44,12 @@ public sealed class GameInitDownLoad : SimpleThreadCall
     string mMyIP = "";
     bool mScheduled;
 
-    public ZNTCPClient? Client { get; private set; }
+    readonly NetTransportFactory mTransports;
+
+    /// <param name="transports">Makes the transport of every connect; null is TCP.</param>
+    public GameInitDownLoad(NetTransportFactory? transports = null) => mTransports = transports ?? TcpNetTransport.Factory;
+
+    public INetTransport? Client { get; private set; }
     public IPEndPoint? LinkIPP { get; private set; }
     public bool IsConnected => Client is { Connected: true };
     /// <summary>The server time text of the last login-address answer.</summary>
@@ -60,7 +65,7 @@ public sealed class GameInitDownLoad : SimpleThreadCall
         {
             try { old.Close(); } catch { }
         }
-        var c = new ZNTCPClient();
+        var c = mTransports();
         c.ActionRecvPS = OnActionRecvPS;
         Client = c;
         if (!ZNHttpTools.TryGetIPAddress(host, out var address))
@@ -145,6 +150,18 @@ public sealed class GameInitDownLoad : SimpleThreadCall
             if (waitMs > 0) m.InnerKV.Wait = waitMs;
         });
 
+    /// <summary>A declared request of the center or the download server, its values in the declared key order.</summary>
+    public IEnumerator Call(NetRequest request, Action<GNetMessage>? action, params object?[] values)
+    {
+        var pairs = request.Pairs(values);
+        return request.Family switch
+        {
+            NetFamily.CallCenterSvr => CallCenterSvr(request.Function, action, pairs),
+            NetFamily.CallDownSvr => CallDownSvr(request.Function, action, request.WaitMs, pairs),
+            _ => throw new ArgumentException(request + " does not go over the download link"),
+        };
+    }
+
     static void FillPairs(GNetMessage m, object?[]? pairs)
     {
         if (pairs == null) return;
@@ -177,7 +194,7 @@ public sealed class GameInitDownLoad : SimpleThreadCall
         action?.Invoke(new GNetMessage(call.RET));
     }
 
-    static void SyncCallMsg(ZNTCPClient client, DwonMsgCall call)
+    static void SyncCallMsg(INetTransport client, DwonMsgCall call)
     {
         var sw = Stopwatch.StartNew();
         var ret = client.SyncCall(call.MSG);
@@ -189,25 +206,25 @@ public sealed class GameInitDownLoad : SimpleThreadCall
     /// <summary>Asks the center server for the download server group; the action runs only on success.</summary>
     public IEnumerator GetDownIP(int codeVersion, Action<GameSvrGroupInfo?, int, int>? action)
     {
-        yield return CallCenterSvr("OnGetSvr", m =>
+        yield return Call(NetCatalogue.Center.OnGetSvr, m =>
         {
             if (m.Result() != 1) return;
             ActorAttr.UseEncryption = m.Get<int>("NoAE") != NoMaskingValue;
             action?.Invoke(m.Get<GameSvrGroupInfo>("SvrGroup"), m.Get<int>("SvrLog"), m.Get<int>("IsDebug"));
             TRLog.Log("###### 战斗数据加密已" + (ActorAttr.UseEncryption ? "开启" : "关闭") + " ######");
-        }, "Kind", 1, "SvrGroup", DownGroup, "Ver", codeVersion, "DKey", StartupPrefs.GetString("ClnDebugKey"));
+        }, 1, DownGroup, codeVersion, StartupPrefs.GetString("ClnDebugKey"));
     }
 
     /// <summary>Asks the center server for the login server group and the server time.</summary>
     public IEnumerator GetLoginIP(int codeVersion, Action<GameSvrGroupInfo?>? action)
     {
         string svrTime = "";
-        yield return CallCenterSvr("OnGetSvr", m =>
+        yield return Call(NetCatalogue.Center.OnGetSvr, m =>
         {
             if (m.Result() != 1) return;
             action?.Invoke(m.Get<GameSvrGroupInfo>("SvrGroup"));
             svrTime = m.Get<string>("SvrTime") ?? "";
-        }, "Kind", 1, "SvrGroup", LoginGroup, "Ver", codeVersion, "DKey", StartupPrefs.GetString("ClnDebugKey"));
+        }, 1, LoginGroup, codeVersion, StartupPrefs.GetString("ClnDebugKey"));
         if (!string.IsNullOrEmpty(svrTime))
         {
             SvrTime = svrTime;
@@ -219,11 +236,10 @@ public sealed class GameInitDownLoad : SimpleThreadCall
     public IEnumerator CheckVerSion(string platform, int baseVersion, int curVersion, Action<ClnVersion>? action)
     {
         var ver = new ClnVersion { Code = ClnVersion.Error_LinkError };
-        yield return CallCenterSvr("OnClnVer", m =>
+        yield return Call(NetCatalogue.Center.OnClnVer, m =>
         {
             if (m.Result() == 1 && m.Get<ClnVersion>("CVer") is { } v) ver = v;
-        }, "Plat", platform, "BVer", baseVersion, "CVer", curVersion,
-            "Dv", StartupPrefs.GetInt("ClnVersion_Dv"), "Pv", StartupPrefs.GetInt("ClnVersion_Pv"));
+        }, platform, baseVersion, curVersion, StartupPrefs.GetInt("ClnVersion_Dv"), StartupPrefs.GetInt("ClnVersion_Pv"));
         action?.Invoke(ver);
     }
 }

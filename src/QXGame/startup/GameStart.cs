@@ -15,14 +15,17 @@ namespace QX.Game.Startup;
 /// to the login server to the login screen. Keeps the login server's address for reconnects and
 /// the download link for client tips.
 /// </summary>
-public partial class GameStart : HubRoot
+public partial class GameStart : HubRoot, INetTransportSource
 {
     public const long MaxLogFileBytes = 2_097_152;
     public const string LoginMusic = "背景音乐_主体界面_01登录";
 
+    // The login server's address the scene root keeps for reconnects; static because the
+    // reconnect reads it with or without this root (a test hub on a plain root).
     public static string ServerIP { get; set; } = "";
     public static int ServerPort { get; set; }
 
+    // The running scene root, for the screens that reach it by name.
     public static GameStart? Ins { get; private set; }
 
     public bool DebugLog { get; set; } = true;
@@ -46,6 +49,9 @@ public partial class GameStart : HubRoot
     /// <summary>Frames a connection attempt may take (slow machines, tests); null keeps the default.</summary>
     public int? ConnectFramesOverride { get; set; }
 
+    /// <summary>The transport of the game connection (an in-memory stand-in in tests); null is TCP.</summary>
+    public NetTransportFactory? NetTransports { get; set; }
+
     /// <summary>Quitting the application; the executable sets it.</summary>
     public Action? QuitAction { get; set; }
 
@@ -66,13 +72,17 @@ public partial class GameStart : HubRoot
         InitCInt32SKey();
         InitNetPackageAESKey();
         FileLog.InUse = DebugLog;
-        CheckDeleteLogFiles();
+        CheckDeleteLogFiles(Setup.LogRoot);
         QXThread.Ins.StartThread(1);
         CheckMacroDefinition();
+        DestroyOtherRoots();
         if (!GlobalAPI.OnInitBeforeAll(this)) return false;
+        // A pack unpacked by an earlier run translates the loading screen from its first frame.
+        Lan.LoadTable();
         mLoadingObject = GameInitLoading.Create(GlobalAPI.Ins!.MainPage);
         mLoadingObject.QuitApplication = CancleToQuitGame;
         if (ConnectFramesOverride is int frames) mLoadingObject.ConnectFrames = frames;
+        mLoadingObject.NetTransports = NetTransports;
         mInitRoutine = GlobalAPI.Ins!.StartRoutine(OnAsyncInit());
         return true;
     }
@@ -89,9 +99,10 @@ public partial class GameStart : HubRoot
         ZNTCPPackageStream.SetAESKey(key);
     }
 
-    public static void CheckDeleteLogFiles()
+    public static void CheckDeleteLogFiles() => CheckDeleteLogFiles(GlobalAPI.CurrentSetup.LogRoot);
+
+    public static void CheckDeleteLogFiles(string root)
     {
-        var root = AppPaths.LogRoot;
         Directory.CreateDirectory(root);
         FileLog.SetLogRoot(root);
         TRLog.Log("RootDirPath:" + root);
@@ -110,6 +121,17 @@ public partial class GameStart : HubRoot
                 TRLog.LogError("Log file " + f + ": " + e.Message);
             }
         }
+    }
+
+    /// <summary>The scene root owns the start: whatever else the start scene holds at its roots goes,
+    /// and the root itself survives later scene loads.</summary>
+    void DestroyOtherRoots()
+    {
+        Owner.KeepAcrossScenes = true;
+        var scene = Engine?.Scenes.ActiveScene;
+        if (scene == null) return;
+        foreach (var o in scene.RootObjects.ToArray())
+            if (!ReferenceEquals(o, Owner) && !o.IsDestroyed) o.Destroy();
     }
 
     static void CheckMacroDefinition()
@@ -145,6 +167,8 @@ public partial class GameStart : HubRoot
         loading.SetLoadingText(Lan.Str("正在检测更新"));
         yield return loading.OnInitLoading();
         yield return Lan.InitLanguage();
+        // The pack may have arrived during the steps: the loading screen reads from it from now on.
+        Lan.TranslateTexts(loading.Owner);
         if (loading.IsInitError)
         {
             loading.StopSvrLink();
@@ -223,7 +247,7 @@ public partial class GameStart : HubRoot
     {
         var link = mDownLoadLink;
         if (link == null || !link.IsConnected) yield break;
-        yield return link.CallDownSvr("OnClnTips", null, 5000, "Tips", text);
+        yield return link.Call(NetCatalogue.Down.OnClnTips, null, text);
     }
 
     // ---------------------------------------------------------------- the movie and the login panel
@@ -243,8 +267,7 @@ public partial class GameStart : HubRoot
 
     static void PlayLoginMusic()
     {
-        if (StartupAudio.PlayMusic != null) StartupAudio.PlayMusic(LoginMusic);
-        else GlobalAPI.Ins?.AudioMgr?.PlayBackGround(LoginMusic);
+        StartupAudio.PlayMusic(LoginMusic);
     }
 
     SceneObject? mObjSkipGameStartMp4;
@@ -333,7 +356,7 @@ public partial class GameStart : HubRoot
                 {
                     if (!GlobalAPI.IsGameRunning) yield break;
                     bool ok = false;
-                    yield return net.UserSvrCall("IsAlive", m => ok = m.Result() == 1);
+                    yield return net.Call(NetCatalogue.Session.IsAlive, m => ok = m.Result() == NetResult.Success);
                     alive = ok;
                     break;
                 }
@@ -404,8 +427,8 @@ public partial class GameStart : HubRoot
     public GameInitLoading? Loading { get; private set; }
 }
 
-/// <summary>The login music hook (the audio manager plays it once it exists).</summary>
+/// <summary>The login music: the audio manager plays it once it exists.</summary>
 public static class StartupAudio
 {
-    public static Action<string>? PlayMusic { get; set; }
+    public static void PlayMusic(string key) => GlobalAPI.Ins?.AudioMgr?.PlayBackGround(key);
 }

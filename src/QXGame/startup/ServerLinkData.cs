@@ -17,17 +17,13 @@ public sealed class ServerLinkData
     public int Port { get; set; } = 14710;
     public int ClientVersion { get; set; } = DefaultClientVersion;
 
-    /// <summary>Set by the executable or tests: used instead of the built-in file.</summary>
-    public static ServerLinkData? Override { get; set; }
-
-    /// <summary>Folder of the built-in content (holds "serverdb.json").</summary>
-    public static string? ContentFolder { get; set; }
-
-    /// <summary>The link asset, or null when it is missing or unreadable.</summary>
-    public static ServerLinkData? Load()
+    /// <summary>The link of the setup (the hub's unless given): the setup's own server when it names
+    /// one, else the built-in file; null when that is missing or unreadable.</summary>
+    public static ServerLinkData? Load(QX.Game.Framework.GameSetup? setup = null)
     {
-        if (Override != null) return Override;
-        var folder = ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        setup ??= QX.Game.Framework.GlobalAPI.CurrentSetup;
+        if (setup.ServerLink != null) return setup.ServerLink;
+        var folder = setup.ContentFolder;
         var file = Path.Combine(folder, ResourcesPath + ".json");
         try
         {

@@ -1,4 +1,5 @@
 using QX.Base;
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Startup;
 using QX.StandIn.Data;
@@ -11,14 +12,14 @@ namespace QX.StandIn.Handlers;
 /// </summary>
 public static class AccountHandlers
 {
-    public const string NoticeGroup = "GAMESERVER_NOTICE";
+    public const string NoticeGroup = MSGCFG.GAMESERVER_NOTICE;
     public const int BindAwardDiamonds = 100;
     public const string SrcPrefix = "QX";
 
-    public const int ErrNotBound = 10011;
-    public const int ErrSecond = 10012;
-    public const int ErrThird = 10013;
-    public const int ErrBadSrc = 10015;
+    public const int ErrNotBound = NetErr.First;
+    public const int ErrSecond = NetErr.Second;
+    public const int ErrThird = NetErr.Third;
+    public const int ErrBadSrc = NetErr.BadSrc;
 
     /// <summary>Whether the binding award was taken.</summary>
     public sealed class BindAwardState : IMemoryStreamObject
@@ -29,20 +30,20 @@ public static class AccountHandlers
     /// <summary>The notices the board shows: (id, title, publication date, text).</summary>
     public static readonly (int Id, string Title, string Date, string Info)[] Notices =
     {
-        (1, "欢迎来到千寻之旅", "2026-01-01 10:00:00", "欢迎各位冒险者！\n每日登录即可领取奖励，绑定账号可以获得钻石。"),
+        (1, "欢迎来到" + QX.Game.Framework.GameTitle.Name, "2026-01-01 10:00:00", "欢迎各位冒险者！\n每日登录即可领取奖励，绑定账号可以获得钻石。"),
         (2, "援码活动说明", "2026-02-01 09:30:00", "达到等级后可以获取自己的援码。\n两名玩家使用你的援码后，即可领取分享礼包。"),
     };
 
     public static void Register(StandInHandlers handlers)
     {
-        handlers.AddPlayerCall("OnCheckBindAccAward", OnCheckBindAccAward);
-        handlers.AddPlayerCall("OnGetBindAccAward", OnGetBindAccAward);
-        handlers.AddPlayerCall("OnGetSrc", OnGetSrc);
-        handlers.AddPlayerCall("OnApplySrc", OnApplySrc);
-        handlers.AddPlayerCall("OnGetSrcShareAward", OnGetSrcShareAward);
-        handlers.AddPlayerCall("OnBindSrc", OnBindSrc);
-        handlers.Add(NoticeGroup, "OnGetNoticeList", OnGetNoticeList);
-        handlers.Add(NoticeGroup, "OnGetNoticeInfo", OnGetNoticeInfo);
+        handlers.Add(NetCatalogue.Account.OnCheckBindAccAward, OnCheckBindAccAward);
+        handlers.Add(NetCatalogue.Account.OnGetBindAccAward, OnGetBindAccAward);
+        handlers.Add(NetCatalogue.Account.OnGetSrc, OnGetSrc);
+        handlers.Add(NetCatalogue.Account.OnApplySrc, OnApplySrc);
+        handlers.Add(NetCatalogue.Account.OnGetSrcShareAward, OnGetSrcShareAward);
+        handlers.Add(NetCatalogue.Account.OnBindSrc, OnBindSrc);
+        handlers.Add(NetCatalogue.Notice.OnGetNoticeList, OnGetNoticeList);
+        handlers.Add(NetCatalogue.Notice.OnGetNoticeInfo, OnGetNoticeInfo);
     }
 
     static bool IsBound(StandInCall call)
@@ -86,7 +87,7 @@ public static class AccountHandlers
         {
             player.Diamond += BindAwardDiamonds;
             call.Store.SavePlayer(player);
-            call.Push("OnMoney", m => PlayerHandlers.SetMoney(m, player));
+            call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
         }
         call.Ok();
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using QX.Base;
+using QX.Game.Net;
 using QX.Game.Startup;
 using QX.StandIn.Data;
 
@@ -11,21 +12,21 @@ public static class LoginHandlers
     public const string Group = StartupHandlers.LoginGroup;
 
     /// <summary>"OnUserLogin": the device has no account yet.</summary>
-    public const int ResultNoAccount = 2;
+    public const int ResultNoAccount = NetResult.NoAccount;
     /// <summary>"OnUserLogin" with an account: unknown name or wrong password.</summary>
-    public const int ErrWrongPassword = 10011;
+    public const int ErrWrongPassword = NetErr.First;
     /// <summary>"OnUserReg": the device has an account already.</summary>
-    public const int ErrAlreadyRegistered = 10011;
+    public const int ErrAlreadyRegistered = NetErr.First;
     /// <summary>"OnRoleLogin": the group is closed or under maintenance.</summary>
-    public const int ErrGroupClosed = 1007;
+    public const int ErrGroupClosed = NetErr.GroupClosed;
     /// <summary>"OnRoleLogin": the group has not opened yet.</summary>
-    public const int ErrGroupNotOpen = 10004;
+    public const int ErrGroupNotOpen = NetErr.GroupNotOpen;
     /// <summary>"OnRoleQuit" type: the account logged in elsewhere.</summary>
-    public const int QuitLoggedInElsewhere = 101;
+    public const int QuitLoggedInElsewhere = NetErr.QuitLoggedInElsewhere;
     /// <summary>"OnCreateRole": the nickname is taken.</summary>
-    public const int ErrNickTaken = 2011;
+    public const int ErrNickTaken = NetErr.NickTaken;
     /// <summary>"OnCreateRole": the group is not open or under maintenance.</summary>
-    public const int ErrCreateGroupClosed = 2013;
+    public const int ErrCreateGroupClosed = NetErr.CreateGroupClosed;
 
     public const int MaxNickLength = 16;
 
@@ -34,11 +35,12 @@ public static class LoginHandlers
 
     public static void Register(StandInHandlers handlers)
     {
-        handlers.Add(Group, "OnUserLogin", OnUserLogin);
-        handlers.Add(Group, "OnUserReg", OnUserReg);
-        handlers.Add(Group, "GetSvrGroup", GetSvrGroup);
-        handlers.Add(Group, "OnRoleLogin", OnRoleLogin);
-        handlers.Add(Group, "OnCreateRole", OnCreateRole);
+        // One handler serves both forms of the login (by device and by account): they share the call name.
+        handlers.Add(NetCatalogue.Login.OnUserLoginByDevice, OnUserLogin);
+        handlers.Add(NetCatalogue.Login.OnUserReg, OnUserReg);
+        handlers.Add(NetCatalogue.Login.GetSvrGroup, GetSvrGroup);
+        handlers.Add(NetCatalogue.Login.OnRoleLogin, OnRoleLogin);
+        handlers.Add(NetCatalogue.Login.OnCreateRole, OnCreateRole);
     }
 
     public static void OnUserLogin(StandInCall call)
@@ -215,7 +217,7 @@ public static class LoginHandlers
         {
             if (other == call.Connection || other.Role?.Uid != uid) continue;
             other.Role = null;
-            other.Push("OnRoleQuit", m => m.Set("Type", QuitLoggedInElsewhere));
+            other.Push(NetCatalogue.Push.OnRoleQuit.Name, m => m.Set("Type", QuitLoggedInElsewhere));
             call.Log($"role {uid} logged in elsewhere: ended its login on connection #{other.Id}");
         }
     }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using QX.Base;
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.Network;
 using QX.StandIn.Data;
@@ -11,20 +12,20 @@ namespace QX.StandIn.Handlers;
 public static class PlayerHandlers
 {
     /// <summary>"OnUserBindAcc": the request's user is not the role's account.</summary>
-    public const int ErrBindData = 10011;
-    public const int ErrBindEmpty = 10012;
-    public const int ErrBindNameTaken = 11002;
-    public const int ErrBindAlreadyBound = 11003;
+    public const int ErrBindData = NetErr.First;
+    public const int ErrBindEmpty = NetErr.Second;
+    public const int ErrBindNameTaken = NetErr.AccNameTaken;
+    public const int ErrBindAlreadyBound = NetErr.AccAlreadyBound;
 
     /// <summary>Number of slots of an attribute vector on the wire (50 big-endian int32).</summary>
     public const int AttrCount = 50;
 
     public static void Register(StandInHandlers handlers)
     {
-        handlers.AddPlayerCall("OnLogin", OnLogin);
-        handlers.AddPlayerCall("OnAllOK", call => call.Ok());
-        handlers.AddPlayerCall("IsAlive", call => call.Ok());
-        handlers.AddPlayerCall("OnUserBindAcc", OnUserBindAcc);
+        handlers.Add(NetCatalogue.Session.OnLogin, OnLogin);
+        handlers.Add(NetCatalogue.Session.OnAllOK, call => call.Ok());
+        handlers.Add(NetCatalogue.Session.IsAlive, call => call.Ok());
+        handlers.Add(NetCatalogue.Account.OnUserBindAcc, OnUserBindAcc);
     }
 
     /// <summary>Accepts the role on its own server and pushes its data, ending with "AllLoadOver".</summary>
@@ -61,7 +62,7 @@ public static class PlayerHandlers
         var uid = role.Uid;
         var state = call.StateOf(uid);
 
-        call.Push("OnUserBaseInfo", m =>
+        call.Push(NetCatalogue.Push.OnUserBaseInfo.Name, m =>
         {
             m.Set("UInfo", new GameUserFullInfo
             {
@@ -79,7 +80,7 @@ public static class PlayerHandlers
         });
 
         // Every bag is sent as a real object with at least one slot: the client relies on them.
-        call.Push("OnUserBag", m =>
+        call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
         {
             m.Set("IBag", state.Get("IBag", () => new UserItemBag { MaxCount = 200 }));
             m.Set("EBag", state.Get("EBag", () => new UserEquipBag { MaxCount = 72 }));
@@ -96,33 +97,33 @@ public static class PlayerHandlers
             m.Set("SSEList", state.Get("SSEList", () => new UserStarSoulEquipList()));
         });
 
-        call.Push("OnUserSkill", m =>
+        call.Push(NetCatalogue.Push.OnUserSkill.Name, m =>
         {
             m.Set("Skills", new List<int>());
             m.Set("TSkills", new List<int>());
             m.Set("UnLockTSkills", new List<int>());
         });
-        call.Push("OnCollectionList", m =>
+        call.Push(NetCatalogue.Push.OnCollectionList.Name, m =>
         {
             m.Set("List", new List<int>());
             m.Set("HID", 0);
         });
-        call.Push("OnGetConstellation", m => m.Set("ConSkey", ""));
-        call.Push("OnLvExp", m => m.Set("Lv", new GameUserLv { UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
-        call.Push("OnMoney", m =>
+        call.Push(NetCatalogue.Push.OnGetConstellation.Name, m => m.Set("ConSkey", ""));
+        call.Push(NetCatalogue.Push.OnLvExp.Name, m => m.Set("Lv", new GameUserLv { UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
+        call.Push(NetCatalogue.Push.OnMoney.Name, m =>
         {
             SetMoney(m, player);
             m.Set("LastResetDT", now);
         });
         var attr = StartingAttributes(player.Level);
-        call.Push("OnAAttr", m =>
+        call.Push(NetCatalogue.Push.OnAAttr.Name, m =>
         {
             m.Set("MF", 0);
             m.Set("PRR", 1f);
             m.Set("AAttr", AttrBytes(attr));
             m.Set("Power", Power(attr));
         });
-        call.Push("OnPetHelperAttr", m =>
+        call.Push(NetCatalogue.Push.OnPetHelperAttr.Name, m =>
         {
             m.Set("Attr1", AttrBytes(new int[AttrCount]));
             m.Set("Attr2", AttrBytes(new int[AttrCount]));
@@ -131,7 +132,8 @@ public static class PlayerHandlers
             m.Set("Skill1", new List<int>());
             m.Set("Skill2", new List<int>());
         });
-        call.Push("AllLoadOver", m => m.Set("UID", uid));
+        EventHandlers.PushLoginEvents(call, uid);
+        call.Push(NetCatalogue.Push.AllLoadOver.Name, m => m.Set("UID", uid));
     }
 
     public static void OnUserBindAcc(StandInCall call)

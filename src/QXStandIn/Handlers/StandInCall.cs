@@ -1,3 +1,4 @@
+using QX.Game.Net;
 using QX.Network;
 using QX.StandIn.Data;
 
@@ -88,6 +89,7 @@ public sealed class StandInCall
     /// <summary>Queues a push (a message without callback key) to go out after the answer, in order.</summary>
     public ZNTCPMessage Push(string name, Action<ZNTCPMessage>? fill = null)
     {
+        StandInConnection.RequireDeclaredPush(name);
         var msg = ZNTCPMessage.Create();
         msg.InnerKV.ServerCall = name;
         fill?.Invoke(msg);

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using QX.Game.Net;
 using QX.Network;
 using QX.StandIn.Net;
 
@@ -15,24 +16,20 @@ public sealed class StandInConnection : IDisposable
 {
     private static int s_nextId;
 
-    private readonly TcpClient mClient;
-    private readonly NetworkStream mStream;
+    private readonly IStandInLink mLink;
     private readonly ZNTCPBodyCipher mCipher;
     private readonly ZNTCPPackageAssembler mAssembler = new();
     private readonly FrameBoundaryWatch mWatch = new();
-    private readonly object mSendLock = new();
     private readonly Action<string> mLog;
     private int mClosed;
 
-    internal StandInConnection(TcpClient client, ZNTCPBodyCipher cipher, Action<string> log, string serverName)
+    internal StandInConnection(IStandInLink link, ZNTCPBodyCipher cipher, Action<string> log, string serverName)
     {
-        mClient = client;
-        mClient.NoDelay = true;
-        mStream = client.GetStream();
+        mLink = link;
         mCipher = cipher;
         mLog = log;
         Id = Interlocked.Increment(ref s_nextId);
-        Remote = client.Client.RemoteEndPoint as IPEndPoint;
+        Remote = link.Remote;
         ServerName = serverName;
     }
 
@@ -57,7 +54,7 @@ public sealed class StandInConnection : IDisposable
         {
             while (!stop.IsCancellationRequested && !IsClosed)
             {
-                var n = await mStream.ReadAsync(buffer, stop).ConfigureAwait(false);
+                var n = await mLink.ReadAsync(buffer, stop).ConfigureAwait(false);
                 if (n == 0) break;
                 var garbage = mWatch.Check(buffer.AsSpan(0, n));
                 if (garbage is not null)
@@ -106,7 +103,7 @@ public sealed class StandInConnection : IDisposable
         }
         try
         {
-            lock (mSendLock) mStream.Write(bytes);
+            mLink.Write(bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
@@ -119,10 +116,17 @@ public sealed class StandInConnection : IDisposable
     /// <summary>Sends a push: a message whose routing names the push and carries no callback key.</summary>
     public bool Push(string name, Action<ZNTCPMessage> fill)
     {
+        RequireDeclaredPush(name);
         var msg = ZNTCPMessage.Create();
         msg.InnerKV.ServerCall = name;
         fill(msg);
         return Send(msg);
+    }
+
+    /// <summary>A push the catalogue does not declare is a fault of the stand-in, not of the client.</summary>
+    internal static void RequireDeclaredPush(string name)
+    {
+        if (NetCatalogue.FindPush(name) is null) throw new ArgumentException("the catalogue declares no push " + name);
     }
 
     internal void Log(string text) => mLog($"[{ServerName} #{Id} {Remote}] {text}");
@@ -130,8 +134,7 @@ public sealed class StandInConnection : IDisposable
     public void Dispose()
     {
         if (Interlocked.Exchange(ref mClosed, 1) != 0) return;
-        try { mClient.Client.Shutdown(SocketShutdown.Both); } catch (SocketException) { } catch (ObjectDisposedException) { }
-        mClient.Dispose();
+        mLink.Dispose();
         Closed?.Invoke(this);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using QX.Game.Net;
 
 namespace QX.StandIn.Handlers;
 
@@ -6,25 +7,38 @@ namespace QX.StandIn.Handlers;
 public delegate void StandInHandler(StandInCall call);
 
 /// <summary>
-/// The request handlers by server group and function name. Adding a request is one call:
-/// <c>handlers.Add("SVR_LOGIN", "OnUserLogin", OnUserLogin)</c>, or for the player's own server
-/// (calls "SVR_USERCOUNT@group@OnCountFunc" naming the function in "__CellFunc")
-/// <c>handlers.AddPlayerCall("IsAlive", call => call.Ok())</c>, whose handler runs only for a
-/// request whose "UID" and "GCUKey" belong to a logged-in role.
+/// The request handlers, keyed by the requests of <see cref="NetCatalogue"/>: adding one is
+/// <c>handlers.Add(NetCatalogue.Login.OnUserReg, OnUserReg)</c>. A handler of the player's own server
+/// (calls "SVR_USERCOUNT@group@OnCountFunc" naming the function in "__CellFunc") runs only for a
+/// request whose "UID" and "GCUKey" belong to a logged-in role. A name the catalogue does not
+/// declare is refused, so the two sides cannot drift apart.
 /// </summary>
 public sealed class StandInHandlers
 {
-    public const string PlayerGroup = "SVR_USERCOUNT";
-    public const string PlayerFunction = "OnCountFunc";
-    public const string CellFuncKey = "__CellFunc";
+    public const string PlayerGroup = MSGCFG.SVR_USERCOUNT;
+    public const string PlayerFunction = MSGCFG.UserFunction;
+    public const string CellFuncKey = MSGCFG.CellFuncKey;
 
     private readonly ConcurrentDictionary<(string Group, string Function), StandInHandler> mHandlers = new();
 
-    /// <summary>Adds or replaces the handler of group@server@function (every server of the group).</summary>
+    /// <summary>Adds or replaces the handler of a declared request (every operation sharing its call name).</summary>
+    public StandInHandlers Add(NetRequest request, StandInHandler handler) => AddRoute(request.Group, request.Function, handler);
+
+    /// <summary>Adds or replaces the handler of group@server@function (every server of the group); the catalogue must declare it.</summary>
     public StandInHandlers Add(string group, string function, StandInHandler handler)
     {
         ArgumentException.ThrowIfNullOrEmpty(group);
         ArgumentException.ThrowIfNullOrEmpty(function);
+        if (!NetCatalogue.HasRoute(group, function))
+            throw new ArgumentException($"the catalogue declares no request {group} {function}");
+        return AddRoute(group, function, handler);
+    }
+
+    /// <summary>A handler for a name outside the catalogue: only for tests that feed the server faults.</summary>
+    public StandInHandlers AddOutsideCatalogue(string group, string function, StandInHandler handler) => AddRoute(group, function, handler);
+
+    private StandInHandlers AddRoute(string group, string function, StandInHandler handler)
+    {
         mHandlers[(group, function)] = handler;
         return this;
     }

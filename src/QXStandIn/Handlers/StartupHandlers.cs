@@ -1,5 +1,6 @@
 using System.Globalization;
 using QX.Base;
+using QX.Game.Net;
 using QX.Game.Startup;
 
 namespace QX.StandIn.Handlers;
@@ -7,20 +8,20 @@ namespace QX.StandIn.Handlers;
 /// <summary>The center server's and the download server's requests of the start-up steps.</summary>
 public static class StartupHandlers
 {
-    public const string CenterGroup = "SVR_CENTER";
-    public const string DownloadGroup = "GAMESERVER_DOWN";
-    public const string LoginGroup = "SVR_LOGIN";
+    public const string CenterGroup = MSGCFG.SVR_CENTER;
+    public const string DownloadGroup = MSGCFG.GAMESERVER_DOWN;
+    public const string LoginGroup = MSGCFG.SVR_LOGIN;
     public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
 
     public static void Register(StandInHandlers handlers)
     {
-        handlers.Add(CenterGroup, "OnGetSvr", OnGetSvr);
-        handlers.Add(CenterGroup, "OnClnVer", OnClnVer);
-        handlers.Add(DownloadGroup, "OnGetLanPack", OnGetLanPack);
-        handlers.Add(DownloadGroup, "OnGetTabList", OnGetTabList);
-        handlers.Add(DownloadGroup, "OnGetTable", OnGetTable);
-        handlers.Add(DownloadGroup, "OnGetABList", OnGetABList);
-        handlers.Add(DownloadGroup, "OnClnTips", OnClnTips);
+        handlers.Add(NetCatalogue.Center.OnGetSvr, OnGetSvr);
+        handlers.Add(NetCatalogue.Center.OnClnVer, OnClnVer);
+        handlers.Add(NetCatalogue.Down.OnGetLanPack, OnGetLanPack);
+        handlers.Add(NetCatalogue.Down.OnGetTabList, OnGetTabList);
+        handlers.Add(NetCatalogue.Down.OnGetTable, OnGetTable);
+        handlers.Add(NetCatalogue.Down.OnGetABList, OnGetABList);
+        handlers.Add(NetCatalogue.Down.OnClnTips, OnClnTips);
     }
 
     /// <summary>The address of the download or the login server, with the server time and the tips switches.</summary>

@@ -42,10 +42,6 @@ public abstract class HubTestBase : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "qxfw_" + Guid.NewGuid().ToString("N"));
         ContentDir = Path.Combine(DataDir, "content");
         Directory.CreateDirectory(Path.Combine(ContentDir, "templates"));
-        AppPaths.PersistentDataPath = DataDir;
-        GlobalAPI.Clock = Clock;
-        SettingManager.Store = null;
-        Lan.Clear();
         mSink = (t, e) => { lock (LogLines) LogLines.Add((t, e)); };
         FwLog.Sink += mSink;
         Prefs = new FilePreferenceStore(Path.Combine(DataDir, "prefs"));
@@ -57,11 +53,38 @@ public abstract class HubTestBase : IDisposable
             AudioDevice = AudioDevice,
         });
         Root = new SceneObject("GameStart").AddComponent<TestHubRoot>();
+        Setup = Configure(new GameSetup
+        {
+            DataFolder = DataDir,
+            ContentFolder = ContentDir,
+            Clock = Clock,
+            Browser = Browser,
+        });
+        Root.Setup = Setup;
         Engine.Step(1f / 60f);
         Assert.True(GlobalAPI.OnInitBeforeAll(Root));
     }
 
     protected GlobalAPI Api => GlobalAPI.Ins!;
+
+    /// <summary>What the hub of this test was given.</summary>
+    protected GameSetup Setup { get; private set; }
+
+    /// <summary>Drops the hub and makes a new one on the same root with a changed setup (a new run).</summary>
+    protected void RestartHub(Func<GameSetup, GameSetup>? change = null)
+    {
+        GlobalAPI.Shutdown();
+        if (change != null) Setup = change(Setup);
+        Root.Setup = Setup;
+        Assert.True(GlobalAPI.OnInitBeforeAll(Root));
+    }
+
+    /// <summary>Records the pages the game opens instead of starting a browser.</summary>
+    protected readonly RecordingBrowser Browser = new();
+
+    /// <summary>Changes the setup before the hub is made (runs inside the base constructor: use
+    /// only fields with initialisers).</summary>
+    protected virtual GameSetup Configure(GameSetup setup) => setup;
 
     /// <summary>Builds the managers (after the test has set its overrides).</summary>
     protected bool BuildAll() => GlobalAPI.OnInitAll(Api);
@@ -80,14 +103,45 @@ public abstract class HubTestBase : IDisposable
     /// <summary>Registers a template built by code under a path ("prefibs/X").</summary>
     protected void Template(string path, Func<SceneObject> build) => Engine.Templates.Register(path, build);
 
+    /// <summary>Set by a test that looks up missing children on purpose.</summary>
+    protected bool ExpectBindingMisses { get; set; }
+
+    /// <summary>The test's content holds the real screen templates, so a template that does not load
+    /// is a fault too (plain hubs have none: the debug screen's is missing by design).</summary>
+    protected virtual bool TemplatesArePresent => false;
+
+    /// <summary>The binding lines of this test (a child path, component, template or view name that is missing).</summary>
+    protected string[] BindingMisses()
+    {
+        lock (LogLines) return LogLines.Where(l => l.Error && l.Text.StartsWith(BindingLog.Category, StringComparison.Ordinal)).Select(l => l.Text).ToArray();
+    }
+
     public virtual void Dispose()
     {
         FwLog.Sink -= mSink;
+        var misses = ExpectBindingMisses ? Array.Empty<string>()
+            : BindingMisses().Where(l => TemplatesArePresent || !l.Contains("template", StringComparison.Ordinal) || l.Contains("no child", StringComparison.Ordinal) || l.Contains(" has no ", StringComparison.Ordinal)).ToArray();
         GlobalAPI.Shutdown();
         Engine.Dispose();
-        GlobalAPI.Clock = new SystemHubClock();
-        SettingManager.Store = null;
-        Lan.Clear();
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        // A screen that binds a child its template lacks fails the test that showed it.
+        Assert.True(misses.Length == 0, "screen bindings that found nothing:\n" + string.Join("\n", misses.Distinct()));
     }
+}
+
+/// <summary>A browser that only records the addresses it is asked to open.</summary>
+public sealed class RecordingBrowser : IWebBrowser
+{
+    readonly List<string> mOpened = new();
+    public IReadOnlyList<string> Opened { get { lock (mOpened) return mOpened.ToArray(); } }
+    public void Open(string url) { lock (mOpened) mOpened.Add(url); }
+}
+
+/// <summary>A screen opener that records what is opened and closed.</summary>
+public sealed class RecordingScreens : IScreenOpener
+{
+    public readonly List<(string Name, object? Param)> Opened = new();
+    public readonly List<string> Closed = new();
+    public void Open(string name, object? param, bool closeOthers) => Opened.Add((name, param));
+    public void Close(string name) => Closed.Add(name);
 }

@@ -29,10 +29,8 @@ public class SettingTests : HubTestBase
         Set.SetEShowMultiple(3);
         Set.AutoFightFlag.Add("boss");
         Set.SetIsAutoFight(true, "");
-        GlobalAPI.Shutdown();
         // the next run reads the preference file afresh
-        SettingManager.Store = new QX.Engine.FilePreferenceStore(Prefs.Folder);
-        Assert.True(GlobalAPI.OnInitBeforeAll(Root));
+        RestartHub(s => s with { Preferences = new QX.Engine.FilePreferenceStore(Prefs.Folder) });
         Assert.True(BuildAll());
         Assert.Equal(0.25f, Set.MusicVolume);
         Assert.Equal(0.75f, Set.EffVolume);

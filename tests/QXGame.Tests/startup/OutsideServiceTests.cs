@@ -22,27 +22,21 @@ public sealed class OutsideServiceTests : HubTestBase
     }
 
     readonly FakeAgeService mAge = new();
-    readonly List<(string Name, object? Param)> mOpened = new();
+    readonly QX.Game.Tests.Framework.RecordingScreens mScreens = new();
+    List<(string Name, object? Param)> mOpened => mScreens.Opened;
+
+    protected override GameSetup Configure(GameSetup setup) =>
+        setup with { AgeComplianceService = () => mAge, Screens = mScreens };
 
     public OutsideServiceTests()
     {
-        AgeComplianceManager.ServiceFactory = () => mAge;
-        StartupViews.Opener = (n, p, _) => mOpened.Add((n, p));
         Assert.True(BuildAll());
-    }
-
-    public override void Dispose()
-    {
-        AgeComplianceManager.ServiceFactory = () => new LocalAgeComplianceService();
-        StartupViews.Opener = null;
-        StartupSettings.AnalyticsEnabled = true;
-        base.Dispose();
     }
 
     [Fact]
     public void Code_1000_never_reaches_the_login_and_a_minor_goes_back_to_the_account_panel()
     {
-        var age = Api.AgeMgr!;
+        var age = Api.AgeComplianceMgr!;
         var codes = new List<int>();
         age.ActionCallBack = codes.Add;
         mAge.Report!(1000, "");
@@ -64,7 +58,7 @@ public sealed class OutsideServiceTests : HubTestBase
     [Fact]
     public void A_result_without_a_callback_is_dropped()
     {
-        Api.AgeMgr!.ActionCallBack = null;
+        Api.AgeComplianceMgr!.ActionCallBack = null;
         mAge.Report!(500, "");
         Assert.Empty(mOpened);
     }
@@ -74,10 +68,11 @@ public sealed class OutsideServiceTests : HubTestBase
     [InlineData(false, 0)]
     public void Analytics_start_once_the_parameter_table_is_loaded_when_switched_on(bool on, int starts)
     {
-        StartupSettings.AnalyticsEnabled = on;
+        RestartHub(s => s with { Startup = s.Startup with { AnalyticsEnabled = on } });
+        Assert.True(BuildAll());
         var track = Api.TrackMgr!;
         int before = track.InitCount;
-        Api.TableMgr!.NotifyTabLoadOK(TableDef.PARAMETER);
+        Api.TabMgr!.NotifyTabLoadOK(TableDef.PARAMETER);
         Assert.Equal(before + starts, track.InitCount);
     }
 }

@@ -213,26 +213,19 @@ public sealed class StartupSafetyTests : IDisposable
     [Fact]
     public void A_saved_password_is_sealed_under_a_key_only_the_owner_can_read()
     {
-        ProtectedStore.KeyFile = Path.Combine(mDir, "secure", "user.key");
-        try
-        {
-            var sealedText = ProtectedStore.Protect("hunter2-密码");
-            Assert.DoesNotContain("hunter2", sealedText);
-            Assert.NotEqual(sealedText, ProtectedStore.Protect("hunter2-密码"));
-            Assert.Equal("hunter2-密码", ProtectedStore.Unprotect(sealedText));
-            Assert.Null(ProtectedStore.Unprotect("hunter2"));
-            Assert.Null(ProtectedStore.Unprotect(sealedText[..^4] + "AAAA"));
-            if (!OperatingSystem.IsWindows())
-                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(ProtectedStore.KeyFile));
+        var keyFile = Path.Combine(mDir, "secure", "user.key");
+        var sealedText = ProtectedStore.Protect("hunter2-密码", keyFile);
+        Assert.DoesNotContain("hunter2", sealedText);
+        Assert.NotEqual(sealedText, ProtectedStore.Protect("hunter2-密码", keyFile));
+        Assert.Equal("hunter2-密码", ProtectedStore.Unprotect(sealedText, keyFile));
+        Assert.Null(ProtectedStore.Unprotect("hunter2", keyFile));
+        Assert.Null(ProtectedStore.Unprotect(sealedText[..^4] + "AAAA", keyFile));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
 
-            // Another user's key cannot open it.
-            File.Delete(ProtectedStore.KeyFile);
-            Assert.Null(ProtectedStore.Unprotect(sealedText));
-        }
-        finally
-        {
-            ProtectedStore.KeyFile = "";
-        }
+        // Another user's key cannot open it.
+        File.Delete(keyFile);
+        Assert.Null(ProtectedStore.Unprotect(sealedText, keyFile));
     }
 
     [Theory]
@@ -244,17 +237,8 @@ public sealed class StartupSafetyTests : IDisposable
     [InlineData("", false)]
     public void Only_web_addresses_go_to_the_browser(string url, bool opened)
     {
-        var got = new List<string>();
-        var old = SystemBrowser.Opener;
-        SystemBrowser.Opener = got.Add;
-        try
-        {
-            Assert.Equal(opened, SystemBrowser.Open(url));
-            Assert.Equal(opened ? 1 : 0, got.Count);
-        }
-        finally
-        {
-            SystemBrowser.Opener = old;
-        }
+        var got = new QX.Game.Tests.Framework.RecordingBrowser();
+        Assert.Equal(opened, SystemBrowser.Open(url, got));
+        Assert.Equal(opened ? 1 : 0, got.Opened.Count);
     }
 }

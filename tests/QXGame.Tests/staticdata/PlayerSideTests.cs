@@ -84,6 +84,8 @@ public class PlayerSideTests
         user.EquipList.Part3!.ItemData = new EquipItem { EquipID = Key("other") };
         Assert.Equal(2, user.EquipList.GetSuitSubCount(out int helpers));
         Assert.Equal(1, helpers);
+        // Slot 3 of a bag of four slots: positions at or beyond the slot count are no slots at all.
+        user.EquipBag.MaxCount = 4;
         user.EquipBag.BagData.Set(3, new EquipItem { EquipID = 77 });
         Assert.True(user.EquipBag.IsHasEquip(77));
         Assert.False(user.EquipBag.IsHasEquip(78));

@@ -33,7 +33,7 @@ public interface IBundleFormat
 public static class ResConfig
 {
     /// <summary>The read-only content folder shipped with the client.</summary>
-    public static string AppContentPath { get; set; } = AppContext.BaseDirectory.TrimEnd('/', '\\') + "/";
+    public static string AppContentPath => GlobalAPI.CurrentSetup.ContentFolder.TrimEnd('/', '\\') + "/";
     public static string DataPath => AppPaths.PersistentDataPath + "/ab/";
     public static string ResAgrmPath => "file://" + DataPath;
 }

@@ -125,14 +125,14 @@ public partial class GameInitLoading
         {
             if (link != null && link.IsConnected)
             {
-                yield return link.CallDownSvr("OnGetABList", m =>
+                yield return link.Call(NetCatalogue.Down.OnGetABList, m =>
                 {
                     if (m.Result() != 1) return;
                     got = true;
                     http = m.Get<string>("Http") ?? "";
                     listPath = m.Get<string>("ListPath") ?? "";
                     listMd5 = m.Get<string>("ListMD5") ?? "";
-                }, 5000, "platform", "android");
+                }, "android");
             }
             if (!got) failed++;
         }

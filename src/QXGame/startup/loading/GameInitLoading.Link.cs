@@ -39,7 +39,7 @@ public partial class GameInitLoading
         mSvrDataPort = port;
 
         mCenterLink?.Dispose();
-        mCenterLink = new GameInitDownLoad();
+        mCenterLink = new GameInitDownLoad(NetTransports);
         bool connected = false;
         for (int attempt = 0; attempt < 5 && !connected; attempt++)
         {
@@ -140,7 +140,7 @@ public partial class GameInitLoading
         }
         mHttpRoot = mClnVer.HttpHost ?? "";
         mDownLoad?.Dispose();
-        mDownLoad = new GameInitDownLoad();
+        mDownLoad = new GameInitDownLoad(NetTransports);
         bool connected = false;
         for (int attempt = 0; attempt < 5 && !connected; attempt++)
         {
@@ -180,14 +180,14 @@ public partial class GameInitLoading
         bool usable = false;
         while (calls < 5 && !usable)
         {
-            yield return link.CallDownSvr("OnGetLanPack", m =>
+            yield return link.Call(NetCatalogue.Down.OnGetLanPack, m =>
             {
                 if (m.Result() != 1) return;
                 md5 = (m.Get<string>("MD5") ?? "").ToLowerInvariant();
                 http = m.Get<string>("Http") ?? "";
                 size = m.Get<int>("Size");
                 usable = http.Length > 0;
-            }, 5000, "Lan", fileName);
+            }, fileName);
             calls++;
             if (usable) TRLog.Log("成功获取了语言包信息：" + http + "  MD5=" + md5 + " LocMD5=" + localMd5);
             else SetLoadingText(Str_TipsTryGetTableList + "_" + calls);

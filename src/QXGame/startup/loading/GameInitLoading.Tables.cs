@@ -28,14 +28,14 @@ public partial class GameInitLoading
         bool got = false;
         while (failed < 5 && !got)
         {
-            yield return link.CallDownSvr("OnGetTabList", m =>
+            yield return link.Call(NetCatalogue.Down.OnGetTabList, m =>
             {
                 if (m.Result() != 1) return;
                 got = true;
                 list = m.Get<GameDownTabList>("Data");
                 http = m.Get<string>("Http") ?? "";
                 TRLog.Log("成功获取了表列表：" + (list?.Count ?? 0));
-            }, 5000);
+            });
             if (!got)
             {
                 failed++;
@@ -124,10 +124,10 @@ public partial class GameInitLoading
         for (int i = 0; i < 5; i++)
         {
             byte[]? data = null;
-            yield return mDownLoad.CallDownSvr("OnGetTable", m =>
+            yield return mDownLoad.Call(NetCatalogue.Down.OnGetTable, m =>
             {
                 if (m.Result() == 1) data = m.Get<byte[]>("Data");
-            }, 300000, "TabName", entry.Key);
+            }, entry.Key);
             if (!Matches(data, entry)) continue;
             WriteAtomically(path, data!);
             TRLog.Log("下载文件大小:" + entry.Size + ": To " + path);

@@ -47,7 +47,19 @@ public static class CreateRoleRig
         var art = content.Placeholders;
         if (Installed.TryGetValue(art, out _)) return;
         Installed.Add(art, Installed);
-        art.AddRule(Describe);
+        art.AddRule((a, n) => Describe(art, a, n));
+    }
+
+    /// <summary>
+    /// As <see cref="Describe(string, string)"/>, with the weapon in hand drawn as the class's weapon
+    /// picture of the icon set in the part's colour when the mapping has one.
+    /// </summary>
+    public static GeneratedArt? Describe(PlaceholderArt art, string atlas, string name)
+    {
+        if (atlas == Atlas && (name.StartsWith("weapon_", StringComparison.Ordinal) || name.StartsWith("offhand_", StringComparison.Ordinal))
+            && QX.Game.UI.GameIconArt.RigEmblem(art, atlas, name, PartColor(atlas, name), onDisc: false) is { } weapon)
+            return weapon;
+        return Describe(atlas, name);
     }
 
     /// <summary>The generated picture of a rig part or a class picture; null for anything else.</summary>

@@ -97,10 +97,10 @@ public partial class LoginView : BaseView
 
     public void OnLoginViewDisplayLoginPanelByLoginOut()
     {
-        API?.AgeMgr?.ResetAgeCompliance();
+        API?.AgeComplianceMgr?.ResetAgeCompliance();
         LoginPanelShown = true;
         SetChildActive("LoginPanel", true);
-        StartupAudio.PlayMusic?.Invoke(GameStart.LoginMusic);
+        StartupAudio.PlayMusic(GameStart.LoginMusic);
     }
 
     public void OnLoginViewShowLoginPanel()
@@ -126,17 +126,17 @@ public partial class LoginView : BaseView
         }
         int result = 0;
         string user = "", acc = "", pass = "", roles = "", netKey = "";
-        yield return net.SvrCall(LoginManager.LoginGroup, LoginManager.LoginGroup, "OnUserLogin", m =>
+        yield return net.Call(NetCatalogue.Login.OnUserLoginByDevice, m =>
         {
             result = m.Result();
-            if (result != 1) return;
+            if (result != NetResult.Success) return;
             user = m.Get<string>("User") ?? "";
             acc = m.Get<string>("Acc") ?? "";
             pass = m.Get<string>("Pass") ?? "";
             roles = m.Get<string>("Roles") ?? "";
             netKey = m.Get<string>("NetKey") ?? "";
-        }, "User", devCode);
-        if (result == 2)
+        }, devCode);
+        if (result == NetResult.NoAccount)
         {
             TRLog.Log("账号不存在,需要重新注册账号");
             StartupPrefs.SetString(LoginDevCode, "");
@@ -179,15 +179,15 @@ public partial class LoginView : BaseView
         var net = api.NetMgr;
         if (net != null)
         {
-            yield return net.SvrCall(LoginManager.LoginGroup, LoginManager.LoginGroup, "OnUserReg", m =>
+            yield return net.Call(NetCatalogue.Login.OnUserReg, m =>
             {
                 result = m.Result();
                 user = m.Get<string>("User") ?? "";
                 roles = m.Get<string>("Roles") ?? "";
                 netKey = m.Get<string>("NetKey") ?? "";
-            }, "User", devCode);
+            }, devCode);
         }
-        if (result == 1) yield return AfterLogin(user, "", "", netKey, roles, "注册成功");
+        if (result == NetResult.Success) yield return AfterLogin(user, "", "", netKey, roles, "注册成功");
         else api.SysMessage_Red(Lan.Str("注册失败"));
         FreeLock("OnTryRegion");
     }
@@ -216,13 +216,13 @@ public partial class LoginView : BaseView
         var net = api.NetMgr;
         if (net != null)
         {
-            yield return net.SvrCall(LoginManager.LoginGroup, LoginManager.LoginGroup, "OnUserLogin", m =>
+            yield return net.Call(NetCatalogue.Login.OnUserLoginByAccount, m =>
             {
                 result = m.Result();
                 user = m.Get<string>("User") ?? "";
                 roles = m.Get<string>("Roles") ?? "";
                 netKey = m.Get<string>("NetKey") ?? "";
-            }, "Acc", name, "Pass", pass);
+            }, name, pass);
         }
         api.SendSvrTips("TryLogin Result:" + result);
         if (result == 1) yield return AfterLogin(user, name, pass, netKey, roles, "登录成功");

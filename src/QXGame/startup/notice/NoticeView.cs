@@ -168,11 +168,11 @@ public class NoticeViewPanelUI : QXBehaviour
         LockClick = true;
         try
         {
-            yield return net.SvrCall(NoticeView.NoticeGroup, NoticeView.NoticeGroup, "OnGetNoticeInfo", m =>
+            yield return net.Call(NetCatalogue.Notice.OnGetNoticeInfo, m =>
             {
                 if (m.Result() == 1) OldNotice.TryAdd(id, m.Get<string>("info") ?? "");
                 else GlobalAPI.Ins?.SysMessage_Red(Lan.Str("获取公告详情失败"));
-            }, "msgid", id);
+            }, id);
         }
         finally
         {

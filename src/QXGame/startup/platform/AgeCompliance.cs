@@ -29,8 +29,8 @@ public sealed class LocalAgeComplianceService : IAgeComplianceService
     Action<int, string>? mOnResult;
     string mUser = "";
 
-    /// <summary>The age limit every user gets.</summary>
-    public static int ConfiguredAgeLimit { get; set; } = 18;
+    /// <summary>The age limit every user gets (the setup's).</summary>
+    public static int ConfiguredAgeLimit => GlobalAPI.CurrentSetup.Startup.LocalAgeLimit;
 
     public void Init(string gameIdentifier, bool useTimeLimit, bool usePaymentLimit, bool showSwitchAccount,
         Action<int, string> onResult, Action<string> onError)
@@ -61,7 +61,9 @@ public sealed class LocalAgeComplianceService : IAgeComplianceService
 public class AgeComplianceManager : BaseManager, IManagerInit
 {
     /// <summary>Where the service comes from; tests install their own.</summary>
-    public static Func<IAgeComplianceService> ServiceFactory { get; set; } = () => new LocalAgeComplianceService();
+    /// <summary>The service: the setup's, else the client's own stand-in.</summary>
+    static IAgeComplianceService MakeService() =>
+        GlobalAPI.CurrentSetup.AgeComplianceService?.Invoke() ?? new LocalAgeComplianceService();
 
     string mGameIdentifier = "";
     readonly bool mUseTimeLimit = false;
@@ -74,7 +76,7 @@ public class AgeComplianceManager : BaseManager, IManagerInit
     public void OnInit()
     {
         mGameIdentifier = StartupSettings.AgeComplianceGameId;
-        mService = ServiceFactory();
+        mService = MakeService();
         mService.Init(mGameIdentifier, mUseTimeLimit, mUsePaymentLimit, mShowSwitchAccount, OnResult, OnError);
     }
 
@@ -101,7 +103,7 @@ public class TrackManager : BaseManager, IManagerInit
 
     public void OnInit()
     {
-        API?.TableMgr?.RegTabOKAction(TableDef.PARAMETER, OnParameterTableOK);
+        API?.TabMgr?.RegTabOKAction(TableDef.PARAMETER, OnParameterTableOK);
     }
 
     public void OnParameterTableOK()

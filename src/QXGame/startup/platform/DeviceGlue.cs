@@ -20,16 +20,17 @@ public interface IPlatformInterface
 /// </summary>
 public sealed class DesktopPlatformInterface : IPlatformInterface
 {
-    /// <summary>Replaces the identifier (tests, a second instance on one machine).</summary>
-    public static string? Override { get; set; }
-
+    readonly GameSetup mSetup;
     string? mId;
+
+    public DesktopPlatformInterface(GameSetup setup) { mSetup = setup; }
 
     public bool InitInterface() => true;
 
-    public string GetDeviceADID() => Override ?? (mId ??= MakeId());
+    /// <summary>The setup's identifier when it names one (a second instance on one machine).</summary>
+    public string GetDeviceADID() => mSetup.DeviceId ?? (mId ??= MakeId(mSetup.DataFolder));
 
-    static string MakeId()
+    static string MakeId(string dataFolder)
     {
         string? raw = null;
         foreach (var f in new[] { "/etc/machine-id", "/var/lib/dbus/machine-id" })
@@ -43,14 +44,14 @@ public sealed class DesktopPlatformInterface : IPlatformInterface
         }
         if (string.IsNullOrEmpty(raw))
         {
-            var file = AppPaths.PersistentDataPath + "/device.id";
+            var file = dataFolder + "/device.id";
             try
             {
                 if (File.Exists(file)) raw = File.ReadAllText(file).Trim();
                 if (string.IsNullOrEmpty(raw))
                 {
                     raw = Guid.NewGuid().ToString("N");
-                    Directory.CreateDirectory(AppPaths.PersistentDataPath);
+                    Directory.CreateDirectory(dataFolder);
                     File.WriteAllText(file, raw);
                 }
             }
@@ -64,22 +65,18 @@ public sealed class DesktopPlatformInterface : IPlatformInterface
     }
 }
 
-/// <summary>The clipboard; the desktop backend installs the system's, else it is kept in memory.</summary>
+/// <summary>The hub's clipboard (the setup's, else one kept in memory).</summary>
 public static class PlatformTool
 {
-    static string sMemory = "";
-
-    public static Func<string>? ClipboardGet { get; set; }
-    public static Action<string>? ClipboardSet { get; set; }
-
     public static bool ToClipboard(string text)
     {
-        if (ClipboardSet != null) ClipboardSet(text ?? "");
-        else sMemory = text ?? "";
+        var api = GlobalAPI.Ins;
+        if (api == null) return false;
+        api.Clipboard.Set(text ?? "");
         return true;
     }
 
-    public static string FromClipboard() => ClipboardGet?.Invoke() ?? sMemory;
+    public static string FromClipboard() => GlobalAPI.Ins?.Clipboard.Get() ?? "";
 }
 
 /// <summary>The device's hardware address.</summary>

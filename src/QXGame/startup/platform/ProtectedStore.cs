@@ -13,15 +13,19 @@ public static class ProtectedStore
 {
     const string Prefix = "v1:";
 
-    /// <summary>The key file; under the data folder unless set.</summary>
-    public static string KeyFile { get; set; } = "";
-
-    static string ResolveKeyFile() =>
-        string.IsNullOrEmpty(KeyFile) ? Path.Combine(AppPaths.PersistentDataPath, "secure", "user.key") : KeyFile;
-
-    static byte[] LoadOrCreateKey()
+    /// <summary>The key file: the setup's, else under the data folder.</summary>
+    public static string KeyFile
     {
-        var file = ResolveKeyFile();
+        get
+        {
+            var setup = GlobalAPI.CurrentSetup;
+            return string.IsNullOrEmpty(setup.SecretKeyFile) ? Path.Combine(setup.DataFolder, "secure", "user.key") : setup.SecretKeyFile;
+        }
+    }
+
+    static byte[] LoadOrCreateKey(string? keyFile)
+    {
+        var file = keyFile ?? KeyFile;
         if (File.Exists(file))
         {
             var k = File.ReadAllBytes(file);
@@ -40,9 +44,9 @@ public static class ProtectedStore
     }
 
     /// <summary>The sealed form of a secret (prefix, nonce, tag and cipher text in base64).</summary>
-    public static string Protect(string secret)
+    public static string Protect(string secret, string? keyFile = null)
     {
-        var key = LoadOrCreateKey();
+        var key = LoadOrCreateKey(keyFile);
         var plain = Encoding.UTF8.GetBytes(secret ?? "");
         var nonce = RandomNumberGenerator.GetBytes(12);
         var cipher = new byte[plain.Length];
@@ -56,14 +60,14 @@ public static class ProtectedStore
     }
 
     /// <summary>The secret of a sealed text; null when it is not one or was sealed under another key.</summary>
-    public static string? Unprotect(string? sealedText)
+    public static string? Unprotect(string? sealedText, string? keyFile = null)
     {
         if (string.IsNullOrEmpty(sealedText) || !sealedText.StartsWith(Prefix, StringComparison.Ordinal)) return null;
         try
         {
             var all = Convert.FromBase64String(sealedText[Prefix.Length..]);
             if (all.Length < 28) return null;
-            var key = LoadOrCreateKey();
+            var key = LoadOrCreateKey(keyFile);
             var plain = new byte[all.Length - 28];
             using (var aes = new AesGcm(key, 16)) aes.Decrypt(all.AsSpan(0, 12), all.AsSpan(28), all.AsSpan(12, 16), plain);
             return Encoding.UTF8.GetString(plain);

@@ -1,21 +1,25 @@
 using System.Diagnostics;
 using QX.Base;
+using QX.Game.Framework;
 
 namespace QX.Game.Startup;
 
 /// <summary>
-/// Opens web pages (notices, recharge, the download page) in the system's browser. Only http and
-/// https addresses are opened; tests replace <see cref="Opener"/> to record the address.
+/// Opens web pages (notices, recharge, the download page) through the setup's browser (the
+/// system's unless the setup gives another). Only http and https addresses are opened.
 /// </summary>
 public static class SystemBrowser
 {
-    /// <summary>What actually opens an address; the default starts the platform's opener.</summary>
-    public static Action<string> Opener { get; set; } = OpenWithSystem;
+    /// <summary>The system's browser.</summary>
+    public static IWebBrowser System { get; } = new PlatformBrowser();
 
-    /// <summary>Every address asked for in this run, in order.</summary>
-    public static List<string> Opened { get; } = new();
+    sealed class PlatformBrowser : IWebBrowser
+    {
+        public void Open(string url) => OpenWithSystem(url);
+    }
 
-    public static bool Open(string? url)
+    /// <summary>Opens a web address through the given browser, else the setup's.</summary>
+    public static bool Open(string? url, IWebBrowser? browser = null)
     {
         if (string.IsNullOrWhiteSpace(url)) return false;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -23,10 +27,9 @@ public static class SystemBrowser
             TRLog.LogError("Refused to open a non-web address: " + url);
             return false;
         }
-        lock (Opened) Opened.Add(uri.AbsoluteUri);
         try
         {
-            Opener(uri.AbsoluteUri);
+            (browser ?? GlobalAPI.CurrentSetup.Browser).Open(uri.AbsoluteUri);
             return true;
         }
         catch (Exception e)

@@ -21,8 +21,6 @@ public class DebugView : BaseView
     [NonCloned] string mThreadStr = "";
     [NonCloned] string mNetStr = "";
 
-    /// <summary>Replaces the sources of the worker line (tests); null reads the live counters.</summary>
-    public static Func<(int Calls, int Threads, int Jobs)>? ThreadSource { get; set; }
 
     public int FrameCounter => mThreadCount;
     public string FpsLine => mFpsStr;
@@ -76,7 +74,8 @@ public class DebugView : BaseView
 
     public void CalcThread()
     {
-        var (calls, threads, jobs) = ThreadSource?.Invoke()
+        // The setup may give its own counts (tests); else the live counters.
+        var (calls, threads, jobs) = GlobalAPI.Ins?.Setup.ThreadCounts?.Read()
             ?? (SecondCountCalc.GetCount("AsyncCall"), QXThread.Ins.CalcAliveThreadCount(), SecondCountCalc.GetCount("QXThread"));
         mThreadStr = "<color=" + CallColor(calls) + ">AC=" + calls + "</color> <color=" + WorkerColor(threads, jobs) + ">TC="
             + threads + ":" + jobs + "</color>";

@@ -113,34 +113,32 @@ public sealed class SettingsScreenTests : ScreenTestBase
     [Fact]
     public void The_debug_read_out_fills_its_lines_on_its_frame_counter()
     {
-        DebugView.ThreadSource = () => (3, 4, 5);
-        try
-        {
-            Build();
-            var v = Api.ViewMgr!.TryGetView<DebugView>("DebugView")!;
-            Assert.NotNull(v);
-            Assert.True(v.IsShow);
-            Assert.False(v.ObjFPS!.ActiveSelf);
-            // Drive the read-out by hand from a fresh counter (the hub frames are not counted here).
-            v.Enabled = false;
-            Assert.Equal(0, v.FrameCounter);
-            for (int frame = 1; frame <= 4; frame++) { v.Step(0.001f); Assert.Equal("", v.ThreadLine); }
-            v.Step(0.001f);
-            Assert.Equal("<color=#00FF00>AC=3</color> <color=#00FF00>TC=4:5</color>", v.ThreadLine);
-            for (int frame = 6; frame < 300; frame++) v.Step(0.001f);
-            Assert.Equal("", v.NetLine);
-            v.Step(0.001f);
-            Assert.Equal("<color=#00FF00>Delay : -1ms</color>", v.NetLine);
-            for (int frame = 301; frame <= 600; frame++) v.Step(0.001f);
-            Assert.Equal(600, v.FrameCounter);
-            v.Step(0.001f);
-            Assert.Equal(1, v.FrameCounter);
-            Assert.Equal(v.FpsLine + "\r\n" + v.ThreadLine + "\r\n" + v.NetLine, v.TextInfo!.Value);
-        }
-        finally
-        {
-            DebugView.ThreadSource = null;
-        }
+        RestartHub(s => s with { ThreadCounts = new FixedCounts() });
+        Build();
+        var v = Api.ViewMgr!.TryGetView<DebugView>("DebugView")!;
+        Assert.NotNull(v);
+        Assert.True(v.IsShow);
+        Assert.False(v.ObjFPS!.ActiveSelf);
+        // Drive the read-out by hand from a fresh counter (the hub frames are not counted here).
+        v.Enabled = false;
+        Assert.Equal(0, v.FrameCounter);
+        for (int frame = 1; frame <= 4; frame++) { v.Step(0.001f); Assert.Equal("", v.ThreadLine); }
+        v.Step(0.001f);
+        Assert.Equal("<color=#00FF00>AC=3</color> <color=#00FF00>TC=4:5</color>", v.ThreadLine);
+        for (int frame = 6; frame < 300; frame++) v.Step(0.001f);
+        Assert.Equal("", v.NetLine);
+        v.Step(0.001f);
+        Assert.Equal("<color=#00FF00>Delay : -1ms</color>", v.NetLine);
+        for (int frame = 301; frame <= 600; frame++) v.Step(0.001f);
+        Assert.Equal(600, v.FrameCounter);
+        v.Step(0.001f);
+        Assert.Equal(1, v.FrameCounter);
+        Assert.Equal(v.FpsLine + "\r\n" + v.ThreadLine + "\r\n" + v.NetLine, v.TextInfo!.Value);
+    }
+
+    sealed class FixedCounts : IThreadCounts
+    {
+        public (int Calls, int Threads, int Jobs) Read() => (3, 4, 5);
     }
 
     [Fact]

@@ -127,14 +127,8 @@ public sealed class SvrListScreenTests : ScreenTestBase
 /// <summary>The real-name gate of the account login, switched by the "parameter" table.</summary>
 public sealed class RealNameGateTests : ScreenTestBase
 {
-    readonly List<(string Name, object? Param)> mOpened = new();
-
-    public override void Dispose()
-    {
-        StartupViews.Opener = null;
-        LocalAgeComplianceService.ConfiguredAgeLimit = 18;
-        base.Dispose();
-    }
+    readonly QX.Game.Tests.Framework.RecordingScreens mScreens = new();
+    List<(string Name, object? Param)> mOpened => mScreens.Opened;
 
     [Theory]
     [InlineData("1", 18, "SvrListView")]
@@ -145,9 +139,8 @@ public sealed class RealNameGateTests : ScreenTestBase
     public void Only_an_adult_passes_when_the_check_is_switched_on(string? switchedOn, int age, string opened)
     {
         if (switchedOn != null) Param(LoginManager.RealNameParam, "INT", switchedOn);
-        LocalAgeComplianceService.ConfiguredAgeLimit = age;
+        RestartHub(s => s with { Startup = s.Startup with { LocalAgeLimit = age }, Screens = mScreens });
         Build();
-        StartupViews.Opener = (n, p, _) => mOpened.Add((n, p));
         Api.MyUser!.SetUserByLogin("acc1", "acc1", "", "key");
         Api.LoginMgr!.SvrGroupList.Add(new SvrGroup { SID = "S1", SvrName = "一区_1", OpenDate = "2025-01-01 00:00:00", IsOpen = 1 });
 

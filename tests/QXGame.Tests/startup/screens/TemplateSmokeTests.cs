@@ -19,7 +19,6 @@ public sealed class TemplateSmokeTests : ScreenTestBase
     [InlineData("ExitView")]
     public void Each_screen_opens_from_its_template(string name)
     {
-        SystemBrowser.Opener = _ => { };
         Build();
         Api.ViewMgr!.Open(name, ViewParams.NotCloseOher);
         Frame();

@@ -7,24 +7,10 @@ namespace QX.Game.Tests.Startup.Screens;
 /// <summary>The in-app web page: addresses, the system browser and the close address.</summary>
 public sealed class InAppRecWebViewTests : ScreenTestBase
 {
-    readonly List<string> mOpened = new();
-    readonly Action<string> mPrevOpener;
-    readonly string mPrevRoot;
+    IReadOnlyList<string> mOpened => Browser.Opened;
 
-    public InAppRecWebViewTests()
-    {
-        mPrevOpener = SystemBrowser.Opener;
-        SystemBrowser.Opener = u => mOpened.Add(u);
-        mPrevRoot = InAppWebSettings.PageRoot;
-        InAppWebSettings.PageRoot = "http://pages.test/";
-    }
-
-    public override void Dispose()
-    {
-        SystemBrowser.Opener = mPrevOpener;
-        InAppWebSettings.PageRoot = mPrevRoot;
-        base.Dispose();
-    }
+    protected override GameSetup Configure(GameSetup setup) =>
+        setup with { Startup = setup.Startup with { PageRoot = "http://pages.test/" } };
 
     void Player()
     {

@@ -1,0 +1,197 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.Adventure;
+
+public sealed partial class GameEventManager
+{
+    /// <summary>Seconds a paid automatic entry moves the idle limit's reference later.</summary>
+    public const int PaidEntryDelaySeconds = 15;
+
+    /// <summary>The cost group every paid automatic entry is also charged: the filter cost of the chosen multiple.</summary>
+    public string AutoFilterCostKey => AutoFilterCostPrefix + UserGameEventData.Dec(Settings?.EShowMultiple ?? 1);
+
+    /// <summary>The gold of the filter cost of a multiple, as the auto-fight screen shows it: the cost group's gold count.</summary>
+    public static int AutoFilterCostGold(int multiple)
+    {
+        int gold = StringEx.ToInt(DEFCurrencyItem(CurrencyType.Gold));
+        int sum = 0;
+        foreach (var vo in ItemGroupStaticInfo.Get(StringEx.ToInt(AutoFilterCostPrefix + UserGameEventData.Dec(multiple))).ItemList)
+            if (vo.Kind == (int)DropKind.Item && vo.ID == gold) sum += vo.Count;
+        return sum;
+    }
+
+    /// <summary>Whether the player can pay the event's entry cost: an item cost must be an item row held in the needed count.</summary>
+    public bool IsEventEnterCostEnough(UserGameEventData uged, out bool isItemCostRequired, out CurrencyType costcurrencytype)
+    {
+        var gesi = GameEventStaticInfo.Get(uged.EventID);
+        isItemCostRequired = gesi.IsItemCostRequired;
+        costcurrencytype = gesi.CostCurrency;
+        var p = mS.Player();
+        if (gesi.IsItemCostRequired)
+        {
+            if (string.IsNullOrEmpty(gesi.CostItemName)) return false;
+            int item = StringEx.ToInt(gesi.CostItemName);
+            if (Tables?.HasTab(TableDef.ITEM, item) != true) return false;
+            // The held count is compared too, so that an entry the server must refuse is not sent.
+            return p == null || gesi.CostCount <= 0 || p.GetItemCount(item) >= gesi.CostCount;
+        }
+        if (gesi.CostCurrency > 0 && gesi.CostCount > 0)
+            return p?.IfCurrencyEnough(gesi.CostCurrency, gesi.CostCount) ?? true;
+        return true;
+    }
+
+    /// <summary>The main screen's check before an automatic entry, with the red tip of the missing currency.</summary>
+    public bool CheckEventCostEnough(int eventid)
+    {
+        var gesi = GameEventStaticInfo.Get(eventid);
+        var p = mS.Player();
+        if (p == null) return true;
+        int need = gesi.CostCount;
+        switch (gesi.CostCurrency)
+        {
+            case CurrencyType.Gold:
+                if (p.CurGold >= need) return true;
+                Host.SysMessage_Red(Lan.Str("金币不足"));
+                return false;
+            case CurrencyType.Diamonds:
+                if (p.CurDiamond >= need) return true;
+                Host.SysMessage_Red(Lan.Str("钻石不足"));
+                return false;
+            case CurrencyType.Physical:
+                if (p.CurPhysical >= need) return true;
+                Host.SysMessage_Red(Lan.Str("魔能不足"));
+                return false;
+            case CurrencyType.HelperFragment:
+            case CurrencyType.LadderMedal:
+                return p.GetItemCount(StringEx.ToInt(DEFCurrencyItem(gesi.CostCurrency))) >= need;
+            default:
+                return true;
+        }
+    }
+
+    internal static string DEFCurrencyItem(CurrencyType c) => c switch
+    {
+        CurrencyType.Gold => "特殊物品_金币",
+        CurrencyType.Diamonds => "特殊物品_钻石",
+        CurrencyType.Physical => "特殊物品_体力",
+        CurrencyType.HelperFragment => "通用物品_援助_留念水晶",
+        CurrencyType.LadderMedal => "通用物品_社交_挑战勋章",
+        _ => "",
+    };
+
+    /// <summary>The entry request "OnClnEnterEvent" with its cost check, error tips and the automatic-fighting tail.</summary>
+    public IEnumerator TryDoClnEvent(UserGameEventData? uged)
+    {
+        if (uged == null)
+        {
+            TRLog.Log("数据错误，没有有效的事件数据");
+            yield break;
+        }
+        if (!IsEventEnterCostEnough(uged, out bool isItem, out var cur))
+        {
+            if (isItem) Host.SysMessage_Red(Lan.Str("物品不足"));
+            else ShowCurrencyShort(cur);
+            yield break;
+        }
+        bool auto = IsAutoFight;
+        if (auto) mLastEnterFightTime = Host.LocalNow;
+        bool paid = false;
+        yield return Net.Call(NetCatalogue.Event.OnClnEnterEvent, msg =>
+        {
+            if (msg.Result() == 1)
+            {
+                if (uged.PVPTeam != null) Host.PlayBackGround("背景音乐_冒险战斗_战斗场景");
+                paid = true;
+                return;
+            }
+            OnEnterRefused(uged, msg);
+        }, uged);
+        if (IsAutoFight && paid)
+        {
+            mLastEnterFightTime = mLastEnterFightTime.AddSeconds(PaidEntryDelaySeconds);
+            var player = mS.Player();
+            if (player != null) yield return player.OnComCost(AutoFilterCostKey, null);
+        }
+    }
+
+    void ShowCurrencyShort(CurrencyType cur)
+    {
+        switch (cur)
+        {
+            case CurrencyType.Gold: Host.SysMessage_Red(Lan.Str("金币不足")); break;
+            case CurrencyType.Diamonds: Host.SysMessage_Red(Lan.Str("钻石不足")); break;
+            case CurrencyType.Physical:
+                Host.SysMessage_Red(Lan.Str("魔能不足"));
+                Host.OpenView("AddPhysicalView", ViewParams.NotCloseOher);
+                break;
+            case CurrencyType.HelperFragment: Host.SysMessage_Red(Lan.Str("信物不足")); break;
+            case CurrencyType.LadderMedal: Host.SysMessage_Red(Lan.Str("勋章不足")); break;
+        }
+    }
+
+    /// <summary>The tip of a refused entry, then its tail.</summary>
+    void OnEnterRefused(UserGameEventData uged, GNetMessage msg)
+    {
+        int n = msg.ErrNo();
+        if (!ShowConditionRefusal(n))
+        {
+            var errors = NetCatalogue.Event.OnClnEnterEvent.Errors!;
+            if (!errors.Texts.ContainsKey(n)) TRLog.LogError("启动事件失败:" + n);
+            if (errors.TextFor(n, Lan.Str) is { } tip) Host.SysMessage_Red(tip);
+            if (n == 11014) Host.Notify("OnMainViewAutoDragLeft");
+            if (n == 12023) Host.OpenView("AddPhysicalView", ViewParams.NotCloseOher);
+        }
+
+        if (IsAutoFight)
+        {
+            if (n == 10021) Settings?.AddHaveCompleteEventID(uged.EventID);
+            Host.Notify("OnMainViewAutoDragLeft");
+        }
+        else if (n == 10021)
+        {
+            int max = msg.Get<int>("MaxBuyCount");
+            int has = msg.Get<int>("HasBuyCount");
+            if (max >= 1 && has < max) OpenBuyEventCountBox(uged.EventID, has, max);
+        }
+    }
+
+    /// <summary>11501 to 11599: show condition n − 11500 failed; logged by its name with the tip "未满足需求".</summary>
+    bool ShowConditionRefusal(int n)
+    {
+        if (n is < 11501 or > 11599) return false;
+        TRLog.LogError("启动事件失败 条件不满足 " + (GameEventShowCondition)(n - 11500));
+        Host.SysMessage_Red(Lan.Str("未满足需求"));
+        return true;
+    }
+
+    /// <summary>The once-per-event cost judgement of automatic fighting.</summary>
+    public IEnumerator TryAutoFightEnter(string? checkkey, Action<bool>? action)
+    {
+        checkkey ??= "";
+        if (mLastEnterEventKey == checkkey)
+        {
+            action?.Invoke(false);
+            yield break;
+        }
+        bool enough = false;
+        var p = mS.Player();
+        if (p != null) yield return p.OnJudgeCostItemEnough(AutoFilterCostKey, ok => enough = ok);
+        if (enough)
+        {
+            mLastEnterEventKey = checkkey;
+            action?.Invoke(true);
+            yield break;
+        }
+        Host.SysMessage_Red(Lan.Str("金币不足"));
+        Settings?.SetIsAutoFight(false, "");
+        action?.Invoke(false);
+        mLastEnterEventKey = "";
+    }
+
+    public void ClearAutoEnterKey() => mLastEnterEventKey = "";
+}

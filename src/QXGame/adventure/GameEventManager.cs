@@ -1,0 +1,305 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.Adventure;
+
+/// <summary>Where the event manager reaches the rest of the game; the hub fills it, tests give their own.</summary>
+public sealed class GameEventServices
+{
+    public Func<GameTableManager?> Tables { get; init; } = () => null;
+    public Func<SettingManager?> Settings { get; init; } = () => null;
+    public Func<NetManager?> NetManager { get; init; } = () => null;
+    public required IGameEventNet Net { get; init; }
+    public required IGameEventHost Host { get; init; }
+    public Func<IGameEventPlayer?> Player { get; init; } = () => null;
+    public Func<IGameEventTasks?> Tasks { get; init; } = () => null;
+    public required IGameEventRandom Random { get; init; }
+    /// <summary>The chapter pools; null builds them from table "chapter".</summary>
+    public IEventPoolSource? Pools { get; init; }
+}
+
+/// <summary>
+/// The adventure's event manager: the chapter index, client-side event generation, what the server
+/// reports about events, the event pushes and the requests that enter, complete, choose, reset and
+/// sweep events, and the three-against-three team calls.
+/// </summary>
+public sealed partial class GameEventManager : BaseManager, IManagerInit
+{
+    public static readonly DateTime NotRunning = new(1000, 1, 1);
+
+    public const string StopAutoFightParam = "停止自动战斗时间间隔";
+    public const string AutoFilterCostPrefix = "自动战斗筛选消耗_";
+
+    readonly GameEventServices mS;
+    readonly ChapterEventPools? mOwnPools;
+    readonly IEventPoolSource mPools;
+
+    internal readonly List<int> mLastGetEventIDList = new();
+    internal _UEDSpecialEvent mCurSpecialEvent = new();
+    internal int mCurEventPuzzleID = 1;
+    internal int mCurFightTowerID = 1;
+    internal string mLastEnterEventKey = "";
+    internal readonly _PVPEventInfo mMyPVPTeamInfo = new();
+    internal DateTime mLastGetEventIDTime = DateTime.MinValue;
+    internal DateTime mLastEnterFightTime = NotRunning;
+    internal UserGameEventDailyCount? mUserEventDailyCount;
+    internal UserGameEventCanSweep? mUserEventSweepData;
+
+    public GameEventManager(GameEventServices services)
+    {
+        mS = services;
+        AllChapter = new GameChapterAll(services.Tables);
+        if (services.Pools == null)
+        {
+            mOwnPools = new ChapterEventPools(services.Tables);
+            mPools = mOwnPools;
+        }
+        else
+        {
+            mPools = services.Pools;
+        }
+    }
+
+    public GameChapterAll AllChapter { get; set; }
+    public int MaxChapgerGroup => AllChapter?.MaxChapgerGroup ?? 1;
+    public int MinChapterID => AllChapter?.MinChapterID ?? 0;
+    public int MaxChapterID => AllChapter?.MaxChapterID ?? 0;
+    public int LastWinEventDataClnKey { get; set; }
+    public int CurEventPuzzleID => mCurEventPuzzleID;
+    public int CurFightTowerID => mCurFightTowerID;
+    public UserGameEventDailyCount? UserEventDailyCount => mUserEventDailyCount;
+    public UserGameEventCanSweep? UserEventSweepData => mUserEventSweepData;
+    public _UEDSpecialEvent CurSpecialEvent => mCurSpecialEvent;
+    public IReadOnlyList<int> LastGetEventIDList => mLastGetEventIDList;
+    public DateTime LastEnterFightTime => mLastEnterFightTime;
+    public string LastEnterEventKey => mLastEnterEventKey;
+    public _PVPEventInfo MyPVPTeamInfo => mMyPVPTeamInfo;
+
+    /// <summary>The idle limit of automatic fighting, in seconds.</summary>
+    public float EnterFightMaxTimer { get; private set; } = 120f;
+
+    GameTableManager? Tables => mS.Tables();
+    SettingManager? Settings => mS.Settings();
+    IGameEventHost Host => mS.Host;
+    IGameEventNet Net => mS.Net;
+    IGameEventRandom Rnd => mS.Random;
+    bool IsAutoFight => Settings?.IsAutoFight == true;
+
+    public GameChapterGroup? GetChapgerGroup(int group) => AllChapter?.GetChapterGroup(group);
+    public bool IsFirstChapterID(int cid) => cid == MinChapterID;
+    public bool IsEndChapterID(int cid) => cid == MaxChapterID;
+
+    /// <summary>The push handlers in the order they are registered.</summary>
+    public static readonly string[] PushNames =
+    {
+        "OnEventInit", "OnOpenSpecialEvent", "OnSpecialEventOver", "OnPuzzleID",
+        "OnFightTowerID", "OnCompleteTripEvent", "OnUserEventCount", "OnUserCanSweepEvent",
+    };
+
+    public void OnInit()
+    {
+        AllChapter.OnInit();
+        mOwnPools?.OnInit();
+        Tables?.RegTabOKAction(TableDef.GAMEEVENT, OnGameEventTabOK);
+        if (mS.NetManager() is { } net)
+        {
+            net.RegNetMsg("OnEventInit", Net_OnEventInit);
+            net.RegNetMsg("OnOpenSpecialEvent", Net_OnOpenSpecialEvent);
+            net.RegNetMsg("OnSpecialEventOver", Net_OnSpecialEventOver);
+            net.RegNetMsg("OnPuzzleID", Net_OnPuzzleID);
+            net.RegNetMsg("OnFightTowerID", Net_OnFightTowerID);
+            net.RegNetMsg("OnCompleteTripEvent", Net_OnCompleteTripEvent);
+            net.RegNetMsg("OnUserEventCount", Net_OnUserEventCount);
+            net.RegNetMsg("OnUserCanSweepEvent", Net_OnUserCanSweepEvent);
+        }
+        float limit = ReadFloatParameter(StopAutoFightParam);
+        EnterFightMaxTimer = limit < 1f ? 120f : limit;
+    }
+
+    float ReadFloatParameter(string name)
+    {
+        var t = Tables;
+        if (t == null) return 0f;
+        int key = StringEx.ToInt(name);
+        float f = t.GetParameter<float>(key);
+        return f != 0f ? f : t.GetParameter<int>(key);
+    }
+
+    /// <summary>Every load of table "gameevent" selects all automatic-fighting flags of the events again.</summary>
+    public void OnGameEventTabOK()
+    {
+        var t = Tables;
+        var set = Settings;
+        if (t == null || set == null) return;
+        var flags = new List<string>();
+        t.ForAllTable(TableDef.GAMEEVENT, (_, cells) =>
+        {
+            if (cells.Count != (int)TABGameEvent.End) return;
+            var text = CellConvert.ToText(cells[(int)TABGameEvent.AutoFightFlag]);
+            if (text.Length == 0) return;
+            int at = text.IndexOf(':');
+            var flag = at >= 0 ? text[..at] : text;
+            if (!flags.Contains(flag)) flags.Add(flag);
+        });
+        set.AutoFightFlag.InitAllByString("");
+        foreach (var f in flags) set.AutoFightFlag.Add(f);
+    }
+
+    public override void OnClear()
+    {
+        base.OnClear();
+        mMyPVPTeamInfo.Clear();
+    }
+
+    public override void OnClearWhenNetBreak()
+    {
+        base.OnClearWhenNetBreak();
+        mMyPVPTeamInfo.Clear();
+    }
+
+    // ------------------------------------------------------------------ pushes
+
+    public IEnumerator Net_OnEventInit(GNetMessage msg)
+    {
+        mCurEventPuzzleID = msg.Get<int>("PuzzleID");
+        SetTower(msg.Get<int>("FightTowerID"));
+        mUserEventDailyCount = msg.Get<UserGameEventDailyCount>("UECount");
+        mUserEventSweepData = msg.Get<UserGameEventCanSweep>("UESweep") ?? new UserGameEventCanSweep();
+        yield break;
+    }
+
+    public IEnumerator Net_OnPuzzleID(GNetMessage msg)
+    {
+        mCurEventPuzzleID = msg.Get<int>("PuzzleID");
+        yield break;
+    }
+
+    public IEnumerator Net_OnFightTowerID(GNetMessage msg)
+    {
+        SetTower(msg.Get<int>("FightTowerID"));
+        yield break;
+    }
+
+    void SetTower(int floor) => mCurFightTowerID = floor < 2 ? 1 : floor;
+
+    public IEnumerator Net_OnCompleteTripEvent(GNetMessage msg)
+    {
+        mS.Player()?.SetTripsData(msg);
+        Host.Notify("OnRefrashTripLineShow");
+        yield break;
+    }
+
+    public IEnumerator Net_OnUserEventCount(GNetMessage msg)
+    {
+        mUserEventDailyCount = msg.Get<UserGameEventDailyCount>("UECount");
+        yield break;
+    }
+
+    public IEnumerator Net_OnUserCanSweepEvent(GNetMessage msg)
+    {
+        mUserEventSweepData = msg.Get<UserGameEventCanSweep>("UESweep") ?? new UserGameEventCanSweep();
+        yield break;
+    }
+
+    public IEnumerator Net_OnOpenSpecialEvent(GNetMessage msg)
+    {
+        var rec = msg.Get<UserGameEventData>("EData");
+        if (rec == null)
+        {
+            TRLog.LogError("启动事件失败:接收到错误的数据");
+            yield break;
+        }
+        mCurSpecialEvent = new _UEDSpecialEvent
+        {
+            ChapterID = rec.ChapterID,
+            EventID = rec.EventID,
+            CheckKey = msg.Get<string>("CheckKey") ?? "",
+            EData = rec,
+        };
+        rec.MakeCheckData(mS.Player()?.MakeDropMFValue());
+        switch (EventKindOf(rec.EventID))
+        {
+            case GameEventKind.解谜:
+                Host.OpenView("PushBoxView", new ViewParams(rec) { CloseOtherAll = true });
+                break;
+            case GameEventKind.三选一:
+            case GameEventKind.高级三选一:
+                Host.OpenView("DrawCardEventView", new ViewParams(rec) { CloseOtherAll = false });
+                break;
+            case GameEventKind.宝箱:
+                Host.OpenView("OpenChestEventView", new OpenChestParams { EventData = rec, Awards = msg.Get<byte[]>("Awards"), CloseOtherAll = false });
+                Host.PlayEffect("事件音效_04成功_事件成功音效1");
+                break;
+            case GameEventKind.黑市商人:
+                Host.OpenView("BlackShopView", new ViewParams(rec) { CloseOtherAll = false });
+                break;
+        }
+    }
+
+    public IEnumerator Net_OnSpecialEventOver(GNetMessage msg)
+    {
+        var rec = msg.Get<UserGameEventData>("EData") ?? new UserGameEventData();
+        LastWinEventDataClnKey = rec.ClnIKey;
+        int k = msg.Get<int>("OverKind");
+        if (k > 999) yield break;
+        var ctl = (GameEventCtlFlag)(Tables?.GetTableInt(TableDef.GAMEEVENT, rec.EventID, TABGameEvent.CtlFlag) ?? 0);
+        var data = new EventResultData
+        {
+            OverKind = k,
+            AwardData = msg.Get<byte[]>("Awards"),
+            AutoWinPanel = (ctl & GameEventCtlFlag.SkipAwardShow) != 0,
+            DunFlag = rec.EventFlag,
+            CloseOtherAll = true,
+        };
+        if (k % 10 != 3)
+        {
+            Host.OpenView("DungeonResultLostView", data);
+        }
+        else if (data.AutoWinPanel)
+        {
+            Host.OpenView("DungeonResultAutoView", data);
+        }
+        else
+        {
+            data.Title = WinTitle(rec.EventID);
+            Host.OpenView("DungeonResultView", data);
+        }
+    }
+
+    /// <summary>The title of a won special event by its kind.</summary>
+    public string WinTitle(int eventid)
+    {
+        switch (EventKindOf(eventid))
+        {
+            case GameEventKind.PVP3V3: return Lan.Str("踢馆成功");
+            case GameEventKind.爬塔:
+                var skey = Tables?.GetTableString(TableDef.GAMEEVENT, eventid, TABGameEvent.SKey) ?? "";
+                return "闯关成功($lv$层)".Replace("$lv$", skey.Replace("爬塔_", ""));
+            case GameEventKind.解谜: return Lan.Str("解谜成功");
+            default: return Lan.Str("战斗胜利");
+        }
+    }
+
+    GameEventKind EventKindOf(int eventid) => (GameEventKind)(Tables?.GetTableInt(TableDef.GAMEEVENT, eventid, TABGameEvent.EventKind) ?? 0);
+}
+
+/// <summary>The chest screen's parameters: the event and the awards the push carried (undecoded).</summary>
+public sealed class OpenChestParams : ViewParams
+{
+    public UserGameEventData? EventData;
+    public byte[]? Awards;
+}
+
+/// <summary>The result screens' parameters for a finished special event; the awards stay undecoded bytes for the screen.</summary>
+public sealed class EventResultData : ViewParams
+{
+    public int OverKind;
+    public byte[]? AwardData;
+    public string Title = "";
+    public bool AutoWinPanel;
+    public int DunFlag;
+}

@@ -1,0 +1,82 @@
+using System.Collections;
+using QX.Game.Adventure;
+using QX.Game.Net;
+
+namespace QX.Game.Framework;
+
+public partial class GlobalAPI
+{
+    public GameEventManager? GameEventMgr => GetManager<GameEventManager>(HubSlot.GameEventManager);
+
+    partial void CreateGameEventManager(ref object? manager)
+    {
+        var host = new HubEventHost(this);
+        manager = new GameEventManager(new GameEventServices
+        {
+            Tables = () => TabMgr,
+            Settings = () => SetMgr,
+            NetManager = () => NetMgr,
+            Net = host,
+            Host = host,
+            Player = () => FindEventPlayer(),
+            Tasks = () => FindEventTasks(),
+            Random = new HubEventRandom(NextRandomInt),
+        });
+    }
+
+    IGameEventPlayer? FindEventPlayer()
+    {
+        IGameEventPlayer? p = null;
+        GetEventPlayer(ref p);
+        return p;
+    }
+
+    IGameEventTasks? FindEventTasks()
+    {
+        IGameEventTasks? t = null;
+        GetEventTasks(ref t);
+        return t;
+    }
+
+    /// <summary>The player model as event generation and entry read it (added with the player model).</summary>
+    partial void GetEventPlayer(ref IGameEventPlayer? player);
+
+    /// <summary>The task chain as event generation reads it (added with the task manager).</summary>
+    partial void GetEventTasks(ref IGameEventTasks? tasks);
+
+    /// <summary>The hub as the event manager's requests, screens, tips and clocks.</summary>
+    sealed class HubEventHost : IGameEventNet, IGameEventHost
+    {
+        readonly GlobalAPI mApi;
+
+        public HubEventHost(GlobalAPI api) => mApi = api;
+
+        public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
+            => mApi.NetMgr?.Call(request, answer, values) ?? Empty();
+
+        static IEnumerator Empty()
+        {
+            yield break;
+        }
+
+        public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
+        public void SysMessage_Green(string text) => mApi.SysMessage_Green(text);
+
+        public void SysMessageBox(string text, string title, Action<int>? close, string ok, string cancel, bool canAutoClose)
+            => mApi.SysMessageBox(text, title, close, ok, cancel, canAutoClose);
+
+        public void OpenView(string name, ViewParams? param) => mApi.ViewMgr?.Open(name, param);
+        public bool IsViewOpen(string name) => mApi.ViewMgr?.IsViewOpen(name) == true;
+        public void Notify(string key) => mApi.NotifyMgr?.Notify(key);
+        public void PlayEffect(string key) => mApi.AudioMgr?.PlayEffect(key);
+        public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
+        public void StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
+        public DateTime LocalNow => Clock.Now;
+        public DateTime SvrNow => mApi.GetSvrTime();
+    }
+}
+
+public partial class SettingManager
+{
+    partial void OnAutoFightOff() => API?.GameEventMgr?.ClearAutoEnterKey();
+}

@@ -1,0 +1,97 @@
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Tables;
+
+namespace QX.Game.Adventure.PushBox;
+
+/// <summary>
+/// The puzzle maps of table "pushboxmap": the index of usable rows, the highest puzzle number,
+/// the row of the current puzzle and the map built from a row.
+/// </summary>
+public class PushBoxManager : BaseManager, IManagerInit
+{
+    public const int RowCells = (int)TABPushBoxMap.End;
+    public readonly List<int> mAllIkeyList = new();
+    int mMaxPuzzleID = -1;
+    readonly Func<GameTableManager?> mTables;
+    readonly Func<int> mCurPuzzleID;
+    readonly Func<int, int> mNextRandomInt;
+
+    /// <summary>The table manager, the server's current puzzle number and the random source come from the hub.</summary>
+    public PushBoxManager(Func<GameTableManager?> tables, Func<int> curPuzzleID, Func<int, int> nextRandomInt)
+    {
+        mTables = tables;
+        mCurPuzzleID = curPuzzleID;
+        mNextRandomInt = nextRandomInt;
+    }
+
+    public int MaxPuzzleID => mMaxPuzzleID;
+
+    public void OnInit() => mTables()?.RegTabOKAction(TableDef.PUSHBOXMAP, OnPushBoxMapTableOK);
+
+    public void OnPushBoxMapTableOK()
+    {
+        mAllIkeyList.Clear();
+        var names = new List<string>();
+        mTables()?.ForAllTable(TableDef.PUSHBOXMAP, (key, row) =>
+        {
+            if (row == null || row.Count != RowCells) return;
+            mAllIkeyList.Add(key);
+            names.Add(CellConvert.ToText(row[(int)TABPushBoxMap.SKey]).Replace(PushBoxKeys.MapKeyPrefix, ""));
+        });
+        TRLog.Log("地图数量：" + mAllIkeyList.Count);
+        mMaxPuzzleID = -1;
+        if (names.Count > 0 && ConvertTools.ParseInt(names[^1], out var last)) mMaxPuzzleID = last;
+        if (mMaxPuzzleID <= 0) mMaxPuzzleID = mAllIkeyList.Count;
+    }
+
+    public static int MapKeyOf(int puzzleID) => (PushBoxKeys.MapKeyPrefix + puzzleID.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToInt();
+
+    public int GetCurMapID() => MapKeyOf(mCurPuzzleID());
+
+    public GameMap? TryGetData(int ikey)
+    {
+        var row = mTables()?.GetAllTable(TableDef.PUSHBOXMAP, ikey);
+        return row == null ? null : BuildMap(row);
+    }
+
+    /// <summary>A map from the cells of one table row; null unless the row has all its columns.</summary>
+    public static GameMap? BuildMap(IReadOnlyList<object?> row)
+    {
+        if (row.Count != RowCells) return null;
+        var map = new GameMap
+        {
+            MapName = CellConvert.ToText(row[(int)TABPushBoxMap.ShowName]),
+            MapID = CellConvert.ToInt(row[(int)TABPushBoxMap.IKey]),
+            IconSize = GameMap.DefaultIconSize,
+            MapSizeW = CellConvert.ToInt(row[(int)TABPushBoxMap.SizeW]),
+            MapSizeH = CellConvert.ToInt(row[(int)TABPushBoxMap.SizeH]),
+            Style = CellConvert.ToText(row[(int)TABPushBoxMap.MapStyle]),
+            Step = CellConvert.ToInt(row[(int)TABPushBoxMap.Step]),
+            MapTime = CellConvert.ToInt(row[(int)TABPushBoxMap.Sec]),
+            Kind = CellConvert.ToInt(row[(int)TABPushBoxMap.Kind]),
+        };
+        map.SetFlag(CellConvert.ToText(row[(int)TABPushBoxMap.Flag]));
+        map.BuildEmptyMapData(map.MapSizeW, map.MapSizeH);
+        map.ReadCellList(CellConvert.ToText(row[(int)TABPushBoxMap.MapData]));
+        return map;
+    }
+
+    public int GetRandomMap()
+    {
+        if (mAllIkeyList.Count == 0) return 0;
+        var key = mAllIkeyList[Math.Clamp(mNextRandomInt(mAllIkeyList.Count), 0, mAllIkeyList.Count - 1)];
+        TRLog.Log("选中解谜地图:" + mTables()?.GetTableString(TableDef.PUSHBOXMAP, key, (int)TABPushBoxMap.SKey));
+        return key;
+    }
+}
+
+public partial class GameMap
+{
+    public const string FreeHelpKey = "FreeHelp";
+
+    /// <summary>Control tags "key=value|..."; "FreeHelp" gives the free helper activations (-1: none allowed).</summary>
+    public void SetFlag(string? text) => FreeHelp = new QXStrKeyValue(text, '|').GetInt(FreeHelpKey, -1);
+
+    public string GetFlag() => FreeHelpKey + "=" + FreeHelp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

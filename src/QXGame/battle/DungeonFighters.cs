@@ -1,0 +1,401 @@
+using QX.Base;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.GDungeon;
+
+/// <summary>A fighter that stands for a player: the local player or a snapshot of another player.</summary>
+public abstract class DungeonPlayerLike : DungeonActor
+{
+    protected readonly DungeonFighterData? mData;
+    protected readonly List<BuffAddDB> mBuffListExture = new();
+
+    protected DungeonPlayerLike(GameDungeon owner, DungeonFighterData? data, string key) : base(owner, key)
+    {
+        mData = data;
+        if (data == null) return;
+        Level = data.Level;
+        ClassType = data.Work;
+        AttrGrowthKind = data.AttrGrowthKind;
+        AttrTransKind = data.AttrTransKind;
+        CurTempleSkills = new List<int>(data.TempleSkills);
+    }
+
+    public DungeonFighterData? Data => mData;
+    public IReadOnlyList<BuffAddDB> BuffExtureList => mBuffListExture;
+    public override IReadOnlyList<int> EquipIDList => mData?.EquipIDList ?? (IReadOnlyList<int>)Array.Empty<int>();
+    public override int RideTreeID => mData?.RideTreeID ?? 0;
+    public override int WindTreeID => mData?.WindTreeID ?? 0;
+    public override int ModelClothTreeID => mData?.ModelClothTreeID ?? 0;
+    public override int ModelWeaponTreeID => mData?.ModelWeaponTreeID ?? 0;
+
+    /// <summary>The battle buffs: the class's passives up to the level, then those of the worn things.</summary>
+    protected void GatherBuffs()
+    {
+        mBuffListExture.Clear();
+        if (mData == null) return;
+        var list = new List<BuffAddDB>();
+        var passives = new List<int>();
+        using (Rows.Scope()) SkillInfoStaticInfo.GetBeSkillList(ClassType, Level, passives);
+        CombineBuffListBeSkill(list, passives);
+        foreach (var b in mData.ExtraBuffs) AddBuffToList(list, b.BuffID, b.Level);
+        mBuffListExture.AddRange(list);
+    }
+
+    /// <summary>Skills in their priority order (helper skills, chosen skills, normal attack) and the gathered buffs.</summary>
+    protected void BuildSkillsAndBuffs(bool helperAuto)
+    {
+        BuffMgr.StopAutoCalcAttr = true;
+        if (mData != null)
+        {
+            foreach (var hs in mData.HelperSkills)
+            {
+                var s = AddSkill(hs.SkillID);
+                if (s == null) continue;
+                s.HelperID = hs.HelperID;
+                s.AutoSkill = helperAuto;
+            }
+            foreach (var id in mData.UseSkills) AddSkill(id);
+        }
+        AddPlayerNormalAttack(mData == null ? 0 : ClassType);
+        foreach (var b in mBuffListExture) BuffMgr.AddBuff(b);
+        BuffMgr.StopAutoCalcAttr = false;
+        BuffMgr.ReCalcBuffAttr();
+    }
+}
+
+/// <summary>The local player's fighter.</summary>
+public sealed class DungeonPlayer : DungeonPlayerLike
+{
+    public DungeonPlayer(GameDungeon owner, DungeonFighterData? data, string key) : base(owner, data, key)
+    {
+        if (data == null) owner.Ctx.WriteLog("用户数据丢失!!!");
+        else GatherBuffs();
+        AIMgr.AddAI("二级AI");
+        AIMgr.AddAI("三级AI");
+    }
+
+    public override int UID => mData?.UID ?? 0;
+    public override string Nick => mData?.Nick ?? "";
+    public override bool IsPrepareOK => IsInitOver && PrepareFlag;
+    public override bool HasHelperSkillFullScreenEffect => true;
+
+    public override bool OnBirth()
+    {
+        base.OnBirth();
+        SetNormalBirthTime();
+        return true;
+    }
+
+    public override void BuildBeforeAttribute()
+    {
+        if (mData != null) BaseAttr.CloneFrom(mData.BaseAttr);
+        BuffMgr.StopAutoCalcAttr = true;
+        MovePrimaries();
+        BuildSkillsAndBuffs(Ctx.AutoReleaseHelperSkill);
+    }
+
+    public override void BuildBaseAttribute() => RebuildAttrFromBase(true);
+
+    public override void SetAttrLimitValue(int attr) => DungeonCaps.Player(Attr, attr);
+
+    public override void MakeMarkAsDie(DungeonActor? killer)
+    {
+        if (IsMarkAsDie) return;
+        base.MakeMarkAsDie(killer);
+        Ctx.Note(DungeonNotifyKey.GameInPlayerDie);
+    }
+
+    /// <summary>The player tapped a helper skill: error 1 for one it lacks or one cooling down, 2 for its condition.</summary>
+    public bool OnSetNextUseHelperSkill(int skillId, out int error)
+    {
+        error = 0;
+        if (CurSkill != null && CurSkill.SkillID == skillId) return true;
+        var s = FindSkill(skillId);
+        if (s == null || s.CDmsec >= 1)
+        {
+            error = 1;
+            return false;
+        }
+        if (!CheckHelperSkillCondition(s))
+        {
+            error = 2;
+            return false;
+        }
+        CurSkill?.BreakSkill();
+        CurSkill = s;
+        PubCDmsec = 0;
+        return true;
+    }
+}
+
+/// <summary>A fight pet beside its owner.</summary>
+public sealed class DungeonFightPet : DungeonActor
+{
+    public readonly DungeonActor? ParentActor;
+    public readonly DungeonPetData? FPItem;
+
+    public DungeonFightPet(GameDungeon owner, DungeonActor? parent, DungeonPetData? pet, string key) : base(owner, key)
+    {
+        ParentActor = parent;
+        FPItem = pet;
+        if (pet != null) Level = pet.Level;
+        const string T = TableDef.FIGHTPET;
+        int id = pet?.PetID ?? 0;
+        AttrGrowthKind = StringEx.ToInt(mTab.GetTableString(T, id, TABFightPet.GrowKind));
+        AttrTransKind = StringEx.ToInt(mTab.GetTableString(T, id, TABFightPet.AttrTrans));
+        AIMgr.AddAI("二级AI");
+        foreach (var ai in mTab.GetTableString(T, id, TABFightPet.AI).Split('|')) AIMgr.AddAI(ai);
+    }
+
+    public override int UID => FPItem?.PetID ?? 0;
+    public int PetID => UID;
+    public override string Nick => FPItem?.Nick ?? "";
+    public override bool IsQuit => ParentActor == null || ParentActor.IsQuit;
+    public override bool IsDieOrQuit => ParentActor == null || ParentActor.IsQuit || base.IsDieOrQuit;
+    public override bool IsPrepareOK => IsInitOver && PrepareFlag;
+
+    public override bool OnBirth()
+    {
+        if (ParentActor == null || !ParentActor.IsInitOver) return false;
+        return base.OnBirth();
+    }
+
+    public override void BuildBeforeAttribute()
+    {
+        BuffMgr.StopAutoCalcAttr = true;
+        const string T = TableDef.FIGHTPET;
+        int id = FPItem?.PetID ?? 0;
+        if (FPItem != null)
+            foreach (var s in FPItem.SkillList)
+                if (s != 0 && mTab.GetTableString(TableDef.SKILL, s, TABSkill.SKey).Length > 0) AddSkill(s);
+        foreach (var key in mTab.GetTableString(T, id, TABFightPet.Buff).Split('|'))
+        {
+            if (key.Length == 0) continue;
+            int bid = StringEx.ToInt(key);
+            if (mTab.GetTableInt(TableDef.BUFF, bid, TABBuff.BuffType) == 0) BuffMgr.AddBuff(BuffAddDB.Get(bid, 1));
+        }
+        if (FPItem != null)
+            foreach (var b in FPItem.AffixBuffs)
+            {
+                var bkey = mTab.GetTableString(TableDef.BUFF, b, TABBuff.SKey);
+                if (bkey.Length == 0) continue;
+                Ctx.WriteLog("战宠：" + Nick + "  添加 援助词缀buff:" + bkey);
+                BuffMgr.AddBuff(BuffAddDB.Get(StringEx.ToInt(bkey), 1));
+            }
+        BaseAttr.Clear();
+        BaseAttr.FromBytesArr(FPItem?.BaseAAttr);
+        MovePrimaries();
+        if (FPItem != null)
+            foreach (var s in FPItem.HelperSkills)
+            {
+                Ctx.WriteLog("战宠：" + Nick + "  添加 援助 技能:" + mTab.GetTableString(TableDef.SKILL, s, TABSkill.SKey));
+                AddSkill(s);
+            }
+        AddPetNormalAttack(AttrGrowthKind);
+        BuffMgr.StopAutoCalcAttr = false;
+        BuffMgr.ReCalcBuffAttr();
+    }
+
+    public override void BuildBaseAttribute() => RebuildAttrFromBase(true);
+
+    public override void SetAttrLimitValue(int attr) => DungeonCaps.Pet(Attr, attr);
+}
+
+/// <summary>A monster, built entirely from its row of table "npc".</summary>
+public class DungeonNPC : DungeonActor
+{
+    readonly int mNPCID;
+    string mNick = "";
+    readonly float mStrengthen = 1f;
+    public UserStaticBuffManager StaticBuffMgr = new();
+    readonly List<string> mDrops = new();
+
+    public DungeonNPC(GameDungeon owner, int npcId, string key, int level) : base(owner, key)
+    {
+        mNPCID = npcId;
+        const string T = TableDef.NPC;
+        AttrGrowthKind = StringEx.ToInt(mTab.GetTableString(T, npcId, TABNPC.GrowKind));
+        AttrTransKind = StringEx.ToInt(mTab.GetTableString(T, npcId, TABNPC.AttrTrans));
+        Level = level < 1 ? mTab.GetTableInt(T, npcId, TABNPC.Level) : level;
+        var st = mTab.GetTableString(T, npcId, TABNPC.Strengthen);
+        if (float.TryParse(st, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f))
+            mStrengthen = f <= 0f ? 1f : f;
+        AIMgr.AddAI("二级AI");
+        foreach (var ai in mTab.GetTableString(T, npcId, TABNPC.AI).Split('|')) AIMgr.AddAI(ai);
+        foreach (var d in mTab.GetTableString(T, npcId, TABNPC.Drops).Split('|'))
+            if (d.Length > 0) mDrops.Add(d);
+    }
+
+    public override int UID => mNPCID;
+    public int NPCID => mNPCID;
+    public override string Nick => mNick;
+    public override float AttrLevel => mStrengthen * Level;
+    public override bool IsPrepareOK => IsInitOver && PrepareFlag;
+    public override string GetDebugInfo() => mNPCID + ":" + mNick + ":" + mTab.GetTableString(TableDef.NPC, mNPCID, TABNPC.SKey);
+    public override float PVPDamageRate(DungeonActor? attacker) => 1f;
+    public override IReadOnlyList<string> GetDieDropList() => mDrops;
+
+    public override void AddSkillStaticBeBuff(BuffStaticInfo info)
+    {
+        if (info.BuffType == BUFFType.非战斗属性Buff) StaticBuffMgr.AddBuff(BuffAddDB.Get(info.BuffID, 1));
+    }
+
+    public override void BuildBeforeAttribute()
+    {
+        const string T = TableDef.NPC;
+        BuffMgr.StopAutoCalcAttr = true;
+        mNick = mTab.GetTableString(T, mNPCID, TABNPC.ShowName);
+        foreach (var key in mTab.GetTableString(T, mNPCID, TABNPC.Skills).Split('|'))
+            if (key.Length > 0) AddSkill(StringEx.ToInt(key));
+        var attrs = new ComStrAttr(mTab.GetTableString(T, mNPCID, TABNPC.Attr));
+        StaticBuffMgr.Clear();
+        foreach (var key in mTab.GetTableString(T, mNPCID, TABNPC.Buff).Split('|'))
+        {
+            if (key.Length == 0) continue;
+            int bid = StringEx.ToInt(key);
+            if (mTab.GetTableInt(TableDef.BUFF, bid, TABBuff.BuffType) == (int)BUFFType.非战斗属性Buff) StaticBuffMgr.AddBuff(BuffAddDB.Get(bid, 1));
+            else BuffMgr.AddBuff(BuffAddDB.Get(bid, 1));
+        }
+        BaseAttr.Clear();
+        if (AttrGrowthKind != 0 && mTab.HasTab(TableDef.AttrGrowth, AttrGrowthKind))
+        {
+            float lv = AttrLevel;
+            Rows.Growth(AttrGrowthKind).ForEach((attr, value, start, step) =>
+            {
+                if (step < 1) BaseAttr[attr] += value;
+                else if (lv >= start) BaseAttr[attr] += (int)(((lv - start) / step + 1f) * value);
+            });
+        }
+        var totals = StaticBuffMgr.BuildBuffCache();
+        foreach (var a in attrs.AttrList)
+        {
+            if (a.Percent == DefPercent.百分比 && !ALLAttrDef.IsPercent(a.AttrKind)) totals.AddPercent(a.AttrKind, a.AttrValue / 100f);
+            else totals.AddFixed(a.AttrKind, a.AttrValue);
+        }
+        for (int i = 1; i <= 5; i++) BaseAttr[i] = (int)((BaseAttr[i] + totals.Fixed(i)) * (1f + totals.Percent(i)));
+        if (AttrTransKind != 0) Rows.Trans(AttrTransKind).TransActorAttr(BaseAttr);
+        MovePrimaries();
+        for (int i = 6; i < ActorAttr.Length; i++) BaseAttr[i] = (int)((BaseAttr[i] + totals.Fixed(i)) * (1f + totals.Percent(i)));
+        AddNPCNormalAttack(AttrGrowthKind);
+        BuffMgr.StopAutoCalcAttr = false;
+        BuffMgr.ReCalcBuffAttr();
+    }
+
+    public override void BuildBaseAttribute() => RebuildAttrFromBase(false);
+
+    public override void OnThisBeKill(DungeonActor? killer)
+    {
+        var dun = Dungeon;
+        var all = new List<DropResult>();
+        foreach (var key in GetDieDropList())
+        {
+            if (key.Length == 0) continue;
+            var mf = Ctx.MakeDropMFValue?.Invoke() ?? new DropMFValue();
+            dun?.RecordNPCKillMFValue(mf);
+            using (Rows.Scope())
+            using (StaticRandom.Use(Owner.StaticRandomSource))
+                all.AddRange(DropStaticInfo.Get(StringEx.ToInt(key)).GetDrop(mf));
+        }
+        dun?.OnAddNPCDropList(all);
+        Ctx.Presenter?.OnDropItems(DunActorKey, all);
+        dun?.OnAddKillNPC(mNPCID, Level);
+    }
+}
+
+/// <summary>Another player's fighter built from its snapshot alone: ready as soon as it is born, no caps.</summary>
+public class DungeonEventPVPActor : DungeonPlayerLike
+{
+    public readonly DungeonEventPVPUser? mLUser;
+    public int NetKey;
+
+    public DungeonEventPVPActor(GameDungeon owner, DungeonEventPVPUser? user, string key)
+        : base(owner, user?.ToFighterData(), key)
+    {
+        mLUser = user;
+        AIMgr.AddAI("二级AI");
+        AIMgr.AddAI("三级AI");
+    }
+
+    public override int UID => 0;
+    public override string Nick => mData?.Nick ?? "";
+    public override bool IsPrepareOK => IsInitOver;
+
+    public override bool OnBirth()
+    {
+        base.OnBirth();
+        SetNormalBirthTime();
+        return true;
+    }
+
+    public override void BuildBeforeAttribute()
+    {
+        if (mData != null) BaseAttr.CloneFrom(mData.BaseAttr);
+        GatherBuffs();
+        BuffMgr.StopAutoCalcAttr = true;
+        MovePrimaries();
+        BuildSkillsAndBuffs(true);
+    }
+
+    public override void BuildBaseAttribute() => RebuildAttrFromBase(false);
+}
+
+/// <summary>The ladder and nation-war snapshot fighter.</summary>
+public sealed class DungeonLadderActor : DungeonEventPVPActor
+{
+    public DungeonLadderActor(GameDungeon owner, DungeonLadderUser? user, string key) : base(owner, user, key) { }
+}
+
+/// <summary>The nation trade-fight snapshot fighter.</summary>
+public sealed class DungeonCountryActor : DungeonEventPVPActor
+{
+    public readonly string ConstellationSkey;
+
+    public DungeonCountryActor(GameDungeon owner, DungeonCountryUser? user, string key) : base(owner, user, key)
+        => ConstellationSkey = user?.ConstellationSkey ?? "";
+}
+
+/// <summary>The attribute limits of the player's fighter and its pets.</summary>
+internal static class DungeonCaps
+{
+    public static void Player(ActorAttr a, int i)
+    {
+        switch (i)
+        {
+            case 6: Cap(a, i, 19666666); break;
+            case 7: Cap(a, i, 6777777); break;
+            case 8: Cap(a, i, 899908); break;
+            case 9: Cap(a, i, 2000009); break;
+            case 14: Cap(a, i, 899914); break;
+            case 15: Cap(a, i, 2000015); break;
+            default: Common(a, i); break;
+        }
+    }
+
+    public static void Pet(ActorAttr a, int i)
+    {
+        switch (i)
+        {
+            case 6: Cap(a, i, 966666666); break;
+            case 7: Cap(a, i, 9777777); break;
+            case 8: Cap(a, i, 999908); break;
+            case 9: Cap(a, i, 9000009); break;
+            case 14: Cap(a, i, 999914); break;
+            case 15: Cap(a, i, 9000015); break;
+            default: Common(a, i); break;
+        }
+    }
+
+    static void Common(ActorAttr a, int i)
+    {
+        if (i >= 10 && i <= 12) Cap(a, i, 999999);
+        else if (i == 13) a[i] = Math.Clamp(a[i], -100, 200);
+        else if (i >= 31 && i <= 34) a[i] = Math.Clamp(a[i], 0, 99999);
+    }
+
+    static void Cap(ActorAttr a, int i, int max)
+    {
+        if (a[i] > max) a[i] = max;
+    }
+}

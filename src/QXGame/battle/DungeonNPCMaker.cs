@@ -1,0 +1,91 @@
+using QX.Base;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.GDungeon;
+
+/// <summary>One queued entry of camp B: it makes one fighter when its turn comes.</summary>
+public interface IDungeonActorMakerVO
+{
+    DungeonActor? MakeActor(char camp, GameDungeon dungeon);
+}
+
+/// <summary>A monster of a level.</summary>
+public sealed class DungeonNPCMakerVO : IDungeonActorMakerVO
+{
+    public readonly int NPCID;
+    public readonly int Level;
+
+    public DungeonNPCMakerVO(GameDungeon dungeon, int npcId, int level)
+    {
+        NPCID = npcId;
+        Level = level < 1 ? dungeon.Ctx.Tables.GetTableInt(TableDef.NPC, npcId, TABNPC.Level) : level;
+    }
+
+    public DungeonActor? MakeActor(char camp, GameDungeon dungeon) => new DungeonNPC(dungeon, NPCID, dungeon.MakeActorKey(camp, 'M'), Level);
+}
+
+/// <summary>An enemy player from its snapshot.</summary>
+public sealed class DungeonPlayerMakerVO : IDungeonActorMakerVO
+{
+    public readonly DungeonEventPVPUser? User;
+
+    public DungeonPlayerMakerVO(DungeonEventPVPUser? user) => User = user;
+
+    public DungeonActor? MakeActor(char camp, GameDungeon dungeon)
+        => User == null ? null : new DungeonEventPVPActor(dungeon, User, dungeon.MakeActorKey(camp, 'U'));
+}
+
+/// <summary>The queue of fighters still to enter camp B.</summary>
+public sealed class DungeonNPCMaker
+{
+    public readonly GameDungeon Dungeon;
+    Queue<IDungeonActorMakerVO> NPCQueue = new();
+    readonly string mMakerSys;
+
+    public DungeonNPCMaker(GameDungeon dungeon, string makerSys)
+    {
+        Dungeon = dungeon;
+        mMakerSys = makerSys ?? "";
+    }
+
+    public string MakerSys => mMakerSys;
+    public int LeftCount => NPCQueue.Count;
+    public IEnumerable<IDungeonActorMakerVO> Entries => NPCQueue;
+
+    public void Clear() => NPCQueue.Clear();
+
+    public void AddNPC(int npcId, int count, int appendLv)
+    {
+        if (npcId == 0 || count <= 0) return;
+        int lv = Dungeon.Ctx.Tables.GetTableInt(TableDef.NPC, npcId, TABNPC.Level);
+        for (int i = 0; i < count; i++) NPCQueue.Enqueue(new DungeonNPCMakerVO(Dungeon, npcId, appendLv + lv));
+    }
+
+    public void AddEPlayer(DungeonEventPVPUser? user) => NPCQueue.Enqueue(new DungeonPlayerMakerVO(user));
+
+    /// <summary>
+    /// A random maker puts each entry, in order, at a drawn position of a new list; the entry that
+    /// was first always ends last, as the draws can only go before an earlier entry.
+    /// </summary>
+    public void ReOrderList()
+    {
+        NPCMakerNPCOrder order;
+        using (Dungeon.Rows.Scope()) order = NPCMakerStaticInfo.Get(StringEx.ToInt(mMakerSys)).NPCOrder;
+        if (order != NPCMakerNPCOrder.Random) return;
+        var list = new List<IDungeonActorMakerVO>();
+        while (NPCQueue.Count > 0)
+        {
+            var e = NPCQueue.Dequeue();
+            if (list.Count == 0) list.Add(e);
+            else list.Insert(Dungeon.Ctx.HubRandom.NextInt(list.Count), e);
+        }
+        NPCQueue = new Queue<IDungeonActorMakerVO>(list);
+    }
+
+    public DungeonActor? BuildNextActor()
+    {
+        if (NPCQueue.Count == 0) return null;
+        return NPCQueue.Dequeue().MakeActor(GameDungeon.CampB, Dungeon);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Collections;
+using QX.Game.Framework;
+
+namespace QX.Game.Net;
+
+/// <summary>When each player request was last sent, by call name (local time). Kept across logouts.</summary>
+public sealed class NetCallTicks
+{
+    readonly Dictionary<string, DateTime> mTicks = new();
+
+    /// <summary>The last send under the key; <see cref="DateTime.MinValue"/> when none.</summary>
+    public DateTime Get(string key) => mTicks.TryGetValue(key, out var t) ? t : DateTime.MinValue;
+
+    /// <summary>True while fewer than <paramref name="seconds"/> have passed since the last send under the key.</summary>
+    public bool CheckSec(string key, double seconds, DateTime now) =>
+        mTicks.TryGetValue(key, out var t) && (now - t).TotalSeconds < seconds;
+
+    public void Set(string key, DateTime now) => mTicks[key] = now;
+}
+
+/// <summary>What the player request runner uses of the client: the call, the tips, the texts and the clock.</summary>
+public interface IPlayerRequestHost
+{
+    /// <summary>The routine of a declared call (the player's own server); the answer action runs only when an answer came.</summary>
+    IEnumerator Call(NetRequest request, Action<GNetMessage> answer, object?[] values);
+    NetCallTicks Ticks { get; }
+    DateTime Now { get; }
+    void Tip(string text, NetTipColour colour);
+    string Lan(string text);
+}
+
+/// <summary>The hub's host: <see cref="NetManager"/>, the floating tips and the language pack.</summary>
+public sealed class HubPlayerRequestHost : IPlayerRequestHost
+{
+    readonly GlobalAPI mApi;
+
+    public HubPlayerRequestHost(GlobalAPI api, NetCallTicks ticks)
+    {
+        mApi = api;
+        Ticks = ticks;
+    }
+
+    public NetCallTicks Ticks { get; }
+    public DateTime Now => GlobalAPI.Clock.Now;
+
+    public IEnumerator Call(NetRequest request, Action<GNetMessage> answer, object?[] values)
+    {
+        var net = mApi.NetMgr;
+        return net == null ? Nothing() : net.Call(request, answer, values);
+    }
+
+    static IEnumerator Nothing()
+    {
+        yield break;
+    }
+
+    public void Tip(string text, NetTipColour colour)
+    {
+        if (colour == NetTipColour.Orange) mApi.SysMessage_Green(text);
+        else mApi.SysMessage_Red(text);
+    }
+
+    public string Lan(string text) => Framework.Lan.Str(text);
+}
+
+/// <summary>
+/// One run of a player request: the declared request with its values, the local checks, what a
+/// success gives the caller and how it is handed over. The steps and their order are the same for
+/// every request: throttle, checks, tick, defaults, the call and its wait, the answer action (only
+/// when an answer came, on the main thread), the hand-over after the wait.
+/// </summary>
+/// <typeparam name="T">What the caller receives.</typeparam>
+public sealed class PlayerRequest<T>
+{
+    public const double ThrottleSeconds = 0.5;
+
+    readonly NetRequest mRequest;
+    readonly object?[] mValues;
+    readonly List<(Func<bool> Fails, string? Text, bool CallerGetsDefaults)> mChecks = new();
+    Func<T> mDefaults = () => default!;
+    Func<GNetMessage, T>? mRead;
+    Action<GNetMessage, int>? mRefused;
+    Action<T>? mCaller;
+
+    public PlayerRequest(NetRequest request, params object?[] values)
+    {
+        mRequest = request;
+        mValues = values;
+    }
+
+    /// <summary>A local check, in order: when <paramref name="fails"/> says so the red text (translated) shows and nothing is sent.</summary>
+    public PlayerRequest<T> Check(Func<bool> fails, string? redText, bool callerGetsDefaults = false)
+    {
+        mChecks.Add((fails, redText, callerGetsDefaults));
+        return this;
+    }
+
+    /// <summary>The result record's defaults (hand-over after the wait, and failed checks that still call the caller).</summary>
+    public PlayerRequest<T> Defaults(Func<T> defaults)
+    {
+        mDefaults = defaults;
+        return this;
+    }
+
+    /// <summary>Reads a successful answer: applies it to the model and gives what the caller receives.</summary>
+    public PlayerRequest<T> OnSuccess(Func<GNetMessage, T> read)
+    {
+        mRead = read;
+        return this;
+    }
+
+    /// <summary>Runs after a refusal's tip, with the error number.</summary>
+    public PlayerRequest<T> OnRefused(Action<GNetMessage, int> refused)
+    {
+        mRefused = refused;
+        return this;
+    }
+
+    /// <summary>The caller's action.</summary>
+    public PlayerRequest<T> Caller(Action<T>? caller)
+    {
+        mCaller = caller;
+        return this;
+    }
+
+    public IEnumerator Run(IPlayerRequestHost host)
+    {
+        var request = mRequest;
+        var key = request.Function;
+        if (request.Throttle && host.Ticks.CheckSec(key, ThrottleSeconds, host.Now)) yield break;
+        foreach (var (fails, text, callerGetsDefaults) in mChecks)
+        {
+            if (!fails()) continue;
+            if (text != null) host.Tip(host.Lan(text), NetTipColour.Red);
+            if (callerGetsDefaults) mCaller?.Invoke(mDefaults());
+            yield break;
+        }
+        if (request.Throttle) host.Ticks.Set(key, host.Now);
+        bool afterWait = request.HandOver == NetHandOver.AfterWait;
+        T result = mDefaults();
+        yield return host.Call(request, m =>
+        {
+            if (m.Result() != NetResult.Success)
+            {
+                int errNo = m.ErrNo();
+                var errors = request.Errors;
+                var text = errors?.TextFor(errNo, host.Lan);
+                if (text != null) host.Tip(text, errors!.Colour);
+                mRefused?.Invoke(m, errNo);
+                return;
+            }
+            if (request.SuccessTip != null) host.Tip(host.Lan(request.SuccessTip), NetTipColour.Orange);
+            var got = mRead != null ? mRead(m) : default!;
+            if (afterWait) result = got;
+            else mCaller?.Invoke(got);
+        }, mValues);
+        if (afterWait) mCaller?.Invoke(result);
+    }
+}

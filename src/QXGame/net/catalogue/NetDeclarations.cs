@@ -1,0 +1,255 @@
+using System.Collections.Frozen;
+
+namespace QX.Game.Net;
+
+/// <summary>How a request reaches its server, which fixes its call name, its standard keys and its repeat lock.</summary>
+public enum NetFamily
+{
+    /// <summary>The download link's call to the center server (no repeat lock).</summary>
+    CallCenterSvr,
+    /// <summary>The download link's call to the download server (no repeat lock).</summary>
+    CallDownSvr,
+    /// <summary>A call to a named server group; the lock is keyed by the whole call name.</summary>
+    SvrCall,
+    /// <summary>As <see cref="SvrCall"/>, with the body filled by the caller (and a wait of its own).</summary>
+    SvrCallEx,
+    /// <summary>A call to the player's own server: "UID", "GCUKey" and "__CellFunc" added; lock "UCC_" + function.</summary>
+    UserSvrCall,
+    /// <summary>A send to the player's own server without an answer.</summary>
+    UserSvrSend,
+    /// <summary>The shop service: "UID" added; lock "GSC_" + function.</summary>
+    GameShopCall,
+    /// <summary>The event service: "UID" added; lock "GEC_" + function.</summary>
+    GameEventCall,
+    /// <summary>The ladder service.</summary>
+    LadderCall,
+    /// <summary>The nation service.</summary>
+    CountryCall,
+    /// <summary>The notice service (called like <see cref="SvrCall"/>).</summary>
+    NoticeCall,
+    /// <summary>A statistics report, sent without an answer.</summary>
+    ToStat,
+}
+
+/// <summary>The kind of value a key carries on the wire.</summary>
+public enum NetKeyKind
+{
+    Int,
+    Long,
+    Float,
+    Text,
+    Bytes,
+    /// <summary>A record that travels on the wire (<see cref="NetKey.Record"/> names its type).</summary>
+    Record,
+    /// <summary>A list of integers.</summary>
+    IntList,
+    /// <summary>An integer-keyed dictionary of the codec.</summary>
+    IntDic,
+}
+
+/// <summary>One key of a request body, an answer or a push.</summary>
+public sealed record NetKey(string Name, NetKeyKind Kind, Type? Record = null)
+{
+    /// <summary>Whether a value may travel under this key (null always may: it is not sent).</summary>
+    public bool Accepts(object? value) => value switch
+    {
+        null => true,
+        int or short or byte or bool => Kind is NetKeyKind.Int or NetKeyKind.Long,
+        long => Kind == NetKeyKind.Long,
+        float or double => Kind == NetKeyKind.Float,
+        string => Kind == NetKeyKind.Text,
+        byte[] => Kind == NetKeyKind.Bytes,
+        List<int> => Kind == NetKeyKind.IntList,
+        _ => Kind is NetKeyKind.Record or NetKeyKind.IntDic && (Record == null || Record.IsInstanceOfType(value)),
+    };
+
+    public override string ToString() => Name + ":" + Kind;
+}
+
+/// <summary>The colour a request's refusals show in.</summary>
+public enum NetTipColour
+{
+    /// <summary>Red (255,0,0), <c>SysMessage_Red</c>.</summary>
+    Red,
+    /// <summary>Orange (255,140,0), <c>SysMessage_Green</c>.</summary>
+    Orange,
+}
+
+/// <summary>How an error number that a request does not list is shown.</summary>
+public enum NetDefaultForm
+{
+    /// <summary>Nothing is shown.</summary>
+    None,
+    /// <summary>The failure text translated, then the number appended.</summary>
+    A,
+    /// <summary>The failure text and the number joined, then translated as one text.</summary>
+    B,
+    /// <summary>The failure text translated, without the number.</summary>
+    Plain,
+}
+
+/// <summary>
+/// The error table of one request: a fixed text per listed number, numbers that show nothing, and
+/// the failure text (with its form) for every other number.
+/// </summary>
+public sealed class NetErrors
+{
+    readonly Dictionary<int, string> mTexts = new();
+    readonly HashSet<int> mSilent = new();
+
+    NetErrors(NetTipColour colour, string? fallback, NetDefaultForm form)
+    {
+        Colour = colour;
+        Fallback = fallback;
+        Form = fallback == null ? NetDefaultForm.None : form;
+    }
+
+    /// <summary>Refusals in red; unlisted numbers show <paramref name="fallback"/> in <paramref name="form"/>.</summary>
+    public static NetErrors Red(string? fallback = null, NetDefaultForm form = NetDefaultForm.A) => new(NetTipColour.Red, fallback, form);
+
+    /// <summary>Refusals in orange.</summary>
+    public static NetErrors Orange(string? fallback = null, NetDefaultForm form = NetDefaultForm.A) => new(NetTipColour.Orange, fallback, form);
+
+    /// <summary>A request whose failures show nothing.</summary>
+    public static NetErrors Quiet => new(NetTipColour.Red, null, NetDefaultForm.None);
+
+    public NetTipColour Colour { get; }
+    public string? Fallback { get; }
+    public NetDefaultForm Form { get; }
+    public IReadOnlyDictionary<int, string> Texts => mTexts;
+    public IReadOnlySet<int> Silent => mSilent;
+
+    /// <summary>Lists a number with its text (declaration only).</summary>
+    public NetErrors On(int errNo, string text)
+    {
+        mTexts[errNo] = text;
+        return this;
+    }
+
+    /// <summary>Lists several numbers sharing one text (declaration only).</summary>
+    public NetErrors On(string text, params int[] errNos)
+    {
+        foreach (var n in errNos) mTexts[n] = text;
+        return this;
+    }
+
+    /// <summary>Lists a number that shows nothing (declaration only).</summary>
+    public NetErrors Mute(int errNo)
+    {
+        mSilent.Add(errNo);
+        return this;
+    }
+
+    /// <summary>The text to show for a refusal, already translated; null shows nothing.</summary>
+    public string? TextFor(int errNo, Func<string, string> lan)
+    {
+        if (mSilent.Contains(errNo)) return null;
+        if (mTexts.TryGetValue(errNo, out var text)) return lan(text);
+        return Form switch
+        {
+            NetDefaultForm.A => lan(Fallback!) + errNo,
+            NetDefaultForm.B => lan(Fallback + errNo),
+            NetDefaultForm.Plain => lan(Fallback!),
+            _ => null,
+        };
+    }
+}
+
+/// <summary>How a player request hands its result to the caller.</summary>
+public enum NetHandOver
+{
+    /// <summary>The answer action invokes the caller's action (on success, as a rule).</summary>
+    InAnswer,
+    /// <summary>A result record set to defaults before the send is handed over after the wait, answer or not.</summary>
+    AfterWait,
+}
+
+/// <summary>
+/// One request as both sides know it: how it travels, the keys it sends in their order, the keys its
+/// answer carries and, for the player's own requests, how its refusals are shown and its lock.
+/// </summary>
+public sealed class NetRequest
+{
+    public const string PlayerServer = "";
+
+    /// <summary>The operation's own name, unique in the catalogue (several may share a call name).</summary>
+    public required string Name { get; init; }
+    public required NetFamily Family { get; init; }
+    public required string Group { get; init; }
+    /// <summary>The server part of the call name; <see cref="PlayerServer"/> for the player's own group.</summary>
+    public string Server { get; init; } = PlayerServer;
+    /// <summary>The function: the third part of the call name, or the "__CellFunc" text of a player request.</summary>
+    public required string Function { get; init; }
+    public IReadOnlyList<NetKey> Sends { get; init; } = [];
+    public IReadOnlyList<NetKey> Answers { get; init; } = [];
+    /// <summary>How refusals are shown; null: the caller decides (start-up and login calls).</summary>
+    public NetErrors? Errors { get; init; }
+    /// <summary>The green tip of a success; null shows none.</summary>
+    public string? SuccessTip { get; init; }
+    public NetHandOver HandOver { get; init; } = NetHandOver.InAnswer;
+    /// <summary>Refuse a repeat within half a second of the last send (nothing shown).</summary>
+    public bool Throttle { get; init; }
+    /// <summary>Milliseconds to wait for the answer; 0 is the connection's default (5000).</summary>
+    public int WaitMs { get; init; }
+
+    /// <summary>The player's own server: the call name's middle part is the player's group.</summary>
+    public bool IsPlayerCall => Family is NetFamily.UserSvrCall or NetFamily.UserSvrSend;
+
+    /// <summary>The call name on the wire; the player's group fills the middle of a player request.</summary>
+    public string CallName(string playerGroup = "") => IsPlayerCall
+        ? MSGCFG.CallName(MSGCFG.SVR_USERCOUNT, playerGroup, MSGCFG.UserFunction)
+        : MSGCFG.CallName(Group, Server, Function);
+
+    /// <summary>The repeat lock's key; empty where the family takes none.</summary>
+    public string LockName => Family switch
+    {
+        NetFamily.UserSvrCall => "UCC_" + Function,
+        NetFamily.GameShopCall => "GSC_" + Function,
+        NetFamily.GameEventCall => "GEC_" + Function,
+        NetFamily.SvrCall or NetFamily.SvrCallEx or NetFamily.NoticeCall or NetFamily.LadderCall or NetFamily.CountryCall
+            => MSGCFG.CallName(Group, Server, Function),
+        _ => "",
+    };
+
+    /// <summary>The name the stand-in files a handler under: group and function ("__CellFunc" for player requests).</summary>
+    public (string Group, string Function) Route => (Group, Function);
+
+    /// <summary>
+    /// The body's (key, value) pairs from values given in the declared key order: a null value is left
+    /// out; a value count or kind that does not match the declaration is a fault of the caller.
+    /// </summary>
+    public object?[] Pairs(params object?[] values)
+    {
+        if (values.Length != Sends.Count)
+            throw new ArgumentException($"{Name} sends {Sends.Count} keys, {values.Length} values given");
+        var pairs = new object?[values.Length * 2];
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (!Sends[i].Accepts(values[i]))
+                throw new ArgumentException($"{Name}: {Sends[i]} cannot carry a {values[i]!.GetType().Name}");
+            pairs[2 * i] = Sends[i].Name;
+            pairs[2 * i + 1] = values[i];
+        }
+        return pairs;
+    }
+
+    public override string ToString() => Name + " (" + Family + " " + Group + "@" + (Server.Length == 0 ? "<player>" : Server) + "@" + Function + ")";
+}
+
+/// <summary>One push: its name (the call name the server sends it under) and the keys it carries.</summary>
+public sealed record NetPush(string Name, IReadOnlyList<NetKey> Keys);
+
+/// <summary>Short forms for declarations.</summary>
+public static class NetKeys
+{
+    public static NetKey I(string name) => new(name, NetKeyKind.Int);
+    public static NetKey L(string name) => new(name, NetKeyKind.Long);
+    public static NetKey F(string name) => new(name, NetKeyKind.Float);
+    public static NetKey T(string name) => new(name, NetKeyKind.Text);
+    public static NetKey B(string name) => new(name, NetKeyKind.Bytes);
+    public static NetKey IL(string name) => new(name, NetKeyKind.IntList);
+    public static NetKey D(string name) => new(name, NetKeyKind.IntDic);
+    public static NetKey R<T>(string name) => new(name, NetKeyKind.Record, typeof(T));
+
+    internal static FrozenSet<string> NamesOf(IEnumerable<NetKey> keys) => keys.Select(k => k.Name).ToFrozenSet();
+}

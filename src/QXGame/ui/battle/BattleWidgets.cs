@@ -1,0 +1,119 @@
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// One floating battle number: appears near the hit fighter, drifts up and a little sideways,
+/// swells and fades along a sine and reports its end so the battle screen can reuse it.
+/// </summary>
+public class DamageText : QXBehaviour
+{
+    /// <summary>The angle the display sweeps: 1.3 pi, so it ends faded out past its peak.</summary>
+    const float Sweep = 4.0840702f;
+
+    public Text? Text { get; private set; }
+    bool mIsPlay;
+    Vector2 mStartPos;
+    Vector2 mPosChange;
+    float mTime, mMaxTime;
+    public Action<DamageText>? CallBack { get; private set; }
+    /// <summary>Random source of the offsets (the hub's generator in the game).</summary>
+    public Func<int, int>? NextRandomInt { get; set; }
+
+    public bool IsPlaying => mIsPlay;
+    public Vector2 StartPos => mStartPos;
+    public Vector2 PosChange => mPosChange;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Text = Owner.GetComponent<Text>();
+    }
+
+    int Random(int bound) => (NextRandomInt ?? (n => GlobalAPI.Ins?.NextRandomInt(n) ?? 0))(bound);
+
+    public void Play(string text, Vector3 localPosition, float time)
+    {
+        Text ??= Owner.GetComponent<Text>();
+        if (Text != null) Text.Value = text;
+        Owner.LocalPosition = localPosition;
+        int r1 = Random(120), r2 = Random(120);
+        if (RectTF is { } rt)
+        {
+            rt.AnchoredPosition += new Vector2(60 - r1, 60 - r2);
+            mStartPos = rt.AnchoredPosition;
+        }
+        mTime = mMaxTime = time * 0.8f;
+        mPosChange = new Vector2(3 - Random(6), 6);
+        mIsPlay = true;
+    }
+
+    public void SetColor(Color color)
+    {
+        Text ??= Owner.GetComponent<Text>();
+        if (Text != null) Text.Color = color;
+    }
+
+    public void SetStopCallBack(Action<DamageText>? action) => CallBack = action;
+
+    public void OnStop()
+    {
+        mIsPlay = false;
+        CallBack?.Invoke(this);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (mIsPlay) Advance(Engine?.Time.DeltaTime ?? 0);
+    }
+
+    public void Advance(float dt)
+    {
+        if (!mIsPlay) return;
+        if (RectTF is { } rt) rt.AnchoredPosition += mPosChange * 20 * dt;
+        mTime -= dt;
+        float s = MathF.Sin((mMaxTime - mTime) * Sweep / mMaxTime);
+        float scale = s > 0 ? MathF.Min(1.2f * s + 0.5f, 1.5f) : 0.7f * s + 0.5f;
+        Owner.LocalScale = new Vector3(scale, scale, scale);
+        if (Text != null) Text.Color = Text.Color with { A = s + 0.5f };
+        if (mTime > 0) return;
+        mTime = 0;
+        OnStop();
+    }
+}
+
+/// <summary>A bar that eases toward its new fill, with an optional "value/maximum" label.</summary>
+public class HPBar : QXBehaviour
+{
+    public Image? Front { get; set; }
+    public Text? Label { get; set; }
+    float mCurPre = 1, mTarPre = 1;
+
+    public float CurPre => mCurPre;
+    public float TarPre => mTarPre;
+
+    public void Set(int value, int max)
+    {
+        if (max < 1) max = 1;
+        mTarPre = value / (float)max;
+        if (Label != null) Label.Value = value + "/" + max;
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        Step();
+    }
+
+    /// <summary>One frame: a fifth of the way to the target, snapping within 0.01.</summary>
+    public void Step()
+    {
+        if (mCurPre == mTarPre) return;
+        mCurPre += (mTarPre - mCurPre) * 0.2f;
+        if (MathF.Abs(mTarPre - mCurPre) < 0.01f) mCurPre = mTarPre;
+        if (Front != null) Front.FillAmount = mCurPre;
+    }
+}

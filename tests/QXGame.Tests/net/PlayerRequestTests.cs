@@ -1,0 +1,257 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Net;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.Tests.Framework;
+using QX.Network;
+using Xunit;
+
+namespace QX.Game.Tests.Net;
+
+/// <summary>
+/// A transport without a socket: records every request and answers from a script; a gate holds the
+/// answer back so that a second run can meet the first one's lock.
+/// </summary>
+sealed class ScriptedTransport : INetTransport
+{
+    public readonly ConcurrentQueue<ZNTCPMessage> Sent = new();
+    public Func<ZNTCPMessage, ZNTCPMessage?> Answer = _ => null;
+    public readonly ManualResetEventSlim Gate = new(true);
+    public bool Reachable = true;
+    volatile bool mConnected;
+
+    public bool Connected => mConnected;
+    public NetSend? ActionRecvPS { get; set; }
+    public void Connect(IPEndPoint endpoint) => mConnected = Reachable;
+    public void Close() => mConnected = false;
+    public void Dispose() => Close();
+    public void Send(ZNTCPMessage msg) => Sent.Enqueue(msg);
+
+    public ZNTCPMessage? SyncCall(ZNTCPMessage msg)
+    {
+        Sent.Enqueue(msg);
+        Gate.Wait(5000);
+        return mConnected ? Answer(msg) : null;
+    }
+
+    public ZNTCPPackageStream? SyncCallPS(ZNTCPPackageStream ps) => null;
+}
+
+public class PlayerRequestTests : HubTestBase
+{
+    readonly ScriptedTransport mWire = new();
+    readonly NetCallTicks mTicks = new();
+
+    public PlayerRequestTests()
+    {
+        Api.OverrideManager(HubSlot.NetManager, _ => new NetManager(() => mWire));
+        Assert.True(BuildAll());
+        Api.MyUser!.UID = 501;
+        Api.MyUser.GroupID = "G7";
+        Api.MyUser.GCUKey = "GCU";
+    }
+
+    NetManager Net => Api.NetMgr!;
+
+    void Connect()
+    {
+        var h = Api.StartRoutine(Net.CheckIPPort("127.0.0.1", 14999));
+        Assert.True(Pump(() => h.IsDone && Net.IsConnected));
+    }
+
+    bool Pump(Func<bool> done, int timeoutMs = 5000)
+    {
+        var end = Environment.TickCount64 + timeoutMs;
+        while (Environment.TickCount64 < end)
+        {
+            if (done()) return true;
+            Root.Frame();
+            Thread.Sleep(1);
+        }
+        return done();
+    }
+
+    static ZNTCPMessage Answer(int result, int errNo = 0, params (string Key, object Value)[] keys)
+    {
+        var m = ZNTCPMessage.Create();
+        m.Set("Result", result);
+        if (errNo != 0) m.Set("ErrNo", errNo);
+        foreach (var (k, v) in keys) m.Set(k, v);
+        return m;
+    }
+
+    public enum Wire { Answers, Silent, Down, Locked }
+
+    /// <summary>
+    /// request, values, how the wire behaves, the answer's result and number, the tip expected (null:
+    /// none) and its colour, and what the caller receives ("-" when it is not invoked).
+    /// </summary>
+    public static TheoryData<string, object?[], Wire, int, int, string?, string, string> Cases => new()
+    {
+        // listed numbers, red; hand-over after the wait gets the defaults on a refusal
+        { "OnGetBindAccAward", [], Wire.Answers, 0, 10012, "奖励已经领取", "red", "False" },
+        // unlisted, form A: the text translated, then the number
+        { "OnGetBindAccAward", [], Wire.Answers, 0, 10099, "领取失败10099", "red", "False" },
+        // unlisted, form B: the text joined with the number
+        { "OnTryUpEquipQuality", [1, 3, 7001], Wire.Answers, 0, 10099, "强化失败:10099", "red", "-" },
+        // unlisted, the plain form shows the text without the number
+        { "OnUserBindAcc", ["dev", "acc", "pw"], Wire.Answers, 0, 10099, "绑定失败", "red", "False" },
+        // a listed number of a request that lists it as shown
+        { "OnUserBindAcc", ["dev", "acc", "pw"], Wire.Answers, 0, 11002, "该账号名已有人使用", "red", "False" },
+        // a silent number shows nothing
+        { "OnLvUpHelperItem", [9, 1, 2, 5], Wire.Answers, 0, 10013, null, "", "-" },
+        // orange refusals, listed and default
+        { "OnTryWearEquip", [1, 4, 7001], Wire.Answers, 0, 10012, "无法穿戴该职业装备", "orange", "-" },
+        { "OnTryWearEquip", [1, 4, 7001], Wire.Answers, 0, 10013, "穿戴装备失败:10013", "orange", "-" },
+        // success: the green tip and the caller's value, in the answer or after the wait
+        { "OnTryWearEquip", [1, 4, 7001], Wire.Answers, 1, 0, "装备成功", "orange", "True" },
+        { "OnUserBindAcc", ["dev", "acc", "pw"], Wire.Answers, 1, 0, "绑定成功", "orange", "True" },
+        // no answer: no tip; in the answer nothing, after the wait the defaults
+        { "OnTryWearEquip", [1, 4, 7001], Wire.Silent, 0, 0, null, "", "-" },
+        { "GetUploadLogRoot", [], Wire.Silent, 0, 0, null, "", "" },
+        // a request that maps no numbers shows nothing
+        { "OnTryUnWearHelper", [0, 3], Wire.Answers, 0, 10010, null, "", "-" },
+        // connection down: nothing sent, no answer action
+        { "OnGetBindAccAward", [], Wire.Down, 0, 0, null, "", "False" },
+        { "OnTryWearEquip", [1, 4, 7001], Wire.Down, 0, 0, null, "", "-" },
+        // repeat lock: the second run shows the lock's tip and sends nothing
+        { "OnTryWearEquip", [1, 4, 7001], Wire.Locked, 1, 0, "点击过快了，慢点呦~", "green", "-" },
+        { "OnCheckBindAccAward", [], Wire.Locked, 1, 0, "点击过快了，慢点呦~", "green", "0" },
+    };
+
+    static string Show(object? value) => value switch { null => "", _ => value.ToString() ?? "" };
+
+    IEnumerator RunOf(NetRequest request, object?[] values, Action<string> caller)
+    {
+        // What each request hands over: a flag, a state, a text.
+        return request.Name switch
+        {
+            "OnCheckBindAccAward" => new PlayerRequest<int>(request, values).OnSuccess(m => m.Get<int>("State"))
+                .Caller(v => caller(Show(v))).Run(Host),
+            "GetUploadLogRoot" => new PlayerRequest<string>(request, values).Defaults(() => "").OnSuccess(m => m.Get<string>("Http") ?? "")
+                .Caller(v => caller(Show(v))).Run(Host),
+            _ => new PlayerRequest<bool>(request, values).OnSuccess(_ => true).Caller(v => caller(Show(v))).Run(Host),
+        };
+    }
+
+    HubPlayerRequestHost Host => new(Api, mTicks);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_request_shows_hands_over_and_sends_as_declared(string name, object?[] values, Wire wire, int result, int errNo,
+        string? tip, string colour, string received)
+    {
+        var request = NetCatalogue.Find(name)!;
+        Assert.NotNull(request);
+        Connect();
+        mWire.Answer = _ => Answer(result, errNo);
+        if (wire == Wire.Silent) mWire.Answer = _ => null;
+        if (wire == Wire.Down)
+        {
+            mWire.Close();
+            GlobalAPI.IsGameRunning = true;
+        }
+        if (wire == Wire.Locked) mWire.Gate.Reset();
+
+        var got = new List<string>();
+        Api.ShownTips.Clear();
+        if (wire == Wire.Locked)
+        {
+            var first = Api.StartRoutine(RunOf(request, values, _ => { }));
+            Assert.True(Pump(() => mWire.Sent.Count == 1));
+            var second = Api.StartRoutine(RunOf(request, values, got.Add));
+            Assert.True(Pump(() => second.IsDone));
+            Assert.Single(mWire.Sent);
+            Assert.Equal(received == "-" ? [] : [received], got);
+            mWire.Gate.Set();
+            Assert.True(Pump(() => first.IsDone));
+            var lockTip = Assert.Single(Api.ShownTips, t => t.Text == tip);
+            Assert.Equal(GlobalAPI.GreenTips, lockTip.LabelColor);
+            return;
+        }
+
+        var run = Api.StartRoutine(RunOf(request, values, got.Add));
+        Assert.True(Pump(() => run.IsDone));
+
+        if (wire == Wire.Down) Assert.Empty(mWire.Sent);
+        else
+        {
+            var sent = Assert.Single(mWire.Sent);
+            Assert.Equal("SVR_USERCOUNT@G7@OnCountFunc", sent.InnerKV.ServerCall);
+            Assert.Equal(request.Function, sent.Get<string>("__CellFunc"));
+            Assert.Equal(501, sent.Get<int>("UID"));
+            Assert.Equal("GCU", sent.Get<string>("GCUKey"));
+            for (int i = 0; i < values.Length; i++)
+                Assert.Equal(values[i], sent.Get<object>(request.Sends[i].Name));
+        }
+        var tips = Api.ShownTips.Where(t => t.Kind == ComTips.TipsKind.Label).ToList();
+        if (tip == null) Assert.Empty(tips);
+        else
+        {
+            var shown = Assert.Single(tips);
+            Assert.Equal(tip, shown.Text);
+            Assert.Equal(colour == "red" ? GlobalAPI.RedTips : GlobalAPI.GreenTips, shown.LabelColor);
+        }
+        Assert.Equal(received == "-" ? [] : [received], got);
+        Assert.Equal(0, Net.LockCount);
+    }
+
+    [Fact]
+    public void A_throttled_request_sends_once_within_half_a_second_and_again_after()
+    {
+        Connect();
+        mWire.Answer = _ => Answer(1);
+        var request = NetCatalogue.Helper.OnLvUpHelperItem;
+        int sends() => mWire.Sent.Count;
+        var first = Api.StartRoutine(new PlayerRequest<bool>(request, 9, 1, 2, 5).Run(Host));
+        Assert.True(Pump(() => first.IsDone));
+        Clock.Advance(TimeSpan.FromSeconds(0.3));
+        Api.ShownTips.Clear();
+        var second = Api.StartRoutine(new PlayerRequest<bool>(request, 9, 1, 2, 5).Run(Host));
+        Assert.True(Pump(() => second.IsDone));
+        Assert.Equal(1, sends());
+        Assert.Empty(Api.ShownTips);
+        Clock.Advance(TimeSpan.FromSeconds(0.3));
+        var third = Api.StartRoutine(new PlayerRequest<bool>(request, 9, 1, 2, 5).Run(Host));
+        Assert.True(Pump(() => third.IsDone));
+        Assert.Equal(2, sends());
+    }
+
+    [Fact]
+    public void A_failing_check_sends_nothing_and_calls_the_caller_only_where_it_says()
+    {
+        Connect();
+        var got = new List<bool>();
+        var request = NetCatalogue.Account.OnUserBindAcc;
+        var withDefaults = Api.StartRoutine(new PlayerRequest<bool>(request, "dev", "", "pw")
+            .Check(() => true, "账号或密码不可为空", callerGetsDefaults: true).Caller(got.Add).Run(Host));
+        var without = Api.StartRoutine(new PlayerRequest<bool>(request, "dev", "", "pw")
+            .Check(() => true, "请先绑定账号").Caller(got.Add).Run(Host));
+        Assert.True(Pump(() => withDefaults.IsDone && without.IsDone));
+        Assert.Empty(mWire.Sent);
+        Assert.Equal([false], got);
+        Assert.Equal(["账号或密码不可为空", "请先绑定账号"], Api.ShownTips.Select(t => t.Text));
+    }
+
+    [Fact]
+    public void Values_that_do_not_match_the_declared_keys_are_refused_before_anything_is_sent()
+    {
+        var request = NetCatalogue.Equipment.OnTryWearEquip;
+        Assert.Throws<ArgumentException>(() => request.Pairs(1, 2));
+        Assert.Throws<ArgumentException>(() => request.Pairs(1, "two", 3));
+        Assert.Equal(new object?[] { "Wear", 1, "BagPos", null, "EquipID", 3 }, request.Pairs(1, null, 3));
+    }
+
+    [Fact]
+    public void A_call_by_a_name_the_catalogue_lacks_is_noted_and_a_declared_one_is_not()
+    {
+        Connect();
+        mWire.Answer = _ => Answer(1);
+        var a = Api.StartRoutine(Net.UserSvrCall("OnNoSuchThing", null));
+        var b = Api.StartRoutine(Net.Call(NetCatalogue.Session.IsAlive, null));
+        var c = Api.StartRoutine(Net.SvrCall(MSGCFG.SVR_LOGIN, MSGCFG.SVR_LOGIN, "GetSvrGroup", null));
+        Assert.True(Pump(() => a.IsDone && b.IsDone && c.IsDone));
+        Assert.Equal(["SVR_USERCOUNT@OnNoSuchThing"], Net.UndeclaredCalls);
+    }
+}

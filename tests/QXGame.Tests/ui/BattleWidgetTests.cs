@@ -1,0 +1,77 @@
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Tests.Framework.Widgets;
+using QX.Game.UI;
+using Xunit;
+
+namespace QX.Game.Tests.UI;
+
+[Collection("Hub")]
+public class BattleWidgetTests
+{
+    [Fact]
+    public void A_damage_text_drifts_swells_fades_and_ends_once_after_80_percent_of_its_time()
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("Damage");
+        o.AddComponent<Text>().Color = new Color(1, 0, 0, 1);
+        var d = o.AddComponent<DamageText>();
+        var draws = new Queue<int>([0, 119, 5]);
+        d.NextRandomInt = _ => draws.Dequeue();
+        int ended = 0;
+        d.SetStopCallBack(_ => ended++);
+
+        d.Play("-75", new Vector3(100, 200, 0), 0.7f);
+        // Offsets 60 - r: +60 and -59; drift 3 - 5 = -2 sideways, 6 up.
+        Assert.Equal(new Vector2(160, 141), d.StartPos);
+        Assert.Equal(new Vector2(-2, 6), d.PosChange);
+
+        float biggest = 0;
+        int frames = 0;
+        while (d.IsPlaying && frames < 100)
+        {
+            d.Advance(1 / 60f);
+            biggest = MathF.Max(biggest, o.LocalScale.X);
+            frames++;
+        }
+        Assert.Equal(34, frames); // 0.56 s at 60 frames a second
+        Assert.Equal(1, ended);
+        Assert.Equal(1.5f, biggest, 4);
+        // The end lies just past 1.3 pi (the last frame overshoots 0.56 s): about 0.7 sin(1.3 pi) + 0.5
+        // = -0.066 and alpha sin(1.3 pi) + 0.5 = -0.31, invisible.
+        Assert.InRange(o.LocalScale.X, -0.1f, -0.066f);
+        Assert.InRange(o.GetComponent<Text>()!.Color.A, -0.36f, -0.309f);
+        Assert.Equal(1f, o.GetComponent<Text>()!.Color.R);
+    }
+
+    [Fact]
+    public void An_hp_bar_eases_from_full_to_half_in_18_frames()
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("Bar");
+        var bar = o.AddComponent<HPBar>();
+        bar.Front = t.UI("Front", o).AddComponent<Image>();
+        bar.Label = t.UI("Label", o).AddComponent<Text>();
+        bar.Set(50, 100);
+        for (int i = 0; i < 17; i++) bar.Step();
+        Assert.NotEqual(0.5f, bar.CurPre);
+        bar.Step();
+        Assert.Equal(0.5f, bar.CurPre);
+        Assert.Equal(0.5f, bar.Front.FillAmount);
+        Assert.Equal("50/100", bar.Label.Value);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "0/1", 0f)]
+    [InlineData(150, 100, "150/100", 1.5f)]
+    public void An_hp_bar_takes_a_maximum_below_1_as_1_and_shows_overflow_as_it_is(int value, int max, string label, float share)
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("Bar");
+        var bar = o.AddComponent<HPBar>();
+        bar.Label = t.UI("Label", o).AddComponent<Text>();
+        bar.Set(value, max);
+        Assert.Equal(label, bar.Label.Value);
+        Assert.Equal(share, bar.TarPre);
+    }
+}

@@ -1,0 +1,149 @@
+using QX.Game.Net;
+using QX.StandIn.Handlers;
+
+namespace QX.StandIn.Tests;
+
+/// <summary>The stand-in serves exactly what the shared catalogue declares.</summary>
+public sealed class CatalogueTests : IDisposable
+{
+    private readonly TempFolder mDir = new();
+    private readonly StandInHost mHost;
+
+    public CatalogueTests()
+    {
+        mHost = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0,
+            DataFolder = mDir.Path, TableFolder = mDir.Path, PasswordHashIterations = 1000,
+        });
+    }
+
+    public void Dispose()
+    {
+        mHost.Dispose();
+        mDir.Dispose();
+    }
+
+    [Fact]
+    public void Every_handler_serves_a_declared_request()
+    {
+        Assert.NotEmpty(mHost.Handlers.All);
+        Assert.All(mHost.Handlers.All, route => Assert.True(NetCatalogue.HasRoute(route.Group, route.Function),
+            $"{route.Group} {route.Function} is served but not declared"));
+    }
+
+    [Fact]
+    public void A_handler_for_an_undeclared_name_is_refused()
+    {
+        var handlers = new StandInHandlers();
+        Assert.Throws<ArgumentException>(() => handlers.Add("SVR_LOGIN", "OnNoSuchRequest", c => c.Ok()));
+        Assert.Throws<ArgumentException>(() => handlers.AddPlayerCall("OnNoSuchRequest", c => c.Ok()));
+        Assert.False(handlers.Contains("SVR_LOGIN", "OnNoSuchRequest"));
+    }
+
+    public static TheoryData<string> ClientRoad => new()
+    {
+        // every request the client's start-up, login and account screens send today
+        nameof(NetCatalogue.Center), nameof(NetCatalogue.Down), nameof(NetCatalogue.Login), nameof(NetCatalogue.Notice),
+        nameof(NetCatalogue.Session),
+    };
+
+    [Theory]
+    [MemberData(nameof(ClientRoad))]
+    public void Every_request_of_the_client_road_has_a_handler(string group)
+    {
+        var type = typeof(NetCatalogue).GetNestedType(group)!;
+        var requests = NetCatalogue.Requests.Where(r => type.GetFields().Any(f => ReferenceEquals(f.GetValue(null), r))).ToList();
+        Assert.NotEmpty(requests);
+        Assert.All(requests, r => Assert.True(mHost.Handlers.Contains(r.Group, r.Function), r + " has no handler"));
+    }
+
+    [Fact]
+    public void A_push_the_catalogue_lacks_is_not_sent()
+    {
+        Assert.Throws<ArgumentException>(() => mHost.PushToAll("OnNoSuchPush", _ => { }));
+        Assert.Equal(0, mHost.PushToAll(NetCatalogue.Push.OnNetTips.Name, m => m.Set("Tips", "x")));
+    }
+
+    [Fact]
+    public void Declarations_are_unique_and_each_lock_follows_its_family()
+    {
+        Assert.Equal(NetCatalogue.Requests.Count, NetCatalogue.Requests.Select(r => r.Name).Distinct().Count());
+        Assert.All(NetCatalogue.Requests, r =>
+        {
+            Assert.Equal(r.Sends.Count, r.Sends.Select(k => k.Name).Distinct().Count());
+            if (r.Family == NetFamily.UserSvrCall) Assert.Equal("UCC_" + r.Function, r.LockName);
+        });
+        // Operations that share a call name share its lock.
+        Assert.Equal(NetCatalogue.Equipment.OnTryWearEquip.LockName, NetCatalogue.Equipment.OnTryUnWearEquip.LockName);
+        Assert.Equal("SVR_LOGIN@SVR_LOGIN@OnRoleLogin", NetCatalogue.Login.OnRoleLogin.LockName);
+        Assert.Equal("SVR_USERCOUNT@G1@OnCountFunc", NetCatalogue.Account.OnBindSrc.CallName("G1"));
+    }
+}
+
+/// <summary>An in-process client reaches the stand-in through memory with the bytes it would send over TCP.</summary>
+public sealed class MemoryTransportTests : IDisposable
+{
+    private readonly TempFolder mDir = new();
+    private readonly StandInHost mHost;
+
+    public MemoryTransportTests()
+    {
+        mHost = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0,
+            DataFolder = mDir.Path, TableFolder = mDir.Path, PasswordHashIterations = 1000,
+        });
+    }
+
+    public void Dispose()
+    {
+        mHost.Dispose();
+        mDir.Dispose();
+    }
+
+    private static QX.Network.ZNTCPMessage Request(NetRequest request, params object?[] values)
+    {
+        var m = QX.Network.ZNTCPMessage.Create();
+        var pairs = request.Pairs(values);
+        for (int i = 0; i < pairs.Length; i += 2)
+            if (pairs[i + 1] is { } v) m.Set((string)pairs[i]!, v);
+        m.InnerKV.ServerCall = request.CallName();
+        return m;
+    }
+
+    [Fact]
+    public void Calls_pushes_and_close_work_as_over_a_socket()
+    {
+        var memory = new MemoryNetTransport(mHost);
+        var pushes = new System.Collections.Concurrent.BlockingCollection<QX.Network.ZNTCPMessage>();
+        memory.ActionRecvPS = pushes.Add;
+        memory.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, mHost.LoginPort));
+        Assert.True(memory.Connected);
+
+        var answer = memory.SyncCall(Request(NetCatalogue.Login.GetSvrGroup));
+        using var tcp = new TestClient(mHost.LoginPort);
+        var overTcp = tcp.Call(NetCatalogue.Login.GetSvrGroup.CallName());
+        Assert.NotNull(answer);
+        Assert.Equal(overTcp.Get<int>("Result"), answer!.Get<int>("Result"));
+        Assert.Equal(overTcp.Get<int>("Count"), answer.Get<int>("Count"));
+        Assert.NotNull(memory.SyncCallPS(QX.Network.ZNTCPPackageStream.HeartPackage));
+
+        Assert.Equal(2, mHost.PushToAll(NetCatalogue.Push.OnNetTips.Name, m => m.Set("Tips", "hi")));
+        Assert.True(pushes.TryTake(out var push, 5000));
+        Assert.Equal("hi", push!.Get<string>("Tips"));
+
+        memory.Close();
+        Assert.False(memory.Connected);
+        Assert.True(SpinWait.SpinUntil(() => mHost.GameConnections.Count == 1, 5000));
+        Assert.Null(memory.SyncCall(Request(NetCatalogue.Login.GetSvrGroup)));
+    }
+
+    [Fact]
+    public void Nothing_answers_on_a_port_the_stand_in_does_not_serve()
+    {
+        var memory = new MemoryNetTransport(mHost);
+        memory.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 1));
+        Assert.False(memory.Connected);
+    }
+}
