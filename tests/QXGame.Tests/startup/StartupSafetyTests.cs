@@ -94,6 +94,46 @@ public sealed class StartupSafetyTests : IDisposable
         Assert.Single(calls, c => c.Done);
     }
 
+    public static TheoryData<string> BrokenArchives() => new() { "not an archive", "cut short", "unpacks past the limit" };
+
+    [Theory]
+    [MemberData(nameof(BrokenArchives))]
+    public void A_broken_or_oversized_archive_fails_at_once_and_leaves_the_target_as_it_was(string kind)
+    {
+        var zip = Path.Combine(mDir, "bad.zip");
+        switch (kind)
+        {
+            case "not an archive":
+                File.WriteAllBytes(zip, Encoding.ASCII.GetBytes("PK\u0003\u0004 this is no archive"));
+                break;
+            case "cut short":
+                MakeZip(zip, ("a.txt", "first"), ("b.txt", new string('b', 5000)));
+                File.WriteAllBytes(zip, File.ReadAllBytes(zip)[..60]);
+                break;
+            default:
+                // The first entry is whole before the second passes the limit.
+                MakeZip(zip, ("a.txt", "first"), ("big.txt", new string('z', 200_000)));
+                break;
+        }
+        var target = Path.Combine(mDir, "landir");
+        Directory.CreateDirectory(target);
+        File.WriteAllText(Path.Combine(target, "a.txt"), "before");
+        var failures = new List<string>();
+        bool completed = false;
+        ZipFile.AsyncCallUnZipFile(new ZipFile.ZipAsyncArgs
+        {
+            FilePath = zip, Dir = target, MaxBytes = 100_000,
+            Action = (done, _, _, _) => completed |= done,
+            Failed = failures.Add,
+        });
+
+        Assert.Single(failures);
+        Assert.False(completed);
+        Assert.Equal("before", File.ReadAllText(Path.Combine(target, "a.txt")));
+        Assert.Equal(new[] { "a.txt" }, Directory.GetFiles(target).Select(Path.GetFileName));
+        Assert.Equal(new[] { "bad.zip", "landir" }, Directory.GetFileSystemEntries(mDir).Select(Path.GetFileName).Order());
+    }
+
     [Fact]
     public void An_empty_archive_reports_only_its_end()
     {

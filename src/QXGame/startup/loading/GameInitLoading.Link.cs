@@ -227,12 +227,20 @@ public partial class GameInitLoading
             yield break;
         }
         var progress = new UnzipProgress();
-        ZipFile.UnZipFile(path, Lan.LanUnPackPath, progress.Report);
-        for (int f = 0; f < 3600 && !progress.Done; f++)
+        ZipFile.UnZipFile(path, Lan.LanUnPackPath, progress.Report, progress.Fail);
+        for (int f = 0; f < 3600 && !progress.Done && !progress.Failed; f++)
         {
             SetLoadingText(progress.Text);
             SetProcess(progress.Fraction);
             yield return StartupWait.NextFrame;
+        }
+        if (progress.Failed)
+        {
+            // A pack that cannot be unpacked is dropped, so that trying again downloads it anew.
+            try { File.Delete(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { TRLog.LogError("语言包删除失败: " + e.Message); }
+            Fail(Err_DownloadFail);
+            yield break;
         }
         mInitSetp = InitStep.CopyAssetFile;
     }
@@ -241,9 +249,12 @@ public partial class GameInitLoading
     sealed class UnzipProgress
     {
         volatile bool mDone;
+        volatile bool mFailed;
         volatile string mText = "";
         float mFraction;
         public bool Done => mDone;
+        public bool Failed => mFailed;
+        public void Fail(string why) => mFailed = true;
         public string Text => mText;
         public float Fraction => Volatile.Read(ref mFraction);
 
