@@ -39,9 +39,19 @@ public partial class GlobalAPI
         try { return sHttp.GetStringAsync(url).GetAwaiter().GetResult(); }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
         {
-            FwLog.Log("Get URL " + url + " Error: " + e.Message);
+            FwLog.Log("Get URL " + WithoutDeviceCode(url) + " Error: " + e.Message);
             return "";
         }
+    }
+
+    /// <summary>The address with the value of its device code ("devid") left out, for the log.</summary>
+    internal static string WithoutDeviceCode(string url)
+    {
+        int at = url.IndexOf("devid=", StringComparison.Ordinal);
+        if (at < 0) return url;
+        at += "devid=".Length;
+        int end = url.IndexOf('&', at);
+        return url[..at] + (end < 0 ? "" : url[end..]);
     }
 
     static string FormBody(IEnumerable<KeyValuePair<string, string>>? pairs)

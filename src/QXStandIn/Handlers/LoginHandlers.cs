@@ -82,7 +82,8 @@ public static class LoginHandlers
             call.Fail(ErrAlreadyRegistered);
             return;
         }
-        call.Log("registered " + user);
+        // The user name of a device account is its device code, which logs the device in.
+        call.Log("registered a device account");
         call.Ok()
             .Set("ErrNo", 0)
             .Set("User", user)
