@@ -116,7 +116,10 @@ public sealed class CellWindowTests : IDisposable
         {
             var canvas = UICanvas.CreateScreenRoot("Bag", 10).Owner;
             var back = SceneObject.CreateUI("Back", canvas);
-            back.GetComponent<RectTransform>()!.Stretch(0, 0, 0, 0);
+            var brt = back.GetComponent<RectTransform>()!;
+            brt.SetAnchors(Vector2.Zero, Vector2.One);
+            brt.SizeDelta = Vector2.Zero;
+            brt.AnchoredPosition = Vector2.Zero;
             back.AddComponent<Image>().Sprite = mEngine!.Content.GetSprite("sceneimg:bag_bg");
             return canvas;
         });
