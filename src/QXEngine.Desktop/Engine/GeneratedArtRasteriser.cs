@@ -26,7 +26,7 @@ public static class GeneratedArtRasteriser
             case ArtShape.Circle:
             {
                 var disc = Fit(SpriteArt.Disc(Math.Min(w, h), fill), w, h);
-                if (art.Emblem is { } e) Emblem(disc, e, 0.2f, new XnaColor(0xFF, 0xFF, 0xFF));
+                if (art.Emblem is { } e) Emblem(disc, e, 0.16f, new XnaColor(0xFF, 0xFF, 0xFF));
                 return disc;
             }
             case ArtShape.Picture:

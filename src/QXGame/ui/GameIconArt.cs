@@ -52,6 +52,8 @@ public sealed class GameIconArt
         }).ToArray();
         art.AddRule((a, n) => DescribeCreature(art, a, n));
         art.AddRule((a, n) => DescribeCellGround(art, a, n));
+        // The bodies of creature rigs are rig parts like those of the class rigs.
+        QX.Game.Startup.CreateRoleRig.Install(content);
     }
 
     /// <summary>The quality of the thing shown by "atlas:name", 0 when no table row names it.</summary>

@@ -372,4 +372,34 @@ public sealed class CellWindowTests : IDisposable
         Assert.True(FramesUntil(() => fly.Owner.IsDestroyed || !fly.Owner.ActiveSelf, 20), "the coin arrives");
         Assert.NotEqual(coin, On(() => fly.Owner.WorldPosition));
     }
+
+    [CellWindowFact]
+    public void Three_monster_kinds_and_a_pet_stand_as_rigs_that_wear_their_creatures()
+    {
+        var canvas = StartHub();
+        var models = new[] { "prefibs/npc/forest_3", "prefibs/npc/crypt_1", "prefibs/npc/volcano_2", "prefibs/pet/pet_eagle" };
+        var heads = On(() =>
+        {
+            var list = new List<Image>();
+            for (int i = 0; i < models.Length; i++)
+            {
+                // The models load by path, as the battle and the event stages load them.
+                var rig = mEngine!.Templates.Instantiate(models[i], canvas)!;
+                var rt = rig.GetComponent<RectTransform>()!;
+                rt.AnchoredPosition = new Vector2(-390 + 260 * i, i == 3 ? -300 : 100);
+                list.Add(rig.Find("head")!.GetComponent<Image>()!);
+            }
+            return list;
+        });
+        Frames(10);
+        var img = On(() => mWindow.CaptureFrame());
+        Save(img, "creature-rigs");
+        var expected = new[] { "wolf-head", "skull-crossed-bones", "rock-golem", "eagle-head" };
+        for (int i = 0; i < heads.Count; i++)
+        {
+            var head = heads[i];
+            Assert.Equal(expected[i], On(() => head.Sprite?.Texture.Generated?.Emblem?.Icon));
+            AssertIcon(img, Box(head), null, models[i]);
+        }
+    }
 }

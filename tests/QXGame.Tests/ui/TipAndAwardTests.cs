@@ -384,3 +384,19 @@ public sealed class FlyingAwardTests : CellTestBase
         Assert.True(still.Owner.IsDestroyed);
     }
 }
+
+public sealed class CreatureRigTests : CellTestBase
+{
+    [Fact]
+    public void Every_model_a_monster_or_pet_names_is_a_rig_whose_head_wears_its_creature()
+    {
+        // The fixture's pets name no model; the monster and event tables are absent: register by hand.
+        var rig = CreatureRig.Build("prefibs/npc/forest_3:1.4", Engine.Content);
+        Assert.Equal("forest_3", rig.Name);
+        var head = rig.Find("head")!.GetComponent<Image>()!;
+        Assert.Equal("creature:forest_3", head.Sprite!.Key);
+        var body = rig.Find("body")!.GetComponent<Image>()!;
+        Assert.Equal(ArtShape.Panel, body.Sprite!.Texture.Generated!.Shape);
+        Assert.Equal("prefibs/npc/crypt_boss", CreatureRig.PathOf("prefibs/npc/crypt_boss:1.4"));
+    }
+}
