@@ -109,12 +109,12 @@ public sealed class ActorBuffBase
 public sealed class ActorBuffManager
 {
     public readonly DungeonActor Actor;
-    readonly Dictionary<int, ActorBuffBase> mBuffDic = new();
-    readonly Dictionary<int, List<ActorBuffBase>> mGroupDic = new();
-    readonly Dictionary<int, List<ActorBuffBase>> mFastTriggerDic = new();
-    readonly List<ActorBuffBase> mDHOTList = new();
-    readonly List<ActorBuffBase> mShowBuffList = new();
-    readonly List<int> mDelList = new();
+    readonly Dictionary<int, ActorBuffBase> mBuffDic = new(16);
+    readonly Dictionary<int, List<ActorBuffBase>> mGroupDic = new(8);
+    readonly Dictionary<int, List<ActorBuffBase>> mFastTriggerDic = new(8);
+    readonly List<ActorBuffBase> mDHOTList = new(16);
+    readonly List<ActorBuffBase> mShowBuffList = new(16);
+    readonly List<int> mDelList = new(16);
     readonly BuffFinalData mBuffAttr = new();
     public int AbnormalState;
     public int ImmuneState;
@@ -161,7 +161,7 @@ public sealed class ActorBuffManager
         }
         var dun = Actor.Dungeon;
         if (dun != null && dun.RFIFlag != 0)
-            Actor.Ctx.ToStat?.Invoke("RFI", ["FK", dun.RFIFlag, "Nick", Actor.Nick, "Kind", 2, "Add", 1, "BID", buff.BuffID, "BLayer", buff.CurCount]);
+            Actor.Ctx.ToStat?.Invoke(DungeonContext.StatName, ["FK", dun.RFIFlag, "Nick", Actor.Nick, "Kind", 2, "Add", 1, "BID", buff.BuffID, "BLayer", buff.CurCount]);
         HandleBuffAdd(buff);
         RefreshActorAttribute(false);
     }
@@ -264,7 +264,7 @@ public sealed class ActorBuffManager
         GetBuffGroup(buff.BInfo.CoverGroup, false)?.Remove(buff);
         var dun = Actor.Dungeon;
         if (dun != null && dun.RFIFlag != 0)
-            Actor.Ctx.ToStat?.Invoke("RFI", ["FK", dun.RFIFlag, "Nick", Actor.Nick, "Kind", 2, "Add", -1, "BID", buff.BuffID, "BLayer", buff.CurCount]);
+            Actor.Ctx.ToStat?.Invoke(DungeonContext.StatName, ["FK", dun.RFIFlag, "Nick", Actor.Nick, "Kind", 2, "Add", -1, "BID", buff.BuffID, "BLayer", buff.CurCount]);
         Actor.Ctx.Presenter?.HandleBuffDelete(Actor, buff);
         Actor.Owner.ReturnBuff(buff);
     }

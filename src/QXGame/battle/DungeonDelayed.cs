@@ -23,11 +23,26 @@ internal sealed class DelayedHit
 
 public abstract partial class GameDungeon
 {
-    readonly List<DelayedHit> mDelayed = new();
-    readonly Stack<DelayedHit> mDelayedPool = new();
-    readonly Stack<AttackData> mHitPool = new();
-    readonly Stack<AtkTriggerData> mTriggerPool = new();
-    readonly Stack<ActorBuffBase> mBuffPool = new();
+    // Sized for a busy fight up front, so that a steady battle never grows them.
+    readonly List<DelayedHit> mDelayed = new(64);
+    readonly Stack<DelayedHit> mDelayedPool = new(64);
+    readonly Stack<AttackData> mHitPool = new(16);
+    readonly Stack<AtkTriggerData> mTriggerPool = new(16);
+    readonly Stack<ActorBuffBase> mBuffPool = new(64);
+
+    void FillPools()
+    {
+        for (int i = 0; i < 32; i++)
+        {
+            mDelayedPool.Push(new DelayedHit());
+            mBuffPool.Push(new ActorBuffBase());
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            mHitPool.Push(new AttackData());
+            mTriggerPool.Push(new AtkTriggerData());
+        }
+    }
 
     /// <summary>Delayed steps still waiting on the battle clock.</summary>
     public int PendingHits => mDelayed.Count;

@@ -96,6 +96,7 @@ public abstract partial class GameDungeon
         mReadyHandlerOn = true;
         NPCMaker = new DungeonNPCMaker(this, ctx.Tables.GetTableString(TableDef.DUNGEON, dunId, TABDungeon.NPCMaker));
         CampAIForB = new DungeonCampAI(this, CampB);
+        FillPools();
     }
 
     public abstract string DungeonKeyPre { get; }

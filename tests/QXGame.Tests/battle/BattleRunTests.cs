@@ -1,0 +1,129 @@
+using QX.Base;
+using QX.Game.GDungeon;
+using QX.Game.StaticData;
+using Xunit;
+using static QX.Game.Tests.Battle.BattleFixture;
+
+namespace QX.Game.Tests.Battle;
+
+/// <summary>A presenter that records what the scene would be asked to show.</summary>
+public sealed class RecordingPresenter : IDungeonPresenter
+{
+    public readonly List<string> Lines = new();
+    public readonly List<(string Target, int Damage, SkillResultKind Result)> Hits = new();
+    public GameDungeon? Over;
+
+    public void PlayActorUseSkill(ActorSkillShowData d) => Lines.Add("skill " + d.SkillID + " " + d.ActorAttker?.DunActorKey + " " + d.Targets.Count);
+    public void PlayActorBeAttackDamage(string a, string t, int e, string action, string name) => Lines.Add("show " + a + ">" + t);
+    public void PlayActorEffDamage(ActorSkillEffShowData d) => Hits.Add((d.Target!.DunActorKey, d.Damage, d.ResultKind));
+    public void PlayerActorDie(string key, int hp) => Lines.Add("hp " + key + " " + hp);
+    public void HandleBuffAdd(DungeonActor a, ActorBuffBase b) => Lines.Add("buff+ " + b.BuffID);
+    public void HandleBuffDelete(DungeonActor a, ActorBuffBase b) => Lines.Add("buff- " + b.BuffID);
+    public void OnDropItems(string key, IReadOnlyList<QX.Game.Player.DropResult> drops) => Lines.Add("drop " + key + " " + drops.Count);
+    public void ShowPosCD(string key, int cd, int max) { }
+    public void PlayEffect(string sound) { }
+    public void OnActorBirth(DungeonActor a) => Lines.Add("birth " + a.DunActorKey);
+    public void OnActorDie(DungeonActor a, DungeonActor? k) => Lines.Add("die " + a.DunActorKey);
+    public void OnSwitchPos(char camp) { }
+    public void OnDungeonOver(GameDungeon d, DungeonOverKind k) => Over = d;
+}
+
+/// <summary>A notification sink that keeps every key with its arguments.</summary>
+public sealed class NoteLog : IDungeonNotify
+{
+    public readonly List<(string Key, DungeonNote Note)> All = new();
+    public void Notify(string key, in DungeonNote note) => All.Add((key, note));
+    public IEnumerable<DungeonNote> Of(string key) => All.Where(x => x.Key == key).Select(x => x.Note);
+}
+
+[Collection("Hub")]
+public class BattleRunTests
+{
+    static BattleFixture Db() => new(StaticDataReset.All);
+
+    static GameDungeonPVE Minimal(BattleFixture db, DungeonContext ctx)
+    {
+        var p = Warrior(1000, 100, 0, 100);
+        var ev = new DungeonEventInfo { Monsters = { new DungeonEventMonster(Key("怪物_木桩"), 0, 1) } };
+        // The player's only skill is the fixed hit.
+        ctx.MyFightData = () => p;
+        var dun = DungeonRunner.FromPlayer(ctx, Key("副本_测试"), p, ev, "WK", "DK", 5);
+        return dun;
+    }
+
+    [Fact]
+    public void The_minimal_battle_hits_75_from_800_ms_and_kills_on_its_fourth_hit()
+    {
+        using var db = Db();
+        var ctx = db.Context();
+        var pres = new RecordingPresenter();
+        ctx.Presenter = pres;
+        ctx.ReadyOnPlace = true;
+        var dun = Minimal(db, ctx);
+        DungeonRunner.Start(dun);
+        var player = dun.Player!;
+        // The fixed hit replaces the normal attack as the only choice.
+        player.GetAllSkillList().Clear();
+        player.AddSkill(Key("技能_定额"));
+        var firstHitTick = -1;
+        var res = DungeonRunner.Run(dun, 1f / 60f, 10000, (n, _) =>
+        {
+            if (firstHitTick < 0 && pres.Hits.Count > 0) firstHitTick = n;
+        });
+        Assert.Equal(DungeonOverKind.AllMonsterDie, res.OverKind);
+        var hits = pres.Hits.Where(h => h.Target[0] == 'B').ToList();
+        Assert.Equal(new[] { 75, 75, 75, 75 }, hits.Select(h => h.Damage));
+        Assert.Equal(50, firstHitTick);
+        Assert.True(firstHitTick * 16 >= 800);
+        // One hit every 800 ms of common cool-down: ticks 50, 100, 150 and 200.
+        Assert.Equal(200, res.Ticks);
+        var ck = res.CheckData!;
+        Assert.Equal("3", ck.Get("OK"));
+        Assert.Equal(StringEx.ToInt((Key("怪物_木桩") + 1).ToString()).ToString(), ck.Get("KN"));
+        Assert.Equal("0", ck.Get("DL"));
+        Assert.Equal("0", ck.Get("MMF"));
+        Assert.Equal(new[] { "WK", "DK", "NK", "OK", "KN", "DL", "MMF" }, ck.Keys.Take(7));
+        Assert.StartsWith("WK=WK|DK=DK|NK=5|OK=3|KN=", ck.MakeText());
+    }
+}
+
+[Collection("Hub")]
+public class BattleRunnerTests
+{
+    [Fact]
+    public void At_most_one_skill_starts_in_a_tick_and_none_before_800_ms()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var ctx = db.Context(5);
+        var pres = new RecordingPresenter();
+        ctx.Presenter = pres;
+        ctx.ReadyOnPlace = true;
+        var dun = db.ThreeVsThree(ctx);
+        DungeonRunner.Start(dun);
+        var starts = new List<int>();
+        DungeonRunner.Run(dun, 1f / 60f, 900, (n, _) =>
+        {
+            starts.Add(pres.Lines.Count(l => l.StartsWith("skill ")));
+            pres.Lines.Clear();
+        });
+        Assert.All(starts, c => Assert.InRange(c, 0, 1));
+        Assert.All(starts.Take(49), c => Assert.Equal(0, c));
+        Assert.True(starts.Sum() > 50);
+    }
+
+    [Fact]
+    public void A_wave_of_the_battle_s_maker_fills_the_queue_and_a_snapshot_enters_camp_B()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var wave = DungeonRunner.FromWave(db.Context(), Key("副本_波次"), Warrior());
+        DungeonRunner.Start(wave);
+        Assert.Equal(3, wave.MaxNPCCount);
+
+        var snap = new DungeonEventPVPUser { Nick = "对手", Level = 3, Work = 1 };
+        snap.MainAttr[6] = 200;
+        var dun = DungeonRunner.FromSnapshot(db.Context(), Key("副本_测试"), Warrior(5000, 300, 0, 100), snap);
+        var res = DungeonRunner.StartAndRun(dun, 1f / 60f, 20000);
+        Assert.Equal(DungeonOverKind.AllMonsterDie, res.OverKind);
+        Assert.Equal("0", res.CheckData!.Get("KN")); // a defeated player is no monster kill
+    }
+}
