@@ -78,6 +78,8 @@ public static class GeneratedArtRasteriser
         return img;
     }
 
+    // The icon atlas is one read-only picture per file for the whole process; every generated icon
+    // cuts its picture from it.
     static readonly Dictionary<string, RgbaImage?> Atlases = new(StringComparer.Ordinal);
 
     /// <summary>The decoded icon atlas of a file, read once per process; null when it cannot be read.</summary>

@@ -26,6 +26,8 @@ public sealed class GameIconArt
         (TableDef.HELPER, (int)TABHelper.Icon, (int)TABHelper.Quality),
     };
 
+    // Keyed weakly by each content store's art: a store is set up once however often a hub starts on
+    // it, and a store that goes with its engine takes its entry along. Nothing else is kept.
     static readonly ConditionalWeakTable<PlaceholderArt, GameIconArt> Installed = new();
 
     readonly Func<GameTableManager?> mTables;
