@@ -399,4 +399,20 @@ public sealed class CreatureRigTests : CellTestBase
         Assert.Equal(ArtShape.Panel, body.Sprite!.Texture.Generated!.Shape);
         Assert.Equal("prefibs/npc/crypt_boss", CreatureRig.PathOf("prefibs/npc/crypt_boss:1.4"));
     }
+
+    [Fact]
+    public void The_models_the_tables_name_load_by_path_as_rigs_and_real_templates_stay()
+    {
+        foreach (var (path, creature) in new[] { ("prefibs/npc/forest_3", "creature:forest_3"), ("prefibs/npc/crypt_boss", "creature:crypt_boss"), ("prefibs/pet/pet_fox", "creature:pet_fox") })
+        {
+            var rig = Engine.Templates.Instantiate(path, Canvas);
+            Assert.NotNull(rig);
+            Assert.Equal(creature, rig!.Find("head")!.GetComponent<Image>()!.Sprite!.Key);
+        }
+        Assert.Null(Engine.Templates.Load("prefibs/npc/not_named_by_any_row"));
+        // A model path that has a template keeps it when the tables load again.
+        Engine.Templates.Register("prefibs/npc/forest_3", () => SceneObject.CreateDetached("OwnWolf"));
+        CreatureRig.RegisterModels(Engine, GameTableManager.Instance);
+        Assert.Equal("OwnWolf", Engine.Templates.Load("prefibs/npc/forest_3")!.Root.Name);
+    }
 }
