@@ -246,6 +246,23 @@ public sealed class AwardViewTests : CellTestBase
     }
 
     [Fact]
+    public void The_award_push_opens_the_view_over_the_others_with_its_bundle()
+    {
+        var data = Bundle(2, 1, 0, gold: 30);
+        var push = new QX.Game.Net.GNetMessage();
+        push.Set("DropID", 9);
+        push.Set("Awards", data);
+        Api.ViewMgr!.Open("LoginView", ViewParams.NotCloseOher);
+        RunUntil(() => Api.ViewMgr.IsViewOpen("LoginView"), 120);
+        RunToEnd(Api.MyUser!.Net_OnGetAward(push));
+        RunSeconds(0.2f);
+        var view = Api.ViewMgr.TryGetView<AwardView>(AwardView.ViewName)!;
+        Assert.True(view.IsShow);
+        Assert.Equal(new[] { "Item", "Item", "Item", "Equip" }, Names(view.RTFList!));
+        Assert.True(Api.ViewMgr.IsViewOpen("LoginView"));
+    }
+
+    [Fact]
     public void Star_souls_gold_and_experience_are_shown_too()
     {
         var view = Show(Bundle(0, 0, 0, souls: 2));
