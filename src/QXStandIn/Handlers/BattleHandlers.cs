@@ -65,7 +65,7 @@ public static class BattleHandlers
             Event = ued,
         };
         call.StateOf(uid).Set(StateKey, b);
-        call.Push(NetCatalogue.BattlePush.OnEventDungeon.Name, m =>
+        call.Push(NetCatalogue.EventPush.OnEventDungeon.Name, m =>
         {
             m.Set("DunID", b.DunID);
             m.Set("EData", ued);
