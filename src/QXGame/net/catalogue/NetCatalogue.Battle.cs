@@ -41,8 +41,7 @@ public static partial class NetCatalogue
         public static readonly NetPush OnDungeonOver = new("OnDungeonOver",
             [I("OverKind"), R<UserGameEventData>("EData"), R<AwardResultData>("Awards")]);
 
-        public static readonly NetPush OnEventPVPDungeon = new("OnEventPVPDungeon",
-            [I("DunID"), R<UserGameEventData>("EData"), R<GameEventPVPTeam>("ATeam"), R<GameEventPVPTeam>("DTeam"), T("WorldKey"), T("DunKey"), I("NetKey")]);
+        // "OnEventPVPDungeon", the start of an entered team fight, is declared with the event pushes.
 
         public static readonly NetPush OnPVPDungeonOver = new("OnPVPDungeonOver",
             [I("OverKind"), R<UserGameEventData>("EData"), R<AwardResultData>("Awards"), R<GameEventPVPTeam>("ATeam"), R<GameEventPVPTeam>("DTeam"), I("ChgCount")]);
