@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Net;
 using QX.Game.Startup;
 using QX.StandIn;
 
@@ -36,14 +37,16 @@ public sealed class ClientSession : IDisposable
         engine.Preferences = new FilePreferenceStore(data);
     }
 
-    /// <summary>
-    /// Prepares a run on an engine (null: a headless engine of its own, stepped by <see cref="Frame"/>).
-    /// </summary>
     /// <summary>What the game was given (folders, services, addresses).</summary>
     public GameSetup Setup { get; }
 
+    /// <summary>
+    /// Prepares a run on an engine (null: a headless engine of its own, stepped by <see cref="Frame"/>).
+    /// With <paramref name="inMemory"/> the client's game and start-up links reach the embedded
+    /// stand-in through memory, carrying the same bytes as over TCP (the web host stays on HTTP).
+    /// </summary>
     public ClientSession(ClientOptions options, Engine? engine = null, Action<StandInOptions>? configureStandIn = null,
-        Func<GameSetup, GameSetup>? configureSetup = null)
+        Func<GameSetup, GameSetup>? configureSetup = null, bool inMemory = false)
     {
         Options = options;
         DataFolder = ResolveDataFolder(options);
@@ -98,6 +101,7 @@ public sealed class ClientSession : IDisposable
         Setup = setup;
         Root = new SceneObject("GameStart").AddComponent<GameStart>();
         Root.Setup = setup;
+        if (inMemory && StandIn != null) Root.NetTransports = MemoryNetTransport.FactoryFor(StandIn);
     }
 
     /// <summary>One frame of a headless run.</summary>

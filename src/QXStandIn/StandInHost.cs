@@ -1,3 +1,4 @@
+using QX.Game.Net;
 using QX.Network;
 using QX.StandIn.Content;
 using QX.StandIn.Data;
@@ -12,7 +13,7 @@ namespace QX.StandIn;
 /// serving the player's own server on the same connection. Start one with <see cref="Start"/>; every
 /// port of the options may be 0 for any free port, and the bound ports are read back here.
 /// </summary>
-public sealed class StandInHost : IDisposable
+public sealed class StandInHost : IDisposable, IMemoryNetServer
 {
     public const string DatabaseFileName = "standin.db";
 
@@ -41,6 +42,8 @@ public sealed class StandInHost : IDisposable
             PlayerHandlers.Register(Handlers);
             BattleHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
+            Events = new EventHandlers(Services);
+            Events.Register(Handlers);
             configure?.Invoke(Handlers);
 
             var cipher = options.BodyKey is null ? ProtocolKeySettings.CreateCipher() : new ZNTCPBodyCipher(options.BodyKey);
@@ -91,6 +94,9 @@ public sealed class StandInHost : IDisposable
         }
     }
     public StandInServices Services { get; }
+
+    /// <summary>The adventure's event service with the teams its clients share.</summary>
+    public EventHandlers Events { get; }
 
     /// <summary>The request handlers; handlers may be added while the host runs.</summary>
     public StandInHandlers Handlers { get; } = new();
@@ -154,6 +160,19 @@ public sealed class StandInHost : IDisposable
             return HttpReply.Text("ok");
         }
         return HttpReply.NotFound;
+    }
+
+    /// <summary>
+    /// Accepts an in-process client on one of the servers' ports (the address part is ignored): the
+    /// client's transport carries the same encoded bytes as over TCP.
+    /// </summary>
+    public IMemoryNetPeer? Accept(System.Net.IPEndPoint endpoint, Action<ReadOnlyMemory<byte>> toClient, Action closed)
+    {
+        if (Volatile.Read(ref mDisposed) != 0) return null;
+        var server = endpoint.Port == mCenter.Port ? mCenter
+            : endpoint.Port == mDownload.Port ? mDownload
+            : endpoint.Port == mLogin.Port ? mLogin : null;
+        return server?.AcceptInMemory(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0), toClient, closed);
     }
 
     public void Dispose()

@@ -78,8 +78,9 @@ public static partial class TableSetValidator
         {
             if (t.Length == 0) return;
             var f = t.Split(',');
-            if (f.Length < 4 || !Int(f[0], out var isItem) || !Int(f[1], out _) || !Int(f[3], out _)) { c.Fault("cost needs is-item,currency,item,amount"); return; }
-            if (isItem == 1) c.MustRef(TableDef.ITEM, f[2], "cost item");
+            // The game reads the flag as True or False: any other text (a "1" too) would read as no item cost.
+            if (f.Length < 4 || !bool.TryParse(f[0], out var isItem) || !Int(f[1], out _) || !Int(f[3], out _)) { c.Fault("cost needs is-item (True or False),currency,item,amount"); return; }
+            if (isItem) c.MustRef(TableDef.ITEM, f[2], "cost item");
         };
         CellChecks[typeof(GSDBTabDungeonCompleteCondition)] = (c, t) =>
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Collections.Concurrent;
 
 namespace QX.Base.Tests;
@@ -24,6 +25,47 @@ public class SchedulerTests
             if (n >= runsBeforeEnd) mAlive = false;
             if (n >= Target) Reached.Set();
             if (fail) throw new InvalidOperationException("job broke");
+        }
+    }
+
+    private sealed class TimedJob(int span, Action<int>? onRun = null) : SimpleThreadCall
+    {
+        public readonly ConcurrentQueue<long> Starts = new();
+        public readonly ManualResetEventSlim Third = new();
+        readonly Stopwatch mClock = Stopwatch.StartNew();
+
+        public override int Span() => span;
+
+        protected override void MainUpdate()
+        {
+            Starts.Enqueue(mClock.ElapsedMilliseconds);
+            onRun?.Invoke(Starts.Count);
+            if (Starts.Count >= 3) Third.Set();
+        }
+    }
+
+    [Fact]
+    public void A_job_added_while_another_runs_does_not_push_the_running_one_a_second_late()
+    {
+        var sched = new QXThread();
+        try
+        {
+            sched.StartThread(2);
+            // The first run adds a slow job and keeps its worker a while: the arrival wakes a pass
+            // while this job is still on its worker.
+            TimedJob? job = null;
+            job = new TimedJob(100, n => { if (n == 1) { sched.Add(new TimedJob(60_000)); Thread.Sleep(30); } });
+            sched.Add(job);
+            Assert.True(job.Third.Wait(10_000));
+            var starts = job.Starts.ToArray();
+            // Every 100 ms, not 100 ms and then a full second of the scheduler's idle sleep.
+            Assert.True(starts[1] - starts[0] < 600, "second run " + (starts[1] - starts[0]) + " ms after the first");
+            Assert.True(starts[2] - starts[1] < 600, "third run " + (starts[2] - starts[1]) + " ms after the second");
+        }
+        finally
+        {
+            sched.DestroyAll();
+            Assert.True(sched.WaitForExit(15_000));
         }
     }
 

@@ -60,6 +60,17 @@ public class UtilityTests
         Assert.Equal("d41d8cd98f00b204e9800998ecf8427e", StringTools.StrMD5("", "utf-8"));
     }
 
+    [Theory]
+    [InlineData("gb2312")]
+    [InlineData("GB2312")]
+    [InlineData("gbk")]
+    public void MD5_in_a_code_page_encoding_hashes_that_encoding_s_bytes(string encoding)
+    {
+        // "中文" is D6 D0 CE C4 in GB2312.
+        Assert.Equal(StringTools.BytesMD5(new byte[] { 0xD6, 0xD0, 0xCE, 0xC4 }), StringTools.StrMD5("中文", encoding));
+        Assert.NotEqual(StringTools.StrMD5("中文", "utf-8"), StringTools.StrMD5("中文", encoding));
+    }
+
     [Fact]
     public void Date_helpers()
     {

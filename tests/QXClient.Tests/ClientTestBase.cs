@@ -19,13 +19,21 @@ public abstract class ClientTestBase : IDisposable
     protected ClientSession? mSession;
     readonly string mDeviceId;
 
-    sealed class ListBrowser(List<string> opened) : IWebBrowser
+    sealed class ListBrowser(List<string> opened, Func<bool> missing) : IWebBrowser
     {
-        public void Open(string url) { lock (opened) opened.Add(url); }
+        public void Open(string url)
+        {
+            // What starting a missing opener program throws.
+            if (missing()) throw new System.ComponentModel.Win32Exception(2, "An error occurred trying to start process 'xdg-open'");
+            lock (opened) opened.Add(url);
+        }
     }
 
+    /// <summary>Set to act as a machine without a browser: opening a page fails.</summary>
+    protected bool NoBrowser;
+
     /// <summary>The setup of this test's sessions: its own device and a browser that records.</summary>
-    protected GameSetup TestSetup(GameSetup setup) => setup with { DeviceId = mDeviceId, Browser = new ListBrowser(mOpened) };
+    protected GameSetup TestSetup(GameSetup setup) => setup with { DeviceId = mDeviceId, Browser = new ListBrowser(mOpened, () => NoBrowser) };
 
     protected ClientTestBase(string name)
     {
@@ -44,14 +52,14 @@ public abstract class ClientTestBase : IDisposable
     protected virtual int PumpFrames => 4000;
 
     /// <summary>A session on this test's folder; the stand-in hashes passwords cheaply to keep tests fast.</summary>
-    protected ClientSession NewSession(ClientOptions options, Action<StandInOptions>? standIn = null, int connectFrames = 600)
+    protected ClientSession NewSession(ClientOptions options, Action<StandInOptions>? standIn = null, int connectFrames = 600, bool inMemory = false)
     {
         options.DataFolder = mDir;
         mSession = new ClientSession(options, null, so =>
         {
             so.PasswordHashIterations = 1000;
             standIn?.Invoke(so);
-        }, TestSetup);
+        }, TestSetup, inMemory);
         mSession.Root.ConnectFramesOverride = connectFrames;
         return mSession;
     }

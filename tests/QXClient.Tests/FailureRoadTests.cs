@@ -25,6 +25,20 @@ public sealed class FailureRoadTests : ClientTestBase
     }
 
     [Fact]
+    public void The_scene_root_clears_the_start_scene_of_other_roots_and_itself_survives_scene_loads()
+    {
+        var s = NewSession(new ClientOptions { AcceptPrivacy = true });
+        var stray = new QX.Engine.SceneObject("Stray");
+        var child = new QX.Engine.SceneObject("StrayChild", stray);
+        s.Frame();
+        Assert.True(stray.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.False(s.Root.Owner.IsDestroyed);
+        Assert.True(s.Root.Owner.KeepAcrossScenes);
+        Assert.Contains(s.Root.Owner, s.Engine.Scenes.Persistent.RootObjects);
+    }
+
+    [Fact]
     public void A_client_too_old_is_offered_the_download_page_and_nothing_else()
     {
         var s = Start(new ClientOptions(), so => so.MinimumClientVersion = 10000);

@@ -9,16 +9,22 @@ namespace QX.Engine.Desktop.Tests;
 
 public class PngTests
 {
-    [Fact]
-    public void Encoded_picture_decodes_to_the_same_pixels()
+    [Theory]
+    [InlineData(7, 5)]
+    [InlineData(1, 1)]
+    [InlineData(257, 129)]
+    public void Encoded_picture_decodes_to_the_same_pixels(int w, int h)
     {
-        var img = new RgbaImage(7, 5);
-        for (int y = 0; y < 5; y++)
-        for (int x = 0; x < 7; x++)
-            img[x, y] = new XnaColor((byte)(x * 30), (byte)(y * 50), (byte)(x * y), (byte)(255 - x * 10));
-        var back = Png.Decode(Png.Encode(img));
-        Assert.Equal(7, back.Width);
-        Assert.Equal(5, back.Height);
+        var img = new RgbaImage(w, h);
+        var rnd = new Random(w * 1000 + h);
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+            img[x, y] = new XnaColor((byte)(x * 30), (byte)(y * 50), (byte)rnd.Next(256), (byte)(255 - x * 10));
+        var bytes = Png.Encode(img);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, bytes[..8]);
+        var back = Png.Decode(bytes);
+        Assert.Equal(w, back.Width);
+        Assert.Equal(h, back.Height);
         Assert.Equal(img.Pixels, back.Pixels);
     }
 }

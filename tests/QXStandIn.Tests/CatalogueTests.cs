@@ -80,3 +80,70 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal("SVR_USERCOUNT@G1@OnCountFunc", NetCatalogue.Account.OnBindSrc.CallName("G1"));
     }
 }
+
+/// <summary>An in-process client reaches the stand-in through memory with the bytes it would send over TCP.</summary>
+public sealed class MemoryTransportTests : IDisposable
+{
+    private readonly TempFolder mDir = new();
+    private readonly StandInHost mHost;
+
+    public MemoryTransportTests()
+    {
+        mHost = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0,
+            DataFolder = mDir.Path, TableFolder = mDir.Path, PasswordHashIterations = 1000,
+        });
+    }
+
+    public void Dispose()
+    {
+        mHost.Dispose();
+        mDir.Dispose();
+    }
+
+    private static QX.Network.ZNTCPMessage Request(NetRequest request, params object?[] values)
+    {
+        var m = QX.Network.ZNTCPMessage.Create();
+        var pairs = request.Pairs(values);
+        for (int i = 0; i < pairs.Length; i += 2)
+            if (pairs[i + 1] is { } v) m.Set((string)pairs[i]!, v);
+        m.InnerKV.ServerCall = request.CallName();
+        return m;
+    }
+
+    [Fact]
+    public void Calls_pushes_and_close_work_as_over_a_socket()
+    {
+        var memory = new MemoryNetTransport(mHost);
+        var pushes = new System.Collections.Concurrent.BlockingCollection<QX.Network.ZNTCPMessage>();
+        memory.ActionRecvPS = pushes.Add;
+        memory.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, mHost.LoginPort));
+        Assert.True(memory.Connected);
+
+        var answer = memory.SyncCall(Request(NetCatalogue.Login.GetSvrGroup));
+        using var tcp = new TestClient(mHost.LoginPort);
+        var overTcp = tcp.Call(NetCatalogue.Login.GetSvrGroup.CallName());
+        Assert.NotNull(answer);
+        Assert.Equal(overTcp.Get<int>("Result"), answer!.Get<int>("Result"));
+        Assert.Equal(overTcp.Get<int>("Count"), answer.Get<int>("Count"));
+        Assert.NotNull(memory.SyncCallPS(QX.Network.ZNTCPPackageStream.HeartPackage));
+
+        Assert.Equal(2, mHost.PushToAll(NetCatalogue.Push.OnNetTips.Name, m => m.Set("Tips", "hi")));
+        Assert.True(pushes.TryTake(out var push, 5000));
+        Assert.Equal("hi", push!.Get<string>("Tips"));
+
+        memory.Close();
+        Assert.False(memory.Connected);
+        Assert.True(SpinWait.SpinUntil(() => mHost.GameConnections.Count == 1, 5000));
+        Assert.Null(memory.SyncCall(Request(NetCatalogue.Login.GetSvrGroup)));
+    }
+
+    [Fact]
+    public void Nothing_answers_on_a_port_the_stand_in_does_not_serve()
+    {
+        var memory = new MemoryNetTransport(mHost);
+        memory.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 1));
+        Assert.False(memory.Connected);
+    }
+}

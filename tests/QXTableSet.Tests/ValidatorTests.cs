@@ -46,6 +46,8 @@ public class ValidatorTests
     [InlineData(TableDef.CHAPTER, "关卡_第1章", "eventpool", "事件_宝箱:100:bg|没有的事件:100:bg", "pool event \"没有的事件\" is no row of gameevent")]
     [InlineData(TableDef.GAMEEVENT, "事件_第1章_小怪", "eventmaker", "没有的发生器", "monster maker \"没有的发生器\" is no row of npcmaker")]
     [InlineData(TableDef.GAMEEVENT, "事件_第1章_小怪", "dungeon", "没有的副本", "\"没有的副本\" is no row of dungeon")]
+    [InlineData(TableDef.GAMEEVENT, "事件_宝箱", "cost", "1,0,宝箱钥匙,1", "cost needs is-item (True or False),currency,item,amount")]
+    [InlineData(TableDef.GAMEEVENT, "事件_宝箱", "cost", "True,0,没有的钥匙,1", "cost item \"没有的钥匙\" is no row of item")]
     [InlineData(TableDef.GAMEEVENT, "事件_第1章_小怪", "ekind", "怪兽", "\"怪兽\" is not a member of GameEventKind")]
     [InlineData(TableDef.NPCMaker, "发生器_第1章_小怪", "npclist", "2,没有的怪物组,100000,2,5", "monster group \"没有的怪物组\" has no member")]
     [InlineData(TableDef.NPCMaker, "发生器_第1章_小怪", "npclist", "1,没有的怪物,100000", "wave monster \"没有的怪物\" is no row of npc")]

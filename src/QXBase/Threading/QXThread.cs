@@ -413,7 +413,20 @@ public sealed class QXThread
         due.Clear();
         foreach (var c in mCallList)
         {
-            if (c.State != ThreadCallCell.StateIdle || !SafeAlive(c)) continue;
+            if (!SafeAlive(c)) continue;
+            if (c.State != ThreadCallCell.StateIdle)
+            {
+                // A job on a worker is not due now, but its next start still bounds the sleep: a
+                // pass woken by another job's arrival must not forget it and sleep the full second.
+                try
+                {
+                    next = Math.Min(next, Math.Max(c.TimeLeft(now), 10_000));
+                }
+                catch (Exception)
+                {
+                }
+                continue;
+            }
             long left;
             try
             {

@@ -39,6 +39,10 @@ public static class StringTools
         return sb.ToString();
     }
 
+    // The code-page encodings ("gb2312", "gbk", "shift_jis") are not known to the runtime until
+    // their provider is registered; registering again is harmless.
+    static StringTools() => Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+
     /// <summary>MD5 of the text's bytes in the named encoding, as 32 lower-case hex digits.</summary>
     public static string StrMD5(string text, string encodingName)
     {

@@ -1,6 +1,5 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using StbImageSharp;
+using StbImageWriteSharp;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace QX.Engine.Desktop.Graphics;
@@ -41,14 +40,12 @@ public sealed class RgbaImage
     }
 }
 
-/// <summary>PNG reading (StbImageSharp) and writing (a plain zlib-compressed RGBA encoder).</summary>
+/// <summary>PNG reading (StbImageSharp) and writing (StbImageWriteSharp).</summary>
 public static class Png
 {
-    static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-
     public static RgbaImage Decode(byte[] data)
     {
-        var img = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+        var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         return new RgbaImage(img.Width, img.Height, img.Data);
     }
 
@@ -64,63 +61,7 @@ public static class Png
     public static byte[] Encode(RgbaImage image)
     {
         using var ms = new MemoryStream();
-        ms.Write(Signature);
-        Span<byte> ihdr = stackalloc byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, image.Width);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr[4..], image.Height);
-        ihdr[8] = 8;   // bits per channel
-        ihdr[9] = 6;   // RGBA
-        ihdr[10] = 0; ihdr[11] = 0; ihdr[12] = 0;
-        WriteChunk(ms, "IHDR", ihdr);
-
-        using (var raw = new MemoryStream())
-        {
-            using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
-            {
-                int stride = image.Width * 4;
-                for (int y = 0; y < image.Height; y++)
-                {
-                    z.WriteByte(0); // filter: none
-                    z.Write(image.Pixels, y * stride, stride);
-                }
-            }
-            WriteChunk(ms, "IDAT", raw.GetBuffer().AsSpan(0, (int)raw.Length));
-        }
-        WriteChunk(ms, "IEND", []);
+        new ImageWriter().WritePng(image.Pixels, image.Width, image.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
         return ms.ToArray();
-    }
-
-    static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> data)
-    {
-        Span<byte> head = stackalloc byte[8];
-        BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
-        for (int i = 0; i < 4; i++) head[4 + i] = (byte)type[i];
-        s.Write(head);
-        s.Write(data);
-        uint crc = Crc32(head[4..], 0xFFFFFFFFu);
-        crc = Crc32(data, crc) ^ 0xFFFFFFFFu;
-        Span<byte> tail = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
-        s.Write(tail);
-    }
-
-    static readonly uint[] CrcTable = BuildCrcTable();
-
-    static uint[] BuildCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
-
-    static uint Crc32(ReadOnlySpan<byte> data, uint crc)
-    {
-        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
     }
 }

@@ -13,7 +13,7 @@ public partial class GlobalAPI
         var host = new HubEventHost(this);
         manager = new GameEventManager(new GameEventServices
         {
-            Tables = () => TableMgr,
+            Tables = () => TabMgr,
             Settings = () => SetMgr,
             NetManager = () => NetMgr,
             Net = host,

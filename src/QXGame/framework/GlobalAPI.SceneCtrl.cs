@@ -19,7 +19,7 @@ public partial class GlobalAPI
     IMMOWorldCtrl? mMMOWorldCtrl;
 
     /// <summary>The battle scene controller, when one is registered.</summary>
-    public object? GameInCtrlObj => mGameInCtrl;
+    public object? GameInCtrl => mGameInCtrl;
     public IMMOWorldCtrl? MMOWorldCtrl => mMMOWorldCtrl;
 
     public void SetGameInCtrl(object? ctrl)

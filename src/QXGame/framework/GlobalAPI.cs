@@ -202,10 +202,22 @@ public partial class GlobalAPI
             InitError = e;
             ShowInitFailure(current, e);
         }
+        ReCalcTopMask();
         return AllInitOver;
     }
 
     static void QXLogShow(string text) => TRLog.Log(text);
+
+    /// <summary>Whether the build completed or not, the screen mask under the scene root fits the screen again.</summary>
+    void ReCalcTopMask()
+    {
+        var owner = mMainObject?.Owner;
+        if (owner == null || owner.IsDestroyed) return;
+        var mask = owner.GetComponentInChildren<QXUITopMask>(true);
+        if (mask == null) return;
+        EngineLog.Info("GlobalAPI ReCalcMask");
+        mask.ReCalcMask();
+    }
 
     /// <summary>Starts the common templates' loading routine of the load manager.</summary>
     partial void OnLoadManagerBuilt(object? loadManager);
@@ -391,6 +403,9 @@ public partial class GlobalAPI
 
     /// <summary>The current frame's elapsed time; 0 without a scene root.</summary>
     public static float DeltaTime => mInstance?.mMainObject?.DeltaTime ?? 0f;
+
+    /// <summary>The current frame's elapsed time whatever the time scale; 0 without a scene root.</summary>
+    public static float UnscaledDeltaTime => mInstance?.mMainObject?.UnscaledDeltaTime ?? 0f;
 
     /// <summary>The scene root's second counter; 0 without a scene root.</summary>
     public double GetSec() => mMainObject?.Sec ?? 0;

@@ -20,6 +20,7 @@ public class HubRoot : Component, IHubRoot
     SceneObject IHubRoot.Owner => Owner;
     public double Sec => mSec;
     public float DeltaTime => Engine?.Time.DeltaTime ?? 0f;
+    public float UnscaledDeltaTime => Engine?.Time.UnscaledDeltaTime ?? 0f;
     public virtual bool LocalGame { get; set; }
     public virtual bool SteamGame { get; set; }
     public virtual bool IsInnerDebug { get; set; }

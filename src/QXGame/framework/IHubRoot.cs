@@ -18,6 +18,8 @@ public interface IHubRoot
     double Sec { get; }
     /// <summary>The elapsed time of the current frame, seconds.</summary>
     float DeltaTime { get; }
+    /// <summary>The elapsed time of the current frame, seconds, whatever the time scale.</summary>
+    float UnscaledDeltaTime { get; }
     bool LocalGame { get; }
     bool SteamGame { get; }
     bool IsInnerDebug { get; }

@@ -6,7 +6,8 @@ namespace QX.Game.Framework;
 /// <summary>
 /// Base of the UI components: cached object and transforms, child lookup by slash-separated path,
 /// a per-object data bag with named re-entry locks, and the virtual <see cref="SetShow"/>.
-/// Lookups that miss give null (or the default) and log nothing.
+/// Lookups that miss give null (or the default) and write one <see cref="BindingLog"/> line;
+/// <see cref="TryGetChildTF{T}"/> and <see cref="TryGetChildObj"/> probe for optional parts quietly.
 /// </summary>
 public class QXBehaviour : Component
 {
@@ -57,12 +58,32 @@ public class QXBehaviour : Component
         if (show != obj.ActiveSelf) obj.SetActive(show);
     }
 
-    SceneObject? At(string? path) => string.IsNullOrEmpty(path) ? Owner : Owner.Find(path);
+    SceneObject? Quiet(string? path) => string.IsNullOrEmpty(path) ? Owner : Owner.Find(path);
 
-    public T? GetChildTF<T>(string? path) where T : class => At(path)?.GetComponent<T>();
+    SceneObject? At(string? path)
+    {
+        var o = Quiet(path);
+        if (o == null) BindingLog.Missing(this, path!, null, false);
+        return o;
+    }
+
+    public T? GetChildTF<T>(string? path) where T : class
+    {
+        var o = At(path);
+        if (o == null) return null;
+        var c = o.GetComponent<T>();
+        if (c == null) BindingLog.Missing(this, path ?? "", typeof(T), true);
+        return c;
+    }
+
+    /// <summary>The component at the path, or null without a log line (optional parts).</summary>
+    public T? TryGetChildTF<T>(string? path) where T : class => Quiet(path)?.GetComponent<T>();
 
     /// <summary>The object at the path (the own object for an empty path), or null.</summary>
     public SceneObject? GetChildObj(string? path) => At(path);
+
+    /// <summary>The object at the path, or null without a log line (optional parts).</summary>
+    public SceneObject? TryGetChildObj(string? path) => Quiet(path);
 
     public T? GetAddChildTF<T>(string? path) where T : Component, new() => At(path)?.GetOrAddComponent<T>();
 
@@ -82,7 +103,7 @@ public class QXBehaviour : Component
 
     public List<T> GetAllDirectChild<T>(string? path) where T : class
     {
-        var o = At(path);
+        var o = Quiet(path);
         if (o == null || o.GetComponent<RectTransform>() == null) o = Owner;
         var list = new List<T>();
         foreach (var c in o.Children)

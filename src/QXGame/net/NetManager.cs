@@ -38,6 +38,9 @@ public class NetManager : BaseManager, IManagerInit
     volatile int mNetDelay = -1;
     float mHeartSec;
 
+    /// <summary>Seconds to the next heartbeat.</summary>
+    public float HeartSec => mHeartSec;
+
     /// <param name="transports">Makes the transport of every connect; null is the game's TCP client.</param>
     public NetManager(NetTransportFactory? transports = null)
     {
@@ -400,7 +403,8 @@ public class NetManager : BaseManager, IManagerInit
         if (mRecvMsg.TryDequeue(out var push))
             StartRoutine(OnNetMessage(new GNetMessage(push)));
 
-        mHeartSec -= GlobalAPI.DeltaTime;
+        // Unscaled: a slowed or stopped game clock (battle speed, pause) must not starve the link.
+        mHeartSec -= GlobalAPI.UnscaledDeltaTime;
         if (mHeartSec <= 0)
         {
             mHeartSec = HeartInterval;

@@ -322,6 +322,7 @@ public sealed class HelperEquipPart : IMemoryStreamObject
     public void CalcSkill(List<HelperAndSkill>? list)
     {
         if (list == null || ItemData is not { HelperID: not 0 } h) return;
+        if (StaticTables.Str(TableDef.HELPER, h.HelperID, TABHelper.Skill).Length == 0) return;
         foreach (int id in SkillIdsOf(h.HelperID))
             list.Add(new HelperAndSkill { HelperID = h.HelperID, SkillID = id });
     }

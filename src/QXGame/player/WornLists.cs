@@ -350,6 +350,7 @@ public sealed class UserHelperPetEquipPart : IMemoryStreamObject
     public void CalcSkill(List<int>? list)
     {
         if (list == null || HelperID == 0) return;
+        if (StaticTables.Str(TableDef.HELPER, HelperID, TABHelper.Skill).Length == 0) return;
         list.AddRange(HelperEquipPart.SkillIdsOf(HelperID));
     }
 
@@ -379,6 +380,9 @@ public sealed class UserHelperPetEquipList : IMemoryStreamObject
     readonly List<int> mHelperSkillList1 = new();
     readonly List<int> mHelperSkillList2 = new();
     UserHelperBag? mHelperBag;
+    // Reused by every group computation of this list (main thread only).
+    readonly AttrScratch mScratch = new();
+    readonly List<BuffAddDB> mScratchBuffs = new();
 
     public ActorAttr AAttr1 => mAAttr1;
     public ActorAttr AAttr2 => mAAttr2;
@@ -473,23 +477,25 @@ public sealed class UserHelperPetEquipList : IMemoryStreamObject
 
     public void ReCalcAAttr(int group)
     {
-        if (group is 0 or 1) Calc(List1, HelperID01, mAAttr1, mHelperAffixBuffList1, mHelperSkillList1);
-        if (group is 0 or 2) Calc(List2, HelperID21, mAAttr2, mHelperAffixBuffList2, mHelperSkillList2);
+        if (group is 0 or 1)
+            Calc(mAAttr1, mHelperAffixBuffList1, mHelperSkillList1, HelperID01, HelperID01, HelperID11, HelperID12, HelperID13, HelperID14, HelperID15);
+        if (group is 0 or 2)
+            Calc(mAAttr2, mHelperAffixBuffList2, mHelperSkillList2, HelperID21, HelperID21, HelperID31, HelperID32, HelperID33, HelperID34, HelperID35);
     }
 
-    static void Calc(List<UserHelperPetEquipPart?> slots, UserHelperPetEquipPart? fight, ActorAttr attr, List<BuffAddDB> buffs, List<int> skills)
+    void Calc(ActorAttr attr, List<BuffAddDB> buffs, List<int> skills, UserHelperPetEquipPart? fight, params ReadOnlySpan<UserHelperPetEquipPart?> slots)
     {
         attr.Clear();
         buffs.Clear();
         skills.Clear();
-        var scratch = new List<BuffAddDB>();
+        mScratchBuffs.Clear();
         foreach (var slot in slots)
         {
             if (slot?.HItem == null) continue;
-            slot.HItem.CalcAttrForPet(attr);
-            slot.HItem.AddAffixBuffToList(scratch);
+            slot.HItem.CalcAttrForPet(attr, mScratch);
+            slot.HItem.AddAffixBuffToList(mScratchBuffs);
         }
-        buffs.AddRange(scratch);
+        buffs.AddRange(mScratchBuffs);
         if (fight != null && fight.HelperID != 0) fight.CalcSkill(skills);
     }
 

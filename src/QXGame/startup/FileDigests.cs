@@ -28,9 +28,6 @@ public static class MD5Tools
         return Convert.ToHexString(MD5.HashData(fs));
     }
 
-    public static string StrMD5(string text, string charset)
-    {
-        var enc = Encoding.GetEncoding(charset);
-        return Convert.ToHexStringLower(MD5.HashData(enc.GetBytes(text ?? "")));
-    }
+    /// <summary>The base library's text digest, which knows the code-page encodings too.</summary>
+    public static string StrMD5(string text, string charset) => QX.Base.StringTools.StrMD5(text, charset);
 }

@@ -44,7 +44,12 @@ public sealed class GameInitDownLoad : SimpleThreadCall
     string mMyIP = "";
     bool mScheduled;
 
-    public ZNTCPClient? Client { get; private set; }
+    readonly NetTransportFactory mTransports;
+
+    /// <param name="transports">Makes the transport of every connect; null is TCP.</param>
+    public GameInitDownLoad(NetTransportFactory? transports = null) => mTransports = transports ?? TcpNetTransport.Factory;
+
+    public INetTransport? Client { get; private set; }
     public IPEndPoint? LinkIPP { get; private set; }
     public bool IsConnected => Client is { Connected: true };
     /// <summary>The server time text of the last login-address answer.</summary>
@@ -60,7 +65,7 @@ public sealed class GameInitDownLoad : SimpleThreadCall
         {
             try { old.Close(); } catch { }
         }
-        var c = new ZNTCPClient();
+        var c = mTransports();
         c.ActionRecvPS = OnActionRecvPS;
         Client = c;
         if (!ZNHttpTools.TryGetIPAddress(host, out var address))
@@ -189,7 +194,7 @@ public sealed class GameInitDownLoad : SimpleThreadCall
         action?.Invoke(new GNetMessage(call.RET));
     }
 
-    static void SyncCallMsg(ZNTCPClient client, DwonMsgCall call)
+    static void SyncCallMsg(INetTransport client, DwonMsgCall call)
     {
         var sw = Stopwatch.StartNew();
         var ret = client.SyncCall(call.MSG);

@@ -75,10 +75,14 @@ public partial class GameStart : HubRoot, INetTransportSource
         CheckDeleteLogFiles(Setup.LogRoot);
         QXThread.Ins.StartThread(1);
         CheckMacroDefinition();
+        DestroyOtherRoots();
         if (!GlobalAPI.OnInitBeforeAll(this)) return false;
+        // A pack unpacked by an earlier run translates the loading screen from its first frame.
+        Lan.LoadTable();
         mLoadingObject = GameInitLoading.Create(GlobalAPI.Ins!.MainPage);
         mLoadingObject.QuitApplication = CancleToQuitGame;
         if (ConnectFramesOverride is int frames) mLoadingObject.ConnectFrames = frames;
+        mLoadingObject.NetTransports = NetTransports;
         mInitRoutine = GlobalAPI.Ins!.StartRoutine(OnAsyncInit());
         return true;
     }
@@ -119,6 +123,17 @@ public partial class GameStart : HubRoot, INetTransportSource
         }
     }
 
+    /// <summary>The scene root owns the start: whatever else the start scene holds at its roots goes,
+    /// and the root itself survives later scene loads.</summary>
+    void DestroyOtherRoots()
+    {
+        Owner.KeepAcrossScenes = true;
+        var scene = Engine?.Scenes.ActiveScene;
+        if (scene == null) return;
+        foreach (var o in scene.RootObjects.ToArray())
+            if (!ReferenceEquals(o, Owner) && !o.IsDestroyed) o.Destroy();
+    }
+
     static void CheckMacroDefinition()
     {
         TRLog.Log("<color=#FF0000>开启宏 QX_CHINA </color>");
@@ -152,6 +167,8 @@ public partial class GameStart : HubRoot, INetTransportSource
         loading.SetLoadingText(Lan.Str("正在检测更新"));
         yield return loading.OnInitLoading();
         yield return Lan.InitLanguage();
+        // The pack may have arrived during the steps: the loading screen reads from it from now on.
+        Lan.TranslateTexts(loading.Owner);
         if (loading.IsInitError)
         {
             loading.StopSvrLink();

@@ -9,10 +9,12 @@ namespace QX.Game.Framework;
 public partial class GlobalAPI
 {
     public LoginManager? LoginMgr => GetManager<LoginManager>(HubSlot.LoginManager);
-    public AgeComplianceManager? AgeMgr => GetManager<AgeComplianceManager>(HubSlot.AgeComplianceManager);
+    public AgeComplianceManager? AgeComplianceMgr => GetManager<AgeComplianceManager>(HubSlot.AgeComplianceManager);
     public TrackManager? TrackMgr => GetManager<TrackManager>(HubSlot.TrackManager);
     /// <summary>The purchase service: a slot that nothing fills.</summary>
-    public InPurchaseManager? PurchaseMgr => null;
+    public InPurchaseManager? InPurchaseMgr => null;
+    /// <summary>The in-app purchase service of the store: a slot that nothing fills.</summary>
+    public IIAPManager? IAPMgr => null;
 
     partial void CreateLoginManager(ref object? manager) => manager = new LoginManager();
 
@@ -25,21 +27,29 @@ public partial class GlobalAPI
 
     IPlatformInterface? mPlatform;
 
-    /// <summary>The platform bridge, made and initialised on first use.</summary>
-    public IPlatformInterface PlatformBridge
+    /// <summary>The platform bridge, made and initialised before the managers are built.</summary>
+    public IPlatformInterface PlatformInterface
     {
         get
         {
-            if (mPlatform == null)
-            {
-                mPlatform = new DesktopPlatformInterface(Setup);
-                mPlatform.InitInterface();
-            }
-            return mPlatform;
+            if (mPlatform == null) InitPlatformInterface();
+            return mPlatform!;
         }
         set => mPlatform = value;
     }
 
+    partial void InitPlatformInterface()
+    {
+        if (mPlatform != null) return;
+        mPlatform = new DesktopPlatformInterface(Setup);
+        mPlatform.InitInterface();
+    }
+
     /// <summary>The device's unique identifier.</summary>
-    public string GetDevInfo() => PlatformBridge.GetDeviceADID();
+    public string GetDevInfo() => PlatformInterface.GetDeviceADID();
+}
+
+/// <summary>The store's in-app purchase service (none on the desktop).</summary>
+public interface IIAPManager
+{
 }

@@ -8,11 +8,11 @@ namespace QX.Game.Framework;
 // and the shop group cache makes its first build.
 public partial class GlobalAPI
 {
-    public DropCenter? mDropCenter => GetManager<DropCenter>(HubSlot.DropCenter);
+    public DropCenter? DropCenter => GetManager<DropCenter>(HubSlot.DropCenter);
 
     partial void CreateDropCenter(ref object? manager)
     {
-        manager = new DropCenter(TableMgr);
+        manager = new DropCenter(TabMgr);
         _ = ShopItemCacheCenter.Ins;
         AudioManager.ResolveAudio = ResolveSound;
     }

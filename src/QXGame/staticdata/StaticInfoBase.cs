@@ -189,10 +189,12 @@ internal static class SNum
     public static string Str(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
-/// <summary>Display texts of table-text keys (the table translation file); the key itself until a translator is installed.</summary>
+/// <summary>Display texts of table-text keys: the hub's table translation (the language pack's
+/// "tabletranslate.txt"), the key itself when there is no hub or no entry.</summary>
 public static class StaticText
 {
-    public static Func<string, string> TableDes { get; set; } = key => key;
+    public static string TableDes(string key) =>
+        QX.Game.Framework.GlobalAPI.Ins?.TranslateMgr?.GetTabelDesByID(key) ?? key;
 
     public static string GetTabelDesByID(string key) => string.IsNullOrEmpty(key) ? "" : TableDes(key);
 }

@@ -5,10 +5,10 @@ namespace QX.Game.Framework;
 // The table layer's managers in their build steps.
 public partial class GlobalAPI
 {
-    public GameTableManager? TableMgr => GetManager<GameTableManager>(HubSlot.GameTableManager);
-    public SqlDBManager? SqlDBMgr => GetManager<SqlDBManager>(HubSlot.SqlDBManager);
+    public GameTableManager? TabMgr => GetManager<GameTableManager>(HubSlot.GameTableManager);
+    public SqlDBManager? SqliteMgr => GetManager<SqlDBManager>(HubSlot.SqlDBManager);
 
-    public GameStringManager? GameStringMgr => GetManager<GameStringManager>(HubSlot.GameStringManager);
+    public GameStringManager? GSMgr => GetManager<GameStringManager>(HubSlot.GameStringManager);
     public TranslateManager? TranslateMgr => GetManager<TranslateManager>(HubSlot.TranslateManager);
 
     partial void CreateGameStringManager(ref object? manager) => manager = new GameStringManager();

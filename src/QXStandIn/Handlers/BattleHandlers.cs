@@ -34,13 +34,15 @@ public static class BattleHandlers
 
     public static void Register(StandInHandlers handlers)
     {
-        handlers.Add(NetCatalogue.Event.OnClnEnterEvent, OnClnEnterEvent);
         handlers.Add(NetCatalogue.Battle.OnGetMyFightData, OnGetMyFightData);
         handlers.Add(NetCatalogue.Battle.OnDunOver, OnDunOver);
     }
 
-    /// <summary>An event with monsters starts its battle; any other event is entered and nothing more.</summary>
-    public static void OnClnEnterEvent(StandInCall call)
+    /// <summary>
+    /// An entry for a stand-in without event tables: any record with monsters starts its battle at
+    /// once, unsealed and free (the event service's own entry checks and charges the real events).
+    /// </summary>
+    public static void EnterWithoutTables(StandInCall call)
     {
         var ued = call.Get<UserGameEventData>("EData");
         if (ued == null)
@@ -65,7 +67,7 @@ public static class BattleHandlers
             Event = ued,
         };
         call.StateOf(uid).Set(StateKey, b);
-        call.Push(NetCatalogue.BattlePush.OnEventDungeon.Name, m =>
+        call.Push(NetCatalogue.EventPush.OnEventDungeon.Name, m =>
         {
             m.Set("DunID", b.DunID);
             m.Set("EData", ued);

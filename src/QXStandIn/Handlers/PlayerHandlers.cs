@@ -132,6 +132,7 @@ public static class PlayerHandlers
             m.Set("Skill1", new List<int>());
             m.Set("Skill2", new List<int>());
         });
+        EventHandlers.PushLoginEvents(call, uid);
         call.Push(NetCatalogue.Push.AllLoadOver.Name, m => m.Set("UID", uid));
     }
 

@@ -16,24 +16,20 @@ public sealed class StandInConnection : IDisposable
 {
     private static int s_nextId;
 
-    private readonly TcpClient mClient;
-    private readonly NetworkStream mStream;
+    private readonly IStandInLink mLink;
     private readonly ZNTCPBodyCipher mCipher;
     private readonly ZNTCPPackageAssembler mAssembler = new();
     private readonly FrameBoundaryWatch mWatch = new();
-    private readonly object mSendLock = new();
     private readonly Action<string> mLog;
     private int mClosed;
 
-    internal StandInConnection(TcpClient client, ZNTCPBodyCipher cipher, Action<string> log, string serverName)
+    internal StandInConnection(IStandInLink link, ZNTCPBodyCipher cipher, Action<string> log, string serverName)
     {
-        mClient = client;
-        mClient.NoDelay = true;
-        mStream = client.GetStream();
+        mLink = link;
         mCipher = cipher;
         mLog = log;
         Id = Interlocked.Increment(ref s_nextId);
-        Remote = client.Client.RemoteEndPoint as IPEndPoint;
+        Remote = link.Remote;
         ServerName = serverName;
     }
 
@@ -58,7 +54,7 @@ public sealed class StandInConnection : IDisposable
         {
             while (!stop.IsCancellationRequested && !IsClosed)
             {
-                var n = await mStream.ReadAsync(buffer, stop).ConfigureAwait(false);
+                var n = await mLink.ReadAsync(buffer, stop).ConfigureAwait(false);
                 if (n == 0) break;
                 var garbage = mWatch.Check(buffer.AsSpan(0, n));
                 if (garbage is not null)
@@ -107,7 +103,7 @@ public sealed class StandInConnection : IDisposable
         }
         try
         {
-            lock (mSendLock) mStream.Write(bytes);
+            mLink.Write(bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
@@ -138,8 +134,7 @@ public sealed class StandInConnection : IDisposable
     public void Dispose()
     {
         if (Interlocked.Exchange(ref mClosed, 1) != 0) return;
-        try { mClient.Client.Shutdown(SocketShutdown.Both); } catch (SocketException) { } catch (ObjectDisposedException) { }
-        mClient.Dispose();
+        mLink.Dispose();
         Closed?.Invoke(this);
     }
 }

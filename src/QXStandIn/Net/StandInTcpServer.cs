@@ -40,9 +40,20 @@ public sealed class StandInTcpServer : IDisposable
     public int Port { get; }
     public IReadOnlyCollection<StandInConnection> Connections => mConnections.Values.ToList();
 
-    private void Accept(TcpClient client)
+    private void Accept(TcpClient client) => Attach(new TcpStandInLink(client));
+
+    /// <summary>An in-process client's connection, carried in memory; null once the server has stopped.</summary>
+    internal MemoryStandInLink? AcceptInMemory(IPEndPoint remote, Action<ReadOnlyMemory<byte>> toClient, Action closed)
     {
-        var conn = new StandInConnection(client, mCipher, mServices.Log, Name);
+        if (mListener.Token.IsCancellationRequested) return null;
+        var link = new MemoryStandInLink(remote, toClient, closed);
+        Attach(link);
+        return link;
+    }
+
+    private void Attach(IStandInLink link)
+    {
+        var conn = new StandInConnection(link, mCipher, mServices.Log, Name);
         mConnections[conn.Id] = conn;
         conn.Closed += c =>
         {

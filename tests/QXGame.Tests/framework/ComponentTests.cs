@@ -20,12 +20,21 @@ public class ComponentTests : HubTestBase
     }
 
     [Fact]
-    public void Child_lookup_by_path_misses_quietly()
+    public void Child_lookup_by_path_misses_with_one_line_unless_it_only_probes()
     {
         Tree(out var b);
         Assert.Same(b, b.GetChildTF<QXBehaviour>(""));
         Assert.NotNull(b.GetChildTF<Text>("A/B"));
+        int before = BindingMisses().Length;
         Assert.Null(b.GetChildTF<Text>("A/X"));
+        Assert.Null(b.GetChildTF<Image>("A/B"));
+        Assert.Null(b.TryGetChildTF<Text>("A/Y"));
+        Assert.Null(b.TryGetChildObj("Z"));
+        var misses = BindingMisses()[before..];
+        Assert.Equal(2, misses.Length);
+        Assert.Contains("no child \"A/X\"", misses[0]);
+        Assert.Contains("child \"A/B\" has no Image", misses[1]);
+        ExpectBindingMisses = true;
         Assert.Equal(new[] { "A", "C" }, b.GetAllDirectChild<RectTransform>("No/Such").Select(r => r.Owner.Name));
         Assert.NotNull(b.GetAddChildTF<AnimatorFlag>("C"));
         b.SetChildActive("A", false);

@@ -47,9 +47,9 @@ public class HubServiceTests : HubTestBase
         var b = new object();
         Api.SetGameInCtrl(a);
         Api.UnSetGameInCtrl(b);
-        Assert.Same(a, Api.GameInCtrlObj);
+        Assert.Same(a, Api.GameInCtrl);
         Api.UnSetGameInCtrl(a);
-        Assert.Null(Api.GameInCtrlObj);
+        Assert.Null(Api.GameInCtrl);
         Assert.Equal(3, refresh);
         var w = new World();
         Api.SetMMOWorldCtrl(w);

@@ -103,12 +103,29 @@ public abstract class HubTestBase : IDisposable
     /// <summary>Registers a template built by code under a path ("prefibs/X").</summary>
     protected void Template(string path, Func<SceneObject> build) => Engine.Templates.Register(path, build);
 
+    /// <summary>Set by a test that looks up missing children on purpose.</summary>
+    protected bool ExpectBindingMisses { get; set; }
+
+    /// <summary>The test's content holds the real screen templates, so a template that does not load
+    /// is a fault too (plain hubs have none: the debug screen's is missing by design).</summary>
+    protected virtual bool TemplatesArePresent => false;
+
+    /// <summary>The binding lines of this test (a child path, component, template or view name that is missing).</summary>
+    protected string[] BindingMisses()
+    {
+        lock (LogLines) return LogLines.Where(l => l.Error && l.Text.StartsWith(BindingLog.Category, StringComparison.Ordinal)).Select(l => l.Text).ToArray();
+    }
+
     public virtual void Dispose()
     {
         FwLog.Sink -= mSink;
+        var misses = ExpectBindingMisses ? Array.Empty<string>()
+            : BindingMisses().Where(l => TemplatesArePresent || !l.Contains("template", StringComparison.Ordinal) || l.Contains("no child", StringComparison.Ordinal) || l.Contains(" has no ", StringComparison.Ordinal)).ToArray();
         GlobalAPI.Shutdown();
         Engine.Dispose();
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        // A screen that binds a child its template lacks fails the test that showed it.
+        Assert.True(misses.Length == 0, "screen bindings that found nothing:\n" + string.Join("\n", misses.Distinct()));
     }
 }
 

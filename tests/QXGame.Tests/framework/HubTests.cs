@@ -170,4 +170,54 @@ public class HubTests : HubTestBase
             Assert.InRange(f, 0f, 0.499f);
         }
     }
+
+    [Fact]
+    public void The_hub_reads_its_managers_under_their_own_names()
+    {
+        var names = new[]
+        {
+            "ThreadMgr", "LoadMgr", "ResMgr", "ViewMgr", "NotifyMgr", "AudioMgr", "NetMgr", "SetMgr", "SqliteMgr", "GSMgr",
+            "SceneMgr", "MyUser", "TabMgr", "GameInCtrl", "MMOWorldCtrl", "IconMgr", "UIEffMgr", "DungeonMgr", "GameEventMgr",
+            "TaskMgr", "PushBoxMgr", "LadderMgr", "EmailMgr", "LoginMgr", "CountryMgr", "GuideMgr", "LuaMgr", "BroadcastMgr",
+            "DropCenter", "TranslateMgr", "PlatformInterface", "IAPMgr", "InPurchaseMgr", "AgeComplianceMgr", "TrackMgr",
+            "FSCRoot", "MainObj",
+        };
+        var missing = names.Where(n => typeof(GlobalAPI).GetProperty(n) == null).ToArray();
+        // Managers of subsystems that are not built yet have no property yet; the built ones all carry their names.
+        var notYet = new[] { "DungeonMgr", "GameEventMgr", "TaskMgr", "PushBoxMgr", "LadderMgr", "EmailMgr", "CountryMgr", "GuideMgr", "BroadcastMgr" };
+        Assert.Empty(missing.Except(notYet));
+        Assert.True(BuildAll());
+        Assert.Same(Api.GetSlot(HubSlot.GameTableManager), Api.TabMgr);
+        Assert.Same(Api.GetSlot(HubSlot.SqlDBManager), Api.SqliteMgr);
+        Assert.Same(Api.GetSlot(HubSlot.GameStringManager), Api.GSMgr);
+        Assert.Same(Api.GetSlot(HubSlot.AgeComplianceManager), Api.AgeComplianceMgr);
+        Assert.Null(Api.IAPMgr);
+        Assert.Null(Api.InPurchaseMgr);
+    }
+
+    sealed class CountingBridge : QX.Game.Startup.IPlatformInterface
+    {
+        public int Inits;
+        public bool InitInterface() { Inits++; return true; }
+        public string GetDeviceADID() => "dev";
+    }
+
+    [Fact]
+    public void The_platform_bridge_is_made_before_the_managers_and_the_screen_mask_is_fitted_after_them_even_on_failure()
+    {
+        // Made when the hub binds the root, before any manager exists.
+        Assert.NotNull(Api.GetType().GetField("mPlatform", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(Api));
+        Assert.Null(Api.ViewMgr);
+
+        var maskObj = new SceneObject("TopMask");
+        maskObj.SetParent(Root.Owner);
+        var content = new SceneObject("Content").AddComponent<RectTransform>();
+        content.Owner.SetParent(maskObj);
+        var mask = maskObj.AddComponent<QXUITopMask>();
+        mask.RTFContent = content;
+        content.SetSize(1, 1);
+        Api.OverrideManager(HubSlot.SettingManager, _ => throw new InvalidOperationException("broken step"));
+        Assert.False(BuildAll());
+        Assert.Equal(new System.Numerics.Vector2(QXUITopMask.DefaultWidth, QXUITopMask.DefaultHeight), content.Size);
+    }
 }

@@ -96,6 +96,8 @@ public class ViewTests : HubTestBase
         Assert.Contains("open LoginView", mEvents);
         Assert.Contains("close LoginView", mEvents);
         Views.Open("NoSuchView", null);
+        Assert.Contains(BindingMisses(), l => l.Contains("unknown view \"NoSuchView\""));
+        ExpectBindingMisses = true;
         Views.Close("NoSuchView", null);
         Assert.False(Views.IsViewOpen("NoSuchView"));
     }

@@ -36,7 +36,7 @@ public sealed class OutsideServiceTests : HubTestBase
     [Fact]
     public void Code_1000_never_reaches_the_login_and_a_minor_goes_back_to_the_account_panel()
     {
-        var age = Api.AgeMgr!;
+        var age = Api.AgeComplianceMgr!;
         var codes = new List<int>();
         age.ActionCallBack = codes.Add;
         mAge.Report!(1000, "");
@@ -58,7 +58,7 @@ public sealed class OutsideServiceTests : HubTestBase
     [Fact]
     public void A_result_without_a_callback_is_dropped()
     {
-        Api.AgeMgr!.ActionCallBack = null;
+        Api.AgeComplianceMgr!.ActionCallBack = null;
         mAge.Report!(500, "");
         Assert.Empty(mOpened);
     }
@@ -72,7 +72,7 @@ public sealed class OutsideServiceTests : HubTestBase
         Assert.True(BuildAll());
         var track = Api.TrackMgr!;
         int before = track.InitCount;
-        Api.TableMgr!.NotifyTabLoadOK(TableDef.PARAMETER);
+        Api.TabMgr!.NotifyTabLoadOK(TableDef.PARAMETER);
         Assert.Equal(before + starts, track.InitCount);
     }
 }

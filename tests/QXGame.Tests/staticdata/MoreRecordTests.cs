@@ -173,21 +173,6 @@ public class StarRecordTests
         Assert.Equal("", buffsOnly.GetAttrKindShow());
     }
 
-    [Fact]
-    public void Table_texts_of_descriptions_go_through_the_translator()
-    {
-        var old = StaticText.TableDes;
-        StaticText.TableDes = k => k == "des_a" ? "描述" : k;
-        try
-        {
-            Assert.Equal("描述", new ConstelltionAttrDB("1:8:1||des_a").ShowDes);
-            Assert.Equal("des_b", new SuitPartAttrDataStaticInfo(2, "1:8:1||des_b").ShowDes);
-        }
-        finally
-        {
-            StaticText.TableDes = old;
-        }
-    }
 
     [Fact]
     public void Potency_pages()
@@ -266,5 +251,25 @@ public class AppearanceAndAssetRecordTests
         Assert.Equal("wav", new AudioResVO { FileType = (AudioFileType)7 }.FileEx);
         Assert.Equal("wav", new AudioResVO { FileType = (AudioFileType)(-1) }.FileEx);
         Assert.Equal("", new AudioResVO { SrcType = (AudioSrcType)3 }.GetAssetsPath());
+    }
+}
+
+/// <summary>Static records' table texts come from the hub's table translation of the language pack.</summary>
+public sealed class TableTextTranslationTests : QX.Game.Tests.Framework.HubTestBase
+{
+    [Fact]
+    public void Suit_and_constellation_descriptions_show_the_language_pack_s_text()
+    {
+        // Without a hub (or before the pack is read) the key itself shows.
+        Assert.Equal("des_a", StaticText.GetTabelDesByID("des_a"));
+        var pack = Path.Combine(DataDir, "lan", "landir");
+        Directory.CreateDirectory(pack);
+        File.WriteAllLines(Path.Combine(pack, "tabletranslate.txt"), new[] { "des_a|描述甲", "des_b|描述乙" });
+        Assert.True(BuildAll());
+        Assert.True(RunUntil(() => Api.TranslateMgr!.GetTabelDesByID("des_a") != "des_a", 600));
+        Assert.Equal("描述甲", new ConstelltionAttrDB("1:8:1||des_a").ShowDes);
+        Assert.Equal("描述乙", new SuitPartAttrDataStaticInfo(2, "1:8:1||des_b").ShowDes);
+        Assert.Equal("des_c", new SuitPartAttrDataStaticInfo(2, "1:8:1||des_c").ShowDes);
+        Assert.Equal("", StaticText.GetTabelDesByID(""));
     }
 }

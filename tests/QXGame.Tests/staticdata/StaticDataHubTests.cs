@@ -21,7 +21,7 @@ public class StaticDataHubTests : HubTestBase
                 GameTableFileWriter.Write(new SqlTabShopItem(), [Row("s1", (TABShopItem.Group, (object?)"g"), (TABShopItem.GroupSort, 2)), Row("s2", (TABShopItem.Group, (object?)"g"), (TABShopItem.GroupSort, 1))]);
             }
             Assert.True(BuildAll());
-            Assert.NotNull(Api.mDropCenter);
+            Assert.NotNull(Api.DropCenter);
             Assert.True(RunUntil(() =>
             {
                 if (DropGroupCache.Get("HG")!.TotalWeight == 7 && ShopItemCacheCenter.Ins.GetGroupList("g").Count == 2) return true;

@@ -67,8 +67,8 @@ public partial class ViewManager : BaseManager, IManagerInit
     readonly SortedDictionary<string, BaseViewConfig> mCurViewDic = new(StringComparer.Create(CultureInfo.InvariantCulture, false));
     readonly List<BaseViewConfig> mPrepareDestroyList = new();
 
-    /// <summary>Where view classes are found by name (defaults to the game assembly).</summary>
-    public static Func<string, Type?> ViewTypeResolver { get; set; } = DefaultResolve;
+    /// <summary>Where view classes are found by name: the game assembly.</summary>
+    public static Type? ViewTypeResolver(string name) => DefaultResolve(name);
 
     public SceneObject? UIRoot => mTFUIRoot;
 
@@ -89,7 +89,11 @@ public partial class ViewManager : BaseManager, IManagerInit
 
     public void Open(string name, ViewParams? param = null)
     {
-        if (name == null || !mCurViewDic.TryGetValue(name, out var cfg)) return;
+        if (name == null || !mCurViewDic.TryGetValue(name, out var cfg))
+        {
+            BindingLog.UnknownView(name, "Open");
+            return;
+        }
         // Make the view first: a template that cannot be loaded leaves the screens as they were.
         cfg.IsMarkAsDestroy = false;
         if (!cfg.IsLoaded && !CreateView(cfg)) return;
@@ -235,6 +239,7 @@ public partial class ViewManager : BaseManager, IManagerInit
         if (template == null)
         {
             FwLog.LogError("View " + name + ": template not loaded: " + path);
+            BindingLog.MissingTemplate(name, path, "template not loaded");
             return null;
         }
         var parent = mTFUIRoot ?? API?.MainPage;
@@ -245,10 +250,12 @@ public partial class ViewManager : BaseManager, IManagerInit
         if (view == null)
         {
             FwLog.LogError("View " + name + ": template has no view component: " + path);
+            BindingLog.MissingTemplate(name, path, "template has no view component");
             obj.Destroy();
             if (fromBundle) res!.DecReferenced("prefibs_" + name + "_prefab", 1);
             return null;
         }
+        view.TemplatePath = path;
         view.Translate();
         if (fromBundle) view.AddAssetInfo("prefibs", name + "_prefab");
         if (view.DrawOrder >= 500)

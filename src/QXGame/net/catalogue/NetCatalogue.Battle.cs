@@ -36,14 +36,10 @@ public static partial class NetCatalogue
     /// <summary>The start and over pushes of the event battle.</summary>
     public static class BattlePush
     {
-        public static readonly NetPush OnEventDungeon = new("OnEventDungeon",
-            [I("DunID"), R<UserGameEventData>("EData"), T("WorldKey"), T("DunKey"), I("NetKey")]);
+        // "OnEventDungeon" and "OnEventPVPDungeon", the starts of entered battle events, are declared with the event pushes.
 
         public static readonly NetPush OnDungeonOver = new("OnDungeonOver",
             [I("OverKind"), R<UserGameEventData>("EData"), R<AwardResultData>("Awards")]);
-
-        public static readonly NetPush OnEventPVPDungeon = new("OnEventPVPDungeon",
-            [I("DunID"), R<UserGameEventData>("EData"), R<GameEventPVPTeam>("ATeam"), R<GameEventPVPTeam>("DTeam"), T("WorldKey"), T("DunKey"), I("NetKey")]);
 
         public static readonly NetPush OnPVPDungeonOver = new("OnPVPDungeonOver",
             [I("OverKind"), R<UserGameEventData>("EData"), R<AwardResultData>("Awards"), R<GameEventPVPTeam>("ATeam"), R<GameEventPVPTeam>("DTeam"), I("ChgCount")]);

@@ -80,7 +80,7 @@ public partial class BindAccView : BaseView
 
     public void SetAward(RectTransform? area)
     {
-        mAwardCount = API?.TableMgr?.GetParameter<int>(StringEx.ToInt(AwardParam)) ?? 0;
+        mAwardCount = API?.TabMgr?.GetParameter<int>(StringEx.ToInt(AwardParam)) ?? 0;
         if (area == null) return;
         // The area's own children are the template's two; a third is the cell made earlier.
         if (area.Owner.ChildCount > 2) return;
@@ -177,7 +177,7 @@ public partial class BindAccView : BaseView
 
     public void UI_OnExitGame()
     {
-        var purchase = API?.PurchaseMgr;
+        var purchase = API?.InPurchaseMgr;
         if (purchase != null && (!purchase.IsCompletePurchase || purchase.JudgeIsHaveLocalReceipt()))
         {
             API?.SysMessage_Green(Lan.Str("有未完成的订单，暂不能切换账号"));

@@ -82,7 +82,7 @@ public class SrcInfoViewMainPanel : QXUIPanel
 
     static int LevelParam(string name, int fallback)
     {
-        int v = Hub?.TableMgr?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
+        int v = Hub?.TabMgr?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
         return v < 1 ? fallback : v;
     }
 

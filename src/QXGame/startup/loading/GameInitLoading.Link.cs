@@ -39,7 +39,7 @@ public partial class GameInitLoading
         mSvrDataPort = port;
 
         mCenterLink?.Dispose();
-        mCenterLink = new GameInitDownLoad();
+        mCenterLink = new GameInitDownLoad(NetTransports);
         bool connected = false;
         for (int attempt = 0; attempt < 5 && !connected; attempt++)
         {
@@ -140,7 +140,7 @@ public partial class GameInitLoading
         }
         mHttpRoot = mClnVer.HttpHost ?? "";
         mDownLoad?.Dispose();
-        mDownLoad = new GameInitDownLoad();
+        mDownLoad = new GameInitDownLoad(NetTransports);
         bool connected = false;
         for (int attempt = 0; attempt < 5 && !connected; attempt++)
         {

@@ -89,7 +89,7 @@ public class LoginManager : BaseManager, IManagerInit
     public IEnumerator OnLoginAfter(string? roles, bool ischeck)
     {
         mRoles = roles ?? "";
-        var age = API?.AgeMgr;
+        var age = API?.AgeComplianceMgr;
         if (ischeck && age != null && RealNameCheckOn())
         {
             age.ActionCallBack = AgeComplianceCallBack;
@@ -152,14 +152,14 @@ public class LoginManager : BaseManager, IManagerInit
 
     bool RealNameCheckOn()
     {
-        var tab = API?.TableMgr;
+        var tab = API?.TabMgr;
         if (tab == null) return false;
         return tab.GetParameter<int>(RealNameParam.ToInt()) == 1;
     }
 
     public void AgeComplianceCallBack(int code)
     {
-        var age = API?.AgeMgr;
+        var age = API?.AgeComplianceMgr;
         if (age != null && age.GetUserAgeLimit() == 18) API?.StartRoutine(OnLoginAfter(mRoles, false));
         else StartupViews.Open("LoginView", LoginMode.LoginOut, closeOthers: true);
     }

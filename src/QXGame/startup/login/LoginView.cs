@@ -97,7 +97,7 @@ public partial class LoginView : BaseView
 
     public void OnLoginViewDisplayLoginPanelByLoginOut()
     {
-        API?.AgeMgr?.ResetAgeCompliance();
+        API?.AgeComplianceMgr?.ResetAgeCompliance();
         LoginPanelShown = true;
         SetChildActive("LoginPanel", true);
         StartupAudio.PlayMusic(GameStart.LoginMusic);

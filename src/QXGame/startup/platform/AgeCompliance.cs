@@ -103,7 +103,7 @@ public class TrackManager : BaseManager, IManagerInit
 
     public void OnInit()
     {
-        API?.TableMgr?.RegTabOKAction(TableDef.PARAMETER, OnParameterTableOK);
+        API?.TabMgr?.RegTabOKAction(TableDef.PARAMETER, OnParameterTableOK);
     }
 
     public void OnParameterTableOK()

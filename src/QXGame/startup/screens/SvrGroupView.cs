@@ -169,7 +169,7 @@ public class SvrGroupView : BaseView
     {
         var login = API?.LoginMgr;
         if (login == null) return;
-        if (API?.PurchaseMgr is { } buy && (!buy.IsCompletePurchase || buy.JudgeIsHaveLocalReceipt()))
+        if (API?.InPurchaseMgr is { } buy && (!buy.IsCompletePurchase || buy.JudgeIsHaveLocalReceipt()))
         {
             API?.SysMessage_Green(Lan.Str("有未完成的订单，暂不能切换服务器"));
             return;

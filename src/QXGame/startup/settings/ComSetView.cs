@@ -26,7 +26,7 @@ public class ComSetView : BaseView
 
     public void UI_OnOpenSwitchWorkView()
     {
-        int open = API?.TableMgr?.GetParameter<int>(StringEx.ToInt(SwitchWorkLevelParam)) ?? 0;
+        int open = API?.TabMgr?.GetParameter<int>(StringEx.ToInt(SwitchWorkLevelParam)) ?? 0;
         if ((API?.MyUser?.Level ?? 0) < open)
         {
             API?.SysMessage_Red(Lan.Str("$l$级后开启转职").Replace("$l$", open.ToString()));

@@ -261,9 +261,9 @@ public class STabParamLadderAward : SqlTabParameterRecordBase
         public string MakeStr()
             => PS.S(mRankMin) + ":" + PS.S(mRankMax) + ":" + string.Join(":", mCacheVOList.Where(v => v != null).Select(v => v.MakeStr()));
 
-        /// <summary>The items as (kind, row key of the designer key, count), a new list per call.</summary>
-        public List<(DropKind Kind, int ID, int Count)> MakeDropKeys()
-            => mCacheVOList.Where(v => v != null).Select(v => (v.DKind, TabSupport.ToInt(v.SysName), v.Count)).ToList();
+        /// <summary>The items as drops (kind, row key of the designer key, count), in order, a new list per call.</summary>
+        public List<QX.Game.Player.DropResult> MakeDropList()
+            => mCacheVOList.Where(v => v != null).Select(v => new QX.Game.Player.DropResult(v.DKind, TabSupport.ToInt(v.SysName), v.Count)).ToList();
     }
 
     public List<LadderAward> mLAList = new();

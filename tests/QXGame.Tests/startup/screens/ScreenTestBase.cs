@@ -17,6 +17,8 @@ namespace QX.Game.Tests.Startup.Screens;
 /// </summary>
 public abstract class ScreenTestBase : HubTestBase
 {
+    protected override bool TemplatesArePresent => true;
+
     readonly List<object?[]> mParams = new();
     readonly List<object?[]> mItemGroups = new();
     readonly List<object?[]> mItems = new();

@@ -18,7 +18,7 @@ public class HubTableTests : HubTestBase
         Assert.StartsWith(DataDir, GameBaseTable.TabRoot);
 
         Assert.True(BuildAll());
-        var tables = Api.TableMgr!;
+        var tables = Api.TabMgr!;
         Assert.Same(tables, GameTableManager.Instance);
         Assert.True(tables.GetGameTable(TableDef.PARAMETER)!.IsAllTabLoadOver);
         Assert.Equal(120, tables.GetParameter<int>(key));

@@ -127,7 +127,8 @@ public class ParameterTests
         Assert.Empty(l[1].Items);
         Assert.Equal(new[] { ("e", 1), ("b", 1) }, l[2].Items.Select(i => (i.SysName, i.Count)));
         Assert.Equal((DropKind)5, l[2].Items[1].DKind);
-        Assert.Equal(new[] { (DropKind.Item, StringEx.ToInt("k"), 2) }, l[0].MakeDropKeys());
+        Assert.Equal(new[] { new QX.Game.Player.DropResult(DropKind.Item, StringEx.ToInt("k"), 2) }, l[0].MakeDropList());
+        Assert.NotSame(l[0].MakeDropList(), l[0].MakeDropList());
         Assert.Equal("0:0:", l[1].MakeStr());
         Assert.Empty((List<STabParamLadderAward.LadderAward>)C("LADDER_AWARD", "")!);
     }

@@ -1,0 +1,320 @@
+using System.Collections;
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The pick-one event: face-down cards, one tap picks one; the server's answer tells what each
+/// card holds and the chosen card turns over. A tap anywhere then flies the award to the main bar
+/// and returns to the main screen; a duplicate helper first opens the replace prompt.
+/// </summary>
+public class DrawCardEventView : BaseView
+{
+    public const string TurnCardOver = "OnDrawCardEventViewTurnCardOver";
+    public const string SetReplacePanel = "OnDrawCardEventSetReplacePanel";
+    public const string KeepEvent = "keepevent";
+
+    public QXUIPanel? MainPanel { get; set; }
+    public DrawCardEventViewMainPanelUI? CardRow { get; set; }
+    public DrawCardReplacePrompt? ReplacePanel { get; set; }
+    public SceneObject? BtnAnyPos { get; set; }
+    public Text? TextTip { get; set; }
+    public RectTransform? RTFAwardPanel { get; set; }
+
+    [NonCloned] public object? EventData;
+    [NonCloned] public bool TapAccepted;
+    [NonCloned] public int TurnedKind;
+    [NonCloned] public Vector3 TurnedPos;
+    [NonCloned] public string TurnedIcon = "";
+    [NonCloned] public EventAward? DrawnHelper;
+    [NonCloned] public int ReplaceKey;
+    [NonCloned] public bool ReplaceDue;
+    [NonCloned] public IEventScreenServices? Services;
+
+    public IEventScreenServices? Svc => Services ??= API?.EventScreens;
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("BtnAnyPos")?.OnClick.AddListener(UI_OnClickAnyPos);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        if (param == null) return;
+        var n = Svc?.Notifier;
+        n?.Reg(TurnCardOver, OnTurnCardOver);
+        n?.Reg(SetReplacePanel, OnSetReplacePanel);
+        EventData = param.mParamData;
+        ReplaceDue = false;
+        TapAccepted = false;
+        MainPanel?.SetShow(true);
+        ReplacePanel?.SetShow(false);
+        BtnAnyPos?.SetActive(false);
+        if (CardRow != null)
+            for (int i = 0; i < CardRow.CardItemList.Count; i++) CardRow.CardItemList[i].SetCardItem(this, EventData, i);
+        if (TextTip != null) TextTip.Value = Tr("点击领取其中一件物品");
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        var n = Svc?.Notifier;
+        n?.UnReg(TurnCardOver, OnTurnCardOver);
+        n?.UnReg(SetReplacePanel, OnSetReplacePanel);
+        base.OnHideParams(param);
+    }
+
+    string Tr(string t) => Svc?.Tr(t) ?? t;
+
+    void OnTurnCardOver(NotifyParams? p)
+    {
+        if (p == null || !p.GetParams<int>("ikind", out var kind) || !p.GetParams<Vector3>("pos", out var pos) || !p.GetParams<string>("path", out var path)) return;
+        TurnedKind = kind;
+        TurnedPos = pos;
+        TurnedIcon = path;
+        BtnAnyPos?.SetActive(true);
+        TapAccepted = false;
+        Svc?.StartRoutine(SetBigBtnShow());
+    }
+
+    IEnumerator SetBigBtnShow()
+    {
+        yield return Wait.Seconds(0.3f);
+        TapAccepted = true;
+        if (TextTip != null) TextTip.Value = Tr("点击任意位置继续");
+    }
+
+    void OnSetReplacePanel(NotifyParams? p)
+    {
+        if (p == null || !p.GetParams<EventAward>("helperitem", out var drawn) || !p.GetParams<int>("relpaceKey", out var key)) return;
+        DrawnHelper = drawn;
+        ReplaceKey = key;
+        ReplaceDue = true;
+    }
+
+    public void UI_OnClickAnyPos()
+    {
+        if (!TapAccepted) return;
+        var svc = Svc;
+        if (BtnAnyPos is { ActiveSelf: true } && MainPanel is { } mp && mp.Owner.ActiveSelf)
+        {
+            switch (TurnedKind)
+            {
+                case 1 or 2 or 5:
+                    DestroyCard();
+                    GetAward("item");
+                    TapAccepted = false;
+                    svc?.StartRoutine(CloseCurView());
+                    break;
+                case 3:
+                    DestroyCard();
+                    TapAccepted = false;
+                    GetAward("helper");
+                    if (ReplaceDue)
+                    {
+                        ReplaceDue = false;
+                        svc?.StartRoutine(OpenReplacePanel());
+                    }
+                    else svc?.StartRoutine(CloseCurView());
+                    break;
+            }
+            return;
+        }
+        if (ReplacePanel != null) ToMain();
+    }
+
+    void GetAward(string target) => Svc?.Notifier?.Notify("OnMainUIBarViewGetAward", "pos", TurnedPos, "count", 1, "path", TurnedIcon,
+        "startPos", Vector3.Zero, "endPos", Vector3.Zero, "target", target, "parent", RTFAwardPanel);
+
+    void DestroyCard()
+    {
+        if (CardRow == null) return;
+        foreach (var c in CardRow.CardItemList)
+            if (c.Turned) c.Owner.SetActive(false);
+    }
+
+    IEnumerator OpenReplacePanel()
+    {
+        yield return Wait.Seconds(1.4f);
+        TapAccepted = true;
+        MainPanel?.SetShow(false);
+        ReplacePanel?.SetReplacePanel(DrawnHelper, ReplaceKey);
+    }
+
+    void ToMain()
+    {
+        Svc?.OpenView("MainView", new ViewParams(KeepEvent) { CloseOtherAll = true });
+        Svc?.Notifier?.Notify("OnMainViewOpenTaskDialog");
+    }
+
+    public IEnumerator CloseCurView()
+    {
+        yield return Wait.Seconds(1.4f);
+        if (Svc?.IsViewOpen("CountryTripsView") == true) Svc.CloseView("DrawCardEventView");
+        else ToMain();
+    }
+
+    /// <summary>The icon of a helper card by quality.</summary>
+    public static string HelperIcon(int quality) => quality switch
+    {
+        3 => "Itemicon:ts0096",
+        4 => "Itemicon:ts0097",
+        5 => "Itemicon:ts0098",
+        6 => "Itemicon:ts0099",
+        _ => "Itemicon:ts0095",
+    };
+}
+
+/// <summary>The row of cards, in screen order; a card's index is its place here.</summary>
+public class DrawCardEventViewMainPanelUI : QXBehaviour
+{
+    public List<DrawCardEventViewCardItemUI> CardItemList => Owner.Children.Select(c => c.GetComponent<DrawCardEventViewCardItemUI>()).OfType<DrawCardEventViewCardItemUI>().ToList();
+}
+
+/// <summary>One face-down card.</summary>
+public class DrawCardEventViewCardItemUI : QXBehaviour
+{
+    public enum ClickState { Click = 0, NotClick = 1 }
+
+    public Image? BackImage { get; set; }
+    public DropResultCell? AwardItem { get; set; }
+    public DrawCardEventViewCardItemUI? Sibling0 { get; set; }
+    public DrawCardEventViewCardItemUI? Sibling1 { get; set; }
+
+    [NonCloned] ClickState mState = ClickState.NotClick;
+    [NonCloned] public int Index;
+    [NonCloned] public object? EventData;
+    [NonCloned] public IReadOnlyList<EventAward>? AwardList;
+    [NonCloned] public bool Turned;
+    [NonCloned] public string IconPath = "";
+    [NonCloned] DrawCardEventView? mView;
+
+    public ClickState CardClickState => mState;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("")?.OnClick.AddListener(UI_OnClick);
+    }
+
+    public void SetCardItem(DrawCardEventView view, object? data, int index)
+    {
+        if (data == null) return;
+        mView = view;
+        mState = ClickState.NotClick;
+        int kind = view.Svc?.EventKindOf(data) ?? 0;
+        var back = kind == 6 ? "cardOrange" : kind == 4 ? "cardBlue" : null;
+        if (back != null && BackImage != null) BackImage.Sprite = view.Svc?.GetSprite(PushBoxArt.CardAtlas + ":" + back);
+        Owner.SetActive(true);
+        BackImage?.Owner.SetActive(true);
+        AwardItem?.Owner.SetActive(false);
+        Owner.LocalScale = Vector3.One;
+        Turned = false;
+        EventData = data;
+        Index = index;
+        AwardList = null;
+    }
+
+    public void UI_OnClick()
+    {
+        if (mState != ClickState.NotClick || Sibling0?.CardClickState == ClickState.Click || Sibling1?.CardClickState == ClickState.Click) return;
+        mState = ClickState.Click;
+        mView?.Svc?.StartRoutine(TryOnSpecialEventSelect());
+    }
+
+    IEnumerator TryOnSpecialEventSelect()
+    {
+        var svc = mView?.Svc;
+        if (EventData == null || svc == null) yield break;
+        yield return svc.SelectSpecial(EventData, Index, list => AwardList = list);
+        RefrashCardItem();
+    }
+
+    void RefrashCardItem()
+    {
+        var svc = mView?.Svc;
+        if (AwardList == null || Index >= AwardList.Count || svc == null) return;
+        var a = AwardList[Index];
+        svc.PlaySound("动画音效_13翻牌音效");
+        switch (a.Kind)
+        {
+            case 1 or 5:
+                StartRoutine(SetItemReversalEffect(a, a.Kind));
+                break;
+            case 2:
+                if (a.Converted)
+                {
+                    svc.ShowOrangeTip(svc.Tr("装备已经转换成金币"));
+                    svc.CloseView("DrawCardEventView");
+                    svc.Notifier?.Notify("OnMainViewAutoDragLeft");
+                    break;
+                }
+                StartRoutine(SetItemReversalEffect(a, 2));
+                break;
+            case 3:
+                StartRoutine(SetHelperItemReversalEffect(a));
+                break;
+        }
+    }
+
+    IEnumerator TurnStart(int kind, string icon)
+    {
+        IconPath = icon;
+        mView?.Svc?.Notifier?.Notify(DrawCardEventView.TurnCardOver, "ikind", kind, "pos", Owner.WorldPosition, "path", icon);
+        Owner.TweenLocalScale(new Vector3(0, 1, 1), 0.15f);
+        yield return Wait.Seconds(0.15f);
+    }
+
+    IEnumerator SetItemReversalEffect(EventAward a, int kind)
+    {
+        yield return TurnStart(kind, a.Icon);
+        if (AwardItem != null)
+        {
+            AwardItem.Owner.SetActive(true);
+            AwardItem.SetDataDropResult(new DropResult((DropKind)a.Kind, a.ItemID, a.Count), a.Count);
+        }
+        BackImage?.Owner.SetActive(false);
+        Owner.TweenLocalScale(Vector3.One, 0.15f);
+        Turned = true;
+    }
+
+    IEnumerator SetHelperItemReversalEffect(EventAward a)
+    {
+        var icon = DrawCardEventView.HelperIcon(a.Quality);
+        yield return TurnStart(3, icon);
+        if (AwardItem != null)
+        {
+            AwardItem.Owner.SetActive(true);
+            if (AwardItem.ImgIcon != null) AwardItem.ImgIcon.Sprite = mView?.Svc?.GetSprite(icon);
+            if (AwardItem.TextCount != null) AwardItem.TextCount.Value = "";
+        }
+        BackImage?.Owner.SetActive(false);
+        Turned = true;
+        Owner.TweenLocalScale(Vector3.One, 0.15f);
+        yield return Wait.Seconds(0.15f);
+        if (a.ReplaceKey != 0)
+            mView?.Svc?.Notifier?.Notify(DrawCardEventView.SetReplacePanel, "helperitem", a, "bagitem", a, "relpaceKey", a.ReplaceKey);
+    }
+}
+
+/// <summary>The prompt that offers to replace an owned helper by the drawn duplicate.</summary>
+public class DrawCardReplacePrompt : QXUIPanel
+{
+    public Image? ImgHelper { get; set; }
+    [NonCloned] public int ReplaceKey;
+
+    public void SetReplacePanel(EventAward? drawn, int key)
+    {
+        ReplaceKey = key;
+        SetShow(true);
+        if (ImgHelper != null && drawn != null) ImgHelper.Sprite = Engine?.Content.GetSprite(DrawCardEventView.HelperIcon(drawn.Quality));
+    }
+}

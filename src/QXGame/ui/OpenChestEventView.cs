@@ -1,0 +1,143 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>The chest event: its awards appear one by one; confirm flies them to the bar and returns to the main screen.</summary>
+public class OpenChestEventView : BaseView
+{
+    public OpenChestMainPanel? MainPanel { get; set; }
+    [NonCloned] public IEventScreenServices? Services;
+
+    public IEventScreenServices? Svc => Services ??= API?.EventScreens;
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        if (param is OpenChestParams { EventData: not null } p && MainPanel != null)
+        {
+            MainPanel.View = this;
+            MainPanel.SetMainPanel(Svc?.ChestAwards(p.Awards));
+        }
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        MainPanel?.StopAppear();
+        base.OnHideParams(param);
+    }
+}
+
+public class OpenChestMainPanel : QXBehaviour
+{
+    public const float CellDelay = 0.3f;
+    public const float FlyTime = 0.8f;
+
+    public DropResultCell? TemplateLuckyItem { get; set; }
+    public RectTransform? AwardRoot { get; set; }
+    public RectTransform? EffectRoot { get; set; }
+    public SceneObject? ObjGetAward { get; set; }
+    public SceneObject? ObjMask { get; set; }
+
+    [NonCloned] public readonly List<DropResultCell> mAllCell = new();
+    [NonCloned] Routine? mAppear, mFly;
+    [NonCloned] public OpenChestEventView? View;
+    [NonCloned] public int CellsMade;
+
+    IEventScreenServices? Svc => View?.Svc;
+    public bool Flying => mFly is { IsDone: false };
+    public bool Appearing => mAppear is { IsDone: false };
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("GetAward/BtnConfirm")?.OnClick.AddListener(UI_OnClickConfirmBtn);
+    }
+
+    public void StopAppear()
+    {
+        mAppear?.Stop();
+        mAppear = null;
+    }
+
+    public void SetMainPanel(IReadOnlyList<EventAward>? awards)
+    {
+        StopAppear();
+        mFly?.Stop();
+        mFly = null;
+        if (awards == null)
+        {
+            Clear();
+            return;
+        }
+        ObjGetAward?.SetActive(true);
+        ObjMask?.SetActive(true);
+        mAppear = StartRoutine(TryPlayInitAnim(awards));
+    }
+
+    List<DropResultCell> Clear()
+    {
+        var kept = AwardRoot?.Owner.GetComponentsInChildren<DropResultCell>(true) ?? new List<DropResultCell>();
+        foreach (var c in kept) c.Owner.SetActive(false);
+        return kept;
+    }
+
+    /// <summary>
+    /// The cells shown: items (gold and experience arrive as item entries), then equipment, then
+    /// pets; helpers and star souls are not shown. Better quality first, then by kind.
+    /// </summary>
+    public static List<EventAward> Entries(IEnumerable<EventAward> awards) => awards
+        .Where(a => a.Kind is (int)DropKind.Item or (int)DropKind.Equip or (int)DropKind.Pet)
+        .OrderByDescending(a => a.Quality).ThenBy(a => a.Kind).ToList();
+
+    IEnumerator TryPlayInitAnim(IReadOnlyList<EventAward> awards)
+    {
+        var kept = Clear();
+        var entries = Entries(awards);
+        mAllCell.Clear();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var cell = i < kept.Count ? kept[i] : MakeCell();
+            if (cell == null) continue;
+            cell.Owner.Name = "item";
+            cell.SetDataDropResult(new DropResult((DropKind)entries[i].Kind, entries[i].ItemID, entries[i].Count), entries[i].Count);
+            cell.Owner.SetActive(true);
+            mAllCell.Add(cell);
+            yield return Wait.Seconds(CellDelay);
+        }
+        ObjMask?.SetActive(false);
+        mAppear = null;
+    }
+
+    DropResultCell? MakeCell()
+    {
+        if (TemplateLuckyItem == null || AwardRoot == null) return null;
+        var o = EngineBridge.Instantiate(TemplateLuckyItem.Owner, AwardRoot.Owner, null);
+        CellsMade++;
+        return o?.GetComponent<DropResultCell>();
+    }
+
+    public void UI_OnClickConfirmBtn()
+    {
+        if (Flying) return;
+        mFly = StartRoutine(PlayFlyHeadAnim());
+    }
+
+    IEnumerator PlayFlyHeadAnim()
+    {
+        ObjGetAward?.SetActive(false);
+        foreach (var c in mAllCell) Svc?.Notifier?.Notify("OnMainUIBarViewGetDropResult", "drop", c.Data, "pos", c.Owner.WorldPosition);
+        if (mAllCell.Count > 0) yield return Wait.Seconds(FlyTime);
+        var svc = Svc;
+        if (svc?.IsViewOpen("CountryTripsView") == true) svc.CloseView("OpenChestEventView");
+        else svc?.OpenView("MainView", new ViewParams(DrawCardEventView.KeepEvent) { CloseOtherAll = true });
+        mFly = null;
+    }
+}

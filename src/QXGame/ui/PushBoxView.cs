@@ -1,0 +1,225 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Adventure.PushBox;
+using QX.Game.Framework;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The screen of the push-box puzzle event: loads the current puzzle map into the map root, shows
+/// the gold, the time left and the map's name, and answers the two outcomes: success reports the
+/// solved puzzle with the coins collected; failure offers a paid undo or shows the failure panel
+/// and returns to the main screen.
+/// </summary>
+public class PushBoxView : BaseView
+{
+    public const string LeaveMode = "keepeventnochg";
+    /// <summary>The banner's lerp fractions are per frame at this rate; other rates scale them so the bounce takes the same time.</summary>
+    public const float BannerFrameRate = 60f;
+
+    public PushBoxViewMapRoot? MapRoot { get; set; }
+    public QXUIPanel? FailPanel { get; set; }
+    public QXUIPanel? FailContinuePanel { get; set; }
+    public QXUIPanel? SuccessPanel { get; set; }
+    public RectTransform? RectTFFail { get; set; }
+    public Text? TextGold { get; set; }
+    public Text? TextTime { get; set; }
+    public Text? TextFailCost { get; set; }
+    public Text? TextMapShowName { get; set; }
+
+    [NonCloned] public int CurMapID;
+    [NonCloned] public GameMap? CurMap;
+    [NonCloned] public object? CurData;
+    [NonCloned] public Routine? mFailRoutine;
+    [NonCloned] public int CurPuzzleID;
+    /// <summary>The services of the screen (the hub's unless a test sets its own).</summary>
+    [NonCloned] public IEventScreenServices? Services;
+    [NonCloned] public int CompletionsStarted;
+
+    IEventScreenServices? Svc => Services ??= API?.EventScreens;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Bind("HandleRoot/ButtonReplay", UI_OnResetMapRoot);
+        Bind("HandleRoot/ButtonHelper", UI_OnActiveHelper);
+        Bind("HandleRoot/ButtonMapTips", UI_OnClickTipBtn);
+        Bind("FailContinuePanel/Box/BtnOK", UI_OnFialFallback);
+        Bind("FailContinuePanel/Box/BtnGiveUp", UI_OnFileGiveUp);
+        Bind("SuccessPanel/Box/BtnOK", UI_OnCloseThisView);
+        Bind("TopBar/BtnClose", UI_OnCloseThisView);
+        Bind("MaskBtn", () => MapRoot?.UI_OnClickScreen());
+    }
+
+    void Bind(string path, Action action) => GetChildTF<Button>(path)?.OnClick.AddListener(action);
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        var svc = Svc;
+        CurData = param?.mParamData;
+        if (CurData == null || svc == null)
+        {
+            UI_OnCloseThisView();
+            return;
+        }
+        var n = svc.Notifier;
+        n?.Reg("OnUpdateUserMoney", OnUpdateUserMoney);
+        n?.Reg(PushBoxViewMapRoot.ShowFail, OnShowFail);
+        n?.Reg(PushBoxViewMapRoot.ShowSuccess, OnShowSuccess);
+        svc.StopMusic();
+        FailPanel?.SetShow(false);
+        FailContinuePanel?.SetShow(false);
+        SuccessPanel?.SetShow(false);
+        OnUpdateUserMoney(null);
+        if (MapRoot != null)
+        {
+            MapRoot.Services = svc;
+            MapRoot.ActionUpdateLeftTime = OnUpdateLeftTime;
+            MapRoot.RegNotifyFunc();
+            MapRoot.GetTipInfo(null);
+        }
+        CurPuzzleID = svc.CurEventPuzzleID;
+        TryOpenAndShowPushBox(svc);
+        svc.StartRoutine(GetMapSuccessLog(svc, CurPuzzleID));
+        if (TextMapShowName != null) TextMapShowName.Value = svc.ShowNameOf(CurMapID);
+    }
+
+    void TryOpenAndShowPushBox(IEventScreenServices svc)
+    {
+        CurMapID = PushBoxManager.MapKeyOf(CurPuzzleID);
+        CurMap = svc.LoadMap(CurMapID);
+        MapRoot?.SetMapData(CurMap);
+        svc.StartRoutine(InitOnce());
+    }
+
+    IEnumerator InitOnce()
+    {
+        MapRoot?.OnInit();
+        yield break;
+    }
+
+    IEnumerator GetMapSuccessLog(IEventScreenServices svc, int puzzleID)
+    {
+        string text = "";
+        yield return svc.GetPuzzleTip(puzzleID, t => text = t ?? "");
+        if (text.Length == 0) yield break;
+        var log = new MapSuccessLog();
+        MapRoot?.GetTipInfo(log.InitByStr(text) ? log : null);
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        var n = Svc?.Notifier;
+        n?.UnReg("OnUpdateUserMoney", OnUpdateUserMoney);
+        n?.UnReg(PushBoxViewMapRoot.ShowFail, OnShowFail);
+        n?.UnReg(PushBoxViewMapRoot.ShowSuccess, OnShowSuccess);
+        MapRoot?.UnRegNotifyFunc();
+        base.OnHideParams(param);
+    }
+
+    public void OnUpdateUserMoney(NotifyParams? _)
+    {
+        if (TextGold != null) TextGold.Value = PushBoxArt.ShortCount(Svc?.CurGold ?? 0);
+    }
+
+    public static string TimeText(float seconds) =>
+        seconds > 3600 ? "∞" : seconds <= 0 ? "0" : ((int)seconds).ToString(CultureInfo.InvariantCulture) + " s";
+
+    public void OnUpdateLeftTime(float seconds)
+    {
+        if (TextTime != null) TextTime.Value = TimeText(seconds);
+    }
+
+    public void OnShowFail(NotifyParams? p)
+    {
+        var svc = Svc;
+        if (p != null && p.GetParams<ResultParams>("Params", out var r) && r.IsCanContinue)
+        {
+            int price = svc?.GoldPriceOf(PushBoxKeys.FailFallbackCost) ?? 0;
+            if (TextFailCost != null)
+                TextFailCost.Value = (svc?.Tr("是否花费$Gold$金币继续解谜？") ?? "是否花费$Gold$金币继续解谜？").Replace("$Gold$", price.ToString(CultureInfo.InvariantCulture));
+            FailContinuePanel?.SetShow(true);
+            return;
+        }
+        FailPanel?.SetShow(true);
+        if (mFailRoutine != null) svc?.StopRoutine(mFailRoutine);
+        mFailRoutine = svc?.StartRoutine(PlayPath1());
+    }
+
+    /// <summary>One frame of the banner: moves toward the target by the fraction, scaled to the frame time.</summary>
+    public static float BannerStep(float current, float target, float fraction, float dt)
+    {
+        float k = 1 - MathF.Pow(1 - fraction, MathF.Max(0, dt) * BannerFrameRate);
+        return current + (target - current) * k;
+    }
+
+    public static readonly IReadOnlyList<(float Target, float Fraction)> BannerPath = new[] { (-30f, 0.4f), (15f, 0.3f), (-8f, 0.2f), (0f, 0.2f) };
+
+    IEnumerator PlayPath1()
+    {
+        yield return PlayPath1_1();
+        yield return Wait.Seconds(1.5f);
+        mFailRoutine = null;
+        UI_OnCloseThisView();
+    }
+
+    IEnumerator PlayPath1_1()
+    {
+        foreach (var (target, fraction) in BannerPath)
+        {
+            while (RectTFFail != null && MathF.Abs(RectTFFail.AnchoredPosition.Y - target) > 1)
+            {
+                var pos = RectTFFail.AnchoredPosition;
+                float dt = Engine?.Time.DeltaTime ?? 1f / BannerFrameRate;
+                RectTFFail.AnchoredPosition = new Vector2(BannerStep(pos.X, 0, fraction, dt), BannerStep(pos.Y, target, fraction, dt));
+                yield return Wait.EndOfFrame;
+            }
+        }
+    }
+
+    IEnumerator TryCostForFailFallBack()
+    {
+        var svc = Svc;
+        if (svc == null) yield break;
+        bool ok = false;
+        yield return svc.PayCost(PushBoxKeys.FailFallbackCost, r => ok = r);
+        if (ok)
+        {
+            FailContinuePanel?.SetShow(false);
+            MapRoot?.RollBackMove();
+        }
+        else svc.ShowRedTip(svc.Tr("购买失败"));
+    }
+
+    public void OnShowSuccess(NotifyParams? _)
+    {
+        SuccessPanel?.SetShow(true);
+        var svc = Svc;
+        int gold = MapRoot?.GoldNotify.CurGetGold ?? 0;
+        CompletionsStarted++;
+        svc?.StartRoutine(svc.CompletePuzzle(CurData, CurMapID, gold));
+    }
+
+    public void UI_OnResetMapRoot() => MapRoot?.OnInit();
+
+    public void UI_OnActiveHelper()
+    {
+        if (MapRoot != null) Svc?.StartRoutine(MapRoot.TryActiveHelper());
+    }
+
+    public void UI_OnClickTipBtn() => MapRoot?.PlayThisMapTip();
+
+    public void UI_OnFialFallback() => Svc?.StartRoutine(TryCostForFailFallBack());
+
+    public void UI_OnFileGiveUp() => UI_OnCloseThisView();
+
+    public override void UI_OnCloseThisView()
+    {
+        var svc = Svc;
+        if (svc == null) return;
+        svc.OpenView("MainView", new ViewParams(LeaveMode) { CloseOtherAll = true });
+    }
+}

@@ -1,0 +1,711 @@
+using System.Globalization;
+using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Network;
+using QX.StandIn.Data;
+
+namespace QX.StandIn.Handlers;
+
+/// <summary>A role's adventure progress as the stand-in keeps it: the puzzle number and the tower floor.</summary>
+public sealed class EventProgress : IMemoryStreamObject
+{
+    [MStreamField(1)] public int PuzzleID = 1;
+    [MStreamField(2)] public int FightTowerID = 1;
+}
+
+/// <summary>
+/// The adventure's event service: entry with the record's seal checked and its cost charged, the
+/// battle start or the special event it opens, completion, choices, daily counts and their resets,
+/// sweeps, puzzle tips and the three-against-three teams, which every client of this stand-in shares.
+/// </summary>
+public sealed class EventHandlers
+{
+    public const string ProgressKey = "EvtProg";
+    public const string CountKey = "UECount";
+    public const string SweepKey = "UESweep";
+    /// <summary>Gold a team pays into its pool per member place when it is opened.</summary>
+    public const int TeamPoolPerPlace = 100;
+    /// <summary>A member may leave a team this many seconds after it opened.</summary>
+    public const int TeamLeaveAfterSec = 60;
+    /// <summary>Opponent teams handed out per look-up.</summary>
+    public const int OpponentsPerDraw = 5;
+
+    readonly StandInServices mServices;
+    readonly object mLock = new();
+    GameTableManager? mTables;
+    // Shared by every connection of this stand-in.
+    readonly Dictionary<string, GameEventPVPTeam> mTeams = new();
+    readonly Dictionary<string, int> mTeamTicket = new();
+    readonly Dictionary<string, List<PVPFightResultInfo>> mFights = new();
+    readonly Dictionary<int, (UserGameEventData Rec, string CheckKey)> mSpecial = new();
+
+    public EventHandlers(StandInServices services) => mServices = services;
+
+    public void Register(StandInHandlers h)
+    {
+        h.AddPlayerCall("OnClnEnterEvent", Locked(OnClnEnterEvent));
+        h.AddPlayerCall("OnClnCompleteEvent", Locked(OnClnCompleteEvent));
+        h.AddPlayerCall("OnSpecialEventSelect", Locked(OnSpecialEventSelect));
+        h.AddPlayerCall("OnBuyEventCount", Locked(OnBuyEventCount));
+        h.AddPlayerCall("OnClnSweepingEvent", Locked(OnClnSweepingEvent));
+        h.AddPlayerCall("OnCheckResetTripPoints", call => call.Ok());
+        h.AddPlayerCall("OnCreatePVPTeam", Locked(OnCreatePVPTeam));
+        h.AddPlayerCall("OnJoinPVPTeam", Locked(OnJoinPVPTeam));
+        h.AddPlayerCall("OnQuitPVPTeam", Locked(OnQuitPVPTeam));
+        const string G = MSGCFG.GAMEEVENT_MGR;
+        h.Add(G, "OnGetCurPuzzleTipInfo", Locked(OnGetCurPuzzleTipInfo));
+        h.Add(G, "OnGetPVPTeam", Locked(OnGetPVPTeam));
+        h.Add(G, "OnSearchPVPTeam", Locked(OnSearchPVPTeam));
+        h.Add(G, "OnRandomPVPTeam", Locked(OnRandomPVPTeam));
+        h.Add(G, "OnGetEnterPVPUser", Locked(OnGetEnterPVPUser));
+        h.Add(G, "OnGetPVPFightResultInfo", Locked(OnGetPVPFightResultInfo));
+    }
+
+    StandInHandler Locked(StandInHandler handler) => call =>
+    {
+        lock (mLock) handler(call);
+    };
+
+    // ------------------------------------------------------------------ tables
+
+    /// <summary>The served design tables the service reads, loaded once from the served files.</summary>
+    GameTableManager Tables
+    {
+        get
+        {
+            if (mTables != null) return mTables;
+            var folder = Path.Combine(mServices.Options.DataFolder, "eventtab");
+            Directory.CreateDirectory(folder);
+            foreach (var f in mServices.Tables.Files) File.WriteAllBytes(Path.Combine(folder, f.Name), f.Bytes);
+            var t = new GameTableManager { FuncAnalyzeParamValue = TabParamDBTypeVO.GetAnalyzeParamValue };
+            using (GameBaseTable.UseTabRoot(folder))
+            {
+                foreach (var name in new[] { TableDef.GAMEEVENT, TableDef.CHAPTER, TableDef.ITEM })
+                {
+                    var entry = TableDef.AllTables.FirstOrDefault(e => e.Name == name);
+                    if (entry?.Create() is { } table) t.AddTable(name, table);
+                }
+            }
+            return mTables = t;
+        }
+    }
+
+    int EventInt(int eventid, TABGameEvent col) => Tables.GetTableInt(TableDef.GAMEEVENT, eventid, col);
+    string EventStr(int eventid, TABGameEvent col) => Tables.GetTableString(TableDef.GAMEEVENT, eventid, col);
+
+    /// <summary>The entry cost of an event, read as the game reads it: item flag, currency, item key, count.</summary>
+    (bool Item, CurrencyType Currency, string ItemKey, int Count) CostOf(int eventid)
+    {
+        GSDBCurrencyOrItemCost<CurrencyType>.DeserializeData(EventStr(eventid, TABGameEvent.Cost), out bool item, out int cur, out string key, out int count);
+        return (item, (CurrencyType)cur, key, Math.Max(0, count));
+    }
+
+    /// <summary>Takes items from the role's item bag; false, and nothing taken, when it holds fewer.</summary>
+    static bool TakeItems(StandInCall call, PlayerState state, int itemid, int count)
+    {
+        var bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        var held = bag.GetItemAndPosByItemID(itemid, out int pos);
+        if (held == null || pos < 0 || held.Count < count) return false;
+        held.Count -= count;
+        if (held.Count == 0) bag.RemoveByPos(pos);
+        else bag.SetByPos(pos, held);
+        state.Set("IBag", bag);
+        call.Push("OnUserBag", m => m.Set("IBag", bag));
+        return true;
+    }
+
+    // ------------------------------------------------------------------ per-role state
+
+    int Today => Ymd(mServices.Now());
+
+    static int Ymd(DateTime d) => d.Year * 10000 + d.Month * 100 + d.Day;
+
+    UserGameEventDailyCount CountsOf(PlayerState state)
+    {
+        var dc = state.Get<UserGameEventDailyCount>(CountKey) ?? new UserGameEventDailyCount();
+        if (dc.YMD != Today)
+        {
+            dc = new UserGameEventDailyCount { YMD = Today };
+        }
+        dc.Dic ??= new MemoryStreamIntDic();
+        dc.BuyDic ??= new MemoryStreamIntDic();
+        return dc;
+    }
+
+    /// <summary>The pushes that tell a client its event state; sent at login before "AllLoadOver".</summary>
+    public static void PushLoginEvents(StandInCall call, int uid)
+    {
+        var state = call.StateOf(uid);
+        var prog = state.Get<EventProgress>(ProgressKey) ?? new EventProgress();
+        call.Push("OnEventInit", m =>
+        {
+            m.Set("PuzzleID", prog.PuzzleID);
+            m.Set("FightTowerID", prog.FightTowerID);
+            m.Set(CountKey, state.Get<UserGameEventDailyCount>(CountKey));
+            m.Set(SweepKey, state.Get<UserGameEventCanSweep>(SweepKey) ?? new UserGameEventCanSweep());
+        });
+    }
+
+    static void PushMoney(StandInCall call, PlayerRow p) => call.Push("OnMoney", m => PlayerHandlers.SetMoney(m, p));
+
+    /// <summary>Takes a currency price from the player; the refusal number of what is missing, or 0.</summary>
+    static int Charge(PlayerRow p, CurrencyType currency, int count)
+    {
+        if (count <= 0) return 0;
+        switch (currency)
+        {
+            case CurrencyType.Gold:
+                if (p.Gold < count) return 12021;
+                p.Gold -= count;
+                return 0;
+            case CurrencyType.Diamonds:
+                if (p.Diamond < count) return 12022;
+                p.Diamond -= count;
+                return 0;
+            case CurrencyType.Physical:
+                if (p.Physical < count) return 12023;
+                p.Physical -= count;
+                return 0;
+            case CurrencyType.NULL:
+                return 0;
+            default:
+                // Helper crystals and medals live in the item bag, which the stand-in does not keep.
+                return currency == CurrencyType.LadderMedal ? 12025 : 12024;
+        }
+    }
+
+    /// <summary>The record under "EData" when its seal holds; the refusal number otherwise.</summary>
+    static UserGameEventData? SealedRecord(StandInCall call, out int err)
+    {
+        var rec = call.Get<UserGameEventData>("EData");
+        err = rec == null ? NetErr.BadData : rec.CheckData(rec.CkData) ? 0 : 11010;
+        return err == 0 ? rec : null;
+    }
+
+    // ------------------------------------------------------------------ entry
+
+    void OnClnEnterEvent(StandInCall call)
+    {
+        var keys = call.RequireRole;
+        var rec = SealedRecord(call, out int err);
+        if (rec == null)
+        {
+            call.Fail(err);
+            return;
+        }
+        var kind = (GameEventKind)EventInt(rec.EventID, TABGameEvent.EventKind);
+        if (!Tables.HasTab(TableDef.GAMEEVENT, rec.EventID) || kind == 0)
+        {
+            call.Fail(12001);
+            return;
+        }
+        if (!Tables.HasTab(TableDef.CHAPTER, rec.ChapterID))
+        {
+            call.Fail(12011);
+            return;
+        }
+        var player = call.Store.LoadPlayer(keys.Uid);
+        if (player == null)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        if (FailedCondition(rec.EventID, player) is { } n)
+        {
+            call.Fail(11500 + n);
+            return;
+        }
+        var state = call.StateOf(keys.Uid);
+        var dc = CountsOf(state);
+        int dayCount = EventInt(rec.EventID, TABGameEvent.DayCount);
+        if (dayCount > 0 && dc.GetCount(rec.EventID) >= dayCount)
+        {
+            GSDBGameEventResetCost.AnalyzeStr(EventStr(rec.EventID, TABGameEvent.ResetCost), out int maxReset, out _, out _, out _);
+            call.Fail(NetErr.NoCost).Set("MaxBuyCount", maxReset).Set("HasBuyCount", dc.GetBuyCount(rec.EventID));
+            return;
+        }
+        GameEventPVPTeam? mine = null, theirs = null;
+        if (kind == GameEventKind.PVP3V3)
+        {
+            mine = TeamOf(keys.Uid);
+            theirs = rec.PVPTeam?.TeamID is { } tid ? mTeams.GetValueOrDefault(tid) : null;
+            if (mine == null) { call.Fail(12200); return; }
+            if (theirs == null || theirs.TeamID == mine.TeamID) { call.Fail(12204); return; }
+        }
+        var cost = CostOf(rec.EventID);
+        int short_ = cost.Item ? 0 : Charge(player, cost.Currency, cost.Count);
+        if (short_ != 0)
+        {
+            call.Fail(short_);
+            return;
+        }
+        if (cost.Item && cost.Count > 0 && !TakeItems(call, state, StringEx.ToInt(cost.ItemKey), cost.Count))
+        {
+            call.Fail(12206);
+            return;
+        }
+        call.Store.SavePlayer(player);
+        dc.Dic!.Set(rec.EventID, dc.GetCount(rec.EventID) + 1);
+        state.Set(CountKey, dc);
+        call.Ok();
+        if (!cost.Item && cost.Count > 0) PushMoney(call, player);
+        call.Push("OnUserEventCount", m => m.Set(CountKey, dc));
+        StartEvent(call, keys.Uid, rec, kind, mine, theirs);
+    }
+
+    /// <summary>The number of the first show condition the player fails (level conditions only), or null.</summary>
+    int? FailedCondition(int eventid, PlayerRow p)
+    {
+        foreach (var piece in EventStr(eventid, TABGameEvent.ShowCondition).Split('|'))
+        {
+            var f = piece.Split(':');
+            if (f.Length < 2 || !int.TryParse(f[0], out int kind)) continue;
+            int.TryParse(f[1], out int d);
+            if (kind == (int)GameEventShowCondition.等级不小于 && p.Level < d) return kind;
+            if (kind == (int)GameEventShowCondition.等级不大于 && p.Level > d) return kind;
+        }
+        return null;
+    }
+
+    /// <summary>A battle event gets its battle start; every other event is opened as a special event.</summary>
+    void StartEvent(StandInCall call, int uid, UserGameEventData rec, GameEventKind kind, GameEventPVPTeam? mine, GameEventPVPTeam? theirs)
+    {
+        int dun = StringEx.ToInt(EventStr(rec.EventID, TABGameEvent.Dungeon));
+        var dunKey = StandInSessions.NewKey();
+        switch (kind)
+        {
+            case GameEventKind.怪物:
+            case GameEventKind.BOSS:
+            case GameEventKind.爬塔:
+                // The battle service remembers the battle it starts, to check the summary against it.
+                BattleHandlers.StartEventBattle(call, rec, dun);
+                break;
+            case GameEventKind.PVP3V3:
+                call.Push("OnEventPVPDungeon", m =>
+                {
+                    m.Set("DunID", dun);
+                    m.Set("EData", rec);
+                    m.Set("WorldKey", "");
+                    m.Set("DunKey", dunKey);
+                    m.Set("NetKey", 0);
+                    m.Set("ATeam", mine);
+                    m.Set("DTeam", theirs);
+                });
+                break;
+            default:
+                var checkKey = StandInSessions.NewKey();
+                mSpecial[uid] = (rec, checkKey);
+                call.Push("OnOpenSpecialEvent", m =>
+                {
+                    m.Set("EData", rec);
+                    m.Set("CheckKey", checkKey);
+                });
+                break;
+        }
+    }
+
+    // ------------------------------------------------------------------ completion and choices
+
+    /// <summary>The special event the role has open, when the request names it with its seal and check key.</summary>
+    UserGameEventData? OpenSpecial(StandInCall call, int uid)
+    {
+        var rec = SealedRecord(call, out int err);
+        if (rec == null)
+        {
+            call.Fail(err);
+            return null;
+        }
+        if (!mSpecial.TryGetValue(uid, out var open) || open.Rec.ClnIKey != rec.ClnIKey || open.Rec.EventID != rec.EventID
+            || open.CheckKey != call.GetText("CheckKey"))
+        {
+            call.Fail(11011);
+            return null;
+        }
+        return rec;
+    }
+
+    void FinishSpecial(StandInCall call, int uid, UserGameEventData rec)
+    {
+        mSpecial.Remove(uid);
+        var state = call.StateOf(uid);
+        var sweep = state.Get<UserGameEventCanSweep>(SweepKey) ?? new UserGameEventCanSweep();
+        if (!sweep.IsCanSweep(rec.EventID))
+        {
+            sweep.AddSweepEventID(rec.EventID);
+            state.Set(SweepKey, sweep);
+            call.Push("OnUserCanSweepEvent", m => m.Set(SweepKey, sweep));
+        }
+        call.Push("OnSpecialEventOver", m =>
+        {
+            m.Set("EData", rec);
+            m.Set("OverKind", 3);
+        });
+    }
+
+    void OnClnCompleteEvent(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var rec = OpenSpecial(call, uid);
+        if (rec == null) return;
+        if ((GameEventKind)EventInt(rec.EventID, TABGameEvent.EventKind) == GameEventKind.解谜)
+        {
+            var state = call.StateOf(uid);
+            var prog = state.Get<EventProgress>(ProgressKey) ?? new EventProgress();
+            if (call.GetInt("PuzzleID") != prog.PuzzleID)
+            {
+                call.Fail(11012);
+                return;
+            }
+            prog.PuzzleID++;
+            state.Set(ProgressKey, prog);
+            call.Ok();
+            call.Push("OnPuzzleID", m => m.Set("PuzzleID", prog.PuzzleID));
+        }
+        else
+        {
+            call.Ok();
+        }
+        FinishSpecial(call, uid, rec);
+    }
+
+    void OnSpecialEventSelect(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var rec = OpenSpecial(call, uid);
+        if (rec == null) return;
+        int sel = call.GetInt("Sel");
+        if (sel < 0 || sel > 2)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        call.Ok();
+        FinishSpecial(call, uid, rec);
+    }
+
+    // ------------------------------------------------------------------ resets and sweeps
+
+    void OnBuyEventCount(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        int id = call.GetInt("EventID");
+        if (!Tables.HasTab(TableDef.GAMEEVENT, id))
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        GSDBGameEventResetCost.AnalyzeStr(EventStr(id, TABGameEvent.ResetCost), out int max, out var kind, out _, out int price);
+        var state = call.StateOf(uid);
+        var dc = CountsOf(state);
+        int bought = dc.GetBuyCount(id);
+        if (max <= 0 || bought >= max)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        var player = call.Store.LoadPlayer(uid);
+        if (player == null)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        int cost = price * GameEventManager.ResetMultiplier(bought + 1);
+        int err = kind switch
+        {
+            GameEventResetCostKind.Gold => Charge(player, CurrencyType.Gold, cost) == 0 ? 0 : NetErr.NoCost,
+            GameEventResetCostKind.Diamond => Charge(player, CurrencyType.Diamonds, cost) == 0 ? 0 : NetErr.NoDiamond,
+            // Item prices need the item bag, which the stand-in does not keep.
+            _ => 10020,
+        };
+        if (err != 0)
+        {
+            call.Fail(err);
+            return;
+        }
+        call.Store.SavePlayer(player);
+        dc.BuyDic!.Set(id, bought + 1);
+        dc.Dic!.Set(id, null);
+        state.Set(CountKey, dc);
+        call.Ok();
+        PushMoney(call, player);
+        call.Push("OnUserEventCount", m => m.Set(CountKey, dc));
+    }
+
+    void OnClnSweepingEvent(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var rec = SealedRecord(call, out int err);
+        if (rec == null)
+        {
+            call.Fail(err);
+            return;
+        }
+        var state = call.StateOf(uid);
+        int count = call.GetInt("SweepCount");
+        var sweep = state.Get<UserGameEventCanSweep>(SweepKey);
+        if (count < 1 || sweep == null || !sweep.IsCanSweep(rec.EventID))
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        var dc = CountsOf(state);
+        int dayCount = EventInt(rec.EventID, TABGameEvent.DayCount);
+        if (dayCount > 0 && dc.GetCount(rec.EventID) + count > dayCount)
+        {
+            GSDBGameEventResetCost.AnalyzeStr(EventStr(rec.EventID, TABGameEvent.ResetCost), out int maxReset, out _, out _, out _);
+            call.Fail(NetErr.First).Set("MaxBuyCount", maxReset).Set("HasBuyCount", dc.GetBuyCount(rec.EventID));
+            return;
+        }
+        var cost = CostOf(rec.EventID);
+        var player = call.Store.LoadPlayer(uid);
+        if (player == null)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        int short_ = cost.Item ? 0 : Charge(player, cost.Currency, cost.Count * count);
+        if (short_ != 0)
+        {
+            call.Fail(short_);
+            return;
+        }
+        if (cost.Item && cost.Count > 0 && !TakeItems(call, state, StringEx.ToInt(cost.ItemKey), cost.Count * count))
+        {
+            call.Fail(12024);
+            return;
+        }
+        call.Store.SavePlayer(player);
+        dc.Dic!.Set(rec.EventID, dc.GetCount(rec.EventID) + count);
+        state.Set(CountKey, dc);
+        call.Ok();
+        if (!cost.Item && cost.Count > 0) PushMoney(call, player);
+        call.Push("OnUserEventCount", m => m.Set(CountKey, dc));
+    }
+
+    void OnGetCurPuzzleTipInfo(StandInCall call)
+    {
+        int cur = call.GetInt("CurPuzzleId");
+        if (cur < 1)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        call.Ok().Set("PuzzleTip", "");
+    }
+
+    // ------------------------------------------------------------------ teams
+
+    /// <summary>The role of an event call: the one logged in on the connection, which must be the "UID" it names.</summary>
+    static int? EventCaller(StandInCall call)
+    {
+        var role = call.Connection.Role;
+        if (role == null || role.Uid != call.GetInt("UID"))
+        {
+            call.Fail(NetErr.NotLoggedIn);
+            return null;
+        }
+        return role.Uid;
+    }
+
+    GameEventPVPTeam? TeamOf(int uid) => mTeams.Values.FirstOrDefault(t => t.IsInTeam(uid));
+
+    GameEventPVPUser MemberOf(StandInCall call, int uid)
+    {
+        var role = call.Store.FindRole(uid);
+        var player = call.Store.LoadPlayer(uid);
+        return new GameEventPVPUser
+        {
+            UID = uid, Nick = role?.Nick ?? "", Work = role?.Work ?? 0, Power = player?.Level ?? 0,
+            HeadIcon = player?.Head ?? "", SIDGroup = role?.Sid ?? "", Equip = "",
+        };
+    }
+
+    static void Place(GameEventPVPTeam t, GameEventPVPUser u)
+    {
+        if (t.UID1 == 0) { t.UID1 = u.UID; t.User1 = u; }
+        else if (t.UID2 == 0) { t.UID2 = u.UID; t.User2 = u; }
+        else { t.UID3 = u.UID; t.User3 = u; }
+        t.TolPower += u.Power;
+    }
+
+    static void Remove(GameEventPVPTeam t, int uid)
+    {
+        if (t.UID1 == uid) { t.TolPower -= t.User1?.Power ?? 0; t.UID1 = 0; t.User1 = null; }
+        if (t.UID2 == uid) { t.TolPower -= t.User2?.Power ?? 0; t.UID2 = 0; t.User2 = null; }
+        if (t.UID3 == uid) { t.TolPower -= t.User3?.Power ?? 0; t.UID3 = 0; t.User3 = null; }
+    }
+
+    void OnCreatePVPTeam(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        int places = call.GetInt("UserCount");
+        if (places < 1 || places > 3 || TeamOf(uid) != null)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        var player = call.Store.LoadPlayer(uid);
+        int pool = TeamPoolPerPlace * places;
+        if (player == null || player.Gold < pool)
+        {
+            call.Fail(NetErr.NoCost);
+            return;
+        }
+        player.Gold -= pool;
+        call.Store.SavePlayer(player);
+        var team = new GameEventPVPTeam
+        {
+            TeamID = StandInSessions.NewKey(), State = 1,
+            StartTime = mServices.Now().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+            AwardKind = (int)DropKind.Item, AwardID = StringEx.ToInt("特殊物品_金币"), AwardCount = pool, OpenUCount = places,
+            SIDGroup = call.RequireRole.GroupId,
+        };
+        Place(team, MemberOf(call, uid));
+        mTeams[team.TeamID] = team;
+        mTeamTicket[team.TeamID] = call.GetInt("AKind");
+        mFights[team.TeamID] = new List<PVPFightResultInfo>();
+        call.Ok().Set("Team", team);
+        PushMoney(call, player);
+    }
+
+    void OnJoinPVPTeam(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var team = mTeams.GetValueOrDefault(call.GetText("TeamID"));
+        if (team == null || TeamOf(uid) != null)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        if (team.IsFull || team.UserCount >= team.OpenUCount)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        int share = team.CalcPartAwardCount(2);
+        if (call.GetInt("ItemID") != team.AwardID || call.GetInt("ItemCount") != share)
+        {
+            call.Fail(NetErr.Second);
+            return;
+        }
+        var player = call.Store.LoadPlayer(uid);
+        if (player == null || player.Gold < share)
+        {
+            call.Fail(NetErr.NoCost);
+            return;
+        }
+        player.Gold -= share;
+        call.Store.SavePlayer(player);
+        team.AwardCount += share;
+        Place(team, MemberOf(call, uid));
+        call.Ok().Set("Team", team);
+        PushMoney(call, player);
+    }
+
+    void OnQuitPVPTeam(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var team = TeamOf(uid);
+        if (team == null)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        var opened = DateTime.ParseExact(team.StartTime!, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        int waited = (int)(mServices.Now() - opened).TotalSeconds;
+        if (waited < TeamLeaveAfterSec)
+        {
+            call.Fail(10016).Set("Sec", TeamLeaveAfterSec - waited);
+            return;
+        }
+        int share = team.CalcPartAwardCount(1);
+        var player = call.Store.LoadPlayer(uid);
+        if (player != null)
+        {
+            player.Gold += share;
+            call.Store.SavePlayer(player);
+            PushMoney(call, player);
+        }
+        team.AwardCount -= share;
+        Remove(team, uid);
+        if (team.IsEmpty)
+        {
+            mTeams.Remove(team.TeamID!);
+            mTeamTicket.Remove(team.TeamID!);
+        }
+        call.Ok();
+    }
+
+    void OnGetPVPTeam(StandInCall call)
+    {
+        if (EventCaller(call) is not { } uid) return;
+        call.Ok().Set("Team", TeamOf(uid));
+    }
+
+    void OnSearchPVPTeam(StandInCall call)
+    {
+        if (EventCaller(call) is not { } uid) return;
+        int ticket = call.GetInt("AKind");
+        int places = call.GetInt("UCount");
+        call.Ok();
+        int i = 0;
+        foreach (var t in mTeams.Values)
+        {
+            if (i >= PVPTeamList.MaxTeams) break;
+            if (t.IsInTeam(uid) || t.UserCount >= t.OpenUCount || mTeamTicket.GetValueOrDefault(t.TeamID!) != ticket || t.OpenUCount != places) continue;
+            call.Set("Team_" + i++, t);
+        }
+    }
+
+    void OnRandomPVPTeam(StandInCall call)
+    {
+        if (EventCaller(call) is not { } uid) return;
+        var list = mTeams.Values.Where(t => !t.IsInTeam(uid) && !t.IsEmpty).Take(OpponentsPerDraw).ToList();
+        var dic = new MemoryStreamIntDic();
+        dic.SetIMSList(list);
+        call.Ok().Set("DTeam", dic);
+    }
+
+    void OnGetEnterPVPUser(StandInCall call)
+    {
+        if (EventCaller(call) is not { } uid) return;
+        call.Ok().Set("IsEnter", TeamOf(uid) != null ? 1 : 0);
+    }
+
+    void OnGetPVPFightResultInfo(StandInCall call)
+    {
+        if (EventCaller(call) is null) return;
+        var id = call.GetText("TeamID");
+        if (id.Length == 0)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        if (!mFights.TryGetValue(id, out var fights))
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        if (fights.Count == 0)
+        {
+            call.Fail(NetErr.Second);
+            return;
+        }
+        var dic = new MemoryStreamIntDic();
+        dic.SetIMSList(fights);
+        call.Ok().Set("PVPFightResultInfos", dic);
+    }
+
+    /// <summary>Records a fought team battle for both teams' fight records (the battle service reports it).</summary>
+    public void RecordFight(PVPFightResultInfo info)
+    {
+        lock (mLock)
+        {
+            foreach (var id in new[] { info.UteamId, info.OteamId })
+                if (id != null && mFights.TryGetValue(id, out var list)) list.Add(info);
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.Tests.StaticData;
+using Xunit;
+using static QX.Game.Tests.StaticData.StaticDb;
+
+namespace QX.Game.Tests.Player;
+
+/// <summary>Suit counting and bonuses.</summary>
+[Collection("Hub")]
+public class SuitTests
+{
+    /// <summary>Suit "s": sets for 2, 3 and 4 pieces: 2 gives 15% attack, 3 gives 15 fixed attack, 4 gives 5 of percent kind 13 and buff b.</summary>
+    static StaticDb World()
+    {
+        var db = new StaticDb();
+        db.Add<SqlTabSuit>(Row("s", (TABSuit.Attr2, (object?)"2:8:15||"), (TABSuit.Attr3, "1:8:15||"), (TABSuit.Attr4, "2:13:5|b,nobuff|")));
+        db.Add<SqlTabHelper>(Row("h1", (TABHelper.Suit, (object?)"s")), Row("h2", (TABHelper.Suit, (object?)"s")), Row("h3", (TABHelper.Suit, (object?)"s")));
+        db.Add<SqlTabEquip>(Row("e1", (TABEquip.Suit, (object?)"s")), Row("e2", (TABEquip.Suit, (object?)"other")));
+        db.Add<SqlTabBuff>(Row<TABBuff>("b"));
+        return db;
+    }
+
+    static UserAttrSuitCalcCache Helpers(int n, int helperSub = 0, int equipSub = 0)
+    {
+        var c = new UserAttrSuitCalcCache { HelperSuitSubCount = helperSub, EquipSuitSubCount = equipSub };
+        for (int i = 1; i <= n; i++) c.AddHelper(new HelperItem { HelperID = Key("h" + i) });
+        return c;
+    }
+
+    [Theory]
+    [InlineData(3, 0, 0.15f, 15f, 0f, 0)]
+    [InlineData(3, 1, 0.15f, 15f, 5f, 1)]
+    [InlineData(1, 1, 0f, 0f, 0f, 0)]
+    public void Every_set_from_two_pieces_up_to_the_reached_count_applies(int pieces, int sub, float pct8, float fixed8, float fixed13, int buffs)
+    {
+        using var db = World();
+        var calc = new UserAttrSuitCalc();
+        calc.BuildData(Helpers(pieces, sub));
+        Assert.Equal((pct8, fixed8, fixed13, buffs), (calc.Percent(8), calc.FixedVal(8), calc.FixedVal(13), calc.BuffList.Count));
+    }
+
+    [Fact]
+    public void A_suit_is_full_with_the_reduction_of_its_own_kind_only()
+    {
+        using var db = World();
+        Assert.True(Helpers(3, helperSub: 1).IsSuitFull(Key("s")));
+        Assert.False(Helpers(3).IsSuitFull(Key("s")));
+
+        // An equipment suit of three worn pieces: the helper reduction does not make it full, the equipment one does.
+        var equip = new UserAttrSuitCalcCache { HelperSuitSubCount = 1 };
+        for (int i = 0; i < 3; i++) equip.AddEquip(new EquipItem { EquipID = Key("e1") });
+        Assert.False(equip.IsSuitFull(Key("s")));
+        equip.EquipSuitSubCount = 5;
+        Assert.Equal(1, equip.EquipSuitSubCount);
+        Assert.True(equip.IsSuitFull(Key("s")));
+    }
+
+    [Fact]
+    public void Pieces_count_by_their_own_suit_text_first_and_the_first_kind_met_wins()
+    {
+        using var db = World();
+        var c = new UserAttrSuitCalcCache();
+        c.AddEquip(new EquipItem { EquipID = Key("e2"), Suit = "s" });
+        c.AddHelper(new HelperItem { HelperID = Key("h1") });
+        c.AddEquip(new EquipItem { EquipID = 0, Suit = "s" });
+        Assert.Equal(2, c.GetSuitActiveCount(Key("s")));
+        Assert.Single(c.SuitList);
+        Assert.Equal(SuitShowKind.EquipSuit, c.SuitList[0].SuitKind);
+    }
+}

@@ -1,0 +1,198 @@
+using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.Player;
+using QX.Network;
+
+namespace QX.StandIn.Tests;
+
+/// <summary>The adventure's event service over real TCP, on the table set built from the repository's sources.</summary>
+public sealed class EventServiceTests : IDisposable
+{
+    const string Login = "SVR_LOGIN@SVR_LOGIN@";
+    const string EventMgr = "EVENT_MGR@EVENT_MGR@";
+    readonly TempFolder mDir = new();
+    readonly StandInHost mHost;
+    readonly List<IDisposable> mClients = new();
+
+    public EventServiceTests()
+    {
+        mHost = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
+        });
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in mClients) c.Dispose();
+        mHost.Dispose();
+        mDir.Dispose();
+    }
+
+    sealed record Player(TestClient Client, int Uid, string Group, string GcuKey, List<ZNTCPMessage> LoginPushes)
+    {
+        public ZNTCPMessage Call(string function, params (string Key, object? Value)[] pairs) => Client.PlayerCall(Group, Uid, GcuKey, function, pairs);
+        public ZNTCPMessage Event(string function, params (string Key, object? Value)[] pairs) => Client.Call(EventMgr + function, [.. pairs, ("UID", Uid)]);
+        public ZNTCPMessage Push(string name) => Client.PushesUntil(name).Last();
+    }
+
+    Player Enter(string device, string nick)
+    {
+        var c = new TestClient(mHost.LoginPort);
+        mClients.Add(c);
+        Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", device)).Get<int>("Result"));
+        var netKey = c.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
+        var sid = mHost.Services.ServerGroups[0].Sid;
+        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", sid), ("Nick", nick), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
+        var role = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
+        var p = new Player(c, uid, role.Get<string>("GroupID")!, role.Get<string>("GCUKey")!, new());
+        var row = mHost.Store.LoadPlayer(uid)!;
+        row.Gold = 1000;
+        row.Physical = 100;
+        row.Level = 10;
+        row.Diamond = 0;
+        mHost.Store.SavePlayer(row);
+        Assert.Equal(1, p.Call("OnLogin").Get<int>("Result"));
+        p.LoginPushes.AddRange(c.PushesUntil("AllLoadOver"));
+        return p;
+    }
+
+    static UserGameEventData Sealed(string ev, string chapter = "关卡_第1章", int key = 99)
+    {
+        var r = new UserGameEventData { ChapterID = StringEx.ToInt(chapter), EventID = StringEx.ToInt(ev), ClnIKey = key };
+        r.SetAward(0, 1, StringEx.ToInt("强化石"), 2);
+        r.SetMonster(0, StringEx.ToInt("首领_哥布林首领"), 0, 1);
+        r.MakeCheckData(new DropMFValue());
+        return r;
+    }
+
+    static int Result(ZNTCPMessage m) => m.Get<int>("Result");
+
+    [Fact]
+    public void Login_sends_the_event_state_and_an_entry_charges_its_cost_and_starts_the_battle()
+    {
+        var p = Enter("ev-1", "甲");
+        var init = p.LoginPushes.Single(m => m.InnerKV.ServerCall == "OnEventInit");
+        Assert.Equal(1, init.Get<int>("FightTowerID"));
+        Assert.NotNull(init.Get<UserGameEventCanSweep>("UESweep"));
+
+        var rec = Sealed("事件_第1章_首领");
+        var entered = p.Call("OnClnEnterEvent", ("EData", rec));
+        Assert.Equal((1, 0), (Result(entered), entered.Get<int>("ErrNo")));
+        var pushes = p.Client.PushesUntil("OnEventDungeon");
+        Assert.Equal(95, pushes.Single(m => m.InnerKV.ServerCall == "OnMoney").Get<int>("Physical"));
+        var count = pushes.Single(m => m.InnerKV.ServerCall == "OnUserEventCount").Get<UserGameEventDailyCount>("UECount")!;
+        Assert.Equal(1, count.GetCount(rec.EventID));
+        var start = pushes[^1];
+        Assert.Equal(StringEx.ToInt("副本_第1章_首领"), start.Get<int>("DunID"));
+        Assert.True(start.Get<UserGameEventData>("EData")!.CheckData(rec.CkData));
+        Assert.Equal(95, mHost.Store.LoadPlayer(p.Uid)!.Physical);
+    }
+
+    [Fact]
+    public void A_tampered_or_unsealed_record_is_refused_and_charges_nothing()
+    {
+        var p = Enter("ev-2", "乙");
+        var rec = Sealed("事件_第1章_首领");
+        rec.SetAward(0, 1, StringEx.ToInt("强化石"), 200);
+        Assert.Equal(11010, p.Call("OnClnEnterEvent", ("EData", rec)).Get<int>("ErrNo"));
+        var unsealed = Sealed("事件_第1章_首领");
+        unsealed.CkData = null;
+        Assert.Equal(11010, p.Call("OnClnEnterEvent", ("EData", unsealed)).Get<int>("ErrNo"));
+        Assert.Equal(10010, p.Call("OnClnEnterEvent").Get<int>("ErrNo"));
+        var row = mHost.Store.LoadPlayer(p.Uid)!;
+        row.Level = 1;
+        mHost.Store.SavePlayer(row);
+        Assert.Equal(11501, p.Call("OnClnEnterEvent", ("EData", Sealed("事件_第1章_首领"))).Get<int>("ErrNo")); // level 2 at least
+        Assert.Equal(100, mHost.Store.LoadPlayer(p.Uid)!.Physical);
+    }
+
+    [Fact]
+    public void The_daily_limit_answers_the_resets_left_and_a_bought_reset_opens_the_event_again()
+    {
+        var p = Enter("ev-3", "丙");
+        var rec = Sealed("事件_第1章_首领");
+        for (int i = 0; i < 3; i++) Assert.Equal(1, Result(p.Call("OnClnEnterEvent", ("EData", rec))));
+        var refused = p.Call("OnClnEnterEvent", ("EData", rec));
+        Assert.Equal(10021, refused.Get<int>("ErrNo"));
+        Assert.Equal(3, refused.Get<int>("MaxBuyCount"));
+        Assert.Equal(0, refused.Get<int>("HasBuyCount"));
+        Assert.Equal(10022, p.Call("OnBuyEventCount", ("EventID", rec.EventID)).Get<int>("ErrNo")); // diamonds price, none held
+        var row = mHost.Store.LoadPlayer(p.Uid)!;
+        row.Diamond = 100;
+        mHost.Store.SavePlayer(row);
+        Assert.Equal(1, Result(p.Call("OnBuyEventCount", ("EventID", rec.EventID))));
+        Assert.Equal(50, mHost.Store.LoadPlayer(p.Uid)!.Diamond);
+        Assert.Equal(1, Result(p.Call("OnClnEnterEvent", ("EData", rec))));
+    }
+
+    [Fact]
+    public void A_chest_opens_as_a_special_event_that_completes_once_with_its_check_key()
+    {
+        var p = Enter("ev-4", "丁");
+        var rec = Sealed("事件_宝箱");
+        Assert.Equal(12206, p.Call("OnClnEnterEvent", ("EData", rec)).Get<int>("ErrNo")); // no chest key held
+        var bag = new UserItemBag { MaxCount = 200 };
+        bag.SetByPos(0, new BagItem(StringEx.ToInt("宝箱钥匙"), 3));
+        mHost.StateOf(p.Uid).Set("IBag", bag);
+        Assert.Equal(1, Result(p.Call("OnClnEnterEvent", ("EData", rec))));
+        Assert.Equal(2, p.Push("OnUserBag").Get<UserItemBag>("IBag")!.GetItemByItemID(StringEx.ToInt("宝箱钥匙"))!.Count);
+        var open = p.Push("OnOpenSpecialEvent");
+        var key = open.Get<string>("CheckKey")!;
+        Assert.Equal(11011, p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", "wrong")).Get<int>("ErrNo"));
+        Assert.Equal(1, Result(p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", key))));
+        var over = p.Push("OnSpecialEventOver");
+        Assert.Equal(3, over.Get<int>("OverKind"));
+        Assert.Equal(11011, p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", key)).Get<int>("ErrNo"));
+        Assert.True(mHost.StateOf(p.Uid).Get<UserGameEventCanSweep>("UESweep")!.IsCanSweep(rec.EventID));
+        Assert.Equal(1, Result(p.Call("OnClnSweepingEvent", ("EData", rec), ("SweepCount", 2))));
+        Assert.Equal(10010, p.Call("OnClnSweepingEvent", ("EData", Sealed("事件_第1章_首领")), ("SweepCount", 1)).Get<int>("ErrNo"));
+    }
+
+    [Fact]
+    public void Teams_are_shared_between_the_clients_of_one_stand_in()
+    {
+        var a = Enter("ev-5", "队长");
+        var b = Enter("ev-6", "队员");
+        var created = a.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_1档")), ("UserCount", 2));
+        Assert.Equal(1, Result(created));
+        var team = created.Get<GameEventPVPTeam>("Team")!;
+        Assert.Equal(200, team.AwardCount);
+        Assert.Equal(800, mHost.Store.LoadPlayer(a.Uid)!.Gold);
+
+        var found = b.Event("OnSearchPVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_1档")), ("UCount", 2));
+        var seen = found.Get<GameEventPVPTeam>("Team_0")!;
+        Assert.Equal(team.TeamID, seen.TeamID);
+        Assert.Equal(0, b.Event("OnGetEnterPVPUser").Get<int>("IsEnter"));
+        Assert.Equal(10012, b.Call("OnJoinPVPTeam", ("TeamID", seen.TeamID), ("ItemID", seen.AwardID), ("ItemCount", 1)).Get<int>("ErrNo"));
+        Assert.Equal(1, Result(b.Call("OnJoinPVPTeam", ("TeamID", seen.TeamID), ("ItemID", seen.AwardID), ("ItemCount", seen.CalcPartAwardCount(2)))));
+        var mine = a.Event("OnGetPVPTeam").Get<GameEventPVPTeam>("Team")!;
+        Assert.Equal(2, mine.UserCount);
+        Assert.Equal("队员", mine.User2!.Nick);
+        Assert.Equal(1, b.Event("OnGetEnterPVPUser").Get<int>("IsEnter"));
+        Assert.Equal(10016, b.Call("OnQuitPVPTeam").Get<int>("ErrNo"));
+        Assert.Equal(10003, b.Client.Call(EventMgr + "OnGetPVPTeam", ("UID", a.Uid)).Get<int>("ErrNo"));
+    }
+
+    [Fact]
+    public void A_team_fight_needs_a_team_of_ones_own_and_an_opponent_team()
+    {
+        var a = Enter("ev-7", "甲队");
+        var b = Enter("ev-8", "乙队");
+        var rec = Sealed("事件_团战");
+        Assert.Equal(12200, a.Call("OnClnEnterEvent", ("EData", rec)).Get<int>("ErrNo"));
+        var ta = a.Call("OnCreatePVPTeam", ("AKind", 1), ("UserCount", 1)).Get<GameEventPVPTeam>("Team")!;
+        Assert.Equal(12204, a.Call("OnClnEnterEvent", ("EData", rec)).Get<int>("ErrNo"));
+        b.Call("OnCreatePVPTeam", ("AKind", 1), ("UserCount", 1));
+        var opponents = new List<GameEventPVPTeam?>();
+        a.Event("OnRandomPVPTeam").Get<MemoryStreamIntDic>("DTeam")!.ToIMSList(opponents);
+        var theirs = Assert.Single(opponents)!;
+        Assert.NotEqual(ta.TeamID, theirs.TeamID);
+        var fight = Sealed("事件_团战");
+        fight.PVPTeam = theirs;
+        Assert.Equal(1, Result(a.Call("OnClnEnterEvent", ("EData", fight))));
+        var start = a.Push("OnEventPVPDungeon");
+        Assert.Equal(ta.TeamID, start.Get<GameEventPVPTeam>("ATeam")!.TeamID);
+        Assert.Equal(theirs.TeamID, start.Get<GameEventPVPTeam>("DTeam")!.TeamID);
+    }
+}
