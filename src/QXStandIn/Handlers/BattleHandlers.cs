@@ -54,6 +54,14 @@ public static class BattleHandlers
         if (ued.CalcMonsterSum() != 0) StartEventBattle(call, ued, 0);
     }
 
+    /// <summary>Remembers a battle started for a role, so that its summary is checked against it.</summary>
+    public static StandInBattle Remember(StandInCall call, int uid, int dunId, UserGameEventData? ued, string dunKey, string worldKey, int netKey)
+    {
+        var b = new StandInBattle { DunKey = dunKey, WorldKey = worldKey, NetKey = netKey, DunID = dunId, Event = ued };
+        call.StateOf(uid).Set(StateKey, b);
+        return b;
+    }
+
     /// <summary>Starts an event battle for the calling role: a fresh battle key, remembered, and the start push.</summary>
     public static StandInBattle StartEventBattle(StandInCall call, UserGameEventData ued, int dunId)
     {

@@ -284,6 +284,7 @@ public sealed class EventHandlers
                 BattleHandlers.StartEventBattle(call, rec, dun);
                 break;
             case GameEventKind.PVP3V3:
+                BattleHandlers.Remember(call, uid, dun, rec, dunKey, "", 0);
                 call.Push("OnEventPVPDungeon", m =>
                 {
                     m.Set("DunID", dun);
