@@ -128,6 +128,12 @@ public sealed record GameSetup
     /// <summary>Makes the age-compliance service; null uses the client's own stand-in.</summary>
     public Func<QX.Game.Startup.IAgeComplianceService>? AgeComplianceService { get; init; }
 
+    /// <summary>
+    /// The fixed integer the ladder service expects with its fighting-snapshot requests ("ILKey"),
+    /// given by the server side's configuration; null sends no such request.
+    /// </summary>
+    public int? LadderRequestKey { get; init; }
+
     /// <summary>The debug screen's counts; null reads the process's own.</summary>
     public IThreadCounts? ThreadCounts { get; init; }
 }

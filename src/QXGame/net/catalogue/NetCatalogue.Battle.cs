@@ -33,6 +33,31 @@ public static partial class NetCatalogue
         };
     }
 
+    /// <summary>The ladder service's fighting snapshots of other players, by id or by power.</summary>
+    public static class LadderSnapshot
+    {
+        static NetKey[] SnapshotKeys(params NetKey[] more) =>
+        [
+            I("Result"), I("ErrNo"), I("Level"), I("Work"), T("Nick"), I("GrowthID"), I("TransID"), R<UserHelperEquipList>("HEquip"),
+            R<UserEquipEquipList>("EEquip"), IL("Skills"), IL("TSkills"), R<FightPetItem>("Pet1"), R<FightPetItem>("Pet2"), B("AAttr"),
+            I("Ride"), I("Wind"), I("MCloth"), I("MWeapon"), R<UserStarSoulEquipList>("SSEList"), T("ConSkey"),
+            new NetKey("PotencyData", NetKeyKind.Record), .. more,
+        ];
+
+        public static readonly NetRequest OnLFData = new()
+        {
+            Name = "OnLFData", Family = NetFamily.LadderCall, Group = MSGCFG.GAMESERVER_LADDER, Server = MSGCFG.GAMESERVER_LADDER, Function = "OnLFData",
+            Sends = [I("OUID"), I("UID"), T("NKey"), I("ILKey")], Answers = SnapshotKeys(),
+            Errors = NetErrors.Red("无法获取对手数据:", NetDefaultForm.A),
+        };
+
+        public static readonly NetRequest OnPowerPlayerData = new()
+        {
+            Name = "OnPowerPlayerData", Family = NetFamily.LadderCall, Group = MSGCFG.GAMESERVER_LADDER, Server = MSGCFG.GAMESERVER_LADDER,
+            Function = "OnPowerPlayerData", Sends = [IL("PowerRange"), IL("Exclude"), I("ILKey")], Answers = SnapshotKeys(I("OUID")),
+        };
+    }
+
     /// <summary>The start and over pushes of the event battle.</summary>
     public static class BattlePush
     {
