@@ -3,11 +3,16 @@ using QX.Game.Framework;
 
 namespace QX.Bench;
 
-/// <summary>The notification bus: one key with a handful of handlers, raised with name/value pairs.</summary>
+/// <summary>
+/// The notification bus: one key with a handful of handlers, raised with one value and with
+/// name/value pairs, and a key nobody listens to; against the same handlers called straight
+/// through a list of delegates with the same values.
+/// </summary>
 [MemoryDiagnoser]
 public class NotifyBusBench
 {
     NotifyManager mBus = null!;
+    readonly List<Action<int, int>> mDirect = new();
     int mSum;
 
     [Params(1, 8)]
@@ -21,13 +26,28 @@ public class NotifyBusBench
         {
             var k = i;
             mBus.Reg("OnUpdateUserMoney", p => { if (p != null && p.GetParams<int>("Gold", out var g)) mSum += g + k; });
+            mDirect.Add((gold, _) => mSum += gold + k);
         }
+    }
+
+    [Benchmark(Baseline = true)]
+    public int DirectDelegates()
+    {
+        foreach (var d in mDirect) d(10, 2);
+        return mSum;
     }
 
     [Benchmark]
     public int NotifyPairs()
     {
         mBus.Notify("OnUpdateUserMoney", "Gold", 10, "Diamond", 2);
+        return mSum;
+    }
+
+    [Benchmark]
+    public int NotifyValue()
+    {
+        mBus.Notify("OnUpdateUserMoney", 10);
         return mSum;
     }
 

@@ -6,18 +6,30 @@ namespace QX.Bench;
 
 /// <summary>
 /// A message body through the whole protocol path (codec, AES, frames out, frames cut from the
-/// received bytes, joined, decrypted, decoded) and through framing and AES alone, against a bare
-/// AES-256-ECB encrypt and decrypt of the same body bytes.
+/// received bytes, joined, decrypted, decoded) and through framing and AES alone, against an
+/// AES-256-ECB encrypt and decrypt of the same body bytes through the fastest path the runtime
+/// offers: one encryptor and one decryptor made once and reused, whole blocks in one call each
+/// (the padded last block in a call of its own), each output a new array. Two slower runtime
+/// paths are shown beside it: the reused transforms doing the padding themselves, and the one-shot
+/// <c>Aes.EncryptEcb</c>/<c>DecryptEcb</c>, which sets the key up on every call.
 /// </summary>
 [MemoryDiagnoser]
 public class NetworkFramingBench
 {
     private static readonly ZNTCPBodyCipher Cipher = new(ProtocolKeySettings.DevelopmentKey);
 
-    private Aes mBareAes = null!;
+    private Aes mAes = null!;
+    private ICryptoTransform mEncryptor = null!;
+    private ICryptoTransform mDecryptor = null!;
+    private ICryptoTransform mPaddingEncryptor = null!;
+    private ICryptoTransform mPaddingDecryptor = null!;
+    private readonly byte[] mLastBlock = new byte[16];
     private ZNTCPMessage mMessage = null!;
     private byte[] mBody = null!;
     private ZNTCPPackageAssembler mReceiver = null!;
+    private Action<ZNTCPPackageStream> mOnBody = null!;
+    private Action<ZNTCPPackageStream> mOnMessage = null!;
+    private int mResult;
 
     [Params(1024, 65536)]
     public int BodySize { get; set; }
@@ -25,8 +37,19 @@ public class NetworkFramingBench
     [GlobalSetup]
     public void Setup()
     {
-        mBareAes = Aes.Create();
-        mBareAes.Key = System.Text.Encoding.UTF8.GetBytes(ProtocolKeySettings.DevelopmentKey);
+        var key = System.Text.Encoding.UTF8.GetBytes(ProtocolKeySettings.DevelopmentKey);
+        mAes = Aes.Create();
+        mAes.Key = key;
+        mAes.Mode = CipherMode.ECB;
+        mAes.Padding = PaddingMode.PKCS7;
+        mPaddingEncryptor = mAes.CreateEncryptor();
+        mPaddingDecryptor = mAes.CreateDecryptor();
+        var raw = Aes.Create();
+        raw.Key = key;
+        raw.Mode = CipherMode.ECB;
+        raw.Padding = PaddingMode.None;
+        mEncryptor = raw.CreateEncryptor();
+        mDecryptor = raw.CreateDecryptor();
 
         mMessage = ZNTCPMessage.Create();
         mMessage.InnerKV.ServerCall = "SVR_USERCOUNT@G1@OnCountFunc";
@@ -37,13 +60,47 @@ public class NetworkFramingBench
         mMessage.ToStream(ms);
         mBody = ms.ToArray();
         mReceiver = new ZNTCPPackageAssembler();
+        // The receiver's handlers are made once, as a connection makes them.
+        mOnBody = s =>
+        {
+            s.GetBody(Cipher, out _, out mResult);
+            s.ReleaseFrames();
+        };
+        mOnMessage = s =>
+        {
+            s.DecodeAttach();
+            mResult = ZNTCPPackageStream.Decode(s, Cipher)!.Count;
+            s.ReleaseFrames();
+        };
     }
 
     [Benchmark(Baseline = true)]
-    public int BareAesEcb()
+    public int BclReusedEcb()
     {
-        var encrypted = mBareAes.EncryptEcb(mBody, PaddingMode.PKCS7);
-        return mBareAes.DecryptEcb(encrypted, PaddingMode.PKCS7).Length;
+        int full = mBody.Length & ~15;
+        int rest = mBody.Length - full;
+        var encrypted = GC.AllocateUninitializedArray<byte>(full + 16);
+        mEncryptor.TransformBlock(mBody, 0, full, encrypted, 0);
+        Buffer.BlockCopy(mBody, full, mLastBlock, 0, rest);
+        mLastBlock.AsSpan(rest).Fill((byte)(16 - rest));
+        mEncryptor.TransformBlock(mLastBlock, 0, 16, encrypted, full);
+        var plain = GC.AllocateUninitializedArray<byte>(encrypted.Length);
+        mDecryptor.TransformBlock(encrypted, 0, encrypted.Length, plain, 0);
+        return plain.Length - plain[^1];
+    }
+
+    [Benchmark]
+    public int BclReusedEcbPadding()
+    {
+        var encrypted = mPaddingEncryptor.TransformFinalBlock(mBody, 0, mBody.Length);
+        return mPaddingDecryptor.TransformFinalBlock(encrypted, 0, encrypted.Length).Length;
+    }
+
+    [Benchmark]
+    public int BclOneShotEcb()
+    {
+        var encrypted = mAes.EncryptEcb(mBody, PaddingMode.PKCS7);
+        return mAes.DecryptEcb(encrypted, PaddingMode.PKCS7).Length;
     }
 
     [Benchmark]
@@ -51,31 +108,17 @@ public class NetworkFramingBench
     {
         var ps = new ZNTCPPackageStream();
         ps.SetBody(mBody, 0, mBody.Length, Cipher);
-        int length = 0;
         foreach (var frame in ps.ToFrameBuffers()!)
-        {
-            mReceiver.Feed(frame, s =>
-            {
-                s.GetBody(Cipher, out _, out int plain);
-                length = plain;
-            });
-        }
-        return length;
+            mReceiver.Feed(frame, mOnBody);
+        return mResult;
     }
 
     [Benchmark]
     public int WholeMessage()
     {
         var ps = ZNTCPPackageStream.Encode(mMessage, Cipher)!;
-        int count = 0;
         foreach (var frame in ps.ToFrameBuffers()!)
-        {
-            mReceiver.Feed(frame, s =>
-            {
-                s.DecodeAttach();
-                count = ZNTCPPackageStream.Decode(s, Cipher)!.Count;
-            });
-        }
-        return count;
+            mReceiver.Feed(frame, mOnMessage);
+        return mResult;
     }
 }

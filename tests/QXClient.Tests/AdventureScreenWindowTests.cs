@@ -53,6 +53,8 @@ sealed class WindowEventScreens(GlobalAPI api) : IEventScreenServices
         if (Awards != null) awards(Awards);
     }
     public IEnumerator Sweep(object? eventData, int count, Action<IReadOnlyList<EventAward>?> awards) { yield break; }
+    public IReadOnlyList<EventAward>? Chest;
+    public IReadOnlyList<EventAward>? ChestAwards(object? awards) => Chest;
     public int EventKindOf(object? eventData) => Kind;
     public (int Left, string Tip) DailyRunsLeft(object? eventData) => (3, "");
     public int TicketCount => 2;
@@ -125,7 +127,7 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
             TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
             engine.Templates.Root = Path.Combine(RepoRoot, "assets", "templates");
             var root = new SceneObject("GameStart").AddComponent<HubRoot>();
-            root.Setup = GameSetup.Default with { DataFolder = mDir };
+            root.Setup = new GameSetup { DataFolder = mDir, ContentFolder = Path.Combine(mDir, "content") };
             engine.Step(1f / 60f);
             Assert.True(GlobalAPI.OnInitBeforeAll(root));
             Assert.True(GlobalAPI.OnInitAll(GlobalAPI.Ins!));
@@ -209,7 +211,8 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
             var awards = On(() =>
             {
                 var list = Enumerable.Range(1, 4).Select(i => new EventAward(1, i, i, i, "")).ToList();
-                Api().ViewMgr!.Open("OpenChestEventView", new OpenChestParams { EventData = "event", Awards = list, CloseOtherAll = true });
+                svc!.Chest = list;
+                Api().ViewMgr!.Open("OpenChestEventView", new QX.Game.Adventure.OpenChestParams { EventData = new QX.Game.Adventure.UserGameEventData(), CloseOtherAll = true });
                 return Api().ViewMgr!.TryGetView<OpenChestEventView>("OpenChestEventView")!.MainPanel!.AwardRoot!.Owner;
             });
             Frames(120);

@@ -20,13 +20,21 @@ public abstract class ClientTestBase : IDisposable
     readonly string mDeviceId;
     readonly IDisposable mListening;
 
-    sealed class ListBrowser(List<string> opened) : IWebBrowser
+    sealed class ListBrowser(List<string> opened, Func<bool> missing) : IWebBrowser
     {
-        public void Open(string url) { lock (opened) opened.Add(url); }
+        public void Open(string url)
+        {
+            // What starting a missing opener program throws.
+            if (missing()) throw new System.ComponentModel.Win32Exception(2, "An error occurred trying to start process 'xdg-open'");
+            lock (opened) opened.Add(url);
+        }
     }
 
+    /// <summary>Set to act as a machine without a browser: opening a page fails.</summary>
+    protected bool NoBrowser;
+
     /// <summary>The setup of this test's sessions: its own device and a browser that records.</summary>
-    protected GameSetup TestSetup(GameSetup setup) => setup with { DeviceId = mDeviceId, Browser = new ListBrowser(mOpened) };
+    protected GameSetup TestSetup(GameSetup setup) => setup with { DeviceId = mDeviceId, Browser = new ListBrowser(mOpened, () => NoBrowser) };
 
     protected ClientTestBase(string name)
     {

@@ -26,6 +26,28 @@ public sealed class LoginRoadTests : ClientTestBase
     ClientSession NewSession() => NewSession(new ClientOptions());
 
     [Fact]
+    public void Without_a_browser_the_page_box_says_the_page_could_not_open_and_shows_its_address()
+    {
+        NoBrowser = true;
+        mSession = NewSession();
+        mSession.Frame();
+        var loading = mSession.Root.LoadingObject!;
+        Assert.True(Pump(() => loading.PrivacyBoxShown, 50));
+        mSession.Frame();
+        var link = loading.Owner.Find("ObjPrivacyPolicyBox/TextPrivacyPolicy")!.GetComponent<QXHyperLinkText>()!;
+        link.InitHyperlinkBox();
+        var box = link.HyperlinkInfoList[1].BoxList[0];
+        mSession.Engine.Input.Tap(System.Numerics.Vector2.Transform(box.Center, link.Owner.LocalToWorld));
+        mSession.Frame();
+        mSession.Frame();
+        Assert.True(loading.WebBoxShown);
+        Assert.False(loading.WebBoxOpened);
+        Assert.Equal(GameInitLoading.WebNotOpenedText, loading.Owner.Find("ObjWebBox/Hint")!.GetComponent<QX.Engine.Text>()!.Value);
+        Assert.Equal(StartupSettings.WebHost + "/privacy.html", loading.Owner.Find("ObjWebBox/TextUrl")!.GetComponent<QX.Engine.Text>()!.Value);
+        lock (mOpened) Assert.Empty(mOpened);
+    }
+
+    [Fact]
     public void A_fresh_client_agrees_loads_registers_creates_a_role_and_logs_in_and_a_second_run_skips_what_is_current()
     {
         mSession = NewSession();
@@ -49,6 +71,7 @@ public sealed class LoginRoadTests : ClientTestBase
         mSession.Frame();
         lock (mOpened) Assert.Equal(StartupSettings.WebHost + "/privacy.html", mOpened.Last());
         Assert.True(loading.WebBoxShown);
+        Assert.Equal(GameInitLoading.WebOpenedText, loading.Owner.Find("ObjWebBox/Hint")!.GetComponent<QX.Engine.Text>()!.Value);
         Assert.True(ScreenDriver.Tap(mSession.Engine, loading, "ObjWebBox/BtnClose"));
         mSession.Frame();
         Assert.False(loading.WebBoxShown);

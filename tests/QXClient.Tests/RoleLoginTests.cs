@@ -66,4 +66,67 @@ public sealed class RoleLoginTests : ClientTestBase
         Assert.Equal(groupScreen, ScreenDriver.IsOpen("SvrGroupView"));
         Assert.Equal(!groupScreen, !ScreenDriver.IsOpen("LoadingView"));
     }
+
+    QX.Engine.InputField NickField => List!.Owner.Find("CreateRole/InputNick")!.GetComponent<QX.Engine.InputField>()!;
+    List<string> OrangeTips() => Api.ShownTips.Where(t => t.LabelColor == new ColorRGBA(255, 140, 0)).Select(t => t.Text).ToList();
+
+    [Fact]
+    public void An_emptied_name_field_is_refused_on_the_client_and_nothing_is_sent()
+    {
+        int calls = 0;
+        Handlers.Add("SVR_LOGIN", "OnCreateRole", c => { Interlocked.Increment(ref calls); c.Fail(10010); });
+        NickField.Text = "";
+        List!.UI_CreateRole();
+        mSession!.Frame();
+        Assert.Contains("Nick can't be null", RedTips());
+        Assert.Equal(0, calls);
+    }
+
+    [Theory]
+    [InlineData("甲,乙")]
+    [InlineData("a|b")]
+    [InlineData("x;y")]
+    public void A_name_with_a_separator_of_the_role_list_is_refused_with_the_rule_tip(string nick)
+    {
+        int calls = 0;
+        Handlers.Add("SVR_LOGIN", "OnCreateRole", c => { Interlocked.Increment(ref calls); c.Fail(10010); });
+        NickField.Text = nick;
+        List!.UI_CreateRole();
+        mSession!.Frame();
+        Assert.Contains("昵称违规，请重新编辑", OrangeTips());
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void The_field_keeps_what_was_typed_up_to_its_limit_and_that_text_is_sent()
+    {
+        NickField.Text = new string('名', 40);
+        Assert.Equal(SvrListView.MaxNickLength, NickField.Text.Length);
+        NickField.Text = "风之旅人";
+        List!.CreateRole.UI_ChgNextWork();
+        mSession!.Frame();
+        Assert.Equal("风之旅人", NickField.Text);
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => List!.LoginAccepted));
+        Assert.Equal("风之旅人", Api.MyUser!.Nick);
+    }
+
+    [Fact]
+    public void Quick_presses_send_one_creation_and_success_gives_way_to_entering_the_game()
+    {
+        int calls = 0;
+        Handlers.Add("SVR_LOGIN", "OnCreateRole", c => { Interlocked.Increment(ref calls); LoginHandlers.OnCreateRole(c); });
+        List!.UI_CreateRole();
+        List!.UI_CreateRole();
+        mSession!.Frame();
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => List!.LoginAccepted));
+        Assert.Equal(1, calls);
+        Assert.False(List!.CreatePanelShown);
+        Assert.True(List!.AutoRoleLoginShown);
+        List!.UI_CreateRole();
+        for (int i = 0; i < 30; i++) mSession!.Frame();
+        Assert.Equal(1, calls);
+        Assert.DoesNotContain("创建角色失败", RedTips());
+    }
 }

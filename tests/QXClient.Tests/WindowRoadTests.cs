@@ -160,10 +160,23 @@ public sealed class WindowRoadTests : IDisposable
                     var view = ScreenDriver.View<SvrListView>("SvrListView")!;
                     if (frame - stageFrame == 3)
                     {
+                        // A name with a separator of the role list first: refused on the spot with the rule tip.
+                        ScreenDriver.Find(view, "CreateRole/InputNick")!.GetComponent<InputField>()!.Text = "";
+                        ScreenDriver.Type(e, view, "CreateRole/InputNick", "坏,名字");
+                    }
+                    if (frame - stageFrame == 6) ScreenDriver.Tap(e, view, "CreateRole/BtnCreate");
+                    if (frame - stageFrame == 12)
+                    {
+                        if (!GlobalAPI.Ins!.ShownTips.Any(t => t.Text == "昵称违规，请重新编辑"))
+                            throw new InvalidOperationException("the refused name showed no tip");
+                        Shot(host, "startup-rolecreation-refused");
+                    }
+                    if (frame - stageFrame == 40)
+                    {
                         ScreenDriver.Find(view, "CreateRole/InputNick")!.GetComponent<InputField>()!.Text = "";
                         ScreenDriver.Type(e, view, "CreateRole/InputNick", "窗口测试");
                     }
-                    if (frame - stageFrame == 8)
+                    if (frame - stageFrame == 45)
                     {
                         Shot(host, "startup-rolecreation");
                         ScreenDriver.Tap(e, view, "CreateRole/BtnCreate");
@@ -200,5 +213,84 @@ public sealed class WindowRoadTests : IDisposable
             Assert.True(File.Exists(s), s);
             Assert.True(new FileInfo(s).Length > 1000, s);
         }
+    }
+
+    [WindowFact]
+    public void A_start_in_English_shows_the_server_list_in_English_in_a_window()
+    {
+        // The language chosen by an earlier run, as the language screen leaves it.
+        Directory.CreateDirectory(Path.Combine(mDir, "lan"));
+        File.WriteAllText(Path.Combine(mDir, "lan", "curlan"), "English");
+        Exception? failure = null;
+        string? shot = null;
+        int frame = 0, shownAt = -1;
+        ClientSession? session = null;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var host = SharedWindow.Host.Result;
+        var app = SharedWindow.On(services =>
+        {
+            var co = new ClientOptions { DataFolder = mDir, AcceptPrivacy = true };
+            var eo = new EngineOptions
+            {
+                TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
+                ScreenWidth = services.Host.ClientWidth,
+                ScreenHeight = services.Host.ClientHeight,
+            };
+            ClientSession.Configure(eo, co);
+            var engine = new Engine(eo);
+            session = new ClientSession(co, engine, so => so.PasswordHashIterations = 1000,
+                s => s with { DeviceId = mDeviceId, Browser = new NoBrowser() });
+            session.Root.ConnectFramesOverride = 600;
+            return new EngineApp(engine)
+            {
+                FollowEngineFrameRate = false,
+                AfterFrame = e =>
+                {
+                    if (done.Task.IsCompleted) return;
+                    frame++;
+                    try
+                    {
+                        var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                        if (shownAt < 0 && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0) shownAt = frame;
+                        if (shownAt > 0 && frame == shownAt + 10)
+                        {
+                            shot = Path.Combine(ArtifactDir, "startup-serverlist-english.png");
+                            host.RequestScreenshot(shot).Wait(5000);
+                            done.TrySetResult();
+                        }
+                    }
+                    catch (Exception ex)
+                    {
+                        failure = ex;
+                        done.TrySetResult();
+                    }
+                    if (frame > 60 * 90)
+                    {
+                        failure ??= new TimeoutException("the server list never showed");
+                        done.TrySetResult();
+                    }
+                },
+            };
+        });
+        SharedWindow.Show(app);
+        var ended = done.Task.Wait(TimeSpan.FromSeconds(150));
+        string? button = null;
+        SharedWindow.On(_ =>
+        {
+            button = ScreenDriver.View<SvrListView>("SvrListView")?.Owner.Find("CreateRole/BtnCreate/Text")?.GetComponent<Text>()?.Value;
+            return 0;
+        });
+        SharedWindow.Show(null);
+        SharedWindow.On(_ =>
+        {
+            session?.Dispose();
+            app.Engine.Dispose();
+            return 0;
+        });
+        Assert.True(ended, "the window run ended");
+        if (failure != null) throw new Xunit.Sdk.XunitException("English window run failed: " + failure);
+        Assert.Equal("Create role", button);
+        Assert.True(File.Exists(shot) && new FileInfo(shot!).Length > 1000, shot);
+        mOut.WriteLine(shot);
     }
 }

@@ -77,7 +77,8 @@ public sealed class EventServiceTests : IDisposable
         Assert.NotNull(init.Get<UserGameEventCanSweep>("UESweep"));
 
         var rec = Sealed("事件_第1章_首领");
-        Assert.Equal(1, Result(p.Call("OnClnEnterEvent", ("EData", rec))));
+        var entered = p.Call("OnClnEnterEvent", ("EData", rec));
+        Assert.Equal((1, 0), (Result(entered), entered.Get<int>("ErrNo")));
         var pushes = p.Client.PushesUntil("OnEventDungeon");
         Assert.Equal(95, pushes.Single(m => m.InnerKV.ServerCall == "OnMoney").Get<int>("Physical"));
         var count = pushes.Single(m => m.InnerKV.ServerCall == "OnUserEventCount").Get<UserGameEventDailyCount>("UECount")!;

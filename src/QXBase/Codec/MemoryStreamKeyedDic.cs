@@ -12,7 +12,9 @@ public abstract class MemoryStreamKeyedDic<TKey> where TKey : notnull
 {
     private readonly TKey mEndKey;
 
-    protected readonly ConcurrentDictionary<TKey, object?> mDic = new();
+    // One write lock and a small table: these dictionaries hold a handful of entries each and are
+    // made for every message and every nested block, so a lock per core would cost more than it saves.
+    protected readonly ConcurrentDictionary<TKey, object?> mDic = new(concurrencyLevel: 1, capacity: 7);
 
     private protected MemoryStreamKeyedDic(TKey endKey) => mEndKey = endKey;
 

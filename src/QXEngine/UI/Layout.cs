@@ -48,15 +48,23 @@ public abstract class LayoutGroup : Component, ILayoutController
         try
         {
             Items.Clear();
-            foreach (var c in Owner.Children)
+            // Index loops: a foreach over the read-only lists would box an enumerator every pass.
+            var children = Owner.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var c = children[i];
                 if (c.ActiveSelf && c._rect is { } rt && c.GetComponent<LayoutIgnore>() is null) Items.Add(rt);
+            }
             Arrange();
         }
         finally { _applying = false; _dirty = false; }
         LayoutCompleted?.Invoke();
         // A parent fitter or group may depend on our preferred size.
         if (Owner.Parent is { } p)
-            foreach (var c in p.Components) if (c is ILayoutController lc) lc.SetLayoutDirty();
+        {
+            var components = p.Components;
+            for (int i = 0; i < components.Count; i++) if (components[i] is ILayoutController lc) lc.SetLayoutDirty();
+        }
         Owner.GetComponent<ContentSizeFitter>()?.SetLayoutDirty();
     }
 

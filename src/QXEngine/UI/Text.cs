@@ -21,6 +21,8 @@ public class Text : Graphic
     float _lineSpacing = 1f;
     FontStyle _style;
     readonly TextLayout _layout = new();
+    TextLayout? _measureLayout; // for the preferred sizes, kept so that measuring makes nothing new
+    Func<string, Sprite?>? _lookupSprite; // made once: a method group would be a new delegate per layout
     bool _dirty = true;
     Vector2 _laidOutFor;
     ITextMeasurer? _laidOutWith;
@@ -67,8 +69,8 @@ public class Text : Graphic
     {
         get
         {
-            var l = new TextLayout();
-            l.Layout(_text, Measurer, _font, _fontSize, _rich, 0, _lineSpacing, TextAnchor.UpperLeft, 0, 0, LookupSprite);
+            var l = _measureLayout ??= new TextLayout();
+            l.Layout(_text, Measurer, _font, _fontSize, _rich, 0, _lineSpacing, TextAnchor.UpperLeft, 0, 0, SpriteLookup);
             return l.Width;
         }
     }
@@ -78,8 +80,8 @@ public class Text : Graphic
 
     public float GetPreferredHeight(float width)
     {
-        var l = new TextLayout();
-        l.Layout(_text, Measurer, _font, _fontSize, _rich, _wrap == HorizontalWrap.Wrap ? width : 0, _lineSpacing, TextAnchor.UpperLeft, width, 0, LookupSprite);
+        var l = _measureLayout ??= new TextLayout();
+        l.Layout(_text, Measurer, _font, _fontSize, _rich, _wrap == HorizontalWrap.Wrap ? width : 0, _lineSpacing, TextAnchor.UpperLeft, width, 0, SpriteLookup);
         return l.Height;
     }
 
@@ -103,11 +105,13 @@ public class Text : Graphic
 
     Sprite? LookupSprite(string name) => (Engine?.Content ?? ContentStore.Shared)?.GetInlineSprite(name);
 
+    Func<string, Sprite?> SpriteLookup => _lookupSprite ??= LookupSprite;
+
     void EnsureLayout(ITextMeasurer m)
     {
         var size = RectTransform?.Size ?? Vector2.Zero;
         if (!_dirty && size == _laidOutFor && ReferenceEquals(m, _laidOutWith)) return;
-        _layout.Layout(_text, m, _font, _fontSize, _rich, _wrap == HorizontalWrap.Wrap ? size.X : 0, _lineSpacing, _alignment, size.X, size.Y, LookupSprite);
+        _layout.Layout(_text, m, _font, _fontSize, _rich, _wrap == HorizontalWrap.Wrap ? size.X : 0, _lineSpacing, _alignment, size.X, size.Y, SpriteLookup);
         _laidOutFor = size;
         _laidOutWith = m;
         _dirty = false;

@@ -46,6 +46,8 @@ public sealed class TextLayout
     readonly List<LaidOutGlyph> _glyphs = new();
     readonly List<int> _lineFirstGlyph = new();
     readonly StringBuilder _sb = new();
+    readonly List<string> _previousTexts = new();
+    string _source = "";
 
     public IReadOnlyList<LaidOutRun> Runs => _runs;
     /// <summary>Every visible character (spaces included, line breaks and tags not), in text order.</summary>
@@ -73,6 +75,11 @@ public sealed class TextLayout
     public void Layout(string text, ITextMeasurer m, string? font, float size, bool rich, float wrapWidth,
         float lineSpacing, TextAnchor alignment, float boxWidth, float boxHeight, Func<string, Sprite?>? spriteLookup)
     {
+        // The last layout's run texts are offered again: a label whose text changes in part (a
+        // number beside a fixed name) keeps the strings of the parts that stayed.
+        _previousTexts.Clear();
+        foreach (var r in _runs) if (r.Text is { } t) _previousTexts.Add(t);
+        _source = text;
         _runs.Clear(); _lineWidths.Clear(); _lineHeights.Clear(); _lineFirstRun.Clear(); _pieces.Clear();
         _glyphs.Clear(); _lineFirstGlyph.Clear();
         AllGlyphsFound = true;
@@ -282,7 +289,7 @@ public sealed class TextLayout
             // Runs smaller than the line's largest sit at its bottom, so that baselines roughly agree.
             _runs.Add(new LaidOutRun
             {
-                Text = _sb.ToString(), X = x, Y = y + lineH - runH,
+                Text = RunText(), X = x, Y = y + lineH - runH,
                 Width = w, Height = runH, Size = p0.Style.Size, Color = p0.Style.Color, Style = p0.Style.Font,
             });
             x += w;
@@ -290,6 +297,15 @@ public sealed class TextLayout
         }
         _lineWidths.Add(x);
         _lineHeights.Add(lineH);
+    }
+
+    /// <summary>The run's text: the source itself when the run is all of it, a string of the last
+    /// layout when one is the same, else a new one.</summary>
+    string RunText()
+    {
+        if (_sb.Equals(_source.AsSpan())) return _source;
+        foreach (var t in _previousTexts) if (_sb.Equals(t.AsSpan())) return t;
+        return _sb.ToString();
     }
 
     static bool SameStyle(Style a, Style b) => a.Size == b.Size && a.Color == b.Color && a.Font == b.Font;

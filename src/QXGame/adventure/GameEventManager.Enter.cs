@@ -15,6 +15,16 @@ public sealed partial class GameEventManager
     /// <summary>The cost group every paid automatic entry is also charged: the filter cost of the chosen multiple.</summary>
     public string AutoFilterCostKey => AutoFilterCostPrefix + UserGameEventData.Dec(Settings?.EShowMultiple ?? 1);
 
+    /// <summary>The gold of the filter cost of a multiple, as the auto-fight screen shows it: the cost group's gold count.</summary>
+    public static int AutoFilterCostGold(int multiple)
+    {
+        int gold = StringEx.ToInt(DEFCurrencyItem(CurrencyType.Gold));
+        int sum = 0;
+        foreach (var vo in ItemGroupStaticInfo.Get(StringEx.ToInt(AutoFilterCostPrefix + UserGameEventData.Dec(multiple))).ItemList)
+            if (vo.Kind == (int)DropKind.Item && vo.ID == gold) sum += vo.Count;
+        return sum;
+    }
+
     /// <summary>Whether the player can pay the event's entry cost: an item cost must be an item row held in the needed count.</summary>
     public bool IsEventEnterCostEnough(UserGameEventData uged, out bool isItemCostRequired, out CurrencyType costcurrencytype)
     {

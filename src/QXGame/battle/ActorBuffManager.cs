@@ -161,7 +161,7 @@ public sealed class ActorBuffManager
         }
         var dun = Actor.Dungeon;
         if (dun != null && dun.RFIFlag != 0)
-            Actor.Ctx.ToStat?.Invoke("RFI", ["FK", dun.RFIFlag, "Nick", Actor.Nick, "Kind", 2, "Add", 1, "BID", buff.BuffID, "BLayer", buff.CurCount]);
+            Actor.Ctx.ToStat?.Invoke(DungeonContext.StatName, ["FK", dun.RFIFlag, "Nick", Actor.Nick, "Kind", 2, "Add", 1, "BID", buff.BuffID, "BLayer", buff.CurCount]);
         HandleBuffAdd(buff);
         RefreshActorAttribute(false);
     }
@@ -264,7 +264,7 @@ public sealed class ActorBuffManager
         GetBuffGroup(buff.BInfo.CoverGroup, false)?.Remove(buff);
         var dun = Actor.Dungeon;
         if (dun != null && dun.RFIFlag != 0)
-            Actor.Ctx.ToStat?.Invoke("RFI", ["FK", dun.RFIFlag, "Nick", Actor.Nick, "Kind", 2, "Add", -1, "BID", buff.BuffID, "BLayer", buff.CurCount]);
+            Actor.Ctx.ToStat?.Invoke(DungeonContext.StatName, ["FK", dun.RFIFlag, "Nick", Actor.Nick, "Kind", 2, "Add", -1, "BID", buff.BuffID, "BLayer", buff.CurCount]);
         Actor.Ctx.Presenter?.HandleBuffDelete(Actor, buff);
         Actor.Owner.ReturnBuff(buff);
     }

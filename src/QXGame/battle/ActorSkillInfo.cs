@@ -224,13 +224,28 @@ internal static class DungeonLists
     public static readonly IReadOnlyList<DungeonActor?> Empty = Array.Empty<DungeonActor?>();
 }
 
-/// <summary>The skill-use record of one fighter for the check data: uses per skill key.</summary>
-public sealed class SkillCheckData
+/// <summary>
+/// The skill-use record of one fighter for the check data: strikes per skill key. The counts are
+/// kept plain while the fight runs and written into the wire dictionary when the summary is made.
+/// </summary>
+public sealed class SkillCheckData : QX.Base.IMemoryStreamObject
 {
-    public int UID;
-    public readonly Dictionary<string, int> UseSkillDataDic = new(16, StringComparer.Ordinal);
+    [QX.Base.MStreamField(1)] public int UID;
+    [QX.Base.MStreamField(2)] public QX.Base.MemoryStreamDic? UseSkillDataDic;
+    readonly Dictionary<string, int> mCounts = new(16, StringComparer.Ordinal);
 
-    public void AddUse(string skey) => UseSkillDataDic[skey] = UseSkillDataDic.GetValueOrDefault(skey) + 1;
+    public IReadOnlyDictionary<string, int> Counts => mCounts;
+
+    public void AddUse(string skey) => mCounts[skey] = mCounts.GetValueOrDefault(skey) + 1;
+
+    /// <summary>The record as it travels: the counts in the wire dictionary (none before the first use).</summary>
+    public SkillCheckData ToWire()
+    {
+        if (mCounts.Count == 0) return this;
+        UseSkillDataDic = new QX.Base.MemoryStreamDic();
+        foreach (var kv in mCounts) UseSkillDataDic.Set(kv.Key, kv.Value);
+        return this;
+    }
 }
 
 /// <summary>A script that acts on the fighter a skill effect reaches.</summary>

@@ -477,7 +477,7 @@ public abstract partial class DungeonActor
         AddDamageToAckPkg(hit, floored ? SkillResultKind.defense : crit ? SkillResultKind.crit : SkillResultKind.normal, shown, 0);
         var dun = Dungeon;
         if (dun != null && dun.RFIFlag != 0 && Ctx.ToStat != null)
-            Ctx.ToStat("RFI", ["FK", dun.RFIFlag, "Nick", Nick, "Kind", 3, "Atker", atk?.Nick ?? "",
+            Ctx.ToStat(DungeonContext.StatName, ["FK", dun.RFIFlag, "Nick", Nick, "Kind", 3, "Atker", atk?.Nick ?? "",
                 "AtkList", new List<int> { (int)(floored ? SkillResultKind.defense : crit ? SkillResultKind.crit : SkillResultKind.normal), shown, (int)kind, hit.EffectID, skillId, HP, MaxHP }]);
     }
 

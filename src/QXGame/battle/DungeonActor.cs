@@ -259,7 +259,7 @@ public abstract partial class DungeonActor : IDungeonBaseActor
     {
         var dun = Dungeon;
         if (dun == null || dun.RFIFlag == 0 || Ctx.ToStat == null) return;
-        Ctx.ToStat("RFI", ["FK", dun.RFIFlag, "Nick", Nick, "Kind", 1, "A", Attr.ToBytesArr()]);
+        Ctx.ToStat(DungeonContext.StatName, ["FK", dun.RFIFlag, "Nick", Nick, "Kind", 1, "A", Attr.ToBytesArr()]);
     }
 
     // ---- death ----------------------------------------------------------------------------

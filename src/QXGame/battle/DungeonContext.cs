@@ -67,6 +67,9 @@ public static class DungeonNotifyKey
 /// </summary>
 public sealed class DungeonContext
 {
+    /// <summary>The function name of the real-time fight statistics line.</summary>
+    public const string StatName = "RFI";
+
     public GameTableManager Tables;
 
     /// <summary>Fighter rolls, fighter keys, target scripts, buff draws and drop rolls.</summary>
@@ -94,11 +97,11 @@ public sealed class DungeonContext
     /// <summary>The magic find for one drop roll; a zero record when null.</summary>
     public Func<DropMFValue>? MakeDropMFValue;
 
-    /// <summary>The statistics call "RFI" (function name, key/value pairs); nothing when null.</summary>
+    /// <summary>The statistics line "RFI" (its name and key/value pairs); nothing when null.</summary>
     public Action<string, object?[]>? ToStat;
 
     /// <summary>The combat power of an attribute vector at a level (the player model's calculator); 0 when null.</summary>
-    public Func<ActorAttr, int, int>? PowerCalc;
+    public Func<ActorAttr, int, int>? PowerCalc = UserPowerCalc.CalcUserPower;
 
     /// <summary>The local player's fight snapshot for a battle; null when it cannot be had.</summary>
     public Func<DungeonFighterData?>? MyFightData;

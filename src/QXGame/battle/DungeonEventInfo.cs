@@ -13,4 +13,17 @@ public sealed class DungeonEventInfo
     public int EventID;
     public List<DungeonEventMonster> Monsters = new();
     public List<DungeonPowerRange> PlayerPowers = new();
+
+    /// <summary>The event record itself, sent back with the summary.</summary>
+    public QX.Game.Adventure.UserGameEventData? Record;
+
+    /// <summary>The monsters and power ranges of an event record, in its order; null without a record.</summary>
+    public static DungeonEventInfo? From(QX.Game.Adventure.UserGameEventData? ued)
+    {
+        if (ued == null) return null;
+        var e = new DungeonEventInfo { ChapterID = ued.ChapterID, EventID = ued.EventID, Record = ued };
+        ued.GetAllMonster((_, npc, level, count) => e.Monsters.Add(new DungeonEventMonster(npc, level, count)));
+        ued.GetAllPlayerPower((_, lo, hi) => e.PlayerPowers.Add(new DungeonPowerRange(lo, hi)));
+        return e;
+    }
 }

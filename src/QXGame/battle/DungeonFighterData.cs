@@ -5,7 +5,7 @@ using QX.Game.StaticData;
 namespace QX.Game.GDungeon;
 
 /// <summary>A lent helper skill of a fighter: the helper card and its skill.</summary>
-public readonly record struct HelperAndSkill(int HelperID, int SkillID);
+public readonly record struct DungeonHelperSkill(int HelperID, int SkillID);
 
 /// <summary>A pet as it is sent into a fight.</summary>
 public sealed class DungeonPetData
@@ -36,7 +36,7 @@ public sealed class DungeonFighterData
     public int AttrGrowthKind;
     public int AttrTransKind;
     public ActorAttr BaseAttr = new();
-    public List<HelperAndSkill> HelperSkills = new();
+    public List<DungeonHelperSkill> HelperSkills = new();
     public List<int> UseSkills = new();
     public List<int> TempleSkills = new();
     /// <summary>Battle buffs of helpers, equipment, suits, star souls and potency, in that order.</summary>
@@ -129,4 +129,82 @@ public sealed class DungeonCountryUser : DungeonEventPVPUser
         base.InitFromMSG(msg);
         if (msg != null) ConstellationSkey = msg.Get<string>("ConSkey") ?? "";
     }
+}
+
+/// <summary>Turns the player model's records into a fighter's battle input.</summary>
+public static class DungeonFighterDataEx
+{
+    /// <summary>
+    /// The fighter input of a fight snapshot: attributes, skills in their order, the battle buffs of
+    /// the worn helpers, equipment and star souls (each computed on the snapshot's own lists), the
+    /// look and the fight pets. Null without a snapshot.
+    /// </summary>
+    public static DungeonFighterData? FromSnapshot(UserMyData? snap, string nick = "", UserStarSoulEquipList? starSouls = null)
+    {
+        if (snap == null) return null;
+        var d = new DungeonFighterData
+        {
+            UID = snap.UID,
+            Nick = nick ?? "",
+            Level = snap.Level,
+            Work = snap.Work,
+            AttrGrowthKind = snap.AttrGrowthKind,
+            AttrTransKind = snap.AttrTransKind,
+            RideTreeID = snap.RideTreeID,
+            WindTreeID = snap.WindTreeID,
+            ModelClothTreeID = snap.ModelClothTreeID,
+            ModelWeaponTreeID = snap.ModelWeaponTreeID,
+            UseSkills = snap.UseSkillList == null ? new List<int>() : new List<int>(snap.UseSkillList),
+            TempleSkills = snap.TempleSkillList == null ? new List<int>() : new List<int>(snap.TempleSkillList),
+        };
+        d.BaseAttr.CloneFrom(snap.CreateAAttr());
+        if (snap.HelperList is { } helpers)
+        {
+            helpers.CalcAttr(null);
+            foreach (var hs in helpers.AllSkillList)
+                if (hs != null) d.HelperSkills.Add(new DungeonHelperSkill(hs.HelperID, hs.SkillID));
+            d.ExtraBuffs.AddRange(helpers.AllBuffList);
+        }
+        if (snap.EquipList is { } equips)
+        {
+            equips.CalcAttr(null);
+            equips.ForAll((_, part) =>
+            {
+                if (part is { HasData: true }) d.EquipIDList.Add(part.ItemData!.EquipID);
+            });
+            foreach (var b in equips.AllBuffList) d.ExtraBuffs.Add(BuffAddDB.Get(b.BuffID, 1));
+        }
+        if (starSouls != null)
+        {
+            starSouls.CalcBuffList();
+            foreach (var b in starSouls.AllBuffList) d.ExtraBuffs.Add(BuffAddDB.Get(b.BuffID, 1));
+        }
+        d.FPet1 = Pet(snap.FPet1);
+        d.FPet2 = Pet(snap.FPet2);
+        return d;
+    }
+
+    static DungeonPetData? Pet(FightPetItem? fp)
+    {
+        if (fp == null) return null;
+        var p = fp.PItem;
+        return new DungeonPetData
+        {
+            PetID = p?.PetID ?? 0,
+            Nick = p?.Nick ?? "",
+            Level = p?.Level ?? 0,
+            Quality = p?.Quality ?? 0,
+            Spiritual = p?.Spiritual ?? 0,
+            BaseAAttr = fp.BaseAAttr,
+            SkillList = p?.SkillList == null ? new List<int>() : new List<int>(p.SkillList),
+            AffixBuffs = fp.AffixBuffs == null ? new List<int>() : new List<int>(fp.AffixBuffs),
+            HelperSkills = fp.HelperSkills == null ? new List<int>() : new List<int>(fp.HelperSkills),
+        };
+    }
+
+    /// <summary>The check value a fight snapshot must carry for a battle: the text hash of the battle key, "_" and the user id.</summary>
+    public static int SnapshotCheck(string? dunKey, int uid) => StringEx.ToInt((dunKey ?? "") + "_" + uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>A snapshot is taken only when it carries this battle's check value and the player's own id.</summary>
+    public static bool AcceptSnapshot(UserMyData? snap, string? dunKey, int uid) => snap != null && snap.UID == uid && snap.CK == SnapshotCheck(dunKey, uid);
 }

@@ -154,25 +154,24 @@ public abstract partial class GameDungeon
     }
 
     /// <summary>
-    /// The drop-list guard: the running check value kept while drops were added must match the
-    /// list; a list changed behind the battle's back is cut back to the drops the killed monsters'
-    /// tables can give.
+    /// The drop-list consistency check: the running value kept while drops were added must match
+    /// the list. A list that does not match is logged and sent as it is, for the server to judge;
+    /// the client never rewrites it to pass the server's check.
     /// </summary>
     public virtual void CorrectKillDrop()
     {
         long now = 0;
         foreach (var d in mNPCDropList) now = unchecked(now + GuardValue(d));
-        if (now == mCKDropVal || mNPCDropList.Count == 0) return;
-        var possible = new List<DropResult>();
-        using (Rows.Scope())
-            foreach (var key in MakeAllKillDropSys().Split('|'))
-                if (key.Length > 0) StaticData.DropStaticInfo.Get(StringEx.ToInt(key)).ExportAllToDropList(possible);
-        var allowed = new HashSet<(DropKind, int)>();
-        foreach (var r in possible) allowed.Add((r.Kind, r.ID));
-        mNPCDropList.RemoveAll(d => !allowed.Contains((d.Kind, d.ID)));
-        mCKDropVal = 0;
-        foreach (var d in mNPCDropList) mCKDropVal = unchecked(mCKDropVal + GuardValue(d));
+        DropListConsistent = now == mCKDropVal;
+        if (!DropListConsistent)
+            TRLog.LogError("副本掉落校验不一致: " + DunKey + " 掉落数 " + mNPCDropList.Count + " 可掉落表 " + MakeAllKillDropSys());
     }
+
+    /// <summary>Whether the drop list matched its running check value when the check data was last built.</summary>
+    public bool DropListConsistent { get; private set; } = true;
+
+    /// <summary>Appends a drop behind the battle's back (the consistency check's own test needs one).</summary>
+    internal void TamperDropList(DropResult d) => mNPCDropList.Add(d);
 
     public virtual string MakeAllKillDropSys()
     {

@@ -160,6 +160,17 @@ public class GameDungeonPVE : GameDungeon
         }
     }
 
+    /// <summary>The tracked monster's figures, only when one is tracked.</summary>
+    protected override void AddVariantPairs(List<object?> list)
+    {
+        if (!m_PVENPCTrackingData.IsLegal) return;
+        list.AddRange([
+            "PVE_CHCK_NPCID", m_PVENPCTrackingData.TrackingNPCID,
+            "PVE_CHCK_MINTTLHP", m_PVENPCTrackingData.TrackingNPCMinTotalHealth.Value,
+            "PVE_CHCK_MAXINJRY2HP", m_PVENPCTrackingData.TrackingOpponentMaxRatioInjuryToHealthFromOneAttack,
+        ]);
+    }
+
     protected override void CheckMakeNPCList()
     {
         base.CheckMakeNPCList();

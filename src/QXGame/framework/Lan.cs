@@ -93,6 +93,17 @@ public static class Lan
         }
     }
 
+    /// <summary>
+    /// Translates every non-empty text under an object, inactive ones included. A text already
+    /// translated finds no entry of its own and stays, so a screen may be translated again once
+    /// a pack has arrived.
+    /// </summary>
+    public static void TranslateTexts(QX.Engine.SceneObject root)
+    {
+        foreach (var t in root.GetComponentsInChildren<QX.Engine.Text>(true))
+            if (!string.IsNullOrEmpty(t.Value)) t.Value = Str(t.Value);
+    }
+
     /// <summary>Empties the table (every text shows in its source language).</summary>
     public static void Clear() => S.Dic = new Dictionary<string, LanTranslate>();
 

@@ -37,13 +37,40 @@ public class NotifyManager : BaseManager
         return key != null && mActionDic.TryGetValue(key, out var act) && act.IsReg(handler);
     }
 
+    /// <summary>Raises the key without values.</summary>
+    public void Notify(string key) => NotifyWithParam(key, null);
+
+    /// <summary>
+    /// Raises the key with one value, which travels as "Value" (an array of values is taken as
+    /// the values themselves, as below). Nothing is made when nobody listens.
+    /// </summary>
+    public void Notify<T>(string key, T value)
+    {
+        if (!HasListener(key)) return;
+        if (typeof(T) == typeof(object[]))
+        {
+            NotifyWithParam(key, NotifyParams.Pack((object?[]?)(object?)value));
+            return;
+        }
+        NotifyWithParam(key, NotifyParams.Of(value));
+    }
+
     /// <summary>
     /// Raises the key. One argument travels as "Value"; more as name/value pairs (an odd last
-    /// argument is dropped).
+    /// argument is dropped). The values are kept only when someone listens.
     /// </summary>
-    public void Notify(string key, params object?[]? args)
+    public void Notify(string key, params ReadOnlySpan<object?> args)
     {
+        if (!HasListener(key)) return;
         NotifyWithParam(key, NotifyParams.Pack(args));
+    }
+
+    /// <summary>True when the key has a handler or a waiting routine.</summary>
+    public bool HasListener(string key)
+    {
+        if (key == null) return false;
+        return (mActionDic.TryGetValue(key, out var act) && act.Count > 0)
+            || (mNotifyWait.TryGetValue(key, out var waits) && waits.Count > 0);
     }
 
     public void NotifyWithParam(string key, NotifyParams? param)
@@ -122,50 +149,129 @@ public sealed class NotifyAction
     }
 }
 
-/// <summary>The values of one notification.</summary>
-public sealed class NotifyParams
+/// <summary>
+/// The values of one notification: one value under "Value", or name/value pairs, kept as they
+/// were given (no dictionary is made unless <see cref="Dic"/> is asked for).
+/// </summary>
+public class NotifyParams
 {
     public const string ValueName = "Value";
-    readonly QXDic? mDic;
+
+    QXDic? mDic;
 
     public NotifyParams(QXDic? dic)
     {
         mDic = dic;
     }
 
+    private protected NotifyParams()
+    {
+    }
+
     /// <summary>The named values (null for a notification raised without values).</summary>
-    public QXDic? Dic => mDic;
+    public QXDic? Dic => mDic ??= BuildDic();
 
     /// <summary>A params object with one value under "Value".</summary>
-    public static NotifyParams Of(object? value) => Pack(new[] { value })!;
+    public static NotifyParams Of(object? value) => new SingleNotifyParams<object?>(value);
 
-    internal static NotifyParams? Pack(object?[]? args)
+    internal static NotifyParams Of<T>(T value) => new SingleNotifyParams<T>(value);
+
+    internal static NotifyParams? Pack(object?[]? args) => args == null ? null : Pack(new ReadOnlySpan<object?>(args));
+
+    internal static NotifyParams? Pack(ReadOnlySpan<object?> args)
     {
-        if (args == null || args.Length == 0) return null;
-        var dic = new QXDic();
-        if (args.Length == 1)
-        {
-            dic[ValueName] = args[0]!;
-        }
-        else
-        {
-            for (int i = 1; i < args.Length; i += 2)
-            {
-                // A name that is null has no text form: the pair is dropped.
-                var name = args[i - 1]?.ToString();
-                if (name == null) continue;
-                dic[name] = args[i]!;
-            }
-        }
-        return new NotifyParams(dic);
+        if (args.Length == 0) return null;
+        if (args.Length == 1) return Of(args[0]);
+        return new PairNotifyParams(args);
     }
 
     /// <summary>The value under the name when it is a T; never converts.</summary>
     public bool GetParams<T>(string? name, out T value)
     {
         value = default!;
-        if (string.IsNullOrEmpty(name) || mDic == null || !mDic.HasKey(name)) return false;
-        if (mDic[name] is T t)
+        if (string.IsNullOrEmpty(name)) return false;
+        if (mDic != null && GetType() == typeof(NotifyParams))
+        {
+            if (!mDic.HasKey(name) || mDic[name] is not T d) return false;
+            value = d;
+            return true;
+        }
+        return TryGet(name, out value);
+    }
+
+    public bool GetData<T>(out T value) => GetParams(ValueName, out value);
+
+    /// <summary>The names carried.</summary>
+    public IEnumerable<string> Names => Dic?.Keys ?? Enumerable.Empty<string>();
+
+    private protected virtual bool TryGet<T>(string name, out T value)
+    {
+        value = default!;
+        return false;
+    }
+
+    private protected virtual QXDic? BuildDic() => null;
+}
+
+/// <summary>Name/value pairs: names at even places, values at odd ones.</summary>
+sealed class PairNotifyParams : NotifyParams
+{
+    readonly object?[] mPairs;
+    readonly int mCount;
+
+    public PairNotifyParams(ReadOnlySpan<object?> args)
+    {
+        mPairs = new object?[args.Length & ~1];
+        int n = 0;
+        for (int i = 1; i < args.Length; i += 2)
+        {
+            // A name that is null has no text form: the pair is dropped. A later pair of the same
+            // name wins.
+            var name = args[i - 1]?.ToString();
+            if (name == null) continue;
+            mPairs[n++] = name;
+            mPairs[n++] = args[i];
+        }
+        mCount = n / 2;
+    }
+
+    private protected override bool TryGet<T>(string name, out T value)
+    {
+        value = default!;
+        for (int i = mCount - 1; i >= 0; i--)
+        {
+            if ((string)mPairs[2 * i]! != name) continue;
+            if (mPairs[2 * i + 1] is not T t) return false;
+            value = t;
+            return true;
+        }
+        return false;
+    }
+
+    private protected override QXDic? BuildDic()
+    {
+        var dic = new QXDic();
+        for (int i = 0; i < mCount; i++)
+            dic[(string)mPairs[2 * i]!] = mPairs[2 * i + 1]!;
+        return dic;
+    }
+}
+
+/// <summary>One value under "Value", kept as its own type (a number is not boxed).</summary>
+sealed class SingleNotifyParams<TValue> : NotifyParams
+{
+    readonly TValue mValue;
+
+    public SingleNotifyParams(TValue value)
+    {
+        mValue = value;
+    }
+
+    private protected override bool TryGet<T>(string name, out T value)
+    {
+        value = default!;
+        if (name != ValueName) return false;
+        if (mValue is T t)
         {
             value = t;
             return true;
@@ -173,10 +279,12 @@ public sealed class NotifyParams
         return false;
     }
 
-    public bool GetData<T>(out T value) => GetParams(ValueName, out value);
-
-    /// <summary>The names carried.</summary>
-    public IEnumerable<string> Names => mDic?.Keys ?? Enumerable.Empty<string>();
+    private protected override QXDic? BuildDic()
+    {
+        var dic = new QXDic();
+        dic[ValueName] = mValue!;
+        return dic;
+    }
 }
 
 /// <summary>

@@ -6,7 +6,10 @@ public partial class GlobalAPI
 {
     public MyUserData? MyUser => GetManager<MyUserData>(HubSlot.MyUserData);
 
-    partial void CreateMyUserData(ref object? manager) => manager = new MyUserData();
+    partial void CreateMyUserData(ref object? manager) => manager = new MyUserData(NetMgr);
 
     partial void ClearUserData() => MyUser?.Clear();
+
+    /// <summary>Ends the application (the boxes of a login the server ended).</summary>
+    public void QuitApplication() => mMainObject?.Quit();
 }

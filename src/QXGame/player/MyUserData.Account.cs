@@ -28,7 +28,7 @@ public partial class MyUserData
     public string Password => Pass;
 
     /// <summary>The role's level (the level push keeps it current).</summary>
-    public int Level { get; set; }
+    public int Level { get; set; } = 1;
 
     /// <summary>The last referral record; null before the first answer.</summary>
     public SrcStateDB? SrcData { get; set; }
@@ -38,7 +38,6 @@ public partial class MyUserData
 
     partial void OnClearAccount()
     {
-        Level = 0;
         SrcData = null;
         MyBindSrc = "";
     }

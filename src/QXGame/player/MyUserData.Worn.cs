@@ -39,9 +39,6 @@ public partial class MyUserData
     /// <summary>Text key of the constellation the player follows.</summary>
     public string? ConstellationSkey { get; set; }
 
-    /// <summary>True when the helper bag holds a helper of that id.</summary>
-    public bool IsHelperInBag(int helperId) => helperId != 0 && HelperBag.GetItemByHelperID(helperId) != null;
-
     partial void OnClear()
     {
         HelperEquip = new UserHelperEquipList();

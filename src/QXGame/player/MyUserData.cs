@@ -1,4 +1,5 @@
 using QX.Game.Framework;
+using QX.Game.Net;
 
 namespace QX.Game.Player;
 
@@ -11,16 +12,30 @@ public partial class MyUserData
     /// <summary>The key the login answer gives for calls to the player's own server.</summary>
     public string GCUKey { get; set; } = "";
 
-    /// <summary>Resets the model for a new login.</summary>
+    public MyUserData()
+    {
+    }
+
+    /// <summary>The hub's model: registers its push handlers with the hub's connection.</summary>
+    public MyUserData(NetManager? net) => OnRegNetMsg(net);
+
+    /// <summary>
+    /// Resets the model for a new login. The identity goes, the password and login keys included,
+    /// so that nothing of the account stays in memory after a logout.
+    /// </summary>
     public void Clear()
     {
         UID = 0;
         GroupID = "";
         GCUKey = "";
+        SetUserByLogin("", "", "", "");
+        SetFromCreateRole(0, "", "", "", "", Work, "");
         OnClear();
         OnClearAccount();
+        OnClearModel();
     }
 
     partial void OnClear();
     partial void OnClearAccount();
+    partial void OnClearModel();
 }

@@ -77,6 +77,8 @@ public partial class GameStart : HubRoot, INetTransportSource
         CheckMacroDefinition();
         DestroyOtherRoots();
         if (!GlobalAPI.OnInitBeforeAll(this)) return false;
+        // A pack unpacked by an earlier run translates the loading screen from its first frame.
+        Lan.LoadTable();
         mLoadingObject = GameInitLoading.Create(GlobalAPI.Ins!.MainPage);
         mLoadingObject.QuitApplication = CancleToQuitGame;
         if (ConnectFramesOverride is int frames) mLoadingObject.ConnectFrames = frames;
@@ -165,6 +167,8 @@ public partial class GameStart : HubRoot, INetTransportSource
         loading.SetLoadingText(Lan.Str("正在检测更新"));
         yield return loading.OnInitLoading();
         yield return Lan.InitLanguage();
+        // The pack may have arrived during the steps: the loading screen reads from it from now on.
+        Lan.TranslateTexts(loading.Owner);
         if (loading.IsInitError)
         {
             loading.StopSvrLink();

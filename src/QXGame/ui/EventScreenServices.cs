@@ -48,6 +48,8 @@ public interface IEventScreenServices : IPushBoxHost
     IEnumerator SelectSpecial(object? eventData, int index, Action<IReadOnlyList<EventAward>?> awards);
     /// <summary>Sweeps an event; the awards on success.</summary>
     IEnumerator Sweep(object? eventData, int count, Action<IReadOnlyList<EventAward>?> awards);
+    /// <summary>The chest's awards from what the push carried.</summary>
+    IReadOnlyList<EventAward>? ChestAwards(object? awards);
     int EventKindOf(object? eventData);
     /// <summary>Daily runs left of an event (20 without a limit) and the notice text.</summary>
     (int Left, string Tip) DailyRunsLeft(object? eventData);

@@ -51,6 +51,7 @@ public sealed class GameIconArt
             return new Color(c.X, c.Y, c.Z, 1);
         }).ToArray();
         art.AddRule((a, n) => DescribeCreature(art, a, n));
+        art.AddRule((a, n) => DescribeCellGround(art, a, n));
     }
 
     /// <summary>The quality of the thing shown by "atlas:name", 0 when no table row names it.</summary>
@@ -82,6 +83,36 @@ public sealed class GameIconArt
         // Tables that are not there yet leave the map to be built again on the next ask.
         if (complete) mQuality = map;
         return map;
+    }
+
+    /// <summary>
+    /// The grounds of the cells: the bag and award backgrounds as raised rounded squares, helper
+    /// card backs and conversion backs in their quality's deep colour, the skill cell's ground.
+    /// Null for anything else.
+    /// </summary>
+    public static GeneratedArt? DescribeCellGround(PlaceholderArt art, string atlas, string name)
+    {
+        GeneratedArt Ground(Color fill, Color border) =>
+            new(ArtShape.Panel, fill, Color.Clear, "", ArtGlyph.None, 64, 64, 14, 3, border);
+        Color Deep(Color c) => new(c.R * 0.45f, c.G * 0.45f, c.B * 0.45f, 1);
+        Color Q(int q) => art.QualityColors[Math.Clamp(q, 1, art.QualityColors.Length) - 1];
+        switch (atlas)
+        {
+            case "bagitemui" when name == "background":
+            case "awarditemui" when name.StartsWith("q_b_", StringComparison.Ordinal):
+            case "skillicon" when name.StartsWith("skillbk", StringComparison.Ordinal):
+            case "bagitemtipview" when name == "iteminput":
+                return Ground(PlaceholderArt.Raised, PlaceholderArt.PanelBorder);
+            case "helpericon" when name.StartsWith("quality_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(8), out var q):
+                return Ground(Deep(Q(q)), Q(q));
+            case "getHelperCardView" when name.StartsWith("card", StringComparison.Ordinal):
+            {
+                int tier = name.Length > 0 && char.IsAsciiDigit(name[^1]) ? name[^1] - '0' : 1;
+                var c = Q(tier + 1);
+                return Ground(Deep(c), c);
+            }
+        }
+        return null;
     }
 
     /// <summary>The creature sprite a rig wears for a model ("prefibs/npc/forest_1" or "prefibs/npc/crypt_boss:1.4").</summary>

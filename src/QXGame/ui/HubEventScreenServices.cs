@@ -1,7 +1,9 @@
 using System.Collections;
 using QX.Base;
 using QX.Engine;
+using QX.Game.Adventure;
 using QX.Game.Adventure.PushBox;
+using QX.Game.Player;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.StaticData;
@@ -11,9 +13,8 @@ namespace QX.Game.UI;
 
 /// <summary>
 /// The hub's side of the adventure screens: texts, tips and the question box, the cost groups and
-/// their payment ("OnComCost"), the puzzle table, sounds and views. The event requests (puzzle tip,
-/// completion, pick and sweep) belong to the event manager and are handed in as functions; without
-/// them those calls answer nothing.
+/// their payment ("OnComCost"), the puzzle table, the event manager's requests, the player's gold
+/// and tickets, sounds and views.
 /// </summary>
 public class HubEventScreenServices : IEventScreenServices
 {
@@ -21,15 +22,8 @@ public class HubEventScreenServices : IEventScreenServices
 
     public HubEventScreenServices(GlobalAPI api) => mApi = api;
 
-    public Func<int>? PuzzleID { get; set; }
-    public Func<long>? Gold { get; set; }
-    public Func<int, Action<string>, IEnumerator>? PuzzleTip { get; set; }
-    public Func<object?, int, int, IEnumerator>? CompletePuzzleCall { get; set; }
-    public Func<object?, int, Action<IReadOnlyList<EventAward>?>, IEnumerator>? SelectCall { get; set; }
-    public Func<object?, int, Action<IReadOnlyList<EventAward>?>, IEnumerator>? SweepCall { get; set; }
-    public Func<object?, int>? EventKind { get; set; }
-    public Func<object?, (int, string)>? RunsLeft { get; set; }
-    public Func<int>? Tickets { get; set; }
+    GameEventManager? Events => mApi.GameEventMgr;
+    GameTableManager? Tables => mApi.TableMgr;
 
     public NotifyManager? Notifier => mApi.NotifyMgr;
     public string Tr(string text) => Lan.Str(text);
@@ -49,6 +43,7 @@ public class HubEventScreenServices : IEventScreenServices
 
     public bool HasCostGroup(string costGroupKey) => ItemGroupStaticInfo.Get(costGroupKey.ToInt()).ItemList.Count > 0;
 
+    /// <summary>"OnComCost" with "Sys" = the key; an empty key is refused at once, no answer calls nothing.</summary>
     public IEnumerator PayCost(string costGroupKey, Action<bool> done)
     {
         if (string.IsNullOrEmpty(costGroupKey))
@@ -58,19 +53,19 @@ public class HubEventScreenServices : IEventScreenServices
         }
         var net = mApi.NetMgr;
         if (net == null) yield break;
-        yield return net.UserSvrCall("OnComCost", m => done(m.Result() == 1), "Sys", costGroupKey);
+        yield return net.Call(NetCatalogue.Costs.OnComCost, m => done(m.Result() == 1), costGroupKey);
     }
 
-    public int CurEventPuzzleID => PuzzleID?.Invoke() ?? 0;
-    public long CurGold => Gold?.Invoke() ?? 0;
-    public int StepLimitOf(int mapID) => mApi.TabMgr?.GetTableInt(TableDef.PUSHBOXMAP, mapID, TABPushBoxMap.StepLimit) ?? 0;
-    public string ShowNameOf(int mapID) => mApi.TabMgr?.GetTableString(TableDef.PUSHBOXMAP, mapID, TABPushBoxMap.ShowName) ?? "";
+    public int CurEventPuzzleID => Events?.CurEventPuzzleID ?? 0;
+    public long CurGold => mApi.MyUser?.CurGold ?? 0;
+    public int StepLimitOf(int mapID) => Tables?.GetTableInt(TableDef.PUSHBOXMAP, mapID, TABPushBoxMap.StepLimit) ?? 0;
+    public string ShowNameOf(int mapID) => Tables?.GetTableString(TableDef.PUSHBOXMAP, mapID, TABPushBoxMap.ShowName) ?? "";
 
     public int GoldRate
     {
         get
         {
-            var v = mApi.TabMgr?.GetParameter<object>(PushBoxKeys.GoldRateParam.ToInt());
+            var v = Tables?.GetParameter<object>(PushBoxKeys.GoldRateParam.ToInt());
             return Math.Max(1, v is int i ? i : 1);
         }
     }
@@ -92,13 +87,75 @@ public class HubEventScreenServices : IEventScreenServices
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
 
-    public IEnumerator GetPuzzleTip(int puzzleID, Action<string> action) => PuzzleTip?.Invoke(puzzleID, action) ?? Nothing();
-    public IEnumerator CompletePuzzle(object? eventData, int mapID, int gold) => CompletePuzzleCall?.Invoke(eventData, mapID, gold) ?? Nothing();
-    public IEnumerator SelectSpecial(object? eventData, int index, Action<IReadOnlyList<EventAward>?> awards) => SelectCall?.Invoke(eventData, index, awards) ?? Nothing();
-    public IEnumerator Sweep(object? eventData, int count, Action<IReadOnlyList<EventAward>?> awards) => SweepCall?.Invoke(eventData, count, awards) ?? Nothing();
-    public int EventKindOf(object? eventData) => EventKind?.Invoke(eventData) ?? 0;
-    public (int Left, string Tip) DailyRunsLeft(object? eventData) => RunsLeft?.Invoke(eventData) ?? (20, "");
-    public int TicketCount => Tickets?.Invoke() ?? 0;
+    public IEnumerator GetPuzzleTip(int puzzleID, Action<string> action) =>
+        Events?.OnTryGetCurPuzzleTipInfo(puzzleID, t => action(t ?? "")) ?? Nothing();
+
+    public IEnumerator CompletePuzzle(object? eventData, int mapID, int gold) =>
+        Events?.TryCompletePuzzleEvent(eventData as UserGameEventData, mapID, gold) ?? Nothing();
+
+    public IEnumerator SelectSpecial(object? eventData, int index, Action<IReadOnlyList<EventAward>?> awards) =>
+        Events?.OnSpecialEventSelect<AwardResultDataSingle>(eventData as UserGameEventData, index,
+            list => awards(list.Select(FromSingle).ToList())) ?? Nothing();
+
+    public IEnumerator Sweep(object? eventData, int count, Action<IReadOnlyList<EventAward>?> awards) =>
+        Events?.OnTrySweepEvent<AwardResultData>(eventData as UserGameEventData, count, a => awards(a == null ? null : FromBundle(a))) ?? Nothing();
+
+    public IReadOnlyList<EventAward>? ChestAwards(object? awards) => awards switch
+    {
+        byte[] bytes => MemoryStreamEx.ConvertBytesToObj<AwardResultData>(bytes) is { } b ? FromBundle(b) : null,
+        AwardResultData b => FromBundle(b),
+        IReadOnlyList<EventAward> list => list,
+        _ => null,
+    };
+
+    public int EventKindOf(object? eventData) => eventData is UserGameEventData e
+        ? Tables?.GetTableInt(TableDef.GAMEEVENT, e.EventID, TABGameEvent.EventKind) ?? 0 : 0;
+
+    /// <summary>Runs left today: the event's daily count less today's runs; 20 without a limit.</summary>
+    public (int Left, string Tip) DailyRunsLeft(object? eventData)
+    {
+        if (eventData is not UserGameEventData e) return (0, "");
+        int day = GameEventStaticInfo.Get(e.EventID).DayCount;
+        if (day < 1) return (SweepEventMainPanel.NoLimitRuns, "");
+        var now = mApi.GetSvrTime();
+        int ymd = now.Year * 10000 + now.Month * 100 + now.Day;
+        var counts = Events?.UserEventDailyCount;
+        int left = counts != null && counts.YMD == ymd ? day - counts.GetCount(e.EventID) : day;
+        if (left > 0) return (left, "");
+        return (0, Lan.Str("今日$num$次魔王已刷完，重置后可再扫荡").Replace("$num$", day.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    public int TicketCount => mApi.MyUser?.ItemBag.GetItemByItemID(SweepEventMainPanel.TicketKey.ToInt())?.Count ?? 0;
+
+    string TabStr(string table, int id, int col) => Tables?.GetTableString(table, id, col) ?? "";
+    int TabInt(string table, int id, int col) => Tables?.GetTableInt(table, id, col) ?? 0;
+
+    /// <summary>One card's award as the screens show it; an equipment award without its record was turned into gold.</summary>
+    public EventAward FromSingle(AwardResultDataSingle? a)
+    {
+        if (a == null) return new EventAward(0, 0, 0, 0, "");
+        var data = a.GetAwardData();
+        return (DropKind)a.Kind switch
+        {
+            DropKind.Item when data is BagItem b => new EventAward(1, b.ItemID, b.Count, TabInt(TableDef.ITEM, b.ItemID, (int)TABItem.Quality), TabStr(TableDef.ITEM, b.ItemID, (int)TABItem.Icon)),
+            DropKind.Equip when data is EquipItem q => new EventAward(2, q.EquipID, 1, TabInt(TableDef.EQUIP, q.EquipID, (int)TABEquip.Quality), TabStr(TableDef.EQUIP, q.EquipID, (int)TABEquip.Icon)),
+            DropKind.Equip => new EventAward(2, 0, 0, 0, "") { Converted = true },
+            DropKind.Helper when data is HelperItem h => new EventAward(3, h.HelperID, 1, h.Quality, "") { ReplaceKey = h.ReplaceInfo?.ReplaceKey ?? 0 },
+            DropKind.Pet when data is PetItem p => new EventAward(5, p.PetID, 1, TabInt(TableDef.FIGHTPET, p.PetID, (int)TABFightPet.Quality), TabStr(TableDef.FIGHTPET, p.PetID, (int)TABFightPet.Icon)),
+            _ => new EventAward(0, 0, 0, 0, ""),
+        };
+    }
+
+    /// <summary>A bundle's items (gold and experience folded in), equipment and pets.</summary>
+    public List<EventAward> FromBundle(AwardResultData b)
+    {
+        b.CombineGoldAndExpToItem();
+        var list = new List<EventAward>();
+        b.ForAllBagItem(i => list.Add(new EventAward(1, i.ItemID, i.Count, TabInt(TableDef.ITEM, i.ItemID, (int)TABItem.Quality), TabStr(TableDef.ITEM, i.ItemID, (int)TABItem.Icon))));
+        b.ForAllEquipItem(q => list.Add(new EventAward(2, q.EquipID, 1, TabInt(TableDef.EQUIP, q.EquipID, (int)TABEquip.Quality), TabStr(TableDef.EQUIP, q.EquipID, (int)TABEquip.Icon))));
+        b.ForAllPetItem(p => list.Add(new EventAward(5, p.PetID, 1, TabInt(TableDef.FIGHTPET, p.PetID, (int)TABFightPet.Quality), TabStr(TableDef.FIGHTPET, p.PetID, (int)TABFightPet.Icon))));
+        return list;
+    }
 
     static IEnumerator Nothing()
     {

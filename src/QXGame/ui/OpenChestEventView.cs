@@ -1,18 +1,12 @@
 using System.Collections;
 using QX.Engine;
+using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Tables;
 
 namespace QX.Game.UI;
-
-/// <summary>What the chest screen is opened with.</summary>
-public class OpenChestParams : ViewParams
-{
-    public object? EventData;
-    public IReadOnlyList<EventAward>? Awards;
-}
 
 /// <summary>The chest event: its awards appear one by one; confirm flies them to the bar and returns to the main screen.</summary>
 public class OpenChestEventView : BaseView
@@ -30,7 +24,7 @@ public class OpenChestEventView : BaseView
         if (param is OpenChestParams { EventData: not null } p && MainPanel != null)
         {
             MainPanel.View = this;
-            MainPanel.SetMainPanel(p.Awards);
+            MainPanel.SetMainPanel(Svc?.ChestAwards(p.Awards));
         }
     }
 

@@ -51,6 +51,7 @@ public static class PushBoxArt
 
     public static string ShortCount(long count) => DEFCurrency.MakeShortCountStr(count);
 
+    // Which content stores already carry the rule; weak, so a dropped engine's store is not kept alive.
     static readonly ConditionalWeakTable<PlaceholderArt, object> Installed = new();
 
     /// <summary>Adds the puzzle's pictures to the generated art of a content store (once per store).</summary>

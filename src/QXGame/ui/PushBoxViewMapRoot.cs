@@ -436,7 +436,7 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
 
     public void ShowOrHideHelpButton(bool show)
     {
-        var parent = Owner.Parent;
+        var parent = Owner.GetComponentInParent<PushBoxView>()?.Owner ?? Owner.Parent;
         if (parent == null) return;
         var tips = parent.Find("HandleRoot/ButtonMapTips");
         var replay = parent.Find("HandleRoot/ButtonReplay")?.GetComponent<RectTransform>();
@@ -569,7 +569,6 @@ public class PushBoxViewMapInfo : QXBehaviour, IBoundMapCell
             frames.Add(services?.GetSprite(key) ?? Engine?.Content.GetSprite(key));
         }
         SpriteAni.InitSpriteList(frames);
-        if (mMapData != null && mMapData.IsVoSuccess(CurX, CurY) && mMapData.GetMapVOByPos(CurX, CurY) is { Group: (int)MVOGroup.Target }) Playeffect();
     }
 
     public void InitEffect() => SpriteAni?.Stop(false);
@@ -620,7 +619,7 @@ public class PushBoxViewMapInfo : QXBehaviour, IBoundMapCell
 
     public void MoveOver(Action? callback)
     {
-        if (mMapData != null && mMapData.GetMapVOByPos(CurX, CurY) is { Group: (int)MVOGroup.Target } && mMapData.IsVoSuccess(CurX, CurY)) Playeffect();
+        if (mMapData != null && mMapData.IsVoSuccess(CurX, CurY)) Playeffect();
         else Stopffect();
         callback?.Invoke();
     }

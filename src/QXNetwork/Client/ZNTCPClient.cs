@@ -169,7 +169,11 @@ public sealed class ZNTCPClient : IDisposable
         if (ps == null || ps.PackageCount == 0)
             return null;
         var answer = SyncCallPS(ps);
-        return answer == null ? null : ZNTCPPackageStream.Decode(answer, Cipher);
+        if (answer == null)
+            return null;
+        var decoded = ZNTCPPackageStream.Decode(answer, Cipher);
+        answer.ReleaseFrames();
+        return decoded;
     }
 
     /// <summary>
@@ -250,6 +254,7 @@ public sealed class ZNTCPClient : IDisposable
             if (string.IsNullOrEmpty(callback))
             {
                 var msg = ZNTCPPackageStream.Decode(ps, Cipher);
+                ps.ReleaseFrames();
                 var sink = ActionRecvPS;
                 if (msg != null && sink != null)
                     sink(msg);

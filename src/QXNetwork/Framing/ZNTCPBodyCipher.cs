@@ -20,6 +20,9 @@ public sealed class ZNTCPBodyCipher
     public const int KeySize = 32;
     public const int BlockSize = 16;
 
+    // Below this many whole-block bytes the last piece is copied and encrypted in one call.
+    private const int OnePassBytes = 4096;
+
     private sealed class Worker
     {
         public required Aes Aes;
@@ -30,6 +33,10 @@ public sealed class ZNTCPBodyCipher
 
     private readonly byte[] mKey;
     private readonly ConcurrentQueue<Worker> mPool = new();
+
+    // The transform most recently given back: taken and returned without touching the queue in
+    // the usual case of one thread at a time.
+    private Worker? mLast;
 
     public ZNTCPBodyCipher(string key)
         : this(Encoding.UTF8.GetBytes(key ?? throw new ArgumentNullException(nameof(key), "The protocol body key is missing.")))
@@ -79,8 +86,16 @@ public sealed class ZNTCPBodyCipher
         var w = Rent();
         try
         {
-            if (full > 0)
-                w.Encryptor.TransformBlock(src, srcOffset, full, dst, dstOffset);
+            if (full <= OnePassBytes)
+            {
+                // Each call into the cipher costs about as much as copying a few kilobytes: a short
+                // body is padded in place and encrypted in one call.
+                Buffer.BlockCopy(src, srcOffset, dst, dstOffset, count);
+                dst.AsSpan(dstOffset + count, BlockSize - rest).Fill((byte)(BlockSize - rest));
+                w.Encryptor.TransformBlock(dst, dstOffset, full + BlockSize, dst, dstOffset);
+                return full + BlockSize;
+            }
+            w.Encryptor.TransformBlock(src, srcOffset, full, dst, dstOffset);
             var block = w.Block;
             Buffer.BlockCopy(src, srcOffset + full, block, 0, rest);
             block.AsSpan(rest).Fill((byte)(BlockSize - rest));
@@ -89,7 +104,7 @@ public sealed class ZNTCPBodyCipher
         }
         finally
         {
-            mPool.Enqueue(w);
+            GiveBack(w);
         }
     }
 
@@ -138,12 +153,21 @@ public sealed class ZNTCPBodyCipher
         }
         finally
         {
-            mPool.Enqueue(w);
+            GiveBack(w);
         }
+    }
+
+    private void GiveBack(Worker w)
+    {
+        if (Interlocked.CompareExchange(ref mLast, w, null) != null)
+            mPool.Enqueue(w);
     }
 
     private Worker Rent()
     {
+        var last = Interlocked.Exchange(ref mLast, null);
+        if (last != null)
+            return last;
         if (mPool.TryDequeue(out var w))
             return w;
         var aes = Aes.Create();

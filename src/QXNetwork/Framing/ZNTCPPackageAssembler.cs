@@ -27,6 +27,7 @@ public sealed class ZNTCPPackageAssembler
     private long mPartialBytes;
     private long mOrder;
     private long mLastSweepMs;
+    private List<ZNTCPPackageStream>? mSpareDone;
 
     public ZNTCPPackageAssembler(ZNTCPReceiveLimits? limits = null, Func<long>? clockMs = null)
     {
@@ -65,6 +66,16 @@ public sealed class ZNTCPPackageAssembler
         lock (mLock)
         {
             SweepIfDue();
+            // Whole frames at the front of what came in are cut from it directly while nothing is
+            // buffered: their bytes are copied once, into the frame, not into the buffer first.
+            while (!data.IsEmpty && BufferedIsEmpty())
+            {
+                int used = ZNTCPPackageHead.TryCutFrom(data, Limits, out var pkg);
+                if (used <= 0)
+                    break;
+                data = data[used..];
+                Join(pkg!, ref done);
+            }
             while (!data.IsEmpty)
             {
                 int taken;
@@ -86,6 +97,17 @@ public sealed class ZNTCPPackageAssembler
             return;
         foreach (var stream in done)
             onComplete(stream);
+        done.Clear();
+        mSpareDone = done;
+    }
+
+    // The list of completed messages is kept for the next call: most calls complete one.
+    private List<ZNTCPPackageStream> TakeDoneList() => Interlocked.Exchange(ref mSpareDone, null) ?? new();
+
+    private bool BufferedIsEmpty()
+    {
+        lock (Token.Buffer.SyncRoot)
+            return Token.Buffer.Count == 0;
     }
 
     /// <summary>Drops partial messages that have received no frame for the idle bound; gives how many.</summary>
@@ -135,7 +157,7 @@ public sealed class ZNTCPPackageAssembler
         {
             var single = new ZNTCPPackageStream(head.PackageKey);
             single.AddPkg(pkg);
-            (done ??= new()).Add(single);
+            (done ??= TakeDoneList()).Add(single);
             return;
         }
 
@@ -188,7 +210,7 @@ public sealed class ZNTCPPackageAssembler
             mPkgCache.Remove(key);
             mPartialBytes -= part.Bytes;
             part.Stream.SortPackage();
-            (done ??= new()).Add(part.Stream);
+            (done ??= TakeDoneList()).Add(part.Stream);
         }
     }
 
@@ -220,6 +242,8 @@ public sealed class ZNTCPPackageAssembler
 
     private void SweepIfDue()
     {
+        if (mPkgCache.Count == 0)
+            return;
         long now = mClockMs();
         if (now - mLastSweepMs < 1000)
             return;

@@ -119,12 +119,42 @@ public sealed class ZNTCPPackageHead
             pkg.Head.CopyFromBytes(head);
             var span = buffer.Span;
             pkg.mAttachData = attach > 0 ? Copy(span.Slice(HEAD_SIZE, attach)) : null;
-            pkg.mData = length > 0 ? Copy(span.Slice(HEAD_SIZE + attach, length)) : null;
+            if (length > 0)
+                pkg.SetPooledCopy(span.Slice(HEAD_SIZE + attach, length));
             buffer.Remove(total);
             package = pkg;
             errCode = 0;
             return true;
         }
+    }
+
+    /// <summary>
+    /// Cuts one whole, well-formed frame from the front of <paramref name="data"/> and gives the
+    /// bytes it took; 0 when the front is not one (too short, no sync flag, a damaged head), which
+    /// the caller leaves to the buffered path with its resynchronisation and logging.
+    /// </summary>
+    internal static int TryCutFrom(ReadOnlySpan<byte> data, ZNTCPReceiveLimits limits, out ZNTCPPackage? package)
+    {
+        package = null;
+        if (data.Length < HEAD_SIZE || !data[..HEAD_FLAG_SIZE].SequenceEqual(s_headFlag))
+            return 0;
+        var head = data[..HEAD_SIZE];
+        int length = BinaryPrimitives.ReadInt32BigEndian(head[OffLength..]);
+        int attach = BinaryPrimitives.ReadInt32BigEndian(head[OffAttach..]);
+        int count = BinaryPrimitives.ReadInt32BigEndian(head[OffCount..]);
+        int index = BinaryPrimitives.ReadInt32BigEndian(head[OffIndex..]);
+        if (CheckHead(length, attach, count, index, limits) != null)
+            return 0;
+        int total = HEAD_SIZE + attach + length;
+        if (data.Length < total)
+            return 0;
+        var pkg = new ZNTCPPackage();
+        pkg.Head.CopyFromBytes(head);
+        pkg.mAttachData = attach > 0 ? Copy(data.Slice(HEAD_SIZE, attach)) : null;
+        if (length > 0)
+            pkg.SetPooledCopy(data.Slice(HEAD_SIZE + attach, length));
+        package = pkg;
+        return total;
     }
 
     private static byte[] Copy(ReadOnlySpan<byte> bytes)

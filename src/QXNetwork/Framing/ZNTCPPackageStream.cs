@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 
 namespace QX.Network;
@@ -13,6 +14,9 @@ public sealed partial class ZNTCPPackageStream
     private static Random? mRandom;
     private static volatile ZNTCPBodyCipher? s_cipher;
     private static readonly object s_cipherLock = new();
+
+    /// <summary>Room kept in front of frame 0's data for its routing bytes, so that most sends need no copy.</summary>
+    internal const int AttachRoom = 256;
 
     private readonly List<ZNTCPPackage> mPackages = new();
 
@@ -139,7 +143,18 @@ public sealed partial class ZNTCPPackageStream
         }
     }
 
-    public void SortPackage() => mPackages.Sort(static (a, b) => a.Head.PackageIndex.CompareTo(b.Head.PackageIndex));
+    public void SortPackage()
+    {
+        // Frames nearly always arrive in order: only sort when they did not.
+        for (int i = 1; i < mPackages.Count; i++)
+        {
+            if (mPackages[i - 1].Head.PackageIndex > mPackages[i].Head.PackageIndex)
+            {
+                mPackages.Sort(static (a, b) => a.Head.PackageIndex.CompareTo(b.Head.PackageIndex));
+                return;
+            }
+        }
+    }
 
     /// <summary>
     /// Replaces the frames by the encrypted <paramref name="plainBody"/> cut into frames of at most
@@ -154,24 +169,34 @@ public sealed partial class ZNTCPPackageStream
     public void SetBody(byte[] plain, int offset, int count, ZNTCPBodyCipher cipher)
     {
         mPackages.Clear();
-        int left = ZNTCPBodyCipher.GetEncryptedLength(count);
+        int encrypted = ZNTCPBodyCipher.GetEncryptedLength(count);
+        int frames = (encrypted + ZNTCPPackageHead.MAX_DATA_SIZE - 1) / ZNTCPPackageHead.MAX_DATA_SIZE;
+        // All frames live in one buffer, each frame's data behind room for its head (and, in
+        // frame 0, for the routing bytes), so that sending needs no copy and a message costs one
+        // allocation. Frames end on block boundaries.
+        var wire = GC.AllocateUninitializedArray<byte>(encrypted + frames * ZNTCPPackageHead.HEAD_SIZE + AttachRoom);
+        int left = encrypted;
         int at = 0;
+        int pos = 0;
         while (left > 0)
         {
-            // Each frame's data is encrypted straight into place; frames end on block boundaries.
             int n = Math.Min(ZNTCPPackageHead.MAX_DATA_SIZE, left);
-            var data = GC.AllocateUninitializedArray<byte>(n);
+            pos += ZNTCPPackageHead.HEAD_SIZE + (mPackages.Count == 0 ? AttachRoom : 0);
             if (n == left)
             {
-                cipher.EncryptFinal(plain, offset + at, count - at, data, 0);
+                cipher.EncryptFinal(plain, offset + at, count - at, wire, pos);
             }
             else
             {
-                cipher.EncryptBlocks(plain, offset + at, n, data, 0);
+                cipher.EncryptBlocks(plain, offset + at, n, wire, pos);
                 at += n;
             }
             left -= n;
-            AddBodyFrame(data);
+            var p = new ZNTCPPackage();
+            p.SetData(wire, pos, n);
+            p.Head.SetHeadFlag();
+            mPackages.Add(p);
+            pos += n;
         }
         ReCalcPackageHead();
     }
@@ -192,7 +217,7 @@ public sealed partial class ZNTCPPackageStream
     public byte[]? GetBody(ZNTCPBodyCipher cipher, out int receivedLength, out int plainLength)
         => GetBodyBuffer(cipher, out receivedLength, out plainLength);
 
-    internal byte[]? GetBodyBuffer(ZNTCPBodyCipher cipher, out int receivedLength, out int plainLength)
+    internal byte[]? GetBodyBuffer(ZNTCPBodyCipher cipher, out int receivedLength, out int plainLength, bool pooled = false)
     {
         receivedLength = 0;
         plainLength = 0;
@@ -203,7 +228,7 @@ public sealed partial class ZNTCPPackageStream
         {
             var p = mPackages[i];
             int n = p.Head.PackageLength;
-            if (n < 0 || (n > 0 && (p.mData == null || p.mData.Length < n)))
+            if (n < 0 || (n > 0 && p.DataLength < n))
                 return null;
             total += n;
             bool last = i == mPackages.Count - 1;
@@ -213,7 +238,7 @@ public sealed partial class ZNTCPPackageStream
         if (total > int.MaxValue)
             return null;
         receivedLength = (int)total;
-        var joined = GC.AllocateUninitializedArray<byte>((int)total);
+        var joined = pooled ? ArrayPool<byte>.Shared.Rent((int)total) : GC.AllocateUninitializedArray<byte>((int)total);
         int at = 0;
         if (blockAligned)
         {
@@ -223,9 +248,9 @@ public sealed partial class ZNTCPPackageStream
                 var p = mPackages[i];
                 int n = p.Head.PackageLength;
                 if (i < mPackages.Count - 1)
-                    cipher.DecryptBlocks(p.mData!, 0, n, joined, at);
+                    cipher.DecryptBlocks(p.mData!, p.DataOffset, n, joined, at);
                 else
-                    plainLength = at + cipher.DecryptFinal(p.mData!, 0, n, joined, at);
+                    plainLength = at + cipher.DecryptFinal(p.mData!, p.DataOffset, n, joined, at);
                 at += n;
             }
             return joined;
@@ -234,11 +259,21 @@ public sealed partial class ZNTCPPackageStream
         {
             int n = p.Head.PackageLength;
             if (n > 0)
-                Buffer.BlockCopy(p.mData!, 0, joined, at, n);
+                Buffer.BlockCopy(p.mData!, p.DataOffset, joined, at, n);
             at += n;
         }
-        plainLength = cipher.DecryptFinal(joined, 0, joined.Length, joined, 0);
+        plainLength = cipher.DecryptFinal(joined, 0, (int)total, joined, 0);
         return joined;
+    }
+
+    /// <summary>
+    /// Gives the frames' data buffers back (received frames keep theirs in the shared pool); the
+    /// frames stay, without data. For the owner of a received stream once its body has been read.
+    /// </summary>
+    public void ReleaseFrames()
+    {
+        foreach (var p in mPackages)
+            p.ReleaseData();
     }
 
     /// <summary>
@@ -261,8 +296,10 @@ public sealed partial class ZNTCPPackageStream
     }
 
     /// <summary>
-    /// The frames' bytes, one exactly sized array per frame, ready to be sent in one go.
-    /// Null when frame 0 would not fit the largest frame.
+    /// The frames' bytes, one exactly sized piece per frame, ready to be sent in one go. A frame
+    /// made by <see cref="SetBody(byte[], int, int, ZNTCPBodyCipher)"/> without routing bytes gets its
+    /// head written into the room in front of its data and goes out without a copy; the others are
+    /// laid out in a new array. Null when frame 0 would not fit the largest frame.
     /// </summary>
     public List<ArraySegment<byte>>? ToFrameBuffers()
     {
@@ -272,6 +309,17 @@ public sealed partial class ZNTCPPackageStream
         var list = new List<ArraySegment<byte>>(mPackages.Count);
         foreach (var p in mPackages)
         {
+            int length = p.Head.PackageLength;
+            int attach = p.mAttachData == null ? 0 : p.Head.AttachLength;
+            int start = p.DataOffset - ZNTCPPackageHead.HEAD_SIZE - attach;
+            if (p.mData != null && start >= 0 && length == p.DataLength)
+            {
+                Buffer.BlockCopy(p.Head.HeadBytes, 0, p.mData, start, ZNTCPPackageHead.HEAD_SIZE);
+                if (attach > 0)
+                    Buffer.BlockCopy(p.mAttachData!, 0, p.mData, start + ZNTCPPackageHead.HEAD_SIZE, attach);
+                list.Add(new ArraySegment<byte>(p.mData, start, ZNTCPPackageHead.HEAD_SIZE + attach + length));
+                continue;
+            }
             var buffer = GC.AllocateUninitializedArray<byte>(FrameSize(p));
             LayOut(p, buffer);
             list.Add(buffer);
@@ -309,13 +357,6 @@ public sealed partial class ZNTCPPackageStream
             target.PackageKey = PackageKey;
     }
 
-    private void AddBodyFrame(byte[] data)
-    {
-        var p = new ZNTCPPackage { mData = data };
-        p.Head.SetHeadFlag();
-        mPackages.Add(p);
-    }
-
     private bool FitsFrameBound()
     {
         if (mPackages.Count == 0)
@@ -343,7 +384,7 @@ public sealed partial class ZNTCPPackageStream
         int length = p.Head.PackageLength;
         if (length > 0 && p.mData != null)
         {
-            Buffer.BlockCopy(p.mData, 0, buffer, at, length);
+            Buffer.BlockCopy(p.mData, p.DataOffset, buffer, at, length);
             at += length;
         }
         return at;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using QX.Base;
 
 namespace QX.Network;
@@ -12,8 +13,32 @@ public sealed partial class ZNTCPPackageStream
     private static ZNTCPPackageStream? mHeartPackage;
     private static readonly object s_heartLock = new();
 
+    // Made on first use: a stream that is only passed along (received, then decoded into a
+    // message) never needs a dictionary of its own.
+    private ZNMsgInnerInfo? mInnerKV;
+
+    // Frame 0's routing bytes waiting to be read into the block on first use (see DecodeAttach).
+    private byte[]? mPendingAttach;
+    private bool mAttachPending;
+
     /// <summary>The routing block; written into frame 0 each time the stream is sent.</summary>
-    public ZNMsgInnerInfo InnerKV { get; } = new();
+    public ZNMsgInnerInfo InnerKV
+    {
+        get
+        {
+            var inner = mInnerKV ??= new ZNMsgInnerInfo();
+            if (mAttachPending)
+            {
+                mAttachPending = false;
+                inner.FromBytes(mPendingAttach);
+                mPendingAttach = null;
+            }
+            return inner;
+        }
+    }
+
+    // The routing block an untouched stream sends: the end key alone.
+    private static readonly byte[] s_emptyAttach = new ZNMsgInnerInfo().ToBytes()!;
 
     /// <summary>
     /// A copy of the heartbeat: control key "HeartPKG", body "K" = "1". Built once; every read is a
@@ -86,13 +111,24 @@ public sealed partial class ZNTCPPackageStream
         if (ps == null)
             return null;
         var msg = ZNTCPMessage.Create();
-        msg.InnerKV.CloneFrom(ps.InnerKV);
+        if (ps.mAttachPending && ps.mInnerKV == null)
+            msg.InnerKV.FromBytes(ps.mPendingAttach);
+        else if (ps.mInnerKV != null || ps.mAttachPending)
+            msg.InnerKV.CloneFrom(ps.InnerKV);
         if (ps.PackageCount == 0)
             return msg;
-        var body = ps.GetBodyBuffer(cipher, out int received, out int plain);
+        // The joined body is only read here (values are copied out), so it comes from the pool.
+        var body = ps.GetBodyBuffer(cipher, out int received, out int plain, pooled: true);
         if (body == null)
             return msg;
-        msg.FromStream(new MemoryStream(body, 0, plain, false, true));
+        try
+        {
+            msg.FromStream(new MemoryStream(body, 0, plain, false, true));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(body);
+        }
         msg.SysSet("__PLen", received);
         return msg;
     }
@@ -102,15 +138,16 @@ public sealed partial class ZNTCPPackageStream
     {
         if (mPackages.Count == 0)
             return;
-        mPackages[0].mAttachData = InnerKV.ToBytes();
+        mPackages[0].mAttachData = mInnerKV == null && !mAttachPending ? (byte[])s_emptyAttach.Clone() : InnerKV.ToBytes();
     }
 
-    /// <summary>Reads the routing block from frame 0's attach bytes.</summary>
+    /// <summary>Reads the routing block from frame 0's attach bytes (on the block's first use).</summary>
     public void DecodeAttach()
     {
         if (mPackages.Count == 0)
             return;
-        InnerKV.FromBytes(mPackages[0].mAttachData);
+        mPendingAttach = mPackages[0].mAttachData;
+        mAttachPending = true;
     }
 
     private void PrepareForSend()
@@ -119,7 +156,11 @@ public sealed partial class ZNTCPPackageStream
         ReCalcPackageHead();
     }
 
-    private void CloneInnerTo(ZNTCPPackageStream target) => target.InnerKV.CloneFrom(InnerKV);
+    private void CloneInnerTo(ZNTCPPackageStream target)
+    {
+        if (mInnerKV != null || mAttachPending)
+            target.InnerKV.CloneFrom(InnerKV);
+    }
 
     private static void ResetHeartPackage()
     {

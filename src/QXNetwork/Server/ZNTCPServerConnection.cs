@@ -123,6 +123,7 @@ public sealed class ZNTCPServerConnection : IDisposable
         {
             ps.DecodeAttach();
             msg = ZNTCPPackageStream.Decode(ps, Cipher);
+            ps.ReleaseFrames();
             if (msg == null)
                 return;
             if (AnswerHeartbeats && msg.InnerKV.CtrlKey == ZNTCPPackageStream.HeartCtrlKey && !string.IsNullOrEmpty(msg.InnerKV.BindCallBackKey))

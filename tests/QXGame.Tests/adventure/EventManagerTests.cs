@@ -208,6 +208,16 @@ public class EventManagerTests
     }
 
     [Fact]
+    public void The_filter_cost_of_each_multiple_is_its_cost_groups_gold()
+    {
+        var (db, rig) = Make();
+        using var _ = db;
+        db.Add<SqlTabItemGroup>(Row("自动战斗筛选消耗_4", (TABItemGroup.Items, (object?)"1,特殊物品_金币,150|1,itemA,3")));
+        Assert.Equal(150, GameEventManager.AutoFilterCostGold(4));
+        Assert.Equal(0, GameEventManager.AutoFilterCostGold(2));
+    }
+
+    [Fact]
     public void A_team_fight_entry_starts_the_battle_music()
     {
         var (db, rig) = Make();

@@ -1,4 +1,5 @@
 using QX.Engine;
+using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
@@ -18,6 +19,12 @@ public class EventScreenTests : ScreenTestBase
         mSvc = new FakeEventScreens(Api);
         Api.EventScreens = mSvc;
         PushBoxArt.Install(Engine.Content);
+    }
+
+    OpenChestParams Chest(IReadOnlyList<EventAward> awards)
+    {
+        mSvc.Chest = awards;
+        return new OpenChestParams { EventData = new UserGameEventData(), CloseOtherAll = false };
     }
 
     static EventAward Item(int quality = 2) => new(1, 1001, 3, quality, "item:gem");
@@ -116,7 +123,7 @@ public class EventScreenTests : ScreenTestBase
     public void The_chest_shows_its_awards_one_by_one_and_confirm_flies_out_once()
     {
         var awards = new[] { Item(1), Item(5), new EventAward(2, 3, 1, 3, ""), new EventAward(3, 9, 1, 6, ""), new EventAward(5, 4, 1, 2, ""), Item(4) };
-        var view = Open<OpenChestEventView>("OpenChestEventView", new OpenChestParams { EventData = EventRecord, Awards = awards, CloseOtherAll = false });
+        var view = Open<OpenChestEventView>("OpenChestEventView", Chest(awards));
         var panel = view.MainPanel!;
         Assert.True(panel.ObjMask!.ActiveSelf);
         Assert.Single(panel.mAllCell);
@@ -134,7 +141,7 @@ public class EventScreenTests : ScreenTestBase
 
         // a second opening reuses the cells of the first
         int made = panel.CellsMade;
-        Api.ViewMgr!.Open("OpenChestEventView", new OpenChestParams { EventData = EventRecord, Awards = awards, CloseOtherAll = false });
+        Api.ViewMgr!.Open("OpenChestEventView", Chest(awards));
         RunSeconds(2f);
         Assert.Equal(made, panel.CellsMade);
     }
@@ -142,7 +149,7 @@ public class EventScreenTests : ScreenTestBase
     [Fact]
     public void An_empty_chest_drops_the_mask_at_once_and_confirm_leaves_without_waiting()
     {
-        var view = Open<OpenChestEventView>("OpenChestEventView", new OpenChestParams { EventData = EventRecord, Awards = new[] { new EventAward(3, 1, 1, 1, "") }, CloseOtherAll = false });
+        var view = Open<OpenChestEventView>("OpenChestEventView", Chest(new[] { new EventAward(3, 1, 1, 1, "") }));
         Frame();
         Assert.False(view.MainPanel!.ObjMask!.ActiveSelf);
         view.MainPanel.UI_OnClickConfirmBtn();

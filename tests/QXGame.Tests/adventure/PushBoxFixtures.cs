@@ -95,6 +95,8 @@ public sealed class FakeEventScreens : IEventScreenServices
         yield return null;
         if (Awards != null) awards(Awards);
     }
+    public IReadOnlyList<EventAward>? Chest;
+    public IReadOnlyList<EventAward>? ChestAwards(object? awards) => Chest;
     public int EventKindOf(object? eventData) => Kind;
     public (int Left, string Tip) DailyRunsLeft(object? eventData) => Runs;
     public int TicketCount => Tickets;

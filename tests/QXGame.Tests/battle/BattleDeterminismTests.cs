@@ -57,8 +57,8 @@ public class BattleDeterminismTests(ITestOutputHelper output)
         Assert.Contains(pres.Lines, l => l.StartsWith("buff+ " + Key("buff_中毒")));
         Assert.Contains(pres.Lines, l => l.StartsWith("skill " + Key("技能_旋风")));
         Assert.Contains(pres.Lines, l => l.StartsWith("skill " + Key("技能_治疗")));
-        var uses = dun.Player!.SkillCheckData.UseSkillDataDic;
-        Assert.True(uses.GetValueOrDefault("技能_引导") >= 3);
+        
+        Assert.True(dun.Player!.SkillCheckData.Counts.GetValueOrDefault("技能_引导") >= 3);
     }
 
     [Fact]

@@ -118,4 +118,46 @@ public class NotifyTests : HubTestBase
         Bus.Notify("S", 1);
         Assert.Null(silent.Params);
     }
+
+    static long AllocatedBy(Action call, int times = 100)
+    {
+        call(); // first call: code made ready
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < times; i++) call();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / times;
+    }
+
+    [Fact]
+    public void A_key_nobody_listens_to_costs_no_memory()
+    {
+        object gold = 10, diamond = 2; // boxed by the caller, once
+        Assert.Equal(0, AllocatedBy(() => Bus.Notify("OnNobodyListens")));
+        Assert.Equal(0, AllocatedBy(() => Bus.Notify("OnNobodyListens", 1)));
+        Assert.Equal(0, AllocatedBy(() => Bus.Notify("OnNobodyListens", "Gold", gold, "Diamond", diamond)));
+        Bus.Reg("OnNobodyListens", _ => { });
+        Bus.UnReg("OnNobodyListens", _ => { }); // another delegate: still one handler
+        Assert.NotEqual(0, AllocatedBy(() => Bus.Notify("OnNobodyListens", 1)));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    public void With_listeners_a_raise_keeps_only_the_values_it_was_given(int handlers)
+    {
+        var sums = new int[handlers];
+        for (int i = 0; i < handlers; i++)
+        {
+            int k = i;
+            Bus.Reg("OnUpdateUserMoney", p => { if (p != null && p.GetParams<int>("Gold", out var g)) sums[k] += g; });
+        }
+        object gold = 10, diamond = 2;
+        // One value: a single small holder of the (unboxed) value. Pairs: the holder and the
+        // copy of the caller's names and values. Neither grows with the number of handlers.
+        long one = AllocatedBy(() => Bus.Notify("OnUpdateUserMoney", 7));
+        long pairs = AllocatedBy(() => Bus.Notify("OnUpdateUserMoney", "Gold", gold, "Diamond", diamond));
+        Assert.True(one <= 32, one + " bytes for one value");
+        Assert.True(pairs <= 96, pairs + " bytes for two pairs");
+        Assert.Equal(0, AllocatedBy(() => Bus.Notify("OnUpdateUserMoney")));
+        Assert.All(sums, sum => Assert.Equal(10 * 101, sum));
+    }
 }

@@ -282,20 +282,20 @@ public class NetManagerTests : HubTestBase
         var seen = new List<(string, int)>();
         IEnumerator Handler(GNetMessage m) { seen.Add((m.InnerKV.ServerCall!, Root.Sec > 0 ? (int)Math.Round(Root.Sec * 60) : 0)); yield break; }
         IEnumerator Ignored(GNetMessage m) { seen.Add(("second registration", 0)); yield break; }
-        Net.RegNetMsg("OnMoney", Handler);
-        Net.RegNetMsg("OnMoney", Ignored);
-        Net.RegNetMsg("OnLvExp", Handler);
+        Net.RegNetMsg("OnSamplePush", Handler);
+        Net.RegNetMsg("OnSamplePush", Ignored);
+        Net.RegNetMsg("OnSamplePush2", Handler);
         Connect();
-        Net.OnActionRecvPS(PushOf("OnMoney"));
+        Net.OnActionRecvPS(PushOf("OnSamplePush"));
         Net.OnActionRecvPS(PushOf("Nobody"));
-        Net.OnActionRecvPS(PushOf("OnLvExp"));
+        Net.OnActionRecvPS(PushOf("OnSamplePush2"));
         int start = (int)Math.Round(Root.Sec * 60);
         Root.Frame(); Root.Frame(); Root.Frame();
-        Assert.Equal(new[] { ("OnMoney", start + 1), ("OnLvExp", start + 3) }, seen);
+        Assert.Equal(new[] { ("OnSamplePush", start + 1), ("OnSamplePush2", start + 3) }, seen);
 
-        Net.RegNetMsg("OnMoney", null);
-        Net.RegNetMsg("OnMoney", Ignored);
-        Net.OnActionRecvPS(PushOf("OnMoney"));
+        Net.RegNetMsg("OnSamplePush", null);
+        Net.RegNetMsg("OnSamplePush", Ignored);
+        Net.OnActionRecvPS(PushOf("OnSamplePush"));
         Root.Frame();
         Assert.Equal(("second registration", 0), seen.Last());
     }
@@ -305,9 +305,9 @@ public class NetManagerTests : HubTestBase
     {
         string? gold = null;
         IEnumerator Handler(GNetMessage m) { gold = m.Get<string>("Gold"); yield break; }
-        Net.RegNetMsg("OnMoney", Handler);
+        Net.RegNetMsg("OnSamplePush", Handler);
         Connect();
-        mServer.Push("OnMoney", ("Gold", "1200"));
+        mServer.Push("OnSamplePush", ("Gold", "1200"));
         Assert.True(Pump(() => gold != null));
         Assert.Equal("1200", gold);
     }

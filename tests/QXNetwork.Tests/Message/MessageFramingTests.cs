@@ -34,6 +34,53 @@ public class MessageFramingTests
         return got;
     }
 
+    /// <summary>The frames laid out the slow way, from the stream's parts, to check the fast layout against.</summary>
+    private static byte[] LaidOut(ZNTCPPackageStream ps, int index)
+    {
+        var p = ps.GetPkg(index)!;
+        return p.Head.HeadBytes.Concat(index == 0 ? p.mAttachData! : []).Concat(p.DataSpan.ToArray()).ToArray();
+    }
+
+    [Theory]
+    [InlineData(10, 1000)]    // routing bytes fit the room kept in front of frame 0
+    [InlineData(600, 20000)]  // routing bytes larger than that room: frame 0 is laid out anew
+    public void Frames_are_the_same_bytes_on_every_send_whatever_the_routing_block(int callLength, int payload)
+    {
+        var ps = ZNTCPPackageStream.Encode(Request(new string('c', callLength), payload), TestKeys.Cipher)!;
+        var first = ps.ToFrameBuffers()!.Select(f => f.ToArray()).ToList();
+        for (int i = 0; i < first.Count; i++)
+            Assert.Equal(LaidOut(ps, i), first[i]);
+        Assert.Equal(first, ps.ToFrameBuffers()!.Select(f => f.ToArray()));
+
+        ps.InnerKV.BindCallBackKey = "ZNCBK_" + new string('k', 40); // the block grows between sends
+        var second = ps.ToFrameBuffers()!.Select(f => f.ToArray()).ToList();
+        Assert.Equal(first.Skip(1), second.Skip(1));
+        Assert.Equal(LaidOut(ps, 0), second[0]);
+        var back = Receive(second.SelectMany(f => f).ToArray()).Single();
+        Assert.Equal("ZNCBK_" + new string('k', 40), back.InnerKV.BindCallBackKey);
+        Assert.Equal(payload, back.Get<byte[]>("Data")!.Length);
+
+        var copy = new ZNTCPPackageStream();
+        ps.CloneTo(copy);
+        Assert.Equal(second, copy.ToFrameBuffers()!.Select(f => f.ToArray()));
+    }
+
+    [Fact]
+    public void A_received_stream_gives_its_frame_buffers_back_and_keeps_its_routing_block()
+    {
+        var wire = ZNTCPPackageStream.Encode(Request("G@S@OnCall", 20000), TestKeys.Cipher)!.ToBytes()!;
+        ZNTCPPackageStream? got = null;
+        new ZNTCPPackageAssembler().Feed(wire, ps => got = ps);
+        got!.DecodeAttach();
+        var msg = ZNTCPPackageStream.Decode(got, TestKeys.Cipher)!;
+        got.ReleaseFrames();
+
+        Assert.Equal(20000, msg.Get<byte[]>("Data")!.Length);
+        Assert.All(got.Packages, p => Assert.Null(p.mData));
+        Assert.Equal("G@S@OnCall", got.InnerKV.ServerCall);
+        Assert.Null(got.GetBody(TestKeys.Cipher, out _)); // nothing left to decrypt
+    }
+
     [Fact]
     public void Routing_block_travels_in_clear_in_frame_0_only()
     {

@@ -84,11 +84,7 @@ public class BaseView : QXBehaviour
     public virtual void UI_OnCloseThisView() => API?.ViewMgr?.Close(GetType().Name, null);
 
     /// <summary>Translates every non-empty text under the view, inactive ones included.</summary>
-    public virtual void Translate()
-    {
-        foreach (var t in Owner.GetComponentsInChildren<Text>(true))
-            if (!string.IsNullOrEmpty(t.Value)) t.Value = Lan.Str(t.Value);
-    }
+    public virtual void Translate() => Lan.TranslateTexts(Owner);
 
     public virtual void PlayOpenScaleAnim()
     {

@@ -106,5 +106,11 @@ public static partial class NetCatalogue
         public static readonly NetPush OnCompleteTripEvent = new("OnCompleteTripEvent", [new NetKey("CountryTrips", NetKeyKind.Record)]);
         public static readonly NetPush OnUserEventCount = new("OnUserEventCount", [R<UserGameEventDailyCount>("UECount")]);
         public static readonly NetPush OnUserCanSweepEvent = new("OnUserCanSweepEvent", [R<UserGameEventCanSweep>("UESweep")]);
+        /// <summary>The battle start of an entered battle event: its dungeon, the event and the battle's keys.</summary>
+        public static readonly NetPush OnEventDungeon = new("OnEventDungeon",
+            [I("DunID"), R<UserGameEventData>("EData"), T("WorldKey"), T("DunKey"), I("NetKey")]);
+        /// <summary>The battle start of an entered team fight: as a battle event's, with the two teams.</summary>
+        public static readonly NetPush OnEventPVPDungeon = new("OnEventPVPDungeon",
+            [I("DunID"), R<UserGameEventData>("EData"), T("WorldKey"), T("DunKey"), I("NetKey"), R<GameEventPVPTeam>("ATeam"), R<GameEventPVPTeam>("DTeam")]);
     }
 }

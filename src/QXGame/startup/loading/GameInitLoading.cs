@@ -19,25 +19,25 @@ public partial class GameInitLoading : QXBehaviour
     // The loading screen of the run, reached by name from the start-up steps.
     public static GameInitLoading? Ins { get; private set; }
 
-    public static readonly string Err_LinkDownFail = Lan.Str("无法连接下载服务");
-    public static readonly string Err_GetVersionFail = Lan.Str("无法获取版本信息");
-    public static readonly string Err_GetCFGFileFail = Lan.Str("获取配置文件失败");
-    public static readonly string Err_LinkServerFail = Lan.Str("服务器维护中或请检查网络状态");
-    public static readonly string Err_ReLoadAppFail = Lan.Str("版本太旧，需要重新下载App");
-    public static readonly string Err_DownloadFail = Lan.Str("下载更新包失败");
-    public static readonly string Err_DownloadMD5Fail = Lan.Str("更新包MD5错误");
-    public static readonly string Err_DownloadTabFail = Lan.Str("获取表数据失败");
-    public static readonly string Err_DownloadTabListFail = Lan.Str("获取表列表失败");
-    public static readonly string Err_GetUpdateAPIFail = Lan.Str("获取更新信息失败");
-    public static readonly string Err_GetUpdateFileFail = Lan.Str("更新文件失败");
-    public static readonly string Err_GetLanFileFail = Lan.Str("初始化语言包失败");
-    public static readonly string Str_DownProcessFail = Lan.Str("正在下载 {0}/{1} {2} of {3}");
-    public static readonly string Str_DownTabProcessFail = Lan.Str("检查表数据 {0}");
-    public static readonly string Str_TipsTryLinkCenterSvr = Lan.Str("尝试连接中心服务器");
-    public static readonly string Str_TipsTryLinkDownSvr = Lan.Str("尝试连接下载服务器");
-    public static readonly string Str_TipsTryGetDownAddress = Lan.Str("尝试获取下载服务地址");
-    public static readonly string Str_TipsTryGetLoginAddress = Lan.Str("尝试获取登录服务地址");
-    public static readonly string Str_TipsTryGetTableList = Lan.Str("尝试获取表列表");
+    public static string Err_LinkDownFail => Lan.Str("无法连接下载服务");
+    public static string Err_GetVersionFail => Lan.Str("无法获取版本信息");
+    public static string Err_GetCFGFileFail => Lan.Str("获取配置文件失败");
+    public static string Err_LinkServerFail => Lan.Str("服务器维护中或请检查网络状态");
+    public static string Err_ReLoadAppFail => Lan.Str("版本太旧，需要重新下载App");
+    public static string Err_DownloadFail => Lan.Str("下载更新包失败");
+    public static string Err_DownloadMD5Fail => Lan.Str("更新包MD5错误");
+    public static string Err_DownloadTabFail => Lan.Str("获取表数据失败");
+    public static string Err_DownloadTabListFail => Lan.Str("获取表列表失败");
+    public static string Err_GetUpdateAPIFail => Lan.Str("获取更新信息失败");
+    public static string Err_GetUpdateFileFail => Lan.Str("更新文件失败");
+    public static string Err_GetLanFileFail => Lan.Str("初始化语言包失败");
+    public static string Str_DownProcessFail => Lan.Str("正在下载 {0}/{1} {2} of {3}");
+    public static string Str_DownTabProcessFail => Lan.Str("检查表数据 {0}");
+    public static string Str_TipsTryLinkCenterSvr => Lan.Str("尝试连接中心服务器");
+    public static string Str_TipsTryLinkDownSvr => Lan.Str("尝试连接下载服务器");
+    public static string Str_TipsTryGetDownAddress => Lan.Str("尝试获取下载服务地址");
+    public static string Str_TipsTryGetLoginAddress => Lan.Str("尝试获取登录服务地址");
+    public static string Str_TipsTryGetTableList => Lan.Str("尝试获取表列表");
     public static string Str_WebNotice_Url => StartupSettings.NoticeUrl;
 
     public const string PlayerAgreeStateKey = "PlayerAgreeState";
@@ -69,6 +69,10 @@ public partial class GameInitLoading : QXBehaviour
     public bool PrivacyBoxShown { get; private set; }
     public bool WebBoxShown { get; private set; }
     public string WebBoxUrl { get; private set; } = "";
+    /// <summary>Whether the browser took the page; when it did not, the box says so beside the address.</summary>
+    public bool WebBoxOpened { get; private set; }
+    public const string WebOpenedText = "公告已在浏览器中打开";
+    public const string WebNotOpenedText = "无法打开浏览器，请手动访问以下地址";
 
     /// <summary>Raised whenever something the screen shows changed.</summary>
     public event Action? Changed;
@@ -115,6 +119,7 @@ public partial class GameInitLoading : QXBehaviour
         obj.Name = "GameInitLoading";
         var c = obj.GetComponent<GameInitLoading>() ?? obj.AddComponent<GameInitLoading>();
         c.BindButtons();
+        Lan.TranslateTexts(obj);
         return c;
     }
 
@@ -181,6 +186,7 @@ public partial class GameInitLoading : QXBehaviour
         SetChildActive("ObjPrivacyPolicyBox", PrivacyBoxShown);
         SetChildActive("ObjWebBox", WebBoxShown);
         SetText("ObjWebBox/TextUrl", WebBoxUrl);
+        SetText("ObjWebBox/Hint", Lan.Str(WebBoxOpened ? WebOpenedText : WebNotOpenedText));
     }
 
     public void SetLoadingText(string text)
@@ -398,8 +404,8 @@ public partial class GameInitLoading : QXBehaviour
         TRLog.Log("尝试打开内部URL:" + url);
         WebBoxUrl = url;
         WebBoxShown = true;
+        WebBoxOpened = SystemBrowser.Open(url);
         Raise();
-        SystemBrowser.Open(url);
     }
 
     public void UI_OnOpenWebNotice() => DelayOpenWebView(Str_WebNotice_Url);

@@ -30,6 +30,9 @@ public partial class MyUserData
         NetKey = netKey ?? "";
     }
 
+    /// <summary>The class as the base-information push reports it.</summary>
+    public void SetWork(int work) => Work = work;
+
     public void SetFromCreateRole(int uid, string? groupId, string? gcuKey, string? gduKey, string? nick, int work, string? sid)
     {
         UID = uid;

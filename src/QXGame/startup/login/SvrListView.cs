@@ -50,7 +50,26 @@ public partial class SvrListView : BaseView
         Bind("CreateRole/BtnChgSvr", CreateRole.UI_OnChgSvrList);
         CreateRole.SetWidgets(GetChildObj("CreateRole/Model"), GetChildTF<QX.Engine.Image>("CreateRole/ImgBK"));
         CreateRole.Refreshed += RefreshCreatePanel;
+        if (GetChildTF<QX.Engine.InputField>("CreateRole/InputNick") is { } nickField)
+        {
+            // Typing goes into the panel at once, so a later refresh (a class change, the dice) never
+            // puts back an older name over what the player typed.
+            nickField.CharacterLimit = MaxNickLength;
+            nickField.OnValueChanged.AddListener(text => CreateRole.InputNick = text);
+        }
     }
+
+    /// <summary>
+    /// Longest nickname the field takes. The random names are shorter than 8; a typed one may use the
+    /// field's one line, and the servers take it.
+    /// </summary>
+    public const int MaxNickLength = 12;
+
+    /// <summary>Characters that separate the fields of the role list text, so no nickname may hold them.</summary>
+    public static readonly char[] NickSeparators = [',', ';', '|'];
+
+    /// <summary>A creation request is on its way; further presses wait for it.</summary>
+    public bool CreatingRole { get; private set; }
 
     void Bind(string path, Action action) => GetChildTF<QX.Engine.Button>(path)?.OnClick.AddListener(action);
 
@@ -65,11 +84,10 @@ public partial class SvrListView : BaseView
         SetChildActive("AutoRoleLogin", AutoRoleLoginShown);
     }
 
-    /// <summary>The nickname as typed in the field (or as set by code).</summary>
+    /// <summary>The nickname as the field shows it, an emptied field included.</summary>
     string ReadNick()
     {
-        if (GetChildTF<QX.Engine.InputField>("CreateRole/InputNick") is { } f && f.Text != CreateRole.InputNick && f.Text.Length > 0)
-            CreateRole.InputNick = f.Text;
+        if (GetChildTF<QX.Engine.InputField>("CreateRole/InputNick") is { } f) CreateRole.InputNick = f.Text;
         return CreateRole.GetInputNick();
     }
 
@@ -237,6 +255,8 @@ public partial class SvrListView : BaseView
 
     public void UI_CreateRole()
     {
+        // The confirm button is the panel's: once the role exists the panel is gone.
+        if (CreatingRole || !CreatePanelShown) return;
         var nick = ReadNick();
         var work = CreateRole.GetWork();
         if (string.IsNullOrEmpty(nick))
@@ -255,7 +275,27 @@ public partial class SvrListView : BaseView
                 return;
             }
         }
-        Hub?.StartRoutine(OnTryCreateRole(nick, work));
+        if (nick.IndexOfAny(NickSeparators) >= 0 || nick.Length > MaxNickLength)
+        {
+            ShowOrangeTipInServerListView(Lan.Str("昵称违规，请重新编辑"));
+            return;
+        }
+        if (Hub is not { } hub) return;
+        // Taken before the routine's first step, so a second press in the same frame finds it.
+        CreatingRole = true;
+        hub.StartRoutine(CreateOnce(nick, work));
+    }
+
+    IEnumerator CreateOnce(string nick, int work)
+    {
+        try
+        {
+            yield return OnTryCreateRole(nick, work);
+        }
+        finally
+        {
+            CreatingRole = false;
+        }
     }
 
     public IEnumerator OnTryCreateRole(string nick, int work)
@@ -288,6 +328,12 @@ public partial class SvrListView : BaseView
             }
             user.SetFromCreateRole(uid, groupId, gcu, gdu, rNick, work, sid);
             api.LoginMgr?.LoginLog(SID, new UserInfo(uid, rNick, SID));
+            // The role exists now: the panel gives way to the entering-the-game notice while the role logs in.
+            UID = uid;
+            CreatePanelShown = false;
+            AutoRoleLoginShown = true;
+            CreateRole.SetCameraShow(false);
+            RefreshCreatePanel();
             yield return TryLoginToRole();
             yield break;
         }

@@ -131,9 +131,14 @@ public class InAppRecWebView : BaseView
         API?.StartRoutine(DelayOpenWebView(mLastUrl));
     }
 
+    /// <summary>Whether the browser took the last page; when not, the holder says so above the address.</summary>
+    public bool PageOpened { get; private set; } = true;
+
     void ShowAddress()
     {
         if (mObjWeb?.Find("Url")?.GetComponent<Text>() is { } t) t.Value = mLastUrl;
+        if (mObjWeb?.Find("Hint")?.GetComponent<Text>() is { } hint)
+            hint.Value = Lan.Str(PageOpened ? "页面已在浏览器中打开，完成后返回游戏即可。" : "无法打开浏览器，请手动访问以下地址");
     }
 
     IEnumerator DelayOpenWebView(string url)
@@ -145,7 +150,8 @@ public class InAppRecWebView : BaseView
             SetUpWeb();
         }
         if (!IsShow) yield break;
-        SystemBrowser.Open(url);
+        PageOpened = SystemBrowser.Open(url);
+        ShowAddress();
     }
 
     void SetUpWeb()
@@ -159,7 +165,9 @@ public class InAppRecWebView : BaseView
     /// <summary>Opens the last page again (the holder's button).</summary>
     public void UI_OnReopen()
     {
-        if (!string.IsNullOrEmpty(mLastUrl)) SystemBrowser.Open(mLastUrl);
+        if (string.IsNullOrEmpty(mLastUrl)) return;
+        PageOpened = SystemBrowser.Open(mLastUrl);
+        ShowAddress();
     }
 
     public void OnUrlPageStart(string url) { }

@@ -1,0 +1,381 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.GDungeon;
+
+/// <summary>What the battle manager needs of the game around it; the hub fills it, tests give their own.</summary>
+public interface IDungeonHost : IDungeonNotify
+{
+    GameTableManager? Tables { get; }
+    bool IsGameRunning { get; }
+    bool IsConnected { get; }
+    int UID { get; }
+    string Nick { get; }
+    bool AutoReleaseHelperSkill { get; }
+    IDungeonPresenter? Presenter { get; }
+
+    /// <summary>A user call with its key/value pairs; the answer action runs only when an answer came.</summary>
+    IEnumerator UserCall(string function, Action<GNetMessage>? answer, object?[] pairs);
+
+    /// <summary>Loads a scene with a step before and after the load.</summary>
+    IEnumerator LoadScene(string scene, Func<IEnumerator>? before, Func<IEnumerator>? after, GameEnterData? data);
+
+    bool IsInMatch { get; }
+    IEnumerator QuitToMainUIScene();
+    IEnumerator WaitSeconds(float seconds);
+    void OpenView(string name, ViewParams? param);
+    void CloseView(string name);
+    void RedTip(string text);
+    void GreenTip(string text);
+    void StartRoutine(IEnumerator routine);
+    void LogError(string text);
+
+    /// <summary>A fresh seed for a new battle's random streams.</summary>
+    int NewBattleSeed();
+
+    Func<DropMFValue>? MakeDropMFValue { get; }
+    GameEventManager? Events { get; }
+
+    /// <summary>Registers a push handler with the game connection.</summary>
+    void RegPush(string name, Func<GNetMessage, IEnumerator> handler);
+}
+
+/// <summary>The result screen's parameters of an event battle.</summary>
+public sealed class DungeonResultData : ViewParams
+{
+    public int OverKind;
+    public AwardResultData? AwardData;
+    public string Title = "";
+    public bool AutoWinPanel;
+    public int DunFlag;
+}
+
+/// <summary>
+/// The battle manager: it turns a start push into a running battle, advances it every frame,
+/// sends its summary, opens the result screen on the over push and takes the player out of it.
+/// </summary>
+public sealed class DungeonManager : BaseManager, IManagerInit
+{
+    public const string DefaultScene = "PVEScene";
+
+    readonly IDungeonHost mHost;
+    GameDungeon? mGDungeon;
+    string mLastOverDunKey = "";
+    float mHelperSkillTipTime = 3f;
+    bool mIsTimeKeep;
+    GameDungeon? mSummaryPending;
+
+    public DungeonManager(IDungeonHost host) => mHost = host;
+
+    public GameDungeon? GDungeon => mGDungeon;
+    public string CurDunKey => mGDungeon?.DunKey ?? "";
+    public int DunID => mGDungeon?.DunID ?? 0;
+    public int EventID => mGDungeon?.EventID ?? 0;
+    public string LastOverDunKey => mLastOverDunKey;
+    public IReadOnlyList<DungeonActor?> ListA => mGDungeon?.ListA ?? Array.Empty<DungeonActor?>();
+    public IReadOnlyList<DungeonActor?> ListB => mGDungeon?.ListB ?? Array.Empty<DungeonActor?>();
+    public DungeonActor? GetMyData => mGDungeon?.GetActorByUID(mHost.UID);
+
+    /// <summary>The push handlers this manager registers (start and over of the event battle).</summary>
+    public IEnumerable<(string Name, Func<GNetMessage, IEnumerator> Handler)> Pushes =>
+    [
+        ("OnEventDungeon", Net_OnEventDungeon),
+        ("OnDungeonOver", Net_OnDungeonOver),
+    ];
+
+    public void OnInit()
+    {
+        foreach (var (name, handler) in Pushes) mHost.RegPush(name, handler);
+    }
+
+    public override void OnClear() => Clear();
+    public override void OnClearWhenNetBreak() => Clear();
+
+    public void Clear()
+    {
+        mGDungeon = null;
+        mLastOverDunKey = "";
+    }
+
+    /// <summary>The per-frame tick with the frame time in seconds.</summary>
+    public void Tick(float dt)
+    {
+        mGDungeon?.OnMainUpdate(dt);
+        if (!mIsTimeKeep) return;
+        mHelperSkillTipTime += dt;
+        if (mHelperSkillTipTime >= 3f) mIsTimeKeep = false;
+    }
+
+    public override void OnUpdate() => Tick(GlobalAPI.DeltaTime);
+
+    DungeonContext MakeContext()
+    {
+        var ctx = new DungeonContext(mHost.Tables ?? new GameTableManager(), mHost.NewBattleSeed())
+        {
+            Notify = mHost,
+            Presenter = mHost.Presenter,
+            LocalUID = mHost.UID,
+            AutoReleaseHelperSkill = mHost.AutoReleaseHelperSkill,
+            MakeDropMFValue = mHost.MakeDropMFValue,
+            ReadyOnPlace = mHost.Presenter == null,
+        };
+        return ctx;
+    }
+
+    // ---- start -----------------------------------------------------------------------------
+
+    public IEnumerator Net_OnEventDungeon(GNetMessage? msg)
+    {
+        if (msg == null) yield break;
+        int dunId = msg.Get<int>("DunID");
+        var ctx = MakeContext();
+        var dun = new GameDungeonPVE(ctx, dunId);
+        dun.InitData(DungeonEventInfo.From(msg.Get<UserGameEventData>("EData")), msg.Get<string>("WorldKey") ?? "", msg.Get<string>("DunKey") ?? "", msg.Get<int>("NetKey"));
+        dun.DungeonOver += CloseDungeon;
+        mGDungeon = dun;
+        var data = GameEnterData.Normal;
+        var tab = mHost.Tables;
+        if (tab != null && tab.GetTableInt(TableDef.GAMEEVENT, dun.EventID, TABGameEvent.EventKind) == 7) data.Loadimg = "pataloading";
+        yield return LoadBattleScene(dun, data);
+        if (ReferenceEquals(mGDungeon, dun)) mHost.Notify(DungeonNotifyKey.GameInLeftAliveCount, default);
+    }
+
+    string SceneOf(GameDungeon dun)
+    {
+        var tab = mHost.Tables;
+        var scene = tab?.GetTableString(TableDef.DUNGEON, dun.DunID, TABDungeon.Scene) ?? "";
+        if (scene.Length > 0) return scene;
+        mHost.RedTip(Lan.Str("副本场景错误，使用默认场景"));
+        mHost.LogError("副本场景错误:>>" + dun.DunID + ":" + (tab?.GetTableString(TableDef.DUNGEON, dun.DunID, TABDungeon.SKey) ?? ""));
+        return DefaultScene;
+    }
+
+    /// <summary>
+    /// Loads the battle's scene around its build. Each step acts on the battle it was started for:
+    /// a newer start push replaces the battle, and the older load then builds and opens nothing.
+    /// </summary>
+    IEnumerator LoadBattleScene(GameDungeon dun, GameEnterData? data)
+    {
+        IEnumerator Before()
+        {
+            if (!ReferenceEquals(mGDungeon, dun)) yield break;
+            var snap = (DungeonFighterData?)null;
+            yield return GetMyFightData(dun, true, d => snap = d, 5);
+            if (!ReferenceEquals(mGDungeon, dun)) yield break;
+            dun.Ctx.MyFightData = () => snap;
+            dun.InitGameDungeon();
+        }
+
+        IEnumerator After()
+        {
+            if (!ReferenceEquals(mGDungeon, dun)) yield break;
+            mHost.OpenView("DungeonView", ViewParams.CloseOther);
+            dun.EnterSceneAfter();
+            dun.MarkSceneBuilt();
+        }
+
+        yield return mHost.LoadScene(SceneOf(dun), Before, After, data);
+    }
+
+    /// <summary>
+    /// Fetches the player's own fight snapshot for the battle: at most trycount + 1 requests, each
+    /// answer taken only with this battle's check value and the player's id.
+    /// </summary>
+    public IEnumerator GetMyFightData(GameDungeon? dun, bool haspet, Action<DungeonFighterData?> callback, int trycount)
+    {
+        if (dun == null)
+        {
+            callback(null);
+            yield break;
+        }
+        UserMyData? got = null;
+        while (got == null && trycount >= 0)
+        {
+            trycount--;
+            yield return mHost.UserCall("OnGetMyFightData", m =>
+            {
+                if (m.Result() != 1) return;
+                var snap = m.Get<UserMyData>("DB");
+                if (DungeonFighterDataEx.AcceptSnapshot(snap, dun.DunKey, mHost.UID)) got = snap;
+            }, ["Pet", haspet ? 1 : 0, "DunKey", dun.DunKey]);
+        }
+        callback(DungeonFighterDataEx.FromSnapshot(got, mHost.Nick));
+    }
+
+    // ---- end and summary -------------------------------------------------------------------
+
+    /// <summary>The battle ended in this frame: its summary routine starts.</summary>
+    public void CloseDungeon(GameDungeon dun)
+    {
+        dun.Ctx.WriteLog("副本关闭：" + dun.OverKind);
+        mHost.StartRoutine(OnOverDungeon(dun));
+    }
+
+    /// <summary>
+    /// Sends the summary 1 s after the end, at most three times 1 s apart. A battle the player has
+    /// already left is not summarised again (leaving sent its own summary); a summary that fails
+    /// for good is told to the player before the return to the main scene.
+    /// </summary>
+    public IEnumerator OnOverDungeon(GameDungeon? dun)
+    {
+        if (!mHost.IsGameRunning || dun == null) yield break;
+        mSummaryPending = dun;
+        try
+        {
+            yield return mHost.WaitSeconds(1f);
+            if (!ReferenceEquals(mGDungeon, dun)) yield break;
+            var key = dun.DunKey;
+            var list = dun.MakeDungeonOverParamList().ToArray();
+            bool accepted = false;
+            for (int attempt = 0; attempt < 3 && !accepted; attempt++)
+            {
+                yield return mHost.UserCall("OnDunOver", m => accepted = m.Result() == 1, list);
+                if (accepted) break;
+                if (!mHost.IsConnected)
+                {
+                    mHost.LogError("网络连接断开 副本无法正常结束");
+                    break;
+                }
+                mHost.LogError("结束副本失败，稍后重新尝试 " + attempt);
+                yield return mHost.WaitSeconds(1f);
+            }
+            if (accepted)
+            {
+                mLastOverDunKey = key;
+                yield break;
+            }
+            mHost.LogError("结束副本失败，无法退出副本！！！");
+            mHost.RedTip(Lan.Str("战斗结果提交失败，请检查网络后重试"));
+            if (mHost.IsInMatch) yield return mHost.QuitToMainUIScene();
+        }
+        finally
+        {
+            if (ReferenceEquals(mSummaryPending, dun)) mSummaryPending = null;
+        }
+    }
+
+    public IEnumerator Net_OnDungeonOver(GNetMessage? msg)
+    {
+        if (msg == null) yield break;
+        var ued = msg.Get<UserGameEventData>("EData");
+        if (ued != null && mHost.Events != null) mHost.Events.LastWinEventDataClnKey = ued.ClnIKey;
+        var tab = mHost.Tables;
+        int over = msg.Get<int>("OverKind");
+        var r = new DungeonResultData
+        {
+            OverKind = over,
+            AwardData = msg.Get<AwardResultData>("Awards"),
+            AutoWinPanel = tab != null && (tab.GetTableInt(TableDef.GAMEEVENT, EventID, TABGameEvent.CtlFlag) & 1) != 0,
+            CloseOtherAll = true,
+        };
+        bool win = over % 10 == 3;
+        if (!win || r.AutoWinPanel)
+        {
+            if (ued != null) r.DunFlag = ued.EventFlag;
+            mHost.OpenView(win ? "DungeonResultAutoView" : "DungeonResultLostView", r);
+            yield break;
+        }
+        r.Title = Lan.Str("战斗胜利");
+        if (ued != null && tab != null)
+        {
+            int kind = tab.GetTableInt(TableDef.GAMEEVENT, ued.EventID, TABGameEvent.EventKind);
+            if (kind == 7) r.Title = "闯关成功($lv$层)".Replace("$lv$", tab.GetTableString(TableDef.GAMEEVENT, ued.EventID, TABGameEvent.SKey).Replace("爬塔_", ""));
+            else if (kind == 2) r.Title = Lan.Str("解谜成功");
+            r.DunFlag = ued.EventFlag;
+        }
+        mHost.OpenView("DungeonResultView", r);
+    }
+
+    // ---- leaving ---------------------------------------------------------------------------
+
+    static readonly Dictionary<int, (string Scene, string View)> sFixedReturns = new()
+    {
+        [70702557] = ("CountryWar", "CountryWarView"),
+        [72165288] = ("MainScene", "CountryTripsView"),
+        [99887435] = ("MainScene", "CountryView"),
+        [147709017] = ("MainScene", "LadderView"),
+        [167560054] = ("MainScene", "CountryView"),
+    };
+
+    /// <summary>Where a quit key leads: the scene and the screen opened after it ("" for the main-story check).</summary>
+    public static (string Scene, string View) QuitTarget(int dunId, int key)
+    {
+        if (sFixedReturns.TryGetValue(dunId, out var f)) return f;
+        return key switch
+        {
+            1 => ("MainScene", "HelperBagView"),
+            2 => ("MainScene", "RoleInfoView"),
+            3 => ("MainScene", "ShopView"),
+            4 => ("CountryWar", "CountryWarView"),
+            5 => ("MainScene", "CountryView"),
+            6 => ("MainScene", "CountryTripsView"),
+            _ => ("MainScene", ""),
+        };
+    }
+
+    public void QuitGameInScene(int key) => mHost.StartRoutine(OnQuitGameInScene(key));
+
+    /// <summary>
+    /// Leaves the battle. A battle whose summary was not accepted sends the quit summary first; when
+    /// its end summary is still on its way, the quit waits for it instead of being refused by the
+    /// shared request lock, and sends the quit summary only if that end summary was not accepted.
+    /// </summary>
+    public IEnumerator OnQuitGameInScene(int key)
+    {
+        int dunId = DunID;
+        var dun = mGDungeon;
+        for (int i = 0; i < 600 && dun != null && ReferenceEquals(mSummaryPending, dun); i++) yield return mHost.WaitSeconds(0.1f);
+        if (dun != null && mLastOverDunKey != dun.DunKey)
+            yield return mHost.UserCall("OnDunOver", null, dun.MakeQuitParamList().ToArray());
+        Clear();
+        var (scene, view) = QuitTarget(dunId, key);
+        IEnumerator After()
+        {
+            mHost.OpenView(view.Length == 0 ? "MainView" : view, view.Length == 0 ? new ViewParams("keepevent") { CloseOtherAll = true } : ViewParams.CloseOther);
+            yield break;
+        }
+        yield return mHost.LoadScene(scene, null, After, null);
+        mHost.CloseView("DungeonUseSkillView");
+    }
+
+    // ---- the player's commands -------------------------------------------------------------
+
+    public IEnumerator OnTryUseHelperSkill(int skillId, Action<bool>? result)
+    {
+        if (mGDungeon == null) yield break;
+        if (GetMyData is DungeonPlayer p)
+        {
+            if (p.IsDieOrQuit)
+            {
+                mHost.RedTip(Lan.Str("角色阵亡后无法使用援助技能"));
+                yield break;
+            }
+            if (!p.OnSetNextUseHelperSkill(skillId, out int err))
+            {
+                if (mHelperSkillTipTime >= 3f)
+                {
+                    if (err == 2) mHost.GreenTip(Lan.Str("魔法不足"));
+                    else if (err == 1) mHost.GreenTip(Lan.Str("冷却中"));
+                    mIsTimeKeep = true;
+                    mHelperSkillTipTime = 0f;
+                }
+                yield break;
+            }
+        }
+        result?.Invoke(true);
+    }
+
+    public void TrySwitchDunPos(int kind)
+    {
+        if (mGDungeon == null) return;
+        if (kind == 1) mGDungeon.SetSwitchDunPos(GameDungeon.CampA, ActorMoveDirection.MoveUp);
+        else if (kind == 2) mGDungeon.SetSwitchDunPos(GameDungeon.CampA, ActorMoveDirection.MoveDown);
+    }
+
+    public void TryPointTargetB(int index) => mGDungeon?.SetPointTarget(GameDungeon.CampA, index);
+}

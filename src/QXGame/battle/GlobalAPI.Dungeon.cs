@@ -1,0 +1,92 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Adventure;
+using QX.Game.GDungeon;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.Framework;
+
+public partial class GlobalAPI
+{
+    public DungeonManager? DungeonMgr => GetManager<DungeonManager>(HubSlot.DungeonManager);
+
+    partial void CreateDungeonManager(ref object? manager) => manager = new DungeonManager(new HubDungeonHost(this));
+
+    /// <summary>The hub as the battle manager's connection, scenes, screens, tips and notification bus.</summary>
+    sealed class HubDungeonHost : IDungeonHost
+    {
+        readonly GlobalAPI mApi;
+
+        public HubDungeonHost(GlobalAPI api) => mApi = api;
+
+        public GameTableManager? Tables => mApi.TableMgr;
+        public bool IsGameRunning => GlobalAPI.IsGameRunning;
+        public bool IsConnected => mApi.NetMgr?.IsConnected == true;
+        public int UID => mApi.MyUser?.UID ?? 0;
+        public string Nick => mApi.MyUser?.Nick ?? "";
+        public bool AutoReleaseHelperSkill => mApi.SetMgr?.GetBool("IsAutoReleaseSkill") == true;
+        public IDungeonPresenter? Presenter => null;
+        public Func<DropMFValue>? MakeDropMFValue => null;
+        public GameEventManager? Events => mApi.GameEventMgr;
+        public bool IsInMatch => mApi.SceneMgr?.IsInMatch() == true;
+
+        /// <summary>The declared request of the function, its values taken from the pairs by key (absent keys are not sent).</summary>
+        public IEnumerator UserCall(string function, Action<GNetMessage>? answer, object?[] pairs)
+        {
+            var net = mApi.NetMgr;
+            var request = NetCatalogue.Find(function);
+            if (net == null || request == null) return Empty();
+            var values = new object?[request.Sends.Count];
+            for (int i = 0; i + 1 < pairs.Length; i += 2)
+                for (int k = 0; k < values.Length; k++)
+                    if (request.Sends[k].Name == pairs[i] as string) values[k] = pairs[i + 1];
+            return net.Call(request, answer, values);
+        }
+
+        public IEnumerator LoadScene(string scene, Func<IEnumerator>? before, Func<IEnumerator>? after, GameEnterData? data)
+            => mApi.SceneMgr?.AsyncLoadScene(scene, before, after, data) ?? Empty();
+
+        public IEnumerator QuitToMainUIScene() => mApi.SceneMgr?.AsyncQuitToMainUIScene() ?? Empty();
+
+        public IEnumerator WaitSeconds(float seconds)
+        {
+            yield return Wait.Seconds(seconds);
+        }
+
+        static IEnumerator Empty()
+        {
+            yield break;
+        }
+
+        public void OpenView(string name, ViewParams? param) => mApi.ViewMgr?.Open(name, param);
+        public void CloseView(string name) => mApi.ViewMgr?.Close(name, new ViewParams { CloseOtherAll = false, DestroyView = true });
+        public void RedTip(string text) => mApi.SysMessage_Red(text);
+        public void GreenTip(string text) => mApi.SysMessage_Green(text);
+        public void StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
+        public void LogError(string text) => QX.Base.TRLog.LogError(text);
+        public int NewBattleSeed() => mApi.NextRandomInt(int.MaxValue);
+
+        public void RegPush(string name, Func<GNetMessage, IEnumerator> handler) => mApi.NetMgr?.RegNetMsg(name, m => handler(m));
+
+        public void Notify(string key, in DungeonNote n)
+        {
+            var bus = mApi.NotifyMgr;
+            if (bus == null) return;
+            switch (key)
+            {
+                case DungeonNotifyKey.SysMessageRed: mApi.SysMessage_Red(Lan.Str(n.EffSys ?? "")); break;
+                case DungeonNotifyKey.DungeonSwitchPosition:
+                    bus.Notify(key, "Camp", n.Camp, "Index", n.Index, "Time", n.Time, "MaxTime", n.MaxTime, "MoveType", n.MoveType);
+                    break;
+                case DungeonNotifyKey.DungeonPointTarget:
+                    bus.Notify(key, "Camp", n.Camp, "Index", n.Index, "Time", n.Time, "MaxTime", n.MaxTime, "CD", n.CD, "MaxCD", n.MaxCD);
+                    break;
+                case DungeonNotifyKey.GameInOnSetSkillCD: bus.Notify(key, "SkillID", n.SkillID, "CD", n.Index, "ActKey", n.ActKey); break;
+                case DungeonNotifyKey.DungeonEffectShow: bus.Notify(key, "EffSys", n.EffSys); break;
+                default: bus.Notify(key); break;
+            }
+        }
+    }
+}

@@ -1,0 +1,12 @@
+using static QX.Game.Net.NetKeys;
+
+namespace QX.Game.Net;
+
+public static partial class NetCatalogue
+{
+    /// <summary>Paid one-off actions: the server charges the cost group named by "Sys".</summary>
+    public static class Costs
+    {
+        public static readonly NetRequest OnComCost = User("OnComCost", "OnComCost", [T("Sys")]);
+    }
+}

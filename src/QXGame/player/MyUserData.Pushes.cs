@@ -1,0 +1,393 @@
+using System.Collections;
+using System.Globalization;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.Tables;
+using QX.Game.UI;
+
+namespace QX.Game.Player;
+
+// The server's pushes that fill the model at login and keep it current, and the end of the login:
+// "AllLoadOver" checks the role, confirms the load with "OnAllOK" and changes to the first scene.
+public partial class MyUserData
+{
+    /// <summary>The scene and first screen the last completed login went to ("" before one).</summary>
+    public string LoginScene { get; private set; } = "";
+
+    static NotifyManager? Bus => GlobalAPI.Ins?.NotifyMgr;
+
+    static DateTime ParseDate(string? text) =>
+        DateTime.TryParseExact(text, TableDef.DateTimeFormatStr, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : DateTime.MinValue;
+
+    static DateTime SvrNow => GlobalAPI.Ins?.GetSvrTime() ?? GlobalAPI.Clock.Now;
+
+    /// <summary>Registers the push handlers, in their fixed order; the first registration of a name stays.</summary>
+    public void OnRegNetMsg(NetManager? net)
+    {
+        if (net == null) return;
+        net.RegNetMsg(NetCatalogue.Push.OnNetTips.Name, Net_NetTips);
+        net.RegNetMsg(NetCatalogue.Push.AllLoadOver.Name, Net_AllLoadOver);
+        net.RegNetMsg(NetCatalogue.Push.OnRoleQuit.Name, Net_OnRoleQuit);
+        net.RegNetMsg(NetCatalogue.Push.OnUserBaseInfo.Name, Net_OnUserBaseInfo);
+        net.RegNetMsg(NetCatalogue.Push.OnTolRec.Name, Net_OnTolRec);
+        net.RegNetMsg(NetCatalogue.Push.OnUserBag.Name, Net_OnUserBag);
+        net.RegNetMsg(NetCatalogue.Push.SaveHelperBag.Name, Nothing);
+        net.RegNetMsg(NetCatalogue.Push.OnCollectionList.Name, Net_OnCollectionList);
+        net.RegNetMsg(NetCatalogue.Push.GetNewHelper.Name, Nothing);
+        net.RegNetMsg(NetCatalogue.Push.OnUserSkill.Name, Net_OnUserSkill);
+        net.RegNetMsg(NetCatalogue.Push.OnGetAward.Name, Net_OnGetAward);
+        net.RegNetMsg(NetCatalogue.Push.OnGetConstellation.Name, Net_OnGetConstellation);
+        net.RegNetMsg(NetCatalogue.Push.OnLvExp.Name, Net_OnLvExp);
+        net.RegNetMsg(NetCatalogue.Push.OnMoney.Name, Net_OnMoney);
+        net.RegNetMsg(NetCatalogue.Push.OnAAttr.Name, Net_OnAAttr);
+        net.RegNetMsg(NetCatalogue.Push.OnPetHelperAttr.Name, Net_OnPetHelperAttr);
+        net.RegNetMsg(NetCatalogue.Push.OnAddPoint.Name, Net_OnAddPoint);
+        net.RegNetMsg(NetCatalogue.Push.OnSendMonthCardData.Name, Net_OnSendMonthCardData);
+        net.RegNetMsg(NetCatalogue.Push.OnRefrashTreasureData.Name, Net_OnRefrashTreasureData);
+        net.RegNetMsg(NetCatalogue.Push.OnRefrashTripLimitData.Name, Net_OnRefrashTripLimitData);
+        net.RegNetMsg(NetCatalogue.Push.OnRefrashShopItemLimitData.Name, Net_OnRefrashShopItemLimitData);
+    }
+
+    static IEnumerator Nothing(GNetMessage m)
+    {
+        yield break;
+    }
+
+    static IEnumerator Done()
+    {
+        yield break;
+    }
+
+    // ------------------------------------------------------------------ the end of the login
+
+    public IEnumerator Net_AllLoadOver(GNetMessage? m)
+    {
+        if (m == null) yield break;
+        int uid = m.Get<int>("UID");
+        if (uid == 0 || uid != UID)
+        {
+            GlobalAPI.Ins?.SysMessage_Red(Lan.Str("登录失败，请重新登录"));
+            yield break;
+        }
+        Bus?.Notify("OnRoleLoginOK");
+        bool main = Level < 0;
+        LoginScene = main ? "MainScene" : "WorldScene";
+        var scenes = GlobalAPI.Ins?.SceneMgr;
+        if (scenes == null) yield break;
+        yield return scenes.AsyncLoadScene(LoginScene, main ? LoginToMainPage : LoginToMMOWorld);
+    }
+
+    public IEnumerator LoginToMMOWorld() => LoginTo("MMOWorldView");
+
+    public IEnumerator LoginToMainPage() => LoginTo("MainView");
+
+    IEnumerator LoginTo(string view)
+    {
+        var api = GlobalAPI.Ins;
+        if (api?.NetMgr is { } net) yield return net.Call(NetCatalogue.Session.OnAllOK, null);
+        api?.ViewMgr?.Open(view, ViewParams.CloseOther);
+        yield return CheckNotice();
+    }
+
+    public IEnumerator Net_OnRoleQuit(GNetMessage? m)
+    {
+        if (m == null) yield break;
+        int type = m.Get<int>("Type");
+        var api = GlobalAPI.Ins;
+        if (api == null) yield break;
+        if (type == 101)
+        {
+            api.ForceExitGame();
+            api.SysMessageBox(Lan.Str("帐号已经在其他地方登录"), Lan.Str("提示"), _ => api.QuitApplication(), Lan.Str("退出"), "", false);
+            yield break;
+        }
+        api.SysMessageBox(Lan.Str("连接断开"), Lan.Str("提示"), r =>
+        {
+            if (r != 1)
+            {
+                api.QuitApplication();
+                return;
+            }
+            Clear();
+            api.ViewMgr?.Open("LoginView", new ViewParams(LoginMode.LoginOut) { CloseOtherAll = true });
+        }, Lan.Str("重新登录"), Lan.Str("退出"), true);
+    }
+
+    public IEnumerator Net_NetTips(GNetMessage? m)
+    {
+        var tips = m?.Get<string>("Tips");
+        if (!string.IsNullOrEmpty(tips)) GlobalAPI.Ins?.SysMessage_Green(tips);
+        return Done();
+    }
+
+    // ------------------------------------------------------------------ player data
+
+    public IEnumerator Net_OnUserBaseInfo(GNetMessage? m)
+    {
+        if (m == null) return Done();
+        var info = m.Get<GameUserFullInfo>("UInfo");
+        if (info == null)
+        {
+            GlobalAPI.Ins?.SysMessage_Red(Lan.Str("未能获得用户数据"));
+            return Done();
+        }
+        SetLevel(info.Level);
+        GlobalAPI.Ins?.SetMgr?.SetComObject("LastSkillLevel", info.Level);
+        CurExp = info.LvExp;
+        CurGold = info.Gold;
+        CurDiamond = info.Diamond;
+        CurPhysical = info.Physical;
+        SetWork(info.Work);
+        HeadIcon = info.Head ?? "";
+        TripPoints = info.TripPoints;
+        DTLastResetTrioPoint = ParseDate(info.LRTripPointsTime);
+        GrowthKind = m.Get<int>("GrowthKind");
+        TransKind = m.Get<int>("TransKind");
+        UAddPoint = m.Get<UserAddPoint>("APData");
+        if (m.HasKey("MCards")) UAMCard = m.Get<UserALLMonthCard>("MCards");
+        if (m.HasKey("7Day")) USevenDay = m.Get<UserSevenDays>("7Day");
+        if (USevenDay != null) USevenDay.LastRefrashTime = SvrNow;
+        LastGetMCardTime = SvrNow;
+        if (m.HasKey("RecGift")) URecGift = m.Get<UserRechargeGift>("RecGift");
+        RecGiftOrEmpty();
+        if (m.HasKey("UTD")) UserTreasure = m.Get<UserTreasureData>("UTD");
+        if (m.HasKey("ASData")) AstrologicalInfos = m.Get<AstrologicalData>("ASData");
+        if (m.HasKey("CountryTrips")) UserTripsData = m.Get<byte[]>("CountryTrips");
+        if (m.HasKey("TripLimit")) SaveTripLimitData = m.Get<byte[]>("TripLimit");
+        if (m.HasKey("OffData")) UserOfflineTreasureData = m.Get<OfflineTreasureData>("OffData");
+        if (m.HasKey("PotencyData")) PotencyData = m.Get<UserPotencyData>("PotencyData");
+        Bus?.Notify("OnUserInfoUpdate");
+        return Done();
+    }
+
+    void RecGiftOrEmpty()
+    {
+        if (URecGift == null)
+        {
+            URecGift = new UserRechargeGift { CreateTime = "" };
+            TRLog.Log("<color=#FF0000>没有获得累计充值奖励数据</color>");
+        }
+        // The totals only; the amounts of single payments never go to the log.
+        TRLog.Log("累计充值奖励数据: 总充值：" + URecGift.TotalRec + " : " + URecGift.CreateTime);
+    }
+
+    public IEnumerator Net_OnTolRec(GNetMessage? m)
+    {
+        if (m == null) return Done();
+        URecGift = m.Get<UserRechargeGift>("RecGift");
+        RecGiftOrEmpty();
+        Bus?.Notify("OnTolRecUpdate");
+        return Done();
+    }
+
+    public IEnumerator Net_OnUserBag(GNetMessage? m)
+    {
+        if (m == null) return Done();
+        var bags = new List<object?>();
+        var helpers = new List<object?>();
+        void Note(List<object?> list, string key)
+        {
+            list.Add(key);
+            list.Add(1);
+        }
+
+        if (m.HasKey("IBag")) { ItemBag = m.Get<UserItemBag>("IBag") ?? new UserItemBag(); Note(bags, "IBag"); }
+        ItemBag.ConvertDataToT();
+        if (m.HasKey("EBag")) { EquipBag = m.Get<UserEquipBag>("EBag") ?? new UserEquipBag(); Note(bags, "EBag"); }
+        EquipBag.ConvertDataToT();
+        // A worn list sent without a value keeps the one the model has: the rest of the client never
+        // expects it to be missing.
+        if (m.HasKey("EEquip") && m.Get<UserEquipEquipList>("EEquip") is { } ee) { EquipList = ee; Note(bags, "EEquip"); }
+        if (m.HasKey("PBag")) { UserPetBag = m.Get<UserPetBag>("PBag") ?? new UserPetBag(); Note(bags, "PBag"); }
+        UserPetBag.ConvertDataToT();
+        if (m.HasKey("HBag"))
+        {
+            // The fallback first, so that the lookups are built on the bag the model keeps.
+            HelperBag = m.Get<UserHelperBag>("HBag") ?? new UserHelperBag();
+            HelperBag.ConvertDataToT();
+            BuildHelperBagFlagFastSearchDic();
+            Note(helpers, "HBag");
+            PetHelper.CheckDB();
+            PetHelper.SetHelperBag(HelperBag);
+            PetHelper.BuildCacheDic(0);
+            Note(helpers, "PHEquip");
+        }
+        HelperBag.ConvertDataToT();
+        if (m.HasKey("HEquip") && m.Get<UserHelperEquipList>("HEquip") is { } he)
+        {
+            HelperEquip = he;
+            BuildHelperEquipFlagFastSearchDic();
+            Note(helpers, "HEquip");
+        }
+        if (m.HasKey("PHEquip"))
+        {
+            PetHelper = m.Get<UserHelperPetEquipList>("PHEquip") ?? new UserHelperPetEquipList();
+            PetHelper.CheckDB();
+            PetHelper.SetHelperBag(HelperBag);
+            PetHelper.BuildCacheDic(0);
+            if (!helpers.Contains("PHEquip")) Note(helpers, "PHEquip");
+        }
+        if (m.HasKey("RBag")) { RideBag = m.Get<UserRideBag>("RBag"); Note(bags, "RBag"); }
+        (RideBag ??= new UserRideBag()).ConvertDataToT();
+        if (m.HasKey("WBag")) { WindBag = m.Get<UserWindBag>("WBag"); Note(bags, "WBag"); }
+        (WindBag ??= new UserWindBag()).ConvertDataToT();
+        if (m.HasKey("MCBag")) { ModelClothBag = m.Get<UserModelClothBag>("MCBag"); Note(bags, "MCBag"); }
+        (ModelClothBag ??= new UserModelClothBag()).ConvertDataToT();
+        if (m.HasKey("MWBag")) { ModelWeaponBag = m.Get<UserModelWeaponBag>("MWBag"); Note(bags, "MWBag"); }
+        (ModelWeaponBag ??= new UserModelWeaponBag()).ConvertDataToT();
+        if (m.HasKey("SSBag")) { StarSoulBag = m.Get<UserStarSoulBag>("SSBag") ?? new UserStarSoulBag(); Note(bags, "SSBag"); }
+        StarSoulBag.ConvertDataToT();
+        if (m.HasKey("SSEList")) { StarSoulEquipList = m.Get<UserStarSoulEquipList>("SSEList") ?? new UserStarSoulEquipList(); Note(bags, "SSEList"); }
+        if (bags.Count > 0) Bus?.Notify("OnUserBagUpdate", bags.ToArray());
+        if (helpers.Count > 0) Bus?.Notify("OnHelperBagUpdate", helpers.ToArray());
+        return Done();
+    }
+
+    public IEnumerator Net_OnCollectionList(GNetMessage? m)
+    {
+        if (m == null) return Done();
+        if (m.Get<List<int>>("List") is { Count: > 0 } list)
+        {
+            mHelperCollectionList.Clear();
+            mHelperCollectionList.AddRange(list);
+        }
+        int hid = m.Get<int>("HID");
+        // A helper already collected is not listed twice.
+        if (hid != 0 && !mHelperCollectionList.Contains(hid)) mHelperCollectionList.Add(hid);
+        Bus?.Notify("OnUpdateHelperCollectionList");
+        return Done();
+    }
+
+    public IEnumerator Net_OnUserSkill(GNetMessage? m)
+    {
+        if (m == null) return Done();
+        Refill(m, "Skills", mUseSkillList);
+        Refill(m, "TSkills", mTempleSkills);
+        Refill(m, "UnLockTSkills", mOpenTempleSkills);
+        return Done();
+    }
+
+    static void Refill(GNetMessage m, string key, List<int> into)
+    {
+        if (!m.HasKey(key)) return;
+        into.Clear();
+        if (m.Get<List<int>>(key) is { } l) into.AddRange(l);
+    }
+
+    public IEnumerator Net_OnGetAward(GNetMessage? m)
+    {
+        if (m == null) return Done();
+        var award = new AwardViewParam { DropID = m.Get<int>("DropID"), ARData = m.Get<AwardResultData>("Awards") };
+        GlobalAPI.Ins?.ViewMgr?.Open("AwardView", new ViewParams(award) { CloseOtherAll = false });
+        return Done();
+    }
+
+    public IEnumerator Net_OnGetConstellation(GNetMessage? m)
+    {
+        if (m == null) return Done();
+        ConstellationSkey = m.Get<string>("ConSkey");
+        return Done();
+    }
+
+    public IEnumerator Net_OnLvExp(GNetMessage? m)
+    {
+        if (m?.Get<GameUserLv>("Lv") is not { } lv) return Done();
+        if (lv.Level != Level)
+        {
+            GlobalAPI.Ins?.SysMessage_Green(Lan.Str("等级提升到") + " " + lv.Level);
+            SetLevel(lv.Level);
+            Bus?.Notify("OnUpdateLevel");
+        }
+        CurExp = lv.LvExp;
+        Bus?.Notify("OnUpdateExp");
+        return Done();
+    }
+
+    public IEnumerator Net_OnMoney(GNetMessage? m)
+    {
+        if (m == null) return Done();
+        if (m.HasKey("Gold")) CurGold = Math.Max(0, m.Get<int>("Gold"));
+        if (m.HasKey("Diamond")) CurDiamond = Math.Max(0, m.Get<int>("Diamond"));
+        if (m.HasKey("Physical")) CurPhysical = Math.Max(0, m.Get<int>("Physical"));
+        if (m.HasKey("TripPoints")) TripPoints = Math.Max(0, m.Get<int>("TripPoints"));
+        if (m.HasKey("LastResetDT")) DTLastResetTrioPoint = ParseDate(m.Get<string>("LastResetDT"));
+        Bus?.Notify("OnUpdateUserMoney");
+        return Done();
+    }
+
+    public IEnumerator Net_OnAAttr(GNetMessage? m)
+    {
+        if (m == null) return Done();
+        bool attr = false;
+        if (m.HasKey("MF")) { MFValue = m.Get<int>("MF"); attr = true; }
+        if (m.HasKey("PRR")) { PhysicalRecoveryRate = m.Get<float>("PRR"); attr = true; }
+        if (m.HasKey("AAttr"))
+        {
+            attr = true;
+            AAttr.FromBytesArr(m.Get<byte[]>("AAttr"));
+            for (int k = 6; k < ActorAttr.Length; k++)
+            {
+                if (!ALLAttrDef.IsShowAttrChange(k)) continue;
+                if (AttrBefore[6] == 0) break;
+                int d = AAttr[k] - AttrBefore[k];
+                if (d >= 1) GlobalAPI.Ins?.SysMessage_Attr(ALLAttrDef.String(k) + "+" + d + (ALLAttrDef.IsPercent(k) ? "%" : ""));
+            }
+            AttrBefore.CloneFrom(AAttr);
+        }
+        if (attr) Bus?.Notify("OnUpdateUserAttr");
+        if (m.HasKey("Power"))
+        {
+            Power = m.Get<int>("Power");
+            Bus?.Notify("OnUpdateUserPower");
+        }
+        return Done();
+    }
+
+    public IEnumerator Net_OnPetHelperAttr(GNetMessage? m)
+    {
+        if (m != null) PetHelperAttr.OnNetChangeAttrs(k => m.Get<byte[]>(k), k => m.Get<List<int>>(k));
+        return Done();
+    }
+
+    public IEnumerator Net_OnAddPoint(GNetMessage? m)
+    {
+        if (m?.Get<UserAddPoint>("APData") is not { } ap) return Done();
+        if (UAddPoint == null) UAddPoint = ap;
+        else UAddPoint.CloneFrom(ap);
+        Bus?.Notify("OnUpdateAddPoint");
+        return Done();
+    }
+
+    public IEnumerator Net_OnSendMonthCardData(GNetMessage? m)
+    {
+        if (m == null) return Done();
+        UAMCard = m.Get<UserALLMonthCard>("MCards") ?? UserALLMonthCard.CreateUIDEmpty(UID);
+        LastGetMCardTime = SvrNow;
+        Bus?.Notify("OnMonthCardUpdate");
+        return Done();
+    }
+
+    public IEnumerator Net_OnRefrashTreasureData(GNetMessage? m)
+    {
+        if (m != null) UserTreasure = m.Get<UserTreasureData>("UTD");
+        return Done();
+    }
+
+    public IEnumerator Net_OnRefrashTripLimitData(GNetMessage? m)
+    {
+        if (m != null) SaveTripLimitData = m.Get<byte[]>("TripLimit");
+        return Done();
+    }
+
+    /// <summary>Stores the pushed purchase logs, so that the limit tests count the purchase just made, and hands them to the screens.</summary>
+    public IEnumerator Net_OnRefrashShopItemLimitData(GNetMessage? m)
+    {
+        if (m?.Get<UserShopLimitData>("Limit") is not { } limit) return Done();
+        limit.ConvertDataToT();
+        mShopLimit = limit;
+        Bus?.Notify("OnShopViewBuyItem", limit);
+        Bus?.Notify("OnRefrashShopItemLimitData", limit);
+        return Done();
+    }
+}

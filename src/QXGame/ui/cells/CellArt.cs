@@ -1,0 +1,108 @@
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>The lookups the cells share: sprites by "atlas:sprite", table cells of the things they show, the clock of a press.</summary>
+public static class CellArt
+{
+    /// <summary>The sprite an "atlas:sprite" text names (through the icon manager when the hub has one); null for empty or malformed text.</summary>
+    public static Sprite? Sprite(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        var parts = text.Split(':');
+        if (parts.Length < 2 || parts[0].Length == 0 || parts[1].Length == 0) return null;
+        return Sprite(parts[0], parts[1]);
+    }
+
+    public static Sprite? Sprite(string atlas, string name)
+    {
+        if (GlobalAPI.Ins?.IconMgr is { } icons) return icons.GetAtlasImg(atlas, name);
+        return QX.Engine.Engine.Current?.Content.GetSprite(atlas, name);
+    }
+
+    public static int ItemQuality(int itemId) => TableDef.GetTableInt(TableDef.ITEM, itemId, TABItem.Quality);
+    public static string ItemIcon(int itemId) => TableDef.GetTableString(TableDef.ITEM, itemId, TABItem.Icon);
+    public static int ItemKind(int itemId) => TableDef.GetTableInt(TableDef.ITEM, itemId, TABItem.ItemKind);
+    public static string EquipIcon(int equipId) => TableDef.GetTableString(TableDef.EQUIP, equipId, TABEquip.Icon);
+    public static string PetIcon(int petId) => TableDef.GetTableString(TableDef.FIGHTPET, petId, TABFightPet.Icon);
+    public static int PetQuality(int petId) => TableDef.GetTableInt(TableDef.FIGHTPET, petId, TABFightPet.Quality);
+    public static string StarSoulIcon(int id) => TableDef.GetTableString(TableDef.StarSoul, id, TABStarSoul.Icon);
+    public static string HelperIcon(int helperId) => TableDef.GetTableString(TableDef.HELPER, helperId, TABHelper.Icon);
+
+    /// <summary>The display template of a piece of equipment.</summary>
+    public static EquipItem CleanEquip(int equipId) => EquipItem.MakeClnEquip(equipId);
+
+    /// <summary>Seconds since start, the clock of presses.</summary>
+    public static float Now => (float)(QX.Engine.Engine.Current?.Time.UnscaledTime ?? 0);
+
+    /// <summary>A colour of 0..255 channels.</summary>
+    public static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
+
+    public static readonly Color White = new(1, 1, 1, 1);
+    public static readonly Color Clear = new(0, 0, 0, 0);
+}
+
+/// <summary>
+/// The long press of an icon cell: accepted presses start a timer; once more than the threshold
+/// has passed the tip opens, once per press. The release of a long press is no tap: a finger
+/// held to read a tip must not also buy, wear or sell the thing under it.
+/// </summary>
+public sealed class CellPress
+{
+    public const float DurationTime = 0.1f;
+
+    public PointerEventData? Event { get; private set; }
+    public bool IsPointerDown { get; private set; }
+    public bool IsLongPress { get; private set; }
+    public float StartTime { get; private set; }
+
+    public void Begin(PointerEventData e, float now)
+    {
+        Event = e;
+        StartTime = now;
+        IsPointerDown = true;
+        IsLongPress = false;
+    }
+
+    /// <summary>True on the one frame the threshold is passed.</summary>
+    public bool Tick(float now)
+    {
+        if (!IsPointerDown || IsLongPress) return false;
+        if (now - StartTime <= DurationTime) return false;
+        IsLongPress = true;
+        return true;
+    }
+
+    /// <summary>True when the tap now arriving ends a long press (and is to be swallowed); asks once.</summary>
+    public bool SwallowTap()
+    {
+        if (!IsLongPress) return false;
+        IsLongPress = false;
+        return true;
+    }
+
+    /// <summary>Ends the press (the award and cost cells end it when the tip opens).</summary>
+    public void End() => IsPointerDown = false;
+
+    public void EndAsLong()
+    {
+        IsPointerDown = false;
+        IsLongPress = true;
+    }
+
+    /// <summary>Opens the item tip for the record and kind, at the press point's height; nothing without a press event.</summary>
+    public void OpenTip(QXItemData? data, TypeBagKind kind)
+    {
+        if (Event == null) return;
+        var p = new BagItemTipViewParams
+        {
+            Item = data,
+            BagKind = kind,
+            ItemPosition = new System.Numerics.Vector3(0, Event.Position.Y, 0),
+        };
+        GlobalAPI.Ins?.ViewMgr?.Open(BagItemTipView.ViewName, p);
+    }
+}

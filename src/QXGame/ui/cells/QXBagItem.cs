@@ -1,0 +1,221 @@
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The bag icon cell: background, quality frame, icon and count of an item, equipment, pet or star
+/// soul. A long press on an item opens the item tip once the screen allows it (<see cref="IsCanClick"/>);
+/// a tap runs the screen's click action. Screens rebind it; it never sends or listens.
+/// </summary>
+public class QXBagItem : QXGridItem, IPointerDownHandler, IPointerUpHandler
+{
+    public Image? BackGround { get; set; }
+    public Image? ImgQuality { get; set; }
+    public Image? Icon { get; set; }
+    public Text? TextNumber { get; set; }
+
+    public bool ShowItemCount { get; set; } = true;
+    public bool NoClick { get; set; }
+    /// <summary>Whether a long press may open the item tip; the screens switch it on.</summary>
+    public bool IsCanClick { get; set; }
+    public bool IsToken { get; private set; }
+    public bool IsLuckyBag { get; private set; }
+
+    [NonCloned] public QXItemData? mItemData;
+    [NonCloned] public TypeBagKind mBagKind;
+    /// <summary>The item of the last item bind, kept across binds of other kinds.</summary>
+    [NonCloned] public BagItem? mBagItem;
+    [NonCloned] readonly CellPress mPress = new();
+
+    public CellPress Press => mPress;
+
+    /// <summary>The grey look of disabled cells (the content's shared "UIGray").</summary>
+    public static Material? GrayMaterial => WidgetServices.LoadMaterial("UIGray");
+
+    public override void OnUpdateShow()
+    {
+        if (ItemData is not QXItemData data) return;
+        SetBackGround();
+        mItemData = data;
+        mBagKind = data.BagKind;
+        IsLuckyBag = false;
+        switch (data.BagKind)
+        {
+            case TypeBagKind.NULL:
+            case TypeBagKind.Ride:
+                IsToken = false;
+                break;
+            case TypeBagKind.Item:
+                ShowItem(data.Item);
+                break;
+            case TypeBagKind.Equip:
+                IsToken = false;
+                ShowEquip(data.Equip);
+                break;
+            case TypeBagKind.Pet:
+                IsToken = false;
+                ShowPet(data.Pet);
+                break;
+            case TypeBagKind.StarSoul:
+                IsToken = false;
+                ShowStarSoul(data.StarSoul);
+                break;
+        }
+    }
+
+    void ShowItem(BagItem? item)
+    {
+        if (item == null || item.ItemID == 0) return;
+        Draw(CellArt.ItemQuality(item.ItemID), CellArt.ItemIcon(item.ItemID), item.Count.ToString());
+        int kind = CellArt.ItemKind(item.ItemID);
+        if (kind == DEFItemTabKind.LuckyBag)
+        {
+            IsLuckyBag = true;
+            IsToken = false;
+        }
+        else
+        {
+            IsLuckyBag = false;
+            IsToken = kind == DEFItemTabKind.HelperFragment;
+        }
+        mBagItem = item;
+        SetShow(true);
+    }
+
+    void ShowEquip(EquipItem? equip)
+    {
+        if (equip == null || equip.EquipID == 0) return;
+        Draw(equip.Quality, CellArt.EquipIcon(equip.EquipID), "");
+        SetShow(true);
+    }
+
+    void ShowPet(PetItem? pet)
+    {
+        if (pet == null || pet.PetID == 0) return;
+        Draw(pet.Quality, CellArt.PetIcon(pet.PetID), "");
+        SetShow(true);
+    }
+
+    // The screens that bind star souls show the cell themselves.
+    void ShowStarSoul(StarSoulItem? soul)
+    {
+        if (soul == null || soul.StarSoulID == 0) return;
+        Draw(soul.Quality, CellArt.StarSoulIcon(soul.StarSoulID), "");
+    }
+
+    void Draw(int quality, string icon, string count)
+    {
+        OnSetQualityColor(quality);
+        if (Icon != null)
+        {
+            Icon.Sprite = CellArt.Sprite(icon);
+            Icon.Color = CellArt.White;
+        }
+        if (TextNumber != null)
+        {
+            TextNumber.Value = count;
+            SetShow(TextNumber, ShowItemCount);
+        }
+    }
+
+    public override void ClearShow()
+    {
+        if (Icon != null)
+        {
+            Icon.Sprite = null;
+            Icon.Color = CellArt.Clear;
+        }
+        if (TextNumber != null) TextNumber.Value = "";
+    }
+
+    /// <summary>Builds a record from a drop entry and binds it: items and equipment only, other kinds leave the cell as it was.</summary>
+    public void SetDataDropResult(DropResult drop)
+    {
+        switch (drop.Kind)
+        {
+            case DropKind.Item:
+                OnInitItemData(new QXItemData(-1, new BagItem { ItemID = drop.ID, Count = drop.Count }));
+                break;
+            case DropKind.Equip:
+                OnInitItemData(new QXItemData(-1, CellArt.CleanEquip(drop.ID)));
+                break;
+        }
+    }
+
+    /// <summary>Puts the grey material on background, frame and icon, or takes it off all three.</summary>
+    public void SetAsGray(bool gray)
+    {
+        var m = gray ? GrayMaterial : null;
+        foreach (var img in new[] { BackGround, ImgQuality, Icon })
+            if (img != null) img.Material = m;
+    }
+
+    /// <summary>The frame of a quality: "bagitemui:q_2" to "bagitemui:q_6"; other qualities hide it.</summary>
+    public virtual void OnSetQualityColor(int quality)
+    {
+        if (ImgQuality == null) return;
+        if (quality is >= 2 and <= 6)
+        {
+            ImgQuality.Sprite = CellArt.Sprite("bagitemui", "q_" + quality);
+            SetShow(ImgQuality, true);
+        }
+        else SetShow(ImgQuality, false);
+    }
+
+    /// <summary>The background "bagitemui:background", only while the image has none.</summary>
+    public virtual void SetBackGround()
+    {
+        if (BackGround != null && BackGround.Sprite == null) BackGround.Sprite = CellArt.Sprite("bagitemui", "background");
+    }
+
+    public override void OnPointerClick(PointerEventData e)
+    {
+        if (mPress.SwallowTap()) return;
+        if (!NoClick) base.OnPointerClick(e);
+    }
+
+    public virtual void OnPointerDown(PointerEventData e)
+    {
+        if (!IsCanClick || IsToken || IsLuckyBag || mBagKind != TypeBagKind.Item) return;
+        if (mBagItem == null || mItemData == null)
+        {
+            FwLog.LogError("数据有误，请检查");
+            return;
+        }
+        mPress.Begin(e, CellArt.Now);
+    }
+
+    public virtual void OnPointerUp(PointerEventData e)
+    {
+        if (IsCanClick) mPress.End();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (mPress.Tick(CellArt.Now)) mPress.OpenTip(mItemData, mBagKind);
+    }
+}
+
+/// <summary>The bag cell of the role screen: the award atlas's frames and background at their native size.</summary>
+public class QXRoleBagItem : QXBagItem
+{
+    public override void OnSetQualityColor(int quality)
+    {
+        if (BackGround == null || ImgQuality == null) return;
+        if (quality <= 6)
+        {
+            ImgQuality.Sprite = CellArt.Sprite("awarditemui", "q_f_" + Math.Max(1, quality));
+            ImgQuality.SetNativeSize();
+            SetShow(ImgQuality, true);
+        }
+        else SetShow(ImgQuality, false);
+        BackGround.Sprite = CellArt.Sprite("awarditemui", "q_b_1");
+        BackGround.SetNativeSize();
+        SetShow(BackGround, true);
+    }
+
+    public override void SetBackGround() { }
+}

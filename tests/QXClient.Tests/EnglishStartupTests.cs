@@ -1,0 +1,94 @@
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// A player who chose English sees the start-up screens in English from the next start: every text
+/// a template or a screen shows passes through the language pack.
+/// </summary>
+[Collection("Client")]
+public sealed class EnglishStartupTests : ClientTestBase
+{
+    public EnglishStartupTests() : base("english") { }
+
+    static bool HasCjk(string s) => s.Any(c => c is >= '\u3040' and <= '\u30ff' or >= '\u3400' and <= '\u9fff' or >= '\uff00' and <= '\uffef');
+
+    /// <summary>The Chinese texts shown under a screen, with their paths; names from the servers (groups, roles) are left out.</summary>
+    static IEnumerable<string> ChineseShown(Component view, params string[] serverTexts)
+    {
+        foreach (var t in view.Owner.GetComponentsInChildren<Text>())
+        {
+            if (!t.Owner.ActiveInHierarchy || string.IsNullOrEmpty(t.Value) || !HasCjk(t.Value)) continue;
+            if (serverTexts.Any(s => s.Length > 0 && t.Value.Contains(s, StringComparison.Ordinal))) continue;
+            yield return view.Owner.Name + "/" + PathOf(t.Owner, view.Owner) + ": " + t.Value;
+        }
+    }
+
+    static string PathOf(SceneObject o, SceneObject root)
+    {
+        var parts = new List<string>();
+        for (var p = o; p != null && p != root; p = p.Parent) parts.Add(p.Name);
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+
+    [Fact]
+    public void After_choosing_English_every_start_up_screen_reads_in_English()
+    {
+        // First start in the default language, as a new player meets it.
+        mSession = NewSession(new ClientOptions { AcceptPrivacy = true });
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        // The language screen's choice, confirmed in its box: it takes effect at the next start.
+        Lan.SwitchLan(SystemLanguage.English);
+        Lan.OnSelectSwitchLan(1);
+        mSession.Dispose();
+        mSession = null;
+
+        // The next start: the English pack is fetched and every screen reads from it.
+        mSession = NewSession(new ClientOptions());
+        mSession.Frame();
+        var loading = mSession.Root.LoadingObject!;
+        var left = new List<string>();
+        // Until the English pack has arrived this start shows the source texts; from then on, English.
+        bool PackIn() => Lan.Str("创建角色") != "创建角色";
+        Assert.True(Pump(() =>
+        {
+            if (PackIn()) left.AddRange(ChineseShown(loading));
+            return ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true } v && v.CreateRole.InputNick.Length > 0;
+        }));
+        Assert.Equal("lan_en", Lan.GetTranslatefile(Lan.GetCurUseLanguage()));
+        var user = GlobalAPI.Ins!.MyUser!;
+        var groups = GlobalAPI.Ins.LoginMgr!.SvrGroupList.Select(g => g.GetShowSvrName()).ToArray();
+        var list = ScreenDriver.View<SvrListView>("SvrListView")!;
+        // The random name comes from the pack's own name lists.
+        left.AddRange(ChineseShown(list, [.. groups, list.CreateRole.InputNick]));
+
+        var views = GlobalAPI.Ins.ViewMgr!;
+        // The language screen names each language in its own script, as language pickers do.
+        string[] languageNames = ["简体中文", "繁體中文", "日本語"];
+        foreach (var name in new[] { "SvrGroupView", "ComSetView", "AudioSetTipView", "SwitchLanView", "ExitView", "BindAccView", "SrcInfoView", "ReConnectNetView", "LoadingView", "NoticeView" })
+        {
+            views.Open(name, ViewParams.NotCloseOher);
+            for (int i = 0; i < 10; i++) mSession.Frame();
+            if (views.GetOpenViewByKey(name) is { } v) left.AddRange(ChineseShown(v, [.. groups, .. languageNames, user.Nick ?? ""]));
+        }
+        mSession.Dispose();
+        mSession = null;
+
+        // A start with the pack in place is English from its first frame.
+        mSession = NewSession(new ClientOptions());
+        mSession.Frame();
+        var third = mSession.Root.LoadingObject!;
+        Assert.True(PackIn());
+        Assert.True(Pump(() =>
+        {
+            left.AddRange(ChineseShown(third));
+            return ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true };
+        }));
+        Assert.True(left.Count == 0, string.Join("\n", left.Distinct()) + "\ngroups: " + string.Join(",", groups));
+    }
+}

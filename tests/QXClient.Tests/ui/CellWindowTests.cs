@@ -1,0 +1,267 @@
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Engine.Desktop;
+using QX.Engine.Desktop.Graphics;
+using QX.Engine.Desktop.Hosting;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.UI;
+using QX.TableBuild;
+using Xunit;
+using Xunit.Abstractions;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Client.Tests.UI;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>A test that needs a real window; skipped (with the reason) only when none can open here.</summary>
+public sealed class CellWindowFactAttribute : FactAttribute
+{
+    public CellWindowFactAttribute()
+    {
+        if (DisplayEnvironment.Prepare() == DisplayKind.None)
+            Skip = "no window possible on this machine: " + DisplayEnvironment.Reason;
+    }
+}
+
+/// <summary>
+/// The item cells, tips and award view on the repository's templates, icon atlas and design
+/// tables, drawn in the window: screenshots are saved as artefacts and their pixels checked.
+/// </summary>
+public sealed class CellWindowTests : IDisposable
+{
+    sealed class NoBrowser : IWebBrowser
+    {
+        public void Open(string url) { }
+    }
+
+    readonly ITestOutputHelper mOut;
+    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxcells_" + Guid.NewGuid().ToString("N"));
+    DesktopHost mWindow = null!;
+    Engine? mEngine;
+
+    public CellWindowTests(ITestOutputHelper output)
+    {
+        mOut = output;
+        GlobalAPI.Shutdown();
+        var set = TableSetCache.Ensure(TableSetCache.FindDataFolder()!);
+        Directory.CreateDirectory(Path.Combine(mDir, "tab"));
+        foreach (var f in Directory.GetFiles(set.TabFolder)) File.Copy(f, Path.Combine(mDir, "tab", Path.GetFileName(f)));
+    }
+
+    public void Dispose()
+    {
+        SharedWindow.Show(null);
+        SharedWindow.On(_ => { GlobalAPI.Shutdown(); return 0; });
+        try { Directory.Delete(mDir, true); } catch (IOException) { }
+    }
+
+    T On<T>(Func<T> f)
+    {
+        var t = mWindow.InvokeAsync(f);
+        Assert.True(t.Wait(TimeSpan.FromSeconds(60)), "the window thread did not answer");
+        return t.Result;
+    }
+
+    void Frames(int n)
+    {
+        long target = On(() => mWindow.FrameCount) + n;
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (On(() => mWindow.FrameCount) < target && DateTime.UtcNow < deadline) Thread.Sleep(5);
+    }
+
+    bool FramesUntil(Func<bool> done, int seconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (On(done)) return true;
+            Thread.Sleep(10);
+        }
+        return On(done);
+    }
+
+    /// <summary>A hub in the window on the built table set, the common cells loaded, a canvas for the test's own screen.</summary>
+    SceneObject StartHub()
+    {
+        mWindow = SharedWindow.Host.Result;
+        SharedWindow.Show(SharedWindow.On(_ =>
+        {
+            mEngine = new Engine(new EngineOptions
+            {
+                TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
+                ScreenWidth = 540,
+                ScreenHeight = 960,
+                ContentRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+                MakeCurrent = false,
+            });
+            return new EngineApp(mEngine) { FollowEngineFrameRate = false };
+        }));
+        var ok = On(() =>
+        {
+            var e = mEngine!;
+            e.MakeCurrent();
+            TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
+            var root = new SceneObject("GameStart").AddComponent<HubRoot>();
+            root.Setup = new GameSetup { DataFolder = mDir, ContentFolder = Path.Combine(AppContext.BaseDirectory, "assets"), Browser = new NoBrowser() };
+            return GlobalAPI.OnInitBeforeAll(root) && GlobalAPI.OnInitAll(GlobalAPI.Ins);
+        });
+        Assert.True(ok, "the hub builds");
+        Assert.True(FramesUntil(() => LoadManager.ComTemplates.All(GlobalAPI.Ins!.LoadMgr!.HasComTemplate)
+            && GameTableManager.Instance!.GetGameTable(TableDef.ITEM)?.IsAllTabLoadOver == true), "tables and common cells load");
+        return On(() =>
+        {
+            var canvas = UICanvas.CreateScreenRoot("Bag", 10).Owner;
+            var back = SceneObject.CreateUI("Back", canvas);
+            back.GetComponent<RectTransform>()!.Stretch(0, 0, 0, 0);
+            back.AddComponent<Image>().Sprite = mEngine!.Content.GetSprite("sceneimg:bag_bg");
+            return canvas;
+        });
+    }
+
+    static int Key(string skey) => StringEx.ToInt(skey);
+
+    static SceneObject Node(SceneObject parent, string name, float x, float y, float w, float h)
+    {
+        var o = SceneObject.CreateUI(name, parent);
+        var rt = o.GetComponent<RectTransform>()!;
+        rt.SetSize(new Vector2(w, h));
+        rt.AnchoredPosition = new Vector2(x, y);
+        return o;
+    }
+
+    static SceneObject Grid(SceneObject parent, float y, int columns, float cell = 150)
+    {
+        var g = Node(parent, "Grid", 0, y, 1000, 400);
+        var grid = g.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(cell, cell);
+        grid.Spacing = new Vector2(14, 14);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        return g;
+    }
+
+    string Save(RgbaImage img, string name)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", name + ".png");
+        Png.Save(img, path);
+        mOut.WriteLine("screenshot: " + path);
+        return path;
+    }
+
+    /// <summary>The window's pixel box of a cell's rectangle.</summary>
+    (int X0, int Y0, int X1, int Y1) Box(Component c) => On(() =>
+    {
+        var rt = c.Owner.GetComponent<RectTransform>()!;
+        var m = c.Owner.LocalToWorld;
+        var a = Vector2.Transform(new Vector2(rt.Rect.XMin, rt.Rect.YMin), m);
+        var b = Vector2.Transform(new Vector2(rt.Rect.XMax, rt.Rect.YMax), m);
+        return ((int)MathF.Min(a.X, b.X), (int)MathF.Min(a.Y, b.Y), (int)MathF.Max(a.X, b.X), (int)MathF.Max(a.Y, b.Y));
+    });
+
+    static int Count(RgbaImage img, (int X0, int Y0, int X1, int Y1) box, Func<XnaColor, bool> test)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, box.Y0); y < Math.Min(img.Height, box.Y1); y++)
+        for (int x = Math.Max(0, box.X0); x < Math.Min(img.Width, box.X1); x++)
+            if (test(img[x, y])) n++;
+        return n;
+    }
+
+    static bool White(XnaColor c) => c.R > 235 && c.G > 235 && c.B > 235;
+
+    static bool Near(XnaColor c, Color want, int tol)
+    {
+        var k = want.ToColor32();
+        return Math.Abs(c.R - k.R) <= tol && Math.Abs(c.G - k.G) <= tol && Math.Abs(c.B - k.B) <= tol;
+    }
+
+    /// <summary>An icon cell shows a white picture inside and its quality colour around it.</summary>
+    static void AssertIcon(RgbaImage img, (int X0, int Y0, int X1, int Y1) box, Color? quality, string what)
+    {
+        int w = box.X1 - box.X0, h = box.Y1 - box.Y0;
+        // The picture stands in the middle 70 % of the square.
+        var inner = (box.X0 + w * 15 / 100, box.Y0 + h * 15 / 100, box.X1 - w * 15 / 100, box.Y1 - h * 15 / 100);
+        int white = Count(img, inner, White);
+        Assert.True(white > w * h / 50, $"{what}: {white} white picture pixels in {inner}");
+        if (quality is { } q)
+        {
+            int ring = Count(img, box, c => Near(c, q, 40));
+            Assert.True(ring > w * 2, $"{what}: {ring} pixels of the quality colour");
+        }
+    }
+
+    [CellWindowFact]
+    public void A_bag_of_every_kind_of_thing_and_a_skill_list_show_their_pictures()
+    {
+        var canvas = StartHub();
+        var (cells, skills) = On(() =>
+        {
+            var api = GlobalAPI.Ins!;
+            var grid = Grid(canvas, 560, 6);
+            var list = new List<(QXBehaviour Cell, int Quality, string What)>();
+            void Bag(QXItemData d, int quality, string what)
+            {
+                var c = api.Instantiate<QXBagItem>(grid, null)!;
+                c.OnInitItemData(d);
+                c.SetShow(true);
+                list.Add((c, quality, what));
+            }
+            // One of each item kind: common, jewel, rune, lucky bag, token; then the parts of equipment.
+            foreach (var (k, n) in new[] { ("生命药水", 5), ("进阶石", 1), ("红宝石", 2), ("符文_力量", 1), ("新手福袋", 1), ("信物_艾伦", 8) })
+                Bag(new QXItemData(0, new BagItem(Key(k), n)), CellArt.ItemQuality(Key(k)), k);
+            foreach (var k in new[] { "装备_战士_大剑_金色", "装备_法师_法杖_蓝色", "装备_牧师_权杖_绿色", "装备_刺客_匕首_白色", "装备_学士_典籍_金色", "装备_铠甲_蓝色", "装备_头盔_绿色", "装备_护腿_白色", "装备_战靴_蓝色", "装备_手套_绿色", "装备_项链_蓝色", "装备_戒指_绿色", "装备_耳环_蓝色", "装备_翅膀_炽天使" })
+            {
+                var e = EquipItem.MakeClnEquip(Key(k));
+                Bag(new QXItemData(0, e), e.Quality, k);
+            }
+            foreach (var k in new[] { "战宠_火狐", "战宠_石龟", "战宠_雷鹰" })
+                Bag(new QXItemData(0, new PetItem { PetID = Key(k), Quality = CellArt.PetQuality(Key(k)) }), CellArt.PetQuality(Key(k)), k);
+            var soulKey = Key("星魂_勇气");
+            Bag(new QXItemData(0, new StarSoulItem { StarSoulID = soulKey, Quality = 3 }), 3, "星魂_勇气");
+            list[^1].Cell.SetShow(true);
+
+            var rows = Node(canvas, "Skills", 0, -420, 1000, 760);
+            var v = rows.AddComponent<VerticalLayout>();
+            v.Spacing = 10;
+            v.ChildAlignment = TextAnchor.UpperLeft;
+            var skillIcons = new List<Image>();
+            foreach (var k in new[] { "角色技能_战士_重击", "角色技能_法师_火球术", "角色技能_牧师_治愈术", "角色技能_刺客_背刺", "角色技能_学士_雷击", "怪物技能_撕咬" })
+            {
+                var row = Node(rows, k, 0, 0, 1000, 130);
+                var ground = Node(row, "Ground", -420, 0, 120, 120).AddComponent<Image>();
+                ground.Sprite = mEngine!.Content.GetSprite("skillicon:skillbk1");
+                ground.Type = ImageType.Sliced;
+                var icon = Node(row, "Icon", -420, 0, 110, 110).AddComponent<Image>();
+                icon.Sprite = CellArt.Sprite(TableDef.GetTableString(TableDef.SKILL, Key(k), TABSkill.Icon));
+                var name = Node(row, "Name", 80, 0, 760, 120).AddComponent<Text>();
+                name.Value = TableDef.GetTableString(TableDef.SKILL, Key(k), TABSkill.ShowName);
+                name.FontSize = 44;
+                name.Color = PlaceholderArt.TextColor;
+                name.Alignment = TextAnchor.MiddleLeft;
+                skillIcons.Add(icon);
+            }
+            return (list, skillIcons);
+        });
+        Frames(20);
+        var img = On(() => mWindow.CaptureFrame());
+        Save(img, "cells-every-kind-and-skills");
+
+        foreach (var (cell, q, what) in cells)
+        {
+            var icon = cell is QXBagItem b ? b.Icon! : null;
+            Assert.NotNull(icon);
+            Assert.True(On(() => icon!.Sprite?.Texture.Generated?.Emblem != null), what + " has a picture of the icon set");
+            AssertIcon(img, Box(icon!), q >= 1 ? TipRecords.QualityColor(q) : null, what);
+        }
+        foreach (var icon in skills)
+        {
+            Assert.True(On(() => icon.Sprite?.Texture.Generated?.Emblem != null), icon.Owner.Parent!.Name);
+            AssertIcon(img, Box(icon), null, icon.Owner.Parent!.Name);
+        }
+    }
+}

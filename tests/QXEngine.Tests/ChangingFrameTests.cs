@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace QX.Engine.Tests;
+
+/// <summary>Frames in which texts, fills and positions change, as in a battle or the main bar.</summary>
+public class ChangingFrameTests
+{
+    static readonly string[] Numbers = Enumerable.Range(0, 1000).Select(i => i.ToString()).ToArray();
+
+    static long AllocatedOver(int frames, Action<int> frame)
+    {
+        for (int f = 0; f < 5; f++) frame(f); // layouts reach their size
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 5; f < 5 + frames; f++) frame(f);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void A_label_whose_text_changes_keeps_its_layout_and_allocates_nothing()
+    {
+        using var t = new TestScene();
+        var labels = new List<Text>();
+        for (int i = 0; i < 100; i++)
+        {
+            var text = t.UI("Label" + i, w: 120, h: 30).AddComponent<Text>();
+            text.Value = "0";
+            labels.Add(text);
+        }
+        // The new strings are made before the measure: only what the engine adds counts.
+        long bytes = AllocatedOver(60, f =>
+        {
+            for (int i = 0; i < labels.Count; i++) labels[i].Value = Numbers[(f * 7 + i) % Numbers.Length];
+            t.Step();
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(Numbers[(64 * 7 + 3) % Numbers.Length], t.Engine.DrawList.TextRuns[3].Text);
+    }
+
+    [Fact]
+    public void Rich_labels_reuse_the_pieces_that_stay_the_same()
+    {
+        using var t = new TestScene();
+        var text = t.UI("Label", w: 300, h: 30).AddComponent<Text>();
+        var values = Numbers.Select(n => "<color=#F2C14E>Lv.</color>" + n + " 名字").ToArray();
+        long bytes = AllocatedOver(60, f => { text.Value = values[f]; t.Step(); });
+        // Only the changed piece (the number) gets a string of its own.
+        Assert.True(bytes <= 60 * 40, bytes + " bytes");
+        Assert.Equal(new[] { "Lv.", "64 名字" }, t.Engine.DrawList.TextRuns.ToArray().Select(r => r.Text));
+    }
+
+    [Fact]
+    public void A_grid_laid_out_anew_each_frame_with_moving_bars_allocates_nothing()
+    {
+        using var t = new TestScene();
+        var root = t.UI("Grid", w: 1000, h: 1800);
+        var grid = root.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(100, 60);
+        var bars = new List<Image>();
+        var cells = new List<RectTransform>();
+        for (int i = 0; i < 200; i++)
+        {
+            var cell = t.UI("Cell" + i, root);
+            cells.Add(cell.GetComponent<RectTransform>()!);
+            var bar = t.UI("Bar", cell, w: 80, h: 10).AddComponent<Image>();
+            bar.Type = ImageType.Filled;
+            bars.Add(bar);
+        }
+        var mover = t.UI("Mover", w: 50, h: 50).GetComponent<RectTransform>()!;
+        long bytes = AllocatedOver(60, f =>
+        {
+            grid.CellSize = new Vector2(100 + f % 3, 60);
+            grid.SetLayoutDirty(); // the whole grid is laid out again
+            for (int i = 0; i < bars.Count; i++) bars[i].FillAmount = (f + i) % 100 / 100f;
+            mover.AnchoredPosition = new Vector2(f, -f);
+            t.Step();
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(100 + 64 % 3, cells[1].AnchoredPosition.X - cells[0].AnchoredPosition.X - grid.Spacing.X);
+    }
+}

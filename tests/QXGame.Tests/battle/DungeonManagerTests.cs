@@ -1,0 +1,274 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.GDungeon;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+using Xunit;
+using static QX.Game.Tests.Battle.BattleFixture;
+
+namespace QX.Game.Tests.Battle;
+
+/// <summary>A host that answers calls from a script, loads scenes at once and records what the manager asked for.</summary>
+public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
+{
+    public readonly List<(string Function, object?[] Pairs)> Calls = new();
+    public readonly List<string> Views = new();
+    public readonly List<string> Scenes = new();
+    public readonly List<string> Tips = new();
+    public readonly List<string> Errors = new();
+    public readonly List<float> Waits = new();
+    public readonly List<IEnumerator> Started = new();
+    public Func<string, object?[], GNetMessage?> Answer = (_, _) => Reply(1);
+    public bool Connected = true;
+    public bool InMatch = true;
+    public int Quits;
+
+    public static GNetMessage Reply(int result, params object?[] pairs)
+    {
+        var m = GNetMessage.Create();
+        m.Set("Result", result);
+        for (int i = 0; i + 1 < pairs.Length; i += 2) m.Set((string)pairs[i]!, pairs[i + 1]);
+        return m;
+    }
+
+    public GameTableManager? Tables => tables;
+    public bool IsGameRunning => true;
+    public bool IsConnected => Connected;
+    public int UID => 1001;
+    public string Nick => "玩家";
+    public bool AutoReleaseHelperSkill => false;
+    public IDungeonPresenter? Presenter => null;
+    public Func<DropMFValue>? MakeDropMFValue => null;
+    public GameEventManager? Events => null;
+    public bool IsInMatch => InMatch;
+
+    public IEnumerator UserCall(string function, Action<GNetMessage>? answer, object?[] pairs)
+    {
+        Calls.Add((function, pairs));
+        var m = Answer(function, pairs);
+        if (m != null) answer?.Invoke(m);
+        yield break;
+    }
+
+    public IEnumerator LoadScene(string scene, Func<IEnumerator>? before, Func<IEnumerator>? after, GameEnterData? data)
+    {
+        Scenes.Add(scene);
+        if (before != null) yield return before();
+        if (after != null) yield return after();
+    }
+
+    public IEnumerator QuitToMainUIScene()
+    {
+        Quits++;
+        yield break;
+    }
+
+    public IEnumerator WaitSeconds(float seconds)
+    {
+        Waits.Add(seconds);
+        yield break;
+    }
+
+    public void OpenView(string name, ViewParams? param) => Views.Add(name);
+    public void CloseView(string name) { }
+    public void RedTip(string text) => Tips.Add(text);
+    public void GreenTip(string text) => Tips.Add(text);
+    public void StartRoutine(IEnumerator routine) => Started.Add(routine);
+    public void LogError(string text) => Errors.Add(text);
+    public int NewBattleSeed() => 5;
+    public void RegPush(string name, Func<GNetMessage, IEnumerator> handler) { }
+    public void Notify(string key, in DungeonNote note)
+    {
+        if (key == DungeonNotifyKey.SysMessageRed) Tips.Add(note.EffSys ?? "");
+    }
+
+    /// <summary>Runs a routine to its end, nested routines included.</summary>
+    public static void Run(IEnumerator r)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(r);
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
+            if (!top.MoveNext()) stack.Pop();
+            else if (top.Current is IEnumerator inner) stack.Push(inner);
+        }
+    }
+}
+
+[Collection("Hub")]
+public class DungeonManagerTests
+{
+    static UserMyData Snapshot(string dunKey, int uid = 1001, int ck = int.MinValue)
+    {
+        var a = new ActorAttr();
+        a[6] = 2000;
+        a[8] = 500;
+        a[10] = 100;
+        return new UserMyData { UID = uid, Level = 5, Work = 1, AttrData = a.ToBytesArr(), CK = ck == int.MinValue ? DungeonFighterDataEx.SnapshotCheck(dunKey, uid) : ck };
+    }
+
+    static GNetMessage Start(string dunKey)
+    {
+        var ued = new UserGameEventData { ChapterID = 1, EventID = 2 };
+        ued.SetMonster(0, Key("怪物_木桩"), 0, 1);
+        var m = GNetMessage.Create();
+        m.Set("DunID", Key("副本_测试"));
+        m.Set("EData", ued);
+        m.Set("WorldKey", "W");
+        m.Set("DunKey", dunKey);
+        m.Set("NetKey", 3);
+        return m;
+    }
+
+    static (DungeonManager Mgr, FakeDungeonHost Host) Started(BattleFixture db, Func<string, object?[], GNetMessage?>? answer = null)
+    {
+        var host = new FakeDungeonHost(db.Tables);
+        host.Answer = answer ?? ((f, _) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot("PVE_0_1")) : FakeDungeonHost.Reply(1));
+        var mgr = new DungeonManager(host);
+        FakeDungeonHost.Run(mgr.Net_OnEventDungeon(Start("PVE_0_1")));
+        return (mgr, host);
+    }
+
+    static void FightToEnd(DungeonManager mgr)
+    {
+        for (int i = 0; i < 20000 && mgr.GDungeon!.OverKind == DungeonOverKind.NotOver; i++) mgr.Tick(1f / 60f);
+    }
+
+    [Fact]
+    public void An_event_battle_starts_with_the_checked_snapshot_and_its_summary_is_accepted_at_once()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var (mgr, host) = Started(db);
+        Assert.Equal(new[] { DungeonManager.DefaultScene }, host.Scenes);
+        Assert.Contains("副本场景错误，使用默认场景", host.Tips);
+        Assert.Contains("DungeonView", host.Views);
+        Assert.Single(host.Calls, c => c.Function == "OnGetMyFightData");
+        Assert.IsType<DungeonPlayer>(mgr.GetMyData);
+        FightToEnd(mgr);
+        Assert.Equal(DungeonOverKind.AllMonsterDie, mgr.GDungeon!.OverKind);
+        FakeDungeonHost.Run(Assert.Single(host.Started));
+        var over = Assert.Single(host.Calls, c => c.Function == "OnDunOver");
+        Assert.Equal(3, over.Pairs[Array.IndexOf(over.Pairs, "OverKind") + 1]);
+        Assert.Equal(new[] { 1f }, host.Waits);
+        Assert.Equal("PVE_0_1", mgr.LastOverDunKey);
+
+        // Leaving from the result screen after the accepted summary sends nothing more.
+        FakeDungeonHost.Run(mgr.OnQuitGameInScene(0));
+        Assert.Single(host.Calls, c => c.Function == "OnDunOver");
+        Assert.Null(mgr.GDungeon);
+        Assert.Equal("MainView", host.Views[^1]);
+    }
+
+    [Fact]
+    public void A_snapshot_with_a_wrong_check_value_is_asked_for_six_times_and_the_battle_has_no_player()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var (mgr, host) = Started(db, (f, _) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot("PVE_0_1", ck: 5)) : null);
+        Assert.Equal(6, host.Calls.Count(c => c.Function == "OnGetMyFightData"));
+        Assert.Contains("创建战斗失败，请检查您的网络或重新登录！", host.Tips);
+        mgr.Tick(1f / 60f);
+        Assert.Equal(DungeonOverKind.AllPlayerDie, mgr.GDungeon!.OverKind);
+    }
+
+    [Fact]
+    public void A_refused_summary_is_tried_three_times_one_second_apart_and_the_player_is_told()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var (mgr, host) = Started(db);
+        host.Answer = (f, _) => f == "OnDunOver" ? FakeDungeonHost.Reply(0) : FakeDungeonHost.Reply(1);
+        FightToEnd(mgr);
+        FakeDungeonHost.Run(Assert.Single(host.Started));
+        Assert.Equal(3, host.Calls.Count(c => c.Function == "OnDunOver"));
+        Assert.Equal(new[] { 1f, 1f, 1f, 1f }, host.Waits); // after the end and after each failure
+        Assert.Equal(new[] { "结束副本失败，稍后重新尝试 0", "结束副本失败，稍后重新尝试 1", "结束副本失败，稍后重新尝试 2", "结束副本失败，无法退出副本！！！" }, host.Errors.Skip(1));
+        Assert.Contains("战斗结果提交失败，请检查网络后重试", host.Tips);
+        Assert.Equal(1, host.Quits);
+        Assert.Equal("", mgr.LastOverDunKey);
+
+        // Leaving then sends the quit summary with end kind 4.
+        FakeDungeonHost.Run(mgr.OnQuitGameInScene(9));
+        var quit = host.Calls.Last(c => c.Function == "OnDunOver");
+        Assert.Equal(4, quit.Pairs[Array.IndexOf(quit.Pairs, "OverKind") + 1]);
+    }
+
+    [Fact]
+    public void A_summary_with_the_connection_down_stops_at_once()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var (mgr, host) = Started(db);
+        host.Answer = (_, _) => null;
+        host.Connected = false;
+        FightToEnd(mgr);
+        FakeDungeonHost.Run(Assert.Single(host.Started));
+        Assert.Single(host.Calls, c => c.Function == "OnDunOver");
+        Assert.Equal(new[] { "网络连接断开 副本无法正常结束", "结束副本失败，无法退出副本！！！" }, host.Errors.Skip(1));
+    }
+
+    [Fact]
+    public void Quitting_a_running_battle_sends_one_quit_summary_and_its_end_summary_is_never_sent_after()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var (mgr, host) = Started(db);
+        var dun = mgr.GDungeon!;
+        FakeDungeonHost.Run(mgr.OnQuitGameInScene(0));
+        var quit = Assert.Single(host.Calls, c => c.Function == "OnDunOver");
+        Assert.Equal(4, quit.Pairs[Array.IndexOf(quit.Pairs, "OverKind") + 1]);
+        // A summary routine of the battle that was left sends nothing.
+        FakeDungeonHost.Run(mgr.OnOverDungeon(dun));
+        Assert.Single(host.Calls, c => c.Function == "OnDunOver");
+    }
+
+    [Fact]
+    public void A_quit_while_the_end_summary_is_pending_waits_for_it_instead_of_losing_its_summary()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var (mgr, host) = Started(db);
+        FightToEnd(mgr);
+        var summary = Assert.Single(host.Started);
+        summary.MoveNext(); // the summary waits its first second
+        var quit = mgr.OnQuitGameInScene(0);
+        quit.MoveNext(); // the quit waits for the pending summary
+        FakeDungeonHost.Run(summary);
+        FakeDungeonHost.Run(quit);
+        var sent = host.Calls.Where(c => c.Function == "OnDunOver").ToList();
+        Assert.Single(sent); // the end summary was accepted, so the quit sent none
+        Assert.Equal(3, sent[0].Pairs[Array.IndexOf(sent[0].Pairs, "OverKind") + 1]);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "MainScene", "")]
+    [InlineData(0, 1, "MainScene", "HelperBagView")]
+    [InlineData(0, 2, "MainScene", "RoleInfoView")]
+    [InlineData(0, 3, "MainScene", "ShopView")]
+    [InlineData(0, 4, "CountryWar", "CountryWarView")]
+    [InlineData(0, 5, "MainScene", "CountryView")]
+    [InlineData(0, 6, "MainScene", "CountryTripsView")]
+    [InlineData(0, 9, "MainScene", "")]
+    [InlineData(147709017, 0, "MainScene", "LadderView")]
+    [InlineData(70702557, 1, "CountryWar", "CountryWarView")]
+    public void Quit_keys_and_the_fixed_battles_choose_where_the_player_returns(int dunId, int key, string scene, string view)
+        => Assert.Equal((scene, view), DungeonManager.QuitTarget(dunId, key));
+
+    [Fact]
+    public void A_start_push_that_replaces_a_loading_battle_leaves_the_older_one_unbuilt()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var host = new FakeDungeonHost(db.Tables);
+        host.Answer = (f, p) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot((string)p[3]!)) : FakeDungeonHost.Reply(1);
+        var mgr = new DungeonManager(host);
+        var first = mgr.Net_OnEventDungeon(Start("PVE_0_1"));
+        first.MoveNext(); // the first load has begun
+        var older = mgr.GDungeon!;
+        FakeDungeonHost.Run(mgr.Net_OnEventDungeon(Start("PVE_0_2")));
+        FakeDungeonHost.Run(first);
+        Assert.Equal("PVE_0_2", mgr.CurDunKey);
+        Assert.False(older.IsBuildDungeonOver);
+        Assert.True(mgr.GDungeon!.IsBuildDungeonOver);
+        Assert.Single(host.Views, v => v == "DungeonView");
+    }
+}

@@ -1,0 +1,178 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Tests.Framework;
+using Xunit;
+
+namespace QX.Game.Tests.Player;
+
+/// <summary>The player-data pushes on the hub's model, with the notifications they raise.</summary>
+public class PushTests : HubTestBase
+{
+    readonly List<(string Key, string[] Names)> mSeen = new();
+
+    public PushTests()
+    {
+        Assert.True(BuildAll());
+        foreach (var key in new[] { "OnUserBagUpdate", "OnHelperBagUpdate", "OnUpdateUserMoney", "OnUpdateLevel", "OnUpdateExp", "OnUpdateHelperCollectionList", "OnShopViewBuyItem", "OnUpdateUserAttr" })
+            Api.NotifyMgr!.Reg(key, p => mSeen.Add((key, p?.Dic?.Keys.ToArray() ?? [])));
+    }
+
+    MyUserData User => Api.MyUser!;
+
+    static GNetMessage Msg(params (string Key, object Value)[] body)
+    {
+        var m = new GNetMessage();
+        foreach (var (k, v) in body) m.Set(k, v);
+        return m;
+    }
+
+    static void Run(IEnumerator r)
+    {
+        while (r.MoveNext())
+            if (r.Current is IEnumerator inner) Run(inner);
+    }
+
+    [Fact]
+    public void A_bag_push_replaces_what_it_brings_converts_every_bag_and_names_the_changed_keys()
+    {
+        var ebag = new UserEquipBag { MaxCount = 2 };
+        ebag.BagData.Set(1, new EquipItem { EquipID = 9 });
+        Run(User.Net_OnUserBag(Msg(("EBag", MemoryStreamEx.ConvertObjToBytes(ebag)!))));
+        Assert.Same(User.EquipBag.GetByPos(1), User.EquipBag.GetByPos(1));
+        Assert.Equal("OnUserBagUpdate", mSeen.Single().Key);
+        Assert.Equal(["EBag"], mSeen.Single().Names);
+        // The first bag push leaves every bag it did not bring as a real, empty object.
+        Assert.NotNull(User.RideBag);
+        Assert.NotNull(User.WindBag);
+        Assert.NotNull(User.ModelClothBag);
+        Assert.NotNull(User.ModelWeaponBag);
+    }
+
+    [Fact]
+    public void A_helper_bag_push_builds_the_lookups_on_the_bag_kept_and_rebinds_the_pet_support_list()
+    {
+        var bag = new UserHelperBag { MaxCount = 2 };
+        bag.BagData.Set(0, new HelperItem { HelperID = 44 });
+        Run(User.Net_OnUserBag(Msg(("HBag", MemoryStreamEx.ConvertObjToBytes(bag)!))));
+        Assert.True(User.IsHelperInBag(44));
+        Assert.Equal("OnHelperBagUpdate", mSeen.Single().Key);
+        Assert.Equal(["HBag", "PHEquip"], mSeen.Single().Names);
+
+        // A helper bag sent without a value: the model keeps a real, empty bag and no lookup crashes.
+        mSeen.Clear();
+        Run(User.Net_OnUserBag(Msg(("HBag", Array.Empty<byte>()))));
+        Assert.NotNull(User.HelperBag);
+        Assert.False(User.IsHelperInBag(44));
+    }
+
+    [Fact]
+    public void Worn_lists_sent_without_a_value_keep_the_lists_the_model_has()
+    {
+        User.EquipList.Part1!.ItemData = new EquipItem { EquipID = 3 };
+        var before = User.EquipList;
+        var helpers = User.HelperEquip;
+        Run(User.Net_OnUserBag(Msg(("EEquip", Array.Empty<byte>()), ("HEquip", Array.Empty<byte>()))));
+        Assert.Same(before, User.EquipList);
+        Assert.Same(helpers, User.HelperEquip);
+        Assert.DoesNotContain(mSeen, s => s.Key == "OnUserBagUpdate");
+    }
+
+    [Fact]
+    public void A_collected_helper_is_listed_once()
+    {
+        Run(User.Net_OnCollectionList(Msg(("List", new List<int> { 5, 7 }))));
+        Run(User.Net_OnCollectionList(Msg(("HID", 12))));
+        Run(User.Net_OnCollectionList(Msg(("HID", 12))));
+        Run(User.Net_OnCollectionList(Msg(("List", new List<int>()), ("HID", 7))));
+        Assert.Equal([5, 7, 12], User.HelperCollectionList);
+    }
+
+    [Fact]
+    public void Pushed_purchase_logs_are_stored_for_the_limit_tests()
+    {
+        var limit = new UserShopLimitData { UID = 3, TotalLimitDic = new MemoryStreamIntDic() };
+        limit.TotalLimitDic.Set(77, new UShopLimit { BuyCount = 4 });
+        Run(User.Net_OnRefrashShopItemLimitData(Msg(("Limit", MemoryStreamEx.ConvertObjToBytes(limit)!))));
+        Assert.Equal(4, User.mShopLimit!.GetTotalBuyLog(77)!.BuyCount);
+        Assert.Contains(mSeen, s => s.Key == "OnShopViewBuyItem");
+    }
+
+    [Fact]
+    public void Money_level_and_attributes()
+    {
+        Run(User.Net_OnMoney(Msg(("Gold", -3))));
+        Run(User.Net_OnMoney(Msg()));
+        Assert.Equal(0, User.CurGold);
+        Assert.Equal(2, mSeen.Count(s => s.Key == "OnUpdateUserMoney"));
+
+        Run(User.Net_OnLvExp(Msg(("Lv", new GameUserLv { Level = User.Level, LvExp = 40 }))));
+        Assert.Equal(40, User.CurExp);
+        Assert.DoesNotContain(mSeen, s => s.Key == "OnUpdateLevel");
+        Run(User.Net_OnLvExp(Msg(("Lv", new GameUserLv { Level = User.Level + 1, LvExp = 0 }))));
+        Assert.Contains(mSeen, s => s.Key == "OnUpdateLevel");
+
+        var a = new ActorAttr();
+        a[6] = 100;
+        a[1] = 10;
+        Run(User.Net_OnAAttr(Msg(("AAttr", a.ToBytesArr()))));
+        Assert.DoesNotContain(Api.ShownTips, t => t.Text.StartsWith("力量", StringComparison.Ordinal));
+        a[1] = 15;
+        Run(User.Net_OnAAttr(Msg(("AAttr", a.ToBytesArr()), ("Power", 88))));
+        Assert.Equal(88, User.Power);
+        Assert.Contains(mSeen, s => s.Key == "OnUpdateUserAttr");
+    }
+
+    [Fact]
+    public void The_experience_cap_follows_the_level()
+    {
+        using var db = new QX.Game.Tests.StaticData.StaticDb();
+        db.Add<QX.Game.Tables.SqlTabLevelExp>([3, 900], [4, 1500]);
+        Run(User.Net_OnUserBaseInfo(Msg(("UInfo", new GameUserFullInfo { UID = 1, Level = 3, LvExp = 10 }))));
+        Assert.Equal((3, 900L, 10L), (User.Level, User.MaxExp, User.CurExp));
+        Run(User.Net_OnLvExp(Msg(("Lv", new GameUserLv { Level = 4 }))));
+        Assert.Equal(1500L, User.MaxExp);
+    }
+
+    [Fact]
+    public void Clear_forgets_the_password_keys_and_what_belonged_to_the_last_role()
+    {
+        User.SetUserByLogin("u", "acc", "secret", "nk");
+        User.SetFromCreateRole(5, "g", "gc", "gd", "nick", 2, "s1");
+        Assert.True(User.HasKey);
+        User.mHelperRandomAffixDic["k"] = new HelperItem { HelperID = 1 };
+        User.mMFAffixDic["sys"] = 5;
+        User.URecGift = new UserRechargeGift { TotalRec = 600 };
+        User.UserTreasure = new UserTreasureData { CurPoints = 3 };
+        var limits = User.mShopLimit;
+        User.Clear();
+        Assert.False(User.HasKey);
+        Assert.Equal(("", "", ""), (User.Password, User.NetKey, User.GDUKey));
+        Assert.Empty(User.mHelperRandomAffixDic);
+        Assert.Empty(User.mMFAffixDic);
+        Assert.Null(User.URecGift);
+        Assert.Null(User.UserTreasure);
+        Assert.NotSame(limits, User.mShopLimit);
+    }
+
+    [Fact]
+    public void Positions_currency_checks_and_task_conditions()
+    {
+        User.HelperEquip[3]!.ItemData = new HelperItem { HelperID = 8 };
+        User.HelperBag.MaxCount = 6;
+        User.HelperBag.BagData.Set(5, new HelperItem { HelperID = 9 });
+        Assert.NotNull(User.GetHelperAndPosByID(8, out int worn));
+        Assert.Equal(-1003, worn);
+        Assert.NotNull(User.GetHelperAndPosByID(9, out int inBag));
+        Assert.Equal(5, inBag);
+        Assert.Null(User.GetHelperAndPosByID(10, out int none));
+        Assert.Equal(-1, none);
+        Assert.True(User.IfCurrencyEnough(QX.Game.Tables.CurrencyType.HelperFragment, 0));
+        Assert.False(User.IfCurrencyEnough(QX.Game.Tables.CurrencyType.HelperFragment, 1));
+        Assert.True(User.IfCurrencyEnough(QX.Game.Tables.CurrencyType.NULL, 5));
+        Assert.False(User.SpecialTaskConditionCheck(0, 5, "", 10, 9));
+        Assert.True(User.SpecialTaskConditionCheck(0, 5, "", 10, 10));
+    }
+}
