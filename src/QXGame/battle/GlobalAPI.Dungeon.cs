@@ -21,7 +21,7 @@ public partial class GlobalAPI
 
         public HubDungeonHost(GlobalAPI api) => mApi = api;
 
-        public GameTableManager? Tables => mApi.TableMgr;
+        public GameTableManager? Tables => mApi.TabMgr;
         public bool IsGameRunning => GlobalAPI.IsGameRunning;
         public bool IsConnected => mApi.NetMgr?.IsConnected == true;
         public int UID => mApi.MyUser?.UID ?? 0;
