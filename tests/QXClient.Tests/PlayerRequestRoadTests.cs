@@ -267,6 +267,67 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
     }
 
     [Fact]
+    public void Successes_without_their_record_keep_the_records_the_model_has()
+    {
+        var trips = new UserCountryTripsData { AllSaveTimes = 4 };
+        var hunt = new OfflineTreasureData { CurTreasurePoints = 9 };
+        var potency = new UserPotencyData();
+        var codex = new UserTreasureData { CurPoints = 3 };
+        User.UserTripsData = trips;
+        User.UserOfflineTreasureData = hunt;
+        User.PotencyData = potency;
+        User.UserTreasure = codex;
+        User.OnHookStartTime = "2026-12-27 10:00:00";
+        foreach (var r in new[]
+        {
+            QX.Game.Net.NetCatalogue.Trip.OnTryGetUserTripsData, QX.Game.Net.NetCatalogue.Trip.OnTrySaveCountryTrip,
+            QX.Game.Net.NetCatalogue.Treasure.OnTryGetOffTreasureData, QX.Game.Net.NetCatalogue.Treasure.OnGetOnHookAward,
+            QX.Game.Net.NetCatalogue.Progress.OnPotencyAwaken, QX.Game.Net.NetCatalogue.Progress.OnGetTreasureCollectAward,
+        })
+            Handlers.Add(r, c => c.Ok());
+        var runs = new List<QX.Engine.Routine>();
+        UserCountryTripsData? heardTrips = null;
+        AwardResultData? rescueAward = new();
+        runs.Add(Api.StartRoutine(User.OnTryGetUserTripsData(t => heardTrips = t)));
+        Assert.True(Pump(() => runs.All(h => h.IsDone)));
+        runs.Add(Api.StartRoutine(User.OnTrySaveCountryTrip(5, (_, a) => rescueAward = a)));
+        Assert.True(Pump(() => runs.All(h => h.IsDone)));
+        runs.Add(Api.StartRoutine(User.OnTryGetOffTreasureData(null)));
+        Assert.True(Pump(() => runs.All(h => h.IsDone)));
+        runs.Add(Api.StartRoutine(User.OnGetOnHookAward(null)));
+        Assert.True(Pump(() => runs.All(h => h.IsDone)));
+        runs.Add(Api.StartRoutine(User.OnPotencyAwaken(1, null)));
+        Assert.True(Pump(() => runs.All(h => h.IsDone)));
+        runs.Add(Api.StartRoutine(User.OnGetTreasureCollectAward(10, null)));
+        Assert.True(Pump(() => runs.All(h => h.IsDone)));
+        Assert.Same(trips, User.UserTripsData);
+        Assert.Same(trips, heardTrips);
+        Assert.Null(rescueAward);
+        Assert.False(Tipped("拯救失败"));
+        Assert.Same(hunt, User.UserOfflineTreasureData);
+        Assert.Same(potency, User.PotencyData);
+        Assert.Same(codex, User.UserTreasure);
+        Assert.Equal("2026-12-27 10:00:00", User.OnHookStartTime);
+    }
+
+    [Fact]
+    public void The_custom_made_fetch_hands_out_views_the_caller_cannot_write()
+    {
+        Handlers.Add(QX.Game.Net.NetCatalogue.Progress.OnGetAllDingZhi, c =>
+        {
+            var d = new MemoryStreamIntDic();
+            d.Set(77, 5);
+            c.Ok().Set("DZDic", d);
+        });
+        IReadOnlyDictionary<int, int>? counts = null;
+        var run = Api.StartRoutine(User.OnGetAllDingZhi((c, _) => counts = c));
+        Assert.True(Pump(() => run.IsDone && counts != null));
+        Assert.Equal(5, counts![77]);
+        Assert.False(counts is IDictionary<int, int> { IsReadOnly: false });
+        Assert.Equal(5, User.DZCountDic[77]);
+    }
+
+    [Fact]
     public void A_recharge_gift_already_taken_is_refused_before_sending_and_the_caller_hears_a_refusal()
     {
         User.URecGift = new UserRechargeGift { GiftKeyGetList = [7] };
