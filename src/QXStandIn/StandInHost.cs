@@ -46,6 +46,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             BagHandlers.Register(Handlers);
             SkillHandlers.Register(Handlers);
             StarSoulHandlers.Register(Handlers);
+            TestHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);
