@@ -47,6 +47,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             SkillHandlers.Register(Handlers);
             StarSoulHandlers.Register(Handlers);
             TestHandlers.Register(Handlers);
+            PetHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);

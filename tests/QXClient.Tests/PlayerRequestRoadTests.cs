@@ -49,6 +49,9 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
             souls.BagData.Set(0, new StarSoulItem { StarSoulID = Courage, Level = 1 });
             souls.BagData.Set(1, new StarSoulItem { StarSoulID = Wisdom, Level = 1 });
             if (state.Get<UserStarSoulBag>("SSBag") is null) state.Set("SSBag", souls);
+            var pets = new UserPetBag { MaxCount = 72 };
+            pets.BagData.Set(0, new PetItem { PetID = PetId, Level = 1 });
+            if (state.Get<UserPetBag>("PBag") is null) state.Set("PBag", pets);
             PlayerHandlers.OnLogin(c);
         });
         List!.UI_CreateRole();
@@ -325,6 +328,29 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Assert.Equal(5, counts![77]);
         Assert.False(counts is IDictionary<int, int> { IsReadOnly: false });
         Assert.Equal(5, User.DZCountDic[77]);
+    }
+
+    static readonly int PetId = StringEx.ToInt(PetKey);
+    const string PetKey = "战宠_火狐";
+
+    static readonly Step[] PetSteps =
+    [
+        new("send the pet into the first fighting slot", u => u.OnTryWearPet(0, -1001),
+            u => u.UserPetBag.CurPet1?.PetID == PetId && u.UserPetBag.GetByPos(0) == null && u.IsCanDropNewPet, "宠物上阵成功"),
+        new("send nothing into the second", u => u.OnTryWearPet(3, -1002), u => u.UserPetBag.CurPet2 == null, "宠物上阵失败:10010"),
+        new("take the pet back", u => u.OnTryUnWearPet(-1001), u => u.UserPetBag.CurPet1 == null && u.UserPetBag.IsHasPet(PetId), "宠物下阵成功"),
+    ];
+
+    [Fact]
+    public void Pet_requests_move_the_pet_between_bag_and_fighting_slots()
+    {
+        foreach (var step in PetSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        }
     }
 
     [Fact]
