@@ -48,6 +48,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             StarSoulHandlers.Register(Handlers);
             TestHandlers.Register(Handlers);
             PetHandlers.Register(Handlers);
+            AppearanceHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);

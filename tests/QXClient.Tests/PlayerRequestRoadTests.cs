@@ -44,6 +44,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
             if (state.Get<UserHelperBag>("HBag") is null) state.Set("HBag", helpers);
             var items = new UserItemBag { MaxCount = 200 };
             items.BagData.Set(0, new BagItem(Ruby, 2));
+            items.BagData.Set(1, new BagItem(StringEx.ToInt("进阶石"), 10));
             if (state.Get<UserItemBag>("IBag") is null) state.Set("IBag", items);
             var souls = new UserStarSoulBag { MaxCount = 36 };
             souls.BagData.Set(0, new StarSoulItem { StarSoulID = Courage, Level = 1 });
@@ -345,6 +346,34 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
     public void Pet_requests_move_the_pet_between_bag_and_fighting_slots()
     {
         foreach (var step in PetSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        }
+    }
+
+    static readonly int Wing1 = StringEx.ToInt("进阶_翅膀_1");
+    static readonly int Wing2 = StringEx.ToInt("进阶_翅膀_2");
+    static bool sActivated;
+
+    static readonly Step[] AppearanceSteps =
+    [
+        new("a node whose prerequisite is missing is refused here", u => u.OnActiveWind(Wing2, ok => sActivated = ok), u => !sActivated, "尚未满足激活条件"),
+        new("unlock the first wing for its materials", u => u.OnActiveWind(Wing1, ok => sActivated = ok),
+            u => sActivated && u.WindBag!.GetWindTreeState(Wing1) == 2 && Held(u, StringEx.ToInt("进阶石")) == 5, "激活成功"),
+        new("unlock it again", u => u.OnActiveWind(Wing1, null), u => true, "该翅膀已经激活"),
+        new("use it", u => u.OnUseWind(Wing1), u => u.WindBag!.CurUse == Wing1 && u.WindBag.GetWindTreeState(Wing1) == 1, null),
+        new("use it again", u => u.OnUseWind(Wing1), u => u.WindBag!.CurUse == Wing1, "已经装备"),
+        new("unlock the second without its materials", u => u.OnActiveWind(Wing2, ok => sActivated = ok),
+            u => !sActivated && u.WindBag!.GetWindTreeState(Wing2) == 3, "材料不足"),
+    ];
+
+    [Fact]
+    public void Appearance_nodes_unlock_at_their_table_cost_and_are_used()
+    {
+        foreach (var step in AppearanceSteps)
         {
             Api.ShownTips.Clear();
             var run = Api.StartRoutine(step.Run(User));
