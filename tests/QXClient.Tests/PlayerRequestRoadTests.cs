@@ -282,11 +282,14 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         User.PotencyData = potency;
         User.UserTreasure = codex;
         User.OnHookStartTime = "2026-12-27 10:00:00";
+        var src = new SrcStateDB { Src = "QX1" };
+        User.SrcData = src;
         foreach (var r in new[]
         {
             QX.Game.Net.NetCatalogue.Trip.OnTryGetUserTripsData, QX.Game.Net.NetCatalogue.Trip.OnTrySaveCountryTrip,
             QX.Game.Net.NetCatalogue.Treasure.OnTryGetOffTreasureData, QX.Game.Net.NetCatalogue.Treasure.OnGetOnHookAward,
             QX.Game.Net.NetCatalogue.Progress.OnPotencyAwaken, QX.Game.Net.NetCatalogue.Progress.OnGetTreasureCollectAward,
+            QX.Game.Net.NetCatalogue.Account.OnApplySrc,
         })
             Handlers.Add(r, c => c.Ok());
         var runs = new List<QX.Engine.Routine>();
@@ -304,6 +307,9 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
         runs.Add(Api.StartRoutine(User.OnGetTreasureCollectAward(10, null)));
         Assert.True(Pump(() => runs.All(h => h.IsDone)));
+        runs.Add(Api.StartRoutine(User.OnApplySrc()));
+        Assert.True(Pump(() => runs.All(h => h.IsDone)));
+        Assert.Same(src, User.SrcData);
         Assert.Same(trips, User.UserTripsData);
         Assert.Same(trips, heardTrips);
         Assert.Null(rescueAward);
