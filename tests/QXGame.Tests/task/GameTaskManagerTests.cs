@@ -224,3 +224,38 @@ public class GameTaskManagerTests
         Assert.Equal(K("ch2"), t.TaskChapterID);
     }
 }
+
+[Collection("Hub")]
+public class TaskConditionRowTests
+{
+    sealed class Holdings : ITaskHoldings
+    {
+        public int ItemCount(int itemid) => itemid == StringEx.ToInt("药") ? 7 : 0;
+        public bool HasEquip(int equipid) => equipid == StringEx.ToInt("剑");
+        public bool HasPet(int petid) => false;
+        public bool HasHelper(int helperid) => false;
+    }
+
+    [Theory]
+    [InlineData(1, "史莱姆", 5, 3, "击败", "绿史莱姆", "3/3", true)]
+    [InlineData(1, "史莱姆", 1, 3, "击败", "绿史莱姆", "1/3", false)]
+    [InlineData(3, "药", 0, 5, "收集", "药水", "7/5", true)]
+    [InlineData(6, "药", 0, 9, "收集", "药水", "7/9", false)]
+    [InlineData(4, "7", 1, 2, "挑战", "2次欲望之塔", "1/2", false)]
+    [InlineData(4, "abc", 2, 2, "击败", "2波怪物", "2/2", true)]
+    [InlineData(4, "", 0, 2, "", "", "0/2", false)]
+    [InlineData(5, "", 3, 10, "达到", "等级10", "3/10", false)]
+    [InlineData(7, "剑", 0, 1, "获得", "", "1/1", true)]
+    [InlineData(8, "狼", 0, 1, "收集", "", "0/1", false)]
+    [InlineData(99, "x", 0, 1, "", "", "", false)]
+    public void A_condition_row_names_its_subject_and_colours_its_progress(int kind, string subject, int reached, int needed,
+        string label, string name, string progress, bool complete)
+    {
+        using var db = new StaticDb();
+        db.Add<SqlTabNPC>(Row("史莱姆", (TABNPC.ShowName, (object?)"绿史莱姆")));
+        db.Add<SqlTabItem>(Row("药", (TABItem.ShowName, (object?)"药水")));
+        var row = TaskConditionRow.Make((TaskConditionType)kind, subject, reached, needed, db.Tables, new Holdings());
+        Assert.Equal((label, name, progress, complete), (row.Kind, row.Subject, row.Progress, row.Complete));
+        Assert.Equal(complete ? TaskConditionRow.CompleteColor : TaskConditionRow.NotCompleteColor, row.Color);
+    }
+}
