@@ -259,3 +259,40 @@ public class TaskConditionRowTests
         Assert.Equal(complete ? TaskConditionRow.CompleteColor : TaskConditionRow.NotCompleteColor, row.Color);
     }
 }
+
+public class TaskDialogLineTests
+{
+    [Fact]
+    public void Dialogue_cells_give_their_entries_with_portrait_key_and_background()
+    {
+        var e = TaskDialogEntry.ParseCell("halfbody:elder,剧情_1|$role$,剧情_2,fadein:bg_forest||a,b,bg_x");
+        Assert.Equal(4, e.Count);
+        Assert.Equal(("halfbody:elder", "剧情_1", "", ""), (e[0].Portrait, e[0].Key, e[0].Background, e[0].Effect));
+        Assert.Equal(("剧情_2", "bg_forest", TaskDialogEntry.FadeIn), (e[1].Key, e[1].Background, e[1].Effect));
+        Assert.Equal("halfbody:warrior", e[1].PortraitFor(() => "halfbody:warrior"));
+        Assert.True(e[2].IsEmpty);
+        Assert.Equal(("bg_x", ""), (e[3].Background, e[3].Effect));
+        Assert.Empty(TaskDialogEntry.ParseCell(""));
+    }
+
+    [Theory]
+    [InlineData("是的:;不是", true)]
+    [InlineData(":;开头不算", false)]
+    [InlineData("普通的话", false)]
+    public void A_choice_is_a_text_with_the_mark_after_its_first_character(string text, bool choice)
+        => Assert.Equal(choice, TaskDialogLine.IsChoiceText(text));
+
+    [Fact]
+    public void Lines_show_the_players_name_commas_and_answers()
+    {
+        var line = TaskDialogLine.From(new[] { "k", "$User$", "你好$%$User$" }, "阿明")!;
+        Assert.Equal(("阿明", "你好,阿明", false), (line.Name, line.Text, line.IsChoice));
+        var choice = TaskDialogLine.From(new[] { "k", "村长", "去森林:;回城:;再想想" }, "阿明")!;
+        Assert.Equal(new[] { "去森林", "回城", "再想想" }, choice.Answers);
+        Assert.Null(TaskDialogLine.From(new[] { "k", "村长" }, "阿明"));
+
+        var entries = TaskDialogEntry.ParseCell("a,k1,bg|a,k2|a,k3,bg");
+        List<string>? Read(string key) => key == "k1" ? ["k1", "n", "a:;b"] : key == "k2" ? ["k2", "n", "a:;b"] : ["k3", "n", "text"];
+        Assert.Equal(new[] { true, false, false }, entries.Select(x => x.IsChoice(Read)));
+    }
+}
