@@ -97,11 +97,12 @@ public static class PlayerHandlers
             m.Set("SSEList", state.Get("SSEList", () => new UserStarSoulEquipList()));
         });
 
+        var skills = SkillHandlers.Load(state);
         call.Push(NetCatalogue.Push.OnUserSkill.Name, m =>
         {
-            m.Set("Skills", new List<int>());
-            m.Set("TSkills", new List<int>());
-            m.Set("UnLockTSkills", new List<int>());
+            m.Set("Skills", skills.Skills ?? new List<int>());
+            m.Set("TSkills", skills.TSkills ?? new List<int>());
+            m.Set("UnLockTSkills", skills.UnLockTSkills ?? new List<int>());
         });
         call.Push(NetCatalogue.Push.OnCollectionList.Name, m =>
         {
