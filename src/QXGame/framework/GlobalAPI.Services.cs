@@ -8,6 +8,7 @@ namespace QX.Game.Framework;
 /// <summary>The common text shown when an action is repeated before the previous one finished.</summary>
 public static class TableComTipsDef
 {
+    // The translated "too fast" text, made once on first use (the language is chosen before it is shown).
     static string? mLockDoubleClick;
     public static string LockDoubleClick => mLockDoubleClick ??= Lan.Str("点击过快了，慢点呦~");
 }

@@ -97,11 +97,12 @@ public static class PlayerHandlers
             m.Set("SSEList", state.Get("SSEList", () => new UserStarSoulEquipList()));
         });
 
+        var skills = SkillHandlers.Load(state);
         call.Push(NetCatalogue.Push.OnUserSkill.Name, m =>
         {
-            m.Set("Skills", new List<int>());
-            m.Set("TSkills", new List<int>());
-            m.Set("UnLockTSkills", new List<int>());
+            m.Set("Skills", skills.Skills ?? new List<int>());
+            m.Set("TSkills", skills.TSkills ?? new List<int>());
+            m.Set("UnLockTSkills", skills.UnLockTSkills ?? new List<int>());
         });
         call.Push(NetCatalogue.Push.OnCollectionList.Name, m =>
         {
@@ -132,7 +133,7 @@ public static class PlayerHandlers
             m.Set("Skill1", new List<int>());
             m.Set("Skill2", new List<int>());
         });
-        EventHandlers.PushLoginEvents(call, uid);
+        foreach (var push in call.Services.LoginPushes) push(call, role);
         call.Push(NetCatalogue.Push.AllLoadOver.Name, m => m.Set("UID", uid));
     }
 

@@ -75,7 +75,10 @@ public partial class GameInitLoading
                 yield break;
             }
             yield return CheckCopyTabFileFromLocal(fileName);
-            if (!CheckTabFileNeedDown(path, entry)) continue;
+            // The digest of a table file is read off the frame thread.
+            var need = OffFrame<bool>.Start(() => CheckTabFileNeedDown(path, entry));
+            yield return need.Wait();
+            if (!need.Result) continue;
             bool ok = false;
             if (string.IsNullOrEmpty(http)) yield return DownLoadTabBySvrCall(entry, path, r => ok = r);
             else yield return DownLoadTabByHttp(http, entry, path, r => ok = r);

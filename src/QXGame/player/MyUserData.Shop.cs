@@ -1,0 +1,83 @@
+using System.Collections;
+using QX.Game.Framework;
+using QX.Game.Net;
+
+namespace QX.Game.Player;
+
+// Shop and welfare requests: purchase logs, purchases, month cards, the seven-day sign-in and
+// recharge gifts. The things bought or awarded reach the bags by the pushes, not by these answers.
+public partial class MyUserData
+{
+    public IEnumerator OnGetShopLimit(Action<UserShopLimitData?>? action) =>
+        Request(new PlayerRequest<UserShopLimitData?>(NetCatalogue.Shop.OnGetShopLimit)
+            .Defaults(() => mShopLimit)
+            .OnSuccess(m =>
+            {
+                mShopLimit = m.Get<UserShopLimitData>("Limit");
+                mShopLimit?.ConvertDataToT();
+                return mShopLimit;
+            })
+            .Caller(action));
+
+    public IEnumerator OnShopBuy(int shopid, int count, Action<AwardResultData?>? action) =>
+        Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Shop.OnShopBuy, shopid, count)
+            .OnSuccess(m => m.Get<AwardResultData>("Awards"))
+            .Caller(action));
+
+    public IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?>? action) =>
+        Request(new PlayerRequest<UserALLMonthCard?>(NetCatalogue.Shop.GetMonthCardInfo)
+            .OnSuccess(m =>
+            {
+                LastGetMCardTime = SvrNow;
+                UAMCard = m.Get<UserALLMonthCard>("MCards") ?? UserALLMonthCard.CreateUIDEmpty(UID);
+                return UAMCard;
+            })
+            .Caller(action));
+
+    public IEnumerator OnGiveTodayMonthCard(int mck, Action<bool>? action) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.Shop.OnGiveTodayMonthCard, mck)
+            .OnSuccess(m =>
+            {
+                UAMCard = m.Get<UserALLMonthCard>("MCards") ?? UserALLMonthCard.CreateUIDEmpty(UID);
+                LastGetMCardTime = SvrNow;
+                return true;
+            })
+            .Caller(action));
+
+    public IEnumerator OnGiveToday7Day(Action<AwardResultData?>? action) =>
+        Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Shop.OnGiveToday7Day)
+            .OnSuccess(m =>
+            {
+                USevenDay = m.Get<UserSevenDays>("7Day");
+                var award = m.Get<AwardResultData>("ARD");
+                if (USevenDay != null) USevenDay.LastRefrashTime = SvrNow;
+                return award;
+            })
+            .Caller(action));
+
+    public IEnumerator OnGet7DayInfo(Action<UserSevenDays?>? action) =>
+        Request(new PlayerRequest<UserSevenDays?>(NetCatalogue.Shop.OnGet7DayInfo)
+            .OnSuccess(m =>
+            {
+                USevenDay = m.Get<UserSevenDays>("7Day");
+                if (USevenDay != null) USevenDay.LastRefrashTime = SvrNow;
+                return USevenDay;
+            })
+            .Caller(action));
+
+    /// <summary>
+    /// Takes a recharge gift. A gift the model already lists is refused here with the red tip, and
+    /// the caller hears a refusal (false, no bundle), as it does for the server's refusals.
+    /// </summary>
+    public IEnumerator OnGetRechargeAward(int giftkey, Action<bool, AwardResultData?>? action) =>
+        Request(new PlayerRequest<(bool, AwardResultData?)>(NetCatalogue.Shop.OnGetRechargeAward, giftkey)
+            .Check(() => URecGift?.IfHasGetGift(giftkey) ?? false, "奖励已经领取", callerGetsDefaults: true)
+            .Defaults(() => (false, null))
+            .OnSuccess(m => (true, m.Get<AwardResultData>("Awards")))
+            .OnRefused((m, _) =>
+            {
+                if (m.HasKey("RecGift") && m.Get<UserRechargeGift>("RecGift") is { } gift) URecGift = gift;
+                action?.Invoke(false, null);
+            })
+            .Caller(r => action?.Invoke(r.Item1, r.Item2)));
+}

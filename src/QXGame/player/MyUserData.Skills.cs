@@ -1,0 +1,82 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Net;
+
+namespace QX.Game.Player;
+
+// The skills in use and the temple skills. The save answers replace the model's lists.
+public partial class MyUserData
+{
+    public IEnumerator OnTrySetUseSkill(int skillid, int pos)
+    {
+        if (skillid == 0 || mUseSkillList.Contains(skillid) || pos > 2) return Done();
+        var before = mUseSkillList.ToList();
+        if (pos < 0)
+        {
+            if (mUseSkillList.Count < QX.Game.Tables.TableDef.MaxInUseSkillCount) mUseSkillList.Add(skillid);
+        }
+        else
+        {
+            if (pos >= mUseSkillList.Count) return Done();
+            mUseSkillList[pos] = skillid;
+        }
+        return SaveSkills(before);
+    }
+
+    public IEnumerator OnTryDelUseSkill(int skillid)
+    {
+        if (skillid == 0) return Done();
+        var before = mUseSkillList.ToList();
+        if (!mUseSkillList.Remove(skillid)) return Done();
+        return SaveSkills(before);
+    }
+
+    public IEnumerator TestSetUseSkill() => SaveSkills(mUseSkillList.ToList());
+
+    /// <summary>
+    /// Saves the used skills. A refused or unanswered save puts back the list the player had, so
+    /// that the screen never shows skills the server did not take; a success without a list keeps
+    /// the list that was sent.
+    /// </summary>
+    IEnumerator SaveSkills(List<int> before)
+    {
+        var sent = mUseSkillList.ToList();
+        bool saved = false;
+        yield return Request(new PlayerRequest<bool>(NetCatalogue.Skill.TestSetUseSkill, sent)
+            .OnSuccess(m =>
+            {
+                saved = true;
+                var data = m.HasKey("Data") ? m.Get<List<int>>("Data") : null;
+                mUseSkillList.Clear();
+                mUseSkillList.AddRange(data ?? sent);
+                Bus?.Notify("OnCurSkillUpdate");
+                return true;
+            }));
+        if (saved) yield break;
+        mUseSkillList.Clear();
+        mUseSkillList.AddRange(before);
+        Bus?.Notify("OnCurSkillUpdate");
+    }
+
+    public IEnumerator UnLockTempleSkill(int skillid) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.Skill.UnLockTempleSkill, skillid)
+            .OnSuccess(m =>
+            {
+                TRLog.Log("解锁三路塔技能：" + skillid + " 成功");
+                mOpenTempleSkills.Clear();
+                if (m.Get<List<int>>("UnLockTSkills") is { } l) mOpenTempleSkills.AddRange(l);
+                Bus?.Notify("OnCurTempleSkillUpdate");
+                return true;
+            })
+            .OnRefused((_, errNo) => TRLog.Log("解锁三路塔技能：" + skillid + " 失败 : " + errNo)));
+
+    public IEnumerator SetUseTempleSkill(List<int> templeskills) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.Skill.SetUseTempleSkill, templeskills.ToList())
+            .OnSuccess(m =>
+            {
+                mTempleSkills.Clear();
+                if (m.Get<List<int>>("TSkills") is { } l) mTempleSkills.AddRange(l);
+                Bus?.Notify("OnCurTempleSkillUpdate");
+                return true;
+            }));
+}

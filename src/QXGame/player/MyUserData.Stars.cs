@@ -1,0 +1,85 @@
+using System.Collections;
+using QX.Game.Framework;
+using QX.Game.Net;
+
+namespace QX.Game.Player;
+
+// Star souls (astrology draws, wearing, levels, lock) and the constellation (offers, astrology state).
+public partial class MyUserData
+{
+    /// <summary>An astrology success replaces the state it brings; one without "ASData" keeps the state the model has.</summary>
+    AstrologicalData? Astrology(GNetMessage m)
+    {
+        if (m.HasKey("ASData") && m.Get<AstrologicalData>("ASData") is { } a) AstrologicalInfos = a;
+        return AstrologicalInfos;
+    }
+
+    public IEnumerator OnTryGetStarSoulItem(int asgrade, Action<AstrologicalData?>? action) =>
+        Request(new PlayerRequest<AstrologicalData?>(NetCatalogue.StarSoul.OnTryGetStarSoulItem, asgrade).OnSuccess(Astrology).Caller(action));
+
+    public IEnumerator OnTryActiveSpecialCrystal(Action<AstrologicalData?>? action) =>
+        Request(new PlayerRequest<AstrologicalData?>(NetCatalogue.StarSoul.OnTryActiveSpecialCrystal).OnSuccess(Astrology).Caller(action));
+
+    public IEnumerator OnTryOnEquipStarSoul(int bagpos, int equippos) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryOnEquipStarSoul, 1, bagpos, equippos));
+
+    public IEnumerator OnTryUnWearStarSoul(int equippos) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryUnWearStarSoul, 0, equippos)
+            .Check(() => StarSoulBag.HasStarCount >= StarSoulBag.NormalCount, "星魂背包已满，清理一下吧！"));
+
+    public IEnumerator OnTryOnUpStarSoulItemLv(int bagpos, int type, int sid) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryOnUpStarSoulItemLv, bagpos, type, sid));
+
+    public IEnumerator OnTryOnUpStarSoulItemLvByItem(int bagpos, int type, int sid) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryOnUpStarSoulItemLvByItem, bagpos, type, sid));
+
+    public IEnumerator OnTryChangeStarSoulLockFlag(int bagpos, int sid, int lockflag) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryChangeStarSoulLockFlag, bagpos, 1, sid)
+            .OnSuccess(_ =>
+            {
+                GlobalAPI.Ins?.SysMessage_Green(Lan.Str(lockflag != 0 ? "解锁成功" : "锁定成功"));
+                return true;
+            }));
+
+    public IEnumerator OnRandomConstellation(Action<string>? action) =>
+        Request(new PlayerRequest<string>(NetCatalogue.Constellation.OnRandomConstellation)
+            .OnSuccess(m => ReplaceConSkey = m.Get<string>("ReplaceSys") ?? "")
+            .Caller(action));
+
+    public IEnumerator OnTryRelpaceConstellation(Action<string>? action) =>
+        Request(new PlayerRequest<string>(NetCatalogue.Constellation.OnTryRelpaceConstellation, 1)
+            .OnSuccess(m =>
+            {
+                ConstellationSkey = m.Get<string>("ConSkey") ?? "";
+                ReplaceConSkey = "";
+                return ConstellationSkey;
+            })
+            .Caller(key =>
+            {
+                action?.Invoke(key);
+                GlobalAPI.Ins?.SysMessage_Green(Lan.Str("替换成功"));
+            }));
+
+    public IEnumerator OnTryUnRelpaceConstellation() =>
+        Request(new PlayerRequest<bool>(NetCatalogue.Constellation.OnTryUnRelpaceConstellation, 0).OnSuccess(_ =>
+        {
+            ReplaceConSkey = "";
+            return true;
+        }));
+
+    public IEnumerator OnGetConAstrologicData(Action<AstrologicalData?>? action) =>
+        Request(new PlayerRequest<AstrologicalData?>(NetCatalogue.Constellation.OnGetConAstrologicData)
+            .OnSuccess(m =>
+            {
+                if (m.HasKey("ConSkey")) ConstellationSkey = m.Get<string>("ConSkey");
+                if (m.HasKey("ReplaceSys")) ReplaceConSkey = m.Get<string>("ReplaceSys");
+                AstrologicalInfos = m.Get<AstrologicalData>("ASData");
+                return AstrologicalInfos;
+            })
+            .Caller(action));
+
+    public IEnumerator OnCheckResetAsFreeTime(Action<AstrologicalData?>? action) =>
+        Request(new PlayerRequest<AstrologicalData?>(NetCatalogue.Constellation.OnCheckResetAsFreeTime)
+            .OnSuccess(m => AstrologicalInfos = m.Get<AstrologicalData>("ASData"))
+            .Caller(action));
+}

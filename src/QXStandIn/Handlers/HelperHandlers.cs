@@ -1,0 +1,111 @@
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.StandIn.Data;
+
+namespace QX.StandIn.Handlers;
+
+/// <summary>Wearing and taking off helper cards and placing them into pet support slots, on the stored records.</summary>
+public static class HelperHandlers
+{
+    public static void Register(StandInHandlers handlers)
+    {
+        // Wear and take-off share one call name; "Wear" tells them apart.
+        handlers.Add(NetCatalogue.Helper.OnTryWearHelper, call =>
+        {
+            if (call.GetInt("Wear") == 1) Wear(call);
+            else TakeOff(call);
+        });
+        handlers.Add(NetCatalogue.Helper.OnWearPetHelper, PetSupport);
+    }
+
+    sealed record Cards(PlayerState State, UserHelperBag Bag, UserHelperEquipList Worn, UserHelperPetEquipList Pets);
+
+    static Cards Load(StandInCall call)
+    {
+        var state = call.StateOf(call.RequireRole.Uid);
+        var bag = state.Get("HBag", () => new UserHelperBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        var pets = state.Get("PHEquip", () => new UserHelperPetEquipList());
+        pets.CheckDB();
+        return new Cards(state, bag, state.Get("HEquip", () => new UserHelperEquipList()), pets);
+    }
+
+    static void Save(StandInCall call, Cards c, bool worn, bool pets)
+    {
+        c.State.Set("HBag", c.Bag);
+        if (worn) c.State.Set("HEquip", c.Worn);
+        if (pets) c.State.Set("PHEquip", c.Pets);
+        call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
+        {
+            m.Set("HBag", c.Bag);
+            if (worn) m.Set("HEquip", c.Worn);
+            if (pets) m.Set("PHEquip", c.Pets);
+        });
+    }
+
+    static void Wear(StandInCall call)
+    {
+        var c = Load(call);
+        int pos = call.GetInt("BPos");
+        var card = c.Bag.GetByPos(pos);
+        if (card is not { IsValid: true })
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        if (c.Pets.FindHelperPos(card.HelperID) >= 0)
+        {
+            call.Fail(NetErr.Second);
+            return;
+        }
+        int part = call.Services.Rows.Int(TableDef.HELPER, card.HelperID, (int)TABHelper.Parts);
+        var slot = c.Worn.GetByPart(part);
+        if (slot is null)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        var old = slot.ItemData;
+        slot.ItemData = card;
+        c.Bag.SetByPos(pos, old is { IsValid: true } ? old : null);
+        Save(call, c, true, false);
+        call.Ok();
+    }
+
+    static void TakeOff(StandInCall call)
+    {
+        var c = Load(call);
+        var slot = c.Worn[call.GetInt("BPos")];
+        if (slot is not { HasData: true })
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        if (!c.Bag.AddItemToBag(slot.ItemData))
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        slot.ItemData = null;
+        Save(call, c, true, false);
+        call.Ok();
+    }
+
+    static void PetSupport(StandInCall call)
+    {
+        var c = Load(call);
+        int wearpos = call.GetInt("WearPos");
+        int helperId = call.GetInt("HelperID");
+        if (c.Pets.FindHelperByPos(wearpos) is null || helperId != 0 && c.Bag.GetItemByHelperID(helperId) is null
+            || helperId != 0 && c.Pets.FindHelperPos(helperId) >= 0)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        c.Pets.SetHelper(wearpos, helperId);
+        c.Pets.ClearCache();
+        Save(call, c, false, true);
+        call.Ok();
+    }
+}

@@ -1,0 +1,295 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.StandIn.Handlers;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// The player's requests over real TCP against the stand-in, which does what each names to the
+/// stored state and pushes the changed bags: a table of steps, each a request and what the model
+/// (and the tips) show after it.
+/// </summary>
+[Collection("Client")]
+public sealed class PlayerRequestRoadTests : ClientTestBase
+{
+    static readonly string[] sWeapons = ["", "装备_战士_大剑_白色", "装备_法师_法杖_白色", "装备_牧师_权杖_白色", "装备_刺客_匕首_白色", "装备_学士_典籍_白色"];
+    // The weapon of the role's own class and one of another class, set when the role logs in.
+    static int Book, Sword;
+    static readonly int Armour = StringEx.ToInt("装备_铠甲_白色");
+
+    public PlayerRequestRoadTests() : base("requests")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
+        Assert.True(Pump(() => List is { CreatePanelShown: true }));
+        Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
+        // The new role starts with three pieces in its bag: one of its class, one of another, one for all.
+        Handlers.AddPlayerCall("OnLogin", c =>
+        {
+            int work = c.Store.FindRole(c.RequireRole.Uid)!.Work;
+            Book = StringEx.ToInt(sWeapons[work]);
+            Sword = StringEx.ToInt(sWeapons[work == 1 ? 2 : 1]);
+            var bag = new UserEquipBag { MaxCount = 72 };
+            bag.BagData.Set(0, new EquipItem { EquipID = Book, Level = 1 });
+            bag.BagData.Set(1, new EquipItem { EquipID = Sword, Level = 1 });
+            bag.BagData.Set(2, new EquipItem { EquipID = Armour, Level = 1, GetFlag = 1 });
+            var state = c.StateOf(c.RequireRole.Uid);
+            if (state.Get<UserEquipBag>("EBag") is null) state.Set("EBag", bag);
+            var helpers = new UserHelperBag { MaxCount = 10 };
+            helpers.BagData.Set(0, new HelperItem { HelperID = Allen, Level = 1 });
+            helpers.BagData.Set(1, new HelperItem { HelperID = Lily, Level = 1 });
+            if (state.Get<UserHelperBag>("HBag") is null) state.Set("HBag", helpers);
+            var items = new UserItemBag { MaxCount = 200 };
+            items.BagData.Set(0, new BagItem(Ruby, 2));
+            if (state.Get<UserItemBag>("IBag") is null) state.Set("IBag", items);
+            var souls = new UserStarSoulBag { MaxCount = 36 };
+            souls.BagData.Set(0, new StarSoulItem { StarSoulID = Courage, Level = 1 });
+            souls.BagData.Set(1, new StarSoulItem { StarSoulID = Wisdom, Level = 1 });
+            if (state.Get<UserStarSoulBag>("SSBag") is null) state.Set("SSBag", souls);
+            PlayerHandlers.OnLogin(c);
+        });
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => User.LoginScene == "WorldScene"));
+    }
+
+    protected override int PumpFrames => 6000;
+
+    static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static MyUserData User => Api.MyUser!;
+    StandInHandlers Handlers => mSession!.StandIn!.Handlers;
+
+    bool Tipped(string text) => Api.ShownTips.Any(t => t.Text == text);
+
+    public sealed record Step(string Name, Func<MyUserData, IEnumerator> Run, Func<MyUserData, bool> After, string? Tip);
+
+    static readonly Step[] Steps =
+    [
+        new("wear a piece of the role's class", u => u.OnTryWearEquip(0, Book),
+            u => u.EquipList[3]!.ItemData?.EquipID == Book && u.EquipBag.GetByPos(0) == null, "装备成功"),
+        new("wear a piece of another class", u => u.OnTryWearEquip(1, Sword),
+            u => u.EquipBag.GetByPos(1)?.EquipID == Sword && u.EquipList[3]!.ItemData?.EquipID == Book, "无法穿戴该职业装备"),
+        new("wear with a wrong bag slot", u => u.OnTryWearEquip(5, Armour), u => u.EquipBag.GetByPos(2)?.EquipID == Armour, "数据错误"),
+        new("lock a piece", u => u.OnChangeEquipLockFlag(2, Armour, 0), u => u.EquipBag.GetByPos(2)?.LockFlag == 1, "锁定成功"),
+        new("unlock it", u => u.OnChangeEquipLockFlag(2, Armour, 1), u => u.EquipBag.GetByPos(2)?.LockFlag == 0, "解锁成功"),
+        new("clear the new mark", u => u.OnUpdateEquipGetFlag(2, Armour), u => u.EquipBag.GetByPos(2)?.GetFlag == 0, null),
+        new("take the worn piece off", u => u.OnTryUnWearEquip(3, Book),
+            u => !u.EquipList[3]!.HasData && u.EquipBag.GetItemByEquipID(Book) != null, null),
+        new("switch to the second set", u => u.OnSwitchCurUseEquip(2), u => u.EquipList.CurUseEquip == 2, "切换成功"),
+        new("switch to the set in use", u => u.OnSwitchCurUseEquip(2), u => u.EquipList.CurUseEquip == 2, "数据错误"),
+    ];
+
+    [Fact]
+    public void Every_equipment_request_changes_the_stored_state_and_the_model_follows_by_the_push()
+    {
+        foreach (var step in Steps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " bag0=" + User.EquipBag.GetByPos(0)?.EquipID + " max=" + User.EquipBag.MaxCount);
+        }
+        Assert.Empty(Api.NetMgr!.UndeclaredCalls);
+    }
+
+    static readonly int Potion = StringEx.ToInt("生命药水");
+    static readonly int Stone = StringEx.ToInt("强化石");
+    static int Shop(string key) => StringEx.ToInt(key);
+    static AwardResultData? sBought;
+
+    static int Held(MyUserData u, int item) => u.ItemBag.GetItemAndPosByItemID(item, out int pos) is { } b && pos >= 0 ? b.Count : 0;
+
+    static readonly Step[] ShopSteps =
+    [
+        new("buy two potions for 50 gold each", u => u.OnShopBuy(Shop("杂货_生命药水"), 2, a => sBought = a),
+            u => u.CurGold == 900 && Held(u, Potion) == 2 && sBought?.AwardDic?.Get<BagItem>(1000)?.Count == 2
+                 && u.mShopLimit?.GetTotalBuyLog(Shop("杂货_生命药水"))?.BuyCount == 2, null),
+        new("buy beyond the daily limit", u => u.OnShopBuy(Shop("杂货_强化石"), 11, null), u => u.CurGold == 900 && Held(u, Stone) == 0, "超出每日可购买数量"),
+        new("buy without the gold", u => u.OnShopBuy(Shop("杂货_强化石"), 5, null), u => u.CurGold == 900 && Held(u, Stone) == 0, "金币不足"),
+        new("buy none", u => u.OnShopBuy(Shop("杂货_强化石"), 0, null), u => u.CurGold == 900, "购买数量必须大于0"),
+        new("buy stones", u => u.OnShopBuy(Shop("杂货_强化石"), 4, null), u => u.CurGold == 100 && Held(u, Stone) == 20, null),
+        new("fetch the purchase logs", u => u.OnGetShopLimit(null),
+            u => u.mShopLimit?.GetTotalBuyLog(Shop("杂货_强化石"))?.BuyCount == 4 && u.mShopLimit.IsInLimit(Shop("杂货_强化石"), 7, out int k) && k == 2, null),
+    ];
+
+    [Fact]
+    public void Shop_purchases_charge_the_row_price_keep_the_limits_and_fill_the_bag()
+    {
+        foreach (var step in ShopSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold);
+        }
+    }
+
+    static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
+    static readonly int Lily = StringEx.ToInt("援助_魔女莉莉");
+
+    static readonly Step[] HelperSteps =
+    [
+        new("wear a helper card", u => u.OnTryWearHelper(0), u => u.IsHelperInEquip(Allen) && u.HelperBag.GetByPos(0) == null, null),
+        new("level-up with a wrong slot is refused here", u => u.OnLvUpHelperItem(1, 7, Lily, 2), u => true, "数据错误"),
+        new("level-up at a negative place", u => u.OnLvUpHelperItem(1, -1, Lily, 2), u => true, "位置错误"),
+        new("put a card into a pet support slot", u => u.OnWearPetHelper(11, Lily), u => u.PetHelper.FindHelperPos(Lily) == 11, null),
+        new("a card that supports a pet cannot be worn", u => u.OnTryWearHelper(1), u => !u.IsHelperInEquip(Lily), "当前援助正在援助战宠"),
+        new("take it out of the support slot", u => u.OnWearPetHelper(11, 0), u => u.PetHelper.FindHelperPos(Lily) == -1, null),
+        new("take the worn card off", u => u.OnTryUnWearHelper(u.HelperEquip.GetHelperPosByID(Allen, out _)),
+            u => !u.IsHelperInEquip(Allen) && u.IsHelperInBag(Allen), null),
+    ];
+
+    [Fact]
+    public void Helper_requests_move_the_cards_and_the_model_follows_by_the_push()
+    {
+        foreach (var step in HelperSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        }
+    }
+
+    static readonly int Ruby = StringEx.ToInt("红宝石");
+    static int sMoney = -1;
+
+    static readonly Step[] BagSteps =
+    [
+        new("wear the class weapon", u => u.OnTryWearEquip(0, Book), u => u.EquipList[3]!.HasData, null),
+        new("inlay a gem into it", u => u.OnInsetBaoShi(0, Ruby, 3, 0), u => u.EquipList[3]!.Baoshi1 == Ruby && Held(u, Ruby) == 1, null),
+        new("inlay into a taken socket", u => u.OnInsetBaoShi(0, Ruby, 3, 0), u => Held(u, Ruby) == 1, "镶嵌位置错误"),
+        new("take the gem out", u => u.OnPickUpBaoShi(3, 0), u => u.EquipList[3]!.Baoshi1 == 0 && Held(u, Ruby) == 2, null),
+        new("lock the armour", u => u.OnChangeEquipLockFlag(2, Armour, 0), u => u.EquipBag.GetByPos(2)?.LockFlag == 1, null),
+        new("a locked piece is not sold", u => u.SellItem("EBag", 2, Armour, 1, m => sMoney = m), u => sMoney == -1 && u.EquipBag.GetByPos(2) != null, "已锁定，无法出售"),
+        new("sell the other class's sword", u => u.SellItem("EBag", 1, Sword, 1, m => sMoney = m),
+            u => sMoney == 100 && u.CurGold == 1100 && u.EquipBag.GetByPos(1) == null, null),
+        new("a bag that cannot be sold from", u => u.SellItem("IBag", 0, Ruby, 1, null), u => true, "无法出售该类型物品"),
+        new("save attribute points", u => u.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 5, AttrLuck = 2 }),
+            u => u.UAddPoint?.AttrStrength == 5 && u.UAddPoint.TotalCount == 7, "保存加点成功"),
+        new("more points than the level gives", u => u.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 500 }), u => u.UAddPoint?.AttrStrength == 5, "加点失败:10011"),
+        new("choose a head picture", u => u.SetHeadIcon("head_7", 0), u => u.HeadIcon == "head_7", null),
+        new("change to the class one has", u => u.OnTrySwitchWork(u.Work), u => true, "相同职业无法转换"),
+    ];
+
+    [Fact]
+    public void Gem_sale_point_and_head_requests_change_the_stored_state_and_the_model_follows()
+    {
+        sMoney = -1;
+        foreach (var step in BagSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold + " money=" + sMoney);
+        }
+        // The head picture was stored: the next base-information push of a new login brings it.
+        Assert.Equal("head_7", mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!.Head);
+    }
+
+    static readonly string[][] sSkills =
+    [
+        [],
+        ["战士_普通攻击", "战士_重击", "战士_旋风斩", "战士_战吼"], ["法师_普通攻击", "法师_火球术", "法师_冰霜新星", "法师_奥术飞弹"],
+        ["牧师_普通攻击", "牧师_治愈术", "牧师_圣光", "牧师_祈祷"], ["刺客_普通攻击", "刺客_背刺", "刺客_毒刃", "刺客_影袭"],
+        ["学士_普通攻击", "学士_雷击", "学士_禁锢", "学士_知识之盾"],
+    ];
+
+    static int Sk(MyUserData u, int i) => StringEx.ToInt("角色技能_" + sSkills[u.Work][i]);
+    static int Foreign(MyUserData u) => StringEx.ToInt("角色技能_" + sSkills[u.Work == 1 ? 2 : 1][1]);
+
+    static readonly Step[] SkillSteps =
+    [
+        new("use a skill", u => u.OnTrySetUseSkill(Sk(u, 0), -1), u => u.UseSkillList.SequenceEqual([Sk(u, 0)]), "设置技能成功"),
+        new("use a second one", u => u.OnTrySetUseSkill(Sk(u, 1), -1), u => u.UseSkillList.SequenceEqual([Sk(u, 0), Sk(u, 1)]), "设置技能成功"),
+        new("a refused save puts the list back", u => u.OnTrySetUseSkill(Foreign(u), 1), u => u.UseSkillList.SequenceEqual([Sk(u, 0), Sk(u, 1)]), "设置技能失败"),
+        new("stop using one", u => u.OnTryDelUseSkill(Sk(u, 0)), u => u.UseSkillList.SequenceEqual([Sk(u, 1)]), "设置技能成功"),
+        new("unlock a temple skill for its cost", u => u.UnLockTempleSkill(Sk(u, 2)), u => u.IfTempleSkillUnLock(Sk(u, 2)) && u.CurGold == 500, null),
+        new("unlock it again", u => u.UnLockTempleSkill(Sk(u, 2)), u => u.CurGold == 500, "已经解锁"),
+        new("unlock one beyond the gold", u => u.UnLockTempleSkill(Sk(u, 3)), u => !u.IfTempleSkillUnLock(Sk(u, 3)), "金币不足"),
+        new("use the unlocked temple skill", u => u.SetUseTempleSkill([Sk(u, 2), 0, 0]), u => u.IfTempleSkillInUse(Sk(u, 2)) && u.TempleSkills.Count == 3, "设置成功"),
+        new("use a locked temple skill", u => u.SetUseTempleSkill([Sk(u, 3)]), u => !u.IfTempleSkillInUse(Sk(u, 3)), "设置失败"),
+    ];
+
+    [Fact]
+    public void Skill_requests_keep_the_lists_the_server_took()
+    {
+        foreach (var step in SkillSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold + " skills=" + string.Join(",", User.UseSkillList));
+        }
+    }
+
+    static readonly int Courage = StringEx.ToInt("星魂_勇气");
+    static readonly int Wisdom = StringEx.ToInt("星魂_智慧");
+
+    static readonly Step[] StarSteps =
+    [
+        new("wear a star soul in the first free slot", u => u.OnTryOnEquipStarSoul(0, -1),
+            u => u.StarSoulEquipList.GetItemByPos(0)?.StarSoulID == Courage && u.StarSoulBag.GetByPos(0) == null, "佩戴成功"),
+        new("wear another in place of the first", u => u.OnTryOnEquipStarSoul(1, 0),
+            u => u.StarSoulEquipList.GetItemByPos(0)?.StarSoulID == Wisdom && u.StarSoulBag.GetByPos(1)?.StarSoulID == Courage, "佩戴成功"),
+        new("wear into a slot that is none", u => u.OnTryOnEquipStarSoul(1, 7), u => u.StarSoulBag.GetByPos(1) != null, "佩戴部位错误"),
+        new("lock a soul in the bag", u => u.OnTryChangeStarSoulLockFlag(1, Courage, 0), u => u.StarSoulBag.GetByPos(1)?.LockFlag == 1, "锁定成功"),
+        new("take the worn soul off", u => u.OnTryUnWearStarSoul(0), u => u.StarSoulEquipList.GetItemByPos(0) == null && u.StarSoulBag.HasStarCount == 2, null),
+    ];
+
+    [Fact]
+    public void Star_soul_requests_move_the_souls_and_the_model_follows()
+    {
+        foreach (var step in StarSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        }
+    }
+
+    [Fact]
+    public void An_astrology_success_without_its_record_keeps_the_state_the_model_has()
+    {
+        var before = new AstrologicalData { FreeAstrologicalTime = 3 };
+        User.AstrologicalInfos = before;
+        Handlers.Add(QX.Game.Net.NetCatalogue.StarSoul.OnTryGetStarSoulItem, c => c.Ok());
+        AstrologicalData? heard = null;
+        bool called = false;
+        var run = Api.StartRoutine(User.OnTryGetStarSoulItem(1, a => { heard = a; called = true; }));
+        Assert.True(Pump(() => run.IsDone && called));
+        Assert.Same(before, User.AstrologicalInfos);
+        Assert.Same(before, heard);
+    }
+
+    [Fact]
+    public void A_recharge_gift_already_taken_is_refused_before_sending_and_the_caller_hears_a_refusal()
+    {
+        User.URecGift = new UserRechargeGift { GiftKeyGetList = [7] };
+        int sent = 0;
+        Handlers.Add(QX.Game.Net.NetCatalogue.Shop.OnGetRechargeAward, c => { sent++; c.Ok(); });
+        (bool Ok, AwardResultData? Award)? heard = null;
+        var run = Api.StartRoutine(User.OnGetRechargeAward(7, (ok, a) => heard = (ok, a)));
+        Assert.True(Pump(() => run.IsDone && Tipped("奖励已经领取")));
+        Assert.Equal((false, (AwardResultData?)null), heard);
+        Assert.Equal(0, sent);
+    }
+
+    [Fact]
+    public void Taking_off_into_a_full_bag_is_refused_before_sending()
+    {
+        var run = Api.StartRoutine(User.OnTryWearEquip(0, Book));
+        Assert.True(Pump(() => run.IsDone && User.EquipList[3]!.HasData));
+        User.EquipBag.NormalCount = 2;
+        int sent = 0;
+        Handlers.Add(QX.Game.Net.NetCatalogue.Equipment.OnTryUnWearEquip, c => { sent++; c.Fail(10010); });
+        Api.ShownTips.Clear();
+        var off = Api.StartRoutine(User.OnTryUnWearEquip(3, Book));
+        Assert.True(Pump(() => off.IsDone && Tipped("装备背包已满，清理一下吧！")));
+        Assert.Equal(0, sent);
+    }
+}
