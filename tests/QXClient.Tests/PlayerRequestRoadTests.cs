@@ -388,6 +388,26 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         }
     }
 
+    static readonly Step[] FetchSteps =
+    [
+        new("fetch the month cards", u => u.GetMonthCardInfo(null), u => u.UAMCard is { Card1: not null } && u.UAMCard.GetMaxLvMonthCard() == 0, null),
+        new("fetch the seven-day sign-in", u => u.OnGet7DayInfo(null), u => u.USevenDay is { } d && d.LastRefrashTime > DateTime.MinValue, null),
+        new("fetch the trip", u => u.OnTryGetUserTripsData(null), u => u.UserTripsData != null, null),
+        new("fetch the hunt", u => u.OnTryGetOffTreasureData(null), u => u.UserOfflineTreasureData?.UID == u.UID, null),
+        new("fetch the idle start time", u => u.OnGetOnHookStartTime(), u => u.OnHookStartTime.Length == 19, null),
+        new("fetch the astrology state", u => u.OnGetConAstrologicData(null), u => u.AstrologicalInfos?.ResetDate?.Length == 19, null),
+    ];
+
+    [Fact]
+    public void Fetches_bring_the_stored_records_into_the_model()
+    {
+        foreach (var step in FetchSteps)
+        {
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User)), step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        }
+    }
+
     [Fact]
     public void A_recharge_gift_already_taken_is_refused_before_sending_and_the_caller_hears_a_refusal()
     {
