@@ -24,8 +24,6 @@ public class DesktopFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.Sink = null;
-        DesktopLog.Sink = null;
         if (DisplayEnvironment.Prepare() == DisplayKind.None)
             throw new InvalidOperationException("no display for the window: " + DisplayEnvironment.Reason);
         _window = new EngineWindow(new DesktopOptions { TargetFrameRate = 0, NoAudio = true, Title = "QX bench" });

@@ -27,7 +27,6 @@ public class EngineFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        EngineLog.Sink = null;
         _engine = new Engine(new EngineOptions { Clock = new ManualClock(), ContentRoot = Path.GetTempPath() });
         var canvas = UICanvas.CreateScreenRoot("UIRoot");
         var root = SceneObject.CreateUI("Grid", canvas.Owner);

@@ -4,5 +4,11 @@ namespace QX.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // The start-up benchmark's reference is a process of its own: this program reading the tables.
+        if (args.Length == 2 && args[0] == StartupBench.BareReadVerb) return StartupBench.BareReadMain(args[1]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

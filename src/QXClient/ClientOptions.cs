@@ -18,6 +18,8 @@ public sealed class ClientOptions
     public float MovieSeconds { get; set; }
     /// <summary>Accept the privacy terms without showing them (automation).</summary>
     public bool AcceptPrivacy { get; set; }
+    /// <summary>Quit as soon as the login screen shows (measuring the start-up).</summary>
+    public bool QuitAtLogin { get; set; }
 
     /// <summary>
     /// Reads the game's options. A bad option or value throws <see cref="ArgumentException"/> with
@@ -51,6 +53,7 @@ public sealed class ClientOptions
                         throw Bad("--data wants a folder, got '" + o.DataFolder + "'");
                     break;
                 case "--accept-privacy": o.AcceptPrivacy = true; break;
+                case "--quit-at-login": o.QuitAtLogin = true; break;
                 case "--movie":
                 {
                     var text = Value();
@@ -74,7 +77,7 @@ public sealed class ClientOptions
     public sealed class HelpRequested() : ArgumentException(Usage);
 
     public const string Usage =
-        "usage: QXClient [--server host:port] [--web http://host:port] [--data folder] [--accept-privacy] [--movie seconds]" +
+        "usage: QXClient [--server host:port] [--web http://host:port] [--data folder] [--accept-privacy] [--movie seconds] [--quit-at-login]" +
         " [--headless] [--frames n] [--size WxH] [--screenshot file.png]";
 
     /// <summary>Splits "host:port" ("[v6]:port" too); false when it is not one.</summary>

@@ -107,6 +107,9 @@ public sealed class ClientSession : IDisposable
     /// <summary>One frame of a headless run.</summary>
     public void Frame(float dt = 1f / 60f) => Engine.Step(dt);
 
+    /// <summary>The login screen is up (the end of the start-up).</summary>
+    public bool AtLogin => GlobalAPI.Ins?.ViewMgr?.IsViewOpen("LoginView") == true;
+
     public void Dispose()
     {
         if (mDisposed) return;

@@ -52,6 +52,11 @@ public static class Program
         for (int i = 0; (frames <= 0 || i < frames) && !session.Root.QuitRequested; i++)
         {
             session.Frame();
+            if (options.QuitAtLogin && session.AtLogin)
+            {
+                Console.WriteLine("login screen after " + clock.Elapsed.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s");
+                break;
+            }
             var spare = (i + 1) / 60.0 - clock.Elapsed.TotalSeconds;
             if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
         }

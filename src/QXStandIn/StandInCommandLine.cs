@@ -8,7 +8,8 @@ namespace QX.StandIn;
 /// --center-port, --download-port, --login-port, --http-port (0 = any free port), --listen (an
 /// address; loopback by default), --public-host, --data, --tables, --languages, --assets,
 /// --tables-by-call (the table list names no web address), --no-tips, --inner-debug,
-/// --min-version. The body key is not an argument: it comes from the protocol key settings.
+/// --min-version (see <see cref="Help"/>). The body key is not an argument: it comes from the
+/// protocol key settings.
 /// </summary>
 public static class StandInCommandLine
 {
@@ -59,14 +60,57 @@ public static class StandInCommandLine
         return o;
     }
 
-    /// <summary>Starts a host from the arguments and keeps it running until the token is cancelled.</summary>
-    public static async Task RunAsync(IReadOnlyList<string> args, CancellationToken stop)
+    /// <summary>The options, one a line, for "--help".</summary>
+    public const string Help = """
+        QXStandIn: the game's stand-in servers (center, download, login with the player's own server, web host).
+
+        usage: dotnet run --project src/QXStandIn -- [options]
+
+          --center-port n     center server (default 14710; a client's --server names it)
+          --download-port n   download server (default 14711)
+          --login-port n      login and game server (default 14712)
+          --http-port n       web host: packs, tables, assets, notices, statistics (default 14713)
+                              (0 for any port takes any free port)
+          --listen address    address every server binds to (default 127.0.0.1)
+          --public-host name  host name handed to clients (default: the listen address)
+          --data folder       accounts, roles and player state (standin.db) and generated content
+                              (default: the user's application data folder, QXStandIn)
+          --sources folder    design sources to build the table set and language packs from
+          --tables folder     serve these table files instead
+          --languages folder  serve these language pack folders instead
+          --assets folder     asset files to list and serve
+          --tables-by-call    the table list names no web address (tables go by "OnGetTable")
+          --no-tips           tell clients not to send their start-up tips
+          --inner-debug       mark clients as inner debug builds
+          --min-version n     lowest client code version accepted
+          --help              this text
+
+        The same options may come from configuration: appsettings.json beside the program or
+        environment variables QXSTANDIN_StandIn__CenterPort and so on, under the section "StandIn"
+        (CenterPort, DownloadPort, LoginPort, HttpPort, Listen, PublicHost, Data, Sources, Tables,
+        Languages, Assets, MinVersion); the command line wins.
+        """;
+
+    /// <summary>Configuration keys of the section "StandIn" and the argument each stands for.</summary>
+    public static readonly IReadOnlyList<(string Key, string Argument)> ConfigurationKeys =
+    [
+        ("CenterPort", "--center-port"), ("DownloadPort", "--download-port"), ("LoginPort", "--login-port"),
+        ("HttpPort", "--http-port"), ("Listen", "--listen"), ("PublicHost", "--public-host"), ("Data", "--data"),
+        ("Sources", "--sources"), ("Tables", "--tables"), ("Languages", "--languages"), ("Assets", "--assets"),
+        ("MinVersion", "--min-version"),
+    ];
+
+    /// <summary>The arguments that configuration values stand for, to be parsed before the command line's own.</summary>
+    public static List<string> FromConfiguration(Func<string, string?> value)
     {
-        var options = Parse(args);
-        options.Log ??= Console.WriteLine;
-        using var host = StandInHost.Start(options);
-        Console.WriteLine($"stand-in: center {host.CenterPort}, download {host.DownloadPort}, login {host.LoginPort}, web {host.HttpRoot}");
-        try { await Task.Delay(Timeout.Infinite, stop).ConfigureAwait(false); }
-        catch (OperationCanceledException) { }
+        var args = new List<string>();
+        foreach (var (key, argument) in ConfigurationKeys)
+        {
+            var v = value(key);
+            if (!string.IsNullOrEmpty(v)) args.AddRange([argument, v]);
+        }
+        return args;
     }
+
+    public static bool WantsHelp(IReadOnlyList<string> args) => args.Any(a => a is "--help" or "-h" or "-?");
 }

@@ -20,10 +20,10 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
     private readonly StandInTcpServer mCenter;
     private readonly StandInTcpServer mDownload;
     private readonly StandInTcpServer mLogin;
-    private readonly StandInHttpServer mHttp;
+    private readonly StandInWebHost? mHttp;
     private int mDisposed;
 
-    private StandInHost(StandInOptions options, Action<StandInHandlers>? configure)
+    private StandInHost(StandInOptions options, Action<StandInHandlers>? configure, bool ownWebHost, bool accept)
     {
         Options = options;
         Directory.CreateDirectory(options.DataFolder);
@@ -50,24 +50,39 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             PetHandlers.Register(Handlers);
             AppearanceHandlers.Register(Handlers);
             RecordHandlers.Register(Handlers);
+            BattleHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);
+            // The special-event screens' answers build on the event service's.
+            EventScreenHandlers.Register(Handlers);
+            new TaskHandlers(() => Events.Tables).Register(Handlers);
+            new CostHandlers(() => Events.Tables).Register(Handlers);
+            News = new GuideAndNewsHandlers(Services, () => Events.Tables);
+            News.Register(Handlers);
+            Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));
+            Services.LoginPushes.Add((call, role) => TaskHandlers.PushLoginTasks(call, role.Uid));
+            Services.LoginPushes.Add((call, role) => News.PushLogin(call, role.Uid, role.Nick));
             configure?.Invoke(Handlers);
 
             var cipher = options.BodyKey is null ? ProtocolKeySettings.CreateCipher() : new ZNTCPBodyCipher(options.BodyKey);
             var address = options.ListenAddress;
-            mHttp = new StandInHttpServer(address, options.HttpPort, Route, Services.Log);
-            Services.HttpPort = mHttp.Port;
+            // A process of its own serves the web endpoints on its own Kestrel and names the port.
+            if (ownWebHost)
+            {
+                mHttp = new StandInWebHost(address, options.HttpPort, Route, Services.Log);
+                Services.HttpPort = mHttp.Port;
+            }
+            else Services.HttpPort = options.HttpPort;
             mDownload = new StandInTcpServer("download", address, options.DownloadPort, Services, Handlers,
-                g => g == StartupHandlers.DownloadGroup, cipher);
+                g => g == StartupHandlers.DownloadGroup, cipher, accept);
             Services.DownloadPort = mDownload.Port;
             mLogin = new StandInTcpServer("login", address, options.LoginPort, Services, Handlers,
-                g => g is not (StartupHandlers.CenterGroup or StartupHandlers.DownloadGroup), cipher);
+                g => g is not (StartupHandlers.CenterGroup or StartupHandlers.DownloadGroup), cipher, accept);
             Services.LoginPort = mLogin.Port;
             Services.GameConnectionsSource = () => mLogin.Connections;
             mCenter = new StandInTcpServer("center", address, options.CenterPort, Services, Handlers,
-                g => g == StartupHandlers.CenterGroup, cipher);
+                g => g == StartupHandlers.CenterGroup, cipher, accept);
         }
         catch
         {
@@ -81,7 +96,16 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
     }
 
     /// <summary>Starts every server; <paramref name="configure"/> may add or replace request handlers first.</summary>
-    public static StandInHost Start(StandInOptions options, Action<StandInHandlers>? configure = null) => new(options, configure);
+    public static StandInHost Start(StandInOptions options, Action<StandInHandlers>? configure = null) => new(options, configure, true, true);
+
+    /// <summary>
+    /// The servers bound but not accepting, and no web host: the process host starts each TCP server
+    /// as a hosted service and serves <see cref="Route"/> on its own Kestrel at the options' web port.
+    /// </summary>
+    internal static StandInHost CreateForProcess(StandInOptions options) => new(options, null, false, false);
+
+    /// <summary>The TCP servers (center, download, login).</summary>
+    internal IReadOnlyList<StandInTcpServer> TcpServers => [mCenter, mDownload, mLogin];
 
     public StandInOptions Options { get; }
 
@@ -107,6 +131,9 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
     /// <summary>The adventure's event service with the teams its clients share.</summary>
     public EventHandlers Events { get; }
 
+    /// <summary>The guide's saved steps and the broadcast news every client of this stand-in hears.</summary>
+    public GuideAndNewsHandlers News { get; }
+
     /// <summary>The request handlers; handlers may be added while the host runs.</summary>
     public StandInHandlers Handlers { get; } = new();
 
@@ -117,7 +144,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
     public int CenterPort => mCenter.Port;
     public int DownloadPort => mDownload.Port;
     public int LoginPort => mLogin.Port;
-    public int HttpPort => mHttp.Port;
+    public int HttpPort => Services.HttpPort;
     public string HttpRoot => Services.HttpRoot;
 
     /// <summary>The connections of the login server (the clients' game connections).</summary>
@@ -143,7 +170,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
         return sent;
     }
 
-    private HttpReply Route(string path, IReadOnlyDictionary<string, string> query)
+    internal HttpReply Route(string path, IReadOnlyDictionary<string, string> query)
     {
         var s = Services;
         if (path == "/tab" || path == "/tab/")
@@ -190,7 +217,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
         mCenter.Dispose();
         mLogin.Dispose();
         mDownload.Dispose();
-        mHttp.Dispose();
+        mHttp?.Dispose();
         Services.Store.Dispose();
     }
 }

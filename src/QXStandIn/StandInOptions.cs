@@ -84,6 +84,31 @@ public sealed class StandInOptions
     /// <summary>Clock of the stand-in (server time); null is the local clock.</summary>
     public Func<DateTime>? Clock { get; set; }
 
+    /// <summary>Most open connections over all the TCP servers; more are closed at once.</summary>
+    public int MaxConnections { get; set; } = 1000;
+
+    /// <summary>Most open connections from one address over all the TCP servers.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 256;
+
+    /// <summary>A connection that completes no frame for this long is closed (the client's heartbeat comes every 5 s).</summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>
+    /// What one connection may hold of unfinished messages. The client's requests are small: a
+    /// message of at most 128 frames (1 MiB), 8 of them at once.
+    /// </summary>
+    public QX.Network.ZNTCPReceiveLimits ReceiveLimits { get; set; } = new()
+    {
+        MaxPackageCount = 128,
+        MaxPartialMessages = 8,
+        MaxPartialBytes = 1L << 20,
+        PartialIdleTimeoutMs = 30_000,
+        MaxBufferBytes = 64 * 1024,
+    };
+
+    /// <summary>Most bytes of unfinished messages held over all connections; the connection that would pass it is closed.</summary>
+    public long MaxPartialBytesTotal { get; set; } = 64L << 20;
+
     /// <summary>Receives every log line of the host; null drops them.</summary>
     public Action<string>? Log { get; set; }
 

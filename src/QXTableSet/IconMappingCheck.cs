@@ -35,6 +35,12 @@ public static class IconMappingCheck
             if (!mapped.ContainsKey(sprite))
                 report.Add(table, 0, column, "row " + row + ": icon \"" + sprite + "\" has no picture in " + MappingFile);
 
+        // Templates beside the data: a sprite of an atlas the mapping serves must be mapped too.
+        var atlases = new HashSet<string>(entries.Select(e => e.Sprite[..e.Sprite.IndexOf(':')]), StringComparer.Ordinal);
+        foreach (var (file, line, sprite) in TemplateSprites(TemplatesOf(dataFolder)))
+            if (atlases.Contains(sprite[..sprite.IndexOf(':')]) && !mapped.ContainsKey(sprite))
+                report.Add(Table, 0, "", file + ":" + line + ": icon \"" + sprite + "\" has no picture in " + MappingFile);
+
         var indexPath = IndexOf(dataFolder);
         if (!File.Exists(indexPath)) return;
         IconSet index;
@@ -57,6 +63,29 @@ public static class IconMappingCheck
         foreach (var s in index.Sprites.Keys)
             if (!mapped.ContainsKey(s))
                 report.Add(Table, 0, "", "the generated icon index maps \"" + s + "\", which " + MappingFile + " no longer does" + again);
+    }
+
+    /// <summary>The built-in templates beside a data folder: "../assets/templates".</summary>
+    public static string TemplatesOf(string dataFolder) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dataFolder).TrimEnd(Path.DirectorySeparatorChar)) ?? dataFolder, "assets", "templates");
+
+    static readonly System.Text.RegularExpressions.Regex SpriteAttr =
+        new("(?:Sprite|SpriteKey)=\"([^\":]+:[^\"]+)\"", System.Text.RegularExpressions.RegexOptions.Compiled);
+
+    /// <summary>Every "atlas:sprite" a template file names in a sprite attribute: (file, line, sprite).</summary>
+    public static IEnumerable<(string File, int Line, string Sprite)> TemplateSprites(string folder)
+    {
+        if (!Directory.Exists(folder)) yield break;
+        foreach (var f in Directory.GetFiles(folder, "*.xml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            int n = 0;
+            foreach (var line in File.ReadLines(f))
+            {
+                n++;
+                foreach (System.Text.RegularExpressions.Match m in SpriteAttr.Matches(line))
+                    yield return (Path.GetRelativePath(folder, f), n, m.Groups[1].Value);
+            }
+        }
     }
 
     /// <summary>Every icon name the rows give: (table, row, column, "atlas:sprite").</summary>

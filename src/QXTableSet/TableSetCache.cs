@@ -53,8 +53,13 @@ public static class TableSetCache
                 sha.AppendData(File.ReadAllBytes(Path.Combine(dataFolder, f)));
             }
         }
-        // The icon mapping and the index generated from it are checked with the set.
-        foreach (var f in new[] { Path.Combine(dataFolder, IconMappingCheck.MappingFile), IconMappingCheck.IndexOf(dataFolder) })
+        // The icon mapping, the index generated from it and the templates whose icons it must map
+        // are checked with the set.
+        var templates = IconMappingCheck.TemplatesOf(dataFolder);
+        var iconInputs = new List<string> { Path.Combine(dataFolder, IconMappingCheck.MappingFile), IconMappingCheck.IndexOf(dataFolder) };
+        if (Directory.Exists(templates))
+            iconInputs.AddRange(Directory.GetFiles(templates, "*.xml", SearchOption.AllDirectories).Order(StringComparer.Ordinal));
+        foreach (var f in iconInputs)
         {
             if (!File.Exists(f)) continue;
             sha.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(f) + "\n"));

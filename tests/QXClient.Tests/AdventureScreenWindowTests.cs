@@ -39,6 +39,8 @@ sealed class WindowEventScreens(GlobalAPI api) : IEventScreenServices
     public GameMap? LoadMap(int mapID) => Maps.GetValueOrDefault(mapID);
     public Sprite? GetSprite(string key) => Engine.Current?.Content.GetSprite(key);
     public void PlaySound(string key) { }
+    public QX.Game.Framework.QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => null;
+    public void DestroyEffectAndTemplate(string name) { }
     public void StopMusic() { }
     public void OpenView(string name, ViewParams param) { }
     public void CloseView(string name) { }
@@ -219,7 +221,10 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
             img = Shot("adventure-chest");
             Assert.Equal(4, On(() => awards.Children.Count(c => c.ActiveSelf)));
             var (amin, amax) = On(() => RectOf(awards.Children[0]));
-            Assert.True(CountNear(img, PlaceholderArt.Raised, 20, amin, amax) > 100, "award cell tile drawn");
+            float cellArea = (amax.X - amin.X) * (amax.Y - amin.Y);
+            Assert.True(CountNear(img, PlaceholderArt.Panel, 12, amin, amax) < cellArea * 0.5f, "award cell drawn over the panel");
+            var (bmin, bmax) = On(() => RectOf(awards.Parent!));
+            Assert.True(CountNear(img, PlaceholderArt.Panel, 12, bmin, bmax) > (bmax.X - bmin.X) * (bmax.Y - bmin.Y) * 0.3f, "award panel drawn");
 
             // The sweep dialog with two of three sweeps chosen.
             var slider = On(() =>

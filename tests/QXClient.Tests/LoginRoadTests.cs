@@ -115,6 +115,14 @@ public sealed class LoginRoadTests : ClientTestBase
         Assert.Empty(GlobalAPI.Ins.NetMgr!.UndeclaredCalls);
         var sid = view.SID;
         Assert.Contains(sid + ":", SettingManager.Store!.GetString(LoginManager.DefaultSvrKey + GlobalAPI.Ins.MyUser.User));
+        // The device code logs the device in: no log line holds it, in memory or on disk, and the
+        // lines that would have named it keep their shape.
+        var deviceCode = GlobalAPI.Ins.MyUser.User!;
+        Assert.False(string.IsNullOrEmpty(deviceCode));
+        Assert.True(Logged(LoginManager.DefaultSvrKey + " Set:" + sid + ":"));
+        lock (mLog) Assert.Equal("", string.Join("\n", mLog.Where(l => l.Contains(deviceCode, StringComparison.Ordinal))));
+        foreach (var file in Directory.EnumerateFiles(mDir, "*.log", SearchOption.AllDirectories))
+            Assert.DoesNotContain(deviceCode, File.ReadAllText(file));
 
         var tabFolder = GameInitLoading.TabFolder;
         mSession.Dispose();

@@ -188,7 +188,9 @@ public class AudioDeviceTests
             Assert.True(device.IsPlaying(a) && device.IsPlaying(b));
             device.Stop(a);
             Assert.False(device.IsPlaying(a));
-            if (!audio.IsSilent) Assert.Single(lines, l => l.Contains("sound 'not_a_wave' not decoded"));
+            string[] seen;
+            lock (lines) seen = lines.ToArray();
+            if (!audio.IsSilent) Assert.Single(seen, l => l.Contains("sound 'not_a_wave' not decoded"));
         }
     }
 

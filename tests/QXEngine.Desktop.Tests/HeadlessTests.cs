@@ -171,3 +171,33 @@ public class AudioTests
         audio.PlayOneShot("tone", 0.1f);
     }
 }
+
+public class LogSinkTests
+{
+    [Fact]
+    public void Engine_and_backend_lines_reach_the_base_log_each_with_its_category()
+    {
+        var heard = new List<QX.Base.LogLine>();
+        var oldLog = QX.Base.TRLog.ActionLog;
+        var oldErr = QX.Base.TRLog.ActionLogError;
+        var tag = Guid.NewGuid().ToString("N");
+        using (QX.Base.TRLog.Listen(l => { if (l.Message.Contains(tag)) lock (heard) heard.Add(l); }))
+        {
+            EngineLog.Error("engine fault " + tag);
+            EngineLog.Warning("engine warning " + tag);
+            DesktopLog.Info("backend note " + tag);
+            DesktopLog.Error("backend fault " + tag);
+            EngineLog.Debug("not written " + tag);
+        }
+        lock (heard)
+        {
+            Assert.Equal(new[] { "engine", "engine", "desktop", "desktop" }, heard.Select(l => l.Category));
+            Assert.Equal(new[] { true, false, false, true }, heard.Select(l => l.IsError));
+            Assert.Equal("[engine]engine fault " + tag, heard[0].Line);
+            Assert.Equal("[engine]Warning engine warning " + tag, heard[1].Line);
+            Assert.Equal("[desktop] backend note " + tag, heard[2].Line);
+        }
+        Assert.Same(oldLog, QX.Base.TRLog.ActionLog);
+        Assert.Same(oldErr, QX.Base.TRLog.ActionLogError);
+    }
+}

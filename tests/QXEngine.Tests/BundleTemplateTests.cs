@@ -9,7 +9,7 @@ public sealed class BundleTemplateTests : IDisposable
     readonly string _dir = Path.Combine(Path.GetTempPath(), "qx-bundletpl-" + Guid.NewGuid().ToString("N"));
     readonly TestScene _t;
     readonly List<string> _errors = new();
-    readonly Action<LogLevel, string>? _sink;
+    readonly IDisposable _listening;
 
     BundleStore Store => _t.Engine.Content.Bundles;
     TemplateStore Templates => _t.Engine.Templates;
@@ -65,8 +65,7 @@ public sealed class BundleTemplateTests : IDisposable
               { "name": "base", "file": "base.qxb" },
               { "name": "shop", "file": "shop.qxb", "dependencies": ["base"] } ] }
             """), _dir);
-        _sink = EngineLog.Sink;
-        EngineLog.Sink = (l, m) => { if (l == LogLevel.Error) lock (_errors) _errors.Add(m); };
+        _listening = EngineLog.Listen((l, m) => { if (l == LogLevel.Error) lock (_errors) _errors.Add(m); });
     }
 
     void Pack(string file, params (string Name, string Text)[] entries) =>
@@ -74,7 +73,7 @@ public sealed class BundleTemplateTests : IDisposable
 
     public void Dispose()
     {
-        EngineLog.Sink = _sink;
+        _listening.Dispose();
         _t.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

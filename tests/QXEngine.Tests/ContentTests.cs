@@ -233,9 +233,9 @@ public sealed class ContentTests : IDisposable
     [Fact]
     public void AudioKeepsItsStateAndGoesQuietWithoutADevice()
     {
-        var sink = EngineLog.Sink;
+        IDisposable? listening = null;
         var warnings = new List<string>();
-        EngineLog.Sink = (l, m) => { if (l == LogLevel.Warning) warnings.Add(m); };
+        listening = EngineLog.Listen((l, m) => { if (l == LogLevel.Warning) warnings.Add(m); });
         try
         {
             var audio = new AudioService(new FailingDevice());
@@ -252,6 +252,6 @@ public sealed class ContentTests : IDisposable
             Assert.True(audio.PlayEffect(new AudioClip("click")) != 0);
             Assert.Single(warnings); // one warning, then silence
         }
-        finally { EngineLog.Sink = sink; }
+        finally { listening?.Dispose(); }
     }
 }

@@ -149,8 +149,8 @@ public class FrameTests
     {
         using var e = new Engine(new EngineOptions { Clock = new ManualClock() });
         var errors = new List<string>();
-        var sink = EngineLog.Sink;
-        EngineLog.Sink = (l, m) => { if (l == LogLevel.Error) errors.Add(m); };
+        IDisposable? listening = null;
+        listening = EngineLog.Listen((l, m) => { if (l == LogLevel.Error) errors.Add(m); });
         try
         {
             var obj = new SceneObject("H");
@@ -173,7 +173,7 @@ public class FrameTests
             hub.Stop();
             Assert.Same(Routine.NotStarted, host.StartRoutine(Forever())); // an inactive host starts nothing
         }
-        finally { EngineLog.Sink = sink; }
+        finally { listening?.Dispose(); }
     }
 
     [Fact]

@@ -134,10 +134,10 @@ public sealed class TemplateTests : IDisposable
 
         Write("prefibs/Broken", "<object><NoSuchWidget/></object>");
         var errors = new List<string>();
-        var sink = EngineLog.Sink;
-        EngineLog.Sink = (l, m) => { if (l == LogLevel.Error) errors.Add(m); };
+        IDisposable? listening = null;
+        listening = EngineLog.Listen((l, m) => { if (l == LogLevel.Error) errors.Add(m); });
         try { Assert.Null(_t.Engine.Templates.Load("prefibs/Broken")); }
-        finally { EngineLog.Sink = sink; }
+        finally { listening?.Dispose(); }
         Assert.Contains(errors, e => e.Contains("NoSuchWidget"));
 
         var req = _t.Engine.Templates.LoadAsync("prefibs/common/CloseButton");

@@ -30,4 +30,15 @@ public class CommandLineTests
     [InlineData("--data")]
     public void Bad_arguments_are_refused(params string[] args) =>
         Assert.Throws<ArgumentException>(() => StandInCommandLine.Parse(args));
+
+    [Fact]
+    public void Configuration_values_stand_for_arguments_and_the_command_line_wins()
+    {
+        var config = new Dictionary<string, string> { ["CenterPort"] = "24710", ["LoginPort"] = "24712", ["Data"] = "/srv/qx", ["Listen"] = "0.0.0.0" };
+        var args = StandInCommandLine.FromConfiguration(k => config.GetValueOrDefault(k));
+        var o = StandInCommandLine.Parse([.. args, "--login-port", "9000"]);
+        Assert.Equal((24710, 9000, "/srv/qx"), (o.CenterPort, o.LoginPort, o.DataFolder));
+        Assert.Equal(IPAddress.Any, o.ListenAddress);
+        Assert.True(StandInCommandLine.WantsHelp(["--data", "x", "--help"]));
+    }
 }

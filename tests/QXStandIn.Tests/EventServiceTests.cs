@@ -1,6 +1,8 @@
 using QX.Base;
 using QX.Game.Adventure;
 using QX.Game.Player;
+using QX.Game.Broadcast;
+using QX.Game.TaskChain;
 using QX.Network;
 
 namespace QX.StandIn.Tests;
@@ -194,5 +196,103 @@ public sealed class EventServiceTests : IDisposable
         var start = a.Push("OnEventPVPDungeon");
         Assert.Equal(ta.TeamID, start.Get<GameEventPVPTeam>("ATeam")!.TeamID);
         Assert.Equal(theirs.TeamID, start.Get<GameEventPVPTeam>("DTeam")!.TeamID);
+    }
+
+    [Fact]
+    public void The_auto_fight_filter_cost_is_judged_and_charged_in_gold()
+    {
+        var p = Enter("cost-1", "筛选");
+        Assert.Equal(1, Result(p.Call("OnJudgeCostItemEnough", ("Sys", "自动战斗筛选消耗_8"))));
+        Assert.Equal(1000, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+        Assert.Equal(1, Result(p.Call("OnComCost", ("Sys", "自动战斗筛选消耗_8"))));
+        Assert.Equal(600, p.Push("OnMoney").Get<int>("Gold"));
+        Assert.Equal(1, Result(p.Call("OnComCost", ("Sys", "自动战斗筛选消耗_8"))));
+        Assert.Equal(10021, p.Call("OnJudgeCostItemEnough", ("Sys", "自动战斗筛选消耗_8")).Get<int>("ErrNo"));
+        Assert.Equal(10010, p.Call("OnComCost", ("Sys", "没有的花费")).Get<int>("ErrNo"));
+        Assert.Equal(200, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+    }
+
+    [Fact]
+    public void A_new_role_is_led_along_the_task_chain_one_state_at_a_time()
+    {
+        var p = Enter("task-1", "新人");
+        var init = p.LoginPushes.Single(m => m.InnerKV.ServerCall == "OnInitUserTask");
+        Assert.Equal(0, init.Get<GameTaskStatus>("CurTask")!.TaskID);
+
+        Assert.Equal(1, Result(p.Call("OnGetTask", ("TaskID", 0))));
+        var first = p.Push("UpdateCurTask").Get<GameTaskStatus>("CurTask")!;
+        Assert.Equal((StringEx.ToInt("主线_1"), GameTaskState.WaitPickUp), (first.TaskID, first.State));
+        Assert.Equal("事件_第1章_小怪", first.Dic.Get<string>("S_1"));
+
+        Assert.Equal(10010, p.Call("OnUpdateCurTask", ("TaskID", first.TaskID), ("State", 2)).Get<int>("ErrNo"));
+        Assert.Equal(10010, p.Call("OnGetTask", ("TaskID", 0)).Get<int>("ErrNo")); // not done yet
+        for (int state = 1; state <= 3; state++)
+        {
+            Assert.Equal(1, Result(p.Call("OnUpdateCurTask", ("TaskID", first.TaskID), ("State", state))));
+            Assert.Equal(state, p.Push("UpdateCurTask").Get<GameTaskStatus>("CurTask")!.TaskStatus);
+        }
+        Assert.Equal(10001, p.Call("OnUpdateCurTask", ("TaskID", first.TaskID), ("State", 3)).Get<int>("ErrNo"));
+        Assert.Equal(1200, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+        Assert.Equal(10011, p.Call("OnGetTask", ("TaskID", 12345)).Get<int>("ErrNo"));
+        Assert.Equal(1, Result(p.Call("OnGetTask", ("TaskID", StringEx.ToInt("主线_2")))));
+        Assert.Equal(StringEx.ToInt("主线_2"), p.Push("UpdateCurTask").Get<GameTaskStatus>("CurTask")!.TaskID);
+    }
+}
+
+/// <summary>The guide's saved steps and the broadcast news of the stand-in.</summary>
+public sealed class GuideAndNewsServiceTests : IDisposable
+{
+    const string Login = "SVR_LOGIN@SVR_LOGIN@";
+    readonly TempFolder mDir = new();
+    readonly List<TestClient> mClients = new();
+    StandInHost? mHost;
+
+    StandInHost Host(bool inner = false) => mHost ??= StandInHost.Start(new StandInOptions
+    {
+        CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000, InnerDebug = inner,
+    });
+
+    public void Dispose()
+    {
+        foreach (var c in mClients) c.Dispose();
+        mHost?.Dispose();
+        mDir.Dispose();
+    }
+
+    (TestClient C, int Uid, string Group, string Key, List<QX.Network.ZNTCPMessage> Pushes) Enter(string device, string nick)
+    {
+        var h = Host();
+        var c = new TestClient(h.LoginPort);
+        mClients.Add(c);
+        c.Call(Login + "OnUserReg", ("User", device));
+        var netKey = c.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
+        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", h.Services.ServerGroups[0].Sid), ("Nick", nick), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
+        var role = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
+        var group = role.Get<string>("GroupID")!;
+        var key = role.Get<string>("GCUKey")!;
+        Assert.Equal(1, c.PlayerCall(group, uid, key, "OnLogin").Get<int>("Result"));
+        return (c, uid, group, key, c.PushesUntil("AllLoadOver"));
+    }
+
+    [Fact]
+    public void A_new_role_greets_everyone_once_with_its_name_kept_plain()
+    {
+        var a = Enter("news-1", "先来");
+        var own = a.Pushes.Single(m => m.InnerKV.ServerCall == "OnBroadUpdate").Get<BroadcastData>("data")!;
+        Assert.Equal(QX.StandIn.Handlers.GuideAndNewsHandlers.GreetingKind, own.BroadInfo!.BroadType);
+        var b = Enter("news-2", "后<b>到");
+        var heard = a.C.PushesUntil("OnBroadUpdate").Last().Get<BroadcastData>("data")!;
+        Assert.Equal("<color=#0070C0>后＜b>到</color>", heard.BroadInfo!.ReplaceDic!.Get<string>("%USER%"));
+        var list = b.C.Call("GAMESERVER_NOTICE@GAMESERVER_NOTICE@OnGetBroadcast", ("GroupID", b.Group)).Get<BroadcastList>("broad")!;
+        Assert.Equal(2, list.Count);
+    }
+
+    [Fact]
+    public void Steps_are_saved_in_order_and_clearing_needs_inner_debugging()
+    {
+        var p = Enter("guide-1", "引导");
+        Assert.NotNull(p.Pushes.Single(m => m.InnerKV.ServerCall == "OnGuideList").Get<List<int>>("CloseGuide"));
+        Assert.Equal(10010, p.C.PlayerCall(p.Group, p.Uid, p.Key, "OnOverGuide", ("GuideID", 12345)).Get<int>("ErrNo"));
+        Assert.Equal(10010, p.C.PlayerCall(p.Group, p.Uid, p.Key, "OnTestClearGuide", ("K", 1)).Get<int>("ErrNo"));
     }
 }

@@ -149,14 +149,19 @@ public class ValidatorTests
         // The index was made before the mapping gained the stale entry below and lost none.
         root.Write("assets/icons/gameicons.json", index.Replace("\"tripicon:2\": \"portal\"", "\"tripicon:2\": \"magic-portal\",\n    \"gone:icon\": \"portal\"", StringComparison.Ordinal));
 
+        root.Write("assets/templates/prefibs/Shop.xml", "<template>\n  <object name=\"Shop\">\n    <Image Sprite=\"ui:panel_bg\"/>\n    <Image Sprite=\"itemicon:no_picture\"/>\n  </object>\n</template>\n");
+
         var report = TableSetBuilder.Build(data, Path.Combine(root.Path, "out"));
         var icons = report.Issues.Where(i => i.Table == IconMappingCheck.Table).Select(i => i.ToString()).ToList();
+        // A template's sprite of a mapped atlas needs its picture; other atlases are the style's shapes.
+        Assert.Contains(icons, m => m.Contains("prefibs/Shop.xml:4: icon \"itemicon:no_picture\" has no picture"));
+        Assert.DoesNotContain(icons, m => m.Contains("ui:panel_bg"));
         Assert.Contains(icons, m => m.Contains("\"itemicon:potion_red\" is mapped already on line"));
         Assert.Contains(icons, m => m.Contains("\"not-a-sprite\" is not of the form atlas:sprite"));
         Assert.Contains(icons, m => m.Contains("\"Bad Name\" is not a name of the icon set"));
         Assert.Contains(icons, m => m.Contains("\"tripicon:2\" is \"magic-portal\" in the generated icon index"));
         Assert.Contains(icons, m => m.Contains("maps \"gone:icon\", which icons.csv no longer does"));
-        Assert.Equal(5, icons.Count);
+        Assert.Equal(6, icons.Count);
 
         File.Delete(mapping);
         report = TableSetBuilder.Build(data, Path.Combine(root.Path, "out2"));

@@ -19,12 +19,46 @@ internal ref struct MSReader
     /// <summary>Records and dictionaries entered so far, this one included.</summary>
     public int Depth;
 
-    public MSReader(ReadOnlySpan<byte> buf, int depth = 0)
+    // What this decode may still keep. A reader alone counts for itself (nothing is made for a
+    // plain record); the readers of nested blocks share one budget, made when the first is entered
+    // (or the one of the scope open on this thread).
+    private DecodeBudget? mShared;
+    private long mLeft;
+    private bool mExceeded;
+
+    public MSReader(ReadOnlySpan<byte> buf, int depth = 0, DecodeBudget? budget = null)
     {
         mBuf = buf;
         Pos = 0;
         Depth = depth;
+        mShared = budget ?? DecodeBudget.Current;
+        mLeft = DecodeBudget.LimitFor(buf.Length);
+        mExceeded = false;
     }
+
+    /// <summary>True once a read was refused for passing the decode's memory bound.</summary>
+    public readonly bool BudgetExceeded => mExceeded || (mShared?.Exceeded ?? false);
+
+    /// <summary>Charges what is about to be made; false past the budget (the read then fails).</summary>
+    public bool Charge(long bytes)
+    {
+        if (mShared != null)
+            return mShared.Charge(bytes);
+        if (bytes <= mLeft)
+        {
+            mLeft -= bytes;
+            return true;
+        }
+        if (!mExceeded)
+        {
+            mExceeded = true;
+            DecodeBudget.Report(DecodeBudget.LimitFor(mBuf.Length));
+        }
+        return false;
+    }
+
+    /// <summary>The budget nested readers share with this one.</summary>
+    private DecodeBudget Shared() => mShared ??= DecodeBudget.WithLeft(mLeft, DecodeBudget.LimitFor(mBuf.Length));
 
     public readonly int Remaining => mBuf.Length - Pos;
 
@@ -90,6 +124,11 @@ internal ref struct MSReader
             v = [];
             return false;
         }
+        if (block.Length > 0 && !Charge(DecodeBudget.BoxCost + block.Length))
+        {
+            v = [];
+            return false;
+        }
         v = block.Length == 0 ? [] : block.ToArray();
         return true;
     }
@@ -97,6 +136,11 @@ internal ref struct MSReader
     public bool ReadString(out string v)
     {
         if (!ReadBlock(out var block))
+        {
+            v = string.Empty;
+            return false;
+        }
+        if (block.Length > 0 && !Charge(DecodeBudget.BoxCost + 2L * Encoding.UTF8.GetCharCount(block)))
         {
             v = string.Empty;
             return false;
@@ -144,6 +188,9 @@ internal ref struct MSReader
     public bool ReadPayload(byte kind, out object? value, Type? expected)
     {
         value = null;
+        // Numbers are boxed, and every value ends up held somewhere.
+        if (!Charge(DecodeBudget.BoxCost))
+            return false;
         switch (kind)
         {
             case (byte)MSDBKind.Byte: return Got(ReadByte(out byte b), b, out value);
@@ -157,8 +204,10 @@ internal ref struct MSReader
             case (byte)MSDBKind.MemoryStreamIntDic:
             {
                 if (!ReadBlock(out var block)) return false;
-                value = DecodeDic(kind, block, expected, Depth);
-                return true;
+                if (!Charge(DecodeBudget.DictionaryCost)) return false;
+                var shared = Shared();
+                value = DecodeDic(kind, block, expected, Depth, shared);
+                return !shared.Exceeded;
             }
             case (byte)MSDBKind.List:
                 return ReadList(out value);
@@ -169,11 +218,13 @@ internal ref struct MSReader
                 if (info == null || !info.CanCreate)
                 {
                     if (len < 0 || len > Remaining) return false;
+                    if (!Charge(DecodeBudget.BoxCost + len)) return false;
                     value = mBuf.Slice(Pos, len).ToArray();
                     Pos += len;
                     return true;
                 }
                 // The record ends at its own end mark; the length is not trusted.
+                if (!Charge(DecodeBudget.RecordCost)) return false;
                 object obj = info.CreateNew();
                 if (!info.Read(ref this, obj)) return false;
                 value = obj;
@@ -186,20 +237,20 @@ internal ref struct MSReader
     }
 
     /// <summary>A dictionary of the kind (of the expected derived class when one is asked for) filled from its block.</summary>
-    public static object DecodeDic(byte kind, ReadOnlySpan<byte> block, Type? expected, int depth)
+    public static object DecodeDic(byte kind, ReadOnlySpan<byte> block, Type? expected, int depth, DecodeBudget? budget = null)
     {
-        if (kind == (byte)MSDBKind.MemoryStreamDic) return DecodeDic<MemoryStreamDic, string>(block, expected, depth);
-        return DecodeDic<MemoryStreamIntDic, int>(block, expected, depth);
+        if (kind == (byte)MSDBKind.MemoryStreamDic) return DecodeDic<MemoryStreamDic, string>(block, expected, depth, budget);
+        return DecodeDic<MemoryStreamIntDic, int>(block, expected, depth, budget);
     }
 
-    private static TDic DecodeDic<TDic, TKey>(ReadOnlySpan<byte> block, Type? expected, int depth)
+    private static TDic DecodeDic<TDic, TKey>(ReadOnlySpan<byte> block, Type? expected, int depth, DecodeBudget? budget)
         where TDic : MemoryStreamKeyedDic<TKey>, new()
         where TKey : notnull
     {
         var dic = expected != null && expected != typeof(TDic) && typeof(TDic).IsAssignableFrom(expected)
             ? MemoryStreamEx.TryCreate(expected) as TDic ?? new TDic()
             : new TDic();
-        dic.FromSpan(block, depth);
+        dic.FromSpan(block, depth, budget);
         return dic;
     }
 
@@ -208,6 +259,8 @@ internal ref struct MSReader
     {
         list = null;
         if (!ReadByte(out byte elemKind) || !ReadInt(out int count) || count < 0)
+            return false;
+        if (!Charge(DecodeBudget.ObjectCost))
             return false;
         if (count == 0)
         {
@@ -232,6 +285,10 @@ internal ref struct MSReader
             Pos = mBuf.Length;
             return false;
         }
+        // The list's own array; texts and byte blocks are charged one by one as they are read.
+        int slot = elemKind switch { 0 => 1, 1 or 3 => 4, _ => 8 };
+        if (!Charge(DecodeBudget.BoxCost + (long)count * slot))
+            return false;
         switch (elemKind)
         {
             case 0:

@@ -167,6 +167,16 @@ public static partial class MemoryStreamEx
     public static bool WriteObjectAndTypeToStream(MemoryStream? s, object? value)
     {
         if (s == null) return false;
+        if (value is byte[] bytes)
+        {
+            // A byte block goes to the stream as it is: kind, length, bytes, with no staging copy.
+            Span<byte> head = stackalloc byte[5];
+            head[0] = (byte)MSDBKind.Bytes;
+            BinaryPrimitives.WriteInt32BigEndian(head[1..], bytes.Length);
+            s.Write(head);
+            s.Write(bytes);
+            return true;
+        }
         var w = new MSWriter();
         try
         {

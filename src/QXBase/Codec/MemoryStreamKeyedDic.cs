@@ -104,14 +104,14 @@ public abstract class MemoryStreamKeyedDic<TKey> where TKey : notnull
         FromSpan(bytes, 0);
     }
 
-    internal void FromSpan(ReadOnlySpan<byte> bytes, int depth)
+    internal void FromSpan(ReadOnlySpan<byte> bytes, int depth, DecodeBudget? budget = null)
     {
         mDic.Clear();
         if (depth >= MSReader.MaxDepth) return;
-        var r = new MSReader(bytes, depth + 1);
+        var r = new MSReader(bytes, depth + 1, budget);
         while (ReadKey(ref r, out TKey key) && !IsEndKey(key))
         {
-            if (!r.ReadValue(out object? value, null)) break;
+            if (!r.Charge(DecodeBudget.DictionaryEntryCost) || !r.ReadValue(out object? value, null)) break;
             mDic[key] = value;
         }
     }

@@ -26,7 +26,7 @@ public static class GeneratedArtRasteriser
             case ArtShape.Circle:
             {
                 var disc = Fit(SpriteArt.Disc(Math.Min(w, h), fill), w, h);
-                if (art.Emblem is { } e) Emblem(disc, e, 0.2f, new XnaColor(0xFF, 0xFF, 0xFF));
+                if (art.Emblem is { } e) Emblem(disc, e, 0.16f, new XnaColor(0xFF, 0xFF, 0xFF));
                 return disc;
             }
             case ArtShape.Picture:
@@ -78,6 +78,8 @@ public static class GeneratedArtRasteriser
         return img;
     }
 
+    // The icon atlas is one read-only picture per file for the whole process; every generated icon
+    // cuts its picture from it.
     static readonly Dictionary<string, RgbaImage?> Atlases = new(StringComparer.Ordinal);
 
     /// <summary>The decoded icon atlas of a file, read once per process; null when it cannot be read.</summary>

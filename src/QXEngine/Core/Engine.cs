@@ -106,6 +106,14 @@ public sealed class Engine : IDisposable
     public void AddService(IFrameService service) { if (!_services.Contains(service)) _services.Add(service); }
     public void RemoveService(IFrameService service) => _services.Remove(service);
 
+    /// <summary>The first service of this engine of the given kind, or null.</summary>
+    public T? GetService<T>() where T : class
+    {
+        for (int i = 0; i < _services.Count; i++)
+            if (_services[i] is T t) return t;
+        return null;
+    }
+
     // ------------------------------------------------------------ platform events (from the backend)
 
     public void NotifyPause(bool paused)

@@ -1,21 +1,29 @@
+using QX.Base;
+
 namespace QX.Engine;
 
 public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>
-/// Where the layer reports what it cannot throw (routine faults, template errors, missing content).
-/// The game points <see cref="Sink"/> at its own logging; by default lines go to standard error.
+/// Where the layer reports what it cannot throw (routine faults, template errors, missing content):
+/// the base library's log under the category "engine", each line marked "[engine]". Debug lines
+/// are not written.
 /// </summary>
 public static class EngineLog
 {
-    public static Action<LogLevel, string>? Sink { get; set; } = static (level, msg) =>
-    {
-        if (level >= LogLevel.Warning) Console.Error.WriteLine($"[engine {level}] {msg}");
-    };
+    public const string Category = "engine";
 
-    public static void Debug(string msg) => Sink?.Invoke(LogLevel.Debug, msg);
-    public static void Info(string msg) => Sink?.Invoke(LogLevel.Info, msg);
-    public static void Warning(string msg) => Sink?.Invoke(LogLevel.Warning, msg);
-    public static void Error(string msg) => Sink?.Invoke(LogLevel.Error, msg);
-    public static void Error(string what, Exception e) => Sink?.Invoke(LogLevel.Error, $"{what}: {e}");
+    public static void Debug(string msg) { }
+    public static void Info(string msg) => TRLog.Write(Category, LogSeverity.Info, msg, "[engine]" + msg);
+    public static void Warning(string msg) => TRLog.Write(Category, LogSeverity.Warning, msg, "[engine]Warning " + msg);
+    public static void Error(string msg) => TRLog.Write(Category, LogSeverity.Error, msg, "[engine]" + msg);
+    public static void Error(string what, Exception e) => Error($"{what}: {e}");
+
+    /// <summary>Hears the engine's lines (level and message) until disposed (tools, tests).</summary>
+    public static IDisposable Listen(Action<LogLevel, string> listener) =>
+        TRLog.Listen(l =>
+        {
+            if (l.Category != Category) return;
+            listener(l.Severity switch { LogSeverity.Error => LogLevel.Error, LogSeverity.Warning => LogLevel.Warning, _ => LogLevel.Info }, l.Message);
+        });
 }

@@ -24,11 +24,13 @@ public partial class GlobalAPI
         });
     }
 
+    HubEventPlayer? mEventPlayer;
+
+    /// <summary>The player model as the event manager reads it; none before the model exists.</summary>
     IGameEventPlayer? FindEventPlayer()
     {
-        IGameEventPlayer? p = null;
-        GetEventPlayer(ref p);
-        return p;
+        if (MyUser is not { UID: > 0 } user) return null;
+        return mEventPlayer ??= new HubEventPlayer(user, () => NetMgr);
     }
 
     IGameEventTasks? FindEventTasks()
@@ -37,9 +39,6 @@ public partial class GlobalAPI
         GetEventTasks(ref t);
         return t;
     }
-
-    /// <summary>The player model as event generation and entry read it (added with the player model).</summary>
-    partial void GetEventPlayer(ref IGameEventPlayer? player);
 
     /// <summary>The task chain as event generation reads it (added with the task manager).</summary>
     partial void GetEventTasks(ref IGameEventTasks? tasks);

@@ -498,6 +498,36 @@ public abstract partial class DungeonActor : IDungeonBaseActor
         }
     }
 
+    // ---- equipment ------------------------------------------------------------------------
+
+    /// <summary>The worn equipment (made from table rows for monsters and pets).</summary>
+    public UserEquipEquipList EquipList = new();
+
+    /// <summary>A client-made piece of a row of table "equip"; none for id 0 or an id without row.</summary>
+    public EquipItem? MakeEquip(int equipId)
+    {
+        if (equipId == 0 || !mTab.HasTab(TableDef.EQUIP, equipId)) return null;
+        using (Rows.Scope()) return EquipItem.MakeClnEquip(equipId);
+    }
+
+    /// <summary>Puts a piece into the worn slot of its part, when the list has that slot.</summary>
+    public void WearEquip(EquipItem? equip, bool replace)
+    {
+        if (equip == null) return;
+        int part;
+        using (Rows.Scope()) part = equip.GetPart();
+        var slot = EquipList.GetByPart(part);
+        if (slot != null) slot.ItemData = equip;
+    }
+
+    /// <summary>Wears the pieces named in a "|" list cell and computes the list's attributes.</summary>
+    protected void WearEquipColumn(string cell)
+    {
+        foreach (var key in cell.Split('|'))
+            if (key.Length > 0) WearEquip(MakeEquip(StringEx.ToInt(key)), true);
+        using (Rows.Scope()) EquipList.CalcAttr(null);
+    }
+
     // ---- check data -----------------------------------------------------------------------
 
     public ActorAttr MaxAttr => mMaxAttr;

@@ -112,6 +112,12 @@ public sealed class DungeonContext
     /// </summary>
     public Func<DungeonPowerRange, IReadOnlyList<int>, (DungeonEventPVPUser User, int OUID)?>? PlayerByPower;
 
+    /// <summary>
+    /// Another player's fighting snapshot from the ladder service by user id (its accepted answer);
+    /// null when the service refuses or does not answer.
+    /// </summary>
+    public Func<int, QX.Game.Net.GNetMessage?>? LadderFightData;
+
     /// <summary>Log lines of the battle; nothing when null.</summary>
     public Action<string>? Log;
 

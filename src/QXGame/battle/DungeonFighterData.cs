@@ -70,6 +70,9 @@ public class DungeonEventPVPUser
     public int WindTreeID;
     public int ModelClothTreeID;
     public int ModelWeaponTreeID;
+    public UserHelperEquipList? HelperList;
+    public UserEquipEquipList? EquipList;
+    public UserStarSoulEquipList? StarSoulList;
 
     public virtual void InitFromMSG(QX.Game.Net.GNetMessage? msg)
     {
@@ -77,6 +80,9 @@ public class DungeonEventPVPUser
         Level = msg.Get<int>("Level");
         Work = msg.Get<int>("Work");
         Nick = msg.Get<string>("Nick") ?? "";
+        HelperList = msg.Get<UserHelperEquipList>("HEquip");
+        EquipList = msg.Get<UserEquipEquipList>("EEquip");
+        StarSoulList = msg.Get<UserStarSoulEquipList>("SSEList");
         GrowthID = msg.Get<int>("GrowthID");
         TransID = msg.Get<int>("TransID");
         UseSkill = msg.Get<List<int>>("Skills") ?? new List<int>();
@@ -93,11 +99,23 @@ public class DungeonEventPVPUser
         ModelWeaponTreeID = msg.Get<int>("MWeapon");
     }
 
-    /// <summary>The snapshot as a fighter's input (user id 0).</summary>
+    /// <summary>
+    /// The snapshot as a fighter's input (user id 0): its own lists compute their buffs and skills
+    /// in place, as the snapshot fighter works on the record it was built from.
+    /// </summary>
     public DungeonFighterData ToFighterData()
     {
+        var snap = new UserMyData
+        {
+            Level = Level, Work = Work, HelperList = HelperList, EquipList = EquipList,
+            UseSkillList = UseSkill, TempleSkillList = TempleSkill,
+        };
+        var built = DungeonFighterDataEx.FromSnapshot(snap, Nick, StarSoulList)!;
         var d = new DungeonFighterData
         {
+            HelperSkills = built.HelperSkills,
+            ExtraBuffs = built.ExtraBuffs,
+            EquipIDList = built.EquipIDList,
             UID = 0,
             Nick = Nick,
             Level = Level,
@@ -117,7 +135,19 @@ public class DungeonEventPVPUser
 }
 
 /// <summary>The ladder and nation-war snapshot: it also carries the two fight pets.</summary>
-public sealed class DungeonLadderUser : DungeonEventPVPUser { }
+public sealed class DungeonLadderUser : DungeonEventPVPUser
+{
+    public FightPetItem? Pet1;
+    public FightPetItem? Pet2;
+
+    public override void InitFromMSG(QX.Game.Net.GNetMessage? msg)
+    {
+        base.InitFromMSG(msg);
+        if (msg == null) return;
+        Pet1 = msg.Get<FightPetItem>("Pet1");
+        Pet2 = msg.Get<FightPetItem>("Pet2");
+    }
+}
 
 /// <summary>The nation trade-fight snapshot: it also carries the constellation key.</summary>
 public sealed class DungeonCountryUser : DungeonEventPVPUser

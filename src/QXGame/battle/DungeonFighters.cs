@@ -107,6 +107,25 @@ public sealed class DungeonPlayer : DungeonPlayerLike
         Ctx.Note(DungeonNotifyKey.GameInPlayerDie);
     }
 
+    static readonly string[] sGuideClass = ["战士", "法师", "牧师", "刺客", "学士"];
+
+    /// <summary>The novice-guide battle's fixed look of the class: costume and weapon, wings, mount.</summary>
+    public void BuildGuideDungeonEquip()
+    {
+        if (mData == null || mData.Work < 1 || mData.Work > 5) return;
+        var name = sGuideClass[mData.Work - 1];
+        var look = Owner.Param.StrList("引导关卡_" + name + "_装备");
+        if (look != null && look.Count > 1)
+        {
+            if (look[0].Length > 0) mData.ModelClothTreeID = StringEx.ToInt(look[0]);
+            if (look[1].Length > 0) mData.ModelWeaponTreeID = StringEx.ToInt(look[1]);
+        }
+        var wings = Owner.Param.Str("引导关卡_" + name + "_翅膀");
+        if (wings.Length > 0) mData.WindTreeID = StringEx.ToInt(wings);
+        var mount = Owner.Param.Str("引导关卡_" + name + "_坐骑");
+        if (mount.Length > 0) mData.RideTreeID = StringEx.ToInt(mount);
+    }
+
     /// <summary>The player tapped a helper skill: error 1 for one it lacks or one cooling down, 2 for its condition.</summary>
     public bool OnSetNextUseHelperSkill(int skillId, out int error)
     {
@@ -167,6 +186,7 @@ public sealed class DungeonFightPet : DungeonActor
         BuffMgr.StopAutoCalcAttr = true;
         const string T = TableDef.FIGHTPET;
         int id = FPItem?.PetID ?? 0;
+        WearEquipColumn(mTab.GetTableString(T, id, TABFightPet.Equip));
         if (FPItem != null)
             foreach (var s in FPItem.SkillList)
                 if (s != 0 && mTab.GetTableString(TableDef.SKILL, s, TABSkill.SKey).Length > 0) AddSkill(s);
@@ -247,6 +267,7 @@ public class DungeonNPC : DungeonActor
         const string T = TableDef.NPC;
         BuffMgr.StopAutoCalcAttr = true;
         mNick = mTab.GetTableString(T, mNPCID, TABNPC.ShowName);
+        WearEquipColumn(mTab.GetTableString(T, mNPCID, TABNPC.Equip));
         foreach (var key in mTab.GetTableString(T, mNPCID, TABNPC.Skills).Split('|'))
             if (key.Length > 0) AddSkill(StringEx.ToInt(key));
         var attrs = new ComStrAttr(mTab.GetTableString(T, mNPCID, TABNPC.Attr));
@@ -268,6 +289,7 @@ public class DungeonNPC : DungeonActor
                 else if (lv >= start) BaseAttr[attr] += (int)(((lv - start) / step + 1f) * value);
             });
         }
+        EquipList.AddAttrToActorAttr(BaseAttr);
         var totals = StaticBuffMgr.BuildBuffCache();
         foreach (var a in attrs.AttrList)
         {

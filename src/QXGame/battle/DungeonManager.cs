@@ -43,6 +43,31 @@ public interface IDungeonHost : IDungeonNotify
 
     /// <summary>Registers a push handler with the game connection.</summary>
     void RegPush(string name, Func<GNetMessage, IEnumerator> handler);
+
+    /// <summary>Calls the action with each fighter whose scene model reports itself loaded.</summary>
+    void OnActorReady(Action<DungeonActor> ready);
+
+    /// <summary>Another player's fighting snapshot from the ladder service: the accepted answer, or nothing.</summary>
+    IEnumerator LoadFightSnapshot(int uid, Action<GNetMessage> answer);
+}
+
+/// <summary>The nation-war result screen's parameters.</summary>
+public sealed class DungeonWarResultData
+{
+    public int OverKind;
+    public int ScoreA;
+    public int ScoreB;
+    public int Er;
+    public object? EUser;
+}
+
+/// <summary>The world-boss result screen's parameters.</summary>
+public sealed class WorldBossResultData
+{
+    public int MyRank;
+    public AwardResultData? AwardData;
+    public int CurDamage;
+    public int TolDanage;
 }
 
 /// <summary>The result screen's parameters of an event battle.</summary>
@@ -86,11 +111,22 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     [
         ("OnEventDungeon", Net_OnEventDungeon),
         ("OnDungeonOver", Net_OnDungeonOver),
+        ("OnEventPVPDungeon", Net_OnEventPVPDungeon),
+        ("OnPVPDungeonOver", Net_OnPVPDungeonOver),
+        ("OnLadderDungeon", Net_OnLadderDungeon),
+        ("OnLadderDungeonOver", Net_OnLadderDungeonOver),
+        ("OnCountryBUSIDungeon", Net_OnCountryBUSIDungeon),
+        ("OnCountryBUSIDungeonOver", Net_OnCountryBUSIDungeonOver),
+        ("OnCountryWarDungeon", Net_OnCountryWarDungeon),
+        ("OnCountryWarDungeonOver", Net_OnCountryWarDungeonOver),
+        ("OnWorldBossDungeon", Net_OnWorldBossDungeon),
+        ("OnWorldBossDungeonOver", Net_OnWorldBossDungeonOver),
     ];
 
     public void OnInit()
     {
         foreach (var (name, handler) in Pushes) mHost.RegPush(name, handler);
+        mHost.OnActorReady(a => mGDungeon?.OnCreateActorOK(a));
     }
 
     public override void OnClear() => Clear();
@@ -136,13 +172,73 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         var ctx = MakeContext();
         var dun = new GameDungeonPVE(ctx, dunId);
         dun.InitData(DungeonEventInfo.From(msg.Get<UserGameEventData>("EData")), msg.Get<string>("WorldKey") ?? "", msg.Get<string>("DunKey") ?? "", msg.Get<int>("NetKey"));
-        dun.DungeonOver += CloseDungeon;
-        mGDungeon = dun;
         var data = GameEnterData.Normal;
         var tab = mHost.Tables;
         if (tab != null && tab.GetTableInt(TableDef.GAMEEVENT, dun.EventID, TABGameEvent.EventKind) == 7) data.Loadimg = "pataloading";
-        yield return LoadBattleScene(dun, data);
-        if (ReferenceEquals(mGDungeon, dun)) mHost.Notify(DungeonNotifyKey.GameInLeftAliveCount, default);
+        yield return StartBattle(dun, [], data, true);
+    }
+
+    static string Key(GNetMessage m, string key) => m.Get<string>(key) ?? "";
+
+    public IEnumerator Net_OnEventPVPDungeon(GNetMessage? msg)
+    {
+        if (msg == null) yield break;
+        var dun = new GameDungeonEventPVP(MakeContext(), msg.Get<int>("DunID"));
+        var mine = msg.Get<GameEventPVPTeam>("ATeam");
+        var enemy = msg.Get<GameEventPVPTeam>("DTeam");
+        dun.InitTeams(msg.Get<UserGameEventData>("EData"), mine, enemy, Key(msg, "WorldKey"), Key(msg, "DunKey"), msg.Get<int>("NetKey"));
+        yield return StartBattle(dun, [mine?.UID1 ?? 0, mine?.UID2 ?? 0, mine?.UID3 ?? 0, enemy?.UID1 ?? 0, enemy?.UID2 ?? 0, enemy?.UID3 ?? 0], null, true);
+    }
+
+    public IEnumerator Net_OnLadderDungeon(GNetMessage? msg)
+    {
+        if (msg == null) yield break;
+        var dun = new DungeonLadderPVE(MakeContext(), msg.Get<int>("DunID"));
+        var ld = msg.Get<LadderDungeonData>("LData");
+        dun.InitFight(ld, Key(msg, "WorldKey"), Key(msg, "DunKey"), msg.Get<int>("NetKey"));
+        yield return StartBattle(dun, [ld?.OpponentUID ?? 0], null, true);
+    }
+
+    public IEnumerator Net_OnCountryBUSIDungeon(GNetMessage? msg)
+    {
+        if (msg == null) yield break;
+        var dun = new GameDungeonCountryBUSI(MakeContext(), msg.Get<int>("DunID"));
+        var d = msg.Get<CountryFightBUSI>("DunData");
+        dun.InitFight(d, Key(msg, "WorldKey"), Key(msg, "DunKey"), msg.Get<int>("NetKey"));
+        yield return StartBattle(dun, d == null ? [] : [d.Teammate1UID, d.Teammate2UID, d.OpponentUID, d.OpponentTeammate1UID, d.OpponentTeammate2UID], null, true);
+    }
+
+    public IEnumerator Net_OnCountryWarDungeon(GNetMessage? msg)
+    {
+        if (msg == null) yield break;
+        var dun = new DungeonCountryWarPVP(MakeContext(), msg.Get<int>("DunID"));
+        var d = msg.Get<CountryFightWar>("DunData");
+        dun.InitFight(d, Key(msg, "WorldKey"), Key(msg, "DunKey"), msg.Get<int>("NetKey"));
+        yield return StartBattle(dun, [d?.OpponentUID ?? 0], null, false);
+    }
+
+    public IEnumerator Net_OnWorldBossDungeon(GNetMessage? msg)
+    {
+        if (msg == null) yield break;
+        var dun = new GameDungeonWorldBoss(MakeContext(), msg.Get<int>("DunID"));
+        var wbdd = msg.Get<WorldBossOpenDungeonData>("WBDD");
+        var ev = wbdd == null ? null : mHost.Events?.MakeEventDataForWorldBoss(wbdd.EventID);
+        dun.InitWorldBoss(wbdd, DungeonEventInfo.From(ev), Key(msg, "WorldKey"), Key(msg, "DunKey"), msg.Get<int>("NetKey"));
+        yield return StartBattle(dun, [], null, true);
+    }
+
+    /// <summary>Makes the battle the current one, loads its scene around its build and reports the enemies left.</summary>
+    IEnumerator StartBattle(GameDungeon dun, int[] others, GameEnterData? data, bool notifyLeft)
+    {
+        dun.DungeonOver += CloseDungeon;
+        mGDungeon = dun;
+        return Load();
+
+        IEnumerator Load()
+        {
+            yield return LoadBattleScene(dun, data, others);
+            if (notifyLeft && ReferenceEquals(mGDungeon, dun)) mHost.Notify(DungeonNotifyKey.GameInLeftAliveCount, default);
+        }
     }
 
     string SceneOf(GameDungeon dun)
@@ -159,14 +255,22 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     /// Loads the battle's scene around its build. Each step acts on the battle it was started for:
     /// a newer start push replaces the battle, and the older load then builds and opens nothing.
     /// </summary>
-    IEnumerator LoadBattleScene(GameDungeon dun, GameEnterData? data)
+    IEnumerator LoadBattleScene(GameDungeon dun, GameEnterData? data, int[] others)
     {
         IEnumerator Before()
         {
             if (!ReferenceEquals(mGDungeon, dun)) yield break;
             var snap = (DungeonFighterData?)null;
             yield return GetMyFightData(dun, true, d => snap = d, 5);
+            // The other players' snapshots are fetched before the build, which then takes them as it goes.
+            var loaded = new Dictionary<int, GNetMessage>();
+            foreach (var uid in others)
+            {
+                if (uid <= 0 || uid == mHost.UID || loaded.ContainsKey(uid)) continue;
+                yield return mHost.LoadFightSnapshot(uid, m => loaded[uid] = m);
+            }
             if (!ReferenceEquals(mGDungeon, dun)) yield break;
+            dun.Ctx.LadderFightData = uid => loaded.GetValueOrDefault(uid);
             dun.Ctx.MyFightData = () => snap;
             dun.InitGameDungeon();
         }
@@ -289,6 +393,70 @@ public sealed class DungeonManager : BaseManager, IManagerInit
             r.DunFlag = ued.EventFlag;
         }
         mHost.OpenView("DungeonResultView", r);
+    }
+
+    public IEnumerator Net_OnPVPDungeonOver(GNetMessage? msg)
+    {
+        if (msg == null) yield break;
+        var ued = msg.Get<UserGameEventData>("EData");
+        if (ued != null && mHost.Events != null) mHost.Events.LastWinEventDataClnKey = ued.ClnIKey;
+        var r = ResultData(msg);
+        bool win = r.OverKind % 10 == 3;
+        if (!win || r.AutoWinPanel) mHost.OpenView(win ? "DungeonResultAutoView" : "DungeonResultLostView", r);
+        else mHost.OpenView("PVP3V3ResultView", new ViewParams(msg) { CloseOtherAll = true });
+    }
+
+    public IEnumerator Net_OnCountryBUSIDungeonOver(GNetMessage? msg)
+    {
+        if (msg == null) yield break;
+        var r = ResultData(msg);
+        r.AutoWinPanel = false;
+        bool win = r.OverKind % 10 == 3;
+        if (win) r.Title = Lan.Str("战斗胜利");
+        mHost.OpenView(win ? "DungeonResultView" : "DungeonResultLostView", r);
+    }
+
+    public IEnumerator Net_OnCountryWarDungeonOver(GNetMessage? msg)
+    {
+        if (msg == null) yield break;
+        var user = msg.Get<object>("AtkUser");
+        if (user == null)
+        {
+            mHost.GreenTip(Lan.Str("帝国战已结束"));
+            QuitGameInScene(5);
+            yield break;
+        }
+        mHost.OpenView("CountryWarResultView", new ViewParams(new DungeonWarResultData
+        {
+            OverKind = msg.Get<int>("OverKind"), Er = msg.Get<int>("Er"), ScoreA = msg.Get<int>("ScoreA"), ScoreB = msg.Get<int>("ScoreB"), EUser = user,
+        }));
+    }
+
+    public IEnumerator Net_OnLadderDungeonOver(GNetMessage? msg)
+    {
+        if (msg == null) yield break;
+        mHost.OpenView("LadderChallengeResultView", new ViewParams(msg.Get<object>("LDResult")));
+    }
+
+    public IEnumerator Net_OnWorldBossDungeonOver(GNetMessage? msg)
+    {
+        if (msg == null) yield break;
+        mHost.OpenView("WorldBossResultView", new ViewParams(new WorldBossResultData
+        {
+            MyRank = msg.Get<int>("Rank"), CurDamage = msg.Get<int>("Damage"), TolDanage = msg.Get<int>("TolDamage"), AwardData = msg.Get<AwardResultData>("Awards"),
+        }));
+    }
+
+    DungeonResultData ResultData(GNetMessage msg)
+    {
+        var tab = mHost.Tables;
+        return new DungeonResultData
+        {
+            OverKind = msg.Get<int>("OverKind"),
+            AwardData = msg.Get<AwardResultData>("Awards"),
+            AutoWinPanel = tab != null && (tab.GetTableInt(TableDef.GAMEEVENT, EventID, TABGameEvent.CtlFlag) & 1) != 0,
+            CloseOtherAll = true,
+        };
     }
 
     // ---- leaving ---------------------------------------------------------------------------

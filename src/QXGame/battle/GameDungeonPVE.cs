@@ -100,6 +100,7 @@ public class GameDungeonPVE : GameDungeon
         AddToListA(1, player);
         if (guide)
         {
+            player.BuildGuideDungeonEquip();
             AddGuideDungeonPlayerSkill(player, snap.Work);
             AddGuideDungeonHelperSkill(player);
         }

@@ -70,6 +70,19 @@ public partial class GlobalAPI
 
         public void RegPush(string name, Func<GNetMessage, IEnumerator> handler) => mApi.NetMgr?.RegNetMsg(name, m => handler(m));
 
+        /// <summary>
+        /// Other players' snapshots come from the ladder service's client, which carries its own
+        /// request key as server configuration; until it is there, no snapshot is loaded and the
+        /// battles against other players fight with the members they could build.
+        /// </summary>
+        public IEnumerator LoadFightSnapshot(int uid, Action<GNetMessage> answer) => Empty();
+
+        /// <summary>A fighter's view raises "OnCreateActorOK" with the fighter under "data" once its model is loaded.</summary>
+        public void OnActorReady(Action<DungeonActor> ready) => mApi.NotifyMgr?.Reg("OnCreateActorOK", p =>
+        {
+            if (p != null && p.GetParams("data", out DungeonActor actor)) ready(actor);
+        });
+
         public void Notify(string key, in DungeonNote n)
         {
             var bus = mApi.NotifyMgr;

@@ -26,7 +26,7 @@ public class AudioManager : BaseManager, IManagerInit
     /// Finds a sound's resource by audio key (the sound table, bound by the static data); null
     /// or an empty file name means no such sound.
     /// </summary>
-    public static Func<string, AudioResInfo?> ResolveAudio { get; set; } = _ => null;
+    public Func<string, AudioResInfo?> ResolveAudio { get; set; } = _ => null;
 
     public AudioStyleGroup? AudioGroup { get; private set; }
     readonly Dictionary<string, AudioClip> mStaticAudioClipDic = new();

@@ -3,23 +3,14 @@ using QX.Base;
 namespace QX.Game.Framework;
 
 /// <summary>
-/// Log front of the framework: lines go to <see cref="TRLog"/> and to every attached sink, so
-/// tests and tools can watch what the hub reports.
+/// Log front of the framework: lines go to the base library's log under the category "framework",
+/// written as they are; tools and tests hear them with <see cref="TRLog.Listen"/>.
 /// </summary>
 public static class FwLog
 {
-    /// <summary>Receives (text, isError) for every line.</summary>
-    public static event Action<string, bool>? Sink;
+    public const string Category = "framework";
 
-    public static void Log(string text)
-    {
-        TRLog.Log(text);
-        Sink?.Invoke(text, false);
-    }
+    public static void Log(string text) => TRLog.Write(Category, LogSeverity.Info, text);
 
-    public static void LogError(string text)
-    {
-        TRLog.LogError(text);
-        Sink?.Invoke(text, true);
-    }
+    public static void LogError(string text) => TRLog.Write(Category, LogSeverity.Error, text);
 }

@@ -128,6 +128,12 @@ public sealed record GameSetup
     /// <summary>Makes the age-compliance service; null uses the client's own stand-in.</summary>
     public Func<QX.Game.Startup.IAgeComplianceService>? AgeComplianceService { get; init; }
 
+    /// <summary>Templates, sprites, atlases and bundle sounds come from asset bundles where they exist.</summary>
+    public bool UseAssetBundles { get; init; } = true;
+
+    /// <summary>The asset bundle format; null uses the engine layer's.</summary>
+    public IBundleFormat? BundleFormat { get; init; }
+
     /// <summary>The debug screen's counts; null reads the process's own.</summary>
     public IThreadCounts? ThreadCounts { get; init; }
 }

@@ -23,7 +23,15 @@ public partial class GlobalAPI
     partial void CreateIconManager(ref object? manager) => manager = new IconManager();
     partial void CreateUIEffectManager(ref object? manager) => manager = new UIEffectManager();
     partial void CreateViewManager(ref object? manager) => manager = new ViewManager();
-    partial void CreateAudioManager(ref object? manager) => manager = new AudioManager();
+    /// <summary>How the audio manager finds a sound by key; the static data gives the sound table's (built before it).</summary>
+    Func<string, AudioResInfo?>? mSoundResolver;
+
+    partial void CreateAudioManager(ref object? manager)
+    {
+        var audio = new AudioManager();
+        if (mSoundResolver != null) audio.ResolveAudio = mSoundResolver;
+        manager = audio;
+    }
     partial void CreateGameSceneManager(ref object? manager) => manager = new GameSceneManager();
 
     partial void OnLoadManagerBuilt(object? loadManager)

@@ -8,6 +8,7 @@ namespace QX.Game.Framework;
 /// <summary>The common text shown when an action is repeated before the previous one finished.</summary>
 public static class TableComTipsDef
 {
+    // The translated "too fast" text, made once on first use (the language is chosen before it is shown).
     static string? mLockDoubleClick;
     public static string LockDoubleClick => mLockDoubleClick ??= Lan.Str("点击过快了，慢点呦~");
 }
@@ -38,9 +39,19 @@ public partial class GlobalAPI
         try { return sHttp.GetStringAsync(url).GetAwaiter().GetResult(); }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
         {
-            FwLog.Log("Get URL " + url + " Error: " + e.Message);
+            FwLog.Log("Get URL " + WithoutDeviceCode(url) + " Error: " + e.Message);
             return "";
         }
+    }
+
+    /// <summary>The address with the value of its device code ("devid") left out, for the log.</summary>
+    internal static string WithoutDeviceCode(string url)
+    {
+        int at = url.IndexOf("devid=", StringComparison.Ordinal);
+        if (at < 0) return url;
+        at += "devid=".Length;
+        int end = url.IndexOf('&', at);
+        return url[..at] + (end < 0 ? "" : url[end..]);
     }
 
     static string FormBody(IEnumerable<KeyValuePair<string, string>>? pairs)

@@ -73,6 +73,7 @@ public partial class GlobalAPI
     {
         Setup = setup;
         Clipboard = setup.Clipboard ?? new MemoryClipboard();
+        ForgetStaticData();
         MyRandom = new Random((int)(Clock.Now.Ticks / TimeSpan.TicksPerSecond));
     }
 
@@ -132,14 +133,10 @@ public partial class GlobalAPI
     void OnCreate()
     {
         BindNetworkLog();
-        // What the engine layer cannot throw (routine and hook faults, missing content) reaches the
-        // client's log.
-        EngineLog.Sink = (level, text) =>
-        {
-            if (level == LogLevel.Error) FwLog.LogError("[engine]" + text);
-            else if (level == LogLevel.Warning) FwLog.Log("[engine]Warning " + text);
-        };
     }
+
+    /// <summary>A new hub (and a dropped one) starts the process-wide static records afresh; the static data part adds the body.</summary>
+    partial void ForgetStaticData();
 
     /// <summary>Binds the network library's log sinks; the network part adds the body.</summary>
     partial void BindNetworkLog();
@@ -352,6 +349,7 @@ public partial class GlobalAPI
             var tm = mInstance.GetManager<ThreadManager>(HubSlot.ThreadManager);
             tm?.StopOwnJobs();
             (mInstance.GetSlot(HubSlot.LuaManager) as IDisposable)?.Dispose();
+            mInstance.ForgetStaticData();
         }
         mInstance = null;
         IsGameRunning = false;

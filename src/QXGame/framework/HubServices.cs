@@ -66,6 +66,7 @@ public sealed class MsgBoxInfo
 public partial class GlobalAPI
 {
     /// <summary>Floating tips are shown only while true (logout suspends them).</summary>
+    // The floating-tip screen's static flag: logout clears it while the connection closes.
     public static bool CanShowTips { get; set; } = true;
 
     /// <summary>How many of the last tips and boxes the hub remembers.</summary>

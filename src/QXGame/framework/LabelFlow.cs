@@ -46,6 +46,7 @@ public sealed class LabelFlowOrigin
 /// <summary>Lays out a list of text labels in rows that wrap at the parent's width.</summary>
 public sealed class InitLabelFlow
 {
+    // The start-up label flow of the run, one per process.
     static InitLabelFlow? sIns;
     public static InitLabelFlow Ins => sIns ??= new InitLabelFlow();
 

@@ -91,6 +91,7 @@ public partial class SettingManager : BaseManager, IManagerInit
     /// <summary>Whether a battle is running (added with the battle manager).</summary>
     partial void IsBattleRunning(ref bool running);
 
+    // The platform's sleep switch, installed by the backend that has one; one per process.
     /// <summary>Applies a new sleep setting to the platform (bound by the engine host).</summary>
     public static Action<bool>? ApplyScreenNeverSleep { get; set; } = v =>
     {

@@ -80,6 +80,7 @@ public class ThreadManager : BaseManager, IManagerInit
 /// <summary>One main-thread job.</summary>
 public sealed class ThreadUpdate
 {
+    // A serial of the process: job ids stay unique across hubs.
     static int mNextUID = 1;
     static readonly object LockObj = new();
 
@@ -118,6 +119,7 @@ public sealed class ThreadUpdate
 /// <summary>A job of the worker scheduler; its function must not touch screens, the bus or scene objects.</summary>
 public sealed class GameQXThread : SimpleThreadCall
 {
+    // A serial of the process: job ids stay unique across hubs.
     static int mNextUID = 1;
     static readonly object LockObj = new();
     readonly Func<bool>? mThreadUpdate;

@@ -117,8 +117,15 @@ public class IconManager : BaseManager, IManagerInit
 {
     readonly Dictionary<string, SpriteAtlas?> mSpriteAtlas = new();
 
-    /// <summary>Generated icons take the quality colours of the tables from here on.</summary>
-    public void OnInit() => QX.Game.UI.GameIconArt.Install(Engine.Current?.Content);
+    /// <summary>
+    /// Generated icons take the quality colours of the tables from here on, and the models the
+    /// tables name get creature rigs where no template of their own exists.
+    /// </summary>
+    public void OnInit()
+    {
+        QX.Game.UI.GameIconArt.Install(Engine.Current?.Content);
+        QX.Game.UI.CreatureRig.RegisterModels(Engine.Current, QX.Game.Tables.GameTableManager.Instance);
+    }
 
     public Sprite? GetComAtlasImg(string? text)
     {

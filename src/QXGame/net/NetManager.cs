@@ -25,6 +25,7 @@ public class NetManager : BaseManager, IManagerInit
     const long SlowCallMs = 2000;
 
     static readonly object ObjMSGKey = new();
+    // A serial of the process: message keys must not repeat across connections (under the lock above).
     static ulong IntMSGKey = 1;
 
     readonly NetTransportFactory mTransports;
@@ -136,7 +137,6 @@ public class NetManager : BaseManager, IManagerInit
         return _SvrCall(group, server, function, answer, fill, new NetCallLockTips(CallName(group, server, function)));
     }
 
-
     public IEnumerator SvrCallWithLockEx(string group, string server, string function, NetCallLockTips? lockTips,
         Action<GNetMessage>? answer, Action<GNetMessage>? fill)
         => _SvrCall(group, server, function, answer, fill, lockTips);
@@ -144,12 +144,9 @@ public class NetManager : BaseManager, IManagerInit
     public IEnumerator UserSvrCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
     {
         NoteUndeclared(MSGCFG.SVR_USERCOUNT, function);
-        return UserSvrCallUnchecked(function, answer, pairs);
-    }
-
-    IEnumerator UserSvrCallUnchecked(string function, Action<GNetMessage>? answer, object?[]? pairs)
-        => _SvrCall(MSGCFG.SVR_USERCOUNT, UserGroup, "OnCountFunc", answer, m => SetUserPairs(m, function, pairs),
+        return _SvrCall(MSGCFG.SVR_USERCOUNT, UserGroup, MSGCFG.UserFunction, answer, m => SetUserPairs(m, function, pairs),
             new NetCallLockTips("UCC_" + function));
+    }
 
     public IEnumerator UserSvrCallWithLock(string function, NetCallLockTips? lockTips, Action<GNetMessage>? answer, params object?[]? pairs)
         => _SvrCall(MSGCFG.SVR_USERCOUNT, MSGCFG.SVR_USERCOUNT, "OnCountFunc", answer, m => SetUserPairs(m, function, pairs), lockTips);
@@ -166,22 +163,16 @@ public class NetManager : BaseManager, IManagerInit
     public IEnumerator GameShopCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
     {
         NoteUndeclared(MSGCFG.GAMESERVER_SHOP, function);
-        return GameShopCallUnchecked(function, answer, pairs);
-    }
-
-    IEnumerator GameShopCallUnchecked(string function, Action<GNetMessage>? answer, object?[]? pairs)
-        => _SvrCall(MSGCFG.GAMESERVER_SHOP, MSGCFG.GAMESERVER_SHOP, function, answer, m => SetPairsWithUID(m, pairs),
+        return _SvrCall(MSGCFG.GAMESERVER_SHOP, MSGCFG.GAMESERVER_SHOP, function, answer, m => SetPairsWithUID(m, pairs),
             new NetCallLockTips("GSC_" + function));
+    }
 
     public IEnumerator GameEventCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
     {
         NoteUndeclared(MSGCFG.GAMEEVENT_MGR, function);
-        return GameEventCallUnchecked(function, answer, pairs);
-    }
-
-    IEnumerator GameEventCallUnchecked(string function, Action<GNetMessage>? answer, object?[]? pairs)
-        => _SvrCall(MSGCFG.GAMEEVENT_MGR, MSGCFG.GAMEEVENT_MGR, function, answer, m => SetPairsWithUID(m, pairs),
+        return _SvrCall(MSGCFG.GAMEEVENT_MGR, MSGCFG.GAMEEVENT_MGR, function, answer, m => SetPairsWithUID(m, pairs),
             new NetCallLockTips("GEC_" + function));
+    }
 
     // ------------------------------------------------------------------ sends without an answer
 

@@ -12,6 +12,7 @@ public sealed class NetMsgCall
 {
     static readonly ConcurrentDictionary<long, NetMsgCall> mDic = new();
     static readonly object mLockNextID = new();
+    // A serial of the process: call ids must not repeat across hubs (under the lock above).
     static long mNextID;
 
     readonly Action<string, NetMsgCall>? mHandOver;

@@ -145,7 +145,7 @@ public sealed class PlayerRequest<T>
                 int errNo = m.ErrNo();
                 var errors = request.Errors;
                 var text = errors?.TextFor(errNo, host.Lan);
-                if (text != null) host.Tip(text, errors!.Colour);
+                if (text != null) host.Tip(text, errors!.ColourFor(errNo));
                 mRefused?.Invoke(m, errNo);
                 return;
             }

@@ -79,7 +79,7 @@ public partial class MyUserData
 
     public IEnumerator OnComCost(string? sys, Action<bool>? action) => Cost(NetCatalogue.Costs.OnComCost, sys, action);
 
-    public IEnumerator OnJudgeCostItemEnough(string? sys, Action<bool>? action) => Cost(NetCatalogue.Character.OnJudgeCostItemEnough, sys, action);
+    public IEnumerator OnJudgeCostItemEnough(string? sys, Action<bool>? action) => Cost(NetCatalogue.Costs.OnJudgeCostItemEnough, sys, action);
 
     IEnumerator Cost(NetRequest request, string? sys, Action<bool>? action)
     {

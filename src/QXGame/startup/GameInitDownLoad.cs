@@ -38,6 +38,7 @@ public sealed class GameInitDownLoad : SimpleThreadCall
     public const int NoMaskingValue = 0x5A17E3;
 
     static readonly object sKeyLock = new();
+    // A serial of the process: message keys must not repeat across links (under the lock below).
     static ulong sKeyCounter = 1;
 
     readonly ConcurrentQueue<ZNTCPMessage> mRecvMsg = new();

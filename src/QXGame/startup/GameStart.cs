@@ -390,7 +390,8 @@ public partial class GameStart : HubRoot, INetTransportSource
             url += "&mac=" + Uri.EscapeDataString(GetMacAddress());
             url += "&pf=" + Uri.EscapeDataString(RuntimeInformation.OSArchitecture + "-" + Environment.OSVersion.Platform);
             if (GlobalAPI.Ins is { } api) url += "&devid=" + Uri.EscapeDataString(api.GetDevInfo());
-            GlobalAPI.GetUrl(url);
+            // The report's answer is not read: it goes from a background call thread, never the frame's.
+            QX.Base.AsyncCall.Ins.Call(() => GlobalAPI.GetUrl(url));
         }
         catch (Exception e)
         {

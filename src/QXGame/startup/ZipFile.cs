@@ -11,71 +11,110 @@ public static class ZipFile
 
     public delegate void UnZipProcess(bool complete, float progress, long current, long total);
 
+    /// <summary>Most bytes one archive may unpack to (the pack's own count, not what its entries claim).</summary>
+    public const long MaxUnpackedBytes = 256L << 20;
+
     public sealed class ZipAsyncArgs
     {
         public UnZipProcess? Action;
+        /// <summary>Told why, when the archive cannot be unpacked; the final call of <see cref="Action"/> then never comes.</summary>
+        public Action<string>? Failed;
         public string FilePath = "";
         public string Dir = "";
+        public long MaxBytes = MaxUnpackedBytes;
 
         public void Process(bool complete, float progress, long current, long total) =>
             Action?.Invoke(complete, progress, current, total);
     }
 
-    public static void UnZipFile(string file, string dir, UnZipProcess? process)
+    public static void UnZipFile(string file, string dir, UnZipProcess? process, Action<string>? failed = null)
     {
-        var args = new ZipAsyncArgs { Action = process, FilePath = file, Dir = dir };
+        var args = new ZipAsyncArgs { Action = process, Failed = failed, FilePath = file, Dir = dir };
         AsyncCall.Ins.Call(() => AsyncCallUnZipFile(args));
     }
 
     /// <summary>
     /// The unpacking itself. An entry whose name would land outside the target folder (absolute,
-    /// "..", a drive) is skipped and logged; every file lands inside the folder.
+    /// "..", a drive) is skipped and logged; every file lands inside the folder. The entries are
+    /// written to a folder beside the target first and moved into it once all are whole, so a
+    /// broken or oversized archive (past <see cref="ZipAsyncArgs.MaxBytes"/>) leaves the target as
+    /// it was: the failure is logged and handed to <see cref="ZipAsyncArgs.Failed"/> at once.
     /// </summary>
     public static void AsyncCallUnZipFile(ZipAsyncArgs args)
     {
-        Directory.CreateDirectory(args.Dir);
-        using var fs = new FileStream(args.FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-        long total = fs.Length;
-        using (var zip = new ZipArchive(fs, ZipArchiveMode.Read, leaveOpen: true))
+        var staging = Path.TrimEndingDirectorySeparator(Path.GetFullPath(args.Dir)) + ".unzip";
+        long total = 0;
+        try
         {
-            var buffer = new byte[bufferSize];
-            foreach (var entry in zip.Entries)
+            if (Directory.Exists(staging)) Directory.Delete(staging, true);
+            Directory.CreateDirectory(args.Dir);
+            Directory.CreateDirectory(staging);
+            var files = new List<string>();
+            using (var fs = new FileStream(args.FilePath, FileMode.Open, FileAccess.Read, FileShare.Read))
             {
-                var name = entry.FullName.Replace('\\', '/');
-                var slash = name.LastIndexOf('/');
-                var folder = slash >= 0 ? name[..slash] : "";
-                var file = slash >= 0 ? name[(slash + 1)..] : name;
-                if (folder.Length > 0)
+                total = fs.Length;
+                using var zip = new ZipArchive(fs, ZipArchiveMode.Read, leaveOpen: true);
+                var buffer = new byte[bufferSize];
+                long written = 0;
+                foreach (var entry in zip.Entries)
                 {
-                    var dirPath = SafePath.PathIn(args.Dir, folder);
-                    if (dirPath == null)
+                    var name = entry.FullName.Replace('\\', '/');
+                    var slash = name.LastIndexOf('/');
+                    var folder = slash >= 0 ? name[..slash] : "";
+                    var file = slash >= 0 ? name[(slash + 1)..] : name;
+                    if (folder.Length > 0)
                     {
-                        TRLog.LogError("Zip entry outside its folder skipped: " + entry.FullName);
-                        continue;
+                        var dirPath = SafePath.PathIn(args.Dir, folder);
+                        if (dirPath == null)
+                        {
+                            TRLog.LogError("Zip entry outside its folder skipped: " + entry.FullName);
+                            continue;
+                        }
+                        Directory.CreateDirectory(dirPath);
                     }
-                    Directory.CreateDirectory(dirPath);
+                    if (file.Length > 0)
+                    {
+                        var rel = folder.Length > 0 ? folder + "/" + file : file;
+                        var staged = SafePath.PathIn(staging, rel);
+                        if (staged == null || SafePath.PathIn(args.Dir, rel) == null)
+                        {
+                            TRLog.LogError("Zip entry outside its folder skipped: " + entry.FullName);
+                            continue;
+                        }
+                        Directory.CreateDirectory(Path.GetDirectoryName(staged)!);
+                        using var input = entry.Open();
+                        using var output = new FileStream(staged, FileMode.Create, FileAccess.Write);
+                        int n;
+                        while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
+                        {
+                            written += n;
+                            if (written > args.MaxBytes)
+                                throw new InvalidDataException($"the archive unpacks to more than {args.MaxBytes} bytes");
+                            output.Write(buffer, 0, n);
+                            long pos = Math.Min(fs.Position, total);
+                            args.Process(false, total > 0 ? pos / (float)total : 1f, pos, total);
+                        }
+                        files.Add(rel);
+                    }
+                    AsyncCall.Wait(1);
                 }
-                if (file.Length > 0)
-                {
-                    var target = SafePath.PathIn(args.Dir, folder.Length > 0 ? folder + "/" + file : file);
-                    if (target == null)
-                    {
-                        TRLog.LogError("Zip entry outside its folder skipped: " + entry.FullName);
-                        continue;
-                    }
-                    if (File.Exists(target)) File.Delete(target);
-                    using var input = entry.Open();
-                    using var output = new FileStream(target, FileMode.Create, FileAccess.Write);
-                    int n;
-                    while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
-                    {
-                        output.Write(buffer, 0, n);
-                        long pos = Math.Min(fs.Position, total);
-                        args.Process(false, total > 0 ? pos / (float)total : 1f, pos, total);
-                    }
-                }
-                AsyncCall.Wait(1);
             }
+            // Every entry is whole: each takes its place (an existing file there is replaced).
+            foreach (var rel in files)
+            {
+                var target = SafePath.PathIn(args.Dir, rel)!;
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Move(SafePath.PathIn(staging, rel)!, target, overwrite: true);
+            }
+            Directory.Delete(staging, true);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try { if (Directory.Exists(staging)) Directory.Delete(staging, true); }
+            catch (Exception ce) when (ce is IOException or UnauthorizedAccessException) { }
+            TRLog.LogError("Unzip " + Path.GetFileName(args.FilePath) + " failed: " + e.Message);
+            args.Failed?.Invoke(e.Message);
+            return;
         }
         args.Process(true, 1f, total, total);
     }

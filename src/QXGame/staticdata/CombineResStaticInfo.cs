@@ -19,13 +19,13 @@ public enum ResType
 public static class AssetProjectFolders
 {
     /// <summary>The built-in resources folder of the asset project.</summary>
-    public static string InnerResources { get; set; } = "assets/resources/";
+    public const string InnerResources = "assets/resources/";
 
     /// <summary>The folder of resources that go into asset bundles.</summary>
-    public static string BundleResources { get; set; } = "assets/bundleres/";
+    public const string BundleResources = "assets/bundleres/";
 
     /// <summary>The file extension of templates.</summary>
-    public static string TemplateExtension { get; set; } = ".tpl";
+    public const string TemplateExtension = ".tpl";
 }
 
 /// <summary>A scene resource bundle: a row of table "combineres".</summary>

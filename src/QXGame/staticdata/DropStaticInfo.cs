@@ -75,6 +75,7 @@ public sealed class DropStaticInfo : StaticInfoBase<DropStaticInfo>, IStaticInfo
     public readonly IReadOnlyList<DropVO>? List;
     public readonly IReadOnlyList<string>? AffixList;
 
+    // Static records are process-wide caches built from the tables; this one goes with them.
     static List<ProrateMFPartRate>? mPMFPartRateList;
 
     public DropStaticInfo(int key)

@@ -10,11 +10,13 @@ public partial class GlobalAPI
 {
     public DropCenter? DropCenter => GetManager<DropCenter>(HubSlot.DropCenter);
 
+    partial void ForgetStaticData() => StaticDataReset.All();
+
     partial void CreateDropCenter(ref object? manager)
     {
         manager = new DropCenter(TabMgr);
         _ = ShopItemCacheCenter.Ins;
-        AudioManager.ResolveAudio = ResolveSound;
+        mSoundResolver = ResolveSound;
     }
 
     /// <summary>The sound table's description of an audio key (a key without a row gives an empty file name).</summary>

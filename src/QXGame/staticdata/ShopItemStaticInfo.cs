@@ -95,6 +95,7 @@ public sealed class ShopItemCacheCenter
         public int ShopItemID;
     }
 
+    // The shop group cache is one per process, rebuilt when its tables change.
     static ShopItemCacheCenter? mIns;
     static GameTableManager? sBoundTables;
 

@@ -27,6 +27,7 @@ public sealed class SkillInfoStaticInfo : StaticInfoBase<SkillInfoStaticInfo>, I
     public readonly CurrencyType UnLockCostCurrency;
     public readonly int UnLockCostCount;
 
+    // Static records are process-wide caches built from the tables; these go with them.
     static List<TabBeAttackListCache>? mBeAttackList;
     static TabStaticListener? sPassiveListener;
     static GameTableManager? sPassiveTables;

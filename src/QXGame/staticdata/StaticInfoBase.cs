@@ -29,6 +29,7 @@ public interface IStaticInfo<TSelf> where TSelf : class
 public abstract class StaticInfoBase<T> where T : StaticInfoBase<T>, IStaticInfo<T>
 {
     public static readonly ConcurrentDictionary<int, T> mDic = new();
+    // The cache of one record class is process-wide, rebuilt when its table changes; its listener and table manager go with it.
     public static TabStaticListener? mListener;
     static GameTableManager? sBoundTables;
     static T? mNull;

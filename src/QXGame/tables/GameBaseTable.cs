@@ -12,6 +12,7 @@ public abstract class GameBaseTable : DBSqlite
     public const int STRING = 10;
     public const int BLOB = 100;
 
+    // The table folder of the process (the scoped root below is per flow, for tests and tools).
     static string? sTabRoot;
     static readonly AsyncLocal<string?> sScopedTabRoot = new();
 

@@ -13,6 +13,7 @@ namespace QX.Game.Tables;
 /// </summary>
 public class GameTableManager : BaseManager, IManagerInit
 {
+    // The last table manager made, for readers without a hub (tools); the hub's own wins.
     static GameTableManager? sLast;
 
     /// <summary>The hub's table manager; without a hub, the last one created (tools, tests).</summary>

@@ -11,23 +11,16 @@ namespace QX.Game.Tables;
 /// </summary>
 public static class TabSupport
 {
-    /// <summary>Every line the table layer logs, as (text, is error); for tools and tests that watch it.</summary>
-    public static event Action<string, bool>? Logged;
+    /// <summary>The category of the table layer's lines (tools and tests listen with <see cref="TRLog.Listen"/>).</summary>
+    public const string Category = "tables";
 
-    public static void Log(string text)
-    {
-        TRLog.Log(text);
-        Logged?.Invoke(text, false);
-    }
+    public static void Log(string text) => TRLog.Write(Category, LogSeverity.Info, text);
 
-    public static void LogError(string text)
-    {
-        TRLog.LogError(text);
-        Logged?.Invoke(text, true);
-    }
+    public static void LogError(string text) => TRLog.Write(Category, LogSeverity.Error, text);
     static Func<string, string> sStr = s => Lan.Str(s);
     static readonly AsyncLocal<Func<string, string>?> sScopedStr = new();
 
+    // The translation the table layer shows texts through; the scoped override below is per flow (tests, tools).
     /// <summary>Translation of a display text (the Chinese source text is the key).</summary>
     public static Func<string, string> Str
     {

@@ -152,6 +152,7 @@ public static partial class TableDef
         E(PotencyChart, 5, "SqlTabPotencyChart"),
     };
 
+    // Raised once the fixed table list is registered; static because the list is.
     /// <summary>Runs after the tables are registered (the shop item cache hooks in here).</summary>
     public static event Action? AfterTablesAdded;
 

@@ -44,7 +44,8 @@ public class AwardView : BaseView
     public override void OnParams(ViewParams? param)
     {
         Clear();
-        if (param is AwardViewParam p)
+        // The bundle comes as the parameters themselves or carried by plain parameters.
+        if ((param as AwardViewParam ?? param?.mParamData as AwardViewParam) is { } p)
         {
             mAVParam = p;
             Start(OnShowAllAwardItems());

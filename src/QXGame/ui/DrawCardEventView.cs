@@ -3,7 +3,6 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.Startup;
 using QX.Game.Tables;
 
 namespace QX.Game.UI;
@@ -18,6 +17,7 @@ public class DrawCardEventView : BaseView
     public const string TurnCardOver = "OnDrawCardEventViewTurnCardOver";
     public const string SetReplacePanel = "OnDrawCardEventSetReplacePanel";
     public const string KeepEvent = "keepevent";
+    public const string TurnEffect = "UI-02fanpai";
 
     public QXUIPanel? MainPanel { get; set; }
     public DrawCardEventViewMainPanelUI? CardRow { get; set; }
@@ -66,6 +66,7 @@ public class DrawCardEventView : BaseView
 
     public override void OnHideParams(ViewParams? param)
     {
+        Svc?.DestroyEffectAndTemplate(TurnEffect);
         var n = Svc?.Notifier;
         n?.UnReg(TurnCardOver, OnTurnCardOver);
         n?.UnReg(SetReplacePanel, OnSetReplacePanel);
@@ -138,7 +139,11 @@ public class DrawCardEventView : BaseView
     {
         if (CardRow == null) return;
         foreach (var c in CardRow.CardItemList)
-            if (c.Turned) c.Owner.SetActive(false);
+            if (c.Turned)
+            {
+                c.DestroyEffect();
+                c.Owner.SetActive(false);
+            }
     }
 
     IEnumerator OpenReplacePanel()
@@ -185,7 +190,7 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
     public enum ClickState { Click = 0, NotClick = 1 }
 
     public Image? BackImage { get; set; }
-    public DropResultCell? AwardItem { get; set; }
+    public QXHelperBagItem? AwardItem { get; set; }
     public DrawCardEventViewCardItemUI? Sibling0 { get; set; }
     public DrawCardEventViewCardItemUI? Sibling1 { get; set; }
 
@@ -196,6 +201,13 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
     [NonCloned] public bool Turned;
     [NonCloned] public string IconPath = "";
     [NonCloned] DrawCardEventView? mView;
+    [NonCloned] QXUIEffect? mTurnEffect;
+
+    public void DestroyEffect()
+    {
+        if (mTurnEffect != null && !mTurnEffect.IsDestroyed) mTurnEffect.Owner.Destroy();
+        mTurnEffect = null;
+    }
 
     public ClickState CardClickState => mState;
 
@@ -265,10 +277,21 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
         }
     }
 
+    /// <summary>The table icon of an award without one of its own.</summary>
+    static string ConvertIcon(EventAward a) => a.Kind switch
+    {
+        1 => CellArt.ItemIcon(a.ItemID),
+        2 => CellArt.EquipIcon(a.ItemID),
+        5 => CellArt.PetIcon(a.ItemID),
+        _ => "",
+    };
+
     IEnumerator TurnStart(int kind, string icon)
     {
         IconPath = icon;
         mView?.Svc?.Notifier?.Notify(DrawCardEventView.TurnCardOver, "ikind", kind, "pos", Owner.WorldPosition, "path", icon);
+        mTurnEffect = mView?.Svc?.LoadEffect(DrawCardEventView.TurnEffect, Owner, 5000);
+        mTurnEffect?.CheckChgAllChildRenderOrder(501);
         Owner.TweenLocalScale(new Vector3(0, 1, 1), 0.15f);
         yield return Wait.Seconds(0.15f);
     }
@@ -279,7 +302,7 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
         if (AwardItem != null)
         {
             AwardItem.Owner.SetActive(true);
-            AwardItem.SetDataDropResult(new DropResult((DropKind)a.Kind, a.ItemID, a.Count), a.Count);
+            AwardItem.SetConvertMaterialData(a.Icon.Length > 0 ? a.Icon : ConvertIcon(a), a.Count, a.Quality);
         }
         BackImage?.Owner.SetActive(false);
         Owner.TweenLocalScale(Vector3.One, 0.15f);
@@ -293,8 +316,9 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
         if (AwardItem != null)
         {
             AwardItem.Owner.SetActive(true);
-            if (AwardItem.ImgIcon != null) AwardItem.ImgIcon.Sprite = mView?.Svc?.GetSprite(icon);
-            if (AwardItem.TextCount != null) AwardItem.TextCount.Value = "";
+            if (a.Record is HelperItem h) AwardItem.SetData(h);
+            else AwardItem.SetConvertMaterialData(icon, 1, a.Quality);
+            AwardItem.ImgIcon?.SetNativeSize();
         }
         BackImage?.Owner.SetActive(false);
         Turned = true;

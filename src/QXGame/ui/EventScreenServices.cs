@@ -12,6 +12,8 @@ public sealed record EventAward(int Kind, int ItemID, int Count, int Quality, st
     public int ReplaceKey { get; init; }
     /// <summary>An equipment award the server turned into gold carries no equipment record.</summary>
     public bool Converted { get; init; }
+    /// <summary>The award's own record (a helper's card data), when the server sent one.</summary>
+    public object? Record { get; init; }
 }
 
 /// <summary>
@@ -35,6 +37,10 @@ public interface IEventScreenServices : IPushBoxHost
     GameMap? LoadMap(int mapID);
     Sprite? GetSprite(string key);
     void PlaySound(string key);
+    /// <summary>A UI effect by name under a parent, playing for the milliseconds; null when there is none.</summary>
+    QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds);
+    /// <summary>Drops the pooled effects of the name with their template.</summary>
+    void DestroyEffectAndTemplate(string name);
     void StopMusic();
     void OpenView(string name, ViewParams param);
     void CloseView(string name);

@@ -26,6 +26,8 @@ public sealed class GameIconArt
         (TableDef.HELPER, (int)TABHelper.Icon, (int)TABHelper.Quality),
     };
 
+    // Keyed weakly by each content store's art: a store is set up once however often a hub starts on
+    // it, and a store that goes with its engine takes its entry along. Nothing else is kept.
     static readonly ConditionalWeakTable<PlaceholderArt, GameIconArt> Installed = new();
 
     readonly Func<GameTableManager?> mTables;
@@ -52,6 +54,8 @@ public sealed class GameIconArt
         }).ToArray();
         art.AddRule((a, n) => DescribeCreature(art, a, n));
         art.AddRule((a, n) => DescribeCellGround(art, a, n));
+        // The bodies of creature rigs are rig parts like those of the class rigs.
+        QX.Game.Startup.CreateRoleRig.Install(content);
     }
 
     /// <summary>The quality of the thing shown by "atlas:name", 0 when no table row names it.</summary>

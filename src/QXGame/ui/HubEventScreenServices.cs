@@ -80,6 +80,8 @@ public class HubEventScreenServices : IEventScreenServices
     }
 
     public void PlaySound(string key) => mApi.AudioMgr?.PlayEffect(key);
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, true);
+    public void DestroyEffectAndTemplate(string name) => mApi.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { name });
     public void StopMusic() => mApi.AudioMgr?.StopBackGround();
     public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);
     public void CloseView(string name) => mApi.ViewMgr?.Close(name);
@@ -140,7 +142,7 @@ public class HubEventScreenServices : IEventScreenServices
             DropKind.Item when data is BagItem b => new EventAward(1, b.ItemID, b.Count, TabInt(TableDef.ITEM, b.ItemID, (int)TABItem.Quality), TabStr(TableDef.ITEM, b.ItemID, (int)TABItem.Icon)),
             DropKind.Equip when data is EquipItem q => new EventAward(2, q.EquipID, 1, TabInt(TableDef.EQUIP, q.EquipID, (int)TABEquip.Quality), TabStr(TableDef.EQUIP, q.EquipID, (int)TABEquip.Icon)),
             DropKind.Equip => new EventAward(2, 0, 0, 0, "") { Converted = true },
-            DropKind.Helper when data is HelperItem h => new EventAward(3, h.HelperID, 1, h.Quality, "") { ReplaceKey = h.ReplaceInfo?.ReplaceKey ?? 0 },
+            DropKind.Helper when data is HelperItem h => new EventAward(3, h.HelperID, 1, h.Quality, "") { ReplaceKey = h.ReplaceInfo?.ReplaceKey ?? 0, Record = h },
             DropKind.Pet when data is PetItem p => new EventAward(5, p.PetID, 1, TabInt(TableDef.FIGHTPET, p.PetID, (int)TABFightPet.Quality), TabStr(TableDef.FIGHTPET, p.PetID, (int)TABFightPet.Icon)),
             _ => new EventAward(0, 0, 0, 0, ""),
         };

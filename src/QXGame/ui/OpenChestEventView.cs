@@ -3,7 +3,6 @@ using QX.Engine;
 using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.Startup;
 using QX.Game.Tables;
 
 namespace QX.Game.UI;
@@ -40,13 +39,15 @@ public class OpenChestMainPanel : QXBehaviour
     public const float CellDelay = 0.3f;
     public const float FlyTime = 0.8f;
 
-    public DropResultCell? TemplateLuckyItem { get; set; }
+    public QXAwardItem? TemplateLuckyItem { get; set; }
     public RectTransform? AwardRoot { get; set; }
     public RectTransform? EffectRoot { get; set; }
     public SceneObject? ObjGetAward { get; set; }
     public SceneObject? ObjMask { get; set; }
 
-    [NonCloned] public readonly List<DropResultCell> mAllCell = new();
+    [NonCloned] public readonly List<QXAwardItem> mAllCell = new();
+    /// <summary>What each shown cell holds, in the same order.</summary>
+    [NonCloned] public readonly List<DropResult> mAllDrops = new();
     [NonCloned] Routine? mAppear, mFly;
     [NonCloned] public OpenChestEventView? View;
     [NonCloned] public int CellsMade;
@@ -80,11 +81,12 @@ public class OpenChestMainPanel : QXBehaviour
         ObjGetAward?.SetActive(true);
         ObjMask?.SetActive(true);
         mAppear = StartRoutine(TryPlayInitAnim(awards));
+        ShowEffect();
     }
 
-    List<DropResultCell> Clear()
+    List<QXAwardItem> Clear()
     {
-        var kept = AwardRoot?.Owner.GetComponentsInChildren<DropResultCell>(true) ?? new List<DropResultCell>();
+        var kept = AwardRoot?.Owner.GetComponentsInChildren<QXAwardItem>(true) ?? new List<QXAwardItem>();
         foreach (var c in kept) c.Owner.SetActive(false);
         return kept;
     }
@@ -102,12 +104,15 @@ public class OpenChestMainPanel : QXBehaviour
         var kept = Clear();
         var entries = Entries(awards);
         mAllCell.Clear();
+        mAllDrops.Clear();
         for (int i = 0; i < entries.Count; i++)
         {
             var cell = i < kept.Count ? kept[i] : MakeCell();
             if (cell == null) continue;
             cell.Owner.Name = "item";
-            cell.SetDataDropResult(new DropResult((DropKind)entries[i].Kind, entries[i].ItemID, entries[i].Count), entries[i].Count);
+            var drop = new DropResult((DropKind)entries[i].Kind, entries[i].ItemID, entries[i].Count);
+            cell.SetDataDropResult(drop);
+            mAllDrops.Add(drop);
             cell.Owner.SetActive(true);
             mAllCell.Add(cell);
             yield return Wait.Seconds(CellDelay);
@@ -116,12 +121,30 @@ public class OpenChestMainPanel : QXBehaviour
         mAppear = null;
     }
 
-    DropResultCell? MakeCell()
+    QXAwardItem? MakeCell()
     {
         if (TemplateLuckyItem == null || AwardRoot == null) return null;
         var o = EngineBridge.Instantiate(TemplateLuckyItem.Owner, AwardRoot.Owner, null);
         CellsMade++;
-        return o?.GetComponent<DropResultCell>();
+        return o?.GetComponent<QXAwardItem>();
+    }
+
+    public const string WinEffect = "zdsl";
+    public const int WinEffectMs = 60_000_000;
+    [NonCloned] public QXUIEffect? mWinEff;
+
+    /// <summary>The glow behind the awards, loaded once and kept alive.</summary>
+    void ShowEffect()
+    {
+        if (mWinEff == null || mWinEff.IsDestroyed)
+        {
+            if (EffectRoot == null) return;
+            mWinEff = Svc?.LoadEffect(WinEffect, EffectRoot.Owner, WinEffectMs);
+            if (mWinEff == null) return;
+            mWinEff.Owner.LocalPosition = System.Numerics.Vector3.Zero;
+            mWinEff.Owner.LocalScale = new System.Numerics.Vector3(96, 96, 96);
+        }
+        mWinEff.ResetEffectTime(WinEffectMs);
     }
 
     public void UI_OnClickConfirmBtn()
@@ -133,7 +156,8 @@ public class OpenChestMainPanel : QXBehaviour
     IEnumerator PlayFlyHeadAnim()
     {
         ObjGetAward?.SetActive(false);
-        foreach (var c in mAllCell) Svc?.Notifier?.Notify("OnMainUIBarViewGetDropResult", "drop", c.Data, "pos", c.Owner.WorldPosition);
+        for (int i = 0; i < mAllCell.Count; i++)
+            Svc?.Notifier?.Notify("OnMainUIBarViewGetDropResult", "drop", mAllDrops[i], "pos", mAllCell[i].Owner.WorldPosition);
         if (mAllCell.Count > 0) yield return Wait.Seconds(FlyTime);
         var svc = Svc;
         if (svc?.IsViewOpen("CountryTripsView") == true) svc.CloseView("OpenChestEventView");

@@ -3,7 +3,6 @@ using System.Globalization;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
-using QX.Game.Startup;
 using QX.Game.Tables;
 
 namespace QX.Game.UI;
@@ -44,7 +43,7 @@ public class SweepEventMainPanel : QXBehaviour
     public Text? TextTitle { get; set; }
     public Text? TextBuyCount { get; set; }
     public QXComSlider? Slider { get; set; }
-    public DropResultCell? ItemBox { get; set; }
+    public QXBagItem? ItemBox { get; set; }
 
     [NonCloned] public object? mUserGameEventData;
     [NonCloned] public int mBagCount;
@@ -67,8 +66,12 @@ public class SweepEventMainPanel : QXBehaviour
         if (Slider != null) Slider.Value = held;
         if (Slider?.CurSlider is { } s && s.Value > s.MaxValue) s.Value = s.MaxValue;
         mBagCount = held;
-        ItemBox?.SetDataDropResult(new DropResult(DropKind.Item, QX.Base.StringEx.ToInt(TicketKey), held), held);
-        ItemBox?.Owner.SetActive(true);
+        if (ItemBox != null)
+        {
+            ItemBox.OnInitItemData(new QXItemData(-1, new BagItem(QX.Base.StringEx.ToInt(TicketKey), held)));
+            ItemBox.IsCanClick = true;
+            ItemBox.Owner.SetActive(true);
+        }
         OnRefrashSelCount();
     }
 

@@ -10,8 +10,6 @@ namespace QX.Network;
 /// </summary>
 public sealed partial class ZNTCPPackageStream
 {
-    private static readonly object s_keyLock = new();
-    private static Random? mRandom;
     private static volatile ZNTCPBodyCipher? s_cipher;
     private static readonly object s_cipherLock = new();
 
@@ -73,11 +71,8 @@ public sealed partial class ZNTCPPackageStream
     /// <summary>Next message key, 0 to 2147483646, from the process-wide generator.</summary>
     public static int MakePackageKey()
     {
-        lock (s_keyLock)
-        {
-            mRandom ??= new Random(Environment.TickCount);
-            return mRandom.Next(0, int.MaxValue);
-        }
+        // The shared generator is safe on any thread without a lock.
+        return Random.Shared.Next(0, int.MaxValue);
     }
 
     /// <summary>Encrypts the whole stream in place (from position 0) with the process key; the stream ends up positioned at 0.</summary>

@@ -105,16 +105,42 @@ public sealed class ZNTCPMessage
     public bool FromStream(MemoryStream stream)
     {
         mDic.Clear();
+        // One budget for the whole body: what it keeps stays in proportion to its bytes.
+        using var scope = DecodeBudget.Begin(stream.Length - stream.Position);
         while (true)
         {
+            if (AtEndMarker(stream))
+                return true;
             if (!MemoryStreamEx.ReadString(stream, out var key))
                 return false;
             if (key == EndKeyFlag)
                 return true;
+            if (!scope.Budget.Charge(DecodeBudget.DictionaryEntryCost + 2L * key.Length))
+                return false;
             if (!MemoryStreamEx.ReadTypeAndObjectFromStream(stream, out var value))
                 return false;
             mDic[key] = value;
         }
+    }
+
+    // The end marker as written, to be recognised without decoding it into a new text.
+    private static readonly byte[] s_endMarker = EndMarkerBytes();
+
+    private static byte[] EndMarkerBytes()
+    {
+        var s = new MemoryStream();
+        MemoryStreamEx.WriteToString(s, EndKeyFlag);
+        return s.ToArray();
+    }
+
+    private static bool AtEndMarker(MemoryStream stream)
+    {
+        if (!stream.TryGetBuffer(out var seg) || stream.Position > seg.Count)
+            return false;
+        if (!seg.AsSpan((int)stream.Position).StartsWith(s_endMarker))
+            return false;
+        stream.Position += s_endMarker.Length;
+        return true;
     }
 
     private void Store(string key, object? value)

@@ -79,7 +79,17 @@ public sealed partial class ZNTCPPackageStream
         if (msg == null)
             return null;
         var ps = new ZNTCPPackageStream();
-        ps.InnerKV.CloneFrom(msg.InnerKV);
+        // The routing block is copied as its bytes: they are what frame 0 sends, and the stream's
+        // own block is only made if someone reads or changes it before sending.
+        if (msg.InnerKV.ToBytes() is { } attach)
+        {
+            ps.mPendingAttach = attach;
+            ps.mAttachPending = true;
+        }
+        else
+        {
+            ps.InnerKV.CloneFrom(msg.InnerKV);
+        }
         // One reusable write buffer per thread; the body leaves it encrypted into the frames.
         var body = t_bodyScratch ?? new MemoryStream(1024);
         t_bodyScratch = null;
@@ -104,7 +114,8 @@ public sealed partial class ZNTCPPackageStream
     /// <summary>
     /// The message of a complete set of frames: routing block, body and "__PLen" (the body length as
     /// received). A frame short of data gives the routing block alone. A damaged or wrongly keyed body
-    /// raises <see cref="System.Security.Cryptography.CryptographicException"/>.
+    /// raises <see cref="System.Security.Cryptography.CryptographicException"/>; a body that would keep
+    /// more memory than <see cref="DecodeBudget"/> allows raises <see cref="InvalidDataException"/>.
     /// </summary>
     public static ZNTCPMessage? Decode(ZNTCPPackageStream? ps, ZNTCPBodyCipher cipher)
     {
@@ -123,7 +134,10 @@ public sealed partial class ZNTCPPackageStream
             return msg;
         try
         {
+            using var scope = DecodeBudget.Begin(plain);
             msg.FromStream(new MemoryStream(body, 0, plain, false, true));
+            if (scope.Budget.Exceeded)
+                throw new InvalidDataException($"The message body of {plain} bytes would keep more than {scope.Budget.Limit} bytes once decoded.");
         }
         finally
         {
@@ -138,7 +152,10 @@ public sealed partial class ZNTCPPackageStream
     {
         if (mPackages.Count == 0)
             return;
-        mPackages[0].mAttachData = mInnerKV == null && !mAttachPending ? (byte[])s_emptyAttach.Clone() : InnerKV.ToBytes();
+        if (mInnerKV == null)
+            mPackages[0].mAttachData = mAttachPending ? mPendingAttach : (byte[])s_emptyAttach.Clone();
+        else
+            mPackages[0].mAttachData = InnerKV.ToBytes();
     }
 
     /// <summary>Reads the routing block from frame 0's attach bytes (on the block's first use).</summary>

@@ -71,26 +71,30 @@ public sealed class EventHandlers
 
     // ------------------------------------------------------------------ tables
 
-    /// <summary>The served design tables the service reads, loaded once from the served files.</summary>
-    GameTableManager Tables
+    /// <summary>The served design tables the game services read, loaded once from the served files.</summary>
+    internal GameTableManager Tables
     {
         get
         {
-            if (mTables != null) return mTables;
-            var folder = Path.Combine(mServices.Options.DataFolder, "eventtab");
-            Directory.CreateDirectory(folder);
-            foreach (var f in mServices.Tables.Files) File.WriteAllBytes(Path.Combine(folder, f.Name), f.Bytes);
-            var t = new GameTableManager { FuncAnalyzeParamValue = TabParamDBTypeVO.GetAnalyzeParamValue };
-            using (GameBaseTable.UseTabRoot(folder))
-            {
-                foreach (var name in new[] { TableDef.GAMEEVENT, TableDef.CHAPTER, TableDef.ITEM })
-                {
-                    var entry = TableDef.AllTables.FirstOrDefault(e => e.Name == name);
-                    if (entry?.Create() is { } table) t.AddTable(name, table);
-                }
-            }
-            return mTables = t;
+            lock (mLock) return mTables ??= LoadTables();
         }
+    }
+
+    GameTableManager LoadTables()
+    {
+        var folder = Path.Combine(mServices.Options.DataFolder, "eventtab");
+        Directory.CreateDirectory(folder);
+        foreach (var f in mServices.Tables.Files) File.WriteAllBytes(Path.Combine(folder, f.Name), f.Bytes);
+        var t = new GameTableManager { FuncAnalyzeParamValue = TabParamDBTypeVO.GetAnalyzeParamValue };
+        using (GameBaseTable.UseTabRoot(folder))
+        {
+            foreach (var name in new[] { TableDef.GAMEEVENT, TableDef.CHAPTER, TableDef.ITEM, TableDef.GAMETASK, TableDef.NOVICEGUIDE, TableDef.ITEMGROUP })
+            {
+                var entry = TableDef.AllTables.FirstOrDefault(e => e.Name == name);
+                if (entry?.Create() is { } table) t.AddTable(name, table);
+            }
+        }
+        return t;
     }
 
     int EventInt(int eventid, TABGameEvent col) => Tables.GetTableInt(TableDef.GAMEEVENT, eventid, col);

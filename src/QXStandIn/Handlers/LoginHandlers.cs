@@ -82,7 +82,8 @@ public static class LoginHandlers
             call.Fail(ErrAlreadyRegistered);
             return;
         }
-        call.Log("registered " + user);
+        // The user name of a device account is its device code, which logs the device in.
+        call.Log("registered a device account");
         call.Ok()
             .Set("ErrNo", 0)
             .Set("User", user)
@@ -171,15 +172,26 @@ public static class LoginHandlers
         }
         var keys = call.Sessions.IssueRoleKeys(role.Uid, group.GroupId);
         call.Connection.Role = keys;
-        call.Log($"created role {role.Uid} \"{nick}\" on {group.Sid}");
+        call.Log($"created role {role.Uid} \"{Escape.Text(nick)}\" on {group.Sid}");
         SetRoleAnswer(call, role, group, keys, withWork: false);
     }
 
-    /// <summary>The request's non-empty "User"; false, with the call refused, without one.</summary>
+    /// <summary>Longest device code the stand-in takes.</summary>
+    public const int MaxUserLength = 64;
+
+    /// <summary>
+    /// Whether a device code has the client's form: letters, digits, "-", "_" and "." only (the
+    /// desktop client sends 32 hexadecimal digits), at most <see cref="MaxUserLength"/> characters.
+    /// </summary>
+    public static bool IsUserForm(string user) =>
+        user.Length is > 0 and <= MaxUserLength && user.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.');
+
+    /// <summary>The request's "User" in the client's form; false, with the call refused, otherwise.</summary>
     private static bool TryGetUser(StandInCall call, out string user)
     {
         user = call.GetText("User");
-        if (user.Length > 0) return true;
+        if (IsUserForm(user)) return true;
+        call.Log("refused a user name outside the client's form: \"" + Escape.Text(user) + "\"");
         call.Fail(StandInErrors.BadData);
         return false;
     }

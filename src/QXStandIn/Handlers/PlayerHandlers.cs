@@ -133,7 +133,7 @@ public static class PlayerHandlers
             m.Set("Skill1", new List<int>());
             m.Set("Skill2", new List<int>());
         });
-        EventHandlers.PushLoginEvents(call, uid);
+        foreach (var push in call.Services.LoginPushes) push(call, role);
         call.Push(NetCatalogue.Push.AllLoadOver.Name, m => m.Set("UID", uid));
     }
 

@@ -18,16 +18,21 @@ public sealed class StandInConnection : IDisposable
 
     private readonly IStandInLink mLink;
     private readonly ZNTCPBodyCipher mCipher;
-    private readonly ZNTCPPackageAssembler mAssembler = new();
+    private readonly ZNTCPPackageAssembler mAssembler;
     private readonly FrameBoundaryWatch mWatch = new();
+    private readonly StandInServices mServices;
     private readonly Action<string> mLog;
+    private readonly object mHeldLock = new();
+    private long mHeld;
     private int mClosed;
 
-    internal StandInConnection(IStandInLink link, ZNTCPBodyCipher cipher, Action<string> log, string serverName)
+    internal StandInConnection(IStandInLink link, ZNTCPBodyCipher cipher, StandInServices services, string serverName)
     {
         mLink = link;
         mCipher = cipher;
-        mLog = log;
+        mServices = services;
+        mLog = services.Log;
+        mAssembler = new ZNTCPPackageAssembler(services.Options.ReceiveLimits);
         Id = Interlocked.Increment(ref s_nextId);
         Remote = link.Remote;
         ServerName = serverName;
@@ -46,15 +51,34 @@ public sealed class StandInConnection : IDisposable
 
     public event Action<StandInConnection>? Closed;
 
-    /// <summary>Receives until the peer leaves or misbehaves, handing each message to <paramref name="onMessage"/>.</summary>
+    /// <summary>
+    /// Receives until the peer leaves or misbehaves, handing each message to <paramref name="onMessage"/>.
+    /// A peer that completes no frame within the idle time, or whose unfinished messages would pass
+    /// the bound over all connections, is closed.
+    /// </summary>
     internal async Task Run(Action<StandInConnection, ZNTCPMessage> onMessage, CancellationToken stop)
     {
-        var buffer = new byte[64 * 1024];
+        var buffer = new byte[16 * 1024];
+        var idle = mServices.Options.IdleTimeout;
+        var lastFrame = System.Diagnostics.Stopwatch.StartNew();
+        long framesSeen = 0;
         try
         {
             while (!stop.IsCancellationRequested && !IsClosed)
             {
-                var n = await mLink.ReadAsync(buffer, stop).ConfigureAwait(false);
+                var left = idle - lastFrame.Elapsed;
+                if (left <= TimeSpan.Zero)
+                {
+                    Log($"sent no whole frame in {idle.TotalSeconds:0.###} s; disconnecting");
+                    break;
+                }
+                int n;
+                using (var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop))
+                {
+                    timeout.CancelAfter(left);
+                    try { n = await mLink.ReadAsync(buffer, timeout.Token).ConfigureAwait(false); }
+                    catch (OperationCanceledException) when (!stop.IsCancellationRequested) { continue; }
+                }
                 if (n == 0) break;
                 var garbage = mWatch.Check(buffer.AsSpan(0, n));
                 if (garbage is not null)
@@ -62,12 +86,22 @@ public sealed class StandInConnection : IDisposable
                     Log("sent " + garbage + "; disconnecting");
                     break;
                 }
+                if (mWatch.FramesEnded != framesSeen)
+                {
+                    framesSeen = mWatch.FramesEnded;
+                    lastFrame.Restart();
+                }
                 var dropped = mAssembler.DroppedCount;
                 var complete = new List<ZNTCPPackageStream>();
                 mAssembler.Feed(buffer.AsSpan(0, n), complete.Add);
                 if (mAssembler.DroppedCount != dropped)
                 {
-                    Log("sent frames that cannot be joined; disconnecting");
+                    Log("sent frames that cannot be joined or a message past its bounds; disconnecting");
+                    break;
+                }
+                if (!HoldWhatIsUnfinished())
+                {
+                    Log($"unfinished messages over all connections would pass {mServices.Options.MaxPartialBytesTotal} bytes; disconnecting");
                     break;
                 }
                 foreach (var ps in complete)
@@ -91,6 +125,19 @@ public sealed class StandInConnection : IDisposable
         }
     }
 
+    /// <summary>Brings this connection's share of the bound over all connections up to what it holds now.</summary>
+    private bool HoldWhatIsUnfinished()
+    {
+        lock (mHeldLock)
+        {
+            if (IsClosed) return true;
+            var now = mAssembler.PartialBytes + mAssembler.BufferedBytes;
+            if (!mServices.TryHoldPartial(now - mHeld)) return false;
+            mHeld = now;
+            return true;
+        }
+    }
+
     /// <summary>Sends one message (an answer or a push); false when the connection is gone.</summary>
     public bool Send(ZNTCPMessage message)
     {
@@ -98,7 +145,7 @@ public sealed class StandInConnection : IDisposable
         var bytes = StandInWire.Encode(message, mCipher);
         if (bytes is null)
         {
-            Log("could not encode " + (message.InnerKV.ServerCall ?? "a message"));
+            Log("could not encode " + Escape.Text(message.InnerKV.ServerCall ?? "a message"));
             return false;
         }
         try
@@ -135,6 +182,13 @@ public sealed class StandInConnection : IDisposable
     {
         if (Interlocked.Exchange(ref mClosed, 1) != 0) return;
         mLink.Dispose();
+        // What the closed connection held goes back to the bound over all connections.
+        lock (mHeldLock)
+        {
+            mAssembler.Clear();
+            mServices.TryHoldPartial(-mHeld);
+            mHeld = 0;
+        }
         Closed?.Invoke(this);
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Net;
 using QX.StandIn.Content;
 using QX.StandIn.Data;
 
@@ -47,7 +49,66 @@ public sealed class StandInServices
 
     internal Func<IReadOnlyCollection<StandInConnection>>? GameConnectionsSource { get; set; }
 
+    /// <summary>The game services' pushes of a role's state at login, sent in this order before "AllLoadOver".</summary>
+    public List<Action<StandInCall, RoleRow>> LoginPushes { get; } = new();
+
     public StandInServerGroup? FindGroup(string? sid) => ServerGroups.FirstOrDefault(g => g.Sid == sid);
 
     public void Log(string text) => mLog?.Invoke(text);
+
+    // ---- what all connections hold together ----
+
+    private readonly ConcurrentDictionary<IPAddress, int> mPerAddress = new();
+    private readonly object mAdmitLock = new();
+    private int mConnections;
+    private long mPartialBytes;
+
+    /// <summary>Open connections over all the TCP servers.</summary>
+    public int ConnectionCount => Volatile.Read(ref mConnections);
+
+    /// <summary>Bytes of unfinished messages held over all connections.</summary>
+    public long PartialBytesHeld => Interlocked.Read(ref mPartialBytes);
+
+    /// <summary>Counts a new connection in; null when it is admitted, else why not.</summary>
+    internal string? TryAdmit(IPAddress? address)
+    {
+        lock (mAdmitLock)
+        {
+            if (mConnections >= Options.MaxConnections) return $"{mConnections} connections open";
+            var key = address ?? IPAddress.None;
+            var n = mPerAddress.GetValueOrDefault(key);
+            if (n >= Options.MaxConnectionsPerAddress) return $"{n} connections from {key}";
+            mPerAddress[key] = n + 1;
+            mConnections++;
+            return null;
+        }
+    }
+
+    internal void Release(IPAddress? address)
+    {
+        lock (mAdmitLock)
+        {
+            var key = address ?? IPAddress.None;
+            var n = mPerAddress.GetValueOrDefault(key) - 1;
+            if (n <= 0) mPerAddress.TryRemove(key, out _);
+            else mPerAddress[key] = n;
+            mConnections--;
+        }
+    }
+
+    /// <summary>Takes <paramref name="delta"/> more bytes of unfinished messages; false (nothing taken) past the bound.</summary>
+    internal bool TryHoldPartial(long delta)
+    {
+        if (delta <= 0)
+        {
+            Interlocked.Add(ref mPartialBytes, delta);
+            return true;
+        }
+        while (true)
+        {
+            var held = Interlocked.Read(ref mPartialBytes);
+            if (held + delta > Options.MaxPartialBytesTotal) return false;
+            if (Interlocked.CompareExchange(ref mPartialBytes, held + delta, held) == held) return true;
+        }
+    }
 }

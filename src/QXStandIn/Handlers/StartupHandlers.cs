@@ -105,7 +105,7 @@ public static class StartupHandlers
 
     public static void OnClnTips(StandInCall call)
     {
-        call.Log("client tip: " + call.GetText("Tips"));
+        call.Log("client tip: " + Escape.Text(call.GetText("Tips")));
         call.Ok();
     }
 }

@@ -16,6 +16,9 @@ internal sealed class FrameBoundaryWatch
     private int mHeadFill;
     private long mSkip;
 
+    /// <summary>Frames seen whole so far.</summary>
+    public long FramesEnded { get; private set; }
+
     /// <summary>Null while the bytes so far are whole frames (or the start of one); else why not.</summary>
     public string? Check(ReadOnlySpan<byte> data)
     {
@@ -26,6 +29,7 @@ internal sealed class FrameBoundaryWatch
                 var n = (int)Math.Min(mSkip, data.Length);
                 mSkip -= n;
                 data = data[n..];
+                if (mSkip == 0) FramesEnded++;
                 continue;
             }
             var take = Math.Min(mHead.Length - mHeadFill, data.Length);
@@ -46,6 +50,7 @@ internal sealed class FrameBoundaryWatch
                 return $"a frame head with index {index} of {count}";
             mSkip = (long)attach + length;
             mHeadFill = 0;
+            if (mSkip == 0) FramesEnded++;
         }
         return null;
     }

@@ -21,19 +21,35 @@ public sealed class StandInTcpServer : IDisposable
     private readonly Func<string, bool> mServesGroup;
     private readonly ZNTCPBodyCipher mCipher;
     private readonly ConcurrentDictionary<int, StandInConnection> mConnections = new();
+    private int mAccepting;
 
     public StandInTcpServer(string name, IPAddress address, int port, StandInServices services, StandInHandlers handlers,
-        Func<string, bool> servesGroup, ZNTCPBodyCipher cipher)
+        Func<string, bool> servesGroup, ZNTCPBodyCipher cipher, bool accept = true)
     {
         Name = name;
         mServices = services;
         mHandlers = handlers;
         mServesGroup = servesGroup;
         mCipher = cipher;
-        mListener = new StandInListener(address, port);
+        mListener = new StandInListener(address, port, log: services.Log);
         Port = mListener.Port;
-        mServices.Log($"{Name} server listening on {address}:{Port}");
+        mServices.Log($"{Name} server bound to {address}:{Port}");
+        if (accept) StartAccepting();
+    }
+
+    /// <summary>Starts accepting connections (once).</summary>
+    public void StartAccepting()
+    {
+        if (Interlocked.Exchange(ref mAccepting, 1) != 0) return;
+        mServices.Log($"{Name} server listening on port {Port}");
         mListener.Start(Accept);
+    }
+
+    /// <summary>Stops accepting and closes every connection.</summary>
+    public void Stop()
+    {
+        mListener.Stop();
+        foreach (var c in mConnections.Values) c.Dispose();
     }
 
     public string Name { get; }
@@ -53,11 +69,19 @@ public sealed class StandInTcpServer : IDisposable
 
     private void Attach(IStandInLink link)
     {
-        var conn = new StandInConnection(link, mCipher, mServices.Log, Name);
+        var refused = mServices.TryAdmit(link.Remote?.Address);
+        if (refused is not null)
+        {
+            mServices.Log($"[{Name} {link.Remote}] refused: {refused}");
+            link.Dispose();
+            return;
+        }
+        var conn = new StandInConnection(link, mCipher, mServices, Name);
         mConnections[conn.Id] = conn;
         conn.Closed += c =>
         {
             mConnections.TryRemove(c.Id, out _);
+            mServices.Release(c.Remote?.Address);
             c.Log("closed");
         };
         conn.Log("connected");
@@ -99,7 +123,7 @@ public sealed class StandInTcpServer : IDisposable
         if (parts.Length != 3 || parts[0].Length == 0 || parts[2].Length == 0)
         {
             var bad = new StandInCall(mServices, conn, request, callName, "", "", "");
-            conn.Log("malformed call name \"" + callName + "\"");
+            conn.Log("malformed call name \"" + Escape.Text(callName) + "\"");
             return bad.Fail(StandInErrors.BadData);
         }
         var (group, server, function) = (parts[0], parts[1], parts[2]);
@@ -110,7 +134,7 @@ public sealed class StandInTcpServer : IDisposable
         var handler = mServesGroup(group) ? mHandlers.Find(group, function) : null;
         if (handler is null)
         {
-            conn.Log("no handler for " + callName + (isPlayerCall ? " " + function : ""));
+            conn.Log("no handler for " + Escape.Text(callName) + (isPlayerCall ? " " + Escape.Text(function) : ""));
             return call.Fail(StandInErrors.UnknownRequest);
         }
         if (isPlayerCall)
@@ -118,7 +142,7 @@ public sealed class StandInTcpServer : IDisposable
             var role = mServices.Sessions.CheckRole(request.Get<int>("UID"), request.Get<string>("GCUKey"));
             if (role is null || role.GroupId != server)
             {
-                conn.Log($"{function}: the role's keys do not match");
+                conn.Log($"{Escape.Text(function)}: the role's keys do not match");
                 return call.Fail(StandInErrors.NotLoggedIn);
             }
             call.Role = role;
@@ -130,7 +154,7 @@ public sealed class StandInTcpServer : IDisposable
         }
         catch (Exception e)
         {
-            conn.Log($"{callName} {function} failed: {e}");
+            conn.Log($"{Escape.Text(callName)} {Escape.Text(function)} failed: {Escape.Text(e.ToString())}");
             var failed = new StandInCall(mServices, conn, request, callName, group, server, function);
             return failed.Fail(StandInErrors.Internal);
         }

@@ -116,7 +116,10 @@ public sealed class CellWindowTests : IDisposable
         {
             var canvas = UICanvas.CreateScreenRoot("Bag", 10).Owner;
             var back = SceneObject.CreateUI("Back", canvas);
-            back.GetComponent<RectTransform>()!.Stretch(0, 0, 0, 0);
+            var brt = back.GetComponent<RectTransform>()!;
+            brt.SetAnchors(Vector2.Zero, Vector2.One);
+            brt.SizeDelta = Vector2.Zero;
+            brt.AnchoredPosition = Vector2.Zero;
             back.AddComponent<Image>().Sprite = mEngine!.Content.GetSprite("sceneimg:bag_bg");
             return canvas;
         });
@@ -154,14 +157,16 @@ public sealed class CellWindowTests : IDisposable
     }
 
     /// <summary>The window's pixel box of a cell's rectangle.</summary>
-    (int X0, int Y0, int X1, int Y1) Box(Component c) => On(() =>
+    (int X0, int Y0, int X1, int Y1) Box(Component c) => On(() => BoxOf(c));
+
+    static (int X0, int Y0, int X1, int Y1) BoxOf(Component c)
     {
         var rt = c.Owner.GetComponent<RectTransform>()!;
         var m = c.Owner.LocalToWorld;
         var a = Vector2.Transform(new Vector2(rt.Rect.XMin, rt.Rect.YMin), m);
         var b = Vector2.Transform(new Vector2(rt.Rect.XMax, rt.Rect.YMax), m);
         return ((int)MathF.Min(a.X, b.X), (int)MathF.Min(a.Y, b.Y), (int)MathF.Max(a.X, b.X), (int)MathF.Max(a.Y, b.Y));
-    });
+    }
 
     static int Count(RgbaImage img, (int X0, int Y0, int X1, int Y1) box, Func<XnaColor, bool> test)
     {
@@ -181,7 +186,7 @@ public sealed class CellWindowTests : IDisposable
     }
 
     /// <summary>An icon cell shows a white picture inside and its quality colour around it.</summary>
-    static void AssertIcon(RgbaImage img, (int X0, int Y0, int X1, int Y1) box, Color? quality, string what)
+    static void AssertIcon(RgbaImage img, (int X0, int Y0, int X1, int Y1) box, Color? quality, string what, (int X0, int Y0, int X1, int Y1)? frame = null)
     {
         int w = box.X1 - box.X0, h = box.Y1 - box.Y0;
         // The picture stands in the middle 70 % of the square.
@@ -190,7 +195,7 @@ public sealed class CellWindowTests : IDisposable
         Assert.True(white > w * h / 50, $"{what}: {white} white picture pixels in {inner}");
         if (quality is { } q)
         {
-            int ring = Count(img, box, c => Near(c, q, 40));
+            int ring = Count(img, frame ?? box, c => Near(c, q, 40));
             Assert.True(ring > w * 2, $"{what}: {ring} pixels of the quality colour");
         }
     }
@@ -262,6 +267,139 @@ public sealed class CellWindowTests : IDisposable
         {
             Assert.True(On(() => icon.Sprite?.Texture.Generated?.Emblem != null), icon.Owner.Parent!.Name);
             AssertIcon(img, Box(icon), null, icon.Owner.Parent!.Name);
+        }
+    }
+
+    [CellWindowFact]
+    public void A_bag_of_every_quality_an_equipment_tip_and_the_award_view_with_a_flying_icon()
+    {
+        var canvas = StartHub();
+        var staffKey = Key("装备_法师_法杖_金色");
+        var cells = On(() =>
+        {
+            var api = GlobalAPI.Ins!;
+            api.MyUser!.SetFromCreateRole(7, "G1", "GCU", "GDU", "阿青", 2, "S1");
+            var grid = Grid(canvas, 560, 6);
+            var list = new List<QXBagItem>();
+            for (int q = 1; q <= 6; q++)
+            {
+                var c = api.Instantiate<QXBagItem>(grid, null)!;
+                c.OnInitItemData(new QXItemData(q, new EquipItem { EquipID = Key("装备_铠甲_白色"), Quality = q }));
+                list.Add(c);
+            }
+            foreach (var (k, n) in new[] { ("生命药水", 12), ("体力药水", 3), ("进阶石", 1), ("新手福袋", 1) })
+            {
+                var c = api.Instantiate<QXBagItem>(grid, null)!;
+                c.OnInitItemData(new QXItemData(0, new BagItem(Key(k), n)));
+                list.Add(c);
+            }
+            return list;
+        });
+        Frames(10);
+        var bag = On(() => mWindow.CaptureFrame());
+        Save(bag, "cells-bag-of-every-quality");
+        // The same piece in every quality: its frame in the record's quality colour.
+        for (int q = 1; q <= 6; q++) AssertIcon(bag, Box(cells[q - 1].Icon!), TipRecords.QualityColor(q), "quality " + q, Box(cells[q - 1]));
+        // The count of a stack stands in its corner in light ink.
+        Assert.True(Count(bag, Box(cells[6].TextNumber!), c => c.R > 200 && c.G > 200) > 10, "count 12 is drawn");
+
+        // A long-pressed staff of the player's own class: the tip with its lines and boxes.
+        On(() =>
+        {
+            GlobalAPI.Ins!.ViewMgr!.Open(BagItemTipView.ViewName, new BagItemTipViewParams
+            {
+                Item = new QXItemData(-1, EquipItem.MakeClnEquip(staffKey)),
+                BagKind = TypeBagKind.Equip,
+            });
+            return 0;
+        });
+        Frames(40);
+        var tipShot = On(() => mWindow.CaptureFrame());
+        Save(tipShot, "cells-bag-and-equipment-tip");
+        var panel = On(() => GlobalAPI.Ins!.ViewMgr!.TryGetView<BagItemTipView>(BagItemTipView.ViewName)!.MainPanel!);
+        Assert.Equal(("传说法杖", "法师"), On(() => (panel.TextName!.Value, panel.TextWork!.Value)));
+        Assert.Equal(BagViewTipViewMainPanel.OwnClass, On(() => panel.TextWork!.Color));
+        var tipIcon = On(() => panel.mAwardItem!.Icon!);
+        AssertIcon(tipShot, Box(tipIcon), TipRecords.QualityColor(4), "the tip's staff");
+        // The name is drawn in the quality colour; the attribute box holds lines.
+        Assert.True(Count(tipShot, Box(panel.TextName!), c => Near(c, TipRecords.QualityColor(4), 60)) > 30, "name in gold");
+        Assert.True(On(() => panel.AttrBox!.Owner.ActiveSelf && panel.AttrBox.TextComAttr!.Value.Contains("\r\n")), "attribute lines");
+        Assert.True(On(() => panel.DesBox!.Owner.ActiveSelf));
+        // Pixels of the dimmed bag behind the tip are darker than before.
+        var (bx, by, _, _) = Box(cells[0].Icon!);
+        Assert.True(tipShot[bx + 4, by + 4].R < bag[bx + 4, by + 4].R, "the bag is dimmed under the tip");
+
+        // The award view of a push with items, equipment, a pet, a star soul, gold and helpers, and a coin flying off.
+        var (award, fly) = On(() =>
+        {
+            var api = GlobalAPI.Ins!;
+            api.ViewMgr!.Close(BagItemTipView.ViewName);
+            var data = new AwardResultData { Gold = 1200 };
+            data.AwardDic!.Set(AwardResultData.START_POS_ITEM, new BagItem(Key("进阶石"), 5));
+            data.AwardDic.Set(AwardResultData.START_POS_ITEM + 1, new BagItem(Key("红宝石"), 2));
+            data.AwardDic.Set(AwardResultData.START_POS_EQUIP, EquipItem.MakeClnEquip(Key("装备_战士_大剑_金色")));
+            data.AwardDic.Set(AwardResultData.START_POS_PET, new PetItem { PetID = Key("战宠_雷鹰"), Quality = 4 });
+            data.AwardDic.Set(AwardResultData.START_POS_STARSOUL, new StarSoulItem { StarSoulID = Key("星魂_智慧"), Quality = 3 });
+            data.AwardDic.Set(AwardResultData.START_POS_HELPER, new HelperItem { HelperID = Key("援助_剑士艾伦"), Quality = 2, Level = 12 });
+            data.AwardDic.Set(AwardResultData.START_POS_HELPER + 1, new HelperItem { HelperID = Key("援助_魔女莉莉"), Quality = 3, Level = 20 });
+            api.ViewMgr.Open(AwardView.ViewName, new AwardViewParam { ARData = data, CloseOtherAll = false });
+            var view = api.ViewMgr.TryGetView<AwardView>(AwardView.ViewName)!;
+
+            var top = UICanvas.CreateScreenRoot("Fly", 900).Owner;
+            var target = Node(top, "GoldMark", 420, 880, 60, 60).GetComponent<RectTransform>()!;
+            var o = Node(top, "Coin", -200, -300, 110, 110);
+            var f = o.AddComponent<GetAwardItem>();
+            f.AwardImg = o.AddComponent<Image>();
+            f.SetAwardItem("itemicon:ts0002", target, target, true);
+            return (view, f);
+        });
+        Frames(14);
+        // The shot and the coin's place in the same frame: the coin is on its way.
+        var (shot, coinBox, coin, moving) = On(() => (mWindow.CaptureFrame(), BoxOf(fly.AwardImg!), fly.Owner.WorldPosition, fly.mIsMove));
+        Save(shot, "cells-award-view");
+        var awardCells = On(() => award.RTFList!.Owner.GetComponentsInChildren<QXAwardItem>().Select(c => (c, c.Owner.Name)).ToList());
+        Assert.Equal(new[] { "Item", "Item", "Item", "Equip", "Pet", "StarSoul" }, awardCells.Select(c => c.Name));
+        foreach (var (c, name) in awardCells)
+        {
+            Assert.True(On(() => c.Icon!.Sprite?.Texture.Generated?.Emblem != null), "award " + name + " has a picture of the icon set");
+            AssertIcon(shot, Box(c.Icon!), null, "award " + name);
+        }
+        var cards = On(() => award.RTFHelperList!.Owner.GetComponentsInChildren<QXHelperBagItem>().ToList());
+        Assert.Equal(2, cards.Count);
+        foreach (var card in cards) AssertIcon(shot, Box(card.ImgIcon!), null, "helper card");
+        Assert.True(moving);
+        AssertIcon(shot, coinBox, null, "the flying coin");
+        Assert.True(FramesUntil(() => fly.Owner.IsDestroyed || !fly.Owner.ActiveSelf, 20), "the coin arrives");
+        Assert.NotEqual(coin, On(() => fly.Owner.WorldPosition));
+    }
+
+    [CellWindowFact]
+    public void Three_monster_kinds_and_a_pet_stand_as_rigs_that_wear_their_creatures()
+    {
+        var canvas = StartHub();
+        var models = new[] { "prefibs/npc/forest_3", "prefibs/npc/crypt_1", "prefibs/npc/volcano_2", "prefibs/pet/pet_eagle" };
+        var heads = On(() =>
+        {
+            var list = new List<Image>();
+            for (int i = 0; i < models.Length; i++)
+            {
+                // The models load by path, as the battle and the event stages load them.
+                var rig = mEngine!.Templates.Instantiate(models[i], canvas)!;
+                var rt = rig.GetComponent<RectTransform>()!;
+                rt.AnchoredPosition = new Vector2(-390 + 260 * i, i == 3 ? -300 : 100);
+                list.Add(rig.Find("head")!.GetComponent<Image>()!);
+            }
+            return list;
+        });
+        Frames(10);
+        var img = On(() => mWindow.CaptureFrame());
+        Save(img, "creature-rigs");
+        var expected = new[] { "wolf-head", "skull-crossed-bones", "rock-golem", "eagle-head" };
+        for (int i = 0; i < heads.Count; i++)
+        {
+            var head = heads[i];
+            Assert.Equal(expected[i], On(() => head.Sprite?.Texture.Generated?.Emblem?.Icon));
+            AssertIcon(img, Box(head), null, models[i]);
         }
     }
 }

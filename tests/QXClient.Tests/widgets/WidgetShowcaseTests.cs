@@ -198,8 +198,7 @@ public class WidgetShowcaseTests(ITestOutputHelper output)
             {
                 var e = engine!;
                 e.MakeCurrent();
-                WidgetServices.Reset();
-                WidgetServices.PlayEffectHook = _ => { };
+                e.AddService(new SilentWidgets());
                 var canvas = UICanvas.CreateScreenRoot("MainPage");
                 canvas.Owner.AddComponent<QXBehaviour>().IsRootInScene = true;
                 e.Templates.Register(WidgetShowcase.Path, WidgetShowcase.Build);
@@ -280,7 +279,18 @@ public class WidgetShowcaseTests(ITestOutputHelper output)
         finally
         {
             SharedWindow.Show(null);
-            WidgetServices.Reset();
         }
     }
+}
+
+/// <summary>The showcase runs without a hub: its controls play no sounds.</summary>
+sealed class SilentWidgets : IWidgetHost
+{
+    public System.Numerics.Vector2? ScreenSize => null;
+    public void PlayEffect(string key) { }
+    public bool IsCancelScroll() => false;
+    public Material? LoadMaterial(string name) => GlobalAPI.Ins?.LoadMgr?.LoadMaterial(name) ?? (QX.Engine.Engine.Current?.Content ?? ContentStore.Shared)?.GetMaterial(name);
+    public int NextRandomInt(int max) => max <= 0 ? 0 : GlobalAPI.Ins?.NextRandomInt(max) ?? Random.Shared.Next(max);
+    public Camera? UICamera => GlobalAPI.Ins?.UICamera;
+    public bool HubAvailable => GlobalAPI.Ins != null;
 }

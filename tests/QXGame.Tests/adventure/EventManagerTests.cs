@@ -591,5 +591,14 @@ public class EventManagerHubTests : QX.Game.Tests.Framework.HubTestBase
         mgr.mLastEnterEventKey = "k";
         Api.SetMgr.SetIsAutoFight(false, "");
         Assert.Equal("", mgr.LastEnterEventKey);
+
+        // Events are offered only to a logged-in player; the task manager answers the task questions.
+        var any = QX.Game.StaticData.GameEventStaticInfo.Get(12345);
+        Assert.False(mgr.IsEventCanShow(any));
+        Api.MyUser!.UID = 7;
+        Assert.True(mgr.IsEventCanShow(any));
+        Assert.NotNull(Api.GameTaskMgr);
+        Assert.NotNull(Api.GuideMgr);
+        Assert.NotNull(Api.BroadcastMgr);
     }
 }

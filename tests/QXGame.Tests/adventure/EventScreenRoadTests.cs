@@ -95,6 +95,7 @@ public class EventScreenRoadTests : ScreenTestBase
             }
             return m;
         };
+        Template("prefibs/sceneeff/" + DrawCardEventView.TurnEffect, () => QX.Engine.SceneObject.CreateUI(DrawCardEventView.TurnEffect));
         Push("OnOpenSpecialEvent", ("EData", Rec(Pick)), ("CheckKey", "CK"));
         var view = Api.ViewMgr!.TryGetView<DrawCardEventView>("DrawCardEventView")!;
         Assert.True(view.IsShow);
@@ -103,7 +104,13 @@ public class EventScreenRoadTests : ScreenTestBase
         Assert.True(Pump(() => card.Turned));
         Assert.Single(Sent("OnSpecialEventSelect"));
         Assert.Equal(103, card.AwardList![2].ItemID);
-        Assert.Equal(3, card.AwardItem!.Data.Count);
+        Assert.Equal("3", card.AwardItem!.TextName!.Value);
+        var effect = card.Owner.Find(DrawCardEventView.TurnEffect);
+        Assert.NotNull(effect); // the turn effect plays on the card
+        RunSeconds(0.4f);
+        view.UI_OnClickAnyPos();
+        Frame();
+        Assert.True(effect!.IsDestroyed);
     }
 
     [Fact]
@@ -115,8 +122,9 @@ public class EventScreenRoadTests : ScreenTestBase
         var view = Api.ViewMgr!.TryGetView<OpenChestEventView>("OpenChestEventView")!;
         Assert.True(view.IsShow);
         RunSeconds(1f);
-        Assert.Equal(new[] { 7, AwardResultData.GoldItemID }, view.MainPanel!.mAllCell.Select(c => c.Data.ID));
-        Assert.Equal(500, view.MainPanel.mAllCell[1].Data.Count);
+        Assert.Equal(new[] { 7, AwardResultData.GoldItemID }, view.MainPanel!.mAllDrops.Select(d => d.ID));
+        Assert.Equal(500, view.MainPanel.mAllDrops[1].Count);
+        Assert.Equal(2, view.MainPanel.mAllCell.Count);
     }
 
     [Fact]

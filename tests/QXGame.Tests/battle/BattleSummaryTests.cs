@@ -111,4 +111,108 @@ public class BattleSummaryTests
         Assert.False(DungeonFighterDataEx.AcceptSnapshot(snap, "PVE_1_3", 77));
         Assert.False(DungeonFighterDataEx.AcceptSnapshot(snap, "PVE_1_2", 78));
     }
+
+    [Fact]
+    public void A_ladder_answer_fills_the_snapshot_record_and_its_fighter_input_has_no_user_id()
+    {
+        var a = new ActorAttr();
+        a[6] = 30_000_000;
+        a[13] = 250;
+        var m = QX.Game.Net.GNetMessage.Create();
+        m.Set("Level", 40);
+        m.Set("Work", 3);
+        m.Set("Nick", "对手");
+        m.Set("Skills", new List<int> { 11, 12 });
+        m.Set("TSkills", new List<int> { 13 });
+        m.Set("AAttr", a.ToBytesArr());
+        m.Set("Ride", 7);
+        m.Set("Pet1", new FightPetItem { PItem = new PetItem { PetID = 5 } });
+        var u = new DungeonLadderUser();
+        u.InitFromMSG(m);
+        Assert.Equal((40, 3, "对手", 7), (u.Level, u.Work, u.Nick, u.RideTreeID));
+        Assert.Equal(5, u.Pet1!.PItem!.PetID);
+        Assert.Null(u.Pet2);
+        var d = u.ToFighterData();
+        Assert.Equal(0, d.UID);
+        Assert.Equal(new[] { 11, 12 }, d.UseSkills);
+        Assert.Equal(new[] { 13 }, d.TempleSkills);
+        Assert.Equal(30_000_000, d.BaseAttr[6]); // no caps for another player's fighter
+        var plain = new DungeonEventPVPUser();
+        plain.InitFromMSG(m); // the other records never read pets
+        Assert.Equal(0, plain.ToFighterData().UID);
+    }
+}
+
+[Collection("Hub")]
+public class SummaryBytesTests
+{
+    static byte[] Body(IReadOnlyList<object?> pairs)
+    {
+        var d = new MemoryStreamDic();
+        for (int i = 0; i + 1 < pairs.Count; i += 2)
+            if (pairs[i + 1] != null) d.Set((string)pairs[i]!, pairs[i + 1]);
+        return d.ToBytes()!;
+    }
+
+    [Fact]
+    public void The_quit_summary_of_a_battle_without_fighters_is_byte_for_byte_the_listed_body()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var ctx = db.Context();
+        ctx.MyFightData = () => null;
+        var dun = new GameDungeonPVE(ctx, Key("副本_测试"));
+        dun.InitData(null, "W", "K", 1);
+        DungeonRunner.StartAndRun(dun, 1f / 60f, 5);
+        Assert.Equal(DungeonOverKind.AllPlayerDie, dun.OverKind);
+
+        // The body as the summary lists it, built by hand.
+        var ecd = new UserGameEventCheckData();
+        foreach (var (k, v) in new[] { ("WK", "W"), ("DK", "K"), ("NK", "1"), ("OK", "2"), ("KN", "0"), ("DL", "0"), ("MMF", "0") }) ecd.AddKV(k, v);
+        ecd.ConvertFromDic("K");
+        Assert.Equal(StringEx.ToInt("WK=W|DK=K|NK=1|OK=2|KN=0|DL=0|MMF=0|K"), ecd.IntKey);
+        var expected = Body(new object?[]
+        {
+            "WorldKey", "W", "DunKey", "K", "NetKey", 1, "OverKind", 4,
+            "DropList", DropResult.ListToBytes(new List<DropResult>()), "KillNPC", new List<int>(), "MaxAttr", new List<int>(), "ECData", ecd,
+        });
+        Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(Body(dun.MakeQuitParamList())));
+    }
+}
+
+[Collection("Hub")]
+public class GuideBattleTests
+{
+    [Fact]
+    public void The_guide_battle_gives_its_pets_skills_helper_skills_and_look()
+    {
+        using var db = new BattleFixture(StaticDataReset.All, f => f.Params.AddRange([
+            ("引导关卡_关联副本", "STRING", "副本_测试"),
+            ("引导关卡_战宠", "STRINGLIST", "战宠_测试|战宠_测试|战宠_测试"),
+            ("引导关卡_战士_技能", "STRINGLIST", "技能_重击|技能_旋风|技能_治疗|技能_引导"),
+            ("引导关卡_援助技能", "STRINGLIST", "技能_后摇|援助_甲"),
+            ("引导关卡_战士_装备", "STRINGLIST", "时装_甲|武器_乙"),
+            ("引导关卡_战士_翅膀", "STRING", "翅膀_丙"),
+        ]));
+        var ctx = db.Context();
+        var dun = DungeonRunner.FromPlayer(ctx, Key("副本_测试"), Warrior(), null);
+        DungeonRunner.Start(dun);
+        var p = dun.Player!;
+        Assert.Equal(3, p.SkillList.Count(s => s.SkillID == Key("技能_重击") || s.SkillID == Key("技能_旋风") || s.SkillID == Key("技能_治疗")));
+        Assert.Null(p.FindSkill(Key("技能_引导"))); // at most three
+        var helper = p.FindSkill(Key("技能_后摇"))!;
+        Assert.Equal((Key("援助_甲"), true), (helper.HelperID, helper.AutoSkill));
+        Assert.IsType<DungeonFightPet>(dun.ListA[0]);
+        Assert.IsType<DungeonFightPet>(dun.ListA[2]);
+        Assert.Equal(9999, ((DungeonFightPet)dun.ListA[0]!).FPItem!.BaseAAttr is { } b ? new QX.Game.Player.ActorAttr().Let(a => a.FromBytesArr(b))[6] : 0);
+        Assert.Equal((Key("时装_甲"), Key("武器_乙"), Key("翅膀_丙"), 0), (p.ModelClothTreeID, p.ModelWeaponTreeID, p.WindTreeID, p.RideTreeID));
+    }
+}
+
+static class LetEx
+{
+    public static T Let<T>(this T v, Action<T> a)
+    {
+        a(v);
+        return v;
+    }
 }

@@ -81,6 +81,15 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     public void LogError(string text) => Errors.Add(text);
     public int NewBattleSeed() => 5;
     public void RegPush(string name, Func<GNetMessage, IEnumerator> handler) { }
+    public void OnActorReady(Action<DungeonActor> ready) { }
+    public Func<int, GNetMessage?> Snapshots = _ => null;
+
+    public IEnumerator LoadFightSnapshot(int uid, Action<GNetMessage> answer)
+    {
+        Calls.Add(("OnLFData", ["OUID", uid]));
+        if (Snapshots(uid) is { } m) answer(m);
+        yield break;
+    }
     public void Notify(string key, in DungeonNote note)
     {
         if (key == DungeonNotifyKey.SysMessageRed) Tips.Add(note.EffSys ?? "");
@@ -270,5 +279,37 @@ public class DungeonManagerTests
         Assert.False(older.IsBuildDungeonOver);
         Assert.True(mgr.GDungeon!.IsBuildDungeonOver);
         Assert.Single(host.Views, v => v == "DungeonView");
+    }
+
+    [Fact]
+    public void A_ladder_start_loads_the_opponent_before_the_build_and_a_war_end_without_opponent_leaves_with_key_5()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var host = new FakeDungeonHost(db.Tables);
+        host.Answer = (f, p) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot((string)p[3]!)) : FakeDungeonHost.Reply(1);
+        var a = new ActorAttr();
+        a[6] = 777;
+        host.Snapshots = uid =>
+        {
+            var m = GNetMessage.Create();
+            m.Set("Level", 3);
+            m.Set("AAttr", a.ToBytesArr());
+            return m;
+        };
+        var mgr = new DungeonManager(host);
+        var start = GNetMessage.Create();
+        start.Set("DunID", Key("副本_测试"));
+        start.Set("LData", new LadderDungeonData { OpponentUID = 55 });
+        start.Set("DunKey", "LAD_0_1");
+        FakeDungeonHost.Run(mgr.Net_OnLadderDungeon(start));
+        var dun = Assert.IsType<DungeonLadderPVE>(mgr.GDungeon);
+        Assert.Contains(host.Calls, c => c.Function == "OnLFData" && (int)c.Pairs[1]! == 55);
+        dun.LadderActor!.OnBirth();
+        Assert.Equal(777, dun.LadderActor.MaxHP);
+
+        FakeDungeonHost.Run(mgr.Net_OnCountryWarDungeonOver(FakeDungeonHost.Reply(0, "OverKind", 3)));
+        Assert.Contains("帝国战已结束", host.Tips);
+        FakeDungeonHost.Run(host.Started.Last());
+        Assert.Equal("CountryView", host.Views[^1]);
     }
 }

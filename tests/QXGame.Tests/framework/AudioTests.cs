@@ -29,8 +29,7 @@ public class AudioTests : HubTestBase
 {
     readonly RecordingAudioDevice mDevice = new();
     protected override IAudioDevice? AudioDevice => mDevice;
-    readonly Func<string, AudioResInfo?> mOldResolve = AudioManager.ResolveAudio;
-    readonly IBundleFormat? mOldFormat = ResourcesManager.Format;
+    protected override GameSetup Configure(GameSetup setup) => setup with { BundleFormat = new FakeFormat() };
     AudioManager Audio => Api.AudioMgr!;
     AudioStyleGroup Group => Audio.AudioGroup!;
 
@@ -56,7 +55,6 @@ public class AudioTests : HubTestBase
         var sound = Path.Combine(ContentDir, "sound");
         Directory.CreateDirectory(sound);
         foreach (var n in new[] { "bgm1", "bgm2", "rain", "click" }) File.WriteAllBytes(Path.Combine(sound, n + ".ogg"), new byte[] { 1 });
-        ResourcesManager.Format = new FakeFormat();
         FakeFormat.WriteGroup(DataDir, "sound", new()
         {
             ["sound_hit_ogg.abpack"] = (new[] { "hit" }, Array.Empty<string>()),
@@ -64,7 +62,7 @@ public class AudioTests : HubTestBase
         });
         Assert.True(BuildAll());
         // The hub binds the sound table; these tests bring their own sounds.
-        AudioManager.ResolveAudio = key => key switch
+        Audio.ResolveAudio = key => key switch
         {
             "音乐1" => new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.手动释放, "bgm1", 2),
             "音乐2" => new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.手动释放, "bgm2", 2),
@@ -79,8 +77,6 @@ public class AudioTests : HubTestBase
 
     public override void Dispose()
     {
-        AudioManager.ResolveAudio = mOldResolve;
-        ResourcesManager.Format = mOldFormat;
         base.Dispose();
     }
 

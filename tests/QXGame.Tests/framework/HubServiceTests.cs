@@ -75,15 +75,11 @@ public class HubServiceTests : HubTestBase
     [Fact]
     public void Starting_the_scripts_without_their_folder_is_logged_and_the_game_goes_on()
     {
+        RestartHub(s => s with { ScriptPublicKeyPem = "-----BEGIN PUBLIC KEY-----\nAAAA\n-----END PUBLIC KEY-----" });
         Assert.True(BuildAll());
-        LuaManager.ScriptPublicKeyPem = "-----BEGIN PUBLIC KEY-----\nAAAA\n-----END PUBLIC KEY-----";
-        try
-        {
-            Api.StartScripts();
-            Assert.True(Logged("Lua 启动失败:", error: true));
-            Assert.False(Api.LuaMgr!.IsRunning);
-        }
-        finally { LuaManager.ScriptPublicKeyPem = null; }
+        Api.StartScripts();
+        Assert.True(Logged("Lua 启动失败:", error: true));
+        Assert.False(Api.LuaMgr!.IsRunning);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 global using RoutineHandle = QX.Engine.Routine;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Tables;
 using Xunit;
 
 namespace QX.Game.Tests.Framework;
@@ -31,7 +32,11 @@ public abstract class HubTestBase : IDisposable
     protected readonly ManualHubClock Clock = new(new DateTime(2026, 1, 1, 12, 0, 0));
     protected readonly List<(string Text, bool Error)> LogLines = new();
     protected readonly FilePreferenceStore Prefs;
-    readonly Action<string, bool> mSink;
+    readonly IDisposable mListening;
+
+    // The layers whose lines a hub test hears (the base library's own lines of other tests running
+    // beside it are not its business).
+    static readonly HashSet<string> HeardCategories = new() { FwLog.Category, EngineLog.Category, "desktop", TabSupport.Category };
 
     /// <summary>The engine's audio device (null: the silent default).</summary>
     protected virtual IAudioDevice? AudioDevice => null;
@@ -42,8 +47,10 @@ public abstract class HubTestBase : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "qxfw_" + Guid.NewGuid().ToString("N"));
         ContentDir = Path.Combine(DataDir, "content");
         Directory.CreateDirectory(Path.Combine(ContentDir, "templates"));
-        mSink = (t, e) => { lock (LogLines) LogLines.Add((t, e)); };
-        FwLog.Sink += mSink;
+        mListening = QX.Base.TRLog.Listen(l =>
+        {
+            if (HeardCategories.Contains(l.Category)) lock (LogLines) LogLines.Add((l.Line, l.IsError));
+        });
         Prefs = new FilePreferenceStore(Path.Combine(DataDir, "prefs"));
         Engine = new QX.Engine.Engine(new EngineOptions
         {
@@ -118,7 +125,7 @@ public abstract class HubTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        FwLog.Sink -= mSink;
+        mListening.Dispose();
         var misses = ExpectBindingMisses ? Array.Empty<string>()
             : BindingMisses().Where(l => TemplatesArePresent || !l.Contains("template", StringComparison.Ordinal) || l.Contains("no child", StringComparison.Ordinal) || l.Contains(" has no ", StringComparison.Ordinal)).ToArray();
         GlobalAPI.Shutdown();

@@ -195,6 +195,20 @@ public class HubTests : HubTestBase
         Assert.Null(Api.InPurchaseMgr);
     }
 
+    [Fact]
+    public void Framework_and_engine_lines_of_the_hub_reach_the_base_log_with_their_category()
+    {
+        var heard = new List<QX.Base.LogLine>();
+        using (QX.Base.TRLog.Listen(l => { lock (heard) heard.Add(l); }))
+            Assert.True(BuildAll());
+        lock (heard)
+        {
+            // The hub's own lines are written as they are, under the framework's category.
+            Assert.Contains(heard, l => l.Category == FwLog.Category && l.Line == "OnInitOver");
+        }
+        Assert.True(Logged("OnInitOver"));
+    }
+
     sealed class CountingBridge : QX.Game.Startup.IPlatformInterface
     {
         public int Inits;

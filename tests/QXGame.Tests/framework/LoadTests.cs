@@ -8,13 +8,12 @@ public class TestCell : QXBehaviour { public int Tag; }
 
 public class LoadTests : HubTestBase
 {
-    readonly IBundleFormat? mOld = ResourcesManager.Format;
+    protected override GameSetup Configure(GameSetup setup) => setup with { BundleFormat = new FakeFormat() };
     LoadManager Load => Api.LoadMgr!;
     ResourcesManager Res => Api.ResMgr!;
 
     public LoadTests()
     {
-        ResourcesManager.Format = new FakeFormat();
         FakeFormat.WriteGroup(DataDir, "prefibs", new()
         {
             ["prefibs_sceneeff_hit01_prefab.abpack"] = (new[] { "hit01" }, Array.Empty<string>()),
@@ -29,7 +28,6 @@ public class LoadTests : HubTestBase
 
     public override void Dispose()
     {
-        ResourcesManager.Format = mOld;
         base.Dispose();
     }
 

@@ -8,16 +8,16 @@ namespace QX.Game.Tests.Framework;
 public class LuaTests : HubTestBase
 {
     readonly ECDsa mKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+    protected override GameSetup Configure(GameSetup setup) => setup with { ScriptPublicKeyPem = mKey.ExportSubjectPublicKeyInfoPem() };
+
     public LuaTests()
     {
-        LuaManager.ScriptPublicKeyPem = mKey.ExportSubjectPublicKeyInfoPem();
         Assert.True(BuildAll());
     }
 
     public override void Dispose()
     {
         Api.LuaMgr?.Dispose();
-        LuaManager.ScriptPublicKeyPem = null;
         mKey.Dispose();
         base.Dispose();
     }
@@ -96,7 +96,9 @@ ran_main = true";
     public void Without_a_configured_key_nothing_runs_and_one_line_says_why()
     {
         WriteBundle("lua_root.abpack", Zip(("main.lua.bytes", "ran_main = true")));
-        LuaManager.ScriptPublicKeyPem = null;
+        Api.LuaMgr?.Dispose();
+        RestartHub(s => s with { ScriptPublicKeyPem = null });
+        Assert.True(BuildAll());
         Api.LuaMgr!.StartLua();
         Assert.Null(Api.LuaMgr.luaEnv["ran_main"]);
         Assert.Single(LogLines, l => l.Text.Contains("no public key"));

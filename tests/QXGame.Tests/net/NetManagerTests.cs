@@ -74,12 +74,11 @@ public class NetManagerTests : HubTestBase
 {
     readonly ScriptedServer mServer = new();
     readonly ConcurrentQueue<string> mErrors = new();
-    readonly Action<string>? mPrevError;
+    readonly IDisposable mErrorListening;
 
     public NetManagerTests()
     {
-        mPrevError = TRLog.ActionLogError;
-        TRLog.ActionLogError = t => { mErrors.Enqueue(t); mPrevError?.Invoke(t); };
+        mErrorListening = TRLog.Listen(l => { if (l.IsError) mErrors.Enqueue(l.Line); });
         Assert.True(BuildAll());
         Api.MyUser!.UID = 77;
         Api.MyUser.GroupID = "G1";
@@ -90,7 +89,7 @@ public class NetManagerTests : HubTestBase
 
     public override void Dispose()
     {
-        TRLog.ActionLogError = mPrevError;
+        mErrorListening.Dispose();
         Net.CloseAll();
         mServer.Dispose();
         base.Dispose();

@@ -104,6 +104,9 @@ public class PlayerRequestTests : HubTestBase
         // orange refusals, listed and default
         { "OnTryWearEquip", [1, 4, 7001], Wire.Answers, 0, 10012, "无法穿戴该职业装备", "orange", "-" },
         { "OnTryWearEquip", [1, 4, 7001], Wire.Answers, 0, 10013, "穿戴装备失败:10013", "orange", "-" },
+        // listed numbers orange, the default red
+        { "OnTryOnEquipStarSoul", [1, 2, 3], Wire.Answers, 0, 10013, "佩戴部位错误", "orange", "-" },
+        { "OnTryOnEquipStarSoul", [1, 2, 3], Wire.Answers, 0, 10099, "佩戴失败10099", "red", "-" },
         // success: the green tip and the caller's value, in the answer or after the wait
         { "OnTryWearEquip", [1, 4, 7001], Wire.Answers, 1, 0, "装备成功", "orange", "True" },
         { "OnUserBindAcc", ["dev", "acc", "pw"], Wire.Answers, 1, 0, "绑定成功", "orange", "True" },

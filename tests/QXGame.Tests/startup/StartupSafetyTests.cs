@@ -94,6 +94,46 @@ public sealed class StartupSafetyTests : IDisposable
         Assert.Single(calls, c => c.Done);
     }
 
+    public static TheoryData<string> BrokenArchives() => new() { "not an archive", "cut short", "unpacks past the limit" };
+
+    [Theory]
+    [MemberData(nameof(BrokenArchives))]
+    public void A_broken_or_oversized_archive_fails_at_once_and_leaves_the_target_as_it_was(string kind)
+    {
+        var zip = Path.Combine(mDir, "bad.zip");
+        switch (kind)
+        {
+            case "not an archive":
+                File.WriteAllBytes(zip, Encoding.ASCII.GetBytes("PK\u0003\u0004 this is no archive"));
+                break;
+            case "cut short":
+                MakeZip(zip, ("a.txt", "first"), ("b.txt", new string('b', 5000)));
+                File.WriteAllBytes(zip, File.ReadAllBytes(zip)[..60]);
+                break;
+            default:
+                // The first entry is whole before the second passes the limit.
+                MakeZip(zip, ("a.txt", "first"), ("big.txt", new string('z', 200_000)));
+                break;
+        }
+        var target = Path.Combine(mDir, "landir");
+        Directory.CreateDirectory(target);
+        File.WriteAllText(Path.Combine(target, "a.txt"), "before");
+        var failures = new List<string>();
+        bool completed = false;
+        ZipFile.AsyncCallUnZipFile(new ZipFile.ZipAsyncArgs
+        {
+            FilePath = zip, Dir = target, MaxBytes = 100_000,
+            Action = (done, _, _, _) => completed |= done,
+            Failed = failures.Add,
+        });
+
+        Assert.Single(failures);
+        Assert.False(completed);
+        Assert.Equal("before", File.ReadAllText(Path.Combine(target, "a.txt")));
+        Assert.Equal(new[] { "a.txt" }, Directory.GetFiles(target).Select(Path.GetFileName));
+        Assert.Equal(new[] { "bad.zip", "landir" }, Directory.GetFileSystemEntries(mDir).Select(Path.GetFileName).Order());
+    }
+
     [Fact]
     public void An_empty_archive_reports_only_its_end()
     {
@@ -123,7 +163,9 @@ public sealed class StartupSafetyTests : IDisposable
         public string Root { get; }
         public int Requests;
 
-        public FixedServer(int status, byte[] body)
+        public FixedServer(int status, byte[] body) : this(() => status, body) { }
+
+        public FixedServer(Func<int> status, byte[] body)
         {
             var port = FreePort();
             Root = "http://127.0.0.1:" + port + "/";
@@ -137,7 +179,7 @@ public sealed class StartupSafetyTests : IDisposable
                     try { ctx = await mListener.GetContextAsync(); }
                     catch { return; }
                     Interlocked.Increment(ref Requests);
-                    ctx.Response.StatusCode = status;
+                    ctx.Response.StatusCode = status();
                     ctx.Response.OutputStream.Write(body);
                     ctx.Response.Close();
                 }
@@ -193,6 +235,45 @@ public sealed class StartupSafetyTests : IDisposable
         Assert.Equal(installed ? 1 : 5, server.Requests);
         if (installed) Assert.Equal(entry.Md5, FileMD5.CalcFileMD5(path));
         Assert.False(File.Exists(path + ".part"));
+    }
+
+    /// <summary>Runs a routine in an engine whose game time follows real time.</summary>
+    static bool RunInRealTime(System.Collections.IEnumerator routine, TimeSpan limit)
+    {
+        using var engine = new QX.Engine.Engine(new QX.Engine.EngineOptions { Clock = new QX.Engine.ManualClock() });
+        bool done = false;
+        engine.Routines.Start(Finish());
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var last = sw.Elapsed;
+        while (!done && sw.Elapsed < limit)
+        {
+            Thread.Sleep(10);
+            var now = sw.Elapsed;
+            engine.Step((float)(now - last).TotalSeconds);
+            last = now;
+        }
+        return done;
+
+        System.Collections.IEnumerator Finish()
+        {
+            yield return routine;
+            done = true;
+        }
+    }
+
+    [Fact]
+    public void Downloads_refused_for_a_moment_are_tried_again_over_seconds_and_succeed()
+    {
+        var real = Encoding.UTF8.GetBytes("the real table");
+        var entry = new GameDownTabInfo { Key = "Tab_itemtab.qxd", Size = real.Length, Md5 = Convert.ToHexStringLower(MD5.HashData(real)) };
+        var outage = System.Diagnostics.Stopwatch.StartNew();
+        using var server = new FixedServer(() => outage.Elapsed < TimeSpan.FromSeconds(1.5) ? 503 : 200, real);
+        var path = Path.Combine(mDir, "itemtab.qxd");
+        bool? result = null;
+        Assert.True(RunInRealTime(new GameInitLoading().DownLoadTabByHttp(server.Root + "tab", entry, path, r => result = r), TimeSpan.FromSeconds(10)));
+        Assert.True(result);
+        Assert.InRange(server.Requests, 2, 3); // one try a second: the outage takes two of the five
+        Assert.True(outage.Elapsed >= TimeSpan.FromSeconds(1.5));
     }
 
     [Theory]

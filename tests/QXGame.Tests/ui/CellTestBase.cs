@@ -47,7 +47,7 @@ public abstract class CellTestBase : ScreenTestBase
             });
             GameTableFileWriter.Write(new SqlTabFightPet(), new[]
             {
-                StaticDb.Row("火狐", (TABFightPet.ShowName, O("火狐")), (TABFightPet.Icon, O("peticon:pet_fox")), (TABFightPet.Quality, O(2)), (TABFightPet.Spiritual, O("10|20")), (TABFightPet.Des, O("灵巧的狐狸")), (TABFightPet.Skills, O("技能_撕咬|技能_火球"))),
+                StaticDb.Row("火狐", (TABFightPet.ShowName, O("火狐")), (TABFightPet.Icon, O("peticon:pet_fox")), (TABFightPet.Quality, O(2)), (TABFightPet.Spiritual, O("10|20")), (TABFightPet.Des, O("灵巧的狐狸")), (TABFightPet.Skills, O("技能_撕咬|技能_火球")), (TABFightPet.Model, O("prefibs/pet/pet_fox"))),
                 StaticDb.Row("石龟", (TABFightPet.ShowName, O("石龟")), (TABFightPet.Icon, O("peticon:pet_turtle")), (TABFightPet.Quality, O(3)), (TABFightPet.Spiritual, O("15"))),
             });
             GameTableFileWriter.Write(new SqlTabStarSoul(), new[]
@@ -63,6 +63,14 @@ public abstract class CellTestBase : ScreenTestBase
             {
                 StaticDb.Row("技能_撕咬", (TABSkill.ShowName, O("撕咬")), (TABSkill.Des, O("咬住敌人")), (TABSkill.Icon, O("skillicon:monster"))),
                 StaticDb.Row("技能_火球", (TABSkill.ShowName, O("火球术")), (TABSkill.Des, O("投出火球")), (TABSkill.Icon, O("skillicon:mage_1"))),
+            });
+            GameTableFileWriter.Write(new SqlTabNPC(), new[]
+            {
+                StaticDb.Row("怪物_森林狼", (TABNPC.ShowName, O("森林狼")), (TABNPC.Model, O("prefibs/npc/forest_3"))),
+            });
+            GameTableFileWriter.Write(new SqlTabGameEvent(), new[]
+            {
+                StaticDb.Row("事件_首领", (TABGameEvent.ShowName, O("骷髅王")), (TABGameEvent.ShowModel, O("prefibs/npc/crypt_boss:1.4"))),
             });
             GameTableFileWriter.Write(new SqlTabEquipAffix(), new[]
             {

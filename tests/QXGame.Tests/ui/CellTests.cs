@@ -166,6 +166,18 @@ public sealed class CellTests : CellTestBase
     }
 
     [Fact]
+    public void A_cost_cell_counts_what_the_players_bag_holds_and_gold_from_the_money()
+    {
+        Api.MyUser!.ItemBag.AddItemToBag(new BagItem(Stone, 4));
+        Api.MyUser.CurGold = 250;
+        var cost = Cell<QXCostItem>();
+        cost.SetDataDropResult(new DropResult(DropKind.Item, Stone, 5));
+        Assert.Equal(("5/4", QXCostItem.TooFew), (cost.TextNumber!.Value, cost.TextNumber.Color));
+        cost.SetDataDropResult(new DropResult(DropKind.Item, AwardResultData.GoldItemID, 200));
+        Assert.Equal(("200/250", QXCostItem.Enough), (cost.TextNumber.Value, cost.TextNumber.Color));
+    }
+
+    [Fact]
     public void A_mount_cost_shows_the_equipment_of_its_id_and_other_kinds_change_nothing()
     {
         var cost = Cell<QXCostItem>();

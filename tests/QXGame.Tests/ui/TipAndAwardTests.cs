@@ -246,6 +246,23 @@ public sealed class AwardViewTests : CellTestBase
     }
 
     [Fact]
+    public void The_award_push_opens_the_view_over_the_others_with_its_bundle()
+    {
+        var data = Bundle(2, 1, 0, gold: 30);
+        var push = new QX.Game.Net.GNetMessage();
+        push.Set("DropID", 9);
+        push.Set("Awards", data);
+        Api.ViewMgr!.Open("LoginView", ViewParams.NotCloseOher);
+        RunUntil(() => Api.ViewMgr.IsViewOpen("LoginView"), 120);
+        RunToEnd(Api.MyUser!.Net_OnGetAward(push));
+        RunSeconds(0.2f);
+        var view = Api.ViewMgr.TryGetView<AwardView>(AwardView.ViewName)!;
+        Assert.True(view.IsShow);
+        Assert.Equal(new[] { "Item", "Item", "Item", "Equip" }, Names(view.RTFList!));
+        Assert.True(Api.ViewMgr.IsViewOpen("LoginView"));
+    }
+
+    [Fact]
     public void Star_souls_gold_and_experience_are_shown_too()
     {
         var view = Show(Bundle(0, 0, 0, souls: 2));
@@ -382,5 +399,37 @@ public sealed class FlyingAwardTests : CellTestBase
         still.Owner.SetActive(false);
         RunSeconds(3.1f);
         Assert.True(still.Owner.IsDestroyed);
+    }
+}
+
+public sealed class CreatureRigTests : CellTestBase
+{
+    [Fact]
+    public void Every_model_a_monster_or_pet_names_is_a_rig_whose_head_wears_its_creature()
+    {
+        // The fixture's pets name no model; the monster and event tables are absent: register by hand.
+        var rig = CreatureRig.Build("prefibs/npc/forest_3:1.4", Engine.Content);
+        Assert.Equal("forest_3", rig.Name);
+        var head = rig.Find("head")!.GetComponent<Image>()!;
+        Assert.Equal("creature:forest_3", head.Sprite!.Key);
+        var body = rig.Find("body")!.GetComponent<Image>()!;
+        Assert.Equal(ArtShape.Panel, body.Sprite!.Texture.Generated!.Shape);
+        Assert.Equal("prefibs/npc/crypt_boss", CreatureRig.PathOf("prefibs/npc/crypt_boss:1.4"));
+    }
+
+    [Fact]
+    public void The_models_the_tables_name_load_by_path_as_rigs_and_real_templates_stay()
+    {
+        foreach (var (path, creature) in new[] { ("prefibs/npc/forest_3", "creature:forest_3"), ("prefibs/npc/crypt_boss", "creature:crypt_boss"), ("prefibs/pet/pet_fox", "creature:pet_fox") })
+        {
+            var rig = Engine.Templates.Instantiate(path, Canvas);
+            Assert.NotNull(rig);
+            Assert.Equal(creature, rig!.Find("head")!.GetComponent<Image>()!.Sprite!.Key);
+        }
+        Assert.Null(Engine.Templates.Load("prefibs/npc/not_named_by_any_row"));
+        // A model path that has a template keeps it when the tables load again.
+        Engine.Templates.Register("prefibs/npc/forest_3", () => SceneObject.CreateDetached("OwnWolf"));
+        CreatureRig.RegisterModels(Engine, GameTableManager.Instance);
+        Assert.Equal("OwnWolf", Engine.Templates.Load("prefibs/npc/forest_3")!.Root.Name);
     }
 }

@@ -66,6 +66,26 @@ public class MessageFramingTests
     }
 
     [Fact]
+    public void A_body_that_would_keep_over_ten_bytes_per_byte_is_refused_and_ordinary_ones_are_not()
+    {
+        var cheap = new QX.Base.MemoryStreamDic(); // small blocks that each become a dictionary
+        for (int i = 0; i < 40_000; i++) cheap.Set("k" + i, new QX.Base.MemoryStreamIntDic());
+        var hostile = ZNTCPMessage.Create();
+        hostile.Set("D", cheap);
+        var wire = ZNTCPPackageStream.Encode(hostile, TestKeys.Cipher)!;
+        int bodyBytes = wire.Packages.Sum(p => p.DataLength);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<InvalidDataException>(() => ZNTCPPackageStream.Decode(wire, TestKeys.Cipher));
+        long kept = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Contains("would keep more than", e.Message);
+        Assert.True(kept <= 10L * bodyBytes + QX.Base.DecodeBudget.FixedBytes + bodyBytes, kept + " bytes for " + bodyBytes);
+
+        var ordinary = Request("G@S@OnCall", 3_000_000);
+        Assert.Equal(3_000_000, ZNTCPPackageStream.Decode(ZNTCPPackageStream.Encode(ordinary, TestKeys.Cipher), TestKeys.Cipher)!.Get<byte[]>("Data")!.Length);
+    }
+
+    [Fact]
     public void A_received_stream_gives_its_frame_buffers_back_and_keeps_its_routing_block()
     {
         var wire = ZNTCPPackageStream.Encode(Request("G@S@OnCall", 20000), TestKeys.Cipher)!.ToBytes()!;

@@ -35,7 +35,7 @@ public sealed class EngineBundleFormat : IBundleFormat
             if (type == typeof(SpriteAtlas))
                 return mBundle.AssetNames.Any() ? new SpriteAtlas(name, n => mBundle.IsLoaded ? mBundle.LoadSprite(n) : null) : null;
             if (type == typeof(SceneObject) || type == typeof(object))
-                return TemplateReader?.Invoke(mBundle, name);
+                return TemplateReader(mBundle, name);
             return null;
         }
 
@@ -44,11 +44,8 @@ public sealed class EngineBundleFormat : IBundleFormat
         public void Unload() => mStore.Unload(mBundle.Name);
     }
 
-    /// <summary>
-    /// Reads a template asset out of a bundle: <see cref="ReadTemplate"/> unless a tool sets another (null:
-    /// bundles deliver no templates).
-    /// </summary>
-    public static Func<Bundle, string, SceneObject?>? TemplateReader { get; set; } = ReadTemplate;
+    /// <summary>Reads a template asset out of a bundle (<see cref="ReadTemplate"/>).</summary>
+    static SceneObject? TemplateReader(Bundle bundle, string name) => ReadTemplate(bundle, name);
 
     /// <summary>
     /// The prototype of the XML template "name.xml" in the bundle, or null when it has none. Includes and
@@ -75,6 +72,7 @@ public sealed class EngineBundleFormat : IBundleFormat
         return list;
     }
 
+    // A serial of the process: names of bundle prototypes must not repeat.
     static int sSerial;
 
     public IAssetBundle? Open(string name, byte[] data)

@@ -49,11 +49,11 @@ public class ResourcesManager : BaseManager, IManagerInit
     public const float UnloadDelay = 3f;
     public static readonly string[] Groups = { "prefibs", "sceneimg", "spriteatlas", "weather", "halfbody", "sound" };
 
-    /// <summary>All templates, sprites, atlases and bundle sounds come from bundles.</summary>
-    public static bool UseAssetBundle { get; set; } = true;
+    /// <summary>All templates, sprites, atlases and bundle sounds come from bundles (where they exist); a setting of the client.</summary>
+    public static bool UseAssetBundle => GlobalAPI.CurrentSetup.UseAssetBundles;
 
-    /// <summary>The bundle format: the engine layer's unless a tool sets another.</summary>
-    public static IBundleFormat? Format { get; set; } = EngineBundleFormat.Instance;
+    /// <summary>The bundle format: the setup's, else the engine layer's.</summary>
+    public static IBundleFormat? Format => GlobalAPI.CurrentSetup.BundleFormat ?? EngineBundleFormat.Instance;
 
     public sealed class ResGroup
     {

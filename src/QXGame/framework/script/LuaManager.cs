@@ -16,16 +16,16 @@ public class LuaManager : BaseManager, IManagerInit, IDisposable
     public const string BundleExtension = ".abpack";
 
     /// <summary>
-    /// The public key (PEM) that script bundles must be signed with. Part of the client's built-in
-    /// configuration; without it no script runs.
+    /// The public key (PEM) that script bundles must be signed with: the setup's, else the client's
+    /// built-in configuration; without it no script runs. Read when the scripts start.
     /// </summary>
-    public static string? ScriptPublicKeyPem { get; set; }
+    public string? ScriptPublicKeyPem { get; private set; }
 
     /// <summary>
     /// Opens bundle bytes as a set of named assets (the engine's bundle format); null when the bytes
     /// are no bundle.
     /// </summary>
-    public static Func<byte[], IScriptBundle?> BundleOpener { get; set; } = EngineBundleFormat.OpenScripts;
+    static IScriptBundle? BundleOpener(byte[] data) => EngineBundleFormat.OpenScripts(data);
 
     public Lua luaEnv { get; }
     public Dictionary<string, IScriptBundle> DicLuaBundle { get; } = new();
@@ -55,7 +55,7 @@ public class LuaManager : BaseManager, IManagerInit, IDisposable
 
     public void StartLua()
     {
-        ScriptPublicKeyPem ??= QX.Engine.Engine.Current?.Content.LoadText(PublicKeyResource);
+        ScriptPublicKeyPem = API?.Setup.ScriptPublicKeyPem ?? QX.Engine.Engine.Current?.Content.LoadText(PublicKeyResource);
         if (string.IsNullOrWhiteSpace(ScriptPublicKeyPem))
         {
             FwLog.LogError("Lua scripts not started: no public key for script bundles is configured");

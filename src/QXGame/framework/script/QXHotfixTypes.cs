@@ -9,6 +9,7 @@ public static class QXHotfixTypes
 
     // Shared widgets whose every operation the patch layer may replace, though they live with the framework.
     static readonly Type[] Widgets = { typeof(QXScrollPage), typeof(QXScrollSetPage), typeof(QXScrollPageBox), typeof(QXComSlider) };
+    // The replaceable types of the assembly, found once.
     static List<Type>? mCache;
 
     /// <summary>

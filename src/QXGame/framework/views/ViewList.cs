@@ -65,6 +65,7 @@ public static class ViewList
     static readonly List<string> mAllOrder = new();
     static readonly Dictionary<string, bool> mSoundTipViews = new();
     static readonly Dictionary<string, bool> mMMOViews = new();
+    // The view list is one fixed table of the process; the current main view goes with it.
     static string mCurMainView = "";
 
     /// <summary>The view names of the table, in table order.</summary>

@@ -98,6 +98,7 @@ public class QXTabButton : QXBehaviour, IPointerClickHandler
 /// <summary>A button that plays the click sound.</summary>
 public class QXButton : Component
 {
+    // The grey material is shared by every cell of the process.
     static Material? mGrayMaterial;
     [NonCloned] public SceneObject? MyObj;
     [NonCloned] public Button? Btn;

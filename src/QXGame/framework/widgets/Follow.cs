@@ -146,12 +146,10 @@ public class AutoSizeRoot : QXBehaviour
     static readonly List<AutoSizeRoot> mAllList = new();
     public static IReadOnlyList<AutoSizeRoot> AllList => mAllList;
 
-    /// <summary>Screen size in pixels for the fitting (null: the running engine's screen).</summary>
-    public static Func<Vector2>? ScreenSizeHook { get; set; }
-
+    /// <summary>Screen size in pixels for the fitting: the widget host's when it names one, else the running engine's screen.</summary>
     static (int W, int H) ScreenSize()
     {
-        if (ScreenSizeHook is { } hook) { var s = hook(); return ((int)s.X, (int)s.Y); }
+        if (WidgetServices.HostScreenSize is { } s) return ((int)s.X, (int)s.Y);
         var e = QX.Engine.Engine.Current;
         return e == null ? (DefaultWidth, DefaultHeight) : (e.Screen.Width, e.Screen.Height);
     }

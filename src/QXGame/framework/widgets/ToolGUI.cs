@@ -68,8 +68,10 @@ public static class QXGUI
 {
     public const string QXEditorDrawUtilsEditorKeyHead = "EditorDrawUtils_";
     static readonly ConcurrentDictionary<string, QXGUIHead> mHeadDic = new();
+    // The tools' label width, one per process.
     static float QXEditorDrawUtilsLabelWidth = 80;
 
+    // Static by design: the developers' tool that draws these forms installs its one GUI; the client leaves it empty.
     /// <summary>The GUI the buttons draw in (null: nothing is drawn and nothing is pressed).</summary>
     public static IImmediateGui? Gui { get; set; }
 

@@ -19,7 +19,9 @@ public static partial class NetCatalogue
         /// the battle lists them; those a battle does not have are not sent.
         /// </summary>
         public static readonly NetRequest OnDunOver = User("OnDunOver", "OnDunOver",
-            [T("WorldKey"), T("DunKey"), I("NetKey"), I("OverKind"), R<UserGameEventData>("UED"),
+            [T("WorldKey"), T("DunKey"), I("NetKey"), I("OverKind"), R<UserGameEventData>("UED"), T("TeamID"),
+             I("TolDmg"), R<GDungeon.WorldBossOpenDungeonData>("WBDD"), new NetKey("DunData", NetKeyKind.Record),
+             I("OUID"), I("LDR_CHCK_MINTTLHP"), I("LDR_CHCK_MAXINJURY"),
              I("PVE_CHCK_NPCID"), I("PVE_CHCK_MINTTLHP"), F("PVE_CHCK_MAXINJRY2HP"),
              B("AAP1"), B("AAU"), B("AAP2"), B("DropList"), IL("KillNPC"), IL("MaxAttr"), R<UserGameEventCheckData>("ECData")]);
 
@@ -38,5 +40,32 @@ public static partial class NetCatalogue
 
         public static readonly NetPush OnDungeonOver = new("OnDungeonOver",
             [I("OverKind"), R<UserGameEventData>("EData"), R<AwardResultData>("Awards")]);
+
+        // "OnEventPVPDungeon", the start of an entered team fight, is declared with the event pushes.
+
+        public static readonly NetPush OnPVPDungeonOver = new("OnPVPDungeonOver",
+            [I("OverKind"), R<UserGameEventData>("EData"), R<AwardResultData>("Awards"), R<GameEventPVPTeam>("ATeam"), R<GameEventPVPTeam>("DTeam"), I("ChgCount")]);
+
+        public static readonly NetPush OnLadderDungeon = new("OnLadderDungeon",
+            [I("DunID"), R<GDungeon.LadderDungeonData>("LData"), T("WorldKey"), T("DunKey"), I("NetKey")]);
+
+        public static readonly NetPush OnLadderDungeonOver = new("OnLadderDungeonOver", [new NetKey("LDResult", NetKeyKind.Record)]);
+
+        public static readonly NetPush OnCountryBUSIDungeon = new("OnCountryBUSIDungeon",
+            [I("DunID"), R<GDungeon.CountryFightBUSI>("DunData"), T("WorldKey"), T("DunKey"), I("NetKey")]);
+
+        public static readonly NetPush OnCountryBUSIDungeonOver = new("OnCountryBUSIDungeonOver", [I("OverKind"), R<AwardResultData>("Awards")]);
+
+        public static readonly NetPush OnCountryWarDungeon = new("OnCountryWarDungeon",
+            [I("DunID"), R<GDungeon.CountryFightWar>("DunData"), T("WorldKey"), T("DunKey"), I("NetKey")]);
+
+        public static readonly NetPush OnCountryWarDungeonOver = new("OnCountryWarDungeonOver",
+            [I("OverKind"), I("Er"), I("ScoreA"), I("ScoreB"), new NetKey("AtkUser", NetKeyKind.Record)]);
+
+        public static readonly NetPush OnWorldBossDungeon = new("OnWorldBossDungeon",
+            [I("DunID"), R<GDungeon.WorldBossOpenDungeonData>("WBDD"), T("WorldKey"), T("DunKey"), I("NetKey")]);
+
+        public static readonly NetPush OnWorldBossDungeonOver = new("OnWorldBossDungeonOver",
+            [I("Rank"), I("Damage"), I("TolDamage"), R<AwardResultData>("Awards")]);
     }
 }

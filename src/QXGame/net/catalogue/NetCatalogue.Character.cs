@@ -40,7 +40,6 @@ public static partial class NetCatalogue
             [T("Head"), I("HelperID")], null, NetErrors.Red("设置失败:", NetDefaultForm.B).On(NetErr.First, "尚未获得"));
 
 
-        public static readonly NetRequest OnJudgeCostItemEnough = User("OnJudgeCostItemEnough", "OnJudgeCostItemEnough", [T("Sys")]);
     }
 }
 

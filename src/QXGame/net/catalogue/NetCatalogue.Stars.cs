@@ -1,46 +1,50 @@
-using QX.Game.Player;
 using static QX.Game.Net.NetKeys;
 
 namespace QX.Game.Net;
 
-// Star souls and the constellation.
 public static partial class NetCatalogue
 {
+    /// <summary>Star souls: astrology, wearing, levelling and locking.</summary>
     public static class StarSoul
     {
+        static NetKey[] Soul => [I("BPos"), I("Type"), I("StarSoulID")];
+        static readonly NetKey[] Astrology = [I("Result"), I("ErrNo"), new NetKey("ASData", NetKeyKind.Record)];
+
         public static readonly NetRequest OnTryGetStarSoulItem = User("OnTryGetStarSoulItem", "OnTryAstrology",
-            [I("Grade")], [I("Result"), I("ErrNo"), R<AstrologicalData>("ASData")],
+            [I("Grade")], Astrology,
             NetErrors.Red("占星失败", NetDefaultForm.B).On("数据有误", NetErr.BadData, NetErr.Second, 10017).On(10014, "金币不足").On(10018, "背包已满"));
 
         public static readonly NetRequest OnTryActiveSpecialCrystal = User("OnTryActiveSpecialCrystal", "OnTryActiveSpecialCrystal",
-            null, [I("Result"), I("ErrNo"), R<AstrologicalData>("ASData")], NetErrors.Red("激活失败", NetDefaultForm.B).On(NetErr.BadData, "钻石不足"));
+            null, Astrology, NetErrors.Red("激活失败", NetDefaultForm.B).On(NetErr.BadData, "钻石不足"));
 
+        /// <summary>The listed refusals are orange, the default text red.</summary>
         public static readonly NetRequest OnTryOnEquipStarSoul = User("OnTryOnEquipStarSoul", "OnEquipStarSoul",
             [I("Wear"), I("BagPos"), I("EquipPos")], null,
-            NetErrors.Red("佩戴失败", NetDefaultForm.B).On("数据错误", NetErr.BadData, NetErr.Second).On(NetErr.Third, "佩戴部位错误"),
-            "佩戴成功");
+            NetErrors.Orange("佩戴失败", NetDefaultForm.B).FallbackIn(NetTipColour.Red)
+                .On("数据错误", NetErr.BadData, NetErr.Second).On(NetErr.Third, "佩戴部位错误"), "佩戴成功");
 
-        /// <summary>Take-off shares the wear's call name and so its repeat lock.</summary>
         public static readonly NetRequest OnTryUnWearStarSoul = User("OnTryUnWearStarSoul", "OnEquipStarSoul",
             [I("Wear"), I("BagPos")], null,
             NetErrors.Red("卸下星魂失败:").On("数据错误", NetErr.BadData, NetErr.First).On(NetErr.Second, "星魂背包已满，清理一下吧！"));
 
         public static readonly NetRequest OnTryOnUpStarSoulItemLv = User("OnTryOnUpStarSoulItemLv", "OnUpStarSoulItemLv",
-            [I("BPos"), I("Type"), I("StarSoulID")], null,
+            Soul, null,
             NetErrors.Red("升级星魂失败:").On(NetErr.BadData, "数据错误").On(NetErr.First, "星魂已达最大等级").On(NetErr.Second, "星魂经验表有误"),
             "吞噬成功");
 
         public static readonly NetRequest OnTryOnUpStarSoulItemLvByItem = User("OnTryOnUpStarSoulItemLvByItem", "OnUpStarSoulItemLvByItem",
-            [I("BPos"), I("Type"), I("StarSoulID")], null,
+            Soul, null,
             NetErrors.Red("升级星魂失败:").On(NetErr.BadData, "数据错误").On(NetErr.First, "只有橙色星魂可升级").On(NetErr.Second, "混沌类型不可升级")
-                .On(NetErr.Third, "星魂已达最大等级").On(10014, "消耗材料错误").On(10015, "材料不足"),
+                .On(NetErr.Third, "星魂已达最大等级").On(10014, "消耗材料错误").On(NetErr.BadSrc, "材料不足"),
             "升级成功");
 
+        /// <summary>The success tip depends on the flag the caller passed ("解锁成功" / "锁定成功").</summary>
         public static readonly NetRequest OnTryChangeStarSoulLockFlag = User("OnTryChangeStarSoulLockFlag", "OnLockOrUnLockStarItem",
-            [I("BPos"), I("Type"), I("StarSoulID")], null,
+            Soul, null,
             NetErrors.Red("修改星魂锁定状态失败:").On(NetErr.BadData, "数据错误").On(10040, "请先卸下星魂").On(NetErr.WrongBag, "类型错误"));
     }
 
+    /// <summary>The constellation and the astrology record.</summary>
     public static class Constellation
     {
         public static readonly NetRequest OnRandomConstellation = User("OnRandomConstellation", "OnTryRandomConstellation",
@@ -48,16 +52,38 @@ public static partial class NetCatalogue
 
         public static readonly NetRequest OnTryRelpaceConstellation = User("OnTryRelpaceConstellation", "OnTryRelpaceConstellation",
             [I("ReplaceFlag")], [I("Result"), I("ErrNo"), T("ConSkey")],
-            NetErrors.Red("替换星座失败:", NetDefaultForm.B).On(NetErr.BadData, "星座替换数据为空"));
+            NetErrors.Red("替换星座失败:", NetDefaultForm.B).On(NetErr.BadData, "星座替换数据为空"), "替换成功");
 
         public static readonly NetRequest OnTryUnRelpaceConstellation = User("OnTryUnRelpaceConstellation", "OnTryRelpaceConstellation",
             [I("ReplaceFlag")], null, NetErrors.Red("数据错误:", NetDefaultForm.B));
 
         public static readonly NetRequest OnGetConAstrologicData = User("OnGetConAstrologicData", "OnGetAstrologyData",
-            null, [I("Result"), I("ErrNo"), T("ConSkey"), T("ReplaceSys"), R<AstrologicalData>("ASData")],
+            null, [I("Result"), I("ErrNo"), T("ConSkey"), T("ReplaceSys"), new NetKey("ASData", NetKeyKind.Record)],
             NetErrors.Red("获取占星数据失败:", NetDefaultForm.B));
 
         public static readonly NetRequest OnCheckResetAsFreeTime = User("OnCheckResetAsFreeTime", "OnCheckResetAsFreeTime",
-            null, [I("Result"), I("ErrNo"), R<AstrologicalData>("ASData")], NetErrors.Red("重置次数失败:", NetDefaultForm.B));
+            null, [I("Result"), I("ErrNo"), new NetKey("ASData", NetKeyKind.Record)], NetErrors.Red("重置次数失败:", NetDefaultForm.B));
+    }
+
+    /// <summary>Helper draws, combining fragments and duplicates.</summary>
+    public static class Draw
+    {
+        static NetErrors DrawErrors => NetErrors.Red("抽卡失败:", NetDefaultForm.B).On("数据错误", NetErr.BadData, NetErr.First)
+            .On(NetErr.Second, "活动尚未开始").On(NetErr.Third, "活动已经结束").On(NetErr.NoDiamond, "钻石不足").On(10025, "扣除物品失败")
+            .On(10041, "预备援助背包空间不足");
+
+        public static readonly NetRequest OnHelperPrizeDrawOne = User("OnHelperPrizeDrawOne", "OnHelperPrizeDrawOne",
+            [I("SysID")], [I("Result"), I("ErrNo"), new NetKey("Awards", NetKeyKind.Record)], DrawErrors);
+
+        public static readonly NetRequest OnHelperPrizeDrawTen = User("OnHelperPrizeDrawTen", "OnHelperPrizeDrawTen",
+            [I("SysID")], [I("Result"), I("ErrNo"), new NetKey("Awards", NetKeyKind.Record)], DrawErrors);
+
+        public static readonly NetRequest OnFragmentToHelper = User("OnFragmentToHelper", "OnFragmentToHelper",
+            [I("ItemID")], [I("Result"), I("ErrNo"), new NetKey("Awards", NetKeyKind.Record)],
+            NetErrors.Red("合成失败:", NetDefaultForm.B).On("数据错误", NetErr.BadData, NetErr.First, NetErr.Second).On(NetErr.Third, "合成失败")
+                .On(NetErr.NoCost, "信物不足").On(NetErr.WrongBag, "战宠背包已满"));
+
+        public static readonly NetRequest OnReplaceHelperData = User("OnReplaceHelperData", "OnReplaceHelperData",
+            [I("ReplaceKey"), Y("Replace")], null, NetErrors.Red("替换失败:", NetDefaultForm.B));
     }
 }

@@ -35,6 +35,8 @@ public enum NetFamily
 public enum NetKeyKind
 {
     Int,
+    /// <summary>One byte (the codec's byte kind).</summary>
+    Byte,
     Long,
     Float,
     Text,
@@ -54,7 +56,8 @@ public sealed record NetKey(string Name, NetKeyKind Kind, Type? Record = null)
     public bool Accepts(object? value) => value switch
     {
         null => true,
-        int or short or byte or bool => Kind is NetKeyKind.Int or NetKeyKind.Long,
+        byte => Kind is NetKeyKind.Byte or NetKeyKind.Int or NetKeyKind.Long,
+        int or short or bool => Kind is NetKeyKind.Int or NetKeyKind.Long,
         long => Kind == NetKeyKind.Long,
         float or double => Kind == NetKeyKind.Float,
         string => Kind == NetKeyKind.Text,
@@ -100,6 +103,7 @@ public sealed class NetErrors
     NetErrors(NetTipColour colour, string? fallback, NetDefaultForm form)
     {
         Colour = colour;
+        FallbackColour = colour;
         Fallback = fallback;
         Form = fallback == null ? NetDefaultForm.None : form;
     }
@@ -114,6 +118,8 @@ public sealed class NetErrors
     public static NetErrors Quiet => new(NetTipColour.Red, null, NetDefaultForm.None);
 
     public NetTipColour Colour { get; }
+    /// <summary>The colour of the failure text for unlisted numbers; the listed texts' colour unless set apart.</summary>
+    public NetTipColour FallbackColour { get; private set; }
     public string? Fallback { get; }
     public NetDefaultForm Form { get; }
     public IReadOnlyDictionary<int, string> Texts => mTexts;
@@ -132,6 +138,16 @@ public sealed class NetErrors
         foreach (var n in errNos) mTexts[n] = text;
         return this;
     }
+
+    /// <summary>Shows the failure text for unlisted numbers in another colour than the listed texts (declaration only).</summary>
+    public NetErrors FallbackIn(NetTipColour colour)
+    {
+        FallbackColour = colour;
+        return this;
+    }
+
+    /// <summary>The colour the refusal of a number shows in.</summary>
+    public NetTipColour ColourFor(int errNo) => mTexts.ContainsKey(errNo) ? Colour : FallbackColour;
 
     /// <summary>Lists a number that shows nothing (declaration only).</summary>
     public NetErrors Mute(int errNo)
@@ -244,6 +260,7 @@ public static class NetKeys
 {
     public static NetKey I(string name) => new(name, NetKeyKind.Int);
     public static NetKey L(string name) => new(name, NetKeyKind.Long);
+    public static NetKey Y(string name) => new(name, NetKeyKind.Byte);
     public static NetKey F(string name) => new(name, NetKeyKind.Float);
     public static NetKey T(string name) => new(name, NetKeyKind.Text);
     public static NetKey B(string name) => new(name, NetKeyKind.Bytes);

@@ -84,7 +84,9 @@ public partial class GameInitLoading
             mInitSetp = InitStep.DownloadTab;
             yield break;
         }
-        var listMd5 = MD5Tools.FileMD5(resTxt);
+        var listDigest = OffFrame<string>.Start(() => MD5Tools.FileMD5(resTxt));
+        yield return listDigest.Wait();
+        var listMd5 = listDigest.Result;
         var lines = File.ReadAllText(resTxt, Encoding.UTF8).Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -121,8 +123,10 @@ public partial class GameInitLoading
         string http = "", listPath = "", listMd5 = "";
         int failed = 0;
         bool got = false;
+        var spacer = new TrySpacer();
         while (failed < 5 && !got)
         {
+            if (spacer.BeforeTry() is { } wait) yield return wait;
             if (link != null && link.IsConnected)
             {
                 yield return link.Call(NetCatalogue.Down.OnGetABList, m =>
@@ -155,8 +159,10 @@ public partial class GameInitLoading
         var resTxt = AssetFolder + "res.txt";
         bool listOk = false;
         int runs = 0;
+        spacer = new TrySpacer();
         while (runs < 5 && !listOk)
         {
+            if (spacer.BeforeTry() is { } wait) yield return wait;
             yield return DownLoadABByHttp(http, "res.txt?v=" + stamp, resTxt, r => listOk = r);
             if (!listOk) runs++;
         }
@@ -171,10 +177,10 @@ public partial class GameInitLoading
         var sw = Stopwatch.StartNew();
         var rawLines = File.ReadAllText(resTxt, Encoding.UTF8).Split('\n');
         var download = new List<(string Rel, string Md5, long Size)>();
+        var present = new List<(string Rel, string Md5, long Size, string Full)>();
         long total = 0;
         for (int i = 0; i < rawLines.Length; i++)
         {
-            SetProcess(0.3f * i / rawLines.Length);
             var line = rawLines[i].Trim('\r');
             if (line.Length == 0) continue;
             var p = line.Split('|');
@@ -193,13 +199,28 @@ public partial class GameInitLoading
                 download.Add((rel, digest, size));
                 total += size;
             }
-            else if (MD5Tools.FileMD5(full).ToUpperInvariant() != digest)
-            {
-                File.Delete(full);
-                download.Add((rel, digest, size));
-                total += size;
-            }
-            if (i % 20 == 19) yield return StartupWait.NextFrame;
+            else present.Add((rel, digest, size, full));
+        }
+        // The files already here are read for their digests off the frame thread, all in one go.
+        int checkedFiles = 0;
+        var digests = OffFrame<string[]>.Start(() => present.Select(f =>
+        {
+            var d = MD5Tools.FileMD5(f.Full).ToUpperInvariant();
+            Interlocked.Increment(ref checkedFiles);
+            return d;
+        }).ToArray());
+        while (!digests.IsDone)
+        {
+            SetProcess(present.Count == 0 ? 0.3f : 0.3f * Volatile.Read(ref checkedFiles) / present.Count);
+            yield return StartupWait.NextFrame;
+        }
+        var found = digests.Result;
+        for (int i = 0; i < present.Count; i++)
+        {
+            if (found[i] == present[i].Md5) continue;
+            File.Delete(present[i].Full);
+            download.Add((present[i].Rel, present[i].Md5, present[i].Size));
+            total += present[i].Size;
         }
         TRLog.Log("比对文件MD5耗时：" + sw.ElapsedMilliseconds + "ms");
         TRLog.Log("共有" + download.Count + "个文件(" + total + "b)需要更新");
@@ -217,7 +238,9 @@ public partial class GameInitLoading
                 yield break;
             }
         }
-        File.WriteAllText(AssetFolder + "ver.txt", MD5Tools.FileMD5(resTxt));
+        var verDigest = OffFrame<string>.Start(() => MD5Tools.FileMD5(resTxt));
+        yield return verDigest.Wait();
+        File.WriteAllText(AssetFolder + "ver.txt", verDigest.Result);
         mInitSetp = InitStep.InitOver;
     }
 
@@ -229,8 +252,10 @@ public partial class GameInitLoading
         string? expectMd5 = null, long expectSize = -1)
     {
         var url = http + pathPart;
+        var spacer = new TrySpacer();
         for (int attempt = 0; attempt < 5; attempt++)
         {
+            if (spacer.BeforeTry() is { } wait) yield return wait;
             var req = StartupHttpRequest.Get(url, 1800);
             while (!req.IsDone) yield return StartupWait.NextFrame;
             var bytes = req.Bytes;

@@ -16,6 +16,7 @@ public partial class GameInitLoading : QXBehaviour
 {
     public const string TemplatePath = "prefibs/GameInitLoading";
 
+    // The loading screen of the run, reached by name from the start-up steps.
     public static GameInitLoading? Ins { get; private set; }
 
     public static string Err_LinkDownFail => Lan.Str("无法连接下载服务");
@@ -387,8 +388,11 @@ public partial class GameInitLoading : QXBehaviour
     {
         yield return StartupWait.NextFrame;
         var url = StartupSettings.Trim(StartupSettings.WebHost) + "/gamenotice/CheckNotice.ashx?ver=" + mClnVersion + "&platform=android";
-        var answer = GlobalAPI.GetUrl(url);
-        if (answer == "autoopen") DelayOpenWebView(Str_WebNotice_Url);
+        // The check may take as long as the web host likes: it waits on a background call thread
+        // while the frames go on, and its answer is read back here on the main thread.
+        var check = OffFrame<string>.Start(() => GlobalAPI.GetUrl(url));
+        yield return check.Wait();
+        if (check.Result == "autoopen") DelayOpenWebView(Str_WebNotice_Url);
     }
 
     /// <summary>

@@ -102,7 +102,9 @@ public class LoginManager : BaseManager, IManagerInit
 
         var key = DefaultSvrKey + UserText;
         var memory = StartupPrefs.GetString(key);
-        TRLog.Log(key + ":" + memory);
+        // The key holds the account's user name, which for a device account is its device code,
+        // the credential that logs the device in: the log line leaves it out.
+        TRLog.Log(DefaultSvrKey + ":" + memory);
         foreach (var entry in memory.Split('|'))
         {
             if (entry.Length == 0) continue;
@@ -217,7 +219,7 @@ public class LoginManager : BaseManager, IManagerInit
         var value = string.Join("|", SvrGroupList.Select(x => x.SID + ":" + x.Ticks.ToString(CultureInfo.InvariantCulture)));
         var key = DefaultSvrKey + UserText;
         StartupPrefs.SetString(key, value);
-        TRLog.Log(key + " Set:" + value);
+        TRLog.Log(DefaultSvrKey + " Set:" + value);
         WillLoginSvr = sid ?? "";
         SvrGroupList.Sort(SvrGroupComparer.Instance);
         return true;

@@ -15,6 +15,7 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
     float mLastTime;
     bool mIsFirstOpen = true;
 
+    // The floating-tip screen's static flag (held beside the hub's services; logout suspends it).
     public static bool CanShowTips
     {
         get => GlobalAPI.CanShowTips;

@@ -252,10 +252,13 @@ public class AssetTabVersion
     Dictionary<string, AssetTabVersionData>? mDic;
     [System.Text.Json.Serialization.JsonIgnore] public readonly Dictionary<string, AssetTabBase> mTabDBDic = new();
 
+    // One index per run, kept once loaded (the tables it lists are read through it).
     static AssetTabVersion? sLoaded;
 
     static readonly JsonSerializerOptions sJson = new() { IncludeFields = true, PropertyNameCaseInsensitive = true };
 
+    // Left settable: the asset-table tests read their index from text they give here (a seam still
+    // to move onto the table manager's setup).
     /// <summary>Loads a built-in resource as an object of a type; null when there is none or it is not of the type.</summary>
     public static Func<string, Type, object?> LoadResource { get; set; } = DefaultLoad;
 

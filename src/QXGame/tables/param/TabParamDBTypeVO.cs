@@ -24,6 +24,7 @@ public sealed partial class TabParamDBTypeVO
     public Type CurType = typeof(object);
 
     static readonly object sLock = new();
+    // The registry of parameter kinds: built once from the types of the assembly, the same for every hub.
     static List<TabParamDBTypeVO> sAll = new();
     static Dictionary<string, TabParamDBTypeVO> sEditorDic = new();
     static Dictionary<string, ISqlTabParameterDataGUI> sDic = new();

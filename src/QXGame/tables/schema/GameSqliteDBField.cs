@@ -17,6 +17,7 @@ public abstract class GameSqliteDBField
     public string mNameTips = "";
     public int WatchFieldIndex = -1;
 
+    // Static by design: the one editor of the process installs it; the client leaves it empty.
     /// <summary>The editor's hook to open a table (class name) at a row (designer key).</summary>
     public static Action<string, string>? FastOpenTableDB;
 

@@ -102,7 +102,7 @@ public class FollowTests
     public void ScaleFitsTheDesignInsideTheAspectLimit(int w, int h, int dw, int dh, float scale)
     {
         using var t = new WidgetScene();
-        AutoSizeRoot.ScreenSizeHook = () => new Vector2(w, h);
+        t.Host.ScreenSize = new Vector2(w, h);
         var fit = t.UI("ViewRoot").AddComponent<AutoSizeRoot>();
         fit.AutoType = AutoSizeType.Scale;
         fit.DefWidth = dw;
@@ -116,7 +116,7 @@ public class FollowTests
     public void SharedScaleAndRefreshOfAllRoots()
     {
         using var t = new WidgetScene();
-        AutoSizeRoot.ScreenSizeHook = () => new Vector2(1536, 2048);
+        t.Host.ScreenSize = new Vector2(1536, 2048);
         Assert.Equal(1.0667f, AutoSizeRoot.CalcAutoScale(), 4);
 
         var inside = t.UI("Inside").AddComponent<AutoSizeRoot>();
@@ -128,7 +128,7 @@ public class FollowTests
         Assert.Equal(new Vector2(1536, 2048), inside.RectTF!.Size);
         Assert.Equal(new Vector2(10, 10), outside.RectTF!.Size);
 
-        AutoSizeRoot.ScreenSizeHook = () => new Vector2(720, 1280);
+        t.Host.ScreenSize = new Vector2(720, 1280);
         AutoSizeRoot.OnScreenSizeChange();
         Assert.Equal(new Vector2(720, 1280), inside.RectTF!.Size);
         inside.Owner.Destroy();

@@ -18,7 +18,6 @@ public class WidgetHubTests : HubTestBase
     [Fact]
     public void ClickRootIsSwitchedOnAndTheGuideLocksScrolling()
     {
-        WidgetServices.Reset();
         Template("prefibs/QXFullScreenClickRoot", () =>
         {
             var root = SceneObject.CreateDetached("QXFullScreenClickRoot");

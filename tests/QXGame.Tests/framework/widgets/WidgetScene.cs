@@ -6,8 +6,7 @@ using Xunit;
 namespace QX.Game.Tests.Framework.Widgets;
 
 /// <summary>
-/// The widget tests share static hooks with the hub, so they run in the hub's collection, one after
-/// another. A headless engine on a manual clock with a 1080 x 1920 screen, a UI root marked as the scene's UI root,
+/// A headless engine on a manual clock with a 1080 x 1920 screen, a UI root marked as the scene's UI root,
 /// and the widget services pointed at the test: sounds are recorded, random numbers are fixed.
 /// </summary>
 public sealed class WidgetScene : IDisposable
@@ -25,13 +24,8 @@ public sealed class WidgetScene : IDisposable
             Clock = new ManualClock(), ScreenWidth = width, ScreenHeight = height,
             ContentRoot = Path.Combine(Path.GetTempPath(), "qx-widgets-none"),
         });
-        WidgetServices.Reset();
-        WidgetServices.PlayEffectHook = Sounds.Add;
-        WidgetServices.IsCancelScrollHook = () => GuideLocksScroll;
-        WidgetServices.NextRandomIntHook = max => 0;
-        WidgetServices.UICameraHook = () => null;
-        WidgetServices.HubAvailableHook = () => true;
-        AutoSizeRoot.ScreenSizeHook = null;
+        Host = new TestWidgetHost(this);
+        Engine.AddService(Host);
         Canvas = UICanvas.CreateScreenRoot("MainPage");
         Root.AddComponent<QXBehaviour>().IsRootInScene = true;
         Step();
@@ -78,12 +72,22 @@ public sealed class WidgetScene : IDisposable
         Step();
     }
 
-    public void Dispose()
-    {
-        WidgetServices.Reset();
-        AutoSizeRoot.ScreenSizeHook = null;
-        Engine.Dispose();
-    }
+    /// <summary>What the widgets get in the hub's place: sounds recorded, random numbers fixed, the screen size as set.</summary>
+    public TestWidgetHost Host { get; }
+
+    public void Dispose() => Engine.Dispose();
+}
+
+/// <summary>The widget host of a test scene.</summary>
+public sealed class TestWidgetHost(WidgetScene scene) : IWidgetHost
+{
+    public Vector2? ScreenSize { get; set; }
+    public void PlayEffect(string key) => scene.Sounds.Add(key);
+    public bool IsCancelScroll() => scene.GuideLocksScroll;
+    public Material? LoadMaterial(string name) => (QX.Engine.Engine.Current?.Content ?? ContentStore.Shared)?.GetMaterial(name);
+    public int NextRandomInt(int max) => 0;
+    public Camera? UICamera => null;
+    public bool HubAvailable => true;
 }
 
 /// <summary>A record for grid cells.</summary>

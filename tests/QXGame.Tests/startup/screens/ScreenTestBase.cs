@@ -28,7 +28,6 @@ public abstract class ScreenTestBase : HubTestBase
     {
         TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
         Engine.Templates.Root = Path.Combine(RepoRoot, "assets", "templates");
-        StaticDataReset.All();
     }
 
     public static string RepoRoot
@@ -112,7 +111,6 @@ public abstract class ScreenTestBase : HubTestBase
     {
         try { Api.NetMgr?.CloseAll(); } catch (ObjectDisposedException) { }
         mServer?.Dispose();
-        StaticDataReset.All();
         base.Dispose();
     }
 }

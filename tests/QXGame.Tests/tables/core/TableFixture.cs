@@ -62,7 +62,7 @@ public sealed class TabFolder : IDisposable
 {
     public readonly string Dir;
     readonly IDisposable mScope;
-    readonly Action<string, bool> mSink;
+    readonly IDisposable mListening;
     readonly List<(string Text, bool Error)> mLines = new();
     readonly int mThread = Environment.CurrentManagedThreadId;
 
@@ -71,8 +71,10 @@ public sealed class TabFolder : IDisposable
         Dir = Path.Combine(Path.GetTempPath(), "qxtab_" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         mScope = GameBaseTable.UseTabRoot(Dir);
-        mSink = (t, e) => { if (Environment.CurrentManagedThreadId == mThread) lock (mLines) mLines.Add((t, e)); };
-        TabSupport.Logged += mSink;
+        mListening = QX.Base.TRLog.Listen(l =>
+        {
+            if (l.Category == TabSupport.Category && Environment.CurrentManagedThreadId == mThread) lock (mLines) mLines.Add((l.Message, l.IsError));
+        });
     }
 
     public string PathOf(string file) => Dir + "/" + file;
@@ -83,7 +85,7 @@ public sealed class TabFolder : IDisposable
 
     public void Dispose()
     {
-        TabSupport.Logged -= mSink;
+        mListening.Dispose();
         mScope.Dispose();
         try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

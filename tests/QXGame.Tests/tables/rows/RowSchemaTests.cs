@@ -175,3 +175,58 @@ public class RowSchemaTests
         Assert.Equal(3, ((GSDBCurrencyOrItemCost<CurrencyType>)new SqlTabGameEvent().GetFieldShows()[(int)TABGameEvent.Cost]).m_CutBeforeEnumNumber);
     }
 }
+
+/// <summary>Every table's column list is declared once: its row class's fields, its column enum and
+/// the table list must name the same columns in the same order.</summary>
+public class ColumnDeclarationTests
+{
+    public static IEnumerable<object[]> Tables() => TableDef.AllTables.Select(e => new object[] { e.Name });
+
+    /// <summary>The column enum: "TAB" and the row class's name, or "TAB" and the table's name.</summary>
+    static Type? ColumnEnum(Type rowClass, string table)
+    {
+        var names = new[] { "TAB" + rowClass.Name.Replace("SqlTab", ""), "TAB" + table };
+        return rowClass.Assembly.GetTypes().FirstOrDefault(t => t.IsEnum && names.Any(n => t.Name.Equals(n, StringComparison.OrdinalIgnoreCase)));
+    }
+
+    static string Squash(string s) => new string(s.Where(char.IsLetterOrDigit).ToArray()).ToLowerInvariant();
+
+    /// <summary>The enum's name and the stored name are the same word, or share a stem of at least
+    /// three letters ("CoverGroup" and "covgroup", "Version" and "ver"): a column list shifted by one
+    /// against the enum shows as a run of pairs that share nothing.</summary>
+    static bool SameColumn(string member, string stored)
+    {
+        var a = Squash(member);
+        var b = Squash(stored);
+        if (a == b) return true;
+        var shorter = a.Length <= b.Length ? a : b;
+        var longer = ReferenceEquals(shorter, a) ? b : a;
+        int need = Math.Min(3, shorter.Length);
+        for (int i = 0; i + need <= shorter.Length; i++)
+            if (longer.Contains(shorter.Substring(i, need), StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void Row_class_column_enum_and_table_list_agree(string table)
+    {
+        var entry = TableDef.AllTables.Single(e => e.Name == table);
+        var rowClass = entry.RowClass;
+        Assert.NotNull(rowClass);
+        var fields = entry.Create()!.GetFieldShows();
+        Assert.Equal(entry.ColumnCount, fields.Count);
+        var columns = ColumnEnum(rowClass!, table);
+        Assert.True(columns != null, "no column enum for " + rowClass!.Name);
+        var names = Enum.GetNames(columns!);
+        Assert.Equal("End", names[^1]);
+        Assert.Equal(fields.Count, Convert.ToInt32(Enum.Parse(columns!, "End")));
+        var mismatched = new List<string>();
+        for (int i = 0; i < fields.Count; i++)
+        {
+            var member = Enum.GetName(columns!, i);
+            if (member == null || !SameColumn(member, fields[i].Name)) mismatched.Add(i + ": " + member + " / " + fields[i].Name);
+        }
+        Assert.True(mismatched.Count == 0, table + ": enum member and stored column differ at\n" + string.Join("\n", mismatched));
+    }
+}

@@ -1,0 +1,51 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.Adventure;
+
+/// <summary>The logged-in player as event generation and entry read it, and the two cost-group calls.</summary>
+public sealed class HubEventPlayer : IGameEventPlayer
+{
+    readonly MyUserData mUser;
+    readonly Func<NetManager?> mNet;
+
+    public HubEventPlayer(MyUserData user, Func<NetManager?> net)
+    {
+        mUser = user;
+        mNet = net;
+    }
+
+    public int Level => mUser.Level;
+    public int Work => mUser.Work;
+    public int CurPhysical => mUser.CurPhysical;
+    public int CurGold => mUser.CurGold;
+    public int CurDiamond => mUser.CurDiamond;
+    public int TotalRec => mUser.URecGift?.TotalRec ?? 0;
+    // The ladder's own record of the highest power lands with the ladder client; until then the
+    // power the server last reported stands for it.
+    public int LadderMaxPower => mUser.Power;
+    public int GetItemCount(int itemid) => mUser.ItemBag.GetItemByItemID(itemid)?.Count ?? 0;
+    public bool HasAnyMonthCard(int group) => (mUser.UAMCard ?? new UserALLMonthCard()).HasAnyMonthCard(group);
+    public DropMFValue MakeDropMFValue() => mUser.MakeDropMFValue();
+    public bool IfCurrencyEnough(CurrencyType currency, int count) => mUser.IfCurrencyEnough(currency, count);
+    public void SetTripsData(GNetMessage msg) => mUser.UserTripsData = msg.Get<QX.Game.Player.UserCountryTripsData>("CountryTrips");
+
+    public IEnumerator OnComCost(string key, Action<bool>? action) => CostCall(NetCatalogue.Costs.OnComCost, key, action);
+
+    public IEnumerator OnJudgeCostItemEnough(string key, Action<bool>? action) => CostCall(NetCatalogue.Costs.OnJudgeCostItemEnough, key, action);
+
+    IEnumerator CostCall(NetRequest request, string key, Action<bool>? action)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            action?.Invoke(false);
+            yield break;
+        }
+        if (mNet() is not { } net) yield break;
+        yield return net.Call(request, m => action?.Invoke(m.Result() == 1), key);
+    }
+}

@@ -1,0 +1,25 @@
+using QX.Game.Guide;
+
+namespace QX.Game.Framework;
+
+public partial class GlobalAPI
+{
+    public NoviceGuideManager? GuideMgr => GetManager<NoviceGuideManager>(HubSlot.NoviceGuideManager);
+
+    partial void CreateNoviceGuideManager(ref object? manager)
+    {
+        var host = new HubEventHost(this);
+        manager = new NoviceGuideManager(new NoviceGuideServices
+        {
+            Tables = () => TableMgr,
+            NetManager = () => NetMgr,
+            Net = host,
+            Host = host,
+            CloseView = name => ViewMgr?.Close(name),
+            PlayerLevel = () => MyUser?.Level ?? 0,
+            IsTaskOver = id => GameTaskMgr?.IsTaskOver(id) == true,
+            IsInnerDebug = () => IsInnerDebug,
+            WaitFixedStep = () => QX.Engine.Wait.FixedStep,
+        });
+    }
+}

@@ -1,0 +1,24 @@
+using QX.Game.Adventure;
+using QX.Game.TaskChain;
+
+namespace QX.Game.Framework;
+
+public partial class GlobalAPI
+{
+    public GameTaskManager? GameTaskMgr => GetManager<GameTaskManager>(HubSlot.GameTaskManager);
+
+    partial void CreateGameTaskManager(ref object? manager)
+    {
+        var host = new HubEventHost(this);
+        manager = new GameTaskManager(new GameTaskServices
+        {
+            Tables = () => TableMgr,
+            NetManager = () => NetMgr,
+            Net = host,
+            Host = host,
+            Chapters = () => GameEventMgr?.AllChapter,
+        });
+    }
+
+    partial void GetEventTasks(ref IGameEventTasks? tasks) => tasks = GameTaskMgr;
+}

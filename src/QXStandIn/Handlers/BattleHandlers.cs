@@ -1,0 +1,202 @@
+using System.Globalization;
+using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.GDungeon;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.StandIn.Handlers;
+
+/// <summary>A battle the stand-in started for a role: its keys, its event and whether its summary was taken.</summary>
+public sealed class StandInBattle : IMemoryStreamObject
+{
+    [MStreamField(1)] public string? DunKey;
+    [MStreamField(2)] public string? WorldKey;
+    [MStreamField(3)] public int NetKey;
+    [MStreamField(4)] public int DunID;
+    [MStreamField(5)] public UserGameEventData? Event;
+    [MStreamField(6)] public int Closed;
+}
+
+/// <summary>
+/// The battle service of the player's own server: it starts an event battle with its push, hands
+/// out the role's fight snapshot, and takes a summary only when its seal, its battle key and its
+/// kill and drop lists agree with the battle it started; then it grants the event's gold and sends
+/// the over push.
+/// </summary>
+public static class BattleHandlers
+{
+    public const string StateKey = "Battle";
+    public const int ErrNoBattle = NetErr.First;
+    public const int ErrReplayed = NetErr.Second;
+    public const int ErrSeal = NetErr.BadData;
+
+    public static void Register(StandInHandlers handlers)
+    {
+        handlers.Add(NetCatalogue.Event.OnClnEnterEvent, OnClnEnterEvent);
+        handlers.Add(NetCatalogue.Battle.OnGetMyFightData, OnGetMyFightData);
+        handlers.Add(NetCatalogue.Battle.OnDunOver, OnDunOver);
+    }
+
+    /// <summary>An event with monsters starts its battle; any other event is entered and nothing more.</summary>
+    public static void OnClnEnterEvent(StandInCall call)
+    {
+        var ued = call.Get<UserGameEventData>("EData");
+        if (ued == null)
+        {
+            call.Fail(StandInErrors.BadData);
+            return;
+        }
+        call.Ok().Set("ErrNo", 0).Set("MaxBuyCount", 0).Set("HasBuyCount", 0);
+        if (ued.CalcMonsterSum() != 0) StartEventBattle(call, ued, 0);
+    }
+
+    /// <summary>Starts an event battle for the calling role: a fresh battle key, remembered, and the start push.</summary>
+    public static StandInBattle StartEventBattle(StandInCall call, UserGameEventData ued, int dunId)
+    {
+        var uid = call.RequireRole.Uid;
+        var b = new StandInBattle
+        {
+            DunKey = "PVE_0_" + Guid.NewGuid().ToString("N")[..12],
+            WorldKey = TableDef.WORLDKEY_EVENT,
+            NetKey = Random.Shared.Next(1, int.MaxValue),
+            DunID = dunId,
+            Event = ued,
+        };
+        call.StateOf(uid).Set(StateKey, b);
+        call.Push(NetCatalogue.EventPush.OnEventDungeon.Name, m =>
+        {
+            m.Set("DunID", b.DunID);
+            m.Set("EData", ued);
+            m.Set("WorldKey", b.WorldKey);
+            m.Set("DunKey", b.DunKey);
+            m.Set("NetKey", b.NetKey);
+        });
+        return b;
+    }
+
+    /// <summary>The role's fight snapshot for its running battle, sealed with that battle's key.</summary>
+    public static void OnGetMyFightData(StandInCall call)
+    {
+        var uid = call.RequireRole.Uid;
+        var b = call.StateOf(uid).Get<StandInBattle>(StateKey);
+        var role = call.Store.FindRole(uid);
+        var player = call.Store.LoadPlayer(uid);
+        if (b == null || b.DunKey != call.GetText("DunKey") || role == null || player == null)
+        {
+            call.Fail(ErrNoBattle);
+            return;
+        }
+        call.Ok().Set("DB", Snapshot(uid, role.Work, player.Level, b.DunKey!));
+    }
+
+    /// <summary>A fighter of the role's level: plain attributes that grow with it.</summary>
+    public static UserMyData Snapshot(int uid, int work, int level, string dunKey)
+    {
+        var a = new ActorAttr();
+        a[6] = 800 + 120 * level;
+        a[7] = 200 + 20 * level;
+        a[8] = 40 + 8 * level;
+        a[9] = 10 + 3 * level;
+        a[10] = 100;
+        a[12] = 10;
+        a[13] = 100;
+        a[14] = 40 + 8 * level;
+        a[15] = 10 + 3 * level;
+        return new UserMyData
+        {
+            UID = uid, Level = level, Work = work, AttrData = a.ToBytesArr(),
+            CK = DungeonFighterDataEx.SnapshotCheck(dunKey, uid),
+        };
+    }
+
+    /// <summary>
+    /// A summary is taken once per battle: its battle key must be the role's running battle, its
+    /// check record's seal and pairs must match that key and its lists, and every kill must be a
+    /// monster of the event within the event's counts. A win grants the event's gold.
+    /// </summary>
+    public static void OnDunOver(StandInCall call)
+    {
+        var uid = call.RequireRole.Uid;
+        var state = call.StateOf(uid);
+        var b = state.Get<StandInBattle>(StateKey);
+        var dunKey = call.GetText("DunKey");
+        if (b == null || b.DunKey != dunKey)
+        {
+            call.Fail(ErrNoBattle);
+            return;
+        }
+        if (b.Closed != 0)
+        {
+            call.Fail(ErrReplayed);
+            return;
+        }
+        var why = CheckSummary(call, b);
+        if (why != null)
+        {
+            call.Log("OnDunOver refused: " + why);
+            call.Fail(ErrSeal);
+            return;
+        }
+        b.Closed = 1;
+        state.Set(StateKey, b);
+        int over = call.GetInt("OverKind");
+        var awards = new AwardResultData();
+        if (over % 10 == 3 && b.Event != null)
+        {
+            b.Event.GetAllAward((_, kind, id, count) =>
+            {
+                if (id == AwardResultData.GoldItemID && count > 0) awards.Gold += count;
+            });
+            var player = call.Store.LoadPlayer(uid);
+            if (player != null && awards.Gold > 0)
+            {
+                player.Gold += awards.Gold;
+                call.Store.SavePlayer(player);
+                call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+            }
+        }
+        call.Ok().Set("ErrNo", 0);
+        call.Push(NetCatalogue.BattlePush.OnDungeonOver.Name, m =>
+        {
+            m.Set("OverKind", over);
+            m.Set("EData", b.Event);
+            m.Set("Awards", awards);
+        });
+    }
+
+    /// <summary>Why a summary does not agree with its battle; null when it does.</summary>
+    public static string? CheckSummary(StandInCall call, StandInBattle b)
+    {
+        var ecd = call.Get<UserGameEventCheckData>("ECData");
+        if (ecd == null || !ecd.IsStringKeyValid(b.DunKey)) return "seal";
+        ecd.ConvertToDic();
+        if (ecd.GetKV("DK") != b.DunKey || ecd.GetKV("WK") != b.WorldKey || ecd.GetKVInt("NK") != b.NetKey) return "keys";
+        int over = call.GetInt("OverKind");
+        if (over != (int)DungeonOverKind.PlayerQuit && ecd.GetKVInt("OK") != over) return "end kind";
+        var kills = call.Get<List<int>>("KillNPC") ?? new List<int>();
+        if (kills.Count % 2 != 0) return "kill list";
+        long kn = 0;
+        var killed = new Dictionary<int, int>();
+        for (int i = 0; i < kills.Count; i += 2)
+        {
+            kn += StringEx.ToInt(unchecked(kills[i] + kills[i + 1]).ToString(CultureInfo.InvariantCulture));
+            killed[kills[i]] = killed.GetValueOrDefault(kills[i]) + 1;
+        }
+        if (ecd.GetKV("KN") != kn.ToString(CultureInfo.InvariantCulture)) return "kill check";
+        var allowed = new Dictionary<int, int>();
+        b.Event?.GetAllMonster((_, npc, _, count) => allowed[npc] = allowed.GetValueOrDefault(npc) + count);
+        foreach (var (npc, n) in killed)
+            if (n > allowed.GetValueOrDefault(npc)) return "kills beyond the event";
+        var drops = DropResultList(call.Get<byte[]>("DropList"));
+        if (drops == null) return "drop list";
+        long dl = 0;
+        foreach (var d in drops) dl += StringEx.ToInt(unchecked((int)d.Kind + d.ID + d.Count).ToString(CultureInfo.InvariantCulture));
+        if (ecd.GetKV("DL") != dl.ToString(CultureInfo.InvariantCulture)) return "drop check";
+        if (drops.Count > 0 && killed.Count == 0) return "drops without kills";
+        return null;
+    }
+
+    static List<DropResult>? DropResultList(byte[]? bytes) => bytes == null ? new List<DropResult>() : DropResult.BytesToList(bytes);
+}

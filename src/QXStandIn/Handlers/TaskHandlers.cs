@@ -1,0 +1,143 @@
+using QX.Base;
+using QX.Game.Net;
+using QX.Game.Tables;
+using QX.Game.TaskChain;
+using QX.StandIn.Data;
+
+namespace QX.StandIn.Handlers;
+
+/// <summary>A role's task chain as the stand-in keeps it: the closed tasks and the current one.</summary>
+public sealed class TaskChainState : IMemoryStreamObject
+{
+    [MStreamField(1)] public List<int>? Closed = new();
+    [MStreamField(2)] public GameTaskStatus? Cur = new();
+}
+
+/// <summary>
+/// The main-story task service: gives each role the chain of table "gametask" from its first task,
+/// moves the current task through pick-up, completion and award (paying the award's gold and
+/// experience), and pushes the task after every step.
+/// </summary>
+public sealed class TaskHandlers
+{
+    public const string StateKey = "TaskChain";
+    public const int AllTasksDone = 10101;
+
+    readonly Func<GameTableManager> mTables;
+    readonly object mLock = new();
+
+    public TaskHandlers(Func<GameTableManager> tables) => mTables = tables;
+
+    public void Register(StandInHandlers h)
+    {
+        h.AddPlayerCall(NetCatalogue.Task.OnUpdateCurTask.Function, call => { lock (mLock) OnUpdateCurTask(call); });
+        h.AddPlayerCall(NetCatalogue.Task.OnGetTask.Function, call => { lock (mLock) OnGetTask(call); });
+    }
+
+    static TaskChainState Load(PlayerState state) => state.Get<TaskChainState>(StateKey) ?? new TaskChainState();
+
+    /// <summary>The task state of a role, sent at login.</summary>
+    public static void PushLoginTasks(StandInCall call, int uid)
+    {
+        var chain = Load(call.StateOf(uid));
+        call.Push(NetCatalogue.TaskPush.OnInitUserTask.Name, m =>
+        {
+            m.Set("CloseTask", chain.Closed ?? new List<int>());
+            m.Set("CurTask", chain.Cur ?? new GameTaskStatus());
+        });
+    }
+
+    string TaskStr(int id, TABGameTask col) => mTables().GetTableString(TableDef.GAMETASK, id, col);
+
+    /// <summary>The first task of the chain: the first row no other row names as its next task.</summary>
+    int FirstTask()
+    {
+        var t = mTables();
+        var rows = new List<(int Key, string Next)>();
+        t.ForAllTable(TableDef.GAMETASK, (key, cells) => rows.Add((key, CellConvert.ToText(cells[(int)TABGameTask.NextTask]))));
+        var named = rows.Select(r => StringEx.ToInt(r.Next)).ToHashSet();
+        return rows.FirstOrDefault(r => !named.Contains(r.Key)).Key;
+    }
+
+    void Give(StandInCall call, PlayerState state, TaskChainState chain, int taskid)
+    {
+        var cur = new GameTaskStatus();
+        cur.ResetTask(taskid, TaskStr(taskid, TABGameTask.Complete), QXDate.GetTickSec(call.Services.Now()));
+        chain.Cur = cur;
+        state.Set(StateKey, chain);
+        call.Push(NetCatalogue.TaskPush.UpdateCurTask.Name, m => m.Set("CurTask", cur));
+    }
+
+    void OnGetTask(StandInCall call)
+    {
+        var state = call.StateOf(call.RequireRole.Uid);
+        var chain = Load(state);
+        var cur = chain.Cur ??= new GameTaskStatus();
+        int asked = call.GetInt("TaskID");
+        int next;
+        if (cur.TaskID == 0)
+        {
+            next = FirstTask();
+        }
+        else
+        {
+            if (cur.State != GameTaskState.TaskOver)
+            {
+                call.Fail(NetErr.BadData);
+                return;
+            }
+            var nextKey = TaskStr(cur.TaskID, TABGameTask.NextTask);
+            next = nextKey == GameTaskManager.EndOfChain ? 0 : StringEx.ToInt(nextKey);
+        }
+        if (next == 0 || !mTables().HasTab(TableDef.GAMETASK, next))
+        {
+            call.Fail(AllTasksDone);
+            return;
+        }
+        if (asked != 0 && asked != next)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        call.Ok();
+        Give(call, state, chain, next);
+    }
+
+    void OnUpdateCurTask(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var state = call.StateOf(uid);
+        var chain = Load(state);
+        var cur = chain.Cur ??= new GameTaskStatus();
+        int want = call.GetInt("State");
+        // Each step moves the task on by exactly one state; awarding a task twice is refused with 10001.
+        if (cur.TaskID == 0 || call.GetInt("TaskID") != cur.TaskID)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        if (want != cur.TaskStatus + 1 || want > (int)GameTaskState.TaskOver)
+        {
+            call.Fail(want == (int)GameTaskState.TaskOver && cur.State == GameTaskState.TaskOver ? 10001 : NetErr.BadData);
+            return;
+        }
+        cur.TaskStatus = want;
+        if (want == (int)GameTaskState.TaskOver)
+        {
+            var player = call.Store.LoadPlayer(uid);
+            if (player != null)
+            {
+                player.Gold += Math.Max(0, mTables().GetTableInt(TableDef.GAMETASK, cur.TaskID, TABGameTask.AwardGold));
+                player.Exp += Math.Max(0, mTables().GetTableInt(TableDef.GAMETASK, cur.TaskID, TABGameTask.AwardExp));
+                call.Store.SavePlayer(player);
+                call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+            }
+            (chain.Closed ??= new List<int>()).Add(cur.TaskID);
+            int closed = cur.TaskID;
+            call.Push(NetCatalogue.TaskPush.OnCloseTask.Name, m => m.Set("TaskID", closed));
+        }
+        state.Set(StateKey, chain);
+        call.Ok();
+        call.Push(NetCatalogue.TaskPush.UpdateCurTask.Name, m => m.Set("CurTask", cur));
+    }
+}

@@ -1,0 +1,102 @@
+using System.Net;
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace QX.StandIn.Http;
+
+/// <summary>One answer of the web host.</summary>
+public sealed record HttpReply(int Status, byte[] Body, string ContentType = "application/octet-stream")
+{
+    public static HttpReply Ok(byte[] body, string contentType = "application/octet-stream") => new(200, body, contentType);
+    public static HttpReply Text(string text) => new(200, Encoding.UTF8.GetBytes(text), "text/plain; charset=utf-8");
+    public static readonly HttpReply NotFound = new(404, Encoding.UTF8.GetBytes("not found"), "text/plain");
+    public static readonly HttpReply BadRequest = new(400, Encoding.UTF8.GetBytes("bad request"), "text/plain");
+}
+
+/// <summary>A router of the web host: the decoded path and the query's first value per key.</summary>
+public delegate HttpReply StandInWebRouter(string path, IReadOnlyDictionary<string, string> query);
+
+/// <summary>
+/// The stand-in's web endpoints (language packs, table files, asset files, the notice check and the
+/// statistics report) on Kestrel: GET and HEAD only, every path through the router.
+/// </summary>
+public static class StandInWeb
+{
+    /// <summary>Kestrel's limits for a host that serves small GET requests only.</summary>
+    public static void Limit(Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions k)
+    {
+        k.AddServerHeader = false;
+        k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        k.Limits.MaxRequestBodySize = 0;
+        k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+        k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
+        k.Limits.MaxConcurrentConnections = 256;
+    }
+
+    /// <summary>Answers every request of the application through the router.</summary>
+    public static void Map(IApplicationBuilder app, StandInWebRouter router, Action<string> log) => app.Run(async ctx =>
+    {
+        var req = ctx.Request;
+        HttpReply reply;
+        if (!HttpMethods.IsGet(req.Method) && !HttpMethods.IsHead(req.Method))
+            reply = new HttpReply(405, Encoding.UTF8.GetBytes("GET only"), "text/plain");
+        else
+        {
+            var query = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (key, values) in req.Query) query[key] = values.Count > 0 ? values[0] ?? "" : "";
+            try { reply = router(req.Path.Value ?? "/", query); }
+            catch (Exception e)
+            {
+                log("HTTP route error: " + e);
+                reply = new HttpReply(500, Encoding.UTF8.GetBytes("error"), "text/plain");
+            }
+        }
+        log($"HTTP {Escape.Text(req.Method)} {Escape.Text(req.Path + req.QueryString)} -> {reply.Status} ({reply.Body.Length} bytes)");
+        // One request per connection, as the client's downloads use it: no idle connections pile up.
+        ctx.Response.Headers.Connection = "close";
+        ctx.Response.StatusCode = reply.Status;
+        ctx.Response.ContentType = reply.ContentType;
+        ctx.Response.ContentLength = reply.Body.Length;
+        if (!HttpMethods.IsHead(req.Method)) await ctx.Response.Body.WriteAsync(reply.Body, ctx.RequestAborted).ConfigureAwait(false);
+    });
+}
+
+/// <summary>The web host of an in-process stand-in: its own Kestrel on one port (0: any free port).</summary>
+public sealed class StandInWebHost : IDisposable
+{
+    private readonly WebApplication mApp;
+    private int mDisposed;
+
+    public StandInWebHost(IPAddress address, int port, StandInWebRouter router, Action<string> log)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            StandInWeb.Limit(k);
+            k.Listen(address, port);
+        });
+        mApp = builder.Build();
+        StandInWeb.Map(mApp, router, log);
+        mApp.StartAsync().GetAwaiter().GetResult();
+        var bound = mApp.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        Port = new Uri(bound).Port;
+    }
+
+    public int Port { get; }
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref mDisposed, 1) != 0) return;
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        try { mApp.StopAsync(cts.Token).GetAwaiter().GetResult(); }
+        catch (OperationCanceledException) { }
+        mApp.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+}

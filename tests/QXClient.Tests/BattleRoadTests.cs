@@ -1,0 +1,54 @@
+using QX.Base;
+using QX.Engine;
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.GDungeon;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Startup;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>An event battle of the real client against the stand-in: entry, start push, snapshot, the fight, summary, over push.</summary>
+[Collection("Client")]
+public sealed class BattleRoadTests : ClientTestBase
+{
+    public BattleRoadTests() : base("battle")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
+        Assert.True(Pump(() => List is { CreatePanelShown: true }));
+        Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
+    }
+
+    protected override int PumpFrames => 30000;
+
+    static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
+    static GlobalAPI Api => GlobalAPI.Ins!;
+
+    [Fact]
+    public void An_event_battle_runs_from_the_entry_to_the_accepted_summary_over_the_connection()
+    {
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => List!.LoginAccepted));
+        QX.Engine.Engine.Current!.Scenes.Register("PVEScene", _ => { });
+        var uid = Api.MyUser!.UID;
+        int gold = mSession!.StandIn!.Store.LoadPlayer(uid)!.Gold;
+
+        var ued = new UserGameEventData { ChapterID = 1, EventID = 1 };
+        ued.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 1, 1);
+        ued.SetAward(0, 1, AwardResultData.GoldItemID, 30);
+        Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, null, ued));
+
+        var mgr = Api.DungeonMgr!;
+        Assert.True(Pump(() => mgr.GDungeon != null));
+        var dun = mgr.GDungeon!;
+        Assert.True(Pump(() => dun.IsBuildSceneOver));
+        Assert.IsType<DungeonPlayer>(mgr.GetMyData);
+        Assert.True(Pump(() => mgr.LastOverDunKey.Length > 0));
+        Assert.Equal(dun.DunKey, mgr.LastOverDunKey);
+        Assert.NotEqual(DungeonOverKind.NotOver, dun.OverKind);
+        int won = dun.OverKind == DungeonOverKind.AllMonsterDie ? 30 : 0;
+        Assert.True(Pump(() => mSession.StandIn.Store.LoadPlayer(uid)!.Gold == gold + won));
+    }
+}

@@ -1,0 +1,95 @@
+using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.UI;
+using QX.StandIn.Handlers;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// The special-event screens reached from the stand-in's event push after a role login, headless:
+/// the puzzle solved by the stand-in's hint, the pick-one card and the chest.
+/// </summary>
+[Collection("Client")]
+public sealed class EventScreenRoadTests : ClientTestBase
+{
+    public EventScreenRoadTests() : base("evroad")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
+        Assert.True(Pump(() => List is { CreatePanelShown: true }));
+        Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => List!.LoginAccepted));
+    }
+
+    protected override int PumpFrames => 6000;
+
+    static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
+    static GlobalAPI Api => GlobalAPI.Ins!;
+
+    /// <summary>Enters an event on the stand-in as the client's entry sends it; the stand-in opens it with its push.</summary>
+    void EnterEvent(string eventKey)
+    {
+        var rec = new UserGameEventData { ChapterID = "关卡_第1章".ToInt(), EventID = eventKey.ToInt(), ClnIKey = 9 };
+        rec.SetAward(0, 1, "强化石".ToInt(), 2);
+        rec.MakeCheckData(new DropMFValue());
+        int result = -1;
+        Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => result = m.Get<int>("Result"), rec));
+        Assert.True(Pump(() => result != -1), "entry answered");
+        Assert.Equal(1, result);
+    }
+
+    void PrepareRole()
+    {
+        var standIn = mSession!.StandIn!;
+        var row = standIn.Store.LoadPlayer(Api.MyUser!.UID)!;
+        row.Level = 10;
+        row.Physical = 100;
+        standIn.Store.SavePlayer(row);
+    }
+
+    [Fact]
+    public void A_puzzle_event_is_solved_by_the_stand_ins_hint_and_the_next_puzzle_follows()
+    {
+        Assert.Equal(1, Api.GameEventMgr!.CurEventPuzzleID);
+        PrepareRole();
+        EnterEvent("事件_解谜");
+        Assert.True(Pump(() => ScreenDriver.View<PushBoxView>("PushBoxView") is { IsShow: true, MapRoot.mMapSucceessLog: not null }), "puzzle screen with its hint");
+        var view = ScreenDriver.View<PushBoxView>("PushBoxView")!;
+        Assert.Equal("机关一", view.TextMapShowName!.Value);
+        Assert.True(view.MapRoot!.ObjTipBtn!.ActiveSelf);
+        view.UI_OnClickTipBtn();
+        Assert.True(Pump(() => view.SuccessPanel!.Owner.ActiveSelf), "solved by the replay");
+        Assert.True(Pump(() => Api.GameEventMgr!.CurEventPuzzleID == 2), "the next puzzle number pushed");
+        Assert.Empty(Api.NetMgr!.UndeclaredCalls);
+    }
+
+    [Fact]
+    public void A_pick_one_event_turns_the_chosen_card_with_the_stand_ins_award()
+    {
+        PrepareRole();
+        EnterEvent("事件_三选一");
+        Assert.True(Pump(() => ScreenDriver.View<DrawCardEventView>("DrawCardEventView") is { IsShow: true }));
+        var card = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!.CardRow!.CardItemList[0];
+        card.UI_OnClick();
+        Assert.True(Pump(() => card.Turned));
+        Assert.Equal(EventScreenHandlers.CardGold[0].ToString(), card.AwardItem!.TextName!.Value);
+    }
+
+    [Fact]
+    public void A_chest_event_lists_its_bundle()
+    {
+        PrepareRole();
+        var bag = new UserItemBag { MaxCount = 200 };
+        bag.SetByPos(0, new BagItem("宝箱钥匙".ToInt(), 3));
+        mSession!.StandIn!.StateOf(Api.MyUser!.UID).Set("IBag", bag);
+        EnterEvent("事件_宝箱");
+        Assert.True(Pump(() => ScreenDriver.View<OpenChestEventView>("OpenChestEventView") is { IsShow: true, MainPanel.Appearing: false }), "chest screen");
+        var view = ScreenDriver.View<OpenChestEventView>("OpenChestEventView")!;
+        Assert.NotEmpty(view.MainPanel!.mAllCell);
+    }
+}

@@ -1,0 +1,83 @@
+using QX.Game.GDungeon;
+using QX.Game.StaticData;
+using Xunit;
+using static QX.Game.Tests.Battle.BattleFixture;
+
+namespace QX.Game.Tests.Battle;
+
+[Collection("Hub")]
+public class WorldBossTests
+{
+    static BattleFixture Db(string rate = "0.001") => new(StaticDataReset.All, f =>
+    {
+        f.Params.Add(("世界BOSS_单次承受伤害占血量比例", "FLOAT", rate));
+        f.Params.Add(("伤害奖励_测试", "DMGDROP", "1000:掉落_甲|10000:掉落_丙|5000:掉落_乙"));
+    });
+
+    static GameDungeonWorldBoss Boss(BattleFixture db, long cur, long tol)
+    {
+        var ctx = db.Context(4);
+        ctx.ReadyOnPlace = true;
+        var dun = new GameDungeonWorldBoss(ctx, Key("副本_测试"));
+        dun.InitWorldBoss(new WorldBossOpenDungeonData { NPCID = Key("怪物_木桩"), CurHP = cur, TolHP = tol, DmgAwards = "伤害奖励_测试" }, null, "W", "WB_0_1", 1);
+        ctx.MyFightData = () => Warrior(100000, 0, 0, 100);
+        DungeonRunner.Start(dun);
+        return dun;
+    }
+
+    [Fact]
+    public void One_hit_takes_at_most_its_share_of_the_boss_HP_give_or_take_ten()
+    {
+        using var db = Db();
+        var dun = Boss(db, 10_000_000, 10_000_000);
+        var boss = dun.Boss!;
+        boss.OnBirth();
+        Assert.Equal(10_000_000, boss.MaxHP);
+        Assert.Equal(9_999, boss.MaxAcceptDamageForOne(9_999));
+        for (int i = 0; i < 200; i++) Assert.InRange(boss.MaxAcceptDamageForOne(50_000), 9_991, 10_010);
+    }
+
+    [Fact]
+    public void A_cap_below_ten_never_gives_a_hit_that_heals_the_boss()
+    {
+        using var db = Db("0.0001");
+        var dun = Boss(db, 1000, 1000);
+        var boss = dun.Boss!;
+        boss.OnBirth();
+        for (int i = 0; i < 200; i++) Assert.True(boss.MaxAcceptDamageForOne(500) >= 1);
+    }
+
+    [Fact]
+    public void A_boss_HP_beyond_32_bits_is_held_as_the_largest_HP_not_its_low_bits()
+    {
+        Assert.Equal(int.MaxValue, GameDungeonWorldBoss.ToFighterHP(5_000_000_000L));
+        Assert.Equal(123, GameDungeonWorldBoss.ToFighterHP(123));
+    }
+
+    [Fact]
+    public void A_jump_past_several_thresholds_grants_the_highest_passed_and_the_lower_waits_for_a_rise()
+    {
+        using var db = Db();
+        var dun = Boss(db, 1_000_000, 1_000_000);
+        var boss = dun.Boss!;
+        for (int i = 0; i < 3; i++) dun.OnMainUpdate(1f / 60f);
+        Assert.True(boss.IsInitOver);
+        Assert.Equal(new[] { 10000, 5000, 1000 }, dun.AwardsLeft);
+        boss.HP -= 6000;
+        dun.OnMainUpdate(1f / 60f);
+        Assert.Equal(6000, dun.DamageOfWorldBoss);
+        Assert.Equal(new[] { 10000, 1000 }, dun.AwardsLeft);
+        dun.OnMainUpdate(1f / 60f); // no rise: nothing
+        Assert.Equal(new[] { 10000, 1000 }, dun.AwardsLeft);
+        boss.HP += 100; // healing lowers the difference, never the count
+        dun.OnMainUpdate(1f / 60f);
+        Assert.Equal(6000, dun.DamageOfWorldBoss);
+        boss.HP -= 200;
+        dun.OnMainUpdate(1f / 60f);
+        Assert.Equal(new[] { 10000 }, dun.AwardsLeft);
+        var list = dun.MakeDungeonOverParamList();
+        Assert.Equal(6100, list[list.IndexOf("TolDmg") + 1]);
+        Assert.DoesNotContain("UED", list);
+        Assert.DoesNotContain("AAU", list);
+    }
+}

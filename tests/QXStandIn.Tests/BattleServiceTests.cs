@@ -1,0 +1,142 @@
+using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.GDungeon;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.Tests.Battle;
+using QX.Network;
+using QX.StandIn.Handlers;
+
+namespace QX.StandIn.Tests;
+
+/// <summary>A whole event battle over the stand-in's own connection: entry, start push, snapshot, a headless fight, summary, awards.</summary>
+public sealed class BattleServiceTests : IDisposable
+{
+    private const string Login = "SVR_LOGIN@SVR_LOGIN@";
+    private readonly TempFolder mDir = new();
+    private readonly StandInHost mHost;
+
+    public BattleServiceTests()
+    {
+        var tabs = Path.Combine(mDir.Path, "tables");
+        GameSqliteDBField[] fields = [new GSDBFieldInt("IKey", "IKey"), new GSDBFieldString("SKey", "SKey")];
+        GameTableFileWriter.Write(Path.Combine(tabs, "parametertab.qxd"), "parameter", fields, [[1, "a"]]);
+        mHost = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0,
+            DataFolder = mDir.Path, TableFolder = tabs, PasswordHashIterations = 1000,
+        });
+    }
+
+    public void Dispose()
+    {
+        mHost.Dispose();
+        mDir.Dispose();
+    }
+
+    private static int Result(ZNTCPMessage m) => m.Get<int>("Result");
+
+    private sealed record Role(TestClient Game, string Group, int Uid, string Key);
+
+    private Role LogIn()
+    {
+        var game = new TestClient(mHost.LoginPort);
+        const string device = "device-battle";
+        game.Call(Login + "OnUserReg", ("User", device));
+        var netKey = game.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
+        var group = game.Call(Login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.SvrGroup>(0)!;
+        int uid = game.Call(Login + "OnCreateRole", 20000, ("Sid", group.SID), ("Nick", "战士"), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
+        var roleLogin = game.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
+        var groupId = roleLogin.Get<string>("GroupID")!;
+        var gcu = roleLogin.Get<string>("GCUKey")!;
+        Assert.Equal(1, Result(game.PlayerCall(groupId, uid, gcu, "OnLogin")));
+        game.PushesUntil("AllLoadOver");
+        return new Role(game, groupId, uid, gcu);
+    }
+
+    private static ZNTCPMessage Call(Role r, string function, params (string, object?)[] pairs) => r.Game.PlayerCall(r.Group, r.Uid, r.Key, function, pairs);
+
+    private static (string, object?)[] Pairs(List<object?> list)
+    {
+        var pairs = new List<(string, object?)>();
+        for (int i = 0; i + 1 < list.Count; i += 2)
+            if (list[i + 1] != null) pairs.Add(((string)list[i]!, list[i + 1]));
+        return pairs.ToArray();
+    }
+
+    private static UserGameEventData Event()
+    {
+        var ued = new UserGameEventData { ChapterID = 1, EventID = 9 };
+        ued.SetMonster(0, BattleFixture.Key("怪物_木桩"), 0, 2);
+        ued.SetAward(0, 1, AwardResultData.GoldItemID, 50);
+        return ued;
+    }
+
+    /// <summary>Enters the event, takes the start push and the snapshot and fights the battle to its end headless.</summary>
+    private static GameDungeonPVE Fight(Role r, BattleFixture db)
+    {
+        var ued = Event();
+        Assert.Equal(1, Result(Call(r, "OnClnEnterEvent", ("EData", ued))));
+        var start = r.Game.PushesUntil("OnEventDungeon").Last();
+        var dunKey = start.Get<string>("DunKey")!;
+        var answer = Call(r, "OnGetMyFightData", ("Pet", 1), ("DunKey", dunKey));
+        Assert.Equal(1, Result(answer));
+        var snap = answer.Get<UserMyData>("DB");
+        Assert.True(DungeonFighterDataEx.AcceptSnapshot(snap, dunKey, r.Uid));
+        var dun = DungeonRunner.FromPlayer(db.Context(3), start.Get<int>("DunID"), DungeonFighterDataEx.FromSnapshot(snap, "战士")!,
+            DungeonEventInfo.From(start.Get<UserGameEventData>("EData")), start.Get<string>("WorldKey")!, dunKey, start.Get<int>("NetKey"));
+        var res = DungeonRunner.StartAndRun(dun, 1f / 60f, 200_000);
+        Assert.Equal(DungeonOverKind.AllMonsterDie, res.OverKind);
+        return dun;
+    }
+
+    [Fact]
+    public void An_event_battle_runs_from_the_entry_to_its_awards_and_its_summary_is_taken_once()
+    {
+        using var db = new BattleFixture();
+        var r = LogIn();
+        using var _ = r.Game;
+        int gold = mHost.Store.LoadPlayer(r.Uid)!.Gold;
+        var dun = Fight(r, db);
+        var summary = Pairs(dun.MakeDungeonOverParamList());
+        var over = Call(r, "OnDunOver", summary);
+        Assert.Equal(1, Result(over));
+        var pushes = r.Game.PushesUntil("OnDungeonOver");
+        Assert.Contains(pushes, p => p.InnerKV.ServerCall == "OnMoney");
+        var done = pushes.Last();
+        Assert.Equal(3, done.Get<int>("OverKind"));
+        Assert.Equal(50, done.Get<AwardResultData>("Awards")!.Gold);
+        Assert.Equal(gold + 50, mHost.Store.LoadPlayer(r.Uid)!.Gold);
+
+        // The same summary again is a replay.
+        var again = Call(r, "OnDunOver", summary);
+        Assert.Equal((0, BattleHandlers.ErrReplayed), (Result(again), again.Get<int>("ErrNo")));
+        Assert.Equal(gold + 50, mHost.Store.LoadPlayer(r.Uid)!.Gold);
+    }
+
+    [Theory]
+    [InlineData("KillNPC")]
+    [InlineData("DunKey")]
+    [InlineData("OverKind")]
+    [InlineData("Seal")]
+    public void A_tampered_summary_is_refused_and_grants_nothing(string what)
+    {
+        using var db = new BattleFixture();
+        var r = LogIn();
+        using var _ = r.Game;
+        int gold = mHost.Store.LoadPlayer(r.Uid)!.Gold;
+        var dun = Fight(r, db);
+        var list = dun.MakeDungeonOverParamList();
+        int at = list.IndexOf(what == "Seal" ? "ECData" : what) + 1;
+        switch (what)
+        {
+            case "KillNPC": ((List<int>)list[at]!).AddRange([BattleFixture.Key("怪物_木桩"), 1]); break;
+            case "DunKey": list[at] = "PVE_0_other"; break;
+            case "OverKind": list[at] = 2; break;
+            case "Seal": ((UserGameEventCheckData)list[at]!).StringKey += "|GOLD=999999"; break;
+        }
+        var over = Call(r, "OnDunOver", Pairs(list));
+        Assert.Equal(0, Result(over));
+        Assert.Equal(gold, mHost.Store.LoadPlayer(r.Uid)!.Gold);
+    }
+}

@@ -1,0 +1,121 @@
+using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.Adventure.PushBox;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Network;
+using QX.StandIn.Handlers;
+
+namespace QX.StandIn.Tests;
+
+/// <summary>The special-event screens' requests on the stand-in that serves the built table set.</summary>
+public sealed class EventScreenHandlerTests : IDisposable
+{
+    const string Login = "SVR_LOGIN@SVR_LOGIN@";
+    readonly TempFolder mDir = new();
+    readonly StandInHost mHost;
+
+    public EventScreenHandlerTests() => mHost = StandInHost.Start(new StandInOptions
+    {
+        CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
+    });
+
+    public void Dispose()
+    {
+        mHost.Dispose();
+        mDir.Dispose();
+    }
+
+    (TestClient C, int Uid, string Gcu, string Group) LoggedIn()
+    {
+        var c = new TestClient(mHost.LoginPort);
+        Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", "dev-ev")).Get<int>("Result"));
+        var netKey = c.Call(Login + "OnUserLogin", ("User", "dev-ev")).Get<string>("NetKey")!;
+        var sid = mHost.Services.ServerGroups[0].Sid;
+        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", sid), ("Nick", "谜"), ("Work", 1), ("User", "dev-ev"), ("NetKey", netKey)).Get<int>("UID");
+        var role = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", "dev-ev"), ("NetKey", netKey));
+        var group = role.Get<string>("GroupID")!;
+        var gcu = role.Get<string>("GCUKey")!;
+        var row = mHost.Store.LoadPlayer(uid)!;
+        row.Level = 10;
+        row.Physical = 100;
+        mHost.Store.SavePlayer(row);
+        Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnLogin").Get<int>("Result"));
+        c.PushesUntil("AllLoadOver");
+        return (c, uid, gcu, group);
+    }
+
+    static UserGameEventData Sealed(string ev)
+    {
+        var r = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt(ev), ClnIKey = 99 };
+        r.SetAward(0, 1, StringEx.ToInt("强化石"), 2);
+        r.MakeCheckData(new DropMFValue());
+        return r;
+    }
+
+    /// <summary>The served map table's rows by puzzle number.</summary>
+    List<object?>? Row(int puzzle)
+    {
+        var file = mHost.Services.Tables.Files.Single(f => f.Name == TableDef.FileNameOf(TableDef.PUSHBOXMAP));
+        File.WriteAllBytes(Path.Combine(mDir.Path, file.Name), file.Bytes);
+        using var scope = GameBaseTable.UseTabRoot(mDir.Path);
+        var mgr = new GameTableManager();
+        mgr.AddTable(TableDef.PUSHBOXMAP, new SqlTabPushBox());
+        return mgr.GetAllTable(TableDef.PUSHBOXMAP, PushBoxManager.MapKeyOf(puzzle));
+    }
+
+    [Fact]
+    public void Every_puzzle_of_the_data_set_gets_a_hint_that_solves_it()
+    {
+        var (c, uid, gcu, _) = LoggedIn();
+        using var client = c;
+        for (int puzzle = 1; Row(puzzle) is { } row; puzzle++)
+        {
+            var answer = c.Call("EVENT_MGR@EVENT_MGR@OnGetCurPuzzleTipInfo", ("CurPuzzleId", puzzle), ("UID", uid), ("GCUKey", gcu));
+            Assert.Equal(1, answer.Get<int>("Result"));
+            var log = new MapSuccessLog();
+            Assert.True(log.InitByStr(answer.Get<string>("PuzzleTip")), "hint of puzzle " + puzzle);
+            var map = PushBoxManager.BuildMap(row)!;
+            map.NextRandomInt = _ => 0;
+            map.ResetMapData();
+            bool solved = false;
+            for (int n = 0; log.GetStep(n, out var f, out var t, out _) && !solved; n++)
+            {
+                var dir = f.X == t.X ? (t.Y >= f.Y ? GMapMoveDir.Down : GMapMoveDir.Up) : (t.X >= f.X ? GMapMoveDir.Right : GMapMoveDir.Left);
+                Assert.True(map.MoveActor(f.X, f.Y, dir, out var ex, out var ey));
+                Assert.Equal(t, new Vec2I(ex, ey));
+                solved = map.CheckSuccess();
+                map.OnMoveEndEvent();
+                foreach (var vo in map.MapArr!)
+                    for (int i = 0; i < vo!.AppendLen;)
+                    {
+                        var a = vo.GetAppend(i)!;
+                        a.OnStep();
+                        if (!a.IsAlive) vo.DelAppendByIndex(i); else i++;
+                    }
+            }
+            Assert.True(solved, "puzzle " + puzzle);
+        }
+        // a puzzle without a map gets an empty hint: the client then offers none
+        Assert.Equal("", c.Call("EVENT_MGR@EVENT_MGR@OnGetCurPuzzleTipInfo", ("CurPuzzleId", 999), ("UID", uid), ("GCUKey", gcu)).Get<string>("PuzzleTip"));
+    }
+
+    [Fact]
+    public void An_opened_pick_one_event_answers_the_choice_with_three_card_awards_and_a_cost_is_accepted()
+    {
+        var (c, uid, gcu, group) = LoggedIn();
+        using var client = c;
+        var rec = Sealed("事件_三选一");
+        Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnClnEnterEvent", ("EData", rec)).Get<int>("Result"));
+        var key = c.PushesUntil("OnOpenSpecialEvent").Last().Get<string>("CheckKey")!;
+        var pick = c.PlayerCall(group, uid, gcu, "OnSpecialEventSelect", ("EData", rec), ("Sel", 1), ("CheckKey", key));
+        Assert.Equal(1, pick.Get<int>("Result"));
+        var chosen = (BagItem)pick.Get<AwardResultDataSingle>("Awards2")!.GetAwardData()!;
+        Assert.Equal((AwardResultData.GoldItemID, EventScreenHandlers.CardGold[2]), (chosen.ItemID, chosen.Count));
+        // a refused choice (the event is over) gets no awards
+        var again = c.PlayerCall(group, uid, gcu, "OnSpecialEventSelect", ("EData", rec), ("Sel", 0), ("CheckKey", key));
+        Assert.NotEqual(1, again.Get<int>("Result"));
+        Assert.False(again.HasKey("Awards1"));
+        Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnComCost", ("Sys", "解谜事件_失败回退消耗")).Get<int>("Result"));
+    }
+}
