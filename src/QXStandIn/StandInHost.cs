@@ -46,11 +46,11 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             BagHandlers.Register(Handlers);
             SkillHandlers.Register(Handlers);
             StarSoulHandlers.Register(Handlers);
+            BattleHandlers.Register(Handlers);
             TestHandlers.Register(Handlers);
             PetHandlers.Register(Handlers);
             AppearanceHandlers.Register(Handlers);
             RecordHandlers.Register(Handlers);
-            BattleHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);

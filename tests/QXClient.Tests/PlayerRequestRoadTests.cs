@@ -286,7 +286,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         User.SrcData = src;
         foreach (var r in new[]
         {
-            QX.Game.Net.NetCatalogue.CountryTrip.OnTryGetUserTripsData, QX.Game.Net.NetCatalogue.CountryTrip.OnTrySaveCountryTrip,
+            QX.Game.Net.NetCatalogue.Trip.OnTryGetUserTripsData, QX.Game.Net.NetCatalogue.Trip.OnTrySaveCountryTrip,
             QX.Game.Net.NetCatalogue.Treasure.OnTryGetOffTreasureData, QX.Game.Net.NetCatalogue.Treasure.OnGetOnHookAward,
             QX.Game.Net.NetCatalogue.Progress.OnPotencyAwaken, QX.Game.Net.NetCatalogue.Progress.OnGetTreasureCollectAward,
             QX.Game.Net.NetCatalogue.Account.OnApplySrc,

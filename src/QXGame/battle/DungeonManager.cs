@@ -49,6 +49,9 @@ public interface IDungeonHost : IDungeonNotify
 
     /// <summary>Another player's fighting snapshot from the ladder service: the accepted answer, or nothing.</summary>
     IEnumerator LoadFightSnapshot(int uid, Action<GNetMessage> answer);
+
+    /// <summary>A player picked by power outside the excluded ids: the accepted answer (with "OUID"), or nothing.</summary>
+    IEnumerator LoadPlayerByPower(int lowest, int highest, List<int> exclude, Action<GNetMessage> answer);
 }
 
 /// <summary>The nation-war result screen's parameters.</summary>
@@ -269,8 +272,29 @@ public sealed class DungeonManager : BaseManager, IManagerInit
                 if (uid <= 0 || uid == mHost.UID || loaded.ContainsKey(uid)) continue;
                 yield return mHost.LoadFightSnapshot(uid, m => loaded[uid] = m);
             }
+            // The enemy players of an event, one per power range in order, the found ones excluded from the next.
+            var byPower = new Queue<(DungeonEventPVPUser, int)?>();
+            if (dun is GameDungeonPVE && dun.EData is { } ev)
+            {
+                var exclude = new List<int> { mHost.UID };
+                foreach (var r in ev.PlayerPowers)
+                {
+                    if (r.Highest < r.Lowest) continue;
+                    (DungeonEventPVPUser, int)? got = null;
+                    yield return mHost.LoadPlayerByPower(r.Lowest, r.Highest, new List<int>(exclude), m =>
+                    {
+                        var u = new DungeonEventPVPUser();
+                        u.InitFromMSG(m);
+                        got = (u, m.Get<int>("OUID"));
+                    });
+                    if (got is { } g) exclude.Add(g.Item2);
+                    byPower.Enqueue(got);
+                    yield return mHost.WaitSeconds(0.05f);
+                }
+            }
             if (!ReferenceEquals(mGDungeon, dun)) yield break;
             dun.Ctx.LadderFightData = uid => loaded.GetValueOrDefault(uid);
+            dun.Ctx.PlayerByPower = (_, _) => byPower.Count > 0 ? byPower.Dequeue() : null;
             dun.Ctx.MyFightData = () => snap;
             dun.InitGameDungeon();
         }

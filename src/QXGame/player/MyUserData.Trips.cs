@@ -37,25 +37,25 @@ public partial class MyUserData
                 if (notify) TripLine();
             }));
 
-    public IEnumerator OnTryGetUserTripsData(Action<UserCountryTripsData?>? action) => TripCall(NetCatalogue.CountryTrip.OnTryGetUserTripsData, action, false);
+    public IEnumerator OnTryGetUserTripsData(Action<UserCountryTripsData?>? action) => TripCall(NetCatalogue.Trip.OnTryGetUserTripsData, action, false);
 
-    public IEnumerator OnTryReadyToTrip(Action<UserCountryTripsData?>? action) => TripCall(NetCatalogue.CountryTrip.OnTryReadyToTrip, action, true);
+    public IEnumerator OnTryReadyToTrip(Action<UserCountryTripsData?>? action) => TripCall(NetCatalogue.Trip.OnTryReadyToTrip, action, true);
 
     public IEnumerator OnTrySelectCountryTrip(string selectskey, Action<UserCountryTripsData?>? action) =>
-        TripCall(NetCatalogue.CountryTrip.OnTrySelectCountryTrip, action, true, selectskey);
+        TripCall(NetCatalogue.Trip.OnTrySelectCountryTrip, action, true, selectskey);
 
-    public IEnumerator OnTryResetTripCD(Action<UserCountryTripsData?>? action) => TripCall(NetCatalogue.CountryTrip.OnTryResetTripCD, action, true);
+    public IEnumerator OnTryResetTripCD(Action<UserCountryTripsData?>? action) => TripCall(NetCatalogue.Trip.OnTryResetTripCD, action, true);
 
-    public IEnumerator OnTryReGetTripEvent(Action<UserCountryTripsData?>? action) => TripCall(NetCatalogue.CountryTrip.OnTryReGetTripEvent, action, true);
+    public IEnumerator OnTryReGetTripEvent(Action<UserCountryTripsData?>? action) => TripCall(NetCatalogue.Trip.OnTryReGetTripEvent, action, true);
 
-    public IEnumerator OnTrySkipTripEvent(TripEventData data) => Request(new PlayerRequest<bool>(NetCatalogue.CountryTrip.OnTrySkipTripEvent, data));
+    public IEnumerator OnTrySkipTripEvent(TripEventData data) => Request(new PlayerRequest<bool>(NetCatalogue.Trip.OnTrySkipTripEvent, data));
 
     /// <summary>
     /// The rescue. An accepted rescue closes the tip view whether or not it brought an award: the
     /// server has taken it, so offering the choice again would only ask for a second rescue.
     /// </summary>
     public IEnumerator OnTrySaveCountryTrip(int selectikey, Action<UserCountryTripsData?, AwardResultData?>? action) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.CountryTrip.OnTrySaveCountryTrip, selectikey)
+        Request(new PlayerRequest<bool>(NetCatalogue.Trip.OnTrySaveCountryTrip, selectikey)
             .OnSuccess(m =>
             {
                 var award = m.Get<AwardResultData>("ARD");

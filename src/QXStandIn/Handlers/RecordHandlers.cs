@@ -20,7 +20,7 @@ public static class RecordHandlers
             var now = Time(c);
             c.Ok().Set("7Day", c.StateOf(uid).Get("7Day", () => new UserSevenDays { UID = uid, RegTime = now, EndTime = now }));
         });
-        handlers.Add(NetCatalogue.CountryTrip.OnTryGetUserTripsData, c =>
+        handlers.Add(NetCatalogue.Trip.OnTryGetUserTripsData, c =>
             c.Ok().Set("CountryTrips", c.StateOf(c.RequireRole.Uid).Get("CountryTrips", () => new UserCountryTripsData())));
         handlers.Add(NetCatalogue.Treasure.OnTryGetOffTreasureData, c =>
         {

@@ -84,6 +84,15 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     public void OnActorReady(Action<DungeonActor> ready) { }
     public Func<int, GNetMessage?> Snapshots = _ => null;
 
+    public IEnumerator LoadPlayerByPower(int lowest, int highest, List<int> exclude, Action<GNetMessage> answer)
+    {
+        Calls.Add(("OnPowerPlayerData", ["PowerRange", new List<int> { lowest, highest }, "Exclude", exclude]));
+        if (ByPower(lowest) is { } m) answer(m);
+        yield break;
+    }
+
+    public Func<int, GNetMessage?> ByPower = _ => null;
+
     public IEnumerator LoadFightSnapshot(int uid, Action<GNetMessage> answer)
     {
         Calls.Add(("OnLFData", ["OUID", uid]));
@@ -311,5 +320,26 @@ public class DungeonManagerTests
         Assert.Contains("帝国战已结束", host.Tips);
         FakeDungeonHost.Run(host.Started.Last());
         Assert.Equal("CountryView", host.Views[^1]);
+    }
+
+    [Fact]
+    public void An_event_with_power_ranges_asks_for_one_enemy_player_per_valid_range_before_the_build()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var host = new FakeDungeonHost(db.Tables);
+        host.Answer = (f, p) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot((string)p[3]!)) : FakeDungeonHost.Reply(1);
+        host.ByPower = lo => FakeDungeonHost.Reply(1, "OUID", 5000 + lo, "Nick", "敌人", "Level", 3);
+        var mgr = new DungeonManager(host);
+        var msg = Start("PVE_0_1");
+        var ued = msg.Get<UserGameEventData>("EData")!;
+        ued.SetPlayerPower(0, 100, 200);
+        ued.SetPlayerPower(1, 300, 250);
+        msg.Set("EData", ued);
+        FakeDungeonHost.Run(mgr.Net_OnEventDungeon(msg));
+        var asked = Assert.Single(host.Calls, c => c.Function == "OnPowerPlayerData");
+        Assert.Equal(new List<int> { 100, 200 }, asked.Pairs[1]);
+        Assert.Equal(new List<int> { 1001 }, asked.Pairs[3]);
+        Assert.Equal(2, mgr.GDungeon!.MaxNPCCount); // the monster and the enemy player
+        Assert.Contains(mgr.GDungeon.NPCMaker.Entries, e => e is DungeonPlayerMakerVO);
     }
 }
