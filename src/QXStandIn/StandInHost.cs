@@ -51,6 +51,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             PetHandlers.Register(Handlers);
             AppearanceHandlers.Register(Handlers);
             RecordHandlers.Register(Handlers);
+            ConstellationHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);

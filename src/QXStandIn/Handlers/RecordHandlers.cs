@@ -39,7 +39,12 @@ public static class RecordHandlers
             c.Ok().Set("STIME", start.Time);
         });
         handlers.Add(NetCatalogue.Constellation.OnGetConAstrologicData, c =>
-            c.Ok().Set("ASData", c.StateOf(c.RequireRole.Uid).Get("ASData", () => new AstrologicalData { ResetDate = Time(c) })));
+        {
+            var con = ConstellationHandlers.Load(c);
+            c.Ok().Set("ASData", c.StateOf(c.RequireRole.Uid).Get("ASData", () => new AstrologicalData { ResetDate = Time(c) }));
+            if (con.ConSkey is { Length: > 0 } key) c.Set("ConSkey", key);
+            if (con.ReplaceSys is { Length: > 0 } offer) c.Set("ReplaceSys", offer);
+        });
         handlers.Add(NetCatalogue.Constellation.OnCheckResetAsFreeTime, c =>
             c.Ok().Set("ASData", c.StateOf(c.RequireRole.Uid).Get("ASData", () => new AstrologicalData { ResetDate = Time(c) })));
     }
