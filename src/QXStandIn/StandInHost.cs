@@ -47,6 +47,9 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             SkillHandlers.Register(Handlers);
             StarSoulHandlers.Register(Handlers);
             BattleHandlers.Register(Handlers);
+            TestHandlers.Register(Handlers);
+            PetHandlers.Register(Handlers);
+            AppearanceHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);

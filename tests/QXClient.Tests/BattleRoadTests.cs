@@ -31,13 +31,19 @@ public sealed class BattleRoadTests : ClientTestBase
     {
         List!.UI_CreateRole();
         Assert.True(Pump(() => List!.LoginAccepted));
-        QX.Engine.Engine.Current!.Scenes.Register("PVEScene", _ => { });
+        QX.Engine.Engine.Current!.Scenes.Register("scene_forest", _ => { });
         var uid = Api.MyUser!.UID;
-        int gold = mSession!.StandIn!.Store.LoadPlayer(uid)!.Gold;
+        var store = mSession!.StandIn!.Store;
+        var row = store.LoadPlayer(uid)!;
+        row.Physical = 100; // the event costs stamina
+        store.SavePlayer(row);
+        int gold = row.Gold;
 
-        var ued = new UserGameEventData { ChapterID = 1, EventID = 1 };
+        // The chapter's monster event, sealed as the client seals the records it makes.
+        var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_第1章_小怪"), ClnIKey = 77 };
         ued.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 1, 1);
         ued.SetAward(0, 1, AwardResultData.GoldItemID, 30);
+        ued.MakeCheckData(null);
         Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, null, ued));
 
         var mgr = Api.DungeonMgr!;
@@ -49,6 +55,6 @@ public sealed class BattleRoadTests : ClientTestBase
         Assert.Equal(dun.DunKey, mgr.LastOverDunKey);
         Assert.NotEqual(DungeonOverKind.NotOver, dun.OverKind);
         int won = dun.OverKind == DungeonOverKind.AllMonsterDie ? 30 : 0;
-        Assert.True(Pump(() => mSession.StandIn.Store.LoadPlayer(uid)!.Gold == gold + won));
+        Assert.True(Pump(() => store.LoadPlayer(uid)!.Gold == gold + won));
     }
 }

@@ -25,7 +25,7 @@ public sealed class BattleServiceTests : IDisposable
         {
             CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0,
             DataFolder = mDir.Path, TableFolder = tabs, PasswordHashIterations = 1000,
-        });
+        }, h => h.AddPlayerCall("OnClnEnterEvent", BattleHandlers.EnterWithoutTables));
     }
 
     public void Dispose()
@@ -138,5 +138,49 @@ public sealed class BattleServiceTests : IDisposable
         var over = Call(r, "OnDunOver", Pairs(list));
         Assert.Equal(0, Result(over));
         Assert.Equal(gold, mHost.Store.LoadPlayer(r.Uid)!.Gold);
+    }
+}
+
+public sealed class LadderSnapshotTests : IDisposable
+{
+    private const string Login = "SVR_LOGIN@SVR_LOGIN@";
+    private const string Ladder = "GAMESERVER_LADDER@GAMESERVER_LADDER@";
+    private readonly TempFolder mDir = new();
+    private readonly StandInHost mHost;
+
+    public LadderSnapshotTests()
+    {
+        var tabs = Path.Combine(mDir.Path, "tables");
+        GameSqliteDBField[] fields = [new GSDBFieldInt("IKey", "IKey"), new GSDBFieldString("SKey", "SKey")];
+        GameTableFileWriter.Write(Path.Combine(tabs, "parametertab.qxd"), "parameter", fields, [[1, "a"]]);
+        mHost = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0,
+            DataFolder = mDir.Path, TableFolder = tabs, PasswordHashIterations = 1000, LadderRequestKey = 4242,
+        });
+    }
+
+    public void Dispose()
+    {
+        mHost.Dispose();
+        mDir.Dispose();
+    }
+
+    [Fact]
+    public void Snapshots_are_answered_only_with_the_configured_request_key()
+    {
+        using var game = new TestClient(mHost.LoginPort);
+        var refused = game.Call(Ladder + "OnLFData", ("OUID", 55), ("UID", 1), ("NKey", ""), ("ILKey", 1));
+        Assert.Equal(0, refused.Get<int>("Result"));
+        var one = game.Call(Ladder + "OnLFData", ("OUID", 55), ("UID", 1), ("NKey", ""), ("ILKey", 4242));
+        Assert.Equal(1, one.Get<int>("Result"));
+        var u = new DungeonLadderUser();
+        u.InitFromMSG(new QX.Game.Net.GNetMessage(one));
+        Assert.Equal(("对手55", 26, 1), (u.Nick, u.Level, u.Work));
+        Assert.True(u.MainAttr[6] > 0);
+
+        var byPower = game.Call(Ladder + "OnPowerPlayerData", ("PowerRange", new List<int> { 100, 200 }), ("Exclude", new List<int> { 900_100 }), ("ILKey", 4242));
+        Assert.Equal(1, byPower.Get<int>("Result"));
+        Assert.Equal(900_101, byPower.Get<int>("OUID"));
     }
 }

@@ -153,8 +153,8 @@ public partial class MyUserData
         RecGiftOrEmpty();
         if (m.HasKey("UTD")) UserTreasure = m.Get<UserTreasureData>("UTD");
         if (m.HasKey("ASData")) AstrologicalInfos = m.Get<AstrologicalData>("ASData");
-        if (m.HasKey("CountryTrips")) UserTripsData = m.Get<byte[]>("CountryTrips");
-        if (m.HasKey("TripLimit")) SaveTripLimitData = m.Get<byte[]>("TripLimit");
+        if (m.HasKey("CountryTrips")) UserTripsData = m.Get<UserCountryTripsData>("CountryTrips");
+        if (m.HasKey("TripLimit")) SaveTripLimitData = m.Get<SaveTripTimeLimit>("TripLimit");
         if (m.HasKey("OffData")) UserOfflineTreasureData = m.Get<OfflineTreasureData>("OffData");
         if (m.HasKey("PotencyData")) PotencyData = m.Get<UserPotencyData>("PotencyData");
         Bus?.Notify("OnUserInfoUpdate");
@@ -376,7 +376,7 @@ public partial class MyUserData
 
     public IEnumerator Net_OnRefrashTripLimitData(GNetMessage? m)
     {
-        if (m != null) SaveTripLimitData = m.Get<byte[]>("TripLimit");
+        if (m != null) SaveTripLimitData = m.Get<SaveTripTimeLimit>("TripLimit");
         return Done();
     }
 

@@ -284,16 +284,11 @@ public sealed class EventHandlers
             case GameEventKind.怪物:
             case GameEventKind.BOSS:
             case GameEventKind.爬塔:
-                call.Push("OnEventDungeon", m =>
-                {
-                    m.Set("DunID", dun);
-                    m.Set("EData", rec);
-                    m.Set("WorldKey", "");
-                    m.Set("DunKey", dunKey);
-                    m.Set("NetKey", 0);
-                });
+                // The battle service remembers the battle it starts, to check the summary against it.
+                BattleHandlers.StartEventBattle(call, rec, dun);
                 break;
             case GameEventKind.PVP3V3:
+                BattleHandlers.Remember(call, uid, dun, rec, dunKey, "", 0);
                 call.Push("OnEventPVPDungeon", m =>
                 {
                     m.Set("DunID", dun);
