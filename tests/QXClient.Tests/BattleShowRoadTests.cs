@@ -33,9 +33,15 @@ public sealed class BattleShowRoadTests : ClientTestBase
     {
         List!.UI_CreateRole();
         Assert.True(Pump(() => List!.LoginAccepted));
-        var ued = new UserGameEventData { ChapterID = 1, EventID = 1 };
+        if (!QX.Engine.Engine.Current!.Scenes.Has("MainScene")) QX.Engine.Engine.Current.Scenes.Register("MainScene", _ => { });
+        var store = mSession!.StandIn!.Store;
+        var row = store.LoadPlayer(Api.MyUser!.UID)!;
+        row.Physical = 100;
+        store.SavePlayer(row);
+        var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_第1章_小怪"), ClnIKey = 77 };
         ued.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 1, 1);
         ued.SetAward(0, 1, AwardResultData.GoldItemID, 30);
+        ued.MakeCheckData(null);
         var texts = new List<string>();
         Api.NotifyMgr!.Reg("OnShowDamageText", p => { if (p != null && p.GetParams("text", out string t)) texts.Add(t); });
         Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, null, ued));
@@ -52,6 +58,6 @@ public sealed class BattleShowRoadTests : ClientTestBase
         Assert.NotEmpty(texts);
         if (ScreenDriver.View<DungeonResultView>("DungeonResultView") is { IsShow: true } win) win.UI_OnQuitDungeon();
         else if (ScreenDriver.View<DungeonResultLostView>("DungeonResultLostView") is { IsShow: true } lost) lost.UI_OnQuitDungeon();
-        Assert.True(Pump(() => mgr.GDungeon == null && Api.GameInCtrl == null));
+        Assert.True(Pump(() => mgr.GDungeon == null && Api.GameInCtrl == null && QX.Engine.Engine.Current!.Scenes.ActiveScene?.Name == "MainScene"));
     }
 }
