@@ -48,6 +48,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             StarSoulHandlers.Register(Handlers);
             BattleHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
+            WorldHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);
             // The special-event screens' answers build on the event service's.
