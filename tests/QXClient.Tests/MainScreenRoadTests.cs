@@ -1,6 +1,7 @@
 using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.UI;
+using System.Linq;
 using Xunit;
 
 namespace QX.Client.Tests;
@@ -45,6 +46,16 @@ public sealed class MainScreenRoadTests : ClientTestBase
         var ev = page!.EventData!;
         page.UI_TryEnterEvent();
         Assert.True(Pump(() => Api.GameEventMgr!.UserEventDailyCount?.GetCount(ev.EventID) >= 1), "entry counted");
+        // The event plays out (a battle, a puzzle or a pick) and the adventure comes back.
+        Assert.True(Pump(() => Api.DungeonMgr!.LastOverDunKey.Length > 0 || !ScreenDriver.IsOpen("MainView"), 3000), "event started: " + QX.Game.StaticData.GameEventStaticInfo.Get(ev.EventID).EKind
+            + " dungeon " + (Api.DungeonMgr!.GDungeon != null) + " errors " + string.Join(" | ", mErrors.TakeLast(8)));
+        string opened = string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey));
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene")), "back on the adventure from " + opened);
+
+        // Auto-fight enters events by itself.
+        pager.SetAIBtnState();
+        Assert.True(Api.SetMgr!.IsAutoFight);
+        Assert.True(Pump(() => main.AutoEntries >= 1), "an automatic entry");
         Assert.DoesNotContain(mErrors, e => e.Contains("MainView", StringComparison.Ordinal));
     }
 }
