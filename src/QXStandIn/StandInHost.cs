@@ -47,6 +47,11 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             SkillHandlers.Register(Handlers);
             StarSoulHandlers.Register(Handlers);
             BattleHandlers.Register(Handlers);
+            TestHandlers.Register(Handlers);
+            PetHandlers.Register(Handlers);
+            AppearanceHandlers.Register(Handlers);
+            RecordHandlers.Register(Handlers);
+            ConstellationHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             WorldHandlers.Register(Handlers);
             Events = new EventHandlers(Services);

@@ -23,3 +23,11 @@ public partial class GlobalAPI
         });
     }
 }
+
+public partial class ViewManager
+{
+    partial void StartGuideTrigger(string name)
+    {
+        if (API is { GuideMgr: { } guide } api) api.StartRoutine(guide.OpenViewTrigger(name));
+    }
+}

@@ -170,3 +170,32 @@ public class NoviceGuideManagerTests
         Assert.False(rig.Mgr.IsCancelScroll());
     }
 }
+
+public class GuideHoleTests
+{
+    [Theory]
+    [InlineData(99, 49, true)]
+    [InlineData(100, 50, true)]
+    [InlineData(101, 0, false)]
+    [InlineData(-100, -50, true)]
+    [InlineData(0, -51, false)]
+    public void A_hole_at_the_origin_of_200_by_100_lets_through_only_what_lies_inside(float x, float y, bool through)
+        => Assert.Equal(through, GuideHole.From(Vector2.Zero, new Vector2(200, 100), 1f).PassesThrough(new Vector2(x, y)));
+
+    [Fact]
+    public void The_hole_follows_the_screen_scale()
+    {
+        var hole = GuideHole.From(new Vector2(100, 50), new Vector2(20, 10), 0.5f);
+        Assert.Equal(new GuideHole(45, 22.5f, 55, 27.5f), hole);
+    }
+
+    [Theory]
+    [InlineData(NoviceGuideOverKind.左滑, -120, true)]
+    [InlineData(NoviceGuideOverKind.左滑, -80, false)]
+    [InlineData(NoviceGuideOverKind.左滑, 150, false)]
+    [InlineData(NoviceGuideOverKind.右滑, 101, true)]
+    [InlineData(NoviceGuideOverKind.右滑, 100, false)]
+    [InlineData(NoviceGuideOverKind.点击指定位置, -300, false)]
+    public void A_swipe_ends_its_step_beyond_100_units_the_way_it_asks(NoviceGuideOverKind over, float dx, bool done)
+        => Assert.Equal(done, GuideHole.IsSwipeDone(over, dx));
+}

@@ -224,3 +224,75 @@ public class GameTaskManagerTests
         Assert.Equal(K("ch2"), t.TaskChapterID);
     }
 }
+
+[Collection("Hub")]
+public class TaskConditionRowTests
+{
+    sealed class Holdings : ITaskHoldings
+    {
+        public int ItemCount(int itemid) => itemid == StringEx.ToInt("药") ? 7 : 0;
+        public bool HasEquip(int equipid) => equipid == StringEx.ToInt("剑");
+        public bool HasPet(int petid) => false;
+        public bool HasHelper(int helperid) => false;
+    }
+
+    [Theory]
+    [InlineData(1, "史莱姆", 5, 3, "击败", "绿史莱姆", "3/3", true)]
+    [InlineData(1, "史莱姆", 1, 3, "击败", "绿史莱姆", "1/3", false)]
+    [InlineData(3, "药", 0, 5, "收集", "药水", "7/5", true)]
+    [InlineData(6, "药", 0, 9, "收集", "药水", "7/9", false)]
+    [InlineData(4, "7", 1, 2, "挑战", "2次欲望之塔", "1/2", false)]
+    [InlineData(4, "abc", 2, 2, "击败", "2波怪物", "2/2", true)]
+    [InlineData(4, "", 0, 2, "", "", "0/2", false)]
+    [InlineData(5, "", 3, 10, "达到", "等级10", "3/10", false)]
+    [InlineData(7, "剑", 0, 1, "获得", "", "1/1", true)]
+    [InlineData(8, "狼", 0, 1, "收集", "", "0/1", false)]
+    [InlineData(99, "x", 0, 1, "", "", "", false)]
+    public void A_condition_row_names_its_subject_and_colours_its_progress(int kind, string subject, int reached, int needed,
+        string label, string name, string progress, bool complete)
+    {
+        using var db = new StaticDb();
+        db.Add<SqlTabNPC>(Row("史莱姆", (TABNPC.ShowName, (object?)"绿史莱姆")));
+        db.Add<SqlTabItem>(Row("药", (TABItem.ShowName, (object?)"药水")));
+        var row = TaskConditionRow.Make((TaskConditionType)kind, subject, reached, needed, db.Tables, new Holdings());
+        Assert.Equal((label, name, progress, complete), (row.Kind, row.Subject, row.Progress, row.Complete));
+        Assert.Equal(complete ? TaskConditionRow.CompleteColor : TaskConditionRow.NotCompleteColor, row.Color);
+    }
+}
+
+public class TaskDialogLineTests
+{
+    [Fact]
+    public void Dialogue_cells_give_their_entries_with_portrait_key_and_background()
+    {
+        var e = TaskDialogEntry.ParseCell("halfbody:elder,剧情_1|$role$,剧情_2,fadein:bg_forest||a,b,bg_x");
+        Assert.Equal(4, e.Count);
+        Assert.Equal(("halfbody:elder", "剧情_1", "", ""), (e[0].Portrait, e[0].Key, e[0].Background, e[0].Effect));
+        Assert.Equal(("剧情_2", "bg_forest", TaskDialogEntry.FadeIn), (e[1].Key, e[1].Background, e[1].Effect));
+        Assert.Equal("halfbody:warrior", e[1].PortraitFor(() => "halfbody:warrior"));
+        Assert.True(e[2].IsEmpty);
+        Assert.Equal(("bg_x", ""), (e[3].Background, e[3].Effect));
+        Assert.Empty(TaskDialogEntry.ParseCell(""));
+    }
+
+    [Theory]
+    [InlineData("是的:;不是", true)]
+    [InlineData(":;开头不算", false)]
+    [InlineData("普通的话", false)]
+    public void A_choice_is_a_text_with_the_mark_after_its_first_character(string text, bool choice)
+        => Assert.Equal(choice, TaskDialogLine.IsChoiceText(text));
+
+    [Fact]
+    public void Lines_show_the_players_name_commas_and_answers()
+    {
+        var line = TaskDialogLine.From(new[] { "k", "$User$", "你好$%$User$" }, "阿明")!;
+        Assert.Equal(("阿明", "你好,阿明", false), (line.Name, line.Text, line.IsChoice));
+        var choice = TaskDialogLine.From(new[] { "k", "村长", "去森林:;回城:;再想想" }, "阿明")!;
+        Assert.Equal(new[] { "去森林", "回城", "再想想" }, choice.Answers);
+        Assert.Null(TaskDialogLine.From(new[] { "k", "村长" }, "阿明"));
+
+        var entries = TaskDialogEntry.ParseCell("a,k1,bg|a,k2|a,k3,bg");
+        List<string>? Read(string key) => key == "k1" ? ["k1", "n", "a:;b"] : key == "k2" ? ["k2", "n", "a:;b"] : ["k3", "n", "text"];
+        Assert.Equal(new[] { true, false, false }, entries.Select(x => x.IsChoice(Read)));
+    }
+}

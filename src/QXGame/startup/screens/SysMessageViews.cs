@@ -30,16 +30,19 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
+        bool first = mIsFirstOpen;
         mIsFirstOpen = false;
         SetChildActive("Mask", true);
         SetChildActive("Prefabs", false);
         SetChildActive("Pool", false);
-        if (param?.mParamData is ComTips tips)
-        {
-            OnShowComTips(tips);
-            API?.NotifyMgr?.Reg("OnBroatcastPanelUpdate", OnBroatcastUpdate);
-        }
+        API?.NotifyMgr?.UnReg("OnBroatcastPanelUpdate", OnBroatcastUpdate);
+        API?.NotifyMgr?.Reg("OnBroatcastPanelUpdate", OnBroatcastUpdate);
+        BroatcastPanel?.OnInit(first);
+        if (param?.mParamData is ComTips tips) OnShowComTips(tips);
     }
+
+    /// <summary>The broadcast strip of the overlay.</summary>
+    public QX.Game.UI.MainViewBroatcastPanelUI? BroatcastPanel => TryGetChildTF<QX.Game.UI.MainViewBroatcastPanelUI>("BroatcastPanel");
 
     public bool IsFirstOpen => mIsFirstOpen;
 
@@ -49,7 +52,7 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
         base.OnHideParams(param);
     }
 
-    void OnBroatcastUpdate(NotifyParams? _) { }
+    void OnBroatcastUpdate(NotifyParams? _) => BroatcastPanel?.PlayBroadcast();
 
     public override bool CanAutoClose() => false;
 
@@ -127,8 +130,17 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
         if (GetChildObj("Pool") is { } pool) w.Owner.SetParent(pool, false);
     }
 
-    public void OnHideBroadcast() => BroadcastShown = false;
-    public void OnShowBroadcast() => BroadcastShown = true;
+    public void OnHideBroadcast()
+    {
+        BroadcastShown = false;
+        BroatcastPanel?.ShowBroadcast(false);
+    }
+
+    public void OnShowBroadcast()
+    {
+        BroadcastShown = true;
+        BroatcastPanel?.ShowBroadcast(true);
+    }
 }
 
 /// <summary>The message box: title, message and up to two buttons; the caller learns how it was left.</summary>

@@ -1,0 +1,26 @@
+using QX.Base;
+using QX.Game.Startup;
+using QX.Game.Tables;
+using QX.Game.Tests.Startup.Screens;
+using QX.Game.Tests.StaticData;
+using Xunit;
+
+namespace QX.Game.Tests.Guide;
+
+/// <summary>The guide on the hub: opening a screen triggers the steps of that screen.</summary>
+public sealed class GuideHubTests : ScreenTestBase
+{
+    [Fact]
+    public void Opening_a_screen_triggers_its_guide_steps()
+    {
+        using (QX.Game.Tables.GameBaseTable.UseTabRoot(Path.Combine(DataDir, "tab")))
+            GameTableFileWriter.Write(new SqlTabNoviceGuide(), new[]
+            {
+                StaticDb.Row("设置_1", (TABNoviceGuide.Trigger, (object?)"1:ComSetView"), (TABNoviceGuide.SkipKind, 1)),
+            });
+        Build();
+        Open<ComSetView>("ComSetView");
+        Assert.True(Pump(() => Api.GuideMgr!.IsGuideOver(StringEx.ToInt("设置_1"))), "the step triggered by the opening is saved");
+        Assert.False(Api.GuideMgr!.IsCancelScroll());
+    }
+}
