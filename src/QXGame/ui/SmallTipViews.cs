@@ -47,8 +47,8 @@ public class RuleTipsView : BaseView
     {
         if (param is not RuleTipParams p)
         {
-            // Nothing to show: the screen hides itself.
-            API?.ViewMgr?.Close(ViewName);
+            // Nothing to show: the screen hides itself once its opening is over.
+            if (API is { } api) api.StartRoutine(CloseAfterOpening(api));
             return;
         }
         if (TextTitle != null) TextTitle.Value = p.TitleStr;
@@ -56,6 +56,12 @@ public class RuleTipsView : BaseView
     }
 
     public override void OnHideParams(ViewParams? param) { }
+
+    static IEnumerator CloseAfterOpening(GlobalAPI api)
+    {
+        yield return null;
+        api.ViewMgr?.Close(ViewName);
+    }
 
     /// <summary>Opens the rule tip over the current screens.</summary>
     public static void Show(GlobalAPI? api, string title, string rule) =>
