@@ -5,7 +5,7 @@ namespace QX.TableBuild;
 /// <summary>
 /// Checks a built table set the way the game reads it: every file is loaded by the game's own table
 /// loader, every row the source gave must be there under its key, every composite cell must parse
-/// by its own grammar and every designer key a cell names must be a row of the table it points at.
+/// by its column type's own strict reading and every designer key a cell names must be a row of the table it points at.
 /// </summary>
 public static partial class TableSetValidator
 {
@@ -161,11 +161,21 @@ public static partial class TableSetValidator
             CheckBlob(ctx, f, cell);
             return;
         }
-        if (CellChecks.TryGetValue(f.GetType(), out var check))
+        bool read = true;
+        if (f is IStrictCell strict)
         {
-            check(ctx, text);
+            var faults = new CellFaults();
+            strict.ReadStrict(text, faults);
+            foreach (var m in faults.Messages) ctx.Fault(m);
+            read = faults.Messages.Count == 0;
+        }
+        if (CellRules.TryGetValue(f.GetType(), out var rule))
+        {
+            // The keys of a cell the game cannot read fully would only repeat its fault.
+            if (read) rule(ctx, text);
             return;
         }
+        if (f is IStrictCell) return;
         if (f.GetType() == typeof(GSDBFieldString) && f.LinkTableSysName.Length > 0 && TableOfClass(f.LinkTableSysName) is { } target)
         {
             // The end of the task chain is a word, not a row.
@@ -186,12 +196,6 @@ public static partial class TableSetValidator
         if (BlobChecks.TryGetValue(recordType, out var check))
             foreach (var r in (System.Collections.IEnumerable)listType.GetField("mList")!.GetValue(list)!) check(ctx, (GSDBFieldBytesVO)r);
     }
-
-    /// <summary>Checks of composite text cells by column type: parse by the cell's own grammar, resolve its keys.</summary>
-    static readonly Dictionary<Type, Action<Context, string>> CellChecks = new();
-
-    /// <summary>Checks of the records of binary cells by record type.</summary>
-    static readonly Dictionary<Type, Action<Context, GSDBFieldBytesVO>> BlobChecks = new();
 
     /// <summary>Rules across rows and tables (what the game needs to find, beyond single cells).</summary>
     static partial void CheckRules(Context ctx);
