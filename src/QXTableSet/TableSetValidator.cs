@@ -105,11 +105,16 @@ public static partial class TableSetValidator
             var fields = t.GetFieldShows();
             for (int c = 0; c < fields.Count; c++)
             {
-                HashSet<string>? into = fields[c] is GSDBDropGroup ? ctx.DropGroups : fields[c] is SqlTabNPCGroup ? ctx.NpcGroups : null;
-                if (into == null) continue;
+                Func<string, IEnumerable<string>>? groups = fields[c] switch
+                {
+                    GSDBDropGroup d => text => GSDBDropGroup.Analyze(text, d.IsNoCount).Select(v => v.Group),
+                    SqlTabNPCGroup => text => SqlTabNPCGroup.Analyze(text).Select(v => v.Group),
+                    _ => null,
+                };
+                if (groups == null) continue;
+                var into = fields[c] is GSDBDropGroup ? ctx.DropGroups : ctx.NpcGroups;
                 foreach (var row in t.mAllData.Values)
-                    foreach (var e in CellConvert.ToText(row[c]).Split('|'))
-                        if (e.Split(':') is { Length: >= 2 } f && f[0].Length > 0) into.Add(f[0]);
+                    into.UnionWith(groups(CellConvert.ToText(row[c])).Where(g => g.Length > 0));
             }
         }
     }
