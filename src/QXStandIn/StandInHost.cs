@@ -50,6 +50,8 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             TestHandlers.Register(Handlers);
             PetHandlers.Register(Handlers);
             AppearanceHandlers.Register(Handlers);
+            RecordHandlers.Register(Handlers);
+            ConstellationHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);

@@ -52,6 +52,21 @@ public interface IDungeonHost : IDungeonNotify
 
     /// <summary>A player picked by power outside the excluded ids: the accepted answer (with "OUID"), or nothing.</summary>
     IEnumerator LoadPlayerByPower(int lowest, int highest, List<int> exclude, Action<GNetMessage> answer);
+
+    /// <summary>The current main-story task's id (0 when there is none).</summary>
+    int CurTaskID { get; }
+
+    /// <summary>Whether the current main-story task has all its targets met.</summary>
+    bool CurTaskTargetsMet { get; }
+
+    /// <summary>Completes the current task; the action hears whether the server accepted (not called without a task).</summary>
+    IEnumerator AutoCompleteTask(Action<bool> done);
+
+    /// <summary>Waits for the notification that the current task changed, at most the given seconds.</summary>
+    IEnumerator WaitForTaskChange(float seconds);
+
+    /// <summary>Switches auto-fight off without a tip.</summary>
+    void StopAutoFight();
 }
 
 /// <summary>The nation-war result screen's parameters.</summary>
@@ -528,11 +543,44 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         var (scene, view) = QuitTarget(dunId, key);
         IEnumerator After()
         {
-            mHost.OpenView(view.Length == 0 ? "MainView" : view, view.Length == 0 ? new ViewParams("keepevent") { CloseOtherAll = true } : ViewParams.CloseOther);
-            yield break;
+            if (view.Length == 0) return CheckAutoHandleTask();
+            mHost.OpenView(view, ViewParams.CloseOther);
+            return Done();
         }
         yield return mHost.LoadScene(scene, null, After, null);
         mHost.CloseView("DungeonUseSkillView");
+    }
+
+    static IEnumerator Done()
+    {
+        yield break;
+    }
+
+    void OpenMainView() => mHost.OpenView("MainView", new ViewParams("keepevent") { CloseOtherAll = true });
+
+    /// <summary>
+    /// Back in the main scene: a main-story task whose targets the battle met is completed and its
+    /// dialogue opens; otherwise the main screen opens on the event it left.
+    /// </summary>
+    public IEnumerator CheckAutoHandleTask()
+    {
+        int task = mHost.CurTaskID;
+        if (task == 0 || !mHost.CurTaskTargetsMet)
+        {
+            OpenMainView();
+            yield break;
+        }
+        bool accepted = false;
+        yield return mHost.AutoCompleteTask(ok => accepted = ok);
+        if (!accepted)
+        {
+            OpenMainView();
+            yield break;
+        }
+        if (mHost.CurTaskID == task) yield return mHost.WaitForTaskChange(1f);
+        mHost.StopAutoFight();
+        mHost.OpenView("TaskDialogView", ViewParams.CloseOther);
+        yield return mHost.WaitSeconds(0.1f);
     }
 
     // ---- the player's commands -------------------------------------------------------------

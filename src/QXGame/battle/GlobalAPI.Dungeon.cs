@@ -94,6 +94,38 @@ public partial class GlobalAPI
             }, new List<int> { lowest, highest }, exclude, key);
         }
 
+        public int CurTaskID => mApi.GameTaskMgr?.GetCurTaskID() ?? 0;
+
+        public bool CurTaskTargetsMet
+        {
+            get
+            {
+                var user = mApi.MyUser;
+                var task = mApi.GameTaskMgr?.CurTask;
+                return user != null && task != null && task.TaskID != 0
+                    && task.CheckTaskTargetOver((i, kind, sys, need, cur) => user.SpecialTaskConditionCheck(i, (int)kind, sys, need, cur));
+            }
+        }
+
+        public IEnumerator AutoCompleteTask(Action<bool> done) => mApi.GameTaskMgr?.AutoCompleteTask(done) ?? Empty();
+
+        public IEnumerator WaitForTaskChange(float seconds)
+        {
+            bool changed = false;
+            void Changed(NotifyParams? _) => changed = true;
+            mApi.NotifyMgr?.Reg("OnUpdateCurTask", Changed);
+            try
+            {
+                for (float waited = 0; !changed && waited < seconds; waited += 0.1f) yield return Wait.Seconds(0.1f);
+            }
+            finally
+            {
+                mApi.NotifyMgr?.UnReg("OnUpdateCurTask", Changed);
+            }
+        }
+
+        public void StopAutoFight() => mApi.SetMgr?.SetIsAutoFight(false, "");
+
         /// <summary>A fighter's view raises "OnCreateActorOK" with the fighter under "data" once its model is loaded.</summary>
         public void OnActorReady(Action<DungeonActor> ready) => mApi.NotifyMgr?.Reg("OnCreateActorOK", p =>
         {

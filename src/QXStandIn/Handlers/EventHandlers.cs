@@ -284,11 +284,10 @@ public sealed class EventHandlers
             case GameEventKind.怪物:
             case GameEventKind.BOSS:
             case GameEventKind.爬塔:
-                // The battle service remembers the battle it starts, to check the summary against it.
+                // The battle service remembers the battle it starts, for the snapshot and the summary.
                 BattleHandlers.StartEventBattle(call, rec, dun);
                 break;
             case GameEventKind.PVP3V3:
-                BattleHandlers.Remember(call, uid, dun, rec, dunKey, "", 0);
                 call.Push("OnEventPVPDungeon", m =>
                 {
                     m.Set("DunID", dun);

@@ -74,6 +74,27 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     }
 
     public void OpenView(string name, ViewParams? param) => Views.Add(name);
+    public int TaskID;
+    public bool TaskMet;
+    public bool? CompleteAnswer = true;
+    public bool AutoFightStopped;
+    public int CurTaskID => TaskID;
+    public bool CurTaskTargetsMet => TaskMet;
+    public IEnumerator AutoCompleteTask(Action<bool> done)
+    {
+        if (CompleteAnswer is { } ok)
+        {
+            if (ok) TaskID++;
+            done(ok);
+        }
+        yield break;
+    }
+    public IEnumerator WaitForTaskChange(float seconds)
+    {
+        Waits.Add(seconds);
+        yield break;
+    }
+    public void StopAutoFight() => AutoFightStopped = true;
     public void CloseView(string name) { }
     public void RedTip(string text) => Tips.Add(text);
     public void GreenTip(string text) => Tips.Add(text);
@@ -212,6 +233,21 @@ public class DungeonManagerTests
         FakeDungeonHost.Run(mgr.OnQuitGameInScene(9));
         var quit = host.Calls.Last(c => c.Function == "OnDunOver");
         Assert.Equal(4, quit.Pairs[Array.IndexOf(quit.Pairs, "OverKind") + 1]);
+    }
+
+    [Theory]
+    [InlineData(7, true, true, "TaskDialogView", true)]   // the battle met the task: completed, its dialogue opens
+    [InlineData(7, false, true, "MainView", false)]       // targets not met: back to the event
+    [InlineData(7, true, false, "MainView", false)]       // the server refused the completion
+    [InlineData(0, true, true, "MainView", false)]        // no current task
+    public void Leaving_with_key_0_hands_a_met_task_to_its_dialogue(int task, bool met, bool accepted, string view, bool autoFightOff)
+    {
+        var host = new FakeDungeonHost(new GameTableManager()) { TaskID = task, TaskMet = met, CompleteAnswer = accepted };
+        var mgr = new DungeonManager(host);
+        FakeDungeonHost.Run(mgr.OnQuitGameInScene(0));
+        Assert.Equal(new[] { "MainScene" }, host.Scenes);
+        Assert.Equal(view, host.Views.Last());
+        Assert.Equal(autoFightOff, host.AutoFightStopped);
     }
 
     [Fact]
