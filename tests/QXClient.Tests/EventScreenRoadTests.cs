@@ -79,7 +79,7 @@ public sealed class EventScreenRoadTests : ClientTestBase
         Assert.True(Pump(() => ScreenDriver.View<DrawCardEventView>("DrawCardEventView") is { IsShow: true }));
         var card = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!.CardRow!.CardItemList[0];
         card.UI_OnClick();
-        Assert.True(Pump(() => card.Turned), string.Join("|", Api.ShownTips.Select(t => t.Text)) + " // " + string.Join("|", mErrors.TakeLast(10)) + " // " + string.Join(",", GlobalAPI.Ins!.ViewMgr!.GetOpenViewList().Select(v => v.Owner.Name)));
+        Assert.True(Pump(() => card.Turned));
         Assert.Equal(EventScreenHandlers.CardGold[0].ToString(), card.AwardItem!.TextName!.Value);
     }
 
