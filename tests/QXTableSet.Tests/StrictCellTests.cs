@@ -85,6 +85,10 @@ public class StrictCellTests
         { "GSDBValueRange", "0.1:0.5", "0.1", "range \"0.1\" needs min:max" },
         { "GSDBFieldStringVector2", "0.5|-12", "0.5", "\"0.5\" needs x|y" },
         { "GSDBFieldStringVector3", "0|1.5|2", "0|1.5|高", "\"0|1.5|高\" needs x|y|z" },
+        // a field the reading would drop
+        { "GSDBAlchemyCost", "1:强化石:2:100", "1:强化石:2:100:50", "cost \"1:强化石:2:100:50\" needs kind:key:count:proportion" },
+        { "GSDBGameEventShowCondition", "51:主线_1", "51:主线_1:主线_2", "show condition \"51:主线_1:主线_2\" needs kind:data" },
+        { "SqlTabNPCMakerList", "2,怪物组_1,100000,2", "1,怪物_史莱姆,100000,1,2,3", "wave entry \"1,怪物_史莱姆,100000,1,2,3\" needs" },
     };
 
     [Theory]
