@@ -85,6 +85,9 @@ public class StrictCellTests
         { "GSDBValueRange", "0.1:0.5", "0.1", "range \"0.1\" needs min:max" },
         { "GSDBFieldStringVector2", "0.5|-12", "0.5", "\"0.5\" needs x|y" },
         { "GSDBFieldStringVector3", "0|1.5|2", "0|1.5|高", "\"0|1.5|高\" needs x|y|z" },
+        { "GSDBHelperSkill", "技能_火球:skillicon:fire", "技能_火球:skillicon", "helper skill \"技能_火球:skillicon\" needs skill[:atlas:icon]" },
+        { "GSDBSkillEffect", "技能效果_1|1:技能效果_2", "1:技能效果_2:多", "effect \"1:技能效果_2:多\" needs [target:]effect" },
+        { "GSDBSkillEffDes", "skillicon:fire|说明_1", "skillicon:fire|说明_1|说明_2", "description \"skillicon:fire|说明_1|说明_2\" needs icon[|text key]" },
         // a field the reading would drop
         { "GSDBAlchemyCost", "1:强化石:2:100", "1:强化石:2:100:50", "cost \"1:强化石:2:100:50\" needs kind:key:count:proportion" },
         { "GSDBGameEventShowCondition", "51:主线_1", "51:主线_1:主线_2", "show condition \"51:主线_1:主线_2\" needs kind:data" },
