@@ -114,18 +114,23 @@ public class StrictCellTests
         Assert.Empty(uncovered);
     }
 
-    // parameter type, a good value, a bad value, what the bad value's fault says
+    // parameter type (those the data sets use, and the lists), a good value, a bad value, what the bad value's fault says
     public static readonly TheoryData<string, string, string, string> ParameterCases = new()
     {
         { "INTLIST", "1|2|3", "1|二|3", "element \"二\" needs a whole number" },
         { "FLOATLIST", "0.5|1", "0.5|半", "element \"半\" needs a decimal number" },
         { "QUALITYDROP", "100|50", "100|", "element \"\" needs a whole number" },
+        { "INT", "120", "1O", "\"1O\" needs a whole number" },
+        { "FLOAT", "0.5", "半", "\"半\" needs a decimal number" },
+        { "INT_PROBABILITY", "100000:1|50000:2", "100000", "entry \"100000\" needs probability:value" },
+        { "SHOPPING_TAB", "0,杂货商店,商店_杂货", "杂货,杂货商店,商店_杂货", "shop tab \"杂货,杂货商店,商店_杂货\" needs kind,label,shop group" },
+        { "MAINVIEWENTRANCEBTN", "3:@入口_2:0:100:关卡_第1章:0:0:7:", "3:@入口_2:0:100:关卡_第1章:0:0", "entrance \"3:@入口_2:0:100:关卡_第1章:0:0\" needs type:label:x:y:target:first:last:event kind[:effect]" },
         { "RECHARGECONFIG", "月卡;page_1;icon_1|礼包;page_2;icon_2", "月卡;page_1", "recharge jump \"月卡;page_1\" needs recharge key;jump page;icon" },
     };
 
     [Theory]
     [MemberData(nameof(ParameterCases))]
-    public void List_parameters_read_strictly_through_their_converter(string type, string good, string bad, string expected)
+    public void Parameters_read_strictly_through_their_converter(string type, string good, string bad, string expected)
     {
         var conv = Assert.IsAssignableFrom<IStrictParameter>(TabParamDBTypeVO.GetConverter(type));
         var faults = new CellFaults();
@@ -133,6 +138,16 @@ public class StrictCellTests
         Assert.Empty(faults.Messages);
         conv.ReadStrict(bad, faults);
         Assert.Contains(faults.Messages, m => m.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_parameter_type_the_data_uses_reads_strictly_but_plain_text()
+    {
+        var records = CsvText.Parse(File.ReadAllText(Path.Combine(TableSetCache.FindDataFolder()!, "tables", "parameter.csv")));
+        int col = records[0].Fields.ToList().IndexOf("dbtype");
+        var lenient = records.Skip(1).Select(r => r.Fields[col]).Distinct()
+            .Where(t => t != "STRING" && TabParamDBTypeVO.GetConverter(t) is not IStrictParameter).ToList();
+        Assert.Empty(lenient);
     }
 
     [Fact]
