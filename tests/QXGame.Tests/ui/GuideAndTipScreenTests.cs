@@ -247,7 +247,10 @@ public sealed class FunctionBtnsViewTests : ScreenTestBase
 
 public sealed class SmallTipScreenTests : StoryScreenTestBase
 {
-    public SmallTipScreenTests() => BuildStory();
+    public SmallTipScreenTests() => BuildStory(() => GameTableFileWriter.Write(new SqlTabActivity(), new[]
+    {
+        StaticDb.Row("活动_202104", (TABActivity.ShowName, (object?)"春季活动"), (TABActivity.ActiveBg, "act_spring"), (TABActivity.Content, "2&文本_1|0&文本_2|坏")),
+    }));
 
     [Fact]
     public void The_mask_closes_itself_and_raises_its_draw_order_to_the_one_asked()
@@ -295,6 +298,22 @@ public sealed class SmallTipScreenTests : StoryScreenTestBase
         Assert.True(Api.ViewMgr!.IsViewOpen(CommonAwardTipView.ViewName));
         RunSeconds(0.2f);
         Assert.False(Api.ViewMgr.IsViewOpen(CommonAwardTipView.ViewName));
+    }
+
+    [Fact]
+    public void The_activity_tip_shows_its_paragraphs_and_loads_its_picture_once_for_two_openings()
+    {
+        var v = Open<ActivityTipsView>(ActivityTipsView.ViewName);
+        var panel = v.MainPanel!;
+        Assert.Equal("春季活动", panel.TextActiveTitle!.Value);
+        Assert.Equal("imgs/halfbody/act_spring", panel.mImgActiveBgPath);
+        var shown = panel.ContentRoot!.Owner.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<Text>()!.Alignment).ToList();
+        Assert.Equal(new[] { TextAnchor.MiddleCenter, TextAnchor.MiddleLeft }, shown);
+        Frame();
+        Api.ViewMgr!.Close(ActivityTipsView.ViewName);
+        v = Open<ActivityTipsView>(ActivityTipsView.ViewName);
+        Assert.Equal(1, v.MainPanel!.Loads);
+        Assert.Equal(2, v.MainPanel.ContentRoot!.Owner.Children.Count(c => c.ActiveSelf));
     }
 
     [Fact]
