@@ -65,7 +65,11 @@ public class DesktopFrameBench
     [Benchmark]
     public void WindowFrame() => _host.RunOneFrame();
 
-    /// <summary>The last draw list drawn again into the frame target.</summary>
+    /// <summary>
+    /// The last draw list drawn again into the frame target. Nothing is presented or flushed, so
+    /// the GPU may not have finished when the call returns: a lower bound of the drawing's cost;
+    /// <see cref="WindowFrame"/> is the honest figure.
+    /// </summary>
     [Benchmark]
     public void DrawListToGpu() => _host.RenderOnly();
 

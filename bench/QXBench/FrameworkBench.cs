@@ -59,11 +59,12 @@ public class NotifyBusBench
     }
 }
 
-/// <summary>Translation lookups of source texts through a loaded pack.</summary>
+/// <summary>Translation lookups of source texts through a loaded pack, against a plain dictionary.</summary>
 [MemoryDiagnoser]
 public class LanLookupBench
 {
     string[] mKeys = null!;
+    readonly Dictionary<string, string> mPlain = new();
 
     [GlobalSetup]
     public void Setup()
@@ -79,6 +80,16 @@ public class LanLookupBench
         File.WriteAllLines(Lan.LanFilePath, lines);
         Lan.LoadTable();
         mKeys = Enumerable.Range(0, 64).Select(i => "文本" + (i * 77)).ToArray();
+        for (int i = 0; i < 5000; i++) mPlain["文本" + i] = "text " + i;
+    }
+
+    /// <summary>The same lookups in a plain dictionary of source text to translation.</summary>
+    [Benchmark(Baseline = true)]
+    public int PlainDictionary()
+    {
+        int n = 0;
+        foreach (var k in mKeys) n += (mPlain.TryGetValue(k, out var t) ? t : k).Length;
+        return n;
     }
 
     [Benchmark]

@@ -28,6 +28,8 @@ public class PlayerAttrBench
     readonly AttrScratch mScratch = new();
     readonly ActorAttrEx mExtra = new();
     readonly ActorAttr mResult = new();
+    readonly ActorAttr mPet1 = new();
+    readonly ActorAttr mPet2 = new();
     readonly UserAttrSuitCalcCache mSuitCount = new();
     readonly UserAttrSuitCalc mSuits = new();
     ActorAttr[] mParts = [];
@@ -160,8 +162,10 @@ public class PlayerAttrBench
         mEquip.CalcAttr(mExtra, mScratch);
         mHelpers.CalcAttr(mExtra, mScratch);
         mPetHelpers.ReCalcAAttr(0);
-        mPets.TryMakeActorAttr1(mPetHelpers.AAttr1, true);
-        mPets.TryMakeActorAttr2(mPetHelpers.AAttr2, true);
+        mPet1.Clear();
+        mPets.CurPet1!.CalcAttr(mPet1, mPetHelpers.AAttr1, mScratch);
+        mPet2.Clear();
+        mPets.CurPet2!.CalcAttr(mPet2, mPetHelpers.AAttr2, mScratch);
         mStars.CalcBuffList();
         mPotency.CalcAttr(mExtra);
         mEquip.AddAttrToActorAttr(mResult);

@@ -88,6 +88,7 @@ public sealed class ClientSession : IDisposable
                     IP = "127.0.0.1", IPv4 = "127.0.0.1", Port = StandIn.CenterPort, ClientVersion = link.ClientVersion,
                 },
                 Startup = setup.Startup with { WebHost = StandIn.HttpRoot.TrimEnd('/') },
+                LadderRequestKey = so.LadderRequestKey,
             };
         }
         else

@@ -47,7 +47,13 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             SkillHandlers.Register(Handlers);
             StarSoulHandlers.Register(Handlers);
             BattleHandlers.Register(Handlers);
+            TestHandlers.Register(Handlers);
+            PetHandlers.Register(Handlers);
+            AppearanceHandlers.Register(Handlers);
+            RecordHandlers.Register(Handlers);
+            ConstellationHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
+            WorldHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);
             // The special-event screens' answers build on the event service's.

@@ -115,6 +115,9 @@ public sealed class StandInOptions
     /// <summary>PBKDF2 rounds for new password hashes.</summary>
     public int PasswordHashIterations { get; set; } = 100_000;
 
+    /// <summary>The request key the ladder service expects with its snapshot requests; a new one each start.</summary>
+    public int LadderRequestKey { get; set; } = Random.Shared.Next(1, int.MaxValue);
+
     internal string ResolvePublicHost()
     {
         if (!string.IsNullOrEmpty(PublicHost)) return PublicHost;

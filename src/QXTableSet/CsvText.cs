@@ -1,4 +1,7 @@
+using System.Globalization;
 using System.Text;
+using global::CsvHelper;
+using global::CsvHelper.Configuration;
 
 namespace QX.TableBuild;
 
@@ -6,9 +9,9 @@ namespace QX.TableBuild;
 public sealed record CsvRecord(int Line, IReadOnlyList<string> Fields);
 
 /// <summary>
-/// The CSV dialect of the sources: comma-separated, fields in double quotes may hold commas, line
-/// breaks and doubled quotes; a blank line and a line starting with "#" outside quotes are skipped
-/// (designer notes). A byte-order mark is ignored.
+/// The CSV dialect of the sources, read with CsvHelper: comma-separated, fields in double quotes
+/// may hold commas, line breaks (read as "\n") and doubled quotes; a blank line and a line starting
+/// with "#" outside quotes are skipped (designer notes). A byte-order mark is ignored.
 /// </summary>
 public static class CsvText
 {
@@ -16,51 +19,26 @@ public static class CsvText
     {
         var records = new List<CsvRecord>();
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-        int i = 0, line = 1;
-        while (i < text.Length)
+        var config = new CsvConfiguration(CultureInfo.InvariantCulture)
         {
-            // Skip blank lines and note lines between records.
-            if (text[i] == '\r' || text[i] == '\n')
-            {
-                if (text[i] == '\n') line++;
-                i++;
-                continue;
-            }
-            if (text[i] == '#')
-            {
-                while (i < text.Length && text[i] != '\n') i++;
-                continue;
-            }
-            int start = line;
-            var fields = new List<string>();
-            var sb = new StringBuilder();
-            bool quoted = false, endOfRecord = false;
-            while (i < text.Length && !endOfRecord)
-            {
-                char c = text[i];
-                if (quoted)
-                {
-                    if (c == '"')
-                    {
-                        if (i + 1 < text.Length && text[i + 1] == '"') { sb.Append('"'); i += 2; continue; }
-                        quoted = false; i++; continue;
-                    }
-                    if (c == '\n') line++;
-                    if (c == '\r' && i + 1 < text.Length && text[i + 1] == '\n') { i++; continue; }
-                    sb.Append(c); i++;
-                    continue;
-                }
-                switch (c)
-                {
-                    case '"' when sb.Length == 0: quoted = true; i++; break;
-                    case ',': fields.Add(sb.ToString()); sb.Clear(); i++; break;
-                    case '\r': i++; break;
-                    case '\n': line++; i++; endOfRecord = true; break;
-                    default: sb.Append(c); i++; break;
-                }
-            }
-            if (quoted) throw new FormatException($"line {start}: a quoted field is not closed");
-            fields.Add(sb.ToString());
+            HasHeaderRecord = false,
+            AllowComments = true,
+            Comment = '#',
+            IgnoreBlankLines = true,
+            DetectColumnCountChanges = false,
+            Mode = CsvMode.RFC4180,
+            BadDataFound = null,
+            MissingFieldFound = null,
+        };
+        using var parser = new CsvParser(new StringReader(text), config);
+        while (parser.Read())
+        {
+            var raw = parser.RawRecord;
+            // The parser counts the line a record ends on; messages name the line it starts on.
+            int start = parser.RawRow - raw.TrimEnd('\r', '\n').Count(c => c == '\n');
+            // A quote left open runs to the end of the text: the record cannot be trusted.
+            if (raw.Count(c => c == '"') % 2 != 0) throw new FormatException($"line {start}: a quoted field is not closed");
+            var fields = parser.Record!.Select(f => f.Replace("\r\n", "\n")).ToList();
             records.Add(new CsvRecord(start, fields));
         }
         return records;

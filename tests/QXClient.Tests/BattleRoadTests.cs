@@ -32,13 +32,20 @@ public sealed class BattleRoadTests : ClientTestBase
         List!.UI_CreateRole();
         Assert.True(Pump(() => List!.LoginAccepted));
         QX.Engine.Engine.Current!.Scenes.Register("PVEScene", _ => { });
+        // The battle loads the scene its dungeon names: the first chapter's wave fights in the forest.
+        QX.Engine.Engine.Current.Scenes.Register("scene_forest", _ => { });
         var uid = Api.MyUser!.UID;
         int gold = mSession!.StandIn!.Store.LoadPlayer(uid)!.Gold;
 
-        var ued = new UserGameEventData { ChapterID = 1, EventID = 1 };
+        // A monster wave of the first chapter, sealed as the event manager seals what it generates.
+        var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_第1章_小怪"), ClnIKey = 4321 };
         ued.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 1, 1);
         ued.SetAward(0, 1, AwardResultData.GoldItemID, 30);
-        Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, null, ued));
+        ued.MakeCheckData(null);
+        int err = -1;
+        Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => err = m.ErrNo(), ued));
+        Assert.True(Pump(() => err >= 0));
+        Assert.Equal(0, err);
 
         var mgr = Api.DungeonMgr!;
         Assert.True(Pump(() => mgr.GDungeon != null));

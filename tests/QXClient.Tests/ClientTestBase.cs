@@ -18,6 +18,7 @@ public abstract class ClientTestBase : IDisposable
     protected readonly List<string> mOpened = new();
     protected ClientSession? mSession;
     readonly string mDeviceId;
+    readonly IDisposable mListening;
 
     sealed class ListBrowser(List<string> opened, Func<bool> missing) : IWebBrowser
     {
@@ -40,12 +41,11 @@ public abstract class ClientTestBase : IDisposable
         mDir = Path.Combine(Path.GetTempPath(), "qx" + name + "_" + Guid.NewGuid().ToString("N"));
         GlobalAPI.Shutdown();
         mDeviceId = name + "-" + Guid.NewGuid().ToString("N")[..8];
-        TRLog.ActionLog = l => { lock (mLog) mLog.Add(l); };
-        TRLog.ActionLogError = l =>
+        mListening = TRLog.Listen(l =>
         {
-            lock (mLog) mLog.Add(l);
-            lock (mErrors) mErrors.Add(l);
-        };
+            lock (mLog) mLog.Add(l.Line);
+            if (l.IsError) lock (mErrors) mErrors.Add(l.Line);
+        });
     }
 
     /// <summary>Frames stepped at most by <see cref="Pump"/> when the caller names no number.</summary>
@@ -84,8 +84,7 @@ public abstract class ClientTestBase : IDisposable
     public virtual void Dispose()
     {
         mSession?.Dispose();
-        TRLog.ActionLog = null;
-        TRLog.ActionLogError = null;
+        mListening.Dispose();
         try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

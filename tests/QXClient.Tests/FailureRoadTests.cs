@@ -125,6 +125,83 @@ public sealed class FailureRoadTests : ClientTestBase
         Assert.True(GlobalAPI.Ins.MyUser!.HasKey);
     }
 
+    /// <summary>A login server address that answers only once it is opened: it then passes every connection on to the real one.</summary>
+    sealed class LateLoginServer : IDisposable
+    {
+        readonly int mTarget;
+        readonly CancellationTokenSource mStop = new();
+        TcpListener? mListener;
+
+        public LateLoginServer(int target)
+        {
+            mTarget = target;
+            Port = ClosedPort(); // down until Open
+        }
+
+        public int Port { get; }
+
+        public void Open()
+        {
+            mListener = new TcpListener(IPAddress.Loopback, Port);
+            mListener.Start();
+            _ = Task.Run(async () =>
+            {
+                while (!mStop.IsCancellationRequested)
+                {
+                    TcpClient inbound;
+                    try { inbound = await mListener!.AcceptTcpClientAsync(mStop.Token); }
+                    catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException) { return; }
+                    var outbound = new TcpClient();
+                    await outbound.ConnectAsync(IPAddress.Loopback, mTarget);
+                    _ = Pipe(inbound, outbound);
+                    _ = Pipe(outbound, inbound);
+                }
+            });
+        }
+
+        static async Task Pipe(TcpClient from, TcpClient to)
+        {
+            try { await from.GetStream().CopyToAsync(to.GetStream()); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { }
+        }
+
+        public void Dispose()
+        {
+            mStop.Cancel();
+            mListener?.Stop();
+        }
+    }
+
+    [Fact]
+    public void A_login_server_that_cannot_be_reached_gets_the_reconnect_screen_and_the_login_goes_on_once_it_is_back()
+    {
+        var s = Start(new ClientOptions());
+        using var late = new LateLoginServer(s.StandIn!.LoginPort);
+        s.StandIn.Handlers.Add(QX.Game.Net.NetCatalogue.Center.OnGetSvr, c =>
+        {
+            QX.StandIn.Handlers.StartupHandlers.OnGetSvr(c);
+            if (c.GetText("SvrGroup") != QX.StandIn.Handlers.StartupHandlers.LoginGroup) return;
+            var group = new QX.Game.Startup.GameSvrGroupInfo { Dic = new MemoryStreamIntDic() };
+            group.Dic.Set(0, new QX.Game.Startup.GameSvrInfo { Index = 0, IP = "127.0.0.1", Port = late.Port, SvrGroup = "SVR_LOGIN", SvrName = "SVR_LOGIN" });
+            c.Set("SvrGroup", group);
+        });
+
+        // The device login gives up waiting, frees its lock and hands over to the reconnect screen.
+        Assert.True(Pump(() => ScreenDriver.IsOpen("ReConnectNetView")), "reconnect screen; " + string.Join("\n", mLog.TakeLast(10)));
+        Assert.True(Logged("登录服务器无法连接"));
+        var login = ScreenDriver.View<LoginView>("LoginView")!;
+        Assert.True(login.CheckSetLock("OnTryLogin"), "the login lock is free");
+        login.ReleaseLock("OnTryLogin");
+        var reconnect = ScreenDriver.View<ReConnectNetView>("ReConnectNetView")!;
+
+        // The server comes back: the screen reconnects and the device logs in.
+        late.Open();
+        SvrListView? List() => ScreenDriver.View<SvrListView>("SvrListView");
+        Assert.True(Pump(() => List() is { CreatePanelShown: true }), "logged in once the server is back; " + string.Join("\n", mLog.TakeLast(40)));
+        Assert.True(reconnect.ReconnectCount >= 1);
+        Assert.False(ScreenDriver.IsOpen("ReConnectNetView"));
+    }
+
     [Fact]
     public void An_account_login_keeps_the_password_sealed_and_out_of_every_log()
     {

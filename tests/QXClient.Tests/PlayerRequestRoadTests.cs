@@ -44,11 +44,15 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
             if (state.Get<UserHelperBag>("HBag") is null) state.Set("HBag", helpers);
             var items = new UserItemBag { MaxCount = 200 };
             items.BagData.Set(0, new BagItem(Ruby, 2));
+            items.BagData.Set(1, new BagItem(StringEx.ToInt("进阶石"), 10));
             if (state.Get<UserItemBag>("IBag") is null) state.Set("IBag", items);
             var souls = new UserStarSoulBag { MaxCount = 36 };
             souls.BagData.Set(0, new StarSoulItem { StarSoulID = Courage, Level = 1 });
             souls.BagData.Set(1, new StarSoulItem { StarSoulID = Wisdom, Level = 1 });
             if (state.Get<UserStarSoulBag>("SSBag") is null) state.Set("SSBag", souls);
+            var pets = new UserPetBag { MaxCount = 72 };
+            pets.BagData.Set(0, new PetItem { PetID = PetId, Level = 1 });
+            if (state.Get<UserPetBag>("PBag") is null) state.Set("PBag", pets);
             PlayerHandlers.OnLogin(c);
         });
         List!.UI_CreateRole();
@@ -264,6 +268,170 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Assert.True(Pump(() => run.IsDone && called));
         Assert.Same(before, User.AstrologicalInfos);
         Assert.Same(before, heard);
+    }
+
+    [Fact]
+    public void Successes_without_their_record_keep_the_records_the_model_has()
+    {
+        var trips = new UserCountryTripsData { AllSaveTimes = 4 };
+        var hunt = new OfflineTreasureData { CurTreasurePoints = 9 };
+        var potency = new UserPotencyData();
+        var codex = new UserTreasureData { CurPoints = 3 };
+        User.UserTripsData = trips;
+        User.UserOfflineTreasureData = hunt;
+        User.PotencyData = potency;
+        User.UserTreasure = codex;
+        User.OnHookStartTime = "2026-12-27 10:00:00";
+        var src = new SrcStateDB { Src = "QX1" };
+        User.SrcData = src;
+        foreach (var r in new[]
+        {
+            QX.Game.Net.NetCatalogue.Trip.OnTryGetUserTripsData, QX.Game.Net.NetCatalogue.Trip.OnTrySaveCountryTrip,
+            QX.Game.Net.NetCatalogue.Treasure.OnTryGetOffTreasureData, QX.Game.Net.NetCatalogue.Treasure.OnGetOnHookAward,
+            QX.Game.Net.NetCatalogue.Progress.OnPotencyAwaken, QX.Game.Net.NetCatalogue.Progress.OnGetTreasureCollectAward,
+            QX.Game.Net.NetCatalogue.Account.OnApplySrc,
+        })
+            Handlers.Add(r, c => c.Ok());
+        var runs = new List<QX.Engine.Routine>();
+        UserCountryTripsData? heardTrips = null;
+        AwardResultData? rescueAward = new();
+        runs.Add(Api.StartRoutine(User.OnTryGetUserTripsData(t => heardTrips = t)));
+        Assert.True(Pump(() => runs.All(h => h.IsDone)));
+        runs.Add(Api.StartRoutine(User.OnTrySaveCountryTrip(5, (_, a) => rescueAward = a)));
+        Assert.True(Pump(() => runs.All(h => h.IsDone)));
+        runs.Add(Api.StartRoutine(User.OnTryGetOffTreasureData(null)));
+        Assert.True(Pump(() => runs.All(h => h.IsDone)));
+        runs.Add(Api.StartRoutine(User.OnGetOnHookAward(null)));
+        Assert.True(Pump(() => runs.All(h => h.IsDone)));
+        runs.Add(Api.StartRoutine(User.OnPotencyAwaken(1, null)));
+        Assert.True(Pump(() => runs.All(h => h.IsDone)));
+        runs.Add(Api.StartRoutine(User.OnGetTreasureCollectAward(10, null)));
+        Assert.True(Pump(() => runs.All(h => h.IsDone)));
+        runs.Add(Api.StartRoutine(User.OnApplySrc()));
+        Assert.True(Pump(() => runs.All(h => h.IsDone)));
+        Assert.Same(src, User.SrcData);
+        Assert.Same(trips, User.UserTripsData);
+        Assert.Same(trips, heardTrips);
+        Assert.Null(rescueAward);
+        Assert.False(Tipped("拯救失败"));
+        Assert.Same(hunt, User.UserOfflineTreasureData);
+        Assert.Same(potency, User.PotencyData);
+        Assert.Same(codex, User.UserTreasure);
+        Assert.Equal("2026-12-27 10:00:00", User.OnHookStartTime);
+    }
+
+    [Fact]
+    public void The_custom_made_fetch_hands_out_views_the_caller_cannot_write()
+    {
+        Handlers.Add(QX.Game.Net.NetCatalogue.Progress.OnGetAllDingZhi, c =>
+        {
+            var d = new MemoryStreamIntDic();
+            d.Set(77, 5);
+            c.Ok().Set("DZDic", d);
+        });
+        IReadOnlyDictionary<int, int>? counts = null;
+        var run = Api.StartRoutine(User.OnGetAllDingZhi((c, _) => counts = c));
+        Assert.True(Pump(() => run.IsDone && counts != null));
+        Assert.Equal(5, counts![77]);
+        Assert.False(counts is IDictionary<int, int> { IsReadOnly: false });
+        Assert.Equal(5, User.DZCountDic[77]);
+    }
+
+    static readonly int PetId = StringEx.ToInt(PetKey);
+    const string PetKey = "战宠_火狐";
+
+    static readonly Step[] PetSteps =
+    [
+        new("send the pet into the first fighting slot", u => u.OnTryWearPet(0, -1001),
+            u => u.UserPetBag.CurPet1?.PetID == PetId && u.UserPetBag.GetByPos(0) == null && u.IsCanDropNewPet, "宠物上阵成功"),
+        new("send nothing into the second", u => u.OnTryWearPet(3, -1002), u => u.UserPetBag.CurPet2 == null, "宠物上阵失败:10010"),
+        new("take the pet back", u => u.OnTryUnWearPet(-1001), u => u.UserPetBag.CurPet1 == null && u.UserPetBag.IsHasPet(PetId), "宠物下阵成功"),
+    ];
+
+    [Fact]
+    public void Pet_requests_move_the_pet_between_bag_and_fighting_slots()
+    {
+        foreach (var step in PetSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        }
+    }
+
+    static readonly int Wing1 = StringEx.ToInt("进阶_翅膀_1");
+    static readonly int Wing2 = StringEx.ToInt("进阶_翅膀_2");
+    static bool sActivated;
+
+    static readonly Step[] AppearanceSteps =
+    [
+        new("a node whose prerequisite is missing is refused here", u => u.OnActiveWind(Wing2, ok => sActivated = ok), u => !sActivated, "尚未满足激活条件"),
+        new("unlock the first wing for its materials", u => u.OnActiveWind(Wing1, ok => sActivated = ok),
+            u => sActivated && u.WindBag!.GetWindTreeState(Wing1) == 2 && Held(u, StringEx.ToInt("进阶石")) == 5, "激活成功"),
+        new("unlock it again", u => u.OnActiveWind(Wing1, null), u => true, "该翅膀已经激活"),
+        new("use it", u => u.OnUseWind(Wing1), u => u.WindBag!.CurUse == Wing1 && u.WindBag.GetWindTreeState(Wing1) == 1, null),
+        new("use it again", u => u.OnUseWind(Wing1), u => u.WindBag!.CurUse == Wing1, "已经装备"),
+        new("unlock the second without its materials", u => u.OnActiveWind(Wing2, ok => sActivated = ok),
+            u => !sActivated && u.WindBag!.GetWindTreeState(Wing2) == 3, "材料不足"),
+    ];
+
+    [Fact]
+    public void Appearance_nodes_unlock_at_their_table_cost_and_are_used()
+    {
+        foreach (var step in AppearanceSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        }
+    }
+
+    static readonly Step[] FetchSteps =
+    [
+        new("fetch the month cards", u => u.GetMonthCardInfo(null), u => u.UAMCard is { Card1: not null } && u.UAMCard.GetMaxLvMonthCard() == 0, null),
+        new("fetch the seven-day sign-in", u => u.OnGet7DayInfo(null), u => u.USevenDay is { } d && d.LastRefrashTime > DateTime.MinValue, null),
+        new("fetch the trip", u => u.OnTryGetUserTripsData(null), u => u.UserTripsData != null, null),
+        new("fetch the hunt", u => u.OnTryGetOffTreasureData(null), u => u.UserOfflineTreasureData?.UID == u.UID, null),
+        new("fetch the idle start time", u => u.OnGetOnHookStartTime(), u => u.OnHookStartTime.Length == 19, null),
+        new("fetch the astrology state", u => u.OnGetConAstrologicData(null), u => u.AstrologicalInfos?.ResetDate?.Length == 19, null),
+    ];
+
+    [Fact]
+    public void Fetches_bring_the_stored_records_into_the_model()
+    {
+        foreach (var step in FetchSteps)
+        {
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User)), step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        }
+    }
+
+    static string? sOffer;
+
+    static readonly Step[] ConstellationSteps =
+    [
+        new("take an offer before any draw", u => u.OnTryRelpaceConstellation(null), u => string.IsNullOrEmpty(u.ConstellationSkey), "星座替换数据为空"),
+        new("draw an offer", u => u.OnRandomConstellation(o => sOffer = o), u => sOffer is { Length: > 0 } && u.ReplaceConSkey == sOffer, null),
+        new("decline it", u => u.OnTryUnRelpaceConstellation(), u => u.ReplaceConSkey == "", null),
+        new("draw again", u => u.OnRandomConstellation(o => sOffer = o), u => u.ReplaceConSkey == sOffer, null),
+        new("take it", u => u.OnTryRelpaceConstellation(null), u => u.ConstellationSkey == sOffer && u.ReplaceConSkey == "", "替换成功"),
+        new("the astrology data names it", u => u.OnGetConAstrologicData(null), u => u.ConstellationSkey == sOffer && u.AstrologicalInfos != null, null),
+    ];
+
+    [Fact]
+    public void Constellation_offers_are_drawn_by_the_table_weights_taken_and_declined()
+    {
+        sOffer = null;
+        foreach (var step in ConstellationSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " offer=" + sOffer);
+        }
+        Assert.StartsWith("星座_", sOffer);
     }
 
     [Fact]

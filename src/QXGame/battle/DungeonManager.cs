@@ -49,6 +49,24 @@ public interface IDungeonHost : IDungeonNotify
 
     /// <summary>Another player's fighting snapshot from the ladder service: the accepted answer, or nothing.</summary>
     IEnumerator LoadFightSnapshot(int uid, Action<GNetMessage> answer);
+
+    /// <summary>A player picked by power outside the excluded ids: the accepted answer (with "OUID"), or nothing.</summary>
+    IEnumerator LoadPlayerByPower(int lowest, int highest, List<int> exclude, Action<GNetMessage> answer);
+
+    /// <summary>The current main-story task's id (0 when there is none).</summary>
+    int CurTaskID { get; }
+
+    /// <summary>Whether the current main-story task has all its targets met.</summary>
+    bool CurTaskTargetsMet { get; }
+
+    /// <summary>Completes the current task; the action hears whether the server accepted (not called without a task).</summary>
+    IEnumerator AutoCompleteTask(Action<bool> done);
+
+    /// <summary>Waits for the notification that the current task changed, at most the given seconds.</summary>
+    IEnumerator WaitForTaskChange(float seconds);
+
+    /// <summary>Switches auto-fight off without a tip.</summary>
+    void StopAutoFight();
 }
 
 /// <summary>The nation-war result screen's parameters.</summary>
@@ -269,8 +287,29 @@ public sealed class DungeonManager : BaseManager, IManagerInit
                 if (uid <= 0 || uid == mHost.UID || loaded.ContainsKey(uid)) continue;
                 yield return mHost.LoadFightSnapshot(uid, m => loaded[uid] = m);
             }
+            // The enemy players of an event, one per power range in order, the found ones excluded from the next.
+            var byPower = new Queue<(DungeonEventPVPUser, int)?>();
+            if (dun is GameDungeonPVE && dun.EData is { } ev)
+            {
+                var exclude = new List<int> { mHost.UID };
+                foreach (var r in ev.PlayerPowers)
+                {
+                    if (r.Highest < r.Lowest) continue;
+                    (DungeonEventPVPUser, int)? got = null;
+                    yield return mHost.LoadPlayerByPower(r.Lowest, r.Highest, new List<int>(exclude), m =>
+                    {
+                        var u = new DungeonEventPVPUser();
+                        u.InitFromMSG(m);
+                        got = (u, m.Get<int>("OUID"));
+                    });
+                    if (got is { } g) exclude.Add(g.Item2);
+                    byPower.Enqueue(got);
+                    yield return mHost.WaitSeconds(0.05f);
+                }
+            }
             if (!ReferenceEquals(mGDungeon, dun)) yield break;
             dun.Ctx.LadderFightData = uid => loaded.GetValueOrDefault(uid);
+            dun.Ctx.PlayerByPower = (_, _) => byPower.Count > 0 ? byPower.Dequeue() : null;
             dun.Ctx.MyFightData = () => snap;
             dun.InitGameDungeon();
         }
@@ -504,11 +543,44 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         var (scene, view) = QuitTarget(dunId, key);
         IEnumerator After()
         {
-            mHost.OpenView(view.Length == 0 ? "MainView" : view, view.Length == 0 ? new ViewParams("keepevent") { CloseOtherAll = true } : ViewParams.CloseOther);
-            yield break;
+            if (view.Length == 0) return CheckAutoHandleTask();
+            mHost.OpenView(view, ViewParams.CloseOther);
+            return Done();
         }
         yield return mHost.LoadScene(scene, null, After, null);
         mHost.CloseView("DungeonUseSkillView");
+    }
+
+    static IEnumerator Done()
+    {
+        yield break;
+    }
+
+    void OpenMainView() => mHost.OpenView("MainView", new ViewParams("keepevent") { CloseOtherAll = true });
+
+    /// <summary>
+    /// Back in the main scene: a main-story task whose targets the battle met is completed and its
+    /// dialogue opens; otherwise the main screen opens on the event it left.
+    /// </summary>
+    public IEnumerator CheckAutoHandleTask()
+    {
+        int task = mHost.CurTaskID;
+        if (task == 0 || !mHost.CurTaskTargetsMet)
+        {
+            OpenMainView();
+            yield break;
+        }
+        bool accepted = false;
+        yield return mHost.AutoCompleteTask(ok => accepted = ok);
+        if (!accepted)
+        {
+            OpenMainView();
+            yield break;
+        }
+        if (mHost.CurTaskID == task) yield return mHost.WaitForTaskChange(1f);
+        mHost.StopAutoFight();
+        mHost.OpenView("TaskDialogView", ViewParams.CloseOther);
+        yield return mHost.WaitSeconds(0.1f);
     }
 
     // ---- the player's commands -------------------------------------------------------------

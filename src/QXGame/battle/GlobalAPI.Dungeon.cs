@@ -21,13 +21,13 @@ public partial class GlobalAPI
 
         public HubDungeonHost(GlobalAPI api) => mApi = api;
 
-        public GameTableManager? Tables => mApi.TableMgr;
+        public GameTableManager? Tables => mApi.TabMgr;
         public bool IsGameRunning => GlobalAPI.IsGameRunning;
         public bool IsConnected => mApi.NetMgr?.IsConnected == true;
         public int UID => mApi.MyUser?.UID ?? 0;
         public string Nick => mApi.MyUser?.Nick ?? "";
         public bool AutoReleaseHelperSkill => mApi.SetMgr?.GetBool("IsAutoReleaseSkill") == true;
-        public IDungeonPresenter? Presenter => null;
+        public IDungeonPresenter? Presenter => mApi.GameInPresenter;
         public Func<DropMFValue>? MakeDropMFValue => null;
         public GameEventManager? Events => mApi.GameEventMgr;
         public bool IsInMatch => mApi.SceneMgr?.IsInMatch() == true;
@@ -71,11 +71,60 @@ public partial class GlobalAPI
         public void RegPush(string name, Func<GNetMessage, IEnumerator> handler) => mApi.NetMgr?.RegNetMsg(name, m => handler(m));
 
         /// <summary>
-        /// Other players' snapshots come from the ladder service's client, which carries its own
-        /// request key as server configuration; until it is there, no snapshot is loaded and the
-        /// battles against other players fight with the members they could build.
+        /// Another player's snapshot from the ladder service, with the request key the server side
+        /// configured; without a configured key nothing is asked and the member stays unbuilt.
         /// </summary>
-        public IEnumerator LoadFightSnapshot(int uid, Action<GNetMessage> answer) => Empty();
+        public IEnumerator LoadFightSnapshot(int uid, Action<GNetMessage> answer)
+        {
+            var net = mApi.NetMgr;
+            if (net == null || mApi.Setup.LadderRequestKey is not { } key) return Empty();
+            return net.Call(NetCatalogue.LadderSnapshot.OnLFData, m =>
+            {
+                if (m.Result() == 1) answer(m);
+            }, uid, UID, "", key);
+        }
+
+        public IEnumerator LoadPlayerByPower(int lowest, int highest, List<int> exclude, Action<GNetMessage> answer)
+        {
+            var net = mApi.NetMgr;
+            if (net == null || mApi.Setup.LadderRequestKey is not { } key) return Empty();
+            return net.Call(NetCatalogue.LadderSnapshot.OnPowerPlayerData, m =>
+            {
+                if (m.Result() == 1) answer(m);
+            }, new List<int> { lowest, highest }, exclude, key);
+        }
+
+        public int CurTaskID => mApi.GameTaskMgr?.GetCurTaskID() ?? 0;
+
+        public bool CurTaskTargetsMet
+        {
+            get
+            {
+                var user = mApi.MyUser;
+                var task = mApi.GameTaskMgr?.CurTask;
+                return user != null && task != null && task.TaskID != 0
+                    && task.CheckTaskTargetOver((i, kind, sys, need, cur) => user.SpecialTaskConditionCheck(i, (int)kind, sys, need, cur));
+            }
+        }
+
+        public IEnumerator AutoCompleteTask(Action<bool> done) => mApi.GameTaskMgr?.AutoCompleteTask(done) ?? Empty();
+
+        public IEnumerator WaitForTaskChange(float seconds)
+        {
+            bool changed = false;
+            void Changed(NotifyParams? _) => changed = true;
+            mApi.NotifyMgr?.Reg("OnUpdateCurTask", Changed);
+            try
+            {
+                for (float waited = 0; !changed && waited < seconds; waited += 0.1f) yield return Wait.Seconds(0.1f);
+            }
+            finally
+            {
+                mApi.NotifyMgr?.UnReg("OnUpdateCurTask", Changed);
+            }
+        }
+
+        public void StopAutoFight() => mApi.SetMgr?.SetIsAutoFight(false, "");
 
         /// <summary>A fighter's view raises "OnCreateActorOK" with the fighter under "data" once its model is loaded.</summary>
         public void OnActorReady(Action<DungeonActor> ready) => mApi.NotifyMgr?.Reg("OnCreateActorOK", p =>

@@ -134,6 +134,12 @@ public sealed record GameSetup
     /// <summary>The asset bundle format; null uses the engine layer's.</summary>
     public IBundleFormat? BundleFormat { get; init; }
 
+    /// <summary>
+    /// The fixed integer the ladder service expects with its fighting-snapshot requests ("ILKey"),
+    /// given by the server side's configuration; null sends no such request.
+    /// </summary>
+    public int? LadderRequestKey { get; init; }
+
     /// <summary>The debug screen's counts; null reads the process's own.</summary>
     public IThreadCounts? ThreadCounts { get; init; }
 }

@@ -10,6 +10,19 @@ public sealed class AttrScratch
     readonly Stack<ActorAttr> mAttrs = new();
     readonly Stack<ActorAttrEx> mExs = new();
     readonly Stack<Dictionary<int, int>> mSums = new();
+    readonly Stack<BuffFinalData> mBuffs = new();
+
+    public BuffFinalData RentBuff()
+    {
+        if (mBuffs.TryPop(out var b))
+        {
+            b.Clear();
+            return b;
+        }
+        return new BuffFinalData();
+    }
+
+    public void Return(BuffFinalData b) => mBuffs.Push(b);
 
     public ActorAttr RentAttr()
     {

@@ -88,11 +88,13 @@ public sealed class PetItem : IMemoryStreamObject, IComUseBagItem
         Quality = pet?.Quality ?? 0;
     }
 
-    public void CalcAttr(ActorAttr? vector, ActorAttr? supportVector) => Calc(vector, supportVector);
+    public void CalcAttr(ActorAttr? vector, ActorAttr? supportVector) => Calc(vector, supportVector, null);
 
-    public void CalcAttrForCln(ActorAttr? vector) => Calc(vector, null);
+    public void CalcAttr(ActorAttr? vector, ActorAttr? supportVector, AttrScratch? scratch) => Calc(vector, supportVector, scratch);
 
-    void Calc(ActorAttr? v, ActorAttr? support)
+    public void CalcAttrForCln(ActorAttr? vector) => Calc(vector, null, null);
+
+    void Calc(ActorAttr? v, ActorAttr? support, AttrScratch? scratch)
     {
         const string T = TableDef.FIGHTPET;
         if (v == null || PetID == 0) return;
@@ -112,6 +114,7 @@ public sealed class PetItem : IMemoryStreamObject, IComUseBagItem
             v[i] = (int)f;
         }
         BuffFinalData? b = null;
+        BuffFinalData? rented = null;
         if (SkillList is { Count: > 0 })
         {
             var reg = new UserStaticBuffManager();
@@ -125,15 +128,39 @@ public sealed class PetItem : IMemoryStreamObject, IComUseBagItem
             }
             if (any) b = reg.BuildBuffCache();
         }
-        b ??= new BuffFinalData();
-        new ComStrAttr(StaticTables.Str(T, PetID, TABFightPet.Attr)).ForAll((mark, k, val) =>
-        {
-            if (mark != DefPercent.百分比 || ALLAttrDef.IsPercent(k)) b.AddFixed(k, val);
-            else b.AddPercent(k, val / 100f);
-        });
+        b ??= rented = scratch?.RentBuff() ?? new BuffFinalData();
+        AddTableAttrs(StaticTables.Str(T, PetID, TABFightPet.Attr), b);
         for (int k = 1; k <= 5; k++) Apply(v, b, k, support);
         AttrTransStaticInfo.Get(StringEx.ToInt(StaticTables.Str(T, PetID, TABFightPet.AttrTrans))).TransActorAttr(v);
         for (int k = 6; k < ActorAttr.Length; k++) Apply(v, b, k, support);
+        if (rented != null) scratch?.Return(rented);
+    }
+
+    /// <summary>
+    /// The pet row's attribute text ("mark,kind,value|..." as <see cref="ComStrAttr"/> reads it):
+    /// fixed values, or percentages as fractions. Read in place, since a pet is recomputed with
+    /// every fighter that carries it.
+    /// </summary>
+    static void AddTableAttrs(string text, BuffFinalData b)
+    {
+        var rest = text.AsSpan();
+        while (rest.Length > 0)
+        {
+            int bar = rest.IndexOf('|');
+            var piece = bar < 0 ? rest : rest[..bar];
+            rest = bar < 0 ? default : rest[(bar + 1)..];
+            int c1 = piece.IndexOf(',');
+            if (c1 < 0) continue;
+            int c2 = piece[(c1 + 1)..].IndexOf(',');
+            if (c2 < 0) continue;
+            c2 += c1 + 1;
+            var third = piece[(c2 + 1)..];
+            int c3 = third.IndexOf(',');
+            if (c3 >= 0) third = third[..c3];
+            if (!int.TryParse(piece[..c1], out int mark) || !int.TryParse(piece[(c1 + 1)..c2], out int k) || !int.TryParse(third, out int val)) continue;
+            if ((DefPercent)mark != DefPercent.百分比 || ALLAttrDef.IsPercent(k)) b.AddFixed(k, val);
+            else b.AddPercent(k, val / 100f);
+        }
     }
 
     static void Apply(ActorAttr v, BuffFinalData b, int k, ActorAttr? support)
@@ -179,7 +206,7 @@ public sealed class StarSoulItem : IMemoryStreamObject, IComUseBagItem
     {
         if (list == null) return;
         var sys = StaticTables.Str(TableDef.StarSoul, StarSoulID, TABStarSoul.AttrSys);
-        var row = ConstellationAttrStaticInfo.Get(StringEx.ToInt(sys + "_" + Level));
+        var row = ConstellationAttrStaticInfo.Get(StringEx.ToIntOfNumbered(sys, Level));
         if (ReferenceEquals(row, ConstellationAttrStaticInfo.NULL)) return;
         StarSoulRows.AddBuffs(row.ConstelltionAttrs, list);
     }

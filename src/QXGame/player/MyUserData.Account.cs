@@ -81,12 +81,18 @@ public partial class MyUserData
             .OnSuccess(_ => true)
             .Caller(result));
 
+    /// <summary>A referral answer replaces the record it brings; one without "SSDB" keeps the record the model has.</summary>
+    void KeepSrc(GNetMessage m)
+    {
+        if (m.HasKey("SSDB") && m.Get<SrcStateDB>("SSDB") is { } src) SrcData = src;
+    }
+
     /// <summary>Fetches the referral record and the bound code.</summary>
     public IEnumerator OnGetSrc() =>
         Request(new PlayerRequest<bool>(NetCatalogue.Account.OnGetSrc)
             .OnSuccess(m =>
             {
-                SrcData = m.Get<SrcStateDB>("SSDB");
+                KeepSrc(m);
                 MyBindSrc = m.Get<string>("BindSrc") ?? "";
                 return true;
             })
@@ -97,7 +103,7 @@ public partial class MyUserData
         Request(new PlayerRequest<bool>(NetCatalogue.Account.OnApplySrc, "A")
             .OnSuccess(m =>
             {
-                SrcData = m.Get<SrcStateDB>("SSDB");
+                KeepSrc(m);
                 return true;
             }));
 
@@ -106,7 +112,7 @@ public partial class MyUserData
         Request(new PlayerRequest<bool>(NetCatalogue.Account.OnGetSrcShareAward, count)
             .OnSuccess(m =>
             {
-                SrcData = m.Get<SrcStateDB>("SSDB");
+                KeepSrc(m);
                 return true;
             }));
 

@@ -55,8 +55,8 @@ public partial class MyUserData
     public OfflineTreasureData? UserOfflineTreasureData { get; set; }
     public UserPotencyData? PotencyData { get; set; }
     /// <summary>The country-trip record and its time limits as the server sends them; the trip screens read them.</summary>
-    public object? UserTripsData { get; set; }
-    public object? SaveTripLimitData { get; set; }
+    public UserCountryTripsData? UserTripsData { get; set; }
+    public SaveTripTimeLimit? SaveTripLimitData { get; set; }
 
     public int EnterPVPState { get; set; }
     public bool IsFirstOpenCountryView { get; set; } = true;

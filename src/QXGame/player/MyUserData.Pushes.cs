@@ -153,8 +153,8 @@ public partial class MyUserData
         RecGiftOrEmpty();
         if (m.HasKey("UTD")) UserTreasure = m.Get<UserTreasureData>("UTD");
         if (m.HasKey("ASData")) AstrologicalInfos = m.Get<AstrologicalData>("ASData");
-        if (m.HasKey("CountryTrips")) UserTripsData = m.Get<byte[]>("CountryTrips");
-        if (m.HasKey("TripLimit")) SaveTripLimitData = m.Get<byte[]>("TripLimit");
+        if (m.HasKey("CountryTrips")) UserTripsData = m.Get<UserCountryTripsData>("CountryTrips");
+        if (m.HasKey("TripLimit")) SaveTripLimitData = m.Get<SaveTripTimeLimit>("TripLimit");
         if (m.HasKey("OffData")) UserOfflineTreasureData = m.Get<OfflineTreasureData>("OffData");
         if (m.HasKey("PotencyData")) PotencyData = m.Get<UserPotencyData>("PotencyData");
         Bus?.Notify("OnUserInfoUpdate");
@@ -168,8 +168,8 @@ public partial class MyUserData
             URecGift = new UserRechargeGift { CreateTime = "" };
             TRLog.Log("<color=#FF0000>没有获得累计充值奖励数据</color>");
         }
-        // The totals only; the amounts of single payments never go to the log.
-        TRLog.Log("累计充值奖励数据: 总充值：" + URecGift.TotalRec + " : " + URecGift.CreateTime);
+        // What the player paid stays out of the log: the line says only that the record is there.
+        TRLog.Log("累计充值奖励数据: " + URecGift.CreateTime);
     }
 
     public IEnumerator Net_OnTolRec(GNetMessage? m)
@@ -376,7 +376,7 @@ public partial class MyUserData
 
     public IEnumerator Net_OnRefrashTripLimitData(GNetMessage? m)
     {
-        if (m != null) SaveTripLimitData = m.Get<byte[]>("TripLimit");
+        if (m != null) SaveTripLimitData = m.Get<SaveTripTimeLimit>("TripLimit");
         return Done();
     }
 

@@ -16,7 +16,7 @@ public sealed class PotencyChartItem : IMemoryStreamObject
     {
         if (vector == null || percent == null || buffNames == null) return;
         var sys = StaticTables.Str(TableDef.PotencyChart, ID, TABPotencyChart.AttrSys);
-        var row = ConstellationAttrStaticInfo.Get(StringEx.ToInt(sys + "_" + Level));
+        var row = ConstellationAttrStaticInfo.Get(StringEx.ToIntOfNumbered(sys, Level));
         if (ReferenceEquals(row, ConstellationAttrStaticInfo.NULL) || row.ConstelltionAttrs?.AttrList is not { } attrs) return;
         foreach (var a in attrs) AttrMath.AddEntry(a.Percent, a.AttrKind, a.AttrValue, vector, percent, extra);
         PotencyPage.AddBuffNames(row.ConstelltionAttrs, buffNames);

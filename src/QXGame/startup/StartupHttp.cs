@@ -61,14 +61,6 @@ public sealed class StartupHttpRequest
         return r;
     }
 
-    /// <summary>A blocking GET of a text; empty when it failed.</summary>
-    public static string GetText(string url, float timeoutSeconds = 10f)
-    {
-        var r = new StartupHttpRequest(url, timeoutSeconds);
-        r.Run().GetAwaiter().GetResult();
-        return r.IsSuccess && r.Bytes != null ? System.Text.Encoding.UTF8.GetString(r.Bytes) : "";
-    }
-
     async Task Run()
     {
         try

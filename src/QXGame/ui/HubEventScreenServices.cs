@@ -23,7 +23,7 @@ public class HubEventScreenServices : IEventScreenServices
     public HubEventScreenServices(GlobalAPI api) => mApi = api;
 
     GameEventManager? Events => mApi.GameEventMgr;
-    GameTableManager? Tables => mApi.TableMgr;
+    GameTableManager? Tables => mApi.TabMgr;
 
     public NotifyManager? Notifier => mApi.NotifyMgr;
     public string Tr(string text) => Lan.Str(text);

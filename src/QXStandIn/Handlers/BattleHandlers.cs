@@ -34,13 +34,67 @@ public static class BattleHandlers
 
     public static void Register(StandInHandlers handlers)
     {
-        handlers.Add(NetCatalogue.Event.OnClnEnterEvent, OnClnEnterEvent);
         handlers.Add(NetCatalogue.Battle.OnGetMyFightData, OnGetMyFightData);
         handlers.Add(NetCatalogue.Battle.OnDunOver, OnDunOver);
+        handlers.Add(NetCatalogue.LadderSnapshot.OnLFData, OnLFData);
+        handlers.Add(NetCatalogue.LadderSnapshot.OnPowerPlayerData, OnPowerPlayerData);
     }
 
-    /// <summary>An event with monsters starts its battle; any other event is entered and nothing more.</summary>
-    public static void OnClnEnterEvent(StandInCall call)
+    /// <summary>A request to the ladder service must carry the request key this stand-in was configured with.</summary>
+    static bool LadderKeyHolds(StandInCall call)
+    {
+        if (call.GetInt("ILKey") == call.Options.LadderRequestKey) return true;
+        call.Fail(StandInErrors.BadData);
+        return false;
+    }
+
+    /// <summary>Another player's fighting snapshot: a stored role as it stands, or an opponent made from its id.</summary>
+    public static void OnLFData(StandInCall call)
+    {
+        if (!LadderKeyHolds(call)) return;
+        int ouid = call.GetInt("OUID");
+        if (ouid <= 0)
+        {
+            call.Fail(StandInErrors.BadData);
+            return;
+        }
+        FillSnapshot(call, ouid);
+    }
+
+    /// <summary>A player whose power lies in the range and who is not excluded: an opponent made from the range.</summary>
+    public static void OnPowerPlayerData(StandInCall call)
+    {
+        if (!LadderKeyHolds(call)) return;
+        var range = call.Get<List<int>>("PowerRange");
+        var exclude = call.Get<List<int>>("Exclude") ?? new List<int>();
+        if (range == null || range.Count < 2 || range[1] < range[0])
+        {
+            call.Fail(StandInErrors.BadData);
+            return;
+        }
+        int ouid = 900_000 + Math.Abs(range[0] % 100_000);
+        while (exclude.Contains(ouid)) ouid++;
+        FillSnapshot(call, ouid);
+        call.Set("OUID", ouid);
+    }
+
+    static void FillSnapshot(StandInCall call, int ouid)
+    {
+        var role = call.Store.FindRole(ouid);
+        var player = role == null ? null : call.Store.LoadPlayer(ouid);
+        int level = player?.Level ?? 1 + ouid % 30;
+        int work = role?.Work ?? 1 + ouid % 5;
+        var snap = Snapshot(ouid, work, level, "");
+        call.Ok().Set("ErrNo", 0)
+            .Set("Level", level).Set("Work", work).Set("Nick", role?.Nick ?? "对手" + ouid.ToString(CultureInfo.InvariantCulture))
+            .Set("Skills", new List<int>()).Set("TSkills", new List<int>()).Set("AAttr", snap.AttrData);
+    }
+
+    /// <summary>
+    /// An entry for a stand-in without event tables: any record with monsters starts its battle at
+    /// once, unsealed and free (the event service's own entry checks and charges the real events).
+    /// </summary>
+    public static void EnterWithoutTables(StandInCall call)
     {
         var ued = call.Get<UserGameEventData>("EData");
         if (ued == null)
@@ -50,6 +104,14 @@ public static class BattleHandlers
         }
         call.Ok().Set("ErrNo", 0).Set("MaxBuyCount", 0).Set("HasBuyCount", 0);
         if (ued.CalcMonsterSum() != 0) StartEventBattle(call, ued, 0);
+    }
+
+    /// <summary>Remembers a battle started for a role, so that its summary is checked against it.</summary>
+    public static StandInBattle Remember(StandInCall call, int uid, int dunId, UserGameEventData? ued, string dunKey, string worldKey, int netKey)
+    {
+        var b = new StandInBattle { DunKey = dunKey, WorldKey = worldKey, NetKey = netKey, DunID = dunId, Event = ued };
+        call.StateOf(uid).Set(StateKey, b);
+        return b;
     }
 
     /// <summary>Starts an event battle for the calling role: a fresh battle key, remembered, and the start push.</summary>

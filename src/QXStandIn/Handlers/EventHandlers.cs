@@ -284,14 +284,8 @@ public sealed class EventHandlers
             case GameEventKind.怪物:
             case GameEventKind.BOSS:
             case GameEventKind.爬塔:
-                call.Push("OnEventDungeon", m =>
-                {
-                    m.Set("DunID", dun);
-                    m.Set("EData", rec);
-                    m.Set("WorldKey", "");
-                    m.Set("DunKey", dunKey);
-                    m.Set("NetKey", 0);
-                });
+                // The battle service remembers the battle it starts, for the snapshot and the summary.
+                BattleHandlers.StartEventBattle(call, rec, dun);
                 break;
             case GameEventKind.PVP3V3:
                 call.Push("OnEventPVPDungeon", m =>

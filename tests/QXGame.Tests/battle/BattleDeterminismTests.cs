@@ -30,6 +30,27 @@ public class BattleDeterminismTests(ITestOutputHelper output)
         Assert.NotEqual(a, Hashes(db, 43, 1500));
     }
 
+    static string SummaryBytes(BattleFixture db, int seed)
+    {
+        var ctx = db.Context(seed);
+        ctx.ReadyOnPlace = true;
+        var dun = db.ThreeVsThree(ctx);
+        DungeonRunner.StartAndRun(dun, 1f / 60f, 1500);
+        var d = new QX.Base.MemoryStreamDic();
+        var list = dun.MakeDungeonOverParamList();
+        for (int i = 0; i + 1 < list.Count; i += 2)
+            if (list[i + 1] != null) d.Set((string)list[i]!, list[i + 1]);
+        return Convert.ToHexString(d.ToBytes()!);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_summary_byte_for_byte()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        Assert.Equal(SummaryBytes(db, 21), SummaryBytes(db, 21));
+        Assert.NotEqual(SummaryBytes(db, 21), SummaryBytes(db, 22));
+    }
+
     [Fact]
     public void Damage_lands_the_same_with_or_without_a_scene()
     {

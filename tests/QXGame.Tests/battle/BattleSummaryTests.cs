@@ -177,6 +177,43 @@ public class SummaryBytesTests
         });
         Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(Body(dun.MakeQuitParamList())));
     }
+
+    static UserGameEventCheckData EmptyCheck(string dunKey, string worldKey, int netKey, int over)
+    {
+        var ecd = new UserGameEventCheckData();
+        foreach (var (k, v) in new[] { ("WK", worldKey), ("DK", dunKey), ("NK", netKey.ToString()), ("OK", over.ToString()), ("KN", "0"), ("DL", "0"), ("MMF", "0") }) ecd.AddKV(k, v);
+        ecd.ConvertFromDic(dunKey);
+        return ecd;
+    }
+
+    static object?[] Tail(UserGameEventCheckData ecd) =>
+        ["DropList", DropResult.ListToBytes(new List<DropResult>()), "KillNPC", new List<int>(), "MaxAttr", new List<int>(), "ECData", ecd];
+
+    [Fact]
+    public void The_ladder_trade_fight_and_world_boss_summaries_are_byte_for_byte_their_listed_bodies()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var ctx = db.Context();
+        ctx.MyFightData = () => null;
+
+        var ladder = new DungeonLadderPVE(ctx, Key("副本_测试"));
+        ladder.InitFight(new GDungeon.LadderDungeonData { OpponentUID = 8 }, "W", "LAD_1", 2);
+        Assert.Equal(Convert.ToHexString(Body(["WorldKey", "W", "DunKey", "LAD_1", "NetKey", 2, "OverKind", 0,
+                "OUID", 8, "LDR_CHCK_MINTTLHP", 0, "LDR_CHCK_MAXINJURY", 0, .. Tail(EmptyCheck("LAD_1", "W", 2, 0))])),
+            Convert.ToHexString(Body(ladder.MakeDungeonOverParamList())));
+
+        var rec = new GDungeon.CountryFightBUSI { OpponentUID = 3, FightID = "F" };
+        var busi = new GameDungeonCountryBUSI(ctx, Key("副本_测试"));
+        busi.InitFight(rec, "W", "CBU_1", 3);
+        Assert.Equal(Convert.ToHexString(Body(["WorldKey", "W", "DunKey", "CBU_1", "NetKey", 3, "OverKind", 0, "DunData", rec, .. Tail(EmptyCheck("CBU_1", "W", 3, 0))])),
+            Convert.ToHexString(Body(busi.MakeDungeonOverParamList())));
+
+        var wbdd = new WorldBossOpenDungeonData { NPCID = Key("怪物_木桩"), CurHP = 100, TolHP = 100 };
+        var wb = new GameDungeonWorldBoss(ctx, Key("副本_测试"));
+        wb.InitWorldBoss(wbdd, null, "W", "WB_1", 4);
+        Assert.Equal(Convert.ToHexString(Body(["WorldKey", "W", "DunKey", "WB_1", "NetKey", 4, "OverKind", 0, "TolDmg", 0, "WBDD", wbdd, .. Tail(EmptyCheck("WB_1", "W", 4, 0))])),
+            Convert.ToHexString(Body(wb.MakeDungeonOverParamList())));
+    }
 }
 
 [Collection("Hub")]

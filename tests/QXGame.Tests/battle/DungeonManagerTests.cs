@@ -74,6 +74,27 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     }
 
     public void OpenView(string name, ViewParams? param) => Views.Add(name);
+    public int TaskID;
+    public bool TaskMet;
+    public bool? CompleteAnswer = true;
+    public bool AutoFightStopped;
+    public int CurTaskID => TaskID;
+    public bool CurTaskTargetsMet => TaskMet;
+    public IEnumerator AutoCompleteTask(Action<bool> done)
+    {
+        if (CompleteAnswer is { } ok)
+        {
+            if (ok) TaskID++;
+            done(ok);
+        }
+        yield break;
+    }
+    public IEnumerator WaitForTaskChange(float seconds)
+    {
+        Waits.Add(seconds);
+        yield break;
+    }
+    public void StopAutoFight() => AutoFightStopped = true;
     public void CloseView(string name) { }
     public void RedTip(string text) => Tips.Add(text);
     public void GreenTip(string text) => Tips.Add(text);
@@ -83,6 +104,15 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     public void RegPush(string name, Func<GNetMessage, IEnumerator> handler) { }
     public void OnActorReady(Action<DungeonActor> ready) { }
     public Func<int, GNetMessage?> Snapshots = _ => null;
+
+    public IEnumerator LoadPlayerByPower(int lowest, int highest, List<int> exclude, Action<GNetMessage> answer)
+    {
+        Calls.Add(("OnPowerPlayerData", ["PowerRange", new List<int> { lowest, highest }, "Exclude", exclude]));
+        if (ByPower(lowest) is { } m) answer(m);
+        yield break;
+    }
+
+    public Func<int, GNetMessage?> ByPower = _ => null;
 
     public IEnumerator LoadFightSnapshot(int uid, Action<GNetMessage> answer)
     {
@@ -205,6 +235,21 @@ public class DungeonManagerTests
         Assert.Equal(4, quit.Pairs[Array.IndexOf(quit.Pairs, "OverKind") + 1]);
     }
 
+    [Theory]
+    [InlineData(7, true, true, "TaskDialogView", true)]   // the battle met the task: completed, its dialogue opens
+    [InlineData(7, false, true, "MainView", false)]       // targets not met: back to the event
+    [InlineData(7, true, false, "MainView", false)]       // the server refused the completion
+    [InlineData(0, true, true, "MainView", false)]        // no current task
+    public void Leaving_with_key_0_hands_a_met_task_to_its_dialogue(int task, bool met, bool accepted, string view, bool autoFightOff)
+    {
+        var host = new FakeDungeonHost(new GameTableManager()) { TaskID = task, TaskMet = met, CompleteAnswer = accepted };
+        var mgr = new DungeonManager(host);
+        FakeDungeonHost.Run(mgr.OnQuitGameInScene(0));
+        Assert.Equal(new[] { "MainScene" }, host.Scenes);
+        Assert.Equal(view, host.Views.Last());
+        Assert.Equal(autoFightOff, host.AutoFightStopped);
+    }
+
     [Fact]
     public void A_summary_with_the_connection_down_stops_at_once()
     {
@@ -311,5 +356,26 @@ public class DungeonManagerTests
         Assert.Contains("帝国战已结束", host.Tips);
         FakeDungeonHost.Run(host.Started.Last());
         Assert.Equal("CountryView", host.Views[^1]);
+    }
+
+    [Fact]
+    public void An_event_with_power_ranges_asks_for_one_enemy_player_per_valid_range_before_the_build()
+    {
+        using var db = new BattleFixture(StaticDataReset.All);
+        var host = new FakeDungeonHost(db.Tables);
+        host.Answer = (f, p) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot((string)p[3]!)) : FakeDungeonHost.Reply(1);
+        host.ByPower = lo => FakeDungeonHost.Reply(1, "OUID", 5000 + lo, "Nick", "敌人", "Level", 3);
+        var mgr = new DungeonManager(host);
+        var msg = Start("PVE_0_1");
+        var ued = msg.Get<UserGameEventData>("EData")!;
+        ued.SetPlayerPower(0, 100, 200);
+        ued.SetPlayerPower(1, 300, 250);
+        msg.Set("EData", ued);
+        FakeDungeonHost.Run(mgr.Net_OnEventDungeon(msg));
+        var asked = Assert.Single(host.Calls, c => c.Function == "OnPowerPlayerData");
+        Assert.Equal(new List<int> { 100, 200 }, asked.Pairs[1]);
+        Assert.Equal(new List<int> { 1001 }, asked.Pairs[3]);
+        Assert.Equal(2, mgr.GDungeon!.MaxNPCCount); // the monster and the enemy player
+        Assert.Contains(mgr.GDungeon.NPCMaker.Entries, e => e is DungeonPlayerMakerVO);
     }
 }

@@ -44,6 +44,22 @@ public class ComponentTests : HubTestBase
     }
 
     [Fact]
+    public void A_lock_taken_with_an_expiry_is_free_again_once_it_passes()
+    {
+        Tree(out var b);
+        Assert.True(b.CheckSetLock("OnTryLogin", 60f));
+        Clock.Advance(TimeSpan.FromSeconds(59));
+        Assert.False(b.CheckSetLock("OnTryLogin", 60f));
+        Assert.False(b.CheckSetLock("OnTryLogin")); // held for those without an expiry too
+        Clock.Advance(TimeSpan.FromSeconds(2));
+        Assert.True(b.CheckSetLock("OnTryLogin", 60f)); // its holder never gave it back
+        b.ReleaseLock("OnTryLogin");
+        Assert.True(b.CheckSetLock("OnTryLogin"));
+        Clock.Advance(TimeSpan.FromHours(1));
+        Assert.False(b.CheckSetLock("OnTryLogin", 60f)); // taken without an expiry: held until released
+    }
+
+    [Fact]
     public void Re_entry_locks_live_in_the_data_bag()
     {
         Tree(out var b);

@@ -17,6 +17,13 @@ public class PotencyTests
         return p;
     }
 
+    [Theory]
+    [InlineData("N", 3)]
+    [InlineData("潜能_力量", -12)]
+    [InlineData("", 0)]
+    public void A_numbered_key_hashes_as_its_text(string stem, int n) =>
+        Assert.Equal(QX.Base.StringEx.ToInt(stem + "_" + n), QX.Base.StringEx.ToIntOfNumbered(stem, n));
+
     [Fact]
     public void Page_level_and_activation()
     {

@@ -59,6 +59,34 @@ public class BodyCipherTests
         Assert.DoesNotContain(key, cipher.ToString());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(15)]
+    [InlineData(4095)]
+    [InlineData(4096)]
+    [InlineData(4111)]
+    [InlineData(4112)]
+    [InlineData(20000)]
+    public void The_last_piece_gives_the_bytes_of_the_standard_padded_encryption_in_place_or_not(int length)
+    {
+        var plain = new byte[length];
+        new Random(length).NextBytes(plain);
+        using var aes = Aes.Create();
+        aes.Key = TestKeys.Utf8(ProtocolKeySettings.DevelopmentKey);
+        var expected = aes.EncryptEcb(plain, PaddingMode.PKCS7);
+        var cipher = new ZNTCPBodyCipher(ProtocolKeySettings.DevelopmentKey);
+
+        var apart = new byte[7 + expected.Length];
+        Assert.Equal(expected.Length, cipher.EncryptFinal(plain, 0, length, apart, 7));
+        Assert.Equal(expected, apart[7..]);
+
+        var inPlace = new byte[3 + expected.Length];
+        plain.CopyTo(inPlace, 3);
+        cipher.EncryptFinal(inPlace, 3, length, inPlace, 3);
+        Assert.Equal(expected, inPlace[3..]);
+        Assert.Equal(plain, cipher.Decrypt(expected));
+    }
+
     [Fact]
     public void In_place_stream_decryption_leaves_the_tail_behind_the_plain_text()
     {

@@ -33,15 +33,38 @@ public static partial class NetCatalogue
         };
     }
 
+    /// <summary>The ladder service's fighting snapshots of other players, by id or by power.</summary>
+    public static class LadderSnapshot
+    {
+        static NetKey[] SnapshotKeys(params NetKey[] more) =>
+        [
+            I("Result"), I("ErrNo"), I("Level"), I("Work"), T("Nick"), I("GrowthID"), I("TransID"), R<UserHelperEquipList>("HEquip"),
+            R<UserEquipEquipList>("EEquip"), IL("Skills"), IL("TSkills"), R<FightPetItem>("Pet1"), R<FightPetItem>("Pet2"), B("AAttr"),
+            I("Ride"), I("Wind"), I("MCloth"), I("MWeapon"), R<UserStarSoulEquipList>("SSEList"), T("ConSkey"),
+            new NetKey("PotencyData", NetKeyKind.Record), .. more,
+        ];
+
+        public static readonly NetRequest OnLFData = new()
+        {
+            Name = "OnLFData", Family = NetFamily.LadderCall, Group = MSGCFG.GAMESERVER_LADDER, Server = MSGCFG.GAMESERVER_LADDER, Function = "OnLFData",
+            Sends = [I("OUID"), I("UID"), T("NKey"), I("ILKey")], Answers = SnapshotKeys(),
+            Errors = NetErrors.Red("无法获取对手数据:", NetDefaultForm.A),
+        };
+
+        public static readonly NetRequest OnPowerPlayerData = new()
+        {
+            Name = "OnPowerPlayerData", Family = NetFamily.LadderCall, Group = MSGCFG.GAMESERVER_LADDER, Server = MSGCFG.GAMESERVER_LADDER,
+            Function = "OnPowerPlayerData", Sends = [IL("PowerRange"), IL("Exclude"), I("ILKey")], Answers = SnapshotKeys(I("OUID")),
+        };
+    }
+
     /// <summary>The start and over pushes of the event battle.</summary>
     public static class BattlePush
     {
-        // "OnEventDungeon", the start of an entered battle event, is declared with the event pushes.
+        // "OnEventDungeon" and "OnEventPVPDungeon", the starts of entered battle events, are declared with the event pushes.
 
         public static readonly NetPush OnDungeonOver = new("OnDungeonOver",
             [I("OverKind"), R<UserGameEventData>("EData"), R<AwardResultData>("Awards")]);
-
-        // "OnEventPVPDungeon", the start of an entered team fight, is declared with the event pushes.
 
         public static readonly NetPush OnPVPDungeonOver = new("OnPVPDungeonOver",
             [I("OverKind"), R<UserGameEventData>("EData"), R<AwardResultData>("Awards"), R<GameEventPVPTeam>("ATeam"), R<GameEventPVPTeam>("DTeam"), I("ChgCount")]);

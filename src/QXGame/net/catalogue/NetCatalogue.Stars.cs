@@ -64,26 +64,4 @@ public static partial class NetCatalogue
         public static readonly NetRequest OnCheckResetAsFreeTime = User("OnCheckResetAsFreeTime", "OnCheckResetAsFreeTime",
             null, [I("Result"), I("ErrNo"), new NetKey("ASData", NetKeyKind.Record)], NetErrors.Red("重置次数失败:", NetDefaultForm.B));
     }
-
-    /// <summary>Helper draws, combining fragments and duplicates.</summary>
-    public static class Draw
-    {
-        static NetErrors DrawErrors => NetErrors.Red("抽卡失败:", NetDefaultForm.B).On("数据错误", NetErr.BadData, NetErr.First)
-            .On(NetErr.Second, "活动尚未开始").On(NetErr.Third, "活动已经结束").On(NetErr.NoDiamond, "钻石不足").On(10025, "扣除物品失败")
-            .On(10041, "预备援助背包空间不足");
-
-        public static readonly NetRequest OnHelperPrizeDrawOne = User("OnHelperPrizeDrawOne", "OnHelperPrizeDrawOne",
-            [I("SysID")], [I("Result"), I("ErrNo"), new NetKey("Awards", NetKeyKind.Record)], DrawErrors);
-
-        public static readonly NetRequest OnHelperPrizeDrawTen = User("OnHelperPrizeDrawTen", "OnHelperPrizeDrawTen",
-            [I("SysID")], [I("Result"), I("ErrNo"), new NetKey("Awards", NetKeyKind.Record)], DrawErrors);
-
-        public static readonly NetRequest OnFragmentToHelper = User("OnFragmentToHelper", "OnFragmentToHelper",
-            [I("ItemID")], [I("Result"), I("ErrNo"), new NetKey("Awards", NetKeyKind.Record)],
-            NetErrors.Red("合成失败:", NetDefaultForm.B).On("数据错误", NetErr.BadData, NetErr.First, NetErr.Second).On(NetErr.Third, "合成失败")
-                .On(NetErr.NoCost, "信物不足").On(NetErr.WrongBag, "战宠背包已满"));
-
-        public static readonly NetRequest OnReplaceHelperData = User("OnReplaceHelperData", "OnReplaceHelperData",
-            [I("ReplaceKey"), Y("Replace")], null, NetErrors.Red("替换失败:", NetDefaultForm.B));
-    }
 }

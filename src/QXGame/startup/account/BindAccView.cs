@@ -33,7 +33,7 @@ public partial class BindAccView : BaseView
     public Text? mAcc { get; set; }
     public Text? mPass { get; set; }
     /// <summary>Template of the award cell.</summary>
-    public DropResultCell? AwardCellTemplate { get; set; }
+    public QX.Game.UI.QXAwardItem? AwardCellTemplate { get; set; }
 
     [NonCloned] int mAwardCount;
     public int AwardCount => mAwardCount;
@@ -84,12 +84,12 @@ public partial class BindAccView : BaseView
         if (area == null) return;
         // The area's own children are the template's two; a third is the cell made earlier.
         if (area.Owner.ChildCount > 2) return;
-        DropResultCell? cell = null;
+        QX.Game.UI.QXAwardItem? cell = null;
         if (AwardCellTemplate != null)
-            cell = ObjectCloner.Clone(AwardCellTemplate.Owner, area.Owner).GetComponent<DropResultCell>();
+            cell = ObjectCloner.Clone(AwardCellTemplate.Owner, area.Owner).GetComponent<QX.Game.UI.QXAwardItem>();
         if (cell == null) return;
         cell.Owner.SetAsFirstSibling();
-        cell.SetDataDropResult(new DropResult(DropKind.Item, StringEx.ToInt(DiamondItem), mAwardCount), mAwardCount);
+        cell.SetDataDropResult(new DropResult(DropKind.Item, StringEx.ToInt(DiamondItem), mAwardCount));
         cell.SetShow(true);
     }
 
@@ -161,7 +161,7 @@ public partial class BindAccView : BaseView
         yield return user.OnGetBindAccAward(r => ok = r);
         if (!ok || IsDestroyed) yield break;
         var pos = RTFExitRoot?.Owner.WorldPosition ?? Vector3.Zero;
-        var icon = DropResultCell.ItemIcon(StringEx.ToInt(DiamondItem));
+        var icon = TableDef.GetTableString(TableDef.ITEM, StringEx.ToInt(DiamondItem), TABItem.Icon);
         RTFExitRoot?.Owner.SetActive(false);
         API?.NotifyMgr?.Notify("OnMainUIBarViewGetAward",
             "pos", pos,

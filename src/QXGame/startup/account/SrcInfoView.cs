@@ -207,25 +207,24 @@ public class SrcInfoViewAwardList : QXBehaviour
 {
     public RectTransform? RTFItemRoot { get; set; }
     /// <summary>Template of a new cell.</summary>
-    public DropResultCell? CellTemplate { get; set; }
+    public QX.Game.UI.QXAwardItem? CellTemplate { get; set; }
 
     public void SetAwards(IReadOnlyList<DropResult>? list)
     {
         var root = RTFItemRoot?.Owner;
         if (root == null) return;
-        var cells = root.GetComponentsInDirectChildren<DropResultCell>(true);
+        var cells = root.GetComponentsInDirectChildren<QX.Game.UI.QXAwardItem>(true);
         int n = list?.Count ?? 0;
         for (int i = 0; i < n; i++)
         {
-            DropResultCell? cell = i < cells.Count ? cells[i] : null;
+            var cell = i < cells.Count ? cells[i] : null;
             if (cell == null)
             {
                 if (CellTemplate == null) break;
-                cell = ObjectCloner.Clone(CellTemplate.Owner, root).GetComponent<DropResultCell>();
+                cell = ObjectCloner.Clone(CellTemplate.Owner, root).GetComponent<QX.Game.UI.QXAwardItem>();
                 if (cell == null) break;
             }
-            var d = list![i];
-            cell.SetDataDropResult(d, d.Count);
+            cell.SetDataDropResult(list![i]);
             cell.SetShow(true);
         }
         for (int i = n; i < cells.Count; i++) cells[i].SetShow(false);

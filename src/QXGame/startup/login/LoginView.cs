@@ -25,9 +25,18 @@ public partial class LoginView : BaseView
     public string InputIP { get; set; } = "";
     public string InputPort { get; set; } = "";
 
+    /// <summary>
+    /// Longest a login or registration may hold its lock: the waits for the connection and for the
+    /// answers are far shorter, so only a routine stopped on its way leaves it this long.
+    /// </summary>
+    public const float LockSeconds = 60f;
+
+    /// <summary>How long the device login waits for the game connection before the reconnect screen takes over.</summary>
+    public const float ConnectWaitSeconds = 5f;
+
     bool TakeLock(string name)
     {
-        if (CheckSetLock(name)) return true;
+        if (CheckSetLock(name, LockSeconds)) return true;
         API?.SysMessage_Green(TableComTipsDef.LockDoubleClick);
         return false;
     }
@@ -118,12 +127,36 @@ public partial class LoginView : BaseView
         api?.SendSvrTips("TryLogin");
         if (string.IsNullOrEmpty(devCode) || api == null) yield break;
         if (!TakeLock("OnTryLogin")) yield break;
-        var net = api.NetMgr;
-        while (net == null || !net.IsConnected)
+        bool held = true;
+        try
         {
-            yield return StartupWait.Seconds(0.1f);
-            net = api.NetMgr;
+            var net = api.NetMgr;
+            int polls = 0;
+            while (net == null || !net.IsConnected)
+            {
+                if (polls++ * 0.1f >= ConnectWaitSeconds)
+                {
+                    // The login server cannot be reached: the reconnect screen says so, keeps
+                    // trying, offers to try now, and logs the device in again once it is back.
+                    TRLog.Log("登录服务器无法连接, 打开重新连接界面");
+                    FreeLock("OnTryLogin");
+                    held = false;
+                    OnOpen(LoginMode.NetBreak);
+                    yield break;
+                }
+                yield return StartupWait.Seconds(0.1f);
+                net = api.NetMgr;
+            }
+            foreach (var step in DeviceLogin(api, net, devCode, () => held = false)) yield return step;
         }
+        finally
+        {
+            if (held) FreeLock("OnTryLogin");
+        }
+    }
+
+    IEnumerable<object?> DeviceLogin(GlobalAPI api, NetManager net, string devCode, Action lockFreed)
+    {
         int result = 0;
         string user = "", acc = "", pass = "", roles = "", netKey = "";
         yield return net.Call(NetCatalogue.Login.OnUserLoginByDevice, m =>
@@ -141,6 +174,7 @@ public partial class LoginView : BaseView
             TRLog.Log("账号不存在,需要重新注册账号");
             StartupPrefs.SetString(LoginDevCode, "");
             FreeLock("OnTryLogin");
+            lockFreed();
             yield return OnTryRegion(devCode);
             yield break;
         }
@@ -148,11 +182,9 @@ public partial class LoginView : BaseView
         if (result != 1)
         {
             api.SysMessage_Red(Lan.Str("登录失败"));
-            FreeLock("OnTryLogin");
             yield break;
         }
         yield return AfterLogin(user, acc, pass, netKey, roles, "登录成功");
-        FreeLock("OnTryLogin");
     }
 
     IEnumerator AfterLogin(string user, string acc, string pass, string netKey, string roles, string tip)

@@ -197,23 +197,23 @@ public sealed class SrcInfoViewTests : ScreenTestBase
         var p = OpenPanel();
         var share = p.ShareAwardList!;
         var shown = Shown(share);
-        Assert.Equal(new[] { 3, 2, 100 }, shown.Select(c => c.Data.Count));
-        Assert.Equal(DropKind.Item, shown[0].Data.Kind);
+        Assert.Equal(new[] { 3, 2, 100 }, shown.Select(c => c.mItemData?.Item?.Count ?? 0));
+        Assert.Equal(QX.Game.UI.TypeBagKind.Item, shown[0].mBagKind);
         Assert.Single(Shown(p.BindAwardList!));
 
         var five = Enumerable.Range(1, 5).Select(i => new DropResult(DropKind.Item, i, i)).ToList();
         share.SetAwards(five);
         Assert.Equal(5, Shown(share).Count);
         share.SetAwards(five.Take(3).ToList());
-        var all = share.RTFItemRoot!.Owner.GetComponentsInDirectChildren<DropResultCell>(true);
+        var all = share.RTFItemRoot!.Owner.GetComponentsInDirectChildren<QX.Game.UI.QXAwardItem>(true);
         Assert.Equal(5, all.Count);
         Assert.Equal(new[] { true, true, true, false, false }, all.Select(c => c.Owner.ActiveSelf));
         share.SetAwards(null);
         Assert.Empty(Shown(share));
     }
 
-    static List<DropResultCell> Shown(SrcInfoViewAwardList list) =>
-        list.RTFItemRoot!.Owner.GetComponentsInDirectChildren<DropResultCell>(true).Where(c => c.Owner.ActiveSelf).ToList();
+    static List<QX.Game.UI.QXAwardItem> Shown(SrcInfoViewAwardList list) =>
+        list.RTFItemRoot!.Owner.GetComponentsInDirectChildren<QX.Game.UI.QXAwardItem>(true).Where(c => c.Owner.ActiveSelf).ToList();
 
     [Fact]
     public void The_tabs_show_one_panel_at_a_time()

@@ -1,0 +1,33 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+
+namespace QX.Game.Player;
+
+// Helper draws, combining from tokens and the duplicate choice. What they give arrives by the pushes.
+public partial class MyUserData
+{
+    IEnumerator DrawCall(NetRequest request, string syskey) =>
+        Request(new PlayerRequest<bool>(request, StringEx.ToInt(syskey)).OnSuccess(m =>
+        {
+            var award = new QX.Game.UI.AwardViewParam { DropID = 0, ARData = m.Get<AwardResultData>("Awards"), CloseOtherAll = true };
+            GlobalAPI.Ins?.ViewMgr?.Open("DrawCardOverView", award);
+            return true;
+        }));
+
+    public IEnumerator OnHelperPrizeDrawOne(string syskey) => DrawCall(NetCatalogue.Draw.OnHelperPrizeDrawOne, syskey);
+
+    public IEnumerator OnHelperPrizeDrawTen(string syskey) => DrawCall(NetCatalogue.Draw.OnHelperPrizeDrawTen, syskey);
+
+    public IEnumerator OnFragmentToHelper(int itemid, Action<AwardResultData?>? action) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.Draw.OnFragmentToHelper, itemid).OnSuccess(m =>
+        {
+            action?.Invoke(m.Get<AwardResultData>("Awards"));
+            Sound("事件音效_04成功_事件成功音效1");
+            return true;
+        }));
+
+    public IEnumerator OnReplaceHelperData(int replacekey, bool replace) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.Draw.OnReplaceHelperData, replacekey, (byte)(replace ? 1 : 0)));
+}

@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Collections.ObjectModel;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.StaticData;
+
+namespace QX.Game.Player;
+
+// Potency, custom-made gifts, alchemy, lucky bags, magic energy, the treasure codex and the war award.
+public partial class MyUserData
+{
+    UserPotencyData? StorePotency(GNetMessage m)
+    {
+        if (m.HasKey("PotencyData") && m.Get<UserPotencyData>("PotencyData") is { } p) PotencyData = p;
+        return PotencyData;
+    }
+
+    public IEnumerator OnPotencyChartItemUplevel(int pageid, int chartid, Action<UserPotencyData?>? action) =>
+        Request(new PlayerRequest<UserPotencyData?>(NetCatalogue.Progress.OnPotencyChartItemUplevel, pageid, chartid).OnSuccess(StorePotency).Caller(action));
+
+    public IEnumerator OnPotencyAwaken(int pageid, Action<UserPotencyData?>? action) =>
+        Request(new PlayerRequest<UserPotencyData?>(NetCatalogue.Progress.OnPotencyAwaken, pageid).OnSuccess(StorePotency).Caller(action));
+
+    /// <summary>
+    /// The reservation counts and the player's own states of the custom-made gifts; data fetched less
+    /// than 3 s ago is handed over again without a call. The caller gets read-only views: the
+    /// dictionaries themselves stay the model's.
+    /// </summary>
+    public IEnumerator OnGetAllDingZhi(Action<IReadOnlyDictionary<int, int>, IReadOnlyDictionary<int, int>>? action)
+    {
+        var now = GlobalAPI.Clock.Now;
+        var counts = new ReadOnlyDictionary<int, int>(mDZCountDic);
+        var states = new ReadOnlyDictionary<int, int>(mUserDZStateDic);
+        if (mDZCountDic.Count > 0 && (now - mLastGetLadderDataTime).TotalSeconds < 3)
+        {
+            action?.Invoke(counts, states);
+            yield break;
+        }
+        int find = mUserDZStateDic.Count == 0 ? 1 : 0;
+        yield return Request(new PlayerRequest<bool>(NetCatalogue.Progress.OnGetAllDingZhi, find).OnSuccess(m =>
+        {
+            mLastGetLadderDataTime = now;
+            Merge(m.Get<MemoryStreamIntDic>("DZDic"), mDZCountDic);
+            if (find == 1) Merge(m.Get<MemoryStreamIntDic>("StateDic"), mUserDZStateDic);
+            action?.Invoke(counts, states);
+            return true;
+        }));
+    }
+
+    static void Merge(MemoryStreamIntDic? from, Dictionary<int, int> into)
+    {
+        from?.ForAll((k, v) =>
+        {
+            if (v is int i) into[k] = i;
+        });
+    }
+
+    public IEnumerator OnMakeDingZhi(int recid, Action<IReadOnlyDictionary<int, int>>? action)
+    {
+        if (string.IsNullOrEmpty(Acc))
+        {
+            GlobalAPI.Ins?.SysMessage_Green(Lan.Str("请先在设置中绑定账号"));
+            return Done();
+        }
+        return Request(new PlayerRequest<bool>(NetCatalogue.Progress.OnMakeDingZhi, recid).OnSuccess(m =>
+        {
+            mDZCountDic[recid] = m.Get<int>("DZCount");
+            mUserDZStateDic[recid] = 1;
+            action?.Invoke(new ReadOnlyDictionary<int, int>(mDZCountDic));
+            return true;
+        }));
+    }
+
+    public IEnumerator OnAlchemyCombine(AlchemyBoxCost acost, Action<bool, AwardResultData?, AwardResultData?>? action) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.Progress.OnAlchemyCombine, acost)
+            .OnSuccess(m =>
+            {
+                action?.Invoke(m.Get<int>("Success") == 1, m.Get<AwardResultData>("Awards"), m.Get<AwardResultData>("CostAwards"));
+                return true;
+            })
+            .OnRefused((_, _) => action?.Invoke(false, null, null)));
+
+    public IEnumerator OnOpenLuckyBag(int itemid, int count, Action<AwardResultData?>? action) =>
+        Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Progress.OnOpenLuckyBag, itemid, count)
+            .OnSuccess(m =>
+            {
+                Sound("动画音效_01升级音效");
+                return m.Get<AwardResultData>("Awards");
+            })
+            .Caller(action));
+
+    public IEnumerator OnAddPhysicalByItem(int itemid, int count) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.Progress.OnAddPhysicalByItem, itemid, count));
+
+    /// <summary>The codex award; a success without the codex record keeps the record the model has.</summary>
+    public IEnumerator OnGetTreasureCollectAward(int getlvpoints, Action<AwardResultData?>? action) =>
+        Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Progress.OnGetTreasureCollectAward, getlvpoints)
+            .OnSuccess(m =>
+            {
+                if (m.HasKey("UTD") && m.Get<UserTreasureData>("UTD") is { } t) UserTreasure = t;
+                return m.Get<AwardResultData>("ARD");
+            })
+            .Caller(action));
+
+    public IEnumerator OnGetComWarAward() =>
+        Request(new PlayerRequest<bool>(NetCatalogue.Progress.OnGetComWarAward).OnSuccess(_ =>
+        {
+            WarComAwardGetState = 2;
+            return true;
+        }));
+}

@@ -1,0 +1,69 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+
+namespace QX.Game.Player;
+
+// The test console's commands and the log-upload address. They go out only while the servers have
+// marked this client as an internal debug build; otherwise nothing is sent.
+public partial class MyUserData
+{
+    static bool InnerDebug => GlobalAPI.IsInnerDebug;
+
+    IEnumerator TestCommand(PlayerRequest<bool> request) => InnerDebug ? Request(request) : Done();
+
+    public IEnumerator TestEnhanceAllEquip() => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestEnhanceAllEquip));
+
+    public IEnumerator TestDropItem(string dropsys) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestDropItem, StringEx.ToInt(dropsys)));
+
+    public IEnumerator TestGiveItem(int kind, string skey, int count) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestGiveItem, kind, skey, count));
+
+    public IEnumerator TestJumpToLevel(int level) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestJumpToLevel, level));
+
+    public IEnumerator TestUserTask(string kind) =>
+        TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestUserTask, kind)
+            .OnSuccess(_ =>
+            {
+                GlobalAPI.Ins?.SysMessage_Green(kind + Lan.Str(" 成功"));
+                return true;
+            })
+            .OnRefused((_, errNo) => TRLog.Log(kind + " 失败:" + errNo)));
+
+    public IEnumerator TestJumpToTask(string tasksys) =>
+        TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestJumpToTask, "SkipToTask", tasksys)
+            .OnRefused((_, errNo) => TRLog.Log("设置任务 失败:" + errNo)));
+
+    public IEnumerator TestPuzzy(int id) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestPuzzy, id));
+
+    public IEnumerator TestTower(int id) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestTower, id));
+
+    public IEnumerator TestOnActiveMonthCard(int kind, int state) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestOnActiveMonthCard, kind, state));
+
+    public IEnumerator TestSetUserInfo(int level, int growid, int transid) =>
+        TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestSetUserInfo, level, growid, transid));
+
+    public IEnumerator TryClearBag(string kind) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TryClearBag, kind));
+
+    public IEnumerator TestDestroyItem(int kind, int pos, int itemid) =>
+        TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestDestroyItem, kind, pos, itemid)
+            .OnSuccess(_ =>
+            {
+                Bus?.Notify("OnUserBagUpdate", "ChgKind", kind);
+                return true;
+            }));
+
+    /// <summary>The address the test console uploads its logs to; empty outside internal debug builds or without an answer.</summary>
+    public IEnumerator GetUploadLogRoot(Action<string>? action)
+    {
+        if (!InnerDebug)
+        {
+            action?.Invoke("");
+            return Done();
+        }
+        return Request(new PlayerRequest<string>(NetCatalogue.Account.GetUploadLogRoot)
+            .Defaults(() => "")
+            .OnSuccess(m => m.Get<string>("Http") ?? "")
+            .Caller(action));
+    }
+}

@@ -1,0 +1,121 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+
+namespace QX.Game.Player;
+
+// Country trips, the idle treasure hunt and the idle award. A success that lacks its record keeps
+// the record the model has: an answer that says nothing of the trip or the hunt changes neither.
+public partial class MyUserData
+{
+    UserCountryTripsData? StoreTrips(GNetMessage m)
+    {
+        if (m.HasKey("CountryTrips") && m.Get<UserCountryTripsData>("CountryTrips") is { } t) UserTripsData = t;
+        return UserTripsData;
+    }
+
+    OfflineTreasureData? StoreHunt(GNetMessage m)
+    {
+        if (m.HasKey("OffData") && m.Get<OfflineTreasureData>("OffData") is { } d) UserOfflineTreasureData = d;
+        return UserOfflineTreasureData;
+    }
+
+    void StoreHookTime(GNetMessage m)
+    {
+        if (m.HasKey("STIME") && m.Get<string>("STIME") is { } t) OnHookStartTime = t;
+    }
+
+    static void TripLine() => Bus?.Notify("OnRefrashTripLineShow");
+
+    IEnumerator TripCall(NetRequest request, Action<UserCountryTripsData?>? action, bool notify, params object?[] values) =>
+        Request(new PlayerRequest<UserCountryTripsData?>(request, values)
+            .OnSuccess(StoreTrips)
+            .Caller(t =>
+            {
+                action?.Invoke(t);
+                if (notify) TripLine();
+            }));
+
+    public IEnumerator OnTryGetUserTripsData(Action<UserCountryTripsData?>? action) => TripCall(NetCatalogue.Trip.OnTryGetUserTripsData, action, false);
+
+    public IEnumerator OnTryReadyToTrip(Action<UserCountryTripsData?>? action) => TripCall(NetCatalogue.Trip.OnTryReadyToTrip, action, true);
+
+    public IEnumerator OnTrySelectCountryTrip(string selectskey, Action<UserCountryTripsData?>? action) =>
+        TripCall(NetCatalogue.Trip.OnTrySelectCountryTrip, action, true, selectskey);
+
+    public IEnumerator OnTryResetTripCD(Action<UserCountryTripsData?>? action) => TripCall(NetCatalogue.Trip.OnTryResetTripCD, action, true);
+
+    public IEnumerator OnTryReGetTripEvent(Action<UserCountryTripsData?>? action) => TripCall(NetCatalogue.Trip.OnTryReGetTripEvent, action, true);
+
+    public IEnumerator OnTrySkipTripEvent(TripEventData data) => Request(new PlayerRequest<bool>(NetCatalogue.Trip.OnTrySkipTripEvent, data));
+
+    /// <summary>
+    /// The rescue. An accepted rescue closes the tip view whether or not it brought an award: the
+    /// server has taken it, so offering the choice again would only ask for a second rescue.
+    /// </summary>
+    public IEnumerator OnTrySaveCountryTrip(int selectikey, Action<UserCountryTripsData?, AwardResultData?>? action) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.Trip.OnTrySaveCountryTrip, selectikey)
+            .OnSuccess(m =>
+            {
+                var award = m.Get<AwardResultData>("ARD");
+                var trips = StoreTrips(m);
+                action?.Invoke(trips, award);
+                GlobalAPI.Ins?.ViewMgr?.Close("CountryTripsTipView", null);
+                TripLine();
+                return true;
+            })
+            .OnRefused((m, _) =>
+            {
+                if (m.HasKey("CountryTrips"))
+                {
+                    StoreTrips(m);
+                    TripLine();
+                }
+                GlobalAPI.Ins?.ViewMgr?.Close("CountryTripsTipView", null);
+            }));
+
+    IEnumerator HuntCall(NetRequest request, Action<OfflineTreasureData?>? action, Action? after, params object?[] values) =>
+        Request(new PlayerRequest<OfflineTreasureData?>(request, values)
+            .OnSuccess(StoreHunt)
+            .Caller(d =>
+            {
+                action?.Invoke(d);
+                after?.Invoke();
+            }));
+
+    public IEnumerator OnTryGetOffTreasureData(Action<OfflineTreasureData?>? action) => HuntCall(NetCatalogue.Treasure.OnTryGetOffTreasureData, action, null);
+
+    public IEnumerator OnCheckRefrashOTreasurePoints(Action<OfflineTreasureData?>? action) => HuntCall(NetCatalogue.Treasure.OnCheckRefrashOTreasurePoints, action, null);
+
+    public IEnumerator OnAddOTreasurePointsByItem(int itemid, int count, Action<OfflineTreasureData?>? action) =>
+        HuntCall(NetCatalogue.Treasure.OnAddOTreasurePointsByItem, action, () => Bus?.Notify("OnOfflineTreasurePointsChange"), itemid, count);
+
+    public IEnumerator OnStartOfflineTreasure(MemoryStreamIntDic selectdic, Action<OfflineTreasureData?>? action) =>
+        HuntCall(NetCatalogue.Treasure.OnStartOfflineTreasure, action, null, selectdic);
+
+    public IEnumerator OnGetOfflineTreasureAward(Action<OfflineTreasureData?, AwardResultData?>? action) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.Treasure.OnGetOfflineTreasureAward)
+            .OnSuccess(m =>
+            {
+                var d = StoreHunt(m);
+                action?.Invoke(d, m.Get<AwardResultData>("ARD"));
+                return true;
+            }));
+
+    public IEnumerator OnGetOnHookStartTime() =>
+        Request(new PlayerRequest<bool>(NetCatalogue.Treasure.OnGetOnHookStartTime).OnSuccess(m =>
+        {
+            StoreHookTime(m);
+            return true;
+        }));
+
+    public IEnumerator OnGetOnHookAward(Action<AwardResultData?>? action) =>
+        Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Treasure.OnGetOnHookAward)
+            .OnSuccess(m =>
+            {
+                StoreHookTime(m);
+                return m.Get<AwardResultData>("Awards");
+            })
+            .Caller(action));
+}

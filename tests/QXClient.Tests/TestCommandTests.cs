@@ -1,0 +1,63 @@
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.StandIn.Handlers;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>The test console's commands: sent only by a client the servers mark as internal debug, answered only by a stand-in started so.</summary>
+[Collection("Client")]
+public sealed class TestCommandTests : ClientTestBase
+{
+    public TestCommandTests() : base("testcmd")
+    {
+    }
+
+    protected override int PumpFrames => 6000;
+
+    static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static MyUserData User => Api.MyUser!;
+
+    void LogIn(bool innerDebug)
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }, o => o.InnerDebug = innerDebug).Frame();
+        Assert.True(Pump(() => List is { CreatePanelShown: true }));
+        Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => User.LoginScene == "WorldScene"));
+        Assert.Equal(innerDebug, GlobalAPI.IsInnerDebug);
+    }
+
+    static readonly int Ruby = StringEx.ToInt("红宝石");
+
+    [Fact]
+    public void An_internal_debug_client_gives_itself_things_sets_its_level_and_learns_the_upload_address()
+    {
+        LogIn(true);
+        var give = Api.StartRoutine(User.TestGiveItem(1, "红宝石", 3));
+        Assert.True(Pump(() => give.IsDone && User.ItemBag.GetItemAndPosByItemID(Ruby, out int pos) is { Count: 3 } && pos >= 0));
+        var level = Api.StartRoutine(User.TestJumpToLevel(12));
+        Assert.True(Pump(() => level.IsDone && User.Level == 12 && Api.ShownTips.Any(t => t.Text == "设置成功")));
+        string? address = null;
+        var up = Api.StartRoutine(User.GetUploadLogRoot(a => address = a));
+        Assert.True(Pump(() => up.IsDone && address != null));
+        Assert.EndsWith("/uploadlog/", address);
+    }
+
+    [Fact]
+    public void Any_other_client_sends_no_test_command()
+    {
+        LogIn(false);
+        int calls = 0;
+        mSession!.StandIn!.Handlers.Add(QX.Game.Net.NetCatalogue.Test.TestGiveItem, c => { calls++; c.Ok(); });
+        var give = Api.StartRoutine(User.TestGiveItem(1, "红宝石", 3));
+        string? address = null;
+        var up = Api.StartRoutine(User.GetUploadLogRoot(a => address = a));
+        Assert.True(Pump(() => give.IsDone && up.IsDone));
+        Assert.Equal(0, calls);
+        Assert.Equal("", address);
+    }
+}
