@@ -22,6 +22,18 @@ public sealed class MainScreenRoadTests : ClientTestBase
 
     protected override int PumpFrames => 20000;
 
+    /// <summary>One tap on the story dialogue when it is up: the award, the over button, an answer or the next line. True when none is up.</summary>
+    static bool PlayStory()
+    {
+        if (ScreenDriver.View<TaskDialogView>(TaskDialogView.ViewName) is not { IsShow: true } story) return true;
+        if (story.mLoadAndLockDialog) return false;
+        if (story.PanelAward is { } award && award.Owner.ActiveSelf) story.UI_OnGetAwardAndOverTask();
+        else if (story.OverShown) story.UI_OverDialog();
+        else if (story.SelShown) story.UI_BtnSelAndNextDialog();
+        else story.UI_NextDialog();
+        return false;
+    }
+
     static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
     static GlobalAPI Api => GlobalAPI.Ins!;
 
@@ -38,6 +50,8 @@ public sealed class MainScreenRoadTests : ClientTestBase
         Assert.True(Pump(() => ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene")), "adventure");
         var main = ScreenDriver.View<MainView>("MainView")!;
         Assert.True(Pump(() => Api.GameTaskMgr!.CurTask.TaskID != 0), "first task");
+        // The first task opens with its story; read through, the task is picked up on the adventure.
+        Assert.True(Pump(() => PlayStory() && Api.GameTaskMgr!.CurTask.State >= QX.Game.TaskChain.GameTaskState.WaitComplete && ScreenDriver.IsOpen("MainView")), "first task picked up");
         var pager = main.MainPanel!;
         Assert.True(Pump(() => pager.FrontEventPage?.EventData != null), "an event on the front page");
         pager.SetCurShowAsChapter(false, true, false);
@@ -50,7 +64,9 @@ public sealed class MainScreenRoadTests : ClientTestBase
         Assert.True(Pump(() => Api.DungeonMgr!.LastOverDunKey.Length > 0 || !ScreenDriver.IsOpen("MainView"), 3000), "event started: " + QX.Game.StaticData.GameEventStaticInfo.Get(ev.EventID).EKind
             + " dungeon " + (Api.DungeonMgr!.GDungeon != null) + " errors " + string.Join(" | ", mErrors.TakeLast(8)));
         string opened = string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey));
-        Assert.True(Pump(() => ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene")), "back on the adventure from " + opened);
+        // A battle that completes the task opens its story: the player reads it, takes the award and
+        // picks up the next task, and the dialogue hands over to the adventure.
+        Assert.True(Pump(() => PlayStory() && ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene")), "back on the adventure from " + opened + "; now " + string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey)) + " task " + Api.GameTaskMgr!.CurTask.TaskID + ":" + Api.GameTaskMgr.CurTask.State + " errors " + string.Join(" | ", mErrors.TakeLast(5)));
 
         // Auto-fight enters events by itself.
         pager.SetAIBtnState();
