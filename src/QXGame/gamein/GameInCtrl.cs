@@ -61,6 +61,9 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         var eng = Engine;
         if (GameInCamera != null && eng != null)
             GameInCamera.OrthographicSize = FitOrthographicSize(GameInCamera.OrthographicSize, eng.Screen.Width, eng.Screen.Height);
+        // The battle manager opens the battle screen without waiting for the scene's resources;
+        // the controller builds them itself (a later call of the manager finds them built).
+        Async(AsyncBuildSceneResource());
         // Fighters already in the battle when the scene came up get their views at once.
         if (API?.DungeonMgr?.GDungeon != null) OnGameInActorBirth();
     }

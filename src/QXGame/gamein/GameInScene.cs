@@ -58,6 +58,8 @@ public static class GameInScene
         var bgNode = Node("BackGround", root, stretch: true);
         var bk = bgNode.AddComponent<Image>();
         bk.RaycastTarget = false;
+        bk.Sprite = content?.GetSprite("ui:fill_solid");
+        bk.Color = Color.Black;
         var bg = bgNode.AddComponent<GameInSceneBackGround>();
         bg.SceneBK = bk;
         var floor = Node("Floor", bgNode, size: new Vector2(1400, 900));
@@ -219,6 +221,7 @@ public class GameInSceneBackGround : QX3DBehaviour
     public List<string> Weathers { get; set; } = new();
     [NonCloned] public string CurWeather = "";
     [NonCloned] public bool IsWeatherLoaded;
+    [NonCloned] public bool IsBuilt;
 
     /// <summary>The entries of a resource set "kind:name|kind:name".</summary>
     public static List<(int Kind, string Name)> ParseResList(string text)
@@ -235,6 +238,8 @@ public class GameInSceneBackGround : QX3DBehaviour
 
     public IEnumerator CheckSetBackGround()
     {
+        if (IsBuilt) yield break;
+        IsBuilt = true;
         var tab = GlobalAPI.Ins?.TableMgr ?? GameTableManager.Instance;
         var dunId = GlobalAPI.Ins?.DungeonMgr?.DunID ?? 0;
         var set = tab?.GetTableString(TableDef.DUNGEON, dunId, TABDungeon.ResList) ?? "";
@@ -245,8 +250,13 @@ public class GameInSceneBackGround : QX3DBehaviour
         var pic = entries.Find(e => e.Kind == 0).Name;
         if (SceneBK != null)
         {
-            if (!string.IsNullOrEmpty(pic)) SceneBK.Sprite = content?.GetSprite("sceneimg", pic);
-            if (SceneBK.Sprite == null)
+            var picture = string.IsNullOrEmpty(pic) ? null : content?.GetSprite("sceneimg", pic);
+            if (picture != null)
+            {
+                SceneBK.Sprite = picture;
+                SceneBK.Color = Color.White;
+            }
+            else
             {
                 SceneBK.Sprite = content?.GetSprite("ui:fill_solid");
                 SceneBK.Color = Color.Black;
