@@ -405,3 +405,72 @@ public class BattleShowTests
         Assert.Empty(DungeonResultView.SortedAwards(new QX.Game.Player.AwardResultData()));
     }
 }
+
+[Collection("Hub")]
+public class AutoFightSetTests
+{
+    [Fact]
+    public void Event_tags_are_shown_by_sort_value_and_a_second_value_of_a_tag_is_logged()
+    {
+        var errors = new List<string>();
+        var tags = AutoFightSetPanel.BuildFlagList(
+            [("a", "宝箱:2"), ("b", "战斗:1"), ("c", ""), ("d", "解谜"), ("e", "战斗:5"), ("f", "商人:1")], errors.Add);
+        Assert.Equal(["解谜", "战斗", "商人", "宝箱"], tags);
+        Assert.Equal(["e标签排序值不一致"], errors);
+    }
+
+    [Fact]
+    public void The_multiple_runs_1_2_4_8_and_round_again()
+    {
+        int m = 1;
+        var seen = new List<int>();
+        for (int i = 0; i < 4; i++) seen.Add(m = AutoFightSetEventMultiple.Next(m));
+        Assert.Equal([2, 4, 8, 1], seen);
+    }
+
+    [Theory]
+    [InlineData(-150, 600, MoveDirection.Down)]
+    [InlineData(100, 1000, null)]
+    [InlineData(100, 250, MoveDirection.Up)]
+    [InlineData(-101, 500, MoveDirection.Down)]
+    public void A_swipe_closes_the_sheet_by_its_enlarged_vertical_move(float dy, double ms, MoveDirection? dir)
+        => Assert.Equal(dir, AutoFightDragImage.SwipeClose(dy, ms));
+
+    [Fact]
+    public void The_entry_cost_follows_the_item_group_of_each_multiple()
+    {
+        using var db = new QX.Game.Tests.Battle.BattleFixture();
+        db.Add<SqlTabItemGroup>(
+            Group("自动战斗筛选消耗_1", 10), Group("自动战斗筛选消耗_2", 50), Group("自动战斗筛选消耗_4", 150), Group("自动战斗筛选消耗_8", 400));
+        QX.Game.StaticData.ItemGroupStaticInfo.OnTabOk();
+        Assert.Equal(50, AutoFightSetPanel.CostOf(2)!.Value.Count);
+        Assert.Equal(400, AutoFightSetPanel.CostOf(8)!.Value.Count);
+        Assert.Equal(10, AutoFightSetPanel.CostOf(1)!.Value.Count);
+        Assert.Null(AutoFightSetPanel.CostOf(3));
+    }
+
+    static object?[] Group(string key, int gold)
+    {
+        var row = new object?[(int)TABItemGroup.End];
+        row[0] = QX.Base.StringEx.ToInt(key);
+        row[1] = key;
+        row[(int)TABItemGroup.Items] = "1,特殊物品_金币," + gold;
+        return row;
+    }
+
+    [Fact]
+    public void A_slide_lands_within_three_units_with_a_growing_factor()
+    {
+        float y = 1500, f = 0.1f;
+        int frames = 0;
+        bool done = false;
+        while (!done && frames < 200)
+        {
+            (y, f, done) = AutoFightSetPanel.SlideStep(y, 100, f);
+            frames++;
+        }
+        Assert.True(done);
+        Assert.Equal(100f, y);
+        Assert.InRange(frames, 10, 40);
+    }
+}
