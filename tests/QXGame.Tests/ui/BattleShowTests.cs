@@ -474,3 +474,52 @@ public class AutoFightSetTests
         Assert.InRange(frames, 10, 40);
     }
 }
+
+[Collection("Hub")]
+public class CutInTests
+{
+    [Theory]
+    [InlineData("", false, "")]
+    [InlineData(":x", false, "")]
+    [InlineData("zhiyu:1", true, "prefibs/sceneeff/zhiyu")]
+    public void A_cut_in_cell_names_its_template_up_to_the_first_colon(string cell, bool ok, string path)
+    {
+        var p = new UseSkillViewParam();
+        Assert.Equal(ok, p.OnInit(cell));
+        Assert.Equal(path, p.TemplatePath);
+        Assert.False(p.CloseOtherAll);
+    }
+
+    [Fact]
+    public void A_cut_in_without_an_end_flag_ends_by_itself_and_the_next_one_plays()
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("Cut");
+        var view = o.AddComponent<DungeonUseSkillView>();
+        view.SkillRoot = t.UI("Root", o);
+        var made = new List<SceneObject>();
+        FlagNotify? flag = null;
+        view.LoadCutIn = path =>
+        {
+            var c = t.UI(path, view.SkillRoot);
+            if (path.EndsWith("flagged", StringComparison.Ordinal)) flag = c.AddComponent<FlagNotify>();
+            made.Add(c);
+            return c;
+        };
+        view.mParamQueue.Enqueue(new UseSkillViewParam { TemplatePath = "plain" });
+        view.mParamQueue.Enqueue(null);
+        view.mParamQueue.Enqueue(new UseSkillViewParam { TemplatePath = "flagged" });
+        var run = t.Engine.Routines.Start(view.PlayCurUseSkillEffect());
+        t.Step(2);
+        Assert.Single(made);
+        t.Step((int)(DungeonUseSkillView.UnflaggedCutInSeconds * 60) + 5);
+        Assert.Equal(2, made.Count);
+        Assert.True(made[0].IsDestroyed);
+        t.Step(300);
+        Assert.False(run.IsDone);
+        flag!.FlagValue = 1;
+        t.Step(3);
+        Assert.True(run.IsDone);
+        Assert.True(made[1].IsDestroyed);
+    }
+}
