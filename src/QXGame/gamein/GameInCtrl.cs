@@ -128,6 +128,13 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         return rect.ScreenPointToLocal(new Vector2(world.X, world.Y), null, out point);
     }
 
+    /// <summary>A presentation routine that outlives the scene runs on the hub; without a hub it runs here.</summary>
+    void OnHub(IEnumerator routine)
+    {
+        if (API != null) API.StartRoutine(routine);
+        else StartRoutine(routine);
+    }
+
     public Routine? Async(IEnumerator? routine) => routine == null ? null : StartRoutine(routine);
 
     public void StopAsync(Routine? handle) => handle?.Stop();
@@ -216,7 +223,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             caster.SetUseSkill(data.SkillID);
             caster.RefreshMP();
         }
-        API?.StartRoutine(PlaySkillEffect(act, caster, target));
+        OnHub(PlaySkillEffect(act, caster, target));
     }
 
     public IEnumerator PlaySkillEffect(GSDBSkillActionPlay.Data? cell, GameInActor caster, GameInActor? target)
@@ -323,7 +330,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         var view = GetActor(data.Target.DunActorKey);
         if (view == null) return;
         var (text, color) = MakeDamageText(data.ResultKind, data.DmgKind, data.Damage);
-        API?.StartRoutine(PlayActorDamage(text, color, view, data.Target.HP));
+        OnHub(PlayActorDamage(text, color, view, data.Target.HP));
         var sound = GetRandomBeAttackSound(data.ResultKind, data.Attker, data.Target);
         if (sound.Length > 0) API?.AudioMgr?.PlayEffect(sound);
     }
@@ -389,7 +396,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             if (Rand(100) < mPlayBeAttackActRate) action = "BeAttack";
         }
         if (view == null) return;
-        if (!string.IsNullOrEmpty(effectName)) API?.StartRoutine(PlayActorSkillEffect(effectName, view, 0, action ?? ""));
+        if (!string.IsNullOrEmpty(effectName)) OnHub(PlayActorSkillEffect(effectName, view, 0, action ?? ""));
         else if (!string.IsNullOrEmpty(action)) view.PlayBeAttack(action);
     }
 
@@ -415,7 +422,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         else view.HandleBuffDelete(buff);
     }
 
-    void IDungeonPresenter.PlayerActorDie(string actorKey, int hp) => API?.StartRoutine(PlayerActorDie(actorKey, hp));
+    void IDungeonPresenter.PlayerActorDie(string actorKey, int hp) => OnHub(PlayerActorDie(actorKey, hp));
 
     public IEnumerator PlayerActorDie(string actorKey, int hp)
     {

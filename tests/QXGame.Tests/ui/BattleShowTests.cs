@@ -523,3 +523,41 @@ public class CutInTests
         Assert.True(made[1].IsDestroyed);
     }
 }
+
+[Collection("Hub")]
+public class BattleSceneTests
+{
+    [Fact]
+    public void A_battle_watched_by_its_scene_shows_every_fighter_with_hits_and_effects()
+    {
+        using var db = new BattleFixture();
+        using var t = new WidgetScene();
+        var ctrl = GameInScene.Build(t.Engine);
+        var ctx = db.Context();
+        ctx.ReadyOnPlace = true;
+        ctx.Presenter = ctrl;
+        var dun = db.ThreeVsThree(ctx);
+        var list = ctrl.ActorList!;
+        list.ListA = () => dun.ListA;
+        list.ListB = () => dun.ListB;
+        DungeonRunner.Start(dun);
+        int effects = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            dun.OnMainUpdate(1f / 60f);
+            if (i % 10 == 0) ctrl.Async(list.BuildActors());
+            t.Step();
+            effects = Math.Max(effects, ctrl.EffectRoot!.ChildCount + list.Owner.GetComponentsInChildren<ParticleEmitter>(false).Count);
+        }
+        int fighters = dun.ListA.Count(a => a != null) + dun.ListB.Count(a => a != null);
+        Assert.Equal(6, fighters);
+        var views = list.Owner.GetComponentsInChildren<GameInActor>(false).Where(v => v.Data != null).ToList();
+        Assert.Equal(fighters, views.Count);
+        Assert.All(views, v => Assert.NotNull(v.Anim));
+        Assert.True(effects > 0);
+        Assert.Contains(views, v => v.HPBar!.TarPre < 1);
+        Assert.True(t.Engine.DrawList.CommandCount > 20, "commands " + t.Engine.DrawList.CommandCount);
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
+}
