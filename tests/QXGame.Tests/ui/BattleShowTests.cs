@@ -561,3 +561,18 @@ public class BattleSceneTests
         t.Step();
     }
 }
+
+public class AvatarDefaultTests
+{
+    [Theory]
+    [InlineData(1, "wuqi", "zs-wq5")]
+    [InlineData(2, "wuqi", "fs-wq4")]
+    [InlineData(4, "wuqi2", "ck-wq3-2")]
+    [InlineData(5, "chibang", "null")]
+    [InlineData(5, "zuoqi", "zq1")]
+    [InlineData(3, "wuqi", null)]
+    [InlineData(1, "wuqi2", null)]
+    [InlineData(9, "zuoqi", null)]
+    public void Each_class_has_its_default_attach_models(int work, string key, string? model)
+        => Assert.Equal(model, GameInActorAvatar.ClassDefault(work, key));
+}
