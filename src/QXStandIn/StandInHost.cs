@@ -50,7 +50,10 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             TestHandlers.Register(Handlers);
             PetHandlers.Register(Handlers);
             AppearanceHandlers.Register(Handlers);
+            RecordHandlers.Register(Handlers);
+            ConstellationHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
+            WorldHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);
             // The special-event screens' answers build on the event service's.

@@ -31,20 +31,21 @@ public sealed class BattleRoadTests : ClientTestBase
     {
         List!.UI_CreateRole();
         Assert.True(Pump(() => List!.LoginAccepted));
-        QX.Engine.Engine.Current!.Scenes.Register("scene_forest", _ => { });
+        QX.Engine.Engine.Current!.Scenes.Register("PVEScene", _ => { });
+        // The battle loads the scene its dungeon names: the first chapter's wave fights in the forest.
+        QX.Engine.Engine.Current.Scenes.Register("scene_forest", _ => { });
         var uid = Api.MyUser!.UID;
-        var store = mSession!.StandIn!.Store;
-        var row = store.LoadPlayer(uid)!;
-        row.Physical = 100; // the event costs stamina
-        store.SavePlayer(row);
-        int gold = row.Gold;
+        int gold = mSession!.StandIn!.Store.LoadPlayer(uid)!.Gold;
 
-        // The chapter's monster event, sealed as the client seals the records it makes.
-        var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_第1章_小怪"), ClnIKey = 77 };
+        // A monster wave of the first chapter, sealed as the event manager seals what it generates.
+        var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_第1章_小怪"), ClnIKey = 4321 };
         ued.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 1, 1);
         ued.SetAward(0, 1, AwardResultData.GoldItemID, 30);
         ued.MakeCheckData(null);
-        Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, null, ued));
+        int err = -1;
+        Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => err = m.ErrNo(), ued));
+        Assert.True(Pump(() => err >= 0));
+        Assert.Equal(0, err);
 
         var mgr = Api.DungeonMgr!;
         Assert.True(Pump(() => mgr.GDungeon != null));
@@ -55,6 +56,6 @@ public sealed class BattleRoadTests : ClientTestBase
         Assert.Equal(dun.DunKey, mgr.LastOverDunKey);
         Assert.NotEqual(DungeonOverKind.NotOver, dun.OverKind);
         int won = dun.OverKind == DungeonOverKind.AllMonsterDie ? 30 : 0;
-        Assert.True(Pump(() => store.LoadPlayer(uid)!.Gold == gold + won));
+        Assert.True(Pump(() => mSession.StandIn.Store.LoadPlayer(uid)!.Gold == gold + won));
     }
 }

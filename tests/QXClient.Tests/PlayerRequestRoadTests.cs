@@ -388,6 +388,52 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         }
     }
 
+    static readonly Step[] FetchSteps =
+    [
+        new("fetch the month cards", u => u.GetMonthCardInfo(null), u => u.UAMCard is { Card1: not null } && u.UAMCard.GetMaxLvMonthCard() == 0, null),
+        new("fetch the seven-day sign-in", u => u.OnGet7DayInfo(null), u => u.USevenDay is { } d && d.LastRefrashTime > DateTime.MinValue, null),
+        new("fetch the trip", u => u.OnTryGetUserTripsData(null), u => u.UserTripsData != null, null),
+        new("fetch the hunt", u => u.OnTryGetOffTreasureData(null), u => u.UserOfflineTreasureData?.UID == u.UID, null),
+        new("fetch the idle start time", u => u.OnGetOnHookStartTime(), u => u.OnHookStartTime.Length == 19, null),
+        new("fetch the astrology state", u => u.OnGetConAstrologicData(null), u => u.AstrologicalInfos?.ResetDate?.Length == 19, null),
+    ];
+
+    [Fact]
+    public void Fetches_bring_the_stored_records_into_the_model()
+    {
+        foreach (var step in FetchSteps)
+        {
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User)), step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        }
+    }
+
+    static string? sOffer;
+
+    static readonly Step[] ConstellationSteps =
+    [
+        new("take an offer before any draw", u => u.OnTryRelpaceConstellation(null), u => string.IsNullOrEmpty(u.ConstellationSkey), "星座替换数据为空"),
+        new("draw an offer", u => u.OnRandomConstellation(o => sOffer = o), u => sOffer is { Length: > 0 } && u.ReplaceConSkey == sOffer, null),
+        new("decline it", u => u.OnTryUnRelpaceConstellation(), u => u.ReplaceConSkey == "", null),
+        new("draw again", u => u.OnRandomConstellation(o => sOffer = o), u => u.ReplaceConSkey == sOffer, null),
+        new("take it", u => u.OnTryRelpaceConstellation(null), u => u.ConstellationSkey == sOffer && u.ReplaceConSkey == "", "替换成功"),
+        new("the astrology data names it", u => u.OnGetConAstrologicData(null), u => u.ConstellationSkey == sOffer && u.AstrologicalInfos != null, null),
+    ];
+
+    [Fact]
+    public void Constellation_offers_are_drawn_by_the_table_weights_taken_and_declined()
+    {
+        sOffer = null;
+        foreach (var step in ConstellationSteps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " offer=" + sOffer);
+        }
+        Assert.StartsWith("星座_", sOffer);
+    }
+
     [Fact]
     public void A_recharge_gift_already_taken_is_refused_before_sending_and_the_caller_hears_a_refusal()
     {

@@ -21,6 +21,12 @@ public sealed class BattleServiceTests : IDisposable
         var tabs = Path.Combine(mDir.Path, "tables");
         GameSqliteDBField[] fields = [new GSDBFieldInt("IKey", "IKey"), new GSDBFieldString("SKey", "SKey")];
         GameTableFileWriter.Write(Path.Combine(tabs, "parametertab.qxd"), "parameter", fields, [[1, "a"]]);
+        // The event service checks the entered event against the design tables: one chapter and its monster event.
+        using (GameBaseTable.UseTabRoot(tabs))
+        {
+            GameTableFileWriter.Write(new SqlTabChapter(), [TableRow<TABChapter>("关卡_测试", (TABChapter.Chapter, 1001))]);
+            GameTableFileWriter.Write(new SqlTabGameEvent(), [TableRow<TABGameEvent>("事件_木桩", (TABGameEvent.EventKind, (int)GameEventKind.怪物))]);
+        }
         mHost = StandInHost.Start(new StandInOptions
         {
             CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0,
@@ -35,6 +41,16 @@ public sealed class BattleServiceTests : IDisposable
     }
 
     private static int Result(ZNTCPMessage m) => m.Get<int>("Result");
+
+    /// <summary>A row of the table's full width keyed by its text key, with the given cells set.</summary>
+    private static object?[] TableRow<TEnum>(string skey, params (TEnum Col, object Val)[] cells) where TEnum : struct, Enum
+    {
+        var row = new object?[Convert.ToInt32(Enum.Parse<TEnum>("End"))];
+        row[0] = BattleFixture.Key(skey);
+        row[1] = skey;
+        foreach (var (c, v) in cells) row[Convert.ToInt32(c)] = v;
+        return row;
+    }
 
     private sealed record Role(TestClient Game, string Group, int Uid, string Key);
 
@@ -66,9 +82,10 @@ public sealed class BattleServiceTests : IDisposable
 
     private static UserGameEventData Event()
     {
-        var ued = new UserGameEventData { ChapterID = 1, EventID = 9 };
+        var ued = new UserGameEventData { ChapterID = BattleFixture.Key("关卡_测试"), EventID = BattleFixture.Key("事件_木桩"), ClnIKey = 31 };
         ued.SetMonster(0, BattleFixture.Key("怪物_木桩"), 0, 2);
         ued.SetAward(0, 1, AwardResultData.GoldItemID, 50);
+        ued.MakeCheckData(null);
         return ued;
     }
 

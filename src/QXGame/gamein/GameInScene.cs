@@ -35,12 +35,8 @@ public static class GameInScene
         });
     }
 
-    static void Register(QX.Engine.Engine engine, string name)
-    {
-        // A scene a test or another part registered keeps its own build.
-        if (engine.Scenes.Has(name)) return;
-        engine.Scenes.Register(name, _ => Build(engine));
-    }
+    /// <summary>The battle scene's build replaces a bare placeholder of the same name.</summary>
+    static void Register(QX.Engine.Engine engine, string name) => engine.Scenes.Register(name, _ => Build(engine));
 
     /// <summary>The stage's authored layout: camp A left, camp B right, rows from top to bottom.</summary>
     public static readonly Vector3[] CampAPos = { new(-250, 230, 0), new(-330, -40, 0), new(-250, -310, 0) };

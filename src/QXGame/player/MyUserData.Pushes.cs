@@ -168,8 +168,8 @@ public partial class MyUserData
             URecGift = new UserRechargeGift { CreateTime = "" };
             TRLog.Log("<color=#FF0000>没有获得累计充值奖励数据</color>");
         }
-        // The totals only; the amounts of single payments never go to the log.
-        TRLog.Log("累计充值奖励数据: 总充值：" + URecGift.TotalRec + " : " + URecGift.CreateTime);
+        // What the player paid stays out of the log: the line says only that the record is there.
+        TRLog.Log("累计充值奖励数据: " + URecGift.CreateTime);
     }
 
     public IEnumerator Net_OnTolRec(GNetMessage? m)

@@ -109,7 +109,8 @@ public static class PlayerHandlers
             m.Set("List", new List<int>());
             m.Set("HID", 0);
         });
-        call.Push(NetCatalogue.Push.OnGetConstellation.Name, m => m.Set("ConSkey", ""));
+        var constellation = state.Get(ConstellationHandlers.StateKey, () => new ConstellationState());
+        call.Push(NetCatalogue.Push.OnGetConstellation.Name, m => m.Set("ConSkey", constellation.ConSkey ?? ""));
         call.Push(NetCatalogue.Push.OnLvExp.Name, m => m.Set("Lv", new GameUserLv { UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
         call.Push(NetCatalogue.Push.OnMoney.Name, m =>
         {

@@ -241,3 +241,75 @@ static class AttrMathProbe
     public static void Percent(ActorAttr a, int ap, int dp) =>
         typeof(EquipItem).Assembly.GetType("QX.Game.Player.AttrMath")!.GetMethod("ApplyPercent")!.Invoke(null, [a, ap, dp]);
 }
+
+/// <summary>Copies, display rows and skill entries of the equipment and helper records.</summary>
+[Collection("Hub")]
+public class RecordRuleTests
+{
+    [Fact]
+    public void An_equipment_copy_keeps_its_own_marks_and_drops_empty_affixes()
+    {
+        var src = new EquipItem
+        {
+            EquipID = 5, Quality = 3, Grade = 2, GetFlag = 1, LockFlag = 1,
+            Affix1 = new EquipAffix { AffixID = 9, AffixValue = 1.5f }, Affix2 = new EquipAffix { AffixID = 0, AffixValue = 2f },
+            ReplaceData = new EquipAffixReplaceData { Affix1 = new EquipAffix { AffixID = 4 } },
+        };
+        var copy = new EquipItem { GetFlag = 0, LockFlag = 0 };
+        copy.CloneFrom(src);
+        Assert.Equal((5, 3, 2, 0, 0), (copy.EquipID, copy.Quality, copy.Grade, copy.GetFlag, copy.LockFlag));
+        Assert.NotSame(src.Affix1, copy.Affix1);
+        Assert.Equal(9, copy.Affix1!.AffixID);
+        Assert.Null(copy.Affix2);
+        Assert.NotSame(src.ReplaceData, copy.ReplaceData);
+        Assert.Same(src.ReplaceData.Affix1, copy.ReplaceData!.Affix1);
+        copy.CloneFrom(null);
+        Assert.Equal(0, copy.EquipID);
+        Assert.Equal([0, 0, 1, 2, 3, 4, 6, 6], new[] { -1, 0, 2, 3, 4, 5, 6, 9 }.Select(q => new EquipItem { Quality = q }.GetCurMaxAffixCount()));
+        Assert.Equal(-1, new EquipItem().GetPart());
+    }
+
+    [Fact]
+    public void Display_rows_list_the_kinds_then_the_extra_kinds_then_the_texts_of_special_affixes()
+    {
+        using var db = new StaticDb();
+        db.Add<SqlTabEquipAffix>(
+            Row("a_str", (TABEquipAffix.AttrKind, (object?)1), (TABEquipAffix.BaseValue, 10), (TABEquipAffix.Flag, 3)),
+            Row("a_mf", (TABEquipAffix.AttrKind, (object?)107), (TABEquipAffix.BaseValue, 20), (TABEquipAffix.Flag, 3)),
+            Row("a_sp", (TABEquipAffix.AttrKind, (object?)111), (TABEquipAffix.BaseValue, 5), (TABEquipAffix.Flag, 3), (TABEquipAffix.Des, "特效")));
+        db.Add<SqlTabEquip>(Row("e", (TABEquip.Price, (object?)1)));
+        var e = new EquipItem
+        {
+            EquipID = Key("e"), Affix1 = new EquipAffix { AffixID = Key("a_str") }, Affix2 = new EquipAffix { AffixID = Key("a_mf") },
+            Affix3 = new EquipAffix { AffixID = Key("a_sp") },
+        };
+        var rows = e.MakeAffixAttrShow(false);
+        Assert.Equal([(1, 10, ""), (107, 20, ""), (111, 0, "特效")], rows.Select(r => (r.AttrKind, r.Value, r.Des)));
+        Assert.True(rows[0].ShowAsWuXing);
+        Assert.False(new EquipItem.AttrShow(13, 1, "").ShowAsWuXing);
+        Assert.Equal([(1, 10)], e.MakeAttrShow().Select(r => (r.AttrKind, r.Value)));
+    }
+
+    [Fact]
+    public void A_skill_entry_grants_the_skill_of_its_name_when_the_skill_table_has_it()
+    {
+        using var db = new StaticDb();
+        db.Add<SqlTabHelper>(Row("h", (TABHelper.Skill, (object?)"sk:3|none:1")));
+        db.Add<SqlTabSkill>(Row<TABSkill>("sk"));
+        var part = new HelperEquipPart(1) { ItemData = new HelperItem { HelperID = Key("h") } };
+        var list = new List<HelperAndSkill>();
+        part.CalcSkill(list);
+        Assert.Equal([(Key("h"), Key("sk"))], list.Select(s => (s.HelperID, s.SkillID)));
+        Assert.Equal("", HelperEquipPart.GetSkillSysName(""));
+        Assert.Equal("a", HelperEquipPart.GetSkillSysName("a:b:c"));
+    }
+
+    [Fact]
+    public void The_debug_line_of_a_drop_names_the_row()
+    {
+        using var db = new StaticDb();
+        db.Add<SqlTabItem>(Row("gem", (TABItem.MaxCount, (object?)1)));
+        Assert.Equal("Kind=Item SYS:gem Count:3", new DropResult(DropKind.Item, Key("gem"), 3).DebugPrintInfo());
+        Assert.Equal("Kind=SuitTab SYS:9 Count:1", new DropResult((DropKind)243, 9, 1).DebugPrintInfo());
+    }
+}

@@ -158,6 +158,30 @@ public class PushTests : HubTestBase
     }
 
     [Fact]
+    public void The_recharge_total_stays_out_of_the_log()
+    {
+        var lines = new List<string>();
+        using (TRLog.Listen(l => { lock (lines) lines.Add(l.Message); }))
+            Run(User.Net_OnTolRec(Msg(("RecGift", new UserRechargeGift { TotalRec = 64820, CreateTime = "2026-12-01 10:00:00" }))));
+        Assert.Equal(64820, User.URecGift!.TotalRec);
+        lock (lines)
+        {
+            Assert.Contains(lines, l => l.Contains("累计充值奖励数据", StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.Contains("64820", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void Saving_points_before_any_have_arrived_compares_with_none()
+    {
+        Assert.Null(User.UAddPoint);
+        int refreshed = 0;
+        Api.NotifyMgr!.Reg("OnUpdateAddPoint", _ => refreshed++);
+        Run(User.OnTrySaveAddPoint(new UserAddPoint()));
+        Assert.Equal(1, refreshed);
+    }
+
+    [Fact]
     public void Positions_currency_checks_and_task_conditions()
     {
         User.HelperEquip[3]!.ItemData = new HelperItem { HelperID = 8 };

@@ -1,0 +1,74 @@
+using QX.Base;
+using QX.Game.Net;
+using QX.Game.Tables;
+
+namespace QX.StandIn.Handlers;
+
+/// <summary>The role's constellation and the offer of a random draw, as the stand-in keeps them.</summary>
+public sealed class ConstellationState : IMemoryStreamObject
+{
+    [MStreamField(1)] public string? ConSkey;
+    [MStreamField(2)] public string? ReplaceSys;
+}
+
+/// <summary>
+/// A random draw offers another constellation, picked by the "constellation" rows' weights; taking
+/// the offer makes it the role's constellation, declining drops it.
+/// </summary>
+public static class ConstellationHandlers
+{
+    public const string StateKey = "Constellation";
+
+    public static void Register(StandInHandlers handlers)
+    {
+        handlers.Add(NetCatalogue.Constellation.OnRandomConstellation, Draw);
+        handlers.Add(NetCatalogue.Constellation.OnTryRelpaceConstellation, Choose);
+    }
+
+    public static ConstellationState Load(StandInCall call) => call.StateOf(call.RequireRole.Uid).Get(StateKey, () => new ConstellationState());
+
+    static void Draw(StandInCall call)
+    {
+        var state = Load(call);
+        var rows = call.Services.Rows.Rows(TableDef.Constellation).Values
+            .Select(r => (Key: r.Length > 1 ? r[1] as string ?? "" : "", Weight: r.Length > (int)TABConstellation.Weight && r[(int)TABConstellation.Weight] is long w ? (int)w : 0))
+            .Where(r => r.Key.Length > 0 && r.Weight > 0 && r.Key != state.ConSkey).ToList();
+        int total = rows.Sum(r => r.Weight);
+        if (total <= 0)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        int pick = Random.Shared.Next(total);
+        var chosen = rows[^1].Key;
+        foreach (var r in rows)
+        {
+            if (pick < r.Weight)
+            {
+                chosen = r.Key;
+                break;
+            }
+            pick -= r.Weight;
+        }
+        state.ReplaceSys = chosen;
+        call.StateOf(call.RequireRole.Uid).Set(StateKey, state);
+        call.Ok().Set("ReplaceSys", chosen);
+    }
+
+    static void Choose(StandInCall call)
+    {
+        var state = Load(call);
+        if (call.GetInt("ReplaceFlag") == 1)
+        {
+            if (string.IsNullOrEmpty(state.ReplaceSys))
+            {
+                call.Fail(NetErr.BadData);
+                return;
+            }
+            state.ConSkey = state.ReplaceSys;
+        }
+        state.ReplaceSys = null;
+        call.StateOf(call.RequireRole.Uid).Set(StateKey, state);
+        call.Ok().Set("ConSkey", state.ConSkey ?? "");
+    }
+}

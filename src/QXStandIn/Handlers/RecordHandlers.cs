@@ -1,0 +1,59 @@
+using System.Globalization;
+using QX.Game.Net;
+using QX.Game.Player;
+
+namespace QX.StandIn.Handlers;
+
+/// <summary>The requests that fetch a stored record of the role: month cards, the seven-day sign-in, the trip, the hunt, the idle start time and the astrology state.</summary>
+public static class RecordHandlers
+{
+    public static void Register(StandInHandlers handlers)
+    {
+        handlers.Add(NetCatalogue.Shop.GetMonthCardInfo, c =>
+        {
+            int uid = c.RequireRole.Uid;
+            c.Ok().Set("MCards", c.StateOf(uid).Get("MCards", () => UserALLMonthCard.CreateUIDEmpty(uid)));
+        });
+        handlers.Add(NetCatalogue.Shop.OnGet7DayInfo, c =>
+        {
+            int uid = c.RequireRole.Uid;
+            var now = Time(c);
+            c.Ok().Set("7Day", c.StateOf(uid).Get("7Day", () => new UserSevenDays { UID = uid, RegTime = now, EndTime = now }));
+        });
+        handlers.Add(NetCatalogue.Trip.OnTryGetUserTripsData, c =>
+            c.Ok().Set("CountryTrips", c.StateOf(c.RequireRole.Uid).Get("CountryTrips", () => new UserCountryTripsData())));
+        handlers.Add(NetCatalogue.Treasure.OnTryGetOffTreasureData, c =>
+        {
+            int uid = c.RequireRole.Uid;
+            c.Ok().Set("OffData", c.StateOf(uid).Get("OffData", () => new OfflineTreasureData { UID = uid }));
+        });
+        handlers.Add(NetCatalogue.Treasure.OnGetOnHookStartTime, c =>
+        {
+            var state = c.StateOf(c.RequireRole.Uid);
+            var start = state.Get<HookStart>("HookStart");
+            if (start is null)
+            {
+                start = new HookStart { Time = Time(c) };
+                state.Set("HookStart", start);
+            }
+            c.Ok().Set("STIME", start.Time);
+        });
+        handlers.Add(NetCatalogue.Constellation.OnGetConAstrologicData, c =>
+        {
+            var con = ConstellationHandlers.Load(c);
+            c.Ok().Set("ASData", c.StateOf(c.RequireRole.Uid).Get("ASData", () => new AstrologicalData { ResetDate = Time(c) }));
+            if (con.ConSkey is { Length: > 0 } key) c.Set("ConSkey", key);
+            if (con.ReplaceSys is { Length: > 0 } offer) c.Set("ReplaceSys", offer);
+        });
+        handlers.Add(NetCatalogue.Constellation.OnCheckResetAsFreeTime, c =>
+            c.Ok().Set("ASData", c.StateOf(c.RequireRole.Uid).Get("ASData", () => new AstrologicalData { ResetDate = Time(c) })));
+    }
+
+    static string Time(StandInCall c) => c.Services.Now().ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);
+}
+
+/// <summary>When the role's idle period started, as the stand-in keeps it.</summary>
+public sealed class HookStart : QX.Base.IMemoryStreamObject
+{
+    [QX.Base.MStreamField(1)] public string? Time;
+}
