@@ -124,7 +124,7 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
     {
         var user = Api?.MyUser;
         if (user == null) yield break;
-        yield return user.OnGetOnHookStartTime(null);
+        yield return user.OnGetOnHookStartTime();
         if (Owner.IsDestroyed) yield break;
         OnHook.SetStart(user.OnHookStartTime);
         SetOnHookAwardShow(-1);
