@@ -1,14 +1,17 @@
+using System.Linq;
 using QX.Game.Framework;
 using QX.Game.Startup;
+using QX.Game.Tables;
+using QX.Game.TaskChain;
 using QX.Game.UI;
-using System.Linq;
 using Xunit;
 
 namespace QX.Client.Tests;
 
 /// <summary>
 /// After role creation the new player lands in the world, goes to the adventure through the world
-/// screen, gets the first task, finds an event on the event page and enters it.
+/// screen, gets the first task, enters events of three kinds from the event page (a fight, a
+/// pick-one and a puzzle), comes back to the adventure after each, and lets auto-fight enter one.
 /// </summary>
 [Collection("Client")]
 public sealed class MainScreenRoadTests : ClientTestBase
@@ -22,56 +25,108 @@ public sealed class MainScreenRoadTests : ClientTestBase
 
     protected override int PumpFrames => 20000;
 
-    /// <summary>One tap on the story dialogue when it is up: the award, the over button, an answer or the next line. True when none is up.</summary>
-    static bool PlayStory()
-    {
-        if (ScreenDriver.View<TaskDialogView>(TaskDialogView.ViewName) is not { IsShow: true } story) return true;
-        if (story.mLoadAndLockDialog) return false;
-        if (story.PanelAward is { } award && award.Owner.ActiveSelf) story.UI_OnGetAwardAndOverTask();
-        else if (story.OverShown) story.UI_OverDialog();
-        else if (story.SelShown) story.UI_BtnSelAndNextDialog();
-        else story.UI_NextDialog();
-        return false;
-    }
-
     static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
     static GlobalAPI Api => GlobalAPI.Ins!;
+    static MainView Main => ScreenDriver.View<MainView>("MainView")!;
+
+    static bool HasScreen(string name) => EngineBridge.LoadTemplate(ViewList.TemplateRoot + name) != null;
+
+    /// <summary>On the adventure with the task's step done and the pager at rest.</summary>
+    bool OnAdventure()
+    {
+        if (!Pump(() => ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene"))) return false;
+        bool settled = Pump(() => Api.GameTaskMgr!.CurTask is { TaskID: not 0, State: GameTaskState.WaitComplete }
+            && !Main.MainPanel!.IsScrolling && !ScreenDriver.IsOpen("AwardView"));
+        for (int i = 0; i < 60; i++) mSession!.Frame();
+        return settled && ScreenDriver.IsOpen("MainView");
+    }
+
+    /// <summary>
+    /// The end of a battle: it leaves through its result screen and a task it met through the task
+    /// dialogue; where those screens are not built yet, the test takes their step.
+    /// </summary>
+    void LeaveBattle()
+    {
+        var dungeons = Api.DungeonMgr!;
+        Assert.True(Pump(() => dungeons.LastOverDunKey.Length > 0), "battle over");
+        if (!HasScreen("DungeonResultView")) dungeons.QuitGameInScene(0);
+        Pump(() => ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene"), 3000);
+        if (!ScreenDriver.IsOpen("MainView") && !HasScreen("TaskDialogView"))
+            Api.ViewMgr!.Open("MainView", ViewParams.CloseOther);
+    }
+
+    /// <summary>The front event page shows an event of a kind, and the player enters it.</summary>
+    MainViewEventPage EnterFront(GameEventKind kind)
+    {
+        var pager = Main.MainPanel!;
+        pager.SetCurShowAsChapter(false, true, false);
+        var page = pager.TryGetCurShowEventUI()!;
+        Assert.NotNull(page);
+        page.SetEventData(Api.GameEventMgr!.MakeEventDataByKind(kind, "关卡_第1章"));
+        Assert.NotEqual("", page.TextName!.Value);
+        page.UI_TryEnterEvent();
+        return page;
+    }
+
+    string Tips() => string.Join(" | ", Api.ShownTips.Select(t => t.mData.GetValueOrDefault("Text"))) + " // " + string.Join(" | ", mErrors.TakeLast(5));
+
+    void PrepareRole()
+    {
+        var standIn = mSession!.StandIn!;
+        var row = standIn.Store.LoadPlayer(Api.MyUser!.UID)!;
+        row.Level = 10;
+        row.Physical = 100;
+        standIn.Store.SavePlayer(row);
+    }
 
     [Fact]
-    public void A_new_player_lands_in_the_world_and_enters_an_event_from_the_adventure()
+    public void A_new_player_goes_from_the_world_to_the_adventure_and_plays_three_kinds_of_events_and_an_auto_fight()
     {
         List!.UI_CreateRole();
-        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView")), "world screen after login");
-        Assert.True(Pump(() => Api.SceneMgr!.IsScene("WorldScene")), "world scene");
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
         Assert.True(ScreenDriver.IsOpen("MainUIBarView"));
         Assert.NotNull(Api.MMOWorldCtrl);
+        PrepareRole();
 
         ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
-        Assert.True(Pump(() => ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene")), "adventure");
-        var main = ScreenDriver.View<MainView>("MainView")!;
+        Assert.True(OnAdventure(), "adventure");
         Assert.True(Pump(() => Api.GameTaskMgr!.CurTask.TaskID != 0), "first task");
-        // The first task opens with its story; read through, the task is picked up on the adventure.
-        Assert.True(Pump(() => PlayStory() && Api.GameTaskMgr!.CurTask.State >= QX.Game.TaskChain.GameTaskState.WaitComplete && ScreenDriver.IsOpen("MainView")), "first task picked up");
-        var pager = main.MainPanel!;
+        var pager = Main.MainPanel!;
         Assert.True(Pump(() => pager.FrontEventPage?.EventData != null), "an event on the front page");
-        pager.SetCurShowAsChapter(false, true, false);
-        var page = pager.TryGetCurShowEventUI();
-        Assert.NotNull(page);
-        var ev = page!.EventData!;
-        page.UI_TryEnterEvent();
-        Assert.True(Pump(() => Api.GameEventMgr!.UserEventDailyCount?.GetCount(ev.EventID) >= 1), "entry counted");
-        // The event plays out (a battle, a puzzle or a pick) and the adventure comes back.
-        Assert.True(Pump(() => Api.DungeonMgr!.LastOverDunKey.Length > 0 || !ScreenDriver.IsOpen("MainView"), 3000), "event started: " + QX.Game.StaticData.GameEventStaticInfo.Get(ev.EventID).EKind
-            + " dungeon " + (Api.DungeonMgr!.GDungeon != null) + " errors " + string.Join(" | ", mErrors.TakeLast(8)));
-        string opened = string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey));
-        // A battle that completes the task opens its story: the player reads it, takes the award and
-        // picks up the next task, and the dialogue hands over to the adventure.
-        Assert.True(Pump(() => PlayStory() && ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene")), "back on the adventure from " + opened + "; now " + string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey)) + " task " + Api.GameTaskMgr!.CurTask.TaskID + ":" + Api.GameTaskMgr.CurTask.State + " errors " + string.Join(" | ", mErrors.TakeLast(5)));
 
-        // Auto-fight enters events by itself.
+        // A fight.
+        int gold = Api.MyUser!.CurGold;
+        EnterFront(GameEventKind.怪物);
+        Assert.True(Pump(() => Api.DungeonMgr!.GDungeon != null), "battle");
+        LeaveBattle();
+        Assert.True(OnAdventure(), "back from the battle");
+
+        // A pick-one: a card turned, then back to the event pages.
+        EnterFront(GameEventKind.三选一);
+        Assert.True(Pump(() => ScreenDriver.View<DrawCardEventView>("DrawCardEventView") is { IsShow: true }), "pick-one " + Tips());
+        var card = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!.CardRow!.CardItemList[0];
+        card.UI_OnClick();
+        Assert.True(Pump(() => card.Turned), "card turned " + Tips());
+        var draw = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!;
+        Assert.True(Pump(() => { draw.UI_OnClickAnyPos(); return ScreenDriver.IsOpen("MainView") && !draw.IsShow; }), "back from the pick-one");
+
+        // A puzzle solved by its hint.
+        EnterFront(GameEventKind.解谜);
+        Assert.True(Pump(() => ScreenDriver.View<PushBoxView>("PushBoxView") is { IsShow: true, MapRoot.mMapSucceessLog: not null }), "puzzle");
+        var box = ScreenDriver.View<PushBoxView>("PushBoxView")!;
+        box.UI_OnClickTipBtn();
+        Assert.True(Pump(() => box.SuccessPanel!.Owner.ActiveSelf), "puzzle solved");
+        box.UI_OnCloseThisView();
+        Assert.True(OnAdventure(), "back from the puzzle");
+        Assert.True(Api.MyUser!.CurGold >= gold);
+
+        // Auto-fight enters an event by itself.
+        pager = Main.MainPanel!;
         pager.SetAIBtnState();
         Assert.True(Api.SetMgr!.IsAutoFight);
-        Assert.True(Pump(() => main.AutoEntries >= 1), "an automatic entry");
+        Assert.True(Pump(() => Main.AutoEntries >= 1 && Api.DungeonMgr!.GDungeon != null), "an automatic entry");
+        LeaveBattle();
+        Assert.True(OnAdventure(), "back from the automatic fight");
         Assert.DoesNotContain(mErrors, e => e.Contains("MainView", StringComparison.Ordinal));
     }
 }

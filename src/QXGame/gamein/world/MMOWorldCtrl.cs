@@ -60,7 +60,7 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
         if (mInit) return;
         mInit = true;
         var api = Api;
-        mDTRefresh = GlobalAPI.Clock.Now.Ticks / (double)TimeSpan.TicksPerSecond;
+        mDTRefresh = Now;
         mAwardState = OnMMOWorldViewAwardState;
         api?.NotifyMgr?.Reg("OnMMOWorldViewAwardState", mAwardState);
         OnHook.SetStart(api?.MyUser?.OnHookStartTime);
@@ -68,6 +68,8 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
         if (OnHook.OnHookSt.Length == 0) api?.StartRoutine(TryGetOnHookST());
         else SetOnHookAwardShow(-1);
     }
+
+    double Now => Engine?.Time.UnscaledTime ?? 0;
 
     static int ChapterGroup => Api?.GameTaskMgr?.TaskChapterGroup ?? 0;
     static DateTime SvrNow => Api?.GetSvrTime() ?? GlobalAPI.Clock.Now;
@@ -82,7 +84,7 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
     {
         base.OnUpdate();
         if (WorldRoot is not { ActiveSelf: true }) return;
-        double now = GlobalAPI.Clock.Now.Ticks / (double)TimeSpan.TicksPerSecond;
+        double now = Now;
         if (now - mDTRefresh <= RefreshSeconds) return;
         mDTRefresh = now;
         // One refresh at a time: a slow one is not overtaken by the next.

@@ -284,6 +284,7 @@ public class MainView : BaseView
 
     void OnUpdateCurTask()
     {
+        MainPanel?.HomeUI?.RefreshTask();
         var task = Api?.GameTaskMgr?.CurTask;
         if (task == null || task.TaskID == 0)
         {

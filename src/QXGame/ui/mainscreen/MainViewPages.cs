@@ -231,7 +231,7 @@ public class MainViewHomePage : QXBehaviour
         if (TextTask == null) return;
         var task = Api?.GameTaskMgr?.CurTask;
         var tab = Api?.TabMgr;
-        TextTask.Value = task == null || task.TaskID == 0 ? "" : tab?.GetTableString(TableDef.GAMETASK, task.TaskID, 3) ?? "";
+        TextTask.Value = task == null || task.TaskID == 0 ? "" : (tab?.GetTableString(TableDef.GAMETASK, task.TaskID, 2) ?? "") + "：" + (tab?.GetTableString(TableDef.GAMETASK, task.TaskID, 3) ?? "");
     }
 }
 

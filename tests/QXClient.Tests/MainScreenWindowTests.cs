@@ -1,0 +1,272 @@
+using System.Numerics;
+using QX.Engine;
+using QX.Engine.Desktop;
+using QX.Engine.Desktop.Graphics;
+using QX.Engine.Desktop.Hosting;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.UI;
+using Xunit;
+using Xunit.Abstractions;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// The road past the role login in a real window, driven through the engine's input: the world,
+/// the adventure's home page, an event page, the battle it starts, the way back and an automatic
+/// entry, each screen saved in artifacts/ with its pixels checked.
+/// </summary>
+[Collection("Client")]
+public sealed class MainScreenWindowTests : IDisposable
+{
+    readonly ITestOutputHelper mOut;
+    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxmainwin_" + Guid.NewGuid().ToString("N"));
+
+    sealed class NoBrowser : IWebBrowser
+    {
+        public void Open(string url) { }
+    }
+
+    public MainScreenWindowTests(ITestOutputHelper output)
+    {
+        mOut = output;
+        GlobalAPI.Shutdown();
+        Directory.CreateDirectory(WindowRoadTests.ArtifactDir);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    enum Stage { Login, World, Home, Event, Battle, Back, Auto, Done }
+
+    static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
+
+    static (Vector2 Min, Vector2 Max) RectOf(SceneObject o)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        o.GetComponent<RectTransform>()!.GetWorldCorners(c);
+        var a = new Vector2(c[0].X, c[0].Y);
+        var b = new Vector2(c[2].X, c[2].Y);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    static int CountNear(RgbaImage img, XnaColor k, int tol, Vector2 min, Vector2 max)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, (int)min.Y); y < Math.Min(img.Height, (int)max.Y); y++)
+            for (int x = Math.Max(0, (int)min.X); x < Math.Min(img.Width, (int)max.X); x++)
+            {
+                XnaColor p = img[x, y];
+                if (Math.Abs(p.R - k.R) <= tol && Math.Abs(p.G - k.G) <= tol && Math.Abs(p.B - k.B) <= tol) n++;
+            }
+        return n;
+    }
+
+    static int Colours(RgbaImage img)
+    {
+        var set = new HashSet<uint>();
+        for (int y = 0; y < img.Height; y += 3)
+            for (int x = 0; x < img.Width; x += 3)
+            {
+                XnaColor p = img[x, y];
+                set.Add(p.PackedValue);
+            }
+        return set.Count;
+    }
+
+    [WindowFact]
+    public void The_road_from_the_world_through_an_event_and_an_automatic_fight_in_a_window()
+    {
+        Exception? failure = null;
+        var shots = new List<string>();
+        var stage = Stage.Login;
+        int frame = 0, stageFrame = 0, held = 0;
+        ClientSession? session = null;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var host = SharedWindow.Host.Result;
+        var app = SharedWindow.On(services =>
+        {
+            var co = new ClientOptions { DataFolder = mDir, AcceptPrivacy = true };
+            var eo = new EngineOptions
+            {
+                TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
+                ScreenWidth = services.Host.ClientWidth,
+                ScreenHeight = services.Host.ClientHeight,
+            };
+            ClientSession.Configure(eo, co);
+            var engine = new Engine(eo);
+            session = new ClientSession(co, engine, so => so.PasswordHashIterations = 1000,
+                s => s with { DeviceId = "mainwin-" + Guid.NewGuid().ToString("N")[..8], Browser = new NoBrowser() });
+            session.Root.ConnectFramesOverride = 600;
+            return new EngineApp(engine)
+            {
+                FollowEngineFrameRate = false,
+                AfterFrame = e =>
+                {
+                    if (done.Task.IsCompleted) return;
+                    frame++;
+                    try
+                    {
+                        Step(e, host);
+                        if (stage == Stage.Done) done.TrySetResult();
+                    }
+                    catch (Exception ex)
+                    {
+                        failure = ex;
+                        done.TrySetResult();
+                    }
+                    if (frame > 60 * 120)
+                    {
+                        failure ??= new TimeoutException("stuck at " + stage);
+                        done.TrySetResult();
+                    }
+                },
+            };
+        });
+
+        RgbaImage Shot(DesktopHost h, string name)
+        {
+            var img = h.CaptureFrame();
+            var path = Path.Combine(WindowRoadTests.ArtifactDir, name + ".png");
+            Png.Save(img, path);
+            shots.Add(path);
+            if (Colours(img) < 12) throw new InvalidOperationException(name + ": the screen is nearly flat");
+            return img;
+        }
+
+        void GoldButton(RgbaImage img, Component root, string path, string what)
+        {
+            var (min, max) = RectOf(ScreenDriver.Find(root, path) ?? throw new InvalidOperationException(what + " not shown"));
+            if (CountNear(img, Gold, 60, min, max) < (max.X - min.X) * (max.Y - min.Y) * 0.2f)
+                throw new InvalidOperationException(what + " not drawn in gold");
+        }
+
+        void Next(Stage s)
+        {
+            stage = s;
+            stageFrame = frame;
+        }
+
+        GlobalAPI Api() => GlobalAPI.Ins!;
+        MainView? Main() => ScreenDriver.View<MainView>("MainView");
+        bool Settled(int frames) => frame - stageFrame > frames;
+        // The condition has held for that many frames in a row (a closing screen may still fade out).
+        bool Held(bool cond, int frames)
+        {
+            held = cond ? held + 1 : 0;
+            if (held < frames) return false;
+            held = 0;
+            return true;
+        }
+
+        void Step(Engine e, DesktopHost h)
+        {
+            switch (stage)
+            {
+                case Stage.Login:
+                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
+                    {
+                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                        Next(Stage.World);
+                    }
+                    break;
+                case Stage.World:
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0)
+                    {
+                        if (shots.Count == 0) Shot(h, "main-world-notice");
+                        ScreenDriver.Tap(e, notice, "Box/BtnClose");
+                    }
+                    if (Held(ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
+                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 90) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
+                    {
+                        var img = Shot(h, "main-world");
+                        GoldButton(img, world, "BtnAdventure", "the adventure button");
+                        ScreenDriver.Tap(e, world, "BtnAdventure");
+                        Next(Stage.Home);
+                    }
+                    break;
+                case Stage.Home:
+                    if (Held(Main() is { IsShow: true } h0 && Api().SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
+                        && Api().GameTaskMgr!.CurTask.TaskID != 0 && h0.MainPanel!.FrontEventPage?.EventData != null
+                        && !h0.MainPanel.IsScrolling && ScreenDriver.Find(h0, "Pager/Content/Home/BtnEvents") != null, 90) && Main() is { } home)
+                    {
+                        var img = Shot(h, "main-home");
+                        GoldButton(img, home, "Pager/Content/Home/BtnEvents", "the start button");
+                        ScreenDriver.Tap(e, home, "Pager/Content/Home/BtnEvents");
+                        Next(Stage.Event);
+                    }
+                    break;
+                case Stage.Event:
+                    if (Held(Main() is { } m0 && m0.MainPanel!.TryGetCurShowEventUI() is { EventData: not null } && !m0.MainPanel.IsScrolling, 40)
+                        && Main() is { } m && m.MainPanel!.TryGetCurShowEventUI() is { } page)
+                    {
+                        page.SetEventData(Api().GameEventMgr!.MakeEventDataByKind(QX.Game.Tables.GameEventKind.怪物, "关卡_第1章"));
+                        e.Step(1f / 60f);
+                        var img = Shot(h, "main-event");
+                        var path = page.Owner.Name;
+                        GoldButton(img, m, "Pager/Content/" + path + "/BtnEnter", "the entry button");
+                        ScreenDriver.Tap(e, m, "Pager/Content/" + path + "/BtnEnter");
+                        Next(Stage.Battle);
+                    }
+                    break;
+                case Stage.Battle:
+                    if (Api().DungeonMgr!.LastOverDunKey.Length > 0 && Settled(10))
+                    {
+                        Shot(h, "main-battle");
+                        if (EngineBridge.LoadTemplate(ViewList.TemplateRoot + "DungeonResultView") == null) Api().DungeonMgr!.QuitGameInScene(0);
+                        Next(Stage.Back);
+                    }
+                    break;
+                case Stage.Back:
+                    if (frame - stageFrame == 400 && !ScreenDriver.IsOpen("MainView") && EngineBridge.LoadTemplate(ViewList.TemplateRoot + "TaskDialogView") == null)
+                        Api().ViewMgr!.Open("MainView", ViewParams.CloseOther);
+                    if (Main() is { IsShow: true } back && Api().SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
+                        && Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitComplete && !back.MainPanel!.IsScrolling
+                        && back.MainPanel.TryGetCurShowEventUI() is { } cur && Settled(60) && !ScreenDriver.IsOpen("AwardView"))
+                    {
+                        var img = Shot(h, "main-back");
+                        var btn = "Pager/Content/" + cur.Owner.Name + "/BtnAI";
+                        ScreenDriver.Tap(e, back, btn);
+                        Next(Stage.Auto);
+                    }
+                    else if (Main() is { IsShow: true } b2 && Settled(200) && b2.MainPanel!.TryGetCurShowEventUI() == null && !b2.MainPanel.IsScrolling)
+                        b2.MainPanel.SetCurShowAsChapter(false, true, false);
+                    break;
+                case Stage.Auto:
+                    if (Main() is { AutoEntries: >= 1 } auto && Api().DungeonMgr!.GDungeon != null)
+                    {
+                        if (!Api().SetMgr!.IsAutoFight && auto.AutoEntries == 0) throw new InvalidOperationException("auto-fight off");
+                        Shot(h, "main-autofight");
+                        Next(Stage.Done);
+                    }
+                    else if (Main() is { IsShow: true } a && Settled(5) && a.ObjAutoFightLock is { ActiveSelf: true } && frame - stageFrame == 6)
+                        Shot(h, "main-autofight-overlay");
+                    break;
+            }
+        }
+
+        SharedWindow.Show(app);
+        var ended = done.Task.Wait(TimeSpan.FromSeconds(200));
+        SharedWindow.Show(null);
+        SharedWindow.On(_ =>
+        {
+            session?.Dispose();
+            app.Engine.Dispose();
+            return 0;
+        });
+        Assert.True(ended, "the window run ended");
+        if (failure != null) throw new Xunit.Sdk.XunitException("window road failed at " + stage + ": " + failure);
+        Assert.Equal(Stage.Done, stage);
+        foreach (var s in shots)
+        {
+            mOut.WriteLine(s);
+            Assert.True(new FileInfo(s).Length > 1000, s);
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.GameIn;
+using QX.Game.Tests.Framework.Widgets;
+using QX.Game.UI;
+using Xunit;
+
+namespace QX.Game.Tests.UI;
+
+[Collection("Hub")]
+public class MainScreenPageTests
+{
+    [Fact]
+    public void A_chapter_without_events_is_tried_again_each_second_with_one_error_line()
+    {
+        GlobalAPI.Shutdown();
+        using var t = new WidgetScene();
+        var page = t.UI("Event1", t.Root).AddComponent<MainViewEventPage>();
+        var errors = new List<string>();
+        TRLog.ActionLogError += errors.Add;
+        try
+        {
+            page.SetChapterID(77, true);
+            t.Step(60 * 3 + 5);
+        }
+        finally
+        {
+            TRLog.ActionLogError -= errors.Add;
+        }
+        Assert.Null(page.EventData);
+        Assert.InRange(page.FailedTries, 3, 5);
+        Assert.Single(errors, e => e.Contains("尝试获取事件失败", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Entering_with_no_event_does_nothing_and_leaves_the_page_free()
+    {
+        GlobalAPI.Shutdown();
+        using var t = new WidgetScene();
+        var page = t.UI("Event1", t.Root).AddComponent<MainViewEventPage>();
+        page.UI_TryEnterEvent();
+        page.UI_TryEnterEvent();
+        Assert.Null(page.EventData);
+    }
+
+    [Fact]
+    public void The_world_refreshes_every_thirty_seconds_while_shown_one_at_a_time()
+    {
+        GlobalAPI.Shutdown();
+        using var t = new WidgetScene();
+        var world = new SceneObject("MMOWorld").AddComponent<MMOWorldCtrl>();
+        world.Init();
+        world.OnSetCtrlShow(true);
+        t.Step(60 * 30 + 10);
+        Assert.Equal(1, world.RefreshCount);
+        t.Step(60 * 30 + 10);
+        Assert.Equal(2, world.RefreshCount);
+        world.OnSetCtrlShow(false);
+        t.Step(60 * 31);
+        Assert.Equal(2, world.RefreshCount);
+    }
+}
