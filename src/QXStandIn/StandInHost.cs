@@ -59,6 +59,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             EventScreenHandlers.Register(Handlers);
             new TaskHandlers(() => Events.Tables).Register(Handlers);
             new CostHandlers(() => Events.Tables).Register(Handlers);
+            new IdleHandlers(new StandInRewards(() => Events.Tables)).Register(Handlers);
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));

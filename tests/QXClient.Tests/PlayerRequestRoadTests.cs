@@ -461,3 +461,125 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Assert.Equal(0, sent);
     }
 }
+
+/// <summary>The idle award and the offline treasure hunt against the stand-in's rules, with the clock moved by the stored records.</summary>
+[Collection("Client")]
+public sealed class IdleRequestRoadTests : ClientTestBase
+{
+    public IdleRequestRoadTests() : base("idle")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => User.LoginScene == "WorldScene"));
+    }
+
+    protected override int PumpFrames => 6000;
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static MyUserData User => Api.MyUser!;
+    QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
+
+    static string Ago(int minutes) => DateTime.Now.AddMinutes(-minutes).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+
+    void Walk(IEnumerable<(string Name, Func<IEnumerator> Run, Func<bool> After, string? Tip)> steps)
+    {
+        foreach (var (name, run, after, tip) in steps)
+        {
+            Api.ShownTips.Clear();
+            var h = Api.StartRoutine(run());
+            Assert.True(Pump(() => h.IsDone && after() && (tip == null || Api.ShownTips.Any(t => t.Text == tip))),
+                name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold
+                + " points=" + User.UserOfflineTreasureData?.CurTreasurePoints);
+        }
+    }
+
+    [Fact]
+    public void The_idle_award_pays_the_idle_minutes_by_the_parameters_and_starts_the_period_anew()
+    {
+        AwardResultData? award = null;
+        int gold = 0, level = 0;
+        Walk(
+        [
+            ("fetch the start", () => User.OnGetOnHookStartTime(), () => User.OnHookStartTime.Length == 19, null),
+            ("collect at once", () => User.OnGetOnHookAward(a => award = a), () => award == null, "时间不足"),
+            ("collect after 130 minutes", () =>
+            {
+                Stored.Set(IdleHandlers.HookKey, new HookStart { Time = Ago(130) });
+                gold = User.CurGold;
+                level = User.Level;
+                return User.OnGetOnHookAward(a => award = a);
+            }, () => award is { Gold: 650, Exp: 2600 } && User.CurGold == gold + 650 && User.Level > level
+                     && DateTime.Parse(User.OnHookStartTime, System.Globalization.CultureInfo.InvariantCulture) > DateTime.Now.AddMinutes(-1)
+                     && award.AwardDic!.Get<BagItem>(AwardResultData.START_POS_ITEM) is { } first && User.ItemBag.GetItemByItemID(first.ItemID) != null,
+                "领取成功"),
+            ("a day away pays only the cap of 12 hours", () =>
+            {
+                Stored.Set(IdleHandlers.HookKey, new HookStart { Time = Ago(24 * 60) });
+                return User.OnGetOnHookAward(a => award = a);
+            }, () => award is { Gold: 3600, Exp: 14400 }, null),
+        ]);
+    }
+
+    static readonly int Forest = StringEx.ToInt("寻宝_森林");
+    static readonly int Crypt = StringEx.ToInt("寻宝_墓穴");
+    static readonly int Compass = StringEx.ToInt("寻宝罗盘");
+
+    static MemoryStreamIntDic Choice(params (int Id, int Nums)[] picks)
+    {
+        var d = new MemoryStreamIntDic();
+        foreach (var (id, n) in picks) d.Set(id, new SingleTreasureData { ID = id, TreasureNums = n });
+        return d;
+    }
+
+    static int Points => User.UserOfflineTreasureData?.CurTreasurePoints ?? -1;
+
+    [Fact]
+    public void The_hunt_grants_daily_points_charges_the_rows_and_pays_when_it_has_ended()
+    {
+        AwardResultData? award = null;
+        int gold = 0;
+        Walk(
+        [
+            ("fetch the hunt: one day's points", () => User.OnTryGetOffTreasureData(null), () => Points == 40, null),
+            ("points by an item not listed", () => User.OnAddOTreasurePointsByItem(StringEx.ToInt("生命药水"), 1, null), () => Points == 40, "物品错误"),
+            ("points by compasses not held", () => User.OnAddOTreasurePointsByItem(Compass, 1, null), () => Points == 40, "物品不足"),
+            ("points by two compasses", () =>
+            {
+                var bag = Stored.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+                bag.ConvertDataToT();
+                bag.AddItemToBag(new BagItem(Compass, 2));
+                Stored.Set("IBag", bag);
+                return User.OnAddOTreasurePointsByItem(Compass, 2, null);
+            }, () => Points == 80 && User.ItemBag.GetItemByItemID(Compass) == null, null),
+            ("points beyond the highest", () =>
+            {
+                var bag = Stored.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+                bag.ConvertDataToT();
+                bag.AddItemToBag(new BagItem(Compass, 7));
+                Stored.Set("IBag", bag);
+                return User.OnAddOTreasurePointsByItem(Compass, 7, null);
+            }, () => Points == 80, "寻宝点数已达上限"),
+            ("a hunt longer than 12 hours", () => User.OnStartOfflineTreasure(Choice((Forest, 13)), null), () => Points == 80, "寻宝时长有误"),
+            ("a hunt beyond the points", () => User.OnStartOfflineTreasure(Choice((Crypt, 5)), null), () => Points == 80, "寻宝点数不足"),
+            ("start a hunt", () => User.OnStartOfflineTreasure(Choice((Forest, 2), (Crypt, 1)), null),
+                () => Points == 40 && User.UserOfflineTreasureData!.TreasureDataDic?.Count == 2, "开始寻宝"),
+            ("start a second", () => User.OnStartOfflineTreasure(Choice((Forest, 1)), null), () => Points == 40, "数据错误"),
+            ("collect before its end", () => User.OnGetOfflineTreasureAward((_, a) => award = a), () => award == null, "未到领奖时间"),
+            ("collect once it has ended", () =>
+            {
+                var hunt = Stored.Get<OfflineTreasureData>(IdleHandlers.HuntKey)!;
+                // One moment for both ends, so the hunt lasted exactly 240 minutes.
+                var end = DateTime.Now.AddMinutes(-1);
+                hunt.StartTime = end.AddMinutes(-240).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+                hunt.EndTime = end.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+                Stored.Set(IdleHandlers.HuntKey, hunt);
+                gold = User.CurGold;
+                return User.OnGetOfflineTreasureAward((_, a) => award = a);
+            }, () => award is { Gold: 4800, Exp: 2400 } && User.CurGold == gold + 4800 && User.UserOfflineTreasureData!.TreasureDataDic?.Count == 0
+                     && award.AwardDic!.Get<BagItem>(AwardResultData.START_POS_ITEM)?.ItemID == StringEx.ToInt("强化石"), null),
+            ("collect with no hunt", () => User.OnGetOfflineTreasureAward(null), () => true, "寻宝数据有误"),
+        ]);
+    }
+}
