@@ -582,4 +582,44 @@ public sealed class IdleRequestRoadTests : ClientTestBase
             ("collect with no hunt", () => User.OnGetOfflineTreasureAward(null), () => true, "寻宝数据有误"),
         ]);
     }
+
+    void Give(string item, int count)
+    {
+        var bag = Stored.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        bag.AddItemToBag(new BagItem(StringEx.ToInt(item), count));
+        Stored.Set("IBag", bag);
+    }
+
+    static int Held(string item) => User.ItemBag.GetItemAndPosByItemID(StringEx.ToInt(item), out int pos) is { } b && pos >= 0 ? b.Count : 0;
+
+    [Fact]
+    public void Lucky_bags_open_into_their_script_and_listed_items_top_up_the_magic_energy()
+    {
+        AwardResultData? award = null;
+        int energy = 0;
+        Walk(
+        [
+            ("open bags not held", () => User.OnOpenLuckyBag(StringEx.ToInt("新手福袋"), 1, a => award = a), () => award == null, "领取失败:10021"),
+            ("open what is no bag", () => User.OnOpenLuckyBag(StringEx.ToInt("生命药水"), 1, a => award = a), () => award == null, "领取失败:10011"),
+            ("open two bags", () =>
+            {
+                Give("新手福袋", 2);
+                return User.OnOpenLuckyBag(StringEx.ToInt("新手福袋"), 2, a => award = a);
+            }, () => award != null && Held("强化石") == 40 && Held("新手福袋") == 0
+                     && award.AwardDic!.Get<BagItem>(AwardResultData.START_POS_ITEM) is { Count: 40 }, null),
+            ("top up with two potions", () =>
+            {
+                Give("体力药水", 3);
+                energy = User.CurPhysical;
+                return User.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 2);
+            }, () => User.CurPhysical == energy + 40 && Held("体力药水") == 1, null),
+            ("top up beyond the highest", () =>
+            {
+                Give("体力药水", 20);
+                return User.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 16);
+            }, () => User.CurPhysical == energy + 40, "魔能已满"),
+            ("top up with what is not listed", () => User.OnAddPhysicalByItem(StringEx.ToInt("生命药水"), 1), () => true, "数据错误"),
+        ]);
+    }
 }

@@ -97,16 +97,17 @@ public sealed class StandInRewards
     /// experience came) and "OnUserBag" with "IBag" (when items came). Experience raises the level
     /// by table "levelexp" (the experience a level needs to reach the next); the last row's level
     /// is the highest. Returns the award bundle; null when the item bag cannot take the items
-    /// (nothing is given then).
+    /// (nothing is given then). <paramref name="paidFrom"/> is the role's item bag when the
+    /// request has already taken its cost from it: the items go there and it is stored and pushed.
     /// </summary>
-    public AwardResultData? Give(StandInCall call, PlayerRow player, int gold, int exp, IReadOnlyDictionary<int, int> items)
+    public AwardResultData? Give(StandInCall call, PlayerRow player, int gold, int exp, IReadOnlyDictionary<int, int> items, UserItemBag? paidFrom = null)
     {
         var state = call.StateOf(player.Uid);
         var award = new AwardResultData { Gold = gold, Exp = exp };
-        UserItemBag? bag = null;
+        UserItemBag? bag = paidFrom;
         if (items.Count > 0)
         {
-            bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+            bag ??= state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
             bag.ConvertDataToT();
             int i = 0;
             foreach (var (id, count) in items)
