@@ -62,6 +62,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             var rewards = new StandInRewards(() => Events.Tables);
             new IdleHandlers(rewards).Register(Handlers);
             new ItemUseHandlers(rewards).Register(Handlers);
+            new PotencyHandlers(rewards).Register(Handlers);
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));

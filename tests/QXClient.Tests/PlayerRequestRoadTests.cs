@@ -462,11 +462,11 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
     }
 }
 
-/// <summary>The idle award and the offline treasure hunt against the stand-in's rules, with the clock moved by the stored records.</summary>
+/// <summary>The idle award, the treasure hunt, items used from the bag and potency against the stand-in's rules; time moves by the stored records.</summary>
 [Collection("Client")]
-public sealed class IdleRequestRoadTests : ClientTestBase
+public sealed class ProgressRequestRoadTests : ClientTestBase
 {
-    public IdleRequestRoadTests() : base("idle")
+    public ProgressRequestRoadTests() : base("progress")
     {
         NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
@@ -621,5 +621,35 @@ public sealed class IdleRequestRoadTests : ClientTestBase
             }, () => User.CurPhysical == energy + 40, "魔能已满"),
             ("top up with what is not listed", () => User.OnAddPhysicalByItem(StringEx.ToInt("生命药水"), 1), () => true, "数据错误"),
         ]);
+    }
+
+    static readonly int FirstPage = StringEx.ToInt("潜能_第一页");
+    static readonly int StrengthChart = StringEx.ToInt("命盘_力量_1");
+    static int ChartLevel => User.PotencyData?.GetPotencyPage(FirstPage)?.GetChartItemByID(StrengthChart)?.Level ?? -1;
+
+    [Fact]
+    public void Potency_charts_rise_for_their_cost_up_to_the_highest_level_and_the_full_page_awakens_once()
+    {
+        var steps = new List<(string, Func<IEnumerator>, Func<bool>, string?)>
+        {
+            ("a page that is none", () => User.OnPotencyChartItemUplevel(StringEx.ToInt("潜能_第九页"), StrengthChart, null), () => ChartLevel == -1, "数据错误"),
+            ("a chart not of the page", () => User.OnPotencyChartItemUplevel(FirstPage, StringEx.ToInt("命盘_智力_1"), null), () => ChartLevel == -1, "数据错误"),
+            ("a level without the stones", () => User.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null), () => ChartLevel == -1, "材料不足"),
+            ("awaken before the charts are full", () => User.OnPotencyAwaken(FirstPage, null), () => true, "数据错误"),
+        };
+        for (int i = 1; i <= 5; i++)
+        {
+            int level = i;
+            steps.Add(("level " + level, () =>
+            {
+                if (level == 1) Give("强化石", 50);
+                return User.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null);
+            }, () => ChartLevel == level && Held("强化石") == 50 - 10 * level, null));
+        }
+        steps.Add(("beyond the highest", () => User.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null), () => ChartLevel == 5, "已达最大等级"));
+        steps.Add(("awaken the full page", () => User.OnPotencyAwaken(FirstPage, null),
+            () => User.PotencyData!.GetPotencyPage(FirstPage) is { Level: 5, AwarkenSys: "潜能属性_力量" }, null));
+        steps.Add(("awaken it again", () => User.OnPotencyAwaken(FirstPage, null), () => true, "数据错误"));
+        Walk(steps);
     }
 }

@@ -77,6 +77,7 @@ public static class PlayerHandlers
             m.Set("7Day", state.Get("7Day", () => new UserSevenDays { UID = uid, RegTime = now, EndTime = now }));
             m.Set("MCards", state.Get("MCards", () => UserALLMonthCard.CreateUIDEmpty(uid)));
             m.Set("RecGift", state.Get("RecGift", () => new UserRechargeGift { CreateTime = now, GiftKeyGetList = [] }));
+            m.Set("PotencyData", state.Get(PotencyHandlers.StateKey, () => new UserPotencyData()));
         });
 
         // Every bag is sent as a real object with at least one slot: the client relies on them.

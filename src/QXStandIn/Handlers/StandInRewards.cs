@@ -140,6 +140,36 @@ public sealed class StandInRewards
         }
     }
 
+    static readonly int GoldItem = StringEx.ToInt("特殊物品_金币");
+    static readonly int DiamondItem = StringEx.ToInt("特殊物品_钻石");
+
+    /// <summary>
+    /// Takes the cost that an "itemgroup" row names: gold and diamonds from the role, other items
+    /// from <paramref name="bag"/> (the caller stores and pushes it). 0 when paid; else the short
+    /// error: 10021 gold, 10022 diamonds, <paramref name="shortItems"/> items (nothing is taken);
+    /// 10010 for a row that is missing or asks for anything but items.
+    /// </summary>
+    public int PayItemGroup(int groupKey, PlayerRow player, UserItemBag bag, int shortItems)
+    {
+        var t = Tables;
+        if (groupKey == 0 || !t.HasTab(TableDef.ITEMGROUP, groupKey)) return NetErr.BadData;
+        var items = new List<ItemGroupVO>();
+        ItemGroupVO.AnalyzeItemStr(t.GetTableString(TableDef.ITEMGROUP, groupKey, TABItemGroup.Items), items);
+        if (items.Any(v => v.Kind != (int)DropKind.Item)) return NetErr.BadData;
+        long gold = items.Where(v => v.ID == GoldItem).Sum(v => (long)v.Count);
+        long diamonds = items.Where(v => v.ID == DiamondItem).Sum(v => (long)v.Count);
+        var need = new Dictionary<int, int>();
+        foreach (var v in items.Where(v => v.ID != GoldItem && v.ID != DiamondItem)) need[v.ID] = need.GetValueOrDefault(v.ID) + v.Count;
+        if (player.Gold < gold) return NetErr.NoCost;
+        if (player.Diamond < diamonds) return NetErr.NoDiamond;
+        foreach (var (id, n) in need)
+            if ((bag.GetItemAndPosByItemID(id, out int pos) is not { } held || pos < 0 ? 0 : held.Count) < n) return shortItems;
+        foreach (var (id, n) in need) TakeItem(bag, id, n);
+        player.Gold -= (int)gold;
+        player.Diamond -= (int)diamonds;
+        return 0;
+    }
+
     /// <summary>Takes <paramref name="count"/> of an item from the bag; false (the bag unchanged) when it holds fewer.</summary>
     public static bool TakeItem(UserItemBag bag, int id, int count)
     {
