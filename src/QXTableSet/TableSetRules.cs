@@ -3,285 +3,12 @@ using QX.Game.Tables;
 
 namespace QX.TableBuild;
 
-// The grammar and key checks of the composite cells, and the rules across tables that the game's
-// static data, event generation and battle rely on.
+// The rules across rows and tables that the game's static data, event generation and battle rely on.
 public static partial class TableSetValidator
 {
-    static TableSetValidator()
-    {
-        CellChecks[typeof(GSDBCommonDropList)] = (c, t) =>
-        {
-            foreach (var e in Pieces(t))
-            {
-                var f = e.Split(':');
-                if (!Int(f[0], out var kind)) { c.Fault("award entry \"" + e + "\" has no kind"); continue; }
-                if (f.Length < 2) { c.Fault("award entry \"" + e + "\" has no key"); continue; }
-                c.KindRef(kind, f[1]);
-            }
-        };
-        CellChecks[typeof(GSDBDropGroup)] = (c, t) =>
-        {
-            foreach (var e in Pieces(t))
-                if (e.Split(':') is var f && (f.Length < 2 || f[0].Length == 0 || !Int(f[1], out _)))
-                    c.Fault("drop group entry \"" + e + "\" needs group:weight[:min[:max]]");
-        };
-        CellChecks[typeof(GSDBItemGroup)] = (c, t) =>
-        {
-            foreach (var e in Pieces(t))
-            {
-                var f = e.Split(',');
-                if (f.Length < 3 || !Int(f[0], out var kind) || f[1].Length == 0 || !Int(f[2], out _)) { c.Fault("item group entry \"" + e + "\" needs kind,key,count"); continue; }
-                c.KindRef(kind, f[1]);
-            }
-        };
-        CellChecks[typeof(GSDBTabItemScript)] = (c, t) =>
-        {
-            foreach (var e in t.Length == 0 ? [] : t.Split('|'))
-            {
-                var f = e.Split(':');
-                if (f.Length < 3 || !Int(f[0], out var kind) || !Int(f[2], out _)) { c.Fault("script entry \"" + e + "\" needs kind:key:count"); continue; }
-                if (kind == (int)ItemInnerScriptDBKind.DropTab) c.MustRef(TableDef.DROP, f[1], "script drop");
-                else c.KindRef(kind, f[1]);
-            }
-        };
-        CellChecks[typeof(GSDBChapterEventPool)] = (c, t) =>
-        {
-            if (t.Length == 0) { c.Fault("the chapter has no event pool"); return; }
-            foreach (var e in t.Split('|'))
-            {
-                var f = e.Split(':');
-                if (f.Length < 3 || !Int(f[1], out var p) || p < 0) { c.Fault("pool entry \"" + e + "\" needs event:proportion:background"); continue; }
-                c.MustRef(TableDef.GAMEEVENT, f[0], "pool event");
-            }
-        };
-        CellChecks[typeof(GSDBGameEventMaker)] = (c, t) =>
-        {
-            foreach (var m in Pieces(t)) c.Ref(TableDef.NPCMaker, m, "monster maker");
-        };
-        CellChecks[typeof(GSDBGameEventShowCondition)] = (c, t) =>
-        {
-            foreach (var e in t.Length == 0 ? [] : t.Split('|'))
-            {
-                var f = e.Split(':');
-                if (f.Length < 2 || !Int(f[0], out var kind)) { c.Fault("show condition \"" + e + "\" needs kind:data"); continue; }
-                if (kind is 51 or 52 or 53) c.MustRef(TableDef.GAMETASK, f[1], "condition task");
-            }
-        };
-        CellChecks[typeof(GSDBGameEventResetCost)] = (c, t) =>
-        {
-            if (t.Length == 0) return;
-            var f = t.Split('|');
-            if (f.Length < 4 || !Int(f[0], out _) || !Int(f[1], out var kind) || !Int(f[3], out _)) { c.Fault("reset cost needs buys|kind|item|price"); return; }
-            if (kind == (int)GameEventResetCostKind.Item) c.MustRef(TableDef.ITEM, f[2], "reset cost item");
-        };
-        CellChecks[typeof(GSDBCurrencyOrItemCost<CurrencyType>)] = (c, t) =>
-        {
-            if (t.Length == 0) return;
-            var f = t.Split(',');
-            // The game reads the flag as True or False: any other text (a "1" too) would read as no item cost.
-            if (f.Length < 4 || !bool.TryParse(f[0], out var isItem) || !Int(f[1], out _) || !Int(f[3], out _)) { c.Fault("cost needs is-item (True or False),currency,item,amount"); return; }
-            if (isItem) c.MustRef(TableDef.ITEM, f[2], "cost item");
-        };
-        CellChecks[typeof(GSDBTabDungeonCompleteCondition)] = (c, t) =>
-        {
-            foreach (var e in Pieces(t))
-            {
-                var f = e.Split(':');
-                if (f.Length < 2 || !Int(f[0], out var kind)) { c.Fault("completion condition \"" + e + "\" needs kind:data"); continue; }
-                if (kind == (int)GameDungeonComplete.KillNPC) c.MustRef(TableDef.NPC, f[1], "completion monster");
-            }
-        };
-        CellChecks[typeof(SqlTabNPCMakerList)] = (c, t) =>
-        {
-            if (t.Length == 0) { c.Fault("the maker brings no monster"); return; }
-            foreach (var e in t.Split('|'))
-            {
-                var f = e.Split(',');
-                if (f.Length < 3 || !Int(f[0], out var kind) || !Int(f[2], out _)) { c.Fault("wave entry \"" + e + "\" needs kind,key,probability[,min,max]"); continue; }
-                if (f.Length > 3 && !Int(f[3], out _) || f.Length > 4 && !Int(f[4], out _)) c.Fault("wave entry \"" + e + "\" has a bad count");
-                switch ((NPCMakerType)kind)
-                {
-                    case NPCMakerType.NPC: c.MustRef(TableDef.NPC, f[1], "wave monster"); break;
-                    case NPCMakerType.NPCGroup: c.MustGroup(c.NpcGroups, f[1], "monster group"); break;
-                    case NPCMakerType.PPlayer: break;
-                    default: c.Fault("wave entry \"" + e + "\" has kind " + kind); break;
-                }
-            }
-        };
-        CellChecks[typeof(SqlTabNPCGroup)] = (c, t) =>
-        {
-            foreach (var e in Pieces(t))
-                if (e.Split(':') is var f && (f.Length < 2 || f[0].Length == 0 || !Int(f[1], out _)))
-                    c.Fault("monster group entry \"" + e + "\" needs group:weight");
-        };
-        CellChecks[typeof(SqlTabStringFloat)] = (c, t) =>
-        {
-            if (t.Length > 0 && !float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out _)) c.Fault("\"" + t + "\" is not a decimal number");
-        };
-        CellChecks[typeof(GSDBSkillEffect)] = (c, t) =>
-        {
-            if (t.Length == 0) { c.Fault("the skill has no effect"); return; }
-            foreach (var vo in GSDBSkillEffect.Analyze(t)) c.MustRef(TableDef.SKILLEFF, vo.mEffectSysName, "skill effect");
-        };
-        CellChecks[typeof(GSDBSkillEffAddBuff)] = (c, t) =>
-        {
-            foreach (var e in Pieces(t))
-            {
-                var f = e.Split(':');
-                if (f.Length < 2 || !Int(f[1], out _)) { c.Fault("buff entry \"" + e + "\" needs buff:weight"); continue; }
-                c.MustRef(TableDef.BUFF, f[0], "effect buff");
-            }
-        };
-        CellChecks[typeof(GSDBComCurrency)] = (c, t) =>
-        {
-            if (t.Length == 0) return;
-            var f = t.Split(',');
-            if (f.Length < 2 || !Int(f[0], out var kind) || !Enum.IsDefined((CurrencyType)kind) || !Int(f[1], out _)) c.Fault("currency \"" + t + "\" needs kind,count");
-        };
-        CellChecks[typeof(GSDBEquipAffix)] = AffixList;
-        CellChecks[typeof(GSDBHelperAffix)] = AffixList;
-        CellChecks[typeof(GSDBHelperSkill)] = (c, t) =>
-        {
-            if (t.Length == 0) return;
-            c.MustRef(TableDef.SKILL, t.Split(':')[0], "helper skill");
-        };
-        CellChecks[typeof(GSDBFieldActorAttr<GSDBNPCAttrCell>)] = AttrList;
-        CellChecks[typeof(GSDBFieldActorAttr<GSDBBuffAttrCell>)] = AttrList;
-        CellChecks[typeof(GSDBFieldActorAttr<GSDBJewelAttrCell>)] = AttrList;
-        CellChecks[typeof(GSDBComIntRange)] = (c, t) =>
-        {
-            if (t.Length == 0) return;
-            var f = t.Split('|');
-            if (f.Length != 2 || !Int(f[0], out var a) || !Int(f[1], out var b) || b < a) c.Fault("range \"" + t + "\" needs min|max with max >= min");
-        };
-        CellChecks[typeof(GSDBComFloatRange)] = (c, t) =>
-        {
-            if (t.Length == 0) return;
-            var f = t.Split('|');
-            if (f.Length != 2 || !Float(f[0]) || !Float(f[1])) c.Fault("range \"" + t + "\" needs min|max");
-        };
-        CellChecks[typeof(GSDBFieldStringVector2)] = (c, t) =>
-        {
-            if (t.Length > 0 && (t.Split('|') is var f && (f.Length != 2 || !Float(f[0]) || !Float(f[1])))) c.Fault("\"" + t + "\" needs x|y");
-        };
-        CellChecks[typeof(GSDBSuitPart)] = (c, t) =>
-        {
-            foreach (var k in Pieces(t))
-                if (!c.Has(TableDef.EQUIP, k) && !c.Has(TableDef.HELPER, k)) c.Fault("suit piece \"" + k + "\" is no equipment or helper");
-        };
-        CellChecks[typeof(GSDBSuitAttrConfig)] = (c, t) =>
-        {
-            if (t.Length == 0) return;
-            var p = t.Split('|');
-            if (p.Length != 3) { c.Fault("attribute set needs attributes|buffs|text"); return; }
-            foreach (var a in Pieces(p[0], ','))
-                if (a.Split(':') is var f && (f.Length != 3 || !Int(f[0], out _) || !Int(f[1], out _) || !Int(f[2], out _))) c.Fault("attribute \"" + a + "\" needs percent:kind:value");
-            foreach (var b in Pieces(p[1], ',')) c.MustRef(TableDef.BUFF, b, "set buff");
-        };
-        CellChecks[typeof(SqlTabShopItemCurrency)] = (c, t) =>
-        {
-            var f = t.Split('|');
-            if (f.Length < 2 || !Int(f[0], out var kind) || !Enum.IsDefined((ShopCurrency)kind) || !Int(f[1], out var price) || price < 0)
-                c.Fault("price \"" + t + "\" needs currency|price[|list price]");
-        };
-        CellChecks[typeof(SqlTabShopItemItem)] = (c, t) =>
-        {
-            var f = t.Split('|');
-            if (f.Length < 3 || !Int(f[0], out var kind) || !Int(f[2], out var n) || n < 1) { c.Fault("goods \"" + t + "\" need kind|key|count"); return; }
-            switch ((ShopItemKind)kind)
-            {
-                case ShopItemKind.DropTab: c.MustRef(TableDef.DROP, f[1], "goods drop"); break;
-                case ShopItemKind.RechargeTab: c.MustRef(TableDef.RECHARGE, f[1], "goods product"); break;
-                default: c.KindRef(kind, f[1]); break;
-            }
-        };
-        CellChecks[typeof(SqlTabShopItemLimit)] = (c, t) =>
-        {
-            if (t.Length > 0 && t.Split('|').Any(x => !Int(x, out var n) || n < 0)) c.Fault("limit \"" + t + "\" needs total|day|week|month");
-        };
-        CellChecks[typeof(SqlTabShopShowLimit)] = (c, t) =>
-        {
-            foreach (var e in Pieces(t))
-                if (e.Split(':') is var f && (f.Length < 2 || !Int(f[0], out _))) c.Fault("show limit \"" + e + "\" needs kind:data");
-        };
-        CellChecks[typeof(SqlTabTaskConditionList)] = (c, t) =>
-        {
-            foreach (var e in Pieces(t))
-            {
-                var f = e.Split(',');
-                if (f.Length != 3 || !Int(f[0], out var kind) || !Int(f[2], out _)) { c.Fault("task condition \"" + e + "\" needs kind,key,count"); continue; }
-                switch ((TaskConditionType)kind)
-                {
-                    case TaskConditionType.击杀怪物: c.MustRef(TableDef.NPC, f[1], "task monster"); break;
-                    case TaskConditionType.完成事件: c.MustRef(TableDef.GAMEEVENT, f[1], "task event"); break;
-                    case TaskConditionType.需求物品 or TaskConditionType.拥有物品: c.MustRef(TableDef.ITEM, f[1], "task item"); break;
-                    case TaskConditionType.拥有装备: c.MustRef(TableDef.EQUIP, f[1], "task equipment"); break;
-                    case TaskConditionType.拥有战宠: c.MustRef(TableDef.FIGHTPET, f[1], "task pet"); break;
-                    case TaskConditionType.拥有援助: c.MustRef(TableDef.HELPER, f[1], "task helper"); break;
-                    case TaskConditionType.完成事件类型:
-                        if (!Int(f[1], out var ek) || !Enum.IsDefined((GameEventKind)ek)) c.Fault("task event kind \"" + f[1] + "\" is no event kind");
-                        break;
-                }
-            }
-        };
-        CellChecks[typeof(SqlTabTaskDialogList)] = (c, t) =>
-        {
-            foreach (var e in Pieces(t))
-            {
-                var f = e.Split(',');
-                if (f.Length < 2 || f[1].Length == 0) { c.Fault("dialogue \"" + e + "\" needs halfbody,story key"); continue; }
-                c.StoryKeys.Add((c.Table, c.SKey, f[1]));
-            }
-        };
-        CellChecks[typeof(SqlTabParameterData)] = (c, t) => { };
-        CellChecks[typeof(SqlTabParameterDBtype)] = (c, t) =>
-        {
-            if (TabParamDBTypeVO.GetConverter(t) == null) c.Fault("\"" + t + "\" is no parameter type");
-        };
-
-        CellChecks[typeof(GSDBAudioFile)] = (c, t) =>
-        {
-            var f = t.Split(':');
-            if (f.Length < 4 || !Int(f[0], out var src) || src is < 0 or > 1 || !Int(f[1], out _) || f[2].Length == 0 || !Int(f[3], out var ft) || ft is < 0 or > 2)
-                c.Fault("sound \"" + t + "\" needs source(0|1):release:file:type(0 mp3|1 wav|2 ogg)");
-        };
-        CellChecks[typeof(GSDBCombineResList)] = (c, t) =>
-        {
-            foreach (var e in Pieces(t))
-                if (e.Split(':') is var f && (f.Length < 2 || !Int(f[0], out var k) || k is < 0 or > 5 || f[1].Length == 0))
-                    c.Fault("resource \"" + e + "\" needs type(0-5):name");
-        };
-
-        InitGrammars();
-
-        BlobChecks[typeof(BuffDHOTEffect)] = (c, r) => c.MustRef(TableDef.SKILLEFF, ((BuffDHOTEffect)r).EffSys, "over-time effect");
-        BlobChecks[typeof(BuffTakeSkillEffect)] = (c, r) => c.MustRef(TableDef.SKILLEFF, ((BuffTakeSkillEffect)r).EffSys, "triggered effect");
-    }
-
-    static void AffixList(Context c, string t)
-    {
-        foreach (var e in Pieces(t))
-        {
-            var f = e.Split(',');
-            if (f.Length < 2 || !Float(f[1])) { c.Fault("affix entry \"" + e + "\" needs affix,rate"); continue; }
-            c.MustRef(TableDef.EquipAffix, f[0], "affix");
-        }
-    }
-
-    static void AttrList(Context c, string t)
-    {
-        foreach (var e in t.Length == 0 ? [] : t.Split('|'))
-        {
-            var f = e.Split(',');
-            if (f.Length != 3 || (f[0] != "1" && f[0] != "2") || !Int(f[1], out _) || !Int(f[2], out _)) c.Fault("attribute \"" + e + "\" needs 1|2,kind,value");
-        }
-    }
-
     static IEnumerable<string> Pieces(string t, char sep = '|') => t.Length == 0 ? [] : t.Split(sep).Where(p => p.Length > 0);
 
     static bool Int(string s, out int v) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
-
-    static bool Float(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
 
     /// <summary>The table a drop or award kind names, or null for kinds without a table.</summary>
     public static string? TableOfKind(int kind) => (DropKind)kind switch
@@ -377,6 +104,12 @@ public static partial class TableSetValidator
             var data = CellConvert.ToText(row[4]);
             if (TabParamDBTypeVO.GetConverter(type) is { } conv)
             {
+                if (conv is IStrictParameter strict)
+                {
+                    var faults = new CellFaults();
+                    strict.ReadStrict(data, faults);
+                    foreach (var m in faults.Messages) c.Fault(m);
+                }
                 object? v;
                 try { v = conv.ConvertValue(data); }
                 catch (Exception e) { c.Fault("the value does not convert: " + e.Message); return; }
@@ -398,7 +131,7 @@ public static partial class TableSetValidator
                 case "MAINVIEWENTRANCEBTN":
                     foreach (var vo in SqlTabParameterDataTypeMainViewEntrancebtn.AnalyzeData(data))
                     {
-                        if (vo.EntranceType == MainViewEntranceType.NULL) c.Fault("an entrance needs type:label:x:y:target:first:last:event kind[:effect]");
+                        if (vo.EntranceType == MainViewEntranceType.NULL) c.Fault("an entrance has no type");
                         if (vo.EntranceType is MainViewEntranceType.单一关卡 or MainViewEntranceType.单独界面事件类型) c.MustRef(TableDef.CHAPTER, vo.SysName, "entrance chapter");
                         if (vo.ShowNameID.Length >= 3 && vo.ShowNameID[0] == '@') c.Report.TextKeys.Add((c.Table, c.SKey, vo.ShowNameID[1..]));
                     }
