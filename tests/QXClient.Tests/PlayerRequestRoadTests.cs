@@ -652,4 +652,26 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
         steps.Add(("awaken it again", () => User.OnPotencyAwaken(FirstPage, null), () => true, "数据错误"));
         Walk(steps);
     }
+
+    [Fact]
+    public void Custom_made_gifts_are_reserved_once_by_a_bound_role_of_the_level_and_counted()
+    {
+        int gift = StringEx.ToInt("钻石_60");
+        bool bound = false;
+        Walk(
+        [
+            ("bind an account", () => User.OnUserBindAcc("road" + Environment.ProcessId, "secret-1", ok => bound = ok), () => bound, null),
+            ("fetch: nothing reserved", () => User.OnGetAllDingZhi(null), () => User.DZCountDic.Count == 0, null),
+            ("reserve below the level", () => User.OnMakeDingZhi(gift, null), () => User.UserDZStateDic.Count == 0, "数据错误"),
+            ("reserve at the level", () =>
+            {
+                var row = mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!;
+                row.Level = 40;
+                mSession.StandIn.Services.Store.SavePlayer(row);
+                return User.OnMakeDingZhi(gift, null);
+            }, () => User.DZCountDic.GetValueOrDefault(gift) == 1 && User.UserDZStateDic.GetValueOrDefault(gift) == 1, "预约成功"),
+            ("reserve it again", () => User.OnMakeDingZhi(gift, null), () => User.DZCountDic[gift] == 1, "数据错误"),
+            ("reserve what is no gift", () => User.OnMakeDingZhi(77, null), () => !User.DZCountDic.ContainsKey(77), "数据错误"),
+        ]);
+    }
 }

@@ -250,6 +250,19 @@ public sealed class StandInStore : IDisposable
         }
     }
 
+    /// <summary>The named blob of every role that has one (for counts over all roles).</summary>
+    public List<byte[]> GetStateOfAll(string key)
+    {
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT value FROM player_state WHERE key = @key AND value IS NOT NULL", ("@key", key));
+            using var r = cmd.ExecuteReader();
+            var list = new List<byte[]>();
+            while (r.Read()) if (r.GetValue(0) is byte[] b) list.Add(b);
+            return list;
+        }
+    }
+
     /// <summary>Stores a named blob of a role's state; null removes it.</summary>
     public void SetState(int uid, string key, byte[]? value)
     {
