@@ -65,6 +65,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new ItemUseHandlers(rewards).Register(Handlers);
             new PotencyHandlers(rewards).Register(Handlers);
             new CustomMadeHandlers(rewards).Register(Handlers);
+            new WorkHandlers(rewards).Register(Handlers);
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));

@@ -674,4 +674,33 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
             ("reserve what is no gift", () => User.OnMakeDingZhi(77, null), () => !User.DZCountDic.ContainsKey(77), "数据错误"),
         ]);
     }
+
+    void SetRow(Action<QX.StandIn.Data.PlayerRow> change)
+    {
+        var store = mSession!.StandIn!.Services.Store;
+        var row = store.LoadPlayer(User.UID)!;
+        change(row);
+        store.SavePlayer(row);
+    }
+
+    [Fact]
+    public void A_class_change_needs_the_table_level_and_pays_its_diamonds()
+    {
+        int from = User.Work, to = User.Work % 5 + 1;
+        Walk(
+        [
+            ("below the level", () => User.OnTrySwitchWork(to), () => User.Work == from, "等级不足"),
+            ("without the diamonds", () =>
+            {
+                SetRow(r => { r.Level = 40; r.Diamond = 50; });
+                return User.OnTrySwitchWork(to);
+            }, () => User.Work == from, "钻石不足"),
+            ("a class that is none", () => User.OnTrySwitchWork(9), () => User.Work == from, "职业未开放"),
+            ("change it", () =>
+            {
+                SetRow(r => r.Diamond = 150);
+                return User.OnTrySwitchWork(to);
+            }, () => User.Work == to && User.CurDiamond == 50 && mSession!.StandIn!.Services.Store.FindRole(User.UID)!.Work == to, null),
+        ]);
+    }
 }

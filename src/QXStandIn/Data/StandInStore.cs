@@ -173,6 +173,12 @@ public sealed class StandInStore : IDisposable
         }
     }
 
+    /// <summary>Changes a role's class.</summary>
+    public void SetWork(int uid, int work)
+    {
+        lock (mLock) Exec("UPDATE role SET work = @work WHERE uid = @uid", ("@work", work), ("@uid", uid));
+    }
+
     public bool NickTaken(string nick)
     {
         lock (mLock)
