@@ -53,6 +53,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             RecordHandlers.Register(Handlers);
             ConstellationHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
+            WorldHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Events.Register(Handlers);
             // The special-event screens' answers build on the event service's.

@@ -5,7 +5,7 @@ namespace QX.TableBuild;
 /// <summary>
 /// Checks a built table set the way the game reads it: every file is loaded by the game's own table
 /// loader, every row the source gave must be there under its key, every composite cell must parse
-/// by its own grammar and every designer key a cell names must be a row of the table it points at.
+/// by its column type's own strict reading and every designer key a cell names must be a row of the table it points at.
 /// </summary>
 public static partial class TableSetValidator
 {
@@ -105,11 +105,16 @@ public static partial class TableSetValidator
             var fields = t.GetFieldShows();
             for (int c = 0; c < fields.Count; c++)
             {
-                HashSet<string>? into = fields[c] is GSDBDropGroup ? ctx.DropGroups : fields[c] is SqlTabNPCGroup ? ctx.NpcGroups : null;
-                if (into == null) continue;
+                Func<string, IEnumerable<string>>? groups = fields[c] switch
+                {
+                    GSDBDropGroup d => text => GSDBDropGroup.Analyze(text, d.IsNoCount).Select(v => v.Group),
+                    SqlTabNPCGroup => text => SqlTabNPCGroup.Analyze(text).Select(v => v.Group),
+                    _ => null,
+                };
+                if (groups == null) continue;
+                var into = fields[c] is GSDBDropGroup ? ctx.DropGroups : ctx.NpcGroups;
                 foreach (var row in t.mAllData.Values)
-                    foreach (var e in CellConvert.ToText(row[c]).Split('|'))
-                        if (e.Split(':') is { Length: >= 2 } f && f[0].Length > 0) into.Add(f[0]);
+                    into.UnionWith(groups(CellConvert.ToText(row[c])).Where(g => g.Length > 0));
             }
         }
     }
@@ -161,11 +166,21 @@ public static partial class TableSetValidator
             CheckBlob(ctx, f, cell);
             return;
         }
-        if (CellChecks.TryGetValue(f.GetType(), out var check))
+        bool read = true;
+        if (f is IStrictCell strict)
         {
-            check(ctx, text);
+            var faults = new CellFaults();
+            strict.ReadStrict(text, faults);
+            foreach (var m in faults.Messages) ctx.Fault(m);
+            read = faults.Messages.Count == 0;
+        }
+        if (CellRules.TryGetValue(f.GetType(), out var rule))
+        {
+            // The keys of a cell the game cannot read fully would only repeat its fault.
+            if (read) rule(ctx, text);
             return;
         }
+        if (f is IStrictCell) return;
         if (f.GetType() == typeof(GSDBFieldString) && f.LinkTableSysName.Length > 0 && TableOfClass(f.LinkTableSysName) is { } target)
         {
             // The end of the task chain is a word, not a row.
@@ -186,12 +201,6 @@ public static partial class TableSetValidator
         if (BlobChecks.TryGetValue(recordType, out var check))
             foreach (var r in (System.Collections.IEnumerable)listType.GetField("mList")!.GetValue(list)!) check(ctx, (GSDBFieldBytesVO)r);
     }
-
-    /// <summary>Checks of composite text cells by column type: parse by the cell's own grammar, resolve its keys.</summary>
-    static readonly Dictionary<Type, Action<Context, string>> CellChecks = new();
-
-    /// <summary>Checks of the records of binary cells by record type.</summary>
-    static readonly Dictionary<Type, Action<Context, GSDBFieldBytesVO>> BlobChecks = new();
 
     /// <summary>Rules across rows and tables (what the game needs to find, beyond single cells).</summary>
     static partial void CheckRules(Context ctx);

@@ -24,6 +24,9 @@ public sealed class EventScreenRoadTests : ClientTestBase
         Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
         List!.UI_CreateRole();
         Assert.True(Pump(() => List!.LoginAccepted));
+        // The login goes on into the world; the events are entered once it has arrived.
+        Assert.True(Pump(() => Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView")), "the world");
+        for (int i = 0; i < 30; i++) mSession!.Frame();
     }
 
     protected override int PumpFrames => 6000;

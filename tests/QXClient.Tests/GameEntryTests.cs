@@ -48,7 +48,7 @@ public sealed class GameEntryTests : ClientTestBase
         });
         List!.UI_CreateRole();
         var user = Api.MyUser!;
-        Assert.True(Pump(() => user.LoginScene == "WorldScene" && Api.SceneMgr!.LastFailedScene == "WorldScene"), "scene change asked");
+        Assert.True(Pump(() => user.LoginScene == "WorldScene" && Api.SceneMgr!.IsScene("WorldScene")), "the world scene loaded");
         Assert.Equal(1, allOk);
         // "OnAllOK" goes out before the scene is loaded.
         Assert.Equal("", sceneAtAllOk);

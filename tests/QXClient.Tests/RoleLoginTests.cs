@@ -55,6 +55,8 @@ public sealed class RoleLoginTests : ClientTestBase
     [InlineData(10010, "登录错误", false)]
     public void A_refused_role_login_says_why(int errNo, string tip, bool groupScreen)
     {
+        // The role's own server accepts without sending the role's data, so the client stays on this screen.
+        Handlers.AddPlayerCall("OnLogin", c => c.Ok());
         List!.UI_CreateRole();
         Assert.True(Pump(() => List!.LoginAccepted));
         var uid = Api.MyUser!.UID;

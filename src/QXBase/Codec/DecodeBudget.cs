@@ -17,7 +17,7 @@ public sealed class DecodeBudget
     internal const int BoxCost = 24;
     internal const int ObjectCost = 32;
     internal const int RecordCost = 128;
-    internal const int DictionaryCost = 256;
+    internal const int DictionaryCost = 1200;
     public const int DictionaryEntryCost = 144;
 
     [ThreadStatic]

@@ -12,9 +12,9 @@ public abstract class MemoryStreamKeyedDic<TKey> where TKey : notnull
 {
     private readonly TKey mEndKey;
 
-    // One write lock and a small table: these dictionaries hold a handful of entries each and are
-    // made for every message and every nested block, so a lock per core would cost more than it saves.
-    protected readonly ConcurrentDictionary<TKey, object?> mDic = new(concurrencyLevel: 1, capacity: 7);
+    // The default table: its layout decides the order entries are written in, which sealed records
+    // that hold dictionaries depend on.
+    protected readonly ConcurrentDictionary<TKey, object?> mDic = new();
 
     private protected MemoryStreamKeyedDic(TKey endKey) => mEndKey = endKey;
 

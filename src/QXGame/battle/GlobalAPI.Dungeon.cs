@@ -27,7 +27,7 @@ public partial class GlobalAPI
         public int UID => mApi.MyUser?.UID ?? 0;
         public string Nick => mApi.MyUser?.Nick ?? "";
         public bool AutoReleaseHelperSkill => mApi.SetMgr?.GetBool("IsAutoReleaseSkill") == true;
-        public IDungeonPresenter? Presenter => null;
+        public IDungeonPresenter? Presenter => mApi.GameInPresenter;
         public Func<DropMFValue>? MakeDropMFValue => null;
         public GameEventManager? Events => mApi.GameEventMgr;
         public bool IsInMatch => mApi.SceneMgr?.IsInMatch() == true;

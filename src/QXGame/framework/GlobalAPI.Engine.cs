@@ -69,6 +69,7 @@ public partial class GlobalAPI
     partial void AfterBuildManagers()
     {
         LoadFullScreenClickEffect();
+        RegisterGameScenes(Engine.Current?.Scenes);
         ViewMgr?.Open("DebugView", null);
     }
 

@@ -21,11 +21,11 @@ public sealed class ShopItemStaticInfo : StaticInfoBase<ShopItemStaticInfo>, ISt
     }
 
     public readonly int IKey;
-    public readonly ShopCurrency CurrencyKind = ShopCurrency.钻石;
-    public readonly int Currency = 1;
-    public readonly int ItemKind = 1;
-    public readonly string ItemSys = "";
-    public readonly int ItemCount = 1;
+    public readonly ShopCurrency CurrencyKind;
+    public readonly int Currency;
+    public readonly int ItemKind;
+    public readonly string ItemSys;
+    public readonly int ItemCount;
     public readonly int Limit;
     public readonly int DayLimit;
     public readonly int WeekLimit;
@@ -38,24 +38,9 @@ public sealed class ShopItemStaticInfo : StaticInfoBase<ShopItemStaticInfo>, ISt
         const string T = TableDef.SHOPITEM;
         IKey = key;
         ShowIcon = StaticTables.Str(T, key, TABShopItem.ShowIcon);
-        var price = StaticTables.Str(T, key, TABShopItem.Currency).Split('|');
-        if (price.Length >= 2)
-        {
-            CurrencyKind = (ShopCurrency)SNum.Int(price[0], 2);
-            Currency = SNum.Int(price[1], 1);
-        }
-        var item = StaticTables.Str(T, key, TABShopItem.Items).Split('|');
-        if (item.Length >= 3)
-        {
-            ItemKind = SNum.Int(item[0], 1);
-            ItemSys = item[1];
-            ItemCount = SNum.Int(item[2], 1);
-        }
-        var limits = StaticTables.Str(T, key, TABShopItem.BuyLimit).Split('|');
-        Limit = SNum.Int(SNum.At(limits, 0));
-        DayLimit = SNum.Int(SNum.At(limits, 1));
-        WeekLimit = SNum.Int(SNum.At(limits, 2));
-        MonthLimit = SNum.Int(SNum.At(limits, 3));
+        SqlTabShopItemCurrency.Analyze(StaticTables.Str(T, key, TABShopItem.Currency), out CurrencyKind, out Currency);
+        SqlTabShopItemItem.Analyze(StaticTables.Str(T, key, TABShopItem.Items), out ItemKind, out ItemSys, out ItemCount);
+        (Limit, DayLimit, WeekLimit, MonthLimit) = SqlTabShopItemLimit.Analyze(StaticTables.Str(T, key, TABShopItem.BuyLimit));
         var show = new List<ShowLimitVO>();
         Analyze(StaticTables.Str(T, key, TABShopItem.ShowLimit), show);
         ShowLimit = show.AsReadOnly();

@@ -39,6 +39,8 @@ public class AwardView : BaseView
     {
         base.OnCreate();
         GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(UI_OnCloseThisView);
+        // A tapped duplicate keeps the new card through the player's request unless a test gives another.
+        ReplaceHelperData ??= (key, replace) => API?.MyUser?.OnReplaceHelperData(key, replace);
     }
 
     public override void OnParams(ViewParams? param)

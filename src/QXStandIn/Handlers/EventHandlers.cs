@@ -331,7 +331,10 @@ public sealed class EventHandlers
         return rec;
     }
 
-    void FinishSpecial(StandInCall call, int uid, UserGameEventData rec)
+    /// <summary>The over kind of a special event whose own screen shows its end: only the finished record is noted.</summary>
+    public const int OverShownByItsScreen = 1000;
+
+    void FinishSpecial(StandInCall call, int uid, UserGameEventData rec, int overKind = 3)
     {
         mSpecial.Remove(uid);
         var state = call.StateOf(uid);
@@ -345,7 +348,7 @@ public sealed class EventHandlers
         call.Push("OnSpecialEventOver", m =>
         {
             m.Set("EData", rec);
-            m.Set("OverKind", 3);
+            m.Set("OverKind", overKind);
         });
     }
 
@@ -387,7 +390,9 @@ public sealed class EventHandlers
             return;
         }
         call.Ok();
-        FinishSpecial(call, uid, rec);
+        // The pick-one and black-market screens turn the card or show the goods and leave by
+        // themselves; a result screen over them would cut that short.
+        FinishSpecial(call, uid, rec, OverShownByItsScreen);
     }
 
     // ------------------------------------------------------------------ resets and sweeps

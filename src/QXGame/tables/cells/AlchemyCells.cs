@@ -30,7 +30,7 @@ public enum ResCombineType
 }
 
 /// <summary>Alchemy costs: entries "|", each cost kind ":" key ":" count ":" cost proportion.</summary>
-public class GSDBAlchemyCost : GSDBFieldString
+public class GSDBAlchemyCost : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -48,13 +48,15 @@ public class GSDBAlchemyCost : GSDBFieldString
     public GSDBAlchemyCost(string name, string show) : base(name, show) { }
 
     /// <summary>Editor reading: entries of fewer than four fields are skipped.</summary>
-    public static List<VO> Analyze(string? text) => CellList.ReadAll(text, ':', 4, f => new VO
+    public static List<VO> Analyze(string? text, CellFaults? faults = null) => CellList.ReadAll(text, ':', 4, f => new VO
     {
-        CostKind = (AlchemyBoxCostKind)TabParse.Int(f[0], 1),
+        CostKind = (AlchemyBoxCostKind)faults.Int(f[0], 1),
         SysName = f[1],
-        Count = TabParse.Int(f[2], 1),
-        CostProportion = TabParse.Int(f[3], 0),
-    });
+        Count = faults.Int(f[2], 1),
+        CostProportion = faults.Int(f[3], 0),
+    }, faults, "cost", "kind:key:count:proportion");
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, faults);
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -66,7 +68,7 @@ public class GSDBAlchemyCost : GSDBFieldString
 }
 
 /// <summary>Where a recipe (or an idle-treasure entry) is listed: group "|" group sort "|" sort ["|" level].</summary>
-public class GSDBAlchemyGroupKind : GSDBFieldString
+public class GSDBAlchemyGroupKind : GSDBFieldString, IStrictCell
 {
     public string mGroup = "";
     public int mGroupSort;
@@ -76,7 +78,7 @@ public class GSDBAlchemyGroupKind : GSDBFieldString
     public GSDBAlchemyGroupKind(string name, string show) : base(name, show) { }
 
     /// <summary>A text of fewer than three parts gives the empty group and zeros; bad numbers stay 0.</summary>
-    public static void AnalyzeStr(string? text, out string group, out int groupSort, out int sort, out int level)
+    public static void AnalyzeStr(string? text, out string group, out int groupSort, out int sort, out int level, CellFaults? faults = null)
     {
         group = "";
         groupSort = 0;
@@ -84,14 +86,17 @@ public class GSDBAlchemyGroupKind : GSDBFieldString
         level = 0;
         if (string.IsNullOrEmpty(text)) return;
         var parts = text.Split('|');
-        if (parts.Length >= 3)
+        faults.Entry("group", text, "group|group sort|sort[|level]");
+        if (faults.Need(parts.Length >= 3))
         {
             group = parts[0];
-            groupSort = TabParse.Int(parts[1], 0);
-            sort = TabParse.Int(parts[2], 0);
+            groupSort = faults.Int(parts[1], 0);
+            sort = faults.Int(parts[2], 0);
         }
-        if (parts.Length >= 4) level = TabParse.Int(parts[3], 0);
+        if (parts.Length >= 4) level = faults.OptInt(parts[3], 0);
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, out _, out _, out _, out _, faults);
 
     public static string BuildListCatchString(string group, int groupSort, int sort, int level) =>
         group + "|" + TabParse.Text(groupSort) + "|" + TabParse.Text(sort) + "|" + TabParse.Text(level);
@@ -100,9 +105,19 @@ public class GSDBAlchemyGroupKind : GSDBFieldString
 }
 
 /// <summary>Resources combined into a scene; read at run time as entries "|" of type ":" name.</summary>
-public class GSDBCombineResList : GSDBFieldString
+public class GSDBCombineResList : GSDBFieldString, IStrictCell
 {
     public GSDBCombineResList(string name, string show) : base(name, show) { }
+
+    /// <summary>The resources: entries "|", each type (0 to 5) ":" name.</summary>
+    public static List<(int Type, string Name)> Analyze(string? text, CellFaults? faults = null) => CellList.ReadAll(text, ':', 2, f =>
+    {
+        int type = faults.Int(f[0], 0);
+        faults.Need(type is >= 0 and <= 5 && f[1].Length > 0);
+        return (type, f[1]);
+    }, faults, "resource", "type(0-5):name");
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, faults);
 }
 
 /// <summary>One attribute that grows with level, stored in a byte-field list.</summary>
@@ -158,27 +173,28 @@ public class AttrTransAttrVO
     public float AttrToVal = 1f;
 
     /// <summary>Parses "|" parts of "," fields; parts of three fields or fewer are skipped.</summary>
-    public static bool Analyze<T>(string? text, List<T>? list) where T : AttrTransAttrVO, new()
+    public static bool Analyze<T>(string? text, List<T>? list, CellFaults? faults = null) where T : AttrTransAttrVO, new()
     {
         if (list == null || string.IsNullOrEmpty(text)) return false;
         foreach (var part in text.Split('|'))
         {
             var f = part.Split(',');
-            if (f.Length <= 2) continue;
+            faults.Entry("conversion", part, "from kind,from amount,to kind,to amount");
+            if (f.Length <= 2) { if (part.Length > 0) faults?.Fail(); continue; }
             var vo = new T();
-            if (vo.InitFromStr(f)) list.Add(vo);
+            if (vo.InitFromStr(f, faults)) list.Add(vo);
         }
         return true;
     }
 
     /// <summary>False with fewer than four fields; otherwise each field replaces its default when it parses.</summary>
-    public bool InitFromStr(string[]? fields)
+    public bool InitFromStr(string[]? fields, CellFaults? faults = null)
     {
-        if (fields == null || fields.Length < 4) return false;
-        AttrFrom = TabParse.Int(fields[0], 0);
-        AttrFromVal = TabParse.Int(fields[1], 1);
-        AttrTo = TabParse.Int(fields[2], 0);
-        AttrToVal = TabParse.Float(fields[3], 1f);
+        if (!faults.Need(fields != null && fields.Length >= 4)) return false;
+        AttrFrom = faults.Int(fields![0], 0);
+        AttrFromVal = faults.Int(fields[1], 1);
+        AttrTo = faults.Int(fields[2], 0);
+        AttrToVal = faults.Float(fields[3], 1f);
         return true;
     }
 
@@ -187,7 +203,7 @@ public class AttrTransAttrVO
 }
 
 /// <summary>Transfer list: entries "|", each source kind "," source amount "," target kind "," target amount.</summary>
-public class GSDBAttrTransAttrList : GSDBFieldString
+public class GSDBAttrTransAttrList : GSDBFieldString, IStrictCell
 {
     public sealed class VO : AttrTransAttrVO { }
 
@@ -202,4 +218,6 @@ public class GSDBAttrTransAttrList : GSDBFieldString
         mList.Clear();
         AttrTransAttrVO.Analyze(text, mList);
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AttrTransAttrVO.Analyze(text, new List<VO>(), faults);
 }

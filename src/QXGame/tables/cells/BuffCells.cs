@@ -144,7 +144,7 @@ public class TabBuffLevelEnhance
     public int MaxLevel;
 
     /// <summary>False for an empty entry or one of fewer than four parts; the cap is read only from exactly five.</summary>
-    public bool Init(string? text)
+    public bool Init(string? text, CellFaults? faults = null)
     {
         EnhanceType = BUFFLevelEnhance.NULL;
         StartLevel = 1;
@@ -153,12 +153,14 @@ public class TabBuffLevelEnhance
         MaxLevel = 0;
         if (string.IsNullOrEmpty(text)) return false;
         var f = text.Split(':');
+        faults.Entry("growth", text, "kind:start level:step:percent[:max level]");
+        faults.Need(f.Length is 4 or 5);
         if (f.Length < 4) return false;
-        EnhanceType = (BUFFLevelEnhance)TabParse.Int(f[0], 0);
-        StartLevel = TabParse.Int(f[1], 1);
-        EachLevel = TabParse.Int(f[2], 1);
-        EnhancePercent = TabParse.Float(f[3], 0f);
-        if (f.Length == 5) MaxLevel = TabParse.Int(f[4], 0);
+        EnhanceType = (BUFFLevelEnhance)faults.Int(f[0], 0);
+        StartLevel = faults.Int(f[1], 1);
+        EachLevel = faults.Int(f[2], 1);
+        EnhancePercent = faults.Float(f[3], 0f);
+        if (f.Length == 5) MaxLevel = faults.OptInt(f[4], 0);
         return true;
     }
 
@@ -168,7 +170,7 @@ public class TabBuffLevelEnhance
 }
 
 /// <summary>The level-growth column of table "buff": entries "|" of <see cref="TabBuffLevelEnhance"/>.</summary>
-public class GSDBBuffLevelEnhance : GSDBFieldString
+public class GSDBBuffLevelEnhance : GSDBFieldString, IStrictCell
 {
     public sealed class AffixExture
     {
@@ -182,7 +184,9 @@ public class GSDBBuffLevelEnhance : GSDBFieldString
     public GSDBBuffLevelEnhance(string name, string show) : base(name, show) { }
 
     /// <summary>Rebuilds the entry list and returns the normalised text; failing parts are dropped.</summary>
-    public string BuildCatch(string? text)
+    public string BuildCatch(string? text) => BuildCatch(text, null);
+
+    string BuildCatch(string? text, CellFaults? faults)
     {
         List.Clear();
         if (string.IsNullOrEmpty(text)) return "";
@@ -190,8 +194,10 @@ public class GSDBBuffLevelEnhance : GSDBFieldString
         {
             if (part.Length == 0) continue;
             var entry = new AffixExture();
-            if (entry.Enhance.Init(part)) List.Add(entry);
+            if (entry.Enhance.Init(part, faults)) List.Add(entry);
         }
         return string.Join("|", List.Select(e => e.Enhance.MakeStr()));
     }
+
+    public void ReadStrict(string text, CellFaults faults) => new GSDBBuffLevelEnhance(Name, "").BuildCatch(text, faults);
 }

@@ -3,7 +3,7 @@ using QX.Base;
 namespace QX.Game.Tables;
 
 /// <summary>Integer range cell: minimum "|" maximum.</summary>
-public class GSDBComIntRange : GSDBFieldString
+public class GSDBComIntRange : GSDBFieldString, IStrictCell
 {
     public int Min = 1;
     public int Max = 1;
@@ -14,17 +14,21 @@ public class GSDBComIntRange : GSDBFieldString
     public override void GUIValue(object? oldValue, object? newValue, out object? value) => value = newValue;
 
     /// <summary>Both 1 for an empty text or fewer than two parts; a bad part is 1; a maximum below the minimum is raised.</summary>
-    public static void Analyze(string? text, out int min, out int max)
+    public static void Analyze(string? text, out int min, out int max, CellFaults? faults = null)
     {
         min = 1;
         max = 1;
         if (string.IsNullOrEmpty(text)) return;
         var parts = text.Split('|');
+        faults.Entry("range", text, "min|max with max >= min");
+        faults.Need(parts.Length == 2);
         if (parts.Length < 2) return;
-        min = TabParse.Int(parts[0], 1);
-        max = TabParse.Int(parts[1], 1);
-        if (max < min) max = min;
+        min = faults.Int(parts[0], 1);
+        max = faults.Int(parts[1], 1);
+        if (!faults.Need(max >= min)) max = min;
     }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, out _, out _, faults);
 
     public void BuildCatch(string? text) => Analyze(text, out Min, out Max);
 
@@ -32,7 +36,7 @@ public class GSDBComIntRange : GSDBFieldString
 }
 
 /// <summary>Float range cell: minimum "|" maximum.</summary>
-public class GSDBComFloatRange : GSDBFieldString
+public class GSDBComFloatRange : GSDBFieldString, IStrictCell
 {
     public float Min = 1f;
     public float Max = 1f;
@@ -42,17 +46,21 @@ public class GSDBComFloatRange : GSDBFieldString
     /// <summary>Passes the edited value on as it came (an absent value stays absent).</summary>
     public override void GUIValue(object? oldValue, object? newValue, out object? value) => value = newValue;
 
-    public static void Analyze(string? text, out float min, out float max)
+    public static void Analyze(string? text, out float min, out float max, CellFaults? faults = null)
     {
         min = 1f;
         max = 1f;
         if (string.IsNullOrEmpty(text)) return;
         var parts = text.Split('|');
+        faults.Entry("range", text, "min|max");
+        faults.Need(parts.Length == 2);
         if (parts.Length < 2) return;
-        min = TabParse.Float(parts[0], 1f);
-        max = TabParse.Float(parts[1], 1f);
+        min = faults.Float(parts[0], 1f);
+        max = faults.Float(parts[1], 1f);
         if (max < min) max = min;
     }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, out _, out _, faults);
 
     public void BuildCatch(string? text) => Analyze(text, out Min, out Max);
 
@@ -98,7 +106,7 @@ public class GSDBComProportion : GSDBFieldInt
 }
 
 /// <summary>Currency amount cell: kind "," count, over a currency enumeration.</summary>
-public class GSDBComCurrencyT<T> : GSDBFieldString where T : struct, Enum
+public class GSDBComCurrencyT<T> : GSDBFieldString, IStrictCell where T : struct, Enum
 {
     public int CKind;
     public int Count;
@@ -109,18 +117,22 @@ public class GSDBComCurrencyT<T> : GSDBFieldString where T : struct, Enum
     /// The game's reading: false only for an empty text; a single part gives 0, 0 and true;
     /// a negative count reads as 0.
     /// </summary>
-    public static bool AnalyzeStr(string? text, out int kind, out int count)
+    public static bool AnalyzeStr(string? text, out int kind, out int count, CellFaults? faults = null)
     {
         kind = 0;
         count = 0;
         if (string.IsNullOrEmpty(text)) return false;
         var parts = text.Split(',');
+        faults.Entry("currency", text, "kind,count");
+        faults.Need(parts.Length == 2);
         if (parts.Length < 2) return true;
-        kind = TabParse.Int(parts[0], 0);
-        count = TabParse.Int(parts[1], 0);
+        kind = Convert.ToInt32(faults.Member<T>(parts[0], 0));
+        count = faults.Int(parts[1], 0);
         if (count < 0) count = 0;
         return true;
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, out _, out _, faults);
 
     /// <summary>The editor's reading: the kind is read from a single part too and a negative count stays.</summary>
     public void BuildCatch(string? text)
@@ -142,7 +154,7 @@ public class GSDBComCurrency : GSDBComCurrencyT<CurrencyType>
 }
 
 /// <summary>A cost that is either a currency or an item: is-item "," currency kind "," item key "," amount.</summary>
-public class GSDBCurrencyOrItemCost<T> : GSDBFieldString where T : struct, Enum
+public class GSDBCurrencyOrItemCost<T> : GSDBFieldString, IStrictCell where T : struct, Enum
 {
     public bool m_IsItemCostRequired;
     public int m_CurrencyKind;
@@ -156,7 +168,7 @@ public class GSDBCurrencyOrItemCost<T> : GSDBFieldString where T : struct, Enum
         m_CutBeforeEnumNumber = cutBeforeEnumNumber;
     }
 
-    public static bool DeserializeData(string? text, out bool isItem, out int currencyKind, out string itemKey, out int amount)
+    public static bool DeserializeData(string? text, out bool isItem, out int currencyKind, out string itemKey, out int amount, CellFaults? faults = null)
     {
         isItem = false;
         currencyKind = 0;
@@ -164,13 +176,18 @@ public class GSDBCurrencyOrItemCost<T> : GSDBFieldString where T : struct, Enum
         amount = 0;
         if (string.IsNullOrEmpty(text)) return false;
         var parts = text.Split(',');
+        // The flag reads as True or False only: any other text (a "1" too) reads as no item cost.
+        faults.Entry("cost", null, "is-item (True or False),currency,item,amount");
+        faults.Need(parts.Length == 4);
         if (parts.Length < 4) return false;
-        isItem = TabParse.Bool(parts[0]);
-        currencyKind = TabParse.Int(parts[1], 0);
+        isItem = faults.Bool(parts[0]);
+        currencyKind = faults.Int(parts[1], 0);
         itemKey = parts[2];
-        amount = TabParse.Int(parts[3], 0);
+        amount = faults.Int(parts[3], 0);
         return true;
     }
+
+    public void ReadStrict(string text, CellFaults faults) => DeserializeData(text, out _, out _, out _, out _, faults);
 
     public static string SerializeData(bool isItem, int currencyKind, string? itemKey, int amount) =>
         (isItem ? "True" : "False") + "," + TabParse.Text(currencyKind) + "," + (itemKey ?? "") + "," + TabParse.Text(amount);
@@ -182,7 +199,7 @@ public class GSDBCurrencyOrItemCost<T> : GSDBFieldString where T : struct, Enum
 }
 
 /// <summary>Attribute ranges: entries "|", each kind "," minimum "," maximum.</summary>
-public class GSDBAttrRange<T> : GSDBFieldString where T : struct, Enum
+public class GSDBAttrRange<T> : GSDBFieldString, IStrictCell where T : struct, Enum
 {
     public sealed class VO
     {
@@ -197,23 +214,27 @@ public class GSDBAttrRange<T> : GSDBFieldString where T : struct, Enum
 
     public GSDBAttrRange(string name, string show) : base(name, show) { }
 
-    public static void Analyze(string? text, List<VO>? list)
+    public static void Analyze(string? text, List<VO>? list, CellFaults? faults = null)
     {
         if (list == null || string.IsNullOrEmpty(text)) return;
         foreach (var part in text.Split('|'))
         {
             if (part.Length == 0) continue;
             var f = part.Split(',');
+            faults.Entry("attribute range", part, "kind,min,max");
+            faults.Need(f.Length == 3);
             var vo = new VO
             {
-                AttrType = TabParse.Int(TabParse.At(f, 0), 0),
-                ValueMin = TabParse.Int(TabParse.At(f, 1), 0),
-                ValueMax = TabParse.Int(TabParse.At(f, 2), 0),
+                AttrType = Convert.ToInt32(faults.Member<T>(TabParse.At(f, 0), 0)),
+                ValueMin = faults.Int(TabParse.At(f, 1), 0),
+                ValueMax = faults.Int(TabParse.At(f, 2), 0),
             };
-            if (vo.ValueMax < vo.ValueMin) vo.ValueMax = vo.ValueMin;
+            if (!faults.Need(vo.ValueMax >= vo.ValueMin)) vo.ValueMax = vo.ValueMin;
             list.Add(vo);
         }
     }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, new List<VO>(), faults);
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -228,6 +249,9 @@ public class GSDBAttrRange<T> : GSDBFieldString where T : struct, Enum
 public interface IGSDBFieldActorAttr
 {
     void Init(string? text);
+
+    /// <summary>The reading of <see cref="Init(string?)"/>, reporting what it cannot read.</summary>
+    void Init(string? text, CellFaults? faults) => Init(text);
     bool OnGUI();
     string MakeString();
 }
@@ -240,19 +264,24 @@ public class GSDBAttrCell : IGSDBFieldActorAttr
     public int AttrType;
     public int Value;
 
-    public void Init(string? text)
+    public void Init(string? text) => Init(text, null);
+
+    public void Init(string? text, CellFaults? faults)
     {
-        if (text == null || text.Length < 3) return;
-        Kind = text[0] switch
+        faults.Entry("attribute", text, "1|2,kind,value");
+        if (!faults.Need(text != null && text.Length >= 3)) return;
+        Kind = text![0] switch
         {
             '1' => DefPercent.固定值,
             '2' => DefPercent.百分比,
             _ => 0,
         };
+        faults.Need(Kind != 0 && text[1] == ',');
         var parts = text[2..].Split(',');
+        faults.Need(parts.Length == 2);
         if (parts.Length < 2) return;
-        AttrType = TabParse.Int(parts[0], 0);
-        Value = TabParse.Int(parts[1], 0);
+        AttrType = faults.Int(parts[0], 0);
+        Value = faults.Int(parts[1], 0);
     }
 
     public bool OnGUI() => false;

@@ -113,7 +113,7 @@ public class DropTabData : GSDBFieldBlob
 }
 
 /// <summary>Shown award list: entries "|", each kind ":" key ":" probability ":" minimum ":" maximum.</summary>
-public class GSDBCommonDropList : GSDBFieldString
+public class GSDBCommonDropList : GSDBFieldString, IStrictCell
 {
     public sealed class DropVo
     {
@@ -124,7 +124,7 @@ public class GSDBCommonDropList : GSDBFieldString
         public int Max = 1;
 
         /// <summary>Parses one entry; false only for an empty text.</summary>
-        public bool Init(string? text)
+        public bool Init(string? text, CellFaults? faults = null)
         {
             Kind = DropKind.Item;
             SKey = "";
@@ -133,12 +133,14 @@ public class GSDBCommonDropList : GSDBFieldString
             Max = 1;
             if (string.IsNullOrEmpty(text)) return false;
             var f = text.Split(':');
-            Kind = (DropKind)TabParse.Int(f[0], 1);
+            faults.Entry("award entry", text, "kind:key[:probability[:min[:max]]]");
+            Kind = (DropKind)faults.Int(f[0], 1);
+            faults.Need(f.Length is > 1 and <= 5);
             if (f.Length > 1) SKey = f[1];
-            if (f.Length > 2) Probability = TabParse.Int(f[2], 0);
-            if (f.Length > 3) Min = TabParse.Int(f[3], 1);
+            if (f.Length > 2) Probability = faults.Int(f[2], 0);
+            if (f.Length > 3) Min = faults.Int(f[3], 1);
             Max = Min;
-            if (f.Length > 4) Max = TabParse.Int(f[4], Min);
+            if (f.Length > 4) Max = faults.Int(f[4], Min);
             return true;
         }
 
@@ -154,7 +156,7 @@ public class GSDBCommonDropList : GSDBFieldString
     /// Clears the list and appends one entry per non-empty "|" part. An empty text leaves the list
     /// untouched and gives an empty normalised text.
     /// </summary>
-    public static void ConvertFromString(string? text, List<DropVo>? list, out string normalised)
+    public static void ConvertFromString(string? text, List<DropVo>? list, out string normalised, CellFaults? faults = null)
     {
         normalised = "";
         if (string.IsNullOrEmpty(text) || list == null) return;
@@ -162,14 +164,24 @@ public class GSDBCommonDropList : GSDBFieldString
         foreach (var part in text.Split('|'))
         {
             var vo = new DropVo();
-            if (vo.Init(part)) list.Add(vo);
+            if (vo.Init(part, faults)) list.Add(vo);
         }
         normalised = string.Join("|", list.Select(v => v.MakeStr()));
     }
+
+    /// <summary>The entries of a text (non-empty parts only).</summary>
+    public static List<DropVo> Analyze(string? text, CellFaults? faults = null)
+    {
+        var list = new List<DropVo>();
+        ConvertFromString(text, list, out _, faults);
+        return list;
+    }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, faults);
 }
 
 /// <summary>Drop groups a row belongs to: entries "|", each group ":" weight [":" minimum [":" maximum]].</summary>
-public class GSDBDropGroup : GSDBFieldString
+public class GSDBDropGroup : GSDBFieldString, IStrictCell
 {
     public sealed class DropGroupVo
     {
@@ -204,23 +216,26 @@ public class GSDBDropGroup : GSDBFieldString
     /// a negative weight 0; a missing, bad or sub-1 minimum is 1; a bad or missing maximum is the
     /// minimum, and a maximum below the minimum is raised to it.
     /// </summary>
-    public static List<DropGroupVo> Analyze(string? text, bool noCount = false) => CellList.ReadAll(text, ':', 2, f =>
+    public static List<DropGroupVo> Analyze(string? text, bool noCount = false, CellFaults? faults = null) => CellList.ReadAll(text, ':', 2, f =>
     {
         var vo = new DropGroupVo { Group = f[0], NoCount = noCount };
-        vo.Weight = TabParse.Int(f[1], 1);
+        faults.Need(f[0].Length > 0 && f.Length <= (noCount ? 2 : 4));
+        vo.Weight = faults.Int(f[1], 1);
         if (vo.Weight < 0) vo.Weight = 0;
         if (!noCount)
         {
             if (f.Length > 2)
             {
-                vo.Min = TabParse.Int(f[2], 1);
+                vo.Min = faults.Int(f[2], 1);
                 if (vo.Min < 1) vo.Min = 1;
             }
-            vo.Max = f.Length > 3 ? TabParse.Int(f[3], vo.Min) : vo.Min;
+            vo.Max = f.Length > 3 ? faults.Int(f[3], vo.Min) : vo.Min;
             if (vo.Max < vo.Min) vo.Max = vo.Min;
         }
         return vo;
-    });
+    }, faults, "drop group entry", noCount ? "group:weight" : "group:weight[:min[:max]]");
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, IsNoCount, faults);
 
     public static string BuildListCatchString(IEnumerable<DropGroupVo> list) => string.Join("|", list.Select(v => v.MakeStr()));
 

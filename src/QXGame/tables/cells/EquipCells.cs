@@ -80,19 +80,21 @@ public enum EquipAdvancedTreeType
 /// The model cell of an equipment row: entries "|", each a sprite-model part name "," the image
 /// the piece puts there. Game code dresses character models through <see cref="AddEquipPart"/>.
 /// </summary>
-public class SqlTabEquipModel : GSDBFieldString
+public class SqlTabEquipModel : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
         public string Part = "";
         public string ImgName = "";
 
-        public bool Init(string? text)
+        public bool Init(string? text, CellFaults? faults = null)
         {
             Part = "";
             ImgName = "";
             if (string.IsNullOrEmpty(text)) return false;
             var f = text.Split(',');
+            faults.Entry("model piece", text, "part,image");
+            faults.Need(f is [{ Length: > 0 }, { Length: > 0 }]);
             Part = f[0];
             if (f.Length > 1) ImgName = f[1];
             return true;
@@ -108,17 +110,19 @@ public class SqlTabEquipModel : GSDBFieldString
 
     public SqlTabEquipModel(string name, string show) : base(name, show) { }
 
-    public static void AnalyzeStr(string? text, List<VO>? list)
+    public static void AnalyzeStr(string? text, List<VO>? list, CellFaults? faults = null)
     {
         if (list == null || string.IsNullOrEmpty(text)) return;
         foreach (var part in text.Split('|'))
         {
             if (part.Length == 0) continue;
             var vo = new VO();
-            vo.Init(part);
+            vo.Init(part, faults);
             list.Add(vo);
         }
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, new List<VO>(), faults);
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -156,19 +160,21 @@ public class SqlTabEquipModel : GSDBFieldString
 }
 
 /// <summary>Initial affixes of a row: entries "|", each affix key "," rate.</summary>
-public abstract class AffixRateCellBase<TData> : GSDBFieldString where TData : AffixRateData, new()
+public abstract class AffixRateCellBase<TData> : GSDBFieldString, IStrictCell where TData : AffixRateData, new()
 {
     public readonly List<TData> mList = new();
 
     protected AffixRateCellBase(string name, string show) : base(name, show) { }
 
     /// <summary>Clears the list and appends each entry of at least two fields; a bad rate is 1.</summary>
-    public static void Analyze(string? text, List<TData>? list)
+    public static void Analyze(string? text, List<TData>? list, CellFaults? faults = null)
     {
         if (list == null) return;
         list.Clear();
-        list.AddRange(CellList.ReadAll(text, ',', 2, f => new TData { Affix = f[0], AffixRate = TabParse.Float(f[1], 1f) }));
+        list.AddRange(CellList.ReadAll(text, ',', 2, f => new TData { Affix = f[0], AffixRate = faults.Float(f[1], 1f) }, faults, "affix entry", "affix,rate"));
     }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, new List<TData>(), faults);
 
     public static string BuildListCatchString(IEnumerable<TData> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -206,16 +212,18 @@ public class CustomizedData<TKind> where TKind : struct, Enum
     public float AffixRate1, AffixRate2, AffixRate3, AffixRate4, AffixRate5, AffixRate6;
 
     /// <summary>False for an entry of fewer than five fields.</summary>
-    public bool Init(string? text)
+    public bool Init(string? text, CellFaults? faults = null)
     {
         if (string.IsNullOrEmpty(text)) return false;
         var f = text.Split(':');
+        faults.Entry("preset", text, "kind:quality:level:append level:grade[:affix,rate...]");
+        faults.Need(f.Length is >= 5 and <= 11);
         if (f.Length < 5) return false;
-        Kind = (TKind)Enum.ToObject(typeof(TKind), TabParse.Int(f[0], 0));
-        Quality = (ItemQuality)TabParse.Int(f[1], 0);
-        Level = TabParse.Int(f[2], 0);
-        AppendLevel = TabParse.Int(f[3], 0);
-        GradeLevel = TabParse.Int(f[4], 0);
+        Kind = (TKind)Enum.ToObject(typeof(TKind), faults.Int(f[0], 0));
+        Quality = (ItemQuality)faults.Int(f[1], 0);
+        Level = faults.Int(f[2], 0);
+        AppendLevel = faults.Int(f[3], 0);
+        GradeLevel = faults.Int(f[4], 0);
         for (int i = 0; i < 6; i++)
         {
             string key = "";
@@ -224,10 +232,11 @@ public class CustomizedData<TKind> where TKind : struct, Enum
             if (!string.IsNullOrEmpty(field))
             {
                 var kr = field.Split(',');
+                faults.Need(kr.Length == 2 && kr[0].Length > 0);
                 if (kr.Length >= 2)
                 {
                     key = kr[0];
-                    rate = TabParse.Float(kr[1], 1f);
+                    rate = faults.Float(kr[1], 1f);
                 }
             }
             SetAffix(i, key, rate);
@@ -273,7 +282,7 @@ public class CustomizedData<TKind> where TKind : struct, Enum
     }
 }
 
-public abstract class CustomizedCellBase<TData, TKind> : GSDBFieldString
+public abstract class CustomizedCellBase<TData, TKind> : GSDBFieldString, IStrictCell
     where TData : CustomizedData<TKind>, new()
     where TKind : struct, Enum
 {
@@ -282,7 +291,7 @@ public abstract class CustomizedCellBase<TData, TKind> : GSDBFieldString
     protected CustomizedCellBase(string name, string show) : base(name, show) { }
 
     /// <summary>Clears the list and appends each entry of at least five fields.</summary>
-    public static void Analyze(string? text, List<TData>? list)
+    public static void Analyze(string? text, List<TData>? list, CellFaults? faults = null)
     {
         if (list == null) return;
         list.Clear();
@@ -290,9 +299,11 @@ public abstract class CustomizedCellBase<TData, TKind> : GSDBFieldString
         foreach (var part in text.Split('|'))
         {
             var vo = new TData();
-            if (vo.Init(part)) list.Add(vo);
+            if (vo.Init(part, faults)) list.Add(vo);
         }
     }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, new List<TData>(), faults);
 
     public static string BuildListCatchString(IEnumerable<TData> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -310,7 +321,7 @@ public class GSDBEquipCustomized : CustomizedCellBase<GSDBEquipCustomized.Data, 
 /// Weighted random attribute pool: the pool kind, then "|" entries of attribute "," weight ","
 /// prefix-suffix type.
 /// </summary>
-public class EquipAttrGroupData : GSDBFieldString
+public class EquipAttrGroupData : GSDBFieldString, IStrictCell
 {
     public enum AttrGroupKind
     {
@@ -340,22 +351,27 @@ public class EquipAttrGroupData : GSDBFieldString
     public EquipAttrGroupData(string name, string show) : base(name, show) { }
 
     /// <summary>A first part that is not a number keeps the kind Equip and is not read as an entry.</summary>
-    public static void Analyze(string? text, out AttrGroupKind kind, List<VO> list)
+    public static void Analyze(string? text, out AttrGroupKind kind, List<VO> list, CellFaults? faults = null)
     {
         kind = AttrGroupKind.Equip;
         list.Clear();
-        if (string.IsNullOrEmpty(text)) return;
+        faults.Entry("a random pool", null, "its kind (0 equipment, 1 helper) first");
+        if (string.IsNullOrEmpty(text)) { faults?.Fail(); return; }
         var parts = text.Split('|');
         if (TabParse.TryInt(parts[0], out int k)) kind = (AttrGroupKind)k;
+        else faults?.Fail();
+        faults.Need(Enum.IsDefined(kind));
         for (int i = 1; i < parts.Length; i++)
         {
             if (parts[i].Length == 0) continue;
             var f = parts[i].Split(',');
+            faults.Entry("pool entry", parts[i], "attribute[,weight[,prefix-suffix]]");
+            faults.Need(f.Length <= 3);
             var vo = new VO
             {
-                IAttr = TabParse.Int(f[0], 0),
-                Weight = TabParse.Int(TabParse.At(f, 1), 1),
-                APSType = (AttrPrefixSuffix)TabParse.Int(TabParse.At(f, 2), 0),
+                IAttr = faults.OptInt(f[0], 0),
+                Weight = faults.OptInt(TabParse.At(f, 1), 1),
+                APSType = (AttrPrefixSuffix)faults.OptInt(TabParse.At(f, 2), 0),
             };
             if (vo.Weight < 1) vo.Weight = 1;
             list.Add(vo);
@@ -366,4 +382,6 @@ public class EquipAttrGroupData : GSDBFieldString
         TabParse.Text((int)kind) + string.Concat(list.Select(v => "|" + v.MakeStr()));
 
     public void BuildCatch(string? text) => Analyze(text, out Kind, mList);
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, out _, new List<VO>(), faults);
 }

@@ -70,22 +70,26 @@ public enum GameDungeonComplete
 }
 
 /// <summary>The model shown for an event: model [":" scale].</summary>
-public class GSDBGameEventModelShow : GSDBFieldString
+public class GSDBGameEventModelShow : GSDBFieldString, IStrictCell
 {
     public string mModel = "";
     public float mScale = 1f;
 
     public GSDBGameEventModelShow(string name, string show) : base(name, show) { }
 
-    public static void AnalyzeStr(string? text, out string model, out float scale)
+    public static void AnalyzeStr(string? text, out string model, out float scale, CellFaults? faults = null)
     {
         model = "";
         scale = 1f;
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split(':');
+        faults.Entry("model", text, "model[:scale]");
+        faults.Need(p[0].Length > 0 && p.Length <= 2);
         model = p[0];
-        if (p.Length >= 2) scale = TabParse.Float(p[1], 1f);
+        if (p.Length >= 2) scale = faults.Float(p[1], 1f);
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, out _, out _, faults);
 
     public static string BuildListCatchString(string model, float scale) =>
         scale == 1f ? model : model + ":" + TabParse.Text(scale);
@@ -94,7 +98,7 @@ public class GSDBGameEventModelShow : GSDBFieldString
 }
 
 /// <summary>The enter button of an event: text ["," colour ["," style]].</summary>
-public class GSDBGameEventBtnShow : GSDBFieldString
+public class GSDBGameEventBtnShow : GSDBFieldString, IStrictCell
 {
     /// <summary>The colour (r, g, b, a) a cell without one gets: the raw channel values, not scaled to 0..1.</summary>
     public static readonly Vector4 DefaultColor = new(243f, 241f, 215f, 255f);
@@ -108,17 +112,21 @@ public class GSDBGameEventBtnShow : GSDBFieldString
 
     public GSDBGameEventBtnShow(string name, string show) : base(name, show) { }
 
-    public static void AnalyzeStr(string? text, out string btnText, out Vector4 color, out GameEventBtnStyle style)
+    public static void AnalyzeStr(string? text, out string btnText, out Vector4 color, out GameEventBtnStyle style, CellFaults? faults = null)
     {
         btnText = "";
         color = DefaultColor;
         style = GameEventBtnStyle.通用样式;
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split(',');
+        faults.Entry("button", text, "text[,0xAARRGGBB[,style]]");
+        faults.Need(p[0].Length > 0 && p.Length <= 3);
         btnText = p[0];
-        if (p.Length >= 2) color = StrToColor(p[1]);
-        if (p.Length >= 3) style = (GameEventBtnStyle)TabParse.Int(p[2], 0);
+        if (p.Length >= 2) color = StrToColor(p[1], faults);
+        if (p.Length >= 3) style = (GameEventBtnStyle)faults.Int(p[2], 0);
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, out _, out _, out _, faults);
 
     public static string BuildListCatchString(string btnText, Vector4 color, GameEventBtnStyle style) =>
         btnText + "," + ColorToStr(color) + "," + TabParse.Text((int)style);
@@ -137,11 +145,13 @@ public class GSDBGameEventBtnShow : GSDBFieldString
     /// Colour text "0xRRGGBB" (opaque) or "0xAARRGGBB": shorter than 8 characters is opaque black;
     /// without "0x", with bad digits or of another length, transparent black.
     /// </summary>
-    public static Vector4 StrToColor(string? text)
+    public static Vector4 StrToColor(string? text) => StrToColor(text, null);
+
+    static Vector4 StrToColor(string? text, CellFaults? faults)
     {
-        if (string.IsNullOrEmpty(text) || text.Length < 8) return Black;
-        if (!text.StartsWith("0x", StringComparison.Ordinal) || (text.Length != 8 && text.Length != 10)) return Vector4.Zero;
-        if (!uint.TryParse(text.AsSpan(2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v)) return Vector4.Zero;
+        if (string.IsNullOrEmpty(text) || text.Length < 8) { faults?.Fail(); return Black; }
+        if (!text.StartsWith("0x", StringComparison.Ordinal) || (text.Length != 8 && text.Length != 10)) { faults?.Fail(); return Vector4.Zero; }
+        if (!uint.TryParse(text.AsSpan(2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v)) { faults?.Fail(); return Vector4.Zero; }
         float a = text.Length == 10 ? (v >> 24 & 0xFF) / 255f : 1f;
         return new Vector4((v >> 16 & 0xFF) / 255f, (v >> 8 & 0xFF) / 255f, (v & 0xFF) / 255f, a);
     }
@@ -183,7 +193,7 @@ public class GSDBGameEventMaker : GSDBFieldString
 }
 
 /// <summary>Buying more daily entries: max buys "|" price kind "|" item key "|" price.</summary>
-public class GSDBGameEventResetCost : GSDBFieldString
+public class GSDBGameEventResetCost : GSDBFieldString, IStrictCell
 {
     public int mMaxResetTime = 5;
     public GameEventResetCostKind mKind = GameEventResetCostKind.Item;
@@ -196,7 +206,7 @@ public class GSDBGameEventResetCost : GSDBFieldString
     /// With fewer than four parts: 0, Item, empty key, 0. Bad numbers give 0 (1, Item, for the kind);
     /// negative numbers stay as read.
     /// </summary>
-    public static void AnalyzeStr(string? text, out int maxResetTime, out GameEventResetCostKind kind, out string sysName, out int costCount)
+    public static void AnalyzeStr(string? text, out int maxResetTime, out GameEventResetCostKind kind, out string sysName, out int costCount, CellFaults? faults = null)
     {
         maxResetTime = 0;
         kind = GameEventResetCostKind.Item;
@@ -204,12 +214,16 @@ public class GSDBGameEventResetCost : GSDBFieldString
         costCount = 0;
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split('|');
+        faults.Entry("reset cost", null, "buys|kind|item|price");
+        faults.Need(p.Length == 4);
         if (p.Length < 4) return;
-        maxResetTime = TabParse.Int(p[0], 0);
-        kind = (GameEventResetCostKind)TabParse.Int(p[1], 1);
+        maxResetTime = faults.Int(p[0], 0);
+        kind = faults.Member<GameEventResetCostKind>(p[1], 1);
         sysName = p[2];
-        costCount = TabParse.Int(p[3], 0);
+        costCount = faults.Int(p[3], 0);
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, out _, out _, out _, out _, faults);
 
     /// <summary>The empty text when no buys are allowed.</summary>
     public static string BuildListCatchString(int maxResetTime, GameEventResetCostKind kind, string sysName, int costCount) =>
@@ -219,7 +233,7 @@ public class GSDBGameEventResetCost : GSDBFieldString
 }
 
 /// <summary>When an event may be offered: conditions "|", each kind ":" data.</summary>
-public class GSDBGameEventShowCondition : GSDBFieldString
+public class GSDBGameEventShowCondition : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -234,11 +248,14 @@ public class GSDBGameEventShowCondition : GSDBFieldString
     public GSDBGameEventShowCondition(string name, string show) : base(name, show) { }
 
     /// <summary>Appends one condition per part, empty parts included; a part without ":" stays (0, "").</summary>
-    public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ':', 2, (vo, p) =>
+    public static void AnalyzeStr(string? text, List<VO>? list, CellFaults? faults = null) => CellList.Read(text, list, ':', 2, (vo, p) =>
     {
         if (TabParse.TryInt(p[0], out int kind)) vo.Kind = (GameEventShowCondition)kind;
+        else faults?.Fail();
         vo.Data = p[1];
-    });
+    }, faults, "show condition", "kind:data");
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, new List<VO>(), faults);
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -250,7 +267,7 @@ public class GSDBGameEventShowCondition : GSDBFieldString
 }
 
 /// <summary>A chapter's event pool: entries "|", each event key ":" proportion ":" background.</summary>
-public class GSDBChapterEventPool : GSDBFieldString
+public class GSDBChapterEventPool : GSDBFieldString, IStrictCell
 {
     /// <summary>The scale of the proportions.</summary>
     public const int TolProportion = 100000;
@@ -272,17 +289,20 @@ public class GSDBChapterEventPool : GSDBFieldString
     /// Clears the list and appends one entry per part; a part of fewer than three pieces gives an
     /// empty entry; a proportion that is not a number is 1.
     /// </summary>
-    public static void AnalyzeEventPool(string? text, List<EventVO>? list)
+    public static void AnalyzeEventPool(string? text, List<EventVO>? list, CellFaults? faults = null)
     {
         if (list == null || string.IsNullOrEmpty(text)) return;
         list.Clear();
         CellList.Read(text, list, ':', 3, (vo, p) =>
         {
             vo.EventSys = p[0];
-            vo.Proportion = TabParse.Int(p[1], 1);
+            vo.Proportion = faults.Int(p[1], 1);
+            faults.Need(vo.Proportion >= 0 && p.Length == 3);
             vo.BackGround = p[2];
-        });
+        }, faults, "pool entry", "event:proportion:background");
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeEventPool(text, new List<EventVO>(), faults);
 
     public static string BuildListCatchString(IEnumerable<EventVO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -305,7 +325,7 @@ public class GSDBChapterGroup : GSDBFieldInt
 }
 
 /// <summary>A battle's completion conditions: entries "|", each kind ":" data.</summary>
-public class GSDBTabDungeonCompleteCondition : GSDBFieldString
+public class GSDBTabDungeonCompleteCondition : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -320,11 +340,13 @@ public class GSDBTabDungeonCompleteCondition : GSDBFieldString
     public GSDBTabDungeonCompleteCondition(string name, string show) : base(name, show) { }
 
     /// <summary>One entry per part, empty parts included; a part without ":" stays (KillAll, "").</summary>
-    public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ':', 2, (vo, p) =>
+    public static void AnalyzeStr(string? text, List<VO>? list, CellFaults? faults = null) => CellList.Read(text, list, ':', 2, (vo, p) =>
     {
-        vo.DunComplete = (GameDungeonComplete)TabParse.Int(p[0], 0);
+        vo.DunComplete = (GameDungeonComplete)faults.Int(p[0], 0);
         vo.Data = p[1];
-    });
+    }, faults, "completion condition", "kind:data");
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, new List<VO>(), faults);
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 

@@ -31,7 +31,7 @@ public enum NoviceGuideOverKind
 }
 
 /// <summary>Triggers of a guide step: entries "|" of kind ":" data; a bad kind reads as 2.</summary>
-public class GSDBNoviceGuideTrigger : GSDBFieldString
+public class GSDBNoviceGuideTrigger : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -45,13 +45,15 @@ public class GSDBNoviceGuideTrigger : GSDBFieldString
 
     public GSDBNoviceGuideTrigger(string name, string show) : base(name, show) { }
 
-    public static void AnalyzeStr(string? text, List<VO>? list)
+    public static void AnalyzeStr(string? text, List<VO>? list, CellFaults? faults = null)
     {
         if (list == null) return;
         list.Clear();
         list.AddRange(CellList.ReadAll(text, ':', 2,
-            p => new VO { Trigger = (NoviceGuideTrigger)TabParse.Int(p[0], (int)NoviceGuideTrigger.完成引导), Data = p[1] }));
+            p => new VO { Trigger = (NoviceGuideTrigger)faults.Int(p[0], (int)NoviceGuideTrigger.完成引导), Data = p[1] }, faults, "trigger", "kind:data"));
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, new List<VO>(), faults);
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -59,7 +61,7 @@ public class GSDBNoviceGuideTrigger : GSDBFieldString
 }
 
 /// <summary>Conditions of a guide step: entries "|" of kind ":" data; a bad kind reads as 0.</summary>
-public class GSDBNoviceGuideCondition : GSDBFieldString
+public class GSDBNoviceGuideCondition : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -73,13 +75,15 @@ public class GSDBNoviceGuideCondition : GSDBFieldString
 
     public GSDBNoviceGuideCondition(string name, string show) : base(name, show) { }
 
-    public static void AnalyzeStr(string? text, List<VO>? list)
+    public static void AnalyzeStr(string? text, List<VO>? list, CellFaults? faults = null)
     {
         if (list == null) return;
         list.Clear();
         list.AddRange(CellList.ReadAll(text, ':', 2,
-            p => new VO { ConditionKind = (NoviceGuideCondition)TabParse.Int(p[0], (int)NoviceGuideCondition.NULL), Data = p[1] }));
+            p => new VO { ConditionKind = (NoviceGuideCondition)faults.Int(p[0], (int)NoviceGuideCondition.NULL), Data = p[1] }, faults, "condition", "kind:data"));
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, new List<VO>(), faults);
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -87,7 +91,7 @@ public class GSDBNoviceGuideCondition : GSDBFieldString
 }
 
 /// <summary>How a guide step ends: kind "|" data.</summary>
-public class GSDBNoviceGuideOver : GSDBFieldString
+public class GSDBNoviceGuideOver : GSDBFieldString, IStrictCell
 {
     public NoviceGuideOverKind mOverKind = NoviceGuideOverKind.点击屏幕任意位置;
     public string mData = "";
@@ -95,16 +99,20 @@ public class GSDBNoviceGuideOver : GSDBFieldString
     public GSDBNoviceGuideOver(string name, string show) : base(name, show) { }
 
     /// <summary>Kind 1 and no data unless the text has two parts; a bad kind stays 1.</summary>
-    public static void AnalyzeStr(string? text, out NoviceGuideOverKind kind, out string data)
+    public static void AnalyzeStr(string? text, out NoviceGuideOverKind kind, out string data, CellFaults? faults = null)
     {
         kind = NoviceGuideOverKind.点击屏幕任意位置;
         data = "";
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split('|');
+        faults.Entry("end", text, "kind|data");
+        faults.Need(p.Length == 2);
         if (p.Length < 2) return;
-        kind = (NoviceGuideOverKind)TabParse.Int(p[0], 1);
+        kind = (NoviceGuideOverKind)faults.Int(p[0], 1);
         data = p[1];
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, out _, out _, faults);
 
     public static string BuildListCatchString(NoviceGuideOverKind kind, string data) => TabParse.Text((int)kind) + "|" + data;
 

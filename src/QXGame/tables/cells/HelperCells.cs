@@ -64,7 +64,7 @@ public class GSDBHelperSkill : GSDBFieldString
 }
 
 /// <summary>A card's place in the collection map: group "|" index.</summary>
-public class GSDBHelperCollectionGroup : GSDBFieldString
+public class GSDBHelperCollectionGroup : GSDBFieldString, IStrictCell
 {
     public string mGroup = "";
     public int mIndex;
@@ -72,16 +72,20 @@ public class GSDBHelperCollectionGroup : GSDBFieldString
     public GSDBHelperCollectionGroup(string name, string show) : base(name, show) { }
 
     /// <summary>Only a text of exactly two parts names a group; a bad index is 0.</summary>
-    public static void Analyze(string? text, out string group, out int index)
+    public static void Analyze(string? text, out string group, out int index, CellFaults? faults = null)
     {
         group = "";
         index = 0;
         if (string.IsNullOrEmpty(text)) return;
         var parts = text.Split('|');
-        if (parts.Length != 2) return;
+        faults.Entry("collection place", text, "group|index");
+        if (!faults.Need(parts.Length == 2)) return;
         group = parts[0];
-        index = TabParse.Int(parts[1], 0);
+        faults.Need(group.Length > 0);
+        index = faults.Int(parts[1], 0);
     }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, out _, out _, faults);
 
     public static string BuildListCatchString(string group, int index) => group + "|" + TabParse.Text(index);
 

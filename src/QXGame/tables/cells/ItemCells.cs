@@ -23,7 +23,7 @@ public enum ItemInnerScriptDBKind
 }
 
 /// <summary>Item script cell: entries "|", each kind ":" key ":" count.</summary>
-public class GSDBTabItemScript : GSDBFieldString
+public class GSDBTabItemScript : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -32,17 +32,20 @@ public class GSDBTabItemScript : GSDBFieldString
         public int Count;
 
         /// <summary>False (entry left empty) for an empty text or fewer than two fields.</summary>
-        public bool Init(string? text)
+        public bool Init(string? text, CellFaults? faults = null)
         {
             DBKind = ItemInnerScriptDBKind.NULL;
             Sys = "";
             Count = 0;
-            if (string.IsNullOrEmpty(text)) return false;
+            faults.Entry("script entry", text, "kind:key:count");
+            if (string.IsNullOrEmpty(text)) { faults?.Fail(); return false; }
             var f = text.Split(':');
+            faults.Need(f.Length == 3);
             if (f.Length < 2) return false;
             if (TabParse.TryInt(f[0], out int kind)) DBKind = (ItemInnerScriptDBKind)kind;
+            else faults?.Fail();
             Sys = f[1];
-            Count = f.Length > 2 ? TabParse.Int(f[2], 0) : 0;
+            Count = f.Length > 2 ? faults.Int(f[2], 0) : 0;
             return true;
         }
 
@@ -54,16 +57,18 @@ public class GSDBTabItemScript : GSDBFieldString
     public GSDBTabItemScript(string name, string show) : base(name, show) { }
 
     /// <summary>Appends one entry per "|" part, also for parts that do not parse.</summary>
-    public static void AnalyzeStr(string? text, List<VO>? list)
+    public static void AnalyzeStr(string? text, List<VO>? list, CellFaults? faults = null)
     {
         if (list == null || string.IsNullOrEmpty(text)) return;
         foreach (var part in text.Split('|'))
         {
             var vo = new VO();
-            vo.Init(part);
+            vo.Init(part, faults);
             list.Add(vo);
         }
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, new List<VO>(), faults);
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -75,7 +80,7 @@ public class GSDBTabItemScript : GSDBFieldString
 }
 
 /// <summary>Item group cell: entries "|", each drop kind "," key "," count.</summary>
-public class GSDBItemGroup : GSDBFieldString
+public class GSDBItemGroup : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -91,8 +96,10 @@ public class GSDBItemGroup : GSDBFieldString
     public GSDBItemGroup(string name, string show) : base(name, show) { }
 
     /// <summary>Editor reading: parts of fewer than three fields are skipped; a bad kind is 0, a bad count 1.</summary>
-    public static List<VO> Analyze(string? text) => CellList.ReadAll(text, ',', 3,
-        f => new VO { DKind = (DropKind)TabParse.Int(f[0], 0), SysName = f[1], Count = TabParse.Int(f[2], 1) });
+    public static List<VO> Analyze(string? text, CellFaults? faults = null) => CellList.ReadAll(text, ',', 3,
+        f => new VO { DKind = (DropKind)faults.Int(f[0], 0), SysName = f[1], Count = faults.Int(f[2], 1) }, faults, "item group entry", "kind,key,count");
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, faults);
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 

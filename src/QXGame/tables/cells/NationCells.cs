@@ -4,7 +4,7 @@ namespace QX.Game.Tables;
 /// Trade awards of a nation: award entries "|" (kind ":" key ":" probability ":" minimum ":" maximum),
 /// the last part being the trade's duration in seconds.
 /// </summary>
-public class GSDBCountryBusi : GSDBFieldString
+public class GSDBCountryBusi : GSDBFieldString, IStrictCell
 {
     public sealed class DropVo
     {
@@ -14,15 +14,17 @@ public class GSDBCountryBusi : GSDBFieldString
         public int Min = 1;
         public int Max = 1;
 
-        public void Init(string text)
+        public void Init(string text, CellFaults? faults = null)
         {
             var p = text.Split(':');
-            Kind = (DropKind)TabParse.Int(p[0], 1);
+            faults.Entry("trade award", text, "kind:key:probability:min:max");
+            faults.Need(p.Length is >= 2 and <= 5);
+            Kind = (DropKind)faults.Int(p[0], 1);
             if (p.Length >= 2) SKey = p[1];
-            if (p.Length >= 3) Probability = TabParse.Int(p[2], 0);
-            if (p.Length >= 4) Min = TabParse.Int(p[3], 1);
+            if (p.Length >= 3) Probability = faults.Int(p[2], 0);
+            if (p.Length >= 4) Min = faults.Int(p[3], 1);
             Max = Min;
-            if (p.Length >= 5) Max = TabParse.Int(p[4], Min);
+            if (p.Length >= 5) Max = faults.Int(p[4], Min);
         }
 
         public string MakeStr() =>
@@ -34,7 +36,7 @@ public class GSDBCountryBusi : GSDBFieldString
 
     public GSDBCountryBusi(string name, string show) : base(name, show) { }
 
-    public static void AnalyzeData(string? text, List<DropVo>? list, out int seconds)
+    public static void AnalyzeData(string? text, List<DropVo>? list, out int seconds, CellFaults? faults = null)
     {
         seconds = 0;
         if (list == null || string.IsNullOrEmpty(text)) return;
@@ -44,11 +46,15 @@ public class GSDBCountryBusi : GSDBFieldString
         {
             if (parts[i].Length == 0) continue;
             var vo = new DropVo();
-            vo.Init(parts[i]);
+            vo.Init(parts[i], faults);
             list.Add(vo);
         }
-        seconds = TabParse.Int(parts[^1], 0);
+        faults.Entry("a trade award", null, "its duration in seconds last");
+        seconds = faults.Int(parts[^1], 0);
+        faults.Need(seconds >= 1);
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeData(text, new List<DropVo>(), out _, faults);
 
     public static string BuildListCatchString(IEnumerable<DropVo> list, int seconds) =>
         string.Join("|", list.Select(v => v.MakeStr())) + "|" + TabParse.Text(seconds);

@@ -61,7 +61,7 @@ public enum DamageCalcAttr
 }
 
 /// <summary>How a skill is acted out: in place ":" action ":" effect kind ":" effect ":" delay [":" sound].</summary>
-public class GSDBSkillActionPlay : GSDBFieldString
+public class GSDBSkillActionPlay : GSDBFieldString, IStrictCell
 {
     public sealed class Data
     {
@@ -94,20 +94,27 @@ public class GSDBSkillActionPlay : GSDBFieldString
     public GSDBSkillActionPlay(string name, string show) : base(name, show) { }
 
     /// <summary>Fills the record; a part that is not an integer leaves its field as it was.</summary>
-    public static void Analyze(string? text, Data? data)
+    public static void Analyze(string? text, Data? data, CellFaults? faults = null)
     {
         if (data == null) return;
         data.IsInSitu = false;
         data.ActionName = "";
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split(':');
+        faults.Entry("action", text, "in-place:action:effect kind:effect:delay[:sound]");
+        faults.Need(p.Length is 5 or 6);
         if (TabParse.TryInt(p[0], out int inSitu)) data.IsInSitu = inSitu == 1;
+        else faults?.Fail();
         if (p.Length >= 2) data.ActionName = p[1];
         if (p.Length >= 3 && TabParse.TryInt(p[2], out int kind)) data.EffKind = (SkillEffectKind)kind;
+        else faults?.Fail();
         if (p.Length >= 4) data.SkillEffect = p[3];
         if (p.Length >= 5 && TabParse.TryInt(p[4], out int delay)) data.DelayMSec = delay;
+        else faults?.Fail();
         if (p.Length >= 6) data.AudioName = p[5];
     }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, new Data(), faults);
 
     public void BuildCatch(string? text)
     {
@@ -201,7 +208,7 @@ public class GSDBSkillEffDamageKind : GSDBFieldSingleEnum<DamageKind>
 /// Damage formula: terms joined by "+"; a term is ["#"] attribute "*" factor, or a fixed integer.
 /// A leading "#" takes the attribute of the one hit instead of the attacker.
 /// </summary>
-public partial class GSDBFieldDamageCalc
+public partial class GSDBFieldDamageCalc : IStrictCell
 {
     public enum DmgTarget
     {
@@ -218,9 +225,10 @@ public partial class GSDBFieldDamageCalc
         public int IValue;
 
         /// <summary>False for an empty term.</summary>
-        public bool Init(string? term)
+        public bool Init(string? term, CellFaults? faults = null)
         {
-            if (string.IsNullOrEmpty(term)) return false;
+            faults.Entry("formula term", term, "[#]attribute*factor or a whole number");
+            if (string.IsNullOrEmpty(term)) { faults?.Fail(); return false; }
             Target = DmgTarget.基于自身;
             if (term[0] == '#')
             {
@@ -230,13 +238,14 @@ public partial class GSDBFieldDamageCalc
             var p = term.Split('*');
             if (p.Length >= 2)
             {
-                AttrType = (DamageCalcAttr)TabParse.Int(p[0], 0);
-                Value = TabParse.Float(p[1], 0f);
+                faults.Need(p.Length == 2);
+                AttrType = faults.Member<DamageCalcAttr>(p[0], 0);
+                Value = faults.Float(p[1], 0f);
             }
             else
             {
                 Target = DmgTarget.固定数值;
-                IValue = TabParse.Int(term, 0);
+                IValue = faults.Int(term, 0);
             }
             return true;
         }
@@ -248,17 +257,19 @@ public partial class GSDBFieldDamageCalc
 
     public readonly List<GSDBDamageCell> mList = new();
 
-    public static List<GSDBDamageCell> Analyze(string? text)
+    public static List<GSDBDamageCell> Analyze(string? text, CellFaults? faults = null)
     {
         var list = new List<GSDBDamageCell>();
         if (string.IsNullOrEmpty(text)) return list;
         foreach (var term in text.Split('+'))
         {
             var cell = new GSDBDamageCell();
-            if (cell.Init(term)) list.Add(cell);
+            if (cell.Init(term, faults)) list.Add(cell);
         }
         return list;
     }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, faults);
 
     public static string BuildListCatchString(IEnumerable<GSDBDamageCell> list) => string.Join("+", list.Select(c => c.MakeStr()));
 
@@ -270,7 +281,7 @@ public partial class GSDBFieldDamageCalc
 }
 
 /// <summary>Buffs a skill effect may add: entries "|", each buff key ":" weight.</summary>
-public class GSDBSkillEffAddBuff : GSDBFieldString
+public class GSDBSkillEffAddBuff : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -285,7 +296,13 @@ public class GSDBSkillEffAddBuff : GSDBFieldString
     public GSDBSkillEffAddBuff(string name, string show) : base(name, show) { }
 
     /// <summary>Editor reading: empty parts and parts without a weight are dropped; a bad weight is 1.</summary>
-    public static List<VO> Analyze(string? text) => CellList.ReadAll(text, ':', 2, p => new VO { BuffSys = p[0], Weight = TabParse.Int(p[1], 1) });
+    public static List<VO> Analyze(string? text, CellFaults? faults = null) => CellList.ReadAll(text, ':', 2, p =>
+    {
+        faults.Need(p.Length == 2 && p[0].Length > 0);
+        return new VO { BuffSys = p[0], Weight = faults.Int(p[1], 1) };
+    }, faults, "buff entry", "buff:weight");
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, faults);
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -297,7 +314,7 @@ public class GSDBSkillEffAddBuff : GSDBFieldString
 }
 
 /// <summary>How a skill effect is shown: effect delay "|" effect "|" action "|" damage delay "|" sound.</summary>
-public class GSDBSkillEffShow : GSDBFieldString
+public class GSDBSkillEffShow : GSDBFieldString, IStrictCell
 {
     public int EffDelay;
     public string Effect = "";
@@ -307,7 +324,7 @@ public class GSDBSkillEffShow : GSDBFieldString
 
     public GSDBSkillEffShow(string name, string show) : base(name, show) { }
 
-    public static void AnalyzeSkillEffShow(string? text, out int effDelay, out string effect, out string action, out int dmgDelay, out string audioName)
+    public static void AnalyzeSkillEffShow(string? text, out int effDelay, out string effect, out string action, out int dmgDelay, out string audioName, CellFaults? faults = null)
     {
         effDelay = 0;
         effect = "";
@@ -316,12 +333,16 @@ public class GSDBSkillEffShow : GSDBFieldString
         audioName = "";
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split('|');
-        effDelay = TabParse.Int(p[0], 0);
+        faults.Entry("show", text, "delay|effect|action|damage delay|sound");
+        faults.Need(p.Length == 5);
+        effDelay = faults.Int(p[0], 0);
         if (p.Length >= 2) effect = p[1];
         if (p.Length >= 3) action = p[2];
-        if (p.Length >= 4) dmgDelay = TabParse.Int(p[3], 0);
+        if (p.Length >= 4) dmgDelay = faults.Int(p[3], 0);
         if (p.Length >= 5) audioName = p[4];
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeSkillEffShow(text, out _, out _, out _, out _, out _, faults);
 
     public static string BuildListCatchString(int effDelay, string effect, string action, int dmgDelay, string audioName) =>
         TabParse.Text(effDelay) + "|" + effect + "|" + action + "|" + TabParse.Text(dmgDelay) + "|" + audioName;
@@ -357,15 +378,16 @@ public class TabSuitPartValue
     public string ShowDes = "";
 
     /// <summary>Unless the text splits into exactly three "|" parts the value stays empty.</summary>
-    public void Init(string? text)
+    public void Init(string? text, CellFaults? faults = null)
     {
         AttrData.Clear();
         BuffSysList.Clear();
         ShowDes = "";
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split('|');
-        if (p.Length != 3) return;
-        AttrData.Init(p[0]);
+        faults.Entry("attribute set", null, "attributes|buffs|text");
+        if (!faults.Need(p.Length == 3)) return;
+        AttrData.Init(p[0], faults);
         BuffSysList.AddRange(p[1].Split(','));
         ShowDes = p[2];
     }
@@ -374,13 +396,15 @@ public class TabSuitPartValue
 }
 
 /// <summary>An attribute set granted by a suit (or a constellation attribute).</summary>
-public class GSDBSuitAttrConfig : GSDBFieldString
+public class GSDBSuitAttrConfig : GSDBFieldString, IStrictCell
 {
     public readonly TabSuitPartValue mValue = new();
 
     public GSDBSuitAttrConfig(string name, string show) : base(name, show) { }
 
     public void BuildCatch(string? text) => mValue.Init(text);
+
+    public void ReadStrict(string text, CellFaults faults) => new TabSuitPartValue().Init(text, faults);
 
     public string BuildListCatchString() => mValue.MakeStr();
 }

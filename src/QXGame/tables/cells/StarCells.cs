@@ -1,7 +1,7 @@
 namespace QX.Game.Tables;
 
 /// <summary>Star fortunes of a constellation: entries "|", each attribute key prefix ":" three star-soul types.</summary>
-public class GSDBTabConstellationScript : GSDBFieldString
+public class GSDBTabConstellationScript : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -18,13 +18,15 @@ public class GSDBTabConstellationScript : GSDBFieldString
     public GSDBTabConstellationScript(string name, string show) : base(name, show) { }
 
     /// <summary>One entry per part, empty parts included; a part of fewer than four pieces stays empty.</summary>
-    public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ':', 4, (vo, p) =>
+    public static void AnalyzeStr(string? text, List<VO>? list, CellFaults? faults = null) => CellList.Read(text, list, ':', 4, (vo, p) =>
     {
         vo.SysPart = p[0];
-        vo.Type1 = (StarSoulType)TabParse.Int(p[1], 0);
-        vo.Type2 = (StarSoulType)TabParse.Int(p[2], 0);
-        vo.Type3 = (StarSoulType)TabParse.Int(p[3], 0);
-    });
+        vo.Type1 = faults.Member<StarSoulType>(p[1], 0);
+        vo.Type2 = faults.Member<StarSoulType>(p[2], 0);
+        vo.Type3 = faults.Member<StarSoulType>(p[3], 0);
+    }, faults, "star fortune", "key prefix:type:type:type");
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, new List<VO>(), faults);
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -36,7 +38,7 @@ public class GSDBTabConstellationScript : GSDBFieldString
 }
 
 /// <summary>Activation conditions of a constellation attribute: entries "|" of three star-soul types.</summary>
-public class GSDBTabConAttrScript : GSDBFieldString
+public class GSDBTabConAttrScript : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -52,12 +54,14 @@ public class GSDBTabConAttrScript : GSDBFieldString
     public GSDBTabConAttrScript(string name, string show) : base(name, show) { }
 
     /// <summary>One entry per part, empty parts included; a part of fewer than three pieces stays empty.</summary>
-    public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ':', 3, (vo, p) =>
+    public static void AnalyzeStr(string? text, List<VO>? list, CellFaults? faults = null) => CellList.Read(text, list, ':', 3, (vo, p) =>
     {
-        vo.Type1 = (StarSoulType)TabParse.Int(p[0], 0);
-        vo.Type2 = (StarSoulType)TabParse.Int(p[1], 0);
-        vo.Type3 = (StarSoulType)TabParse.Int(p[2], 0);
-    });
+        vo.Type1 = faults.Member<StarSoulType>(p[0], 0);
+        vo.Type2 = faults.Member<StarSoulType>(p[1], 0);
+        vo.Type3 = faults.Member<StarSoulType>(p[2], 0);
+    }, faults, "condition", "three star-soul types type:type:type");
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, new List<VO>(), faults);
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 
@@ -72,7 +76,7 @@ public class GSDBTabConAttrScript : GSDBFieldString
 /// Potency activation condition: previous key ":" count ":" level. The game reads ":"; the editor
 /// reads and writes the same separator, so what it stores is what the client reads.
 /// </summary>
-public class GSDBFieldTabActiveCondition : GSDBFieldString
+public class GSDBFieldTabActiveCondition : GSDBFieldString, IStrictCell
 {
     public string mLastSys = "";
     public int mNeedCount;
@@ -81,18 +85,22 @@ public class GSDBFieldTabActiveCondition : GSDBFieldString
     public GSDBFieldTabActiveCondition(string name, string show) : base(name, show) { }
 
     /// <summary>Fewer than three pieces keep "", 0, 0; bad numbers are 0.</summary>
-    public static void AnalyzeStr(string? text, out string lastSys, out int needCount, out int needLevel)
+    public static void AnalyzeStr(string? text, out string lastSys, out int needCount, out int needLevel, CellFaults? faults = null)
     {
         lastSys = "";
         needCount = 0;
         needLevel = 0;
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split(':');
+        faults.Entry("condition", text, "previous:count:level");
+        faults.Need(p.Length == 3);
         if (p.Length < 3) return;
         lastSys = p[0];
-        needCount = TabParse.Int(p[1], 0);
-        needLevel = TabParse.Int(p[2], 0);
+        needCount = faults.Int(p[1], 0);
+        needLevel = faults.Int(p[2], 0);
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, out _, out _, out _, faults);
 
     public static string BuildListCatchString(string lastSys, int needCount, int needLevel) =>
         lastSys + ":" + TabParse.Text(needCount) + ":" + TabParse.Text(needLevel);
@@ -101,7 +109,7 @@ public class GSDBFieldTabActiveCondition : GSDBFieldString
 }
 
 /// <summary>Potency charts with their positions: entries "|", each chart key ":" x ":" y.</summary>
-public class GSDBFieldTabSysPos : GSDBFieldString
+public class GSDBFieldTabSysPos : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -117,12 +125,15 @@ public class GSDBFieldTabSysPos : GSDBFieldString
     public GSDBFieldTabSysPos(string name, string show) : base(name, show) { }
 
     /// <summary>One entry per part, empty parts included; a part of fewer than three pieces stays empty.</summary>
-    public static void AnalyzeStr(string? text, List<VO>? list) => CellList.Read(text, list, ':', 3, (vo, p) =>
+    public static void AnalyzeStr(string? text, List<VO>? list, CellFaults? faults = null) => CellList.Read(text, list, ':', 3, (vo, p) =>
     {
         vo.Sys = p[0];
-        vo.PosX = TabParse.Float(p[1], 0f);
-        vo.PosY = TabParse.Float(p[2], 0f);
-    });
+        faults.Need(p.Length == 3);
+        vo.PosX = faults.Float(p[1], 0f);
+        vo.PosY = faults.Float(p[2], 0f);
+    }, faults, "chart", "chart:x:y");
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, new List<VO>(), faults);
 
     public static string BuildListCatchString(IEnumerable<VO> list) => string.Join("|", list.Select(v => v.MakeStr()));
 

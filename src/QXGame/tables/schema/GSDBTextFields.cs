@@ -15,32 +15,44 @@ public sealed class GSDBStringVector3
 }
 
 /// <summary>Text cell of two decimal numbers separated by "|".</summary>
-public class GSDBFieldStringVector2 : GSDBFieldString
+public class GSDBFieldStringVector2 : GSDBFieldString, IStrictCell
 {
     public GSDBFieldStringVector2(string name, string show) : base(name, show) { }
 
     /// <summary>(x, y); (0, 0) for an empty text or fewer than two parts; a part that is not a number is 0.</summary>
-    public static Vector2 BuildCatchInfo(string? text)
+    public static Vector2 BuildCatchInfo(string? text) => BuildCatchInfo(text, null);
+
+    static Vector2 BuildCatchInfo(string? text, CellFaults? faults)
     {
         if (string.IsNullOrEmpty(text)) return Vector2.Zero;
         var p = text.Split('|');
+        faults.Entry("", text, "x|y");
+        faults.Need(p.Length == 2);
         if (p.Length < 2) return Vector2.Zero;
-        return new Vector2(TabParse.Float(p[0]), TabParse.Float(p[1]));
+        return new Vector2(faults.Float(p[0]), faults.Float(p[1]));
     }
+
+    public void ReadStrict(string text, CellFaults faults) => BuildCatchInfo(text, faults);
 }
 
 /// <summary>Text cell of three decimal numbers separated by "|".</summary>
-public class GSDBFieldStringVector3 : GSDBFieldString
+public class GSDBFieldStringVector3 : GSDBFieldString, IStrictCell
 {
     public GSDBFieldStringVector3(string name, string show) : base(name, show) { }
 
-    public static Vector3 BuildCatchInfo(string? text)
+    public static Vector3 BuildCatchInfo(string? text) => BuildCatchInfo(text, null);
+
+    static Vector3 BuildCatchInfo(string? text, CellFaults? faults)
     {
         if (string.IsNullOrEmpty(text)) return Vector3.Zero;
         var p = text.Split('|');
+        faults.Entry("", text, "x|y|z");
+        faults.Need(p.Length == 3);
         if (p.Length < 3) return Vector3.Zero;
-        return new Vector3(TabParse.Float(p[0]), TabParse.Float(p[1]), TabParse.Float(p[2]));
+        return new Vector3(faults.Float(p[0]), faults.Float(p[1]), faults.Float(p[2]));
     }
+
+    public void ReadStrict(string text, CellFaults faults) => BuildCatchInfo(text, faults);
 }
 
 /// <summary>Text cell holding designer keys of the table <see cref="TabName"/> separated by "|".</summary>
@@ -82,7 +94,7 @@ public class GSDBFieldTabSysTab : GSDBFieldString
 }
 
 /// <summary>Group-sort cell: group "|" group sort "|" sort.</summary>
-public class GSDBComGroupKind : GSDBFieldString
+public class GSDBComGroupKind : GSDBFieldString, IStrictCell
 {
     public string mGroup = "";
     public int mGroupSort;
@@ -97,16 +109,20 @@ public class GSDBComGroupKind : GSDBFieldString
     public static void SpecificAnalyzeStr(string? text, out string group, out int groupSort, out int sort, out string groupSys)
         => SpecificAnalyzeStr(text, out group, out groupSort, out sort, out groupSys, plainGroup: false);
 
-    static void SpecificAnalyzeStr(string? text, out string group, out int groupSort, out int sort, out string groupSys, bool plainGroup)
+    static void SpecificAnalyzeStr(string? text, out string group, out int groupSort, out int sort, out string groupSys, bool plainGroup, CellFaults? faults = null)
     {
         group = ""; groupSort = 0; sort = 0; groupSys = "";
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split('|');
+        faults.Entry("group", text, "group|group sort|sort");
+        faults.Need(p.Length == 3);
         if (p.Length < 3) return;
         ReadFirst(p[0], plainGroup, out group, out groupSys);
-        groupSort = TabParse.Int(p[1]);
-        sort = TabParse.Int(p[2]);
+        groupSort = faults.Int(p[1]);
+        sort = faults.Int(p[2]);
     }
+
+    public void ReadStrict(string text, CellFaults faults) => SpecificAnalyzeStr(text, out _, out _, out _, out _, true, faults);
 
     internal static void ReadFirst(string part, bool plainGroup, out string group, out string groupSys)
     {
@@ -134,7 +150,7 @@ public class GSDBComGroupKind : GSDBFieldString
 }
 
 /// <summary>Treasure group cell: group "|" group sort "|" sort "|" group key.</summary>
-public class GSDBTreasureGroupKind : GSDBFieldString
+public class GSDBTreasureGroupKind : GSDBFieldString, IStrictCell
 {
     public string mGroup = "";
     public int mGroupSort;
@@ -150,19 +166,23 @@ public class GSDBTreasureGroupKind : GSDBFieldString
     public static void SpecificAnalyzeStr(string? text, out string group, out int groupSort, out int sort, out string groupSys, out string groupKey)
         => Analyze(text, false, out group, out groupSort, out sort, out groupSys, out groupKey);
 
-    static void Analyze(string? text, bool plainGroup, out string group, out int groupSort, out int sort, out string groupSys, out string groupKey)
+    static void Analyze(string? text, bool plainGroup, out string group, out int groupSort, out int sort, out string groupSys, out string groupKey, CellFaults? faults = null)
     {
         group = ""; groupSort = 0; sort = 0; groupSys = ""; groupKey = "";
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split('|');
+        faults.Entry("group", text, "group|group sort|sort[|group key]");
+        faults.Need(p.Length is 3 or 4);
         if (p.Length >= 3)
         {
             GSDBComGroupKind.ReadFirst(p[0], plainGroup, out group, out groupSys);
-            groupSort = TabParse.Int(p[1]);
-            sort = TabParse.Int(p[2]);
+            groupSort = faults.Int(p[1]);
+            sort = faults.Int(p[2]);
         }
         if (p.Length >= 4) groupKey = p[3];
     }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, true, out _, out _, out _, out _, out _, faults);
 
     public void BuildCatch()
     {
@@ -188,19 +208,24 @@ public class DBStringAttrList
     public readonly Dictionary<int, float> mFixedValue = new();
     public readonly Dictionary<int, float> mPercentageValue = new();
 
-    public void Init(string? text)
+    public void Init(string? text) => Init(text, null);
+
+    /// <summary>The entries "," of percent ":" kind ":" value; an entry of another shape is skipped (reported to <paramref name="faults"/>).</summary>
+    public void Init(string? text, CellFaults? faults)
     {
         VOList.Clear();
         if (string.IsNullOrEmpty(text)) return;
         foreach (var entry in text.Split(','))
         {
+            if (entry.Length == 0) continue;
             var p = entry.Split(':');
-            if (p.Length != 3) continue;
+            faults.Entry("attribute", entry, "percent:kind:value");
+            if (!faults.Need(p.Length == 3)) continue;
             VOList.Add(new VO
             {
-                Percent = (DefPercent)TabParse.Int(p[0], 1),
-                AKind = TabParse.Int(p[1]),
-                AValue = TabParse.Int(p[2]),
+                Percent = (DefPercent)faults.Int(p[0], 1),
+                AKind = faults.Int(p[1]),
+                AValue = faults.Int(p[2]),
             });
         }
     }

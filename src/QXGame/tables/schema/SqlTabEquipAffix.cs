@@ -40,7 +40,7 @@ public class SqlTabEquipAffix : SqlTabRowBase
     ];
 
     /// <summary>The enhancement range of an affix: minimum ":" maximum (floats).</summary>
-    public class GSDBValueRange : GSDBFieldString
+    public class GSDBValueRange : GSDBFieldString, IStrictCell
     {
         public float Min = 1f;
         public float Max = 1f;
@@ -48,16 +48,20 @@ public class SqlTabEquipAffix : SqlTabRowBase
         public GSDBValueRange(string name, string show) : base(name, show) { }
 
         /// <summary>Both 1 for an empty text or fewer than two fields; a bad field is 0.</summary>
-        public static void Analyze(string? text, out float min, out float max)
+        public static void Analyze(string? text, out float min, out float max, CellFaults? faults = null)
         {
             min = 1f;
             max = 1f;
             if (string.IsNullOrEmpty(text)) return;
             var p = text.Split(':');
+            faults.Entry("range", text, "min:max");
+            faults.Need(p.Length == 2);
             if (p.Length < 2) return;
-            min = TabParse.Float(p[0], 0f);
-            max = TabParse.Float(p[1], 0f);
+            min = faults.Float(p[0], 0f);
+            max = faults.Float(p[1], 0f);
         }
+
+        public void ReadStrict(string text, CellFaults faults) => Analyze(text, out _, out _, faults);
 
         public static string BuildListCatchString(float min, float max) => TabParse.Text(min) + ":" + TabParse.Text(max);
 

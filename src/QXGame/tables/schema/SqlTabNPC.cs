@@ -64,18 +64,19 @@ public class SqlTabNPCMaker : SqlTabRowBase
 }
 
 /// <summary>The NPC group cell: entries group ":" weight, separated by "|".</summary>
-public class SqlTabNPCGroup : GSDBFieldString
+public class SqlTabNPCGroup : GSDBFieldString, IStrictCell
 {
     public sealed class NPCGroupVo
     {
         public string Group = "";
         public int Weight;
 
-        public bool Init(string[] f)
+        public bool Init(string[] f, CellFaults? faults = null)
         {
-            if (f.Length < 2) return false;
+            if (!faults.Need(f.Length >= 2)) return false;
             Group = f[0];
-            Weight = TabParse.Int(f[1], 1);
+            faults.Need(f.Length == 2 && Group.Length > 0);
+            Weight = faults.Int(f[1], 1);
             return true;
         }
 
@@ -88,7 +89,7 @@ public class SqlTabNPCGroup : GSDBFieldString
 
     public SqlTabNPCGroup(string name, string show) : base(name, show) { }
 
-    public static List<NPCGroupVo> Analyze(string? text)
+    public static List<NPCGroupVo> Analyze(string? text, CellFaults? faults = null)
     {
         var list = new List<NPCGroupVo>();
         if (string.IsNullOrEmpty(text)) return list;
@@ -96,10 +97,13 @@ public class SqlTabNPCGroup : GSDBFieldString
         {
             if (piece.Length == 0) continue;
             var vo = new NPCGroupVo();
-            if (vo.Init(piece.Split(':'))) list.Add(vo);
+            faults.Entry("monster group entry", piece, "group:weight");
+            if (vo.Init(piece.Split(':'), faults)) list.Add(vo);
         }
         return list;
     }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, faults);
 
     public void BuildCatch()
     {
@@ -120,7 +124,7 @@ public enum NPCMakerType
 }
 
 /// <summary>The wave list cell: entries kind "," key "," probability ["," min "," max], separated by "|".</summary>
-public class SqlTabNPCMakerList : GSDBFieldString
+public class SqlTabNPCMakerList : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -130,14 +134,15 @@ public class SqlTabNPCMakerList : GSDBFieldString
         public int Min = 1;
         public int Max = 1;
 
-        public void InitFromStr(string[] f)
+        public void InitFromStr(string[] f, CellFaults? faults = null)
         {
-            MType = (NPCMakerType)TabParse.Int(PS.F(f, 0));
+            faults.Need(f.Length <= 5);
+            MType = faults.Member<NPCMakerType>(PS.F(f, 0));
             NPCSysName = PS.F(f, 1);
-            MakeProbability = TabParse.Int(PS.F(f, 2), 100000);
-            Min = f.Length > 3 ? TabParse.Int(f[3], 1) : 1;
+            MakeProbability = faults.Int(PS.F(f, 2), 100000);
+            Min = f.Length > 3 ? faults.Int(f[3], 1) : 1;
             if (Min < 1) Min = 1;
-            Max = f.Length > 4 ? TabParse.Int(f[4], 1) : 0;
+            Max = f.Length > 4 ? faults.Int(f[4], 1) : 0;
             if (Max < Min) Max = Min;
         }
 
@@ -154,12 +159,14 @@ public class SqlTabNPCMakerList : GSDBFieldString
 
     public SqlTabNPCMakerList(string name, string show) : base(name, show) { }
 
-    public static List<VO> Analyze(string? text) => CellList.ReadAll(text, ',', 3, f =>
+    public static List<VO> Analyze(string? text, CellFaults? faults = null) => CellList.ReadAll(text, ',', 3, f =>
     {
         var vo = new VO();
-        vo.InitFromStr(f);
+        vo.InitFromStr(f, faults);
         return vo;
-    });
+    }, faults, "wave entry", "kind,key,probability[,min,max]");
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, faults);
 
     public void BuildCatch()
     {
@@ -172,14 +179,20 @@ public class SqlTabNPCMakerList : GSDBFieldString
 }
 
 /// <summary>A text cell holding one decimal number (a model scale or a factor).</summary>
-public class SqlTabStringFloat : GSDBFieldString
+public class SqlTabStringFloat : GSDBFieldString, IStrictCell
 {
     public string mCatchValue = "";
     public float mScale;
 
     public SqlTabStringFloat(string name, string show) : base(name, show) { }
 
-    public static float Analyze(string? text) => TabParse.Float(text);
+    public static float Analyze(string? text, CellFaults? faults = null)
+    {
+        faults.Entry("", text, "a decimal number");
+        return faults.OptFloat(text);
+    }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, faults);
 
     public void BuildCatch() => mScale = Analyze(mCatchValue);
 }

@@ -48,43 +48,100 @@ public enum ProductType
 }
 
 /// <summary>The price cell of shop goods: currency kind "|" price "|" list price.</summary>
-public class SqlTabShopItemCurrency : GSDBFieldString
+public class SqlTabShopItemCurrency : GSDBFieldString, IStrictCell
 {
     public SqlTabShopItemCurrency(string name, string show) : base(name, show) { }
+
+    /// <summary>False (kind 钻石, price 1) with fewer than two parts; a bad kind reads as 钻石, a bad price as 1.</summary>
+    public static bool Analyze(string? text, out ShopCurrency kind, out int price, CellFaults? faults = null)
+    {
+        kind = ShopCurrency.钻石;
+        price = 1;
+        var p = (text ?? "").Split('|');
+        faults.Entry("price", text, "currency|price[|list price]");
+        faults.Need(p.Length is 2 or 3);
+        if (p.Length < 2) return false;
+        kind = faults.Member<ShopCurrency>(p[0], (int)ShopCurrency.钻石);
+        price = faults.Int(p[1], 1);
+        faults.Need(price >= 0);
+        if (p.Length > 2) faults.OptInt(p[2]);
+        return true;
+    }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, out _, out _, faults);
     public void BuildCatch() { }
     public string BuildListCatchString() => "";
 }
 
 /// <summary>The goods cell of shop goods: kind "|" designer key "|" count.</summary>
-public class SqlTabShopItemItem : GSDBFieldString
+public class SqlTabShopItemItem : GSDBFieldString, IStrictCell
 {
     public SqlTabShopItemItem(string name, string show) : base(name, show) { }
+
+    /// <summary>False (kind 1, no key, count 1) with fewer than three parts; a bad kind reads as 1, a bad count as 1.</summary>
+    public static bool Analyze(string? text, out int kind, out string key, out int count, CellFaults? faults = null)
+    {
+        kind = 1;
+        key = "";
+        count = 1;
+        var p = (text ?? "").Split('|');
+        faults.Entry("goods", text, "kind|key|count");
+        faults.Need(p.Length == 3);
+        if (p.Length < 3) return false;
+        kind = faults.Int(p[0], 1);
+        key = p[1];
+        count = faults.Int(p[2], 1);
+        faults.Need(count >= 1);
+        return true;
+    }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, out _, out _, out _, faults);
     public void BuildCatch() { }
     public string BuildListCatchString() => "";
 }
 
 /// <summary>The purchase limit cell: total "|" per day "|" per week "|" per month (0 = no limit).</summary>
-public class SqlTabShopItemLimit : GSDBFieldString
+public class SqlTabShopItemLimit : GSDBFieldString, IStrictCell
 {
     public SqlTabShopItemLimit(string name, string show) : base(name, show) { }
+
+    /// <summary>Total, day, week and month limits; a missing or bad part is 0 (no limit).</summary>
+    public static (int Total, int Day, int Week, int Month) Analyze(string? text, CellFaults? faults = null)
+    {
+        var p = (text ?? "").Split('|');
+        faults.Entry("limit", text, "total|day|week|month");
+        if (string.IsNullOrEmpty(text)) return (0, 0, 0, 0);
+        faults.Need(p.Length <= 4);
+        int At(int i)
+        {
+            var v = i < p.Length ? faults.Int(p[i]) : 0;
+            faults.Need(v >= 0);
+            return v;
+        }
+        return (At(0), At(1), At(2), At(3));
+    }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, faults);
     public void BuildCatch() { }
     public string BuildListCatchString() => "";
 }
 
 /// <summary>The visibility list: entries kind ":" data, separated by "|".</summary>
-public class SqlTabShopShowLimit : GSDBFieldString
+public class SqlTabShopShowLimit : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
         public ShopShowLimit LType;
         public string Data = "";
 
-        public bool Init(string? text)
+        public bool Init(string? text, CellFaults? faults = null)
         {
             if (string.IsNullOrEmpty(text)) return false;
             var f = text.Split(':');
+            faults.Entry("show limit", text, "kind:data");
+            faults.Need(f.Length == 2);
             if (f.Length < 2) return false;
-            LType = (ShopShowLimit)TabParse.Int(f[0]);
+            LType = (ShopShowLimit)faults.Int(f[0]);
             Data = f[1];
             return true;
         }
@@ -99,15 +156,17 @@ public class SqlTabShopShowLimit : GSDBFieldString
 
     public SqlTabShopShowLimit(string name, string show) : base(name, show) { }
 
-    public static void Analyze(string? text, List<VO>? list)
+    public static void Analyze(string? text, List<VO>? list, CellFaults? faults = null)
     {
         if (list == null || string.IsNullOrEmpty(text)) return;
         foreach (var piece in text.Split('|'))
         {
             var vo = new VO();
-            if (vo.Init(piece)) list.Add(vo);
+            if (vo.Init(piece, faults)) list.Add(vo);
         }
     }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, new List<VO>(), faults);
 
     public void BuildCatch()
     {
@@ -120,7 +179,7 @@ public class SqlTabShopShowLimit : GSDBFieldString
 }
 
 /// <summary>The store product list: entries store ":" product id, separated by "|".</summary>
-public class SqlTabStoreTypeAndItemID : GSDBFieldString
+public class SqlTabStoreTypeAndItemID : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -130,12 +189,14 @@ public class SqlTabStoreTypeAndItemID : GSDBFieldString
         public VO() { }
         public VO(string? text) => Init(text);
 
-        public bool Init(string? text)
+        public bool Init(string? text, CellFaults? faults = null)
         {
             if (string.IsNullOrEmpty(text)) return false;
             var f = text.Split(':');
+            faults.Entry("store entry", text, "store:product id");
+            faults.Need(f.Length == 2);
             if (f.Length < 2) return false;
-            CurStoreType = (StoreType)TabParse.Int(f[0]);
+            CurStoreType = (StoreType)faults.Int(f[0]);
             StoreItemID = f[1];
             return true;
         }
@@ -149,15 +210,17 @@ public class SqlTabStoreTypeAndItemID : GSDBFieldString
 
     public SqlTabStoreTypeAndItemID(string name, string show) : base(name, show) { }
 
-    public static void AnalyzeStr(string? text, List<VO>? list)
+    public static void AnalyzeStr(string? text, List<VO>? list, CellFaults? faults = null)
     {
         if (list == null || string.IsNullOrEmpty(text)) return;
         foreach (var piece in text.Split('|'))
         {
             var vo = new VO();
-            if (vo.Init(piece)) list.Add(vo);
+            if (vo.Init(piece, faults)) list.Add(vo);
         }
     }
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeStr(text, new List<VO>(), faults);
 
     public void BuildCatch()
     {

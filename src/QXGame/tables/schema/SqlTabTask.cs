@@ -20,7 +20,7 @@ public enum TaskConditionType
 }
 
 /// <summary>The task condition cell: entries kind "," key "," count, separated by "|".</summary>
-public class SqlTabTaskConditionList : GSDBFieldString
+public class SqlTabTaskConditionList : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -28,11 +28,11 @@ public class SqlTabTaskConditionList : GSDBFieldString
         public string SysName = "";
         public int Count;
 
-        public void InitFromStr(string[] f)
+        public void InitFromStr(string[] f, CellFaults? faults = null)
         {
-            CType = (TaskConditionType)TabParse.Int(PS.F(f, 0));
+            CType = (TaskConditionType)faults.Int(PS.F(f, 0));
             SysName = PS.F(f, 1);
-            Count = TabParse.Int(PS.F(f, 2), 1);
+            Count = faults.Int(PS.F(f, 2), 1);
         }
 
         public string MakeStr() => TabParse.Text((int)CType) + "," + SysName + "," + TabParse.Text(Count);
@@ -45,19 +45,22 @@ public class SqlTabTaskConditionList : GSDBFieldString
     public SqlTabTaskConditionList(string name, string show) : base(name, show) { }
 
     /// <summary>Fills the list from a condition cell: only pieces of exactly three fields count.</summary>
-    public static void StringToVOList(string? text, List<VO>? list)
+    public static void StringToVOList(string? text, List<VO>? list, CellFaults? faults = null)
     {
         if (list == null || string.IsNullOrEmpty(text)) return;
         list.Clear();
         foreach (var piece in text.Split('|'))
         {
             var f = piece.Split(',');
-            if (f.Length != 3) continue;
+            faults.Entry("task condition", piece, "kind,key,count");
+            if (f.Length != 3) { if (piece.Length > 0) faults?.Fail(); continue; }
             var vo = new VO();
-            vo.InitFromStr(f);
+            vo.InitFromStr(f, faults);
             list.Add(vo);
         }
     }
+
+    public void ReadStrict(string text, CellFaults faults) => StringToVOList(text, new List<VO>(), faults);
 
     public void BuildCatch()
     {
@@ -70,7 +73,7 @@ public class SqlTabTaskConditionList : GSDBFieldString
 }
 
 /// <summary>The task dialogue cell: entries half body "," dialogue ["," background], separated by "|".</summary>
-public class SqlTabTaskDialogList : GSDBFieldString
+public class SqlTabTaskDialogList : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -99,12 +102,15 @@ public class SqlTabTaskDialogList : GSDBFieldString
 
     public SqlTabTaskDialogList(string name, string show) : base(name, show) { }
 
-    public static List<VO> Analyze(string? text) => CellList.ReadAll(text, ',', 2, f =>
+    public static List<VO> Analyze(string? text, CellFaults? faults = null) => CellList.ReadAll(text, ',', 2, f =>
     {
         var vo = new VO();
         vo.InitFromStr(f);
+        faults.Need(vo.DialogID.Length > 0 && f.Length <= 3);
         return vo;
-    });
+    }, faults, "dialogue", "halfbody,story key[,background]");
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, faults);
 
     public void BuildCatch()
     {

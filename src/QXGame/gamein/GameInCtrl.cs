@@ -1,0 +1,456 @@
+using System.Collections;
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.GDungeon;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.GameIn;
+
+/// <summary>
+/// The root of a battle scene: the one entry through which the battle asks for anything to be
+/// shown. It owns the fighter slots, the effect root and pools, the camera, the drops, and hosts
+/// the routines that must end with the scene.
+/// </summary>
+public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
+{
+    public SceneObject? EffectRoot { get; set; }
+    public EngineObjectPool? Pools { get; set; }
+    public ObjectPoolByName? EfectPool { get; set; }
+    public GameInActorList? ActorList { get; set; }
+    public Camera? GameInCamera { get; set; }
+    public GameInDropItem? DropTemplate { get; set; }
+    public SceneObject? DropRoot { get; set; }
+    public SceneObject? DropMoveEndPos { get; set; }
+    [NonCloned] public int mPlayBeAttackActRate = -1;
+
+    /// <summary>Hit-sound key to its sound names, read once per key for the whole run (a process-wide cache of table reads).</summary>
+    static readonly Dictionary<string, List<string>> mSoundPoolDic = new();
+
+    [NonCloned] public GlobalAPI? Hub;
+    [NonCloned] public Func<int, int>? NextRandom;
+    readonly GSDBSkillActionPlay.Data mSkillAction = new();
+    Action<NotifyParams?>? mBirth, mSwitch;
+
+    GlobalAPI? API => Hub ?? GlobalAPI.Ins;
+    GameTableManager? Tab => API?.TableMgr ?? GameTableManager.Instance;
+    int Rand(int bound) => NextRandom?.Invoke(bound) ?? API?.NextRandomInt(bound) ?? 0;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        var api = API;
+        api?.SetGameInCtrl(this);
+        OnInit();
+    }
+
+    public void OnInit()
+    {
+        GetChildTF("SceneRoot/Prefabs")?.SetActive(false);
+        ClearAllPool();
+        var bus = API?.NotifyMgr;
+        if (bus != null)
+        {
+            mBirth = _ => OnGameInActorBirth();
+            mSwitch = _ => GameInActorSwitchPos();
+            bus.Reg(DungeonNotifyKey.GameInActorBirth, mBirth);
+            bus.Reg(DungeonNotifyKey.GameInActorSwitchPos, mSwitch);
+        }
+        var eng = Engine;
+        if (GameInCamera != null && eng != null)
+            GameInCamera.OrthographicSize = FitOrthographicSize(GameInCamera.OrthographicSize, eng.Screen.Width, eng.Screen.Height);
+        // Fighters already in the battle when the scene came up get their views at once.
+        if (API?.DungeonMgr?.GDungeon != null) OnGameInActorBirth();
+    }
+
+    protected override void OnDestroy()
+    {
+        var api = API;
+        if (api != null)
+        {
+            var bus = api.NotifyMgr;
+            if (mBirth != null) bus?.UnReg(DungeonNotifyKey.GameInActorBirth, mBirth);
+            if (mSwitch != null) bus?.UnReg(DungeonNotifyKey.GameInActorSwitchPos, mSwitch);
+            api.UnSetGameInCtrl(this);
+            api.ViewMgr?.Close("DungeonUseSkillView", new ViewParams { CloseOtherAll = false, DestroyView = true });
+        }
+        base.OnDestroy();
+    }
+
+    public void ClearAllPool() => Pools?.ClearAllChild();
+
+    /// <summary>
+    /// Tall screens keep the horizontal extent of a 16:9 screen: the orthographic size grows by
+    /// 0.5625 / (width / height) when height / width exceeds 16:9.
+    /// </summary>
+    public static float FitOrthographicSize(float size, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return size;
+        if (height / (float)width > 1.7777778f) return size * (0.5625f / (width / (float)height));
+        return size;
+    }
+
+    void OnGameInActorBirth()
+    {
+        if (ActorList != null) Async(ActorList.RefreshNPC());
+    }
+
+    void GameInActorSwitchPos()
+    {
+        if (ActorList != null) Async(ActorList.RefreshNPC());
+    }
+
+    /// <summary>Builds the scene's backgrounds one after the other.</summary>
+    public IEnumerator AsyncBuildSceneResource()
+    {
+        var list = Owner.GetComponentsInChildren<GameInSceneBackGround>(true);
+        if (list == null)
+        {
+            TRLog.Log("未找到场景背景");
+            yield break;
+        }
+        foreach (var bg in list)
+            if (bg.Owner.ActiveInHierarchy) yield return bg.CheckSetBackGround();
+    }
+
+    public GameInActor? GetActor(string? key) => ActorList == null || string.IsNullOrEmpty(key) ? null : ActorList.GetActor(key);
+
+    /// <summary>A scene point to a local point of a screen rectangle.</summary>
+    public bool World2UI(Vector3 world, RectTransform? rect, out Vector2 point)
+    {
+        point = Vector2.Zero;
+        if (rect == null || API == null) return false;
+        return rect.ScreenPointToLocal(new Vector2(world.X, world.Y), null, out point);
+    }
+
+    public Routine? Async(IEnumerator? routine) => routine == null ? null : StartRoutine(routine);
+
+    public void StopAsync(Routine? handle) => handle?.Stop();
+
+    // ---- effects ------------------------------------------------------------------------------
+
+    /// <summary>The template path of an effect: table names that already carry the folder are taken as they stand.</summary>
+    public static string EffectPath(string name) => name.StartsWith("prefibs/", StringComparison.Ordinal) ? name : "prefibs/sceneeff/" + name;
+
+    public IEnumerator LoadAndPlayEffect(string? name, SceneObject? parent, Vector3 pos, Action<SceneObject>? callback)
+    {
+        if (string.IsNullOrEmpty(name)) yield break;
+        var par = parent ?? EffectRoot;
+        var obj = EfectPool?.GameCreateGObj(name, par, () => null);
+        if (obj == null)
+        {
+            obj = GameInEffectArt.Load(Engine, EffectPath(name), par);
+            if (obj != null) obj.Name = name;
+        }
+        else if (par != EffectRoot) obj.LocalScale = Vector3.One;
+        if (obj == null) yield break;
+        if (obj.Name == "EffPool") TRLog.LogError("ERROR!!!!");
+        obj.SetActive(true);
+        var eff = obj.GetOrAddComponent<GameInEffect>();
+        eff.Ctrl = this;
+        eff.OnAutoCalcLifeTime();
+        if (parent == null) obj.WorldPosition = pos;
+        if (obj.GetComponent<FlagNotify>() is { } flag) flag.ActionFlag = OnEffectFlagNotify;
+        callback?.Invoke(obj);
+    }
+
+    void OnEffectFlagNotify(int old, int now, FlagNotify flag)
+    {
+        if (now == 1) EfectPool?.PutTransform(flag.Owner);
+    }
+
+    public void OnDestroyEffect(GameInEffect? eff)
+    {
+        if (eff == null) return;
+        EfectPool?.PutTransform(eff.Owner);
+    }
+
+    public void OnEffectPlayOver(ClipPlayer? anim)
+    {
+        if (anim != null) Pools?.Destroy(anim);
+    }
+
+    public bool JudgeIsDropItem(GameInActor? view)
+    {
+        if (view == null) return false;
+        var key = view.ActorKey;
+        if (key.Length < 2 || key[1] != 'M') return true;
+        if (ActorList == null) return false;
+        foreach (var v in ActorList.GetOwnSideActor())
+            if (v.Data is { IsDieOrQuit: false }) return true;
+        return false;
+    }
+
+    // ---- skill use ----------------------------------------------------------------------------
+
+    public void PlayActorUseSkill(ActorSkillShowData data)
+    {
+        if (data?.ActorAttker == null) return;
+        var caster = GetActor(data.ActorAttker.DunActorKey);
+        if (caster == null) return;
+        GameInActor? target = null;
+        foreach (var t in data.Targets)
+            if (GetActor(t.DunActorKey) is { } v) { target = v; break; }
+        var cell = Tab?.GetTableString(TableDef.SKILL, data.SkillID, TABSkill.Action) ?? "";
+        var act = new GSDBSkillActionPlay.Data();
+        GSDBSkillActionPlay.Analyze(cell, act);
+        var aim = caster.AttackPos;
+        if (!act.IsInSitu)
+        {
+            if (target == null) TRLog.Log("释放攻击 但是没有攻击目标：" + data.SkillID + ":" + (Tab?.GetTableString(TableDef.SKILL, data.SkillID, TABSkill.SKey) ?? ""));
+            else aim = target.AttackPos;
+        }
+        if (data.IsFirst)
+        {
+            caster.PlayAnim(act.ActionName.Length > 0 ? act.ActionName : "Idle");
+            if (!act.IsInSitu)
+            {
+                if (act.ActionName.Length == 0) Async(caster.OnPlayDefaultMoveAttack(aim));
+                else Async(caster.OnPlayMoveAttack(aim));
+            }
+            caster.SetUseSkill(data.SkillID);
+            caster.RefreshMP();
+        }
+        API?.StartRoutine(PlaySkillEffect(act, caster, target));
+    }
+
+    public IEnumerator PlaySkillEffect(GSDBSkillActionPlay.Data? cell, GameInActor caster, GameInActor? target)
+    {
+        if (cell == null) yield break;
+        if (cell.DelayMSec >= 1) yield return Wait.Seconds(cell.DelayMSec / 1000f);
+        if (cell.AudioName.Length > 0) API?.AudioMgr?.PlayEffect(cell.AudioName);
+        switch (cell.EffKind)
+        {
+            case SkillEffectKind.跟随_人物特效:
+                yield return PlayActorSkillEffect(cell.SkillEffect, caster, 0, "");
+                break;
+            case SkillEffectKind.全屏特效:
+                yield return PlayFullScreenEffect(cell.SkillEffect, caster.Data?.CampFlag == GameDungeon.CampB);
+                break;
+            case SkillEffectKind.指向性_人物特效:
+                if (target == null) yield return PlayActorSkillEffect(cell.SkillEffect, caster, 0, "");
+                else yield return PlayActorPointerSkillEffect(cell.SkillEffect, caster, target);
+                break;
+            case SkillEffectKind.不跟随_人物特效:
+                yield return LoadAndPlayEffect(cell.SkillEffect, caster.Owner, Vector3.Zero, o => o.SetParent(EffectRoot, true));
+                break;
+        }
+    }
+
+    public IEnumerator PlayActorSkillEffect(string effect, GameInActor view, int delay, string action)
+    {
+        if (delay > 0) yield return Wait.Seconds(delay / 1000f);
+        if (view == null || view.Owner.IsDestroyed) yield break;
+        if (action.Length > 0) view.PlayBeAttack(action);
+        yield return LoadAndPlayEffect(effect, view.TFEffRoot, view.OPos, null);
+    }
+
+    public IEnumerator PlayActorPointerSkillEffect(string effect, GameInActor caster, GameInActor target)
+    {
+        yield return LoadAndPlayEffect(effect, caster.Owner, Vector3.Zero, o =>
+        {
+            var d = target.OPos - caster.OPos;
+            if (d.X == 0) return;
+            o.LocalEulerZ = MathF.Atan(0.9f * d.Y / d.X) * 180f / MathF.PI;
+        });
+    }
+
+    public IEnumerator PlayFullScreenEffect(string effect, bool mirrored)
+    {
+        yield return LoadAndPlayEffect(effect, EffectRoot, Vector3.Zero, o => o.LocalScale = mirrored ? new Vector3(-1, 1, 1) : Vector3.One);
+    }
+
+    // ---- hits ---------------------------------------------------------------------------------
+
+    public static readonly Color Red = new(1, 0, 0, 1);
+    public static readonly Color Green = new(0, 1, 0, 1);
+    public static readonly Color Cyan = new(0, 1, 1, 1);
+    public static readonly Color Magenta = new(1, 0, 1, 1);
+    public static readonly Color ManaBlue = new(0.3f, 0.5f, 1, 1);
+    public static readonly Color CritYellow = new(1, 0.92f, 0.016f, 1);
+
+    /// <summary>The floating text and colour of one hit result.</summary>
+    public static (string Text, Color Color) MakeDamageText(SkillResultKind result, DamageKind kind, int damage, Func<string, string>? tr = null)
+    {
+        tr ??= Lan.Str;
+        var text = "";
+        var color = Red;
+        if (damage < 0)
+        {
+            int n = -damage;
+            string? word = kind switch
+            {
+                DamageKind.治疗 => "治疗",
+                DamageKind.回蓝 => "回蓝",
+                DamageKind.复活治疗 => "复活",
+                DamageKind.吸血 => "吸血",
+                DamageKind.吸蓝 => "吸蓝",
+                _ => null,
+            };
+            if (word == null) return ("", Red);
+            color = kind is DamageKind.回蓝 or DamageKind.吸蓝 ? Cyan : Green;
+            text = tr(word) + " " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (result == SkillResultKind.crit) text = tr("暴击") + " " + text;
+            return (text, color);
+        }
+        if (kind == DamageKind.损失魔法)
+        {
+            text = tr("魔法") + " ";
+            color = ManaBlue;
+        }
+        if (damage != 0) text += "-" + damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        switch (result)
+        {
+            case SkillResultKind.immune: return (tr("免疫"), Green);
+            case SkillResultKind.miss: return (tr("闪避"), Magenta);
+            case SkillResultKind.defense: return (tr("防御"), Green);
+            case SkillResultKind.crit:
+                text = tr("暴击") + " " + text;
+                if (kind != DamageKind.损失魔法) color = CritYellow;
+                break;
+        }
+        return (text, color);
+    }
+
+    public void PlayActorEffDamage(ActorSkillEffShowData data)
+    {
+        if (data?.Target == null) return;
+        var view = GetActor(data.Target.DunActorKey);
+        if (view == null) return;
+        var (text, color) = MakeDamageText(data.ResultKind, data.DmgKind, data.Damage);
+        API?.StartRoutine(PlayActorDamage(text, color, view, data.Target.HP));
+        var sound = GetRandomBeAttackSound(data.ResultKind, data.Attker, data.Target);
+        if (sound.Length > 0) API?.AudioMgr?.PlayEffect(sound);
+    }
+
+    public IEnumerator PlayActorDamage(string text, Color color, GameInActor view, int hp)
+    {
+        API?.NotifyMgr?.Notify("OnShowDamageText", "pos", view.OPos, "text", text, "color", color);
+        view.RefreshMP();
+        view.RefreshHP();
+        if (hp >= 1) yield break;
+        yield return Wait.Seconds(0.1f);
+        yield return view.PlayToDie();
+    }
+
+    /// <summary>The hit-sound key of a result on a target: "" for immune and defense.</summary>
+    public static string BeAttackSoundKey(SkillResultKind result, DungeonActor? target)
+    {
+        if (target == null) return "";
+        string b = result switch
+        {
+            SkillResultKind.miss => "通用被击音效_闪避",
+            SkillResultKind.immune or SkillResultKind.defense => "",
+            _ => "通用被击音效_被击",
+        };
+        if (b.Length == 0) return "";
+        return b + target switch
+        {
+            DungeonNPC => "_小怪",
+            DungeonFightPet => "_战宠",
+            DungeonPlayerLike p => p.ClassType switch { 1 => "_战士", 2 => "_法师", 3 => "_牧师", 4 => "_刺客", 5 => "_学士", _ => "" },
+            _ => "",
+        };
+    }
+
+    public string GetRandomBeAttackSound(SkillResultKind result, DungeonActor? attacker, DungeonActor? target)
+    {
+        var key = BeAttackSoundKey(result, target);
+        if (key.Length == 0) return "";
+        if (!mSoundPoolDic.TryGetValue(key, out var list))
+        {
+            list = Tab?.GetParameter<List<string>>(StringEx.ToInt(key)) ?? new List<string>();
+            mSoundPoolDic[key] = list;
+        }
+        return GetRandomStringFromStringList(list);
+    }
+
+    public string GetRandomStringFromStringList(IReadOnlyList<string>? list)
+    {
+        if (list == null || list.Count == 0) return "";
+        return list.Count == 1 ? list[0] : list[Math.Clamp(Rand(list.Count), 0, list.Count - 1)];
+    }
+
+    public void PlayActorBeAttackDamage(string attackerKey, string targetKey, int effectId, string action, string effectName)
+    {
+        var view = GetActor(targetKey);
+        if (string.IsNullOrEmpty(action))
+        {
+            if (mPlayBeAttackActRate < 1)
+            {
+                int r = Tab?.GetParameter<int>(StringEx.ToInt("被击动作出现频率")) ?? 0;
+                mPlayBeAttackActRate = r < 1 ? 50 : r;
+            }
+            if (Rand(100) < mPlayBeAttackActRate) action = "BeAttack";
+        }
+        if (view == null) return;
+        if (!string.IsNullOrEmpty(effectName)) API?.StartRoutine(PlayActorSkillEffect(effectName, view, 0, action ?? ""));
+        else if (!string.IsNullOrEmpty(action)) view.PlayBeAttack(action);
+    }
+
+    // ---- buffs, deaths, positions, drops -------------------------------------------------------
+
+    public void HandleBuffAdd(DungeonActor actor, ActorBuffBase buff)
+    {
+        if (actor == null || buff?.BInfo is not { IsShowIconOrEffect: true }) return;
+        Async(HandleActorBuffChange(actor.DunActorKey, buff, true));
+    }
+
+    public void HandleBuffDelete(DungeonActor actor, ActorBuffBase buff)
+    {
+        if (actor == null || buff?.BInfo is not { IsShowIconOrEffect: true }) return;
+        Async(HandleActorBuffChange(actor.DunActorKey, buff, false));
+    }
+
+    public IEnumerator HandleActorBuffChange(string key, ActorBuffBase buff, bool added)
+    {
+        var view = GetActor(key);
+        if (view == null) yield break;
+        if (added) view.HandleBuffAdd(buff);
+        else view.HandleBuffDelete(buff);
+    }
+
+    void IDungeonPresenter.PlayerActorDie(string actorKey, int hp) => API?.StartRoutine(PlayerActorDie(actorKey, hp));
+
+    public IEnumerator PlayerActorDie(string actorKey, int hp)
+    {
+        var view = GetActor(actorKey);
+        if (view == null) yield break;
+        view.RefreshHP();
+        if (hp >= 1) yield break;
+        yield return Wait.Seconds(0.1f);
+        yield return view.PlayToDie();
+    }
+
+    public void ShowPosCD(string actorKey, int cdLeft, int maxCD) => GetActor(actorKey)?.SetCDMSec(cdLeft, maxCD);
+
+    public void StopPlayActorSkill(string key, int skillId) => GetActor(key)?.PlayAnim("Idle");
+
+    public void OnDropItems(string actorKey, IReadOnlyList<DropResult> drops) => GetActor(actorKey)?.AddDrops(drops);
+
+    public void OnDropItemsNow(string actorKey, IReadOnlyList<DropResult> drops)
+    {
+        var view = GetActor(actorKey);
+        if (view == null) return;
+        foreach (var d in drops) MakeNewDropItem(d, view.OPos);
+    }
+
+    /// <summary>One flying drop from a point of the scene to the drop target.</summary>
+    public GameInDropItem? MakeNewDropItem(DropResult drop, Vector3 pos)
+    {
+        if (DropTemplate == null || DropRoot == null) return null;
+        var o = ObjectCloner.Clone(DropTemplate.Owner, DropRoot);
+        o.SetActive(true);
+        var item = o.GetComponent<GameInDropItem>()!;
+        item.Begin(drop, pos, DropMoveEndPos?.WorldPosition ?? Vector3.Zero, Rand, () => API?.NotifyMgr?.Notify("OnMainUIBarViewShowHeadGetItem"));
+        return item;
+    }
+
+    public void PlayEffect(string sound) => API?.AudioMgr?.PlayEffect(sound);
+    public void OnActorBirth(DungeonActor actor) { }
+    public void OnActorDie(DungeonActor actor, DungeonActor? killer) { }
+    public void OnSwitchPos(char camp) { }
+    public void OnDungeonOver(GameDungeon dungeon, DungeonOverKind kind) { }
+}

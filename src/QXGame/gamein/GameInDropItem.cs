@@ -1,0 +1,131 @@
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.GameIn;
+
+/// <summary>
+/// One drop: pops out of the fallen monster, bounces four times, rests, then flies to the drop
+/// target, where the bar's head animation for a received item is raised.
+/// </summary>
+public class GameInDropItem : QX3DBehaviour
+{
+    public Image? Sprite { get; set; }
+    public SceneObject? EffectRoot { get; set; }
+    public Vector3 SpeedChange { get; set; } = new(-1, -90, 0);
+    public float SpeedChangeRate { get; set; } = 0.7f;
+    public float StaySec { get; set; } = 3;
+    /// <summary>Scene units per unit of the flight's speeds (the stage is laid out in screen units).</summary>
+    public float UnitScale { get; set; } = 40;
+
+    [NonCloned] public int Flag;
+    [NonCloned] public Vector3 mFrom, mTo;
+    [NonCloned] public Vector3 mMoveSpeed1;
+    [NonCloned] public int mChgCount = 4;
+    [NonCloned] public float mMoveToHeadLerp = 0.08f;
+    [NonCloned] public Vector3 Pos;
+    Vector3 mAccel;
+    float mStay;
+    bool mHead;
+    Action? mArrive;
+
+    /// <summary>Starts a flight; the random source gives a float in [0, 1) from a bound of 10000.</summary>
+    public void Begin(DropResult drop, Vector3 from, Vector3 to, Func<int, int>? rand, Action? arrive)
+    {
+        float a = (rand?.Invoke(10000) ?? 5000) / 10000f, b = (rand?.Invoke(10000) ?? 5000) / 10000f;
+        Make(from, to, a, b, true);
+        mArrive = arrive;
+        if (Sprite != null)
+        {
+            var icon = IconOf(drop);
+            Sprite.Sprite = icon.Length > 0 ? Engine?.Content.GetSprite(icon) : null;
+        }
+    }
+
+    public static string IconOf(DropResult d) => d.Kind switch
+    {
+        DropKind.Item => TableDef.GetTableString(TableDef.ITEM, d.ID, TABItem.Icon),
+        DropKind.Equip => TableDef.GetTableString(TableDef.EQUIP, d.ID, TABEquip.Icon),
+        DropKind.Pet => TableDef.GetTableString(TableDef.FIGHTPET, d.ID, TABFightPet.Icon),
+        _ => "",
+    };
+
+    public void Make(Vector3 from, Vector3 to, float a, float b, bool head)
+    {
+        mFrom = from;
+        mTo = to;
+        mHead = head;
+        Pos = from;
+        float vx = (a - 0.5f) * 1.5f;
+        float ax;
+        if (vx < 0) { vx -= 1; ax = MathF.Abs(SpeedChange.X); }
+        else { vx += 1; ax = -MathF.Abs(SpeedChange.X); }
+        mAccel = new Vector3(ax, SpeedChange.Y, 0);
+        mMoveSpeed1 = new Vector3(vx, b * 10 + 15, 0);
+        Flag = 1;
+        mChgCount = 4;
+        Place();
+    }
+
+    /// <summary>One frame of the flight; true when the icon arrived this frame.</summary>
+    public bool Step(float dt)
+    {
+        switch (Flag)
+        {
+            case 1:
+                mMoveSpeed1 += new Vector3(dt * mAccel.X, dt * mAccel.Y, 0);
+                Pos += new Vector3(dt * mMoveSpeed1.X, dt * mMoveSpeed1.Y, 0) * UnitScale;
+                if (Pos.Y <= mFrom.Y)
+                {
+                    if (mChgCount <= 0)
+                    {
+                        Flag = 2;
+                        mStay = StaySec;
+                    }
+                    else
+                    {
+                        mMoveSpeed1 = mMoveSpeed1 with { Y = MathF.Abs(mMoveSpeed1.Y * SpeedChangeRate) };
+                        mChgCount--;
+                    }
+                }
+                break;
+            case 2:
+                mStay -= dt;
+                if (mStay <= 0)
+                {
+                    Flag = 3;
+                    mMoveToHeadLerp = 0.08f;
+                }
+                break;
+            case 3:
+                mMoveToHeadLerp += 0.01f;
+                Pos = Vector3.Lerp(Pos, mTo, MathF.Min(1, mMoveToHeadLerp));
+                float near = 0.05f * UnitScale;
+                if (MathF.Abs(Pos.X - mTo.X) <= near && MathF.Abs(Pos.Y - mTo.Y) <= near)
+                {
+                    Flag = 0;
+                    Place();
+                    return true;
+                }
+                break;
+        }
+        Place();
+        return false;
+    }
+
+    void Place()
+    {
+        if (!Owner.IsDestroyed) Owner.WorldPosition = Pos;
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (Flag == 0) return;
+        if (!Step(Engine?.Time.DeltaTime ?? 0)) return;
+        if (mHead) mArrive?.Invoke();
+        Owner.Destroy();
+    }
+}

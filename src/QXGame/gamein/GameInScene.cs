@@ -1,0 +1,340 @@
+using System.Collections;
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.GDungeon;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.UI;
+
+namespace QX.Game.GameIn;
+
+/// <summary>
+/// The battle scenes: every scene name of the dungeon table (and the default battle scenes) is
+/// built as a stage under a screen canvas drawn below the screens: background, weather, the six
+/// fighter positions, the effect root and pools, the drops and their target.
+/// </summary>
+public static class GameInScene
+{
+    public const int SortingOrder = -100;
+    public static readonly string[] DefaultScenes = { DungeonManager.DefaultScene, "PVPScene" };
+
+    public static void RegisterScenes(QX.Engine.Engine? engine, GameTableManager? tables)
+    {
+        if (engine == null) return;
+        foreach (var s in DefaultScenes) Register(engine, s);
+        tables?.RegTabOKAction(TableDef.DUNGEON, () =>
+        {
+            var t = tables.GetGameTable(TableDef.DUNGEON);
+            t?.ForAllTable((key, _) =>
+            {
+                var name = t.GetString(key, (int)TABDungeon.Scene);
+                if (name.Length > 0) Register(engine, name);
+            });
+        });
+    }
+
+    static void Register(QX.Engine.Engine engine, string name)
+    {
+        // A scene a test or another part registered keeps its own build.
+        if (engine.Scenes.Has(name)) return;
+        engine.Scenes.Register(name, _ => Build(engine));
+    }
+
+    /// <summary>The stage's authored layout: camp A left, camp B right, rows from top to bottom.</summary>
+    public static readonly Vector3[] CampAPos = { new(-250, 230, 0), new(-330, -40, 0), new(-250, -310, 0) };
+    public static readonly Vector3[] CampBPos = { new(250, 230, 0), new(330, -40, 0), new(250, -310, 0) };
+
+    public static GameInCtrl Build(QX.Engine.Engine? engine)
+    {
+        var canvas = UICanvas.CreateScreenRoot("GameInScene", SortingOrder);
+        var root = canvas.Owner;
+        var content = engine?.Content;
+
+        var sceneRoot = Node("SceneRoot", root);
+        var prefabs = Node("Prefabs", sceneRoot);
+
+        var bgNode = Node("BackGround", root, stretch: true);
+        var bk = bgNode.AddComponent<Image>();
+        bk.RaycastTarget = false;
+        var bg = bgNode.AddComponent<GameInSceneBackGround>();
+        bg.SceneBK = bk;
+        var floor = Node("Floor", bgNode, size: new Vector2(1400, 900));
+        floor.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -80);
+        floor.AddComponent<GameInFloors>();
+        var floorImg = floor.AddComponent<Image>();
+        floorImg.RaycastTarget = false;
+        floorImg.Sprite = content?.GetSprite("ui:glow");
+        floorImg.Color = new Color(0, 0, 0, 0.35f);
+        bg.TFFloor = floorImg;
+        bg.TFWeatherRoot = Node("Weather", root, stretch: true);
+
+        var cam = Node("GameInCamera", root).AddComponent<Camera>();
+        cam.OrthographicSize = 5;
+        cam.RenderRoot = cam.Owner;
+
+        var actors = Node("Actors", root);
+        var list = actors.AddComponent<GameInActorList>();
+        list.Pos11 = CampAPos[0]; list.Pos12 = CampAPos[1]; list.Pos13 = CampAPos[2];
+        list.Pos21 = CampBPos[0]; list.Pos22 = CampBPos[1]; list.Pos23 = CampBPos[2];
+        list.TemplateActor = BuildActorTemplate(prefabs, content);
+
+        var effRoot = Node("EffectRoot", root);
+        effRoot.AddComponent<GameInEffectRoot>();
+        var pools = Node("Pools", root).AddComponent<EngineObjectPool>();
+        var effPool = Node("EffPool", root).AddComponent<ObjectPoolByName>();
+        var dropRoot = Node("DropRoot", root);
+        var dropEnd = Node("DropMoveEndPos", root);
+        var endRt = dropEnd.GetComponent<RectTransform>()!;
+        endRt.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
+        endRt.AnchoredPosition = new Vector2(120, -120);
+
+        var ctrl = root.AddComponent<GameInCtrl>();
+        ctrl.EffectRoot = effRoot;
+        ctrl.Pools = pools;
+        ctrl.EfectPool = effPool;
+        ctrl.ActorList = list;
+        ctrl.GameInCamera = cam;
+        ctrl.DropTemplate = BuildDropTemplate(prefabs);
+        ctrl.DropRoot = dropRoot;
+        ctrl.DropMoveEndPos = dropEnd;
+        return ctrl;
+    }
+
+    static SceneObject Node(string name, SceneObject parent, bool stretch = false, Vector2? size = null)
+    {
+        var o = SceneObject.CreateUI(name, parent);
+        var rt = o.GetComponent<RectTransform>()!;
+        if (stretch) rt.Stretch(0, 0, 0, 0);
+        else
+        {
+            rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+            rt.SetSize(size ?? new Vector2(10, 10));
+        }
+        return o;
+    }
+
+    static Image Bar(SceneObject parent, string name, Vector2 pos, Vector2 size, Color back, Color front, out HPBar bar)
+    {
+        var o = Node(name, parent, size: size);
+        o.GetComponent<RectTransform>()!.AnchoredPosition = pos;
+        var bg = o.AddComponent<Image>();
+        bg.RaycastTarget = false;
+        bg.Sprite = GlobalAPI.Ins == null ? null : QX.Engine.Engine.Current?.Content.GetSprite("ui:fill_solid");
+        bg.Color = back;
+        var f = Node("Front", o, stretch: true);
+        var fi = f.AddComponent<Image>();
+        fi.RaycastTarget = false;
+        fi.Sprite = bg.Sprite;
+        fi.Color = front;
+        fi.Type = ImageType.Filled;
+        fi.FillMethod = FillMethod.Horizontal;
+        fi.FillAmount = 1;
+        bar = o.AddComponent<HPBar>();
+        bar.Front = fi;
+        return fi;
+    }
+
+    /// <summary>The fighter view's template: model holder, effect root, and the head-up bars, name, buffs and row cool-down.</summary>
+    public static GameInActor BuildActorTemplate(SceneObject parent, ContentStore? content)
+    {
+        var o = Node("TemplateActor", parent, size: new Vector2(240, 300));
+        var view = o.AddComponent<GameInActor>();
+        var shadow = Node("Shadow", o, size: new Vector2(200, 50));
+        shadow.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -120);
+        var si = shadow.AddComponent<Image>();
+        si.RaycastTarget = false;
+        si.Sprite = content?.GetSprite("ui:glow");
+        si.Color = new Color(0, 0, 0, 0.55f);
+        var holder = Node("Body", o, size: new Vector2(240, 260));
+        view.TFModelRoot = holder;
+        var eff = Node("ActorEffRoot", o);
+        eff.AddComponent<GameInEffectRoot>();
+        view.TFEffRoot = eff;
+        var hud = Node("HUD", o, size: new Vector2(200, 80));
+        hud.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 160);
+        view.TFHud = hud;
+        var name = Node("Name", hud, size: new Vector2(240, 36));
+        name.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 40);
+        var t = name.AddComponent<Text>();
+        t.FontSize = 26;
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.Color = new Color(0.96f, 0.94f, 0.89f, 1);
+        t.RaycastTarget = false;
+        view.TextName = t;
+        Bar(hud, "HP", new Vector2(0, 10), new Vector2(170, 18), new Color(0.1f, 0.1f, 0.12f, 0.85f), Color.Parse("#D94A4A"), out var hp);
+        Bar(hud, "MP", new Vector2(0, -8), new Vector2(170, 10), new Color(0.1f, 0.1f, 0.12f, 0.85f), Color.Parse("#4A8CD9"), out var mp);
+        view.HPBar = hp;
+        view.MPBar = mp;
+        var buffs = Node("Buffs", hud, size: new Vector2(200, 36));
+        buffs.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -36);
+        view.BuffRoot = buffs;
+        var cd = Node("PosCD", o, size: new Vector2(48, 48));
+        cd.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -150);
+        var ci = cd.AddComponent<Image>();
+        ci.RaycastTarget = false;
+        view.CDIcon = ci;
+        var fill = Node("Fill", cd, stretch: true);
+        var fi = fill.AddComponent<Image>();
+        fi.RaycastTarget = false;
+        fi.Sprite = content?.GetSprite("ui:fill_solid");
+        fi.Color = new Color(0, 0, 0, 0.55f);
+        fi.Type = ImageType.Filled;
+        fi.FillMethod = FillMethod.Vertical;
+        fi.FillAmount = 0;
+        view.CDFill = fi;
+        cd.SetActive(false);
+        return view;
+    }
+
+    static GameInDropItem BuildDropTemplate(SceneObject parent)
+    {
+        var o = Node("DropTemplate", parent, size: new Vector2(64, 64));
+        var drop = o.AddComponent<GameInDropItem>();
+        var glow = Node("EffectRoot", o, size: new Vector2(110, 110));
+        var gi = glow.AddComponent<Image>();
+        gi.RaycastTarget = false;
+        gi.Sprite = QX.Engine.Engine.Current?.Content.GetSprite("ui:glow");
+        gi.Color = new Color(1, 0.9f, 0.4f, 0.8f);
+        drop.EffectRoot = glow;
+        var icon = Node("Sprite", o, size: new Vector2(64, 64));
+        var ii = icon.AddComponent<Image>();
+        ii.RaycastTarget = false;
+        drop.Sprite = ii;
+        return drop;
+    }
+}
+
+/// <summary>
+/// The background of a battle scene: the dungeon's resource set gives the picture (kind 0), the
+/// scene models and floors (kinds 1 and 3) and the weather (kind 4); a missing picture leaves a
+/// black plane.
+/// </summary>
+public class GameInSceneBackGround : QX3DBehaviour
+{
+    public Image? SceneBK { get; set; }
+    public Image? TFFloor { get; set; }
+    public SceneObject? TFWeatherRoot { get; set; }
+    public List<string> Weathers { get; set; } = new();
+    [NonCloned] public string CurWeather = "";
+    [NonCloned] public bool IsWeatherLoaded;
+
+    /// <summary>The entries of a resource set "kind:name|kind:name".</summary>
+    public static List<(int Kind, string Name)> ParseResList(string text)
+    {
+        var list = new List<(int, string)>();
+        foreach (var part in text.Split('|', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int c = part.IndexOf(':');
+            if (c <= 0) continue;
+            if (int.TryParse(part[..c], out int k)) list.Add((k, part[(c + 1)..]));
+        }
+        return list;
+    }
+
+    public IEnumerator CheckSetBackGround()
+    {
+        var tab = GlobalAPI.Ins?.TableMgr ?? GameTableManager.Instance;
+        var dunId = GlobalAPI.Ins?.DungeonMgr?.DunID ?? 0;
+        var set = tab?.GetTableString(TableDef.DUNGEON, dunId, TABDungeon.ResList) ?? "";
+        if (set.Length == 0) set = SceneSetOf(Engine?.Scenes.ActiveScene?.Name ?? "");
+        var res = set.Length == 0 ? "" : tab?.GetTableString(TableDef.COMBINERES, StringEx.ToInt(set), TABCombineRes.ResList) ?? "";
+        var entries = ParseResList(res);
+        var content = Engine?.Content;
+        var pic = entries.Find(e => e.Kind == 0).Name;
+        if (SceneBK != null)
+        {
+            if (!string.IsNullOrEmpty(pic)) SceneBK.Sprite = content?.GetSprite("sceneimg", pic);
+            if (SceneBK.Sprite == null)
+            {
+                SceneBK.Sprite = content?.GetSprite("ui:fill_solid");
+                SceneBK.Color = Color.Black;
+            }
+        }
+        foreach (var e in entries)
+            if (e.Kind == 4) Weathers.Add(e.Name);
+        if (Weathers.Count > 0) yield return OnChangeWeather(Weathers[0], null);
+    }
+
+    /// <summary>Scenes without a resource set of their own take the one named after their place.</summary>
+    static string SceneSetOf(string scene) => scene.Contains("crypt", StringComparison.Ordinal) ? "组合_墓穴" : scene.Length > 0 ? "组合_森林" : "";
+
+    public IEnumerator OnChangeWeather(string? weather, Action<string>? action)
+    {
+        string w = weather ?? "";
+        if (w.Length == 0)
+        {
+            if ((GlobalAPI.Ins?.NextRandomInt(100) ?? 99) > 34)
+            {
+                CurWeather = "";
+                ClearAllWeather("");
+                action?.Invoke("None");
+                yield break;
+            }
+            if (Weathers.Count > 0) w = Weathers[GlobalAPI.Ins?.NextRandomInt(Weathers.Count) ?? 0];
+        }
+        if (w != CurWeather)
+        {
+            CurWeather = w;
+            IsWeatherLoaded = false;
+            LoadWeather();
+            if (!IsWeatherLoaded) yield break;
+        }
+        action?.Invoke(w);
+    }
+
+    public SceneObject? ClearAllWeather(string weather)
+    {
+        if (TFWeatherRoot == null) return null;
+        SceneObject? found = null;
+        foreach (var c in TFWeatherRoot.Children)
+        {
+            if (c.Name != weather) c.SetActive(false);
+            else found = c;
+        }
+        return found;
+    }
+
+    void LoadWeather()
+    {
+        var have = ClearAllWeather(CurWeather);
+        if (have != null)
+        {
+            IsWeatherLoaded = true;
+            have.SetActive(true);
+            return;
+        }
+        if (TFWeatherRoot == null || CurWeather.Length == 0) return;
+        var o = Engine?.Templates.Load("weather/" + CurWeather)?.Instantiate(TFWeatherRoot) ?? WeatherArt(CurWeather, TFWeatherRoot, Engine?.Content);
+        o.Name = CurWeather;
+        o.SetActive(true);
+        IsWeatherLoaded = true;
+        if (GlobalAPI.Ins?.AudioMgr is { } audio && !audio.JudgeWeatherIsPlaying())
+            GlobalAPI.Ins.NotifyMgr?.Notify("OnToChangeRandomWeather", CurWeather);
+    }
+
+    /// <summary>Weather without a template: slow drifting motes over the whole stage.</summary>
+    static SceneObject WeatherArt(string name, SceneObject parent, ContentStore? content)
+    {
+        var o = SceneObject.CreateUI(name, parent);
+        var rt = o.GetComponent<RectTransform>()!;
+        rt.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        rt.SetSize(new Vector2(10, 10));
+        var p = o.AddComponent<ParticleEmitter>();
+        p.Sprite = content?.GetSprite("ui:glow");
+        p.Loop = true;
+        p.Duration = 5;
+        p.Rate = 14;
+        p.Lifetime = new Vector2(5, 8);
+        p.Speed = new Vector2(60, 140);
+        p.Direction = 270;
+        p.Spread = 50;
+        p.StartSize = new Vector2(10, 22);
+        var hue = PlaceholderArt.HashColor("weather:" + name);
+        p.StartColor = hue.WithAlpha(0.7f);
+        p.EndColor = hue.WithAlpha(0);
+        p.RaycastTarget = false;
+        return o;
+    }
+}

@@ -1,0 +1,52 @@
+using QX.Game.GDungeon;
+using QX.Game.GameIn;
+using QX.Game.Player;
+
+namespace QX.Game.Framework;
+
+public partial class GlobalAPI
+{
+    GameInPresenter? mGameInPresenter;
+
+    /// <summary>What the battle shows through: the battle scene controller of the moment.</summary>
+    public IDungeonPresenter GameInPresenter => mGameInPresenter ??= new GameInPresenter(() => mGameInCtrl as GameInCtrl, this);
+}
+
+/// <summary>
+/// Hands the battle's presentation calls to the scene controller registered at the moment of the
+/// call: the battle is built before its scene, and a scene without a controller shows nothing.
+/// A fighter born while no controller exists is reported ready at once, so that it never waits
+/// for a model nobody will load.
+/// </summary>
+public sealed class GameInPresenter : IDungeonPresenter
+{
+    readonly Func<GameInCtrl?> mCtrl;
+    readonly GlobalAPI? mHub;
+
+    public GameInPresenter(Func<GameInCtrl?> ctrl, GlobalAPI? hub)
+    {
+        mCtrl = ctrl;
+        mHub = hub;
+    }
+
+    GameInCtrl? C => mCtrl() is { } c && !c.Owner.IsDestroyed ? c : null;
+
+    public void PlayActorUseSkill(ActorSkillShowData data) => C?.PlayActorUseSkill(data);
+    public void PlayActorBeAttackDamage(string attackerKey, string targetKey, int effectId, string action, string effectName) => C?.PlayActorBeAttackDamage(attackerKey, targetKey, effectId, action, effectName);
+    public void PlayActorEffDamage(ActorSkillEffShowData data) => C?.PlayActorEffDamage(data);
+    public void PlayerActorDie(string actorKey, int hp) => ((IDungeonPresenter?)C)?.PlayerActorDie(actorKey, hp);
+    public void HandleBuffAdd(DungeonActor actor, ActorBuffBase buff) => C?.HandleBuffAdd(actor, buff);
+    public void HandleBuffDelete(DungeonActor actor, ActorBuffBase buff) => C?.HandleBuffDelete(actor, buff);
+    public void OnDropItems(string actorKey, IReadOnlyList<DropResult> drops) => C?.OnDropItems(actorKey, drops);
+    public void ShowPosCD(string actorKey, int cdLeft, int maxCD) => C?.ShowPosCD(actorKey, cdLeft, maxCD);
+    public void PlayEffect(string sound) => C?.PlayEffect(sound);
+
+    public void OnActorBirth(DungeonActor actor)
+    {
+        if (C == null) mHub?.NotifyMgr?.Notify("OnCreateActorOK", "data", actor);
+    }
+
+    public void OnActorDie(DungeonActor actor, DungeonActor? killer) => C?.OnActorDie(actor, killer);
+    public void OnSwitchPos(char camp) => C?.OnSwitchPos(camp);
+    public void OnDungeonOver(GameDungeon dungeon, DungeonOverKind kind) => C?.OnDungeonOver(dungeon, kind);
+}

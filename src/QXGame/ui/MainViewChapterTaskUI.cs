@@ -1,0 +1,108 @@
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Tables;
+using QX.Game.TaskChain;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The current task panel of the home page: the task's name and one row per condition, or the
+/// all-complete state when there is nothing left to do. Its owner sets it again when the task changes.
+/// </summary>
+public class MainViewChapterTaskUI : QXBehaviour
+{
+    public Text? TextTaskName { get; set; }
+    public MainViewChapterTaskConditionUI? TemplateCondition { get; set; }
+    public RectTransform? TFConditions { get; set; }
+    public SceneObject? ObjTaskBox { get; set; }
+    public SceneObject? ObjAllComplete { get; set; }
+
+    /// <summary>The task chain and what the player holds; the hub's unless a test gives its own.</summary>
+    [NonCloned] public GameTaskManager? Tasks;
+    [NonCloned] public ITaskHoldings? Holdings;
+
+    GlobalAPI? Api => GlobalAPI.Ins;
+
+    public List<MainViewChapterTaskConditionUI> Rows =>
+        TFConditions == null ? new() : TFConditions.Owner.Children.Select(c => c.GetComponent<MainViewChapterTaskConditionUI>()).OfType<MainViewChapterTaskConditionUI>().ToList();
+
+    public void SetTaskStatus(GameTaskStatus? task)
+    {
+        if (TextTaskName != null) TextTaskName.Value = "";
+        if (TFConditions != null)
+            foreach (var c in TFConditions.Owner.Children.ToArray())
+            {
+                c.SetParent(null, false);
+                c.Destroy();
+            }
+        var tasks = Tasks ?? Api?.GameTaskMgr;
+        if (task == null || task.TaskID == 0 || (task.State == GameTaskState.TaskOver && (tasks?.IsEndOfTask(task.TaskID) ?? false)))
+        {
+            ObjAllComplete?.SetActive(true);
+            ObjTaskBox?.SetActive(false);
+            return;
+        }
+        ObjAllComplete?.SetActive(false);
+        ObjTaskBox?.SetActive(true);
+        if (TextTaskName != null) TextTaskName.Value = Api?.TableMgr?.GetTableString(TableDef.GAMETASK, task.TaskID, TABGameTask.ShowName) ?? "";
+        var held = Holdings ?? (Api?.MyUser is { } user ? new UserTaskHoldings(user) : null);
+        task.ForAllCondition((index, kind, sys, needed, reached) =>
+        {
+            if (TemplateCondition == null || TFConditions == null) return;
+            var row = Api?.Instantiate(TFConditions.Owner, TemplateCondition);
+            if (row == null) return;
+            row.Owner.Name = "Condition";
+            row.Owner.SetActive(true);
+            row.SetCondition(kind, sys, reached, needed, task.TaskID, index == 1, held);
+        });
+    }
+}
+
+/// <summary>One condition row: what to do, on what, and the progress in red or green.</summary>
+public class MainViewChapterTaskConditionUI : QXBehaviour
+{
+    public Text? TextKind { get; set; }
+    public Text? TextCondition { get; set; }
+    public Text? TextProgress { get; set; }
+    public SceneObject? ObjTipBtn { get; set; }
+    public SceneObject? ObjTipBtn1 { get; set; }
+
+    [NonCloned] public string mTaskDes = "";
+
+    GlobalAPI? Api => GlobalAPI.Ins;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ObjTipBtn?.GetComponent<Button>()?.OnClick.AddListener(UI_ClickTaskExplainBtn);
+    }
+
+    public void SetCondition(TaskConditionType kind, string sys, int reached, int needed, int taskid, bool first, ITaskHoldings? held)
+    {
+        var row = TaskConditionRow.Make(kind, sys, reached, needed, Api?.TableMgr, held);
+        if (TextCondition != null && row.Subject.Length > 0 && TextCondition.Owner.GetComponent<RectTransform>() is { } rt)
+        {
+            TextCondition.Value = row.Subject;
+            float w = TextCondition.PreferredWidth;
+            if (w > 0) rt.SetSize(new System.Numerics.Vector2(w, rt.Height));
+        }
+        if (TextKind != null) TextKind.Value = row.Kind;
+        if (TextCondition != null) TextCondition.Value = row.Subject;
+        if (TextProgress != null)
+        {
+            TextProgress.Value = row.Progress;
+            var c = row.Color;
+            TextProgress.Color = new Color(c.R / 255f, c.G / 255f, c.B / 255f, 1);
+        }
+        mTaskDes = taskid < 1 ? "" : Api?.TableMgr?.GetTableString(TableDef.GAMETASK, taskid, TABGameTask.Des) ?? "";
+        bool tip = first && mTaskDes.Length > 0;
+        ObjTipBtn?.SetActive(tip);
+        ObjTipBtn1?.SetActive(tip);
+    }
+
+    public void UI_ClickTaskExplainBtn()
+    {
+        if (mTaskDes.Length == 0) return;
+        RuleTipsView.Show(Api, Lan.Str("提示"), mTaskDes.Replace("$rn$", "\r\n"));
+    }
+}

@@ -1,0 +1,507 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Broadcast;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.TaskChain;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The story of the current main-story task: the opening dialogue of a task waiting to be picked
+/// up, the closing dialogue and award of a completed one. The screen follows the task through
+/// "OnUpdateCurTask" until it hands over to the main screen.
+/// </summary>
+public class TaskDialogView : BaseView
+{
+    public const string ViewName = "TaskDialogView";
+    public const float AutoNextSec = 7f;
+    public const float FadeSec = 0.5f;
+    public const float FadeStep = 0.02f;
+
+    public QXUIPanel? PanelDialog { get; set; }
+    public TaskDialogViewAwardPanel? PanelAward { get; set; }
+    public Image? ImgBackGround { get; set; }
+    public Image? ImgHalfBody { get; set; }
+    public Text? TxtName { get; set; }
+    public Text? TxtDialog { get; set; }
+    public Button? BtnOver { get; set; }
+    public Button? BtnSkip { get; set; }
+    public RectTransform? TFSelRoot { get; set; }
+    public RectTransform? TFAutoNext { get; set; }
+
+    /// <summary>The task chain; the hub's unless a test gives its own.</summary>
+    [NonCloned] public GameTaskManager? Tasks;
+    /// <summary>The player's name and class; the hub's player unless a test gives them.</summary>
+    [NonCloned] public Func<string>? PlayerNick;
+    [NonCloned] public Func<int>? PlayerWork;
+
+    [NonCloned] public List<TaskDialogEntry> mDialogs = new();
+    [NonCloned] public int mDialogsIndex = -1;
+    [NonCloned] public GameTaskState CurState;
+    [NonCloned] public string mNextBKPath = "";
+    [NonCloned] public string mNextHalfPath = "";
+    [NonCloned] public bool mLoadAndLockDialog;
+    [NonCloned] public float mAutoNextDialogSec = AutoNextSec;
+    [NonCloned] bool mRegistered;
+
+    public GameTaskManager? TaskMgr => Tasks ?? API?.GameTaskMgr;
+    string Nick => PlayerNick?.Invoke() ?? API?.MyUser?.Nick ?? "";
+    int Work => PlayerWork?.Invoke() ?? API?.MyUser?.Work ?? 0;
+    GameTableManager? TabMgr => API?.TableMgr;
+
+    public bool SelShown => TFSelRoot != null && TFSelRoot.Owner.ActiveSelf;
+    public bool OverShown => BtnOver != null && BtnOver.Owner.ActiveSelf;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("PanelDialog/BtnNext")?.OnClick.AddListener(UI_NextDialog);
+        BtnSkip?.OnClick.AddListener(UI_SkipDialog);
+        BtnOver?.OnClick.AddListener(UI_OverDialog);
+        GetChildTF<Button>("BtnClose")?.OnClick.AddListener(UI_OnCloseThisView);
+        if (TFSelRoot != null)
+            foreach (var c in TFSelRoot.Owner.Children)
+                c.GetComponent<Button>()?.OnClick.AddListener(UI_BtnSelAndNextDialog);
+        if (PanelAward != null) PanelAward.View = this;
+    }
+
+    public override float DestroyReleaseDelay() => 5f;
+
+    public override void OnViewDestroy() { }
+
+    public override void OnParams(ViewParams? param)
+    {
+        if (!mRegistered && API?.NotifyMgr is { } n)
+        {
+            n.Reg(NotifyKeys.OnUpdateCurTask, OnUpdateCurTask);
+            mRegistered = true;
+        }
+        PanelDialog?.SetShow(true);
+        OnUpdateCurTask(null);
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        API?.NotifyMgr?.UnReg(NotifyKeys.OnUpdateCurTask, OnUpdateCurTask);
+        mRegistered = false;
+    }
+
+    public override void UI_OnCloseThisView() => API?.ViewMgr?.Open("MainView", ViewParams.CloseOther);
+
+    Routine? Run(IEnumerator routine) => API?.StartRoutine(routine);
+
+    string TaskStr(int id, TABGameTask column) => TabMgr?.GetTableString(TableDef.GAMETASK, id, column) ?? "";
+
+    public void OnUpdateCurTask(NotifyParams? _)
+    {
+        BtnOver?.Owner.SetActive(false);
+        var mgr = TaskMgr;
+        if (mgr == null) return;
+        var task = mgr.CurTask;
+        if (task.TaskID == 0)
+        {
+            Run(mgr.AutoGetTask());
+            return;
+        }
+        CurState = task.State;
+        switch (CurState)
+        {
+            case GameTaskState.WaitPickUp:
+                API?.NotifyMgr?.Notify(NotifyKeys.OnForceUpdateCurTask);
+                PanelDialog?.SetShow(true);
+                TRLog.Log(">>>>Cur Task ID:" + task.TaskID);
+                mDialogs = TaskDialogEntry.ParseCell(TaskStr(task.TaskID, TABGameTask.DialogStart));
+                mDialogsIndex = -1;
+                UI_NextDialog();
+                break;
+            case GameTaskState.WaitAward:
+                PanelDialog?.SetShow(true);
+                TRLog.Log(">>>>Cur Task ID:" + task.TaskID);
+                mDialogs = TaskDialogEntry.ParseCell(TaskStr(task.TaskID, TABGameTask.DialogEnd));
+                if (!mLoadAndLockDialog)
+                {
+                    mDialogsIndex = -1;
+                    UI_NextDialog();
+                }
+                break;
+            case GameTaskState.TaskOver:
+                if (mgr.IsEndOfTask(task.TaskID)) UI_OnCloseThisView();
+                else Run(mgr.AutoGetTask());
+                break;
+            default:
+                UI_OnCloseThisView();
+                break;
+        }
+    }
+
+    public void UI_NextDialog() => ShowNextDialog(false);
+
+    /// <summary>Any answer leads on to the next line; which one was chosen is not kept.</summary>
+    public void UI_BtnSelAndNextDialog() => ShowNextDialog(true);
+
+    public void ShowNextDialog(bool force)
+    {
+        if (mLoadAndLockDialog) return;
+        if (!force && mDialogsIndex >= 0 && SelShown) return;
+        if (mDialogs.Count == 0)
+        {
+            OnDialogOver(false);
+            return;
+        }
+        mDialogsIndex++;
+        if (mDialogsIndex >= mDialogs.Count)
+        {
+            OnDialogOver(true);
+            return;
+        }
+        Run(ShowDialog(mDialogs[mDialogsIndex]));
+    }
+
+    bool IsChoice(TaskDialogEntry e) => e.IsChoice(k => TaskMgr?.ReadDialogContent(k));
+
+    public void UI_SkipDialog()
+    {
+        for (int i = mDialogsIndex + 1; i < mDialogs.Count; i++)
+        {
+            if (!IsChoice(mDialogs[i])) continue;
+            mDialogsIndex = i;
+            Run(ShowDialog(mDialogs[i]));
+            return;
+        }
+        OnDialogOver(false);
+    }
+
+    public void UI_OverDialog()
+    {
+        var mgr = TaskMgr;
+        if (mgr == null) return;
+        if (CurState == GameTaskState.WaitAward) ShowAward();
+        else if (CurState == GameTaskState.WaitPickUp) Run(mgr.PickUpCurTask());
+    }
+
+    public void UI_OnGetAwardAndOverTask()
+    {
+        if (TaskMgr is { } mgr) Run(mgr.GetTaskAward());
+    }
+
+    void ShowAward()
+    {
+        if (PanelAward == null) return;
+        PanelAward.SetTaskAwardShow(TaskMgr?.CurTask);
+        PanelAward.SetShow(true);
+    }
+
+    void OnDialogOver(bool withOver)
+    {
+        if (CurState == GameTaskState.WaitAward)
+        {
+            ShowAward();
+            return;
+        }
+        if (!withOver)
+        {
+            UI_OverDialog();
+            return;
+        }
+        BtnOver?.Owner.SetActive(true);
+        BtnSkip?.Owner.SetActive(false);
+    }
+
+    IEnumerator ShowDialog(TaskDialogEntry entry)
+    {
+        mLoadAndLockDialog = true;
+        mAutoNextDialogSec = AutoNextSec;
+        if (TxtName != null) TxtName.Value = "";
+        if (TxtDialog != null) TxtDialog.Value = "";
+        if (entry.IsEmpty)
+        {
+            mLoadAndLockDialog = false;
+            yield break;
+        }
+        var portrait = entry.PortraitFor(() => DEFUserWork.GetDefWorkHalfBody(Work));
+        string effect = entry.Effect;
+        bool newBack = entry.Background.Length > 0 && entry.Background != mNextBKPath;
+        Sprite? back = null;
+        if (newBack)
+        {
+            mNextBKPath = entry.Background;
+            if (API?.LoadMgr is { } load) yield return load.AsyncLoadSceneImg(mNextBKPath, (0.5f, 0.5f), s => back = s);
+        }
+        else effect = "";
+        if (newBack)
+        {
+            if (effect == TaskDialogEntry.FadeIn)
+            {
+                ImgHalfBody?.Owner.SetActive(false);
+                yield return Fade(Color.White, Color.Black);
+                SetBackground(back);
+                yield return Fade(Color.Black, Color.White);
+            }
+            else SetBackground(back);
+        }
+        if (portrait != mNextHalfPath)
+        {
+            mNextHalfPath = portrait;
+            if (portrait.Length == 0) ImgHalfBody?.Owner.SetActive(false);
+            else
+            {
+                Sprite? half = null;
+                if (API?.LoadMgr is { } load) yield return load.AsyncLoadHalfBody(portrait, s => half = s);
+                if (half != null && ImgHalfBody != null)
+                {
+                    ImgHalfBody.Sprite = half;
+                    ImgHalfBody.SetNativeSize();
+                    ImgHalfBody.Owner.SetActive(true);
+                }
+            }
+        }
+        ShowLine(TaskMgr?.ReadDialogContent(entry.Key));
+        mLoadAndLockDialog = false;
+    }
+
+    IEnumerator Fade(Color from, Color to)
+    {
+        if (ImgBackGround == null) yield break;
+        for (float t = 0; t < FadeSec; t += FadeStep)
+        {
+            ImgBackGround.Color = Color.Lerp(from, to, t / FadeSec);
+            yield return Wait.Seconds(FadeStep);
+        }
+        ImgBackGround.Color = to;
+    }
+
+    void SetBackground(Sprite? sprite)
+    {
+        if (ImgBackGround == null) return;
+        if (sprite == null)
+        {
+            ImgBackGround.Owner.SetActive(false);
+            return;
+        }
+        ImgBackGround.Sprite = sprite;
+        ImgBackGround.SetNativeSize();
+        ImgBackGround.Owner.SetActive(true);
+        ImgBackGround.Color = Color.White;
+    }
+
+    /// <summary>Fills the name plate and the text or the answers from a story line's columns.</summary>
+    public void ShowLine(List<string>? cols)
+    {
+        // The player's name is plain text inside the line's markup: it cannot add tags of its own.
+        var line = TaskDialogLine.From(cols, BroadcastInfo.Plain(Nick));
+        if (line == null) return;
+        if (TxtName != null)
+        {
+            TxtName.Value = line.Name;
+            TxtName.Owner.Parent?.SetActive(line.Name.Length > 0);
+        }
+        if (!line.IsChoice)
+        {
+            if (TxtDialog != null) TxtDialog.Value = line.Text;
+            ShowSel(false);
+            return;
+        }
+        if (TFSelRoot != null)
+        {
+            var children = TFSelRoot.Owner.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                bool on = i < line.Answers.Count;
+                children[i].SetActive(on);
+                if (on && children[i].GetComponentInChildren<Text>(true) is { } t) t.Value = line.Answers[i];
+            }
+        }
+        ShowSel(true);
+    }
+
+    void ShowSel(bool show)
+    {
+        TFSelRoot?.Owner.SetActive(show);
+        TxtDialog?.Owner.SetActive(!show);
+        BtnSkip?.Owner.SetActive(!show);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!IsShow) return;
+        AutoNext(Engine?.Time.DeltaTime ?? 0);
+    }
+
+    /// <summary>The automatic advance: counts down, bobs the indicator and moves on unless a choice is next.</summary>
+    public void AutoNext(float dt)
+    {
+        mAutoNextDialogSec -= dt;
+        bool indicator = mAutoNextDialogSec <= 600 && !SelShown && !OverShown;
+        if (TFAutoNext != null)
+        {
+            TFAutoNext.Owner.SetActive(indicator);
+            float f = mAutoNextDialogSec - MathF.Floor(mAutoNextDialogSec);
+            TFAutoNext.AnchoredPosition = new Vector2(TFAutoNext.AnchoredPosition.X, MathF.Sin(f * MathF.PI) * 20);
+        }
+        if (mAutoNextDialogSec > 0) return;
+        mAutoNextDialogSec = 9999;
+        int next = mDialogsIndex + 1;
+        if (next >= mDialogs.Count || !IsChoice(mDialogs[next])) UI_NextDialog();
+        else mAutoNextDialogSec = 9999999;
+    }
+}
+
+/// <summary>The award of a completed task: its cells in two rows of six, helper cards, gold and experience.</summary>
+public class TaskDialogViewAwardPanel : QXUIPanel
+{
+    public const int RowCells = 6;
+    public const string Sound = "动画音效_04任务完成";
+    public const string WinEffect = "zdsl";
+    public const int EffectMs = 60_000_000;
+
+    public Image? ImgBackGround { get; set; }
+    public RectTransform? RTFList { get; set; }
+    public RectTransform? RTFList2 { get; set; }
+    public Text? GoldText { get; set; }
+    public Text? ExpText { get; set; }
+    public RectTransform? RTFHelperList { get; set; }
+
+    [NonCloned] public TaskDialogView? View;
+    [NonCloned] public string mBackGroundPath = "";
+    [NonCloned] public int mIsCurShowTaskID;
+    [NonCloned] public QXUIEffect? mWinEff;
+    /// <summary>Times the award sound was played (tests read it).</summary>
+    [NonCloned] public int SoundsPlayed;
+
+    GlobalAPI? Api => GlobalAPI.Ins;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("Box/BtnGet")?.OnClick.AddListener(() => View?.UI_OnGetAwardAndOverTask());
+    }
+
+    static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    void ClearCells()
+    {
+        foreach (var list in new[] { RTFList, RTFList2, RTFHelperList })
+            if (list != null)
+                foreach (var c in list.Owner.Children.ToArray())
+                {
+                    c.SetParent(null, false);
+                    c.Destroy();
+                }
+    }
+
+    public int CellCount => (RTFList?.Owner.Children.Count ?? 0) + (RTFList2?.Owner.Children.Count ?? 0);
+
+    public void SetTaskAwardShow(GameTaskStatus? task)
+    {
+        if (task == null || task.TaskID == 0)
+        {
+            ClearCells();
+            if (GoldText != null) GoldText.Value = "";
+            if (ExpText != null) ExpText.Value = "";
+            return;
+        }
+        if (task.TaskID == mIsCurShowTaskID) return;
+        mIsCurShowTaskID = task.TaskID;
+        SoundsPlayed++;
+        Api?.AudioMgr?.PlayEffect(Sound);
+        ClearCells();
+        var tables = Api?.TableMgr;
+        string Col(TABGameTask c) => tables?.GetTableString(TableDef.GAMETASK, task.TaskID, c) ?? "";
+        int gold, exp;
+        if (task.Award is { } award)
+        {
+            award.ForAllBagItem(i => AddCell("Item", new QXItemData(-1, i)));
+            award.ForAllEquipItem(e => AddCell("Equip", new QXItemData(-1, e)));
+            award.ForAllPetItem(p => AddCell("Pet", new QXItemData(-1, p)));
+            award.ForAllHelperItem(AddHelper);
+            gold = award.Gold;
+            exp = award.Exp;
+        }
+        else
+        {
+            var drops = new List<GSDBCommonDropList.DropVo>();
+            GSDBCommonDropList.ConvertFromString(Col(TABGameTask.Award), drops, out _);
+            foreach (var d in drops)
+            {
+                int id = StringEx.ToInt(d.SKey);
+                switch (d.Kind)
+                {
+                    case DropKind.Item: AddCell("Item", new QXItemData(-1, new BagItem(id, d.Min))); break;
+                    case DropKind.Equip: AddCell("Equip", new QXItemData(-1, EquipItem.MakeClnEquip(id))); break;
+                    case DropKind.Helper:
+                        AddHelper(new HelperItem
+                        {
+                            HelperID = id,
+                            Quality = tables?.GetTableInt(TableDef.HELPER, id, (int)TABHelper.Quality) ?? 0,
+                            AppendLv = tables?.GetTableInt(TableDef.HELPER, id, (int)TABHelper.AppendLv) ?? 0,
+                            Grade = tables?.GetTableInt(TableDef.HELPER, id, (int)TABHelper.GradLevel) ?? 0,
+                        });
+                        break;
+                }
+            }
+            gold = tables?.GetTableInt(TableDef.GAMETASK, task.TaskID, (int)TABGameTask.AwardGold) ?? 0;
+            exp = tables?.GetTableInt(TableDef.GAMETASK, task.TaskID, (int)TABGameTask.AwardExp) ?? 0;
+        }
+        if (GoldText != null) GoldText.Value = "+ " + N(gold);
+        if (ExpText != null) ExpText.Value = "+ " + N(exp);
+
+        var path = Col(TABGameTask.BackGroundImg);
+        if (path.Length == 0)
+            path = TaskDialogEntry.ParseCell(Col(TABGameTask.DialogStart)).Select(e => e.Background).FirstOrDefault(b => b.Length > 0) ?? "";
+        if (path != mBackGroundPath && ImgBackGround != null) ImgBackGround.Color = new Color(1, 1, 1, 0);
+        Api?.StartRoutine(LoadBackground(path));
+        ShowEffect();
+    }
+
+    IEnumerator LoadBackground(string path)
+    {
+        if (ImgBackGround == null) yield break;
+        if (path != mBackGroundPath || ImgBackGround.Sprite == null)
+        {
+            mBackGroundPath = path;
+            Sprite? s = null;
+            if (path.Length > 0 && Api?.LoadMgr is { } load) yield return load.AsyncLoadSceneImg(path, (0.5f, 0.5f), x => s = x);
+            ImgBackGround.Sprite = s;
+        }
+        ImgBackGround.Color = new Color(1, 1, 1, 1);
+    }
+
+    void ShowEffect()
+    {
+        if (mWinEff != null && !mWinEff.IsDestroyed)
+        {
+            mWinEff.ResetEffectTime(EffectMs);
+            return;
+        }
+        mWinEff = Api?.UIEffMgr?.LoadEffect(WinEffect, Owner, true, EffectMs, false);
+        if (mWinEff == null) return;
+        mWinEff.Owner.LocalPosition = new Vector3(-25, 470, 0);
+        mWinEff.Owner.LocalScale = new Vector3(96, 96, 96);
+    }
+
+    void AddCell(string name, QXItemData data)
+    {
+        RectTransform? row = (RTFList?.Owner.Children.Count ?? RowCells) < RowCells ? RTFList
+            : (RTFList2?.Owner.Children.Count ?? RowCells) < RowCells ? RTFList2 : null;
+        if (row == null) return;
+        var cell = Api?.LoadMgr?.Instantiate<QXAwardItem>(row.Owner, null);
+        if (cell == null) return;
+        cell.Owner.Name = name;
+        cell.OnInitItemData(data);
+        cell.Owner.SetActive(true);
+    }
+
+    void AddHelper(HelperItem helper)
+    {
+        var card = Api?.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
+        if (card == null) return;
+        card.Owner.Name = "Helper";
+        card.SetData(helper);
+        card.Owner.SetActive(true);
+    }
+}

@@ -1,0 +1,310 @@
+using System.Collections;
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.GDungeon;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>The win screen: title, gold and experience, up to twelve award cells in two rows, and helper cards.</summary>
+public class DungeonResultView : BaseView
+{
+    public const int CellsPerRow = 6;
+
+    public DungeonResultViewWinPanel? WinPanel { get; set; }
+    public RectTransform? RTFList { get; set; }
+    public RectTransform? RTFList2 { get; set; }
+    public RectTransform? RTFHelperList { get; set; }
+    public Text? TextGold { get; set; }
+    public Text? TextExp { get; set; }
+    public SceneObject? ObjBackGround { get; set; }
+
+    [NonCloned] public DungeonResultData? Data;
+    [NonCloned] public readonly List<HelperItem> mHelperItemList = new();
+    Routine? mAutoClose;
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("Box/BtnQuit")?.OnClick.AddListener(UI_OnQuitDungeon);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        Data = null;
+        foreach (var r in new[] { RTFList, RTFList2, RTFHelperList })
+            if (r != null)
+                foreach (var c in r.Owner.Children.ToList()) c.Destroy();
+        ObjBackGround?.SetActive(true);
+        mHelperItemList.Clear();
+        if (param is DungeonResultData d)
+        {
+            Data = d;
+            BuildAwards(d.AwardData);
+            WinPanel?.Init(d);
+            WinPanel?.SetShow(true);
+            API?.AudioMgr?.PlayEffect("动画音效_04任务完成");
+            if (TextGold != null) TextGold.Value = "+ " + (d.AwardData?.Gold ?? 0);
+            if (TextExp != null) TextExp.Value = "+ " + (d.AwardData?.Exp ?? 0);
+        }
+        mAutoClose?.Stop();
+        mAutoClose = null;
+        if (API?.SetMgr?.IsAutoFight == true) mAutoClose = API.StartRoutine(AutoClose());
+    }
+
+    IEnumerator AutoClose()
+    {
+        yield return Wait.Seconds(1.5f);
+        UI_OnQuitDungeon();
+    }
+
+    /// <summary>The award cells in shown order: highest quality first, then items, equipment, pets; at most twelve.</summary>
+    public static List<EventItem> SortedAwards(AwardResultData? award)
+    {
+        var list = new List<EventItem>();
+        if (award == null) return list;
+        award.ForAllBagItem(i => { var e = new EventItem(); e.SetEventBagItem(i); list.Add(e); });
+        award.ForAllEquipItem(i => { var e = new EventItem(); e.SetEventEquipItem(i); list.Add(e); });
+        award.ForAllPetItem(i => { var e = new EventItem(); e.SetEventPetItem(i); list.Add(e); });
+        list.Sort(EventItem.Sort);
+        if (list.Count > CellsPerRow * 2) list.RemoveRange(CellsPerRow * 2, list.Count - CellsPerRow * 2);
+        return list;
+    }
+
+    void BuildAwards(AwardResultData? award)
+    {
+        int n = 0;
+        foreach (var e in SortedAwards(award))
+        {
+            var row = n < CellsPerRow ? RTFList : RTFList2;
+            QXItemData? rec = e.EventDropKind switch
+            {
+                DropKind.Item when e.EventBagItem != null => new QXItemData(-1, e.EventBagItem),
+                DropKind.Equip when e.EventEquipITem != null => new QXItemData(-1, e.EventEquipITem),
+                DropKind.Pet when e.EventPetItem != null => new QXItemData(-1, e.EventPetItem),
+                _ => null,
+            };
+            if (rec == null) continue;
+            var cell = API?.LoadMgr?.Instantiate<QXAwardItem>(row?.Owner, null);
+            if (cell == null) continue;
+            cell.Owner.Name = e.EventDropKind == DropKind.Item ? "Item" : e.EventDropKind == DropKind.Equip ? "Equip" : "Pet";
+            cell.OnInitItemData(rec);
+            cell.Owner.SetActive(true);
+            n++;
+        }
+        award?.ForAllHelperItem(h =>
+        {
+            var card = API?.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
+            if (card == null) return;
+            card.Owner.Name = "Helper";
+            card.SetData(h);
+            card.Owner.SetActive(true);
+            mHelperItemList.Add(h);
+        });
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        base.OnHideParams(param);
+        mAutoClose?.Stop();
+        mAutoClose = null;
+    }
+
+    public void UI_OnQuitDungeon()
+    {
+        if (mHelperItemList.Count > 0)
+        {
+            API?.ViewMgr?.Open("GetHelperTipView", new ViewParams(mHelperItemList.ToList()) { CloseOtherAll = true });
+            return;
+        }
+        var title = Data?.Title ?? "";
+        if (Data != null && (title == Lan.Str("拯救次元") || title == Lan.Str("扫荡结束")))
+        {
+            UI_OnCloseThisView();
+            return;
+        }
+        API?.DungeonMgr?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
+    }
+}
+
+/// <summary>The win panel's title.</summary>
+public class DungeonResultViewWinPanel : QXBehaviour
+{
+    public Text? TextTitle { get; set; }
+
+    public void Init(DungeonResultData? d)
+    {
+        if (d == null) return;
+        SetTitle(d.Title.Length > 0 ? d.Title : Lan.Str("战斗胜利"));
+    }
+
+    public void SetTitle(string text)
+    {
+        if (TextTitle != null) TextTitle.Value = text.Length > 0 ? text : Lan.Str("胜利");
+    }
+}
+
+/// <summary>The loss screen: shortcuts to the screens that make the player stronger.</summary>
+public class DungeonResultLostView : BaseView
+{
+    public SceneObject? LostPanel { get; set; }
+    public SceneObject? ObjBackGround { get; set; }
+    [NonCloned] public DungeonResultData? Data;
+    Routine? mAutoClose;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("Box/BtnQuit")?.OnClick.AddListener(UI_OnQuitDungeon);
+        GetChildTF<Button>("Box/BtnHelper")?.OnClick.AddListener(UI_OnClickUpgradeHelper);
+        GetChildTF<Button>("Box/BtnEquip")?.OnClick.AddListener(UI_OnClickUpgradeEquip);
+        GetChildTF<Button>("Box/BtnShop")?.OnClick.AddListener(UI_OnClickBuyHelper);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        Data = param as DungeonResultData;
+        ObjBackGround?.SetActive(true);
+        LostPanel?.SetActive(true);
+        API?.AudioMgr?.PlayEffect("动画音效_10战斗失败");
+        mAutoClose?.Stop();
+        mAutoClose = null;
+        if (API?.SetMgr?.IsAutoFight == true) mAutoClose = API.StartRoutine(AutoClose());
+    }
+
+    IEnumerator AutoClose()
+    {
+        yield return Wait.Seconds(1.5f);
+        UI_OnQuitDungeon();
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        base.OnHideParams(param);
+        mAutoClose?.Stop();
+        mAutoClose = null;
+    }
+
+    public void UI_OnQuitDungeon() => API?.DungeonMgr?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
+    public void UI_OnClickUpgradeHelper() => API?.DungeonMgr?.QuitGameInScene(1);
+    public void UI_OnClickUpgradeEquip() => API?.DungeonMgr?.QuitGameInScene(2);
+    public void UI_OnClickBuyHelper() => API?.DungeonMgr?.QuitGameInScene(3);
+}
+
+/// <summary>The flying-word win: the word flies in, rests a second, flies out, and the battle is left.</summary>
+public class DungeonResultAutoView : BaseView
+{
+    public DungeonResultViewAutoWinPanel? AutoWinPanel { get; set; }
+    [NonCloned] public DungeonResultData? Data;
+
+    public override float DestroyReleaseDelay() => 60f;
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        Data = param as DungeonResultData;
+        AutoWinPanel?.ResetToBegin(GlobalAPI.Ins == null ? null : n => GlobalAPI.Ins.NextRandomInt(n));
+        API?.StartRoutine(PlayAndLeave());
+        API?.AudioMgr?.PlayEffect("动画音效_14胜利飞字");
+    }
+
+    IEnumerator PlayAndLeave()
+    {
+        if (AutoWinPanel != null) yield return AutoWinPanel.Play();
+        UI_OnQuitDungeon();
+    }
+
+    public void UI_OnQuitDungeon() => API?.DungeonMgr?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
+}
+
+/// <summary>
+/// The victory word's flight along one of three paths: from the left, from the top, or a zoom;
+/// each step moves a fixed share of the remaining way per frame.
+/// </summary>
+public class DungeonResultViewAutoWinPanel : QXBehaviour
+{
+    public RectTransform? RTFImgC { get; set; }
+    public RectTransform? RTFImgE { get; set; }
+    [NonCloned] public RectTransform? RTFImg;
+    [NonCloned] public int mType = 1;
+
+    public void ResetToBegin(Func<int, int>? rand)
+    {
+        if (RTFImgC == null) return;
+        RTFImgC.Owner.SetActive(true);
+        RTFImgE?.Owner.SetActive(false);
+        RTFImg = RTFImgC;
+        mType = (rand?.Invoke(100) ?? 0) % 3;
+        switch (mType)
+        {
+            case 0: RTFImg.AnchoredPosition = new Vector2(-1300, 0); RTFImg.Owner.LocalScale = Vector3.One; break;
+            case 1: RTFImg.AnchoredPosition = new Vector2(0, 1300); RTFImg.Owner.LocalScale = Vector3.One; break;
+            default: RTFImg.AnchoredPosition = Vector2.Zero; RTFImg.Owner.LocalScale = Vector3.Zero; break;
+        }
+    }
+
+    public IEnumerator Play() => mType switch { 2 => Path2(), 1 => Path1(), _ => Path0() };
+
+    IEnumerator MoveTo(Vector2 to, float f, Func<Vector2, bool> done)
+    {
+        var r = RTFImg;
+        if (r == null) yield break;
+        while (true)
+        {
+            r.AnchoredPosition += (to - r.AnchoredPosition) * f;
+            if (done(r.AnchoredPosition)) yield break;
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    IEnumerator ScaleTo(float to, float f)
+    {
+        var r = RTFImg;
+        if (r == null) yield break;
+        while (true)
+        {
+            float s = r.Owner.LocalScale.X;
+            s += (to - s) * f;
+            r.Owner.LocalScale = new Vector3(s, s, s);
+            if (MathF.Abs(s - to) <= 0.01f) yield break;
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    IEnumerator Path0()
+    {
+        yield return MoveTo(new(20, 0), 0.4f, p => MathF.Abs(p.X - 20) <= 1);
+        yield return MoveTo(new(-10, 0), 0.3f, p => MathF.Abs(p.X + 10) <= 1);
+        yield return MoveTo(new(5, 0), 0.2f, p => MathF.Abs(p.X - 5) <= 1);
+        yield return MoveTo(new(0, 0), 0.2f, p => MathF.Abs(p.X) <= 1);
+        yield return Wait.Seconds(1);
+        yield return MoveTo(new(1300, 0), 0.2f, p => p.X >= 1290);
+    }
+
+    IEnumerator Path1()
+    {
+        yield return MoveTo(new(0, -30), 0.4f, p => MathF.Abs(p.Y + 30) <= 1);
+        yield return MoveTo(new(0, 15), 0.3f, p => MathF.Abs(p.Y - 15) <= 1);
+        yield return MoveTo(new(0, -8), 0.2f, p => MathF.Abs(p.Y + 8) <= 1);
+        yield return MoveTo(new(0, 0), 0.2f, p => MathF.Abs(p.Y) <= 1);
+        yield return Wait.Seconds(1);
+        yield return MoveTo(new(0, -1300), 0.2f, p => p.Y <= -1290);
+    }
+
+    IEnumerator Path2()
+    {
+        yield return ScaleTo(1.3f, 0.3f);
+        yield return ScaleTo(0.8f, 0.3f);
+        yield return ScaleTo(1.1f, 0.4f);
+        yield return ScaleTo(1f, 0.4f);
+        yield return Wait.Seconds(1);
+        yield return ScaleTo(0f, 0.3f);
+    }
+}

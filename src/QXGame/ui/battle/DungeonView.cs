@@ -1,0 +1,413 @@
+using System.Collections;
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.GameIn;
+using QX.Game.GDungeon;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The screen over the running battle: damage numbers, monsters left, the helper-skill buttons,
+/// the auto-fight indicator and its double-tap stop, the focus-fire flags, the drag orders and a
+/// late exit button.
+/// </summary>
+public class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public DamageText? DmgTemplate { get; set; }
+    public RectTransform? DmgRTFRoot { get; set; }
+    public EngineObjectPool? DmgTextPool { get; set; }
+    public Text? TextLeftCount { get; set; }
+    public DungeonViewHelperSkillPanel? SkillBtnPanel { get; set; }
+    public DungeonViewClickStopAutoFight? StopAutoFight { get; set; }
+    public SceneObject? ObjAutoFight { get; set; }
+    public RectTransform? RTFArrowImage { get; set; }
+    public RectTransform? RTFTargetImage { get; set; }
+    public DungeonViewTargetFlagUI? TargetFlagForA { get; set; }
+    public DungeonViewTargetFlagUI? TargetFlagForB { get; set; }
+    public SceneObject? ObjBtnExit { get; set; }
+
+    [NonCloned] public DungeonViewJiHuoConfig mJiHuoConfig = new();
+    [NonCloned] public float mExitTime = 60;
+    [NonCloned] public float mStartTime;
+    [NonCloned] public bool mIsShowExitBtn;
+    [NonCloned] public DragType mDragType;
+    [NonCloned] public Vector2 mPosBeginDrag;
+    readonly List<SceneObject> mCreatedObjectList = new();
+    readonly List<(string Key, Action<NotifyParams?> Handler)> mKeys = new();
+    Routine? mCoroutine;
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
+
+    DungeonManager? Dun => API?.DungeonMgr;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("BtnExit")?.OnClick.AddListener(UI_ExitDungeon);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        UnRegAll();
+        Reg("OnCreateActorOK", p =>
+        {
+            if (p != null && p.GetParams("actor", out GameInActor _)) SkillBtnPanel?.RefreshAllSkill();
+        });
+        Reg("OnShowDamageText", OnShowDamageText);
+        Reg(DungeonNotifyKey.GameInOnSetSkillCD, p =>
+        {
+            if (p == null || !p.GetParams("SkillID", out int id) || !p.GetParams("CD", out int cd) || !p.GetParams("ActKey", out string key)) return;
+            if (Dun?.GetMyData is { } me && me.DunActorKey == key) SkillBtnPanel?.SetSkillCD(id, cd);
+        });
+        Reg(DungeonNotifyKey.GameInLeftAliveCount, _ => RefreshLeftCount());
+        Reg(DungeonNotifyKey.GameInPlayerDie, _ => SkillBtnPanel?.SetShow(Dun?.GetMyData is { IsDieOrQuit: false }));
+        Reg(DungeonNotifyKey.DungeonPointTarget, p =>
+        {
+            if (p == null || !p.GetParams("Camp", out char camp) || !p.GetParams("Index", out int index) || !p.GetParams("Time", out float time)
+                || !p.GetParams("MaxTime", out float maxTime) || !p.GetParams("CD", out float cd) || !p.GetParams("MaxCD", out float maxCd)) return;
+            OnUpdateDungeonTarget(camp, index, time, maxTime, cd, maxCd);
+        });
+        SkillBtnPanel?.SetHideAndDelayShow();
+        SkillBtnPanel?.ResetAllSkillCD();
+        RefrashAutoFightShow();
+        if (StopAutoFight != null) StopAutoFight.ActionRefreshUI = RefrashAutoFightShow;
+        if (SkillBtnPanel?.AutoSkill is { } auto) auto.ActionRefrashAutoFight = RefrashAutoFightShow;
+        mCoroutine?.Stop();
+        mCoroutine = null;
+        if (API?.SetMgr?.IsAutoFight == true && API != null) mCoroutine = API.StartRoutine(AutoFightAnim());
+        TargetFlagForA?.ClearShow();
+        TargetFlagForB?.ClearShow();
+        RTFArrowImage?.Owner.SetActive(false);
+        RTFTargetImage?.Owner.SetActive(false);
+        var tab = API?.TableMgr;
+        if (tab != null)
+            mJiHuoConfig.InitConfig(
+                k => tab.GetGameTable(TableDef.PARAMETER)?.HasRow(StringEx.ToInt(k)) == true ? tab.GetParameter<int>(StringEx.ToInt(k)) : null,
+                k => tab.GetParameter<List<int>>(StringEx.ToInt(k)));
+        ObjBtnExit?.SetActive(false);
+        mIsShowExitBtn = false;
+        int exit = tab?.GetParameter<int>(265301112) ?? 0;
+        mExitTime = exit > 0 ? exit : 60;
+        mStartTime = 0;
+        RefreshLeftCount();
+        SkillBtnPanel?.RefreshAllSkill();
+    }
+
+    void Reg(string key, Action<NotifyParams?> h)
+    {
+        API?.NotifyMgr?.Reg(key, h);
+        mKeys.Add((key, h));
+    }
+
+    void UnRegAll()
+    {
+        foreach (var (k, h) in mKeys) API?.NotifyMgr?.UnReg(k, h);
+        mKeys.Clear();
+    }
+
+    public override void OnHide(ViewParams? param)
+    {
+        mCoroutine?.Stop();
+        mCoroutine = null;
+        UnRegAll();
+        foreach (var o in mCreatedObjectList)
+            if (!o.IsDestroyed) o.Destroy();
+        mCreatedObjectList.Clear();
+        base.OnHide(param);
+    }
+
+    public override void OnViewDestroy()
+    {
+        UnRegAll();
+        base.OnViewDestroy();
+    }
+
+    public void RefreshLeftCount()
+    {
+        var dun = Dun?.GDungeon;
+        if (dun == null || TextLeftCount == null) return;
+        TextLeftCount.Value = LeftCountText(Lan.Str("剩余数量"), dun.LeftNPCCount, dun.MaxNPCCount);
+    }
+
+    public static string LeftCountText(string word, int left, int max) => word + " " + left + "/" + max;
+
+    public void RefrashAutoFightShow()
+    {
+        bool on = API?.SetMgr?.IsAutoFight == true;
+        ObjAutoFight?.SetActive(on);
+        StopAutoFight?.Owner.SetActive(on);
+    }
+
+    IEnumerator AutoFightAnim()
+    {
+        var dots = ObjAutoFight?.Find("Dots");
+        while (true)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                if (dots != null)
+                    for (int k = 0; k < dots.ChildCount; k++) dots.GetChild(k).SetActive(k < i);
+                yield return Wait.Seconds(0.5f);
+            }
+        }
+    }
+
+    // ---- damage numbers ---------------------------------------------------------------------
+
+    void OnShowDamageText(NotifyParams? p)
+    {
+        if (p == null || !p.GetParams("pos", out Vector3 pos) || !p.GetParams("text", out string text)) return;
+        var color = p.GetParams("color", out Color c) ? c : new Color(1, 0, 0, 1);
+        ShowDamageText(pos, text, color);
+    }
+
+    public DamageText? ShowDamageText(Vector3 pos, string text, Color color)
+    {
+        if (DmgTemplate == null || DmgRTFRoot == null) return null;
+        DamageText? made = null;
+        var dt = DmgTextPool != null
+            ? DmgTextPool.GetCreate(() => made = NewDamageText())
+            : NewDamageText();
+        if (dt == null) return null;
+        dt.Owner.SetParent(DmgRTFRoot.Owner, false);
+        var ctrl = API?.GameInCtrl as GameInCtrl;
+        Vector2 local = Vector2.Zero;
+        if (ctrl == null || !ctrl.World2UI(pos, DmgRTFRoot, out local)) DmgRTFRoot.ScreenPointToLocal(new Vector2(pos.X, pos.Y), null, out local);
+        dt.SetStopCallBack(ReturnDamageText);
+        dt.SetColor(color);
+        dt.Owner.SetActive(true);
+        dt.Play(text, new Vector3(local, 0), 0.7f);
+        return dt;
+    }
+
+    DamageText? NewDamageText()
+    {
+        if (DmgTemplate == null || DmgRTFRoot == null) return null;
+        var o = ObjectCloner.Clone(DmgTemplate.Owner, DmgRTFRoot.Owner);
+        o.Name = DmgTemplate.Owner.Name;
+        mCreatedObjectList.Add(o);
+        return o.GetComponent<DamageText>();
+    }
+
+    void ReturnDamageText(DamageText t)
+    {
+        if (DmgTextPool != null) DmgTextPool.Destroy(t);
+        else t.Owner.SetActive(false);
+    }
+
+    // ---- flags ------------------------------------------------------------------------------
+
+    public void OnUpdateDungeonTarget(char camp, int index, float time, float maxTime, float cd, float maxCd)
+    {
+        var flag = camp == GameDungeon.CampA ? TargetFlagForA : camp == GameDungeon.CampB ? TargetFlagForB : null;
+        if (flag == null) return;
+        if (index >= 0) flag.SetAncPos(index > 2 ? Vector2.Zero : DungeonViewTargetFlagUI.PosOf(index, right: camp == GameDungeon.CampA));
+        flag.Owner.SetActive(time > 0 || cd > 0);
+        flag.Set(time, maxTime, cd, maxCd);
+    }
+
+    // ---- drags ------------------------------------------------------------------------------
+
+    /// <summary>Screen pointer positions (y down) as the drag rule's units (y up).</summary>
+    public static Vector2 ToDragSpace(Vector2 screen) => new(screen.X, -screen.Y);
+
+    public void OnBeginDrag(PointerEventData e) => mPosBeginDrag = ToDragSpace(e.Position);
+
+    public void OnDrag(PointerEventData e)
+    {
+        var cur = ToDragSpace(e.Position);
+        var delta = cur - mPosBeginDrag;
+        mDragType = mJiHuoConfig.CalcDragType(delta, mPosBeginDrag, cur);
+        ShowDragFeedback(mDragType, delta);
+    }
+
+    public void OnEndDrag(PointerEventData e)
+    {
+        var cur = ToDragSpace(e.Position);
+        var type = mJiHuoConfig.CalcDragType(cur - mPosBeginDrag, mPosBeginDrag, cur);
+        mDragType = DragType.NULL;
+        DoDragOrder(type);
+        RTFArrowImage?.Owner.SetActive(false);
+        RTFTargetImage?.Owner.SetActive(false);
+    }
+
+    public void DoDragOrder(DragType type)
+    {
+        var dun = Dun;
+        if (dun == null) return;
+        switch (type)
+        {
+            case DragType.向上切换位置: dun.TrySwitchDunPos(1); break;
+            case DragType.向下切换位置: dun.TrySwitchDunPos(2); break;
+            case DragType.选中上路目标: dun.TryPointTargetB(0); break;
+            case DragType.选中中路目标: dun.TryPointTargetB(1); break;
+            case DragType.选中下路目标: dun.TryPointTargetB(2); break;
+        }
+    }
+
+    void ShowDragFeedback(DragType type, Vector2 delta)
+    {
+        bool move = type is DragType.向上切换位置 or DragType.向下切换位置;
+        bool aim = type is DragType.选中上路目标 or DragType.选中中路目标 or DragType.选中下路目标;
+        if (RTFArrowImage != null)
+        {
+            RTFArrowImage.Owner.SetActive(move);
+            if (move)
+            {
+                RTFArrowImage.SizeDelta = RTFArrowImage.SizeDelta with { Y = Math.Clamp(MathF.Abs(delta.Y), 100, 400) };
+                var s = RTFArrowImage.Owner.LocalScale;
+                RTFArrowImage.Owner.LocalScale = s with { Y = delta.Y > 0 ? -1 : 1 };
+            }
+        }
+        if (RTFTargetImage != null)
+        {
+            RTFTargetImage.Owner.SetActive(aim);
+            if (aim) RTFTargetImage.AnchoredPosition = DungeonViewTargetFlagUI.PosOf((int)type - 11, right: true);
+        }
+    }
+
+    // ---- frame ------------------------------------------------------------------------------
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        float dt = Engine?.Time.DeltaTime ?? 0;
+        if (!mIsShowExitBtn)
+        {
+            mStartTime += dt;
+            if (mStartTime > mExitTime)
+            {
+                mIsShowExitBtn = true;
+                ObjBtnExit?.SetActive(true);
+            }
+        }
+        if (API?.ViewMgr?.IsViewOpen("NoviceGuideView") == true) RefrashAutoFightShow();
+    }
+
+    public void UI_ExitDungeon() => Dun?.QuitGameInScene(0);
+}
+
+/// <summary>The focus-fire flag of one camp: the time of the focus, then its cool-down.</summary>
+public class DungeonViewTargetFlagUI : QXBehaviour
+{
+    public Image? ImageTime { get; set; }
+    public Image? ImageCD { get; set; }
+    [NonCloned] public float mTime, mMaxTime = 1, mCD, mMaxCD = 1;
+
+    static readonly Vector2[] Left = { new(-395, 410), new(-445, 35), new(-325, -315) };
+    static readonly Vector2[] Right = { new(395, 410), new(445, 35), new(325, -315) };
+
+    public static Vector2 PosOf(int row, bool right) => row is < 0 or > 2 ? Vector2.Zero : right ? Right[row] : Left[row];
+
+    public void Set(float time, float maxTime, float cd, float maxCd)
+    {
+        mTime = time;
+        mMaxTime = maxTime <= 0 ? 1 : maxTime;
+        mCD = cd;
+        mMaxCD = maxCd <= 0 ? 1 : maxCd;
+    }
+
+    public void ClearShow()
+    {
+        Set(0, 1, 0, 1);
+        Owner.SetActive(false);
+    }
+
+    public void Tick(float dt)
+    {
+        if (mTime > 0)
+        {
+            mTime -= dt;
+            if (ImageTime != null) ImageTime.FillAmount = MathF.Max(0, mTime) / mMaxTime;
+            if (ImageCD != null) ImageCD.FillAmount = 1;
+        }
+        else
+        {
+            if (ImageTime != null) ImageTime.FillAmount = 0;
+            if (mCD > 0)
+            {
+                mCD -= dt;
+                if (ImageCD != null) ImageCD.FillAmount = MathF.Max(0, mCD) / mMaxCD;
+            }
+        }
+        if (mTime <= 0 && mCD <= 0) Owner.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        Tick(Engine?.Time.DeltaTime ?? 0);
+    }
+}
+
+/// <summary>Two quick taps stop a switch; taps within 500 ms count together.</summary>
+public class DoubleTap
+{
+    [NonCloned] public double mLastClickTime;
+    [NonCloned] public int mClickCount;
+
+    public void Reset(double now)
+    {
+        mClickCount = 0;
+        mLastClickTime = now;
+    }
+
+    /// <summary>One tap at a time in seconds; true when it completes a double tap.</summary>
+    public bool Tap(double now)
+    {
+        mClickCount = now - mLastClickTime < 0.5 ? mClickCount + 1 : 1;
+        mLastClickTime = now;
+        return mClickCount >= 2;
+    }
+}
+
+/// <summary>The double-tap area that stops auto-fight.</summary>
+public class DungeonViewClickStopAutoFight : QXBehaviour, IPointerClickHandler
+{
+    public readonly DoubleTap Taps = new();
+    [NonCloned] public Action? ActionRefreshUI;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Taps.Reset(Engine?.Time.UnscaledTime ?? 0);
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!Taps.Tap(Engine?.Time.UnscaledTime ?? 0)) return;
+        var api = GlobalAPI.Ins;
+        api?.SysMessage_Green(Lan.Str("已取消自动战斗"));
+        api?.SetMgr?.SetIsAutoFight(false, "");
+        ActionRefreshUI?.Invoke();
+    }
+}
+
+/// <summary>The double-tap widget that stops the automatic release of helper skills.</summary>
+public class DungeonViewClickStopAutoSkillUI : QXBehaviour, IPointerClickHandler
+{
+    public readonly DoubleTap Taps = new();
+    [NonCloned] public Action? ActionRefreshUI;
+    [NonCloned] public Action? ActionRefrashAutoFight;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Taps.Reset(Engine?.Time.UnscaledTime ?? 0);
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!Taps.Tap(Engine?.Time.UnscaledTime ?? 0)) return;
+        var api = GlobalAPI.Ins;
+        api?.SetMgr?.SetBool("IsAutoReleaseSkill", false);
+        api?.SysMessage_Green(Lan.Str("已取消自动释放技能"));
+        api?.SetMgr?.SetIsAutoFight(false, "");
+        ActionRefreshUI?.Invoke();
+        ActionRefrashAutoFight?.Invoke();
+    }
+}

@@ -1,0 +1,254 @@
+using System.Collections;
+using System.Globalization;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.GameIn;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The screen over the idle world: the adventure, nation, idle treasure hunt, mail and activity
+/// buttons and the idle award's collect button, shown once 10 minutes of idle time are due.
+/// </summary>
+public class MMOWorldView : BaseView
+{
+    public SceneObject? ObjGetBtn { get; set; }
+    public Text? TextOnHook { get; set; }
+
+    [NonCloned] string mOnHookSt = "";
+    [NonCloned] bool mIsFirstOpen;
+    [NonCloned] Action<NotifyParams?>? mGetTime;
+    [NonCloned] Routine? mCollect;
+
+    static GlobalAPI? Api => GlobalAPI.Ins;
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("BtnAdventure")?.OnClick.AddListener(UI_OnClickEnterMainView);
+        GetChildTF<Button>("BtnCountry")?.OnClick.AddListener(UI_OnOpenCountryView);
+        GetChildTF<Button>("BtnOffline")?.OnClick.AddListener(UI_OnClickOpenOfflineView);
+        GetChildTF<Button>("BtnEmail")?.OnClick.AddListener(UI_OnClickEmailBtn);
+        GetChildTF<Button>("BtnActivity")?.OnClick.AddListener(UI_OnClickActivityBtn);
+        if (ObjGetBtn?.GetComponent<Button>() is { } get) get.OnClick.AddListener(UI_OnClickGetAwardBtn);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        mGetTime ??= _ => OnMMOWorldViewGetTime();
+        Api?.NotifyMgr?.Reg("OnMMOWorldViewGetTime", mGetTime);
+        Api?.StartRoutine(OpenSevenDaysView());
+        ObjGetBtn?.SetActive(false);
+        OnMMOWorldViewGetTime();
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        base.OnHideParams(param);
+        if (mGetTime != null) Api?.NotifyMgr?.UnReg("OnMMOWorldViewGetTime", mGetTime);
+    }
+
+    static int ChapterGroup => Api?.GameTaskMgr?.TaskChapterGroup ?? 0;
+    static DateTime SvrNow => Api?.GetSvrTime() ?? GlobalAPI.Clock.Now;
+
+    /// <summary>Shows the collect button when due; never hides it.</summary>
+    public void OnMMOWorldViewGetTime()
+    {
+        if (ChapterGroup >= OnHookAwardState.OpenChapterGroup) mOnHookSt = Api?.MyUser?.OnHookStartTime ?? "";
+        bool due = OnHookAwardState.IsCollectDue(ChapterGroup, mOnHookSt, SvrNow);
+        if (due) ObjGetBtn?.SetActive(true);
+        if (TextOnHook != null)
+            TextOnHook.Value = ChapterGroup < OnHookAwardState.OpenChapterGroup ? Lan.Str("第3章开启躺赢作战")
+                : OnHookAwardState.TryParse(mOnHookSt, out var s) ? Lan.Str("躺赢作战") + " " + OnHookAwardRules.TimeText((int)(SvrNow - s).TotalMinutes, CapHours) : "";
+    }
+
+    static int CapHours => QX.Game.StaticData.StaticTables.Parameter<int>(OnHookAwardRules.CapParam);
+
+    IEnumerator OpenSevenDaysView()
+    {
+        var user = Api?.MyUser;
+        if (user == null) yield break;
+        int limit = Math.Max(0, user.GetFunctionLimitLevel("各功能开放等级_七日签到"));
+        if (user.Level < limit) yield break;
+        yield return Wait.Seconds(0.5f);
+        if (user.USevenDay == null || mIsFirstOpen || !IsShowSignIn(user)) yield break;
+        if (EngineBridge.LoadTemplate(ViewList.TemplateRoot + "SevenDaysView") == null) yield break;
+        Api?.ViewMgr?.Open("SevenDaysView", ViewParams.NotCloseOher);
+        mIsFirstOpen = true;
+    }
+
+    static bool IsShowSignIn(MyUserData user)
+    {
+        var days = user.USevenDay;
+        if (days == null) return false;
+        int day = days.GetCurDay(SvrNow);
+        return day >= 0 && days.GetDayState(day) != 2;
+    }
+
+    public void UI_OnOpenCountryView()
+    {
+        var api = Api;
+        var user = api?.MyUser;
+        if (api == null || user == null) return;
+        var limit = FunctionGate.Limit("各功能开放等级_帝国");
+        if (!FunctionGate.IsOpen(user.Level, limit))
+        {
+            api.SysMessage_Red(Lan.Str("%N级解锁帝国").Replace("%N", (limit ?? 0).ToString(CultureInfo.InvariantCulture)));
+            return;
+        }
+        if (user.Power < 50000)
+        {
+            api.SysMessage_Red(Lan.Str("5万战斗力解锁"));
+            return;
+        }
+        api.StartRoutine(SwitchTo("CountryView"));
+    }
+
+    public void UI_OnClickOpenOfflineView()
+    {
+        var api = Api;
+        var user = api?.MyUser;
+        if (api == null || user == null) return;
+        int limit = Math.Max(0, user.GetFunctionLimitLevel("各功能开放等级_躺赢寻宝"));
+        if (user.Level < limit)
+        {
+            api.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
+            return;
+        }
+        api.ViewMgr?.Open("OfflineTreasureTipView", ViewParams.NotCloseOher);
+    }
+
+    public void UI_OnClickEnterMainView() => Api?.StartRoutine(SwitchTo("MainView"));
+    public void UI_OnClickEmailBtn() => Api?.ViewMgr?.Open("EmailView", ViewParams.NotCloseOher);
+    public void UI_OnClickActivityBtn() => Api?.ViewMgr?.Open("ActivityTipsView", ViewParams.NotCloseOher);
+
+    static IEnumerator SwitchTo(string view)
+    {
+        var api = Api;
+        if (api == null) yield break;
+        if (api.SceneMgr is { } scenes && scenes.IsScene("WorldScene"))
+        {
+            var data = GameEnterData.Normal;
+            data.ShowUIEffect = true;
+            yield return scenes.AsyncLoadScene("MainScene", null, null, data);
+        }
+        api.ViewMgr?.Open(view, ViewParams.CloseOther);
+    }
+
+    public void UI_OnClickGetAwardBtn()
+    {
+        if (ChapterGroup <= 2) return;
+        if (mCollect is { IsDone: false }) return;
+        mCollect = Api?.StartRoutine(TryGetOnHookAward());
+    }
+
+    IEnumerator TryGetOnHookAward()
+    {
+        var user = Api?.MyUser;
+        if (user == null) yield break;
+        string before = user.OnHookStartTime;
+        AwardResultData? award = null;
+        yield return user.OnGetOnHookAward(a => award = a);
+        if (award == null) yield break;
+        Api?.NotifyMgr?.Notify("OnMMOWorldViewAwardState");
+        ObjGetBtn?.SetActive(false);
+        Api?.ViewMgr?.Open("OnHookAwardView", new OnHookAwardViewParams(award, before));
+    }
+}
+
+/// <summary>The parameters of the idle award screen: the award and the idle start it covered.</summary>
+public sealed class OnHookAwardViewParams : ViewParams
+{
+    public AwardResultData? AwrdResult;
+    public string OStime = "";
+
+    public OnHookAwardViewParams() => CloseOtherAll = false;
+
+    public OnHookAwardViewParams(AwardResultData? award, string? start)
+    {
+        CloseOtherAll = false;
+        AwrdResult = award;
+        OStime = start ?? "";
+    }
+}
+
+/// <summary>The idle award screen: the things collected and the idle time they covered.</summary>
+public class OnHookAwardView : BaseView
+{
+    public SceneObject? RTFList { get; set; }
+    public Text? TextTime { get; set; }
+    public QXAwardItem? TemplateAward { get; set; }
+
+    [NonCloned] string mOStime = "";
+    [NonCloned] public readonly List<QXAwardItem> Cells = new();
+
+    static GlobalAPI? Api => GlobalAPI.Ins;
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("Box/BtnOK")?.OnClick.AddListener(UI_OnCloseThisView);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        if (param is not OnHookAwardViewParams p) return;
+        mOStime = p.OStime;
+        Clear();
+        SetTimeShow();
+        OnShowItems(p.AwrdResult);
+    }
+
+    void Clear()
+    {
+        foreach (var c in Cells) c.Owner.Destroy();
+        Cells.Clear();
+    }
+
+    void SetTimeShow()
+    {
+        if (TextTime == null) return;
+        int m = OnHookAwardState.TryParse(mOStime, out var s) ? (int)(SvrNowOf() - s).TotalMinutes : 0;
+        TextTime.Value = OnHookAwardRules.TimeText(m, QX.Game.StaticData.StaticTables.Parameter<int>(OnHookAwardRules.CapParam));
+    }
+
+    static DateTime SvrNowOf() => Api?.GetSvrTime() ?? GlobalAPI.Clock.Now;
+
+    /// <summary>Gold first, then experience, then the items, equipment and pets in the award's order.</summary>
+    public static List<QXItemData> Entries(AwardResultData? award)
+    {
+        var list = new List<QXItemData>();
+        if (award == null) return list;
+        if (award.Gold > 0) list.Add(new QXItemData(-1, new BagItem(AwardResultData.GoldItemID, award.Gold)));
+        if (award.Exp > 0) list.Add(new QXItemData(-1, new BagItem(AwardResultData.ExpItemID, award.Exp)));
+        award.ForAllBagItem(i => list.Add(new QXItemData(-1, i)));
+        award.ForAllEquipItem(e => list.Add(new QXItemData(-1, e)));
+        award.ForAllPetItem(p => list.Add(new QXItemData(-1, p)));
+        return list;
+    }
+
+    void OnShowItems(AwardResultData? award)
+    {
+        if (TemplateAward == null || RTFList == null) return;
+        var entries = Entries(award);
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var o = EngineBridge.Instantiate(TemplateAward.Owner, RTFList, null);
+            var cell = o?.GetComponent<QXAwardItem>();
+            if (cell == null) continue;
+            o!.Name = i == 0 && award!.Gold > 0 ? "gold" : "item" + i;
+            o.SetActive(true);
+            if (o.GetComponent<RectTransform>() is { } r) r.AnchoredPosition = new System.Numerics.Vector2(-240 + 160 * (i % 4), -160 * (i / 4));
+            cell.OnInitItemData(entries[i]);
+            Cells.Add(cell);
+        }
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The main pager: four pages of one screen each, the function page, the home page and two event
+/// pages that form an endless strip. Arriving on an event page lays it out third and loads the
+/// other, now fourth, with the next event.
+/// </summary>
+public class MainViewMainPanel : QXBehaviour
+{
+    public const float PageWidth = 1080;
+
+    public MainViewScrollRect? Scroll { get; set; }
+    public MainViewFuncPage? BtnUI { get; set; }
+    public MainViewHomePage? HomeUI { get; set; }
+    public MainViewEventPage? EventUI1 { get; set; }
+    public MainViewEventPage? EventUI2 { get; set; }
+
+    [NonCloned] public MainView? View;
+    [NonCloned] public bool IsShowMainUIBarBottom = true;
+    [NonCloned] public double LastScrollOverTime;
+    [NonCloned] RectTransform? mCurShowRectTF;
+    [NonCloned] string mCurShowChapterSys = "";
+    [NonCloned] bool mIsShowAsChapter = true;
+    [NonCloned] bool mBuilt;
+
+    public string CurShowChapterSys => mCurShowChapterSys;
+    public RectTransform? CurShowRect => mCurShowRectTF;
+    public bool IsScrolling => Scroll?.IsAutoScrolling == true || Scroll?.Config?.State is DragState.Draging;
+
+    static GlobalAPI? Api => GlobalAPI.Ins;
+    double Now => Engine?.Time.UnscaledTime ?? 0;
+
+    static RectTransform? R(Component? c) => c?.Owner.GetComponent<RectTransform>();
+
+    /// <summary>The pages laid out side by side; the pager rests on the function page first.</summary>
+    public void OnBuildPanel()
+    {
+        if (mBuilt) return;
+        mBuilt = true;
+        BtnUI?.OnInit(View);
+        HomeUI?.BuildButtons(View);
+        EventUI1?.SetParentObject(this);
+        EventUI2?.SetParentObject(this);
+        mIsShowAsChapter = true;
+        ResetLayoutOrder(BtnUI, HomeUI, EventUI1, EventUI2);
+        if (Scroll != null)
+        {
+            Scroll.ReCalcChildList();
+            Scroll.SetScrollPosH(0);
+            Scroll.SetDragOverCallBack(OnDragOver);
+            Scroll.StopAutoFight = () => Api?.SetMgr?.SetIsAutoFight(false, "");
+        }
+        mCurShowRectTF = R(BtnUI);
+        LastScrollOverTime = Now;
+    }
+
+    void ResetLayoutOrder(params Component?[] pages)
+    {
+        for (int i = 0; i < pages.Length; i++)
+        {
+            var r = R(pages[i]);
+            if (r == null) continue;
+            pages[i]!.Owner.SetActive(true);
+            r.SetAnchorAndPivot(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+            r.AnchoredPosition = new Vector2(PageWidth * i, 0);
+        }
+        if (Scroll?.Content is { } content) content.SetSize(PageWidth * pages.Length, content.Size.Y);
+        Scroll?.ReCalcChildList();
+        if (mCurShowRectTF != null) Scroll?.ScrollToContent(mCurShowRectTF, true);
+    }
+
+    /// <summary>The event page in view, if an event page is in view.</summary>
+    public MainViewEventPage? TryGetCurShowEventUI()
+    {
+        var at = Scroll?.TryGetCurPosContent();
+        if (at == null) return null;
+        if (EventUI1 != null && at == R(EventUI1)) return EventUI1;
+        if (EventUI2 != null && at == R(EventUI2)) return EventUI2;
+        return null;
+    }
+
+    /// <summary>The front event page: the one further left.</summary>
+    public MainViewEventPage? FrontEventPage =>
+        EventUI1 == null || EventUI2 == null ? EventUI1 ?? EventUI2
+        : R(EventUI1)!.AnchoredPosition.X <= R(EventUI2)!.AnchoredPosition.X ? EventUI1 : EventUI2;
+
+    void OnDragOver()
+    {
+        try { Arrive(); }
+        finally { LastScrollOverTime = Now; }
+    }
+
+    void Arrive()
+    {
+        var p = Scroll?.TryGetCurPosContent();
+        if (p == null) return;
+        if (p == mCurShowRectTF)
+        {
+            Api?.AudioMgr?.PlayEffect("事件音效_07滑动_滑动切换音效");
+            return;
+        }
+        bool barPage = p == R(HomeUI) || p == R(BtnUI);
+        ShowBottom(barPage);
+        int chapterId = StringEx.ToInt(mCurShowChapterSys);
+        mCurShowRectTF = p;
+        Api?.AudioMgr?.PlayEffect("事件音效_07滑动_滑动切换音效");
+        if (p == R(HomeUI))
+        {
+            mIsShowAsChapter = true;
+            return;
+        }
+        mIsShowAsChapter = false;
+        if (EventUI1 == null || EventUI2 == null) return;
+        float x1 = R(EventUI1)!.AnchoredPosition.X, x2 = R(EventUI2)!.AnchoredPosition.X;
+        if (p == R(EventUI1))
+        {
+            ResetLayoutOrder(BtnUI, HomeUI, EventUI1, EventUI2);
+            if (x1 > x2)
+            {
+                EventUI2.UnLockData();
+                EventUI2.SetChapterID(chapterId, true);
+            }
+        }
+        else if (p == R(EventUI2))
+        {
+            ResetLayoutOrder(BtnUI, HomeUI, EventUI2, EventUI1);
+            if (x1 < x2)
+            {
+                EventUI1.UnLockData();
+                EventUI1.SetChapterID(chapterId, true);
+            }
+        }
+        Api?.GuideMgr?.OnTriggerNoviceGuide((NoviceGuideTrigger)3, "滑动触发", Vector3.Zero);
+    }
+
+    void ShowBottom(bool show)
+    {
+        IsShowMainUIBarBottom = show;
+        Api?.NotifyMgr?.Notify(show ? "OnMainUIBarViewShowBottom" : "OnMainUIBarViewHideBottom");
+    }
+
+    /// <summary>Sends the pager to the home page, the function page or the front event page.</summary>
+    public void SetCurShowAsChapter(bool showHome, bool now, bool showFunction)
+    {
+        mIsShowAsChapter = showHome;
+        Component? target = showHome ? HomeUI : showFunction ? BtnUI : FrontEventPage;
+        if (showFunction && !showHome) now = true;
+        ScrollToContent(R(target), now);
+    }
+
+    public void ScrollToContent(RectTransform? rect, bool now)
+    {
+        if (rect == null) return;
+        if (rect == R(HomeUI) || rect == R(BtnUI)) ShowBottom(true);
+        else if (rect == R(EventUI1) || rect == R(EventUI2)) ShowBottom(false);
+        Scroll?.ScrollToContent(rect, now);
+        mCurShowRectTF = rect;
+        if (now) LastScrollOverTime = Now;
+    }
+
+    public void AutoDragLeft() => Scroll?.OnDragOverByKind(1);
+    public void AutoDragRight() => Scroll?.OnDragOverByKind(2);
+
+    /// <summary>The chapter whose events the event pages show; both reload when it changes (or when forced).</summary>
+    public void OnInitAsChapter(string chapterKey, bool force)
+    {
+        if (string.IsNullOrEmpty(chapterKey)) return;
+        var old = mCurShowChapterSys;
+        mCurShowChapterSys = chapterKey;
+        int id = StringEx.ToInt(chapterKey);
+        int group = (Api?.TabMgr?.GetTableInt(TableDef.CHAPTER, id, 3) ?? 0) / 1000;
+        HomeUI?.SetChapterGroup(group, chapterKey);
+        if (old == chapterKey && !force) return;
+        EventUI1?.UnLockData();
+        EventUI1?.SetChapterID(id, false);
+        EventUI2?.UnLockData();
+        EventUI2?.SetChapterID(id, true);
+    }
+
+    public void OnRefreshEventByChapterUI(int chapterId)
+    {
+        var key = Api?.TabMgr?.GetTableString(TableDef.CHAPTER, chapterId, 1) ?? "";
+        if (key.Length > 0 && key != mCurShowChapterSys) OnInitAsChapter(key, false);
+    }
+
+    public void RefrashHomUIBtns() => HomeUI?.BuildButtons(View);
+
+    public void OnUpdateUserMoney()
+    {
+        EventUI1?.RefreshCost();
+        EventUI2?.RefreshCost();
+        HomeUI?.RefreshTask();
+    }
+
+    /// <summary>The event page's auto-fight button: switches auto-fight (no tip).</summary>
+    public void SetAIBtnState()
+    {
+        var set = Api?.SetMgr;
+        if (set == null) return;
+        bool was = set.IsAutoFight;
+        set.SetIsAutoFight(!was, "");
+        if (!was) set.SetBool("IsAutoReleaseSkill", true);
+        SetAIBtnStateByAIState();
+    }
+
+    public void SetAIBtnStateByAIState()
+    {
+        EventUI1?.SetAIBtnState();
+        EventUI2?.SetAIBtnState();
+    }
+}

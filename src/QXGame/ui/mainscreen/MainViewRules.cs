@@ -1,0 +1,120 @@
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>How "MainView" was opened: which page the pager shows after the task check.</summary>
+public enum MainViewOpenMode
+{
+    NotChange = 0,
+    Home = 1,
+    KeepEventNoChange = 2,
+    KeepEvent = 3,
+    KeepSet = 4,
+}
+
+/// <summary>What the auto-fight loop does this frame.</summary>
+public enum AutoFightStep
+{
+    Off,
+    Settling,
+    Swipe,
+    WaitData,
+    Enter,
+}
+
+/// <summary>The main screen's decisions that depend on nothing but their inputs.</summary>
+public static class MainViewRules
+{
+    public const string KeepSet = "keepset";
+    public const string NotChange = "notchg";
+    public const string KeepEvent = "keepevent";
+    public const string KeepEventNoChange = "keepeventnochg";
+    public const double SettleSeconds = 0.8;
+
+    public static MainViewOpenMode ReadMode(object? param) => param switch
+    {
+        KeepSet => MainViewOpenMode.KeepSet,
+        NotChange => MainViewOpenMode.NotChange,
+        KeepEvent => MainViewOpenMode.KeepEvent,
+        KeepEventNoChange => MainViewOpenMode.KeepEventNoChange,
+        _ => MainViewOpenMode.Home,
+    };
+
+    /// <summary>
+    /// The screens an entrance of type "open a screen" may open. The entrance names its screen in a
+    /// parameter the server can change; anything else (the test console among them) is refused.
+    /// </summary>
+    public static readonly IReadOnlySet<string> EntranceViews = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "AlchemyBoxView", "SkillTempleView", "ConstellationView", "PotencyView", "TreasureMapView",
+        "CountryTripsView", "LadderView", "ShopView", "MoreShopView", "OfflinePVPView", "HelperMapView",
+        "PVP3V3View", "ActivityTipsView", "EmailView", "CountryView", "RechargeGiftView", "ZhongChouView",
+    };
+
+    public static bool IsEntranceViewAllowed(string? name) => !string.IsNullOrEmpty(name) && EntranceViews.Contains(name);
+
+    /// <summary>Fights the loop may enter: monsters, bosses, chests and the tower.</summary>
+    public static bool IsAutoFightKind(GameEventKind kind) =>
+        kind is GameEventKind.怪物 or GameEventKind.BOSS or GameEventKind.宝箱 or GameEventKind.爬塔;
+
+    /// <summary>The filter tag of an event: its column's text before the first ":".</summary>
+    public static string FilterTag(string? flag)
+    {
+        if (string.IsNullOrEmpty(flag)) return "";
+        int i = flag.IndexOf(':');
+        return i < 0 ? flag : flag[..i];
+    }
+
+    public static bool PassesFilter(IReadOnlyCollection<string> filter, string? flag) =>
+        filter.Count == 0 || filter.Contains(FilterTag(flag));
+
+    /// <summary>One frame's judgement of the auto-fight loop.</summary>
+    public static AutoFightStep Judge(bool on, bool pending, bool scrolling, double secondsSinceRest,
+        bool eventPageInFront, bool hasData, GameEventKind kind, string? flag, IReadOnlyCollection<string> filter)
+    {
+        if (!on) return AutoFightStep.Off;
+        if (pending || scrolling || secondsSinceRest < SettleSeconds) return AutoFightStep.Settling;
+        if (!eventPageInFront) return AutoFightStep.Swipe;
+        if (!hasData) return AutoFightStep.WaitData;
+        if (!IsAutoFightKind(kind) || !PassesFilter(filter, flag)) return AutoFightStep.Swipe;
+        return AutoFightStep.Enter;
+    }
+
+    /// <summary>
+    /// The place of the current group's tab among the sorted groups of a range (-1 when the group is
+    /// not among them): found by its value, since a range need not start at group 1.
+    /// </summary>
+    public static int GroupTabIndex(IReadOnlyList<int> sortedGroups, int currentGroup)
+    {
+        for (int i = 0; i < sortedGroups.Count; i++)
+            if (sortedGroups[i] == currentGroup) return i;
+        return -1;
+    }
+
+    /// <summary>Two overlay taps less than half a second apart cancel auto-fight.</summary>
+    public sealed class TapCounter
+    {
+        double mLast = double.NegativeInfinity;
+        int mCount;
+
+        public void Reset(double now)
+        {
+            mCount = 0;
+            mLast = now;
+        }
+
+        /// <summary>True when this tap cancels.</summary>
+        public bool Tap(double now)
+        {
+            if (now - mLast < 0.5)
+            {
+                mLast = now;
+                mCount++;
+                return mCount >= 2;
+            }
+            mCount = 1;
+            mLast = now;
+            return false;
+        }
+    }
+}
