@@ -131,7 +131,7 @@ public static partial class TableSetValidator
                 case "MAINVIEWENTRANCEBTN":
                     foreach (var vo in SqlTabParameterDataTypeMainViewEntrancebtn.AnalyzeData(data))
                     {
-                        if (vo.EntranceType == MainViewEntranceType.NULL) c.Fault("an entrance needs type:label:x:y:target:first:last:event kind[:effect]");
+                        if (vo.EntranceType == MainViewEntranceType.NULL) c.Fault("an entrance has no type");
                         if (vo.EntranceType is MainViewEntranceType.单一关卡 or MainViewEntranceType.单独界面事件类型) c.MustRef(TableDef.CHAPTER, vo.SysName, "entrance chapter");
                         if (vo.ShowNameID.Length >= 3 && vo.ShowNameID[0] == '@') c.Report.TextKeys.Add((c.Table, c.SKey, vo.ShowNameID[1..]));
                     }

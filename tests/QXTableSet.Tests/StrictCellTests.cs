@@ -85,6 +85,13 @@ public class StrictCellTests
         { "GSDBValueRange", "0.1:0.5", "0.1", "range \"0.1\" needs min:max" },
         { "GSDBFieldStringVector2", "0.5|-12", "0.5", "\"0.5\" needs x|y" },
         { "GSDBFieldStringVector3", "0|1.5|2", "0|1.5|高", "\"0|1.5|高\" needs x|y|z" },
+        { "GSDBHelperSkill", "技能_火球:skillicon:fire", "技能_火球:skillicon", "helper skill \"技能_火球:skillicon\" needs skill[:atlas:icon]" },
+        { "GSDBSkillEffect", "技能效果_1|1:技能效果_2", "1:技能效果_2:多", "effect \"1:技能效果_2:多\" needs [target:]effect" },
+        { "GSDBSkillEffDes", "skillicon:fire|说明_1", "skillicon:fire|说明_1|说明_2", "description \"skillicon:fire|说明_1|说明_2\" needs icon[|text key]" },
+        // a field the reading would drop
+        { "GSDBAlchemyCost", "1:强化石:2:100", "1:强化石:2:100:50", "cost \"1:强化石:2:100:50\" needs kind:key:count:proportion" },
+        { "GSDBGameEventShowCondition", "51:主线_1", "51:主线_1:主线_2", "show condition \"51:主线_1:主线_2\" needs kind:data" },
+        { "SqlTabNPCMakerList", "2,怪物组_1,100000,2", "1,怪物_史莱姆,100000,1,2,3", "wave entry \"1,怪物_史莱姆,100000,1,2,3\" needs" },
     };
 
     [Theory]
@@ -107,18 +114,23 @@ public class StrictCellTests
         Assert.Empty(uncovered);
     }
 
-    // parameter type, a good value, a bad value, what the bad value's fault says
+    // parameter type (those the data sets use, and the lists), a good value, a bad value, what the bad value's fault says
     public static readonly TheoryData<string, string, string, string> ParameterCases = new()
     {
         { "INTLIST", "1|2|3", "1|二|3", "element \"二\" needs a whole number" },
         { "FLOATLIST", "0.5|1", "0.5|半", "element \"半\" needs a decimal number" },
         { "QUALITYDROP", "100|50", "100|", "element \"\" needs a whole number" },
+        { "INT", "120", "1O", "\"1O\" needs a whole number" },
+        { "FLOAT", "0.5", "半", "\"半\" needs a decimal number" },
+        { "INT_PROBABILITY", "100000:1|50000:2", "100000", "entry \"100000\" needs probability:value" },
+        { "SHOPPING_TAB", "0,杂货商店,商店_杂货", "杂货,杂货商店,商店_杂货", "shop tab \"杂货,杂货商店,商店_杂货\" needs kind,label,shop group" },
+        { "MAINVIEWENTRANCEBTN", "3:@入口_2:0:100:关卡_第1章:0:0:7:", "3:@入口_2:0:100:关卡_第1章:0:0", "entrance \"3:@入口_2:0:100:关卡_第1章:0:0\" needs type:label:x:y:target:first:last:event kind[:effect]" },
         { "RECHARGECONFIG", "月卡;page_1;icon_1|礼包;page_2;icon_2", "月卡;page_1", "recharge jump \"月卡;page_1\" needs recharge key;jump page;icon" },
     };
 
     [Theory]
     [MemberData(nameof(ParameterCases))]
-    public void List_parameters_read_strictly_through_their_converter(string type, string good, string bad, string expected)
+    public void Parameters_read_strictly_through_their_converter(string type, string good, string bad, string expected)
     {
         var conv = Assert.IsAssignableFrom<IStrictParameter>(TabParamDBTypeVO.GetConverter(type));
         var faults = new CellFaults();
@@ -126,6 +138,16 @@ public class StrictCellTests
         Assert.Empty(faults.Messages);
         conv.ReadStrict(bad, faults);
         Assert.Contains(faults.Messages, m => m.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_parameter_type_the_data_uses_reads_strictly_but_plain_text()
+    {
+        var records = CsvText.Parse(File.ReadAllText(Path.Combine(TableSetCache.FindDataFolder()!, "tables", "parameter.csv")));
+        int col = records[0].Fields.ToList().IndexOf("dbtype");
+        var lenient = records.Skip(1).Select(r => r.Fields[col]).Distinct()
+            .Where(t => t != "STRING" && TabParamDBTypeVO.GetConverter(t) is not IStrictParameter).ToList();
+        Assert.Empty(lenient);
     }
 
     [Fact]

@@ -87,7 +87,8 @@ public class GSDBAlchemyGroupKind : GSDBFieldString, IStrictCell
         if (string.IsNullOrEmpty(text)) return;
         var parts = text.Split('|');
         faults.Entry("group", text, "group|group sort|sort[|level]");
-        if (faults.Need(parts.Length >= 3))
+        faults.Need(parts.Length is 3 or 4);
+        if (parts.Length >= 3)
         {
             group = parts[0];
             groupSort = faults.Int(parts[1], 0);
@@ -190,7 +191,8 @@ public class AttrTransAttrVO
     /// <summary>False with fewer than four fields; otherwise each field replaces its default when it parses.</summary>
     public bool InitFromStr(string[]? fields, CellFaults? faults = null)
     {
-        if (!faults.Need(fields != null && fields.Length >= 4)) return false;
+        faults.Need(fields is { Length: 4 });
+        if (fields == null || fields.Length < 4) return false;
         AttrFrom = faults.Int(fields![0], 0);
         AttrFromVal = faults.Int(fields[1], 1);
         AttrTo = faults.Int(fields[2], 0);

@@ -6,11 +6,12 @@ internal static class CellList
     /// <summary>
     /// Appends one entry per "|" part, empty parts included. A part is split at <paramref name="sep"/>
     /// and filled only when it has at least <paramref name="minPieces"/> pieces; otherwise the entry
-    /// keeps its defaults. A strict reading reports a non-empty part that is too short as
+    /// keeps its defaults. A strict reading reports a non-empty part of fewer pieces, or of more
+    /// than <paramref name="maxPieces"/> (by default <paramref name="minPieces"/>), as
     /// <c>label "part" needs form</c>.
     /// </summary>
     public static void Read<T>(string? text, List<T>? list, char sep, int minPieces, Action<T, string[]> fill,
-        CellFaults? faults = null, string label = "", string form = "") where T : new()
+        CellFaults? faults = null, string label = "", string form = "", int maxPieces = -1) where T : new()
     {
         if (list == null || string.IsNullOrEmpty(text)) return;
         foreach (var part in text.Split('|'))
@@ -19,14 +20,14 @@ internal static class CellList
             var p = part.Split(sep);
             faults.Entry(label, part, form);
             if (p.Length >= minPieces) fill(vo, p);
-            else if (part.Length > 0) faults?.Fail();
+            if (part.Length > 0) faults.Need(p.Length >= minPieces && p.Length <= (maxPieces < 0 ? minPieces : maxPieces));
             list.Add(vo);
         }
     }
 
-    /// <summary>The entries of the "|" parts that have at least <paramref name="minPieces"/> pieces when split at <paramref name="sep"/>; shorter parts are skipped (a strict reading reports the non-empty ones).</summary>
+    /// <summary>The entries of the "|" parts that have at least <paramref name="minPieces"/> pieces when split at <paramref name="sep"/>; shorter parts are skipped (a strict reading reports them, and parts of more than <paramref name="maxPieces"/> pieces, as <see cref="Read"/> does).</summary>
     public static List<T> ReadAll<T>(string? text, char sep, int minPieces, Func<string[], T> make,
-        CellFaults? faults = null, string label = "", string form = "")
+        CellFaults? faults = null, string label = "", string form = "", int maxPieces = -1)
     {
         var list = new List<T>();
         if (string.IsNullOrEmpty(text)) return list;
@@ -35,7 +36,7 @@ internal static class CellList
             var p = part.Split(sep);
             faults.Entry(label, part, form);
             if (p.Length >= minPieces) list.Add(make(p));
-            else if (part.Length > 0) faults?.Fail();
+            if (part.Length > 0) faults.Need(p.Length >= minPieces && p.Length <= (maxPieces < 0 ? minPieces : maxPieces));
         }
         return list;
     }

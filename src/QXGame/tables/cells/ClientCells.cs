@@ -33,7 +33,8 @@ public class GSDBAudioFile : GSDBFieldString, IStrictCell
         file = "";
         var f = (text ?? "").Split(':');
         faults.Entry("sound", text, "source(0|1):release:file:type(0 mp3|1 wav|2 ogg)");
-        if (!faults.Need(f.Length >= 4)) return false;
+        faults.Need(f.Length == 4);
+        if (f.Length < 4) return false;
         source = faults.Int(f[0]);
         release = faults.Int(f[1]);
         file = f[2];

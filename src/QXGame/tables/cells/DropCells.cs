@@ -233,7 +233,7 @@ public class GSDBDropGroup : GSDBFieldString, IStrictCell
             if (vo.Max < vo.Min) vo.Max = vo.Min;
         }
         return vo;
-    }, faults, "drop group entry", noCount ? "group:weight" : "group:weight[:min[:max]]");
+    }, faults, "drop group entry", noCount ? "group:weight" : "group:weight[:min[:max]]", noCount ? 2 : 4);
 
     public void ReadStrict(string text, CellFaults faults) => Analyze(text, IsNoCount, faults);
 

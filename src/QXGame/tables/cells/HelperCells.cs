@@ -27,7 +27,7 @@ public class GSDBHelperCustomized : CustomizedCellBase<GSDBHelperCustomized.Data
 }
 
 /// <summary>A helper's skill: skill key [":" atlas ":" icon].</summary>
-public class GSDBHelperSkill : GSDBFieldString
+public class GSDBHelperSkill : GSDBFieldString, IStrictCell
 {
     public sealed class Data
     {
@@ -44,7 +44,7 @@ public class GSDBHelperSkill : GSDBFieldString
     public GSDBHelperSkill(string name, string show) : base(name, show) { }
 
     /// <summary>Atlas and icon are read only when all three fields are there.</summary>
-    public static void Analyze(string? text, Data? data)
+    public static void Analyze(string? text, Data? data, CellFaults? faults = null)
     {
         if (data == null) return;
         data.SkillSys = "";
@@ -52,6 +52,8 @@ public class GSDBHelperSkill : GSDBFieldString
         data.SkillIcon = "";
         if (string.IsNullOrEmpty(text)) return;
         var f = text.Split(':');
+        faults.Entry("helper skill", text, "skill[:atlas:icon]");
+        faults.Need(f.Length is 1 or 3 && f[0].Length > 0);
         data.SkillSys = f[0];
         if (f.Length > 2)
         {
@@ -61,6 +63,8 @@ public class GSDBHelperSkill : GSDBFieldString
     }
 
     public void BuildCatch(string? text) => Analyze(text, mData);
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, new Data(), faults);
 }
 
 /// <summary>A card's place in the collection map: group "|" index.</summary>

@@ -124,7 +124,7 @@ public class GSDBSkillActionPlay : GSDBFieldString, IStrictCell
 }
 
 /// <summary>Effects a skill applies: entries "|", each [target ":"] skill-effect key.</summary>
-public class GSDBSkillEffect : GSDBFieldString
+public class GSDBSkillEffect : GSDBFieldString, IStrictCell
 {
     public sealed class VO
     {
@@ -141,7 +141,7 @@ public class GSDBSkillEffect : GSDBFieldString
     public static int StrToTarget(string? text) => TabParse.Int(text, 0);
 
     /// <summary>Every "|" part gives an entry, empty parts included.</summary>
-    public static List<VO> Analyze(string? text)
+    public static List<VO> Analyze(string? text, CellFaults? faults = null)
     {
         var list = new List<VO>();
         if (text == null) return list;
@@ -151,9 +151,11 @@ public class GSDBSkillEffect : GSDBFieldString
             if (part.Length > 0)
             {
                 var p = part.Split(':');
+                faults.Entry("effect", part, "[target:]effect");
+                faults.Need(p.Length <= 2 && p[^1].Length > 0);
                 if (p.Length >= 2)
                 {
-                    vo.mTarget = (SkillEffTarget)StrToTarget(p[0]);
+                    vo.mTarget = (SkillEffTarget)faults.Int(p[0], 0);
                     vo.mEffectSysName = p[1];
                 }
                 else
@@ -173,22 +175,26 @@ public class GSDBSkillEffect : GSDBFieldString
         mList.Clear();
         if (!string.IsNullOrEmpty(text)) mList.AddRange(Analyze(text));
     }
+
+    public void ReadStrict(string text, CellFaults faults) => Analyze(text, faults);
 }
 
 /// <summary>A skill effect's icon and description: icon "|" description key.</summary>
-public class GSDBSkillEffDes : GSDBFieldString
+public class GSDBSkillEffDes : GSDBFieldString, IStrictCell
 {
     public string Icon = "";
     public string DesID = "";
 
     public GSDBSkillEffDes(string name, string show) : base(name, show) { }
 
-    public static void AnalyzeSkillEffShow(string? text, out string icon, out string desId)
+    public static void AnalyzeSkillEffShow(string? text, out string icon, out string desId, CellFaults? faults = null)
     {
         icon = "";
         desId = "";
         if (string.IsNullOrEmpty(text)) return;
         var p = text.Split('|');
+        faults.Entry("description", text, "icon[|text key]");
+        faults.Need(p.Length <= 2);
         icon = p[0];
         if (p.Length >= 2) desId = p[1];
     }
@@ -196,6 +202,8 @@ public class GSDBSkillEffDes : GSDBFieldString
     public static string BuildListCatchString(string icon, string desId) => icon + "|" + desId;
 
     public void BuildCatch(string? text) => AnalyzeSkillEffShow(text, out Icon, out DesID);
+
+    public void ReadStrict(string text, CellFaults faults) => AnalyzeSkillEffShow(text, out _, out _, faults);
 }
 
 /// <summary>The hit kind column of table "skilleff".</summary>

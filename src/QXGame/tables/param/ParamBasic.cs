@@ -30,10 +30,16 @@ public sealed partial class TabParamDBTypeVO
 }
 
 [TabParameterDBtype("INT", "Int")]
-public class SqlTabParameterDataTypeInt : ISqlTabParameterDataGUI
+public class SqlTabParameterDataTypeInt : ISqlTabParameterDataGUI, IStrictParameter
 {
     public string GUIValue(string oldValue, string newValue) => newValue;
     public object? ConvertValue(string data) => TabParse.Int(data);
+
+    public void ReadStrict(string data, CellFaults faults)
+    {
+        faults.Entry("", data, "a whole number");
+        faults.Int(data);
+    }
 }
 
 [TabParameterDBtype("STRING", "String")]
@@ -44,8 +50,14 @@ public class SqlTabParameterDataTypeString : ISqlTabParameterDataGUI
 }
 
 [TabParameterDBtype("FLOAT", "Float")]
-public class SqlTabParameterDataTypeFloat : ISqlTabParameterDataGUI
+public class SqlTabParameterDataTypeFloat : ISqlTabParameterDataGUI, IStrictParameter
 {
     public string GUIValue(string oldValue, string newValue) => newValue;
     public object? ConvertValue(string data) => TabParse.Float(data);
+
+    public void ReadStrict(string data, CellFaults faults)
+    {
+        faults.Entry("", data, "a decimal number");
+        faults.Float(data);
+    }
 }

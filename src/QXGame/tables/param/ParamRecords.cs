@@ -13,13 +13,15 @@ internal static class PS
     public static string S(float v) => TabParse.Text(v);
 
     /// <summary>Records of a list grammar: pieces split at "|", empty pieces skipped, each piece's fields split at <paramref name="sep"/>.</summary>
-    public static List<T> Entries<T>(string? text, char sep, Func<string[], T> make, bool skipEmpty = true)
+    public static List<T> Entries<T>(string? text, char sep, Func<string[], T> make, bool skipEmpty = true,
+        CellFaults? faults = null, string label = "", string form = "")
     {
         var list = new List<T>();
         if (string.IsNullOrEmpty(text)) return list;
         foreach (var piece in text.Split('|'))
         {
             if (skipEmpty && piece.Length == 0) continue;
+            faults.Entry(label, piece, form);
             list.Add(make(piece.Split(sep)));
         }
         return list;
@@ -309,7 +311,7 @@ public enum ShoppingKind
 }
 
 [TabParameterDBtype("SHOPPING_TAB", "商城界面标签")]
-public class STabParamShoppingTab : SqlTabParameterRecordBase
+public class STabParamShoppingTab : SqlTabParameterRecordBase, IStrictParameter
 {
     public sealed class VO
     {
@@ -319,8 +321,11 @@ public class STabParamShoppingTab : SqlTabParameterRecordBase
         public string MakeStr() => PS.S((int)ShopKind) + "," + ShowName + "," + SysKey;
     }
 
-    public static List<VO> AnalyzeData(string? text)
-        => CellList.ReadAll(text, ',', 3, f => new VO { ShopKind = (ShoppingKind)PS.I(f, 0), ShowName = f[1], SysKey = f[2] });
+    public static List<VO> AnalyzeData(string? text, CellFaults? faults = null)
+        => CellList.ReadAll(text, ',', 3, f => new VO { ShopKind = (ShoppingKind)faults.Int(f[0]), ShowName = f[1], SysKey = f[2] },
+            faults, "shop tab", "kind,label,shop group");
+
+    public void ReadStrict(string data, CellFaults faults) => AnalyzeData(data, faults);
 
     public override object? ConvertValue(string data) => AnalyzeData(data);
     public static string BuildCacheString(List<VO>? list) => PS.Join(list, v => v.MakeStr());
@@ -461,7 +466,7 @@ public class SqlTabParameterDataTypeStringProbabilityList : SqlTabParameterRecor
 }
 
 [TabParameterDBtype("INT_PROBABILITY", "Int概率")]
-public class SqlTabParameterDataTypeIntProbabilityList : SqlTabParameterRecordBase
+public class SqlTabParameterDataTypeIntProbabilityList : SqlTabParameterRecordBase, IStrictParameter
 {
     public sealed class VO
     {
@@ -469,7 +474,13 @@ public class SqlTabParameterDataTypeIntProbabilityList : SqlTabParameterRecordBa
         public string MakeStr() => PS.S(Probability) + ":" + PS.S(Value);
     }
 
-    public static List<VO> AnalyzeData(string? text) => PS.Entries(text, ':', f => f.Length < 2 ? new VO() : new VO { Probability = PS.I(f, 0), Value = PS.I(f, 1) });
+    public static List<VO> AnalyzeData(string? text, CellFaults? faults = null) => PS.Entries(text, ':', f =>
+    {
+        faults.Need(f.Length == 2);
+        return f.Length < 2 ? new VO() : new VO { Probability = faults.Int(f[0]), Value = faults.Int(f[1]) };
+    }, faults: faults, label: "entry", form: "probability:value");
+
+    public void ReadStrict(string data, CellFaults faults) => AnalyzeData(data, faults);
     public override object? ConvertValue(string data) => AnalyzeData(data);
     public static string BuildCacheString(List<VO>? list) => PS.Join(list, v => v.MakeStr());
 }
@@ -558,7 +569,7 @@ public enum MainViewEntranceType
 }
 
 [TabParameterDBtype("MAINVIEWENTRANCEBTN", "主界面入口按钮")]
-public class SqlTabParameterDataTypeMainViewEntrancebtn : SqlTabParameterRecordBase
+public class SqlTabParameterDataTypeMainViewEntrancebtn : SqlTabParameterRecordBase, IStrictParameter
 {
     public sealed class VO
     {
@@ -574,11 +585,17 @@ public class SqlTabParameterDataTypeMainViewEntrancebtn : SqlTabParameterRecordB
             PS.S(StartChapter), PS.S(EndChapter), PS.S((int)GEKind), Effect);
     }
 
-    public static List<VO> AnalyzeData(string? text) => PS.Entries(text, ':', f => f.Length < 8 ? new VO() : new VO
+    public static List<VO> AnalyzeData(string? text, CellFaults? faults = null) => PS.Entries(text, ':', f =>
     {
-        EntranceType = (MainViewEntranceType)PS.I(f, 0), ShowNameID = f[1], PosX = PS.I(f, 2), PosY = PS.I(f, 3), SysName = f[4],
-        StartChapter = PS.I(f, 5), EndChapter = PS.I(f, 6), GEKind = (GameEventKind)PS.I(f, 7), Effect = PS.F(f, 8),
-    });
+        faults.Need(f.Length is 8 or 9);
+        return f.Length < 8 ? new VO() : new VO
+        {
+            EntranceType = faults.Member<MainViewEntranceType>(f[0]), ShowNameID = f[1], PosX = faults.Int(f[2]), PosY = faults.Int(f[3]), SysName = f[4],
+            StartChapter = faults.Int(f[5]), EndChapter = faults.Int(f[6]), GEKind = (GameEventKind)faults.Int(f[7]), Effect = PS.F(f, 8),
+        };
+    }, faults: faults, label: "entrance", form: "type:label:x:y:target:first:last:event kind[:effect]");
+
+    public void ReadStrict(string data, CellFaults faults) => AnalyzeData(data, faults);
 
     public override object? ConvertValue(string data) => AnalyzeData(data);
     public static string BuildCacheString(List<VO>? list) => PS.Join(list, v => v.MakeStr());

@@ -164,7 +164,7 @@ public class SqlTabNPCMakerList : GSDBFieldString, IStrictCell
         var vo = new VO();
         vo.InitFromStr(f, faults);
         return vo;
-    }, faults, "wave entry", "kind,key,probability[,min,max]");
+    }, faults, "wave entry", "kind,key,probability[,min,max]", maxPieces: 5);
 
     public void ReadStrict(string text, CellFaults faults) => Analyze(text, faults);
 

@@ -108,7 +108,7 @@ public class SqlTabTaskDialogList : GSDBFieldString, IStrictCell
         vo.InitFromStr(f);
         faults.Need(vo.DialogID.Length > 0 && f.Length <= 3);
         return vo;
-    }, faults, "dialogue", "halfbody,story key[,background]");
+    }, faults, "dialogue", "halfbody,story key[,background]", maxPieces: 3);
 
     public void ReadStrict(string text, CellFaults faults) => Analyze(text, faults);
 
