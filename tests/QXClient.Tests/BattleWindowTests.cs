@@ -220,5 +220,8 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
         // HP bars in their red on the start and hit shots; the result screen's panel over the scene.
         Assert.True(CountNear(shots["battle-start"], new XnaColor(0xD9, 0x4A, 0x4A), 12, full.Item1, full.Item2) > 40, "no HP bar drawn");
         Assert.True(CountNear(shots["battle-hit"], new XnaColor(0xD9, 0x4A, 0x4A), 12, full.Item1, full.Item2) > 40, "no HP bar on the hit");
+        // The result's gold button (or the loss panel's red title) over the scene.
+        Assert.True(CountNear(shots["battle-result"], new XnaColor(0xF2, 0xC1, 0x4E), 16, full.Item1, full.Item2) > 200
+            || CountNear(shots["battle-result"], new XnaColor(0xFF, 0x40, 0x40), 16, full.Item1, full.Item2) > 200, "no result panel");
     }
 }

@@ -320,27 +320,33 @@ public class GameInSceneBackGround : QX3DBehaviour
             GlobalAPI.Ins.NotifyMgr?.Notify("OnToChangeRandomWeather", CurWeather);
     }
 
-    /// <summary>Weather without a template: slow drifting motes over the whole stage.</summary>
+    /// <summary>Weather without a template: slow drifting motes from five points along the top of the stage.</summary>
     static SceneObject WeatherArt(string name, SceneObject parent, ContentStore? content)
     {
         var o = SceneObject.CreateUI(name, parent);
-        var rt = o.GetComponent<RectTransform>()!;
-        rt.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
-        rt.SetSize(new Vector2(10, 10));
-        var p = o.AddComponent<ParticleEmitter>();
-        p.Sprite = content?.GetSprite("ui:glow");
-        p.Loop = true;
-        p.Duration = 5;
-        p.Rate = 14;
-        p.Lifetime = new Vector2(5, 8);
-        p.Speed = new Vector2(60, 140);
-        p.Direction = 270;
-        p.Spread = 50;
-        p.StartSize = new Vector2(10, 22);
+        o.GetComponent<RectTransform>()!.Stretch(0, 0, 0, 0);
         var hue = PlaceholderArt.HashColor("weather:" + name);
-        p.StartColor = hue.WithAlpha(0.7f);
-        p.EndColor = hue.WithAlpha(0);
-        p.RaycastTarget = false;
+        for (int i = 0; i < 5; i++)
+        {
+            var e = SceneObject.CreateUI("Motes" + i, o);
+            var rt = e.GetComponent<RectTransform>()!;
+            rt.SetAnchors(new Vector2(0.1f + 0.2f * i, 1), new Vector2(0.1f + 0.2f * i, 1));
+            rt.SetSize(new Vector2(10, 10));
+            var p = e.AddComponent<ParticleEmitter>();
+            p.Sprite = content?.GetSprite("ui:glow");
+            p.Loop = true;
+            p.Duration = 5;
+            p.Rate = 3;
+            p.Lifetime = new Vector2(6, 10);
+            p.Speed = new Vector2(50, 120);
+            p.Direction = 270;
+            p.Spread = 60;
+            p.StartSize = new Vector2(10, 22);
+            p.StartColor = hue.WithAlpha(0.6f);
+            p.EndColor = hue.WithAlpha(0);
+            p.Seed = 17 + i;
+            p.RaycastTarget = false;
+        }
         return o;
     }
 }

@@ -576,3 +576,39 @@ public class AvatarDefaultTests
     public void Each_class_has_its_default_attach_models(int work, string key, string? model)
         => Assert.Equal(model, GameInActorAvatar.ClassDefault(work, key));
 }
+
+[Collection("Hub")]
+public class FighterAnimationTests
+{
+    [Fact]
+    public void Hit_reactions_play_only_from_Idle_and_a_death_holds()
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("Fighter");
+        var view = o.AddComponent<GameInActor>();
+        var holder = t.UI("Body", o);
+        view.TFModelRoot = holder;
+        view.Anim = GameInModel.AddAnimator(holder);
+        t.Step();
+        Assert.Equal("Idle", view.Anim.CurrentStateName);
+        view.PlayAnim("attack");
+        t.Step();
+        Assert.Equal("attack", view.Anim.CurrentStateName);
+        view.PlayBeAttack("BeAttack");
+        t.Step();
+        Assert.Equal("attack", view.Anim.CurrentStateName);
+        t.Step(40);
+        Assert.Equal("Idle", view.Anim.CurrentStateName);
+        view.PlayBeAttack("BeAttack");
+        t.Step();
+        Assert.Equal("BeAttack", view.Anim.CurrentStateName);
+        t.Engine.Routines.Start(view.PlayToDie());
+        t.Step(120);
+        Assert.Equal("Die", view.Anim.CurrentStateName);
+        view.PlayAnim("Idle");
+        view.PlayBeAttack("BeAttack");
+        t.Step(5);
+        Assert.Equal("Die", view.Anim.CurrentStateName);
+        Assert.Equal(85f, holder.LocalEulerZ, 1);
+    }
+}
