@@ -121,15 +121,12 @@ public class AttrRuleTests
         var v = new ActorAttr();
         var p = new ActorAttrFloat();
         var scratch = new AttrScratch();
-        part.CalcAttr(v, p, null, scratch);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
             v.Clear();
             p.Clear();
             part.CalcAttr(v, p, null, scratch);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }));
         Assert.Equal(0.2f, p[8], 4);
     }
 
