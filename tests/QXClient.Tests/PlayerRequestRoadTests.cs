@@ -703,4 +703,33 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
             }, () => User.Work == to && User.CurDiamond == 50 && mSession!.StandIn!.Services.Store.FindRole(User.UID)!.Work == to, null),
         ]);
     }
+
+    [Fact]
+    public void A_star_soul_swallows_the_unlocked_souls_of_the_bag_by_their_table_experience()
+    {
+        int courage = StringEx.ToInt("星魂_勇气"), wisdom = StringEx.ToInt("星魂_智慧");
+        StarSoulItem? At(int pos) => User.StarSoulBag.GetByPos(pos);
+        Walk(
+        [
+            ("nothing to swallow with", () =>
+            {
+                var bag = new UserStarSoulBag { MaxCount = 36 };
+                bag.BagData.Set(0, new StarSoulItem { StarSoulID = courage, Level = 1 });
+                Stored.Set("SSBag", bag);
+                return User.OnTryOnUpStarSoulItemLv(0, 1, courage);
+            }, () => true, "数据错误"),
+            ("swallow three souls, one of them locked", () =>
+            {
+                var bag = new UserStarSoulBag { MaxCount = 36 };
+                bag.BagData.Set(0, new StarSoulItem { StarSoulID = courage, Level = 1 });
+                bag.BagData.Set(1, new StarSoulItem { StarSoulID = wisdom, Level = 2 });
+                bag.BagData.Set(2, new StarSoulItem { StarSoulID = wisdom, Level = 1 });
+                bag.BagData.Set(3, new StarSoulItem { StarSoulID = wisdom, Level = 1, LockFlag = 1 });
+                Stored.Set("SSBag", bag);
+                return User.OnTryOnUpStarSoulItemLv(0, 1, courage);
+            }, // 200 + 100 experience: level 1 needs 100, level 2 needs 200.
+            () => At(0) is { Level: 3, CurExp: 0 } && At(1) == null && At(2) == null && At(3) != null, "吞噬成功"),
+            ("a soul that is not there", () => User.OnTryOnUpStarSoulItemLv(0, 1, wisdom), () => true, "数据错误"),
+        ]);
+    }
 }

@@ -15,6 +15,68 @@ public static class StarSoulHandlers
             else TakeOff(call);
         });
         handlers.Add(NetCatalogue.StarSoul.OnTryChangeStarSoulLockFlag, Lock);
+        handlers.Add(NetCatalogue.StarSoul.OnTryOnUpStarSoulItemLv, Swallow);
+    }
+
+    public const int ErrMaxLevel = NetErr.First;
+    public const int ErrExpTable = NetErr.Second;
+
+    /// <summary>
+    /// Swallowing: the soul "StarSoulID" at bag slot "BPos" ("Type" 1) or worn slot "BPos" ("Type"
+    /// 2) (else 10010) below "星座_星魂_最大等级" (else 10011) eats every other unlocked soul of the
+    /// bag (none: 10010); each gives its row's "exp" × its level. A level needs the soul row's
+    /// "exp" × that level (a row without: 10012); experience left at the highest level is dropped.
+    /// </summary>
+    static void Swallow(StandInCall call)
+    {
+        var s = Load(call);
+        int pos = call.GetInt("BPos"), type = call.GetInt("Type"), id = call.GetInt("StarSoulID");
+        var soul = type switch { 1 => s.Bag.GetByPos(pos), 2 when pos is >= 0 and < 4 => s.Worn[pos]!.ItemData, _ => null };
+        var rows = call.Services.Rows;
+        if (soul is not { IsValid: true } || soul.StarSoulID != id)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        int max = int.TryParse(rows.Str(QX.Game.Tables.TableDef.PARAMETER, QX.Base.StringEx.ToInt("星座_星魂_最大等级"), 4), out int m) && m > 0 ? m : 10;
+        int need = rows.Int(QX.Game.Tables.TableDef.StarSoul, id, (int)QX.Game.Tables.TABStarSoul.Exp);
+        if (soul.Level >= max)
+        {
+            call.Fail(ErrMaxLevel);
+            return;
+        }
+        if (need <= 0)
+        {
+            call.Fail(ErrExpTable);
+            return;
+        }
+        var food = new List<int>();
+        long gained = 0;
+        s.Bag.ForAllValid((i, f) =>
+        {
+            if ((type == 1 && i == pos) || !f.IsValid || f.LockFlag != 0) return;
+            food.Add(i);
+            gained += (long)rows.Int(QX.Game.Tables.TableDef.StarSoul, f.StarSoulID, (int)QX.Game.Tables.TABStarSoul.Exp) * Math.Max(1, f.Level);
+        });
+        if (food.Count == 0)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        foreach (int i in food) s.Bag.RemoveByPos(i);
+        long exp = soul.CurExp + gained;
+        int level = Math.Max(1, soul.Level);
+        while (level < max && exp >= (long)need * level)
+        {
+            exp -= (long)need * level;
+            level++;
+        }
+        soul.Level = level;
+        soul.CurExp = level >= max ? 0 : (int)exp;
+        if (type == 1) s.Bag.SetByPos(pos, soul);
+        else s.Worn[pos]!.ItemData = soul;
+        call.Ok();
+        Save(call, s, type == 2);
     }
 
     sealed record Souls(Data.PlayerState State, UserStarSoulBag Bag, UserStarSoulEquipList Worn);

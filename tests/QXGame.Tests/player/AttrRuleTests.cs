@@ -110,6 +110,27 @@ public class AttrRuleTests
     }
 
     [Fact]
+    public void A_worn_piece_with_gems_is_recomputed_without_allocating()
+    {
+        using var db = World();
+        var part = new EquipEquipPart(13)
+        {
+            ItemData = new EquipItem { EquipID = Key("bare"), Affix1 = A("a_str", 1.5f) },
+            Baoshi1 = Key("rune_gem"), Baoshi2 = Key("pct_gem"), Baoshi5 = Key("pct_gem"),
+        };
+        var v = new ActorAttr();
+        var p = new ActorAttrFloat();
+        var scratch = new AttrScratch();
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            v.Clear();
+            p.Clear();
+            part.CalcAttr(v, p, null, scratch);
+        }));
+        Assert.Equal(0.2f, p[8], 4);
+    }
+
+    [Fact]
     public void Score_and_sell_price_of_thin_pieces()
     {
         using var db = World();

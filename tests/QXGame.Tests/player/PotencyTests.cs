@@ -72,10 +72,7 @@ public class PotencyTests
             page.AwarkenSys = "aw";
             data.PotencyPageDic!.Set(pg, page);
         }
-        data.CalcAttr(null);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) data.CalcAttr(null);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => data.CalcAttr(null)));
         Assert.Equal(150, data.ActAttr[8]);
 
         // A chart raised in place is read again; so is a page that arrives as bytes.

@@ -57,12 +57,9 @@ public class SuitTests
             counter.InitCount(helpers, equips);
             calc.BuildData(counter);
         }
-        // Twice: the second count is the first to take its entries back from the spare ones.
+        // Once before: the second count is the first to take its entries back from the spare ones.
         Run();
-        Run();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(Run));
         Assert.Equal((4, 0.15f, 15f, 5f), (counter.GetSuitActiveCount(Key("s")), calc.Percent(8), calc.FixedVal(8), calc.FixedVal(13)));
     }
 
