@@ -61,6 +61,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new TaskHandlers(() => Events.Tables).Register(Handlers);
             new CostHandlers(() => Events.Tables).Register(Handlers);
             var rewards = new StandInRewards(() => Events.Tables);
+            // Registered after the world's handlers: the idle award's table-driven rules replace their fixed ones.
             new IdleHandlers(rewards).Register(Handlers);
             new ItemUseHandlers(rewards).Register(Handlers);
             new PotencyHandlers(rewards).Register(Handlers);
