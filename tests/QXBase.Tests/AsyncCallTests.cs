@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 
 namespace QX.Base.Tests;
 
+// Replaces the log's show action, which the log tests and the scheduler tests replace too.
+[Collection("log")]
 public class AsyncCallTests
 {
     [Fact]

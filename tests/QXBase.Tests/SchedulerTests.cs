@@ -3,6 +3,8 @@ using System.Collections.Concurrent;
 
 namespace QX.Base.Tests;
 
+// Replaces the log's show action, which the log tests and the call-pool tests replace too.
+[Collection("log")]
 public class SchedulerTests
 {
     private sealed class CountingJob(int span, int runsBeforeEnd = int.MaxValue, bool fail = false) : SimpleThreadCall
