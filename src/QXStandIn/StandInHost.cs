@@ -60,6 +60,12 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             EventScreenHandlers.Register(Handlers);
             new TaskHandlers(() => Events.Tables).Register(Handlers);
             new CostHandlers(() => Events.Tables).Register(Handlers);
+            var rewards = new StandInRewards(() => Events.Tables);
+            new IdleHandlers(rewards).Register(Handlers);
+            new ItemUseHandlers(rewards).Register(Handlers);
+            new PotencyHandlers(rewards).Register(Handlers);
+            new CustomMadeHandlers(rewards).Register(Handlers);
+            new WorkHandlers(rewards).Register(Handlers);
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));

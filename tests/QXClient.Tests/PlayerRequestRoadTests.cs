@@ -461,3 +461,246 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Assert.Equal(0, sent);
     }
 }
+
+/// <summary>The idle award, the treasure hunt, items used from the bag and potency against the stand-in's rules; time moves by the stored records.</summary>
+[Collection("Client")]
+public sealed class ProgressRequestRoadTests : ClientTestBase
+{
+    public ProgressRequestRoadTests() : base("progress")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => User.LoginScene == "WorldScene"));
+    }
+
+    protected override int PumpFrames => 6000;
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static MyUserData User => Api.MyUser!;
+    QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
+
+    static string Ago(int minutes) => DateTime.Now.AddMinutes(-minutes).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+
+    void Walk(IEnumerable<(string Name, Func<IEnumerator> Run, Func<bool> After, string? Tip)> steps)
+    {
+        foreach (var (name, run, after, tip) in steps)
+        {
+            Api.ShownTips.Clear();
+            var h = Api.StartRoutine(run());
+            Assert.True(Pump(() => h.IsDone && after() && (tip == null || Api.ShownTips.Any(t => t.Text == tip))),
+                name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold
+                + " points=" + User.UserOfflineTreasureData?.CurTreasurePoints);
+        }
+    }
+
+    [Fact]
+    public void The_idle_award_pays_the_idle_minutes_by_the_parameters_and_starts_the_period_anew()
+    {
+        AwardResultData? award = null;
+        int gold = 0, level = 0;
+        Walk(
+        [
+            ("fetch the start", () => User.OnGetOnHookStartTime(), () => User.OnHookStartTime.Length == 19, null),
+            ("collect at once", () => User.OnGetOnHookAward(a => award = a), () => award == null, "时间不足"),
+            ("collect after 130 minutes", () =>
+            {
+                Stored.Set(IdleHandlers.HookKey, new HookStart { Time = Ago(130) });
+                gold = User.CurGold;
+                level = User.Level;
+                return User.OnGetOnHookAward(a => award = a);
+            }, () => award is { Gold: 650, Exp: 2600 } && User.CurGold == gold + 650 && User.Level > level
+                     && DateTime.Parse(User.OnHookStartTime, System.Globalization.CultureInfo.InvariantCulture) > DateTime.Now.AddMinutes(-1)
+                     && award.AwardDic!.Get<BagItem>(AwardResultData.START_POS_ITEM) is { } first && User.ItemBag.GetItemByItemID(first.ItemID) != null,
+                "领取成功"),
+            ("a day away pays only the cap of 12 hours", () =>
+            {
+                Stored.Set(IdleHandlers.HookKey, new HookStart { Time = Ago(24 * 60) });
+                return User.OnGetOnHookAward(a => award = a);
+            }, () => award is { Gold: 3600, Exp: 14400 }, null),
+        ]);
+    }
+
+    static readonly int Forest = StringEx.ToInt("寻宝_森林");
+    static readonly int Crypt = StringEx.ToInt("寻宝_墓穴");
+    static readonly int Compass = StringEx.ToInt("寻宝罗盘");
+
+    static MemoryStreamIntDic Choice(params (int Id, int Nums)[] picks)
+    {
+        var d = new MemoryStreamIntDic();
+        foreach (var (id, n) in picks) d.Set(id, new SingleTreasureData { ID = id, TreasureNums = n });
+        return d;
+    }
+
+    static int Points => User.UserOfflineTreasureData?.CurTreasurePoints ?? -1;
+
+    [Fact]
+    public void The_hunt_grants_daily_points_charges_the_rows_and_pays_when_it_has_ended()
+    {
+        AwardResultData? award = null;
+        int gold = 0;
+        Walk(
+        [
+            ("fetch the hunt: one day's points", () => User.OnTryGetOffTreasureData(null), () => Points == 40, null),
+            ("points by an item not listed", () => User.OnAddOTreasurePointsByItem(StringEx.ToInt("生命药水"), 1, null), () => Points == 40, "物品错误"),
+            ("points by compasses not held", () => User.OnAddOTreasurePointsByItem(Compass, 1, null), () => Points == 40, "物品不足"),
+            ("points by two compasses", () =>
+            {
+                var bag = Stored.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+                bag.ConvertDataToT();
+                bag.AddItemToBag(new BagItem(Compass, 2));
+                Stored.Set("IBag", bag);
+                return User.OnAddOTreasurePointsByItem(Compass, 2, null);
+            }, () => Points == 80 && User.ItemBag.GetItemByItemID(Compass) == null, null),
+            ("points beyond the highest", () =>
+            {
+                var bag = Stored.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+                bag.ConvertDataToT();
+                bag.AddItemToBag(new BagItem(Compass, 7));
+                Stored.Set("IBag", bag);
+                return User.OnAddOTreasurePointsByItem(Compass, 7, null);
+            }, () => Points == 80, "寻宝点数已达上限"),
+            ("a hunt longer than 12 hours", () => User.OnStartOfflineTreasure(Choice((Forest, 13)), null), () => Points == 80, "寻宝时长有误"),
+            ("a hunt beyond the points", () => User.OnStartOfflineTreasure(Choice((Crypt, 5)), null), () => Points == 80, "寻宝点数不足"),
+            ("start a hunt", () => User.OnStartOfflineTreasure(Choice((Forest, 2), (Crypt, 1)), null),
+                () => Points == 40 && User.UserOfflineTreasureData!.TreasureDataDic?.Count == 2, "开始寻宝"),
+            ("start a second", () => User.OnStartOfflineTreasure(Choice((Forest, 1)), null), () => Points == 40, "数据错误"),
+            ("collect before its end", () => User.OnGetOfflineTreasureAward((_, a) => award = a), () => award == null, "未到领奖时间"),
+            ("collect once it has ended", () =>
+            {
+                var hunt = Stored.Get<OfflineTreasureData>(IdleHandlers.HuntKey)!;
+                // One moment for both ends, so the hunt lasted exactly 240 minutes.
+                var end = DateTime.Now.AddMinutes(-1);
+                hunt.StartTime = end.AddMinutes(-240).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+                hunt.EndTime = end.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+                Stored.Set(IdleHandlers.HuntKey, hunt);
+                gold = User.CurGold;
+                return User.OnGetOfflineTreasureAward((_, a) => award = a);
+            }, () => award is { Gold: 4800, Exp: 2400 } && User.CurGold == gold + 4800 && User.UserOfflineTreasureData!.TreasureDataDic?.Count == 0
+                     && award.AwardDic!.Get<BagItem>(AwardResultData.START_POS_ITEM)?.ItemID == StringEx.ToInt("强化石"), null),
+            ("collect with no hunt", () => User.OnGetOfflineTreasureAward(null), () => true, "寻宝数据有误"),
+        ]);
+    }
+
+    void Give(string item, int count)
+    {
+        var bag = Stored.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        bag.AddItemToBag(new BagItem(StringEx.ToInt(item), count));
+        Stored.Set("IBag", bag);
+    }
+
+    static int Held(string item) => User.ItemBag.GetItemAndPosByItemID(StringEx.ToInt(item), out int pos) is { } b && pos >= 0 ? b.Count : 0;
+
+    [Fact]
+    public void Lucky_bags_open_into_their_script_and_listed_items_top_up_the_magic_energy()
+    {
+        AwardResultData? award = null;
+        int energy = 0;
+        Walk(
+        [
+            ("open bags not held", () => User.OnOpenLuckyBag(StringEx.ToInt("新手福袋"), 1, a => award = a), () => award == null, "领取失败:10021"),
+            ("open what is no bag", () => User.OnOpenLuckyBag(StringEx.ToInt("生命药水"), 1, a => award = a), () => award == null, "领取失败:10011"),
+            ("open two bags", () =>
+            {
+                Give("新手福袋", 2);
+                return User.OnOpenLuckyBag(StringEx.ToInt("新手福袋"), 2, a => award = a);
+            }, () => award != null && Held("强化石") == 40 && Held("新手福袋") == 0
+                     && award.AwardDic!.Get<BagItem>(AwardResultData.START_POS_ITEM) is { Count: 40 }, null),
+            ("top up with two potions", () =>
+            {
+                Give("体力药水", 3);
+                energy = User.CurPhysical;
+                return User.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 2);
+            }, () => User.CurPhysical == energy + 40 && Held("体力药水") == 1, null),
+            ("top up beyond the highest", () =>
+            {
+                Give("体力药水", 20);
+                return User.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 16);
+            }, () => User.CurPhysical == energy + 40, "魔能已满"),
+            ("top up with what is not listed", () => User.OnAddPhysicalByItem(StringEx.ToInt("生命药水"), 1), () => true, "数据错误"),
+        ]);
+    }
+
+    static readonly int FirstPage = StringEx.ToInt("潜能_第一页");
+    static readonly int StrengthChart = StringEx.ToInt("命盘_力量_1");
+    static int ChartLevel => User.PotencyData?.GetPotencyPage(FirstPage)?.GetChartItemByID(StrengthChart)?.Level ?? -1;
+
+    [Fact]
+    public void Potency_charts_rise_for_their_cost_up_to_the_highest_level_and_the_full_page_awakens_once()
+    {
+        var steps = new List<(string, Func<IEnumerator>, Func<bool>, string?)>
+        {
+            ("a page that is none", () => User.OnPotencyChartItemUplevel(StringEx.ToInt("潜能_第九页"), StrengthChart, null), () => ChartLevel == -1, "数据错误"),
+            ("a chart not of the page", () => User.OnPotencyChartItemUplevel(FirstPage, StringEx.ToInt("命盘_智力_1"), null), () => ChartLevel == -1, "数据错误"),
+            ("a level without the stones", () => User.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null), () => ChartLevel == -1, "材料不足"),
+            ("awaken before the charts are full", () => User.OnPotencyAwaken(FirstPage, null), () => true, "数据错误"),
+        };
+        for (int i = 1; i <= 5; i++)
+        {
+            int level = i;
+            steps.Add(("level " + level, () =>
+            {
+                if (level == 1) Give("强化石", 50);
+                return User.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null);
+            }, () => ChartLevel == level && Held("强化石") == 50 - 10 * level, null));
+        }
+        steps.Add(("beyond the highest", () => User.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null), () => ChartLevel == 5, "已达最大等级"));
+        steps.Add(("awaken the full page", () => User.OnPotencyAwaken(FirstPage, null),
+            () => User.PotencyData!.GetPotencyPage(FirstPage) is { Level: 5, AwarkenSys: "潜能属性_力量" }, null));
+        steps.Add(("awaken it again", () => User.OnPotencyAwaken(FirstPage, null), () => true, "数据错误"));
+        Walk(steps);
+    }
+
+    [Fact]
+    public void Custom_made_gifts_are_reserved_once_by_a_bound_role_of_the_level_and_counted()
+    {
+        int gift = StringEx.ToInt("钻石_60");
+        bool bound = false;
+        Walk(
+        [
+            ("bind an account", () => User.OnUserBindAcc("road" + Environment.ProcessId, "secret-1", ok => bound = ok), () => bound, null),
+            ("fetch: nothing reserved", () => User.OnGetAllDingZhi(null), () => User.DZCountDic.Count == 0, null),
+            ("reserve below the level", () => User.OnMakeDingZhi(gift, null), () => User.UserDZStateDic.Count == 0, "数据错误"),
+            ("reserve at the level", () =>
+            {
+                var row = mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!;
+                row.Level = 40;
+                mSession.StandIn.Services.Store.SavePlayer(row);
+                return User.OnMakeDingZhi(gift, null);
+            }, () => User.DZCountDic.GetValueOrDefault(gift) == 1 && User.UserDZStateDic.GetValueOrDefault(gift) == 1, "预约成功"),
+            ("reserve it again", () => User.OnMakeDingZhi(gift, null), () => User.DZCountDic[gift] == 1, "数据错误"),
+            ("reserve what is no gift", () => User.OnMakeDingZhi(77, null), () => !User.DZCountDic.ContainsKey(77), "数据错误"),
+        ]);
+    }
+
+    void SetRow(Action<QX.StandIn.Data.PlayerRow> change)
+    {
+        var store = mSession!.StandIn!.Services.Store;
+        var row = store.LoadPlayer(User.UID)!;
+        change(row);
+        store.SavePlayer(row);
+    }
+
+    [Fact]
+    public void A_class_change_needs_the_table_level_and_pays_its_diamonds()
+    {
+        int from = User.Work, to = User.Work % 5 + 1;
+        Walk(
+        [
+            ("below the level", () => User.OnTrySwitchWork(to), () => User.Work == from, "等级不足"),
+            ("without the diamonds", () =>
+            {
+                SetRow(r => { r.Level = 40; r.Diamond = 50; });
+                return User.OnTrySwitchWork(to);
+            }, () => User.Work == from, "钻石不足"),
+            ("a class that is none", () => User.OnTrySwitchWork(9), () => User.Work == from, "职业未开放"),
+            ("change it", () =>
+            {
+                SetRow(r => r.Diamond = 150);
+                return User.OnTrySwitchWork(to);
+            }, () => User.Work == to && User.CurDiamond == 50 && mSession!.StandIn!.Services.Store.FindRole(User.UID)!.Work == to, null),
+        ]);
+    }
+}

@@ -26,6 +26,7 @@ public sealed class BattleServiceTests : IDisposable
         {
             GameTableFileWriter.Write(new SqlTabChapter(), [TableRow<TABChapter>("关卡_测试", (TABChapter.Chapter, 1001))]);
             GameTableFileWriter.Write(new SqlTabGameEvent(), [TableRow<TABGameEvent>("事件_木桩", (TABGameEvent.EventKind, (int)GameEventKind.怪物))]);
+            GameTableFileWriter.Write(new SqlTabItem(), [TableRow<TABItem>("强化石")]);
         }
         mHost = StandInHost.Start(new StandInOptions
         {
@@ -85,6 +86,8 @@ public sealed class BattleServiceTests : IDisposable
         var ued = new UserGameEventData { ChapterID = BattleFixture.Key("关卡_测试"), EventID = BattleFixture.Key("事件_木桩"), ClnIKey = 31 };
         ued.SetMonster(0, BattleFixture.Key("怪物_木桩"), 0, 2);
         ued.SetAward(0, 1, AwardResultData.GoldItemID, 50);
+        ued.SetAward(1, 1, StringEx.ToInt("强化石"), 4);
+        ued.SetAward(2, 1, AwardResultData.ExpItemID, 30);
         ued.MakeCheckData(null);
         return ued;
     }
@@ -122,8 +125,16 @@ public sealed class BattleServiceTests : IDisposable
         Assert.Contains(pushes, p => p.InnerKV.ServerCall == "OnMoney");
         var done = pushes.Last();
         Assert.Equal(3, done.Get<int>("OverKind"));
-        Assert.Equal(50, done.Get<AwardResultData>("Awards")!.Gold);
+        var awards = done.Get<AwardResultData>("Awards")!;
+        Assert.Equal((50, 30), (awards.Gold, awards.Exp));
         Assert.Equal(gold + 50, mHost.Store.LoadPlayer(r.Uid)!.Gold);
+        // The item slot went into the bag, the bundle lists it, and the bag push carries it.
+        var given = new List<(int, int)>();
+        awards.ForAllBagItem(i => given.Add((i.ItemID, i.Count)));
+        Assert.Equal(new[] { (StringEx.ToInt("强化石"), 4) }, given);
+        Assert.Contains(pushes, p => p.InnerKV.ServerCall == "OnUserBag");
+        Assert.Equal(4, mHost.StateOf(r.Uid).Get<UserItemBag>("IBag")!.GetItemByItemID(StringEx.ToInt("强化石"))!.Count);
+        Assert.Contains(pushes, p => p.InnerKV.ServerCall == "OnLvExp");
 
         // The same summary again is a replay.
         var again = Call(r, "OnDunOver", summary);

@@ -16,9 +16,19 @@ public abstract class MemoryStreamKeyedDic<TKey> where TKey : notnull
     // that hold dictionaries depend on.
     protected readonly ConcurrentDictionary<TKey, object?> mDic = new();
 
+    private int mVersion;
+
     private protected MemoryStreamKeyedDic(TKey endKey) => mEndKey = endKey;
 
     public int Count => mDic.Count;
+
+    /// <summary>
+    /// Moves on every change of the entries (set, remove, clear, copy, decode), so that a reader
+    /// that keeps what it last walked can tell whether it must walk again.
+    /// </summary>
+    public int Version => Volatile.Read(ref mVersion);
+
+    private void Changed() => Interlocked.Increment(ref mVersion);
 
     /// <summary>Adds or replaces; a null value removes the key. Keys the dictionary does not accept are ignored.</summary>
     public void Set(TKey? key, object? value)
@@ -26,6 +36,7 @@ public abstract class MemoryStreamKeyedDic<TKey> where TKey : notnull
         if (key == null || !AcceptsKey(key)) return;
         if (value == null) mDic.TryRemove(key, out _);
         else mDic[key] = value;
+        Changed();
     }
 
     /// <summary>The value as T: the stored object itself, a record or list decoded from stored bytes (new each call), else the empty value of T.</summary>
@@ -45,7 +56,11 @@ public abstract class MemoryStreamKeyedDic<TKey> where TKey : notnull
 
     public bool HasKey(TKey? key) => key != null && AnswersKey(key) && mDic.ContainsKey(key);
 
-    public void Clear() => mDic.Clear();
+    public void Clear()
+    {
+        mDic.Clear();
+        Changed();
+    }
 
     public void ForAll(Action<TKey, object?>? action)
     {
@@ -68,6 +83,7 @@ public abstract class MemoryStreamKeyedDic<TKey> where TKey : notnull
     {
         if (other == null) return;
         foreach (var kv in other.mDic) mDic[kv.Key] = kv.Value;
+        Changed();
     }
 
     /// <summary>Entries as key and typed value, then the end key; null when a value cannot be written.</summary>
@@ -99,6 +115,7 @@ public abstract class MemoryStreamKeyedDic<TKey> where TKey : notnull
         if (bytes == null)
         {
             mDic.Clear();
+            Changed();
             return;
         }
         FromSpan(bytes, 0);
@@ -107,6 +124,7 @@ public abstract class MemoryStreamKeyedDic<TKey> where TKey : notnull
     internal void FromSpan(ReadOnlySpan<byte> bytes, int depth, DecodeBudget? budget = null)
     {
         mDic.Clear();
+        Changed();
         if (depth >= MSReader.MaxDepth) return;
         var r = new MSReader(bytes, depth + 1, budget);
         while (ReadKey(ref r, out TKey key) && !IsEndKey(key))
@@ -114,6 +132,7 @@ public abstract class MemoryStreamKeyedDic<TKey> where TKey : notnull
             if (!r.Charge(DecodeBudget.DictionaryEntryCost) || !r.ReadValue(out object? value, null)) break;
             mDic[key] = value;
         }
+        Changed();
     }
 
     private bool IsEndKey(TKey key) => EqualityComparer<TKey>.Default.Equals(key, mEndKey);

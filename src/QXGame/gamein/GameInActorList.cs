@@ -65,10 +65,18 @@ public class GameInActorList : QX3DBehaviour
         return dun?.GetPosEff(camp, row)?.Icon ?? "";
     }
 
+    /// <summary>Views by fighter key as the builds left them, so the many lookups of a frame search nothing.</summary>
+    readonly Dictionary<string, GameInActor> mViews = new();
+
     public GameInActor? GetActor(string key)
     {
+        if (mViews.TryGetValue(key, out var known) && !known.Owner.IsDestroyed && known.ActorKey == key) return known;
         foreach (var v in Owner.GetComponentsInChildren<GameInActor>(true))
-            if (v.ActorKey == key && !ReferenceEquals(v, TemplateActor)) return v;
+            if (v.ActorKey == key && !ReferenceEquals(v, TemplateActor) && !v.Owner.IsDestroyed)
+            {
+                mViews[key] = v;
+                return v;
+            }
         return null;
     }
 
@@ -153,6 +161,7 @@ public class GameInActorList : QX3DBehaviour
             var view = o.GetComponent<GameInActor>()!;
             view.TryRePos(WorldOf(e.Pos));
             e.ListPos = GetActorIndex(e.Pos);
+            mViews[e.DunKey] = view;
             yield return view.Init(e.Data);
             view.SetCDIcon(GetPosEffIconByPos(e.Data.CampFlag, e.ListPos));
             view.RefreshActorBuffShow();

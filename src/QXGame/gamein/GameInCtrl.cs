@@ -61,6 +61,9 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         var eng = Engine;
         if (GameInCamera != null && eng != null)
             GameInCamera.OrthographicSize = FitOrthographicSize(GameInCamera.OrthographicSize, eng.Screen.Width, eng.Screen.Height);
+        // The battle manager opens the battle screen without waiting for the scene's resources;
+        // the controller builds them itself (a later call of the manager finds them built).
+        Async(AsyncBuildSceneResource());
         // Fighters already in the battle when the scene came up get their views at once.
         if (API?.DungeonMgr?.GDungeon != null) OnGameInActorBirth();
     }
@@ -123,6 +126,13 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         point = Vector2.Zero;
         if (rect == null || API == null) return false;
         return rect.ScreenPointToLocal(new Vector2(world.X, world.Y), null, out point);
+    }
+
+    /// <summary>A presentation routine that outlives the scene runs on the hub; without a hub it runs here.</summary>
+    void OnHub(IEnumerator routine)
+    {
+        if (API != null) API.StartRoutine(routine);
+        else StartRoutine(routine);
     }
 
     public Routine? Async(IEnumerator? routine) => routine == null ? null : StartRoutine(routine);
@@ -213,7 +223,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             caster.SetUseSkill(data.SkillID);
             caster.RefreshMP();
         }
-        API?.StartRoutine(PlaySkillEffect(act, caster, target));
+        OnHub(PlaySkillEffect(act, caster, target));
     }
 
     public IEnumerator PlaySkillEffect(GSDBSkillActionPlay.Data? cell, GameInActor caster, GameInActor? target)
@@ -320,7 +330,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         var view = GetActor(data.Target.DunActorKey);
         if (view == null) return;
         var (text, color) = MakeDamageText(data.ResultKind, data.DmgKind, data.Damage);
-        API?.StartRoutine(PlayActorDamage(text, color, view, data.Target.HP));
+        OnHub(PlayActorDamage(text, color, view, data.Target.HP));
         var sound = GetRandomBeAttackSound(data.ResultKind, data.Attker, data.Target);
         if (sound.Length > 0) API?.AudioMgr?.PlayEffect(sound);
     }
@@ -386,7 +396,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             if (Rand(100) < mPlayBeAttackActRate) action = "BeAttack";
         }
         if (view == null) return;
-        if (!string.IsNullOrEmpty(effectName)) API?.StartRoutine(PlayActorSkillEffect(effectName, view, 0, action ?? ""));
+        if (!string.IsNullOrEmpty(effectName)) OnHub(PlayActorSkillEffect(effectName, view, 0, action ?? ""));
         else if (!string.IsNullOrEmpty(action)) view.PlayBeAttack(action);
     }
 
@@ -412,7 +422,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         else view.HandleBuffDelete(buff);
     }
 
-    void IDungeonPresenter.PlayerActorDie(string actorKey, int hp) => API?.StartRoutine(PlayerActorDie(actorKey, hp));
+    void IDungeonPresenter.PlayerActorDie(string actorKey, int hp) => OnHub(PlayerActorDie(actorKey, hp));
 
     public IEnumerator PlayerActorDie(string actorKey, int hp)
     {

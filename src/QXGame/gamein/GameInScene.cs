@@ -35,12 +35,8 @@ public static class GameInScene
         });
     }
 
-    static void Register(QX.Engine.Engine engine, string name)
-    {
-        // A scene a test or another part registered keeps its own build.
-        if (engine.Scenes.Has(name)) return;
-        engine.Scenes.Register(name, _ => Build(engine));
-    }
+    /// <summary>The battle scene's build replaces a bare placeholder of the same name.</summary>
+    static void Register(QX.Engine.Engine engine, string name) => engine.Scenes.Register(name, _ => Build(engine));
 
     /// <summary>The stage's authored layout: camp A left, camp B right, rows from top to bottom.</summary>
     public static readonly Vector3[] CampAPos = { new(-250, 230, 0), new(-330, -40, 0), new(-250, -310, 0) };
@@ -58,6 +54,8 @@ public static class GameInScene
         var bgNode = Node("BackGround", root, stretch: true);
         var bk = bgNode.AddComponent<Image>();
         bk.RaycastTarget = false;
+        bk.Sprite = content?.GetSprite("ui:fill_solid");
+        bk.Color = Color.Black;
         var bg = bgNode.AddComponent<GameInSceneBackGround>();
         bg.SceneBK = bk;
         var floor = Node("Floor", bgNode, size: new Vector2(1400, 900));
@@ -219,6 +217,7 @@ public class GameInSceneBackGround : QX3DBehaviour
     public List<string> Weathers { get; set; } = new();
     [NonCloned] public string CurWeather = "";
     [NonCloned] public bool IsWeatherLoaded;
+    [NonCloned] public bool IsBuilt;
 
     /// <summary>The entries of a resource set "kind:name|kind:name".</summary>
     public static List<(int Kind, string Name)> ParseResList(string text)
@@ -235,6 +234,8 @@ public class GameInSceneBackGround : QX3DBehaviour
 
     public IEnumerator CheckSetBackGround()
     {
+        if (IsBuilt) yield break;
+        IsBuilt = true;
         var tab = GlobalAPI.Ins?.TableMgr ?? GameTableManager.Instance;
         var dunId = GlobalAPI.Ins?.DungeonMgr?.DunID ?? 0;
         var set = tab?.GetTableString(TableDef.DUNGEON, dunId, TABDungeon.ResList) ?? "";
@@ -245,8 +246,13 @@ public class GameInSceneBackGround : QX3DBehaviour
         var pic = entries.Find(e => e.Kind == 0).Name;
         if (SceneBK != null)
         {
-            if (!string.IsNullOrEmpty(pic)) SceneBK.Sprite = content?.GetSprite("sceneimg", pic);
-            if (SceneBK.Sprite == null)
+            var picture = string.IsNullOrEmpty(pic) ? null : content?.GetSprite("sceneimg", pic);
+            if (picture != null)
+            {
+                SceneBK.Sprite = picture;
+                SceneBK.Color = Color.White;
+            }
+            else
             {
                 SceneBK.Sprite = content?.GetSprite("ui:fill_solid");
                 SceneBK.Color = Color.Black;

@@ -162,12 +162,24 @@ public sealed class ActorBuffAttrVO
         百分比 = 2,
     }
 
-    static readonly ConcurrentDictionary<string, ActorBuffAttrVO> mDic = new();
+    // The registry: one process-wide instance that only holds the parsed texts. Entries are
+    // added once and never change or leave, so sharing them across threads and sessions is safe.
+    static readonly ActorBuffAttrVO mIns = new();
+
+    // Only the registry instance has the dictionary; every parsed value leaves it null.
+    readonly ConcurrentDictionary<string, ActorBuffAttrVO>? mDic;
 
     public AttrKind AKind;
     public int Attr;
     public int Value;
 
+    /// <summary>The registry instance.</summary>
+    ActorBuffAttrVO() => mDic = new ConcurrentDictionary<string, ActorBuffAttrVO>();
+
+    /// <summary>
+    /// Parses "kind,attribute,value": anything but three fields leaves all 0; the fields are taken
+    /// in order up to the first that is not an integer.
+    /// </summary>
     public ActorBuffAttrVO(string? text)
     {
         if (string.IsNullOrEmpty(text)) return;
@@ -181,10 +193,13 @@ public sealed class ActorBuffAttrVO
         Value = v;
     }
 
-    /// <summary>The change of a text; null for an empty text; the first value stored for a text is shared.</summary>
-    public static ActorBuffAttrVO? Get(string? text)
+    /// <summary>The change of a text from the registry; null for an empty text.</summary>
+    public static ActorBuffAttrVO? Get(string? text) => mIns.GetVO(text);
+
+    /// <summary>The cached value of a text; a new one is parsed and stored unless another thread stored one first, and the stored one is returned.</summary>
+    public ActorBuffAttrVO? GetVO(string? text)
     {
-        if (string.IsNullOrEmpty(text)) return null;
+        if (string.IsNullOrEmpty(text) || mDic == null) return null;
         if (mDic.TryGetValue(text, out var found)) return found;
         return mDic.GetOrAdd(text, new ActorBuffAttrVO(text));
     }

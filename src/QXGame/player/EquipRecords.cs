@@ -418,7 +418,13 @@ public sealed class EquipEquipPart : IMemoryStreamObject
             if (gem == 0) continue;
             var inset = ItemStaticInfo.Get(gem).InsetAttr;
             if (inset == null) continue;
-            foreach (var e in inset.AttrList) AttrMath.AddEntry(e.Percent, e.AttrKind, e.AttrValue, vector, percent, extra);
+            // By index: walking the read-only list by its enumerator would allocate one per gem.
+            var list = inset.AttrList;
+            for (int j = 0; j < list.Count; j++)
+            {
+                var e = list[j];
+                AttrMath.AddEntry(e.Percent, e.AttrKind, e.AttrValue, vector, percent, extra);
+            }
         }
     }
 }

@@ -18,7 +18,11 @@ public sealed class PotencyChartItem : IMemoryStreamObject
         var sys = StaticTables.Str(TableDef.PotencyChart, ID, TABPotencyChart.AttrSys);
         var row = ConstellationAttrStaticInfo.Get(StringEx.ToIntOfNumbered(sys, Level));
         if (ReferenceEquals(row, ConstellationAttrStaticInfo.NULL) || row.ConstelltionAttrs?.AttrList is not { } attrs) return;
-        foreach (var a in attrs) AttrMath.AddEntry(a.Percent, a.AttrKind, a.AttrValue, vector, percent, extra);
+        for (int i = 0; i < attrs.Count; i++)
+        {
+            var a = attrs[i];
+            AttrMath.AddEntry(a.Percent, a.AttrKind, a.AttrValue, vector, percent, extra);
+        }
         PotencyPage.AddBuffNames(row.ConstelltionAttrs, buffNames);
     }
 }
@@ -30,6 +34,8 @@ public sealed class PotencyPage : IMemoryStreamObject
     [MStreamField(2)] public int Level;
     [MStreamField(3)] public MemoryStreamIntDic? PotencyItemDic = new();
     [MStreamField(4)] public string? AwarkenSys;
+
+    readonly RecordWalk<PotencyChartItem> mCharts = new();
 
     public bool AddPotencyChartItemToDic(PotencyChartItem? chart)
     {
@@ -48,13 +54,10 @@ public sealed class PotencyPage : IMemoryStreamObject
             if (PotencyItemDic.Get<PotencyChartItem>(k) is { } c && !func(k, c)) return;
     }
 
+    /// <summary>Adds the charts' rows and the awakening; the charts are walked again only when the page's dictionary changed.</summary>
     public void CalcAttr(ActorAttr? vector, ActorAttrFloat? percent, Dictionary<int, float>? awakenFixed, List<string>? buffNames, ActorAttrEx? extra)
     {
-        ForAllEx((_, c) =>
-        {
-            c.CalcAttr(vector, percent, buffNames, extra);
-            return true;
-        });
+        foreach (var c in mCharts.Of(PotencyItemDic)) c.CalcAttr(vector, percent, buffNames, extra);
         if (string.IsNullOrEmpty(AwarkenSys)) return;
         var row = ConstellationAttrStaticInfo.Get(StringEx.ToInt(AwarkenSys));
         if (!ReferenceEquals(row, ConstellationAttrStaticInfo.NULL)) AddAttrToDic(row.ConstelltionAttrs, percent, awakenFixed, buffNames);
@@ -62,9 +65,10 @@ public sealed class PotencyPage : IMemoryStreamObject
 
     public static void AddAttrToDic(ConstelltionAttrDB? attrs, ActorAttrFloat? percent, Dictionary<int, float>? awakenFixed, List<string>? buffNames)
     {
-        if (attrs?.AttrList != null)
-            foreach (var a in attrs.AttrList)
+        if (attrs?.AttrList is { } list)
+            for (int i = 0; i < list.Count; i++)
             {
+                var a = list[i];
                 if (ALLAttrDef.IsPercent(a.AttrKind) || a.Percent == DefPercent.固定值)
                 {
                     if (awakenFixed != null) awakenFixed[a.AttrKind] = awakenFixed.GetValueOrDefault(a.AttrKind) + a.AttrValue;
@@ -76,9 +80,9 @@ public sealed class PotencyPage : IMemoryStreamObject
 
     internal static void AddBuffNames(ConstelltionAttrDB? attrs, List<string> buffNames)
     {
-        if (attrs?.BuffList == null) return;
-        foreach (var b in attrs.BuffList)
-            if (!string.IsNullOrEmpty(b) && StaticTables.Has(TableDef.BUFF, StringEx.ToInt(b))) buffNames.Add(b);
+        if (attrs?.BuffList is not { } list) return;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is { Length: > 0 } b && StaticTables.Has(TableDef.BUFF, StringEx.ToInt(b))) buffNames.Add(b);
     }
 
     /// <summary>Removes the held charts from the list and sets the page level to their lowest level when every listed chart is held, else 0.</summary>
@@ -119,19 +123,18 @@ public sealed class UserPotencyData : IMemoryStreamObject
     public readonly Dictionary<int, float> mAwarkenFixedDic = new();
     public readonly List<string> mBuffSysList = new();
 
+    readonly RecordWalk<PotencyPage> mPages = new();
+
     public IReadOnlyList<string> BuffSysList => mBuffSysList;
 
+    /// <summary>Sums every page; allocates nothing once the pages have been walked (they are walked again only after a change).</summary>
     public void CalcAttr(ActorAttrEx? extra)
     {
         ActAttr.Clear();
         PercentActAttr.Clear();
         mAwarkenFixedDic.Clear();
         mBuffSysList.Clear();
-        ForAllEx((_, p) =>
-        {
-            p.CalcAttr(ActAttr, PercentActAttr, mAwarkenFixedDic, mBuffSysList, extra);
-            return true;
-        });
+        foreach (var p in mPages.Of(PotencyPageDic)) p.CalcAttr(ActAttr, PercentActAttr, mAwarkenFixedDic, mBuffSysList, extra);
     }
 
     public void ForAllEx(Func<int, PotencyPage, bool>? func)
@@ -152,4 +155,35 @@ public sealed class UserPotencyData : IMemoryStreamObject
     public float FixedValOfAwarken(int kind) => mAwarkenFixedDic.GetValueOrDefault(kind);
 
     public PotencyPage? GetPotencyPage(int id) => PotencyPageDic?.Get<PotencyPage>(id);
+}
+
+/// <summary>
+/// The records of an int-keyed dictionary as last walked, in its key order. The dictionary is
+/// walked again only when it is another one or has changed since (its version moved), so that a
+/// recomputation run every frame reads its records without making key lists or decoding anew.
+/// A record still held as bytes is decoded once per change, as a fresh read would give it.
+/// </summary>
+internal sealed class RecordWalk<T> where T : class
+{
+    readonly List<T> mItems = new();
+    MemoryStreamIntDic? mDic;
+    int mVersion;
+
+    public List<T> Of(MemoryStreamIntDic? dic)
+    {
+        if (dic == null)
+        {
+            mDic = null;
+            mItems.Clear();
+            return mItems;
+        }
+        int version = dic.Version;
+        if (ReferenceEquals(dic, mDic) && version == mVersion) return mItems;
+        mItems.Clear();
+        foreach (int k in dic.GetAllKey())
+            if (dic.Get<T>(k) is { } r) mItems.Add(r);
+        mDic = dic;
+        mVersion = version;
+        return mItems;
+    }
 }

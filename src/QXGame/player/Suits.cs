@@ -20,8 +20,13 @@ public sealed class UserAttrSuitCalcCache
     int mEquipSuitSubCount;
     int mHelperSuitSubCount;
     readonly List<CurActiveSuitCacheData> mSuitCache = new();
+    // Entries of earlier counts, taken again before any new one is made: counting every
+    // recomputation then allocates nothing once the fighter's suits have been met.
+    readonly List<CurActiveSuitCacheData> mSpare = new();
 
     public IReadOnlyList<CurActiveSuitCacheData> SuitList => mSuitCache;
+
+    internal List<CurActiveSuitCacheData> Entries => mSuitCache;
 
     public int EquipSuitSubCount
     {
@@ -65,7 +70,17 @@ public sealed class UserAttrSuitCalcCache
                 e.ActiveCount++;
                 return;
             }
-        mSuitCache.Add(new CurActiveSuitCacheData { SuitSys = key, ActiveCount = 1, SuitKind = kind });
+        CurActiveSuitCacheData entry;
+        if (mSpare.Count > 0)
+        {
+            entry = mSpare[^1];
+            mSpare.RemoveAt(mSpare.Count - 1);
+        }
+        else entry = new CurActiveSuitCacheData();
+        entry.SuitSys = key;
+        entry.ActiveCount = 1;
+        entry.SuitKind = kind;
+        mSuitCache.Add(entry);
     }
 
     CurActiveSuitCacheData? Find(int suitKey)
@@ -104,6 +119,7 @@ public sealed class UserAttrSuitCalcCache
     {
         mEquipSuitSubCount = 0;
         mHelperSuitSubCount = 0;
+        mSpare.AddRange(mSuitCache);
         mSuitCache.Clear();
     }
 
@@ -134,7 +150,7 @@ public sealed class UserAttrSuitCalc
     {
         Clear();
         if (counter == null) return;
-        foreach (var e in counter.SuitList)
+        foreach (var e in counter.Entries)
         {
             if (string.IsNullOrEmpty(e.SuitSys)) continue;
             int key = StringEx.ToInt(e.SuitSys);
@@ -146,17 +162,18 @@ public sealed class UserAttrSuitCalc
             {
                 var set = suit.GetPartAttr(i);
                 if (set == null) continue;
-                if (set.AttrList != null)
-                    foreach (var a in set.AttrList)
+                if (set.AttrList is { } attrs)
+                    for (int j = 0; j < attrs.Count; j++)
                     {
+                        var a = attrs[j];
                         if (ALLAttrDef.IsPercent(a.AttrKind) || a.Percent == DefPercent.固定值)
                             mFixedDic[a.AttrKind] = mFixedDic.GetValueOrDefault(a.AttrKind) + a.AttrValue;
                         else
                             mPercentDic[a.AttrKind] = mPercentDic.GetValueOrDefault(a.AttrKind) + a.AttrValue / 100f;
                     }
-                if (set.BuffList != null)
-                    foreach (var b in set.BuffList)
-                        if (!string.IsNullOrEmpty(b) && StaticTables.Has(TableDef.BUFF, StringEx.ToInt(b))) mBuffSysList.Add(b);
+                if (set.BuffList is { } buffs)
+                    for (int j = 0; j < buffs.Count; j++)
+                        if (buffs[j] is { Length: > 0 } b && StaticTables.Has(TableDef.BUFF, StringEx.ToInt(b))) mBuffSysList.Add(b);
             }
         }
     }

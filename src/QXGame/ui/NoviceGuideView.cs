@@ -211,9 +211,22 @@ public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler
 
     void PlaceHole(NoviceGuideStaticInfo step)
     {
-        float s = Scale?.Invoke() ?? AutoSizeRoot.CalcAutoScale();
+        float s = Scale?.Invoke() ?? LocalScale();
         mHole = GuideHole.From(step.Position, step.Size, s);
         LayoutShades();
+    }
+
+    /// <summary>
+    /// The screen's scale of the design in the mask's own units: the screen scale per pixel, over the
+    /// pixels one unit of the mask covers (the canvas already fits the design to the window).
+    /// </summary>
+    float LocalScale()
+    {
+        float s = AutoSizeRoot.CalcAutoScale();
+        if (ImgMask == null) return s;
+        var m = ImgMask.Owner.LocalToWorld;
+        float pixels = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        return pixels > 0 ? s / pixels : s;
     }
 
     /// <summary>The darkened mask drawn as four bands around the hole, so the control below shows through it.</summary>

@@ -287,7 +287,7 @@ public class ActivityTipsPanel : QXBehaviour
         var path = HalfBodyRoot + tables.GetTableString(TableDef.Activity, key, TABActivity.ActiveBg);
         if (ImgActiveBg != null)
         {
-            if (path == mImgActiveBgPath && ImgActiveBg.Sprite != null) ImgActiveBg.Color = new Color(1, 1, 1, 1);
+            if (path == mImgActiveBgPath) ImgActiveBg.Color = new Color(1, 1, 1, 1);
             else
             {
                 ImgActiveBg.Color = new Color(1, 1, 1, 0);

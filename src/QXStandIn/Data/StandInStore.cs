@@ -173,6 +173,12 @@ public sealed class StandInStore : IDisposable
         }
     }
 
+    /// <summary>Changes a role's class.</summary>
+    public void SetWork(int uid, int work)
+    {
+        lock (mLock) Exec("UPDATE role SET work = @work WHERE uid = @uid", ("@work", work), ("@uid", uid));
+    }
+
     public bool NickTaken(string nick)
     {
         lock (mLock)
@@ -247,6 +253,19 @@ public sealed class StandInStore : IDisposable
         {
             using var cmd = Command("SELECT value FROM player_state WHERE uid = @uid AND key = @key", ("@uid", uid), ("@key", key));
             return cmd.ExecuteScalar() as byte[];
+        }
+    }
+
+    /// <summary>The named blob of every role that has one (for counts over all roles).</summary>
+    public List<byte[]> GetStateOfAll(string key)
+    {
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT value FROM player_state WHERE key = @key AND value IS NOT NULL", ("@key", key));
+            using var r = cmd.ExecuteReader();
+            var list = new List<byte[]>();
+            while (r.Read()) if (r.GetValue(0) is byte[] b) list.Add(b);
+            return list;
         }
     }
 

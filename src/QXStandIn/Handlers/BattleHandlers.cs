@@ -5,6 +5,7 @@ using QX.Game.GDungeon;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.StandIn.Data;
 
 namespace QX.StandIn.Handlers;
 
@@ -205,20 +206,7 @@ public static class BattleHandlers
         state.Set(StateKey, b);
         int over = call.GetInt("OverKind");
         var awards = new AwardResultData();
-        if (over % 10 == 3 && b.Event != null)
-        {
-            b.Event.GetAllAward((_, kind, id, count) =>
-            {
-                if (id == AwardResultData.GoldItemID && count > 0) awards.Gold += count;
-            });
-            var player = call.Store.LoadPlayer(uid);
-            if (player != null && awards.Gold > 0)
-            {
-                player.Gold += awards.Gold;
-                call.Store.SavePlayer(player);
-                call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
-            }
-        }
+        if (over % 10 == 3 && b.Event != null) GrantEventAwards(call, uid, state, b.Event, awards);
         call.Ok().Set("ErrNo", 0);
         call.Push(NetCatalogue.BattlePush.OnDungeonOver.Name, m =>
         {
@@ -226,6 +214,70 @@ public static class BattleHandlers
             m.Set("EData", b.Event);
             m.Set("Awards", awards);
         });
+    }
+
+    /// <summary>
+    /// A won event's award slots: gold and experience to the role's money and level, items to its
+    /// item bag, equipment to its equipment bag (what does not fit stays out), then the pushes that
+    /// carry the changes; the bundle lists what was given.
+    /// </summary>
+    public static void GrantEventAwards(StandInCall call, int uid, PlayerState state, UserGameEventData ev, AwardResultData awards)
+    {
+        UserItemBag? items = null;
+        UserEquipBag? equips = null;
+        int itemSlot = 0, equipSlot = 0;
+        ev.GetAllAward((_, kind, id, count) =>
+        {
+            if (id == 0 || count <= 0) return;
+            if (kind == (int)DropKind.Item && id == AwardResultData.GoldItemID) awards.Gold += count;
+            else if (kind == (int)DropKind.Item && id == AwardResultData.ExpItemID) awards.Exp += count;
+            else if (kind == (int)DropKind.Item && call.Services.Rows.Row(TableDef.ITEM, id) is not null)
+            {
+                if (items == null)
+                {
+                    items = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+                    items.ConvertDataToT();
+                }
+                if (items.AddItemToBag(new BagItem(id, count)))
+                    awards.AwardDic!.Set(AwardResultData.START_POS_ITEM + itemSlot++, new BagItem(id, count));
+            }
+            else if (kind == (int)DropKind.Equip && call.Services.Rows.Row(TableDef.EQUIP, id) is not null)
+            {
+                if (equips == null)
+                {
+                    equips = state.Get("EBag", () => new UserEquipBag { MaxCount = 72 });
+                    equips.ConvertDataToT();
+                }
+                for (int i = 0; i < count; i++)
+                {
+                    var piece = new EquipItem { EquipID = id, Level = 1, GetFlag = 1 };
+                    if (!equips.AddItemToBagForce(piece)) break;
+                    awards.AwardDic!.Set(AwardResultData.START_POS_EQUIP + equipSlot++, piece);
+                }
+            }
+        });
+        if (items != null) state.Set("IBag", items);
+        if (equips != null) state.Set("EBag", equips);
+        if (items != null || equips != null)
+            call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
+            {
+                if (items != null) m.Set("IBag", items);
+                if (equips != null) m.Set("EBag", equips);
+            });
+        var player = call.Store.LoadPlayer(uid);
+        if (player == null || (awards.Gold <= 0 && awards.Exp <= 0)) return;
+        player.Gold += awards.Gold;
+        player.Exp += awards.Exp;
+        // Whole levels the experience reaches on the level curve, the rest kept toward the next.
+        for (int need; (need = call.Services.Rows.Int(TableDef.LEVELEXP, player.Level, (int)TABLevelExp.Exp)) > 0 && player.Exp >= need;)
+        {
+            player.Exp -= need;
+            player.Level++;
+        }
+        call.Store.SavePlayer(player);
+        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        if (awards.Exp > 0)
+            call.Push(NetCatalogue.Push.OnLvExp.Name, m => m.Set("Lv", new GameUserLv { UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
     }
 
     /// <summary>Why a summary does not agree with its battle; null when it does.</summary>

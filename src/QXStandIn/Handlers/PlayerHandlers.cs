@@ -56,12 +56,12 @@ public static class PlayerHandlers
         m.Set("TripPoints", player.TripPoints);
     }
 
-    public static void PushLoginData(StandInCall call, RoleRow role, PlayerRow player, RoleKeys keys)
+    /// <summary>The base-information push: the role's row and its stored welfare records.</summary>
+    public static void PushBaseInfo(StandInCall call, RoleRow role, PlayerRow player, RoleKeys keys)
     {
         var now = call.Services.Now().ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);
         var uid = role.Uid;
         var state = call.StateOf(uid);
-
         call.Push(NetCatalogue.Push.OnUserBaseInfo.Name, m =>
         {
             m.Set("UInfo", new GameUserFullInfo
@@ -77,7 +77,17 @@ public static class PlayerHandlers
             m.Set("7Day", state.Get("7Day", () => new UserSevenDays { UID = uid, RegTime = now, EndTime = now }));
             m.Set("MCards", state.Get("MCards", () => UserALLMonthCard.CreateUIDEmpty(uid)));
             m.Set("RecGift", state.Get("RecGift", () => new UserRechargeGift { CreateTime = now, GiftKeyGetList = [] }));
+            m.Set("PotencyData", state.Get(PotencyHandlers.StateKey, () => new UserPotencyData()));
         });
+    }
+
+    public static void PushLoginData(StandInCall call, RoleRow role, PlayerRow player, RoleKeys keys)
+    {
+        var now = call.Services.Now().ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);
+        var uid = role.Uid;
+        var state = call.StateOf(uid);
+
+        PushBaseInfo(call, role, player, keys);
 
         // Every bag is sent as a real object with at least one slot: the client relies on them.
         call.Push(NetCatalogue.Push.OnUserBag.Name, m =>

@@ -4,7 +4,7 @@ using QX.Game.Player;
 
 namespace QX.StandIn.Handlers;
 
-/// <summary>The requests that fetch a stored record of the role: month cards, the seven-day sign-in, the trip, the hunt, the idle start time and the astrology state.</summary>
+/// <summary>The requests that fetch a stored record of the role: month cards, the seven-day sign-in, the trip and the astrology state.</summary>
 public static class RecordHandlers
 {
     public static void Register(StandInHandlers handlers)
@@ -22,22 +22,6 @@ public static class RecordHandlers
         });
         handlers.Add(NetCatalogue.Trip.OnTryGetUserTripsData, c =>
             c.Ok().Set("CountryTrips", c.StateOf(c.RequireRole.Uid).Get("CountryTrips", () => new UserCountryTripsData())));
-        handlers.Add(NetCatalogue.Treasure.OnTryGetOffTreasureData, c =>
-        {
-            int uid = c.RequireRole.Uid;
-            c.Ok().Set("OffData", c.StateOf(uid).Get("OffData", () => new OfflineTreasureData { UID = uid }));
-        });
-        handlers.Add(NetCatalogue.Treasure.OnGetOnHookStartTime, c =>
-        {
-            var state = c.StateOf(c.RequireRole.Uid);
-            var start = state.Get<HookStart>("HookStart");
-            if (start is null)
-            {
-                start = new HookStart { Time = Time(c) };
-                state.Set("HookStart", start);
-            }
-            c.Ok().Set("STIME", start.Time);
-        });
         handlers.Add(NetCatalogue.Constellation.OnGetConAstrologicData, c =>
         {
             var con = ConstellationHandlers.Load(c);
@@ -50,10 +34,4 @@ public static class RecordHandlers
     }
 
     static string Time(StandInCall c) => c.Services.Now().ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);
-}
-
-/// <summary>When the role's idle period started, as the stand-in keeps it.</summary>
-public sealed class HookStart : QX.Base.IMemoryStreamObject
-{
-    [QX.Base.MStreamField(1)] public string? Time;
 }

@@ -21,6 +21,10 @@ public sealed class GuideHubTests : ScreenTestBase
         Build();
         Open<ComSetView>("ComSetView");
         Assert.True(Pump(() => Api.GuideMgr!.IsGuideOver(StringEx.ToInt("设置_1"))), "the step triggered by the opening is saved");
-        Assert.False(Api.GuideMgr!.IsCancelScroll());
+        // The step is shown with its mask up, which holds the scroll views still until it closes.
+        Assert.True(Api.ViewMgr!.IsViewOpen("NoviceGuideView"));
+        Assert.True(Api.GuideMgr!.IsCancelScroll());
+        Api.ViewMgr.Close("NoviceGuideView");
+        Assert.False(Api.GuideMgr.IsCancelScroll());
     }
 }

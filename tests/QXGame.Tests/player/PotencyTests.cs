@@ -55,4 +55,35 @@ public class PotencyTests
         Assert.Equal((25, 0.1f + 0.05f, 40f, 0), (data.ActAttr[8], data.Percent(6) + data.Percent(8), data.FixedValOfAwarken(9), data.ActAttr[9]));
         Assert.Equal(["b"], data.BuffSysList);
     }
+
+    [Fact]
+    public void Recomputing_the_pages_allocates_nothing_and_a_changed_chart_is_seen()
+    {
+        using var db = new StaticDb();
+        db.Add<SqlTabPotencyChart>(Row("c", (TABPotencyChart.AttrSys, (object?)"N")), Row("d", (TABPotencyChart.AttrSys, (object?)"N")));
+        db.Add<SqlTabConstellationAttr>(Row("N_3", (TABConstellationAttr.Attrs, (object?)"1:8:25,2:6:10|b|")), Row("N_4", (TABConstellationAttr.Attrs, (object?)"1:8:40||")),
+            Row("aw", (TABConstellationAttr.Attrs, (object?)"1:9:40,2:8:5|b|")));
+        db.Add<SqlTabBuff>(Row<TABBuff>("b"));
+        var data = new UserPotencyData();
+        for (int pg = 1; pg <= 3; pg++)
+        {
+            var page = Page((Key("c"), 3), (Key("d"), 3));
+            page.ID = pg;
+            page.AwarkenSys = "aw";
+            data.PotencyPageDic!.Set(pg, page);
+        }
+        data.CalcAttr(null);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) data.CalcAttr(null);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(150, data.ActAttr[8]);
+
+        // A chart raised in place is read again; so is a page that arrives as bytes.
+        data.GetPotencyPage(1)!.AddPotencyChartItemToDic(new PotencyChartItem { ID = Key("c"), Level = 4 });
+        data.CalcAttr(null);
+        Assert.Equal(165, data.ActAttr[8]);
+        data.PotencyPageDic!.Set(2, QX.Base.MemoryStreamEx.ConvertObjToBytes(Page((Key("d"), 4))));
+        data.CalcAttr(null);
+        Assert.Equal(25 + 40 + 40 + 50, data.ActAttr[8]);
+    }
 }

@@ -41,6 +41,32 @@ public class SuitTests
     }
 
     [Fact]
+    public void Counting_and_building_again_allocate_nothing()
+    {
+        using var db = World();
+        var helpers = new UserHelperEquipList();
+        for (int i = 0; i < 3; i++) helpers[i]!.ItemData = new HelperItem { HelperID = Key("h" + (i + 1)) };
+        var equips = new UserEquipEquipList();
+        equips[0]!.ItemData = new EquipItem { EquipID = Key("e1") };
+        equips[1]!.ItemData = new EquipItem { EquipID = Key("e2") };
+        var counter = new UserAttrSuitCalcCache();
+        var calc = new UserAttrSuitCalc();
+        void Run()
+        {
+            counter.Clear();
+            counter.InitCount(helpers, equips);
+            calc.BuildData(counter);
+        }
+        // Twice: the second count is the first to take its entries back from the spare ones.
+        Run();
+        Run();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Run();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((4, 0.15f, 15f, 5f), (counter.GetSuitActiveCount(Key("s")), calc.Percent(8), calc.FixedVal(8), calc.FixedVal(13)));
+    }
+
+    [Fact]
     public void A_suit_is_full_with_the_reduction_of_its_own_kind_only()
     {
         using var db = World();

@@ -74,6 +74,17 @@ public class PlayerSideTests
     }
 
     [Fact]
+    public void Buff_attribute_texts_asked_from_many_threads_share_the_first_value_stored()
+    {
+        var text = "1,9," + Guid.NewGuid().GetHashCode();
+        var seen = new ActorBuffAttrVO?[64];
+        Parallel.For(0, seen.Length, i => seen[i] = ActorBuffAttrVO.Get(text));
+        Assert.All(seen, a => Assert.Same(seen[0], a));
+        // A parsed value is no registry: it answers no text.
+        Assert.Null(seen[0]!.GetVO(text));
+    }
+
+    [Fact]
     public void Worn_and_bag_queries()
     {
         using var db = new StaticDb();

@@ -65,6 +65,37 @@ public sealed class NoviceGuideViewTests : ScreenTestBase
     }
 
     [Fact]
+    public void A_press_in_the_hole_reaches_the_button_below_and_one_beside_it_is_caught()
+    {
+        var below = UICanvas.CreateScreenRoot("Below", 1).Owner;
+        var target = SceneObject.CreateUI("Target", below);
+        var rt = target.GetComponent<RectTransform>()!;
+        rt.SetAnchors(Vector2.Zero, Vector2.One);
+        rt.SizeDelta = Vector2.Zero;
+        target.AddComponent<Image>();
+        int clicks = 0;
+        target.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var panel = OpenStep("孔").GuideViewMainPanel!;
+        Frame();
+        var centre = panel.ImgMask!.Owner.WorldPosition;
+        void Press(Vector2 at)
+        {
+            Engine.Input.PointerDown(at);
+            Frame(0.01f);
+            Engine.Input.PointerUp(at);
+            Frame(0.01f);
+        }
+        // The hole is 200 × 100 design units about the centre; the screen draws the design at its own scale.
+        float k = Engine.Screen.Width / 1080f;
+        Press(new Vector2(centre.X + 300 * k, centre.Y));
+        Assert.Equal(0, clicks);
+        Assert.True(GuideOpen);
+        Press(new Vector2(centre.X + 40 * k, centre.Y - 20 * k));
+        Assert.Equal(1, clicks);
+        Assert.False(GuideOpen);              // the press inside the hole ended the step
+    }
+
+    [Fact]
     public void A_circle_tip_ends_by_its_timer_at_once_or_by_a_touch_after_its_fade()
     {
         var panel = OpenStep("圈").GuideViewMainPanel!;
@@ -247,7 +278,10 @@ public sealed class FunctionBtnsViewTests : ScreenTestBase
 
 public sealed class SmallTipScreenTests : StoryScreenTestBase
 {
-    public SmallTipScreenTests() => BuildStory();
+    public SmallTipScreenTests() => BuildStory(() => GameTableFileWriter.Write(new SqlTabActivity(), new[]
+    {
+        StaticDb.Row("活动_202104", (TABActivity.ShowName, (object?)"春季活动"), (TABActivity.ActiveBg, "act_spring"), (TABActivity.Content, "2&文本_1|0&文本_2|坏")),
+    }));
 
     [Fact]
     public void The_mask_closes_itself_and_raises_its_draw_order_to_the_one_asked()
@@ -295,6 +329,22 @@ public sealed class SmallTipScreenTests : StoryScreenTestBase
         Assert.True(Api.ViewMgr!.IsViewOpen(CommonAwardTipView.ViewName));
         RunSeconds(0.2f);
         Assert.False(Api.ViewMgr.IsViewOpen(CommonAwardTipView.ViewName));
+    }
+
+    [Fact]
+    public void The_activity_tip_shows_its_paragraphs_and_loads_its_picture_once_for_two_openings()
+    {
+        var v = Open<ActivityTipsView>(ActivityTipsView.ViewName);
+        var panel = v.MainPanel!;
+        Assert.Equal("春季活动", panel.TextActiveTitle!.Value);
+        Assert.Equal("imgs/halfbody/act_spring", panel.mImgActiveBgPath);
+        var shown = panel.ContentRoot!.Owner.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<Text>()!.Alignment).ToList();
+        Assert.Equal(new[] { TextAnchor.MiddleCenter, TextAnchor.MiddleLeft }, shown);
+        Frame();
+        Api.ViewMgr!.Close(ActivityTipsView.ViewName);
+        v = Open<ActivityTipsView>(ActivityTipsView.ViewName);
+        Assert.Equal(1, v.MainPanel!.Loads);
+        Assert.Equal(2, v.MainPanel.ContentRoot!.Owner.Children.Count(c => c.ActiveSelf));
     }
 
     [Fact]

@@ -1,0 +1,76 @@
+using BenchmarkDotNet.Attributes;
+using QX.Engine;
+using QX.Game.GameIn;
+using QX.Game.GDungeon;
+using QX.Game.Tests.Battle;
+
+namespace QX.Bench;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// The battle scene's frame headless: the three-against-three battle (six fighters) shown on its
+/// scene with the fighters' rigs, bars, animations, lunges, skill and hit effects and drops; one
+/// frame is a battle tick plus the engine's update, layout and draw-list build. The reference is
+/// the same frame of the engine with the scene standing still (no battle ticking). The goal is at
+/// most 2 ms a frame.
+/// </summary>
+[MemoryDiagnoser]
+public class BattleSceneBench
+{
+    Engine _engine = null!;
+    BattleFixture _db = null!;
+    GameInCtrl _ctrl = null!;
+    GameDungeon _dun = null!;
+    int _seed = 1;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new Engine(new EngineOptions { Clock = new ManualClock(), ContentRoot = Path.GetTempPath() });
+        _db = new BattleFixture();
+        Fresh();
+    }
+
+    void Fresh()
+    {
+        _ctrl?.Owner.Destroy();
+        _ctrl = GameInScene.Build(_engine);
+        var ctx = _db.Context(_seed++);
+        ctx.ReadyOnPlace = true;
+        ctx.Presenter = _ctrl;
+        _dun = _db.ThreeVsThree(ctx);
+        _dun.TimeLimitSec = 1e9f;
+        var list = _ctrl.ActorList!;
+        list.ListA = () => _dun.ListA;
+        list.ListB = () => _dun.ListB;
+        DungeonRunner.Start(_dun);
+        for (int i = 0; i < 60; i++)
+        {
+            _dun.OnMainUpdate(1f / 60f);
+            if (i % 10 == 0) _ctrl.Async(list.BuildActors());
+            _engine.Step(1f / 60);
+        }
+        // Warm: every effect the fight uses has been loaded once and sits in its pool.
+        for (int i = 0; i < 600; i++) Frame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _db.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public int StillFrame()
+    {
+        _engine.Step(1f / 60);
+        return _engine.DrawList.CommandCount;
+    }
+
+    [Benchmark]
+    public int Frame()
+    {
+        if (_dun.OverKind != DungeonOverKind.NotOver || _dun.TickCount > 200_000) Fresh();
+        _dun.OnMainUpdate(1f / 60f);
+        _engine.Step(1f / 60);
+        return _engine.DrawList.CommandCount;
+    }
+}

@@ -1,0 +1,380 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>Where the auto-fight sheet slides when it closes.</summary>
+public enum MoveDirection { Left = 0, Up = 1, Right = 2, Down = 3, None = 4 }
+
+public sealed class AutoFightSetViewParams : ViewParams
+{
+    public MoveDirection Direction = MoveDirection.Down;
+    public AutoFightSetViewParams() => CloseOtherAll = false;
+    public AutoFightSetViewParams(MoveDirection d) : this() => Direction = d;
+}
+
+/// <summary>
+/// The auto-fight sheet: one toggle per event tag, the helper-skill toggle, the chance multiple
+/// with the cost each automatic entry then pays, and the begin button; it slides in from the top.
+/// </summary>
+public class AutoFightSetView : BaseView
+{
+    public AutoFightSetPanel? SetPanel { get; set; }
+    public AutoFightDragImage? DragBackground { get; set; }
+    public Text? TextRule { get; set; }
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+    public override bool CtrlMainUIBarBottomBtn() => false;
+
+    public override void OnShow(ViewParams? param)
+    {
+        base.OnShow(param);
+        if (SetPanel == null) return;
+        SetPanel.View = this;
+        SetPanel.OnInit();
+        if (TextRule != null)
+            TextRule.Value = Lan.Str("1.每次战斗都会消耗金币。") + "\r\n" + Lan.Str("2.魔能或金币不足时会自动停止。") + "\r\n" + Lan.Str("3.连续点击屏幕2次，取消自动。");
+        if (DragBackground != null) DragBackground.Panel = SetPanel;
+        SetPanel.StartRoutine(SetPanel.MoveToShow());
+    }
+
+    public override void OnHide(ViewParams? param)
+    {
+        OnHideParams(param);
+        var dir = param is AutoFightSetViewParams p ? p.Direction : MoveDirection.Up;
+        if (SetPanel != null && Owner.ActiveInHierarchy && API != null) API.StartRoutine(HideAfterSlide(dir));
+        else FinishHide();
+    }
+
+    IEnumerator HideAfterSlide(MoveDirection dir)
+    {
+        if (SetPanel != null) yield return SetPanel.MoveToClose(dir);
+        FinishHide();
+    }
+
+    void FinishHide()
+    {
+        IsShow = false;
+        Owner.SetActive(false);
+        if (SetPanel?.RTFBox is { } box) box.AnchoredPosition = box.AnchoredPosition with { Y = 1500 };
+        API?.ViewMgr?.OnViewChange();
+    }
+
+    public void Close(MoveDirection dir) => API?.ViewMgr?.Close("AutoFightSetView", new AutoFightSetViewParams(dir));
+}
+
+public class AutoFightSetPanel : QXBehaviour
+{
+    public AutoFightSetButton? TemplateSetBtn { get; set; }
+    public AutoFightSetButton? AutoSkill { get; set; }
+    public RectTransform? RTFBox { get; set; }
+    public RectTransform? RTFBtnRoot { get; set; }
+    public Text? TextBtnBegin { get; set; }
+    public AutoFightSetEventMultiple? EventMultipleBtn { get; set; }
+    public Text? TextCost { get; set; }
+    public Image? ImgCost { get; set; }
+
+    [NonCloned] public AutoFightSetView? View;
+    [NonCloned] public List<string>? mFlagList;
+    [NonCloned] public int mMoveType;
+    readonly List<AutoFightSetButton> mButtons = new();
+
+    GlobalAPI? API => GlobalAPI.Ins;
+    SettingManager? Set => API?.SetMgr;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("Box/BtnBegin")?.OnClick.AddListener(UI_BeginAutoFight);
+        GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(UI_CloseView);
+        GetChildTF<Button>("Box/Multiple")?.OnClick.AddListener(UI_OnClickEventMultiple);
+    }
+
+    /// <summary>The event tags in display order: by sort value, ties in the order first met; a second sort value of a tag is logged.</summary>
+    public static List<string> BuildFlagList(IEnumerable<(string SKey, string Cell)> rows, Action<string>? logError = null)
+    {
+        var order = new List<(string Tag, int Sort)>();
+        var seen = new Dictionary<string, int>();
+        foreach (var (skey, cell) in rows)
+        {
+            if (string.IsNullOrEmpty(cell)) continue;
+            var p = cell.Split(':');
+            int sort = p.Length > 1 && int.TryParse(p[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+            if (seen.TryGetValue(p[0], out var had))
+            {
+                if (had != sort) (logError ?? TRLog.LogError)(skey + "标签排序值不一致");
+                continue;
+            }
+            seen[p[0]] = sort;
+            order.Add((p[0], sort));
+        }
+        return order.Select((t, i) => (t, i)).OrderBy(x => x.t.Sort).ThenBy(x => x.i).Select(x => x.t.Tag).ToList();
+    }
+
+    List<string> FlagList()
+    {
+        if (mFlagList != null) return mFlagList;
+        var rows = new List<(string, string)>();
+        var tab = API?.TableMgr;
+        var t = tab?.GetGameTable(TableDef.GAMEEVENT);
+        tab?.ForAllTable(TableDef.GAMEEVENT, (key, cells) =>
+        {
+            if (cells.Count != (int)TABGameEvent.End) return;
+            rows.Add((cells[(int)TABGameEvent.SKey] as string ?? "", cells[(int)TABGameEvent.AutoFightFlag] as string ?? ""));
+        });
+        return mFlagList = BuildFlagList(rows);
+    }
+
+    public void OnInit()
+    {
+        if (RTFBtnRoot != null && mButtons.Count == 0)
+            mButtons.AddRange(RTFBtnRoot.Owner.GetComponentsInChildren<AutoFightSetButton>(true).Where(b => b != TemplateSetBtn));
+        var tags = FlagList();
+        var set = Set?.AutoFightFlag;
+        for (int i = 0; i < tags.Count; i++)
+        {
+            if (i >= mButtons.Count)
+            {
+                if (TemplateSetBtn == null || RTFBtnRoot == null) break;
+                var o = ObjectCloner.Clone(TemplateSetBtn.Owner, RTFBtnRoot.Owner);
+                mButtons.Add(o.GetComponent<AutoFightSetButton>()!);
+            }
+            var b = mButtons[i];
+            b.OnSel = OnSetSel;
+            b.SetFlag(tags[i], set?.Has(tags[i]) == true);
+            b.Owner.SetActive(true);
+        }
+        if (set != null)
+        {
+            var keep = tags.Where(set.Has).ToList();
+            set.InitAllByString(string.Join("|", keep));
+            set.Save();
+        }
+        Set?.SetBool("IsAutoReleaseSkill", true);
+        if (AutoSkill != null)
+        {
+            AutoSkill.OnSel = OnSetSel;
+            AutoSkill.SetFlag(Lan.Str("援助技能"), true);
+            AutoSkill.Owner.SetActive(true);
+        }
+        EventMultipleBtn?.DefaultShow(Set);
+        RefreshBegin();
+        SetCostItemShow();
+    }
+
+    public void OnSetSel(string flag, bool on)
+    {
+        var set = Set?.AutoFightFlag;
+        if (AutoSkill != null && flag == AutoSkill.Flag)
+        {
+            AutoSkill.SetState(on);
+            Set?.SetBool("IsAutoReleaseSkill", on);
+            return;
+        }
+        if (set != null)
+        {
+            if (on) set.Add(flag);
+            else set.Del(flag);
+            set.Save();
+            foreach (var b in mButtons) b.SetState(set.Has(b.Flag));
+        }
+        RefreshBegin();
+    }
+
+    void RefreshBegin()
+    {
+        if (TextBtnBegin != null) TextBtnBegin.Value = Set?.AutoFightFlag.IsEmpty != false ? Lan.Str("关闭") : Lan.Str("开始战斗");
+    }
+
+    public void UI_OnClickEventMultiple()
+    {
+        EventMultipleBtn?.Press(Set);
+        SetCostItemShow();
+    }
+
+    /// <summary>The entry cost of the chosen multiple: the first entry of item group "自动战斗筛选消耗_" + multiple.</summary>
+    public static (string Icon, int Count)? CostOf(int multiple)
+    {
+        var group = ItemGroupStaticInfo.Get(StringEx.ToInt("自动战斗筛选消耗_" + multiple));
+        if (group.ItemList.Count == 0) return null;
+        var e = group.ItemList[0];
+        return (TableDef.GetTableString(TableDef.ITEM, e.ID, TABItem.Icon), e.Count);
+    }
+
+    public void SetCostItemShow()
+    {
+        if (ImgCost == null || TextCost == null) return;
+        TextCost.Owner.SetActive(true);
+        ImgCost.Owner.SetActive(false);
+        var cost = CostOf(Set?.EShowMultiple ?? 1);
+        if (cost == null) return;
+        if (cost.Value.Icon.Length > 0)
+        {
+            ImgCost.Sprite = Engine?.Content.GetSprite(cost.Value.Icon);
+            ImgCost.Owner.SetActive(true);
+        }
+        TextCost.Value = cost.Value.Count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UI_BeginAutoFight()
+    {
+        bool empty = Set?.AutoFightFlag.IsEmpty != false;
+        View?.Close(MoveDirection.Up);
+        if (empty) return;
+        Set?.SetIsAutoFight(true, "");
+        Set?.SetIsStartAdvancedAI(false);
+    }
+
+    public void UI_CloseView() => View?.Close(MoveDirection.Up);
+
+    /// <summary>One frame of a slide: the factor grows by a tenth each frame; closer than 3 units it lands.</summary>
+    public static (float Y, float Factor, bool Done) SlideStep(float y, float target, float factor)
+    {
+        y += (target - y) * MathF.Min(1, factor);
+        if (MathF.Abs(target - y) < 3) return (target, factor * 1.1f, true);
+        return (y, factor * 1.1f, false);
+    }
+
+    IEnumerator Slide(float target, int claim)
+    {
+        mMoveType = claim;
+        float f = 0.1f;
+        while (RTFBox != null && mMoveType == claim)
+        {
+            var (y, nf, done) = SlideStep(RTFBox.AnchoredPosition.Y, target, f);
+            f = nf;
+            RTFBox.AnchoredPosition = RTFBox.AnchoredPosition with { Y = y };
+            if (done) yield break;
+            yield return null;
+        }
+    }
+
+    public IEnumerator MoveToShow() => Slide(100, 1);
+
+    public IEnumerator MoveToClose(MoveDirection d) => Slide(d is MoveDirection.Right or MoveDirection.Down ? -1500 : 1500, -1);
+}
+
+/// <summary>One toggle of the sheet; its first change after being set up makes no sound.</summary>
+public class AutoFightSetButton : QXBehaviour
+{
+    public Text? TextBtn { get; set; }
+    public Toggle? BtnToggle { get; set; }
+    [NonCloned] public string Flag = "";
+    [NonCloned] public Action<string, bool>? OnSel;
+    [NonCloned] public int i;
+    bool mSetting;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        BtnToggle ??= Owner.GetComponent<Toggle>();
+        BtnToggle?.OnValueChanged.AddListener(_ => { if (!mSetting) UI_OnClick(); });
+    }
+
+    public void SetFlag(string flag, bool on)
+    {
+        Flag = flag;
+        if (TextBtn != null) TextBtn.Value = flag;
+        SetState(on);
+        i++;
+    }
+
+    public void SetState(bool on)
+    {
+        if (BtnToggle == null) return;
+        mSetting = true;
+        BtnToggle.IsOn = on;
+        mSetting = false;
+    }
+
+    public void UI_OnClick()
+    {
+        if (i > 0)
+        {
+            GlobalAPI.Ins?.AudioMgr?.PlayEffect("事件音效_03按钮_点击");
+            i++;
+        }
+        else i = 1;
+        OnSel?.Invoke(Flag, BtnToggle?.IsOn == true);
+    }
+}
+
+/// <summary>The chance multiple: 1, 2, 4, 8 and round again, stored at once.</summary>
+public class AutoFightSetEventMultiple : QXBehaviour
+{
+    public SceneObject? ObjGrayImg { get; set; }
+    public SceneObject? ObjGreenImg { get; set; }
+    public Text? TextEventMultiple { get; set; }
+    [NonCloned] public int EventMultiple = 1;
+    bool mShown;
+
+    public static int Next(int m)
+    {
+        m *= 2;
+        return m >= 9 ? 1 : m;
+    }
+
+    public void DefaultShow(SettingManager? set)
+    {
+        if (mShown) return;
+        mShown = true;
+        EventMultiple = 1;
+        Show();
+        set?.SetEShowMultiple(1);
+    }
+
+    public void Press(SettingManager? set)
+    {
+        EventMultiple = Next(EventMultiple);
+        set?.SetEShowMultiple(EventMultiple);
+        Show();
+    }
+
+    void Show()
+    {
+        if (TextEventMultiple != null) TextEventMultiple.Value = Lan.Str("%p%倍概率").Replace("%p%", EventMultiple.ToString(CultureInfo.InvariantCulture));
+        ObjGrayImg?.SetActive(EventMultiple == 1);
+        ObjGreenImg?.SetActive(EventMultiple != 1);
+    }
+}
+
+/// <summary>A swipe on the sheet's background closes it up or down.</summary>
+public class AutoFightDragImage : QXBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    [NonCloned] public AutoFightSetPanel? Panel;
+    Vector2 mStart;
+    double mStartTime;
+
+    /// <summary>
+    /// The close a swipe asks for: the vertical move (y up) enlarged for drags under 500 ms;
+    /// beyond 100 units upward closes up, downward closes down.
+    /// </summary>
+    public static MoveDirection? SwipeClose(float dyUp, double ms)
+    {
+        float v = dyUp * (float)Math.Max(500 / Math.Max(ms, 1e-3), 1);
+        if (MathF.Abs(v) <= 100) return null;
+        return v > 0 ? MoveDirection.Up : MoveDirection.Down;
+    }
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        mStart = e.Position;
+        mStartTime = (Engine?.Time.UnscaledTime ?? 0) * 1000;
+    }
+
+    public void OnDrag(PointerEventData e) { }
+
+    public void OnEndDrag(PointerEventData e)
+    {
+        var ms = (Engine?.Time.UnscaledTime ?? 0) * 1000 - mStartTime;
+        // Screen points grow downward; the rule reads upward moves as positive.
+        var dir = SwipeClose(-(e.Position.Y - mStart.Y), ms);
+        if (dir != null) Panel?.View?.Close(dir.Value);
+    }
+}

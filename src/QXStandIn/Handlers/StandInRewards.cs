@@ -1,0 +1,183 @@
+using QX.Base;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+using QX.StandIn.Data;
+
+namespace QX.StandIn.Handlers;
+
+/// <summary>
+/// What the stand-in's awards share: the parameters they read, the rolls of a "gamedrop" row and
+/// handing an award to a role (gold and experience to its row, items into its item bag) with the
+/// pushes that follow. Only items drop: an entry of another kind, or a drop group's member of
+/// another table, is passed over, since the stand-in keeps no rules for making equipment, helpers
+/// or pets.
+/// </summary>
+public sealed class StandInRewards
+{
+    readonly Func<GameTableManager> mTables;
+    readonly Random mRandom;
+
+    public StandInRewards(Func<GameTableManager> tables, Random? random = null)
+    {
+        mTables = tables;
+        mRandom = random ?? Random.Shared;
+    }
+
+    public GameTableManager Tables => mTables();
+
+    public int IntParam(string name, int fallback)
+    {
+        int v = Tables.GetParameter<int>(StringEx.ToInt(name));
+        return v >= 1 ? v : fallback;
+    }
+
+    public string? TextParam(string name) => Tables.GetParameter<string>(StringEx.ToInt(name));
+
+    public List<string>? TextListParam(string name) => Tables.GetParameter<List<string>>(StringEx.ToInt(name));
+
+    public bool HasDrop(int dropKey) => Tables.HasTab(TableDef.DROP, dropKey);
+
+    /// <summary>
+    /// One roll of a "gamedrop" row, added to <paramref name="into"/> by item id: each entry drops
+    /// when a draw below 100000 is not above its chance, then a count in [min, max) (min when the
+    /// two are equal), a group entry picking one item of the group by the item table's weights.
+    /// At most the row's "max" entries drop.
+    /// </summary>
+    public void RollDrop(int dropKey, Dictionary<int, int> into)
+    {
+        var t = Tables;
+        var entries = DropStaticInfo.ReadEntries(t.GetTableBytes(TableDef.DROP, dropKey, TABDrop.Items));
+        if (entries == null) return;
+        int max = t.GetTableInt(TableDef.DROP, dropKey, TABDrop.MaxCount);
+        int dropped = 0;
+        foreach (var e in entries)
+        {
+            if (max > 0 && dropped >= max) break;
+            if (mRandom.Next(100000) > e.Probability) continue;
+            int id = 0, count = 0;
+            if (e.Kind == (int)DropKind.Item)
+            {
+                id = e.ItemID;
+                count = e.MaxCount > e.MinCount ? mRandom.Next(e.MinCount, e.MaxCount) : e.MinCount;
+            }
+            else if (e.Kind == DropStaticInfo.GroupKind)
+            {
+                (id, count) = PickFromGroup(e.ItemSys);
+            }
+            if (id == 0 || count <= 0) continue;
+            into[id] = into.GetValueOrDefault(id) + count;
+            dropped++;
+        }
+    }
+
+    (int Id, int Count) PickFromGroup(string group)
+    {
+        var members = new List<(int Id, int Weight, int Min, int Max)>();
+        Tables.ForAllTable(TableDef.ITEM, (key, row) =>
+        {
+            if (row.Count <= (int)TABItem.DropGroup || row[(int)TABItem.DropGroup] is not string text || text.Length == 0) return;
+            foreach (var vo in GSDBDropGroup.Analyze(text))
+                if (vo.Group == group && vo.Weight > 0) members.Add((key, vo.Weight, vo.Min, vo.Max));
+        });
+        int total = members.Sum(m => m.Weight);
+        if (total <= 0) return (0, 0);
+        int roll = mRandom.Next(total);
+        foreach (var m in members)
+        {
+            if (roll < m.Weight) return (m.Id, m.Max > m.Min ? mRandom.Next(m.Min, m.Max + 1) : m.Min);
+            roll -= m.Weight;
+        }
+        return (0, 0);
+    }
+
+    /// <summary>
+    /// Gives gold, experience and items to the role and queues "OnMoney", "OnLvExp" (when
+    /// experience came) and "OnUserBag" with "IBag" (when items came). Experience raises the level
+    /// by table "levelexp" (the experience a level needs to reach the next); the last row's level
+    /// is the highest. Returns the award bundle; null when the item bag cannot take the items
+    /// (nothing is given then). <paramref name="paidFrom"/> is the role's item bag when the
+    /// request has already taken its cost from it: the items go there and it is stored and pushed.
+    /// </summary>
+    public AwardResultData? Give(StandInCall call, PlayerRow player, int gold, int exp, IReadOnlyDictionary<int, int> items, UserItemBag? paidFrom = null)
+    {
+        var state = call.StateOf(player.Uid);
+        var award = new AwardResultData { Gold = gold, Exp = exp };
+        UserItemBag? bag = paidFrom;
+        if (items.Count > 0)
+        {
+            bag ??= state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+            bag.ConvertDataToT();
+            int i = 0;
+            foreach (var (id, count) in items)
+            {
+                if (!bag.AddItemToBag(new BagItem(id, count))) return null;
+                award.AwardDic!.Set(AwardResultData.START_POS_ITEM + i++, new BagItem(id, count));
+            }
+        }
+        player.Gold = (int)Math.Min(int.MaxValue, (long)player.Gold + gold);
+        if (exp > 0) AddExp(player, exp);
+        call.Store.SavePlayer(player);
+        if (bag != null) state.Set("IBag", bag);
+        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        if (exp > 0)
+            call.Push(NetCatalogue.Push.OnLvExp.Name, m => m.Set("Lv", new GameUserLv { UID = player.Uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
+        if (bag != null) call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
+        return award;
+    }
+
+    void AddExp(PlayerRow player, int exp)
+    {
+        var t = Tables;
+        player.Exp += exp;
+        while (true)
+        {
+            int need = t.GetTableInt(TableDef.LEVELEXP, player.Level, 1);
+            if (need <= 0 || player.Exp < need || !t.HasTab(TableDef.LEVELEXP, player.Level + 1)) break;
+            player.Exp -= need;
+            player.Level++;
+        }
+    }
+
+    static readonly int GoldItem = StringEx.ToInt("特殊物品_金币");
+    static readonly int DiamondItem = StringEx.ToInt("特殊物品_钻石");
+
+    /// <summary>
+    /// Takes the cost that an "itemgroup" row names: gold and diamonds from the role, other items
+    /// from <paramref name="bag"/> (the caller stores and pushes it). 0 when paid; else the short
+    /// error: 10021 gold, 10022 diamonds, <paramref name="shortItems"/> items (nothing is taken);
+    /// 10010 for a row that is missing or asks for anything but items.
+    /// </summary>
+    public int PayItemGroup(int groupKey, PlayerRow player, UserItemBag bag, int shortItems)
+    {
+        var t = Tables;
+        if (groupKey == 0 || !t.HasTab(TableDef.ITEMGROUP, groupKey)) return NetErr.BadData;
+        var items = new List<ItemGroupVO>();
+        ItemGroupVO.AnalyzeItemStr(t.GetTableString(TableDef.ITEMGROUP, groupKey, TABItemGroup.Items), items);
+        if (items.Any(v => v.Kind != (int)DropKind.Item)) return NetErr.BadData;
+        long gold = items.Where(v => v.ID == GoldItem).Sum(v => (long)v.Count);
+        long diamonds = items.Where(v => v.ID == DiamondItem).Sum(v => (long)v.Count);
+        var need = new Dictionary<int, int>();
+        foreach (var v in items.Where(v => v.ID != GoldItem && v.ID != DiamondItem)) need[v.ID] = need.GetValueOrDefault(v.ID) + v.Count;
+        if (player.Gold < gold) return NetErr.NoCost;
+        if (player.Diamond < diamonds) return NetErr.NoDiamond;
+        foreach (var (id, n) in need)
+            if ((bag.GetItemAndPosByItemID(id, out int pos) is not { } held || pos < 0 ? 0 : held.Count) < n) return shortItems;
+        foreach (var (id, n) in need) TakeItem(bag, id, n);
+        player.Gold -= (int)gold;
+        player.Diamond -= (int)diamonds;
+        return 0;
+    }
+
+    /// <summary>Takes <paramref name="count"/> of an item from the bag; false (the bag unchanged) when it holds fewer.</summary>
+    public static bool TakeItem(UserItemBag bag, int id, int count)
+    {
+        var held = bag.GetItemAndPosByItemID(id, out int pos);
+        if (held == null || pos < 0 || held.Count < count) return false;
+        held.Count -= count;
+        if (held.Count == 0) bag.RemoveByPos(pos);
+        else bag.SetByPos(pos, held);
+        return true;
+    }
+}

@@ -1,0 +1,58 @@
+using QX.Game.Net;
+
+namespace QX.StandIn.Handlers;
+
+/// <summary>The class change: to another of the five classes, from the level the tables open it at, for the diamonds they name.</summary>
+public sealed class WorkHandlers
+{
+    public const int ErrWork = NetErr.First;
+    public const int ErrSame = NetErr.Second;
+    public const int ErrLevel = NetErr.Third;
+
+    readonly StandInRewards mRewards;
+    readonly object mLock = new();
+
+    public WorkHandlers(StandInRewards rewards) => mRewards = rewards;
+
+    public void Register(StandInHandlers h) => h.Add(NetCatalogue.Character.OnTrySwitchWork, c => { lock (mLock) OnSwitchWork(c); });
+
+    /// <summary>
+    /// "Work" 1 to 5 (else 10011) other than the role's (else 10012), the role at least
+    /// "各功能开放等级_转职" (else 10013) holding "转职消耗钻石" diamonds (else 10022), which pay.
+    /// Pushes "OnMoney" and the base information with the new class.
+    /// </summary>
+    void OnSwitchWork(StandInCall call)
+    {
+        var keys = call.RequireRole;
+        int work = call.GetInt("Work");
+        var role = call.Store.FindRole(keys.Uid);
+        var player = call.Store.LoadPlayer(keys.Uid);
+        if (role == null || player == null || work is < 1 or > 5)
+        {
+            call.Fail(ErrWork);
+            return;
+        }
+        if (work == role.Work)
+        {
+            call.Fail(ErrSame);
+            return;
+        }
+        if (player.Level < mRewards.IntParam("各功能开放等级_转职", 1))
+        {
+            call.Fail(ErrLevel);
+            return;
+        }
+        int price = Math.Max(0, mRewards.Tables.GetParameter<int>(QX.Base.StringEx.ToInt("转职消耗钻石")));
+        if (player.Diamond < price)
+        {
+            call.Fail(NetErr.NoDiamond);
+            return;
+        }
+        player.Diamond -= price;
+        call.Store.SavePlayer(player);
+        call.Store.SetWork(role.Uid, work);
+        call.Ok();
+        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        PlayerHandlers.PushBaseInfo(call, role with { Work = work }, player, keys);
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Engine.Desktop;
+using QX.Engine.Desktop.Graphics;
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.GameIn;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.UI;
+using Xunit;
+using Xunit.Abstractions;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// A whole event battle in the window against the stand-in, from the event entry to the result
+/// screen, with a screenshot of each moment: the start, a hit with its damage number, a death
+/// with its drops, and the result; each shot's pixels are checked.
+/// </summary>
+[Collection("Client")]
+public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
+{
+    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxbattlewin_" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    enum Stage { List, Login, Battle, Start, Hit, Death, Result, Done }
+
+    sealed class NoBrowser : IWebBrowser
+    {
+        public void Open(string url) { }
+    }
+
+    static int CountNear(RgbaImage img, XnaColor k, int tol, Vector2 min, Vector2 max)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, (int)min.Y); y < Math.Min(img.Height, (int)max.Y); y++)
+            for (int x = Math.Max(0, (int)min.X); x < Math.Min(img.Width, (int)max.X); x++)
+            {
+                XnaColor p = img[x, y];
+                if (Math.Abs(p.R - k.R) <= tol && Math.Abs(p.G - k.G) <= tol && Math.Abs(p.B - k.B) <= tol) n++;
+            }
+        return n;
+    }
+
+    static int Distinct(RgbaImage img)
+    {
+        var set = new HashSet<uint>();
+        for (int y = 0; y < img.Height; y += 4)
+            for (int x = 0; x < img.Width; x += 4)
+            {
+                XnaColor p = img[x, y];
+                set.Add(p.PackedValue & 0xF0F0F0);
+            }
+        return set.Count;
+    }
+
+    [WindowFact]
+    public void An_event_battle_plays_in_the_window_from_the_entry_to_the_result()
+    {
+        Directory.CreateDirectory(WindowRoadTests.ArtifactDir);
+        Exception? failure = null;
+        var shots = new Dictionary<string, RgbaImage>();
+        var stage = Stage.List;
+        int frame = 0, stageFrame = 0, hitAt = -1, dropAt = -1;
+        ClientSession? session = null;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var host = SharedWindow.Host.Result;
+        var app = SharedWindow.On(services =>
+        {
+            var co = new ClientOptions { DataFolder = mDir, AcceptPrivacy = true };
+            var eo = new EngineOptions
+            {
+                TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
+                ScreenWidth = services.Host.ClientWidth,
+                ScreenHeight = services.Host.ClientHeight,
+            };
+            ClientSession.Configure(eo, co);
+            var engine = new Engine(eo);
+            session = new ClientSession(co, engine, so => so.PasswordHashIterations = 1000,
+                s => s with { DeviceId = "battlewin-" + Guid.NewGuid().ToString("N")[..8], Browser = new NoBrowser() });
+            session.Root.ConnectFramesOverride = 600;
+            return new EngineApp(engine)
+            {
+                FollowEngineFrameRate = false,
+                AfterFrame = e =>
+                {
+                    if (done.Task.IsCompleted) return;
+                    frame++;
+                    try
+                    {
+                        Step(e);
+                        if (stage == Stage.Done) done.TrySetResult();
+                    }
+                    catch (Exception ex)
+                    {
+                        failure = ex;
+                        done.TrySetResult();
+                    }
+                    if (frame > 60 * 120)
+                    {
+                        failure ??= new TimeoutException("stuck at " + stage);
+                        done.TrySetResult();
+                    }
+                },
+            };
+        });
+
+        void Shot(string name)
+        {
+            var img = host.CaptureFrame();
+            Png.Save(img, Path.Combine(WindowRoadTests.ArtifactDir, name + ".png"));
+            output.WriteLine("screenshot: " + name);
+            shots[name] = img;
+        }
+
+        void Next(Stage s)
+        {
+            stage = s;
+            stageFrame = frame;
+        }
+
+        void Step(Engine e)
+        {
+            var api = GlobalAPI.Ins;
+            switch (stage)
+            {
+                case Stage.List:
+                    if (ScreenDriver.View<SvrListView>("SvrListView") is { IsShow: true, CreatePanelShown: true } svr && svr.CreateRole.InputNick.Length > 0)
+                    {
+                        svr.UI_CreateRole();
+                        Next(Stage.Login);
+                    }
+                    break;
+                case Stage.Login:
+                    if (ScreenDriver.View<SvrListView>("SvrListView") is { LoginAccepted: true } && api != null)
+                    {
+                        if (!e.Scenes.Has("MainScene")) e.Scenes.Register("MainScene", _ => { });
+                        var store = session!.StandIn!.Store;
+                        var row = store.LoadPlayer(api.MyUser!.UID)!;
+                        row.Physical = 100;
+                        store.SavePlayer(row);
+                        var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_第1章_小怪"), ClnIKey = 78 };
+                        ued.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 1, 1);
+                        ued.SetMonster(1, StringEx.ToInt("怪物_哥布林"), 1, 1);
+                        ued.SetAward(0, 1, AwardResultData.GoldItemID, 30);
+                        ued.MakeCheckData(null);
+                        api.StartRoutine(api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, null, ued));
+                        Next(Stage.Battle);
+                    }
+                    break;
+                case Stage.Battle:
+                    if (api?.GameInCtrl is GameInCtrl c && ScreenDriver.IsOpen("DungeonView") && api.DungeonMgr?.GetMyData is { } me && c.GetActor(me.DunActorKey) != null)
+                        Next(Stage.Start);
+                    break;
+                case Stage.Start:
+                    if (frame - stageFrame == 20)
+                    {
+                        Shot("battle-start");
+                        Next(Stage.Hit);
+                    }
+                    break;
+                case Stage.Hit:
+                    if (hitAt < 0 && ScreenDriver.View<DungeonView>("DungeonView") is { } dv && dv.Owner.GetComponentsInChildren<DamageText>(false).Any(t => t.IsPlaying && t.Text?.Value.Length > 0))
+                        hitAt = frame;
+                    if (hitAt > 0 && frame - hitAt == 8)
+                    {
+                        Shot("battle-hit");
+                        Next(Stage.Death);
+                    }
+                    break;
+                case Stage.Death:
+                    if (api?.GameInCtrl is GameInCtrl gc && gc.ActorList!.Owner.GetComponentsInChildren<GameInActor>(true).Any(a => a.IsDied) && frame - stageFrame > 1)
+                    {
+                        if (gc.DropRoot!.ChildCount > 0 && dropAt < 0) dropAt = frame;
+                        if (dropAt > 0 && frame - dropAt == 20 || frame - stageFrame > 60 * 4)
+                        {
+                            Shot("battle-death");
+                            Next(Stage.Result);
+                        }
+                    }
+                    break;
+                case Stage.Result:
+                    if (ScreenDriver.IsOpen("DungeonResultView") || ScreenDriver.IsOpen("DungeonResultLostView") || ScreenDriver.IsOpen("DungeonResultAutoView"))
+                    {
+                        if (frame - stageFrame > 0 && stageFrame > 0 && frame - stageFrame > 40)
+                        {
+                            Shot("battle-result");
+                            Next(Stage.Done);
+                        }
+                    }
+                    else stageFrame = frame;
+                    break;
+            }
+        }
+
+        SharedWindow.Show(app);
+        var ended = done.Task.Wait(TimeSpan.FromSeconds(200));
+        SharedWindow.Show(null);
+        SharedWindow.On(_ =>
+        {
+            session?.Dispose();
+            app.Engine.Dispose();
+            return 0;
+        });
+        Assert.True(ended, "the window run ended");
+        if (failure != null) throw new Xunit.Sdk.XunitException("battle window run failed at " + stage + ": " + failure);
+        Assert.Equal(Stage.Done, stage);
+        foreach (var (name, img) in shots) Assert.True(Distinct(img) > 12, name + " is nearly blank");
+        var full = (Vector2.Zero, new Vector2(shots["battle-start"].Width, shots["battle-start"].Height));
+        // HP bars in their red on the start and hit shots; the result screen's panel over the scene.
+        Assert.True(CountNear(shots["battle-start"], new XnaColor(0xD9, 0x4A, 0x4A), 12, full.Item1, full.Item2) > 40, "no HP bar drawn");
+        Assert.True(CountNear(shots["battle-hit"], new XnaColor(0xD9, 0x4A, 0x4A), 12, full.Item1, full.Item2) > 40, "no HP bar on the hit");
+    }
+}

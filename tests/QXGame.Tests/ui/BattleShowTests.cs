@@ -1,0 +1,578 @@
+using System.Collections;
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.GameIn;
+using QX.Game.GDungeon;
+using QX.Game.Tables;
+using QX.Game.Tests.Battle;
+using QX.Game.Tests.Framework.Widgets;
+using QX.Game.UI;
+using Xunit;
+
+namespace QX.Game.Tests.UI;
+
+/// <summary>The battle scene's presentation rules: hit texts, sounds, camera fit, effects, drops, slots, skill buttons and result screens.</summary>
+sealed class Vec3Near(float tol) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tol;
+    public int GetHashCode(Vector3 v) => 0;
+}
+
+[Collection("Hub")]
+public class BattleShowTests
+{
+    static readonly Func<string, string> Same = s => s;
+
+    public static IEnumerable<object[]> HitTexts =>
+    [
+        [SkillResultKind.crit, DamageKind.治疗, -250, "暴击 治疗 250", GameInCtrl.Green],
+        [SkillResultKind.normal, DamageKind.回蓝, -40, "回蓝 40", GameInCtrl.Cyan],
+        [SkillResultKind.normal, DamageKind.复活治疗, -900, "复活 900", GameInCtrl.Green],
+        [SkillResultKind.normal, DamageKind.吸蓝, -7, "吸蓝 7", GameInCtrl.Cyan],
+        [SkillResultKind.normal, DamageKind.物理伤害, 0, "", GameInCtrl.Red],
+        [SkillResultKind.miss, DamageKind.物理伤害, 0, "闪避", GameInCtrl.Magenta],
+        [SkillResultKind.crit, DamageKind.损失魔法, 30, "暴击 魔法 -30", GameInCtrl.ManaBlue],
+        [SkillResultKind.crit, DamageKind.物理伤害, -5, "", GameInCtrl.Red],
+        [SkillResultKind.crit, DamageKind.魔法伤害, 120, "暴击 -120", GameInCtrl.CritYellow],
+        [SkillResultKind.immune, DamageKind.物理伤害, 0, "免疫", GameInCtrl.Green],
+        [SkillResultKind.defense, DamageKind.物理伤害, 12, "防御", GameInCtrl.Green],
+        [SkillResultKind.normal, DamageKind.物理伤害, 75, "-75", GameInCtrl.Red],
+    ];
+
+    [Theory, MemberData(nameof(HitTexts))]
+    public void A_hit_shows_its_words_and_colour(SkillResultKind result, DamageKind kind, int damage, string text, Color color)
+    {
+        var (t, c) = GameInCtrl.MakeDamageText(result, kind, damage, Same);
+        Assert.Equal(text, t);
+        Assert.Equal(color, c);
+    }
+
+    [Fact]
+    public void Immune_and_defense_have_no_hit_sound_and_a_crit_the_ordinary_one()
+    {
+        using var db = new BattleFixture();
+        var dun = db.ThreeVsThree(db.Context());
+        DungeonRunner.Start(dun);
+        for (int i = 0; i < 30; i++) dun.OnMainUpdate(1 / 60f);
+        var me = dun.ListA.First(a => a is DungeonPlayer)!;
+        var enemy = dun.ListB.First(a => a != null)!;
+        Assert.Equal("", GameInCtrl.BeAttackSoundKey(SkillResultKind.immune, me));
+        Assert.Equal("", GameInCtrl.BeAttackSoundKey(SkillResultKind.defense, me));
+        Assert.Equal("通用被击音效_被击_战士", GameInCtrl.BeAttackSoundKey(SkillResultKind.crit, me));
+        Assert.Equal("通用被击音效_闪避_小怪", GameInCtrl.BeAttackSoundKey(SkillResultKind.miss, enemy));
+        Assert.Equal("", GameInCtrl.BeAttackSoundKey(SkillResultKind.normal, null));
+    }
+
+    [Theory]
+    [InlineData(1080, 2400, 6.25f)]
+    [InlineData(1080, 1920, 5f)]
+    [InlineData(1920, 1080, 5f)]
+    public void The_camera_keeps_the_width_of_a_16_9_screen(int w, int h, float size)
+        => Assert.Equal(size, GameInCtrl.FitOrthographicSize(5, w, h), 4);
+
+    [Fact]
+    public void An_effect_lives_its_particles_plus_a_tenth_and_looping_ones_leave_at_once()
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("eff");
+        var p = o.AddComponent<ParticleEmitter>();
+        p.Duration = 0.45f;
+        p.Lifetime = new Vector2(0.2f, 0.3f);
+        var eff = o.AddComponent<GameInEffect>();
+        eff.OnAutoCalcLifeTime();
+        Assert.Equal(0.55f, eff.LifeTime, 4);
+        p.Loop = true;
+        eff.OnAutoCalcLifeTime();
+        Assert.Equal(-0.9f, eff.LifeTime, 4);
+    }
+
+    [Fact]
+    public void Effects_of_one_name_load_a_second_copy_while_the_first_lives_and_are_reused_after()
+    {
+        using var t = new WidgetScene();
+        var ctrl = GameInScene.Build(t.Engine);
+        var got = new List<SceneObject>();
+        void Play() => t.Engine.Routines.Start(ctrl.LoadAndPlayEffect("hit", null, Vector3.Zero, got.Add));
+        Play();
+        Play();
+        Assert.Equal(2, got.Count);
+        Assert.NotSame(got[0], got[1]);
+        t.Step(60);
+        Assert.All(got, g => Assert.Same(ctrl.EfectPool!.Owner, g.Parent));
+        Play();
+        Play();
+        Assert.Equal(4, got.Count);
+        Assert.Equal(2, got.Distinct().Count());
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
+
+    [Fact]
+    public void An_effect_goes_back_when_its_flag_turns_1_and_stays_on_2()
+    {
+        using var t = new WidgetScene();
+        var ctrl = GameInScene.Build(t.Engine);
+        SceneObject? eff = null;
+        t.Engine.Templates.Register("prefibs/sceneeff/flagged", () =>
+        {
+            var o = SceneObject.CreateDetached("flagged");
+            o.AddComponent<RectTransform>();
+            var p = o.AddComponent<ParticleEmitter>();
+            p.Duration = 5;
+            o.AddComponent<FlagNotify>();
+            return o;
+        });
+        t.Engine.Routines.Start(ctrl.LoadAndPlayEffect("flagged", null, Vector3.Zero, o => eff = o));
+        var flag = eff!.GetComponent<FlagNotify>()!;
+        flag.FlagValue = 2;
+        t.Step(2);
+        Assert.NotSame(ctrl.EfectPool!.Owner, eff.Parent);
+        flag.FlagValue = 1;
+        t.Step(2);
+        Assert.Same(ctrl.EfectPool!.Owner, eff.Parent);
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
+
+    [Fact]
+    public void The_body_follow_reaches_the_share_of_the_height_and_no_further()
+    {
+        using var t = new WidgetScene();
+        var root = new SceneObject("flag");
+        var body = new SceneObject("body");
+        body.SetParent(root, false);
+        var flag = root.AddComponent<GameInMAFlag>();
+        flag.TFBody = body;
+        flag.TargetPos = new Vector3(0, 2, 0);
+        flag.BeginUsingXToY = true;
+        body.LocalPosition = new Vector3(2.5f, 0, 0);
+        flag.Apply();
+        Assert.Equal(1f, body.WorldPosition.Y, 4);
+        body.LocalPosition = new Vector3(6, 0, 0);
+        flag.Apply();
+        Assert.Equal(2f, body.WorldPosition.Y, 4);
+        flag.ResetAndStop();
+        Assert.Equal(Vector3.Zero, body.LocalPosition);
+    }
+
+    [Fact]
+    public void A_buff_effect_hides_after_its_time_and_shows_again_on_reset()
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("buff");
+        var b = o.AddComponent<GameInBuffEffect>();
+        b.ResetBuffTime(3500);
+        for (int i = 0; i < 209; i++) b.Tick(1 / 60f);
+        Assert.True(o.ActiveSelf);
+        b.Tick(2 / 60f);
+        Assert.False(o.ActiveSelf);
+        b.ResetBuffTime(1000);
+        Assert.True(o.ActiveSelf);
+        Assert.Equal(1f, b.Sec);
+    }
+
+    [Fact]
+    public void A_drop_bounces_four_times_rests_three_seconds_then_flies_in_92_frames()
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("drop");
+        var d = o.AddComponent<GameInDropItem>();
+        d.UnitScale = 1;
+        d.Make(new Vector3(0, 0, 0), new Vector3(8, 6, 0), 0.9f, 0.5f, true);
+        Assert.Equal(1.6f, d.mMoveSpeed1.X, 4);
+        Assert.Equal(20f, d.mMoveSpeed1.Y, 4);
+        int bounces = 0, frames = 0;
+        float lastVy = d.mMoveSpeed1.Y;
+        while (d.Flag == 1 && frames < 2000)
+        {
+            d.Step(1 / 60f);
+            if (d.mMoveSpeed1.Y > 0 && lastVy < 0) bounces++;
+            lastVy = d.mMoveSpeed1.Y;
+            frames++;
+        }
+        Assert.InRange(bounces, 3, 4);
+        Assert.Equal(0, d.mChgCount);
+        Assert.Equal(2, d.Flag);
+        int rest = 0;
+        while (d.Flag == 2) { d.Step(1 / 60f); rest++; }
+        Assert.InRange(rest, 180, 181);
+        int fly = 1;
+        bool arrived = d.Step(1 / 60f);
+        Assert.Equal(0.09f, d.mMoveToHeadLerp, 4);
+        while (!arrived && fly < 500) { arrived = d.Step(1 / 60f); fly++; }
+        Assert.True(arrived);
+        Assert.Equal(0, d.Flag);
+        Assert.Equal(new Vector3(8, 6, 0), d.Pos, new Vec3Near(0.06f));
+        Assert.InRange(fly, 2, 92);
+    }
+
+    /// <summary>One step of a routine with its nested routines, as the engine runs them; false when it ended.</summary>
+    static bool Advance(Stack<IEnumerator> s)
+    {
+        while (s.Count > 0)
+        {
+            var top = s.Peek();
+            if (!top.MoveNext())
+            {
+                s.Pop();
+                continue;
+            }
+            if (top.Current is IEnumerator inner)
+            {
+                s.Push(inner);
+                continue;
+            }
+            return true;
+        }
+        return false;
+    }
+
+    [Fact]
+    public void Rebuild_requests_during_a_build_cause_exactly_one_more_build()
+    {
+        using var db = new BattleFixture();
+        var dun = db.ThreeVsThree(db.Context());
+        DungeonRunner.Start(dun);
+        for (int i = 0; i < 30; i++) dun.OnMainUpdate(1 / 60f);
+        using var t = new WidgetScene();
+        var ctrl = GameInScene.Build(t.Engine);
+        var list = ctrl.ActorList!;
+        var restarts = new List<IEnumerator>();
+        list.ListA = () => dun.ListA;
+        list.ListB = () => dun.ListB;
+        list.Restart = r => { restarts.Add(r); return null; };
+        var first = new Stack<IEnumerator>([list.BuildActors()]);
+        Assert.True(Advance(first));
+        Assert.Equal(1, list.mBuildActorFlag);
+        Assert.False(list.BuildActors().MoveNext());
+        Assert.False(list.BuildActors().MoveNext());
+        Assert.Equal(3, list.mBuildActorFlag);
+        while (Advance(first)) { }
+        Assert.Equal(0, list.mBuildActorFlag);
+        Assert.Single(restarts);
+        // A view that lost its fighter is replaced, so the extra build loads a model again.
+        var lost = list.GetActor(dun.ListA.First(a => a != null)!.DunActorKey)!;
+        lost.Data = null;
+        var second = new Stack<IEnumerator>([restarts[0]]);
+        Assert.True(Advance(second));
+        Assert.False(list.BuildActors().MoveNext());
+        while (Advance(second)) { }
+        Assert.Equal(2, restarts.Count);
+        Assert.Equal(2, list.BuildCount);
+        Assert.Contains(dun.ListA, a => a != null);
+        int views = list.Owner.GetComponentsInChildren<GameInActor>(true).Count(v => v.Data != null);
+        Assert.Equal(dun.ListA.Count(a => a != null) + dun.ListB.Count(a => a != null), views);
+        // Camp B's views are mirrored and their texts flipped back.
+        var b = list.GetActor(dun.ListB.First(a => a != null)!.DunActorKey)!;
+        Assert.Equal(-1, b.Owner.LocalScale.X);
+        Assert.Equal(-1, b.TFHud!.LocalScale.X);
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
+
+    [Fact]
+    public void A_helper_button_fills_its_cool_down_of_a_second_and_then_bobs()
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("Btn");
+        var btn = o.AddComponent<DungeonViewHelperSkillBtnUI>();
+        btn.ImgCDMask = t.UI("Mask", o).AddComponent<Image>();
+        btn.TFIcon = t.UI("Icon", o).GetComponent<RectTransform>();
+        btn.SetCD(1000, 1000);
+        int frames = 0;
+        float last = -1;
+        while (!btn.IsReady && frames < 100)
+        {
+            btn.Step(1 / 60f);
+            Assert.True(btn.Fill >= last);
+            last = btn.Fill;
+            frames++;
+        }
+        Assert.InRange(frames, 60, 63);
+        Assert.Equal(1f, btn.Fill);
+        btn.Step(0.1f);
+        Assert.InRange(btn.TFIcon!.AnchoredPosition.Y, 1f, 25f);
+        btn.SetCD(500, 200);
+        Assert.Equal(0.2f, btn.mMaxSec, 4);
+        Assert.Equal(Vector2.Zero, btn.TFIcon.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_ready_button_issues_one_use_for_two_quick_taps_and_a_refused_use_does_not_throttle()
+    {
+        using var t = new WidgetScene();
+        var btn = t.UI("Btn").AddComponent<DungeonViewHelperSkillBtnUI>();
+        bool accept = true;
+        int calls = 0;
+        btn.TryUse = (id, done) => Use(done);
+        IEnumerator Use(Action<bool> done)
+        {
+            calls++;
+            if (accept) done(true);
+            yield break;
+        }
+        btn.SetCD(0, 1000);
+        btn.Step(1 / 60f);
+        Assert.True(btn.IsReady);
+        btn.UI_OnClickToUseSkill();
+        btn.Step(0.1f);
+        btn.UI_OnClickToUseSkill();
+        Assert.Equal(1, calls);
+        accept = false;
+        btn.Step(0.2f);
+        btn.UI_OnClickToUseSkill();
+        btn.UI_OnClickToUseSkill();
+        Assert.Equal(3, calls);
+    }
+
+    [Fact]
+    public void Two_quick_taps_stop_and_a_third_within_half_a_second_stops_again()
+    {
+        var taps = new DoubleTap();
+        taps.Reset(0);
+        Assert.False(taps.Tap(1.0));
+        Assert.True(taps.Tap(1.3));
+        Assert.True(taps.Tap(1.6));
+        Assert.False(taps.Tap(2.5));
+    }
+
+    [Fact]
+    public void The_monsters_left_read_the_word_a_blank_and_left_of_all()
+        => Assert.Equal("剩余数量 7/20", DungeonView.LeftCountText("剩余数量", 7, 20));
+
+    [Theory]
+    [InlineData(0, 500, 0, 300, DragType.向上切换位置)]
+    [InlineData(0, 500, 200, 500, DragType.选中中路目标)]
+    [InlineData(300, 500, 300, 700, DragType.向下切换位置)]
+    public void Screen_drags_are_read_with_y_growing_upward(float x0, float y0, float x1, float y1, DragType type)
+    {
+        var cfg = new DungeonViewJiHuoConfig();
+        var a = DungeonView.ToDragSpace(new Vector2(x0, y0));
+        var b = DungeonView.ToDragSpace(new Vector2(x1, y1));
+        Assert.Equal(type, cfg.CalcDragType(b - a, a, b));
+    }
+
+    [Fact]
+    public void The_focus_flag_drains_its_time_then_its_cool_down_and_hides()
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("Flag");
+        var f = o.AddComponent<DungeonViewTargetFlagUI>();
+        f.ImageTime = t.UI("T", o).AddComponent<Image>();
+        f.ImageCD = t.UI("C", o).AddComponent<Image>();
+        Assert.Equal(new Vector2(445, 35), DungeonViewTargetFlagUI.PosOf(1, right: true));
+        f.Set(3, 3, 5, 5);
+        for (int i = 0; i < 90; i++) f.Tick(1 / 60f);
+        Assert.Equal(0.5f, f.ImageTime.FillAmount, 2);
+        Assert.Equal(1f, f.ImageCD.FillAmount);
+        for (int i = 0; i < 240; i++) f.Tick(1 / 60f);
+        Assert.Equal(0f, f.ImageTime.FillAmount);
+        Assert.InRange(f.ImageCD.FillAmount, 0.45f, 0.55f);
+        for (int i = 0; i < 160; i++) f.Tick(1 / 60f);
+        Assert.False(o.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_flying_word_takes_each_path_for_a_third_of_the_draws_and_overshoots_on_the_way_in()
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("Panel");
+        var p = o.AddComponent<DungeonResultViewAutoWinPanel>();
+        p.RTFImgC = t.UI("C", o).GetComponent<RectTransform>();
+        var counts = new int[3];
+        for (int i = 0; i < 100; i++)
+        {
+            p.ResetToBegin(_ => i);
+            counts[p.mType]++;
+        }
+        Assert.Equal(new[] { 34, 33, 33 }, counts);
+        p.ResetToBegin(_ => 0);
+        Assert.Equal(new Vector2(-1300, 0), p.RTFImg!.AnchoredPosition);
+        var xs = new List<float>();
+        var play = new Stack<IEnumerator>([p.Play()]);
+        int guard = 0;
+        while (Advance(play) && guard++ < 400) xs.Add(p.RTFImg.AnchoredPosition.X);
+        Assert.True(xs.Max(x => x < 100 ? x : float.MinValue) > 18, string.Join(",", xs.Take(40)));
+        Assert.Contains(xs, x => x < -8 && x > -12);
+        Assert.True(p.RTFImg.AnchoredPosition.X >= 1290);
+    }
+
+    [Fact]
+    public void A_win_without_awards_builds_no_cells()
+    {
+        Assert.Empty(DungeonResultView.SortedAwards(null));
+        Assert.Empty(DungeonResultView.SortedAwards(new QX.Game.Player.AwardResultData()));
+    }
+}
+
+[Collection("Hub")]
+public class AutoFightSetTests
+{
+    [Fact]
+    public void Event_tags_are_shown_by_sort_value_and_a_second_value_of_a_tag_is_logged()
+    {
+        var errors = new List<string>();
+        var tags = AutoFightSetPanel.BuildFlagList(
+            [("a", "宝箱:2"), ("b", "战斗:1"), ("c", ""), ("d", "解谜"), ("e", "战斗:5"), ("f", "商人:1")], errors.Add);
+        Assert.Equal(["解谜", "战斗", "商人", "宝箱"], tags);
+        Assert.Equal(["e标签排序值不一致"], errors);
+    }
+
+    [Fact]
+    public void The_multiple_runs_1_2_4_8_and_round_again()
+    {
+        int m = 1;
+        var seen = new List<int>();
+        for (int i = 0; i < 4; i++) seen.Add(m = AutoFightSetEventMultiple.Next(m));
+        Assert.Equal([2, 4, 8, 1], seen);
+    }
+
+    [Theory]
+    [InlineData(-150, 600, MoveDirection.Down)]
+    [InlineData(100, 1000, null)]
+    [InlineData(100, 250, MoveDirection.Up)]
+    [InlineData(-101, 500, MoveDirection.Down)]
+    public void A_swipe_closes_the_sheet_by_its_enlarged_vertical_move(float dy, double ms, MoveDirection? dir)
+        => Assert.Equal(dir, AutoFightDragImage.SwipeClose(dy, ms));
+
+    [Fact]
+    public void The_entry_cost_follows_the_item_group_of_each_multiple()
+    {
+        using var db = new QX.Game.Tests.Battle.BattleFixture();
+        db.Add<SqlTabItemGroup>(
+            Group("自动战斗筛选消耗_1", 10), Group("自动战斗筛选消耗_2", 50), Group("自动战斗筛选消耗_4", 150), Group("自动战斗筛选消耗_8", 400));
+        QX.Game.StaticData.ItemGroupStaticInfo.OnTabOk();
+        Assert.Equal(50, AutoFightSetPanel.CostOf(2)!.Value.Count);
+        Assert.Equal(400, AutoFightSetPanel.CostOf(8)!.Value.Count);
+        Assert.Equal(10, AutoFightSetPanel.CostOf(1)!.Value.Count);
+        Assert.Null(AutoFightSetPanel.CostOf(3));
+    }
+
+    static object?[] Group(string key, int gold)
+    {
+        var row = new object?[(int)TABItemGroup.End];
+        row[0] = QX.Base.StringEx.ToInt(key);
+        row[1] = key;
+        row[(int)TABItemGroup.Items] = "1,特殊物品_金币," + gold;
+        return row;
+    }
+
+    [Fact]
+    public void A_slide_lands_within_three_units_with_a_growing_factor()
+    {
+        float y = 1500, f = 0.1f;
+        int frames = 0;
+        bool done = false;
+        while (!done && frames < 200)
+        {
+            (y, f, done) = AutoFightSetPanel.SlideStep(y, 100, f);
+            frames++;
+        }
+        Assert.True(done);
+        Assert.Equal(100f, y);
+        Assert.InRange(frames, 10, 40);
+    }
+}
+
+[Collection("Hub")]
+public class CutInTests
+{
+    [Theory]
+    [InlineData("", false, "")]
+    [InlineData(":x", false, "")]
+    [InlineData("zhiyu:1", true, "prefibs/sceneeff/zhiyu")]
+    public void A_cut_in_cell_names_its_template_up_to_the_first_colon(string cell, bool ok, string path)
+    {
+        var p = new UseSkillViewParam();
+        Assert.Equal(ok, p.OnInit(cell));
+        Assert.Equal(path, p.TemplatePath);
+        Assert.False(p.CloseOtherAll);
+    }
+
+    [Fact]
+    public void A_cut_in_without_an_end_flag_ends_by_itself_and_the_next_one_plays()
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("Cut");
+        var view = o.AddComponent<DungeonUseSkillView>();
+        view.SkillRoot = t.UI("Root", o);
+        var made = new List<SceneObject>();
+        FlagNotify? flag = null;
+        view.LoadCutIn = path =>
+        {
+            var c = t.UI(path, view.SkillRoot);
+            if (path.EndsWith("flagged", StringComparison.Ordinal)) flag = c.AddComponent<FlagNotify>();
+            made.Add(c);
+            return c;
+        };
+        view.mParamQueue.Enqueue(new UseSkillViewParam { TemplatePath = "plain" });
+        view.mParamQueue.Enqueue(null);
+        view.mParamQueue.Enqueue(new UseSkillViewParam { TemplatePath = "flagged" });
+        var run = t.Engine.Routines.Start(view.PlayCurUseSkillEffect());
+        t.Step(2);
+        Assert.Single(made);
+        t.Step((int)(DungeonUseSkillView.UnflaggedCutInSeconds * 60) + 5);
+        Assert.Equal(2, made.Count);
+        Assert.True(made[0].IsDestroyed);
+        t.Step(300);
+        Assert.False(run.IsDone);
+        flag!.FlagValue = 1;
+        t.Step(3);
+        Assert.True(run.IsDone);
+        Assert.True(made[1].IsDestroyed);
+    }
+}
+
+[Collection("Hub")]
+public class BattleSceneTests
+{
+    [Fact]
+    public void A_battle_watched_by_its_scene_shows_every_fighter_with_hits_and_effects()
+    {
+        using var db = new BattleFixture();
+        using var t = new WidgetScene();
+        var ctrl = GameInScene.Build(t.Engine);
+        var ctx = db.Context();
+        ctx.ReadyOnPlace = true;
+        ctx.Presenter = ctrl;
+        var dun = db.ThreeVsThree(ctx);
+        var list = ctrl.ActorList!;
+        list.ListA = () => dun.ListA;
+        list.ListB = () => dun.ListB;
+        DungeonRunner.Start(dun);
+        int effects = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            dun.OnMainUpdate(1f / 60f);
+            if (i % 10 == 0) ctrl.Async(list.BuildActors());
+            t.Step();
+            effects = Math.Max(effects, ctrl.EffectRoot!.ChildCount + list.Owner.GetComponentsInChildren<ParticleEmitter>(false).Count);
+        }
+        int fighters = dun.ListA.Count(a => a != null) + dun.ListB.Count(a => a != null);
+        Assert.Equal(6, fighters);
+        var views = list.Owner.GetComponentsInChildren<GameInActor>(false).Where(v => v.Data != null).ToList();
+        Assert.Equal(fighters, views.Count);
+        Assert.All(views, v => Assert.NotNull(v.Anim));
+        Assert.True(effects > 0);
+        Assert.Contains(views, v => v.HPBar!.TarPre < 1);
+        Assert.True(t.Engine.DrawList.CommandCount > 20, "commands " + t.Engine.DrawList.CommandCount);
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
+}
+
+public class AvatarDefaultTests
+{
+    [Theory]
+    [InlineData(1, "wuqi", "zs-wq5")]
+    [InlineData(2, "wuqi", "fs-wq4")]
+    [InlineData(4, "wuqi2", "ck-wq3-2")]
+    [InlineData(5, "chibang", "null")]
+    [InlineData(5, "zuoqi", "zq1")]
+    [InlineData(3, "wuqi", null)]
+    [InlineData(1, "wuqi2", null)]
+    [InlineData(9, "zuoqi", null)]
+    public void Each_class_has_its_default_attach_models(int work, string key, string? model)
+        => Assert.Equal(model, GameInActorAvatar.ClassDefault(work, key));
+}
