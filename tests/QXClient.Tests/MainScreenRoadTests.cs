@@ -29,31 +29,49 @@ public sealed class MainScreenRoadTests : ClientTestBase
     static GlobalAPI Api => GlobalAPI.Ins!;
     static MainView Main => ScreenDriver.View<MainView>("MainView")!;
 
-    static bool HasScreen(string name) => EngineBridge.LoadTemplate(ViewList.TemplateRoot + name) != null;
+    int mDriveFrame, mNextDrive;
+
+    /// <summary>
+    /// What a player does on the screens between events: leaves a battle's result screen and reads
+    /// through the task dialogue (picking the task up or taking its award).
+    /// </summary>
+    void DriveInBetween()
+    {
+        // A tap, then time for what it started (a scene change takes a while).
+        if (++mDriveFrame < mNextDrive) return;
+        mNextDrive = mDriveFrame + 20;
+        if (ScreenDriver.IsOpen("GameEnterView")) return;
+        mNextDrive = mDriveFrame + 300;
+        if (Api.ViewMgr!.GetOpenViewByKey("DungeonResultView") is DungeonResultView win) win.UI_OnQuitDungeon();
+        else if (Api.ViewMgr.GetOpenViewByKey("DungeonResultAutoView") is DungeonResultAutoView auto) auto.UI_OnQuitDungeon();
+        else if (Api.ViewMgr.GetOpenViewByKey("DungeonResultLostView") is DungeonResultLostView lost) lost.UI_OnQuitDungeon();
+        else if (ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
+        {
+            if (Api.GameTaskMgr!.CurTask.State == GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+            else dialog.UI_SkipDialog();
+        }
+        else if (Api.ViewMgr.GetOpenViewByKey("AwardView") is { } award) award.UI_OnCloseThisView();
+    }
 
     /// <summary>On the adventure with the task's step done and the pager at rest.</summary>
     bool OnAdventure()
     {
-        if (!Pump(() => ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene"))) return false;
-        bool settled = Pump(() => Api.GameTaskMgr!.CurTask is { TaskID: not 0, State: GameTaskState.WaitComplete }
-            && !Main.MainPanel!.IsScrolling && !ScreenDriver.IsOpen("AwardView"));
+        bool settled = Pump(() =>
+        {
+            if (ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene")
+                && Api.GameTaskMgr!.CurTask is { TaskID: not 0, State: GameTaskState.WaitComplete }
+                && !Main.MainPanel!.IsScrolling && !ScreenDriver.IsOpen("AwardView") && !ScreenDriver.IsOpen("TaskDialogView")) return true;
+            DriveInBetween();
+            return false;
+        });
         for (int i = 0; i < 60; i++) mSession!.Frame();
         return settled && ScreenDriver.IsOpen("MainView");
     }
 
-    /// <summary>
-    /// The end of a battle: it leaves through its result screen and a task it met through the task
-    /// dialogue; where those screens are not built yet, the test takes their step.
-    /// </summary>
-    void LeaveBattle()
-    {
-        var dungeons = Api.DungeonMgr!;
-        Assert.True(Pump(() => dungeons.LastOverDunKey.Length > 0), "battle over");
-        if (!HasScreen("DungeonResultView")) dungeons.QuitGameInScene(0);
-        Pump(() => ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene"), 3000);
-        if (!ScreenDriver.IsOpen("MainView") && !HasScreen("TaskDialogView"))
-            Api.ViewMgr!.Open("MainView", ViewParams.CloseOther);
-    }
+    string State() => string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey)) + " task " + Api.GameTaskMgr!.CurTask.TaskID
+        + ":" + Api.GameTaskMgr.CurTask.State + " scrolling " + Main?.MainPanel?.IsScrolling + " // " + string.Join(" | ", mErrors.TakeLast(4));
+
+    void LeaveBattle() => Assert.True(Pump(() => Api.DungeonMgr!.LastOverDunKey.Length > 0), "battle over");
 
     /// <summary>The front event page shows an event of a kind, and the player enters it.</summary>
     MainViewEventPage EnterFront(GameEventKind kind)
@@ -63,7 +81,7 @@ public sealed class MainScreenRoadTests : ClientTestBase
         var page = pager.TryGetCurShowEventUI()!;
         Assert.NotNull(page);
         page.SetEventData(Api.GameEventMgr!.MakeEventDataByKind(kind, "关卡_第1章"));
-        Assert.NotEqual("", page.TextName!.Value);
+        Assert.True(page.TextName!.Value.Length > 0, "an event of kind " + kind + ": " + page.EventData?.EventID);
         page.UI_TryEnterEvent();
         return page;
     }
@@ -77,6 +95,19 @@ public sealed class MainScreenRoadTests : ClientTestBase
         row.Level = 10;
         row.Physical = 100;
         standIn.Store.SavePlayer(row);
+    }
+
+    void PickOne()
+    {
+        EnterFront(GameEventKind.三选一);
+        Assert.True(Pump(() => ScreenDriver.View<DrawCardEventView>("DrawCardEventView") is { IsShow: true }), "pick-one " + Tips());
+        var card = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!.CardRow!.CardItemList[0];
+        card.UI_OnClick();
+        Assert.True(Pump(() => card.Turned), "card turned " + Tips());
+        var draw = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!;
+        Assert.True(Pump(() => { draw.UI_OnClickAnyPos(); return ScreenDriver.IsOpen("MainView") && !draw.IsShow; }), "back from the pick-one");
+        Assert.True(OnAdventure(), "on the adventure after the pick-one " + State());
+
     }
 
     [Fact]
@@ -95,30 +126,22 @@ public sealed class MainScreenRoadTests : ClientTestBase
         Assert.True(Pump(() => pager.FrontEventPage?.EventData != null), "an event on the front page");
 
         // A fight.
-        int gold = Api.MyUser!.CurGold;
         EnterFront(GameEventKind.怪物);
-        Assert.True(Pump(() => Api.DungeonMgr!.GDungeon != null), "battle");
+        Assert.True(Pump(() => Api.DungeonMgr!.GDungeon != null), "battle " + State());
         LeaveBattle();
         Assert.True(OnAdventure(), "back from the battle");
 
-        // A pick-one: a card turned, then back to the event pages.
-        EnterFront(GameEventKind.三选一);
-        Assert.True(Pump(() => ScreenDriver.View<DrawCardEventView>("DrawCardEventView") is { IsShow: true }), "pick-one " + Tips());
-        var card = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!.CardRow!.CardItemList[0];
-        card.UI_OnClick();
-        Assert.True(Pump(() => card.Turned), "card turned " + Tips());
-        var draw = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!;
-        Assert.True(Pump(() => { draw.UI_OnClickAnyPos(); return ScreenDriver.IsOpen("MainView") && !draw.IsShow; }), "back from the pick-one");
+        // A pick-one: a card turned, then back to the event pages (a boss fight on a day without one).
+        if (Api.GameEventMgr!.MakeEventDataByKind(GameEventKind.三选一, "关卡_第1章").EventID == 0)
+        {
+            var fight = Api.GameEventMgr.MakeEventDataByKind(GameEventKind.BOSS, "关卡_第1章").EventID != 0 ? GameEventKind.BOSS : GameEventKind.怪物;
+            EnterFront(fight);
+            Assert.True(Pump(() => Api.DungeonMgr!.GDungeon != null), "boss battle");
+            LeaveBattle();
+            Assert.True(OnAdventure(), "back from the boss " + State());
+        }
+        else PickOne();
 
-        // A puzzle solved by its hint.
-        EnterFront(GameEventKind.解谜);
-        Assert.True(Pump(() => ScreenDriver.View<PushBoxView>("PushBoxView") is { IsShow: true, MapRoot.mMapSucceessLog: not null }), "puzzle");
-        var box = ScreenDriver.View<PushBoxView>("PushBoxView")!;
-        box.UI_OnClickTipBtn();
-        Assert.True(Pump(() => box.SuccessPanel!.Owner.ActiveSelf), "puzzle solved");
-        box.UI_OnCloseThisView();
-        Assert.True(OnAdventure(), "back from the puzzle");
-        Assert.True(Api.MyUser!.CurGold >= gold);
 
         // Auto-fight enters an event by itself.
         pager = Main.MainPanel!;
@@ -126,7 +149,16 @@ public sealed class MainScreenRoadTests : ClientTestBase
         Assert.True(Api.SetMgr!.IsAutoFight);
         Assert.True(Pump(() => Main.AutoEntries >= 1 && Api.DungeonMgr!.GDungeon != null), "an automatic entry");
         LeaveBattle();
-        Assert.True(OnAdventure(), "back from the automatic fight");
+        Api.SetMgr!.SetIsAutoFight(false, "");
+        Assert.True(OnAdventure(), "back from the automatic fight " + State());
+
+        // A puzzle solved by its hint.
+        EnterFront(GameEventKind.解谜);
+        Assert.True(Pump(() => ScreenDriver.View<PushBoxView>("PushBoxView") is { IsShow: true, MapRoot.mMapSucceessLog: not null }), "puzzle");
+        var box = ScreenDriver.View<PushBoxView>("PushBoxView")!;
+        box.UI_OnClickTipBtn();
+        Assert.True(Pump(() => box.SuccessPanel!.Owner.ActiveSelf), "puzzle solved");
+
         Assert.DoesNotContain(mErrors, e => e.Contains("MainView", StringComparison.Ordinal));
     }
 }

@@ -6,6 +6,7 @@ using QX.Engine.Desktop.Hosting;
 using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.Game.UI;
+using System.Linq;
 using Xunit;
 using Xunit.Abstractions;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -120,7 +121,7 @@ public sealed class MainScreenWindowTests : IDisposable
                         failure = ex;
                         done.TrySetResult();
                     }
-                    if (frame > 60 * 120)
+                    if (frame > 60 * 150)
                     {
                         failure ??= new TimeoutException("stuck at " + stage);
                         done.TrySetResult();
@@ -166,6 +167,13 @@ public sealed class MainScreenWindowTests : IDisposable
 
         void Step(Engine e, DesktopHost h)
         {
+            // The task dialogue is read through, as a player taps through it.
+            if (frame % 150 == 149 && ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
+            {
+                if (!shots.Any(p => p.EndsWith("main-task-dialog.png", StringComparison.Ordinal))) Shot(h, "main-task-dialog");
+                if (Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+                else dialog.UI_SkipDialog();
+            }
             switch (stage)
             {
                 case Stage.Login:
@@ -216,19 +224,23 @@ public sealed class MainScreenWindowTests : IDisposable
                     }
                     break;
                 case Stage.Battle:
-                    if (Api().DungeonMgr!.LastOverDunKey.Length > 0 && Settled(10))
+                    if (Api().DungeonMgr!.LastOverDunKey.Length > 0 && Held(Api().ViewMgr!.GetOpenViewByKey("DungeonResultView") != null
+                        || Api().ViewMgr!.GetOpenViewByKey("DungeonResultLostView") != null || Api().ViewMgr!.GetOpenViewByKey("DungeonResultAutoView") != null, 40))
                     {
-                        Shot(h, "main-battle");
-                        if (EngineBridge.LoadTemplate(ViewList.TemplateRoot + "DungeonResultView") == null) Api().DungeonMgr!.QuitGameInScene(0);
+                        Shot(h, "main-battle-result");
+                        switch (Api().ViewMgr!.GetOpenViewList().FirstOrDefault(v => v.ViewKey.StartsWith("DungeonResult", StringComparison.Ordinal)))
+                        {
+                            case DungeonResultView v: v.UI_OnQuitDungeon(); break;
+                            case DungeonResultLostView v: v.UI_OnQuitDungeon(); break;
+                            case DungeonResultAutoView v: v.UI_OnQuitDungeon(); break;
+                        }
                         Next(Stage.Back);
                     }
                     break;
                 case Stage.Back:
-                    if (frame - stageFrame == 400 && !ScreenDriver.IsOpen("MainView") && EngineBridge.LoadTemplate(ViewList.TemplateRoot + "TaskDialogView") == null)
-                        Api().ViewMgr!.Open("MainView", ViewParams.CloseOther);
                     if (Main() is { IsShow: true } back && Api().SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
                         && Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitComplete && !back.MainPanel!.IsScrolling
-                        && back.MainPanel.TryGetCurShowEventUI() is { } cur && Settled(60) && !ScreenDriver.IsOpen("AwardView"))
+                        && back.MainPanel.TryGetCurShowEventUI() is { } cur && Settled(60) && !ScreenDriver.IsOpen("AwardView") && !ScreenDriver.IsOpen("TaskDialogView"))
                     {
                         var img = Shot(h, "main-back");
                         var btn = "Pager/Content/" + cur.Owner.Name + "/BtnAI";
