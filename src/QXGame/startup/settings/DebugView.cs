@@ -20,6 +20,8 @@ public class DebugView : BaseView
     [NonCloned] string mFpsStr = "";
     [NonCloned] string mThreadStr = "";
     [NonCloned] string mNetStr = "";
+    // The read-out is joined only when a line has changed: joining it every frame made garbage each frame.
+    [NonCloned] bool mTextDirty = true;
 
 
     public int FrameCounter => mThreadCount;
@@ -48,7 +50,11 @@ public class DebugView : BaseView
         if (mThreadCount % 300 == 0) CalcNetDelay();
         if (mThreadCount % 300 == 5) CalcThread();
         if (mThreadCount > 600) mThreadCount -= 600;
-        if (TextInfo != null) TextInfo.Value = mFpsStr + "\r\n" + mThreadStr + "\r\n" + mNetStr;
+        if (mTextDirty && TextInfo != null)
+        {
+            TextInfo.Value = mFpsStr + "\r\n" + mThreadStr + "\r\n" + mNetStr;
+            mTextDirty = false;
+        }
     }
 
     public void CalcFPS(float unscaledDelta)
@@ -59,6 +65,7 @@ public class DebugView : BaseView
         var rate = frameCount / time;
         time = 0;
         frameCount = 0;
+        mTextDirty = true;
         mFpsStr = "<color=" + FpsColor(rate) + ">FPS : " + rate.ToString("F2", CultureInfo.InvariantCulture) + "</color>";
     }
 
@@ -67,6 +74,7 @@ public class DebugView : BaseView
     public void CalcNetDelay()
     {
         var delay = API?.NetMgr?.NetDelay ?? -1;
+        mTextDirty = true;
         mNetStr = "<color=" + DelayColor(delay) + ">Delay : " + delay + "ms</color>";
     }
 
@@ -77,6 +85,7 @@ public class DebugView : BaseView
         // The setup may give its own counts (tests); else the live counters.
         var (calls, threads, jobs) = GlobalAPI.Ins?.Setup.ThreadCounts?.Read()
             ?? (SecondCountCalc.GetCount("AsyncCall"), QXThread.Ins.CalcAliveThreadCount(), SecondCountCalc.GetCount("QXThread"));
+        mTextDirty = true;
         mThreadStr = "<color=" + CallColor(calls) + ">AC=" + calls + "</color> <color=" + WorkerColor(threads, jobs) + ">TC="
             + threads + ":" + jobs + "</color>";
     }
