@@ -111,7 +111,6 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
     [WindowFact]
     public void The_event_screens_draw_their_pieces_cards_awards_and_slider()
     {
-        var window = SharedWindow.Host.Result;
         Engine? engine = null;
         WindowEventScreens? svc = null;
         Directory.CreateDirectory(Path.Combine(mDir, "content"));
@@ -139,26 +138,10 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
             return new EngineApp(engine) { FollowEngineFrameRate = false };
         }));
 
-        T On<T>(Func<T> f)
-        {
-            var t = window.InvokeAsync(f);
-            Assert.True(t.Wait(TimeSpan.FromSeconds(30)), "the window thread did not answer");
-            return t.Result;
-        }
-        void Frames(int n)
-        {
-            long target = On(() => window.FrameCount) + n;
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (On(() => window.FrameCount) < target && DateTime.UtcNow < deadline) Thread.Sleep(5);
-        }
-        RgbaImage Shot(string name)
-        {
-            var img = On(() => window.CaptureFrame());
-            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", name + ".png");
-            Png.Save(img, path);
-            output.WriteLine("screenshot: " + path);
-            return img;
-        }
+        var driver = new WindowDriver(TimeSpan.FromSeconds(30));
+        T On<T>(Func<T> f) => driver.On(f);
+        void Frames(int n) => driver.Frames(n);
+        RgbaImage Shot(string name) => driver.Shot(name, output);
         GlobalAPI Api() => GlobalAPI.Ins!;
 
         try

@@ -59,30 +59,10 @@ public sealed class CellWindowTests : IDisposable
         try { Directory.Delete(mDir, true); } catch (IOException) { }
     }
 
-    T On<T>(Func<T> f)
-    {
-        var t = mWindow.InvokeAsync(f);
-        Assert.True(t.Wait(TimeSpan.FromSeconds(60)), "the window thread did not answer");
-        return t.Result;
-    }
-
-    void Frames(int n)
-    {
-        long target = On(() => mWindow.FrameCount) + n;
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (On(() => mWindow.FrameCount) < target && DateTime.UtcNow < deadline) Thread.Sleep(5);
-    }
-
-    bool FramesUntil(Func<bool> done, int seconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (On(done)) return true;
-            Thread.Sleep(10);
-        }
-        return On(done);
-    }
+    readonly WindowDriver mDriver = new(TimeSpan.FromSeconds(60));
+    T On<T>(Func<T> f) => mDriver.On(f);
+    void Frames(int n) => mDriver.Frames(n);
+    bool FramesUntil(Func<bool> done, int seconds = 30) => mDriver.FramesUntil(done, seconds);
 
     /// <summary>A hub in the window on the built table set, the common cells loaded, a canvas for the test's own screen.</summary>
     SceneObject StartHub()

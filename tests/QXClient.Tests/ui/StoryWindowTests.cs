@@ -96,39 +96,12 @@ public sealed class StoryWindowTests : IDisposable
         try { Directory.Delete(mDir, true); } catch (IOException) { }
     }
 
-    T On<T>(Func<T> f)
-    {
-        var t = mWindow.InvokeAsync(f);
-        Assert.True(t.Wait(TimeSpan.FromSeconds(60)), "the window thread did not answer");
-        return t.Result;
-    }
+    readonly WindowDriver mDriver = new(TimeSpan.FromSeconds(60));
+    T On<T>(Func<T> f) => mDriver.On(f);
+    void Frames(int n) => mDriver.Frames(n);
+    bool FramesUntil(Func<bool> done, int seconds = 30) => mDriver.FramesUntil(done, seconds);
 
-    void Frames(int n)
-    {
-        long target = On(() => mWindow.FrameCount) + n;
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (On(() => mWindow.FrameCount) < target && DateTime.UtcNow < deadline) Thread.Sleep(5);
-    }
-
-    bool FramesUntil(Func<bool> done, int seconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (On(done)) return true;
-            Thread.Sleep(10);
-        }
-        return On(done);
-    }
-
-    RgbaImage Shot(string name)
-    {
-        var img = On(() => mWindow.CaptureFrame());
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", name + ".png");
-        Png.Save(img, path);
-        mOut.WriteLine("screenshot: " + path);
-        return img;
-    }
+    RgbaImage Shot(string name) => mDriver.Shot(name, mOut);
 
     static (int X0, int Y0, int X1, int Y1) BoxOf(SceneObject o)
     {

@@ -1,0 +1,52 @@
+using QX.Engine.Desktop.Graphics;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// Drives a test's app in the shared window from the test thread: runs code on the window thread,
+/// waits for frames or a condition, saves screenshots in artifacts/. Each wait gives up after
+/// <paramref name="patience"/>.
+/// </summary>
+sealed class WindowDriver(TimeSpan patience)
+{
+    public T On<T>(Func<T> f)
+    {
+        var t = SharedWindow.Host.Result.InvokeAsync(f);
+        Assert.True(t.Wait(patience), "the window thread did not answer");
+        return t.Result;
+    }
+
+    /// <summary>Waits until the window has drawn <paramref name="n"/> more frames.</summary>
+    public void Frames(int n)
+    {
+        var window = SharedWindow.Host.Result;
+        long target = On(() => window.FrameCount) + n;
+        var deadline = DateTime.UtcNow.Add(patience);
+        while (On(() => window.FrameCount) < target && DateTime.UtcNow < deadline) Thread.Sleep(5);
+    }
+
+    /// <summary>Waits until <paramref name="done"/> holds on the window thread; false when it never did.</summary>
+    public bool FramesUntil(Func<bool> done, int seconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (On(done)) return true;
+            Thread.Sleep(10);
+        }
+        return On(done);
+    }
+
+    /// <summary>The frame drawn last, saved in artifacts/ under the name.</summary>
+    public RgbaImage Shot(string name, ITestOutputHelper output)
+    {
+        var window = SharedWindow.Host.Result;
+        var img = On(() => window.CaptureFrame());
+        var path = Path.Combine(WindowRoadTests.ArtifactDir, name + ".png");
+        Png.Save(img, path);
+        output.WriteLine("screenshot: " + path);
+        return img;
+    }
+}
