@@ -35,17 +35,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
 
     enum Stage { List, Login, Battle, Start, Hit, Death, Result, Done }
 
-    static int CountNear(RgbaImage img, XnaColor k, int tol, Vector2 min, Vector2 max)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, (int)min.Y); y < Math.Min(img.Height, (int)max.Y); y++)
-            for (int x = Math.Max(0, (int)min.X); x < Math.Min(img.Width, (int)max.X); x++)
-            {
-                XnaColor p = img[x, y];
-                if (Math.Abs(p.R - k.R) <= tol && Math.Abs(p.G - k.G) <= tol && Math.Abs(p.B - k.B) <= tol) n++;
-            }
-        return n;
-    }
+    static int CountNear(RgbaImage img, XnaColor k, int tol, Vector2 min, Vector2 max) => Pixels.CountNear(img, k, tol, min, max);
 
     static int Distinct(RgbaImage img)
     {

@@ -1,4 +1,7 @@
+using QX.Engine;
+using QX.Engine.Desktop;
 using QX.Engine.Desktop.Graphics;
+using QX.Game.Framework;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -11,6 +14,42 @@ namespace QX.Client.Tests;
 /// </summary>
 sealed class WindowDriver(TimeSpan patience)
 {
+    sealed class NoBrowser : IWebBrowser
+    {
+        public void Open(string url) { }
+    }
+
+    /// <summary>
+    /// Shows a fresh engine on the test build's assets and builds the hub on it over
+    /// <paramref name="dataFolder"/>; the hub's tables and templates go on loading in the frames after.
+    /// </summary>
+    public QX.Engine.Engine StartHub(string dataFolder)
+    {
+        QX.Engine.Engine? engine = null;
+        SharedWindow.Show(SharedWindow.On(_ =>
+        {
+            engine = new QX.Engine.Engine(new EngineOptions
+            {
+                TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
+                ScreenWidth = 540,
+                ScreenHeight = 960,
+                ContentRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+                MakeCurrent = false,
+            });
+            return new EngineApp(engine) { FollowEngineFrameRate = false };
+        }));
+        var ok = On(() =>
+        {
+            engine!.MakeCurrent();
+            TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
+            var root = new SceneObject("GameStart").AddComponent<HubRoot>();
+            root.Setup = new GameSetup { DataFolder = dataFolder, ContentFolder = Path.Combine(AppContext.BaseDirectory, "assets"), Browser = new NoBrowser() };
+            return GlobalAPI.OnInitBeforeAll(root) && GlobalAPI.OnInitAll(GlobalAPI.Ins);
+        });
+        Assert.True(ok, "the hub builds");
+        return engine!;
+    }
+
     public T On<T>(Func<T> f)
     {
         var t = SharedWindow.Host.Result.InvokeAsync(f);

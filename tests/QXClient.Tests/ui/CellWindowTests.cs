@@ -33,11 +33,6 @@ public sealed class CellWindowFactAttribute : FactAttribute
 /// </summary>
 public sealed class CellWindowTests : IDisposable
 {
-    sealed class NoBrowser : IWebBrowser
-    {
-        public void Open(string url) { }
-    }
-
     readonly ITestOutputHelper mOut;
     readonly string mDir = Path.Combine(Path.GetTempPath(), "qxcells_" + Guid.NewGuid().ToString("N"));
     DesktopHost mWindow = null!;
@@ -68,28 +63,7 @@ public sealed class CellWindowTests : IDisposable
     SceneObject StartHub()
     {
         mWindow = SharedWindow.Host.Result;
-        SharedWindow.Show(SharedWindow.On(_ =>
-        {
-            mEngine = new Engine(new EngineOptions
-            {
-                TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
-                ScreenWidth = 540,
-                ScreenHeight = 960,
-                ContentRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-                MakeCurrent = false,
-            });
-            return new EngineApp(mEngine) { FollowEngineFrameRate = false };
-        }));
-        var ok = On(() =>
-        {
-            var e = mEngine!;
-            e.MakeCurrent();
-            TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
-            var root = new SceneObject("GameStart").AddComponent<HubRoot>();
-            root.Setup = new GameSetup { DataFolder = mDir, ContentFolder = Path.Combine(AppContext.BaseDirectory, "assets"), Browser = new NoBrowser() };
-            return GlobalAPI.OnInitBeforeAll(root) && GlobalAPI.OnInitAll(GlobalAPI.Ins);
-        });
-        Assert.True(ok, "the hub builds");
+        mEngine = mDriver.StartHub(mDir);
         Assert.True(FramesUntil(() => LoadManager.ComTemplates.All(GlobalAPI.Ins!.LoadMgr!.HasComTemplate)
             && GameTableManager.Instance!.GetGameTable(TableDef.ITEM)?.IsAllTabLoadOver == true), "tables and common cells load");
         return On(() =>

@@ -28,11 +28,6 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class StoryWindowTests : IDisposable
 {
-    sealed class NoBrowser : IWebBrowser
-    {
-        public void Open(string url) { }
-    }
-
     /// <summary>The task chain's requests go nowhere: the window shows the screens as they stand.</summary>
     sealed class QuietHost : IGameEventNet, IGameEventHost
     {
@@ -135,27 +130,7 @@ public sealed class StoryWindowTests : IDisposable
     void StartHub()
     {
         mWindow = SharedWindow.Host.Result;
-        SharedWindow.Show(SharedWindow.On(_ =>
-        {
-            mEngine = new Engine(new EngineOptions
-            {
-                TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
-                ScreenWidth = 540,
-                ScreenHeight = 960,
-                ContentRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-                MakeCurrent = false,
-            });
-            return new EngineApp(mEngine) { FollowEngineFrameRate = false };
-        }));
-        var ok = On(() =>
-        {
-            mEngine!.MakeCurrent();
-            TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
-            var root = new SceneObject("GameStart").AddComponent<HubRoot>();
-            root.Setup = new GameSetup { DataFolder = mDir, ContentFolder = Path.Combine(AppContext.BaseDirectory, "assets"), Browser = new NoBrowser() };
-            return GlobalAPI.OnInitBeforeAll(root) && GlobalAPI.OnInitAll(GlobalAPI.Ins);
-        });
-        Assert.True(ok, "the hub builds");
+        mEngine = mDriver.StartHub(mDir);
         Assert.True(FramesUntil(() => LoadManager.ComTemplates.All(GlobalAPI.Ins!.LoadMgr!.HasComTemplate)
             && GameTableManager.Instance!.GetGameTable(TableDef.NOVICEGUIDE)?.IsAllTabLoadOver == true
             && GameTableManager.Instance.GetGameTable(TableDef.GAMETASK)?.IsAllTabLoadOver == true), "tables and common cells load");
