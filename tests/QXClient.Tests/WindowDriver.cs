@@ -2,6 +2,7 @@ using QX.Engine;
 using QX.Engine.Desktop;
 using QX.Engine.Desktop.Graphics;
 using QX.Game.Framework;
+using QX.TableBuild;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -17,6 +18,24 @@ sealed class WindowDriver(TimeSpan patience)
     sealed class NoBrowser : IWebBrowser
     {
         public void Open(string url) { }
+    }
+
+    /// <summary>Copies the built design tables into <paramref name="dataFolder"/>/tab (made here) and returns that folder.</summary>
+    public static string CopyTables(string dataFolder)
+    {
+        var set = TableSetCache.Ensure(TableSetCache.FindDataFolder()!);
+        var tab = Path.Combine(dataFolder, "tab");
+        Directory.CreateDirectory(tab);
+        foreach (var f in Directory.GetFiles(set.TabFolder)) File.Copy(f, Path.Combine(tab, Path.GetFileName(f)));
+        return tab;
+    }
+
+    /// <summary>Takes the hub down and the window empty; then the data folder goes.</summary>
+    public static void StopHub(string dataFolder)
+    {
+        SharedWindow.Show(null);
+        SharedWindow.On(_ => { GlobalAPI.Shutdown(); return 0; });
+        try { Directory.Delete(dataFolder, true); } catch (IOException) { }
     }
 
     /// <summary>

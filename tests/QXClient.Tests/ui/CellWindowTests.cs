@@ -42,16 +42,12 @@ public sealed class CellWindowTests : IDisposable
     {
         mOut = output;
         GlobalAPI.Shutdown();
-        var set = TableSetCache.Ensure(TableSetCache.FindDataFolder()!);
-        Directory.CreateDirectory(Path.Combine(mDir, "tab"));
-        foreach (var f in Directory.GetFiles(set.TabFolder)) File.Copy(f, Path.Combine(mDir, "tab", Path.GetFileName(f)));
+        WindowDriver.CopyTables(mDir);
     }
 
     public void Dispose()
     {
-        SharedWindow.Show(null);
-        SharedWindow.On(_ => { GlobalAPI.Shutdown(); return 0; });
-        try { Directory.Delete(mDir, true); } catch (IOException) { }
+        WindowDriver.StopHub(mDir);
     }
 
     readonly WindowDriver mDriver = new(TimeSpan.FromSeconds(60));

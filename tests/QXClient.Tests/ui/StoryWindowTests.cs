@@ -56,10 +56,7 @@ public sealed class StoryWindowTests : IDisposable
     {
         mOut = output;
         GlobalAPI.Shutdown();
-        var set = TableSetCache.Ensure(TableSetCache.FindDataFolder()!);
-        var tab = Path.Combine(mDir, "tab");
-        Directory.CreateDirectory(tab);
-        foreach (var f in Directory.GetFiles(set.TabFolder)) File.Copy(f, Path.Combine(tab, Path.GetFileName(f)));
+        var tab = WindowDriver.CopyTables(mDir);
         using (GameBaseTable.UseTabRoot(tab))
         {
             GameTableFileWriter.Write(new SqlTabTask(), new[]
@@ -86,9 +83,7 @@ public sealed class StoryWindowTests : IDisposable
 
     public void Dispose()
     {
-        SharedWindow.Show(null);
-        SharedWindow.On(_ => { GlobalAPI.Shutdown(); return 0; });
-        try { Directory.Delete(mDir, true); } catch (IOException) { }
+        WindowDriver.StopHub(mDir);
     }
 
     readonly WindowDriver mDriver = new(TimeSpan.FromSeconds(60));
