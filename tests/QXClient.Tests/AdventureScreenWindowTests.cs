@@ -89,29 +89,14 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
     static int CountNear(RgbaImage img, Color c, int tol, Vector2 min, Vector2 max)
     {
         var k = c.ToColor32();
-        int n = 0;
-        for (int y = Math.Max(0, (int)min.Y); y < Math.Min(img.Height, (int)max.Y); y++)
-            for (int x = Math.Max(0, (int)min.X); x < Math.Min(img.Width, (int)max.X); x++)
-            {
-                XnaColor p = img[x, y];
-                if (Math.Abs(p.R - k.R) <= tol && Math.Abs(p.G - k.G) <= tol && Math.Abs(p.B - k.B) <= tol) n++;
-            }
-        return n;
+        return Pixels.CountNear(img, new XnaColor(k.R, k.G, k.B), tol, min, max);
     }
 
-    static (Vector2 Min, Vector2 Max) RectOf(SceneObject o)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        o.GetComponent<RectTransform>()!.GetWorldCorners(c);
-        var a = new Vector2(c[0].X, c[0].Y);
-        var b = new Vector2(c[2].X, c[2].Y);
-        return (Vector2.Min(a, b), Vector2.Max(a, b));
-    }
+    static (Vector2 Min, Vector2 Max) RectOf(SceneObject o) => Pixels.RectOf(o);
 
     [WindowFact]
     public void The_event_screens_draw_their_pieces_cards_awards_and_slider()
     {
-        var window = SharedWindow.Host.Result;
         Engine? engine = null;
         WindowEventScreens? svc = null;
         Directory.CreateDirectory(Path.Combine(mDir, "content"));
@@ -139,26 +124,10 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
             return new EngineApp(engine) { FollowEngineFrameRate = false };
         }));
 
-        T On<T>(Func<T> f)
-        {
-            var t = window.InvokeAsync(f);
-            Assert.True(t.Wait(TimeSpan.FromSeconds(30)), "the window thread did not answer");
-            return t.Result;
-        }
-        void Frames(int n)
-        {
-            long target = On(() => window.FrameCount) + n;
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (On(() => window.FrameCount) < target && DateTime.UtcNow < deadline) Thread.Sleep(5);
-        }
-        RgbaImage Shot(string name)
-        {
-            var img = On(() => window.CaptureFrame());
-            var path = Path.Combine(AppContext.BaseDirectory, "artifacts", name + ".png");
-            Png.Save(img, path);
-            output.WriteLine("screenshot: " + path);
-            return img;
-        }
+        var driver = new WindowDriver(TimeSpan.FromSeconds(30));
+        T On<T>(Func<T> f) => driver.On(f);
+        void Frames(int n) => driver.Frames(n);
+        RgbaImage Shot(string name) => driver.Shot(name, output);
         GlobalAPI Api() => GlobalAPI.Ins!;
 
         try

@@ -35,22 +35,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
 
     enum Stage { List, Login, Battle, Start, Hit, Death, Result, Done }
 
-    sealed class NoBrowser : IWebBrowser
-    {
-        public void Open(string url) { }
-    }
-
-    static int CountNear(RgbaImage img, XnaColor k, int tol, Vector2 min, Vector2 max)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, (int)min.Y); y < Math.Min(img.Height, (int)max.Y); y++)
-            for (int x = Math.Max(0, (int)min.X); x < Math.Min(img.Width, (int)max.X); x++)
-            {
-                XnaColor p = img[x, y];
-                if (Math.Abs(p.R - k.R) <= tol && Math.Abs(p.G - k.G) <= tol && Math.Abs(p.B - k.B) <= tol) n++;
-            }
-        return n;
-    }
+    static int CountNear(RgbaImage img, XnaColor k, int tol, Vector2 min, Vector2 max) => Pixels.CountNear(img, k, tol, min, max);
 
     static int Distinct(RgbaImage img)
     {
@@ -67,58 +52,14 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
     [WindowFact]
     public void An_event_battle_plays_in_the_window_from_the_entry_to_the_result()
     {
-        Directory.CreateDirectory(WindowRoadTests.ArtifactDir);
-        Exception? failure = null;
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "battlewin-" + Guid.NewGuid().ToString("N")[..8]);
         var shots = new Dictionary<string, RgbaImage>();
         var stage = Stage.List;
         int frame = 0, stageFrame = 0, hitAt = -1, dropAt = -1;
-        ClientSession? session = null;
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var host = SharedWindow.Host.Result;
-        var app = SharedWindow.On(services =>
-        {
-            var co = new ClientOptions { DataFolder = mDir, AcceptPrivacy = true };
-            var eo = new EngineOptions
-            {
-                TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
-                ScreenWidth = services.Host.ClientWidth,
-                ScreenHeight = services.Host.ClientHeight,
-            };
-            ClientSession.Configure(eo, co);
-            var engine = new Engine(eo);
-            session = new ClientSession(co, engine, so => so.PasswordHashIterations = 1000,
-                s => s with { DeviceId = "battlewin-" + Guid.NewGuid().ToString("N")[..8], Browser = new NoBrowser() });
-            session.Root.ConnectFramesOverride = 600;
-            return new EngineApp(engine)
-            {
-                FollowEngineFrameRate = false,
-                AfterFrame = e =>
-                {
-                    if (done.Task.IsCompleted) return;
-                    frame++;
-                    try
-                    {
-                        Step(e);
-                        if (stage == Stage.Done) done.TrySetResult();
-                    }
-                    catch (Exception ex)
-                    {
-                        failure = ex;
-                        done.TrySetResult();
-                    }
-                    if (frame > 60 * 120)
-                    {
-                        failure ??= new TimeoutException("stuck at " + stage);
-                        done.TrySetResult();
-                    }
-                },
-            };
-        });
 
         void Shot(string name)
         {
-            var img = host.CaptureFrame();
-            Png.Save(img, Path.Combine(WindowRoadTests.ArtifactDir, name + ".png"));
+            var img = run.CaptureShot(name);
             output.WriteLine("screenshot: " + name);
             shots[name] = img;
         }
@@ -145,7 +86,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
                     if (ScreenDriver.View<SvrListView>("SvrListView") is { LoginAccepted: true } && api != null)
                     {
                         if (!e.Scenes.Has("MainScene")) e.Scenes.Register("MainScene", _ => { });
-                        var store = session!.StandIn!.Store;
+                        var store = run.Session!.StandIn!.Store;
                         var row = store.LoadPlayer(api.MyUser!.UID)!;
                         row.Physical = 100;
                         store.SavePlayer(row);
@@ -203,17 +144,13 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
             }
         }
 
-        SharedWindow.Show(app);
-        var ended = done.Task.Wait(TimeSpan.FromSeconds(200));
-        SharedWindow.Show(null);
-        SharedWindow.On(_ =>
+        var ended = run.Run((e, f) =>
         {
-            session?.Dispose();
-            app.Engine.Dispose();
-            return 0;
-        });
-        Assert.True(ended, "the window run ended");
-        if (failure != null) throw new Xunit.Sdk.XunitException("battle window run failed at " + stage + ": " + failure);
+            frame = f;
+            Step(e);
+            return stage == Stage.Done;
+        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(200));
+        run.AssertSucceeded(ended, "battle window run failed at " + stage);
         Assert.Equal(Stage.Done, stage);
         foreach (var (name, img) in shots) Assert.True(Distinct(img) > 12, name + " is nearly blank");
         var full = (Vector2.Zero, new Vector2(shots["battle-start"].Width, shots["battle-start"].Height));

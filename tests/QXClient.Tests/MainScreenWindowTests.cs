@@ -26,16 +26,10 @@ public sealed class MainScreenWindowTests : IDisposable
     readonly ITestOutputHelper mOut;
     readonly string mDir = Path.Combine(Path.GetTempPath(), "qxmainwin_" + Guid.NewGuid().ToString("N"));
 
-    sealed class NoBrowser : IWebBrowser
-    {
-        public void Open(string url) { }
-    }
-
     public MainScreenWindowTests(ITestOutputHelper output)
     {
         mOut = output;
         GlobalAPI.Shutdown();
-        Directory.CreateDirectory(WindowRoadTests.ArtifactDir);
     }
 
     public void Dispose()
@@ -47,26 +41,9 @@ public sealed class MainScreenWindowTests : IDisposable
 
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
 
-    static (Vector2 Min, Vector2 Max) RectOf(SceneObject o)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        o.GetComponent<RectTransform>()!.GetWorldCorners(c);
-        var a = new Vector2(c[0].X, c[0].Y);
-        var b = new Vector2(c[2].X, c[2].Y);
-        return (Vector2.Min(a, b), Vector2.Max(a, b));
-    }
+    static (Vector2 Min, Vector2 Max) RectOf(SceneObject o) => Pixels.RectOf(o);
 
-    static int CountNear(RgbaImage img, XnaColor k, int tol, Vector2 min, Vector2 max)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, (int)min.Y); y < Math.Min(img.Height, (int)max.Y); y++)
-            for (int x = Math.Max(0, (int)min.X); x < Math.Min(img.Width, (int)max.X); x++)
-            {
-                XnaColor p = img[x, y];
-                if (Math.Abs(p.R - k.R) <= tol && Math.Abs(p.G - k.G) <= tol && Math.Abs(p.B - k.B) <= tol) n++;
-            }
-        return n;
-    }
+    static int CountNear(RgbaImage img, XnaColor k, int tol, Vector2 min, Vector2 max) => Pixels.CountNear(img, k, tol, min, max);
 
     static int Colours(RgbaImage img)
     {
@@ -83,59 +60,14 @@ public sealed class MainScreenWindowTests : IDisposable
     [WindowFact]
     public void The_road_from_the_world_through_an_event_and_an_automatic_fight_in_a_window()
     {
-        Exception? failure = null;
-        var shots = new List<string>();
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "mainwin-" + Guid.NewGuid().ToString("N")[..8]);
+        var shots = run.Shots;
         var stage = Stage.Login;
         int frame = 0, stageFrame = 0, held = 0;
-        ClientSession? session = null;
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var host = SharedWindow.Host.Result;
-        var app = SharedWindow.On(services =>
-        {
-            var co = new ClientOptions { DataFolder = mDir, AcceptPrivacy = true };
-            var eo = new EngineOptions
-            {
-                TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
-                ScreenWidth = services.Host.ClientWidth,
-                ScreenHeight = services.Host.ClientHeight,
-            };
-            ClientSession.Configure(eo, co);
-            var engine = new Engine(eo);
-            session = new ClientSession(co, engine, so => so.PasswordHashIterations = 1000,
-                s => s with { DeviceId = "mainwin-" + Guid.NewGuid().ToString("N")[..8], Browser = new NoBrowser() });
-            session.Root.ConnectFramesOverride = 600;
-            return new EngineApp(engine)
-            {
-                FollowEngineFrameRate = false,
-                AfterFrame = e =>
-                {
-                    if (done.Task.IsCompleted) return;
-                    frame++;
-                    try
-                    {
-                        Step(e, host);
-                        if (stage == Stage.Done) done.TrySetResult();
-                    }
-                    catch (Exception ex)
-                    {
-                        failure = ex;
-                        done.TrySetResult();
-                    }
-                    if (frame > 60 * 150)
-                    {
-                        failure ??= new TimeoutException("stuck at " + stage);
-                        done.TrySetResult();
-                    }
-                },
-            };
-        });
 
-        RgbaImage Shot(DesktopHost h, string name)
+        RgbaImage Shot(string name)
         {
-            var img = h.CaptureFrame();
-            var path = Path.Combine(WindowRoadTests.ArtifactDir, name + ".png");
-            Png.Save(img, path);
-            shots.Add(path);
+            var img = run.CaptureShot(name);
             if (Colours(img) < 12) throw new InvalidOperationException(name + ": the screen is nearly flat");
             return img;
         }
@@ -165,12 +97,12 @@ public sealed class MainScreenWindowTests : IDisposable
             return true;
         }
 
-        void Step(Engine e, DesktopHost h)
+        void Step(Engine e)
         {
             // The task dialogue is read through, as a player taps through it.
             if (frame % 150 == 149 && ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
             {
-                if (!shots.Any(p => p.EndsWith("main-task-dialog.png", StringComparison.Ordinal))) Shot(h, "main-task-dialog");
+                if (!shots.Any(p => p.EndsWith("main-task-dialog.png", StringComparison.Ordinal))) Shot("main-task-dialog");
                 if (Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
                 else dialog.UI_SkipDialog();
             }
@@ -187,13 +119,13 @@ public sealed class MainScreenWindowTests : IDisposable
                 case Stage.World:
                     if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0)
                     {
-                        if (shots.Count == 0) Shot(h, "main-world-notice");
+                        if (shots.Count == 0) Shot("main-world-notice");
                         ScreenDriver.Tap(e, notice, "Box/BtnClose");
                     }
                     if (Held(ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
                         && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 90) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
                     {
-                        var img = Shot(h, "main-world");
+                        var img = Shot("main-world");
                         GoldButton(img, world, "BtnAdventure", "the adventure button");
                         ScreenDriver.Tap(e, world, "BtnAdventure");
                         Next(Stage.Home);
@@ -204,7 +136,7 @@ public sealed class MainScreenWindowTests : IDisposable
                         && Api().GameTaskMgr!.CurTask.TaskID != 0 && h0.MainPanel!.FrontEventPage?.EventData != null
                         && !h0.MainPanel.IsScrolling && ScreenDriver.Find(h0, "Pager/Content/Home/BtnEvents") != null, 90) && Main() is { } home)
                     {
-                        var img = Shot(h, "main-home");
+                        var img = Shot("main-home");
                         GoldButton(img, home, "Pager/Content/Home/BtnEvents", "the start button");
                         ScreenDriver.Tap(e, home, "Pager/Content/Home/BtnEvents");
                         Next(Stage.Event);
@@ -216,7 +148,7 @@ public sealed class MainScreenWindowTests : IDisposable
                     {
                         page.SetEventData(Api().GameEventMgr!.MakeEventDataByKind(QX.Game.Tables.GameEventKind.怪物, "关卡_第1章"));
                         e.Step(1f / 60f);
-                        var img = Shot(h, "main-event");
+                        var img = Shot("main-event");
                         var path = page.Owner.Name;
                         GoldButton(img, m, "Pager/Content/" + path + "/BtnEnter", "the entry button");
                         ScreenDriver.Tap(e, m, "Pager/Content/" + path + "/BtnEnter");
@@ -227,7 +159,7 @@ public sealed class MainScreenWindowTests : IDisposable
                     if (Api().DungeonMgr!.LastOverDunKey.Length > 0 && Held(Api().ViewMgr!.GetOpenViewByKey("DungeonResultView") != null
                         || Api().ViewMgr!.GetOpenViewByKey("DungeonResultLostView") != null || Api().ViewMgr!.GetOpenViewByKey("DungeonResultAutoView") != null, 40))
                     {
-                        Shot(h, "main-battle-result");
+                        Shot("main-battle-result");
                         switch (Api().ViewMgr!.GetOpenViewList().FirstOrDefault(v => v.ViewKey.StartsWith("DungeonResult", StringComparison.Ordinal)))
                         {
                             case DungeonResultView v: v.UI_OnQuitDungeon(); break;
@@ -242,7 +174,7 @@ public sealed class MainScreenWindowTests : IDisposable
                         && Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitComplete && !back.MainPanel!.IsScrolling
                         && back.MainPanel.TryGetCurShowEventUI() is { } cur && Settled(60) && !ScreenDriver.IsOpen("AwardView") && !ScreenDriver.IsOpen("TaskDialogView"))
                     {
-                        var img = Shot(h, "main-back");
+                        var img = Shot("main-back");
                         var btn = "Pager/Content/" + cur.Owner.Name + "/BtnAI";
                         ScreenDriver.Tap(e, back, btn);
                         Next(Stage.Auto);
@@ -254,31 +186,23 @@ public sealed class MainScreenWindowTests : IDisposable
                     if (Main() is { AutoEntries: >= 1 } auto && Api().DungeonMgr!.GDungeon != null)
                     {
                         if (!Api().SetMgr!.IsAutoFight && auto.AutoEntries == 0) throw new InvalidOperationException("auto-fight off");
-                        Shot(h, "main-autofight");
+                        Shot("main-autofight");
                         Next(Stage.Done);
                     }
                     else if (Main() is { IsShow: true } a && Settled(5) && a.ObjAutoFightLock is { ActiveSelf: true } && frame - stageFrame == 6)
-                        Shot(h, "main-autofight-overlay");
+                        Shot("main-autofight-overlay");
                     break;
             }
         }
 
-        SharedWindow.Show(app);
-        var ended = done.Task.Wait(TimeSpan.FromSeconds(200));
-        SharedWindow.Show(null);
-        SharedWindow.On(_ =>
+        var ended = run.Run((e, f) =>
         {
-            session?.Dispose();
-            app.Engine.Dispose();
-            return 0;
-        });
-        Assert.True(ended, "the window run ended");
-        if (failure != null) throw new Xunit.Sdk.XunitException("window road failed at " + stage + ": " + failure);
+            frame = f;
+            Step(e);
+            return stage == Stage.Done;
+        }, 60 * 150, () => "stuck at " + stage, TimeSpan.FromSeconds(200));
+        run.AssertSucceeded(ended, "window road failed at " + stage);
         Assert.Equal(Stage.Done, stage);
-        foreach (var s in shots)
-        {
-            mOut.WriteLine(s);
-            Assert.True(new FileInfo(s).Length > 1000, s);
-        }
+        run.AssertShotsWritten(mOut);
     }
 }

@@ -34,17 +34,12 @@ public sealed class WindowRoadTests : IDisposable
     readonly ITestOutputHelper mOut;
     readonly string mDeviceId;
 
-    sealed class NoBrowser : IWebBrowser
-    {
-        public void Open(string url) { }
-    }
     readonly string mDir = Path.Combine(Path.GetTempPath(), "qxwin_" + Guid.NewGuid().ToString("N"));
 
     public WindowRoadTests(ITestOutputHelper output)
     {
         mOut = output;
         GlobalAPI.Shutdown();
-        Directory.CreateDirectory(ArtifactDir);
         mDeviceId = "win-" + Guid.NewGuid().ToString("N")[..8];
     }
 
@@ -58,59 +53,11 @@ public sealed class WindowRoadTests : IDisposable
     [WindowFact]
     public void The_road_from_a_fresh_start_to_OnLogin_in_a_window()
     {
-        Exception? failure = null;
-        var shots = new List<string>();
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir }, mDeviceId);
         var stage = Stage.Privacy;
         int frame = 0, stageFrame = 0;
-        ClientSession? session = null;
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var host = SharedWindow.Host.Result;
-        var app = SharedWindow.On(services =>
-        {
-            var co = new ClientOptions { DataFolder = mDir };
-            var eo = new EngineOptions
-            {
-                TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
-                ScreenWidth = services.Host.ClientWidth,
-                ScreenHeight = services.Host.ClientHeight,
-            };
-            ClientSession.Configure(eo, co);
-            var engine = new Engine(eo);
-            session = new ClientSession(co, engine, so => so.PasswordHashIterations = 1000,
-                s => s with { DeviceId = mDeviceId, Browser = new NoBrowser() });
-            session.Root.ConnectFramesOverride = 600;
-            return new EngineApp(engine)
-            {
-                FollowEngineFrameRate = false,
-                AfterFrame = e =>
-                {
-                    if (done.Task.IsCompleted) return;
-                    frame++;
-                    try
-                    {
-                        Step(e, host);
-                        if (stage == Stage.Done && frame - stageFrame > 10) done.TrySetResult();
-                    }
-                    catch (Exception ex)
-                    {
-                        failure = ex;
-                        done.TrySetResult();
-                    }
-                    if (frame > 60 * 90)
-                    {
-                        failure ??= new TimeoutException("stuck at " + stage);
-                        done.TrySetResult();
-                    }
-                },
-            };
-        });
 
-        void Shot(DesktopHost host, string name)
-        {
-            var path = Path.Combine(ArtifactDir, name + ".png");
-            host.RequestScreenshot(path);
-            shots.Add(path);
-        }
+        void Shot(string name) => run.RequestShot(name);
 
         void Next(Stage s)
         {
@@ -118,15 +65,15 @@ public sealed class WindowRoadTests : IDisposable
             stageFrame = frame;
         }
 
-        void Step(Engine e, DesktopHost host)
+        void Step(Engine e)
         {
-            var loading = session!.Root.LoadingObject;
+            var loading = run.Session!.Root.LoadingObject;
             switch (stage)
             {
                 case Stage.Privacy:
                     if (loading is { PrivacyBoxShown: true } && frame - stageFrame > 10)
                     {
-                        Shot(host, "startup-privacy");
+                        Shot("startup-privacy");
                         Next(Stage.PrivacyTap);
                     }
                     break;
@@ -136,14 +83,14 @@ public sealed class WindowRoadTests : IDisposable
                 case Stage.Loading:
                     if (loading != null && loading.LoadingText.StartsWith("正在初始化游戏", StringComparison.Ordinal) && loading.Progress > 0.3f)
                     {
-                        Shot(host, "startup-loading");
+                        Shot("startup-loading");
                         Next(Stage.Login);
                     }
                     break;
                 case Stage.Login:
                     if (ScreenDriver.IsOpen("LoginView"))
                     {
-                        Shot(host, "startup-login");
+                        Shot("startup-login");
                         Next(Stage.ServerList);
                     }
                     break;
@@ -151,7 +98,7 @@ public sealed class WindowRoadTests : IDisposable
                     var svr = ScreenDriver.View<SvrListView>("SvrListView");
                     if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && frame - stageFrame > 5)
                     {
-                        Shot(host, "startup-serverlist");
+                        Shot("startup-serverlist");
                         ScreenDriver.Tap(e, svr, "CreateRole/BtnRight");
                         Next(Stage.Create);
                     }
@@ -169,7 +116,7 @@ public sealed class WindowRoadTests : IDisposable
                     {
                         if (!GlobalAPI.Ins!.ShownTips.Any(t => t.Text == "昵称违规，请重新编辑"))
                             throw new InvalidOperationException("the refused name showed no tip");
-                        Shot(host, "startup-rolecreation-refused");
+                        Shot("startup-rolecreation-refused");
                     }
                     if (frame - stageFrame == 40)
                     {
@@ -178,7 +125,7 @@ public sealed class WindowRoadTests : IDisposable
                     }
                     if (frame - stageFrame == 45)
                     {
-                        Shot(host, "startup-rolecreation");
+                        Shot("startup-rolecreation");
                         ScreenDriver.Tap(e, view, "CreateRole/BtnCreate");
                         Next(Stage.WaitLogin);
                     }
@@ -186,7 +133,7 @@ public sealed class WindowRoadTests : IDisposable
                 case Stage.WaitLogin:
                     if (ScreenDriver.View<SvrListView>("SvrListView") is { LoginAccepted: true })
                     {
-                        Shot(host, "startup-onlogin");
+                        Shot("startup-onlogin");
                         Next(Stage.Done);
                     }
                     break;
@@ -195,24 +142,15 @@ public sealed class WindowRoadTests : IDisposable
             }
         }
 
-        SharedWindow.Show(app);
-        var ended = done.Task.Wait(TimeSpan.FromSeconds(150));
-        SharedWindow.Show(null);
-        SharedWindow.On(_ =>
+        var ended = run.Run((e, f) =>
         {
-            session?.Dispose();
-            app.Engine.Dispose();
-            return 0;
-        });
-        Assert.True(ended, "the window run ended");
-        if (failure != null) throw new Xunit.Sdk.XunitException("window road failed at " + stage + ": " + failure);
+            frame = f;
+            Step(e);
+            return stage == Stage.Done && frame - stageFrame > 10;
+        }, 60 * 90, () => "stuck at " + stage, TimeSpan.FromSeconds(150));
+        run.AssertSucceeded(ended, "window road failed at " + stage);
         Assert.Equal(Stage.Done, stage);
-        foreach (var s in shots)
-        {
-            mOut.WriteLine(s);
-            Assert.True(File.Exists(s), s);
-            Assert.True(new FileInfo(s).Length > 1000, s);
-        }
+        run.AssertShotsWritten(mOut);
     }
 
     [WindowFact]
@@ -221,74 +159,24 @@ public sealed class WindowRoadTests : IDisposable
         // The language chosen by an earlier run, as the language screen leaves it.
         Directory.CreateDirectory(Path.Combine(mDir, "lan"));
         File.WriteAllText(Path.Combine(mDir, "lan", "curlan"), "English");
-        Exception? failure = null;
         string? shot = null;
-        int frame = 0, shownAt = -1;
-        ClientSession? session = null;
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var host = SharedWindow.Host.Result;
-        var app = SharedWindow.On(services =>
-        {
-            var co = new ClientOptions { DataFolder = mDir, AcceptPrivacy = true };
-            var eo = new EngineOptions
-            {
-                TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
-                ScreenWidth = services.Host.ClientWidth,
-                ScreenHeight = services.Host.ClientHeight,
-            };
-            ClientSession.Configure(eo, co);
-            var engine = new Engine(eo);
-            session = new ClientSession(co, engine, so => so.PasswordHashIterations = 1000,
-                s => s with { DeviceId = mDeviceId, Browser = new NoBrowser() });
-            session.Root.ConnectFramesOverride = 600;
-            return new EngineApp(engine)
-            {
-                FollowEngineFrameRate = false,
-                AfterFrame = e =>
-                {
-                    if (done.Task.IsCompleted) return;
-                    frame++;
-                    try
-                    {
-                        var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                        if (shownAt < 0 && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0) shownAt = frame;
-                        if (shownAt > 0 && frame == shownAt + 10)
-                        {
-                            shot = Path.Combine(ArtifactDir, "startup-serverlist-english.png");
-                            host.RequestScreenshot(shot).Wait(5000);
-                            done.TrySetResult();
-                        }
-                    }
-                    catch (Exception ex)
-                    {
-                        failure = ex;
-                        done.TrySetResult();
-                    }
-                    if (frame > 60 * 90)
-                    {
-                        failure ??= new TimeoutException("the server list never showed");
-                        done.TrySetResult();
-                    }
-                },
-            };
-        });
-        SharedWindow.Show(app);
-        var ended = done.Task.Wait(TimeSpan.FromSeconds(150));
+        int shownAt = -1;
         string? button = null;
-        SharedWindow.On(_ =>
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, mDeviceId);
+        var ended = run.Run((e, frame) =>
         {
-            button = ScreenDriver.View<SvrListView>("SvrListView")?.Owner.Find("CreateRole/BtnCreate/Text")?.GetComponent<Text>()?.Value;
-            return 0;
-        });
-        SharedWindow.Show(null);
-        SharedWindow.On(_ =>
-        {
-            session?.Dispose();
-            app.Engine.Dispose();
-            return 0;
-        });
-        Assert.True(ended, "the window run ended");
-        if (failure != null) throw new Xunit.Sdk.XunitException("English window run failed: " + failure);
+            var svr = ScreenDriver.View<SvrListView>("SvrListView");
+            if (shownAt < 0 && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0) shownAt = frame;
+            if (shownAt > 0 && frame == shownAt + 10)
+            {
+                shot = Path.Combine(ArtifactDir, "startup-serverlist-english.png");
+                run.Host.RequestScreenshot(shot).Wait(5000);
+                return true;
+            }
+            return false;
+        }, 60 * 90, () => "the server list never showed", TimeSpan.FromSeconds(150),
+            () => button = ScreenDriver.View<SvrListView>("SvrListView")?.Owner.Find("CreateRole/BtnCreate/Text")?.GetComponent<Text>()?.Value);
+        run.AssertSucceeded(ended, "English window run failed");
         Assert.Equal("Create role", button);
         Assert.True(File.Exists(shot) && new FileInfo(shot!).Length > 1000, shot);
         mOut.WriteLine(shot);

@@ -33,11 +33,6 @@ public sealed class CellWindowFactAttribute : FactAttribute
 /// </summary>
 public sealed class CellWindowTests : IDisposable
 {
-    sealed class NoBrowser : IWebBrowser
-    {
-        public void Open(string url) { }
-    }
-
     readonly ITestOutputHelper mOut;
     readonly string mDir = Path.Combine(Path.GetTempPath(), "qxcells_" + Guid.NewGuid().ToString("N"));
     DesktopHost mWindow = null!;
@@ -47,69 +42,24 @@ public sealed class CellWindowTests : IDisposable
     {
         mOut = output;
         GlobalAPI.Shutdown();
-        var set = TableSetCache.Ensure(TableSetCache.FindDataFolder()!);
-        Directory.CreateDirectory(Path.Combine(mDir, "tab"));
-        foreach (var f in Directory.GetFiles(set.TabFolder)) File.Copy(f, Path.Combine(mDir, "tab", Path.GetFileName(f)));
+        WindowDriver.CopyTables(mDir);
     }
 
     public void Dispose()
     {
-        SharedWindow.Show(null);
-        SharedWindow.On(_ => { GlobalAPI.Shutdown(); return 0; });
-        try { Directory.Delete(mDir, true); } catch (IOException) { }
+        WindowDriver.StopHub(mDir);
     }
 
-    T On<T>(Func<T> f)
-    {
-        var t = mWindow.InvokeAsync(f);
-        Assert.True(t.Wait(TimeSpan.FromSeconds(60)), "the window thread did not answer");
-        return t.Result;
-    }
-
-    void Frames(int n)
-    {
-        long target = On(() => mWindow.FrameCount) + n;
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (On(() => mWindow.FrameCount) < target && DateTime.UtcNow < deadline) Thread.Sleep(5);
-    }
-
-    bool FramesUntil(Func<bool> done, int seconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (On(done)) return true;
-            Thread.Sleep(10);
-        }
-        return On(done);
-    }
+    readonly WindowDriver mDriver = new(TimeSpan.FromSeconds(60));
+    T On<T>(Func<T> f) => mDriver.On(f);
+    void Frames(int n) => mDriver.Frames(n);
+    bool FramesUntil(Func<bool> done, int seconds = 30) => mDriver.FramesUntil(done, seconds);
 
     /// <summary>A hub in the window on the built table set, the common cells loaded, a canvas for the test's own screen.</summary>
     SceneObject StartHub()
     {
         mWindow = SharedWindow.Host.Result;
-        SharedWindow.Show(SharedWindow.On(_ =>
-        {
-            mEngine = new Engine(new EngineOptions
-            {
-                TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
-                ScreenWidth = 540,
-                ScreenHeight = 960,
-                ContentRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-                MakeCurrent = false,
-            });
-            return new EngineApp(mEngine) { FollowEngineFrameRate = false };
-        }));
-        var ok = On(() =>
-        {
-            var e = mEngine!;
-            e.MakeCurrent();
-            TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
-            var root = new SceneObject("GameStart").AddComponent<HubRoot>();
-            root.Setup = new GameSetup { DataFolder = mDir, ContentFolder = Path.Combine(AppContext.BaseDirectory, "assets"), Browser = new NoBrowser() };
-            return GlobalAPI.OnInitBeforeAll(root) && GlobalAPI.OnInitAll(GlobalAPI.Ins);
-        });
-        Assert.True(ok, "the hub builds");
+        mEngine = mDriver.StartHub(mDir);
         Assert.True(FramesUntil(() => LoadManager.ComTemplates.All(GlobalAPI.Ins!.LoadMgr!.HasComTemplate)
             && GameTableManager.Instance!.GetGameTable(TableDef.ITEM)?.IsAllTabLoadOver == true), "tables and common cells load");
         return On(() =>

@@ -28,11 +28,6 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class StoryWindowTests : IDisposable
 {
-    sealed class NoBrowser : IWebBrowser
-    {
-        public void Open(string url) { }
-    }
-
     /// <summary>The task chain's requests go nowhere: the window shows the screens as they stand.</summary>
     sealed class QuietHost : IGameEventNet, IGameEventHost
     {
@@ -61,10 +56,7 @@ public sealed class StoryWindowTests : IDisposable
     {
         mOut = output;
         GlobalAPI.Shutdown();
-        var set = TableSetCache.Ensure(TableSetCache.FindDataFolder()!);
-        var tab = Path.Combine(mDir, "tab");
-        Directory.CreateDirectory(tab);
-        foreach (var f in Directory.GetFiles(set.TabFolder)) File.Copy(f, Path.Combine(tab, Path.GetFileName(f)));
+        var tab = WindowDriver.CopyTables(mDir);
         using (GameBaseTable.UseTabRoot(tab))
         {
             GameTableFileWriter.Write(new SqlTabTask(), new[]
@@ -91,44 +83,15 @@ public sealed class StoryWindowTests : IDisposable
 
     public void Dispose()
     {
-        SharedWindow.Show(null);
-        SharedWindow.On(_ => { GlobalAPI.Shutdown(); return 0; });
-        try { Directory.Delete(mDir, true); } catch (IOException) { }
+        WindowDriver.StopHub(mDir);
     }
 
-    T On<T>(Func<T> f)
-    {
-        var t = mWindow.InvokeAsync(f);
-        Assert.True(t.Wait(TimeSpan.FromSeconds(60)), "the window thread did not answer");
-        return t.Result;
-    }
+    readonly WindowDriver mDriver = new(TimeSpan.FromSeconds(60));
+    T On<T>(Func<T> f) => mDriver.On(f);
+    void Frames(int n) => mDriver.Frames(n);
+    bool FramesUntil(Func<bool> done, int seconds = 30) => mDriver.FramesUntil(done, seconds);
 
-    void Frames(int n)
-    {
-        long target = On(() => mWindow.FrameCount) + n;
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (On(() => mWindow.FrameCount) < target && DateTime.UtcNow < deadline) Thread.Sleep(5);
-    }
-
-    bool FramesUntil(Func<bool> done, int seconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (On(done)) return true;
-            Thread.Sleep(10);
-        }
-        return On(done);
-    }
-
-    RgbaImage Shot(string name)
-    {
-        var img = On(() => mWindow.CaptureFrame());
-        var path = Path.Combine(AppContext.BaseDirectory, "artifacts", name + ".png");
-        Png.Save(img, path);
-        mOut.WriteLine("screenshot: " + path);
-        return img;
-    }
+    RgbaImage Shot(string name) => mDriver.Shot(name, mOut);
 
     static (int X0, int Y0, int X1, int Y1) BoxOf(SceneObject o)
     {
@@ -162,27 +125,7 @@ public sealed class StoryWindowTests : IDisposable
     void StartHub()
     {
         mWindow = SharedWindow.Host.Result;
-        SharedWindow.Show(SharedWindow.On(_ =>
-        {
-            mEngine = new Engine(new EngineOptions
-            {
-                TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
-                ScreenWidth = 540,
-                ScreenHeight = 960,
-                ContentRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-                MakeCurrent = false,
-            });
-            return new EngineApp(mEngine) { FollowEngineFrameRate = false };
-        }));
-        var ok = On(() =>
-        {
-            mEngine!.MakeCurrent();
-            TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
-            var root = new SceneObject("GameStart").AddComponent<HubRoot>();
-            root.Setup = new GameSetup { DataFolder = mDir, ContentFolder = Path.Combine(AppContext.BaseDirectory, "assets"), Browser = new NoBrowser() };
-            return GlobalAPI.OnInitBeforeAll(root) && GlobalAPI.OnInitAll(GlobalAPI.Ins);
-        });
-        Assert.True(ok, "the hub builds");
+        mEngine = mDriver.StartHub(mDir);
         Assert.True(FramesUntil(() => LoadManager.ComTemplates.All(GlobalAPI.Ins!.LoadMgr!.HasComTemplate)
             && GameTableManager.Instance!.GetGameTable(TableDef.NOVICEGUIDE)?.IsAllTabLoadOver == true
             && GameTableManager.Instance.GetGameTable(TableDef.GAMETASK)?.IsAllTabLoadOver == true), "tables and common cells load");

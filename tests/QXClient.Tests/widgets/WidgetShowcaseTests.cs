@@ -178,18 +178,9 @@ public class WidgetShowcaseTests(ITestOutputHelper output)
             return new EngineApp(engine) { FollowEngineFrameRate = false };
         }));
 
-        T On<T>(Func<T> f)
-        {
-            var t = window.InvokeAsync(f);
-            Assert.True(t.Wait(TimeSpan.FromSeconds(30)), "the window thread did not answer");
-            return t.Result;
-        }
-        void Frames(int n)
-        {
-            long target = On(() => window.FrameCount) + n;
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (On(() => window.FrameCount) < target && DateTime.UtcNow < deadline) Thread.Sleep(5);
-        }
+        var driver = new WindowDriver(TimeSpan.FromSeconds(30));
+        T On<T>(Func<T> f) => driver.On(f);
+        void Frames(int n) => driver.Frames(n);
 
         try
         {
