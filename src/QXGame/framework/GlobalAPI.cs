@@ -23,7 +23,7 @@ public partial class GlobalAPI
     static GlobalAPI? mInstance;
 
     public static GlobalAPI? Ins => mInstance;
-    // The run state the engine callbacks report; static so that they answer with no hub too.
+    // The run state the engine callbacks report, kept static so that they answer with no hub too.
     public static bool IsGameRunning { get; set; }
     public static bool GamePause { get; private set; }
     public static bool GameFocus { get; private set; }
