@@ -35,6 +35,23 @@ public class GameTableManager : BaseManager, IManagerInit
         sLast = this;
     }
 
+    readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Lazy<object>> mAttached = new();
+
+    /// <summary>
+    /// The one object of its type built from these tables by a layer above (the static records and
+    /// groups): made on first request and kept as long as this manager, so a new hub's tables start
+    /// from nothing and a dropped hub takes its records with it.
+    /// </summary>
+    public T Attached<T>(Func<GameTableManager, T> make) where T : class
+    {
+        // The lookup of one already made allocates nothing (records are read in allocation-free loops).
+        if (mAttached.TryGetValue(typeof(T), out var made)) return (T)made.Value;
+        return Attach(make);
+    }
+
+    T Attach<T>(Func<GameTableManager, T> make) where T : class
+        => (T)mAttached.GetOrAdd(typeof(T), _ => new Lazy<object>(() => make(this))).Value;
+
     public static string TabRoot => GameBaseTable.TabRoot;
 
     /// <summary>

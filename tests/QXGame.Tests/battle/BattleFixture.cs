@@ -16,18 +16,15 @@ public sealed class BattleFixture : IDisposable
     public readonly GameTableManager Tables = new();
     readonly IDisposable mRoot;
     readonly IDisposable mScope;
-    readonly Action? mReset;
 
     public static int Key(string skey) => StringEx.ToInt(skey);
 
-    public BattleFixture(Action? reset = null, Action<BattleFixture>? extra = null)
+    public BattleFixture(Action<BattleFixture>? extra = null)
     {
-        mReset = reset;
         Dir = Path.Combine(Path.GetTempPath(), "qxbattle_" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         mRoot = GameBaseTable.UseTabRoot(Dir);
         mScope = StaticTables.Use(Tables);
-        mReset?.Invoke();
         Tables.FuncAnalyzeParamValue = TabParamDBTypeVO.GetAnalyzeParamValue;
         WriteAll(extra);
     }
@@ -227,7 +224,6 @@ public sealed class BattleFixture : IDisposable
 
     public void Dispose()
     {
-        mReset?.Invoke();
         mScope.Dispose();
         mRoot.Dispose();
         try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -39,7 +39,7 @@ public sealed class NoteLog : IDungeonNotify
 [Collection("Hub")]
 public class BattleRunTests
 {
-    static BattleFixture Db() => new(StaticDataReset.All);
+    static BattleFixture Db() => new();
 
     static GameDungeonPVE Minimal(BattleFixture db, DungeonContext ctx)
     {
@@ -93,7 +93,7 @@ public class BattleRunnerTests
     [Fact]
     public void At_most_one_skill_starts_in_a_tick_and_none_before_800_ms()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var ctx = db.Context(5);
         var pres = new RecordingPresenter();
         ctx.Presenter = pres;
@@ -114,7 +114,7 @@ public class BattleRunnerTests
     [Fact]
     public void A_wave_of_the_battle_s_maker_fills_the_queue_and_a_snapshot_enters_camp_B()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var wave = DungeonRunner.FromWave(db.Context(), Key("副本_波次"), Warrior());
         DungeonRunner.Start(wave);
         Assert.Equal(3, wave.MaxNPCCount);

@@ -442,7 +442,6 @@ public class AutoFightSetTests
         using var db = new QX.Game.Tests.Battle.BattleFixture();
         db.Add<SqlTabItemGroup>(
             Group("自动战斗筛选消耗_1", 10), Group("自动战斗筛选消耗_2", 50), Group("自动战斗筛选消耗_4", 150), Group("自动战斗筛选消耗_8", 400));
-        QX.Game.StaticData.ItemGroupStaticInfo.OnTabOk();
         Assert.Equal(50, AutoFightSetPanel.CostOf(2)!.Value.Count);
         Assert.Equal(400, AutoFightSetPanel.CostOf(8)!.Value.Count);
         Assert.Equal(10, AutoFightSetPanel.CostOf(1)!.Value.Count);
