@@ -27,6 +27,10 @@ public class GameTableManager : BaseManager, IManagerInit
     /// <summary>The index of the client asset tables, loaded by <see cref="OnInit"/>.</summary>
     public AssetTabVersion? mAssetTabVersion;
 
+    /// <summary>Where this manager reads the asset-table index and its tables (null: the built-in
+    /// content, whose index the whole run shares).</summary>
+    public Func<string, Type, object?>? AssetLoader { get; init; }
+
     /// <summary>The converter of parameter values (data type tag, data text), installed once the tables are loaded.</summary>
     public Func<string, string, object?>? FuncAnalyzeParamValue;
 
@@ -63,7 +67,7 @@ public class GameTableManager : BaseManager, IManagerInit
         SqliteConnection.ClearAllPools();
         try { Directory.CreateDirectory(TabRoot); }
         catch (Exception e) { TabSupport.LogError("Cannot create the table folder " + TabRoot + ": " + e.Message); }
-        mAssetTabVersion = AssetTabVersion.LoadGameTabVersion();
+        mAssetTabVersion = AssetLoader != null ? AssetTabVersion.Load(AssetLoader) : AssetTabVersion.LoadGameTabVersion();
         if (GlobalAPI.Ins?.GetManager<GameTableManager>(HubSlot.GameTableManager) == this) TableDef.LoadAllTable(this);
     }
 
