@@ -352,6 +352,11 @@ public partial class GlobalAPI
         GamePause = false;
         GameFocus = false;
         CanShowTips = true;
+        // The other process-wide run state goes back to how a run starts too: the start-up link
+        // sets it again in the next run.
+        QX.Game.Player.ActorAttr.UseEncryption = true;
+        QX.Game.Startup.GameStart.ServerIP = "";
+        QX.Game.Startup.GameStart.ServerPort = 0;
         BaseManager.ResetAll();
     }
 
