@@ -131,16 +131,14 @@ public sealed class StaticDataStore
 }
 
 /// <summary>
-/// The table manager static data reads from: the hub's (or the last one made), unless a flow
-/// installs its own with <see cref="Use"/> (tests, tools).
+/// The table manager static data reads from: the one a flow installed with <see cref="Use"/>
+/// (tests, tools), else the hub's (or the last one made).
 /// </summary>
 public static class StaticTables
 {
-    static readonly FlowScoped<GameTableManager> sScoped = new();
+    public static GameTableManager? Current => GameTableManager.Instance;
 
-    public static GameTableManager? Current => sScoped.Value ?? GameTableManager.Instance;
-
-    public static IDisposable Use(GameTableManager tables) => sScoped.Use(tables);
+    public static IDisposable Use(GameTableManager tables) => GameTableManager.Use(tables);
 
     public static int Int(string table, int key, int column) => Current?.GetTableInt(table, key, column) ?? 0;
     public static int Int<TEnum>(string table, int key, TEnum column) where TEnum : struct, Enum => Current?.GetTableInt(table, key, column) ?? 0;

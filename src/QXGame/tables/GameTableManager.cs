@@ -16,9 +16,16 @@ public class GameTableManager : BaseManager, IManagerInit
     // The last table manager made, for readers without a hub (tools); the hub's own wins.
     static GameTableManager? sLast;
 
-    /// <summary>The hub's table manager; without a hub, the last one created (tools, tests).</summary>
+    // The tables a flow (a test, a tool) installs for itself and the flows it starts.
+    static readonly AsyncLocal<GameTableManager?> sScoped = new();
+
+    /// <summary>The tables of the current flow when it installed some (<see cref="Use"/>); else the
+    /// hub's; without a hub, the last one created (tools).</summary>
     public static GameTableManager? Instance
-        => GlobalAPI.Ins?.GetManager<GameTableManager>(HubSlot.GameTableManager) ?? sLast;
+        => sScoped.Value ?? GlobalAPI.Ins?.GetManager<GameTableManager>(HubSlot.GameTableManager) ?? sLast;
+
+    /// <summary>Makes these tables the ones <see cref="Instance"/> gives in this flow until disposed.</summary>
+    public static IDisposable Use(GameTableManager tables) => FlowOverride.Set(sScoped, tables);
 
     public readonly Dictionary<string, GameBaseTable> mTable = new();
     public readonly Dictionary<string, GTabEvent> mTableListener = new();

@@ -6,7 +6,6 @@ using static QX.Game.Tests.Battle.BattleFixture;
 
 namespace QX.Game.Tests.Battle;
 
-[Collection("Hub")]
 public class BattleDeterminismTests(ITestOutputHelper output)
 {
     static List<ulong> Hashes(BattleFixture db, int seed, int ticks, IDungeonPresenter? pres = null, float dt = 1f / 60f)

@@ -6,7 +6,6 @@ using static QX.Game.Tests.Battle.BattleFixture;
 
 namespace QX.Game.Tests.Battle;
 
-[Collection("Hub")]
 public class BattleMechanicsTests
 {
     static BattleFixture Db() => new();

@@ -6,7 +6,6 @@ using static QX.Game.Tests.Battle.BattleFixture;
 
 namespace QX.Game.Tests.Battle;
 
-[Collection("Hub")]
 public class BattlePipelineTests
 {
     static GameDungeonPVE Empty(BattleFixture db, int seed = 1)

@@ -36,7 +36,6 @@ public sealed class NoteLog : IDungeonNotify
     public IEnumerable<DungeonNote> Of(string key) => All.Where(x => x.Key == key).Select(x => x.Note);
 }
 
-[Collection("Hub")]
 public class BattleRunTests
 {
     static BattleFixture Db() => new();
@@ -87,7 +86,6 @@ public class BattleRunTests
     }
 }
 
-[Collection("Hub")]
 public class BattleRunnerTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using static QX.Game.Tests.Battle.BattleFixture;
 
 namespace QX.Game.Tests.Battle;
 
-[Collection("Hub")]
 public class BattleSummaryTests
 {
     static (GameDungeonPVE Dun, DungeonRunResult Res) RunMinimal(BattleFixture db, bool pets)
@@ -143,7 +142,6 @@ public class BattleSummaryTests
     }
 }
 
-[Collection("Hub")]
 public class SummaryBytesTests
 {
     static byte[] Body(IReadOnlyList<object?> pairs)
@@ -216,7 +214,6 @@ public class SummaryBytesTests
     }
 }
 
-[Collection("Hub")]
 public class GuideBattleTests
 {
     [Fact]

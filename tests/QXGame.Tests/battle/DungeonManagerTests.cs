@@ -139,7 +139,6 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     }
 }
 
-[Collection("Hub")]
 public class DungeonManagerTests
 {
     static UserMyData Snapshot(string dunKey, int uid = 1001, int ck = int.MinValue)

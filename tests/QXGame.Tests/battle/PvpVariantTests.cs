@@ -8,7 +8,6 @@ using static QX.Game.Tests.Battle.BattleFixture;
 
 namespace QX.Game.Tests.Battle;
 
-[Collection("Hub")]
 public class PvpVariantTests
 {
     /// <summary>A ladder service that knows players by id: each a warrior of the given HP, some with pets.</summary>

@@ -5,7 +5,6 @@ using static QX.Game.Tests.Battle.BattleFixture;
 
 namespace QX.Game.Tests.Battle;
 
-[Collection("Hub")]
 public class WorldBossTests
 {
     static BattleFixture Db(string rate = "0.001") => new(f =>

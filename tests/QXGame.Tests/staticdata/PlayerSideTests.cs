@@ -7,7 +7,6 @@ using static QX.Game.Tests.StaticData.StaticDb;
 namespace QX.Game.Tests.StaticData;
 
 /// <summary>The attribute vectors and buff totals that the buff maths fill.</summary>
-[Collection("Hub")]
 public class PlayerSideTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using static QX.Game.Tests.StaticData.StaticDb;
 
 namespace QX.Game.Tests.StaticData;
 
-[Collection("Hub")]
 public class ItemRecordTests
 {
     [Fact]
@@ -77,7 +76,6 @@ public class ItemRecordTests
     }
 }
 
-[Collection("Hub")]
 public class SkillRecordTests
 {
     static object?[] Skill(string skey, int target, int work, int level) =>
@@ -141,7 +139,6 @@ public class SkillRecordTests
     }
 }
 
-[Collection("Hub")]
 public class ShopRecordTests
 {
     [Fact]
@@ -192,7 +189,6 @@ public class ShopRecordTests
     }
 }
 
-[Collection("Hub")]
 public class HelperRecordTests
 {
     [Fact]
@@ -246,7 +242,6 @@ public class HelperRecordTests
     }
 }
 
-[Collection("Hub")]
 public class SuitRecordTests
 {
     static object?[] Suit(string skey, string parts, params (TABSuit, object?)[] attrs)
@@ -310,7 +305,6 @@ public class SuitRecordTests
     }
 }
 
-[Collection("Hub")]
 public class EventGuideRecordTests
 {
     [Theory]
