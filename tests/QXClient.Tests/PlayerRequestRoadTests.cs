@@ -479,6 +479,14 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
 
     static int Plain(MyUserData u, int kind) => PlayerHandlers.StartingAttributes(u.Level)[kind];
     static EquipItem? WornBook(MyUserData u) => u.EquipList[3]?.ItemData;
+
+    // The pushed attributes are the level's plain ones plus what the client's own rules give for the worn slots.
+    static bool AttrsAgree(MyUserData u)
+    {
+        var worn = new ActorAttr();
+        foreach (var slot in u.EquipList.AllList) slot?.CalcAttr(worn, null, null);
+        return Enumerable.Range(1, ActorAttr.Length - 1).All(k => u.AAttr[k] == Plain(u, k) + worn[k]);
+    }
     static EquipItem? BagArmour(MyUserData u) => u.EquipBag.GetByPos(2);
 
     [Fact]
@@ -491,24 +499,24 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Walk(
         [
             new("wear the class weapon: its growth row adds to the attributes", u => u.OnTryWearEquip(0, Book),
-                u => WornBook(u)?.EquipID == Book && u.AAttr[8] == Plain(u, 8) + 6 && u.AAttr[14] == Plain(u, 14) + 6, "装备成功"),
+                u => WornBook(u)?.EquipID == Book && u.AAttr[8] == Plain(u, 8) + 6 && u.AAttr[14] == Plain(u, 14) + 6 && AttrsAgree(u), "装备成功"),
             new("refine the worn piece one step", u => u.OnTryUpEquipAppendLv(2, 3, Book),
-                u => WornBook(u)?.AppendLv == 1 && u.CurGold == 4900 && stones() == 38 && u.AAttr[8] > Plain(u, 8) + 6, "强化成功"),
-            new("refine it to the highest at once", u => u.OnTryMaxEquipAppendLv(2, 3, Book),
-                u => WornBook(u)?.AppendLv == 15 && u.CurDiamond == 900 && u.AAttr[8] == Plain(u, 8) + 6 + (int)(15 * 15 * 0.018f * 20 + 1.48f), "强化成功"),
+                u => WornBook(u)?.AppendLv == 1 && u.CurGold == 4900 && stones() == 38 && AttrsAgree(u), "强化成功"),
+            new("refine it to the highest at once", u => u.OnTryMaxEquipAppendLv(2, 3, Book), u => WornBook(u)?.AppendLv == 15 && u.CurDiamond == 900 && AttrsAgree(u), "强化成功"),
             new("refine beyond the highest", u => u.OnTryUpEquipAppendLv(2, 3, Book), u => WornBook(u)?.AppendLv == 15 && u.CurGold == 4900, "已达最大精炼等级"),
+            new("raise the worn piece to purple", u => u.OnTryMaxEquipQuality(2, 3, Book), u => WornBook(u)?.Quality == 6 && u.CurDiamond == 700, "强化成功"),
+            new("raise it beyond", u => u.OnTryUpEquipQuality(2, 3, Book), u => WornBook(u)?.Quality == 6, "已达最大品质"),
             new("raise the quality of a bag piece", u => u.OnTryUpEquipQuality(1, 2, Armour),
                 u => BagArmour(u) is { Quality: 1, SubQuality: 0 } && u.CurGold == 4700 && Held(u, StringEx.ToInt("进阶石")) == 9, "强化成功"),
-            new("raise the quality to the highest", u => u.OnTryMaxEquipQuality(1, 2, Armour), u => BagArmour(u)?.Quality == 6 && u.CurDiamond == 700, "强化成功"),
-            new("raise it beyond", u => u.OnTryUpEquipQuality(1, 2, Armour), u => BagArmour(u)?.Quality == 6, "已达最大品质"),
             new("raise the grade one step", u => u.OnTryUpEquipGrade(1, 2, Armour), u => BagArmour(u)?.Grade == 1 && u.CurGold == 4400 && stones() == 33, "强化成功"),
             new("raise the grade to the highest", u => u.OnTryMaxEquipGrade(1, 2, Armour), u => BagArmour(u)?.Grade == 13 && u.CurDiamond == 400, "强化成功"),
             new("a grade step of a piece that is not there", u => u.OnTryUpEquipGrade(1, 9, Armour), u => u.CurGold == 4400, "数据错误"),
-            new("reroll the purple piece", u => u.OnTryRandomEquipAffix(1, 2, Armour),
-                u => BagArmour(u) is { ReplaceData: { } r, AffixChgCount: 1 } && r.Affix6 != null && (drawn = r.Affix1) != null && stones() == 23 && u.CurGold == 3900, "洗炼成功"),
-            new("keep the reroll", u => u.OnTryReplaceEquipAffix(1, 2, Armour),
-                u => BagArmour(u) is { ReplaceData: null, Affix1: { } a } && a.AffixID == drawn!.AffixID && a.AffixValue == drawn.AffixValue, "替换成功"),
-            new("keep without a reroll", u => u.OnTryReplaceEquipAffix(1, 2, Armour), u => true, "尚未洗炼"),
+            new("reroll the worn purple piece", u => u.OnTryRandomEquipAffix(2, 3, Book),
+                u => WornBook(u) is { ReplaceData: { } r, AffixChgCount: 1, Affix1: null } && r.Affix6 != null && (drawn = r.Affix1) != null
+                     && stones() == 23 && u.CurGold == 3900 && AttrsAgree(u), "洗炼成功"),
+            new("keep the reroll: its affixes count in the attributes", u => u.OnTryReplaceEquipAffix(2, 3, Book),
+                u => WornBook(u) is { ReplaceData: null, Affix1: { } a } && a.AffixID == drawn!.AffixID && a.AffixValue == drawn.AffixValue && AttrsAgree(u), "替换成功"),
+            new("keep without a reroll", u => u.OnTryReplaceEquipAffix(2, 3, Book), u => true, "尚未洗炼"),
             new("reroll a piece that is not purple", u => u.OnTryRandomEquipAffix(1, 1, Sword), u => u.EquipBag.GetByPos(1)?.ReplaceData == null, "只有紫色品质装备可以洗炼"),
             new("take the weapon off: the attributes fall back", u => u.OnTryUnWearEquip(3, Book), u => WornBook(u) == null && u.AAttr[8] == Plain(u, 8), null),
         ]);
@@ -518,7 +526,34 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         var stored = Stored.Get<UserEquipBag>("EBag")!;
         stored.ConvertDataToT();
         Assert.Equal(13, stored.GetByPos(2)!.Grade);
-        Assert.Equal(15, stored.GetItemByEquipID(Book)!.AppendLv);
+        Assert.Equal((15, 6), (stored.GetItemByEquipID(Book)!.AppendLv, stored.GetItemByEquipID(Book)!.Quality));
+    }
+
+    [Fact]
+    public void A_failed_quality_step_moves_on_to_the_next_rate_of_its_list_until_one_succeeds()
+    {
+        // The orange list holds five rising rates, the last certain: at most five steps reach purple.
+        var bag = Stored.Get<UserEquipBag>("EBag")!;
+        bag.ConvertDataToT();
+        bag.GetByPos(2)!.Quality = 5;
+        Stored.Set("EBag", bag);
+        Give("进阶石", 10);
+        SetRow(r => r.Gold = 5000);
+        int steps = 0, sub = 0;
+        while (BagArmour(User)?.Quality != 6)
+        {
+            Assert.True(++steps <= 5, "more steps than the list has rates");
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(User.OnTryUpEquipQuality(1, 2, Armour));
+            Assert.True(Pump(() => run.IsDone && (Tipped("强化成功") || Tipped("再接再厉"))));
+            Assert.True(Pump(() => User.CurGold == 5000 - 200 * steps));
+            if (Tipped("再接再厉"))
+            {
+                int next = ++sub;
+                Assert.True(Pump(() => BagArmour(User)?.SubQuality == next));
+            }
+            else Assert.True(Pump(() => BagArmour(User) is { Quality: 6, SubQuality: 0 }));
+        }
     }
 
     [Fact]
