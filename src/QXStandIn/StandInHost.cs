@@ -55,6 +55,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             AccountHandlers.Register(Handlers);
             WorldHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
+            Services.GameTables = () => Events.Tables;
             Events.Register(Handlers);
             // The special-event screens' answers build on the event service's.
             EventScreenHandlers.Register(Handlers);
@@ -67,6 +68,9 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new PotencyHandlers(rewards).Register(Handlers);
             new CustomMadeHandlers(rewards).Register(Handlers);
             new WorkHandlers(rewards).Register(Handlers);
+            new EquipEnhanceHandlers(rewards).Register(Handlers);
+            new DailyAwardHandlers(rewards).Register(Handlers);
+            new AlchemyHandlers(rewards).Register(Handlers);
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));
