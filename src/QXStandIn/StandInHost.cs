@@ -67,6 +67,12 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new PotencyHandlers(rewards).Register(Handlers);
             new CustomMadeHandlers(rewards).Register(Handlers);
             new WorkHandlers(rewards).Register(Handlers);
+            // Seeded sources, one for each group of handlers (each under its own lock), so that a
+            // test can have the same draws again.
+            Random Draws(int n) => options.DrawSeed is { } seed ? new Random(seed + n) : new Random();
+            new HelperCardHandlers(rewards, Draws(1)).Register(Handlers);
+            new HelperDrawHandlers(rewards, Draws(2)).Register(Handlers);
+            new AstrologyHandlers(rewards, Draws(3)).Register(Handlers);
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));
