@@ -73,6 +73,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new HelperCardHandlers(rewards, Draws(1)).Register(Handlers);
             new HelperDrawHandlers(rewards, Draws(2)).Register(Handlers);
             new AstrologyHandlers(rewards, Draws(3)).Register(Handlers);
+            new TripHandlers(rewards, Draws(4)).Register(Handlers);
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));
