@@ -416,7 +416,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         new("take an offer before any draw", u => u.OnTryRelpaceConstellation(null), u => string.IsNullOrEmpty(u.ConstellationSkey), "星座替换数据为空"),
         new("draw an offer", u => u.OnRandomConstellation(o => sOffer = o), u => sOffer is { Length: > 0 } && u.ReplaceConSkey == sOffer, null),
         new("decline it", u => u.OnTryUnRelpaceConstellation(), u => u.ReplaceConSkey == "", null),
-        new("draw again", u => u.OnRandomConstellation(o => sOffer = o), u => u.ReplaceConSkey == sOffer, null),
+        new("draw again: each draw paid 100 gold", u => u.OnRandomConstellation(o => sOffer = o), u => u.ReplaceConSkey == sOffer && u.CurGold == 800, null),
         new("take it", u => u.OnTryRelpaceConstellation(null), u => u.ConstellationSkey == sOffer && u.ReplaceConSkey == "", "替换成功"),
         new("the astrology data names it", u => u.OnGetConAstrologicData(null), u => u.ConstellationSkey == sOffer && u.AstrologicalInfos != null, null),
     ];

@@ -161,6 +161,15 @@ public sealed class StandInRewards
         if (groupKey == 0 || !t.HasTab(TableDef.ITEMGROUP, groupKey)) return NetErr.BadData;
         var items = new List<ItemGroupVO>();
         ItemGroupVO.AnalyzeItemStr(t.GetTableString(TableDef.ITEMGROUP, groupKey, TABItemGroup.Items), items);
+        return PayItems(items, player, bag, shortItems);
+    }
+
+    /// <summary>
+    /// Takes a cost in the item-group form (gold and diamonds by their special items): as
+    /// <see cref="PayItemGroup"/>, for a cost a table cell gives directly.
+    /// </summary>
+    public static int PayItems(IReadOnlyList<ItemGroupVO> items, PlayerRow player, UserItemBag bag, int shortItems)
+    {
         if (items.Any(v => v.Kind != (int)DropKind.Item)) return NetErr.BadData;
         long gold = items.Where(v => v.ID == GoldItem).Sum(v => (long)v.Count);
         long diamonds = items.Where(v => v.ID == DiamondItem).Sum(v => (long)v.Count);
@@ -174,6 +183,28 @@ public sealed class StandInRewards
         player.Gold -= (int)gold;
         player.Diamond -= (int)diamonds;
         return 0;
+    }
+
+    /// <summary>How many of an item the bag holds.</summary>
+    public static int Held(UserItemBag bag, int id) => bag.GetItemAndPosByItemID(id, out int pos) is { } held && pos >= 0 ? held.Count : 0;
+
+    /// <summary>
+    /// A weighted pick: index i is chosen with the chance weights[i] / the sum of the weights;
+    /// entries of weight 0 or less are never chosen. -1 when no weight is above 0.
+    /// </summary>
+    public static int PickWeighted(Random random, IReadOnlyList<int> weights)
+    {
+        long total = 0;
+        foreach (int w in weights) if (w > 0) total += w;
+        if (total <= 0) return -1;
+        long roll = random.NextInt64(total);
+        for (int i = 0; i < weights.Count; i++)
+        {
+            if (weights[i] <= 0) continue;
+            if (roll < weights[i]) return i;
+            roll -= weights[i];
+        }
+        return -1;
     }
 
     /// <summary>Takes <paramref name="count"/> of an item from the bag; false (the bag unchanged) when it holds fewer.</summary>
