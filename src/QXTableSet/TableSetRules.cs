@@ -73,6 +73,25 @@ public static partial class TableSetValidator
         ForRows(ctx, TableDef.HELPER, (row, c) => CheckIcon(c, CellConvert.ToText(row[5])), "icon");
         ForRows(ctx, TableDef.FIGHTPET, (row, c) => CheckIcon(c, CellConvert.ToText(row[7])), "icon");
         ForRows(ctx, TableDef.SKILL, (row, c) => CheckIcon(c, CellConvert.ToText(row[14])), "icon");
+        ForRows(ctx, TableDef.SKILL, (row, c) =>
+        {
+            // The cut-in screen takes the template name up to the first ":"; a cell without one
+            // announces nothing.
+            var cell = CellConvert.ToText(row[(int)TABSkill.UseEffect]);
+            if (cell.Length > 0 && cell.Split(':')[0].Length == 0) c.Fault("cut-in \"" + cell + "\" names no template before its \":\"");
+        }, "useeffect");
+        ForRows(ctx, TableDef.PARAMETER, (row, c) =>
+        {
+            // The guide battle's helper skills: skill and helper keys in pairs.
+            if (CellConvert.ToText(row[1]) != "引导关卡_援助技能") return;
+            var list = CellConvert.ToText(row[4]).Split('|');
+            if (list.Length % 2 != 0) { c.Fault("the guide helper skills need skill|helper pairs"); return; }
+            for (int i = 0; i + 1 < list.Length; i += 2)
+            {
+                c.MustRef(TableDef.SKILL, list[i], "guide helper skill");
+                c.MustRef(TableDef.HELPER, list[i + 1], "guide helper");
+            }
+        }, "sdata");
         ForRows(ctx, TableDef.GAMEEVENT, (row, c) =>
         {
             var kind = (GameEventKind)CellConvert.ToInt(row[3]);

@@ -20,8 +20,9 @@ using Engine = QX.Engine.Engine;
 
 /// <summary>
 /// A whole event battle in the window against the stand-in, from the event entry to the result
-/// screen, with a screenshot of each moment: the start, a hit with its damage number, a death
-/// with its drops, and the result; each shot's pixels are checked.
+/// screen, with a screenshot of each moment: the start, a hit with its damage number, the cut-in
+/// of the guide battle's helper skill, a death with its drops, and the result; each shot's pixels
+/// are checked.
 /// </summary>
 [Collection("Client")]
 public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
@@ -55,7 +56,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "battlewin-" + Guid.NewGuid().ToString("N")[..8]);
         var shots = new Dictionary<string, RgbaImage>();
         var stage = Stage.List;
-        int frame = 0, stageFrame = 0, hitAt = -1, dropAt = -1;
+        int frame = 0, stageFrame = 0, hitAt = -1, dropAt = -1, cutInAt = -1;
 
         void Shot(string name)
         {
@@ -70,9 +71,22 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
             stageFrame = frame;
         }
 
+        // The helper skill's cut-in comes whenever the battle first releases it: it is caught at
+        // any stage of the fight, a third of a second after it appeared.
+        void CatchCutIn()
+        {
+            if (shots.ContainsKey("battle-cutin") || stage < Stage.Start || stage > Stage.Death) return;
+            var view = ScreenDriver.View<DungeonUseSkillView>("DungeonUseSkillView");
+            bool showing = view is { IsShow: true } && view.SkillRoot?.Find("ScreenSkillEffect") != null;
+            if (!showing) { cutInAt = -1; return; }
+            if (cutInAt < 0) cutInAt = frame;
+            else if (frame - cutInAt == 20) Shot("battle-cutin");
+        }
+
         void Step(Engine e)
         {
             var api = GlobalAPI.Ins;
+            CatchCutIn();
             switch (stage)
             {
                 case Stage.List:
@@ -131,6 +145,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
                     }
                     break;
                 case Stage.Result:
+                    if (!shots.ContainsKey("battle-cutin")) break;
                     if (ScreenDriver.IsOpen("DungeonResultView") || ScreenDriver.IsOpen("DungeonResultLostView") || ScreenDriver.IsOpen("DungeonResultAutoView"))
                     {
                         if (frame - stageFrame > 0 && stageFrame > 0 && frame - stageFrame > 40)
@@ -157,6 +172,11 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
         // HP bars in their red on the start and hit shots; the result screen's panel over the scene.
         Assert.True(CountNear(shots["battle-start"], new XnaColor(0xD9, 0x4A, 0x4A), 12, full.Item1, full.Item2) > 40, "no HP bar drawn");
         Assert.True(CountNear(shots["battle-hit"], new XnaColor(0xD9, 0x4A, 0x4A), 12, full.Item1, full.Item2) > 40, "no HP bar on the hit");
+        // The cut-in's dark band across the middle of the screen with its gold edges.
+        var cut = shots["battle-cutin"];
+        var band = (new Vector2(0, cut.Height * 0.3f), new Vector2(cut.Width, cut.Height * 0.6f));
+        Assert.True(CountNear(cut, new XnaColor(0xF2, 0xC1, 0x4E), 24, band.Item1, band.Item2) > 300, "no gold edge of the cut-in");
+        Assert.True(CountNear(cut, new XnaColor(0x15, 0x1B, 0x2C), 10, band.Item1, band.Item2) > cut.Width * 10, "no band of the cut-in");
         // The result's gold button (or the loss panel's red title) over the scene.
         Assert.True(CountNear(shots["battle-result"], new XnaColor(0xF2, 0xC1, 0x4E), 16, full.Item1, full.Item2) > 200
             || CountNear(shots["battle-result"], new XnaColor(0xFF, 0x40, 0x40), 16, full.Item1, full.Item2) > 200, "no result panel");

@@ -226,6 +226,16 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         OnHub(PlaySkillEffect(act, caster, target));
     }
 
+    /// <summary>
+    /// A skill of the player's fighter that names a cut-in is announced by the cut-in screen over
+    /// the battle screen, which queues the requests and plays them one after another.
+    /// </summary>
+    public void OpenUseSkillView(string actorKey, int skillId)
+    {
+        var p = QX.Game.UI.UseSkillViewParam.TryGetParam(actorKey, skillId, Tab);
+        if (p != null) API?.ViewMgr?.Open("DungeonUseSkillView", p);
+    }
+
     public IEnumerator PlaySkillEffect(GSDBSkillActionPlay.Data? cell, GameInActor caster, GameInActor? target)
     {
         if (cell == null) yield break;
@@ -454,8 +464,35 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         var o = ObjectCloner.Clone(DropTemplate.Owner, DropRoot);
         o.SetActive(true);
         var item = o.GetComponent<GameInDropItem>()!;
-        item.Begin(drop, pos, DropMoveEndPos?.WorldPosition ?? Vector3.Zero, Rand, () => API?.NotifyMgr?.Notify("OnMainUIBarViewShowHeadGetItem"));
+        SetDropItemSound(drop);
+        item.Begin(drop, pos + new Vector3(0, 0.1f * item.UnitScale, 0), DropMoveEndPos?.WorldPosition ?? Vector3.Zero, Rand, mShowHeadGetItem ??= () => API?.NotifyMgr?.Notify("OnMainUIBarViewShowHeadGetItem"));
+        OnHub(item.SetDropItemEffect(drop, EfectPool, Tab));
         return item;
+    }
+
+    Action? mShowHeadGetItem;
+
+    /// <summary>The sound of a drop: equipment by its part, runes and gems by their kind; nothing for the rest.</summary>
+    public static string DropItemSound(DropResult drop, GameTableManager? tab)
+    {
+        int Int(string table, int col) => tab?.GetTableInt(table, drop.ID, col) ?? TableDef.GetTableInt(table, drop.ID, col);
+        return drop.Kind switch
+        {
+            DropKind.Equip => EquipPartsDef.GetPartDropSound(Int(TableDef.EQUIP, (int)TABEquip.Parts)),
+            DropKind.Item => Int(TableDef.ITEM, (int)TABItem.ItemKind) switch
+            {
+                1 or 5 => "事件音效_09物品_神纹_使用+掉落",
+                2 => "事件音效_09物品_宝石_使用+掉落",
+                _ => "",
+            },
+            _ => "",
+        };
+    }
+
+    public void SetDropItemSound(DropResult drop)
+    {
+        var sound = DropItemSound(drop, Tab);
+        if (sound.Length > 0) API?.AudioMgr?.PlayEffect(sound);
     }
 
     public void PlayEffect(string sound) => API?.AudioMgr?.PlayEffect(sound);

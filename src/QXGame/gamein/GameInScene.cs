@@ -190,12 +190,8 @@ public static class GameInScene
     {
         var o = Node("DropTemplate", parent, size: new Vector2(64, 64));
         var drop = o.AddComponent<GameInDropItem>();
-        var glow = Node("EffectRoot", o, size: new Vector2(110, 110));
-        var gi = glow.AddComponent<Image>();
-        gi.RaycastTarget = false;
-        gi.Sprite = QX.Engine.Engine.Current?.Content.GetSprite("ui:glow");
-        gi.Color = new Color(1, 0.9f, 0.4f, 0.8f);
-        drop.EffectRoot = glow;
+        // The quality glow of each drop hangs here, behind the icon.
+        drop.EffectRoot = Node("EffectRoot", o, size: new Vector2(110, 110));
         var icon = Node("Sprite", o, size: new Vector2(64, 64));
         var ii = icon.AddComponent<Image>();
         ii.RaycastTarget = false;

@@ -32,6 +32,7 @@ public sealed class GameInPresenter : IDungeonPresenter
     GameInCtrl? C => mCtrl() is { } c && !c.Owner.IsDestroyed ? c : null;
 
     public void PlayActorUseSkill(ActorSkillShowData data) => C?.PlayActorUseSkill(data);
+    public void OpenUseSkillView(string actorKey, int skillId) => C?.OpenUseSkillView(actorKey, skillId);
     public void PlayActorBeAttackDamage(string attackerKey, string targetKey, int effectId, string action, string effectName) => C?.PlayActorBeAttackDamage(attackerKey, targetKey, effectId, action, effectName);
     public void PlayActorEffDamage(ActorSkillEffShowData data) => C?.PlayActorEffDamage(data);
     public void PlayerActorDie(string actorKey, int hp) => ((IDungeonPresenter?)C)?.PlayerActorDie(actorKey, hp);

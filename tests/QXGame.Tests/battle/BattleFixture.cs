@@ -53,10 +53,10 @@ public sealed class BattleFixture : IDisposable
     public readonly List<(string Key, string Type, string Data)> Params = new();
 
     public static object?[] Skill(string key, SKILLTarget target, string effect, int cd = 0, int pubcd = 0, int cost = 0,
-        int duration = 0, int interval = 0, string scripts = "", string bebuff = "", int targetNoState = 0)
+        int duration = 0, int interval = 0, string scripts = "", string bebuff = "", int targetNoState = 0, string useEffect = "")
         => Row(key, (TABSkill.Target, (object?)(int)target), (TABSkill.Effect, effect), (TABSkill.CD, cd), (TABSkill.PubCD, pubcd),
             (TABSkill.Cost, cost), (TABSkill.Duration, duration), (TABSkill.Interval, interval), (TABSkill.Scripts, scripts),
-            (TABSkill.BeBuff, bebuff), (TABSkill.TargetNoState, targetNoState), (TABSkill.Icon, "icon"));
+            (TABSkill.BeBuff, bebuff), (TABSkill.TargetNoState, targetNoState), (TABSkill.Icon, "icon"), (TABSkill.UseEffect, useEffect));
 
     public static object?[] Effect(string key, DamageKind kind, string calc, int accept = 0, string buffs = "", string scripts = "", string show = "")
         => Row(key, (TABSkillEff.Kind, (object?)(int)kind), (TABSkillEff.DmgCalc, calc), (TABSkillEff.DmgAccept, accept),

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.GDungeon;
+using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.Tests.Battle;
 using QX.Game.Tests.Framework.Widgets;
@@ -205,6 +207,72 @@ public class BattleShowTests
         Assert.Equal(0, d.Flag);
         Assert.Equal(new Vector3(8, 6, 0), d.Pos, new Vec3Near(0.06f));
         Assert.InRange(fly, 2, 92);
+    }
+
+    static object?[] TabRow(string skey, int count, params (int Col, object? Val)[] cells)
+    {
+        var row = new object?[count];
+        row[0] = StringEx.ToInt(skey);
+        row[1] = skey;
+        foreach (var (c, v) in cells) row[c] = v;
+        return row;
+    }
+
+    static BattleFixture DropTables()
+    {
+        var db = new BattleFixture();
+        db.Add<SqlTabItem>(
+            TabRow("物品_白", (int)TABItem.End, ((int)TABItem.Quality, 1), ((int)TABItem.ItemKind, 0)),
+            TabRow("物品_宝石", (int)TABItem.End, ((int)TABItem.Quality, 4), ((int)TABItem.ItemKind, 2)),
+            TabRow("物品_神纹", (int)TABItem.End, ((int)TABItem.Quality, 6), ((int)TABItem.ItemKind, 1)),
+            TabRow("物品_命纹", (int)TABItem.End, ((int)TABItem.Quality, 5), ((int)TABItem.ItemKind, 5)));
+        db.Add<SqlTabEquip>(
+            TabRow("装备_蓝剑", (int)TABEquip.End, ((int)TABEquip.Quality, 3), ((int)TABEquip.Parts, 13)),
+            TabRow("装备_无声", (int)TABEquip.End, ((int)TABEquip.Quality, 2), ((int)TABEquip.Parts, 15)));
+        return db;
+    }
+
+    [Theory]
+    [InlineData(DropKind.Equip, "装备_蓝剑", "qxdllanse", "事件音效_09物品_武器_使用+掉落")]
+    [InlineData(DropKind.Equip, "装备_无声", "qxdllvse", "")]
+    [InlineData(DropKind.Item, "物品_白", "qxdllvse", "")]
+    [InlineData(DropKind.Item, "物品_宝石", "qxdljinse", "事件音效_09物品_宝石_使用+掉落")]
+    [InlineData(DropKind.Item, "物品_神纹", "qxdlzise", "事件音效_09物品_神纹_使用+掉落")]
+    [InlineData(DropKind.Item, "物品_命纹", "qxdlchengse", "事件音效_09物品_神纹_使用+掉落")]
+    [InlineData(DropKind.Pet, "物品_宝石", "qxdllvse", "")]
+    public void A_drop_glows_in_its_quality_and_sounds_by_its_part_or_kind(DropKind kind, string key, string glow, string sound)
+    {
+        using var db = DropTables();
+        var drop = new DropResult { Kind = kind, ID = StringEx.ToInt(key), Count = 1 };
+        Assert.Equal(glow, GameInDropItem.GetEffectName(drop, db.Tables));
+        Assert.Equal(sound, GameInCtrl.DropItemSound(drop, db.Tables));
+    }
+
+    [Fact]
+    public void Two_drops_of_one_quality_in_flight_glow_apart_and_both_glows_wait_in_the_pool_after()
+    {
+        using var db = DropTables();
+        using var t = new WidgetScene();
+        var ctrl = GameInScene.Build(t.Engine);
+        var white = new DropResult { Kind = DropKind.Item, ID = StringEx.ToInt("物品_白"), Count = 1 };
+        var a = ctrl.MakeNewDropItem(white, Vector3.Zero)!;
+        var b = ctrl.MakeNewDropItem(white, new Vector3(50, 0, 0))!;
+        t.Step();
+        Assert.NotNull(a.mEffTF);
+        Assert.NotNull(b.mEffTF);
+        Assert.NotSame(a.mEffTF, b.mEffTF);
+        Assert.Equal("qxdllvse", a.mEffTF!.Name);
+        Assert.Same(a.EffectRoot, a.mEffTF.Parent);
+        var glows = new[] { a.mEffTF, b.mEffTF! };
+        for (int i = 0; i < 60 * 8 && !(a.Owner.IsDestroyed && b.Owner.IsDestroyed); i++) t.Step();
+        Assert.True(a.Owner.IsDestroyed && b.Owner.IsDestroyed);
+        Assert.All(glows, g => Assert.Same(ctrl.EfectPool!.Owner, g.Parent));
+        // A later drop takes a waiting glow instead of making a third.
+        var c = ctrl.MakeNewDropItem(white, Vector3.Zero)!;
+        t.Step();
+        Assert.Contains(c.mEffTF, glows);
+        ctrl.Owner.Destroy();
+        t.Step();
     }
 
     /// <summary>One step of a routine with its nested routines, as the engine runs them; false when it ended.</summary>
@@ -487,6 +555,28 @@ public class CutInTests
         Assert.Equal(ok, p.OnInit(cell));
         Assert.Equal(path, p.TemplatePath);
         Assert.False(p.CloseOtherAll);
+    }
+
+    [Fact]
+    public void The_helper_cut_in_template_plays_its_idle_clip_and_its_clip_event_ends_it()
+    {
+        using var t = new WidgetScene();
+        TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
+        t.Engine.Templates.Root = Path.Combine(QX.Game.Tests.Startup.Screens.ScreenTestBase.RepoRoot, "assets", "templates");
+        var o = t.UI("Cut");
+        var view = o.AddComponent<DungeonUseSkillView>();
+        view.SkillRoot = t.UI("Root", o);
+        view.mParamQueue.Enqueue(new UseSkillViewParam { TemplatePath = "prefibs/sceneeff/cutin_leiting" });
+        var run = t.Engine.Routines.Start(view.PlayCurUseSkillEffect());
+        t.Step(3);
+        var cut = view.SkillRoot.Find("ScreenSkillEffect");
+        Assert.NotNull(cut);
+        Assert.NotNull(view.CurFlag);
+        Assert.Equal("idle", view.CurAnim!.CurrentStateName);
+        // Well before the two seconds an unflagged cut-in is given: the clip's last event ends it.
+        t.Step(90);
+        Assert.True(run.IsDone);
+        Assert.True(cut!.IsDestroyed);
     }
 
     [Fact]
