@@ -63,6 +63,7 @@ public class GameInActor : QX3DBehaviour
         var model = GameInModel.BuildFor(data, TFModelRoot ?? Owner, Engine);
         Anim = GameInModel.AddAnimator(TFModelRoot ?? model);
         API?.NotifyMgr?.Notify("OnCreateActorOK", "data", data, "actor", this);
+        if (data is DungeonPlayerLike) SetPlayerAvator(model, data);
         if (!data.IsDieOrQuit)
         {
             RefreshHPBar();
@@ -74,6 +75,14 @@ public class GameInActor : QX3DBehaviour
             }
         }
         else UIInfo?.Owner.SetActive(false);
+    }
+
+    /// <summary>The player's look from its appearance trees, applied after the handshake.</summary>
+    void SetPlayerAvator(SceneObject model, DungeonActor data)
+    {
+        var avatar = model.GetComponent<GameInActorAvatar>() ?? model.AddComponent<GameInActorAvatar>();
+        avatar.OnInitAll();
+        avatar.SetAllPart(GameInModel.PlayerLook(data, API?.TableMgr ?? GameTableManager.Instance), data.ClassType);
     }
 
     public void TryRePos(Vector3 pos)
@@ -231,8 +240,7 @@ public static class GameInModel
         SceneObject model;
         if (a is DungeonPlayerLike)
         {
-            int work = Math.Clamp(a.ClassType, 1, 5);
-            model = QX.Game.Startup.CreateRoleRig.Build(root, (UserWork)work, content);
+            model = GameInClassRig.Build(root, PlayerWork(a), content);
             model.Name = "player";
             model.LocalScale = new Vector3(0.5f, 0.5f, 1);
         }
@@ -259,6 +267,33 @@ public static class GameInModel
             rt.AnchoredPosition = Vector2.Zero;
         }
         return model;
+    }
+
+    /// <summary>
+    /// The class whose model a player fighter shows: a class out of range is logged and replaced by
+    /// the logged-in player's own class for the player's own fighter, else by class 1.
+    /// </summary>
+    public static int PlayerWork(DungeonActor a, int myUid = -1, int myWork = 0)
+    {
+        int work = a.ClassType;
+        if (work is >= 1 and <= 5) return work;
+        TRLog.LogError("错误的玩家职业类型：UID=" + a.UID + " Nick=" + a.Nick + " Work=" + work);
+        var me = GlobalAPI.Ins?.MyUser;
+        if (myUid < 0) myUid = me?.UID ?? 0;
+        if (myWork == 0) myWork = me?.Work ?? 1;
+        return a.UID == myUid && myWork is >= 1 and <= 5 ? myWork : 1;
+    }
+
+    /// <summary>
+    /// The part dictionary of a player fighter's look: its mount, wings, costume and costume-weapon
+    /// trees in that order, a later tree replacing an earlier one's value of the same part.
+    /// </summary>
+    public static Dictionary<string, string> PlayerLook(DungeonActor a, GameTableManager? tables)
+    {
+        var d = new Dictionary<string, string>();
+        foreach (var tree in new[] { a.RideTreeID, a.WindTreeID, a.ModelClothTreeID, a.ModelWeaponTreeID })
+            GameInActorAvatar.AddAppearance(tables, tree, d);
+        return d;
     }
 
     /// <summary>Missing model paths already logged (each is told once per run).</summary>

@@ -58,6 +58,27 @@ public partial class DungeonView
         }
     }
 
+    /// <summary>
+    /// Fighters made ready before the screen opened (the scene builds its fighters as soon as the
+    /// battle exists) get their displays when it opens, filled as the handshake would have left them.
+    /// </summary>
+    public void BuildReadyActorUIInfo()
+    {
+        if (API?.GameInCtrl is not GameInCtrl { ActorList: { } list }) return;
+        foreach (var v in list.Owner.GetComponentsInChildren<GameInActor>(false))
+        {
+            if (v.Data == null || v.Anim == null || v.UIInfo != null || ReferenceEquals(v, list.TemplateActor)) continue;
+            BuildActorUIInfo(v);
+            if (v.UIInfo == null) continue;
+            v.UIInfo.Owner.SetActive(!v.Data.IsDieOrQuit && !v.IsDied);
+            v.RefreshHPBar();
+            v.RefrashMPBar();
+            foreach (var slot in list.mActorDic)
+                if (slot.DunKey == v.ActorKey) v.SetCDIcon(GameInActorList.GetPosEffIconByPos(v.Data.CampFlag, slot.ListPos));
+            v.RefreshActorBuffShow();
+        }
+    }
+
     void OnSwitchPosition(NotifyParams? p)
     {
         if (p == null || !p.GetParams("Camp", out char camp) || !p.GetParams("MoveType", out int moveType) || !p.GetParams("Index", out int index)

@@ -99,6 +99,7 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
         mExitTime = exit > 0 ? exit : 60;
         mStartTime = 0;
         RefreshLeftCount();
+        BuildReadyActorUIInfo();
         SkillBtnPanel?.RefreshAllSkill();
     }
 
