@@ -221,7 +221,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
                 else Async(caster.OnPlayMoveAttack(aim));
             }
             caster.SetUseSkill(data.SkillID);
-            caster.RefreshMP();
+            caster.RefrashMPBar();
         }
         OnHub(PlaySkillEffect(act, caster, target));
     }
@@ -348,8 +348,8 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     public IEnumerator PlayActorDamage(string text, Color color, GameInActor view, int hp)
     {
         API?.NotifyMgr?.Notify("OnShowDamageText", "pos", view.OPos, "text", text, "color", color);
-        view.RefreshMP();
-        view.RefreshHP();
+        view.RefrashMPBar();
+        view.RefreshHPBar();
         if (hp >= 1) yield break;
         yield return Wait.Seconds(0.1f);
         yield return view.PlayToDie();
@@ -438,7 +438,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     {
         var view = GetActor(actorKey);
         if (view == null) yield break;
-        view.RefreshHP();
+        view.RefreshHPBar();
         if (hp >= 1) yield break;
         yield return Wait.Seconds(0.1f);
         yield return view.PlayToDie();

@@ -8,6 +8,9 @@ public partial class GlobalAPI
 {
     GameInPresenter? mGameInPresenter;
 
+    /// <summary>Model templates found missing this run, each logged once (attach-point models of the class rigs).</summary>
+    public readonly HashSet<string> LoggedMissingModels = new();
+
     /// <summary>What the battle shows through: the battle scene controller of the moment.</summary>
     public IDungeonPresenter GameInPresenter => mGameInPresenter ??= new GameInPresenter(() => mGameInCtrl as GameInCtrl, this);
 }

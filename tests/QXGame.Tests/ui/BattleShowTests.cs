@@ -331,10 +331,9 @@ public class BattleShowTests
         Assert.Contains(dun.ListA, a => a != null);
         int views = list.Owner.GetComponentsInChildren<GameInActor>(true).Count(v => v.Data != null);
         Assert.Equal(dun.ListA.Count(a => a != null) + dun.ListB.Count(a => a != null), views);
-        // Camp B's views are mirrored and their texts flipped back.
+        // Camp B's views are mirrored (their head-up displays, made by the battle screen, mirror themselves).
         var b = list.GetActor(dun.ListB.First(a => a != null)!.DunActorKey)!;
         Assert.Equal(-1, b.Owner.LocalScale.X);
-        Assert.Equal(-1, b.TFHud!.LocalScale.X);
         ctrl.Owner.Destroy();
         t.Step();
     }
@@ -630,11 +629,23 @@ public class BattleSceneTests
         list.ListA = () => dun.ListA;
         list.ListB = () => dun.ListB;
         DungeonRunner.Start(dun);
+        // The battle screen's part: every view gets a head-up display once it exists.
+        TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
+        t.Engine.Templates.Root = Path.Combine(QX.Game.Tests.Startup.Screens.ScreenTestBase.RepoRoot, "assets", "templates");
+        var hud = t.Engine.Templates.Load("prefibs/battle/ActorUIInfo")!.Root;
+        var hudRoot = t.UI("UIInfoRoot").GetComponent<RectTransform>()!;
         int effects = 0;
         for (int i = 0; i < 600; i++)
         {
             dun.OnMainUpdate(1f / 60f);
             if (i % 10 == 0) ctrl.Async(list.BuildActors());
+            foreach (var v in list.Owner.GetComponentsInChildren<GameInActor>(false))
+                if (v.Data != null && v.UIInfo == null)
+                {
+                    var o = ObjectCloner.Clone(hud, hudRoot.Owner);
+                    o.SetActive(true);
+                    v.BindUIInfo(o.GetComponent<DunActorUIInfo>(), hudRoot);
+                }
             t.Step();
             effects = Math.Max(effects, ctrl.EffectRoot!.ChildCount + list.Owner.GetComponentsInChildren<ParticleEmitter>(false).Count);
         }
@@ -644,7 +655,7 @@ public class BattleSceneTests
         Assert.Equal(fighters, views.Count);
         Assert.All(views, v => Assert.NotNull(v.Anim));
         Assert.True(effects > 0);
-        Assert.Contains(views, v => v.HPBar!.TarPre < 1);
+        Assert.Contains(views, v => v.UIInfo!.CurHPBar!.TarPre < 1);
         Assert.True(t.Engine.DrawList.CommandCount > 20, "commands " + t.Engine.DrawList.CommandCount);
         ctrl.Owner.Destroy();
         t.Step();

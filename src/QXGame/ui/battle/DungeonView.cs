@@ -14,7 +14,7 @@ namespace QX.Game.UI;
 /// the auto-fight indicator and its double-tap stop, the focus-fire flags, the drag orders and a
 /// late exit button.
 /// </summary>
-public class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHandler
+public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public DamageText? DmgTemplate { get; set; }
     public RectTransform? DmgRTFRoot { get; set; }
@@ -55,7 +55,9 @@ public class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHa
         UnRegAll();
         Reg("OnCreateActorOK", p =>
         {
-            if (p != null && p.GetParams("actor", out GameInActor _)) SkillBtnPanel?.RefreshAllSkill();
+            if (p == null || !p.GetParams("actor", out GameInActor actor)) return;
+            BuildActorUIInfo(actor);
+            SkillBtnPanel?.RefreshAllSkill();
         });
         Reg("OnShowDamageText", OnShowDamageText);
         Reg(DungeonNotifyKey.GameInOnSetSkillCD, p =>
@@ -71,6 +73,7 @@ public class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHa
                 || !p.GetParams("MaxTime", out float maxTime) || !p.GetParams("CD", out float cd) || !p.GetParams("MaxCD", out float maxCd)) return;
             OnUpdateDungeonTarget(camp, index, time, maxTime, cd, maxCd);
         });
+        Reg(DungeonNotifyKey.DungeonSwitchPosition, OnSwitchPosition);
         SkillBtnPanel?.SetHideAndDelayShow();
         SkillBtnPanel?.ResetAllSkillCD();
         RefrashAutoFightShow();
@@ -81,6 +84,8 @@ public class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHa
         if (API?.SetMgr?.IsAutoFight == true && API != null) mCoroutine = API.StartRoutine(AutoFightAnim());
         TargetFlagForA?.ClearShow();
         TargetFlagForB?.ClearShow();
+        MoveFlagForA?.ClearShow();
+        MoveFlagForB?.ClearShow();
         RTFArrowImage?.Owner.SetActive(false);
         RTFTargetImage?.Owner.SetActive(false);
         var tab = API?.TableMgr;
@@ -94,6 +99,7 @@ public class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHa
         mExitTime = exit > 0 ? exit : 60;
         mStartTime = 0;
         RefreshLeftCount();
+        BuildReadyActorUIInfo();
         SkillBtnPanel?.RefreshAllSkill();
     }
 
@@ -117,6 +123,7 @@ public class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHa
         foreach (var o in mCreatedObjectList)
             if (!o.IsDestroyed) o.Destroy();
         mCreatedObjectList.Clear();
+        mActorList.Clear();
         base.OnHide(param);
     }
 
