@@ -29,6 +29,8 @@ public class MainView : BaseView
     [NonCloned] Routine? mCoroutine;
     [NonCloned] readonly List<(string Key, Action<NotifyParams?> Handler)> mKeys = new();
     [NonCloned] Action<NotifyParams?>? mForceUpdate;
+    /// <summary>The shared root of the event pages' stages, registered by the first stage made.</summary>
+    [NonCloned] public SceneObject? ObjCameraRoot;
 
     public int ForceChapterID => mForceChapterID;
     public bool IsDelayAutoEnterFight => mIsDelayAutoEnterFight;
@@ -51,11 +53,14 @@ public class MainView : BaseView
             if (mIsFirstOpen) MainPanel.OnBuildPanel();
             else if ((api?.MyUser?.Level ?? 0) != mLastOpenLv) MainPanel.RefrashHomUIBtns();
         }
+        MainPanel?.PlayWeatherEffForHomeUI();
         mIsFirstOpen = false;
         mLastOpenLv = api?.MyUser?.Level ?? 0;
         var mode = MainViewRules.ReadMode(param?.mParamData);
         RegisterKeys();
         AutoSelPanel(mode, true);
+        if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.SetActive(true);
+        MainPanel?.ShowOrHideEventCamera(true);
         ObjAutoFightLock?.SetActive(false);
         if (mCoroutine != null)
         {
@@ -80,6 +85,17 @@ public class MainView : BaseView
             ChapterSelectPanel?.Owner.SetActive(false);
         });
         Add("OnMainViewEntranceClick", OnEntranceClick);
+        Add("OnRegMainViewCameraRoot", p =>
+        {
+            if (p == null || !p.GetParams(NotifyParams.ValueName, out SceneObject root) || root == null || root == ObjCameraRoot) return;
+            if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.Destroy();
+            ObjCameraRoot = root;
+        });
+        Add("OnToChangeRandomWeather", p =>
+        {
+            if (p == null || !p.GetParams(NotifyParams.ValueName, out string name) || MainPanel == null) return;
+            StartRoutine(MainPanel.OnToChangeRandomWeather(name));
+        });
         Add("OnUpdateLevel", _ =>
         {
             MainPanel?.RefrashHomUIBtns();
@@ -114,6 +130,9 @@ public class MainView : BaseView
         var bus = Api?.NotifyMgr;
         if (bus != null) foreach (var (key, handler) in mKeys) bus.UnReg(key, handler);
         mKeys.Clear();
+        if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.SetActive(false);
+        Api?.AudioMgr?.StopWeather();
+        MainPanel?.ShowOrHideEventCamera(false);
     }
 
     protected override void OnDestroy()
