@@ -53,16 +53,15 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             RecordHandlers.Register(Handlers);
             ConstellationHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
-            WorldHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Services.GameTables = () => Events.Tables;
             Events.Register(Handlers);
+            new WorldHandlers(() => Events.Tables).Register(Handlers);
             // The special-event screens' answers build on the event service's.
             EventScreenHandlers.Register(Handlers);
             new TaskHandlers(() => Events.Tables).Register(Handlers);
             new CostHandlers(() => Events.Tables).Register(Handlers);
             var rewards = new StandInRewards(() => Events.Tables);
-            // Registered after the world's handlers: the idle award's table-driven rules replace their fixed ones.
             new IdleHandlers(rewards).Register(Handlers);
             new ItemUseHandlers(rewards).Register(Handlers);
             new PotencyHandlers(rewards).Register(Handlers);

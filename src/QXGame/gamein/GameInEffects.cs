@@ -14,6 +14,8 @@ public class GameInEffect : QX3DBehaviour
     public EffKind EffectKind { get; set; }
     [NonCloned] public float mLifeTime = 1000;
     [NonCloned] public GameInCtrl? Ctrl;
+    /// <summary>The world scene that spawned the effect; it takes the effect back when no battle runs.</summary>
+    [NonCloned] public MMOWorldCtrl? World;
 
     protected override void OnEnable()
     {
@@ -38,6 +40,7 @@ public class GameInEffect : QX3DBehaviour
     {
         var ctrl = Ctrl ?? GlobalAPI.Ins?.GameInCtrl as GameInCtrl;
         if (ctrl != null && !ctrl.Owner.IsDestroyed) ctrl.OnDestroyEffect(this);
+        else if (World != null && !World.Owner.IsDestroyed) World.OnDestroyEffect(this);
     }
 
     /// <summary>One frame of life (the scene's frame time).</summary>

@@ -212,6 +212,24 @@ public class GameInSceneBackGround : QX3DBehaviour
         if (Weathers.Count > 0) yield return OnChangeWeather(Weathers[0], null);
     }
 
+    /// <summary>The world's background: the scene picture "mmo", or a black plane without one.</summary>
+    public IEnumerator CheckSetMMOBackGround()
+    {
+        var picture = Engine?.Content.GetSprite("sceneimg", "mmo");
+        yield return null;
+        if (SceneBK == null) yield break;
+        if (picture != null)
+        {
+            SceneBK.Sprite = picture;
+            SceneBK.Color = Color.White;
+        }
+        else
+        {
+            SceneBK.Sprite = Engine?.Content.GetSprite("ui:fill_solid");
+            SceneBK.Color = Color.Black;
+        }
+    }
+
     /// <summary>Scenes without a resource set of their own take the one named after their place.</summary>
     static string SceneSetOf(string scene) => scene.Contains("crypt", StringComparison.Ordinal) ? "组合_墓穴" : scene.Length > 0 ? "组合_森林" : "";
 
