@@ -65,7 +65,7 @@ public class BattleRunTests
     {
         // A held skill strikes several times but is announced once; the pet's uses of the same
         // skill are not (the scene then opens the cut-in for the skills whose row names one).
-        using var db = new BattleFixture(StaticDataReset.All, f => f.Skills.AddRange([
+        using var db = new BattleFixture(f => f.Skills.AddRange([
             Skill("技能_插屏", SKILLTarget.单个敌人, "效果_定额", cd: 3000, duration: 2500, interval: 1000, useEffect: "cutin_test"),
         ]));
         var ctx = db.Context();
