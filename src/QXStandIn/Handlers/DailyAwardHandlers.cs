@@ -30,6 +30,41 @@ public sealed class DailyAwardHandlers
     {
         h.Add(NetCatalogue.Shop.OnGiveTodayMonthCard, c => { lock (mLock) MonthCard(c); });
         h.Add(NetCatalogue.Shop.OnGiveToday7Day, c => { lock (mLock) SevenDay(c); });
+        h.Add(NetCatalogue.Progress.OnGetTreasureCollectAward, c => { lock (mLock) CodexAward(c); });
+    }
+
+    public const string CodexKey = "UTD";
+
+    /// <summary>The role's treasure codex record (empty until it collects).</summary>
+    public static UserTreasureData Codex(PlayerState state) =>
+        state.Get(CodexKey, () => new UserTreasureData { AwardKeyGetList = [], HaveTreasureIDs = [] });
+
+    /// <summary>
+    /// The codex award of a level: "GetLvPoints" is a threshold of "宝鉴_收集奖励" (pairs of points and
+    /// item group; none or no group row: 10010); the record's points below it 10011; its group taken
+    /// already 10012. The group is given and noted; answers "UTD" and "ARD".
+    /// </summary>
+    void CodexAward(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var state = call.StateOf(uid);
+        var codex = Codex(state);
+        int points = call.GetInt("GetLvPoints");
+        int group = 0;
+        foreach (var pair in mRewards.TextListParam("宝鉴_收集奖励") ?? [])
+        {
+            var f = pair.Split(':');
+            if (f.Length == 2 && int.TryParse(f[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int t) && t == points) group = StringEx.ToInt(f[1]);
+        }
+        var player = call.Store.LoadPlayer(uid);
+        if (player == null || group == 0 || !mRewards.Tables.HasTab(TableDef.ITEMGROUP, group)) { call.Fail(NetErr.BadData); return; }
+        if (codex.CurPoints < points) { call.Fail(NetErr.First); return; }
+        if (codex.AwardKeyGetList?.Contains(group) == true) { call.Fail(NetErr.Second); return; }
+        var award = GiveGroup(call, player, group);
+        if (award == null) { call.Fail(NetErr.Third); return; }
+        (codex.AwardKeyGetList ??= []).Add(group);
+        state.Set(CodexKey, codex);
+        call.Ok().Set("UTD", codex).Set("ARD", award);
     }
 
     /// <summary>

@@ -78,6 +78,7 @@ public static class PlayerHandlers
             m.Set("MCards", state.Get("MCards", () => UserALLMonthCard.CreateUIDEmpty(uid)));
             m.Set("RecGift", state.Get("RecGift", () => new UserRechargeGift { CreateTime = now, GiftKeyGetList = [] }));
             m.Set("PotencyData", state.Get(PotencyHandlers.StateKey, () => new UserPotencyData()));
+            m.Set("UTD", DailyAwardHandlers.Codex(state));
         });
     }
 
