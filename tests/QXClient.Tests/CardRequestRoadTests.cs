@@ -145,6 +145,9 @@ public sealed class CardRequestRoadTests : ClientTestBase
             ("pick it for 50 gold", () => User.OnPickHelperRune(1, 1, Lily, WisdomRune), () => User.CurGold == gold - 150 && LilyCard()?.Rune == null, null),
             ("pick it again", () => User.OnPickHelperRune(1, 1, Lily, WisdomRune), () => User.CurGold == gold - 150, "尚未激活神符之语"),
             ("a list that is none", () => User.OnActiveHelperRune(3, 1, Lily, WisdomRune), () => true, "数据错误"),
+            ("the witch's collection award", () => User.OnGetCollectionAward(Lily), () => Held("强化石") == 5, null),
+            ("take it again", () => User.OnGetCollectionAward(Lily), () => Held("强化石") == 5, "奖励已经领取了"),
+            ("the award of a kind not held", () => User.OnGetCollectionAward(Kai), () => true, "数据错误"),
         ]);
     }
 
