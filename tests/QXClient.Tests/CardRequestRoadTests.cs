@@ -239,4 +239,35 @@ public sealed class CardRequestRoadTests : ClientTestBase
         ]);
         Assert.All(User.StarSoulBag.BagData.GetAllKey(), k => Assert.StartsWith("星魂_", mSession!.StandIn!.Services.Rows.Str(QX.Game.Tables.TableDef.StarSoul, User.StarSoulBag.GetByPos(k)!.StarSoulID, 1)));
     }
+
+    [Fact]
+    public void An_orange_star_soul_rises_by_items_for_its_level_group()
+    {
+        int courage = StringEx.ToInt("星魂_勇气"), wisdom = StringEx.ToInt("星魂_智慧");
+        void StoreSouls(int orangeLevel)
+        {
+            var bag = new UserStarSoulBag { MaxCount = 36 };
+            bag.BagData.Set(0, new StarSoulItem { StarSoulID = courage, Level = 1, Quality = 3 });
+            bag.BagData.Set(1, new StarSoulItem { StarSoulID = courage, Level = orangeLevel, Quality = StarSoulHandlers.OrangeQuality });
+            bag.BagData.Set(2, new StarSoulItem { StarSoulID = wisdom, Level = 1, Quality = StarSoulHandlers.OrangeQuality, Type = StarSoulHandlers.ChaosType });
+            Stored.Set("SSBag", bag);
+        }
+        StoreSouls(1);
+        Walk(
+        [
+            ("a soul that is not orange", () => User.OnTryOnUpStarSoulItemLvByItem(0, 1, courage), () => true, "只有橙色星魂可升级"),
+            ("a soul of the chaos kind", () => User.OnTryOnUpStarSoulItemLvByItem(2, 1, wisdom), () => true, "混沌类型不可升级"),
+            ("without the stones", () => User.OnTryOnUpStarSoulItemLvByItem(1, 1, courage), () => true, "材料不足"),
+            ("a level for five stones", () =>
+            {
+                Give("强化石", 5);
+                return User.OnTryOnUpStarSoulItemLvByItem(1, 1, courage);
+            }, () => User.StarSoulBag.GetByPos(1)?.Level == 2 && Held("强化石") == 0, "升级成功"),
+            ("at the highest level", () =>
+            {
+                StoreSouls(10);
+                return User.OnTryOnUpStarSoulItemLvByItem(1, 1, courage);
+            }, () => true, "星魂已达最大等级"),
+        ]);
+    }
 }
