@@ -145,6 +145,9 @@ public sealed class CardRequestRoadTests : ClientTestBase
             ("pick it for 50 gold", () => User.OnPickHelperRune(1, 1, Lily, WisdomRune), () => User.CurGold == gold - 150 && LilyCard()?.Rune == null, null),
             ("pick it again", () => User.OnPickHelperRune(1, 1, Lily, WisdomRune), () => User.CurGold == gold - 150, "尚未激活神符之语"),
             ("a list that is none", () => User.OnActiveHelperRune(3, 1, Lily, WisdomRune), () => true, "数据错误"),
+            ("the witch's collection award", () => User.OnGetCollectionAward(Lily), () => Held("强化石") == 5, null),
+            ("take it again", () => User.OnGetCollectionAward(Lily), () => Held("强化石") == 5, "奖励已经领取了"),
+            ("the award of a kind not held", () => User.OnGetCollectionAward(Kai), () => true, "数据错误"),
         ]);
     }
 
@@ -235,5 +238,36 @@ public sealed class CardRequestRoadTests : ClientTestBase
             }, () => true, "背包已满"),
         ]);
         Assert.All(User.StarSoulBag.BagData.GetAllKey(), k => Assert.StartsWith("星魂_", mSession!.StandIn!.Services.Rows.Str(QX.Game.Tables.TableDef.StarSoul, User.StarSoulBag.GetByPos(k)!.StarSoulID, 1)));
+    }
+
+    [Fact]
+    public void An_orange_star_soul_rises_by_items_for_its_level_group()
+    {
+        int courage = StringEx.ToInt("星魂_勇气"), wisdom = StringEx.ToInt("星魂_智慧");
+        void StoreSouls(int orangeLevel)
+        {
+            var bag = new UserStarSoulBag { MaxCount = 36 };
+            bag.BagData.Set(0, new StarSoulItem { StarSoulID = courage, Level = 1, Quality = 3 });
+            bag.BagData.Set(1, new StarSoulItem { StarSoulID = courage, Level = orangeLevel, Quality = StarSoulHandlers.OrangeQuality });
+            bag.BagData.Set(2, new StarSoulItem { StarSoulID = wisdom, Level = 1, Quality = StarSoulHandlers.OrangeQuality, Type = StarSoulHandlers.ChaosType });
+            Stored.Set("SSBag", bag);
+        }
+        StoreSouls(1);
+        Walk(
+        [
+            ("a soul that is not orange", () => User.OnTryOnUpStarSoulItemLvByItem(0, 1, courage), () => true, "只有橙色星魂可升级"),
+            ("a soul of the chaos kind", () => User.OnTryOnUpStarSoulItemLvByItem(2, 1, wisdom), () => true, "混沌类型不可升级"),
+            ("without the stones", () => User.OnTryOnUpStarSoulItemLvByItem(1, 1, courage), () => true, "材料不足"),
+            ("a level for five stones", () =>
+            {
+                Give("强化石", 5);
+                return User.OnTryOnUpStarSoulItemLvByItem(1, 1, courage);
+            }, () => User.StarSoulBag.GetByPos(1)?.Level == 2 && Held("强化石") == 0, "升级成功"),
+            ("at the highest level", () =>
+            {
+                StoreSouls(10);
+                return User.OnTryOnUpStarSoulItemLvByItem(1, 1, courage);
+            }, () => true, "星魂已达最大等级"),
+        ]);
     }
 }

@@ -907,8 +907,17 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
                 bag.BagData.Set(3, new StarSoulItem { StarSoulID = wisdom, Level = 1, LockFlag = 1 });
                 Stored.Set("SSBag", bag);
                 return User.OnTryOnUpStarSoulItemLv(0, 1, courage);
-            }, // 200 + 100 experience: level 1 needs 100, level 2 needs 200.
-            () => At(0) is { Level: 3, CurExp: 0 } && At(1) == null && At(2) == null && At(3) != null, "吞噬成功"),
+            }, // 200 + 100 experience; a soul without a quality of the lists needs 150 for level 1, then 250.
+            () => At(0) is { Level: 2, CurExp: 150 } && At(1) == null && At(2) == null && At(3) != null, "吞噬成功"),
+            ("a blue soul rises by its quality's list", () =>
+            {
+                var bag = new UserStarSoulBag { MaxCount = 36 };
+                bag.BagData.Set(0, new StarSoulItem { StarSoulID = courage, Level = 2, CurExp = 100, Quality = 3 });
+                bag.BagData.Set(1, new StarSoulItem { StarSoulID = wisdom, Level = 4 });
+                Stored.Set("SSBag", bag);
+                return User.OnTryOnUpStarSoulItemLv(0, 1, courage);
+            }, // 100 + 400: level 2 needs 250, level 3 needs 500.
+            () => At(0) is { Level: 3, CurExp: 250 } && At(1) == null, "吞噬成功"),
             ("a soul that is not there", () => User.OnTryOnUpStarSoulItemLv(0, 1, wisdom), () => true, "数据错误"),
         ]);
     }

@@ -75,3 +75,35 @@ public sealed class CardServiceTests : IDisposable
         Assert.Equal((token, 10), (second.ReplaceInfo.ConvertItemIkey, second.ReplaceInfo.ConvertItemCount));
     }
 }
+
+/// <summary>The weighted pick every stand-in draw uses.</summary>
+public sealed class WeightedPickTests
+{
+    [Theory]
+    [InlineData(new[] { 0, 3, 1 }, new[] { 0, 3, 1 })]
+    [InlineData(new[] { 5 }, new[] { 1 })]
+    [InlineData(new[] { -4, 2, 0, 2 }, new[] { 0, 1, 0, 1 })]
+    public void Each_entry_is_picked_by_its_share_of_the_weights_and_none_of_weight_zero_or_less(int[] weights, int[] share)
+    {
+        var random = new Random(1);
+        var counts = new int[weights.Length];
+        const int draws = 8000;
+        for (int i = 0; i < draws; i++) counts[StandInRewards.PickWeighted(random, weights)]++;
+        for (int i = 0; i < weights.Length; i++)
+        {
+            double expected = draws * (double)share[i] / share.Sum();
+            Assert.InRange(counts[i], expected * 0.9 - (share[i] == 0 ? 0 : 1), expected * 1.1);
+        }
+    }
+
+    [Fact]
+    public void No_weight_above_zero_picks_nothing_and_the_same_seed_picks_the_same()
+    {
+        Assert.Equal(-1, StandInRewards.PickWeighted(new Random(1), [0, -1]));
+        Assert.Equal(-1, StandInRewards.PickWeighted(new Random(1), []));
+        var a = new Random(42);
+        var b = new Random(42);
+        int[] w = [1, 2, 3, 4];
+        Assert.Equal(Enumerable.Range(0, 50).Select(_ => StandInRewards.PickWeighted(a, w)), Enumerable.Range(0, 50).Select(_ => StandInRewards.PickWeighted(b, w)));
+    }
+}

@@ -8,8 +8,9 @@ using QX.StandIn.Data;
 namespace QX.StandIn.Handlers;
 
 /// <summary>
-/// Raising a helper card's level for the item groups "援助升级消耗_" + level, and setting,
-/// rerolling and picking its rune for the costs of its "rune" row, on the stored cards.
+/// Raising a helper card's level for the item groups "援助升级消耗_" + level, setting,
+/// rerolling and picking its rune for the costs of its "rune" row, on the stored cards, and the
+/// collection award of a helper kind.
 /// </summary>
 public sealed class HelperCardHandlers
 {
@@ -34,6 +35,64 @@ public sealed class HelperCardHandlers
         h.Add(NetCatalogue.Helper.OnActiveHelperRune, c => { lock (mLock) ActivateRune(c); });
         h.Add(NetCatalogue.Helper.OnRandomHelperRune, c => { lock (mLock) RerollRune(c); });
         h.Add(NetCatalogue.Helper.OnPickHelperRune, c => { lock (mLock) PickRune(c); });
+        h.Add(NetCatalogue.Helper.OnGetCollectionAward, c => { lock (mLock) CollectionAward(c); });
+    }
+
+    public const string CollectedKey = "CollectionAwards";
+
+    /// <summary>The helper kinds whose collection award the role has received.</summary>
+    public sealed class Collected : IMemoryStreamObject
+    {
+        [MStreamField(1)] public List<int>? HelperIDs = new();
+    }
+
+    /// <summary>
+    /// The collection award of "HelperID": a "helper" row of a card the role holds (else 10011),
+    /// once (else 10010): every item entry of the row's "collectionaward" whose chance a draw
+    /// below 100000 does not pass gives its smallest count. The bundle comes by "OnGetAward".
+    /// </summary>
+    void CollectionAward(StandInCall call)
+    {
+        int id = call.GetInt("HelperID");
+        var state = call.StateOf(call.RequireRole.Uid);
+        var bag = state.Get("HBag", () => new UserHelperBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        var worn = state.Get("HEquip", () => new UserHelperEquipList());
+        bool held = bag.GetItemByHelperID(id) != null || worn.AllList.Any(s => s?.ItemData is { IsValid: true } d && d.HelperID == id);
+        if (id == 0 || !mRewards.Tables.HasTab(TableDef.HELPER, id) || !held)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        var done = state.Get(CollectedKey, () => new Collected());
+        done.HelperIDs ??= new List<int>();
+        if (done.HelperIDs.Contains(id))
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        var items = new Dictionary<int, int>();
+        foreach (var e in GSDBCommonDropList.Analyze(mRewards.Tables.GetTableString(TableDef.HELPER, id, TABHelper.CollectionAward)))
+        {
+            int item = StringEx.ToInt(e.SKey);
+            if (e.Kind != DropKind.Item || item == 0 || e.Min < 1 || mRandom.Next(100000) > e.Probability) continue;
+            items[item] = items.GetValueOrDefault(item) + e.Min;
+        }
+        var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
+        var award = mRewards.Give(call, player, 0, 0, items);
+        if (award is null)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        done.HelperIDs.Add(id);
+        state.Set(CollectedKey, done);
+        call.Ok();
+        call.Push(NetCatalogue.Push.OnGetAward.Name, m =>
+        {
+            m.Set("DropID", 0);
+            m.Set("Awards", award);
+        });
     }
 
     /// <summary>A card named by "Type" (1 the bag, 2 the worn list), "BPos" and "HelperID", with where it lies.</summary>
