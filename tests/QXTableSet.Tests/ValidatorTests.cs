@@ -72,6 +72,10 @@ public class ValidatorTests
     [InlineData(TableDef.PARAMETER, "商城界面标签", "sdata", "0,杂货商店,没有的商店", "names the shop group \"没有的商店\", which sells nothing")]
     [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "0#1#201;9#1#301;", "leaves the 5x3 grid")]
     [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "0#1#201;4#1#302;", "pieces of type 1 lack targets")]
+    [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "0#1#201;4#1;4#1#301;", "map entry \"4#1\" needs x-list#y-list#value")]
+    [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "0#1#201;4#一#301;", "map entry \"4#一#301\" needs x-list#y-list#value")]
+    [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "4#1#301;", "the map has no piece")]
+    [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "flag", "FreeHelp", "control tag \"FreeHelp\" needs key=value")]
     public void A_wrong_cell_fails_the_build_with_its_row_and_reason(string table, string skey, string column, string value, string expected)
     {
         using var dir = CopyWith(table, skey, column, value);
