@@ -76,6 +76,10 @@ public class ValidatorTests
     [InlineData(TableDef.PARAMETER, "引导关卡_援助技能", "sdata", "援助技能_雷霆一击|援助_剑士艾伦|援助技能_战旗", "need skill|helper pairs")]
     [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "0#1#201;9#1#301;", "leaves the 5x3 grid")]
     [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "0#1#201;4#1#302;", "pieces of type 1 lack targets")]
+    [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "0#1#201;4#1;4#1#301;", "map entry \"4#1\" needs x-list#y-list#value")]
+    [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "0#1#201;4#一#301;", "map entry \"4#一#301\" needs x-list#y-list#value")]
+    [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "4#1#301;", "the map has no piece")]
+    [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "flag", "FreeHelp", "control tag \"FreeHelp\" needs key=value")]
     public void A_wrong_cell_fails_the_build_with_its_row_and_reason(string table, string skey, string column, string value, string expected)
     {
         using var dir = CopyWith(table, skey, column, value);
