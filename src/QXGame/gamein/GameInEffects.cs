@@ -14,6 +14,7 @@ public class GameInEffect : QX3DBehaviour
     public EffKind EffectKind { get; set; }
     [NonCloned] public float mLifeTime = 1000;
     [NonCloned] public GameInCtrl? Ctrl;
+    [NonCloned] List<ParticleEmitter>? mEmitters;
 
     protected override void OnEnable()
     {
@@ -24,7 +25,7 @@ public class GameInEffect : QX3DBehaviour
     /// <summary>An effect whose particle systems all loop, or that has none, gets −0.9 s and leaves in its first frame.</summary>
     public void OnAutoCalcLifeTime()
     {
-        LifeTime = QXParticleObject.GetParticleDuration(Owner, true, false, false) + 0.1f;
+        LifeTime = QXParticleObject.GetParticleDuration(Owner, true, false, false, mEmitters ??= new List<ParticleEmitter>()) + 0.1f;
         mLifeTime = LifeTime;
     }
 
