@@ -642,6 +642,16 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         if (sound.Length > 0) API?.AudioMgr?.PlayEffect(sound);
     }
 
+    /// <summary>
+    /// The typed pairs of a skill entry: from the fourth value on, every odd place is a value whose
+    /// type byte stands just before it (the first two values are not pairs).
+    /// </summary>
+    public static void ForAllApkVOSkillData(AckPkg.VO? vo, Action<byte, object?>? action)
+    {
+        if (vo?.Values == null || action == null || vo.Values.Length < 4) return;
+        for (int i = 3; i < vo.Values.Length; i += 2) action(vo.Val<byte>(i - 1), vo.Values[i]);
+    }
+
     public void PlayEffect(string sound) => API?.AudioMgr?.PlayEffect(sound);
     public void OnActorBirth(DungeonActor actor) { }
     public void OnActorDie(DungeonActor actor, DungeonActor? killer) { }
