@@ -169,7 +169,10 @@ public class NotifyParams
     }
 
     /// <summary>The named values (null for a notification raised without values).</summary>
-    public QXDic? Dic => mDic ??= BuildDic();
+    public QXDic? Dic => Reused ? BuildDic() : mDic ??= BuildDic();
+
+    /// <summary>A parameter object raised again with new values: its dictionary is made anew on each ask.</summary>
+    private protected virtual bool Reused => false;
 
     /// <summary>A params object with one value under "Value".</summary>
     public static NotifyParams Of(object? value) => new SingleNotifyParams<object?>(value);

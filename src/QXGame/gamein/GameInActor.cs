@@ -34,6 +34,10 @@ public class GameInActor : QX3DBehaviour
     [NonCloned] public int UsedSkill;
     readonly List<DropResult> mDrops = new();
     Vector3 mHome;
+    // The lunge in progress: its aim and the time since it began (below 0: none).
+    Vector3 mLungeAim;
+    float mLungeTime = -1;
+    const float LungeOut = 0.18f, LungeHold = 0.16f, LungeBack = 0.22f;
 
     public string ActorKey => Data?.DunActorKey ?? "";
     public bool IsCampB => Data?.CampFlag == GameDungeon.CampB;
@@ -131,23 +135,35 @@ public class GameInActor : QX3DBehaviour
         if (Anim.CurrentStateName == "Idle") Anim.Play(action);
     }
 
-    public IEnumerator OnPlayDefaultMoveAttack(Vector3 aim) => OnPlayMoveAttack(aim);
+    public void OnPlayDefaultMoveAttack(Vector3 aim) => OnPlayMoveAttack(aim);
 
-    /// <summary>A lunge to the aim point and back.</summary>
-    public IEnumerator OnPlayMoveAttack(Vector3 aim)
+    /// <summary>
+    /// A lunge to the aim point and back, moved by the view's own update (it ends with the view,
+    /// and a fight of many strikes starts no routine for each); a new lunge replaces one in progress.
+    /// </summary>
+    public void OnPlayMoveAttack(Vector3 aim)
     {
-        var home = mHome;
-        float t = 0;
-        const float Out = 0.18f, Hold = 0.16f, Back = 0.22f;
-        while (t < Out + Hold + Back && !Owner.IsDestroyed)
+        mLungeAim = aim;
+        mLungeTime = 0;
+    }
+
+    public bool IsLunging => mLungeTime >= 0;
+
+    /// <summary>One frame of the lunge.</summary>
+    public void StepLunge(float dt)
+    {
+        if (mLungeTime < 0) return;
+        mLungeTime += dt;
+        float t = mLungeTime;
+        if (t >= LungeOut + LungeHold + LungeBack)
         {
-            t += Engine?.Time.DeltaTime ?? 1 / 60f;
-            float k = t < Out ? t / Out : t < Out + Hold ? 1 : 1 - (t - Out - Hold) / Back;
-            k = Math.Clamp(k, 0, 1);
-            Owner.WorldPosition = Vector3.Lerp(home, aim, k * k * (3 - 2 * k));
-            yield return null;
+            mLungeTime = -1;
+            Owner.WorldPosition = mHome;
+            return;
         }
-        if (!Owner.IsDestroyed) Owner.WorldPosition = mHome;
+        float k = t < LungeOut ? t / LungeOut : t < LungeOut + LungeHold ? 1 : 1 - (t - LungeOut - LungeHold) / LungeBack;
+        k = Math.Clamp(k, 0, 1);
+        Owner.WorldPosition = Vector3.Lerp(mHome, mLungeAim, k * k * (3 - 2 * k));
     }
 
     public void SetUseSkill(int skillId)
@@ -217,6 +233,11 @@ public class GameInActor : QX3DBehaviour
         Owner.Destroy();
     }
 
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        StepLunge(Engine?.Time.DeltaTime ?? 0);
+    }
 }
 
 /// <summary>The fighters' models: class rigs for players, creature rigs for monsters and pets, their clips.</summary>

@@ -51,6 +51,36 @@ public class BattleShowTests
     }
 
     [Fact]
+    public void A_scene_keeps_each_hit_text_once_per_result_kind_and_number()
+    {
+        using var t = new WidgetScene();
+        var ctrl = t.UI("Ctrl").AddComponent<GameInCtrl>();
+        foreach (var row in HitTexts)
+        {
+            var (result, kind, damage) = ((SkillResultKind)row[0], (DamageKind)row[1], (int)row[2]);
+            var first = ctrl.DamageTextOf(result, kind, damage);
+            Assert.Equal(GameInCtrl.MakeDamageText(result, kind, damage), first);
+            Assert.Same(first.Text, ctrl.DamageTextOf(result, kind, damage).Text);
+        }
+        Assert.NotEqual(ctrl.DamageTextOf(SkillResultKind.crit, DamageKind.物理伤害, 120), ctrl.DamageTextOf(SkillResultKind.normal, DamageKind.物理伤害, 120));
+        Assert.NotEqual(ctrl.DamageTextOf(SkillResultKind.normal, DamageKind.治疗, -120), ctrl.DamageTextOf(SkillResultKind.normal, DamageKind.物理伤害, 120));
+    }
+
+    [Fact]
+    public void The_reused_damage_text_values_read_as_the_latest_hit_by_name_and_as_a_dictionary()
+    {
+        var p = new DamageTextParams { Pos = new Vector3(1, 2, 3), Text = "-5", Color = GameInCtrl.Red };
+        Assert.True(p.GetParams("pos", out Vector3 pos) && pos == new Vector3(1, 2, 3));
+        Assert.Equal("-5", p.Dic!["text"]);
+        p.Text = "闪避";
+        p.Color = GameInCtrl.Magenta;
+        Assert.True(p.GetParams("text", out string text) && text == "闪避");
+        Assert.True(p.GetParams("color", out Color c) && c == GameInCtrl.Magenta);
+        Assert.False(p.GetParams("text", out int _));
+        Assert.Equal("闪避", p.Dic!["text"]);
+    }
+
+    [Fact]
     public void Immune_and_defense_have_no_hit_sound_and_a_crit_the_ordinary_one()
     {
         using var db = new BattleFixture();
@@ -246,6 +276,54 @@ public class BattleShowTests
         var drop = new DropResult { Kind = kind, ID = StringEx.ToInt(key), Count = 1 };
         Assert.Equal(glow, GameInDropItem.GetEffectName(drop, db.Tables));
         Assert.Equal(sound, GameInCtrl.DropItemSound(drop, db.Tables));
+    }
+
+    [Fact]
+    public void Skill_effect_banners_slide_in_stay_and_out_and_a_new_one_takes_the_first_cell_at_rest()
+    {
+        using var db = new BattleFixture(f => f.Effects.AddRange([
+            TabRow("效果_横幅", (int)TABSkillEff.End, ((int)TABSkillEff.ShowName, "反击"), ((int)TABSkillEff.Des, "skillicon:helper|说明")),
+            TabRow("效果_无图标", (int)TABSkillEff.End, ((int)TABSkillEff.ShowName, "无图标")),
+            TabRow("效果_无名", (int)TABSkillEff.End, ((int)TABSkillEff.Des, "skillicon:helper")),
+        ]));
+        using var t = new WidgetScene();
+        var show = t.UI("EffectShow").AddComponent<DungeonViewEffectShowUI>();
+        var cellObj = t.UI("Cell", show.Owner);
+        var tpl = cellObj.AddComponent<DungeonViewEffectCell>();
+        tpl.ImgIcon = t.UI("Icon", cellObj).AddComponent<Image>();
+        tpl.TextName = t.UI("Name", cellObj).AddComponent<Text>();
+        show.TemplateCell = tpl;
+        show.RTFBoxRoot = t.UI("Box", show.Owner).GetComponent<RectTransform>();
+        cellObj.SetActive(false);
+        t.Step();
+        Assert.Null(show.AddEffectShow("", db.Tables));
+        Assert.Null(show.AddEffectShow("效果_无图标", db.Tables));
+        Assert.Null(show.AddEffectShow("效果_无名", db.Tables));
+        Assert.Empty(show.mAllCell);
+
+        Assert.Equal(("反击", "skillicon:helper"), DungeonViewEffectShowUI.BannerOf("效果_横幅", db.Tables));
+        var first = show.AddEffectShow("效果_横幅", db.Tables)!;
+        Assert.NotNull(first);
+        Assert.Equal("反击", first.TextName!.Value);
+        Assert.NotNull(first.ImgIcon!.Sprite);
+        Assert.Equal(-500, first.mMoveX);
+        t.Step(9);
+        Assert.Equal(-250, first.mMoveX, 1);
+        var second = show.AddEffectShow("效果_横幅", db.Tables)!;
+        var third = show.AddEffectShow("效果_横幅", db.Tables)!;
+        Assert.Equal(3, new[] { first, second, third }.Distinct().Count());
+        Assert.True(third.Owner.GetComponent<RectTransform>()!.AnchoredY < second.Owner.GetComponent<RectTransform>()!.AnchoredY);
+        t.Step(60);
+        Assert.Equal(0, first.mMoveX);
+        Assert.True(first.IsMoveing);
+        t.Step(30);
+        Assert.False(first.IsMoveing);
+        Assert.False(first.Owner.ActiveSelf);
+        Assert.True(second.IsMoveing);
+        Assert.Same(first, show.AddEffectShow("效果_横幅", db.Tables));
+        t.Step(120);
+        Assert.Same(first, show.AddEffectShow("效果_横幅", db.Tables));
+        Assert.Equal(3, show.mAllCell.Count);
     }
 
     [Fact]
@@ -615,6 +693,57 @@ public class CutInTests
 [Collection("Hub")]
 public class BattleSceneTests
 {
+    [Fact]
+    public void A_steady_fighting_frame_of_the_scene_allocates_nothing()
+    {
+        // Skills, lunges, hits with their effects, buffs coming and going, bars easing: after the
+        // warm-up every effect sits in its pool and every cell is parsed, so a frame makes nothing.
+        using var db = new BattleFixture();
+        using var t = new WidgetScene();
+        var ctrl = GameInScene.Build(t.Engine);
+        var ctx = db.Context(3);
+        ctx.ReadyOnPlace = true;
+        ctx.Presenter = ctrl;
+        var dun = db.ThreeVsThree(ctx);
+        dun.TimeLimitSec = 1e9f;
+        var list = ctrl.ActorList!;
+        list.ListA = () => dun.ListA;
+        list.ListB = () => dun.ListB;
+        DungeonRunner.Start(dun);
+        for (int i = 0; i < 60; i++)
+        {
+            dun.OnMainUpdate(1f / 60f);
+            if (i % 10 == 0) ctrl.Async(list.BuildActors());
+            t.Step();
+        }
+        int strikes = 0;
+        void Frame()
+        {
+            dun.OnMainUpdate(1f / 60f);
+            t.Engine.Step(1f / 60);
+            strikes += list.Owner.GetComponentsInChildren<GameInActor>(false).Count(v => v.IsLunging) > 0 ? 1 : 0;
+        }
+        for (int i = 0; i < 900; i++) Frame();
+        // The least of several batches: a batch in which a fight peak needs one more pooled effect
+        // copy allocates, the steady ones do not.
+        long least = long.MaxValue;
+        for (int b = 0; b < 8 && least > 0; b++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++)
+            {
+                dun.OnMainUpdate(1f / 60f);
+                t.Engine.Step(1f / 60);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(DungeonOverKind.NotOver, dun.OverKind);
+        Assert.True(strikes > 100, "strikes " + strikes);
+        Assert.Equal(0, least);
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
+
     [Fact]
     public void A_battle_watched_by_its_scene_shows_every_fighter_with_hits_and_effects()
     {

@@ -11,8 +11,8 @@ namespace QX.Game.UI;
 
 /// <summary>
 /// The screen over the running battle: damage numbers, monsters left, the helper-skill buttons,
-/// the auto-fight indicator and its double-tap stop, the focus-fire flags, the drag orders and a
-/// late exit button.
+/// the auto-fight indicator and its double-tap stop, the focus-fire flags, the banners of triggered
+/// skill effects, the drag orders and a late exit button.
 /// </summary>
 public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -28,6 +28,7 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
     public DungeonViewTargetFlagUI? TargetFlagForA { get; set; }
     public DungeonViewTargetFlagUI? TargetFlagForB { get; set; }
     public SceneObject? ObjBtnExit { get; set; }
+    public DungeonViewEffectShowUI? EffectShow { get; set; }
 
     [NonCloned] public DungeonViewJiHuoConfig mJiHuoConfig = new();
     [NonCloned] public float mExitTime = 60;
@@ -66,6 +67,10 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
             if (Dun?.GetMyData is { } me && me.DunActorKey == key) SkillBtnPanel?.SetSkillCD(id, cd);
         });
         Reg(DungeonNotifyKey.GameInLeftAliveCount, _ => RefreshLeftCount());
+        Reg(DungeonNotifyKey.DungeonEffectShow, p =>
+        {
+            if (p != null && p.GetParams("EffSys", out string key)) EffectShow?.AddEffectShow(key);
+        });
         Reg(DungeonNotifyKey.GameInPlayerDie, _ => SkillBtnPanel?.SetShow(Dun?.GetMyData is { IsDieOrQuit: false }));
         Reg(DungeonNotifyKey.DungeonPointTarget, p =>
         {
