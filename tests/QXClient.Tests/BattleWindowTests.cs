@@ -57,6 +57,8 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
         var shots = new Dictionary<string, RgbaImage>();
         var stage = Stage.List;
         int frame = 0, stageFrame = 0, hitAt = -1, dropAt = -1, cutInAt = -1;
+        var huds = new List<(bool Has, float ScaleX, bool CampB)>();
+        string? weapon = null;
 
         void Shot(string name)
         {
@@ -120,6 +122,13 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
                 case Stage.Start:
                     if (frame - stageFrame == 20)
                     {
+                        // Every fighter carries its head-up display, mirrored with its camp, and the player's rig wears a weapon.
+                        if (api?.GameInCtrl is GameInCtrl sc)
+                            foreach (var v in sc.ActorList!.Owner.GetComponentsInChildren<GameInActor>(false).Where(v => v.Data != null))
+                            {
+                                huds.Add((v.UIInfo != null, v.UIInfo?.Owner.LocalScale.X ?? 0, v.IsCampB));
+                                if (v.Data is QX.Game.GDungeon.DungeonPlayer && v.GetComponentInChildren<GameInActorAvatar>() is { } av) weapon = av.APWeapon?.mObjModel?.Name;
+                            }
                         Shot("battle-start");
                         Next(Stage.Hit);
                     }
@@ -168,6 +177,9 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
         run.AssertSucceeded(ended, "battle window run failed at " + stage);
         Assert.Equal(Stage.Done, stage);
         foreach (var (name, img) in shots) Assert.True(Distinct(img) > 12, name + " is nearly blank");
+        Assert.NotEmpty(huds);
+        Assert.All(huds, h => Assert.Equal((true, h.CampB ? -1f : 1f), (h.Has, h.ScaleX)));
+        Assert.False(string.IsNullOrEmpty(weapon), "the player's rig wears no weapon");
         var full = (Vector2.Zero, new Vector2(shots["battle-start"].Width, shots["battle-start"].Height));
         // HP bars in their red on the start and hit shots; the result screen's panel over the scene.
         Assert.True(CountNear(shots["battle-start"], new XnaColor(0xD9, 0x4A, 0x4A), 12, full.Item1, full.Item2) > 40, "no HP bar drawn");

@@ -93,9 +93,9 @@ public class GameInActor : QX3DBehaviour
     {
         mHome = pos;
         Owner.WorldPosition = pos;
-        if (UIInfo?.Owner.Parent?.GetComponent<RectTransform>() is { } infoRoot) BindUIInfo(UIInfo, infoRoot);
+        if (UIInfo is { Owner.IsDestroyed: false } && UIInfo.Owner.Parent?.GetComponent<RectTransform>() is { } infoRoot) BindUIInfo(UIInfo, infoRoot);
         RefreshHPBar();
-        if (ActSkillIcon?.Owner.Parent?.GetComponent<RectTransform>() is { } skillRoot) BuildUISkill(ActSkillIcon, skillRoot);
+        if (ActSkillIcon is { Owner.IsDestroyed: false } && ActSkillIcon.Owner.Parent?.GetComponent<RectTransform>() is { } skillRoot) BuildUISkill(ActSkillIcon, skillRoot);
     }
 
     /// <summary>Places the display over the fighter, inside the battle screen's rectangle, and gives it the row cool-down.</summary>

@@ -110,6 +110,8 @@ public class GameInActorPart : QX3DBehaviour
             }
             o.Name = model;
             o.SetActive(true);
+            // Two requests in flight: the one that completes last is shown, the other leaves no orphan.
+            if (mObjModel != null && !mObjModel.IsDestroyed) mObjModel.Destroy();
             mObjModel = o;
             yield break;
         }

@@ -32,7 +32,8 @@ public partial class DungeonView
     {
         if (view == null) return;
         if (!mActorList.Contains(view)) mActorList.Add(view);
-        if (view.UIInfo == null)
+        // A display destroyed when the screen last hid counts as none.
+        if (view.UIInfo == null || view.UIInfo.Owner.IsDestroyed)
         {
             var template = view.Data is DungeonPlayer ? UIInfoTemplate : OUIInfoTemplate;
             if (template != null && UIInfoRoot != null)
@@ -48,7 +49,7 @@ public partial class DungeonView
                 mCreatedObjectList.Add(o);
             }
         }
-        if (view.ActSkillIcon == null && SkillTemplate != null && UISkillRoot != null)
+        if ((view.ActSkillIcon == null || view.ActSkillIcon.Owner.IsDestroyed) && SkillTemplate != null && UISkillRoot != null)
         {
             var o = ObjectCloner.Clone(SkillTemplate.Owner, UISkillRoot.Owner);
             o.Name = "SkillIcon";
@@ -67,7 +68,7 @@ public partial class DungeonView
         if (API?.GameInCtrl is not GameInCtrl { ActorList: { } list }) return;
         foreach (var v in list.Owner.GetComponentsInChildren<GameInActor>(false))
         {
-            if (v.Data == null || v.Anim == null || v.UIInfo != null || ReferenceEquals(v, list.TemplateActor)) continue;
+            if (v.Data == null || v.Anim == null || v.UIInfo is { Owner.IsDestroyed: false } || ReferenceEquals(v, list.TemplateActor)) continue;
             BuildActorUIInfo(v);
             if (v.UIInfo == null) continue;
             v.UIInfo.Owner.SetActive(!v.Data.IsDieOrQuit && !v.IsDied);
