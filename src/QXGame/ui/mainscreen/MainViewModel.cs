@@ -382,6 +382,7 @@ public class MainViewEventPanelModelShow : QX3DBehaviour
         {
             ImageShow.Texture = texture;
             ImageShow.SetNativeSize();
+            if (ImageShow.Owner.ActiveSelf != mShowCamera) ImageShow.Owner.SetActive(mShowCamera);
         }
         if (Model != null) Model.SetAsShow(mShowCamera);
     }
@@ -395,11 +396,13 @@ public class MainViewEventPanelModelShow : QX3DBehaviour
         if (Model != null) yield return Model.SetResources(combine);
     }
 
+    /// <summary>The stage and its image are shown exactly while the camera is on (an image without its target yet stays hidden: it would draw white).</summary>
     public void OnShowCamera(bool show)
     {
         mShowCamera = show;
         Model?.SetAsShow(show);
-        if (ImageShow != null && ImageShow.Owner.ActiveSelf != show) ImageShow.Owner.SetActive(show);
+        bool image = show && ImageShow?.Texture != null;
+        if (ImageShow != null && ImageShow.Owner.ActiveSelf != image) ImageShow.Owner.SetActive(image);
     }
 
     protected override void OnDestroy()
