@@ -16,6 +16,7 @@ namespace QX.Game.GameIn;
 public static class MMOWorldModels
 {
     public const string NpcPrefix = "prefibs/sceneobj/";
+    public const float CreatureScale = 0.6f;
 
     public static string NpcPath(string model) => NpcPrefix + model;
 
@@ -51,7 +52,12 @@ public static class MMOWorldModels
                 engine.Templates.Register(path, () =>
                 {
                     var holder = Holder(m[(m.LastIndexOf('/') + 1)..]);
-                    CreatureRig.Build(m, engine.Content).SetParent(holder, false);
+                    var unit = SceneObject.CreateUI("model", holder);
+                    unit.GetComponent<RectTransform>()!.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+                    var rig = CreatureRig.Build(m, engine.Content);
+                    rig.SetParent(unit, false);
+                    // The creature rigs are drawn larger than the class rigs; this brings them to a fighter's size.
+                    rig.LocalScale = new Vector3(CreatureScale, CreatureScale, 1);
                     return holder;
                 });
             }
