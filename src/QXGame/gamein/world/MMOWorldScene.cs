@@ -139,6 +139,8 @@ public static class MMOWorldScene
         endRt.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
         endRt.AnchoredPosition = new Vector2(120, -120);
 
+        // The controller registers (and starts its initialisation) when its object activates: its scene references come first.
+        root.SetActive(false);
         var ctrl = root.AddComponent<MMOWorldCtrl>();
         ctrl.BackGround = bg;
         ctrl.TFModelRoot = modelRoot;
@@ -152,6 +154,7 @@ public static class MMOWorldScene
         ctrl.DropRoot = dropRoot;
         ctrl.DropMoveEndPos = dropEnd;
         award.SetActive(false);
+        root.SetActive(true);
         return ctrl;
     }
 
