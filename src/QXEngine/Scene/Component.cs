@@ -154,20 +154,27 @@ public abstract class Component
         _destroyed = true;
     }
 
-    internal void ChildrenChanged() => SafeCall(OnChildrenChanged, nameof(OnChildrenChanged));
+    // Called without a delegate, as the per-frame hooks are: reparenting and pooling run these often.
+    internal void ChildrenChanged()
+    {
+        try { OnChildrenChanged(); }
+        catch (Exception e) { Report(nameof(OnChildrenChanged), e); }
+    }
 
     void TurnOn()
     {
         _on = true;
         Engine?.Register(this);
-        SafeCall(OnEnable, nameof(OnEnable));
+        try { OnEnable(); }
+        catch (Exception e) { Report(nameof(OnEnable), e); }
     }
 
     void TurnOff()
     {
         _on = false;
         Engine?.Unregister(this);
-        SafeCall(OnDisable, nameof(OnDisable));
+        try { OnDisable(); }
+        catch (Exception e) { Report(nameof(OnDisable), e); }
     }
 
     internal void RunStart() { _started = true; SafeCall(OnStart, nameof(OnStart)); }

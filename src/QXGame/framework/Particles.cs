@@ -35,9 +35,18 @@ public static class QXParticleObject
         if (o == null) return -1;
         if (!withChildren)
             return o.GetComponent<ParticleEmitter>() is { } own ? QXParticleSystem.GetDuration(own, loopsAllowed) : -1;
-        float best = -1;
-        foreach (var e in o.GetComponentsInChildren<ParticleEmitter>(withInactive))
-            best = MathF.Max(best, QXParticleSystem.GetDuration(e, loopsAllowed));
+        return MaxDuration(o, withInactive, loopsAllowed, -1);
+    }
+
+    // A walk of the tree rather than a component list: effects ask this each time they are spawned from a pool.
+    static float MaxDuration(SceneObject o, bool withInactive, bool loopsAllowed, float best)
+    {
+        if (!withInactive && !o.ActiveSelf) return best;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ParticleEmitter e) best = MathF.Max(best, QXParticleSystem.GetDuration(e, loopsAllowed));
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) best = MaxDuration(children[i], withInactive, loopsAllowed, best);
         return best;
     }
 }
