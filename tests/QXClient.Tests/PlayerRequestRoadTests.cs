@@ -702,6 +702,22 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
         ]);
     }
 
+    [Fact]
+    public void The_world_gets_the_own_opponent_and_the_other_players_but_not_the_player()
+    {
+        var store = mSession!.StandIn!.Services.Store;
+        store.CreateAccount("world-other");
+        int other = store.CreateRole("world-other", "1", "远方旅人", 3, new QX.StandIn.Data.PlayerRow())!.Uid;
+        QX.Game.GameIn.MMOUserBaseInfo? info = null;
+        List<QX.Game.GameIn.MMOUserFightLog>? list = null;
+        Walk(
+        [
+            ("the own opponent", () => User.LoadMMOBaseInfo(r => info = r), () => info is { TargetNPCID: not 0, TargetUID: 0 }, null),
+            ("the other players", () => User.OnGetMMOList(l => list = l),
+                () => list != null && list.Any(e => e.UID == other && e.TargetNPCID != 0) && list.All(e => e.UID != User.UID), null),
+        ]);
+    }
+
     static readonly int Forest = StringEx.ToInt("寻宝_森林");
     static readonly int Crypt = StringEx.ToInt("寻宝_墓穴");
     static readonly int Compass = StringEx.ToInt("寻宝罗盘");

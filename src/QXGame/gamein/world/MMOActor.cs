@@ -78,20 +78,34 @@ public class MMOActor : QX3DBehaviour
     /// <summary>The next skill of the list, played in order and over again; a key of 0 plays nothing this turn.</summary>
     public virtual IEnumerator PlayShowSkill()
     {
-        if (mMainAnimator == null) yield break;
+        int skill = NextShowSkill();
+        if (skill != 0) yield return PlaySkill(skill);
+    }
+
+    /// <summary>
+    /// A show turn played at once, the way the show fight's own turns go (they allocate nothing):
+    /// without an animator nothing; with no skills the animation "Attack"; else the next skill.
+    /// </summary>
+    public void PlayShowSkillNow()
+    {
+        int skill = NextShowSkill();
+        if (skill == 0) return;
+        if (Group != null) Group.UseSkillNow(this, skill);
+        else TRLog.Log("播放技能动作 未能关联到 FightGroup !!!");
+    }
+
+    /// <summary>Advances the skill list: the key to play, or 0 for nothing ("Attack" already played for an empty list).</summary>
+    int NextShowSkill()
+    {
+        if (mMainAnimator == null) return 0;
         if (mSkillList.Count == 0)
         {
             PlayAnimation("Attack");
-            yield break;
+            return 0;
         }
         if (mCurShowSkillIndex >= mSkillList.Count) mCurShowSkillIndex = 0;
-        int skill = mSkillList[mCurShowSkillIndex++];
-        if (skill == 0) yield break;
-        yield return PlaySkill(skill);
+        return mSkillList[mCurShowSkillIndex++];
     }
-
-    /// <summary>The skill key the next show skill plays (0: a silent turn), without playing it.</summary>
-    public int PeekShowSkill() => mSkillList.Count == 0 ? 0 : mSkillList[mCurShowSkillIndex >= mSkillList.Count ? 0 : mCurShowSkillIndex];
 
     public virtual IEnumerator PlaySkill(int skill)
     {
@@ -99,19 +113,48 @@ public class MMOActor : QX3DBehaviour
         else TRLog.Log("播放技能动作 未能关联到 FightGroup !!!");
     }
 
+    // The lunge runs in the actor's own frame step: out, hold, back.
+    [NonCloned] int mLungePhase;
+    [NonCloned] float mLungeTime;
+    [NonCloned] Vector3 mLungeTo;
+
+    public bool IsLunging => mLungePhase != 0;
+
     /// <summary>A lunge to a world point and back: 0.2 s out (quintic ease-out), 0.1 s hold, 0.2 s back (quintic ease-in).</summary>
     public void PlayDefaultPlayMove(Vector3 to)
     {
-        var home = OPos;
-        Owner.TweenWorldPosition(to, LungeOut).SetEase(Ease.OutQuint).OnComplete(() =>
+        mLungeTo = to;
+        mLungePhase = 1;
+        mLungeTime = 0;
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (mLungePhase == 0 || mIsDestroyed) return;
+        mLungeTime += Engine?.Time.DeltaTime ?? 0;
+        switch (mLungePhase)
         {
-            if (mIsDestroyed) return;
-            Tween.To(() => 0f, _ => { }, 1f, LungeHold).OnComplete(() =>
-            {
-                if (mIsDestroyed) return;
-                Owner.TweenWorldPosition(home, LungeBack).SetEase(Ease.InQuint);
-            });
-        });
+            case 1:
+                float t = MathF.Min(1, mLungeTime / LungeOut);
+                Owner.WorldPosition = Vector3.Lerp(OPos, mLungeTo, Easing.Evaluate(Ease.OutQuint, t));
+                if (t >= 1) Next();
+                break;
+            case 2:
+                if (mLungeTime >= LungeHold) Next();
+                break;
+            case 3:
+                float b = MathF.Min(1, mLungeTime / LungeBack);
+                Owner.WorldPosition = Vector3.Lerp(mLungeTo, OPos, Easing.Evaluate(Ease.InQuint, b));
+                if (b >= 1) mLungePhase = 0;
+                break;
+        }
+    }
+
+    void Next()
+    {
+        mLungePhase++;
+        mLungeTime = 0;
     }
 
     public void PlayAnimation(string name)

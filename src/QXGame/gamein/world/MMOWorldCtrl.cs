@@ -382,22 +382,76 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
 
     // ---- skill effects ----------------------------------------------------------------------
 
+    /// <summary>A skill effect waiting for its delay: the show fights' turns hand them here, so that they allocate nothing.</summary>
+    struct PendingEffect
+    {
+        public GSDBSkillActionPlay.Data Act;
+        public MMOActor Actor;
+        public MMOActor? Target;
+        public float Wait;
+    }
+
+    [NonCloned] readonly List<PendingEffect> mPending = new();
+
+    /// <summary>Launches a skill's delay, sound and effect on the world (they end with it when it hides).</summary>
+    public void QueueSkillEffect(GSDBSkillActionPlay.Data? act, MMOActor actor, MMOActor? target)
+    {
+        if (act == null || !Owner.ActiveInHierarchy) return;
+        mPending.Add(new PendingEffect { Act = act, Actor = actor, Target = target, Wait = act.DelayMSec >= 1 ? act.DelayMSec / 1000f : 0 });
+        if (act.DelayMSec < 1) StepEffects(0);
+    }
+
+    void StepEffects(float dt)
+    {
+        for (int i = 0; i < mPending.Count; i++)
+        {
+            var p = mPending[i];
+            p.Wait -= dt;
+            if (p.Wait > 0)
+            {
+                mPending[i] = p;
+                continue;
+            }
+            mPending.RemoveAt(i--);
+            PlaySkillEffectNow(p.Act, p.Actor, p.Target);
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        base.OnLateUpdate();
+        if (mPending.Count > 0) StepEffects(Engine?.Time.DeltaTime ?? 0);
+    }
+
+    protected override void OnDisable()
+    {
+        mPending.Clear();
+        base.OnDisable();
+    }
+
     public IEnumerator PlaySkillEffect(GSDBSkillActionPlay.Data? act, MMOActor actor, MMOActor? target)
     {
         if (act == null) yield break;
         if (act.DelayMSec >= 1) yield return Wait.Seconds(act.DelayMSec / 1000f);
+        PlaySkillEffectNow(act, actor, target);
+    }
+
+    /// <summary>The sound and the effect of a skill action, by its effect kind; full-screen effects show nothing in the world.</summary>
+    void PlaySkillEffectNow(GSDBSkillActionPlay.Data act, MMOActor actor, MMOActor? target)
+    {
         if (act.AudioName.Length > 0) Services.PlayEffectSound(act.AudioName);
+        if (actor == null || actor.Owner.IsDestroyed) return;
         switch (act.EffKind)
         {
             case SkillEffectKind.跟随_人物特效:
-                yield return PlayActorSkillEffect(act.SkillEffect, actor, 0, "");
+                SpawnEffect(act.SkillEffect, actor.TFEffRoot, actor.OPos);
                 break;
             case SkillEffectKind.指向性_人物特效:
-                if (target == null) yield return PlayActorSkillEffect(act.SkillEffect, actor, 0, "");
-                else yield return PlayActorPointerSkillEffect(act.SkillEffect, actor, target);
+                if (target == null || target.Owner.IsDestroyed) SpawnEffect(act.SkillEffect, actor.TFEffRoot, actor.OPos);
+                else if (SpawnEffect(act.SkillEffect, actor.Owner, actor.OPos) is { } o) TurnToward(o, actor.OPos, target.OPos);
                 break;
             case SkillEffectKind.不跟随_人物特效:
-                yield return LoadAndPlayEffectFixedPosOfActor(act.SkillEffect, actor.Owner);
+                SpawnEffect(act.SkillEffect, actor.Owner, Vector3.Zero)?.SetParent(EffectRoot, true);
                 break;
         }
     }
@@ -407,7 +461,7 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
         if (delay > 0) yield return Wait.Seconds(delay / 1000f);
         if (actor == null || actor.Owner.IsDestroyed) yield break;
         if (hitAction.Length > 0) actor.PlayBeAttack(hitAction);
-        yield return LoadAndPlayEffect(effect, actor.TFEffRoot, actor.OPos, null);
+        SpawnEffect(effect, actor.TFEffRoot, actor.OPos);
     }
 
     public IEnumerator PlayActorPointerSkillEffect(string effect, MMOActor actor, MMOActor target) =>
@@ -429,25 +483,38 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
 
     public IEnumerator LoadAndPlayEffect(string? name, SceneObject? parent, Vector3 pos, Action<SceneObject>? callback)
     {
-        if (string.IsNullOrEmpty(name)) yield break;
+        if (SpawnEffect(name, parent, pos) is { } o) callback?.Invoke(o);
+        yield break;
+    }
+
+    /// <summary>
+    /// An effect by name: the pooled one, else its template (a burst of particles without one),
+    /// under the parent (the effect root without one, then at the world position); its life runs
+    /// out or its flag turns to 1 and it goes back to the pool.
+    /// </summary>
+    public SceneObject? SpawnEffect(string? name, SceneObject? parent, Vector3 pos)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
         var par = parent ?? EffectRoot;
-        var obj = EfectPool?.GameCreateGObj(name, par, () => null);
+        var obj = EfectPool?.GameCreateGObj(name, par, null);
         if (obj == null)
         {
             obj = GameInEffectArt.Load(Engine, GameInCtrl.EffectPath(name), par);
             if (obj != null) obj.Name = name;
         }
         else if (par != EffectRoot) obj.LocalScale = Vector3.One;
-        if (obj == null) yield break;
+        if (obj == null) return null;
         if (obj.Name == "EffPool") TRLog.LogError("ERROR!!!!");
         obj.SetActive(true);
         var eff = obj.GetOrAddComponent<GameInEffect>();
         eff.World = this;
         eff.OnAutoCalcLifeTime();
         if (parent == null) obj.WorldPosition = pos;
-        if (obj.GetComponent<FlagNotify>() is { } flag) flag.ActionFlag = OnEffectFlagNotify;
-        callback?.Invoke(obj);
+        if (obj.GetComponent<FlagNotify>() is { } flag) flag.ActionFlag = mEffectFlag ??= OnEffectFlagNotify;
+        return obj;
     }
+
+    [NonCloned] Action<int, int, FlagNotify>? mEffectFlag;
 
     void OnEffectFlagNotify(int from, int to, FlagNotify flag)
     {

@@ -165,39 +165,65 @@ public class MMOWorldFightGroup : QX3DBehaviour
         }
     }
 
+    // A drawn turn waits here for its moment; -1 when none is due.
+    [NonCloned] float mTurnWait = -1;
+
     protected override void OnUpdate()
     {
         base.OnUpdate();
+        if (mTurnWait >= 0)
+        {
+            mTurnWait -= Engine?.Time.DeltaTime ?? 0;
+            if (mTurnWait < 0) PlayTurn();
+        }
         mDTCount++;
         if (mDTCount % 10 != 0) return;
         double now = Now;
         if (now - mDTUpdate <= TurnSeconds) return;
         mDTUpdate = now;
-        StartRoutine(PlayRandomSkill());
+        // The turn of the random-skill routine, stepped here so that the looping turns allocate nothing.
+        mTurnWait = Ctrl?.NextFloat3(0.5f) ?? 0;
+    }
+
+    protected override void OnDisable()
+    {
+        // A turn waiting when the world hides ends with it, as the routines on the world do.
+        mTurnWait = -1;
+        base.OnDisable();
     }
 
     /// <summary>A turn: after a moment below half a second, side A in 60 of 100 turns, else side B.</summary>
     public IEnumerator PlayRandomSkill()
     {
-        var ctrl = Ctrl;
-        yield return Wait.Seconds(ctrl?.NextFloat3(0.5f) ?? 0);
-        int draw = ctrl?.NextInt(100) ?? 0;
+        yield return Wait.Seconds(Ctrl?.NextFloat3(0.5f) ?? 0);
+        PlayTurn();
+    }
+
+    void PlayTurn()
+    {
+        int draw = Ctrl?.NextInt(100) ?? 0;
         var actor = draw < 60 ? ActorA : ActorB;
-        if (actor == null || actor.Owner.IsDestroyed) yield break;
-        yield return actor.PlayShowSkill();
+        if (actor == null || actor.Owner.IsDestroyed) return;
+        actor.PlayShowSkillNow();
     }
 
     /// <summary>A skill turn: the action's animation (or a lunge at the target), then its delay, sound and effect.</summary>
     public IEnumerator ASyncPlayActorUseSkill(MMOActor actor, int skill)
     {
+        UseSkillNow(actor, skill);
+        yield break;
+    }
+
+    public void UseSkillNow(MMOActor? actor, int skill)
+    {
+        if (actor == null) return;
         var ctrl = Ctrl;
         var act = ctrl?.SkillAction(skill) ?? new GSDBSkillActionPlay.Data();
         var target = GetTarget(actor);
         var pos = GetTargetPos(actor);
         if (act.ActionName.Length > 0) actor.PlayAnimation(act.ActionName);
-        else if (actor != null) actor.PlayDefaultPlayMove(pos);
-        if (ctrl != null && actor != null && ctrl.Owner.ActiveInHierarchy) ctrl.StartRoutine(ctrl.PlaySkillEffect(act, actor, target));
-        yield break;
+        else actor.PlayDefaultPlayMove(pos);
+        ctrl?.QueueSkillEffect(act, actor, target);
     }
 
     public MMOActor? GetTarget(MMOActor actor)

@@ -16,6 +16,7 @@ namespace QX.Game.GameIn;
 public static class MMOWorldModels
 {
     public const string NpcPrefix = "prefibs/sceneobj/";
+    public const float CreatureScale = 0.6f;
 
     public static string NpcPath(string model) => NpcPrefix + model;
 
@@ -51,7 +52,12 @@ public static class MMOWorldModels
                 engine.Templates.Register(path, () =>
                 {
                     var holder = Holder(m[(m.LastIndexOf('/') + 1)..]);
-                    CreatureRig.Build(m, engine.Content).SetParent(holder, false);
+                    var unit = SceneObject.CreateUI("model", holder);
+                    unit.GetComponent<RectTransform>()!.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+                    var rig = CreatureRig.Build(m, engine.Content);
+                    rig.SetParent(unit, false);
+                    // The creature rigs are drawn larger than the class rigs; this brings them to a fighter's size.
+                    rig.LocalScale = new Vector3(CreatureScale, CreatureScale, 1);
                     return holder;
                 });
             }
@@ -133,6 +139,8 @@ public static class MMOWorldScene
         endRt.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
         endRt.AnchoredPosition = new Vector2(120, -120);
 
+        // The controller registers (and starts its initialisation) when its object activates: its scene references come first.
+        root.SetActive(false);
         var ctrl = root.AddComponent<MMOWorldCtrl>();
         ctrl.BackGround = bg;
         ctrl.TFModelRoot = modelRoot;
@@ -146,6 +154,7 @@ public static class MMOWorldScene
         ctrl.DropRoot = dropRoot;
         ctrl.DropMoveEndPos = dropEnd;
         award.SetActive(false);
+        root.SetActive(true);
         return ctrl;
     }
 
