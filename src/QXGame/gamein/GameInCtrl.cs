@@ -32,7 +32,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     [NonCloned] public GlobalAPI? Hub;
     [NonCloned] public Func<int, int>? NextRandom;
     readonly GSDBSkillActionPlay.Data mSkillAction = new();
-    Action<NotifyParams?>? mBirth, mSwitch;
+    NotifyHandler? mBirth, mSwitch;
 
     GlobalAPI? API => Hub ?? GlobalAPI.Ins;
     GameTableManager? Tab => API?.TableMgr ?? GameTableManager.Instance;
@@ -53,8 +53,8 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         var bus = API?.NotifyMgr;
         if (bus != null)
         {
-            mBirth = _ => OnGameInActorBirth();
-            mSwitch = _ => GameInActorSwitchPos();
+            mBirth = (in NotifyArgs _) => OnGameInActorBirth();
+            mSwitch = (in NotifyArgs _) => GameInActorSwitchPos();
             bus.Reg(DungeonNotifyKey.GameInActorBirth, mBirth);
             bus.Reg(DungeonNotifyKey.GameInActorSwitchPos, mSwitch);
         }
