@@ -31,7 +31,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
 
     [NonCloned] public GlobalAPI? Hub;
     [NonCloned] public Func<int, int>? NextRandom;
-    Action<NotifyParams?>? mBirth, mSwitch;
+    NotifyHandler? mBirth, mSwitch;
     Action<int, int, FlagNotify>? mOnEffectFlag;
     Action? mShowHeadGetItem;
 
@@ -72,8 +72,8 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         var bus = API?.NotifyMgr;
         if (bus != null)
         {
-            mBirth = _ => OnGameInActorBirth();
-            mSwitch = _ => GameInActorSwitchPos();
+            mBirth = (in NotifyArgs _) => OnGameInActorBirth();
+            mSwitch = (in NotifyArgs _) => GameInActorSwitchPos();
             bus.Reg(DungeonNotifyKey.GameInActorBirth, mBirth);
             bus.Reg(DungeonNotifyKey.GameInActorSwitchPos, mSwitch);
         }

@@ -80,9 +80,9 @@ public partial class DungeonView
         }
     }
 
-    void OnSwitchPosition(NotifyParams? p)
+    void OnSwitchPosition(in NotifyArgs p)
     {
-        if (p == null || !p.GetParams("Camp", out char camp) || !p.GetParams("MoveType", out int moveType) || !p.GetParams("Index", out int index)
+        if (!p.GetParams("Camp", out char camp) || !p.GetParams("MoveType", out int moveType) || !p.GetParams("Index", out int index)
             || !p.GetParams("Time", out float time) || !p.GetParams("MaxTime", out float maxTime)) return;
         OnUpdateMoveFlag(camp, moveType, index, time, maxTime);
     }

@@ -37,7 +37,7 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
     [NonCloned] public DragType mDragType;
     [NonCloned] public Vector2 mPosBeginDrag;
     readonly List<SceneObject> mCreatedObjectList = new();
-    readonly List<(string Key, Action<NotifyParams?> Handler)> mKeys = new();
+    readonly List<(string Key, NotifyHandler Handler)> mKeys = new();
     Routine? mCoroutine;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
@@ -54,27 +54,27 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
     {
         base.OnParams(param);
         UnRegAll();
-        Reg("OnCreateActorOK", p =>
+        Reg("OnCreateActorOK", (in NotifyArgs p) =>
         {
-            if (p == null || !p.GetParams("actor", out GameInActor actor)) return;
+            if (!p.GetParams("actor", out GameInActor actor)) return;
             BuildActorUIInfo(actor);
             SkillBtnPanel?.RefreshAllSkill();
         });
         Reg("OnShowDamageText", OnShowDamageText);
-        Reg(DungeonNotifyKey.GameInOnSetSkillCD, p =>
+        Reg(DungeonNotifyKey.GameInOnSetSkillCD, (in NotifyArgs p) =>
         {
-            if (p == null || !p.GetParams("SkillID", out int id) || !p.GetParams("CD", out int cd) || !p.GetParams("ActKey", out string key)) return;
+            if (!p.GetParams("SkillID", out int id) || !p.GetParams("CD", out int cd) || !p.GetParams("ActKey", out string key)) return;
             if (Dun?.GetMyData is { } me && me.DunActorKey == key) SkillBtnPanel?.SetSkillCD(id, cd);
         });
-        Reg(DungeonNotifyKey.GameInLeftAliveCount, _ => RefreshLeftCount());
-        Reg(DungeonNotifyKey.DungeonEffectShow, p =>
+        Reg(DungeonNotifyKey.GameInLeftAliveCount, (in NotifyArgs _) => RefreshLeftCount());
+        Reg(DungeonNotifyKey.DungeonEffectShow, (in NotifyArgs p) =>
         {
-            if (p != null && p.GetParams("EffSys", out string key)) EffectShow?.AddEffectShow(key);
+            if (p.GetParams("EffSys", out string key)) EffectShow?.AddEffectShow(key);
         });
-        Reg(DungeonNotifyKey.GameInPlayerDie, _ => SkillBtnPanel?.SetShow(Dun?.GetMyData is { IsDieOrQuit: false }));
-        Reg(DungeonNotifyKey.DungeonPointTarget, p =>
+        Reg(DungeonNotifyKey.GameInPlayerDie, (in NotifyArgs _) => SkillBtnPanel?.SetShow(Dun?.GetMyData is { IsDieOrQuit: false }));
+        Reg(DungeonNotifyKey.DungeonPointTarget, (in NotifyArgs p) =>
         {
-            if (p == null || !p.GetParams("Camp", out char camp) || !p.GetParams("Index", out int index) || !p.GetParams("Time", out float time)
+            if (!p.GetParams("Camp", out char camp) || !p.GetParams("Index", out int index) || !p.GetParams("Time", out float time)
                 || !p.GetParams("MaxTime", out float maxTime) || !p.GetParams("CD", out float cd) || !p.GetParams("MaxCD", out float maxCd)) return;
             OnUpdateDungeonTarget(camp, index, time, maxTime, cd, maxCd);
         });
@@ -108,7 +108,7 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
         SkillBtnPanel?.RefreshAllSkill();
     }
 
-    void Reg(string key, Action<NotifyParams?> h)
+    void Reg(string key, NotifyHandler h)
     {
         API?.NotifyMgr?.Reg(key, h);
         mKeys.Add((key, h));
@@ -170,9 +170,9 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
 
     // ---- damage numbers ---------------------------------------------------------------------
 
-    void OnShowDamageText(NotifyParams? p)
+    void OnShowDamageText(in NotifyArgs p)
     {
-        if (p == null || !p.GetParams("pos", out Vector3 pos) || !p.GetParams("text", out string text)) return;
+        if (!p.GetParams("pos", out Vector3 pos) || !p.GetParams("text", out string text)) return;
         var color = p.GetParams("color", out Color c) ? c : new Color(1, 0, 0, 1);
         ShowDamageText(pos, text, color);
     }
