@@ -234,6 +234,11 @@ public sealed class CardRequestRoadTests : ClientTestBase
                 SetRow(r => r.Gold = 30);
                 return User.OnTryGetStarSoulItem(3, a => heard = a);
             }, () => User.StarSoulBag.HasStarCount == 2, "金币不足"),
+            ("the daily reset dates the record today", () =>
+            {
+                Stored.Set(AstrologyHandlers.StateKey, new AstrologicalData { GoldenActive = 1, ResetDate = DateTime.Now.AddDays(-1).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) });
+                return User.OnCheckResetAsFreeTime(a => heard = a);
+            }, () => heard is { GoldenActive: 1, ResetDate: { } d } && DateTime.Parse(d, System.Globalization.CultureInfo.InvariantCulture).Date == DateTime.Now.Date, null),
             ("draw into a full bag", () =>
             {
                 var bag = Stored.Get<UserStarSoulBag>("SSBag")!;
