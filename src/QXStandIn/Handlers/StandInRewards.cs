@@ -43,9 +43,10 @@ public sealed class StandInRewards
     /// One roll of a "gamedrop" row, added to <paramref name="into"/> by item id: each entry drops
     /// when a draw below 100000 is not above its chance, then a count in [min, max) (min when the
     /// two are equal), a group entry picking one item of the group by the item table's weights.
-    /// At most the row's "max" entries drop.
+    /// At most the row's "max" entries drop. With <paramref name="equips"/> equipment drops too
+    /// (an equipment entry, or a group member of the equipment table), one piece per count.
     /// </summary>
-    public void RollDrop(int dropKey, Dictionary<int, int> into)
+    public void RollDrop(int dropKey, Dictionary<int, int> into, List<int>? equips = null)
     {
         var t = Tables;
         var entries = DropStaticInfo.ReadEntries(t.GetTableBytes(TableDef.DROP, dropKey, TABDrop.Items));
@@ -56,40 +57,45 @@ public sealed class StandInRewards
         {
             if (max > 0 && dropped >= max) break;
             if (mRandom.Next(100000) > e.Probability) continue;
+            bool equip = false;
             int id = 0, count = 0;
-            if (e.Kind == (int)DropKind.Item)
+            if (e.Kind == (int)DropKind.Item || (e.Kind == (int)DropKind.Equip && equips != null))
             {
+                equip = e.Kind == (int)DropKind.Equip;
                 id = e.ItemID;
                 count = e.MaxCount > e.MinCount ? mRandom.Next(e.MinCount, e.MaxCount) : e.MinCount;
             }
             else if (e.Kind == DropStaticInfo.GroupKind)
             {
-                (id, count) = PickFromGroup(e.ItemSys);
+                (equip, id, count) = PickFromGroup(e.ItemSys, equips != null);
             }
             if (id == 0 || count <= 0) continue;
-            into[id] = into.GetValueOrDefault(id) + count;
+            if (equip) equips!.AddRange(Enumerable.Repeat(id, count));
+            else into[id] = into.GetValueOrDefault(id) + count;
             dropped++;
         }
     }
 
-    (int Id, int Count) PickFromGroup(string group)
+    (bool Equip, int Id, int Count) PickFromGroup(string group, bool withEquipment)
     {
-        var members = new List<(int Id, int Weight, int Min, int Max)>();
-        Tables.ForAllTable(TableDef.ITEM, (key, row) =>
+        var members = new List<(bool Equip, int Id, int Weight, int Min, int Max)>();
+        void Scan(string table, int column, bool equip) => Tables.ForAllTable(table, (key, row) =>
         {
-            if (row.Count <= (int)TABItem.DropGroup || row[(int)TABItem.DropGroup] is not string text || text.Length == 0) return;
+            if (row.Count <= column || row[column] is not string text || text.Length == 0) return;
             foreach (var vo in GSDBDropGroup.Analyze(text))
-                if (vo.Group == group && vo.Weight > 0) members.Add((key, vo.Weight, vo.Min, vo.Max));
+                if (vo.Group == group && vo.Weight > 0) members.Add((equip, key, vo.Weight, vo.Min, vo.Max));
         });
+        Scan(TableDef.ITEM, (int)TABItem.DropGroup, false);
+        if (withEquipment) Scan(TableDef.EQUIP, (int)TABEquip.DropGroup, true);
         int total = members.Sum(m => m.Weight);
-        if (total <= 0) return (0, 0);
+        if (total <= 0) return (false, 0, 0);
         int roll = mRandom.Next(total);
         foreach (var m in members)
         {
-            if (roll < m.Weight) return (m.Id, m.Max > m.Min ? mRandom.Next(m.Min, m.Max + 1) : m.Min);
+            if (roll < m.Weight) return (m.Equip, m.Id, m.Max > m.Min ? mRandom.Next(m.Min, m.Max + 1) : m.Min);
             roll -= m.Weight;
         }
-        return (0, 0);
+        return (false, 0, 0);
     }
 
     /// <summary>
