@@ -174,6 +174,7 @@ public static class StaticRandom
     }
 
     static readonly IStaticRandom sPooled = new Pooled();
+    // The source a flow (a test replaying known numbers) installs for itself.
     static readonly FlowScoped<IStaticRandom> sScoped = new();
 
     public static IStaticRandom Source => sScoped.Value ?? sPooled;
