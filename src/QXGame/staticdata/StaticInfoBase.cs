@@ -131,7 +131,7 @@ public sealed class StaticDataStore
 }
 
 /// <summary>
-/// The table manager static data reads from: the one a flow installed with <see cref="Use"/>
+/// The table manager the records and groups are read from: the one a flow installed with <see cref="Use"/>
 /// (tests, tools), else the hub's (or the last one made).
 /// </summary>
 public static class StaticTables
