@@ -29,15 +29,24 @@ public sealed class EngineOptions
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    [ThreadStatic] static Engine? t_current;
+    // The engine of the flow that made or runs it (the window loop's, or a test's own: engines of
+    // tests running side by side do not see each other); the last one made serves code on threads
+    // outside any such flow.
+    static readonly AsyncLocal<Engine?> s_flowCurrent = new();
     static Engine? s_current;
 
     /// <summary>The engine of the running loop (objects created without a parent join its scene).</summary>
     public static Engine? Current
     {
-        get => t_current ?? s_current;
-        private set { t_current = value; s_current = value; }
+        get => s_flowCurrent.Value ?? s_current;
+        private set { s_flowCurrent.Value = value; s_current = value; }
     }
+
+    /// <summary>Reads the system clipboard for Ctrl+V in input fields (null: no pasting).</summary>
+    public Func<string?>? ClipboardReader { get; set; }
+
+    /// <summary>Called with a clicked button or toggle and its sound key (null: silent), so the game plays its sounds.</summary>
+    public Action<Selectable, string?>? SoundHook { get; set; }
 
     readonly BehaviourList _update = new(0), _fixed = new(1), _late = new(2);
     readonly List<Component> _pendingStart = new();
@@ -84,8 +93,6 @@ public sealed class Engine : IDisposable
     public IAudioService Audio { get; set; }
     public IPreferenceStore Preferences { get; set; }
     public ITextMeasurer TextMeasurer { get; set; }
-    /// <summary>Reads the system clipboard for Ctrl+V in input fields (null: no pasting).</summary>
-    public Func<string?>? ClipboardReader { get; set; }
     /// <summary>The commands of the last frame, for the backend to draw.</summary>
     public DrawList DrawList { get; }
     public DrawListBuilder Renderer { get; }
@@ -329,7 +336,8 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         RaiseQuitting();
-        if (Current == this) { t_current = null; s_current = null; }
+        if (s_flowCurrent.Value == this) s_flowCurrent.Value = null;
+        if (s_current == this) s_current = null;
     }
 
     /// <summary>A compact list of components with one hook; removal leaves a hole filled after the pass,

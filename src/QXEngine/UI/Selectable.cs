@@ -97,11 +97,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 /// <summary>A button: a click while interactable plays the click sound hook and calls the listeners.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    /// <summary>Plays the click sound of a button or toggle (set by the game, given the button's <see cref="Sound"/>).</summary>
-    public static Action<Selectable, string?>? SoundHook { get; set; }
-
     public UIEvent OnClick { get; } = new();
-    /// <summary>Sound key for the hook (null: the hook's default).</summary>
+    /// <summary>Sound key for the engine's <see cref="Engine.SoundHook"/> (null: the hook's default).</summary>
     public string? Sound { get; set; }
     public bool PlaySound { get; set; } = true;
 
@@ -117,7 +114,7 @@ public class Button : Selectable, IPointerClickHandler
         if (!IsInteractable()) return;
         if (PlaySound)
         {
-            try { SoundHook?.Invoke(this, Sound); }
+            try { Engine?.SoundHook?.Invoke(this, Sound); }
             catch (Exception ex) { EngineLog.Error("button sound hook", ex); }
         }
         OnClick.Invoke();

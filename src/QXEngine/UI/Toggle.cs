@@ -8,7 +8,7 @@ public class Toggle : Selectable, IPointerClickHandler
     ToggleGroup? _group;
 
     public UIEvent<bool> OnValueChanged { get; } = new();
-    /// <summary>Sound key for <see cref="Button.SoundHook"/> when clicked.</summary>
+    /// <summary>Sound key for <see cref="Engine.SoundHook"/> when clicked.</summary>
     public string? Sound { get; set; }
     /// <summary>The graphic shown while on (a check mark or a highlight).</summary>
     public Graphic? Checkmark { get; set; }
@@ -63,7 +63,7 @@ public class Toggle : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData e)
     {
         if (!IsInteractable() || e.Button != 0) return;
-        try { Button.SoundHook?.Invoke(this, Sound); } catch (Exception ex) { EngineLog.Error("toggle sound hook", ex); }
+        try { Engine?.SoundHook?.Invoke(this, Sound); } catch (Exception ex) { EngineLog.Error("toggle sound hook", ex); }
         IsOn = !_isOn;
     }
 

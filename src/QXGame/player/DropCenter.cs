@@ -33,7 +33,9 @@ public sealed class DropCenter
                 var skey = CellConvert.ToText(row[(int)TABNPC.SKey]);
                 if (text.Length > 0) dic[skey] = text;
             });
-            mRunner(() => ParseNPC(dic));
+            // The groups belong to these tables: the background call must not look them up by "the current tables".
+            var store = StaticDataStore.For(tables);
+            mRunner(() => ParseNPC(dic, store));
         });
     }
 
@@ -47,29 +49,36 @@ public sealed class DropCenter
                 if (row.Count < cells || row[column] is not string text) return;
                 dic[key] = text;
             });
-            mRunner(() => ParseDrop(kind, dic));
+            var store = StaticDataStore.For(tables);
+            mRunner(() => ParseDrop(kind, dic, store));
         });
     }
 
     /// <summary>Group entries "|" of group:weight[:min[:max]]; the row joins each named group.</summary>
-    public static void ParseDrop(DropKind kind, Dictionary<int, string> dic)
+    public static void ParseDrop(DropKind kind, Dictionary<int, string> dic) => ParseDrop(kind, dic, StaticDataStore.Current);
+
+    /// <summary>As above, into the groups of the given store.</summary>
+    public static void ParseDrop(DropKind kind, Dictionary<int, string> dic, StaticDataStore store)
     {
         foreach (var (key, text) in dic)
         {
             if (string.IsNullOrEmpty(text)) continue;
             foreach (var vo in GSDBDropGroup.Analyze(text))
-                DropGroupCache.Get(vo.Group)?.Add((int)kind, key, vo.Weight, vo.Min, vo.Max);
+                DropGroupCache.Get(vo.Group, store)?.Add((int)kind, key, vo.Weight, vo.Min, vo.Max);
         }
     }
 
     /// <summary>Monster group entries "|" of group:weight; the monster joins each named group by its text key.</summary>
-    public static void ParseNPC(Dictionary<string, string> dic)
+    public static void ParseNPC(Dictionary<string, string> dic) => ParseNPC(dic, StaticDataStore.Current);
+
+    /// <summary>As above, into the groups of the given store.</summary>
+    public static void ParseNPC(Dictionary<string, string> dic, StaticDataStore store)
     {
         foreach (var (skey, text) in dic)
         {
             if (string.IsNullOrEmpty(text)) continue;
             foreach (var vo in GSDBDropGroup.Analyze(text, noCount: true))
-                NPCGroupCache.Get(vo.Group)?.Add(skey, vo.Weight);
+                NPCGroupCache.Get(vo.Group, store)?.Add(skey, vo.Weight);
         }
     }
 }

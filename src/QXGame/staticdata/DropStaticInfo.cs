@@ -246,10 +246,13 @@ public sealed class DropGroupCache
     public IReadOnlyList<VO> Members => mMembers.Copy();
 
     /// <summary>The group of the name, created empty on first request; null for an empty name.</summary>
-    public static DropGroupCache? Get(string? name)
+    public static DropGroupCache? Get(string? name) => Get(name, StaticDataStore.Current);
+
+    /// <summary>The group of the name among the groups of these tables' store.</summary>
+    public static DropGroupCache? Get(string? name, StaticDataStore store)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        return mDic.GetOrAdd(name, n => new DropGroupCache(n));
+        return store.DropGroups.GetOrAdd(name, n => new DropGroupCache(n));
     }
 
     /// <summary>Adds a member, or gives a member already there (same kind and id) the new weight; its count range stays.</summary>

@@ -135,10 +135,13 @@ public sealed class NPCGroupCache
         set => mMembers.TotalWeight = value;
     }
 
-    public static NPCGroupCache? Get(string? name)
+    public static NPCGroupCache? Get(string? name) => Get(name, StaticDataStore.Current);
+
+    /// <summary>The group of the name among the groups of these tables' store.</summary>
+    public static NPCGroupCache? Get(string? name, StaticDataStore store)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        return mDic.GetOrAdd(name, n => new NPCGroupCache(n));
+        return store.NPCGroups.GetOrAdd(name, n => new NPCGroupCache(n));
     }
 
     public void Add(string key, int weight)

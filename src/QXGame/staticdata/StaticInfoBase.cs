@@ -131,7 +131,7 @@ public sealed class StaticDataStore
 }
 
 /// <summary>
-/// The table manager static data reads from: the one a flow installed with <see cref="Use"/>
+/// The table manager the records and groups are read from: the one a flow installed with <see cref="Use"/>
 /// (tests, tools), else the hub's (or the last one made).
 /// </summary>
 public static class StaticTables
@@ -174,6 +174,7 @@ public static class StaticRandom
     }
 
     static readonly IStaticRandom sPooled = new Pooled();
+    // The source a flow (a test replaying known numbers) installs for itself.
     static readonly FlowScoped<IStaticRandom> sScoped = new();
 
     public static IStaticRandom Source => sScoped.Value ?? sPooled;

@@ -6,7 +6,6 @@ using static QX.Game.Tests.StaticData.StaticDb;
 
 namespace QX.Game.Tests.Adventure;
 
-[Collection("Hub")]
 public class ChapterIndexTests
 {
     static object?[] Chapter(string skey, int number, string condition = "")
@@ -55,17 +54,12 @@ public class ChapterIndexTests
     {
         using var db = new StaticDb();
         var errors = new List<string>();
-        QX.Base.TRLog.ActionLogError += errors.Add;
-        try
+        using (QX.Base.TRLog.Listen(l => { if (l.IsError) lock (errors) errors.Add(l.Line); }))
         {
             var all = Build(db, ("first", 1003), ("second", 1003));
             Assert.Single(errors, e => e.StartsWith("重复的关卡ID:1003:"));
             Assert.Equal(Key("first"), all.GetChapterDB(1003)!.ChapterID);
             Assert.Equal(2, all.GetChapterGroup(1)!.AllChapter.Count);
-        }
-        finally
-        {
-            QX.Base.TRLog.ActionLogError -= errors.Add;
         }
     }
 

@@ -69,7 +69,6 @@ static class EventWorld
     }
 }
 
-[Collection("Hub")]
 public class EventGenerationTests
 {
     static int K(string s) => Key(s);
@@ -158,8 +157,7 @@ public class EventGenerationTests
         using var db = new StaticDb();
         EventWorld.Fill(db);
         var lines = new List<string>();
-        TRLog.ActionLog += lines.Add;
-        try
+        using (QX.Base.TRLog.Listen(l => { if (!l.IsError) lock (lines) lines.Add(l.Line); }))
         {
             var rig = new EventRig(db.Tables, new ScriptedEventRandom(), new FixedPools().Add(K("ch1"), ("boss", 0)));
             Assert.Null(rig.Mgr.MakeNewEventData(K("ch1")));
@@ -168,10 +166,6 @@ public class EventGenerationTests
             rig.Run(rig.Mgr.TryMakeEventDataClient(K("ch2"), r => handed = r));
             Assert.Null(handed);
             Assert.Contains(lines, l => l.Contains("读取事件关卡失败：" + K("ch2")));
-        }
-        finally
-        {
-            TRLog.ActionLog -= lines.Add;
         }
     }
 

@@ -16,7 +16,6 @@ public sealed class TestAward : IMemoryStreamObject
     [MStreamField(1)] public int N;
 }
 
-[Collection("Hub")]
 public class EventManagerTests
 {
     static int K(string s) => Key(s);
@@ -428,7 +427,6 @@ public class EventManagerTests
     }
 }
 
-[Collection("Hub")]
 public class EventTeamCallTests
 {
     static GameEventPVPTeam Team(string id, int state = 1) => new() { TeamID = id, State = state, UID1 = 7 };

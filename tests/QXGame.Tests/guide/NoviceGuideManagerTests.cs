@@ -11,7 +11,6 @@ using static QX.Game.Tests.StaticData.StaticDb;
 
 namespace QX.Game.Tests.Guide;
 
-[Collection("Hub")]
 public class NoviceGuideManagerTests
 {
     static int K(string s) => Key(s);

@@ -66,7 +66,6 @@ public class TaskRecordTests
     }
 }
 
-[Collection("Hub")]
 public class GameTaskManagerTests
 {
     static int K(string s) => Key(s);
@@ -116,8 +115,7 @@ public class GameTaskManagerTests
     public void The_story_index_numbers_every_line_and_keeps_the_first_of_a_key()
     {
         var errors = new List<string>();
-        TRLog.ActionLogError += errors.Add;
-        try
+        using (QX.Base.TRLog.Listen(l => { if (l.IsError) lock (errors) errors.Add(l.Line); }))
         {
             using var rig = new Rig("s1,甲,你好\n\ns3,$User$,\"说$%完,了\"\ns1,乙,重复\n");
             Assert.Equal(2, rig.Mgr.StoryKeyCount);
@@ -125,10 +123,6 @@ public class GameTaskManagerTests
             Assert.Equal(new[] { "s1", "甲", "你好" }, rig.Mgr.ReadDialogContent("s1"));
             Assert.Null(rig.Mgr.ReadDialogContent("none"));
             Assert.Contains("重复添加剧情对话ID:s1", errors);
-        }
-        finally
-        {
-            TRLog.ActionLogError -= errors.Add;
         }
     }
 
@@ -225,7 +219,6 @@ public class GameTaskManagerTests
     }
 }
 
-[Collection("Hub")]
 public class TaskConditionRowTests
 {
     sealed class Holdings : ITaskHoldings

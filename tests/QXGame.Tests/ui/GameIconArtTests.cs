@@ -7,7 +7,6 @@ using Xunit;
 
 namespace QX.Game.Tests.UI;
 
-[Collection("Hub")]
 public class GameIconArtTests
 {
     /// <summary>The repository's generated icon index, read as the client reads it.</summary>

@@ -8,25 +8,18 @@ using Xunit;
 
 namespace QX.Game.Tests.UI;
 
-[Collection("Hub")]
 public class MainScreenPageTests
 {
     [Fact]
     public void A_chapter_without_events_is_tried_again_each_second_with_one_error_line()
     {
-        GlobalAPI.Shutdown();
         using var t = new WidgetScene();
         var page = t.UI("Event1", t.Root).AddComponent<MainViewEventPage>();
         var errors = new List<string>();
-        TRLog.ActionLogError += errors.Add;
-        try
+        using (QX.Base.TRLog.Listen(l => { if (l.IsError) lock (errors) errors.Add(l.Line); }))
         {
             page.SetChapterID(77, true);
             t.Step(60 * 3 + 5);
-        }
-        finally
-        {
-            TRLog.ActionLogError -= errors.Add;
         }
         Assert.Null(page.EventData);
         Assert.InRange(page.FailedTries, 3, 5);
@@ -36,7 +29,6 @@ public class MainScreenPageTests
     [Fact]
     public void Entering_with_no_event_does_nothing_and_leaves_the_page_free()
     {
-        GlobalAPI.Shutdown();
         using var t = new WidgetScene();
         var page = t.UI("Event1", t.Root).AddComponent<MainViewEventPage>();
         page.UI_TryEnterEvent();
@@ -47,7 +39,6 @@ public class MainScreenPageTests
     [Fact]
     public void The_world_refreshes_every_thirty_seconds_while_shown_one_at_a_time()
     {
-        GlobalAPI.Shutdown();
         using var t = new WidgetScene();
         var world = new SceneObject("MMOWorld").AddComponent<MMOWorldCtrl>();
         t.Engine.Routines.Start(world.OnInit());

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace QX.Game.Tests.UI;
 
-[Collection("Hub")]
 public class MainViewScrollRectTests
 {
     sealed class Pager

@@ -14,6 +14,8 @@ namespace QX.Game.Framework;
 /// </summary>
 public static class LuaHotfix
 {
+    // Patches change the process's methods, so what is patched, and by which script function, is
+    // process-wide too.
     static readonly Harmony mHarmony = new("qx.game.hotfix");
     static readonly System.Collections.Concurrent.ConcurrentDictionary<MethodBase, LuaFunction> mSlots = new();
     static readonly HashSet<MethodBase> mPatched = new();
@@ -148,6 +150,7 @@ public static class LuaHotfix
         return NonVirtual(m)(obj, conv);
     }
 
+    // The non-virtual callers made for base calls, one per method of the process (made once, never changed).
     static readonly Dictionary<MethodInfo, Func<object, object?[], object?>> mBaseCallers = new();
 
     static Func<object, object?[], object?> NonVirtual(MethodInfo m)

@@ -61,6 +61,8 @@ public static class ViewList
         "CountryTripsView", "AlchemyBoxView", "WindEnhanceView", "RechargeGiftView", "EquipEnhanceView",
     };
 
+    // The view list: one fixed table of the process, filled once from the view classes and the same
+    // for every hub.
     static readonly Dictionary<string, string> mAllViews = new();
     static readonly List<string> mAllOrder = new();
     static readonly Dictionary<string, bool> mSoundTipViews = new();

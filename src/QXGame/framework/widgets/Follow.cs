@@ -143,6 +143,7 @@ public class AutoSizeRoot : QXBehaviour
     public int DefWidth;
     public int DefHeight;
 
+    // Shared by all instances by design: a screen-size change refits every live root at once (main thread only).
     static readonly List<AutoSizeRoot> mAllList = new();
     public static IReadOnlyList<AutoSizeRoot> AllList => mAllList;
 

@@ -67,8 +67,8 @@ public sealed class QXGUIHead
 public static class QXGUI
 {
     public const string QXEditorDrawUtilsEditorKeyHead = "EditorDrawUtils_";
+    // The fold states and label width of the tools' forms, one per process like the tool itself.
     static readonly ConcurrentDictionary<string, QXGUIHead> mHeadDic = new();
-    // The tools' label width, one per process.
     static float QXEditorDrawUtilsLabelWidth = 80;
 
     // The developers' tool that draws these forms installs its GUI for the flow that draws them

@@ -68,6 +68,7 @@ public class AssetComTabData
         public FieldInfo Field = null!;
     }
 
+    // The copied fields of each asset row type, found once by reflection (a fact of the type, not of a run).
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfoForClone[]> sFields = new();
 
     [EditorField] public string SysName = "";

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace QX.Game.Tests.Framework.Widgets;
 
-[Collection("Hub")]
 public class ControlTests
 {
     static (QXTabButtonBox Box, List<QXTabButton> Tabs, List<string> Changes) MakeTabs(WidgetScene t, bool inactive = false)
@@ -80,21 +79,17 @@ public class ControlTests
     public void ButtonsPlayTheirSoundOnce(bool banner, string sound)
     {
         using var t = new WidgetScene();
-        Button.SoundHook = (_, _) => t.Sounds.Add("engine");
-        try
-        {
-            var o = t.UI("Btn", w: 200, h: 80);
-            o.AddComponent<Image>();
-            var btn = o.AddComponent<Button>();
-            int clicks = 0;
-            btn.OnClick.AddListener(() => clicks++);
-            if (banner) o.AddComponent<QXBannerButton>(); else o.AddComponent<QXButton>();
-            t.Step();
-            t.Tap(0, 0);
-            Assert.Equal(1, clicks);
-            Assert.Equal(new[] { sound }, t.Sounds);
-        }
-        finally { Button.SoundHook = null; }
+        t.Engine.SoundHook = (_, _) => t.Sounds.Add("engine");
+        var o = t.UI("Btn", w: 200, h: 80);
+        o.AddComponent<Image>();
+        var btn = o.AddComponent<Button>();
+        int clicks = 0;
+        btn.OnClick.AddListener(() => clicks++);
+        if (banner) o.AddComponent<QXBannerButton>(); else o.AddComponent<QXButton>();
+        t.Step();
+        t.Tap(0, 0);
+        Assert.Equal(1, clicks);
+        Assert.Equal(new[] { sound }, t.Sounds);
         Assert.Equal(DrawEffect.Grey, QXButton.GrayMaterial.Effect);
     }
 

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace QX.Game.Tests.Framework.Widgets;
 
-[Collection("Hub")]
 public class HyperLinkTests
 {
     static QXHyperLinkText MakeText(WidgetScene t, string text, float width = 600, float height = 400)
