@@ -53,20 +53,30 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             RecordHandlers.Register(Handlers);
             ConstellationHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
-            WorldHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
+            Services.GameTables = () => Events.Tables;
             Events.Register(Handlers);
+            new WorldHandlers(() => Events.Tables).Register(Handlers);
             // The special-event screens' answers build on the event service's.
             EventScreenHandlers.Register(Handlers);
             new TaskHandlers(() => Events.Tables).Register(Handlers);
             new CostHandlers(() => Events.Tables).Register(Handlers);
             var rewards = new StandInRewards(() => Events.Tables);
-            // Registered after the world's handlers: the idle award's table-driven rules replace their fixed ones.
             new IdleHandlers(rewards).Register(Handlers);
             new ItemUseHandlers(rewards).Register(Handlers);
             new PotencyHandlers(rewards).Register(Handlers);
             new CustomMadeHandlers(rewards).Register(Handlers);
             new WorkHandlers(rewards).Register(Handlers);
+            new EquipEnhanceHandlers(rewards).Register(Handlers);
+            new DailyAwardHandlers(rewards).Register(Handlers);
+            new AlchemyHandlers(rewards).Register(Handlers);
+            // Seeded sources, one for each group of handlers (each under its own lock), so that a
+            // test can have the same draws again.
+            Random Draws(int n) => options.DrawSeed is { } seed ? new Random(seed + n) : new Random();
+            new HelperCardHandlers(rewards, Draws(1)).Register(Handlers);
+            new HelperDrawHandlers(rewards, Draws(2)).Register(Handlers);
+            new AstrologyHandlers(rewards, Draws(3)).Register(Handlers);
+            new TripHandlers(rewards, Draws(4)).Register(Handlers);
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));

@@ -15,7 +15,9 @@ public partial class GlobalAPI
         if (!scenes.Has("MainScene")) scenes.Register("MainScene", _ => { });
         // The battle scene's own builder replaces this bare one where the battle presentation registers it.
         if (!scenes.Has("PVEScene")) scenes.Register("PVEScene", _ => { });
-        if (!scenes.Has("WorldScene")) scenes.Register("WorldScene", _ => new SceneObject("MMOWorld").AddComponent<MMOWorldCtrl>());
+        var engine = QX.Engine.Engine.Current;
+        MMOWorldModels.Register(engine, TabMgr);
+        if (!scenes.Has("WorldScene")) scenes.Register("WorldScene", _ => MMOWorldScene.Build(engine));
     }
 
     /// <summary>

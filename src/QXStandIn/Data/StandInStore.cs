@@ -173,6 +173,17 @@ public sealed class StandInStore : IDisposable
         }
     }
 
+    /// <summary>The most recent roles but one, newest first.</summary>
+    public IReadOnlyList<RoleRow> OtherRoles(int exceptUid, int limit)
+    {
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT uid, user, sid, nick, work FROM role WHERE uid <> @uid ORDER BY uid DESC LIMIT @limit",
+                ("@uid", exceptUid), ("@limit", limit));
+            return ReadRoles(cmd);
+        }
+    }
+
     /// <summary>Changes a role's class.</summary>
     public void SetWork(int uid, int work)
     {

@@ -1,71 +1,77 @@
-using System.Globalization;
 using QX.Base;
+using QX.Game.GameIn;
 using QX.Game.Net;
-using QX.Game.Player;
-using QX.StandIn.Data;
+using QX.Game.Tables;
 
 namespace QX.StandIn.Handlers;
 
 /// <summary>
-/// The idle award's collection: the idle start is the one the record handlers keep (set when first
-/// asked); a collection of 10 minutes or more pays gold by the idle minutes (at most the 12-hour cap) and
-/// starts the idle time again.
+/// The world scene's information: the player's own show-fight opponent (a monster of the npc table
+/// chosen by the role), the other players' show fights (the most recent other roles, each against
+/// a monster chosen alike) and another player's look for the ladder service.
 /// </summary>
-public static class WorldHandlers
+public sealed class WorldHandlers
 {
-    public const string StateKey = "HookStart";
-    public const int MinMinutes = 10;
-    public const int CapMinutes = 720;
-    public const int GoldPerMinute = 20;
+    public const int MaxOthers = 8;
 
-    public static void Register(StandInHandlers handlers)
+    readonly Func<GameTableManager?> mTables;
+
+    public WorldHandlers(Func<GameTableManager?> tables) => mTables = tables;
+
+    public void Register(StandInHandlers handlers)
     {
-        handlers.Add(NetCatalogue.Treasure.OnGetOnHookAward, Collect);
+        handlers.Add(NetCatalogue.Account.LoadMMOBaseInfo, LoadBaseInfo);
+        handlers.Add(NetCatalogue.Account.OnGetMMOList, GetList);
+        handlers.Add(NetCatalogue.LadderWorld.OnMMOUser, OnMMOUser);
     }
 
-    static string Text(DateTime t) => t.ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);
-
-    static HookStart Load(StandInCall call, int uid, DateTime now)
+    /// <summary>The monsters and bosses of the npc table, by row key; the same role always meets the same one.</summary>
+    public int MonsterFor(int uid)
     {
-        var state = call.StateOf(uid);
-        var rec = state.Get<HookStart>(StateKey);
-        if (rec is { Time.Length: > 0 }) return rec;
-        rec = new HookStart { Time = Text(now) };
-        state.Set(StateKey, rec);
-        return rec;
+        var keys = new List<int>();
+        mTables()?.ForAllTable(TableDef.NPC, (key, row) =>
+        {
+            var skey = row.Count > (int)TABNPC.SKey ? row[(int)TABNPC.SKey] as string ?? "" : "";
+            if (skey.StartsWith("怪物_", StringComparison.Ordinal) || skey.StartsWith("首领_", StringComparison.Ordinal)) keys.Add(key);
+        });
+        if (keys.Count == 0) return 0;
+        keys.Sort();
+        return keys[(int)((uint)uid % (uint)keys.Count)];
     }
 
-    /// <summary>Gold for the idle minutes, capped at 12 hours.</summary>
-    public static int GoldFor(double minutes) => (int)Math.Min(minutes, CapMinutes) * GoldPerMinute;
-
-    static void Collect(StandInCall call)
+    void LoadBaseInfo(StandInCall call)
     {
         int uid = call.RequireRole.Uid;
-        var now = call.Services.Now();
-        var rec = Load(call, uid, now);
-        if (!DateTime.TryParse(rec.Time, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start))
+        call.Ok().Set("MMODB", new MMOUserBaseInfo { TargetNPCID = MonsterFor(uid) });
+    }
+
+    void GetList(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var list = new List<MMOUserFightLog>();
+        foreach (var role in call.Store.OtherRoles(uid, MaxOthers))
+            list.Add(new MMOUserFightLog { UID = role.Uid, TargetNPCID = MonsterFor(role.Uid) });
+        var dic = new MemoryStreamIntDic();
+        dic.SetIMSList(list);
+        call.Ok().Set("DList", dic);
+    }
+
+    /// <summary>A stored role's look; the request must carry the ladder key this stand-in was configured with.</summary>
+    static void OnMMOUser(StandInCall call)
+    {
+        if (call.GetInt("ILKey") != call.Options.LadderRequestKey)
         {
-            call.Fail(NetErr.First);
+            call.Fail(StandInErrors.BadData);
             return;
         }
-        double minutes = (now - start).TotalMinutes;
-        if (minutes < MinMinutes)
+        var role = call.Store.FindRole(call.GetInt("OUID"));
+        if (role == null)
         {
-            call.Fail(NetErr.Second);
+            call.Fail(StandInErrors.BadData);
             return;
         }
-        var player = call.Store.LoadPlayer(uid);
-        if (player is null)
-        {
-            call.Fail(10014);
-            return;
-        }
-        int gold = GoldFor(minutes);
-        player.Gold += gold;
-        call.Store.SavePlayer(player);
-        rec.Time = Text(now);
-        call.StateOf(uid).Set(StateKey, rec);
-        call.Ok().Set("STIME", rec.Time).Set("Awards", new AwardResultData { Gold = gold });
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        var player = call.Store.LoadPlayer(role.Uid);
+        call.Ok().Set("ErrNo", 0).Set("Level", player?.Level ?? 1).Set("Nick", role.Nick).Set("Head", "")
+            .Set("Work", role.Work).Set("Skills", new List<int>()).Set("EquipShow", "");
     }
 }

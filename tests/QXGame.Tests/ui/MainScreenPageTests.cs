@@ -50,14 +50,16 @@ public class MainScreenPageTests
         GlobalAPI.Shutdown();
         using var t = new WidgetScene();
         var world = new SceneObject("MMOWorld").AddComponent<MMOWorldCtrl>();
-        world.Init();
+        t.Engine.Routines.Start(world.OnInit());
         world.OnSetCtrlShow(true);
-        t.Step(60 * 30 + 10);
+        // The initialisation's own refresh is the first.
         Assert.Equal(1, world.RefreshCount);
         t.Step(60 * 30 + 10);
         Assert.Equal(2, world.RefreshCount);
+        t.Step(60 * 30 + 10);
+        Assert.Equal(3, world.RefreshCount);
         world.OnSetCtrlShow(false);
         t.Step(60 * 31);
-        Assert.Equal(2, world.RefreshCount);
+        Assert.Equal(3, world.RefreshCount);
     }
 }

@@ -27,7 +27,7 @@ public class MainUIBarView : BaseView
     public SceneObject? ObjHead { get; set; }
     public MainUIBarViewAwardPanelUI? AwardPanel { get; set; }
 
-    [NonCloned] readonly List<(string Key, Action<NotifyParams?> Handler)> mKeys = new();
+    [NonCloned] readonly List<(string Key, NotifyHandler Handler)> mKeys = new();
     [NonCloned] public readonly HeadPulse Pulse = new();
     [NonCloned] bool mPulsing;
 
@@ -45,31 +45,31 @@ public class MainUIBarView : BaseView
         var bus = API?.NotifyMgr;
         if (bus != null && mKeys.Count == 0)
         {
-            Add("OnViewOpen", p =>
+            Add("OnViewOpen", (in NotifyArgs p) =>
             {
-                string view = p != null && p.GetParams("View", out string v) ? v ?? "" : "";
+                string view = p.GetParams("View", out string v) ? v ?? "" : "";
                 if (Array.IndexOf(StopAutoFightViews, view) >= 0) API?.SetMgr?.SetIsAutoFight(false, "no");
                 OnRefreshAllInfo();
                 ChooseParts();
             });
-            Add("OnUpdateUserMoney", _ => RefreshMoney());
-            Add("OnUpdateExp", _ => RefreshLevel());
-            Add("OnUpdateLevel", _ => RefreshLevel());
-            Add("OnUpdateUserPower", _ => RefreshPower());
-            Add("OnMainUIBarViewChangeSelButton", _ => SelectButtons());
-            Add("OnMainUIBarRefreshShowPart", _ => OnRefreshAllInfo());
-            Add("OnMainUIBarViewRefrashHeadShow", _ => OnRefreshAllInfo());
-            Add("OnSwitchScene", p =>
+            Add("OnUpdateUserMoney", (in NotifyArgs _) => RefreshMoney());
+            Add("OnUpdateExp", (in NotifyArgs _) => RefreshLevel());
+            Add("OnUpdateLevel", (in NotifyArgs _) => RefreshLevel());
+            Add("OnUpdateUserPower", (in NotifyArgs _) => RefreshPower());
+            Add("OnMainUIBarViewChangeSelButton", (in NotifyArgs _) => SelectButtons());
+            Add("OnMainUIBarRefreshShowPart", (in NotifyArgs _) => OnRefreshAllInfo());
+            Add("OnMainUIBarViewRefrashHeadShow", (in NotifyArgs _) => OnRefreshAllInfo());
+            Add("OnSwitchScene", (in NotifyArgs p) =>
             {
-                if (p == null || !p.GetParams("Scene", out string _)) return;
+                if (!p.GetParams("Scene", out string _)) return;
                 foreach (var b in Buttons) b.CheckLabel();
             });
-            Add("OnMainUIBarViewShowHeadGetItem", _ => PlayHeadAnim());
-            Add("OnMainUIBarViewGetAward", OnGetAward);
-            Add("OnMainUIBarViewGetAwardCommon", OnGetAwardCommon);
-            Add("OnMainUIBarViewGetDropResult", OnGetDropResult);
-            Add("OnMainUIBarViewHideBottom", _ => ObjBottom?.SetActive(false));
-            Add("OnMainUIBarViewShowBottom", _ => ObjBottom?.SetActive(true));
+            Add("OnMainUIBarViewShowHeadGetItem", (in NotifyArgs _) => PlayHeadAnim());
+            Add("OnMainUIBarViewGetAward", (in NotifyArgs p) => OnGetAward(p.ToParams()));
+            Add("OnMainUIBarViewGetAwardCommon", (in NotifyArgs p) => OnGetAwardCommon(p.ToParams()));
+            Add("OnMainUIBarViewGetDropResult", (in NotifyArgs p) => OnGetDropResult(p.ToParams()));
+            Add("OnMainUIBarViewHideBottom", (in NotifyArgs _) => ObjBottom?.SetActive(false));
+            Add("OnMainUIBarViewShowBottom", (in NotifyArgs _) => ObjBottom?.SetActive(true));
             foreach (var (key, handler) in mKeys) bus.Reg(key, handler);
         }
         ObjTop?.SetActive(true);
@@ -80,7 +80,7 @@ public class MainUIBarView : BaseView
         ChooseParts();
     }
 
-    void Add(string key, Action<NotifyParams?> handler) => mKeys.Add((key, handler));
+    void Add(string key, NotifyHandler handler) => mKeys.Add((key, handler));
 
     public override void OnHideParams(ViewParams? param)
     {

@@ -1,0 +1,196 @@
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.Tables;
+using QX.Game.UI;
+
+namespace QX.Game.GameIn;
+
+/// <summary>
+/// The models of the world's show fights. Without model files, the class models
+/// ("prefibs/sceneobj/player/guge/player" + class) are the class rigs of role creation and the npc
+/// models ("prefibs/sceneobj/" + the npc's model) the creature rigs; a path with a template of its
+/// own keeps it.
+/// </summary>
+public static class MMOWorldModels
+{
+    public const string NpcPrefix = "prefibs/sceneobj/";
+    public const float CreatureScale = 0.6f;
+
+    public static string NpcPath(string model) => NpcPrefix + model;
+
+    public static void Register(QX.Engine.Engine? engine, GameTableManager? tables)
+    {
+        if (engine == null) return;
+        for (int work = 1; work <= 5; work++)
+        {
+            var path = TableDef.GetWorkModelPath(work);
+            if (engine.Templates.Load(path) != null) continue;
+            int w = work;
+            engine.Templates.Register(path, () =>
+            {
+                var holder = Holder("player" + w);
+                CreateRoleRig.Build(holder, (UserWork)w, engine.Content);
+                return holder;
+            });
+        }
+        tables?.RegTabOKAction(TableDef.NPC, () =>
+        {
+            var t = tables.GetGameTable(TableDef.NPC);
+            var paths = new HashSet<string>(StringComparer.Ordinal);
+            t?.ForAllTable((key, _) =>
+            {
+                var model = t.GetString(key, (int)TABNPC.Model);
+                if (model.Length > 0) paths.Add(model);
+            });
+            foreach (var model in paths)
+            {
+                var path = NpcPath(model);
+                if (engine.Templates.Load(path) != null) continue;
+                var m = model;
+                engine.Templates.Register(path, () =>
+                {
+                    var holder = Holder(m[(m.LastIndexOf('/') + 1)..]);
+                    var unit = SceneObject.CreateUI("model", holder);
+                    unit.GetComponent<RectTransform>()!.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+                    var rig = CreatureRig.Build(m, engine.Content);
+                    rig.SetParent(unit, false);
+                    // The creature rigs are drawn larger than the class rigs; this brings them to a fighter's size.
+                    rig.LocalScale = new Vector3(CreatureScale, CreatureScale, 1);
+                    return holder;
+                });
+            }
+        });
+    }
+
+    static SceneObject Holder(string name)
+    {
+        var o = SceneObject.CreateDetached(name);
+        var rt = o.AddComponent<RectTransform>();
+        rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+        rt.SetSize(new Vector2(10, 10));
+        return o;
+    }
+
+    /// <summary>
+    /// A rig without an animator gets the fighters' clips on a unit holder (the clips' scale
+    /// track would otherwise undo the model's own scale) and a body marker on its root, which the
+    /// effect root and the shadow follow.
+    /// </summary>
+    public static void EnsureAnimator(SceneObject model)
+    {
+        if (model.GetComponentInChildren<ClipPlayer>(true) == null)
+        {
+            var first = model.ChildCount > 0 ? model.GetChild(0) : null;
+            if (first != null && first.GetComponent<RectTransform>() is { } rt)
+            {
+                rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+                rt.AnchoredPosition = Vector2.Zero;
+                GameInModel.AddAnimator(first);
+            }
+        }
+        if (model.GetComponent<GameInMAFlag>() == null) model.AddComponent<GameInMAFlag>().TFBody = model;
+    }
+}
+
+/// <summary>
+/// The idle world scene "WorldScene": a stage under a screen canvas drawn below the screens, with
+/// the background, the model root holding the player's own show fight, the effect root and pool,
+/// the templates of a show fight and a shadow, and the idle award's chest.
+/// </summary>
+public static class MMOWorldScene
+{
+    public const int SortingOrder = -100;
+    public const float ShadowYPos = -1.05f;
+
+    public static MMOWorldCtrl Build(QX.Engine.Engine? engine)
+    {
+        var content = engine?.Content;
+        var canvas = UICanvas.CreateScreenRoot("MMOWorld", SortingOrder);
+        var root = canvas.Owner;
+
+        var bgNode = Node("BackGround", root, stretch: true);
+        var bk = bgNode.AddComponent<Image>();
+        bk.RaycastTarget = false;
+        var bg = bgNode.AddComponent<GameInSceneBackGround>();
+        bg.SceneBK = bk;
+
+        var modelRoot = Node("ModelRoot", root);
+        var prefabs = Node("Prefabs", root);
+        prefabs.SetActive(false);
+        var template = BuildGroup<MMOWorldFightGroup>("FightGroup", prefabs);
+        var mine = BuildGroup<MMOWorldMyFightGroup>("MyGroup", modelRoot);
+
+        var shadowObj = Node("Shadow", prefabs, size: new Vector2(40, 40));
+        var shadowImg = shadowObj.AddComponent<Image>();
+        shadowImg.RaycastTarget = false;
+        shadowImg.Sprite = content?.GetSprite("ui:glow");
+        shadowImg.Color = new Color(0, 0, 0, 0.55f);
+        var shadow = shadowObj.AddComponent<MMOActorShadow>();
+
+        var effRoot = Node("EffectRoot", root);
+        var pool = Node("EffPool", root).AddComponent<ObjectPoolByName>();
+        var award = Node("OnHookAward", root);
+        award.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(330, -250);
+        var dropRoot = Node("DropRoot", award);
+        var dropEnd = Node("DropMoveEndPos", root);
+        var endRt = dropEnd.GetComponent<RectTransform>()!;
+        endRt.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
+        endRt.AnchoredPosition = new Vector2(120, -120);
+
+        // The controller registers (and starts its initialisation) when its object activates: its scene references come first.
+        root.SetActive(false);
+        var ctrl = root.AddComponent<MMOWorldCtrl>();
+        ctrl.BackGround = bg;
+        ctrl.TFModelRoot = modelRoot;
+        ctrl.MyGroup = mine;
+        ctrl.TemplateFightGroup = template;
+        ctrl.EffectRoot = effRoot;
+        ctrl.EfectPool = pool;
+        ctrl.TemplateShadow = shadow;
+        ctrl.ComShadowYPos = ShadowYPos;
+        ctrl.AwardRoot = award;
+        ctrl.DropRoot = dropRoot;
+        ctrl.DropMoveEndPos = dropEnd;
+        award.SetActive(false);
+        root.SetActive(true);
+        return ctrl;
+    }
+
+    /// <summary>A show fight: a node in world units with the two name labels above the sides.</summary>
+    static T BuildGroup<T>(string name, SceneObject parent) where T : MMOWorldFightGroup, new()
+    {
+        var o = Node(name, parent);
+        var g = o.AddComponent<T>();
+        g.Nick1 = Label("Nick1", o, MMOWorldFightGroup.LeftPos.X);
+        g.Nick2 = Label("Nick2", o, MMOWorldFightGroup.RightPos.X);
+        return g;
+    }
+
+    static Text Label(string name, SceneObject parent, float x)
+    {
+        var o = Node(name, parent, size: new Vector2(420, 60));
+        o.LocalPosition = new Vector3(x, 1.55f, 0);
+        o.LocalScale = new Vector3(MMOWorldFightGroup.ModelUnit, MMOWorldFightGroup.ModelUnit, 1);
+        var t = o.AddComponent<Text>();
+        t.FontSize = 34;
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.RaycastTarget = false;
+        t.OutlineWidth = 2;
+        return t;
+    }
+
+    static SceneObject Node(string name, SceneObject parent, bool stretch = false, Vector2? size = null)
+    {
+        var o = SceneObject.CreateUI(name, parent);
+        var rt = o.GetComponent<RectTransform>()!;
+        if (stretch) rt.Stretch(0, 0, 0, 0);
+        else
+        {
+            rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+            rt.SetSize(size ?? new Vector2(10, 10));
+        }
+        return o;
+    }
+}
