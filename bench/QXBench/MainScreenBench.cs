@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using QX.Game.Tables;
 using QX.Game.UI;
 
 namespace QX.Bench;
@@ -27,8 +28,14 @@ public class MainScreenBench
             && HeadlessClient.Api.SceneMgr!.IsScene("MainScene") && !HeadlessClient.IsOpen("GameEnterView"), "the adventure");
         var pager = HeadlessClient.View<MainView>("MainView")!.MainPanel!;
         c.Pump(() => pager is { EventUI1.EventData: not null, EventUI2.EventData: not null, IsScrolling: false }, "both event pages");
-        c.Pump(() => Staged(pager.EventUI1) && Staged(pager.EventUI2), "both event stages");
         c.Settle("MainView", 600, "the adventure");
+        // Both pages show a fight, so that both stages have models standing in them (puzzles, chests
+        // and the tower show their scene alone).
+        var events = HeadlessClient.Api.GameEventMgr!;
+        pager.EventUI1!.SetEventData(events.MakeEventDataByKind(GameEventKind.怪物, "关卡_第1章"));
+        pager.EventUI2!.SetEventData(events.MakeEventDataByKind(GameEventKind.怪物, "关卡_第1章"));
+        c.Pump(() => Staged(pager.EventUI1) && Staged(pager.EventUI2), "both event stages");
+        c.Settle("MainView", 120, "the adventure with its stages");
         if (!HeadlessClient.IsOpen("MainView") || !HeadlessClient.IsOpen("MainUIBarView")) throw new InvalidOperationException("the adventure closed: " + HeadlessClient.State());
     }
 

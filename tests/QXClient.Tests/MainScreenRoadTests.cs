@@ -125,11 +125,21 @@ public sealed class MainScreenRoadTests : ClientTestBase
         var pager = Main.MainPanel!;
         Assert.True(Pump(() => pager.FrontEventPage?.EventData != null), "an event on the front page");
 
+        // Both event pages have their stages, under the root the screen registered, shown with it.
+        Assert.True(Pump(() => pager.EventUI1!.ModelUI?.Model != null && pager.EventUI2!.ModelUI?.Model != null), "the event stages");
+        var root = Main.ObjCameraRoot;
+        Assert.NotNull(root);
+        Assert.Same(root, pager.EventUI2!.ModelUI!.Model!.Owner.Parent);
+        Assert.True(root!.ActiveSelf && pager.FrontEventPage!.GetShow3DCamera());
+
         // A fight.
         EnterFront(GameEventKind.怪物);
         Assert.True(Pump(() => Api.DungeonMgr!.GDungeon != null), "battle " + State());
+        Assert.True(Pump(() => !ScreenDriver.IsOpen("MainView")), "the adventure closed for the battle");
+        Assert.False(root.ActiveSelf);
         LeaveBattle();
         Assert.True(OnAdventure(), "back from the battle");
+        Assert.True(root.ActiveSelf && pager.EventUI1!.GetShow3DCamera() && pager.EventUI2!.GetShow3DCamera());
 
         // A pick-one: a card turned, then back to the event pages (a boss fight on a day without one).
         if (Api.GameEventMgr!.MakeEventDataByKind(GameEventKind.三选一, "关卡_第1章").EventID == 0)

@@ -77,4 +77,26 @@ public class ChangingFrameTests
         Assert.Equal(0, bytes);
         Assert.Equal(100 + 64 % 3, cells[1].AnchoredPosition.X - cells[0].AnchoredPosition.X - grid.Spacing.X);
     }
+
+    [Fact]
+    public void A_camera_sorting_many_world_graphics_into_its_target_allocates_nothing()
+    {
+        using var t = new TestScene();
+        var stage = new SceneObject("Stage");
+        for (int i = 0; i < 12; i++)
+        {
+            var o = new SceneObject("Thing" + i);
+            o.SetParent(stage, false);
+            o.LocalPosition = new Vector3(i - 6, 0, 0);
+            var r = o.AddComponent<SpriteRenderer>();
+            r.Sprite = t.Engine.Content.GetSprite("player:body");
+            r.SortingOrder = 12 - i;
+        }
+        var cam = new SceneObject("StageCamera").AddComponent<Camera>();
+        cam.Target = new RenderTarget("stage", 256, 256);
+        cam.RenderRoot = stage;
+        long bytes = AllocatedOver(60, _ => t.Step());
+        Assert.Equal(0, bytes);
+        Assert.Equal(12, t.Engine.DrawList.QuadCount);
+    }
 }

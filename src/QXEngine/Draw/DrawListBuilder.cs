@@ -291,11 +291,9 @@ public sealed class DrawListBuilder
         public RectI Clip;
     }
 
-    sealed class WorldOrder : IComparer<WorldItem>
-    {
-        public static readonly WorldOrder Instance = new();
-        public int Compare(WorldItem a, WorldItem b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
-    }
+    // A comparison delegate made once: sorting with an IComparer makes a delegate of its Compare on every call.
+    static readonly Comparison<WorldItem> WorldOrder =
+        (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
 
     void DrawCamera(Camera cam)
     {
@@ -336,7 +334,7 @@ public sealed class DrawListBuilder
             roots = scenes.Persistent.RootList;
             for (int i = 0; i < roots.Count; i++) CollectWorld(roots[i], cam, view, 1f);
         }
-        if (_worldCount > 1) Array.Sort(_world, 0, _worldCount, WorldOrder.Instance);
+        if (_worldCount > 1) _world.AsSpan(0, _worldCount).Sort(WorldOrder);
         for (int i = 0; i < _worldCount; i++)
         {
             ref var it = ref _world[i];

@@ -293,4 +293,13 @@ public sealed class EventStageTests : IDisposable
         Assert.Equal("bg_crypt", MainViewEventPage.CombineOf(c, StaticDb.Key("事件_甲"), db.Tables));
         Assert.Equal("bg_event", MainViewEventPage.CombineOf(c, StaticDb.Key("事件_乙"), db.Tables));
     }
+
+    [Theory]
+    [InlineData("ty01", "环境音效_01")]
+    [InlineData("ty01y9", "环境音效_01")]
+    [InlineData("rain", null)]
+    [InlineData("None", null)]
+    [InlineData("", null)]
+    public void An_event_pages_weather_sound_is_the_text_after_its_first_y(string weather, string? sound) =>
+        Assert.Equal(sound, MainViewMainPanel.WeatherSound(weather));
 }

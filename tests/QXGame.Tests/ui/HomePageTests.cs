@@ -94,6 +94,10 @@ public sealed class HomePageTests : ScreenTestBase
         RunSeconds(0.1f);
         Assert.Equal(2, weather.Loads);
         Assert.Equal(new[] { ("ty01", true), ("ty05", false) }, weather.LoadedWeathers.Select(o => (o.Name, o.ActiveSelf)));
+        // The weather is drawn over the page's buttons but never catches a touch.
+        Engine.Renderer.RefreshHitTargets();
+        Assert.DoesNotContain(Engine.Renderer.HitTargets, h => h.Graphic.Owner.IsChildOf(weather.Owner));
+        Assert.Contains(Engine.Renderer.HitTargets, h => h.Graphic.Owner.Name == "BtnEvents");
         home.ControllWeatherWeather(false);
         Assert.False(weather.Owner.ActiveSelf);
         Assert.Null(CountryWeatherCtrl.AmbientSound("rain"));

@@ -218,7 +218,8 @@ public static class WeatherArt
         {
             var e = SceneObject.CreateDetached("Drops" + i);
             e.SetParent(o, false);
-            e.LocalPosition = new Vector3(-450 + 180 * i, name == "ty05" ? 0 : 980, 0);
+            // Rain and snow start above the view; the floating kind starts all over it.
+            e.LocalPosition = new Vector3(-450 + 180 * i, name == "ty05" ? 800 - 320 * i : 980, 0);
             var p = e.AddComponent<ParticleEmitter>();
             p.Sprite = content?.GetSprite("ui:glow");
             p.Loop = true;
