@@ -6,12 +6,15 @@ namespace QX.Bench;
 /// <summary>
 /// The notification bus: one key with a handful of handlers, raised with one value and with
 /// name/value pairs, and a key nobody listens to; against the same handlers called straight
-/// through a list of delegates with the same values.
+/// through a list of delegates with the same values. The handlers read the values during the call
+/// (as the game's handlers do); the same raises to handlers that take the values as an object they
+/// may keep are shown beside them.
 /// </summary>
 [MemoryDiagnoser]
 public class NotifyBusBench
 {
     NotifyManager mBus = null!;
+    NotifyManager mKeepingBus = null!;
     readonly List<Action<int, int>> mDirect = new();
     int mSum;
 
@@ -22,10 +25,12 @@ public class NotifyBusBench
     public void Setup()
     {
         mBus = new NotifyManager();
+        mKeepingBus = new NotifyManager();
         for (int i = 0; i < Handlers; i++)
         {
             var k = i;
-            mBus.Reg("OnUpdateUserMoney", p => { if (p != null && p.GetParams<int>("Gold", out var g)) mSum += g + k; });
+            mBus.Reg("OnUpdateUserMoney", (in NotifyArgs a) => { if (a.GetParams<int>("Gold", out var g)) mSum += g + k; });
+            mKeepingBus.Reg("OnUpdateUserMoney", p => { if (p != null && p.GetParams<int>("Gold", out var g)) mSum += g + k; });
             mDirect.Add((gold, _) => mSum += gold + k);
         }
     }
@@ -55,6 +60,20 @@ public class NotifyBusBench
     public int NotifyUnknownKey()
     {
         mBus.Notify("OnNobodyListens", 1);
+        return mSum;
+    }
+
+    [Benchmark]
+    public int NotifyPairsToKeepingHandlers()
+    {
+        mKeepingBus.Notify("OnUpdateUserMoney", "Gold", 10, "Diamond", 2);
+        return mSum;
+    }
+
+    [Benchmark]
+    public int NotifyValueToKeepingHandlers()
+    {
+        mKeepingBus.Notify("OnUpdateUserMoney", 10);
         return mSum;
     }
 }

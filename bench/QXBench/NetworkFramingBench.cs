@@ -60,17 +60,18 @@ public class NetworkFramingBench
         mMessage.ToStream(ms);
         mBody = ms.ToArray();
         mReceiver = new ZNTCPPackageAssembler();
-        // The receiver's handlers are made once, as a connection makes them.
+        // The receiver's handlers are made once, as a connection makes them, and read a message
+        // once, as a connection does: the body is decrypted where the receiver keeps it.
         mOnBody = s =>
         {
-            s.GetBody(Cipher, out _, out mResult);
+            s.OpenBody(Cipher, out var body, out _);
+            mResult = body.Count;
             s.ReleaseFrames();
         };
         mOnMessage = s =>
         {
             s.DecodeAttach();
-            mResult = ZNTCPPackageStream.Decode(s, Cipher)!.Count;
-            s.ReleaseFrames();
+            mResult = ZNTCPPackageStream.DecodeAndRelease(s, Cipher)!.Count;
         };
     }
 
@@ -107,18 +108,21 @@ public class NetworkFramingBench
     public int FramingAndAes()
     {
         var ps = new ZNTCPPackageStream();
-        ps.SetBody(mBody, 0, mBody.Length, Cipher);
+        ps.SetBody(mBody, 0, mBody.Length, Cipher, pooled: true);
         foreach (var frame in ps.ToFrameBuffers()!)
             mReceiver.Feed(frame, mOnBody);
+        // Sent: the sender gives the frames' buffer back, as a connection does.
+        ps.ReleaseFrames();
         return mResult;
     }
 
     [Benchmark]
     public int WholeMessage()
     {
-        var ps = ZNTCPPackageStream.Encode(mMessage, Cipher)!;
+        var ps = ZNTCPPackageStream.Encode(mMessage, Cipher, pooled: true)!;
         foreach (var frame in ps.ToFrameBuffers()!)
             mReceiver.Feed(frame, mOnMessage);
+        ps.ReleaseFrames();
         return mResult;
     }
 }

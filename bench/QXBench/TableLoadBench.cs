@@ -39,6 +39,7 @@ public class TableLoadBench
     public int Rows;
 
     string mDir = "";
+    IDisposable? mRoot;
     readonly List<Func<GameBaseTable>> mMakers = new();
     readonly List<(string Path, string Table)> mFiles = new();
 
@@ -47,7 +48,7 @@ public class TableLoadBench
     {
         mDir = Path.Combine(Path.GetTempPath(), "qxbench_tab_" + Environment.ProcessId);
         Directory.CreateDirectory(mDir);
-        GameBaseTable.TabRoot = mDir;
+        mRoot = GameBaseTable.UseTabRoot(mDir);
         foreach (var e in TableDef.AllTables)
         {
             var entry = e;
@@ -76,6 +77,7 @@ public class TableLoadBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        mRoot?.Dispose();
         try { Directory.Delete(mDir, true); } catch (IOException) { }
     }
 

@@ -54,6 +54,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             ConstellationHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
+            Services.GameTables = () => Events.Tables;
             Events.Register(Handlers);
             new WorldHandlers(() => Events.Tables).Register(Handlers);
             // The special-event screens' answers build on the event service's.
@@ -66,6 +67,16 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new PotencyHandlers(rewards).Register(Handlers);
             new CustomMadeHandlers(rewards).Register(Handlers);
             new WorkHandlers(rewards).Register(Handlers);
+            new EquipEnhanceHandlers(rewards).Register(Handlers);
+            new DailyAwardHandlers(rewards).Register(Handlers);
+            new AlchemyHandlers(rewards).Register(Handlers);
+            // Seeded sources, one for each group of handlers (each under its own lock), so that a
+            // test can have the same draws again.
+            Random Draws(int n) => options.DrawSeed is { } seed ? new Random(seed + n) : new Random();
+            new HelperCardHandlers(rewards, Draws(1)).Register(Handlers);
+            new HelperDrawHandlers(rewards, Draws(2)).Register(Handlers);
+            new AstrologyHandlers(rewards, Draws(3)).Register(Handlers);
+            new TripHandlers(rewards, Draws(4)).Register(Handlers);
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));

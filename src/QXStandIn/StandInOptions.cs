@@ -118,6 +118,9 @@ public sealed class StandInOptions
     /// <summary>The request key the ladder service expects with its snapshot requests; a new one each start.</summary>
     public int LadderRequestKey { get; set; } = Random.Shared.Next(1, int.MaxValue);
 
+    /// <summary>Seed of the stand-in's draws (helper cards, runes, star souls, trip rescues); null: a new seed each start.</summary>
+    public int? DrawSeed { get; set; }
+
     internal string ResolvePublicHost()
     {
         if (!string.IsNullOrEmpty(PublicHost)) return PublicHost;

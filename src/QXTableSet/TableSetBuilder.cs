@@ -140,6 +140,7 @@ public static class TableSetBuilder
 
         var loaded = TableSetValidator.Check(tabOut, sources, report);
         IconMappingCheck.Check(dataFolder, loaded, report);
+        SceneEffectCheck.Check(dataFolder, loaded, report);
         WriteTabList(tabOut);
         var lanSrc = Path.Combine(dataFolder, LanguageFolder);
         if (Directory.Exists(lanSrc))

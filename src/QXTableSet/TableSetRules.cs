@@ -1,5 +1,6 @@
 using System.Globalization;
 using QX.Game.Tables;
+using QX.Game.Adventure.PushBox;
 
 namespace QX.TableBuild;
 
@@ -73,6 +74,25 @@ public static partial class TableSetValidator
         ForRows(ctx, TableDef.HELPER, (row, c) => CheckIcon(c, CellConvert.ToText(row[5])), "icon");
         ForRows(ctx, TableDef.FIGHTPET, (row, c) => CheckIcon(c, CellConvert.ToText(row[7])), "icon");
         ForRows(ctx, TableDef.SKILL, (row, c) => CheckIcon(c, CellConvert.ToText(row[14])), "icon");
+        ForRows(ctx, TableDef.SKILL, (row, c) =>
+        {
+            // The cut-in screen takes the template name up to the first ":"; a cell without one
+            // announces nothing.
+            var cell = CellConvert.ToText(row[(int)TABSkill.UseEffect]);
+            if (cell.Length > 0 && cell.Split(':')[0].Length == 0) c.Fault("cut-in \"" + cell + "\" names no template before its \":\"");
+        }, "useeffect");
+        ForRows(ctx, TableDef.PARAMETER, (row, c) =>
+        {
+            // The guide battle's helper skills: skill and helper keys in pairs.
+            if (CellConvert.ToText(row[1]) != "引导关卡_援助技能") return;
+            var list = CellConvert.ToText(row[4]).Split('|');
+            if (list.Length % 2 != 0) { c.Fault("the guide helper skills need skill|helper pairs"); return; }
+            for (int i = 0; i + 1 < list.Length; i += 2)
+            {
+                c.MustRef(TableDef.SKILL, list[i], "guide helper skill");
+                c.MustRef(TableDef.HELPER, list[i + 1], "guide helper");
+            }
+        }, "sdata");
         ForRows(ctx, TableDef.GAMEEVENT, (row, c) =>
         {
             var kind = (GameEventKind)CellConvert.ToInt(row[3]);
@@ -162,33 +182,26 @@ public static partial class TableSetValidator
             ctx.Report.Add(TableDef.CHAPTER, 0, "chapter", "no first chapter (number 1001)");
     }
 
-    /// <summary>A puzzle map: its cell list parses, stays on the grid, and every piece has a target of its type.</summary>
+    /// <summary>A puzzle map: the game's own reading of the row, run strictly, finds nothing to skip
+    /// (its cell list parses and stays on the grid, its control tags are key=value), and every piece
+    /// has a target of its type.</summary>
     static void CheckPushBoxMap(Context c, List<object?> row)
     {
-        int w = CellConvert.ToInt(row[4]), h = CellConvert.ToInt(row[5]);
-        if (w < 1 || h < 1) { c.Fault("the map has no size"); return; }
-        var cells = new Dictionary<(int, int), int>();
-        foreach (var part in CellConvert.ToText(row[6]).Split(';'))
+        var faults = new CellFaults();
+        var map = PushBoxManager.BuildMap(row, faults);
+        if (map == null) { c.Fault("the map row lacks columns"); return; }
+        if (map.MapSizeW < 1 || map.MapSizeH < 1) { c.Fault("the map has no size"); return; }
+        foreach (var m in faults.Messages) c.Fault(m);
+        var pieces = new List<int>();
+        var targets = new List<int>();
+        foreach (var vo in map.MapArr!)
         {
-            if (part.Length == 0) continue;
-            var f = part.Split('#');
-            if (f.Length != 3 || !Int(f[2], out var v)) { c.Fault("map entry \"" + part + "\" needs x-list#y-list#value"); continue; }
-            IEnumerable<int> Axis(string list, int size) => list.Length == 0 ? Enumerable.Range(0, size) : list.Split(',').Select(x => Int(x, out var n) ? n : -1);
-            foreach (var x in Axis(f[0], w))
-                foreach (var y in Axis(f[1], h))
-                {
-                    if (x < 0 || x >= w || y < 0 || y >= h) c.Fault("map entry \"" + part + "\" leaves the " + w + "x" + h + " grid");
-                    else cells[(x, y)] = v;
-                }
+            if (vo?.GroupKind == MVOGroup.Actor) pieces.Add(vo.Type);
+            else if (vo?.GroupKind == MVOGroup.Target) targets.Add(vo.Type);
         }
-        var pieces = cells.Values.Where(v => v / 100 % 100 == 2).Select(v => v % 100).ToList();
-        var targets = cells.Values.Where(v => v / 100 % 100 == 3).Select(v => v % 100).ToList();
         if (pieces.Count == 0) c.Fault("the map has no piece");
         foreach (var type in pieces.Distinct())
             if (targets.Count(t => t == type) < pieces.Count(p => p == type)) c.Fault("pieces of type " + type + " lack targets");
-        var flag = CellConvert.ToText(row[11]);
-        foreach (var kv in flag.Length == 0 ? [] : flag.Split('|'))
-            if (kv.Split('=') is not [{ Length: > 0 }, _]) c.Fault("control tag \"" + kv + "\" needs key=value");
     }
 
     static void CheckIcon(Context c, string icon)

@@ -20,8 +20,9 @@ using Engine = QX.Engine.Engine;
 
 /// <summary>
 /// A whole event battle in the window against the stand-in, from the event entry to the result
-/// screen, with a screenshot of each moment: the start, a hit with its damage number, a death
-/// with its drops, and the result; each shot's pixels are checked.
+/// screen, with a screenshot of each moment: the start, a hit with its damage number, the cut-in
+/// of the guide battle's helper skill, a death with its drops, and the result; each shot's pixels
+/// are checked.
 /// </summary>
 [Collection("Client")]
 public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
@@ -55,7 +56,9 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "battlewin-" + Guid.NewGuid().ToString("N")[..8]);
         var shots = new Dictionary<string, RgbaImage>();
         var stage = Stage.List;
-        int frame = 0, stageFrame = 0, hitAt = -1, dropAt = -1;
+        int frame = 0, stageFrame = 0, hitAt = -1, dropAt = -1, cutInAt = -1;
+        var huds = new List<(bool Has, float ScaleX, bool CampB)>();
+        string? weapon = null;
 
         void Shot(string name)
         {
@@ -70,9 +73,22 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
             stageFrame = frame;
         }
 
+        // The helper skill's cut-in comes whenever the battle first releases it: it is caught at
+        // any stage of the fight, a third of a second after it appeared.
+        void CatchCutIn()
+        {
+            if (shots.ContainsKey("battle-cutin") || stage < Stage.Start || stage > Stage.Death) return;
+            var view = ScreenDriver.View<DungeonUseSkillView>("DungeonUseSkillView");
+            bool showing = view is { IsShow: true } && view.SkillRoot?.Find("ScreenSkillEffect") != null;
+            if (!showing) { cutInAt = -1; return; }
+            if (cutInAt < 0) cutInAt = frame;
+            else if (frame - cutInAt == 20) Shot("battle-cutin");
+        }
+
         void Step(Engine e)
         {
             var api = GlobalAPI.Ins;
+            CatchCutIn();
             switch (stage)
             {
                 case Stage.List:
@@ -106,6 +122,13 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
                 case Stage.Start:
                     if (frame - stageFrame == 20)
                     {
+                        // Every fighter carries its head-up display, mirrored with its camp, and the player's rig wears a weapon.
+                        if (api?.GameInCtrl is GameInCtrl sc)
+                            foreach (var v in sc.ActorList!.Owner.GetComponentsInChildren<GameInActor>(false).Where(v => v.Data != null))
+                            {
+                                huds.Add((v.UIInfo != null, v.UIInfo?.Owner.LocalScale.X ?? 0, v.IsCampB));
+                                if (v.Data is QX.Game.GDungeon.DungeonPlayer && v.GetComponentInChildren<GameInActorAvatar>() is { } av) weapon = av.APWeapon?.mObjModel?.Name;
+                            }
                         Shot("battle-start");
                         Next(Stage.Hit);
                     }
@@ -131,6 +154,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
                     }
                     break;
                 case Stage.Result:
+                    if (!shots.ContainsKey("battle-cutin")) break;
                     if (ScreenDriver.IsOpen("DungeonResultView") || ScreenDriver.IsOpen("DungeonResultLostView") || ScreenDriver.IsOpen("DungeonResultAutoView"))
                     {
                         if (frame - stageFrame > 0 && stageFrame > 0 && frame - stageFrame > 40)
@@ -153,10 +177,18 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
         run.AssertSucceeded(ended, "battle window run failed at " + stage);
         Assert.Equal(Stage.Done, stage);
         foreach (var (name, img) in shots) Assert.True(Distinct(img) > 12, name + " is nearly blank");
+        Assert.NotEmpty(huds);
+        Assert.All(huds, h => Assert.Equal((true, h.CampB ? -1f : 1f), (h.Has, h.ScaleX)));
+        Assert.False(string.IsNullOrEmpty(weapon), "the player's rig wears no weapon");
         var full = (Vector2.Zero, new Vector2(shots["battle-start"].Width, shots["battle-start"].Height));
         // HP bars in their red on the start and hit shots; the result screen's panel over the scene.
         Assert.True(CountNear(shots["battle-start"], new XnaColor(0xD9, 0x4A, 0x4A), 12, full.Item1, full.Item2) > 40, "no HP bar drawn");
         Assert.True(CountNear(shots["battle-hit"], new XnaColor(0xD9, 0x4A, 0x4A), 12, full.Item1, full.Item2) > 40, "no HP bar on the hit");
+        // The cut-in's dark band across the middle of the screen with its gold edges.
+        var cut = shots["battle-cutin"];
+        var band = (new Vector2(0, cut.Height * 0.3f), new Vector2(cut.Width, cut.Height * 0.6f));
+        Assert.True(CountNear(cut, new XnaColor(0xF2, 0xC1, 0x4E), 24, band.Item1, band.Item2) > 300, "no gold edge of the cut-in");
+        Assert.True(CountNear(cut, new XnaColor(0x15, 0x1B, 0x2C), 10, band.Item1, band.Item2) > cut.Width * 10, "no band of the cut-in");
         // The result's gold button (or the loss panel's red title) over the scene.
         Assert.True(CountNear(shots["battle-result"], new XnaColor(0xF2, 0xC1, 0x4E), 16, full.Item1, full.Item2) > 200
             || CountNear(shots["battle-result"], new XnaColor(0xFF, 0x40, 0x40), 16, full.Item1, full.Item2) > 200, "no result panel");

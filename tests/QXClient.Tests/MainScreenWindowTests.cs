@@ -37,7 +37,7 @@ public sealed class MainScreenWindowTests : IDisposable
         try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    enum Stage { Login, World, Home, Event, Battle, Back, Auto, Done }
+    enum Stage { Login, World, Home, Event, EventStage, Battle, Back, Auto, Done }
 
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
 
@@ -77,6 +77,28 @@ public sealed class MainScreenWindowTests : IDisposable
             var (min, max) = RectOf(ScreenDriver.Find(root, path) ?? throw new InvalidOperationException(what + " not shown"));
             if (CountNear(img, Gold, 60, min, max) < (max.X - min.X) * (max.Y - min.Y) * 0.2f)
                 throw new InvalidOperationException(what + " not drawn in gold");
+        }
+
+        // The stage's target shows on the page: the first model's creature head is drawn where the
+        // stage places it (above the card), in colours the flat page behind it does not have.
+        void StageDrawn(RgbaImage img, MainViewEventPage page)
+        {
+            var stage = ScreenDriver.Find(page, "Stage") ?? throw new InvalidOperationException("no stage image");
+            var (min, max) = RectOf(stage);
+            var model = page.ModelUI!.Model!.TFModelRoot!;
+            // Stage pixels map to the page's image one to one in design units; the window shows half of them.
+            float sx = (max.X - min.X) / 1080f, sy = (max.Y - min.Y) / 1920f;
+            var centre = new Vector2(min.X + 540 * sx, min.Y + (960 - model.LocalPosition.Y) * sy);
+            var back = img[(int)(min.X + 100 * sx), (int)(min.Y + 420 * sy)];
+            int differ = 0, n = 0;
+            for (int y = -60; y <= 60; y += 6)
+                for (int x = -60; x <= 60; x += 6)
+                {
+                    XnaColor p = img[(int)(centre.X + x * sx), (int)(centre.Y + (y - 40) * sy)];
+                    n++;
+                    if (Math.Abs(p.R - back.R) + Math.Abs(p.G - back.G) + Math.Abs(p.B - back.B) > 60) differ++;
+                }
+            if (differ < n / 4) throw new InvalidOperationException("the event's model is not drawn on its stage: " + differ + " of " + n);
         }
 
         void Next(Stage s)
@@ -147,11 +169,19 @@ public sealed class MainScreenWindowTests : IDisposable
                         && Main() is { } m && m.MainPanel!.TryGetCurShowEventUI() is { } page)
                     {
                         page.SetEventData(Api().GameEventMgr!.MakeEventDataByKind(QX.Game.Tables.GameEventKind.怪物, "关卡_第1章"));
-                        e.Step(1f / 60f);
+                        Next(Stage.EventStage);
+                    }
+                    break;
+                case Stage.EventStage:
+                    // The monsters stand on the page's stage once their models have loaded.
+                    if (Settled(20) && Main() is { } ms && ms.MainPanel!.TryGetCurShowEventUI() is { ModelUI.Model: { } model } shown
+                        && model.TFModelRoot!.Children.Any(c => c.ActiveSelf))
+                    {
                         var img = Shot("main-event");
-                        var path = page.Owner.Name;
-                        GoldButton(img, m, "Pager/Content/" + path + "/BtnEnter", "the entry button");
-                        ScreenDriver.Tap(e, m, "Pager/Content/" + path + "/BtnEnter");
+                        var path = shown.Owner.Name;
+                        GoldButton(img, ms, "Pager/Content/" + path + "/BtnEnter", "the entry button");
+                        StageDrawn(img, shown);
+                        ScreenDriver.Tap(e, ms, "Pager/Content/" + path + "/BtnEnter");
                         Next(Stage.Battle);
                     }
                     break;

@@ -3,6 +3,7 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Startup;
+using QX.Game.StaticData;
 using QX.StandIn.Handlers;
 using Xunit;
 
@@ -415,7 +416,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         new("take an offer before any draw", u => u.OnTryRelpaceConstellation(null), u => string.IsNullOrEmpty(u.ConstellationSkey), "星座替换数据为空"),
         new("draw an offer", u => u.OnRandomConstellation(o => sOffer = o), u => sOffer is { Length: > 0 } && u.ReplaceConSkey == sOffer, null),
         new("decline it", u => u.OnTryUnRelpaceConstellation(), u => u.ReplaceConSkey == "", null),
-        new("draw again", u => u.OnRandomConstellation(o => sOffer = o), u => u.ReplaceConSkey == sOffer, null),
+        new("draw again: each draw paid 100 gold", u => u.OnRandomConstellation(o => sOffer = o), u => u.ReplaceConSkey == sOffer && u.CurGold == 800, null),
         new("take it", u => u.OnTryRelpaceConstellation(null), u => u.ConstellationSkey == sOffer && u.ReplaceConSkey == "", "替换成功"),
         new("the astrology data names it", u => u.OnGetConAstrologicData(null), u => u.ConstellationSkey == sOffer && u.AstrologicalInfos != null, null),
     ];
@@ -445,6 +446,185 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Assert.True(Pump(() => run.IsDone && Tipped("奖励已经领取")));
         Assert.Equal((false, (AwardResultData?)null), heard);
         Assert.Equal(0, sent);
+    }
+
+    QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
+
+    void SetRow(Action<QX.StandIn.Data.PlayerRow> change)
+    {
+        var store = mSession!.StandIn!.Services.Store;
+        var row = store.LoadPlayer(User.UID)!;
+        change(row);
+        store.SavePlayer(row);
+    }
+
+    void Give(string item, int count)
+    {
+        var bag = Stored.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        bag.AddItemToBag(new BagItem(StringEx.ToInt(item), count));
+        Stored.Set("IBag", bag);
+    }
+
+    void Walk(IEnumerable<Step> steps)
+    {
+        foreach (var step in steps)
+        {
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(step.Run(User));
+            Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold + " diamonds=" + User.CurDiamond);
+        }
+    }
+
+    static int Plain(MyUserData u, int kind) => PlayerHandlers.StartingAttributes(u.Level)[kind];
+    static EquipItem? WornBook(MyUserData u) => u.EquipList[3]?.ItemData;
+
+    // The pushed attributes are the level's plain ones plus what the client's own rules give for the worn slots.
+    static bool AttrsAgree(MyUserData u)
+    {
+        var worn = new ActorAttr();
+        foreach (var slot in u.EquipList.AllList) slot?.CalcAttr(worn, null, null);
+        return Enumerable.Range(1, ActorAttr.Length - 1).All(k => u.AAttr[k] == Plain(u, k) + worn[k]);
+    }
+    static EquipItem? BagArmour(MyUserData u) => u.EquipBag.GetByPos(2);
+
+    [Fact]
+    public void Enhancements_charge_their_table_costs_rise_to_the_table_limits_and_worn_pieces_push_the_attributes()
+    {
+        Give("强化石", 40);
+        SetRow(r => { r.Gold = 5000; r.Diamond = 1000; });
+        int stones() => Held(User, Stone);
+        EquipAffix? drawn = null;
+        Walk(
+        [
+            new("wear the class weapon: its growth row adds to the attributes", u => u.OnTryWearEquip(0, Book),
+                u => WornBook(u)?.EquipID == Book && u.AAttr[8] == Plain(u, 8) + 6 && u.AAttr[14] == Plain(u, 14) + 6 && AttrsAgree(u), "装备成功"),
+            new("refine the worn piece one step", u => u.OnTryUpEquipAppendLv(2, 3, Book),
+                u => WornBook(u)?.AppendLv == 1 && u.CurGold == 4900 && stones() == 38 && AttrsAgree(u), "强化成功"),
+            new("refine it to the highest at once", u => u.OnTryMaxEquipAppendLv(2, 3, Book), u => WornBook(u)?.AppendLv == 15 && u.CurDiamond == 900 && AttrsAgree(u), "强化成功"),
+            new("refine beyond the highest", u => u.OnTryUpEquipAppendLv(2, 3, Book), u => WornBook(u)?.AppendLv == 15 && u.CurGold == 4900, "已达最大精炼等级"),
+            new("raise the worn piece to purple", u => u.OnTryMaxEquipQuality(2, 3, Book), u => WornBook(u)?.Quality == 6 && u.CurDiamond == 700, "强化成功"),
+            new("raise it beyond", u => u.OnTryUpEquipQuality(2, 3, Book), u => WornBook(u)?.Quality == 6, "已达最大品质"),
+            new("raise the quality of a bag piece", u => u.OnTryUpEquipQuality(1, 2, Armour),
+                u => BagArmour(u) is { Quality: 1, SubQuality: 0 } && u.CurGold == 4700 && Held(u, StringEx.ToInt("进阶石")) == 9, "强化成功"),
+            new("raise the grade one step", u => u.OnTryUpEquipGrade(1, 2, Armour), u => BagArmour(u)?.Grade == 1 && u.CurGold == 4400 && stones() == 33, "强化成功"),
+            new("raise the grade to the highest", u => u.OnTryMaxEquipGrade(1, 2, Armour), u => BagArmour(u)?.Grade == 13 && u.CurDiamond == 400, "强化成功"),
+            new("a grade step of a piece that is not there", u => u.OnTryUpEquipGrade(1, 9, Armour), u => u.CurGold == 4400, "数据错误"),
+            new("reroll the worn purple piece", u => u.OnTryRandomEquipAffix(2, 3, Book),
+                u => WornBook(u) is { ReplaceData: { } r, AffixChgCount: 1, Affix1: null } && r.Affix6 != null && (drawn = r.Affix1) != null
+                     && stones() == 23 && u.CurGold == 3900 && AttrsAgree(u), "洗炼成功"),
+            new("keep the reroll: its affixes count in the attributes", u => u.OnTryReplaceEquipAffix(2, 3, Book),
+                u => WornBook(u) is { ReplaceData: null, Affix1: { } a } && a.AffixID == drawn!.AffixID && a.AffixValue == drawn.AffixValue && AttrsAgree(u), "替换成功"),
+            new("keep without a reroll", u => u.OnTryReplaceEquipAffix(2, 3, Book), u => true, "尚未洗炼"),
+            new("reroll a piece that is not purple", u => u.OnTryRandomEquipAffix(1, 1, Sword), u => u.EquipBag.GetByPos(1)?.ReplaceData == null, "只有紫色品质装备可以洗炼"),
+            new("take the weapon off: the attributes fall back", u => u.OnTryUnWearEquip(3, Book), u => WornBook(u) == null && u.AAttr[8] == Plain(u, 8), null),
+        ]);
+        SetRow(r => r.Gold = 0);
+        Walk([new("a step without the gold it costs", u => u.OnTryUpEquipQuality(1, 1, Sword), u => u.EquipBag.GetByPos(1)?.Quality == 0, "材料不足")]);
+        // The stored pieces are what the model shows.
+        var stored = Stored.Get<UserEquipBag>("EBag")!;
+        stored.ConvertDataToT();
+        Assert.Equal(13, stored.GetByPos(2)!.Grade);
+        Assert.Equal((15, 6), (stored.GetItemByEquipID(Book)!.AppendLv, stored.GetItemByEquipID(Book)!.Quality));
+    }
+
+    [Fact]
+    public void A_failed_quality_step_moves_on_to_the_next_rate_of_its_list_until_one_succeeds()
+    {
+        // The orange list holds five rising rates, the last certain: at most five steps reach purple.
+        var bag = Stored.Get<UserEquipBag>("EBag")!;
+        bag.ConvertDataToT();
+        bag.GetByPos(2)!.Quality = 5;
+        Stored.Set("EBag", bag);
+        Give("进阶石", 10);
+        SetRow(r => r.Gold = 5000);
+        int steps = 0, sub = 0;
+        while (BagArmour(User)?.Quality != 6)
+        {
+            Assert.True(++steps <= 5, "more steps than the list has rates");
+            Api.ShownTips.Clear();
+            var run = Api.StartRoutine(User.OnTryUpEquipQuality(1, 2, Armour));
+            Assert.True(Pump(() => run.IsDone && (Tipped("强化成功") || Tipped("再接再厉"))));
+            Assert.True(Pump(() => User.CurGold == 5000 - 200 * steps));
+            if (Tipped("再接再厉"))
+            {
+                int next = ++sub;
+                Assert.True(Pump(() => BagArmour(User)?.SubQuality == next));
+            }
+            else Assert.True(Pump(() => BagArmour(User) is { Quality: 6, SubQuality: 0 }));
+        }
+    }
+
+    [Fact]
+    public void The_daily_awards_give_their_item_groups_once_a_day()
+    {
+        bool ok = false;
+        AwardResultData? award = null;
+        Walk(
+        [
+            new("take the sign-in award of the first day", u => u.OnGiveToday7Day(a => award = a),
+                u => award != null && u.USevenDay?.Day1 == 2 && Held(u, Stone) == 5, null),
+            new("take it again", u => u.OnGiveToday7Day(null), u => Held(u, Stone) == 5, "数据有误"),
+            new("take a month card's award without the card", u => u.OnGiveTodayMonthCard(1, b => ok = b), u => !ok, "月卡数据有误"),
+            new("take a card that is none", u => u.OnGiveTodayMonthCard(4, b => ok = b), u => !ok, "数据错误"),
+        ]);
+        var cards = UserALLMonthCard.CreateUIDEmpty(User.UID);
+        cards.Card1!.State = UserMonthCard.STATE_AVAILABLE;
+        cards.Card1.IKind = 1;
+        Stored.Set("MCards", cards);
+        int potions = Held(User, StringEx.ToInt("体力药水"));
+        var now = DateTime.Now;
+        Walk(
+        [
+            new("take the active card's award", u => u.OnGiveTodayMonthCard(1, b => ok = b),
+                u => ok && u.UAMCard?.Card1?.GetYMD == now.Year * 10000 + now.Month * 100 + now.Day && Held(u, StringEx.ToInt("体力药水")) == potions + 2, null),
+            new("take it twice a day", u => { ok = false; return u.OnGiveTodayMonthCard(1, b => ok = b); }, u => !ok, "月卡数据有误"),
+            new("a codex award below its points", u => u.OnGetTreasureCollectAward(10, null), u => u.UserTreasure is { CurPoints: 0 }, "领取失败:10011"),
+            new("a codex award of no level", u => u.OnGetTreasureCollectAward(7, null), u => true, "领取失败:10010"),
+        ]);
+        Stored.Set("UTD", new UserTreasureData { CurPoints = 12, AwardKeyGetList = [], HaveTreasureIDs = [] });
+        int stones = Held(User, Stone);
+        Walk(
+        [
+            new("the codex award of its points", u => u.OnGetTreasureCollectAward(10, a => award = a),
+                u => u.UserTreasure?.AwardKeyGetList?.Contains(StringEx.ToInt("宝鉴_收集_1")) == true && Held(u, Stone) == stones + 10, "领取成功"),
+            new("the same award again", u => u.OnGetTreasureCollectAward(10, null), u => Held(u, Stone) == stones + 10, "领取失败:10012"),
+        ]);
+    }
+
+    [Fact]
+    public void Alchemy_takes_the_recipe_inputs_and_gives_its_drop()
+    {
+        var green = StringEx.ToInt("装备_铠甲_绿色");
+        var bag = Stored.Get<UserEquipBag>("EBag")!;
+        bag.ConvertDataToT();
+        bag.BagData.Set(5, new EquipItem { EquipID = green, Level = 10, Quality = 2 });
+        Stored.Set("EBag", bag);
+        Give("强化石", 25);
+        AlchemyBoxCost Cost(string recipe, params (int Kind, int Pos)[] slots)
+        {
+            var c = new AlchemyBoxCost { SysID = StringEx.ToInt(recipe) };
+            for (int i = 0; i < slots.Length; i++) c.SetAlchemyBoxCostVO(i, slots[i].Kind, slots[i].Pos);
+            return c;
+        }
+        int stonePos()
+        {
+            var items = Stored.Get<UserItemBag>("IBag")!;
+            items.ConvertDataToT();
+            return items.GetItemAndPosByItemID(Stone, out int p) != null ? p : -1;
+        }
+        (bool Ok, AwardResultData? Award)? heard = null;
+        Walk(
+        [
+            new("a recipe with the wrong input", u => u.OnAlchemyCombine(Cost("炼金_装备重铸", (2, 0), (1, stonePos())), (s, a, _) => heard = (s, a)),
+                u => heard == (false, null), "数据错误"),
+            new("recast the green armour", u => u.OnAlchemyCombine(Cost("炼金_装备重铸", (2, 5), (1, stonePos())), (s, a, _) => heard = (s, a)),
+                u => heard is (true, { } a) && a.AwardDic!.Get<EquipItem>(AwardResultData.START_POS_EQUIP) is { } made
+                     && u.EquipBag.GetItemByEquipID(made.EquipID) != null && u.EquipBag.GetItemByEquipID(green) == null && Held(u, Stone) == 5, null),
+            new("recast without the armour", u => u.OnAlchemyCombine(Cost("炼金_装备重铸", (2, 5), (1, stonePos())), (s, a, _) => heard = (s, a)),
+                u => heard == (false, null) && Held(u, Stone) == 5, "数据错误"),
+        ]);
     }
 
     [Fact]
@@ -743,8 +923,17 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
                 bag.BagData.Set(3, new StarSoulItem { StarSoulID = wisdom, Level = 1, LockFlag = 1 });
                 Stored.Set("SSBag", bag);
                 return User.OnTryOnUpStarSoulItemLv(0, 1, courage);
-            }, // 200 + 100 experience: level 1 needs 100, level 2 needs 200.
-            () => At(0) is { Level: 3, CurExp: 0 } && At(1) == null && At(2) == null && At(3) != null, "吞噬成功"),
+            }, // 200 + 100 experience; a soul without a quality of the lists needs 150 for level 1, then 250.
+            () => At(0) is { Level: 2, CurExp: 150 } && At(1) == null && At(2) == null && At(3) != null, "吞噬成功"),
+            ("a blue soul rises by its quality's list", () =>
+            {
+                var bag = new UserStarSoulBag { MaxCount = 36 };
+                bag.BagData.Set(0, new StarSoulItem { StarSoulID = courage, Level = 2, CurExp = 100, Quality = 3 });
+                bag.BagData.Set(1, new StarSoulItem { StarSoulID = wisdom, Level = 4 });
+                Stored.Set("SSBag", bag);
+                return User.OnTryOnUpStarSoulItemLv(0, 1, courage);
+            }, // 100 + 400: level 2 needs 250, level 3 needs 500.
+            () => At(0) is { Level: 3, CurExp: 250 } && At(1) == null, "吞噬成功"),
             ("a soul that is not there", () => User.OnTryOnUpStarSoulItemLv(0, 1, wisdom), () => true, "数据错误"),
         ]);
     }

@@ -264,18 +264,14 @@ public class EventTests
         field.ContentType = InputContentType.IntegerNumber;
         field.CharacterLimit = 8;
         field.Text = "";
-        InputField.ClipboardReader = () => "12a34\n5678";
-        try
-        {
-            t.Tap(0, 0);
-            t.Engine.Input.KeyDown(Key.LeftControl);
-            t.Engine.Input.KeyDown(Key.V);
-            t.Engine.Input.KeyUp(Key.V);
-            t.Engine.Input.KeyUp(Key.LeftControl);
-            t.Step();
-            Assert.Equal("12345678", field.Text);
-        }
-        finally { InputField.ClipboardReader = null; }
+        t.Engine.ClipboardReader = () => "12a34\n5678";
+        t.Tap(0, 0);
+        t.Engine.Input.KeyDown(Key.LeftControl);
+        t.Engine.Input.KeyDown(Key.V);
+        t.Engine.Input.KeyUp(Key.V);
+        t.Engine.Input.KeyUp(Key.LeftControl);
+        t.Step();
+        Assert.Equal("12345678", field.Text);
 
         var view = t.UI("View", x: 0, y: 500, w: 400, h: 300);
         view.AddComponent<Image>();

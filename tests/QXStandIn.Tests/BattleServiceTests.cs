@@ -27,6 +27,10 @@ public sealed class BattleServiceTests : IDisposable
             GameTableFileWriter.Write(new SqlTabChapter(), [TableRow<TABChapter>("关卡_测试", (TABChapter.Chapter, 1001))]);
             GameTableFileWriter.Write(new SqlTabGameEvent(), [TableRow<TABGameEvent>("事件_木桩", (TABGameEvent.EventKind, (int)GameEventKind.怪物))]);
             GameTableFileWriter.Write(new SqlTabItem(), [TableRow<TABItem>("强化石")]);
+            // The warrior's starting look and one costume of its own.
+            GameTableFileWriter.Write(new SqlTabEquipAdvanced(), [
+                TableRow<TABEquipAdvanced>("时装_战士_01阶"), TableRow<TABEquipAdvanced>("坐骑_战士_01阶"),
+                TableRow<TABEquipAdvanced>("武器_战士_01阶"), TableRow<TABEquipAdvanced>("时装_战士_02阶")]);
         }
         mHost = StandInHost.Start(new StandInOptions
         {
@@ -108,6 +112,26 @@ public sealed class BattleServiceTests : IDisposable
         var res = DungeonRunner.StartAndRun(dun, 1f / 60f, 200_000);
         Assert.Equal(DungeonOverKind.AllMonsterDie, res.OverKind);
         return dun;
+    }
+
+    [Fact]
+    public void The_fight_snapshot_wears_the_looks_in_use_else_the_class_starting_look()
+    {
+        var r = LogIn();
+        using var _ = r.Game;
+        UserMyData Snapshot()
+        {
+            Assert.Equal(1, Result(Call(r, "OnClnEnterEvent", ("EData", Event()))));
+            var dunKey = r.Game.PushesUntil("OnEventDungeon").Last().Get<string>("DunKey")!;
+            return Call(r, "OnGetMyFightData", ("Pet", 1), ("DunKey", dunKey)).Get<UserMyData>("DB")!;
+        }
+        var first = Snapshot();
+        Assert.Equal((StringEx.ToInt("坐骑_战士_01阶"), 0, StringEx.ToInt("时装_战士_01阶"), StringEx.ToInt("武器_战士_01阶")),
+            (first.RideTreeID, first.WindTreeID, first.ModelClothTreeID, first.ModelWeaponTreeID));
+        mHost.StateOf(r.Uid).Set("MCBag", new UserModelClothBag { CurUse = StringEx.ToInt("时装_战士_02阶") });
+        mHost.StateOf(r.Uid).Set("WBag", new UserWindBag { CurUse = 77 });
+        var second = Snapshot();
+        Assert.Equal((StringEx.ToInt("时装_战士_02阶"), 77), (second.ModelClothTreeID, second.WindTreeID));
     }
 
     [Fact]

@@ -39,6 +39,42 @@ public class WireRecordTests
         Assert.Equal((80, 72, 1), (back.MaxCount, back.NormalCount, back.MaxMonthCard));
     }
 
+    [Fact]
+    public void The_daily_rescue_counter_writes_its_date_then_its_count()
+    {
+        var limit = new SaveTripTimeLimit { CurDateStr = "2026-12-27 10:00:00", SaveCount = 3 };
+        var expected = Convert.FromHexString(
+            "FA" +
+            "00000001" + "0500000013" + Convert.ToHexString("2026-12-27 10:00:00"u8) +
+            "00000002" + "0100000003" +
+            "00989680");
+        Assert.Equal(expected, MemoryStreamEx.ConvertObjToBytes(limit));
+    }
+
+    [Fact]
+    public void A_trip_under_way_reads_back_with_its_events_and_path()
+    {
+        var ev = new QX.Game.Adventure.UserGameEventData { ChapterID = 5, EventID = 7, ClnIKey = 9 };
+        var trips = new UserCountryTripsData
+        {
+            AllSaveTimes = 2, CanStartTime = "2026-12-27 10:00:00",
+            CurTrip = new CurCountryTrip
+            {
+                HelperIkeyList = [11, 12], CurTripSkey = "旅行_第二阶", State = CurCountryTrip.EventsOpen, Probability = 0.5f, SaveNum = 1,
+                HaveSaveIkeyList = [21], Event1 = new TripEventData { Uged = ev, EnterNum = 1 }, Event3 = new TripEventData { CompleteFlag = 1 }, ChapterIkey = 5,
+            },
+        };
+        var back = MemoryStreamEx.ConvertBytesToObj<UserCountryTripsData>(MemoryStreamEx.ConvertObjToBytes(trips))!;
+        var t = back.CurTrip!;
+        Assert.Equal((2, "2026-12-27 10:00:00"), (back.AllSaveTimes, back.CanStartTime));
+        Assert.Equal([11, 12], t.HelperIkeyList);
+        Assert.Equal([21], t.HaveSaveIkeyList);
+        Assert.Equal(("旅行_第二阶", 0, 0.5f, 1, 5), (t.CurTripSkey, t.State, t.Probability, t.SaveNum, t.ChapterIkey));
+        Assert.Equal((7, 9, 1), (t.Event1!.Uged!.EventID, t.Event1.Uged.ClnIKey, t.Event1.EnterNum));
+        Assert.Null(t.Event2);
+        Assert.Equal((1, null), (t.Event3!.CompleteFlag, t.Event3.Uged));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1000, 1)]

@@ -126,6 +126,9 @@ public class StrictCellTests
         { "SHOPPING_TAB", "0,杂货商店,商店_杂货", "杂货,杂货商店,商店_杂货", "shop tab \"杂货,杂货商店,商店_杂货\" needs kind,label,shop group" },
         { "MAINVIEWENTRANCEBTN", "3:@入口_2:0:100:关卡_第1章:0:0:7:", "3:@入口_2:0:100:关卡_第1章:0:0", "entrance \"3:@入口_2:0:100:关卡_第1章:0:0\" needs type:label:x:y:target:first:last:event kind[:effect]" },
         { "RECHARGECONFIG", "月卡;page_1;icon_1|礼包;page_2;icon_2", "月卡;page_1", "recharge jump \"月卡;page_1\" needs recharge key;jump page;icon" },
+        { "INT_STRING", "5:掉落_a|10:掉落_b", "5:掉落_a|x:掉落_b", "entry \"x:掉落_b\" needs value:text" },
+        { "SHOPPING_PRIZEDRAW", "||2026-01-01 00:00:00||掉落_a|掉落_b", "||tomorrow||掉落_a|掉落_b", "draw definition \"||tomorrow||掉落_a|掉落_b\" needs image|description|start|end|single drop|ten drop[|big image|big description]" },
+        { "ITEMCONVERTTOTIME", "1001:特殊物品_钻石:10:3600", "7:特殊物品_钻石:10:3600", "price \"7:特殊物品_钻石:10:3600\" needs kind:item:count:seconds" },
     };
 
     [Theory]

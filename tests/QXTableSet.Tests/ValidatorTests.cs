@@ -70,14 +70,39 @@ public class ValidatorTests
     [InlineData(TableDef.PARAMETER, "停止自动战斗时间间隔", "dbtype", "INTEGER", "\"INTEGER\" is no parameter type")]
     [InlineData(TableDef.PARAMETER, "主界面入口按钮", "sdata", "1:@冒险界面入口_6:0:0:没有的关卡:0:0:0:", "entrance chapter \"没有的关卡\" is no row of chapter")]
     [InlineData(TableDef.PARAMETER, "商城界面标签", "sdata", "0,杂货商店,没有的商店", "names the shop group \"没有的商店\", which sells nothing")]
+    [InlineData(TableDef.SKILL, "援助技能_雷霆一击", "useeffect", ":cutin_leiting", "cut-in \":cutin_leiting\" names no template before its")]
+    [InlineData(TableDef.PARAMETER, "引导关卡_援助技能", "sdata", "援助技能_雷霆一击|没有的援助", "guide helper \"没有的援助\" is no row of helper")]
+    [InlineData(TableDef.PARAMETER, "引导关卡_援助技能", "sdata", "没有的技能|援助_剑士艾伦", "guide helper skill \"没有的技能\" is no row of skill")]
+    [InlineData(TableDef.PARAMETER, "引导关卡_援助技能", "sdata", "援助技能_雷霆一击|援助_剑士艾伦|援助技能_战旗", "need skill|helper pairs")]
     [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "0#1#201;9#1#301;", "leaves the 5x3 grid")]
     [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "0#1#201;4#1#302;", "pieces of type 1 lack targets")]
+    [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "0#1#201;4#1;4#1#301;", "map entry \"4#1\" needs x-list#y-list#value")]
+    [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "0#1#201;4#一#301;", "map entry \"4#一#301\" needs x-list#y-list#value")]
+    [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "mapdata", "4#1#301;", "the map has no piece")]
+    [InlineData(TableDef.PUSHBOXMAP, "系统地图_1", "flag", "FreeHelp", "control tag \"FreeHelp\" needs key=value")]
     public void A_wrong_cell_fails_the_build_with_its_row_and_reason(string table, string skey, string column, string value, string expected)
     {
         using var dir = CopyWith(table, skey, column, value);
         var report = TableSetBuilder.Build(dir.Path, Path.Combine(dir.Path, "out"));
         Assert.False(report.Ok);
         Assert.Contains(report.Issues, i => i.Table == table && i.ToString().Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_cut_in_must_name_a_template_beside_the_data()
+    {
+        using var dir = new TempFolder();
+        var report = TableSetBuilder.Build(Data, Path.Combine(dir.Path, "out"));
+        Assert.True(report.Ok, report.ToString());
+        var tables = TableSetValidator.Load(Path.Combine(dir.Path, "out", "tab"));
+        // The repository's templates hold every cut-in its skills name; an empty templates folder none.
+        var real = new TableSetReport();
+        SceneEffectCheck.Check(Data, tables, real);
+        Assert.True(real.Ok, real.ToString());
+        Directory.CreateDirectory(Path.Combine(dir.Path, "assets", "templates"));
+        var bare = new TableSetReport();
+        SceneEffectCheck.Check(Path.Combine(dir.Path, "data"), tables, bare);
+        Assert.Contains(bare.Issues, i => i.Table == TableDef.SKILL && i.ToString().Contains("cut-in \"cutin_leiting\" is no template", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -43,6 +43,7 @@ public sealed class EngineWindow : IDisposable
         AudioDevice = AudioDevice,
         ScreenWidth = Options.Width,
         ScreenHeight = Options.Height,
+        ClipboardReader = Input.DesktopClipboard.GetText,
     };
 
     /// <summary>Opens the window and runs the engine's frame loop in it until it closes.</summary>

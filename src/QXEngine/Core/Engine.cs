@@ -16,6 +16,8 @@ public sealed class EngineOptions
     public int ScreenHeight { get; set; } = 1920;
     /// <summary>Make this engine <see cref="Engine.Current"/> (the default; tests of two engines may opt out).</summary>
     public bool MakeCurrent { get; set; } = true;
+    /// <summary>Reads the system clipboard for Ctrl+V in input fields (null: no pasting).</summary>
+    public Func<string?>? ClipboardReader { get; set; }
 }
 
 /// <summary>
@@ -52,6 +54,7 @@ public sealed class Engine : IDisposable
         options ??= new EngineOptions();
         Clock = options.Clock ?? new SystemClock();
         TextMeasurer = options.TextMeasurer ?? new HeadlessTextMeasurer();
+        ClipboardReader = options.ClipboardReader;
         Screen = new ScreenInfo(this, options.ScreenWidth, options.ScreenHeight);
         if (options.MakeCurrent) Current = this;
         Scenes = new SceneDirector(this);
@@ -81,6 +84,8 @@ public sealed class Engine : IDisposable
     public IAudioService Audio { get; set; }
     public IPreferenceStore Preferences { get; set; }
     public ITextMeasurer TextMeasurer { get; set; }
+    /// <summary>Reads the system clipboard for Ctrl+V in input fields (null: no pasting).</summary>
+    public Func<string?>? ClipboardReader { get; set; }
     /// <summary>The commands of the last frame, for the backend to draw.</summary>
     public DrawList DrawList { get; }
     public DrawListBuilder Renderer { get; }

@@ -79,7 +79,7 @@ public abstract class Component
         if (_destroyed || _owner is null) return;
         if (_on) TurnOff();
         StopAllRoutines();
-        if (_created) SafeCall(OnDestroy, nameof(OnDestroy));
+        if (_created) SafeCall(Hook.OnDestroy);
         _destroyed = true;
         _owner.RemoveComponentInternal(this);
     }
@@ -133,7 +133,7 @@ public abstract class Component
         if (!_created)
         {
             _created = true;
-            SafeCall(OnCreate, nameof(OnCreate));
+            SafeCall(Hook.OnCreate);
             if (_destroyed || _owner is null || !_owner.IsLifecycleActive) return;
         }
         if (_enabled && !_on) TurnOn();
@@ -150,34 +150,27 @@ public abstract class Component
         if (_destroyed) return;
         if (_on) TurnOff();
         StopAllRoutines();
-        if (_created) SafeCall(OnDestroy, nameof(OnDestroy));
+        if (_created) SafeCall(Hook.OnDestroy);
         _destroyed = true;
     }
 
-    // Called without a delegate, as the per-frame hooks are: reparenting and pooling run these often.
-    internal void ChildrenChanged()
-    {
-        try { OnChildrenChanged(); }
-        catch (Exception e) { Report(nameof(OnChildrenChanged), e); }
-    }
+    internal void ChildrenChanged() => SafeCall(Hook.OnChildrenChanged);
 
     void TurnOn()
     {
         _on = true;
         Engine?.Register(this);
-        try { OnEnable(); }
-        catch (Exception e) { Report(nameof(OnEnable), e); }
+        SafeCall(Hook.OnEnable);
     }
 
     void TurnOff()
     {
         _on = false;
         Engine?.Unregister(this);
-        try { OnDisable(); }
-        catch (Exception e) { Report(nameof(OnDisable), e); }
+        SafeCall(Hook.OnDisable);
     }
 
-    internal void RunStart() { _started = true; SafeCall(OnStart, nameof(OnStart)); }
+    internal void RunStart() { _started = true; SafeCall(Hook.OnStart); }
 
     // The per-frame hooks are called without a delegate: a method-group delegate would allocate every frame.
     internal void RunUpdate()
@@ -200,10 +193,25 @@ public abstract class Component
 
     void Report(string hook, Exception e) => EngineLog.Error($"{GetType().Name}.{hook} on '{_owner?.Path}'", e);
 
-    void SafeCall(Action hook, string name)
+    enum Hook { OnCreate, OnEnable, OnDisable, OnStart, OnDestroy, OnChildrenChanged }
+
+    // The hook is named rather than passed as a delegate: objects are enabled and disabled many
+    // times a frame (pooled effects, icons), and each delegate would be a new object.
+    void SafeCall(Hook hook)
     {
-        try { hook(); }
-        catch (Exception e) { EngineLog.Error($"{GetType().Name}.{name} on '{_owner?.Path}'", e); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.OnCreate: OnCreate(); break;
+                case Hook.OnEnable: OnEnable(); break;
+                case Hook.OnDisable: OnDisable(); break;
+                case Hook.OnStart: OnStart(); break;
+                case Hook.OnDestroy: OnDestroy(); break;
+                case Hook.OnChildrenChanged: OnChildrenChanged(); break;
+            }
+        }
+        catch (Exception e) { EngineLog.Error($"{GetType().Name}.{hook} on '{_owner?.Path}'", e); }
     }
 
     // ------------------------------------------------------------ which hooks a type overrides

@@ -28,9 +28,6 @@ public class InputField : Selectable, IKeyboardHandler, ISelectHandler, IDeselec
     public bool IsFocused { get; private set; }
     public Color CaretColor { get; set; } = new(0.95f, 0.94f, 0.89f, 1f);
 
-    /// <summary>Reads the system clipboard for Ctrl+V (set by the backend; null: no pasting).</summary>
-    public static Func<string?>? ClipboardReader { get; set; }
-
     public string Text
     {
         get => _text;
@@ -120,7 +117,7 @@ public class InputField : Selectable, IKeyboardHandler, ISelectHandler, IDeselec
                 Engine?.Events.SetSelected(null);
                 break;
             case Key.V when Engine?.Events.ControlHeld == true:
-                Paste(ClipboardReader?.Invoke());
+                Paste(Engine?.ClipboardReader?.Invoke());
                 break;
         }
     }

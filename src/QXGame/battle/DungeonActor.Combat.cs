@@ -34,6 +34,7 @@ public abstract partial class DungeonActor
         var effects = skill.Row.Effects;
         for (int i = 0; i < effects.Count; i++) HandleSkillEffect(skill, effects[i]);
         if (skill.Row.ScriptsText.Length > 0) SkillHandler.HandleSkillScripts(skill);
+        if (skill.State == ActorSkillState.Active && HasHelperSkillFullScreenEffect) Ctx.Presenter?.OpenUseSkillView(DunActorKey, skill.SkillID);
         return true;
     }
 

@@ -127,9 +127,9 @@ public partial class GlobalAPI
         public void StopAutoFight() => mApi.SetMgr?.SetIsAutoFight(false, "");
 
         /// <summary>A fighter's view raises "OnCreateActorOK" with the fighter under "data" once its model is loaded.</summary>
-        public void OnActorReady(Action<DungeonActor> ready) => mApi.NotifyMgr?.Reg("OnCreateActorOK", p =>
+        public void OnActorReady(Action<DungeonActor> ready) => mApi.NotifyMgr?.Reg("OnCreateActorOK", (in NotifyArgs p) =>
         {
-            if (p != null && p.GetParams("data", out DungeonActor actor)) ready(actor);
+            if (p.GetParams("data", out DungeonActor actor)) ready(actor);
         });
 
         public void Notify(string key, in DungeonNote n)

@@ -51,6 +51,12 @@ public interface IDungeonPresenter
     /// <summary>A fighter starts a strike of a skill.</summary>
     void PlayActorUseSkill(ActorSkillShowData data);
 
+    /// <summary>
+    /// The player's own fighter has just made a skill active; the scene announces the skills whose
+    /// row names a cut-in. A presenter without screens shows nothing.
+    /// </summary>
+    void OpenUseSkillView(string actorKey, int skillId) { }
+
     /// <summary>The hit reaction or effect on one target.</summary>
     void PlayActorBeAttackDamage(string attackerKey, string targetKey, int effectId, string action, string effectName);
 

@@ -6,6 +6,8 @@ namespace QX.Game.Framework;
 /// </summary>
 public abstract class BaseManager
 {
+    // Static by design: logout reaches every manager made in the process. Managers are made on more
+    // than one thread (tests, tools, background loads), so the list is locked.
     static readonly List<BaseManager?> mAllManger = new();
 
     protected readonly Dictionary<string, int> mFlagDic = new();
@@ -13,14 +15,14 @@ public abstract class BaseManager
 
     protected BaseManager()
     {
-        mAllManger.Add(this);
+        lock (mAllManger) mAllManger.Add(this);
     }
 
     /// <summary>The hub.</summary>
     public GlobalAPI? API => GlobalAPI.Ins;
 
     /// <summary>Every manager constructed so far, in construction order.</summary>
-    public static IReadOnlyList<BaseManager?> AllManagers => mAllManger;
+    public static IReadOnlyList<BaseManager?> AllManagers { get { lock (mAllManger) return mAllManger.ToArray(); } }
 
     public virtual void OnUpdate() { }
     public virtual void OnFixedUpdate(float dt) { }
@@ -32,7 +34,7 @@ public abstract class BaseManager
     /// <summary>Calls <see cref="OnClear"/> of every manager in creation order.</summary>
     public static void ClearByLoginOut()
     {
-        foreach (var m in mAllManger.ToArray())
+        foreach (var m in AllManagers)
         {
             if (m == null) continue;
             try { m.OnClear(); }
@@ -43,7 +45,7 @@ public abstract class BaseManager
     /// <summary>Calls <see cref="OnClearWhenNetBreak"/> of every manager in creation order.</summary>
     public static void ClearByNetBreak()
     {
-        foreach (var m in mAllManger.ToArray())
+        foreach (var m in AllManagers)
         {
             if (m == null) continue;
             try { m.OnClearWhenNetBreak(); }
@@ -55,7 +57,10 @@ public abstract class BaseManager
     /// Forgets every manager. A new hub (a fresh run, or the next test) starts with an empty list,
     /// so logout does not reach managers of a hub that is gone.
     /// </summary>
-    internal static void ResetAll() => mAllManger.Clear();
+    internal static void ResetAll()
+    {
+        lock (mAllManger) mAllManger.Clear();
+    }
 }
 
 /// <summary>A manager with an initialisation step that the hub calls right after storing it.</summary>

@@ -8,9 +8,8 @@ namespace QX.Game.Framework;
 /// <summary>The common text shown when an action is repeated before the previous one finished.</summary>
 public static class TableComTipsDef
 {
-    // The translated "too fast" text, made once on first use (the language is chosen before it is shown).
-    static string? mLockDoubleClick;
-    public static string LockDoubleClick => mLockDoubleClick ??= Lan.Str("点击过快了，慢点呦~");
+    /// <summary>The "too fast" text in the current language (translated on each read, so a change of language shows).</summary>
+    public static string LockDoubleClick => Lan.Str("点击过快了，慢点呦~");
 }
 
 public partial class GlobalAPI

@@ -73,7 +73,6 @@ public partial class GlobalAPI
     {
         Setup = setup;
         Clipboard = setup.Clipboard ?? new MemoryClipboard();
-        ForgetStaticData();
         MyRandom = new Random((int)(Clock.Now.Ticks / TimeSpan.TicksPerSecond));
     }
 
@@ -134,9 +133,6 @@ public partial class GlobalAPI
     {
         BindNetworkLog();
     }
-
-    /// <summary>A new hub (and a dropped one) starts the process-wide static records afresh; the static data part adds the body.</summary>
-    partial void ForgetStaticData();
 
     /// <summary>Binds the network library's log sinks; the network part adds the body.</summary>
     partial void BindNetworkLog();
@@ -349,7 +345,6 @@ public partial class GlobalAPI
             var tm = mInstance.GetManager<ThreadManager>(HubSlot.ThreadManager);
             tm?.StopOwnJobs();
             (mInstance.GetSlot(HubSlot.LuaManager) as IDisposable)?.Dispose();
-            mInstance.ForgetStaticData();
         }
         mInstance = null;
         IsGameRunning = false;
@@ -357,6 +352,11 @@ public partial class GlobalAPI
         GamePause = false;
         GameFocus = false;
         CanShowTips = true;
+        // The other process-wide run state goes back to how a run starts too: the start-up link
+        // sets it again in the next run.
+        QX.Game.Player.ActorAttr.UseEncryption = true;
+        QX.Game.Startup.GameStart.ServerIP = "";
+        QX.Game.Startup.GameStart.ServerPort = 0;
         BaseManager.ResetAll();
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using QX.Base;
 using QX.Engine;
 
@@ -7,12 +8,28 @@ namespace QX.Game.Framework;
 /// The notification bus: handlers registered per text key run in registration order; routines may
 /// wait once for a key. Main thread only.
 /// </summary>
+/// <remarks>
+/// A handler takes the values either as <see cref="NotifyArgs"/>, which it reads during the call
+/// and cannot keep (the compiler refuses), or as a <see cref="NotifyParams"/> object, which it may
+/// keep. A raise whose listeners are all of the first kind makes nothing: the values are read
+/// where the caller put them. The object is made once per raise, and only when a handler of the
+/// second kind or a waiting routine is there to take it.
+/// </remarks>
 public class NotifyManager : BaseManager
 {
     readonly Dictionary<string, NotifyAction> mActionDic = new();
     readonly Dictionary<string, List<NotifyWait>> mNotifyWait = new();
 
-    public void Reg(string key, Action<NotifyParams?> handler)
+    public void Reg(string key, Action<NotifyParams?> handler) => Add(key, handler);
+
+    /// <summary>Registers a handler that reads the values during the call (nothing is made for it).</summary>
+    public void Reg(string key, NotifyHandler handler) => Add(key, handler);
+
+    public void UnReg(string key, Action<NotifyParams?> handler) => Remove(key, handler);
+
+    public void UnReg(string key, NotifyHandler handler) => Remove(key, handler);
+
+    void Add(string key, Delegate? handler)
     {
         if (key == null || handler == null) return;
         if (!mActionDic.TryGetValue(key, out var act))
@@ -23,7 +40,7 @@ public class NotifyManager : BaseManager
         act.Region(handler);
     }
 
-    public void UnReg(string key, Action<NotifyParams?> handler)
+    void Remove(string key, Delegate? handler)
     {
         if (key == null || handler == null) return;
         if (mActionDic.TryGetValue(key, out var act)) act.UnRegion(handler);
@@ -32,7 +49,12 @@ public class NotifyManager : BaseManager
     public bool HasKey(string key) => key != null && mActionDic.ContainsKey(key);
 
     /// <summary>True only when the handler is the key's one and only handler.</summary>
-    public bool IsReg(string key, Action<NotifyParams?> handler)
+    public bool IsReg(string key, Action<NotifyParams?> handler) => IsOnly(key, handler);
+
+    /// <summary>True only when the handler is the key's one and only handler.</summary>
+    public bool IsReg(string key, NotifyHandler handler) => IsOnly(key, handler);
+
+    bool IsOnly(string key, Delegate handler)
     {
         return key != null && mActionDic.TryGetValue(key, out var act) && act.IsReg(handler);
     }
@@ -42,27 +64,29 @@ public class NotifyManager : BaseManager
 
     /// <summary>
     /// Raises the key with one value, which travels as "Value" (an array of values is taken as
-    /// the values themselves, as below). Nothing is made when nobody listens.
+    /// the values themselves, as below). Nothing is made when nobody listens, nor for handlers
+    /// that read the values during the call.
     /// </summary>
     public void Notify<T>(string key, T value)
     {
         if (!HasListener(key)) return;
         if (typeof(T) == typeof(object[]))
         {
-            NotifyWithParam(key, NotifyParams.Pack((object?[]?)(object?)value));
+            var values = (object?[]?)(object?)value;
+            Raise(key, values == null ? default : NotifyArgs.Pack(values));
             return;
         }
-        NotifyWithParam(key, NotifyParams.Of(value));
+        Raise(key, NotifyArgs.Of(ref value));
     }
 
     /// <summary>
     /// Raises the key. One argument travels as "Value"; more as name/value pairs (an odd last
-    /// argument is dropped). The values are kept only when someone listens.
+    /// argument is dropped). The values are kept only when someone listens and keeps them.
     /// </summary>
     public void Notify(string key, params ReadOnlySpan<object?> args)
     {
         if (!HasListener(key)) return;
-        NotifyWithParam(key, NotifyParams.Pack(args));
+        Raise(key, NotifyArgs.Pack(args));
     }
 
     /// <summary>True when the key has a handler or a waiting routine.</summary>
@@ -73,13 +97,18 @@ public class NotifyManager : BaseManager
             || (mNotifyWait.TryGetValue(key, out var waits) && waits.Count > 0);
     }
 
-    public void NotifyWithParam(string key, NotifyParams? param)
+    public void NotifyWithParam(string key, NotifyParams? param) => Raise(key, NotifyArgs.Of(param));
+
+    void Raise(string key, in NotifyArgs args)
     {
         if (key == null) return;
-        if (mActionDic.TryGetValue(key, out var act)) act.Notify(key, param);
+        NotifyParams? kept = null;
+        bool made = false;
+        if (mActionDic.TryGetValue(key, out var act)) act.Notify(key, args, ref kept, ref made);
         if (mNotifyWait.Remove(key, out var waits))
         {
-            foreach (var w in waits) w.Release(param);
+            if (!made) kept = args.ToParams();
+            foreach (var w in waits) w.Release(kept);
         }
     }
 
@@ -104,49 +133,192 @@ public class NotifyManager : BaseManager
     public int WaitCount(string key) => mNotifyWait.TryGetValue(key, out var l) ? l.Count : 0;
 }
 
+/// <summary>A handler that reads a notification's values during the call.</summary>
+public delegate void NotifyHandler(in NotifyArgs args);
+
 /// <summary>The handlers of one key. The list is replaced, never changed, so a running dispatch
 /// keeps the list it started with.</summary>
 public sealed class NotifyAction
 {
-    Action<NotifyParams?>[] mActionWithParams = Array.Empty<Action<NotifyParams?>>();
+    Delegate[] mActionWithParams = Array.Empty<Delegate>();
 
     public int Count => mActionWithParams.Length;
 
-    public void Region(Action<NotifyParams?> handler)
+    public void Region(Delegate handler)
     {
-        var list = new List<Action<NotifyParams?>>(mActionWithParams);
+        var list = new List<Delegate>(mActionWithParams);
         list.Remove(handler);
         list.Add(handler);
         mActionWithParams = list.ToArray();
     }
 
-    public void UnRegion(Action<NotifyParams?> handler)
+    public void UnRegion(Delegate handler)
     {
-        var list = new List<Action<NotifyParams?>>(mActionWithParams);
+        var list = new List<Delegate>(mActionWithParams);
         if (list.Remove(handler)) mActionWithParams = list.ToArray();
     }
 
-    public bool IsReg(Action<NotifyParams?> handler)
+    public bool IsReg(Delegate handler)
     {
         return mActionWithParams.Length == 1 && mActionWithParams[0].Equals(handler);
     }
 
-    /// <summary>
-    /// Calls every handler. A handler that throws is logged and the rest still run: one broken
-    /// screen must not silence the others or leave waiting routines stuck.
-    /// </summary>
+    /// <summary>Calls every handler with values given as an object (see <see cref="Notify(string, in NotifyArgs, ref NotifyParams?, ref bool)"/>).</summary>
     public void Notify(string key, NotifyParams? param)
+    {
+        bool made = true;
+        Notify(key, NotifyArgs.Of(param), ref param, ref made);
+    }
+
+    /// <summary>
+    /// Calls every handler. Handlers that keep the values get one object made on first need and
+    /// handed back in <paramref name="kept"/> (<paramref name="made"/> tells whether it was).
+    /// A handler that throws is logged and the rest still run: one broken screen must not silence
+    /// the others or leave waiting routines stuck.
+    /// </summary>
+    public void Notify(string key, in NotifyArgs args, ref NotifyParams? kept, ref bool made)
     {
         var list = mActionWithParams;
         foreach (var h in list)
         {
-            try { h(param); }
+            try
+            {
+                if (h is NotifyHandler reads)
+                {
+                    reads(args);
+                    continue;
+                }
+                if (!made)
+                {
+                    kept = args.ToParams();
+                    made = true;
+                }
+                ((Action<NotifyParams?>)h)(kept);
+            }
             catch (Exception e)
             {
                 FwLog.LogError("Notify handler of \"" + key + "\" failed: " + e);
             }
         }
     }
+}
+
+/// <summary>
+/// The values of one raise as the caller gave them, for a handler to read during the call: none,
+/// one value under "Value" (not boxed), name/value pairs, or a <see cref="NotifyParams"/> the
+/// raiser made. It lives on the stack and cannot be kept; <see cref="ToParams"/> makes an object
+/// with the same values for a handler that must keep them.
+/// </summary>
+public readonly ref struct NotifyArgs
+{
+    enum Kind : byte { None, Value, Pairs, Params }
+
+    readonly Kind mKind;
+    // One value: where the caller's argument lies, and how to read it as an object.
+    readonly ref byte mValue;
+    readonly NotifyValueReader? mReader;
+    // Pairs: the caller's arguments (names at even places); one argument is the value itself.
+    readonly ReadOnlySpan<object?> mPairs;
+    readonly NotifyParams? mParams;
+
+    NotifyArgs(Kind kind, ref byte value, NotifyValueReader? reader, ReadOnlySpan<object?> pairs, NotifyParams? param)
+    {
+        mKind = kind;
+        mValue = ref value;
+        mReader = reader;
+        mPairs = pairs;
+        mParams = param;
+    }
+
+    /// <summary>Values given as an object (none for null).</summary>
+    public static NotifyArgs Of(NotifyParams? param)
+        => param == null ? default : new NotifyArgs(Kind.Params, ref Unsafe.NullRef<byte>(), null, default, param);
+
+    /// <summary>One value under "Value", read where the caller keeps it.</summary>
+    public static NotifyArgs Of<T>(ref T value)
+        => new(Kind.Value, ref Unsafe.As<T, byte>(ref value), NotifyValueReader<T>.Instance, default, null);
+
+    /// <summary>One argument as the value, more as name/value pairs; no arguments as none.</summary>
+    public static NotifyArgs Pack(ReadOnlySpan<object?> args)
+        => args.IsEmpty ? default : new NotifyArgs(Kind.Pairs, ref Unsafe.NullRef<byte>(), null, args, null);
+
+    /// <summary>True when the key was raised without values.</summary>
+    public bool IsEmpty => mKind == Kind.None;
+
+    /// <summary>The value under the name when it is a T; never converts.</summary>
+    public bool GetParams<T>(string? name, out T value)
+    {
+        value = default!;
+        if (string.IsNullOrEmpty(name)) return false;
+        switch (mKind)
+        {
+            case Kind.Params:
+                return mParams!.GetParams(name, out value);
+            case Kind.Value:
+                if (name != NotifyParams.ValueName) return false;
+                // The value's own type is read without a box; any other type asked for needs one.
+                if (default(T) != null && mReader!.ValueType == typeof(T))
+                {
+                    value = Unsafe.As<byte, T>(ref mValue);
+                    return true;
+                }
+                return Is(mReader!.Box(ref mValue), out value);
+            case Kind.Pairs:
+                if (mPairs.Length == 1) return name == NotifyParams.ValueName && Is(mPairs[0], out value);
+                // A later pair of the same name wins; a pair whose name is null is dropped.
+                for (int i = (mPairs.Length & ~1) - 2; i >= 0; i -= 2)
+                {
+                    if (!NameIs(mPairs[i], name)) continue;
+                    return Is(mPairs[i + 1], out value);
+                }
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    public bool GetData<T>(out T value) => GetParams(NotifyParams.ValueName, out value);
+
+    /// <summary>An object with the same values, for a handler that keeps them (null when there are none).</summary>
+    public NotifyParams? ToParams() => mKind switch
+    {
+        Kind.Params => mParams,
+        Kind.Value => mReader!.MakeParams(ref mValue),
+        Kind.Pairs => NotifyParams.Pack(mPairs),
+        _ => null,
+    };
+
+    static bool Is<T>(object? o, out T value)
+    {
+        if (o is T t)
+        {
+            value = t;
+            return true;
+        }
+        value = default!;
+        return false;
+    }
+
+    static bool NameIs(object? name, string wanted)
+        => name is string s ? s == wanted : name != null && name.ToString() == wanted;
+}
+
+/// <summary>Reads a value of a type known only where the key was raised.</summary>
+abstract class NotifyValueReader
+{
+    public abstract Type ValueType { get; }
+    public abstract object? Box(ref byte value);
+    public abstract NotifyParams MakeParams(ref byte value);
+}
+
+sealed class NotifyValueReader<T> : NotifyValueReader
+{
+    // Stateless: one per type, shared by every bus.
+    public static readonly NotifyValueReader<T> Instance = new();
+
+    public override Type ValueType => typeof(T);
+    public override object? Box(ref byte value) => Unsafe.As<byte, T>(ref value);
+    public override NotifyParams MakeParams(ref byte value) => NotifyParams.Of(Unsafe.As<byte, T>(ref value));
 }
 
 /// <summary>
@@ -169,7 +341,10 @@ public class NotifyParams
     }
 
     /// <summary>The named values (null for a notification raised without values).</summary>
-    public QXDic? Dic => mDic ??= BuildDic();
+    public QXDic? Dic => Reused ? BuildDic() : mDic ??= BuildDic();
+
+    /// <summary>A parameter object raised again with new values: its dictionary is made anew on each ask.</summary>
+    private protected virtual bool Reused => false;
 
     /// <summary>A params object with one value under "Value".</summary>
     public static NotifyParams Of(object? value) => new SingleNotifyParams<object?>(value);

@@ -30,23 +30,18 @@ public static class QXParticleSystem
 /// <summary>How long the particle effects of an object play.</summary>
 public static class QXParticleObject
 {
-    public static float GetParticleDuration(SceneObject? o, bool withChildren, bool withInactive, bool loopsAllowed)
+    public static float GetParticleDuration(SceneObject? o, bool withChildren, bool withInactive, bool loopsAllowed, List<ParticleEmitter>? scratch = null)
     {
         if (o == null) return -1;
         if (!withChildren)
             return o.GetComponent<ParticleEmitter>() is { } own ? QXParticleSystem.GetDuration(own, loopsAllowed) : -1;
-        return MaxDuration(o, withInactive, loopsAllowed, -1);
-    }
-
-    // A walk of the tree rather than a component list: effects ask this each time they are spawned from a pool.
-    static float MaxDuration(SceneObject o, bool withInactive, bool loopsAllowed, float best)
-    {
-        if (!withInactive && !o.ActiveSelf) return best;
-        var components = o.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is ParticleEmitter e) best = MathF.Max(best, QXParticleSystem.GetDuration(e, loopsAllowed));
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++) best = MaxDuration(children[i], withInactive, loopsAllowed, best);
+        float best = -1;
+        // A caller that asks often lends its own list, so that no list is made per ask.
+        scratch?.Clear();
+        var list = o.GetComponentsInChildren(withInactive, scratch);
+        for (int i = 0; i < list.Count; i++)
+            best = MathF.Max(best, QXParticleSystem.GetDuration(list[i], loopsAllowed));
+        scratch?.Clear();
         return best;
     }
 }

@@ -91,12 +91,11 @@ public partial class SettingManager : BaseManager, IManagerInit
     /// <summary>Whether a battle is running (added with the battle manager).</summary>
     partial void IsBattleRunning(ref bool running);
 
-    // The platform's sleep switch, installed by the backend that has one; one per process.
-    /// <summary>Applies a new sleep setting to the platform (bound by the engine host).</summary>
-    public static Action<bool>? ApplyScreenNeverSleep { get; set; } = v =>
+    /// <summary>Applies a new sleep setting: the engine's keep-awake switch, which the backend applies where the platform has one.</summary>
+    static void ApplyScreenNeverSleep(bool v)
     {
         if (Engine.Current is { } e) e.KeepScreenAwake = v;
-    };
+    }
 
     public void RefreshSetScreenSleepTimeout()
     {
@@ -105,7 +104,7 @@ public partial class SettingManager : BaseManager, IManagerInit
         var want = mIsAutoFight || battle;
         if (want == mScreenNeverSleep) return;
         mScreenNeverSleep = want;
-        ApplyScreenNeverSleep?.Invoke(want);
+        ApplyScreenNeverSleep(want);
     }
 
     public void SetMusicVolume(float v)

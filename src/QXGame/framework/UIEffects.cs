@@ -119,12 +119,13 @@ public class IconManager : BaseManager, IManagerInit
 
     /// <summary>
     /// Generated icons take the quality colours of the tables from here on, and the models the
-    /// tables name get creature rigs where no template of their own exists.
+    /// tables name get creature rigs (the weathers drawn weather art) where no template of their own exists.
     /// </summary>
     public void OnInit()
     {
         QX.Game.UI.GameIconArt.Install(Engine.Current?.Content);
         QX.Game.UI.CreatureRig.RegisterModels(Engine.Current, QX.Game.Tables.GameTableManager.Instance);
+        QX.Game.UI.WeatherArt.Register(Engine.Current);
         QX.Game.GameIn.GameInScene.RegisterScenes(Engine.Current, QX.Game.Tables.GameTableManager.Instance);
     }
 

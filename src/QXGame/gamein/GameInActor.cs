@@ -19,22 +19,25 @@ public class GameInActor : QX3DBehaviour
 {
     public SceneObject? TFModelRoot { get; set; }
     public SceneObject? TFEffRoot { get; set; }
-    public SceneObject? TFHud { get; set; }
-    public Text? TextName { get; set; }
-    public HPBar? HPBar { get; set; }
-    public HPBar? MPBar { get; set; }
-    public SceneObject? BuffRoot { get; set; }
-    public Image? CDIcon { get; set; }
-    public Image? CDFill { get; set; }
+    /// <summary>Anchor of the head-up display and the point from which drops fly.</summary>
+    public SceneObject? HPBarPos { get; set; }
+    /// <summary>Anchor of the skill-use icon.</summary>
+    public SceneObject? SkillPos { get; set; }
 
+    /// <summary>The head-up display, made by the battle screen when the fighter is ready.</summary>
+    [NonCloned] public DunActorUIInfo? UIInfo;
+    /// <summary>The skill-use icon, made by the battle screen.</summary>
+    [NonCloned] public ActorSkillIcon? ActSkillIcon;
     [NonCloned] public DungeonActor? Data;
     [NonCloned] public ClipPlayer? Anim;
     [NonCloned] public bool IsDied;
     [NonCloned] public int UsedSkill;
     readonly List<DropResult> mDrops = new();
-    readonly Dictionary<int, SceneObject> mBuffIcons = new();
-    float mCDLeft, mCDMax;
     Vector3 mHome;
+    // The lunge in progress: its aim and the time since it began (below 0: none).
+    Vector3 mLungeAim;
+    float mLungeTime = -1;
+    const float LungeOut = 0.18f, LungeHold = 0.16f, LungeBack = 0.22f;
 
     public string ActorKey => Data?.DunActorKey ?? "";
     public bool IsCampB => Data?.CampFlag == GameDungeon.CampB;
@@ -60,19 +63,63 @@ public class GameInActor : QX3DBehaviour
     {
         Data = data;
         IsDied = false;
-        if (TextName != null) TextName.Value = data.Nick;
         yield return null;
         var model = GameInModel.BuildFor(data, TFModelRoot ?? Owner, Engine);
         Anim = GameInModel.AddAnimator(TFModelRoot ?? model);
-        RefreshHP();
-        RefreshMP();
         API?.NotifyMgr?.Notify("OnCreateActorOK", "data", data, "actor", this);
+        if (data is DungeonPlayerLike) SetPlayerAvator(model, data);
+        if (!data.IsDieOrQuit)
+        {
+            RefreshHPBar();
+            RefrashMPBar();
+            if (UIInfo != null)
+            {
+                UIInfo.Owner.SetActive(true);
+                UIInfo.SetNick(data.Nick);
+            }
+        }
+        else UIInfo?.Owner.SetActive(false);
+    }
+
+    /// <summary>The player's look from its appearance trees, applied after the handshake.</summary>
+    void SetPlayerAvator(SceneObject model, DungeonActor data)
+    {
+        var avatar = model.GetComponent<GameInActorAvatar>() ?? model.AddComponent<GameInActorAvatar>();
+        avatar.OnInitAll();
+        avatar.SetAllPart(GameInModel.PlayerLook(data, API?.TableMgr ?? GameTableManager.Instance), data.ClassType);
     }
 
     public void TryRePos(Vector3 pos)
     {
         mHome = pos;
         Owner.WorldPosition = pos;
+        if (UIInfo is { Owner.IsDestroyed: false } && UIInfo.Owner.Parent?.GetComponent<RectTransform>() is { } infoRoot) BindUIInfo(UIInfo, infoRoot);
+        RefreshHPBar();
+        if (ActSkillIcon is { Owner.IsDestroyed: false } && ActSkillIcon.Owner.Parent?.GetComponent<RectTransform>() is { } skillRoot) BuildUISkill(ActSkillIcon, skillRoot);
+    }
+
+    /// <summary>Places the display over the fighter, inside the battle screen's rectangle, and gives it the row cool-down.</summary>
+    public void BindUIInfo(DunActorUIInfo? info, RectTransform? parent)
+    {
+        UIInfo = info;
+        if (info == null || HPBarPos == null) return;
+        PlaceAt(info.Owner, HPBarPos, parent);
+        if (Data != null && API?.DungeonMgr?.GDungeon?.GetPosEff(Data.DunActorKey) is { } eff) info.SetCDBar(eff.CurCD, eff.MaxCD);
+    }
+
+    public void BuildUISkill(ActorSkillIcon? icon, RectTransform? parent)
+    {
+        ActSkillIcon = icon;
+        if (icon == null || SkillPos == null) return;
+        PlaceAt(icon.Owner, SkillPos, parent);
+    }
+
+    void PlaceAt(SceneObject widget, SceneObject anchor, RectTransform? parent)
+    {
+        var world = anchor.WorldPosition;
+        Vector2 local = Vector2.Zero;
+        bool mapped = API?.GameInCtrl is GameInCtrl ctrl ? ctrl.World2UI(world, parent, out local) : parent?.ScreenPointToLocal(new Vector2(world.X, world.Y), null, out local) == true;
+        if (mapped) widget.LocalPosition = new Vector3(local, 0);
     }
 
     public void PlayAnim(string state)
@@ -88,37 +135,53 @@ public class GameInActor : QX3DBehaviour
         if (Anim.CurrentStateName == "Idle") Anim.Play(action);
     }
 
-    public IEnumerator OnPlayDefaultMoveAttack(Vector3 aim) => OnPlayMoveAttack(aim);
+    public void OnPlayDefaultMoveAttack(Vector3 aim) => OnPlayMoveAttack(aim);
 
-    /// <summary>A lunge to the aim point and back.</summary>
-    public IEnumerator OnPlayMoveAttack(Vector3 aim)
+    /// <summary>
+    /// A lunge to the aim point and back, moved by the view's own update (it ends with the view,
+    /// and a fight of many strikes starts no routine for each); a new lunge replaces one in progress.
+    /// </summary>
+    public void OnPlayMoveAttack(Vector3 aim)
     {
-        var home = mHome;
-        float t = 0;
-        const float Out = 0.18f, Hold = 0.16f, Back = 0.22f;
-        while (t < Out + Hold + Back && !Owner.IsDestroyed)
+        mLungeAim = aim;
+        mLungeTime = 0;
+    }
+
+    public bool IsLunging => mLungeTime >= 0;
+
+    /// <summary>One frame of the lunge.</summary>
+    public void StepLunge(float dt)
+    {
+        if (mLungeTime < 0) return;
+        mLungeTime += dt;
+        float t = mLungeTime;
+        if (t >= LungeOut + LungeHold + LungeBack)
         {
-            t += Engine?.Time.DeltaTime ?? 1 / 60f;
-            float k = t < Out ? t / Out : t < Out + Hold ? 1 : 1 - (t - Out - Hold) / Back;
-            k = Math.Clamp(k, 0, 1);
-            Owner.WorldPosition = Vector3.Lerp(home, aim, k * k * (3 - 2 * k));
-            yield return null;
+            mLungeTime = -1;
+            Owner.WorldPosition = mHome;
+            return;
         }
-        if (!Owner.IsDestroyed) Owner.WorldPosition = mHome;
+        float k = t < LungeOut ? t / LungeOut : t < LungeOut + LungeHold ? 1 : 1 - (t - LungeOut - LungeHold) / LungeBack;
+        k = Math.Clamp(k, 0, 1);
+        Owner.WorldPosition = Vector3.Lerp(mHome, mLungeAim, k * k * (3 - 2 * k));
     }
 
-    public void SetUseSkill(int skillId) => UsedSkill = skillId;
-
-    public void RefreshHP()
+    public void SetUseSkill(int skillId)
     {
-        if (Data == null || HPBar == null) return;
-        HPBar.Set(Math.Max(0, Data.HP), Data.MaxHP);
+        UsedSkill = skillId;
+        ActSkillIcon?.SetUseSkill(skillId);
     }
 
-    public void RefreshMP()
+    public void RefreshHPBar()
     {
-        if (Data == null || MPBar == null) return;
-        MPBar.Set(Math.Max(0, Data.MP), Data.MaxMP);
+        if (Data == null || UIInfo == null) return;
+        UIInfo.SetHP(Math.Max(0, Data.HP), Data.MaxHP);
+    }
+
+    public void RefrashMPBar()
+    {
+        if (Data == null || UIInfo == null) return;
+        UIInfo.SetMP(Math.Max(0, Data.MP), Data.MaxMP);
     }
 
     public void AddDrops(IReadOnlyList<DropResult> drops)
@@ -132,7 +195,8 @@ public class GameInActor : QX3DBehaviour
         var ctrl = API?.GameInCtrl as GameInCtrl;
         if (ctrl == null || mDrops.Count == 0) return;
         if (!ctrl.JudgeIsDropItem(this)) { mDrops.Clear(); return; }
-        foreach (var d in mDrops) ctrl.MakeNewDropItem(d, OPos);
+        var from = HPBarPos?.WorldPosition ?? OPos;
+        foreach (var d in mDrops) ctrl.MakeNewDropItem(d, from);
         mDrops.Clear();
     }
 
@@ -140,75 +204,39 @@ public class GameInActor : QX3DBehaviour
     public IEnumerator PlayToDie()
     {
         IsDied = true;
+        UIInfo?.Owner.SetActive(false);
         Anim?.Play("Die");
-        RefreshHP();
         yield return Wait.Seconds(0.4f);
         if (Owner.IsDestroyed) yield break;
         FlyDrops();
-        TFHud?.SetActive(false);
     }
 
-    public void SetCDMSec(int left, int max)
-    {
-        mCDLeft = left / 1000f;
-        mCDMax = max / 1000f;
-        CDIcon?.Owner.SetActive(max > 0 && CDIcon.Sprite != null);
-    }
+    public void SetCDMSec(int left, int max) => UIInfo?.SetCDBar(left, max);
 
-    public void SetCDIcon(string icon)
-    {
-        if (CDIcon == null) return;
-        CDIcon.Sprite = icon.Length > 0 ? Engine?.Content.GetSprite(icon) : null;
-        CDIcon.Owner.SetActive(CDIcon.Sprite != null);
-    }
+    public void SetCDIcon(string icon) => UIInfo?.SetCDBarIcon(icon);
 
-    public void HandleBuffAdd(ActorBuffBase buff)
-    {
-        if (BuffRoot == null || buff.BInfo == null) return;
-        if (!mBuffIcons.TryGetValue(buff.BuffID, out var o))
-        {
-            o = SceneObject.CreateUI("Buff" + buff.BuffID, BuffRoot);
-            o.GetComponent<RectTransform>()!.SetSize(new Vector2(36, 36));
-            var img = o.AddComponent<Image>();
-            img.RaycastTarget = false;
-            img.Sprite = buff.BInfo.Icon.Length > 0 ? Engine?.Content.GetSprite(buff.BInfo.Icon) : Engine?.Content.GetSprite("ui:buff");
-            mBuffIcons[buff.BuffID] = o;
-        }
-        o.SetActive(true);
-        LayoutBuffs();
-    }
+    public void HandleBuffAdd(ActorBuffBase buff) => UIInfo?.BuffList?.AddBuff(buff);
 
-    public void HandleBuffDelete(ActorBuffBase buff)
-    {
-        if (!mBuffIcons.Remove(buff.BuffID, out var o)) return;
-        o.Destroy();
-        LayoutBuffs();
-    }
+    public void HandleBuffDelete(ActorBuffBase buff) => UIInfo?.BuffList?.DelBuff(buff);
 
+    /// <summary>A view built while buffs are already on the fighter shows their icons once its display exists.</summary>
     public void RefreshActorBuffShow()
     {
-        if (Data?.BuffMgr == null) return;
-        foreach (var b in Data.BuffMgr.ShowBuffList) HandleBuffAdd(b);
+        if (Data?.BuffMgr == null || UIInfo?.BuffList is not { } list) return;
+        foreach (var b in Data.BuffMgr.ShowBuffList) list.AddBuff(b);
     }
 
-    void LayoutBuffs()
+    public void DestroyGameInActor()
     {
-        int i = 0;
-        foreach (var o in mBuffIcons.Values)
-            if (o.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(-60 + 40 * i++, 0);
+        if (UIInfo != null && !UIInfo.Owner.IsDestroyed) UIInfo.Owner.Destroy();
+        if (ActSkillIcon != null && !ActSkillIcon.Owner.IsDestroyed) ActSkillIcon.Owner.Destroy();
+        Owner.Destroy();
     }
-
-    public void DestroyGameInActor() => Owner.Destroy();
 
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        float dt = Engine?.Time.DeltaTime ?? 0;
-        if (mCDMax > 0 && CDFill != null)
-        {
-            mCDLeft = MathF.Max(0, mCDLeft - dt);
-            CDFill.FillAmount = mCDLeft / mCDMax;
-        }
+        StepLunge(Engine?.Time.DeltaTime ?? 0);
     }
 }
 
@@ -233,8 +261,7 @@ public static class GameInModel
         SceneObject model;
         if (a is DungeonPlayerLike)
         {
-            int work = Math.Clamp(a.ClassType, 1, 5);
-            model = QX.Game.Startup.CreateRoleRig.Build(root, (UserWork)work, content);
+            model = GameInClassRig.Build(root, PlayerWork(a), content);
             model.Name = "player";
             model.LocalScale = new Vector3(0.5f, 0.5f, 1);
         }
@@ -261,6 +288,33 @@ public static class GameInModel
             rt.AnchoredPosition = Vector2.Zero;
         }
         return model;
+    }
+
+    /// <summary>
+    /// The class whose model a player fighter shows: a class out of range is logged and replaced by
+    /// the logged-in player's own class for the player's own fighter, else by class 1.
+    /// </summary>
+    public static int PlayerWork(DungeonActor a, int myUid = -1, int myWork = 0)
+    {
+        int work = a.ClassType;
+        if (work is >= 1 and <= 5) return work;
+        TRLog.LogError("错误的玩家职业类型：UID=" + a.UID + " Nick=" + a.Nick + " Work=" + work);
+        var me = GlobalAPI.Ins?.MyUser;
+        if (myUid < 0) myUid = me?.UID ?? 0;
+        if (myWork == 0) myWork = me?.Work ?? 1;
+        return a.UID == myUid && myWork is >= 1 and <= 5 ? myWork : 1;
+    }
+
+    /// <summary>
+    /// The part dictionary of a player fighter's look: its mount, wings, costume and costume-weapon
+    /// trees in that order, a later tree replacing an earlier one's value of the same part.
+    /// </summary>
+    public static Dictionary<string, string> PlayerLook(DungeonActor a, GameTableManager? tables)
+    {
+        var d = new Dictionary<string, string>();
+        foreach (var tree in new[] { a.RideTreeID, a.WindTreeID, a.ModelClothTreeID, a.ModelWeaponTreeID })
+            GameInActorAvatar.AddAppearance(tables, tree, d);
+        return d;
     }
 
     /// <summary>Missing model paths already logged (each is told once per run).</summary>

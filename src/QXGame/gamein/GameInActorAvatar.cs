@@ -1,15 +1,167 @@
+using System.Collections;
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Tables;
+
 namespace QX.Game.GameIn;
 
 /// <summary>Attach points of a class model.</summary>
 public enum GameInActorPartKind { Weapon = 1, Wind = 2, Ride = 3, Weapon2 = 4 }
 
-/// <summary>The look of a class model: the part dictionary keys of the attach points and each class's defaults.</summary>
-public static class GameInActorAvatar
+/// <summary>
+/// The sprites of a model by category and label. Label "normal" is the model's own piece of the
+/// category; any other label names the piece "category_label" in the library's atlas. Pieces no
+/// file provides are drawn by the generated-art service.
+/// </summary>
+public class GameInSpriteLibrary : QX3DBehaviour
+{
+    public const string Normal = "normal";
+    public string Atlas { get; set; } = "rig";
+    /// <summary>The suffix of the model's own pieces ("body_" + suffix for label "normal").</summary>
+    public string NormalSuffix { get; set; } = "";
+
+    public static string SpriteName(string category, string label, string normalSuffix) =>
+        category + "_" + (label == Normal ? normalSuffix : label);
+
+    public Sprite? GetSprite(string category, string label) =>
+        Engine?.Content.GetSprite(Atlas, SpriteName(category, label, NormalSuffix)) ?? ContentStore.Shared?.GetSprite(Atlas, SpriteName(category, label, NormalSuffix));
+}
+
+/// <summary>One sprite piece of a model: shows the library's sprite of its category and label.</summary>
+public class GameInSpriteResolver : QX3DBehaviour
+{
+    public string Category { get; set; } = "";
+    public string Label { get; set; } = GameInSpriteLibrary.Normal;
+    public GameInSpriteLibrary? Library { get; set; }
+
+    public void SetCategoryAndLabel(string category, string label)
+    {
+        Category = category;
+        Label = label;
+        if (Owner.GetComponent<Image>() is { } img && Library?.GetSprite(category, label) is { } s) img.Sprite = s;
+    }
+}
+
+/// <summary>
+/// One attach point of a class model (weapon, second weapon, wings, mount): carries one separately
+/// loaded model. A model without a template is logged once and drawn as a placeholder piece, so the
+/// look never loses a part silently.
+/// </summary>
+public class GameInActorPart : QX3DBehaviour
+{
+    public GameInActorPartKind PartKind { get; set; }
+    /// <summary>Size of the placeholder piece of a model without a template.</summary>
+    public Vector2 PlaceholderSize { get; set; } = new(120, 120);
+    [NonCloned] public SceneObject? mObjModel;
+    /// <summary>Makes the model at a path under the point; null when no template exists (the engine's templates by default).</summary>
+    [NonCloned] public Func<string, SceneObject, SceneObject?>? Loader;
+    /// <summary>Where the failures already told are kept, so each is logged once (the hub's set by default).</summary>
+    [NonCloned] public ISet<string>? LoggedFailures;
+    readonly HashSet<string> mOwnLog = new();
+
+    public static string FolderOf(GameInActorPartKind kind) => kind switch
+    {
+        GameInActorPartKind.Weapon or GameInActorPartKind.Weapon2 => "prefibs/sceneobj/wuqi/",
+        GameInActorPartKind.Wind => "prefibs/sceneobj/chibang/",
+        GameInActorPartKind.Ride => "prefibs/sceneobj/zuoqi/",
+        _ => "",
+    };
+
+    /// <summary>The kind of generated piece drawn for a model of this point without a template.</summary>
+    public static string PieceOf(GameInActorPartKind kind) => kind switch
+    {
+        GameInActorPartKind.Weapon => "weapon",
+        GameInActorPartKind.Weapon2 => "offhand",
+        GameInActorPartKind.Wind => "wings",
+        _ => "mount",
+    };
+
+    public void LoadModel(string model)
+    {
+        if (string.IsNullOrEmpty(model))
+        {
+            TRLog.Log("<color=#FF0000>换装挂件模型 不可为空 [" + PartKind + "]</color>");
+            return;
+        }
+        var routine = Load(model);
+        if (GlobalAPI.Ins is { } hub) hub.StartRoutine(routine);
+        else StartRoutine(routine);
+    }
+
+    IEnumerator Load(string model)
+    {
+        var path = (model == "null" ? "" : FolderOf(PartKind)) + model;
+        if (mObjModel != null && !mObjModel.IsDestroyed && mObjModel.Name == model) yield break;
+        bool hadModel = mObjModel != null && !mObjModel.IsDestroyed;
+        if (hadModel) mObjModel!.Destroy();
+        mObjModel = null;
+        if (model != "null")
+        {
+            // The template loads in a later frame, as a model file would.
+            yield return null;
+            if (Owner.IsDestroyed) yield break;
+            var o = Loader != null ? Loader(path, Owner) : Engine?.Templates.Load(path)?.Instantiate(Owner);
+            if (o == null)
+            {
+                LogFailure(path);
+                o = Placeholder(model);
+            }
+            o.Name = model;
+            o.SetActive(true);
+            // Two requests in flight: the one that completes last is shown, the other leaves no orphan.
+            if (mObjModel != null && !mObjModel.IsDestroyed) mObjModel.Destroy();
+            mObjModel = o;
+            yield break;
+        }
+        if (!hadModel && PartKind != GameInActorPartKind.Wind) LogFailure(path);
+    }
+
+    void LogFailure(string path)
+    {
+        var log = LoggedFailures ?? GlobalAPI.Ins?.LoggedMissingModels ?? mOwnLog;
+        if (log.Add(PartKind + ">" + path)) TRLog.Log("<color=#FF0000>加载换装挂件模型失败[" + PartKind + "]=>[" + path + "]</color>");
+    }
+
+    /// <summary>A generated piece in a hue of the model's name: every missing model is told apart.</summary>
+    SceneObject Placeholder(string model)
+    {
+        var o = SceneObject.CreateUI(model, Owner);
+        var rt = o.GetComponent<RectTransform>()!;
+        rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SetSize(PlaceholderSize);
+        var img = o.AddComponent<Image>();
+        img.RaycastTarget = false;
+        img.Sprite = (Engine?.Content ?? ContentStore.Shared)?.GetSprite(QX.Game.Startup.CreateRoleRig.Atlas, PieceOf(PartKind) + "_" + model);
+        return o;
+    }
+}
+
+/// <summary>
+/// Applies a look to a class model from a part dictionary: sprite categories are relabelled, the
+/// four attach points take their models ("wuqi", "wuqi2", "chibang", "zuoqi"); what the
+/// dictionary leaves out comes from the class's defaults.
+/// </summary>
+public class GameInActorAvatar : QX3DBehaviour
 {
     public const string KeyWeapon = "wuqi";
     public const string KeyWeapon2 = "wuqi2";
     public const string KeyWind = "chibang";
     public const string KeyRide = "zuoqi";
+
+    public GameInSpriteLibrary? MainSpriteLibrary { get; set; }
+    public GameInActorPart? APWeapon { get; set; }
+    public GameInActorPart? APWeaponExture { get; set; }
+    public GameInActorPart? APWind { get; set; }
+    public GameInActorPart? APRide { get; set; }
+    [NonCloned] public readonly Dictionary<string, GameInSpriteResolver> mAllPartDic = new();
+    [NonCloned] public readonly List<GameInSpriteResolver> mAllPartList = new();
+    /// <summary>The logged-in player's class, which replaces a class out of range (the hub's player by default).</summary>
+    [NonCloned] public Func<int>? MyWork;
+
+    public GameInSpriteLibrary? SLData => MainSpriteLibrary;
 
     public static GameInActorPartKind? KindOf(string key) => key switch
     {
@@ -38,6 +190,195 @@ public static class GameInActorAvatar
             (1 or 2 or 4 or 5, KeyRide) => "zq1",
             _ => null,
         };
-        return v?.Trim();
+        return v?.Trim() is { Length: > 0 } name ? name : null;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        OnInitAll();
+    }
+
+    public void OnInitAll()
+    {
+        MainSpriteLibrary ??= Owner.GetComponent<GameInSpriteLibrary>();
+        if (APWeapon == null || APWind == null || APRide == null)
+            foreach (var p in Owner.GetComponentsInChildren<GameInActorPart>(true))
+                switch (p.PartKind)
+                {
+                    case GameInActorPartKind.Weapon: APWeapon = p; break;
+                    case GameInActorPartKind.Wind: APWind = p; break;
+                    case GameInActorPartKind.Ride: APRide = p; break;
+                    case GameInActorPartKind.Weapon2: APWeaponExture = p; break;
+                }
+        if (mAllPartDic.Count > 0 && mAllPartList.Count > 0) return;
+        mAllPartDic.Clear();
+        mAllPartList.Clear();
+        foreach (var r in Owner.GetComponentsInChildren<GameInSpriteResolver>(true))
+        {
+            mAllPartList.Add(r);
+            r.Library ??= MainSpriteLibrary;
+            mAllPartDic.TryAdd(r.Category, r);
+        }
+    }
+
+    static string Get(IReadOnlyDictionary<string, string>? d, string key) => d != null && d.TryGetValue(key, out var v) && !string.IsNullOrEmpty(v) ? v : "";
+
+    void Relabel(IReadOnlyDictionary<string, string>? d)
+    {
+        foreach (var r in mAllPartList)
+        {
+            var label = Get(d, r.Category);
+            r.SetCategoryAndLabel(r.Category, label.Length > 0 ? label : GameInSpriteLibrary.Normal);
+        }
+    }
+
+    int CheckWork(int work)
+    {
+        if (work is >= 1 and <= 5) return work;
+        TRLog.LogError("换装系统 未设置正确的职业: " + work);
+        return MyWork?.Invoke() ?? GlobalAPI.Ins?.MyUser?.Work ?? 1;
+    }
+
+    const string NoWeapon = "<color=#FF0000>SetAllPart APWeapon Not Find!!!</color>";
+    const string NoWind = "<color=#FF0000>SetAllPart APWind Not Find!!!</color>";
+    const string NoRide = "<color=#FF0000>SetAllPart APRide Not Find!!!</color>";
+
+    public void SetAllPart(IReadOnlyDictionary<string, string>? d, int work)
+    {
+        Relabel(d);
+        work = CheckWork(work);
+        if (APWeapon == null) TRLog.Log(NoWeapon);
+        else if (Get(d, KeyWeapon) is { Length: > 0 } w) SwapWorkPart(KeyWeapon, w, work);
+        else SetDefaultWeapon(work);
+        if (APWeaponExture != null)
+        {
+            if (Get(d, KeyWeapon2) is { Length: > 0 } w2) SwapWorkPart(KeyWeapon2, w2, work);
+            else SetDefaultWeaponExture(work);
+        }
+        if (APWind == null) TRLog.Log(NoWind);
+        else if (Get(d, KeyWind) is { Length: > 0 } c) SwapWorkPart(KeyWind, c, work);
+        else SetDefaultWind(work);
+        if (APRide == null)
+        {
+            TRLog.Log(NoRide);
+            return;
+        }
+        if (Get(d, KeyRide) is { Length: > 0 } r) SwapWorkPart(KeyRide, r, work);
+        else SetDefaultRide(work);
+    }
+
+    public void SetPortionPart(IReadOnlyDictionary<string, string>? d, int work, EquipAdvancedTreeType tree)
+    {
+        work = CheckWork(work);
+        switch (tree)
+        {
+            case EquipAdvancedTreeType.坐骑:
+                if (APRide == null) { TRLog.Log(NoRide); return; }
+                if (Get(d, KeyRide) is { Length: > 0 } r) SwapWorkPart(KeyRide, r, work);
+                break;
+            case EquipAdvancedTreeType.翅膀:
+                if (APWind == null) { TRLog.Log(NoWind); return; }
+                SwapWorkPart(KeyWind, Get(d, KeyWind), work);
+                break;
+            case EquipAdvancedTreeType.时装:
+                Relabel(d);
+                break;
+            case EquipAdvancedTreeType.时装武器:
+                if (APWeapon == null) TRLog.Log(NoWeapon);
+                else if (Get(d, KeyWeapon) is { Length: > 0 } w) SwapWorkPart(KeyWeapon, w, work);
+                if (APWeaponExture != null && Get(d, KeyWeapon2) is { Length: > 0 } w2) SwapWorkPart(KeyWeapon2, w2, work);
+                break;
+        }
+    }
+
+    public void SwapWorkPart(string key, string value, int work)
+    {
+        if (string.IsNullOrEmpty(key)) return;
+        if (!string.IsNullOrEmpty(value))
+        {
+            SwapPart(key, value);
+            return;
+        }
+        switch (key)
+        {
+            case KeyWeapon: SetDefaultWeapon(work); break;
+            case KeyWeapon2: SetDefaultWeaponExture(work); break;
+            case KeyWind: SetDefaultWind(work); break;
+            case KeyRide: SetDefaultRide(work); break;
+        }
+        if (key != KeyWind) TRLog.Log("<color=#FF0000>设置换装数据 数据为空 [" + key + "] = " + value + "</color> 使用默认数据");
+    }
+
+    public void SwapPart(string key, string value)
+    {
+        if (string.IsNullOrEmpty(key)) return;
+        if (string.IsNullOrEmpty(value))
+        {
+            TRLog.Log("<color=#FF0000>设置换装数据 数据为空 [" + key + "] = " + value + "</color>");
+            return;
+        }
+        switch (key)
+        {
+            case KeyWeapon: APWeapon?.LoadModel(value); break;
+            case KeyWeapon2: APWeaponExture?.LoadModel(value); break;
+            case KeyWind: APWind?.LoadModel(value); break;
+            case KeyRide: APRide?.LoadModel(value); break;
+            default:
+                if (mAllPartDic.TryGetValue(key, out var r)) r.SetCategoryAndLabel(key, value);
+                break;
+        }
+    }
+
+    void SetDefault(int work, string key)
+    {
+        // A class without a default for the point leaves it as it is (the warrior's second weapon: the log line only).
+        if (ClassDefault(work, key) is { } model) SwapPart(key, model);
+        else if (key == KeyWeapon2 && work is 1 or 2) SwapPart(key, "");
+    }
+
+    public void SetDefaultWeapon(int work) => SetDefault(work, KeyWeapon);
+    public void SetDefaultWeaponExture(int work) => SetDefault(work, KeyWeapon2);
+    public void SetDefaultWind(int work) => SetDefault(work, KeyWind);
+    public void SetDefaultRide(int work) => SetDefault(work, KeyRide);
+
+    /// <summary>The three starting looks of a class: costume, mount, weapon (parameter, else the fixed name).</summary>
+    public static IReadOnlyList<(string Param, string Fallback)> StartingLook(int work)
+    {
+        string? n = work switch { 0 or 3 => null, 2 => "法师", 4 => "刺客", 5 => "学士", _ => "战士" };
+        if (n == null) return Array.Empty<(string, string)>();
+        return new[]
+        {
+            ("创建角色_时装_" + n, "时装_" + n + "_01阶"),
+            ("创建角色_坐骑_" + n, "坐骑_" + n + "_01阶"),
+            ("创建角色_武器_" + n, "武器_" + n + "_01阶"),
+        };
+    }
+
+    public static void GetPartDataByWork(int work, Dictionary<string, string> d, GameTableManager? tables = null)
+    {
+        tables ??= GlobalAPI.Ins?.TableMgr ?? GameTableManager.Instance;
+        if (tables == null) return;
+        foreach (var (param, fallback) in StartingLook(work))
+        {
+            var name = tables.GetGameTable(TableDef.PARAMETER)?.HasRow(StringEx.ToInt(param)) == true ? tables.GetParameter<string>(StringEx.ToInt(param)) ?? "" : "";
+            if (name.Length == 0) name = fallback;
+            AddAppearance(tables, StringEx.ToInt(name), d);
+        }
+    }
+
+    /// <summary>One appearance item (a row of "equipadvanced") adds its equipment's model entries, replacing earlier values.</summary>
+    public static void AddAppearance(GameTableManager? tables, int treeId, Dictionary<string, string> d)
+    {
+        if (tables == null || treeId == 0) return;
+        var sys = tables.GetTableString(TableDef.EQUIPADVANCED, treeId, TABEquipAdvanced.EquipSys);
+        if (sys.Length > 0) SqlTabEquipModel.AddEquipPart(tables, StringEx.ToInt(sys), d);
+    }
+
+    public void SetCreateShow(int work)
+    {
+        var d = new Dictionary<string, string>();
+        if (work is 1 or 2 or 4 or 5) GetPartDataByWork(work, d);
+        SetAllPart(d, work);
     }
 }

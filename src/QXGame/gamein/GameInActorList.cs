@@ -151,12 +151,7 @@ public class GameInActorList : QX3DBehaviour
             if (e.Actor != null || TemplateActor == null || e.Data == null) continue;
             var o = ObjectCloner.Clone(TemplateActor.Owner, Owner);
             o.Name = e.DunKey;
-            if (!e.IsInAList)
-            {
-                o.LocalScale = new Vector3(-1, 1, 1);
-                // Texts are flipped back so that they read normally.
-                if (o.GetComponent<GameInActor>()?.TFHud is { } hud) hud.LocalScale = new Vector3(-1, 1, 1);
-            }
+            if (!e.IsInAList) o.LocalScale = new Vector3(-1, 1, 1);
             o.SetActive(true);
             var view = o.GetComponent<GameInActor>()!;
             view.TryRePos(WorldOf(e.Pos));

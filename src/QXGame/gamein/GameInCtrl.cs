@@ -31,8 +31,27 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
 
     [NonCloned] public GlobalAPI? Hub;
     [NonCloned] public Func<int, int>? NextRandom;
-    readonly GSDBSkillActionPlay.Data mSkillAction = new();
-    Action<NotifyParams?>? mBirth, mSwitch;
+    NotifyHandler? mBirth, mSwitch;
+    Action<int, int, FlagNotify>? mOnEffectFlag;
+    Action? mShowHeadGetItem;
+
+    // A fighting frame makes nothing new: the skill cells are parsed once per skill, the effects
+    // waiting for their delay sit in a reused list, the hit texts are kept per kind and number,
+    // and the damage-text notification reuses one parameter object.
+    readonly Dictionary<int, GSDBSkillActionPlay.Data> mSkillActions = new();
+    readonly List<PendingSkillEffect> mPendingEffects = new();
+    readonly Dictionary<long, (string Text, Color Color)> mDamageTexts = new();
+    readonly DamageTextParams mDamageParams = new();
+    /// <summary>Hit texts kept per battle scene at most; beyond them each text is made anew.</summary>
+    public const int DamageTextCacheSize = 4096;
+
+    struct PendingSkillEffect
+    {
+        public float Left;
+        public GSDBSkillActionPlay.Data Cell;
+        public GameInActor Caster;
+        public GameInActor? Target;
+    }
 
     GlobalAPI? API => Hub ?? GlobalAPI.Ins;
     GameTableManager? Tab => API?.TableMgr ?? GameTableManager.Instance;
@@ -53,8 +72,8 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         var bus = API?.NotifyMgr;
         if (bus != null)
         {
-            mBirth = _ => OnGameInActorBirth();
-            mSwitch = _ => GameInActorSwitchPos();
+            mBirth = (in NotifyArgs _) => OnGameInActorBirth();
+            mSwitch = (in NotifyArgs _) => GameInActorSwitchPos();
             bus.Reg(DungeonNotifyKey.GameInActorBirth, mBirth);
             bus.Reg(DungeonNotifyKey.GameInActorSwitchPos, mSwitch);
         }
@@ -146,7 +165,18 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
 
     public IEnumerator LoadAndPlayEffect(string? name, SceneObject? parent, Vector3 pos, Action<SceneObject>? callback)
     {
-        if (string.IsNullOrEmpty(name)) yield break;
+        var obj = PlayEffectNow(name, parent, pos);
+        if (obj != null) callback?.Invoke(obj);
+        yield break;
+    }
+
+    /// <summary>
+    /// Takes the effect of the name from the pool (or makes it from its template), shows it under
+    /// the parent (the effect root at the point when none) and gives it its particles' life.
+    /// </summary>
+    public SceneObject? PlayEffectNow(string? name, SceneObject? parent, Vector3 pos)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
         var par = parent ?? EffectRoot;
         var obj = EfectPool?.GameCreateGObj(name, par, () => null);
         if (obj == null)
@@ -155,15 +185,15 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             if (obj != null) obj.Name = name;
         }
         else if (par != EffectRoot) obj.LocalScale = Vector3.One;
-        if (obj == null) yield break;
+        if (obj == null) return null;
         if (obj.Name == "EffPool") TRLog.LogError("ERROR!!!!");
         obj.SetActive(true);
         var eff = obj.GetOrAddComponent<GameInEffect>();
         eff.Ctrl = this;
         eff.OnAutoCalcLifeTime();
         if (parent == null) obj.WorldPosition = pos;
-        if (obj.GetComponent<FlagNotify>() is { } flag) flag.ActionFlag = OnEffectFlagNotify;
-        callback?.Invoke(obj);
+        if (obj.GetComponent<FlagNotify>() is { } flag) flag.ActionFlag = mOnEffectFlag ??= OnEffectFlagNotify;
+        return obj;
     }
 
     void OnEffectFlagNotify(int old, int now, FlagNotify flag)
@@ -201,11 +231,9 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         var caster = GetActor(data.ActorAttker.DunActorKey);
         if (caster == null) return;
         GameInActor? target = null;
-        foreach (var t in data.Targets)
-            if (GetActor(t.DunActorKey) is { } v) { target = v; break; }
-        var cell = Tab?.GetTableString(TableDef.SKILL, data.SkillID, TABSkill.Action) ?? "";
-        var act = new GSDBSkillActionPlay.Data();
-        GSDBSkillActionPlay.Analyze(cell, act);
+        var targets = data.Targets;
+        for (int i = 0; i < targets.Count && target == null; i++) target = GetActor(targets[i].DunActorKey);
+        var act = SkillAction(data.SkillID);
         var aim = caster.AttackPos;
         if (!act.IsInSitu)
         {
@@ -217,34 +245,86 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             caster.PlayAnim(act.ActionName.Length > 0 ? act.ActionName : "Idle");
             if (!act.IsInSitu)
             {
-                if (act.ActionName.Length == 0) Async(caster.OnPlayDefaultMoveAttack(aim));
-                else Async(caster.OnPlayMoveAttack(aim));
+                if (act.ActionName.Length == 0) caster.OnPlayDefaultMoveAttack(aim);
+                else caster.OnPlayMoveAttack(aim);
             }
             caster.SetUseSkill(data.SkillID);
-            caster.RefreshMP();
+            caster.RefrashMPBar();
         }
-        OnHub(PlaySkillEffect(act, caster, target));
+        // The effect's delay counts from here; a skill without one shows it at once.
+        if (act.DelayMSec >= 1) mPendingEffects.Add(new PendingSkillEffect { Left = act.DelayMSec / 1000f, Cell = act, Caster = caster, Target = target });
+        else PlaySkillEffectNow(act, caster, target);
+    }
+
+    /// <summary>The parsed action cell of a skill, read from the table once per skill and scene.</summary>
+    public GSDBSkillActionPlay.Data SkillAction(int skillId)
+    {
+        if (mSkillActions.TryGetValue(skillId, out var act)) return act;
+        act = new GSDBSkillActionPlay.Data();
+        GSDBSkillActionPlay.Analyze(Tab?.GetTableString(TableDef.SKILL, skillId, TABSkill.Action) ?? "", act);
+        mSkillActions[skillId] = act;
+        return act;
+    }
+
+    /// <summary>The skill effects whose delay has run out play in the frame it does.</summary>
+    public void TickPendingEffects(float dt)
+    {
+        for (int i = 0; i < mPendingEffects.Count; i++)
+        {
+            var e = mPendingEffects[i];
+            e.Left -= dt;
+            if (e.Left > 0)
+            {
+                mPendingEffects[i] = e;
+                continue;
+            }
+            mPendingEffects.RemoveAt(i--);
+            if (!e.Caster.Owner.IsDestroyed) PlaySkillEffectNow(e.Cell, e.Caster, e.Target);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        TickPendingEffects(Engine?.Time.DeltaTime ?? 0);
+    }
+
+    /// <summary>
+    /// A skill of the player's fighter that names a cut-in is announced by the cut-in screen over
+    /// the battle screen, which queues the requests and plays them one after another.
+    /// </summary>
+    public void OpenUseSkillView(string actorKey, int skillId)
+    {
+        var p = QX.Game.UI.UseSkillViewParam.TryGetParam(actorKey, skillId, Tab);
+        if (p != null) API?.ViewMgr?.Open("DungeonUseSkillView", p);
     }
 
     public IEnumerator PlaySkillEffect(GSDBSkillActionPlay.Data? cell, GameInActor caster, GameInActor? target)
     {
         if (cell == null) yield break;
         if (cell.DelayMSec >= 1) yield return Wait.Seconds(cell.DelayMSec / 1000f);
+        PlaySkillEffectNow(cell, caster, target);
+    }
+
+    /// <summary>The skill's sound and its effect by the effect kind, once its delay has passed.</summary>
+    public void PlaySkillEffectNow(GSDBSkillActionPlay.Data cell, GameInActor caster, GameInActor? target)
+    {
         if (cell.AudioName.Length > 0) API?.AudioMgr?.PlayEffect(cell.AudioName);
         switch (cell.EffKind)
         {
             case SkillEffectKind.跟随_人物特效:
-                yield return PlayActorSkillEffect(cell.SkillEffect, caster, 0, "");
+                PlayActorSkillEffectNow(cell.SkillEffect, caster, "");
                 break;
             case SkillEffectKind.全屏特效:
-                yield return PlayFullScreenEffect(cell.SkillEffect, caster.Data?.CampFlag == GameDungeon.CampB);
+                PlayFullScreenEffectNow(cell.SkillEffect, caster.Data?.CampFlag == GameDungeon.CampB);
                 break;
             case SkillEffectKind.指向性_人物特效:
-                if (target == null) yield return PlayActorSkillEffect(cell.SkillEffect, caster, 0, "");
-                else yield return PlayActorPointerSkillEffect(cell.SkillEffect, caster, target);
+                if (target == null) PlayActorSkillEffectNow(cell.SkillEffect, caster, "");
+                else PlayActorPointerSkillEffectNow(cell.SkillEffect, caster, target);
                 break;
             case SkillEffectKind.不跟随_人物特效:
-                yield return LoadAndPlayEffect(cell.SkillEffect, caster.Owner, Vector3.Zero, o => o.SetParent(EffectRoot, true));
+                // Made at the caster, then left where it was made.
+                PlayEffectNow(cell.SkillEffect, caster.Owner, Vector3.Zero)?.SetParent(EffectRoot, true);
                 break;
         }
     }
@@ -252,24 +332,44 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     public IEnumerator PlayActorSkillEffect(string effect, GameInActor view, int delay, string action)
     {
         if (delay > 0) yield return Wait.Seconds(delay / 1000f);
-        if (view == null || view.Owner.IsDestroyed) yield break;
+        PlayActorSkillEffectNow(effect, view, action);
+    }
+
+    /// <summary>An optional hit animation, then the effect on the fighter's effect root (or at its origin).</summary>
+    public SceneObject? PlayActorSkillEffectNow(string effect, GameInActor? view, string action)
+    {
+        if (view == null || view.Owner.IsDestroyed) return null;
         if (action.Length > 0) view.PlayBeAttack(action);
-        yield return LoadAndPlayEffect(effect, view.TFEffRoot, view.OPos, null);
+        return PlayEffectNow(effect, view.TFEffRoot, view.OPos);
     }
 
     public IEnumerator PlayActorPointerSkillEffect(string effect, GameInActor caster, GameInActor target)
     {
-        yield return LoadAndPlayEffect(effect, caster.Owner, Vector3.Zero, o =>
-        {
-            var d = target.OPos - caster.OPos;
-            if (d.X == 0) return;
-            o.LocalEulerZ = MathF.Atan(0.9f * d.Y / d.X) * 180f / MathF.PI;
-        });
+        PlayActorPointerSkillEffectNow(effect, caster, target);
+        yield break;
+    }
+
+    /// <summary>The effect on the caster turned toward the target (the slope flattened by 0.9).</summary>
+    public SceneObject? PlayActorPointerSkillEffectNow(string effect, GameInActor caster, GameInActor target)
+    {
+        var o = PlayEffectNow(effect, caster.Owner, Vector3.Zero);
+        if (o == null) return null;
+        var d = target.OPos - caster.OPos;
+        if (d.X != 0) o.LocalEulerZ = MathF.Atan(0.9f * d.Y / d.X) * 180f / MathF.PI;
+        return o;
     }
 
     public IEnumerator PlayFullScreenEffect(string effect, bool mirrored)
     {
-        yield return LoadAndPlayEffect(effect, EffectRoot, Vector3.Zero, o => o.LocalScale = mirrored ? new Vector3(-1, 1, 1) : Vector3.One);
+        PlayFullScreenEffectNow(effect, mirrored);
+        yield break;
+    }
+
+    public SceneObject? PlayFullScreenEffectNow(string effect, bool mirrored)
+    {
+        var o = PlayEffectNow(effect, EffectRoot, Vector3.Zero);
+        if (o != null) o.LocalScale = mirrored ? new Vector3(-1, 1, 1) : Vector3.One;
+        return o;
     }
 
     // ---- hits ---------------------------------------------------------------------------------
@@ -324,25 +424,58 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         return (text, color);
     }
 
+    /// <summary>The text and colour of a hit, kept per result, kind and number for the scene's life (up to a bound).</summary>
+    public (string Text, Color Color) DamageTextOf(SkillResultKind result, DamageKind kind, int damage)
+    {
+        long key = ((long)(((int)result << 16) | ((int)kind & 0xFFFF)) << 32) | (uint)damage;
+        if (mDamageTexts.TryGetValue(key, out var got)) return got;
+        got = MakeDamageText(result, kind, damage);
+        if (mDamageTexts.Count < DamageTextCacheSize) mDamageTexts[key] = got;
+        return got;
+    }
+
     public void PlayActorEffDamage(ActorSkillEffShowData data)
     {
         if (data?.Target == null) return;
         var view = GetActor(data.Target.DunActorKey);
         if (view == null) return;
-        var (text, color) = MakeDamageText(data.ResultKind, data.DmgKind, data.Damage);
-        OnHub(PlayActorDamage(text, color, view, data.Target.HP));
+        // Without a screen to show it the text is not made.
+        var (text, color) = API?.NotifyMgr?.HasListener("OnShowDamageText") == true ? DamageTextOf(data.ResultKind, data.DmgKind, data.Damage) : ("", Red);
+        ShowActorDamage(text, color, view, data.Target.HP);
         var sound = GetRandomBeAttackSound(data.ResultKind, data.Attker, data.Target);
         if (sound.Length > 0) API?.AudioMgr?.PlayEffect(sound);
     }
 
     public IEnumerator PlayActorDamage(string text, Color color, GameInActor view, int hp)
     {
-        API?.NotifyMgr?.Notify("OnShowDamageText", "pos", view.OPos, "text", text, "color", color);
-        view.RefreshMP();
-        view.RefreshHP();
+        ShowDamageNow(text, color, view);
         if (hp >= 1) yield break;
         yield return Wait.Seconds(0.1f);
         yield return view.PlayToDie();
+    }
+
+    /// <summary>The hit's text and bars at once; only a killing hit goes on, on the hub, to the death.</summary>
+    void ShowActorDamage(string text, Color color, GameInActor view, int hp)
+    {
+        if (hp >= 1) ShowDamageNow(text, color, view);
+        else OnHub(PlayActorDamage(text, color, view, hp));
+    }
+
+    void ShowDamageNow(string text, Color color, GameInActor view)
+    {
+        var bus = API?.NotifyMgr;
+        if (bus != null && bus.HasListener("OnShowDamageText"))
+        {
+            // The screen reads the values while the key is raised, so one parameter object serves
+            // every hit; a routine waiting for the key keeps its values and gets its own.
+            var p = bus.WaitCount("OnShowDamageText") > 0 ? new DamageTextParams() : mDamageParams;
+            p.Pos = view.OPos;
+            p.Text = text;
+            p.Color = color;
+            bus.NotifyWithParam("OnShowDamageText", p);
+        }
+        view.RefrashMPBar();
+        view.RefreshHPBar();
     }
 
     /// <summary>The hit-sound key of a result on a target: "" for immune and defense.</summary>
@@ -367,15 +500,30 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
 
     public string GetRandomBeAttackSound(SkillResultKind result, DungeonActor? attacker, DungeonActor? target)
     {
-        var key = BeAttackSoundKey(result, target);
-        if (key.Length == 0) return "";
-        if (!mSoundPoolDic.TryGetValue(key, out var list))
+        if (target == null) return "";
+        // The key's text is joined once per result and kind of target for this scene.
+        int code = (int)result * 64 + target switch
         {
-            list = Tab?.GetParameter<List<string>>(StringEx.ToInt(key)) ?? new List<string>();
-            mSoundPoolDic[key] = list;
+            DungeonNPC => 1,
+            DungeonFightPet => 2,
+            DungeonPlayerLike p => 3 + Math.Clamp(p.ClassType, 0, 6),
+            _ => 0,
+        };
+        if (!mSoundLists.TryGetValue(code, out var list))
+        {
+            var key = BeAttackSoundKey(result, target);
+            if (key.Length == 0) list = null;
+            else if (!mSoundPoolDic.TryGetValue(key, out list))
+            {
+                list = Tab?.GetParameter<List<string>>(StringEx.ToInt(key)) ?? new List<string>();
+                mSoundPoolDic[key] = list;
+            }
+            mSoundLists[code] = list;
         }
         return GetRandomStringFromStringList(list);
     }
+
+    readonly Dictionary<int, List<string>?> mSoundLists = new();
 
     public string GetRandomStringFromStringList(IReadOnlyList<string>? list)
     {
@@ -396,7 +544,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             if (Rand(100) < mPlayBeAttackActRate) action = "BeAttack";
         }
         if (view == null) return;
-        if (!string.IsNullOrEmpty(effectName)) OnHub(PlayActorSkillEffect(effectName, view, 0, action ?? ""));
+        if (!string.IsNullOrEmpty(effectName)) PlayActorSkillEffectNow(effectName, view, action ?? "");
         else if (!string.IsNullOrEmpty(action)) view.PlayBeAttack(action);
     }
 
@@ -405,30 +553,41 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     public void HandleBuffAdd(DungeonActor actor, ActorBuffBase buff)
     {
         if (actor == null || buff?.BInfo is not { IsShowIconOrEffect: true }) return;
-        Async(HandleActorBuffChange(actor.DunActorKey, buff, true));
+        HandleActorBuffChangeNow(actor.DunActorKey, buff, true);
     }
 
     public void HandleBuffDelete(DungeonActor actor, ActorBuffBase buff)
     {
         if (actor == null || buff?.BInfo is not { IsShowIconOrEffect: true }) return;
-        Async(HandleActorBuffChange(actor.DunActorKey, buff, false));
+        HandleActorBuffChangeNow(actor.DunActorKey, buff, false);
     }
 
     public IEnumerator HandleActorBuffChange(string key, ActorBuffBase buff, bool added)
     {
+        HandleActorBuffChangeNow(key, buff, added);
+        yield break;
+    }
+
+    void HandleActorBuffChangeNow(string key, ActorBuffBase buff, bool added)
+    {
         var view = GetActor(key);
-        if (view == null) yield break;
+        if (view == null) return;
         if (added) view.HandleBuffAdd(buff);
         else view.HandleBuffDelete(buff);
     }
 
-    void IDungeonPresenter.PlayerActorDie(string actorKey, int hp) => OnHub(PlayerActorDie(actorKey, hp));
+    /// <summary>A fighter that lives only has its bar refreshed; a dead one goes on, on the hub, to its death.</summary>
+    void IDungeonPresenter.PlayerActorDie(string actorKey, int hp)
+    {
+        if (hp >= 1) GetActor(actorKey)?.RefreshHPBar();
+        else OnHub(PlayerActorDie(actorKey, hp));
+    }
 
     public IEnumerator PlayerActorDie(string actorKey, int hp)
     {
         var view = GetActor(actorKey);
         if (view == null) yield break;
-        view.RefreshHP();
+        view.RefreshHPBar();
         if (hp >= 1) yield break;
         yield return Wait.Seconds(0.1f);
         yield return view.PlayToDie();
@@ -454,8 +613,43 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         var o = ObjectCloner.Clone(DropTemplate.Owner, DropRoot);
         o.SetActive(true);
         var item = o.GetComponent<GameInDropItem>()!;
-        item.Begin(drop, pos, DropMoveEndPos?.WorldPosition ?? Vector3.Zero, Rand, () => API?.NotifyMgr?.Notify("OnMainUIBarViewShowHeadGetItem"));
+        SetDropItemSound(drop);
+        item.Begin(drop, pos + new Vector3(0, 0.1f * item.UnitScale, 0), DropMoveEndPos?.WorldPosition ?? Vector3.Zero, Rand, mShowHeadGetItem ??= () => API?.NotifyMgr?.Notify("OnMainUIBarViewShowHeadGetItem"));
+        OnHub(item.SetDropItemEffect(drop, EfectPool, Tab));
         return item;
+    }
+
+    /// <summary>The sound of a drop: equipment by its part, runes and gems by their kind; nothing for the rest.</summary>
+    public static string DropItemSound(DropResult drop, GameTableManager? tab)
+    {
+        int Int(string table, int col) => tab?.GetTableInt(table, drop.ID, col) ?? TableDef.GetTableInt(table, drop.ID, col);
+        return drop.Kind switch
+        {
+            DropKind.Equip => EquipPartsDef.GetPartDropSound(Int(TableDef.EQUIP, (int)TABEquip.Parts)),
+            DropKind.Item => Int(TableDef.ITEM, (int)TABItem.ItemKind) switch
+            {
+                1 or 5 => "事件音效_09物品_神纹_使用+掉落",
+                2 => "事件音效_09物品_宝石_使用+掉落",
+                _ => "",
+            },
+            _ => "",
+        };
+    }
+
+    public void SetDropItemSound(DropResult drop)
+    {
+        var sound = DropItemSound(drop, Tab);
+        if (sound.Length > 0) API?.AudioMgr?.PlayEffect(sound);
+    }
+
+    /// <summary>
+    /// The typed pairs of a skill entry: from the fourth value on, every odd place is a value whose
+    /// type byte stands just before it (the first two values are not pairs).
+    /// </summary>
+    public static void ForAllApkVOSkillData(AckPkg.VO? vo, Action<byte, object?>? action)
+    {
+        if (vo?.Values == null || action == null || vo.Values.Length < 4) return;
+        for (int i = 3; i < vo.Values.Length; i += 2) action(vo.Val<byte>(i - 1), vo.Values[i]);
     }
 
     public void PlayEffect(string sound) => API?.AudioMgr?.PlayEffect(sound);
@@ -463,4 +657,34 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     public void OnActorDie(DungeonActor actor, DungeonActor? killer) { }
     public void OnSwitchPos(char camp) { }
     public void OnDungeonOver(GameDungeon dungeon, DungeonOverKind kind) { }
+}
+
+/// <summary>The values of "OnShowDamageText" ("pos", "text", "color"), one object reused by its controller.</summary>
+sealed class DamageTextParams : NotifyParams
+{
+    private protected override bool Reused => true;
+    public Vector3 Pos;
+    public string Text = "";
+    public Color Color;
+
+    private protected override bool TryGet<T>(string name, out T value)
+    {
+        switch (name)
+        {
+            case "pos" when Pos is T p: value = p; return true;
+            case "text" when Text is T t: value = t; return true;
+            case "color" when Color is T c: value = c; return true;
+        }
+        value = default!;
+        return false;
+    }
+
+    private protected override QXDic? BuildDic()
+    {
+        var dic = new QXDic();
+        dic["pos"] = Pos;
+        dic["text"] = Text;
+        dic["color"] = Color;
+        return dic;
+    }
 }

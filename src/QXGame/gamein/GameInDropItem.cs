@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Numerics;
+using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
@@ -26,10 +28,57 @@ public class GameInDropItem : QX3DBehaviour
     [NonCloned] public int mChgCount = 4;
     [NonCloned] public float mMoveToHeadLerp = 0.08f;
     [NonCloned] public Vector3 Pos;
+    [NonCloned] public ObjectPoolByName? mEffectPool;
+    [NonCloned] public SceneObject? mEffTF;
     Vector3 mAccel;
     float mStay;
     bool mHead;
     Action? mArrive;
+
+    /// <summary>The glow of a quality: blue, gold, orange and purple have their own, all others the green one.</summary>
+    public static string GetEffectNameByQuality(int quality) => quality switch
+    {
+        3 => "qxdllanse",
+        4 => "qxdljinse",
+        5 => "qxdlchengse",
+        6 => "qxdlzise",
+        _ => "qxdllvse",
+    };
+
+    /// <summary>The glow of a drop by its item's or equipment's quality; other kinds glow green.</summary>
+    public static string GetEffectName(DropResult d, GameTableManager? tab = null) => d.Kind switch
+    {
+        DropKind.Item => GetEffectNameByQuality(Int(tab, TableDef.ITEM, d.ID, (int)TABItem.Quality)),
+        DropKind.Equip => GetEffectNameByQuality(Int(tab, TableDef.EQUIP, d.ID, (int)TABEquip.Quality)),
+        _ => GetEffectNameByQuality(0),
+    };
+
+    static int Int(GameTableManager? tab, string table, int id, int col) => tab?.GetTableInt(table, id, col) ?? TableDef.GetTableInt(table, id, col);
+
+    /// <summary>
+    /// Hangs the quality glow under the icon: a pooled one of that name when one waits, else a
+    /// new one from its template. The glow lives until the icon arrives and goes back to the pool.
+    /// </summary>
+    public IEnumerator SetDropItemEffect(DropResult drop, ObjectPoolByName? pool, GameTableManager? tab = null)
+    {
+        if (pool == null) yield break;
+        mEffectPool = pool;
+        var name = GetEffectName(drop, tab);
+        var parent = EffectRoot ?? Owner;
+        var eff = pool.GameCreateGObj(name, parent, () => null);
+        if (eff == null)
+        {
+            eff = GameInEffectArt.Load(Engine, GameInCtrl.EffectPath(name), parent);
+            if (eff != null)
+            {
+                eff.Name = name;
+                eff.LocalPosition = Vector3.Zero;
+            }
+        }
+        if (eff != null && eff.Name == "EffPool") TRLog.LogError("ERROR!!!!");
+        eff?.SetActive(true);
+        mEffTF = eff;
+    }
 
     /// <summary>Starts a flight; the random source gives a float in [0, 1) from a bound of 10000.</summary>
     public void Begin(DropResult drop, Vector3 from, Vector3 to, Func<int, int>? rand, Action? arrive)
@@ -126,6 +175,8 @@ public class GameInDropItem : QX3DBehaviour
         if (Flag == 0) return;
         if (!Step(Engine?.Time.DeltaTime ?? 0)) return;
         if (mHead) mArrive?.Invoke();
+        if (mEffectPool != null && mEffTF != null && !mEffTF.IsDestroyed) mEffectPool.PutTransform(mEffTF);
+        mEffTF = null;
         Owner.Destroy();
     }
 }

@@ -16,6 +16,7 @@ public class GameInEffect : QX3DBehaviour
     [NonCloned] public GameInCtrl? Ctrl;
     /// <summary>The world scene that spawned the effect; it takes the effect back when no battle runs.</summary>
     [NonCloned] public MMOWorldCtrl? World;
+    [NonCloned] List<ParticleEmitter>? mEmitters;
 
     protected override void OnEnable()
     {
@@ -26,7 +27,7 @@ public class GameInEffect : QX3DBehaviour
     /// <summary>An effect whose particle systems all loop, or that has none, gets −0.9 s and leaves in its first frame.</summary>
     public void OnAutoCalcLifeTime()
     {
-        LifeTime = QXParticleObject.GetParticleDuration(Owner, true, false, false) + 0.1f;
+        LifeTime = QXParticleObject.GetParticleDuration(Owner, true, false, false, mEmitters ??= new List<ParticleEmitter>()) + 0.1f;
         mLifeTime = LifeTime;
     }
 

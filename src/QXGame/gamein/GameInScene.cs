@@ -113,28 +113,7 @@ public static class GameInScene
         return o;
     }
 
-    static Image Bar(SceneObject parent, string name, Vector2 pos, Vector2 size, Color back, Color front, out HPBar bar)
-    {
-        var o = Node(name, parent, size: size);
-        o.GetComponent<RectTransform>()!.AnchoredPosition = pos;
-        var bg = o.AddComponent<Image>();
-        bg.RaycastTarget = false;
-        bg.Sprite = GlobalAPI.Ins == null ? null : QX.Engine.Engine.Current?.Content.GetSprite("ui:fill_solid");
-        bg.Color = back;
-        var f = Node("Front", o, stretch: true);
-        var fi = f.AddComponent<Image>();
-        fi.RaycastTarget = false;
-        fi.Sprite = bg.Sprite;
-        fi.Color = front;
-        fi.Type = ImageType.Filled;
-        fi.FillMethod = FillMethod.Horizontal;
-        fi.FillAmount = 1;
-        bar = o.AddComponent<HPBar>();
-        bar.Front = fi;
-        return fi;
-    }
-
-    /// <summary>The fighter view's template: model holder, effect root, and the head-up bars, name, buffs and row cool-down.</summary>
+    /// <summary>The fighter view's template: model holder, effect root, and the anchors of the head-up display and the skill-use icon.</summary>
     public static GameInActor BuildActorTemplate(SceneObject parent, ContentStore? content)
     {
         var o = Node("TemplateActor", parent, size: new Vector2(240, 300));
@@ -150,39 +129,13 @@ public static class GameInScene
         var eff = Node("ActorEffRoot", o);
         eff.AddComponent<GameInEffectRoot>();
         view.TFEffRoot = eff;
-        var hud = Node("HUD", o, size: new Vector2(200, 80));
-        hud.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 160);
-        view.TFHud = hud;
-        var name = Node("Name", hud, size: new Vector2(240, 36));
-        name.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 40);
-        var t = name.AddComponent<Text>();
-        t.FontSize = 26;
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.Color = new Color(0.96f, 0.94f, 0.89f, 1);
-        t.RaycastTarget = false;
-        view.TextName = t;
-        Bar(hud, "HP", new Vector2(0, 10), new Vector2(170, 18), new Color(0.1f, 0.1f, 0.12f, 0.85f), Color.Parse("#D94A4A"), out var hp);
-        Bar(hud, "MP", new Vector2(0, -8), new Vector2(170, 10), new Color(0.1f, 0.1f, 0.12f, 0.85f), Color.Parse("#4A8CD9"), out var mp);
-        view.HPBar = hp;
-        view.MPBar = mp;
-        var buffs = Node("Buffs", hud, size: new Vector2(200, 36));
-        buffs.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -36);
-        view.BuffRoot = buffs;
-        var cd = Node("PosCD", o, size: new Vector2(48, 48));
-        cd.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -150);
-        var ci = cd.AddComponent<Image>();
-        ci.RaycastTarget = false;
-        view.CDIcon = ci;
-        var fill = Node("Fill", cd, stretch: true);
-        var fi = fill.AddComponent<Image>();
-        fi.RaycastTarget = false;
-        fi.Sprite = content?.GetSprite("ui:fill_solid");
-        fi.Color = new Color(0, 0, 0, 0.55f);
-        fi.Type = ImageType.Filled;
-        fi.FillMethod = FillMethod.Vertical;
-        fi.FillAmount = 0;
-        view.CDFill = fi;
-        cd.SetActive(false);
+        // The battle screen hangs the head-up display and the skill-use icon over these points.
+        var hpPos = Node("HPBarPos", o);
+        hpPos.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 150);
+        view.HPBarPos = hpPos;
+        var skillPos = Node("SkillPos", o);
+        skillPos.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 250);
+        view.SkillPos = skillPos;
         return view;
     }
 
@@ -190,12 +143,8 @@ public static class GameInScene
     {
         var o = Node("DropTemplate", parent, size: new Vector2(64, 64));
         var drop = o.AddComponent<GameInDropItem>();
-        var glow = Node("EffectRoot", o, size: new Vector2(110, 110));
-        var gi = glow.AddComponent<Image>();
-        gi.RaycastTarget = false;
-        gi.Sprite = QX.Engine.Engine.Current?.Content.GetSprite("ui:glow");
-        gi.Color = new Color(1, 0.9f, 0.4f, 0.8f);
-        drop.EffectRoot = glow;
+        // The quality glow of each drop hangs here, behind the icon.
+        drop.EffectRoot = Node("EffectRoot", o, size: new Vector2(110, 110));
         var icon = Node("Sprite", o, size: new Vector2(64, 64));
         var ii = icon.AddComponent<Image>();
         ii.RaycastTarget = false;

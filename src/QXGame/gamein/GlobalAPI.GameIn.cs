@@ -8,6 +8,9 @@ public partial class GlobalAPI
 {
     GameInPresenter? mGameInPresenter;
 
+    /// <summary>Model templates found missing this run, each logged once (attach-point models of the class rigs).</summary>
+    public readonly HashSet<string> LoggedMissingModels = new();
+
     /// <summary>What the battle shows through: the battle scene controller of the moment.</summary>
     public IDungeonPresenter GameInPresenter => mGameInPresenter ??= new GameInPresenter(() => mGameInCtrl as GameInCtrl, this);
 }
@@ -32,6 +35,7 @@ public sealed class GameInPresenter : IDungeonPresenter
     GameInCtrl? C => mCtrl() is { } c && !c.Owner.IsDestroyed ? c : null;
 
     public void PlayActorUseSkill(ActorSkillShowData data) => C?.PlayActorUseSkill(data);
+    public void OpenUseSkillView(string actorKey, int skillId) => C?.OpenUseSkillView(actorKey, skillId);
     public void PlayActorBeAttackDamage(string attackerKey, string targetKey, int effectId, string action, string effectName) => C?.PlayActorBeAttackDamage(attackerKey, targetKey, effectId, action, effectName);
     public void PlayActorEffDamage(ActorSkillEffShowData data) => C?.PlayActorEffDamage(data);
     public void PlayerActorDie(string actorKey, int hp) => ((IDungeonPresenter?)C)?.PlayerActorDie(actorKey, hp);

@@ -12,6 +12,8 @@ public class ActorAttr
 {
     public const int Length = 50;
 
+    // Process-wide by design: the start-up link sets it from the center server's answer for every
+    // vector of the run (the hub's teardown puts it back to on).
     public static bool UseEncryption = true;
 
     public readonly CInt32[] CAttrs = new CInt32[Length];

@@ -75,9 +75,6 @@ public sealed class DropStaticInfo : StaticInfoBase<DropStaticInfo>, IStaticInfo
     public readonly IReadOnlyList<DropVO>? List;
     public readonly IReadOnlyList<string>? AffixList;
 
-    // Static records are process-wide caches built from the tables; this one goes with them.
-    static List<ProrateMFPartRate>? mPMFPartRateList;
-
     public DropStaticInfo(int key)
     {
         const string T = TableDef.DROP;
@@ -198,7 +195,8 @@ public sealed class DropStaticInfo : StaticInfoBase<DropStaticInfo>, IStaticInfo
     /// <summary>The rate of the first band (largest minimum first) whose minimum is at most p; 1 when none.</summary>
     public static float GetProratePartVal(int p, float rate)
     {
-        var bands = mPMFPartRateList ??= BuildBands();
+        var store = StaticDataStore.Current;
+        var bands = store.DropBands ??= BuildBands();
         foreach (var b in bands)
             if (b.MinProrate <= p) return b.Rate;
         return 1f;
@@ -214,8 +212,6 @@ public sealed class DropStaticInfo : StaticInfoBase<DropStaticInfo>, IStaticInfo
         list.Sort((a, b) => b.MinProrate.CompareTo(a.MinProrate));
         return list;
     }
-
-    internal static void ResetBands() => mPMFPartRateList = null;
 }
 
 /// <summary>
@@ -232,7 +228,8 @@ public sealed class DropGroupCache
         public int Max = 1;
     }
 
-    public static readonly ConcurrentDictionary<string, DropGroupCache> mDic = new();
+    /// <summary>The groups of the current tables (<see cref="StaticDataStore"/>).</summary>
+    public static ConcurrentDictionary<string, DropGroupCache> mDic => StaticDataStore.Current.DropGroups;
 
     public readonly string Name;
     readonly WeightedMembers<VO> mMembers = new();

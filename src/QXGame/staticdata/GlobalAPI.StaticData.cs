@@ -5,17 +5,16 @@ using QX.Game.StaticData;
 namespace QX.Game.Framework;
 
 // Static data joins the hub right after the tables have loaded: the drop centre fills the groups,
-// and the shop group cache makes its first build.
+// and the shop group cache makes its first build. All of it hangs off the hub's table manager, so
+// it goes when the hub goes.
 public partial class GlobalAPI
 {
     public DropCenter? DropCenter => GetManager<DropCenter>(HubSlot.DropCenter);
 
-    partial void ForgetStaticData() => StaticDataReset.All();
-
     partial void CreateDropCenter(ref object? manager)
     {
         manager = new DropCenter(TabMgr);
-        _ = ShopItemCacheCenter.Ins;
+        if (TabMgr is { } tables) _ = StaticDataStore.For(tables).Shop;
         mSoundResolver = ResolveSound;
     }
 

@@ -167,7 +167,8 @@ public static class AffixFactory
         public AffixStaticInfo GetRandom() => AffixStaticInfo.Get(GetRandomAffixID());
     }
 
-    public static readonly ConcurrentDictionary<string, AffixGroup> mDic = new();
+    /// <summary>The groups of the current tables (<see cref="StaticDataStore"/>).</summary>
+    public static ConcurrentDictionary<string, AffixGroup> mDic => StaticDataStore.Current.AffixGroups;
 
     static string Key(int kind, int attr) => SNum.Str(kind) + "_" + SNum.Str(attr);
 

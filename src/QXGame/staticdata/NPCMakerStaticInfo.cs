@@ -121,7 +121,8 @@ public sealed class NPCGroupCache
         public string NPCSysName = "";
     }
 
-    public static readonly ConcurrentDictionary<string, NPCGroupCache> mDic = new();
+    /// <summary>The groups of the current tables (<see cref="StaticDataStore"/>).</summary>
+    public static ConcurrentDictionary<string, NPCGroupCache> mDic => StaticDataStore.Current.NPCGroups;
 
     public readonly string Name;
     readonly WeightedMembers<VO> mMembers = new();

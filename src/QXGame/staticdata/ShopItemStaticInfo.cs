@@ -80,44 +80,22 @@ public sealed class ShopItemCacheCenter
         public int ShopItemID;
     }
 
-    // The shop group cache is one per process, rebuilt when its tables change.
-    static ShopItemCacheCenter? mIns;
-    static GameTableManager? sBoundTables;
-
-    /// <summary>Starts a resumable routine (the hub's routines unless replaced).</summary>
-    public static Action<IEnumerator> RoutineStarter { get; set; } = r =>
-    {
-        if (GlobalAPI.Ins is { } api) api.StartRoutine(r);
-        else while (r.MoveNext()) { }
-    };
-
     readonly Dictionary<string, IReadOnlyList<VO>> mDic = new();
+    readonly StaticDataStore mStore;
     readonly TabStaticListener mListener;
 
-    ShopItemCacheCenter(GameTableManager? tables)
+    internal ShopItemCacheCenter(StaticDataStore store)
     {
-        mListener = new TabStaticListener(tables, TableDef.SHOPITEM, OnTabOk, OnTabChg);
+        mStore = store;
+        mListener = new TabStaticListener(store.Tables, TableDef.SHOPITEM, OnTabOk, OnTabChg);
     }
 
-    /// <summary>The instance, made on first read; a new table manager (a new hub) gets a new instance.</summary>
-    public static ShopItemCacheCenter Ins
-    {
-        get
-        {
-            var tables = StaticTables.Current;
-            if (mIns == null || !ReferenceEquals(sBoundTables, tables))
-            {
-                sBoundTables = tables;
-                mIns = null;
-                mIns = new ShopItemCacheCenter(tables);
-            }
-            return mIns;
-        }
-    }
+    /// <summary>The cache of the current tables, made on first read; a new table manager (a new hub) has its own.</summary>
+    public static ShopItemCacheCenter Ins => StaticDataStore.Current.Shop;
 
-    public void OnTabOk() => RoutineStarter(ReBuildAllCache());
+    public void OnTabOk() => mStore.StartRoutine(ReBuildAllCache());
 
-    public void OnTabChg(int ikey, List<object?> cells) => RoutineStarter(ReBuildAllCache());
+    public void OnTabChg(int ikey, List<object?> cells) => mStore.StartRoutine(ReBuildAllCache());
 
     public IReadOnlyList<VO> GetGroupList(string? key)
     {
@@ -132,7 +110,7 @@ public sealed class ShopItemCacheCenter
         mDic.Clear();
         var order = new List<string>();
         var work = new Dictionary<string, List<VO>>();
-        StaticTables.ForAll(TableDef.SHOPITEM, (key, row) =>
+        mStore.Tables?.ForAllTable(TableDef.SHOPITEM, (key, row) =>
         {
             if (row.Count > (int)TABShopItem.End) return;
             var group = CellConvert.ToText(CellAt(row, (int)TABShopItem.Group));
@@ -154,10 +132,4 @@ public sealed class ShopItemCacheCenter
     }
 
     static object? CellAt(List<object?> row, int i) => i < row.Count ? row[i] : null;
-
-    internal static void ResetInstance()
-    {
-        mIns = null;
-        sBoundTables = null;
-    }
 }

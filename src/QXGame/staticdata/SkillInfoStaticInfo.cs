@@ -27,11 +27,6 @@ public sealed class SkillInfoStaticInfo : StaticInfoBase<SkillInfoStaticInfo>, I
     public readonly CurrencyType UnLockCostCurrency;
     public readonly int UnLockCostCount;
 
-    // Static records are process-wide caches built from the tables; these go with them.
-    static List<TabBeAttackListCache>? mBeAttackList;
-    static TabStaticListener? sPassiveListener;
-    static GameTableManager? sPassiveTables;
-
     public SkillInfoStaticInfo(int key)
     {
         const string T = TableDef.SKILL;
@@ -65,24 +60,42 @@ public sealed class SkillInfoStaticInfo : StaticInfoBase<SkillInfoStaticInfo>, I
         count = SNum.Int(p[1]);
     }
 
-    /// <summary>
-    /// Keeps the passive-skill list in step with table "skill": rebuilt after the record cache is
-    /// emptied on a load and after each pushed row (its own listener registers after the cache's).
-    /// </summary>
-    static void EnsurePassiveListener()
+    /// <summary>Rebuilds the passive-skill list of the current tables.</summary>
+    public static void ReBuildBeAttackList() => StaticDataStore.Current.PassiveSkills.ReBuild();
+
+    /// <summary>Appends the passive skills of the class that apply at the level.</summary>
+    public static void GetBeSkillList(int work, int level, List<int>? list) => StaticDataStore.Current.PassiveSkills.Get(work, level, list);
+}
+
+/// <summary>
+/// The passive skills of table "skill" of one table manager, kept in step with the table: rebuilt
+/// after the record cache is emptied on a load and after each pushed row (its own listener
+/// registers after the cache's).
+/// </summary>
+internal sealed class PassiveSkillList
+{
+    readonly StaticDataStore mStore;
+    readonly object mLock = new();
+    List<TabBeAttackListCache>? mList;
+    TabStaticListener? mListener;
+
+    public PassiveSkillList(StaticDataStore store) => mStore = store;
+
+    void EnsureListener()
     {
-        Get(0); // binds the record cache first, so its handlers run before the rebuild
-        var tables = StaticTables.Current;
-        if (sPassiveListener != null && ReferenceEquals(sPassiveTables, tables)) return;
-        sPassiveTables = tables;
-        sPassiveListener = new TabStaticListener(tables, TableDef.SKILL, ReBuildBeAttackList, (_, _) => ReBuildBeAttackList());
+        lock (mLock)
+        {
+            if (mListener != null) return;
+            mStore.Records<SkillInfoStaticInfo>(); // binds the record cache first, so its handlers run before the rebuild
+            mListener = new TabStaticListener(mStore.Tables, TableDef.SKILL, ReBuild, (_, _) => ReBuild());
+        }
     }
 
-    /// <summary>Rebuilds the passive-skill list: full rows targeting 400 whose key names a role skill.</summary>
-    public static void ReBuildBeAttackList()
+    /// <summary>Rebuilds the list: full rows targeting 400 whose key names a role skill.</summary>
+    public void ReBuild()
     {
         var list = new List<TabBeAttackListCache>();
-        StaticTables.ForAll(TableDef.SKILL, (key, row) =>
+        mStore.Tables?.ForAllTable(TableDef.SKILL, (key, row) =>
         {
             if (row.Count != (int)TABSkill.End) return;
             if (CellConvert.ToInt(row[(int)TABSkill.Target]) != (int)SKILLTarget.被动技能) return;
@@ -94,24 +107,16 @@ public sealed class SkillInfoStaticInfo : StaticInfoBase<SkillInfoStaticInfo>, I
                 Level = CellConvert.ToInt(row[(int)TABSkill.Level]),
             });
         });
-        mBeAttackList = list;
+        mList = list;
     }
 
-    /// <summary>Appends the passive skills of the class that apply at the level.</summary>
-    public static void GetBeSkillList(int work, int level, List<int>? list)
+    public void Get(int work, int level, List<int>? list)
     {
-        EnsurePassiveListener();
-        if (mBeAttackList == null) ReBuildBeAttackList();
+        EnsureListener();
+        if (mList == null) ReBuild();
         if (list == null) return;
-        foreach (var e in mBeAttackList!)
+        foreach (var e in mList!)
             if (e.Work == work && e.Level <= level) list.Add(e.SkillID);
-    }
-
-    internal static void ResetPassive()
-    {
-        mBeAttackList = null;
-        sPassiveListener = null;
-        sPassiveTables = null;
     }
 }
 

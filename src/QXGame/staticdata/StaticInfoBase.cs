@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using QX.Base;
@@ -21,70 +22,123 @@ public interface IStaticInfo<TSelf> where TSelf : class
 }
 
 /// <summary>
-/// The process-wide cache of one static-info class: one record per row key, built on first use.
-/// Key 0 gives the shared empty record; a key without a row still gets (and caches) a record of
-/// zero and empty fields. Classes that follow their table empty the cache when the table reports
-/// loaded and drop a row's record when that row is pushed anew.
+/// The cache of one static-info class: one record per row key, built on first use. The cache
+/// belongs to the table manager static data reads from (<see cref="StaticDataStore"/>), so a new
+/// hub's tables start from an empty one. Key 0 gives the shared empty record; a key without a row
+/// still gets (and caches) a record of zero and empty fields. Classes that follow their table
+/// empty the cache when the table reports loaded and drop a row's record when that row is pushed anew.
 /// </summary>
 public abstract class StaticInfoBase<T> where T : StaticInfoBase<T>, IStaticInfo<T>
 {
-    public static readonly ConcurrentDictionary<int, T> mDic = new();
-    // The cache of one record class is process-wide, rebuilt when its table changes; its listener and table manager go with it.
-    public static TabStaticListener? mListener;
-    static GameTableManager? sBoundTables;
-    static T? mNull;
+    static StaticRecordCache<T> Cache => StaticDataStore.Current.Records<T>();
+
+    /// <summary>The records built so far from the current tables.</summary>
+    public static ConcurrentDictionary<int, T> mDic => Cache.Dic;
 
     /// <summary>The key no row uses: the hash of "null".</summary>
     public static int NullKey => StringEx.ToInt("null");
 
     /// <summary>The shared empty record, built once from a key no row uses; never stored in the map.</summary>
-    public static T NULL => mNull ??= T.Create(NullKey);
+    public static T NULL => Cache.Null;
 
-    public static T Get(int key)
+    public static T Get(int key) => Cache.Get(key);
+
+    public static void OnTabOk() => Cache.OnTabOk();
+
+    public static void OnTabChg(int ikey, List<object?> cells) => Cache.OnTabChg(ikey, cells);
+}
+
+/// <summary>The records of one static-info class built from one table manager, and the listener that keeps them in step.</summary>
+public sealed class StaticRecordCache<T> where T : StaticInfoBase<T>, IStaticInfo<T>
+{
+    public readonly ConcurrentDictionary<int, T> Dic = new();
+    readonly Lazy<T> mNull = new(() => T.Create(StaticInfoBase<T>.NullKey));
+    readonly TabStaticListener? mListener;
+
+    internal StaticRecordCache(GameTableManager? tables)
     {
-        if (T.FollowsTable) EnsureListener();
-        if (key == 0) return NULL;
-        if (mDic.TryGetValue(key, out var found)) return found;
+        if (T.FollowsTable) mListener = new TabStaticListener(tables, T.StaticTable, OnTabOk, OnTabChg);
+    }
+
+    public T Null => mNull.Value;
+
+    public T Get(int key)
+    {
+        if (key == 0) return Null;
+        if (Dic.TryGetValue(key, out var found)) return found;
         var made = T.Create(key);
         // Two callers building the same key both get the one stored first.
-        return mDic.GetOrAdd(key, made) ?? NULL;
+        return Dic.GetOrAdd(key, made) ?? Null;
     }
 
-    static void EnsureListener()
-    {
-        var tables = StaticTables.Current;
-        if (mListener != null && ReferenceEquals(sBoundTables, tables)) return;
-        // A new table manager (a new hub) holds new rows: records of the old one must not survive it.
-        sBoundTables = tables;
-        mDic.Clear();
-        mListener = new TabStaticListener(tables, T.StaticTable, OnTabOk, OnTabChg);
-    }
+    public void OnTabOk() => Dic.Clear();
 
-    public static void OnTabOk() => mDic.Clear();
-
-    public static void OnTabChg(int ikey, List<object?> cells) => mDic.TryRemove(ikey, out _);
-
-    /// <summary>Forgets every record, the empty one and the listener (tests start from a clean cache).</summary>
-    internal static void ResetCache()
-    {
-        mDic.Clear();
-        mNull = null;
-        mListener = null;
-        sBoundTables = null;
-    }
+    public void OnTabChg(int ikey, List<object?> cells) => Dic.TryRemove(ikey, out _);
 }
 
 /// <summary>
-/// The table manager static data reads from: the hub's (or the last one made), unless a flow
-/// installs its own with <see cref="Use"/> (tests, tools).
+/// Everything static data builds from one table manager: the record cache of each static-info
+/// class, the drop, monster and affix groups, the magic-find bands, the passive-skill list and the
+/// shop group cache. The table manager owns it (<see cref="GameTableManager.Attached{T}"/>), so
+/// the state lives exactly as long as the tables it was read from: a new hub, or a test with its
+/// own tables, starts from nothing and no one empties it by hand.
+/// </summary>
+public sealed class StaticDataStore
+{
+    // Reads with no table manager at all give only empty records; they share this one store,
+    // which never holds a row of any table.
+    static readonly StaticDataStore sDetached = new(null);
+
+    /// <summary>The store of the tables static data reads from now (<see cref="StaticTables.Current"/>).</summary>
+    public static StaticDataStore Current => StaticTables.Current is { } t ? For(t) : sDetached;
+
+    /// <summary>The store of these tables, made on first request.</summary>
+    public static StaticDataStore For(GameTableManager tables) => tables.Attached(sMake);
+
+    static readonly Func<GameTableManager, StaticDataStore> sMake = t => new StaticDataStore(t);
+
+    public readonly GameTableManager? Tables;
+    readonly ConcurrentDictionary<Type, Lazy<object>> mRecords = new();
+
+    public readonly ConcurrentDictionary<string, DropGroupCache> DropGroups = new();
+    public readonly ConcurrentDictionary<string, NPCGroupCache> NPCGroups = new();
+    public readonly ConcurrentDictionary<string, AffixFactory.AffixGroup> AffixGroups = new();
+    internal List<DropStaticInfo.ProrateMFPartRate>? DropBands;
+    internal readonly PassiveSkillList PassiveSkills;
+    readonly Lazy<ShopItemCacheCenter> mShop;
+
+    StaticDataStore(GameTableManager? tables)
+    {
+        Tables = tables;
+        PassiveSkills = new PassiveSkillList(this);
+        mShop = new Lazy<ShopItemCacheCenter>(() => new ShopItemCacheCenter(this));
+    }
+
+    /// <summary>Starts a resumable routine of the shop group cache: the hub's routines, or run through at once with no hub.</summary>
+    public Action<IEnumerator> StartRoutine { get; set; } = r =>
+    {
+        if (QX.Game.Framework.GlobalAPI.Ins is { } api) api.StartRoutine(r);
+        else while (r.MoveNext()) { }
+    };
+
+    public StaticRecordCache<T> Records<T>() where T : StaticInfoBase<T>, IStaticInfo<T>
+    {
+        if (mRecords.TryGetValue(typeof(T), out var made)) return (StaticRecordCache<T>)made.Value;
+        return (StaticRecordCache<T>)mRecords.GetOrAdd(typeof(T), _ => new Lazy<object>(() => new StaticRecordCache<T>(Tables))).Value;
+    }
+
+    public ShopItemCacheCenter Shop => mShop.Value;
+}
+
+/// <summary>
+/// The table manager static data reads from: the one a flow installed with <see cref="Use"/>
+/// (tests, tools), else the hub's (or the last one made).
 /// </summary>
 public static class StaticTables
 {
-    static readonly FlowScoped<GameTableManager> sScoped = new();
+    public static GameTableManager? Current => GameTableManager.Instance;
 
-    public static GameTableManager? Current => sScoped.Value ?? GameTableManager.Instance;
-
-    public static IDisposable Use(GameTableManager tables) => sScoped.Use(tables);
+    public static IDisposable Use(GameTableManager tables) => GameTableManager.Use(tables);
 
     public static int Int(string table, int key, int column) => Current?.GetTableInt(table, key, column) ?? 0;
     public static int Int<TEnum>(string table, int key, TEnum column) where TEnum : struct, Enum => Current?.GetTableInt(table, key, column) ?? 0;
@@ -198,24 +252,4 @@ public static class StaticText
         QX.Game.Framework.GlobalAPI.Ins?.TranslateMgr?.GetTabelDesByID(key) ?? key;
 
     public static string GetTabelDesByID(string key) => string.IsNullOrEmpty(key) ? "" : TableDes(key);
-}
-
-/// <summary>Empties every static-data cache and group of the process (tests start from nothing).</summary>
-internal static class StaticDataReset
-{
-    public static void All()
-    {
-        foreach (var t in typeof(StaticDataReset).Assembly.GetTypes())
-        {
-            var b = t.BaseType;
-            if (t.IsAbstract || b == null || !b.IsGenericType || b.GetGenericTypeDefinition() != typeof(StaticInfoBase<>)) continue;
-            b.GetMethod("ResetCache", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null);
-        }
-        DropGroupCache.mDic.Clear();
-        NPCGroupCache.mDic.Clear();
-        AffixFactory.mDic.Clear();
-        DropStaticInfo.ResetBands();
-        SkillInfoStaticInfo.ResetPassive();
-        ShopItemCacheCenter.ResetInstance();
-    }
 }

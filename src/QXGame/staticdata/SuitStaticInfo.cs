@@ -28,8 +28,8 @@ public sealed class SuitStaticInfo : StaticInfoBase<SuitStaticInfo>, IStaticInfo
     public readonly int TolCount;
     public readonly IReadOnlyList<SuitPartAttrDataStaticInfo?> SuitPartAttrs;
 
-    /// <summary>The player model counted against; the hub's player unless a caller sets it (tests, tools).</summary>
-    public static Func<MyUserData?> User { get; set; } = () => GlobalAPI.Ins?.MyUser;
+    /// <summary>The player counted against: the one given, else the hub's.</summary>
+    static MyUserData? User(MyUserData? given) => given ?? GlobalAPI.Ins?.MyUser;
 
     static readonly TABSuit[] sAttrCols =
     [
@@ -69,9 +69,9 @@ public sealed class SuitStaticInfo : StaticInfoBase<SuitStaticInfo>, IStaticInfo
     }
 
     /// <summary>How many pieces of this suit the player wears (helpers and equipment).</summary>
-    public int GetActiveCount()
+    public int GetActiveCount(MyUserData? user = null)
     {
-        var user = User();
+        user = User(user);
         if (user == null) return 0;
         int count = 0;
         foreach (var slot in user.HelperEquip.AllList)
@@ -89,26 +89,26 @@ public sealed class SuitStaticInfo : StaticInfoBase<SuitStaticInfo>, IStaticInfo
         return count;
     }
 
-    public int GetCanActiveCount()
+    public int GetCanActiveCount(MyUserData? user = null)
     {
-        var user = User();
-        int count = GetActiveCount();
+        user = User(user);
+        int count = GetActiveCount(user);
         if (user == null) return count;
         foreach (var id in SuitPartIDList)
             if (user.IsHelperInBag(id)) count++;
         return count;
     }
 
-    public List<string> GetPartNameList()
+    public List<string> GetPartNameList(MyUserData? user = null)
     {
-        var user = User();
+        user = User(user);
         var worn = user?.HelperEquip.AllList.Where(s => s != null && s.HasData).Select(s => s!.ItemData!.HelperID);
         return PartNames(worn, id => user != null && user.IsHelperInBag(id), TableDef.HELPER, TABHelper.ShowName);
     }
 
-    public List<string> GetEquipPartNameList()
+    public List<string> GetEquipPartNameList(MyUserData? user = null)
     {
-        var user = User();
+        user = User(user);
         var worn = user?.EquipList.AllList.Where(s => s != null && s.HasData).Select(s => s!.ItemData!.EquipID);
         return PartNames(worn, id => user != null && user.EquipBag.IsHasEquip(id), TableDef.EQUIP, TABEquip.ShowName);
     }
@@ -130,9 +130,9 @@ public sealed class SuitStaticInfo : StaticInfoBase<SuitStaticInfo>, IStaticInfo
     /// The coloured text of every set. Any positive <paramref name="suitsubcount"/> lets a suit of
     /// which two or more pieces are worn count one piece more, never more than one.
     /// </summary>
-    public List<string> GetAllPartAttrList(int suitsubcount)
+    public List<string> GetAllPartAttrList(int suitsubcount, MyUserData? user = null)
     {
-        int worn = GetActiveCount();
+        int worn = GetActiveCount(user);
         int effective = suitsubcount > 0 && worn >= 2 ? worn + 1 : worn;
         var list = new List<string>();
         foreach (var s in SuitPartAttrs)

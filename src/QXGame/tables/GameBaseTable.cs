@@ -12,19 +12,14 @@ public abstract class GameBaseTable : DBSqlite
     public const int STRING = 10;
     public const int BLOB = 100;
 
-    // The table folder of the process (the scoped root below is per flow, for tests and tools).
-    static string? sTabRoot;
+    // The table folder a flow (a test, a tool, a benchmark) installs for itself.
     static readonly AsyncLocal<string?> sScopedTabRoot = new();
 
     /// <summary>
-    /// The table folder: the persistent data folder + "/tab", unless set (tools) or overridden for
-    /// the current flow by <see cref="UseTabRoot"/> (tests).
+    /// The table folder: the persistent data folder + "/tab", unless overridden for the current
+    /// flow by <see cref="UseTabRoot"/> (tests, tools).
     /// </summary>
-    public static string TabRoot
-    {
-        get => sScopedTabRoot.Value ?? sTabRoot ?? PersistentDataPath + "/tab";
-        set => sTabRoot = value;
-    }
+    public static string TabRoot => sScopedTabRoot.Value ?? PersistentDataPath + "/tab";
 
     /// <summary>Overrides the table folder for the current flow (and the flows it starts) until disposed.</summary>
     public static IDisposable UseTabRoot(string folder) => FlowOverride.Set(sScopedTabRoot, folder);

@@ -16,9 +16,16 @@ public class GameTableManager : BaseManager, IManagerInit
     // The last table manager made, for readers without a hub (tools); the hub's own wins.
     static GameTableManager? sLast;
 
-    /// <summary>The hub's table manager; without a hub, the last one created (tools, tests).</summary>
+    // The tables a flow (a test, a tool) installs for itself and the flows it starts.
+    static readonly AsyncLocal<GameTableManager?> sScoped = new();
+
+    /// <summary>The tables of the current flow when it installed some (<see cref="Use"/>); else the
+    /// hub's; without a hub, the last one created (tools).</summary>
     public static GameTableManager? Instance
-        => GlobalAPI.Ins?.GetManager<GameTableManager>(HubSlot.GameTableManager) ?? sLast;
+        => sScoped.Value ?? GlobalAPI.Ins?.GetManager<GameTableManager>(HubSlot.GameTableManager) ?? sLast;
+
+    /// <summary>Makes these tables the ones <see cref="Instance"/> gives in this flow until disposed.</summary>
+    public static IDisposable Use(GameTableManager tables) => FlowOverride.Set(sScoped, tables);
 
     public readonly Dictionary<string, GameBaseTable> mTable = new();
     public readonly Dictionary<string, GTabEvent> mTableListener = new();
@@ -27,6 +34,10 @@ public class GameTableManager : BaseManager, IManagerInit
     /// <summary>The index of the client asset tables, loaded by <see cref="OnInit"/>.</summary>
     public AssetTabVersion? mAssetTabVersion;
 
+    /// <summary>Where this manager reads the asset-table index and its tables (null: the built-in
+    /// content, whose index the whole run shares).</summary>
+    public Func<string, Type, object?>? AssetLoader { get; init; }
+
     /// <summary>The converter of parameter values (data type tag, data text), installed once the tables are loaded.</summary>
     public Func<string, string, object?>? FuncAnalyzeParamValue;
 
@@ -34,6 +45,23 @@ public class GameTableManager : BaseManager, IManagerInit
     {
         sLast = this;
     }
+
+    readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Lazy<object>> mAttached = new();
+
+    /// <summary>
+    /// The one object of its type built from these tables by a layer above (the static records and
+    /// groups): made on first request and kept as long as this manager, so a new hub's tables start
+    /// from nothing and a dropped hub takes its records with it.
+    /// </summary>
+    public T Attached<T>(Func<GameTableManager, T> make) where T : class
+    {
+        // The lookup of one already made allocates nothing (records are read in allocation-free loops).
+        if (mAttached.TryGetValue(typeof(T), out var made)) return (T)made.Value;
+        return Attach(make);
+    }
+
+    T Attach<T>(Func<GameTableManager, T> make) where T : class
+        => (T)mAttached.GetOrAdd(typeof(T), _ => new Lazy<object>(() => make(this))).Value;
 
     public static string TabRoot => GameBaseTable.TabRoot;
 
@@ -46,7 +74,7 @@ public class GameTableManager : BaseManager, IManagerInit
         SqliteConnection.ClearAllPools();
         try { Directory.CreateDirectory(TabRoot); }
         catch (Exception e) { TabSupport.LogError("Cannot create the table folder " + TabRoot + ": " + e.Message); }
-        mAssetTabVersion = AssetTabVersion.LoadGameTabVersion();
+        mAssetTabVersion = AssetLoader != null ? AssetTabVersion.Load(AssetLoader) : AssetTabVersion.LoadGameTabVersion();
         if (GlobalAPI.Ins?.GetManager<GameTableManager>(HubSlot.GameTableManager) == this) TableDef.LoadAllTable(this);
     }
 

@@ -17,16 +17,13 @@ public static class TabSupport
     public static void Log(string text) => TRLog.Write(Category, LogSeverity.Info, text);
 
     public static void LogError(string text) => TRLog.Write(Category, LogSeverity.Error, text);
-    static Func<string, string> sStr = s => Lan.Str(s);
+    static readonly Func<string, string> sStr = s => Lan.Str(s);
+    // The translation a flow (a test, a tool) installs for itself with UseTranslation.
     static readonly AsyncLocal<Func<string, string>?> sScopedStr = new();
 
-    // The translation the table layer shows texts through; the scoped override below is per flow (tests, tools).
-    /// <summary>Translation of a display text (the Chinese source text is the key).</summary>
-    public static Func<string, string> Str
-    {
-        get => sScopedStr.Value ?? sStr;
-        set => sStr = value ?? (s => Lan.Str(s));
-    }
+    /// <summary>Translation of a display text (the Chinese source text is the key): the hub's
+    /// language, unless the current flow installed its own.</summary>
+    public static Func<string, string> Str => sScopedStr.Value ?? sStr;
 
     /// <summary>Overrides the translation for the current flow until disposed (tests, tools).</summary>
     public static IDisposable UseTranslation(Func<string, string> translate) => FlowOverride.Set(sScopedStr, translate);

@@ -157,7 +157,7 @@ public class OpenChestMainPanel : QXBehaviour
     {
         ObjGetAward?.SetActive(false);
         for (int i = 0; i < mAllCell.Count; i++)
-            Svc?.Notifier?.Notify("OnMainUIBarViewGetDropResult", "drop", mAllDrops[i], "pos", mAllCell[i].Owner.WorldPosition);
+            Svc?.Notifier?.Notify("OnMainUIBarViewGetDropResult", "DR", mAllDrops[i], "SPos", mAllCell[i].Owner.WorldPosition, "Target", "head");
         if (mAllCell.Count > 0) yield return Wait.Seconds(FlyTime);
         var svc = Svc;
         if (svc?.IsViewOpen("CountryTripsView") == true) svc.CloseView("OpenChestEventView");

@@ -146,9 +146,12 @@ public sealed class ZNTCPClient : IDisposable
     /// <summary>Encodes and sends without waiting for an answer.</summary>
     public void Send(ZNTCPMessage msg)
     {
-        var ps = ZNTCPPackageStream.Encode(msg, Cipher);
-        if (ps != null)
-            SendPS(ps);
+        var ps = ZNTCPPackageStream.Encode(msg, Cipher, pooled: true);
+        if (ps == null)
+            return;
+        SendPS(ps);
+        // The socket has taken the frames: their buffer can be used again.
+        ps.ReleaseFrames();
     }
 
     /// <summary>Sends the frames of an encoded stream; true when they were handed to the socket.</summary>
@@ -171,9 +174,7 @@ public sealed class ZNTCPClient : IDisposable
         var answer = SyncCallPS(ps);
         if (answer == null)
             return null;
-        var decoded = ZNTCPPackageStream.Decode(answer, Cipher);
-        answer.ReleaseFrames();
-        return decoded;
+        return ZNTCPPackageStream.DecodeAndRelease(answer, Cipher);
     }
 
     /// <summary>
@@ -253,8 +254,7 @@ public sealed class ZNTCPClient : IDisposable
             callback = ps.InnerKV.BindCallBackKey;
             if (string.IsNullOrEmpty(callback))
             {
-                var msg = ZNTCPPackageStream.Decode(ps, Cipher);
-                ps.ReleaseFrames();
+                var msg = ZNTCPPackageStream.DecodeAndRelease(ps, Cipher);
                 var sink = ActionRecvPS;
                 if (msg != null && sink != null)
                     sink(msg);

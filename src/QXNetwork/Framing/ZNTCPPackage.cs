@@ -118,6 +118,19 @@ public sealed class ZNTCPPackage
         }
     }
 
+    /// <summary>Hands the pooled buffer the data lies in (from offset 0) to the caller, who gives it back to the pool; null when the data is not pooled. The frame keeps no data.</summary>
+    internal byte[]? TakePooledData()
+    {
+        if (!mPooled)
+            return null;
+        var bytes = mDataBytes;
+        mPooled = false;
+        mDataBytes = null;
+        DataOffset = 0;
+        mDataLength = 0;
+        return bytes;
+    }
+
     /// <summary>Drops the data; a pooled buffer goes back to the pool.</summary>
     public void ReleaseData() => mData = null;
 

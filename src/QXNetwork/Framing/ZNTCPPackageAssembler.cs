@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 
 namespace QX.Network;
@@ -19,7 +20,14 @@ public sealed class ZNTCPPackageAssembler
         public long Bytes;
         public long LastFrameMs;
         public long Order;
+
+        // The data of frames sent the usual way (every frame but the last of full size), each at
+        // its place, so that the body is read in one pass; from the shared pool.
+        public byte[]? Body;
     }
+
+    /// <summary>Messages of up to this many frames are joined in one buffer as they arrive.</summary>
+    private const int JoinedFrames = 16;
 
     private readonly object mLock = new();
     private readonly Dictionary<int, Partial> mPkgCache = new();
@@ -28,6 +36,12 @@ public sealed class ZNTCPPackageAssembler
     private long mOrder;
     private long mLastSweepMs;
     private List<ZNTCPPackageStream>? mSpareDone;
+    private List<ZNTCPPackageStream>? mDone;
+
+    // The clock read once per call of Feed, on first need: reading it can cost as much as
+    // cutting a small frame.
+    private long mNowMs;
+    private bool mNowRead;
 
     public ZNTCPPackageAssembler(ZNTCPReceiveLimits? limits = null, Func<long>? clockMs = null)
     {
@@ -62,19 +76,20 @@ public sealed class ZNTCPPackageAssembler
     /// <summary>Takes received bytes; every message they complete is handed to <paramref name="onComplete"/>, in order.</summary>
     public void Feed(ReadOnlySpan<byte> data, Action<ZNTCPPackageStream> onComplete)
     {
-        List<ZNTCPPackageStream>? done = null;
+        List<ZNTCPPackageStream>? done;
         lock (mLock)
         {
+            mNowRead = false;
             SweepIfDue();
             // Whole frames at the front of what came in are cut from it directly while nothing is
-            // buffered: their bytes are copied once, into the frame, not into the buffer first.
+            // buffered: their bytes are copied once, to where the message keeps them, not into the
+            // buffer first.
             while (!data.IsEmpty && BufferedIsEmpty())
             {
-                int used = ZNTCPPackageHead.TryCutFrom(data, Limits, out var pkg);
+                int used = ZNTCPPackageHead.TryCutFrom(data, Limits, this);
                 if (used <= 0)
                     break;
                 data = data[used..];
-                Join(pkg!, ref done);
             }
             while (!data.IsEmpty)
             {
@@ -82,7 +97,7 @@ public sealed class ZNTCPPackageAssembler
                 lock (Token.Buffer.SyncRoot)
                     taken = Token.Buffer.Append(data);
                 data = data[taken..];
-                CutAll(ref done);
+                CutAll();
                 if (taken == 0 && !data.IsEmpty)
                 {
                     // Cannot happen with a valid head check, but never spin or grow: start afresh.
@@ -92,6 +107,8 @@ public sealed class ZNTCPPackageAssembler
                     ZNNetDebug.Error("Receive buffer full, buffered bytes dropped", "ZNTCPPackage");
                 }
             }
+            done = mDone;
+            mDone = null;
         }
         if (done == null)
             return;
@@ -129,15 +146,12 @@ public sealed class ZNTCPPackageAssembler
         }
     }
 
-    private void CutAll(ref List<ZNTCPPackageStream>? done)
+    private void CutAll()
     {
         while (true)
         {
-            if (ZNTCPPackageHead.TryGetPackage(Token, Limits, out var pkg, out int err))
-            {
-                Join(pkg!, ref done);
+            if (ZNTCPPackageHead.TryCut(Token, Limits, this, out _, out int err))
                 continue;
-            }
             if (err == 2 || err == 4)
             {
                 // Bytes were dropped in front of the next sync flag: a frame may be waiting right behind.
@@ -149,19 +163,25 @@ public sealed class ZNTCPPackageAssembler
         }
     }
 
-    private void Join(ZNTCPPackage pkg, ref List<ZNTCPPackageStream>? done)
+    /// <summary>
+    /// Takes one cut frame (head and routing bytes) and its data, which lies in the caller's bytes
+    /// and is copied here. Called with the receiver's lock held.
+    /// </summary>
+    internal void Join(ZNTCPPackage pkg, ReadOnlySpan<byte> data)
     {
         var head = pkg.Head;
         int count = head.PackageCount;
         if (count < 2)
         {
+            if (!data.IsEmpty)
+                pkg.SetPooledCopy(data);
             var single = new ZNTCPPackageStream(head.PackageKey);
             single.AddPkg(pkg);
-            (done ??= TakeDoneList()).Add(single);
+            (mDone ??= TakeDoneList()).Add(single);
             return;
         }
 
-        long now = mClockMs();
+        long now = NowMs();
         int key = head.PackageKey;
         if (mPkgCache.TryGetValue(key, out var part) && part.Seen.Length != count)
         {
@@ -203,6 +223,7 @@ public sealed class ZNTCPPackageAssembler
         part.Bytes += size;
         part.LastFrameMs = now;
         mPartialBytes += size;
+        Place(part, pkg, data, index, count);
         part.Stream.AddPkg(pkg);
 
         if (part.Received == count)
@@ -210,14 +231,40 @@ public sealed class ZNTCPPackageAssembler
             mPkgCache.Remove(key);
             mPartialBytes -= part.Bytes;
             part.Stream.SortPackage();
-            (done ??= TakeDoneList()).Add(part.Stream);
+            part.Stream.TakeJoinedBuffer(part.Body);
+            (mDone ??= TakeDoneList()).Add(part.Stream);
         }
+    }
+
+    /// <summary>
+    /// Frames as this protocol sends them (all but the last of full size) of a message of a few
+    /// frames go to their place in one buffer, so that the body is decrypted in one pass without
+    /// being joined again; any other frame keeps its data apart. The buffer is bounded by the
+    /// frame count (at most <see cref="JoinedFrames"/> full frames), whatever the frames carry.
+    /// </summary>
+    private static void Place(Partial part, ZNTCPPackage pkg, ReadOnlySpan<byte> data, int index, int count)
+    {
+        const int full = ZNTCPPackageHead.MAX_DATA_SIZE;
+        bool usual = count <= JoinedFrames && data.Length <= full && (index == count - 1 || data.Length == full);
+        if (!usual)
+        {
+            if (!data.IsEmpty)
+                pkg.SetPooledCopy(data);
+            return;
+        }
+        var body = part.Body ??= ArrayPool<byte>.Shared.Rent(count * full);
+        data.CopyTo(body.AsSpan(index * full));
+        pkg.SetData(body, index * full, data.Length);
     }
 
     private void Drop(int key, Partial part, string why)
     {
         mPkgCache.Remove(key);
         mPartialBytes -= part.Bytes;
+        // Nothing else sees a dropped message's frames: its buffer can go back.
+        if (part.Body != null)
+            ArrayPool<byte>.Shared.Return(part.Body);
+        part.Body = null;
         DroppedCount++;
         ZNNetDebug.Error($"Partial message {key} dropped ({part.Received}/{part.Seen.Length} frames): {why}", "ZNTCPPackage");
     }
@@ -240,11 +287,21 @@ public sealed class ZNTCPPackageAssembler
             Drop(oldestKey, oldest, why);
     }
 
+    private long NowMs()
+    {
+        if (!mNowRead)
+        {
+            mNowMs = mClockMs();
+            mNowRead = true;
+        }
+        return mNowMs;
+    }
+
     private void SweepIfDue()
     {
         if (mPkgCache.Count == 0)
             return;
-        long now = mClockMs();
+        long now = NowMs();
         if (now - mLastSweepMs < 1000)
             return;
         Sweep(now);

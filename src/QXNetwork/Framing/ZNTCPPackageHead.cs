@@ -63,8 +63,16 @@ public sealed class ZNTCPPackageHead
         => TryGetPackage(token, ZNTCPReceiveLimits.Default, out package, out errCode);
 
     public static bool TryGetPackage(ZNTCPAsyncUserToken token, ZNTCPReceiveLimits limits, out ZNTCPPackage? package, out int errCode)
+        => TryCut(token, limits, null, out package, out errCode);
+
+    /// <summary>
+    /// As <see cref="TryGetPackage(ZNTCPAsyncUserToken, ZNTCPReceiveLimits, out ZNTCPPackage?, out int)"/>,
+    /// but a cut frame's data goes to <paramref name="sink"/> straight from the buffer, which places
+    /// it (the frame handed on holds head and routing bytes only); <paramref name="package"/> stays null.
+    /// </summary>
+    internal static bool TryCut(ZNTCPAsyncUserToken token, ZNTCPReceiveLimits limits, ZNTCPPackageAssembler? sink, out ZNTCPPackage? package, out int errCode)
     {
-        bool cut = TryCut(token, limits, out package, out errCode, out string? damage);
+        bool cut = TryCut(token, limits, sink, out package, out errCode, out string? damage);
         // Log outside the buffer's lock: a slow sink must not hold up the receiver.
         if (errCode == 2)
             ZNNetDebug.Log("消息包出错，重新定位消息包", "ZNTCPPackageHead");
@@ -73,7 +81,7 @@ public sealed class ZNTCPPackageHead
         return cut;
     }
 
-    private static bool TryCut(ZNTCPAsyncUserToken token, ZNTCPReceiveLimits limits, out ZNTCPPackage? package, out int errCode, out string? damage)
+    private static bool TryCut(ZNTCPAsyncUserToken token, ZNTCPReceiveLimits limits, ZNTCPPackageAssembler? sink, out ZNTCPPackage? package, out int errCode, out string? damage)
     {
         package = null;
         damage = null;
@@ -119,10 +127,13 @@ public sealed class ZNTCPPackageHead
             pkg.Head.CopyFromBytes(head);
             var span = buffer.Span;
             pkg.mAttachData = attach > 0 ? Copy(span.Slice(HEAD_SIZE, attach)) : null;
-            if (length > 0)
-                pkg.SetPooledCopy(span.Slice(HEAD_SIZE + attach, length));
+            var data = span.Slice(HEAD_SIZE + attach, length);
+            if (sink != null)
+                sink.Join(pkg, data);
+            else if (length > 0)
+                pkg.SetPooledCopy(data);
             buffer.Remove(total);
-            package = pkg;
+            package = sink == null ? pkg : null;
             errCode = 0;
             return true;
         }
@@ -131,11 +142,11 @@ public sealed class ZNTCPPackageHead
     /// <summary>
     /// Cuts one whole, well-formed frame from the front of <paramref name="data"/> and gives the
     /// bytes it took; 0 when the front is not one (too short, no sync flag, a damaged head), which
-    /// the caller leaves to the buffered path with its resynchronisation and logging.
+    /// the caller leaves to the buffered path with its resynchronisation and logging. The frame
+    /// (head and routing bytes) goes to <paramref name="sink"/> with its data, which it places.
     /// </summary>
-    internal static int TryCutFrom(ReadOnlySpan<byte> data, ZNTCPReceiveLimits limits, out ZNTCPPackage? package)
+    internal static int TryCutFrom(ReadOnlySpan<byte> data, ZNTCPReceiveLimits limits, ZNTCPPackageAssembler sink)
     {
-        package = null;
         if (data.Length < HEAD_SIZE || !data[..HEAD_FLAG_SIZE].SequenceEqual(s_headFlag))
             return 0;
         var head = data[..HEAD_SIZE];
@@ -151,9 +162,7 @@ public sealed class ZNTCPPackageHead
         var pkg = new ZNTCPPackage();
         pkg.Head.CopyFromBytes(head);
         pkg.mAttachData = attach > 0 ? Copy(data.Slice(HEAD_SIZE, attach)) : null;
-        if (length > 0)
-            pkg.SetPooledCopy(data.Slice(HEAD_SIZE + attach, length));
-        package = pkg;
+        sink.Join(pkg, data.Slice(HEAD_SIZE + attach, length));
         return total;
     }
 

@@ -18,6 +18,15 @@ public sealed partial class ZNTCPPackageStream
 
     private readonly List<ZNTCPPackage> mPackages = new();
 
+    // The pooled buffer that holds the received frames' data side by side (see the receiver).
+    private byte[]? mJoinedBuffer;
+
+    // The pooled buffer an opened body lies in (see OpenBody), when it is not the joined one.
+    private byte[]? mOpenBuffer;
+
+    // The pooled buffer the frames made by SetBody are sent from.
+    private byte[]? mWireBuffer;
+
     public ZNTCPPackageStream()
     {
         PackageKey = MakePackageKey();
@@ -161,15 +170,27 @@ public sealed partial class ZNTCPPackageStream
         SetBody(plain, 0, plain.Length, cipher);
     }
 
-    public void SetBody(byte[] plain, int offset, int count, ZNTCPBodyCipher cipher)
+    public void SetBody(byte[] plain, int offset, int count, ZNTCPBodyCipher cipher) => SetBody(plain, offset, count, cipher, pooled: false);
+
+    /// <summary>
+    /// As <see cref="SetBody(byte[], int, int, ZNTCPBodyCipher)"/>; with <paramref name="pooled"/>
+    /// the frames are laid out in a buffer from the shared pool, which the sender gives back with
+    /// <see cref="ReleaseFrames"/> once the socket has taken them (a pooled buffer that is never
+    /// given back costs more than a plain one: the pool rounds its size up).
+    /// </summary>
+    public void SetBody(byte[] plain, int offset, int count, ZNTCPBodyCipher cipher, bool pooled)
     {
+        ReleaseFrames();
         mPackages.Clear();
         int encrypted = ZNTCPBodyCipher.GetEncryptedLength(count);
         int frames = (encrypted + ZNTCPPackageHead.MAX_DATA_SIZE - 1) / ZNTCPPackageHead.MAX_DATA_SIZE;
         // All frames live in one buffer, each frame's data behind room for its head (and, in
         // frame 0, for the routing bytes), so that sending needs no copy and a message costs one
-        // allocation. Frames end on block boundaries.
-        var wire = GC.AllocateUninitializedArray<byte>(encrypted + frames * ZNTCPPackageHead.HEAD_SIZE + AttachRoom);
+        // buffer. Frames end on block boundaries.
+        int size = encrypted + frames * ZNTCPPackageHead.HEAD_SIZE + AttachRoom;
+        var wire = pooled ? ArrayPool<byte>.Shared.Rent(size) : GC.AllocateUninitializedArray<byte>(size);
+        if (pooled)
+            mWireBuffer = wire;
         int left = encrypted;
         int at = 0;
         int pos = 0;
@@ -237,16 +258,23 @@ public sealed partial class ZNTCPPackageStream
         int at = 0;
         if (blockAligned)
         {
-            // Decrypt each frame straight into place (see the cipher's remarks).
-            for (int i = 0; i < mPackages.Count; i++)
+            // Decrypt straight into place (see the cipher's remarks), frames that lie side by side
+            // in one buffer (as received frames usually do) in one call: each call into the cipher
+            // costs about as much as copying a few kilobytes.
+            int count = mPackages.Count;
+            for (int i = 0; i < count;)
             {
                 var p = mPackages[i];
                 int n = p.Head.PackageLength;
-                if (i < mPackages.Count - 1)
+                int j = i + 1;
+                while (j < count && Follows(mPackages[j - 1], mPackages[j]))
+                    n += mPackages[j++].Head.PackageLength;
+                if (j < count)
                     cipher.DecryptBlocks(p.mData!, p.DataOffset, n, joined, at);
                 else
                     plainLength = at + cipher.DecryptFinal(p.mData!, p.DataOffset, n, joined, at);
                 at += n;
+                i = j;
             }
             return joined;
         }
@@ -262,14 +290,110 @@ public sealed partial class ZNTCPPackageStream
     }
 
     /// <summary>
-    /// Gives the frames' data buffers back (received frames keep theirs in the shared pool); the
-    /// frames stay, without data. For the owner of a received stream once its body has been read.
+    /// Decrypts the body where the received frames keep it and gives the plain bytes in
+    /// <paramref name="body"/>, valid until <see cref="ReleaseFrames"/>. Frames that lie side by
+    /// side in one pooled buffer (as the receiver keeps a message's frames) are decrypted in place,
+    /// in one call and without being joined again; others are joined into a pooled buffer first.
+    /// The frames give their data up (later reads of the body find none): for the owner of a
+    /// received stream that reads it once, then releases it. False when a frame holds fewer data
+    /// bytes than its head says; a damaged or wrongly keyed body raises <see cref="CryptographicException"/>.
+    /// </summary>
+    public bool OpenBody(ZNTCPBodyCipher cipher, out ArraySegment<byte> body, out int receivedLength)
+    {
+        body = default;
+        SortPackage();
+        if (TryTakeOneRun(out var buffer, out int offset, out int total))
+        {
+            receivedLength = total;
+            int plain = cipher.DecryptFinal(buffer, offset, total, buffer, offset);
+            body = new ArraySegment<byte>(buffer, offset, plain);
+            return true;
+        }
+        var joined = GetBodyBuffer(cipher, out receivedLength, out int plainLength, pooled: true);
+        foreach (var p in mPackages)
+            p.ReleaseData();
+        if (joined == null)
+            return false;
+        Return(ref mOpenBuffer);
+        mOpenBuffer = joined;
+        body = new ArraySegment<byte>(joined, 0, plainLength);
+        return true;
+    }
+
+    /// <summary>
+    /// When the frames' data is one run of whole blocks in a pooled buffer (one received frame, or
+    /// the receiver's joined buffer), the stream takes the buffer over from the frames and gives
+    /// where the run lies.
+    /// </summary>
+    private bool TryTakeOneRun(out byte[] buffer, out int offset, out int total)
+    {
+        buffer = null!;
+        offset = 0;
+        total = 0;
+        int count = mPackages.Count;
+        if (count == 0)
+            return false;
+        var first = mPackages[0];
+        for (int i = 0; i < count; i++)
+        {
+            var p = mPackages[i];
+            int n = p.Head.PackageLength;
+            if (n <= 0 || n % ZNTCPBodyCipher.BlockSize != 0 || p.mData == null || p.DataLength != n)
+                return false;
+            if (i > 0 && !Follows(mPackages[i - 1], p))
+                return false;
+            total += n;
+        }
+        var array = first.mData!;
+        offset = first.DataOffset;
+        if (mJoinedBuffer != null && ReferenceEquals(array, mJoinedBuffer))
+        {
+            foreach (var p in mPackages)
+                p.ReleaseData();
+        }
+        else if (count == 1 && first.TakePooledData() is { } pooled)
+        {
+            Return(ref mOpenBuffer);
+            mOpenBuffer = pooled;
+        }
+        else
+        {
+            return false;
+        }
+        buffer = array;
+        return true;
+    }
+
+    /// <summary>
+    /// Gives the frames' data buffers back to the shared pool; the frames stay, without data. For
+    /// the owner of a received stream once its body has been read, and of a sent one once the
+    /// socket has taken its frames (what <see cref="ToFrameBuffers"/> gave is not valid after).
     /// </summary>
     public void ReleaseFrames()
     {
         foreach (var p in mPackages)
             p.ReleaseData();
+        Return(ref mJoinedBuffer);
+        Return(ref mOpenBuffer);
+        Return(ref mWireBuffer);
     }
+
+    private static void Return(ref byte[]? buffer)
+    {
+        var b = buffer;
+        buffer = null;
+        if (b != null)
+            ArrayPool<byte>.Shared.Return(b);
+    }
+
+
+    /// <summary>The receiver hands over the pooled buffer its frames' data lies in; given back by <see cref="ReleaseFrames"/>.</summary>
+    internal void TakeJoinedBuffer(byte[]? buffer) => mJoinedBuffer = buffer;
+
+    /// <summary>True when <paramref name="next"/>'s data (as many bytes as its head says) starts right where <paramref name="p"/>'s ends, in the same array.</summary>
+    private static bool Follows(ZNTCPPackage p, ZNTCPPackage next)
+        => next.mData != null && ReferenceEquals(p.mData, next.mData) && p.DataLength == p.Head.PackageLength
+            && next.DataOffset == p.DataOffset + p.DataLength;
 
     /// <summary>
     /// Lays every frame out as head, routing block (frame 0) and data, each in a buffer of its own

@@ -74,7 +74,14 @@ public sealed partial class ZNTCPPackageStream
     /// bytes. A body that cannot be written gives a stream without frames (nothing will be sent).
     /// The routing block is copied now and written into frame 0 when the stream is sent.
     /// </summary>
-    public static ZNTCPPackageStream? Encode(ZNTCPMessage? msg, ZNTCPBodyCipher cipher)
+    public static ZNTCPPackageStream? Encode(ZNTCPMessage? msg, ZNTCPBodyCipher cipher) => Encode(msg, cipher, pooled: false);
+
+    /// <summary>
+    /// As <see cref="Encode(ZNTCPMessage?, ZNTCPBodyCipher)"/>; with <paramref name="pooled"/> the
+    /// frames lie in a buffer from the shared pool, which the sender gives back with
+    /// <see cref="ReleaseFrames"/> once the socket has taken them.
+    /// </summary>
+    public static ZNTCPPackageStream? Encode(ZNTCPMessage? msg, ZNTCPBodyCipher cipher, bool pooled)
     {
         if (msg == null)
             return null;
@@ -98,7 +105,7 @@ public sealed partial class ZNTCPPackageStream
             body.SetLength(0);
             if (!msg.ToStream(body))
                 return ps;
-            ps.SetBody(body.GetBuffer(), 0, (int)body.Length, cipher);
+            ps.SetBody(body.GetBuffer(), 0, (int)body.Length, cipher, pooled);
         }
         finally
         {
@@ -121,11 +128,7 @@ public sealed partial class ZNTCPPackageStream
     {
         if (ps == null)
             return null;
-        var msg = ZNTCPMessage.Create();
-        if (ps.mAttachPending && ps.mInnerKV == null)
-            msg.InnerKV.FromBytes(ps.mPendingAttach);
-        else if (ps.mInnerKV != null || ps.mAttachPending)
-            msg.InnerKV.CloneFrom(ps.InnerKV);
+        var msg = DecodeRouting(ps);
         if (ps.PackageCount == 0)
             return msg;
         // The joined body is only read here (values are copied out), so it comes from the pool.
@@ -134,17 +137,57 @@ public sealed partial class ZNTCPPackageStream
             return msg;
         try
         {
-            using var scope = DecodeBudget.Begin(plain);
-            msg.FromStream(new MemoryStream(body, 0, plain, false, true));
-            if (scope.Budget.Exceeded)
-                throw new InvalidDataException($"The message body of {plain} bytes would keep more than {scope.Budget.Limit} bytes once decoded.");
+            ReadBody(msg, new ArraySegment<byte>(body, 0, plain), received);
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(body);
         }
-        msg.SysSet("__PLen", received);
         return msg;
+    }
+
+    /// <summary>
+    /// As <see cref="Decode(ZNTCPPackageStream?, ZNTCPBodyCipher)"/> for the owner of a received
+    /// stream that reads it once: the body is decrypted where the frames keep it (see
+    /// <see cref="OpenBody"/>), and the frames are released afterwards, whether the decoding
+    /// succeeded or not.
+    /// </summary>
+    public static ZNTCPMessage? DecodeAndRelease(ZNTCPPackageStream? ps, ZNTCPBodyCipher cipher)
+    {
+        if (ps == null)
+            return null;
+        try
+        {
+            var msg = DecodeRouting(ps);
+            if (ps.PackageCount > 0 && ps.OpenBody(cipher, out var body, out int received))
+                ReadBody(msg, body, received);
+            return msg;
+        }
+        finally
+        {
+            ps.ReleaseFrames();
+        }
+    }
+
+    private static ZNTCPMessage DecodeRouting(ZNTCPPackageStream ps)
+    {
+        var msg = ZNTCPMessage.Create();
+        if (ps.mAttachPending && ps.mInnerKV == null)
+            msg.InnerKV.FromBytes(ps.mPendingAttach);
+        else if (ps.mInnerKV != null || ps.mAttachPending)
+            msg.InnerKV.CloneFrom(ps.InnerKV);
+        return msg;
+    }
+
+    private static void ReadBody(ZNTCPMessage msg, ArraySegment<byte> body, int received)
+    {
+        using (var scope = DecodeBudget.Begin(body.Count))
+        {
+            msg.FromStream(new MemoryStream(body.Array!, body.Offset, body.Count, false, true));
+            if (scope.Budget.Exceeded)
+                throw new InvalidDataException($"The message body of {body.Count} bytes would keep more than {scope.Budget.Limit} bytes once decoded.");
+        }
+        msg.SysSet("__PLen", received);
     }
 
     /// <summary>Puts the routing block's bytes into frame 0.</summary>

@@ -56,10 +56,12 @@ public sealed class ZNTCPServerConnection : IDisposable
     /// <summary>Sends a message with the routing block it carries.</summary>
     public bool Send(ZNTCPMessage msg)
     {
-        var ps = ZNTCPPackageStream.Encode(msg, Cipher);
+        var ps = ZNTCPPackageStream.Encode(msg, Cipher, pooled: true);
         if (ps == null || ps.PackageCount == 0)
             return false;
         bool sent = mIO.SendFrames(ps, out bool lost);
+        // The socket has taken the frames: their buffer can be used again.
+        ps.ReleaseFrames();
         if (lost)
             Close();
         return sent;
@@ -122,8 +124,7 @@ public sealed class ZNTCPServerConnection : IDisposable
         try
         {
             ps.DecodeAttach();
-            msg = ZNTCPPackageStream.Decode(ps, Cipher);
-            ps.ReleaseFrames();
+            msg = ZNTCPPackageStream.DecodeAndRelease(ps, Cipher);
             if (msg == null)
                 return;
             if (AnswerHeartbeats && msg.InnerKV.CtrlKey == ZNTCPPackageStream.HeartCtrlKey && !string.IsNullOrEmpty(msg.InnerKV.BindCallBackKey))

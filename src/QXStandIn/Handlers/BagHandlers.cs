@@ -124,6 +124,7 @@ public static class BagHandlers
             m.Set("IBag", items);
             m.Set("EEquip", w.List);
         });
+        RoleAttributes.PushFor(call, w.List);
     }
 
     /// <summary>The gem of a socket back into the item bag.</summary>
@@ -146,6 +147,7 @@ public static class BagHandlers
             m.Set("IBag", items);
             m.Set("EEquip", w.List);
         });
+        RoleAttributes.PushFor(call, w.List);
     }
 
     /// <summary>The whole distribution, at most the level's points (12 a level, the table limit).</summary>

@@ -89,6 +89,8 @@ public static class BattleHandlers
         call.Ok().Set("ErrNo", 0)
             .Set("Level", level).Set("Work", work).Set("Nick", role?.Nick ?? "对手" + ouid.ToString(CultureInfo.InvariantCulture))
             .Set("Skills", new List<int>()).Set("TSkills", new List<int>()).Set("AAttr", snap.AttrData);
+        var (ride, wind, cloth, weapon) = Look(call, ouid, work);
+        call.Set("Ride", ride).Set("Wind", wind).Set("MCloth", cloth).Set("MWeapon", weapon);
     }
 
     /// <summary>
@@ -151,7 +153,32 @@ public static class BattleHandlers
             call.Fail(ErrNoBattle);
             return;
         }
-        call.Ok().Set("DB", Snapshot(uid, role.Work, player.Level, b.DunKey!));
+        var snap = Snapshot(uid, role.Work, player.Level, b.DunKey!);
+        (snap.RideTreeID, snap.WindTreeID, snap.ModelClothTreeID, snap.ModelWeaponTreeID) = Look(call, uid, role.Work);
+        call.Ok().Set("DB", snap);
+    }
+
+    /// <summary>
+    /// The look a role fights in: the appearance in use of each of its bags (mount, wings, costume,
+    /// costume weapon), else the class's starting look that role creation shows.
+    /// </summary>
+    public static (int Ride, int Wind, int Cloth, int Weapon) Look(StandInCall call, int uid, int work)
+    {
+        var state = call.StateOf(uid);
+        var rows = call.Services.Rows;
+        int Tree(string name) => name.Length > 0 && rows.Row(TableDef.EQUIPADVANCED, StringEx.ToInt(name)) != null ? StringEx.ToInt(name) : 0;
+        var start = new List<int>();
+        foreach (var (param, fallback) in QX.Game.GameIn.GameInActorAvatar.StartingLook(work))
+        {
+            var named = rows.Str(TableDef.PARAMETER, StringEx.ToInt(param), (int)TABParameter.Data);
+            start.Add(Tree(named.Length > 0 ? named : fallback));
+        }
+        int Start(int i) => i < start.Count ? start[i] : 0;
+        int ride = state.Get("RBag", () => new UserRideBag()).CurUse;
+        int wind = state.Get("WBag", () => new UserWindBag()).CurUse;
+        int cloth = state.Get("MCBag", () => new UserModelClothBag()).CurUse;
+        int weapon = state.Get("MWBag", () => new UserModelWeaponBag()).CurUse;
+        return (ride != 0 ? ride : Start(1), wind, cloth != 0 ? cloth : Start(0), weapon != 0 ? weapon : Start(2));
     }
 
     /// <summary>A fighter of the role's level: plain attributes that grow with it.</summary>

@@ -12,7 +12,8 @@ public sealed class ConstellationState : IMemoryStreamObject
 }
 
 /// <summary>
-/// A random draw offers another constellation, picked by the "constellation" rows' weights; taking
+/// A random draw offers another constellation, picked by the "constellation" rows' weights for
+/// the gold of "星座_变更星座_变更消耗"; taking
 /// the offer makes it the role's constellation, declining drops it.
 /// </summary>
 public static class ConstellationHandlers
@@ -38,6 +39,20 @@ public static class ConstellationHandlers
         {
             call.Fail(NetErr.First);
             return;
+        }
+        // Each draw costs the gold of "星座_变更星座_变更消耗" (none when the parameter is missing).
+        int price = int.TryParse(call.Services.Rows.Str(TableDef.PARAMETER, StringEx.ToInt("星座_变更星座_变更消耗"), 4), out int p) && p > 0 ? p : 0;
+        var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
+        if (player.Gold < price)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        if (price > 0)
+        {
+            player.Gold -= price;
+            call.Store.SavePlayer(player);
+            call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
         }
         int pick = Random.Shared.Next(total);
         var chosen = rows[^1].Key;

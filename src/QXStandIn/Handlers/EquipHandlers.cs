@@ -39,6 +39,8 @@ public static class EquipHandlers
                 m.Set("EBag", Bag);
                 if (list) m.Set("EEquip", List);
             });
+            // What the role wears changed: so did its attributes.
+            if (list) RoleAttributes.PushFor(call, List);
         }
     }
 

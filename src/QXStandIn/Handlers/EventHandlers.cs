@@ -88,9 +88,12 @@ public sealed class EventHandlers
         var t = new GameTableManager { FuncAnalyzeParamValue = TabParamDBTypeVO.GetAnalyzeParamValue };
         using (GameBaseTable.UseTabRoot(folder))
         {
-            // The events, the idle awards and the world read these; the rest of the rules read the served rows directly.
+            // The events, the idle awards, the helper cards, astrology and the world read these; the rest of the rules read the served rows directly.
             foreach (var name in new[] { TableDef.GAMEEVENT, TableDef.CHAPTER, TableDef.ITEM, TableDef.GAMETASK, TableDef.NOVICEGUIDE, TableDef.ITEMGROUP,
-                TableDef.PARAMETER, TableDef.DROP, TableDef.LEVELEXP, TableDef.OfflineTreasure, TableDef.CountryTrip, TableDef.Potency, TableDef.PotencyChart, TableDef.NPC })
+                TableDef.PARAMETER, TableDef.DROP, TableDef.LEVELEXP, TableDef.OfflineTreasure, TableDef.CountryTrip, TableDef.Potency, TableDef.PotencyChart,
+                // The equipment rules: attributes of worn pieces, enhancement, affix rerolls, alchemy, the daily awards.
+                TableDef.EQUIP, TableDef.AttrGrowth, TableDef.EquipAffix, TableDef.EQUIPATTRGROUP, TableDef.AlchemyBox, TableDef.RECHARGE,
+                TableDef.HELPER, TableDef.Rune, TableDef.StarSoul, TableDef.NPC })
             {
                 var entry = TableDef.AllTables.FirstOrDefault(e => e.Name == name);
                 if (entry?.Create() is { } table) t.AddTable(name, table);

@@ -74,10 +74,11 @@ public static class PlayerHandlers
             m.Set("GrowthKind", 0);
             m.Set("TransKind", 0);
             m.Set("APData", state.Get("APData", () => new UserAddPoint()));
-            m.Set("7Day", state.Get("7Day", () => new UserSevenDays { UID = uid, RegTime = now, EndTime = now }));
+            m.Set("7Day", DailyAwardHandlers.SevenDays(call, uid));
             m.Set("MCards", state.Get("MCards", () => UserALLMonthCard.CreateUIDEmpty(uid)));
             m.Set("RecGift", state.Get("RecGift", () => new UserRechargeGift { CreateTime = now, GiftKeyGetList = [] }));
             m.Set("PotencyData", state.Get(PotencyHandlers.StateKey, () => new UserPotencyData()));
+            m.Set("UTD", DailyAwardHandlers.Codex(state));
         });
     }
 
@@ -127,14 +128,7 @@ public static class PlayerHandlers
             SetMoney(m, player);
             m.Set("LastResetDT", now);
         });
-        var attr = StartingAttributes(player.Level);
-        call.Push(NetCatalogue.Push.OnAAttr.Name, m =>
-        {
-            m.Set("MF", 0);
-            m.Set("PRR", 1f);
-            m.Set("AAttr", AttrBytes(attr));
-            m.Set("Power", Power(attr));
-        });
+        RoleAttributes.Push(call, player.Level, state.Get<UserEquipEquipList>("EEquip"), login: true);
         call.Push(NetCatalogue.Push.OnPetHelperAttr.Name, m =>
         {
             m.Set("Attr1", AttrBytes(new int[AttrCount]));
@@ -187,8 +181,6 @@ public static class PlayerHandlers
         a[15] = 20 + 2 * l;
         return a;
     }
-
-    public static int Power(int[] attr) => attr[6] / 10 + attr[8] + attr[9] + attr[14] + attr[15];
 
     /// <summary>The wire form of an attribute vector: 50 big-endian int32, no header.</summary>
     public static byte[] AttrBytes(int[] attr)

@@ -16,9 +16,7 @@ public static class RecordHandlers
         });
         handlers.Add(NetCatalogue.Shop.OnGet7DayInfo, c =>
         {
-            int uid = c.RequireRole.Uid;
-            var now = Time(c);
-            c.Ok().Set("7Day", c.StateOf(uid).Get("7Day", () => new UserSevenDays { UID = uid, RegTime = now, EndTime = now }));
+            c.Ok().Set("7Day", DailyAwardHandlers.SevenDays(c, c.RequireRole.Uid));
         });
         handlers.Add(NetCatalogue.Trip.OnTryGetUserTripsData, c =>
             c.Ok().Set("CountryTrips", c.StateOf(c.RequireRole.Uid).Get("CountryTrips", () => new UserCountryTripsData())));

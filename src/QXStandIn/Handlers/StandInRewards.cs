@@ -43,9 +43,10 @@ public sealed class StandInRewards
     /// One roll of a "gamedrop" row, added to <paramref name="into"/> by item id: each entry drops
     /// when a draw below 100000 is not above its chance, then a count in [min, max) (min when the
     /// two are equal), a group entry picking one item of the group by the item table's weights.
-    /// At most the row's "max" entries drop.
+    /// At most the row's "max" entries drop. With <paramref name="equips"/> equipment drops too
+    /// (an equipment entry, or a group member of the equipment table), one piece per count.
     /// </summary>
-    public void RollDrop(int dropKey, Dictionary<int, int> into)
+    public void RollDrop(int dropKey, Dictionary<int, int> into, List<int>? equips = null)
     {
         var t = Tables;
         var entries = DropStaticInfo.ReadEntries(t.GetTableBytes(TableDef.DROP, dropKey, TABDrop.Items));
@@ -56,40 +57,45 @@ public sealed class StandInRewards
         {
             if (max > 0 && dropped >= max) break;
             if (mRandom.Next(100000) > e.Probability) continue;
+            bool equip = false;
             int id = 0, count = 0;
-            if (e.Kind == (int)DropKind.Item)
+            if (e.Kind == (int)DropKind.Item || (e.Kind == (int)DropKind.Equip && equips != null))
             {
+                equip = e.Kind == (int)DropKind.Equip;
                 id = e.ItemID;
                 count = e.MaxCount > e.MinCount ? mRandom.Next(e.MinCount, e.MaxCount) : e.MinCount;
             }
             else if (e.Kind == DropStaticInfo.GroupKind)
             {
-                (id, count) = PickFromGroup(e.ItemSys);
+                (equip, id, count) = PickFromGroup(e.ItemSys, equips != null);
             }
             if (id == 0 || count <= 0) continue;
-            into[id] = into.GetValueOrDefault(id) + count;
+            if (equip) equips!.AddRange(Enumerable.Repeat(id, count));
+            else into[id] = into.GetValueOrDefault(id) + count;
             dropped++;
         }
     }
 
-    (int Id, int Count) PickFromGroup(string group)
+    (bool Equip, int Id, int Count) PickFromGroup(string group, bool withEquipment)
     {
-        var members = new List<(int Id, int Weight, int Min, int Max)>();
-        Tables.ForAllTable(TableDef.ITEM, (key, row) =>
+        var members = new List<(bool Equip, int Id, int Weight, int Min, int Max)>();
+        void Scan(string table, int column, bool equip) => Tables.ForAllTable(table, (key, row) =>
         {
-            if (row.Count <= (int)TABItem.DropGroup || row[(int)TABItem.DropGroup] is not string text || text.Length == 0) return;
+            if (row.Count <= column || row[column] is not string text || text.Length == 0) return;
             foreach (var vo in GSDBDropGroup.Analyze(text))
-                if (vo.Group == group && vo.Weight > 0) members.Add((key, vo.Weight, vo.Min, vo.Max));
+                if (vo.Group == group && vo.Weight > 0) members.Add((equip, key, vo.Weight, vo.Min, vo.Max));
         });
+        Scan(TableDef.ITEM, (int)TABItem.DropGroup, false);
+        if (withEquipment) Scan(TableDef.EQUIP, (int)TABEquip.DropGroup, true);
         int total = members.Sum(m => m.Weight);
-        if (total <= 0) return (0, 0);
+        if (total <= 0) return (false, 0, 0);
         int roll = mRandom.Next(total);
         foreach (var m in members)
         {
-            if (roll < m.Weight) return (m.Id, m.Max > m.Min ? mRandom.Next(m.Min, m.Max + 1) : m.Min);
+            if (roll < m.Weight) return (m.Equip, m.Id, m.Max > m.Min ? mRandom.Next(m.Min, m.Max + 1) : m.Min);
             roll -= m.Weight;
         }
-        return (0, 0);
+        return (false, 0, 0);
     }
 
     /// <summary>
@@ -155,6 +161,15 @@ public sealed class StandInRewards
         if (groupKey == 0 || !t.HasTab(TableDef.ITEMGROUP, groupKey)) return NetErr.BadData;
         var items = new List<ItemGroupVO>();
         ItemGroupVO.AnalyzeItemStr(t.GetTableString(TableDef.ITEMGROUP, groupKey, TABItemGroup.Items), items);
+        return PayItems(items, player, bag, shortItems);
+    }
+
+    /// <summary>
+    /// Takes a cost in the item-group form (gold and diamonds by their special items): as
+    /// <see cref="PayItemGroup"/>, for a cost a table cell gives directly.
+    /// </summary>
+    public static int PayItems(IReadOnlyList<ItemGroupVO> items, PlayerRow player, UserItemBag bag, int shortItems)
+    {
         if (items.Any(v => v.Kind != (int)DropKind.Item)) return NetErr.BadData;
         long gold = items.Where(v => v.ID == GoldItem).Sum(v => (long)v.Count);
         long diamonds = items.Where(v => v.ID == DiamondItem).Sum(v => (long)v.Count);
@@ -168,6 +183,28 @@ public sealed class StandInRewards
         player.Gold -= (int)gold;
         player.Diamond -= (int)diamonds;
         return 0;
+    }
+
+    /// <summary>How many of an item the bag holds.</summary>
+    public static int Held(UserItemBag bag, int id) => bag.GetItemAndPosByItemID(id, out int pos) is { } held && pos >= 0 ? held.Count : 0;
+
+    /// <summary>
+    /// A weighted pick: index i is chosen with the chance weights[i] / the sum of the weights;
+    /// entries of weight 0 or less are never chosen. -1 when no weight is above 0.
+    /// </summary>
+    public static int PickWeighted(Random random, IReadOnlyList<int> weights)
+    {
+        long total = 0;
+        foreach (int w in weights) if (w > 0) total += w;
+        if (total <= 0) return -1;
+        long roll = random.NextInt64(total);
+        for (int i = 0; i < weights.Count; i++)
+        {
+            if (weights[i] <= 0) continue;
+            if (roll < weights[i]) return i;
+            roll -= weights[i];
+        }
+        return -1;
     }
 
     /// <summary>Takes <paramref name="count"/> of an item from the bag; false (the bag unchanged) when it holds fewer.</summary>

@@ -30,6 +30,8 @@ public sealed class StandInServices
     /// <summary>The rows of the served tables, for the rules of the player's requests.</summary>
     public TableRows Rows { get; }
     public LanguagePacks LanguagePacks { get; }
+    /// <summary>The served tables as the game reads them (loaded on first use); null until the host sets it.</summary>
+    public Func<QX.Game.Tables.GameTableManager>? GameTables { get; internal set; }
     public AssetSet Assets { get; }
     public IReadOnlyList<StandInServerGroup> ServerGroups { get; }
 

@@ -3,7 +3,7 @@ using QX.Game.Player;
 
 namespace QX.StandIn.Handlers;
 
-/// <summary>Wearing, taking off and locking star souls on the stored bag and worn list.</summary>
+/// <summary>Wearing, taking off, locking and raising star souls on the stored bag and worn list.</summary>
 public static class StarSoulHandlers
 {
     public static void Register(StandInHandlers handlers)
@@ -16,6 +16,71 @@ public static class StarSoulHandlers
         });
         handlers.Add(NetCatalogue.StarSoul.OnTryChangeStarSoulLockFlag, Lock);
         handlers.Add(NetCatalogue.StarSoul.OnTryOnUpStarSoulItemLv, Swallow);
+        handlers.Add(NetCatalogue.StarSoul.OnTryOnUpStarSoulItemLvByItem, LevelByItem);
+    }
+
+    public const int OrangeQuality = 5;
+    public const int ChaosType = 11;
+
+    /// <summary>
+    /// Level-up by items: the soul "StarSoulID" at bag slot "BPos" ("Type" 1) or worn slot "BPos"
+    /// ("Type" 2) (else 10010), of orange quality (else 10011), not of the chaos kind (else 10012),
+    /// below "星座_星魂_最大等级" (else 10013), pays the item group "星座_星魂升级消耗_橙色_" + its
+    /// level (no such group of items: 10014; too little: 10015) and rises one level.
+    /// </summary>
+    static void LevelByItem(StandInCall call)
+    {
+        var s = Load(call);
+        int pos = call.GetInt("BPos"), type = call.GetInt("Type"), id = call.GetInt("StarSoulID");
+        var soul = type switch { 1 => s.Bag.GetByPos(pos), 2 when pos is >= 0 and < 4 => s.Worn[pos]!.ItemData, _ => null };
+        var rows = call.Services.Rows;
+        if (soul is not { IsValid: true } || soul.StarSoulID != id)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        if (soul.Quality != OrangeQuality)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        if (soul.Type == ChaosType)
+        {
+            call.Fail(NetErr.Second);
+            return;
+        }
+        int max = int.TryParse(rows.Str(QX.Game.Tables.TableDef.PARAMETER, QX.Base.StringEx.ToInt("星座_星魂_最大等级"), 4), out int m) && m > 0 ? m : 10;
+        int level = Math.Max(1, soul.Level);
+        if (level >= max)
+        {
+            call.Fail(NetErr.Third);
+            return;
+        }
+        var cost = new List<QX.Game.StaticData.ItemGroupVO>();
+        QX.Game.StaticData.ItemGroupVO.AnalyzeItemStr(rows.Str(QX.Game.Tables.TableDef.ITEMGROUP, QX.Base.StringEx.ToInt("星座_星魂升级消耗_橙色_" + level), (int)QX.Game.Tables.TABItemGroup.Items), cost);
+        if (cost.Count == 0 || cost.Any(v => v.Kind != (int)QX.Game.Tables.DropKind.Item))
+        {
+            call.Fail(10014);
+            return;
+        }
+        var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
+        var items = s.State.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        items.ConvertDataToT();
+        int err = StandInRewards.PayItems(cost, player, items, 10015);
+        if (err != 0)
+        {
+            call.Fail(err == NetErr.BadData ? 10014 : 10015);
+            return;
+        }
+        soul.Level = level + 1;
+        if (type == 1) s.Bag.SetByPos(pos, soul);
+        else s.Worn[pos]!.ItemData = soul;
+        call.Ok();
+        call.Store.SavePlayer(player);
+        s.State.Set("IBag", items);
+        call.Push(NetCatalogue.Push.OnMoney.Name, msg => PlayerHandlers.SetMoney(msg, player));
+        call.Push(NetCatalogue.Push.OnUserBag.Name, msg => msg.Set("IBag", items));
+        Save(call, s, type == 2);
     }
 
     public const int ErrMaxLevel = NetErr.First;
@@ -24,8 +89,9 @@ public static class StarSoulHandlers
     /// <summary>
     /// Swallowing: the soul "StarSoulID" at bag slot "BPos" ("Type" 1) or worn slot "BPos" ("Type"
     /// 2) (else 10010) below "星座_星魂_最大等级" (else 10011) eats every other unlocked soul of the
-    /// bag (none: 10010); each gives its row's "exp" × its level. A level needs the soul row's
-    /// "exp" × that level (a row without: 10012); experience left at the highest level is dropped.
+    /// bag (none: 10010); each gives its row's "exp" × its level. Level L needs entry L - 1 of the
+    /// soul quality's "星座_星魂_升级经验N品" (the thresholds the star-soul tip shows; a level the
+    /// list does not reach: 10012); experience left at the highest level is dropped.
     /// </summary>
     static void Swallow(StandInCall call)
     {
@@ -39,13 +105,13 @@ public static class StarSoulHandlers
             return;
         }
         int max = int.TryParse(rows.Str(QX.Game.Tables.TableDef.PARAMETER, QX.Base.StringEx.ToInt("星座_星魂_最大等级"), 4), out int m) && m > 0 ? m : 10;
-        int need = rows.Int(QX.Game.Tables.TableDef.StarSoul, id, (int)QX.Game.Tables.TABStarSoul.Exp);
+        var needs = Thresholds(rows, soul.Quality);
         if (soul.Level >= max)
         {
             call.Fail(ErrMaxLevel);
             return;
         }
-        if (need <= 0)
+        if (Math.Max(1, soul.Level) - 1 >= needs.Count)
         {
             call.Fail(ErrExpTable);
             return;
@@ -66,17 +132,31 @@ public static class StarSoulHandlers
         foreach (int i in food) s.Bag.RemoveByPos(i);
         long exp = soul.CurExp + gained;
         int level = Math.Max(1, soul.Level);
-        while (level < max && exp >= (long)need * level)
+        while (level < max && level - 1 < needs.Count && exp >= needs[level - 1])
         {
-            exp -= (long)need * level;
+            exp -= needs[level - 1];
             level++;
         }
         soul.Level = level;
-        soul.CurExp = level >= max ? 0 : (int)exp;
+        soul.CurExp = level >= max || level - 1 >= needs.Count ? 0 : (int)Math.Min(int.MaxValue, exp);
         if (type == 1) s.Bag.SetByPos(pos, soul);
         else s.Worn[pos]!.ItemData = soul;
         call.Ok();
         Save(call, s, type == 2);
+    }
+
+    static readonly int[] sThresholdFallback = [150, 250, 500, 1000];
+
+    /// <summary>
+    /// The experience each level needs, by quality: 2 to 6 read "星座_星魂_升级经验1品" to "5品";
+    /// another quality, or a missing or empty list, gives 150, 250, 500, 1000.
+    /// </summary>
+    static IReadOnlyList<int> Thresholds(Content.TableRows rows, int quality)
+    {
+        if (quality is < 2 or > 6) return sThresholdFallback;
+        var text = rows.Str(QX.Game.Tables.TableDef.PARAMETER, QX.Base.StringEx.ToInt("星座_星魂_升级经验" + (quality - 1) + "品"), 4);
+        var list = text.Split('|', StringSplitOptions.RemoveEmptyEntries).Select(p => int.TryParse(p, out int v) ? v : 0).Where(v => v > 0).ToList();
+        return list.Count > 0 ? list : sThresholdFallback;
     }
 
     sealed record Souls(Data.PlayerState State, UserStarSoulBag Bag, UserStarSoulEquipList Worn);

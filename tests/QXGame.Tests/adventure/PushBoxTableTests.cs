@@ -7,7 +7,6 @@ using Xunit;
 namespace QX.Game.Tests.Adventure;
 
 /// <summary>The puzzle map table: the index, the highest puzzle number and the maps built from rows.</summary>
-[Collection("Hub")]
 public class PushBoxTableTests
 {
     static object?[] Row(string skey, string cells = "0#0#201;1#0#301;", string flag = "FreeHelp=2", int stepLimit = 7) =>

@@ -33,6 +33,27 @@ public class PushBoxTextTests
         Assert.Equal("", m.MakeCellData(1));
     }
 
+    public static TheoryData<string, string[]> StrictCellLists => new()
+    {
+        { "0#1#201;4#1#301;", [] },
+        { "##101;", [] },
+        { "1#1;0#0#x;", ["map entry \"1#1\" needs x-list#y-list#value", "map entry \"0#0#x\" needs x-list#y-list#value"] },
+        { "a#0#101;", ["map entry \"a#0#101\" needs x-list#y-list#value"] },
+        { "0,5#1#201;0#-1#301;", ["map entry \"0,5#1#201\" leaves the 5x3 grid", "map entry \"0#-1#301\" leaves the 5x3 grid"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StrictCellLists))]
+    public void A_strict_reading_reports_what_the_game_skips_and_fills_the_same_grid(string text, string[] faults)
+    {
+        var lenient = PushBoxMaps.Make(5, 3, text);
+        var strict = PushBoxMaps.Make(5, 3, "");
+        var found = new QX.Game.Tables.CellFaults();
+        strict.ReadCellList(text, found);
+        Assert.Equal(faults, found.Messages);
+        Assert.Equal(Designs(lenient), Designs(strict));
+    }
+
     [Theory]
     [InlineData("#1#101;", 4, 3, "1111/")]            // empty x-list: the whole row 1
     [InlineData("2##101;", 4, 3, "col2")]             // empty y-list: the whole column 2

@@ -6,7 +6,6 @@ using static QX.Game.Tests.Battle.BattleFixture;
 
 namespace QX.Game.Tests.Battle;
 
-[Collection("Hub")]
 public class BattleDeterminismTests(ITestOutputHelper output)
 {
     static List<ulong> Hashes(BattleFixture db, int seed, int ticks, IDungeonPresenter? pres = null, float dt = 1f / 60f)
@@ -23,7 +22,7 @@ public class BattleDeterminismTests(ITestOutputHelper output)
     [Fact]
     public void The_same_seed_gives_the_same_state_hash_at_every_tick_and_another_seed_does_not()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var a = Hashes(db, 42, 1500);
         var b = Hashes(db, 42, 1500);
         Assert.Equal(a, b);
@@ -46,7 +45,7 @@ public class BattleDeterminismTests(ITestOutputHelper output)
     [Fact]
     public void The_same_seed_gives_the_same_summary_byte_for_byte()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         Assert.Equal(SummaryBytes(db, 21), SummaryBytes(db, 21));
         Assert.NotEqual(SummaryBytes(db, 21), SummaryBytes(db, 22));
     }
@@ -54,7 +53,7 @@ public class BattleDeterminismTests(ITestOutputHelper output)
     [Fact]
     public void Damage_lands_the_same_with_or_without_a_scene()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var pres = new RecordingPresenter();
         Assert.Equal(Hashes(db, 7, 1200), Hashes(db, 7, 1200, pres));
         Assert.NotEmpty(pres.Hits);
@@ -63,7 +62,7 @@ public class BattleDeterminismTests(ITestOutputHelper output)
     [Fact]
     public void The_three_against_three_battle_uses_skills_buffs_triggers_and_delayed_hits()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var ctx = db.Context(3);
         var pres = new RecordingPresenter();
         ctx.Presenter = pres;
@@ -85,7 +84,7 @@ public class BattleDeterminismTests(ITestOutputHelper output)
     [Fact]
     public void Six_hundred_steady_ticks_allocate_nothing()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var ctx = db.Context(11);
         ctx.ReadyOnPlace = true;
         var dun = db.ThreeVsThree(ctx);

@@ -16,18 +16,15 @@ public sealed class BattleFixture : IDisposable
     public readonly GameTableManager Tables = new();
     readonly IDisposable mRoot;
     readonly IDisposable mScope;
-    readonly Action? mReset;
 
     public static int Key(string skey) => StringEx.ToInt(skey);
 
-    public BattleFixture(Action? reset = null, Action<BattleFixture>? extra = null)
+    public BattleFixture(Action<BattleFixture>? extra = null)
     {
-        mReset = reset;
         Dir = Path.Combine(Path.GetTempPath(), "qxbattle_" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         mRoot = GameBaseTable.UseTabRoot(Dir);
         mScope = StaticTables.Use(Tables);
-        mReset?.Invoke();
         Tables.FuncAnalyzeParamValue = TabParamDBTypeVO.GetAnalyzeParamValue;
         WriteAll(extra);
     }
@@ -56,10 +53,10 @@ public sealed class BattleFixture : IDisposable
     public readonly List<(string Key, string Type, string Data)> Params = new();
 
     public static object?[] Skill(string key, SKILLTarget target, string effect, int cd = 0, int pubcd = 0, int cost = 0,
-        int duration = 0, int interval = 0, string scripts = "", string bebuff = "", int targetNoState = 0)
+        int duration = 0, int interval = 0, string scripts = "", string bebuff = "", int targetNoState = 0, string useEffect = "")
         => Row(key, (TABSkill.Target, (object?)(int)target), (TABSkill.Effect, effect), (TABSkill.CD, cd), (TABSkill.PubCD, pubcd),
             (TABSkill.Cost, cost), (TABSkill.Duration, duration), (TABSkill.Interval, interval), (TABSkill.Scripts, scripts),
-            (TABSkill.BeBuff, bebuff), (TABSkill.TargetNoState, targetNoState), (TABSkill.Icon, "icon"));
+            (TABSkill.BeBuff, bebuff), (TABSkill.TargetNoState, targetNoState), (TABSkill.Icon, "icon"), (TABSkill.UseEffect, useEffect));
 
     public static object?[] Effect(string key, DamageKind kind, string calc, int accept = 0, string buffs = "", string scripts = "", string show = "")
         => Row(key, (TABSkillEff.Kind, (object?)(int)kind), (TABSkillEff.DmgCalc, calc), (TABSkillEff.DmgAccept, accept),
@@ -227,7 +224,6 @@ public sealed class BattleFixture : IDisposable
 
     public void Dispose()
     {
-        mReset?.Invoke();
         mScope.Dispose();
         mRoot.Dispose();
         try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

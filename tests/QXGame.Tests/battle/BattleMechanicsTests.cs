@@ -6,10 +6,9 @@ using static QX.Game.Tests.Battle.BattleFixture;
 
 namespace QX.Game.Tests.Battle;
 
-[Collection("Hub")]
 public class BattleMechanicsTests
 {
-    static BattleFixture Db() => new(StaticDataReset.All);
+    static BattleFixture Db() => new();
 
     static GameDungeonPVE Empty(BattleFixture db, out DungeonContext ctx, int seed = 1)
     {

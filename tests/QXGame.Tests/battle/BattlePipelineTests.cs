@@ -6,7 +6,6 @@ using static QX.Game.Tests.Battle.BattleFixture;
 
 namespace QX.Game.Tests.Battle;
 
-[Collection("Hub")]
 public class BattlePipelineTests
 {
     static GameDungeonPVE Empty(BattleFixture db, int seed = 1)
@@ -29,7 +28,7 @@ public class BattlePipelineTests
     [Fact]
     public void At_chance_0_a_hit_still_lands_and_strikes_critically_about_once_in_a_hundred()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var dun = Empty(db);
         var atk = Npc(dun, 'A', 1);
         var target = Npc(dun, 'B', 1);
@@ -61,7 +60,7 @@ public class BattlePipelineTests
     [Fact]
     public void Hit_equal_to_dodge_always_lands()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var dun = Empty(db);
         var atk = Npc(dun, 'A', 1);
         var target = Npc(dun, 'B', 1);
@@ -78,7 +77,7 @@ public class BattlePipelineTests
     [Fact]
     public void The_PVP_factor_applies_only_between_two_player_like_fighters()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var dun = Empty(db);
         var player = new DungeonPlayer(dun, Warrior(), dun.MakeActorKey('A', 'U'));
         var snap = new DungeonEventPVPActor(dun, new DungeonEventPVPUser(), dun.MakeActorKey('B', 'U'));
@@ -97,7 +96,7 @@ public class BattlePipelineTests
     [InlineData(8, 31, 500, 0, 0)]
     public void A_resistance_resists_its_state_when_the_roll_is_below_half_of_it(int state, int attr, int value, int minPct, int maxPct)
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var dun = Empty(db);
         var m = Npc(dun, 'B', 1);
         m.Attr[attr] = value;
@@ -110,7 +109,7 @@ public class BattlePipelineTests
     [Fact]
     public void The_target_rules_decline_ties_and_the_nearest_slot_decides()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var dun = Empty(db);
         var user = Npc(dun, 'A', 2);
         var e0 = Npc(dun, 'B', 0);

@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Game.GDungeon;
 using QX.Game.StaticData;
+using QX.Game.Tables;
 using Xunit;
 using static QX.Game.Tests.Battle.BattleFixture;
 
@@ -13,7 +14,16 @@ public sealed class RecordingPresenter : IDungeonPresenter
     public readonly List<(string Target, int Damage, SkillResultKind Result)> Hits = new();
     public GameDungeon? Over;
 
-    public void PlayActorUseSkill(ActorSkillShowData d) => Lines.Add("skill " + d.SkillID + " " + d.ActorAttker?.DunActorKey + " " + d.Targets.Count);
+    public readonly List<(string Key, int Skill)> Firsts = new();
+    public readonly List<(string Key, int Skill)> CutIns = new();
+
+    public void PlayActorUseSkill(ActorSkillShowData d)
+    {
+        Lines.Add("skill " + d.SkillID + " " + d.ActorAttker?.DunActorKey + " " + d.Targets.Count);
+        if (d.IsFirst) Firsts.Add((d.ActorAttker!.DunActorKey, d.SkillID));
+    }
+
+    public void OpenUseSkillView(string key, int skillId) => CutIns.Add((key, skillId));
     public void PlayActorBeAttackDamage(string a, string t, int e, string action, string name) => Lines.Add("show " + a + ">" + t);
     public void PlayActorEffDamage(ActorSkillEffShowData d) => Hits.Add((d.Target!.DunActorKey, d.Damage, d.ResultKind));
     public void PlayerActorDie(string key, int hp) => Lines.Add("hp " + key + " " + hp);
@@ -36,10 +46,9 @@ public sealed class NoteLog : IDungeonNotify
     public IEnumerable<DungeonNote> Of(string key) => All.Where(x => x.Key == key).Select(x => x.Note);
 }
 
-[Collection("Hub")]
 public class BattleRunTests
 {
-    static BattleFixture Db() => new(StaticDataReset.All);
+    static BattleFixture Db() => new();
 
     static GameDungeonPVE Minimal(BattleFixture db, DungeonContext ctx)
     {
@@ -49,6 +58,35 @@ public class BattleRunTests
         ctx.MyFightData = () => p;
         var dun = DungeonRunner.FromPlayer(ctx, Key("副本_测试"), p, ev, "WK", "DK", 5);
         return dun;
+    }
+
+    [Fact]
+    public void Only_the_players_fighter_asks_for_the_cut_in_and_once_per_activation_of_a_skill()
+    {
+        // A held skill strikes several times but is announced once; the pet's uses of the same
+        // skill are not (the scene then opens the cut-in for the skills whose row names one).
+        using var db = new BattleFixture(f => f.Skills.AddRange([
+            Skill("技能_插屏", SKILLTarget.单个敌人, "效果_定额", cd: 3000, duration: 2500, interval: 1000, useEffect: "cutin_test"),
+        ]));
+        var ctx = db.Context();
+        var pres = new RecordingPresenter();
+        ctx.Presenter = pres;
+        ctx.ReadyOnPlace = true;
+        var p = Warrior(1_000_000, 10, 0, 100, "技能_插屏", "技能_重击");
+        p.FPet1 = Pet(1_000_000, 10);
+        p.FPet1.SkillList.Add(Key("技能_插屏"));
+        var ev = new DungeonEventInfo { Monsters = { new DungeonEventMonster(Key("怪物_木桩"), 0, 1) } };
+        var dun = DungeonRunner.FromPlayer(ctx, Key("副本_测试"), p, ev, "WK", "DK", 5);
+        dun.TimeLimitSec = 1e9f;
+        DungeonRunner.Start(dun);
+        for (int i = 0; i < 60 * 20 && dun.OverKind == DungeonOverKind.NotOver; i++) dun.OnMainUpdate(1f / 60f);
+        var me = dun.Player!.DunActorKey;
+        int cut = Key("技能_插屏");
+        Assert.True(pres.CutIns.Count(c => c.Skill == cut) >= 2, "cut-ins " + pres.CutIns.Count);
+        Assert.Equal(pres.Firsts.Where(f => f.Key == me), pres.CutIns);
+        Assert.Contains(pres.Firsts, f => f.Key != me && f.Skill == cut);
+        Assert.Contains(pres.Firsts, f => f.Key == me && f.Skill == Key("技能_重击"));
+        Assert.True(pres.Lines.Count(l => l.StartsWith("skill " + cut + " " + me, StringComparison.Ordinal)) > pres.CutIns.Count(c => c.Skill == cut));
     }
 
     [Fact]
@@ -87,13 +125,12 @@ public class BattleRunTests
     }
 }
 
-[Collection("Hub")]
 public class BattleRunnerTests
 {
     [Fact]
     public void At_most_one_skill_starts_in_a_tick_and_none_before_800_ms()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var ctx = db.Context(5);
         var pres = new RecordingPresenter();
         ctx.Presenter = pres;
@@ -114,7 +151,7 @@ public class BattleRunnerTests
     [Fact]
     public void A_wave_of_the_battle_s_maker_fills_the_queue_and_a_snapshot_enters_camp_B()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var wave = DungeonRunner.FromWave(db.Context(), Key("副本_波次"), Warrior());
         DungeonRunner.Start(wave);
         Assert.Equal(3, wave.MaxNPCCount);

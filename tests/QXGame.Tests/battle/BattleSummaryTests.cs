@@ -8,7 +8,6 @@ using static QX.Game.Tests.Battle.BattleFixture;
 
 namespace QX.Game.Tests.Battle;
 
-[Collection("Hub")]
 public class BattleSummaryTests
 {
     static (GameDungeonPVE Dun, DungeonRunResult Res) RunMinimal(BattleFixture db, bool pets)
@@ -31,7 +30,7 @@ public class BattleSummaryTests
     [Fact]
     public void The_summary_lists_its_pairs_in_order_with_the_pets_numbered_around_the_player()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var (dun, res) = RunMinimal(db, true);
         Assert.Equal(DungeonOverKind.AllMonsterDie, res.OverKind);
         var list = dun.MakeDungeonOverParamList();
@@ -61,7 +60,7 @@ public class BattleSummaryTests
     [Fact]
     public void Without_pets_there_is_no_AAP_pair_and_the_quit_summary_says_4()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var (dun, _) = RunMinimal(db, false);
         var list = dun.MakeDungeonOverParamList();
         Assert.DoesNotContain(Keys(list), k => k.StartsWith("AAP"));
@@ -76,7 +75,7 @@ public class BattleSummaryTests
     [Fact]
     public void A_drop_list_changed_behind_the_battle_is_reported_and_sent_as_it_is()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var (dun, _) = RunMinimal(db, false);
         dun.OnAddNPCDropList([new DropResult(QX.Game.Tables.DropKind.Item, 7, 2), new DropResult(QX.Game.Tables.DropKind.Item, 7, 3), new DropResult(QX.Game.Tables.DropKind.Item, 8, 0)]);
         var ck = dun.MakeCheckData(out _);
@@ -143,7 +142,6 @@ public class BattleSummaryTests
     }
 }
 
-[Collection("Hub")]
 public class SummaryBytesTests
 {
     static byte[] Body(IReadOnlyList<object?> pairs)
@@ -157,7 +155,7 @@ public class SummaryBytesTests
     [Fact]
     public void The_quit_summary_of_a_battle_without_fighters_is_byte_for_byte_the_listed_body()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var ctx = db.Context();
         ctx.MyFightData = () => null;
         var dun = new GameDungeonPVE(ctx, Key("副本_测试"));
@@ -192,7 +190,7 @@ public class SummaryBytesTests
     [Fact]
     public void The_ladder_trade_fight_and_world_boss_summaries_are_byte_for_byte_their_listed_bodies()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var ctx = db.Context();
         ctx.MyFightData = () => null;
 
@@ -216,13 +214,12 @@ public class SummaryBytesTests
     }
 }
 
-[Collection("Hub")]
 public class GuideBattleTests
 {
     [Fact]
     public void The_guide_battle_gives_its_pets_skills_helper_skills_and_look()
     {
-        using var db = new BattleFixture(StaticDataReset.All, f => f.Params.AddRange([
+        using var db = new BattleFixture(f => f.Params.AddRange([
             ("引导关卡_关联副本", "STRING", "副本_测试"),
             ("引导关卡_战宠", "STRINGLIST", "战宠_测试|战宠_测试|战宠_测试"),
             ("引导关卡_战士_技能", "STRINGLIST", "技能_重击|技能_旋风|技能_治疗|技能_引导"),

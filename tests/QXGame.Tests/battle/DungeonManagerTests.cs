@@ -139,7 +139,6 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     }
 }
 
-[Collection("Hub")]
 public class DungeonManagerTests
 {
     static UserMyData Snapshot(string dunKey, int uid = 1001, int ck = int.MinValue)
@@ -181,7 +180,7 @@ public class DungeonManagerTests
     [Fact]
     public void An_event_battle_starts_with_the_checked_snapshot_and_its_summary_is_accepted_at_once()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var (mgr, host) = Started(db);
         Assert.Equal(new[] { DungeonManager.DefaultScene }, host.Scenes);
         Assert.Contains("副本场景错误，使用默认场景", host.Tips);
@@ -206,7 +205,7 @@ public class DungeonManagerTests
     [Fact]
     public void A_snapshot_with_a_wrong_check_value_is_asked_for_six_times_and_the_battle_has_no_player()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var (mgr, host) = Started(db, (f, _) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot("PVE_0_1", ck: 5)) : null);
         Assert.Equal(6, host.Calls.Count(c => c.Function == "OnGetMyFightData"));
         Assert.Contains("创建战斗失败，请检查您的网络或重新登录！", host.Tips);
@@ -217,7 +216,7 @@ public class DungeonManagerTests
     [Fact]
     public void A_refused_summary_is_tried_three_times_one_second_apart_and_the_player_is_told()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var (mgr, host) = Started(db);
         host.Answer = (f, _) => f == "OnDunOver" ? FakeDungeonHost.Reply(0) : FakeDungeonHost.Reply(1);
         FightToEnd(mgr);
@@ -253,7 +252,7 @@ public class DungeonManagerTests
     [Fact]
     public void A_summary_with_the_connection_down_stops_at_once()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var (mgr, host) = Started(db);
         host.Answer = (_, _) => null;
         host.Connected = false;
@@ -266,7 +265,7 @@ public class DungeonManagerTests
     [Fact]
     public void Quitting_a_running_battle_sends_one_quit_summary_and_its_end_summary_is_never_sent_after()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var (mgr, host) = Started(db);
         var dun = mgr.GDungeon!;
         FakeDungeonHost.Run(mgr.OnQuitGameInScene(0));
@@ -280,7 +279,7 @@ public class DungeonManagerTests
     [Fact]
     public void A_quit_while_the_end_summary_is_pending_waits_for_it_instead_of_losing_its_summary()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var (mgr, host) = Started(db);
         FightToEnd(mgr);
         var summary = Assert.Single(host.Started);
@@ -311,7 +310,7 @@ public class DungeonManagerTests
     [Fact]
     public void A_start_push_that_replaces_a_loading_battle_leaves_the_older_one_unbuilt()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var host = new FakeDungeonHost(db.Tables);
         host.Answer = (f, p) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot((string)p[3]!)) : FakeDungeonHost.Reply(1);
         var mgr = new DungeonManager(host);
@@ -329,7 +328,7 @@ public class DungeonManagerTests
     [Fact]
     public void A_ladder_start_loads_the_opponent_before_the_build_and_a_war_end_without_opponent_leaves_with_key_5()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var host = new FakeDungeonHost(db.Tables);
         host.Answer = (f, p) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot((string)p[3]!)) : FakeDungeonHost.Reply(1);
         var a = new ActorAttr();
@@ -361,7 +360,7 @@ public class DungeonManagerTests
     [Fact]
     public void An_event_with_power_ranges_asks_for_one_enemy_player_per_valid_range_before_the_build()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var host = new FakeDungeonHost(db.Tables);
         host.Answer = (f, p) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot((string)p[3]!)) : FakeDungeonHost.Reply(1);
         host.ByPower = lo => FakeDungeonHost.Reply(1, "OUID", 5000 + lo, "Nick", "敌人", "Level", 3);

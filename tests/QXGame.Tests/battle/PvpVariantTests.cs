@@ -8,7 +8,6 @@ using static QX.Game.Tests.Battle.BattleFixture;
 
 namespace QX.Game.Tests.Battle;
 
-[Collection("Hub")]
 public class PvpVariantTests
 {
     /// <summary>A ladder service that knows players by id: each a warrior of the given HP, some with pets.</summary>
@@ -58,7 +57,7 @@ public class PvpVariantTests
     [Fact]
     public void The_team_fight_never_builds_the_player_twice_and_fills_the_opposing_slots_middle_first()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var asked = new List<int>();
         var ctx = Ctx(db, asked, 11, 21, 22, 23);
         var dun = new GameDungeonEventPVP(ctx, Key("副本_测试"));
@@ -78,7 +77,7 @@ public class PvpVariantTests
     [Fact]
     public void The_trade_fight_locks_helper_skills_but_the_opponent_s_and_leaves_out_the_player_s_own_id()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var asked = new List<int>();
         var ctx = Ctx(db, asked, 11, 13, 21, 23, 25);
         var dun = new GameDungeonCountryBUSI(ctx, Key("副本_测试"));
@@ -102,7 +101,7 @@ public class PvpVariantTests
     [InlineData(99, 1)]
     public void A_duel_puts_the_opponent_in_the_middle_with_its_pets_beside_it(int opponent, int count)
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var asked = new List<int>();
         var dun = new DungeonCountryWarPVP(Ctx(db, asked, 21, 22), Key("副本_测试"));
         dun.InitFight(new CountryFightWar { OpponentUID = opponent }, "W", "CWP_0_3", 3);
@@ -116,7 +115,7 @@ public class PvpVariantTests
     [Fact]
     public void The_ladder_tracks_the_opponent_s_lowest_maximum_HP_and_largest_injury()
     {
-        using var db = new BattleFixture(StaticDataReset.All);
+        using var db = new BattleFixture();
         var asked = new List<int>();
         var dun = new DungeonLadderPVE(Ctx(db, asked, 21), Key("副本_测试"));
         dun.InitFight(new LadderDungeonData { OpponentUID = 21 }, "W", "LAD_0_4", 4);

@@ -5,10 +5,9 @@ using static QX.Game.Tests.Battle.BattleFixture;
 
 namespace QX.Game.Tests.Battle;
 
-[Collection("Hub")]
 public class WorldBossTests
 {
-    static BattleFixture Db(string rate = "0.001") => new(StaticDataReset.All, f =>
+    static BattleFixture Db(string rate = "0.001") => new(f =>
     {
         f.Params.Add(("世界BOSS_单次承受伤害占血量比例", "FLOAT", rate));
         f.Params.Add(("伤害奖励_测试", "DMGDROP", "1000:掉落_甲|10000:掉落_丙|5000:掉落_乙"));

@@ -6,7 +6,6 @@ using static QX.Game.Tests.Adventure.FakeEventNet;
 
 namespace QX.Game.Tests.Broadcast;
 
-[Collection("Hub")]
 public class BroadcastManagerTests : IDisposable
 {
     readonly string mDir = Path.Combine(Path.GetTempPath(), "qxbc_" + Guid.NewGuid().ToString("N"));

@@ -144,9 +144,8 @@ public class HubTests : HubTestBase
         Api.SysMessage_Green("b");
         Api.SysMessage_Attr("c");
         Api.SysMessage("d", new ColorRGBA(1, 2, 3), ComTips.TipsKind.GoldChg);
-        GlobalAPI.CanShowTips = false;
+        GlobalAPI.CanShowTips = false; // the hub's teardown sets it back
         Api.SysMessage_Red("e");
-        GlobalAPI.CanShowTips = true;
         Assert.Equal(new[] { "a", "b", "c" }, Api.ShownTips.Select(t => t.Text));
         Assert.Equal(new ColorRGBA(255, 0, 0), Api.ShownTips[0].LabelColor);
         Assert.Equal(new ColorRGBA(255, 140, 0), Api.ShownTips[1].LabelColor);

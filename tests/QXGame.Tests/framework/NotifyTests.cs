@@ -160,4 +160,65 @@ public class NotifyTests : HubTestBase
         Assert.Equal(0, AllocatedBy(() => Bus.Notify("OnUpdateUserMoney")));
         Assert.All(sums, sum => Assert.Equal(10 * 101, sum));
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    public void Handlers_that_read_during_the_call_cost_nothing_beyond_the_caller_s_values(int handlers)
+    {
+        var sums = new int[handlers];
+        for (int i = 0; i < handlers; i++)
+        {
+            int k = i;
+            Bus.Reg("OnUpdateUserMoney", (in NotifyArgs a) =>
+            {
+                if (a.GetParams<int>("Gold", out var g)) sums[k] += g;
+                if (a.GetData<int>(out var v)) sums[k] += v;
+            });
+        }
+        object gold = 10, diamond = 2; // boxed by the caller, once
+        Assert.Equal(0, AllocatedBy(() => Bus.Notify("OnUpdateUserMoney", 7)));
+        Assert.Equal(0, AllocatedBy(() => Bus.Notify("OnUpdateUserMoney", "Gold", gold, "Diamond", diamond)));
+        Assert.Equal(0, AllocatedBy(() => Bus.Notify("OnUpdateUserMoney")));
+        Assert.All(sums, sum => Assert.Equal(7 * 101 + 10 * 101, sum));
+    }
+
+    [Fact]
+    public void Values_read_during_the_call_are_the_values_an_object_holds_and_handlers_of_both_kinds_share_a_raise()
+    {
+        var order = new List<string>();
+        var kept = new List<NotifyParams?>();
+        var read = new List<string>();
+        Bus.Reg("K", (in NotifyArgs a) =>
+        {
+            order.Add("reads");
+            read.Add(a.IsEmpty ? "none"
+                : a.GetData<int>(out var v) ? "int " + v
+                : a.GetData<string>(out var s) ? "text " + s
+                : a.GetParams<int>("a", out var x) && a.GetParams<float>("b", out var y) && !a.GetParams<object>("c", out _) ? $"pairs {x} {y}"
+                : a.GetData<object>(out var o) ? "object " + o
+                : "other");
+            Assert.False(a.GetData<long>(out _)); // never converted
+        });
+        Bus.Reg("K", p => { order.Add("keeps"); kept.Add(p); });
+        var wait = new NotifyWait("K");
+        Bus.Notify("K");
+        Bus.Notify("K", 7);
+        Bus.Notify("K", "v");
+        Bus.Notify("K", "a", 1, "b", 2.5f, "c");
+        Bus.Notify("K", (object)3.5);
+        Bus.Notify("K", new object?[] { null });
+        Bus.NotifyWithParam("K", NotifyParams.Of(9));
+
+        Assert.Equal(new[] { "none", "int 7", "text v", "pairs 1 2.5", "object 3.5", "other", "int 9" }, read);
+        Assert.Equal(Enumerable.Range(0, 7).SelectMany(_ => new[] { "reads", "keeps" }), order);
+        Assert.Null(kept[0]);
+        Assert.True(kept[1]!.GetData<int>(out var seven) && seven == 7);
+        Assert.True(kept[3]!.GetParams<float>("b", out var b) && b == 2.5f);
+        Assert.False(wait.Keep); // the wait took the first raise, without values
+        Assert.Null(wait.Params);
+        Bus.UnReg("K", (in NotifyArgs _) => { }); // another delegate: both stay
+        order.Clear();
+        Bus.Notify("K");
+        Assert.Equal(new[] { "reads", "keeps" }, order);
+    }
 }

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace QX.Game.Tests.Framework;
 
-[Collection("Hub")]
 public class XmlTests
 {
     const string Doc = "<GameString><Cell><Key>a</Key><Value>12</Value><L>[3,x,5]</L><E>[]</E><G>[1,,2]</G><Bad>12a</Bad></Cell>" +

@@ -11,7 +11,6 @@ namespace QX.Game.Tests.Player;
 /// The attribute rules of equipment, helper cards, pets and power on a small table set whose
 /// expected values were worked out by hand in single precision.
 /// </summary>
-[Collection("Hub")]
 public class AttrRuleTests
 {
     internal static byte[] Growth(params (int Type, int Value, int Start, int Step)[] e) =>
@@ -264,7 +263,6 @@ static class AttrMathProbe
 }
 
 /// <summary>Copies, display rows and skill entries of the equipment and helper records.</summary>
-[Collection("Hub")]
 public class RecordRuleTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using static QX.Game.Tests.StaticData.StaticDb;
 namespace QX.Game.Tests.Player;
 
 /// <summary>The slot bag, the five player bags and the worn lists.</summary>
-[Collection("Hub")]
 public class BagTests
 {
     static UserItemBag Items(params (int Id, int Count)?[] slots)

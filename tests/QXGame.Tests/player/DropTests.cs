@@ -9,7 +9,6 @@ using static QX.Game.Tests.StaticData.StaticDb;
 namespace QX.Game.Tests.Player;
 
 /// <summary>Drop result lists, the common drop text, award folding and the drop centre under concurrent rolls.</summary>
-[Collection("Hub")]
 public class DropTests
 {
     static List<DropResult> L(string text)

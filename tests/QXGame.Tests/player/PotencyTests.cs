@@ -7,7 +7,6 @@ using static QX.Game.Tests.StaticData.StaticDb;
 namespace QX.Game.Tests.Player;
 
 /// <summary>Potency pages, their charts and awakening.</summary>
-[Collection("Hub")]
 public class PotencyTests
 {
     static PotencyPage Page(params (int Id, int Level)[] charts)

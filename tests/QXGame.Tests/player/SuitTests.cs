@@ -7,7 +7,6 @@ using static QX.Game.Tests.StaticData.StaticDb;
 namespace QX.Game.Tests.Player;
 
 /// <summary>Suit counting and bonuses.</summary>
-[Collection("Hub")]
 public class SuitTests
 {
     /// <summary>Suit "s": sets for 2, 3 and 4 pieces: 2 gives 15% attack, 3 gives 15 fixed attack, 4 gives 5 of percent kind 13 and buff b.</summary>

@@ -8,7 +8,6 @@ using static QX.Game.Tests.StaticData.StaticDb;
 namespace QX.Game.Tests.Player;
 
 /// <summary>Welfare and limit records, appearance bags and the chapters' event pools.</summary>
-[Collection("Hub")]
 public class WelfareTests
 {
     static readonly DateTime Wednesday = new(2026, 12, 23, 10, 0, 0);

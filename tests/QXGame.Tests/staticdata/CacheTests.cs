@@ -5,7 +5,6 @@ using static QX.Game.Tests.StaticData.StaticDb;
 
 namespace QX.Game.Tests.StaticData;
 
-[Collection("Hub")]
 public class CacheTests
 {
     [Fact]

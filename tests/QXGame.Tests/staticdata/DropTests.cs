@@ -6,7 +6,6 @@ using static QX.Game.Tests.StaticData.StaticDb;
 
 namespace QX.Game.Tests.StaticData;
 
-[Collection("Hub")]
 public class DropTests
 {
     static byte[] Blob(params (int Kind, string Sys, int Min, int Max, int Prob)[] entries)

@@ -8,7 +8,6 @@ using static QX.Game.Tests.StaticData.StaticDb;
 
 namespace QX.Game.Tests.StaticData;
 
-[Collection("Hub")]
 public class RuneAlchemyRecordTests
 {
     [Fact]
@@ -89,7 +88,6 @@ public class RuneAlchemyRecordTests
     }
 }
 
-[Collection("Hub")]
 public class AttrRecordTests
 {
     [Fact]
@@ -139,7 +137,6 @@ public class AttrRecordTests
     }
 }
 
-[Collection("Hub")]
 public class StarRecordTests
 {
     [Fact]
@@ -189,7 +186,6 @@ public class StarRecordTests
     }
 }
 
-[Collection("Hub")]
 public class AppearanceAndAssetRecordTests
 {
     [Fact]

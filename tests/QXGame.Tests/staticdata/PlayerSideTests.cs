@@ -7,42 +7,8 @@ using static QX.Game.Tests.StaticData.StaticDb;
 namespace QX.Game.Tests.StaticData;
 
 /// <summary>The attribute vectors and buff totals that the buff maths fill.</summary>
-[Collection("Hub")]
 public class PlayerSideTests
 {
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Attribute_vectors_ignore_kinds_outside_their_slots_and_read_only_writes(bool masked)
-    {
-        var old = ActorAttr.UseEncryption;
-        ActorAttr.UseEncryption = masked;
-        try
-        {
-            var v = new ActorAttr();
-            v[50] = 3;
-            v[-1] = 3;
-            Assert.Equal((0, 0), (v[50], v[-1]));
-            Assert.Equal(new byte[200], v.ToBytesArr());
-            Assert.True(v.FromBytesArr([0, 0, 0, 7, 0, 0, 0, 9]));
-            Assert.Equal((7, 9, 0), (v[0], v[1], v[2]));
-            v[5] = 4;
-            using (var ms = new MemoryStream([0, 0, 0, 1]))
-                v.ReadFromStream(ms);
-            Assert.Equal((1, 9, 4), (v[0], v[1], v[5]));
-            Assert.False(v.FromBytesArr([]));
-            v.ReadOnly = true;
-            v[5] = 8;
-            v.Clear();
-            Assert.True(v.FromBytesArr([0, 0, 0, 2]));
-            Assert.Equal(4, v[5]);
-        }
-        finally
-        {
-            ActorAttr.UseEncryption = old;
-        }
-    }
-
     [Fact]
     public void Buff_totals_split_kinds_between_vectors_and_maps()
     {
@@ -103,5 +69,35 @@ public class PlayerSideTests
         Assert.False(user.IsHelperInBag(77));
         user.Clear();
         Assert.False(user.EquipList.Part1!.HasData);
+    }
+}
+
+/// <summary>The attribute vectors under either setting of the masking switch, which is process-wide:
+/// a hub test, so the hub's teardown puts the switch back.</summary>
+public sealed class AttributeMaskingTests : QX.Game.Tests.Framework.HubTestBase
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Attribute_vectors_ignore_kinds_outside_their_slots_and_read_only_writes(bool masked)
+    {
+        ActorAttr.UseEncryption = masked; // the process-wide switch: the hub's teardown sets it back
+        var v = new ActorAttr();
+        v[50] = 3;
+        v[-1] = 3;
+        Assert.Equal((0, 0), (v[50], v[-1]));
+        Assert.Equal(new byte[200], v.ToBytesArr());
+        Assert.True(v.FromBytesArr([0, 0, 0, 7, 0, 0, 0, 9]));
+        Assert.Equal((7, 9, 0), (v[0], v[1], v[2]));
+        v[5] = 4;
+        using (var ms = new MemoryStream([0, 0, 0, 1]))
+            v.ReadFromStream(ms);
+        Assert.Equal((1, 9, 4), (v[0], v[1], v[5]));
+        Assert.False(v.FromBytesArr([]));
+        v.ReadOnly = true;
+        v[5] = 8;
+        v.Clear();
+        Assert.True(v.FromBytesArr([0, 0, 0, 2]));
+        Assert.Equal(4, v[5]);
     }
 }

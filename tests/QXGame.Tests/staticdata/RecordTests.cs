@@ -7,7 +7,6 @@ using static QX.Game.Tests.StaticData.StaticDb;
 
 namespace QX.Game.Tests.StaticData;
 
-[Collection("Hub")]
 public class ItemRecordTests
 {
     [Fact]
@@ -77,7 +76,6 @@ public class ItemRecordTests
     }
 }
 
-[Collection("Hub")]
 public class SkillRecordTests
 {
     static object?[] Skill(string skey, int target, int work, int level) =>
@@ -141,7 +139,6 @@ public class SkillRecordTests
     }
 }
 
-[Collection("Hub")]
 public class ShopRecordTests
 {
     [Fact]
@@ -170,37 +167,28 @@ public class ShopRecordTests
     {
         using var db = new StaticDb();
         var routines = new List<System.Collections.IEnumerator>();
-        var old = ShopItemCacheCenter.RoutineStarter;
-        ShopItemCacheCenter.RoutineStarter = r => { routines.Add(r); r.MoveNext(); };
-        try
-        {
-            var tab = db.Add<SqlTabShopItem>(
-                Row("a", (TABShopItem.Group, (object?)"g"), (TABShopItem.GroupSort, 30)),
-                Row("b", (TABShopItem.Group, (object?)"g"), (TABShopItem.GroupSort, 10)),
-                Row("c", (TABShopItem.Group, (object?)"g"), (TABShopItem.GroupSort, 20)),
-                Row("d", (TABShopItem.Group, (object?)"")));
-            var c = ShopItemCacheCenter.Ins;
-            Assert.Single(routines);
-            Assert.Empty(c.GetGroupList("g"));        // the frame the rebuild started
-            routines[0].MoveNext();
-            Assert.Equal(new[] { Key("b"), Key("c"), Key("a") }, c.GetGroupList("g").Select(v => v.ShopItemID));
+        StaticDataStore.For(db.Tables).StartRoutine = r => { routines.Add(r); r.MoveNext(); };
+        var tab = db.Add<SqlTabShopItem>(
+            Row("a", (TABShopItem.Group, (object?)"g"), (TABShopItem.GroupSort, 30)),
+            Row("b", (TABShopItem.Group, (object?)"g"), (TABShopItem.GroupSort, 10)),
+            Row("c", (TABShopItem.Group, (object?)"g"), (TABShopItem.GroupSort, 20)),
+            Row("d", (TABShopItem.Group, (object?)"")));
+        var c = ShopItemCacheCenter.Ins;
+        Assert.Single(routines);
+        Assert.Empty(c.GetGroupList("g"));        // the frame the rebuild started
+        routines[0].MoveNext();
+        Assert.Equal(new[] { Key("b"), Key("c"), Key("a") }, c.GetGroupList("g").Select(v => v.ShopItemID));
 
-            db.Push(tab, Row("d", (TABShopItem.Group, (object?)"g"), (TABShopItem.GroupSort, 15)));
-            Assert.Equal(2, routines.Count);
-            Assert.Empty(c.GetGroupList("g"));
-            routines[1].MoveNext();
-            Assert.Equal(new[] { Key("b"), Key("d"), Key("c"), Key("a") }, c.GetGroupList("g").Select(v => v.ShopItemID));
-            Assert.Empty(c.GetGroupList("unknown"));
-            Assert.Empty(c.GetGroupList(null));
-        }
-        finally
-        {
-            ShopItemCacheCenter.RoutineStarter = old;
-        }
+        db.Push(tab, Row("d", (TABShopItem.Group, (object?)"g"), (TABShopItem.GroupSort, 15)));
+        Assert.Equal(2, routines.Count);
+        Assert.Empty(c.GetGroupList("g"));
+        routines[1].MoveNext();
+        Assert.Equal(new[] { Key("b"), Key("d"), Key("c"), Key("a") }, c.GetGroupList("g").Select(v => v.ShopItemID));
+        Assert.Empty(c.GetGroupList("unknown"));
+        Assert.Empty(c.GetGroupList(null));
     }
 }
 
-[Collection("Hub")]
 public class HelperRecordTests
 {
     [Fact]
@@ -254,7 +242,6 @@ public class HelperRecordTests
     }
 }
 
-[Collection("Hub")]
 public class SuitRecordTests
 {
     static object?[] Suit(string skey, string parts, params (TABSuit, object?)[] attrs)
@@ -300,34 +287,24 @@ public class SuitRecordTests
         user.HelperEquip.Part1!.ItemData = new HelperItem { HelperID = Key("h_a") };
         user.HelperBag.BagData.Set(0, new HelperItem { HelperID = Key("h_b") });
         user.HelperBag.MaxCount = 5;
-        var old = SuitStaticInfo.User;
-        SuitStaticInfo.User = () => user;
-        try
-        {
-            var s = SuitStaticInfo.Get(Key("s"));
-            Assert.Equal(1, s.GetActiveCount());
-            Assert.Equal(2, s.GetCanActiveCount());
-            Assert.Equal(new[] { "<color=#45F01A>A</color>", "<color=#2B631D>B</color>", "<color=#7C7C7C>C</color>" }, s.GetPartNameList());
-            Assert.All(s.GetAllPartAttrList(1), t => Assert.StartsWith("<color=#7C7C7C>", t)); // one worn piece: no bonus piece
+        var s = SuitStaticInfo.Get(Key("s"));
+        Assert.Equal(1, s.GetActiveCount(user));
+        Assert.Equal(2, s.GetCanActiveCount(user));
+        Assert.Equal(new[] { "<color=#45F01A>A</color>", "<color=#2B631D>B</color>", "<color=#7C7C7C>C</color>" }, s.GetPartNameList(user));
+        Assert.All(s.GetAllPartAttrList(1, user), t => Assert.StartsWith("<color=#7C7C7C>", t)); // one worn piece: no bonus piece
 
-            user.EquipList.Part1!.ItemData = new EquipItem { EquipID = Key("e_row") };               // takes the row's suit
-            user.EquipList.Part2!.ItemData = new EquipItem { EquipID = Key("e_other"), Suit = "t" };  // its own suit wins
-            Assert.Equal(2, s.GetActiveCount());
-            var texts = s.GetAllPartAttrList(3);
-            Assert.Equal(3, texts.Count);
-            Assert.Equal("<color=#45F01A>2件：智力+100 攻击提升</color>", texts[0]);
-            Assert.Equal("<color=#45F01A>3件：d3</color>", texts[1]);
-            Assert.StartsWith("<color=#7C7C7C>4件：", texts[2]);
-            Assert.All(s.GetEquipPartNameList(), t => Assert.Equal("<color=#7C7C7C></color>", t)); // helper pieces are no equipment
-        }
-        finally
-        {
-            SuitStaticInfo.User = old;
-        }
+        user.EquipList.Part1!.ItemData = new EquipItem { EquipID = Key("e_row") };               // takes the row's suit
+        user.EquipList.Part2!.ItemData = new EquipItem { EquipID = Key("e_other"), Suit = "t" };  // its own suit wins
+        Assert.Equal(2, s.GetActiveCount(user));
+        var texts = s.GetAllPartAttrList(3, user);
+        Assert.Equal(3, texts.Count);
+        Assert.Equal("<color=#45F01A>2件：智力+100 攻击提升</color>", texts[0]);
+        Assert.Equal("<color=#45F01A>3件：d3</color>", texts[1]);
+        Assert.StartsWith("<color=#7C7C7C>4件：", texts[2]);
+        Assert.All(s.GetEquipPartNameList(user), t => Assert.Equal("<color=#7C7C7C></color>", t)); // helper pieces are no equipment
     }
 }
 
-[Collection("Hub")]
 public class EventGuideRecordTests
 {
     [Theory]

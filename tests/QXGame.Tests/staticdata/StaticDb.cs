@@ -6,10 +6,9 @@ using Xunit;
 namespace QX.Game.Tests.StaticData;
 
 /// <summary>
-/// Static data is process-wide and the hub builds the drop centre and shop cache, so these tests
-/// share the hub tests' collection and run one after another.
 /// A table set for one test: real row classes written to a temporary folder and loaded into a
-/// table manager that static data reads from; every cache starts empty.
+/// table manager that static data reads from; the records and groups belong to that manager, so
+/// every cache starts empty and goes with it.
 /// </summary>
 public sealed class StaticDb : IDisposable
 {
@@ -26,7 +25,6 @@ public sealed class StaticDb : IDisposable
         mRoot = GameBaseTable.UseTabRoot(Dir);
         mScope = StaticTables.Use(Tables);
         if (random != null) mRandom = StaticRandom.Use(random);
-        StaticDataReset.All();
     }
 
     /// <summary>Writes and loads a table of the row class with these rows.</summary>
@@ -69,7 +67,6 @@ public sealed class StaticDb : IDisposable
 
     public void Dispose()
     {
-        StaticDataReset.All();
         mRandom?.Dispose();
         mScope.Dispose();
         mRoot.Dispose();

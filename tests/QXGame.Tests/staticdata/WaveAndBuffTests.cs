@@ -6,7 +6,6 @@ using static QX.Game.Tests.StaticData.StaticDb;
 
 namespace QX.Game.Tests.StaticData;
 
-[Collection("Hub")]
 public class WaveTests
 {
     static object?[] Maker(string skey, int max, string list) => Row(skey, (TABNPCMaker.MaxCount, (object?)max), (TABNPCMaker.NPCList, list));
@@ -96,7 +95,6 @@ public class WaveTests
     }
 }
 
-[Collection("Hub")]
 public class BuffTests
 {
     static object?[] Buff(string skey, string attr = "", string enhance = "", int maxCount = 0, int dot = 0, int group = 0, int lv = 0, int state = 0, int immune = 0, int flag = 0)

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.GDungeon;
+using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.Tests.Battle;
 using QX.Game.Tests.Framework.Widgets;
@@ -46,6 +48,36 @@ public class BattleShowTests
         var (t, c) = GameInCtrl.MakeDamageText(result, kind, damage, Same);
         Assert.Equal(text, t);
         Assert.Equal(color, c);
+    }
+
+    [Fact]
+    public void A_scene_keeps_each_hit_text_once_per_result_kind_and_number()
+    {
+        using var t = new WidgetScene();
+        var ctrl = t.UI("Ctrl").AddComponent<GameInCtrl>();
+        foreach (var row in HitTexts)
+        {
+            var (result, kind, damage) = ((SkillResultKind)row[0], (DamageKind)row[1], (int)row[2]);
+            var first = ctrl.DamageTextOf(result, kind, damage);
+            Assert.Equal(GameInCtrl.MakeDamageText(result, kind, damage), first);
+            Assert.Same(first.Text, ctrl.DamageTextOf(result, kind, damage).Text);
+        }
+        Assert.NotEqual(ctrl.DamageTextOf(SkillResultKind.crit, DamageKind.物理伤害, 120), ctrl.DamageTextOf(SkillResultKind.normal, DamageKind.物理伤害, 120));
+        Assert.NotEqual(ctrl.DamageTextOf(SkillResultKind.normal, DamageKind.治疗, -120), ctrl.DamageTextOf(SkillResultKind.normal, DamageKind.物理伤害, 120));
+    }
+
+    [Fact]
+    public void The_reused_damage_text_values_read_as_the_latest_hit_by_name_and_as_a_dictionary()
+    {
+        var p = new DamageTextParams { Pos = new Vector3(1, 2, 3), Text = "-5", Color = GameInCtrl.Red };
+        Assert.True(p.GetParams("pos", out Vector3 pos) && pos == new Vector3(1, 2, 3));
+        Assert.Equal("-5", p.Dic!["text"]);
+        p.Text = "闪避";
+        p.Color = GameInCtrl.Magenta;
+        Assert.True(p.GetParams("text", out string text) && text == "闪避");
+        Assert.True(p.GetParams("color", out Color c) && c == GameInCtrl.Magenta);
+        Assert.False(p.GetParams("text", out int _));
+        Assert.Equal("闪避", p.Dic!["text"]);
     }
 
     [Fact]
@@ -207,6 +239,120 @@ public class BattleShowTests
         Assert.InRange(fly, 2, 92);
     }
 
+    static object?[] TabRow(string skey, int count, params (int Col, object? Val)[] cells)
+    {
+        var row = new object?[count];
+        row[0] = StringEx.ToInt(skey);
+        row[1] = skey;
+        foreach (var (c, v) in cells) row[c] = v;
+        return row;
+    }
+
+    static BattleFixture DropTables()
+    {
+        var db = new BattleFixture();
+        db.Add<SqlTabItem>(
+            TabRow("物品_白", (int)TABItem.End, ((int)TABItem.Quality, 1), ((int)TABItem.ItemKind, 0)),
+            TabRow("物品_宝石", (int)TABItem.End, ((int)TABItem.Quality, 4), ((int)TABItem.ItemKind, 2)),
+            TabRow("物品_神纹", (int)TABItem.End, ((int)TABItem.Quality, 6), ((int)TABItem.ItemKind, 1)),
+            TabRow("物品_命纹", (int)TABItem.End, ((int)TABItem.Quality, 5), ((int)TABItem.ItemKind, 5)));
+        db.Add<SqlTabEquip>(
+            TabRow("装备_蓝剑", (int)TABEquip.End, ((int)TABEquip.Quality, 3), ((int)TABEquip.Parts, 13)),
+            TabRow("装备_无声", (int)TABEquip.End, ((int)TABEquip.Quality, 2), ((int)TABEquip.Parts, 15)));
+        return db;
+    }
+
+    [Theory]
+    [InlineData(DropKind.Equip, "装备_蓝剑", "qxdllanse", "事件音效_09物品_武器_使用+掉落")]
+    [InlineData(DropKind.Equip, "装备_无声", "qxdllvse", "")]
+    [InlineData(DropKind.Item, "物品_白", "qxdllvse", "")]
+    [InlineData(DropKind.Item, "物品_宝石", "qxdljinse", "事件音效_09物品_宝石_使用+掉落")]
+    [InlineData(DropKind.Item, "物品_神纹", "qxdlzise", "事件音效_09物品_神纹_使用+掉落")]
+    [InlineData(DropKind.Item, "物品_命纹", "qxdlchengse", "事件音效_09物品_神纹_使用+掉落")]
+    [InlineData(DropKind.Pet, "物品_宝石", "qxdllvse", "")]
+    public void A_drop_glows_in_its_quality_and_sounds_by_its_part_or_kind(DropKind kind, string key, string glow, string sound)
+    {
+        using var db = DropTables();
+        var drop = new DropResult { Kind = kind, ID = StringEx.ToInt(key), Count = 1 };
+        Assert.Equal(glow, GameInDropItem.GetEffectName(drop, db.Tables));
+        Assert.Equal(sound, GameInCtrl.DropItemSound(drop, db.Tables));
+    }
+
+    [Fact]
+    public void Skill_effect_banners_slide_in_stay_and_out_and_a_new_one_takes_the_first_cell_at_rest()
+    {
+        using var db = new BattleFixture(f => f.Effects.AddRange([
+            TabRow("效果_横幅", (int)TABSkillEff.End, ((int)TABSkillEff.ShowName, "反击"), ((int)TABSkillEff.Des, "skillicon:helper|说明")),
+            TabRow("效果_无图标", (int)TABSkillEff.End, ((int)TABSkillEff.ShowName, "无图标")),
+            TabRow("效果_无名", (int)TABSkillEff.End, ((int)TABSkillEff.Des, "skillicon:helper")),
+        ]));
+        using var t = new WidgetScene();
+        var show = t.UI("EffectShow").AddComponent<DungeonViewEffectShowUI>();
+        var cellObj = t.UI("Cell", show.Owner);
+        var tpl = cellObj.AddComponent<DungeonViewEffectCell>();
+        tpl.ImgIcon = t.UI("Icon", cellObj).AddComponent<Image>();
+        tpl.TextName = t.UI("Name", cellObj).AddComponent<Text>();
+        show.TemplateCell = tpl;
+        show.RTFBoxRoot = t.UI("Box", show.Owner).GetComponent<RectTransform>();
+        cellObj.SetActive(false);
+        t.Step();
+        Assert.Null(show.AddEffectShow("", db.Tables));
+        Assert.Null(show.AddEffectShow("效果_无图标", db.Tables));
+        Assert.Null(show.AddEffectShow("效果_无名", db.Tables));
+        Assert.Empty(show.mAllCell);
+
+        Assert.Equal(("反击", "skillicon:helper"), DungeonViewEffectShowUI.BannerOf("效果_横幅", db.Tables));
+        var first = show.AddEffectShow("效果_横幅", db.Tables)!;
+        Assert.NotNull(first);
+        Assert.Equal("反击", first.TextName!.Value);
+        Assert.NotNull(first.ImgIcon!.Sprite);
+        Assert.Equal(-500, first.mMoveX);
+        t.Step(9);
+        Assert.Equal(-250, first.mMoveX, 1);
+        var second = show.AddEffectShow("效果_横幅", db.Tables)!;
+        var third = show.AddEffectShow("效果_横幅", db.Tables)!;
+        Assert.Equal(3, new[] { first, second, third }.Distinct().Count());
+        Assert.True(third.Owner.GetComponent<RectTransform>()!.AnchoredY < second.Owner.GetComponent<RectTransform>()!.AnchoredY);
+        t.Step(60);
+        Assert.Equal(0, first.mMoveX);
+        Assert.True(first.IsMoveing);
+        t.Step(30);
+        Assert.False(first.IsMoveing);
+        Assert.False(first.Owner.ActiveSelf);
+        Assert.True(second.IsMoveing);
+        Assert.Same(first, show.AddEffectShow("效果_横幅", db.Tables));
+        t.Step(120);
+        Assert.Same(first, show.AddEffectShow("效果_横幅", db.Tables));
+        Assert.Equal(3, show.mAllCell.Count);
+    }
+
+    [Fact]
+    public void Two_drops_of_one_quality_in_flight_glow_apart_and_both_glows_wait_in_the_pool_after()
+    {
+        using var db = DropTables();
+        using var t = new WidgetScene();
+        var ctrl = GameInScene.Build(t.Engine);
+        var white = new DropResult { Kind = DropKind.Item, ID = StringEx.ToInt("物品_白"), Count = 1 };
+        var a = ctrl.MakeNewDropItem(white, Vector3.Zero)!;
+        var b = ctrl.MakeNewDropItem(white, new Vector3(50, 0, 0))!;
+        t.Step();
+        Assert.NotNull(a.mEffTF);
+        Assert.NotNull(b.mEffTF);
+        Assert.NotSame(a.mEffTF, b.mEffTF);
+        Assert.Equal("qxdllvse", a.mEffTF!.Name);
+        Assert.Same(a.EffectRoot, a.mEffTF.Parent);
+        var glows = new[] { a.mEffTF, b.mEffTF! };
+        for (int i = 0; i < 60 * 8 && !(a.Owner.IsDestroyed && b.Owner.IsDestroyed); i++) t.Step();
+        Assert.True(a.Owner.IsDestroyed && b.Owner.IsDestroyed);
+        Assert.All(glows, g => Assert.Same(ctrl.EfectPool!.Owner, g.Parent));
+        // A later drop takes a waiting glow instead of making a third.
+        var c = ctrl.MakeNewDropItem(white, Vector3.Zero)!;
+        t.Step();
+        Assert.Contains(c.mEffTF, glows);
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
+
     /// <summary>One step of a routine with its nested routines, as the engine runs them; false when it ended.</summary>
     static bool Advance(Stack<IEnumerator> s)
     {
@@ -263,10 +409,9 @@ public class BattleShowTests
         Assert.Contains(dun.ListA, a => a != null);
         int views = list.Owner.GetComponentsInChildren<GameInActor>(true).Count(v => v.Data != null);
         Assert.Equal(dun.ListA.Count(a => a != null) + dun.ListB.Count(a => a != null), views);
-        // Camp B's views are mirrored and their texts flipped back.
+        // Camp B's views are mirrored (their head-up displays, made by the battle screen, mirror themselves).
         var b = list.GetActor(dun.ListB.First(a => a != null)!.DunActorKey)!;
         Assert.Equal(-1, b.Owner.LocalScale.X);
-        Assert.Equal(-1, b.TFHud!.LocalScale.X);
         ctrl.Owner.Destroy();
         t.Step();
     }
@@ -442,7 +587,6 @@ public class AutoFightSetTests
         using var db = new QX.Game.Tests.Battle.BattleFixture();
         db.Add<SqlTabItemGroup>(
             Group("自动战斗筛选消耗_1", 10), Group("自动战斗筛选消耗_2", 50), Group("自动战斗筛选消耗_4", 150), Group("自动战斗筛选消耗_8", 400));
-        QX.Game.StaticData.ItemGroupStaticInfo.OnTabOk();
         Assert.Equal(50, AutoFightSetPanel.CostOf(2)!.Value.Count);
         Assert.Equal(400, AutoFightSetPanel.CostOf(8)!.Value.Count);
         Assert.Equal(10, AutoFightSetPanel.CostOf(1)!.Value.Count);
@@ -491,6 +635,28 @@ public class CutInTests
     }
 
     [Fact]
+    public void The_helper_cut_in_template_plays_its_idle_clip_and_its_clip_event_ends_it()
+    {
+        using var t = new WidgetScene();
+        TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
+        t.Engine.Templates.Root = Path.Combine(QX.Game.Tests.Startup.Screens.ScreenTestBase.RepoRoot, "assets", "templates");
+        var o = t.UI("Cut");
+        var view = o.AddComponent<DungeonUseSkillView>();
+        view.SkillRoot = t.UI("Root", o);
+        view.mParamQueue.Enqueue(new UseSkillViewParam { TemplatePath = "prefibs/sceneeff/cutin_leiting" });
+        var run = t.Engine.Routines.Start(view.PlayCurUseSkillEffect());
+        t.Step(3);
+        var cut = view.SkillRoot.Find("ScreenSkillEffect");
+        Assert.NotNull(cut);
+        Assert.NotNull(view.CurFlag);
+        Assert.Equal("idle", view.CurAnim!.CurrentStateName);
+        // Well before the two seconds an unflagged cut-in is given: the clip's last event ends it.
+        t.Step(90);
+        Assert.True(run.IsDone);
+        Assert.True(cut!.IsDestroyed);
+    }
+
+    [Fact]
     public void A_cut_in_without_an_end_flag_ends_by_itself_and_the_next_one_plays()
     {
         using var t = new WidgetScene();
@@ -528,6 +694,57 @@ public class CutInTests
 public class BattleSceneTests
 {
     [Fact]
+    public void A_steady_fighting_frame_of_the_scene_allocates_nothing()
+    {
+        // Skills, lunges, hits with their effects, buffs coming and going, bars easing: after the
+        // warm-up every effect sits in its pool and every cell is parsed, so a frame makes nothing.
+        using var db = new BattleFixture();
+        using var t = new WidgetScene();
+        var ctrl = GameInScene.Build(t.Engine);
+        var ctx = db.Context(3);
+        ctx.ReadyOnPlace = true;
+        ctx.Presenter = ctrl;
+        var dun = db.ThreeVsThree(ctx);
+        dun.TimeLimitSec = 1e9f;
+        var list = ctrl.ActorList!;
+        list.ListA = () => dun.ListA;
+        list.ListB = () => dun.ListB;
+        DungeonRunner.Start(dun);
+        for (int i = 0; i < 60; i++)
+        {
+            dun.OnMainUpdate(1f / 60f);
+            if (i % 10 == 0) ctrl.Async(list.BuildActors());
+            t.Step();
+        }
+        int strikes = 0;
+        void Frame()
+        {
+            dun.OnMainUpdate(1f / 60f);
+            t.Engine.Step(1f / 60);
+            strikes += list.Owner.GetComponentsInChildren<GameInActor>(false).Count(v => v.IsLunging) > 0 ? 1 : 0;
+        }
+        for (int i = 0; i < 900; i++) Frame();
+        // The least of several batches: a batch in which a fight peak needs one more pooled effect
+        // copy allocates, the steady ones do not.
+        long least = long.MaxValue;
+        for (int b = 0; b < 8 && least > 0; b++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++)
+            {
+                dun.OnMainUpdate(1f / 60f);
+                t.Engine.Step(1f / 60);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(DungeonOverKind.NotOver, dun.OverKind);
+        Assert.True(strikes > 100, "strikes " + strikes);
+        Assert.Equal(0, least);
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
+
+    [Fact]
     public void A_battle_watched_by_its_scene_shows_every_fighter_with_hits_and_effects()
     {
         using var db = new BattleFixture();
@@ -541,11 +758,23 @@ public class BattleSceneTests
         list.ListA = () => dun.ListA;
         list.ListB = () => dun.ListB;
         DungeonRunner.Start(dun);
+        // The battle screen's part: every view gets a head-up display once it exists.
+        TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
+        t.Engine.Templates.Root = Path.Combine(QX.Game.Tests.Startup.Screens.ScreenTestBase.RepoRoot, "assets", "templates");
+        var hud = t.Engine.Templates.Load("prefibs/battle/ActorUIInfo")!.Root;
+        var hudRoot = t.UI("UIInfoRoot").GetComponent<RectTransform>()!;
         int effects = 0;
         for (int i = 0; i < 600; i++)
         {
             dun.OnMainUpdate(1f / 60f);
             if (i % 10 == 0) ctrl.Async(list.BuildActors());
+            foreach (var v in list.Owner.GetComponentsInChildren<GameInActor>(false))
+                if (v.Data != null && v.UIInfo == null)
+                {
+                    var o = ObjectCloner.Clone(hud, hudRoot.Owner);
+                    o.SetActive(true);
+                    v.BindUIInfo(o.GetComponent<DunActorUIInfo>(), hudRoot);
+                }
             t.Step();
             effects = Math.Max(effects, ctrl.EffectRoot!.ChildCount + list.Owner.GetComponentsInChildren<ParticleEmitter>(false).Count);
         }
@@ -555,7 +784,7 @@ public class BattleSceneTests
         Assert.Equal(fighters, views.Count);
         Assert.All(views, v => Assert.NotNull(v.Anim));
         Assert.True(effects > 0);
-        Assert.Contains(views, v => v.HPBar!.TarPre < 1);
+        Assert.Contains(views, v => v.UIInfo!.CurHPBar!.TarPre < 1);
         Assert.True(t.Engine.DrawList.CommandCount > 20, "commands " + t.Engine.DrawList.CommandCount);
         ctrl.Owner.Destroy();
         t.Step();

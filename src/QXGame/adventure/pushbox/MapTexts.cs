@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Xml;
 using QX.Base;
+using QX.Game.Tables;
 
 namespace QX.Game.Adventure.PushBox;
 
@@ -38,16 +39,44 @@ public partial class GameMap
     /// <summary>Logged errors of the document reader go here (the engine's error log in the game).</summary>
     public Action<string>? ErrorLog;
 
-    /// <summary>Reads a cell list "x-list#y-list#value;..." into the grid; malformed entries are skipped.</summary>
-    public void ReadCellList(string? text)
+    public const string CellListForm = "x-list#y-list#value";
+
+    /// <summary>
+    /// Reads a cell list "x-list#y-list#value;..." into the grid; malformed entries are skipped.
+    /// Read strictly (a fault list given: the table tools) the reading is the same, and each entry
+    /// it would skip, each list number that does not read and each entry reaching off the grid is
+    /// reported too. The game passes no fault list.
+    /// </summary>
+    public void ReadCellList(string? text, CellFaults? faults = null)
     {
         if (string.IsNullOrEmpty(text)) return;
         foreach (var part in text.Split(';'))
         {
             var f = part.Split('#');
-            if (f.Length != 3 || !ConvertTools.ParseInt(f[2], out var v)) continue;
+            // An empty piece (the list's closing ";") is no entry.
+            if (part.Length > 0) faults?.StartEntry("map entry", part, CellListForm);
+            if (f.Length != 3 || !ConvertTools.ParseInt(f[2], out var v))
+            {
+                if (part.Length > 0) faults?.Fail();
+                continue;
+            }
+            if (faults != null && !(OnGrid(f[0], MapSizeW, faults) & OnGrid(f[1], MapSizeH, faults)))
+                faults.Fail("map entry \"" + part + "\" leaves the " + MapSizeW + "x" + MapSizeH + " grid");
             SetInitMapDataCellStr(f[0], f[1], v);
         }
+    }
+
+    /// <summary>Strict check of one axis list: every number reads (else the entry is faulted) and lies in 0 to size - 1.</summary>
+    static bool OnGrid(string list, int size, CellFaults faults)
+    {
+        if (list.Length == 0) return true; // the whole axis
+        bool inside = true;
+        foreach (var piece in list.Split(','))
+        {
+            if (!ConvertTools.ParseInt(piece, out var n)) { faults.Fail(); continue; }
+            if (n < 0 || n >= size) inside = false;
+        }
+        return inside;
     }
 
     /// <summary>Applies one cell-list entry: every pair of the two lists, an empty list meaning the whole axis.</summary>

@@ -55,8 +55,9 @@ public class PushBoxManager : BaseManager, IManagerInit
         return row == null ? null : BuildMap(row);
     }
 
-    /// <summary>A map from the cells of one table row; null unless the row has all its columns.</summary>
-    public static GameMap? BuildMap(IReadOnlyList<object?> row)
+    /// <summary>A map from the cells of one table row; null unless the row has all its columns.
+    /// With a fault list (the table tools) the cell list and the control tags are read strictly.</summary>
+    public static GameMap? BuildMap(IReadOnlyList<object?> row, CellFaults? faults = null)
     {
         if (row.Count != RowCells) return null;
         var map = new GameMap
@@ -71,9 +72,9 @@ public class PushBoxManager : BaseManager, IManagerInit
             MapTime = CellConvert.ToInt(row[(int)TABPushBoxMap.Sec]),
             Kind = CellConvert.ToInt(row[(int)TABPushBoxMap.Kind]),
         };
-        map.SetFlag(CellConvert.ToText(row[(int)TABPushBoxMap.Flag]));
+        map.SetFlag(CellConvert.ToText(row[(int)TABPushBoxMap.Flag]), faults);
         map.BuildEmptyMapData(map.MapSizeW, map.MapSizeH);
-        map.ReadCellList(CellConvert.ToText(row[(int)TABPushBoxMap.MapData]));
+        map.ReadCellList(CellConvert.ToText(row[(int)TABPushBoxMap.MapData]), faults);
         return map;
     }
 
@@ -90,8 +91,18 @@ public partial class GameMap
 {
     public const string FreeHelpKey = "FreeHelp";
 
-    /// <summary>Control tags "key=value|..."; "FreeHelp" gives the free helper activations (-1: none allowed).</summary>
-    public void SetFlag(string? text) => FreeHelp = new QXStrKeyValue(text, '|').GetInt(FreeHelpKey, -1);
+    /// <summary>Control tags "key=value|..."; "FreeHelp" gives the free helper activations (-1: none allowed).
+    /// Read strictly (a fault list given), a tag that is not a key, "=" and a value is reported.</summary>
+    public void SetFlag(string? text, CellFaults? faults = null)
+    {
+        FreeHelp = new QXStrKeyValue(text, '|').GetInt(FreeHelpKey, -1);
+        if (faults == null || string.IsNullOrEmpty(text)) return;
+        foreach (var tag in text.Split('|'))
+        {
+            faults.StartEntry("control tag", tag, "key=value");
+            faults.Need(tag.Split('=') is [{ Length: > 0 }, _]);
+        }
+    }
 
     public string GetFlag() => FreeHelpKey + "=" + FreeHelp.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -71,9 +71,25 @@ public static class QXGUI
     // The tools' label width, one per process.
     static float QXEditorDrawUtilsLabelWidth = 80;
 
-    // Static by design: the developers' tool that draws these forms installs its one GUI; the client leaves it empty.
+    // The developers' tool that draws these forms installs its GUI for the flow that draws them
+    // (Use); the client installs none.
+    static readonly AsyncLocal<IImmediateGui?> sGui = new();
+
     /// <summary>The GUI the buttons draw in (null: nothing is drawn and nothing is pressed).</summary>
-    public static IImmediateGui? Gui { get; set; }
+    public static IImmediateGui? Gui => sGui.Value;
+
+    /// <summary>Draws in the GUI from here on in this flow and its children; disposing puts back the one before.</summary>
+    public static IDisposable Use(IImmediateGui gui)
+    {
+        var old = sGui.Value;
+        sGui.Value = gui;
+        return new Restore(old);
+    }
+
+    sealed class Restore(IImmediateGui? old) : IDisposable
+    {
+        public void Dispose() => sGui.Value = old;
+    }
 
     public static string EditorKeyHead => QXEditorDrawUtilsEditorKeyHead;
     public static float LabelWidht => QXEditorDrawUtilsLabelWidth;

@@ -236,7 +236,10 @@ public class AssetTabVersionData
         }
     }
 
-    public AssetTabBase? LoadGameDBData() => TabType is { } t ? AssetTabVersion.LoadResource(FilePath, t) as AssetTabBase : null;
+    public AssetTabBase? LoadGameDBData() => LoadGameDBData(AssetTabVersion.LoadBuiltin);
+
+    /// <summary>Loads the asset at the entry's path through the given loader.</summary>
+    public AssetTabBase? LoadGameDBData(Func<string, Type, object?> load) => TabType is { } t ? load(FilePath, t) as AssetTabBase : null;
     public GameBaseTable? LoadGameDbTable() => null;
     public void AddNewData() { }
     public IReadOnlyList<GameSqliteDBField>? GetFields() => mLoadedSqliteDB?.GetFieldShows();
@@ -244,7 +247,8 @@ public class AssetTabVersionData
 
 /// <summary>
 /// The index of the client asset tables (the built-in resource "assettabversion"). Asset objects are
-/// kept as JSON text in the built-in content; <see cref="LoadResource"/> may be replaced by the host.
+/// kept as JSON text in the built-in content; an index made by <see cref="Load"/> reads its tables
+/// through the loader it was made with.
 /// </summary>
 public class AssetTabVersion
 {
@@ -252,17 +256,18 @@ public class AssetTabVersion
     Dictionary<string, AssetTabVersionData>? mDic;
     [System.Text.Json.Serialization.JsonIgnore] public readonly Dictionary<string, AssetTabBase> mTabDBDic = new();
 
-    // One index per run, kept once loaded (the tables it lists are read through it).
+    // The index of the built-in content, held once loaded for the whole run (the static load keeps
+    // it, and the built-in content does not change while the game runs); an index with a loader of
+    // its own is never held here.
     static AssetTabVersion? sLoaded;
+
+    // The loader this index reads its tables with.
+    Func<string, Type, object?> mLoad = LoadBuiltin;
 
     static readonly JsonSerializerOptions sJson = new() { IncludeFields = true, PropertyNameCaseInsensitive = true };
 
-    // Left settable: the asset-table tests read their index from text they give here (a seam still
-    // to move onto the table manager's setup).
     /// <summary>Loads a built-in resource as an object of a type; null when there is none or it is not of the type.</summary>
-    public static Func<string, Type, object?> LoadResource { get; set; } = DefaultLoad;
-
-    static object? DefaultLoad(string path, Type type)
+    public static object? LoadBuiltin(string path, Type type)
     {
         var bytes = EngineBridge.LoadText(path);
         if (bytes == null) return null;
@@ -284,16 +289,18 @@ public class AssetTabVersion
     public static AssetTabVersion? LoadGameTabVersion()
     {
         if (sLoaded != null) return sLoaded;
-        if (LoadResource("assettabversion", typeof(AssetTabVersion)) is AssetTabVersion v)
-        {
-            v.BuildDictionary();
-            sLoaded = v;
-        }
+        if (Load(LoadBuiltin) is { } v) sLoaded = v;
         return sLoaded;
     }
 
-    /// <summary>Forgets the held index (tools and tests that swap the built-in content).</summary>
-    public static void Reset() => sLoaded = null;
+    /// <summary>A new index read through the loader (its tables too), with its dictionary built; null when the loader has none.</summary>
+    public static AssetTabVersion? Load(Func<string, Type, object?> load)
+    {
+        if (load("assettabversion", typeof(AssetTabVersion)) is not AssetTabVersion v) return null;
+        v.mLoad = load;
+        v.BuildDictionary();
+        return v;
+    }
 
     public void BuildDictionary()
     {
@@ -316,14 +323,14 @@ public class AssetTabVersion
         if (e == null) return null;
         // Built-in content does not change while the game runs: one load per table.
         if (mTabDBDic.TryGetValue(e.TabSysName, out var held)) return held as T;
-        var t = LoadResource(e.FilePath, typeof(T)) as T;
+        var t = mLoad(e.FilePath, typeof(T)) as T;
         if (t != null) mTabDBDic[e.TabSysName] = t;
         return t;
     }
 
     public void OnInit()
     {
-        foreach (var e in DataList) e?.LoadGameDBData();
+        foreach (var e in DataList) e?.LoadGameDBData(mLoad);
         TabSupport.Log("客户端数据表加载完成");
     }
 }

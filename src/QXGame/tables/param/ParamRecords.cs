@@ -332,8 +332,18 @@ public class STabParamShoppingTab : SqlTabParameterRecordBase, IStrictParameter
 }
 
 [TabParameterDBtype("SHOPPING_PRIZEDRAW", "我要界面抽卡定义")]
-public class STabParamShopPrizeDraw : SqlTabParameterRecordBase
+public class STabParamShopPrizeDraw : SqlTabParameterRecordBase, IStrictParameter
 {
+    /// <summary>Six to eight parts; a start or end that is given must be a date and time.</summary>
+    public void ReadStrict(string data, CellFaults faults)
+    {
+        faults.Entry("draw definition", data, "image|description|start|end|single drop|ten drop[|big image|big description]");
+        var f = (data ?? "").Split('|');
+        if (!faults.Need(f.Length is >= 6 and <= 8)) return;
+        foreach (var date in new[] { f[2], f[3] })
+            faults.Need(date.Length == 0 || DateTime.TryParse(date, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out _));
+    }
+
     public sealed class DataVO
     {
         public string ImgBK = "", Des = "", DTStart = "", DTEnd = "", DropOne = "", DropTen = "", BigImgBK = "", BigDes = "";
@@ -603,9 +613,21 @@ public class SqlTabParameterDataTypeMainViewEntrancebtn : SqlTabParameterRecordB
 
 /// <summary>An item-to-time entry, returned as its text and parsed by its readers.</summary>
 [TabParameterDBtype("ITEMCONVERTTOTIME", "物品兑换时间")]
-public class STPItemToTime : SqlTabParameterRecordBase
+public class STPItemToTime : SqlTabParameterRecordBase, IStrictParameter
 {
     public override object? ConvertValue(string data) => data ?? "";
+
+    /// <summary>Exactly four fields: a kind (1 item, 1000 gold, 1001 diamonds), a designer key and two whole numbers.</summary>
+    public void ReadStrict(string data, CellFaults faults)
+    {
+        faults.Entry("price", data, "kind:item:count:seconds");
+        var f = (data ?? "").Split(':');
+        if (!faults.Need(f.Length == 4)) return;
+        faults.Need(faults.Int(f[0]) is 1 or 1000 or 1001);
+        faults.Need(f[1].Length > 0);
+        faults.Int(f[2]);
+        faults.Int(f[3]);
+    }
 
     /// <summary>kind (1 by default), designer key, cost count and seconds; defaults for fewer than four fields.</summary>
     public static void AnalyzeData(string? text, out int kind, out string sysKey, out int cost, out int seconds)
@@ -625,8 +647,16 @@ public class STPItemToTime : SqlTabParameterRecordBase
 }
 
 [TabParameterDBtype("INT_STRING", "IntStringList")]
-public class SqlTabParamIntString : SqlTabParameterRecordBase
+public class SqlTabParamIntString : SqlTabParameterRecordBase, IStrictParameter
 {
+    /// <summary>Every entry a whole number and a text, both given.</summary>
+    public void ReadStrict(string data, CellFaults faults) => PS.Entries(data, ':', f =>
+    {
+        if (faults.Need(f.Length == 2)) faults.Int(f[0]);
+        faults.Need(f.Length < 2 || f[1].Length > 0);
+        return 0;
+    }, faults: faults, label: "entry", form: "value:text");
+
     public sealed class VO
     {
         public int Value;

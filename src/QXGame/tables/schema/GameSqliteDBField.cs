@@ -56,7 +56,10 @@ public abstract class GameSqliteDBField
 
     public static FieldLabelStyle CLabel(float r, float g, float b, float a = 1f) => new(r, g, b, a);
 
-    public static void FastJumpOpenDropKind(int dropKind, string skey)
+    public static void FastJumpOpenDropKind(int dropKind, string skey) => FastJumpOpenDropKind(dropKind, skey, FastOpenTableDB);
+
+    /// <summary>Opens the table of the drop kind at the row through the given hook (the editor's, or a caller's own).</summary>
+    public static void FastJumpOpenDropKind(int dropKind, string skey, Action<string, string>? open)
     {
         var cls = dropKind switch
         {
@@ -66,7 +69,7 @@ public abstract class GameSqliteDBField
             5 => "SqlTabFightPet",
             _ => null,
         };
-        if (cls != null) FastOpenTableDB?.Invoke(cls, skey);
+        if (cls != null) open?.Invoke(cls, skey);
     }
 
     /// <summary>The assignment text of an update: a blank, the quoted column name, "=" and the literal.</summary>

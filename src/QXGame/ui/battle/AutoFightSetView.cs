@@ -79,6 +79,9 @@ public class AutoFightSetPanel : QXBehaviour
     public AutoFightSetEventMultiple? EventMultipleBtn { get; set; }
     public Text? TextCost { get; set; }
     public Image? ImgCost { get; set; }
+    public AutoFightAdvancePanel? FightAdvancePanel { get; set; }
+    public SceneObject? ObjAdvanceAIBtn { get; set; }
+    public SceneObject? ObjMultipleBtn { get; set; }
 
     [NonCloned] public AutoFightSetView? View;
     [NonCloned] public List<string>? mFlagList;
@@ -94,6 +97,7 @@ public class AutoFightSetPanel : QXBehaviour
         GetChildTF<Button>("Box/BtnBegin")?.OnClick.AddListener(UI_BeginAutoFight);
         GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(UI_CloseView);
         GetChildTF<Button>("Box/Multiple")?.OnClick.AddListener(UI_OnClickEventMultiple);
+        GetChildTF<Button>("Box/BtnAdvance")?.OnClick.AddListener(UI_OnClickAdvanceAI);
     }
 
     /// <summary>The event tags in display order: by sort value, ties in the order first met; a second sort value of a tag is logged.</summary>
@@ -163,8 +167,23 @@ public class AutoFightSetPanel : QXBehaviour
             AutoSkill.SetFlag(Lan.Str("援助技能"), true);
             AutoSkill.Owner.SetActive(true);
         }
+        ObjAdvanceAIBtn?.SetActive(true);
+        ObjMultipleBtn?.SetActive(true);
+        FightAdvancePanel?.Owner.SetActive(false);
         EventMultipleBtn?.DefaultShow(Set);
         RefreshBegin();
+        SetCostItemShow();
+    }
+
+    /// <summary>Opens the advanced panel over the sheet, refreshed for the task's chapter group.</summary>
+    public void UI_OnClickAdvanceAI()
+    {
+        if (FightAdvancePanel != null)
+        {
+            FightAdvancePanel.SetPanel = this;
+            FightAdvancePanel.Owner.SetActive(true);
+            FightAdvancePanel.Refresh();
+        }
         SetCostItemShow();
     }
 

@@ -22,6 +22,8 @@ public sealed class UseSkillViewParam : ViewParams
     public static UseSkillViewParam? TryGetParam(string actorKey, int skillId, GameTableManager? tab = null)
     {
         var cell = (tab ?? GameTableManager.Instance)?.GetTableString(TableDef.SKILL, skillId, TABSkill.UseEffect) ?? "";
+        // Most skills name no cut-in: nothing is made for them.
+        if (cell.Length == 0) return null;
         var p = new UseSkillViewParam { ActorKey = actorKey, SkillID = skillId };
         return p.OnInit(cell) ? p : null;
     }

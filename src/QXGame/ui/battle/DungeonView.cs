@@ -11,10 +11,10 @@ namespace QX.Game.UI;
 
 /// <summary>
 /// The screen over the running battle: damage numbers, monsters left, the helper-skill buttons,
-/// the auto-fight indicator and its double-tap stop, the focus-fire flags, the drag orders and a
-/// late exit button.
+/// the auto-fight indicator and its double-tap stop, the focus-fire flags, the banners of triggered
+/// skill effects, the drag orders and a late exit button.
 /// </summary>
-public class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHandler
+public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public DamageText? DmgTemplate { get; set; }
     public RectTransform? DmgRTFRoot { get; set; }
@@ -28,6 +28,7 @@ public class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHa
     public DungeonViewTargetFlagUI? TargetFlagForA { get; set; }
     public DungeonViewTargetFlagUI? TargetFlagForB { get; set; }
     public SceneObject? ObjBtnExit { get; set; }
+    public DungeonViewEffectShowUI? EffectShow { get; set; }
 
     [NonCloned] public DungeonViewJiHuoConfig mJiHuoConfig = new();
     [NonCloned] public float mExitTime = 60;
@@ -36,7 +37,7 @@ public class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHa
     [NonCloned] public DragType mDragType;
     [NonCloned] public Vector2 mPosBeginDrag;
     readonly List<SceneObject> mCreatedObjectList = new();
-    readonly List<(string Key, Action<NotifyParams?> Handler)> mKeys = new();
+    readonly List<(string Key, NotifyHandler Handler)> mKeys = new();
     Routine? mCoroutine;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
@@ -53,24 +54,31 @@ public class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHa
     {
         base.OnParams(param);
         UnRegAll();
-        Reg("OnCreateActorOK", p =>
+        Reg("OnCreateActorOK", (in NotifyArgs p) =>
         {
-            if (p != null && p.GetParams("actor", out GameInActor _)) SkillBtnPanel?.RefreshAllSkill();
+            if (!p.GetParams("actor", out GameInActor actor)) return;
+            BuildActorUIInfo(actor);
+            SkillBtnPanel?.RefreshAllSkill();
         });
         Reg("OnShowDamageText", OnShowDamageText);
-        Reg(DungeonNotifyKey.GameInOnSetSkillCD, p =>
+        Reg(DungeonNotifyKey.GameInOnSetSkillCD, (in NotifyArgs p) =>
         {
-            if (p == null || !p.GetParams("SkillID", out int id) || !p.GetParams("CD", out int cd) || !p.GetParams("ActKey", out string key)) return;
+            if (!p.GetParams("SkillID", out int id) || !p.GetParams("CD", out int cd) || !p.GetParams("ActKey", out string key)) return;
             if (Dun?.GetMyData is { } me && me.DunActorKey == key) SkillBtnPanel?.SetSkillCD(id, cd);
         });
-        Reg(DungeonNotifyKey.GameInLeftAliveCount, _ => RefreshLeftCount());
-        Reg(DungeonNotifyKey.GameInPlayerDie, _ => SkillBtnPanel?.SetShow(Dun?.GetMyData is { IsDieOrQuit: false }));
-        Reg(DungeonNotifyKey.DungeonPointTarget, p =>
+        Reg(DungeonNotifyKey.GameInLeftAliveCount, (in NotifyArgs _) => RefreshLeftCount());
+        Reg(DungeonNotifyKey.DungeonEffectShow, (in NotifyArgs p) =>
         {
-            if (p == null || !p.GetParams("Camp", out char camp) || !p.GetParams("Index", out int index) || !p.GetParams("Time", out float time)
+            if (p.GetParams("EffSys", out string key)) EffectShow?.AddEffectShow(key);
+        });
+        Reg(DungeonNotifyKey.GameInPlayerDie, (in NotifyArgs _) => SkillBtnPanel?.SetShow(Dun?.GetMyData is { IsDieOrQuit: false }));
+        Reg(DungeonNotifyKey.DungeonPointTarget, (in NotifyArgs p) =>
+        {
+            if (!p.GetParams("Camp", out char camp) || !p.GetParams("Index", out int index) || !p.GetParams("Time", out float time)
                 || !p.GetParams("MaxTime", out float maxTime) || !p.GetParams("CD", out float cd) || !p.GetParams("MaxCD", out float maxCd)) return;
             OnUpdateDungeonTarget(camp, index, time, maxTime, cd, maxCd);
         });
+        Reg(DungeonNotifyKey.DungeonSwitchPosition, OnSwitchPosition);
         SkillBtnPanel?.SetHideAndDelayShow();
         SkillBtnPanel?.ResetAllSkillCD();
         RefrashAutoFightShow();
@@ -81,6 +89,8 @@ public class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHa
         if (API?.SetMgr?.IsAutoFight == true && API != null) mCoroutine = API.StartRoutine(AutoFightAnim());
         TargetFlagForA?.ClearShow();
         TargetFlagForB?.ClearShow();
+        MoveFlagForA?.ClearShow();
+        MoveFlagForB?.ClearShow();
         RTFArrowImage?.Owner.SetActive(false);
         RTFTargetImage?.Owner.SetActive(false);
         var tab = API?.TableMgr;
@@ -94,10 +104,11 @@ public class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHa
         mExitTime = exit > 0 ? exit : 60;
         mStartTime = 0;
         RefreshLeftCount();
+        BuildReadyActorUIInfo();
         SkillBtnPanel?.RefreshAllSkill();
     }
 
-    void Reg(string key, Action<NotifyParams?> h)
+    void Reg(string key, NotifyHandler h)
     {
         API?.NotifyMgr?.Reg(key, h);
         mKeys.Add((key, h));
@@ -117,6 +128,7 @@ public class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHa
         foreach (var o in mCreatedObjectList)
             if (!o.IsDestroyed) o.Destroy();
         mCreatedObjectList.Clear();
+        mActorList.Clear();
         base.OnHide(param);
     }
 
@@ -158,9 +170,9 @@ public class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHa
 
     // ---- damage numbers ---------------------------------------------------------------------
 
-    void OnShowDamageText(NotifyParams? p)
+    void OnShowDamageText(in NotifyArgs p)
     {
-        if (p == null || !p.GetParams("pos", out Vector3 pos) || !p.GetParams("text", out string text)) return;
+        if (!p.GetParams("pos", out Vector3 pos) || !p.GetParams("text", out string text)) return;
         var color = p.GetParams("color", out Color c) ? c : new Color(1, 0, 0, 1);
         ShowDamageText(pos, text, color);
     }

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Player;
 using QX.Game.Tables;
 
 namespace QX.Game.UI;
@@ -23,8 +25,9 @@ public class MainUIBarView : BaseView
     public SceneObject? ObjTop { get; set; }
     public SceneObject? ObjBottom { get; set; }
     public SceneObject? ObjHead { get; set; }
+    public MainUIBarViewAwardPanelUI? AwardPanel { get; set; }
 
-    [NonCloned] readonly List<(string Key, Action<NotifyParams?> Handler)> mKeys = new();
+    [NonCloned] readonly List<(string Key, NotifyHandler Handler)> mKeys = new();
     [NonCloned] public readonly HeadPulse Pulse = new();
     [NonCloned] bool mPulsing;
 
@@ -42,28 +45,31 @@ public class MainUIBarView : BaseView
         var bus = API?.NotifyMgr;
         if (bus != null && mKeys.Count == 0)
         {
-            Add("OnViewOpen", p =>
+            Add("OnViewOpen", (in NotifyArgs p) =>
             {
-                string view = p != null && p.GetParams("View", out string v) ? v ?? "" : "";
+                string view = p.GetParams("View", out string v) ? v ?? "" : "";
                 if (Array.IndexOf(StopAutoFightViews, view) >= 0) API?.SetMgr?.SetIsAutoFight(false, "no");
                 OnRefreshAllInfo();
                 ChooseParts();
             });
-            Add("OnUpdateUserMoney", _ => RefreshMoney());
-            Add("OnUpdateExp", _ => RefreshLevel());
-            Add("OnUpdateLevel", _ => RefreshLevel());
-            Add("OnUpdateUserPower", _ => RefreshPower());
-            Add("OnMainUIBarViewChangeSelButton", _ => SelectButtons());
-            Add("OnMainUIBarRefreshShowPart", _ => OnRefreshAllInfo());
-            Add("OnMainUIBarViewRefrashHeadShow", _ => OnRefreshAllInfo());
-            Add("OnSwitchScene", p =>
+            Add("OnUpdateUserMoney", (in NotifyArgs _) => RefreshMoney());
+            Add("OnUpdateExp", (in NotifyArgs _) => RefreshLevel());
+            Add("OnUpdateLevel", (in NotifyArgs _) => RefreshLevel());
+            Add("OnUpdateUserPower", (in NotifyArgs _) => RefreshPower());
+            Add("OnMainUIBarViewChangeSelButton", (in NotifyArgs _) => SelectButtons());
+            Add("OnMainUIBarRefreshShowPart", (in NotifyArgs _) => OnRefreshAllInfo());
+            Add("OnMainUIBarViewRefrashHeadShow", (in NotifyArgs _) => OnRefreshAllInfo());
+            Add("OnSwitchScene", (in NotifyArgs p) =>
             {
-                if (p == null || !p.GetParams("Scene", out string _)) return;
+                if (!p.GetParams("Scene", out string _)) return;
                 foreach (var b in Buttons) b.CheckLabel();
             });
-            Add("OnMainUIBarViewShowHeadGetItem", _ => PlayHeadAnim());
-            Add("OnMainUIBarViewHideBottom", _ => ObjBottom?.SetActive(false));
-            Add("OnMainUIBarViewShowBottom", _ => ObjBottom?.SetActive(true));
+            Add("OnMainUIBarViewShowHeadGetItem", (in NotifyArgs _) => PlayHeadAnim());
+            Add("OnMainUIBarViewGetAward", (in NotifyArgs p) => OnGetAward(p.ToParams()));
+            Add("OnMainUIBarViewGetAwardCommon", (in NotifyArgs p) => OnGetAwardCommon(p.ToParams()));
+            Add("OnMainUIBarViewGetDropResult", (in NotifyArgs p) => OnGetDropResult(p.ToParams()));
+            Add("OnMainUIBarViewHideBottom", (in NotifyArgs _) => ObjBottom?.SetActive(false));
+            Add("OnMainUIBarViewShowBottom", (in NotifyArgs _) => ObjBottom?.SetActive(true));
             foreach (var (key, handler) in mKeys) bus.Reg(key, handler);
         }
         ObjTop?.SetActive(true);
@@ -74,7 +80,7 @@ public class MainUIBarView : BaseView
         ChooseParts();
     }
 
-    void Add(string key, Action<NotifyParams?> handler) => mKeys.Add((key, handler));
+    void Add(string key, NotifyHandler handler) => mKeys.Add((key, handler));
 
     public override void OnHideParams(ViewParams? param)
     {
@@ -163,6 +169,45 @@ public class MainUIBarView : BaseView
         var user = API?.MyUser;
         if (user == null || TextPower == null) return;
         TextPower.Value = user.Power.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>An award flight from a screen; nothing unless every part but the parent is given.</summary>
+    public void OnGetAward(NotifyParams? p)
+    {
+        if (AwardPanel == null || p == null || !p.GetParams("pos", out Vector3 pos) || !p.GetParams("count", out int count)
+            || !p.GetParams("path", out string path) || !p.GetParams("startPos", out Vector3 a) || !p.GetParams("endPos", out Vector3 b)
+            || !p.GetParams("target", out string target)) return;
+        p.GetParams("parent", out RectTransform parent);
+        AwardPanel.SetAwardPanel(count, path, target, parent, pos, a, b, MainUIBarViewAwardPanelUI.Spacing);
+    }
+
+    public void OnGetAwardCommon(NotifyParams? p)
+    {
+        if (AwardPanel == null || p == null || !p.GetParams("DropKind", out int kind) || !p.GetParams("ID", out int id)
+            || !p.GetParams("count", out int count)) return;
+        GetAwardCommon((DropKind)kind, id, count);
+    }
+
+    void GetAwardCommon(DropKind kind, int id, int count)
+    {
+        if (AwardPanel == null) return;
+        if (count == 1) AwardPanel.SetSingleAwardPanel(kind, id);
+        else AwardPanel.SetAllAwardPanel(kind, id);
+    }
+
+    /// <summary>A drop's flight: to its default place or the named one; more than four fly as a scattered chain.</summary>
+    public void OnGetDropResult(NotifyParams? p)
+    {
+        if (AwardPanel == null || p == null || !p.GetParams("DR", out DropResult dr)) return;
+        if (!p.GetParams("SPos", out Vector3 spawn)) spawn = MainUIBarViewAwardPanelUI.CommonSpawn;
+        if (!p.GetParams("Target", out string target)) target = "";
+        if (string.IsNullOrEmpty(target))
+        {
+            GetAwardCommon(dr.Kind, dr.ID, dr.Count);
+            return;
+        }
+        if (dr.Count > 4) AwardPanel.SetAllDropResult(dr, dr.Count, target, PlayHeadAnim);
+        else AwardPanel.SetDropResult(dr, dr.Count, spawn, target, PlayHeadAnim);
     }
 
     public void UI_AddGold() => API?.SysMessage_Green("点击增加金币");
@@ -350,4 +395,168 @@ public static class FunctionGate
     }
 
     public static bool IsOpen(int level, int? limit) => limit is { } l && level >= l;
+}
+
+/// <summary>
+/// The award flights into the bar: icons of what a screen hands out fly from where it was shown to
+/// the bar's gold, diamonds, head, bag or helpers; several icons scatter first and then follow one
+/// another in a chain.
+/// </summary>
+public class MainUIBarViewAwardPanelUI : QXBehaviour
+{
+    public const float Spacing = 30;
+    public static readonly Vector3 CommonSpawn = new(1000, 1000, 0);
+    public static readonly (int X, int Y) CornerA = (-50, 910), CornerB = (50, 970);
+
+    public GetAwardItem? TemplateAward { get; set; }
+    public SceneObject? ParentRoot { get; set; }
+    public RectTransform? RTFGold { get; set; }
+    public RectTransform? RTFDiamond { get; set; }
+    public RectTransform? RTFItem { get; set; }
+    public RectTransform? RTFHead { get; set; }
+    public RectTransform? RTFHelper { get; set; }
+
+    [NonCloned] List<Vector3> mDicPos = new();
+    [NonCloned] SceneObject? mParentRoot;
+    /// <summary>Draws from [min, max); the shared generator unless a test gives its own.</summary>
+    [NonCloned] public Func<int, int, int>? Random;
+    /// <summary>The icons made by the last flight, in order (a test reads it).</summary>
+    [NonCloned] public readonly List<GetAwardItem> LastFlight = new();
+
+    public IReadOnlyList<Vector3> LastPositions => mDicPos;
+
+    static GlobalAPI? Api => GlobalAPI.Ins;
+
+    /// <summary>The end rect a target name chooses; the helpers' rect only where the caller allows it.</summary>
+    public RectTransform? EndRect(string? target, RectTransform? other, bool helper) => target switch
+    {
+        "head" => RTFHead,
+        "gold" => RTFGold,
+        "diamond" => RTFDiamond,
+        "item" => RTFItem,
+        "helper" when helper => RTFHelper,
+        _ => other,
+    };
+
+    /// <summary>The icon text of a thing: the icon column of its item, equipment or pet row; "" for other kinds.</summary>
+    public static string IconOf(DropKind kind, int id)
+    {
+        var tab = Api?.TabMgr ?? GameTableManager.Instance;
+        return kind switch
+        {
+            DropKind.Pet => tab?.GetTableString(TableDef.FIGHTPET, id, TABFightPet.Icon) ?? "",
+            DropKind.Equip => tab?.GetTableString(TableDef.EQUIP, id, TABEquip.Icon) ?? "",
+            DropKind.Item => tab?.GetTableString(TableDef.ITEM, id, TABItem.Icon) ?? "",
+            _ => "",
+        };
+    }
+
+    public RectTransform? DefaultEnd(DropKind kind, int id) =>
+        kind == DropKind.Item && id == QX.Base.StringEx.ToInt("特殊物品_钻石") ? RTFDiamond : RTFItem;
+
+    GetAwardItem? MakeIcon(SceneObject? parent)
+    {
+        if (TemplateAward == null || parent == null) return null;
+        var o = EngineBridge.Instantiate(TemplateAward.Owner, parent, null);
+        var icon = o?.GetComponent<GetAwardItem>();
+        if (icon == null)
+        {
+            o?.Destroy();
+            return null;
+        }
+        o!.Name = "AwardIcon";
+        o.SetActive(true);
+        LastFlight.Add(icon);
+        return icon;
+    }
+
+    /// <summary>A flight from a screen: one icon from the spawn point, or icons scattered between two corners and chained.</summary>
+    public void SetAwardPanel(int count, string? icon, string? target, RectTransform? parent, Vector3 spawn, Vector3 a, Vector3 b, float spacing)
+    {
+        LastFlight.Clear();
+        var end = EndRect(target, RTFItem, true);
+        mParentRoot = parent?.Owner ?? ParentRoot;
+        if (count == 1)
+        {
+            var one = MakeIcon(mParentRoot);
+            if (one == null) return;
+            one.Owner.WorldPosition = spawn;
+            one.SetAwardItem(icon, end, end, false);
+            return;
+        }
+        var points = SetAwardPos(((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y)), ((int)MathF.Floor(b.X), (int)MathF.Floor(b.Y)), count, spacing);
+        Chain(points, icon, end, mParentRoot, false, null);
+    }
+
+    void Chain(List<Vector3> points, string? icon, RectTransform? end, SceneObject? parent, bool headFirst, Action? head)
+    {
+        RectTransform? chase = end;
+        for (int i = 0; i < points.Count; i++)
+        {
+            var item = MakeIcon(parent);
+            if (item == null) return;
+            if (item.RectTF is { } rt) rt.AnchoredPosition = new Vector2(points[i].X, points[i].Y);
+            item.ActionHeadAnim = head;
+            item.SetAwardItem(icon, chase, end, headFirst && i == 0);
+            chase = item.RectTF;
+        }
+    }
+
+    public void SetSingleAwardPanel(DropKind kind, int id)
+    {
+        LastFlight.Clear();
+        var end = DefaultEnd(kind, id);
+        var one = MakeIcon(ParentRoot);
+        if (one == null) return;
+        one.Owner.WorldPosition = CommonSpawn;
+        one.SetAwardItem(IconOf(kind, id), end, end, false);
+    }
+
+    public void SetAllAwardPanel(DropKind kind, int id)
+    {
+        LastFlight.Clear();
+        Chain(SetAwardPos(CornerA, CornerB, 5, Spacing), IconOf(kind, id), DefaultEnd(kind, id), ParentRoot, false, null);
+    }
+
+    /// <summary>Many of a drop: up to ten icons scattered and chained; only the first one pulses the head.</summary>
+    public void SetAllDropResult(DropResult dr, int count, string? target, Action? head)
+    {
+        LastFlight.Clear();
+        var end = EndRect(target, DefaultEnd(dr.Kind, dr.ID), false);
+        Chain(SetAwardPos(CornerA, CornerB, Math.Min(count, 10), Spacing), IconOf(dr.Kind, dr.ID), end, ParentRoot, true, end == RTFHead ? head : null);
+    }
+
+    /// <summary>A few of a drop: one icon from the spawn point.</summary>
+    public void SetDropResult(DropResult dr, int count, Vector3 spawn, string? target, Action? head)
+    {
+        LastFlight.Clear();
+        var end = EndRect(target, DefaultEnd(dr.Kind, dr.ID), false);
+        var one = MakeIcon(ParentRoot);
+        if (one == null) return;
+        one.Owner.WorldPosition = new Vector3(spawn.X, spawn.Y, 0);
+        one.ActionHeadAnim = end == RTFHead ? head : null;
+        one.SetAwardItem(IconOf(dr.Kind, dr.ID), end, end, true);
+    }
+
+    /// <summary>
+    /// Up to count points drawn between the corners (500 tries), none closer than the spacing to
+    /// another in both x and y at once; there may be fewer than asked.
+    /// </summary>
+    public List<Vector3> SetAwardPos((int X, int Y) a, (int X, int Y) b, int count, float spacing)
+    {
+        var set = new List<Vector3>();
+        mDicPos = set;
+        if (count <= 0) return set;
+        int x0 = Math.Min(a.X, b.X), x1 = Math.Max(a.X, b.X), y0 = Math.Min(a.Y, b.Y), y1 = Math.Max(a.Y, b.Y);
+        var next = Random ?? QX.Base.QXRandom.NextInt;
+        for (int t = 0; t < 500 && set.Count < count; t++)
+        {
+            var p = new Vector3(next(x0, x1), next(y0, y1), 0);
+            bool refused = false;
+            foreach (var q in set)
+                if (MathF.Abs(q.X - p.X) < spacing && MathF.Abs(q.Y - p.Y) < spacing) { refused = true; break; }
+            if (!refused && !set.Contains(p)) set.Add(p);
+        }
+        return set;
+    }
 }

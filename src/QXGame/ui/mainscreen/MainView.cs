@@ -27,8 +27,10 @@ public class MainView : BaseView
     [NonCloned] int mLastOpenLv = -1;
     [NonCloned] bool mIsDelayAutoEnterFight;
     [NonCloned] Routine? mCoroutine;
-    [NonCloned] readonly List<(string Key, Action<NotifyParams?> Handler)> mKeys = new();
+    [NonCloned] readonly List<(string Key, NotifyHandler Handler)> mKeys = new();
     [NonCloned] Action<NotifyParams?>? mForceUpdate;
+    /// <summary>The shared root of the event pages' stages, registered by the first stage made.</summary>
+    [NonCloned] public SceneObject? ObjCameraRoot;
 
     public int ForceChapterID => mForceChapterID;
     public bool IsDelayAutoEnterFight => mIsDelayAutoEnterFight;
@@ -51,11 +53,14 @@ public class MainView : BaseView
             if (mIsFirstOpen) MainPanel.OnBuildPanel();
             else if ((api?.MyUser?.Level ?? 0) != mLastOpenLv) MainPanel.RefrashHomUIBtns();
         }
+        MainPanel?.PlayWeatherEffForHomeUI();
         mIsFirstOpen = false;
         mLastOpenLv = api?.MyUser?.Level ?? 0;
         var mode = MainViewRules.ReadMode(param?.mParamData);
         RegisterKeys();
         AutoSelPanel(mode, true);
+        if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.SetActive(true);
+        MainPanel?.ShowOrHideEventCamera(true);
         ObjAutoFightLock?.SetActive(false);
         if (mCoroutine != null)
         {
@@ -70,31 +75,42 @@ public class MainView : BaseView
     {
         var bus = Api?.NotifyMgr;
         if (bus == null || mKeys.Count > 0) return;
-        Add("OnUpdateCurTask", _ => OnUpdateCurTask());
-        Add("OnUpdateUserMoney", _ => MainPanel?.OnUpdateUserMoney());
-        Add("OnMainViewAutoDragLeft", _ => MainPanel?.AutoDragLeft());
-        Add("OnMainViewSelectChapterID", p =>
+        Add("OnUpdateCurTask", (in NotifyArgs _) => OnUpdateCurTask());
+        Add("OnUpdateUserMoney", (in NotifyArgs _) => MainPanel?.OnUpdateUserMoney());
+        Add("OnMainViewAutoDragLeft", (in NotifyArgs _) => MainPanel?.AutoDragLeft());
+        Add("OnMainViewSelectChapterID", (in NotifyArgs p) =>
         {
-            if (p == null || !p.GetParams("ChapterID", out int id)) return;
+            if (!p.GetParams("ChapterID", out int id)) return;
             StartRoutine(OnSelectChapterID(id));
             ChapterSelectPanel?.Owner.SetActive(false);
         });
         Add("OnMainViewEntranceClick", OnEntranceClick);
-        Add("OnUpdateLevel", _ =>
+        Add("OnRegMainViewCameraRoot", (in NotifyArgs p) =>
+        {
+            if (!p.GetParams(NotifyParams.ValueName, out SceneObject root) || root == null || root == ObjCameraRoot) return;
+            if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.Destroy();
+            ObjCameraRoot = root;
+        });
+        Add("OnToChangeRandomWeather", (in NotifyArgs p) =>
+        {
+            if (!p.GetParams(NotifyParams.ValueName, out string name) || MainPanel == null) return;
+            StartRoutine(MainPanel.OnToChangeRandomWeather(name));
+        });
+        Add("OnUpdateLevel", (in NotifyArgs _) =>
         {
             MainPanel?.RefrashHomUIBtns();
             mLastOpenLv = Api?.MyUser?.Level ?? 0;
         });
-        Add("OnMainViewClickAIBtn", _ => MainPanel?.SetAIBtnState());
-        Add("OnMainViewStopAIFight", _ => MainPanel?.SetAIBtnStateByAIState());
-        Add("OnMainViewOpenTaskDialog", _ =>
+        Add("OnMainViewClickAIBtn", (in NotifyArgs _) => MainPanel?.SetAIBtnState());
+        Add("OnMainViewStopAIFight", (in NotifyArgs _) => MainPanel?.SetAIBtnStateByAIState());
+        Add("OnMainViewOpenTaskDialog", (in NotifyArgs _) =>
         {
             var task = Api?.GameTaskMgr?.CurTask;
             if (task is { TaskID: not 0, State: GameTaskState.WaitAward }) StartRoutine(DelayOpenTaskDialogView());
         });
-        Add("OnMainViewOperationGuide", p =>
+        Add("OnMainViewOperationGuide", (in NotifyArgs p) =>
         {
-            if (p == null || !p.GetParams(NotifyParams.ValueName, out int v)) return;
+            if (!p.GetParams(NotifyParams.ValueName, out int v)) return;
             if (v == 5) MainPanel?.AutoDragRight();
             else if (v == 4) MainPanel?.AutoDragLeft();
         });
@@ -106,7 +122,7 @@ public class MainView : BaseView
         }
     }
 
-    void Add(string key, Action<NotifyParams?> handler) => mKeys.Add((key, handler));
+    void Add(string key, NotifyHandler handler) => mKeys.Add((key, handler));
 
     public override void OnHideParams(ViewParams? param)
     {
@@ -114,6 +130,9 @@ public class MainView : BaseView
         var bus = Api?.NotifyMgr;
         if (bus != null) foreach (var (key, handler) in mKeys) bus.UnReg(key, handler);
         mKeys.Clear();
+        if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.SetActive(false);
+        Api?.AudioMgr?.StopWeather();
+        MainPanel?.ShowOrHideEventCamera(false);
     }
 
     protected override void OnDestroy()
@@ -324,9 +343,9 @@ public class MainView : BaseView
         MainPanel?.SetCurShowAsChapter(false, true, false);
     }
 
-    void OnEntranceClick(NotifyParams? p)
+    void OnEntranceClick(in NotifyArgs p)
     {
-        if (p == null || !p.GetParams("Type", out int type) || !p.GetParams("SysName", out string sys) ||
+        if (!p.GetParams("Type", out int type) || !p.GetParams("SysName", out string sys) ||
             !p.GetParams("StartChapter", out int start) || !p.GetParams("EndChapter", out int end) ||
             !p.GetParams("EventKind", out int _) || !p.GetParams("ShowNameID", out string show)) return;
         OnEntrance((MainViewEntranceType)type, sys ?? "", start, end, show ?? "");

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using QX.Base;
 using QX.Engine;
@@ -20,6 +21,7 @@ public class MainViewMainPanel : QXBehaviour
     public MainViewHomePage? HomeUI { get; set; }
     public MainViewEventPage? EventUI1 { get; set; }
     public MainViewEventPage? EventUI2 { get; set; }
+    public MainViewSetPageBox? MainViewSetPageBoxUI { get; set; }
 
     [NonCloned] public MainView? View;
     [NonCloned] public bool IsShowMainUIBarBottom = true;
@@ -49,6 +51,7 @@ public class MainViewMainPanel : QXBehaviour
         EventUI2?.SetParentObject(this);
         mIsShowAsChapter = true;
         ResetLayoutOrder(BtnUI, HomeUI, EventUI1, EventUI2);
+        MainViewSetPageBoxUI?.InitSetPageBox(R(BtnUI), R(HomeUI), R(EventUI1), R(EventUI2));
         if (Scroll != null)
         {
             Scroll.ReCalcChildList();
@@ -73,7 +76,11 @@ public class MainViewMainPanel : QXBehaviour
         if (Scroll?.Content is { } content) content.SetSize(PageWidth * pages.Length, content.Size.Y);
         Scroll?.ReCalcChildList();
         if (mCurShowRectTF != null) Scroll?.ScrollToContent(mCurShowRectTF, true);
+        if (MainViewSetPageBoxUI is { } dots && DotOf(mCurShowRectTF) is int d) dots.SetBtnActive(d, 2);
     }
+
+    int? DotOf(RectTransform? r) =>
+        r == null ? null : r == R(BtnUI) ? 0 : r == R(HomeUI) ? 1 : r == R(EventUI1) || r == R(EventUI2) ? 2 : null;
 
     /// <summary>The event page in view, if an event page is in view.</summary>
     public MainViewEventPage? TryGetCurShowEventUI()
@@ -103,6 +110,8 @@ public class MainViewMainPanel : QXBehaviour
         if (p == mCurShowRectTF)
         {
             Api?.AudioMgr?.PlayEffect("事件音效_07滑动_滑动切换音效");
+            if (p == R(EventUI1)) PlayCurWeatherAudio(EventUI1);
+            else if (p == R(EventUI2)) PlayCurWeatherAudio(EventUI2);
             return;
         }
         bool barPage = p == R(HomeUI) || p == R(BtnUI);
@@ -113,9 +122,12 @@ public class MainViewMainPanel : QXBehaviour
         if (p == R(HomeUI))
         {
             mIsShowAsChapter = true;
+            HomeUI?.ControllWeatherWeather(true);
             return;
         }
+        HomeUI?.ControllWeatherWeather(false);
         mIsShowAsChapter = false;
+        if (p == R(BtnUI)) Api?.AudioMgr?.StopWeather();
         if (EventUI1 == null || EventUI2 == null) return;
         float x1 = R(EventUI1)!.AnchoredPosition.X, x2 = R(EventUI2)!.AnchoredPosition.X;
         if (p == R(EventUI1))
@@ -126,6 +138,7 @@ public class MainViewMainPanel : QXBehaviour
                 EventUI2.UnLockData();
                 EventUI2.SetChapterID(chapterId, true);
             }
+            PlayCurWeatherAudio(EventUI1);
         }
         else if (p == R(EventUI2))
         {
@@ -135,6 +148,7 @@ public class MainViewMainPanel : QXBehaviour
                 EventUI1.UnLockData();
                 EventUI1.SetChapterID(chapterId, true);
             }
+            PlayCurWeatherAudio(EventUI2);
         }
         Api?.GuideMgr?.OnTriggerNoviceGuide((NoviceGuideTrigger)3, "滑动触发", Vector3.Zero);
     }
@@ -152,6 +166,7 @@ public class MainViewMainPanel : QXBehaviour
         Component? target = showHome ? HomeUI : showFunction ? BtnUI : FrontEventPage;
         if (showFunction && !showHome) now = true;
         ScrollToContent(R(target), now);
+        MainViewSetPageBoxUI?.SetBtnActive(showHome ? 1 : showFunction ? 0 : 2, 2);
     }
 
     public void ScrollToContent(RectTransform? rect, bool now)
@@ -189,7 +204,43 @@ public class MainViewMainPanel : QXBehaviour
         if (key.Length > 0 && key != mCurShowChapterSys) OnInitAsChapter(key, false);
     }
 
-    public void RefrashHomUIBtns() => HomeUI?.BuildButtons(View);
+    public void RefrashHomUIBtns() => HomeUI?.BuildButtons(View, true);
+
+    /// <summary>The home page draws a new weather.</summary>
+    public void PlayWeatherEffForHomeUI() => HomeUI?.ControllWeatherWeather(true);
+
+    /// <summary>The event pages' stages follow the screen.</summary>
+    public void ShowOrHideEventCamera(bool show)
+    {
+        EventUI1?.SetShow3DCamera(show);
+        EventUI2?.SetShow3DCamera(show);
+    }
+
+    /// <summary>The weather sound of an event page: "环境音效_" and the text after the weather name's first "y".</summary>
+    public void PlayCurWeatherAudio(MainViewEventPage? page)
+    {
+        var audio = Api?.AudioMgr;
+        var sound = WeatherSound(page?.WeatherName);
+        if (sound == null) audio?.StopWeather();
+        else audio?.PlayWeather(sound);
+    }
+
+    public static string? WeatherSound(string? weather)
+    {
+        if (string.IsNullOrEmpty(weather) || weather == "None") return null;
+        var parts = weather.Split('y');
+        return parts.Length < 2 ? null : "环境音效_" + parts[1];
+    }
+
+    /// <summary>A stage loaded a weather while no weather sound played: the page in view starts its sound when it is that weather.</summary>
+    public IEnumerator OnToChangeRandomWeather(string? name)
+    {
+        yield return Wait.Seconds(0.05f);
+        if (Api?.AudioMgr?.JudgeWeatherIsPlaying() == true || string.IsNullOrEmpty(name)) yield break;
+        var page = TryGetCurShowEventUI();
+        if (page == null || page.WeatherName == "None") yield break;
+        if (page.WeatherName == name) PlayCurWeatherAudio(page);
+    }
 
     public void OnUpdateUserMoney()
     {
@@ -213,5 +264,92 @@ public class MainViewMainPanel : QXBehaviour
     {
         EventUI1?.SetAIBtnState();
         EventUI2?.SetAIBtnState();
+    }
+}
+
+/// <summary>
+/// The pager's page dots: dot 0 the function page, 1 the home page, 2 either event page; the row
+/// grows to the last dot number asked for (30 units a dot, at most 900).
+/// </summary>
+public class MainViewSetPageBox : QXBehaviour
+{
+    public MainViewPageButton? TemplatePageBtn { get; set; }
+    public RectTransform? RTFBtnRoot { get; set; }
+    public MainViewPageButton? FirstPagingImage { get; set; }
+    public MainViewScrollRect? Scroll { get; set; }
+
+    [NonCloned] readonly List<MainViewPageButton> mImgList = new();
+    [NonCloned] RectTransform? RTFBtnUI, RTFChapterUI, RTFEventUI1, RTFEventUI2;
+    [NonCloned] public int MaxPageCount = 2;
+    [NonCloned] int mCurSelBtnID = -1;
+
+    public int CurSelBtnID => mCurSelBtnID;
+    public IReadOnlyList<MainViewPageButton> Dots => mImgList;
+
+    public void InitSetPageBox(RectTransform? btn, RectTransform? chapter, RectTransform? event1, RectTransform? event2)
+    {
+        if (btn == null || chapter == null || event1 == null || event2 == null) return;
+        RTFBtnUI = btn;
+        RTFChapterUI = chapter;
+        RTFEventUI1 = event1;
+        RTFEventUI2 = event2;
+        SetBtnActive(1, MaxPageCount);
+        Scroll?.SetDragOverCallBackPage(OnDragPageOver);
+    }
+
+    public void SetBtnActive(int dot, int last)
+    {
+        SetBtnCount(last);
+        if (RTFBtnRoot != null) RTFBtnRoot.SetSize(new Vector2(MathF.Min(30 * last + 30, 900), RTFBtnRoot.Size.Y));
+        for (int i = 0; i <= last && i < mImgList.Count; i++) mImgList[i].SetAsSel(i == dot);
+        mCurSelBtnID = dot;
+    }
+
+    public void SetBtnCount(int last)
+    {
+        if (mImgList.Count == last + 1) return;
+        if (RTFBtnRoot != null)
+            foreach (var c in RTFBtnRoot.Owner.Children.ToArray())
+                if (FirstPagingImage == null || c != FirstPagingImage.Owner) c.Destroy();
+        mImgList.Clear();
+        if (FirstPagingImage != null) mImgList.Add(FirstPagingImage);
+        if (TemplatePageBtn == null || RTFBtnRoot == null) return;
+        for (int k = 1; k <= last; k++)
+        {
+            var o = EngineBridge.Instantiate(TemplatePageBtn.Owner, RTFBtnRoot.Owner, null);
+            if (o == null) continue;
+            o.Name = "PagingImg" + k;
+            o.SetActive(true);
+            if (o.GetComponent<MainViewPageButton>() is { } b) mImgList.Add(b);
+        }
+    }
+
+    public void OnDragPageOver()
+    {
+        var p = Scroll?.TryGetCurPosContent();
+        if (p == null) return;
+        if (p == RTFBtnUI)
+        {
+            if (mCurSelBtnID == 0) return;
+            SetBtnActive(0, MaxPageCount);
+            GlobalAPI.Ins?.NotifyMgr?.Notify("PetItemTipsStopEff");
+        }
+        else if (p == RTFChapterUI) { if (mCurSelBtnID != 1) SetBtnActive(1, MaxPageCount); }
+        else if (p == RTFEventUI1 || p == RTFEventUI2) { if (mCurSelBtnID != 2) SetBtnActive(2, MaxPageCount); }
+    }
+}
+
+/// <summary>One page dot: its selected and its normal look.</summary>
+public class MainViewPageButton : QXBehaviour
+{
+    public SceneObject? ObjSel { get; set; }
+    public SceneObject? ObjNormal { get; set; }
+
+    public bool IsSel => ObjSel?.ActiveSelf == true;
+
+    public void SetAsSel(bool sel)
+    {
+        if (ObjSel != null && ObjSel.ActiveSelf != sel) ObjSel.SetActive(sel);
+        if (ObjNormal != null && ObjNormal.ActiveSelf == sel) ObjNormal.SetActive(!sel);
     }
 }

@@ -67,8 +67,7 @@ public class SmallWidgetTests
     public void ToolButtonsAndFoldStates()
     {
         var gui = new RecordingGui { Answer = true };
-        QXGUI.Gui = gui;
-        try
+        using (QXGUI.Use(gui))
         {
             Assert.True(QXGUI.Btn2("Go", 0, 30, 1, Color.Green));
             var call = gui.Calls[^1];
@@ -82,7 +81,6 @@ public class SmallWidgetTests
             QXGUI.SmallDelBtn(1, 2, 14);
             Assert.Equal(("X", 14, Color.Red), (gui.Calls[^1].Text, gui.Calls[^1].Style!.FontSize, gui.Calls[^1].Style!.NormalTextColor));
         }
-        finally { QXGUI.Gui = null; }
         Assert.False(QXGUI.JumpBtn(10, 10));
 
         Assert.False(QXGUI.QXHead("sec-a"));

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace QX.Game.Tests.Tables;
 
-[Collection("AssetTables")]
 public class AssetTableTests
 {
     [Fact]
@@ -15,41 +14,31 @@ public class AssetTableTests
             ["assettabversion"] = """{"DataList":[{"TabSysName":"AssetTabAudioStyle","FilePath":"tabs/audio"},{"TabSysName":"AssetTabAudioStyle","FilePath":"tabs/other"}]}""",
             ["tabs/audio"] = """{"List":[{"SysName":"ui_click","Des":"点击","AType":1},{"SysName":"ui_click","Des":"second"},{"SysName":"bgm_main","AType":0}]}""",
         };
-        var old = AssetTabVersion.LoadResource;
-        AssetTabVersion.LoadResource = (p, t) => res.TryGetValue(p, out var s)
+        object? Load(string p, Type t) => res.TryGetValue(p, out var s)
             ? System.Text.Json.JsonSerializer.Deserialize(Encoding.UTF8.GetBytes(s), t, new System.Text.Json.JsonSerializerOptions { IncludeFields = true })
             : null;
-        AssetTabVersion.Reset();
-        try
-        {
-            using var f = new TabFolder();
-            var mgr = new GameTableManager();
-            mgr.OnInit();
-            Assert.NotNull(mgr.mAssetTabVersion);
-            Assert.Equal("tabs/audio", mgr.mAssetTabVersion!.GetTabData("AssetTabAudioStyle")!.FilePath);
-            Assert.Null(mgr.mAssetTabVersion.GetTabData(""));
+        using var f = new TabFolder();
+        var mgr = new GameTableManager { AssetLoader = Load };
+        mgr.OnInit();
+        Assert.NotNull(mgr.mAssetTabVersion);
+        Assert.Equal("tabs/audio", mgr.mAssetTabVersion!.GetTabData("AssetTabAudioStyle")!.FilePath);
+        Assert.Null(mgr.mAssetTabVersion.GetTabData(""));
 
-            var a = mgr.GetAssetTabData<AssetTabAudioStyle, AssetAudioStyle>("ui_click")!;
-            Assert.Equal("点击", a.Des);
-            Assert.Equal(AssetAudioStyle.AudioType.Effect, a.AType);
-            a.Des = "changed";
-            var b = mgr.GetAssetTabData<AssetTabAudioStyle, AssetAudioStyle>("ui_click")!;
-            Assert.NotSame(a, b);
-            Assert.Equal("点击", b.Des);
-            Assert.Null(mgr.GetAssetTabData<AssetTabAudioStyle, AssetAudioStyle>("nosuch"));
+        var a = mgr.GetAssetTabData<AssetTabAudioStyle, AssetAudioStyle>("ui_click")!;
+        Assert.Equal("点击", a.Des);
+        Assert.Equal(AssetAudioStyle.AudioType.Effect, a.AType);
+        a.Des = "changed";
+        var b = mgr.GetAssetTabData<AssetTabAudioStyle, AssetAudioStyle>("ui_click")!;
+        Assert.NotSame(a, b);
+        Assert.Equal("点击", b.Des);
+        Assert.Null(mgr.GetAssetTabData<AssetTabAudioStyle, AssetAudioStyle>("nosuch"));
 
-            var table = mgr.mAssetTabVersion.GetTable<AssetTabAudioStyle>()!;
-            Assert.Equal(3, table.Count);
-            table.AddDataToList(new AssetAudioStyle { SysName = "ui_close" });
-            Assert.NotNull(table.Item("ui_close"));
-            table.DeleteDataFromList("ui_close");
-            Assert.Null(table.Item("ui_close"));
-        }
-        finally
-        {
-            AssetTabVersion.LoadResource = old;
-            AssetTabVersion.Reset();
-        }
+        var table = mgr.mAssetTabVersion.GetTable<AssetTabAudioStyle>()!;
+        Assert.Equal(3, table.Count);
+        table.AddDataToList(new AssetAudioStyle { SysName = "ui_close" });
+        Assert.NotNull(table.Item("ui_close"));
+        table.DeleteDataFromList("ui_close");
+        Assert.Null(table.Item("ui_close"));
     }
 
     [Fact]

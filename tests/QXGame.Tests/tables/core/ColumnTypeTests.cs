@@ -180,15 +180,12 @@ public class ColumnTypeTests
         Assert.Same(f, f.LinkTab("SqlTabItem").SetNameTips("tip").SetWatchFieldIndex(3));
         Assert.Equal(("SqlTabItem", "tip", 3), (f.LinkTableSysName, f.mNameTips, f.WatchFieldIndex));
         string? opened = null;
-        GameSqliteDBField.FastOpenTableDB = (t, k) => opened = t + "/" + k;
-        try
-        {
-            GameSqliteDBField.FastJumpOpenDropKind(5, "p");
-            Assert.Equal("SqlTabFightPet/p", opened);
-            opened = null;
-            GameSqliteDBField.FastJumpOpenDropKind(4, "p");
-            Assert.Null(opened);
-        }
-        finally { GameSqliteDBField.FastOpenTableDB = null; }
+        void Open(string t, string k) => opened = t + "/" + k;
+        GameSqliteDBField.FastJumpOpenDropKind(5, "p", Open);
+        Assert.Equal("SqlTabFightPet/p", opened);
+        opened = null;
+        GameSqliteDBField.FastJumpOpenDropKind(4, "p", Open);
+        Assert.Null(opened);
+        GameSqliteDBField.FastJumpOpenDropKind(1, "p"); // no editor in the client: nothing opens
     }
 }

@@ -1,0 +1,75 @@
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Tables;
+using QX.Game.Startup;
+
+namespace QX.Game.GameIn;
+
+/// <summary>
+/// The class models of the battle and the scenes that show a dressed character: without model
+/// files each class is a rig of generated sprite pieces. The body and head are sprite categories
+/// ("body", "head") that a look relabels; the weapon, second weapon, wings and mount are attach
+/// points that carry separately loaded models. The rig carries its <see cref="GameInActorAvatar"/>.
+/// </summary>
+public static class GameInClassRig
+{
+    public static IReadOnlyList<string> Categories { get; } = new[] { "body", "head" };
+
+    public static SceneObject Build(SceneObject root, int work, ContentStore? content)
+    {
+        CreateRoleRig.Install(content);
+        var model = SceneObject.CreateUI("Player_" + work, root);
+        var rt = model.GetComponent<RectTransform>()!;
+        rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SetSize(440, 440);
+        var lib = model.AddComponent<GameInSpriteLibrary>();
+        lib.Atlas = CreateRoleRig.Atlas;
+        lib.NormalSuffix = work.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var parts = CreateRoleRig.PartsOf((UserWork)work);
+        CreateRoleRig.RigPart Find(string part, CreateRoleRig.RigPart fallback)
+        {
+            foreach (var p in parts)
+                if (p.Part == part) return p;
+            return fallback;
+        }
+        // Back to front: wings and mount behind the body, the weapons in front of it.
+        Point(model, "AP_Wind", GameInActorPartKind.Wind, new(0, 40), new(400, 170));
+        Point(model, "AP_Ride", GameInActorPartKind.Ride, new(0, -165), new(380, 80));
+        foreach (var c in Categories)
+        {
+            var p = Find(c, c == "body" ? new(c, new(0, -30), new(150, 190)) : new(c, new(0, 115), new(110, 110)));
+            var o = Node(model, c, p.Pos, p.Size);
+            var img = o.AddComponent<Image>();
+            img.RaycastTarget = false;
+            var r = o.AddComponent<GameInSpriteResolver>();
+            r.Library = lib;
+            r.SetCategoryAndLabel(c, GameInSpriteLibrary.Normal);
+        }
+        var weapon = Find("weapon", new("weapon", new(120, -10), new(130, 130)));
+        Point(model, "AP_Weapon", GameInActorPartKind.Weapon, weapon.Pos, weapon.Size);
+        var offhand = Find("offhand", new("offhand", new(-105, -40), new(80, 80)));
+        Point(model, "AP_Weapon2", GameInActorPartKind.Weapon2, offhand.Pos, offhand.Size);
+        var avatar = model.AddComponent<GameInActorAvatar>();
+        avatar.MainSpriteLibrary = lib;
+        avatar.OnInitAll();
+        return model;
+    }
+
+    static SceneObject Node(SceneObject parent, string name, Vector2 pos, Vector2 size)
+    {
+        var o = SceneObject.CreateUI(name, parent);
+        var rt = o.GetComponent<RectTransform>()!;
+        rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+        rt.AnchoredPosition = pos;
+        rt.SetSize(size);
+        return o;
+    }
+
+    static void Point(SceneObject model, string name, GameInActorPartKind kind, Vector2 pos, Vector2 size)
+    {
+        var part = Node(model, name, pos, size).AddComponent<GameInActorPart>();
+        part.PartKind = kind;
+        part.PlaceholderSize = size;
+    }
+}

@@ -1,0 +1,289 @@
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.GDungeon;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// One fighter's head-up display over its model: name, HP bar, MP bar with its number, the
+/// row-position cool-down with that effect's icon and the buff icons. It only shows what the
+/// fighter view gives it. Camp B's display is mirrored like its fighter, its texts flipped back.
+/// </summary>
+public class DunActorUIInfo : QXBehaviour
+{
+    public HPBar? CurHPBar { get; set; }
+    public HPBar? CurMPBar { get; set; }
+    public CDBar? CurCDBar { get; set; }
+    public BuffIconList? BuffList { get; set; }
+    public Text? TextName { get; set; }
+    public Image? SkillIcon { get; set; }
+    public Text? TextMP { get; set; }
+    public SceneObject? TFCD { get; set; }
+    public SceneObject? TFNickText { get; set; }
+    public SceneObject? TFHPBarText { get; set; }
+    public SceneObject? TFMPBarText { get; set; }
+    /// <summary>When set, the name keeps its authored alignment whichever side the fighter stands on.</summary>
+    public bool IsNickInMiddle { get; set; }
+
+    static readonly Vector3 Mirror = new(-1, 1, 1);
+
+    public void SetHP(int hp, int max) => CurHPBar?.Set(hp, max);
+
+    public void SetMP(int mp, int max)
+    {
+        if (CurMPBar == null) return;
+        CurMPBar.Set(mp, max);
+        if (TextMP != null) TextMP.Value = mp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void SetCDBar(int ms, int max) => CurCDBar?.Set(ms, max);
+
+    public void SetCDBarIcon(string icon) => CurCDBar?.SetIcon(icon);
+
+    public void SetNick(string nick)
+    {
+        if (TextName != null) TextName.Value = nick;
+    }
+
+    public void RefreshBuffIcon() { }
+
+    /// <summary>
+    /// Camp B mirrors the display; every text and icon is flipped back so that it reads normally,
+    /// and the cool-down group is mirrored the other way so that it fills the same way on screen
+    /// for both camps.
+    /// </summary>
+    public void SetAsMirror(bool mirror)
+    {
+        var back = mirror ? Mirror : Vector3.One;
+        Owner.LocalScale = back;
+        if (SkillIcon != null) SkillIcon.Owner.LocalScale = back;
+        if (TFHPBarText != null) TFHPBarText.LocalScale = back;
+        if (TFMPBarText != null) TFMPBarText.LocalScale = back;
+        if (TFNickText != null) TFNickText.LocalScale = back;
+        if (BuffList != null) BuffList.Owner.LocalScale = back;
+        if (TextName != null && !IsNickInMiddle) TextName.Alignment = mirror ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+        if (TFCD != null) TFCD.LocalScale = mirror ? Vector3.One : Mirror;
+    }
+}
+
+/// <summary>One buff as its icon shows it.</summary>
+public sealed class BuffIconShowData
+{
+    public int BuffID;
+    public string BuffIcon = "";
+    public int Count;
+}
+
+/// <summary>The row of buff icons of one display: icons are reused in order, later ones hidden.</summary>
+public class BuffIconList : QXBehaviour
+{
+    public BuffIcon? IconTemplate { get; set; }
+    [NonCloned] public readonly List<BuffIcon> mBuffList = new();
+    [NonCloned] public readonly List<BuffIconShowData> mBuffDataList = new();
+
+    public void AddBuff(ActorBuffBase? b)
+    {
+        if (b?.BInfo == null || string.IsNullOrEmpty(b.BInfo.Icon)) return;
+        var have = Find(b.BuffID);
+        if (have != null)
+        {
+            if (have.Count == b.CurCount) return;
+            have.Count = b.CurCount;
+            Refresh();
+            return;
+        }
+        mBuffDataList.Add(new BuffIconShowData { BuffID = b.BuffID, BuffIcon = b.BInfo.Icon, Count = b.CurCount });
+        Refresh();
+    }
+
+    public void DelBuff(ActorBuffBase? b)
+    {
+        if (b == null) return;
+        var have = Find(b.BuffID);
+        if (have == null) return;
+        if (b.IsBuffDel)
+        {
+            mBuffDataList.Remove(have);
+            Refresh();
+        }
+        else if (have.Count != b.CurCount)
+        {
+            have.Count = b.CurCount;
+            Refresh();
+        }
+    }
+
+    public void OnRefreshAllBuff(IReadOnlyList<ActorBuffBase>? list)
+    {
+        if (list == null)
+        {
+            Clear();
+            return;
+        }
+        mBuffDataList.Clear();
+        foreach (var b in list)
+            if (!b.IsBuffDel) mBuffDataList.Add(new BuffIconShowData { BuffID = b.BuffID, BuffIcon = b.BInfo?.Icon ?? "", Count = b.CurCount });
+        Refresh();
+    }
+
+    public void Clear()
+    {
+        mBuffDataList.Clear();
+        foreach (var i in mBuffList) i.Owner.SetActive(false);
+    }
+
+    BuffIconShowData? Find(int id)
+    {
+        foreach (var d in mBuffDataList)
+            if (d.BuffID == id) return d;
+        return null;
+    }
+
+    void Refresh()
+    {
+        for (int k = 0; k < mBuffDataList.Count; k++)
+        {
+            if (k >= mBuffList.Count)
+            {
+                if (IconTemplate == null) break;
+                var o = ObjectCloner.Clone(IconTemplate.Owner, Owner);
+                o.Name = IconTemplate.Owner.Name + k;
+                mBuffList.Add(o.GetComponent<BuffIcon>()!);
+            }
+            var icon = mBuffList[k];
+            icon.SetBuffInfo(mBuffDataList[k].BuffIcon, mBuffDataList[k].Count);
+            icon.Owner.SetActive(true);
+        }
+        for (int k = mBuffDataList.Count; k < mBuffList.Count; k++) mBuffList[k].Owner.SetActive(false);
+    }
+}
+
+/// <summary>One buff icon with its stack count (empty below two layers).</summary>
+public class BuffIcon : QXBehaviour
+{
+    public Image? Img { get; set; }
+    public Text? Count { get; set; }
+
+    public void SetBuffInfo(string icon, int count)
+    {
+        if (Img != null) Img.Sprite = GlobalAPI.Ins?.IconMgr?.GetComAtlasImg(icon) ?? CellArt.Sprite(icon);
+        if (Count != null) Count.Value = count < 2 ? "" : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>The cool-down bar of a fighter's row-position effect, counted down in whole milliseconds.</summary>
+public class CDBar : QXBehaviour
+{
+    public Image? Background { get; set; }
+    public Image? Front { get; set; }
+    public Image? SkillIcon { get; set; }
+    public Text? Label { get; set; }
+    [NonCloned] public int mCurTime = 1;
+    [NonCloned] public int mMaxTime = 1;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        SkillIcon?.Owner.SetActive(false);
+    }
+
+    public void Set(int ms, int max)
+    {
+        mCurTime = ms;
+        mMaxTime = max < 1 ? 1 : max;
+        Redraw();
+    }
+
+    public void SetIcon(string icon)
+    {
+        if (SkillIcon == null) return;
+        SkillIcon.Sprite = string.IsNullOrEmpty(icon) ? null : GlobalAPI.Ins?.IconMgr?.GetComAtlasImg(icon) ?? CellArt.Sprite(icon);
+        SkillIcon.Owner.SetActive(SkillIcon.Sprite != null);
+    }
+
+    void Redraw()
+    {
+        if (Front != null) Front.FillAmount = 1 - (mMaxTime - mCurTime) / (float)mMaxTime;
+    }
+
+    /// <summary>One frame: the frame time in whole milliseconds (truncated) comes off.</summary>
+    public void Advance(float dt)
+    {
+        if (mCurTime <= 0) return;
+        mCurTime -= (int)(dt * 1000);
+        Redraw();
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        Advance(Engine?.Time.DeltaTime ?? 0);
+    }
+}
+
+/// <summary>The icon that blinks over a fighter when it starts a skill: out, in and out again, 0.3 s each.</summary>
+public class ActorSkillIcon : QXBehaviour
+{
+    public const float Phase = 0.3f;
+    [NonCloned] public Image? Img;
+    [NonCloned] public int mCount;
+    [NonCloned] public float mTime;
+    [NonCloned] public bool toshow;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Img = Owner.GetComponent<Image>();
+        if (Img != null && Img.Sprite == null) Img.Color = new Color(0, 0, 0, 0);
+    }
+
+    public void SetUseSkill(int skillId, GameTableManager? tables = null)
+    {
+        var text = (tables ?? GlobalAPI.Ins?.TableMgr ?? GameTableManager.Instance)?.GetTableString(TableDef.SKILL, skillId, TABSkill.Icon) ?? "";
+        SetUseSkillIcon(text);
+    }
+
+    /// <summary>Starts the blink with a skill's icon text ("atlas:sprite"); an empty text changes nothing.</summary>
+    public void SetUseSkillIcon(string text)
+    {
+        if (text.Length == 0) return;
+        var parts = text.Split(':');
+        Img ??= Owner.GetComponent<Image>();
+        if (parts.Length < 2)
+        {
+            Img?.Owner.SetActive(false);
+            return;
+        }
+        if (Img == null) return;
+        Img.Sprite = GlobalAPI.Ins?.IconMgr?.GetAtlasImg(parts[0], parts[1]) ?? CellArt.Sprite(parts[0], parts[1]);
+        Img.Owner.SetActive(true);
+        mCount = 3;
+        mTime = Phase;
+        toshow = false;
+        Img.Color = Color.White;
+    }
+
+    public void Advance(float dt)
+    {
+        if (Img == null) return;
+        if (mCount < 1)
+        {
+            if (Img.Owner.ActiveSelf) Img.Owner.SetActive(false);
+            return;
+        }
+        mTime = MathF.Max(mTime - dt, 0);
+        Img.Color = Img.Color with { A = toshow ? (Phase - mTime) / Phase : mTime / Phase };
+        if (mTime > 0) return;
+        toshow = !toshow;
+        mCount--;
+        mTime = Phase;
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        Advance(Engine?.Time.DeltaTime ?? 0);
+    }
+}

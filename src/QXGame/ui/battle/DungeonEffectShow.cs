@@ -1,0 +1,113 @@
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The column of banners over the battle that announce the player's triggered skill effects: each
+/// banner slides in from the left, stays a second and slides out to the right; banners that still
+/// move are left alone and a new one takes the first cell at rest (or a new cell).
+/// </summary>
+public class DungeonViewEffectShowUI : QXBehaviour
+{
+    public DungeonViewEffectCell? TemplateCell { get; set; }
+    public RectTransform? RTFBoxRoot { get; set; }
+    /// <summary>Rows of the column: a cell made later stands this far below the one before it.</summary>
+    public float CellSpacing { get; set; } = 96;
+
+    public readonly List<DungeonViewEffectCell> mAllCell = new();
+
+    GlobalAPI? API => GlobalAPI.Ins;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        TemplateCell?.Owner.SetActive(false);
+    }
+
+    /// <summary>The name and icon of a skill effect's banner: its show name and the first field of its description.</summary>
+    public static (string Name, string Icon) BannerOf(string? key, GameTableManager? tab)
+    {
+        if (string.IsNullOrEmpty(key) || tab == null) return ("", "");
+        int row = StringEx.ToInt(key);
+        var name = tab.GetTableString(TableDef.SKILLEFF, row, TABSkillEff.ShowName);
+        GSDBSkillEffDes.AnalyzeSkillEffShow(tab.GetTableString(TableDef.SKILLEFF, row, TABSkillEff.Des), out var icon, out _);
+        return (name, icon);
+    }
+
+    /// <summary>Shows the banner of a skill effect; nothing for an empty key or an effect without a name or an icon.</summary>
+    public DungeonViewEffectCell? AddEffectShow(string? key, GameTableManager? tab = null)
+    {
+        var (name, icon) = BannerOf(key, tab ?? API?.TableMgr ?? GameTableManager.Instance);
+        if (name.Length == 0 || icon.Length == 0) return null;
+        DungeonViewEffectCell? cell = null;
+        foreach (var c in mAllCell)
+            if (!c.IsMoveing) { cell = c; break; }
+        if (cell == null)
+        {
+            if (TemplateCell == null) return null;
+            var parent = RTFBoxRoot?.Owner ?? Owner;
+            var o = ObjectCloner.Clone(TemplateCell.Owner, parent);
+            cell = o.GetComponent<DungeonViewEffectCell>()!;
+            if (o.GetComponent<RectTransform>() is { } rt) rt.AnchoredY = -CellSpacing * mAllCell.Count;
+            mAllCell.Add(cell);
+        }
+        cell.Show(API?.IconMgr?.GetComAtlasImg(icon) ?? Engine?.Content.GetSprite(icon), name);
+        return cell;
+    }
+}
+
+/// <summary>One banner: the effect's icon and name, sliding in, staying and sliding out.</summary>
+public class DungeonViewEffectCell : QXBehaviour
+{
+    public Image? ImgIcon { get; set; }
+    public Text? TextName { get; set; }
+
+    public const float SlideSeconds = 0.3f, StaySeconds = 1f, FromX = -500, ToX = 500;
+
+    [NonCloned] public bool IsMoveing;
+    [NonCloned] public float mMoveX = FromX;
+    float mTime;
+
+    public void Show(Sprite? icon, string name)
+    {
+        if (ImgIcon != null) ImgIcon.Sprite = icon;
+        if (TextName != null) TextName.Value = name;
+        mTime = 0;
+        SetX(FromX);
+        IsMoveing = true;
+        Owner.SetActive(true);
+    }
+
+    void SetX(float x)
+    {
+        mMoveX = x;
+        if (Owner.GetComponent<RectTransform>() is { } rt) rt.AnchoredX = x;
+        else Owner.LocalPosition = Owner.LocalPosition with { X = x };
+    }
+
+    /// <summary>One frame of the banner: in over 0.3 s, a second at rest, out over 0.3 s, then hidden.</summary>
+    public void Step(float dt)
+    {
+        if (!IsMoveing) return;
+        mTime += dt;
+        if (mTime < SlideSeconds) SetX(FromX * (1 - mTime / SlideSeconds));
+        else if (mTime < SlideSeconds + StaySeconds) SetX(0);
+        else if (mTime < 2 * SlideSeconds + StaySeconds) SetX(ToX * ((mTime - SlideSeconds - StaySeconds) / SlideSeconds));
+        else
+        {
+            SetX(ToX);
+            IsMoveing = false;
+            Owner.SetActive(false);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        Step(Engine?.Time.DeltaTime ?? 0);
+    }
+}

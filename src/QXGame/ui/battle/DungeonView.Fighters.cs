@@ -1,0 +1,156 @@
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.GameIn;
+using QX.Game.GDungeon;
+
+namespace QX.Game.UI;
+
+/// <summary>The battle screen's part that follows the fighters: their head-up displays, skill-use icons and row-move flags.</summary>
+public partial class DungeonView
+{
+    /// <summary>Head-up display of a player fighter.</summary>
+    public DunActorUIInfo? UIInfoTemplate { get; set; }
+    /// <summary>Head-up display of any other fighter (monster, pet).</summary>
+    public DunActorUIInfo? OUIInfoTemplate { get; set; }
+    public RectTransform? UIInfoRoot { get; set; }
+    public ActorSkillIcon? SkillTemplate { get; set; }
+    public RectTransform? UISkillRoot { get; set; }
+    public DungeonViewMoveFlagUI? MoveFlagForA { get; set; }
+    public DungeonViewMoveFlagUI? MoveFlagForB { get; set; }
+
+    readonly List<GameInActor> mActorList = new();
+
+    /// <summary>The fighter views seen since the screen opened.</summary>
+    public IReadOnlyList<GameInActor> ActorList => mActorList;
+
+    /// <summary>
+    /// A ready fighter gets its display (the player's own template for player fighters) and its
+    /// skill-use icon, each once; camp B's display is mirrored like its fighter.
+    /// </summary>
+    public void BuildActorUIInfo(GameInActor? view)
+    {
+        if (view == null) return;
+        if (!mActorList.Contains(view)) mActorList.Add(view);
+        // A display destroyed when the screen last hid counts as none.
+        if (view.UIInfo == null || view.UIInfo.Owner.IsDestroyed)
+        {
+            var template = view.Data is DungeonPlayer ? UIInfoTemplate : OUIInfoTemplate;
+            if (template != null && UIInfoRoot != null)
+            {
+                var o = ObjectCloner.Clone(template.Owner, UIInfoRoot.Owner);
+                o.Name = "UIInfo_" + (view.Data?.Nick ?? "");
+                o.SetActive(true);
+                var info = o.GetComponent<DunActorUIInfo>()!;
+                if (view.Data is not DungeonPlayer) info.IsNickInMiddle = true;
+                info.SetNick(view.Data?.Nick ?? "");
+                view.BindUIInfo(info, UIInfoRoot);
+                info.SetAsMirror(view.IsCampB);
+                mCreatedObjectList.Add(o);
+            }
+        }
+        if ((view.ActSkillIcon == null || view.ActSkillIcon.Owner.IsDestroyed) && SkillTemplate != null && UISkillRoot != null)
+        {
+            var o = ObjectCloner.Clone(SkillTemplate.Owner, UISkillRoot.Owner);
+            o.Name = "SkillIcon";
+            o.SetActive(true);
+            view.BuildUISkill(o.GetComponent<ActorSkillIcon>(), UISkillRoot);
+            mCreatedObjectList.Add(o);
+        }
+    }
+
+    /// <summary>
+    /// Fighters made ready before the screen opened (the scene builds its fighters as soon as the
+    /// battle exists) get their displays when it opens, filled as the handshake would have left them.
+    /// </summary>
+    public void BuildReadyActorUIInfo()
+    {
+        if (API?.GameInCtrl is not GameInCtrl { ActorList: { } list }) return;
+        foreach (var v in list.Owner.GetComponentsInChildren<GameInActor>(false))
+        {
+            if (v.Data == null || v.Anim == null || v.UIInfo is { Owner.IsDestroyed: false } || ReferenceEquals(v, list.TemplateActor)) continue;
+            BuildActorUIInfo(v);
+            if (v.UIInfo == null) continue;
+            v.UIInfo.Owner.SetActive(!v.Data.IsDieOrQuit && !v.IsDied);
+            v.RefreshHPBar();
+            v.RefrashMPBar();
+            foreach (var slot in list.mActorDic)
+                if (slot.DunKey == v.ActorKey) v.SetCDIcon(GameInActorList.GetPosEffIconByPos(v.Data.CampFlag, slot.ListPos));
+            v.RefreshActorBuffShow();
+        }
+    }
+
+    void OnSwitchPosition(in NotifyArgs p)
+    {
+        if (!p.GetParams("Camp", out char camp) || !p.GetParams("MoveType", out int moveType) || !p.GetParams("Index", out int index)
+            || !p.GetParams("Time", out float time) || !p.GetParams("MaxTime", out float maxTime)) return;
+        OnUpdateMoveFlag(camp, moveType, index, time, maxTime);
+    }
+
+    /// <summary>Camp B's flag stands over the right-hand rows, camp A's over the left-hand ones.</summary>
+    public void OnUpdateMoveFlag(char camp, int moveType, int index, float time, float maxTime)
+    {
+        var flag = camp == GameDungeon.CampB ? MoveFlagForB : camp == GameDungeon.CampA ? MoveFlagForA : null;
+        if (flag == null) return;
+        if (index >= 0) flag.SetAncPos(index > 2 ? Vector2.Zero : DungeonViewMoveFlagUI.PosOf(index, right: camp == GameDungeon.CampB));
+        flag.SetMove(moveType, index, time, maxTime);
+    }
+}
+
+/// <summary>The row-move flag of one camp: which way the fighter goes and the time until it gets there.</summary>
+public class DungeonViewMoveFlagUI : QXBehaviour
+{
+    public RectTransform? RTFFlag { get; set; }
+    public Sprite? SpriteUp { get; set; }
+    public Sprite? SpriteDown { get; set; }
+    public Image? ImageTime { get; set; }
+    public Image? ImageTimeBK { get; set; }
+    [NonCloned] public float mTime, mMaxTime = 1;
+
+    static readonly Vector2[] Left = { new(-165, 415), new(-90, 70), new(-150, -325) };
+    static readonly Vector2[] Right = { new(165, 415), new(90, 70), new(150, -325) };
+
+    public static Vector2 PosOf(int row, bool right) => row is < 0 or > 2 ? Vector2.Zero : right ? Right[row] : Left[row];
+
+    /// <summary>
+    /// The arrow points down (1) unless the move is down from the lowest row or up from any row
+    /// but the top one, where it points up (−1): the flag shows where the fighter comes from.
+    /// </summary>
+    public static int Direction(int moveType, int index) => (moveType == 2 && index == 2) || (moveType == 1 && index != 0) ? -1 : 1;
+
+    public void SetMove(int moveType, int index, float time, float maxTime)
+    {
+        int d = Direction(moveType, index);
+        if (ImageTime != null)
+        {
+            var sprite = d == 1 ? SpriteDown : SpriteUp;
+            if (sprite != null) ImageTime.Sprite = sprite;
+        }
+        if (ImageTimeBK != null) ImageTimeBK.Owner.LocalScale = new Vector3(1, d, 1);
+        mTime = time;
+        mMaxTime = maxTime;
+        Owner.SetActive(time > 0);
+    }
+
+    public void ClearShow()
+    {
+        mTime = 0;
+        mMaxTime = 1;
+        Owner.SetActive(false);
+    }
+
+    public void Tick(float dt)
+    {
+        if (mTime <= 0) return;
+        mTime -= dt;
+        if (mMaxTime <= 0) mMaxTime = 1;
+        if (ImageTime != null) ImageTime.FillAmount = (mMaxTime - mTime) / mMaxTime;
+        if (mTime <= 0) Owner.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        Tick(Engine?.Time.DeltaTime ?? 0);
+    }
+}

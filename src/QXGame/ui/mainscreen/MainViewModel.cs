@@ -1,0 +1,417 @@
+using System.Collections;
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>One model of an event stage.</summary>
+public sealed class MainViewModelData
+{
+    public string ShowName = "";
+    /// <summary>The model's template: a path under "prefibs/" as the tables name it, or a name under "prefibs/sceneobj/".</summary>
+    public string ModelName = "";
+    /// <summary>Uniform scale of the model; the second and third models are drawn smaller from it.</summary>
+    public float Scale = 1;
+    public int Level;
+    public string NPCShow = "";
+}
+
+/// <summary>
+/// The stage of an event: a camera of its own draws the scene background, the scene resources of the
+/// event's resource combination, up to three models and a weather into a render target that the page
+/// shows. Stages sit far from the world, side by side under one shared root, so none sees another.
+/// </summary>
+public class MainViewModel : QX3DBehaviour
+{
+    public const string TemplatePath = "prefibs/MainViewEventPanelModel";
+    public const string TeamKey = "pvpteammodel";
+    /// <summary>Target pixels per stage unit: the stage places its models in units, the models are drawn in pixels.</summary>
+    public const float Unit = 160f;
+
+    /// <summary>Places of the event models in stage units and their scale factors, first model first.</summary>
+    public static readonly Vector3[] ModelPos = { new(0, 0, 0), new(-2, 0.2f, 2), new(2, 0.5f, 2) };
+    public static readonly float[] ModelScale = { 1f, 0.8f, 0.6f };
+    /// <summary>Places and scales of a three-against-three team's characters, by their order among the present members.</summary>
+    public static readonly Vector3[] TeamPos = { new(0, -1.5f, 0), new(-3, -0.5f, 2), new(3, -0.5f, 2) };
+    public static readonly float[] TeamScale = { 0.7f, 0.5f, 0.5f };
+
+    public Camera? MainCamera { get; set; }
+    public SpriteRenderer? BackGround { get; set; }
+    public SceneObject? TFResRoot { get; set; }
+    public SceneObject? TFModelRoot { get; set; }
+    public RandomWeatherCtrl? Weather { get; set; }
+
+    [NonCloned] string mLastCombineResources = "";
+    [NonCloned] string mLastSetShowModel = "";
+    /// <summary>Template loads started by this stage (a test reads it).</summary>
+    [NonCloned] public int Loads;
+    /// <summary>The part map the last team character was dressed with (a test reads it).</summary>
+    [NonCloned] public Dictionary<string, string>? LastTeamParts;
+
+    public string LastSetShowModel => mLastSetShowModel;
+    public string LastCombineResources => mLastCombineResources;
+
+    /// <summary>The template path of a model name: table paths stand as they are, bare names live under "prefibs/sceneobj/".</summary>
+    public static string ModelPath(string modelName) =>
+        modelName.StartsWith("prefibs/", StringComparison.Ordinal) ? modelName : "prefibs/sceneobj/" + modelName;
+
+    Routine? Run(IEnumerator routine) => GlobalAPI.Ins is { } api ? api.StartRoutine(routine) : Engine?.Routines.Start(routine);
+
+    IEnumerator AsyncLoad(string path, SceneObject parent, Action<SceneObject> done)
+    {
+        Loads++;
+        if (GlobalAPI.Ins?.LoadMgr is { } load)
+        {
+            yield return load.AsyncLoadSceneObject(path, parent, done);
+            yield break;
+        }
+        yield return null;
+        var t = EngineBridge.LoadTemplate(path);
+        if (t != null && EngineBridge.Instantiate(t, parent, null) is { } o)
+        {
+            o.Name = t.Name;
+            done(o);
+        }
+    }
+
+    SceneObject? Load(string path, SceneObject parent)
+    {
+        Loads++;
+        if (GlobalAPI.Ins?.LoadMgr is { } load) return load.LoadSceneObject(path, parent);
+        var t = EngineBridge.LoadTemplate(path);
+        var o = t == null ? null : EngineBridge.Instantiate(t, parent, null);
+        if (o != null) o.Name = t!.Name;
+        return o;
+    }
+
+    IEnumerable<SceneObject> Models()
+    {
+        if (TFModelRoot == null) yield break;
+        foreach (var c in TFModelRoot.Children.ToArray())
+            if (!c.IsDestroying) yield return c;
+    }
+
+    // ------------------------------------------------------------------ event models
+
+    /// <summary>The models of an event; the same list shown again loads nothing.</summary>
+    public void ShowModel(List<MainViewModelData>? list)
+    {
+        if (list == null || list.Count == 0)
+        {
+            ClearModelShow(null);
+            return;
+        }
+        HideAllPVPModel();
+        var key = "";
+        for (int i = 0; i < list.Count && i < 3; i++) key += list[i].ModelName + "|";
+        if (key == mLastSetShowModel && JudgeAllChildIsActive()) return;
+        mLastSetShowModel = key;
+        Run(LoadModel(list));
+    }
+
+    public IEnumerator LoadModel(List<MainViewModelData> list)
+    {
+        var used = new List<SceneObject>();
+        for (int i = 0; i < list.Count && i < 3; i++)
+        {
+            var rec = list[i];
+            var name = "model_" + rec.ModelName;
+            SceneObject? o = null;
+            foreach (var c in Models())
+                if (c.Name == name && !used.Contains(c)) { o = c; break; }
+            if (o != null) o.SetActive(true);
+            else
+            {
+                if (TFModelRoot == null) yield break;
+                var path = ModelPath(rec.ModelName);
+                SceneObject? loaded = null;
+                yield return AsyncLoad(path, TFModelRoot, x => loaded = x);
+                if (loaded == null)
+                {
+                    TRLog.LogError("事件模型加载失败:" + path);
+                    continue;
+                }
+                loaded.SetActive(true);
+                loaded.Name = name;
+                o = loaded;
+            }
+            used.Add(o);
+            float s = rec.Scale * ModelScale[i];
+            o.LocalPosition = ModelPos[i] * Unit;
+            o.LocalScale = new Vector3(s, s, s);
+        }
+        ClearModelShow(used);
+    }
+
+    // ------------------------------------------------------------------ a three-against-three team
+
+    /// <summary>The characters of an opponent team; a team always starts from an empty model root.</summary>
+    public void ShowPVPModel(GameEventPVPTeam? team)
+    {
+        mLastSetShowModel = TeamKey;
+        if (team == null || (team.User1 == null && team.User2 == null && team.User3 == null))
+        {
+            ClearModelShow(null);
+            return;
+        }
+        Run(LoadPVPTeamModel(team));
+    }
+
+    public IEnumerator LoadPVPTeamModel(GameEventPVPTeam team)
+    {
+        foreach (var c in Models()) c.Destroy();
+        int n = 0;
+        foreach (var m in new[] { team.User1, team.User2, team.User3 })
+        {
+            if (m == null) continue;
+            var o = LoadPVPPlayerModelShow(m.Work, m.Equip);
+            if (o != null)
+            {
+                o.LocalPosition = TeamPos[n] * Unit;
+                o.LocalScale = new Vector3(TeamScale[n], TeamScale[n], TeamScale[n]);
+            }
+            n++;
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    /// <summary>One team character of a class, dressed with the parts of its equipment; none for a class without a model.</summary>
+    public SceneObject? LoadPVPPlayerModelShow(int work, string? equip)
+    {
+        if (TFModelRoot == null) return null;
+        var path = TableDef.GetWorkModelPath(work);
+        if (path.Length == 0) return null;
+        // The class models have no template files: the class rig stands in for them.
+        var o = Load(path, TFModelRoot) ?? QX.Game.Startup.CreateRoleRig.Build(TFModelRoot, (UserWork)work, Engine?.Content);
+        o.Name = "player";
+        o.LocalPosition = Vector3.Zero;
+        o.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        o.SetActive(true);
+        LastTeamParts = DelaySetAllAvatar(equip);
+        return o;
+    }
+
+    /// <summary>The part map of a team character's equipment ("|"-separated equipment keys).</summary>
+    public static Dictionary<string, string> DelaySetAllAvatar(string? equip)
+    {
+        var parts = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (string.IsNullOrEmpty(equip))
+        {
+            TRLog.LogError("<color=#FF0000>划怪PVP事件 玩家换装数据丢失</color>");
+            return parts;
+        }
+        foreach (var e in equip.Split('|'))
+            if (e.Length > 0) AddEquipPart(StringEx.ToInt(e), parts);
+        return parts;
+    }
+
+    public static void AddEquipPart(int equipId, Dictionary<string, string> parts) => SqlTabEquipModel.AddEquipPart(equipId, parts);
+
+    // ------------------------------------------------------------------ scene resources
+
+    /// <summary>The background and scene resources of a resource combination; the one loaded last is kept as it is.</summary>
+    public IEnumerator SetResources(string? combine)
+    {
+        if (string.IsNullOrEmpty(combine) || combine == mLastCombineResources) yield break;
+        mLastCombineResources = combine;
+        var row = CombineResStaticInfo.Get(StringEx.ToInt(combine));
+        Run(SetBackGround(row));
+        Run(LoadRes(row));
+    }
+
+    IEnumerator SetBackGround(CombineResStaticInfo row)
+    {
+        var path = row.GetBackGroundResourcesPath();
+        if (path.Length == 0) path = "sceneimg/001";
+        Sprite? sprite = null;
+        if (GlobalAPI.Ins?.LoadMgr is { } load) yield return load.AsyncLoadSceneImg(path, (0.5f, 0.5f), s => sprite = s);
+        else
+        {
+            yield return null;
+            sprite = EngineBridge.LoadBuiltin<Sprite>(path);
+        }
+        if (BackGround != null) ImageEx.SetSceneImgSpriteRender(BackGround, sprite);
+    }
+
+    IEnumerator LoadRes(CombineResStaticInfo row)
+    {
+        if (TFResRoot == null) yield break;
+        foreach (var c in TFResRoot.Children.ToArray()) c.Destroy();
+        var paths = new List<string>();
+        row.ForAllResourcesPath(ResType.天气文件, paths.Add);
+        row.ForAllResourcesPath(ResType.场景模型, paths.Add);
+        row.ForAllResourcesPath(ResType.场景特效, paths.Add);
+        foreach (var p in paths)
+            yield return AsyncLoad(p, TFResRoot, _ => { });
+    }
+
+    /// <summary>A random weather; its name (or "None") goes to the callback.</summary>
+    public void RandomWeather(Action<string>? callback) => Weather?.RandomWeather(callback, "");
+
+    // ------------------------------------------------------------------ showing and clearing
+
+    /// <summary>Hiding the stage drops its inactive models and resources; the shown ones come back with it.</summary>
+    public void SetAsShow(bool show)
+    {
+        if (Owner.ActiveSelf != show) Owner.SetActive(show);
+        if (show) return;
+        DestroyAllModel();
+        DestroyAllRes();
+    }
+
+    /// <summary>The children of the model root in the keep list stay active, all others are deactivated.</summary>
+    public void ClearModelShow(List<SceneObject>? keep)
+    {
+        foreach (var c in Models())
+        {
+            bool on = keep != null && keep.Contains(c);
+            if (c.ActiveSelf != on) c.SetActive(on);
+        }
+    }
+
+    public void HideAllPVPModel()
+    {
+        foreach (var c in Models())
+            if (c.Name == "player") c.SetActive(false);
+    }
+
+    public bool JudgeAllChildIsActive()
+    {
+        foreach (var c in Models())
+            if (c.ActiveSelf) return true;
+        return false;
+    }
+
+    public void DestroyAllModel()
+    {
+        foreach (var c in Models())
+            if (!c.ActiveSelf) c.Destroy();
+    }
+
+    public void DestroyAllRes()
+    {
+        if (TFResRoot == null) return;
+        foreach (var c in TFResRoot.Children.ToArray())
+            if (!c.ActiveSelf && !c.IsDestroying) c.Destroy();
+    }
+
+    public void DestroyThis()
+    {
+        DestroyAllModel();
+        DestroyAllRes();
+        Owner.Destroy();
+    }
+}
+
+/// <summary>The shared root of the event stages: far from the world, kept across scenes; it hands out the stages' places.</summary>
+public class MainViewStageRoot : Component
+{
+    public const string RootName = "MainViewEventSceneCameraRoot";
+    public static readonly Vector3 RootPosition = new(-3000, -1000, 0);
+    /// <summary>Local x step between two stages (each stage's camera draws its own stage only, so they never mix).</summary>
+    public const float Step = 200;
+
+    [NonCloned] Vector3 mCameraPos;
+
+    /// <summary>The place of the next stage: x 0, then one step further left each time, for the life of the root.</summary>
+    public Vector3 GetNextCameraPosition()
+    {
+        var p = mCameraPos;
+        mCameraPos.X -= Step;
+        return p;
+    }
+}
+
+/// <summary>
+/// The event page's stage widget: it makes the stage on first use, shows its render target in its
+/// raw image, and switches the stage's camera with the page.
+/// </summary>
+public class MainViewEventPanelModelShow : QX3DBehaviour
+{
+    public const int TextureWidth = 1080, TextureHeight = 1920;
+
+    public RawImage? ImageShow { get; set; }
+    [NonCloned] public MainViewModel? Model;
+    [NonCloned] bool mShowCamera;
+
+    public bool ShowCamera => mShowCamera;
+
+    /// <summary>The shared root of all stages, made (and announced) when there is none.</summary>
+    public SceneObject GetCameraRoot()
+    {
+        var e = Engine ?? QX.Engine.Engine.Current;
+        if (e != null)
+        {
+            foreach (var r in e.Scenes.Persistent.RootObjects)
+                if (r.Name == MainViewStageRoot.RootName && !r.IsDestroying) return r;
+            foreach (var r in e.Scenes.ActiveScene.RootObjects)
+                if (r.Name == MainViewStageRoot.RootName && !r.IsDestroying) return r;
+        }
+        var root = new SceneObject(MainViewStageRoot.RootName);
+        root.KeepAcrossScenes = true;
+        root.WorldPosition = MainViewStageRoot.RootPosition;
+        root.AddComponent<MainViewStageRoot>();
+        GlobalAPI.Ins?.NotifyMgr?.Notify("OnRegMainViewCameraRoot", root);
+        return root;
+    }
+
+    public void CheckCreateCamera()
+    {
+        if (Model != null && !Model.IsDestroyed) return;
+        var root = GetCameraRoot();
+        var places = root.GetOrAddComponent<MainViewStageRoot>();
+        SceneObject? stage = GlobalAPI.Ins?.LoadMgr is { } load
+            ? load.LoadSceneObject(MainViewModel.TemplatePath, root)
+            : EngineBridge.LoadTemplate(MainViewModel.TemplatePath) is { } t ? EngineBridge.Instantiate(t, root, null) : null;
+        if (stage == null)
+        {
+            TRLog.LogError("事件场景模板加载失败:" + MainViewModel.TemplatePath);
+            return;
+        }
+        stage.Name = "CameraRoot";
+        stage.LocalPosition = places.GetNextCameraPosition();
+        Model = stage.GetComponent<MainViewModel>();
+        var texture = new RenderTarget("MainViewCameraTexture", TextureWidth, TextureHeight);
+        if (Model?.MainCamera != null) Model.MainCamera.Target = texture;
+        if (ImageShow != null)
+        {
+            ImageShow.Texture = texture;
+            ImageShow.SetNativeSize();
+            if (ImageShow.Owner.ActiveSelf != mShowCamera) ImageShow.Owner.SetActive(mShowCamera);
+        }
+        if (Model != null) Model.SetAsShow(mShowCamera);
+    }
+
+    public void ShowModel(List<MainViewModelData>? list) => Model?.ShowModel(list);
+    public void ShowPVPModel(GameEventPVPTeam? team) => Model?.ShowPVPModel(team);
+    public void RandomWeather(Action<string>? callback) => Model?.RandomWeather(callback);
+
+    public IEnumerator LoadResCombine(string? combine)
+    {
+        if (Model != null) yield return Model.SetResources(combine);
+    }
+
+    /// <summary>The stage and its image are shown exactly while the camera is on (an image without its target yet stays hidden: it would draw white).</summary>
+    public void OnShowCamera(bool show)
+    {
+        mShowCamera = show;
+        Model?.SetAsShow(show);
+        bool image = show && ImageShow?.Texture != null;
+        if (ImageShow != null && ImageShow.Owner.ActiveSelf != image) ImageShow.Owner.SetActive(image);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Model != null && !Model.IsDestroyed)
+        {
+            (Model.MainCamera?.Target as RenderTarget)?.Release();
+            Model.DestroyThis();
+        }
+        base.OnDestroy();
+    }
+}

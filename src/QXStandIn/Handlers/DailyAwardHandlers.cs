@@ -1,0 +1,187 @@
+using System.Globalization;
+using QX.Base;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+using QX.StandIn.Data;
+
+namespace QX.StandIn.Handlers;
+
+/// <summary>
+/// The daily awards: a month card's award of the day (the "dailyaward" item group of the card's
+/// recharge row "购买_月卡_k") and the seven-day sign-in award of the day (item group
+/// "七日签到奖励_N"). Gold and diamonds of a group go to the role's money, the rest into its item bag.
+/// </summary>
+public sealed class DailyAwardHandlers
+{
+    public const string SevenDayKey = "7Day";
+    public const string MonthCardKey = "MCards";
+
+    static readonly int GoldItem = StringEx.ToInt("特殊物品_金币");
+    static readonly int DiamondItem = StringEx.ToInt("特殊物品_钻石");
+
+    readonly StandInRewards mRewards;
+    readonly object mLock = new();
+
+    public DailyAwardHandlers(StandInRewards rewards) => mRewards = rewards;
+
+    public void Register(StandInHandlers h)
+    {
+        h.Add(NetCatalogue.Shop.OnGiveTodayMonthCard, c => { lock (mLock) MonthCard(c); });
+        h.Add(NetCatalogue.Shop.OnGiveToday7Day, c => { lock (mLock) SevenDay(c); });
+        h.Add(NetCatalogue.Progress.OnGetTreasureCollectAward, c => { lock (mLock) CodexAward(c); });
+    }
+
+    public const string CodexKey = "UTD";
+
+    /// <summary>The role's treasure codex record (empty until it collects).</summary>
+    public static UserTreasureData Codex(PlayerState state) =>
+        state.Get(CodexKey, () => new UserTreasureData { AwardKeyGetList = [], HaveTreasureIDs = [] });
+
+    /// <summary>
+    /// The codex award of a level: "GetLvPoints" is a threshold of "宝鉴_收集奖励" (pairs of points and
+    /// item group; none or no group row: 10010); the record's points below it 10011; its group taken
+    /// already 10012. The group is given and noted; answers "UTD" and "ARD".
+    /// </summary>
+    void CodexAward(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var state = call.StateOf(uid);
+        var codex = Codex(state);
+        int points = call.GetInt("GetLvPoints");
+        int group = 0;
+        foreach (var pair in mRewards.TextListParam("宝鉴_收集奖励") ?? [])
+        {
+            var f = pair.Split(':');
+            if (f.Length == 2 && int.TryParse(f[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int t) && t == points) group = StringEx.ToInt(f[1]);
+        }
+        var player = call.Store.LoadPlayer(uid);
+        if (player == null || group == 0 || !mRewards.Tables.HasTab(TableDef.ITEMGROUP, group)) { call.Fail(NetErr.BadData); return; }
+        if (codex.CurPoints < points) { call.Fail(NetErr.First); return; }
+        if (codex.AwardKeyGetList?.Contains(group) == true) { call.Fail(NetErr.Second); return; }
+        var award = GiveGroup(call, player, group);
+        if (award == null) { call.Fail(NetErr.Third); return; }
+        (codex.AwardKeyGetList ??= []).Add(group);
+        state.Set(CodexKey, codex);
+        call.Ok().Set("UTD", codex).Set("ARD", award);
+    }
+
+    /// <summary>
+    /// The role's sign-in record, made (and stored) at the first asking: seven days from then.
+    /// The current day is marked signed in.
+    /// </summary>
+    public static UserSevenDays SevenDays(StandInCall call, int uid)
+    {
+        var state = call.StateOf(uid);
+        var now = call.Services.Now();
+        var days = state.Get<UserSevenDays>(SevenDayKey) ?? new UserSevenDays
+        {
+            UID = uid, RegTime = Time(now), EndTime = Time(now.AddDays(7)),
+        };
+        int day = days.GetCurDay(now);
+        if (day is >= 1 and <= 7 && days.GetDayState(day) == 0) SetDay(days, day, 1);
+        state.Set(SevenDayKey, days);
+        return days;
+    }
+
+    static string Time(DateTime t) => t.ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);
+
+    static void SetDay(UserSevenDays d, int day, int s)
+    {
+        switch (day)
+        {
+            case 1: d.Day1 = s; break;
+            case 2: d.Day2 = s; break;
+            case 3: d.Day3 = s; break;
+            case 4: d.Day4 = s; break;
+            case 5: d.Day5 = s; break;
+            case 6: d.Day6 = s; break;
+            case 7: d.Day7 = s; break;
+        }
+    }
+
+    /// <summary>The day of the window (10011 outside it), not taken yet (10011), its group given.</summary>
+    void SevenDay(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var days = SevenDays(call, uid);
+        int day = days.GetCurDay(call.Services.Now());
+        var player = call.Store.LoadPlayer(uid);
+        int group = StringEx.ToInt("七日签到奖励_" + day.ToString(CultureInfo.InvariantCulture));
+        if (player == null || day is < 1 or > 7 || days.GetDayState(day) == 2 || !mRewards.Tables.HasTab(TableDef.ITEMGROUP, group))
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        var award = GiveGroup(call, player, group);
+        if (award == null)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        SetDay(days, day, 2);
+        call.StateOf(uid).Set(SevenDayKey, days);
+        call.Ok().Set("7Day", days).Set("ARD", award);
+    }
+
+    /// <summary>Card 1 to 3 (else 10010), active and not taken today (else 10011), its row's daily group given.</summary>
+    void MonthCard(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        int kind = call.GetInt("Kind");
+        var state = call.StateOf(uid);
+        var cards = state.Get(MonthCardKey, () => UserALLMonthCard.CreateUIDEmpty(uid));
+        var player = call.Store.LoadPlayer(uid);
+        var tables = mRewards.Tables;
+        int row = StringEx.ToInt(UserMonthCard.GetRecSysName(kind));
+        int group = StringEx.ToInt(tables.GetTableString(TableDef.RECHARGE, row, TABRecharge.DailyAward));
+        if (player == null || cards.GetCard(kind) is not { } card || !tables.HasTab(TableDef.ITEMGROUP, group))
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        var now = call.Services.Now();
+        int today = now.Year * 10000 + now.Month * 100 + now.Day;
+        if (card.State != UserMonthCard.STATE_AVAILABLE || card.GetYMD == today)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        if (GiveGroup(call, player, group) == null)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        card.GetYMD = today;
+        card.GetTime = Time(now);
+        card.GetCount++;
+        state.Set(MonthCardKey, cards);
+        call.Ok().Set("MCards", cards);
+    }
+
+    /// <summary>An item group as an award: gold and diamonds to the role, the other items into its bag; null when the bag is full.</summary>
+    AwardResultData? GiveGroup(StandInCall call, PlayerRow player, int group)
+    {
+        var entries = new List<ItemGroupVO>();
+        ItemGroupVO.AnalyzeItemStr(mRewards.Tables.GetTableString(TableDef.ITEMGROUP, group, TABItemGroup.Items), entries);
+        int gold = 0, diamonds = 0;
+        var items = new Dictionary<int, int>();
+        foreach (var e in entries.Where(e => e.Kind == (int)DropKind.Item && e.Count > 0))
+        {
+            if (e.ID == GoldItem) gold += e.Count;
+            else if (e.ID == DiamondItem) diamonds += e.Count;
+            else items[e.ID] = items.GetValueOrDefault(e.ID) + e.Count;
+        }
+        int before = player.Diamond;
+        player.Diamond = (int)Math.Min(int.MaxValue, (long)player.Diamond + diamonds);
+        var award = mRewards.Give(call, player, gold, 0, items);
+        if (award == null)
+        {
+            player.Diamond = before;
+            return null;
+        }
+        if (diamonds > 0) award.AwardDic!.Set(AwardResultData.START_POS_ITEM + items.Count, new BagItem(DiamondItem, diamonds));
+        return award;
+    }
+}

@@ -1,0 +1,368 @@
+using QX.Base;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+using QX.StandIn.Data;
+
+namespace QX.StandIn.Handlers;
+
+/// <summary>
+/// Raising a helper card's level for the item groups "援助升级消耗_" + level, setting,
+/// rerolling and picking its rune for the costs of its "rune" row, on the stored cards, and the
+/// collection award of a helper kind.
+/// </summary>
+public sealed class HelperCardHandlers
+{
+    public const int MaxLevel = 200;
+    /// <summary>The level-up's refusal for a level the role may not give its cards yet (the client shows nothing).</summary>
+    public const int ErrRoleLevel = NetErr.Third;
+    public const int ErrQuality = 10014;
+
+    readonly StandInRewards mRewards;
+    readonly Random mRandom;
+    readonly object mLock = new();
+
+    public HelperCardHandlers(StandInRewards rewards, Random random)
+    {
+        mRewards = rewards;
+        mRandom = random;
+    }
+
+    public void Register(StandInHandlers h)
+    {
+        h.Add(NetCatalogue.Helper.OnLvUpHelperItem, c => { lock (mLock) LevelUp(c); });
+        h.Add(NetCatalogue.Helper.OnActiveHelperRune, c => { lock (mLock) ActivateRune(c); });
+        h.Add(NetCatalogue.Helper.OnRandomHelperRune, c => { lock (mLock) RerollRune(c); });
+        h.Add(NetCatalogue.Helper.OnPickHelperRune, c => { lock (mLock) PickRune(c); });
+        h.Add(NetCatalogue.Helper.OnGetCollectionAward, c => { lock (mLock) CollectionAward(c); });
+    }
+
+    public const string CollectedKey = "CollectionAwards";
+
+    /// <summary>The helper kinds whose collection award the role has received.</summary>
+    public sealed class Collected : IMemoryStreamObject
+    {
+        [MStreamField(1)] public List<int>? HelperIDs = new();
+    }
+
+    /// <summary>
+    /// The collection award of "HelperID": a "helper" row of a card the role holds (else 10011),
+    /// once (else 10010): every item entry of the row's "collectionaward" whose chance a draw
+    /// below 100000 does not pass gives its smallest count. The bundle comes by "OnGetAward".
+    /// </summary>
+    void CollectionAward(StandInCall call)
+    {
+        int id = call.GetInt("HelperID");
+        var state = call.StateOf(call.RequireRole.Uid);
+        var bag = state.Get("HBag", () => new UserHelperBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        var worn = state.Get("HEquip", () => new UserHelperEquipList());
+        bool held = bag.GetItemByHelperID(id) != null || worn.AllList.Any(s => s?.ItemData is { IsValid: true } d && d.HelperID == id);
+        if (id == 0 || !mRewards.Tables.HasTab(TableDef.HELPER, id) || !held)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        var done = state.Get(CollectedKey, () => new Collected());
+        done.HelperIDs ??= new List<int>();
+        if (done.HelperIDs.Contains(id))
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        var items = new Dictionary<int, int>();
+        foreach (var e in GSDBCommonDropList.Analyze(mRewards.Tables.GetTableString(TableDef.HELPER, id, TABHelper.CollectionAward)))
+        {
+            int item = StringEx.ToInt(e.SKey);
+            if (e.Kind != DropKind.Item || item == 0 || e.Min < 1 || mRandom.Next(100000) > e.Probability) continue;
+            items[item] = items.GetValueOrDefault(item) + e.Min;
+        }
+        var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
+        var award = mRewards.Give(call, player, 0, 0, items);
+        if (award is null)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        done.HelperIDs.Add(id);
+        state.Set(CollectedKey, done);
+        call.Ok();
+        call.Push(NetCatalogue.Push.OnGetAward.Name, m =>
+        {
+            m.Set("DropID", 0);
+            m.Set("Awards", award);
+        });
+    }
+
+    /// <summary>A card named by "Type" (1 the bag, 2 the worn list), "BPos" and "HelperID", with where it lies.</summary>
+    sealed class Found(PlayerState state, UserHelperBag bag, UserHelperEquipList worn, int type, int pos, HelperItem card)
+    {
+        public PlayerState State { get; } = state;
+        public UserHelperBag Bag { get; } = bag;
+        public UserHelperEquipList Worn { get; } = worn;
+        public int Type { get; } = type;
+        public int Pos { get; } = pos;
+        public HelperItem Card { get; } = card;
+
+        /// <summary>Stores the changed card and queues the push of its list.</summary>
+        public void Save(StandInCall call)
+        {
+            if (Type == 1)
+            {
+                Bag.SetByPos(Pos, Card);
+                State.Set("HBag", Bag);
+                call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("HBag", Bag));
+            }
+            else
+            {
+                Worn[Pos]!.ItemData = Card;
+                State.Set("HEquip", Worn);
+                call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("HEquip", Worn));
+            }
+        }
+    }
+
+    /// <summary>The card of the request; null after the refusal: 10050 for a list other than 1 or 2, 10010 for no such card.</summary>
+    static Found? Find(StandInCall call)
+    {
+        int type = call.GetInt("Type"), pos = call.GetInt("BPos"), id = call.GetInt("HelperID");
+        if (type is not (1 or 2))
+        {
+            call.Fail(NetErr.WrongBag);
+            return null;
+        }
+        var state = call.StateOf(call.RequireRole.Uid);
+        var bag = state.Get("HBag", () => new UserHelperBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        var worn = state.Get("HEquip", () => new UserHelperEquipList());
+        var card = type == 1 ? bag.GetByPos(pos) : pos is >= 0 and < 16 ? worn[pos]?.ItemData : null;
+        if (card is not { IsValid: true } || id == 0 || card.HelperID != id)
+        {
+            call.Fail(NetErr.BadData);
+            return null;
+        }
+        return new Found(state, bag, worn, type, pos, card);
+    }
+
+    int Param(string name) => mRewards.Tables.GetParameter<int>(StringEx.ToInt(name));
+
+    /// <summary>The item-group row that raising a card from <paramref name="level"/> costs, or the default level's.</summary>
+    int CostGroupOf(int level)
+    {
+        int key = StringEx.ToInt("援助升级消耗_" + level);
+        if (mRewards.Tables.HasTab(TableDef.ITEMGROUP, key)) return key;
+        int fallback = Param("援助_升级_默认消耗等级");
+        return StringEx.ToInt("援助升级消耗_" + (fallback < 1 ? 99 : fallback));
+    }
+
+    /// <summary>
+    /// "Level" is the level asked for: a card at 200 is refused with 10011 (so is a level beyond
+    /// 200), a level not above the card's with 10012; below "各功能开放等级_援助升级" or beyond the
+    /// role's level + "援助等级差值" 10013. Every level on the way is paid by its item group
+    /// (a group missing, or asking for more than items: 10010; too little: 10021).
+    /// </summary>
+    void LevelUp(StandInCall call)
+    {
+        var f = Find(call);
+        if (f is null) return;
+        var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
+        int from = Math.Max(1, f.Card.Level), to = call.GetInt("Level");
+        if (from >= MaxLevel || to > MaxLevel)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        if (to <= from)
+        {
+            call.Fail(NetErr.Second);
+            return;
+        }
+        if (player.Level < Param("各功能开放等级_援助升级") || to > player.Level + Math.Max(0, Param("援助等级差值")))
+        {
+            call.Fail(ErrRoleLevel);
+            return;
+        }
+        var cost = new List<ItemGroupVO>();
+        for (int level = from; level < to; level++)
+        {
+            int group = CostGroupOf(level);
+            if (!mRewards.Tables.HasTab(TableDef.ITEMGROUP, group))
+            {
+                call.Fail(NetErr.BadData);
+                return;
+            }
+            ItemGroupVO.AnalyzeItemStr(mRewards.Tables.GetTableString(TableDef.ITEMGROUP, group, TABItemGroup.Items), cost);
+        }
+        var items = f.State.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        items.ConvertDataToT();
+        int err = StandInRewards.PayItems(cost, player, items, NetErr.NoCost);
+        if (err != 0)
+        {
+            call.Fail(err);
+            return;
+        }
+        f.Card.Level = to;
+        call.Ok();
+        Charge(call, player, items);
+        f.Save(call);
+    }
+
+    /// <summary>Stores what was paid and queues "OnMoney" and the item bag.</summary>
+    static void Charge(StandInCall call, PlayerRow player, UserItemBag? items)
+    {
+        call.Store.SavePlayer(player);
+        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        if (items == null) return;
+        call.StateOf(player.Uid).Set("IBag", items);
+        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", items));
+    }
+
+    /// <summary>The "rune" row of "RuneID"; null after the refusal 10012.</summary>
+    bool RuneRow(StandInCall call)
+    {
+        if (mRewards.Tables.HasTab(TableDef.Rune, call.GetInt("RuneID"))) return true;
+        call.Fail(NetErr.Second);
+        return false;
+    }
+
+    int HelperPart(HelperItem card) => mRewards.Tables.GetTableInt(TableDef.HELPER, card.HelperID, TABHelper.Parts);
+
+    /// <summary>One roll rate in [0, 1) for every attribute range of the rune's row.</summary>
+    HelperRuneInfo Roll(int runeId)
+    {
+        var text = mRewards.Tables.GetTableString(TableDef.Rune, runeId, TABRune.Attr);
+        var rates = new List<float>();
+        foreach (var piece in text.Split('|', StringSplitOptions.RemoveEmptyEntries))
+            if (RuneStaticInfoRandomAttr.MakeByStr(piece) != null) rates.Add(mRandom.NextSingle());
+        return new HelperRuneInfo { RuneID = runeId, AttrRateList = rates };
+    }
+
+    /// <summary>
+    /// Sets the rune "RuneID" into the card: a row (else 10012), a card without a rune (else
+    /// 10011) of the row's part (else 10013) and at least its quality (else 10014; a card without
+    /// a quality of its own has its row's), for the row's "cost" (too little: 10021). Each of the
+    /// row's attribute ranges gets a rate drawn in [0, 1).
+    /// </summary>
+    void ActivateRune(StandInCall call)
+    {
+        var f = Find(call);
+        if (f is null) return;
+        int runeId = call.GetInt("RuneID");
+        if (!RuneRow(call)) return;
+        var t = mRewards.Tables;
+        if (f.Card.Rune is { RuneID: not 0 })
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        if (t.GetTableInt(TableDef.Rune, runeId, TABRune.UsePart) != HelperPart(f.Card))
+        {
+            call.Fail(NetErr.Third);
+            return;
+        }
+        int quality = f.Card.Quality != 0 ? f.Card.Quality : t.GetTableInt(TableDef.HELPER, f.Card.HelperID, TABHelper.Quality);
+        if (quality < t.GetTableInt(TableDef.Rune, runeId, TABRune.Quality))
+        {
+            call.Fail(ErrQuality);
+            return;
+        }
+        var cost = new List<ItemGroupVO>();
+        ItemGroupVO.AnalyzeItemStr(t.GetTableString(TableDef.Rune, runeId, TABRune.Cost), cost);
+        var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
+        var items = f.State.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        items.ConvertDataToT();
+        int err = StandInRewards.PayItems(cost, player, items, NetErr.NoCost);
+        if (err != 0)
+        {
+            call.Fail(err);
+            return;
+        }
+        f.Card.Rune = Roll(runeId);
+        call.Ok();
+        Charge(call, player, items);
+        f.Save(call);
+    }
+
+    /// <summary>
+    /// The rune's price in a "resetcost" or "pickcost" cell ("currency,count": 1 gold, 2 diamonds);
+    /// 0 when paid, else 10021 gold short, 10022 diamonds short, 10023 another currency.
+    /// </summary>
+    static int PayCurrency(string cell, PlayerRow player)
+    {
+        var parts = cell.Split(',');
+        int currency = parts.Length >= 2 && int.TryParse(parts[0], out int c) ? c : 0;
+        int count = parts.Length >= 2 && int.TryParse(parts[1], out int n) && n > 0 ? n : 0;
+        switch ((CurrencyType)currency)
+        {
+            case CurrencyType.Gold:
+                if (player.Gold < count) return NetErr.NoCost;
+                player.Gold -= count;
+                return 0;
+            case CurrencyType.Diamonds:
+                if (player.Diamond < count) return NetErr.NoDiamond;
+                player.Diamond -= count;
+                return 0;
+            default:
+                return count == 0 && currency == 0 ? 0 : NetErr.WrongMoney;
+        }
+    }
+
+    /// <summary>
+    /// The card must carry the rune "RuneID" (else 10011) of a row (else 10012) of its part (else
+    /// 10013); the row's "resetcost" pays and every rate is drawn anew.
+    /// </summary>
+    void RerollRune(StandInCall call)
+    {
+        var f = Find(call);
+        if (f is null) return;
+        int runeId = call.GetInt("RuneID");
+        if (f.Card.Rune?.RuneID is not { } held || held == 0 || held != runeId)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        if (!RuneRow(call)) return;
+        if (mRewards.Tables.GetTableInt(TableDef.Rune, runeId, TABRune.UsePart) != HelperPart(f.Card))
+        {
+            call.Fail(NetErr.Third);
+            return;
+        }
+        var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
+        int err = PayCurrency(mRewards.Tables.GetTableString(TableDef.Rune, runeId, TABRune.ResetCost), player);
+        if (err != 0)
+        {
+            call.Fail(err);
+            return;
+        }
+        f.Card.Rune = Roll(runeId);
+        call.Ok();
+        Charge(call, player, null);
+        f.Save(call);
+    }
+
+    /// <summary>The card must carry the rune "RuneID" (else 10011) of a row (else 10012); the row's "pickcost" pays and the rune is gone.</summary>
+    void PickRune(StandInCall call)
+    {
+        var f = Find(call);
+        if (f is null) return;
+        int runeId = call.GetInt("RuneID");
+        if (f.Card.Rune?.RuneID is not { } held || held == 0 || held != runeId)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        if (!RuneRow(call)) return;
+        var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
+        int err = PayCurrency(mRewards.Tables.GetTableString(TableDef.Rune, runeId, TABRune.PickCost), player);
+        if (err != 0)
+        {
+            call.Fail(err);
+            return;
+        }
+        f.Card.Rune = null;
+        call.Ok();
+        Charge(call, player, null);
+        f.Save(call);
+    }
+}

@@ -1,0 +1,415 @@
+using System.Globalization;
+using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.StandIn.Data;
+
+namespace QX.StandIn.Handlers;
+
+/// <summary>
+/// The country trip on the stored record "CountryTrips": a journey starts at the default trip,
+/// each trip is rescued for trip points with a chance, a rescued trip leads to a chosen follow-on
+/// trip with three events on the way (skipped for trip points or drawn anew), and a cooldown that
+/// has been set can be ended for its price.
+/// </summary>
+public sealed class TripHandlers
+{
+    public const string StateKey = "CountryTrips";
+    public const string LimitKey = "TripLimit";
+    public const int ErrCooling = NetErr.Second;
+    public const int ErrSaveData = 10016;
+    public const int ErrEventPool = 10017;
+    public const int ErrTrip = NetErr.Third;
+    public const int ErrPoints = 10020;
+    public const int ErrDayLimit = 10022;
+    public const int ErrResetCost = 10014;
+    public const int ErrSkipPoints = 10014;
+
+    readonly StandInRewards mRewards;
+    readonly Random mRandom;
+    readonly object mLock = new();
+
+    public TripHandlers(StandInRewards rewards, Random random)
+    {
+        mRewards = rewards;
+        mRandom = random;
+    }
+
+    public void Register(StandInHandlers h)
+    {
+        h.Add(NetCatalogue.Trip.OnTryReadyToTrip, c => { lock (mLock) Ready(c); });
+        h.Add(NetCatalogue.Trip.OnTrySelectCountryTrip, c => { lock (mLock) Choose(c); });
+        h.Add(NetCatalogue.Trip.OnTrySaveCountryTrip, c => { lock (mLock) Rescue(c); });
+        h.Add(NetCatalogue.Trip.OnTryResetTripCD, c => { lock (mLock) ResetCooldown(c); });
+        h.Add(NetCatalogue.Trip.OnTrySkipTripEvent, c => { lock (mLock) Skip(c); });
+        h.Add(NetCatalogue.Trip.OnTryReGetTripEvent, c => { lock (mLock) DrawEventsAnew(c); });
+    }
+
+    GameTableManager T => mRewards.Tables;
+
+    static UserCountryTripsData Load(StandInCall call) => call.StateOf(call.RequireRole.Uid).Get(StateKey, () => new UserCountryTripsData());
+
+    static void Save(StandInCall call, UserCountryTripsData trips) => call.StateOf(call.RequireRole.Uid).Set(StateKey, trips);
+
+    string Now(StandInCall call) => call.Services.Now().ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>An integer parameter, <paramref name="fallback"/> when it is below 1.</summary>
+    int Cost(string name, int fallback) => mRewards.IntParam(name, fallback);
+
+    static bool UnderWay(UserCountryTripsData t) => t.CurTrip is { CurTripSkey.Length: > 0 };
+
+    /// <summary>The helpers offered for a rescue: the items whose "probability" cell gives a chance, in table order.</summary>
+    List<int> OfferedHelpers()
+    {
+        var list = new List<int>();
+        T.ForAllTable(TableDef.ITEM, (key, _) =>
+        {
+            if (ItemChance(key) > 0) list.Add(key);
+        });
+        return list;
+    }
+
+    float ItemChance(int item) =>
+        float.TryParse(T.GetTableString(TableDef.ITEM, item, TABItem.Probability), NumberStyles.Float, CultureInfo.InvariantCulture, out float p) ? p : 0f;
+
+    float TripChance(int trip) =>
+        float.TryParse(T.GetTableString(TableDef.CountryTrip, trip, TABCountryTrip.Probability), NumberStyles.Float, CultureInfo.InvariantCulture, out float p) ? p : 0f;
+
+    CurCountryTrip NewTrip(string skey, List<int>? rescued) => new()
+    {
+        CurTripSkey = skey,
+        HelperIkeyList = OfferedHelpers(),
+        Probability = TripChance(StringEx.ToInt(skey)),
+        HaveSaveIkeyList = rescued ?? [],
+    };
+
+    /// <summary>
+    /// Starts a journey at "次元旅行_默认拯救次元": none under way (else 10010), a default trip
+    /// that is a "countrytrip" row (else 10011), no cooldown running (else 10012). The default trip
+    /// waits to be rescued at once.
+    /// </summary>
+    void Ready(StandInCall call)
+    {
+        var trips = Load(call);
+        if (UnderWay(trips))
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        var start = mRewards.TextParam("次元旅行_默认拯救次元") ?? "";
+        if (start.Length == 0 || !T.HasTab(TableDef.CountryTrip, StringEx.ToInt(start)))
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        if (DateTime.TryParse(trips.CanStartTime, CultureInfo.InvariantCulture, DateTimeStyles.None, out var from) && from > call.Services.Now())
+        {
+            call.Fail(ErrCooling);
+            return;
+        }
+        var trip = NewTrip(start, null);
+        trip.State = CurCountryTrip.WaitsRescue;
+        trips.CurTrip = trip;
+        Save(call, trips);
+        call.Ok().Set("CountryTrips", trips);
+    }
+
+    /// <summary>
+    /// "SelectSkey" after a rescue (else 10010) must be one of the rescued trip's follow-on trips
+    /// and a row (else 10011); its row's "eventsys" parameter must list events (else 10016) that
+    /// are "gameevent" rows (else 10017). The rescued trip joins the path and the new trip has
+    /// three events drawn from the list.
+    /// </summary>
+    void Choose(StandInCall call)
+    {
+        var trips = Load(call);
+        var cur = trips.CurTrip;
+        if (!UnderWay(trips) || cur!.State != CurCountryTrip.Rescued)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        var skey = call.GetText("SelectSkey");
+        int key = StringEx.ToInt(skey), from = StringEx.ToInt(cur.CurTripSkey);
+        var next = T.GetTableString(TableDef.CountryTrip, from, TABCountryTrip.NextTrips).Split('|', StringSplitOptions.RemoveEmptyEntries);
+        if (skey.Length == 0 || !next.Contains(skey) || !T.HasTab(TableDef.CountryTrip, key))
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        var pool = EventPool(key);
+        if (pool.Count == 0)
+        {
+            call.Fail(ErrSaveData);
+            return;
+        }
+        if (pool.Any(e => !T.HasTab(TableDef.GAMEEVENT, e)))
+        {
+            call.Fail(ErrEventPool);
+            return;
+        }
+        var path = cur.HaveSaveIkeyList ?? [];
+        path.Add(from);
+        var trip = NewTrip(skey, path);
+        trip.State = CurCountryTrip.EventsOpen;
+        trip.Event1 = NewEvent(pool);
+        trip.Event2 = NewEvent(pool);
+        trip.Event3 = NewEvent(pool);
+        trip.ChapterIkey = trip.Event1.Uged!.ChapterID;
+        trips.CurTrip = trip;
+        Save(call, trips);
+        call.Ok().Set("CountryTrips", trips);
+    }
+
+    /// <summary>The event keys the parameter named by a trip row's "eventsys" lists.</summary>
+    List<int> EventPool(int trip)
+    {
+        var name = T.GetTableString(TableDef.CountryTrip, trip, TABCountryTrip.EventSys);
+        var list = name.Length == 0 ? null : mRewards.TextListParam(name);
+        return list?.Where(s => s.Length > 0).Select(StringEx.ToInt).ToList() ?? [];
+    }
+
+    /// <summary>An open event: one of the pool's, each as likely, in the first chapter whose pool holds it, sealed as the adventure's.</summary>
+    TripEventData NewEvent(List<int> pool)
+    {
+        int ev = pool[mRandom.Next(pool.Count)];
+        int chapter = 0;
+        T.ForAllTable(TableDef.CHAPTER, (key, row) =>
+        {
+            if (chapter != 0) return;
+            foreach (var entry in T.GetTableString(TableDef.CHAPTER, key, TABChapter.EventPool).Split('|'))
+                if (StringEx.ToInt(entry.Split(':')[0]) == ev) chapter = key;
+        });
+        var rec = new UserGameEventData { ChapterID = chapter, EventID = ev, ClnIKey = mRandom.Next(1, int.MaxValue) };
+        rec.MakeCheckData(new DropMFValue());
+        return new TripEventData { Uged = rec };
+    }
+
+    static bool SameDay(string? date, DateTime now) =>
+        DateTime.TryParse(date, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) && d.Date == now.Date;
+
+    /// <summary>
+    /// A trip waiting for its rescue (else 10013) with "SelectHelper" one of the offered helpers
+    /// (else 10011; after a failed attempt only the helper then chosen, else 10012), for
+    /// "次元旅行_拯救次元消耗" trip points (1 when below 1; short: 10020), at most
+    /// "次元旅行_每次限制拯救次数" attempts a day (10 when below 1; then 10022). The chance is the
+    /// trip's probability, plus the helper item's "probability" on the first attempt. A rescue
+    /// gives the award tier's drop ("ARD"), counts in "AllSaveTimes" and lets a follow-on trip be
+    /// chosen, or, with none, ends the journey; a failed attempt answers without "ARD".
+    /// </summary>
+    void Rescue(StandInCall call)
+    {
+        var trips = Load(call);
+        var cur = trips.CurTrip;
+        if (!UnderWay(trips) || cur!.State != CurCountryTrip.WaitsRescue)
+        {
+            call.Fail(ErrTrip);
+            return;
+        }
+        int helper = call.GetInt("SelectHelper");
+        if (cur.HelperIkeyList is not { } offered || !offered.Contains(helper))
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        if (cur.SaveNum > 0 && offered[0] != helper)
+        {
+            call.Fail(NetErr.Second);
+            return;
+        }
+        var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
+        int cost = Cost("次元旅行_拯救次元消耗", 1);
+        if (player.TripPoints < cost)
+        {
+            call.Fail(ErrPoints);
+            return;
+        }
+        var state = call.StateOf(player.Uid);
+        var now = call.Services.Now();
+        var limit = state.Get(LimitKey, () => new SaveTripTimeLimit());
+        if (!SameDay(limit.CurDateStr, now)) limit = new SaveTripTimeLimit { CurDateStr = Now(call) };
+        if (limit.SaveCount >= Cost("次元旅行_每次限制拯救次数", 10))
+        {
+            call.Fail(ErrDayLimit);
+            return;
+        }
+        double chance = cur.Probability + (cur.SaveNum == 0 ? ItemChance(helper) : 0);
+        player.TripPoints -= cost;
+        limit.SaveCount++;
+        cur.SaveNum++;
+        cur.HelperIkeyList = [helper];
+        AwardResultData? award = null;
+        if (mRandom.NextDouble() < chance)
+        {
+            award = Award(call, player, StringEx.ToInt(cur.CurTripSkey), trips.AllSaveTimes);
+            trips.AllSaveTimes++;
+            cur.State = CurCountryTrip.Rescued;
+            if (T.GetTableString(TableDef.CountryTrip, StringEx.ToInt(cur.CurTripSkey), TABCountryTrip.NextTrips).Split('|', StringSplitOptions.RemoveEmptyEntries).Length == 0)
+            {
+                // The last stage: the journey is over, and the next may start at once.
+                trips.CurTrip = null;
+                trips.CanStartTime = Now(call);
+            }
+        }
+        call.Store.SavePlayer(player);
+        state.Set(LimitKey, limit);
+        Save(call, trips);
+        call.Ok().Set("CountryTrips", trips);
+        if (award != null) call.Set("ARD", award);
+        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnRefrashTripLimitData.Name, m => m.Set("TripLimit", limit));
+    }
+
+    /// <summary>
+    /// The award of a rescue: the drop of the tier that the row's "awards" parameter (value:drop
+    /// pairs) gives for the saves so far (the first entry whose value is not below them, or the
+    /// last), rolled once and given; an empty bundle when the row names no tier.
+    /// </summary>
+    AwardResultData Award(StandInCall call, PlayerRow player, int trip, int saves)
+    {
+        var name = T.GetTableString(TableDef.CountryTrip, trip, TABCountryTrip.Awards);
+        var tiers = name.Length == 0 ? null : T.GetParameter<List<SqlTabParamIntString.VO>>(StringEx.ToInt(name));
+        var items = new Dictionary<int, int>();
+        if (tiers is { Count: > 0 })
+        {
+            var tier = tiers[^1].Value < saves ? tiers[^1] : tiers.First(v => v.Value >= saves);
+            int drop = StringEx.ToInt(tier.StrValue);
+            if (mRewards.HasDrop(drop)) mRewards.RollDrop(drop, items);
+        }
+        return mRewards.Give(call, player, 0, 0, items) ?? new AwardResultData();
+    }
+
+    /// <summary>
+    /// Ends a running cooldown (none: 10011) once "AllSaveTimes" reaches
+    /// "次元旅行_重置冷却起始次数" (6 when negative; else 10012), for the price of
+    /// "次元旅行_重置购买时间" (kind:item:count:seconds, no usable price 10010): count × the
+    /// remaining seconds ÷ seconds, rounded up, of gold (1000), diamonds (1001) or the item (1)
+    /// (short: 10014).
+    /// </summary>
+    void ResetCooldown(StandInCall call)
+    {
+        var trips = Load(call);
+        var now = call.Services.Now();
+        if (!DateTime.TryParse(trips.CanStartTime, CultureInfo.InvariantCulture, DateTimeStyles.None, out var from) || from <= now)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        int need = T.GetParameter<int>(StringEx.ToInt("次元旅行_重置冷却起始次数"));
+        if (need < 0) need = 6;
+        if (trips.AllSaveTimes < need)
+        {
+            call.Fail(NetErr.Second);
+            return;
+        }
+        STPItemToTime.AnalyzeData(mRewards.TextParam("次元旅行_重置购买时间"), out int kind, out string sys, out int count, out int seconds);
+        if (count < 1 || sys.Length == 0 || seconds < 1)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        int price = (int)Math.Min(int.MaxValue, count * (long)Math.Ceiling((from - now).TotalSeconds / seconds));
+        var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
+        var state = call.StateOf(player.Uid);
+        UserItemBag? bag = null;
+        switch (kind)
+        {
+            case 1000 when player.Gold >= price:
+                player.Gold -= price;
+                break;
+            case 1001 when player.Diamond >= price:
+                player.Diamond -= price;
+                break;
+            case 1:
+                bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+                bag.ConvertDataToT();
+                if (!StandInRewards.TakeItem(bag, StringEx.ToInt(sys), price)) goto default;
+                break;
+            default:
+                call.Fail(ErrResetCost);
+                return;
+        }
+        trips.CanStartTime = Now(call);
+        call.Store.SavePlayer(player);
+        Save(call, trips);
+        call.Ok().Set("CountryTrips", trips);
+        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        if (bag != null)
+        {
+            state.Set("IBag", bag);
+            call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
+        }
+    }
+
+    /// <summary>The open trip events in order.</summary>
+    static IEnumerable<TripEventData> Events(CurCountryTrip t) => new[] { t.Event1, t.Event2, t.Event3 }.OfType<TripEventData>();
+
+    /// <summary>
+    /// Skips the event "TripEvent" of the trip's open events (no trip with open events: 10010; an
+    /// event not of the trip: 10012; one done already: 10013) for "次元旅行_跳过事件消耗" trip
+    /// points (1 when below 1; short: 10014). When the three are done the trip waits for its
+    /// rescue. The record follows by "OnCompleteTripEvent".
+    /// </summary>
+    void Skip(StandInCall call)
+    {
+        var trips = Load(call);
+        var cur = trips.CurTrip;
+        if (!UnderWay(trips) || cur!.State != CurCountryTrip.EventsOpen)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        int key = call.Get<TripEventData>("TripEvent")?.Uged?.ClnIKey ?? 0;
+        var ev = key == 0 ? null : Events(cur).FirstOrDefault(e => e.Uged?.ClnIKey == key);
+        if (ev is null)
+        {
+            call.Fail(NetErr.Second);
+            return;
+        }
+        if (ev.CompleteFlag != 0)
+        {
+            call.Fail(NetErr.Third);
+            return;
+        }
+        var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
+        int cost = Cost("次元旅行_跳过事件消耗", 1);
+        if (player.TripPoints < cost)
+        {
+            call.Fail(ErrSkipPoints);
+            return;
+        }
+        player.TripPoints -= cost;
+        ev.CompleteFlag = 1;
+        if (Events(cur).Count() == 3 && Events(cur).All(e => e.CompleteFlag != 0)) cur.State = CurCountryTrip.WaitsRescue;
+        call.Store.SavePlayer(player);
+        Save(call, trips);
+        call.Ok();
+        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.EventPush.OnCompleteTripEvent.Name, m => m.Set("CountryTrips", trips));
+    }
+
+    /// <summary>Draws every open event of the trip anew from its row's pool (no trip with open events: 10010; a pool without events: 10011).</summary>
+    void DrawEventsAnew(StandInCall call)
+    {
+        var trips = Load(call);
+        var cur = trips.CurTrip;
+        if (!UnderWay(trips) || cur!.State != CurCountryTrip.EventsOpen)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        var pool = EventPool(StringEx.ToInt(cur.CurTripSkey)).Where(e => T.HasTab(TableDef.GAMEEVENT, e)).ToList();
+        if (pool.Count == 0)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        if (cur.Event1 is not { CompleteFlag: not 0 }) cur.Event1 = NewEvent(pool);
+        if (cur.Event2 is not { CompleteFlag: not 0 }) cur.Event2 = NewEvent(pool);
+        if (cur.Event3 is not { CompleteFlag: not 0 }) cur.Event3 = NewEvent(pool);
+        Save(call, trips);
+        call.Ok().Set("CountryTrips", trips);
+    }
+}

@@ -1,0 +1,273 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.StandIn.Handlers;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// Helper levels, runes, draws, combining, the duplicate choice and astrology against the
+/// stand-in's table-driven rules, over real TCP: each step a request, then what the model (filled
+/// by the pushes) and the tips show. The stand-in's draws are seeded.
+/// </summary>
+[Collection("Client")]
+public sealed class CardRequestRoadTests : ClientTestBase
+{
+    public CardRequestRoadTests() : base("cards")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.DrawSeed = 7).Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
+        // The new role starts with two cards: a green swordsman and a blue witch.
+        mSession!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+        {
+            var state = c.StateOf(c.RequireRole.Uid);
+            if (state.Get<UserHelperBag>("HBag") is null)
+            {
+                var bag = new UserHelperBag { MaxCount = 10 };
+                bag.BagData.Set(0, new HelperItem { HelperID = Allen, Level = 1, Quality = 2 });
+                bag.BagData.Set(1, new HelperItem { HelperID = Lily, Level = 1, Quality = 3 });
+                state.Set("HBag", bag);
+            }
+            PlayerHandlers.OnLogin(c);
+        });
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => User.LoginScene == "WorldScene"));
+    }
+
+    protected override int PumpFrames => 6000;
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static MyUserData User => Api.MyUser!;
+    QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
+
+    static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
+    static readonly int Lily = StringEx.ToInt("援助_魔女莉莉");
+    static readonly int Kai = StringEx.ToInt("援助_射手凯");
+    static readonly int[] Pool = new[] { "援助_射手凯", "援助_女仆米娅", "援助_神官索菲", "援助_军警雷恩" }.Select(StringEx.ToInt).ToArray();
+    static readonly int PowerRune = StringEx.ToInt("神符_力量");
+    static readonly int WisdomRune = StringEx.ToInt("神符_智慧");
+
+    void Walk(IEnumerable<(string Name, Func<IEnumerator> Run, Func<bool> After, string? Tip)> steps)
+    {
+        foreach (var (name, run, after, tip) in steps)
+        {
+            Api.ShownTips.Clear();
+            var h = Api.StartRoutine(run());
+            Assert.True(Pump(() => h.IsDone && after() && (tip == null || Api.ShownTips.Any(t => t.Text == tip))),
+                name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold + " diamonds=" + User.CurDiamond
+                + " level=" + User.HelperBag.GetByPos(0)?.Level);
+        }
+    }
+
+    void Give(string item, int count)
+    {
+        var bag = Stored.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        bag.AddItemToBag(new BagItem(StringEx.ToInt(item), count));
+        Stored.Set("IBag", bag);
+    }
+
+    void SetRow(Action<QX.StandIn.Data.PlayerRow> change)
+    {
+        var store = mSession!.StandIn!.Services.Store;
+        var row = store.LoadPlayer(User.UID)!;
+        change(row);
+        store.SavePlayer(row);
+    }
+
+    static int Held(string item) => User.ItemBag.GetItemAndPosByItemID(StringEx.ToInt(item), out int pos) is { } b && pos >= 0 ? b.Count : 0;
+
+    /// <summary>The level-up's throttle lets one call of its name out each half second.</summary>
+    static IEnumerator Later(Func<IEnumerator> run)
+    {
+        Thread.Sleep(550);
+        return run();
+    }
+
+    [Fact]
+    public void A_helper_rises_by_its_level_groups_within_the_role_level()
+    {
+        HelperItem? Card() => User.HelperBag.GetByPos(0);
+        Walk(
+        [
+            ("the role below the open level: refused without a tip", () => User.OnLvUpHelperItem(1, 0, Allen, 2), () => Card()?.Level == 1, null),
+            ("two levels without the books", () => Later(() =>
+            {
+                SetRow(r => r.Level = 10);
+                return User.OnLvUpHelperItem(1, 0, Allen, 3);
+            }), () => Card()?.Level == 1, "材料不足"),
+            ("two levels for 2 + 4 books", () => Later(() =>
+            {
+                Give("经验书", 7);
+                return User.OnLvUpHelperItem(1, 0, Allen, 3);
+            }), () => Card()?.Level == 3 && Held("经验书") == 1, "升级成功"),
+            ("a level not above the card's", () => Later(() => User.OnLvUpHelperItem(1, 0, Allen, 3)), () => Card()?.Level == 3, "援助无法升级到更低的等级"),
+            ("the wrong card at the slot", () => Later(() => User.OnLvUpHelperItem(1, 0, Lily, 4)), () => Card()?.Level == 3, "数据错误"),
+            ("a level beyond the default group's stones", () => Later(() =>
+            {
+                Give("经验书", 20);
+                return User.OnLvUpHelperItem(1, 0, Allen, 5);
+            }), () => Card()?.Level == 3, "材料不足"),
+            ("the default group pays from level 4", () => Later(() =>
+            {
+                Give("强化石", 15);
+                return User.OnLvUpHelperItem(1, 0, Allen, 5);
+            }), () => Card()?.Level == 5 && Held("经验书") == 5 && Held("强化石") == 0, "升级成功"),
+        ]);
+        // The stored card is the one the model shows.
+        Assert.Equal(5, Stored.Get<UserHelperBag>("HBag")!.GetByPos(0)!.Level);
+    }
+
+    [Fact]
+    public void Runes_fit_their_part_and_quality_and_pay_the_row_costs()
+    {
+        HelperItem? LilyCard() => User.HelperBag.GetByPos(1);
+        int gold = User.CurGold;
+        Walk(
+        [
+            ("a rune of another part", () => User.OnActiveHelperRune(1, 0, Allen, WisdomRune), () => User.HelperBag.GetByPos(0)?.Rune == null, "援助职业错误"),
+            ("a rune above the card's quality", () => User.OnActiveHelperRune(1, 0, Allen, PowerRune), () => User.HelperBag.GetByPos(0)?.Rune == null, "援助品质太低"),
+            ("a rune that is none", () => User.OnActiveHelperRune(1, 1, Lily, 77), () => LilyCard()?.Rune == null, "表数据错误"),
+            ("a rune without its material", () => User.OnActiveHelperRune(1, 1, Lily, WisdomRune), () => LilyCard()?.Rune == null, "材料不足"),
+            ("set it for its material", () =>
+            {
+                Give("符文_力量", 1);
+                return User.OnActiveHelperRune(1, 1, Lily, WisdomRune);
+            }, () => LilyCard()?.Rune is { RuneID: var id, AttrRateList: [>= 0f and < 1f] } && id == WisdomRune && Held("符文_力量") == 0, null),
+            ("set a second one", () => User.OnActiveHelperRune(1, 1, Lily, WisdomRune), () => LilyCard()?.Rune != null, "请先去除纹身"),
+            ("reroll a rune it does not carry", () => User.OnRandomHelperRune(1, 1, Lily, PowerRune), () => User.CurGold == gold, "尚未激活纹身"),
+            ("reroll it for 100 gold", () => User.OnRandomHelperRune(1, 1, Lily, WisdomRune),
+                () => User.CurGold == gold - 100 && LilyCard()?.Rune?.AttrRateList?.Count == 1, null),
+            ("pick it for 50 gold", () => User.OnPickHelperRune(1, 1, Lily, WisdomRune), () => User.CurGold == gold - 150 && LilyCard()?.Rune == null, null),
+            ("pick it again", () => User.OnPickHelperRune(1, 1, Lily, WisdomRune), () => User.CurGold == gold - 150, "尚未激活神符之语"),
+            ("a list that is none", () => User.OnActiveHelperRune(3, 1, Lily, WisdomRune), () => true, "数据错误"),
+            ("the witch's collection award", () => User.OnGetCollectionAward(Lily), () => Held("强化石") == 5, null),
+            ("take it again", () => User.OnGetCollectionAward(Lily), () => Held("强化石") == 5, "奖励已经领取了"),
+            ("the award of a kind not held", () => User.OnGetCollectionAward(Kai), () => true, "数据错误"),
+        ]);
+    }
+
+    HelperOffers Offers => Stored.Get<HelperOffers>(HelperDrawHandlers.OffersKey) ?? new HelperOffers();
+
+    [Fact]
+    public void Tokens_combine_into_a_card_and_a_duplicate_waits_for_the_choice()
+    {
+        AwardResultData? award = null;
+        HelperItem? First(AwardResultData? a) => a?.AwardDic?.Get<HelperItem>(AwardResultData.START_POS_HELPER);
+        Walk(
+        [
+            ("combine what is no token", () => User.OnFragmentToHelper(StringEx.ToInt("生命药水"), a => award = a), () => award == null, "数据错误"),
+            ("combine with nine tokens", () =>
+            {
+                Give("信物_凯", 9);
+                return User.OnFragmentToHelper(StringEx.ToInt("信物_凯"), a => award = a);
+            }, () => award == null, "信物不足"),
+            ("combine with ten", () =>
+            {
+                Give("信物_凯", 1);
+                return User.OnFragmentToHelper(StringEx.ToInt("信物_凯"), a => award = a);
+            }, () => First(award)?.HelperID == Kai && First(award)!.ReplaceInfo == null && User.IsHelperInBag(Kai) && Held("信物_凯") == 0, null),
+            ("combine a card already held", () =>
+            {
+                award = null;
+                Give("信物_凯", 10);
+                return User.OnFragmentToHelper(StringEx.ToInt("信物_凯"), a => award = a);
+            }, () => First(award)?.ReplaceInfo is { ReplaceKey: 1, ConvertItemCount: 10 } && Held("信物_凯") == 0 && Offers.Cards!.Count == 1, null),
+            ("turn the duplicate into its tokens", () => User.OnReplaceHelperData(1, false), () => Held("信物_凯") == 10 && Offers.Cards!.Count == 0, null),
+            ("choose for an offer that is gone", () => User.OnReplaceHelperData(1, true), () => true, "替换失败:10010"),
+        ]);
+    }
+
+    [Fact]
+    public void Draws_pay_keys_or_diamonds_and_pick_from_the_pool()
+    {
+        int Kinds() => Pool.Count(User.IsHelperInBag);
+        Walk(
+        [
+            ("a draw of no definition", () => User.OnHelperPrizeDrawOne("抽卡_不存在"), () => User.CurDiamond == 100, "数据错误"),
+            ("one draw for 50 diamonds", () => User.OnHelperPrizeDrawOne("我要界面抽卡定义"), () => User.CurDiamond == 50 && Kinds() == 1, null),
+            ("ten draws beyond the diamonds", () => User.OnHelperPrizeDrawTen("我要界面抽卡定义"), () => User.CurDiamond == 50 && Kinds() == 1, "钻石不足"),
+            ("one draw by a key", () =>
+            {
+                Give(HelperDrawHandlers.KeyItem, 1);
+                return User.OnHelperPrizeDrawOne("我要界面抽卡定义");
+            }, () => User.CurDiamond == 50 && Held(HelperDrawHandlers.KeyItem) == 0 && Kinds() + Offers.Cards!.Count == 2, null),
+            ("ten draws by a key chain", () =>
+            {
+                Give(HelperDrawHandlers.KeyChainItem, 1);
+                return User.OnHelperPrizeDrawTen("我要界面抽卡定义");
+            }, () => User.CurDiamond == 50 && Held(HelperDrawHandlers.KeyChainItem) == 0 && Kinds() + Offers.Cards!.Count == 12, null),
+        ]);
+        // Every offer is a pool card the role holds, and keeping the new card leaves one card of its kind.
+        var offers = Offers.Cards!;
+        Assert.All(offers.GetAllKey(), k => Assert.Contains(offers.Get<HelperItem>(k)!.HelperID, Pool));
+        Assert.All(offers.GetAllKey(), k => Assert.True(User.IsHelperInBag(offers.Get<HelperItem>(k)!.HelperID)));
+        int key = offers.GetAllKey().First();
+        int kinds = Kinds();
+        Walk([("keep a new card", () => User.OnReplaceHelperData(key, true), () => !Offers.Cards!.HasKey(key) && Kinds() == kinds, null)]);
+    }
+
+    [Fact]
+    public void Astrology_draws_from_lit_crystals_for_their_gold_and_lights_the_next()
+    {
+        AstrologicalData? heard = null;
+        int gold = User.CurGold;
+        Walk(
+        [
+            ("a crystal not lit", () => User.OnTryGetStarSoulItem(2, a => heard = a), () => heard == null, "数据有误"),
+            ("draw from the first for 10 gold", () => User.OnTryGetStarSoulItem(0, a => heard = a),
+                () => heard is { GreenActive: 1, BlueActive: 0 } && User.CurGold == gold - 10 && User.StarSoulBag.HasStarCount == 1, null),
+            ("draw from the second for 20", () => User.OnTryGetStarSoulItem(1, a => heard = a),
+                () => heard is { GreenActive: 0, BlueActive: 1 } && User.AstrologicalInfos == heard && User.CurGold == gold - 30 && User.StarSoulBag.HasStarCount == 2, null),
+            ("light the fourth early for 10 diamonds", () => User.OnTryActiveSpecialCrystal(a => heard = a), () => heard is { GoldenActive: 1 } && User.CurDiamond == 90, null),
+            ("draw beyond the gold", () =>
+            {
+                SetRow(r => r.Gold = 30);
+                return User.OnTryGetStarSoulItem(3, a => heard = a);
+            }, () => User.StarSoulBag.HasStarCount == 2, "金币不足"),
+            ("draw into a full bag", () =>
+            {
+                var bag = Stored.Get<UserStarSoulBag>("SSBag")!;
+                bag.NormalCount = 2;
+                Stored.Set("SSBag", bag);
+                return User.OnTryGetStarSoulItem(0, a => heard = a);
+            }, () => true, "背包已满"),
+        ]);
+        Assert.All(User.StarSoulBag.BagData.GetAllKey(), k => Assert.StartsWith("星魂_", mSession!.StandIn!.Services.Rows.Str(QX.Game.Tables.TableDef.StarSoul, User.StarSoulBag.GetByPos(k)!.StarSoulID, 1)));
+    }
+
+    [Fact]
+    public void An_orange_star_soul_rises_by_items_for_its_level_group()
+    {
+        int courage = StringEx.ToInt("星魂_勇气"), wisdom = StringEx.ToInt("星魂_智慧");
+        void StoreSouls(int orangeLevel)
+        {
+            var bag = new UserStarSoulBag { MaxCount = 36 };
+            bag.BagData.Set(0, new StarSoulItem { StarSoulID = courage, Level = 1, Quality = 3 });
+            bag.BagData.Set(1, new StarSoulItem { StarSoulID = courage, Level = orangeLevel, Quality = StarSoulHandlers.OrangeQuality });
+            bag.BagData.Set(2, new StarSoulItem { StarSoulID = wisdom, Level = 1, Quality = StarSoulHandlers.OrangeQuality, Type = StarSoulHandlers.ChaosType });
+            Stored.Set("SSBag", bag);
+        }
+        StoreSouls(1);
+        Walk(
+        [
+            ("a soul that is not orange", () => User.OnTryOnUpStarSoulItemLvByItem(0, 1, courage), () => true, "只有橙色星魂可升级"),
+            ("a soul of the chaos kind", () => User.OnTryOnUpStarSoulItemLvByItem(2, 1, wisdom), () => true, "混沌类型不可升级"),
+            ("without the stones", () => User.OnTryOnUpStarSoulItemLvByItem(1, 1, courage), () => true, "材料不足"),
+            ("a level for five stones", () =>
+            {
+                Give("强化石", 5);
+                return User.OnTryOnUpStarSoulItemLvByItem(1, 1, courage);
+            }, () => User.StarSoulBag.GetByPos(1)?.Level == 2 && Held("强化石") == 0, "升级成功"),
+            ("at the highest level", () =>
+            {
+                StoreSouls(10);
+                return User.OnTryOnUpStarSoulItemLvByItem(1, 1, courage);
+            }, () => true, "星魂已达最大等级"),
+        ]);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Collections;
+using System.Globalization;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.StandIn.Handlers;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// A whole country-trip journey against the stand-in's rules over real TCP: start, rescue, choose,
+/// skip the events, a failed and a won rescue, the daily limit and the cooldown; the model follows
+/// by the answers and the pushes.
+/// </summary>
+[Collection("Client")]
+public sealed class TripRequestRoadTests : ClientTestBase
+{
+    public TripRequestRoadTests() : base("trips")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.DrawSeed = 11).Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => User.LoginScene == "WorldScene"));
+    }
+
+    protected override int PumpFrames => 6000;
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static MyUserData User => Api.MyUser!;
+    QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
+
+    static readonly int First = StringEx.ToInt("旅行_第一阶");
+    static readonly int Wisdom = StringEx.ToInt("女神_智慧");
+    static readonly int Courage = StringEx.ToInt("女神_勇气");
+    static CurCountryTrip? Trip => User.UserTripsData?.CurTrip;
+
+    void Walk(IEnumerable<(string Name, Func<IEnumerator> Run, Func<bool> After, string? Tip)> steps)
+    {
+        foreach (var (name, run, after, tip) in steps)
+        {
+            Api.ShownTips.Clear();
+            var h = Api.StartRoutine(run());
+            Assert.True(Pump(() => h.IsDone && after() && (tip == null || Api.ShownTips.Any(t => t.Text == tip))),
+                name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " points=" + User.TripPoints
+                + " trip=" + Trip?.CurTripSkey + " state=" + Trip?.State + " saves=" + User.UserTripsData?.AllSaveTimes);
+        }
+    }
+
+    void SetRow(Action<QX.StandIn.Data.PlayerRow> change)
+    {
+        var store = mSession!.StandIn!.Services.Store;
+        var row = store.LoadPlayer(User.UID)!;
+        change(row);
+        store.SavePlayer(row);
+    }
+
+    void ChangeStored(Action<UserCountryTripsData> change)
+    {
+        var t = Stored.Get<UserCountryTripsData>(TripHandlers.StateKey)!;
+        change(t);
+        Stored.Set(TripHandlers.StateKey, t);
+    }
+
+    static string At(DateTime t) => t.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void A_journey_is_rescued_stage_by_stage_for_trip_points_and_its_cooldown_ends_for_diamonds()
+    {
+        AwardResultData? award = null;
+        TripEventData Ev(int i) => i switch { 1 => Trip!.Event1!, 2 => Trip!.Event2!, _ => Trip!.Event3! };
+        Walk(
+        [
+            ("fetch: no trip under way", () => User.OnTryGetUserTripsData(null), () => User.UserTripsData is { CurTrip: null }, null),
+            ("rescue with no trip", () => User.OnTrySaveCountryTrip(Wisdom, null), () => Trip == null, "次元数据有误"),
+            ("start at the default trip", () => User.OnTryReadyToTrip(null),
+                () => Trip is { CurTripSkey: "旅行_第一阶", State: CurCountryTrip.WaitsRescue, Probability: 1f, HelperIkeyList: { } h } && h.Contains(Wisdom) && h.Contains(Courage), null),
+            ("start again", () => User.OnTryReadyToTrip(null), () => true, "数据错误"),
+            ("rescue without trip points", () => User.OnTrySaveCountryTrip(Wisdom, null), () => Trip!.SaveNum == 0, "触手数量不足"),
+            ("rescue with a helper not offered", () =>
+            {
+                SetRow(r => r.TripPoints = 20);
+                return User.OnTrySaveCountryTrip(77, null);
+            }, () => Trip!.SaveNum == 0, "女神援助数据有误"),
+            ("rescue the first stage", () => User.OnTrySaveCountryTrip(Wisdom, (_, a) => award = a),
+                () => award != null && Trip is { State: CurCountryTrip.Rescued, SaveNum: 1 } && User.UserTripsData!.AllSaveTimes == 1
+                      && User.TripPoints == 19 && User.SaveTripLimitData?.SaveCount == 1, null),
+            ("choose a trip that does not follow", () => User.OnTrySelectCountryTrip("旅行_第一阶", null), () => Trip!.State == CurCountryTrip.Rescued, "数据错误"),
+            ("choose the second stage", () => User.OnTrySelectCountryTrip("旅行_第二阶", null),
+                () => Trip is { CurTripSkey: "旅行_第二阶", State: CurCountryTrip.EventsOpen, SaveNum: 0, HaveSaveIkeyList: [var f] } && f == First
+                      && new[] { Trip.Event1, Trip.Event2, Trip.Event3 }.All(e => e is { CompleteFlag: 0, Uged.EventID: not 0 }), null),
+            ("rescue before the events are done", () => User.OnTrySaveCountryTrip(Wisdom, null), () => true, "次元数据有误"),
+            ("draw the events anew", () => User.OnTryReGetTripEvent(null), () => Trip!.Event1?.Uged != null && Trip.State == CurCountryTrip.EventsOpen, null),
+            ("skip the first event", () => User.OnTrySkipTripEvent(Ev(1)), () => Ev(1).CompleteFlag == 1 && User.TripPoints == 18, null),
+            ("skip it again", () => User.OnTrySkipTripEvent(Ev(1)), () => User.TripPoints == 18, "数据无效"),
+            ("skip the other two", () =>
+            {
+                var second = Ev(2);
+                return Both(User.OnTrySkipTripEvent(second), () => User.OnTrySkipTripEvent(Ev(3)), () => Ev(2).CompleteFlag == 1);
+            }, () => Trip!.State == CurCountryTrip.WaitsRescue && User.TripPoints == 16, null),
+            ("a rescue that fails", () =>
+            {
+                ChangeStored(t => t.CurTrip!.Probability = -1f);
+                award = new AwardResultData();
+                return User.OnTrySaveCountryTrip(Courage, (_, a) => award = a);
+            }, () => award == null && Trip is { SaveNum: 1, State: CurCountryTrip.WaitsRescue, HelperIkeyList: [var h] } && h == Courage && User.TripPoints == 15, null),
+            ("another helper after a failed attempt", () => User.OnTrySaveCountryTrip(Wisdom, null), () => Trip!.SaveNum == 1, "女神援助数据有误"),
+            ("the last stage rescued ends the journey", () =>
+            {
+                ChangeStored(t => t.CurTrip!.Probability = 1f);
+                return User.OnTrySaveCountryTrip(Courage, (_, a) => award = a);
+            }, () => award != null && User.UserTripsData is { CurTrip: null, AllSaveTimes: 2 } && User.TripPoints == 14, null),
+            ("reset with no cooldown", () => User.OnTryResetTripCD(null), () => true, "未满足重置条件"),
+            ("start during a cooldown", () =>
+            {
+                ChangeStored(t => t.CanStartTime = At(DateTime.Now.AddMinutes(90)));
+                return User.OnTryReadyToTrip(null);
+            }, () => Trip == null, "冷却中"),
+            ("reset before the sixth rescue", () => User.OnTryResetTripCD(null), () => true, "未满足重置条件"),
+            ("reset for 10 diamonds an hour begun", () =>
+            {
+                ChangeStored(t => t.AllSaveTimes = 6);
+                return User.OnTryResetTripCD(null);
+            }, () => User.CurDiamond == 80 && DateTime.Parse(User.UserTripsData!.CanStartTime!, CultureInfo.InvariantCulture) <= DateTime.Now, "重置成功"),
+            ("the day's rescues are used up", () =>
+            {
+                Stored.Set(TripHandlers.LimitKey, new SaveTripTimeLimit { CurDateStr = At(DateTime.Now), SaveCount = 10 });
+                return Both(User.OnTryReadyToTrip(null), () => User.OnTrySaveCountryTrip(Wisdom, null), () => Trip != null);
+            }, () => Trip is { SaveNum: 0 } && User.TripPoints == 14, "已达今日拯救上限"),
+        ]);
+    }
+
+    /// <summary>Runs one request, waits until <paramref name="between"/> holds, then runs the next.</summary>
+    IEnumerator Both(IEnumerator first, Func<IEnumerator> second, Func<bool> between)
+    {
+        while (first.MoveNext()) yield return first.Current;
+        while (!between()) yield return null;
+        var next = second();
+        while (next.MoveNext()) yield return next.Current;
+    }
+}

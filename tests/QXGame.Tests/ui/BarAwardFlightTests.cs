@@ -1,0 +1,141 @@
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.UI;
+using Xunit;
+
+namespace QX.Game.Tests.UI;
+
+/// <summary>The main bar's award flights on its real template, with the cells' small table set.</summary>
+public sealed class BarAwardFlightTests : CellTestBase
+{
+    readonly MainUIBarView mBar;
+    readonly MainUIBarViewAwardPanelUI mPanel;
+    int mDraws;
+
+    public BarAwardFlightTests()
+    {
+        var t = Engine.Templates.Load("prefibs/MainUIBarView");
+        Assert.NotNull(t);
+        mBar = t!.Instantiate(Canvas).GetComponent<MainUIBarView>()!;
+        mPanel = mBar.AwardPanel!;
+        Assert.NotNull(mPanel);
+        // Draws come in x, y pairs and walk a grid 30 units apart: four columns by two rows fit the
+        // corners (-50, 910) and (50, 970), so at most eight icons scatter there.
+        mPanel.Random = (min, max) =>
+        {
+            int k = mDraws / 2, axis = mDraws++ % 2;
+            return min + (axis == 0 ? k % 4 : k / 4 % 2) * 30;
+        };
+        Frame();
+    }
+
+    static NotifyParams Params(params (string Key, object Value)[] pairs)
+    {
+        var d = QXDic.Create();
+        foreach (var (k, v) in pairs) d[k] = v;
+        return new NotifyParams(d);
+    }
+
+    RectTransform Rect(string path) => mBar.Owner.Find(path)!.GetComponent<RectTransform>()!;
+
+    [Theory]
+    [InlineData(5, 5)]
+    [InlineData(7, 7)]
+    [InlineData(12, 8)]
+    public void Many_of_a_drop_fly_as_a_chain_as_the_scatter_allows_and_only_the_first_pulses_the_head(int count, int icons)
+    {
+        mBar.OnGetDropResult(Params(("DR", new DropResult(DropKind.Item, Potion, count)), ("Target", "head")));
+        var flight = mPanel.LastFlight;
+        Assert.Equal(icons, flight.Count);
+        var head = Rect("Top/Head");
+        Assert.All(flight, f => Assert.Same(head, f.mEndRTF));
+        Assert.Same(head, flight[0].mTargetRTF);
+        for (int i = 1; i < flight.Count; i++) Assert.Same(flight[i - 1].RectTF, flight[i].mTargetRTF);
+        Assert.Equal(new[] { true }.Concat(Enumerable.Repeat(false, icons - 1)), flight.Select(f => f.mIsPlayHeadScaleAnim));
+        Assert.All(flight, f => Assert.NotNull(f.ActionHeadAnim));
+        Assert.All(flight, f => Assert.Equal("itemicon:potion_red", Key(f.AwardImg)));
+        Assert.All(mPanel.LastPositions, p => Assert.InRange(p.X, -50, 49));
+        Assert.All(mPanel.LastPositions, p => Assert.InRange(p.Y, 910, 969));
+    }
+
+    [Fact]
+    public void A_few_of_a_drop_fly_as_one_icon_from_its_start_and_the_head_pulses_when_it_arrives()
+    {
+        var from = new Vector3(300, -400, 7);
+        mBar.OnGetDropResult(Params(("DR", new DropResult(DropKind.Item, Potion, 3)), ("SPos", from), ("Target", "head")));
+        var one = Assert.Single(mPanel.LastFlight);
+        Assert.Equal(new Vector3(300, -400, 0), one.Owner.WorldPosition);
+        Assert.True(one.mIsPlayHeadScaleAnim);
+        Assert.Equal(0, mBar.Pulse.Played);
+        RunSeconds(4f);
+        Assert.True(mBar.Pulse.Played >= 1);
+        Assert.True(one.IsDestroyed || !one.Owner.ActiveSelf);
+
+        // Gold to the gold counter does not pulse the head.
+        mBar.OnGetDropResult(Params(("DR", new DropResult(DropKind.Item, Potion, 2)), ("Target", "gold")));
+        var gold = Assert.Single(mPanel.LastFlight);
+        Assert.Same(Rect("Top/Gold"), gold.mEndRTF);
+        Assert.Null(gold.ActionHeadAnim);
+    }
+
+    [Fact]
+    public void A_drop_without_a_target_shows_the_common_flight_one_or_five_icons_to_the_things_own_place()
+    {
+        mBar.OnGetDropResult(Params(("DR", new DropResult(DropKind.Item, Potion, 1))));
+        var one = Assert.Single(mPanel.LastFlight);
+        Assert.Equal(MainUIBarViewAwardPanelUI.CommonSpawn, one.Owner.WorldPosition);
+        Assert.Same(Rect("Bottom/BtnRole"), one.mEndRTF);
+        Assert.False(one.mIsPlayHeadScaleAnim);
+        mBar.OnGetDropResult(Params(("DR", new DropResult(DropKind.Equip, Staff, 2))));
+        Assert.Equal(5, mPanel.LastFlight.Count);
+        Assert.All(mPanel.LastFlight, f => Assert.Equal("equipicon:mage_weapon_4", Key(f.AwardImg)));
+        Assert.Same(Rect("Top/Diamond"), mPanel.DefaultEnd(DropKind.Item, StringEx.ToInt("特殊物品_钻石")));
+        Assert.Same(Rect("Bottom/BtnRole"), mPanel.DefaultEnd(DropKind.Pet, Fox));
+    }
+
+    [Fact]
+    public void A_screens_flight_needs_all_its_parts_and_a_count_of_zero_flies_nothing()
+    {
+        var parts = new List<(string, object)>
+        {
+            ("pos", new Vector3(10, 20, 0)), ("count", 1), ("path", "itemicon:gem_red"),
+            ("startPos", new Vector3(-100, -100, 0)), ("endPos", new Vector3(100, 100, 0)), ("target", "helper"),
+        };
+        mBar.OnGetAward(Params(parts.ToArray()));
+        var one = Assert.Single(mPanel.LastFlight);
+        Assert.Same(Rect("Bottom/BtnRole"), one.mEndRTF);
+        Assert.Equal(new Vector3(10, 20, 0), one.Owner.WorldPosition);
+
+        mPanel.LastFlight.Clear();
+        mBar.OnGetAward(Params(parts.Where(p => p.Item1 != "path").ToArray()));
+        Assert.Empty(mPanel.LastFlight);
+
+        parts[1] = ("count", 0);
+        mBar.OnGetAward(Params(parts.ToArray()));
+        Assert.Empty(mPanel.LastFlight);
+
+        parts[1] = ("count", 4);
+        parts[5] = ("target", "diamond");
+        mBar.OnGetAward(Params(parts.ToArray()));
+        Assert.Equal(4, mPanel.LastFlight.Count);
+        Assert.All(mPanel.LastFlight, f => Assert.Same(Rect("Top/Diamond"), f.mEndRTF));
+        Assert.All(mPanel.LastFlight, f => Assert.False(f.mIsPlayHeadScaleAnim));
+    }
+
+    [Fact]
+    public void Scatter_points_keep_the_spacing_in_x_or_y_and_a_small_area_holds_fewer_than_asked()
+    {
+        mPanel.Random = null;
+        var pts = mPanel.SetAwardPos((-200, -200), (200, 200), 8, 30);
+        Assert.Equal(8, pts.Count);
+        for (int i = 0; i < pts.Count; i++)
+            for (int j = i + 1; j < pts.Count; j++)
+                Assert.False(MathF.Abs(pts[i].X - pts[j].X) < 30 && MathF.Abs(pts[i].Y - pts[j].Y) < 30);
+        Assert.Single(mPanel.SetAwardPos((0, 0), (10, 10), 5, 30));
+        Assert.Empty(mPanel.SetAwardPos((0, 0), (10, 10), 0, 30));
+    }
+}

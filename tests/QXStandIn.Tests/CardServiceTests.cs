@@ -1,0 +1,109 @@
+using QX.Base;
+using QX.Game.Player;
+using QX.Network;
+using QX.StandIn.Handlers;
+
+namespace QX.StandIn.Tests;
+
+/// <summary>The stand-in's helper, draw and astrology rules over real TCP, on the table set built from the repository's sources.</summary>
+public sealed class CardServiceTests : IDisposable
+{
+    const string Login = "SVR_LOGIN@SVR_LOGIN@";
+    readonly TempFolder mDir = new();
+    readonly StandInHost mHost;
+    readonly List<IDisposable> mClients = new();
+
+    public CardServiceTests()
+    {
+        mHost = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000, DrawSeed = 3,
+        });
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in mClients) c.Dispose();
+        mHost.Dispose();
+        mDir.Dispose();
+    }
+
+    sealed record Player(TestClient Client, int Uid, string Group, string GcuKey)
+    {
+        public ZNTCPMessage Call(string function, params (string Key, object? Value)[] pairs) => Client.PlayerCall(Group, Uid, GcuKey, function, pairs);
+    }
+
+    Player Enter(string device)
+    {
+        var c = new TestClient(mHost.LoginPort);
+        mClients.Add(c);
+        Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", device)).Get<int>("Result"));
+        var netKey = c.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
+        var sid = mHost.Services.ServerGroups[0].Sid;
+        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", sid), ("Nick", device), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
+        var role = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
+        var p = new Player(c, uid, role.Get<string>("GroupID")!, role.Get<string>("GCUKey")!);
+        Assert.Equal(1, p.Call("OnLogin").Get<int>("Result"));
+        c.PushesUntil("AllLoadOver");
+        return p;
+    }
+
+    Data.PlayerState State(Player p) => new(mHost.Store, p.Uid);
+
+    void Give(Player p, string item, int count)
+    {
+        var bag = State(p).Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        bag.AddItemToBag(new BagItem(StringEx.ToInt(item), count));
+        State(p).Set("IBag", bag);
+    }
+
+    static (int Result, int ErrNo) R(ZNTCPMessage m) => (m.Get<int>("Result"), m.Get<int>("ErrNo"));
+
+    [Fact]
+    public void Tokens_combine_once_and_a_second_card_of_the_kind_is_offered()
+    {
+        var p = Enter("cards-1");
+        int token = StringEx.ToInt("信物_凯");
+        Assert.Equal((0, 10021), R(p.Call("OnFragmentToHelper", ("ItemID", token))));
+        Give(p, "信物_凯", 20);
+        var first = p.Call("OnFragmentToHelper", ("ItemID", token));
+        Assert.Equal((1, 0), R(first));
+        Assert.Null(first.Get<AwardResultData>("Awards")!.AwardDic!.Get<HelperItem>(AwardResultData.START_POS_HELPER)!.ReplaceInfo);
+        var second = p.Call("OnFragmentToHelper", ("ItemID", token)).Get<AwardResultData>("Awards")!.AwardDic!.Get<HelperItem>(AwardResultData.START_POS_HELPER)!;
+        Assert.Equal(1, second.ReplaceInfo!.ReplaceKey);
+        Assert.Equal((token, 10), (second.ReplaceInfo.ConvertItemIkey, second.ReplaceInfo.ConvertItemCount));
+    }
+}
+
+/// <summary>The weighted pick every stand-in draw uses.</summary>
+public sealed class WeightedPickTests
+{
+    [Theory]
+    [InlineData(new[] { 0, 3, 1 }, new[] { 0, 3, 1 })]
+    [InlineData(new[] { 5 }, new[] { 1 })]
+    [InlineData(new[] { -4, 2, 0, 2 }, new[] { 0, 1, 0, 1 })]
+    public void Each_entry_is_picked_by_its_share_of_the_weights_and_none_of_weight_zero_or_less(int[] weights, int[] share)
+    {
+        var random = new Random(1);
+        var counts = new int[weights.Length];
+        const int draws = 8000;
+        for (int i = 0; i < draws; i++) counts[StandInRewards.PickWeighted(random, weights)]++;
+        for (int i = 0; i < weights.Length; i++)
+        {
+            double expected = draws * (double)share[i] / share.Sum();
+            Assert.InRange(counts[i], expected * 0.9 - (share[i] == 0 ? 0 : 1), expected * 1.1);
+        }
+    }
+
+    [Fact]
+    public void No_weight_above_zero_picks_nothing_and_the_same_seed_picks_the_same()
+    {
+        Assert.Equal(-1, StandInRewards.PickWeighted(new Random(1), [0, -1]));
+        Assert.Equal(-1, StandInRewards.PickWeighted(new Random(1), []));
+        var a = new Random(42);
+        var b = new Random(42);
+        int[] w = [1, 2, 3, 4];
+        Assert.Equal(Enumerable.Range(0, 50).Select(_ => StandInRewards.PickWeighted(a, w)), Enumerable.Range(0, 50).Select(_ => StandInRewards.PickWeighted(b, w)));
+    }
+}
