@@ -80,6 +80,7 @@ public sealed class WorldServiceTests : IDisposable
         var list = new List<MMOUserFightLog?>();
         answer.Get<MemoryStreamIntDic>("DList")!.ToIMSList(list);
         Assert.Equal([c.Uid, b.Uid], list.Select(e => e!.UID));
+        Assert.Equal([0, c.Uid], list.Select(e => e!.TargetUID));
         Assert.All(list, e => Assert.Contains(e!.TargetNPCID, monsters));
 
         Assert.Equal(0, a.Game.Call(Ladder + "OnMMOUser", ("OUID", b.Uid), ("ILKey", 1)).Get<int>("Result"));

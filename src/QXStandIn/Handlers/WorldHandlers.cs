@@ -7,8 +7,9 @@ namespace QX.StandIn.Handlers;
 
 /// <summary>
 /// The world scene's information: the player's own show-fight opponent (a monster of the npc table
-/// chosen by the role), the other players' show fights (the most recent other roles, each against
-/// a monster chosen alike) and another player's look for the ladder service.
+/// chosen by the role), the other players' show fights (the most recent other roles, every second
+/// one against the role before it, the others against a monster chosen alike) and another
+/// player's look for the ladder service.
 /// </summary>
 public sealed class WorldHandlers
 {
@@ -50,7 +51,11 @@ public sealed class WorldHandlers
         int uid = call.RequireRole.Uid;
         var list = new List<MMOUserFightLog>();
         foreach (var role in call.Store.OtherRoles(uid, MaxOthers))
-            list.Add(new MMOUserFightLog { UID = role.Uid, TargetNPCID = MonsterFor(role.Uid) });
+        {
+            // Every second role duels the role listed before it; the others fight a monster.
+            int rival = list.Count % 2 == 1 ? list[^1].UID : 0;
+            list.Add(new MMOUserFightLog { UID = role.Uid, TargetUID = rival, TargetNPCID = MonsterFor(role.Uid) });
+        }
         var dic = new MemoryStreamIntDic();
         dic.SetIMSList(list);
         call.Ok().Set("DList", dic);

@@ -209,4 +209,21 @@ public class WorldActorTests
         w.Seconds(1.5f);
         Assert.Equal(2, w.Ctrl.RefreshCount);
     }
+
+    [Fact]
+    public void A_slow_first_refresh_is_not_overtaken_and_the_next_comes_30_s_after_it_ends()
+    {
+        using var w = new WorldFixture();
+        w.Services.List = [new MMOUserFightLog { UID = 20, TargetNPCID = 3 }];
+        w.Services.Looks[20] = WorldFixture.Look("a");
+        w.Services.HoldLooks = true;
+        w.Init();
+        w.Seconds(70);
+        Assert.Equal(1, w.Services.ListCalls);
+        w.Services.HoldLooks = false;
+        w.Seconds(1);
+        Assert.Equal(1, w.Services.ListCalls);
+        w.Seconds(30);
+        Assert.Equal(2, w.Services.ListCalls);
+    }
 }

@@ -55,6 +55,7 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
     [NonCloned] public List<MMOUserFightLog> mOtherList = new();
     [NonCloned] double mDTRefresh;
     [NonCloned] Routine? mRefresh;
+    [NonCloned] bool mInitRefreshing;
     [NonCloned] Routine? mAwardCoroutine;
     [NonCloned] Action<NotifyParams?>? mAwardState;
     [NonCloned] MMOUserFetch? mFetch;
@@ -130,7 +131,9 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
             MyGroup.LoadPlayerModel();
             if (Owner.ActiveInHierarchy) StartRoutine(MyGroup.BuildMyTarget(mMyBaseInfo));
         }
+        mInitRefreshing = true;
         yield return RefreshOtherList();
+        mInitRefreshing = false;
         mDTRefresh = Now;
         if (mAwardCoroutine is not { IsDone: false } && !Owner.IsDestroyed) mAwardCoroutine = Services.StartOnHub(PlayDropAnim(), Engine);
     }
@@ -143,7 +146,9 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
         ClearAllFightGroup();
         if (BackGround != null) yield return BackGround.CheckSetMMOBackGround();
         MyGroup?.Owner.SetActive(false);
+        mInitRefreshing = true;
         yield return RefreshOtherList();
+        mInitRefreshing = false;
         mDTRefresh = Now;
     }
 
@@ -159,8 +164,8 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
         double now = Now;
         if (now - mDTRefresh <= RefreshSeconds) return;
         mDTRefresh = now;
-        // One refresh at a time: a slow one is not overtaken by the next.
-        if (mRefresh is { IsDone: false }) return;
+        // One refresh at a time: a slow one (the initialisation's among them) is not overtaken by the next.
+        if (mInitRefreshing || mRefresh is { IsDone: false }) return;
         mRefresh = StartRoutine(RefreshOtherList());
     }
 

@@ -1,0 +1,64 @@
+using QX.Game.Framework;
+using QX.Game.GameIn;
+using QX.Game.Startup;
+using QX.Game.UI;
+using QX.StandIn.Data;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// The world on the in-process stand-in: after the login the player's own show fight and another
+/// role's show fight are built; to the adventure and back ("回城") the world is built anew.
+/// </summary>
+public sealed class WorldRoadTests : ClientTestBase
+{
+    public WorldRoadTests() : base("worldroad")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }, inMemory: true).Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 }));
+    }
+
+    protected override int PumpFrames => 20000;
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+
+    static bool WorldBuilt(out MMOWorldCtrl? found)
+    {
+        found = Api.MMOWorldCtrl as MMOWorldCtrl;
+        var ctrl = found;
+        return ctrl != null && Api.SceneMgr!.IsScene("WorldScene") && ctrl.Owner.ActiveInHierarchy
+            && ctrl.MyGroup?.ActorA?.ObjModel != null && ctrl.MyGroup.ActorB?.ObjModel != null
+            && ctrl.TFModelRoot!.GetComponentsInChildren<MMOWorldFightGroup>(true).Any(g => !ReferenceEquals(g, ctrl.MyGroup) && g.ActorA?.ObjModel != null && g.ActorB?.ObjModel != null);
+    }
+
+    static System.Collections.IEnumerator OpenWorld()
+    {
+        Api.ViewMgr!.Open("MMOWorldView", ViewParams.CloseOther);
+        yield break;
+    }
+
+    [Fact]
+    public void The_world_builds_the_show_fights_after_the_login_and_again_on_the_way_back_from_the_adventure()
+    {
+        var store = mSession!.StandIn!.Services.Store;
+        store.CreateAccount("worldroad-other");
+        int other = store.CreateRole("worldroad-other", "1", "远行者", 2, new PlayerRow())!.Uid;
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        MMOWorldCtrl? first = null;
+        Assert.True(Pump(() => WorldBuilt(out first)), "the world after the login");
+        var fight = first!.TFModelRoot!.GetComponentsInChildren<MMOWorldFightGroup>(true).Single(g => !ReferenceEquals(g, first.MyGroup));
+        Assert.Equal(other, fight.MMOGroupKey);
+        Assert.Equal("远行者", fight.Nick1!.Value);
+        Assert.Equal(Api.MyUser!.Nick, first.MyGroup!.Nick1!.Value);
+
+        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")), "the adventure");
+        Assert.Null(Api.MMOWorldCtrl);
+        // The way back as the bar's world switch goes: the world scene loads behind the scene change and its screen opens.
+        Api.StartRoutine(Api.SceneMgr!.AsyncLoadScene("WorldScene", OpenWorld, null, null));
+        MMOWorldCtrl? second = null;
+        Assert.True(Pump(() => WorldBuilt(out second) && !ReferenceEquals(second, first)), "the world again");
+        Assert.True(ScreenDriver.IsOpen("MMOWorldView"));
+    }
+}
