@@ -34,11 +34,11 @@ public class MainViewModel : QX3DBehaviour
     public const float Unit = 160f;
 
     /// <summary>Places of the event models in stage units and their scale factors, first model first.</summary>
-    public static readonly Vector3[] ModelPos = { new(0, 0, 0), new(-2, 0.2f, 2), new(2, 0.5f, 2) };
-    public static readonly float[] ModelScale = { 1f, 0.8f, 0.6f };
+    public static readonly IReadOnlyList<Vector3> ModelPos = new Vector3[] { new(0, 0, 0), new(-2, 0.2f, 2), new(2, 0.5f, 2) };
+    public static readonly IReadOnlyList<float> ModelScale = new float[] { 1f, 0.8f, 0.6f };
     /// <summary>Places and scales of a three-against-three team's characters, by their order among the present members.</summary>
-    public static readonly Vector3[] TeamPos = { new(0, -1.5f, 0), new(-3, -0.5f, 2), new(3, -0.5f, 2) };
-    public static readonly float[] TeamScale = { 0.7f, 0.5f, 0.5f };
+    public static readonly IReadOnlyList<Vector3> TeamPos = new Vector3[] { new(0, -1.5f, 0), new(-3, -0.5f, 2), new(3, -0.5f, 2) };
+    public static readonly IReadOnlyList<float> TeamScale = new float[] { 0.7f, 0.5f, 0.5f };
 
     public Camera? MainCamera { get; set; }
     public SpriteRenderer? BackGround { get; set; }

@@ -187,7 +187,7 @@ public class CountryWeatherCtrl : QXBehaviour
 /// </summary>
 public static class WeatherArt
 {
-    public static readonly string[] Names = { "ty01", "ty02", "ty05" };
+    public static readonly IReadOnlyList<string> Names = new[] { "ty01", "ty02", "ty05" };
 
     /// <summary>The template of a weather: drawn weathers are generated, others are asset templates.</summary>
     public static string PathOf(string weather) => "weather/" + weather;
