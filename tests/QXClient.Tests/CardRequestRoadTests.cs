@@ -170,13 +170,15 @@ public sealed class CardRequestRoadTests : ClientTestBase
             {
                 Give("信物_凯", 1);
                 return User.OnFragmentToHelper(StringEx.ToInt("信物_凯"), a => award = a);
-            }, () => First(award)?.HelperID == Kai && First(award)!.ReplaceInfo == null && User.IsHelperInBag(Kai) && Held("信物_凯") == 0, null),
+            }, () => First(award)?.HelperID == Kai && First(award)!.ReplaceInfo == null && User.IsHelperInBag(Kai) && Held("信物_凯") == 0
+                     && User.HelperCollectionList.Contains(Kai), null),
             ("combine a card already held", () =>
             {
                 award = null;
                 Give("信物_凯", 10);
                 return User.OnFragmentToHelper(StringEx.ToInt("信物_凯"), a => award = a);
-            }, () => First(award)?.ReplaceInfo is { ReplaceKey: 1, ConvertItemCount: 10 } && Held("信物_凯") == 0 && Offers.Cards!.Count == 1, null),
+            }, () => First(award)?.ReplaceInfo is { ReplaceKey: 1, ConvertItemCount: 10 } && Held("信物_凯") == 0 && Offers.Cards!.Count == 1
+                     && User.HelperCollectionList.Count(k => k == Kai) == 1, null),
             ("turn the duplicate into its tokens", () => User.OnReplaceHelperData(1, false), () => Held("信物_凯") == 10 && Offers.Cards!.Count == 0, null),
             ("choose for an offer that is gone", () => User.OnReplaceHelperData(1, true), () => true, "替换失败:10010"),
         ]);
@@ -202,6 +204,9 @@ public sealed class CardRequestRoadTests : ClientTestBase
                 return User.OnHelperPrizeDrawTen("我要界面抽卡定义");
             }, () => User.CurDiamond == 50 && Held(HelperDrawHandlers.KeyChainItem) == 0 && Kinds() + Offers.Cards!.Count == 12, null),
         ]);
+        // The login's collection held the two cards; every new kind joined it once.
+        Assert.True(Pump(() => User.HelperCollectionList.Count == 2 + Kinds()), "collection " + User.HelperCollectionList.Count + ", kinds " + Kinds());
+        Assert.Equal(User.HelperCollectionList.Distinct().Count(), User.HelperCollectionList.Count);
         // Every offer is a pool card the role holds, and keeping the new card leaves one card of its kind.
         var offers = Offers.Cards!;
         Assert.All(offers.GetAllKey(), k => Assert.Contains(offers.Get<HelperItem>(k)!.HelperID, Pool));
@@ -229,6 +234,11 @@ public sealed class CardRequestRoadTests : ClientTestBase
                 SetRow(r => r.Gold = 30);
                 return User.OnTryGetStarSoulItem(3, a => heard = a);
             }, () => User.StarSoulBag.HasStarCount == 2, "金币不足"),
+            ("the daily reset dates the record today", () =>
+            {
+                Stored.Set(AstrologyHandlers.StateKey, new AstrologicalData { GoldenActive = 1, ResetDate = DateTime.Now.AddDays(-1).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) });
+                return User.OnCheckResetAsFreeTime(a => heard = a);
+            }, () => heard is { GoldenActive: 1, ResetDate: { } d } && DateTime.Parse(d, System.Globalization.CultureInfo.InvariantCulture).Date == DateTime.Now.Date, null),
             ("draw into a full bag", () =>
             {
                 var bag = Stored.Get<UserStarSoulBag>("SSBag")!;

@@ -76,6 +76,45 @@ public sealed class CardServiceTests : IDisposable
     }
 }
 
+/// <summary>The stand-in's draws under a seed: the same seed, the same cards.</summary>
+public sealed class SeededDrawTests
+{
+    static List<int> TenDraw(int seed)
+    {
+        using var dir = new TempFolder();
+        using var host = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = dir.Path, PasswordHashIterations = 1000, DrawSeed = seed,
+        });
+        using var c = new TestClient(host.LoginPort);
+        const string login = "SVR_LOGIN@SVR_LOGIN@";
+        c.Call(login + "OnUserReg", ("User", "seed"));
+        var netKey = c.Call(login + "OnUserLogin", ("User", "seed")).Get<string>("NetKey")!;
+        int uid = c.Call(login + "OnCreateRole", 20000, ("Sid", host.Services.ServerGroups[0].Sid), ("Nick", "seed"), ("Work", 1), ("User", "seed"), ("NetKey", netKey)).Get<int>("UID");
+        var role = c.Call(login + "OnRoleLogin", ("UID", uid), ("User", "seed"), ("NetKey", netKey));
+        string group = role.Get<string>("GroupID")!, gcu = role.Get<string>("GCUKey")!;
+        c.PlayerCall(group, uid, gcu, "OnLogin");
+        var row = host.Store.LoadPlayer(uid)!;
+        row.Diamond = 450;
+        host.Store.SavePlayer(row);
+        var answer = c.PlayerCall(group, uid, gcu, "OnHelperPrizeDrawTen", ("SysID", StringEx.ToInt("我要界面抽卡定义")));
+        Assert.Equal(1, answer.Get<int>("Result"));
+        Assert.Equal(0, host.Store.LoadPlayer(uid)!.Diamond);
+        var cards = new List<int>();
+        answer.Get<AwardResultData>("Awards")!.ForAllHelperItem(h => cards.Add(h.HelperID));
+        return cards;
+    }
+
+    [Fact]
+    public void Ten_draws_under_one_seed_give_the_same_cards_from_the_pool()
+    {
+        var first = TenDraw(5);
+        Assert.Equal(10, first.Count);
+        Assert.All(first, id => Assert.Contains(id, new[] { "援助_射手凯", "援助_女仆米娅", "援助_神官索菲", "援助_军警雷恩" }.Select(StringEx.ToInt)));
+        Assert.Equal(first, TenDraw(5));
+    }
+}
+
 /// <summary>The weighted pick every stand-in draw uses.</summary>
 public sealed class WeightedPickTests
 {

@@ -47,7 +47,7 @@ public sealed class HelperCardHandlers
     }
 
     /// <summary>
-    /// The collection award of "HelperID": a "helper" row of a card the role holds (else 10011),
+    /// The collection award of "HelperID": a "helper" row of the role's collection (else 10011),
     /// once (else 10010): every item entry of the row's "collectionaward" whose chance a draw
     /// below 100000 does not pass gives its smallest count. The bundle comes by "OnGetAward".
     /// </summary>
@@ -55,11 +55,7 @@ public sealed class HelperCardHandlers
     {
         int id = call.GetInt("HelperID");
         var state = call.StateOf(call.RequireRole.Uid);
-        var bag = state.Get("HBag", () => new UserHelperBag { MaxCount = 200 });
-        bag.ConvertDataToT();
-        var worn = state.Get("HEquip", () => new UserHelperEquipList());
-        bool held = bag.GetItemByHelperID(id) != null || worn.AllList.Any(s => s?.ItemData is { IsValid: true } d && d.HelperID == id);
-        if (id == 0 || !mRewards.Tables.HasTab(TableDef.HELPER, id) || !held)
+        if (id == 0 || !mRewards.Tables.HasTab(TableDef.HELPER, id) || !HelperCollection.Of(state).Contains(id))
         {
             call.Fail(NetErr.First);
             return;

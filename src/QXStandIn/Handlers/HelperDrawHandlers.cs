@@ -15,6 +15,26 @@ public sealed class HelperOffers : IMemoryStreamObject
     [MStreamField(2)] public MemoryStreamIntDic? Cards = new();
 }
 
+/// <summary>The helper kinds the role has ever gained: the collection map's cards.</summary>
+public sealed class HelperCollection : IMemoryStreamObject
+{
+    public const string StateKey = "HelperCollection";
+
+    [MStreamField(1)] public List<int>? HelperIDs = new();
+
+    /// <summary>The stored kinds and the kinds the role holds, in that order, each once.</summary>
+    public static List<int> Of(PlayerState state)
+    {
+        var list = new List<int>(state.Get(StateKey, () => new HelperCollection()).HelperIDs ?? []);
+        var bag = state.Get("HBag", () => new UserHelperBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        bag.ForAllValid((_, c) => list.Add(c.HelperID));
+        foreach (var slot in state.Get("HEquip", () => new UserHelperEquipList()).AllList)
+            if (slot?.ItemData is { IsValid: true } d) list.Add(d.HelperID);
+        return list.Distinct().ToList();
+    }
+}
+
 /// <summary>
 /// Helper draws by the draw definition's drop rows, combining a card from its tokens, and the
 /// choice for a card that duplicates one the role holds (replace the held card, or turn the new
@@ -241,6 +261,8 @@ public sealed class HelperDrawHandlers
             if (kind == (int)DropKind.Helper && t.HasTab(TableDef.HELPER, id)) cards.Add(NewCard(id));
             else if (kind == (int)DropKind.Item && id != 0) gained[id] = gained.GetValueOrDefault(id) + count;
         }
+        var kinds = cards.Select(k => k.HelperID).ToList();
+        var before = HelperCollection.Of(c.State);
         if (!Place(c, cards))
         {
             call.Fail(ErrSpareFull);
@@ -258,7 +280,22 @@ public sealed class HelperDrawHandlers
         foreach (var (id, n) in gained) award.AwardDic!.Set(AwardResultData.START_POS_ITEM + at++, new BagItem(id, n));
         call.Ok().Set("Awards", award);
         call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        Collect(call, c, kinds, before);
         Save(call, c, true);
+    }
+
+    /// <summary>The kinds of new cards join the collection (the ones known before the cards were placed count as known).</summary>
+    static void Collect(StandInCall call, Cards c, List<int> kinds, List<int> before)
+    {
+        var stored = c.State.Get(HelperCollection.StateKey, () => new HelperCollection());
+        stored.HelperIDs ??= new List<int>();
+        foreach (int id in kinds.Distinct())
+        {
+            if (before.Contains(id)) continue;
+            stored.HelperIDs.Add(id);
+            call.Push(NetCatalogue.Push.OnCollectionList.Name, m => m.Set("HID", id));
+        }
+        c.State.Set(HelperCollection.StateKey, stored);
     }
 
     static DateTime? TryDate(string text) =>
@@ -301,6 +338,7 @@ public sealed class HelperDrawHandlers
             return;
         }
         var card = NewCard(helperId);
+        var before = HelperCollection.Of(c.State);
         if (!Place(c, [card]))
         {
             call.Fail(NetErr.WrongBag);
@@ -311,6 +349,7 @@ public sealed class HelperDrawHandlers
         var award = new AwardResultData();
         award.AwardDic!.Set(AwardResultData.START_POS_HELPER, card);
         call.Ok().Set("Awards", award);
+        Collect(call, c, [helperId], before);
         Save(call, c, true);
     }
 

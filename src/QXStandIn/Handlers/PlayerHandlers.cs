@@ -117,7 +117,7 @@ public static class PlayerHandlers
         });
         call.Push(NetCatalogue.Push.OnCollectionList.Name, m =>
         {
-            m.Set("List", new List<int>());
+            m.Set("List", HelperCollection.Of(state));
             m.Set("HID", 0);
         });
         var constellation = state.Get(ConstellationHandlers.StateKey, () => new ConstellationState());

@@ -27,8 +27,18 @@ public static class RecordHandlers
             if (con.ConSkey is { Length: > 0 } key) c.Set("ConSkey", key);
             if (con.ReplaceSys is { Length: > 0 } offer) c.Set("ReplaceSys", offer);
         });
+        // The daily reset dates the record today; no table names a number of free draws, so the count stays.
         handlers.Add(NetCatalogue.Constellation.OnCheckResetAsFreeTime, c =>
-            c.Ok().Set("ASData", c.StateOf(c.RequireRole.Uid).Get("ASData", () => new AstrologicalData { ResetDate = Time(c) })));
+        {
+            var state = c.StateOf(c.RequireRole.Uid);
+            var a = state.Get("ASData", () => new AstrologicalData { ResetDate = Time(c) });
+            if (!DateTime.TryParse(a.ResetDate, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last) || last.Date != c.Services.Now().Date)
+            {
+                a.ResetDate = Time(c);
+                state.Set("ASData", a);
+            }
+            c.Ok().Set("ASData", a);
+        });
     }
 
     static string Time(StandInCall c) => c.Services.Now().ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);

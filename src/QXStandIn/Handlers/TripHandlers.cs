@@ -197,7 +197,8 @@ public sealed class TripHandlers
     /// "次元旅行_每次限制拯救次数" attempts a day (10 when below 1; then 10022). The chance is the
     /// trip's probability, plus the helper item's "probability" on the first attempt. A rescue
     /// gives the award tier's drop ("ARD"), counts in "AllSaveTimes" and lets a follow-on trip be
-    /// chosen, or, with none, ends the journey; a failed attempt answers without "ARD".
+    /// chosen, or, with none, ends the journey; a failed attempt answers without "ARD". A refusal
+    /// of a trip under way carries the record.
     /// </summary>
     void Rescue(StandInCall call)
     {
@@ -211,19 +212,19 @@ public sealed class TripHandlers
         int helper = call.GetInt("SelectHelper");
         if (cur.HelperIkeyList is not { } offered || !offered.Contains(helper))
         {
-            call.Fail(NetErr.First);
+            call.Fail(NetErr.First).Set("CountryTrips", trips);
             return;
         }
         if (cur.SaveNum > 0 && offered[0] != helper)
         {
-            call.Fail(NetErr.Second);
+            call.Fail(NetErr.Second).Set("CountryTrips", trips);
             return;
         }
         var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
         int cost = Cost("次元旅行_拯救次元消耗", 1);
         if (player.TripPoints < cost)
         {
-            call.Fail(ErrPoints);
+            call.Fail(ErrPoints).Set("CountryTrips", trips);
             return;
         }
         var state = call.StateOf(player.Uid);
@@ -232,7 +233,7 @@ public sealed class TripHandlers
         if (!SameDay(limit.CurDateStr, now)) limit = new SaveTripTimeLimit { CurDateStr = Now(call) };
         if (limit.SaveCount >= Cost("次元旅行_每次限制拯救次数", 10))
         {
-            call.Fail(ErrDayLimit);
+            call.Fail(ErrDayLimit).Set("CountryTrips", trips);
             return;
         }
         double chance = cur.Probability + (cur.SaveNum == 0 ? ItemChance(helper) : 0);

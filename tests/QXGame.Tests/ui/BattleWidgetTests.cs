@@ -74,4 +74,21 @@ public class BattleWidgetTests
         Assert.Equal(label, bar.Label.Value);
         Assert.Equal(share, bar.TarPre);
     }
+
+    [Fact]
+    public void An_hp_bar_writes_its_label_again_only_when_the_numbers_change()
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("Bar");
+        var bar = o.AddComponent<HPBar>();
+        bar.Label = t.UI("Label", o).AddComponent<Text>();
+        bar.Set(70, 100);
+        var first = bar.Label.Value;
+        bar.Set(70, 100);
+        Assert.Same(first, bar.Label.Value);
+        bar.Set(70, 120);
+        Assert.Equal("70/120", bar.Label.Value);
+        bar.Set(60, 120);
+        Assert.Equal("60/120", bar.Label.Value);
+    }
 }

@@ -91,6 +91,8 @@ public class HPBar : QXBehaviour
     public Image? Front { get; set; }
     public Text? Label { get; set; }
     float mCurPre = 1, mTarPre = 1;
+    // The label is written again only when its numbers change: the bars are refreshed on every hit.
+    int mShownValue = int.MinValue, mShownMax = int.MinValue;
 
     public float CurPre => mCurPre;
     public float TarPre => mTarPre;
@@ -99,7 +101,12 @@ public class HPBar : QXBehaviour
     {
         if (max < 1) max = 1;
         mTarPre = value / (float)max;
-        if (Label != null) Label.Value = value + "/" + max;
+        if (Label != null && (value != mShownValue || max != mShownMax))
+        {
+            mShownValue = value;
+            mShownMax = max;
+            Label.Value = value + "/" + max;
+        }
     }
 
     protected override void OnUpdate()

@@ -31,11 +31,18 @@ public class DunActorUIInfo : QXBehaviour
 
     public void SetHP(int hp, int max) => CurHPBar?.Set(hp, max);
 
+    // The number is written again only when it changes: the bar is refreshed on every hit.
+    [NonCloned] int mShownMP = int.MinValue;
+
     public void SetMP(int mp, int max)
     {
         if (CurMPBar == null) return;
         CurMPBar.Set(mp, max);
-        if (TextMP != null) TextMP.Value = mp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (TextMP != null && mp != mShownMP)
+        {
+            mShownMP = mp;
+            TextMP.Value = mp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     public void SetCDBar(int ms, int max) => CurCDBar?.Set(ms, max);
@@ -82,6 +89,23 @@ public class BuffIconList : QXBehaviour
     public BuffIcon? IconTemplate { get; set; }
     [NonCloned] public readonly List<BuffIcon> mBuffList = new();
     [NonCloned] public readonly List<BuffIconShowData> mBuffDataList = new();
+    // Entries of buffs gone, taken again by the next ones: buffs come and go all through a fight.
+    [NonCloned] readonly Stack<BuffIconShowData> mSpare = new();
+
+    BuffIconShowData Entry(int id, string icon, int count)
+    {
+        var d = mSpare.Count > 0 ? mSpare.Pop() : new BuffIconShowData();
+        d.BuffID = id;
+        d.BuffIcon = icon;
+        d.Count = count;
+        return d;
+    }
+
+    void DropAll()
+    {
+        foreach (var d in mBuffDataList) mSpare.Push(d);
+        mBuffDataList.Clear();
+    }
 
     public void AddBuff(ActorBuffBase? b)
     {
@@ -94,7 +118,7 @@ public class BuffIconList : QXBehaviour
             Refresh();
             return;
         }
-        mBuffDataList.Add(new BuffIconShowData { BuffID = b.BuffID, BuffIcon = b.BInfo.Icon, Count = b.CurCount });
+        mBuffDataList.Add(Entry(b.BuffID, b.BInfo.Icon, b.CurCount));
         Refresh();
     }
 
@@ -106,6 +130,7 @@ public class BuffIconList : QXBehaviour
         if (b.IsBuffDel)
         {
             mBuffDataList.Remove(have);
+            mSpare.Push(have);
             Refresh();
         }
         else if (have.Count != b.CurCount)
@@ -122,15 +147,15 @@ public class BuffIconList : QXBehaviour
             Clear();
             return;
         }
-        mBuffDataList.Clear();
+        DropAll();
         foreach (var b in list)
-            if (!b.IsBuffDel) mBuffDataList.Add(new BuffIconShowData { BuffID = b.BuffID, BuffIcon = b.BInfo?.Icon ?? "", Count = b.CurCount });
+            if (!b.IsBuffDel) mBuffDataList.Add(Entry(b.BuffID, b.BInfo?.Icon ?? "", b.CurCount));
         Refresh();
     }
 
     public void Clear()
     {
-        mBuffDataList.Clear();
+        DropAll();
         foreach (var i in mBuffList) i.Owner.SetActive(false);
     }
 
@@ -166,10 +191,22 @@ public class BuffIcon : QXBehaviour
     public Image? Img { get; set; }
     public Text? Count { get; set; }
 
+    [NonCloned] string? mShownIcon;
+    [NonCloned] int mShownCount = -1;
+
+    /// <summary>Shows the icon and count; unchanged ones are left as they are (the row is redrawn whenever a buff changes).</summary>
     public void SetBuffInfo(string icon, int count)
     {
-        if (Img != null) Img.Sprite = GlobalAPI.Ins?.IconMgr?.GetComAtlasImg(icon) ?? CellArt.Sprite(icon);
-        if (Count != null) Count.Value = count < 2 ? "" : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Img != null && (icon != mShownIcon || Img.Sprite == null))
+        {
+            mShownIcon = icon;
+            Img.Sprite = GlobalAPI.Ins?.IconMgr?.GetComAtlasImg(icon) ?? CellArt.Sprite(icon);
+        }
+        if (Count != null && count != mShownCount)
+        {
+            mShownCount = count;
+            Count.Value = count < 2 ? "" : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 }
 

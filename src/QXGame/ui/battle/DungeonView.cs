@@ -180,21 +180,24 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
     public DamageText? ShowDamageText(Vector3 pos, string text, Color color)
     {
         if (DmgTemplate == null || DmgRTFRoot == null) return null;
-        DamageText? made = null;
+        // The pool's factory and the stop callback are made once: a hit shows without making objects.
         var dt = DmgTextPool != null
-            ? DmgTextPool.GetCreate(() => made = NewDamageText())
+            ? DmgTextPool.GetCreate(mNewDamageText ??= NewDamageText)
             : NewDamageText();
         if (dt == null) return null;
         dt.Owner.SetParent(DmgRTFRoot.Owner, false);
         var ctrl = API?.GameInCtrl as GameInCtrl;
         Vector2 local = Vector2.Zero;
         if (ctrl == null || !ctrl.World2UI(pos, DmgRTFRoot, out local)) DmgRTFRoot.ScreenPointToLocal(new Vector2(pos.X, pos.Y), null, out local);
-        dt.SetStopCallBack(ReturnDamageText);
+        dt.SetStopCallBack(mReturnDamageText ??= ReturnDamageText);
         dt.SetColor(color);
         dt.Owner.SetActive(true);
         dt.Play(text, new Vector3(local, 0), 0.7f);
         return dt;
     }
+
+    Func<DamageText?>? mNewDamageText;
+    Action<DamageText>? mReturnDamageText;
 
     DamageText? NewDamageText()
     {
