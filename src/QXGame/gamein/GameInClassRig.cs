@@ -15,7 +15,8 @@ public static class GameInClassRig
 {
     public static IReadOnlyList<string> Categories { get; } = new[] { "body", "head" };
 
-    public static SceneObject Build(SceneObject root, int work, ContentStore? content)
+    /// <summary>The rig "Player_" + class under a root; <paramref name="avatar"/> false leaves the look's component to the caller.</summary>
+    public static SceneObject Build(SceneObject root, int work, ContentStore? content, bool avatar = true)
     {
         CreateRoleRig.Install(content);
         var model = SceneObject.CreateUI("Player_" + work, root);
@@ -50,10 +51,42 @@ public static class GameInClassRig
         Point(model, "AP_Weapon", GameInActorPartKind.Weapon, weapon.Pos, weapon.Size);
         var offhand = Find("offhand", new("offhand", new(-105, -40), new(80, 80)));
         Point(model, "AP_Weapon2", GameInActorPartKind.Weapon2, offhand.Pos, offhand.Size);
-        var avatar = model.AddComponent<GameInActorAvatar>();
-        avatar.MainSpriteLibrary = lib;
-        avatar.OnInitAll();
+        if (avatar)
+        {
+            var look = model.AddComponent<GameInActorAvatar>();
+            look.MainSpriteLibrary = lib;
+            look.OnInitAll();
+        }
         return model;
+    }
+
+    /// <summary>
+    /// The class model as its template holds it ("prefibs/sceneobj/player/guge/player" + class): a
+    /// root "player" + class carrying the look's component, the rig as its first child, so the
+    /// scenes that animate a model's first child leave the scale its root is given alone.
+    /// </summary>
+    public static SceneObject BuildModel(int work, ContentStore? content)
+    {
+        var holder = SceneObject.CreateDetached("player" + work);
+        var rt = holder.AddComponent<RectTransform>();
+        rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+        rt.SetSize(new Vector2(10, 10));
+        var rig = Build(holder, work, content, avatar: false);
+        var look = holder.AddComponent<GameInActorAvatar>();
+        look.MainSpriteLibrary = rig.GetComponent<GameInSpriteLibrary>();
+        look.OnInitAll();
+        return holder;
+    }
+
+    /// <summary>The model's look component, added (and its parts found) when the model has none.</summary>
+    public static GameInActorAvatar? AvatarOf(SceneObject? model)
+    {
+        if (model == null || model.IsDestroyed) return null;
+        var avatar = model.GetComponent<GameInActorAvatar>();
+        if (avatar != null) return avatar;
+        avatar = model.AddComponent<GameInActorAvatar>();
+        avatar.OnInitAll();
+        return avatar;
     }
 
     static SceneObject Node(SceneObject parent, string name, Vector2 pos, Vector2 size)

@@ -3,6 +3,7 @@ using QX.Base;
 using QX.Engine;
 using QX.Game.Adventure;
 using QX.Game.Framework;
+using QX.Game.GameIn;
 using QX.Game.Tables;
 using QX.Game.Tests.Framework.Widgets;
 using QX.Game.Tests.Startup.Screens;
@@ -167,6 +168,32 @@ public sealed class EventStageTests : IDisposable
         w.ShowPVPModel(new GameEventPVPTeam());
         Settle();
         Assert.Empty(Active(w.Model!));
+    }
+
+    [Fact]
+    public void A_team_character_wears_the_look_of_its_equipment_through_the_look_component()
+    {
+        using var db = new StaticDb();
+        db.Add<SqlTabEquip>(
+            StaticDb.Row("eq_cloth", (TABEquip.Model, (object?)"body,silk|wuqi,from_cloth")),
+            StaticDb.Row("eq_weapon", (TABEquip.Model, (object?)"wuqi,blade")));
+        var w = Widget("Event1");
+        w.ShowPVPModel(new GameEventPVPTeam
+        {
+            User1 = new GameEventPVPUser { Work = 4, Equip = "eq_cloth||eq_weapon" },
+            User2 = new GameEventPVPUser { Work = 2, Equip = "" },
+        });
+        Settle();
+        var looks = Active(w.Model!).Select(o => o.GetComponent<GameInActorAvatar>()).ToArray();
+        Assert.Equal(2, looks.Length);
+        static string? Shown(GameInActorPart? p) => p?.mObjModel is { IsDestroyed: false } m ? m.Name : null;
+        var a = looks[0]!;
+        Assert.Equal(("silk", "normal"), (a.mAllPartDic["body"].Label, a.mAllPartDic["head"].Label));
+        Assert.Equal(("blade", "ck-wq3-2", null, "zq1"), (Shown(a.APWeapon), Shown(a.APWeaponExture), Shown(a.APWind), Shown(a.APRide)));
+        // A member without equipment is logged and still wears its class defaults.
+        var b = looks[1]!;
+        Assert.Equal(("normal", "fs-wq4", "zq1"), (b.mAllPartDic["body"].Label, Shown(b.APWeapon), Shown(b.APRide)));
+        Assert.Contains(mErrors, e => e.Contains("玩家换装数据丢失", StringComparison.Ordinal));
     }
 
     [Fact]

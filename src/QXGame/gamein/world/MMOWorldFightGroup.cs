@@ -89,6 +89,7 @@ public class MMOWorldFightGroup : QX3DBehaviour
         actor.InitSkillList(skills);
         foreach (var piece in look.EquipShow.Split('|'))
             if (piece.Length > 0) SqlTabEquipModel.AddEquipPart(ctrl.Tables, StringEx.ToInt(piece), actor.Parts);
+        GameInClassRig.AvatarOf(model)?.SetAllPart(actor.Parts, look.Work);
     }
 
     /// <summary>An npc's model, name, scale and skills from table "npc"; a key without a row gives a bare actor with the common attack.</summary>
@@ -255,7 +256,7 @@ public class MMOWorldMyFightGroup : MMOWorldFightGroup
 
     [NonCloned] public SceneObject? ObjMyModel;
     [NonCloned] public MMOPlayer? MyMMOPlayer;
-    [NonCloned] public SceneObject? mMyAvatar;
+    [NonCloned] public GameInActorAvatar? mMyAvatar;
 
     /// <summary>The player's own model (built once), dressed anew each time from the player's skills and appearance.</summary>
     public void LoadPlayerModel()
@@ -267,8 +268,9 @@ public class MMOWorldMyFightGroup : MMOWorldFightGroup
             ObjMyModel = NewActorNode("Player");
             MyMMOPlayer = ObjMyModel.AddComponent<MMOPlayer>();
             MyMMOPlayer.SetUID(me?.UID ?? 0);
-            mMyAvatar = ctrl?.LoadClassModel(me?.Work ?? 0, ObjMyModel);
-            MyMMOPlayer.SetModelObject(mMyAvatar, ctrl);
+            var model = ctrl?.LoadClassModel(me?.Work ?? 0, ObjMyModel);
+            mMyAvatar = GameInClassRig.AvatarOf(model);
+            MyMMOPlayer.SetModelObject(model, ctrl);
         }
         SetAsActorA(MyMMOPlayer, me?.Nick ?? "");
         var skills = new List<int>();
@@ -282,6 +284,7 @@ public class MMOWorldMyFightGroup : MMOWorldFightGroup
             var sys = ctrl?.Tables?.GetTableString(TableDef.EQUIPADVANCED, use, TABEquipAdvanced.EquipSys) ?? "";
             if (sys.Length > 0) SqlTabEquipModel.AddEquipPart(ctrl?.Tables, StringEx.ToInt(sys), MyMMOPlayer.Parts);
         }
+        mMyAvatar?.SetAllPart(MyMMOPlayer.Parts, me.Work);
     }
 
     /// <summary>The own opponent: the record's player, else its npc, else a random default monster.</summary>

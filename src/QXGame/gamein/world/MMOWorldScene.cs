@@ -9,8 +9,8 @@ namespace QX.Game.GameIn;
 
 /// <summary>
 /// The models of the world's show fights. Without model files, the class models
-/// ("prefibs/sceneobj/player/guge/player" + class) are the class rigs of role creation and the npc
-/// models ("prefibs/sceneobj/" + the npc's model) the creature rigs; a path with a template of its
+/// ("prefibs/sceneobj/player/guge/player" + class) are the battle's class rigs, with their attach
+/// points and look component, and the npc models ("prefibs/sceneobj/" + the npc's model) the creature rigs; a path with a template of its
 /// own keeps it.
 /// </summary>
 public static class MMOWorldModels
@@ -28,12 +28,7 @@ public static class MMOWorldModels
             var path = TableDef.GetWorkModelPath(work);
             if (engine.Templates.Load(path) != null) continue;
             int w = work;
-            engine.Templates.Register(path, () =>
-            {
-                var holder = Holder("player" + w);
-                CreateRoleRig.Build(holder, (UserWork)w, engine.Content);
-                return holder;
-            });
+            engine.Templates.Register(path, () => GameInClassRig.BuildModel(w, engine.Content));
         }
         tables?.RegTabOKAction(TableDef.NPC, () =>
         {

@@ -169,10 +169,17 @@ public partial class SvrListViewCreatePanel
             child.SetActive(me);
             if (me) shown = child;
         }
-        shown ??= CreateRoleRig.Build(root, CurSelWork, ContentStore.Shared);
+        if (shown == null)
+        {
+            shown = QX.Game.GameIn.GameInClassRig.Build(root, (int)CurSelWork, ContentStore.Shared);
+            SetAvator(shown, CurSelWork);
+        }
         shown.SetActive(true);
         CanShowPlayer(true);
     }
+
+    /// <summary>A class model in the starting look of its class, as the battle and the world dress it.</summary>
+    static void SetAvator(SceneObject model, UserWork work) => QX.Game.GameIn.GameInClassRig.AvatarOf(model)?.SetCreateShow((int)work);
 
     /// <summary>The model shows exactly while the screen wants it and it is ready.</summary>
     void RefreshModelShow()

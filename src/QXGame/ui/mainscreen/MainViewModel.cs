@@ -4,6 +4,7 @@ using QX.Base;
 using QX.Engine;
 using QX.Game.Adventure;
 using QX.Game.Framework;
+using QX.Game.GameIn;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 
@@ -186,13 +187,25 @@ public class MainViewModel : QX3DBehaviour
         if (TFModelRoot == null) return null;
         var path = TableDef.GetWorkModelPath(work);
         if (path.Length == 0) return null;
-        // The class models have no template files: the class rig stands in for them.
-        var o = Load(path, TFModelRoot) ?? QX.Game.Startup.CreateRoleRig.Build(TFModelRoot, (UserWork)work, Engine?.Content);
+        var o = Load(path, TFModelRoot);
+        if (o == null)
+        {
+            // Without the hub's class templates the battle's class rig stands in for the model.
+            o = GameInClassRig.BuildModel(work, Engine?.Content);
+            o.SetParent(TFModelRoot, false);
+        }
         o.Name = "player";
         o.LocalPosition = Vector3.Zero;
         o.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         o.SetActive(true);
+        var avatar = GameInClassRig.AvatarOf(o);
+        if (avatar == null)
+        {
+            TRLog.LogError("<color=#FF0000>划怪PVP事件 创建 GameInActorAvatar 失败！</color>");
+            return o;
+        }
         LastTeamParts = DelaySetAllAvatar(equip);
+        avatar.SetAllPart(LastTeamParts, work);
         return o;
     }
 

@@ -45,7 +45,12 @@ public sealed class SvrListScreenTests : ScreenTestBase
             Assert.Equal(SvrListViewCreatePanel.GetWorkName(work), v.GetLabelText("CreateRole/TextWork"));
             var parts = PartSprites(v, work);
             Assert.Contains("body_" + (int)work, parts);
-            Assert.All(parts, p => Assert.EndsWith("_" + (int)work, p));
+            Assert.Contains("head_" + (int)work, parts);
+            // The class's starting look: its own pieces and the class's weapon and mount on the attach points.
+            var look = v.GetChildObj("CreateRole/Model/Player_" + (int)work)!.GetComponent<QX.Game.GameIn.GameInActorAvatar>()!;
+            Assert.Equal(QX.Game.GameIn.GameInActorAvatar.ClassDefault((int)work, "wuqi"), look.APWeapon!.mObjModel?.Name);
+            Assert.Equal("zq1", look.APRide!.mObjModel?.Name);
+            Assert.All(parts.Where(p => !p.StartsWith("body_") && !p.StartsWith("head_")), p => Assert.Matches("^(weapon|offhand|mount)_", p));
         }
         // Going back to a class shows its first model again instead of building a second one.
         Assert.Equal(4, v.GetChildObj("CreateRole/Model")!.Children.Count);
