@@ -99,6 +99,15 @@ public sealed class WorldWindowTests : IDisposable
                         for (int x = (int)at.X - 40; x < at.X + 40; x += 4)
                             if (img[Math.Clamp(x, 0, img.Width - 1), Math.Clamp(y, 0, img.Height - 1)].PackedValue != bg.PackedValue) drawn++;
                     if (drawn < 100) throw new InvalidOperationException("the own model is not drawn: " + drawn);
+                    // The players wear their looks: the own weapon and mount are drawn on their attach points, and the others are dressed too.
+                    foreach (var point in new[] { mine.mMyAvatar?.APWeapon, mine.mMyAvatar?.APRide })
+                    {
+                        var worn = point?.mObjModel ?? throw new InvalidOperationException("the own model wears no " + point?.PartKind);
+                        var (w0, w1) = Pixels.RectOf(worn);
+                        var hue = CreateRoleRig.PartColor(CreateRoleRig.Atlas, GameInActorPart.PieceOf(point.PartKind) + "_" + worn.Name);
+                        if (Pixels.CountNear(img, Xna(hue), 50, w0, w1) < 10) throw new InvalidOperationException("the own " + point.PartKind + " " + worn.Name + " is not drawn");
+                    }
+                    if (other.ActorA!.ObjModel!.GetComponent<GameInActorAvatar>()?.APRide?.mObjModel == null) throw new InvalidOperationException("another player wears no mount");
                     shotFrame = frame;
                     stage = 2;
                     break;
