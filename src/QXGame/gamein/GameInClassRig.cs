@@ -13,7 +13,7 @@ namespace QX.Game.GameIn;
 /// </summary>
 public static class GameInClassRig
 {
-    public static IReadOnlyList<string> Categories { get; } = new[] { "body", "head" };
+    public static readonly IReadOnlyList<string> Categories = new[] { "body", "head" };
 
     public static SceneObject Build(SceneObject root, int work, ContentStore? content)
     {
