@@ -502,7 +502,9 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
                 u => WornBook(u)?.EquipID == Book && u.AAttr[8] == Plain(u, 8) + 6 && u.AAttr[14] == Plain(u, 14) + 6 && AttrsAgree(u), "装备成功"),
             new("refine the worn piece one step", u => u.OnTryUpEquipAppendLv(2, 3, Book),
                 u => WornBook(u)?.AppendLv == 1 && u.CurGold == 4900 && stones() == 38 && AttrsAgree(u), "强化成功"),
-            new("refine it to the highest at once", u => u.OnTryMaxEquipAppendLv(2, 3, Book), u => WornBook(u)?.AppendLv == 15 && u.CurDiamond == 900 && AttrsAgree(u), "强化成功"),
+            // The refine base of attack 5 adds trunc(15² × 0.018 × 5 + 1.48) = 21 to the piece's attack.
+            new("refine it to the highest at once", u => u.OnTryMaxEquipAppendLv(2, 3, Book),
+                u => WornBook(u)?.AppendLv == 15 && u.CurDiamond == 900 && u.AAttr[8] == Plain(u, 8) + 6 + 21 && AttrsAgree(u), "强化成功"),
             new("refine beyond the highest", u => u.OnTryUpEquipAppendLv(2, 3, Book), u => WornBook(u)?.AppendLv == 15 && u.CurGold == 4900, "已达最大精炼等级"),
             new("raise the worn piece to purple", u => u.OnTryMaxEquipQuality(2, 3, Book), u => WornBook(u)?.Quality == 6 && u.CurDiamond == 700, "强化成功"),
             new("raise it beyond", u => u.OnTryUpEquipQuality(2, 3, Book), u => WornBook(u)?.Quality == 6, "已达最大品质"),
@@ -554,6 +556,42 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
             }
             else Assert.True(Pump(() => BagArmour(User) is { Quality: 6, SubQuality: 0 }));
         }
+    }
+
+    [Fact]
+    public void Recharge_gifts_are_taken_once_by_their_tier_points_and_hours()
+    {
+        bool? taken = null;
+        AwardResultData? bundle = null;
+        void Total(int points, DateTime? made = null)
+        {
+            var gift = Stored.Get<UserRechargeGift>(DailyAwardHandlers.RechargeKey)!;
+            gift.TotalRec = points;
+            if (made is { } m) gift.CreateTime = m.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+            Stored.Set(DailyAwardHandlers.RechargeKey, gift);
+        }
+        Walk(
+        [
+            new("a tier before its points", u => u.OnGetRechargeAward(1, (ok, a) => (taken, bundle) = (ok, a)),
+                u => taken == false && u.URecGift is { TotalRec: 0, GiftKeyGetList.Count: 0 } && Held(u, Stone) == 0, "尚未达到要求"),
+            new("a tier that is none", u => u.OnGetRechargeAward(9, (ok, _) => taken = ok), u => taken == false, "数据有误"),
+            new("the first tier reached", u =>
+            {
+                Total(3000);
+                return u.OnGetRechargeAward(1, (ok, a) => (taken, bundle) = (ok, a));
+            }, u => taken == true && bundle != null && Held(u, Stone) == 50 && u.URecGift!.IfHasGetGift(1) && u.URecGift.TotalRec == 3000, "领取成功！"),
+            new("taken again: refused here", u => u.OnGetRechargeAward(1, (ok, a) => (taken, bundle) = (ok, a)),
+                u => taken == false && bundle == null && Held(u, Stone) == 50, "奖励已经领取"),
+            new("a tier beyond the total", u => u.OnGetRechargeAward(3, (ok, _) => taken = ok), u => taken == false, "尚未达到要求"),
+            new("a tier limited to a week, asked after it", u =>
+            {
+                Total(9800, DateTime.Now.AddDays(-8));
+                return u.OnGetRechargeAward(3, (ok, _) => taken = ok);
+            }, u => taken == false && u.URecGift!.TotalRec == 9800 && !u.URecGift.IfHasGetGift(3), "已过领奖时间"),
+            new("the tier without hours still given", u => u.OnGetRechargeAward(2, (ok, _) => taken = ok),
+                u => taken == true && Held(u, Stone) == 150 && u.URecGift!.IfHasGetGift(2), "领取成功！"),
+        ]);
+        Assert.Equal([1, 2], Stored.Get<UserRechargeGift>(DailyAwardHandlers.RechargeKey)!.GiftKeyGetList!);
     }
 
     [Fact]

@@ -73,12 +73,36 @@ public sealed class TripRequestRoadTests : ClientTestBase
         TripEventData Ev(int i) => i switch { 1 => Trip!.Event1!, 2 => Trip!.Event2!, _ => Trip!.Event3! };
         Walk(
         [
-            ("fetch: no trip under way", () => User.OnTryGetUserTripsData(null), () => User.UserTripsData is { CurTrip: null }, null),
+            // The login gave the day's points: the day's rescue limit (10) times the rescue cost (1).
+            ("fetch: no trip under way, the day's points kept", () => User.OnTryGetUserTripsData(null),
+                () => User.UserTripsData is { CurTrip: null } && User.TripPoints == 10 && User.DTLastResetTrioPoint.Date == DateTime.Now.Date, null),
+            ("the reset asked again the same day gives nothing", () =>
+            {
+                SetRow(r => r.TripPoints = 3);
+                return Api.GameEventMgr!.OnCheckResetTripPoints();
+            }, () => User.TripPoints == 10 && mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!.TripPoints == 3, null),
+            ("a day begun: the fetch brings the day's points", () =>
+            {
+                mSession!.StandIn!.Services.Store.SetState(User.UID, TripHandlers.PointsResetKey,
+                    System.Text.Encoding.UTF8.GetBytes(At(DateTime.Now.AddDays(-1))));
+                return User.OnTryGetUserTripsData(null);
+            }, () => User.TripPoints == 10 && User.DTLastResetTrioPoint.Date == DateTime.Now.Date, null),
+            ("a day begun: the reset keeps points held beyond the day's", () =>
+            {
+                SetRow(r => r.TripPoints = 25);
+                mSession!.StandIn!.Services.Store.SetState(User.UID, TripHandlers.PointsResetKey,
+                    System.Text.Encoding.UTF8.GetBytes(At(DateTime.Now.AddDays(-2))));
+                return Api.GameEventMgr!.OnCheckResetTripPoints();
+            }, () => User.TripPoints == 25, null),
             ("rescue with no trip", () => User.OnTrySaveCountryTrip(Wisdom, null), () => Trip == null, "次元数据有误"),
             ("start at the default trip", () => User.OnTryReadyToTrip(null),
                 () => Trip is { CurTripSkey: "旅行_第一阶", State: CurCountryTrip.WaitsRescue, Probability: 1f, HelperIkeyList: { } h } && h.Contains(Wisdom) && h.Contains(Courage), null),
             ("start again", () => User.OnTryReadyToTrip(null), () => true, "数据错误"),
-            ("rescue without trip points", () => User.OnTrySaveCountryTrip(Wisdom, null), () => Trip!.SaveNum == 0, "触手数量不足"),
+            ("rescue without trip points", () =>
+            {
+                SetRow(r => r.TripPoints = 0);
+                return User.OnTrySaveCountryTrip(Wisdom, null);
+            }, () => Trip!.SaveNum == 0, "触手数量不足"),
             ("rescue with a helper not offered", () =>
             {
                 SetRow(r => r.TripPoints = 20);

@@ -128,6 +128,12 @@ public class StrictCellTests
         { "RECHARGECONFIG", "月卡;page_1;icon_1|礼包;page_2;icon_2", "月卡;page_1", "recharge jump \"月卡;page_1\" needs recharge key;jump page;icon" },
         { "INT_STRING", "5:掉落_a|10:掉落_b", "5:掉落_a|x:掉落_b", "entry \"x:掉落_b\" needs value:text" },
         { "SHOPPING_PRIZEDRAW", "||2026-01-01 00:00:00||掉落_a|掉落_b", "||tomorrow||掉落_a|掉落_b", "draw definition \"||tomorrow||掉落_a|掉落_b\" needs image|description|start|end|single drop|ten drop[|big image|big description]" },
+        { "HELPER_BASEENHANCE", "1,1|5,2|13,3.5", "1,1|5,2|3,2.5", "point \"3,2.5\" needs level,factor (levels rising from 1, factors not falling from 1)" },
+        { "HELPER_APPENDENHANCE", "1,1|3,1.2", "1,1|3,高", "point \"3,高\" needs level,factor" },
+        { "HELPER_JINGLIANBASE", "8,10|9,5", "8,10||9,5", "refine base \"\" needs attribute kind,value" },
+        { "HELPER_JINGLIANBASE", "8,10", "50,10", "refine base \"50,10\" needs attribute kind,value" },
+        { "RechargeAward", "1:600:0:组_a:bg:icon|2:3000:600:组_b:bg:icon:72", "1:六百:0:组_a:bg:icon", "recharge gift \"1:六百:0:组_a:bg:icon\" needs key:points:shown from:item group" },
+        { "RechargeAward", "1:600:0:组_a:bg:icon:0:组_c", "1:600:0:组_a:bg", "recharge gift \"1:600:0:组_a:bg\" needs key:points" },
         { "ITEMCONVERTTOTIME", "1001:特殊物品_钻石:10:3600", "7:特殊物品_钻石:10:3600", "price \"7:特殊物品_钻石:10:3600\" needs kind:item:count:seconds" },
     };
 

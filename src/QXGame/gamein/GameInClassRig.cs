@@ -13,7 +13,7 @@ namespace QX.Game.GameIn;
 /// </summary>
 public static class GameInClassRig
 {
-    public static IReadOnlyList<string> Categories { get; } = new[] { "body", "head" };
+    public static readonly IReadOnlyList<string> Categories = new[] { "body", "head" };
 
     /// <summary>The rig "Player_" + class under a root; <paramref name="avatar"/> false leaves the look's component to the caller.</summary>
     public static SceneObject Build(SceneObject root, int work, ContentStore? content, bool avatar = true)

@@ -31,6 +31,58 @@ public sealed class DailyAwardHandlers
         h.Add(NetCatalogue.Shop.OnGiveTodayMonthCard, c => { lock (mLock) MonthCard(c); });
         h.Add(NetCatalogue.Shop.OnGiveToday7Day, c => { lock (mLock) SevenDay(c); });
         h.Add(NetCatalogue.Progress.OnGetTreasureCollectAward, c => { lock (mLock) CodexAward(c); });
+        h.Add(NetCatalogue.Shop.OnGetRechargeAward, c => { lock (mLock) RechargeAward(c); });
+    }
+
+    public const string RechargeKey = "RecGift";
+
+    /// <summary>
+    /// The role's accumulated-recharge record, made (and stored) at the first asking: its creation
+    /// time starts the hours a tier may be limited to.
+    /// </summary>
+    public static UserRechargeGift Recharge(StandInCall call, int uid)
+    {
+        var state = call.StateOf(uid);
+        var gift = state.Get<UserRechargeGift>(RechargeKey);
+        if (gift != null) return gift;
+        gift = new UserRechargeGift { CreateTime = Time(call.Services.Now()), GiftKeyGetList = [] };
+        state.Set(RechargeKey, gift);
+        return gift;
+    }
+
+    /// <summary>
+    /// The gift of the tier "RecKey" of "累计充值奖励": no such tier 10010; taken already 10011; the
+    /// record's total below the tier's points 10013; a tier limited to some hours after the record
+    /// was made, asked after them, 10014; no item group row, or a bag that cannot take it, 10012.
+    /// The group is given as the daily awards are and the tier noted; answers "Awards" and pushes
+    /// "OnTolRec". Every refusal carries the record.
+    /// </summary>
+    void RechargeAward(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var gift = Recharge(call, uid);
+        int key = call.GetInt("RecKey");
+        var tier = (mRewards.Tables.GetParameter<object>(StringEx.ToInt("累计充值奖励")) as List<SqlTabParameterDataTypeRechargeAward.VO>)
+            ?.FirstOrDefault(t => t.GiftKey == key && t.ItemGroupSys.Length > 0);
+        var player = call.Store.LoadPlayer(uid);
+        int err = 0;
+        if (tier == null || player == null) err = NetErr.BadData;
+        else if (gift.IfHasGetGift(key)) err = NetErr.First;
+        else if (gift.TotalRec < tier.TolRec) err = NetErr.Third;
+        else if (tier.LimitHour > 0 && (!DateTime.TryParse(gift.CreateTime, CultureInfo.InvariantCulture, DateTimeStyles.None, out var made)
+                     || call.Services.Now() > made.AddHours(tier.LimitHour))) err = 10014;
+        else if (!mRewards.Tables.HasTab(TableDef.ITEMGROUP, StringEx.ToInt(tier.ItemGroupSys))) err = NetErr.Second;
+        var award = err == 0 ? GiveGroup(call, player!, StringEx.ToInt(tier!.ItemGroupSys)) : null;
+        if (err == 0 && award == null) err = NetErr.Second;
+        if (err != 0)
+        {
+            call.Fail(err).Set("RecGift", gift);
+            return;
+        }
+        (gift.GiftKeyGetList ??= []).Add(key);
+        call.StateOf(uid).Set(RechargeKey, gift);
+        call.Ok().Set("Awards", award);
+        call.Push(NetCatalogue.Push.OnTolRec.Name, m => m.Set("RecGift", gift));
     }
 
     public const string CodexKey = "UTD";

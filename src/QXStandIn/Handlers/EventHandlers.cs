@@ -51,7 +51,16 @@ public sealed class EventHandlers
         h.AddPlayerCall("OnSpecialEventSelect", Locked(OnSpecialEventSelect));
         h.AddPlayerCall("OnBuyEventCount", Locked(OnBuyEventCount));
         h.AddPlayerCall("OnClnSweepingEvent", Locked(OnClnSweepingEvent));
-        h.AddPlayerCall("OnCheckResetTripPoints", call => call.Ok());
+        h.AddPlayerCall("OnCheckResetTripPoints", Locked(call =>
+        {
+            if (call.Store.LoadPlayer(call.RequireRole.Uid) == null)
+            {
+                call.Fail(NetErr.BadData);
+                return;
+            }
+            call.Ok();
+            TripHandlers.ResetPointsAndPush(call);
+        }));
         h.AddPlayerCall("OnCreatePVPTeam", Locked(OnCreatePVPTeam));
         h.AddPlayerCall("OnJoinPVPTeam", Locked(OnJoinPVPTeam));
         h.AddPlayerCall("OnQuitPVPTeam", Locked(OnQuitPVPTeam));

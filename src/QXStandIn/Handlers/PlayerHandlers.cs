@@ -59,16 +59,16 @@ public static class PlayerHandlers
     /// <summary>The base-information push: the role's row and its stored welfare records.</summary>
     public static void PushBaseInfo(StandInCall call, RoleRow role, PlayerRow player, RoleKeys keys)
     {
-        var now = call.Services.Now().ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);
         var uid = role.Uid;
         var state = call.StateOf(uid);
+        var (_, lastReset) = TripHandlers.ResetPoints(call, player);
         call.Push(NetCatalogue.Push.OnUserBaseInfo.Name, m =>
         {
             m.Set("UInfo", new GameUserFullInfo
             {
                 UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp), Work = role.Work,
                 Gold = player.Gold, Diamond = player.Diamond, Physical = player.Physical, TripPoints = player.TripPoints,
-                LRTripPointsTime = now, User = role.User, Nick = role.Nick, SID = role.Sid, Head = player.Head,
+                LRTripPointsTime = lastReset, User = role.User, Nick = role.Nick, SID = role.Sid, Head = player.Head,
                 GDUKey = keys.GDUKey, GCUKey = keys.GCUKey,
             });
             m.Set("GrowthKind", 0);
@@ -76,7 +76,7 @@ public static class PlayerHandlers
             m.Set("APData", state.Get("APData", () => new UserAddPoint()));
             m.Set("7Day", DailyAwardHandlers.SevenDays(call, uid));
             m.Set("MCards", state.Get("MCards", () => UserALLMonthCard.CreateUIDEmpty(uid)));
-            m.Set("RecGift", state.Get("RecGift", () => new UserRechargeGift { CreateTime = now, GiftKeyGetList = [] }));
+            m.Set("RecGift", DailyAwardHandlers.Recharge(call, uid));
             m.Set("PotencyData", state.Get(PotencyHandlers.StateKey, () => new UserPotencyData()));
             m.Set("UTD", DailyAwardHandlers.Codex(state));
         });

@@ -18,8 +18,12 @@ public static class RecordHandlers
         {
             c.Ok().Set("7Day", DailyAwardHandlers.SevenDays(c, c.RequireRole.Uid));
         });
+        // The trip screen fetches when it opens: the day's trip points come with it.
         handlers.Add(NetCatalogue.Trip.OnTryGetUserTripsData, c =>
-            c.Ok().Set("CountryTrips", c.StateOf(c.RequireRole.Uid).Get("CountryTrips", () => new UserCountryTripsData())));
+        {
+            c.Ok().Set("CountryTrips", c.StateOf(c.RequireRole.Uid).Get("CountryTrips", () => new UserCountryTripsData()));
+            TripHandlers.ResetPointsAndPush(c);
+        });
         handlers.Add(NetCatalogue.Constellation.OnGetConAstrologicData, c =>
         {
             var con = ConstellationHandlers.Load(c);

@@ -49,6 +49,48 @@ public sealed class TripHandlers
 
     GameTableManager T => mRewards.Tables;
 
+    public const string PointsResetKey = "TripPointsReset";
+
+    /// <summary>
+    /// The daily reset of the trip points: on the first asking of a day (or of a role that never had
+    /// one) the points rise to what a day's rescues cost, "次元旅行_每次限制拯救次数" (10 when below
+    /// 1) × "次元旅行_拯救次元消耗" (1 when below 1); points held beyond that stay. The role's row is
+    /// saved when it changed. Returns whether it reset and the time of the last reset.
+    /// </summary>
+    public static (bool Reset, string Time) ResetPoints(StandInCall call, PlayerRow player)
+    {
+        var now = call.Services.Now();
+        var stored = call.Store.GetState(player.Uid, PointsResetKey);
+        var text = stored == null ? "" : System.Text.Encoding.UTF8.GetString(stored);
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last) && last.Date >= now.Date)
+            return (false, text);
+        int Param(string name, int fallback)
+        {
+            int v = call.Services.GameTables?.Invoke() is { } t ? t.GetParameter<int>(StringEx.ToInt(name)) : 0;
+            return v >= 1 ? v : fallback;
+        }
+        long daily = (long)Param("次元旅行_每次限制拯救次数", 10) * Param("次元旅行_拯救次元消耗", 1);
+        player.TripPoints = (int)Math.Min(int.MaxValue, Math.Max(player.TripPoints, daily));
+        call.Store.SavePlayer(player);
+        text = now.ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);
+        call.Store.SetState(player.Uid, PointsResetKey, System.Text.Encoding.UTF8.GetBytes(text));
+        return (true, text);
+    }
+
+    /// <summary>Resets the points of the call's role when a day has begun and then pushes "OnMoney" with the reset time.</summary>
+    public static void ResetPointsAndPush(StandInCall call)
+    {
+        var player = call.Store.LoadPlayer(call.RequireRole.Uid);
+        if (player == null) return;
+        var (reset, time) = ResetPoints(call, player);
+        if (!reset) return;
+        call.Push(NetCatalogue.Push.OnMoney.Name, m =>
+        {
+            PlayerHandlers.SetMoney(m, player);
+            m.Set("LastResetDT", time);
+        });
+    }
+
     static UserCountryTripsData Load(StandInCall call) => call.StateOf(call.RequireRole.Uid).Get(StateKey, () => new UserCountryTripsData());
 
     static void Save(StandInCall call, UserCountryTripsData trips) => call.StateOf(call.RequireRole.Uid).Set(StateKey, trips);

@@ -53,11 +53,10 @@ public class ChapterIndexTests
     public void A_repeated_chapter_number_logs_once_and_the_first_row_wins_the_lookup()
     {
         using var db = new StaticDb();
-        var errors = new List<string>();
-        using (QX.Base.TRLog.Listen(l => { if (l.IsError) lock (errors) errors.Add(l.Line); }))
+        using (var log = new QX.Game.Tests.Framework.ThreadLog())
         {
             var all = Build(db, ("first", 1003), ("second", 1003));
-            Assert.Single(errors, e => e.StartsWith("重复的关卡ID:1003:"));
+            Assert.Single(log.Errors, e => e.StartsWith("重复的关卡ID:1003:"));
             Assert.Equal(Key("first"), all.GetChapterDB(1003)!.ChapterID);
             Assert.Equal(2, all.GetChapterGroup(1)!.AllChapter.Count);
         }

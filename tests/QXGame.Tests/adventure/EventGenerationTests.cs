@@ -156,16 +156,15 @@ public class EventGenerationTests
     {
         using var db = new StaticDb();
         EventWorld.Fill(db);
-        var lines = new List<string>();
-        using (QX.Base.TRLog.Listen(l => { if (!l.IsError) lock (lines) lines.Add(l.Line); }))
+        using (var log = new QX.Game.Tests.Framework.ThreadLog())
         {
             var rig = new EventRig(db.Tables, new ScriptedEventRandom(), new FixedPools().Add(K("ch1"), ("boss", 0)));
             Assert.Null(rig.Mgr.MakeNewEventData(K("ch1")));
-            Assert.Contains(lines, l => l.Contains("事件数量不足：" + K("ch1") + ":ch1"));
+            Assert.Contains(log.Lines, l => l.Contains("事件数量不足：" + K("ch1") + ":ch1"));
             UserGameEventData? handed = null;
             rig.Run(rig.Mgr.TryMakeEventDataClient(K("ch2"), r => handed = r));
             Assert.Null(handed);
-            Assert.Contains(lines, l => l.Contains("读取事件关卡失败：" + K("ch2")));
+            Assert.Contains(log.Lines, l => l.Contains("读取事件关卡失败：" + K("ch2")));
         }
     }
 

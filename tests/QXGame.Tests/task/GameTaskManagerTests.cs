@@ -114,15 +114,14 @@ public class GameTaskManagerTests
     [Fact]
     public void The_story_index_numbers_every_line_and_keeps_the_first_of_a_key()
     {
-        var errors = new List<string>();
-        using (QX.Base.TRLog.Listen(l => { if (l.IsError) lock (errors) errors.Add(l.Line); }))
+        using (var log = new QX.Game.Tests.Framework.ThreadLog())
         {
             using var rig = new Rig("s1,甲,你好\n\ns3,$User$,\"说$%完,了\"\ns1,乙,重复\n");
             Assert.Equal(2, rig.Mgr.StoryKeyCount);
             Assert.Equal(new[] { "s3", "$User$", "说$%完,了" }, rig.Mgr.ReadDialogContent("s3"));
             Assert.Equal(new[] { "s1", "甲", "你好" }, rig.Mgr.ReadDialogContent("s1"));
             Assert.Null(rig.Mgr.ReadDialogContent("none"));
-            Assert.Contains("重复添加剧情对话ID:s1", errors);
+            Assert.Contains("重复添加剧情对话ID:s1", log.Errors);
         }
     }
 

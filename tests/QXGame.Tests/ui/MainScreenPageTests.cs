@@ -15,11 +15,12 @@ public class MainScreenPageTests
     {
         using var t = new WidgetScene();
         var page = t.UI("Event1", t.Root).AddComponent<MainViewEventPage>();
-        var errors = new List<string>();
-        using (QX.Base.TRLog.Listen(l => { if (l.IsError) lock (errors) errors.Add(l.Line); }))
+        IReadOnlyList<string> errors;
+        using (var log = new QX.Game.Tests.Framework.ThreadLog())
         {
             page.SetChapterID(77, true);
             t.Step(60 * 3 + 5);
+            errors = log.Errors;
         }
         Assert.Null(page.EventData);
         Assert.InRange(page.FailedTries, 3, 5);

@@ -103,6 +103,28 @@ public abstract class EnhanceLevelPoint
         return list;
     }
 
+    /// <summary>
+    /// Every point "level,factor" with a level of 1 or more and a factor, the curve rising in level
+    /// and not falling in factor from factor 1: a point the game would pass over is a fault.
+    /// </summary>
+    internal static void ReadStrict(string? text, CellFaults faults)
+    {
+        int next = 0;
+        float floor = 1f;
+        PS.Entries(text, ',', f =>
+        {
+            if (!faults.Need(f.Length == 2)) return 0;
+            int level = faults.Int(f[0]);
+            float value = faults.Float(f[1]);
+            if (faults.Need(level >= 1 && level >= next && value >= floor))
+            {
+                next = level + 1;
+                floor = value;
+            }
+            return 0;
+        }, faults: faults, label: "point", form: "level,factor (levels rising from 1, factors not falling from 1)");
+    }
+
     /// <summary>The points that keep the curve rising in level and not falling in value (from factor 1); the others are passed over.</summary>
     internal static IEnumerable<T> RisingPoints<T>(List<T> points) where T : EnhanceLevelPoint
     {
@@ -120,8 +142,10 @@ public abstract class EnhanceLevelPoint
 
 /// <summary>A level curve, read with interpolation between its points.</summary>
 [TabParameterDBtype("HELPER_BASEENHANCE", "援助级别加成系数")]
-public class STabParamHelperBaseEnhance : SqlTabParameterRecordBase
+public class STabParamHelperBaseEnhance : SqlTabParameterRecordBase, IStrictParameter
 {
+    public void ReadStrict(string data, CellFaults faults) => EnhanceLevelPoint.ReadStrict(data, faults);
+
     public sealed class VO : EnhanceLevelPoint
     {
     }
@@ -156,8 +180,10 @@ public class STabParamHelperBaseEnhance : SqlTabParameterRecordBase
 
 /// <summary>A level curve read as steps.</summary>
 [TabParameterDBtype("HELPER_APPENDENHANCE", "援助前缀级别加成系数")]
-public class STabParamHelperAppendEnhance : SqlTabParameterRecordBase
+public class STabParamHelperAppendEnhance : SqlTabParameterRecordBase, IStrictParameter
 {
+    public void ReadStrict(string data, CellFaults faults) => EnhanceLevelPoint.ReadStrict(data, faults);
+
     public sealed class VO : EnhanceLevelPoint
     {
     }
@@ -186,8 +212,22 @@ public class STabParamHelperAppendEnhance : SqlTabParameterRecordBase
 
 /// <summary>Refine bases by attribute kind.</summary>
 [TabParameterDBtype("HELPER_JINGLIANBASE", "援助精炼基数")]
-public class STabParamHelperJingLianBase : SqlTabParameterRecordBase
+public class STabParamHelperJingLianBase : SqlTabParameterRecordBase, IStrictParameter
 {
+    /// <summary>Every entry an attribute kind of the attribute vector and a whole number (an empty entry is kept as kind 0 by the game, so it is a fault).</summary>
+    public void ReadStrict(string data, CellFaults faults)
+    {
+        if (string.IsNullOrEmpty(data)) return;
+        foreach (var piece in data.Split('|'))
+        {
+            faults.Entry("refine base", piece, "attribute kind,value");
+            var f = piece.Split(',');
+            if (!faults.Need(f.Length == 2)) continue;
+            faults.Need(faults.Int(f[0], -1) is >= 0 and < QX.Game.Player.ActorAttr.Length);
+            faults.Int(f[1]);
+        }
+    }
+
     public sealed class VO
     {
         public int AttrKind;
@@ -435,8 +475,20 @@ public class SqlTabParameterDataTypePOS2List : SqlTabParameterRecordBase
 }
 
 [TabParameterDBtype("RechargeAward", "累计充值奖励")]
-public class SqlTabParameterDataTypeRechargeAward : SqlTabParameterRecordBase
+public class SqlTabParameterDataTypeRechargeAward : SqlTabParameterRecordBase, IStrictParameter
 {
+    /// <summary>Six to eight fields; the key, the points and the shown points whole numbers, an item group given, an hour limit that is given a whole number.</summary>
+    public void ReadStrict(string data, CellFaults faults) => PS.Entries(data, ':', f =>
+    {
+        if (!faults.Need(f.Length is >= 6 and <= 8)) return 0;
+        faults.Int(f[0]);
+        faults.Int(f[1]);
+        faults.Int(f[2]);
+        faults.Need(f[3].Length > 0);
+        faults.OptInt(PS.F(f, 6));
+        return 0;
+    }, faults: faults, label: "recharge gift", form: "key:points:shown from:item group:background:icon[:hours[:shown item group]]");
+
     public sealed class VO
     {
         public int GiftKey, TolRec, ShowTolRec, LimitHour;
