@@ -141,6 +141,19 @@ public sealed class MainScreenRoadTests : ClientTestBase
         Assert.True(OnAdventure(), "back from the battle");
         Assert.True(root.ActiveSelf && pager.EventUI1!.GetShow3DCamera() && pager.EventUI2!.GetShow3DCamera());
 
+        // Back to the world and again to the adventure through the bar's adventure tab: the bar, drawn
+        // above the main screens, is never the main screen itself, so the tab reads "回城" here.
+        Assert.Equal("MainView", ViewList.CurMainView);
+        var tab = ScreenDriver.View<MainUIBarView>("MainUIBarView")!.Buttons.Single(b => b.ViewName == "MainView");
+        Assert.True(tab.IsSelected);
+        Assert.Equal("回城", tab.TextBtnName!.Value);
+        tab.Click();
+        Assert.True(Pump(() => Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true }), "the world again " + State());
+        Assert.True(Pump(() => ViewList.CurMainView == "MMOWorldView" && tab.TextBtnName!.Value == "冒险"), "the tab in the world");
+        tab.Click();
+        Assert.True(OnAdventure(), "the adventure again " + State());
+        pager = Main.MainPanel!;
+
         // A pick-one: a card turned, then back to the event pages (a boss fight on a day without one).
         if (Api.GameEventMgr!.MakeEventDataByKind(GameEventKind.三选一, "关卡_第1章").EventID == 0)
         {

@@ -168,10 +168,12 @@ public sealed class ZNTCPClient : IDisposable
     /// <summary>Encodes, sends and waits for the answer; decodes it on the calling thread. Null when no answer came.</summary>
     public ZNTCPMessage? SyncCall(ZNTCPMessage msg)
     {
-        var ps = ZNTCPPackageStream.Encode(msg, Cipher);
+        var ps = ZNTCPPackageStream.Encode(msg, Cipher, pooled: true);
         if (ps == null || ps.PackageCount == 0)
             return null;
         var answer = SyncCallPS(ps);
+        // Sent (or given up): the frames' buffer can be used again.
+        ps.ReleaseFrames();
         if (answer == null)
             return null;
         return ZNTCPPackageStream.DecodeAndRelease(answer, Cipher);

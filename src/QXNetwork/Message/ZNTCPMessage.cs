@@ -15,14 +15,19 @@ public sealed class ZNTCPMessage
 
     private readonly Dictionary<string, object?> mDic = new();
 
-    public ZNMsgInnerInfo InnerKV { get; } = new();
+    public ZNMsgInnerInfo InnerKV { get; }
 
     /// <summary>Set once the message has been released with <see cref="DestroyMsg"/>.</summary>
     public bool IsInPool { get; private set; }
 
     public int Count => mDic.Count;
 
-    public static ZNTCPMessage Create() => new();
+    private ZNTCPMessage(ZNMsgInnerInfo inner) => InnerKV = inner;
+
+    public static ZNTCPMessage Create() => new(new ZNMsgInnerInfo());
+
+    /// <summary>A message that takes <paramref name="inner"/> as its routing block (no copy is made).</summary>
+    internal static ZNTCPMessage WithRouting(ZNMsgInnerInfo inner) => new(inner);
 
     /// <summary>Stores a public key; null removes it. A system key raises <see cref="ZNTCPMessageException"/>.</summary>
     public void Set(string? key, object? value)

@@ -150,7 +150,7 @@ public sealed partial class ZNTCPPackageStream
     /// As <see cref="Decode(ZNTCPPackageStream?, ZNTCPBodyCipher)"/> for the owner of a received
     /// stream that reads it once: the body is decrypted where the frames keep it (see
     /// <see cref="OpenBody"/>), and the frames are released afterwards, whether the decoding
-    /// succeeded or not.
+    /// succeeded or not. A routing block already read from the stream goes to the message as it is.
     /// </summary>
     public static ZNTCPMessage? DecodeAndRelease(ZNTCPPackageStream? ps, ZNTCPBodyCipher cipher)
     {
@@ -158,7 +158,19 @@ public sealed partial class ZNTCPPackageStream
             return null;
         try
         {
-            var msg = DecodeRouting(ps);
+            ZNTCPMessage msg;
+            if (ps.mInnerKV != null && !ps.mAttachPending)
+            {
+                // The receiver already read the routing block from the stream (to route the
+                // message): the message takes it over instead of a copy, and the stream, done
+                // with, lets it go.
+                msg = ZNTCPMessage.WithRouting(ps.mInnerKV);
+                ps.mInnerKV = null;
+            }
+            else
+            {
+                msg = DecodeRouting(ps);
+            }
             if (ps.PackageCount > 0 && ps.OpenBody(cipher, out var body, out int received))
                 ReadBody(msg, body, received);
             return msg;

@@ -85,6 +85,32 @@ public class OpenBodyTests
         }
     }
 
+    [Fact]
+    public void A_routing_block_read_before_decode_and_release_goes_to_the_message_whole()
+    {
+        var msg = ZNTCPMessage.Create();
+        msg.InnerKV.ServerCall = "G1@S1@OnCall";
+        msg.InnerKV.BindCallBackKey = "ZNCBK_abcd_7";
+        msg.InnerKV.Wait = 3000;
+        msg.Set("UID", 42);
+        var wire = ZNTCPPackageStream.Encode(msg, TestKeys.Cipher)!.ToBytes()!;
+        ZNTCPMessage? got = null;
+        string? routedBy = null;
+        new ZNTCPPackageAssembler().Feed(wire, s =>
+        {
+            s.DecodeAttach();
+            routedBy = s.InnerKV.BindCallBackKey; // as a connection reads it to route the answer
+            got = ZNTCPPackageStream.DecodeAndRelease(s, TestKeys.Cipher);
+            Assert.Null(s.InnerKV.BindCallBackKey); // the stream let its block go to the message
+        });
+
+        Assert.Equal("ZNCBK_abcd_7", routedBy);
+        Assert.Equal("G1@S1@OnCall", got!.InnerKV.ServerCall);
+        Assert.Equal("ZNCBK_abcd_7", got.InnerKV.BindCallBackKey);
+        Assert.Equal(3000, got.InnerKV.Wait);
+        Assert.Equal(42, got.Get<int>("UID"));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(5000)]
