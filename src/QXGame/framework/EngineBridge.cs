@@ -82,6 +82,8 @@ public static class EngineBridge
         return c;
     }
 
+    // The named copies of each loaded clip, kept as long as that clip lives (the weak table makes
+    // them the clip's own, whichever engine loaded it).
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AudioClip, Dictionary<string, AudioClip>> sRenamed = new();
 
     /// <summary>Moves the sorting order of every graphic under the object, inactive ones too.</summary>

@@ -33,8 +33,9 @@ public sealed class AckPkg
     /// <summary>Most entries a byte form may hold.</summary>
     public const int MaxEntries = 1000;
 
-    // Packages are plain data without an owner, so one pool serves the whole process; it is a
-    // locked queue, safe on any thread.
+    // Static by design: Get and Set are the package class's own, and packages are plain data
+    // without an owner, so one pool serves the whole process; it is a locked queue, safe on any
+    // thread and on any number of hubs or engines at once.
     static readonly ObjectPool<AckPkg> mPool = new();
 
     public List<VO> List { get; } = new();

@@ -271,11 +271,7 @@ public static class GameInModel
             var tpl = path.Length > 0 ? engine?.Templates.Load(path) : null;
             if (tpl == null)
             {
-                if (path.Length == 0 || !sLogged.Contains(path))
-                {
-                    TRLog.LogError("模型加载失败:" + path);
-                    if (path.Length > 0) sLogged.Add(path);
-                }
+                if (path.Length == 0 || GameInMissingArt.FirstMiss(engine, GameInMissingArt.Art.Model, path)) TRLog.LogError("模型加载失败:" + path);
                 model = CreatureRig.Build(path, content);
                 model.SetParent(root, false);
             }
@@ -316,9 +312,6 @@ public static class GameInModel
             GameInActorAvatar.AddAppearance(tables, tree, d);
         return d;
     }
-
-    /// <summary>Missing model paths already logged (each is told once per run).</summary>
-    static readonly HashSet<string> sLogged = new();
 
     static readonly AnimationClip Idle = Make("Idle", 1.2f, true, null,
         new AnimationTrack("", TrackProperty.AnchoredY, new(0, 0), new(0.6f, 8), new(1.2f, 0)));

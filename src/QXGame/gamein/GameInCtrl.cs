@@ -26,8 +26,10 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     public SceneObject? DropMoveEndPos { get; set; }
     [NonCloned] public int mPlayBeAttackActRate = -1;
 
-    /// <summary>Hit-sound key to its sound names, read once per key for the whole run (a process-wide cache of table reads).</summary>
-    static readonly Dictionary<string, List<string>> mSoundPoolDic = new();
+    // Hit-sound key to its sound names: shared by every battle scene and kept for the whole run,
+    // across battles and table changes, so a key's parameter is read once per process. Scenes of
+    // other engines (tools, tests) may fill it at the same time, hence the concurrent map.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, List<string>> mSoundPoolDic = new();
 
     [NonCloned] public GlobalAPI? Hub;
     [NonCloned] public Func<int, int>? NextRandom;
@@ -514,10 +516,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             var key = BeAttackSoundKey(result, target);
             if (key.Length == 0) list = null;
             else if (!mSoundPoolDic.TryGetValue(key, out list))
-            {
-                list = Tab?.GetParameter<List<string>>(StringEx.ToInt(key)) ?? new List<string>();
-                mSoundPoolDic[key] = list;
-            }
+                list = mSoundPoolDic.GetOrAdd(key, Tab?.GetParameter<List<string>>(StringEx.ToInt(key)) ?? new List<string>());
             mSoundLists[code] = list;
         }
         return GetRandomStringFromStringList(list);

@@ -141,18 +141,16 @@ public class GameInFloors : QX3DBehaviour { }
 /// <summary>
 /// Effects without a template of their own: a short burst of glowing particles in a hue taken
 /// from the effect's name, so that each skill's effect is told apart. A missing template is
-/// logged once per name.
+/// logged once per name and engine.
 /// </summary>
 public static class GameInEffectArt
 {
-    static readonly HashSet<string> sLogged = new();
 
     public static SceneObject? Load(QX.Engine.Engine? engine, string path, SceneObject? parent)
     {
         var tpl = engine?.Templates.Load(path);
         if (tpl != null) return tpl.Instantiate(parent);
-        lock (sLogged)
-            if (sLogged.Add(path)) TRLog.Log("特效加载失败:" + path);
+        if (GameInMissingArt.FirstMiss(engine, GameInMissingArt.Art.Effect, path)) TRLog.Log("特效加载失败:" + path);
         return Burst(path, parent, engine?.Content);
     }
 

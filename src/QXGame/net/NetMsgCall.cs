@@ -10,6 +10,8 @@ namespace QX.Game.Net;
 /// </summary>
 public sealed class NetMsgCall
 {
+    // Static by design: the pending calls of every connection of the process in one table (a
+    // concurrent map: background call threads remove their own).
     static readonly ConcurrentDictionary<long, NetMsgCall> mDic = new();
     static readonly object mLockNextID = new();
     // A serial of the process: call ids must not repeat across hubs (under the lock above).

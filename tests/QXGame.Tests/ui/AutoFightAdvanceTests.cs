@@ -9,7 +9,6 @@ using Xunit;
 namespace QX.Game.Tests.UI;
 
 /// <summary>The auto-fight sheet's advanced panel on its template: chapter groups of the library, difficulties of the group, bounds and sliders.</summary>
-[Collection("Hub")]
 public sealed class AutoFightAdvanceTests : IDisposable
 {
     readonly WidgetScene mScene = new();

@@ -21,7 +21,6 @@ sealed class Vec3Near(float tol) : IEqualityComparer<Vector3>
     public int GetHashCode(Vector3 v) => 0;
 }
 
-[Collection("Hub")]
 public class BattleShowTests
 {
     static readonly Func<string, string> Same = s => s;
@@ -117,6 +116,30 @@ public class BattleShowTests
         p.Loop = true;
         eff.OnAutoCalcLifeTime();
         Assert.Equal(-0.9f, eff.LifeTime, 4);
+    }
+
+    [Fact]
+    public void A_missing_effect_is_logged_once_per_engine_and_still_shows_a_burst()
+    {
+        // A name of this test alone: other tests log beside it while it runs.
+        var path = "prefibs/sceneeff/missing_" + Guid.NewGuid().ToString("N");
+        var lines = new List<string>();
+        void Take(string l) { if (l.Contains(path, StringComparison.Ordinal)) lock (lines) lines.Add(l); }
+        TRLog.ActionLog += Take;
+        try
+        {
+            using var a = new WidgetScene();
+            using var b = new WidgetScene();
+            Assert.NotNull(GameInEffectArt.Load(a.Engine, path, a.Root)?.GetComponent<ParticleEmitter>());
+            Assert.NotNull(GameInEffectArt.Load(a.Engine, path, a.Root));
+            Assert.Equal(["特效加载失败:" + path], lines);
+            GameInEffectArt.Load(b.Engine, path, b.Root);
+            Assert.Equal(2, lines.Count);
+            // A model and an effect of one path are told apart.
+            Assert.True(GameInMissingArt.FirstMiss(a.Engine, GameInMissingArt.Art.Model, path));
+            Assert.False(GameInMissingArt.FirstMiss(a.Engine, GameInMissingArt.Art.Model, path));
+        }
+        finally { TRLog.ActionLog -= Take; }
     }
 
     [Fact]
@@ -551,7 +574,6 @@ public class BattleShowTests
     }
 }
 
-[Collection("Hub")]
 public class AutoFightSetTests
 {
     [Fact]
@@ -619,7 +641,6 @@ public class AutoFightSetTests
     }
 }
 
-[Collection("Hub")]
 public class CutInTests
 {
     [Theory]
@@ -690,7 +711,6 @@ public class CutInTests
     }
 }
 
-[Collection("Hub")]
 public class BattleSceneTests
 {
     [Fact]
@@ -806,7 +826,6 @@ public class AvatarDefaultTests
         => Assert.Equal(model, GameInActorAvatar.ClassDefault(work, key));
 }
 
-[Collection("Hub")]
 public class FighterAnimationTests
 {
     [Fact]

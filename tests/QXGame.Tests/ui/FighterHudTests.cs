@@ -13,7 +13,6 @@ using Xunit;
 namespace QX.Game.Tests.UI;
 
 /// <summary>The fighters' head-up displays, their buff row, row cool-down and skill blink, and the battle screen that places them.</summary>
-[Collection("Hub")]
 public class FighterHudTests
 {
     /// <summary>A widget scene that reads the repository's templates.</summary>
@@ -162,7 +161,6 @@ public class FighterHudTests
 }
 
 /// <summary>The battle screen's fighter widgets and row-move flags, on its own template.</summary>
-[Collection("Hub")]
 public class DungeonViewFighterTests
 {
     static (WidgetScene T, DungeonView View) Screen()

@@ -143,7 +143,9 @@ public class AutoSizeRoot : QXBehaviour
     public int DefWidth;
     public int DefHeight;
 
-    // Shared by all instances by design: a screen-size change refits every live root at once (main thread only).
+    // Shared by all instances by design: a screen-size change refits every live root at once. The
+    // game touches it from its main thread only; the lock keeps it whole when several engines (tools,
+    // tests) make and drop roots at the same time.
     static readonly List<AutoSizeRoot> mAllList = new();
     public static IReadOnlyList<AutoSizeRoot> AllList => mAllList;
 
@@ -158,16 +160,21 @@ public class AutoSizeRoot : QXBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        mAllList.Add(this);
+        lock (mAllList) mAllList.Add(this);
     }
 
-    protected override void OnDestroy() => mAllList.Remove(this);
+    protected override void OnDestroy()
+    {
+        lock (mAllList) mAllList.Remove(this);
+    }
 
     protected override void OnStart() => OnRefreshSize();
 
     public static void OnScreenSizeChange()
     {
-        foreach (var r in mAllList.ToArray()) r.OnRefreshSize();
+        AutoSizeRoot[] all;
+        lock (mAllList) all = mAllList.ToArray();
+        foreach (var r in all) r.OnRefreshSize();
     }
 
     public static float CalcAutoScale()

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace QX.Game.Tests.Framework.Widgets;
 
-[Collection("Hub")]
 public class FollowTests
 {
     [Fact]
