@@ -181,10 +181,25 @@ public sealed class CardRequestRoadTests : ClientTestBase
             ("keep on a kind without a reroll", () => User.OnUseAffixHelperItem(1, 1, Lily), () => Waiting() != null, "数据错误"),
             ("keep it", () => User.OnUseAffixHelperItem(1, 0, Allen), () => Waiting() == null && Card()?.Affix1?.AffixID == drawn, null),
             ("keep again", () => User.OnUseAffixHelperItem(1, 0, Allen), () => Card()?.Affix1?.AffixID == drawn, "数据错误"),
+            ("the white card opens no affix", () =>
+            {
+                var bag = Stored.Get<UserHelperBag>("HBag")!;
+                bag.ConvertDataToT();
+                bag.GetByPos(1)!.Quality = 1;
+                Stored.Set("HBag", bag);
+                return User.OnRandomAffixHelperItem(1, 1, Lily, null);
+            }, () => User.GetRandomHelperAffixData(Lily) == null && User.CurGold == 3400, "数据错误"),
+            // The swordsman's part, 勇者 (1), is worn index 12 of the list's order.
+            ("wear the swordsman", () => User.OnTryWearHelper(0), () => User.HelperEquip[12]?.ItemData?.HelperID == Allen, null),
+            ("train the worn card for 6 stones and 600 gold", () => Later(() =>
+            {
+                Give("强化石", 6);
+                return User.OnAppendLvUpHelperItem(2, 12, Allen, 3);
+            }), () => User.HelperEquip[12]?.ItemData?.AppendLv == 3 && Held("强化石") == 0 && User.CurGold == 2800, "特训成功"),
         ]);
         // The stored card is the one the model shows.
-        var stored = Stored.Get<UserHelperBag>("HBag")!.GetByPos(0)!;
-        Assert.Equal((2, drawn), (stored.AppendLv, (int?)stored.Affix1?.AffixID));
+        var stored = Stored.Get<UserHelperEquipList>("HEquip")![12]!.ItemData!;
+        Assert.Equal((3, drawn), (stored.AppendLv, (int?)stored.Affix1?.AffixID));
         Assert.Null(Stored.Get<HelperItem>(HelperCardHandlers.AffixRerollKey + "援助_剑士艾伦"));
     }
 

@@ -246,20 +246,28 @@ public sealed class EquipEnhanceHandlers
     public static AffixStaticInfo? DrawAffix(Random random, List<EquipAttrGroupData.VO> pool, List<AffixStaticInfo> affixes, out float value)
     {
         value = 0;
-        List<AffixStaticInfo> RowsOf(EquipAttrGroupData.VO entry) => affixes.Where(a => a.AttrType == entry.IAttr && entry.APSType switch
+        var usable = UsableEntries(pool, affixes);
+        if (usable.Count == 0) return null;
+        int roll = random.Next(usable.Sum(e => e.Weight));
+        var rows = RowsOf(usable.First(e => (roll -= e.Weight) < 0), affixes);
+        var row = rows[random.Next(rows.Count)];
+        value = row.RangeMin + (row.RangeMax - row.RangeMin) * (float)random.NextDouble();
+        return row;
+    }
+
+    /// <summary>Whether <see cref="DrawAffix"/> can draw anything from the pool.</summary>
+    public static bool CanDrawAffix(List<EquipAttrGroupData.VO> pool, List<AffixStaticInfo> affixes) => UsableEntries(pool, affixes).Count > 0;
+
+    static List<EquipAttrGroupData.VO> UsableEntries(List<EquipAttrGroupData.VO> pool, List<AffixStaticInfo> affixes) =>
+        pool.Where(e => e.Weight > 0 && RowsOf(e, affixes).Count > 0).ToList();
+
+    static List<AffixStaticInfo> RowsOf(EquipAttrGroupData.VO entry, List<AffixStaticInfo> affixes) =>
+        affixes.Where(a => a.AttrType == entry.IAttr && entry.APSType switch
         {
             EquipAttrGroupData.AttrPrefixSuffix.仅前缀 => a.AKind == AffixKind.装备前缀,
             EquipAttrGroupData.AttrPrefixSuffix.仅后缀 => a.AKind == AffixKind.装备后缀,
             _ => a.AKind is AffixKind.装备前缀 or AffixKind.装备后缀,
         }).ToList();
-        var usable = pool.Where(e => e.Weight > 0 && RowsOf(e).Count > 0).ToList();
-        if (usable.Count == 0) return null;
-        int roll = random.Next(usable.Sum(e => e.Weight));
-        var rows = RowsOf(usable.First(e => (roll -= e.Weight) < 0));
-        var row = rows[random.Next(rows.Count)];
-        value = row.RangeMin + (row.RangeMax - row.RangeMin) * (float)random.NextDouble();
-        return row;
-    }
 
     /// <summary>The waiting draw becomes the piece's affixes.</summary>
     static void Replace(StandInCall call)

@@ -422,7 +422,8 @@ public sealed class HelperCardHandlers
     /// <summary>
     /// Affix reroll: as many affixes as the card's quality opens (a card without a quality of its
     /// own has its row's) are drawn from the random pool its row's "attrgroup" names, the way a
-    /// piece of equipment draws (no pool, or no affix row that fits it: 10010), for the item group
+    /// piece of equipment draws (no pool, no affix row that fits it, or a quality that opens no
+    /// affix: 10010), for the item group
     /// "援助洗炼消耗" (too little: 10021). The card stays as it is: the drawn copy waits under its
     /// helper kind, replacing an earlier one, until it is kept, and goes back under "HItem".
     /// </summary>
@@ -437,7 +438,10 @@ public sealed class HelperCardHandlers
         var affixes = new List<AffixStaticInfo>();
         using (StaticTables.Use(tables))
             tables.ForAllTable(TableDef.EquipAffix, (key, _) => affixes.Add(AffixStaticInfo.Get(key)));
-        if (affixes.Count == 0 || EquipEnhanceHandlers.DrawAffix(new Random(0), pool, affixes, out _) == null)
+        int quality = f.Card.Quality != 0 ? f.Card.Quality : tables.GetTableInt(TableDef.HELPER, f.Card.HelperID, TABHelper.Quality);
+        int slots = Math.Min(6, new HelperItem { Quality = quality }.GetCurMaxAffixCount());
+        // A card whose quality opens no affix would pay for a reroll that can draw nothing.
+        if (slots == 0 || !EquipEnhanceHandlers.CanDrawAffix(pool, affixes))
         {
             call.Fail(NetErr.BadData);
             return;
@@ -451,9 +455,8 @@ public sealed class HelperCardHandlers
             call.Fail(err == NetErr.NoDiamond ? NetErr.NoCost : err);
             return;
         }
-        int quality = f.Card.Quality != 0 ? f.Card.Quality : tables.GetTableInt(TableDef.HELPER, f.Card.HelperID, TABHelper.Quality);
         var drawn = new HelperAffix?[6];
-        for (int i = 0; i < new HelperItem { Quality = quality }.GetCurMaxAffixCount() && i < drawn.Length; i++)
+        for (int i = 0; i < slots; i++)
             if (EquipEnhanceHandlers.DrawAffix(mRandom, pool, affixes, out float value) is { } row)
                 drawn[i] = new HelperAffix { AffixID = row.AffixID, AffixValue = value };
         var rerolled = new HelperItem
