@@ -151,6 +151,58 @@ public sealed class CardRequestRoadTests : ClientTestBase
         ]);
     }
 
+    [Fact]
+    public void Training_pays_its_level_groups_and_a_kept_affix_reroll_becomes_the_card_s()
+    {
+        HelperItem? Card() => User.HelperBag.GetByPos(0);
+        HelperItem? Waiting() => User.GetRandomHelperAffixData(Allen);
+        SetRow(r => r.Gold = 5000);
+        int? drawn = null;
+        Walk(
+        [
+            ("training without the stones", () => User.OnAppendLvUpHelperItem(1, 0, Allen, 1), () => Card()?.AppendLv == 0, "材料不足"),
+            ("two training levels for 2 + 4 stones and 200 + 400 gold", () => Later(() =>
+            {
+                Give("强化石", 6);
+                return User.OnAppendLvUpHelperItem(1, 0, Allen, 2);
+            }), () => Card()?.AppendLv == 2 && Held("强化石") == 0 && User.CurGold == 4400, "特训成功"),
+            ("a training level not above the card's", () => Later(() => User.OnAppendLvUpHelperItem(1, 0, Allen, 2)), () => Card()?.AppendLv == 2, "等级错误"),
+            ("a training level beyond 15", () => Later(() => User.OnAppendLvUpHelperItem(1, 0, Allen, 16)), () => Card()?.AppendLv == 2, "援助已调教到最大等级"),
+            ("the wrong card at the slot", () => Later(() => User.OnAppendLvUpHelperItem(1, 0, Lily, 3)), () => Card()?.AppendLv == 2, "数据错误"),
+            ("a reroll without the stones", () => User.OnRandomAffixHelperItem(1, 0, Allen, null), () => Waiting() == null, "材料不足"),
+            ("a reroll for 10 stones and 500 gold waits beside the card", () =>
+            {
+                Give("强化石", 20);
+                return User.OnRandomAffixHelperItem(1, 0, Allen, h => drawn = h?.Affix1?.AffixID);
+            }, () => Waiting() is { Affix1.AffixID: not 0, Affix2: null } w && w.Affix1!.AffixID == drawn && Card()?.Affix1 == null
+                && Held("强化石") == 10 && User.CurGold == 3900, null),
+            ("a second reroll replaces the first", () => User.OnRandomAffixHelperItem(1, 0, Allen, h => drawn = h?.Affix1?.AffixID),
+                () => Held("强化石") == 0 && User.CurGold == 3400 && Waiting()?.Affix1?.AffixID == drawn, null),
+            ("keep on a kind without a reroll", () => User.OnUseAffixHelperItem(1, 1, Lily), () => Waiting() != null, "数据错误"),
+            ("keep it", () => User.OnUseAffixHelperItem(1, 0, Allen), () => Waiting() == null && Card()?.Affix1?.AffixID == drawn, null),
+            ("keep again", () => User.OnUseAffixHelperItem(1, 0, Allen), () => Card()?.Affix1?.AffixID == drawn, "数据错误"),
+            ("the white card opens no affix", () =>
+            {
+                var bag = Stored.Get<UserHelperBag>("HBag")!;
+                bag.ConvertDataToT();
+                bag.GetByPos(1)!.Quality = 1;
+                Stored.Set("HBag", bag);
+                return User.OnRandomAffixHelperItem(1, 1, Lily, null);
+            }, () => User.GetRandomHelperAffixData(Lily) == null && User.CurGold == 3400, "数据错误"),
+            // The swordsman's part, 勇者 (1), is worn index 12 of the list's order.
+            ("wear the swordsman", () => User.OnTryWearHelper(0), () => User.HelperEquip[12]?.ItemData?.HelperID == Allen, null),
+            ("train the worn card for 6 stones and 600 gold", () => Later(() =>
+            {
+                Give("强化石", 6);
+                return User.OnAppendLvUpHelperItem(2, 12, Allen, 3);
+            }), () => User.HelperEquip[12]?.ItemData?.AppendLv == 3 && Held("强化石") == 0 && User.CurGold == 2800, "特训成功"),
+        ]);
+        // The stored card is the one the model shows.
+        var stored = Stored.Get<UserHelperEquipList>("HEquip")![12]!.ItemData!;
+        Assert.Equal((3, drawn), (stored.AppendLv, (int?)stored.Affix1?.AffixID));
+        Assert.Null(Stored.Get<HelperItem>(HelperCardHandlers.AffixRerollKey + "援助_剑士艾伦"));
+    }
+
     HelperOffers Offers => Stored.Get<HelperOffers>(HelperDrawHandlers.OffersKey) ?? new HelperOffers();
 
     [Fact]

@@ -233,21 +233,41 @@ public sealed class EquipEnhanceHandlers
         call.Ok();
     }
 
-    EquipAffix? Draw(List<EquipAttrGroupData.VO> pool, List<AffixStaticInfo> affixes)
+    EquipAffix? Draw(List<EquipAttrGroupData.VO> pool, List<AffixStaticInfo> affixes) =>
+        DrawAffix(mRandom, pool, affixes, out float value) is { } row ? new EquipAffix { AffixID = row.AffixID, AffixValue = value } : null;
+
+    /// <summary>
+    /// One affix of a random pool: an entry by the pool's weights, then one of the affix rows of
+    /// that attribute and of the entry's prefix or suffix kind, evenly, its value within the
+    /// row's range. Entries that no row fits are left out of the pick, so a slot is never drawn
+    /// empty while the pool holds a usable entry; null when none is usable. Equipment and helper
+    /// cards draw alike.
+    /// </summary>
+    public static AffixStaticInfo? DrawAffix(Random random, List<EquipAttrGroupData.VO> pool, List<AffixStaticInfo> affixes, out float value)
     {
-        int roll = mRandom.Next(pool.Sum(e => e.Weight));
-        var entry = pool.First(e => (roll -= e.Weight) < 0);
-        var rows = affixes.Where(a => a.AttrType == entry.IAttr && entry.APSType switch
+        value = 0;
+        var usable = UsableEntries(pool, affixes);
+        if (usable.Count == 0) return null;
+        int roll = random.Next(usable.Sum(e => e.Weight));
+        var rows = RowsOf(usable.First(e => (roll -= e.Weight) < 0), affixes);
+        var row = rows[random.Next(rows.Count)];
+        value = row.RangeMin + (row.RangeMax - row.RangeMin) * (float)random.NextDouble();
+        return row;
+    }
+
+    /// <summary>Whether <see cref="DrawAffix"/> can draw anything from the pool.</summary>
+    public static bool CanDrawAffix(List<EquipAttrGroupData.VO> pool, List<AffixStaticInfo> affixes) => UsableEntries(pool, affixes).Count > 0;
+
+    static List<EquipAttrGroupData.VO> UsableEntries(List<EquipAttrGroupData.VO> pool, List<AffixStaticInfo> affixes) =>
+        pool.Where(e => e.Weight > 0 && RowsOf(e, affixes).Count > 0).ToList();
+
+    static List<AffixStaticInfo> RowsOf(EquipAttrGroupData.VO entry, List<AffixStaticInfo> affixes) =>
+        affixes.Where(a => a.AttrType == entry.IAttr && entry.APSType switch
         {
             EquipAttrGroupData.AttrPrefixSuffix.仅前缀 => a.AKind == AffixKind.装备前缀,
             EquipAttrGroupData.AttrPrefixSuffix.仅后缀 => a.AKind == AffixKind.装备后缀,
             _ => a.AKind is AffixKind.装备前缀 or AffixKind.装备后缀,
         }).ToList();
-        if (rows.Count == 0) return null;
-        var row = rows[mRandom.Next(rows.Count)];
-        float value = row.RangeMin + (row.RangeMax - row.RangeMin) * (float)mRandom.NextDouble();
-        return new EquipAffix { AffixID = row.AffixID, AffixValue = value };
-    }
 
     /// <summary>The waiting draw becomes the piece's affixes.</summary>
     static void Replace(StandInCall call)

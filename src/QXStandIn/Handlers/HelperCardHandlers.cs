@@ -9,12 +9,16 @@ namespace QX.StandIn.Handlers;
 
 /// <summary>
 /// Raising a helper card's level for the item groups "援助升级消耗_" + level, setting,
-/// rerolling and picking its rune for the costs of its "rune" row, on the stored cards, and the
-/// collection award of a helper kind.
+/// rerolling and picking its rune for the costs of its "rune" row, its special training for the
+/// item groups "援助特训消耗_" + training level, its affix reroll for "援助洗炼消耗" and the keep of
+/// the reroll, on the stored cards, and the collection award of a helper kind.
 /// </summary>
 public sealed class HelperCardHandlers
 {
     public const int MaxLevel = 200;
+    public const int MaxAppendLevel = 15;
+    /// <summary>The state key of a helper kind's affix reroll that waits to be kept (+ the kind's text key).</summary>
+    public const string AffixRerollKey = "HelperAffixReroll_";
     /// <summary>The level-up's refusal for a level the role may not give its cards yet (the client shows nothing).</summary>
     public const int ErrRoleLevel = NetErr.Third;
     public const int ErrQuality = 10014;
@@ -32,6 +36,9 @@ public sealed class HelperCardHandlers
     public void Register(StandInHandlers h)
     {
         h.Add(NetCatalogue.Helper.OnLvUpHelperItem, c => { lock (mLock) LevelUp(c); });
+        h.Add(NetCatalogue.Helper.OnAppendLvUpHelperItem, c => { lock (mLock) Train(c); });
+        h.Add(NetCatalogue.Helper.OnRandomAffixHelperItem, c => { lock (mLock) RerollAffixes(c); });
+        h.Add(NetCatalogue.Helper.OnUseAffixHelperItem, c => { lock (mLock) KeepAffixes(c); });
         h.Add(NetCatalogue.Helper.OnActiveHelperRune, c => { lock (mLock) ActivateRune(c); });
         h.Add(NetCatalogue.Helper.OnRandomHelperRune, c => { lock (mLock) RerollRune(c); });
         h.Add(NetCatalogue.Helper.OnPickHelperRune, c => { lock (mLock) PickRune(c); });
@@ -359,6 +366,124 @@ public sealed class HelperCardHandlers
         f.Card.Rune = null;
         call.Ok();
         Charge(call, player, null);
+        f.Save(call);
+    }
+
+    /// <summary>
+    /// Special training: "Level" is the training level asked for. A card trained to 15, or a
+    /// level beyond 15: 10011; a level not above the card's: 10012. Every training level L on the
+    /// way is paid by the item group "援助特训消耗_" + L (a group missing: 10010; too little:
+    /// 10021, gold and diamonds of the group from the money).
+    /// </summary>
+    void Train(StandInCall call)
+    {
+        var f = Find(call);
+        if (f is null) return;
+        int from = Math.Max(0, f.Card.AppendLv), to = call.GetInt("Level");
+        if (from >= MaxAppendLevel || to > MaxAppendLevel)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        if (to <= from)
+        {
+            call.Fail(NetErr.Second);
+            return;
+        }
+        var cost = new List<ItemGroupVO>();
+        for (int level = from; level < to; level++)
+        {
+            int group = StringEx.ToInt("援助特训消耗_" + level);
+            if (!mRewards.Tables.HasTab(TableDef.ITEMGROUP, group))
+            {
+                call.Fail(NetErr.BadData);
+                return;
+            }
+            ItemGroupVO.AnalyzeItemStr(mRewards.Tables.GetTableString(TableDef.ITEMGROUP, group, TABItemGroup.Items), cost);
+        }
+        var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
+        var items = f.State.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        items.ConvertDataToT();
+        // The request names one shortage only ("材料不足"): short gold or diamonds are that too.
+        int err = StandInRewards.PayItems(cost, player, items, NetErr.NoCost);
+        if (err != 0)
+        {
+            call.Fail(err == NetErr.NoDiamond ? NetErr.NoCost : err);
+            return;
+        }
+        f.Card.AppendLv = to;
+        call.Ok();
+        Charge(call, player, items);
+        f.Save(call);
+    }
+
+    string RerollKeyOf(HelperItem card) => AffixRerollKey + mRewards.Tables.GetTableString(TableDef.HELPER, card.HelperID, TABHelper.SKey);
+
+    /// <summary>
+    /// Affix reroll: as many affixes as the card's quality opens (a card without a quality of its
+    /// own has its row's) are drawn from the random pool its row's "attrgroup" names, the way a
+    /// piece of equipment draws (no pool, no affix row that fits it, or a quality that opens no
+    /// affix: 10010), for the item group
+    /// "援助洗炼消耗" (too little: 10021). The card stays as it is: the drawn copy waits under its
+    /// helper kind, replacing an earlier one, until it is kept, and goes back under "HItem".
+    /// </summary>
+    void RerollAffixes(StandInCall call)
+    {
+        var f = Find(call);
+        if (f is null) return;
+        var tables = mRewards.Tables;
+        var pool = new List<EquipAttrGroupData.VO>();
+        int poolKey = StringEx.ToInt(tables.GetTableString(TableDef.HELPER, f.Card.HelperID, TABHelper.AttrGroup));
+        EquipAttrGroupData.Analyze(tables.GetTableString(TableDef.EQUIPATTRGROUP, poolKey, TABEquipAttrGroup.RandomPool), out _, pool);
+        var affixes = new List<AffixStaticInfo>();
+        using (StaticTables.Use(tables))
+            tables.ForAllTable(TableDef.EquipAffix, (key, _) => affixes.Add(AffixStaticInfo.Get(key)));
+        int quality = f.Card.Quality != 0 ? f.Card.Quality : tables.GetTableInt(TableDef.HELPER, f.Card.HelperID, TABHelper.Quality);
+        int slots = Math.Min(6, new HelperItem { Quality = quality }.GetCurMaxAffixCount());
+        // A card whose quality opens no affix would pay for a reroll that can draw nothing.
+        if (slots == 0 || !EquipEnhanceHandlers.CanDrawAffix(pool, affixes))
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
+        var items = f.State.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        items.ConvertDataToT();
+        int err = mRewards.PayItemGroup(StringEx.ToInt("援助洗炼消耗"), player, items, NetErr.NoCost);
+        if (err != 0)
+        {
+            call.Fail(err == NetErr.NoDiamond ? NetErr.NoCost : err);
+            return;
+        }
+        var drawn = new HelperAffix?[6];
+        for (int i = 0; i < slots; i++)
+            if (EquipEnhanceHandlers.DrawAffix(mRandom, pool, affixes, out float value) is { } row)
+                drawn[i] = new HelperAffix { AffixID = row.AffixID, AffixValue = value };
+        var rerolled = new HelperItem
+        {
+            HelperID = f.Card.HelperID, Quality = f.Card.Quality, AppendLv = f.Card.AppendLv, Grade = f.Card.Grade,
+            Level = f.Card.Level, Rune = f.Card.Rune,
+            Affix1 = drawn[0], Affix2 = drawn[1], Affix3 = drawn[2], Affix4 = drawn[3], Affix5 = drawn[4], Affix6 = drawn[5],
+        };
+        f.State.Set(RerollKeyOf(f.Card), rerolled);
+        call.Ok().Set("HItem", rerolled);
+        Charge(call, player, items);
+    }
+
+    /// <summary>Affix keep: the reroll waiting under the card's helper kind (none: 10010) becomes the card's affixes; free.</summary>
+    void KeepAffixes(StandInCall call)
+    {
+        var f = Find(call);
+        if (f is null) return;
+        string key = RerollKeyOf(f.Card);
+        if (f.State.Get<HelperItem>(key) is not { } rerolled)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        f.Card.ReplaceAffix(rerolled);
+        f.State.Set(key, null);
+        call.Ok();
         f.Save(call);
     }
 }
