@@ -150,14 +150,33 @@ public abstract class MemoryStreamKeyedDic<TKey> where TKey : notnull
 
     internal void FromSpan(ReadOnlySpan<byte> bytes, int depth, DecodeBudget? budget = null)
     {
-        ClearEntries();
+        if (mTable == null)
+        {
+            // A short list is filled under one hold of its lock, not one per entry.
+            lock (mSmall!)
+            {
+                if (mTable == null)
+                {
+                    Fill(bytes, depth, budget, held: true);
+                    return;
+                }
+            }
+        }
+        Fill(bytes, depth, budget, held: false);
+    }
+
+    private void Fill(ReadOnlySpan<byte> bytes, int depth, DecodeBudget? budget, bool held)
+    {
+        if (held) ClearHeld();
+        else ClearEntries();
         Changed();
         if (depth >= MSReader.MaxDepth) return;
         var r = new MSReader(bytes, depth + 1, budget);
         while (ReadKey(ref r, out TKey key) && !IsEndKey(key))
         {
             if (!r.Charge(DecodeBudget.DictionaryEntryCost) || !r.ReadValue(out object? value, null)) break;
-            Store(key, value);
+            if (held) StoreHeld(key, value);
+            else Store(key, value);
         }
         Changed();
     }
@@ -219,33 +238,37 @@ public abstract class MemoryStreamKeyedDic<TKey> where TKey : notnull
             table[key] = value;
             return;
         }
-        lock (mSmall!)
+        lock (mSmall!) StoreHeld(key, value);
+    }
+
+    // Called holding the lock of mSmall.
+    private void StoreHeld(TKey key, object? value)
+    {
+        if (mTable is { } built)
         {
-            if (mTable is { } built)
-            {
-                built[key] = value;
-                return;
-            }
-            int i = SmallIndexOf(key);
-            if (i >= 0)
-            {
-                // The table replaces a value where it stands.
-                mSmall[i] = new(key, value);
-                return;
-            }
-            if (mSmallCount == SmallMax)
-            {
-                BuildTable()[key] = value;
-                return;
-            }
-            // A new entry goes to the head of its bucket.
-            uint bucket = BucketOf(key);
-            int at = 0;
-            while (at < mSmallCount && BucketOf(mSmall[at].Key) < bucket) at++;
-            Array.Copy(mSmall, at, mSmall, at + 1, mSmallCount - at);
-            mSmall[at] = new(key, value);
-            Volatile.Write(ref mSmallCount, mSmallCount + 1);
+            built[key] = value;
+            return;
         }
+        var small = mSmall!;
+        int i = SmallIndexOf(key);
+        if (i >= 0)
+        {
+            // The table replaces a value where it stands.
+            small[i] = new(key, value);
+            return;
+        }
+        if (mSmallCount == SmallMax)
+        {
+            BuildTable()[key] = value;
+            return;
+        }
+        // A new entry goes to the head of its bucket.
+        uint bucket = BucketOf(key);
+        int at = 0;
+        while (at < mSmallCount && BucketOf(small[at].Key) < bucket) at++;
+        Array.Copy(small, at, small, at + 1, mSmallCount - at);
+        small[at] = new(key, value);
+        Volatile.Write(ref mSmallCount, mSmallCount + 1);
     }
 
     private void Remove(TKey key)
@@ -275,17 +298,20 @@ public abstract class MemoryStreamKeyedDic<TKey> where TKey : notnull
             table.Clear();
             return;
         }
-        lock (mSmall!)
+        lock (mSmall!) ClearHeld();
+    }
+
+    // Called holding the lock of mSmall.
+    private void ClearHeld()
+    {
+        if (mTable is { } built)
         {
-            if (mTable is { } built)
-            {
-                built.Clear();
-                return;
-            }
-            // A table that never held seven entries is, once cleared, as a new one.
-            Array.Clear(mSmall, 0, mSmallCount);
-            Volatile.Write(ref mSmallCount, 0);
+            built.Clear();
+            return;
         }
+        // A table that never held more than six entries is, once cleared, as a new one.
+        Array.Clear(mSmall!, 0, mSmallCount);
+        Volatile.Write(ref mSmallCount, 0);
     }
 
     // Called holding the lock of mSmall.
