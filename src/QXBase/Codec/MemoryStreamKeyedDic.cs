@@ -190,22 +190,36 @@ public abstract class MemoryStreamKeyedDic<TKey> where TKey : notnull
 
     private bool WriteSmall(ref MSWriter w)
     {
+        // The entries are copied out and written without the lock held: a value may be a
+        // dictionary that holds this one, written at the same time by another thread.
+        var copy = new SmallCopy();
+        int n;
+        ConcurrentDictionary<TKey, object?>? built;
         lock (mSmall!)
         {
-            if (mTable is { } table)
+            built = mTable;
+            n = built == null ? mSmallCount : 0;
+            for (int i = 0; i < n; i++) copy[i] = mSmall[i];
+        }
+        if (built != null)
+        {
+            foreach (var kv in built)
             {
-                foreach (var kv in table)
-                {
-                    if (!WriteEntry(ref w, kv)) return false;
-                }
-                return true;
-            }
-            for (int i = 0; i < mSmallCount; i++)
-            {
-                if (!WriteEntry(ref w, mSmall[i])) return false;
+                if (!WriteEntry(ref w, kv)) return false;
             }
             return true;
         }
+        for (int i = 0; i < n; i++)
+        {
+            if (!WriteEntry(ref w, copy[i])) return false;
+        }
+        return true;
+    }
+
+    [InlineArray(SmallMax)]
+    private struct SmallCopy
+    {
+        private KeyValuePair<TKey, object?> mFirst;
     }
 
     private static uint BucketOf(TKey key) => (uint)Unsafe.As<TKey, int>(ref key) % DefaultBuckets;
