@@ -18,13 +18,14 @@ public abstract class MemoryStreamKeyedDic<TKey> where TKey : notnull
     private volatile ConcurrentDictionary<TKey, object?>? mTable;
 
     // Integer keys hash to themselves, so while a dictionary holds few entries the table's order is
-    // known without building it: entries by bucket (key modulo the table's first 37 buckets), the newest
-    // first within a bucket. Below nine entries the table never resizes, whatever its lock count,
-    // so that order holds exactly for the six kept here. The routing block of every message has three or four entries,
-    // and the table (about 1.2 KB with a lock per core) cost more than the rest of its decoding.
-    // The entries live here, in that order, guarded by locking this array, until a seventh entry
-    // or a removal: the table is then built by adding them again (oldest first in each bucket),
-    // which gives it the layout and resize budget it would have had, and takes over for good.
+    // known without building it: entries by bucket (key modulo the table's first 37 buckets), the
+    // newest first within a bucket. Below nine entries the table never resizes, whatever its lock
+    // count, so that order holds exactly for the six kept here. The routing block of every message
+    // has three or four entries, and the table (about 1.2 KB with a lock per core) cost more than
+    // the rest of its decoding. The entries live here, in that order, guarded by locking this
+    // array, until a seventh entry or a removal: the table is then built by adding them again
+    // (oldest first in each bucket), which gives it the layout and resize budget it would have
+    // had, and takes over for good.
     private const int SmallMax = 6;
     private const uint DefaultBuckets = 37;
     private static readonly bool sSmallKeys = typeof(TKey) == typeof(int);
