@@ -171,4 +171,62 @@ public class DictionaryTests
         a.Clear();
         Assert.Empty(a.GetAllKey());
     }
+
+    // Keys that share buckets of the default table (multiples of 37 apart) and locks of a table
+    // with one lock per core, so that the head-of-bucket order and the resize after eight entries
+    // both show.
+    public static TheoryData<int> OrderSeeds() => new() { 1, 2, 3, 4, 5, 6, 7, 8 };
+
+    [Theory]
+    [MemberData(nameof(OrderSeeds))]
+    public void Int_dictionary_writes_its_entries_in_the_concurrent_tables_order(int seed)
+    {
+        int[] keys = [1001, 1002, 1005, 1008, 1101, 1038, 1075, 0, 37, 74, 15, 52, 30, 45, 60, -1, 1009, 1007, int.MaxValue];
+        var rng = new Random(seed);
+        for (int round = 0; round < 40; round++)
+        {
+            var d = new MemoryStreamIntDic();
+            var reference = new System.Collections.Concurrent.ConcurrentDictionary<int, object?>();
+            int ops = rng.Next(1, 14);
+            for (int op = 0; op < ops; op++)
+            {
+                int key = keys[rng.Next(keys.Length)];
+                int roll = rng.Next(10);
+                if (roll == 0)
+                {
+                    d.Set(key, null);
+                    reference.TryRemove(key, out _);
+                }
+                else if (roll == 1 && rng.Next(3) == 0)
+                {
+                    d.Clear();
+                    reference.Clear();
+                }
+                else
+                {
+                    d.Set(key, op);
+                    reference[key] = op;
+                }
+                Assert.Equal(reference.Keys.ToList(), d.GetAllKey());
+            }
+            // The bytes name the same order; a decoded copy takes the order the table would have
+            // after the same additions.
+            var bytes = d.ToBytes()!;
+            var order = new List<int>();
+            int at = 0;
+            while (true)
+            {
+                int k = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(at));
+                if (k == MemoryStreamIntDic.EndKeyFlag) break;
+                order.Add(k);
+                at += 4 + 5;
+            }
+            Assert.Equal(reference.Keys.ToList(), order);
+            var decoded = new MemoryStreamIntDic();
+            decoded.FromBytes(bytes);
+            var refilled = new System.Collections.Concurrent.ConcurrentDictionary<int, object?>();
+            foreach (int k in order) refilled[k] = 0;
+            Assert.Equal(refilled.Keys.ToList(), decoded.GetAllKey());
+        }
+    }
 }

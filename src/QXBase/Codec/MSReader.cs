@@ -62,6 +62,9 @@ internal ref struct MSReader
 
     public readonly int Remaining => mBuf.Length - Pos;
 
+    /// <summary>The bytes not read yet.</summary>
+    public readonly ReadOnlySpan<byte> Rest => mBuf.Slice(Pos);
+
     public bool ReadByte(out byte v)
     {
         if ((uint)Pos >= (uint)mBuf.Length)

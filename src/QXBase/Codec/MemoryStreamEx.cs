@@ -435,6 +435,47 @@ public static partial class MemoryStreamEx
         }
     }
 
+    /// <summary>
+    /// Reads entries of text key and typed value (records as their bytes) into
+    /// <paramref name="into"/> until the end key, recognised as its written bytes
+    /// (<paramref name="endMarker"/>) or as a decoded key; a later entry replaces an earlier one.
+    /// Each entry is charged to <paramref name="budget"/> before its value is read, and so is what
+    /// the value makes. False when the bytes end or break first (entries read until then stay).
+    /// The stream must show its buffer; it is advanced past what was read. One cursor walks the
+    /// whole body instead of one per value.
+    /// </summary>
+    public static bool ReadTextKeyedEntries(MemoryStream s, string endKey, ReadOnlySpan<byte> endMarker,
+        Dictionary<string, object?> into, DecodeBudget budget)
+    {
+        if (!s.TryGetBuffer(out var seg))
+            throw new ArgumentException("The stream does not show its buffer.", nameof(s));
+        long start = s.Position;
+        if (start > seg.Count) return false;
+        var r = new MSReader(seg.AsSpan((int)start), 0, budget);
+        try
+        {
+            while (true)
+            {
+                if (r.Rest.StartsWith(endMarker))
+                {
+                    r.Pos += endMarker.Length;
+                    return true;
+                }
+                // Keys are charged with their entry, not as values.
+                if (!r.ReadBlock(out var keyBytes)) return false;
+                string key = keyBytes.Length == 0 ? string.Empty : Encoding.UTF8.GetString(keyBytes);
+                if (key == endKey) return true;
+                if (!budget.Charge(DecodeBudget.DictionaryEntryCost + 2L * key.Length)) return false;
+                if (!r.ReadValue(out object? value, null)) return false;
+                into[key] = value;
+            }
+        }
+        finally
+        {
+            s.Position = start + r.Pos;
+        }
+    }
+
     /// <summary>As <see cref="ReadTypeAndObjectFromStream"/>, but a record is decoded into a new object of the expected type.</summary>
     public static bool ReadTypeAndObjectFromStreamEx(MemoryStream? s, Type? expected, out object? value)
     {

@@ -32,7 +32,7 @@ public class MemoryStreamIntDic : MemoryStreamKeyedDic<int>
         if (list == null) return;
         // A list of n elements holds n + 1 entries, so a larger count cannot come from a real list
         // and is cut to what the dictionary holds.
-        int count = Math.Min(Get<int>(ListCountKey), mDic.Count);
+        int count = Math.Min(Get<int>(ListCountKey), Count);
         list.Clear();
         for (int i = 0; i < count; i++) list.Add(Get<T>(i));
     }

@@ -112,6 +112,8 @@ public sealed class ZNTCPMessage
         mDic.Clear();
         // One budget for the whole body: what it keeps stays in proportion to its bytes.
         using var scope = DecodeBudget.Begin(stream.Length - stream.Position);
+        if (stream.TryGetBuffer(out _))
+            return MemoryStreamEx.ReadTextKeyedEntries(stream, EndKeyFlag, s_endMarker, mDic, scope.Budget);
         while (true)
         {
             if (AtEndMarker(stream))
