@@ -261,7 +261,9 @@ public static class GameInModel
         SceneObject model;
         if (a is DungeonPlayerLike)
         {
-            model = GameInClassRig.Build(root, PlayerWork(a), content);
+            int work = PlayerWork(a);
+            // An authored class model is used when one exists; otherwise the generated class rig.
+            model = engine?.Templates.Load(TableDef.GetWorkModelPath(work))?.Instantiate(root) ?? GameInClassRig.Build(root, work, content);
             model.Name = "player";
             model.LocalScale = new Vector3(0.5f, 0.5f, 1);
         }

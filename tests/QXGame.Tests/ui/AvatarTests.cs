@@ -166,6 +166,18 @@ public sealed class AvatarTests : IDisposable
     }
 }
 
+public class RigPieceArtTests
+{
+    [Theory]
+    [InlineData("weapon_zs-wq5", "weapon_1")]
+    [InlineData("offhand_ck-wq3-2", "offhand_4")]
+    [InlineData("weapon_ss-wq1", "weapon_5")]
+    [InlineData("weapon_2", "weapon_2")]
+    [InlineData("weapon_blade", "weapon_blade")]
+    public void A_weapon_model_named_after_its_class_borrows_that_class_picture(string name, string emblem)
+        => Assert.Equal(emblem, QX.Game.Startup.CreateRoleRig.EmblemName(name));
+}
+
 /// <summary>A player fighter's look from its appearance trees, on the tables.</summary>
 [Collection("Hub")]
 public class FighterLookTests

@@ -57,9 +57,25 @@ public static class CreateRoleRig
     public static GeneratedArt? Describe(PlaceholderArt art, string atlas, string name)
     {
         if (atlas == Atlas && (name.StartsWith("weapon_", StringComparison.Ordinal) || name.StartsWith("offhand_", StringComparison.Ordinal))
-            && QX.Game.UI.GameIconArt.RigEmblem(art, atlas, name, PartColor(atlas, name), onDisc: false) is { } weapon)
+            && QX.Game.UI.GameIconArt.RigEmblem(art, atlas, EmblemName(name), PartColor(atlas, name), onDisc: false) is { } weapon)
             return weapon;
         return Describe(atlas, name);
+    }
+
+    /// <summary>
+    /// The picture a weapon piece borrows: a class's own piece has its own; a weapon model named
+    /// after its class ("zs-", "fs-", "ck-", "ss-", as the class defaults are) takes that class's
+    /// weapon picture, in its own colour.
+    /// </summary>
+    public static string EmblemName(string name)
+    {
+        int cut = name.IndexOf('_');
+        if (cut < 0) return name;
+        var piece = name[..cut];
+        var model = name[(cut + 1)..];
+        int work = model.StartsWith("zs", StringComparison.Ordinal) ? 1 : model.StartsWith("fs", StringComparison.Ordinal) ? 2
+            : model.StartsWith("ck", StringComparison.Ordinal) ? 4 : model.StartsWith("ss", StringComparison.Ordinal) ? 5 : 0;
+        return work == 0 ? name : piece + "_" + work;
     }
 
     /// <summary>The generated picture of a rig part or a class picture; null for anything else.</summary>
