@@ -1,6 +1,5 @@
 using QX.Game.Adventure;
 using QX.Game.Player;
-using static QX.Game.Net.NetKeys;
 
 namespace QX.Game.Net;
 

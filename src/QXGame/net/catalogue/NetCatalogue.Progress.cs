@@ -1,6 +1,5 @@
 using QX.Game.Player;
 using QX.Game.StaticData;
-using static QX.Game.Net.NetKeys;
 
 namespace QX.Game.Net;
 

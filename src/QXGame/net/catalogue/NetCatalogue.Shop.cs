@@ -1,5 +1,4 @@
 using QX.Game.Player;
-using static QX.Game.Net.NetKeys;
 
 namespace QX.Game.Net;
 

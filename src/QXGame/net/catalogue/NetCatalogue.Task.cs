@@ -1,5 +1,4 @@
 using QX.Game.TaskChain;
-using static QX.Game.Net.NetKeys;
 
 namespace QX.Game.Net;
 

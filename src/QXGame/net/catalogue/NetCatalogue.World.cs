@@ -1,4 +1,3 @@
-using static QX.Game.Net.NetKeys;
 
 namespace QX.Game.Net;
 
