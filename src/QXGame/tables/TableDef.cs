@@ -152,10 +152,6 @@ public static partial class TableDef
         E(PotencyChart, 5, "SqlTabPotencyChart"),
     };
 
-    // Raised once the fixed table list is registered; static because the list is.
-    /// <summary>Runs after the tables are registered (the shop item cache hooks in here).</summary>
-    public static event Action? AfterTablesAdded;
-
 
     /// <summary>
     /// Creates and registers the 41 tables in their fixed order on the manager (each loads when
@@ -173,7 +169,6 @@ public static partial class TableDef
             if (t != null) mgr.AddTable(e.Name, t);
         }
         TouchShopItemCache();
-        AfterTablesAdded?.Invoke();
         mgr.FuncAnalyzeParamValue = TabParamDBTypeVO.GetAnalyzeParamValue;
         mgr.RegisterChangePush();
     }
