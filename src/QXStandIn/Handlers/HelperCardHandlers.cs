@@ -311,6 +311,17 @@ public sealed class HelperCardHandlers
         }
     }
 
+    /// <summary>The card carries the rune asked for (else 10011), and the rune has a row (else 10012).</summary>
+    bool CarriesRune(StandInCall call, Found f, int runeId)
+    {
+        if (f.Card.Rune?.RuneID is not { } held || held == 0 || held != runeId)
+        {
+            call.Fail(NetErr.First);
+            return false;
+        }
+        return RuneRow(call);
+    }
+
     /// <summary>
     /// The card must carry the rune "RuneID" (else 10011) of a row (else 10012) of its part (else
     /// 10013); the row's "resetcost" pays and every rate is drawn anew.
@@ -320,12 +331,7 @@ public sealed class HelperCardHandlers
         var f = Find(call);
         if (f is null) return;
         int runeId = call.GetInt("RuneID");
-        if (f.Card.Rune?.RuneID is not { } held || held == 0 || held != runeId)
-        {
-            call.Fail(NetErr.First);
-            return;
-        }
-        if (!RuneRow(call)) return;
+        if (!CarriesRune(call, f, runeId)) return;
         if (mRewards.Tables.GetTableInt(TableDef.Rune, runeId, TABRune.UsePart) != HelperPart(f.Card))
         {
             call.Fail(NetErr.Third);
@@ -350,12 +356,7 @@ public sealed class HelperCardHandlers
         var f = Find(call);
         if (f is null) return;
         int runeId = call.GetInt("RuneID");
-        if (f.Card.Rune?.RuneID is not { } held || held == 0 || held != runeId)
-        {
-            call.Fail(NetErr.First);
-            return;
-        }
-        if (!RuneRow(call)) return;
+        if (!CarriesRune(call, f, runeId)) return;
         var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
         int err = PayCurrency(mRewards.Tables.GetTableString(TableDef.Rune, runeId, TABRune.PickCost), player);
         if (err != 0)
