@@ -57,11 +57,11 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             Services.GameTables = () => Events.Tables;
             Events.Register(Handlers);
             new WorldHandlers(() => Events.Tables).Register(Handlers);
+            var rewards = new StandInRewards(() => Events.Tables);
             // The special-event screens' answers build on the event service's.
-            EventScreenHandlers.Register(Handlers);
+            EventScreenHandlers.Register(Handlers, rewards);
             new TaskHandlers(() => Events.Tables).Register(Handlers);
             new CostHandlers(() => Events.Tables).Register(Handlers);
-            var rewards = new StandInRewards(() => Events.Tables);
             new IdleHandlers(rewards).Register(Handlers);
             new ItemUseHandlers(rewards).Register(Handlers);
             new PotencyHandlers(rewards).Register(Handlers);

@@ -108,10 +108,14 @@ public sealed class EventScreenHandlerTests : IDisposable
         var rec = Sealed("事件_三选一");
         Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnClnEnterEvent", ("EData", rec)).Get<int>("Result"));
         var key = c.PushesUntil("OnOpenSpecialEvent").Last().Get<string>("CheckKey")!;
+        int gold = mHost.Store.LoadPlayer(uid)!.Gold;
         var pick = c.PlayerCall(group, uid, gcu, "OnSpecialEventSelect", ("EData", rec), ("Sel", 1), ("CheckKey", key));
         Assert.Equal(1, pick.Get<int>("Result"));
         var chosen = (BagItem)pick.Get<AwardResultDataSingle>("Awards2")!.GetAwardData()!;
         Assert.Equal((AwardResultData.GoldItemID, EventScreenHandlers.CardGold[2]), (chosen.ItemID, chosen.Count));
+        // the turned card's coins are the role's, and the client hears of its money
+        Assert.Equal(gold + chosen.Count, mHost.Store.LoadPlayer(uid)!.Gold);
+        Assert.Equal(gold + chosen.Count, c.PushesUntil("OnMoney").Last().Get<int>("Gold"));
         // a refused choice (the event is over) gets no awards
         var again = c.PlayerCall(group, uid, gcu, "OnSpecialEventSelect", ("EData", rec), ("Sel", 0), ("CheckKey", key));
         Assert.NotEqual(1, again.Get<int>("Result"));

@@ -141,13 +141,21 @@ public sealed class EventServiceTests : IDisposable
         Assert.Equal(2, p.Push("OnUserBag").Get<UserItemBag>("IBag")!.GetItemByItemID(StringEx.ToInt("宝箱钥匙"))!.Count);
         var open = p.Push("OnOpenSpecialEvent");
         var key = open.Get<string>("CheckKey")!;
+        // what the chest shows is given: its coins and its stones
+        var shown = MemoryStreamEx.ConvertBytesToObj<AwardResultData>(open.Get<byte[]>("Awards")!)!;
+        Assert.Equal(QX.StandIn.Handlers.EventScreenHandlers.ChestGold, shown.Gold);
+        Assert.Equal(1000 + shown.Gold, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+        var stones = mHost.StateOf(p.Uid).Get<UserItemBag>("IBag")!.GetItemByItemID(StringEx.ToInt(QX.StandIn.Handlers.EventScreenHandlers.ChestItem));
+        Assert.Equal(QX.StandIn.Handlers.EventScreenHandlers.ChestItemCount, stones?.Count);
         Assert.Equal(11011, p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", "wrong")).Get<int>("ErrNo"));
         Assert.Equal(1, Result(p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", key))));
         var over = p.Push("OnSpecialEventOver");
         Assert.Equal(3, over.Get<int>("OverKind"));
         Assert.Equal(11011, p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", key)).Get<int>("ErrNo"));
         Assert.True(mHost.StateOf(p.Uid).Get<UserGameEventCanSweep>("UESweep")!.IsCanSweep(rec.EventID));
-        Assert.Equal(1, Result(p.Call("OnClnSweepingEvent", ("EData", rec), ("SweepCount", 2))));
+        var swept = p.Call("OnClnSweepingEvent", ("EData", rec), ("SweepCount", 2));
+        Assert.Equal(1, Result(swept));
+        Assert.Equal(1000 + shown.Gold + swept.Get<AwardResultData>("Awards")!.Gold, mHost.Store.LoadPlayer(p.Uid)!.Gold);
         Assert.Equal(10010, p.Call("OnClnSweepingEvent", ("EData", Sealed("事件_第1章_首领")), ("SweepCount", 1)).Get<int>("ErrNo"));
     }
 

@@ -22,12 +22,17 @@ public static class EventScreenHandlers
     public const int ChestItemCount = 3;
     public const int HintSearchSteps = 12;
 
-    public static void Register(StandInHandlers handlers)
+    /// <summary>
+    /// Registers the fillers; the awards they show (the chosen card, a sweep's gold, a chest's
+    /// contents) are given through <paramref name="rewards"/>, so that what the screen shows is what
+    /// the role gets.
+    /// </summary>
+    public static void Register(StandInHandlers handlers, StandInRewards rewards)
     {
         After(handlers, NetCatalogue.EventMgr.OnGetCurPuzzleTipInfo, FillPuzzleTip);
-        After(handlers, NetCatalogue.Event.OnSpecialEventSelect, FillCardAwards);
-        After(handlers, NetCatalogue.Event.OnClnSweepingEvent, FillSweepAwards);
-        After(handlers, NetCatalogue.Event.OnClnEnterEvent, FillChestAwards);
+        After(handlers, NetCatalogue.Event.OnSpecialEventSelect, call => FillCardAwards(call, rewards));
+        After(handlers, NetCatalogue.Event.OnClnSweepingEvent, call => FillSweepAwards(call, rewards));
+        After(handlers, NetCatalogue.Event.OnClnEnterEvent, call => FillChestAwards(call, rewards));
     }
 
     /// <summary>Runs the registered handler of the request, then the filler on an accepted answer.</summary>
@@ -50,37 +55,53 @@ public static class EventScreenHandlers
         if (hint != null) call.Set("PuzzleTip", hint);
     }
 
-    static void FillCardAwards(StandInCall call)
+    /// <summary>The three cards' coins; the chosen one (card <c>Sel</c>) is the role's.</summary>
+    static void FillCardAwards(StandInCall call, StandInRewards rewards)
     {
         if (call.Answer.HasKey("Awards1")) return;
         int sel = call.GetInt("Sel");
         for (int i = 0; i < 3; i++)
         {
+            int gold = CardGold[(i + sel) % CardGold.Count];
             var a = new AwardResultDataSingle { Kind = (int)DropKind.Item };
-            a.SetBagItem(new BagItem(AwardResultData.GoldItemID, CardGold[(i + sel) % CardGold.Count]));
+            a.SetBagItem(new BagItem(AwardResultData.GoldItemID, gold));
             call.Set("Awards" + (i + 1), a);
+            if (i == sel) GiveGold(call, rewards, gold);
         }
     }
 
-    static void FillSweepAwards(StandInCall call)
+    static void FillSweepAwards(StandInCall call, StandInRewards rewards)
     {
         if (call.Answer.HasKey("Awards")) return;
         int count = Math.Max(1, call.GetInt("SweepCount"));
         call.Set("Awards", new AwardResultData { Gold = SweepGold * count });
+        GiveGold(call, rewards, SweepGold * count);
     }
 
-    /// <summary>An opened chest's push carries the awards the screen lists.</summary>
-    static void FillChestAwards(StandInCall call)
+    static void GiveGold(StandInCall call, StandInRewards rewards, int gold)
     {
+        if (call.Store.LoadPlayer(call.RequireRole.Uid) is { } player)
+            rewards.Give(call, player, gold, 0, new Dictionary<int, int>());
+    }
+
+    /// <summary>An opened chest's push carries the awards the screen lists, and the role gets them.</summary>
+    static void FillChestAwards(StandInCall call, StandInRewards rewards)
+    {
+        ZNTCPMessage? chest = null;
         foreach (var push in call.Pushes)
         {
             if (push.InnerKV.ServerCall != NetCatalogue.EventPush.OnOpenSpecialEvent.Name || push.HasKey("Awards")) continue;
             var rec = push.Get<QX.Game.Adventure.UserGameEventData>("EData");
             if (rec == null || CellConvert.ToInt(TableRow(call, TableDef.GAMEEVENT, rec.EventID)?[(int)TABGameEvent.EventKind]) != (int)GameEventKind.宝箱) continue;
-            var bundle = new AwardResultData { Gold = ChestGold };
-            bundle.AwardDic!.Set(AwardResultData.START_POS_ITEM, new BagItem(ChestItem.ToInt(), ChestItemCount));
-            push.Set("Awards", MemoryStreamEx.ConvertObjToBytes(bundle));
+            chest = push;
+            break;
         }
+        if (chest == null || call.Store.LoadPlayer(call.RequireRole.Uid) is not { } player) return;
+        // Giving queues pushes of its own, so it comes after the walk over them. A bag too full
+        // for the stones leaves the chest with its coins alone.
+        var bundle = rewards.Give(call, player, ChestGold, 0, new Dictionary<int, int> { [ChestItem.ToInt()] = ChestItemCount })
+            ?? rewards.Give(call, player, ChestGold, 0, new Dictionary<int, int>())!;
+        chest.Set("Awards", MemoryStreamEx.ConvertObjToBytes(bundle));
     }
 
     /// <summary>The row of puzzle n ("系统地图_" + n) of the served map table, or null.</summary>
