@@ -78,9 +78,11 @@ public sealed class EventScreenRoadTests : ClientTestBase
         EnterEvent("事件_三选一");
         Assert.True(Pump(() => ScreenDriver.View<DrawCardEventView>("DrawCardEventView") is { IsShow: true }));
         var card = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!.CardRow!.CardItemList[0];
+        int gold = Api.MyUser!.CurGold;
         card.UI_OnClick();
         Assert.True(Pump(() => card.Turned));
         Assert.Equal(EventScreenHandlers.CardGold[0].ToString(), card.AwardItem!.TextName!.Value);
+        Assert.True(Pump(() => Api.MyUser!.CurGold == gold + EventScreenHandlers.CardGold[0]), "the turned card's coins reach the role's money");
     }
 
     [Fact]
