@@ -171,32 +171,14 @@ public sealed class HelperCardHandlers
         if (f is null) return;
         var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
         int from = Math.Max(1, f.Card.Level), to = call.GetInt("Level");
-        if (from >= MaxLevel || to > MaxLevel)
-        {
-            call.Fail(NetErr.First);
-            return;
-        }
-        if (to <= from)
-        {
-            call.Fail(NetErr.Second);
-            return;
-        }
+        if (!StepAllowed(call, from, to, MaxLevel)) return;
         if (player.Level < Param("各功能开放等级_援助升级") || to > player.Level + Math.Max(0, Param("援助等级差值")))
         {
             call.Fail(ErrRoleLevel);
             return;
         }
-        var cost = new List<ItemGroupVO>();
-        for (int level = from; level < to; level++)
-        {
-            int group = CostGroupOf(level);
-            if (!mRewards.Tables.HasTab(TableDef.ITEMGROUP, group))
-            {
-                call.Fail(NetErr.BadData);
-                return;
-            }
-            ItemGroupVO.AnalyzeItemStr(mRewards.Tables.GetTableString(TableDef.ITEMGROUP, group, TABItemGroup.Items), cost);
-        }
+        var cost = StepCost(call, from, to, CostGroupOf);
+        if (cost is null) return;
         var items = f.State.Get("IBag", () => new UserItemBag { MaxCount = 200 });
         items.ConvertDataToT();
         int err = StandInRewards.PayItems(cost, player, items, NetErr.NoCost);
@@ -209,6 +191,39 @@ public sealed class HelperCardHandlers
         call.Ok();
         Charge(call, player, items);
         f.Save(call);
+    }
+
+    /// <summary>A raise from <paramref name="from"/> to <paramref name="to"/>: at or past the top 10011, not upward 10012.</summary>
+    static bool StepAllowed(StandInCall call, int from, int to, int max)
+    {
+        if (from >= max || to > max)
+        {
+            call.Fail(NetErr.First);
+            return false;
+        }
+        if (to <= from)
+        {
+            call.Fail(NetErr.Second);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The items every level on the way costs, each level by its item group; null after 10010 for a group missing.</summary>
+    List<ItemGroupVO>? StepCost(StandInCall call, int from, int to, Func<int, int> groupOf)
+    {
+        var cost = new List<ItemGroupVO>();
+        for (int level = from; level < to; level++)
+        {
+            int group = groupOf(level);
+            if (!mRewards.Tables.HasTab(TableDef.ITEMGROUP, group))
+            {
+                call.Fail(NetErr.BadData);
+                return null;
+            }
+            ItemGroupVO.AnalyzeItemStr(mRewards.Tables.GetTableString(TableDef.ITEMGROUP, group, TABItemGroup.Items), cost);
+        }
+        return cost;
     }
 
     /// <summary>Stores what was paid and queues "OnMoney" and the item bag.</summary>
@@ -381,27 +396,9 @@ public sealed class HelperCardHandlers
         var f = Find(call);
         if (f is null) return;
         int from = Math.Max(0, f.Card.AppendLv), to = call.GetInt("Level");
-        if (from >= MaxAppendLevel || to > MaxAppendLevel)
-        {
-            call.Fail(NetErr.First);
-            return;
-        }
-        if (to <= from)
-        {
-            call.Fail(NetErr.Second);
-            return;
-        }
-        var cost = new List<ItemGroupVO>();
-        for (int level = from; level < to; level++)
-        {
-            int group = StringEx.ToInt("援助特训消耗_" + level);
-            if (!mRewards.Tables.HasTab(TableDef.ITEMGROUP, group))
-            {
-                call.Fail(NetErr.BadData);
-                return;
-            }
-            ItemGroupVO.AnalyzeItemStr(mRewards.Tables.GetTableString(TableDef.ITEMGROUP, group, TABItemGroup.Items), cost);
-        }
+        if (!StepAllowed(call, from, to, MaxAppendLevel)) return;
+        var cost = StepCost(call, from, to, level => StringEx.ToInt("援助特训消耗_" + level));
+        if (cost is null) return;
         var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
         var items = f.State.Get("IBag", () => new UserItemBag { MaxCount = 200 });
         items.ConvertDataToT();
