@@ -145,6 +145,33 @@ public class GameInFloors : QX3DBehaviour { }
 /// </summary>
 public static class GameInEffectArt
 {
+    /// <summary>
+    /// An effect by name: the pooled one, else made from its template (a burst of particles
+    /// without one), under the parent (the effect root without one, then at the world position),
+    /// shown with its particles' life; its flag turning calls <paramref name="onFlag"/>. The caller
+    /// names itself on the effect it gets, so that the effect goes back to its pool.
+    /// </summary>
+    public static GameInEffect? Spawn(QX.Engine.Engine? engine, ObjectPoolByName? pool, SceneObject? effectRoot,
+        string? name, SceneObject? parent, Vector3 pos, Action<int, int, FlagNotify> onFlag)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        var par = parent ?? effectRoot;
+        var obj = pool?.GameCreateGObj(name, par, null);
+        if (obj == null)
+        {
+            obj = Load(engine, GameInCtrl.EffectPath(name), par);
+            if (obj != null) obj.Name = name;
+        }
+        else if (par != effectRoot) obj.LocalScale = Vector3.One;
+        if (obj == null) return null;
+        if (obj.Name == "EffPool") TRLog.LogError("ERROR!!!!");
+        obj.SetActive(true);
+        var eff = obj.GetOrAddComponent<GameInEffect>();
+        eff.OnAutoCalcLifeTime();
+        if (parent == null) obj.WorldPosition = pos;
+        if (obj.GetComponent<FlagNotify>() is { } flag) flag.ActionFlag = onFlag;
+        return eff;
+    }
 
     public static SceneObject? Load(QX.Engine.Engine? engine, string path, SceneObject? parent)
     {

@@ -499,24 +499,10 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
     /// </summary>
     public SceneObject? SpawnEffect(string? name, SceneObject? parent, Vector3 pos)
     {
-        if (string.IsNullOrEmpty(name)) return null;
-        var par = parent ?? EffectRoot;
-        var obj = EfectPool?.GameCreateGObj(name, par, null);
-        if (obj == null)
-        {
-            obj = GameInEffectArt.Load(Engine, GameInCtrl.EffectPath(name), par);
-            if (obj != null) obj.Name = name;
-        }
-        else if (par != EffectRoot) obj.LocalScale = Vector3.One;
-        if (obj == null) return null;
-        if (obj.Name == "EffPool") TRLog.LogError("ERROR!!!!");
-        obj.SetActive(true);
-        var eff = obj.GetOrAddComponent<GameInEffect>();
+        var eff = GameInEffectArt.Spawn(Engine, EfectPool, EffectRoot, name, parent, pos, mEffectFlag ??= OnEffectFlagNotify);
+        if (eff == null) return null;
         eff.World = this;
-        eff.OnAutoCalcLifeTime();
-        if (parent == null) obj.WorldPosition = pos;
-        if (obj.GetComponent<FlagNotify>() is { } flag) flag.ActionFlag = mEffectFlag ??= OnEffectFlagNotify;
-        return obj;
+        return eff.Owner;
     }
 
     [NonCloned] Action<int, int, FlagNotify>? mEffectFlag;
