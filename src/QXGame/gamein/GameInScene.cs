@@ -100,7 +100,8 @@ public static class GameInScene
         return ctrl;
     }
 
-    static SceneObject Node(string name, SceneObject parent, bool stretch = false, Vector2? size = null)
+    /// <summary>A scene node: stretched over its parent, or centred with a size (10 x 10 by default).</summary>
+    internal static SceneObject Node(string name, SceneObject parent, bool stretch = false, Vector2? size = null)
     {
         var o = SceneObject.CreateUI(name, parent);
         var rt = o.GetComponent<RectTransform>()!;

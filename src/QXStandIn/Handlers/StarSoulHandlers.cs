@@ -32,13 +32,9 @@ public static class StarSoulHandlers
     {
         var s = Load(call);
         int pos = call.GetInt("BPos"), type = call.GetInt("Type"), id = call.GetInt("StarSoulID");
-        var soul = type switch { 1 => s.Bag.GetByPos(pos), 2 when pos is >= 0 and < 4 => s.Worn[pos]!.ItemData, _ => null };
+        var soul = NamedSoul(call, s, type, pos, id);
+        if (soul is null) return;
         var rows = call.Services.Rows;
-        if (soul is not { IsValid: true } || soul.StarSoulID != id)
-        {
-            call.Fail(NetErr.BadData);
-            return;
-        }
         if (soul.Quality != OrangeQuality)
         {
             call.Fail(NetErr.First);
@@ -49,7 +45,7 @@ public static class StarSoulHandlers
             call.Fail(NetErr.Second);
             return;
         }
-        int max = int.TryParse(rows.Str(QX.Game.Tables.TableDef.PARAMETER, QX.Base.StringEx.ToInt("星座_星魂_最大等级"), 4), out int m) && m > 0 ? m : 10;
+        int max = MaxSoulLevel(rows);
         int level = Math.Max(1, soul.Level);
         if (level >= max)
         {
@@ -97,14 +93,10 @@ public static class StarSoulHandlers
     {
         var s = Load(call);
         int pos = call.GetInt("BPos"), type = call.GetInt("Type"), id = call.GetInt("StarSoulID");
-        var soul = type switch { 1 => s.Bag.GetByPos(pos), 2 when pos is >= 0 and < 4 => s.Worn[pos]!.ItemData, _ => null };
+        var soul = NamedSoul(call, s, type, pos, id);
+        if (soul is null) return;
         var rows = call.Services.Rows;
-        if (soul is not { IsValid: true } || soul.StarSoulID != id)
-        {
-            call.Fail(NetErr.BadData);
-            return;
-        }
-        int max = int.TryParse(rows.Str(QX.Game.Tables.TableDef.PARAMETER, QX.Base.StringEx.ToInt("星座_星魂_最大等级"), 4), out int m) && m > 0 ? m : 10;
+        int max = MaxSoulLevel(rows);
         var needs = Thresholds(rows, soul.Quality);
         if (soul.Level >= max)
         {
@@ -158,6 +150,19 @@ public static class StarSoulHandlers
         var list = text.Split('|', StringSplitOptions.RemoveEmptyEntries).Select(p => int.TryParse(p, out int v) ? v : 0).Where(v => v > 0).ToList();
         return list.Count > 0 ? list : sThresholdFallback;
     }
+
+    /// <summary>The soul "Type" 1 (bag) or 2 (worn, 0 to 3) at "BPos", when it is "StarSoulID"; null after 10010.</summary>
+    static StarSoulItem? NamedSoul(StandInCall call, Souls s, int type, int pos, int id)
+    {
+        var soul = type switch { 1 => s.Bag.GetByPos(pos), 2 when pos is >= 0 and < 4 => s.Worn[pos]!.ItemData, _ => null };
+        if (soul is { IsValid: true } && soul.StarSoulID == id) return soul;
+        call.Fail(NetErr.BadData);
+        return null;
+    }
+
+    /// <summary>"星座_星魂_最大等级", 10 when the table gives none.</summary>
+    static int MaxSoulLevel(Content.TableRows rows)
+        => int.TryParse(rows.Str(QX.Game.Tables.TableDef.PARAMETER, QX.Base.StringEx.ToInt("星座_星魂_最大等级"), 4), out int m) && m > 0 ? m : 10;
 
     sealed record Souls(Data.PlayerState State, UserStarSoulBag Bag, UserStarSoulEquipList Worn);
 

@@ -176,16 +176,5 @@ public static class MMOWorldScene
         return t;
     }
 
-    static SceneObject Node(string name, SceneObject parent, bool stretch = false, Vector2? size = null)
-    {
-        var o = SceneObject.CreateUI(name, parent);
-        var rt = o.GetComponent<RectTransform>()!;
-        if (stretch) rt.Stretch(0, 0, 0, 0);
-        else
-        {
-            rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
-            rt.SetSize(size ?? new Vector2(10, 10));
-        }
-        return o;
-    }
+    static SceneObject Node(string name, SceneObject parent, bool stretch = false, Vector2? size = null) => GameInScene.Node(name, parent, stretch, size);
 }
