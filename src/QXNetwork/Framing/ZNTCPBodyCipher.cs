@@ -13,7 +13,8 @@ namespace QX.Network;
 /// <remarks>
 /// ECB treats every 16-byte block alone, so a body may be processed in pieces (the frames of a
 /// message) with the padding added or checked on the last piece only; the result is the same bytes
-/// as one pass over the whole body.
+/// as one pass over the whole body. Where the processor has AES instructions the blocks go through
+/// them directly (see <see cref="HardwareAes256"/>); elsewhere through the runtime's transforms.
 /// </remarks>
 public sealed class ZNTCPBodyCipher
 {
@@ -32,6 +33,7 @@ public sealed class ZNTCPBodyCipher
     }
 
     private readonly byte[] mKey;
+    private readonly HardwareAes256? mHardware;
     private readonly ConcurrentQueue<Worker> mPool = new();
 
     // The transform most recently given back: taken and returned without touching the queue in
@@ -44,11 +46,22 @@ public sealed class ZNTCPBodyCipher
     }
 
     public ZNTCPBodyCipher(ReadOnlySpan<byte> key)
+        : this(key, HardwareAes256.IsSupported)
+    {
+    }
+
+    /// <summary>With <paramref name="hardware"/> false, the runtime's transforms even where AES instructions exist.</summary>
+    internal ZNTCPBodyCipher(ReadOnlySpan<byte> key, bool hardware)
     {
         if (key.Length != KeySize)
             throw new ArgumentException($"The protocol body key must be exactly {KeySize} bytes in UTF-8, not {key.Length}.", nameof(key));
         mKey = key.ToArray();
+        if (hardware)
+            mHardware = new HardwareAes256(key);
     }
+
+    /// <summary>True when the blocks go through the processor's AES instructions.</summary>
+    internal bool UsesHardware => mHardware != null;
 
     /// <summary>Length of a body of <paramref name="plainLength"/> bytes once encrypted (1 to 16 bytes longer).</summary>
     public static int GetEncryptedLength(int plainLength) => (plainLength / BlockSize + 1) * BlockSize;
@@ -83,6 +96,16 @@ public sealed class ZNTCPBodyCipher
     {
         int full = count & ~(BlockSize - 1);
         int rest = count - full;
+        if (mHardware != null)
+        {
+            // The tail is read before the whole blocks are written: in place works.
+            Span<byte> block = stackalloc byte[BlockSize];
+            src.AsSpan(srcOffset + full, rest).CopyTo(block);
+            block[rest..].Fill((byte)(BlockSize - rest));
+            mHardware.Encrypt(src.AsSpan(srcOffset, full), dst.AsSpan(dstOffset, full));
+            mHardware.Encrypt(block, dst.AsSpan(dstOffset + full, BlockSize));
+            return full + BlockSize;
+        }
         var w = Rent();
         try
         {
@@ -146,6 +169,14 @@ public sealed class ZNTCPBodyCipher
     /// <summary>Whole blocks through a pooled transform, no padding.</summary>
     private void Transform(bool encrypt, byte[] src, int srcOffset, int count, byte[] dst, int dstOffset)
     {
+        if (mHardware != null)
+        {
+            if (encrypt)
+                mHardware.Encrypt(src.AsSpan(srcOffset, count), dst.AsSpan(dstOffset, count));
+            else
+                mHardware.Decrypt(src.AsSpan(srcOffset, count), dst.AsSpan(dstOffset, count));
+            return;
+        }
         var w = Rent();
         try
         {

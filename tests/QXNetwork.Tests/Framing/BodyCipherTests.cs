@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using CsCheck;
 using QX.Network;
 using Xunit;
 
@@ -85,6 +86,49 @@ public class BodyCipherTests
         cipher.EncryptFinal(inPlace, 3, length, inPlace, 3);
         Assert.Equal(expected, inPlace[3..]);
         Assert.Equal(plain, cipher.Decrypt(expected));
+    }
+
+    [Fact]
+    public void The_processor_path_and_the_runtime_path_give_the_same_bytes_for_any_key_and_length()
+    {
+        if (!HardwareAes256.IsSupported)
+            return;
+        Gen.Select(Gen.Byte.Array[32], Gen.Byte.Array[0, 600], Gen.Int[0, 40]).Sample((key, plain, offset) =>
+        {
+            var hardware = new ZNTCPBodyCipher(key, hardware: true);
+            var runtime = new ZNTCPBodyCipher(key, hardware: false);
+            Assert.True(hardware.UsesHardware);
+            Assert.False(runtime.UsesHardware);
+            int length = ZNTCPBodyCipher.GetEncryptedLength(plain.Length);
+
+            var a = new byte[offset + length];
+            var b = new byte[offset + length];
+            hardware.EncryptFinal(plain, 0, plain.Length, a, offset);
+            runtime.EncryptFinal(plain, 0, plain.Length, b, offset);
+            Assert.Equal(b, a);
+
+            // Whole blocks without padding, in place, both ways.
+            hardware.DecryptBlocks(a, offset, length, a, offset);
+            Assert.Equal(plain, a.AsSpan(offset, plain.Length).ToArray());
+            hardware.EncryptBlocks(a, offset, length, a, offset);
+            Assert.Equal(b, a);
+            Assert.Equal(plain.Length, runtime.DecryptFinal(a, offset, length, a, offset));
+            Assert.Equal(plain, a.AsSpan(offset, plain.Length).ToArray());
+        });
+    }
+
+    [Fact]
+    public void The_processor_path_refuses_a_shifted_overlap_that_would_read_bytes_it_already_wrote()
+    {
+        if (!HardwareAes256.IsSupported)
+            return;
+        var cipher = new ZNTCPBodyCipher(TestKeys.Utf8(ProtocolKeySettings.DevelopmentKey), hardware: true);
+        var buffer = new byte[16 * 20];
+
+        Assert.Throws<ArgumentException>(() => cipher.EncryptBlocks(buffer, 0, 16 * 16, buffer, 16));
+        Assert.Throws<ArgumentException>(() => cipher.DecryptBlocks(buffer, 0, 15, buffer, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => cipher.DecryptBlocks(buffer, 16 * 19, 32, new byte[32], 0));
+        Assert.All(buffer, b => Assert.Equal(0, b)); // nothing was written
     }
 
     [Fact]
