@@ -451,7 +451,16 @@ public static partial class MemoryStreamEx
             throw new ArgumentException("The stream does not show its buffer.", nameof(s));
         long start = s.Position;
         if (start > seg.Count) return false;
-        var r = new MSReader(seg.AsSpan((int)start), 0, budget);
+        bool ok = ReadTextKeyedEntries(seg.AsSpan((int)start), endKey, endMarker, into, budget, out int read);
+        s.Position = start + read;
+        return ok;
+    }
+
+    /// <summary>As the stream form, over bytes: <paramref name="read"/> is how many were read.</summary>
+    public static bool ReadTextKeyedEntries(ReadOnlySpan<byte> bytes, string endKey, ReadOnlySpan<byte> endMarker,
+        Dictionary<string, object?> into, DecodeBudget budget, out int read)
+    {
+        var r = new MSReader(bytes, 0, budget);
         try
         {
             while (true)
@@ -463,7 +472,7 @@ public static partial class MemoryStreamEx
                 }
                 // Keys are charged with their entry, not as values.
                 if (!r.ReadBlock(out var keyBytes)) return false;
-                string key = keyBytes.Length == 0 ? string.Empty : Encoding.UTF8.GetString(keyBytes);
+                string key = KeyTexts.Get(keyBytes);
                 if (key == endKey) return true;
                 if (!budget.Charge(DecodeBudget.DictionaryEntryCost + 2L * key.Length)) return false;
                 if (!r.ReadValue(out object? value, null)) return false;
@@ -472,7 +481,7 @@ public static partial class MemoryStreamEx
         }
         finally
         {
-            s.Position = start + r.Pos;
+            read = r.Pos;
         }
     }
 

@@ -130,6 +130,13 @@ public sealed class ZNTCPMessage
         }
     }
 
+    /// <summary>As <see cref="FromStream"/>, over the body's bytes, charging what it keeps to <paramref name="budget"/>.</summary>
+    internal bool FromBody(ReadOnlySpan<byte> body, DecodeBudget budget)
+    {
+        mDic.Clear();
+        return MemoryStreamEx.ReadTextKeyedEntries(body, EndKeyFlag, s_endMarker, mDic, budget, out _);
+    }
+
     // The end marker as written, to be recognised without decoding it into a new text.
     private static readonly byte[] s_endMarker = EndMarkerBytes();
 

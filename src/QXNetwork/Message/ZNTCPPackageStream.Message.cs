@@ -195,7 +195,7 @@ public sealed partial class ZNTCPPackageStream
     {
         using (var scope = DecodeBudget.Begin(body.Count))
         {
-            msg.FromStream(new MemoryStream(body.Array!, body.Offset, body.Count, false, true));
+            msg.FromBody(body, scope.Budget);
             if (scope.Budget.Exceeded)
                 throw new InvalidDataException($"The message body of {body.Count} bytes would keep more than {scope.Budget.Limit} bytes once decoded.");
         }

@@ -126,6 +126,26 @@ public class MessageTests
     }
 
     [Fact]
+    public void Every_key_reads_back_as_sent_however_many_keys_share_the_decoded_texts()
+    {
+        // More keys than the shared texts keep, so slots are taken over; long and
+        // non-ASCII keys among them, and keys that differ in one inner byte.
+        var msg = ZNTCPMessage.Create();
+        var keys = Enumerable.Range(0, 600).Select(i => "K" + i).Concat(["名字", "等级_上限", new string('x', 40), new string('x', 39) + "y", "abXd", "abYd"]).ToList();
+        for (int i = 0; i < keys.Count; i++)
+            msg.Set(keys[i], i);
+        var body = BodyBytes(msg);
+
+        var first = ZNTCPMessage.Create();
+        var second = ZNTCPMessage.Create();
+        Assert.True(first.FromStream(new MemoryStream(body, 0, body.Length, false, true)));
+        Assert.True(second.FromStream(new MemoryStream(body, 0, body.Length, false, true)));
+        Assert.Equal(keys.Count, second.Count);
+        for (int i = 0; i < keys.Count; i++)
+            Assert.Equal(i, second.Get<int>(keys[i]));
+    }
+
+    [Fact]
     public void DestroyMsg_clears_once_and_the_routing_block_keeps_its_keys()
     {
         var msg = ZNTCPMessage.Create();
