@@ -152,7 +152,6 @@ public static partial class TableDef
         E(PotencyChart, 5, "SqlTabPotencyChart"),
     };
 
-
     /// <summary>
     /// Creates and registers the 41 tables in their fixed order on the manager (each loads when
     /// added), then installs the parameter converter and registers the change push.

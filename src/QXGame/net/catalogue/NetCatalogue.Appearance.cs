@@ -1,6 +1,5 @@
 namespace QX.Game.Net;
 
-
 // Unlocking and using the nodes of the four appearance trees.
 public static partial class NetCatalogue
 {

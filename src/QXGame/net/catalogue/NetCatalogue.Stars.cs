@@ -1,4 +1,3 @@
-
 namespace QX.Game.Net;
 
 public static partial class NetCatalogue

@@ -1,4 +1,3 @@
-
 namespace QX.Game.Net;
 
 // The test console's commands of internal builds, and the bag clearing and destroy commands.

@@ -1,4 +1,3 @@
-
 namespace QX.Game.Net;
 
 // The world scene's own calls to other services.
