@@ -21,6 +21,8 @@ public sealed class ClientSession : IDisposable
     public GameStart Root { get; }
     public string DataFolder { get; }
     public FilePreferenceStore Preferences { get; }
+    /// <summary>Ends the run as closing the window does (signals, --quit-at-login).</summary>
+    public ClientStop Stop { get; }
     readonly bool mOwnsEngine;
     bool mDisposed;
 
@@ -103,6 +105,8 @@ public sealed class ClientSession : IDisposable
         Root = new SceneObject("GameStart").AddComponent<GameStart>();
         Root.Setup = setup;
         if (inMemory && StandIn != null) Root.NetTransports = MemoryNetTransport.FactoryFor(StandIn);
+        Stop = new ClientStop(options.QuitAtLogin, () => AtLogin);
+        Engine.AddService(Stop);
     }
 
     /// <summary>One frame of a headless run.</summary>
@@ -115,6 +119,7 @@ public sealed class ClientSession : IDisposable
     {
         if (mDisposed) return;
         mDisposed = true;
+        Engine.RemoveService(Stop);
         try { GlobalAPI.HandleApplicationQuit(); } catch (Exception e) { TRLog.LogError("quit: " + e.Message); }
         Root.Loading?.DownLink?.Dispose();
         Root.Loading?.StopSvrLink();

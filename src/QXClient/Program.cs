@@ -24,10 +24,18 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        var folder = ClientSession.ResolveDataFolder(options);
+        if (DataFolderCheck.Problem(folder) is { } problem)
+        {
+            Console.Error.WriteLine("QXClient: the data folder '" + folder + "' cannot be used: " + problem);
+            Console.Error.WriteLine("Name a folder the client may write with --data folder.");
+            return 1;
+        }
         TRLog.ActionLog = Console.WriteLine;
         TRLog.ActionLogError = Console.Error.WriteLine;
-        if (launch.Headless) return RunHeadless(options, launch.Frames);
         ClientSession? session = null;
+        using var signals = ClientStop.ListenForSignals(() => session?.Stop);
+        if (launch.Headless) return RunHeadless(options, launch.Frames, s => session = s);
         try
         {
             return DesktopProgram.Run(args,
@@ -45,18 +53,14 @@ public static class Program
     /// Without a window the frames run at the window's pace (60 a second), so that the start-up's
     /// frame-bounded waits for the servers mean what they mean on screen.
     /// </summary>
-    static int RunHeadless(ClientOptions options, int frames)
+    static int RunHeadless(ClientOptions options, int frames, Action<ClientSession> started)
     {
         using var session = new ClientSession(options);
+        started(session);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; (frames <= 0 || i < frames) && !session.Root.QuitRequested; i++)
+        for (int i = 0; (frames <= 0 || i < frames) && !session.Root.QuitRequested && !session.Engine.QuitRequested; i++)
         {
             session.Frame();
-            if (options.QuitAtLogin && session.AtLogin)
-            {
-                Console.WriteLine("login screen after " + clock.Elapsed.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s");
-                break;
-            }
             var spare = (i + 1) / 60.0 - clock.Elapsed.TotalSeconds;
             if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
         }

@@ -1,6 +1,5 @@
 using System.Net.NetworkInformation;
 using System.Security.Cryptography;
-using System.Text;
 using QX.Base;
 using QX.Game.Framework;
 
@@ -14,12 +13,15 @@ public interface IPlatformInterface
 }
 
 /// <summary>
-/// The bridge of the desktop build. The device identifier is derived from the machine's own
-/// identifier (hashed, so the raw value never leaves the machine) or, without one, from a random
-/// identifier kept in the data folder.
+/// The bridge of the desktop build. A data folder is an install of its own: its device code is a
+/// random identifier made the first time it is asked for and kept in the folder ("device.id"), so
+/// two clients on one machine with two data folders are two devices with two accounts, and one
+/// folder stays the same device across runs. Nothing is read from the machine itself.
 /// </summary>
 public sealed class DesktopPlatformInterface : IPlatformInterface
 {
+    public const string DeviceIdFile = "device.id";
+
     readonly GameSetup mSetup;
     string? mId;
 
@@ -27,41 +29,51 @@ public sealed class DesktopPlatformInterface : IPlatformInterface
 
     public bool InitInterface() => true;
 
-    /// <summary>The setup's identifier when it names one (a second instance on one machine).</summary>
-    public string GetDeviceADID() => mSetup.DeviceId ?? (mId ??= MakeId(mSetup.DataFolder));
+    /// <summary>The setup's identifier when it names one (tests), else the data folder's own.</summary>
+    public string GetDeviceADID() => mSetup.DeviceId ?? (mId ??= FolderId(mSetup.DataFolder));
 
-    static string MakeId(string dataFolder)
+    /// <summary>
+    /// The device code kept in <paramref name="dataFolder"/>, made (32 random hex digits) when the
+    /// folder has none or only an unusable one. When it cannot be stored the code still holds for
+    /// this run, and the error is logged.
+    /// </summary>
+    public static string FolderId(string dataFolder)
     {
-        string? raw = null;
-        foreach (var f in new[] { "/etc/machine-id", "/var/lib/dbus/machine-id" })
+        var file = Path.Combine(dataFolder, DeviceIdFile);
+        try
         {
-            try
+            if (File.Exists(file))
             {
-                if (File.Exists(f)) raw = File.ReadAllText(f).Trim();
-            }
-            catch { }
-            if (!string.IsNullOrEmpty(raw)) break;
-        }
-        if (string.IsNullOrEmpty(raw))
-        {
-            var file = dataFolder + "/device.id";
-            try
-            {
-                if (File.Exists(file)) raw = File.ReadAllText(file).Trim();
-                if (string.IsNullOrEmpty(raw))
-                {
-                    raw = Guid.NewGuid().ToString("N");
-                    Directory.CreateDirectory(dataFolder);
-                    File.WriteAllText(file, raw);
-                }
-            }
-            catch (Exception e)
-            {
-                TRLog.LogError("device id: " + e.Message);
-                raw = Environment.MachineName;
+                var kept = File.ReadAllText(file).Trim();
+                if (IsDeviceCode(kept)) return kept;
             }
         }
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes("QXClient|" + raw)))[..32];
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TRLog.LogError("device id: " + e.Message);
+        }
+        var made = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            // Written aside and moved in, so a crash never leaves half a code behind.
+            var part = file + ".part";
+            File.WriteAllText(part, made);
+            File.Move(part, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TRLog.LogError("device id: " + e.Message);
+        }
+        return made;
+    }
+
+    static bool IsDeviceCode(string text)
+    {
+        if (text.Length is < 8 or > 64) return false;
+        foreach (var c in text)
+            if (!char.IsAsciiLetterOrDigit(c)) return false;
+        return true;
     }
 }
 

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using QX.Game.Framework;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// How a run ends: a data folder it cannot write is refused with a message, a signal or the login
+/// screen (with --quit-at-login) ends it as closing the window does, whatever runs it.
+/// </summary>
+[Collection("Client")]
+public sealed class ClientStopTests : ClientTestBase
+{
+    public ClientStopTests() : base("stop") { }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_ends_with_a_message_and_exit_1()
+    {
+        Directory.CreateDirectory(mDir);
+        var file = Path.Combine(mDir, "a-file");
+        File.WriteAllText(file, "x");
+        foreach (var folder in new[] { file, Path.Combine(file, "below") })
+        {
+            var error = new StringWriter();
+            var old = Console.Error;
+            Console.SetError(error);
+            int code;
+            try { code = Program.Main(["--headless", "--frames", "1", "--data", folder]); }
+            finally { Console.SetError(old); }
+            Assert.Equal(1, code);
+            Assert.Contains("the data folder '" + folder + "' cannot be used", error.ToString());
+        }
+        Assert.Null(DataFolderCheck.Problem(Path.Combine(mDir, "fresh", "deeper")));
+        Assert.Empty(Directory.GetFiles(Path.Combine(mDir, "fresh", "deeper")));
+    }
+
+    [Fact]
+    public void Quit_at_login_ends_any_run_at_the_login_screen_through_the_engine()
+    {
+        // The window's loop ends when its engine quits; so does this one.
+        var session = NewSession(new ClientOptions { AcceptPrivacy = true, QuitAtLogin = true });
+        Assert.True(Pump(() => session.Engine.QuitRequested));
+        Assert.True(session.AtLogin);
+        Assert.Equal("login screen", session.Stop.Reason);
+    }
+
+    [Fact]
+    public void A_stop_asked_from_another_thread_quits_the_engine_on_the_next_frame()
+    {
+        var session = NewSession(new ClientOptions { AcceptPrivacy = true });
+        bool quitRan = false;
+        session.Engine.Quitting += () => quitRan = true;
+        for (int i = 0; i < 5; i++) session.Frame();
+        var t = new Thread(() => Assert.True(session.Stop.Request("signal SIGTERM")));
+        t.Start();
+        t.Join();
+        Assert.False(session.Stop.Request("again"));
+        Assert.False(session.Engine.QuitRequested);
+        session.Frame();
+        Assert.True(session.Engine.QuitRequested);
+        Assert.True(quitRan);
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_running_client_ends_well_on_a_signal(string signal)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "QXClient.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { dll, "--headless", "--accept-privacy", "--data", mDir }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = new System.Text.StringBuilder();
+        var atLogin = new ManualResetEventSlim();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.Contains("登录成功", StringComparison.Ordinal) || e.Data.Contains("等待创建", StringComparison.Ordinal)) atLogin.Set();
+        };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            Assert.True(atLogin.Wait(TimeSpan.FromSeconds(60)), "the client never logged in:\n" + output);
+            using (var kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the client ignored SIG" + signal);
+            p.WaitForExit();
+            Assert.Equal(0, p.ExitCode);
+            lock (output) Assert.Contains("stopping: signal SIG" + signal, output.ToString());
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+        }
+    }
+}
