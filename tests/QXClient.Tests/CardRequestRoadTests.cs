@@ -123,6 +123,29 @@ public sealed class CardRequestRoadTests : ClientTestBase
     }
 
     [Fact]
+    public void A_helper_may_pass_the_role_level_by_the_parameter_and_beyond_it_the_refusal_says_so()
+    {
+        HelperItem? Card() => User.HelperBag.GetByPos(0);
+        int margin = User.GetFunctionLimitLevel("援助等级差值");
+        Assert.Equal(10, margin);
+        var tip = MyUserData.HelperLevelLimitTip(margin);
+        Assert.Equal("援助不可超过玩家等级10级哦！", tip);
+        Walk(
+        [
+            // Role level 10: level 20 is within the margin (only the materials are missing).
+            ("the role's level + the margin", () =>
+            {
+                SetRow(r => r.Level = 10);
+                User.Level = 10;
+                return User.OnLvUpHelperItem(1, 0, Allen, 20);
+            }, () => Card()?.Level == 1, "材料不足"),
+            ("one past it", () => Later(() => User.OnLvUpHelperItem(1, 0, Allen, 21)), () => Card()?.Level == 1, tip),
+        ]);
+        Assert.DoesNotContain(Api.ShownTips, t => t.Text == "材料不足");
+        Assert.Equal(1, Stored.Get<UserHelperBag>("HBag")!.GetByPos(0)!.Level);
+    }
+
+    [Fact]
     public void Runes_fit_their_part_and_quality_and_pay_the_row_costs()
     {
         HelperItem? LilyCard() => User.HelperBag.GetByPos(1);
