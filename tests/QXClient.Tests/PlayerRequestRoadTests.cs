@@ -161,6 +161,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
 
     static readonly int Ruby = StringEx.ToInt("红宝石");
     static int sMoney = -1;
+    static int sTipPrice = -1;
 
     static readonly Step[] BagSteps =
     [
@@ -170,8 +171,13 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         new("take the gem out", u => u.OnPickUpBaoShi(3, 0), u => u.EquipList[3]!.Baoshi1 == 0 && Held(u, Ruby) == 2, null),
         new("lock the armour", u => u.OnChangeEquipLockFlag(2, Armour, 0), u => u.EquipBag.GetByPos(2)?.LockFlag == 1, null),
         new("a locked piece is not sold", u => u.SellItem("EBag", 2, Armour, 1, m => sMoney = m), u => sMoney == -1 && u.EquipBag.GetByPos(2) != null, "已锁定，无法出售"),
-        new("sell the other class's sword", u => u.SellItem("EBag", 1, Sword, 1, m => sMoney = m),
-            u => sMoney == 100 && u.CurGold == 1100 && u.EquipBag.GetByPos(1) == null, null),
+        // The gold paid is the price the piece's tip shows, not the row's raw price.
+        new("sell the other class's sword", u =>
+            {
+                sTipPrice = QX.Game.UI.TipRecords.SellPrice(u.EquipBag.GetByPos(1)!);
+                return u.SellItem("EBag", 1, Sword, 1, m => sMoney = m);
+            },
+            u => sTipPrice > 0 && sMoney == sTipPrice && u.CurGold == 1000 + sTipPrice && u.EquipBag.GetByPos(1) == null, null),
         new("a bag that cannot be sold from", u => u.SellItem("IBag", 0, Ruby, 1, null), u => true, "无法出售该类型物品"),
         new("save attribute points", u => u.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 5, AttrLuck = 2 }),
             u => u.UAddPoint?.AttrStrength == 5 && u.UAddPoint.TotalCount == 7, "保存加点成功"),
@@ -193,6 +199,24 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         }
         // The head picture was stored: the next base-information push of a new login brings it.
         Assert.Equal("head_7", mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!.Head);
+    }
+
+    [Fact]
+    public void A_sale_by_quality_pays_the_sum_the_tips_show_and_stores_it()
+    {
+        int tips = 0;
+        var pieces = new List<EquipItem>();
+        User.EquipBag.ForAllValid((_, p) => pieces.Add(p));
+        Assert.Equal(3, pieces.Count);
+        foreach (var p in pieces) tips += QX.Game.UI.TipRecords.SellPrice(p);
+        int raw = pieces.Sum(p => QX.Game.StaticData.StaticTables.Int(QX.Game.Tables.TableDef.EQUIP, p.EquipID, QX.Game.Tables.TABEquip.Price));
+        Assert.NotEqual(raw, tips);
+        int money = -1;
+        var run = Api.StartRoutine(User.OnTrySellEquipByQuality([0], m => money = m));
+        Assert.True(Pump(() => run.IsDone && money >= 0), "money=" + money);
+        Assert.Equal(tips, money);
+        Assert.True(Pump(() => User.CurGold == 1000 + tips && User.EquipBag.GetByPos(0) == null), "gold=" + User.CurGold);
+        Assert.Equal(1000 + tips, mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!.Gold);
     }
 
     static readonly string[][] sSkills =

@@ -1,5 +1,6 @@
 using QX.Game.Net;
 using QX.Game.Player;
+using QX.Game.StaticData;
 using QX.Game.Tables;
 
 namespace QX.StandIn.Handlers;
@@ -40,7 +41,8 @@ public static class BagHandlers
                 var piece = w.Bag.GetByPos(pos);
                 if (piece is not { IsValid: true } || piece.EquipID != id) { call.Fail(NetErr.BadData); return; }
                 if (piece.LockFlag == 1) { call.Fail(10500); return; }
-                int price = rows.Int(TableDef.EQUIP, id, (int)TABEquip.Price);
+                if (rows.Int(TableDef.EQUIP, id, (int)TABEquip.Price) < 1) { call.Fail(NetErr.Second); return; }
+                int price = SellPrice(call, piece);
                 if (price < 1) { call.Fail(NetErr.Second); return; }
                 w.Bag.SetByPos(pos, null);
                 state.Set("EBag", w.Bag);
@@ -69,21 +71,32 @@ public static class BagHandlers
         }
     }
 
-    /// <summary>Every unlocked piece of the chosen qualities, for the sum of their table prices.</summary>
+    /// <summary>
+    /// What a piece of equipment sells for: the price its tip shows (<see cref="EquipItem.CalcSellPrice"/>
+    /// on the stand-in's tables, for a role without a class change), so the client and the stand-in
+    /// agree. Without tables: 0.
+    /// </summary>
+    public static int SellPrice(StandInCall call, EquipItem piece)
+    {
+        if (call.Services.GameTables?.Invoke() is not { } tables) return 0;
+        using (StaticTables.Use(tables)) return piece.CalcSellPrice(PlayerHandlers.TransKind);
+    }
+
+    /// <summary>Every unlocked piece of the chosen qualities, for the sum of their sell prices.</summary>
     static void SellByQuality(StandInCall call)
     {
         var qualities = call.Get<List<int>>("Qualitys");
         if (qualities is null || qualities.Count == 0) { call.Fail(NetErr.BadData); return; }
         var w = EquipHandlers.Load(call);
-        int total = 0;
+        long total = 0;
         w.Bag.ForAllValid((pos, piece) =>
         {
             if (piece.LockFlag == 1 || !qualities.Contains(piece.Quality)) return;
-            total += call.Services.Rows.Int(TableDef.EQUIP, piece.EquipID, (int)TABEquip.Price);
+            total += SellPrice(call, piece);
             w.Bag.SetByPos(pos, null);
         });
         w.State.Set("EBag", w.Bag);
-        PayOut(call, total);
+        PayOut(call, (int)Math.Min(int.MaxValue, total));
         call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("EBag", w.Bag));
     }
 

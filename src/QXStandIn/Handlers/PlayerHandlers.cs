@@ -57,6 +57,9 @@ public static class PlayerHandlers
     }
 
     /// <summary>The base-information push: the role's row and its stored welfare records.</summary>
+    /// <summary>The stand-in has no class change: every role's transfer kind is 0 (prices and power read it).</summary>
+    public const int TransKind = 0;
+
     public static void PushBaseInfo(StandInCall call, RoleRow role, PlayerRow player, RoleKeys keys)
     {
         var uid = role.Uid;
@@ -72,7 +75,7 @@ public static class PlayerHandlers
                 GDUKey = keys.GDUKey, GCUKey = keys.GCUKey,
             });
             m.Set("GrowthKind", 0);
-            m.Set("TransKind", 0);
+            m.Set("TransKind", TransKind);
             m.Set("APData", state.Get("APData", () => new UserAddPoint()));
             m.Set("7Day", DailyAwardHandlers.SevenDays(call, uid));
             m.Set("MCards", state.Get("MCards", () => UserALLMonthCard.CreateUIDEmpty(uid)));
