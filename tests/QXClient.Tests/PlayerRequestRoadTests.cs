@@ -497,19 +497,20 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
             Api.ShownTips.Clear();
             var run = Api.StartRoutine(step.Run(User));
             Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
-                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold + " diamonds=" + User.CurDiamond);
+                step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " gold=" + User.CurGold + " diamonds=" + User.CurDiamond
+                + " attrs=" + string.Join(",", Enumerable.Range(1, ActorAttr.Length - 1).Where(k => User.AAttr[k] != 0).Select(k => k + ":" + User.AAttr[k]))
+                + " own=" + string.Join(",", Enumerable.Range(1, ActorAttr.Length - 1).Select(k => (k, v: RoleAttrCalc.Calc(RoleAttrInputs.Of(User, RoleAttributes.LevelBase(User.Level)))[k])).Where(t => t.v != 0).Select(t => t.k + ":" + t.v)));
         }
     }
 
-    static int Plain(MyUserData u, int kind) => PlayerHandlers.StartingAttributes(u.Level)[kind];
+    static int Plain(MyUserData u, int kind) => RoleAttributes.LevelBase(u.Level)[kind];
     static EquipItem? WornBook(MyUserData u) => u.EquipList[3]?.ItemData;
 
-    // The pushed attributes are the level's plain ones plus what the client's own rules give for the worn slots.
+    // The pushed attributes are the level's plain ones plus what the client's own rules give for what the model shows worn.
     static bool AttrsAgree(MyUserData u)
     {
-        var worn = new ActorAttr();
-        foreach (var slot in u.EquipList.AllList) slot?.CalcAttr(worn, null, null);
-        return Enumerable.Range(1, ActorAttr.Length - 1).All(k => u.AAttr[k] == Plain(u, k) + worn[k]);
+        var own = RoleAttrCalc.Calc(RoleAttrInputs.Of(u, RoleAttributes.LevelBase(u.Level)));
+        return Enumerable.Range(1, ActorAttr.Length - 1).All(k => u.AAttr[k] == own[k]) && u.Power == RoleAttrCalc.Power(own, u.Level);
     }
     static EquipItem? BagArmour(MyUserData u) => u.EquipBag.GetByPos(2);
 
@@ -553,6 +554,37 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         stored.ConvertDataToT();
         Assert.Equal(13, stored.GetByPos(2)!.Grade);
         Assert.Equal((15, 6), (stored.GetItemByEquipID(Book)!.AppendLv, stored.GetItemByEquipID(Book)!.Quality));
+    }
+
+    static ActorAttr? sBefore;
+
+    static bool Rose(MyUserData u, int kind) => sBefore != null && u.AAttr[kind] > sBefore[kind];
+
+    [Fact]
+    public void Points_worn_helpers_and_star_souls_count_in_the_pushed_attributes_by_the_client_rules()
+    {
+        Walk(
+        [
+            new("save attribute points", u => u.OnTrySaveAddPoint(new UserAddPoint { AttrStrength = 5, AttrLuck = 2 }),
+                u => u.AAttr[1] == Plain(u, 1) + 5 && u.AAttr[5] == Plain(u, 5) + 2 && AttrsAgree(u), "保存加点成功"),
+            new("wear a helper", u =>
+                {
+                    sBefore = new ActorAttr();
+                    sBefore.CloneFrom(u.AAttr);
+                    return u.OnTryWearHelper(0);
+                },
+                u => u.HelperEquip.GetHelperPosByID(Allen, out _) >= 0 && Rose(u, 6) && AttrsAgree(u), null),
+            new("wear a star soul", u =>
+                {
+                    sBefore!.CloneFrom(u.AAttr);
+                    return u.OnTryOnEquipStarSoul(0, -1);
+                },
+                u => u.StarSoulEquipList.GetItemByPos(0)?.StarSoulID == Courage && Rose(u, 8) && AttrsAgree(u), "佩戴成功"),
+        ]);
+        // What the stand-in would fight the role with is what it pushed.
+        var services = mSession!.StandIn!.Services;
+        var stored = RoleAttributes.Of(services, Stored, User.Level);
+        Assert.Equal(User.AAttr.ToBytesArr(), stored.ToBytesArr());
     }
 
     [Fact]

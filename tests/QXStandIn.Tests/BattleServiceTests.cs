@@ -115,6 +115,25 @@ public sealed class BattleServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_fight_snapshot_carries_the_attributes_the_role_push_says()
+    {
+        var r = LogIn();
+        using var _ = r.Game;
+        Assert.Equal(1, Result(Call(r, "OnAddPoint", ("APData", new UserAddPoint { AttrStrength = 7, AttrLuck = 2 }))));
+        var pushed = new ActorAttr();
+        var push = r.Game.PushesUntil("OnAAttr").Last();
+        pushed.FromBytesArr(push.Get<byte[]>("AAttr"));
+        var plain = RoleAttributes.LevelBase(1);
+        Assert.Equal((plain[1] + 7, plain[5] + 2, plain[6]), (pushed[1], pushed[5], pushed[6]));
+        Assert.Equal(RoleAttrCalc.Power(pushed, 1), push.Get<int>("Power"));
+
+        Assert.Equal(1, Result(Call(r, "OnClnEnterEvent", ("EData", Event()))));
+        var dunKey = r.Game.PushesUntil("OnEventDungeon").Last().Get<string>("DunKey")!;
+        var snap = Call(r, "OnGetMyFightData", ("Pet", 1), ("DunKey", dunKey)).Get<UserMyData>("DB")!;
+        Assert.Equal(pushed.ToBytesArr(), snap.AttrData);
+    }
+
+    [Fact]
     public void The_fight_snapshot_wears_the_looks_in_use_else_the_class_starting_look()
     {
         var r = LogIn();

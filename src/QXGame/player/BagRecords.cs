@@ -201,12 +201,18 @@ public sealed class StarSoulItem : IMemoryStreamObject, IComUseBagItem
         LockFlag = soul.LockFlag;
     }
 
+    /// <summary>The soul's attribute row at its level ("AttrSys_level").</summary>
+    public ConstellationAttrStaticInfo AttrRow()
+    {
+        var sys = StaticTables.Str(TableDef.StarSoul, StarSoulID, TABStarSoul.AttrSys);
+        return ConstellationAttrStaticInfo.Get(StringEx.ToIntOfNumbered(sys, Level));
+    }
+
     /// <summary>The buffs of the soul's attribute row at its level ("AttrSys_level") whose buff rows exist.</summary>
     public void AddBuffToList(List<BuffAddDB>? list)
     {
         if (list == null) return;
-        var sys = StaticTables.Str(TableDef.StarSoul, StarSoulID, TABStarSoul.AttrSys);
-        var row = ConstellationAttrStaticInfo.Get(StringEx.ToIntOfNumbered(sys, Level));
+        var row = AttrRow();
         if (ReferenceEquals(row, ConstellationAttrStaticInfo.NULL)) return;
         StarSoulRows.AddBuffs(row.ConstelltionAttrs, list);
     }
@@ -214,6 +220,14 @@ public sealed class StarSoulItem : IMemoryStreamObject, IComUseBagItem
 
 static class StarSoulRows
 {
+    /// <summary>The attribute entries of a constellation attribute row (none for the empty row).</summary>
+    public static void AddAttrs(ConstellationAttrStaticInfo row, ActorAttr vector, ActorAttrFloat percent, ActorAttrEx? extra)
+    {
+        if (ReferenceEquals(row, ConstellationAttrStaticInfo.NULL) || row.ConstelltionAttrs?.AttrList is not { } list) return;
+        foreach (var e in list)
+            if (e != null) AttrMath.AddEntry(e.Percent, e.AttrKind, e.AttrValue, vector, percent, extra);
+    }
+
     /// <summary>The non-empty buff names of an attribute row whose buff rows exist, at level 1, in order.</summary>
     public static void AddBuffs(ConstelltionAttrDB? attrs, List<BuffAddDB> list)
     {

@@ -613,6 +613,27 @@ public sealed class UserStarSoulEquipList : IMemoryStreamObject
             foreach (var k in StarFortuneSkeyDic.GetAllKey()) AddRow(k);
     }
 
+    /// <summary>
+    /// The attributes of the worn souls' rows at their levels and of the constellation's active
+    /// rows (base, universe, fortunes), each entry fixed or percent as <see cref="AttrMath.AddEntry"/> reads it.
+    /// </summary>
+    public void AddAttrTo(ActorAttr vector, ActorAttrFloat percent, ActorAttrEx? extra)
+    {
+        for (int i = 0; i < 4; i++)
+            if (this[i] is { HasData: true } p) StarSoulRows.AddAttrs(p.ItemData!.AttrRow(), vector, percent, extra);
+        foreach (var key in ActiveRowKeys())
+            StarSoulRows.AddAttrs(ConstellationAttrStaticInfo.Get(StringEx.ToInt(key)), vector, percent, extra);
+    }
+
+    IEnumerable<string> ActiveRowKeys()
+    {
+        if (!string.IsNullOrEmpty(BaseConstellationSkey)) yield return BaseConstellationSkey;
+        if (!string.IsNullOrEmpty(UniverseSkey)) yield return UniverseSkey;
+        if (StarFortuneSkeyDic != null)
+            foreach (var k in StarFortuneSkeyDic.GetAllKey())
+                if (!string.IsNullOrEmpty(k)) yield return k;
+    }
+
     void AddRow(string? key)
     {
         if (string.IsNullOrEmpty(key)) return;

@@ -181,6 +181,7 @@ public static class BagHandlers
         call.StateOf(player.Uid).Set("APData", uap);
         call.Ok();
         call.Push(NetCatalogue.Push.OnAddPoint.Name, m => m.Set("APData", uap));
+        RoleAttributes.PushFor(call);
     }
 
     static void Head(StandInCall call)

@@ -85,7 +85,7 @@ public static class BattleHandlers
         var player = role == null ? null : call.Store.LoadPlayer(ouid);
         int level = player?.Level ?? 1 + ouid % 30;
         int work = role?.Work ?? 1 + ouid % 5;
-        var snap = Snapshot(ouid, work, level, "");
+        var snap = Snapshot(call, ouid, work, level, "");
         call.Ok().Set("ErrNo", 0)
             .Set("Level", level).Set("Work", work).Set("Nick", role?.Nick ?? "对手" + ouid.ToString(CultureInfo.InvariantCulture))
             .Set("Skills", new List<int>()).Set("TSkills", new List<int>()).Set("AAttr", snap.AttrData);
@@ -153,7 +153,7 @@ public static class BattleHandlers
             call.Fail(ErrNoBattle);
             return;
         }
-        var snap = Snapshot(uid, role.Work, player.Level, b.DunKey!);
+        var snap = Snapshot(call, uid, role.Work, player.Level, b.DunKey!);
         (snap.RideTreeID, snap.WindTreeID, snap.ModelClothTreeID, snap.ModelWeaponTreeID) = Look(call, uid, role.Work);
         call.Ok().Set("DB", snap);
     }
@@ -181,19 +181,13 @@ public static class BattleHandlers
         return (ride != 0 ? ride : Start(1), wind, cloth != 0 ? cloth : Start(0), weapon != 0 ? weapon : Start(2));
     }
 
-    /// <summary>A fighter of the role's level: plain attributes that grow with it.</summary>
-    public static UserMyData Snapshot(int uid, int work, int level, string dunKey)
+    /// <summary>
+    /// A fighter of the role: the attributes its "OnAAttr" push carries (the level's and everything
+    /// stored as worn or spent; an opponent made from an id has only its level's).
+    /// </summary>
+    public static UserMyData Snapshot(StandInCall call, int uid, int work, int level, string dunKey)
     {
-        var a = new ActorAttr();
-        a[6] = 800 + 120 * level;
-        a[7] = 200 + 20 * level;
-        a[8] = 40 + 8 * level;
-        a[9] = 10 + 3 * level;
-        a[10] = 100;
-        a[12] = 10;
-        a[13] = 100;
-        a[14] = 40 + 8 * level;
-        a[15] = 10 + 3 * level;
+        var a = RoleAttributes.Of(call.Services, call.StateOf(uid), level);
         return new UserMyData
         {
             UID = uid, Level = level, Work = work, AttrData = a.ToBytesArr(),
@@ -295,6 +289,7 @@ public static class BattleHandlers
         if (player == null || (awards.Gold <= 0 && awards.Exp <= 0)) return;
         player.Gold += awards.Gold;
         player.Exp += awards.Exp;
+        int levelBefore = player.Level;
         // Whole levels the experience reaches on the level curve, the rest kept toward the next.
         for (int need; (need = call.Services.Rows.Int(TableDef.LEVELEXP, player.Level, (int)TABLevelExp.Exp)) > 0 && player.Exp >= need;)
         {
@@ -305,6 +300,7 @@ public static class BattleHandlers
         call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
         if (awards.Exp > 0)
             call.Push(NetCatalogue.Push.OnLvExp.Name, m => m.Set("Lv", new GameUserLv { UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
+        if (player.Level != levelBefore) RoleAttributes.Push(call, uid, player.Level);
     }
 
     /// <summary>Why a summary does not agree with its battle; null when it does.</summary>

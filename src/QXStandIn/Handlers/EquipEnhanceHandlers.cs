@@ -90,7 +90,7 @@ public sealed class EquipEnhanceHandlers
             if (t.IsWorn) m.Set("EEquip", t.Worn.List);
             else m.Set("EBag", t.Worn.Bag);
         });
-        if (t.IsWorn) RoleAttributes.Push(call, t.Player.Level, t.Worn.List);
+        if (t.IsWorn) RoleAttributes.Push(call, t.Player.Uid, t.Player.Level, t.Worn.List);
     }
 
     int Highest(Track track) => track switch

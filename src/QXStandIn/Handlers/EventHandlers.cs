@@ -102,7 +102,9 @@ public sealed class EventHandlers
                 TableDef.PARAMETER, TableDef.DROP, TableDef.LEVELEXP, TableDef.OfflineTreasure, TableDef.CountryTrip, TableDef.Potency, TableDef.PotencyChart,
                 // The equipment rules: attributes of worn pieces, enhancement, affix rerolls, alchemy, the daily awards.
                 TableDef.EQUIP, TableDef.AttrGrowth, TableDef.EquipAffix, TableDef.EQUIPATTRGROUP, TableDef.AlchemyBox, TableDef.RECHARGE,
-                TableDef.HELPER, TableDef.Rune, TableDef.StarSoul, TableDef.NPC })
+                TableDef.HELPER, TableDef.Rune, TableDef.StarSoul, TableDef.NPC,
+                // The role's attributes: suits, non-fight buffs, star-soul and constellation rows, transfers, helper skills.
+                TableDef.SUIT, TableDef.BUFF, TableDef.ConstellationAttr, TableDef.Constellation, TableDef.AttrTrans, TableDef.SKILL })
             {
                 var entry = TableDef.AllTables.FirstOrDefault(e => e.Name == name);
                 if (entry?.Create() is { } table) t.AddTable(name, table);

@@ -122,6 +122,7 @@ public sealed class HelperCardHandlers
                 Worn[Pos]!.ItemData = Card;
                 State.Set("HEquip", Worn);
                 call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("HEquip", Worn));
+                RoleAttributes.PushFor(call, helpers: Worn);
             }
         }
     }

@@ -395,6 +395,7 @@ public sealed class HelperDrawHandlers
         {
             c.State.Set("HEquip", c.Worn);
             call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("HEquip", c.Worn));
+            RoleAttributes.PushFor(call, helpers: c.Worn);
         }
         Save(call, c, items);
     }

@@ -42,6 +42,7 @@ public static class HelperHandlers
             if (worn) m.Set("HEquip", c.Worn);
             if (pets) m.Set("PHEquip", c.Pets);
         });
+        if (worn) RoleAttributes.PushFor(call, helpers: c.Worn);
     }
 
     static void Wear(StandInCall call)

@@ -131,7 +131,7 @@ public static class PlayerHandlers
             SetMoney(m, player);
             m.Set("LastResetDT", now);
         });
-        RoleAttributes.Push(call, player.Level, state.Get<UserEquipEquipList>("EEquip"), login: true);
+        RoleAttributes.Push(call, uid, player.Level, login: true);
         call.Push(NetCatalogue.Push.OnPetHelperAttr.Name, m =>
         {
             m.Set("Attr1", AttrBytes(new int[AttrCount]));
@@ -168,21 +168,6 @@ public static class PlayerHandlers
             case BindResult.AlreadyBound: call.Fail(ErrBindAlreadyBound); break;
             default: call.Fail(ErrBindData); break;
         }
-    }
-
-    /// <summary>A plain fighter of the level: strength to luck, life, magic, attack and defence.</summary>
-    public static int[] StartingAttributes(int level)
-    {
-        var a = new int[AttrCount];
-        var l = Math.Max(1, level);
-        for (var i = 1; i <= 5; i++) a[i] = 10 + 2 * l;
-        a[6] = 500 + 50 * l;  // life; the client shows no gain tips while it is 0
-        a[7] = 100 + 10 * l;
-        a[8] = 50 + 5 * l;
-        a[9] = 20 + 2 * l;
-        a[14] = 50 + 5 * l;
-        a[15] = 20 + 2 * l;
-        return a;
     }
 
     /// <summary>The wire form of an attribute vector: 50 big-endian int32, no header.</summary>

@@ -188,6 +188,7 @@ public static class StarSoulHandlers
             m.Set("SSBag", s.Bag);
             if (worn) m.Set("SSEList", s.Worn);
         });
+        if (worn) RoleAttributes.PushFor(call);
     }
 
     /// <summary>The soul at "BagPos" into worn slot "EquipPos" (0 to 3, its soul going back to the bag) or, for -1, the first free slot.</summary>

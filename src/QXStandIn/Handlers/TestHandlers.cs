@@ -102,6 +102,7 @@ public static class TestHandlers
         call.Store.SavePlayer(player);
         call.Ok();
         call.Push(NetCatalogue.Push.OnLvExp.Name, m => m.Set("Lv", new GameUserLv { UID = player.Uid, Level = level }));
+        RoleAttributes.Push(call, player.Uid, level);
     }
 
     static void ClearBag(StandInCall call)
