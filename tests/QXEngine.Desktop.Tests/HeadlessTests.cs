@@ -81,6 +81,41 @@ public class FontFaceTests
         finally { File.Delete(stand_in); }
     }
 
+    [Theory]
+    [InlineData("勇者 Ω")]
+    [InlineData("Zoë Ærøskøbing")]
+    [InlineData("Łódź Ħ Œ ſ")]
+    [InlineData("Дмитрий")]
+    [InlineData("Ελένη")]
+    [InlineData("★☆♥ ∞ №")]
+    public void Every_character_of_a_name_has_a_face_and_an_advance(string name)
+    {
+        using var lib = FontLibrary.Load();
+        float sum = 0;
+        for (int i = 0; i < name.Length; i++)
+        {
+            int cp = name[i];
+            Assert.True(lib.HasGlyph(cp), $"no face draws U+{cp:X4} of '{name}'");
+            int a = lib.Advance(cp, 30);
+            Assert.True(a > 0 || cp == ' ' && a >= 0, $"U+{cp:X4} has no advance");
+            sum += a;
+        }
+        Assert.Equal(sum, lib.MeasureWidth(name, 30));
+    }
+
+    [Fact]
+    public void The_main_face_lacks_greek_and_the_fallback_stands_in_only_for_what_it_lacks()
+    {
+        using var lib = FontLibrary.Load();
+        Assert.False(lib.Face!.HasGlyph('Ω'));
+        Assert.NotEmpty(lib.Fallbacks);
+        // A character of the main face keeps the main face's advance.
+        Assert.Equal(lib.Face.Advance('勇', 30), lib.Advance('勇', 30));
+        Assert.Equal(lib.Face.Advance('A', 30), lib.Advance('A', 30));
+        // Hangul is in neither face: still reported as missing.
+        Assert.Equal(-1, lib.Advance('가', 30));
+    }
+
     [Fact]
     public void A_font_collection_is_refused_with_a_clear_message()
     {

@@ -119,6 +119,31 @@ public class WindowTests(WindowFixture fx)
     }
 
     [WindowFact]
+    public void A_name_with_a_character_the_main_face_lacks_is_drawn_whole_by_the_fallback_face()
+    {
+        // "勇者 Ω": the CJK face has no Greek; the fallback face draws the omega where the layout measured it.
+        var (img, start, width, fsWidth) = fx.On(h =>
+        {
+            var fonts = h.Desktop!.Fonts;
+            using var canvas = new Canvas(h.GraphicsDevice, fonts);
+            using var target = new RenderTarget2D(h.GraphicsDevice, 160, 40, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            canvas.Begin(target, 160, 40, XnaColor.Black);
+            canvas.Text("勇者 Ω", 0, 0, 30, XnaColor.White);
+            canvas.End();
+            var data = new byte[160 * 40 * 4];
+            target.GetData(data);
+            return (new RgbaImage(160, 40, data), fonts.MeasureWidth("勇者 ", 30), fonts.MeasureWidth("Ω", 30), fonts.GetSpriteFont(30)!.MeasureString("勇者 Ω").X);
+        });
+        Assert.True(width > 10, "the omega has no advance");
+        int lit = 0;
+        for (int y = 0; y < 40; y++)
+        for (int x = (int)start; x < (int)(start + width) && x < 160; x++)
+            if (img[x, y].R > 128) lit++;
+        Assert.True(lit > 20, "nothing drawn where the omega goes: " + lit);
+        Assert.InRange(start + width, fsWidth - 2, fsWidth + 2);
+    }
+
+    [WindowFact]
     public void Headless_measure_matches_what_fontstashsharp_lays_out()
     {
         var (fsWidth, ourWidth) = fx.On(h =>

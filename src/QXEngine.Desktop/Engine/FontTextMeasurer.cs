@@ -23,7 +23,8 @@ public sealed class FontTextMeasurer : ITextMeasurer
             return true;
         }
         if (codePoint < 0x20) return false;
-        int a = face.Advance(codePoint, size);
+        // The fallback faces draw what the main face lacks; the layout measures them the same way.
+        int a = _fonts.Advance(codePoint, size);
         if (a < 0) return false;
         advance = a;
         return true;

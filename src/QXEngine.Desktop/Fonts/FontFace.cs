@@ -101,6 +101,21 @@ public sealed class FontFace
         }
     }
 
+    /// <summary>
+    /// Whole-pixel advance of a code point at a rasteriser size (not an em size), or -1 when the
+    /// font lacks it: a fallback face's glyphs are drawn at the main face's rasteriser size.
+    /// </summary>
+    public int AdvanceAtRasterSize(int codepoint, float rasterSize)
+    {
+        lock (_gate)
+        {
+            var id = GlyphId(codepoint);
+            if (id == null) return -1;
+            _source.GetGlyphMetrics(id.Value, rasterSize, out int adv, out _, out _, out _, out _);
+            return adv;
+        }
+    }
+
     public (int Ascent, int Descent, int LineHeight) Metrics(float size)
     {
         lock (_gate)

@@ -3,12 +3,17 @@ using FontStashSharp;
 namespace QX.Engine.Desktop.Fonts;
 
 /// <summary>
-/// The client's text face: the bundled CJK font, its FontStashSharp glyph cache for the window, and
-/// a fallback that keeps layout going (estimated widths, nothing drawn) when the file is missing.
+/// The client's text face: the bundled CJK font, the bundled fallback faces that draw what it lacks
+/// (Greek, Cyrillic, Latin extensions, symbols: names may hold any of them), its FontStashSharp
+/// glyph cache for the window, and an estimate that keeps layout going (nothing drawn) when no
+/// file can be read.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
     public const string BundledFileName = "WenQuanYiMicroHei-Subset.ttf";
+
+    /// <summary>The faces tried, in order, for a character the main face lacks (beside the main font).</summary>
+    public static IReadOnlyList<string> BundledFallbackNames { get; } = ["DejaVuSans.ttf"];
 
     /// <summary>Where the build copies the bundled font: beside the program, under assets/fonts.</summary>
     public static string DefaultPath => System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "fonts", BundledFileName);
@@ -19,13 +24,30 @@ public sealed class FontLibrary : IDisposable
     readonly Dictionary<float, DynamicSpriteFont> _sizes = new();
 
     public FontFace? Face { get; }
+    /// <summary>Faces that draw what <see cref="Face"/> lacks, first match wins.</summary>
+    public IReadOnlyList<FontFace> Fallbacks { get; }
     public bool IsAvailable => Face != null;
     public string FilePath { get; }
 
-    FontLibrary(string path, FontFace? face)
+    FontLibrary(string path, FontFace? face, IReadOnlyList<FontFace>? fallbacks = null)
     {
         FilePath = path;
         Face = face;
+        Fallbacks = face == null ? [] : fallbacks ?? [];
+    }
+
+    /// <summary>The bundled fallback faces beside <paramref name="mainPath"/> that can be read (each missing one logged).</summary>
+    static List<FontFace> LoadFallbacks(string mainPath, IEnumerable<string>? names)
+    {
+        var list = new List<FontFace>();
+        var dir = System.IO.Path.GetDirectoryName(mainPath) ?? "";
+        foreach (var name in names ?? BundledFallbackNames)
+        {
+            var path = System.IO.Path.IsPathRooted(name) ? name : System.IO.Path.Combine(dir, name);
+            if (System.IO.Path.GetFullPath(path) == System.IO.Path.GetFullPath(mainPath)) continue;
+            if (FontFace.TryLoad(path) is { } f) list.Add(f);
+        }
+        return list;
     }
 
     /// <summary>
@@ -49,14 +71,15 @@ public sealed class FontLibrary : IDisposable
     /// fails, the first loadable of <paramref name="fallbacks"/> (the system fonts by default) is
     /// used instead; with none, text is measured by estimate and not drawn. Each case is logged.
     /// </summary>
-    public static FontLibrary Load(string? path = null, IEnumerable<string>? fallbacks = null)
+    public static FontLibrary Load(string? path = null, IEnumerable<string>? fallbacks = null, IEnumerable<string>? fallbackFaces = null)
     {
         path ??= DefaultPath;
         var face = FontFace.TryLoad(path);
         if (face != null)
         {
             DesktopLog.Info($"text face loaded: {path}");
-            return new FontLibrary(path, face);
+            // The fallback faces live beside the bundled font (the build copies them together).
+            return new FontLibrary(path, face, LoadFallbacks(System.IO.Path.Combine(System.IO.Path.GetDirectoryName(DefaultPath) ?? "", BundledFileName), fallbackFaces));
         }
         foreach (var alt in fallbacks ?? SystemFallbacks)
         {
@@ -64,7 +87,7 @@ public sealed class FontLibrary : IDisposable
             face = FontFace.TryLoad(alt);
             if (face == null) continue;
             DesktopLog.Warning($"text face '{path}' missing; using the system font '{alt}' instead (glyphs it lacks are not drawn)");
-            return new FontLibrary(alt, face);
+            return new FontLibrary(alt, face, LoadFallbacks(System.IO.Path.Combine(System.IO.Path.GetDirectoryName(DefaultPath) ?? "", BundledFileName), fallbackFaces));
         }
         DesktopLog.Error($"no text face: '{path}' could not be loaded and no system font stands in; text will be measured by estimate and not drawn");
         return new FontLibrary(path, null);
@@ -75,18 +98,38 @@ public sealed class FontLibrary : IDisposable
 
     public float Ascent(float size) => Face?.Metrics(size).Ascent ?? MathF.Ceiling(size);
 
-    /// <summary>Advance of one code point; -1 when the face lacks it. Without a face: an estimate.</summary>
+    /// <summary>
+    /// Advance of one code point: the main face's, else the first fallback face's at the size the
+    /// window draws it (the main face's rasteriser size); -1 when no face has it. Without a face:
+    /// an estimate.
+    /// </summary>
     public int Advance(int codepoint, float size)
     {
-        if (Face != null) return Face.Advance(codepoint, size);
-        return (int)MathF.Ceiling(codepoint < 0x2E80 ? size * 0.55f : size);
+        if (Face == null) return (int)MathF.Ceiling(codepoint < 0x2E80 ? size * 0.55f : size);
+        int a = Face.Advance(codepoint, size);
+        if (a >= 0) return a;
+        foreach (var f in Fallbacks)
+        {
+            a = f.AdvanceAtRasterSize(codepoint, Face.RasterSize(size));
+            if (a >= 0) return a;
+        }
+        return -1;
     }
 
+    /// <summary>Whether some face draws the code point.</summary>
+    public bool HasGlyph(int codepoint) => Face != null && (Face.HasGlyph(codepoint) || Fallbacks.Any(f => f.HasGlyph(codepoint)));
+
+    /// <summary>Width of a single line in pixels; characters no face has count as zero.</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float size)
     {
-        if (Face != null) return Face.MeasureWidth(text, size);
         float w = 0;
-        foreach (var c in text) if (c != '\n' && c != '\r') w += Advance(c, size);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = Face == null ? text[i] : TextMeasure.CodePointAt(text, ref i);
+            if (cp == '\n' || cp == '\r') continue;
+            int a = Advance(cp, size);
+            if (a > 0) w += a;
+        }
         return w;
     }
 
@@ -119,7 +162,9 @@ public sealed class FontLibrary : IDisposable
                 ExistingTexture = _atlas,
                 ExistingTextureUsedSpace = _atlasUsed,
             });
+            // FontStashSharp takes a glyph from the first font that has it, all at one size.
             _system.AddFont(Face.Data);
+            foreach (var fb in Fallbacks) _system.AddFont(fb.Data);
         }
         f = _system.GetFont(Face.RasterSize(size));
         _sizes[size] = f;
