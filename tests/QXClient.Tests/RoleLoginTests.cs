@@ -88,6 +88,9 @@ public sealed class RoleLoginTests : ClientTestBase
     [InlineData("甲,乙")]
     [InlineData("a|b")]
     [InlineData("x;y")]
+    // Characters no face of the client draws.
+    [InlineData("가나다")]
+    [InlineData("勇者😀")]
     public void A_name_with_a_separator_of_the_role_list_is_refused_with_the_rule_tip(string nick)
     {
         int calls = 0;

@@ -70,6 +70,8 @@ public sealed class BadInputTests : IDisposable
         Assert.Equal((0, LoginHandlers.ErrCreateGroupClosed), R(c.Call(Login + "OnCreateRole", ("Sid", "2"), ("Nick", "A"), ("Work", 1), ("User", "dev-a"), ("NetKey", netKey))));
         Assert.Equal((0, LoginHandlers.ErrCreateGroupClosed), R(c.Call(Login + "OnCreateRole", ("Sid", "3"), ("Nick", "A"), ("Work", 1), ("User", "dev-a"), ("NetKey", netKey))));
         Assert.Equal((0, StandInErrors.BadData), R(c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "a,b"), ("Work", 1), ("User", "dev-a"), ("NetKey", netKey))));
+        // A name the client could not draw whole.
+        Assert.Equal((0, StandInErrors.BadData), R(c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "가나다"), ("Work", 1), ("User", "dev-a"), ("NetKey", netKey))));
         Assert.Equal((0, StandInErrors.BadData), R(c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "A"), ("Work", 9), ("User", "dev-a"), ("NetKey", netKey))));
         var created = c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "A"), ("Work", 1), ("User", "dev-a"), ("NetKey", netKey));
         Assert.Equal(1, created.Get<int>("Result"));

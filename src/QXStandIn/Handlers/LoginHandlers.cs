@@ -142,7 +142,7 @@ public static class LoginHandlers
         if (!TryLoggedIn(call, out var user)) return;
         var nick = call.GetText("Nick").Trim();
         var work = call.GetInt("Work");
-        if (nick.Length == 0 || nick.Length > MaxNickLength || nick.IndexOfAny(NickForbidden) >= 0 || work is < 1 or > 5)
+        if (nick.Length == 0 || nick.Length > MaxNickLength || nick.IndexOfAny(NickForbidden) >= 0 || !QX.Game.Startup.NickRule.IsDrawable(nick) || work is < 1 or > 5)
         {
             call.Fail(StandInErrors.BadData);
             return;

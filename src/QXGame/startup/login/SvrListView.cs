@@ -275,7 +275,8 @@ public partial class SvrListView : BaseView
                 return;
             }
         }
-        if (nick.IndexOfAny(NickSeparators) >= 0 || nick.Length > MaxNickLength)
+        // A name must show whole wherever it is drawn: only characters the text faces have.
+        if (nick.IndexOfAny(NickSeparators) >= 0 || nick.Length > MaxNickLength || !NickRule.IsDrawable(nick))
         {
             ShowOrangeTipInServerListView(Lan.Str("昵称违规，请重新编辑"));
             return;
