@@ -12,6 +12,8 @@ namespace QX.StandIn.Tests;
 /// role is found whole afterwards, its gold charged for exactly the potions in its bag and in its
 /// purchase log.
 /// </summary>
+// A second process and a burst of purchases load the machine: not beside the timing tests.
+[Collection("Connection floods")]
 public sealed class KillInBurstTests : IDisposable
 {
     const string Login = "SVR_LOGIN@SVR_LOGIN@";

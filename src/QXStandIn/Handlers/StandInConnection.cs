@@ -23,11 +23,20 @@ public sealed class StandInConnection : IDisposable
     private readonly StandInServices mServices;
     private readonly Action<string> mLog;
     private readonly object mHeldLock = new();
+    // The login server closes a connection that has not logged in by then; the center and download
+    // servers one that has had no request in flight for this long.
+    private readonly TimeSpan? mLoginDeadline;
+    private readonly TimeSpan? mRequestIdle;
     private long mHeld;
     private int mClosed;
 
-    internal StandInConnection(IStandInLink link, ZNTCPBodyCipher cipher, StandInServices services, string serverName)
+    private int mLoggedIn;
+
+    internal StandInConnection(IStandInLink link, ZNTCPBodyCipher cipher, StandInServices services, string serverName,
+        TimeSpan? loginDeadline = null, TimeSpan? requestIdle = null)
     {
+        mLoginDeadline = loginDeadline;
+        mRequestIdle = requestIdle;
         mLink = link;
         mCipher = cipher;
         mServices = services;
@@ -51,6 +60,15 @@ public sealed class StandInConnection : IDisposable
 
     public event Action<StandInConnection>? Closed;
 
+    /// <summary>Whether an account or a role has logged in on this connection.</summary>
+    public bool LoggedIn => Volatile.Read(ref mLoggedIn) != 0;
+
+    /// <summary>Marks the connection logged in: from now on only its idle time can close it.</summary>
+    public void MarkLoggedIn()
+    {
+        if (Interlocked.Exchange(ref mLoggedIn, 1) == 0) mServices.ReleasePending(Remote?.Address);
+    }
+
     /// <summary>
     /// Receives until the peer leaves or misbehaves, handing each message to <paramref name="onMessage"/>.
     /// A peer that completes no frame within the idle time, or whose unfinished messages would pass
@@ -61,6 +79,8 @@ public sealed class StandInConnection : IDisposable
         var buffer = new byte[16 * 1024];
         var idle = mServices.Options.IdleTimeout;
         var lastFrame = System.Diagnostics.Stopwatch.StartNew();
+        var opened = System.Diagnostics.Stopwatch.StartNew();
+        var lastRequest = System.Diagnostics.Stopwatch.StartNew();
         long framesSeen = 0;
         try
         {
@@ -71,6 +91,28 @@ public sealed class StandInConnection : IDisposable
                 {
                     Log($"sent no whole frame in {idle.TotalSeconds:0.###} s; disconnecting");
                     break;
+                }
+                if (mLoginDeadline is { } login && !LoggedIn)
+                {
+                    var toLogin = login - opened.Elapsed;
+                    if (toLogin <= TimeSpan.Zero)
+                    {
+                        Log($"did not log in within {login.TotalSeconds:0.###} s; disconnecting");
+                        break;
+                    }
+                    if (toLogin < left) left = toLogin;
+                }
+                // A request being received is in flight; so is one being answered, which this
+                // loop waits for.
+                if (mRequestIdle is { } requestIdle && mAssembler.PartialBytes == 0)
+                {
+                    var toIdle = requestIdle - lastRequest.Elapsed;
+                    if (toIdle <= TimeSpan.Zero)
+                    {
+                        Log($"had no request in flight for {requestIdle.TotalSeconds:0.###} s; disconnecting");
+                        break;
+                    }
+                    if (toIdle < left) left = toIdle;
                 }
                 int n;
                 using (var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop))
@@ -115,6 +157,7 @@ public sealed class StandInConnection : IDisposable
                     }
                     onMessage(this, msg);
                 }
+                if (complete.Count > 0 || mAssembler.PartialBytes > 0) lastRequest.Restart();
             }
         }
         catch (OperationCanceledException) { }
@@ -182,6 +225,7 @@ public sealed class StandInConnection : IDisposable
     {
         if (Interlocked.Exchange(ref mClosed, 1) != 0) return;
         mLink.Dispose();
+        MarkLoggedIn(); // gives back its place among the address's pending connections
         // What the closed connection held goes back to the bound over all connections.
         lock (mHeldLock)
         {

@@ -76,7 +76,10 @@ public sealed class StandInTcpServer : IDisposable
             link.Dispose();
             return;
         }
-        var conn = new StandInConnection(link, mCipher, mServices, Name);
+        var o = mServices.Options;
+        bool login = mServesGroup(StandInHandlers.PlayerGroup);
+        var conn = new StandInConnection(link, mCipher, mServices, Name,
+            login ? o.LoginTimeout : null, login ? null : o.RequestIdleTimeout);
         mConnections[conn.Id] = conn;
         conn.Closed += c =>
         {
@@ -147,6 +150,7 @@ public sealed class StandInTcpServer : IDisposable
             }
             call.Role = role;
             conn.Role = role;
+            conn.MarkLoggedIn();
         }
         try
         {
