@@ -113,6 +113,36 @@ public sealed class LockoutTests : IDisposable
     }
 
     [Fact]
+    public void Connections_that_never_read_hold_up_no_push_and_are_closed_once_their_queue_fills()
+    {
+        var host = Start();
+        var slow = new List<Socket>();
+        try
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
+                s.Connect(IPAddress.Loopback, host.LoginPort);
+                slow.Add(s);
+            }
+            Assert.True(SpinWait.SpinUntil(() => host.GameConnections.Count == 4, 5000));
+            var big = new string('x', 60_000);
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            // Far more than the sockets' buffers hold: a sender that waited on them would take
+            // 15 s a connection.
+            for (int i = 0; i < StandInConnection.PushQueueLength + 50; i++) host.PushToAll("OnNetTips", m => m.Set("Tips", big));
+            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(10), $"pushing took {sw.Elapsed}");
+            Assert.True(SpinWait.SpinUntil(() => host.GameConnections.Count == 0, 20_000), $"{host.GameConnections.Count} still open");
+            using var c = new TestClient(host.LoginPort);
+            Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", "dev-after-slow")).Get<int>("Result"));
+        }
+        finally
+        {
+            foreach (var s in slow) s.Dispose();
+        }
+    }
+
+    [Fact]
     public void Password_guesses_wait_after_the_allowed_failures_by_account_and_by_address()
     {
         var host = Start(o => o.PasswordRetryDelay = TimeSpan.FromMinutes(1));

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using System.Threading.Channels;
 using QX.Game.Net;
 using QX.Network;
 using QX.StandIn.Net;
@@ -31,6 +32,13 @@ public sealed class StandInConnection : IDisposable
     private int mClosed;
 
     private int mLoggedIn;
+
+    /// <summary>Pushes from outside the connection's own requests wait here for its writer, at most this many.</summary>
+    public const int PushQueueLength = 256;
+
+    private readonly Channel<byte[]> mPushQueue = Channel.CreateBounded<byte[]>(
+        new BoundedChannelOptions(PushQueueLength) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+    private int mWriterStarted;
 
     internal StandInConnection(IStandInLink link, ZNTCPBodyCipher cipher, StandInServices services, string serverName,
         TimeSpan? loginDeadline = null, TimeSpan? requestIdle = null)
@@ -203,14 +211,48 @@ public sealed class StandInConnection : IDisposable
         }
     }
 
-    /// <summary>Sends a push: a message whose routing names the push and carries no callback key.</summary>
+    /// <summary>
+    /// Queues a push (a message whose routing names it and carries no callback key) for this
+    /// connection's writer and returns at once, so that a peer that does not read holds up no
+    /// one else; a peer whose queue is full is closed. False when the connection is gone.
+    /// </summary>
     public bool Push(string name, Action<ZNTCPMessage> fill)
     {
         RequireDeclaredPush(name);
+        if (IsClosed) return false;
         var msg = ZNTCPMessage.Create();
         msg.InnerKV.ServerCall = name;
         fill(msg);
-        return Send(msg);
+        var bytes = StandInWire.Encode(msg, mCipher);
+        if (bytes is null)
+        {
+            Log("could not encode " + Escape.Text(name));
+            return false;
+        }
+        if (!mPushQueue.Writer.TryWrite(bytes))
+        {
+            if (!IsClosed) Log($"does not read its pushes ({PushQueueLength} waiting); disconnecting");
+            Dispose();
+            return false;
+        }
+        if (Interlocked.Exchange(ref mWriterStarted, 1) == 0) _ = Task.Run(WritePushes);
+        return true;
+    }
+
+    private async Task WritePushes()
+    {
+        try
+        {
+            await foreach (var bytes in mPushQueue.Reader.ReadAllAsync().ConfigureAwait(false))
+            {
+                if (IsClosed) return;
+                mLink.Write(bytes);
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            Dispose();
+        }
     }
 
     /// <summary>A push the catalogue does not declare is a fault of the stand-in, not of the client.</summary>
@@ -226,6 +268,7 @@ public sealed class StandInConnection : IDisposable
         if (Interlocked.Exchange(ref mClosed, 1) != 0) return;
         mLink.Dispose();
         MarkLoggedIn(); // gives back its place among the address's pending connections
+        mPushQueue.Writer.TryComplete();
         // What the closed connection held goes back to the bound over all connections.
         lock (mHeldLock)
         {
