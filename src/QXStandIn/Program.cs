@@ -57,6 +57,9 @@ public static class Program
             error = e.Message;
             return null;
         }
+        // The framework's own request lines print the decoded path, newlines and all; the web host
+        // writes its own line for each request, escaped.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         logging?.Invoke(builder.Logging);
         builder.WebHost.ConfigureKestrel(k =>
         {

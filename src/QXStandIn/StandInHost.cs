@@ -211,7 +211,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
         if (path == "/gamenotice/CheckNotice.ashx") return HttpReply.Text(Options.AutoOpenWebNotice ? "autoopen" : "");
         if (path == "/stat/notify")
         {
-            s.Log("statistics report " + query.GetValueOrDefault("type", ""));
+            s.Log("statistics report " + Escape.Text(query.GetValueOrDefault("type", "")));
             return HttpReply.Text("ok");
         }
         return HttpReply.NotFound;

@@ -94,6 +94,27 @@ public sealed class StandInOptions
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromMinutes(5);
 
     /// <summary>
+    /// A connection to the login and game server that has not logged in (an account or a role) this
+    /// long after it opened is closed; its heartbeats do not keep it.
+    /// </summary>
+    public TimeSpan LoginTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>A connection to the center or download server with no request in flight for this long is closed.</summary>
+    public TimeSpan RequestIdleTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Most connections from one address that have not logged in, over all the TCP servers: low,
+    /// so that a few addresses holding silent connections do not fill the servers for everyone.
+    /// </summary>
+    public int MaxPendingPerAddress { get; set; } = 16;
+
+    /// <summary>Failed password logins of one account or one address before the next ones wait.</summary>
+    public int PasswordFailuresAllowed { get; set; } = 5;
+
+    /// <summary>The wait after the allowed failures; it doubles with each further failure, up to 15 minutes.</summary>
+    public TimeSpan PasswordRetryDelay { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
     /// What one connection may hold of unfinished messages. The client's requests are small: a
     /// message of at most 128 frames (1 MiB), 8 of them at once.
     /// </summary>

@@ -39,7 +39,7 @@ public class DecodeBoundTests
 
     [Theory]
     [MemberData(nameof(Hostile))]
-    public void A_decode_keeps_at_most_ten_bytes_per_input_byte(string what, byte[] block)
+    public void A_decode_keeps_at_most_its_bound_per_input_byte(string what, byte[] block)
     {
         var into = new MemoryStreamIntDic();
         new MemoryStreamDic().FromBytes([]); // code made ready outside the measure

@@ -9,6 +9,7 @@ public sealed class HttpTests : IDisposable
     private readonly TempFolder mDir = new();
     private readonly StandInHost mHost;
     private readonly HttpClient mHttp = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private readonly List<string> mLog = new();
 
     public HttpTests()
     {
@@ -20,6 +21,7 @@ public sealed class HttpTests : IDisposable
         {
             CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0,
             DataFolder = mDir.Path, TableFolder = mDir.Path, AssetFolder = assets,
+            Log = line => { lock (mLog) mLog.Add(line); },
         });
     }
 
@@ -63,6 +65,18 @@ public sealed class HttpTests : IDisposable
         while ((n = await socket.ReceiveAsync(buffer)) > 0) answer.Write(buffer, 0, n);
         var text = Encoding.ASCII.GetString(answer.ToArray());
         Assert.StartsWith("HTTP/1.1 404", text);
+    }
+
+    [Fact]
+    public async Task A_request_cannot_forge_a_log_line()
+    {
+        await mHttp.GetStringAsync(mHost.HttpRoot + "stat/notify?type=start%0A%5Blogin%20%231%5D%20forged");
+        await mHttp.GetAsync(mHost.HttpRoot + "x%0Aforged%0D%0Aline");
+        lock (mLog)
+        {
+            Assert.Contains(mLog, l => l.StartsWith("statistics report", StringComparison.Ordinal));
+            Assert.DoesNotContain(mLog, l => l.Contains('\n') || l.Contains('\r'));
+        }
     }
 
     [Fact]

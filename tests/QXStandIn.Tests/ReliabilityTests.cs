@@ -8,6 +8,8 @@ using QX.StandIn.Net;
 namespace QX.StandIn.Tests;
 
 /// <summary>The stand-in under faults and hostile peers: it keeps serving the others and keeps its rows.</summary>
+// Its timings would suffer from the other class's floods of connections running beside it.
+[Collection("Connection floods")]
 public sealed class ReliabilityTests : IDisposable
 {
     private const string Login = "SVR_LOGIN@SVR_LOGIN@";

@@ -9,7 +9,7 @@ namespace QX.Base;
 /// </summary>
 public sealed class DecodeBudget
 {
-    public const int BytesPerInputByte = 10;
+    public const int BytesPerInputByte = 32;
     public const int FixedBytes = 64 * 1024;
 
     // What a decode makes costs on the heap, measured (a thread-safe dictionary's entry includes

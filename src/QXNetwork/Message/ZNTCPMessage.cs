@@ -114,20 +114,14 @@ public sealed class ZNTCPMessage
         using var scope = DecodeBudget.Begin(stream.Length - stream.Position);
         if (stream.TryGetBuffer(out _))
             return MemoryStreamEx.ReadTextKeyedEntries(stream, EndKeyFlag, s_endMarker, mDic, scope.Budget);
-        while (true)
-        {
-            if (AtEndMarker(stream))
-                return true;
-            if (!MemoryStreamEx.ReadString(stream, out var key))
-                return false;
-            if (key == EndKeyFlag)
-                return true;
-            if (!scope.Budget.Charge(DecodeBudget.DictionaryEntryCost + 2L * key.Length))
-                return false;
-            if (!MemoryStreamEx.ReadTypeAndObjectFromStream(stream, out var value))
-                return false;
-            mDic[key] = value;
-        }
+        // A stream that hides its buffer is read through the same walk over a copy of its rest,
+        // so that a body reads the same however its stream was made.
+        long start = stream.Position;
+        var rest = new byte[Math.Max(0, stream.Length - start)];
+        stream.ReadExactly(rest);
+        bool ok = MemoryStreamEx.ReadTextKeyedEntries(rest, EndKeyFlag, s_endMarker, mDic, scope.Budget, out int read);
+        stream.Position = start + read;
+        return ok;
     }
 
     /// <summary>As <see cref="FromStream"/>, over the body's bytes, charging what it keeps to <paramref name="budget"/>.</summary>
@@ -145,16 +139,6 @@ public sealed class ZNTCPMessage
         var s = new MemoryStream();
         MemoryStreamEx.WriteToString(s, EndKeyFlag);
         return s.ToArray();
-    }
-
-    private static bool AtEndMarker(MemoryStream stream)
-    {
-        if (!stream.TryGetBuffer(out var seg) || stream.Position > seg.Count)
-            return false;
-        if (!seg.AsSpan((int)stream.Position).StartsWith(s_endMarker))
-            return false;
-        stream.Position += s_endMarker.Length;
-        return true;
     }
 
     private void Store(string key, object? value)

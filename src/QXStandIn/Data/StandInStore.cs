@@ -35,6 +35,9 @@ public sealed class StandInStore : IDisposable
     private readonly int mIterations;
     private readonly object mLock = new();
 
+    // The transaction of the request being handled, joined by every statement until it ends.
+    private SqliteTransaction? mTx;
+
     public StandInStore(string databasePath, int passwordIterations = 100_000)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath));
@@ -51,6 +54,37 @@ public sealed class StandInStore : IDisposable
     }
 
     public string DatabasePath => mConn.DataSource;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> as one transaction, holding the store for its whole length so
+    /// that no other request sees or changes state half-way: it commits when <paramref name="work"/>
+    /// returns true and rolls back when it returns false or throws. Nested calls join the outer one.
+    /// </summary>
+    public T InTransaction<T>(Func<T> work, Func<T, bool> keep)
+    {
+        lock (mLock)
+        {
+            if (mTx != null) return work();
+            mTx = mConn.BeginTransaction();
+            bool done = false;
+            try
+            {
+                var result = work();
+                if (keep(result))
+                {
+                    mTx.Commit();
+                    done = true;
+                }
+                return result;
+            }
+            finally
+            {
+                if (!done) mTx.Rollback();
+                mTx.Dispose();
+                mTx = null;
+            }
+        }
+    }
 
     private void CreateSchema()
     {
@@ -204,7 +238,9 @@ public sealed class StandInStore : IDisposable
     {
         lock (mLock)
         {
-            using var tx = mConn.BeginTransaction();
+            // Joins the request's transaction when there is one.
+            using var own = mTx == null ? mConn.BeginTransaction() : null;
+            var tx = own ?? mTx;
             using (var check = Command("SELECT 1 FROM role WHERE nick = @nick", ("@nick", nick)))
             {
                 check.Transaction = tx;
@@ -226,7 +262,7 @@ public sealed class StandInStore : IDisposable
                 p.Transaction = tx;
                 p.ExecuteNonQuery();
             }
-            tx.Commit();
+            own?.Commit();
             return new RoleRow(uid, user, sid, nick, work);
         }
     }
@@ -318,6 +354,7 @@ public sealed class StandInStore : IDisposable
     {
         var cmd = mConn.CreateCommand();
         cmd.CommandText = sql;
+        cmd.Transaction = mTx;
         foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return cmd;
     }

@@ -48,12 +48,25 @@ public static class LoginHandlers
         var acc = call.GetText("Acc");
         if (acc.Length > 0)
         {
-            var byPassword = call.Store.CheckPassword(acc, call.GetText("Pass"));
-            if (byPassword is null)
+            var throttle = call.Services.PasswordLogins;
+            var address = call.Connection.Remote?.Address.ToString() ?? "";
+            // A guess made while the account or the address waits is refused unchecked, as a
+            // wrong password is, so that guessing gains nothing and costs no hashing.
+            if (!throttle.MayTry(acc, address))
             {
+                call.Log("password login of \"" + Escape.Text(acc) + "\" refused: too many failures, waiting");
                 call.Fail(ErrWrongPassword);
                 return;
             }
+            var byPassword = call.Store.CheckPassword(acc, call.GetText("Pass"));
+            if (byPassword is null)
+            {
+                throttle.Failed(acc, address);
+                call.Fail(ErrWrongPassword);
+                return;
+            }
+            throttle.Succeeded(acc, address);
+            call.Connection.MarkLoggedIn();
             call.Ok().Set("User", byPassword.User);
             SetRolesAndNetKey(call, byPassword.User);
             return;
@@ -67,6 +80,7 @@ public static class LoginHandlers
             return;
         }
         // The password is never sent back: the store only has its hash.
+        call.Connection.MarkLoggedIn();
         call.Ok()
             .Set("User", account.User)
             .Set("Acc", account.Acc ?? "")
@@ -84,6 +98,7 @@ public static class LoginHandlers
         }
         // The user name of a device account is its device code, which logs the device in.
         call.Log("registered a device account");
+        call.Connection.MarkLoggedIn();
         call.Ok()
             .Set("ErrNo", 0)
             .Set("User", user)
@@ -134,6 +149,7 @@ public static class LoginHandlers
         call.Log($"role login {role.Uid} on {group.Sid}");
         EndOtherLogins(call, role.Uid);
         call.Connection.Role = keys;
+        call.Connection.MarkLoggedIn();
         SetRoleAnswer(call, role, group, keys, withWork: true);
     }
 
@@ -172,6 +188,7 @@ public static class LoginHandlers
         }
         var keys = call.Sessions.IssueRoleKeys(role.Uid, group.GroupId);
         call.Connection.Role = keys;
+        call.Connection.MarkLoggedIn();
         call.Log($"created role {role.Uid} \"{Escape.Text(nick)}\" on {group.Sid}");
         SetRoleAnswer(call, role, group, keys, withWork: false);
     }

@@ -52,14 +52,39 @@ public sealed class StandInCall
 
     public IReadOnlyList<ZNTCPMessage> Pushes => mPushes;
 
+    /// <summary>Whether the answer says success ("Result" 1).</summary>
+    public bool Succeeded => Answer.GetRaw("Result") is int r && r == 1;
+
     /// <summary>The stored records of a role.</summary>
     public PlayerState StateOf(int uid) => new(Store, uid);
 
     // ---- reading the request ----
 
-    public int GetInt(string key) => Request.Get<int>(key);
-    public string GetText(string key) => Request.Get<string>(key) ?? "";
-    public T? Get<T>(string key) where T : class => Request.Get<T>(key);
+    // A value of another kind than the handler reads is refused, never read as 0 or empty: a
+    // client that sends it is broken or hostile, and a default would spend or grant on its word.
+
+    /// <summary>An integer key; 0 when absent.</summary>
+    public int GetInt(string key) => Request.GetRaw(key) switch
+    {
+        null => 0,
+        int i => i,
+        _ => throw new StandInBadValue(key, "an integer"),
+    };
+
+    /// <summary>A text key; empty when absent.</summary>
+    public string GetText(string key) => Request.GetRaw(key) switch
+    {
+        null => "",
+        string s => s,
+        _ => throw new StandInBadValue(key, "a text"),
+    };
+
+    /// <summary>A list, record or other object key; null when absent.</summary>
+    public T? Get<T>(string key) where T : class
+    {
+        if (Request.GetRaw(key) is null) return null;
+        return Request.Get<T>(key) ?? throw new StandInBadValue(key, typeof(T).Name);
+    }
     public bool Has(string key) => Request.HasKey(key);
 
     // ---- writing the answer ----
@@ -98,4 +123,11 @@ public sealed class StandInCall
     }
 
     public void Log(string text) => Services.Log(text);
+}
+
+/// <summary>A request value of another kind than its handler reads: the request is refused.</summary>
+public sealed class StandInBadValue(string key, string expected)
+    : Exception($"the value of \"{key}\" is not {expected}")
+{
+    public string Key { get; } = key;
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using System.Threading.Channels;
 using QX.Game.Net;
 using QX.Network;
 using QX.StandIn.Net;
@@ -23,11 +24,27 @@ public sealed class StandInConnection : IDisposable
     private readonly StandInServices mServices;
     private readonly Action<string> mLog;
     private readonly object mHeldLock = new();
+    // The login server closes a connection that has not logged in by then; the center and download
+    // servers one that has had no request in flight for this long.
+    private readonly TimeSpan? mLoginDeadline;
+    private readonly TimeSpan? mRequestIdle;
     private long mHeld;
     private int mClosed;
 
-    internal StandInConnection(IStandInLink link, ZNTCPBodyCipher cipher, StandInServices services, string serverName)
+    private int mLoggedIn;
+
+    /// <summary>Pushes from outside the connection's own requests wait here for its writer, at most this many.</summary>
+    public const int PushQueueLength = 256;
+
+    private readonly Channel<byte[]> mPushQueue = Channel.CreateBounded<byte[]>(
+        new BoundedChannelOptions(PushQueueLength) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+    private int mWriterStarted;
+
+    internal StandInConnection(IStandInLink link, ZNTCPBodyCipher cipher, StandInServices services, string serverName,
+        TimeSpan? loginDeadline = null, TimeSpan? requestIdle = null)
     {
+        mLoginDeadline = loginDeadline;
+        mRequestIdle = requestIdle;
         mLink = link;
         mCipher = cipher;
         mServices = services;
@@ -51,6 +68,15 @@ public sealed class StandInConnection : IDisposable
 
     public event Action<StandInConnection>? Closed;
 
+    /// <summary>Whether an account or a role has logged in on this connection.</summary>
+    public bool LoggedIn => Volatile.Read(ref mLoggedIn) != 0;
+
+    /// <summary>Marks the connection logged in: from now on only its idle time can close it.</summary>
+    public void MarkLoggedIn()
+    {
+        if (Interlocked.Exchange(ref mLoggedIn, 1) == 0) mServices.ReleasePending(Remote?.Address);
+    }
+
     /// <summary>
     /// Receives until the peer leaves or misbehaves, handing each message to <paramref name="onMessage"/>.
     /// A peer that completes no frame within the idle time, or whose unfinished messages would pass
@@ -61,6 +87,8 @@ public sealed class StandInConnection : IDisposable
         var buffer = new byte[16 * 1024];
         var idle = mServices.Options.IdleTimeout;
         var lastFrame = System.Diagnostics.Stopwatch.StartNew();
+        var opened = System.Diagnostics.Stopwatch.StartNew();
+        var lastRequest = System.Diagnostics.Stopwatch.StartNew();
         long framesSeen = 0;
         try
         {
@@ -71,6 +99,28 @@ public sealed class StandInConnection : IDisposable
                 {
                     Log($"sent no whole frame in {idle.TotalSeconds:0.###} s; disconnecting");
                     break;
+                }
+                if (mLoginDeadline is { } login && !LoggedIn)
+                {
+                    var toLogin = login - opened.Elapsed;
+                    if (toLogin <= TimeSpan.Zero)
+                    {
+                        Log($"did not log in within {login.TotalSeconds:0.###} s; disconnecting");
+                        break;
+                    }
+                    if (toLogin < left) left = toLogin;
+                }
+                // A request being received is in flight; so is one being answered, which this
+                // loop waits for.
+                if (mRequestIdle is { } requestIdle && mAssembler.PartialBytes == 0)
+                {
+                    var toIdle = requestIdle - lastRequest.Elapsed;
+                    if (toIdle <= TimeSpan.Zero)
+                    {
+                        Log($"had no request in flight for {requestIdle.TotalSeconds:0.###} s; disconnecting");
+                        break;
+                    }
+                    if (toIdle < left) left = toIdle;
                 }
                 int n;
                 using (var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop))
@@ -115,6 +165,7 @@ public sealed class StandInConnection : IDisposable
                     }
                     onMessage(this, msg);
                 }
+                if (complete.Count > 0 || mAssembler.PartialBytes > 0) lastRequest.Restart();
             }
         }
         catch (OperationCanceledException) { }
@@ -160,14 +211,48 @@ public sealed class StandInConnection : IDisposable
         }
     }
 
-    /// <summary>Sends a push: a message whose routing names the push and carries no callback key.</summary>
+    /// <summary>
+    /// Queues a push (a message whose routing names it and carries no callback key) for this
+    /// connection's writer and returns at once, so that a peer that does not read holds up no
+    /// one else; a peer whose queue is full is closed. False when the connection is gone.
+    /// </summary>
     public bool Push(string name, Action<ZNTCPMessage> fill)
     {
         RequireDeclaredPush(name);
+        if (IsClosed) return false;
         var msg = ZNTCPMessage.Create();
         msg.InnerKV.ServerCall = name;
         fill(msg);
-        return Send(msg);
+        var bytes = StandInWire.Encode(msg, mCipher);
+        if (bytes is null)
+        {
+            Log("could not encode " + Escape.Text(name));
+            return false;
+        }
+        if (!mPushQueue.Writer.TryWrite(bytes))
+        {
+            if (!IsClosed) Log($"does not read its pushes ({PushQueueLength} waiting); disconnecting");
+            Dispose();
+            return false;
+        }
+        if (Interlocked.Exchange(ref mWriterStarted, 1) == 0) _ = Task.Run(WritePushes);
+        return true;
+    }
+
+    private async Task WritePushes()
+    {
+        try
+        {
+            await foreach (var bytes in mPushQueue.Reader.ReadAllAsync().ConfigureAwait(false))
+            {
+                if (IsClosed) return;
+                mLink.Write(bytes);
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            Dispose();
+        }
     }
 
     /// <summary>A push the catalogue does not declare is a fault of the stand-in, not of the client.</summary>
@@ -182,6 +267,8 @@ public sealed class StandInConnection : IDisposable
     {
         if (Interlocked.Exchange(ref mClosed, 1) != 0) return;
         mLink.Dispose();
+        MarkLoggedIn(); // gives back its place among the address's pending connections
+        mPushQueue.Writer.TryComplete();
         // What the closed connection held goes back to the bound over all connections.
         lock (mHeldLock)
         {

@@ -21,6 +21,7 @@ public sealed class StandInServices
         mLog = options.Log;
         Host = options.ResolvePublicHost();
         ServerGroups = options.ServerGroups ?? [new StandInServerGroup("1", "G1", "本地服_1", new DateTime(2020, 1, 1))];
+        PasswordLogins = new LoginThrottle(options.PasswordFailuresAllowed, options.PasswordRetryDelay, options.Now);
     }
 
     public StandInOptions Options { get; }
@@ -61,6 +62,7 @@ public sealed class StandInServices
     // ---- what all connections hold together ----
 
     private readonly ConcurrentDictionary<IPAddress, int> mPerAddress = new();
+    private readonly Dictionary<IPAddress, int> mPendingPerAddress = new();
     private readonly object mAdmitLock = new();
     private int mConnections;
     private long mPartialBytes;
@@ -80,11 +82,29 @@ public sealed class StandInServices
             var key = address ?? IPAddress.None;
             var n = mPerAddress.GetValueOrDefault(key);
             if (n >= Options.MaxConnectionsPerAddress) return $"{n} connections from {key}";
+            var pending = mPendingPerAddress.GetValueOrDefault(key);
+            if (pending >= Options.MaxPendingPerAddress) return $"{pending} connections from {key} that have not logged in";
             mPerAddress[key] = n + 1;
+            mPendingPerAddress[key] = pending + 1;
             mConnections++;
             return null;
         }
     }
+
+    /// <summary>A connection of the address has logged in (or closed before it did): it no longer counts as pending.</summary>
+    internal void ReleasePending(IPAddress? address)
+    {
+        lock (mAdmitLock)
+        {
+            var key = address ?? IPAddress.None;
+            var n = mPendingPerAddress.GetValueOrDefault(key) - 1;
+            if (n <= 0) mPendingPerAddress.Remove(key);
+            else mPendingPerAddress[key] = n;
+        }
+    }
+
+    /// <summary>The throttle of password logins, by account and by address.</summary>
+    public LoginThrottle PasswordLogins { get; private set; } = null!;
 
     internal void Release(IPAddress? address)
     {

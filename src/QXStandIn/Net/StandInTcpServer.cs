@@ -76,7 +76,10 @@ public sealed class StandInTcpServer : IDisposable
             link.Dispose();
             return;
         }
-        var conn = new StandInConnection(link, mCipher, mServices, Name);
+        var o = mServices.Options;
+        bool login = mServesGroup(StandInHandlers.PlayerGroup);
+        var conn = new StandInConnection(link, mCipher, mServices, Name,
+            login ? o.LoginTimeout : null, login ? null : o.RequestIdleTimeout);
         mConnections[conn.Id] = conn;
         conn.Closed += c =>
         {
@@ -147,10 +150,33 @@ public sealed class StandInTcpServer : IDisposable
             }
             call.Role = role;
             conn.Role = role;
+            conn.MarkLoggedIn();
         }
         try
         {
-            handler(call);
+            // A player's request is one transaction over the role's state, run while no other
+            // request runs: duplicates sent at once are taken one after another, and a refusal,
+            // a bad value or a crash half-way changes nothing.
+            if (isPlayerCall)
+            {
+                if (!mServices.Store.InTransaction(() => { handler(call); return call.Succeeded; }, kept => kept))
+                {
+                    // The refusal's answer stands; its pushes spoke of state that was rolled back.
+                    var refused = new StandInCall(mServices, conn, request, callName, group, server, function);
+                    call.Answer.ForEach((k, v) => refused.Set(k, v));
+                    return refused;
+                }
+            }
+            else
+            {
+                handler(call);
+            }
+        }
+        catch (StandInBadValue e)
+        {
+            conn.Log($"{Escape.Text(function)} refused: {Escape.Text(e.Message)}");
+            var failed = new StandInCall(mServices, conn, request, callName, group, server, function);
+            return failed.Fail(StandInErrors.BadData);
         }
         catch (Exception e)
         {

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using QX.Base;
+using QX.Game.Player;
+using QX.StandIn.Data;
+
+namespace QX.StandIn.Tests;
+
+/// <summary>
+/// The stand-in as a process of its own, killed with SIGKILL while many roles buy at once: every
+/// role is found whole afterwards, its gold charged for exactly the potions in its bag and in its
+/// purchase log.
+/// </summary>
+// A second process and a burst of purchases load the machine: not beside the timing tests.
+[Collection("Connection floods")]
+public sealed class KillInBurstTests : IDisposable
+{
+    const string Login = "SVR_LOGIN@SVR_LOGIN@";
+    const string Potion = "杂货_生命药水"; // 50 gold each, at most 20 a day
+    readonly TempFolder mDir = new();
+
+    public void Dispose() => mDir.Dispose();
+
+    static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    Process StartProcess(int loginPort)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "QXStandIn.dll");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { dll, "--center-port", "0", "--download-port", "0", "--http-port", "0", "--login-port", loginPort.ToString(), "--data", mDir.Path },
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                using var probe = new TcpClient();
+                probe.Connect(IPAddress.Loopback, loginPort);
+                return p;
+            }
+            catch (SocketException) { Thread.Sleep(100); }
+        }
+        p.Kill(true);
+        Assert.Fail("the stand-in process did not start listening");
+        return p;
+    }
+
+    [Fact]
+    public async Task Killed_in_a_burst_of_purchases_every_role_is_whole()
+    {
+        const int roles = 100;
+        int port = FreePort();
+        var process = StartProcess(port);
+        var uids = new List<int>();
+        var clients = new List<TestClient>();
+        try
+        {
+            var players = new List<(TestClient C, int Uid, string Key)>();
+            for (int i = 0; i < roles; i++)
+            {
+                var c = new TestClient(port);
+                clients.Add(c);
+                var device = "burst-" + i;
+                var netKey = c.Call(Login + "OnUserReg", ("User", device)).Get<string>("NetKey")!;
+                var role = c.Call(Login + "OnCreateRole", 20000, ("Sid", "1"), ("Nick", "买家" + i), ("Work", 1), ("User", device), ("NetKey", netKey));
+                Assert.Equal(1, role.Get<int>("Result"));
+                int uid = role.Get<int>("UID");
+                uids.Add(uid);
+                players.Add((c, uid, role.Get<string>("GCUKey")!));
+            }
+            using var stop = new CancellationTokenSource();
+            var burst = players.Select(p => Task.Run(() =>
+            {
+                for (int n = 0; n < 20 && !stop.IsCancellationRequested; n++)
+                {
+                    try { p.C.PlayerCall("G1", p.Uid, p.Key, "OnShopBuy", ("ShopID", StringEx.ToInt(Potion)), ("Count", 1)); }
+                    catch (Exception) { return; }
+                }
+            })).ToList();
+            await Task.Delay(300);
+            process.Kill();
+            process.WaitForExit(10_000);
+            stop.Cancel();
+            await Task.WhenAny(Task.WhenAll(burst), Task.Delay(10_000));
+        }
+        finally
+        {
+            foreach (var c in clients)
+            {
+                try { c.Dispose(); } catch (Exception) { }
+            }
+            if (!process.HasExited) process.Kill(true);
+            process.Dispose();
+        }
+
+        using var store = new StandInStore(Path.Combine(mDir.Path, "standin.db"));
+        int bought = 0;
+        foreach (var uid in uids)
+        {
+            var player = store.LoadPlayer(uid)!;
+            var state = new PlayerState(store, uid);
+            var bag = state.Get<UserItemBag>("IBag");
+            bag?.ConvertDataToT();
+            int potions = bag?.GetItemByItemID(StringEx.ToInt("生命药水"))?.Count ?? 0;
+            int logged = state.Get<UserShopLimitData>("Limit")?.DayLimitDic?.Get<UShopLimit>(StringEx.ToInt(Potion))?.BuyCount ?? 0;
+            Assert.Equal(potions, logged);
+            Assert.Equal(1000 - 50 * potions, player.Gold);
+            bought += potions;
+        }
+        // The kill came in the middle of the burst, not before or after it.
+        Assert.InRange(bought, 1, roles * 20 - 1);
+    }
+}
