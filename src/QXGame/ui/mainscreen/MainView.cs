@@ -54,7 +54,8 @@ public class MainView : BaseView
             else if ((api?.MyUser?.Level ?? 0) != mLastOpenLv) MainPanel.RefrashHomUIBtns();
         }
         MainPanel?.PlayWeatherEffForHomeUI();
-        if (mIsFirstOpen) StartRoutine(AutoOpenPVPTeam());
+        // On the hub: the first task's dialogue may hide the screen before the wait is over.
+        if (mIsFirstOpen) api?.StartRoutine(AutoOpenPVPTeam());
         mIsFirstOpen = false;
         mLastOpenLv = api?.MyUser?.Level ?? 0;
         var mode = MainViewRules.ReadMode(param?.mParamData);
