@@ -59,7 +59,8 @@ public sealed class AnimStateWatcherTests : HubTestBase
         clips.Play("Hit");
         for (int i = 0; i < 30; i++) Frame();
         Assert.True(o.ActiveSelf);
-        w.BeginCheckStateOver("Hit");
+        QXAnimatorUtils.AddAnimationOverEvent(clips, "Hit");
+        Assert.Equal(AnimStateWatcher.Waiting, w.PlayState);
         clips.Play("Hit");
         for (int i = 0; i < 30; i++) Frame();
         Assert.Equal(AnimStateWatcher.Finished, w.PlayState);
