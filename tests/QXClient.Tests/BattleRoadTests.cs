@@ -58,4 +58,39 @@ public sealed class BattleRoadTests : ClientTestBase
         int won = dun.OverKind == DungeonOverKind.AllMonsterDie ? 30 : 0;
         Assert.True(Pump(() => mSession.StandIn.Store.LoadPlayer(uid)!.Gold == gold + won));
     }
+
+    [Fact]
+    public void A_summary_the_server_refuses_three_times_takes_the_player_out_of_the_battle_scene_its_dungeon_names()
+    {
+        int summaries = 0;
+        mSession!.StandIn!.Handlers.Add(NetCatalogue.Battle.OnDunOver, c =>
+        {
+            Interlocked.Increment(ref summaries);
+            c.Fail(10010);
+        });
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => List!.LoginAccepted));
+        QX.Engine.Engine.Current!.Scenes.Register("scene_forest", _ => { });
+
+        var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_第1章_小怪"), ClnIKey = 4322 };
+        ued.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 1, 1);
+        ued.MakeCheckData(null);
+        int err = -1;
+        Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => err = m.ErrNo(), ued));
+        Assert.True(Pump(() => err >= 0));
+        Assert.Equal(0, err);
+        var scenes = QX.Engine.Engine.Current.Scenes;
+        var opened = new List<string>();
+        Api.NotifyMgr!.Reg(QX.Game.UI.NotifyKeys.OnViewOpen, p => { if (p != null && p.GetParams("View", out string v)) opened.Add(v); });
+        Assert.True(Pump(() => scenes.ActiveScene.Name == "scene_forest" && scenes.ActiveScene.IsLoaded));
+        Assert.True(Api.SceneMgr!.IsInMatch());
+
+        // Three refusals, then the way back to the adventure.
+        Assert.True(Pump(() => Logged("结束副本失败，无法退出副本！！！")), string.Join("\n", mLog.TakeLast(20)));
+        Assert.Equal(3, Volatile.Read(ref summaries));
+        Assert.True(Pump(() => scenes.ActiveScene.Name == "MainScene" && scenes.ActiveScene.IsLoaded), "back in the main scene");
+        Assert.False(Api.SceneMgr.IsInMatch());
+        // The adventure opens (and then runs its task step: the new role's first task is picked up).
+        Assert.True(Pump(() => opened.Contains("MainView") && !ScreenDriver.IsOpen("DungeonView")), string.Join(",", opened));
+    }
 }

@@ -157,12 +157,13 @@ public sealed partial class GameEventManager
     /// </summary>
     public IEnumerator OnTryGetEnterPVPUser(Action<bool>? action)
     {
-        bool enter = false;
+        // Without an answer the player counts as one who has not fought yet.
+        int isEnter = 0;
         yield return Net.Call(NetCatalogue.EventMgr.OnGetEnterPVPUser, msg =>
         {
-            if (msg.Result() == 1) enter = msg.Get<int>("IsEnter") == 0;
+            if (msg.Result() == 1) isEnter = msg.Get<int>("IsEnter");
         });
-        action?.Invoke(enter);
+        action?.Invoke(isEnter == 0);
     }
 
     public IEnumerator GetPVPFightResultInfo(string? teamid, Action<IReadOnlyList<PVPFightResultInfo>>? action)

@@ -1,5 +1,6 @@
 using System.Collections;
 using QX.Engine;
+using QX.Game.Tables;
 
 namespace QX.Game.Framework;
 
@@ -86,7 +87,21 @@ public class GameSceneManager : BaseManager, IManagerInit
 
     public bool IsScene(string name) => Scenes?.ActiveScene is { } s && s.Name == name && s.IsLoaded;
 
-    public bool IsInMatch() => IsScene("PVPScene") || IsScene("PVEScene");
+    /// <summary>Whether the active scene is a battle's: a default battle scene or one a dungeon row names.</summary>
+    public bool IsInMatch() => Scenes?.ActiveScene is { IsLoaded: true } s && IsMatchScene(s.Name);
+
+    /// <summary>Whether battles play in the scene of this name.</summary>
+    public bool IsMatchScene(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return false;
+        if (name == "PVPScene" || name == "PVEScene") return true;
+        bool found = false;
+        API?.TabMgr?.ForAllTable(TableDef.DUNGEON, (_, row) =>
+        {
+            if (!found && row.Count > (int)TABDungeon.Scene && row[(int)TABDungeon.Scene] is string n && n == name) found = true;
+        });
+        return found;
+    }
 
     public void SetPreLoad(QXSceneResourcePreLoading p) => mPreLoading = p;
 

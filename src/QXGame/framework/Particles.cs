@@ -104,6 +104,9 @@ public interface IAnimationStateWatcher
 
 public static class QXAnimatorUtils
 {
+    /// <summary>Asks the watcher beside a clip player to watch one of its states.</summary>
+    public static void AddAnimationOverEvent(ClipPlayer? animator, string? stateName) => AddAnimationOverEvent(animator?.Owner, stateName);
+
     /// <summary>Asks the animation-event component on the animator's object to watch a state.</summary>
     public static void AddAnimationOverEvent(SceneObject? animatorObj, string? stateName)
     {

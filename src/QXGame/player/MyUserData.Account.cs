@@ -3,6 +3,7 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Startup;
+using QX.Game.Tables;
 
 namespace QX.Game.Player;
 
@@ -33,16 +34,40 @@ public partial class MyUserData
     /// <summary>The last referral record; null before the first answer.</summary>
     public SrcStateDB? SrcData { get; set; }
 
-    /// <summary>The referral or gift code the player has bound.</summary>
-    public string MyBindSrc { get; set; } = "";
+    /// <summary>The value of <see cref="MyBindSrc"/> until an answer brings the bound code.</summary>
+    public const string BindSrcNotFetched = "NOTGET";
 
+    /// <summary>The referral or gift code the player has bound; <see cref="BindSrcNotFetched"/> before the first answer.</summary>
+    public string MyBindSrc { get; set; } = BindSrcNotFetched;
+
+    // The referral record and the bound code come only on request, never with the login's pushes:
+    // kept over a logout they would show one account's code to the next account on this device.
     partial void OnClearAccount()
     {
         SrcData = null;
-        MyBindSrc = "";
+        MyBindSrc = BindSrcNotFetched;
     }
 
     static GlobalAPI? Hub => GlobalAPI.Ins;
+
+    /// <summary>The parameter naming the level from which the automatic team start is offered.</summary>
+    public const string AutoTeamLevelParam = "各功能开放等级_自动开团";
+
+    /// <summary>
+    /// Decides once per login, from the level the parameter names, whether the automatic team start
+    /// may run: 1 when the event service says the player has fought a team fight, 2 otherwise.
+    /// Below the level the state stays 0 and the next call asks again.
+    /// </summary>
+    public IEnumerator CheckIsNeedAutoOpen()
+    {
+        if (EnterPVPState != 0) yield break;
+        var hub = Hub;
+        int need = hub?.TabMgr?.GetTableInt(TableDef.PARAMETER, StringEx.ToInt(AutoTeamLevelParam), TABParameter.Data) ?? 0;
+        if (Level < need || hub?.GameEventMgr is not { } events) yield break;
+        bool notEntered = true;
+        yield return events.OnTryGetEnterPVPUser(f => notEntered = f);
+        EnterPVPState = notEntered ? 2 : 1;
+    }
 
     /// <summary>When each throttled request was last sent; it outlives logouts.</summary>
     public NetCallTicks RequestTicks { get; } = new();

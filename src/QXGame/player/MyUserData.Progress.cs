@@ -58,12 +58,13 @@ public partial class MyUserData
 
     public IEnumerator OnMakeDingZhi(int recid, Action<IReadOnlyDictionary<int, int>>? action)
     {
+        // The tip belongs to the press that runs the request, not to the making of the routine.
         if (string.IsNullOrEmpty(Acc))
         {
             GlobalAPI.Ins?.SysMessage_Green(Lan.Str("请先在设置中绑定账号"));
-            return Done();
+            yield break;
         }
-        return Request(new PlayerRequest<bool>(NetCatalogue.Progress.OnMakeDingZhi, recid).OnSuccess(m =>
+        yield return Request(new PlayerRequest<bool>(NetCatalogue.Progress.OnMakeDingZhi, recid).OnSuccess(m =>
         {
             mDZCountDic[recid] = m.Get<int>("DZCount");
             mUserDZStateDic[recid] = 1;

@@ -50,9 +50,8 @@ public partial class MyUserData
         StarSoulEquipList = new UserStarSoulEquipList();
         PetHelper = new UserHelperPetEquipList();
         ItemBag = new UserItemBag();
-        CurGold = 0;
-        CurDiamond = 0;
-        TransKind = 0;
         ConstellationSkey = null;
+        // The currencies and the transfer row stay: the next login's base-info push replaces them,
+        // and while a lost connection logs in again the bar keeps showing the player's money.
     }
 }

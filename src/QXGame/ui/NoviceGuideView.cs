@@ -75,6 +75,7 @@ public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler
     public const float TipMaxWidth = 354f;
     public const float HandLeft = 410f, HandRight = 780f;
     public const int HandSweeps = 13;
+    public const string PulseState = "pulse";
 
     public Image? ImgMask { get; set; }
     public RectTransform? RectArrow { get; set; }
@@ -83,6 +84,8 @@ public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler
     public Image? ImgTipBg { get; set; }
     public RectTransform? RectCircle { get; set; }
     public Image? ImgCircle { get; set; }
+    /// <summary>The circle's pulse; its state <see cref="PulseState"/> loops.</summary>
+    public ClipPlayer? AnimTipCircle { get; set; }
     public RectTransform? RTFHandTip { get; set; }
     public RectTransform? RTFHandTipParent { get; set; }
 
@@ -182,6 +185,7 @@ public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler
             case NoviceGuideKind.新手提示:
                 Show(RTFHandTip, false);
                 Show(RectCircle, true);
+                if (AnimTipCircle != null && !(AnimTipCircle.IsPlaying && AnimTipCircle.CurrentStateName == PulseState)) AnimTipCircle.Play(PulseState);
                 Show(ImgMask, false);
                 Show(RectArrow, false);
                 PlaceTip(step);

@@ -550,7 +550,7 @@ public class EventTeamCallTests
     }
 
     [Fact]
-    public void Automatic_team_entry_is_only_offered_on_an_answer_that_says_so()
+    public void Only_an_answer_that_the_player_has_fought_withholds_the_automatic_team_entry()
     {
         var rig = new EventRig(null);
         var got = new List<bool>();
@@ -561,7 +561,8 @@ public class EventTeamCallTests
         rig.Run(rig.Mgr.OnTryGetEnterPVPUser(got.Add));
         rig.Net.Answer("OnGetEnterPVPUser", Fail(10010));
         rig.Run(rig.Mgr.OnTryGetEnterPVPUser(got.Add));
-        Assert.Equal(new[] { false, true, false, false }, got);
+        // No answer, "IsEnter" 0, "IsEnter" 1, a refusal.
+        Assert.Equal(new[] { true, true, false, true }, got);
     }
 
     [Fact]

@@ -102,6 +102,8 @@ public sealed class NoviceGuideViewTests : ScreenTestBase
         Assert.True(panel.RectCircle!.Owner.ActiveSelf);
         Assert.False(panel.ImgMask!.Owner.ActiveSelf);
         Assert.Equal(new Vector2(300, 200), panel.RectCircle.AnchoredPosition);
+        Frame();
+        Assert.Equal(GuideViewMainPanelUI.PulseState, panel.AnimTipCircle!.CurrentStateName); // the circle pulses
         panel.Tick(3f, touched: false);
         Assert.False(GuideOpen);
 

@@ -223,8 +223,8 @@ public class PositionSync3DFollow : QX3DBehaviour
         public Vector3 End;
     }
 
-    /// <summary>The progress source: the animated "PosLerp" float of a clip player, 0 to 1.</summary>
-    public ClipPlayer? Follow { get; set; }
+    /// <summary>The progress source: the animated "PosLerp" of a model's animation actor, 0 to 1.</summary>
+    public AnimationActor? Follow { get; set; }
     [NonCloned] public PositionSync3DFollowPos? mPos;
     [NonCloned] public PositionSync3DFollowType mType = PositionSync3DFollowType.Position;
     [NonCloned] public float mTotalTime;
@@ -250,7 +250,7 @@ public class PositionSync3DFollow : QX3DBehaviour
             return;
         }
         mTotalTime -= Engine?.Time.DeltaTime ?? 0;
-        if (Follow != null) OnSyncValue(Follow.GetFloat("PosLerp"));
+        if (Follow != null) OnSyncValue(Follow.PosLerp);
     }
 
     public void OnSyncValue(float value)

@@ -308,3 +308,44 @@ public class DungeonResultViewAutoWinPanel : QXBehaviour
         yield return ScaleTo(0f, 0.3f);
     }
 }
+
+/// <summary>The record of a plain win or loss panel between two players.</summary>
+public sealed class GameResultData
+{
+    public bool HasResult;
+    public string MatchID = "";
+    public string UserANick = "";
+    public string UserBNick = "";
+    public bool IsWin;
+
+    public void Clear()
+    {
+        HasResult = false;
+        IsWin = false;
+        MatchID = "";
+        UserANick = "";
+        UserBNick = "";
+    }
+}
+
+/// <summary>A plain win or loss panel; leaving goes back to the adventure.</summary>
+public class GameResultView : BaseView
+{
+    public const string WinPath = "Box/PanelWin", FailPath = "Box/PanelFail";
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("Box/BtnExit")?.OnClick.AddListener(UI_Exit);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        bool win = param?.mParamData is GameResultData { IsWin: true };
+        GetChildObj(WinPath)?.SetActive(win);
+        GetChildObj(FailPath)?.SetActive(!win);
+    }
+
+    public void UI_Exit() => API?.DungeonMgr?.QuitGameInScene(0);
+}

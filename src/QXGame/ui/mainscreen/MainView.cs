@@ -54,6 +54,8 @@ public class MainView : BaseView
             else if ((api?.MyUser?.Level ?? 0) != mLastOpenLv) MainPanel.RefrashHomUIBtns();
         }
         MainPanel?.PlayWeatherEffForHomeUI();
+        // On the hub: the first task's dialogue may hide the screen before the wait is over.
+        if (mIsFirstOpen) api?.StartRoutine(AutoOpenPVPTeam());
         mIsFirstOpen = false;
         mLastOpenLv = api?.MyUser?.Level ?? 0;
         var mode = MainViewRules.ReadMode(param?.mParamData);
@@ -141,6 +143,25 @@ public class MainView : BaseView
         base.OnDestroy();
     }
 
+    /// <summary>
+    /// Once per login, shortly after the screen first opens: a player who may have the automatic
+    /// team start and has no team gets one of the base ticket for one member.
+    /// </summary>
+    IEnumerator AutoOpenPVPTeam()
+    {
+        yield return Wait.Seconds(0.5f);
+        if (Api?.MyUser is not { } user) yield break;
+        yield return user.CheckIsNeedAutoOpen();
+        if (user.EnterPVPState != 1 || Api?.GameEventMgr is not { } events) yield break;
+        user.EnterPVPState = 3;
+        bool hasTeam = false;
+        yield return events.OnPVP3V3GetMyTeamInfo(t => hasTeam = t != null);
+        if (hasTeam) yield break;
+        bool created = false;
+        yield return events.OnCreatePVPTeam(QX.Game.Adventure.GameEventManager.BaseTeamTicket, 1, t => created = t != null);
+        if (!created) user.EnterPVPState = 1;
+    }
+
     // ------------------------------------------------------------------ the task and the pager
 
     static string TaskChapterKey(int taskId) =>
@@ -165,6 +186,8 @@ public class MainView : BaseView
         mCurShowTaskID = task.TaskID;
         if (task.TaskID != remembered) mForceChapterID = 0;
         if (CheckAutoHandleTask()) return;
+        // The view manager leaves this screen's open trigger to it: it is due only once no task step runs.
+        if (guide && Api is { GuideMgr: { } guideMgr } hub) hub.StartRoutine(guideMgr.OpenViewTrigger(nameof(MainView)));
         if (mForceChapterID == 0)
         {
             var key = TaskChapterKey(task.TaskID);

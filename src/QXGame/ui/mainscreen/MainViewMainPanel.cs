@@ -3,6 +3,7 @@ using System.Numerics;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Guide;
 using QX.Game.Tables;
 
 namespace QX.Game.UI;
@@ -123,11 +124,17 @@ public class MainViewMainPanel : QXBehaviour
         {
             mIsShowAsChapter = true;
             HomeUI?.ControllWeatherWeather(true);
+            GuideTrigger(NoviceGuideManager.EvCenterSlider);
             return;
         }
         HomeUI?.ControllWeatherWeather(false);
         mIsShowAsChapter = false;
-        if (p == R(BtnUI)) Api?.AudioMgr?.StopWeather();
+        if (p == R(BtnUI))
+        {
+            Api?.AudioMgr?.StopWeather();
+            GuideTrigger(NoviceGuideManager.EvRightSlider);
+            return;
+        }
         if (EventUI1 == null || EventUI2 == null) return;
         float x1 = R(EventUI1)!.AnchoredPosition.X, x2 = R(EventUI2)!.AnchoredPosition.X;
         if (p == R(EventUI1))
@@ -150,8 +157,11 @@ public class MainViewMainPanel : QXBehaviour
             }
             PlayCurWeatherAudio(EventUI2);
         }
-        Api?.GuideMgr?.OnTriggerNoviceGuide((NoviceGuideTrigger)3, "滑动触发", Vector3.Zero);
+        GuideTrigger(NoviceGuideManager.EvSlider);
     }
+
+    /// <summary>The guide's custom trigger of the page the pager came to rest on.</summary>
+    static void GuideTrigger(string ev) => Api?.GuideMgr?.OnTriggerNoviceGuide(NoviceGuideTrigger.自定义, ev, Vector3.Zero);
 
     void ShowBottom(bool show)
     {

@@ -187,7 +187,7 @@ public sealed class SrcInfoViewTests : ScreenTestBase
         Server.Answers["OnBindSrc"] = _ => ScriptedServer.Ok(("IsEmail", 1), ("Award", 1));
         RunToEnd(Api.MyUser!.OnBindSrc("GIFT"));
         Assert.Equal("礼包物品已经发送到邮箱", LastTip);
-        Assert.Equal("", Api.MyUser.MyBindSrc);
+        Assert.Equal(MyUserData.BindSrcNotFetched, Api.MyUser.MyBindSrc); // a gift code binds nothing
     }
 
     [Fact]
