@@ -33,7 +33,12 @@ public class MainViewMainPanel : QXBehaviour
 
     public string CurShowChapterSys => mCurShowChapterSys;
     public RectTransform? CurShowRect => mCurShowRectTF;
-    public bool IsScrolling => Scroll?.IsAutoScrolling == true || Scroll?.Config?.State is DragState.Draging;
+    /// <summary>
+    /// The pager glides by itself. The drag state is not asked: it stays "dragging" after the
+    /// player's hand drag has ended until the next drag or swipe, and the auto-fight loop, which
+    /// waits while the pager moves, would then wait for ever.
+    /// </summary>
+    public bool IsScrolling => Scroll?.IsAutoScrolling == true;
 
     static GlobalAPI? Api => GlobalAPI.Ins;
     double Now => Engine?.Time.UnscaledTime ?? 0;
