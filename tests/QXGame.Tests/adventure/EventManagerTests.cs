@@ -124,7 +124,7 @@ public class EventManagerTests
         rig.Push(rig.Mgr.Net_OnSpecialEventOver, ("EData", rec), ("OverKind", overKind));
         var (name, p) = Assert.Single(rig.Host.Views);
         Assert.Equal(view, name);
-        var data = Assert.IsType<EventResultData>(p);
+        var data = Assert.IsType<QX.Game.GDungeon.DungeonResultData>(p);
         Assert.Equal(title, data.Title);
         Assert.Equal(6, data.DunFlag);
         Assert.True(data.CloseOtherAll);
