@@ -239,7 +239,20 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
             case GameEventKind.黑市商人:
                 Host.OpenView("BlackShopView", new ViewParams(rec) { CloseOtherAll = false });
                 break;
+            case GameEventKind.对话:
+                // A dialogue has no screen of its own: its words are the event's text, and it is
+                // over once said, so the server is told at once and the adventure moves on.
+                var words = Tables?.GetTableString(TableDef.GAMEEVENT, rec.EventID, TABGameEvent.Des) ?? "";
+                if (words.Length > 0) Host.SysMessage_Green(Lan.Str(words));
+                Host.StartRoutine(FinishDialogue(rec));
+                break;
         }
+    }
+
+    IEnumerator FinishDialogue(UserGameEventData rec)
+    {
+        yield return TryCompleteClnEvent(rec);
+        Host.Notify(UI.NotifyKeys.OnMainViewAutoDragLeft);
     }
 
     public IEnumerator Net_OnSpecialEventOver(GNetMessage msg)
