@@ -101,6 +101,7 @@ public class MainView : BaseView
             MainPanel?.RefrashHomUIBtns();
             mLastOpenLv = Api?.MyUser?.Level ?? 0;
         });
+        Add(NotifyKeys.OnGameEventChgPVPTeam, (in NotifyArgs _) => MainPanel?.OnGameEventChgPVPTeam());
         Add("OnMainViewClickAIBtn", (in NotifyArgs _) => MainPanel?.SetAIBtnState());
         Add("OnMainViewStopAIFight", (in NotifyArgs _) => MainPanel?.SetAIBtnStateByAIState());
         Add("OnMainViewOpenTaskDialog", (in NotifyArgs _) =>

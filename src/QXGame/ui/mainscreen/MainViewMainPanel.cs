@@ -254,6 +254,13 @@ public class MainViewMainPanel : QXBehaviour
         HomeUI?.RefreshTask();
     }
 
+    /// <summary>The player's team changed: the team events look for their opponents again.</summary>
+    public void OnGameEventChgPVPTeam()
+    {
+        EventUI1?.OnGameEventChgPVPTeam();
+        EventUI2?.OnGameEventChgPVPTeam();
+    }
+
     /// <summary>The event page's auto-fight button: switches auto-fight (no tip).</summary>
     public void SetAIBtnState()
     {
