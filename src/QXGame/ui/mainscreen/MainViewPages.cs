@@ -34,6 +34,10 @@ public class MainViewEventPage : QXBehaviour
     /// <summary>Shown for events that can be swept (column Complete "True").</summary>
     public SceneObject? ObjSweepBtn { get; set; }
     public SceneObject? ObjBtnAI { get; set; }
+    /// <summary>The award list with chances (the plain award cells when the template has none).</summary>
+    public MainViewEventAwardUI? AwardUI { get; set; }
+    /// <summary>The cost box with the amount held (the cost line when the template has none).</summary>
+    public MainViewEventCostUI? EventCost { get; set; }
 
     /// <summary>Seconds between tries when a chapter yields no event.</summary>
     public const float RetrySeconds = 1f;
@@ -131,7 +135,8 @@ public class MainViewEventPage : QXBehaviour
         if (TextDes != null) TextDes.Value = tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Des) ?? "";
         if (TextKind != null) TextKind.Value = info.EKind.ToString();
         if (TextPower != null) TextPower.Value = data.Power > 0 ? Lan.Str("推荐战力") + " " + data.Power.ToString(CultureInfo.InvariantCulture) : "";
-        ShowAwards(data);
+        if (AwardUI != null) AwardUI.ShowAward(info.EKind == GameEventKind.PVP3V3 && data.PVPTeam == null ? null : data);
+        else ShowAwards(data);
         RefreshCost();
         ObjSweepBtn?.SetActive(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Complete) == "True");
         if (info.EKind == GameEventKind.PVP3V3) ObjBtnAI?.SetActive(false);
@@ -287,8 +292,13 @@ public class MainViewEventPage : QXBehaviour
     /// <summary>The entry cost line: "免费" for a free event.</summary>
     public void RefreshCost()
     {
+        var info = EventData == null ? null : GameEventStaticInfo.Get(EventData.EventID);
+        bool box = info != null && EventCost != null && info.CostCount > 0
+            && EventCost.SetCostShow(info.IsItemCostRequired, (int)info.CostCurrency, info.CostItemName, info.CostCount);
+        if (!box) EventCost?.Owner.SetActive(false);
         if (TextCost == null) return;
-        TextCost.Value = EventData == null ? "" : CostText(GameEventStaticInfo.Get(EventData.EventID));
+        TextCost.Owner.SetActive(!box);
+        TextCost.Value = info == null ? "" : CostText(info);
     }
 
     public static string CostText(GameEventStaticInfo info)
