@@ -149,7 +149,12 @@ public sealed class EventPanelWindowTests : IDisposable
                     break;
                 case Stage.Team:
                     if (frame - stageFrame == 5 && Main() is { } mt)
-                        Front(mt)!.SetEventData(Api().GameEventMgr!.MakeEventDataByKind(GameEventKind.PVP3V3, "关卡_第1章"));
+                    {
+                        // Team fights show from level 10.
+                        Api().MyUser!.Level = 10;
+                    }
+                    if (frame - stageFrame == 6 && Main() is { } mt6)
+                        Front(mt6)!.SetEventData(Api().GameEventMgr!.MakeEventDataByKind(GameEventKind.PVP3V3, "关卡_第1章"));
                     if (frame - stageFrame == 240)
                     {
                         run.CaptureShot("h3-team-event");

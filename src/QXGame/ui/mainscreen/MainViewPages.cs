@@ -139,7 +139,8 @@ public class MainViewEventPage : QXBehaviour
         else ShowAwards(data);
         RefreshCost();
         ObjSweepBtn?.SetActive(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Complete) == "True");
-        if (info.EKind == GameEventKind.PVP3V3) ObjBtnAI?.SetActive(false);
+        // A team fight has no auto-fight button; the next event gets it back.
+        ObjBtnAI?.SetActive(info.EKind != GameEventKind.PVP3V3);
     }
 
     /// <summary>The event's models, name lines, weather and scene on the page's stage.</summary>
