@@ -131,4 +131,49 @@ public sealed class EventSinglePanelTests : ScreenTestBase
         Api.ViewMgr.Open(nameof(MainView), ViewParams.CloseOther);
         Assert.False(main.EventSinglePanel.IsShown);
     }
+
+    [Fact]
+    public void The_pager_jumps_to_the_function_page_and_switches_between_home_and_the_front_event_page()
+    {
+        var pager = OpenMain().MainPanel!;
+        pager.SetCurShowAsChapter(true, true, false);
+        Assert.Same(pager.HomeUI!.Owner, pager.CurShowRect!.Owner);
+        pager.ScrollToSettingPanel();
+        Assert.Same(pager.BtnUI!.Owner, pager.CurShowRect!.Owner);
+        Assert.Equal(0, pager.MainViewSetPageBoxUI!.CurSelBtnID);
+        Assert.False(pager.IsScrolling);
+
+        pager.SetCurShowAsChapter(true, true, false);
+        pager.AutoSwitchChapterOrEvent();
+        Assert.True(pager.IsScrolling);
+        Assert.Same(pager.FrontEventPage!.Owner, pager.CurShowRect!.Owner);
+        for (int i = 0; i < 300 && pager.IsScrolling; i++) Frame();
+        pager.AutoSwitchChapterOrEvent();
+        Assert.Same(pager.HomeUI.Owner, pager.CurShowRect!.Owner);
+    }
+
+    [Fact]
+    public void The_left_swipe_hint_sweeps_its_hand_for_new_players_only()
+    {
+        var pager = OpenMain().MainPanel!;
+        var hand = pager.RTFHandTip!;
+        Api.MyUser!.Level = 10;
+        pager.SetLeftScrollTipShow();
+        Assert.True(hand.Owner.ActiveSelf && pager.AFTextTip!.Owner.ActiveSelf);
+        Assert.Equal(MainViewMainPanel.HandStartX, hand.AnchoredPosition.X);
+        RunSeconds(1.5f);
+        Assert.Equal(MainViewMainPanel.HandEndX, hand.AnchoredPosition.X, 1);
+        RunSeconds(0.8f);
+        Assert.False(hand.Owner.ActiveSelf);
+        RunSeconds(0.5f);
+        Assert.True(pager.IsHandTipRunning);
+        // Thirteen sweeps of 2.5 s, then the hint rests.
+        RunSeconds(2.5f * 13);
+        Assert.False(pager.IsHandTipRunning);
+
+        Api.MyUser.Level = 11;
+        pager.SetLeftScrollTipShow();
+        Assert.False(hand.Owner.ActiveSelf || pager.AFTextTip.Owner.ActiveSelf);
+        Assert.False(pager.IsHandTipRunning);
+    }
 }
