@@ -101,6 +101,8 @@ public sealed class EventPanelWindowTests : IDisposable
                         && Api().GameTaskMgr!.CurTask.TaskID != 0 && h0.MainPanel!.FrontEventPage?.EventData != null && !h0.MainPanel.IsScrolling
                         && !ScreenDriver.IsOpen("TaskDialogView"), 90) && Main() is { } home)
                     {
+                        // The screen hears the requests to move on (the event manager's, the dialogue's).
+                        if (!Api().NotifyMgr!.HasListener(NotifyKeys.OnMainViewAutoDragLeft)) { failure = "the adventure does not listen"; Next(Stage.Done); break; }
                         home.OnEntrance((MainViewEntranceType)3, "关卡_第1章", 0, 0, "", GameEventKind.宝箱);
                         Next(Stage.Panel);
                     }
