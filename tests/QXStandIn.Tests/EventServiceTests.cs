@@ -160,6 +160,19 @@ public sealed class EventServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_dialogue_ends_without_a_result_screen_and_only_once()
+    {
+        var p = Enter("ev-talk", "戊");
+        var rec = Sealed("事件_对话");
+        Assert.Equal(1, Result(p.Call("OnClnEnterEvent", ("EData", rec))));
+        var key = p.Push("OnOpenSpecialEvent").Get<string>("CheckKey")!;
+        Assert.Equal(1, Result(p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", key))));
+        Assert.Equal(QX.StandIn.Handlers.EventHandlers.OverShownByItsScreen, p.Push("OnSpecialEventOver").Get<int>("OverKind"));
+        Assert.Equal(11011, p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", key)).Get<int>("ErrNo"));
+        Assert.True(mHost.StateOf(p.Uid).Get<UserGameEventCanSweep>("UESweep")!.IsCanSweep(rec.EventID));
+    }
+
+    [Fact]
     public void Teams_are_shared_between_the_clients_of_one_stand_in()
     {
         var a = Enter("ev-5", "队长");

@@ -1,7 +1,9 @@
 using System.Collections;
 using QX.Base;
 using QX.Game.Framework;
+using QX.Game.GDungeon;
 using QX.Game.Net;
+using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 
@@ -237,7 +239,20 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
             case GameEventKind.黑市商人:
                 Host.OpenView("BlackShopView", new ViewParams(rec) { CloseOtherAll = false });
                 break;
+            case GameEventKind.对话:
+                // A dialogue has no screen of its own: its words are the event's text, and it is
+                // over once said, so the server is told at once and the adventure moves on.
+                var words = Tables?.GetTableString(TableDef.GAMEEVENT, rec.EventID, TABGameEvent.Des) ?? "";
+                if (words.Length > 0) Host.SysMessage_Green(Lan.Str(words));
+                Host.StartRoutine(FinishDialogue(rec));
+                break;
         }
+    }
+
+    IEnumerator FinishDialogue(UserGameEventData rec)
+    {
+        yield return TryCompleteClnEvent(rec);
+        Host.Notify(UI.NotifyKeys.OnMainViewAutoDragLeft);
     }
 
     public IEnumerator Net_OnSpecialEventOver(GNetMessage msg)
@@ -247,10 +262,12 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
         int k = msg.Get<int>("OverKind");
         if (k > 999) yield break;
         var ctl = (GameEventCtlFlag)(Tables?.GetTableInt(TableDef.GAMEEVENT, rec.EventID, TABGameEvent.CtlFlag) ?? 0);
-        var data = new EventResultData
+        // The result screens read their title and awards from the battle's result record only; a
+        // record of another type left the win panel with the title of the last battle shown.
+        var data = new DungeonResultData
         {
             OverKind = k,
-            AwardData = msg.Get<byte[]>("Awards"),
+            AwardData = msg.Get<AwardResultData>("Awards"),
             AutoWinPanel = (ctl & GameEventCtlFlag.SkipAwardShow) != 0,
             DunFlag = rec.EventFlag,
             CloseOtherAll = true,
@@ -294,12 +311,3 @@ public sealed class OpenChestParams : ViewParams
     public byte[]? Awards;
 }
 
-/// <summary>The result screens' parameters for a finished special event; the awards stay undecoded bytes for the screen.</summary>
-public sealed class EventResultData : ViewParams
-{
-    public int OverKind;
-    public byte[]? AwardData;
-    public string Title = "";
-    public bool AutoWinPanel;
-    public int DunFlag;
-}

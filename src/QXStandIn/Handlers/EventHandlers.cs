@@ -391,7 +391,9 @@ public sealed class EventHandlers
         {
             call.Ok();
         }
-        FinishSpecial(call, uid, rec);
+        // A dialogue's words were its end: no result screen follows it.
+        bool dialogue = (GameEventKind)EventInt(rec.EventID, TABGameEvent.EventKind) == GameEventKind.对话;
+        FinishSpecial(call, uid, rec, dialogue ? OverShownByItsScreen : 3);
     }
 
     void OnSpecialEventSelect(StandInCall call)

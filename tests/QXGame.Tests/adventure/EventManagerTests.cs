@@ -86,6 +86,22 @@ public class EventManagerTests
     }
 
     [Fact]
+    public void A_dialogue_says_its_words_ends_itself_and_the_adventure_moves_on()
+    {
+        var (db, rig) = Make(Row("talk", (TABGameEvent.EventKind, (object?)(int)GameEventKind.对话), (TABGameEvent.Des, "村长有话要说")));
+        using var _ = db;
+        rig.Net.Answer("OnClnCompleteEvent", Ok());
+        var rec = Rec("talk");
+        rig.Push(rig.Mgr.Net_OnOpenSpecialEvent, ("EData", rec), ("CheckKey", "ck7"));
+        Assert.Empty(rig.Host.Views);
+        Assert.Equal(["村长有话要说"], rig.Host.Green);
+        var sent = Assert.Single(rig.Net.Sent);
+        Assert.Equal("OnClnCompleteEvent", sent.Function);
+        Assert.Contains("ck7", sent.Pairs);
+        Assert.Equal(["OnMainViewAutoDragLeft"], rig.Host.Notified);
+    }
+
+    [Fact]
     public void A_special_event_push_without_its_record_opens_nothing()
     {
         var (db, rig) = Make();
@@ -124,7 +140,7 @@ public class EventManagerTests
         rig.Push(rig.Mgr.Net_OnSpecialEventOver, ("EData", rec), ("OverKind", overKind));
         var (name, p) = Assert.Single(rig.Host.Views);
         Assert.Equal(view, name);
-        var data = Assert.IsType<EventResultData>(p);
+        var data = Assert.IsType<QX.Game.GDungeon.DungeonResultData>(p);
         Assert.Equal(title, data.Title);
         Assert.Equal(6, data.DunFlag);
         Assert.True(data.CloseOtherAll);

@@ -200,4 +200,24 @@ public class MainViewScrollRectTests
         // Near: factor 2, fraction 1/60 x 10 x 2 = a third of the rest.
         Assert.Equal(0.95f + 0.05f / 3, p.Scroll.HorizontalNormalizedPosition, 3);
     }
+
+    [Fact]
+    public void After_a_hand_drag_has_come_to_rest_the_pager_counts_as_still_and_auto_fight_goes_on()
+    {
+        using var t = new WidgetScene();
+        var p = Make(t);
+        var pager = t.UI("Main", t.Root).AddComponent<MainViewMainPanel>();
+        pager.Scroll = p.Scroll;
+        t.Drag(new Vector2(0, 0), new Vector2(-400, 0), 0.6f);
+        Rest(t, p);
+        // The drag state stays as the drag left it; the pager is at rest all the same.
+        Assert.Equal(DragState.Draging, p.Scroll.Config!.State);
+        Assert.False(pager.IsScrolling);
+        // Auto-fight switched on now swipes on from this page instead of waiting for the pager.
+        Assert.Equal(AutoFightStep.Swipe, MainViewRules.Judge(true, false, pager.IsScrolling, 1.0, false, false, 0, null, []));
+        p.Scroll.OnDragOverByKind(1);
+        Assert.True(pager.IsScrolling);
+        Rest(t, p);
+        Assert.False(pager.IsScrolling);
+    }
 }

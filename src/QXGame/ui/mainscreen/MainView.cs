@@ -17,6 +17,7 @@ public class MainView : BaseView
 {
     public MainViewMainPanel? MainPanel { get; set; }
     public MainViewChapterSelectPanel? ChapterSelectPanel { get; set; }
+    public MainViewEventSinglePanel? EventSinglePanel { get; set; }
     public SceneObject? ObjTaskLock { get; set; }
     public SceneObject? ObjAutoFightLock { get; set; }
     public Text? TextAutoFight { get; set; }
@@ -40,7 +41,10 @@ public class MainView : BaseView
     static GlobalAPI? Api => GlobalAPI.Ins;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() =>
-        MainPanel is { IsShowMainUIBarBottom: true } ? NeedMainUIBarKind.NULL : NeedMainUIBarKind.OnlyTop;
+        IsSinglePanelShown ? NeedMainUIBarKind.OnlyTop
+        : MainPanel is { IsShowMainUIBarBottom: true } ? NeedMainUIBarKind.NULL : NeedMainUIBarKind.OnlyTop;
+
+    bool IsSinglePanelShown => EventSinglePanel is { Owner.ActiveSelf: true };
 
     public override void OnParams(ViewParams? param)
     {
@@ -60,9 +64,24 @@ public class MainView : BaseView
         mLastOpenLv = api?.MyUser?.Level ?? 0;
         var mode = MainViewRules.ReadMode(param?.mParamData);
         RegisterKeys();
-        AutoSelPanel(mode, true);
+        EventSinglePanel?.Bind(this);
+        // Back from an event of the single-event panel, the panel shows the next one of its kind
+        // and the pager stays where it is.
+        bool retained = false;
+        if (mode is MainViewOpenMode.KeepEventNoChange or MainViewOpenMode.KeepEvent && IsSinglePanelShown)
+        {
+            retained = EventSinglePanel!.SetEvent(EventSinglePanel.GEventKind, EventSinglePanel.ChapterSys);
+            if (retained && api?.GuideMgr is { } guide) api.StartRoutine(guide.OpenViewTrigger(nameof(MainView)));
+            else if (!retained) AutoSelPanel(mode, true);
+        }
+        else
+        {
+            EventSinglePanel?.Owner.SetActive(false);
+            AutoSelPanel(mode, true);
+        }
         if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.SetActive(true);
         MainPanel?.ShowOrHideEventCamera(true);
+        if (retained) MainPanel?.CheckRefreshTask();
         ObjAutoFightLock?.SetActive(false);
         if (mCoroutine != null)
         {
@@ -78,8 +97,12 @@ public class MainView : BaseView
         var bus = Api?.NotifyMgr;
         if (bus == null || mKeys.Count > 0) return;
         Add("OnUpdateCurTask", (in NotifyArgs _) => OnUpdateCurTask());
-        Add("OnUpdateUserMoney", (in NotifyArgs _) => MainPanel?.OnUpdateUserMoney());
-        Add("OnMainViewAutoDragLeft", (in NotifyArgs _) => MainPanel?.AutoDragLeft());
+        Add("OnUpdateUserMoney", (in NotifyArgs _) =>
+        {
+            MainPanel?.OnUpdateUserMoney();
+            EventSinglePanel?.OnUpdateUserMoney();
+        });
+        Add("OnMainViewAutoDragLeft", (in NotifyArgs _) => AutoDragLeftOrNextSingle());
         Add("OnMainViewSelectChapterID", (in NotifyArgs p) =>
         {
             if (!p.GetParams("ChapterID", out int id)) return;
@@ -103,6 +126,9 @@ public class MainView : BaseView
             MainPanel?.RefrashHomUIBtns();
             mLastOpenLv = Api?.MyUser?.Level ?? 0;
         });
+        Add(NotifyKeys.OnMainViewSwitchPanel, (in NotifyArgs _) => MainPanel?.AutoSwitchChapterOrEvent());
+        Add(NotifyKeys.OnMainUIBarViewOnClickBtn, (in NotifyArgs _) => MainPanel?.ScrollToSettingPanel());
+        Add(NotifyKeys.OnGameEventChgPVPTeam, (in NotifyArgs _) => MainPanel?.OnGameEventChgPVPTeam());
         Add("OnMainViewClickAIBtn", (in NotifyArgs _) => MainPanel?.SetAIBtnState());
         Add("OnMainViewStopAIFight", (in NotifyArgs _) => MainPanel?.SetAIBtnStateByAIState());
         Add("OnMainViewOpenTaskDialog", (in NotifyArgs _) =>
@@ -125,6 +151,13 @@ public class MainView : BaseView
     }
 
     void Add(string key, NotifyHandler handler) => mKeys.Add((key, handler));
+
+    /// <summary>The next event: of the single-event panel's kind while it is shown, else one page on.</summary>
+    public void AutoDragLeftOrNextSingle()
+    {
+        if (IsSinglePanelShown) EventSinglePanel!.SetEvent(EventSinglePanel.GEventKind, EventSinglePanel.ChapterSys);
+        else MainPanel?.AutoDragLeft();
+    }
 
     public override void OnHideParams(ViewParams? param)
     {
@@ -171,6 +204,7 @@ public class MainView : BaseView
     public void AutoSelPanel(MainViewOpenMode mode, bool guide)
     {
         SetTaskLockObject(false);
+        MainPanel?.CheckRefreshTask();
         var task = Api?.GameTaskMgr?.CurTask;
         int remembered = mCurShowTaskID;
         mCurShowTaskID = 0;
@@ -334,6 +368,7 @@ public class MainView : BaseView
             TRLog.LogError("闯关中断");
             return;
         }
+        MainPanel?.CheckRefreshTask();
         if (mCurShowTaskID != task.TaskID) AutoSelPanel(MainViewOpenMode.NotChange, false);
         else CheckAutoHandleTask();
     }
@@ -342,6 +377,7 @@ public class MainView : BaseView
     {
         var task = Api?.GameTaskMgr?.CurTask;
         if (task == null || task.TaskID == 0) return;
+        MainPanel?.CheckRefreshTask();
         bool changed = mCurShowTaskID != task.TaskID;
         mCurShowTaskID = task.TaskID;
         var key = TaskChapterKey(task.TaskID);
@@ -370,12 +406,12 @@ public class MainView : BaseView
     {
         if (!p.GetParams("Type", out int type) || !p.GetParams("SysName", out string sys) ||
             !p.GetParams("StartChapter", out int start) || !p.GetParams("EndChapter", out int end) ||
-            !p.GetParams("EventKind", out int _) || !p.GetParams("ShowNameID", out string show)) return;
-        OnEntrance((MainViewEntranceType)type, sys ?? "", start, end, show ?? "");
+            !p.GetParams("EventKind", out int kind) || !p.GetParams("ShowNameID", out string show)) return;
+        OnEntrance((MainViewEntranceType)type, sys ?? "", start, end, show ?? "", (GameEventKind)kind);
     }
 
     /// <summary>An entrance of the home page carried out.</summary>
-    public void OnEntrance(MainViewEntranceType type, string sysName, int start, int end, string showName)
+    public void OnEntrance(MainViewEntranceType type, string sysName, int start, int end, string showName, GameEventKind kind = 0)
     {
         switch ((int)type)
         {
@@ -385,6 +421,10 @@ public class MainView : BaseView
                 break;
             case 2:
                 ChapterSelectPanel?.OnInitShow(start, end, showName);
+                break;
+            case 3:
+                EventSinglePanel?.SetEvent(kind, sysName);
+                CheckMainBtnEffectShow();
                 break;
             case 4:
                 if (sysName.Length == 0)
@@ -419,6 +459,39 @@ public class MainView : BaseView
     }
 
     public void UI_CloseChapterSelectPanel() => ChapterSelectPanel?.Owner.SetActive(false);
+
+    public void UI_CloseSinglePanel()
+    {
+        EventSinglePanel?.Owner.SetActive(false);
+        CheckMainBtnEffectShow();
+    }
+
+    /// <summary>The tower's own event, from the tower's chapter.</summary>
+    public void UI_OnOpenClimbTower() => OpenSingleGated("各功能开放等级_爬塔", GameEventKind.爬塔, "主事件_110爬塔_第110章");
+
+    /// <summary>The puzzles' own event, from the puzzles' chapter.</summary>
+    public void UI_OnClickRiddleBtn() => OpenSingleGated("各功能开放等级_解谜", GameEventKind.解谜, "主事件_100解谜_第100章");
+
+    void OpenSingleGated(string gate, GameEventKind kind, string chapter)
+    {
+        int limit = Math.Max(0, Api?.MyUser?.GetFunctionLimitLevel(gate) ?? 0);
+        if ((Api?.MyUser?.Level ?? 0) < limit)
+        {
+            Api?.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
+            return;
+        }
+        EventSinglePanel?.SetEvent(kind, chapter);
+        CheckMainBtnEffectShow();
+    }
+
+    /// <summary>The bottom bar stays away while the single-event panel covers the pager.</summary>
+    void CheckMainBtnEffectShow()
+    {
+        bool show = ChapterSelectPanel is not { Owner.ActiveSelf: true } && !IsSinglePanelShown;
+        MainPanel?.HomeUI?.SetShowBtnEffect(show);
+        if (IsSinglePanelShown) Api?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewHideBottom);
+        else if (MainPanel is { IsShowMainUIBarBottom: true }) Api?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewShowBottom);
+    }
 
     public void UI_SwitchToTask() => StartRoutine(SwitchToTask());
 

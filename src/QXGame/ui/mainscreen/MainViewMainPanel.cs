@@ -23,6 +23,13 @@ public class MainViewMainPanel : QXBehaviour
     public MainViewEventPage? EventUI1 { get; set; }
     public MainViewEventPage? EventUI2 { get; set; }
     public MainViewSetPageBox? MainViewSetPageBoxUI { get; set; }
+    /// <summary>The left-swipe hint: its flashing text and its hand.</summary>
+    public AlpahFlash? AFTextTip { get; set; }
+    public RectTransform? RTFHandTip { get; set; }
+
+    /// <summary>Hand sweeps of one showing of the left-swipe hint.</summary>
+    public const int HandSweeps = 13;
+    public const float HandStartX = 780, HandEndX = 410;
 
     [NonCloned] public MainView? View;
     [NonCloned] public bool IsShowMainUIBarBottom = true;
@@ -31,10 +38,16 @@ public class MainViewMainPanel : QXBehaviour
     [NonCloned] string mCurShowChapterSys = "";
     [NonCloned] bool mIsShowAsChapter = true;
     [NonCloned] bool mBuilt;
+    [NonCloned] Routine? mHandAnim;
 
     public string CurShowChapterSys => mCurShowChapterSys;
     public RectTransform? CurShowRect => mCurShowRectTF;
-    public bool IsScrolling => Scroll?.IsAutoScrolling == true || Scroll?.Config?.State is DragState.Draging;
+    /// <summary>
+    /// The pager glides by itself. The drag state is not asked: it stays "dragging" after the
+    /// player's hand drag has ended until the next drag or swipe, and the auto-fight loop, which
+    /// waits while the pager moves, would then wait for ever.
+    /// </summary>
+    public bool IsScrolling => Scroll?.IsAutoScrolling == true;
 
     static GlobalAPI? Api => GlobalAPI.Ins;
     double Now => Engine?.Time.UnscaledTime ?? 0;
@@ -189,6 +202,78 @@ public class MainViewMainPanel : QXBehaviour
         if (now) LastScrollOverTime = Now;
     }
 
+    /// <summary>A moving switch between the home page and the front event page.</summary>
+    public void AutoSwitchChapterOrEvent() => SetCurShowAsChapter(!mIsShowAsChapter, false, false);
+
+    /// <summary>The function page at once, unless the pager is there already.</summary>
+    public void ScrollToSettingPanel()
+    {
+        mCurShowRectTF ??= Scroll?.TryGetCurPosContent();
+        var target = R(BtnUI);
+        if (target == null || mCurShowRectTF == target) return;
+        ScrollToContent(target, true);
+        MainViewSetPageBoxUI?.SetBtnActive(0, 2);
+    }
+
+    /// <summary>The home page follows the chapter group of the chapter the event pages show.</summary>
+    public void CheckRefreshTask()
+    {
+        int id = StringEx.ToInt(mCurShowChapterSys);
+        int group = (Api?.TabMgr?.GetTableInt(TableDef.CHAPTER, id, 3) ?? 0) / 1000;
+        HomeUI?.SetChapterGroup(group, mCurShowChapterSys);
+    }
+
+    /// <summary>
+    /// The left-swipe hint for players up to the level of "各功能开放等级_冒险左滑提示" (10 when
+    /// unset): the text flashes and the hand sweeps leftwards thirteen times; above it, hidden.
+    /// </summary>
+    public void SetLeftScrollTipShow()
+    {
+        int limit = Api?.MyUser?.GetFunctionLimitLevel("各功能开放等级_冒险左滑提示") ?? 0;
+        if (limit < 1) limit = 10;
+        mHandAnim?.Stop();
+        mHandAnim = null;
+        if ((Api?.MyUser?.Level ?? 0) > limit)
+        {
+            AFTextTip?.Owner.SetActive(false);
+            RTFHandTip?.Owner.SetActive(false);
+            return;
+        }
+        if (RTFHandTip != null) RTFHandTip.AnchoredPosition = new Vector2(HandStartX, RTFHandTip.AnchoredPosition.Y);
+        AFTextTip?.Owner.SetActive(true);
+        RTFHandTip?.Owner.SetActive(true);
+        if (AFTextTip != null)
+        {
+            AFTextTip.Type = AlpahFlash.AlphaType.Text;
+            AFTextTip.Play(21);
+        }
+        mHandAnim = StartRoutine(HandAnim());
+    }
+
+    public bool IsHandTipRunning => mHandAnim is { IsDone: false };
+
+    IEnumerator HandAnim()
+    {
+        var hand = RTFHandTip;
+        if (hand == null) yield break;
+        for (int i = 0; i < HandSweeps; i++)
+        {
+            hand.Owner.SetActive(true);
+            float y = hand.AnchoredPosition.Y;
+            for (float t = 0; t < 1f; t += Engine?.Time.DeltaTime ?? 1f)
+            {
+                hand.AnchoredPosition = new Vector2(HandStartX + (HandEndX - HandStartX) * t, y);
+                yield return null;
+            }
+            hand.AnchoredPosition = new Vector2(HandEndX, y);
+            yield return Wait.Seconds(1f);
+            hand.Owner.SetActive(false);
+            yield return Wait.Seconds(0.5f);
+            hand.AnchoredPosition = new Vector2(HandStartX, y);
+        }
+        mHandAnim = null;
+    }
+
     public void AutoDragLeft() => Scroll?.OnDragOverByKind(1);
     public void AutoDragRight() => Scroll?.OnDragOverByKind(2);
 
@@ -257,6 +342,13 @@ public class MainViewMainPanel : QXBehaviour
         EventUI1?.RefreshCost();
         EventUI2?.RefreshCost();
         HomeUI?.RefreshTask();
+    }
+
+    /// <summary>The player's team changed: the team events look for their opponents again.</summary>
+    public void OnGameEventChgPVPTeam()
+    {
+        EventUI1?.OnGameEventChgPVPTeam();
+        EventUI2?.OnGameEventChgPVPTeam();
     }
 
     /// <summary>The event page's auto-fight button: switches auto-fight (no tip).</summary>

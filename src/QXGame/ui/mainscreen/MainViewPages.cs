@@ -31,6 +31,13 @@ public class MainViewEventPage : QXBehaviour
     public Text? TextSubName { get; set; }
     /// <summary>The event's stage, drawn into the page behind the card.</summary>
     public MainViewEventPanelModelShow? ModelUI { get; set; }
+    /// <summary>Shown for events that can be swept (column Complete "True").</summary>
+    public SceneObject? ObjSweepBtn { get; set; }
+    public SceneObject? ObjBtnAI { get; set; }
+    /// <summary>The award list with chances (the plain award cells when the template has none).</summary>
+    public MainViewEventAwardUI? AwardUI { get; set; }
+    /// <summary>The cost box with the amount held (the cost line when the template has none).</summary>
+    public MainViewEventCostUI? EventCost { get; set; }
 
     /// <summary>Seconds between tries when a chapter yields no event.</summary>
     public const float RetrySeconds = 1f;
@@ -47,6 +54,10 @@ public class MainViewEventPage : QXBehaviour
     [NonCloned] public string WeatherName = "";
     /// <summary>Tries that found no event since the last event (a test reads it).</summary>
     [NonCloned] public int FailedTries;
+    [NonCloned] Routine? mCoroutineGetPVPData;
+
+    /// <summary>Opponent look-ups one team event makes before it gives up.</summary>
+    public const int MaxOpponentSearches = 5;
 
     static GlobalAPI? Api => GlobalAPI.Ins;
 
@@ -57,6 +68,8 @@ public class MainViewEventPage : QXBehaviour
         base.OnCreate();
         GetChildTF<Button>("BtnEnter")?.OnClick.AddListener(UI_TryEnterEvent);
         GetChildTF<Button>("BtnAI")?.OnClick.AddListener(UI_OnClickAIBtn);
+        GetChildTF<Button>("BtnSweep")?.OnClick.AddListener(UI_OnClickSweepBtn);
+        GetChildTF<Button>("Card/BtnRule")?.OnClick.AddListener(UI_OnClickRuleTip);
     }
 
     public void SetParentObject(MainViewMainPanel parent) => mParent = parent;
@@ -122,15 +135,27 @@ public class MainViewEventPage : QXBehaviour
         if (TextDes != null) TextDes.Value = tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Des) ?? "";
         if (TextKind != null) TextKind.Value = info.EKind.ToString();
         if (TextPower != null) TextPower.Value = data.Power > 0 ? Lan.Str("推荐战力") + " " + data.Power.ToString(CultureInfo.InvariantCulture) : "";
-        ShowAwards(data);
+        if (AwardUI != null) AwardUI.ShowAward(info.EKind == GameEventKind.PVP3V3 && data.PVPTeam == null ? null : data);
+        else ShowAwards(data);
         RefreshCost();
+        ObjSweepBtn?.SetActive(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Complete) == "True");
+        // A team fight has no auto-fight button; the next event gets it back.
+        ObjBtnAI?.SetActive(info.EKind != GameEventKind.PVP3V3);
     }
 
     /// <summary>The event's models, name lines, weather and scene on the page's stage.</summary>
     void ShowStage(UserGameEventData data, int kind, GameTableManager? tab, string showName)
     {
         ModelUI?.CheckCreateCamera();
-        if (kind == 9 && data.PVPTeam is { } team)
+        if (kind == 9 && data.PVPTeam == null)
+        {
+            if (TextName != null) TextName.Value = Lan.Str("正在寻找对手");
+            if (TextSubName != null) TextSubName.Value = "";
+            ModelUI?.ShowModel(new List<MainViewModelData>());
+            mCoroutineGetPVPData?.Stop();
+            mCoroutineGetPVPData = Api is { } hub ? hub.StartRoutine(TryGetPVPOpponent(data)) : Engine?.Routines.Start(TryGetPVPOpponent(data));
+        }
+        else if (kind == 9 && data.PVPTeam is { } team)
         {
             var first = team.User1 ?? team.User2 ?? team.User3;
             if (TextName != null) TextName.Value = first == null ? Lan.Str("团队战") : Lan.Str("对战") + " " + first.Nick;
@@ -268,8 +293,13 @@ public class MainViewEventPage : QXBehaviour
     /// <summary>The entry cost line: "免费" for a free event.</summary>
     public void RefreshCost()
     {
+        var info = EventData == null ? null : GameEventStaticInfo.Get(EventData.EventID);
+        bool box = info != null && EventCost != null && info.CostCount > 0
+            && EventCost.SetCostShow(info.IsItemCostRequired, (int)info.CostCurrency, info.CostItemName, info.CostCount);
+        if (!box) EventCost?.Owner.SetActive(false);
         if (TextCost == null) return;
-        TextCost.Value = EventData == null ? "" : CostText(GameEventStaticInfo.Get(EventData.EventID));
+        TextCost.Owner.SetActive(!box);
+        TextCost.Value = info == null ? "" : CostText(info);
     }
 
     public static string CostText(GameEventStaticInfo info)
@@ -285,6 +315,37 @@ public class MainViewEventPage : QXBehaviour
         return Lan.Str("消耗") + " " + info.CostCount.ToString(CultureInfo.InvariantCulture) + " " + what;
     }
 
+    /// <summary>What the entry checks of this page look at for an event.</summary>
+    public static EventEntryFacts EntryFacts(UserGameEventData data, int chapterId, bool single)
+    {
+        var api = Api;
+        var events = api?.GameEventMgr;
+        var tab = api?.TabMgr;
+        return new EventEntryFacts
+        {
+            Kind = GameEventStaticInfo.Get(data.EventID).EKind,
+            PuzzleProgress = events?.CurEventPuzzleID ?? 0,
+            PuzzleLimits = StaticTables.Parameter<List<int>>(EventEntryRules.PuzzleLimitParam),
+            ChapterNumber = tab?.GetTableInt(TableDef.CHAPTER, chapterId, (int)TABChapter.Chapter) ?? 0,
+            HasMyTeam = events?.HasPVPTeam() ?? false,
+            HasOpponent = data.PVPTeam != null,
+            ShopScreen = EngineBridge.LoadTemplate(ViewList.TemplateRoot + "BlackShopView") != null,
+            SinglePanel = single,
+            TowerFloorExists = tab?.HasTab(TableDef.GAMEEVENT, StringEx.ToInt("爬塔_" + UserGameEventData.Dec(events?.CurFightTowerID ?? 1))) ?? false,
+            MaxPuzzleID = api?.PushBoxMgr?.MaxPuzzleID ?? -1,
+        };
+    }
+
+    /// <summary>Carries out a refusal of the entry checks; true when the entry may go on.</summary>
+    public static bool PassEntryChecks(in EventEntryFacts facts)
+    {
+        var step = EventEntryRules.Check(facts);
+        if (step == EventEntryStep.Enter) return true;
+        if (step == EventEntryStep.OpenTeamScreen) Api?.ViewMgr?.Open("PVP3V3View", ViewParams.NotCloseOher);
+        else if (EventEntryRules.TipOf(step) is { } tip) Api?.SysMessage_Red(Lan.Str(tip));
+        return false;
+    }
+
     /// <summary>The entry; nothing without an event, and one entry at a time.</summary>
     public void UI_TryEnterEvent()
     {
@@ -292,6 +353,7 @@ public class MainViewEventPage : QXBehaviour
         if (data == null || mLock) return;
         var events = Api?.GameEventMgr;
         if (events == null) return;
+        if (!PassEntryChecks(EntryFacts(data, mChapterID, false))) return;
         mLock = true;
         Api!.StartRoutine(Enter(events, data));
     }
@@ -300,6 +362,71 @@ public class MainViewEventPage : QXBehaviour
     {
         try { yield return events.TryDoClnEvent(data); }
         finally { mLock = false; }
+    }
+
+    /// <summary>Sweeps an event won before; others are refused with a tip.</summary>
+    public void UI_OnClickSweepBtn()
+    {
+        var data = EventData;
+        var api = Api;
+        if (data == null || api == null) return;
+        if (api.GameEventMgr?.UserEventSweepData?.IsCanSweep(data.EventID) == true)
+            api.ViewMgr?.Open(nameof(SweepEventTipView), new ViewParams(data) { CloseOtherAll = false });
+        else api.SysMessage_Green(Lan.Str("挑战成功后才可扫荡"));
+    }
+
+    /// <summary>The magicka rule.</summary>
+    public void UI_OnClickRuleTip()
+    {
+        var api = Api;
+        api?.ViewMgr?.Open(nameof(RuleTipsView), new RuleTipParams
+        {
+            TitleStr = Lan.Str("魔能积聚值"),
+            RuleStr = api.TranslateMgr?.GetTabDesByPartSkey("魔能规则") ?? "",
+        });
+    }
+
+    /// <summary>
+    /// Looks up an opponent team for a team event, at most five times for one event; the answer
+    /// is kept only while the page still holds that event.
+    /// </summary>
+    IEnumerator TryGetPVPOpponent(UserGameEventData data)
+    {
+        int key = data.ClnIKey;
+        bool Held() => EventData is { } cur && ReferenceEquals(cur, data) && cur.ClnIKey == key;
+        var events = Api?.GameEventMgr;
+        if (data.PVPTeam == null)
+        {
+            if (data.CountGetPVPTeam >= MaxOpponentSearches || events == null)
+            {
+                if (Held() && TextName != null)
+                    TextName.Value = "<color=#FF0000>" + Lan.Str(events?.HasPVPTeam() == true ? "当下无人能与你匹敌" : "请先开启赏金") + "</color>";
+                mCoroutineGetPVPData = null;
+                yield break;
+            }
+            yield return events.TryGetPVPOpponentTeam(team =>
+            {
+                if (Held()) data.PVPTeam = team;
+                else TRLog.Log("<color=#FF0000>出错了！！！！！</color>");
+            });
+            data.CountGetPVPTeam++;
+        }
+        mCoroutineGetPVPData = null;
+        if (Held()) Show();
+    }
+
+    /// <summary>The player's own team changed: a team event looks for an opponent again.</summary>
+    public void OnGameEventChgPVPTeam()
+    {
+        var data = EventData;
+        if (data == null || GameEventStaticInfo.Get(data.EventID).EKind != GameEventKind.PVP3V3) return;
+        if (Api?.GameEventMgr?.HasPVPTeam() != true)
+        {
+            data.PVPTeam = null;
+            data.CountGetPVPTeam = MaxOpponentSearches;
+        }
+        else if (data.PVPTeam == null) data.CountGetPVPTeam = 0;
+        Show();
     }
 
     public void UI_OnClickAIBtn()

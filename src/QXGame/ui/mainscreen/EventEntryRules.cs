@@ -1,0 +1,88 @@
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>What a tap on an event's enter button leads to before anything is sent.</summary>
+public enum EventEntryStep
+{
+    Enter,
+    /// <summary>The puzzle limit of the chapter group is reached: "完成主线解锁新关卡".</summary>
+    PuzzleLocked,
+    /// <summary>A team fight without a team of one's own: the team screen opens.</summary>
+    OpenTeamScreen,
+    /// <summary>A team fight without an opponent found yet: "未找到对手".</summary>
+    NoOpponent,
+    /// <summary>The black market's screen is not there yet: "尚未开启".</summary>
+    ShopClosed,
+    /// <summary>The tower has no row for the next floor: "爬塔已通关".</summary>
+    TowerCleared,
+    /// <summary>Every puzzle is solved: "解谜已通关".</summary>
+    PuzzleCleared,
+}
+
+/// <summary>What the entry checks look at.</summary>
+public readonly record struct EventEntryFacts
+{
+    public GameEventKind Kind { get; init; }
+    /// <summary>The server's puzzle number.</summary>
+    public int PuzzleProgress { get; init; }
+    /// <summary>Parameter "解谜关卡_章节限制层数": one limit per chapter group.</summary>
+    public IReadOnlyList<int>? PuzzleLimits { get; init; }
+    /// <summary>Column Chapter of the chapter the limit is judged for (group × 1000 + index).</summary>
+    public int ChapterNumber { get; init; }
+    public bool HasMyTeam { get; init; }
+    public bool HasOpponent { get; init; }
+    public bool ShopScreen { get; init; }
+    /// <summary>The single-event panel adds the tower and puzzle completion checks.</summary>
+    public bool SinglePanel { get; init; }
+    public bool TowerFloorExists { get; init; }
+    /// <summary>The highest puzzle number there is (-1 before the maps are read).</summary>
+    public int MaxPuzzleID { get; init; }
+}
+
+/// <summary>The entry checks of the event page and the single-event panel.</summary>
+public static class EventEntryRules
+{
+    public const string PuzzleLimitParam = "解谜关卡_章节限制层数";
+
+    /// <summary>
+    /// The puzzle limit of a chapter: the list's entry for the chapter's group, counted from 1; none
+    /// without the list, for a chapter number below 1000 or a group beyond the list.
+    /// </summary>
+    public static int? PuzzleLimit(IReadOnlyList<int>? limits, int chapterNumber)
+    {
+        if (limits == null || chapterNumber <= 999) return null;
+        int group = chapterNumber / 1000;
+        return limits.Count >= group ? limits[group - 1] : null;
+    }
+
+    public static EventEntryStep Check(in EventEntryFacts f)
+    {
+        switch (f.Kind)
+        {
+            case GameEventKind.爬塔 when f.SinglePanel && !f.TowerFloorExists:
+                return EventEntryStep.TowerCleared;
+            case GameEventKind.解谜:
+                if (f.SinglePanel && f.PuzzleProgress > f.MaxPuzzleID) return EventEntryStep.PuzzleCleared;
+                return PuzzleLimit(f.PuzzleLimits, f.ChapterNumber) is { } l && f.PuzzleProgress >= l ? EventEntryStep.PuzzleLocked : EventEntryStep.Enter;
+            case GameEventKind.PVP3V3:
+                if (!f.HasMyTeam) return EventEntryStep.OpenTeamScreen;
+                return f.HasOpponent ? EventEntryStep.Enter : EventEntryStep.NoOpponent;
+            case GameEventKind.黑市商人 when !f.ShopScreen:
+                return EventEntryStep.ShopClosed;
+            default:
+                return EventEntryStep.Enter;
+        }
+    }
+
+    /// <summary>The red tip of a refusal; null for the steps that show none.</summary>
+    public static string? TipOf(EventEntryStep step) => step switch
+    {
+        EventEntryStep.PuzzleLocked => "完成主线解锁新关卡",
+        EventEntryStep.NoOpponent => "未找到对手",
+        EventEntryStep.ShopClosed => "尚未开启",
+        EventEntryStep.TowerCleared => "爬塔已通关",
+        EventEntryStep.PuzzleCleared => "解谜已通关",
+        _ => null,
+    };
+}
