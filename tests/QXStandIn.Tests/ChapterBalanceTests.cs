@@ -52,29 +52,19 @@ public class ChapterBalanceTests(DesignSet set, ITestOutputHelper output) : ICla
         return ids;
     }
 
-    /// <summary>The fighter of the stand-in's snapshot of a role of this level, plus the attributes of the worn pieces.</summary>
+    /// <summary>The fighter of the stand-in's fight snapshot of a role of this level wearing the pieces as battles award them.</summary>
     static DungeonFighterData Player(GameTableManager tab, int level, Gear gear)
     {
         const int work = 1;
-        var snap = BattleHandlers.Snapshot(1001, work, level, "");
-        var d = DungeonFighterDataEx.FromSnapshot(snap, "战士")!;
-        using (StaticTables.Use(tab))
-            foreach (var id in GearOf(tab, gear, work))
-            {
-                var e = new EquipItem
-                {
-                    EquipID = id,
-                    Quality = tab.GetTableInt(TableDef.EQUIP, id, TABEquip.Quality),
-                    Grade = tab.GetTableInt(TableDef.EQUIP, id, TABEquip.GradLevel),
-                    Level = tab.GetTableInt(TableDef.EQUIP, id, TABEquip.Level),
-                };
-                e.CalcAttr(d.BaseAttr, null, 0, false);
-                d.EquipIDList.Add(id);
-            }
-        return d;
+        var worn = new UserEquipEquipList();
+        foreach (var id in GearOf(tab, gear, work))
+        {
+            var slot = worn.GetAllByPart(tab.GetTableInt(TableDef.EQUIP, id, TABEquip.Parts)).FirstOrDefault(s => !s.HasData);
+            if (slot != null) slot.ItemData = BattleHandlers.AwardPiece(id);
+        }
+        return DungeonFighterDataEx.FromSnapshot(BattleHandlers.Snapshot(1001, work, level, "", worn, tab), "战士")!;
     }
 
-    /// <summary>Wins of 100 seeded battles of one event's dungeon, the wave and its level rolled per seed as the event generation does.</summary>
     /// <summary>Wins of seeded battles of one event's dungeon, the wave and its level rolled per seed as the event generation does.</summary>
     static int Wins(GameTableManager tab, string chapter, string dungeon, int level, Gear gear, int seeds = 100)
     {

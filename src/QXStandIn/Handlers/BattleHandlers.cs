@@ -153,7 +153,7 @@ public static class BattleHandlers
             call.Fail(ErrNoBattle);
             return;
         }
-        var snap = Snapshot(uid, role.Work, player.Level, b.DunKey!);
+        var snap = Snapshot(uid, role.Work, player.Level, b.DunKey!, call.StateOf(uid).Get<UserEquipEquipList>("EEquip"), call.Services.GameTables?.Invoke());
         (snap.RideTreeID, snap.WindTreeID, snap.ModelClothTreeID, snap.ModelWeaponTreeID) = Look(call, uid, role.Work);
         call.Ok().Set("DB", snap);
     }
@@ -179,6 +179,24 @@ public static class BattleHandlers
         int cloth = state.Get("MCBag", () => new UserModelClothBag()).CurUse;
         int weapon = state.Get("MWBag", () => new UserModelWeaponBag()).CurUse;
         return (ride != 0 ? ride : Start(1), wind, cloth != 0 ? cloth : Start(0), weapon != 0 ? weapon : Start(2));
+    }
+
+    /// <summary>A piece of equipment as a won battle puts it into the bag.</summary>
+    public static EquipItem AwardPiece(int id) => new() { EquipID = id, Level = 1, GetFlag = 1 };
+
+    /// <summary>
+    /// The role's fight snapshot: the fighter of its level, plus what its worn pieces give by the
+    /// client's equipment rules (as its "OnAAttr" attributes add them).
+    /// </summary>
+    public static UserMyData Snapshot(int uid, int work, int level, string dunKey, UserEquipEquipList? worn, GameTableManager? tables)
+    {
+        var snap = Snapshot(uid, work, level, dunKey);
+        if (worn == null || tables == null) return snap;
+        var a = new ActorAttr();
+        a.FromBytesArr(snap.AttrData);
+        RoleAttributes.AddWorn(tables, a, worn);
+        snap.AttrData = a.ToBytesArr();
+        return snap;
     }
 
     /// <summary>A fighter of the role's level: plain attributes that grow with it.</summary>
@@ -277,7 +295,7 @@ public static class BattleHandlers
                 }
                 for (int i = 0; i < count; i++)
                 {
-                    var piece = new EquipItem { EquipID = id, Level = 1, GetFlag = 1 };
+                    var piece = AwardPiece(id);
                     if (!equips.AddItemToBagForce(piece)) break;
                     awards.AwardDic!.Set(AwardResultData.START_POS_EQUIP + equipSlot++, piece);
                 }

@@ -16,11 +16,17 @@ public static class RoleAttributes
         var a = new ActorAttr();
         var plain = PlayerHandlers.StartingAttributes(level);
         for (int i = 0; i < ActorAttr.Length; i++) a[i] = plain[i];
-        if (worn == null || services.GameTables?.Invoke() is not { } tables) return a;
+        if (services.GameTables?.Invoke() is { } tables) AddWorn(tables, a, worn);
+        return a;
+    }
+
+    /// <summary>Adds what every worn slot gives by the tables.</summary>
+    public static void AddWorn(QX.Game.Tables.GameTableManager tables, ActorAttr a, UserEquipEquipList? worn)
+    {
+        if (worn == null) return;
         using (StaticTables.Use(tables))
             foreach (var slot in worn.AllList)
                 slot?.CalcAttr(a, null, null);
-        return a;
     }
 
     /// <summary>Queues "OnAAttr" with the attributes and the power they give.</summary>
