@@ -9,6 +9,7 @@ using QX.Game.GameIn;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Startup;
+using QX.Game.Tables;
 using QX.Game.UI;
 using Xunit;
 using Xunit.Abstractions;
@@ -106,6 +107,15 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
                         var row = store.LoadPlayer(api.MyUser!.UID)!;
                         row.Physical = 100;
                         store.SavePlayer(row);
+                        // The cut-in needs a helper skill, which a new role has only in the guide battle (its
+                        // helper skill). The guide has a dungeon of its own, so a pushed parameter change
+                        // makes this field battle the guide battle on the client, as an operator could.
+                        var guide = new OnTableChgNotify { FileName = "parametertab.qxd", SKey = "引导关卡_关联副本" };
+                        guide.Dic.Set(0, StringEx.ToInt("引导关卡_关联副本"));
+                        guide.Dic.Set(1, "引导关卡_关联副本");
+                        guide.Dic.Set(3, "STRING");
+                        guide.Dic.Set(4, "副本_第1章_野外");
+                        Assert.Equal(1, api.TabMgr!.ApplyTableChange(guide));
                         var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_第1章_小怪"), ClnIKey = 78 };
                         ued.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 1, 1);
                         ued.SetMonster(1, StringEx.ToInt("怪物_哥布林"), 1, 1);

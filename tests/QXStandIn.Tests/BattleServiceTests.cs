@@ -27,6 +27,12 @@ public sealed class BattleServiceTests : IDisposable
             GameTableFileWriter.Write(new SqlTabChapter(), [TableRow<TABChapter>("关卡_测试", (TABChapter.Chapter, 1001))]);
             GameTableFileWriter.Write(new SqlTabGameEvent(), [TableRow<TABGameEvent>("事件_木桩", (TABGameEvent.EventKind, (int)GameEventKind.怪物))]);
             GameTableFileWriter.Write(new SqlTabItem(), [TableRow<TABItem>("强化石")]);
+            // A weapon whose growth row gives attack.
+            var growth = new GameTableByteFieldList<AttrGrowthVO>();
+            growth.mList.Add(new AttrGrowthVO { StartLevel = 1, EachLevel = 1, AttrType = 8, AttrValue = 30 });
+            GameTableFileWriter.Write(new SqlTabAttrGrowth(), [TableRow<TABAttrGrowth>("成长_测试武器", (TABAttrGrowth.Growth, growth.ToBytesArr()))]);
+            GameTableFileWriter.Write(new SqlTabEquip(), [TableRow<TABEquip>("装备_测试武器",
+                (TABEquip.Parts, (int)EquipParts.武器), (TABEquip.Attrgroup, "成长_测试武器"), (TABEquip.Quality, 1))]);
             // The warrior's starting look and one costume of its own.
             GameTableFileWriter.Write(new SqlTabEquipAdvanced(), [
                 TableRow<TABEquipAdvanced>("时装_战士_01阶"), TableRow<TABEquipAdvanced>("坐骑_战士_01阶"),
@@ -151,6 +157,28 @@ public sealed class BattleServiceTests : IDisposable
         mHost.StateOf(r.Uid).Set("WBag", new UserWindBag { CurUse = 77 });
         var second = Snapshot();
         Assert.Equal((StringEx.ToInt("时装_战士_02阶"), 77), (second.ModelClothTreeID, second.WindTreeID));
+    }
+
+    [Fact]
+    public void The_fight_snapshot_adds_what_the_worn_pieces_give()
+    {
+        var r = LogIn();
+        using var _ = r.Game;
+        ActorAttr Fighter()
+        {
+            Assert.Equal(1, Result(Call(r, "OnClnEnterEvent", ("EData", Event()))));
+            var dunKey = r.Game.PushesUntil("OnEventDungeon").Last().Get<string>("DunKey")!;
+            var a = new ActorAttr();
+            a.FromBytesArr(Call(r, "OnGetMyFightData", ("Pet", 1), ("DunKey", dunKey)).Get<UserMyData>("DB")!.AttrData);
+            return a;
+        }
+        var bare = Fighter();
+        var worn = new UserEquipEquipList();
+        worn.GetAllByPart((int)EquipParts.武器)[0].ItemData = BattleHandlers.AwardPiece(StringEx.ToInt("装备_测试武器"));
+        mHost.StateOf(r.Uid).Set("EEquip", worn);
+        var dressed = Fighter();
+        Assert.True(dressed[8] > bare[8], bare[8] + " then " + dressed[8]);
+        Assert.Equal(bare[6], dressed[6]);
     }
 
     [Fact]

@@ -144,6 +144,7 @@ public sealed class ActorBuffManager
     public void AddBuffWithData(BuffAddDB add)
     {
         if (add.BuffID == 0) return;
+        Actor.Rows.WarmBuff(add.BuffID);
         var row = Actor.Rows.Buff(add.BuffID);
         if (!row.HasRow) return;
         if (mBuffDic.TryGetValue(add.BuffID, out var buff))
@@ -179,6 +180,18 @@ public sealed class ActorBuffManager
         Actor.Ctx.Presenter?.HandleBuffAdd(Actor, buff);
     }
 
+    // By reference, without the list's equality comparer (which is made on its first use).
+    static void RemoveRef(List<ActorBuffBase>? list, ActorBuffBase buff)
+    {
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], buff))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+    }
+
     static bool ContainsId(List<ActorBuffBase> list, int id)
     {
         for (int i = 0; i < list.Count; i++)
@@ -194,6 +207,26 @@ public sealed class ActorBuffManager
         while (at < group.Count && group[at].BInfo.CoverLv > buff.BInfo.CoverLv) at++;
         group.Insert(at, buff);
         for (int i = 0; i < group.Count; i++) group[i].IsHide = i != 0;
+    }
+
+    /// <summary>
+    /// Room for every buff the battle has read: its cover group and trigger lists and a slot in the
+    /// buff set, made at birth so that a buff taken or lost in the fight allocates nothing.
+    /// </summary>
+    public void MakeRoom(DungeonRows rows)
+    {
+        int n = 0;
+        foreach (var row in rows.KnownBuffs)
+        {
+            if (!row.HasRow) continue;
+            n++;
+            GetBuffGroup(row.BInfo.CoverGroup, true);
+            for (int i = 0; i < row.BattleTakes.Count; i++) GetBattleTakeTrigger(row.BattleTakes[i].TriggerKind, true);
+        }
+        mBuffDic.EnsureCapacity(n);
+        mDHOTList.Capacity = Math.Max(mDHOTList.Capacity, n);
+        mShowBuffList.Capacity = Math.Max(mShowBuffList.Capacity, n);
+        mDelList.Capacity = Math.Max(mDelList.Capacity, n);
     }
 
     public List<ActorBuffBase>? GetBuffGroup(int group, bool create)
@@ -260,8 +293,8 @@ public sealed class ActorBuffManager
     {
         var takes = buff.BattleTakes;
         for (int i = 0; i < takes.Count; i++)
-            GetBattleTakeTrigger(takes[i].TriggerKind, false)?.Remove(buff);
-        GetBuffGroup(buff.BInfo.CoverGroup, false)?.Remove(buff);
+            RemoveRef(GetBattleTakeTrigger(takes[i].TriggerKind, false), buff);
+        RemoveRef(GetBuffGroup(buff.BInfo.CoverGroup, false), buff);
         var dun = Actor.Dungeon;
         if (dun != null && dun.RFIFlag != 0)
             Actor.Ctx.ToStat?.Invoke(DungeonContext.StatName, ["FK", dun.RFIFlag, "Nick", Actor.Nick, "Kind", 2, "Add", -1, "BID", buff.BuffID, "BLayer", buff.CurCount]);

@@ -165,11 +165,15 @@ public abstract partial class DungeonActor : IDungeonBaseActor
         IsInitOver = true;
         mBirthTime = 100 + Rand.NextInt(400);
         PubCDmsec = 500;
+        BuffMgr.MakeRoom(Rows);
         ToStatCurAttr();
         return true;
     }
 
     public virtual void BuildBeforeAttribute() { }
+
+    /// <summary>Reads, while the battle is built, the rows this fighter will use once born (see <see cref="GameDungeon"/>).</summary>
+    public virtual void WarmRows() { }
 
     /// <summary>Raises every highest value to the current one; every kind ends its own rebuild with this.</summary>
     public virtual void BuildBaseAttribute()
@@ -306,6 +310,7 @@ public abstract partial class DungeonActor : IDungeonBaseActor
     public ActorSkillInfo? AddSkill(int skillId)
     {
         if (skillId == 0) return null;
+        Rows.WarmSkill(skillId);
         var row = Rows.Skill(skillId);
         if (row.SInfo.STarget == SKILLTarget.被动技能)
         {
@@ -340,11 +345,7 @@ public abstract partial class DungeonActor : IDungeonBaseActor
 
     static readonly string[] sWorkNames = ["战士", "法师", "牧师", "刺客", "学士"];
 
-    public void AddPlayerNormalAttack(int work)
-    {
-        if (work >= 1 && work <= 5) AddSkill(StringEx.ToInt("通用_普通攻击_" + sWorkNames[work - 1]));
-        else AddSkill(StringEx.ToInt("通用_普通攻击"));
-    }
+    public void AddPlayerNormalAttack(int work) => AddSkill(PlayerNormalAttack(work));
 
     public void AddNPCNormalAttack(int growthKind) => AddKindNormalAttack(growthKind, "通用_怪物普通攻击_");
 
@@ -352,15 +353,24 @@ public abstract partial class DungeonActor : IDungeonBaseActor
 
     void AddKindNormalAttack(int growthKind, string prefix)
     {
-        var text = mTab.GetTableString(TableDef.AttrGrowth, growthKind, 1);
+        foreach (var id in KindNormalAttacks(mTab, growthKind, prefix)) AddSkill(id);
+    }
+
+    /// <summary>The normal attacks of a growth kind: one per class its name holds, the common one for a kind without a name.</summary>
+    internal static IEnumerable<int> KindNormalAttacks(GameTableManager tab, int growthKind, string prefix)
+    {
+        var text = tab.GetTableString(TableDef.AttrGrowth, growthKind, 1);
         if (string.IsNullOrEmpty(text))
         {
-            AddSkill(StringEx.ToInt("通用_普通攻击"));
-            return;
+            yield return StringEx.ToInt("通用_普通攻击");
+            yield break;
         }
         for (int w = 0; w < sWorkNames.Length; w++)
-            if (text.Contains(sWorkNames[w], StringComparison.Ordinal)) AddSkill(StringEx.ToInt(prefix + sWorkNames[w]));
+            if (text.Contains(sWorkNames[w], StringComparison.Ordinal)) yield return StringEx.ToInt(prefix + sWorkNames[w]);
     }
+
+    internal static int PlayerNormalAttack(int work) =>
+        StringEx.ToInt(work >= 1 && work <= 5 ? "通用_普通攻击_" + sWorkNames[work - 1] : "通用_普通攻击");
 
     /// <summary>Adds the battle buffs of the passive skills to a list, skipping non-battle buffs and ids listed already.</summary>
     public void CombineBuffListBeSkill(List<BuffAddDB>? list, List<int>? skills)

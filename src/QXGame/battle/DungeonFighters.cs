@@ -43,6 +43,15 @@ public abstract class DungeonPlayerLike : DungeonActor
         mBuffListExture.AddRange(list);
     }
 
+    public override void WarmRows()
+    {
+        if (mData == null) return;
+        foreach (var hs in mData.HelperSkills) Rows.WarmSkill(hs.SkillID);
+        foreach (var id in mData.UseSkills) Rows.WarmSkill(id);
+        Rows.WarmSkill(PlayerNormalAttack(ClassType));
+        foreach (var b in mBuffListExture) Rows.WarmBuff(b.BuffID);
+    }
+
     /// <summary>Skills in their priority order (helper skills, chosen skills, normal attack) and the gathered buffs.</summary>
     protected void BuildSkillsAndBuffs(bool helperAuto)
     {
@@ -220,6 +229,20 @@ public sealed class DungeonFightPet : DungeonActor
 
     public override void BuildBaseAttribute() => RebuildAttrFromBase(true);
 
+    public override void WarmRows()
+    {
+        int id = FPItem?.PetID ?? 0;
+        if (FPItem != null)
+        {
+            foreach (var s in FPItem.SkillList) Rows.WarmSkill(s);
+            foreach (var s in FPItem.HelperSkills) Rows.WarmSkill(s);
+            foreach (var b in FPItem.AffixBuffs) Rows.WarmBuff(b);
+        }
+        foreach (var key in mTab.GetTableString(TableDef.FIGHTPET, id, TABFightPet.Buff).Split('|'))
+            if (key.Length > 0) Rows.WarmBuff(StringEx.ToInt(key));
+        foreach (var s in KindNormalAttacks(mTab, AttrGrowthKind, "通用_战宠普通攻击_")) Rows.WarmSkill(s);
+    }
+
     public override void SetAttrLimitValue(int attr) => DungeonCaps.Pet(Attr, attr);
 }
 
@@ -306,6 +329,22 @@ public class DungeonNPC : DungeonActor
     }
 
     public override void BuildBaseAttribute() => RebuildAttrFromBase(false);
+
+    public override void WarmRows() => WarmRows(Owner, mNPCID);
+
+    /// <summary>The rows a monster of this row will use: its skills, its buffs and its normal attack.</summary>
+    public static void WarmRows(GameDungeon? dungeon, int npcId)
+    {
+        if (dungeon == null) return;
+        var tab = dungeon.Ctx.Tables;
+        var rows = dungeon.Rows;
+        const string T = TableDef.NPC;
+        foreach (var key in tab.GetTableString(T, npcId, TABNPC.Skills).Split('|'))
+            if (key.Length > 0) rows.WarmSkill(StringEx.ToInt(key));
+        foreach (var key in tab.GetTableString(T, npcId, TABNPC.Buff).Split('|'))
+            if (key.Length > 0) rows.WarmBuff(StringEx.ToInt(key));
+        foreach (var s in KindNormalAttacks(tab, StringEx.ToInt(tab.GetTableString(T, npcId, TABNPC.GrowKind)), "通用_怪物普通攻击_")) rows.WarmSkill(s);
+    }
 
     public override void OnThisBeKill(DungeonActor? killer)
     {

@@ -196,6 +196,40 @@ public sealed class DungeonRows
         return r;
     }
 
+    /// <summary>The buff rows read so far; a fighter born makes room for each of them.</summary>
+    public Dictionary<int, BuffRow>.ValueCollection KnownBuffs => mBuffs.Values;
+
+    /// <summary>
+    /// Reads a skill's row and everything a use of it can reach (its effects, their buffs, the buffs'
+    /// over-time and triggered effects and their buffs in turn), so that no row is parsed mid-fight.
+    /// </summary>
+    public void WarmSkill(int id)
+    {
+        if (id == 0) return;
+        bool had = mSkills.ContainsKey(id);
+        var r = Skill(id);
+        if (had) return;
+        for (int i = 0; i < r.Effects.Count; i++) WarmEffect(r.Effects[i].EffectID);
+        if (r.BeBuff.Length > 0) WarmBuff(StringEx.ToInt(r.BeBuff));
+    }
+
+    public void WarmEffect(int id)
+    {
+        if (id == 0 || mEffects.ContainsKey(id)) return;
+        var r = Effect(id);
+        var buffs = r.Buffs.List;
+        for (int i = 0; i < buffs.Count; i++)
+            if (buffs[i].BuffSys != "null") WarmBuff(StringEx.ToInt(buffs[i].BuffSys));
+    }
+
+    public void WarmBuff(int id)
+    {
+        if (id == 0 || mBuffs.ContainsKey(id)) return;
+        var r = Buff(id);
+        for (int i = 0; i < r.DHOTEffects.Count; i++) WarmEffect(StringEx.ToInt(r.DHOTEffects[i]));
+        for (int i = 0; i < r.BattleTakes.Count; i++) WarmEffect(StringEx.ToInt(r.BattleTakes[i].EffSys));
+    }
+
     public AttrTransStaticInfo Trans(int kind)
     {
         if (mTrans.TryGetValue(kind, out var r)) return r;

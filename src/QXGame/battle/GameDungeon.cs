@@ -159,8 +159,26 @@ public abstract partial class GameDungeon
         BuildPlayer();
         BuildMonster();
         InitPosEff();
+        WarmRows();
         mLeftDungeonTime = TimeLimitSec;
         IsBuildDungeonOver = true;
+    }
+
+    /// <summary>
+    /// Reads, while the battle is built, the rows its fighters will use: those of camp A and of every
+    /// monster queued for camp B, with everything their skills and buffs can reach. A fighter whose
+    /// rows are not foreseen here has them read at its birth.
+    /// </summary>
+    protected void WarmRows()
+    {
+        // The statistics flag is parsed from the battle key on first read; a buff's coming and going reads it.
+        _ = RFIFlag;
+        foreach (var a in mListA) a?.WarmRows();
+        foreach (var a in mListB) a?.WarmRows();
+        foreach (var e in NPCMaker.Entries)
+            if (e is DungeonNPCMakerVO m) DungeonNPC.WarmRows(this, m.NPCID);
+        foreach (var p in mPosEffList)
+            if (p.SkillID != 0) Rows.WarmSkill(p.SkillID);
     }
 
     protected abstract void BuildPlayer();

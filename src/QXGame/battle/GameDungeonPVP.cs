@@ -96,6 +96,7 @@ public abstract class GameDungeonVsPlayers : GameDungeon
     protected void Finish()
     {
         InitPosEff();
+        WarmRows();
         IsBuildDungeonOver = true;
     }
 }

@@ -66,8 +66,10 @@ public sealed class AttrTransStaticInfo : StaticInfoBase<AttrTransStaticInfo>, I
     public void TransActorAttr(ActorAttr? aattr)
     {
         if (aattr == null) return;
-        foreach (var t in mTrans)
+        // By index: a battle runs this on every buff change, and the list's enumerator is an object.
+        for (int i = 0; i < mTrans.Count; i++)
         {
+            var t = mTrans[i];
             if (t.AttrFromVal < 1) continue;
             int from = aattr[t.AttrFrom];
             if (from <= 0) continue;

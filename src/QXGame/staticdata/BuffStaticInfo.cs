@@ -86,8 +86,9 @@ public sealed class BuffStaticInfo : StaticInfoBase<BuffStaticInfo>, IStaticInfo
         if (LevelEnhanceList.Count == 0) return 0f;
         int e = -1;
         float sum = 0f;
-        foreach (var en in LevelEnhanceList)
+        for (int i = 0; i < LevelEnhanceList.Count; i++)
         {
+            var en = LevelEnhanceList[i];
             if (en.EnhanceType != type) continue;
             if (en.MaxLevel != 0) e = Math.Min(en.MaxLevel, level);
             if (e < 0) e = level;
@@ -109,8 +110,10 @@ public sealed class BuffStaticInfo : StaticInfoBase<BuffStaticInfo>, IStaticInfo
         if (AttrList == null) return;
         float rate = GetAddEnhanceRate(level, BUFFLevelEnhance.属性增强);
         if (rate != 0f) TRLog.Log("addattrenhance=" + rate);
-        foreach (var a in AttrList)
+        // By index: a battle sums this on every change of a fighter's buffs, and the list's enumerator is an object.
+        for (int i = 0; i < AttrList.Count; i++)
         {
+            var a = AttrList[i];
             if (a.Value == 0) continue;
             if (ALLAttrDef.IsPercent(a.Attr))
                 // A percent kind takes the enhancement as added percentage points.

@@ -181,6 +181,25 @@ public static class BattleHandlers
         return (ride != 0 ? ride : Start(1), wind, cloth != 0 ? cloth : Start(0), weapon != 0 ? weapon : Start(2));
     }
 
+    /// <summary>A piece of equipment as a won battle puts it into the bag.</summary>
+    public static EquipItem AwardPiece(int id) => new() { EquipID = id, Level = 1, GetFlag = 1 };
+
+    /// <summary>
+    /// A fighter of the level wearing <paramref name="worn"/>, by the same rules as a stored role's
+    /// "OnAAttr" (the balance of the chapters is tried on it).
+    /// </summary>
+    public static UserMyData Snapshot(int uid, int work, int level, string dunKey, UserEquipEquipList? worn, GameTableManager? tables)
+    {
+        var inputs = new RoleAttrInputs { Level = level, LevelBase = RoleAttributes.LevelBase(level), Equip = worn, TransKind = PlayerHandlers.TransKind };
+        ActorAttr a;
+        if (tables == null) a = RoleAttrCalc.Calc(new RoleAttrInputs { Level = level, LevelBase = inputs.LevelBase });
+        else using (StaticTables.Use(tables)) a = RoleAttrCalc.Calc(inputs);
+        return new UserMyData { UID = uid, Level = level, Work = work, AttrData = a.ToBytesArr(), CK = DungeonFighterDataEx.SnapshotCheck(dunKey, uid) };
+    }
+
+    /// <summary>A fighter of the level wearing nothing.</summary>
+    public static UserMyData Snapshot(int uid, int work, int level, string dunKey) => Snapshot(uid, work, level, dunKey, null, null);
+
     /// <summary>
     /// A fighter of the role: the attributes its "OnAAttr" push carries (the level's and everything
     /// stored as worn or spent; an opponent made from an id has only its level's).
@@ -271,7 +290,7 @@ public static class BattleHandlers
                 }
                 for (int i = 0; i < count; i++)
                 {
-                    var piece = new EquipItem { EquipID = id, Level = 1, GetFlag = 1 };
+                    var piece = AwardPiece(id);
                     if (!equips.AddItemToBagForce(piece)) break;
                     awards.AwardDic!.Set(AwardResultData.START_POS_EQUIP + equipSlot++, piece);
                 }

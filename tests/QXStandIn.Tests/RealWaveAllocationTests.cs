@@ -1,0 +1,71 @@
+using QX.Base;
+using QX.Game.GDungeon;
+using QX.StandIn.Handlers;
+
+namespace QX.StandIn.Tests;
+
+/// <summary>
+/// A battle reads its rows while it is built and makes room for its buffs at each birth: a tick in
+/// which no fighter is born, dies or leaves allocates nothing, on the chapters' real waves.
+/// </summary>
+public class RealWaveAllocationTests(DesignSet set) : IClassFixture<DesignSet>
+{
+    static readonly string[] Skills = ["角色技能_战士_重击", "角色技能_战士_旋风斩", "角色技能_战士_战吼"];
+
+    /// <summary>What a tick can change of the fighters: who stands in each slot, born, dead or gone.</summary>
+    static long Roster(GameDungeon dun)
+    {
+        long h = 17;
+        foreach (var list in new[] { dun.ListA, dun.ListB })
+            for (int i = 0; i < list.Count; i++)
+            {
+                var a = list[i];
+                h = h * 31 + (a == null ? 0 : a.GetHashCode());
+                h = h * 31 + (a == null ? 0 : (a.IsInitOver ? 1 : 0) + (a.IsBirthOver ? 2 : 0) + (a.IsDieOrQuit ? 4 : 0) + (a.IsDieAndDisappear ? 8 : 0));
+            }
+        return h;
+    }
+
+    [Theory]
+    [InlineData("副本_第1章_野外", 1, 0)]
+    [InlineData("副本_第1章_首领", 3, 0)]
+    [InlineData("副本_第2章_野外", 5, 1)]
+    [InlineData("副本_第2章_首领", 10, 1)]
+    [InlineData("副本_第3章_野外", 11, 1)]
+    [InlineData("副本_第3章_首领", 18, 1)]
+    public void A_steady_tick_of_a_real_wave_allocates_nothing(string dungeon, int level, int append)
+    {
+        // The process's own first uses (static tables of scripts, first calls) are not the battle's.
+        DungeonRunner.StartAndRun(DungeonRunner.FromWave(new DungeonContext(set.Tables, 1) { LocalUID = 1001 }, StringEx.ToInt("副本_第3章_首领"),
+            DungeonFighterDataEx.FromSnapshot(BattleHandlers.Snapshot(1001, 1, 18, ""), "战士")!, 1), 1f / 60f, 60 * 120);
+        // Twice: a whole fight to its end with the class's skills, and one that lasts (no one dies)
+        // so that every buff of the wave comes and goes many times.
+        foreach (bool lasting in new[] { false, true })
+        {
+            var p = DungeonFighterDataEx.FromSnapshot(BattleHandlers.Snapshot(1001, 1, level, ""), "战士")!;
+            foreach (var sk in Skills) p.UseSkills.Add(StringEx.ToInt(sk));
+            if (lasting)
+            {
+                p.BaseAttr[6] = 50_000_000;
+                p.BaseAttr[8] = 1;
+            }
+            var dun = DungeonRunner.FromWave(new DungeonContext(set.Tables, 7) { LocalUID = 1001 }, StringEx.ToInt(dungeon), p, append);
+            DungeonRunner.Start(dun);
+            long steady = 0, bytes = 0;
+            string where = "";
+            for (int i = 0; i < 60 * 120 && dun.OverKind == DungeonOverKind.NotOver; i++)
+            {
+                long before = Roster(dun);
+                long a = GC.GetAllocatedBytesForCurrentThread();
+                dun.OnMainUpdate(1f / 60f);
+                long used = GC.GetAllocatedBytesForCurrentThread() - a;
+                if (Roster(dun) != before || dun.OverKind != DungeonOverKind.NotOver) continue;
+                steady++;
+                bytes += used;
+                if (used > 0) where += " " + dun.TickCount + ":" + used;
+            }
+            Assert.True(steady > (lasting ? 5000 : 200), dungeon + ": " + steady + " steady ticks");
+            Assert.True(bytes == 0, dungeon + (lasting ? " lasting" : "") + ": " + bytes + " B in ticks" + where);
+        }
+    }
+}
