@@ -69,7 +69,7 @@ public class MainView : BaseView
         MainPanel?.PlayWeatherEffForHomeUI();
         mIsFirstOpen = false;
         mLastOpenLv = api?.MyUser?.Level ?? 0;
-        StartRoutine(OpenBindAccView());
+        Run(OpenBindAccView());
         GlobalAPI.NetStep = GameNetStep.WithUserCount;
         var mode = MainViewRules.ReadMode(param?.mParamData);
         bool retained = false;
@@ -115,7 +115,7 @@ public class MainView : BaseView
         if (bus == null || mKeys.Count > 0) return;
         Add(NotifyKeys.OnUpdataRandomEvent, (in NotifyArgs p) =>
         {
-            if (p.GetParams("ChapterID", out int id)) StartRoutine(RefreshEventByChapter(id));
+            if (p.GetParams("ChapterID", out int id)) Run(RefreshEventByChapter(id));
         });
         Add(NotifyKeys.OnUpdateCurTask, (in NotifyArgs _) => OnUpdateCurTask());
         Add(NotifyKeys.OnLockMainViewDrag, (in NotifyArgs p) =>
@@ -136,18 +136,18 @@ public class MainView : BaseView
         Add(NotifyKeys.OnMainViewOpenTaskDialog, (in NotifyArgs _) =>
         {
             var task = Api?.GameTaskMgr?.CurTask;
-            if (task is { TaskID: not 0, State: GameTaskState.WaitAward }) StartRoutine(DelayOpenTaskDialogView());
+            if (task is { TaskID: not 0, State: GameTaskState.WaitAward }) Run(DelayOpenTaskDialogView());
         });
         Add(NotifyKeys.OnToChangeRandomWeather, (in NotifyArgs p) =>
         {
             if (!p.GetParams(NotifyParams.ValueName, out string name) || MainPanel == null) return;
-            StartRoutine(MainPanel.OnToChangeRandomWeather(name));
+            Run(MainPanel.OnToChangeRandomWeather(name));
         });
         Add(NotifyKeys.OnMainUIBarViewOnClickBtn, (in NotifyArgs _) => MainPanel?.SetCurShowAsChapter(false, true, true));
         Add(NotifyKeys.OnMainViewSelectChapterID, (in NotifyArgs p) =>
         {
             if (!p.GetParams("ChapterID", out int id)) return;
-            StartRoutine(OnSelectChapterID(id));
+            Run(OnSelectChapterID(id));
             UI_CloseChapterSelectPanel();
         });
         Add(NotifyKeys.OnMainViewEntranceClick, OnEntranceClick);
@@ -207,6 +207,16 @@ public class MainView : BaseView
     }
 
     void Add(string key, NotifyHandler handler) => mKeys.Add((key, handler));
+
+    /// <summary>
+    /// A wait of the screen on the hub: the screen's parameters arrive before its object is shown
+    /// again, when a routine of its own would not start.
+    /// </summary>
+    void Run(IEnumerator routine)
+    {
+        if (Api is { } api) api.StartRoutine(routine);
+        else StartRoutine(routine);
+    }
 
     public override void OnHideParams(ViewParams? param)
     {
@@ -326,22 +336,22 @@ public class MainView : BaseView
             case GameTaskState.WaitAward:
                 SetTaskLockObject(true);
                 if (api.ViewMgr?.IsViewOpen("DrawCardEventView") != true) MainPanel?.SetCurShowAsChapter(true, true, false);
-                StartRoutine(DelayOpenTaskDialogView(task));
+                Run(DelayOpenTaskDialogView(task));
                 return true;
             case GameTaskState.WaitPickUp:
                 SetTaskLockObject(true);
                 MainPanel?.SetCurShowAsChapter(true, true, false);
-                StartRoutine(DelayOpenTaskDialogView(task));
+                Run(DelayOpenTaskDialogView(task));
                 return true;
             case GameTaskState.TaskOver:
                 if (tasks.IsEndOfTask(task.TaskID)) return false;
-                StartRoutine(AutoGetNextTask());
+                Run(AutoGetNextTask());
                 return true;
             default:
                 TaskConditionCheck check = (i, kind, sys, need, left) =>
                     api.MyUser?.SpecialTaskConditionCheck(i, (int)kind, sys, need, left) ?? false;
                 if (!task.CheckTaskTargetOver(check)) return false;
-                StartRoutine(TryCompleteTask());
+                Run(TryCompleteTask());
                 return true;
         }
     }
@@ -404,7 +414,7 @@ public class MainView : BaseView
     void SetTaskLockObject(bool show)
     {
         ObjTaskLock?.SetActive(show);
-        if (show) StartRoutine(HideTaskLock());
+        if (show) Run(HideTaskLock());
     }
 
     IEnumerator HideTaskLock()
@@ -471,7 +481,7 @@ public class MainView : BaseView
         {
             case 1:
                 if (sysName.Length == 0) Api?.SysMessage_Red(Lan.Str("尚未开放"));
-                else StartRoutine(OnSelectChapterID(StringEx.ToInt(sysName)));
+                else Run(OnSelectChapterID(StringEx.ToInt(sysName)));
                 break;
             case 2:
                 ChapterSelectPanel?.OnInitShow(start, end, showName);
@@ -626,7 +636,7 @@ public class MainView : BaseView
         CheckMainBtnEffectShow();
     }
 
-    public void UI_SwitchToTask() => StartRoutine(SwitchToTask());
+    public void UI_SwitchToTask() => Run(SwitchToTask());
 
     IEnumerator SwitchToTask()
     {
