@@ -89,6 +89,15 @@ public class MainViewBtnPageUI : QXBehaviour
         }
         AllEffectButton = Owner.GetComponentsInChildren<MainViewBtnEffectDef>(true).ToList();
         LoadBackground();
+        StartLoading();
+    }
+
+    [NonCloned] bool mLoading;
+
+    void StartLoading()
+    {
+        if (mLoading) return;
+        mLoading = true;
         if (Api is { } api) api.StartRoutine(LoadEffects());
         else Engine?.Routines.Start(LoadEffects());
     }
@@ -108,18 +117,27 @@ public class MainViewBtnPageUI : QXBehaviour
     /// <summary>After half a second the effects load one after another onto their active buttons.</summary>
     public IEnumerator LoadEffects()
     {
-        yield return Wait.Seconds(EffectDelay);
-        foreach (var def in AllEffectButton)
+        try
         {
-            if (def == null || def.IsDestroyed || !def.Parent.ActiveInHierarchy || def.Eff != null) continue;
-            var mgr = Api?.UIEffMgr;
-            if (mgr == null) yield break;
-            yield return mgr.AsyncLoadEffect(def.EffectName, def.Place, def.Parent, true, EffectLife);
+            yield return Wait.Seconds(EffectDelay);
+            foreach (var def in AllEffectButton)
+            {
+                if (def == null || def.IsDestroyed || !def.Parent.ActiveInHierarchy || def.Eff != null) continue;
+                var mgr = Api?.UIEffMgr;
+                if (mgr == null) yield break;
+                yield return mgr.AsyncLoadEffect(def.EffectName, def.Place, def.Parent, true, EffectLife);
+            }
         }
+        finally { mLoading = false; }
     }
 
+    /// <summary>
+    /// Shows or hides the loaded effects. Shown again, the page also loads the effects it passed
+    /// over while it was hidden (the first opening is often covered at once by the task dialogue).
+    /// </summary>
     public void SetShowBtnEffect(bool show)
     {
         foreach (var def in AllEffectButton) def.ShowEffect(show);
+        if (show && Owner.ActiveInHierarchy && AllEffectButton.Exists(d => d != null && d.Eff == null && d.Parent.ActiveInHierarchy)) StartLoading();
     }
 }
