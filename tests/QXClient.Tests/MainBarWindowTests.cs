@@ -114,11 +114,13 @@ public sealed class MainBarWindowTests : IDisposable
                     }
                     break;
                 case Stage.Functions:
-                    if (Settled(60) && ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } f)
+                    if (Settled(30) && ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } f)
                     {
-                        run.CaptureShot("bar-adventure-functions");
                         var tower = ScreenDriver.Find(f, "Pager/Content/Btns/Grid/BtnClimbTower")!;
-                        if (tower.GetComponentInChildren<MainViewBtnEffectDef>()?.Eff == null) throw new InvalidOperationException("the tower button has no glow");
+                        bool glows = tower.GetComponentInChildren<MainViewBtnEffectDef>()?.Eff != null;
+                        if (!glows && !Settled(240)) break;
+                        run.CaptureShot("bar-adventure-functions");
+                        if (!glows) throw new InvalidOperationException("the tower button has no glow");
                         Next(Stage.Done);
                     }
                     break;

@@ -72,6 +72,9 @@ public class MainView : BaseView
         Run(OpenBindAccView());
         GlobalAPI.NetStep = GameNetStep.WithUserCount;
         var mode = MainViewRules.ReadMode(param?.mParamData);
+        // Listening before the pager is placed: the event pages' stages register their camera root
+        // while the first events are made.
+        RegisterKeys();
         bool retained = false;
         if (mode is MainViewOpenMode.KeepEvent or MainViewOpenMode.KeepEventNoChange && EventSinglePanel is { IsShown: true } single)
         {
@@ -80,7 +83,6 @@ public class MainView : BaseView
         }
         else if (mode is not (MainViewOpenMode.KeepEvent or MainViewOpenMode.KeepEventNoChange)) EventSinglePanel?.Hide();
         if (!retained) AutoSelPanel(mode, true);
-        RegisterKeys();
         if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.SetActive(true);
         MainPanel?.ShowOrHideEventCamera(true);
         if (retained) MainPanel?.HomeUI?.RefreshTask();

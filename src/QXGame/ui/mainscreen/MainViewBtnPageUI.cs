@@ -94,6 +94,12 @@ public class MainViewBtnPageUI : QXBehaviour
 
     [NonCloned] bool mLoading;
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (mView != null && AllEffectButton.Exists(d => d != null && d.Eff == null && d.Parent.ActiveInHierarchy)) StartLoading();
+    }
+
     void StartLoading()
     {
         if (mLoading) return;
