@@ -90,5 +90,28 @@ public sealed class MainBarRoadTests : ClientTestBase
         Frames(30);
         Assert.True(BarShows(true, true), "the world's bar after the way back " + State());
         Assert.False(ScreenDriver.IsOpen(nameof(ComMainUIBar)), "the strip went with the adventure");
+
+        // Back on the adventure, the function page's tower button at level 1: a tower floor on the
+        // front event page, and its fight.
+        ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView))!.UI_OnClickEnterMainView();
+        Assert.True(OnAdventure(), "adventure again " + State());
+        var main = ScreenDriver.View<MainView>(nameof(MainView))!;
+        main.UI_OnOpenClimbTower();
+        var page = main.MainPanel!.FrontEventPage!;
+        Assert.Equal(QX.Game.Tables.GameEventKind.爬塔, QX.Game.StaticData.GameEventStaticInfo.Get(page.EventData!.EventID).EKind);
+        Frames(40);
+        page.UI_TryEnterEvent();
+        Assert.True(Pump(() => Api.DungeonMgr!.GDungeon != null), "the tower's fight " + State() + " " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Assert.True(Pump(() => Api.DungeonMgr!.LastOverDunKey.Length > 0), "the tower's fight over");
+        Assert.True(Pump(() =>
+        {
+            if (Api.ViewMgr!.GetOpenViewByKey("DungeonResultView") is DungeonResultView win) win.UI_OnQuitDungeon();
+            else if (Api.ViewMgr.GetOpenViewByKey("DungeonResultLostView") is DungeonResultLostView lost) lost.UI_OnQuitDungeon();
+            else if (Api.ViewMgr.GetOpenViewByKey("DungeonResultAutoView") is DungeonResultAutoView auto) auto.UI_OnQuitDungeon();
+            return ScreenDriver.IsOpen(nameof(MainView));
+        }), "back from the tower " + State());
+        Assert.True(OnAdventure(), "the adventure after the tower " + State());
+
+        Assert.DoesNotContain(mErrors, e => e.Contains("SceneLoad Fail", StringComparison.Ordinal));
     }
 }

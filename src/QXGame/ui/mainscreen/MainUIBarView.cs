@@ -167,8 +167,8 @@ public class MainUIBarView : BaseView
         set.SetString(key, text);
     }
 
-    bool Guarded => API?.SceneMgr?.IsInMatch() == true || API?.ViewMgr?.IsViewOpen("OpenChestEventView") == true
-        || API?.ViewMgr?.IsViewOpen("BlackShopView") == true;
+    bool Guarded => API?.SceneMgr?.IsInMatch() == true || API?.ViewMgr?.IsViewOpen(nameof(OpenChestEventView)) == true
+        || API?.ViewMgr?.IsViewOpen(MainViewNames.BlackShopView) == true;
 
     public void UI_OpenHeadSetView()
     {

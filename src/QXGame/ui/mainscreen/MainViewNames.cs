@@ -15,4 +15,5 @@ public static class MainViewNames
     public const string AddPhysicalView = "AddPhysicalView";
     public const string HeadSetTipView = "HeadSetTipView";
     public const string UpgradeRoleTipsView = "UpgradeRoleTipsView";
+    public const string BlackShopView = "BlackShopView";
 }
