@@ -63,8 +63,11 @@ public class MainRoadTests(BuiltSet set) : IClassFixture<BuiltSet>
     [Fact]
     public void Three_chapters_offer_every_event_kind_whose_battles_awards_and_goods_are_rows()
     {
-        var chapters = set.Rows(TableDef.CHAPTER);
+        // The story chapters; groups from 100 on are the fixed puzzle and tower chapters of the function page.
+        var all = set.Rows(TableDef.CHAPTER);
+        var chapters = all.Where(r => CellConvert.ToInt(r[3]) / 1000 < 100).ToList();
         Assert.Equal([1001, 1002, 1003], chapters.Select(r => CellConvert.ToInt(r[3])).Order());
+        Assert.Equal([100001, 110001], all.Except(chapters).Select(r => CellConvert.ToInt(r[3])).Order());
         using var scope = StaticTables.Use(set.Tables);
         foreach (var chapter in chapters)
         {

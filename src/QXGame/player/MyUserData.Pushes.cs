@@ -158,6 +158,7 @@ public partial class MyUserData
         if (m.HasKey("OffData")) UserOfflineTreasureData = m.Get<OfflineTreasureData>("OffData");
         if (m.HasKey("PotencyData")) PotencyData = m.Get<UserPotencyData>("PotencyData");
         Bus?.Notify("OnUserInfoUpdate");
+        Bus?.Notify(QX.Game.UI.NotifyKeys.OnMyTopBarInfoChg);
         return Done();
     }
 
@@ -301,6 +302,7 @@ public partial class MyUserData
         }
         CurExp = lv.LvExp;
         Bus?.Notify("OnUpdateExp");
+        Bus?.Notify(QX.Game.UI.NotifyKeys.OnMyTopBarInfoChg);
         return Done();
     }
 
@@ -313,6 +315,7 @@ public partial class MyUserData
         if (m.HasKey("TripPoints")) TripPoints = Math.Max(0, m.Get<int>("TripPoints"));
         if (m.HasKey("LastResetDT")) DTLastResetTrioPoint = ParseDate(m.Get<string>("LastResetDT"));
         Bus?.Notify("OnUpdateUserMoney");
+        Bus?.Notify(QX.Game.UI.NotifyKeys.OnMyTopBarInfoChg);
         return Done();
     }
 

@@ -13,7 +13,6 @@ namespace QX.StandIn.Handlers;
 public static class AccountHandlers
 {
     public const string NoticeGroup = MSGCFG.GAMESERVER_NOTICE;
-    public const int BindAwardDiamonds = 100;
     public const string SrcPrefix = "QX";
 
     public const int ErrNotBound = NetErr.First;
@@ -85,7 +84,7 @@ public static class AccountHandlers
         var player = call.Store.LoadPlayer(uid);
         if (player is not null)
         {
-            player.Diamond += BindAwardDiamonds;
+            player.Diamond += BindAccView.AwardDiamonds(call.Services.GameTables?.Invoke());
             call.Store.SavePlayer(player);
             call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
         }

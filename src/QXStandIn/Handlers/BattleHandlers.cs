@@ -4,6 +4,7 @@ using QX.Game.Adventure;
 using QX.Game.GDungeon;
 using QX.Game.Net;
 using QX.Game.Player;
+using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.StandIn.Data;
 

@@ -89,7 +89,7 @@ public sealed class EventSinglePanelTests : ScreenTestBase
     public void An_entrance_of_one_kind_shows_its_event_over_the_pager_and_the_next_one_after_a_swipe_request()
     {
         var main = OpenMain();
-        var panel = main.EventSinglePanel!;
+        var panel = ((MainViewEventSinglePanel)main.EventSinglePanel!);
         Assert.False(panel.IsShown);
         main.OnEntrance((MainViewEntranceType)3, "c1", 0, 0, "", GameEventKind.宝箱);
         Assert.True(panel.IsShown);
@@ -113,7 +113,7 @@ public sealed class EventSinglePanelTests : ScreenTestBase
     {
         var main = OpenMain();
         main.OnEntrance((MainViewEntranceType)3, "c1", 0, 0, "", GameEventKind.爬塔);
-        Assert.False(main.EventSinglePanel!.IsShown);
+        Assert.False(((MainViewEventSinglePanel)main.EventSinglePanel!).IsShown);
         Assert.Equal("已完成该阶段事件", LastTip);
     }
 
@@ -122,14 +122,14 @@ public sealed class EventSinglePanelTests : ScreenTestBase
     {
         var main = OpenMain();
         main.OnEntrance((MainViewEntranceType)3, "c1", 0, 0, "", GameEventKind.怪物);
-        var first = main.EventSinglePanel!.CurEventData;
+        var first = ((MainViewEventSinglePanel)main.EventSinglePanel!).CurEventData;
         Api.ViewMgr!.Open(nameof(MainView), new ViewParams(MainViewRules.KeepEvent));
-        Assert.True(main.EventSinglePanel.IsShown);
-        Assert.NotSame(first, main.EventSinglePanel.CurEventData);
-        Assert.Equal(StringEx.ToInt("wave"), main.EventSinglePanel.CurEventData!.EventID);
+        Assert.True(((MainViewEventSinglePanel)main.EventSinglePanel!).IsShown);
+        Assert.NotSame(first, ((MainViewEventSinglePanel)main.EventSinglePanel!).CurEventData);
+        Assert.Equal(StringEx.ToInt("wave"), ((MainViewEventSinglePanel)main.EventSinglePanel!).CurEventData!.EventID);
         // Any other opening puts the panel away.
         Api.ViewMgr.Open(nameof(MainView), ViewParams.CloseOther);
-        Assert.False(main.EventSinglePanel.IsShown);
+        Assert.False(((MainViewEventSinglePanel)main.EventSinglePanel!).IsShown);
     }
 
     [Fact]

@@ -95,6 +95,8 @@ public static class ViewList
     {
         GetAllTipViews();
         OnReadAllView();
+        // The adventure's compact strip of stamina, experience and money, outside the fixed table.
+        Register(nameof(QX.Game.UI.ComMainUIBar));
         OnInitMMOCtrlViews();
     }
 
@@ -115,6 +117,7 @@ public static class ViewList
     public static List<string> OpenNeedView(string name)
     {
         if (name == "CountryView") return new List<string> { "MainUIBarView", "CountryMainPanelView" };
+        if (name == "MainView") return new List<string> { "MainUIBarView", nameof(QX.Game.UI.ComMainUIBar) };
         if (BarCompanionViews.Contains(name)) return new List<string> { "MainUIBarView" };
         return new List<string>();
     }

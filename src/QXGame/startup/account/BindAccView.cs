@@ -18,6 +18,17 @@ public partial class BindAccView : BaseView
 {
     public const string AwardParam = "绑定账号奖励钻石数量";
     public const string DiamondItem = "特殊物品_钻石";
+    public const int DefaultAwardDiamonds = 100;
+
+    /// <summary>
+    /// The diamonds of the binding award, as the box shows them and the server pays them: the
+    /// parameter, 100 where it is missing or below 1.
+    /// </summary>
+    public static int AwardDiamonds(GameTableManager? tab)
+    {
+        int v = tab?.GetParameter<int>(StringEx.ToInt(AwardParam)) ?? 0;
+        return v < 1 ? DefaultAwardDiamonds : v;
+    }
     const string Hidden = "******";
 
     static readonly Regex LettersAndDigits = new("^[A-Za-z0-9]+$", RegexOptions.CultureInvariant);
@@ -80,7 +91,7 @@ public partial class BindAccView : BaseView
 
     public void SetAward(RectTransform? area)
     {
-        mAwardCount = API?.TabMgr?.GetParameter<int>(StringEx.ToInt(AwardParam)) ?? 0;
+        mAwardCount = AwardDiamonds(API?.TabMgr);
         if (area == null) return;
         // The area's own children are the template's two; a third is the cell made earlier.
         if (area.Owner.ChildCount > 2) return;

@@ -24,7 +24,11 @@ public class MMOWorldView : BaseView
 
     static GlobalAPI? Api => GlobalAPI.Ins;
 
-    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
+    /// <summary>
+    /// The whole bar: its tabs are the way from the world to the adventure and the other main
+    /// screens, and its adventure tab reads "冒险" here.
+    /// </summary>
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.TopAndBottom;
 
     protected override void OnCreate()
     {

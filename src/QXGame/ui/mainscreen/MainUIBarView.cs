@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
@@ -22,6 +23,11 @@ public class MainUIBarView : BaseView
     public Text? TextPower { get; set; }
     public Text? TextPhysical { get; set; }
     public Image? ImgExp { get; set; }
+    public Image? ImgMyHead { get; set; }
+    public Image? ImgWork { get; set; }
+    /// <summary>The red dots of the helper and shop tabs (either may be absent from the row).</summary>
+    public SceneObject? ObjHelperTip { get; set; }
+    public SceneObject? ObjShopTip { get; set; }
     public SceneObject? ObjTop { get; set; }
     public SceneObject? ObjBottom { get; set; }
     public SceneObject? ObjHead { get; set; }
@@ -30,6 +36,9 @@ public class MainUIBarView : BaseView
     [NonCloned] readonly List<(string Key, NotifyHandler Handler)> mKeys = new();
     [NonCloned] public readonly HeadPulse Pulse = new();
     [NonCloned] bool mPulsing;
+    [NonCloned] bool mIsFirstOpen = true;
+    [NonCloned] float mTimer;
+    [NonCloned] int mTotalTime;
 
     /// <summary>Screens whose opening switches automatic fighting off.</summary>
     public static readonly string[] StopAutoFightViews =
@@ -49,9 +58,13 @@ public class MainUIBarView : BaseView
             {
                 string view = p.GetParams("View", out string v) ? v ?? "" : "";
                 if (Array.IndexOf(StopAutoFightViews, view) >= 0) API?.SetMgr?.SetIsAutoFight(false, "no");
+                if (view == "HelperBagView") ObjHelperTip?.SetActive(false);
+                if (view == "ShopView") ObjShopTip?.SetActive(false);
                 OnRefreshAllInfo();
                 ChooseParts();
             });
+            // A closed screen takes its need with it: the parts follow the screens still shown.
+            Add(NotifyKeys.OnViewClose, (in NotifyArgs _) => ChooseParts());
             Add("OnUpdateUserMoney", (in NotifyArgs _) => RefreshMoney());
             Add("OnUpdateExp", (in NotifyArgs _) => RefreshLevel());
             Add("OnUpdateLevel", (in NotifyArgs _) => RefreshLevel());
@@ -78,6 +91,106 @@ public class MainUIBarView : BaseView
         SelectButtons();
         OnRefreshAllInfo();
         ChooseParts();
+        if (mIsFirstOpen)
+        {
+            mIsFirstOpen = false;
+            SetHelperBtnTip();
+            SetShopTipShow();
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        int minutes = QX.Game.StaticData.StaticTables.Parameter<int>("援助强化提示刷新间隔");
+        mTotalTime = minutes < 1 ? 10 : minutes;
+        void Bind(SceneObject? o, Action a)
+        {
+            if (o?.GetComponent<Button>() is { } b) b.OnClick.AddListener(a);
+        }
+        Bind(ObjHead, UI_OpenHeadSetView);
+        Bind(TextGold?.Owner.Parent, UI_AddGold);
+        Bind(TextDiamond?.Owner.Parent, UI_AddDiamond);
+        Bind(TryGetChildTF<Button>("Top/BtnSet")?.Owner, UI_OnClickSettingBtn);
+        Bind(TryGetChildTF<Button>("Top/BtnTest")?.Owner, UI_OpenTestUpperView);
+        if (TryGetChildObj("Top/BtnTest") is { } test) test.SetActive(GlobalAPI.IsInnerDebug);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        mTimer += Engine?.Time.DeltaTime ?? 0;
+        if (mTimer < mTotalTime * 60f) return;
+        mTimer = 0;
+        SetHelperBtnTip();
+    }
+
+    /// <summary>The helper tab's dot: a helper the player could raise a level now.</summary>
+    public void SetHelperBtnTip()
+    {
+        var user = API?.MyUser;
+        if (ObjHelperTip == null || user == null) return;
+        var helpers = new List<(int, int)>();
+        user.HelperBag?.ForAll((_, h) =>
+        {
+            if (h is { HelperID: not 0 }) helpers.Add((h.Level, h.AppendLv));
+        });
+        for (int i = 0; i < UserHelperEquipList.Count; i++)
+            if (user.HelperEquip[i]?.ItemData is { HelperID: not 0 } h) helpers.Add((h.Level, h.AppendLv));
+        int defLevel = QX.Game.StaticData.StaticTables.Parameter<int>("援助_升级_默认消耗等级");
+        var tab = API?.TabMgr;
+        bool HoldsCost(int level)
+        {
+            var key = MainUIBarRules.HelperCostKey(level, k => tab?.HasTab(TableDef.ITEMGROUP, k) == true, defLevel);
+            var group = QX.Game.StaticData.ItemGroupStaticInfo.Get(QX.Base.StringEx.ToInt(key));
+            foreach (var e in group.ItemList)
+                if ((user.ItemBag.GetItemByItemID(e.ID)?.Count ?? 0) < e.Count) return false;
+            return true;
+        }
+        ObjHelperTip.SetActive(MainUIBarRules.NeedHelperTip(user.Level, user.GetFunctionLimitLevel("各功能开放等级_援助升级"),
+            user.GetFunctionLimitLevel("援助等级差值"), helpers, HoldsCost));
+    }
+
+    /// <summary>The shop tab's dot: shown on the first bar of a day, and the day remembered.</summary>
+    public void SetShopTipShow()
+    {
+        var user = API?.MyUser;
+        var set = API?.SetMgr;
+        if (ObjShopTip == null || user == null || set == null) return;
+        var key = user.UID.ToString(CultureInfo.InvariantCulture) + "LastShowTime";
+        var now = GlobalAPI.Clock.Now;
+        bool show = MainUIBarRules.NeedShopTip(user.Level, QX.Game.StaticData.StaticTables.Parameter<int>("各功能开放等级_充值"), set.GetString(key), now);
+        ObjShopTip.SetActive(show);
+        if (!show) return;
+        var text = now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        TRLog.Log("商城红点显示时间:" + text);
+        set.SetString(key, text);
+    }
+
+    bool Guarded => API?.SceneMgr?.IsInMatch() == true || API?.ViewMgr?.IsViewOpen(nameof(OpenChestEventView)) == true
+        || API?.ViewMgr?.IsViewOpen(MainViewNames.BlackShopView) == true;
+
+    public void UI_OpenHeadSetView()
+    {
+        if (Guarded) return;
+        OpenOrTip(MainViewNames.HeadSetTipView, ViewParams.NotCloseOher);
+    }
+
+    public void UI_OnClickSettingBtn()
+    {
+        if (Guarded) return;
+        OpenOrTip(nameof(FunctionBtnsView), ViewParams.CloseOther);
+    }
+
+    public void UI_OpenTestUpperView()
+    {
+        if (GlobalAPI.IsInnerDebug) OpenOrTip(MainViewNames.UpgradeRoleTipsView, ViewParams.CloseOther);
+    }
+
+    void OpenOrTip(string name, ViewParams param)
+    {
+        if (MainView.ScreenStands(name)) API?.ViewMgr?.Open(name, param);
+        else API?.SysMessage_Red(Lan.Str("尚未开启"));
     }
 
     void Add(string key, NotifyHandler handler) => mKeys.Add((key, handler));
@@ -136,6 +249,13 @@ public class MainUIBarView : BaseView
         var user = API?.MyUser;
         if (user == null) return;
         if (TextName != null) TextName.Value = user.Nick;
+        var icons = API?.IconMgr;
+        if (ImgMyHead != null && icons != null)
+        {
+            var head = string.IsNullOrEmpty(user.HeadIcon) ? icons.GetComAtlasImg(DEFUserWork.GetDefWorkHead(user.Work)) : icons.GetAtlasImg("headicon", user.HeadIcon);
+            if (head != null) ImgMyHead.Sprite = head;
+        }
+        if (ImgWork != null && icons?.GetComAtlasImg(DEFUserWork.GetWorkImg(user.Work)) is { } work) ImgWork.Sprite = work;
         RefreshLevel();
         RefreshMoney();
         RefreshPower();
@@ -146,6 +266,7 @@ public class MainUIBarView : BaseView
         var user = API?.MyUser;
         if (user == null) return;
         if (TextLevel != null) TextLevel.Value = "Lv." + user.Level.ToString(CultureInfo.InvariantCulture);
+        if (ImgExp != null) ImgExp.FillAmount = MainUIBarRules.ExpFill(user.CurExp, API?.TabMgr?.GetTableInt(TableDef.LEVELEXP, user.Level, (int)TABLevelExp.Exp) ?? 0);
     }
 
     void RefreshMoney()
@@ -291,13 +412,40 @@ public class MainUIBarViewButton : QXBehaviour, IPointerClickHandler
         get => mIsSelected;
         set
         {
+            bool changed = value != mIsSelected;
             mIsSelected = value;
             ObjSel?.SetActive(value);
-            float s = value ? 0.85f : 0.8f;
-            Owner.LocalScale = new System.Numerics.Vector3(s / 0.8f, s / 0.8f, 1);
+            if (changed) mIsScaleding = true;
             CheckLabel();
         }
     }
+
+    /// <summary>The tab's scale on its own measure (0.8 at rest, 0.85 selected); drawn relative to rest.</summary>
+    [NonCloned] float mScale = 0.8f;
+    [NonCloned] bool mIsScaleding;
+
+    public float TabScale => mScale;
+    public bool IsScaling => mIsScaleding;
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!mIsScaleding) return;
+        (mScale, bool done) = MainUIBarRules.ScaleStep(mScale, mIsSelected);
+        if (done) mIsScaleding = false;
+        ApplyScale();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (!mIsScaleding) return;
+        mScale = mIsSelected ? 0.85f : 0.8f;
+        mIsScaleding = false;
+        ApplyScale();
+    }
+
+    void ApplyScale() => Owner.LocalScale = new System.Numerics.Vector3(mScale / 0.8f, mScale / 0.8f, 1);
 
     static GlobalAPI? Api => GlobalAPI.Ins;
     static bool InWorld => Api?.SceneMgr?.IsScene("WorldScene") == true;
@@ -338,6 +486,11 @@ public class MainUIBarViewButton : QXBehaviour, IPointerClickHandler
                 api.SysMessage_Red(Lan.Str("5万战斗力解锁"));
                 return;
             }
+        }
+        if (!MainView.ScreenStands(ViewName))
+        {
+            api.SysMessage_Red(Lan.Str("尚未开启"));
+            return;
         }
         api.StartRoutine(SwitchView());
     }

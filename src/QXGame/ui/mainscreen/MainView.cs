@@ -3,6 +3,7 @@ using System.Globalization;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Startup;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
@@ -17,10 +18,16 @@ public class MainView : BaseView
 {
     public MainViewMainPanel? MainPanel { get; set; }
     public MainViewChapterSelectPanel? ChapterSelectPanel { get; set; }
-    public MainViewEventSinglePanel? EventSinglePanel { get; set; }
     public SceneObject? ObjTaskLock { get; set; }
     public SceneObject? ObjAutoFightLock { get; set; }
     public Text? TextAutoFight { get; set; }
+    /// <summary>The full-screen touch blocker that "OnLockMainViewDrag" raises for a while.</summary>
+    public MainViewLockScreenUI? ScreenLock { get; set; }
+    /// <summary>
+    /// The panel that shows one event of a chosen kind over the pager (tower, puzzle, entrances);
+    /// any component of the template that carries <see cref="IMainViewEventSinglePanel"/>.
+    /// </summary>
+    public QXBehaviour? EventSinglePanelUI { get; set; }
 
     [NonCloned] bool mIsFirstOpen = true;
     [NonCloned] int mCurShowTaskID;
@@ -40,11 +47,13 @@ public class MainView : BaseView
 
     static GlobalAPI? Api => GlobalAPI.Ins;
 
-    public override NeedMainUIBarKind GetNeedMainUIBarKind() =>
-        IsSinglePanelShown ? NeedMainUIBarKind.OnlyTop
-        : MainPanel is { IsShowMainUIBarBottom: true } ? NeedMainUIBarKind.NULL : NeedMainUIBarKind.OnlyTop;
+    public IMainViewEventSinglePanel? EventSinglePanel => EventSinglePanelUI as IMainViewEventSinglePanel;
 
-    bool IsSinglePanelShown => EventSinglePanel is { Owner.ActiveSelf: true };
+    bool SinglePanelShown => EventSinglePanel is { IsShown: true };
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() =>
+        SinglePanelShown ? NeedMainUIBarKind.OnlyTop
+        : MainPanel is { IsShowMainUIBarBottom: true } ? NeedMainUIBarKind.NULL : NeedMainUIBarKind.OnlyTop;
 
     public override void OnParams(ViewParams? param)
     {
@@ -62,23 +71,21 @@ public class MainView : BaseView
         if (mIsFirstOpen) api?.StartRoutine(AutoOpenPVPTeam());
         mIsFirstOpen = false;
         mLastOpenLv = api?.MyUser?.Level ?? 0;
+        Run(OpenBindAccView());
+        GlobalAPI.NetStep = GameNetStep.WithUserCount;
         var mode = MainViewRules.ReadMode(param?.mParamData);
+        // Listening before the pager is placed: the event pages' stages register their camera root
+        // while the first events are made.
         RegisterKeys();
         EventSinglePanel?.Bind(this);
-        // Back from an event of the single-event panel, the panel shows the next one of its kind
-        // and the pager stays where it is.
         bool retained = false;
-        if (mode is MainViewOpenMode.KeepEventNoChange or MainViewOpenMode.KeepEvent && IsSinglePanelShown)
+        if (mode is MainViewOpenMode.KeepEvent or MainViewOpenMode.KeepEventNoChange && EventSinglePanel is { IsShown: true } single)
         {
-            retained = EventSinglePanel!.SetEvent(EventSinglePanel.GEventKind, EventSinglePanel.ChapterSys);
+            retained = single.SetEvent(single.GEventKind, single.ChapterSys);
             if (retained && api?.GuideMgr is { } guide) api.StartRoutine(guide.OpenViewTrigger(nameof(MainView)));
-            else if (!retained) AutoSelPanel(mode, true);
         }
-        else
-        {
-            EventSinglePanel?.Owner.SetActive(false);
-            AutoSelPanel(mode, true);
-        }
+        else if (mode is not (MainViewOpenMode.KeepEvent or MainViewOpenMode.KeepEventNoChange)) EventSinglePanel?.Hide();
+        if (!retained) AutoSelPanel(mode, true);
         if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.SetActive(true);
         MainPanel?.ShowOrHideEventCamera(true);
         if (retained) MainPanel?.CheckRefreshTask();
@@ -88,75 +95,123 @@ public class MainView : BaseView
             mCoroutine.Stop();
             mCoroutine = null;
         }
-        MainPanel?.OnUpdateUserMoney();
+        OnUpdateUserMoney();
         MainPanel?.SetAIBtnStateByAIState();
+    }
+
+    void OnUpdateUserMoney()
+    {
+        MainPanel?.OnUpdateUserMoney();
+        EventSinglePanel?.OnUpdateUserMoney();
+    }
+
+    /// <summary>A player without an account name is asked to bind one once the level reaches the parameter.</summary>
+    IEnumerator OpenBindAccView()
+    {
+        yield return Wait.Seconds(0.1f);
+        var user = Api?.MyUser;
+        if (user == null || !MainViewRules.NeedsBindPrompt(user.Acc, user.Level, StaticTables.Parameter<int>(MainViewRules.BindPromptLevelParam))) yield break;
+        Api?.ViewMgr?.Open(nameof(BindAccView), ViewParams.NotCloseOher);
     }
 
     void RegisterKeys()
     {
         var bus = Api?.NotifyMgr;
         if (bus == null || mKeys.Count > 0) return;
-        Add("OnUpdateCurTask", (in NotifyArgs _) => OnUpdateCurTask());
-        Add("OnUpdateUserMoney", (in NotifyArgs _) =>
+        Add(NotifyKeys.OnUpdataRandomEvent, (in NotifyArgs p) =>
         {
-            MainPanel?.OnUpdateUserMoney();
-            EventSinglePanel?.OnUpdateUserMoney();
+            if (p.GetParams("ChapterID", out int id)) Run(RefreshEventByChapter(id));
         });
-        Add("OnMainViewAutoDragLeft", (in NotifyArgs _) => AutoDragLeftOrNextSingle());
-        Add("OnMainViewSelectChapterID", (in NotifyArgs p) =>
+        Add(NotifyKeys.OnUpdateCurTask, (in NotifyArgs _) => OnUpdateCurTask());
+        Add(NotifyKeys.OnLockMainViewDrag, (in NotifyArgs p) =>
         {
-            if (!p.GetParams("ChapterID", out int id)) return;
-            StartRoutine(OnSelectChapterID(id));
-            ChapterSelectPanel?.Owner.SetActive(false);
+            if (p.GetParams(NotifyParams.ValueName, out float seconds)) ScreenLock?.Lock(seconds);
         });
-        Add("OnMainViewEntranceClick", OnEntranceClick);
-        Add("OnRegMainViewCameraRoot", (in NotifyArgs p) =>
+        Add(NotifyKeys.OnMainViewSwitchPanel, (in NotifyArgs _) => MainPanel?.AutoSwitchChapterOrEvent());
+        Add(NotifyKeys.OnRegMainViewCameraRoot, (in NotifyArgs p) =>
         {
             if (!p.GetParams(NotifyParams.ValueName, out SceneObject root) || root == null || root == ObjCameraRoot) return;
             if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.Destroy();
             ObjCameraRoot = root;
         });
-        Add("OnToChangeRandomWeather", (in NotifyArgs p) =>
+        Add(NotifyKeys.OnUpdateUserMoney, (in NotifyArgs _) => OnUpdateUserMoney());
+        // The guide animation of the pager has nothing to show; the key is kept for its raisers.
+        Add(NotifyKeys.OnMainViewStartGuide, (in NotifyArgs _) => { });
+        Add(NotifyKeys.OnMainViewAutoDragLeft, (in NotifyArgs _) => AutoDragLeftOrNextSingle());
+        Add(NotifyKeys.OnMainViewOpenTaskDialog, (in NotifyArgs _) =>
+        {
+            var task = Api?.GameTaskMgr?.CurTask;
+            if (task is { TaskID: not 0, State: GameTaskState.WaitAward }) Run(DelayOpenTaskDialogView());
+        });
+        Add(NotifyKeys.OnToChangeRandomWeather, (in NotifyArgs p) =>
         {
             if (!p.GetParams(NotifyParams.ValueName, out string name) || MainPanel == null) return;
-            StartRoutine(MainPanel.OnToChangeRandomWeather(name));
+            Run(MainPanel.OnToChangeRandomWeather(name));
         });
-        Add("OnUpdateLevel", (in NotifyArgs _) =>
+        Add(NotifyKeys.OnMainUIBarViewOnClickBtn, (in NotifyArgs _) => MainPanel?.ScrollToSettingPanel());
+        Add(NotifyKeys.OnMainViewSelectChapterID, (in NotifyArgs p) =>
+        {
+            if (!p.GetParams("ChapterID", out int id)) return;
+            Run(OnSelectChapterID(id));
+            UI_CloseChapterSelectPanel();
+        });
+        Add(NotifyKeys.OnMainViewEntranceClick, OnEntranceClick);
+        Add(NotifyKeys.OnGameEventChgPVPTeam, (in NotifyArgs _) => OnGameEventChgPVPTeam());
+        Add(NotifyKeys.OnUpdateLevel, (in NotifyArgs _) =>
         {
             MainPanel?.RefrashHomUIBtns();
             mLastOpenLv = Api?.MyUser?.Level ?? 0;
         });
-        Add(NotifyKeys.OnMainViewSwitchPanel, (in NotifyArgs _) => MainPanel?.AutoSwitchChapterOrEvent());
-        Add(NotifyKeys.OnMainUIBarViewOnClickBtn, (in NotifyArgs _) => MainPanel?.ScrollToSettingPanel());
-        Add(NotifyKeys.OnGameEventChgPVPTeam, (in NotifyArgs _) => MainPanel?.OnGameEventChgPVPTeam());
-        Add("OnMainViewClickAIBtn", (in NotifyArgs _) => MainPanel?.SetAIBtnState());
-        Add("OnMainViewStopAIFight", (in NotifyArgs _) => MainPanel?.SetAIBtnStateByAIState());
-        Add("OnMainViewOpenTaskDialog", (in NotifyArgs _) =>
-        {
-            var task = Api?.GameTaskMgr?.CurTask;
-            if (task is { TaskID: not 0, State: GameTaskState.WaitAward }) StartRoutine(DelayOpenTaskDialogView());
-        });
-        Add("OnMainViewOperationGuide", (in NotifyArgs p) =>
+        Add(NotifyKeys.OnMainViewClickAIBtn, (in NotifyArgs _) => MainPanel?.SetAIBtnState());
+        Add(NotifyKeys.OnMainViewCheckBtnEffectShow, (in NotifyArgs _) => CheckMainBtnEffectShow());
+        Add(NotifyKeys.OnMainViewStopAIFight, (in NotifyArgs _) => MainPanel?.SetAIBtnStateByAIState());
+        Add(NotifyKeys.OnMainViewOperationGuide, (in NotifyArgs p) =>
         {
             if (!p.GetParams(NotifyParams.ValueName, out int v)) return;
             if (v == 5) MainPanel?.AutoDragRight();
-            else if (v == 4) MainPanel?.AutoDragLeft();
+            else if (v == 4) AutoDragLeftOrNextSingle();
         });
         foreach (var (key, handler) in mKeys) bus.Reg(key, handler);
         if (mForceUpdate == null)
         {
             mForceUpdate = _ => OnForceUpdateCurTask();
-            bus.Reg("OnForceUpdateCurTask", mForceUpdate);
+            bus.Reg(NotifyKeys.OnForceUpdateCurTask, mForceUpdate);
         }
+    }
+
+    /// <summary>The keys the shown screen listens to, in the order they were registered (a test reads it).</summary>
+    public IReadOnlyList<string> RegisteredKeys => mKeys.Select(k => k.Key).ToList();
+
+    IEnumerator RefreshEventByChapter(int chapterId)
+    {
+        MainPanel?.OnRefreshEventByChapterUI(chapterId);
+        yield break;
+    }
+
+    /// <summary>A swipe asked for: the single-event panel, when shown, takes a fresh event of its kind instead.</summary>
+    public void AutoDragLeftOrNextSingle()
+    {
+        if (EventSinglePanel is { IsShown: true } single) single.SetEvent(single.GEventKind, single.ChapterSys);
+        else MainPanel?.AutoDragLeft();
+    }
+
+    /// <summary>The team fights shown on the event pages follow the player's changed team.</summary>
+    void OnGameEventChgPVPTeam()
+    {
+        foreach (var page in new[] { MainPanel?.EventUI1, MainPanel?.EventUI2 })
+            if (page?.EventData is { } data && GameEventStaticInfo.Get(data.EventID).EKind == GameEventKind.PVP3V3) page.SetEventData(data);
     }
 
     void Add(string key, NotifyHandler handler) => mKeys.Add((key, handler));
 
-    /// <summary>The next event: of the single-event panel's kind while it is shown, else one page on.</summary>
-    public void AutoDragLeftOrNextSingle()
+    /// <summary>
+    /// A wait of the screen on the hub: the screen's parameters arrive before its object is shown
+    /// again, when a routine of its own would not start.
+    /// </summary>
+    void Run(IEnumerator routine)
     {
-        if (IsSinglePanelShown) EventSinglePanel!.SetEvent(EventSinglePanel.GEventKind, EventSinglePanel.ChapterSys);
-        else MainPanel?.AutoDragLeft();
+        if (Api is { } api) api.StartRoutine(routine);
+        else StartRoutine(routine);
     }
 
     public override void OnHideParams(ViewParams? param)
@@ -167,12 +222,40 @@ public class MainView : BaseView
         mKeys.Clear();
         if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.SetActive(false);
         Api?.AudioMgr?.StopWeather();
+        Api?.UIEffMgr?.DestroyEffectAndTemplate(new List<string>(MainViewRules.LockedEntranceEffects));
         MainPanel?.ShowOrHideEventCamera(false);
+    }
+
+    /// <summary>At place 0 or 1 of the shown screens the button effects are judged; further down they are hidden.</summary>
+    public override void OnViewListChange(int index, IReadOnlyList<BaseView> list)
+    {
+        if (index <= 1) CheckMainBtnEffectShow();
+        else ShowBtnEffects(false);
+    }
+
+    void ShowBtnEffects(bool show)
+    {
+        MainPanel?.HomeUI?.SetShowBtnEffect(show);
+        MainPanel?.BtnUI?.SetShowBtnEffect(show);
+    }
+
+    /// <summary>
+    /// The pages' button effects show only while no panel lies over the pager; the bar's bottom row
+    /// hides under the single-event panel and comes back with the pages that carry it.
+    /// </summary>
+    public void CheckMainBtnEffectShow()
+    {
+        bool chapters = ChapterSelectPanel is { Owner.ActiveSelf: true };
+        bool single = SinglePanelShown;
+        ShowBtnEffects(!chapters && !single);
+        var bus = Api?.NotifyMgr;
+        if (single) bus?.Notify(NotifyKeys.OnMainUIBarViewHideBottom);
+        else if (MainPanel is { IsShowMainUIBarBottom: true }) bus?.Notify(NotifyKeys.OnMainUIBarViewShowBottom);
     }
 
     protected override void OnDestroy()
     {
-        if (mForceUpdate != null) Api?.NotifyMgr?.UnReg("OnForceUpdateCurTask", mForceUpdate);
+        if (mForceUpdate != null) Api?.NotifyMgr?.UnReg(NotifyKeys.OnForceUpdateCurTask, mForceUpdate);
         base.OnDestroy();
     }
 
@@ -271,22 +354,22 @@ public class MainView : BaseView
             case GameTaskState.WaitAward:
                 SetTaskLockObject(true);
                 if (api.ViewMgr?.IsViewOpen("DrawCardEventView") != true) MainPanel?.SetCurShowAsChapter(true, true, false);
-                StartRoutine(DelayOpenTaskDialogView(task));
+                Run(DelayOpenTaskDialogView(task));
                 return true;
             case GameTaskState.WaitPickUp:
                 SetTaskLockObject(true);
                 MainPanel?.SetCurShowAsChapter(true, true, false);
-                StartRoutine(DelayOpenTaskDialogView(task));
+                Run(DelayOpenTaskDialogView(task));
                 return true;
             case GameTaskState.TaskOver:
                 if (tasks.IsEndOfTask(task.TaskID)) return false;
-                StartRoutine(AutoGetNextTask());
+                Run(AutoGetNextTask());
                 return true;
             default:
                 TaskConditionCheck check = (i, kind, sys, need, left) =>
                     api.MyUser?.SpecialTaskConditionCheck(i, (int)kind, sys, need, left) ?? false;
                 if (!task.CheckTaskTargetOver(check)) return false;
-                StartRoutine(TryCompleteTask());
+                Run(TryCompleteTask());
                 return true;
         }
     }
@@ -349,7 +432,7 @@ public class MainView : BaseView
     void SetTaskLockObject(bool show)
     {
         ObjTaskLock?.SetActive(show);
-        if (show) StartRoutine(HideTaskLock());
+        if (show) Run(HideTaskLock());
     }
 
     IEnumerator HideTaskLock()
@@ -398,6 +481,7 @@ public class MainView : BaseView
         mForceChapterID = chapterId;
         MainPanel?.OnRefreshEventByChapterUI(chapterId);
         ChapterSelectPanel?.Owner.SetActive(false);
+        CheckMainBtnEffectShow();
         yield return Wait.Seconds(0.3f);
         MainPanel?.SetCurShowAsChapter(false, true, false);
     }
@@ -417,14 +501,14 @@ public class MainView : BaseView
         {
             case 1:
                 if (sysName.Length == 0) Api?.SysMessage_Red(Lan.Str("尚未开放"));
-                else StartRoutine(OnSelectChapterID(StringEx.ToInt(sysName)));
+                else Run(OnSelectChapterID(StringEx.ToInt(sysName)));
                 break;
             case 2:
                 ChapterSelectPanel?.OnInitShow(start, end, showName);
+                CheckMainBtnEffectShow();
                 break;
             case 3:
-                EventSinglePanel?.SetEvent(kind, sysName);
-                CheckMainBtnEffectShow();
+                ShowSingleEvent(kind, sysName);
                 break;
             case 4:
                 if (sysName.Length == 0)
@@ -438,62 +522,141 @@ public class MainView : BaseView
                     Api?.SysMessage_Red(Lan.Str("尚未开放"));
                     break;
                 }
-                Api?.ViewMgr?.Open(sysName, ViewParams.CloseOther);
+                OpenScreen(sysName, ViewParams.CloseOther);
                 break;
         }
     }
 
+    /// <summary>One event of a kind over the pager. Until the panel stands the event page in front shows it.</summary>
+    void ShowSingleEvent(GameEventKind kind, string chapterSys)
+    {
+        if (EventSinglePanel is { } single)
+        {
+            single.SetEvent(kind, chapterSys);
+            CheckMainBtnEffectShow();
+            return;
+        }
+        var events = Api?.GameEventMgr;
+        var pager = MainPanel;
+        if (events == null || pager == null) return;
+        var data = events.MakeEventDataByKind(kind, chapterSys);
+        if (data.EventID == 0)
+        {
+            Api?.SysMessage_Red(Lan.Str("已完成该阶段事件"));
+            return;
+        }
+        pager.SetCurShowAsChapter(false, true, false);
+        pager.FrontEventPage?.SetEventData(data);
+    }
+
     // ------------------------------------------------------------------ buttons
 
-    public void UI_OnOpenSet() => Api?.ViewMgr?.Open("ComSetView", ViewParams.NotCloseOher);
-    public void UI_OnOpenSound() => Api?.ViewMgr?.Open("AudioSetTipView", ViewParams.NotCloseOher);
-    public void UI_OnOpenUserCtrl() => Api?.ViewMgr?.Open("BindAccView", ViewParams.NotCloseOher);
-    public void UI_OnOpenSrcGift() => Api?.ViewMgr?.Open("SrcInfoView", ViewParams.NotCloseOher);
+    int Level => Api?.MyUser?.Level ?? 0;
+
+    /// <summary>The level gate of a function: false, with the red tip of its level, while it is not reached.</summary>
+    bool PassGate(string key)
+    {
+        int limit = Math.Max(0, Api?.MyUser?.GetFunctionLimitLevel(key) ?? 0);
+        if (Level >= limit) return true;
+        Api?.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
+        return false;
+    }
+
+    /// <summary>
+    /// Opens a screen by name; a screen that does not stand yet in this build answers with the
+    /// closed tip rather than nothing.
+    /// </summary>
+    void OpenScreen(string name, ViewParams param)
+    {
+        if (!ScreenStands(name))
+        {
+            Api?.SysMessage_Red(Lan.Str("尚未开启"));
+            return;
+        }
+        Api?.ViewMgr?.Open(name, param);
+    }
+
+    /// <summary>Whether the screen of that name can be made: its template is there.</summary>
+    public static bool ScreenStands(string name) =>
+        ViewList.GetTemplatePath(name) is { Length: > 0 } path && EngineBridge.LoadTemplate(path) != null;
+
+    public void UI_OnOpenEmail() => OpenScreen(MainViewNames.EmailView, ViewParams.NotCloseOher);
+    public void UI_OnOpenSet() => OpenScreen(nameof(ComSetView), ViewParams.NotCloseOher);
+    public void UI_OnOpenSound() => OpenScreen(nameof(AudioSetTipView), ViewParams.NotCloseOher);
+    public void UI_OnOpenUserCtrl() => OpenScreen(nameof(BindAccView), ViewParams.NotCloseOher);
+    public void UI_OnOpenSrcGift() => OpenScreen(nameof(SrcInfoView), ViewParams.NotCloseOher);
     public void UI_OnTipsNotOpen() => Api?.SysMessage_Red(Lan.Str("尚未开启"));
+
+    /// <summary>The three-against-three screen, from its own level (not clamped), with its own tip.</summary>
+    public void UI_OnOpenAch()
+    {
+        int limit = Api?.MyUser?.GetFunctionLimitLevel(MainViewRules.Team3v3LevelParam) ?? 0;
+        if (Level < limit)
+        {
+            Api?.SysMessage_Red(Lan.Str("%lv%级解锁3v3").Replace("%lv%", limit.ToString(CultureInfo.InvariantCulture)));
+            return;
+        }
+        OpenScreen(MainViewNames.PVP3V3View, ViewParams.NotCloseOher);
+    }
+
+    public void UI_OnClickPVPBtn() => OpenScreen(MainViewNames.PVP3V3View, ViewParams.NotCloseOher);
+
+    public void UI_OnOpenClimbTower()
+    {
+        if (PassGate(MainViewRules.TowerLevelParam)) ShowSingleEvent(GameEventKind.爬塔, MainViewRules.TowerChapter);
+    }
+
+    public void UI_OnClickRiddleBtn()
+    {
+        if (PassGate(MainViewRules.PuzzleLevelParam)) ShowSingleEvent(GameEventKind.解谜, MainViewRules.PuzzleChapter);
+    }
+
+    public void UI_OnOpenAlchemyBoxView()
+    {
+        if (PassGate("各功能开放等级_炼金盒")) OpenScreen(MainViewNames.AlchemyBoxView, ViewParams.CloseOther);
+    }
+
+    public void UI_OnOpenSkillTempleView()
+    {
+        if (PassGate("各功能开放等级_三路塔")) OpenScreen(MainViewNames.SkillTempleView, ViewParams.CloseOther);
+    }
+
+    public void UI_OnClickConstellationBtn()
+    {
+        if (!PassGate("各功能开放等级_星座")) return;
+        if (MainViewRules.PowerReached(Api?.MyUser?.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(MainViewNames.ConstellationView, ViewParams.CloseOther);
+        else Api?.SysMessage_Red(Lan.Str("80万战斗力解锁"));
+    }
+
+    public void UI_OnClickOpenPotencyView()
+    {
+        if (!PassGate("各功能开放等级_潜能")) return;
+        if (MainViewRules.PowerReached(Api?.MyUser?.Power ?? 0, MainViewRules.PotencyPower)) OpenScreen(MainViewNames.PotencyView, ViewParams.CloseOther);
+        else Api?.SysMessage_Red(Lan.Str("150万战斗力解锁"));
+    }
 
     public void UI_OnOpenChapterSelectPanel()
     {
-        int first = StaticTables.Parameter<int>("主界面入口按钮_秘境起始章节");
-        int last = StaticTables.Parameter<int>("主界面入口按钮_秘境结束章节");
-        ChapterSelectPanel?.OnInitShow(first < 1 ? 1 : first, last < 1 ? 300 : last, "选择章节");
+        if (!PassGate("各功能开放等级_寻宝")) return;
+        var (first, last) = MainViewRules.SecretChapterRange(StaticTables.Parameter<int>("主界面入口按钮_秘境起始章节"),
+            StaticTables.Parameter<int>("主界面入口按钮_秘境结束章节"));
+        ChapterSelectPanel?.OnInitShow(first, last, "秘境寻宝");
+        CheckMainBtnEffectShow();
     }
-
-    public void UI_CloseChapterSelectPanel() => ChapterSelectPanel?.Owner.SetActive(false);
 
     public void UI_CloseSinglePanel()
     {
-        EventSinglePanel?.Owner.SetActive(false);
+        EventSinglePanel?.Hide();
         CheckMainBtnEffectShow();
     }
 
-    /// <summary>The tower's own event, from the tower's chapter.</summary>
-    public void UI_OnOpenClimbTower() => OpenSingleGated("各功能开放等级_爬塔", GameEventKind.爬塔, "主事件_110爬塔_第110章");
-
-    /// <summary>The puzzles' own event, from the puzzles' chapter.</summary>
-    public void UI_OnClickRiddleBtn() => OpenSingleGated("各功能开放等级_解谜", GameEventKind.解谜, "主事件_100解谜_第100章");
-
-    void OpenSingleGated(string gate, GameEventKind kind, string chapter)
+    public void UI_CloseChapterSelectPanel()
     {
-        int limit = Math.Max(0, Api?.MyUser?.GetFunctionLimitLevel(gate) ?? 0);
-        if ((Api?.MyUser?.Level ?? 0) < limit)
-        {
-            Api?.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
-            return;
-        }
-        EventSinglePanel?.SetEvent(kind, chapter);
+        ChapterSelectPanel?.Owner.SetActive(false);
         CheckMainBtnEffectShow();
     }
 
-    /// <summary>The bottom bar stays away while the single-event panel covers the pager.</summary>
-    void CheckMainBtnEffectShow()
-    {
-        bool show = ChapterSelectPanel is not { Owner.ActiveSelf: true } && !IsSinglePanelShown;
-        MainPanel?.HomeUI?.SetShowBtnEffect(show);
-        if (IsSinglePanelShown) Api?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewHideBottom);
-        else if (MainPanel is { IsShowMainUIBarBottom: true }) Api?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewShowBottom);
-    }
-
-    public void UI_SwitchToTask() => StartRoutine(SwitchToTask());
+    public void UI_SwitchToTask() => Run(SwitchToTask());
 
     IEnumerator SwitchToTask()
     {
@@ -574,7 +737,7 @@ public class MainView : BaseView
             {
                 // This event was entered automatically before (or its entry did not start): move
                 // on rather than look at it again every half second.
-                Api?.NotifyMgr?.Notify("OnMainViewAutoDragLeft");
+                Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
                 yield break;
             }
             if (events.CheckEventCostEnough(data.EventID))
@@ -582,7 +745,7 @@ public class MainView : BaseView
                 AutoEntries++;
                 page.UI_TryEnterEvent();
             }
-            else Api?.NotifyMgr?.Notify("OnMainViewAutoDragLeft");
+            else Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
         }
         finally
         {

@@ -226,7 +226,7 @@ public class MainViewEventCostUI : QXBehaviour, IPointerClickHandler
 /// One event of a chosen kind in a chosen chapter, over the pager: the tower, the puzzle and the
 /// home page's single-kind entrances. The event page's twin without its lock, sweep and auto-fight.
 /// </summary>
-public class MainViewEventSinglePanel : QXBehaviour
+public class MainViewEventSinglePanel : QXBehaviour, IMainViewEventSinglePanel
 {
     public Text? TextEventName { get; set; }
     public Text? TextChapter { get; set; }
@@ -254,6 +254,9 @@ public class MainViewEventSinglePanel : QXBehaviour
     static GlobalAPI? Api => GlobalAPI.Ins;
 
     public bool IsShown => Owner.ActiveSelf;
+
+    GameEventKind IMainViewEventSinglePanel.GEventKind => GEventKind;
+    string IMainViewEventSinglePanel.ChapterSys => ChapterSys;
 
     public void Bind(MainView view)
     {
@@ -359,6 +362,8 @@ public class MainViewEventSinglePanel : QXBehaviour
     }
 
     public void OnUpdateUserMoney() => SetCostShow();
+
+    public void Hide() => Owner.SetActive(false);
 
     void ShowNameAndModels(UserGameEventData data, GameTableManager? tab)
     {

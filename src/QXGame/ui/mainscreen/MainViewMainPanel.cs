@@ -18,7 +18,7 @@ public class MainViewMainPanel : QXBehaviour
     public const float PageWidth = 1080;
 
     public MainViewScrollRect? Scroll { get; set; }
-    public MainViewFuncPage? BtnUI { get; set; }
+    public MainViewBtnPageUI? BtnUI { get; set; }
     public MainViewHomePage? HomeUI { get; set; }
     public MainViewEventPage? EventUI1 { get; set; }
     public MainViewEventPage? EventUI2 { get; set; }

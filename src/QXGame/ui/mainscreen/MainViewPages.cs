@@ -38,6 +38,8 @@ public class MainViewEventPage : QXBehaviour
     public MainViewEventAwardUI? AwardUI { get; set; }
     /// <summary>The cost box with the amount held (the cost line when the template has none).</summary>
     public MainViewEventCostUI? EventCost { get; set; }
+    /// <summary>The magic-energy gauge, shown for the secret realm's chapters.</summary>
+    public MainViewMagickaUI? MagickaUI { get; set; }
 
     /// <summary>Seconds between tries when a chapter yields no event.</summary>
     public const float RetrySeconds = 1f;
@@ -297,6 +299,7 @@ public class MainViewEventPage : QXBehaviour
         bool box = info != null && EventCost != null && info.CostCount > 0
             && EventCost.SetCostShow(info.IsItemCostRequired, (int)info.CostCurrency, info.CostItemName, info.CostCount);
         if (!box) EventCost?.Owner.SetActive(false);
+        MagickaUI?.SetMagickaShow(mChapterID);
         if (TextCost == null) return;
         TextCost.Owner.SetActive(!box);
         TextCost.Value = info == null ? "" : CostText(info);
@@ -490,20 +493,29 @@ public class MainViewHomePage : QXBehaviour
         var existing = RTFBtns == null ? new List<MainViewHomeButton>() : RTFBtns.Owner.GetComponentsInDirectChildren<MainViewHomeButton>(true);
         entries ??= new List<SqlTabParameterDataTypeMainViewEntrancebtn.VO>();
         mBtnList.Clear();
-        var tr = Api?.TranslateMgr;
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
             MainViewHomeButton? b = i < existing.Count ? existing[i] : MakeButton(i);
             if (b == null) break;
             if (b.Owner.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(e.PosX, e.PosY);
-            var label = e.ShowNameID.Length >= 3 && e.ShowNameID[0] == '@' ? tr?.GetTabelDesByID(e.ShowNameID[1..]) ?? e.ShowNameID[1..] : Lan.Str(e.ShowNameID);
-            b.SetButtonName(label);
+            b.SetButtonName(LabelOf(e.ShowNameID));
             b.SetTypeData(e);
             if (!b.Owner.ActiveSelf) b.Owner.SetActive(true);
             mBtnList.Add(b);
         }
         for (int i = entries.Count; i < existing.Count; i++) existing[i].Owner.SetActive(false);
+    }
+
+    /// <summary>
+    /// The text of an entrance's label key: "@" and a table text key (three characters at least) is
+    /// the table text, anything else a text of the language pack.
+    /// </summary>
+    public static string LabelOf(string? showNameId)
+    {
+        if (string.IsNullOrEmpty(showNameId)) return "";
+        if (showNameId.Length < 3 || showNameId[0] != '@') return Lan.Str(showNameId);
+        return StaticText.GetTabelDesByID(showNameId[1..]);
     }
 
     MainViewHomeButton? MakeButton(int i)
@@ -624,22 +636,6 @@ public class MainViewHomeButton : QXBehaviour
     }
 }
 
-/// <summary>The function page: settings, sound, account binding and resources.</summary>
-public class MainViewFuncPage : QXBehaviour
-{
-    [NonCloned] MainView? mView;
-
-    public void OnInit(MainView? view)
-    {
-        if (view == null || mView == view) return;
-        mView = view;
-        GetChildTF<Button>("BtnSet")?.OnClick.AddListener(view.UI_OnOpenSet);
-        GetChildTF<Button>("BtnSound")?.OnClick.AddListener(view.UI_OnOpenSound);
-        GetChildTF<Button>("BtnBind")?.OnClick.AddListener(view.UI_OnOpenUserCtrl);
-        GetChildTF<Button>("BtnSrc")?.OnClick.AddListener(view.UI_OnOpenSrcGift);
-    }
-}
-
 /// <summary>
 /// The chapter selection: the chapters of a range of chapter groups, the open ones selectable; a
 /// pick sends the chapter to the main screen.
@@ -666,7 +662,7 @@ public class MainViewChapterSelectPanel : QXBehaviour
     public void OnInitShow(int first, int last, string title)
     {
         Owner.SetActive(true);
-        if (TextTitle != null) TextTitle.Value = Lan.Str(title);
+        if (TextTitle != null) TextTitle.Value = MainViewHomePage.LabelOf(title);
         var tab = Api?.TabMgr;
         var all = Api?.GameEventMgr?.AllChapter?.AllList;
         ShownChapters.Clear();

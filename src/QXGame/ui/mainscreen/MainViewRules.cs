@@ -31,6 +31,31 @@ public static class MainViewRules
     public const string KeepEventNoChange = "keepeventnochg";
     public const double SettleSeconds = 0.8;
 
+    public const string BindPromptLevelParam = "各功能开放等级_自动弹出绑定账号";
+    public const int DefaultBindPromptLevel = 25;
+    public const string Team3v3LevelParam = "各功能开放等级_自动开团";
+    public const string TowerLevelParam = "各功能开放等级_爬塔";
+    public const string PuzzleLevelParam = "各功能开放等级_解谜";
+    /// <summary>The chapters of the fixed tower and puzzle events the function page offers.</summary>
+    public const string TowerChapter = "主事件_110爬塔_第110章";
+    public const string PuzzleChapter = "主事件_100解谜_第100章";
+    public const long ConstellationPower = 800_000;
+    public const long PotencyPower = 1_500_000;
+
+    /// <summary>The locked looks of the home entrances' effects, dropped with the screen's hiding.</summary>
+    public static readonly IReadOnlyList<string> LockedEntranceEffects =
+        new[] { "UI-08orangespace_lock", "UI-09purplespace_lock", "UI-10bluespace_lock", "UI-11redspace_lock", "UI-12greenspace_lock" };
+
+    /// <summary>The account-binding prompt: a player without an account name, at or past the level (25 when below 1).</summary>
+    public static bool NeedsBindPrompt(string? acc, int level, int promptLevel) =>
+        string.IsNullOrEmpty(acc) && level >= (promptLevel < 1 ? DefaultBindPromptLevel : promptLevel);
+
+    /// <summary>A combat-power lock: open from the power itself on.</summary>
+    public static bool PowerReached(long power, long need) => power >= need;
+
+    /// <summary>The chapter groups of the treasure hunt: 200 to 300 where the parameters are below 1.</summary>
+    public static (int First, int Last) SecretChapterRange(int first, int last) => (first < 1 ? 200 : first, last < 1 ? 300 : last);
+
     public static MainViewOpenMode ReadMode(object? param) => param switch
     {
         KeepSet => MainViewOpenMode.KeepSet,

@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// One looping effect of the function page, set on the button it draws the eye to: its name, where
+/// it stands and its scale.
+/// </summary>
+public class MainViewBtnEffectDef : QXBehaviour
+{
+    public string EffectName { get; set; } = "";
+    public bool IsTFPos { get; set; }
+    public Vector3 EffectOffset { get; set; }
+    public bool IsRTFPos { get; set; }
+    public Vector3 EffectRTFOffset { get; set; }
+    public Vector3 EffectScale { get; set; } = Vector3.One;
+
+    [NonCloned] public QXUIEffect? Eff;
+
+    /// <summary>Where the effect is placed: the button that carries the definition.</summary>
+    public SceneObject Parent => Owner;
+
+    public void ShowEffect(bool show)
+    {
+        if (Eff == null || Eff.IsDestroyed) return;
+        if (Eff.Owner.ActiveSelf != show) Eff.Owner.SetActive(show);
+    }
+
+    /// <summary>Places a loaded effect as the definition says.</summary>
+    public void Place(QXUIEffect eff)
+    {
+        Eff = eff;
+        // Behind the button's label: the glow lights the button, not its text.
+        eff.Owner.SetAsFirstSibling();
+        eff.Owner.LocalScale = EffectScale;
+        if (IsTFPos) eff.Owner.LocalPosition = EffectOffset;
+        if (IsRTFPos && eff.Owner.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(EffectRTFOffset.X, EffectRTFOffset.Y);
+    }
+}
+
+/// <summary>
+/// The function page of the main pager: a page of function buttons over its background, each bound
+/// to the main screen's handler, with looping effects on chosen buttons.
+/// </summary>
+public class MainViewBtnPageUI : QXBehaviour
+{
+    public const string BackgroundPath = "sceneimg/mainviewbkleft";
+    public const float EffectDelay = 0.5f;
+    public const int EffectLife = int.MaxValue;
+
+    public Image? ImgBK { get; set; }
+
+    /// <summary>The effect definitions, in template order.</summary>
+    [NonCloned] public List<MainViewBtnEffectDef> AllEffectButton = new();
+    [NonCloned] MainView? mView;
+
+    static GlobalAPI? Api => GlobalAPI.Ins;
+
+    /// <summary>The handlers of the page's buttons, by the button's name under the page.</summary>
+    public static IReadOnlyList<(string Button, Func<MainView, Action> Handler)> Buttons { get; } = new (string, Func<MainView, Action>)[]
+    {
+        ("Grid/BtnClimbTower", v => v.UI_OnOpenClimbTower),
+        ("Grid/BtnRiddle", v => v.UI_OnClickRiddleBtn),
+        ("Grid/BtnTreasure", v => v.UI_OnOpenChapterSelectPanel),
+        ("Grid/BtnPVP", v => v.UI_OnClickPVPBtn),
+        ("Grid/BtnAlchemy", v => v.UI_OnOpenAlchemyBoxView),
+        ("Grid/BtnTemple", v => v.UI_OnOpenSkillTempleView),
+        ("Grid/BtnConstellation", v => v.UI_OnClickConstellationBtn),
+        ("Grid/BtnPotency", v => v.UI_OnClickOpenPotencyView),
+        ("Grid/BtnEmail", v => v.UI_OnOpenEmail),
+        ("Grid/BtnAch", v => v.UI_OnOpenAch),
+        ("Grid/BtnSet", v => v.UI_OnOpenSet),
+        ("Grid/BtnSound", v => v.UI_OnOpenSound),
+        ("Grid/BtnBind", v => v.UI_OnOpenUserCtrl),
+        ("Grid/BtnSrc", v => v.UI_OnOpenSrcGift),
+        ("Grid/BtnMore", v => v.UI_OnTipsNotOpen),
+    };
+
+    /// <summary>Once, by the pager: the buttons, the background and the effects.</summary>
+    public void OnInit(MainView? view)
+    {
+        if (view != null && mView != view)
+        {
+            mView = view;
+            foreach (var (path, handler) in Buttons) GetChildTF<Button>(path)?.OnClick.AddListener(handler(view));
+        }
+        AllEffectButton = Owner.GetComponentsInChildren<MainViewBtnEffectDef>(true).ToList();
+        LoadBackground();
+        StartLoading();
+    }
+
+    [NonCloned] bool mLoading;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (mView != null && AllEffectButton.Exists(d => d != null && d.Eff == null && d.Parent.ActiveInHierarchy)) StartLoading();
+    }
+
+    void StartLoading()
+    {
+        if (mLoading) return;
+        mLoading = true;
+        if (Api is { } api) api.StartRoutine(LoadEffects());
+        else Engine?.Routines.Start(LoadEffects());
+    }
+
+    void LoadBackground()
+    {
+        if (ImgBK == null || ImgBK.Sprite != null) return;
+        ImgBK.Color = new Color(0, 0, 0, 1);
+        if (Api?.LoadMgr is not { } load) return;
+        Api.StartRoutine(load.AsyncLoadSceneImg(BackgroundPath, (0.5f, 0.5f), s =>
+        {
+            ImageEx.SetSceneImgSprite(ImgBK, s);
+            ImgBK.Color = ImgBK.Sprite != null ? new Color(1, 1, 1, 1) : new Color(0, 0, 0, 1);
+        }));
+    }
+
+    /// <summary>After half a second the effects load one after another onto their active buttons.</summary>
+    public IEnumerator LoadEffects()
+    {
+        try
+        {
+            yield return Wait.Seconds(EffectDelay);
+            foreach (var def in AllEffectButton)
+            {
+                if (def == null || def.IsDestroyed || !def.Parent.ActiveInHierarchy || def.Eff != null) continue;
+                var mgr = Api?.UIEffMgr;
+                if (mgr == null) yield break;
+                yield return mgr.AsyncLoadEffect(def.EffectName, def.Place, def.Parent, true, EffectLife);
+            }
+        }
+        finally { mLoading = false; }
+    }
+
+    /// <summary>
+    /// Shows or hides the loaded effects. Shown again, the page also loads the effects it passed
+    /// over while it was hidden (the first opening is often covered at once by the task dialogue).
+    /// </summary>
+    public void SetShowBtnEffect(bool show)
+    {
+        foreach (var def in AllEffectButton) def.ShowEffect(show);
+        if (show && Owner.ActiveInHierarchy && AllEffectButton.Exists(d => d != null && d.Eff == null && d.Parent.ActiveInHierarchy)) StartLoading();
+    }
+}

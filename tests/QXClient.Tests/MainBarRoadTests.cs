@@ -1,0 +1,117 @@
+using System.Linq;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.UI;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// The main bar and the adventure's strip through the world and the adventure: a popup opened and
+/// closed over the world, the way to the adventure and back by the bar's tab.
+/// </summary>
+[Collection("Client")]
+public sealed class MainBarRoadTests : ClientTestBase
+{
+    public MainBarRoadTests() : base("mainbar")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
+        Assert.True(Pump(() => List is { CreatePanelShown: true }));
+        Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
+    }
+
+    protected override int PumpFrames => 20000;
+
+    static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static MainUIBarView? Bar => ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView));
+
+    string State() => string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey)) + " top " + Bar?.ObjTop?.ActiveSelf
+        + " bottom " + Bar?.ObjBottom?.ActiveSelf + " // " + string.Join(" | ", mErrors.TakeLast(4));
+
+    bool BarShows(bool top, bool bottom) => Bar is { IsShow: true } b && b.ObjTop!.ActiveSelf == top && b.ObjBottom!.ActiveSelf == bottom;
+
+    int mDrive;
+
+    /// <summary>The task dialogue read through, as a player taps through it.</summary>
+    void Drive()
+    {
+        if (++mDrive % 60 != 0 || ScreenDriver.IsOpen("GameEnterView")) return;
+        if (ScreenDriver.View<TaskDialogView>(nameof(TaskDialogView)) is { IsShow: true } dialog)
+        {
+            if (Api.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+            else dialog.UI_SkipDialog();
+        }
+        else if (Api.ViewMgr!.GetOpenViewByKey("AwardView") is { } award) award.UI_OnCloseThisView();
+    }
+
+    bool OnAdventure() => Pump(() =>
+    {
+        if (ScreenDriver.IsOpen(nameof(MainView)) && Api.SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
+            && Api.GameTaskMgr!.CurTask is { TaskID: not 0, State: QX.Game.TaskChain.GameTaskState.WaitComplete }
+            && !ScreenDriver.IsOpen(nameof(TaskDialogView)) && !ScreenDriver.IsOpen("AwardView")) return true;
+        Drive();
+        return false;
+    });
+
+    void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) mSession!.Frame();
+    }
+
+    [Fact]
+    public void The_world_keeps_its_bar_after_a_popup_and_after_the_way_back_from_the_adventure()
+    {
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => ScreenDriver.IsOpen(nameof(MMOWorldView)) && Api.SceneMgr!.IsScene("WorldScene") && !ScreenDriver.IsOpen("GameEnterView")), "world after login");
+        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
+        Frames(30);
+        Assert.True(BarShows(true, true), "the world's bar " + State());
+
+        // Popups over the world, closed again: one the bar passes over and a settings box.
+        Api.ViewMgr!.Open(nameof(ActivityTipsView), ViewParams.NotCloseOher);
+        Frames(10);
+        Api.ViewMgr.Close(nameof(ActivityTipsView));
+        Frames(10);
+        Assert.True(BarShows(true, true), "the world's bar after the activities " + State());
+        Api.ViewMgr.Open(nameof(ComSetView), ViewParams.NotCloseOher);
+        Frames(10);
+        Assert.True(BarShows(true, true), "the world's bar after a popup " + State());
+
+        // To the adventure: the strip comes with it; back by the tab that reads "回城".
+        ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView))!.UI_OnClickEnterMainView();
+        Assert.True(OnAdventure(), "adventure " + State());
+        Frames(30);
+        Assert.True(ScreenDriver.IsOpen(nameof(ComMainUIBar)), "the strip with the adventure " + State());
+        var tab = Bar!.Buttons.Single(b => b.ViewName == nameof(MainView));
+        Assert.True(Pump(() => tab.TextBtnName!.Value == "回城"), "the tab on the adventure");
+        tab.Click();
+        Assert.True(Pump(() => Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")), "the world again " + State());
+        Frames(30);
+        Assert.True(BarShows(true, true), "the world's bar after the way back " + State());
+        Assert.False(ScreenDriver.IsOpen(nameof(ComMainUIBar)), "the strip went with the adventure");
+
+        // Back on the adventure, the function page's tower button at level 1: a tower floor on the
+        // front event page, and its fight.
+        ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView))!.UI_OnClickEnterMainView();
+        Assert.True(OnAdventure(), "adventure again " + State());
+        var main = ScreenDriver.View<MainView>(nameof(MainView))!;
+        main.UI_OnOpenClimbTower();
+        var page = main.MainPanel!.FrontEventPage!;
+        Assert.Equal(QX.Game.Tables.GameEventKind.爬塔, QX.Game.StaticData.GameEventStaticInfo.Get(page.EventData!.EventID).EKind);
+        Frames(40);
+        page.UI_TryEnterEvent();
+        Assert.True(Pump(() => Api.DungeonMgr!.GDungeon != null), "the tower's fight " + State() + " " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Assert.True(Pump(() => Api.DungeonMgr!.LastOverDunKey.Length > 0), "the tower's fight over");
+        Assert.True(Pump(() =>
+        {
+            if (Api.ViewMgr!.GetOpenViewByKey("DungeonResultView") is DungeonResultView win) win.UI_OnQuitDungeon();
+            else if (Api.ViewMgr.GetOpenViewByKey("DungeonResultLostView") is DungeonResultLostView lost) lost.UI_OnQuitDungeon();
+            else if (Api.ViewMgr.GetOpenViewByKey("DungeonResultAutoView") is DungeonResultAutoView auto) auto.UI_OnQuitDungeon();
+            return ScreenDriver.IsOpen(nameof(MainView));
+        }), "back from the tower " + State());
+        Assert.True(OnAdventure(), "the adventure after the tower " + State());
+
+        Assert.DoesNotContain(mErrors, e => e.Contains("SceneLoad Fail", StringComparison.Ordinal));
+    }
+}
