@@ -82,6 +82,7 @@ public class TextTests
     [InlineData(100, 30, false, "一二三四五六七八九十一二三四五六七八九十", 12f)] // never below the minimum
     [InlineData(100, 30, true, "一二三四五六", 16f)]     // wrapping would need two lines of 25: one line of six at 16
     [InlineData(100, 60, true, "一二三四五六", 20f)]     // two lines fit the taller box
+    [InlineData(100, 60, true, "Randomised", 17f)]       // two lines would fit, but not a word broken in two: 5.6 em in 100
     public void Best_fit_shrinks_a_text_to_its_box_and_no_further_than_the_minimum(float w, float h, bool wrap, string value, float expected)
     {
         using var t = new TestScene();
@@ -95,7 +96,7 @@ public class TextTests
         Assert.Equal(expected, text.LaidOutFontSize, 2);
         if (expected > 12) Assert.True(Text.Fits(text.Layout, new System.Numerics.Vector2(w, h)));
         // The preferred sizes stay those of the set size.
-        Assert.Equal(value.Length * 20, text.PreferredWidth);
+        Assert.Equal(TextMeasure.Width(M, null, 20, value), text.PreferredWidth);
     }
 
     [Fact]

@@ -52,8 +52,8 @@ public class Text : Graphic
     public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _dirty = true; } } }
     public FontStyle Style { get => _style; set => _style = value; }
     /// <summary>
-    /// Best fit: a text that does not fit its rect at <see cref="FontSize"/> (wider than a line, or
-    /// more lines than the height holds) is laid out at the largest smaller size, down to
+    /// Best fit: a text that does not fit its rect at <see cref="FontSize"/> (wider than a line,
+    /// more lines than the height holds, or a word broken across lines) is laid out at the largest smaller size, down to
     /// <see cref="MinFontSize"/>, at which it fits. What a translation needs where a box cannot grow.
     /// </summary>
     public bool BestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; _dirty = true; } } }
@@ -143,8 +143,23 @@ public class Text : Graphic
     void LayoutAt(ITextMeasurer m, float fontSize, Vector2 size)
         => _layout.Layout(_text, m, _font, fontSize, _rich, _wrap == HorizontalWrap.Wrap ? size.X : 0, _lineSpacing, _alignment, size.X, size.Y, SpriteLookup);
 
-    /// <summary>Whether a layout stays inside a box (half a unit of rounding allowed).</summary>
-    public static bool Fits(TextLayout layout, Vector2 box) => layout.Width <= box.X + 0.5f && layout.Height <= box.Y + 0.5f;
+    /// <summary>
+    /// Whether a layout stays inside a box (half a unit of rounding allowed) without a line ending
+    /// inside a word of a script that breaks at spaces ("Rando" / "m").
+    /// </summary>
+    public static bool Fits(TextLayout layout, Vector2 box)
+        => layout.Width <= box.X + 0.5f && layout.Height <= box.Y + 0.5f && !BreaksAWord(layout);
+
+    /// <summary>Whether a line of the layout ends between two letters or digits of a spaced script.</summary>
+    public static bool BreaksAWord(TextLayout layout)
+    {
+        static bool Spaced(int cp) => cp < 0x2E80 && char.IsLetterOrDigit((char)cp);
+        var g = layout.Glyphs;
+        for (int i = 1; i < g.Count; i++)
+            if (g[i].Y != g[i - 1].Y && g[i].SourceIndex == g[i - 1].SourceIndex + 1 && Spaced(g[i].CodePoint) && Spaced(g[i - 1].CodePoint))
+                return true;
+        return false;
+    }
 
     protected internal override void Populate(ref DrawContext ctx)
     {
