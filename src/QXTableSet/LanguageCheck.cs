@@ -7,12 +7,19 @@ namespace QX.TableBuild;
 /// Checks the language packs with the game's own readers and against the table set: every
 /// "lan.csv" record is well formed and given once, every story key a task names is a line of every
 /// pack's "story.csv", every table text key an activity or a parameter names is in every "tabletranslate.txt",
-/// the name lists are not empty, and the English pack translates every display text of the tables.
+/// the name lists are not empty, and the packs of other languages translate every display text of
+/// the tables and every story line, table text and news template, and have name lists of their own.
 /// </summary>
 public static class LanguageCheck
 {
-    /// <summary>The pack that must translate every display text.</summary>
-    public const string FullPack = "lan_en";
+    /// <summary>The packs of languages other than Chinese: they translate every display text.</summary>
+    public static readonly string[] FullPacks = ["lan_en", "lan_jpn"];
+
+    /// <summary>The pack whose files hold the source texts.</summary>
+    public const string SourcePack = "lan_cn";
+
+    /// <summary>The files whose lines are "key" + separator + shown text, with the separator.</summary>
+    static readonly (string File, char Separator)[] KeyedFiles = [("story.csv", ','), ("tabletranslate.txt", '|'), ("broadcast.txt", '|')];
 
     public static void CheckAll(string sourceFolder, string tabFolder, TableSetReport report)
     {
@@ -42,8 +49,9 @@ public static class LanguageCheck
                 if (File.Exists(Path.Combine(folder, names)) && !File.ReadLines(Path.Combine(folder, names)).Any(l => l.Trim().Length > 0))
                     report.Add(pack, 0, names, "the name list is empty");
 
-            if (pack == FullPack)
+            if (FullPacks.Contains(pack))
             {
+                CheckOwnTexts(pack, folder, Path.Combine(sourceFolder, SourcePack), report);
                 var lan = Path.Combine(folder, "lan.csv");
                 var dic = File.Exists(lan) ? Lan.Parse(File.ReadAllLines(lan)) : new();
                 foreach (var t in tableTexts)
@@ -51,6 +59,42 @@ public static class LanguageCheck
                         report.Add(pack, 0, "lan.csv", "no translation of the table text \"" + t + "\"");
             }
         }
+    }
+
+    /// <summary>
+    /// Faults every keyed line (story line, table text, news template) a pack shows in the source
+    /// pack's words, and a name list that is the source pack's own.
+    /// </summary>
+    public static void CheckOwnTexts(string pack, string folder, string sourceFolder, TableSetReport report)
+    {
+        foreach (var (file, sep) in KeyedFiles)
+        {
+            var source = KeyedLines(Path.Combine(sourceFolder, file), sep);
+            foreach (var (key, text) in KeyedLines(Path.Combine(folder, file), sep))
+                if (source.Contains((key, text))) report.Add(pack, 0, file, $"\"{key}\" is not translated");
+        }
+        foreach (var names in new[] { "xing.txt", "ming.txt" })
+        {
+            var own = Path.Combine(folder, names);
+            var source = Path.Combine(sourceFolder, names);
+            if (File.Exists(own) && File.Exists(source) && NameList(own).SequenceEqual(NameList(source)))
+                report.Add(pack, 0, names, "the name list is the Chinese pack's");
+        }
+    }
+
+    static List<string> NameList(string path) => File.ReadLines(path).Select(l => l.Trim()).Where(l => l.Length > 0).ToList();
+
+    static HashSet<(string, string)> KeyedLines(string path, char sep)
+    {
+        var set = new HashSet<(string, string)>();
+        if (!File.Exists(path)) return set;
+        foreach (var line in File.ReadLines(path))
+        {
+            int at = line.IndexOf(sep);
+            if (line.Length == 0 || line[0] == '#' || at < 0) continue;
+            set.Add((line[..at], line[(at + 1)..].TrimEnd('\r')));
+        }
+        return set;
     }
 
     public static void CheckPack(string pack, string folder, TableSetReport report)

@@ -69,11 +69,11 @@ public static class Program
                 // Lists the texts a pack (default lan_en) does not translate yet, as lan.csv records to fill in.
                 if (data == null) return Fail("no data folder found; give it as the second argument");
                 var pack = args.Length > 2 ? args[2] : "lan_en";
-                var built = TableSetCache.Ensure(data);
+                var tabs = ListingTabFolder(data);
                 var lan = Path.Combine(data, TableSetBuilder.LanguageFolder, pack, "lan.csv");
                 var known = File.Exists(lan) ? QX.Game.Framework.Lan.Parse(File.ReadAllLines(lan)) : new();
                 var src = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(data))!, "src");
-                var texts = ShownTexts(data, built.TabFolder);
+                var texts = ShownTexts(data, tabs);
                 foreach (var t in texts)
                     if (!known.TryGetValue(TextCollector.Key(t), out var tr) || !tr.IsValid) Console.WriteLine(CsvText.Field(t) + ",,,,:E");
                 return 0;
@@ -83,8 +83,7 @@ public static class Program
                 // How much of what the game shows each pack translates. The simplified Chinese pack
                 // shows its source texts, so it is complete by definition.
                 if (data == null) return Fail("no data folder found; give it as the second argument");
-                var built = TableSetCache.Ensure(data);
-                var texts = ShownTexts(data, built.TabFolder);
+                var texts = ShownTexts(data, ListingTabFolder(data));
                 Console.WriteLine("| pack | translated | of |");
                 Console.WriteLine("| --- | --- | --- |");
                 foreach (var pack in Directory.GetDirectories(Path.Combine(data, TableSetBuilder.LanguageFolder)).Select(Path.GetFileName).Order(StringComparer.Ordinal))
@@ -101,16 +100,31 @@ public static class Program
         }
     }
 
-    /// <summary>Every text the game may show: table texts, code literals and template texts, each once.</summary>
-    static List<string> ShownTexts(string data, string tabFolder)
+    /// <summary>Every text the game may show: table texts, enumeration names, code literals and template texts, each once.</summary>
+    public static List<string> ShownTexts(string data, string tabFolder)
     {
         var root = Path.GetDirectoryName(Path.GetFullPath(data))!;
         var src = Path.Combine(root, "src");
         var templates = Path.Combine(root, "assets", "templates");
         return TextCollector.TableTexts(tabFolder)
+            .Concat(TextCollector.EnumTexts())
             .Concat(Directory.Exists(src) ? TextCollector.CodeTexts(src) : [])
             .Concat(Directory.Exists(templates) ? TextCollector.TemplateTexts(templates) : [])
             .DistinctBy(TextCollector.Key, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>
+    /// The tables of the current sources. A text a pack lacks is itself a fault of the set, and
+    /// listing those texts is what "texts" and "coverage" are for, so they read the set built in
+    /// spite of its faults.
+    /// </summary>
+    static string ListingTabFolder(string data)
+    {
+        try { return TableSetCache.Ensure(data).TabFolder; }
+        catch (TableSetException)
+        {
+            return Path.Combine(data, TableSetCache.OutFolderName, "set-" + TableSetCache.SourceHash(data), "tab");
+        }
     }
 
     static int Fail(string text)

@@ -5,13 +5,40 @@ namespace QX.TableBuild;
 
 /// <summary>
 /// The source texts a language pack translates: every display text of the table set (the columns
-/// the game passes through its translation) and the Chinese text literals of the client's code
-/// outside the table schemas, log lines and comments (keys such as sound or parameter names, which
-/// hold "_", are left out).
+/// the game passes through its translation and those a screen translates itself), the names of the
+/// enumeration members screens show, the Chinese text literals of the client's code outside the
+/// table schemas, log lines and comments (keys such as sound or parameter names, which hold "_",
+/// are left out), and the notices the stand-in serves.
 /// </summary>
 public static partial class TextCollector
 {
     static bool IsChinese(string s) => s.Any(c => c is >= '\u4e00' and <= '\u9fff');
+
+    /// <summary>
+    /// Columns the table manager hands out untranslated that a screen shows, translating them itself
+    /// (the event page's description, the puzzle's name, the idle treasure hunt's name and line).
+    /// </summary>
+    public static readonly (string Table, int Column)[] ScreenColumns =
+    [
+        (TableDef.GAMEEVENT, (int)TABGameEvent.Des),
+        (TableDef.PUSHBOXMAP, (int)TABPushBoxMap.ShowName),
+        (TableDef.OfflineTreasure, (int)TABOfflineTreasure.ShowName),
+        (TableDef.OfflineTreasure, (int)TABOfflineTreasure.Info),
+    ];
+
+    /// <summary>Whether the game shows a column of a table in the player's language.</summary>
+    public static bool IsShownColumn(string table, int column)
+        => TabDefTranslate.IsStrNeedTranslate(table, column) || ScreenColumns.Contains((table, column));
+
+    /// <summary>The enumerations whose member names screens show (event kinds, classes, equipment parts).</summary>
+    public static readonly Type[] ShownEnums = [typeof(GameEventKind), typeof(UserWork), typeof(EquipParts)];
+
+    /// <summary>The Chinese member names of <see cref="ShownEnums"/>, each once.</summary>
+    public static List<string> EnumTexts()
+        => ShownEnums.SelectMany(Enum.GetNames).Where(IsChinese).Distinct(StringComparer.Ordinal).ToList();
+
+    /// <summary>The stand-in's sources that hold texts a player reads (its notices).</summary>
+    public static readonly string[] StandInShownFiles = ["QXStandIn/Content/StandInNotices.cs"];
 
     /// <summary>The display texts of the tables of a built table folder, in table and row order, each once.</summary>
     public static List<string> TableTexts(string tabFolder)
@@ -25,7 +52,7 @@ public static partial class TextCollector
             if (t == null) continue;
             for (int c = 0; c < t.ColumnCount; c++)
             {
-                if (!TabDefTranslate.IsStrNeedTranslate(e.Name, c)) continue;
+                if (!IsShownColumn(e.Name, c)) continue;
                 foreach (var row in t.mAllData.OrderBy(p => p.Key).Select(p => p.Value))
                     if (CellConvert.ToText(row[c]) is { Length: > 0 } s && IsChinese(s) && seen.Add(Key(s))) list.Add(s);
             }
@@ -47,7 +74,7 @@ public static partial class TextCollector
         foreach (var file in Directory.GetFiles(srcFolder, "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var rel = Path.GetRelativePath(srcFolder, file).Replace('\\', '/');
-            if (rel.Contains("/bin/") || rel.Contains("/obj/") || rel.StartsWith("QXStandIn/") || rel.StartsWith("QXTableSet/")
+            if (rel.Contains("/bin/") || rel.Contains("/obj/") || (rel.StartsWith("QXStandIn/") && !StandInShownFiles.Contains(rel)) || rel.StartsWith("QXTableSet/")
                 || rel.StartsWith("QXGame/tables/schema/") || rel.StartsWith("QXGame/tables/param/")
                 || (rel.StartsWith("QXGame/tables/cells/") && !rel.EndsWith("/ALLAttrDef.cs"))) continue;
             foreach (var line in File.ReadLines(file))

@@ -75,6 +75,30 @@ public class TextTests
         Assert.Equal(-1, TextMeasure.Width(M, null, 20, "一\u0001"));
     }
 
+    [Theory]
+    // box width, box height, wrap, text at 20 px (one em per ideograph) -> laid-out size
+    [InlineData(100, 30, false, "一二三四五", 20f)]      // fits exactly: stays
+    [InlineData(100, 30, false, "一二三四五六七", 14f)]   // 7 em in 100: the largest whole step below 14.3 px
+    [InlineData(100, 30, false, "一二三四五六七八九十一二三四五六七八九十", 12f)] // never below the minimum
+    [InlineData(100, 30, true, "一二三四五六", 16f)]     // wrapping would need two lines of 25: one line of six at 16
+    [InlineData(100, 60, true, "一二三四五六", 20f)]     // two lines fit the taller box
+    [InlineData(100, 60, true, "Randomised", 17f)]       // two lines would fit, but not a word broken in two: 5.6 em in 100
+    public void Best_fit_shrinks_a_text_to_its_box_and_no_further_than_the_minimum(float w, float h, bool wrap, string value, float expected)
+    {
+        using var t = new TestScene();
+        var text = t.UI("T", w: w, h: h).AddComponent<Text>();
+        text.FontSize = 20;
+        text.MinFontSize = 12;
+        text.HorizontalOverflow = wrap ? HorizontalWrap.Wrap : HorizontalWrap.Overflow;
+        text.Value = value;
+        Assert.Equal(20, text.LaidOutFontSize);
+        text.BestFit = true;
+        Assert.Equal(expected, text.LaidOutFontSize, 2);
+        if (expected > 12) Assert.True(Text.Fits(text.Layout, new System.Numerics.Vector2(w, h)));
+        // The preferred sizes stay those of the set size.
+        Assert.Equal(TextMeasure.Width(M, null, 20, value), text.PreferredWidth);
+    }
+
     [Fact]
     public void GlyphBoxesFollowTheSourceTextForLinks()
     {

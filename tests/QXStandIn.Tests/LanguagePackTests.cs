@@ -37,4 +37,29 @@ public class LanguagePackTests
     {
         Assert.Equal(new LanguagePacks(null).Find("lan_cn.zip")!.Md5Lower, new LanguagePacks(null).Find("lan_cn.zip")!.Md5Lower);
     }
+
+    [Fact]
+    public void A_built_in_pack_draws_role_names_of_its_own_language()
+    {
+        var packs = new LanguagePacks(null);
+        static bool Chinese(string s) => s.Any(c => c is >= '\u4e00' and <= '\u9fff');
+        var en = Entries(packs.Find("lan_en.zip")!);
+        Assert.All(new[] { "xing.txt", "ming.txt" }, f => Assert.False(Chinese(en[f]), en[f]));
+        var cn = Entries(packs.Find("lan_cn.zip")!);
+        var jpn = Entries(packs.Find("lan_jpn.zip")!);
+        Assert.NotEqual(cn["xing.txt"], jpn["xing.txt"]);
+    }
+
+    [Fact]
+    public void The_notices_are_among_the_texts_the_packs_translate()
+    {
+        var src = Path.Combine(QX.TableBuild.TableSetCache.FindDataFolder()!, "..", "src");
+        var texts = QX.TableBuild.TextCollector.CodeTexts(src).Select(QX.TableBuild.TextCollector.Key).ToHashSet();
+        Assert.All(StandInNotices.All, n =>
+        {
+            Assert.Contains(n.Title, texts);
+            Assert.Contains(QX.TableBuild.TextCollector.Key(n.Info), texts);
+        });
+        Assert.Contains(QX.Game.Framework.GameTitle.Name, StandInNotices.All[0].Title);
+    }
 }

@@ -106,7 +106,7 @@ public class ValidatorTests
     }
 
     [Fact]
-    public void Language_packs_must_hold_every_story_line_a_task_names_and_English_every_table_text()
+    public void Language_packs_must_hold_every_story_line_a_task_names_and_English_and_Japanese_every_table_text()
     {
         using (var dir = CopyWith(TableDef.GAMETASK, "主线_1", "dialogstart", "halfbody:elder,剧情_没有这句"))
         {
@@ -117,9 +117,8 @@ public class ValidatorTests
         using (var dir = CopyWith(TableDef.ITEM, "强化石", "showname", "未翻译的名字"))
         {
             var report = TableSetBuilder.Build(dir.Path, Path.Combine(dir.Path, "out"));
-            var issue = Assert.Single(report.Issues);
-            Assert.Equal(("lan_en", "lan.csv"), (issue.Table, issue.Column));
-            Assert.Contains("未翻译的名字", issue.Message);
+            Assert.Equal([("lan_en", "lan.csv"), ("lan_jpn", "lan.csv")], report.Issues.Select(i => (i.Table, i.Column)).Order());
+            Assert.All(report.Issues, i => Assert.Contains("未翻译的名字", i.Message));
         }
     }
 

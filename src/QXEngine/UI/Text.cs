@@ -20,11 +20,14 @@ public class Text : Graphic
     TextAnchor _alignment = TextAnchor.UpperLeft;
     float _lineSpacing = 1f;
     FontStyle _style;
+    bool _bestFit;
+    float _minFontSize = 12;
     readonly TextLayout _layout = new();
     TextLayout? _measureLayout; // for the preferred sizes, kept so that measuring makes nothing new
     Func<string, Sprite?>? _lookupSprite; // made once: a method group would be a new delegate per layout
     bool _dirty = true;
     Vector2 _laidOutFor;
+    float _laidOutSize;
     ITextMeasurer? _laidOutWith;
 
     public string Value
@@ -48,6 +51,15 @@ public class Text : Graphic
     public TextAnchor Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; _dirty = true; } } }
     public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _dirty = true; } } }
     public FontStyle Style { get => _style; set => _style = value; }
+    /// <summary>
+    /// Best fit: a text that does not fit its rect at <see cref="FontSize"/> (wider than a line,
+    /// more lines than the height holds, or a word broken across lines) is laid out at the largest smaller size, down to
+    /// <see cref="MinFontSize"/>, at which it fits. What a translation needs where a box cannot grow.
+    /// </summary>
+    public bool BestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; _dirty = true; } } }
+    public float MinFontSize { get => _minFontSize; set { if (_minFontSize != value) { _minFontSize = value; _dirty = true; } } }
+    /// <summary>The size the current layout uses: <see cref="FontSize"/>, or less under best fit.</summary>
+    public float LaidOutFontSize { get { EnsureLayout(Measurer); return _laidOutSize; } }
     /// <summary>Outline around the glyphs (width 0: none), drawn by the backend.</summary>
     public Color OutlineColor { get; set; } = Color.Black;
     public float OutlineWidth { get; set; }
@@ -111,10 +123,42 @@ public class Text : Graphic
     {
         var size = RectTransform?.Size ?? Vector2.Zero;
         if (!_dirty && size == _laidOutFor && ReferenceEquals(m, _laidOutWith)) return;
-        _layout.Layout(_text, m, _font, _fontSize, _rich, _wrap == HorizontalWrap.Wrap ? size.X : 0, _lineSpacing, _alignment, size.X, size.Y, SpriteLookup);
+        float fontSize = _fontSize;
+        LayoutAt(m, fontSize, size);
+        if (_bestFit && size.X > 0 && size.Y > 0)
+        {
+            float step = MathF.Max(1f, _fontSize / 40f);
+            while (!Fits(_layout, size) && fontSize - step >= _minFontSize)
+            {
+                fontSize -= step;
+                LayoutAt(m, fontSize, size);
+            }
+        }
+        _laidOutSize = fontSize;
         _laidOutFor = size;
         _laidOutWith = m;
         _dirty = false;
+    }
+
+    void LayoutAt(ITextMeasurer m, float fontSize, Vector2 size)
+        => _layout.Layout(_text, m, _font, fontSize, _rich, _wrap == HorizontalWrap.Wrap ? size.X : 0, _lineSpacing, _alignment, size.X, size.Y, SpriteLookup);
+
+    /// <summary>
+    /// Whether a layout stays inside a box (half a unit of rounding allowed) without a line ending
+    /// inside a word of a script that breaks at spaces ("Rando" / "m").
+    /// </summary>
+    public static bool Fits(TextLayout layout, Vector2 box)
+        => layout.Width <= box.X + 0.5f && layout.Height <= box.Y + 0.5f && !BreaksAWord(layout);
+
+    /// <summary>Whether a line of the layout ends between two letters or digits of a spaced script.</summary>
+    public static bool BreaksAWord(TextLayout layout)
+    {
+        static bool Spaced(int cp) => cp < 0x2E80 && char.IsLetterOrDigit((char)cp);
+        var g = layout.Glyphs;
+        for (int i = 1; i < g.Count; i++)
+            if (g[i].Y != g[i - 1].Y && g[i].SourceIndex == g[i - 1].SourceIndex + 1 && Spaced(g[i].CodePoint) && Spaced(g[i - 1].CodePoint))
+                return true;
+        return false;
     }
 
     protected internal override void Populate(ref DrawContext ctx)

@@ -294,14 +294,14 @@ public class BagViewTipViewMainPanel : QXBehaviour
         ObjAlchemy?.SetActive(true);
         if (TextName != null)
         {
-            TextName.Value = TableDef.GetTableString(TableDef.OfflineTreasure, id, TABOfflineTreasure.ShowName);
+            TextName.Value = Lan.Str(TableDef.GetTableString(TableDef.OfflineTreasure, id, TABOfflineTreasure.ShowName));
             TextName.Color = TipRecords.QualityColor(6);
         }
         DesBox?.SetShow(true);
         DesBox?.SetAlchemyItemData(string.Join("\r\n",
             Lan.Str("消耗点数：$p$").Replace("$p$", TableDef.GetTableInt(TableDef.OfflineTreasure, id, TABOfflineTreasure.CostPoints).ToString()),
             Lan.Str("消耗时间：$p$分钟").Replace("$p$", TableDef.GetTableInt(TableDef.OfflineTreasure, id, TABOfflineTreasure.Time).ToString()),
-            TableDef.GetTableString(TableDef.OfflineTreasure, id, TABOfflineTreasure.Info)));
+            Lan.Str(TableDef.GetTableString(TableDef.OfflineTreasure, id, TABOfflineTreasure.Info))));
     }
 
     void SetBg(string key)

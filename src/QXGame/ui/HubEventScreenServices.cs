@@ -59,7 +59,7 @@ public class HubEventScreenServices : IEventScreenServices
     public int CurEventPuzzleID => Events?.CurEventPuzzleID ?? 0;
     public long CurGold => mApi.MyUser?.CurGold ?? 0;
     public int StepLimitOf(int mapID) => Tables?.GetTableInt(TableDef.PUSHBOXMAP, mapID, TABPushBoxMap.StepLimit) ?? 0;
-    public string ShowNameOf(int mapID) => Tables?.GetTableString(TableDef.PUSHBOXMAP, mapID, TABPushBoxMap.ShowName) ?? "";
+    public string ShowNameOf(int mapID) => Lan.Str(Tables?.GetTableString(TableDef.PUSHBOXMAP, mapID, TABPushBoxMap.ShowName));
 
     public int GoldRate
     {

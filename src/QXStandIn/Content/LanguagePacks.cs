@@ -42,8 +42,9 @@ public sealed class LanguagePacks
             ("lan.csv", U("Source,Translation,Note,Kind,End\r\n" +
                           "登录成功," + (english ? "Login OK" : "登录成功") + ",,,:E\r\n" +
                           "注册成功," + (english ? "Registered" : "注册成功") + ",,,:E\r\n")),
-            ("ming.txt", U("云\n风\n月\n星\n雪")),
-            ("xing.txt", U("李\n王\n张\n刘\n陈")),
+            // Role names are drawn from the pack's own lists, so each language has names of its own.
+            ("ming.txt", U(pack switch { "lan_en" => "Alex\nFinn\nMia\nLeo\nIvy", "lan_jpn" => "翔\n蓮\n陽菜\n結衣\n湊", "lan_tw" => "雲\n風\n月\n星\n雪", _ => "云\n风\n月\n星\n雪" })),
+            ("xing.txt", U(pack switch { "lan_en" => "Smith\nBrown\nWood\nWalker\nGray", "lan_jpn" => "佐藤\n鈴木\n高橋\n田中\n渡辺", "lan_tw" => "李\n王\n張\n劉\n陳", _ => "李\n王\n张\n刘\n陈" })),
             ("story.csv", U("Story_Begin,旁白,故事开始了\n")),
             ("broadcast.txt", U("# kind|template\n")),
             ("tabletranslate.txt", U("# key|text\n")),

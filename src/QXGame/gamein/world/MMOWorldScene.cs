@@ -163,13 +163,21 @@ public static class MMOWorldScene
         return g;
     }
 
+    /// <summary>
+    /// A name label centred over a side (2.5 units from the middle; the screen shows about 3.6 to
+    /// each side): no wider than the space between the side and the screen's
+    /// edge allows, a longer name shrinks to it on one line.
+    /// </summary>
     static Text Label(string name, SceneObject parent, float x)
     {
-        var o = Node(name, parent, size: new Vector2(420, 60));
+        var o = Node(name, parent, size: new Vector2(200, 60));
         o.LocalPosition = new Vector3(x, 1.55f, 0);
         o.LocalScale = new Vector3(MMOWorldFightGroup.ModelUnit, MMOWorldFightGroup.ModelUnit, 1);
         var t = o.AddComponent<Text>();
         t.FontSize = 34;
+        t.HorizontalOverflow = HorizontalWrap.Overflow;
+        t.BestFit = true;
+        t.MinFontSize = 16;
         t.Alignment = TextAnchor.MiddleCenter;
         t.RaycastTarget = false;
         t.OutlineWidth = 2;

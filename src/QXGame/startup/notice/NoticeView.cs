@@ -103,7 +103,7 @@ public class NoticeViewPanelUI : QXBehaviour
                 b.OnClick.RemoveAllListeners();
                 b.OnClick.AddListener(() => UI_OnClickNotice(id));
             }
-            if (btn.GetComponentInChildren<Text>(true) is { } t) t.Value = list[i].NoticeTitle ?? "";
+            if (btn.GetComponentInChildren<Text>(true) is { } t) t.Value = Lan.Str(list[i].NoticeTitle);
         }
         UI_OnClickNotice(list[0].NoticeID);
     }
@@ -136,11 +136,12 @@ public class NoticeViewPanelUI : QXBehaviour
         if (OldNotice.TryGetValue(id, out var info))
         {
             var notice = NoticeList.Find(n => n.NoticeID == id);
-            if (NoticeTitle != null) NoticeTitle.Value = notice?.NoticeTitle ?? "";
+            // The server writes its notices in the source language; the pack translates them like any text.
+            if (NoticeTitle != null) NoticeTitle.Value = Lan.Str(notice?.NoticeTitle);
             if (NoticePubDate != null) NoticePubDate.Value = DateOnly(notice?.NoticePubDate);
             if (NoticeInfo != null)
             {
-                NoticeInfo.Value = info;
+                NoticeInfo.Value = Lan.Str(info);
                 if (NoticeInfo.RectTransform is { } rt) rt.SizeDelta = new Vector2(rt.SizeDelta.X, NoticeInfo.PreferredHeight);
             }
         }

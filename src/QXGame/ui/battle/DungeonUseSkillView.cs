@@ -141,6 +141,8 @@ public class DungeonUseSkillView : BaseView
         }
         if (SkillRoot != null && o.Parent != SkillRoot) o.SetParent(SkillRoot, false);
         o.Name = "ScreenSkillEffect";
+        // A cut-in is a template of its own, made outside any view: its name line is translated here.
+        Lan.TranslateTexts(o);
         mCurObj = o;
         CurAnim = o.GetComponentInChildren<ClipPlayer>(true);
         CurFlag = o.GetComponentInChildren<FlagNotify>(true);

@@ -134,8 +134,9 @@ public class MainViewEventPage : QXBehaviour
         var showName = tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowName) ?? "";
         if (TextName != null) TextName.Value = showName;
         ShowStage(data, (int)info.EKind, tab, showName);
-        if (TextDes != null) TextDes.Value = tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Des) ?? "";
-        if (TextKind != null) TextKind.Value = info.EKind.ToString();
+        // The description column is not among those the tables translate, nor is the kind a table text.
+        if (TextDes != null) TextDes.Value = Lan.Str(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Des));
+        if (TextKind != null) TextKind.Value = ItemTipsView.MemberName<GameEventKind>((int)info.EKind);
         if (TextPower != null) TextPower.Value = data.Power > 0 ? Lan.Str("推荐战力") + " " + data.Power.ToString(CultureInfo.InvariantCulture) : "";
         if (AwardUI != null) AwardUI.ShowAward(info.EKind == GameEventKind.PVP3V3 && data.PVPTeam == null ? null : data);
         else ShowAwards(data);

@@ -1,0 +1,91 @@
+using System.Text.RegularExpressions;
+using QX.Game.Framework;
+
+namespace QX.TableBuild.Tests;
+
+/// <summary>
+/// What a player reads is what the packs translate: the texts the tools count reach the screens'
+/// sources of every kind, and the packs of other languages translate all of them, markers intact.
+/// </summary>
+public partial class LanguageCoverageTests
+{
+    static readonly string Data = TableSetCache.FindDataFolder() ?? throw new InvalidOperationException("no data folder above " + AppContext.BaseDirectory);
+    static readonly string Src = Path.Combine(Path.GetDirectoryName(Data)!, "src");
+
+    static List<string> Shown() => Program.ShownTexts(Data, TableSetCache.Ensure(Data).TabFolder);
+
+    [Theory]
+    // An event's description and kind on its page, the stand-in's notices, a cut-in's name line,
+    // a class and an equipment part, a puzzle's and an idle hunt's names.
+    [InlineData("幽暗森林中游荡的怪物")]
+    [InlineData("三份奖励中选择一份")]
+    [InlineData("怪物")]
+    [InlineData("三选一")]
+    [InlineData("欢迎来到星烬旅团")]
+    [InlineData("欢迎各位冒险者！每日登录即可领取奖励，绑定账号可以获得钻石。")]
+    [InlineData("雷霆一击")]
+    [InlineData("学士")]
+    [InlineData("金佩")]
+    [InlineData("机关一")]
+    [InlineData("森林寻宝")]
+    [InlineData("花费60分钟")]
+    public void The_counted_texts_hold_what_the_screens_show_from_every_source(string text)
+        => Assert.Contains(text, Shown().Select(TextCollector.Key));
+
+    [GeneratedRegex(@"%[A-Za-z]+%?|\$[A-Za-z]+\$|\{\d+\}|<color=[^>]*>|</color>")]
+    private static partial Regex Marker();
+
+    static string Markers(string s) => string.Join(" ", Marker().Matches(s).Select(m => m.Value).Order(StringComparer.Ordinal));
+
+    [Theory]
+    [InlineData("lan_en")]
+    [InlineData("lan_jpn")]
+    [InlineData("lan_tw")]
+    public void Every_pack_translates_every_shown_text_and_keeps_its_markers(string pack)
+    {
+        var dic = Lan.Parse(File.ReadAllLines(Path.Combine(Data, "lan", pack, "lan.csv")));
+        var faults = new List<string>();
+        foreach (var t in Shown())
+        {
+            if (!dic.TryGetValue(TextCollector.Key(t), out var tr) || !tr.IsValid) faults.Add("untranslated: " + t);
+            else if (Markers(t) != Markers(tr.Translate)) faults.Add($"markers differ: {t} -> {tr.Translate}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [GeneratedRegex(@"MemberName<(\w+)>")]
+    private static partial Regex MemberNameCall();
+
+    [Fact]
+    public void Every_enumeration_a_screen_names_its_members_of_is_counted()
+    {
+        var named = Directory.GetFiles(Path.Combine(Src, "QXGame"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains("/obj/") && !f.Contains("/bin/"))
+            .SelectMany(f => MemberNameCall().Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value))
+            .Where(n => n != "TEnum").ToHashSet();
+        Assert.NotEmpty(named);
+        Assert.Subset(TextCollector.ShownEnums.Select(t => t.Name).ToHashSet(), named);
+    }
+
+    [Fact]
+    public void A_pack_that_keeps_the_chinese_story_lines_news_or_names_is_faulted()
+    {
+        using var dir = new TempFolder();
+        dir.Write("lan_cn/story.csv", "剧情_1,村长,你好\n剧情_2,村长,再见\n");
+        dir.Write("lan_cn/broadcast.txt", "# kind|template\n1|恭喜%USER%\n");
+        dir.Write("lan_cn/tabletranslate.txt", "# key|text\n提示_1|强化装备\n");
+        dir.Write("lan_cn/xing.txt", "李\n王\n");
+        dir.Write("lan_cn/ming.txt", "云\n");
+        // Half translated: the second story line, the news and the family names are the source's.
+        dir.Write("lan_x/story.csv", "剧情_1,Elder,Hello\n剧情_2,村长,再见\n");
+        dir.Write("lan_x/broadcast.txt", "# kind|template\n1|恭喜%USER%\n");
+        dir.Write("lan_x/tabletranslate.txt", "# key|text\n提示_1|Enhance your gear\n");
+        dir.Write("lan_x/xing.txt", "李\r\n王\r\n");
+        dir.Write("lan_x/ming.txt", "Finn\n");
+        var report = new TableSetReport();
+        LanguageCheck.CheckOwnTexts("lan_x", Path.Combine(dir.Path, "lan_x"), Path.Combine(dir.Path, "lan_cn"), report);
+        Assert.Equal(
+            [("broadcast.txt", "\"1\" is not translated"), ("story.csv", "\"剧情_2\" is not translated"), ("xing.txt", "the name list is the Chinese pack's")],
+            report.Issues.Select(i => (i.Column, i.Message)).Order());
+    }
+}
