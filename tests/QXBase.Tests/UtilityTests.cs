@@ -178,3 +178,30 @@ public class UtilityTests
         Assert.True(plainSeen < 3);
     }
 }
+
+public class OwnerOnlyFileTests
+{
+    [Fact]
+    public void A_file_made_or_narrowed_is_readable_by_its_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var dir = Directory.CreateTempSubdirectory("qx-owner-");
+        try
+        {
+            var made = Path.Combine(dir.FullName, "made.txt");
+            OwnerOnlyFile.WriteAllText(made, "secret");
+            Assert.Equal(OwnerOnlyFile.Mode, File.GetUnixFileMode(made));
+            Assert.Equal("secret", File.ReadAllText(made));
+
+            var old = Path.Combine(dir.FullName, "old.txt");
+            File.WriteAllText(old, "x");
+            File.SetUnixFileMode(old, OwnerOnlyFile.Mode | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            OwnerOnlyFile.Restrict(old);
+            Assert.Equal(OwnerOnlyFile.Mode, File.GetUnixFileMode(old));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+}

@@ -33,5 +33,12 @@ public sealed class NickRuleTests
     [InlineData("a|b", false)]
     [InlineData("tab\there", false)]
     [InlineData("emoji😀", false)]
+    [InlineData("nul\0", false)]
+    [InlineData("abc\u202Edef", false)]   // a direction override
+    [InlineData("\u200B\u200B", false)]   // zero-width only
+    [InlineData("a\u200Db", false)]       // a zero-width joiner
+    [InlineData("a\u2028b", false)]       // a line separator
+    [InlineData("   ", false)]
+    [InlineData("<b>x</b>", true)]         // markup is shown as text, not refused
     public void A_name_is_drawable_or_not(string nick, bool ok) => Assert.Equal(ok, NickRule.IsDrawable(nick));
 }

@@ -175,6 +175,8 @@ public sealed class ContentTests : IDisposable
         p.SetFloat("MusicTotalVolume", 0.5f);
         p.SetString("Local_SavedUser", "张三");
         p.Save();
+        // The settings hold the account and its session: readable by the owner only.
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(p.FilePath));
         Assert.True(p.HasKey("MusicTotalVolume"));
         Assert.Equal(0f, p.GetFloat("PlayerAgreeState"));   // another kind reads as the default
 

@@ -26,6 +26,10 @@ public class StoreTests
             store.SavePlayer(p);
             store.SetState(uid, "IBag", [1, 2, 3]);
         }
+        // Accounts and player data, the journal files with them: readable by the owner only.
+        if (!OperatingSystem.IsWindows())
+            foreach (var f in new[] { db, db + "-wal", db + "-shm" }.Where(File.Exists))
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(f));
         using (var store = new StandInStore(db, FastRounds))
         {
             Assert.NotNull(store.FindAccount("dev-1"));

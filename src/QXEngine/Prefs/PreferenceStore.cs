@@ -151,7 +151,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             try
             {
                 Directory.CreateDirectory(Folder);
-                using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                // The settings hold the player's account and session: readable by the owner only.
+                using (var fs = new FileStream(TempPath, QX.Base.OwnerOnlyFile.Create()))
                 {
                     using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
                     {

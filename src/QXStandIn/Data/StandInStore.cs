@@ -43,6 +43,8 @@ public sealed class StandInStore : IDisposable
         var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         mIterations = passwordIterations;
+        // Made owner-only before SQLite opens it, so that it never stands readable by others.
+        if (!File.Exists(databasePath)) new FileStream(databasePath, QX.Base.OwnerOnlyFile.Create(FileMode.CreateNew)).Dispose();
         mConn = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
@@ -51,6 +53,10 @@ public sealed class StandInStore : IDisposable
         }.ToString());
         mConn.Open();
         CreateSchema();
+        // Accounts and player data: readable by the owner only, the journal files with them
+        // (SQLite makes those with the database's own mode).
+        foreach (var file in new[] { databasePath, databasePath + "-wal", databasePath + "-shm" })
+            QX.Base.OwnerOnlyFile.Restrict(file);
     }
 
     public string DatabasePath => mConn.DataSource;

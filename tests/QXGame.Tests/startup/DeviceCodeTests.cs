@@ -24,6 +24,9 @@ public sealed class DeviceCodeTests : IDisposable
         Assert.Equal(a, Code(Folder("a")));
         Assert.Equal(b, Code(Folder("b")));
         Assert.Equal(a, File.ReadAllText(Path.Combine(Folder("a"), DesktopPlatformInterface.DeviceIdFile)));
+        // The code logs the device in: readable by the owner only.
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(Folder("a"), DesktopPlatformInterface.DeviceIdFile)));
     }
 
     [Theory]

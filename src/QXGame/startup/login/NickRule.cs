@@ -33,15 +33,23 @@ public static class NickRule
     public static bool CanHold(char c)
     {
         if (char.IsControl(c) || char.IsSurrogate(c) || Array.IndexOf(sSeparators, c) >= 0) return false;
+        // Invisible characters that change how the text around them shows (direction overrides,
+        // zero-width joiners, line separators) would let a name pass for another or break a line.
+        if (char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Format
+            or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator) return false;
         foreach (var (first, last) in Ranges)
             if (c >= first && c <= last) return true;
         return false;
     }
 
-    /// <summary>True when every character of the name may be in a name (an empty name is none's business here).</summary>
+    /// <summary>
+    /// True when every character of the name may be in a name and it shows something: a name of
+    /// spaces alone is none (an empty name is none's business here).
+    /// </summary>
     public static bool IsDrawable(string? nick)
     {
         if (nick == null) return false;
+        if (nick.Length > 0 && string.IsNullOrWhiteSpace(nick)) return false;
         foreach (var c in nick)
             if (!CanHold(c)) return false;
         return true;

@@ -58,7 +58,8 @@ public sealed class DesktopPlatformInterface : IPlatformInterface
             Directory.CreateDirectory(dataFolder);
             // Written aside and moved in, so a crash never leaves half a code behind.
             var part = file + ".part";
-            File.WriteAllText(part, made);
+            // The code logs the device in: readable by the owner only.
+            OwnerOnlyFile.WriteAllText(part, made);
             File.Move(part, file, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
