@@ -138,6 +138,38 @@ public class ValidatorTests
         }
     }
 
+    /// <summary>Two different designer keys whose row keys (the game's text hash) are the same.</summary>
+    static (string A, string B) CollidingNames()
+    {
+        var seen = new Dictionary<int, string>();
+        for (int i = 0; ; i++)
+        {
+            var name = "碰撞物品_" + i;
+            if (seen.TryGetValue(QX.Base.StringEx.ToInt(name), out var other)) return (other, name);
+            seen[QX.Base.StringEx.ToInt(name)] = name;
+        }
+    }
+
+    [Fact]
+    public void Two_names_whose_row_keys_collide_are_named_together_and_fail_the_build()
+    {
+        var (a, b) = CollidingNames();
+        Assert.NotEqual(a, b);
+        using var dir = new TempFolder();
+        dir.Write("tables/item.csv", "skey,showname\n强化石,强化石\n" + a + ",甲\n" + b + ",乙\n");
+        var report = TableSetBuilder.Build(dir.Path, Path.Combine(dir.Path, "out"));
+        var issue = Assert.Single(report.Issues, i => i.Table == TableDef.ITEM && i.Message.Contains("same row key"));
+        Assert.Equal(4, issue.Line);
+        Assert.Contains("\"" + a + "\" (line 3)", issue.Message);
+        Assert.Contains("\"" + b + "\" (line 4)", issue.Message);
+        Assert.False(report.Ok);
+        // the same name twice is told as such
+        using var dir2 = new TempFolder();
+        dir2.Write("tables/item.csv", "skey,showname\n强化石,强化石\n强化石,又一个\n");
+        var again = TableSetBuilder.Build(dir2.Path, Path.Combine(dir2.Path, "out"));
+        Assert.Contains(again.Issues, i => i.Table == TableDef.ITEM && i.Line == 3 && i.Message == "row \"强化石\" is given again (first on line 2)");
+    }
+
     [Fact]
     public void An_unknown_column_and_a_missing_source_are_faults()
     {
