@@ -89,10 +89,11 @@ public class ValidatorTests
     }
 
     [Theory]
-    // the puzzle event offered from level 1 while its gate and its entrance say level 3
-    [InlineData(TableDef.GAMEEVENT, "事件_解谜", "condition", "", "\"各功能开放等级_解谜\" opens 解谜 at level 3, but \"事件_解谜\" shows in the event strip from level 1")]
-    [InlineData(TableDef.GAMEEVENT, "事件_解谜", "condition", "1:2|1:4", "the entrance \"冒险界面入口_3\" (\"各功能开放等级_冒险入口3\") opens 解谜 at level 3, but \"事件_解谜\" shows in the event strip from level 4")]
-    [InlineData(TableDef.PARAMETER, "各功能开放等级_冒险入口2", "sdata", "10", "the entrance \"冒险界面入口_2\" (\"各功能开放等级_冒险入口2\") opens 爬塔 at level 10, but \"事件_爬塔\" shows in the event strip from level 5")]
+    // the puzzle event offered from level 3 (the highest "level at least" condition) while its gate and its entrance say level 1
+    [InlineData(TableDef.GAMEEVENT, "事件_解谜", "condition", "1:3", "\"各功能开放等级_解谜\" opens 解谜 at level 1, but \"事件_解谜\" shows in the event strip from level 3")]
+    [InlineData(TableDef.GAMEEVENT, "事件_解谜", "condition", "1:2|1:4", "the entrance \"冒险界面入口_3\" (\"各功能开放等级_冒险入口3\") opens 解谜 at level 1, but \"事件_解谜\" shows in the event strip from level 4")]
+    [InlineData(TableDef.PARAMETER, "各功能开放等级_冒险入口2", "sdata", "5", "the entrance \"冒险界面入口_2\" (\"各功能开放等级_冒险入口2\") opens 爬塔 at level 5, but \"事件_爬塔\" shows in the event strip from level 1")]
+    [InlineData(TableDef.PARAMETER, "各功能开放等级_爬塔", "sdata", "5", "\"各功能开放等级_爬塔\" opens 爬塔 at level 5, but \"事件_爬塔\" shows in the event strip from level 1")]
     [InlineData(TableDef.PARAMETER, "各功能开放等级_自动开团", "sdata", "15", "opens PVP3V3 at level 15, but \"事件_团战\" shows in the event strip from level 10")]
     [InlineData(TableDef.PARAMETER, "获取援码最低等级", "sdata", "50", "the referral screen shows \"获取援码最低等级\" level 50 and \"各功能开放等级_激活援码最低等级\" level 24")]
     [InlineData(TableDef.PARAMETER, "获取援码最低等级", "sdata", "0", "\"获取援码最低等级\" level 50")] // unset: the game's fallback
