@@ -71,6 +71,7 @@ public static class TableSetBuilder
             else if (Array.IndexOf(map, map[c], 0, c) >= 0) report.Add(table, records[0].Line, header[c], "column given twice");
         }
         bool hasSkey = fields.Count > 1 && fields[1].Name == "skey";
+        var byKey = new Dictionary<int, (string Name, int Line)>();
         foreach (var rec in records.Skip(1))
         {
             if (rec.Fields.Count > header.Length)
@@ -93,9 +94,29 @@ public static class TableSetBuilder
                 catch (FormatException e) { report.Add(table, rec.Line, field.Name, e.Message); }
             }
             if (!given[0] && hasSkey) row[0] = TabSupport.ToInt(row[1] as string);
+            CheckKeyCollision(table, rec.Line, row, hasSkey, byKey, report);
             rows.Add(row);
         }
         return rows;
+    }
+
+    /// <summary>
+    /// The game keeps a table's rows by their key, and its loader refuses a whole table in which a key
+    /// comes twice; the designer keys are hashed into keys (28 bits), so two different names can
+    /// meet on one. Both rows are named, so that one of them can be renamed.
+    /// </summary>
+    static void CheckKeyCollision(string table, int line, object?[] row, bool hasSkey, Dictionary<int, (string Name, int Line)> byKey, TableSetReport report)
+    {
+        if (row[0] is not int key) return;
+        string name = hasSkey ? row[1] as string ?? "" : key.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!byKey.TryGetValue(key, out var first))
+        {
+            byKey[key] = (name, line);
+            return;
+        }
+        report.Add(table, line, "", first.Name == name
+            ? $"row \"{name}\" is given again (first on line {first.Line})"
+            : $"rows \"{first.Name}\" (line {first.Line}) and \"{name}\" (line {line}) have the same row key {key}; rename one of them");
     }
 
     /// <summary>

@@ -164,6 +164,7 @@ public static partial class TableSetValidator
             }
         }, "sdata");
         ForRows(ctx, TableDef.PUSHBOXMAP, (row, c) => CheckPushBoxMap(c, row), "mapdata");
+        CheckLevelClaims(ctx);
         var events = mgr.GetGameTable(TableDef.GAMEEVENT);
         if (events != null && events.mAllData.Values.Any(r => CellConvert.ToInt(r[3]) == (int)GameEventKind.爬塔)
             && CellConvert.ToInt(events.GetAll(TabSupport.ToInt("爬塔_1"))?[3]) != (int)GameEventKind.爬塔)

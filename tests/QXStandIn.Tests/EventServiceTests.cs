@@ -91,6 +91,40 @@ public sealed class EventServiceTests : IDisposable
         Assert.Equal(95, mHost.Store.LoadPlayer(p.Uid)!.Physical);
     }
 
+    /// <summary>The highest puzzle of the served map table.</summary>
+    int ServedMaxPuzzle()
+    {
+        var file = mHost.Services.Tables.Files.Single(f => f.Name == QX.Game.Tables.TableDef.FileNameOf(QX.Game.Tables.TableDef.PUSHBOXMAP));
+        File.WriteAllBytes(Path.Combine(mDir.Path, file.Name), file.Bytes);
+        using var scope = QX.Game.Tables.GameBaseTable.UseTabRoot(mDir.Path);
+        var mgr = new QX.Game.Tables.GameTableManager();
+        mgr.AddTable(QX.Game.Tables.TableDef.PUSHBOXMAP, new QX.Game.Tables.SqlTabPushBox());
+        return QX.Game.Adventure.PushBox.PushBoxManager.IndexRows(mgr, new List<int>());
+    }
+
+    [Fact]
+    public void The_last_puzzle_raises_the_number_once_past_the_maps_and_no_further_puzzle_is_opened()
+    {
+        var p = Enter("ev-pz", "谜");
+        int last = ServedMaxPuzzle();
+        Assert.True(last >= 20, "maps: " + last);
+        mHost.StateOf(p.Uid).Set(QX.StandIn.Handlers.EventHandlers.ProgressKey, new QX.StandIn.Handlers.EventProgress { PuzzleID = last });
+        var rec = Sealed("事件_解谜");
+        Assert.Equal(1, Result(p.Call("OnClnEnterEvent", ("EData", rec))));
+        var key = p.Push("OnOpenSpecialEvent").Get<string>("CheckKey");
+        Assert.Equal(1, Result(p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", key), ("PuzzleID", last), ("GetGold", 0))));
+        Assert.Equal(last + 1, p.Push("OnPuzzleID").Get<int>("PuzzleID"));
+        int Stored() => mHost.StateOf(p.Uid).Get<QX.StandIn.Handlers.EventProgress>(QX.StandIn.Handlers.EventHandlers.ProgressKey)!.PuzzleID;
+        int Count() => mHost.StateOf(p.Uid).Get<UserGameEventDailyCount>(QX.StandIn.Handlers.EventHandlers.CountKey)!.GetCount(rec.EventID);
+        Assert.Equal(last + 1, Stored());
+        int counted = Count();
+        // past the maps: refused at entry, nothing counted, and the number stays
+        var again = p.Call("OnClnEnterEvent", ("EData", Sealed("事件_解谜", key: 100)));
+        Assert.Equal((0, 11014), (Result(again), again.Get<int>("ErrNo")));
+        Assert.Equal(counted, Count());
+        Assert.Equal(last + 1, Stored());
+    }
+
     [Fact]
     public void A_tampered_or_unsealed_record_is_refused_and_charges_nothing()
     {

@@ -88,6 +88,24 @@ public class ValidatorTests
         Assert.Contains(report.Issues, i => i.Table == table && i.ToString().Contains(expected, StringComparison.Ordinal));
     }
 
+    [Theory]
+    // the puzzle event offered from level 3 (the highest "level at least" condition) while its gate and its entrance say level 1
+    [InlineData(TableDef.GAMEEVENT, "事件_解谜", "condition", "1:3", "\"各功能开放等级_解谜\" opens 解谜 at level 1, but \"事件_解谜\" shows in the event strip from level 3")]
+    [InlineData(TableDef.GAMEEVENT, "事件_解谜", "condition", "1:2|1:4", "the entrance \"冒险界面入口_3\" (\"各功能开放等级_冒险入口3\") opens 解谜 at level 1, but \"事件_解谜\" shows in the event strip from level 4")]
+    [InlineData(TableDef.PARAMETER, "各功能开放等级_冒险入口2", "sdata", "5", "the entrance \"冒险界面入口_2\" (\"各功能开放等级_冒险入口2\") opens 爬塔 at level 5, but \"事件_爬塔\" shows in the event strip from level 1")]
+    [InlineData(TableDef.PARAMETER, "各功能开放等级_爬塔", "sdata", "5", "\"各功能开放等级_爬塔\" opens 爬塔 at level 5, but \"事件_爬塔\" shows in the event strip from level 1")]
+    [InlineData(TableDef.PARAMETER, "各功能开放等级_自动开团", "sdata", "15", "opens PVP3V3 at level 15, but \"事件_团战\" shows in the event strip from level 10")]
+    [InlineData(TableDef.PARAMETER, "获取援码最低等级", "sdata", "50", "the referral screen shows \"获取援码最低等级\" level 50 and \"各功能开放等级_激活援码最低等级\" level 24")]
+    [InlineData(TableDef.PARAMETER, "获取援码最低等级", "sdata", "0", "\"获取援码最低等级\" level 50")] // unset: the game's fallback
+    public void A_level_one_screen_names_twice_must_agree(string table, string skey, string column, string value, string expected)
+    {
+        using var dir = CopyWith(table, skey, column, value);
+        var report = TableSetBuilder.Build(dir.Path, Path.Combine(dir.Path, "out"));
+        Assert.False(report.Ok);
+        Assert.All(report.Issues, i => Assert.Equal((TableDef.PARAMETER, "sdata"), (i.Table, i.Column)));
+        Assert.Contains(report.Issues, i => i.Message.Contains(expected, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_cut_in_must_name_a_template_beside_the_data()
     {
@@ -135,6 +153,38 @@ public class ValidatorTests
             var report = TableSetBuilder.Build(dir.Path, Path.Combine(dir.Path, "out"));
             Assert.Contains(report.Issues, i => i.Table == TableDef.ITEM && i.Message.Contains("refuses the file"));
         }
+    }
+
+    /// <summary>Two different designer keys whose row keys (the game's text hash) are the same.</summary>
+    static (string A, string B) CollidingNames()
+    {
+        var seen = new Dictionary<int, string>();
+        for (int i = 0; ; i++)
+        {
+            var name = "碰撞物品_" + i;
+            if (seen.TryGetValue(QX.Base.StringEx.ToInt(name), out var other)) return (other, name);
+            seen[QX.Base.StringEx.ToInt(name)] = name;
+        }
+    }
+
+    [Fact]
+    public void Two_names_whose_row_keys_collide_are_named_together_and_fail_the_build()
+    {
+        var (a, b) = CollidingNames();
+        Assert.NotEqual(a, b);
+        using var dir = new TempFolder();
+        dir.Write("tables/item.csv", "skey,showname\n强化石,强化石\n" + a + ",甲\n" + b + ",乙\n");
+        var report = TableSetBuilder.Build(dir.Path, Path.Combine(dir.Path, "out"));
+        var issue = Assert.Single(report.Issues, i => i.Table == TableDef.ITEM && i.Message.Contains("same row key"));
+        Assert.Equal(4, issue.Line);
+        Assert.Contains("\"" + a + "\" (line 3)", issue.Message);
+        Assert.Contains("\"" + b + "\" (line 4)", issue.Message);
+        Assert.False(report.Ok);
+        // the same name twice is told as such
+        using var dir2 = new TempFolder();
+        dir2.Write("tables/item.csv", "skey,showname\n强化石,强化石\n强化石,又一个\n");
+        var again = TableSetBuilder.Build(dir2.Path, Path.Combine(dir2.Path, "out"));
+        Assert.Contains(again.Issues, i => i.Table == TableDef.ITEM && i.Line == 3 && i.Message == "row \"强化石\" is given again (first on line 2)");
     }
 
     [Fact]

@@ -84,12 +84,24 @@ public sealed partial class GameEventManager
         _ => "",
     };
 
+    public const string PuzzleAllSolvedTip = "解谜已通关";
+
+    /// <summary>Whether the record is a puzzle event while the player's puzzle number is past the last map.</summary>
+    public bool IsPuzzleAllSolved(UserGameEventData uged)
+        => GameEventStaticInfo.Get(uged.EventID).EKind == GameEventKind.解谜 && PushBox.PushBoxManager.IsAllSolved(mCurEventPuzzleID, mS.MaxPuzzleID());
+
     /// <summary>The entry request "OnClnEnterEvent" with its cost check, error tips and the automatic-fighting tail.</summary>
     public IEnumerator TryDoClnEvent(UserGameEventData? uged)
     {
         if (uged == null)
         {
             TRLog.Log("数据错误，没有有效的事件数据");
+            yield break;
+        }
+        if (IsPuzzleAllSolved(uged))
+        {
+            // Past the last map the puzzle screen would open on nothing.
+            Host.SysMessage_Red(Lan.Str(PuzzleAllSolvedTip));
             yield break;
         }
         if (!IsEventEnterCostEnough(uged, out bool isItem, out var cur))

@@ -20,6 +20,8 @@ public sealed class GameEventServices
     public Func<IGameEventPlayer?> Player { get; init; } = () => null;
     public Func<IGameEventTasks?> Tasks { get; init; } = () => null;
     public required IGameEventRandom Random { get; init; }
+    /// <summary>The highest puzzle number that has a map (-1 before the map table has loaded).</summary>
+    public Func<int> MaxPuzzleID { get; init; } = () => int.MaxValue;
     /// <summary>The chapter pools; null builds them from table "chapter".</summary>
     public IEventPoolSource? Pools { get; init; }
 }

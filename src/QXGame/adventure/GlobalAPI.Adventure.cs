@@ -21,6 +21,7 @@ public partial class GlobalAPI
             Player = () => FindEventPlayer(),
             Tasks = () => FindEventTasks(),
             Random = new HubEventRandom(NextRandomInt),
+            MaxPuzzleID = () => PushBoxMgr?.MaxPuzzleID ?? -1,
         });
     }
 

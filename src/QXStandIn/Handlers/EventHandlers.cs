@@ -1,6 +1,7 @@
 using System.Globalization;
 using QX.Base;
 using QX.Game.Adventure;
+using QX.Game.Adventure.PushBox;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
@@ -104,7 +105,7 @@ public sealed class EventHandlers
                 TableDef.EQUIP, TableDef.AttrGrowth, TableDef.EquipAffix, TableDef.EQUIPATTRGROUP, TableDef.AlchemyBox, TableDef.RECHARGE,
                 TableDef.HELPER, TableDef.Rune, TableDef.StarSoul, TableDef.NPC,
                 // The role's attributes: suits, non-fight buffs, star-soul and constellation rows, transfers, helper skills.
-                TableDef.SUIT, TableDef.BUFF, TableDef.ConstellationAttr, TableDef.Constellation, TableDef.AttrTrans, TableDef.SKILL })
+                TableDef.SUIT, TableDef.BUFF, TableDef.ConstellationAttr, TableDef.Constellation, TableDef.AttrTrans, TableDef.SKILL, TableDef.PUSHBOXMAP })
             {
                 var entry = TableDef.AllTables.FirstOrDefault(e => e.Name == name);
                 if (entry?.Create() is { } table) t.AddTable(name, table);
@@ -112,6 +113,9 @@ public sealed class EventHandlers
         }
         return t;
     }
+
+    /// <summary>The highest puzzle number of the served map table, read as the client reads it.</summary>
+    int MaxPuzzleID => PushBoxManager.IndexRows(Tables, new List<int>());
 
     int EventInt(int eventid, TABGameEvent col) => Tables.GetTableInt(TableDef.GAMEEVENT, eventid, col);
     string EventStr(int eventid, TABGameEvent col) => Tables.GetTableString(TableDef.GAMEEVENT, eventid, col);
@@ -239,6 +243,12 @@ public sealed class EventHandlers
             return;
         }
         var state = call.StateOf(keys.Uid);
+        if (kind == GameEventKind.解谜 && PushBoxManager.IsAllSolved((state.Get<EventProgress>(ProgressKey) ?? new EventProgress()).PuzzleID, MaxPuzzleID))
+        {
+            // Every map is solved: there is no puzzle to open, and the entry costs nothing.
+            call.Fail(11014);
+            return;
+        }
         var dc = CountsOf(state);
         int dayCount = EventInt(rec.EventID, TABGameEvent.DayCount);
         if (dayCount > 0 && dc.GetCount(rec.EventID) >= dayCount)
@@ -377,7 +387,7 @@ public sealed class EventHandlers
         {
             var state = call.StateOf(uid);
             var prog = state.Get<EventProgress>(ProgressKey) ?? new EventProgress();
-            if (call.GetInt("PuzzleID") != prog.PuzzleID)
+            if (call.GetInt("PuzzleID") != prog.PuzzleID || PushBoxManager.IsAllSolved(prog.PuzzleID, MaxPuzzleID))
             {
                 call.Fail(11012);
                 return;

@@ -130,76 +130,28 @@ public static class EventScreenHandlers
     }
 
     /// <summary>
-    /// A winning move list of the map in the hint's text form, found by a search of growing depth
-    /// that plays each line as the client does (map events with the first random choice, overlays
-    /// aged after each move); null when none is found within the steps.
+    /// A shortest winning move list of the map in the hint's text form, each move played as the
+    /// client plays it (map events with the first random choice, overlays aged after each move);
+    /// null when none is found within the steps.
     /// </summary>
     public static string? SolveHint(IReadOnlyList<object?> row)
     {
         int limit = CellConvert.ToInt(row[(int)TABPushBoxMap.StepLimit]);
         int max = limit > 0 ? Math.Min(limit, HintSearchSteps) : HintSearchSteps;
-        GameMap? Fresh()
-        {
-            var m = PushBoxManager.BuildMap(row);
-            if (m == null) return null;
-            m.NextRandomInt = _ => 0;
-            m.ResetMapData();
-            return m;
-        }
-        if (Fresh() == null) return null;
-        var path = new List<(Vec2I From, Vec2I To)>();
-        for (int depth = 1; depth <= max; depth++)
-            if (Search(Fresh, path, depth))
-            {
-                var log = new MapSuccessLog();
-                foreach (var (f, t) in path) log.AddStep(f, t);
-                return log.BuildSaveStr();
-            }
-        return null;
+        var moves = MapSolver.Solve(() => FreshMap(row), max);
+        if (moves == null) return null;
+        var log = new MapSuccessLog();
+        foreach (var move in moves) log.AddStep(move.From, move.To);
+        return log.BuildSaveStr();
     }
 
-    static int Play(GameMap m, List<(Vec2I From, Vec2I To)> moves)
+    /// <summary>The row's map ready to play, its random draws always the first choice.</summary>
+    public static GameMap? FreshMap(IReadOnlyList<object?> row)
     {
-        foreach (var (f, t) in moves)
-        {
-            var dir = f.X == t.X ? (t.Y >= f.Y ? GMapMoveDir.Down : GMapMoveDir.Up) : (t.X >= f.X ? GMapMoveDir.Right : GMapMoveDir.Left);
-            if (!m.MoveActor(f.X, f.Y, dir, out _, out _)) return -1;
-            if (m.CheckCanNotMove() || m.CheckFail()) return -1;
-            if (m.CheckSuccess()) return 1;
-            m.OnMoveEndEvent();
-            foreach (var vo in m.MapArr!)
-            {
-                if (vo == null) continue;
-                for (int i = 0; i < vo.AppendLen;)
-                {
-                    var a = vo.GetAppend(i)!;
-                    a.OnStep();
-                    if (!a.IsAlive) vo.DelAppendByIndex(i); else i++;
-                }
-            }
-            if (m.CheckCanNotMove()) return -1;
-        }
-        return 0;
-    }
-
-    static bool Search(Func<GameMap?> fresh, List<(Vec2I From, Vec2I To)> path, int depth)
-    {
-        var m = fresh()!;
-        int state = Play(m, path);
-        if (state == 1) return true;
-        if (state == -1 || path.Count >= depth) return false;
-        var pieces = new List<MapVO>();
-        m.GetActorList(0, 0, pieces);
-        foreach (var p in pieces.Select(v => new Vec2I(v.X, v.Y)).ToList())
-            foreach (var d in new[] { GMapMoveDir.Up, GMapMoveDir.Down, GMapMoveDir.Left, GMapMoveDir.Right })
-            {
-                var probe = fresh()!;
-                Play(probe, path);
-                if (!probe.MoveActor(p.X, p.Y, d, out var ex, out var ey)) continue;
-                path.Add((p, new Vec2I(ex, ey)));
-                if (Search(fresh, path, depth)) return true;
-                path.RemoveAt(path.Count - 1);
-            }
-        return false;
+        var m = PushBoxManager.BuildMap(row);
+        if (m == null) return null;
+        m.NextRandomInt = _ => 0;
+        m.ResetMapData();
+        return m;
     }
 }

@@ -205,7 +205,7 @@ sealed class EventRig
     public readonly SettingManager Settings = new();
     public readonly GameEventManager Mgr;
 
-    public EventRig(GameTableManager? tables, IGameEventRandom? random = null, IEventPoolSource? pools = null, bool noPlayer = false)
+    public EventRig(GameTableManager? tables, IGameEventRandom? random = null, IEventPoolSource? pools = null, bool noPlayer = false, Func<int>? maxPuzzleID = null)
     {
         Mgr = new GameEventManager(new GameEventServices
         {
@@ -217,6 +217,7 @@ sealed class EventRig
             Tasks = () => Tasks,
             Random = random ?? new SeededEventRandom(1),
             Pools = pools,
+            MaxPuzzleID = maxPuzzleID ?? (() => int.MaxValue),
         });
         Mgr.OnInit();
     }

@@ -169,6 +169,26 @@ public class EventManagerTests
         Assert.Equal("AddPhysicalView", rig.Host.Views[^1].Name);
     }
 
+    [Theory]
+    // puzzle number, highest puzzle with a map, entry sent
+    [InlineData(3, 3, true)]    // the last map
+    [InlineData(4, 3, false)]   // past it
+    [InlineData(1, -1, false)]  // before the map table has loaded
+    public void A_puzzle_past_the_last_map_is_not_entered_and_says_so(int puzzle, int max, bool sent)
+    {
+        using var db = new StaticDb();
+        EventWorld.Fill(db, EventWorld.Event("puzzle", GameEventKind.解谜));
+        var rig = new EventRig(db.Tables, new ScriptedEventRandom(), maxPuzzleID: () => max);
+        rig.Mgr.mCurEventPuzzleID = puzzle;
+        rig.Net.Answer("OnClnEnterEvent", Ok());
+        rig.Run(rig.Mgr.TryDoClnEvent(Rec("puzzle")));
+        Assert.Equal(sent ? 1 : 0, rig.Net.Sent.Count);
+        Assert.Equal(sent ? Array.Empty<string>() : new[] { "解谜已通关" }, rig.Host.Red);
+        // other events do not care about the puzzle number
+        rig.Run(rig.Mgr.TryDoClnEvent(Rec("boss")));
+        Assert.Equal(sent ? 2 : 1, rig.Net.Sent.Count);
+    }
+
     [Fact]
     public void The_daily_limit_by_hand_offers_a_reset_while_resets_remain()
     {

@@ -55,7 +55,7 @@ public class EventScreenRoadTests : ScreenTestBase
     public void A_puzzle_push_opens_the_table_map_and_solving_it_reports_the_puzzle_and_its_coins()
     {
         Push("OnPuzzleID", ("PuzzleID", 2));
-        Assert.Equal(3, Api.PushBoxMgr!.MaxPuzzleID);
+        Assert.Equal(PushBoxDataSet.Rows().Count, Api.PushBoxMgr!.MaxPuzzleID);
         Server.Answers["OnClnCompleteEvent"] = _ => ScriptedServer.Ok();
         var rec = Rec(Puzzle);
         Push("OnOpenSpecialEvent", ("EData", rec), ("CheckKey", "CK"));

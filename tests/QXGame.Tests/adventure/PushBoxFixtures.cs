@@ -150,55 +150,7 @@ public static class PushBoxDataSet
 /// <summary>A small search for a winning move list, playing the map the way the screen does.</summary>
 public static class PushBoxSolver
 {
+    /// <summary>A shortest solution as (start column, start row, direction) moves, or null.</summary>
     public static List<(int X, int Y, GMapMoveDir Dir)>? Solve(Func<GameMap> fresh, int maxSteps)
-    {
-        for (int depth = 1; depth <= maxSteps; depth++)
-        {
-            var path = new List<(int, int, GMapMoveDir)>();
-            if (Search(fresh, path, depth)) return path;
-        }
-        return null;
-    }
-
-    /// <summary>Plays the moves; -1 lost, 1 won, 0 going on.</summary>
-    public static int Play(GameMap m, IEnumerable<(int X, int Y, GMapMoveDir Dir)> moves)
-    {
-        foreach (var (x, y, d) in moves)
-        {
-            if (!m.MoveActor(x, y, d, out _, out _)) return -1;
-            if (m.CheckCanNotMove() || m.CheckFail()) return -1;
-            if (m.CheckSuccess()) return 1;
-            m.OnMoveEndEvent();
-            foreach (var vo in m.MapArr!)
-            {
-                if (vo == null) continue;
-                for (int i = 0; i < vo.AppendLen;)
-                {
-                    var a = vo.GetAppend(i)!;
-                    a.OnStep();
-                    if (!a.IsAlive) vo.DelAppendByIndex(i); else i++;
-                }
-            }
-            if (m.CheckCanNotMove()) return -1;
-        }
-        return 0;
-    }
-
-    static bool Search(Func<GameMap> fresh, List<(int, int, GMapMoveDir)> path, int depth)
-    {
-        var m = fresh();
-        int state = Play(m, path);
-        if (state == 1) return true;
-        if (state == -1 || path.Count >= depth) return false;
-        var pieces = new List<MapVO>();
-        m.GetActorList(0, 0, pieces);
-        foreach (var p in pieces.Select(v => (v.X, v.Y)).ToList())
-            foreach (var d in new[] { GMapMoveDir.Up, GMapMoveDir.Down, GMapMoveDir.Left, GMapMoveDir.Right })
-            {
-                path.Add((p.X, p.Y, d));
-                if (Search(fresh, path, depth)) return true;
-                path.RemoveAt(path.Count - 1);
-            }
-        return false;
-    }
+        => MapSolver.Solve(fresh, maxSteps)?.Select(m => (m.From.X, m.From.Y, MapSolver.DirOf(m))).ToList();
 }

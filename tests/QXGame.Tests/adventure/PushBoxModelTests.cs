@@ -182,6 +182,23 @@ public class PushBoxModelTests
         Assert.True(m.IsVoNeverMoveIn(-1, 0));
     }
 
+    [Theory]
+    // piece 201 at (0,0) slides right at a second piece resting at (2,0) on a cell of the given value.
+    [InlineData(0)]     // plain floor
+    [InlineData(1101)]  // a coin cell
+    [InlineData(301)]   // a target
+    [InlineData(302)]   // its own target
+    public void A_piece_never_passes_or_lands_on_another_piece_whatever_cell_it_rests_on(int restCell)
+    {
+        var m = PushBoxMaps.Make(5, 1, "0#0#201;" + (restCell == 0 ? "" : "2#0#" + restCell + ";"));
+        m.GetMapVOByPos(2, 0)!.Value = 2;
+        Assert.True(m.MoveActor(0, 0, GMapMoveDir.Right, out var ex, out _));
+        Assert.Equal(1, ex);
+        Assert.Equal(new[] { 0, 1, 2, 0, 0 }, Enumerable.Range(0, 5).Select(x => PushBoxMaps.PieceAt(m, x, 0)));
+        Assert.False(m.GetMapVOByPos(2, 0)!.CheckVO(null).CanArrive);
+        Assert.False(m.GetMapVOByPos(2, 0)!.IsCanMoveIn);
+    }
+
     [Fact]
     public void Arrival_combines_a_cell_with_its_appends()
     {

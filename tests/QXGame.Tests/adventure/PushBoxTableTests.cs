@@ -51,4 +51,51 @@ public class PushBoxTableTests
         Assert.Null(mgr.TryGetData(12345));
         Assert.Null(PushBoxManager.BuildMap(new object?[5]));
     }
+
+    /// <summary>Puzzles the first chapters' events reach before the data runs out.</summary>
+    const int FirstChaptersPuzzles = 20;
+
+    [Fact]
+    public void Every_map_of_the_data_set_is_solvable_and_its_star_and_step_limits_allow_its_shortest_solution()
+    {
+        var rows = PushBoxDataSet.Rows();
+        Assert.Equal(Enumerable.Range(1, rows.Count).Select(n => PushBoxKeys.MapKeyPrefix + n),
+            rows.Select(r => (string)r[(int)TABPushBoxMap.SKey]!));
+        var faults = new List<string>();
+        if (rows.Count < FirstChaptersPuzzles) faults.Add("only " + rows.Count + " maps");
+        foreach (var row in rows)
+        {
+            string name = (string)row[(int)TABPushBoxMap.SKey]!;
+            int star = (int)row[(int)TABPushBoxMap.Step]!, limit = (int)row[(int)TABPushBoxMap.StepLimit]!;
+            var best = MapSolver.Solve(() => Fresh(row), Math.Max(star, limit) + 1);
+            if (best == null) { faults.Add(name + ": no solution within " + (Math.Max(star, limit) + 1)); continue; }
+            if (star < best.Count) faults.Add(name + ": three stars at " + star + " below the shortest solution " + best.Count);
+            if (limit > 0 && limit < best.Count) faults.Add(name + ": step limit " + limit + " below the shortest solution " + best.Count);
+        }
+        Assert.Empty(faults);
+    }
+
+    static GameMap? Fresh(IReadOnlyList<object?> row)
+    {
+        var m = PushBoxManager.BuildMap(row);
+        if (m == null) return null;
+        m.NextRandomInt = _ => 0;
+        m.ResetMapData();
+        return m;
+    }
+
+    [Fact]
+    public void The_solver_finds_the_fewest_moves_and_plays_them_as_the_screen_does()
+    {
+        // one move right on the small map; a corner target two moves away: down then right (dirs are tried up, down, left, right)
+        Assert.Single(MapSolver.Solve(() => PushBoxMaps.Make(3, 2, "0,1,2#0#101;0#1#201;2#1#301;"), 5)!);
+        Assert.Equal(new[] { new MoveLogCell(new Vec2I(0, 0), new Vec2I(0, 2)), new MoveLogCell(new Vec2I(0, 2), new Vec2I(2, 2)) },
+            MapSolver.Solve(() => PushBoxMaps.Make(3, 3, "0#0#201;2#2#301;"), 5));
+        // a target in the middle of an open row cannot be stopped on
+        Assert.Null(MapSolver.Solve(() => PushBoxMaps.Make(3, 1, "0#0#201;1#0#301;"), 6));
+        // an enemy cell on every way to the target: no solution
+        Assert.Null(MapSolver.Solve(() => PushBoxMaps.Make(3, 1, "0#0#201;1#0#401;2#0#301;"), 6));
+        // past the move limit: none
+        Assert.Null(MapSolver.Solve(() => PushBoxMaps.Make(3, 3, "0#0#201;2#2#301;"), 1));
+    }
 }

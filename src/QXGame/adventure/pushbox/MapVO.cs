@@ -29,7 +29,9 @@ public static class MapArriveCalc
         MVOGroup.Actor => value == 0 ? ResultType.Through | ResultType.Arrive | ResultType.CanLeave : ResultType.None,
         MVOGroup.Block => ResultType.ForceStop,
         MVOGroup.Enemy => ResultType.Arrive | ResultType.ForceStop | ResultType.GameFail,
-        MVOGroup.Award => ResultType.Through | ResultType.Arrive | ResultType.CanLeave,
+        // A coin cell holding a piece is as full as any other cell: a piece passing through it
+        // would leave the two pieces swapped or stacked.
+        MVOGroup.Award => value == 0 ? ResultType.Through | ResultType.Arrive | ResultType.CanLeave : ResultType.CanLeave,
         _ => ResultType.None,
     });
 

@@ -32,18 +32,32 @@ public class PushBoxManager : BaseManager, IManagerInit
     public void OnPushBoxMapTableOK()
     {
         mAllIkeyList.Clear();
+        mMaxPuzzleID = IndexRows(mTables(), mAllIkeyList);
+        TRLog.Log("地图数量：" + mAllIkeyList.Count);
+    }
+
+    /// <summary>
+    /// Adds the keys of the usable rows of the map table to <paramref name="keys"/> in table order and
+    /// gives the highest puzzle number: the number of the last usable row's key, or the count of
+    /// usable rows when that key carries none.
+    /// </summary>
+    public static int IndexRows(GameTableManager? tables, List<int> keys)
+    {
         var names = new List<string>();
-        mTables()?.ForAllTable(TableDef.PUSHBOXMAP, (key, row) =>
+        tables?.ForAllTable(TableDef.PUSHBOXMAP, (key, row) =>
         {
             if (row == null || row.Count != RowCells) return;
-            mAllIkeyList.Add(key);
+            keys.Add(key);
             names.Add(CellConvert.ToText(row[(int)TABPushBoxMap.SKey]).Replace(PushBoxKeys.MapKeyPrefix, ""));
         });
-        TRLog.Log("地图数量：" + mAllIkeyList.Count);
-        mMaxPuzzleID = -1;
-        if (names.Count > 0 && ConvertTools.ParseInt(names[^1], out var last)) mMaxPuzzleID = last;
-        if (mMaxPuzzleID <= 0) mMaxPuzzleID = mAllIkeyList.Count;
+        int max = -1;
+        if (names.Count > 0 && ConvertTools.ParseInt(names[^1], out var last)) max = last;
+        if (max <= 0) max = keys.Count;
+        return max;
     }
+
+    /// <summary>Every puzzle is solved once the player's puzzle number is past the highest one (also before the table has loaded).</summary>
+    public static bool IsAllSolved(int puzzleID, int maxPuzzleID) => puzzleID > maxPuzzleID;
 
     public static int MapKeyOf(int puzzleID) => (PushBoxKeys.MapKeyPrefix + puzzleID.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToInt();
 

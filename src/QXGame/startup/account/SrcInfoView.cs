@@ -50,6 +50,7 @@ public class SrcInfoViewMainPanel : QXUIPanel
 {
     public const string ApplyLevelParam = "获取援码最低等级";
     public const string BindLevelParam = "各功能开放等级_激活援码最低等级";
+    public const int ApplyLevelFallback = 50, BindLevelFallback = 24;
     public const string ShareGiftGroup = "援码分享礼包_";
     public const string BindGiftGroup = "援码绑定礼包";
     /// <summary>The two panels show one at a time.</summary>
@@ -86,8 +87,8 @@ public class SrcInfoViewMainPanel : QXUIPanel
         return v < 1 ? fallback : v;
     }
 
-    public static int ApplyLevel => LevelParam(ApplyLevelParam, 50);
-    public static int BindLevel => LevelParam(BindLevelParam, 24);
+    public static int ApplyLevel => LevelParam(ApplyLevelParam, ApplyLevelFallback);
+    public static int BindLevel => LevelParam(BindLevelParam, BindLevelFallback);
 
     static SrcStateDB Record => Hub?.MyUser?.SrcData ?? new SrcStateDB();
 
