@@ -89,6 +89,25 @@ public sealed class SecretsAtRestTests : IDisposable
     }
 
     [Fact]
+    public void An_account_keeps_its_newest_device_codes_and_a_dropped_one_cannot_register_back_into_it()
+    {
+        using var store = new StandInStore(mDir.File("s.db"), 1000);
+        Assert.True(store.CreateAccount("dev-first"));
+        var key = store.FindAccount("dev-first")!.User;
+        var codes = Enumerable.Range(0, StandInStore.MaxDevicesPerAccount).Select(_ => store.AddDevice(key)).ToList();
+        // The cap reached: the first code, the oldest, is dropped; the 16 new ones log in.
+        Assert.Null(store.FindAccount("dev-first"));
+        Assert.All(codes, c => Assert.Equal(key, store.FindAccount(c)?.User));
+        Assert.False(store.CreateAccount("dev-first"));
+        Assert.Null(store.FindAccount("dev-first"));
+        // One more drops the next oldest only.
+        var last = store.AddDevice(key);
+        Assert.Null(store.FindAccount(codes[0]));
+        Assert.Equal(key, store.FindAccount(codes[1])?.User);
+        Assert.Equal(key, store.FindAccount(last)?.User);
+    }
+
+    [Fact]
     public void An_old_database_keyed_by_plain_codes_is_migrated_at_start_and_its_players_still_log_in()
     {
         var db = Path.Combine(mDir.Path, StandInHost.DatabaseFileName);
