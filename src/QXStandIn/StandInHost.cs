@@ -27,7 +27,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
     {
         Options = options;
         Directory.CreateDirectory(options.DataFolder);
-        var store = new StandInStore(Path.Combine(options.DataFolder, DatabaseFileName), options.PasswordHashIterations);
+        var store = new StandInStore(Path.Combine(options.DataFolder, DatabaseFileName), options.PasswordHashIterations, options.DeviceCodeKey);
         try
         {
             var built = options.TableFolder is null || options.LanguageFolder is null ? BuildSources(options) : null;

@@ -133,6 +133,14 @@ public sealed class StandInOptions
     /// <summary>Receives every log line of the host; null drops them.</summary>
     public Action<string>? Log { get; set; }
 
+    /// <summary>
+    /// The key of the digests under which the database keeps device codes (a device code logs its
+    /// holder in, so the file never holds one). Null uses the key kept in the data folder's
+    /// "device.key", made at random at first start and readable by its owner only. Changing it
+    /// logs every device out of its account.
+    /// </summary>
+    public byte[]? DeviceCodeKey { get; set; }
+
     /// <summary>PBKDF2 rounds for new password hashes.</summary>
     public int PasswordHashIterations { get; set; } = 100_000;
 

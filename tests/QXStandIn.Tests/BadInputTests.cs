@@ -137,7 +137,11 @@ public sealed class BadInputTests : IDisposable
         Assert.Equal((0, LoginHandlers.ErrWrongPassword), R(c.Call(Login + "OnUserLogin", ("Acc", "carol"), ("Pass", "pw-2"))));
         var ok = c.Call(Login + "OnUserLogin", ("Acc", "carol"), ("Pass", "pw-1"));
         Assert.Equal(1, ok.Get<int>("Result"));
-        Assert.Equal(("dev-c", $"{uid},1,C"), (ok.Get<string>("User"), ok.Get<string>("Roles")));
+        // The store keeps no device code to hand back: the answer's user is a new code of the account.
+        Assert.Equal($"{uid},1,C", ok.Get<string>("Roles"));
+        var newCode = ok.Get<string>("User")!;
+        Assert.NotEqual("dev-c", newCode);
+        Assert.Equal(mHost.Store.FindAccount("dev-c")!.User, mHost.Store.FindAccount(newCode)!.User);
         // The device login names the bound account but never a password.
         var dev = c.Call(Login + "OnUserLogin", ("User", "dev-c"));
         Assert.Equal(("carol", ""), (dev.Get<string>("Acc"), dev.Get<string>("Pass")));

@@ -79,7 +79,7 @@ public sealed class ProcessTests : IDisposable
             {
                 var role = again.Host.Store.FindRole(uids[i]);
                 Assert.NotNull(role);
-                Assert.Equal(("dev-p" + i, "玩家" + i, 1 + i), (role!.User, role.Nick, role.Work));
+                Assert.Equal((again.Host.Store.FindAccount("dev-p" + i)!.User, "玩家" + i, 1 + i), (role!.User, role.Nick, role.Work));
             }
         }
     }

@@ -73,7 +73,7 @@ public class StoreTests
             Assert.Equal(BindResult.NoSuchUser, store.BindAccount("nobody", "bob", password));
             Assert.Equal(BindResult.Bound, store.BindAccount("dev-2", "bob", password));
 
-            Assert.Equal("dev-1", store.CheckPassword("alice", password)?.User);
+            Assert.Equal(store.FindAccount("dev-1")!.User, store.CheckPassword("alice", password)?.User);
             Assert.Null(store.CheckPassword("alice", password + "x"));
             Assert.Null(store.CheckPassword("carol", password));
         }
@@ -95,7 +95,7 @@ public class StoreTests
         store.CreateAccount("victim");
         Assert.Null(store.FindAccount(user));
         Assert.True(store.CreateAccount(user));
-        Assert.Equal(user, store.FindAccount(user)?.User);
+        Assert.Equal(store.DeviceDigest(user), store.FindAccount(user)?.User);
         Assert.NotNull(store.FindAccount("victim"));
     }
 }

@@ -38,6 +38,10 @@ public class NetManager : BaseManager, IManagerInit
     readonly ConcurrentQueue<(string Key, NetMsgCall? Call)> mHandOver = new();
     volatile int mNetDelay = -1;
     float mHeartSec;
+    // The connection last seen up, and the last one closed here on purpose: the first going down
+    // while it is not the second is a lost link, noticed in the next frame whatever screen shows.
+    INetTransport? mWatched;
+    volatile INetTransport? mClosedHere;
 
     /// <summary>Seconds to the next heartbeat.</summary>
     public float HeartSec => mHeartSec;
@@ -357,7 +361,11 @@ public class NetManager : BaseManager, IManagerInit
     public void CloseAll()
     {
         var c = mClient;
-        if (c != null && c.Connected) c.Close();
+        if (c != null && c.Connected)
+        {
+            mClosedHere = c;
+            c.Close();
+        }
     }
 
     // ------------------------------------------------------------------ pushes and the frame
@@ -391,6 +399,8 @@ public class NetManager : BaseManager, IManagerInit
 
         if (mClient == null || !GlobalAPI.IsGameRunning) return;
 
+        WatchLink();
+
         if (mRecvMsg.TryDequeue(out var push))
             StartRoutine(OnNetMessage(new GNetMessage(push)));
 
@@ -401,6 +411,29 @@ public class NetManager : BaseManager, IManagerInit
             mHeartSec = HeartInterval;
             AsyncCall.Ins.Call(CheckHeart);
         }
+    }
+
+    /// <summary>
+    /// Notices a lost link without waiting for a request: the connection seen up by an earlier
+    /// frame is down, and was not closed here (a return to the login or a reconnect). Past the
+    /// start-up downloads the player then goes to the reconnect screen at once, wherever the drop
+    /// came: otherwise a screen that sends nothing (the server list) would sit on a dead link.
+    /// </summary>
+    public bool WatchLink()
+    {
+        var c = mClient;
+        if (c == null) return false;
+        if (c.Connected)
+        {
+            mWatched = c;
+            return false;
+        }
+        if (!ReferenceEquals(mWatched, c)) return false;
+        mWatched = null;
+        if (ReferenceEquals(mClosedHere, c) || GlobalAPI.NetStep == GameNetStep.WithDown) return false;
+        TRLog.Log("连接已断开, 准备重新链接");
+        GlobalAPI.Ins?.OnNetBreakInGame();
+        return true;
     }
 
     /// <summary>Dispatches one push to its handler; a push without a name or handler is dropped.</summary>
@@ -490,6 +523,7 @@ public class NetManager : BaseManager, IManagerInit
             if (old != null && old.Connected)
             {
                 old.ActionRecvPS = null;
+                mClosedHere = old;
                 old.Close();
             }
             var c = mTransports();

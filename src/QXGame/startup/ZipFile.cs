@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 using QX.Base;
 
@@ -14,6 +15,13 @@ public static class ZipFile
     /// <summary>Most bytes one archive may unpack to (the pack's own count, not what its entries claim).</summary>
     public const long MaxUnpackedBytes = 256L << 20;
 
+    /// <summary>
+    /// Most entries one archive may hold. Each costs memory when the archive's directory is read
+    /// and a file or folder when unpacked, so a tiny archive of millions of empty entries is
+    /// refused as an oversized one is. The game's packs hold a few hundred.
+    /// </summary>
+    public const int MaxEntryCount = 20_000;
+
     public sealed class ZipAsyncArgs
     {
         public UnZipProcess? Action;
@@ -22,6 +30,7 @@ public static class ZipFile
         public string FilePath = "";
         public string Dir = "";
         public long MaxBytes = MaxUnpackedBytes;
+        public int MaxEntries = MaxEntryCount;
 
         public void Process(bool complete, float progress, long current, long total) =>
             Action?.Invoke(complete, progress, current, total);
@@ -36,9 +45,10 @@ public static class ZipFile
     /// <summary>
     /// The unpacking itself. An entry whose name would land outside the target folder (absolute,
     /// "..", a drive) is skipped and logged; every file lands inside the folder. The entries are
-    /// written to a folder beside the target first and moved into it once all are whole, so a
-    /// broken or oversized archive (past <see cref="ZipAsyncArgs.MaxBytes"/>) leaves the target as
-    /// it was: the failure is logged and handed to <see cref="ZipAsyncArgs.Failed"/> at once.
+    /// written to a folder beside the target first and moved into it once all are whole, and the
+    /// target and its folders are made only then, so a broken or oversized archive (past
+    /// <see cref="ZipAsyncArgs.MaxBytes"/> or <see cref="ZipAsyncArgs.MaxEntries"/>) leaves the
+    /// target as it was: the failure is logged and handed to <see cref="ZipAsyncArgs.Failed"/> at once.
     /// </summary>
     public static void AsyncCallUnZipFile(ZipAsyncArgs args)
     {
@@ -47,13 +57,20 @@ public static class ZipFile
         try
         {
             if (Directory.Exists(staging)) Directory.Delete(staging, true);
-            Directory.CreateDirectory(args.Dir);
             Directory.CreateDirectory(staging);
             var files = new List<string>();
+            var folders = new List<string>();
             using (var fs = new FileStream(args.FilePath, FileMode.Open, FileAccess.Read, FileShare.Read))
             {
                 total = fs.Length;
+                // The count the archive declares is checked before its directory is read at all.
+                var declared = DeclaredEntryCount(fs);
+                if (declared > args.MaxEntries)
+                    throw new InvalidDataException($"the archive holds more than {args.MaxEntries} entries");
+                fs.Position = 0;
                 using var zip = new ZipArchive(fs, ZipArchiveMode.Read, leaveOpen: true);
+                if (zip.Entries.Count > args.MaxEntries)
+                    throw new InvalidDataException($"the archive holds more than {args.MaxEntries} entries");
                 var buffer = new byte[bufferSize];
                 long written = 0;
                 foreach (var entry in zip.Entries)
@@ -64,13 +81,12 @@ public static class ZipFile
                     var file = slash >= 0 ? name[(slash + 1)..] : name;
                     if (folder.Length > 0)
                     {
-                        var dirPath = SafePath.PathIn(args.Dir, folder);
-                        if (dirPath == null)
+                        if (SafePath.PathIn(args.Dir, folder) == null || SafePath.PathIn(staging, folder) == null)
                         {
                             TRLog.LogError("Zip entry outside its folder skipped: " + entry.FullName);
                             continue;
                         }
-                        Directory.CreateDirectory(dirPath);
+                        folders.Add(folder);
                     }
                     if (file.Length > 0)
                     {
@@ -100,6 +116,8 @@ public static class ZipFile
                 }
             }
             // Every entry is whole: each takes its place (an existing file there is replaced).
+            Directory.CreateDirectory(args.Dir);
+            foreach (var folder in folders) Directory.CreateDirectory(SafePath.PathIn(args.Dir, folder)!);
             foreach (var rel in files)
             {
                 var target = SafePath.PathIn(args.Dir, rel)!;
@@ -117,6 +135,43 @@ public static class ZipFile
             return;
         }
         args.Process(true, 1f, total, total);
+    }
+
+    /// <summary>
+    /// The entry count the archive's end record declares (its 64-bit form when the short one is
+    /// full), or -1 when no end record is found (the archive reader then refuses the file itself).
+    /// </summary>
+    public static long DeclaredEntryCount(Stream zip)
+    {
+        const int endSize = 22;
+        long length = zip.Length;
+        if (length < endSize) return -1;
+        // The end record sits in the last 22 bytes plus at most a 65,535-byte comment.
+        int tail = (int)Math.Min(length, endSize + 0xFFFF);
+        var buf = new byte[tail];
+        zip.Position = length - tail;
+        zip.ReadExactly(buf);
+        for (int i = tail - endSize; i >= 0; i--)
+        {
+            if (BinaryPrimitives.ReadUInt32LittleEndian(buf.AsSpan(i)) != 0x06054b50) continue;
+            long count = BinaryPrimitives.ReadUInt16LittleEndian(buf.AsSpan(i + 10));
+            if (count != 0xFFFF) return count;
+            // The 64-bit locator, 20 bytes before the end record, gives where the 64-bit end record is.
+            long locator = length - tail + i - 20;
+            if (locator < 0) return count;
+            var loc = new byte[20];
+            zip.Position = locator;
+            zip.ReadExactly(loc);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(loc.AsSpan(0)) != 0x07064b50) return count;
+            long record = (long)Math.Min(BinaryPrimitives.ReadUInt64LittleEndian(loc.AsSpan(8)), long.MaxValue);
+            if (record > length - 56) return long.MaxValue;
+            var rec = new byte[56];
+            zip.Position = record;
+            zip.ReadExactly(rec);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(rec.AsSpan(0)) != 0x06064b50) return long.MaxValue;
+            return (long)Math.Min(BinaryPrimitives.ReadUInt64LittleEndian(rec.AsSpan(32)), long.MaxValue);
+        }
+        return -1;
     }
 
     /// <summary>Writes one entry (found by its name, "\" read as "/") to a file; false when it is missing.</summary>

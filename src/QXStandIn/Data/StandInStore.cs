@@ -1,12 +1,17 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace QX.StandIn.Data;
 
-/// <summary>An account: the user text the client logs in with, and an optional bound account name.</summary>
+/// <summary>
+/// An account: its key (the digest of the device code it was registered with; never a device code
+/// itself) and an optional bound account name.
+/// </summary>
 public sealed record AccountRow(string User, string? Acc);
 
-/// <summary>A role of an account on one server group.</summary>
+/// <summary>A role of an account on one server group; <see cref="User"/> is the account's key.</summary>
 public sealed record RoleRow(int Uid, string User, string Sid, string Nick, int Work);
 
 /// <summary>The progress of one role that the login pushes carry.</summary>
@@ -25,26 +30,43 @@ public sealed class PlayerRow
 /// <summary>
 /// Accounts, roles and player state in one SQLite file, created on first start. Every statement
 /// binds its values as parameters. One connection serves the host; calls are serialised.
+/// A device code logs its holder in, so it is a credential: the file keeps only its keyed digest
+/// (<see cref="DeviceDigest"/>), and every method that takes a "user" takes the device code itself.
 /// </summary>
 public sealed class StandInStore : IDisposable
 {
     /// <summary>First role id handed out, so role ids look like the real servers'.</summary>
     public const int FirstUid = 10001;
 
+    /// <summary>The file, next to the database, of the device-code key made when none is configured.</summary>
+    public const string DeviceKeyFileName = "device.key";
+
+    /// <summary>Most device codes one account keeps; a password login past it drops the oldest.</summary>
+    public const int MaxDevicesPerAccount = 16;
+
+    // user_version of a database whose accounts are keyed by device-code digests.
+    private const int DigestSchemaVersion = 1;
+
     private readonly SqliteConnection mConn;
     private readonly int mIterations;
+    private readonly byte[] mDeviceKey;
     private readonly object mLock = new();
 
     // The transaction of the request being handled, joined by every statement until it ends.
     private SqliteTransaction? mTx;
 
-    public StandInStore(string databasePath, int passwordIterations = 100_000)
+    /// <param name="deviceKey">
+    /// The key of the device-code digests; null reads the one kept next to the database, making it
+    /// at random (readable by its owner only) the first time.
+    /// </param>
+    public StandInStore(string databasePath, int passwordIterations = 100_000, byte[]? deviceKey = null)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath))!;
+        Directory.CreateDirectory(folder);
         mIterations = passwordIterations;
         // Made owner-only before SQLite opens it, so that it never stands readable by others.
         if (!File.Exists(databasePath)) new FileStream(databasePath, QX.Base.OwnerOnlyFile.Create(FileMode.CreateNew)).Dispose();
+        mDeviceKey = deviceKey is { Length: > 0 } ? (byte[])deviceKey.Clone() : DeviceKeyFile.ReadOrCreate(Path.Combine(folder, DeviceKeyFileName));
         mConn = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
@@ -92,8 +114,18 @@ public sealed class StandInStore : IDisposable
         }
     }
 
+    /// <summary>The keyed digest of a device code, the only form of it the file holds.</summary>
+    public string DeviceDigest(string code)
+        => Convert.ToHexStringLower(HMACSHA256.HashData(mDeviceKey, Encoding.UTF8.GetBytes(code)));
+
     private void CreateSchema()
     {
+        bool existed;
+        using (var probe = Command("SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'account'"))
+            existed = probe.ExecuteScalar() is not null;
+        int version;
+        using (var v = Command("PRAGMA user_version"))
+            version = Convert.ToInt32(v.ExecuteScalar(), CultureInfo.InvariantCulture);
         Exec("""
             PRAGMA journal_mode = WAL;
             CREATE TABLE IF NOT EXISTS account (
@@ -113,6 +145,12 @@ public sealed class StandInStore : IDisposable
                 created TEXT NOT NULL
             );
             CREATE INDEX IF NOT EXISTS role_user ON role(user);
+            CREATE TABLE IF NOT EXISTS device (
+                code    TEXT PRIMARY KEY,
+                user    TEXT NOT NULL REFERENCES account(user),
+                created TEXT NOT NULL
+            );
+            CREATE INDEX IF NOT EXISTS device_user ON device(user);
             CREATE TABLE IF NOT EXISTS player (
                 uid         INTEGER PRIMARY KEY REFERENCES role(uid),
                 level       INTEGER NOT NULL,
@@ -133,48 +171,170 @@ public sealed class StandInStore : IDisposable
         // Start role ids at FirstUid: seed the autoincrement counter once.
         Exec("INSERT INTO sqlite_sequence (name, seq) SELECT 'role', @seq WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'role')",
             ("@seq", FirstUid - 1));
+        if (existed && version < DigestSchemaVersion) MigratePlainCodes();
+        else if (version < DigestSchemaVersion) Exec($"PRAGMA user_version = {DigestSchemaVersion}");
+    }
+
+    /// <summary>
+    /// A database of an earlier stand-in keys its accounts by the device codes themselves: each is
+    /// replaced by its digest (in the account, its roles and its device entry) in one transaction,
+    /// then the file is rewritten so that no freed page or journal keeps a code.
+    /// </summary>
+    private void MigratePlainCodes()
+    {
+        using (var tx = mConn.BeginTransaction())
+        {
+            // The account and its roles change key together: their link is checked at the commit.
+            using (var defer = Command("PRAGMA defer_foreign_keys = ON"))
+            {
+                defer.Transaction = tx;
+                defer.ExecuteNonQuery();
+            }
+            var users = new List<string>();
+            using (var read = Command("SELECT user FROM account"))
+            {
+                read.Transaction = tx;
+                using var r = read.ExecuteReader();
+                while (r.Read()) users.Add(r.GetString(0));
+            }
+            foreach (var code in users)
+            {
+                var digest = DeviceDigest(code);
+                foreach (var sql in new[]
+                         {
+                             "UPDATE account SET user = @d WHERE user = @c",
+                             "UPDATE role SET user = @d WHERE user = @c",
+                             "INSERT OR IGNORE INTO device (code, user, created) VALUES (@d, @d, @now)",
+                         })
+                {
+                    using var cmd = Command(sql, ("@d", digest), ("@c", code), ("@now", Stamp()));
+                    cmd.Transaction = tx;
+                    cmd.ExecuteNonQuery();
+                }
+            }
+            using (var v = Command($"PRAGMA user_version = {DigestSchemaVersion}"))
+            {
+                v.Transaction = tx;
+                v.ExecuteNonQuery();
+            }
+            tx.Commit();
+        }
+        Exec("VACUUM");
+        Exec("PRAGMA wal_checkpoint(TRUNCATE)");
+    }
+
+    /// <summary>The key of the account a device code belongs to, or null.</summary>
+    public string? AccountOf(string code)
+    {
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT user FROM device WHERE code = @code", ("@code", DeviceDigest(code)));
+            return cmd.ExecuteScalar() as string;
+        }
+    }
+
+    /// <summary>Whether the role belongs to the account of the device code.</summary>
+    public bool Owns(string code, RoleRow role)
+    {
+        var key = AccountOf(code);
+        return key is not null && key == role.User;
+    }
+
+    /// <summary>
+    /// A new random device code bound to the account of <paramref name="accountKey"/> (a password
+    /// login on a device that has none); only its digest is stored. The oldest codes past
+    /// <see cref="MaxDevicesPerAccount"/> stop logging in.
+    /// </summary>
+    public string AddDevice(string accountKey)
+    {
+        var code = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        lock (mLock)
+        {
+            Exec("INSERT INTO device (code, user, created) VALUES (@code, @user, @now)",
+                ("@code", DeviceDigest(code)), ("@user", accountKey), ("@now", Stamp()));
+            Exec("""
+                DELETE FROM device WHERE user = @user AND code NOT IN
+                    (SELECT code FROM device WHERE user = @user ORDER BY rowid DESC LIMIT @max)
+                """, ("@user", accountKey), ("@max", MaxDevicesPerAccount));
+        }
+        return code;
     }
 
     // ---- accounts ----
 
-    public AccountRow? FindAccount(string user)
+    /// <summary>The account a device code logs in, or null.</summary>
+    public AccountRow? FindAccount(string code)
     {
         lock (mLock)
         {
-            using var cmd = Command("SELECT user, acc FROM account WHERE user = @user", ("@user", user));
+            var key = AccountOf(code);
+            return key is null ? null : AccountByKey(key);
+        }
+    }
+
+    /// <summary>The account of an account key (<see cref="RoleRow.User"/>), or null.</summary>
+    public AccountRow? AccountByKey(string accountKey)
+    {
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT user, acc FROM account WHERE user = @user", ("@user", accountKey));
             using var r = cmd.ExecuteReader();
             return r.Read() ? new AccountRow(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1)) : null;
         }
     }
 
-    /// <summary>Creates the account of a user text; false when it exists already.</summary>
-    public bool CreateAccount(string user)
+    /// <summary>Creates the account of a device code; false when the code has one already.</summary>
+    public bool CreateAccount(string code)
     {
+        var digest = DeviceDigest(code);
         lock (mLock)
         {
-            return Exec("INSERT OR IGNORE INTO account (user, created) VALUES (@user, @now)",
-                ("@user", user), ("@now", Stamp())) == 1;
+            using var own = mTx == null ? mConn.BeginTransaction() : null;
+            var tx = own ?? mTx;
+            using (var check = Command("SELECT 1 FROM device WHERE code = @d", ("@d", digest)))
+            {
+                check.Transaction = tx;
+                if (check.ExecuteScalar() is not null) return false;
+            }
+            // An account keyed by this code whose code entry was dropped stays closed to it.
+            using (var check = Command("SELECT 1 FROM account WHERE user = @d", ("@d", digest)))
+            {
+                check.Transaction = tx;
+                if (check.ExecuteScalar() is not null) return false;
+            }
+            foreach (var sql in new[]
+                     {
+                         "INSERT INTO account (user, created) VALUES (@d, @now)",
+                         "INSERT INTO device (code, user, created) VALUES (@d, @d, @now)",
+                     })
+            {
+                using var cmd = Command(sql, ("@d", digest), ("@now", Stamp()));
+                cmd.Transaction = tx;
+                cmd.ExecuteNonQuery();
+            }
+            own?.Commit();
+            return true;
         }
     }
 
     /// <summary>Binds an account name and password to a user; the password is kept as a salted hash only.</summary>
-    public BindResult BindAccount(string user, string acc, string password)
+    public BindResult BindAccount(string code, string acc, string password)
     {
         lock (mLock)
         {
-            var account = FindAccount(user);
+            var account = FindAccount(code);
             if (account is null) return BindResult.NoSuchUser;
             if (!string.IsNullOrEmpty(account.Acc)) return BindResult.AlreadyBound;
             using (var check = Command("SELECT 1 FROM account WHERE acc = @acc", ("@acc", acc)))
                 if (check.ExecuteScalar() is not null) return BindResult.NameTaken;
             var (salt, hash) = PasswordHash.Create(password, mIterations);
             Exec("UPDATE account SET acc = @acc, pass_salt = @salt, pass_hash = @hash, pass_rounds = @rounds WHERE user = @user",
-                ("@acc", acc), ("@salt", salt), ("@hash", hash), ("@rounds", mIterations), ("@user", user));
+                ("@acc", acc), ("@salt", salt), ("@hash", hash), ("@rounds", mIterations), ("@user", account.User));
             return BindResult.Bound;
         }
     }
 
-    /// <summary>The account whose bound name and password match, or null.</summary>
+    /// <summary>The account whose bound name and password match, or null; its <see cref="AccountRow.User"/> is its key.</summary>
     public AccountRow? CheckPassword(string acc, string password)
     {
         string user;
@@ -195,11 +355,14 @@ public sealed class StandInStore : IDisposable
 
     // ---- roles ----
 
-    public IReadOnlyList<RoleRow> RolesOf(string user)
+    /// <summary>The roles of the account a device code logs in.</summary>
+    public IReadOnlyList<RoleRow> RolesOf(string code)
     {
         lock (mLock)
         {
-            using var cmd = Command("SELECT uid, user, sid, nick, work FROM role WHERE user = @user ORDER BY uid", ("@user", user));
+            var key = AccountOf(code);
+            if (key is null) return [];
+            using var cmd = Command("SELECT uid, user, sid, nick, work FROM role WHERE user = @user ORDER BY uid", ("@user", key));
             return ReadRoles(cmd);
         }
     }
@@ -239,11 +402,13 @@ public sealed class StandInStore : IDisposable
         }
     }
 
-    /// <summary>Creates a role with its starting progress; null when the nickname is taken.</summary>
-    public RoleRow? CreateRole(string user, string sid, string nick, int work, PlayerRow start)
+    /// <summary>Creates a role of the device code's account with its starting progress; null when the nickname is taken or the code has no account.</summary>
+    public RoleRow? CreateRole(string code, string sid, string nick, int work, PlayerRow start)
     {
         lock (mLock)
         {
+            var user = AccountOf(code);
+            if (user is null) return null;
             // Joins the request's transaction when there is one.
             using var own = mTx == null ? mConn.BeginTransaction() : null;
             var tx = own ?? mTx;

@@ -44,7 +44,7 @@ public static class AccountHandlers
     static bool IsBound(StandInCall call)
     {
         var role = call.Store.FindRole(call.RequireRole.Uid);
-        return role is not null && !string.IsNullOrEmpty(call.Store.FindAccount(role.User)?.Acc);
+        return role is not null && !string.IsNullOrEmpty(call.Store.AccountByKey(role.User)?.Acc);
     }
 
     static SrcStateDB Src(StandInCall call, int uid) => call.StateOf(uid).Get("SSDB", () => new SrcStateDB());

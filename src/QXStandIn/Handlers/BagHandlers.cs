@@ -173,7 +173,9 @@ public static class BagHandlers
             call.Fail(NetErr.BadData);
             return;
         }
-        if (uap.TotalCount > player.Level * TableDef.UserPointPerLevel)
+        // Summed wide: points near int range would wrap the record's own int total below the limit.
+        long total = (long)uap.AttrStrength + uap.AttrPhysical + uap.AttrEnergy + uap.AttrAgile + uap.AttrLuck;
+        if (total > (long)player.Level * TableDef.UserPointPerLevel)
         {
             call.Fail(NetErr.First);
             return;

@@ -66,9 +66,12 @@ public static class LoginHandlers
                 return;
             }
             throttle.Succeeded(acc, address);
+            // The store cannot give back a device code, only its digest: this device gets a code
+            // of its own, bound to the account, which the client keeps and logs in with from now on.
+            var code = call.Store.AddDevice(byPassword.User);
             call.Connection.MarkLoggedIn();
-            call.Ok().Set("User", byPassword.User);
-            SetRolesAndNetKey(call, byPassword.User);
+            call.Ok().Set("User", code);
+            SetRolesAndNetKey(call, code);
             return;
         }
 
@@ -82,10 +85,10 @@ public static class LoginHandlers
         // The password is never sent back: the store only has its hash.
         call.Connection.MarkLoggedIn();
         call.Ok()
-            .Set("User", account.User)
+            .Set("User", user)
             .Set("Acc", account.Acc ?? "")
             .Set("Pass", "");
-        SetRolesAndNetKey(call, account.User);
+        SetRolesAndNetKey(call, user);
     }
 
     public static void OnUserReg(StandInCall call)
@@ -129,7 +132,7 @@ public static class LoginHandlers
     {
         if (!TryLoggedIn(call, out var user)) return;
         var role = call.Store.FindRole(call.GetInt("UID"));
-        if (role is null || role.User != user)
+        if (role is null || !call.Store.Owns(user, role))
         {
             call.Fail(StandInErrors.BadData);
             return;
@@ -145,7 +148,7 @@ public static class LoginHandlers
             call.Fail(ErrGroupNotOpen);
             return;
         }
-        var keys = call.Sessions.IssueRoleKeys(role.Uid, group.GroupId);
+        var keys = call.Sessions.IssueRoleKeys(role.Uid, group.GroupId, user);
         call.Log($"role login {role.Uid} on {group.Sid}");
         EndOtherLogins(call, role.Uid);
         call.Connection.Role = keys;
@@ -186,7 +189,7 @@ public static class LoginHandlers
             call.Fail(ErrNickTaken);
             return;
         }
-        var keys = call.Sessions.IssueRoleKeys(role.Uid, group.GroupId);
+        var keys = call.Sessions.IssueRoleKeys(role.Uid, group.GroupId, user);
         call.Connection.Role = keys;
         call.Connection.MarkLoggedIn();
         call.Log($"created role {role.Uid} \"{Escape.Text(nick)}\" on {group.Sid}");

@@ -71,7 +71,7 @@ public static class PlayerHandlers
             {
                 UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp), Work = role.Work,
                 Gold = player.Gold, Diamond = player.Diamond, Physical = player.Physical, TripPoints = player.TripPoints,
-                LRTripPointsTime = lastReset, User = role.User, Nick = role.Nick, SID = role.Sid, Head = player.Head,
+                LRTripPointsTime = lastReset, User = keys.User, Nick = role.Nick, SID = role.Sid, Head = player.Head,
                 GDUKey = keys.GDUKey, GCUKey = keys.GCUKey,
             });
             m.Set("GrowthKind", 0);
@@ -149,7 +149,7 @@ public static class PlayerHandlers
     {
         var role = call.Store.FindRole(call.RequireRole.Uid);
         var user = call.GetText("User");
-        if (role is null || role.User != user)
+        if (role is null || !call.Store.Owns(user, role))
         {
             call.Fail(ErrBindData);
             return;

@@ -67,12 +67,12 @@ public static class ShopHandlers
         logs.DayLimitDic ??= new MemoryStreamIntDic();
         var total = logs.TotalLimitDic.Get<UShopLimit>(shopId) ?? new UShopLimit();
         var day = logs.DayLimitDic.Get<UShopLimit>(shopId) is { } d && d.LogDate.Date == now.Date ? d : new UShopLimit();
-        if (Limit(0) > 0 && Limit(0) < count + total.BuyCount)
+        if (Limit(0) > 0 && Limit(0) < (long)count + total.BuyCount)
         {
             call.Fail(10101);
             return;
         }
-        if (Limit(1) > 0 && Limit(1) < count + day.BuyCount)
+        if (Limit(1) > 0 && Limit(1) < (long)count + day.BuyCount)
         {
             call.Fail(10102);
             return;
@@ -87,12 +87,14 @@ public static class ShopHandlers
         }
         int.TryParse(item[0], out int kind);
         int.TryParse(item[2], out int each2);
-        int got = Math.Max(1, each2) * count;
+        // A count the price lets through may still pass int range times the row's per-purchase amount.
+        long gotLong = (long)Math.Max(1, each2) * count;
+        int got = (int)Math.Min(gotLong, int.MaxValue);
         int itemId = StringEx.ToInt(item[1]);
         var award = new AwardResultData();
         var bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
         bag.ConvertDataToT();
-        if (kind != (int)DropKind.Item || itemId == 0 || !bag.AddItemToBag(new BagItem(itemId, got)))
+        if (kind != (int)DropKind.Item || itemId == 0 || gotLong > int.MaxValue || !bag.AddItemToBag(new BagItem(itemId, got)))
         {
             call.Fail(NetErr.Third);
             return;

@@ -213,6 +213,8 @@ public sealed class StandInRewards
     /// <summary>Takes <paramref name="count"/> of an item from the bag; false (the bag unchanged) when it holds fewer.</summary>
     public static bool TakeItem(UserItemBag bag, int id, int count)
     {
+        // A count below 1 would give instead of take.
+        if (count < 1) return false;
         var held = bag.GetItemAndPosByItemID(id, out int pos);
         if (held == null || pos < 0 || held.Count < count) return false;
         held.Count -= count;

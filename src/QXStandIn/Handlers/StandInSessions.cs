@@ -3,8 +3,12 @@ using System.Security.Cryptography;
 
 namespace QX.StandIn.Handlers;
 
-/// <summary>The keys of one logged-in role: both go with the role login, the second with every request.</summary>
-public sealed record RoleKeys(int Uid, string GDUKey, string GCUKey, string GroupId);
+/// <summary>
+/// The keys of one logged-in role: both go with the role login, the second with every request.
+/// <paramref name="User"/> is the device code the role logged in with (kept in memory only, the
+/// database has its digest), which the role's base information hands back.
+/// </summary>
+public sealed record RoleKeys(int Uid, string GDUKey, string GCUKey, string GroupId, string User = "");
 
 /// <summary>
 /// Login keys handed out since the host started: the account's "NetKey" and the role's "GDUKey" and
@@ -31,9 +35,9 @@ public sealed class StandInSessions
         && CryptographicOperations.FixedTimeEquals(System.Text.Encoding.UTF8.GetBytes(expected), System.Text.Encoding.UTF8.GetBytes(netKey));
 
     /// <summary>New role keys for the role, replacing earlier ones (a second login ends the first).</summary>
-    public RoleKeys IssueRoleKeys(int uid, string groupId)
+    public RoleKeys IssueRoleKeys(int uid, string groupId, string user = "")
     {
-        var keys = new RoleKeys(uid, NewKey(), NewKey(), groupId);
+        var keys = new RoleKeys(uid, NewKey(), NewKey(), groupId, user);
         mRoles[uid] = keys;
         return keys;
     }

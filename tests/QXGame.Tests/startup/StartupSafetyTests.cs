@@ -94,7 +94,10 @@ public sealed class StartupSafetyTests : IDisposable
         Assert.Single(calls, c => c.Done);
     }
 
-    public static TheoryData<string> BrokenArchives() => new() { "not an archive", "cut short", "unpacks past the limit" };
+    public static TheoryData<string> BrokenArchives() => new()
+    {
+        "not an archive", "cut short", "unpacks past the limit", "folders before the limit", "more entries than allowed",
+    };
 
     [Theory]
     [MemberData(nameof(BrokenArchives))]
@@ -110,6 +113,13 @@ public sealed class StartupSafetyTests : IDisposable
                 MakeZip(zip, ("a.txt", "first"), ("b.txt", new string('b', 5000)));
                 File.WriteAllBytes(zip, File.ReadAllBytes(zip)[..60]);
                 break;
+            case "folders before the limit":
+                // Folder entries, and a file in a folder, come before the entry that passes the limit.
+                MakeZip(zip, ("newdir/", null), ("newdir/sub/", null), ("other/x.txt", "x"), ("big.txt", new string('z', 200_000)));
+                break;
+            case "more entries than allowed":
+                MakeZip(zip, ("a.txt", "first"), ("d1/", null), ("d2/", null), ("d3/", null), ("e.txt", ""));
+                break;
             default:
                 // The first entry is whole before the second passes the limit.
                 MakeZip(zip, ("a.txt", "first"), ("big.txt", new string('z', 200_000)));
@@ -122,7 +132,7 @@ public sealed class StartupSafetyTests : IDisposable
         bool completed = false;
         ZipFile.AsyncCallUnZipFile(new ZipFile.ZipAsyncArgs
         {
-            FilePath = zip, Dir = target, MaxBytes = 100_000,
+            FilePath = zip, Dir = target, MaxBytes = 100_000, MaxEntries = 4,
             Action = (done, _, _, _) => completed |= done,
             Failed = failures.Add,
         });
@@ -130,8 +140,53 @@ public sealed class StartupSafetyTests : IDisposable
         Assert.Single(failures);
         Assert.False(completed);
         Assert.Equal("before", File.ReadAllText(Path.Combine(target, "a.txt")));
-        Assert.Equal(new[] { "a.txt" }, Directory.GetFiles(target).Select(Path.GetFileName));
+        Assert.Equal(new[] { "a.txt" }, Directory.GetFileSystemEntries(target).Select(Path.GetFileName));
         Assert.Equal(new[] { "bad.zip", "landir" }, Directory.GetFileSystemEntries(mDir).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_failed_archive_into_a_target_not_made_yet_makes_nothing()
+    {
+        var zip = MakeZip(Path.Combine(mDir, "bad.zip"), ("newdir/", null), ("newdir/in.txt", "in"), ("big.txt", new string('z', 200_000)));
+        var failures = new List<string>();
+        ZipFile.AsyncCallUnZipFile(new ZipFile.ZipAsyncArgs { FilePath = zip, Dir = Path.Combine(mDir, "fresh"), MaxBytes = 100_000, Failed = failures.Add });
+        Assert.Single(failures);
+        Assert.Equal(new[] { "bad.zip" }, Directory.GetFileSystemEntries(mDir).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData(3, 3, true)]   // at the cap
+    [InlineData(4, 3, false)]  // one past it
+    [InlineData(0, 0, true)]
+    public void The_entry_count_is_bounded_at_its_edge(int entries, int cap, bool unpacks)
+    {
+        var zip = MakeZip(Path.Combine(mDir, "n.zip"), Enumerable.Range(0, entries).Select(i => ("f" + i + ".txt", (string?)"x")).ToArray());
+        using (var fs = File.OpenRead(zip)) Assert.Equal(entries, ZipFile.DeclaredEntryCount(fs));
+        var failures = new List<string>();
+        bool completed = false;
+        ZipFile.AsyncCallUnZipFile(new ZipFile.ZipAsyncArgs
+        {
+            FilePath = zip, Dir = Path.Combine(mDir, "n"), MaxEntries = cap, Failed = failures.Add, Action = (d, _, _, _) => completed |= d,
+        });
+        Assert.Equal((unpacks, !unpacks), (completed, failures.Count == 1));
+        Assert.Equal(unpacks ? entries : -1, Directory.Exists(Path.Combine(mDir, "n")) ? Directory.GetFiles(Path.Combine(mDir, "n")).Length : -1);
+    }
+
+    [Fact]
+    public void A_declared_count_past_the_cap_is_refused_before_the_directory_is_read()
+    {
+        // One entry whose end record claims 60,000 (the reader would find a mismatch only after reading).
+        var zip = MakeZip(Path.Combine(mDir, "lie.zip"), ("a.txt", "a"));
+        var bytes = File.ReadAllBytes(zip);
+        int end = bytes.Length - 22;
+        Assert.Equal(0x06054b50u, BitConverter.ToUInt32(bytes, end));
+        BitConverter.GetBytes((ushort)60_000).CopyTo(bytes, end + 8);
+        BitConverter.GetBytes((ushort)60_000).CopyTo(bytes, end + 10);
+        File.WriteAllBytes(zip, bytes);
+        using (var fs = File.OpenRead(zip)) Assert.Equal(60_000, ZipFile.DeclaredEntryCount(fs));
+        var failures = new List<string>();
+        ZipFile.AsyncCallUnZipFile(new ZipFile.ZipAsyncArgs { FilePath = zip, Dir = Path.Combine(mDir, "lie"), Failed = failures.Add });
+        Assert.Contains("entries", Assert.Single(failures));
     }
 
     [Fact]

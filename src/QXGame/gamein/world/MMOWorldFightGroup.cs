@@ -147,7 +147,7 @@ public class MMOWorldFightGroup : QX3DBehaviour
             actor.InitDefaultPos(new Vector3(LeftPos, 0));
             if (Nick1 != null) Nick1.Color = actor.UID == Ctrl?.MyUid ? Color_MyPlayer : Color_OtherPlayer;
         }
-        if (Nick1 != null) Nick1.Value = name ?? "";
+        if (Nick1 != null) Nick1.Value = QX.Game.Broadcast.BroadcastInfo.Plain(name);
     }
 
     public void SetAsActorB(MMOActor? actor, string? name)
@@ -162,7 +162,7 @@ public class MMOWorldFightGroup : QX3DBehaviour
         if (Nick2 != null)
         {
             Nick2.Color = Color_Enemy;
-            Nick2.Value = name ?? "";
+            Nick2.Value = QX.Game.Broadcast.BroadcastInfo.Plain(name);
         }
     }
 

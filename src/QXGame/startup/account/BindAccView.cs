@@ -73,7 +73,7 @@ public partial class BindAccView : BaseView
     public void ShowPanel()
     {
         var user = User;
-        if (mUserNick != null) mUserNick.Value = Lan.Str("角色昵称:%S").Replace("%S", user?.Nick ?? "");
+        if (mUserNick != null) mUserNick.Value = Lan.Str("角色昵称:%S").Replace("%S", QX.Game.Broadcast.BroadcastInfo.Plain(user?.Nick));
         if (string.IsNullOrEmpty(user?.Acc))
         {
             mBindPanel?.SetActive(true);

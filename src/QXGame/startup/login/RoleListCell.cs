@@ -27,7 +27,7 @@ public class RoleListCell : QXGridItem
         TextSid ??= GetChildTF<Text>("TextSid");
         TextNick ??= GetChildTF<Text>("TextNick");
         if (TextSid != null) TextSid.Value = mSID;
-        if (TextNick != null) TextNick.Value = mNick;
+        if (TextNick != null) TextNick.Value = QX.Game.Broadcast.BroadcastInfo.Plain(mNick);
     }
 
     public override void OnPointerClick(PointerEventData e)

@@ -251,7 +251,7 @@ public class SvrGroupViewSvrPanel : QXBehaviour
                 nameColor = Color.Parse("#A6AEC6");
             }
             SetChildActive("UserName", g.User != null);
-            if (g.User != null && GetChildTF<Text>("UserName") is { } u) u.Value = g.User.Nick;
+            if (g.User != null && GetChildTF<Text>("UserName") is { } u) u.Value = QX.Game.Broadcast.BroadcastInfo.Plain(g.User.Nick);
         }
         if (GetChildTF<Text>("SvrName") is { } n)
         {

@@ -51,7 +51,8 @@ public class DunActorUIInfo : QXBehaviour
 
     public void SetNick(string nick)
     {
-        if (TextName != null) TextName.Value = nick;
+        // Labels read markup: a player's name is shown as the text it is.
+        if (TextName != null) TextName.Value = QX.Game.Broadcast.BroadcastInfo.Plain(nick);
     }
 
     public void RefreshBuffIcon() { }

@@ -248,7 +248,7 @@ public class MainUIBarView : BaseView
     {
         var user = API?.MyUser;
         if (user == null) return;
-        if (TextName != null) TextName.Value = user.Nick;
+        if (TextName != null) TextName.Value = QX.Game.Broadcast.BroadcastInfo.Plain(user.Nick);
         var icons = API?.IconMgr;
         if (ImgMyHead != null && icons != null)
         {

@@ -371,7 +371,7 @@ public class MainViewEventSinglePanel : QXBehaviour, IMainViewEventSinglePanel
         if (data.PVPTeam is { } team)
         {
             var first = team.User1 ?? team.User2 ?? team.User3;
-            if (TextEventName != null) TextEventName.Value = first == null ? Lan.Str("团队战") : Lan.Str("对战") + " " + first.Nick;
+            if (TextEventName != null) TextEventName.Value = first == null ? Lan.Str("团队战") : Lan.Str("对战") + " " + QX.Game.Broadcast.BroadcastInfo.Plain(first.Nick);
             if (TextChapter != null) TextChapter.Value = "";
             ModelUI?.ShowPVPModel(team);
         }

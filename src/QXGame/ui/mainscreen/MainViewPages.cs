@@ -161,7 +161,7 @@ public class MainViewEventPage : QXBehaviour
         else if (kind == 9 && data.PVPTeam is { } team)
         {
             var first = team.User1 ?? team.User2 ?? team.User3;
-            if (TextName != null) TextName.Value = first == null ? Lan.Str("团队战") : Lan.Str("对战") + " " + first.Nick;
+            if (TextName != null) TextName.Value = first == null ? Lan.Str("团队战") : Lan.Str("对战") + " " + QX.Game.Broadcast.BroadcastInfo.Plain(first.Nick);
             if (TextSubName != null) TextSubName.Value = "";
             ModelUI?.ShowPVPModel(team);
         }
