@@ -340,7 +340,7 @@ public class MainView : BaseView
         MainPanel?.OnRefreshEventByChapterUI(chapterId);
         ChapterSelectPanel?.Owner.SetActive(false);
         yield return Wait.Seconds(0.3f);
-        MainPanel?.SetCurShowAsChapter(false, true, false);
+        MainPanel?.AutoDragLeft();
     }
 
     void OnEntranceClick(in NotifyArgs p)
@@ -390,12 +390,22 @@ public class MainView : BaseView
 
     public void UI_OnOpenChapterSelectPanel()
     {
+        int need = Math.Max(0, Api?.MyUser?.GetFunctionLimitLevel("各功能开放等级_寻宝") ?? 0);
+        if ((Api?.MyUser?.Level ?? 0) < need)
+        {
+            Api?.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", need.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            return;
+        }
         int first = StaticTables.Parameter<int>("主界面入口按钮_秘境起始章节");
         int last = StaticTables.Parameter<int>("主界面入口按钮_秘境结束章节");
-        ChapterSelectPanel?.OnInitShow(first < 1 ? 1 : first, last < 1 ? 300 : last, "选择章节");
+        ChapterSelectPanel?.OnInitShow(first < 1 ? 200 : first, last < 1 ? 300 : last, "秘境寻宝");
     }
 
-    public void UI_CloseChapterSelectPanel() => ChapterSelectPanel?.Owner.SetActive(false);
+    public void UI_CloseChapterSelectPanel()
+    {
+        ChapterSelectPanel?.SetShow(false);
+        ChapterSelectPanel?.CloseSelectPanel();
+    }
 
     public void UI_SwitchToTask() => StartRoutine(SwitchToTask());
 
