@@ -7,6 +7,7 @@ using QX.Game.Startup;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
 using QX.Game.UI;
+using System.Linq;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -34,6 +35,8 @@ public sealed class ProgressRoadTests : ClientTestBase
 
     static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
     static GlobalAPI Api => GlobalAPI.Ins!;
+
+    static IEnumerable<string> mOpenedViews() => new[] { "MMOWorldView", "MainView", "DungeonResultView", "GameEnterView", "TaskDialogView", "AwardView", "MainUIBarView" }.Where(ScreenDriver.IsOpen);
 
     void TaskStep(Func<System.Collections.IEnumerator> step, GameTaskState want)
     {
@@ -113,5 +116,37 @@ public sealed class ProgressRoadTests : ClientTestBase
         Assert.True(Pump(() => tasks.CurTask.TaskID == StringEx.ToInt("主线_3")), "third task");
         Assert.True(tasks.IsChapterOpen(StringEx.ToInt("关卡_第2章")), "the second chapter opens");
         Assert.Equal(new[] { StringEx.ToInt("主线_1"), StringEx.ToInt("主线_2") }, tasks.CloseTaskList);
+
+        // On the adventure the stage chapters' picker shows the first group's three chapters, the
+        // second open now, the third locked, naming what opens it.
+        Assert.True(Pump(() =>
+        {
+            // The task's opening dialogue, read through.
+            if (ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog) dialog.UI_SkipDialog();
+            return ScreenDriver.IsOpen("MMOWorldView") || ScreenDriver.IsOpen("MainView");
+        }), "back from the fights: " + string.Join(",", mOpenedViews()));
+        if (!ScreenDriver.IsOpen("MainView")) ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        Assert.True(Pump(() => ScreenDriver.View<MainView>("MainView") is { IsShow: true, ChapterSelectPanel: not null }), "the adventure");
+        var main = ScreenDriver.View<MainView>("MainView")!;
+        var panel = main.ChapterSelectPanel!;
+        main.OnEntrance(MainViewEntranceType.可选择关卡, "", 1, 1, MainViewChapterSelectPanel.StageKey);
+        Assert.True(panel.Owner.ActiveSelf);
+        Assert.Equal(ChapterType.MiJing, panel.mChapterType);
+        Assert.Equal("闯 关", panel.TextName!.Value);
+        var tab = Assert.Single(panel.mSelectTabList);
+        Assert.True(tab.IsShowContent, "the current task's group is expanded");
+        Assert.Equal("熔岩山脉", tab.TextLabel!.Value); // the group takes the last chapter name among its rows
+        var cells = tab.RTFDropRoot!.GetComponentsInChildren<MainViewChapterSelectCellBtn>(false).OrderBy(c => c.mIndex).ToList();
+        Assert.Equal(new[] { 1, 2, 3 }, cells.Select(c => c.mIndex));
+        Assert.Equal(new[] { false, false, true }, cells.Select(c => c.ImgBtn!.Grey));
+        cells[2].UI_OnClickCell();
+        Assert.Contains(Api.ShownTips, t => t.Text == "通过<color=#F3F1D7>战斗</color>后开启");
+        cells[1].UI_OnClickCell();
+        Assert.True(Pump(() => !panel.Owner.ActiveSelf && main.ForceChapterID == StringEx.ToInt("关卡_第2章")), "the second chapter picked");
+
+        // The treasure hunt waits for its level.
+        main.UI_OnOpenChapterSelectPanel();
+        Assert.Contains(Api.ShownTips, t => t.Text == "12级解锁");
+        Assert.False(panel.Owner.ActiveSelf);
     }
 }
