@@ -43,7 +43,7 @@ public class DungeonResultView : BaseView
                 foreach (var c in r.Owner.Children.ToList()) c.Destroy();
         ObjBackGround?.SetActive(true);
         mHelperItemList.Clear();
-        if (param is DungeonResultData d)
+        if (ResultOf(param) is { } d)
         {
             Data = d;
             BuildAwards(d.AwardData);
@@ -57,6 +57,25 @@ public class DungeonResultView : BaseView
         mAutoClose = null;
         if (API?.SetMgr?.IsAutoFight == true) mAutoClose = API.StartRoutine(AutoClose());
     }
+
+    /// <summary>
+    /// The result to show: a battle's as it comes; a special event's (its awards as bytes) turned
+    /// into the same form, so that a solved puzzle shows its own awards, not the last battle's.
+    /// </summary>
+    public static DungeonResultData? ResultOf(ViewParams? param) => param switch
+    {
+        DungeonResultData d => d,
+        QX.Game.Adventure.EventResultData e => new DungeonResultData
+        {
+            OverKind = e.OverKind,
+            AwardData = e.AwardData == null ? null : MemoryStreamEx.ConvertBytesToObj<AwardResultData>(e.AwardData),
+            Title = e.Title,
+            AutoWinPanel = e.AutoWinPanel,
+            DunFlag = e.DunFlag,
+            CloseOtherAll = e.CloseOtherAll,
+        },
+        _ => null,
+    };
 
     IEnumerator AutoClose()
     {
@@ -170,7 +189,7 @@ public class DungeonResultLostView : BaseView
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        Data = param as DungeonResultData;
+        Data = DungeonResultView.ResultOf(param);
         ObjBackGround?.SetActive(true);
         LostPanel?.SetActive(true);
         API?.AudioMgr?.PlayEffect("动画音效_10战斗失败");
@@ -209,7 +228,7 @@ public class DungeonResultAutoView : BaseView
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        Data = param as DungeonResultData;
+        Data = DungeonResultView.ResultOf(param);
         AutoWinPanel?.ResetToBegin(GlobalAPI.Ins == null ? null : n => GlobalAPI.Ins.NextRandomInt(n));
         API?.StartRoutine(PlayAndLeave());
         API?.AudioMgr?.PlayEffect("动画音效_14胜利飞字");
