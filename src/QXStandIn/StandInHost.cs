@@ -60,7 +60,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             var rewards = new StandInRewards(() => Events.Tables);
             // The special-event screens' answers build on the event service's.
             EventScreenHandlers.Register(Handlers, rewards);
-            new TaskHandlers(() => Events.Tables).Register(Handlers);
+            new TaskHandlers(() => Events.Tables, rewards).Register(Handlers);
             new CostHandlers(() => Events.Tables).Register(Handlers);
             new IdleHandlers(rewards).Register(Handlers);
             new ItemUseHandlers(rewards).Register(Handlers);

@@ -55,7 +55,12 @@ public sealed class BattleRoadTests : ClientTestBase
         Assert.True(Pump(() => mgr.LastOverDunKey.Length > 0));
         Assert.Equal(dun.DunKey, mgr.LastOverDunKey);
         Assert.NotEqual(DungeonOverKind.NotOver, dun.OverKind);
-        int won = dun.OverKind == DungeonOverKind.AllMonsterDie ? 30 : 0;
+        // A win pays the gold of the record the stand-in kept (its own roll), never the 30 the client claimed.
+        var kept = mSession.StandIn.StateOf(uid).Get<QX.StandIn.Handlers.StandInBattle>(QX.StandIn.Handlers.BattleHandlers.StateKey)!.Event!;
+        int keptGold = 0;
+        kept.GetAllAward((_, _, id, n) => { if (id == AwardResultData.GoldItemID) keptGold += n; });
+        Assert.NotEqual(30, keptGold);
+        int won = dun.OverKind == DungeonOverKind.AllMonsterDie ? keptGold : 0;
         Assert.True(Pump(() => mSession.StandIn.Store.LoadPlayer(uid)!.Gold == gold + won));
     }
 

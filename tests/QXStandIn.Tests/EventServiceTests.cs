@@ -87,7 +87,11 @@ public sealed class EventServiceTests : IDisposable
         Assert.Equal(1, count.GetCount(rec.EventID));
         var start = pushes[^1];
         Assert.Equal(StringEx.ToInt("副本_第1章_首领"), start.Get<int>("DunID"));
-        Assert.True(start.Get<UserGameEventData>("EData")!.CheckData(rec.CkData));
+        // The battle carries the stand-in's own awards, sealed under the client's key, and keeps the monsters.
+        var kept = start.Get<UserGameEventData>("EData")!;
+        Assert.Equal(rec.ClnIKey, kept.ClnIKey);
+        Assert.True(kept.CheckData(kept.CkData));
+        Assert.Equal(rec.CalcMonsterSum(), kept.CalcMonsterSum());
         Assert.Equal(95, mHost.Store.LoadPlayer(p.Uid)!.Physical);
     }
 
@@ -175,12 +179,19 @@ public sealed class EventServiceTests : IDisposable
         Assert.Equal(2, p.Push("OnUserBag").Get<UserItemBag>("IBag")!.GetItemByItemID(StringEx.ToInt("宝箱钥匙"))!.Count);
         var open = p.Push("OnOpenSpecialEvent");
         var key = open.Get<string>("CheckKey")!;
-        // what the chest shows is given: its coins and its stones
+        // what the chest shows is what the kept record holds, and it is given: its coins and its items
         var shown = MemoryStreamEx.ConvertBytesToObj<AwardResultData>(open.Get<byte[]>("Awards")!)!;
-        Assert.Equal(QX.StandIn.Handlers.EventScreenHandlers.ChestGold, shown.Gold);
+        var held = open.Get<UserGameEventData>("EData")!;
+        var slots = new List<(int Kind, int Id, int Count)>();
+        held.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
+        Assert.DoesNotContain((1, StringEx.ToInt("强化石"), 2), slots); // not the client's slot
+        Assert.Contains(slots, s => s.Id == AwardResultData.GoldItemID);
+        Assert.Equal(slots.Where(s => s.Id == AwardResultData.GoldItemID).Sum(s => s.Count), shown.Gold);
+        Assert.InRange(shown.Gold, 50, 100);
         Assert.Equal(1000 + shown.Gold, mHost.Store.LoadPlayer(p.Uid)!.Gold);
-        var stones = mHost.StateOf(p.Uid).Get<UserItemBag>("IBag")!.GetItemByItemID(StringEx.ToInt(QX.StandIn.Handlers.EventScreenHandlers.ChestItem));
-        Assert.Equal(QX.StandIn.Handlers.EventScreenHandlers.ChestItemCount, stones?.Count);
+        var stored = mHost.StateOf(p.Uid).Get<UserItemBag>("IBag")!;
+        foreach (var (k, id, n) in slots.Where(s => s.Kind == 1 && s.Id != AwardResultData.GoldItemID && s.Id != StringEx.ToInt("宝箱钥匙")))
+            Assert.True(stored.GetItemByItemID(id)?.Count >= n, "item " + id);
         Assert.Equal(11011, p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", "wrong")).Get<int>("ErrNo"));
         Assert.Equal(1, Result(p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", key))));
         var over = p.Push("OnSpecialEventOver");
@@ -265,6 +276,67 @@ public sealed class EventServiceTests : IDisposable
         Assert.Equal(10021, p.Call("OnJudgeCostItemEnough", ("Sys", "自动战斗筛选消耗_8")).Get<int>("ErrNo"));
         Assert.Equal(10010, p.Call("OnComCost", ("Sys", "没有的花费")).Get<int>("ErrNo"));
         Assert.Equal(200, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+    }
+
+    [Fact]
+    public void A_solved_puzzle_pays_the_kept_records_awards_and_counts_toward_the_task()
+    {
+        var p = Enter("puzzle-pay", "解谜");
+        var state = mHost.StateOf(p.Uid);
+        var task = new GameTaskStatus();
+        task.ResetTask(StringEx.ToInt("主线_1"), "2,事件_解谜,2|4,2,1|1,首领_哥布林首领,1", 0);
+        task.TaskStatus = (int)GameTaskState.WaitComplete;
+        state.Set(QX.StandIn.Handlers.TaskHandlers.StateKey, new QX.StandIn.Handlers.TaskChainState { Cur = task });
+        var rec = Sealed("事件_解谜");
+        rec.SetAward(0, 1, AwardResultData.GoldItemID, 99999); // what a client claims is never paid
+        rec.MakeCheckData(new DropMFValue());
+        Assert.Equal(1, Result(p.Call("OnClnEnterEvent", ("EData", rec))));
+        var open = p.Push("OnOpenSpecialEvent");
+        var kept = open.Get<UserGameEventData>("EData")!;
+        int gold = 0, exp = 0;
+        kept.GetAllAward((_, k, id, n) =>
+        {
+            if (id == AwardResultData.GoldItemID) gold += n;
+            if (id == AwardResultData.ExpItemID) exp += n;
+        });
+        Assert.InRange(gold, 40, 80);
+        Assert.Equal(60, exp); // the event's experience column
+        Assert.Equal(1, Result(p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", open.Get<string>("CheckKey")), ("PuzzleID", 1))));
+        var over = p.Push("OnSpecialEventOver");
+        var shown = MemoryStreamEx.ConvertBytesToObj<AwardResultData>(over.Get<byte[]>("Awards")!)!;
+        Assert.Equal((gold, exp), (shown.Gold, shown.Exp));
+        var row = mHost.Store.LoadPlayer(p.Uid)!;
+        Assert.Equal(1000 + gold, row.Gold);
+        Assert.Equal(exp, row.Exp);
+        // Counted: the event by its key and by its kind; the kill condition is untouched.
+        var stored = state.Get<QX.StandIn.Handlers.TaskChainState>(QX.StandIn.Handlers.TaskHandlers.StateKey)!.Cur!;
+        Assert.Equal((1, 1, 0), (stored.Dic.Get<int>("LC_1"), stored.Dic.Get<int>("LC_2"), stored.Dic.Get<int>("LC_3")));
+        Assert.Equal(1, p.Push("UpdateCurTask").Get<GameTaskStatus>("CurTask")!.Dic.Get<int>("LC_1"));
+    }
+
+    [Fact]
+    public void A_task_award_pays_its_items_gold_and_experience_and_levels_the_role_up()
+    {
+        var p = Enter("task-pay", "奖励");
+        var row = mHost.Store.LoadPlayer(p.Uid)!;
+        row.Level = 1;
+        row.Exp = 30;
+        mHost.Store.SavePlayer(row);
+        var state = mHost.StateOf(p.Uid);
+        var task = new GameTaskStatus();
+        task.ResetTask(StringEx.ToInt("主线_1"), "2,事件_第1章_小怪,3", 0);
+        task.TaskStatus = (int)GameTaskState.WaitAward;
+        state.Set(QX.StandIn.Handlers.TaskHandlers.StateKey, new QX.StandIn.Handlers.TaskChainState { Cur = task });
+        Assert.Equal(1, Result(p.Call("OnUpdateCurTask", ("TaskID", task.TaskID), ("State", 3))));
+        row = mHost.Store.LoadPlayer(p.Uid)!;
+        // 100 experience on top of 30: the 120 of level 1 is passed, 10 kept.
+        Assert.Equal((1200, 2, 10L), (row.Gold, row.Level, (long)row.Exp));
+        var bag = state.Get<UserItemBag>("IBag")!;
+        Assert.Equal(5, bag.GetItemByItemID(StringEx.ToInt("强化石"))!.Count);
+        Assert.Equal(3, bag.GetItemByItemID(StringEx.ToInt("生命药水"))!.Count);
+        Assert.Equal(2, p.Push("OnLvExp").Get<GameUserLv>("Lv")!.Level);
+        var pushed = p.Push("UpdateCurTask").Get<GameTaskStatus>("CurTask")!;
+        Assert.Equal((200, 100), (pushed.Award!.Gold, pushed.Award.Exp));
     }
 
     [Fact]

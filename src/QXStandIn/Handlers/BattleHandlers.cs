@@ -247,7 +247,11 @@ public static class BattleHandlers
         state.Set(StateKey, b);
         int over = call.GetInt("OverKind");
         var awards = new AwardResultData();
-        if (over % 10 == 3 && b.Event != null) GrantEventAwards(call, uid, state, b.Event, awards);
+        if (over % 10 == 3 && b.Event != null)
+        {
+            GrantEventAwards(call, uid, state, b.Event, awards);
+            TaskHandlers.CountEvent(call, uid, b.Event, call.Get<List<int>>("KillNPC") ?? new List<int>());
+        }
         call.Ok().Set("ErrNo", 0);
         call.Push(NetCatalogue.BattlePush.OnDungeonOver.Name, m =>
         {
@@ -311,7 +315,8 @@ public static class BattleHandlers
         player.Exp += awards.Exp;
         int levelBefore = player.Level;
         // Whole levels the experience reaches on the level curve, the rest kept toward the next.
-        for (int need; (need = call.Services.Rows.Int(TableDef.LEVELEXP, player.Level, (int)TABLevelExp.Exp)) > 0 && player.Exp >= need;)
+        for (int need; (need = call.Services.Rows.Int(TableDef.LEVELEXP, player.Level, (int)TABLevelExp.Exp)) > 0 && player.Exp >= need
+            && call.Services.Rows.Row(TableDef.LEVELEXP, player.Level + 1) != null;)
         {
             player.Exp -= need;
             player.Level++;

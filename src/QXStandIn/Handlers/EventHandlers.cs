@@ -43,7 +43,13 @@ public sealed class EventHandlers
     readonly Dictionary<string, List<PVPFightResultInfo>> mFights = new();
     readonly Dictionary<int, (UserGameEventData Rec, string CheckKey)> mSpecial = new();
 
-    public EventHandlers(StandInServices services) => mServices = services;
+    readonly StandInRewards mRewards;
+
+    public EventHandlers(StandInServices services)
+    {
+        mServices = services;
+        mRewards = new StandInRewards(() => Tables, services.Options.DrawSeed is { } seed ? new Random(seed + 100) : null);
+    }
 
     public void Register(StandInHandlers h)
     {
@@ -283,7 +289,37 @@ public sealed class EventHandlers
         call.Ok();
         if (!cost.Item && cost.Count > 0) PushMoney(call, player);
         call.Push("OnUserEventCount", m => m.Set(CountKey, dc));
+        if (kind != GameEventKind.PVP3V3) PutOwnAwards(rec);
         StartEvent(call, keys.Uid, rec, kind, mine, theirs);
+    }
+
+    /// <summary>
+    /// The awards an entered event pays are the stand-in's own: one roll of the event's "gamedrop"
+    /// row (items, gold and experience by their special items, equipment) and the event's
+    /// experience column, in place of every award slot the client sent. The monsters stay; the
+    /// record is sealed again under the client's key, handed back in the start push and kept, so
+    /// that the win pays exactly what the client is then shown.
+    /// </summary>
+    internal void PutOwnAwards(UserGameEventData rec)
+    {
+        var monsters = new List<(int Npc, int Level, int Count)>();
+        var powers = new List<(int Min, int Max)>();
+        rec.GetAllMonster((_, npc, lv, n) => monsters.Add((npc, lv, n)));
+        rec.GetAllPlayerPower((_, lo, hi) => powers.Add((lo, hi)));
+        rec.Dic = new MemoryStreamIntDic();
+        for (int i = 0; i < monsters.Count; i++) rec.SetMonster(i, monsters[i].Npc, monsters[i].Level, monsters[i].Count);
+        for (int i = 0; i < powers.Count; i++) rec.SetPlayerPower(i, powers[i].Min, powers[i].Max);
+        var items = new Dictionary<int, int>();
+        var equips = new List<int>();
+        mRewards.RollDrop(StringEx.ToInt(EventStr(rec.EventID, TABGameEvent.Award)), items, equips);
+        int exp = EventInt(rec.EventID, TABGameEvent.AwardExp);
+        if (exp > 0) items[AwardResultData.ExpItemID] = items.GetValueOrDefault(AwardResultData.ExpItemID) + exp;
+        int slot = 0;
+        foreach (var id in new[] { AwardResultData.GoldItemID, AwardResultData.ExpItemID })
+            if (items.Remove(id, out int n)) rec.SetAward(slot++, (int)DropKind.Item, id, n);
+        foreach (var (id, n) in items) rec.SetAward(slot++, (int)DropKind.Item, id, n);
+        foreach (var g in equips.GroupBy(e => e)) rec.SetAward(slot++, (int)DropKind.Equip, g.Key, g.Count());
+        rec.MakeCheckData(null);
     }
 
     /// <summary>The number of the first show condition the player fails (level conditions only), or null.</summary>
@@ -354,13 +390,14 @@ public sealed class EventHandlers
             call.Fail(11011);
             return null;
         }
-        return rec;
+        // What the event pays is the record the stand-in kept, not the one the request carries.
+        return open.Rec;
     }
 
     /// <summary>The over kind of a special event whose own screen shows its end: only the finished record is noted.</summary>
     public const int OverShownByItsScreen = 1000;
 
-    void FinishSpecial(StandInCall call, int uid, UserGameEventData rec, int overKind = 3)
+    void FinishSpecial(StandInCall call, int uid, UserGameEventData rec, int overKind = 3, AwardResultData? awards = null)
     {
         mSpecial.Remove(uid);
         var state = call.StateOf(uid);
@@ -375,6 +412,7 @@ public sealed class EventHandlers
         {
             m.Set("EData", rec);
             m.Set("OverKind", overKind);
+            if (awards != null) m.Set("Awards", MemoryStreamEx.ConvertObjToBytes(awards));
         });
     }
 
@@ -401,9 +439,18 @@ public sealed class EventHandlers
         {
             call.Ok();
         }
+        // A chest pays and counts when it opens (its screen lists what it held); the others on completion.
+        var kind = (GameEventKind)EventInt(rec.EventID, TABGameEvent.EventKind);
+        if (kind == GameEventKind.宝箱)
+        {
+            FinishSpecial(call, uid, rec);
+            return;
+        }
+        var awards = new AwardResultData();
+        BattleHandlers.GrantEventAwards(call, uid, call.StateOf(uid), rec, awards);
         // A dialogue's words were its end: no result screen follows it.
-        bool dialogue = (GameEventKind)EventInt(rec.EventID, TABGameEvent.EventKind) == GameEventKind.对话;
-        FinishSpecial(call, uid, rec, dialogue ? OverShownByItsScreen : 3);
+        FinishSpecial(call, uid, rec, kind == GameEventKind.对话 ? OverShownByItsScreen : 3, awards);
+        TaskHandlers.CountEvent(call, uid, rec, []);
     }
 
     void OnSpecialEventSelect(StandInCall call)
@@ -421,6 +468,7 @@ public sealed class EventHandlers
         // The pick-one and black-market screens turn the card or show the goods and leave by
         // themselves; a result screen over them would cut that short.
         FinishSpecial(call, uid, rec, OverShownByItsScreen);
+        TaskHandlers.CountEvent(call, uid, rec, []);
     }
 
     // ------------------------------------------------------------------ resets and sweeps

@@ -17,9 +17,6 @@ public static class EventScreenHandlers
     /// <summary>The coins of the three pick-one cards, turned by the chosen index.</summary>
     public static readonly IReadOnlyList<int> CardGold = new[] { 100, 200, 500 };
     public const int SweepGold = 100;
-    public const int ChestGold = 100;
-    public const string ChestItem = "强化石";
-    public const int ChestItemCount = 3;
     public const int HintSearchSteps = 12;
 
     /// <summary>
@@ -96,12 +93,14 @@ public static class EventScreenHandlers
             chest = push;
             break;
         }
-        if (chest == null || call.Store.LoadPlayer(call.RequireRole.Uid) is not { } player) return;
-        // Giving queues pushes of its own, so it comes after the walk over them. A bag too full
-        // for the stones leaves the chest with its coins alone.
-        var bundle = rewards.Give(call, player, ChestGold, 0, new Dictionary<int, int> { [ChestItem.ToInt()] = ChestItemCount })
-            ?? rewards.Give(call, player, ChestGold, 0, new Dictionary<int, int>())!;
+        if (chest == null) return;
+        // The record in the push is the one the event service rolled and kept: its awards are paid.
+        var kept = chest.Get<QX.Game.Adventure.UserGameEventData>("EData")!;
+        int uid = call.RequireRole.Uid;
+        var bundle = new AwardResultData();
+        BattleHandlers.GrantEventAwards(call, uid, call.StateOf(uid), kept, bundle);
         chest.Set("Awards", MemoryStreamEx.ConvertObjToBytes(bundle));
+        TaskHandlers.CountEvent(call, uid, kept, []);
     }
 
     /// <summary>The row of puzzle n ("系统地图_" + n) of the served map table, or null.</summary>

@@ -1,4 +1,6 @@
 using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.Player;
 using QX.Game.Net;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
@@ -26,7 +28,13 @@ public sealed class TaskHandlers
     readonly Func<GameTableManager> mTables;
     readonly object mLock = new();
 
-    public TaskHandlers(Func<GameTableManager> tables) => mTables = tables;
+    readonly StandInRewards mRewards;
+
+    public TaskHandlers(Func<GameTableManager> tables, StandInRewards rewards)
+    {
+        mTables = tables;
+        mRewards = rewards;
+    }
 
     public void Register(StandInHandlers h)
     {
@@ -57,6 +65,38 @@ public sealed class TaskHandlers
         t.ForAllTable(TableDef.GAMETASK, (key, cells) => rows.Add((key, CellConvert.ToText(cells[(int)TABGameTask.NextTask]))));
         var named = rows.Select(r => StringEx.ToInt(r.Next)).ToHashSet();
         return rows.FirstOrDefault(r => !named.Contains(r.Key)).Key;
+    }
+
+    /// <summary>
+    /// Counts a won or finished event toward the role's current task while it waits to be picked
+    /// up or completed: kind 1 the kills by monster key, kind 2 the event by its key, kind 4 the
+    /// event's kind number, kind 5 the role's level; the task is pushed when it moved.
+    /// </summary>
+    public static void CountEvent(StandInCall call, int uid, UserGameEventData rec, IReadOnlyList<int> killList)
+    {
+        if (call.Services.GameTables?.Invoke() is not { } t) return;
+        var state = call.StateOf(uid);
+        var chain = Load(state);
+        var cur = chain.Cur;
+        if (cur == null || cur.TaskID == 0 || cur.State > GameTaskState.WaitComplete) return;
+        bool moved = false;
+        string eventKey = t.GetTableString(TableDef.GAMEEVENT, rec.EventID, TABGameEvent.SKey);
+        if (eventKey.Length > 0)
+        {
+            moved |= cur.CheckAddTarget(TaskConditionType.完成事件, eventKey, 1);
+            string kind = t.GetTableInt(TableDef.GAMEEVENT, rec.EventID, TABGameEvent.EventKind).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            moved |= cur.CheckAddTarget(TaskConditionType.完成事件类型, kind, 1);
+        }
+        // The kill list holds (monster id, wave) pairs.
+        for (int i = 0; i + 1 < killList.Count; i += 2)
+        {
+            string npc = t.GetTableString(TableDef.NPC, killList[i], TABNPC.SKey);
+            if (npc.Length > 0) moved |= cur.CheckAddTarget(TaskConditionType.击杀怪物, npc, 1);
+        }
+        if (call.Store.LoadPlayer(uid) is { } player) moved |= cur.CheckSetTarget(TaskConditionType.玩家等级, "", player.Level);
+        if (!moved) return;
+        state.Set(StateKey, chain);
+        call.Push(NetCatalogue.TaskPush.UpdateCurTask.Name, m => m.Set("CurTask", cur));
     }
 
     void Give(StandInCall call, PlayerState state, TaskChainState chain, int taskid)
@@ -124,13 +164,18 @@ public sealed class TaskHandlers
         cur.TaskStatus = want;
         if (want == (int)GameTaskState.TaskOver)
         {
-            var player = call.Store.LoadPlayer(uid);
-            if (player != null)
+            if (call.Store.LoadPlayer(uid) is { } player)
             {
-                player.Gold += Math.Max(0, mTables().GetTableInt(TableDef.GAMETASK, cur.TaskID, TABGameTask.AwardGold));
-                player.Exp += Math.Max(0, mTables().GetTableInt(TableDef.GAMETASK, cur.TaskID, TABGameTask.AwardExp));
-                call.Store.SavePlayer(player);
-                call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+                var t = mTables();
+                int gold = Math.Max(0, t.GetTableInt(TableDef.GAMETASK, cur.TaskID, TABGameTask.AwardGold));
+                int exp = Math.Max(0, t.GetTableInt(TableDef.GAMETASK, cur.TaskID, TABGameTask.AwardExp));
+                // The award list's items at their lowest count, as the award panel shows them.
+                var items = new Dictionary<int, int>();
+                foreach (var vo in GSDBCommonDropList.Analyze(TaskStr(cur.TaskID, TABGameTask.Award)))
+                        if (vo.Kind == DropKind.Item && vo.SKey.Length > 0 && vo.Min > 0)
+                            items[StringEx.ToInt(vo.SKey)] = items.GetValueOrDefault(StringEx.ToInt(vo.SKey)) + vo.Min;
+                // A bag too full for the items still pays the gold and experience.
+                cur.Award = mRewards.Give(call, player, gold, exp, items) ?? mRewards.Give(call, player, gold, exp, new Dictionary<int, int>());
             }
             (chain.Closed ??= new List<int>()).Add(cur.TaskID);
             int closed = cur.TaskID;

@@ -137,11 +137,13 @@ public class EventManagerTests
         using var _ = db;
         var rec = Rec(ev);
         rec.EventFlag = 6;
-        rig.Push(rig.Mgr.Net_OnSpecialEventOver, ("EData", rec), ("OverKind", overKind));
+        rig.Push(rig.Mgr.Net_OnSpecialEventOver, ("EData", rec), ("OverKind", overKind), ("Awards", new QX.Game.Player.AwardResultData { Gold = 66, Exp = 60 }));
         var (name, p) = Assert.Single(rig.Host.Views);
         Assert.Equal(view, name);
         var data = Assert.IsType<QX.Game.GDungeon.DungeonResultData>(p);
         Assert.Equal(title, data.Title);
+        // Its own awards, not the last battle's.
+        Assert.Equal((66, 60), (data.AwardData!.Gold, data.AwardData.Exp));
         Assert.Equal(6, data.DunFlag);
         Assert.True(data.CloseOtherAll);
     }

@@ -43,7 +43,7 @@ public class DungeonResultView : BaseView
                 foreach (var c in r.Owner.Children.ToList()) c.Destroy();
         ObjBackGround?.SetActive(true);
         mHelperItemList.Clear();
-        if (param is DungeonResultData d)
+        if (ResultOf(param) is { } d)
         {
             Data = d;
             BuildAwards(d.AwardData);
@@ -57,6 +57,9 @@ public class DungeonResultView : BaseView
         mAutoClose = null;
         if (API?.SetMgr?.IsAutoFight == true) mAutoClose = API.StartRoutine(AutoClose());
     }
+
+    /// <summary>The result to show (a special event's comes in the same form, with its own awards and title).</summary>
+    public static DungeonResultData? ResultOf(ViewParams? param) => param as DungeonResultData;
 
     IEnumerator AutoClose()
     {
@@ -170,7 +173,7 @@ public class DungeonResultLostView : BaseView
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        Data = param as DungeonResultData;
+        Data = DungeonResultView.ResultOf(param);
         ObjBackGround?.SetActive(true);
         LostPanel?.SetActive(true);
         API?.AudioMgr?.PlayEffect("动画音效_10战斗失败");
@@ -209,7 +212,7 @@ public class DungeonResultAutoView : BaseView
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        Data = param as DungeonResultData;
+        Data = DungeonResultView.ResultOf(param);
         AutoWinPanel?.ResetToBegin(GlobalAPI.Ins == null ? null : n => GlobalAPI.Ins.NextRandomInt(n));
         API?.StartRoutine(PlayAndLeave());
         API?.AudioMgr?.PlayEffect("动画音效_14胜利飞字");

@@ -483,7 +483,7 @@ public class MainView : BaseView
         ChapterSelectPanel?.Owner.SetActive(false);
         CheckMainBtnEffectShow();
         yield return Wait.Seconds(0.3f);
-        MainPanel?.SetCurShowAsChapter(false, true, false);
+        MainPanel?.AutoDragLeft();
     }
 
     void OnEntranceClick(in NotifyArgs p)
@@ -652,7 +652,8 @@ public class MainView : BaseView
 
     public void UI_CloseChapterSelectPanel()
     {
-        ChapterSelectPanel?.Owner.SetActive(false);
+        ChapterSelectPanel?.SetShow(false);
+        ChapterSelectPanel?.CloseSelectPanel();
         CheckMainBtnEffectShow();
     }
 

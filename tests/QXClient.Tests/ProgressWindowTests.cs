@@ -1,0 +1,281 @@
+using System.Linq;
+using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.GDungeon;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.Tables;
+using QX.Game.TaskChain;
+using QX.Game.UI;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// A new role plays a dozen events in a real window on the embedded stand-in, entering them
+/// and leaving their result screens with taps: after each, the awards shown are the awards the
+/// stand-in stored, the role levels up, the story tasks count, complete and pay, and the stage
+/// chapter picker opens the second chapter. Each result screen is saved in artifacts/.
+/// </summary>
+[Collection("Client")]
+public sealed class ProgressWindowTests : IDisposable
+{
+    readonly ITestOutputHelper mOut;
+    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxprogwin_" + Guid.NewGuid().ToString("N"));
+    readonly List<string> mChecks = new();
+
+    public ProgressWindowTests(ITestOutputHelper output)
+    {
+        mOut = output;
+        GlobalAPI.Shutdown();
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+
+    WindowRun? mRun;
+    Engine? mEngine;
+    string mWhere = "start";
+
+    /// <summary>Waits (one frame a step) until the condition holds, handling the screens a player taps through on the way.</summary>
+    IEnumerable<int> Until(Func<bool> done, string what, int frames = 60 * 60)
+    {
+        mWhere = what;
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) yield break;
+            yield return 0;
+        }
+        throw new InvalidOperationException("stuck: " + what + " // " + string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey))
+            + " task " + Api.GameTaskMgr!.CurTask.TaskID + ":" + Api.GameTaskMgr.CurTask.State
+            + " tips " + string.Join(" | ", Api.ShownTips.TakeLast(3).Select(t => t.Text)));
+    }
+
+    IEnumerable<int> Frames(int n)
+    {
+        for (int i = 0; i < n; i++) yield return 0;
+    }
+
+    /// <summary>Taps a button found by name anywhere under the view; false when it is not shown.</summary>
+    bool TapDeep(QX.Engine.Component view, string name)
+    {
+        var o = view.Owner.FindDeep(name);
+        if (o is not { ActiveInHierarchy: true }) return false;
+        mEngine!.Input.Tap(ScreenDriver.Centre(o));
+        return true;
+    }
+
+    /// <summary>Reads through the task dialogue and closes an award view, by taps.</summary>
+    IEnumerable<int> Settle()
+    {
+        for (int round = 0; round < 40; round++)
+        {
+            bool tapped = false;
+            if (ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
+            {
+                // The dialogue is read through as the main screen's road test does it.
+                if (Api.GameTaskMgr!.CurTask.State == GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+                else dialog.UI_SkipDialog();
+                tapped = true;
+            }
+            else if (Api.ViewMgr!.GetOpenViewByKey("AwardView") is { } award) { award.UI_OnCloseThisView(); tapped = true; }
+            else if (!ScreenDriver.IsOpen("MainView") && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true } world)
+            {
+                // Back in the world after a battle: the adventure again.
+                world.UI_OnClickEnterMainView();
+                tapped = true;
+                foreach (var f in Frames(120)) yield return f;
+            }
+            if (!tapped && ScreenDriver.IsOpen("MainView") && Api.GameTaskMgr!.CurTask is { TaskID: not 0, State: GameTaskState.WaitComplete }
+                && ScreenDriver.View<MainView>("MainView")!.MainPanel is { IsScrolling: false }) yield break;
+            foreach (var f in Frames(20)) yield return f;
+        }
+    }
+
+    PlayerRowView Stored() => new(mRun!.Session!.StandIn!.Store.LoadPlayer(Api.MyUser!.UID)!);
+
+    readonly record struct PlayerRowView(int Gold, long Exp, int Level)
+    {
+        public PlayerRowView(QX.StandIn.Data.PlayerRow p) : this(p.Gold, p.Exp, p.Level) { }
+        public long Total => (Level >= 2 ? 120 : 0) + (Level >= 3 ? 280 : 0) + (Level >= 4 ? 480 : 0) + Exp;
+    }
+
+    /// <summary>Puts an event of the kind on the front page and taps its enter button.</summary>
+    IEnumerable<int> EnterFront(GameEventKind kind)
+    {
+        var main = ScreenDriver.View<MainView>("MainView")!;
+        var pager = main.MainPanel!;
+        pager.SetCurShowAsChapter(false, true, false);
+        foreach (var f in Until(() => !pager.IsScrolling && pager.TryGetCurShowEventUI() != null, "the front page")) yield return f;
+        var page = pager.TryGetCurShowEventUI()!;
+        var rec = Api.GameEventMgr!.MakeEventDataByKind(kind, "关卡_第1章");
+        if (rec.EventID == 0) throw new InvalidOperationException("no event of kind " + kind + " at level " + Api.MyUser!.Level);
+        page.SetEventData(rec);
+        foreach (var f in Frames(10)) yield return f;
+        for (int i = 0; !TapDeep(page, "BtnEnter"); i++)
+        {
+            if (i > 20) throw new InvalidOperationException("no enter button for " + kind + " // " + string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey)));
+            foreach (var f in Settle()) yield return f;
+            foreach (var f in Frames(30)) yield return f;
+        }
+    }
+
+    /// <summary>Waits for the won result screen, checks that what it shows was stored, saves it and taps it away.</summary>
+    IEnumerable<int> WinScreen(PlayerRowView before, string shot, bool mustPay = true)
+    {
+        BaseView? view = null;
+        int gold = -1, exp = -1;
+        static int Digits(string? t) => int.TryParse(new string((t ?? "").Where(char.IsDigit).ToArray()), out int n) ? n : -1;
+        foreach (var f in Until(() =>
+        {
+            view = Api.ViewMgr!.GetOpenViewByKey("DungeonResultView") ?? Api.ViewMgr.GetOpenViewByKey("DungeonResultAutoView");
+            if (view is DungeonResultView win) (gold, exp) = (Digits(win.TextGold?.Value), Digits(win.TextExp?.Value));
+            else if (view is DungeonResultAutoView auto && auto.Data?.AwardData is { } a) (gold, exp) = (a.Gold, a.Exp);
+            return gold >= 0 && exp >= 0;
+        }, "the result of " + shot)) yield return f;
+        foreach (var f in Frames(40)) yield return f;
+        if (view is DungeonResultView shownView) (gold, exp) = (Digits(shownView.TextGold?.Value), Digits(shownView.TextExp?.Value));
+        var shown = new AwardResultData { Gold = gold, Exp = exp };
+        var after = Stored();
+        mChecks.Add($"{shot}: gold +{shown.Gold} exp +{shown.Exp} stored {before.Gold}->{after.Gold} level {after.Level}");
+        // An automatic entry also pays the auto-fight filter's gold cost.
+        if (mustPay) Assert.Equal(before.Gold + shown.Gold, after.Gold);
+        else Assert.InRange(after.Gold, before.Gold + shown.Gold - 100, before.Gold + shown.Gold);
+        Assert.Equal(before.Total + shown.Exp, after.Total);
+        if (mustPay) Assert.True(shown.Gold > 0 && shown.Exp > 0, shot + " paid nothing");
+        mRun!.RequestShot(shot);
+        foreach (var f in Frames(5)) yield return f;
+        if (!TapDeep(view!, "BtnQuit") && view is DungeonResultAutoView auto) auto.UI_OnQuitDungeon();
+        foreach (var f in Settle()) yield return f;
+    }
+
+    IEnumerable<int> Fight(GameEventKind kind, string shot)
+    {
+        var before = Stored();
+        foreach (var f in EnterFront(kind)) yield return f;
+        foreach (var f in WinScreen(before, shot)) yield return f;
+    }
+
+    IEnumerable<int> Script()
+    {
+        foreach (var f in Until(() => ScreenDriver.View<SvrListView>("SvrListView") is { IsShow: true, CreatePanelShown: true } v && v.CreateRole.InputNick.Length > 0, "role creation")) yield return f;
+        foreach (var f in Frames(10)) yield return f;
+        ScreenDriver.Tap(mEngine!, ScreenDriver.View<SvrListView>("SvrListView")!, "CreateRole/BtnCreate");
+        foreach (var f in Until(() => ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true }, "the world")) yield return f;
+        // Keys for the chest; everything else the role earns by playing.
+        var bag = new UserItemBag { MaxCount = 200 };
+        bag.SetByPos(0, new BagItem(StringEx.ToInt("宝箱钥匙"), 3));
+        mRun!.Session!.StandIn!.StateOf(Api.MyUser!.UID).Set("IBag", bag);
+        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        foreach (var f in Until(() => ScreenDriver.IsOpen("MainView") && Api.GameTaskMgr!.CurTask.TaskID != 0, "the adventure and the first task")) yield return f;
+        foreach (var f in Settle()) yield return f;
+        var tasks = Api.GameTaskMgr!;
+        Assert.Equal(StringEx.ToInt("主线_1"), tasks.CurTask.TaskID);
+
+        int events = 0;
+        // The first task: three waves of the forest, counted one by one.
+        for (int i = 1; i <= 3; i++)
+        {
+            foreach (var f in Fight(GameEventKind.怪物, "progress-fight-" + i)) yield return f;
+            events++;
+            if (tasks.CurTask.TaskID == StringEx.ToInt("主线_1")) Assert.True(tasks.CurTask.Dic.Get<int>("LC_1") >= Math.Min(i, 3) || tasks.CurTask.State >= GameTaskState.WaitAward);
+        }
+        foreach (var f in Until(() => tasks.CloseTaskList.Contains(StringEx.ToInt("主线_1")) && tasks.CurTask.TaskID == StringEx.ToInt("主线_2"), "the second task")) yield return f;
+        Assert.True(Stored().Level >= 2, "a level up");
+        foreach (var f in Settle()) yield return f;
+
+        // The second task: the forest's boss.
+        foreach (var f in Fight(GameEventKind.BOSS, "progress-boss")) yield return f;
+        events++;
+        foreach (var f in Until(() => tasks.CurTask.TaskID == StringEx.ToInt("主线_3"), "the third task")) yield return f;
+        foreach (var f in Settle()) yield return f;
+        Assert.True(tasks.IsChapterOpen(StringEx.ToInt("关卡_第2章")));
+
+        // A chest and a puzzle (the pick-one is played by the main screen's road test).
+        {
+            var before = Stored();
+            foreach (var f in EnterFront(GameEventKind.解谜)) yield return f;
+            foreach (var f in Until(() => ScreenDriver.View<PushBoxView>("PushBoxView") is { IsShow: true, MapRoot.mMapSucceessLog: not null }, "the puzzle")) yield return f;
+            ScreenDriver.View<PushBoxView>("PushBoxView")!.UI_OnClickTipBtn();
+            foreach (var f in Until(() => ScreenDriver.View<PushBoxView>("PushBoxView")!.SuccessPanel!.Owner.ActiveSelf, "the puzzle solved", 60 * 120)) yield return f;
+            mRun.RequestShot("progress-puzzle");
+            foreach (var f in Frames(30)) yield return f;
+            TapDeep(ScreenDriver.View<PushBoxView>("PushBoxView")!, "BtnOK");
+            foreach (var f in WinScreen(before, "progress-puzzle-result")) yield return f;
+            events++;
+        }
+
+        // An auto-fight round, then waves until twenty events are played.
+        {
+            var before = Stored();
+            var main = ScreenDriver.View<MainView>("MainView")!;
+            main.MainPanel!.SetAIBtnState();
+            foreach (var f in Until(() => main.AutoEntries >= 1 && Api.DungeonMgr!.GDungeon != null, "an automatic entry")) yield return f;
+            Api.SetMgr!.SetIsAutoFight(false, "");
+            foreach (var f in WinScreen(before, "progress-autofight", mustPay: false)) yield return f;
+            events++;
+        }
+        // Stamina runs short after about a dozen paid fights on a new role; ten events before the chest.
+        while (events < 10)
+        {
+            foreach (var f in Fight(GameEventKind.怪物, "progress-wave-" + events)) yield return f;
+            events++;
+        }
+
+        // A chest, last of the events.
+        {
+            var before = Stored();
+            foreach (var f in EnterFront(GameEventKind.宝箱)) yield return f;
+            foreach (var f in Until(() => ScreenDriver.View<OpenChestEventView>("OpenChestEventView") is { IsShow: true }, "the chest")) yield return f;
+            foreach (var f in Frames(60)) yield return f;
+            var after = Stored();
+            mChecks.Add($"chest: stored gold {before.Gold}->{after.Gold}");
+            Assert.InRange(after.Gold - before.Gold, 50, 100);
+            mRun.RequestShot("progress-chest");
+            foreach (var f in Frames(5)) yield return f;
+            ScreenDriver.View<OpenChestEventView>("OpenChestEventView")!.MainPanel!.UI_OnClickConfirmBtn();
+            foreach (var f in Settle()) yield return f;
+            events++;
+        }
+        // The stage chapters' picker: the second chapter open, picked with a tap.
+        {
+            var main = ScreenDriver.View<MainView>("MainView")!;
+            main.OnEntrance(MainViewEntranceType.可选择关卡, "", 1, 1, MainViewChapterSelectPanel.StageKey);
+            foreach (var f in Frames(30)) yield return f;
+            var tab = main.ChapterSelectPanel!.mSelectTabList.Single();
+            var cells = tab.RTFDropRoot!.GetComponentsInChildren<MainViewChapterSelectCellBtn>(false).OrderBy(c => c.mIndex).ToList();
+            Assert.Equal(new[] { false, false, true }, cells.Select(c => c.ImgBtn!.Grey));
+            mRun.RequestShot("progress-chapters");
+            foreach (var f in Frames(5)) yield return f;
+            cells[1].UI_OnClickCell();
+            foreach (var f in Until(() => main.ForceChapterID == StringEx.ToInt("关卡_第2章"), "the second chapter picked")) yield return f;
+        }
+        mChecks.Add("events " + events + ", level " + Stored().Level + ", closed tasks " + tasks.CloseTaskList.Count);
+        mWhere = "done";
+    }
+
+    [WindowFact]
+    public void A_new_role_plays_a_dozen_events_that_pay_what_they_show_and_opens_the_second_chapter_in_a_window()
+    {
+        mRun = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "progwin-" + Guid.NewGuid().ToString("N")[..8]);
+        IEnumerator<int>? script = null;
+        var ended = mRun.Run((e, frame) =>
+        {
+            mEngine = e;
+            script ??= Script().GetEnumerator();
+            return !script.MoveNext();
+        }, 60 * 60 * 15, () => "stuck at " + mWhere, TimeSpan.FromMinutes(12));
+        foreach (var c in mChecks) mOut.WriteLine(c);
+        mRun.AssertSucceeded(ended, "progress window road failed at " + mWhere);
+        Assert.Equal("done", mWhere);
+        mRun.AssertShotsWritten(mOut);
+    }
+}
