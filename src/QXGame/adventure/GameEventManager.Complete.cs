@@ -4,6 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.Adventure;
 
@@ -167,14 +168,14 @@ public sealed partial class GameEventManager
             if (msg.Result() == 1)
             {
                 action?.Invoke(msg.Get<TAward>("Awards"));
-                Host.Notify("OnMainViewAutoDragLeft");
+                Host.Notify(NotifyKeys.OnMainViewAutoDragLeft);
                 return;
             }
             int n = msg.ErrNo();
             if (!ShowConditionRefusal(n))
             {
                 ShowRefusal(NetCatalogue.Event.OnClnSweepingEvent, msg);
-                if (n == 12023) Host.OpenView("AddPhysicalView", ViewParams.NotCloseOher);
+                if (n == 12023) Host.OpenView(ViewNames.AddPhysicalView, ViewParams.NotCloseOher);
             }
             if (n == 10011)
             {

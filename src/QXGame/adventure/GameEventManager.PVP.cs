@@ -2,6 +2,7 @@ using System.Collections;
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.UI;
 
 namespace QX.Game.Adventure;
 
@@ -82,7 +83,7 @@ public sealed partial class GameEventManager
             if (awardsys != BaseTeamTicket) Host.SysMessage_Green(Lan.Str("开启成功"));
             team = msg.Get<GameEventPVPTeam>("Team");
             mMyPVPTeamInfo.CheckSetTeam(team);
-            Host.Notify("OnGameEventChgPVPTeam");
+            Host.Notify(NotifyKeys.OnGameEventChgPVPTeam);
         }, StringEx.ToInt(awardsys), usercount);
         action?.Invoke(team);
     }
@@ -98,7 +99,7 @@ public sealed partial class GameEventManager
             }
             Host.SysMessage_Green(Lan.Str("已经成功加入团队"));
             mMyPVPTeamInfo.CheckSetTeam(msg.Get<GameEventPVPTeam>("Team"));
-            Host.Notify("OnGameEventChgPVPTeam");
+            Host.Notify(NotifyKeys.OnGameEventChgPVPTeam);
         }, teamid ?? "", itemid, itemcount);
     }
 
@@ -110,7 +111,7 @@ public sealed partial class GameEventManager
             {
                 Host.SysMessage_Green(Lan.Str("奖池金币已收入囊中，再接再厉！"));
                 mMyPVPTeamInfo.CheckSetTeam(null);
-                Host.Notify("OnGameEventChgPVPTeam");
+                Host.Notify(NotifyKeys.OnGameEventChgPVPTeam);
                 return;
             }
             int n = msg.ErrNo();

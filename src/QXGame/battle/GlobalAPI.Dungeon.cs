@@ -5,6 +5,7 @@ using QX.Game.GDungeon;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.Framework;
 
@@ -113,21 +114,21 @@ public partial class GlobalAPI
         {
             bool changed = false;
             void Changed(NotifyParams? _) => changed = true;
-            mApi.NotifyMgr?.Reg("OnUpdateCurTask", Changed);
+            mApi.NotifyMgr?.Reg(NotifyKeys.OnUpdateCurTask, Changed);
             try
             {
                 for (float waited = 0; !changed && waited < seconds; waited += 0.1f) yield return Wait.Seconds(0.1f);
             }
             finally
             {
-                mApi.NotifyMgr?.UnReg("OnUpdateCurTask", Changed);
+                mApi.NotifyMgr?.UnReg(NotifyKeys.OnUpdateCurTask, Changed);
             }
         }
 
         public void StopAutoFight() => mApi.SetMgr?.SetIsAutoFight(false, "");
 
         /// <summary>A fighter's view raises "OnCreateActorOK" with the fighter under "data" once its model is loaded.</summary>
-        public void OnActorReady(Action<DungeonActor> ready) => mApi.NotifyMgr?.Reg("OnCreateActorOK", (in NotifyArgs p) =>
+        public void OnActorReady(Action<DungeonActor> ready) => mApi.NotifyMgr?.Reg(NotifyKeys.OnCreateActorOK, (in NotifyArgs p) =>
         {
             if (p.GetParams("data", out DungeonActor actor)) ready(actor);
         });

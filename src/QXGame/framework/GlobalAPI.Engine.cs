@@ -1,5 +1,6 @@
 using System.Numerics;
 using QX.Engine;
+using QX.Game.Startup;
 
 namespace QX.Game.Framework;
 
@@ -70,7 +71,7 @@ public partial class GlobalAPI
     {
         LoadFullScreenClickEffect();
         RegisterGameScenes(Engine.Current?.Scenes);
-        ViewMgr?.Open("DebugView", null);
+        ViewMgr?.Open(nameof(DebugView), null);
     }
 
     /// <summary>The full-screen click-effect root under "MainPage".</summary>
@@ -102,7 +103,7 @@ public partial class GlobalAPI
         var vm = ViewMgr;
         if (vm == null) return;
         if (vm.GetOpenViewByKey("SysMessageView") is ITipScreen screen) screen.OnShowComTips(tips);
-        else vm.Open("SysMessageView", new ViewParams(tips) { CloseOtherAll = false });
+        else vm.Open(nameof(SysMessageView), new ViewParams(tips) { CloseOtherAll = false });
     }
 
     partial void ShowBoxOnScreen(MsgBoxInfo info, bool tipsBox)

@@ -3,6 +3,7 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.Player;
 
@@ -45,7 +46,7 @@ public partial class MyUserData
         if (uap.AttrStrength == cur.AttrStrength && uap.AttrPhysical == cur.AttrPhysical && uap.AttrEnergy == cur.AttrEnergy
             && uap.AttrAgile == cur.AttrAgile && uap.AttrLuck == cur.AttrLuck)
         {
-            Bus?.Notify("OnUpdateAddPoint");
+            Bus?.Notify(NotifyKeys.OnUpdateAddPoint);
             return Done();
         }
         return Request(new PlayerRequest<bool>(NetCatalogue.Character.OnTrySaveAddPoint, uap)
@@ -65,8 +66,8 @@ public partial class MyUserData
             .Caller(r => ok = r));
         if (!ok) yield break;
         for (int i = 0; i < 180 && Work != work; i++) yield return null;
-        Bus?.Notify("OnRoleWorkChange");
-        Bus?.Notify("OnMainUIBarViewRefrashHeadShow");
+        Bus?.Notify(NotifyKeys.OnRoleWorkChange);
+        Bus?.Notify(NotifyKeys.OnMainUIBarViewRefrashHeadShow);
     }
 
     public IEnumerator SetHeadIcon(string head, int helperid) =>

@@ -4,6 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.Player;
 
@@ -99,7 +100,7 @@ public partial class MyUserData
         Request(Checked(request, type, bagpos, helperid, helperid, type, bagpos, runeid)
             .OnSuccess(_ =>
             {
-                Bus?.Notify("OnHelperRuneViewUIEffect", "kind", effect);
+                Bus?.Notify(NotifyKeys.OnHelperRuneViewUIEffect, "kind", effect);
                 if (sound != null) Sound(sound);
                 return true;
             }));

@@ -2,6 +2,7 @@ using System.Collections;
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.UI;
 
 namespace QX.Game.Player;
 
@@ -49,7 +50,7 @@ public partial class MyUserData
         TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestDestroyItem, kind, pos, itemid)
             .OnSuccess(_ =>
             {
-                Bus?.Notify("OnUserBagUpdate", "ChgKind", kind);
+                Bus?.Notify(NotifyKeys.OnUserBagUpdate, "ChgKind", kind);
                 return true;
             }));
 

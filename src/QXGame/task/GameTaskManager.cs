@@ -6,6 +6,7 @@ using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.TaskChain;
 
@@ -228,7 +229,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
         if (msg.Get<List<int>>("CloseTask") is { } closed) mCloseTaskList.AddRange(closed);
         CurTask.CloneFrom(msg.Get<GameTaskStatus>("CurTask") ?? new GameTaskStatus());
         ResetTaskChapterCatch();
-        Host.Notify("OnUpdateCurTask");
+        Host.Notify(NotifyKeys.OnUpdateCurTask);
         TRLog.Log(">>>初始化任务数据:" + CurTask.TaskID + ":" + TaskStr(CurTask.TaskID, TABGameTask.SKey) + "  状态:" + CurTask.TaskStatus
             + " 已完成数量:" + mCloseTaskList.Count);
         yield break;
@@ -240,7 +241,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
         if (!mCloseTaskList.Contains(id))
         {
             mCloseTaskList.Add(id);
-            Host.Notify("OnCloseTaskID");
+            Host.Notify(NotifyKeys.OnCloseTaskID);
         }
         yield break;
     }
@@ -251,7 +252,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
         if (msg.Get<GameTaskStatus>("CurTask") is not { } task) yield break;
         CurTask.CloneFrom(task);
         ResetTaskChapterCatch();
-        Host.Notify("OnUpdateCurTask");
+        Host.Notify(NotifyKeys.OnUpdateCurTask);
     }
 
     // ------------------------------------------------------------------ requests

@@ -6,6 +6,7 @@ using QX.Game.Framework;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
+using QX.Game.Startup;
 
 namespace QX.Game.UI;
 
@@ -120,7 +121,7 @@ public class MainView : BaseView
         if (mForceUpdate == null)
         {
             mForceUpdate = _ => OnForceUpdateCurTask();
-            bus.Reg("OnForceUpdateCurTask", mForceUpdate);
+            bus.Reg(NotifyKeys.OnForceUpdateCurTask, mForceUpdate);
         }
     }
 
@@ -139,7 +140,7 @@ public class MainView : BaseView
 
     protected override void OnDestroy()
     {
-        if (mForceUpdate != null) Api?.NotifyMgr?.UnReg("OnForceUpdateCurTask", mForceUpdate);
+        if (mForceUpdate != null) Api?.NotifyMgr?.UnReg(NotifyKeys.OnForceUpdateCurTask, mForceUpdate);
         base.OnDestroy();
     }
 
@@ -236,7 +237,7 @@ public class MainView : BaseView
         {
             case GameTaskState.WaitAward:
                 SetTaskLockObject(true);
-                if (api.ViewMgr?.IsViewOpen("DrawCardEventView") != true) MainPanel?.SetCurShowAsChapter(true, true, false);
+                if (api.ViewMgr?.IsViewOpen(nameof(DrawCardEventView)) != true) MainPanel?.SetCurShowAsChapter(true, true, false);
                 StartRoutine(DelayOpenTaskDialogView(task));
                 return true;
             case GameTaskState.WaitPickUp:
@@ -263,7 +264,7 @@ public class MainView : BaseView
     {
         var api = Api;
         var tasks = api?.GameTaskMgr;
-        if (api == null || tasks == null || api.ViewMgr?.IsViewOpen("TaskDialogView") == true) yield break;
+        if (api == null || tasks == null || api.ViewMgr?.IsViewOpen(nameof(TaskDialogView)) == true) yield break;
         var tab = api.TabMgr;
         string Col(int c) => tab?.GetTableString(TableDef.GAMETASK, task.TaskID, c) ?? "";
         int ColInt(int c) => tab?.GetTableInt(TableDef.GAMETASK, task.TaskID, c) ?? 0;
@@ -280,14 +281,14 @@ public class MainView : BaseView
             api.StartRoutine(tasks.GetTaskAward());
             yield break;
         }
-        if (api.ViewMgr?.IsViewOpen("DrawCardEventView") != true) yield return DelayOpenTaskDialogView();
+        if (api.ViewMgr?.IsViewOpen(nameof(DrawCardEventView)) != true) yield return DelayOpenTaskDialogView();
     }
 
     IEnumerator DelayOpenTaskDialogView()
     {
         yield return null;
         Api?.SetMgr?.SetIsAutoFight(false, "");
-        Api?.ViewMgr?.Open("TaskDialogView", ViewParams.CloseOther);
+        Api?.ViewMgr?.Open(nameof(TaskDialogView), ViewParams.CloseOther);
     }
 
     IEnumerator TryCompleteTask()
@@ -405,10 +406,10 @@ public class MainView : BaseView
 
     // ------------------------------------------------------------------ buttons
 
-    public void UI_OnOpenSet() => Api?.ViewMgr?.Open("ComSetView", ViewParams.NotCloseOher);
-    public void UI_OnOpenSound() => Api?.ViewMgr?.Open("AudioSetTipView", ViewParams.NotCloseOher);
-    public void UI_OnOpenUserCtrl() => Api?.ViewMgr?.Open("BindAccView", ViewParams.NotCloseOher);
-    public void UI_OnOpenSrcGift() => Api?.ViewMgr?.Open("SrcInfoView", ViewParams.NotCloseOher);
+    public void UI_OnOpenSet() => Api?.ViewMgr?.Open(nameof(ComSetView), ViewParams.NotCloseOher);
+    public void UI_OnOpenSound() => Api?.ViewMgr?.Open(nameof(AudioSetTipView), ViewParams.NotCloseOher);
+    public void UI_OnOpenUserCtrl() => Api?.ViewMgr?.Open(nameof(BindAccView), ViewParams.NotCloseOher);
+    public void UI_OnOpenSrcGift() => Api?.ViewMgr?.Open(nameof(SrcInfoView), ViewParams.NotCloseOher);
     public void UI_OnTipsNotOpen() => Api?.SysMessage_Red(Lan.Str("尚未开启"));
 
     public void UI_OnOpenChapterSelectPanel()
@@ -501,7 +502,7 @@ public class MainView : BaseView
             {
                 // This event was entered automatically before (or its entry did not start): move
                 // on rather than look at it again every half second.
-                Api?.NotifyMgr?.Notify("OnMainViewAutoDragLeft");
+                Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
                 yield break;
             }
             if (events.CheckEventCostEnough(data.EventID))
@@ -509,7 +510,7 @@ public class MainView : BaseView
                 AutoEntries++;
                 page.UI_TryEnterEvent();
             }
-            else Api?.NotifyMgr?.Notify("OnMainViewAutoDragLeft");
+            else Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
         }
         finally
         {

@@ -312,7 +312,7 @@ public class MainViewEventPage : QXBehaviour
             api.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        api.NotifyMgr?.Notify("OnMainViewClickAIBtn");
+        api.NotifyMgr?.Notify(NotifyKeys.OnMainViewClickAIBtn);
     }
 
     public void SetAIBtnState()
@@ -492,7 +492,7 @@ public class MainViewHomeButton : QXBehaviour
             Api?.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        Api?.NotifyMgr?.Notify("OnMainViewEntranceClick", "Type", (int)mEType, "SysName", mSysName, "StartChapter", mStartChapter,
+        Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewEntranceClick, "Type", (int)mEType, "SysName", mSysName, "StartChapter", mStartChapter,
             "EndChapter", mEndChapter, "EventKind", (int)mGEKind, "ShowNameID", mShowNameID);
     }
 }
@@ -567,7 +567,7 @@ public class MainViewChapterSelectPanel : QXBehaviour
             cell.OnClick.AddListener(() => Select(id, open));
         }
         for (int i = ShownChapters.Count; i < mCells.Count; i++) mCells[i].Owner.SetActive(false);
-        Api?.NotifyMgr?.Notify("OnMainViewCheckBtnEffectShow");
+        Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewCheckBtnEffectShow);
     }
 
     static void Select(int id, bool open)
@@ -577,7 +577,7 @@ public class MainViewChapterSelectPanel : QXBehaviour
             Api?.SysMessage_Red(Lan.Str("尚未开放"));
             return;
         }
-        Api?.NotifyMgr?.Notify("OnMainViewSelectChapterID", "ChapterID", id);
+        Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewSelectChapterID, "ChapterID", id);
     }
 
     Button? MakeCell()
