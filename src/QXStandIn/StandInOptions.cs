@@ -133,6 +133,9 @@ public sealed class StandInOptions
     /// <summary>Receives every log line of the host; null drops them.</summary>
     public Action<string>? Log { get; set; }
 
+    /// <summary>Where a read or write outside the catalogue's declaration is reported; null: the process log's "[wire]" lines.</summary>
+    public Action<string>? WireFault { get; set; }
+
     /// <summary>PBKDF2 rounds for new password hashes.</summary>
     public int PasswordHashIterations { get; set; } = 100_000;
 

@@ -40,7 +40,7 @@ public sealed partial class GameEventManager
     public IEnumerator TryCompleteClnEvent(UserGameEventData? uged)
     {
         if (uged == null || !MatchesSpecialEvent(uged)) yield break;
-        yield return Net.Call(NetCatalogue.Event.OnClnCompleteEvent, CompleteAnswer, uged, mCurSpecialEvent.CheckKey, null, null);
+        yield return Net.Call(NetCatalogue.Event.OnClnCompleteEvent, CompleteAnswer, ("EData", uged), ("CheckKey", mCurSpecialEvent.CheckKey), ("PuzzleID", (object?)null), ("GetGold", (object?)null));
     }
 
     /// <summary>The map of the current puzzle: "系统地图_" + the puzzle number.</summary>
@@ -49,7 +49,7 @@ public sealed partial class GameEventManager
     public IEnumerator TryCompletePuzzleEvent(UserGameEventData? uged, int mapid, int getgold)
     {
         if (uged == null || mapid != CurPuzzleMapID || !MatchesSpecialEvent(uged)) yield break;
-        yield return Net.Call(NetCatalogue.Event.OnClnCompleteEvent, CompleteAnswer, uged, mCurSpecialEvent.CheckKey, mCurEventPuzzleID, getgold);
+        yield return Net.Call(NetCatalogue.Event.OnClnCompleteEvent, CompleteAnswer, ("EData", uged), ("CheckKey", mCurSpecialEvent.CheckKey), ("PuzzleID", mCurEventPuzzleID), ("GetGold", getgold));
     }
 
     /// <summary>The pick-one choice; the action gets the three awards "Awards1" to "Awards3" (absent ones null).</summary>
@@ -65,7 +65,7 @@ public sealed partial class GameEventManager
                 return;
             }
             action?.Invoke(new List<TAward?> { msg.Get<TAward>("Awards1"), msg.Get<TAward>("Awards2"), msg.Get<TAward>("Awards3") });
-        }, uged, selectindex, mCurSpecialEvent.CheckKey);
+        }, ("EData", uged), ("Sel", selectindex), ("CheckKey", mCurSpecialEvent.CheckKey));
     }
 
     /// <summary>The black-market purchase; the action gets the awards "Awards".</summary>
@@ -81,7 +81,7 @@ public sealed partial class GameEventManager
                 return;
             }
             action?.Invoke(msg.Get<TAward>("Awards"));
-        }, uged, selectindex, mCurSpecialEvent.CheckKey);
+        }, ("EData", uged), ("Sel", selectindex), ("CheckKey", mCurSpecialEvent.CheckKey));
     }
 
     /// <summary>The price multiplier of the n-th reset of a day: n^1.6 − 2n + 2, rounded half to even.</summary>
@@ -183,6 +183,6 @@ public sealed partial class GameEventManager
                 int has = msg.Get<int>("HasBuyCount");
                 if (max >= 1 && has < max) OpenBuyEventCountBox(uged.EventID, has, max);
             }
-        }, uged, count);
+        }, ("EData", uged), ("SweepCount", count));
     }
 }

@@ -84,7 +84,7 @@ public sealed partial class GameEventManager
             team = msg.Get<GameEventPVPTeam>("Team");
             mMyPVPTeamInfo.CheckSetTeam(team);
             Host.Notify(NotifyKeys.OnGameEventChgPVPTeam);
-        }, StringEx.ToInt(awardsys), usercount);
+        }, ("AKind", StringEx.ToInt(awardsys)), ("UserCount", usercount));
         action?.Invoke(team);
     }
 
@@ -100,7 +100,7 @@ public sealed partial class GameEventManager
             Host.SysMessage_Green(Lan.Str("已经成功加入团队"));
             mMyPVPTeamInfo.CheckSetTeam(msg.Get<GameEventPVPTeam>("Team"));
             Host.Notify(NotifyKeys.OnGameEventChgPVPTeam);
-        }, teamid ?? "", itemid, itemcount);
+        }, ("TeamID", teamid ?? ""), ("ItemID", itemid), ("ItemCount", itemcount));
     }
 
     public IEnumerator OnQuitPVPTeam()
@@ -136,7 +136,7 @@ public sealed partial class GameEventManager
         yield return Net.Call(NetCatalogue.EventMgr.OnSearchPVPTeam, msg =>
         {
             if (msg.Result() == 1) list.ReadDataFromMSG(msg);
-        }, StringEx.ToInt(awardsys), usercount);
+        }, ("AKind", StringEx.ToInt(awardsys)), ("UCount", usercount));
         action?.Invoke(list);
     }
 

@@ -82,7 +82,7 @@ public partial class GlobalAPI
             return net.Call(NetCatalogue.LadderSnapshot.OnLFData, m =>
             {
                 if (m.Result() == 1) answer(m);
-            }, uid, UID, "", key);
+            }, ("OUID", uid), ("UID", UID), ("NKey", ""), ("ILKey", key));
         }
 
         public IEnumerator LoadPlayerByPower(int lowest, int highest, List<int> exclude, Action<GNetMessage> answer)
@@ -92,7 +92,7 @@ public partial class GlobalAPI
             return net.Call(NetCatalogue.LadderSnapshot.OnPowerPlayerData, m =>
             {
                 if (m.Result() == 1) answer(m);
-            }, new List<int> { lowest, highest }, exclude, key);
+            }, ("PowerRange", new List<int> { lowest, highest }), ("Exclude", exclude), ("ILKey", key));
         }
 
         public int CurTaskID => mApi.GameTaskMgr?.GetCurTaskID() ?? 0;

@@ -82,7 +82,7 @@ public partial class MyUserData
 
     /// <summary>Binds the device account to an account name and password.</summary>
     public IEnumerator OnUserBindAcc(string? acc, string? pass, Action<bool>? result) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Account.OnUserBindAcc, User, acc, pass)
+        Request(new PlayerRequest<bool>(NetCatalogue.Account.OnUserBindAcc, ("User", User), ("Acc", acc), ("Pass", pass))
             .Check(() => string.IsNullOrEmpty(acc) || string.IsNullOrEmpty(pass), "账号或密码不可为空", callerGetsDefaults: true)
             .OnSuccess(_ =>
             {

@@ -12,7 +12,7 @@ namespace QX.Game.Player;
 public partial class MyUserData
 {
     public IEnumerator OnInsetBaoShi(int bpos, int itemid, int equipindex, int jewelindex) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Bag.OnInsetBaoShi, bpos, itemid, equipindex, jewelindex)
+        Request(new PlayerRequest<bool>(NetCatalogue.Bag.OnInsetBaoShi, ("BPos", bpos), ("ItemID", itemid), ("EIndex", equipindex), ("JIndex", jewelindex))
             .OnSuccess(_ =>
             {
                 switch (StaticTables.Int(TableDef.ITEM, itemid, TABItem.ItemKind))
@@ -24,10 +24,10 @@ public partial class MyUserData
             }));
 
     public IEnumerator OnPickUpBaoShi(int equipindex, int jewelindex) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Bag.OnPickUpBaoShi, equipindex, jewelindex));
+        Request(new PlayerRequest<bool>(NetCatalogue.Bag.OnPickUpBaoShi, ("EIndex", equipindex), ("JIndex", jewelindex)));
 
     public IEnumerator SellItem(string bkind, int bagpos, int id, int count, Action<int>? action) =>
-        Request(new PlayerRequest<int>(NetCatalogue.Bag.SellItem, bkind, bagpos, id, count)
+        Request(new PlayerRequest<int>(NetCatalogue.Bag.SellItem, ("BKind", bkind), ("BPos", bagpos), ("ID", id), ("Count", count))
             .OnSuccess(m => m.Get<int>("Money"))
             .Caller(action));
 
@@ -71,7 +71,7 @@ public partial class MyUserData
     }
 
     public IEnumerator SetHeadIcon(string head, int helperid) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Character.SetHeadIcon, head, helperid)
+        Request(new PlayerRequest<bool>(NetCatalogue.Character.SetHeadIcon, ("Head", head), ("HelperID", helperid))
             .OnSuccess(_ =>
             {
                 HeadIcon = head;

@@ -29,5 +29,5 @@ public partial class MyUserData
         }));
 
     public IEnumerator OnReplaceHelperData(int replacekey, bool replace) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Draw.OnReplaceHelperData, replacekey, (byte)(replace ? 1 : 0)));
+        Request(new PlayerRequest<bool>(NetCatalogue.Draw.OnReplaceHelperData, ("ReplaceKey", replacekey), ("Replace", (byte)(replace ? 1 : 0))));
 }

@@ -90,7 +90,7 @@ public partial class MyUserData
     public IEnumerator OnCheckRefrashOTreasurePoints(Action<OfflineTreasureData?>? action) => HuntCall(NetCatalogue.Treasure.OnCheckRefrashOTreasurePoints, action, null);
 
     public IEnumerator OnAddOTreasurePointsByItem(int itemid, int count, Action<OfflineTreasureData?>? action) =>
-        HuntCall(NetCatalogue.Treasure.OnAddOTreasurePointsByItem, action, () => Bus?.Notify(NotifyKeys.OnOfflineTreasurePointsChange), itemid, count);
+        HuntCall(NetCatalogue.Treasure.OnAddOTreasurePointsByItem, action, () => Bus?.Notify(NotifyKeys.OnOfflineTreasurePointsChange), ("ItemID", itemid), ("Count", count));
 
     public IEnumerator OnStartOfflineTreasure(MemoryStreamIntDic selectdic, Action<OfflineTreasureData?>? action) =>
         HuntCall(NetCatalogue.Treasure.OnStartOfflineTreasure, action, null, selectdic);

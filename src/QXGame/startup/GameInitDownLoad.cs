@@ -151,14 +151,20 @@ public sealed class GameInitDownLoad : SimpleThreadCall
             if (waitMs > 0) m.InnerKV.Wait = waitMs;
         });
 
+    IEnumerator CallDeclared(NetRequest request, Action<GNetMessage>? action, object?[] pairs) =>
+        _SvrCall(request.Group, request.Server, request.Function, action, m =>
+        {
+            FillPairs(m, pairs);
+            if (request.Family == NetFamily.CallDownSvr && request.WaitMs > 0) m.InnerKV.Wait = request.WaitMs;
+        }, request);
+
     /// <summary>A declared request of the center or the download server, its values in the declared key order.</summary>
     public IEnumerator Call(NetRequest request, Action<GNetMessage>? action, params object?[] values)
     {
         var pairs = request.Pairs(values);
         return request.Family switch
         {
-            NetFamily.CallCenterSvr => CallCenterSvr(request.Function, action, pairs),
-            NetFamily.CallDownSvr => CallDownSvr(request.Function, action, request.WaitMs, pairs),
+            NetFamily.CallCenterSvr or NetFamily.CallDownSvr => CallDeclared(request, action, pairs),
             _ => throw new ArgumentException(request + " does not go over the download link"),
         };
     }
@@ -171,7 +177,8 @@ public sealed class GameInitDownLoad : SimpleThreadCall
                 m.Set(key, value);
     }
 
-    public IEnumerator _SvrCall(string group, string server, string function, Action<GNetMessage>? action, Action<GNetMessage>? fill)
+    public IEnumerator _SvrCall(string group, string server, string function, Action<GNetMessage>? action, Action<GNetMessage>? fill,
+        NetRequest? declared = null)
     {
         var client = Client;
         if (client == null || !client.Connected)
@@ -192,7 +199,8 @@ public sealed class GameInitDownLoad : SimpleThreadCall
             yield return StartupWait.Seconds(0.1f);
             if (call.CallOver || sw.ElapsedMilliseconds > limit) break;
         }
-        action?.Invoke(new GNetMessage(call.RET));
+        var ret = call.RET ?? ZNTCPMessage.Create();
+        action?.Invoke(declared != null ? GNetMessage.AnswerOf(ret, declared, WireCheck.Report) : new GNetMessage(ret));
     }
 
     static void SyncCallMsg(INetTransport client, DwonMsgCall call)

@@ -265,7 +265,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
             if (msg.Result() == 1) Host.SysMessage_Green(Lan.Str("新任务已接取"));
             else if (msg.ErrNo() == NetErr.BadData) Host.SysMessage_Red(Lan.Str("新任务已接取"));
             else TRLog.Log("<color=#FF0000>接取任务失败:" + msg.ErrNo() + "</color>");
-        }, CurTask.TaskID, (int)GameTaskState.WaitComplete);
+        }, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.WaitComplete));
     }
 
     public IEnumerator AutoCompleteTask(Action<bool>? action)
@@ -276,7 +276,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
         {
             ok = msg.Result() == 1;
             if (!ok) TRLog.Log("自动完成任务失败");
-        }, CurTask.TaskID, (int)GameTaskState.WaitAward);
+        }, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.WaitAward));
         action?.Invoke(ok);
     }
 
@@ -286,7 +286,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
         yield return mS.Net.Call(NetCatalogue.Task.OnUpdateCurTask, msg =>
         {
             if (msg.Result() != 1 && msg.ErrNo() != 10001) TRLog.Log("<color=#FF0000>完成任务失败：" + msg.ErrNo() + "</color>");
-        }, CurTask.TaskID, (int)GameTaskState.TaskOver);
+        }, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.TaskOver));
     }
 
     public IEnumerator AutoGetTask()

@@ -255,7 +255,7 @@ public partial class LoginView : BaseView
                 user = m.Get<string>("User") ?? "";
                 roles = m.Get<string>("Roles") ?? "";
                 netKey = m.Get<string>("NetKey") ?? "";
-            }, name, pass);
+            }, ("Acc", name), ("Pass", pass));
         }
         api.SendSvrTips("TryLogin Result:" + result);
         if (result == 1) yield return AfterLogin(user, name, pass, netKey, roles, "登录成功");

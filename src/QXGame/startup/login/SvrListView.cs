@@ -194,7 +194,7 @@ public partial class SvrListView : BaseView
             work = m.Get<int>("Work");
             groupId = m.Get<string>("GroupID") ?? "";
             sid = m.Get<string>("Sid") ?? "";
-        }, uid, user.User, user.NetKey);
+        }, ("UID", uid), ("User", user.User), ("NetKey", user.NetKey));
         if (result == 1)
         {
             if (rUid < 1 || gdu.Length == 0 || gcu.Length == 0)
@@ -319,7 +319,7 @@ public partial class SvrListView : BaseView
             rNick = m.Get<string>("Nick") ?? "";
             groupId = m.Get<string>("GroupID") ?? "";
             sid = m.Get<string>("Sid") ?? "";
-        }, SID, nick, work, user.User, user.NetKey);
+        }, ("Sid", SID), ("Nick", nick), ("Work", work), ("User", user.User), ("NetKey", user.NetKey));
         if (result == 1)
         {
             if (uid < 1 || gdu.Length == 0 || gcu.Length == 0)
