@@ -41,9 +41,13 @@ public partial class GlobalAPI
             if (net == null || request == null) return Empty();
             var values = new object?[request.Sends.Count];
             for (int i = 0; i + 1 < pairs.Length; i += 2)
-                for (int k = 0; k < values.Length; k++)
-                    if (request.Sends[k].Name == pairs[i] as string) values[k] = pairs[i + 1];
-            return net.Call(request, answer, values);
+            {
+                int k = request.Sends.Count - 1;
+                while (k >= 0 && request.Sends[k].Name != pairs[i] as string) k--;
+                if (k >= 0) values[k] = pairs[i + 1];
+                else WireCheck.Report($"{WireCheck.Category} {request.Name}: sends no key \"{pairs[i]}\"; it is left out");
+            }
+            return net.Call(request, answer, request.Sends.Select((key, k) => (object?)(key.Name, values[k])).ToArray());
         }
 
         public IEnumerator LoadScene(string scene, Func<IEnumerator>? before, Func<IEnumerator>? after, GameEnterData? data)

@@ -73,7 +73,8 @@ public static class WireCheck
             NetKeyKind.Text => type == typeof(string),
             NetKeyKind.Bytes => type == typeof(byte[]),
             NetKeyKind.IntList => type == typeof(List<int>),
-            NetKeyKind.Record or NetKeyKind.IntDic => type.IsClass && type != typeof(string) && type != typeof(byte[]) && type != typeof(List<int>)
+            // A record may be read as its encoded bytes, to be decoded later.
+            NetKeyKind.Record or NetKeyKind.IntDic => type == typeof(byte[]) || type.IsClass && type != typeof(string) && type != typeof(List<int>)
                 && (key.Record == null || type.IsAssignableFrom(key.Record) || key.Record.IsAssignableFrom(type)),
             _ => false,
         };

@@ -221,7 +221,7 @@ public sealed class GameInitDownLoad : SimpleThreadCall
             ActorAttr.UseEncryption = m.Get<int>("NoAE") != NoMaskingValue;
             action?.Invoke(m.Get<GameSvrGroupInfo>("SvrGroup"), m.Get<int>("SvrLog"), m.Get<int>("IsDebug"));
             TRLog.Log("###### 战斗数据加密已" + (ActorAttr.UseEncryption ? "开启" : "关闭") + " ######");
-        }, 1, DownGroup, codeVersion, StartupPrefs.GetString("ClnDebugKey"));
+        }, ("Kind", 1), ("SvrGroup", DownGroup), ("Ver", codeVersion), ("DKey", StartupPrefs.GetString("ClnDebugKey")));
     }
 
     /// <summary>Asks the center server for the login server group and the server time.</summary>
@@ -233,7 +233,7 @@ public sealed class GameInitDownLoad : SimpleThreadCall
             if (m.Result() != 1) return;
             action?.Invoke(m.Get<GameSvrGroupInfo>("SvrGroup"));
             svrTime = m.Get<string>("SvrTime") ?? "";
-        }, 1, LoginGroup, codeVersion, StartupPrefs.GetString("ClnDebugKey"));
+        }, ("Kind", 1), ("SvrGroup", LoginGroup), ("Ver", codeVersion), ("DKey", StartupPrefs.GetString("ClnDebugKey")));
         if (!string.IsNullOrEmpty(svrTime))
         {
             SvrTime = svrTime;
@@ -248,7 +248,7 @@ public sealed class GameInitDownLoad : SimpleThreadCall
         yield return Call(NetCatalogue.Center.OnClnVer, m =>
         {
             if (m.Result() == 1 && m.Get<ClnVersion>("CVer") is { } v) ver = v;
-        }, platform, baseVersion, curVersion, StartupPrefs.GetInt("ClnVersion_Dv"), StartupPrefs.GetInt("ClnVersion_Pv"));
+        }, ("Plat", platform), ("BVer", baseVersion), ("CVer", curVersion), ("Dv", StartupPrefs.GetInt("ClnVersion_Dv")), ("Pv", StartupPrefs.GetInt("ClnVersion_Pv")));
         action?.Invoke(ver);
     }
 }
