@@ -102,7 +102,7 @@ public partial class GlobalAPI
     {
         var vm = ViewMgr;
         if (vm == null) return;
-        if (vm.GetOpenViewByKey("SysMessageView") is ITipScreen screen) screen.OnShowComTips(tips);
+        if (vm.GetOpenViewByKey(nameof(SysMessageView)) is ITipScreen screen) screen.OnShowComTips(tips);
         else vm.Open(nameof(SysMessageView), new ViewParams(tips) { CloseOtherAll = false });
     }
 
@@ -120,7 +120,7 @@ public partial class GlobalAPI
 
     void SetBroadcast(bool show)
     {
-        if (ViewMgr?.GetOpenViewByKey("SysMessageView") is IBroadcastScreen s)
+        if (ViewMgr?.GetOpenViewByKey(nameof(SysMessageView)) is IBroadcastScreen s)
         {
             if (show) s.OnShowBroadcast(); else s.OnHideBroadcast();
         }

@@ -79,9 +79,9 @@ public partial class MyUserData
         yield return scenes.AsyncLoadScene(LoginScene, main ? LoginToMainPage : LoginToMMOWorld);
     }
 
-    public IEnumerator LoginToMMOWorld() => LoginTo("MMOWorldView");
+    public IEnumerator LoginToMMOWorld() => LoginTo(nameof(MMOWorldView));
 
-    public IEnumerator LoginToMainPage() => LoginTo("MainView");
+    public IEnumerator LoginToMainPage() => LoginTo(nameof(MainView));
 
     IEnumerator LoginTo(string view)
     {

@@ -16,7 +16,7 @@ public sealed partial class NameLintTests
     [GeneratedRegex(@"(?<![\w])(Notify|Reg|UnReg)\(\s*(\$?@?""[^""]*"")")]
     private static partial Regex NotifyCall();
 
-    [GeneratedRegex(@"(?<![\w])(Open|Close|IsViewOpen|OpenView|CloseView)\(\s*(\$?@?""[^""]*"")")]
+    [GeneratedRegex(@"(?<![\w])(Open|Close|IsViewOpen|OpenView|CloseView|GetOpenViewByKey)\(\s*(\$?@?""[^""]*"")")]
     private static partial Regex ViewCall();
 
     // Calls of these names that take no view: the bundle format opens its script kind by name.

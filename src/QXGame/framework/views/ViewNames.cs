@@ -11,6 +11,7 @@ public static class ViewNames
     public const string BlackShopView = "BlackShopView";
     public const string CountryTripsTipView = "CountryTripsTipView";
     public const string CountryTripsView = "CountryTripsView";
+    public const string CountryView = "CountryView";
     public const string CountryWarResultView = "CountryWarResultView";
     public const string DrawCardOverView = "DrawCardOverView";
     public const string EmailView = "EmailView";

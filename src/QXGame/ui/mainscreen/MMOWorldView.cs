@@ -106,7 +106,7 @@ public class MMOWorldView : BaseView
             api.SysMessage_Red(Lan.Str("5万战斗力解锁"));
             return;
         }
-        api.StartRoutine(SwitchTo("CountryView"));
+        api.StartRoutine(SwitchTo(ViewNames.CountryView));
     }
 
     public void UI_OnClickOpenOfflineView()
@@ -123,7 +123,7 @@ public class MMOWorldView : BaseView
         api.ViewMgr?.Open(ViewNames.OfflineTreasureTipView, ViewParams.NotCloseOher);
     }
 
-    public void UI_OnClickEnterMainView() => Api?.StartRoutine(SwitchTo("MainView"));
+    public void UI_OnClickEnterMainView() => Api?.StartRoutine(SwitchTo(nameof(MainView)));
     public void UI_OnClickEmailBtn() => Api?.ViewMgr?.Open(ViewNames.EmailView, ViewParams.NotCloseOher);
     public void UI_OnClickActivityBtn() => Api?.ViewMgr?.Open(nameof(ActivityTipsView), ViewParams.NotCloseOher);
 
