@@ -220,3 +220,21 @@ public sealed class WireCheckTests : IDisposable
         lock (mWire) Assert.Equal(["[wire] OnNetTips: writes \"Tips\" as int, declared Text"], mWire);
     }
 }
+
+/// <summary>Handlers read the request only through the checked reads of <see cref="StandInCall"/>.</summary>
+public sealed class HandlerReadLintTests
+{
+    [Fact]
+    public void No_handler_reads_the_raw_request()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "QXClient.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var raw = new System.Text.RegularExpressions.Regex(@"\.Request\.(Get|GetRaw|HasKey|ForEach)\b");
+        var found = Directory.GetFiles(Path.Combine(dir!.FullName, "src", "QXStandIn", "Handlers"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(f) != "StandInCall.cs")
+            .SelectMany(f => File.ReadAllLines(f).Select((l, i) => (File: Path.GetFileName(f), Line: i + 1, Text: l.Trim())))
+            .Where(l => raw.IsMatch(l.Text)).Select(l => $"{l.File}:{l.Line}: {l.Text}").ToList();
+        Assert.True(found.Count == 0, "reads of the raw request (use GetInt, GetText, Get<T>, GetValue or Has):\n" + string.Join("\n", found));
+    }
+}

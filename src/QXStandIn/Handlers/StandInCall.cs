@@ -144,6 +144,13 @@ public sealed class StandInCall
         if (Request.GetRaw(key) is null) return null;
         return Request.Get<T>(key) ?? throw new StandInBadValue(key, typeof(T).Name);
     }
+    /// <summary>A key's value whatever its kind (null when absent), for a handler that takes several kinds.</summary>
+    public object? GetValue(string key)
+    {
+        CheckRead(key, null);
+        return Request.GetRaw(key);
+    }
+
     public bool Has(string key)
     {
         CheckRead(key, null);

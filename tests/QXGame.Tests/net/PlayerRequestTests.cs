@@ -274,10 +274,16 @@ public class PlayerRequestTests : HubTestBase
         Assert.Equal(body, request.Pairs(("Type", 1), ("BPos", 4), ("EquipID", 7001)));
         Assert.Equal(body, request.Pairs(4, 1, 7001));
         Assert.Equal(new object?[] { "TreeID", 5 }, NetCatalogue.Appearance.OnUseRide.Pairs(5));
+        // The replace flag travels as one byte, as declared; a byte under an integer key is a line.
+        Assert.Equal(new object?[] { "ReplaceKey", 3, "Replace", (byte)1 },
+            NetCatalogue.Draw.OnReplaceHelperData.Pairs(("ReplaceKey", 3), ("Replace", (byte)1)));
+        Assert.Equal(2, WireFaults().Length);
+        NetCatalogue.Appearance.OnUseRide.Pairs((byte)5);
         Assert.Equal(
         [
             "[wire] OnTryUpEquipQuality: values named out of the declared order (BPos, Type, EquipID)",
             "[wire] OnTryUpEquipQuality: 3 values given by position; name each with its key (BPos, Type, EquipID)",
+            "[wire] OnUseRide: TreeID:Int is given a Byte",
         ], WireFaults());
     }
 

@@ -255,6 +255,9 @@ public sealed class NetRequest
         {
             if (!Sends[i].Accepts(ordered[i]))
                 Fault($"{WireCheck.Category} {Name}: {Sends[i]} cannot carry a {ordered[i]!.GetType().Name}", true);
+            else if (ordered[i] is byte && Sends[i].Kind != NetKeyKind.Byte || ordered[i] is not byte and not null && Sends[i].Kind == NetKeyKind.Byte)
+                // The codec writes a byte and an integer apart: a value of the neighbouring kind travels, but not as declared.
+                Fault($"{WireCheck.Category} {Name}: {Sends[i]} is given a {ordered[i]!.GetType().Name}", false);
             pairs[2 * i] = Sends[i].Name;
             pairs[2 * i + 1] = ordered[i];
         }
