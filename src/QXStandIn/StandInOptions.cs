@@ -141,6 +141,9 @@ public sealed class StandInOptions
     /// </summary>
     public byte[]? DeviceCodeKey { get; set; }
 
+    /// <summary>Where a read or write outside the catalogue's declaration is reported; null: the process log's "[wire]" lines.</summary>
+    public Action<string>? WireFault { get; set; }
+
     /// <summary>PBKDF2 rounds for new password hashes.</summary>
     public int PasswordHashIterations { get; set; } = 100_000;
 

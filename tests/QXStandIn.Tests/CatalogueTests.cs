@@ -147,3 +147,94 @@ public sealed class MemoryTransportTests : IDisposable
         Assert.False(memory.Connected);
     }
 }
+
+/// <summary>
+/// A handler's reads of the request and writes of the answer and pushes are held to the
+/// catalogue's declaration of the call: each key or kind outside it is one wire line naming the
+/// call and the key, while the messages themselves go as written.
+/// </summary>
+public sealed class WireCheckTests : IDisposable
+{
+    private readonly TempFolder mDir = new();
+    private readonly List<string> mWire = new();
+    private readonly StandInHost mHost;
+
+    public WireCheckTests()
+    {
+        mHost = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0,
+            DataFolder = mDir.Path, TableFolder = mDir.Path, PasswordHashIterations = 1000,
+            // These tests write wire lines on purpose: they go here, not to the log the guard fails on.
+            WireFault = line => { lock (mWire) mWire.Add(line); },
+        }, handlers => handlers.Add(NetCatalogue.Notice.OnGetNoticeInfo, call =>
+        {
+            // "msgid" is declared as an integer; the rest is wrong on purpose (the request leaves
+            // "msgid" out, so reading it as a text gives "" instead of refusing the request).
+            _ = call.GetInt("msgid") + call.GetInt("MsgId");
+            _ = call.GetText("msgid");
+            _ = call.Has("UID");
+            call.Ok().Set("info", 5).Set("Extra", "x");
+            call.Push(NetCatalogue.Push.OnNetTips.Name, m =>
+            {
+                m.Set("Tips", "fine");
+                m.Set("Tip", "misspelt");
+            });
+        }));
+    }
+
+    public void Dispose()
+    {
+        mHost.Dispose();
+        mDir.Dispose();
+    }
+
+    [Fact]
+    public void Reads_and_writes_outside_the_declaration_are_each_one_line_and_the_answer_goes_as_written()
+    {
+        var request = NetCatalogue.Notice.OnGetNoticeInfo;
+        Assert.Equal([new NetKey("msgid", NetKeyKind.Int)], request.Sends);
+        using var client = new TestClient(mHost.LoginPort);
+        var answer = client.Call(request.CallName());
+        Assert.Equal(1, answer.Get<int>("Result"));
+        Assert.Equal("x", answer.Get<string>("Extra"));
+        Assert.Equal("misspelt", client.PushesUntil(NetCatalogue.Push.OnNetTips.Name).Last().Get<string>("Tip"));
+        string[] lines;
+        lock (mWire) lines = mWire.ToArray();
+        Assert.Equal(
+        [
+            "[wire] OnGetNoticeInfo: reads \"MsgId\", which it does not declare",
+            "[wire] OnGetNoticeInfo: reads \"msgid\" as text, declared Int",
+            "[wire] OnGetNoticeInfo: writes \"info\" as int, declared Text",
+            "[wire] OnGetNoticeInfo: writes \"Extra\", which it does not declare",
+            "[wire] OnNetTips: writes \"Tip\", which it does not declare",
+        ], lines);
+    }
+
+    [Fact]
+    public void A_push_to_every_connection_is_checked_too()
+    {
+        using var client = new TestClient(mHost.LoginPort);
+        Assert.True(SpinWait.SpinUntil(() => mHost.GameConnections.Count == 1, 5000));
+        Assert.Equal(1, mHost.PushToAll(NetCatalogue.Push.OnNetTips.Name, m => m.Set("Tips", 7)));
+        lock (mWire) Assert.Equal(["[wire] OnNetTips: writes \"Tips\" as int, declared Text"], mWire);
+    }
+}
+
+/// <summary>Handlers read the request only through the checked reads of <see cref="StandInCall"/>.</summary>
+public sealed class HandlerReadLintTests
+{
+    [Fact]
+    public void No_handler_reads_the_raw_request()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "QXClient.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var raw = new System.Text.RegularExpressions.Regex(@"\.Request\.(Get|GetRaw|HasKey|ForEach)\b");
+        var found = Directory.GetFiles(Path.Combine(dir!.FullName, "src", "QXStandIn", "Handlers"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(f) != "StandInCall.cs")
+            .SelectMany(f => File.ReadAllLines(f).Select((l, i) => (File: Path.GetFileName(f), Line: i + 1, Text: l.Trim())))
+            .Where(l => raw.IsMatch(l.Text)).Select(l => $"{l.File}:{l.Line}: {l.Text}").ToList();
+        Assert.True(found.Count == 0, "reads of the raw request (use GetInt, GetText, Get<T>, GetValue or Has):\n" + string.Join("\n", found));
+    }
+}

@@ -4,6 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.Adventure;
 
@@ -39,7 +40,7 @@ public sealed partial class GameEventManager
     public IEnumerator TryCompleteClnEvent(UserGameEventData? uged)
     {
         if (uged == null || !MatchesSpecialEvent(uged)) yield break;
-        yield return Net.Call(NetCatalogue.Event.OnClnCompleteEvent, CompleteAnswer, uged, mCurSpecialEvent.CheckKey, null, null);
+        yield return Net.Call(NetCatalogue.Event.OnClnCompleteEvent, CompleteAnswer, ("EData", uged), ("CheckKey", mCurSpecialEvent.CheckKey), ("PuzzleID", (object?)null), ("GetGold", (object?)null));
     }
 
     /// <summary>The map of the current puzzle: "系统地图_" + the puzzle number.</summary>
@@ -48,7 +49,7 @@ public sealed partial class GameEventManager
     public IEnumerator TryCompletePuzzleEvent(UserGameEventData? uged, int mapid, int getgold)
     {
         if (uged == null || mapid != CurPuzzleMapID || !MatchesSpecialEvent(uged)) yield break;
-        yield return Net.Call(NetCatalogue.Event.OnClnCompleteEvent, CompleteAnswer, uged, mCurSpecialEvent.CheckKey, mCurEventPuzzleID, getgold);
+        yield return Net.Call(NetCatalogue.Event.OnClnCompleteEvent, CompleteAnswer, ("EData", uged), ("CheckKey", mCurSpecialEvent.CheckKey), ("PuzzleID", mCurEventPuzzleID), ("GetGold", getgold));
     }
 
     /// <summary>The pick-one choice; the action gets the three awards "Awards1" to "Awards3" (absent ones null).</summary>
@@ -64,7 +65,7 @@ public sealed partial class GameEventManager
                 return;
             }
             action?.Invoke(new List<TAward?> { msg.Get<TAward>("Awards1"), msg.Get<TAward>("Awards2"), msg.Get<TAward>("Awards3") });
-        }, uged, selectindex, mCurSpecialEvent.CheckKey);
+        }, ("EData", uged), ("Sel", selectindex), ("CheckKey", mCurSpecialEvent.CheckKey));
     }
 
     /// <summary>The black-market purchase; the action gets the awards "Awards".</summary>
@@ -80,7 +81,7 @@ public sealed partial class GameEventManager
                 return;
             }
             action?.Invoke(msg.Get<TAward>("Awards"));
-        }, uged, selectindex, mCurSpecialEvent.CheckKey);
+        }, ("EData", uged), ("Sel", selectindex), ("CheckKey", mCurSpecialEvent.CheckKey));
     }
 
     /// <summary>The price multiplier of the n-th reset of a day: n^1.6 − 2n + 2, rounded half to even.</summary>
@@ -167,14 +168,14 @@ public sealed partial class GameEventManager
             if (msg.Result() == 1)
             {
                 action?.Invoke(msg.Get<TAward>("Awards"));
-                Host.Notify("OnMainViewAutoDragLeft");
+                Host.Notify(NotifyKeys.OnMainViewAutoDragLeft);
                 return;
             }
             int n = msg.ErrNo();
             if (!ShowConditionRefusal(n))
             {
                 ShowRefusal(NetCatalogue.Event.OnClnSweepingEvent, msg);
-                if (n == 12023) Host.OpenView("AddPhysicalView", ViewParams.NotCloseOher);
+                if (n == 12023) Host.OpenView(ViewNames.AddPhysicalView, ViewParams.NotCloseOher);
             }
             if (n == 10011)
             {
@@ -182,6 +183,6 @@ public sealed partial class GameEventManager
                 int has = msg.Get<int>("HasBuyCount");
                 if (max >= 1 && has < max) OpenBuyEventCountBox(uged.EventID, has, max);
             }
-        }, uged, count);
+        }, ("EData", uged), ("SweepCount", count));
     }
 }

@@ -4,6 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.Adventure;
 
@@ -139,7 +140,7 @@ public sealed partial class GameEventManager
             case CurrencyType.Diamonds: Host.SysMessage_Red(Lan.Str("钻石不足")); break;
             case CurrencyType.Physical:
                 Host.SysMessage_Red(Lan.Str("魔能不足"));
-                Host.OpenView("AddPhysicalView", ViewParams.NotCloseOher);
+                Host.OpenView(ViewNames.AddPhysicalView, ViewParams.NotCloseOher);
                 break;
             case CurrencyType.HelperFragment: Host.SysMessage_Red(Lan.Str("信物不足")); break;
             case CurrencyType.LadderMedal: Host.SysMessage_Red(Lan.Str("勋章不足")); break;
@@ -155,14 +156,14 @@ public sealed partial class GameEventManager
             var errors = NetCatalogue.Event.OnClnEnterEvent.Errors!;
             if (!errors.Texts.ContainsKey(n)) TRLog.LogError("启动事件失败:" + n);
             if (errors.TextFor(n, Lan.Str) is { } tip) Host.SysMessage_Red(tip);
-            if (n == 11014) Host.Notify("OnMainViewAutoDragLeft");
-            if (n == 12023) Host.OpenView("AddPhysicalView", ViewParams.NotCloseOher);
+            if (n == 11014) Host.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+            if (n == 12023) Host.OpenView(ViewNames.AddPhysicalView, ViewParams.NotCloseOher);
         }
 
         if (IsAutoFight)
         {
             if (n == 10021) Settings?.AddHaveCompleteEventID(uged.EventID);
-            Host.Notify("OnMainViewAutoDragLeft");
+            Host.Notify(NotifyKeys.OnMainViewAutoDragLeft);
         }
         else if (n == 10021)
         {

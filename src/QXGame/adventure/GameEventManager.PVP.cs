@@ -2,6 +2,7 @@ using System.Collections;
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.UI;
 
 namespace QX.Game.Adventure;
 
@@ -82,8 +83,8 @@ public sealed partial class GameEventManager
             if (awardsys != BaseTeamTicket) Host.SysMessage_Green(Lan.Str("开启成功"));
             team = msg.Get<GameEventPVPTeam>("Team");
             mMyPVPTeamInfo.CheckSetTeam(team);
-            Host.Notify("OnGameEventChgPVPTeam");
-        }, StringEx.ToInt(awardsys), usercount);
+            Host.Notify(NotifyKeys.OnGameEventChgPVPTeam);
+        }, ("AKind", StringEx.ToInt(awardsys)), ("UserCount", usercount));
         action?.Invoke(team);
     }
 
@@ -98,8 +99,8 @@ public sealed partial class GameEventManager
             }
             Host.SysMessage_Green(Lan.Str("已经成功加入团队"));
             mMyPVPTeamInfo.CheckSetTeam(msg.Get<GameEventPVPTeam>("Team"));
-            Host.Notify("OnGameEventChgPVPTeam");
-        }, teamid ?? "", itemid, itemcount);
+            Host.Notify(NotifyKeys.OnGameEventChgPVPTeam);
+        }, ("TeamID", teamid ?? ""), ("ItemID", itemid), ("ItemCount", itemcount));
     }
 
     public IEnumerator OnQuitPVPTeam()
@@ -110,7 +111,7 @@ public sealed partial class GameEventManager
             {
                 Host.SysMessage_Green(Lan.Str("奖池金币已收入囊中，再接再厉！"));
                 mMyPVPTeamInfo.CheckSetTeam(null);
-                Host.Notify("OnGameEventChgPVPTeam");
+                Host.Notify(NotifyKeys.OnGameEventChgPVPTeam);
                 return;
             }
             int n = msg.ErrNo();
@@ -135,7 +136,7 @@ public sealed partial class GameEventManager
         yield return Net.Call(NetCatalogue.EventMgr.OnSearchPVPTeam, msg =>
         {
             if (msg.Result() == 1) list.ReadDataFromMSG(msg);
-        }, StringEx.ToInt(awardsys), usercount);
+        }, ("AKind", StringEx.ToInt(awardsys)), ("UCount", usercount));
         action?.Invoke(list);
     }
 

@@ -6,6 +6,7 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.Adventure;
 
@@ -193,7 +194,7 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
     public IEnumerator Net_OnCompleteTripEvent(GNetMessage msg)
     {
         mS.Player()?.SetTripsData(msg);
-        Host.Notify("OnRefrashTripLineShow");
+        Host.Notify(NotifyKeys.OnRefrashTripLineShow);
         yield break;
     }
 
@@ -228,18 +229,18 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
         switch (EventKindOf(rec.EventID))
         {
             case GameEventKind.解谜:
-                Host.OpenView("PushBoxView", new ViewParams(rec) { CloseOtherAll = true });
+                Host.OpenView(nameof(PushBoxView), new ViewParams(rec) { CloseOtherAll = true });
                 break;
             case GameEventKind.三选一:
             case GameEventKind.高级三选一:
-                Host.OpenView("DrawCardEventView", new ViewParams(rec) { CloseOtherAll = false });
+                Host.OpenView(nameof(DrawCardEventView), new ViewParams(rec) { CloseOtherAll = false });
                 break;
             case GameEventKind.宝箱:
-                Host.OpenView("OpenChestEventView", new OpenChestParams { EventData = rec, Awards = msg.Get<byte[]>("Awards"), CloseOtherAll = false });
+                Host.OpenView(nameof(OpenChestEventView), new OpenChestParams { EventData = rec, Awards = msg.Get<byte[]>("Awards"), CloseOtherAll = false });
                 Host.PlayEffect("事件音效_04成功_事件成功音效1");
                 break;
             case GameEventKind.黑市商人:
-                Host.OpenView("BlackShopView", new ViewParams(rec) { CloseOtherAll = false });
+                Host.OpenView(ViewNames.BlackShopView, new ViewParams(rec) { CloseOtherAll = false });
                 break;
             case GameEventKind.对话:
                 // A dialogue has no screen of its own: its words are the event's text, and it is
@@ -276,16 +277,16 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
         };
         if (k % 10 != 3)
         {
-            Host.OpenView("DungeonResultLostView", data);
+            Host.OpenView(nameof(DungeonResultLostView), data);
         }
         else if (data.AutoWinPanel)
         {
-            Host.OpenView("DungeonResultAutoView", data);
+            Host.OpenView(nameof(DungeonResultAutoView), data);
         }
         else
         {
             data.Title = WinTitle(rec.EventID);
-            Host.OpenView("DungeonResultView", data);
+            Host.OpenView(nameof(DungeonResultView), data);
         }
     }
 

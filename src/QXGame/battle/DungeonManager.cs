@@ -5,6 +5,7 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.GDungeon;
 
@@ -317,7 +318,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         IEnumerator After()
         {
             if (!ReferenceEquals(mGDungeon, dun)) yield break;
-            mHost.OpenView("DungeonView", ViewParams.CloseOther);
+            mHost.OpenView(nameof(DungeonView), ViewParams.CloseOther);
             dun.EnterSceneAfter();
             dun.MarkSceneBuilt();
         }
@@ -431,7 +432,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
             else if (kind == 2) r.Title = Lan.Str("解谜成功");
             r.DunFlag = ued.EventFlag;
         }
-        mHost.OpenView("DungeonResultView", r);
+        mHost.OpenView(nameof(DungeonResultView), r);
     }
 
     public IEnumerator Net_OnPVPDungeonOver(GNetMessage? msg)
@@ -442,7 +443,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         var r = ResultData(msg);
         bool win = r.OverKind % 10 == 3;
         if (!win || r.AutoWinPanel) mHost.OpenView(win ? "DungeonResultAutoView" : "DungeonResultLostView", r);
-        else mHost.OpenView("PVP3V3ResultView", new ViewParams(msg) { CloseOtherAll = true });
+        else mHost.OpenView(ViewNames.PVP3V3ResultView, new ViewParams(msg) { CloseOtherAll = true });
     }
 
     public IEnumerator Net_OnCountryBUSIDungeonOver(GNetMessage? msg)
@@ -465,7 +466,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
             QuitGameInScene(5);
             yield break;
         }
-        mHost.OpenView("CountryWarResultView", new ViewParams(new DungeonWarResultData
+        mHost.OpenView(ViewNames.CountryWarResultView, new ViewParams(new DungeonWarResultData
         {
             OverKind = msg.Get<int>("OverKind"), Er = msg.Get<int>("Er"), ScoreA = msg.Get<int>("ScoreA"), ScoreB = msg.Get<int>("ScoreB"), EUser = user,
         }));
@@ -474,13 +475,13 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     public IEnumerator Net_OnLadderDungeonOver(GNetMessage? msg)
     {
         if (msg == null) yield break;
-        mHost.OpenView("LadderChallengeResultView", new ViewParams(msg.Get<object>("LDResult")));
+        mHost.OpenView(ViewNames.LadderChallengeResultView, new ViewParams(msg.Get<object>("LDResult")));
     }
 
     public IEnumerator Net_OnWorldBossDungeonOver(GNetMessage? msg)
     {
         if (msg == null) yield break;
-        mHost.OpenView("WorldBossResultView", new ViewParams(new WorldBossResultData
+        mHost.OpenView(ViewNames.WorldBossResultView, new ViewParams(new WorldBossResultData
         {
             MyRank = msg.Get<int>("Rank"), CurDamage = msg.Get<int>("Damage"), TolDanage = msg.Get<int>("TolDamage"), AwardData = msg.Get<AwardResultData>("Awards"),
         }));
@@ -548,7 +549,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
             return Done();
         }
         yield return mHost.LoadScene(scene, null, After, null);
-        mHost.CloseView("DungeonUseSkillView");
+        mHost.CloseView(nameof(DungeonUseSkillView));
     }
 
     static IEnumerator Done()
@@ -556,7 +557,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         yield break;
     }
 
-    void OpenMainView() => mHost.OpenView("MainView", new ViewParams("keepevent") { CloseOtherAll = true });
+    void OpenMainView() => mHost.OpenView(nameof(MainView), new ViewParams("keepevent") { CloseOtherAll = true });
 
     /// <summary>
     /// Back in the main scene: a main-story task whose targets the battle met is completed and its
@@ -579,7 +580,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         }
         if (mHost.CurTaskID == task) yield return mHost.WaitForTaskChange(1f);
         mHost.StopAutoFight();
-        mHost.OpenView("TaskDialogView", ViewParams.CloseOther);
+        mHost.OpenView(nameof(TaskDialogView), ViewParams.CloseOther);
         yield return mHost.WaitSeconds(0.1f);
     }
 

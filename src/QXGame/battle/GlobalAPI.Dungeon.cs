@@ -5,6 +5,7 @@ using QX.Game.GDungeon;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.Framework;
 
@@ -40,9 +41,13 @@ public partial class GlobalAPI
             if (net == null || request == null) return Empty();
             var values = new object?[request.Sends.Count];
             for (int i = 0; i + 1 < pairs.Length; i += 2)
-                for (int k = 0; k < values.Length; k++)
-                    if (request.Sends[k].Name == pairs[i] as string) values[k] = pairs[i + 1];
-            return net.Call(request, answer, values);
+            {
+                int k = request.Sends.Count - 1;
+                while (k >= 0 && request.Sends[k].Name != pairs[i] as string) k--;
+                if (k >= 0) values[k] = pairs[i + 1];
+                else WireCheck.Report($"{WireCheck.Category} {request.Name}: sends no key \"{pairs[i]}\"; it is left out");
+            }
+            return net.Call(request, answer, request.Sends.Select((key, k) => (object?)(key.Name, values[k])).ToArray());
         }
 
         public IEnumerator LoadScene(string scene, Func<IEnumerator>? before, Func<IEnumerator>? after, GameEnterData? data)
@@ -81,7 +86,7 @@ public partial class GlobalAPI
             return net.Call(NetCatalogue.LadderSnapshot.OnLFData, m =>
             {
                 if (m.Result() == 1) answer(m);
-            }, uid, UID, "", key);
+            }, ("OUID", uid), ("UID", UID), ("NKey", ""), ("ILKey", key));
         }
 
         public IEnumerator LoadPlayerByPower(int lowest, int highest, List<int> exclude, Action<GNetMessage> answer)
@@ -91,7 +96,7 @@ public partial class GlobalAPI
             return net.Call(NetCatalogue.LadderSnapshot.OnPowerPlayerData, m =>
             {
                 if (m.Result() == 1) answer(m);
-            }, new List<int> { lowest, highest }, exclude, key);
+            }, ("PowerRange", new List<int> { lowest, highest }), ("Exclude", exclude), ("ILKey", key));
         }
 
         public int CurTaskID => mApi.GameTaskMgr?.GetCurTaskID() ?? 0;
@@ -113,21 +118,21 @@ public partial class GlobalAPI
         {
             bool changed = false;
             void Changed(NotifyParams? _) => changed = true;
-            mApi.NotifyMgr?.Reg("OnUpdateCurTask", Changed);
+            mApi.NotifyMgr?.Reg(NotifyKeys.OnUpdateCurTask, Changed);
             try
             {
                 for (float waited = 0; !changed && waited < seconds; waited += 0.1f) yield return Wait.Seconds(0.1f);
             }
             finally
             {
-                mApi.NotifyMgr?.UnReg("OnUpdateCurTask", Changed);
+                mApi.NotifyMgr?.UnReg(NotifyKeys.OnUpdateCurTask, Changed);
             }
         }
 
         public void StopAutoFight() => mApi.SetMgr?.SetIsAutoFight(false, "");
 
         /// <summary>A fighter's view raises "OnCreateActorOK" with the fighter under "data" once its model is loaded.</summary>
-        public void OnActorReady(Action<DungeonActor> ready) => mApi.NotifyMgr?.Reg("OnCreateActorOK", (in NotifyArgs p) =>
+        public void OnActorReady(Action<DungeonActor> ready) => mApi.NotifyMgr?.Reg(NotifyKeys.OnCreateActorOK, (in NotifyArgs p) =>
         {
             if (p.GetParams("data", out DungeonActor actor)) ready(actor);
         });

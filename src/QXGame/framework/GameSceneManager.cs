@@ -1,6 +1,8 @@
 using System.Collections;
 using QX.Engine;
 using QX.Game.Tables;
+using QX.Game.UI;
+using QX.Game.Startup;
 
 namespace QX.Game.Framework;
 
@@ -42,7 +44,7 @@ public class GameSceneManager : BaseManager, IManagerInit
     {
         mPreLoading = null;
         data ??= GameEnterData.Normal;
-        API?.ViewMgr?.Open("GameEnterView", new ViewParams(data) { CloseOtherAll = false });
+        API?.ViewMgr?.Open(nameof(GameEnterView), new ViewParams(data) { CloseOtherAll = false });
         yield return Wait.Seconds(0.2f);
         if (beforeLoad != null) yield return beforeLoad();
         var scenes = Scenes;
@@ -57,13 +59,13 @@ public class GameSceneManager : BaseManager, IManagerInit
         {
             LastFailedScene = sceneName;
             FwLog.LogError("SceneLoad Fail:" + sceneName);
-            API?.NotifyMgr?.Notify("OnSceneLoadFail", "Scene", sceneName);
-            API?.ViewMgr?.Close("GameEnterView", null);
+            API?.NotifyMgr?.Notify(NotifyKeys.OnSceneLoadFail, "Scene", sceneName);
+            API?.ViewMgr?.Close(nameof(GameEnterView), null);
             yield break;
         }
         LastFailedScene = "";
         API?.OnScene(sceneName);
-        API?.NotifyMgr?.Notify("OnSwitchScene", "Scene", sceneName);
+        API?.NotifyMgr?.Notify(NotifyKeys.OnSwitchScene, "Scene", sceneName);
         yield return Wait.Seconds(0.1f);
         if (mPreLoading != null)
         {
@@ -73,16 +75,16 @@ public class GameSceneManager : BaseManager, IManagerInit
             if (wait.IsTimeOut) FwLog.Log("SceneLoad TimeOut:" + sceneName);
         }
         if (afterLoad != null) yield return afterLoad();
-        API?.ViewMgr?.Close("GameEnterView", null);
+        API?.ViewMgr?.Close(nameof(GameEnterView), null);
         API?.SetMgr?.RefreshSetScreenSleepTimeout();
     }
 
     public IEnumerator AsyncQuitToMainUIScene()
     {
         if (IsScene("MainScene")) yield break;
-        API?.ViewMgr?.Open("MainView", ViewParams.CloseOther);
+        API?.ViewMgr?.Open(nameof(MainView), ViewParams.CloseOther);
         yield return AsyncLoadScene("MainScene");
-        if (API?.ViewMgr?.IsViewOpen("DungeonUseSkillView") == true) API.ViewMgr.Close("DungeonUseSkillView", null);
+        if (API?.ViewMgr?.IsViewOpen(nameof(DungeonUseSkillView)) == true) API.ViewMgr.Close(nameof(DungeonUseSkillView), null);
     }
 
     public bool IsScene(string name) => Scenes?.ActiveScene is { } s && s.Name == name && s.IsLoaded;
@@ -146,7 +148,7 @@ public class QXSceneResourcePreLoading : QX3DBehaviour
             if (load == null) continue;
             yield return load.AsyncLoadSceneObject(path, pool, o => mDic.TryAdd(path, o));
         }
-        GlobalAPI.Ins?.NotifyMgr?.Notify("ScenePreLoadOver");
+        GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.ScenePreLoadOver);
     }
 
     public T? GetPreLoadObj<T>(string path) where T : class

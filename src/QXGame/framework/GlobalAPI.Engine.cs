@@ -1,5 +1,6 @@
 using System.Numerics;
 using QX.Engine;
+using QX.Game.Startup;
 
 namespace QX.Game.Framework;
 
@@ -70,7 +71,7 @@ public partial class GlobalAPI
     {
         LoadFullScreenClickEffect();
         RegisterGameScenes(Engine.Current?.Scenes);
-        ViewMgr?.Open("DebugView", null);
+        ViewMgr?.Open(nameof(DebugView), null);
     }
 
     /// <summary>The full-screen click-effect root under "MainPage".</summary>
@@ -101,8 +102,8 @@ public partial class GlobalAPI
     {
         var vm = ViewMgr;
         if (vm == null) return;
-        if (vm.GetOpenViewByKey("SysMessageView") is ITipScreen screen) screen.OnShowComTips(tips);
-        else vm.Open("SysMessageView", new ViewParams(tips) { CloseOtherAll = false });
+        if (vm.GetOpenViewByKey(nameof(SysMessageView)) is ITipScreen screen) screen.OnShowComTips(tips);
+        else vm.Open(nameof(SysMessageView), new ViewParams(tips) { CloseOtherAll = false });
     }
 
     partial void ShowBoxOnScreen(MsgBoxInfo info, bool tipsBox)
@@ -119,7 +120,7 @@ public partial class GlobalAPI
 
     void SetBroadcast(bool show)
     {
-        if (ViewMgr?.GetOpenViewByKey("SysMessageView") is IBroadcastScreen s)
+        if (ViewMgr?.GetOpenViewByKey(nameof(SysMessageView)) is IBroadcastScreen s)
         {
             if (show) s.OnShowBroadcast(); else s.OnHideBroadcast();
         }

@@ -1,5 +1,6 @@
 using System.Collections;
 using QX.Engine;
+using QX.Game.UI;
 
 namespace QX.Game.Framework;
 
@@ -25,13 +26,13 @@ public partial class GlobalAPI
     public void SetGameInCtrl(object? ctrl)
     {
         mGameInCtrl = ctrl;
-        NotifyMgr?.Notify("OnMainUIBarRefreshShowPart");
+        NotifyMgr?.Notify(NotifyKeys.OnMainUIBarRefreshShowPart);
     }
 
     public void UnSetGameInCtrl(object? ctrl)
     {
         if (ReferenceEquals(mGameInCtrl, ctrl)) mGameInCtrl = null;
-        NotifyMgr?.Notify("OnMainUIBarRefreshShowPart");
+        NotifyMgr?.Notify(NotifyKeys.OnMainUIBarRefreshShowPart);
     }
 
     public void SetMMOWorldCtrl(IMMOWorldCtrl? ctrl)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using QX.Engine;
+using QX.Game.UI;
 
 namespace QX.Game.Framework;
 
@@ -82,7 +83,7 @@ public partial class SettingManager : BaseManager, IManagerInit
         }
         if (old != mIsAutoFight) RefreshSetScreenSleepTimeout();
         SetInt(Key_IsAutoFight, mIsAutoFight ? 1 : 0);
-        if (!mIsAutoFight) API?.NotifyMgr?.Notify("OnMainViewStopAIFight");
+        if (!mIsAutoFight) API?.NotifyMgr?.Notify(NotifyKeys.OnMainViewStopAIFight);
     }
 
     /// <summary>The event manager drops its pending automatic entry (added with that manager).</summary>

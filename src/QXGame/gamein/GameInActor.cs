@@ -66,7 +66,7 @@ public class GameInActor : QX3DBehaviour
         yield return null;
         var model = GameInModel.BuildFor(data, TFModelRoot ?? Owner, Engine);
         Anim = GameInModel.AddAnimator(TFModelRoot ?? model);
-        API?.NotifyMgr?.Notify("OnCreateActorOK", "data", data, "actor", this);
+        API?.NotifyMgr?.Notify(NotifyKeys.OnCreateActorOK, "data", data, "actor", this);
         if (data is DungeonPlayerLike) SetPlayerAvator(model, data);
         if (!data.IsDieOrQuit)
         {

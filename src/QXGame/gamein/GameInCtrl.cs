@@ -6,6 +6,7 @@ using QX.Game.Framework;
 using QX.Game.GDungeon;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.GameIn;
 
@@ -98,7 +99,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             if (mBirth != null) bus?.UnReg(DungeonNotifyKey.GameInActorBirth, mBirth);
             if (mSwitch != null) bus?.UnReg(DungeonNotifyKey.GameInActorSwitchPos, mSwitch);
             api.UnSetGameInCtrl(this);
-            api.ViewMgr?.Close("DungeonUseSkillView", new ViewParams { CloseOtherAll = false, DestroyView = true });
+            api.ViewMgr?.Close(nameof(DungeonUseSkillView), new ViewParams { CloseOtherAll = false, DestroyView = true });
         }
         base.OnDestroy();
     }
@@ -284,7 +285,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     public void OpenUseSkillView(string actorKey, int skillId)
     {
         var p = QX.Game.UI.UseSkillViewParam.TryGetParam(actorKey, skillId, Tab);
-        if (p != null) API?.ViewMgr?.Open("DungeonUseSkillView", p);
+        if (p != null) API?.ViewMgr?.Open(nameof(DungeonUseSkillView), p);
     }
 
     public IEnumerator PlaySkillEffect(GSDBSkillActionPlay.Data? cell, GameInActor caster, GameInActor? target)
@@ -599,7 +600,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         o.SetActive(true);
         var item = o.GetComponent<GameInDropItem>()!;
         SetDropItemSound(drop);
-        item.Begin(drop, pos + new Vector3(0, 0.1f * item.UnitScale, 0), DropMoveEndPos?.WorldPosition ?? Vector3.Zero, Rand, mShowHeadGetItem ??= () => API?.NotifyMgr?.Notify("OnMainUIBarViewShowHeadGetItem"));
+        item.Begin(drop, pos + new Vector3(0, 0.1f * item.UnitScale, 0), DropMoveEndPos?.WorldPosition ?? Vector3.Zero, Rand, mShowHeadGetItem ??= () => API?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewShowHeadGetItem));
         OnHub(item.SetDropItemEffect(drop, EfectPool, Tab));
         return item;
     }

@@ -285,7 +285,7 @@ public class GameInSceneBackGround : QX3DBehaviour
         o.SetActive(true);
         IsWeatherLoaded = true;
         if (GlobalAPI.Ins?.AudioMgr is { } audio && !audio.JudgeWeatherIsPlaying())
-            GlobalAPI.Ins.NotifyMgr?.Notify("OnToChangeRandomWeather", CurWeather);
+            GlobalAPI.Ins.NotifyMgr?.Notify(NotifyKeys.OnToChangeRandomWeather, CurWeather);
     }
 
     /// <summary>Weather without a template: slow drifting motes from five points along the top of the stage.</summary>

@@ -1,6 +1,7 @@
 using QX.Game.GDungeon;
 using QX.Game.GameIn;
 using QX.Game.Player;
+using QX.Game.UI;
 
 namespace QX.Game.Framework;
 
@@ -47,7 +48,7 @@ public sealed class GameInPresenter : IDungeonPresenter
 
     public void OnActorBirth(DungeonActor actor)
     {
-        if (C == null) mHub?.NotifyMgr?.Notify("OnCreateActorOK", "data", actor);
+        if (C == null) mHub?.NotifyMgr?.Notify(NotifyKeys.OnCreateActorOK, "data", actor);
     }
 
     public void OnActorDie(DungeonActor actor, DungeonActor? killer) => C?.OnActorDie(actor, killer);

@@ -7,6 +7,7 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.Guide;
 
@@ -224,7 +225,7 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
     public IEnumerator OverGuide(int ikey)
     {
         if (!mOverGuideList.Contains(ikey)) mOverGuideList.Add(ikey);
-        if (ikey == LadderGuide) Host.Notify("OnCountryChangeCenterPos");
+        if (ikey == LadderGuide) Host.Notify(NotifyKeys.OnCountryChangeCenterPos);
         yield return mS.Net.Call(NetCatalogue.Guide.OnOverGuide, msg =>
         {
             if (msg.Result() != 1) Host.SysMessage_Red(Lan.Str("保存新手引导错误:") + msg.ErrNo());

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using QX.Network;
 
 namespace QX.Game.Net;
@@ -11,6 +12,12 @@ namespace QX.Game.Net;
 public sealed class GNetMessage
 {
     private readonly ZNTCPMessage mMsg;
+    // The call or push whose declared keys reads are held to; null reads unchecked (a message the
+    // feature fills itself).
+    private readonly string? mCall;
+    private readonly IReadOnlyList<NetKey>? mDeclared;
+    private readonly FrozenSet<string>? mAlways;
+    private readonly Action<string>? mWire;
 
     public GNetMessage()
         : this(null)
@@ -21,6 +28,37 @@ public sealed class GNetMessage
     public GNetMessage(ZNTCPMessage? msg)
     {
         mMsg = msg ?? ZNTCPMessage.Create();
+    }
+
+    /// <summary>
+    /// Wraps a received answer or push whose keys are <paramref name="declared"/> (plus
+    /// <paramref name="always"/>): a read of another key or kind writes one wire line to <paramref name="wire"/>.
+    /// </summary>
+    public GNetMessage(ZNTCPMessage msg, string call, IReadOnlyList<NetKey> declared, FrozenSet<string> always, Action<string> wire)
+    {
+        mMsg = msg;
+        mCall = call;
+        mDeclared = declared;
+        mAlways = always;
+        mWire = wire;
+    }
+
+    /// <summary>An answer of a declared request, its reads held to the request's answer keys.</summary>
+    public static GNetMessage AnswerOf(ZNTCPMessage msg, NetRequest request, Action<string> wire) =>
+        new(msg, request.Name, request.Answers, WireCheck.AnswerKeys, wire);
+
+    /// <summary>A push, its reads held to the push's declared keys.</summary>
+    public static GNetMessage PushOf(ZNTCPMessage msg, NetPush push, Action<string> wire) =>
+        new(msg, push.Name, push.Keys, WireCheck.PushKeys, wire);
+
+    /// <summary>Whether reads are held to a declaration.</summary>
+    public bool IsChecked => mDeclared != null;
+
+    void Check(string? key, Type? type)
+    {
+        if (mDeclared == null) return;
+        var fault = WireCheck.ReadFault(mCall!, mDeclared, mAlways!, key, type);
+        if (fault != null) mWire!(fault);
     }
 
     public static GNetMessage Create() => new();
@@ -39,10 +77,18 @@ public sealed class GNetMessage
 
     public void SysSet(string? key, object? value) => mMsg.SysSet(key, value);
 
-    public bool HasKey(string? key) => mMsg.HasKey(key);
+    public bool HasKey(string? key)
+    {
+        Check(key, null);
+        return mMsg.HasKey(key);
+    }
 
     /// <summary>The value as <typeparamref name="T"/>; 0, 0.0 or null when absent or of another type.</summary>
-    public T? Get<T>(string? key) => mMsg.Get<T>(key);
+    public T? Get<T>(string? key)
+    {
+        Check(key, typeof(T));
+        return mMsg.Get<T>(key);
+    }
 
     public void ForEach(Action<string, object?> action) => mMsg.ForEach(action);
 

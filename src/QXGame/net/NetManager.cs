@@ -96,19 +96,19 @@ public class NetManager : BaseManager, IManagerInit
         return request.Family switch
         {
             NetFamily.SvrCall or NetFamily.SvrCallEx or NetFamily.NoticeCall or NetFamily.LadderCall or NetFamily.CountryCall
-                => _SvrCall(request.Group, request.Server, request.Function, answer, Fill, new NetCallLockTips(request.LockName)),
+                => _SvrCall(request.Group, request.Server, request.Function, answer, Fill, new NetCallLockTips(request.LockName), [request]),
             NetFamily.UserSvrCall => _SvrCall(MSGCFG.SVR_USERCOUNT, UserGroup, MSGCFG.UserFunction, answer,
                 m =>
                 {
                     Fill(m);
                     m.SysSet(MSGCFG.CellFuncKey, request.Function);
-                }, new NetCallLockTips(request.LockName)),
+                }, new NetCallLockTips(request.LockName), [request]),
             NetFamily.GameShopCall or NetFamily.GameEventCall => _SvrCall(request.Group, request.Server, request.Function, answer,
                 m =>
                 {
                     Fill(m);
                     m.Set("UID", UserUID);
-                }, new NetCallLockTips(request.LockName)),
+                }, new NetCallLockTips(request.LockName), [request]),
             _ => throw new ArgumentException(request + " is not sent over the game connection"),
         };
     }
@@ -138,22 +138,23 @@ public class NetManager : BaseManager, IManagerInit
     public IEnumerator SvrCallEx(string group, string server, string function, Action<GNetMessage>? answer, Action<GNetMessage>? fill)
     {
         NoteUndeclared(group, function);
-        return _SvrCall(group, server, function, answer, fill, new NetCallLockTips(CallName(group, server, function)));
+        return _SvrCall(group, server, function, answer, fill, new NetCallLockTips(CallName(group, server, function)), NetCatalogue.ByRoute(group, function));
     }
 
     public IEnumerator SvrCallWithLockEx(string group, string server, string function, NetCallLockTips? lockTips,
         Action<GNetMessage>? answer, Action<GNetMessage>? fill)
-        => _SvrCall(group, server, function, answer, fill, lockTips);
+        => _SvrCall(group, server, function, answer, fill, lockTips, NetCatalogue.ByRoute(group, function));
 
     public IEnumerator UserSvrCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
     {
         NoteUndeclared(MSGCFG.SVR_USERCOUNT, function);
         return _SvrCall(MSGCFG.SVR_USERCOUNT, UserGroup, MSGCFG.UserFunction, answer, m => SetUserPairs(m, function, pairs),
-            new NetCallLockTips("UCC_" + function));
+            new NetCallLockTips("UCC_" + function), NetCatalogue.ByRoute(MSGCFG.SVR_USERCOUNT, function));
     }
 
     public IEnumerator UserSvrCallWithLock(string function, NetCallLockTips? lockTips, Action<GNetMessage>? answer, params object?[]? pairs)
-        => _SvrCall(MSGCFG.SVR_USERCOUNT, MSGCFG.SVR_USERCOUNT, "OnCountFunc", answer, m => SetUserPairs(m, function, pairs), lockTips);
+        => _SvrCall(MSGCFG.SVR_USERCOUNT, MSGCFG.SVR_USERCOUNT, "OnCountFunc", answer, m => SetUserPairs(m, function, pairs), lockTips,
+            NetCatalogue.ByRoute(MSGCFG.SVR_USERCOUNT, function));
 
     public IEnumerator DunWordCall(string worldKey, string dunKey, int netKey, string function, Action<GNetMessage>? answer, params object?[]? pairs)
         => _SvrCall(MSGCFG.GAMEDUNGEON_WORLD, worldKey, "CallDungeon", answer, m =>
@@ -168,14 +169,14 @@ public class NetManager : BaseManager, IManagerInit
     {
         NoteUndeclared(MSGCFG.GAMESERVER_SHOP, function);
         return _SvrCall(MSGCFG.GAMESERVER_SHOP, MSGCFG.GAMESERVER_SHOP, function, answer, m => SetPairsWithUID(m, pairs),
-            new NetCallLockTips("GSC_" + function));
+            new NetCallLockTips("GSC_" + function), NetCatalogue.ByRoute(MSGCFG.GAMESERVER_SHOP, function));
     }
 
     public IEnumerator GameEventCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
     {
         NoteUndeclared(MSGCFG.GAMEEVENT_MGR, function);
         return _SvrCall(MSGCFG.GAMEEVENT_MGR, MSGCFG.GAMEEVENT_MGR, function, answer, m => SetPairsWithUID(m, pairs),
-            new NetCallLockTips("GEC_" + function));
+            new NetCallLockTips("GEC_" + function), NetCatalogue.ByRoute(MSGCFG.GAMEEVENT_MGR, function));
     }
 
     // ------------------------------------------------------------------ sends without an answer
@@ -232,7 +233,7 @@ public class NetManager : BaseManager, IManagerInit
     }
 
     IEnumerator _SvrCall(string group, string server, string function, Action<GNetMessage>? answer,
-        Action<GNetMessage>? fill, NetCallLockTips? lockTips)
+        Action<GNetMessage>? fill, NetCallLockTips? lockTips, IReadOnlyList<NetRequest>? declared = null)
     {
         if (!CheckConnected()) yield break;
 
@@ -268,13 +269,33 @@ public class NetManager : BaseManager, IManagerInit
         {
             var ret = call.RET;
             if (answer != null && ret != null && !call.Released)
-                answer(new GNetMessage(ret));
+                answer(AnswerMessage(ret, declared));
         }
         finally
         {
             // Released even when the answer action throws, so a faulty handler does not block the request.
             if (locked) mLockDic.Remove(lockTips!.LockKey);
         }
+    }
+
+    /// <summary>
+    /// The answer as its action reads it: held to the declared answer keys of the request (of every
+    /// request sharing the route, when several do); unchecked for a call the catalogue lacks.
+    /// </summary>
+    static GNetMessage AnswerMessage(ZNTCPMessage ret, IReadOnlyList<NetRequest>? declared)
+    {
+        if (declared == null || declared.Count == 0) return new GNetMessage(ret);
+        if (declared.Count == 1) return GNetMessage.AnswerOf(ret, declared[0], WireCheck.Report);
+        var keys = declared.SelectMany(r => r.Answers).ToList();
+        return new GNetMessage(ret, string.Join("/", declared.Select(r => r.Name)), keys, WireCheck.AnswerKeys, WireCheck.Report);
+    }
+
+    /// <summary>A push as its handler reads it: held to the push's declared keys; unchecked for one the catalogue lacks.</summary>
+    public static GNetMessage PushMessage(ZNTCPMessage push)
+    {
+        var name = push.InnerKV.ServerCall;
+        var declared = string.IsNullOrEmpty(name) ? null : NetCatalogue.FindPush(name);
+        return declared != null ? GNetMessage.PushOf(push, declared, WireCheck.Report) : new GNetMessage(push);
     }
 
     bool TryTakeLock(NetCallLockTips lockTips)
@@ -402,7 +423,7 @@ public class NetManager : BaseManager, IManagerInit
         WatchLink();
 
         if (mRecvMsg.TryDequeue(out var push))
-            StartRoutine(OnNetMessage(new GNetMessage(push)));
+            StartRoutine(OnNetMessage(PushMessage(push)));
 
         // Unscaled: a slowed or stopped game clock (battle speed, pause) must not starve the link.
         mHeartSec -= GlobalAPI.UnscaledDeltaTime;

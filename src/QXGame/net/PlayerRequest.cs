@@ -138,8 +138,10 @@ public sealed class PlayerRequest<T>
         if (request.Throttle) host.Ticks.Set(key, host.Now);
         bool afterWait = request.HandOver == NetHandOver.AfterWait;
         T result = mDefaults();
-        yield return host.Call(request, m =>
+        yield return host.Call(request, answer =>
         {
+            // Whatever host carried it, the answer's reads are held to the request's declaration.
+            var m = answer.IsChecked ? answer : GNetMessage.AnswerOf(answer.MSG, request, WireCheck.Report);
             if (m.Result() != NetResult.Success)
             {
                 int errNo = m.ErrNo();

@@ -82,7 +82,7 @@ public partial class MyUserData
 
     /// <summary>Binds the device account to an account name and password.</summary>
     public IEnumerator OnUserBindAcc(string? acc, string? pass, Action<bool>? result) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Account.OnUserBindAcc, User, acc, pass)
+        Request(new PlayerRequest<bool>(NetCatalogue.Account.OnUserBindAcc, ("User", User), ("Acc", acc), ("Pass", pass))
             .Check(() => string.IsNullOrEmpty(acc) || string.IsNullOrEmpty(pass), "账号或密码不可为空", callerGetsDefaults: true)
             .OnSuccess(_ =>
             {
@@ -162,6 +162,6 @@ public partial class MyUserData
         if (answer == null || answer.Result() != NetResult.Success) yield break;
         var list = answer.Get<NoticeList>("data");
         if (list == null || list.Count < 0) yield break;
-        Hub?.ViewMgr?.Open("NoticeView", new ViewParams(answer) { CloseOtherAll = false });
+        Hub?.ViewMgr?.Open(nameof(NoticeView), new ViewParams(answer) { CloseOtherAll = false });
     }
 }

@@ -3,6 +3,7 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.Player;
 
@@ -11,7 +12,7 @@ namespace QX.Game.Player;
 public partial class MyUserData
 {
     public IEnumerator OnInsetBaoShi(int bpos, int itemid, int equipindex, int jewelindex) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Bag.OnInsetBaoShi, bpos, itemid, equipindex, jewelindex)
+        Request(new PlayerRequest<bool>(NetCatalogue.Bag.OnInsetBaoShi, ("BPos", bpos), ("ItemID", itemid), ("EIndex", equipindex), ("JIndex", jewelindex))
             .OnSuccess(_ =>
             {
                 switch (StaticTables.Int(TableDef.ITEM, itemid, TABItem.ItemKind))
@@ -23,10 +24,10 @@ public partial class MyUserData
             }));
 
     public IEnumerator OnPickUpBaoShi(int equipindex, int jewelindex) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Bag.OnPickUpBaoShi, equipindex, jewelindex));
+        Request(new PlayerRequest<bool>(NetCatalogue.Bag.OnPickUpBaoShi, ("EIndex", equipindex), ("JIndex", jewelindex)));
 
     public IEnumerator SellItem(string bkind, int bagpos, int id, int count, Action<int>? action) =>
-        Request(new PlayerRequest<int>(NetCatalogue.Bag.SellItem, bkind, bagpos, id, count)
+        Request(new PlayerRequest<int>(NetCatalogue.Bag.SellItem, ("BKind", bkind), ("BPos", bagpos), ("ID", id), ("Count", count))
             .OnSuccess(m => m.Get<int>("Money"))
             .Caller(action));
 
@@ -45,7 +46,7 @@ public partial class MyUserData
         if (uap.AttrStrength == cur.AttrStrength && uap.AttrPhysical == cur.AttrPhysical && uap.AttrEnergy == cur.AttrEnergy
             && uap.AttrAgile == cur.AttrAgile && uap.AttrLuck == cur.AttrLuck)
         {
-            Bus?.Notify("OnUpdateAddPoint");
+            Bus?.Notify(NotifyKeys.OnUpdateAddPoint);
             return Done();
         }
         return Request(new PlayerRequest<bool>(NetCatalogue.Character.OnTrySaveAddPoint, uap)
@@ -65,12 +66,12 @@ public partial class MyUserData
             .Caller(r => ok = r));
         if (!ok) yield break;
         for (int i = 0; i < 180 && Work != work; i++) yield return null;
-        Bus?.Notify("OnRoleWorkChange");
-        Bus?.Notify("OnMainUIBarViewRefrashHeadShow");
+        Bus?.Notify(NotifyKeys.OnRoleWorkChange);
+        Bus?.Notify(NotifyKeys.OnMainUIBarViewRefrashHeadShow);
     }
 
     public IEnumerator SetHeadIcon(string head, int helperid) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Character.SetHeadIcon, head, helperid)
+        Request(new PlayerRequest<bool>(NetCatalogue.Character.SetHeadIcon, ("Head", head), ("HelperID", helperid))
             .OnSuccess(_ =>
             {
                 HeadIcon = head;

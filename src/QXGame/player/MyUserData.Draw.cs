@@ -12,7 +12,7 @@ public partial class MyUserData
         Request(new PlayerRequest<bool>(request, StringEx.ToInt(syskey)).OnSuccess(m =>
         {
             var award = new QX.Game.UI.AwardViewParam { DropID = 0, ARData = m.Get<AwardResultData>("Awards"), CloseOtherAll = true };
-            GlobalAPI.Ins?.ViewMgr?.Open("DrawCardOverView", award);
+            GlobalAPI.Ins?.ViewMgr?.Open(ViewNames.DrawCardOverView, award);
             return true;
         }));
 
@@ -29,5 +29,5 @@ public partial class MyUserData
         }));
 
     public IEnumerator OnReplaceHelperData(int replacekey, bool replace) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Draw.OnReplaceHelperData, replacekey, (byte)(replace ? 1 : 0)));
+        Request(new PlayerRequest<bool>(NetCatalogue.Draw.OnReplaceHelperData, ("ReplaceKey", replacekey), ("Replace", (byte)(replace ? 1 : 0))));
 }

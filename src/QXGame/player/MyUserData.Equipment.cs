@@ -17,7 +17,7 @@ public partial class MyUserData
     }
 
     public IEnumerator OnTryWearEquip(int bagpos, int equipid) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnTryWearEquip, 1, bagpos, equipid)
+        Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnTryWearEquip, ("Wear", 1), ("BagPos", bagpos), ("EquipID", equipid))
             .OnSuccess(_ =>
             {
                 Sound(EquipPartsDef.GetPartDropSound(StaticTables.Int(TableDef.EQUIP, equipid, TABEquip.Parts)));
@@ -25,11 +25,11 @@ public partial class MyUserData
             }));
 
     public IEnumerator OnTryUnWearEquip(int bagpos, int equipid) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnTryUnWearEquip, 0, bagpos, equipid)
+        Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnTryUnWearEquip, ("Wear", 0), ("BagPos", bagpos), ("EquipID", equipid))
             .Check(() => EquipBag.HasEquipCount >= EquipBag.MaxCapacity, "装备背包已满，清理一下吧！"));
 
     IEnumerator Enhance(NetRequest request, bool oneStep, bool refine, int type, int bagpos, int equipid, Action<int>? actionerr) =>
-        Request(new PlayerRequest<bool>(request, bagpos, type, equipid)
+        Request(new PlayerRequest<bool>(request, ("BPos", bagpos), ("Type", type), ("EquipID", equipid))
             .OnSuccess(m =>
             {
                 if (m.Get<int>("Succ") == 1)
@@ -61,16 +61,16 @@ public partial class MyUserData
         Enhance(NetCatalogue.Equipment.OnTryMaxEquipGrade, false, false, type, bagpos, equipid, actionerr);
 
     public IEnumerator OnTryRandomEquipAffix(int type, int bagpos, int equipid) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnTryRandomEquipAffix, bagpos, type, equipid));
+        Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnTryRandomEquipAffix, ("BPos", bagpos), ("Type", type), ("EquipID", equipid)));
 
     public IEnumerator OnTryReplaceEquipAffix(int type, int bagpos, int equipid) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnTryReplaceEquipAffix, bagpos, type, equipid));
+        Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnTryReplaceEquipAffix, ("BPos", bagpos), ("Type", type), ("EquipID", equipid)));
 
     public IEnumerator OnUpdateEquipGetFlag(int bagpos, int equipid) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnUpdateEquipGetFlag, bagpos, equipid));
+        Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnUpdateEquipGetFlag, ("BPos", bagpos), ("EquipID", equipid)));
 
     public IEnumerator OnChangeEquipLockFlag(int bagpos, int equipid, int lockflag) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnChangeEquipLockFlag, bagpos, 1, equipid)
+        Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnChangeEquipLockFlag, ("BPos", bagpos), ("Type", 1), ("EquipID", equipid))
             .OnSuccess(_ =>
             {
                 GlobalAPI.Ins?.SysMessage_Green(Lan.Str(lockflag != 0 ? "解锁成功" : "锁定成功"));

@@ -4,6 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.Player;
 
@@ -41,7 +42,7 @@ public partial class MyUserData
             .Check(() => !PreCheckHelperItem(type, bagpos, helperid, out _, out _), "数据错误");
 
     public IEnumerator OnTryWearHelper(int bagpos) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Helper.OnTryWearHelper, 1, bagpos)
+        Request(new PlayerRequest<bool>(NetCatalogue.Helper.OnTryWearHelper, ("Wear", 1), ("BPos", bagpos))
             .OnSuccess(_ =>
             {
                 Sound("事件音效_09物品_首饰_使用+掉落");
@@ -49,11 +50,11 @@ public partial class MyUserData
             }));
 
     public IEnumerator OnTryUnWearHelper(int bagpos) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Helper.OnTryUnWearHelper, 0, bagpos)
+        Request(new PlayerRequest<bool>(NetCatalogue.Helper.OnTryUnWearHelper, ("Wear", 0), ("BPos", bagpos))
             .OnRefused((_, errNo) => TRLog.Log("脱装备失败:" + errNo)));
 
     public IEnumerator OnLvUpHelperItem(int type, int bagpos, int helperid, int tolv) =>
-        Request(Checked(NetCatalogue.Helper.OnLvUpHelperItem, type, bagpos, helperid, helperid, type, bagpos, tolv)
+        Request(Checked(NetCatalogue.Helper.OnLvUpHelperItem, type, bagpos, helperid, ("HelperID", helperid), ("Type", type), ("BPos", bagpos), ("Level", tolv))
             .Check(() => PreCheckHelperItem(type, bagpos, helperid, out var h, out _) && h!.Level > TableDef.MaxHelperLevel - 1, null)
             .OnRefused((_, errNo) =>
             {
@@ -71,13 +72,13 @@ public partial class MyUserData
         Lan.Str("援助不可超过玩家等级%level%级哦！").Replace("%level%", Math.Max(0, margin).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     public IEnumerator OnAppendLvUpHelperItem(int type, int bagpos, int helperid, int tolv) =>
-        Request(Checked(NetCatalogue.Helper.OnAppendLvUpHelperItem, type, bagpos, helperid, helperid, type, bagpos, tolv)
+        Request(Checked(NetCatalogue.Helper.OnAppendLvUpHelperItem, type, bagpos, helperid, ("HelperID", helperid), ("Type", type), ("BPos", bagpos), ("Level", tolv))
             .Check(() => PreCheckHelperItem(type, bagpos, helperid, out var h, out _) && h!.AppendLv > TableDef.MaxHelperAppendLevel - 1, null));
 
     public IEnumerator OnRandomAffixHelperItem(int type, int bagpos, int helperid, Action<HelperItem?>? action)
     {
         var kind = StaticTables.Str(TableDef.HELPER, helperid, TABHelper.SKey);
-        return Request(Checked(NetCatalogue.Helper.OnRandomAffixHelperItem, type, bagpos, helperid, helperid, type, bagpos)
+        return Request(Checked(NetCatalogue.Helper.OnRandomAffixHelperItem, type, bagpos, helperid, ("HelperID", helperid), ("Type", type), ("BPos", bagpos))
             .OnSuccess(m =>
             {
                 var h = m.Get<HelperItem>("HItem");
@@ -91,15 +92,15 @@ public partial class MyUserData
     public IEnumerator OnUseAffixHelperItem(int type, int bagpos, int helperid)
     {
         var kind = StaticTables.Str(TableDef.HELPER, helperid, TABHelper.SKey);
-        return Request(Checked(NetCatalogue.Helper.OnUseAffixHelperItem, type, bagpos, helperid, helperid, type, bagpos)
+        return Request(Checked(NetCatalogue.Helper.OnUseAffixHelperItem, type, bagpos, helperid, ("HelperID", helperid), ("Type", type), ("BPos", bagpos))
             .OnSuccess(_ => mHelperRandomAffixDic.Remove(kind)));
     }
 
     IEnumerator Rune(NetRequest request, string effect, string? sound, int type, int bagpos, int helperid, int runeid) =>
-        Request(Checked(request, type, bagpos, helperid, helperid, type, bagpos, runeid)
+        Request(Checked(request, type, bagpos, helperid, ("HelperID", helperid), ("Type", type), ("BPos", bagpos), ("RuneID", runeid))
             .OnSuccess(_ =>
             {
-                Bus?.Notify("OnHelperRuneViewUIEffect", "kind", effect);
+                Bus?.Notify(NotifyKeys.OnHelperRuneViewUIEffect, "kind", effect);
                 if (sound != null) Sound(sound);
                 return true;
             }));
@@ -115,7 +116,7 @@ public partial class MyUserData
 
     /// <summary>Puts a helper into a pet support slot (0 takes the slot's helper out); the refusal texts depend on the slot and the helper.</summary>
     public IEnumerator OnWearPetHelper(int wearpos, int helperid) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Helper.OnWearPetHelper, wearpos, helperid)
+        Request(new PlayerRequest<bool>(NetCatalogue.Helper.OnWearPetHelper, ("WearPos", wearpos), ("HelperID", helperid))
             .OnRefused((_, errNo) =>
             {
                 string text = errNo == 10055

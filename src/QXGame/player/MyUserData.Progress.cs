@@ -17,7 +17,7 @@ public partial class MyUserData
     }
 
     public IEnumerator OnPotencyChartItemUplevel(int pageid, int chartid, Action<UserPotencyData?>? action) =>
-        Request(new PlayerRequest<UserPotencyData?>(NetCatalogue.Progress.OnPotencyChartItemUplevel, pageid, chartid).OnSuccess(StorePotency).Caller(action));
+        Request(new PlayerRequest<UserPotencyData?>(NetCatalogue.Progress.OnPotencyChartItemUplevel, ("PageID", pageid), ("ChartID", chartid)).OnSuccess(StorePotency).Caller(action));
 
     public IEnumerator OnPotencyAwaken(int pageid, Action<UserPotencyData?>? action) =>
         Request(new PlayerRequest<UserPotencyData?>(NetCatalogue.Progress.OnPotencyAwaken, pageid).OnSuccess(StorePotency).Caller(action));
@@ -83,7 +83,7 @@ public partial class MyUserData
             .OnRefused((_, _) => action?.Invoke(false, null, null)));
 
     public IEnumerator OnOpenLuckyBag(int itemid, int count, Action<AwardResultData?>? action) =>
-        Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Progress.OnOpenLuckyBag, itemid, count)
+        Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Progress.OnOpenLuckyBag, ("ItemID", itemid), ("Count", count))
             .OnSuccess(m =>
             {
                 Sound("动画音效_01升级音效");
@@ -92,7 +92,7 @@ public partial class MyUserData
             .Caller(action));
 
     public IEnumerator OnAddPhysicalByItem(int itemid, int count) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Progress.OnAddPhysicalByItem, itemid, count));
+        Request(new PlayerRequest<bool>(NetCatalogue.Progress.OnAddPhysicalByItem, ("ItemID", itemid), ("Count", count)));
 
     /// <summary>The codex award; a success without the codex record keeps the record the model has.</summary>
     public IEnumerator OnGetTreasureCollectAward(int getlvpoints, Action<AwardResultData?>? action) =>

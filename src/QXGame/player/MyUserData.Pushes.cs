@@ -5,6 +5,7 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Tables;
 using QX.Game.UI;
+using QX.Game.Startup;
 
 namespace QX.Game.Player;
 
@@ -70,7 +71,7 @@ public partial class MyUserData
             GlobalAPI.Ins?.SysMessage_Red(Lan.Str("登录失败，请重新登录"));
             yield break;
         }
-        Bus?.Notify("OnRoleLoginOK");
+        Bus?.Notify(NotifyKeys.OnRoleLoginOK);
         bool main = Level < 0;
         LoginScene = main ? "MainScene" : "WorldScene";
         var scenes = GlobalAPI.Ins?.SceneMgr;
@@ -78,9 +79,9 @@ public partial class MyUserData
         yield return scenes.AsyncLoadScene(LoginScene, main ? LoginToMainPage : LoginToMMOWorld);
     }
 
-    public IEnumerator LoginToMMOWorld() => LoginTo("MMOWorldView");
+    public IEnumerator LoginToMMOWorld() => LoginTo(nameof(MMOWorldView));
 
-    public IEnumerator LoginToMainPage() => LoginTo("MainView");
+    public IEnumerator LoginToMainPage() => LoginTo(nameof(MainView));
 
     IEnumerator LoginTo(string view)
     {
@@ -110,7 +111,7 @@ public partial class MyUserData
                 return;
             }
             Clear();
-            api.ViewMgr?.Open("LoginView", new ViewParams(LoginMode.LoginOut) { CloseOtherAll = true });
+            api.ViewMgr?.Open(nameof(LoginView), new ViewParams(LoginMode.LoginOut) { CloseOtherAll = true });
         }, Lan.Str("重新登录"), Lan.Str("退出"), true);
     }
 
@@ -157,8 +158,8 @@ public partial class MyUserData
         if (m.HasKey("TripLimit")) SaveTripLimitData = m.Get<SaveTripTimeLimit>("TripLimit");
         if (m.HasKey("OffData")) UserOfflineTreasureData = m.Get<OfflineTreasureData>("OffData");
         if (m.HasKey("PotencyData")) PotencyData = m.Get<UserPotencyData>("PotencyData");
-        Bus?.Notify("OnUserInfoUpdate");
-        Bus?.Notify(QX.Game.UI.NotifyKeys.OnMyTopBarInfoChg);
+        Bus?.Notify(NotifyKeys.OnUserInfoUpdate);
+        Bus?.Notify(NotifyKeys.OnMyTopBarInfoChg);
         return Done();
     }
 
@@ -178,7 +179,7 @@ public partial class MyUserData
         if (m == null) return Done();
         URecGift = m.Get<UserRechargeGift>("RecGift");
         RecGiftOrEmpty();
-        Bus?.Notify("OnTolRecUpdate");
+        Bus?.Notify(NotifyKeys.OnTolRecUpdate);
         return Done();
     }
 
@@ -240,8 +241,8 @@ public partial class MyUserData
         if (m.HasKey("SSBag")) { StarSoulBag = m.Get<UserStarSoulBag>("SSBag") ?? new UserStarSoulBag(); Note(bags, "SSBag"); }
         StarSoulBag.ConvertDataToT();
         if (m.HasKey("SSEList")) { StarSoulEquipList = m.Get<UserStarSoulEquipList>("SSEList") ?? new UserStarSoulEquipList(); Note(bags, "SSEList"); }
-        if (bags.Count > 0) Bus?.Notify("OnUserBagUpdate", bags.ToArray());
-        if (helpers.Count > 0) Bus?.Notify("OnHelperBagUpdate", helpers.ToArray());
+        if (bags.Count > 0) Bus?.Notify(NotifyKeys.OnUserBagUpdate, bags.ToArray());
+        if (helpers.Count > 0) Bus?.Notify(NotifyKeys.OnHelperBagUpdate, helpers.ToArray());
         return Done();
     }
 
@@ -256,7 +257,7 @@ public partial class MyUserData
         int hid = m.Get<int>("HID");
         // A helper already collected is not listed twice.
         if (hid != 0 && !mHelperCollectionList.Contains(hid)) mHelperCollectionList.Add(hid);
-        Bus?.Notify("OnUpdateHelperCollectionList");
+        Bus?.Notify(NotifyKeys.OnUpdateHelperCollectionList);
         return Done();
     }
 
@@ -280,7 +281,7 @@ public partial class MyUserData
     {
         if (m == null) return Done();
         var award = new AwardViewParam { DropID = m.Get<int>("DropID"), ARData = m.Get<AwardResultData>("Awards") };
-        GlobalAPI.Ins?.ViewMgr?.Open("AwardView", new ViewParams(award) { CloseOtherAll = false });
+        GlobalAPI.Ins?.ViewMgr?.Open(nameof(AwardView), new ViewParams(award) { CloseOtherAll = false });
         return Done();
     }
 
@@ -298,11 +299,11 @@ public partial class MyUserData
         {
             GlobalAPI.Ins?.SysMessage_Green(Lan.Str("等级提升到") + " " + lv.Level);
             SetLevel(lv.Level);
-            Bus?.Notify("OnUpdateLevel");
+            Bus?.Notify(NotifyKeys.OnUpdateLevel);
         }
         CurExp = lv.LvExp;
-        Bus?.Notify("OnUpdateExp");
-        Bus?.Notify(QX.Game.UI.NotifyKeys.OnMyTopBarInfoChg);
+        Bus?.Notify(NotifyKeys.OnUpdateExp);
+        Bus?.Notify(NotifyKeys.OnMyTopBarInfoChg);
         return Done();
     }
 
@@ -314,8 +315,8 @@ public partial class MyUserData
         if (m.HasKey("Physical")) CurPhysical = Math.Max(0, m.Get<int>("Physical"));
         if (m.HasKey("TripPoints")) TripPoints = Math.Max(0, m.Get<int>("TripPoints"));
         if (m.HasKey("LastResetDT")) DTLastResetTrioPoint = ParseDate(m.Get<string>("LastResetDT"));
-        Bus?.Notify("OnUpdateUserMoney");
-        Bus?.Notify(QX.Game.UI.NotifyKeys.OnMyTopBarInfoChg);
+        Bus?.Notify(NotifyKeys.OnUpdateUserMoney);
+        Bus?.Notify(NotifyKeys.OnMyTopBarInfoChg);
         return Done();
     }
 
@@ -338,11 +339,11 @@ public partial class MyUserData
             }
             AttrBefore.CloneFrom(AAttr);
         }
-        if (attr) Bus?.Notify("OnUpdateUserAttr");
+        if (attr) Bus?.Notify(NotifyKeys.OnUpdateUserAttr);
         if (m.HasKey("Power"))
         {
             Power = m.Get<int>("Power");
-            Bus?.Notify("OnUpdateUserPower");
+            Bus?.Notify(NotifyKeys.OnUpdateUserPower);
         }
         return Done();
     }
@@ -358,7 +359,7 @@ public partial class MyUserData
         if (m?.Get<UserAddPoint>("APData") is not { } ap) return Done();
         if (UAddPoint == null) UAddPoint = ap;
         else UAddPoint.CloneFrom(ap);
-        Bus?.Notify("OnUpdateAddPoint");
+        Bus?.Notify(NotifyKeys.OnUpdateAddPoint);
         return Done();
     }
 
@@ -367,7 +368,7 @@ public partial class MyUserData
         if (m == null) return Done();
         UAMCard = m.Get<UserALLMonthCard>("MCards") ?? UserALLMonthCard.CreateUIDEmpty(UID);
         LastGetMCardTime = SvrNow;
-        Bus?.Notify("OnMonthCardUpdate");
+        Bus?.Notify(NotifyKeys.OnMonthCardUpdate);
         return Done();
     }
 
@@ -389,8 +390,8 @@ public partial class MyUserData
         if (m?.Get<UserShopLimitData>("Limit") is not { } limit) return Done();
         limit.ConvertDataToT();
         mShopLimit = limit;
-        Bus?.Notify("OnShopViewBuyItem", limit);
-        Bus?.Notify("OnRefrashShopItemLimitData", limit);
+        Bus?.Notify(NotifyKeys.OnShopViewBuyItem, limit);
+        Bus?.Notify(NotifyKeys.OnRefrashShopItemLimitData, limit);
         return Done();
     }
 }

@@ -20,7 +20,7 @@ public partial class MyUserData
             .Caller(action));
 
     public IEnumerator OnShopBuy(int shopid, int count, Action<AwardResultData?>? action) =>
-        Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Shop.OnShopBuy, shopid, count)
+        Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Shop.OnShopBuy, ("ShopID", shopid), ("Count", count))
             .OnSuccess(m => m.Get<AwardResultData>("Awards"))
             .Caller(action));
 

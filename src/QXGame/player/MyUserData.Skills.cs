@@ -1,6 +1,7 @@
 using System.Collections;
 using QX.Base;
 using QX.Game.Net;
+using QX.Game.UI;
 
 namespace QX.Game.Player;
 
@@ -49,13 +50,13 @@ public partial class MyUserData
                 var data = m.HasKey("Data") ? m.Get<List<int>>("Data") : null;
                 mUseSkillList.Clear();
                 mUseSkillList.AddRange(data ?? sent);
-                Bus?.Notify("OnCurSkillUpdate");
+                Bus?.Notify(NotifyKeys.OnCurSkillUpdate);
                 return true;
             }));
         if (saved) yield break;
         mUseSkillList.Clear();
         mUseSkillList.AddRange(before);
-        Bus?.Notify("OnCurSkillUpdate");
+        Bus?.Notify(NotifyKeys.OnCurSkillUpdate);
     }
 
     public IEnumerator UnLockTempleSkill(int skillid) =>
@@ -65,7 +66,7 @@ public partial class MyUserData
                 TRLog.Log("解锁三路塔技能：" + skillid + " 成功");
                 mOpenTempleSkills.Clear();
                 if (m.Get<List<int>>("UnLockTSkills") is { } l) mOpenTempleSkills.AddRange(l);
-                Bus?.Notify("OnCurTempleSkillUpdate");
+                Bus?.Notify(NotifyKeys.OnCurTempleSkillUpdate);
                 return true;
             })
             .OnRefused((_, errNo) => TRLog.Log("解锁三路塔技能：" + skillid + " 失败 : " + errNo)));
@@ -76,7 +77,7 @@ public partial class MyUserData
             {
                 mTempleSkills.Clear();
                 if (m.Get<List<int>>("TSkills") is { } l) mTempleSkills.AddRange(l);
-                Bus?.Notify("OnCurTempleSkillUpdate");
+                Bus?.Notify(NotifyKeys.OnCurTempleSkillUpdate);
                 return true;
             }));
 }

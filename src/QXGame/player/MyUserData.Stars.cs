@@ -21,20 +21,20 @@ public partial class MyUserData
         Request(new PlayerRequest<AstrologicalData?>(NetCatalogue.StarSoul.OnTryActiveSpecialCrystal).OnSuccess(Astrology).Caller(action));
 
     public IEnumerator OnTryOnEquipStarSoul(int bagpos, int equippos) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryOnEquipStarSoul, 1, bagpos, equippos));
+        Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryOnEquipStarSoul, ("Wear", 1), ("BagPos", bagpos), ("EquipPos", equippos)));
 
     public IEnumerator OnTryUnWearStarSoul(int equippos) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryUnWearStarSoul, 0, equippos)
+        Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryUnWearStarSoul, ("Wear", 0), ("BagPos", equippos))
             .Check(() => StarSoulBag.HasStarCount >= StarSoulBag.NormalCount, "星魂背包已满，清理一下吧！"));
 
     public IEnumerator OnTryOnUpStarSoulItemLv(int bagpos, int type, int sid) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryOnUpStarSoulItemLv, bagpos, type, sid));
+        Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryOnUpStarSoulItemLv, ("BPos", bagpos), ("Type", type), ("StarSoulID", sid)));
 
     public IEnumerator OnTryOnUpStarSoulItemLvByItem(int bagpos, int type, int sid) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryOnUpStarSoulItemLvByItem, bagpos, type, sid));
+        Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryOnUpStarSoulItemLvByItem, ("BPos", bagpos), ("Type", type), ("StarSoulID", sid)));
 
     public IEnumerator OnTryChangeStarSoulLockFlag(int bagpos, int sid, int lockflag) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryChangeStarSoulLockFlag, bagpos, 1, sid)
+        Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryChangeStarSoulLockFlag, ("BPos", bagpos), ("Type", 1), ("StarSoulID", sid))
             .OnSuccess(_ =>
             {
                 GlobalAPI.Ins?.SysMessage_Green(Lan.Str(lockflag != 0 ? "解锁成功" : "锁定成功"));

@@ -2,6 +2,7 @@ using System.Collections;
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.UI;
 
 namespace QX.Game.Player;
 
@@ -17,7 +18,7 @@ public partial class MyUserData
 
     public IEnumerator TestDropItem(string dropsys) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestDropItem, StringEx.ToInt(dropsys)));
 
-    public IEnumerator TestGiveItem(int kind, string skey, int count) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestGiveItem, kind, skey, count));
+    public IEnumerator TestGiveItem(int kind, string skey, int count) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestGiveItem, ("Kind", kind), ("SKey", skey), ("Count", count)));
 
     public IEnumerator TestJumpToLevel(int level) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestJumpToLevel, level));
 
@@ -31,25 +32,25 @@ public partial class MyUserData
             .OnRefused((_, errNo) => TRLog.Log(kind + " 失败:" + errNo)));
 
     public IEnumerator TestJumpToTask(string tasksys) =>
-        TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestJumpToTask, "SkipToTask", tasksys)
+        TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestJumpToTask, ("Kind", "SkipToTask"), ("Task", tasksys))
             .OnRefused((_, errNo) => TRLog.Log("设置任务 失败:" + errNo)));
 
     public IEnumerator TestPuzzy(int id) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestPuzzy, id));
 
     public IEnumerator TestTower(int id) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestTower, id));
 
-    public IEnumerator TestOnActiveMonthCard(int kind, int state) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestOnActiveMonthCard, kind, state));
+    public IEnumerator TestOnActiveMonthCard(int kind, int state) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestOnActiveMonthCard, ("Kind", kind), ("State", state)));
 
     public IEnumerator TestSetUserInfo(int level, int growid, int transid) =>
-        TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestSetUserInfo, level, growid, transid));
+        TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestSetUserInfo, ("Level", level), ("GrowthKind", growid), ("TransKind", transid)));
 
     public IEnumerator TryClearBag(string kind) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TryClearBag, kind));
 
     public IEnumerator TestDestroyItem(int kind, int pos, int itemid) =>
-        TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestDestroyItem, kind, pos, itemid)
+        TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestDestroyItem, ("BKind", kind), ("Pos", pos), ("ID", itemid))
             .OnSuccess(_ =>
             {
-                Bus?.Notify("OnUserBagUpdate", "ChgKind", kind);
+                Bus?.Notify(NotifyKeys.OnUserBagUpdate, "ChgKind", kind);
                 return true;
             }));
 

@@ -2,6 +2,7 @@ using System.Collections;
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.UI;
 
 namespace QX.Game.Player;
 
@@ -26,7 +27,7 @@ public partial class MyUserData
         if (m.HasKey("STIME") && m.Get<string>("STIME") is { } t) OnHookStartTime = t;
     }
 
-    static void TripLine() => Bus?.Notify("OnRefrashTripLineShow");
+    static void TripLine() => Bus?.Notify(NotifyKeys.OnRefrashTripLineShow);
 
     IEnumerator TripCall(NetRequest request, Action<UserCountryTripsData?>? action, bool notify, params object?[] values) =>
         Request(new PlayerRequest<UserCountryTripsData?>(request, values)
@@ -61,7 +62,7 @@ public partial class MyUserData
                 var award = m.Get<AwardResultData>("ARD");
                 var trips = StoreTrips(m);
                 action?.Invoke(trips, award);
-                GlobalAPI.Ins?.ViewMgr?.Close("CountryTripsTipView", null);
+                GlobalAPI.Ins?.ViewMgr?.Close(ViewNames.CountryTripsTipView, null);
                 TripLine();
                 return true;
             })
@@ -72,7 +73,7 @@ public partial class MyUserData
                     StoreTrips(m);
                     TripLine();
                 }
-                GlobalAPI.Ins?.ViewMgr?.Close("CountryTripsTipView", null);
+                GlobalAPI.Ins?.ViewMgr?.Close(ViewNames.CountryTripsTipView, null);
             }));
 
     IEnumerator HuntCall(NetRequest request, Action<OfflineTreasureData?>? action, Action? after, params object?[] values) =>
@@ -89,7 +90,7 @@ public partial class MyUserData
     public IEnumerator OnCheckRefrashOTreasurePoints(Action<OfflineTreasureData?>? action) => HuntCall(NetCatalogue.Treasure.OnCheckRefrashOTreasurePoints, action, null);
 
     public IEnumerator OnAddOTreasurePointsByItem(int itemid, int count, Action<OfflineTreasureData?>? action) =>
-        HuntCall(NetCatalogue.Treasure.OnAddOTreasurePointsByItem, action, () => Bus?.Notify("OnOfflineTreasurePointsChange"), itemid, count);
+        HuntCall(NetCatalogue.Treasure.OnAddOTreasurePointsByItem, action, () => Bus?.Notify(NotifyKeys.OnOfflineTreasurePointsChange), ("ItemID", itemid), ("Count", count));
 
     public IEnumerator OnStartOfflineTreasure(MemoryStreamIntDic selectdic, Action<OfflineTreasureData?>? action) =>
         HuntCall(NetCatalogue.Treasure.OnStartOfflineTreasure, action, null, selectdic);

@@ -151,14 +151,20 @@ public sealed class GameInitDownLoad : SimpleThreadCall
             if (waitMs > 0) m.InnerKV.Wait = waitMs;
         });
 
+    IEnumerator CallDeclared(NetRequest request, Action<GNetMessage>? action, object?[] pairs) =>
+        _SvrCall(request.Group, request.Server, request.Function, action, m =>
+        {
+            FillPairs(m, pairs);
+            if (request.Family == NetFamily.CallDownSvr && request.WaitMs > 0) m.InnerKV.Wait = request.WaitMs;
+        }, request);
+
     /// <summary>A declared request of the center or the download server, its values in the declared key order.</summary>
     public IEnumerator Call(NetRequest request, Action<GNetMessage>? action, params object?[] values)
     {
         var pairs = request.Pairs(values);
         return request.Family switch
         {
-            NetFamily.CallCenterSvr => CallCenterSvr(request.Function, action, pairs),
-            NetFamily.CallDownSvr => CallDownSvr(request.Function, action, request.WaitMs, pairs),
+            NetFamily.CallCenterSvr or NetFamily.CallDownSvr => CallDeclared(request, action, pairs),
             _ => throw new ArgumentException(request + " does not go over the download link"),
         };
     }
@@ -171,7 +177,8 @@ public sealed class GameInitDownLoad : SimpleThreadCall
                 m.Set(key, value);
     }
 
-    public IEnumerator _SvrCall(string group, string server, string function, Action<GNetMessage>? action, Action<GNetMessage>? fill)
+    public IEnumerator _SvrCall(string group, string server, string function, Action<GNetMessage>? action, Action<GNetMessage>? fill,
+        NetRequest? declared = null)
     {
         var client = Client;
         if (client == null || !client.Connected)
@@ -192,7 +199,8 @@ public sealed class GameInitDownLoad : SimpleThreadCall
             yield return StartupWait.Seconds(0.1f);
             if (call.CallOver || sw.ElapsedMilliseconds > limit) break;
         }
-        action?.Invoke(new GNetMessage(call.RET));
+        var ret = call.RET ?? ZNTCPMessage.Create();
+        action?.Invoke(declared != null ? GNetMessage.AnswerOf(ret, declared, WireCheck.Report) : new GNetMessage(ret));
     }
 
     static void SyncCallMsg(INetTransport client, DwonMsgCall call)
@@ -213,7 +221,7 @@ public sealed class GameInitDownLoad : SimpleThreadCall
             ActorAttr.UseEncryption = m.Get<int>("NoAE") != NoMaskingValue;
             action?.Invoke(m.Get<GameSvrGroupInfo>("SvrGroup"), m.Get<int>("SvrLog"), m.Get<int>("IsDebug"));
             TRLog.Log("###### 战斗数据加密已" + (ActorAttr.UseEncryption ? "开启" : "关闭") + " ######");
-        }, 1, DownGroup, codeVersion, StartupPrefs.GetString("ClnDebugKey"));
+        }, ("Kind", 1), ("SvrGroup", DownGroup), ("Ver", codeVersion), ("DKey", StartupPrefs.GetString("ClnDebugKey")));
     }
 
     /// <summary>Asks the center server for the login server group and the server time.</summary>
@@ -225,7 +233,7 @@ public sealed class GameInitDownLoad : SimpleThreadCall
             if (m.Result() != 1) return;
             action?.Invoke(m.Get<GameSvrGroupInfo>("SvrGroup"));
             svrTime = m.Get<string>("SvrTime") ?? "";
-        }, 1, LoginGroup, codeVersion, StartupPrefs.GetString("ClnDebugKey"));
+        }, ("Kind", 1), ("SvrGroup", LoginGroup), ("Ver", codeVersion), ("DKey", StartupPrefs.GetString("ClnDebugKey")));
         if (!string.IsNullOrEmpty(svrTime))
         {
             SvrTime = svrTime;
@@ -240,7 +248,7 @@ public sealed class GameInitDownLoad : SimpleThreadCall
         yield return Call(NetCatalogue.Center.OnClnVer, m =>
         {
             if (m.Result() == 1 && m.Get<ClnVersion>("CVer") is { } v) ver = v;
-        }, platform, baseVersion, curVersion, StartupPrefs.GetInt("ClnVersion_Dv"), StartupPrefs.GetInt("ClnVersion_Pv"));
+        }, ("Plat", platform), ("BVer", baseVersion), ("CVer", curVersion), ("Dv", StartupPrefs.GetInt("ClnVersion_Dv")), ("Pv", StartupPrefs.GetInt("ClnVersion_Pv")));
         action?.Invoke(ver);
     }
 }

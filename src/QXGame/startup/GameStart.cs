@@ -6,6 +6,7 @@ using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Network;
+using QX.Game.UI;
 
 namespace QX.Game.Startup;
 
@@ -261,7 +262,7 @@ public partial class GameStart : HubRoot, INetTransportSource
             while (h is { IsDone: false } && mPlayMP4Routine != null) yield return StartupWait.NextFrame;
             yield break;
         }
-        GlobalAPI.Ins?.NotifyMgr?.Notify("OnLoginViewShowLoginPanel");
+        GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.OnLoginViewShowLoginPanel);
         PlayLoginMusic();
     }
 
@@ -297,7 +298,7 @@ public partial class GameStart : HubRoot, INetTransportSource
         StartMovieShown = false;
         mPlayMP4Routine = null;
         DestroyMovie();
-        GlobalAPI.Ins?.NotifyMgr?.Notify("OnLoginViewShowLoginPanel");
+        GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.OnLoginViewShowLoginPanel);
         SendSvrTips("关闭MP4");
         PlayLoginMusic();
     }
@@ -317,7 +318,7 @@ public partial class GameStart : HubRoot, INetTransportSource
         if (routine != null) GlobalAPI.Ins?.StopRoutine(routine);
         StartMovieShown = false;
         DestroyMovie();
-        GlobalAPI.Ins?.NotifyMgr?.Notify("OnLoginViewShowLoginPanel");
+        GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.OnLoginViewShowLoginPanel);
     }
 
     // ---------------------------------------------------------------- connection test
@@ -365,7 +366,7 @@ public partial class GameStart : HubRoot, INetTransportSource
             TRLog.Log("当前链接已经无效, 准备重新链接");
             net.CloseAll();
             api.MyUser?.Clear();
-            StartupViews.Open("LoginView", LoginMode.NetBreak, closeOthers: true);
+            StartupViews.Open(nameof(LoginView), LoginMode.NetBreak, closeOthers: true);
         }
         finally
         {

@@ -6,6 +6,7 @@ using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.TaskChain;
 
@@ -228,7 +229,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
         if (msg.Get<List<int>>("CloseTask") is { } closed) mCloseTaskList.AddRange(closed);
         CurTask.CloneFrom(msg.Get<GameTaskStatus>("CurTask") ?? new GameTaskStatus());
         ResetTaskChapterCatch();
-        Host.Notify("OnUpdateCurTask");
+        Host.Notify(NotifyKeys.OnUpdateCurTask);
         TRLog.Log(">>>初始化任务数据:" + CurTask.TaskID + ":" + TaskStr(CurTask.TaskID, TABGameTask.SKey) + "  状态:" + CurTask.TaskStatus
             + " 已完成数量:" + mCloseTaskList.Count);
         yield break;
@@ -240,7 +241,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
         if (!mCloseTaskList.Contains(id))
         {
             mCloseTaskList.Add(id);
-            Host.Notify("OnCloseTaskID");
+            Host.Notify(NotifyKeys.OnCloseTaskID);
         }
         yield break;
     }
@@ -251,7 +252,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
         if (msg.Get<GameTaskStatus>("CurTask") is not { } task) yield break;
         CurTask.CloneFrom(task);
         ResetTaskChapterCatch();
-        Host.Notify("OnUpdateCurTask");
+        Host.Notify(NotifyKeys.OnUpdateCurTask);
     }
 
     // ------------------------------------------------------------------ requests
@@ -264,7 +265,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
             if (msg.Result() == 1) Host.SysMessage_Green(Lan.Str("新任务已接取"));
             else if (msg.ErrNo() == NetErr.BadData) Host.SysMessage_Red(Lan.Str("新任务已接取"));
             else TRLog.Log("<color=#FF0000>接取任务失败:" + msg.ErrNo() + "</color>");
-        }, CurTask.TaskID, (int)GameTaskState.WaitComplete);
+        }, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.WaitComplete));
     }
 
     public IEnumerator AutoCompleteTask(Action<bool>? action)
@@ -275,7 +276,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
         {
             ok = msg.Result() == 1;
             if (!ok) TRLog.Log("自动完成任务失败");
-        }, CurTask.TaskID, (int)GameTaskState.WaitAward);
+        }, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.WaitAward));
         action?.Invoke(ok);
     }
 
@@ -285,7 +286,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
         yield return mS.Net.Call(NetCatalogue.Task.OnUpdateCurTask, msg =>
         {
             if (msg.Result() != 1 && msg.ErrNo() != 10001) TRLog.Log("<color=#FF0000>完成任务失败：" + msg.ErrNo() + "</color>");
-        }, CurTask.TaskID, (int)GameTaskState.TaskOver);
+        }, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.TaskOver));
     }
 
     public IEnumerator AutoGetTask()

@@ -132,7 +132,7 @@ public class DrawCardEventView : BaseView
         if (ReplacePanel != null) ToMain();
     }
 
-    void GetAward(string target) => Svc?.Notifier?.Notify("OnMainUIBarViewGetAward", "pos", TurnedPos, "count", 1, "path", TurnedIcon,
+    void GetAward(string target) => Svc?.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward, "pos", TurnedPos, "count", 1, "path", TurnedIcon,
         "startPos", Vector3.Zero, "endPos", Vector3.Zero, "target", target, "parent", RTFAwardPanel);
 
     void DestroyCard()
@@ -156,14 +156,14 @@ public class DrawCardEventView : BaseView
 
     void ToMain()
     {
-        Svc?.OpenView("MainView", new ViewParams(KeepEvent) { CloseOtherAll = true });
-        Svc?.Notifier?.Notify("OnMainViewOpenTaskDialog");
+        Svc?.OpenView(nameof(MainView), new ViewParams(KeepEvent) { CloseOtherAll = true });
+        Svc?.Notifier?.Notify(NotifyKeys.OnMainViewOpenTaskDialog);
     }
 
     public IEnumerator CloseCurView()
     {
         yield return Wait.Seconds(1.4f);
-        if (Svc?.IsViewOpen("CountryTripsView") == true) Svc.CloseView("DrawCardEventView");
+        if (Svc?.IsViewOpen(ViewNames.CountryTripsView) == true) Svc.CloseView(nameof(DrawCardEventView));
         else ToMain();
     }
 
@@ -265,8 +265,8 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
                 if (a.Converted)
                 {
                     svc.ShowOrangeTip(svc.Tr("装备已经转换成金币"));
-                    svc.CloseView("DrawCardEventView");
-                    svc.Notifier?.Notify("OnMainViewAutoDragLeft");
+                    svc.CloseView(nameof(DrawCardEventView));
+                    svc.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
                     break;
                 }
                 StartRoutine(SetItemReversalEffect(a, 2));

@@ -52,7 +52,7 @@ public class FunctionBtnsView : BaseView
     void Open(string name, ViewParams param) => API?.ViewMgr?.Open(name, param);
 
     public void UI_OnOpenSvrGroupView() =>
-        Open("SvrGroupView", new ViewParams(new SvrGroupInitParams { CurSvrID = API?.LoginMgr?.WillLoginSvr ?? "" }) { CloseOtherAll = false });
+        Open(nameof(SvrGroupView), new ViewParams(new SvrGroupInitParams { CurSvrID = API?.LoginMgr?.WillLoginSvr ?? "" }) { CloseOtherAll = false });
 
     public void UI_OnOpenSwitchWorkView()
     {
@@ -62,12 +62,12 @@ public class FunctionBtnsView : BaseView
             API?.SysMessage_Red(Lan.Str("$l$级后开启转职").Replace("$l$", need.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        Open("SwitchWorkView", ViewParams.CloseOther);
+        Open(ViewNames.SwitchWorkView, ViewParams.CloseOther);
     }
 
-    public void UI_OnOpenEmail() => Open("EmailView", ViewParams.NotCloseOher);
+    public void UI_OnOpenEmail() => Open(ViewNames.EmailView, ViewParams.NotCloseOher);
 
-    public void UI_OnOpenSet() => Open("ComSetView", ViewParams.NotCloseOher);
+    public void UI_OnOpenSet() => Open(nameof(ComSetView), ViewParams.NotCloseOher);
 
     public void UI_OnOpenAch()
     {
@@ -77,16 +77,16 @@ public class FunctionBtnsView : BaseView
             API?.SysMessage_Red(Lan.Str("%lv%级解锁3v3").Replace("%lv%", need.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        Open("PVP3V3View", ViewParams.NotCloseOher);
+        Open(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
     }
 
-    public void UI_OnOpenSound() => Open("AudioSetTipView", ViewParams.NotCloseOher);
+    public void UI_OnOpenSound() => Open(nameof(AudioSetTipView), ViewParams.NotCloseOher);
 
-    public void UI_OnOpenUserCtrl() => Open("BindAccView", ViewParams.NotCloseOher);
+    public void UI_OnOpenUserCtrl() => Open(nameof(BindAccView), ViewParams.NotCloseOher);
 
-    public void UI_OnOpenSrcGift() => Open("SrcInfoView", ViewParams.NotCloseOher);
+    public void UI_OnOpenSrcGift() => Open(nameof(SrcInfoView), ViewParams.NotCloseOher);
 
-    public void UI_OnOpenChangeLan() => Open("SwitchLanView", ViewParams.NotCloseOher);
+    public void UI_OnOpenChangeLan() => Open(nameof(SwitchLanView), ViewParams.NotCloseOher);
 
     public void UI_OnClickActivityBtn() => Open(ActivityTipsView.ViewName, ViewParams.NotCloseOher);
 }

@@ -131,4 +131,5 @@ public static class NotifyKeys
     public const string OnViewOpen = "OnViewOpen";
     public const string OnViewClose = "OnViewClose";
     public const string AnimationClipPlayOver = "AnimationClipPlayOver";
+    public const string OnSceneLoadFail = "OnSceneLoadFail";
 }

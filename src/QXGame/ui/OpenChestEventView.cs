@@ -157,11 +157,11 @@ public class OpenChestMainPanel : QXBehaviour
     {
         ObjGetAward?.SetActive(false);
         for (int i = 0; i < mAllCell.Count; i++)
-            Svc?.Notifier?.Notify("OnMainUIBarViewGetDropResult", "DR", mAllDrops[i], "SPos", mAllCell[i].Owner.WorldPosition, "Target", "head");
+            Svc?.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", mAllDrops[i], "SPos", mAllCell[i].Owner.WorldPosition, "Target", "head");
         if (mAllCell.Count > 0) yield return Wait.Seconds(FlyTime);
         var svc = Svc;
-        if (svc?.IsViewOpen("CountryTripsView") == true) svc.CloseView("OpenChestEventView");
-        else svc?.OpenView("MainView", new ViewParams(DrawCardEventView.KeepEvent) { CloseOtherAll = true });
+        if (svc?.IsViewOpen(ViewNames.CountryTripsView) == true) svc.CloseView(nameof(OpenChestEventView));
+        else svc?.OpenView(nameof(MainView), new ViewParams(DrawCardEventView.KeepEvent) { CloseOtherAll = true });
         mFly = null;
     }
 }

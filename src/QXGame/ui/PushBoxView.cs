@@ -66,7 +66,7 @@ public class PushBoxView : BaseView
             return;
         }
         var n = svc.Notifier;
-        n?.Reg("OnUpdateUserMoney", OnUpdateUserMoney);
+        n?.Reg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
         n?.Reg(PushBoxViewMapRoot.ShowFail, OnShowFail);
         n?.Reg(PushBoxViewMapRoot.ShowSuccess, OnShowSuccess);
         svc.StopMusic();
@@ -113,7 +113,7 @@ public class PushBoxView : BaseView
     public override void OnHideParams(ViewParams? param)
     {
         var n = Svc?.Notifier;
-        n?.UnReg("OnUpdateUserMoney", OnUpdateUserMoney);
+        n?.UnReg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
         n?.UnReg(PushBoxViewMapRoot.ShowFail, OnShowFail);
         n?.UnReg(PushBoxViewMapRoot.ShowSuccess, OnShowSuccess);
         MapRoot?.UnRegNotifyFunc();
@@ -220,6 +220,6 @@ public class PushBoxView : BaseView
     {
         var svc = Svc;
         if (svc == null) return;
-        svc.OpenView("MainView", new ViewParams(LeaveMode) { CloseOtherAll = true });
+        svc.OpenView(nameof(MainView), new ViewParams(LeaveMode) { CloseOtherAll = true });
     }
 }

@@ -104,7 +104,7 @@ public class SweepEventMainPanel : QXBehaviour
         IReadOnlyList<EventAward>? awards = null;
         yield return svc.Sweep(mUserGameEventData, count, a => awards = a);
         if (awards == null) yield break;
-        svc.OpenView("DungeonResultView", new ViewParams(new SweepResultData(awards, svc.Tr("扫荡结束"), 0)) { CloseOtherAll = false });
-        svc.CloseView("SweepEventTipView");
+        svc.OpenView(nameof(DungeonResultView), new ViewParams(new SweepResultData(awards, svc.Tr("扫荡结束"), 0)) { CloseOtherAll = false });
+        svc.CloseView(nameof(SweepEventTipView));
     }
 }

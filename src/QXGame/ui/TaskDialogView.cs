@@ -91,7 +91,7 @@ public class TaskDialogView : BaseView
         mRegistered = false;
     }
 
-    public override void UI_OnCloseThisView() => API?.ViewMgr?.Open("MainView", ViewParams.CloseOther);
+    public override void UI_OnCloseThisView() => API?.ViewMgr?.Open(nameof(MainView), ViewParams.CloseOther);
 
     Routine? Run(IEnumerator routine) => API?.StartRoutine(routine);
 

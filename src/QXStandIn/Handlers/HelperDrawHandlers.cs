@@ -401,7 +401,7 @@ public sealed class HelperDrawHandlers
     }
 
     /// <summary>A flag sent as one byte (or, from other peers, as an integer).</summary>
-    static bool ReadFlag(StandInCall call, string key) => call.Request.GetRaw(key) switch
+    static bool ReadFlag(StandInCall call, string key) => call.GetValue(key) switch
     {
         byte b => b != 0,
         sbyte sb => sb != 0,

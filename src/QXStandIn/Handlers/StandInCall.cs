@@ -22,6 +22,56 @@ public sealed class StandInCall
         Group = group;
         Server = server;
         Function = function;
+        Declared = NetCatalogue.ByRoute(group, function);
+        mSends = Declared.Count == 1 ? Declared[0].Sends : Declared.SelectMany(r => r.Sends).ToList();
+        mAnswers = Declared.Count == 1 ? Declared[0].Answers : Declared.SelectMany(r => r.Answers).ToList();
+    }
+
+    /// <summary>The catalogue's requests filed under this call's route (empty for a call outside it).</summary>
+    public IReadOnlyList<NetRequest> Declared { get; }
+
+    private readonly IReadOnlyList<NetKey> mSends;
+    private readonly IReadOnlyList<NetKey> mAnswers;
+
+    // Keys a request carries besides its own: the role's keys, the function and the sender's address.
+    private static readonly System.Collections.Frozen.FrozenSet<string> RequestKeys =
+        System.Collections.Frozen.FrozenSet.ToFrozenSet(["UID", "GCUKey", "__CellFunc", "MyIP", "__PLen"]);
+
+    private string DeclaredName => Declared.Count == 0 ? CallName : string.Join("/", Declared.Select(r => r.Name));
+
+    /// <summary>Holds a read to the declared request keys; a call outside the catalogue is not checked.</summary>
+    private void CheckRead(string key, Type? type)
+    {
+        if (Declared.Count == 0) return;
+        var fault = WireCheck.ReadFault(DeclaredName, mSends, RequestKeys, key, type);
+        if (fault != null) Services.Wire(fault);
+    }
+
+    /// <summary>
+    /// Holds what the handler wrote to the declarations: every answer key to the request's answer
+    /// keys, every queued push to its push's keys. Only reports; the messages go out as written.
+    /// </summary>
+    internal void CheckWrites()
+    {
+        if (Declared.Count > 0)
+            Answer.ForEach((k, v) =>
+            {
+                var fault = WireCheck.WriteFault(DeclaredName, mAnswers, WireCheck.AnswerKeys, k, v);
+                if (fault != null) Services.Wire(fault);
+            });
+        foreach (var push in mPushes) CheckPush(push, Services.Wire);
+    }
+
+    /// <summary>Holds a push's keys to its declaration.</summary>
+    internal static void CheckPush(ZNTCPMessage push, Action<string> wire)
+    {
+        var name = push.InnerKV.ServerCall ?? "";
+        if (NetCatalogue.FindPush(name) is not { } declared) return;
+        push.ForEach((k, v) =>
+        {
+            var fault = WireCheck.WriteFault(declared.Name, declared.Keys, WireCheck.PushKeys, k, v);
+            if (fault != null) wire(fault);
+        });
     }
 
     public StandInServices Services { get; }
@@ -64,28 +114,48 @@ public sealed class StandInCall
     // client that sends it is broken or hostile, and a default would spend or grant on its word.
 
     /// <summary>An integer key; 0 when absent.</summary>
-    public int GetInt(string key) => Request.GetRaw(key) switch
+    public int GetInt(string key)
+    {
+        CheckRead(key, typeof(int));
+        return Request.GetRaw(key) switch
     {
         null => 0,
         int i => i,
         _ => throw new StandInBadValue(key, "an integer"),
     };
+    }
 
     /// <summary>A text key; empty when absent.</summary>
-    public string GetText(string key) => Request.GetRaw(key) switch
+    public string GetText(string key)
+    {
+        CheckRead(key, typeof(string));
+        return Request.GetRaw(key) switch
     {
         null => "",
         string s => s,
         _ => throw new StandInBadValue(key, "a text"),
     };
+    }
 
     /// <summary>A list, record or other object key; null when absent.</summary>
     public T? Get<T>(string key) where T : class
     {
+        CheckRead(key, typeof(T));
         if (Request.GetRaw(key) is null) return null;
         return Request.Get<T>(key) ?? throw new StandInBadValue(key, typeof(T).Name);
     }
-    public bool Has(string key) => Request.HasKey(key);
+    /// <summary>A key's value whatever its kind (null when absent), for a handler that takes several kinds.</summary>
+    public object? GetValue(string key)
+    {
+        CheckRead(key, null);
+        return Request.GetRaw(key);
+    }
+
+    public bool Has(string key)
+    {
+        CheckRead(key, null);
+        return Request.HasKey(key);
+    }
 
     // ---- writing the answer ----
 

@@ -223,6 +223,7 @@ public sealed class StandInConnection : IDisposable
         var msg = ZNTCPMessage.Create();
         msg.InnerKV.ServerCall = name;
         fill(msg);
+        StandInCall.CheckPush(msg, mServices.Wire);
         var bytes = StandInWire.Encode(msg, mCipher);
         if (bytes is null)
         {

@@ -1,3 +1,4 @@
+using QX.Game.Net;
 using System.Collections.Concurrent;
 using System.Net;
 using QX.StandIn.Content;
@@ -58,6 +59,16 @@ public sealed class StandInServices
     public StandInServerGroup? FindGroup(string? sid) => ServerGroups.FirstOrDefault(g => g.Sid == sid);
 
     public void Log(string text) => mLog?.Invoke(text);
+
+    /// <summary>
+    /// A read or write outside the catalogue's declaration: one line to the stand-in's log and to
+    /// the wire sink (the process log unless the options give another), which the tests fail on.
+    /// </summary>
+    public void Wire(string line)
+    {
+        mLog?.Invoke(line);
+        (Options.WireFault ?? WireCheck.Report)(line);
+    }
 
     // ---- what all connections hold together ----
 

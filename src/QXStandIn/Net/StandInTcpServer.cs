@@ -108,6 +108,7 @@ public sealed class StandInTcpServer : IDisposable
         }
 
         var call = Dispatch(conn, request);
+        call.CheckWrites();
         // A request sent without a callback key expects no answer.
         if (!string.IsNullOrEmpty(callback))
         {

@@ -1,6 +1,7 @@
 global using RoutineHandle = QX.Engine.Routine;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Net;
 using QX.Game.Tables;
 using Xunit;
 
@@ -36,7 +37,7 @@ public abstract class HubTestBase : IDisposable
 
     // The layers whose lines a hub test hears (the base library's own lines of other tests running
     // beside it are not its business).
-    static readonly HashSet<string> HeardCategories = new() { FwLog.Category, EngineLog.Category, "desktop", TabSupport.Category };
+    static readonly HashSet<string> HeardCategories = new() { FwLog.Category, EngineLog.Category, "desktop", TabSupport.Category, WireCheck.LogCategory };
 
     /// <summary>The engine's audio device (null: the silent default).</summary>
     protected virtual IAudioDevice? AudioDevice => null;
@@ -123,9 +124,19 @@ public abstract class HubTestBase : IDisposable
         lock (LogLines) return LogLines.Where(l => l.Error && l.Text.StartsWith(BindingLog.Category, StringComparison.Ordinal)).Select(l => l.Text).ToArray();
     }
 
+    /// <summary>Set by a test that reads undeclared keys on purpose.</summary>
+    protected bool ExpectWireFaults { get; set; }
+
+    /// <summary>The wire lines of this test (a read of a key or kind the catalogue does not declare for the call).</summary>
+    protected string[] WireFaults()
+    {
+        lock (LogLines) return LogLines.Where(l => l.Error && l.Text.StartsWith(WireCheck.Category, StringComparison.Ordinal)).Select(l => l.Text).ToArray();
+    }
+
     public virtual void Dispose()
     {
         mListening.Dispose();
+        var wire = ExpectWireFaults ? [] : WireFaults();
         var misses = ExpectBindingMisses ? Array.Empty<string>()
             : BindingMisses().Where(l => TemplatesArePresent || !l.Contains("template", StringComparison.Ordinal) || l.Contains("no child", StringComparison.Ordinal) || l.Contains(" has no ", StringComparison.Ordinal)).ToArray();
         GlobalAPI.Shutdown();
@@ -133,6 +144,8 @@ public abstract class HubTestBase : IDisposable
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         // A screen that binds a child its template lacks fails the test that showed it.
         Assert.True(misses.Length == 0, "screen bindings that found nothing:\n" + string.Join("\n", misses.Distinct()));
+        // A read of a key the call does not declare fails the test that made it.
+        Assert.True(wire.Length == 0, "message reads outside the catalogue:\n" + string.Join("\n", wire.Distinct()));
     }
 }
 

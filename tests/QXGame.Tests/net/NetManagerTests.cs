@@ -126,7 +126,7 @@ public class NetManagerTests : HubTestBase
     public void User_call_builds_its_name_and_body_and_runs_the_answer_on_the_main_thread()
     {
         Connect();
-        mServer.Answers["OnShopBuy"] = _ => ScriptedServer.Ok(("Awards", "A1"));
+        mServer.Answers["OnShopBuy"] = _ => ScriptedServer.Ok(("ErrNo", 41));
         int mainThread = Environment.CurrentManagedThreadId;
         GNetMessage? got = null;
         int actionThread = -1;
@@ -144,7 +144,7 @@ public class NetManagerTests : HubTestBase
         Assert.False(sent.HasKey("Odd"));
         Assert.NotNull(got);
         Assert.Equal(1, got!.Result());
-        Assert.Equal("A1", got.Get<string>("Awards"));
+        Assert.Equal(41, got.ErrNo());
         Assert.Equal(mainThread, actionThread);
         Assert.Equal(0, Net.LockCount);
     }
@@ -310,6 +310,47 @@ public class NetManagerTests : HubTestBase
         mServer.Push("OnSamplePush", ("Gold", "1200"));
         Assert.True(Pump(() => gold != null));
         Assert.Equal("1200", gold);
+    }
+
+    [Fact]
+    public void An_answer_read_outside_its_declaration_writes_one_wire_line_naming_the_call_and_the_key()
+    {
+        ExpectWireFaults = true;
+        Connect();
+        // The enhancement answers "Succ" (int); a misspelt key and a read as text are both faults.
+        mServer.Answers["OnUpEquipQuality"] = _ => ScriptedServer.Ok(("Succ", 1));
+        int succ = -1, misspelt = -1;
+        string? asText = "unread";
+        var h = Run(Net.Call(NetCatalogue.Equipment.OnTryUpEquipQuality, m =>
+        {
+            succ = m.Get<int>("Succ");
+            misspelt = m.Get<int>("Sucс");
+            asText = m.Get<string>("Succ");
+            _ = m.Result() + m.ErrNo();
+        }, ("BPos", 1), ("Type", 0), ("EquipID", 9)));
+        Assert.True(Pump(() => h.IsDone));
+        // The values read are what they always were; only the log speaks.
+        Assert.Equal((1, 0, (string?)null), (succ, misspelt, asText));
+        Assert.Equal(
+            ["[wire] OnTryUpEquipQuality: reads \"Sucс\", which it does not declare",
+             "[wire] OnTryUpEquipQuality: reads \"Succ\" as text, declared Int"],
+            WireFaults());
+    }
+
+    [Fact]
+    public void A_push_read_outside_its_declaration_writes_a_wire_line()
+    {
+        ExpectWireFaults = true;
+        int tips = -1;
+        IEnumerator Handler(GNetMessage m) { tips = m.Get<int>("Tips"); _ = m.HasKey("Tip"); yield break; }
+        Net.RegNetMsg(NetCatalogue.Push.OnNetTips.Name, null);
+        Net.RegNetMsg(NetCatalogue.Push.OnNetTips.Name, Handler);
+        Connect();
+        mServer.Push(NetCatalogue.Push.OnNetTips.Name, ("Tips", "hello"));
+        Assert.True(Pump(() => tips != -1 || WireFaults().Length >= 2));
+        Assert.Equal(
+            ["[wire] OnNetTips: reads \"Tips\" as int, declared Text", "[wire] OnNetTips: reads \"Tip\", which it does not declare"],
+            WireFaults());
     }
 
     static ZNTCPMessage PushOf(string function)

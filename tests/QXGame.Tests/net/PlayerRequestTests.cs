@@ -125,8 +125,13 @@ public class PlayerRequestTests : HubTestBase
 
     static string Show(object? value) => value switch { null => "", _ => value.ToString() ?? "" };
 
+    /// <summary>The table's values (written in the declared order) named by their keys, as call sites give them.</summary>
+    static object?[] Named(NetRequest request, object?[] values) =>
+        values.Select((v, i) => (object?)(request.Sends[i].Name, v)).ToArray();
+
     IEnumerator RunOf(NetRequest request, object?[] values, Action<string> caller)
     {
+        values = Named(request, values);
         // What each request hands over: a flag, a state, a text.
         return request.Name switch
         {
@@ -207,16 +212,16 @@ public class PlayerRequestTests : HubTestBase
         mWire.Answer = _ => Answer(1);
         var request = NetCatalogue.Helper.OnLvUpHelperItem;
         int sends() => mWire.Sent.Count;
-        var first = Api.StartRoutine(new PlayerRequest<bool>(request, 9, 1, 2, 5).Run(Host));
+        var first = Api.StartRoutine(new PlayerRequest<bool>(request, ("HelperID", 9), ("Type", 1), ("BPos", 2), ("Level", 5)).Run(Host));
         Assert.True(Pump(() => first.IsDone));
         Clock.Advance(TimeSpan.FromSeconds(0.3));
         Api.ShownTips.Clear();
-        var second = Api.StartRoutine(new PlayerRequest<bool>(request, 9, 1, 2, 5).Run(Host));
+        var second = Api.StartRoutine(new PlayerRequest<bool>(request, ("HelperID", 9), ("Type", 1), ("BPos", 2), ("Level", 5)).Run(Host));
         Assert.True(Pump(() => second.IsDone));
         Assert.Equal(1, sends());
         Assert.Empty(Api.ShownTips);
         Clock.Advance(TimeSpan.FromSeconds(0.3));
-        var third = Api.StartRoutine(new PlayerRequest<bool>(request, 9, 1, 2, 5).Run(Host));
+        var third = Api.StartRoutine(new PlayerRequest<bool>(request, ("HelperID", 9), ("Type", 1), ("BPos", 2), ("Level", 5)).Run(Host));
         Assert.True(Pump(() => third.IsDone));
         Assert.Equal(2, sends());
     }
@@ -227,9 +232,9 @@ public class PlayerRequestTests : HubTestBase
         Connect();
         var got = new List<bool>();
         var request = NetCatalogue.Account.OnUserBindAcc;
-        var withDefaults = Api.StartRoutine(new PlayerRequest<bool>(request, "dev", "", "pw")
+        var withDefaults = Api.StartRoutine(new PlayerRequest<bool>(request, ("User", "dev"), ("Acc", ""), ("Pass", "pw"))
             .Check(() => true, "账号或密码不可为空", callerGetsDefaults: true).Caller(got.Add).Run(Host));
-        var without = Api.StartRoutine(new PlayerRequest<bool>(request, "dev", "", "pw")
+        var without = Api.StartRoutine(new PlayerRequest<bool>(request, ("User", "dev"), ("Acc", ""), ("Pass", "pw"))
             .Check(() => true, "请先绑定账号").Caller(got.Add).Run(Host));
         Assert.True(Pump(() => withDefaults.IsDone && without.IsDone));
         Assert.Empty(mWire.Sent);
@@ -240,10 +245,46 @@ public class PlayerRequestTests : HubTestBase
     [Fact]
     public void Values_that_do_not_match_the_declared_keys_are_refused_before_anything_is_sent()
     {
+        ExpectWireFaults = true;
         var request = NetCatalogue.Equipment.OnTryWearEquip;
+        Assert.Throws<ArgumentException>(() => request.Pairs(("Wear", 1), ("BagPos", 2)));
+        Assert.Throws<ArgumentException>(() => request.Pairs(("Wear", 1), ("BagPos", "two"), ("EquipID", 3)));
+        Assert.Throws<ArgumentException>(() => request.Pairs(("Wear", 1), ("BagPos", 2), ("EquipId", 3)));
+        Assert.Throws<ArgumentException>(() => request.Pairs(("Wear", 1), 2, ("EquipID", 3)));
         Assert.Throws<ArgumentException>(() => request.Pairs(1, 2));
-        Assert.Throws<ArgumentException>(() => request.Pairs(1, "two", 3));
-        Assert.Equal(new object?[] { "Wear", 1, "BagPos", null, "EquipID", 3 }, request.Pairs(1, null, 3));
+        Assert.Equal(new object?[] { "Wear", 1, "BagPos", null, "EquipID", 3 }, request.Pairs(("Wear", 1), ("BagPos", (object?)null), ("EquipID", 3)));
+        Assert.Equal(
+        [
+            "[wire] OnTryWearEquip: no value for \"EquipID\"",
+            "[wire] OnTryWearEquip: BagPos:Int cannot carry a String",
+            "[wire] OnTryWearEquip: sends no key \"EquipId\"",
+            "[wire] OnTryWearEquip: values given both named and bare",
+        ], WireFaults());
+    }
+
+    [Fact]
+    public void Swapped_or_bare_values_keep_the_declared_body_and_write_a_wire_line()
+    {
+        ExpectWireFaults = true;
+        var request = NetCatalogue.Equipment.OnTryUpEquipQuality;
+        // The model's methods take (type, bagpos, equipid); the body is always BPos, Type, EquipID.
+        object?[] body = ["BPos", 4, "Type", 1, "EquipID", 7001];
+        Assert.Equal(body, request.Pairs(("BPos", 4), ("Type", 1), ("EquipID", 7001)));
+        Assert.Empty(WireFaults());
+        Assert.Equal(body, request.Pairs(("Type", 1), ("BPos", 4), ("EquipID", 7001)));
+        Assert.Equal(body, request.Pairs(4, 1, 7001));
+        Assert.Equal(new object?[] { "TreeID", 5 }, NetCatalogue.Appearance.OnUseRide.Pairs(5));
+        // The replace flag travels as one byte, as declared; a byte under an integer key is a line.
+        Assert.Equal(new object?[] { "ReplaceKey", 3, "Replace", (byte)1 },
+            NetCatalogue.Draw.OnReplaceHelperData.Pairs(("ReplaceKey", 3), ("Replace", (byte)1)));
+        Assert.Equal(2, WireFaults().Length);
+        NetCatalogue.Appearance.OnUseRide.Pairs((byte)5);
+        Assert.Equal(
+        [
+            "[wire] OnTryUpEquipQuality: values named out of the declared order (BPos, Type, EquipID)",
+            "[wire] OnTryUpEquipQuality: 3 values given by position; name each with its key (BPos, Type, EquipID)",
+            "[wire] OnUseRide: TreeID:Int is given a Byte",
+        ], WireFaults());
     }
 
     [Fact]

@@ -22,11 +22,13 @@ public class PushTests : HubTestBase
 
     MyUserData User => Api.MyUser!;
 
-    static GNetMessage Msg(params (string Key, object Value)[] body)
+    /// <summary>A push as the connection hands it over: its reads held to the push's declared keys.</summary>
+    static GNetMessage Msg(NetPush push, params (string Key, object Value)[] body)
     {
-        var m = new GNetMessage();
+        var m = QX.Network.ZNTCPMessage.Create();
         foreach (var (k, v) in body) m.Set(k, v);
-        return m;
+        m.InnerKV.ServerCall = push.Name;
+        return NetManager.PushMessage(m);
     }
 
     static void Run(IEnumerator r)
@@ -40,7 +42,7 @@ public class PushTests : HubTestBase
     {
         var ebag = new UserEquipBag { MaxCount = 2 };
         ebag.BagData.Set(1, new EquipItem { EquipID = 9 });
-        Run(User.Net_OnUserBag(Msg(("EBag", MemoryStreamEx.ConvertObjToBytes(ebag)!))));
+        Run(User.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("EBag", MemoryStreamEx.ConvertObjToBytes(ebag)!))));
         Assert.Same(User.EquipBag.GetByPos(1), User.EquipBag.GetByPos(1));
         Assert.Equal("OnUserBagUpdate", mSeen.Single().Key);
         Assert.Equal(["EBag"], mSeen.Single().Names);
@@ -56,14 +58,14 @@ public class PushTests : HubTestBase
     {
         var bag = new UserHelperBag { MaxCount = 2 };
         bag.BagData.Set(0, new HelperItem { HelperID = 44 });
-        Run(User.Net_OnUserBag(Msg(("HBag", MemoryStreamEx.ConvertObjToBytes(bag)!))));
+        Run(User.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("HBag", MemoryStreamEx.ConvertObjToBytes(bag)!))));
         Assert.True(User.IsHelperInBag(44));
         Assert.Equal("OnHelperBagUpdate", mSeen.Single().Key);
         Assert.Equal(["HBag", "PHEquip"], mSeen.Single().Names);
 
         // A helper bag sent without a value: the model keeps a real, empty bag and no lookup crashes.
         mSeen.Clear();
-        Run(User.Net_OnUserBag(Msg(("HBag", Array.Empty<byte>()))));
+        Run(User.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("HBag", Array.Empty<byte>()))));
         Assert.NotNull(User.HelperBag);
         Assert.False(User.IsHelperInBag(44));
     }
@@ -74,7 +76,7 @@ public class PushTests : HubTestBase
         User.EquipList.Part1!.ItemData = new EquipItem { EquipID = 3 };
         var before = User.EquipList;
         var helpers = User.HelperEquip;
-        Run(User.Net_OnUserBag(Msg(("EEquip", Array.Empty<byte>()), ("HEquip", Array.Empty<byte>()))));
+        Run(User.Net_OnUserBag(Msg(NetCatalogue.Push.OnUserBag, ("EEquip", Array.Empty<byte>()), ("HEquip", Array.Empty<byte>()))));
         Assert.Same(before, User.EquipList);
         Assert.Same(helpers, User.HelperEquip);
         Assert.DoesNotContain(mSeen, s => s.Key == "OnUserBagUpdate");
@@ -83,10 +85,10 @@ public class PushTests : HubTestBase
     [Fact]
     public void A_collected_helper_is_listed_once()
     {
-        Run(User.Net_OnCollectionList(Msg(("List", new List<int> { 5, 7 }))));
-        Run(User.Net_OnCollectionList(Msg(("HID", 12))));
-        Run(User.Net_OnCollectionList(Msg(("HID", 12))));
-        Run(User.Net_OnCollectionList(Msg(("List", new List<int>()), ("HID", 7))));
+        Run(User.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("List", new List<int> { 5, 7 }))));
+        Run(User.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("HID", 12))));
+        Run(User.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("HID", 12))));
+        Run(User.Net_OnCollectionList(Msg(NetCatalogue.Push.OnCollectionList, ("List", new List<int>()), ("HID", 7))));
         Assert.Equal([5, 7, 12], User.HelperCollectionList);
     }
 
@@ -95,7 +97,7 @@ public class PushTests : HubTestBase
     {
         var limit = new UserShopLimitData { UID = 3, TotalLimitDic = new MemoryStreamIntDic() };
         limit.TotalLimitDic.Set(77, new UShopLimit { BuyCount = 4 });
-        Run(User.Net_OnRefrashShopItemLimitData(Msg(("Limit", MemoryStreamEx.ConvertObjToBytes(limit)!))));
+        Run(User.Net_OnRefrashShopItemLimitData(Msg(NetCatalogue.Push.OnRefrashShopItemLimitData, ("Limit", MemoryStreamEx.ConvertObjToBytes(limit)!))));
         Assert.Equal(4, User.mShopLimit!.GetTotalBuyLog(77)!.BuyCount);
         Assert.Contains(mSeen, s => s.Key == "OnShopViewBuyItem");
     }
@@ -103,24 +105,24 @@ public class PushTests : HubTestBase
     [Fact]
     public void Money_level_and_attributes()
     {
-        Run(User.Net_OnMoney(Msg(("Gold", -3))));
-        Run(User.Net_OnMoney(Msg()));
+        Run(User.Net_OnMoney(Msg(NetCatalogue.Push.OnMoney, ("Gold", -3))));
+        Run(User.Net_OnMoney(Msg(NetCatalogue.Push.OnMoney)));
         Assert.Equal(0, User.CurGold);
         Assert.Equal(2, mSeen.Count(s => s.Key == "OnUpdateUserMoney"));
 
-        Run(User.Net_OnLvExp(Msg(("Lv", new GameUserLv { Level = User.Level, LvExp = 40 }))));
+        Run(User.Net_OnLvExp(Msg(NetCatalogue.Push.OnLvExp, ("Lv", new GameUserLv { Level = User.Level, LvExp = 40 }))));
         Assert.Equal(40, User.CurExp);
         Assert.DoesNotContain(mSeen, s => s.Key == "OnUpdateLevel");
-        Run(User.Net_OnLvExp(Msg(("Lv", new GameUserLv { Level = User.Level + 1, LvExp = 0 }))));
+        Run(User.Net_OnLvExp(Msg(NetCatalogue.Push.OnLvExp, ("Lv", new GameUserLv { Level = User.Level + 1, LvExp = 0 }))));
         Assert.Contains(mSeen, s => s.Key == "OnUpdateLevel");
 
         var a = new ActorAttr();
         a[6] = 100;
         a[1] = 10;
-        Run(User.Net_OnAAttr(Msg(("AAttr", a.ToBytesArr()))));
+        Run(User.Net_OnAAttr(Msg(NetCatalogue.Push.OnAAttr, ("AAttr", a.ToBytesArr()))));
         Assert.DoesNotContain(Api.ShownTips, t => t.Text.StartsWith("力量", StringComparison.Ordinal));
         a[1] = 15;
-        Run(User.Net_OnAAttr(Msg(("AAttr", a.ToBytesArr()), ("Power", 88))));
+        Run(User.Net_OnAAttr(Msg(NetCatalogue.Push.OnAAttr, ("AAttr", a.ToBytesArr()), ("Power", 88))));
         Assert.Equal(88, User.Power);
         Assert.Contains(mSeen, s => s.Key == "OnUpdateUserAttr");
     }
@@ -130,9 +132,9 @@ public class PushTests : HubTestBase
     {
         using var db = new QX.Game.Tests.StaticData.StaticDb();
         db.Add<QX.Game.Tables.SqlTabLevelExp>([3, 900], [4, 1500]);
-        Run(User.Net_OnUserBaseInfo(Msg(("UInfo", new GameUserFullInfo { UID = 1, Level = 3, LvExp = 10 }))));
+        Run(User.Net_OnUserBaseInfo(Msg(NetCatalogue.Push.OnUserBaseInfo, ("UInfo", new GameUserFullInfo { UID = 1, Level = 3, LvExp = 10 }))));
         Assert.Equal((3, 900L, 10L), (User.Level, User.MaxExp, User.CurExp));
-        Run(User.Net_OnLvExp(Msg(("Lv", new GameUserLv { Level = 4 }))));
+        Run(User.Net_OnLvExp(Msg(NetCatalogue.Push.OnLvExp, ("Lv", new GameUserLv { Level = 4 }))));
         Assert.Equal(1500L, User.MaxExp);
     }
 
@@ -162,7 +164,7 @@ public class PushTests : HubTestBase
     {
         var lines = new List<string>();
         using (TRLog.Listen(l => { lock (lines) lines.Add(l.Message); }))
-            Run(User.Net_OnTolRec(Msg(("RecGift", new UserRechargeGift { TotalRec = 64820, CreateTime = "2026-12-01 10:00:00" }))));
+            Run(User.Net_OnTolRec(Msg(NetCatalogue.Push.OnTolRec, ("RecGift", new UserRechargeGift { TotalRec = 64820, CreateTime = "2026-12-01 10:00:00" }))));
         Assert.Equal(64820, User.URecGift!.TotalRec);
         lock (lines)
         {

@@ -1,3 +1,4 @@
+using QX.Game.UI;
 namespace QX.Game.Framework;
 
 /// <summary>
@@ -153,7 +154,7 @@ public static class ViewList
         if (candidate == mCurMainView) return;
         mCurMainView = candidate;
         GlobalAPI.Ins?.MMOWorldCtrl?.OnSetCtrlShow(worldShown);
-        GlobalAPI.Ins?.NotifyMgr?.Notify("OnMainUIBarViewChangeSelButton");
+        GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewChangeSelButton);
     }
 
     /// <summary>Forgets the current main view (a new hub).</summary>

@@ -1,5 +1,7 @@
 using System.Globalization;
 using QX.Engine;
+using QX.Game.UI;
+using QX.Game.Startup;
 
 namespace QX.Game.Framework;
 
@@ -133,7 +135,7 @@ public partial class ViewManager : BaseManager, IManagerInit
         stack.Sort(BaseView.DrawOrdeCompare);
         foreach (var v in stack) v.Owner.SetAsLastSibling();
         ViewList.OpenView(name);
-        API?.NotifyMgr?.Notify("OnViewOpen", "View", name);
+        API?.NotifyMgr?.Notify(NotifyKeys.OnViewOpen, "View", name);
         if (name != "MainView") StartGuideTrigger(name);
         OnViewChange();
     }
@@ -144,7 +146,7 @@ public partial class ViewManager : BaseManager, IManagerInit
         if (ViewList.IsSoundTipView(name)) PlaySound("事件音效_02弹窗_关闭");
         cfg.OnClose(param);
         if (cfg.IsMarkAsDestroy) Queue(cfg);
-        API?.NotifyMgr?.Notify("OnViewClose", "View", name);
+        API?.NotifyMgr?.Notify(NotifyKeys.OnViewClose, "View", name);
         ViewList.CloseView(name);
         OnViewChange();
     }
@@ -209,7 +211,7 @@ public partial class ViewManager : BaseManager, IManagerInit
         }
     }
 
-    public void OnClearToLoginView() => Open("LoginView", ViewParams.CloseOther);
+    public void OnClearToLoginView() => Open(nameof(LoginView), ViewParams.CloseOther);
     public void OnOpenCloseAdsRewards(bool show) { }
 
     /// <summary>Pending destructions (views hidden and marked).</summary>

@@ -5,6 +5,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.GameIn;
 
@@ -84,7 +85,7 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
         AwardRoot ??= SceneObject.CreateUI("OnHookAward", Owner);
         AwardRoot.SetActive(false);
         mAwardState = OnMMOWorldViewAwardState;
-        Api?.NotifyMgr?.Reg("OnMMOWorldViewAwardState", mAwardState);
+        Api?.NotifyMgr?.Reg(NotifyKeys.OnMMOWorldViewAwardState, mAwardState);
         Api?.SetMMOWorldCtrl(this);
     }
 
@@ -531,7 +532,7 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
         int before = OnHook.CurAwardLv;
         bool first = OnHook.RefrashAwardShow(Services.ChapterGroup, Services.SvrNow);
         if (OnHook.CurAwardLv != before) LoadChest(OnHook.CurAwardLv);
-        if (first) Services.Notify("OnMMOWorldViewGetTime");
+        if (first) Services.Notify(NotifyKeys.OnMMOWorldViewGetTime);
     }
 
     IEnumerator TryGetOnHookST()
@@ -540,7 +541,7 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
         if (Owner.IsDestroyed) yield break;
         OnHook.SetStart(Services.OnHookStartTime);
         SetOnHookAwardShow(-1);
-        Services.Notify("OnMMOWorldViewGetTime");
+        Services.Notify(NotifyKeys.OnMMOWorldViewGetTime);
     }
 
     /// <summary>The chest of a level: its model replaces the old one under the chest node.</summary>
@@ -578,7 +579,7 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
 
     protected override void OnDestroy()
     {
-        if (mAwardState != null) Api?.NotifyMgr?.UnReg("OnMMOWorldViewAwardState", mAwardState);
+        if (mAwardState != null) Api?.NotifyMgr?.UnReg(NotifyKeys.OnMMOWorldViewAwardState, mAwardState);
         if (ReferenceEquals(Api?.MMOWorldCtrl, this)) Api!.SetMMOWorldCtrl(null);
         if (WorldKind == MMOWorldKind.CountryWar) Services.StartOnHub(Services.QuitCountryWarWorld(), Engine);
         else

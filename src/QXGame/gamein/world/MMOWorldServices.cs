@@ -70,7 +70,7 @@ public class MMOWorldServices
                 Skills = m.Get<List<int>>("Skills") ?? new List<int>(),
                 EquipShow = m.Get<string>("EquipShow") ?? "",
             });
-        }, uid, key);
+        }, ("OUID", uid), ("ILKey", key));
     }
 
     /// <summary>The running nation-war fights on entering its world; the nation service is not part of this client yet, so none come.</summary>

@@ -20,6 +20,6 @@ public static partial class NetCatalogue
                 .On(NetErr.NoCost, "信物不足").On(NetErr.WrongBag, "战宠背包已满"));
         /// <summary>"Replace" travels as one byte.</summary>
         public static readonly NetRequest OnReplaceHelperData = User("OnReplaceHelperData", "OnReplaceHelperData",
-            [I("ReplaceKey"), I("Replace")], null, NetErrors.Red("替换失败:", NetDefaultForm.B));
+            [I("ReplaceKey"), Y("Replace")], null, NetErrors.Red("替换失败:", NetDefaultForm.B));
     }
 }

@@ -13,7 +13,9 @@ public static partial class NetCatalogue
         public static readonly NetPush OnRoleQuit = new("OnRoleQuit", [I("Type")]);
         public static readonly NetPush OnUserBaseInfo = new("OnUserBaseInfo",
             [R<GameUserFullInfo>("UInfo"), I("GrowthKind"), I("TransKind"), R<UserAddPoint>("APData"), R<UserSevenDays>("7Day"),
-             R<UserALLMonthCard>("MCards"), R<UserRechargeGift>("RecGift")]);
+             R<UserALLMonthCard>("MCards"), R<UserRechargeGift>("RecGift"), R<UserTreasureData>("UTD"), R<AstrologicalData>("ASData"),
+             R<UserCountryTripsData>("CountryTrips"), R<SaveTripTimeLimit>("TripLimit"), R<OfflineTreasureData>("OffData"),
+             R<UserPotencyData>("PotencyData")]);
         public static readonly NetPush OnTolRec = new("OnTolRec", [R<UserRechargeGift>("RecGift")]);
         public static readonly NetPush OnUserBag = new("OnUserBag",
             [R<UserItemBag>("IBag"), new NetKey("EBag", NetKeyKind.Record), new NetKey("EEquip", NetKeyKind.Record),

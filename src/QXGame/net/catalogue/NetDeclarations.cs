@@ -231,22 +231,63 @@ public sealed class NetRequest
     public (string Group, string Function) Route => (Group, Function);
 
     /// <summary>
-    /// The body's (key, value) pairs from values given in the declared key order: a null value is left
-    /// out; a value count or kind that does not match the declaration is a fault of the caller.
+    /// The body's (key, value) pairs, in the declared key order, a null value being left out. The
+    /// values are named, <c>("BPos", bpos), ("Type", type)</c>, each bound to its declared key by
+    /// name and kind; a request of a single key may take its value bare. A name the request does not
+    /// declare, a declared key without a value or a value of another kind is a fault of the caller
+    /// (a wire line, then an exception); names given out of the declared order, or several values
+    /// given bare, are a wire line, and the body keeps the declared order either way.
     /// </summary>
     public object?[] Pairs(params object?[] values)
     {
-        if (values.Length != Sends.Count)
-            throw new ArgumentException($"{Name} sends {Sends.Count} keys, {values.Length} values given");
-        var pairs = new object?[values.Length * 2];
-        for (int i = 0; i < values.Length; i++)
+        object?[] ordered;
+        if (values.Length > 0 && values.All(IsNamed)) ordered = Bind(values);
+        else
         {
-            if (!Sends[i].Accepts(values[i]))
-                throw new ArgumentException($"{Name}: {Sends[i]} cannot carry a {values[i]!.GetType().Name}");
+            if (values.Any(IsNamed)) Fault($"{WireCheck.Category} {Name}: values given both named and bare", true);
+            if (values.Length != Sends.Count) Fault($"{Name} sends {Sends.Count} keys, {values.Length} values given", true);
+            if (values.Length > 1)
+                Fault($"{WireCheck.Category} {Name}: {values.Length} values given by position; name each with its key ({string.Join(", ", Sends.Select(k => k.Name))})", false);
+            ordered = values;
+        }
+        var pairs = new object?[ordered.Length * 2];
+        for (int i = 0; i < ordered.Length; i++)
+        {
+            if (!Sends[i].Accepts(ordered[i]))
+                Fault($"{WireCheck.Category} {Name}: {Sends[i]} cannot carry a {ordered[i]!.GetType().Name}", true);
+            else if (ordered[i] is byte && Sends[i].Kind != NetKeyKind.Byte || ordered[i] is not byte and not null && Sends[i].Kind == NetKeyKind.Byte)
+                // The codec writes a byte and an integer apart: a value of the neighbouring kind travels, but not as declared.
+                Fault($"{WireCheck.Category} {Name}: {Sends[i]} is given a {ordered[i]!.GetType().Name}", false);
             pairs[2 * i] = Sends[i].Name;
-            pairs[2 * i + 1] = values[i];
+            pairs[2 * i + 1] = ordered[i];
         }
         return pairs;
+    }
+
+    /// <summary>Whether a value is given with its key: a (key, value) pair.</summary>
+    static bool IsNamed(object? value) => value is System.Runtime.CompilerServices.ITuple { Length: 2 } t && t[0] is string;
+
+    object?[] Bind(object?[] named)
+    {
+        var given = named.Cast<System.Runtime.CompilerServices.ITuple>().Select(t => ((string)t[0]!, t[1])).ToList();
+        foreach (var (key, _) in given)
+            if (!Sends.Any(k => k.Name == key)) Fault($"{WireCheck.Category} {Name}: sends no key \"{key}\"", true);
+        var ordered = new object?[Sends.Count];
+        for (int i = 0; i < Sends.Count; i++)
+        {
+            int at = given.FindIndex(g => g.Item1 == Sends[i].Name);
+            if (at < 0) Fault($"{WireCheck.Category} {Name}: no value for \"{Sends[i].Name}\"", true);
+            ordered[i] = given[at].Item2;
+        }
+        if (!given.Select(g => g.Item1).SequenceEqual(Sends.Select(k => k.Name)))
+            Fault($"{WireCheck.Category} {Name}: values named out of the declared order ({string.Join(", ", Sends.Select(k => k.Name))})", false);
+        return ordered;
+    }
+
+    static void Fault(string line, bool fatal)
+    {
+        if (line.StartsWith(WireCheck.Category, StringComparison.Ordinal)) WireCheck.Report(line);
+        if (fatal) throw new ArgumentException(line);
     }
 
     public override string ToString() => Name + " (" + Family + " " + Group + "@" + (Server.Length == 0 ? "<player>" : Server) + "@" + Function + ")";

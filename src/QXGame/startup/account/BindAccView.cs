@@ -6,6 +6,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.Startup;
 
@@ -174,7 +175,7 @@ public partial class BindAccView : BaseView
         var pos = RTFExitRoot?.Owner.WorldPosition ?? Vector3.Zero;
         var icon = TableDef.GetTableString(TableDef.ITEM, StringEx.ToInt(DiamondItem), TABItem.Icon);
         RTFExitRoot?.Owner.SetActive(false);
-        API?.NotifyMgr?.Notify("OnMainUIBarViewGetAward",
+        API?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewGetAward,
             "pos", pos,
             "count", FlyingIcons(mAwardCount),
             "path", icon,
@@ -194,6 +195,6 @@ public partial class BindAccView : BaseView
             API?.SysMessage_Green(Lan.Str("有未完成的订单，暂不能切换账号"));
             return;
         }
-        API?.ViewMgr?.Open("ExitView", ViewParams.NotCloseOher);
+        API?.ViewMgr?.Open(nameof(ExitView), ViewParams.NotCloseOher);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.UI;
 
 namespace QX.Game.Startup;
 
@@ -76,11 +77,11 @@ public partial class LoginView : BaseView
         GlobalAPI.NetStep = GameNetStep.WithLogin;
         var notify = API?.NotifyMgr;
         if (notify != null && !notify.IsReg("OnLoginViewShowLoginPanel", OnLoginViewShowLoginPanelHandler))
-            notify.Reg("OnLoginViewShowLoginPanel", OnLoginViewShowLoginPanelHandler);
+            notify.Reg(NotifyKeys.OnLoginViewShowLoginPanel, OnLoginViewShowLoginPanelHandler);
         switch (mode)
         {
             case LoginMode.NetBreak:
-                StartupViews.Open("ReConnectNetView", null, closeOthers: false);
+                StartupViews.Open(nameof(ReConnectNetView), null, closeOthers: false);
                 break;
             case LoginMode.LoginOut:
                 OnLoginViewDisplayLoginPanelByLoginOut();
@@ -99,7 +100,7 @@ public partial class LoginView : BaseView
     /// <summary>The screen hides.</summary>
     public void UnregisterPanel()
     {
-        API?.NotifyMgr?.UnReg("OnLoginViewShowLoginPanel", OnLoginViewShowLoginPanelHandler);
+        API?.NotifyMgr?.UnReg(NotifyKeys.OnLoginViewShowLoginPanel, OnLoginViewShowLoginPanelHandler);
     }
 
     void OnLoginViewShowLoginPanelHandler(NotifyParams? _) => OnLoginViewShowLoginPanel();
@@ -254,7 +255,7 @@ public partial class LoginView : BaseView
                 user = m.Get<string>("User") ?? "";
                 roles = m.Get<string>("Roles") ?? "";
                 netKey = m.Get<string>("NetKey") ?? "";
-            }, name, pass);
+            }, ("Acc", name), ("Pass", pass));
         }
         api.SendSvrTips("TryLogin Result:" + result);
         if (result == 1) yield return AfterLogin(user, name, pass, netKey, roles, "登录成功");

@@ -5,6 +5,7 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Tables;
+using QX.Game.UI;
 
 namespace QX.Game.Startup;
 
@@ -94,7 +95,7 @@ public partial class SvrListView : BaseView
     public void OnOpen(object? param)
     {
         LoginAccepted = false;
-        Hub?.NotifyMgr?.Reg("OnRoleLoginOK", OnRoleLoginOK);
+        Hub?.NotifyMgr?.Reg(NotifyKeys.OnRoleLoginOK, OnRoleLoginOK);
         CreateRole.SetView(this);
         if (param == null)
         {
@@ -114,7 +115,7 @@ public partial class SvrListView : BaseView
         else OnShowCreatePanel();
     }
 
-    public void UnregisterRoleLogin() => Hub?.NotifyMgr?.UnReg("OnRoleLoginOK", OnRoleLoginOK);
+    public void UnregisterRoleLogin() => Hub?.NotifyMgr?.UnReg(NotifyKeys.OnRoleLoginOK, OnRoleLoginOK);
 
     void OnRoleLoginOK(NotifyParams? _) => CreateRole.SetCameraShow(false);
 
@@ -164,7 +165,7 @@ public partial class SvrListView : BaseView
             OnShowErrTips(Lan.Str("角色错误"));
             return;
         }
-        StartupViews.Open("LoadingView", null, closeOthers: false);
+        StartupViews.Open(nameof(LoadingView), null, closeOthers: false);
         Hub?.StartRoutine(OnSelRoleToLogin(uid));
     }
 
@@ -193,14 +194,14 @@ public partial class SvrListView : BaseView
             work = m.Get<int>("Work");
             groupId = m.Get<string>("GroupID") ?? "";
             sid = m.Get<string>("Sid") ?? "";
-        }, uid, user.User, user.NetKey);
+        }, ("UID", uid), ("User", user.User), ("NetKey", user.NetKey));
         if (result == 1)
         {
             if (rUid < 1 || gdu.Length == 0 || gcu.Length == 0)
             {
                 TRLog.Log("连接UserCount失败:" + uid);
                 OnShowErrTips(Lan.Str("登录错误"));
-                StartupViews.Close("LoadingView");
+                StartupViews.Close(nameof(LoadingView));
                 yield break;
             }
             user.SetFromCreateRole(uid, groupId, gcu, gdu, nick, work, sid);
@@ -218,7 +219,7 @@ public partial class SvrListView : BaseView
             yield break;
         }
         OnShowErrTips(Lan.Str(errNo == NetErr.GroupNotOpen ? "该分区未开放" : "登录错误"));
-        StartupViews.Close("LoadingView");
+        StartupViews.Close(nameof(LoadingView));
     }
 
     public IEnumerator TryLoginToRole()
@@ -229,7 +230,7 @@ public partial class SvrListView : BaseView
         if (api == null || user == null || net == null || !user.HasKey)
         {
             OnShowErrTips(Lan.Str("未获角色数据，请重新登录"));
-            StartupViews.Close("LoadingView");
+            StartupViews.Close(nameof(LoadingView));
             yield break;
         }
         int result = 0, errNo = 0;
@@ -250,7 +251,7 @@ public partial class SvrListView : BaseView
             yield return StartupWait.Seconds(5f);
         }
         OnShowErrTips(Lan.Str("登录失败，请稍候再试"));
-        StartupViews.Close("LoadingView");
+        StartupViews.Close(nameof(LoadingView));
     }
 
     public void UI_CreateRole()
@@ -318,7 +319,7 @@ public partial class SvrListView : BaseView
             rNick = m.Get<string>("Nick") ?? "";
             groupId = m.Get<string>("GroupID") ?? "";
             sid = m.Get<string>("Sid") ?? "";
-        }, SID, nick, work, user.User, user.NetKey);
+        }, ("Sid", SID), ("Nick", nick), ("Work", work), ("User", user.User), ("NetKey", user.NetKey));
         if (result == 1)
         {
             if (uid < 1 || gdu.Length == 0 || gcu.Length == 0)

@@ -215,7 +215,7 @@ public partial class SvrListViewCreatePanel
     public void UI_OnChgSvrList()
     {
         SetCameraShow(false);
-        StartupViews.Open("SvrGroupView", new SvrGroupInitParams { CurSvrID = "", SelSvrGroupFuns = SelSvrGroupFuns }, closeOthers: false);
+        StartupViews.Open(nameof(SvrGroupView), new SvrGroupInitParams { CurSvrID = "", SelSvrGroupFuns = SelSvrGroupFuns }, closeOthers: false);
     }
 
     public void SelSvrGroupFuns(string sid)

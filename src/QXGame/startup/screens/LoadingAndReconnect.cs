@@ -127,8 +127,8 @@ public class ReConnectNetView : BaseView
     public void ReLinkOk()
     {
         TRLog.Log("进行重新登陆");
-        API?.ViewMgr?.Close("ReConnectNetView");
-        API?.ViewMgr?.Open("LoginView", new ViewParams(LoginMode.AutoLogin) { CloseOtherAll = true });
+        API?.ViewMgr?.Close(nameof(ReConnectNetView));
+        API?.ViewMgr?.Open(nameof(LoginView), new ViewParams(LoginMode.AutoLogin) { CloseOtherAll = true });
     }
 
     public void UI_Reconnect()
@@ -139,7 +139,7 @@ public class ReConnectNetView : BaseView
 
     public void UI_Exit()
     {
-        API?.ViewMgr?.Close("ReConnectNetView");
+        API?.ViewMgr?.Close(nameof(ReConnectNetView));
         API?.MainObj?.Quit();
     }
 }

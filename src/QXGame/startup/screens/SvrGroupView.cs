@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.UI;
 
 namespace QX.Game.Startup;
 
@@ -42,7 +43,7 @@ public class SvrGroupView : BaseView
     {
         base.OnParams(param);
         var p = param?.mParamData as SvrGroupInitParams;
-        API?.NotifyMgr?.Reg("OnRefrashCurSelSvrPage", OnRefrashCurSelSvrPage);
+        API?.NotifyMgr?.Reg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
         OnClear();
         mInGame = false;
         mCurSvrID = "";
@@ -82,7 +83,7 @@ public class SvrGroupView : BaseView
 
     public override void OnHideParams(ViewParams? param)
     {
-        API?.NotifyMgr?.UnReg("OnRefrashCurSelSvrPage", OnRefrashCurSelSvrPage);
+        API?.NotifyMgr?.UnReg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
         base.OnHideParams(param);
     }
 
@@ -191,13 +192,13 @@ public class SvrGroupView : BaseView
             SelSvrGroupFuns?.Invoke("");
         }
         else SelSvrGroupFuns?.Invoke(sid);
-        API?.ViewMgr?.Close("SvrGroupView");
+        API?.ViewMgr?.Close(nameof(SvrGroupView));
     }
 
     public void UI_CloseView()
     {
         SelSvrGroupFuns?.Invoke("");
-        API?.ViewMgr?.Close("SvrGroupView");
+        API?.ViewMgr?.Close(nameof(SvrGroupView));
     }
 
     public void UI_OnClickRuleTipBtn()
@@ -288,6 +289,6 @@ public class SvrGroupSelToggle : QXBehaviour
 
     public void UI_OnClickToggle(bool on)
     {
-        if (on) GlobalAPI.Ins?.NotifyMgr?.Notify("OnRefrashCurSelSvrPage", mCurPage);
+        if (on) GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.OnRefrashCurSelSvrPage, mCurPage);
     }
 }

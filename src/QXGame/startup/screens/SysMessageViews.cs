@@ -1,5 +1,6 @@
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.UI;
 
 namespace QX.Game.Startup;
 
@@ -35,8 +36,8 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
         SetChildActive("Mask", true);
         SetChildActive("Prefabs", false);
         SetChildActive("Pool", false);
-        API?.NotifyMgr?.UnReg("OnBroatcastPanelUpdate", OnBroatcastUpdate);
-        API?.NotifyMgr?.Reg("OnBroatcastPanelUpdate", OnBroatcastUpdate);
+        API?.NotifyMgr?.UnReg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
+        API?.NotifyMgr?.Reg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
         BroatcastPanel?.OnInit(first);
         if (param?.mParamData is ComTips tips) OnShowComTips(tips);
     }
@@ -48,7 +49,7 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
 
     public override void OnHideParams(ViewParams? param)
     {
-        API?.NotifyMgr?.UnReg("OnBroatcastPanelUpdate", OnBroatcastUpdate);
+        API?.NotifyMgr?.UnReg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
         base.OnHideParams(param);
     }
 
@@ -201,7 +202,7 @@ public class SysMessageBox : BaseView, IMsgBoxScreen
         var cb = mActionCallBack;
         mActionCallBack = null;
         cb?.Invoke(code);
-        API?.ViewMgr?.Close("SysMessageBox");
+        API?.ViewMgr?.Close(nameof(SysMessageBox));
     }
 
     public void UI_OnOK() => Answer(1);
@@ -251,7 +252,7 @@ public class SysMessageTips : BaseView, IMsgBoxScreen
         SetLabelText("Box/CenterOkBtnObj/Text", ok);
     }
 
-    public void UI_OnClose() => API?.ViewMgr?.Close("SysMessageTips");
+    public void UI_OnClose() => API?.ViewMgr?.Close(nameof(SysMessageTips));
 
     public override void OnClose()
     {

@@ -20,7 +20,7 @@ public class ComSetView : BaseView
     public void UI_OnOpenSvrGroupView()
     {
         var cur = API?.LoginMgr?.WillLoginSvr ?? "";
-        API?.ViewMgr?.Open("SvrGroupView", new ViewParams(new SvrGroupInitParams { CurSvrID = cur }) { CloseOtherAll = false });
+        API?.ViewMgr?.Open(nameof(SvrGroupView), new ViewParams(new SvrGroupInitParams { CurSvrID = cur }) { CloseOtherAll = false });
         UI_OnCloseThisView();
     }
 
@@ -32,13 +32,13 @@ public class ComSetView : BaseView
             API?.SysMessage_Red(Lan.Str("$l$级后开启转职").Replace("$l$", open.ToString()));
             return;
         }
-        API?.ViewMgr?.Open("SwitchWorkView", ViewParams.CloseOther);
+        API?.ViewMgr?.Open(ViewNames.SwitchWorkView, ViewParams.CloseOther);
         UI_OnCloseThisView();
     }
 
     public void UI_OnOpenSwitchLanguage()
     {
-        API?.ViewMgr?.Open("SwitchLanView", ViewParams.NotCloseOher);
+        API?.ViewMgr?.Open(nameof(SwitchLanView), ViewParams.NotCloseOher);
         UI_OnCloseThisView();
     }
 }

@@ -66,7 +66,7 @@ public class AutoFightSetView : BaseView
         API?.ViewMgr?.OnViewChange();
     }
 
-    public void Close(MoveDirection dir) => API?.ViewMgr?.Close("AutoFightSetView", new AutoFightSetViewParams(dir));
+    public void Close(MoveDirection dir) => API?.ViewMgr?.Close(nameof(AutoFightSetView), new AutoFightSetViewParams(dir));
 }
 
 public class AutoFightSetPanel : QXBehaviour

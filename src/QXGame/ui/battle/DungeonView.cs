@@ -54,13 +54,13 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
     {
         base.OnParams(param);
         UnRegAll();
-        Reg("OnCreateActorOK", (in NotifyArgs p) =>
+        Reg(NotifyKeys.OnCreateActorOK, (in NotifyArgs p) =>
         {
             if (!p.GetParams("actor", out GameInActor actor)) return;
             BuildActorUIInfo(actor);
             SkillBtnPanel?.RefreshAllSkill();
         });
-        Reg("OnShowDamageText", OnShowDamageText);
+        Reg(NotifyKeys.OnShowDamageText, OnShowDamageText);
         Reg(DungeonNotifyKey.GameInOnSetSkillCD, (in NotifyArgs p) =>
         {
             if (!p.GetParams("SkillID", out int id) || !p.GetParams("CD", out int cd) || !p.GetParams("ActKey", out string key)) return;
@@ -300,7 +300,7 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
                 ObjBtnExit?.SetActive(true);
             }
         }
-        if (API?.ViewMgr?.IsViewOpen("NoviceGuideView") == true) RefrashAutoFightShow();
+        if (API?.ViewMgr?.IsViewOpen(nameof(NoviceGuideView)) == true) RefrashAutoFightShow();
     }
 
     public void UI_ExitDungeon() => Dun?.QuitGameInScene(0);

@@ -45,7 +45,7 @@ public class MMOWorldView : BaseView
     {
         base.OnParams(param);
         mGetTime ??= _ => OnMMOWorldViewGetTime();
-        Api?.NotifyMgr?.Reg("OnMMOWorldViewGetTime", mGetTime);
+        Api?.NotifyMgr?.Reg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
         Api?.StartRoutine(OpenSevenDaysView());
         ObjGetBtn?.SetActive(false);
         OnMMOWorldViewGetTime();
@@ -54,7 +54,7 @@ public class MMOWorldView : BaseView
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        if (mGetTime != null) Api?.NotifyMgr?.UnReg("OnMMOWorldViewGetTime", mGetTime);
+        if (mGetTime != null) Api?.NotifyMgr?.UnReg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
     }
 
     static int ChapterGroup => Api?.GameTaskMgr?.TaskChapterGroup ?? 0;
@@ -82,7 +82,7 @@ public class MMOWorldView : BaseView
         yield return Wait.Seconds(0.5f);
         if (user.USevenDay == null || mIsFirstOpen || !IsShowSignIn(user)) yield break;
         if (EngineBridge.LoadTemplate(ViewList.TemplateRoot + "SevenDaysView") == null) yield break;
-        Api?.ViewMgr?.Open("SevenDaysView", ViewParams.NotCloseOher);
+        Api?.ViewMgr?.Open(ViewNames.SevenDaysView, ViewParams.NotCloseOher);
         mIsFirstOpen = true;
     }
 
@@ -110,7 +110,7 @@ public class MMOWorldView : BaseView
             api.SysMessage_Red(Lan.Str("5万战斗力解锁"));
             return;
         }
-        api.StartRoutine(SwitchTo("CountryView"));
+        api.StartRoutine(SwitchTo(ViewNames.CountryView));
     }
 
     public void UI_OnClickOpenOfflineView()
@@ -124,12 +124,12 @@ public class MMOWorldView : BaseView
             api.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        api.ViewMgr?.Open("OfflineTreasureTipView", ViewParams.NotCloseOher);
+        api.ViewMgr?.Open(ViewNames.OfflineTreasureTipView, ViewParams.NotCloseOher);
     }
 
-    public void UI_OnClickEnterMainView() => Api?.StartRoutine(SwitchTo("MainView"));
-    public void UI_OnClickEmailBtn() => Api?.ViewMgr?.Open("EmailView", ViewParams.NotCloseOher);
-    public void UI_OnClickActivityBtn() => Api?.ViewMgr?.Open("ActivityTipsView", ViewParams.NotCloseOher);
+    public void UI_OnClickEnterMainView() => Api?.StartRoutine(SwitchTo(nameof(MainView)));
+    public void UI_OnClickEmailBtn() => Api?.ViewMgr?.Open(ViewNames.EmailView, ViewParams.NotCloseOher);
+    public void UI_OnClickActivityBtn() => Api?.ViewMgr?.Open(nameof(ActivityTipsView), ViewParams.NotCloseOher);
 
     static IEnumerator SwitchTo(string view)
     {
@@ -159,9 +159,9 @@ public class MMOWorldView : BaseView
         AwardResultData? award = null;
         yield return user.OnGetOnHookAward(a => award = a);
         if (award == null) yield break;
-        Api?.NotifyMgr?.Notify("OnMMOWorldViewAwardState");
+        Api?.NotifyMgr?.Notify(NotifyKeys.OnMMOWorldViewAwardState);
         ObjGetBtn?.SetActive(false);
-        Api?.ViewMgr?.Open("OnHookAwardView", new OnHookAwardViewParams(award, before));
+        Api?.ViewMgr?.Open(nameof(OnHookAwardView), new OnHookAwardViewParams(award, before));
     }
 }
 

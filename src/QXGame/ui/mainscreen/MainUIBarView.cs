@@ -520,7 +520,7 @@ public class MainUIBarViewButton : QXBehaviour, IPointerClickHandler
 
     static IEnumerator OpenWorld()
     {
-        Api?.ViewMgr?.Open("MMOWorldView", ViewParams.CloseOther);
+        Api?.ViewMgr?.Open(nameof(MMOWorldView), ViewParams.CloseOther);
         yield break;
     }
 

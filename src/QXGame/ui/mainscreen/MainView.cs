@@ -353,7 +353,7 @@ public class MainView : BaseView
         {
             case GameTaskState.WaitAward:
                 SetTaskLockObject(true);
-                if (api.ViewMgr?.IsViewOpen("DrawCardEventView") != true) MainPanel?.SetCurShowAsChapter(true, true, false);
+                if (api.ViewMgr?.IsViewOpen(nameof(DrawCardEventView)) != true) MainPanel?.SetCurShowAsChapter(true, true, false);
                 Run(DelayOpenTaskDialogView(task));
                 return true;
             case GameTaskState.WaitPickUp:
@@ -380,7 +380,7 @@ public class MainView : BaseView
     {
         var api = Api;
         var tasks = api?.GameTaskMgr;
-        if (api == null || tasks == null || api.ViewMgr?.IsViewOpen("TaskDialogView") == true) yield break;
+        if (api == null || tasks == null || api.ViewMgr?.IsViewOpen(nameof(TaskDialogView)) == true) yield break;
         var tab = api.TabMgr;
         string Col(int c) => tab?.GetTableString(TableDef.GAMETASK, task.TaskID, c) ?? "";
         int ColInt(int c) => tab?.GetTableInt(TableDef.GAMETASK, task.TaskID, c) ?? 0;
@@ -397,14 +397,14 @@ public class MainView : BaseView
             api.StartRoutine(tasks.GetTaskAward());
             yield break;
         }
-        if (api.ViewMgr?.IsViewOpen("DrawCardEventView") != true) yield return DelayOpenTaskDialogView();
+        if (api.ViewMgr?.IsViewOpen(nameof(DrawCardEventView)) != true) yield return DelayOpenTaskDialogView();
     }
 
     IEnumerator DelayOpenTaskDialogView()
     {
         yield return null;
         Api?.SetMgr?.SetIsAutoFight(false, "");
-        Api?.ViewMgr?.Open("TaskDialogView", ViewParams.CloseOther);
+        Api?.ViewMgr?.Open(nameof(TaskDialogView), ViewParams.CloseOther);
     }
 
     IEnumerator TryCompleteTask()

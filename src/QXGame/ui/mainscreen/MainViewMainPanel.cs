@@ -434,7 +434,7 @@ public class MainViewSetPageBox : QXBehaviour
         {
             if (mCurSelBtnID == 0) return;
             SetBtnActive(0, MaxPageCount);
-            GlobalAPI.Ins?.NotifyMgr?.Notify("PetItemTipsStopEff");
+            GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.PetItemTipsStopEff);
         }
         else if (p == RTFChapterUI) { if (mCurSelBtnID != 1) SetBtnActive(1, MaxPageCount); }
         else if (p == RTFEventUI1 || p == RTFEventUI2) { if (mCurSelBtnID != 2) SetBtnActive(2, MaxPageCount); }

@@ -369,7 +369,7 @@ public class MainViewEventPanelModelShow : QX3DBehaviour
         root.KeepAcrossScenes = true;
         root.WorldPosition = MainViewStageRoot.RootPosition;
         root.AddComponent<MainViewStageRoot>();
-        GlobalAPI.Ins?.NotifyMgr?.Notify("OnRegMainViewCameraRoot", root);
+        GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.OnRegMainViewCameraRoot, root);
         return root;
     }
 

@@ -443,7 +443,7 @@ public class MainViewEventPage : QXBehaviour
             api.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        api.NotifyMgr?.Notify("OnMainViewClickAIBtn");
+        api.NotifyMgr?.Notify(NotifyKeys.OnMainViewClickAIBtn);
     }
 
     public void SetAIBtnState()
@@ -632,7 +632,7 @@ public class MainViewHomeButton : QXBehaviour
             Api?.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        Api?.NotifyMgr?.Notify("OnMainViewEntranceClick", "Type", (int)mEType, "SysName", mSysName, "StartChapter", mStartChapter,
+        Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewEntranceClick, "Type", (int)mEType, "SysName", mSysName, "StartChapter", mStartChapter,
             "EndChapter", mEndChapter, "EventKind", (int)mGEKind, "ShowNameID", mShowNameID);
     }
 }

@@ -98,7 +98,7 @@ public class RandomWeatherCtrl : QX3DBehaviour
         o.Name = weather;
         o.SetActive(true);
         if (GlobalAPI.Ins?.AudioMgr is { } audio && !audio.JudgeWeatherIsPlaying())
-            GlobalAPI.Ins.NotifyMgr?.Notify("OnToChangeRandomWeather", weather);
+            GlobalAPI.Ins.NotifyMgr?.Notify(NotifyKeys.OnToChangeRandomWeather, weather);
     }
 }
 

@@ -1,0 +1,26 @@
+namespace QX.Game.Framework;
+
+/// <summary>
+/// The names of listed screens that have no view class yet, one constant each, for the code that
+/// opens, closes or asks for them. A screen with a class is named by <c>nameof</c> of it; when one of
+/// these gets its class, its constant goes and its callers take the <c>nameof</c>.
+/// </summary>
+public static class ViewNames
+{
+    public const string AddPhysicalView = "AddPhysicalView";
+    public const string BlackShopView = "BlackShopView";
+    public const string CountryTripsTipView = "CountryTripsTipView";
+    public const string CountryTripsView = "CountryTripsView";
+    public const string CountryView = "CountryView";
+    public const string CountryWarResultView = "CountryWarResultView";
+    public const string DrawCardOverView = "DrawCardOverView";
+    public const string EmailView = "EmailView";
+    public const string GetHelperTipView = "GetHelperTipView";
+    public const string LadderChallengeResultView = "LadderChallengeResultView";
+    public const string OfflineTreasureTipView = "OfflineTreasureTipView";
+    public const string PVP3V3ResultView = "PVP3V3ResultView";
+    public const string PVP3V3View = "PVP3V3View";
+    public const string SevenDaysView = "SevenDaysView";
+    public const string SwitchWorkView = "SwitchWorkView";
+    public const string WorldBossResultView = "WorldBossResultView";
+}
