@@ -8,7 +8,9 @@ namespace QX.Game.Framework;
 public static class ViewNames
 {
     public const string AddPhysicalView = "AddPhysicalView";
+    public const string AlchemyBoxView = "AlchemyBoxView";
     public const string BlackShopView = "BlackShopView";
+    public const string ConstellationView = "ConstellationView";
     public const string CountryTripsTipView = "CountryTripsTipView";
     public const string CountryTripsView = "CountryTripsView";
     public const string CountryView = "CountryView";
@@ -16,11 +18,15 @@ public static class ViewNames
     public const string DrawCardOverView = "DrawCardOverView";
     public const string EmailView = "EmailView";
     public const string GetHelperTipView = "GetHelperTipView";
+    public const string HeadSetTipView = "HeadSetTipView";
     public const string LadderChallengeResultView = "LadderChallengeResultView";
     public const string OfflineTreasureTipView = "OfflineTreasureTipView";
     public const string PVP3V3ResultView = "PVP3V3ResultView";
     public const string PVP3V3View = "PVP3V3View";
+    public const string PotencyView = "PotencyView";
     public const string SevenDaysView = "SevenDaysView";
+    public const string SkillTempleView = "SkillTempleView";
     public const string SwitchWorkView = "SwitchWorkView";
+    public const string UpgradeRoleTipsView = "UpgradeRoleTipsView";
     public const string WorldBossResultView = "WorldBossResultView";
 }

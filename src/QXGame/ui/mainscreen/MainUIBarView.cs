@@ -168,12 +168,12 @@ public class MainUIBarView : BaseView
     }
 
     bool Guarded => API?.SceneMgr?.IsInMatch() == true || API?.ViewMgr?.IsViewOpen(nameof(OpenChestEventView)) == true
-        || API?.ViewMgr?.IsViewOpen(MainViewNames.BlackShopView) == true;
+        || API?.ViewMgr?.IsViewOpen(ViewNames.BlackShopView) == true;
 
     public void UI_OpenHeadSetView()
     {
         if (Guarded) return;
-        OpenOrTip(MainViewNames.HeadSetTipView, ViewParams.NotCloseOher);
+        OpenOrTip(ViewNames.HeadSetTipView, ViewParams.NotCloseOher);
     }
 
     public void UI_OnClickSettingBtn()
@@ -184,7 +184,7 @@ public class MainUIBarView : BaseView
 
     public void UI_OpenTestUpperView()
     {
-        if (GlobalAPI.IsInnerDebug) OpenOrTip(MainViewNames.UpgradeRoleTipsView, ViewParams.CloseOther);
+        if (GlobalAPI.IsInnerDebug) OpenOrTip(ViewNames.UpgradeRoleTipsView, ViewParams.CloseOther);
     }
 
     void OpenOrTip(string name, ViewParams param)

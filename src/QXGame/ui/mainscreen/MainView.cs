@@ -580,7 +580,7 @@ public class MainView : BaseView
     public static bool ScreenStands(string name) =>
         ViewList.GetTemplatePath(name) is { Length: > 0 } path && EngineBridge.LoadTemplate(path) != null;
 
-    public void UI_OnOpenEmail() => OpenScreen(MainViewNames.EmailView, ViewParams.NotCloseOher);
+    public void UI_OnOpenEmail() => OpenScreen(ViewNames.EmailView, ViewParams.NotCloseOher);
     public void UI_OnOpenSet() => OpenScreen(nameof(ComSetView), ViewParams.NotCloseOher);
     public void UI_OnOpenSound() => OpenScreen(nameof(AudioSetTipView), ViewParams.NotCloseOher);
     public void UI_OnOpenUserCtrl() => OpenScreen(nameof(BindAccView), ViewParams.NotCloseOher);
@@ -596,10 +596,10 @@ public class MainView : BaseView
             Api?.SysMessage_Red(Lan.Str("%lv%级解锁3v3").Replace("%lv%", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        OpenScreen(MainViewNames.PVP3V3View, ViewParams.NotCloseOher);
+        OpenScreen(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
     }
 
-    public void UI_OnClickPVPBtn() => OpenScreen(MainViewNames.PVP3V3View, ViewParams.NotCloseOher);
+    public void UI_OnClickPVPBtn() => OpenScreen(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
 
     public void UI_OnOpenClimbTower()
     {
@@ -613,25 +613,25 @@ public class MainView : BaseView
 
     public void UI_OnOpenAlchemyBoxView()
     {
-        if (PassGate("各功能开放等级_炼金盒")) OpenScreen(MainViewNames.AlchemyBoxView, ViewParams.CloseOther);
+        if (PassGate("各功能开放等级_炼金盒")) OpenScreen(ViewNames.AlchemyBoxView, ViewParams.CloseOther);
     }
 
     public void UI_OnOpenSkillTempleView()
     {
-        if (PassGate("各功能开放等级_三路塔")) OpenScreen(MainViewNames.SkillTempleView, ViewParams.CloseOther);
+        if (PassGate("各功能开放等级_三路塔")) OpenScreen(ViewNames.SkillTempleView, ViewParams.CloseOther);
     }
 
     public void UI_OnClickConstellationBtn()
     {
         if (!PassGate("各功能开放等级_星座")) return;
-        if (MainViewRules.PowerReached(Api?.MyUser?.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(MainViewNames.ConstellationView, ViewParams.CloseOther);
+        if (MainViewRules.PowerReached(Api?.MyUser?.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(ViewNames.ConstellationView, ViewParams.CloseOther);
         else Api?.SysMessage_Red(Lan.Str("80万战斗力解锁"));
     }
 
     public void UI_OnClickOpenPotencyView()
     {
         if (!PassGate("各功能开放等级_潜能")) return;
-        if (MainViewRules.PowerReached(Api?.MyUser?.Power ?? 0, MainViewRules.PotencyPower)) OpenScreen(MainViewNames.PotencyView, ViewParams.CloseOther);
+        if (MainViewRules.PowerReached(Api?.MyUser?.Power ?? 0, MainViewRules.PotencyPower)) OpenScreen(ViewNames.PotencyView, ViewParams.CloseOther);
         else Api?.SysMessage_Red(Lan.Str("150万战斗力解锁"));
     }
 

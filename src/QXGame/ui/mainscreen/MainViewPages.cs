@@ -345,7 +345,7 @@ public class MainViewEventPage : QXBehaviour
     {
         var step = EventEntryRules.Check(facts);
         if (step == EventEntryStep.Enter) return true;
-        if (step == EventEntryStep.OpenTeamScreen) Api?.ViewMgr?.Open("PVP3V3View", ViewParams.NotCloseOher);
+        if (step == EventEntryStep.OpenTeamScreen) Api?.ViewMgr?.Open(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
         else if (EventEntryRules.TipOf(step) is { } tip) Api?.SysMessage_Red(Lan.Str(tip));
         return false;
     }
