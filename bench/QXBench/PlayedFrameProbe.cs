@@ -81,7 +81,8 @@ public static class PlayedFrameProbe
         HeadlessClient.Api.SetMgr!.SetIsAutoFight(true, "");
 
         var adventure = new Phase("adventure (auto-fight on)");
-        var start = new Phase("battle start (its first 60 frames)");
+        var first = new Phase("first battle, its first 60 frames");
+        var start = new Phase("later battles, their first 60 frames");
         var steady = new Phase("battle steady");
         var loading = new Phase("scene changes");
         int battleFrame = -1, battles = 0;
@@ -106,7 +107,7 @@ public static class PlayedFrameProbe
             if (inBattle)
             {
                 if (battleFrame < 0) { battleFrame = 0; battles++; }
-                (battleFrame < 60 ? start : steady).Add(ms, bytes, $"battle {battles} frame {battleFrame}");
+                (battleFrame >= 60 ? steady : battles == 1 ? first : start).Add(ms, bytes, $"battle {battles} frame {battleFrame}");
                 battleFrame++;
             }
             else
@@ -120,7 +121,7 @@ public static class PlayedFrameProbe
             Thread.Sleep(1);
         }
         Console.WriteLine($"{battles} battles in {seconds} s ({frame} frames), GC counts gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
-        foreach (var p in new[] { adventure, loading, start, steady }) Console.WriteLine(p);
+        foreach (var p in new[] { adventure, loading, first, start, steady }) Console.WriteLine(p);
         if (sampler != null)
             foreach (var kv in sampler.Seen.OrderByDescending(kv => kv.Value).Take(60)) Console.WriteLine($"  {kv.Value,5} {kv.Key}");
         return 0;
