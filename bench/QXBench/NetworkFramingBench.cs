@@ -1,29 +1,49 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
+using MessagePack;
 using QX.Network;
 
 namespace QX.Bench;
 
+/// <summary>The message of the whole-message benchmark as a MessagePack object: the routing block and the body's two entries under their names.</summary>
+[MessagePackObject]
+public sealed class BenchWireMessage
+{
+    [Key("Routing")] public BenchWireRouting Routing { get; set; } = new();
+    [Key("UID")] public int Uid { get; set; }
+    [Key("Data")] public byte[] Data { get; set; } = [];
+}
+
+[MessagePackObject]
+public sealed class BenchWireRouting
+{
+    [Key(1001)] public string ServerCall { get; set; } = "";
+    [Key(1005)] public string CallBack { get; set; } = "";
+}
+
 /// <summary>
-/// A message body through the whole protocol path (codec, AES, frames out, frames cut from the
-/// received bytes, joined, decrypted, decoded) and through framing and AES alone, against an
-/// AES-256-ECB encrypt and decrypt of the same body bytes through the fastest path the runtime
-/// offers: one encryptor and one decryptor made once and reused, whole blocks in one call each
-/// (the padded last block in a call of its own), each output a new array. Two slower runtime
-/// paths are shown beside it: the reused transforms doing the padding themselves, and the one-shot
-/// <c>Aes.EncryptEcb</c>/<c>DecryptEcb</c>, which sets the key up on every call.
+/// A message body through framing and AES (frames out of a pooled buffer, cut from the received
+/// bytes to their place in one pooled buffer, decrypted there), and a whole message through the
+/// protocol path (codec, AES, frames, decode). Each has a reference that does the same job:
+/// <list type="bullet">
+/// <item>framing: the same cipher calls on the same bytes without frames: the body copied once
+/// into a reused buffer, padded there, one encrypt call and one decrypt call in place through
+/// transforms made once;</item>
+/// <item>whole message: the same message serialised with MessagePack (into a reused writer),
+/// then the same cipher calls, then deserialised.</item>
+/// </list>
 /// </summary>
 [MemoryDiagnoser]
 public class NetworkFramingBench
 {
     private static readonly ZNTCPBodyCipher Cipher = new(ProtocolKeySettings.DevelopmentKey);
 
-    private Aes mAes = null!;
     private ICryptoTransform mEncryptor = null!;
     private ICryptoTransform mDecryptor = null!;
-    private ICryptoTransform mPaddingEncryptor = null!;
-    private ICryptoTransform mPaddingDecryptor = null!;
-    private readonly byte[] mLastBlock = new byte[16];
+    private byte[] mWork = null!;
+    private readonly ArrayBufferWriter<byte> mPackWriter = new(1024);
+    private BenchWireMessage mPackMessage = null!;
     private ZNTCPMessage mMessage = null!;
     private byte[] mBody = null!;
     private ZNTCPPackageAssembler mReceiver = null!;
@@ -31,19 +51,13 @@ public class NetworkFramingBench
     private Action<ZNTCPPackageStream> mOnMessage = null!;
     private int mResult;
 
-    [Params(1024, 65536)]
+    [Params(1024, 65536, 1048576)]
     public int BodySize { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         var key = System.Text.Encoding.UTF8.GetBytes(ProtocolKeySettings.DevelopmentKey);
-        mAes = Aes.Create();
-        mAes.Key = key;
-        mAes.Mode = CipherMode.ECB;
-        mAes.Padding = PaddingMode.PKCS7;
-        mPaddingEncryptor = mAes.CreateEncryptor();
-        mPaddingDecryptor = mAes.CreateDecryptor();
         var raw = Aes.Create();
         raw.Key = key;
         raw.Mode = CipherMode.ECB;
@@ -59,6 +73,13 @@ public class NetworkFramingBench
         var ms = new MemoryStream();
         mMessage.ToStream(ms);
         mBody = ms.ToArray();
+        mWork = new byte[BodySize + 1024];
+        mPackMessage = new BenchWireMessage
+        {
+            Routing = new BenchWireRouting { ServerCall = "SVR_USERCOUNT@G1@OnCountFunc", CallBack = "ZNCBK_abcd_1" },
+            Uid = 12345,
+            Data = new byte[BodySize - 64],
+        };
         mReceiver = new ZNTCPPackageAssembler();
         // The receiver's handlers are made once, as a connection makes them, and read a message
         // once, as a connection does: the body is decrypted where the receiver keeps it.
@@ -75,34 +96,20 @@ public class NetworkFramingBench
         };
     }
 
+    /// <summary>Copied into the work buffer, padded there, encrypted and decrypted in place: one call each way.</summary>
+    private int SameCipherCalls(ReadOnlySpan<byte> plain)
+    {
+        plain.CopyTo(mWork);
+        int length = (plain.Length / 16 + 1) * 16;
+        byte pad = (byte)(length - plain.Length);
+        mWork.AsSpan(plain.Length, pad).Fill(pad);
+        mEncryptor.TransformBlock(mWork, 0, length, mWork, 0);
+        mDecryptor.TransformBlock(mWork, 0, length, mWork, 0);
+        return length - mWork[length - 1];
+    }
+
     [Benchmark(Baseline = true)]
-    public int BclReusedEcb()
-    {
-        int full = mBody.Length & ~15;
-        int rest = mBody.Length - full;
-        var encrypted = GC.AllocateUninitializedArray<byte>(full + 16);
-        mEncryptor.TransformBlock(mBody, 0, full, encrypted, 0);
-        Buffer.BlockCopy(mBody, full, mLastBlock, 0, rest);
-        mLastBlock.AsSpan(rest).Fill((byte)(16 - rest));
-        mEncryptor.TransformBlock(mLastBlock, 0, 16, encrypted, full);
-        var plain = GC.AllocateUninitializedArray<byte>(encrypted.Length);
-        mDecryptor.TransformBlock(encrypted, 0, encrypted.Length, plain, 0);
-        return plain.Length - plain[^1];
-    }
-
-    [Benchmark]
-    public int BclReusedEcbPadding()
-    {
-        var encrypted = mPaddingEncryptor.TransformFinalBlock(mBody, 0, mBody.Length);
-        return mPaddingDecryptor.TransformFinalBlock(encrypted, 0, encrypted.Length).Length;
-    }
-
-    [Benchmark]
-    public int BclOneShotEcb()
-    {
-        var encrypted = mAes.EncryptEcb(mBody, PaddingMode.PKCS7);
-        return mAes.DecryptEcb(encrypted, PaddingMode.PKCS7).Length;
-    }
+    public int CipherCallsAlone() => SameCipherCalls(mBody);
 
     [Benchmark]
     public int FramingAndAes()
@@ -114,6 +121,16 @@ public class NetworkFramingBench
         // Sent: the sender gives the frames' buffer back, as a connection does.
         ps.ReleaseFrames();
         return mResult;
+    }
+
+    [Benchmark]
+    public int MessagePackAndCipher()
+    {
+        mPackWriter.Clear();
+        MessagePackSerializer.Serialize(mPackWriter, mPackMessage);
+        int plain = SameCipherCalls(mPackWriter.WrittenSpan);
+        var back = MessagePackSerializer.Deserialize<BenchWireMessage>(mWork.AsMemory(0, plain));
+        return back.Data.Length;
     }
 
     [Benchmark]

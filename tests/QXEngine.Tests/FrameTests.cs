@@ -261,3 +261,33 @@ public class FrameTests
         Assert.True(e.Scenes.ActiveScene.RootObjects[0].IsLifecycleActive);
     }
 }
+
+public class WaitAllocationTests
+{
+    [Fact]
+    public void Routines_that_wait_seconds_over_and_over_allocate_nothing_and_still_wait_as_long()
+    {
+        using var t = new TestScene();
+        var e = t.Engine;
+        var woke = new List<long>();
+        System.Collections.IEnumerator Ticker(float seconds, bool real)
+        {
+            while (true)
+            {
+                woke.Add(e.Time.FrameCount);
+                yield return real ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds);
+            }
+        }
+        e.Routines.Start(Ticker(0.5f, false));
+        e.Routines.Start(Ticker(0.25f, true));
+        t.Step(120); // every wait length has been asked for once
+        woke.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(4 + 8, woke.Count); // two seconds: four half-second waits, eight quarter-second ones
+        Assert.NotSame(Wait.Seconds(0.5f), Wait.RealSeconds(0.5f)); // scaled and real stay apart
+    }
+}

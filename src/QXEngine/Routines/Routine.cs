@@ -32,9 +32,23 @@ public static class Wait
     public static readonly YieldInstruction FixedStep = new FixedStepWait();
 
     /// <summary>Scaled seconds.</summary>
-    public static YieldInstruction Seconds(float seconds) => new WaitSeconds(seconds, false);
+    public static YieldInstruction Seconds(float seconds) => Cached(seconds, false);
     /// <summary>Unscaled (real) seconds.</summary>
-    public static YieldInstruction RealSeconds(float seconds) => new WaitSeconds(seconds, true);
+    public static YieldInstruction RealSeconds(float seconds) => Cached(seconds, true);
+
+    // A wait of seconds keeps no state of its own (the routine keeps when it ends), so one instance
+    // serves every routine that waits as long: the routines of a steady frame allocate nothing.
+    // The lengths in use are few (constants and table values); past the bound new ones are made.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(float, bool), YieldInstruction> s_seconds = new();
+    const int MaxCachedSeconds = 512;
+
+    static YieldInstruction Cached(float seconds, bool real)
+    {
+        if (s_seconds.TryGetValue((seconds, real), out var w)) return w;
+        w = new WaitSeconds(seconds, real);
+        if (s_seconds.Count < MaxCachedSeconds) s_seconds.TryAdd((seconds, real), w);
+        return w;
+    }
     public static YieldInstruction Frames(int frames) => new WaitFrames(frames);
     /// <summary>Polls the condition once per frame; resumes when it is true.</summary>
     public static YieldInstruction Until(Func<bool> condition) => new WaitUntil(condition, false);

@@ -212,6 +212,9 @@ public class SettingComListString
 
     public IEnumerable<string> Values => mValueDic.Keys;
 
+    /// <summary>The texts as a set to look in (no copy).</summary>
+    public IReadOnlyCollection<string> ValueSet => mValueDic.Keys;
+
     public void InitAllByString(string? text)
     {
         mValueDic.Clear();

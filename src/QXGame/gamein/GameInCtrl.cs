@@ -90,6 +90,34 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         if (API?.DungeonMgr?.GDungeon != null) OnGameInActorBirth();
     }
 
+    /// <summary>
+    /// Done as fighters are born, with their views and before they take part, so that a battle's
+    /// first skills cost no more than its later ones: each fighter's skill rows are read, and each
+    /// skill's effect is made once from its template and parked in the effect pool, where its first
+    /// use finds it. Gives the number of effects made.
+    /// </summary>
+    public int PrepareFighters(IReadOnlyList<DungeonActor?> fighters)
+    {
+        int made = 0;
+        for (int i = 0; i < fighters.Count; i++)
+        {
+            if (fighters[i] is not { } a) continue;
+            var skills = a.SkillList;
+            for (int k = 0; k < skills.Count; k++)
+            {
+                var act = SkillAction(skills[k].SkillID);
+                var name = act.SkillEffect;
+                if (string.IsNullOrEmpty(name) || EfectPool == null || EfectPool.MyTransform.FindChild(name) != null) continue;
+                var eff = GameInEffectArt.Spawn(Engine, EfectPool, EffectRoot, name, EffectRoot, Vector3.Zero, mOnEffectFlag ??= OnEffectFlagNotify);
+                if (eff == null) continue;
+                eff.Owner.SetActive(false);
+                EfectPool.PutTransform(eff.Owner);
+                made++;
+            }
+        }
+        return made;
+    }
+
     protected override void OnDestroy()
     {
         var api = API;
@@ -119,6 +147,12 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
 
     void OnGameInActorBirth()
     {
+        // New fighters get their effects made with their views, before they take part.
+        if (API?.DungeonMgr?.GDungeon is { } dun)
+        {
+            PrepareFighters(dun.ListA);
+            PrepareFighters(dun.ListB);
+        }
         if (ActorList != null) Async(ActorList.RefreshNPC());
     }
 

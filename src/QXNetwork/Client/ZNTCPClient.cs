@@ -76,7 +76,8 @@ public sealed class ZNTCPClient : IDisposable
 
     public ZNTCPClient(ZNTCPBodyCipher? cipher = null, ZNTCPReceiveLimits? limits = null)
     {
-        Cipher = cipher ?? ZNTCPPackageStream.BodyCipher;
+        // Transforms of its own: this connection's sends and receives never wait for another's.
+        Cipher = (cipher ?? ZNTCPPackageStream.BodyCipher).ForConnection();
         Socket socket;
         if (Socket.OSSupportsIPv6)
             socket = new Socket(AddressFamily.InterNetworkV6, SocketType.Stream, ProtocolType.Tcp) { DualMode = true };

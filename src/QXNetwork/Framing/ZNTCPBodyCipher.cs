@@ -11,33 +11,30 @@ namespace QX.Network;
 /// Safe on any thread.
 /// </summary>
 /// <remarks>
-/// ECB treats every 16-byte block alone, so a body may be processed in pieces (the frames of a
-/// message) with the padding added or checked on the last piece only; the result is the same bytes
-/// as one pass over the whole body. Where the processor has AES instructions the blocks go through
-/// them directly (see <see cref="HardwareAes256"/>); elsewhere through the runtime's transforms.
+/// The blocks go through the runtime's transforms, made once and reused: a connection keeps its
+/// own (<see cref="ForConnection"/>), so its sends and receives never wait for another's. Every call
+/// into the runtime's AES has a fixed cost of its own (about as much as encrypting a kilobyte), so a
+/// body is padded in place and encrypted in one call, and decrypted in one call. ECB treats every
+/// 16-byte block alone, so a body may also be processed in pieces with the padding added or checked
+/// on the last piece only; the result is the same bytes as one pass over the whole body.
 /// </remarks>
 public sealed class ZNTCPBodyCipher
 {
     public const int KeySize = 32;
     public const int BlockSize = 16;
 
-    // Below this many whole-block bytes the last piece is copied and encrypted in one call.
-    private const int OnePassBytes = 4096;
-
     private sealed class Worker
     {
         public required Aes Aes;
         public required ICryptoTransform Encryptor;
         public required ICryptoTransform Decryptor;
-        public readonly byte[] Block = new byte[BlockSize];
     }
 
     private readonly byte[] mKey;
-    private readonly HardwareAes256? mHardware;
     private readonly ConcurrentQueue<Worker> mPool = new();
 
-    // The transform most recently given back: taken and returned without touching the queue in
-    // the usual case of one thread at a time.
+    // The transforms most recently given back: taken and returned without touching the queue in
+    // the usual case of one call at a time.
     private Worker? mLast;
 
     public ZNTCPBodyCipher(string key)
@@ -46,31 +43,23 @@ public sealed class ZNTCPBodyCipher
     }
 
     public ZNTCPBodyCipher(ReadOnlySpan<byte> key)
-        : this(key, HardwareAes256.IsSupported)
-    {
-    }
-
-    /// <summary>With <paramref name="hardware"/> false, the runtime's transforms even where AES instructions exist.</summary>
-    internal ZNTCPBodyCipher(ReadOnlySpan<byte> key, bool hardware)
     {
         if (key.Length != KeySize)
             throw new ArgumentException($"The protocol body key must be exactly {KeySize} bytes in UTF-8, not {key.Length}.", nameof(key));
         mKey = key.ToArray();
-        if (hardware)
-            mHardware = new HardwareAes256(key);
     }
 
-    /// <summary>True when the blocks go through the processor's AES instructions.</summary>
-    internal bool UsesHardware => mHardware != null;
+    /// <summary>A cipher of the same key with transforms of its own, for one connection to keep.</summary>
+    public ZNTCPBodyCipher ForConnection() => new(mKey);
 
     /// <summary>Length of a body of <paramref name="plainLength"/> bytes once encrypted (1 to 16 bytes longer).</summary>
     public static int GetEncryptedLength(int plainLength) => (plainLength / BlockSize + 1) * BlockSize;
 
     public byte[] Encrypt(ReadOnlySpan<byte> plain)
     {
-        var src = plain.ToArray();
-        var dst = GC.AllocateUninitializedArray<byte>(GetEncryptedLength(src.Length));
-        EncryptFinal(src, 0, src.Length, dst, 0);
+        var dst = GC.AllocateUninitializedArray<byte>(GetEncryptedLength(plain.Length));
+        plain.CopyTo(dst);
+        EncryptFinal(dst, 0, plain.Length, dst, 0);
         return dst;
     }
 
@@ -91,44 +80,23 @@ public sealed class ZNTCPBodyCipher
             Transform(encrypt: true, src, srcOffset, count, dst, dstOffset);
     }
 
-    /// <summary>Encrypts the last piece of a body with its padding; gives the bytes written (<see cref="GetEncryptedLength"/> of <paramref name="count"/>).</summary>
+    /// <summary>
+    /// Encrypts the last piece of a body with its padding; gives the bytes written
+    /// (<see cref="GetEncryptedLength"/> of <paramref name="count"/>). The plain bytes are moved to
+    /// <paramref name="dst"/> (unless they are there already), padded there and encrypted there in
+    /// one call.
+    /// </summary>
     public int EncryptFinal(byte[] src, int srcOffset, int count, byte[] dst, int dstOffset)
     {
-        int full = count & ~(BlockSize - 1);
-        int rest = count - full;
-        if (mHardware != null)
-        {
-            // The tail is read before the whole blocks are written: in place works.
-            Span<byte> block = stackalloc byte[BlockSize];
-            src.AsSpan(srcOffset + full, rest).CopyTo(block);
-            block[rest..].Fill((byte)(BlockSize - rest));
-            mHardware.Encrypt(src.AsSpan(srcOffset, full), dst.AsSpan(dstOffset, full));
-            mHardware.Encrypt(block, dst.AsSpan(dstOffset + full, BlockSize));
-            return full + BlockSize;
-        }
-        var w = Rent();
-        try
-        {
-            if (full <= OnePassBytes)
-            {
-                // Each call into the cipher costs about as much as copying a few kilobytes: a short
-                // body is padded in place and encrypted in one call.
-                Buffer.BlockCopy(src, srcOffset, dst, dstOffset, count);
-                dst.AsSpan(dstOffset + count, BlockSize - rest).Fill((byte)(BlockSize - rest));
-                w.Encryptor.TransformBlock(dst, dstOffset, full + BlockSize, dst, dstOffset);
-                return full + BlockSize;
-            }
-            w.Encryptor.TransformBlock(src, srcOffset, full, dst, dstOffset);
-            var block = w.Block;
-            Buffer.BlockCopy(src, srcOffset + full, block, 0, rest);
-            block.AsSpan(rest).Fill((byte)(BlockSize - rest));
-            w.Encryptor.TransformBlock(block, 0, BlockSize, dst, dstOffset + full);
-            return full + BlockSize;
-        }
-        finally
-        {
-            GiveBack(w);
-        }
+        int length = GetEncryptedLength(count);
+        if ((uint)count > (uint)(src.Length - srcOffset) || (uint)length > (uint)(dst.Length - dstOffset) || srcOffset < 0 || dstOffset < 0)
+            throw new ArgumentOutOfRangeException(nameof(count), "The body or its encrypted place lies outside the buffer.");
+        if (!ReferenceEquals(src, dst) || srcOffset != dstOffset)
+            Buffer.BlockCopy(src, srcOffset, dst, dstOffset, count);
+        byte pad = (byte)(length - count);
+        dst.AsSpan(dstOffset + count, pad).Fill(pad);
+        Transform(encrypt: true, dst, dstOffset, length, dst, dstOffset);
+        return length;
     }
 
     /// <summary>Decrypts whole blocks, padding left alone: a piece of a body that goes on. May work in place.</summary>
@@ -166,17 +134,9 @@ public sealed class ZNTCPBodyCipher
             throw new ArgumentException("Only whole blocks can be processed without padding.", nameof(count));
     }
 
-    /// <summary>Whole blocks through a pooled transform, no padding.</summary>
+    /// <summary>Whole blocks through the kept transforms, no padding, in one call.</summary>
     private void Transform(bool encrypt, byte[] src, int srcOffset, int count, byte[] dst, int dstOffset)
     {
-        if (mHardware != null)
-        {
-            if (encrypt)
-                mHardware.Encrypt(src.AsSpan(srcOffset, count), dst.AsSpan(dstOffset, count));
-            else
-                mHardware.Decrypt(src.AsSpan(srcOffset, count), dst.AsSpan(dstOffset, count));
-            return;
-        }
         var w = Rent();
         try
         {

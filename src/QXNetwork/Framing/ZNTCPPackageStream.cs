@@ -180,38 +180,88 @@ public sealed partial class ZNTCPPackageStream
     /// </summary>
     public void SetBody(byte[] plain, int offset, int count, ZNTCPBodyCipher cipher, bool pooled)
     {
+        int encrypted = ZNTCPBodyCipher.GetEncryptedLength(count);
+        if (encrypted <= ZNTCPPackageHead.MAX_DATA_SIZE)
+        {
+            SetOneFrame(plain, offset, count, cipher, pooled);
+            return;
+        }
+        // The caller's bytes stay as they are: the body is padded and encrypted in a scratch.
+        var scratch = ArrayPool<byte>.Shared.Rent(encrypted);
+        try
+        {
+            cipher.EncryptFinal(plain, offset, count, scratch, 0);
+            SetFrames(scratch, encrypted, pooled);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(scratch);
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="SetBody(byte[], int, int, ZNTCPBodyCipher, bool)"/> for a body the caller gives
+    /// up: <paramref name="buffer"/> holds the plain bytes from 0 and room for the padding behind
+    /// them, and may be overwritten (it ends up holding the encrypted body or parts of it).
+    /// </summary>
+    internal void SetBodyInPlace(byte[] buffer, int count, ZNTCPBodyCipher cipher, bool pooled)
+    {
+        int encrypted = ZNTCPBodyCipher.GetEncryptedLength(count);
+        if (encrypted <= ZNTCPPackageHead.MAX_DATA_SIZE)
+        {
+            SetOneFrame(buffer, 0, count, cipher, pooled);
+            return;
+        }
+        cipher.EncryptFinal(buffer, 0, count, buffer, 0);
+        SetFrames(buffer, encrypted, pooled);
+    }
+
+    // All frames live in one buffer, each frame's data behind room for its head (and, in frame 0,
+    // for the routing bytes), so that sending needs no copy and a message costs one buffer.
+    private byte[] NewWire(int encrypted, int frames, bool pooled)
+    {
         ReleaseFrames();
         mPackages.Clear();
-        int encrypted = ZNTCPBodyCipher.GetEncryptedLength(count);
-        int frames = (encrypted + ZNTCPPackageHead.MAX_DATA_SIZE - 1) / ZNTCPPackageHead.MAX_DATA_SIZE;
-        // All frames live in one buffer, each frame's data behind room for its head (and, in
-        // frame 0, for the routing bytes), so that sending needs no copy and a message costs one
-        // buffer. Frames end on block boundaries.
         int size = encrypted + frames * ZNTCPPackageHead.HEAD_SIZE + AttachRoom;
         var wire = pooled ? ArrayPool<byte>.Shared.Rent(size) : GC.AllocateUninitializedArray<byte>(size);
         if (pooled)
             mWireBuffer = wire;
-        int left = encrypted;
+        return wire;
+    }
+
+    private void AddFrame(byte[] wire, int pos, int n)
+    {
+        var p = new ZNTCPPackage();
+        p.SetData(wire, pos, n);
+        p.Head.SetHeadFlag();
+        mPackages.Add(p);
+    }
+
+    /// <summary>A body of one frame: moved to its place in the wire buffer, padded and encrypted there in one call.</summary>
+    private void SetOneFrame(byte[] plain, int offset, int count, ZNTCPBodyCipher cipher, bool pooled)
+    {
+        int encrypted = ZNTCPBodyCipher.GetEncryptedLength(count);
+        var wire = NewWire(encrypted, 1, pooled);
+        int pos = ZNTCPPackageHead.HEAD_SIZE + AttachRoom;
+        cipher.EncryptFinal(plain, offset, count, wire, pos);
+        AddFrame(wire, pos, encrypted);
+        ReCalcPackageHead();
+    }
+
+    /// <summary>An encrypted body (the first <paramref name="encrypted"/> bytes of <paramref name="body"/>) cut into frames.</summary>
+    private void SetFrames(byte[] body, int encrypted, bool pooled)
+    {
+        int frames = (encrypted + ZNTCPPackageHead.MAX_DATA_SIZE - 1) / ZNTCPPackageHead.MAX_DATA_SIZE;
+        var wire = NewWire(encrypted, frames, pooled);
         int at = 0;
         int pos = 0;
-        while (left > 0)
+        while (at < encrypted)
         {
-            int n = Math.Min(ZNTCPPackageHead.MAX_DATA_SIZE, left);
+            int n = Math.Min(ZNTCPPackageHead.MAX_DATA_SIZE, encrypted - at);
             pos += ZNTCPPackageHead.HEAD_SIZE + (mPackages.Count == 0 ? AttachRoom : 0);
-            if (n == left)
-            {
-                cipher.EncryptFinal(plain, offset + at, count - at, wire, pos);
-            }
-            else
-            {
-                cipher.EncryptBlocks(plain, offset + at, n, wire, pos);
-                at += n;
-            }
-            left -= n;
-            var p = new ZNTCPPackage();
-            p.SetData(wire, pos, n);
-            p.Head.SetHeadFlag();
-            mPackages.Add(p);
+            Buffer.BlockCopy(body, at, wire, pos, n);
+            AddFrame(wire, pos, n);
+            at += n;
             pos += n;
         }
         ReCalcPackageHead();

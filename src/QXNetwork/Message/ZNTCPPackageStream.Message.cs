@@ -7,8 +7,16 @@ public sealed partial class ZNTCPPackageStream
 {
     public const string HeartCtrlKey = "HeartPKG";
 
+    // Write buffers of message bodies: each thread keeps one of up to SmallBodyScratch bytes, and
+    // the process one of up to LargeBodyScratch (the most a message may hold), so that a large
+    // message costs in proportion to its size.
+    private const int SmallBodyScratch = 256 * 1024;
+    private const int LargeBodyScratch = 64 * 1024 * 1024;
+
     [ThreadStatic]
     private static MemoryStream? t_bodyScratch;
+
+    private static MemoryStream? s_largeBodyScratch;
 
     private static ZNTCPPackageStream? mHeartPackage;
     private static readonly object s_heartLock = new();
@@ -97,20 +105,31 @@ public sealed partial class ZNTCPPackageStream
         {
             ps.InnerKV.CloneFrom(msg.InnerKV);
         }
-        // One reusable write buffer per thread; the body leaves it encrypted into the frames.
-        var body = t_bodyScratch ?? new MemoryStream(1024);
-        t_bodyScratch = null;
+        // One reusable write buffer per thread, and one for large bodies that any thread may take:
+        // a large body written into a small buffer would copy itself at every doubling and leave
+        // the old buffers to the collector, so its cost would grow faster than its size.
+        var large = Interlocked.Exchange(ref s_largeBodyScratch, null);
+        var body = large ?? t_bodyScratch ?? new MemoryStream(1024);
+        if (large == null)
+            t_bodyScratch = null;
         try
         {
             body.SetLength(0);
             if (!msg.ToStream(body))
                 return ps;
-            ps.SetBody(body.GetBuffer(), 0, (int)body.Length, cipher, pooled);
+            int count = (int)body.Length;
+            // The body is padded and encrypted where it was written.
+            int encrypted = ZNTCPBodyCipher.GetEncryptedLength(count);
+            if (body.Capacity < encrypted)
+                body.Capacity = encrypted;
+            ps.SetBodyInPlace(body.GetBuffer(), count, cipher, pooled);
         }
         finally
         {
-            if (body.Capacity <= 256 * 1024)
+            if (body.Capacity <= SmallBodyScratch)
                 t_bodyScratch = body;
+            else if (body.Capacity <= LargeBodyScratch)
+                Interlocked.CompareExchange(ref s_largeBodyScratch, body, null);
         }
         return ps;
     }

@@ -20,7 +20,8 @@ public sealed class ZNTCPServerConnection : IDisposable
         socket.NoDelay = true;
         socket.SendTimeout = 15000;
         mIO = new ZNTCPSocketIO(socket, limits);
-        Cipher = cipher ?? ZNTCPPackageStream.BodyCipher;
+        // Transforms of its own: this connection's sends and receives never wait for another's.
+        Cipher = (cipher ?? ZNTCPPackageStream.BodyCipher).ForConnection();
         Remote = SafeRemote(socket);
         mIO.Assembler.Token.Remote = Remote;
     }

@@ -143,6 +143,38 @@ public class BattleShowTests
     }
 
     [Fact]
+    public void The_fighters_skill_effects_are_made_as_they_are_born_and_their_first_use_takes_them_from_the_pool()
+    {
+        // Every skill of the fixture names an effect of its own, one of them shared by two skills.
+        using var db = new BattleFixture(f =>
+        {
+            for (int i = 0; i < f.Skills.Count; i++)
+                f.Skills[i][(int)TABSkill.Action] = $"0:Attack:{(int)SkillEffectKind.跟随_人物特效}:fx_{Math.Max(1, i)}:0";
+        });
+        using var t = new WidgetScene();
+        using var tables = GameTableManager.Use(db.Tables);
+        var ctrl = GameInScene.Build(t.Engine);
+        var dun = db.ThreeVsThree(db.Context());
+        DungeonRunner.Start(dun);
+        for (int i = 0; i < 30; i++) dun.OnMainUpdate(1 / 60f); // the fighters are born
+        var names = dun.ListA.Concat(dun.ListB).Where(a => a != null).SelectMany(a => a!.SkillList)
+            .Select(s => ctrl.SkillAction(s.SkillID).SkillEffect).Where(n => n.Length > 0).Distinct().ToList();
+        Assert.NotEmpty(names);
+
+        int made = ctrl.PrepareFighters(dun.ListA) + ctrl.PrepareFighters(dun.ListB);
+        Assert.Equal(names.Count, made);
+        var parked = names.Select(n => ctrl.EfectPool!.MyTransform.FindChild(n)).ToList();
+        Assert.All(parked, p => Assert.False(p is null or { ActiveSelf: true }));
+        Assert.Equal(0, ctrl.PrepareFighters(dun.ListA)); // made once
+
+        var shown = ctrl.PlayEffectNow(names[0], null, Vector3.Zero);
+        Assert.Same(parked[0], shown);
+        Assert.True(shown!.ActiveSelf);
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
+
+    [Fact]
     public void Effects_of_one_name_load_a_second_copy_while_the_first_lives_and_are_reused_after()
     {
         using var t = new WidgetScene();

@@ -89,45 +89,47 @@ public class BodyCipherTests
     }
 
     [Fact]
-    public void The_processor_path_and_the_runtime_path_give_the_same_bytes_for_any_key_and_length()
+    public void Whole_or_in_pieces_in_place_or_apart_and_on_a_connection_s_own_transforms_the_bytes_are_the_standard_ones()
     {
-        if (!HardwareAes256.IsSupported)
-            return;
         Gen.Select(Gen.Byte.Array[32], Gen.Byte.Array[0, 600], Gen.Int[0, 40]).Sample((key, plain, offset) =>
         {
-            var hardware = new ZNTCPBodyCipher(key, hardware: true);
-            var runtime = new ZNTCPBodyCipher(key, hardware: false);
-            Assert.True(hardware.UsesHardware);
-            Assert.False(runtime.UsesHardware);
+            using var aes = Aes.Create();
+            aes.Key = key;
+            var expected = aes.EncryptEcb(plain, PaddingMode.PKCS7);
+            var cipher = new ZNTCPBodyCipher(key);
+            var connection = cipher.ForConnection();
             int length = ZNTCPBodyCipher.GetEncryptedLength(plain.Length);
 
             var a = new byte[offset + length];
             var b = new byte[offset + length];
-            hardware.EncryptFinal(plain, 0, plain.Length, a, offset);
-            runtime.EncryptFinal(plain, 0, plain.Length, b, offset);
-            Assert.Equal(b, a);
+            Assert.Equal(length, cipher.EncryptFinal(plain, 0, plain.Length, a, offset));
+            plain.CopyTo(b, offset);
+            connection.EncryptFinal(b, offset, plain.Length, b, offset);
+            Assert.Equal(expected, a[offset..]);
+            Assert.Equal(a, b);
 
-            // Whole blocks without padding, in place, both ways.
-            hardware.DecryptBlocks(a, offset, length, a, offset);
+            // Whole blocks without padding, in place, both ways and cut anywhere on a block edge.
+            int cut = length / 2 & ~15;
+            connection.DecryptBlocks(a, offset, cut, a, offset);
+            connection.DecryptBlocks(a, offset + cut, length - cut, a, offset + cut);
             Assert.Equal(plain, a.AsSpan(offset, plain.Length).ToArray());
-            hardware.EncryptBlocks(a, offset, length, a, offset);
+            cipher.EncryptBlocks(a, offset, length, a, offset);
             Assert.Equal(b, a);
-            Assert.Equal(plain.Length, runtime.DecryptFinal(a, offset, length, a, offset));
+            Assert.Equal(plain.Length, cipher.DecryptFinal(a, offset, length, a, offset));
             Assert.Equal(plain, a.AsSpan(offset, plain.Length).ToArray());
         });
     }
 
     [Fact]
-    public void The_processor_path_refuses_a_shifted_overlap_that_would_read_bytes_it_already_wrote()
+    public void Pieces_that_are_not_whole_blocks_or_lie_outside_the_buffer_are_refused_before_anything_is_written()
     {
-        if (!HardwareAes256.IsSupported)
-            return;
-        var cipher = new ZNTCPBodyCipher(TestKeys.Utf8(ProtocolKeySettings.DevelopmentKey), hardware: true);
+        var cipher = new ZNTCPBodyCipher(TestKeys.Utf8(ProtocolKeySettings.DevelopmentKey));
         var buffer = new byte[16 * 20];
 
-        Assert.Throws<ArgumentException>(() => cipher.EncryptBlocks(buffer, 0, 16 * 16, buffer, 16));
         Assert.Throws<ArgumentException>(() => cipher.DecryptBlocks(buffer, 0, 15, buffer, 0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => cipher.DecryptBlocks(buffer, 16 * 19, 32, new byte[32], 0));
+        Assert.Throws<ArgumentException>(() => cipher.EncryptBlocks(buffer, 0, 33, buffer, 0));
+        Assert.ThrowsAny<ArgumentException>(() => cipher.DecryptBlocks(buffer, 16 * 19, 32, new byte[32], 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => cipher.EncryptFinal(buffer, 0, 16 * 20, buffer, 0)); // no room for the padding
         Assert.All(buffer, b => Assert.Equal(0, b)); // nothing was written
     }
 

@@ -65,6 +65,52 @@ public class MessageFramingTests
         Assert.Equal(second, copy.ToFrameBuffers()!.Select(f => f.ToArray()));
     }
 
+    [Theory]
+    [InlineData(100, false)]     // one frame
+    [InlineData(8100, true)]     // the padding pushes it into a second frame
+    [InlineData(70_000, true)]   // nine frames
+    [InlineData(70_000, false)]
+    public void A_body_goes_out_as_the_standard_padded_encryption_cut_into_frames(int payload, bool pooled)
+    {
+        var msg = Request("G@S@OnCall", payload);
+        new Random(payload).NextBytes(msg.Get<byte[]>("Data")!);
+        var ms = new MemoryStream();
+        Assert.True(msg.ToStream(ms));
+        var plain = ms.ToArray();
+        using var aes = Aes.Create();
+        aes.Key = TestKeys.Utf8("0123456789abcdefghijklmnopqrstuv");
+        var expected = aes.EncryptEcb(plain, PaddingMode.PKCS7);
+
+        var encoded = ZNTCPPackageStream.Encode(msg, TestKeys.Cipher, pooled)!;
+        var direct = new ZNTCPPackageStream();
+        direct.SetBody(plain, 0, plain.Length, TestKeys.Cipher, pooled);
+        foreach (var ps in new[] { encoded, direct })
+        {
+            Assert.Equal(expected, ps.Packages.SelectMany(p => p.DataSpan.ToArray()).ToArray());
+            Assert.All(ps.Packages.SkipLast(1), p => Assert.Equal(ZNTCPPackageHead.MAX_DATA_SIZE, p.DataLength));
+            ps.ReleaseFrames();
+        }
+        Assert.Equal(ms.ToArray(), plain); // the caller's bytes are left as they were
+    }
+
+    [Fact]
+    public void A_large_message_is_written_without_its_buffer_growing_anew_each_time()
+    {
+        var msg = Request("G@S@OnCall", 1 << 20);
+        for (int i = 0; i < 2; i++)
+            ZNTCPPackageStream.Encode(msg, TestKeys.Cipher, pooled: true)!.ReleaseFrames();
+        long least = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ZNTCPPackageStream.Encode(msg, TestKeys.Cipher, pooled: true)!.ReleaseFrames();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        // The frames' objects, not the body's megabyte again (another test may hold the large buffer
+        // for a moment: the least of three is read).
+        Assert.True(least < 64 * 1024, least + " bytes allocated for a 1 MiB message");
+    }
+
     [Fact]
     public void A_body_that_would_keep_over_ten_bytes_per_byte_is_refused_and_ordinary_ones_are_not()
     {

@@ -42,7 +42,7 @@ public sealed class MemoryNetTransport : INetTransport
     public MemoryNetTransport(IMemoryNetServer server, ZNTCPBodyCipher? cipher = null)
     {
         mServer = server;
-        mCipher = cipher ?? ZNTCPPackageStream.BodyCipher;
+        mCipher = (cipher ?? ZNTCPPackageStream.BodyCipher).ForConnection();
     }
 
     public static NetTransportFactory FactoryFor(IMemoryNetServer server, ZNTCPBodyCipher? cipher = null) =>

@@ -704,11 +704,18 @@ public class MainView : BaseView
         if (pager == null) return;
         var page = pager.TryGetCurShowEventUI();
         var data = page?.EventData;
-        var info = data != null ? GameEventStaticInfo.Get(data.EventID) : null;
-        var flag = data != null ? Api?.TabMgr?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.AutoFightFlag) : null;
-        var filter = set!.AutoFightFlag.Values.ToList();
+        bool settling = mIsDelayAutoEnterFight || pager.IsScrolling || Now - pager.LastScrollOverTime < MainViewRules.SettleSeconds;
+        // Most frames wait for the pager to settle or an entry to finish: the event's row and the
+        // filter are only read when they decide something.
+        GameEventStaticInfo? info = null;
+        string? flag = null;
+        if (!settling && data != null)
+        {
+            info = GameEventStaticInfo.Get(data.EventID);
+            flag = Api?.TabMgr?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.AutoFightFlag);
+        }
         var step = MainViewRules.Judge(on, mIsDelayAutoEnterFight, pager.IsScrolling, Now - pager.LastScrollOverTime,
-            page != null, data != null, info?.EKind ?? 0, flag, filter);
+            page != null, data != null, info?.EKind ?? 0, flag, set!.AutoFightFlag.ValueSet);
         switch (step)
         {
             case AutoFightStep.Swipe: pager.AutoDragLeft(); break;
@@ -758,9 +765,12 @@ public class MainView : BaseView
 
     IEnumerator AutoFightTextAnim()
     {
+        // The four texts are made once: the dots go round for as long as auto-fight is on.
+        var texts = new string[Dots.Length];
+        for (int i = 0; i < texts.Length; i++) texts[i] = Lan.Str("自动战斗中") + Dots[i];
         for (int i = 0; ; i = (i + 1) % Dots.Length)
         {
-            if (TextAutoFight != null) TextAutoFight.Value = Lan.Str("自动战斗中") + Dots[i];
+            if (TextAutoFight != null) TextAutoFight.Value = texts[i];
             yield return Wait.Seconds(0.5f);
         }
     }

@@ -173,9 +173,7 @@ public class MainViewScrollRect : ScrollView
         if (Content is not { } content) return null;
         bool h = Config?.ScrollKind != MainViewScrollRectKind.Vertical;
         float position = h ? content.AnchoredPosition.X : content.AnchoredPosition.Y;
-        return Nearest(child => h
-            ? MathF.Abs(position + MathF.Abs(child.AnchoredPosition.X))
-            : MathF.Abs(MathF.Abs(child.AnchoredPosition.Y) - position));
+        return Nearest(h, position, moveTo: false);
     }
 
     /// <summary>The page the glide heads for.</summary>
@@ -187,22 +185,28 @@ public class MainViewScrollRect : ScrollView
         var size = content.Rect.Size;
         bool h = config?.ScrollKind != MainViewScrollRectKind.Vertical;
         float offset = h ? mAutoPosition.X * (size.X - cell.X) : (1 - mAutoPosition.Y) * (size.Y - cell.Y);
-        return Nearest(child => h
-            ? MathF.Abs(child.AnchoredPosition.X - offset)
-            : MathF.Abs(offset + child.AnchoredPosition.Y));
+        return Nearest(h, offset, moveTo: true);
     }
 
     public RectTransform? TryGetCurOrMoveToContent() => mIsAutoPosition ? TryGetMoveToContent() : TryGetCurPosContent();
 
-    RectTransform? Nearest(Func<RectTransform, float> distance)
+    // The distance of a page to the content's position (or, gliding, to where it heads), worked
+    // out here rather than in a closure: the pager asks every frame.
+    static float Distance(RectTransform child, bool horizontal, float at, bool moveTo) => moveTo
+        ? (horizontal ? MathF.Abs(child.AnchoredPosition.X - at) : MathF.Abs(at + child.AnchoredPosition.Y))
+        : (horizontal ? MathF.Abs(at + MathF.Abs(child.AnchoredPosition.X)) : MathF.Abs(MathF.Abs(child.AnchoredPosition.Y) - at));
+
+    RectTransform? Nearest(bool horizontal, float at, bool moveTo)
     {
         if (Content?.Owner is not { } content) return null;
         RectTransform? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var child in content.Children)
+        var children = content.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf || child.GetComponent<RectTransform>() is not { } rect) continue;
-            float d = distance(rect);
+            float d = Distance(rect, horizontal, at, moveTo);
             // A later page wins a tie.
             if (d <= bestDistance)
             {

@@ -1,0 +1,129 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Diagnostics.Tracing;
+using QX.Game.UI;
+
+namespace QX.Bench;
+
+/// <summary>
+/// The frames as played, headless: a new player enters the adventure from the world, switches
+/// auto-fight on and lets it fight battle after battle. Every frame is timed and its allocations on
+/// the frame thread counted, and the figures are given apart for the adventure's frames, a battle's
+/// first second (its start) and the rest of its frames (steady), with the worst frame of each.
+/// Run with <c>dotnet run -c Release --project bench/QXBench -- --frame-probe [seconds]</c>.
+/// </summary>
+public static class PlayedFrameProbe
+{
+    public const string Verb = "--frame-probe";
+
+    sealed class Phase(string name)
+    {
+        public readonly string Name = name;
+        public readonly List<double> Ms = [];
+        public long Bytes;
+        public int Allocating;
+        public double WorstMs;
+        public string WorstAt = "";
+
+        public void Add(double ms, long bytes, string at)
+        {
+            Ms.Add(ms);
+            Bytes += bytes;
+            if (bytes > 0) Allocating++;
+            if (ms > WorstMs) { WorstMs = ms; WorstAt = at; }
+        }
+
+        public override string ToString()
+        {
+            if (Ms.Count == 0) return $"{Name}: no frames";
+            var sorted = Ms.Order().ToArray();
+            double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+            return $"{Name}: {Ms.Count} frames, mean {Ms.Average():F2} ms, p50 {P(0.5):F2}, p99 {P(0.99):F2}, worst {WorstMs:F2} ms ({WorstAt}); "
+                + $"{(double)Bytes / Ms.Count:F1} B a frame, {Allocating} frames allocate ({100.0 * Allocating / Ms.Count:F1}%)";
+        }
+    }
+
+    /// <summary>With QX_PROBE_TYPES set: the types the runtime samples (one per 100 KB allocated) on the frame thread, by phase.</summary>
+    sealed class AllocationSampler : EventListener
+    {
+        public volatile string? Phase;
+        public long FrameThread;
+        public readonly ConcurrentDictionary<string, int> Seen = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            // Dispatched later on a thread of the listener's: the frame thread is known by its system id.
+            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick") || e.OSThreadId != FrameThread) return;
+            int i = e.PayloadNames!.IndexOf("TypeName");
+            Seen.AddOrUpdate((string)e.Payload![i]!, 1, (_, n) => n + 1);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern int gettid();
+
+    public static int Run(string[] args)
+    {
+        using var sampler = Environment.GetEnvironmentVariable("QX_PROBE_TYPES") != null ? new AllocationSampler { FrameThread = gettid() } : null;
+        int seconds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 120;
+        using var c = new HeadlessClient();
+        c.Settle("MMOWorldView", 60, "the world");
+        HeadlessClient.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        c.Pump(() => HeadlessClient.IsOpen("MainView") && HeadlessClient.Api.SceneMgr!.IsScene("MainScene")
+            && !HeadlessClient.IsOpen("GameEnterView"), "the adventure");
+        c.Settle("MainView", 300, "the adventure");
+        HeadlessClient.Api.SetMgr!.SetIsAutoFight(true, "");
+
+        var adventure = new Phase("adventure (auto-fight on)");
+        var first = new Phase("first battle, its first 60 frames");
+        var start = new Phase("later battles, their first 60 frames");
+        var steady = new Phase("battle steady");
+        var loading = new Phase("scene changes");
+        int battleFrame = -1, battles = 0;
+        var sw = new Stopwatch();
+        var end = Stopwatch.StartNew();
+        int frame = 0;
+        while (end.Elapsed.TotalSeconds < seconds)
+        {
+            if (frame % 20 == 0) HeadlessClient.CloseOverlays();
+            if (Environment.GetEnvironmentVariable("QX_PROBE_TRACE") != null && frame % 3000 == 0)
+                Console.WriteLine($"frame {frame}: {HeadlessClient.State()}, entries {HeadlessClient.View<MainView>("MainView")?.AutoEntries}, auto {HeadlessClient.Api.SetMgr!.IsAutoFight}");
+            var scenes = HeadlessClient.Api.SceneMgr!;
+            bool inBattle = HeadlessClient.Api.DungeonMgr?.GDungeon != null && HeadlessClient.IsOpen("DungeonView");
+            if (sampler != null)
+                sampler.Phase = inBattle ? (battleFrame >= 60 ? "battle steady" : "battle start") : scenes.IsScene("MainScene") ? "adventure" : null;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            c.Session.Frame();
+            sw.Stop();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            double ms = sw.Elapsed.TotalMilliseconds;
+            if (inBattle)
+            {
+                if (battleFrame < 0) { battleFrame = 0; battles++; }
+                (battleFrame >= 60 ? steady : battles == 1 ? first : start).Add(ms, bytes, $"battle {battles} frame {battleFrame}");
+                battleFrame++;
+            }
+            else
+            {
+                battleFrame = -1;
+                bool settled = scenes.IsScene("MainScene") && HeadlessClient.IsOpen("MainView") && !HeadlessClient.IsOpen("GameEnterView");
+                (settled ? adventure : loading).Add(ms, bytes, $"frame {frame}");
+            }
+            if (sampler != null) sampler.Phase = null;
+            frame++;
+            Thread.Sleep(1);
+        }
+        Console.WriteLine($"{battles} battles in {seconds} s ({frame} frames), GC counts gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
+        foreach (var p in new[] { adventure, loading, first, start, steady }) Console.WriteLine(p);
+        if (sampler != null)
+            foreach (var kv in sampler.Seen.OrderByDescending(kv => kv.Value).Take(60)) Console.WriteLine($"  {kv.Value,5} {kv.Key}");
+        return 0;
+    }
+}
