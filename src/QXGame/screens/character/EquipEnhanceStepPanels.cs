@@ -28,7 +28,15 @@ public abstract class EquipEnhanceStepPanel : EquipEnhancePanelBase
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (Slider != null) Slider.OnValChg = OnChangeSliderValue;
+        EnsureSlider();
+    }
+
+    // The panel may be filled before it was ever shown, so before its slider has woken.
+    protected void EnsureSlider()
+    {
+        if (Slider == null) return;
+        Slider.CurSlider ??= Slider.Owner.GetComponent<Slider>();
+        Slider.OnValChg = OnChangeSliderValue;
     }
 
     public int Target => (int)(Slider?.Value ?? 0);
@@ -113,6 +121,7 @@ public class EquipEnhanceAppendLvPanel : EquipEnhanceStepPanel
 
     public override void SetData(EquipEnhanceViewParams p)
     {
+        EnsureSlider();
         SetHeader(p);
         if (AppendBox != null) AppendBox.Services = Svc;
         if (TextMinLv != null) TextMinLv.Value = "1";
@@ -358,6 +367,7 @@ public class EquipEnhanceQualityPanel : EquipEnhanceLevelPanel
 
     public override void SetData(EquipEnhanceViewParams p)
     {
+        EnsureSlider();
         SetHeader(p);
         if (TextMinLv != null) TextMinLv.Value = QualityName(2);
         if (TextMaxLv != null) TextMaxLv.Value = QualityName(EquipEnhanceRules.TopQuality);
@@ -402,6 +412,7 @@ public class EquipEnhanceGradePanel : EquipEnhanceLevelPanel
     public override void SetData(EquipEnhanceViewParams p)
     {
         int top = Highest;
+        EnsureSlider();
         Slider?.SetSliderMinMax(2, top);
         SetHeader(p);
         if (TextMinGrade != null) TextMinGrade.Value = GetGradeShow(2);
