@@ -135,6 +135,7 @@ public class EquipEnhanceJewelCellUI : QXBehaviour
     public void Clear()
     {
         Item?.ClearShow();
+        Item?.Owner.SetActive(false);
         ObjEmptyShow?.SetActive(true);
         TextName?.Owner.SetActive(false);
         TextAttr1?.Owner.SetActive(false);
