@@ -46,7 +46,11 @@ public sealed class EquipEnhanceRoadTests : ClientTestBase
             PlayerHandlers.OnLogin(c);
         });
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
-        Assert.True(Pump(() => User.LoginScene == "WorldScene"));
+        Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
+        // The notice of a first login closes the screens under it: it goes before the screen opens.
+        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
+        Pump(() => false, 30);
     }
 
     protected override int PumpFrames => 6000;
@@ -96,7 +100,7 @@ public sealed class EquipEnhanceRoadTests : ClientTestBase
 
         // one step by hand: the slider's target is the next level
         Run(refine.TryAutoEnhance(), () => Piece().AppendLv == 1, "one refine step");
-        Assert.True(Pump(() => refine.TextInfo!.Value == "当前精炼等级+1"), refine.TextInfo!.Value + " " + string.Join("\n", mErrors));
+        Assert.Equal("当前精炼等级+1", refine.TextInfo!.Value);
 
         // automatically to level 3, then the loop stops by itself
         refine.Slider!.Value = 3;
