@@ -67,8 +67,8 @@ public static class EquipEnhanceRules
     public static string RateParam(EquipEnhanceTrack track, int level) => track switch
     {
         EquipEnhanceTrack.Refine => RefineRateParam,
-        EquipEnhanceTrack.Quality => "装备_" + N(level) + "品强化几率",
-        _ => "装备_" + N(level) + "档强化几率",
+        EquipEnhanceTrack.Quality => string.Format(CultureInfo.InvariantCulture, "装备_{0}品强化几率", level),
+        _ => string.Format(CultureInfo.InvariantCulture, "装备_{0}档强化几率", level),
     };
 
     /// <summary>The step the rate list is read at: the refine level, or the sub-step of a quality or grade.</summary>

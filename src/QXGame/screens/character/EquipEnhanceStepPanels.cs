@@ -402,7 +402,9 @@ public class EquipEnhanceGradePanel : EquipEnhanceLevelPanel
 
     public override EquipEnhanceTrack Track => EquipEnhanceTrack.Grade;
 
-    public string GetGradeShow(int grade) => grade is >= 1 and <= 13 ? Tr(N(grade) + "档") : "";
+    static readonly string[] GradeNames = { "1档", "2档", "3档", "4档", "5档", "6档", "7档", "8档", "9档", "10档", "11档", "12档", "13档" };
+
+    public string GetGradeShow(int grade) => grade is >= 1 and <= 13 ? Tr(GradeNames[grade - 1]) : "";
 
     public string MakeGradeInfoStr(int g, int s) =>
         Tr("当前档次：$G$").Replace("$G$", "<color=#e500fb>" + GetGradeShow(g) + (s > 0 ? " +" + N(s) : "") + "</color>");
