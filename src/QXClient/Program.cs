@@ -5,6 +5,9 @@ namespace QX.Client;
 
 public static class Program
 {
+    // A player of the game starts with the tables' starting kit; test sessions start bare.
+    static void StarterKit(QX.StandIn.StandInOptions so) => so.StartingPlayer = so.StartingPlayer with { StarterKit = true };
+
     public static int Main(string[] args)
     {
         var launch = LaunchOptions.Parse(args, out var rest);
@@ -39,7 +42,7 @@ public static class Program
         try
         {
             return DesktopProgram.Run(args,
-                (engine, _) => session = new ClientSession(options, engine),
+                (engine, _) => session = new ClientSession(options, engine, StarterKit),
                 engineOptions => ClientSession.Configure(engineOptions, options),
                 QX.Game.Framework.GameTitle.Window);
         }
@@ -55,7 +58,7 @@ public static class Program
     /// </summary>
     static int RunHeadless(ClientOptions options, int frames, Action<ClientSession> started)
     {
-        using var session = new ClientSession(options);
+        using var session = new ClientSession(options, null, StarterKit);
         started(session);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; (frames <= 0 || i < frames) && !session.Root.QuitRequested && !session.Engine.QuitRequested; i++)

@@ -181,4 +181,9 @@ public sealed record StandInStartingPlayer
     public int Physical { get; init; } = 100;
     public int TripPoints { get; init; }
     public string Head { get; init; } = "";
+    /// <summary>
+    /// The role also gets the starting kit of the tables: the pieces of "新角色_初始装备" made for
+    /// its class (or for every class) and the items of the group "新角色_初始物品". Off for tests.
+    /// </summary>
+    public bool StarterKit { get; init; }
 }

@@ -1,6 +1,7 @@
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Startup;
+using QX.Game.UI;
 using Xunit;
 
 namespace QX.Client.Tests;
@@ -90,5 +91,44 @@ public sealed class EnglishStartupTests : ClientTestBase
             return ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true };
         }));
         Assert.True(left.Count == 0, string.Join("\n", left.Distinct()) + "\ngroups: " + string.Join(",", groups));
+    }
+
+    [Fact]
+    public void In_English_every_tab_of_the_enhancement_screen_reads_in_English()
+    {
+        mSession = NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.StartingPlayer = so.StartingPlayer with { StarterKit = true });
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Lan.SwitchLan(SystemLanguage.English);
+        Lan.OnSelectSwitchLan(1);
+        mSession.Dispose();
+        mSession = null;
+
+        mSession = NewSession(new ClientOptions(), so => so.StartingPlayer = so.StartingPlayer with { StarterKit = true });
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true } v && v.CreateRole.InputNick.Length > 0));
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        var api = GlobalAPI.Ins!;
+        Assert.True(Pump(() => api.MyUser!.LoginScene == "WorldScene" && api.MyUser.EquipBag.HasEquipCount > 0
+            && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
+        // The notice of a first login closes the screens under it: it goes first.
+        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
+        for (int i = 0; i < 30; i++) mSession.Frame();
+        var first = QX.Game.UI.EquipEnhanceView.ForFirstPiece(api.EquipEnhance)!;
+        api.ViewMgr!.Open(nameof(QX.Game.UI.EquipEnhanceView), first);
+        Assert.True(Pump(() => ScreenDriver.View<QX.Game.UI.EquipEnhanceView>(nameof(QX.Game.UI.EquipEnhanceView)) is { IsShow: true }));
+        var view = ScreenDriver.View<QX.Game.UI.EquipEnhanceView>(nameof(QX.Game.UI.EquipEnhanceView))!;
+        var left = new List<string>();
+        foreach (var tab in new[] { "tab_appendlv", "tab_quality", "tab_grade", "tab_jewel", "tab_affix" })
+        {
+            view.TabBox!.OnSelectByKey(tab, true);
+            for (int i = 0; i < 10; i++) mSession.Frame();
+            Assert.True(view.IsShow, tab);
+            left.AddRange(ChineseShown(view, api.MyUser!.Nick ?? ""));
+        }
+        Assert.True(left.Count == 0, string.Join("\n", left.Distinct()));
+        Assert.Equal("Equipment Enhancement", ScreenDriver.Find(view, "Box/Title")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Not rerolled yet", view.AffixPanel!.TextNewAttr!.Value);
     }
 }

@@ -166,9 +166,9 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
     static readonly Step[] BagSteps =
     [
         new("wear the class weapon", u => u.OnTryWearEquip(0, Book), u => u.EquipList[3]!.HasData, null),
-        new("inlay a gem into it", u => u.OnInsetBaoShi(0, Ruby, 3, 0), u => u.EquipList[3]!.Baoshi1 == Ruby && Held(u, Ruby) == 1, null),
-        new("inlay into a taken socket", u => u.OnInsetBaoShi(0, Ruby, 3, 0), u => Held(u, Ruby) == 1, "镶嵌位置错误"),
-        new("take the gem out", u => u.OnPickUpBaoShi(3, 0), u => u.EquipList[3]!.Baoshi1 == 0 && Held(u, Ruby) == 2, null),
+        new("inlay a gem into it", u => u.OnInsetBaoShi(0, Ruby, 3, 1), u => u.EquipList[3]!.Baoshi1 == Ruby && Held(u, Ruby) == 1, null),
+        new("inlay into a taken socket", u => u.OnInsetBaoShi(0, Ruby, 3, 1), u => Held(u, Ruby) == 1, "镶嵌位置错误"),
+        new("take the gem out", u => u.OnPickUpBaoShi(3, 1), u => u.EquipList[3]!.Baoshi1 == 0 && Held(u, Ruby) == 2, null),
         new("lock the armour", u => u.OnChangeEquipLockFlag(2, Armour, 0), u => u.EquipBag.GetByPos(2)?.LockFlag == 1, null),
         new("a locked piece is not sold", u => u.SellItem("EBag", 2, Armour, 1, m => sMoney = m), u => sMoney == -1 && u.EquipBag.GetByPos(2) != null, "已锁定，无法出售"),
         // The gold paid is the price the piece's tip shows, not the row's raw price.

@@ -25,11 +25,13 @@ sealed class WindowRun
 
     readonly ClientOptions mOptions;
     readonly string mDeviceId;
+    readonly Action<QX.StandIn.StandInOptions>? mStandIn;
 
-    public WindowRun(ClientOptions options, string deviceId)
+    public WindowRun(ClientOptions options, string deviceId, Action<QX.StandIn.StandInOptions>? standIn = null)
     {
         mOptions = options;
         mDeviceId = deviceId;
+        mStandIn = standIn;
         Directory.CreateDirectory(WindowRoadTests.ArtifactDir);
     }
 
@@ -59,7 +61,11 @@ sealed class WindowRun
             };
             ClientSession.Configure(eo, mOptions);
             var engine = new Engine(eo);
-            Session = new ClientSession(mOptions, engine, so => so.PasswordHashIterations = 1000,
+            Session = new ClientSession(mOptions, engine, so =>
+            {
+                so.PasswordHashIterations = 1000;
+                mStandIn?.Invoke(so);
+            },
                 s => s with { DeviceId = mDeviceId, Browser = new NoBrowser() });
             Session.Root.ConnectFramesOverride = 600;
             return new EngineApp(engine)

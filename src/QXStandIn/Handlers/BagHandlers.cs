@@ -100,20 +100,21 @@ public static class BagHandlers
         call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("EBag", w.Bag));
     }
 
+    // Sockets are numbered 1 to 6 on the wire, as the gem screen's socket cells are.
     static ref int Socket(EquipEquipPart p, int i)
     {
         switch (i)
         {
-            case 0: return ref p.Baoshi1;
-            case 1: return ref p.Baoshi2;
-            case 2: return ref p.Baoshi3;
-            case 3: return ref p.Baoshi4;
-            case 4: return ref p.Baoshi5;
+            case 1: return ref p.Baoshi1;
+            case 2: return ref p.Baoshi2;
+            case 3: return ref p.Baoshi3;
+            case 4: return ref p.Baoshi4;
+            case 5: return ref p.Baoshi5;
             default: return ref p.Baoshi6;
         }
     }
 
-    /// <summary>A gem (item kind 1, 2 or 5) from the item bag into an empty socket (0 to 5) of a worn piece.</summary>
+    /// <summary>A gem (item kind 1, 2 or 5) from the item bag into an empty socket (1 to 6) of a worn piece.</summary>
     static void Inset(StandInCall call)
     {
         var w = EquipHandlers.Load(call);
@@ -125,7 +126,7 @@ public static class BagHandlers
         int kind = call.Services.Rows.Int(TableDef.ITEM, itemId, (int)TABItem.ItemKind);
         if (gem is not { IsValid: true } || gem.ItemID != itemId || kind is not (1 or 2 or 5)) { call.Fail(NetErr.First); return; }
         var slot = w.List[call.GetInt("EIndex")];
-        if (slot is not { HasData: true } || socket is < 0 or > 5 || Socket(slot, socket) != 0) { call.Fail(10014); return; }
+        if (slot is not { HasData: true } || socket is < 1 or > 6 || Socket(slot, socket) != 0) { call.Fail(10014); return; }
         Socket(slot, socket) = itemId;
         gem.DeleteCount(1);
         items.SetByPos(pos, gem.IsValid ? gem : null);
@@ -147,7 +148,7 @@ public static class BagHandlers
         var state = w.State;
         int socket = call.GetInt("JIndex");
         var slot = w.List[call.GetInt("EIndex")];
-        if (slot is null || socket is < 0 or > 5 || Socket(slot, socket) == 0) { call.Fail(10014); return; }
+        if (slot is null || socket is < 1 or > 6 || Socket(slot, socket) == 0) { call.Fail(10014); return; }
         var items = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
         items.ConvertDataToT();
         if (!items.AddItemToBag(new BagItem(Socket(slot, socket), 1))) { call.Fail(NetErr.Third); return; }

@@ -3,6 +3,7 @@ using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.UI;
 using QX.StandIn.Data;
 
 namespace QX.StandIn.Handlers;
@@ -16,7 +17,7 @@ namespace QX.StandIn.Handlers;
 public sealed class EquipEnhanceHandlers
 {
     /// <summary>Quality of the highest rank (purple): the last quality step and the one that may be rerolled.</summary>
-    public const int TopQuality = 6;
+    public const int TopQuality = EquipEnhanceRules.TopQuality;
 
     enum Track { Refine, Quality, Grade }
 
@@ -93,19 +94,13 @@ public sealed class EquipEnhanceHandlers
         if (t.IsWorn) RoleAttributes.Push(call, t.Player.Uid, t.Player.Level, t.Worn.List);
     }
 
-    int Highest(Track track) => track switch
-    {
-        Track.Refine => mRewards.IntParam("装备_最大精炼", 0),
-        Track.Quality => TopQuality,
-        _ => mRewards.IntParam("装备_最大档次", 0),
-    };
+    static EquipEnhanceTrack Of(Track track) => (EquipEnhanceTrack)(int)track;
 
-    static int LevelOf(EquipItem p, Track track) => track switch
-    {
-        Track.Refine => p.AppendLv,
-        Track.Quality => p.Quality,
-        _ => p.Grade,
-    };
+    int IntParam(string key) => mRewards.Tables.GetParameter<int>(StringEx.ToInt(key));
+
+    int Highest(Track track) => EquipEnhanceRules.Highest(Of(track), IntParam);
+
+    static int LevelOf(EquipItem p, Track track) => EquipEnhanceRules.LevelOf(p, Of(track));
 
     static void SetLevel(EquipItem p, Track track, int level, int sub)
     {
@@ -132,20 +127,10 @@ public sealed class EquipEnhanceHandlers
             call.Fail(NetErr.First);
             return;
         }
-        int sub = track switch { Track.Quality => t.Piece.SubQuality, Track.Grade => t.Piece.SubGrade, _ => level };
-        var rates = mRewards.Tables.GetParameter<List<int>>(StringEx.ToInt(track switch
-        {
-            Track.Refine => "装备_精炼几率",
-            Track.Quality => "装备_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "品强化几率",
-            _ => "装备_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "档强化几率",
-        }));
-        int rate = rates != null && rates.Count > 2 * sub ? rates[2 * sub] : 0;
-        string cost = track switch
-        {
-            Track.Refine => "装备_精炼消耗_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            Track.Quality => "装备_品质强化消耗",
-            _ => "装备_档次强化消耗",
-        };
+        int sub = EquipEnhanceRules.SubOf(t.Piece, Of(track));
+        var rates = mRewards.Tables.GetParameter<List<int>>(StringEx.ToInt(EquipEnhanceRules.RateParam(Of(track), level)));
+        int rate = EquipEnhanceRules.Rate(rates, EquipEnhanceRules.RateStep(Of(track), level, sub));
+        string cost = EquipEnhanceRules.CostGroup(Of(track), level);
         int err = mRewards.PayItemGroup(StringEx.ToInt(cost), t.Player, t.Items, NetErr.NoCost);
         if (err != 0)
         {
@@ -156,7 +141,7 @@ public sealed class EquipEnhanceHandlers
         bool up = mRandom.Next(100000) < rate;
         if (up) SetLevel(t.Piece, track, level + 1, 0);
         // A failed quality or grade step moves on to the next rate of its list, while there is one.
-        else if (track != Track.Refine && rates != null && rates.Count > 2 * (sub + 1)) SetLevel(t.Piece, track, level, sub + 1);
+        else if (EquipEnhanceRules.FailMovesSubStep(Of(track), rates, sub)) SetLevel(t.Piece, track, level, sub + 1);
         Save(call, t, itemsPaid: true);
         call.Ok().Set("Succ", up ? 1 : 0);
     }
@@ -172,12 +157,7 @@ public sealed class EquipEnhanceHandlers
             call.Fail(NetErr.First);
             return;
         }
-        int diamonds = mRewards.IntParam(track switch
-        {
-            Track.Refine => "装备_一键培养_精炼消耗",
-            Track.Quality => "装备_一键培养_提品消耗",
-            _ => "装备_一键培养_提档消耗",
-        }, 0);
+        int diamonds = Math.Max(0, IntParam(EquipEnhanceRules.OneKeyCostParam(Of(track))));
         if (t.Player.Diamond < diamonds)
         {
             call.Fail(NetErr.Second);
@@ -216,7 +196,7 @@ public sealed class EquipEnhanceHandlers
             call.Fail(NetErr.BadData);
             return;
         }
-        int err = mRewards.PayItemGroup(StringEx.ToInt("装备_洗炼消耗"), t.Player, t.Items, NetErr.NoCost);
+        int err = mRewards.PayItemGroup(StringEx.ToInt(EquipEnhanceRules.RerollCostGroup), t.Player, t.Items, NetErr.NoCost);
         if (err != 0)
         {
             call.Fail(err == NetErr.NoDiamond ? NetErr.NoCost : err);

@@ -2,6 +2,9 @@ using System.Globalization;
 using QX.Base;
 using QX.Game.Net;
 using QX.Game.Startup;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
 using QX.StandIn.Data;
 
 namespace QX.StandIn.Handlers;
@@ -189,11 +192,44 @@ public static class LoginHandlers
             call.Fail(ErrNickTaken);
             return;
         }
+        if (start.StarterKit) GiveStarterKit(call, role.Uid, work);
         var keys = call.Sessions.IssueRoleKeys(role.Uid, group.GroupId, user);
         call.Connection.Role = keys;
         call.Connection.MarkLoggedIn();
         call.Log($"created role {role.Uid} \"{Escape.Text(nick)}\" on {group.Sid}");
         SetRoleAnswer(call, role, group, keys, withWork: false);
+    }
+
+    /// <summary>
+    /// The tables' starting kit into a new role's bags: each piece of "新角色_初始装备" whose class
+    /// is the role's (or none), as the table makes it and marked new, and the items of the group
+    /// "新角色_初始物品" (gold and diamonds of the group are left out).
+    /// </summary>
+    static void GiveStarterKit(StandInCall call, int uid, int work)
+    {
+        var tables = call.Services.GameTables?.Invoke();
+        if (tables == null) return;
+        var rows = call.Services.Rows;
+        var state = call.StateOf(uid);
+        var equip = new UserEquipBag { MaxCount = 72 };
+        foreach (var skey in tables.GetParameter<List<string>>(StringEx.ToInt("新角色_初始装备")) ?? new List<string>())
+        {
+            int id = StringEx.ToInt(skey);
+            if (rows.Row(TableDef.EQUIP, id) is null) continue;
+            int pieceWork = rows.Int(TableDef.EQUIP, id, (int)TABEquip.Work);
+            if (pieceWork != 0 && pieceWork != work) continue;
+            equip.AddItemToBagForce(new EquipItem
+            {
+                EquipID = id, Level = 1, Grade = 1, GetFlag = 1, Quality = rows.Int(TableDef.EQUIP, id, (int)TABEquip.Quality),
+            });
+        }
+        if (equip.HasEquipCount > 0) state.Set("EBag", equip);
+        var items = new UserItemBag { MaxCount = 200 };
+        using (StaticTables.Use(tables))
+            foreach (var vo in ItemGroupStaticInfo.Get(StringEx.ToInt("新角色_初始物品")).ItemList)
+                if (vo.Kind == 1 && rows.Row(TableDef.ITEM, vo.ID) is not null && vo.ID != StringEx.ToInt("特殊物品_金币") && vo.ID != StringEx.ToInt("特殊物品_钻石"))
+                    items.AddItemToBag(new BagItem(vo.ID, vo.Count));
+        if (items.CountValid() > 0) state.Set("IBag", items);
     }
 
     /// <summary>Longest device code the stand-in takes.</summary>

@@ -6,7 +6,7 @@ namespace QX.Game.Framework;
 public class QXUIPanel : QXBehaviour
 {
     /// <summary>Panels with the same non-empty group are mutually exclusive.</summary>
-    public string Group = "";
+    public string Group { get; set; } = "";
     public Action<QXUIPanel>? ActionPanelShow;
 
     public override void SetShow(bool show)

@@ -68,9 +68,9 @@ public class QXTabButtonBox : QXBehaviour
 /// <summary>One tab: a key and a normal and an active sprite.</summary>
 public class QXTabButton : QXBehaviour, IPointerClickHandler
 {
-    public Sprite? SpriteNormal;
-    public Sprite? SpriteActive;
-    public string BtnKey = "";
+    public Sprite? SpriteNormal { get; set; }
+    public Sprite? SpriteActive { get; set; }
+    public string BtnKey { get; set; } = "";
     [NonCloned] QXTabButtonBox? mParent;
     [NonCloned] Image? mMainImage;
 
