@@ -92,6 +92,8 @@ public sealed class EventPanelWindowTests : IDisposable
                     if (Held(ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
                         && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 90) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
                     {
+                        // A role past the guide: its masks would take the taps and stop the swipes of this walk.
+                        ScreenDriver.FinishGuide();
                         ScreenDriver.Tap(e, world, "BtnAdventure");
                         Next(Stage.Home);
                     }

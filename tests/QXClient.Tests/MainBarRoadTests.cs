@@ -92,15 +92,16 @@ public sealed class MainBarRoadTests : ClientTestBase
         Assert.False(ScreenDriver.IsOpen(nameof(ComMainUIBar)), "the strip went with the adventure");
 
         // Back on the adventure, the function page's tower button at level 1: a tower floor on the
-        // front event page, and its fight.
+        // single-event panel over the pager, and its fight.
         ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView))!.UI_OnClickEnterMainView();
         Assert.True(OnAdventure(), "adventure again " + State());
         var main = ScreenDriver.View<MainView>(nameof(MainView))!;
         main.UI_OnOpenClimbTower();
-        var page = main.MainPanel!.FrontEventPage!;
-        Assert.Equal(QX.Game.Tables.GameEventKind.爬塔, QX.Game.StaticData.GameEventStaticInfo.Get(page.EventData!.EventID).EKind);
+        var panel = Assert.IsType<MainViewEventSinglePanel>(main.EventSinglePanel);
+        Assert.True(panel.IsShown, "the tower's panel " + State());
+        Assert.Equal(QX.Game.Tables.GameEventKind.爬塔, QX.Game.StaticData.GameEventStaticInfo.Get(panel.CurEventData!.EventID).EKind);
         Frames(40);
-        page.UI_TryEnterEvent();
+        panel.UI_TryEnterEvent();
         Assert.True(Pump(() => Api.DungeonMgr!.GDungeon != null), "the tower's fight " + State() + " " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         Assert.True(Pump(() => Api.DungeonMgr!.LastOverDunKey.Length > 0), "the tower's fight over");
         Assert.True(Pump(() =>

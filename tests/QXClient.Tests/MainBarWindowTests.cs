@@ -80,6 +80,8 @@ public sealed class MainBarWindowTests : IDisposable
                     if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
                         && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60) && ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { } world)
                     {
+                        // A role past the guide: this walk is about the bars, and the guide's mask shades them.
+                        ScreenDriver.FinishGuide();
                         ScreenDriver.Tap(e, world, "BtnActivity");
                         Next(Stage.Popup);
                     }

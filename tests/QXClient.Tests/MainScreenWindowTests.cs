@@ -149,6 +149,9 @@ public sealed class MainScreenWindowTests : IDisposable
                     {
                         var img = Shot("main-world");
                         GoldButton(img, world, "BtnAdventure", "the adventure button");
+                        // A role past the guide: a step whose trigger came while another showed comes back over a
+                        // later page and takes the taps of this walk (the guide's own walks play it).
+                        ScreenDriver.FinishGuide();
                         ScreenDriver.Tap(e, world, "BtnAdventure");
                         Next(Stage.Home);
                     }
@@ -230,7 +233,9 @@ public sealed class MainScreenWindowTests : IDisposable
             frame = f;
             Step(e);
             return stage == Stage.Done;
-        }, 60 * 150, () => "stuck at " + stage, TimeSpan.FromSeconds(200));
+        }, 60 * 150, () => "stuck at " + stage + " guide " + (ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName) is { IsShow: true } g ? g.mIkey : 0)
+            + " over " + string.Join("/", GlobalAPI.Ins?.GuideMgr?.OverGuideList ?? [])
+            + " views " + string.Join(",", GlobalAPI.Ins?.ViewMgr?.GetOpenViewList().Select(v => v.ViewKey) ?? []), TimeSpan.FromSeconds(200));
         run.AssertSucceeded(ended, "window road failed at " + stage);
         Assert.Equal(Stage.Done, stage);
         run.AssertShotsWritten(mOut);

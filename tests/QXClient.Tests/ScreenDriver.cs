@@ -14,6 +14,21 @@ public static class ScreenDriver
 
     public static bool IsOpen(string name) => GlobalAPI.Ins?.ViewMgr?.IsViewOpen(name) == true;
 
+    /// <summary>
+    /// Makes the logged-in role one that has been through the whole guide, each step saved as the
+    /// guide saves it, so that a walk about other screens meets no guide mask. Call it once the
+    /// role's saved steps have arrived (the world is shown).
+    /// </summary>
+    public static void FinishGuide()
+    {
+        var api = GlobalAPI.Ins ?? throw new InvalidOperationException("no game");
+        var guide = api.GuideMgr ?? throw new InvalidOperationException("no guide");
+        var keys = new List<int>();
+        api.TabMgr!.ForAllTable(QX.Game.Tables.TableDef.NOVICEGUIDE, (key, _) => keys.Add(key));
+        foreach (var key in keys)
+            if (!guide.IsGuideOver(key)) api.StartRoutine(guide.OverGuide(key));
+    }
+
     /// <summary>The object at a path under a component's object, active in the hierarchy, or null.</summary>
     public static SceneObject? Find(Component root, string path)
     {

@@ -81,6 +81,10 @@ public sealed class EventSinglePanelTests : ScreenTestBase
         var main = Open<MainView>(nameof(MainView));
         // Events are made for a logged-in player only, and tips are shown once start-up has ended.
         Api.MyUser!.UID = 77;
+        // No server here: the login's automatic team check, which the screen asks half a second
+        // after it first opens, counts as answered; a request would find no connection and send the
+        // player back to the login screen.
+        Api.MyUser.EnterPVPState = 2;
         GlobalAPI.CanShowTips = true;
         return main;
     }
