@@ -128,6 +128,6 @@ public class EquipEnhanceAffixPanel : EquipEnhancePanelBase
     {
         var svc = Svc;
         if (svc == null) return;
-        svc.OpenView("RuleTipsView", new RuleTipParams { TitleStr = Tr("洗炼说明"), RuleStr = svc.RuleText("洗炼说明") });
+        svc.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Tr("洗炼说明"), RuleStr = svc.RuleText("洗炼说明") });
     }
 }
