@@ -1,4 +1,5 @@
 using QX.Engine;
+using QX.Game.Startup;
 using QX.Game.UI;
 
 namespace QX.Game.Framework;
@@ -24,6 +25,11 @@ public partial class GlobalAPI : IScreenServiceSource
     object? MakeScreenServices(Type t)
     {
         if (t == typeof(IScreenServices)) return new HubScreenServices(this);
+        if (t == typeof(ITipScreenServices)) return new HubTipScreenServices(this);
+        if (t == typeof(ITaskScreenServices)) return new HubTaskScreenServices(this);
+        if (t == typeof(IGuideScreenServices)) return new HubGuideScreenServices(this);
+        if (t == typeof(IStartupScreenServices)) return new HubStartupScreenServices(this);
+        if (t == typeof(IBroadcastPanelServices)) return new HubBroadcastPanelServices(this);
         return null;
     }
 

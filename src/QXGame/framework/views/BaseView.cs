@@ -40,7 +40,14 @@ public class BaseView : QXBehaviour, ITakesServices
     [NonCloned] public IScreenServices? Screen { get; set; }
 
     /// <summary>Takes the services the view uses; a screen of a subsystem also takes its own interface.</summary>
-    public virtual void TakeServices(IScreenServiceSource source) => Screen ??= source.Get<IScreenServices>();
+    public virtual void TakeServices(IScreenServiceSource source)
+    {
+        Source ??= source;
+        Screen ??= source.Get<IScreenServices>();
+    }
+
+    /// <summary>Where the view's services came from: cells made later take theirs from it.</summary>
+    [NonCloned] public IScreenServiceSource? Source { get; set; }
 
     /// <summary>Screens use it for their own closing; the framework never calls it.</summary>
     public virtual void OnClose() { }

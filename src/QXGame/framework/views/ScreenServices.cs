@@ -41,3 +41,16 @@ public interface IScreenServices
     /// <summary>Whether the hub has built every manager (views start their work after it).</summary>
     bool AllInitOver { get; }
 }
+
+/// <summary>A screen that takes its subsystem's services interface when it is made.</summary>
+public class ServicedView<T> : BaseView where T : class
+{
+    /// <summary>The subsystem's services: the hub's, or a test's given before the view is made or opened.</summary>
+    [NonCloned] public T? Services { get; set; }
+
+    public override void TakeServices(IScreenServiceSource source)
+    {
+        base.TakeServices(source);
+        Services ??= source.Get<T>();
+    }
+}
