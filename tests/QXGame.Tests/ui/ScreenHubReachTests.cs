@@ -34,11 +34,6 @@ public class ScreenHubReachTests
         "src/QXGame/ui/battle/",
         "src/QXGame/ui/PushBox",
         "src/QXGame/ui/cells/",
-        "src/QXGame/startup/account/",
-        "src/QXGame/startup/login/",
-        "src/QXGame/startup/notice/",
-        "src/QXGame/startup/screens/SvrGroupView.cs",
-        "src/QXGame/startup/screens/SysMessageViews.cs",
         // BaseView.API goes with its last user above.
         "src/QXGame/framework/views/BaseView.cs",
     };

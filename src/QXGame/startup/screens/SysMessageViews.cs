@@ -35,8 +35,8 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
         SetChildActive("Mask", true);
         SetChildActive("Prefabs", false);
         SetChildActive("Pool", false);
-        API?.NotifyMgr?.UnReg("OnBroatcastPanelUpdate", OnBroatcastUpdate);
-        API?.NotifyMgr?.Reg("OnBroatcastPanelUpdate", OnBroatcastUpdate);
+        Screen?.Notifier?.UnReg("OnBroatcastPanelUpdate", OnBroatcastUpdate);
+        Screen?.Notifier?.Reg("OnBroatcastPanelUpdate", OnBroatcastUpdate);
         BroatcastPanel?.OnInit(first);
         if (param?.mParamData is ComTips tips) OnShowComTips(tips);
     }
@@ -48,7 +48,7 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
 
     public override void OnHideParams(ViewParams? param)
     {
-        API?.NotifyMgr?.UnReg("OnBroatcastPanelUpdate", OnBroatcastUpdate);
+        Screen?.Notifier?.UnReg("OnBroatcastPanelUpdate", OnBroatcastUpdate);
         base.OnHideParams(param);
     }
 
@@ -201,7 +201,7 @@ public class SysMessageBox : BaseView, IMsgBoxScreen
         var cb = mActionCallBack;
         mActionCallBack = null;
         cb?.Invoke(code);
-        API?.ViewMgr?.Close("SysMessageBox");
+        Screen?.CloseView("SysMessageBox");
     }
 
     public void UI_OnOK() => Answer(1);
@@ -251,7 +251,7 @@ public class SysMessageTips : BaseView, IMsgBoxScreen
         SetLabelText("Box/CenterOkBtnObj/Text", ok);
     }
 
-    public void UI_OnClose() => API?.ViewMgr?.Close("SysMessageTips");
+    public void UI_OnClose() => Screen?.CloseView("SysMessageTips");
 
     public override void OnClose()
     {
