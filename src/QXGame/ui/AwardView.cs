@@ -25,8 +25,9 @@ public class AwardView : BaseView
 
     public override void TakeServices(IScreenServiceSource source)
     {
-        base.TakeServices(source);
         Services ??= source.Get<ITipScreenServices>();
+        Screen ??= Services;
+        base.TakeServices(source);
     }
 
     public const string ViewName = "AwardView";

@@ -32,8 +32,9 @@ public class BagItemTipView : BaseView
 
     public override void TakeServices(IScreenServiceSource source)
     {
-        base.TakeServices(source);
         Services ??= source.Get<ITipScreenServices>();
+        Screen ??= Services;
+        base.TakeServices(source);
     }
 
     public const string ViewName = "BagItemTipView";

@@ -28,8 +28,9 @@ public class ItemTipsView : BaseView
 
     public override void TakeServices(IScreenServiceSource source)
     {
-        base.TakeServices(source);
         Services ??= source.Get<ITipScreenServices>();
+        Screen ??= Services;
+        base.TakeServices(source);
     }
 
     public const string ViewName = "ItemTipsView";

@@ -30,8 +30,9 @@ public class NoviceGuideView : BaseView
 
     public override void TakeServices(IScreenServiceSource source)
     {
-        base.TakeServices(source);
         Services ??= source.Get<IGuideScreenServices>();
+        Screen ??= Services;
+        base.TakeServices(source);
     }
 
     public override void OnParams(ViewParams? param)

@@ -53,8 +53,9 @@ public class TaskDialogView : BaseView
 
     public override void TakeServices(IScreenServiceSource source)
     {
-        base.TakeServices(source);
         Services ??= source.Get<ITaskScreenServices>();
+        Screen ??= Services;
+        base.TakeServices(source);
     }
 
     public GameTaskManager? TaskMgr => Tasks ?? Services?.Tasks;

@@ -50,7 +50,9 @@ public class ServicedView<T> : BaseView where T : class
 
     public override void TakeServices(IScreenServiceSource source)
     {
-        base.TakeServices(source);
         Services ??= source.Get<T>();
+        // The subsystem's services also serve what every screen does (closing itself among them).
+        if (Services is IScreenServices screens) Screen ??= screens;
+        base.TakeServices(source);
     }
 }
