@@ -26,7 +26,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
     /// <summary>"OnLogin" was answered with success.</summary>
     public bool LoginAccepted { get; private set; }
 
-    IStartupScreenServices? Hub => Services;
+    IStartupScreenServices? Svc => Services;
 
     public override void OnParams(ViewParams? param)
     {
@@ -94,7 +94,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
     public void OnOpen(object? param)
     {
         LoginAccepted = false;
-        Hub?.Notifier?.Reg("OnRoleLoginOK", OnRoleLoginOK);
+        Svc?.Notifier?.Reg("OnRoleLoginOK", OnRoleLoginOK);
         CreateRole.SetView(this);
         if (param == null)
         {
@@ -109,12 +109,12 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         var parts = text.Split('_');
         SID = parts[0];
         UID = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var u) ? u : 0;
-        Hub?.PlayMusic(GameStart.LoginMusic);
+        Svc?.PlayMusic(GameStart.LoginMusic);
         if (UID != 0) OnAutoSelRole();
         else OnShowCreatePanel();
     }
 
-    public void UnregisterRoleLogin() => Hub?.Notifier?.UnReg("OnRoleLoginOK", OnRoleLoginOK);
+    public void UnregisterRoleLogin() => Svc?.Notifier?.UnReg("OnRoleLoginOK", OnRoleLoginOK);
 
     void OnRoleLoginOK(NotifyParams? _) => CreateRole.SetCameraShow(false);
 
@@ -133,7 +133,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         AutoRoleLoginShown = true;
         CreatePanelShown = false;
         RefreshCreatePanel();
-        Hub?.StartRoutine(OnSelRoleToLogin(UID));
+        Svc?.StartRoutine(OnSelRoleToLogin(UID));
     }
 
     /// <summary>Switches the screen to another group (the group screen's choice).</summary>
@@ -154,7 +154,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         t.mData["StartPos"] = new Vector2(0, 200);
         t.mData["EndPos"] = new Vector2(0, 400);
         t.mData["LabelColor"] = color;
-        Hub?.SysMessage(t);
+        Svc?.SysMessage(t);
     }
 
     public void SelRoleLogin(int uid)
@@ -164,14 +164,14 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             OnShowErrTips(Lan.Str("角色错误"));
             return;
         }
-        Hub?.StartupOpen("LoadingView", null, closeOthers: false);
-        Hub?.StartRoutine(OnSelRoleToLogin(uid));
+        Svc?.StartupOpen("LoadingView", null, closeOthers: false);
+        Svc?.StartRoutine(OnSelRoleToLogin(uid));
     }
 
     public IEnumerator OnSelRoleToLogin(int uid)
     {
         yield return StartupWait.Seconds(0.5f);
-        var api = Hub;
+        var api = Svc;
         var user = api?.MyUser;
         RoleAnswer? answer = null;
         var call = user == null ? null : api?.OnRoleLogin(uid, user.User, user.NetKey, a => answer = a);
@@ -187,7 +187,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             {
                 TRLog.Log("连接UserCount失败:" + uid);
                 OnShowErrTips(Lan.Str("登录错误"));
-                Hub?.StartupClose("LoadingView");
+                Svc?.StartupClose("LoadingView");
                 yield break;
             }
             user.SetFromCreateRole(uid, groupId, gcu, gdu, nick, work, sid);
@@ -205,17 +205,17 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             yield break;
         }
         OnShowErrTips(Lan.Str(errNo == NetErr.GroupNotOpen ? "该分区未开放" : "登录错误"));
-        Hub?.StartupClose("LoadingView");
+        Svc?.StartupClose("LoadingView");
     }
 
     public IEnumerator TryLoginToRole()
     {
-        var api = Hub;
+        var api = Svc;
         var user = api?.MyUser;
         if (api == null || user == null || !api.HasNetManager || !user.HasKey)
         {
             OnShowErrTips(Lan.Str("未获角色数据，请重新登录"));
-            Hub?.StartupClose("LoadingView");
+            Svc?.StartupClose("LoadingView");
             yield break;
         }
         int result = 0, errNo = 0;
@@ -232,7 +232,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             yield return StartupWait.Seconds(5f);
         }
         OnShowErrTips(Lan.Str("登录失败，请稍候再试"));
-        Hub?.StartupClose("LoadingView");
+        Svc?.StartupClose("LoadingView");
     }
 
     public void UI_CreateRole()
@@ -246,7 +246,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             OnShowErrTips("Nick can't be null");
             return;
         }
-        var tab = Hub?.Tables;
+        var tab = Svc?.Tables;
         var key = NickBannedParam.ToInt();
         if (tab != null && tab.HasTab(TableDef.PARAMETER, key))
         {
@@ -263,7 +263,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             ShowOrangeTipInServerListView(Lan.Str("昵称违规，请重新编辑"));
             return;
         }
-        if (Hub is not { } hub) return;
+        if (Svc is not { } hub) return;
         // Taken before the routine's first step, so a second press in the same frame finds it.
         CreatingRole = true;
         hub.StartRoutine(CreateOnce(nick, work));
@@ -283,7 +283,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
 
     public IEnumerator OnTryCreateRole(string nick, int work)
     {
-        var api = Hub;
+        var api = Svc;
         var user = api?.MyUser;
         RoleAnswer? answer = null;
         var call = user == null ? null : api?.OnCreateRole(SID, nick, work, user.User, user.NetKey, a => answer = a);
