@@ -93,6 +93,7 @@ public class HubStartupScreenServices : HubScreenServices, IStartupScreenService
         mApi.NetMgr?.Call(NetCatalogue.Session.OnLogin, m => done(m.Result(), m.ErrNo()));
 
     public void SysMessage(ComTips tips) => mApi.SysMessage(tips);
+    public int NextRandomInt(int max) => mApi.NextRandomInt(max);
 
     public IEnumerator? OnGetNoticeInfo(int id, Action<string?> done) =>
         mApi.NetMgr?.Call(NetCatalogue.Notice.OnGetNoticeInfo, m => done(m.Result() == 1 ? m.Get<string>("info") ?? "" : null), id);

@@ -85,4 +85,6 @@ public interface IStartupScreenServices : IScreenServices
     IEnumerator? OnLogin(Action<int, int> done);
     /// <summary>Shows a tip made by the screen (its colour and path).</summary>
     void SysMessage(ComTips tips);
+    /// <summary>A number below the bound from the hub's random source.</summary>
+    int NextRandomInt(int max);
 }

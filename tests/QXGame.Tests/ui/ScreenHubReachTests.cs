@@ -20,7 +20,6 @@ public class ScreenHubReachTests
         "src/QXGame/startup/GameStart.cs",
         "src/QXGame/startup/GameInitDownLoad.cs",
         "src/QXGame/startup/StartupViews.cs",
-        "src/QXGame/startup/loading/",
         "src/QXGame/startup/login/LoginManager.cs",
         "src/QXGame/startup/platform/",
         "src/QXGame/framework/views/ViewManager.cs",

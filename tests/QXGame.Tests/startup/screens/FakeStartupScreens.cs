@@ -82,6 +82,7 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public IEnumerator? OnCreateRole(string sid, string nick, int work, string user, string netKey, Action<RoleAnswer> done) => null;
     public IEnumerator? OnLogin(Action<int, int> done) => null;
     public void SysMessage(ComTips tips) { }
+    public int NextRandomInt(int max) => 0;
 
     static IEnumerator Nothing()
     {
