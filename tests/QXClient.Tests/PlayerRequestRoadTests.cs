@@ -174,7 +174,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         // The gold paid is the price the piece's tip shows, not the row's raw price.
         new("sell the other class's sword", u =>
             {
-                sTipPrice = QX.Game.UI.TipRecords.SellPrice(u.EquipBag.GetByPos(1)!);
+                sTipPrice = QX.Game.UI.TipRecords.SellPrice(u.EquipBag.GetByPos(1)!, u.TransKind);
                 return u.SellItem("EBag", 1, Sword, 1, m => sMoney = m);
             },
             u => sTipPrice > 0 && sMoney == sTipPrice && u.CurGold == 1000 + sTipPrice && u.EquipBag.GetByPos(1) == null, null),
@@ -208,7 +208,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         var pieces = new List<EquipItem>();
         User.EquipBag.ForAllValid((_, p) => pieces.Add(p));
         Assert.Equal(3, pieces.Count);
-        foreach (var p in pieces) tips += QX.Game.UI.TipRecords.SellPrice(p);
+        foreach (var p in pieces) tips += QX.Game.UI.TipRecords.SellPrice(p, User.TransKind);
         int raw = pieces.Sum(p => QX.Game.StaticData.StaticTables.Int(QX.Game.Tables.TableDef.EQUIP, p.EquipID, QX.Game.Tables.TABEquip.Price));
         Assert.NotEqual(raw, tips);
         int money = -1;

@@ -96,7 +96,13 @@ public partial class GlobalAPI
     }
 
     /// <summary>An instance of the template under the parent, or of the common template of T.</summary>
-    public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => LoadMgr?.Instantiate(parent, template);
+    /// <summary>A copy of a template under a parent; its parts that take services get the hub's.</summary>
+    public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component
+    {
+        var copy = LoadMgr?.Instantiate(parent, template);
+        if (copy != null) GiveScreenServices(copy.Owner);
+        return copy;
+    }
 
     partial void ShowTipOnScreen(ComTips tips)
     {

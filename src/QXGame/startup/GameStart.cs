@@ -80,7 +80,7 @@ public partial class GameStart : HubRoot, INetTransportSource
         if (!GlobalAPI.OnInitBeforeAll(this)) return false;
         // A pack unpacked by an earlier run translates the loading screen from its first frame.
         Lan.LoadTable();
-        mLoadingObject = GameInitLoading.Create(GlobalAPI.Ins!.MainPage);
+        mLoadingObject = GameInitLoading.Create(GlobalAPI.Ins!.MainPage, GlobalAPI.Ins.Get<IStartupScreenServices>());
         mLoadingObject.QuitApplication = CancleToQuitGame;
         if (ConnectFramesOverride is int frames) mLoadingObject.ConnectFrames = frames;
         mLoadingObject.NetTransports = NetTransports;

@@ -21,6 +21,15 @@ public sealed class AwardViewParam : ViewParams
 /// </summary>
 public class AwardView : BaseView
 {
+    [NonCloned] public ITipScreenServices? Services;
+
+    public override void TakeServices(IScreenServiceSource source)
+    {
+        Services ??= source.Get<ITipScreenServices>();
+        Screen ??= Services;
+        base.TakeServices(source);
+    }
+
     public const string ViewName = "AwardView";
     public const int CellsPerResize = 8;
 
@@ -40,7 +49,7 @@ public class AwardView : BaseView
         base.OnCreate();
         GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(UI_OnCloseThisView);
         // A tapped duplicate keeps the new card through the player's request unless a test gives another.
-        ReplaceHelperData ??= (key, replace) => API?.MyUser?.OnReplaceHelperData(key, replace);
+        ReplaceHelperData ??= (key, replace) => Services?.OnReplaceHelperData(key, replace);
     }
 
     public override void OnParams(ViewParams? param)
@@ -63,7 +72,7 @@ public class AwardView : BaseView
 
     void Start(IEnumerator routine)
     {
-        if (API is { MainObj: not null } api) api.StartRoutine(routine);
+        if (Services is { CanRunRoutines: true } svc) svc.StartRoutine(routine);
         else Engine?.Routines.Start(routine);
     }
 
@@ -111,7 +120,7 @@ public class AwardView : BaseView
         int count = 0;
         foreach (var (name, record) in records)
         {
-            var cell = API?.LoadMgr?.Instantiate<QXAwardItem>(RTFList?.Owner, null);
+            var cell = Services?.Instantiate<QXAwardItem>(RTFList?.Owner, null);
             if (cell == null) continue;
             cell.Owner.Name = name;
             cell.OnInitItemData(record);
@@ -120,7 +129,7 @@ public class AwardView : BaseView
         }
         foreach (var helper in helpers)
         {
-            var card = API?.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
+            var card = Services?.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
             if (card == null) continue;
             card.Owner.Name = "Helper";
             card.SetData(helper);
@@ -202,15 +211,19 @@ public class GetAwardItem : QXBehaviour
     /// <summary>Plays a sound by key; the hub's audio unless a test gives its own.</summary>
     [NonCloned] public Action<string>? PlaySound;
 
+    /// <summary>The services of the view the icon flies in (made at run time, it takes them from there).</summary>
+    [NonCloned] public ITipScreenServices? Services;
+
     public void SetAwardItem(string? icon, RectTransform? target, RectTransform? end, bool playHeadAnim)
     {
         if (icon == null) return;
         var parts = icon.Split(':');
         if (parts.Length < 2) return;
-        var clock = Sounds ?? GlobalAPI.Ins?.AwardSounds;
-        var sound = clock?.SoundFor(parts[1], (Now ?? (() => GlobalAPI.Clock.Now))());
-        if (sound != null) (PlaySound ?? (k => GlobalAPI.Ins?.AudioMgr?.PlayEffect(k)))(sound);
-        if (AwardImg != null) AwardImg.Sprite = GlobalAPI.Ins?.IconMgr?.GetAtlasImg(parts[0], parts[1]) ?? CellArt.Sprite(parts[0], parts[1]);
+        var svc = Services ??= ViewServices.Of<ITipScreenServices>(this);
+        var clock = Sounds ?? svc?.AwardSounds;
+        var sound = clock?.SoundFor(parts[1], Now?.Invoke() ?? svc?.Now ?? GlobalAPI.Clock.Now);
+        if (sound != null) (PlaySound ?? (k => svc?.PlaySound(k)))(sound);
+        if (AwardImg != null) AwardImg.Sprite = CellArt.Sprite(parts[0], parts[1]);
         mTargetRTF = target;
         mEndRTF = end;
         mIsPlayHeadScaleAnim = playHeadAnim;

@@ -28,6 +28,15 @@ public sealed class BagItemTipViewParams : ViewParams
 /// </summary>
 public class BagItemTipView : BaseView
 {
+    [NonCloned] public ITipScreenServices? Services;
+
+    public override void TakeServices(IScreenServiceSource source)
+    {
+        Services ??= source.Get<ITipScreenServices>();
+        Screen ??= Services;
+        base.TakeServices(source);
+    }
+
     public const string ViewName = "BagItemTipView";
 
     public BagViewTipViewMainPanel? MainPanel { get; set; }
@@ -62,7 +71,7 @@ public class BagItemTipView : BaseView
     public override void PlayOpenScaleAnim()
     {
         base.PlayOpenScaleAnim();
-        if (API is { MainObj: not null } api) api.StartRoutine(EnableScrollLater());
+        if (Services is { CanRunRoutines: true } svc) svc.StartRoutine(EnableScrollLater());
         else if (Engine is { } e) e.Routines.Start(EnableScrollLater());
     }
 
@@ -72,12 +81,16 @@ public class BagItemTipView : BaseView
         if (Scroll != null && !Scroll.IsDestroyed) Scroll.Enabled = true;
     }
 
-    public void UI_ClickCloseCurView() => API?.ViewMgr?.Close(ViewName, null);
+    public void UI_ClickCloseCurView() => Services?.CloseView(ViewName);
 }
 
 /// <summary>The parts of the item tip.</summary>
-public class BagViewTipViewMainPanel : QXBehaviour
+public class BagViewTipViewMainPanel : QXBehaviour, ITakesServices
 {
+    [NonCloned] public ITipScreenServices? Services;
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
+
     public static readonly Color OwnClass = CellArt.Rgb(243, 241, 215);
     public static readonly Color OtherClass = new(1, 0, 0, 1);
 
@@ -119,7 +132,7 @@ public class BagViewTipViewMainPanel : QXBehaviour
         if (data == null) return;
         if (mAwardItem == null && RTFItemBox != null)
         {
-            mAwardItem = GlobalAPI.Ins?.Instantiate<QXAwardItem>(RTFItemBox.Owner, null);
+            mAwardItem = Services?.Instantiate<QXAwardItem>(RTFItemBox.Owner, null);
             if (mAwardItem != null)
             {
                 mAwardItem.IsCanClick = false;
@@ -178,7 +191,7 @@ public class BagViewTipViewMainPanel : QXBehaviour
         foreach (var t in new[] { TextTitle, TextLevel, TextName })
             if (t != null) t.Color = colour;
         ObjPrice?.SetActive(true);
-        int price = TipRecords.SellPrice(equip);
+        int price = TipRecords.SellPrice(equip, Services?.PlayerTransKind ?? 0);
         if (TextPrice != null)
         {
             SetShow(TextPrice, price >= 1);
@@ -190,7 +203,7 @@ public class BagViewTipViewMainPanel : QXBehaviour
             // The class names of the role screens and of the bag's item tips (战士 to 学士), so that
             // both tips name a class alike.
             TextWork.Value = work is >= 1 and <= 5 ? ItemTipsView.MemberName<UserWork>(work) : "";
-            TextWork.Color = work == TipRecords.PlayerWork ? OwnClass : OtherClass;
+            TextWork.Color = work == (Services?.PlayerWork ?? 0) ? OwnClass : OtherClass;
         }
         DesBox?.SetShow(true);
         DesBox?.SetEquipData(equip);

@@ -36,7 +36,13 @@ public class DrawCardEventView : BaseView
     [NonCloned] public bool ReplaceDue;
     [NonCloned] public IEventScreenServices? Services;
 
-    public IEventScreenServices? Svc => Services ??= API?.EventScreens;
+    public IEventScreenServices? Svc => Services;
+
+    public override void TakeServices(IScreenServiceSource source)
+    {
+        base.TakeServices(source);
+        Services ??= source.Get<IEventScreenServices>();
+    }
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 

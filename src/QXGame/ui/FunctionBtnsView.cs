@@ -9,7 +9,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The settings and functions menu of the main bar: a page of buttons that each open another screen.</summary>
-public class FunctionBtnsView : BaseView
+public class FunctionBtnsView : ServicedView<IStartupScreenServices>
 {
     public const string ViewName = "FunctionBtnsView";
     public const string GiftLevelParam = "各功能开放等级_设置礼包显示";
@@ -22,7 +22,7 @@ public class FunctionBtnsView : BaseView
     /// <summary>The player's level; the hub's player unless a test gives it.</summary>
     [NonCloned] public Func<int>? PlayerLevel;
 
-    int Level => PlayerLevel?.Invoke() ?? API?.MyUser?.Level ?? 0;
+    int Level => PlayerLevel?.Invoke() ?? Services?.PlayerLevel ?? 0;
 
     protected override void OnCreate()
     {
@@ -42,24 +42,24 @@ public class FunctionBtnsView : BaseView
 
     public override void OnParams(ViewParams? param)
     {
-        int need = API?.MyUser?.GetFunctionLimitLevel(GiftLevelParam) ?? 0;
+        int need = Services?.FunctionLimitLevel(GiftLevelParam) ?? 0;
         if (need < 1) need = DefaultGiftLevel;
         ObjGiftBtn?.SetActive(Level >= need);
     }
 
     public override void OnHideParams(ViewParams? param) { }
 
-    void Open(string name, ViewParams param) => API?.ViewMgr?.Open(name, param);
+    void Open(string name, ViewParams param) => Services?.OpenView(name, param);
 
     public void UI_OnOpenSvrGroupView() =>
-        Open(nameof(SvrGroupView), new ViewParams(new SvrGroupInitParams { CurSvrID = API?.LoginMgr?.WillLoginSvr ?? "" }) { CloseOtherAll = false });
+        Open(nameof(SvrGroupView), new ViewParams(new SvrGroupInitParams { CurSvrID = Services?.WillLoginSvr ?? "" }) { CloseOtherAll = false });
 
     public void UI_OnOpenSwitchWorkView()
     {
         int need = StaticTables.Parameter<int>(SwitchWorkLevelParam);
         if (Level < need)
         {
-            API?.SysMessage_Red(Lan.Str("$l$级后开启转职").Replace("$l$", need.ToString(CultureInfo.InvariantCulture)));
+            Services?.SysMessage_Red(Lan.Str("$l$级后开启转职").Replace("$l$", need.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         Open(ViewNames.SwitchWorkView, ViewParams.CloseOther);
@@ -71,10 +71,10 @@ public class FunctionBtnsView : BaseView
 
     public void UI_OnOpenAch()
     {
-        int need = API?.TableMgr?.GetTableInt(TableDef.PARAMETER, StringEx.ToInt(Team3v3LevelParam), TABParameter.Data) ?? 0;
+        int need = Services?.Tables?.GetTableInt(TableDef.PARAMETER, StringEx.ToInt(Team3v3LevelParam), TABParameter.Data) ?? 0;
         if (Level < need)
         {
-            API?.SysMessage_Red(Lan.Str("%lv%级解锁3v3").Replace("%lv%", need.ToString(CultureInfo.InvariantCulture)));
+            Services?.SysMessage_Red(Lan.Str("%lv%级解锁3v3").Replace("%lv%", need.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         Open(ViewNames.PVP3V3View, ViewParams.NotCloseOher);

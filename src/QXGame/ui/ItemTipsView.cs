@@ -24,6 +24,15 @@ public sealed class ItemTipsViewParams : ViewParams
 /// </summary>
 public class ItemTipsView : BaseView
 {
+    [NonCloned] public ITipScreenServices? Services;
+
+    public override void TakeServices(IScreenServiceSource source)
+    {
+        Services ??= source.Get<ITipScreenServices>();
+        Screen ??= Services;
+        base.TakeServices(source);
+    }
+
     public const string ViewName = "ItemTipsView";
 
     public EquipTipsPanel? EquipTips { get; set; }
@@ -69,7 +78,7 @@ public class ItemTipsView : BaseView
     /// <summary>The destroy control: it closes the tip and destroys nothing.</summary>
     public void UI_OnTestDestroyItem()
     {
-        if (CurParams?.Data != null) API?.ViewMgr?.Close(ViewName, null);
+        if (CurParams?.Data != null) Services?.CloseView(ViewName);
     }
 
     /// <summary>The translated name of an enumeration member, or the number when the value has none.</summary>
@@ -78,8 +87,12 @@ public class ItemTipsView : BaseView
 }
 
 /// <summary>The equipment panel of the item tips.</summary>
-public class EquipTipsPanel : QXUIPanel
+public class EquipTipsPanel : QXUIPanel, ITakesServices
 {
+    [NonCloned] public ITipScreenServices? Services;
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
+
     public Text? TextName { get; set; }
     public Text? TextPrice { get; set; }
     public Text? TextPart { get; set; }
@@ -101,7 +114,7 @@ public class EquipTipsPanel : QXUIPanel
         CurItemData = equip;
         if (mItem == null)
         {
-            mItem = GlobalAPI.Ins?.Instantiate<QXBagItem>(Owner, null);
+            mItem = Services?.Instantiate<QXBagItem>(Owner, null);
             if (mItem != null) mItem.NoClick = true;
         }
         SetItemData(CurItemData);
@@ -112,7 +125,7 @@ public class EquipTipsPanel : QXUIPanel
         if (equip == null)
         {
             mItem?.OnInitItemData(null);
-            GlobalAPI.Ins?.ViewMgr?.Close(ItemTipsView.ViewName, null);
+            Services?.CloseView(ItemTipsView.ViewName);
             return;
         }
         if (mItem != null)
@@ -126,7 +139,7 @@ public class EquipTipsPanel : QXUIPanel
             TextName.Value = TableDef.GetTableString(T, equip.EquipID, TABEquip.ShowName);
             TextName.Color = TipRecords.QualityColor(equip.Quality);
         }
-        if (TextPrice != null) TextPrice.Value = TipRecords.SellPrice(equip).ToString();
+        if (TextPrice != null) TextPrice.Value = TipRecords.SellPrice(equip, Services?.PlayerTransKind ?? 0).ToString();
         if (TextQuality != null) TextQuality.Value = "装备品质" + DEFQuality.MakeQualityColorStrEx(equip.Quality, equip.Quality.ToString());
         if (TextPart != null) TextPart.Value = "装备部位 <color=#00FF00>" + ItemTipsView.MemberName<EquipParts>(TableDef.GetTableInt(T, equip.EquipID, TABEquip.Parts)) + "</color>";
         if (TextWork != null) TextWork.Value = "适用职业 <color=#00FF00>" + ItemTipsView.MemberName<UserWork>(TableDef.GetTableInt(T, equip.EquipID, TABEquip.Work)) + "</color>";
@@ -139,8 +152,12 @@ public class EquipTipsPanel : QXUIPanel
 }
 
 /// <summary>The item panel of the item tips.</summary>
-public class ItemTipsPanel : QXUIPanel
+public class ItemTipsPanel : QXUIPanel, ITakesServices
 {
+    [NonCloned] public ITipScreenServices? Services;
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
+
     public Text? TextName { get; set; }
     public Text? TextDes { get; set; }
     public Text? TextPrice { get; set; }
@@ -156,7 +173,7 @@ public class ItemTipsPanel : QXUIPanel
         CurItemData = item;
         if (mItem == null)
         {
-            mItem = GlobalAPI.Ins?.Instantiate<QXBagItem>(Owner, null);
+            mItem = Services?.Instantiate<QXBagItem>(Owner, null);
             if (mItem != null) mItem.NoClick = true;
         }
         SetItemData(CurItemData);
@@ -167,7 +184,7 @@ public class ItemTipsPanel : QXUIPanel
         if (item == null)
         {
             mItem?.OnInitItemData(null);
-            GlobalAPI.Ins?.ViewMgr?.Close(ItemTipsView.ViewName, null);
+            Services?.CloseView(ItemTipsView.ViewName);
             return;
         }
         if (mItem != null)

@@ -13,13 +13,15 @@ namespace QX.Game.UI;
 /// left one after the other, and on a slow timer a line with a random tip of the game, both moving
 /// 5 units per fixed step.
 /// </summary>
-public class MainViewBroatcastPanelUI : QXBehaviour
+public class MainViewBroatcastPanelUI : QXBehaviour, ITakesServices
 {
     public const float StepUnits = 5f;
     public const string TipIntervalParam = "常用提示_刷新间隔";
     public const string TipListParam = "常用提示_随机信息";
 
-    static GlobalAPI? API => GlobalAPI.Ins;
+    [NonCloned] public IBroadcastPanelServices? Services;
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IBroadcastPanelServices>();
 
     Routine? mPlayThread;
     // Set before the routine starts: its first step runs at once and may already end it.
@@ -49,10 +51,10 @@ public class MainViewBroatcastPanelUI : QXBehaviour
         WightPix = RectTF?.Width is > 0 and var w ? w : WightPix;
         // The overlay first opens for the tips of the start-up screens, before any login: the news of
         // the player's server group are fetched at the first opening that finds a logged-in player.
-        if ((first || !mFetched) && API is { MyUser.UID: > 0, NetMgr.IsConnected: true, BroadcastMgr: { } mgr } api)
+        if ((first || !mFetched) && Services is { CanFetchNews: true } svc && svc.FetchNews() is { } fetch)
         {
             mFetched = true;
-            api.StartRoutine(mgr.GetAllBroadCast());
+            svc.StartRoutine(fetch);
         }
         else
         {
@@ -67,9 +69,9 @@ public class MainViewBroatcastPanelUI : QXBehaviour
 
     public void PlayBroadcast()
     {
-        if (mRunning || API == null) return;
+        if (mRunning || Services == null) return;
         mRunning = true;
-        mPlayThread = API.StartRoutine(PlayBroadInUI());
+        mPlayThread = Services.StartRoutine(PlayBroadInUI());
         if (!mRunning) mPlayThread = null;
     }
 
@@ -86,7 +88,7 @@ public class MainViewBroatcastPanelUI : QXBehaviour
         SetBroatShowAndHide(true);
         while (true)
         {
-            var text = API?.BroadcastMgr?.GetNextBroad() ?? "";
+            var text = Services?.NextNews() ?? "";
             if (text.Length == 0) break;
             if (BroatText is { } t && BroatTrans is { } rt)
             {

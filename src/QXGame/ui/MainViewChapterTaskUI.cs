@@ -9,7 +9,7 @@ namespace QX.Game.UI;
 /// The current task panel of the home page: the task's name and one row per condition, or the
 /// all-complete state when there is nothing left to do. Its owner sets it again when the task changes.
 /// </summary>
-public class MainViewChapterTaskUI : QXBehaviour
+public class MainViewChapterTaskUI : QXBehaviour, ITakesServices
 {
     public Text? TextTaskName { get; set; }
     public MainViewChapterTaskConditionUI? TemplateCondition { get; set; }
@@ -21,7 +21,9 @@ public class MainViewChapterTaskUI : QXBehaviour
     [NonCloned] public GameTaskManager? Tasks;
     [NonCloned] public ITaskHoldings? Holdings;
 
-    GlobalAPI? Api => GlobalAPI.Ins;
+    [NonCloned] public ITaskScreenServices? Services;
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITaskScreenServices>();
 
     public List<MainViewChapterTaskConditionUI> Rows =>
         TFConditions == null ? new() : TFConditions.Owner.Children.Select(c => c.GetComponent<MainViewChapterTaskConditionUI>()).OfType<MainViewChapterTaskConditionUI>().ToList();
@@ -35,7 +37,8 @@ public class MainViewChapterTaskUI : QXBehaviour
                 c.SetParent(null, false);
                 c.Destroy();
             }
-        var tasks = Tasks ?? Api?.GameTaskMgr;
+        var svc = Services;
+        var tasks = Tasks ?? svc?.Tasks;
         if (task == null || task.TaskID == 0 || (task.State == GameTaskState.TaskOver && (tasks?.IsEndOfTask(task.TaskID) ?? false)))
         {
             ObjAllComplete?.SetActive(true);
@@ -44,13 +47,14 @@ public class MainViewChapterTaskUI : QXBehaviour
         }
         ObjAllComplete?.SetActive(false);
         ObjTaskBox?.SetActive(true);
-        if (TextTaskName != null) TextTaskName.Value = Api?.TableMgr?.GetTableString(TableDef.GAMETASK, task.TaskID, TABGameTask.ShowName) ?? "";
-        var held = Holdings ?? (Api?.MyUser is { } user ? new UserTaskHoldings(user) : null);
+        if (TextTaskName != null) TextTaskName.Value = svc?.Tables?.GetTableString(TableDef.GAMETASK, task.TaskID, TABGameTask.ShowName) ?? "";
+        var held = Holdings ?? svc?.Holdings;
         task.ForAllCondition((index, kind, sys, needed, reached) =>
         {
             if (TemplateCondition == null || TFConditions == null) return;
-            var row = Api?.Instantiate(TFConditions.Owner, TemplateCondition);
+            var row = svc?.Instantiate(TFConditions.Owner, TemplateCondition);
             if (row == null) return;
+            row.Services = svc;
             row.Owner.Name = "Condition";
             row.Owner.SetActive(true);
             row.SetCondition(kind, sys, reached, needed, task.TaskID, index == 1, held);
@@ -68,8 +72,8 @@ public class MainViewChapterTaskConditionUI : QXBehaviour
     public SceneObject? ObjTipBtn1 { get; set; }
 
     [NonCloned] public string mTaskDes = "";
-
-    GlobalAPI? Api => GlobalAPI.Ins;
+    /// <summary>The panel's services: a row is made at run time and given them.</summary>
+    [NonCloned] public ITaskScreenServices? Services;
 
     protected override void OnCreate()
     {
@@ -79,7 +83,7 @@ public class MainViewChapterTaskConditionUI : QXBehaviour
 
     public void SetCondition(TaskConditionType kind, string sys, int reached, int needed, int taskid, bool first, ITaskHoldings? held)
     {
-        var row = TaskConditionRow.Make(kind, sys, reached, needed, Api?.TableMgr, held);
+        var row = TaskConditionRow.Make(kind, sys, reached, needed, Services?.Tables, held);
         if (TextCondition != null && row.Subject.Length > 0 && TextCondition.Owner.GetComponent<RectTransform>() is { } rt)
         {
             TextCondition.Value = row.Subject;
@@ -94,7 +98,7 @@ public class MainViewChapterTaskConditionUI : QXBehaviour
             var c = row.Color;
             TextProgress.Color = new Color(c.R / 255f, c.G / 255f, c.B / 255f, 1);
         }
-        mTaskDes = taskid < 1 ? "" : Api?.TableMgr?.GetTableString(TableDef.GAMETASK, taskid, TABGameTask.Des) ?? "";
+        mTaskDes = taskid < 1 ? "" : Services?.Tables?.GetTableString(TableDef.GAMETASK, taskid, TABGameTask.Des) ?? "";
         bool tip = first && mTaskDes.Length > 0;
         ObjTipBtn?.SetActive(tip);
         ObjTipBtn1?.SetActive(tip);
@@ -103,6 +107,6 @@ public class MainViewChapterTaskConditionUI : QXBehaviour
     public void UI_ClickTaskExplainBtn()
     {
         if (mTaskDes.Length == 0) return;
-        RuleTipsView.Show(Api, Lan.Str("提示"), mTaskDes.Replace("$rn$", "\r\n"));
+        RuleTipsView.Show(Services, Lan.Str("提示"), mTaskDes.Replace("$rn$", "\r\n"));
     }
 }

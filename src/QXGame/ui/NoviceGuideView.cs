@@ -26,10 +26,18 @@ public class NoviceGuideView : BaseView
     [NonCloned] public UICanvas? mCanvas;
     [NonCloned] public bool mIsOpenOver;
     [NonCloned] public int mIkey;
+    [NonCloned] public IGuideScreenServices? Services;
+
+    public override void TakeServices(IScreenServiceSource source)
+    {
+        Services ??= source.Get<IGuideScreenServices>();
+        Screen ??= Services;
+        base.TakeServices(source);
+    }
 
     public override void OnParams(ViewParams? param)
     {
-        API?.SetMgr?.SetIsAutoFight(false, "");
+        Services?.SetIsAutoFight(false, "");
         mCanvas = Owner.Parent?.GetComponentInParent<UICanvas>();
         if (mCanvas == null) TRLog.LogError("Canvas为空，请检查");
         mIsOpenOver = true;
@@ -70,7 +78,7 @@ public class NoviceGuideView : BaseView
 /// The guide's main panel: places the mask hole, arrow, circle, tip and hand for a step, lets
 /// touches through the hole only, and ends the step by its timer, a touch, a swipe or a screen.
 /// </summary>
-public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, ITakesServices
 {
     public const float TipMaxWidth = 354f;
     public const float HandLeft = 410f, HandRight = 780f;
@@ -111,8 +119,17 @@ public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler
     /// <summary>The screen scale of the 1080 × 1920 design; the hub's rule unless a test gives its own.</summary>
     [NonCloned] public Func<float>? Scale;
 
-    GlobalAPI? Api => GlobalAPI.Ins;
-    NoviceGuideManager? Guide => Api?.GuideMgr;
+    [NonCloned] public IGuideScreenServices? Services;
+    IGuideScreenServices? Svc => Services;
+    NoviceGuideManager? Guide => Services?.Guide;
+
+    /// <summary>Takes the guide's services and hands the manager the mask it shows steps through.</summary>
+    public void TakeServices(IScreenServiceSource source)
+    {
+        if (Services != null) return;
+        Services = source.Get<IGuideScreenServices>();
+        Services?.Guide?.SetImgMask(ImgMask?.Owner);
+    }
 
     public bool IsHandRunning => mHand is { IsDone: false };
     public bool IsClosing => mClosing is { IsDone: false };
@@ -120,7 +137,6 @@ public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler
     protected override void OnCreate()
     {
         base.OnCreate();
-        Api?.GuideMgr?.SetImgMask(ImgMask?.Owner);
         if (RectCircle != null) mRectCicleSizeX = RectCircle.Width;
         if (ImgMask != null) ImgMask.HitFilter = CatchesAt;
     }
@@ -142,9 +158,9 @@ public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler
 
     public void StopRoutines()
     {
-        Api?.StopRoutine(mClosing);
+        Svc?.StopRoutine(mClosing);
         mClosing = null;
-        Api?.StopRoutine(mHand);
+        Svc?.StopRoutine(mHand);
         mHand = null;
         RTFHandTip?.Owner.SetActive(false);
     }
@@ -180,7 +196,7 @@ public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler
                 PlaceHole(step);
                 if (RectArrow != null) RectArrow.AnchoredPosition = mCenterPos;
                 PlaceTipBeside(step);
-                Api?.NotifyMgr?.Notify(NotifyKeys.OnNoviceGuideViewRevertScroll);
+                Svc?.Notifier?.Notify(NotifyKeys.OnNoviceGuideViewRevertScroll);
                 break;
             case NoviceGuideKind.新手提示:
                 Show(RTFHandTip, false);
@@ -334,7 +350,7 @@ public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler
         else if (mGuideOverKind == NoviceGuideOverKind.右滑) (from, to) = (HandLeft, HandRight);
         else return;
         if (RTFHandTip != null) RTFHandTip.AnchoredPosition = new Vector2(from, RTFHandTip.AnchoredPosition.Y);
-        if (!IsHandRunning) mHand = Api?.StartRoutine(HandAnim(from, to));
+        if (!IsHandRunning) mHand = Svc?.StartRoutine(HandAnim(from, to));
     }
 
     IEnumerator HandAnim(float from, float to)
@@ -358,7 +374,7 @@ public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler
 
     protected override void OnUpdate()
     {
-        if (Api == null || !mIsOverLoad || IsClosing) return;
+        if (Svc == null || !mIsOverLoad || IsClosing) return;
         Tick(Engine?.Time.DeltaTime ?? 0, Engine?.Input.PointerDownThisFrame ?? false);
     }
 
@@ -372,21 +388,21 @@ public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler
             if (mTimer >= mAutoOverTime)
             {
                 mTimer = 0;
-                Api?.StartRoutine(EndStep());
+                Svc?.StartRoutine(EndStep());
                 CloseView();
                 return;
             }
         }
         bool end = mGuideOverKind switch
         {
-            NoviceGuideOverKind.打开界面 => mOverViewName.Length > 0 && (Api?.ViewMgr?.IsViewOpen(mOverViewName) ?? false),
+            NoviceGuideOverKind.打开界面 => mOverViewName.Length > 0 && (Svc?.IsViewOpen(mOverViewName) ?? false),
             NoviceGuideOverKind.点击屏幕任意位置 => touched,
             NoviceGuideOverKind.点击指定位置 => touched && mIsClickFixedPos,
             _ => false,
         };
         if (!end) return;
-        Api?.StartRoutine(EndStep());
-        mClosing = Api?.StartRoutine(Closing());
+        Svc?.StartRoutine(EndStep());
+        mClosing = Svc?.StartRoutine(Closing());
     }
 
     public void OnBeginDrag(PointerEventData e) => mPosBeginDrag = e.Position;
@@ -400,13 +416,13 @@ public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler
     {
         if (mGuideKind != NoviceGuideKind.操作引导 || !mIsOverLoad) return;
         if (!GuideHole.IsSwipeDone(mGuideOverKind, dx)) return;
-        Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewOperationGuide, (int)mGuideOverKind);
-        Api?.StartRoutine(EndStep());
+        Svc?.Notifier?.Notify(NotifyKeys.OnMainViewOperationGuide, (int)mGuideOverKind);
+        Svc?.StartRoutine(EndStep());
         CloseView();
     }
 
     /// <summary>Ends the step without closing the screen.</summary>
-    public void OverNoviceGuide() => Api?.StartRoutine(EndStep());
+    public void OverNoviceGuide() => Svc?.StartRoutine(EndStep());
 
     IEnumerator EndStep()
     {
@@ -443,12 +459,12 @@ public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler
 
     void CloseView()
     {
-        if (Api?.ViewMgr is { } v && v.IsViewOpen(NoviceGuideView.ViewName)) v.Close(NoviceGuideView.ViewName);
+        if (Svc is { } v && v.IsViewOpen(NoviceGuideView.ViewName)) v.CloseView(NoviceGuideView.ViewName);
     }
 }
 
 /// <summary>The three-line tips panel of a step whose tip has three parts; it ends by its timer or a touch.</summary>
-public class GuideViewTipsPanelUI : QXBehaviour
+public class GuideViewTipsPanelUI : QXBehaviour, ITakesServices
 {
     public Text? TextUp { get; set; }
     public Text? TextCenter { get; set; }
@@ -458,8 +474,10 @@ public class GuideViewTipsPanelUI : QXBehaviour
     [NonCloned] public float mTimer;
     [NonCloned] public int mIkey;
     [NonCloned] public bool mIsOverLoad;
+    [NonCloned] public IGuideScreenServices? Services;
+    IGuideScreenServices? Svc => Services;
 
-    GlobalAPI? Api => GlobalAPI.Ins;
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IGuideScreenServices>();
 
     public void SetTipsPanel(int ikey)
     {
@@ -478,7 +496,7 @@ public class GuideViewTipsPanelUI : QXBehaviour
 
     protected override void OnUpdate()
     {
-        if (Api == null || !mIsOverLoad) return;
+        if (Svc == null || !mIsOverLoad) return;
         Tick(Engine?.Time.DeltaTime ?? 0, Engine?.Input.PointerDownThisFrame ?? false);
     }
 
@@ -489,14 +507,14 @@ public class GuideViewTipsPanelUI : QXBehaviour
         if (mTimer < mAllTime && !touched) return;
         mTimer = 0;
         OverNoviceGuide();
-        if (Api?.ViewMgr is { } v && v.IsViewOpen(NoviceGuideView.ViewName)) v.Close(NoviceGuideView.ViewName);
+        if (Svc is { } v && v.IsViewOpen(NoviceGuideView.ViewName)) v.CloseView(NoviceGuideView.ViewName);
     }
 
     public void OverNoviceGuide()
     {
         mIsOverLoad = false;
-        if (Api?.GuideMgr is not { } guide) return;
-        Api.StartRoutine(End(guide, mIkey));
+        if (Svc?.Guide is not { } guide) return;
+        Svc.StartRoutine(End(guide, mIkey));
     }
 
     static IEnumerator End(NoviceGuideManager guide, int ikey)

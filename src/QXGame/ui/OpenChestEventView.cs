@@ -13,7 +13,13 @@ public class OpenChestEventView : BaseView
     public OpenChestMainPanel? MainPanel { get; set; }
     [NonCloned] public IEventScreenServices? Services;
 
-    public IEventScreenServices? Svc => Services ??= API?.EventScreens;
+    public IEventScreenServices? Svc => Services;
+
+    public override void TakeServices(IScreenServiceSource source)
+    {
+        base.TakeServices(source);
+        Services ??= source.Get<IEventScreenServices>();
+    }
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 

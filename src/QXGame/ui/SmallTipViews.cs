@@ -48,7 +48,7 @@ public class RuleTipsView : BaseView
         if (param is not RuleTipParams p)
         {
             // Nothing to show: the screen hides itself once its opening is over.
-            if (API is { } api) api.StartRoutine(CloseAfterOpening(api));
+            Screen?.StartRoutine(CloseAfterOpening(Screen));
             return;
         }
         if (TextTitle != null) TextTitle.Value = p.TitleStr;
@@ -57,15 +57,15 @@ public class RuleTipsView : BaseView
 
     public override void OnHideParams(ViewParams? param) { }
 
-    static IEnumerator CloseAfterOpening(GlobalAPI api)
+    static IEnumerator CloseAfterOpening(IScreenServices screens)
     {
         yield return null;
-        api.ViewMgr?.Close(ViewName);
+        screens.CloseView(ViewName);
     }
 
     /// <summary>Opens the rule tip over the current screens.</summary>
-    public static void Show(GlobalAPI? api, string title, string rule) =>
-        api?.ViewMgr?.Open(ViewName, new RuleTipParams { TitleStr = title, RuleStr = rule });
+    public static void Show(IScreenServices? screens, string title, string rule) =>
+        screens?.OpenView(ViewName, new RuleTipParams { TitleStr = title, RuleStr = rule });
 }
 
 /// <summary>An empty layer that blocks presses while its opener plays an animation; the opener closes it.</summary>
@@ -88,7 +88,7 @@ public class AnimMaskView : BaseView
 
     // The mask's own close button closes the mask itself: closing the pet tip instead would leave
     // the blocking layer up over a screen that has nothing left to wait for.
-    public override void UI_OnCloseThisView() => API?.ViewMgr?.Close(ViewName);
+    public override void UI_OnCloseThisView() => Screen?.CloseView(ViewName);
 }
 
 /// <summary>A titled bundle of awards whose cells appear one by one; confirm flies them to the main bar's head.</summary>
@@ -104,7 +104,7 @@ public class CommonAwardTipView : BaseView
     public override void OnParams(ViewParams? param)
     {
         if (param is not CommonAwardTipParams { Awards: not null } p || MainPanel == null) return;
-        API?.AudioMgr?.PlayEffect(Sound);
+        Screen?.PlaySound(Sound);
         MainPanel.View = this;
         MainPanel.SetMainPanel(p.TitleStr, p.Awards);
     }
@@ -112,8 +112,12 @@ public class CommonAwardTipView : BaseView
     public override void OnHideParams(ViewParams? param) => MainPanel?.StopAppear();
 }
 
-public class CommonAwardMainPanel : QXBehaviour
+public class CommonAwardMainPanel : QXBehaviour, ITakesServices
 {
+    [NonCloned] public ITipScreenServices? Services;
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
+
     public const float AppearStep = 0.3f;
     public const float FlyWait = 0.8f;
 
@@ -128,8 +132,6 @@ public class CommonAwardMainPanel : QXBehaviour
     [NonCloned] Routine? mAppear;
     [NonCloned] Routine? mFly;
 
-    GlobalAPI? Api => GlobalAPI.Ins;
-
     public bool IsFlying => mFly is { IsDone: false };
 
     protected override void OnCreate()
@@ -142,7 +144,7 @@ public class CommonAwardMainPanel : QXBehaviour
     {
         if (TextTitle != null) TextTitle.Value = title;
         StopAppear();
-        Api?.StopRoutine(mFly);
+        Services?.StopRoutine(mFly);
         mFly = null;
         if (awards == null)
         {
@@ -151,12 +153,12 @@ public class CommonAwardMainPanel : QXBehaviour
         }
         ObjGetAward?.SetActive(true);
         ObjMask?.SetActive(true);
-        mAppear = Api?.StartRoutine(Appear(awards));
+        mAppear = Services?.StartRoutine(Appear(awards));
     }
 
     public void StopAppear()
     {
-        Api?.StopRoutine(mAppear);
+        Services?.StopRoutine(mAppear);
         mAppear = null;
     }
 
@@ -183,7 +185,7 @@ public class CommonAwardMainPanel : QXBehaviour
         mEntries.AddRange(Entries(awards));
         for (int i = 0; i < mEntries.Count; i++)
         {
-            var cell = i < old.Count ? old[i] : Api?.LoadMgr?.Instantiate<QXAwardItem>(AwardRoot?.Owner, null);
+            var cell = i < old.Count ? old[i] : Services?.Instantiate<QXAwardItem>(AwardRoot?.Owner, null);
             if (cell == null) continue;
             cell.Owner.Name = "item";
             var e = mEntries[i];
@@ -203,8 +205,8 @@ public class CommonAwardMainPanel : QXBehaviour
 
     public void UI_OnClickConfirmBtn()
     {
-        if (IsFlying || Api == null) return;
-        mFly = Api.StartRoutine(Fly());
+        if (IsFlying || Services == null) return;
+        mFly = Services.StartRoutine(Fly());
     }
 
     IEnumerator Fly()
@@ -219,10 +221,10 @@ public class CommonAwardMainPanel : QXBehaviour
                 DropKind.Pet => new DropResult(DropKind.Pet, e.EventPetItem?.PetID ?? 0, 1),
                 _ => new DropResult(DropKind.Item, e.EventBagItem?.ItemID ?? 0, e.EventBagItem?.Count ?? 0),
             };
-            Api?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", drop, "SPos", mAllCell[i].Owner.WorldPosition, "Target", null);
+            Services?.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", drop, "SPos", mAllCell[i].Owner.WorldPosition, "Target", null);
         }
         if (mAllCell.Count > 0) yield return Wait.Seconds(FlyWait);
-        Api?.ViewMgr?.Close(CommonAwardTipView.ViewName);
+        Services?.CloseView(CommonAwardTipView.ViewName);
     }
 }
 
@@ -246,8 +248,12 @@ public class ActivityTipsView : BaseView
     public override void OnHideParams(ViewParams? param) => MainPanel?.ScrollToTop();
 }
 
-public class ActivityTipsPanel : QXBehaviour
+public class ActivityTipsPanel : QXBehaviour, ITakesServices
 {
+    [NonCloned] public ITipScreenServices? Services;
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
+
     public const float KeptPictureHeight = 221f;
     public const string HalfBodyRoot = "imgs/halfbody/";
 
@@ -261,8 +267,6 @@ public class ActivityTipsPanel : QXBehaviour
     [NonCloned] public string mActiveSys = "活动_202104";
     /// <summary>Picture loads started (tests read it).</summary>
     [NonCloned] public int Loads;
-
-    GlobalAPI? Api => GlobalAPI.Ins;
 
     /// <summary>The paragraphs of a content cell: alignment (0 left, 1 right, 2 centre) and content key.</summary>
     public static List<(int Align, string Key)> Paragraphs(string? cell)
@@ -281,10 +285,10 @@ public class ActivityTipsPanel : QXBehaviour
     public void InitAvtivityShow()
     {
         int key = StringEx.ToInt(mActiveSys);
-        var tables = Api?.TableMgr;
-        if (tables is null || !tables.HasTab(TableDef.Activity, key)) return;
-        if (TextActiveTitle != null) TextActiveTitle.Value = tables.GetTableString(TableDef.Activity, key, TABActivity.ShowName);
-        var path = HalfBodyRoot + tables.GetTableString(TableDef.Activity, key, TABActivity.ActiveBg);
+        var svc = Services;
+        if (svc is null || !svc.HasActivity(key)) return;
+        if (TextActiveTitle != null) TextActiveTitle.Value = svc.ActivityText(key, TABActivity.ShowName);
+        var path = HalfBodyRoot + svc.ActivityText(key, TABActivity.ActiveBg);
         if (ImgActiveBg != null)
         {
             if (path == mImgActiveBgPath) ImgActiveBg.Color = new Color(1, 1, 1, 1);
@@ -293,10 +297,10 @@ public class ActivityTipsPanel : QXBehaviour
                 ImgActiveBg.Color = new Color(1, 1, 1, 0);
                 mImgActiveBgPath = path;
                 Loads++;
-                if (Api?.LoadMgr is { } load) Api.StartRoutine(load.AsyncLoadHalfBody(path, OnPicture));
+                if (svc.LoadHalfBody(path, OnPicture) is { } load) svc.StartRoutine(load);
             }
         }
-        var paragraphs = Paragraphs(tables.GetTableString(TableDef.Activity, key, TABActivity.Content));
+        var paragraphs = Paragraphs(svc.ActivityText(key, TABActivity.Content));
         var texts = ContentRoot == null ? new List<Text>() : ContentRoot.Owner.Children.Select(c => c.GetComponent<Text>()).OfType<Text>().ToList();
         for (int i = 0; i < paragraphs.Count; i++)
         {
@@ -314,7 +318,7 @@ public class ActivityTipsPanel : QXBehaviour
     Text? NewParagraph()
     {
         if (TemplateContent == null || ContentRoot == null) return null;
-        var copy = Api?.Instantiate(ContentRoot.Owner, TemplateContent);
+        var copy = Services?.Instantiate(ContentRoot.Owner, TemplateContent);
         return copy;
     }
 

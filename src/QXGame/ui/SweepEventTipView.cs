@@ -17,7 +17,13 @@ public class SweepEventTipView : BaseView
     public Text? TextTip { get; set; }
     [NonCloned] public IEventScreenServices? Services;
 
-    public IEventScreenServices? Svc => Services ??= API?.EventScreens;
+    public IEventScreenServices? Svc => Services;
+
+    public override void TakeServices(IScreenServiceSource source)
+    {
+        base.TakeServices(source);
+        Services ??= source.Get<IEventScreenServices>();
+    }
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 

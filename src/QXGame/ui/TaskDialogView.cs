@@ -49,10 +49,19 @@ public class TaskDialogView : BaseView
     [NonCloned] public float mAutoNextDialogSec = AutoNextSec;
     [NonCloned] bool mRegistered;
 
-    public GameTaskManager? TaskMgr => Tasks ?? API?.GameTaskMgr;
-    string Nick => PlayerNick?.Invoke() ?? API?.MyUser?.Nick ?? "";
-    int Work => PlayerWork?.Invoke() ?? API?.MyUser?.Work ?? 0;
-    GameTableManager? TabMgr => API?.TableMgr;
+    [NonCloned] public ITaskScreenServices? Services;
+
+    public override void TakeServices(IScreenServiceSource source)
+    {
+        Services ??= source.Get<ITaskScreenServices>();
+        Screen ??= Services;
+        base.TakeServices(source);
+    }
+
+    public GameTaskManager? TaskMgr => Tasks ?? Services?.Tasks;
+    string Nick => PlayerNick?.Invoke() ?? Services?.PlayerNick ?? "";
+    int Work => PlayerWork?.Invoke() ?? Services?.PlayerWork ?? 0;
+    GameTableManager? TabMgr => Services?.Tables;
 
     public bool SelShown => TFSelRoot != null && TFSelRoot.Owner.ActiveSelf;
     public bool OverShown => BtnOver != null && BtnOver.Owner.ActiveSelf;
@@ -76,7 +85,7 @@ public class TaskDialogView : BaseView
 
     public override void OnParams(ViewParams? param)
     {
-        if (!mRegistered && API?.NotifyMgr is { } n)
+        if (!mRegistered && Services?.Notifier is { } n)
         {
             n.Reg(NotifyKeys.OnUpdateCurTask, OnUpdateCurTask);
             mRegistered = true;
@@ -87,13 +96,13 @@ public class TaskDialogView : BaseView
 
     public override void OnHideParams(ViewParams? param)
     {
-        API?.NotifyMgr?.UnReg(NotifyKeys.OnUpdateCurTask, OnUpdateCurTask);
+        Services?.Notifier?.UnReg(NotifyKeys.OnUpdateCurTask, OnUpdateCurTask);
         mRegistered = false;
     }
 
-    public override void UI_OnCloseThisView() => API?.ViewMgr?.Open(nameof(MainView), ViewParams.CloseOther);
+    public override void UI_OnCloseThisView() => Services?.OpenView(nameof(MainView), ViewParams.CloseOther);
 
-    Routine? Run(IEnumerator routine) => API?.StartRoutine(routine);
+    Routine? Run(IEnumerator routine) => Services?.StartRoutine(routine);
 
     string TaskStr(int id, TABGameTask column) => TabMgr?.GetTableString(TableDef.GAMETASK, id, column) ?? "";
 
@@ -112,7 +121,7 @@ public class TaskDialogView : BaseView
         switch (CurState)
         {
             case GameTaskState.WaitPickUp:
-                API?.NotifyMgr?.Notify(NotifyKeys.OnForceUpdateCurTask);
+                Services?.Notifier?.Notify(NotifyKeys.OnForceUpdateCurTask);
                 PanelDialog?.SetShow(true);
                 TRLog.Log(">>>>Cur Task ID:" + task.TaskID);
                 mDialogs = TaskDialogEntry.ParseCell(TaskStr(task.TaskID, TABGameTask.DialogStart));
@@ -230,7 +239,7 @@ public class TaskDialogView : BaseView
         if (newBack)
         {
             mNextBKPath = entry.Background;
-            if (API?.LoadMgr is { } load) yield return load.AsyncLoadSceneImg(mNextBKPath, (0.5f, 0.5f), s => back = s);
+            if (Services?.LoadSceneImg(mNextBKPath, (0.5f, 0.5f), s => back = s) is { } load) yield return load;
         }
         else effect = "";
         if (newBack)
@@ -251,7 +260,7 @@ public class TaskDialogView : BaseView
             else
             {
                 Sprite? half = null;
-                if (API?.LoadMgr is { } load) yield return load.AsyncLoadHalfBody(portrait, s => half = s);
+                if (Services?.LoadHalfBody(portrait, s => half = s) is { } load) yield return load;
                 if (half != null && ImgHalfBody != null)
                 {
                     ImgHalfBody.Sprite = half;
@@ -373,7 +382,7 @@ public class TaskDialogViewAwardPanel : QXUIPanel
     /// <summary>Times the award sound was played (tests read it).</summary>
     [NonCloned] public int SoundsPlayed;
 
-    GlobalAPI? Api => GlobalAPI.Ins;
+    ITaskScreenServices? Svc => View?.Services;
 
     protected override void OnCreate()
     {
@@ -408,9 +417,9 @@ public class TaskDialogViewAwardPanel : QXUIPanel
         if (task.TaskID == mIsCurShowTaskID) return;
         mIsCurShowTaskID = task.TaskID;
         SoundsPlayed++;
-        Api?.AudioMgr?.PlayEffect(Sound);
+        Svc?.PlaySound(Sound);
         ClearCells();
-        var tables = Api?.TableMgr;
+        var tables = Svc?.Tables;
         string Col(TABGameTask c) => tables?.GetTableString(TableDef.GAMETASK, task.TaskID, c) ?? "";
         int gold, exp;
         if (task.Award is { } award)
@@ -454,7 +463,7 @@ public class TaskDialogViewAwardPanel : QXUIPanel
         if (path.Length == 0)
             path = TaskDialogEntry.ParseCell(Col(TABGameTask.DialogStart)).Select(e => e.Background).FirstOrDefault(b => b.Length > 0) ?? "";
         if (path != mBackGroundPath && ImgBackGround != null) ImgBackGround.Color = new Color(1, 1, 1, 0);
-        Api?.StartRoutine(LoadBackground(path));
+        Svc?.StartRoutine(LoadBackground(path));
         ShowEffect();
     }
 
@@ -465,7 +474,7 @@ public class TaskDialogViewAwardPanel : QXUIPanel
         {
             mBackGroundPath = path;
             Sprite? s = null;
-            if (path.Length > 0 && Api?.LoadMgr is { } load) yield return load.AsyncLoadSceneImg(path, (0.5f, 0.5f), x => s = x);
+            if (path.Length > 0 && Svc?.LoadSceneImg(path, (0.5f, 0.5f), x => s = x) is { } load) yield return load;
             ImgBackGround.Sprite = s;
         }
         ImgBackGround.Color = new Color(1, 1, 1, 1);
@@ -478,7 +487,7 @@ public class TaskDialogViewAwardPanel : QXUIPanel
             mWinEff.ResetEffectTime(EffectMs);
             return;
         }
-        mWinEff = Api?.UIEffMgr?.LoadEffect(WinEffect, Owner, true, EffectMs, false);
+        mWinEff = Svc?.LoadEffect(WinEffect, Owner, EffectMs);
         if (mWinEff == null) return;
         mWinEff.Owner.LocalPosition = new Vector3(-25, 470, 0);
         mWinEff.Owner.LocalScale = new Vector3(96, 96, 96);
@@ -489,7 +498,7 @@ public class TaskDialogViewAwardPanel : QXUIPanel
         RectTransform? row = (RTFList?.Owner.Children.Count ?? RowCells) < RowCells ? RTFList
             : (RTFList2?.Owner.Children.Count ?? RowCells) < RowCells ? RTFList2 : null;
         if (row == null) return;
-        var cell = Api?.LoadMgr?.Instantiate<QXAwardItem>(row.Owner, null);
+        var cell = Svc?.Instantiate<QXAwardItem>(row.Owner, null);
         if (cell == null) return;
         cell.Owner.Name = name;
         cell.OnInitItemData(data);
@@ -498,7 +507,7 @@ public class TaskDialogViewAwardPanel : QXUIPanel
 
     void AddHelper(HelperItem helper)
     {
-        var card = Api?.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
+        var card = Svc?.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
         if (card == null) return;
         card.Owner.Name = "Helper";
         card.SetData(helper);

@@ -145,8 +145,12 @@ public class BagTipsLegendBoxUI : QXBehaviour
 }
 
 /// <summary>The suit box: name with worn and total pieces, the pieces and the bonuses.</summary>
-public class BagTipsSuitBoxUI : QXBehaviour
+public class BagTipsSuitBoxUI : QXBehaviour, ITakesServices
 {
+    [NonCloned] public ITipScreenServices? Services;
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
+
     public Text? TextSuitName { get; set; }
     public Text? TextSuitPart { get; set; }
     public Text? TextSuitAttr { get; set; }
@@ -166,7 +170,7 @@ public class BagTipsSuitBoxUI : QXBehaviour
                 .Replace("$cur$", suit.GetActiveCount().ToString())
                 .Replace("$tol$", suit.TolCount.ToString());
         if (TextSuitPart != null) TextSuitPart.Value = string.Join("\r\n", suit.GetEquipPartNameList());
-        if (TextSuitAttr != null) TextSuitAttr.Value = string.Join("\r\n", suit.GetAllPartAttrList(TipRecords.SuitSubCount()));
+        if (TextSuitAttr != null) TextSuitAttr.Value = string.Join("\r\n", suit.GetAllPartAttrList(Services?.SuitSubCount ?? 0));
         float h = MathF.Max(TipBoxFit.FitText(TextSuitPart), TipBoxFit.FitText(TextSuitAttr));
         TipBoxFit.SetHeight(this, h + 90);
         SetShow(true);
@@ -181,8 +185,12 @@ public class BagTipsSuitBoxUI : QXBehaviour
 }
 
 /// <summary>The skill box of a pet: one cell per skill, stacked, reused in order.</summary>
-public class BagTipsSkillBoxUI : QXBehaviour
+public class BagTipsSkillBoxUI : QXBehaviour, ITakesServices
 {
+    [NonCloned] public ITipScreenServices? Services;
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
+
     public BagTipsSkillInfoCellUI? SkillCellTemplate { get; set; }
     [NonCloned] public readonly List<BagTipsSkillInfoCellUI> mSkillLists = new();
 
@@ -196,7 +204,7 @@ public class BagTipsSkillBoxUI : QXBehaviour
             if (c.GetComponent<BagTipsSkillInfoCellUI>() is { } cell && cell != SkillCellTemplate) existing.Add(cell);
         for (int i = 0; i < keys.Count; i++)
         {
-            var cell = i < existing.Count ? existing[i] : GlobalAPI.Ins?.Instantiate(Owner, SkillCellTemplate);
+            var cell = i < existing.Count ? existing[i] : Services?.Instantiate(Owner, SkillCellTemplate);
             if (cell == null) continue;
             cell.SetShow(true);
             cell.SetSkillID(StringEx.ToInt(keys[i]));

@@ -15,11 +15,8 @@ public static class TipRecords
         return new Color(v.X, v.Y, v.Z, v.W);
     }
 
-    public static int PlayerWork => GlobalAPI.Ins?.MyUser?.Work ?? 0;
-    public static int PlayerTransKind => GlobalAPI.Ins?.MyUser?.TransKind ?? 0;
-
     /// <summary>The sell price of a piece for the player's class change.</summary>
-    public static int SellPrice(EquipItem equip) => equip.CalcSellPrice(PlayerTransKind);
+    public static int SellPrice(EquipItem equip, int transKind) => equip.CalcSellPrice(transKind);
 
     /// <summary>The display rows of a piece: (attribute kind, value, description).</summary>
     public static List<(int Kind, int Value, string Des)> AttrShow(EquipItem equip) =>
@@ -29,7 +26,4 @@ public static class TipRecords
     public static int ExtraDefencePercent(EquipItem equip) => equip.GetExtureDefencePercent();
 
     public static List<EquipAffix?> Affixes(EquipItem equip) => equip.GetAllAffix();
-
-    /// <summary>The worn suit sub-count of the player's worn equipment.</summary>
-    public static int SuitSubCount() => GlobalAPI.Ins?.MyUser?.EquipList.GetSuitSubCount(out _) ?? 0;
 }

@@ -8,7 +8,7 @@ namespace QX.Game.Framework;
 /// its template on first open, shows and hides it, and destroys it some time after it was hidden
 /// when it is marked for that.
 /// </summary>
-public class BaseView : QXBehaviour
+public class BaseView : QXBehaviour, ITakesServices
 {
     public enum NeedMainUIBarKind
     {
@@ -35,6 +35,19 @@ public class BaseView : QXBehaviour
     public List<string> AssetBundleList { get; } = new();
 
     public GlobalAPI? API => GlobalAPI.Ins;
+
+    /// <summary>The services every screen may use, given when the view is made.</summary>
+    [NonCloned] public IScreenServices? Screen { get; set; }
+
+    /// <summary>Takes the services the view uses; a screen of a subsystem also takes its own interface.</summary>
+    public virtual void TakeServices(IScreenServiceSource source)
+    {
+        Source ??= source;
+        Screen ??= source.Get<IScreenServices>();
+    }
+
+    /// <summary>Where the view's services came from: cells made later take theirs from it.</summary>
+    [NonCloned] public IScreenServiceSource? Source { get; set; }
 
     /// <summary>Screens use it for their own closing; the framework never calls it.</summary>
     public virtual void OnClose() { }
@@ -81,7 +94,7 @@ public class BaseView : QXBehaviour
     public virtual bool CtrlMainUIBarBottomBtn() => true;
 
     /// <summary>Bound to close buttons: closes the view registered under this class's name.</summary>
-    public virtual void UI_OnCloseThisView() => API?.ViewMgr?.Close(GetType().Name, null);
+    public virtual void UI_OnCloseThisView() => Screen?.CloseView(GetType().Name);
 
     /// <summary>Translates every non-empty text under the view, inactive ones included.</summary>
     public virtual void Translate() => Lan.TranslateTexts(Owner);
@@ -98,7 +111,7 @@ public class BaseView : QXBehaviour
 
     protected override void OnStart()
     {
-        if (API is { AllInitOver: true }) OnViewStart();
+        if (Screen is { AllInitOver: true }) OnViewStart();
     }
 
     public static int DrawOrdeCompare(BaseView a, BaseView b) => a.ViewDrawOrder().CompareTo(b.ViewDrawOrder());
@@ -122,11 +135,9 @@ public class BaseView : QXBehaviour
         if (ResourcesManager.UseAssetBundle) AssetBundleList.Add(groupName + "_" + filename);
     }
 
-    public void UnloadAsset()
+    public void UnloadAsset(ResourcesManager? res)
     {
-        if (!ResourcesManager.UseAssetBundle) return;
-        var res = API?.ResMgr;
-        if (res == null) return;
+        if (!ResourcesManager.UseAssetBundle || res == null) return;
         foreach (var n in AssetBundleList) res.DecReferenced(n, 1);
     }
 }

@@ -48,7 +48,7 @@ public sealed class BaseViewConfig
         var v = View!;
         try { v.OnViewDestroy(); }
         catch (Exception e) { FwLog.LogError("OnViewDestroy of " + Key + " failed: " + e); }
-        v.UnloadAsset();
+        v.UnloadAsset(GlobalAPI.Ins?.ResMgr);
         v.Owner.Destroy();
         View = null;
         FwLog.Log("界面：" + Key + " 被释放了");
@@ -222,6 +222,7 @@ public partial class ViewManager : BaseManager, IManagerInit
         var v = LoadViewObj(cfg.Key, cfg.TemplatePath);
         if (v == null) return false;
         v.ViewKey = cfg.Key;
+        API?.GiveScreenServices(v.Owner);
         cfg.View = v;
         return true;
     }

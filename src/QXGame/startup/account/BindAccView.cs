@@ -15,7 +15,7 @@ namespace QX.Game.Startup;
 /// diamond award; once bound, the account, the password on request, the award if still open and
 /// the way to the account-switch screen.
 /// </summary>
-public partial class BindAccView : BaseView
+public partial class BindAccView : ServicedView<IStartupScreenServices>
 {
     public const string AwardParam = "绑定账号奖励钻石数量";
     public const string DiamondItem = "特殊物品_钻石";
@@ -50,7 +50,7 @@ public partial class BindAccView : BaseView
     [NonCloned] int mAwardCount;
     public int AwardCount => mAwardCount;
 
-    MyUserData? User => API?.MyUser;
+    MyUserData? User => Services?.MyUser;
 
     protected override void OnCreate()
     {
@@ -83,7 +83,7 @@ public partial class BindAccView : BaseView
             SetAward(RTFBindRoot);
             return;
         }
-        API?.StartRoutine(TryOnCheckBindAccAward(RTFExitRoot));
+        Services?.StartRoutine(TryOnCheckBindAccAward(RTFExitRoot));
         mBindPanel?.SetActive(false);
         mExitPanel?.SetActive(true);
         if (mAcc != null) mAcc.Value = Lan.Str("账号: %S").Replace("%S", user.Acc);
@@ -92,7 +92,7 @@ public partial class BindAccView : BaseView
 
     public void SetAward(RectTransform? area)
     {
-        mAwardCount = AwardDiamonds(API?.TabMgr);
+        mAwardCount = AwardDiamonds(Services?.Tables);
         if (area == null) return;
         // The area's own children are the template's two; a third is the cell made earlier.
         if (area.Owner.ChildCount > 2) return;
@@ -143,10 +143,10 @@ public partial class BindAccView : BaseView
         var refusal = CheckBindInput(!string.IsNullOrEmpty(User?.Acc), acc, pass, again);
         if (refusal != null)
         {
-            API?.SysMessage_Red(Lan.Str(refusal));
+            Services?.SysMessage_Red(Lan.Str(refusal));
             return;
         }
-        API?.StartRoutine(TryBindAcc(acc, pass));
+        Services?.StartRoutine(TryBindAcc(acc, pass));
     }
 
     public IEnumerator TryBindAcc(string acc, string pass)
@@ -163,7 +163,7 @@ public partial class BindAccView : BaseView
         if (mPass != null) mPass.Value = Lan.Str("密码: ") + (show ? User?.Password ?? "" : Hidden);
     }
 
-    public void UI_OnClickGetAward() => API?.StartRoutine(TryOnGetBindAccAward());
+    public void UI_OnClickGetAward() => Services?.StartRoutine(TryOnGetBindAccAward());
 
     public IEnumerator TryOnGetBindAccAward()
     {
@@ -175,7 +175,7 @@ public partial class BindAccView : BaseView
         var pos = RTFExitRoot?.Owner.WorldPosition ?? Vector3.Zero;
         var icon = TableDef.GetTableString(TableDef.ITEM, StringEx.ToInt(DiamondItem), TABItem.Icon);
         RTFExitRoot?.Owner.SetActive(false);
-        API?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewGetAward,
+        Services?.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward,
             "pos", pos,
             "count", FlyingIcons(mAwardCount),
             "path", icon,
@@ -189,12 +189,11 @@ public partial class BindAccView : BaseView
 
     public void UI_OnExitGame()
     {
-        var purchase = API?.InPurchaseMgr;
-        if (purchase != null && (!purchase.IsCompletePurchase || purchase.JudgeIsHaveLocalReceipt()))
+        if (Services?.HasPendingPurchase ?? false)
         {
-            API?.SysMessage_Green(Lan.Str("有未完成的订单，暂不能切换账号"));
+            Services.SysMessage_Green(Lan.Str("有未完成的订单，暂不能切换账号"));
             return;
         }
-        API?.ViewMgr?.Open(nameof(ExitView), ViewParams.NotCloseOher);
+        Services?.OpenView(nameof(ExitView), ViewParams.NotCloseOher);
     }
 }

@@ -46,7 +46,7 @@ public class SrcInfoViewGiftPanel : QXUIPanel
 }
 
 /// <summary>The main panel: the own code with its share button, and the code to bind.</summary>
-public class SrcInfoViewMainPanel : QXUIPanel
+public class SrcInfoViewMainPanel : QXUIPanel, ITakesServices
 {
     public const string ApplyLevelParam = "获取援码最低等级";
     public const string BindLevelParam = "各功能开放等级_激活援码最低等级";
@@ -69,7 +69,10 @@ public class SrcInfoViewMainPanel : QXUIPanel
     public SceneObject? ObjBind { get; set; }
     public SceneObject? ObjBindOver { get; set; }
 
-    static GlobalAPI? Hub => GlobalAPI.Ins;
+    [NonCloned] public IStartupScreenServices? Services;
+    IStartupScreenServices? Svc => Services;
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IStartupScreenServices>();
 
     protected override void OnCreate()
     {
@@ -81,22 +84,22 @@ public class SrcInfoViewMainPanel : QXUIPanel
     /// <summary>Players needed for the share gift.</summary>
     public static int GetShareNeedCount() => 2;
 
-    static int LevelParam(string name, int fallback)
+    int LevelParam(string name, int fallback)
     {
-        int v = Hub?.TabMgr?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
+        int v = Svc?.Tables?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
         return v < 1 ? fallback : v;
     }
 
-    public static int ApplyLevel => LevelParam(ApplyLevelParam, ApplyLevelFallback);
-    public static int BindLevel => LevelParam(BindLevelParam, BindLevelFallback);
+    public int ApplyLevel => LevelParam(ApplyLevelParam, ApplyLevelFallback);
+    public int BindLevel => LevelParam(BindLevelParam, BindLevelFallback);
 
-    static SrcStateDB Record => Hub?.MyUser?.SrcData ?? new SrcStateDB();
+    SrcStateDB Record => Svc?.MyUser?.SrcData ?? new SrcStateDB();
 
     public void OnInit()
     {
         if (TextOpenLevel != null) TextOpenLevel.Value = Lan.Str("($lv$级获得)").Replace("$lv$", ApplyLevel.ToString());
         InitAwardShow();
-        Hub?.StartRoutine(OnGetMySrcData());
+        Svc?.StartRoutine(OnGetMySrcData());
     }
 
     public void InitAwardShow()
@@ -116,7 +119,7 @@ public class SrcInfoViewMainPanel : QXUIPanel
 
     public IEnumerator OnGetMySrcData()
     {
-        var user = Hub?.MyUser;
+        var user = Svc?.MyUser;
         if (user != null) yield return user.OnGetSrc();
         if (!IsDestroyed) RefreshMySrc();
     }
@@ -141,11 +144,11 @@ public class SrcInfoViewMainPanel : QXUIPanel
 
     public void UI_GetMySrc()
     {
-        var api = Hub;
+        var api = Svc;
         if (api == null) return;
-        if ((api.MyUser?.Level ?? 0) < ApplyLevel)
+        if (api.PlayerLevel < ApplyLevel)
         {
-            api.SysMessage_Red(Lan.Str("等级不足"));
+            api.SysMessage_Red(api.Tr("等级不足"));
             return;
         }
         var r = Record;
@@ -156,7 +159,7 @@ public class SrcInfoViewMainPanel : QXUIPanel
         }
         if (r.UseCount < GetShareNeedCount())
         {
-            api.SysMessage_Green(Lan.Str("条件未达成"));
+            api.SysMessage_Green(api.Tr("条件未达成"));
             return;
         }
         api.StartRoutine(OnGetShareAward());
@@ -164,32 +167,32 @@ public class SrcInfoViewMainPanel : QXUIPanel
 
     public IEnumerator OnApplySrc()
     {
-        var user = Hub?.MyUser;
+        var user = Svc?.MyUser;
         if (user != null) yield return user.OnApplySrc();
         if (!IsDestroyed) RefreshMySrc();
     }
 
     public IEnumerator OnGetShareAward()
     {
-        var user = Hub?.MyUser;
+        var user = Svc?.MyUser;
         if (user != null) yield return user.OnGetSrcShareAward(GetShareNeedCount());
         if (!IsDestroyed) RefreshMySrc();
     }
 
     public void UI_BindSrc()
     {
-        var api = Hub;
+        var api = Svc;
         if (api == null) return;
         int level = BindLevel;
-        if ((api.MyUser?.Level ?? 0) < level)
+        if (api.PlayerLevel < level)
         {
-            api.SysMessage_Red(Lan.Str("$lv$级解锁").Replace("$lv$", level.ToString()));
+            api.SysMessage_Red(api.Tr("$lv$级解锁").Replace("$lv$", level.ToString()));
             return;
         }
         var code = InputBindSrc?.Text ?? "";
         if (code.Length == 0)
         {
-            api.SysMessage_Red(Lan.Str("援码无效"));
+            api.SysMessage_Red(api.Tr("援码无效"));
             return;
         }
         api.StartRoutine(TryBindSrc(code));
@@ -197,7 +200,7 @@ public class SrcInfoViewMainPanel : QXUIPanel
 
     public IEnumerator TryBindSrc(string code)
     {
-        var user = Hub?.MyUser;
+        var user = Svc?.MyUser;
         if (user != null) yield return user.OnBindSrc(code);
         if (!IsDestroyed) RefreshBindShow();
     }

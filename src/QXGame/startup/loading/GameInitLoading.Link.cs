@@ -24,7 +24,7 @@ public partial class GameInitLoading
         mClnVersion = data.ClientVersion;
         VersionText = "Ver." + mClnVersion;
         Raise();
-        GlobalAPI.Ins?.StartRoutine(CheckIfAutoShowWebNotice());
+        Services?.StartRoutine(CheckIfAutoShowWebNotice());
 
         string address = host;
         if (!string.IsNullOrEmpty(data.IP) && !string.IsNullOrEmpty(data.IPv4) && !ZNHttpTools.TryGetIPAddress(data.IP, out _))
@@ -100,14 +100,14 @@ public partial class GameInitLoading
         mInitSetp = InitStep.CheckUpdate;
     }
 
-    static GameSvrInfo? Pick(GameSvrGroupInfo? group, string logHead)
+    GameSvrInfo? Pick(GameSvrGroupInfo? group, string logHead)
     {
         var list = new List<GameSvrInfo>();
         if (group?.Dic != null)
             for (int k = 0; k < 10; k++)
                 if (group.Dic.Get<GameSvrInfo>(k) is { } info) list.Add(info);
         if (list.Count == 0) return null;
-        int index = GlobalAPI.Ins?.NextRandomInt(list.Count) ?? 0;
+        int index = Services?.NextRandomInt(list.Count) ?? 0;
         var s = list[index];
         TRLog.Log(logHead + index + "  IP=" + s.IP + ":" + s.Port + "</color>");
         return s;

@@ -110,7 +110,10 @@ public partial class GameInitLoading : QXBehaviour
     public int ClientVersion => mClnVersion;
 
     /// <summary>Makes the screen from its template under the parent (a bare object when the template is missing).</summary>
-    public static GameInitLoading Create(SceneObject? parent)
+    /// <summary>The start-up services the loading screen uses (routines, the random pick, the connection).</summary>
+    [NonCloned] public IStartupScreenServices? Services;
+
+    public static GameInitLoading Create(SceneObject? parent, IStartupScreenServices? services)
     {
         SceneObject? obj = null;
         var template = EngineBridge.LoadTemplate(TemplatePath);
@@ -118,6 +121,7 @@ public partial class GameInitLoading : QXBehaviour
         obj ??= new SceneObject("GameInitLoading", parent);
         obj.Name = "GameInitLoading";
         var c = obj.GetComponent<GameInitLoading>() ?? obj.AddComponent<GameInitLoading>();
+        c.Services = services;
         c.BindButtons();
         Lan.TranslateTexts(obj);
         return c;
@@ -264,7 +268,7 @@ public partial class GameInitLoading : QXBehaviour
     public void SendSvrTips(string text)
     {
         if (!SvrAcceptTipsLog) return;
-        GlobalAPI.Ins?.StartRoutine(TrySendTipsToSvr(text));
+        Services?.StartRoutine(TrySendTipsToSvr(text));
     }
 
     public IEnumerator TrySendTipsToSvr(string text)
@@ -371,7 +375,7 @@ public partial class GameInitLoading : QXBehaviour
     public void OnClickTextPrivacyPolicy(string url, string text)
     {
         var full = Uri.TryCreate(url, UriKind.Absolute, out _) ? url : StartupSettings.Trim(StartupSettings.WebHost) + "/" + url.TrimStart('/');
-        GlobalAPI.Ins?.StartRoutine(GlobalAPI.MakeIEnumerator(DelayOpenWebView, full));
+        Services?.StartRoutine(GlobalAPI.MakeIEnumerator(DelayOpenWebView, full));
     }
 
     public void UI_OnClickAgreePrivacyPolicyBtn()
@@ -437,9 +441,8 @@ public partial class GameInitLoading : QXBehaviour
 
     public IEnumerator CheckReConnectToSvr()
     {
-        var net = GlobalAPI.Ins?.NetMgr;
-        if (net == null) yield break;
-        yield return net.CheckIPPort(mLinkIP, mLinkPort);
+        if (Services?.CheckIPPort(mLinkIP, mLinkPort) is not { } check) yield break;
+        yield return check;
     }
 
     /// <summary>"1k" below 1024 bytes, else Kb or Mb with one decimal.</summary>

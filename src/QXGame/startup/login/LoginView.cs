@@ -10,7 +10,7 @@ namespace QX.Game.Startup;
 /// The screen at the start of every login: the automatic device login (registering the device
 /// when the server knows none), the account login, quitting and the address box.
 /// </summary>
-public partial class LoginView : BaseView
+public partial class LoginView : ServicedView<IStartupScreenServices>
 {
     public const string LoginDevCode = "LoginDevCode";
     public const string SavedUserKey = "Local_SavedUser";
@@ -38,7 +38,7 @@ public partial class LoginView : BaseView
     bool TakeLock(string name)
     {
         if (CheckSetLock(name, LockSeconds)) return true;
-        API?.SysMessage_Green(TableComTipsDef.LockDoubleClick);
+        Services?.SysMessage_Green(TableComTipsDef.LockDoubleClick);
         return false;
     }
 
@@ -75,20 +75,20 @@ public partial class LoginView : BaseView
     {
         Mode = mode;
         GlobalAPI.NetStep = GameNetStep.WithLogin;
-        var notify = API?.NotifyMgr;
-        if (notify != null && !notify.IsReg("OnLoginViewShowLoginPanel", OnLoginViewShowLoginPanelHandler))
+        var notify = Services?.Notifier;
+        if (notify != null && !notify.IsReg(NotifyKeys.OnLoginViewShowLoginPanel, OnLoginViewShowLoginPanelHandler))
             notify.Reg(NotifyKeys.OnLoginViewShowLoginPanel, OnLoginViewShowLoginPanelHandler);
         switch (mode)
         {
             case LoginMode.NetBreak:
-                StartupViews.Open(nameof(ReConnectNetView), null, closeOthers: false);
+                Services?.StartupOpen(nameof(ReConnectNetView), null, closeOthers: false);
                 break;
             case LoginMode.LoginOut:
                 OnLoginViewDisplayLoginPanelByLoginOut();
                 break;
             case LoginMode.AutoLogin:
             case LoginMode.OtherSvr:
-                API?.StartRoutine(GlobalAPI.MakeIEnumerator<object?>(_ => OnLoginViewShowLoginPanel(), null));
+                Services?.StartRoutine(GlobalAPI.MakeIEnumerator<object?>(_ => OnLoginViewShowLoginPanel(), null));
                 break;
             case LoginMode.CreateNew:
                 StartupPrefs.SetString(LoginDevCode, "");
@@ -100,40 +100,39 @@ public partial class LoginView : BaseView
     /// <summary>The screen hides.</summary>
     public void UnregisterPanel()
     {
-        API?.NotifyMgr?.UnReg(NotifyKeys.OnLoginViewShowLoginPanel, OnLoginViewShowLoginPanelHandler);
+        Services?.Notifier?.UnReg(NotifyKeys.OnLoginViewShowLoginPanel, OnLoginViewShowLoginPanelHandler);
     }
 
     void OnLoginViewShowLoginPanelHandler(NotifyParams? _) => OnLoginViewShowLoginPanel();
 
     public void OnLoginViewDisplayLoginPanelByLoginOut()
     {
-        API?.AgeComplianceMgr?.ResetAgeCompliance();
+        Services?.ResetAgeCompliance();
         LoginPanelShown = true;
         SetChildActive("LoginPanel", true);
-        StartupAudio.PlayMusic(GameStart.LoginMusic);
+        Services?.PlayMusic(GameStart.LoginMusic);
     }
 
     public void OnLoginViewShowLoginPanel()
     {
         var code = StartupPrefs.GetString(LoginDevCode);
-        if (string.IsNullOrEmpty(code)) code = API?.GetDevInfo() ?? "";
-        API?.StartRoutine(OnTryLoginWithDev(code));
+        if (string.IsNullOrEmpty(code)) code = Services?.GetDevInfo() ?? "";
+        Services?.StartRoutine(OnTryLoginWithDev(code));
     }
 
     public static void ClearDevLogin() => StartupPrefs.SetString(LoginDevCode, "");
 
     public IEnumerator OnTryLoginWithDev(string devCode)
     {
-        var api = API;
+        var api = Services;
         api?.SendSvrTips("TryLogin");
         if (string.IsNullOrEmpty(devCode) || api == null) yield break;
         if (!TakeLock("OnTryLogin")) yield break;
         bool held = true;
         try
         {
-            var net = api.NetMgr;
             int polls = 0;
-            while (net == null || !net.IsConnected)
+            while (!api.IsConnected)
             {
                 if (polls++ * 0.1f >= ConnectWaitSeconds)
                 {
@@ -146,9 +145,8 @@ public partial class LoginView : BaseView
                     yield break;
                 }
                 yield return StartupWait.Seconds(0.1f);
-                net = api.NetMgr;
             }
-            foreach (var step in DeviceLogin(api, net, devCode, () => held = false)) yield return step;
+            foreach (var step in DeviceLogin(api, devCode, () => held = false)) yield return step;
         }
         finally
         {
@@ -156,20 +154,11 @@ public partial class LoginView : BaseView
         }
     }
 
-    IEnumerable<object?> DeviceLogin(GlobalAPI api, NetManager net, string devCode, Action lockFreed)
+    IEnumerable<object?> DeviceLogin(IStartupScreenServices api, string devCode, Action lockFreed)
     {
         int result = 0;
         string user = "", acc = "", pass = "", roles = "", netKey = "";
-        yield return net.Call(NetCatalogue.Login.OnUserLoginByDevice, m =>
-        {
-            result = m.Result();
-            if (result != NetResult.Success) return;
-            user = m.Get<string>("User") ?? "";
-            acc = m.Get<string>("Acc") ?? "";
-            pass = m.Get<string>("Pass") ?? "";
-            roles = m.Get<string>("Roles") ?? "";
-            netKey = m.Get<string>("NetKey") ?? "";
-        }, devCode);
+        yield return api.OnUserLoginByDevice(devCode, a => (result, user, acc, pass, roles, netKey) = (a.Result, a.User, a.Acc, a.Pass, a.Roles, a.NetKey));
         if (result == NetResult.NoAccount)
         {
             TRLog.Log("账号不存在,需要重新注册账号");
@@ -182,7 +171,7 @@ public partial class LoginView : BaseView
         api.SendSvrTips("TryLogin Result:" + result);
         if (result != 1)
         {
-            api.SysMessage_Red(Lan.Str("登录失败"));
+            api.SysMessage_Red(api.Tr("登录失败"));
             yield break;
         }
         yield return AfterLogin(user, acc, pass, netKey, roles, "登录成功");
@@ -190,10 +179,10 @@ public partial class LoginView : BaseView
 
     IEnumerator AfterLogin(string user, string acc, string pass, string netKey, string roles, string tip)
     {
-        var api = API!;
+        var api = Services!;
         api.MyUser?.SetUserByLogin(user, acc, pass, netKey);
-        api.SysMessage_Green(Lan.Str(tip));
-        var login = api.LoginMgr;
+        api.SysMessage_Green(api.Tr(tip));
+        var login = api.Login;
         if (login != null)
         {
             yield return login.OnRefSvrList();
@@ -204,32 +193,22 @@ public partial class LoginView : BaseView
 
     public IEnumerator OnTryRegion(string devCode)
     {
-        var api = API;
+        var api = Services;
         if (api == null) yield break;
         if (!TakeLock("OnTryRegion")) yield break;
         int result = 0;
         string user = "", roles = "", netKey = "";
-        var net = api.NetMgr;
-        if (net != null)
-        {
-            yield return net.Call(NetCatalogue.Login.OnUserReg, m =>
-            {
-                result = m.Result();
-                user = m.Get<string>("User") ?? "";
-                roles = m.Get<string>("Roles") ?? "";
-                netKey = m.Get<string>("NetKey") ?? "";
-            }, devCode);
-        }
+        if (api.OnUserReg(devCode, a => (result, user, roles, netKey) = (a.Result, a.User, a.Roles, a.NetKey)) is { } call) yield return call;
         if (result == NetResult.Success) yield return AfterLogin(user, "", "", netKey, roles, "注册成功");
-        else api.SysMessage_Red(Lan.Str("注册失败"));
+        else api.SysMessage_Red(api.Tr("注册失败"));
         FreeLock("OnTryRegion");
     }
 
-    public void UI_TryLogin() => API?.StartRoutine(OnTryLogin());
+    public void UI_TryLogin() => Services?.StartRoutine(OnTryLogin());
 
     public IEnumerator OnTryLogin()
     {
-        var api = API;
+        var api = Services;
         if (api == null) yield break;
         api.SendSvrTips("TryLogin");
         if (!TakeLock("OnTryLogin")) yield break;
@@ -237,7 +216,7 @@ public partial class LoginView : BaseView
         var pass = Input("LoginPanel/Box/InputPass", InputPass ?? "");
         if (name.Length == 0 || pass.Length == 0)
         {
-            api.SysMessage_Red(Lan.Str("请输入账号和密码"));
+            api.SysMessage_Red(api.Tr("请输入账号和密码"));
             FreeLock("OnTryLogin");
             yield break;
         }
@@ -246,27 +225,17 @@ public partial class LoginView : BaseView
         StartupPrefs.SetString(SavedPassKey, ProtectedStore.Protect(pass));
         int result = 0;
         string user = "", roles = "", netKey = "";
-        var net = api.NetMgr;
-        if (net != null)
-        {
-            yield return net.Call(NetCatalogue.Login.OnUserLoginByAccount, m =>
-            {
-                result = m.Result();
-                user = m.Get<string>("User") ?? "";
-                roles = m.Get<string>("Roles") ?? "";
-                netKey = m.Get<string>("NetKey") ?? "";
-            }, ("Acc", name), ("Pass", pass));
-        }
+        if (api.OnUserLoginByAccount(name, pass, a => (result, user, roles, netKey) = (a.Result, a.User, a.Roles, a.NetKey)) is { } call) yield return call;
         api.SendSvrTips("TryLogin Result:" + result);
         if (result == 1) yield return AfterLogin(user, name, pass, netKey, roles, "登录成功");
-        else api.SysMessage_Red(Lan.Str("登录失败"));
+        else api.SysMessage_Red(api.Tr("登录失败"));
         FreeLock("OnTryLogin");
     }
 
     public void UI_ExitApp()
     {
         TRLog.Log("LoginView UI_ExitApp: quit the application");
-        API?.MainObj?.Quit();
+        Services?.Quit();
     }
 
     public void UI_ShowIPPortChg()
@@ -285,8 +254,7 @@ public partial class LoginView : BaseView
     {
         var host = Input("MainPanel/IPPort/InputIP", InputIP ?? "");
         int port = int.TryParse(Input("MainPanel/IPPort/InputPort", InputPort ?? ""), out var p) ? p : 0;
-        var net = API?.NetMgr;
-        if (net != null) API?.StartRoutine(net.CheckIPPort(host, port));
+        if (Services?.CheckIPPort(host, port) is { } check) Services.StartRoutine(check);
         UI_HideIPPortChg();
     }
 }

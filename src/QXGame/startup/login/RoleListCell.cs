@@ -9,6 +9,8 @@ public class RoleListCell : QXGridItem
     [NonCloned] public Text? TextSid;
     [NonCloned] public Text? TextNick;
     [NonCloned] public int mUID;
+    /// <summary>The role list the cell is in; a press logs its role in there.</summary>
+    [NonCloned] public SvrListView? View;
     [NonCloned] public string mSID = "";
     [NonCloned] public string mNick = "";
 
@@ -32,7 +34,6 @@ public class RoleListCell : QXGridItem
 
     public override void OnPointerClick(PointerEventData e)
     {
-        var view = GlobalAPI.Ins?.ViewMgr?.TryGetView<SvrListView>("SvrListView");
-        view?.SelRoleLogin(mUID);
+        (View ?? Owner.GetComponentInParent<SvrListView>())?.SelRoleLogin(mUID);
     }
 }

@@ -13,7 +13,7 @@ namespace QX.Game.Startup;
 /// The chosen server group: logs an existing role in ("OnRoleLogin", then "OnLogin" with the
 /// role's own server, up to five tries) or shows the role creation panel and sends "OnCreateRole".
 /// </summary>
-public partial class SvrListView : BaseView
+public partial class SvrListView : ServicedView<IStartupScreenServices>
 {
     public const string NickBannedParam = "玩家验证_昵称敏感词库";
 
@@ -27,7 +27,7 @@ public partial class SvrListView : BaseView
     /// <summary>"OnLogin" was answered with success.</summary>
     public bool LoginAccepted { get; private set; }
 
-    static GlobalAPI? Hub => GlobalAPI.Ins;
+    IStartupScreenServices? Svc => Services;
 
     public override void OnParams(ViewParams? param)
     {
@@ -95,7 +95,7 @@ public partial class SvrListView : BaseView
     public void OnOpen(object? param)
     {
         LoginAccepted = false;
-        Hub?.NotifyMgr?.Reg(NotifyKeys.OnRoleLoginOK, OnRoleLoginOK);
+        Svc?.Notifier?.Reg(NotifyKeys.OnRoleLoginOK, OnRoleLoginOK);
         CreateRole.SetView(this);
         if (param == null)
         {
@@ -110,12 +110,12 @@ public partial class SvrListView : BaseView
         var parts = text.Split('_');
         SID = parts[0];
         UID = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var u) ? u : 0;
-        StartupAudio.PlayMusic(GameStart.LoginMusic);
+        Svc?.PlayMusic(GameStart.LoginMusic);
         if (UID != 0) OnAutoSelRole();
         else OnShowCreatePanel();
     }
 
-    public void UnregisterRoleLogin() => Hub?.NotifyMgr?.UnReg(NotifyKeys.OnRoleLoginOK, OnRoleLoginOK);
+    public void UnregisterRoleLogin() => Svc?.Notifier?.UnReg(NotifyKeys.OnRoleLoginOK, OnRoleLoginOK);
 
     void OnRoleLoginOK(NotifyParams? _) => CreateRole.SetCameraShow(false);
 
@@ -134,7 +134,7 @@ public partial class SvrListView : BaseView
         AutoRoleLoginShown = true;
         CreatePanelShown = false;
         RefreshCreatePanel();
-        Hub?.StartRoutine(OnSelRoleToLogin(UID));
+        Svc?.StartRoutine(OnSelRoleToLogin(UID));
     }
 
     /// <summary>Switches the screen to another group (the group screen's choice).</summary>
@@ -146,16 +146,16 @@ public partial class SvrListView : BaseView
         else OnShowCreatePanel();
     }
 
-    public static void OnShowErrTips(string text) => ShowTip(text, new ColorRGBA(255, 0, 0));
-    public static void ShowOrangeTipInServerListView(string text) => ShowTip(text, new ColorRGBA(255, 140, 0));
+    public void OnShowErrTips(string text) => ShowTip(text, new ColorRGBA(255, 0, 0));
+    public void ShowOrangeTipInServerListView(string text) => ShowTip(text, new ColorRGBA(255, 140, 0));
 
-    static void ShowTip(string text, ColorRGBA color)
+    void ShowTip(string text, ColorRGBA color)
     {
         var t = ComTips.Label(text);
         t.mData["StartPos"] = new Vector2(0, 200);
         t.mData["EndPos"] = new Vector2(0, 400);
         t.mData["LabelColor"] = color;
-        Hub?.SysMessage(t);
+        Svc?.SysMessage(t);
     }
 
     public void SelRoleLogin(int uid)
@@ -165,51 +165,38 @@ public partial class SvrListView : BaseView
             OnShowErrTips(Lan.Str("角色错误"));
             return;
         }
-        StartupViews.Open(nameof(LoadingView), null, closeOthers: false);
-        Hub?.StartRoutine(OnSelRoleToLogin(uid));
+        Svc?.StartupOpen(nameof(LoadingView), null, closeOthers: false);
+        Svc?.StartRoutine(OnSelRoleToLogin(uid));
     }
 
     public IEnumerator OnSelRoleToLogin(int uid)
     {
         yield return StartupWait.Seconds(0.5f);
-        var api = Hub;
-        var net = api?.NetMgr;
+        var api = Svc;
         var user = api?.MyUser;
-        if (api == null || net == null || user == null) yield break;
-        int result = 0, errNo = 0, rUid = 0, work = 0;
-        string gdu = "", gcu = "", nick = "", groupId = "", sid = "";
-        yield return net.Call(NetCatalogue.Login.OnRoleLogin, m =>
-        {
-            result = m.Result();
-            errNo = m.ErrNo();
-            if (result != 1)
-            {
-                TRLog.LogError("角色登录失败:" + errNo);
-                return;
-            }
-            rUid = m.Get<int>("UID");
-            gdu = m.Get<string>("GDUKey") ?? "";
-            gcu = m.Get<string>("GCUKey") ?? "";
-            nick = m.Get<string>("Nick") ?? "";
-            work = m.Get<int>("Work");
-            groupId = m.Get<string>("GroupID") ?? "";
-            sid = m.Get<string>("Sid") ?? "";
-        }, ("UID", uid), ("User", user.User), ("NetKey", user.NetKey));
+        RoleAnswer? answer = null;
+        var call = user == null ? null : api?.OnRoleLogin(uid, user.User, user.NetKey, a => answer = a);
+        if (api == null || call == null || user == null) yield break;
+        yield return call;
+        if (answer == null) yield break;
+        int result = answer.Result, errNo = answer.ErrNo, rUid = answer.UID, work = answer.Work;
+        string gdu = answer.GDUKey, gcu = answer.GCUKey, nick = answer.Nick, groupId = answer.GroupID, sid = answer.Sid;
+        if (result != 1) TRLog.LogError("角色登录失败:" + errNo);
         if (result == 1)
         {
             if (rUid < 1 || gdu.Length == 0 || gcu.Length == 0)
             {
                 TRLog.Log("连接UserCount失败:" + uid);
                 OnShowErrTips(Lan.Str("登录错误"));
-                StartupViews.Close(nameof(LoadingView));
+                Svc?.StartupClose(nameof(LoadingView));
                 yield break;
             }
             user.SetFromCreateRole(uid, groupId, gcu, gdu, nick, work, sid);
-            api.LoginMgr?.LoginLog(SID, new UserInfo(uid, nick, SID));
+            api.Login?.LoginLog(SID, new UserInfo(uid, nick, SID));
             yield return TryLoginToRole();
             yield break;
         }
-        if (api.LoginMgr != null) yield return api.LoginMgr.OnRefSvrList();
+        if (api.Login != null) yield return api.Login.OnRefSvrList();
         if (errNo == NetErr.GroupClosed)
         {
             OnShowErrTips(Lan.Str("该分区未开放或维护中"));
@@ -219,28 +206,23 @@ public partial class SvrListView : BaseView
             yield break;
         }
         OnShowErrTips(Lan.Str(errNo == NetErr.GroupNotOpen ? "该分区未开放" : "登录错误"));
-        StartupViews.Close(nameof(LoadingView));
+        Svc?.StartupClose(nameof(LoadingView));
     }
 
     public IEnumerator TryLoginToRole()
     {
-        var api = Hub;
+        var api = Svc;
         var user = api?.MyUser;
-        var net = api?.NetMgr;
-        if (api == null || user == null || net == null || !user.HasKey)
+        if (api == null || user == null || !api.HasNetManager || !user.HasKey)
         {
             OnShowErrTips(Lan.Str("未获角色数据，请重新登录"));
-            StartupViews.Close(nameof(LoadingView));
+            Svc?.StartupClose(nameof(LoadingView));
             yield break;
         }
         int result = 0, errNo = 0;
         for (int tries = 5; tries > 0; tries--)
         {
-            yield return net.Call(NetCatalogue.Session.OnLogin, m =>
-            {
-                result = m.Result();
-                errNo = m.ErrNo();
-            });
+            yield return api.OnLogin((r, e) => (result, errNo) = (r, e));
             if (result == 1)
             {
                 LoginAccepted = true;
@@ -251,7 +233,7 @@ public partial class SvrListView : BaseView
             yield return StartupWait.Seconds(5f);
         }
         OnShowErrTips(Lan.Str("登录失败，请稍候再试"));
-        StartupViews.Close(nameof(LoadingView));
+        Svc?.StartupClose(nameof(LoadingView));
     }
 
     public void UI_CreateRole()
@@ -265,7 +247,7 @@ public partial class SvrListView : BaseView
             OnShowErrTips("Nick can't be null");
             return;
         }
-        var tab = Hub?.TabMgr;
+        var tab = Svc?.Tables;
         var key = NickBannedParam.ToInt();
         if (tab != null && tab.HasTab(TableDef.PARAMETER, key))
         {
@@ -282,7 +264,7 @@ public partial class SvrListView : BaseView
             ShowOrangeTipInServerListView(Lan.Str("昵称违规，请重新编辑"));
             return;
         }
-        if (Hub is not { } hub) return;
+        if (Svc is not { } hub) return;
         // Taken before the routine's first step, so a second press in the same frame finds it.
         CreatingRole = true;
         hub.StartRoutine(CreateOnce(nick, work));
@@ -302,24 +284,17 @@ public partial class SvrListView : BaseView
 
     public IEnumerator OnTryCreateRole(string nick, int work)
     {
-        var api = Hub;
-        var net = api?.NetMgr;
+        var api = Svc;
         var user = api?.MyUser;
-        if (api == null || net == null || user == null) yield break;
-        int result = 0, errNo = 0, uid = 0;
-        string gdu = "", gcu = "", rNick = "", groupId = "", sid = "";
-        yield return net.Call(NetCatalogue.Login.OnCreateRole, m =>
-        {
-            errNo = m.ErrNo();
-            if (errNo != 0) TRLog.LogError("角色创建失败:" + errNo);
-            result = m.Result();
-            uid = m.Get<int>("UID");
-            gdu = m.Get<string>("GDUKey") ?? "";
-            gcu = m.Get<string>("GCUKey") ?? "";
-            rNick = m.Get<string>("Nick") ?? "";
-            groupId = m.Get<string>("GroupID") ?? "";
-            sid = m.Get<string>("Sid") ?? "";
-        }, ("Sid", SID), ("Nick", nick), ("Work", work), ("User", user.User), ("NetKey", user.NetKey));
+        RoleAnswer? answer = null;
+        var call = user == null ? null : api?.OnCreateRole(SID, nick, work, user.User, user.NetKey, a => answer = a);
+        if (api == null || call == null || user == null) yield break;
+        yield return call;
+        if (answer == null) yield break;
+        int errNo = answer.ErrNo;
+        if (errNo != 0) TRLog.LogError("角色创建失败:" + errNo);
+        int result = answer.Result, uid = answer.UID;
+        string gdu = answer.GDUKey, gcu = answer.GCUKey, rNick = answer.Nick, groupId = answer.GroupID, sid = answer.Sid;
         if (result == 1)
         {
             if (uid < 1 || gdu.Length == 0 || gcu.Length == 0)
@@ -329,7 +304,7 @@ public partial class SvrListView : BaseView
                 yield break;
             }
             user.SetFromCreateRole(uid, groupId, gcu, gdu, rNick, work, sid);
-            api.LoginMgr?.LoginLog(SID, new UserInfo(uid, rNick, SID));
+            api.Login?.LoginLog(SID, new UserInfo(uid, rNick, SID));
             // The role exists now: the panel gives way to the entering-the-game notice while the role logs in.
             UID = uid;
             CreatePanelShown = false;
@@ -339,7 +314,7 @@ public partial class SvrListView : BaseView
             yield return TryLoginToRole();
             yield break;
         }
-        if (api.LoginMgr != null) yield return api.LoginMgr.OnRefSvrList();
+        if (api.Login != null) yield return api.Login.OnRefSvrList();
         OnShowErrTips(Lan.Str(errNo switch
         {
             2011 => "该昵称已经被使用",
@@ -370,6 +345,7 @@ public partial class SvrListView : BaseView
         obj.Name = name;
         obj.SetActive(true);
         var cell = obj.GetComponent<RoleListCell>() ?? obj.AddComponent<RoleListCell>();
+        cell.View = this;
         cell.OnInit(uid, sid, nick);
         return cell;
     }

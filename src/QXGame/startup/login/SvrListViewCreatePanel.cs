@@ -36,13 +36,13 @@ public partial class SvrListViewCreatePanel
         ImgBK = background;
     }
 
-    static GlobalAPI? API => GlobalAPI.Ins;
+    IStartupScreenServices? Svc => mView?.Services;
 
     public void SetView(SvrListView view) => mView = view;
 
     public void OnInit(string sid)
     {
-        var api = API;
+        var api = Svc;
         if (api != null)
         {
             LoadNames(Lan.LanUnPackPath + "/ming.txt", d => mLastNameDic = d);
@@ -51,7 +51,7 @@ public partial class SvrListViewCreatePanel
         }
         CurSelWork = (UserWork)4;
         RefreshWorkShow();
-        var g = api?.LoginMgr?.FindSvr(sid);
+        var g = api?.Login?.FindSvr(sid);
         if (g != null) TextSvrNum = g.GetShowSvrNum();
         else TRLog.Log("没有这个服务器:" + sid);
     }
@@ -215,14 +215,14 @@ public partial class SvrListViewCreatePanel
     public void UI_OnChgSvrList()
     {
         SetCameraShow(false);
-        StartupViews.Open(nameof(SvrGroupView), new SvrGroupInitParams { CurSvrID = "", SelSvrGroupFuns = SelSvrGroupFuns }, closeOthers: false);
+        Svc?.StartupOpen(nameof(SvrGroupView), new SvrGroupInitParams { CurSvrID = "", SelSvrGroupFuns = SelSvrGroupFuns }, closeOthers: false);
     }
 
     public void SelSvrGroupFuns(string sid)
     {
         SetCameraShow(true);
         if (string.IsNullOrEmpty(sid)) return;
-        var g = API?.LoginMgr?.FindSvr(sid);
+        var g = Svc?.Login?.FindSvr(sid);
         if (g == null)
         {
             TRLog.Log("没有这个服务器:" + sid);

@@ -35,7 +35,7 @@ public static class InAppWebSettings
 /// system's browser through <see cref="SystemBrowser"/>, which opens only http and https addresses;
 /// the screen stays over the game with the address it opened and a way to open it again.
 /// </summary>
-public class InAppRecWebView : BaseView
+public class InAppRecWebView : ServicedView<IStartupScreenServices>
 {
     public const string WebRootParam = "游戏内定制Url";
     public const string AutoCloseParam = "充值_自动关闭URL";
@@ -104,10 +104,10 @@ public class InAppRecWebView : BaseView
     public string BuildUrl()
     {
         var p = mParams ?? new InAppRecWebViewParams();
-        var root = API?.TabMgr?.GetParameter<string>(StringEx.ToInt(WebRootParam));
+        var root = Services?.Tables?.GetParameter<string>(StringEx.ToInt(WebRootParam));
         if (string.IsNullOrEmpty(root)) root = InAppWebSettings.Root;
         var page = string.IsNullOrEmpty(p.Page) ? DefaultPage : p.Page;
-        var user = API?.MyUser;
+        var user = Services?.MyUser;
         var url = root + page
             + "?uid=" + (user?.UID ?? 0)
             + "&acc=" + Uri.EscapeDataString(user?.Acc ?? "")
@@ -128,7 +128,7 @@ public class InAppRecWebView : BaseView
             mObjWeb?.SetActive(true);
         }
         ShowAddress();
-        API?.StartRoutine(DelayOpenWebView(mLastUrl));
+        Services?.StartRoutine(DelayOpenWebView(mLastUrl));
     }
 
     /// <summary>Whether the browser took the last page; when not, the holder says so above the address.</summary>
@@ -157,7 +157,7 @@ public class InAppRecWebView : BaseView
     void SetUpWeb()
     {
         // A missing parameter means no close address; one present but empty means the built-in close page.
-        var close = API?.TabMgr?.GetParameter<string>(StringEx.ToInt(AutoCloseParam));
+        var close = Services?.Tables?.GetParameter<string>(StringEx.ToInt(AutoCloseParam));
         mAutoCloseThisViewUrl = close == null ? null : close.Length == 0 ? InAppWebSettings.ClosePage : close;
         mWebReady = true;
     }
@@ -204,5 +204,5 @@ public class InAppRecWebView : BaseView
         SetUpWeb();
     }
 
-    public override void UI_OnCloseThisView() => API?.ViewMgr?.Close(nameof(InAppRecWebView), null);
+    public override void UI_OnCloseThisView() => Services?.CloseView(nameof(InAppRecWebView));
 }

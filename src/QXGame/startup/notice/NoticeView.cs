@@ -63,8 +63,12 @@ public class NoticeView : BaseView
 }
 
 /// <summary>The board's panel: one button per notice, the shown notice's title, date and text.</summary>
-public class NoticeViewPanelUI : QXBehaviour
+public class NoticeViewPanelUI : QXBehaviour, ITakesServices
 {
+    [NonCloned] public IStartupScreenServices? Services;
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IStartupScreenServices>();
+
     public SceneObject? BtnPref { get; set; }
     public SceneObject? BtnParent { get; set; }
     public Text? NoticeTitle { get; set; }
@@ -147,7 +151,7 @@ public class NoticeViewPanelUI : QXBehaviour
         }
         else
         {
-            GlobalAPI.Ins?.StartRoutine(GetNoticeInfo(id));
+            Services?.StartRoutine(GetNoticeInfo(id));
         }
         if (RTFTopPart != null) RTFTopPart.AnchoredPosition = new Vector2(RTFTopPart.AnchoredPosition.X, 0);
     }
@@ -164,16 +168,17 @@ public class NoticeViewPanelUI : QXBehaviour
     {
         // A running fetch serves the newest selection when it ends.
         if (LockClick) yield break;
-        var net = GlobalAPI.Ins?.NetMgr;
-        if (net == null) yield break;
+        var svc = Services;
+        var call = svc?.OnGetNoticeInfo(id, info =>
+        {
+            if (info != null) OldNotice.TryAdd(id, info);
+            else svc!.SysMessage_Red(svc.Tr("获取公告详情失败"));
+        });
+        if (call == null) yield break;
         LockClick = true;
         try
         {
-            yield return net.Call(NetCatalogue.Notice.OnGetNoticeInfo, m =>
-            {
-                if (m.Result() == 1) OldNotice.TryAdd(id, m.Get<string>("info") ?? "");
-                else GlobalAPI.Ins?.SysMessage_Red(Lan.Str("获取公告详情失败"));
-            }, id);
+            yield return call;
         }
         finally
         {

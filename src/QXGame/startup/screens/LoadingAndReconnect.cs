@@ -13,7 +13,7 @@ public sealed class LoadingViewData
 }
 
 /// <summary>The plain loading screen that covers the game while a role logs in.</summary>
-public class LoadingView : BaseView
+public class LoadingView : ServicedView<IStartupScreenServices>
 {
     LoadingViewData? mData;
     Routine? mRoutine;
@@ -27,13 +27,13 @@ public class LoadingView : BaseView
 
     public void OnShowLoadingView()
     {
-        API?.StopRoutine(mRoutine);
-        mRoutine = API?.StartRoutine(DelayShow());
+        Services?.StopRoutine(mRoutine);
+        mRoutine = Services?.StartRoutine(DelayShow());
     }
 
     public override void OnHideParams(ViewParams? param)
     {
-        API?.StopRoutine(mRoutine);
+        Services?.StopRoutine(mRoutine);
         mRoutine = null;
         base.OnHideParams(param);
     }
@@ -61,7 +61,7 @@ public class LoadingView : BaseView
 /// The reconnect screen: releases everything that waited on the lost connection and retries it
 /// every 5 s until it is back, then logs in again.
 /// </summary>
-public class ReConnectNetView : BaseView
+public class ReConnectNetView : ServicedView<IStartupScreenServices>
 {
     Routine? mReLink;
 
@@ -79,11 +79,10 @@ public class ReConnectNetView : BaseView
     {
         base.OnParams(param);
         SysMessageView.CanShowTips = false;
-        API?.NetMgr?.ReleaseNetCallWithNetBreak();
-        API?.ClearByNetBreak();
+        Services?.ClearByNetBreak();
         TRLog.Log("重启链接 ReConnectNet");
-        API?.StopRoutine(mReLink);
-        mReLink = API?.StartRoutine(CheckSvrLink());
+        Services?.StopRoutine(mReLink);
+        mReLink = Services?.StartRoutine(CheckSvrLink());
     }
 
     public override void OnViewDestroy()
@@ -106,17 +105,17 @@ public class ReConnectNetView : BaseView
         var baseText = Lan.Str("正在尝试重新连接");
         while (true)
         {
-            var net = API?.NetMgr;
-            if (net is { IsConnected: true })
+            var svc = Services;
+            if (svc is { IsConnected: true })
             {
                 TRLog.Log("重新连接成功");
                 ReLinkOk();
                 yield break;
             }
-            if (count % 10 == 0 && net != null)
+            if (count % 10 == 0 && svc?.ReConnect() is { } attempt)
             {
                 ReconnectCount++;
-                API?.StartRoutine(net.ReConnect());
+                svc.StartRoutine(attempt);
             }
             SetLabelText("Box/LinkProText", baseText + (count % 3) switch { 0 => ".", 1 => "..", _ => "..." });
             count++;
@@ -127,19 +126,18 @@ public class ReConnectNetView : BaseView
     public void ReLinkOk()
     {
         TRLog.Log("进行重新登陆");
-        API?.ViewMgr?.Close(nameof(ReConnectNetView));
-        API?.ViewMgr?.Open(nameof(LoginView), new ViewParams(LoginMode.AutoLogin) { CloseOtherAll = true });
+        Services?.CloseView(nameof(ReConnectNetView));
+        Services?.OpenView(nameof(LoginView), new ViewParams(LoginMode.AutoLogin) { CloseOtherAll = true });
     }
 
     public void UI_Reconnect()
     {
-        var net = API?.NetMgr;
-        if (net != null) API?.StartRoutine(net.ReConnect());
+        if (Services?.ReConnect() is { } attempt) Services.StartRoutine(attempt);
     }
 
     public void UI_Exit()
     {
-        API?.ViewMgr?.Close(nameof(ReConnectNetView));
-        API?.MainObj?.Quit();
+        Services?.CloseView(nameof(ReConnectNetView));
+        Services?.Quit();
     }
 }

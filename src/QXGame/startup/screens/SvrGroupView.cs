@@ -15,7 +15,7 @@ public sealed class SvrGroupPage
 }
 
 /// <summary>The server-group screen: the groups in pages of 21 behind page toggles; a pick enters the group.</summary>
-public class SvrGroupView : BaseView
+public class SvrGroupView : ServicedView<IStartupScreenServices>
 {
     public const int PageSize = 21;
 
@@ -43,13 +43,13 @@ public class SvrGroupView : BaseView
     {
         base.OnParams(param);
         var p = param?.mParamData as SvrGroupInitParams;
-        API?.NotifyMgr?.Reg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
+        Services?.Notifier?.Reg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
         OnClear();
         mInGame = false;
         mCurSvrID = "";
         SelSvrGroupFuns = p?.SelSvrGroupFuns;
         mPageList.Clear();
-        var login = API?.LoginMgr;
+        var login = Services?.Login;
         SvrGroupPage? current = null;
         SvrGroup? currentGroup = null;
         int n = 0;
@@ -83,7 +83,7 @@ public class SvrGroupView : BaseView
 
     public override void OnHideParams(ViewParams? param)
     {
-        API?.NotifyMgr?.UnReg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
+        Services?.Notifier?.UnReg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
         base.OnHideParams(param);
     }
 
@@ -126,7 +126,9 @@ public class SvrGroupView : BaseView
         var template = GetChildObj("Prefabs/SvrPref");
         var parent = GetChildObj("Box/ButPr") ?? Owner;
         SceneObject obj = template != null ? ObjectCloner.Clone(template, parent) : new SceneObject("SvrPref", parent);
-        return obj.GetComponent<SvrGroupViewSvrPanel>() ?? obj.AddComponent<SvrGroupViewSvrPanel>();
+        var panel = obj.GetComponent<SvrGroupViewSvrPanel>() ?? obj.AddComponent<SvrGroupViewSvrPanel>();
+        panel.Services = Services;
+        return panel;
     }
 
     public void SetTopToggle(int selected)
@@ -143,6 +145,7 @@ public class SvrGroupView : BaseView
                 if (template == null || root == null) break;
                 var copy = ObjectCloner.Clone(template, root);
                 t = copy.GetComponent<SvrGroupSelToggle>() ?? copy.AddComponent<SvrGroupSelToggle>();
+                t.Services = Services;
                 toggles.Add(t);
             }
             t.SetTextTitle(mPageList[j].CurPage, j == selected);
@@ -168,17 +171,17 @@ public class SvrGroupView : BaseView
 
     public void OnSelOk(string sid)
     {
-        var login = API?.LoginMgr;
+        var login = Services?.Login;
         if (login == null) return;
-        if (API?.InPurchaseMgr is { } buy && (!buy.IsCompletePurchase || buy.JudgeIsHaveLocalReceipt()))
+        if (Services?.HasPendingPurchase ?? false)
         {
-            API?.SysMessage_Green(Lan.Str("有未完成的订单，暂不能切换服务器"));
+            Services.SysMessage_Green(Lan.Str("有未完成的订单，暂不能切换服务器"));
             return;
         }
         if (string.IsNullOrEmpty(login.WillLoginSvr))
         {
             login.WillLoginSvr = sid;
-            API?.ExitGame(LoginMode.OtherSvr);
+            Services?.ExitGame(LoginMode.OtherSvr);
             return;
         }
         if (mInGame)
@@ -186,31 +189,35 @@ public class SvrGroupView : BaseView
             if (sid != login.WillLoginSvr)
             {
                 login.WillLoginSvr = sid;
-                API?.ExitGame(LoginMode.OtherSvr);
+                Services?.ExitGame(LoginMode.OtherSvr);
                 return;
             }
             SelSvrGroupFuns?.Invoke("");
         }
         else SelSvrGroupFuns?.Invoke(sid);
-        API?.ViewMgr?.Close(nameof(SvrGroupView));
+        Services?.CloseView(nameof(SvrGroupView));
     }
 
     public void UI_CloseView()
     {
         SelSvrGroupFuns?.Invoke("");
-        API?.ViewMgr?.Close(nameof(SvrGroupView));
+        Services?.CloseView(nameof(SvrGroupView));
     }
 
     public void UI_OnClickRuleTipBtn()
     {
-        var text = API?.TranslateMgr?.GetTabDesByPartSkey("服务器说明") ?? "";
-        API?.SysMessageTips(text, Lan.Str("服务器说明"), Lan.Str("确定"));
+        var text = Services?.TabDesByPartSkey("服务器说明") ?? "";
+        Services?.SysMessageTips(text, Lan.Str("服务器说明"), Lan.Str("确定"));
     }
 }
 
 /// <summary>One group on the server-group screen.</summary>
-public class SvrGroupViewSvrPanel : QXBehaviour
+public class SvrGroupViewSvrPanel : QXBehaviour, ITakesServices
 {
+    [NonCloned] public IStartupScreenServices? Services;
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IStartupScreenServices>();
+
     string mSID = "";
     Action<string>? mActionCall;
     public bool CanEnter { get; private set; }
@@ -224,12 +231,12 @@ public class SvrGroupViewSvrPanel : QXBehaviour
 
     public void OnInit(Action<string> action, SvrGroup g)
     {
-        var api = GlobalAPI.Ins;
+        var api = Services;
         mSID = g.SID ?? "";
         mActionCall = action;
         ShownName = g.GetShowSvrName();
         CanEnter = true;
-        SetChildActive("NewSvrIcon", api?.LoginMgr?.IsNewSvr(g.SID) == true);
+        SetChildActive("NewSvrIcon", api?.Login?.IsNewSvr(g.SID) == true);
         var svrNow = api?.GetSvrTime() ?? DateTime.Now;
         var nameColor = Color.Parse("#F4EFE4");
         if (SvrGroupComparer.TryParseDate(g.OpenDate, out var open) && open > svrNow)
@@ -268,8 +275,12 @@ public class SvrGroupViewSvrPanel : QXBehaviour
 }
 
 /// <summary>One page toggle of the server-group screen.</summary>
-public class SvrGroupSelToggle : QXBehaviour
+public class SvrGroupSelToggle : QXBehaviour, ITakesServices
 {
+    [NonCloned] public IStartupScreenServices? Services;
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IStartupScreenServices>();
+
     int mCurPage;
     public int CurPage => mCurPage;
 
@@ -282,13 +293,12 @@ public class SvrGroupSelToggle : QXBehaviour
     {
         mCurPage = page;
         var title = SvrGroupView.PageTitle(page);
-        var tr = GlobalAPI.Ins?.TranslateMgr;
-        if (GetChildTF<Text>("Text_Title") is { } t) t.Value = tr?.GetTabelDesByID(title) is { Length: > 0 } s ? s : title;
+        if (GetChildTF<Text>("Text_Title") is { } t) t.Value = Services?.TableDes(title) ?? title;
         Owner.GetComponent<Toggle>()?.SetIsOnWithoutNotify(on);
     }
 
     public void UI_OnClickToggle(bool on)
     {
-        if (on) GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.OnRefrashCurSelSvrPage, mCurPage);
+        if (on) Services?.Notifier?.Notify(NotifyKeys.OnRefrashCurSelSvrPage, mCurPage);
     }
 }

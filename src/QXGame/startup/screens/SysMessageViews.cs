@@ -36,8 +36,8 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
         SetChildActive("Mask", true);
         SetChildActive("Prefabs", false);
         SetChildActive("Pool", false);
-        API?.NotifyMgr?.UnReg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
-        API?.NotifyMgr?.Reg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
+        Screen?.Notifier?.UnReg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
+        Screen?.Notifier?.Reg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
         BroatcastPanel?.OnInit(first);
         if (param?.mParamData is ComTips tips) OnShowComTips(tips);
     }
@@ -49,7 +49,7 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
 
     public override void OnHideParams(ViewParams? param)
     {
-        API?.NotifyMgr?.UnReg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
+        Screen?.Notifier?.UnReg(NotifyKeys.OnBroatcastPanelUpdate, OnBroatcastUpdate);
         base.OnHideParams(param);
     }
 
@@ -202,7 +202,7 @@ public class SysMessageBox : BaseView, IMsgBoxScreen
         var cb = mActionCallBack;
         mActionCallBack = null;
         cb?.Invoke(code);
-        API?.ViewMgr?.Close(nameof(SysMessageBox));
+        Screen?.CloseView(nameof(SysMessageBox));
     }
 
     public void UI_OnOK() => Answer(1);
@@ -252,7 +252,7 @@ public class SysMessageTips : BaseView, IMsgBoxScreen
         SetLabelText("Box/CenterOkBtnObj/Text", ok);
     }
 
-    public void UI_OnClose() => API?.ViewMgr?.Close(nameof(SysMessageTips));
+    public void UI_OnClose() => Screen?.CloseView(nameof(SysMessageTips));
 
     public override void OnClose()
     {

@@ -21,12 +21,16 @@ public class AudioSetTipView : BaseView
     }
 }
 
-public class AudioSetTipViewMainPanelUI : QXBehaviour
+public class AudioSetTipViewMainPanelUI : QXBehaviour, ITakesServices
 {
     public Slider? MusicSlider { get; set; }
     public Slider? SoundSlider { get; set; }
 
-    static SettingManager? Settings => GlobalAPI.Ins?.SetMgr;
+    [NonCloned] public IStartupScreenServices? Services;
+
+    SettingManager? Settings => Services?.Settings;
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IStartupScreenServices>();
 
     protected override void OnCreate()
     {

@@ -4,7 +4,7 @@ using QX.Game.Framework;
 namespace QX.Game.Startup;
 
 /// <summary>The settings menu: server groups, class change and language; it closes itself whenever it opens another screen.</summary>
-public class ComSetView : BaseView
+public class ComSetView : ServicedView<IStartupScreenServices>
 {
     public const string SwitchWorkLevelParam = "各功能开放等级_转职";
 
@@ -19,26 +19,26 @@ public class ComSetView : BaseView
 
     public void UI_OnOpenSvrGroupView()
     {
-        var cur = API?.LoginMgr?.WillLoginSvr ?? "";
-        API?.ViewMgr?.Open(nameof(SvrGroupView), new ViewParams(new SvrGroupInitParams { CurSvrID = cur }) { CloseOtherAll = false });
+        var cur = Services?.WillLoginSvr ?? "";
+        Services?.OpenView(nameof(SvrGroupView), new ViewParams(new SvrGroupInitParams { CurSvrID = cur }) { CloseOtherAll = false });
         UI_OnCloseThisView();
     }
 
     public void UI_OnOpenSwitchWorkView()
     {
-        int open = API?.TabMgr?.GetParameter<int>(StringEx.ToInt(SwitchWorkLevelParam)) ?? 0;
-        if ((API?.MyUser?.Level ?? 0) < open)
+        int open = Services?.Tables?.GetParameter<int>(StringEx.ToInt(SwitchWorkLevelParam)) ?? 0;
+        if ((Services?.PlayerLevel ?? 0) < open)
         {
-            API?.SysMessage_Red(Lan.Str("$l$级后开启转职").Replace("$l$", open.ToString()));
+            Services?.SysMessage_Red(Lan.Str("$l$级后开启转职").Replace("$l$", open.ToString()));
             return;
         }
-        API?.ViewMgr?.Open(ViewNames.SwitchWorkView, ViewParams.CloseOther);
+        Services?.OpenView(ViewNames.SwitchWorkView, ViewParams.CloseOther);
         UI_OnCloseThisView();
     }
 
     public void UI_OnOpenSwitchLanguage()
     {
-        API?.ViewMgr?.Open(nameof(SwitchLanView), ViewParams.NotCloseOher);
+        Services?.OpenView(nameof(SwitchLanView), ViewParams.NotCloseOher);
         UI_OnCloseThisView();
     }
 }

@@ -9,7 +9,7 @@ namespace QX.Game.Startup;
 /// The small performance read-out: frame rate, background load and network delay. It lives from
 /// the end of start-up to quit; only inner-debug runs can show it.
 /// </summary>
-public class DebugView : BaseView
+public class DebugView : ServicedView<IStartupScreenServices>
 {
     public Text? TextInfo { get; set; }
     public SceneObject? ObjFPS { get; set; }
@@ -38,7 +38,7 @@ public class DebugView : BaseView
 
     protected override void OnUpdate()
     {
-        if (GlobalAPI.Ins == null) return;
+        if (Services == null) return;
         Step(Engine?.Time.UnscaledDeltaTime ?? 0f);
     }
 
@@ -73,7 +73,7 @@ public class DebugView : BaseView
 
     public void CalcNetDelay()
     {
-        var delay = API?.NetMgr?.NetDelay ?? -1;
+        var delay = Services?.NetDelay ?? -1;
         mTextDirty = true;
         mNetStr = "<color=" + DelayColor(delay) + ">Delay : " + delay + "ms</color>";
     }
@@ -83,7 +83,7 @@ public class DebugView : BaseView
     public void CalcThread()
     {
         // The setup may give its own counts (tests); else the live counters.
-        var (calls, threads, jobs) = GlobalAPI.Ins?.Setup.ThreadCounts?.Read()
+        var (calls, threads, jobs) = Services?.ThreadCounts()
             ?? (SecondCountCalc.GetCount("AsyncCall"), QXThread.Ins.CalcAliveThreadCount(), SecondCountCalc.GetCount("QXThread"));
         mTextDirty = true;
         mThreadStr = "<color=" + CallColor(calls) + ">AC=" + calls + "</color> <color=" + WorkerColor(threads, jobs) + ">TC="

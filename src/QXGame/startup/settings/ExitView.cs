@@ -4,7 +4,7 @@ using QX.Game.Framework;
 namespace QX.Game.Startup;
 
 /// <summary>The account-switch screen: a bound account may log out to the login screen; a device account is told to bind first.</summary>
-public class ExitView : BaseView
+public class ExitView : ServicedView<IStartupScreenServices>
 {
     public SceneObject? mCanExit { get; set; }
     public SceneObject? mCanotExit { get; set; }
@@ -19,10 +19,10 @@ public class ExitView : BaseView
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        bool bound = !string.IsNullOrEmpty(API?.MyUser?.Acc);
+        bool bound = !string.IsNullOrEmpty(Services?.PlayerAcc);
         mCanExit?.SetActive(bound);
         mCanotExit?.SetActive(!bound);
     }
 
-    public void UI_ExitGame() => API?.ExitGame(LoginMode.LoginOut);
+    public void UI_ExitGame() => Services?.ExitGame(LoginMode.LoginOut);
 }

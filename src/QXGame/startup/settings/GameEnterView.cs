@@ -8,7 +8,7 @@ namespace QX.Game.Startup;
 /// The scene-change screen: a background picture, a tip line and a bar that fills over a minimum
 /// time but never past 95 %; the scene manager closes it when the new scene is ready.
 /// </summary>
-public class GameEnterView : BaseView
+public class GameEnterView : ServicedView<IStartupScreenServices>
 {
     public const float BarCap = 0.95f;
 
@@ -57,7 +57,7 @@ public class GameEnterView : BaseView
         if (string.IsNullOrEmpty(name)) return mDefBackGroundSprite;
         foreach (var s in mLoadedSpriteList)
             if (s.Name == name) return s;
-        var loaded = API?.LoadMgr?.ResourcesLoad<Sprite>("sceneimg/" + name);
+        var loaded = Services?.LoadSceneImg(name);
         if (loaded == null) return mDefBackGroundSprite;
         mLoadedSpriteList.Add(loaded);
         return loaded;

@@ -60,7 +60,7 @@ public sealed class FreeFrameTests : ScreenTestBase
     public void The_automatic_notice_check_against_a_slow_web_host_leaves_the_frames_running()
     {
         Build();
-        var loading = GameInitLoading.Create(Api.MainPage);
+        var loading = GameInitLoading.Create(Api.MainPage, Api.Get<IStartupScreenServices>());
         Api.StartRoutine(loading.CheckIfAutoShowWebNotice());
         var total = Stopwatch.StartNew();
         long longest = 0;

@@ -137,7 +137,7 @@ public sealed class SrcInfoViewTests : ScreenTestBase
         Start(new SrcStateDB(), 29, withParams: true);
         var p = OpenPanel();
         Assert.Equal("(30级获得)", p.TextOpenLevel!.Value);
-        Assert.Equal(24, SrcInfoViewMainPanel.BindLevel); // 0 falls back
+        Assert.Equal(24, p.BindLevel); // 0 falls back
         p.UI_GetMySrc();
         Assert.Equal("等级不足", LastTip);
     }

@@ -1,0 +1,24 @@
+using System.Collections;
+using QX.Engine;
+
+namespace QX.Game.Framework;
+
+/// <summary>The hub's side of <see cref="IScreenServices"/>; the subsystems' hub services build on it.</summary>
+public class HubScreenServices : IScreenServices
+{
+    protected readonly GlobalAPI mApi;
+
+    public HubScreenServices(GlobalAPI api) => mApi = api;
+
+    public string Tr(string text) => Lan.Str(text);
+    public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
+    public void SysMessage_Green(string text) => mApi.SysMessage_Green(text);
+    public void OpenView(string name, ViewParams? param = null) => mApi.ViewMgr?.Open(name, param);
+    public void CloseView(string name, ViewParams? param = null) => mApi.ViewMgr?.Close(name, param);
+    public bool IsViewOpen(string name) => mApi.ViewMgr?.IsViewOpen(name) ?? false;
+    public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
+    public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
+    public void PlaySound(string key) => mApi.AudioMgr?.PlayEffect(key);
+    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public bool AllInitOver => mApi.AllInitOver;
+}

@@ -1,0 +1,90 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Tables;
+
+namespace QX.Game.Startup;
+
+/// <summary>A login server's answer: its result and the records it carried ("" when absent).</summary>
+public sealed record LoginAnswer(int Result, string User, string Acc, string Pass, string Roles, string NetKey);
+
+/// <summary>A role login's or creation's answer: result, error and the role's records ("" and 0 when refused).</summary>
+public sealed record RoleAnswer(int Result, int ErrNo, int UID, string GDUKey, string GCUKey, string Nick, int Work, string GroupID, string Sid);
+
+/// <summary>
+/// What the start-up and settings screens use of the game: the login manager's server choice, the
+/// player's level and account, the tables, the settings, the connection and the way out. The hub
+/// gives <see cref="HubStartupScreenServices"/>; tests give their own.
+/// </summary>
+public interface IStartupScreenServices : IScreenServices
+{
+    /// <summary>The server the next login goes to.</summary>
+    string WillLoginSvr { get; }
+    LoginManager? Login { get; }
+    DateTime GetSvrTime();
+    /// <summary>A table text by its key (the key itself when there is none).</summary>
+    string TableDes(string key);
+    /// <summary>The table text whose key holds the fragment.</summary>
+    string TabDesByPartSkey(string fragment);
+    void SysMessageTips(string msg, string title, string okBtn);
+    void SysMessageBox(string msg, string title, Action<int>? callBack, string okBtn, string cancelBtn, bool canAutoClose = true);
+    int PlayerLevel { get; }
+    /// <summary>The player's model; its methods send the player's requests.</summary>
+    QX.Game.Player.MyUserData? MyUser { get; }
+    /// <summary>An in-app purchase is still open (no account or server switch meanwhile).</summary>
+    bool HasPendingPurchase { get; }
+    /// <summary>The level a function opens at for the player (its parameter row).</summary>
+    int FunctionLimitLevel(string key);
+    /// <summary>The bound account of the player; empty for a device account.</summary>
+    string PlayerAcc { get; }
+    GameTableManager? Tables { get; }
+    SettingManager? Settings { get; }
+    void ExitGame(LoginMode loginMode);
+    /// <summary>Quits the client.</summary>
+    void Quit();
+    /// <summary>A picture of the scene pictures by name; null when there is none.</summary>
+    Sprite? LoadSceneImg(string name);
+
+    /// <summary>The last measured delay of the connection in milliseconds (-1: none).</summary>
+    int NetDelay { get; }
+    /// <summary>The background call, worker and job counts of the debug read-out.</summary>
+    (int Calls, int Threads, int Jobs) ThreadCounts();
+    bool IsConnected { get; }
+    /// <summary>There is a connection manager (connected or not).</summary>
+    bool HasNetManager { get; }
+    /// <summary>One reconnection attempt; null without a connection manager.</summary>
+    IEnumerator? ReConnect();
+    /// <summary>After a lost connection: the calls in flight are dropped and the managers clear what they held.</summary>
+    void ClearByNetBreak();
+
+    /// <summary>A notice's text ("OnGetNoticeInfo"): the text, or null when refused; null without a connection manager.</summary>
+    IEnumerator? OnGetNoticeInfo(int id, Action<string?> done);
+
+    /// <summary>Opens a start-up screen through the setup's screen opener when it gives one, else the view manager.</summary>
+    void StartupOpen(string name, object? param, bool closeOthers);
+    void StartupClose(string name);
+    void PlayMusic(string key);
+    /// <summary>A line for the start-up server's log.</summary>
+    void SendSvrTips(string text);
+    /// <summary>The device's own code, for the device login.</summary>
+    string GetDevInfo();
+    void ResetAgeCompliance();
+    /// <summary>Points the connection at another address (the tester's address box).</summary>
+    IEnumerator? CheckIPPort(string host, int port);
+    /// <summary>"OnUserLoginByDevice"; null without a connection manager.</summary>
+    IEnumerator? OnUserLoginByDevice(string devCode, Action<LoginAnswer> done);
+    /// <summary>"OnUserReg" of a device; null without a connection manager.</summary>
+    IEnumerator? OnUserReg(string devCode, Action<LoginAnswer> done);
+    /// <summary>"OnUserLoginByAccount"; null without a connection manager.</summary>
+    IEnumerator? OnUserLoginByAccount(string name, string pass, Action<LoginAnswer> done);
+    /// <summary>"OnRoleLogin" of a role; null without a connection manager.</summary>
+    IEnumerator? OnRoleLogin(int uid, string user, string netKey, Action<RoleAnswer> done);
+    /// <summary>"OnCreateRole" in a group; null without a connection manager.</summary>
+    IEnumerator? OnCreateRole(string sid, string nick, int work, string user, string netKey, Action<RoleAnswer> done);
+    /// <summary>The game server's "OnLogin" of the logged-in role: result and error; null without a connection manager.</summary>
+    IEnumerator? OnLogin(Action<int, int> done);
+    /// <summary>Shows a tip made by the screen (its colour and path).</summary>
+    void SysMessage(ComTips tips);
+    /// <summary>A number below the bound from the hub's random source.</summary>
+    int NextRandomInt(int max);
+}

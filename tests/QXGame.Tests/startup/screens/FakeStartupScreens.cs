@@ -1,0 +1,98 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.Tables;
+
+namespace QX.Game.Tests.Startup.Screens;
+
+/// <summary>
+/// The start-up screens' services without a hub behind them: it records what the screens asked for
+/// and answers with what a test sets. Routines run on the hub's scene root the test built.
+/// </summary>
+sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
+{
+    public readonly List<string> RedTips = new(), GreenTips = new(), Closed = new(), Sent = new();
+    public readonly List<(string Name, object? Data, bool CloseOthers)> Opened = new();
+    public readonly List<LoginMode> Exits = new();
+    public int Reconnects, NetBreakClears, Quits;
+    public bool Connected;
+    public LoginAnswer AccountAnswer = new(0, "", "", "", "", "");
+
+    public string Tr(string text) => text;
+    public void SysMessage_Red(string text) => RedTips.Add(text);
+    public void SysMessage_Green(string text) => GreenTips.Add(text);
+    public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param?.mParamData, param?.CloseOtherAll ?? true));
+    public void CloseView(string name, ViewParams? param = null) => Closed.Add(name);
+    public bool IsViewOpen(string name) => false;
+    public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+    public void PlaySound(string key) { }
+    public NotifyManager? Notifier => null;
+    public bool AllInitOver => true;
+
+    public string WillLoginSvr { get; set; } = "";
+    public LoginManager? Login => null;
+    public DateTime GetSvrTime() => new(2026, 1, 1);
+    public string TableDes(string key) => key;
+    public string TabDesByPartSkey(string fragment) => fragment;
+    public void SysMessageTips(string msg, string title, string okBtn) { }
+    public void SysMessageBox(string msg, string title, Action<int>? callBack, string okBtn, string cancelBtn, bool canAutoClose = true) { }
+    public int PlayerLevel { get; set; }
+    public MyUserData? MyUser => null;
+    public bool HasPendingPurchase { get; set; }
+    public int FunctionLimitLevel(string key) => 0;
+    public string PlayerAcc { get; set; } = "";
+    public GameTableManager? Tables => null;
+    public SettingManager? Settings => null;
+    public void ExitGame(LoginMode loginMode) => Exits.Add(loginMode);
+    public void Quit() => Quits++;
+    public Sprite? LoadSceneImg(string name) => null;
+    public int NetDelay => -1;
+    public (int Calls, int Threads, int Jobs) ThreadCounts() => (0, 0, 0);
+    public bool IsConnected => Connected;
+    public bool HasNetManager => true;
+
+    public IEnumerator? ReConnect()
+    {
+        Reconnects++;
+        return Nothing();
+    }
+
+    public void ClearByNetBreak() => NetBreakClears++;
+    public IEnumerator? OnGetNoticeInfo(int id, Action<string?> done) => null;
+    public void StartupOpen(string name, object? param, bool closeOthers) => Opened.Add((name, param, closeOthers));
+    public void StartupClose(string name) => Closed.Add(name);
+    public void PlayMusic(string key) { }
+    public void SendSvrTips(string text) => Sent.Add(text);
+    public string GetDevInfo() => "";
+    public void ResetAgeCompliance() { }
+    public IEnumerator? CheckIPPort(string host, int port) => null;
+    public IEnumerator? OnUserLoginByDevice(string devCode, Action<LoginAnswer> done) => null;
+    public IEnumerator? OnUserReg(string devCode, Action<LoginAnswer> done) => null;
+
+    public IEnumerator? OnUserLoginByAccount(string name, string pass, Action<LoginAnswer> done)
+    {
+        Sent.Add("account " + name + "/" + pass);
+        return Answer(() => done(AccountAnswer));
+    }
+
+    public IEnumerator? OnRoleLogin(int uid, string user, string netKey, Action<RoleAnswer> done) => null;
+    public IEnumerator? OnCreateRole(string sid, string nick, int work, string user, string netKey, Action<RoleAnswer> done) => null;
+    public IEnumerator? OnLogin(Action<int, int> done) => null;
+    public void SysMessage(ComTips tips) { }
+    public int NextRandomInt(int max) => 0;
+
+    static IEnumerator Nothing()
+    {
+        yield break;
+    }
+
+    // The answer comes a frame later, as a server's would.
+    static IEnumerator Answer(Action done)
+    {
+        yield return null;
+        done();
+    }
+}
