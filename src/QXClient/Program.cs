@@ -39,7 +39,7 @@ public static class Program
         try
         {
             return DesktopProgram.Run(args,
-                (engine, _) => session = new ClientSession(options, engine, configureSetup: OneHubInProcess),
+                (engine, _) => session = new ClientSession(options, engine),
                 engineOptions => ClientSession.Configure(engineOptions, options),
                 QX.Game.Framework.GameTitle.Window);
         }
@@ -49,16 +49,13 @@ public static class Program
         }
     }
 
-    // The executable runs one game: its hub serves every thread of the process.
-    static QX.Game.Framework.GameSetup OneHubInProcess(QX.Game.Framework.GameSetup setup) => setup with { ProcessWideHub = true };
-
     /// <summary>
     /// Without a window the frames run at the window's pace (60 a second), so that the start-up's
     /// frame-bounded waits for the servers mean what they mean on screen.
     /// </summary>
     static int RunHeadless(ClientOptions options, int frames, Action<ClientSession> started)
     {
-        using var session = new ClientSession(options, configureSetup: OneHubInProcess);
+        using var session = new ClientSession(options);
         started(session);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; (frames <= 0 || i < frames) && !session.Root.QuitRequested && !session.Engine.QuitRequested; i++)

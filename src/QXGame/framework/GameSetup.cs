@@ -90,8 +90,8 @@ public sealed record GameSetup
 
     /// <summary>
     /// The hub also serves code outside the flow that made it (threads started before it): the
-    /// executable's one hub of the process. Tests and tools leave it off, so that hubs made side by
-    /// side never see each other.
+    /// executable's one hub of the process (the client session sets it). Hub tests and tools leave
+    /// it off, so that hubs made side by side never see each other.
     /// </summary>
     public bool ProcessWideHub { get; init; }
 
