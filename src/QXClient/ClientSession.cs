@@ -65,6 +65,9 @@ public sealed class ClientSession : IDisposable
         Preferences = engine.Preferences as FilePreferenceStore ?? new FilePreferenceStore(DataFolder);
         var setup = new GameSetup
         {
+            // The executable's one game: its hub serves every thread of the process, the in-process
+            // stand-in's and those started before the hub among them.
+            ProcessWideHub = true,
             DataFolder = DataFolder,
             ContentFolder = Path.Combine(AppContext.BaseDirectory, "assets"),
             Preferences = Preferences,

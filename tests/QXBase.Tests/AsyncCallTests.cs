@@ -116,4 +116,31 @@ public class AsyncCallTests
         Assert.True(ran.Wait(10_000));
         pool.ClearAll();
     }
+
+    static readonly AsyncLocal<string?> sFlowValue = new();
+
+    [Fact]
+    public void A_call_sees_its_callers_flow_even_on_a_worker_another_flow_started()
+    {
+        var pool = new AsyncCall();
+        var seen = new BlockingCollection<string?>();
+        // A worker made in flow "B" and back in the pool, idle.
+        var b = new Thread(() =>
+        {
+            sFlowValue.Value = "B";
+            pool.Call(_ => seen.Add(sFlowValue.Value), null);
+        });
+        b.UnsafeStart();
+        Assert.True(seen.TryTake(out var first, 10_000));
+        Assert.Equal("B", first);
+        for (int i = 0; i < 1000 && pool.IdleCount == 0; i++) Thread.Sleep(5);
+        Assert.Equal(1, pool.IdleCount);
+
+        sFlowValue.Value = "A";
+        pool.Call(_ => seen.Add(sFlowValue.Value), null);
+        Assert.True(seen.TryTake(out var second, 10_000));
+        Assert.Equal("A", second);
+        Assert.Equal(1, pool.AliveWorkerCount); // the same worker ran both
+        pool.ClearAll();
+    }
 }

@@ -47,10 +47,14 @@ public sealed class AsyncCall
     /// <summary>Idle waits after which a worker ends (its last call counts as the first).</summary>
     internal uint MaxIdleTimes { get; set; } = 24;
 
-    /// <summary>Runs the action with the argument on a background thread and returns at once. Any thread.</summary>
+    /// <summary>
+    /// Runs the action with the argument on a background thread and returns at once. Any thread.
+    /// The action runs in the caller's flow (its async-local values), whoever made the worker.
+    /// </summary>
     public void Call(Action<object?>? action, object? arg)
     {
         if (action == null) return;
+        if (ExecutionContext.Capture() is { } flow) action = new InFlow(flow, action).Run;
         AsyncCallVo? vo = null;
         while (vo == null && mPool.TryDequeue(out var pooled))
         {
@@ -68,6 +72,14 @@ public sealed class AsyncCall
     public void Call<T>(Action<T>? action, T arg)
     {
         if (action != null) Call(_ => action(arg), null);
+    }
+
+    // A pooled worker keeps the flow of whoever started its thread; a call carries its own.
+    sealed class InFlow(ExecutionContext flow, Action<object?> action)
+    {
+        static readonly ContextCallback sInvoke = s => { var (a, arg) = ((Action<object?>, object?))s!; a(arg); };
+
+        public void Run(object? arg) => ExecutionContext.Run(flow, sInvoke, (action, arg));
     }
 
     /// <summary>Takes every idle worker out of the pool and ends it.</summary>

@@ -88,6 +88,13 @@ public sealed record GameSetup
     /// <summary>The setup of a run that was given none: the user's data folder and the system's services.</summary>
     public static GameSetup Default { get; } = new();
 
+    /// <summary>
+    /// The hub also serves code outside the flow that made it (threads started before it): the
+    /// executable's one hub of the process (the client session sets it). Hub tests and tools leave
+    /// it off, so that hubs made side by side never see each other.
+    /// </summary>
+    public bool ProcessWideHub { get; init; }
+
     /// <summary>The persistent data folder (settings, logs, language, tables, bundles).</summary>
     public string DataFolder { get; init; } = Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "QXClient");

@@ -18,27 +18,32 @@ public enum GameNetStep
 /// </summary>
 public partial class GlobalAPI
 {
-    // The one hub of the process: the scene root's engine callbacks and every screen reach the
-    // game through it. Everything else the game holds hangs off this instance.
-    static GlobalAPI? mInstance;
+    // The hub of the flow that made it (the game's main loop, or a test's own: hubs of tests running
+    // side by side never see each other, and the threads a flow starts carry it); the executable's
+    // one hub is also the process-wide value, for threads started before it existed.
+    static readonly AsyncLocal<HubRun?> sFlow = new();
+    static readonly HubRun sProcess = new();
 
-    public static GlobalAPI? Ins => mInstance;
-    // The run state the engine callbacks report, kept static so that they answer with no hub too.
-    public static bool IsGameRunning { get; set; }
-    public static bool GamePause { get; private set; }
-    public static bool GameFocus { get; private set; }
-    public static GameNetStep NetStep { get; set; } = GameNetStep.WithDown;
+    /// <summary>The hub and run state of the current flow, else the process-wide one.</summary>
+    internal static HubRun CurrentRun => sFlow.Value ?? sProcess;
+
+    public static GlobalAPI? Ins => CurrentRun.Hub;
+    // The run state the engine callbacks report; it answers with no hub too.
+    public static bool IsGameRunning { get => CurrentRun.IsGameRunning; set => CurrentRun.IsGameRunning = value; }
+    public static bool GamePause { get => CurrentRun.GamePause; private set => CurrentRun.GamePause = value; }
+    public static bool GameFocus { get => CurrentRun.GameFocus; private set => CurrentRun.GameFocus = value; }
+    public static GameNetStep NetStep { get => CurrentRun.NetStep; set => CurrentRun.NetStep = value; }
 
     static readonly IHubClock sSystemClock = new SystemHubClock();
 
     /// <summary>The local clock of the hub's setup (the system's while there is no hub).</summary>
-    public static IHubClock Clock => mInstance?.Setup.Clock ?? sSystemClock;
+    public static IHubClock Clock => Ins?.Setup.Clock ?? sSystemClock;
 
     /// <summary>What the outside gave the game when it was put together.</summary>
     public GameSetup Setup { get; }
 
     /// <summary>The setup of the current hub, or the default one before there is a hub.</summary>
-    public static GameSetup CurrentSetup => mInstance?.Setup ?? GameSetup.Default;
+    public static GameSetup CurrentSetup => Ins?.Setup ?? GameSetup.Default;
 
     readonly object?[] mSlots = new object?[BuildOrder.Length];
     readonly Dictionary<HubSlot, BuildFactory?> mOverrides = new();
@@ -76,9 +81,9 @@ public partial class GlobalAPI
         MyRandom = new Random((int)(Clock.Now.Ticks / TimeSpan.TicksPerSecond));
     }
 
-    public static bool LocalGame => mInstance?.mMainObject?.LocalGame ?? false;
-    public static bool SteamGame => mInstance?.mMainObject?.SteamGame ?? false;
-    public static bool IsInnerDebug => mInstance?.mMainObject?.IsInnerDebug ?? false;
+    public static bool LocalGame => Ins?.mMainObject?.LocalGame ?? false;
+    public static bool SteamGame => Ins?.mMainObject?.SteamGame ?? false;
+    public static bool IsInnerDebug => Ins?.mMainObject?.IsInnerDebug ?? false;
 
     /// <summary>Local now in 100-nanosecond ticks (the wait time-outs).</summary>
     public static long NowTicks() => Clock.Now.Ticks;
@@ -116,16 +121,22 @@ public partial class GlobalAPI
     public static bool OnInitBeforeAll(IHubRoot root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        if (mInstance == null)
+        var hub = Ins;
+        if (hub == null)
         {
             if (!root.IsPlaying) return false;
-            BaseManager.ResetAll();
-            mInstance = new GlobalAPI(root.Setup ?? GameSetup.Default);
-            mInstance.OnCreate();
+            var setup = root.Setup ?? GameSetup.Default;
+            // The flow's run, made on its first hub: a hub made again in the same flow (a new run
+            // after a teardown) takes its place there, seen by the code that made the first.
+            var run = setup.ProcessWideHub ? sProcess : sFlow.Value ?? new HubRun();
+            sFlow.Value = run;
+            hub = new GlobalAPI(setup);
+            run.Hub = hub;
+            hub.OnCreate();
         }
-        mInstance.mMainObject = root;
+        hub.mMainObject = root;
         IsGameRunning = true;
-        mInstance.OnInitAllBefore();
+        hub.OnInitAllBefore();
         return true;
     }
 
@@ -235,7 +246,7 @@ public partial class GlobalAPI
     /// <summary>The hub's per-frame tick, once every manager is built.</summary>
     public static void OnUpdate()
     {
-        var api = mInstance;
+        var api = Ins;
         if (api == null || !api.AllInitOver) return;
         foreach (var slot in UpdateOrder)
         {
@@ -248,7 +259,7 @@ public partial class GlobalAPI
     /// <summary>The hub's fixed-step tick, once every manager is built.</summary>
     public static void OnFixedUpdate(float dt)
     {
-        var api = mInstance;
+        var api = Ins;
         if (api == null || !api.AllInitOver) return;
         foreach (var slot in FixedUpdateOrder)
         {
@@ -260,19 +271,19 @@ public partial class GlobalAPI
 
     public static void HandleApplicationQuit()
     {
-        mInstance?.HandleQuite();
+        Ins?.HandleQuite();
     }
 
     public static void OnGamePause(bool pause)
     {
         GamePause = pause;
-        if (!pause && NetStep != GameNetStep.WithDown) mInstance?.mMainObject?.TryTestNet();
+        if (!pause && NetStep != GameNetStep.WithDown) Ins?.mMainObject?.TryTestNet();
     }
 
     public static void OnGameFocus(bool focus)
     {
         GameFocus = focus;
-        if (focus && NetStep != GameNetStep.WithDown) mInstance?.mMainObject?.TryTestNet();
+        if (focus && NetStep != GameNetStep.WithDown) Ins?.mMainObject?.TryTestNet();
     }
 
     /// <summary>Closing the databases and the connection at quit (their parts add the body).</summary>
@@ -300,7 +311,7 @@ public partial class GlobalAPI
         try { CloseNetwork(true); }
         finally { CanShowTips = true; }
         ClearUserData();
-        BaseManager.ClearByLoginOut();
+        ClearByLoginOut();
         OpenLoginView(loginMode);
         StartReconnect();
     }
@@ -316,8 +327,37 @@ public partial class GlobalAPI
         IsGameRunning = false;
     }
 
-    public void ClearByLoginOut() => BaseManager.ClearByLoginOut();
-    public void ClearByNetBreak() => BaseManager.ClearByNetBreak();
+    // Every manager this hub made, in creation order (the managers enter themselves); made on more
+    // than one thread (background loads), so the list is locked.
+    readonly List<BaseManager> mAllManger = new();
+
+    internal void Enlist(BaseManager manager)
+    {
+        lock (mAllManger) mAllManger.Add(manager);
+    }
+
+    /// <summary>Every manager this hub made so far, in creation order.</summary>
+    public IReadOnlyList<BaseManager> Managers { get { lock (mAllManger) return mAllManger.ToArray(); } }
+
+    /// <summary>Calls <see cref="BaseManager.OnClear"/> of every manager of this hub in creation order.</summary>
+    public void ClearByLoginOut()
+    {
+        foreach (var m in Managers)
+        {
+            try { m.OnClear(); }
+            catch (Exception e) { FwLog.LogError("OnClear of " + m.GetType().Name + " failed: " + e); }
+        }
+    }
+
+    /// <summary>Calls <see cref="BaseManager.OnClearWhenNetBreak"/> of every manager of this hub in creation order.</summary>
+    public void ClearByNetBreak()
+    {
+        foreach (var m in Managers)
+        {
+            try { m.OnClearWhenNetBreak(); }
+            catch (Exception e) { FwLog.LogError("OnClearWhenNetBreak of " + m.GetType().Name + " failed: " + e); }
+        }
+    }
 
     void StopEngineThreads()
     {
@@ -336,28 +376,19 @@ public partial class GlobalAPI
     /// </summary>
     public static void Shutdown()
     {
-        if (mInstance != null)
+        var run = CurrentRun;
+        if (run.Hub is { } hub)
         {
             // Only this hub's own work stops here; the process-wide scheduler and call pool stay
             // for whoever else runs in the process (quit stops them).
-            foreach (var r in mInstance.mRoutines.ToArray()) r.Stop();
-            mInstance.mRoutines.Clear();
-            var tm = mInstance.GetManager<ThreadManager>(HubSlot.ThreadManager);
+            foreach (var r in hub.mRoutines.ToArray()) r.Stop();
+            hub.mRoutines.Clear();
+            var tm = hub.GetManager<ThreadManager>(HubSlot.ThreadManager);
             tm?.StopOwnJobs();
-            (mInstance.GetSlot(HubSlot.LuaManager) as IDisposable)?.Dispose();
+            (hub.GetSlot(HubSlot.LuaManager) as IDisposable)?.Dispose();
         }
-        mInstance = null;
-        IsGameRunning = false;
-        NetStep = GameNetStep.WithDown;
-        GamePause = false;
-        GameFocus = false;
-        CanShowTips = true;
-        // The other process-wide run state goes back to how a run starts too: the start-up link
-        // sets it again in the next run.
-        QX.Game.Player.ActorAttr.UseEncryption = true;
-        QX.Game.Startup.GameStart.ServerIP = "";
-        QX.Game.Startup.GameStart.ServerPort = 0;
-        BaseManager.ResetAll();
+        // The run state goes back to how a run starts: the start-up link sets it again in the next run.
+        run.Reset();
     }
 
     // ---------------------------------------------------------------- routines
@@ -400,11 +431,45 @@ public partial class GlobalAPI
     }
 
     /// <summary>The current frame's elapsed time; 0 without a scene root.</summary>
-    public static float DeltaTime => mInstance?.mMainObject?.DeltaTime ?? 0f;
+    public static float DeltaTime => Ins?.mMainObject?.DeltaTime ?? 0f;
 
     /// <summary>The current frame's elapsed time whatever the time scale; 0 without a scene root.</summary>
-    public static float UnscaledDeltaTime => mInstance?.mMainObject?.UnscaledDeltaTime ?? 0f;
+    public static float UnscaledDeltaTime => Ins?.mMainObject?.UnscaledDeltaTime ?? 0f;
 
     /// <summary>The scene root's second counter; 0 without a scene root.</summary>
     public double GetSec() => mMainObject?.Sec ?? 0;
+}
+
+/// <summary>
+/// One run of the game in one flow: its hub and the switches the run sets as it goes (the engine's
+/// pause and focus, how far the connection has come, whether tips show, the attribute masking the
+/// start-up link chose, the login server's address, the loading screen). Threads read it, so every
+/// field is volatile.
+/// </summary>
+internal sealed class HubRun
+{
+    public volatile GlobalAPI? Hub;
+    public volatile bool IsGameRunning;
+    public volatile bool GamePause;
+    public volatile bool GameFocus;
+    public volatile GameNetStep NetStep;
+    public volatile bool CanShowTips = true;
+    public volatile bool AttrMasking = true;
+    public volatile string LoginServerIP = "";
+    public volatile int LoginServerPort;
+    public volatile object? LoadingScreen;
+
+    public void Reset()
+    {
+        Hub = null;
+        IsGameRunning = false;
+        GamePause = false;
+        GameFocus = false;
+        NetStep = GameNetStep.WithDown;
+        CanShowTips = true;
+        AttrMasking = true;
+        LoginServerIP = "";
+        LoginServerPort = 0;
+        LoadingScreen = null;
+    }
 }

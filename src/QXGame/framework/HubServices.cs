@@ -66,8 +66,8 @@ public sealed class MsgBoxInfo
 public partial class GlobalAPI
 {
     /// <summary>Floating tips are shown only while true (logout suspends them).</summary>
-    // The floating-tip screen's static flag: logout clears it while the connection closes.
-    public static bool CanShowTips { get; set; } = true;
+    // The run's switch (logout clears it while the connection closes), read by the floating-tip screen's name too.
+    public static bool CanShowTips { get => CurrentRun.CanShowTips; set => CurrentRun.CanShowTips = value; }
 
     /// <summary>How many of the last tips and boxes the hub remembers.</summary>
     public const int ShownHistory = 256;

@@ -46,9 +46,8 @@ public sealed class LabelFlowOrigin
 /// <summary>Lays out a list of text labels in rows that wrap at the parent's width.</summary>
 public sealed class InitLabelFlow
 {
-    // The start-up label flow of the run, one per process.
-    static InitLabelFlow? sIns;
-    public static InitLabelFlow Ins => sIns ??= new InitLabelFlow();
+    // It keeps nothing between calls, so one serves the whole process.
+    public static InitLabelFlow Ins { get; } = new();
 
     /// <summary>The sum of the advances of the text's characters in the font.</summary>
     public float GetTextWidth(int fontSize, string text, FontStyle style, string? fontPath)

@@ -13,6 +13,9 @@ public class ThreadManager : BaseManager, IManagerInit
     readonly List<ThreadUpdate> mThreadList = new();
     readonly List<GameQXThread> mRealThreads = new();
 
+    // Job ids are this manager's: stopping a job by id looks only among its own.
+    int mNextUID;
+
     public IReadOnlyList<ThreadUpdate> Jobs => mThreadList;
     public IReadOnlyList<GameQXThread> SchedulerJobs => mRealThreads;
 
@@ -20,7 +23,7 @@ public class ThreadManager : BaseManager, IManagerInit
     public int StartThread(Func<bool>? func, int periodMs)
     {
         if (func == null) return -1;
-        var job = new GameQXThread(func) { SpanTime = periodMs };
+        var job = new GameQXThread(func, Interlocked.Increment(ref mNextUID)) { SpanTime = periodMs };
         mRealThreads.Add(job);
         QXThread.Ins.Add(job);
         return job.UID;
@@ -34,7 +37,7 @@ public class ThreadManager : BaseManager, IManagerInit
     /// <summary>Starts a main-thread job; its first call happens at once.</summary>
     public int OnEngineThread(Func<bool> func)
     {
-        var job = new ThreadUpdate();
+        var job = new ThreadUpdate(Interlocked.Increment(ref mNextUID));
         mThreadList.Add(job);
         job.StartThread(func);
         return job.UID;
@@ -80,17 +83,13 @@ public class ThreadManager : BaseManager, IManagerInit
 /// <summary>One main-thread job.</summary>
 public sealed class ThreadUpdate
 {
-    // A serial of the process: job ids stay unique across hubs.
-    static int mNextUID = 1;
-    static readonly object LockObj = new();
-
     public int UID { get; }
     public Func<bool>? Func { get; private set; }
     public bool IsAlive { get; private set; }
 
-    public ThreadUpdate()
+    public ThreadUpdate(int uid)
     {
-        lock (LockObj) UID = mNextUID++;
+        UID = uid;
     }
 
     public void StartThread(Func<bool> func)
@@ -119,18 +118,19 @@ public sealed class ThreadUpdate
 /// <summary>A job of the worker scheduler; its function must not touch screens, the bus or scene objects.</summary>
 public sealed class GameQXThread : SimpleThreadCall
 {
-    // A serial of the process: job ids stay unique across hubs.
-    static int mNextUID = 1;
-    static readonly object LockObj = new();
     readonly Func<bool>? mThreadUpdate;
+    // The scheduler's threads were started by whoever came first; the job runs in the flow that
+    // started it (its hub), like the call pool's calls.
+    readonly ExecutionContext? mFlow = ExecutionContext.Capture();
+    static readonly ContextCallback sRun = s => ((GameQXThread)s!).RunOnce();
     volatile bool mIsThreadAlive = true;
 
     public int UID { get; }
     public int SpanTime { get; set; } = 100;
 
-    public GameQXThread(Func<bool>? func)
+    public GameQXThread(Func<bool>? func, int uid)
     {
-        lock (LockObj) UID = mNextUID++;
+        UID = uid;
         mThreadUpdate = func;
     }
 
@@ -139,6 +139,12 @@ public sealed class GameQXThread : SimpleThreadCall
     public bool IsAlive => mThreadUpdate == null || mIsThreadAlive;
 
     protected override void MainUpdate()
+    {
+        if (mFlow != null) ExecutionContext.Run(mFlow, sRun, this);
+        else RunOnce();
+    }
+
+    void RunOnce()
     {
         if (mIsThreadAlive && mThreadUpdate != null) mIsThreadAlive = mThreadUpdate();
     }

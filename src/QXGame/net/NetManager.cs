@@ -24,9 +24,11 @@ public class NetManager : BaseManager, IManagerInit
     const float HeartInterval = 5f;
     const long SlowCallMs = 2000;
 
-    static readonly object ObjMSGKey = new();
-    // A serial of the process: message keys must not repeat across connections (under the lock above).
-    static ulong IntMSGKey = 1;
+    // The wait keys are raised on this hub's bus: a serial of this manager keeps them apart.
+    long mIntMSGKey;
+
+    /// <summary>The calls sent and not yet answered or released.</summary>
+    public NetPendingCalls PendingCalls { get; } = new();
 
     readonly NetTransportFactory mTransports;
     readonly ConcurrentDictionary<string, byte> mUndeclared = new();
@@ -226,11 +228,7 @@ public class NetManager : BaseManager, IManagerInit
         msg.SysSet("__CellFunc", function);
     }
 
-    static string GetMsgKey()
-    {
-        lock (ObjMSGKey)
-            return "WaitNetMsgReg_" + IntMSGKey++;
-    }
+    string GetMsgKey() => "WaitNetMsgReg_" + Interlocked.Increment(ref mIntMSGKey);
 
     IEnumerator _SvrCall(string group, string server, string function, Action<GNetMessage>? answer,
         Action<GNetMessage>? fill, NetCallLockTips? lockTips, IReadOnlyList<NetRequest>? declared = null)
@@ -251,7 +249,7 @@ public class NetManager : BaseManager, IManagerInit
                 msg.Set("UID", UserUID);
                 msg.Set("GCUKey", UserGCUKey);
             }
-            call = new NetMsgCall(msg.MSG, waitKey, HandOverCall);
+            call = new NetMsgCall(msg.MSG, waitKey, HandOverCall, PendingCalls);
             wait = new NotifyWait(waitKey);
         }
         catch
@@ -368,7 +366,7 @@ public class NetManager : BaseManager, IManagerInit
     /// <summary>Ends every pending call without an answer, drops the queued pushes and removes every repeat lock.</summary>
     public void ReleaseNetCallWithNetBreak()
     {
-        foreach (var call in NetMsgCall.DelAllInPool())
+        foreach (var call in PendingCalls.All())
         {
             call.Released = true;
             call.RET = null;

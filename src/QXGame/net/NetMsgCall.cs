@@ -1,22 +1,35 @@
 using System.Collections.Concurrent;
 using QX.Base;
+using QX.Game.Framework;
 using QX.Network;
 
 namespace QX.Game.Net;
 
 /// <summary>
+/// The pending calls of one network manager (a concurrent map: background call threads remove
+/// their own), so that a break of one connection releases its own calls only.
+/// </summary>
+public sealed class NetPendingCalls
+{
+    internal readonly ConcurrentDictionary<long, NetMsgCall> mDic = new();
+    long mNextID = -1;
+
+    internal long NextID() => Interlocked.Increment(ref mNextID);
+
+    /// <summary>The number of pending calls.</summary>
+    public int Count => mDic.Count;
+
+    /// <summary>Every pending call.</summary>
+    public List<NetMsgCall> All() => mDic.Values.ToList();
+}
+
+/// <summary>
 /// One pending call: the request, the answer once it came, and the wait key that hands it back to
-/// the main thread. Every pending call is listed in one process-wide table until it is notified.
+/// the main thread. Every pending call is listed in its manager's table until it is notified.
 /// </summary>
 public sealed class NetMsgCall
 {
-    // Static by design: the pending calls of every connection of the process in one table (a
-    // concurrent map: background call threads remove their own).
-    static readonly ConcurrentDictionary<long, NetMsgCall> mDic = new();
-    static readonly object mLockNextID = new();
-    // A serial of the process: call ids must not repeat across hubs (under the lock above).
-    static long mNextID;
-
+    readonly ConcurrentDictionary<long, NetMsgCall> mDic;
     readonly Action<string, NetMsgCall>? mHandOver;
     string? mMsgWaitKey;
 
@@ -28,10 +41,12 @@ public sealed class NetMsgCall
     public volatile bool Released;
 
     /// <param name="handOver">Passes the call to the main thread, which raises <see cref="MsgWaitKey"/> on the bus.</param>
-    public NetMsgCall(ZNTCPMessage msg, string waitKey, Action<string, NetMsgCall>? handOver)
+    /// <param name="pending">The table it is listed in until notified (null: a table of its own).</param>
+    public NetMsgCall(ZNTCPMessage msg, string waitKey, Action<string, NetMsgCall>? handOver, NetPendingCalls? pending = null)
     {
-        lock (mLockNextID)
-            MyID = mNextID++;
+        pending ??= new NetPendingCalls();
+        mDic = pending.mDic;
+        MyID = pending.NextID();
         MSG = msg;
         mMsgWaitKey = waitKey;
         mHandOver = handOver;
@@ -43,8 +58,8 @@ public sealed class NetMsgCall
     /// <summary>The wait key; empty once it has been handed over.</summary>
     public string MsgWaitKey => Volatile.Read(ref mMsgWaitKey) ?? "";
 
-    /// <summary>The number of pending calls.</summary>
-    public static int PendingCount => mDic.Count;
+    /// <summary>The number of pending calls of the current hub's network manager.</summary>
+    public static int PendingCount => GlobalAPI.Ins?.NetMgr?.PendingCalls.Count ?? 0;
 
     /// <summary>Hands the wait key over once and leaves the pending table. A second call raises nothing.</summary>
     public void Notify()
@@ -57,6 +72,6 @@ public sealed class NetMsgCall
 
     public void DelThisInPool() => mDic.TryRemove(MyID, out _);
 
-    /// <summary>Every pending call.</summary>
-    public static List<NetMsgCall> DelAllInPool() => mDic.Values.ToList();
+    /// <summary>Every pending call of the current hub's network manager.</summary>
+    public static List<NetMsgCall> DelAllInPool() => GlobalAPI.Ins?.NetMgr?.PendingCalls.All() ?? [];
 }

@@ -1,20 +1,24 @@
 using System.Collections.Concurrent;
 using QX.Base;
+using QX.Game.Framework;
 using QX.Game.Tables;
 
 namespace QX.Game.Player;
 
 /// <summary>
-/// The 50-slot integer attribute vector. While <see cref="UseEncryption"/> is set the values are held
-/// masked in memory. Kinds outside 0 to 49 read 0 and are never written; a read-only vector ignores writes.
+/// The 50-slot integer attribute vector. When <see cref="UseEncryption"/> is set as it is made, the
+/// values are held masked in memory. Kinds outside 0 to 49 read 0 and are never written; a read-only vector ignores writes.
 /// </summary>
 public class ActorAttr
 {
     public const int Length = 50;
 
-    // Process-wide by design: the start-up link sets it from the center server's answer for every
-    // vector of the run (the hub's teardown puts it back to on).
-    public static bool UseEncryption = true;
+    // The run's switch: the start-up link sets it from the center server's answer for every vector
+    // of the run (the hub's teardown puts it back to on).
+    public static bool UseEncryption { get => GlobalAPI.CurrentRun.AttrMasking; set => GlobalAPI.CurrentRun.AttrMasking = value; }
+
+    // Taken once: a vector reads its values where it wrote them, whatever the switch does later.
+    readonly bool mMasked = UseEncryption;
 
     public readonly CInt32[] CAttrs = new CInt32[Length];
     public readonly int[] Attrs = new int[Length];
@@ -30,12 +34,12 @@ public class ActorAttr
         get
         {
             if (kind < 0 || kind >= Length) return 0;
-            return UseEncryption ? CAttrs[kind].Value : Attrs[kind];
+            return mMasked ? CAttrs[kind].Value : Attrs[kind];
         }
         set
         {
             if (ReadOnly || kind < 0 || kind >= Length) return;
-            if (UseEncryption) CAttrs[kind] = new CInt32(value);
+            if (mMasked) CAttrs[kind] = new CInt32(value);
             else Attrs[kind] = value;
         }
     }

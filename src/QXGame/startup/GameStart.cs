@@ -21,13 +21,13 @@ public partial class GameStart : HubRoot, INetTransportSource
     public const long MaxLogFileBytes = 2_097_152;
     public const string LoginMusic = "背景音乐_主体界面_01登录";
 
-    // The login server's address the scene root keeps for reconnects; static because the
-    // reconnect reads it with or without this root (a test hub on a plain root).
-    public static string ServerIP { get; set; } = "";
-    public static int ServerPort { get; set; }
+    // The login server's address kept for reconnects: the run's, so that the reconnect reads it
+    // with or without this root (a test hub on a plain root).
+    public static string ServerIP { get => GlobalAPI.CurrentRun.LoginServerIP; set => GlobalAPI.CurrentRun.LoginServerIP = value ?? ""; }
+    public static int ServerPort { get => GlobalAPI.CurrentRun.LoginServerPort; set => GlobalAPI.CurrentRun.LoginServerPort = value; }
 
-    // The running scene root, for the screens that reach it by name.
-    public static GameStart? Ins { get; private set; }
+    // The running scene root, for the screens that reach it by name: the one the flow's hub is bound to.
+    public static GameStart? Ins => GlobalAPI.Ins?.MainObj as GameStart;
 
     public bool DebugLog { get; set; } = true;
     public bool SvrAcceptTipsLog { get; private set; }
@@ -68,7 +68,6 @@ public partial class GameStart : HubRoot, INetTransportSource
     /// <summary>The scene starts: everything up to the start-up routine.</summary>
     public bool OnSceneStart()
     {
-        Ins = this;
         if (Engine != null) Engine.TargetFrameRate = 60;
         InitCInt32SKey();
         InitNetPackageAESKey();

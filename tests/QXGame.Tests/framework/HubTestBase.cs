@@ -7,7 +7,11 @@ using Xunit;
 
 namespace QX.Game.Tests.Framework;
 
-/// <summary>Tests that use the one hub run one after another.</summary>
+/// <summary>
+/// Tests that share state of the whole process run one after another, after the others: those that
+/// listen to every line of the process's log (<see cref="QX.Base.TRLog"/>) and check for lines other
+/// tests write too. Hubs are one per flow and need no such collection.
+/// </summary>
 [CollectionDefinition("Hub", DisableParallelization = true)]
 public sealed class HubCollection { }
 
@@ -21,9 +25,10 @@ public class TestHubRoot : HubRoot
 
 /// <summary>
 /// A fresh hub per test on a headless engine: a temporary data folder (content, templates and the
-/// preference file under it), a manual clock, and a scene root whose frames the test steps.
+/// preference file under it), a manual clock, and a scene root whose frames the test steps. The
+/// hub, the engine and the log lines heard are the test's own flow's, so these tests run beside
+/// each other.
 /// </summary>
-[Collection("Hub")]
 public abstract class HubTestBase : IDisposable
 {
     protected readonly string DataDir;
@@ -39,6 +44,19 @@ public abstract class HubTestBase : IDisposable
     // beside it are not its business).
     static readonly HashSet<string> HeardCategories = new() { FwLog.Category, EngineLog.Category, "desktop", TabSupport.Category, WireCheck.LogCategory };
 
+    // The test whose flow writes a line: the hub's threads carry it, other tests' lines are not heard.
+    static readonly AsyncLocal<HubTestBase?> sWriter = new();
+
+    // Hub tests run side by side and block pool threads while they wait for their sockets and
+    // calls: enough threads from the start keep the socket continuations from queuing behind them
+    // (the pool otherwise adds about one a second).
+    static HubTestBase()
+    {
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        int want = Math.Max(64, Environment.ProcessorCount * 4);
+        ThreadPool.SetMinThreads(Math.Max(workers, want), Math.Max(io, want));
+    }
+
     /// <summary>The engine's audio device (null: the silent default).</summary>
     protected virtual IAudioDevice? AudioDevice => null;
 
@@ -48,9 +66,11 @@ public abstract class HubTestBase : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "qxfw_" + Guid.NewGuid().ToString("N"));
         ContentDir = Path.Combine(DataDir, "content");
         Directory.CreateDirectory(Path.Combine(ContentDir, "templates"));
+        sWriter.Value = this;
         mListening = QX.Base.TRLog.Listen(l =>
         {
-            if (HeardCategories.Contains(l.Category)) lock (LogLines) LogLines.Add((l.Line, l.IsError));
+            if (sWriter.Value != this || !HeardCategories.Contains(l.Category)) return;
+            lock (LogLines) LogLines.Add((l.Line, l.IsError));
         });
         Prefs = new FilePreferenceStore(Path.Combine(DataDir, "prefs"));
         Engine = new QX.Engine.Engine(new EngineOptions

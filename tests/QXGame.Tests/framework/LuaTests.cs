@@ -5,6 +5,8 @@ using Xunit;
 
 namespace QX.Game.Tests.Framework;
 
+// Replacing a method patches it for the whole process, whichever test's hub calls it.
+[Collection("Hub")]
 public class LuaTests : HubTestBase
 {
     readonly ECDsa mKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);

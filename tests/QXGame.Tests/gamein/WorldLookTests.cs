@@ -9,7 +9,6 @@ using Xunit;
 namespace QX.Game.Tests.GameIn;
 
 /// <summary>The world's players wear their looks through the same look component as the battle's fighters.</summary>
-[Collection("Hub")]
 public sealed class WorldLookTests : IDisposable
 {
     readonly StaticDb mDb = new();

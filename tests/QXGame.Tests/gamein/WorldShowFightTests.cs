@@ -8,7 +8,6 @@ using Xunit;
 namespace QX.Game.Tests.GameIn;
 
 /// <summary>The world's show fights: building, keeping and dropping them, the look requests, the nation war.</summary>
-[Collection("Hub")]
 public class WorldShowFightTests
 {
     static MMOUserFightLog Log(int uid, int npc = 0, int target = 0) => new() { UID = uid, TargetNPCID = npc, TargetUID = target };

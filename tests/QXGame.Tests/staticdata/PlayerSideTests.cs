@@ -100,4 +100,21 @@ public sealed class AttributeMaskingTests : QX.Game.Tests.Framework.HubTestBase
         Assert.True(v.FromBytesArr([0, 0, 0, 2]));
         Assert.Equal(4, v[5]);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_vector_keeps_its_values_when_the_switch_turns_after_it_was_made(bool masked)
+    {
+        ActorAttr.UseEncryption = masked;
+        var v = new ActorAttr();
+        v[3] = 11;
+        ActorAttr.UseEncryption = !masked; // the start-up link's answer comes later
+        Assert.Equal(11, v[3]);
+        v[4] = 12;
+        Assert.Equal((11, 12), (v[3], v[4]));
+        var fresh = new ActorAttr();
+        fresh.CloneFrom(v);
+        Assert.Equal((11, 12), (fresh[3], fresh[4]));
+    }
 }

@@ -179,7 +179,6 @@ public class RigPieceArtTests
 }
 
 /// <summary>A player fighter's look from its appearance trees, on the tables.</summary>
-[Collection("Hub")]
 public class FighterLookTests
 {
     static object?[] Row(GameBaseTable tab, string skey, params (int Col, object? Val)[] cells)

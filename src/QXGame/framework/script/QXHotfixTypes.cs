@@ -10,7 +10,7 @@ public static class QXHotfixTypes
     // Shared widgets whose every operation the patch layer may replace, though they live with the framework.
     static readonly Type[] Widgets = { typeof(QXScrollPage), typeof(QXScrollSetPage), typeof(QXScrollPageBox), typeof(QXComSlider) };
     // The replaceable types of the assembly, found once.
-    static List<Type>? mCache;
+    static readonly Lazy<List<Type>> mCache = new(GetAllHotFixTypeList);
 
     /// <summary>
     /// Every class of the game assembly that derives from <see cref="BaseView"/> or
@@ -45,5 +45,5 @@ public static class QXHotfixTypes
     }
 
     /// <summary>The same list, computed once.</summary>
-    public static List<Type> by_property => mCache ??= GetAllHotFixTypeList();
+    public static List<Type> by_property => mCache.Value;
 }

@@ -62,49 +62,58 @@ public static class ViewList
         "CountryTripsView", "AlchemyBoxView", "WindEnhanceView", "RechargeGiftView", "EquipEnhanceView",
     };
 
-    // The view list: one fixed table of the process, filled once from the view classes and the same
-    // for every hub.
+    // The view list: one fixed table of the process, the same for every hub. Hubs side by side
+    // (tests) fill it at once, so filling is locked; once filled it never changes again and is read
+    // without the lock. The current main view belongs to each hub's view manager.
+    static readonly object sFillLock = new();
     static readonly Dictionary<string, string> mAllViews = new();
     static readonly List<string> mAllOrder = new();
     static readonly Dictionary<string, bool> mSoundTipViews = new();
     static readonly Dictionary<string, bool> mMMOViews = new();
-    // The view list is one fixed table of the process; the current main view goes with it.
-    static string mCurMainView = "";
 
     /// <summary>The view names of the table, in table order.</summary>
     public static IReadOnlyList<string> Names => AllNames;
 
     public static void GetAllTipViews()
     {
-        foreach (var n in TipViews) mSoundTipViews.TryAdd(n, true);
+        lock (sFillLock)
+            foreach (var n in TipViews) mSoundTipViews.TryAdd(n, true);
     }
 
     public static void OnReadAllView()
     {
-        foreach (var n in AllNames)
-            if (mAllViews.TryAdd(n, TemplateRoot + n)) mAllOrder.Add(n);
+        lock (sFillLock)
+            foreach (var n in AllNames)
+                if (mAllViews.TryAdd(n, TemplateRoot + n)) mAllOrder.Add(n);
     }
 
     public static void OnInitMMOCtrlViews()
     {
-        mMMOViews.TryAdd("MainUIBarView", true);
-        mMMOViews.TryAdd("CountryWarView", true);
+        lock (sFillLock)
+        {
+            mMMOViews.TryAdd("MainUIBarView", true);
+            mMMOViews.TryAdd("CountryWarView", true);
+        }
     }
 
-    /// <summary>Fills every table (the hub calls this once before it builds the managers).</summary>
+    /// <summary>Fills every table (each hub calls this before it builds the managers; the first fills).</summary>
     public static void InitAll()
     {
-        GetAllTipViews();
-        OnReadAllView();
-        // The adventure's compact strip of stamina, experience and money, outside the fixed table.
-        Register(nameof(QX.Game.UI.ComMainUIBar));
-        OnInitMMOCtrlViews();
+        lock (sFillLock)
+        {
+            GetAllTipViews();
+            OnReadAllView();
+            // The adventure's compact strip of stamina, experience and money, outside the fixed table.
+            Register(nameof(QX.Game.UI.ComMainUIBar));
+            OnInitMMOCtrlViews();
+        }
     }
 
-    /// <summary>Adds a view name outside the fixed table (tools and tests register their own screens).</summary>
+    /// <summary>Adds a view name outside the fixed table, at start-up (before any hub reads the table).</summary>
     public static void Register(string name, string? templatePath = null)
     {
-        if (mAllViews.TryAdd(name, templatePath ?? TemplateRoot + name)) mAllOrder.Add(name);
+        lock (sFillLock)
+            if (mAllViews.TryAdd(name, templatePath ?? TemplateRoot + name)) mAllOrder.Add(name);
     }
 
     public static void ForAllView(Action<string, string>? action)
@@ -129,7 +138,8 @@ public static class ViewList
     public static bool IsNeedSwitchToMainScene(string name) => !mMMOViews.ContainsKey(name);
     public static bool IsMMOView(string name) => mMMOViews.ContainsKey(name);
 
-    public static string CurMainView => mCurMainView;
+    /// <summary>The current hub's main view ("" with no hub).</summary>
+    public static string CurMainView => GlobalAPI.Ins?.GetManager<ViewManager>(HubSlot.ViewManager)?.CurMainView ?? "";
 
     public static void OpenView(string name) => CheckMainViewState();
     public static void CloseView(string name) => CheckMainViewState();
@@ -137,8 +147,9 @@ public static class ViewList
     /// <summary>Recomputes the current main view from the shown views.</summary>
     public static void CheckMainViewState()
     {
-        var views = GlobalAPI.Ins?.GetManager<ViewManager>(HubSlot.ViewManager)?.GetOpenViewList();
-        if (views == null) return;
+        var vm = GlobalAPI.Ins?.GetManager<ViewManager>(HubSlot.ViewManager);
+        var views = vm?.GetOpenViewList();
+        if (vm == null || views == null) return;
         bool worldShown = false;
         string candidate = "";
         int best = -1000;
@@ -151,12 +162,9 @@ public static class ViewList
             best = v.DrawOrder;
             candidate = v.ViewKey;
         }
-        if (candidate == mCurMainView) return;
-        mCurMainView = candidate;
+        if (candidate == vm.CurMainView) return;
+        vm.CurMainView = candidate;
         GlobalAPI.Ins?.MMOWorldCtrl?.OnSetCtrlShow(worldShown);
         GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewChangeSelButton);
     }
-
-    /// <summary>Forgets the current main view (a new hub).</summary>
-    internal static void ResetCurMainView() => mCurMainView = "";
 }

@@ -74,6 +74,9 @@ public partial class ViewManager : BaseManager, IManagerInit
 
     public SceneObject? UIRoot => mTFUIRoot;
 
+    /// <summary>The current main view (<see cref="ViewList.CurMainView"/>): "" at start.</summary>
+    public string CurMainView { get; internal set; } = "";
+
     public void OnInit()
     {
         mTFUIRoot = API?.MainPage;

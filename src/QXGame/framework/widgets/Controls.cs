@@ -98,8 +98,6 @@ public class QXTabButton : QXBehaviour, IPointerClickHandler
 /// <summary>A button that plays the click sound.</summary>
 public class QXButton : Component
 {
-    // The grey material is shared by every cell of the process.
-    static Material? mGrayMaterial;
     [NonCloned] public SceneObject? MyObj;
     [NonCloned] public Button? Btn;
 
@@ -108,8 +106,8 @@ public class QXButton : Component
     {
         get
         {
-            mGrayMaterial ??= WidgetServices.LoadMaterial("UIGray");
-            return mGrayMaterial ?? new Material("UIGray", DrawEffect.Grey);
+            // The content of the current engine holds it once loaded (one per engine, not per process).
+            return WidgetServices.LoadMaterial("UIGray") ?? new Material("UIGray", DrawEffect.Grey);
         }
     }
 

@@ -67,9 +67,9 @@ public sealed class QXGUIHead
 public static class QXGUI
 {
     public const string QXEditorDrawUtilsEditorKeyHead = "EditorDrawUtils_";
-    // The fold states and label width of the tools' forms, one per process like the tool itself.
+    // The fold states of the tools' forms, one per process like the tool itself; the label width is fixed.
     static readonly ConcurrentDictionary<string, QXGUIHead> mHeadDic = new();
-    static float QXEditorDrawUtilsLabelWidth = 80;
+    const float QXEditorDrawUtilsLabelWidth = 80;
 
     // The developers' tool that draws these forms installs its GUI for the flow that draws them
     // (Use); the client installs none.
@@ -96,7 +96,8 @@ public static class QXGUI
 
     public static bool QXHead(string key) => mHeadDic.GetOrAdd(key, k => new QXGUIHead { Key = k }).IsOpenEdit;
 
-    public static void ResetLabelWidth() => QXEditorDrawUtilsLabelWidth = 80;
+    /// <summary>The label width is fixed at its default; kept for the forms that reset it.</summary>
+    public static void ResetLabelWidth() { }
 
     static bool Button(string text, QXGUIStyle? style, params GUILayoutOption[] options) => Gui?.Button(text, style, options) ?? false;
 

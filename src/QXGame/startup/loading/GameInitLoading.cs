@@ -16,8 +16,12 @@ public partial class GameInitLoading : QXBehaviour
 {
     public const string TemplatePath = "prefibs/GameInitLoading";
 
-    // The loading screen of the run, reached by name from the start-up steps.
-    public static GameInitLoading? Ins { get; private set; }
+    // The loading screen of the flow's run, reached by name from the start-up steps.
+    public static GameInitLoading? Ins
+    {
+        get => GlobalAPI.CurrentRun.LoadingScreen as GameInitLoading;
+        private set => GlobalAPI.CurrentRun.LoadingScreen = value;
+    }
 
     public static string Err_LinkDownFail => Lan.Str("无法连接下载服务");
     public static string Err_GetVersionFail => Lan.Str("无法获取版本信息");

@@ -23,48 +23,42 @@ public sealed partial class TabParamDBTypeVO
     public string Show = "";
     public Type CurType = typeof(object);
 
-    static readonly object sLock = new();
     // The registry of parameter kinds: built once from the types of the assembly, the same for every hub.
-    static List<TabParamDBTypeVO> sAll = new();
-    static Dictionary<string, TabParamDBTypeVO> sEditorDic = new();
-    static Dictionary<string, ISqlTabParameterDataGUI> sDic = new();
+    sealed record Registry(List<TabParamDBTypeVO> All, Dictionary<string, TabParamDBTypeVO> Editor, Dictionary<string, ISqlTabParameterDataGUI> Converters);
+    static readonly Lazy<Registry> sRegistry = new(Build);
+    static List<TabParamDBTypeVO> sAll => sRegistry.Value.All;
+    static Dictionary<string, TabParamDBTypeVO> sEditorDic => sRegistry.Value.Editor;
+    static Dictionary<string, ISqlTabParameterDataGUI> sDic => sRegistry.Value.Converters;
 
-    public static IReadOnlyList<TabParamDBTypeVO> AllList { get { BuildAllList(); return sAll; } }
+    public static IReadOnlyList<TabParamDBTypeVO> AllList => sAll;
 
     /// <summary>Fills the registry once, in the fixed order; the first registration of a tag wins.</summary>
-    public static void BuildAllList()
+    public static void BuildAllList() => _ = sRegistry.Value;
+
+    static Registry Build()
     {
-        if (Volatile.Read(ref sAll).Count > 0) return;
-        lock (sLock)
+        var all = new List<TabParamDBTypeVO>();
+        var ed = new Dictionary<string, TabParamDBTypeVO>();
+        var dic = new Dictionary<string, ISqlTabParameterDataGUI>();
+        foreach (var t in ConverterTypes())
         {
-            if (sAll.Count > 0) return;
-            var all = new List<TabParamDBTypeVO>();
-            var ed = new Dictionary<string, TabParamDBTypeVO>();
-            var dic = new Dictionary<string, ISqlTabParameterDataGUI>();
-            foreach (var t in ConverterTypes())
-            {
-                var a = (TabParameterDBtypeAttribute?)Attribute.GetCustomAttribute(t, typeof(TabParameterDBtypeAttribute));
-                if (a == null) continue;
-                var vo = new TabParamDBTypeVO { DBType = a.DBType, Show = a.Show, CurType = t };
-                all.Add(vo);
-                ed.TryAdd(a.DBType, vo);
-                if (!dic.ContainsKey(a.DBType) && Activator.CreateInstance(t) is ISqlTabParameterDataGUI gui) dic[a.DBType] = gui;
-            }
-            sEditorDic = ed;
-            sDic = dic;
-            Volatile.Write(ref sAll, all);
+            var a = (TabParameterDBtypeAttribute?)Attribute.GetCustomAttribute(t, typeof(TabParameterDBtypeAttribute));
+            if (a == null) continue;
+            var vo = new TabParamDBTypeVO { DBType = a.DBType, Show = a.Show, CurType = t };
+            all.Add(vo);
+            ed.TryAdd(a.DBType, vo);
+            if (!dic.ContainsKey(a.DBType) && Activator.CreateInstance(t) is ISqlTabParameterDataGUI gui) dic[a.DBType] = gui;
         }
+        return new Registry(all, ed, dic);
     }
 
     public static string GetParamTypeShow(string dbType)
     {
-        BuildAllList();
         return dbType != null && sEditorDic.TryGetValue(dbType, out var vo) ? vo.Show : dbType ?? "";
     }
 
     public static ISqlTabParameterDataGUI? GetConverter(string dbType)
     {
-        BuildAllList();
         return dbType != null && sDic.TryGetValue(dbType, out var c) ? c : null;
     }
 

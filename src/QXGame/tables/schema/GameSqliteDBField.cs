@@ -17,9 +17,11 @@ public abstract class GameSqliteDBField
     public string mNameTips = "";
     public int WatchFieldIndex = -1;
 
-    // Static by design: the one editor of the process installs it; the client leaves it empty.
-    /// <summary>The editor's hook to open a table (class name) at a row (designer key).</summary>
-    public static Action<string, string>? FastOpenTableDB;
+    // The editor installs it for the flow that draws its forms; the client leaves it empty.
+    static readonly AsyncLocal<Action<string, string>?> sFastOpenTableDB = new();
+
+    /// <summary>The editor's hook to open a table (class name) at a row (designer key), for the current flow.</summary>
+    public static Action<string, string>? FastOpenTableDB { get => sFastOpenTableDB.Value; set => sFastOpenTableDB.Value = value; }
 
     protected GameSqliteDBField(string name, string show)
     {
