@@ -487,6 +487,13 @@ public class MainUIBarViewButton : QXBehaviour, IPointerClickHandler
                 return;
             }
         }
+        if (ViewName == "RoleInfoView" && !MainView.ScreenStands(ViewName))
+        {
+            // Until the character screen stands, its tab opens the tip of the role's first piece.
+            if (EquipTipsViewParams.ForFirstPiece(api.MyUser?.EquipList, api.MyUser?.EquipBag) is { } first) api.ViewMgr?.Open(nameof(EquipTipsView), first);
+            else api.SysMessage_Red(Lan.Str("尚未获得装备"));
+            return;
+        }
         if (!MainView.ScreenStands(ViewName))
         {
             api.SysMessage_Red(Lan.Str("尚未开启"));

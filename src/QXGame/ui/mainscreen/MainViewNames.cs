@@ -8,7 +8,6 @@ public static class MainViewNames
 {
     public const string EmailView = "EmailView";
     public const string PVP3V3View = "PVP3V3View";
-    public const string AlchemyBoxView = "AlchemyBoxView";
     public const string SkillTempleView = "SkillTempleView";
     public const string ConstellationView = "ConstellationView";
     public const string PotencyView = "PotencyView";
