@@ -63,7 +63,7 @@ public class AlchemyBoxView : BaseView
     [NonCloned] public int CurSelAlchemyID;
     [NonCloned] public bool mIsCombineing;
 
-    public IAlchemyServices? Svc => Services ??= API?.CharacterTips;
+    public IAlchemyServices? Svc => Services ??= API?.AlchemyScreen;
 
     protected override void OnCreate()
     {

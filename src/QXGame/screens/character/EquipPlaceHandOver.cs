@@ -38,4 +38,16 @@ public static class EquipPlaceHandOver
         if (kind == 0) return null;
         return new EnhanceOpening(kind, posInBag, selectKey == TabJewel ? TabJewel : TabAppendLv);
     }
+
+    /// <summary>The record the enhancement screen finds at its kind and position; null when the place is empty.</summary>
+    public static QX.Game.Player.EquipItem? Resolve(int enhanceKind, int pos, QX.Game.Player.UserEquipBag? bag, QX.Game.Player.UserEquipEquipList? worn)
+    {
+        var e = enhanceKind switch
+        {
+            EnhanceEquipList => worn?[pos]?.ItemData,
+            EnhanceBag => bag?.GetByPos(pos),
+            _ => null,
+        };
+        return e is { EquipID: not 0 } ? e : null;
+    }
 }

@@ -34,7 +34,7 @@ public class EquipSellTipView : BaseView
     public EquipSellMainPanel? MainPanel { get; set; }
     [NonCloned] public IEquipSellServices? Services;
 
-    public IEquipSellServices? Svc => Services ??= API?.CharacterTips;
+    public IEquipSellServices? Svc => Services ??= API?.EquipSellScreen;
 
     protected override void OnCreate()
     {

@@ -88,7 +88,7 @@ public class EquipTipsView : BaseView
     [NonCloned] public EquipTipsViewParams? mVPData;
     [NonCloned] public bool mIsOverOpen;
 
-    public IEquipTipServices? Svc => Services ??= API?.CharacterTips;
+    public IEquipTipServices? Svc => Services ??= API?.EquipTipScreen;
 
     protected override void OnCreate()
     {

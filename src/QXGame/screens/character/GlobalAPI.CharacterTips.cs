@@ -6,7 +6,14 @@ namespace QX.Game.Framework;
 public partial class GlobalAPI
 {
     HubCharacterTipServices? mCharacterTips;
+    IEquipTipServices? mEquipTip;
+    IEquipSellServices? mEquipSell;
+    IAlchemyServices? mAlchemy;
 
-    /// <summary>What the equipment tip family uses of the hub; a test may hand in its own.</summary>
-    public HubCharacterTipServices CharacterTips => mCharacterTips ??= new HubCharacterTipServices(this);
+    HubCharacterTipServices CharacterTips => mCharacterTips ??= new HubCharacterTipServices(this);
+
+    /// <summary>What the equipment tip uses of the hub; a test may hand in its own.</summary>
+    public IEquipTipServices EquipTipScreen { get => mEquipTip ??= CharacterTips; set => mEquipTip = value; }
+    public IEquipSellServices EquipSellScreen { get => mEquipSell ??= CharacterTips; set => mEquipSell = value; }
+    public IAlchemyServices AlchemyScreen { get => mAlchemy ??= CharacterTips; set => mAlchemy = value; }
 }
