@@ -131,4 +131,70 @@ public sealed class EnglishStartupTests : ClientTestBase
         Assert.Equal("Equipment Enhancement", ScreenDriver.Find(view, "Box/Title")!.GetComponent<Text>()!.Value);
         Assert.Equal("Not rerolled yet", view.AffixPanel!.TextNewAttr!.Value);
     }
+
+    [Fact]
+    public void The_equipment_tip_the_sale_by_quality_and_the_alchemy_box_read_in_English()
+    {
+        mSession = NewSession(new ClientOptions { AcceptPrivacy = true });
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Lan.SwitchLan(SystemLanguage.English);
+        Lan.OnSelectSwitchLan(1);
+        mSession.Dispose();
+        mSession = null;
+
+        mSession = NewSession(new ClientOptions());
+        // The role wears its class's legendary weapon with a gem, so that every box of the tip shows.
+        mSession.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+        {
+            var state = c.StateOf(c.RequireRole.Uid);
+            string[] weapons = ["", "装备_战士_大剑_金色", "装备_法师_法杖_金色", "装备_牧师_权杖_金色", "装备_刺客_匕首_金色", "装备_学士_典籍_金色"];
+            int weapon = QX.Base.StringEx.ToInt(weapons[c.Store.FindRole(c.RequireRole.Uid)!.Work]);
+            var worn = new QX.Game.Player.UserEquipEquipList();
+            var slot = worn.GetByPart(QX.Game.StaticData.StaticTables.Int(QX.Game.Tables.TableDef.EQUIP, weapon, QX.Game.Tables.TABEquip.Parts))!;
+            slot.ItemData = QX.Game.Player.EquipItem.MakeClnEquip(weapon);
+            slot.ItemData.AppendLv = 2;
+            slot.Baoshi1 = QX.Base.StringEx.ToInt("红宝石");
+            if (state.Get<QX.Game.Player.UserEquipEquipList>("EEquip") is null) state.Set("EEquip", worn);
+            QX.StandIn.Handlers.PlayerHandlers.OnLogin(c);
+        });
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true } v && v.CreateRole.InputNick.Length > 0));
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        var user = GlobalAPI.Ins!.MyUser!;
+        Assert.True(Pump(() => user.LoginScene == "WorldScene" && user.EquipList.AllList.Any(s => s?.HasData == true)));
+        var views = GlobalAPI.Ins.ViewMgr!;
+        // The world settles first: the first login's notice and the entry screen come and go.
+        int quiet = 0;
+        Assert.True(Pump(() =>
+        {
+            if (views.IsViewOpen("NoticeView")) views.Close("NoticeView");
+            quiet = views.IsViewOpen("NoticeView") || views.IsViewOpen("GameEnterView") || !views.IsViewOpen("MMOWorldView") ? 0 : quiet + 1;
+            return quiet > 120;
+        }));
+        var left = new List<string>();
+        var tip = QX.Game.UI.EquipTipsViewParams.ForFirstPiece(user.EquipList, user.EquipBag)!;
+        var opens = new (string Name, ViewParams Param)[]
+        {
+            (nameof(QX.Game.UI.EquipTipsView), tip),
+            (nameof(QX.Game.UI.EquipSellTipView), ViewParams.NotCloseOher),
+            (nameof(QX.Game.UI.AlchemyBoxView), ViewParams.CloseOther),
+        };
+        foreach (var (name, param) in opens)
+        {
+            views.Open(name, param);
+            Assert.True(Pump(() => views.TryGetView<BaseView>(name) is { IsShow: true }), name + ": " + string.Join("\n", mErrors.TakeLast(5)));
+            for (int i = 0; i < 10; i++) mSession.Frame();
+            if (views.TryGetView<QX.Game.UI.AlchemyBoxView>(name) is { IsShow: true } box)
+            {
+                foreach (var g in box.ListBox!.mCellList) g.UI_OnClickHead();
+                box.SelectFormula(QX.Base.StringEx.ToInt("炼金_宝石合成"));
+                mSession.Frame();
+            }
+            var shown = views.TryGetView<BaseView>(name);
+            Assert.True(shown is { IsShow: true }, name);
+            left.AddRange(ChineseShown(shown!, user.Nick ?? ""));
+        }
+        Assert.True(left.Count == 0, string.Join("\n", left.Distinct()));
+    }
 }

@@ -250,7 +250,9 @@ public class BagViewTipViewMainPanel : QXBehaviour, ITakesServices
     /// The title line of a piece: the table title from quality 5, otherwise built from at most one
     /// prefix affix (after the text so far) and one affix of another kind (in front of it).
     /// </summary>
-    public string GetEquipItemTitle(EquipItem? equip)
+    public string GetEquipItemTitle(EquipItem? equip) => EquipTitle(equip);
+
+    public static string EquipTitle(EquipItem? equip)
     {
         if (equip == null || equip.EquipID == 0) return "";
         if (equip.Quality > 4) return TableDef.GetTableString(TableDef.EQUIP, equip.EquipID, TABEquip.Title);
@@ -322,29 +324,5 @@ public class BagViewTipViewMainPanel : QXBehaviour, ITakesServices
         if (ImgBg == null) return;
         ImgBg.Sprite = CellArt.Sprite(key);
         ImgBg.SetNativeSize();
-    }
-}
-
-/// <summary>Stacks the visible child boxes from the top and takes their total height, within its bounds.</summary>
-public class EquipTipsContentAutoSizeUI : QXBehaviour
-{
-    /// <summary>The top offset of the first box.</summary>
-    public float ExtureY { get; set; }
-    /// <summary>Bounds of the own height; 0 for none.</summary>
-    public float MinHeight { get; set; }
-    public float MaxHeight { get; set; }
-
-    public void UpdateY()
-    {
-        float y = ExtureY;
-        foreach (var c in Owner.Children)
-        {
-            if (!c.ActiveSelf || c.GetComponent<RectTransform>() is not { } rt) continue;
-            rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, -y);
-            y += rt.Height;
-        }
-        if (MinHeight > 0) y = MathF.Max(y, MinHeight);
-        if (MaxHeight > 0) y = MathF.Min(y, MaxHeight);
-        if (Owner.GetComponent<RectTransform>() is { } own) own.SetSize(new Vector2(own.Width, y));
     }
 }

@@ -489,8 +489,8 @@ public class MainUIBarViewButton : QXBehaviour, IPointerClickHandler
         }
         if (ViewName == "RoleInfoView" && !MainView.ScreenStands(ViewName))
         {
-            // Until the character screen stands, its tab leads to the enhancement of the role's first piece.
-            if (EquipEnhanceView.ForFirstPiece(api.EquipEnhance) is { } first) api.ViewMgr?.Open(nameof(EquipEnhanceView), first);
+            // Until the character screen stands, its tab opens the tip of the role's first piece.
+            if (EquipTipsViewParams.ForFirstPiece(api.MyUser?.EquipList, api.MyUser?.EquipBag) is { } first) api.ViewMgr?.Open(nameof(EquipTipsView), first);
             else api.SysMessage_Red(Lan.Str("尚未获得装备"));
             return;
         }

@@ -613,7 +613,7 @@ public class MainView : BaseView
 
     public void UI_OnOpenAlchemyBoxView()
     {
-        if (PassGate("各功能开放等级_炼金盒")) OpenScreen(ViewNames.AlchemyBoxView, ViewParams.CloseOther);
+        if (PassGate("各功能开放等级_炼金盒")) OpenScreen(nameof(AlchemyBoxView), ViewParams.CloseOther);
     }
 
     public void UI_OnOpenSkillTempleView()

@@ -1,0 +1,179 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>What the sale by quality counts: the sellable pieces of the bag by quality and their gold.</summary>
+public static class EquipSaleByQuality
+{
+    /// <summary>The qualities offered, in this order; perfect pieces are never sold this way.</summary>
+    public static readonly IReadOnlyList<int> Qualities = new[] { 2, 3, 4, 5 };
+
+    /// <summary>Whether a bag record is sold by a sale of its quality: present, unlocked and of an offered quality.</summary>
+    public static bool Sellable(EquipItem? e) => e is { EquipID: not 0, LockFlag: 0 } && e.Quality is >= 2 and <= 5;
+
+    /// <summary>The summed sell price of the sellable pieces of each quality.</summary>
+    public static Dictionary<int, int> Sums(IEnumerable<EquipItem?> bag, Func<EquipItem, int> price)
+    {
+        var sums = new Dictionary<int, int>();
+        foreach (var e in bag)
+        {
+            if (!Sellable(e)) continue;
+            sums[e!.Quality] = sums.GetValueOrDefault(e.Quality) + price(e);
+        }
+        return sums;
+    }
+}
+
+/// <summary>Sells every unlocked piece of the bag of the ticked qualities in one request.</summary>
+public class EquipSellTipView : BaseView
+{
+    public EquipSellMainPanel? MainPanel { get; set; }
+    [NonCloned] public IEquipSellServices? Services;
+
+    public IEquipSellServices? Svc => Services ??= API?.EquipSellScreen;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(UI_OnCloseThisView);
+        GetChildTF<Button>("Box/BtnSell")?.OnClick.AddListener(() => MainPanel?.UI_OnClickSellBtn());
+    }
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+    public override bool CtrlMainUIBarBottomBtn() => false;
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        if (MainPanel == null) return;
+        MainPanel.View = this;
+        MainPanel.SetSellMainPanel();
+    }
+}
+
+public class EquipSellMainPanel : QXBehaviour
+{
+    public ConditionToggle? TemplateToggle { get; set; }
+    public RectTransform? RTFToggleRoot { get; set; }
+    public RectTransform? RTFGold { get; set; }
+
+    [NonCloned] public EquipSellTipView? View;
+    [NonCloned] public readonly List<int> mQualitys = new(EquipSaleByQuality.Qualities);
+    [NonCloned] public Dictionary<int, int> mQualityDic = new();
+    [NonCloned] public readonly List<int> mSelectQualitys = new();
+    [NonCloned] public int mCurPrice;
+    [NonCloned] public QXAwardItem? mGoldItem;
+    [NonCloned] public readonly List<ConditionToggle> mToggles = new();
+
+    IEquipSellServices? Svc => View?.Svc;
+
+    public void SetSellMainPanel()
+    {
+        GetEquipItemByQuality();
+        InitQualityToggle();
+        mCurPrice = 0;
+        mSelectQualitys.Clear();
+        var svc = Svc;
+        if (mGoldItem == null && RTFGold != null && svc != null) mGoldItem = svc.NewCell<QXAwardItem>(RTFGold.Owner);
+        ShowGold();
+    }
+
+    public void GetEquipItemByQuality()
+    {
+        var svc = Svc;
+        var bag = svc?.EquipBag;
+        var all = new List<EquipItem?>();
+        if (bag != null)
+            for (int i = 0; i < bag.MaxCount; i++) all.Add(bag.GetByPos(i));
+        mQualityDic = EquipSaleByQuality.Sums(all, e => svc!.SellPrice(e));
+    }
+
+    public void InitQualityToggle()
+    {
+        mToggles.Clear();
+        if (RTFToggleRoot == null) return;
+        var existing = RTFToggleRoot.Owner.GetComponentsInChildren<ConditionToggle>(true).Where(t => t.Owner.Parent == RTFToggleRoot.Owner).ToList();
+        for (int j = 0; j < mQualitys.Count; j++)
+        {
+            var t = j < existing.Count ? existing[j] : (TemplateToggle == null ? null : ObjectCloner.Clone(TemplateToggle.Owner, RTFToggleRoot.Owner).GetComponent<ConditionToggle>());
+            if (t == null) continue;
+            t.SetToggleShow(mQualitys[j], Svc);
+            t.ActionToggleChange = RefrashMoney;
+            t.Owner.SetActive(true);
+            mToggles.Add(t);
+        }
+        for (int j = mQualitys.Count; j < existing.Count; j++) existing[j].Owner.SetActive(false);
+    }
+
+    public void RefrashMoney(int quality, bool on)
+    {
+        int a = mQualityDic.GetValueOrDefault(quality);
+        if (on)
+        {
+            mCurPrice += a;
+            if (!mSelectQualitys.Contains(quality)) mSelectQualitys.Add(quality);
+        }
+        else
+        {
+            mCurPrice -= a;
+            mSelectQualitys.Remove(quality);
+        }
+        ShowGold();
+    }
+
+    void ShowGold()
+    {
+        if (mGoldItem == null) return;
+        mGoldItem.SetDataDropResult(new DropResult(DropKind.Item, AwardResultData.GoldItemID, mCurPrice));
+        mGoldItem.SetShow(true);
+    }
+
+    public void UI_OnClickSellBtn()
+    {
+        var svc = Svc;
+        if (mSelectQualitys.Count == 0 || svc == null) return;
+        svc.StartRoutine(TrySellEquipByQuality(svc, new List<int>(mSelectQualitys)));
+        svc.CloseView(nameof(EquipSellTipView));
+    }
+
+    public static IEnumerator TrySellEquipByQuality(IEquipSellServices svc, List<int> qualities)
+    {
+        int money = 0;
+        yield return svc.SellByQuality(qualities, m => money = m);
+        if (money > 0)
+            svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(DropKind.Item, AwardResultData.GoldItemID, money), "Target", "head");
+    }
+}
+
+/// <summary>One quality toggle of the sale.</summary>
+public class ConditionToggle : QXBehaviour
+{
+    public Toggle? Toggle { get; set; }
+    public Text? TextQuality { get; set; }
+
+    [NonCloned] public int mQuality;
+    [NonCloned] public Action<int, bool>? ActionToggleChange;
+
+    public bool IsOn => Toggle?.IsOn ?? false;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Toggle?.OnValueChanged.AddListener(_ => OnToggleChange());
+    }
+
+    public void SetToggleShow(int quality, ICharacterScreenBase? svc)
+    {
+        mQuality = quality;
+        if (Toggle != null) Toggle.IsOn = false;
+        if (TextQuality == null) return;
+        TextQuality.Value = DEFQuality.GetQualityShowName(quality);
+        TextQuality.Color = TipRecords.QualityColor(quality);
+    }
+
+    public void OnToggleChange() => ActionToggleChange?.Invoke(mQuality, IsOn);
+}
