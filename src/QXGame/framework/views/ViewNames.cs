@@ -8,7 +8,6 @@ namespace QX.Game.Framework;
 public static class ViewNames
 {
     public const string AddPhysicalView = "AddPhysicalView";
-    public const string AlchemyBoxView = "AlchemyBoxView";
     public const string BlackShopView = "BlackShopView";
     public const string ConstellationView = "ConstellationView";
     public const string CountryTripsTipView = "CountryTripsTipView";
