@@ -18,28 +18,14 @@ using Engine = QX.Engine.Engine;
 /// after a hand swipe, in a real window, each saved in artifacts/.
 /// </summary>
 [Collection("Client")]
-public sealed class EventPanelWindowTests : IDisposable
+public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTestBase(output, "panelwin")
 {
-    readonly ITestOutputHelper mOut;
-    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxpanelwin_" + Guid.NewGuid().ToString("N"));
-
-    public EventPanelWindowTests(ITestOutputHelper output)
-    {
-        mOut = output;
-        GlobalAPI.Shutdown();
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     enum Stage { Login, World, Home, Panel, Sweep, Market, Team, Dialogue, HandSwipe, Auto, Done }
 
     [WindowFact]
     public void The_single_event_panel_the_sweep_button_the_refusals_and_auto_fight_after_a_hand_swipe_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "panelwin-" + Guid.NewGuid().ToString("N")[..8]);
+        var run = NewRun();
         var stage = Stage.Login;
         int frame = 0, stageFrame = 0, held = 0;
         string? failure = null;

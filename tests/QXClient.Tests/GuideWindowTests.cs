@@ -18,22 +18,8 @@ using Engine = QX.Engine.Engine;
 /// enter button below it; each step saved in artifacts/ with the mask's darkness checked.
 /// </summary>
 [Collection("Client")]
-public sealed class GuideWindowTests : IDisposable
+public sealed class GuideWindowTests(ITestOutputHelper output) : WindowTestBase(output, "guidewin")
 {
-    readonly ITestOutputHelper mOut;
-    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxguidewin_" + Guid.NewGuid().ToString("N"));
-
-    public GuideWindowTests(ITestOutputHelper output)
-    {
-        mOut = output;
-        GlobalAPI.Shutdown();
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     enum Stage { Login, World, First, FirstTap, Second, Battle, Done }
 
     static NoviceGuideView? Guide => ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName);
@@ -53,7 +39,7 @@ public sealed class GuideWindowTests : IDisposable
     [WindowFact]
     public void The_first_guide_steps_are_played_through_the_holes_of_their_masks()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "guidewin-" + Guid.NewGuid().ToString("N")[..8]);
+        var run = NewRun();
         var stage = Stage.Login;
         int frame = 0, stageFrame = 0, held = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;

@@ -17,22 +17,8 @@ using Engine = QX.Engine.Engine;
 /// with the strip of magic energy, experience and money under the bar, and the function page.
 /// </summary>
 [Collection("Client")]
-public sealed class MainBarWindowTests : IDisposable
+public sealed class MainBarWindowTests(ITestOutputHelper output) : WindowTestBase(output, "barwin")
 {
-    readonly ITestOutputHelper mOut;
-    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxbarwin_" + Guid.NewGuid().ToString("N"));
-
-    public MainBarWindowTests(ITestOutputHelper output)
-    {
-        mOut = output;
-        GlobalAPI.Shutdown();
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     enum Stage { Login, World, Popup, Adventure, Functions, Done }
 
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
@@ -41,7 +27,7 @@ public sealed class MainBarWindowTests : IDisposable
     [WindowFact]
     public void The_world_keeps_its_bar_and_the_adventure_shows_its_strip_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "barwin-" + Guid.NewGuid().ToString("N")[..8]);
+        var run = NewRun();
         var stage = Stage.Login;
         int frame = 0, stageFrame = 0, held = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;

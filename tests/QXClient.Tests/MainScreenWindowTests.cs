@@ -21,22 +21,8 @@ using Engine = QX.Engine.Engine;
 /// entry, each screen saved in artifacts/ with its pixels checked.
 /// </summary>
 [Collection("Client")]
-public sealed class MainScreenWindowTests : IDisposable
+public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTestBase(output, "mainwin")
 {
-    readonly ITestOutputHelper mOut;
-    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxmainwin_" + Guid.NewGuid().ToString("N"));
-
-    public MainScreenWindowTests(ITestOutputHelper output)
-    {
-        mOut = output;
-        GlobalAPI.Shutdown();
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     enum Stage { Login, World, Home, Event, EventStage, Battle, Back, Auto, Done }
 
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
@@ -60,7 +46,7 @@ public sealed class MainScreenWindowTests : IDisposable
     [WindowFact]
     public void The_road_from_the_world_through_an_event_and_an_automatic_fight_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "mainwin-" + Guid.NewGuid().ToString("N")[..8]);
+        var run = NewRun();
         var shots = run.Shots;
         var stage = Stage.Login;
         int frame = 0, stageFrame = 0, held = 0;

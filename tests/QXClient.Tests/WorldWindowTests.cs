@@ -19,22 +19,8 @@ using Engine = QX.Engine.Engine;
 /// artifacts/ with its pixels checked.
 /// </summary>
 [Collection("Client")]
-public sealed class WorldWindowTests : IDisposable
+public sealed class WorldWindowTests(ITestOutputHelper output) : WindowTestBase(output, "worldwin")
 {
-    readonly ITestOutputHelper mOut;
-    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxworldwin_" + Guid.NewGuid().ToString("N"));
-
-    public WorldWindowTests(ITestOutputHelper output)
-    {
-        mOut = output;
-        GlobalAPI.Shutdown();
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     static XnaColor Xna(Color c) => new((byte)(c.R * 255 + 0.5f), (byte)(c.G * 255 + 0.5f), (byte)(c.B * 255 + 0.5f));
 
     /// <summary>The screen rectangle of a label's text, widened a little for its outline.</summary>
@@ -47,7 +33,7 @@ public sealed class WorldWindowTests : IDisposable
     [WindowFact]
     public void The_world_shows_the_own_and_other_players_show_fights_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "worldwin-" + Guid.NewGuid().ToString("N")[..8]);
+        var run = NewRun();
         int stage = 0, held = 0, shotFrame = 0;
         string state = "login";
 

@@ -5,42 +5,15 @@ using QX.Game.Tables;
 namespace QX.Game.Player;
 
 /// <summary>One affix of an equipment piece.</summary>
-public sealed class EquipAffix : IMemoryStreamObject
+public sealed class EquipAffix : AffixRecord<EquipAffix>
 {
-    [MStreamField(1)] public int AffixID;
-    [MStreamField(2)] public float AffixValue;
-
-    /// <summary>Kept on the client only; nothing sets it yet, it only blocks a reroll of the affix.</summary>
-    public bool LockAffix;
-
     public EquipAffix()
     {
     }
 
     public EquipAffix(EquipAffix? other) => CloneFrom(other);
 
-    public AffixStaticInfo AffixInfo => AffixStaticInfo.Get(AffixID);
-
-    public void Clear()
-    {
-        AffixID = 0;
-        AffixValue = 0;
-    }
-
-    /// <summary>False while locked, and for the equipment attack and defence percentages.</summary>
-    public bool CanRefresh => !LockAffix && AffixInfo.AttrType is not ((int)AAttr.装攻百分比 or (int)AAttr.装防百分比);
-
-    public void CloneFrom(EquipAffix? other)
-    {
-        if (other == null) return;
-        AffixID = other.AffixID;
-        AffixValue = other.AffixValue;
-    }
-
-    /// <summary>trunc(grade factor × (rolled value × base value)); flag bit 1 drops the grade factor, bit 2 the rolled value.</summary>
-    public int CalcAttrByGradeEnhance(float gradeFactor) => AffixMath.Value(AffixInfo, AffixValue, 1f, gradeFactor);
-
-    /// <summary>The same with the destiny factor applied to the rolled value.</summary>
+    /// <summary>The grade rule with the destiny factor applied to the rolled value.</summary>
     public int CalcAttrByGradeEnhance(float activeFactor, float gradeFactor) => AffixMath.Value(AffixInfo, AffixValue, activeFactor, gradeFactor);
 }
 
@@ -65,15 +38,8 @@ static class AffixMath
 }
 
 /// <summary>The affixes of a reroll waiting to be accepted.</summary>
-public sealed class EquipAffixReplaceData : IMemoryStreamObject
+public sealed class EquipAffixReplaceData : AffixSlots<EquipAffix>
 {
-    [MStreamField(31)] public EquipAffix? Affix1;
-    [MStreamField(32)] public EquipAffix? Affix2;
-    [MStreamField(33)] public EquipAffix? Affix3;
-    [MStreamField(34)] public EquipAffix? Affix4;
-    [MStreamField(35)] public EquipAffix? Affix5;
-    [MStreamField(36)] public EquipAffix? Affix6;
-
     /// <summary>A new replace record whose slots are the very same affix objects.</summary>
     public EquipAffixReplaceData CloneToNew() => new()
     {
@@ -82,7 +48,7 @@ public sealed class EquipAffixReplaceData : IMemoryStreamObject
 }
 
 /// <summary>One piece of equipment, with the rules that turn it into attributes, score and price.</summary>
-public sealed class EquipItem : IMemoryStreamObject, IComUseBagItem
+public sealed class EquipItem : AffixSlots<EquipAffix>, IComUseBagItem
 {
     [MStreamField(1)] public int EquipID;
     [MStreamField(2)] public int Quality;
@@ -99,12 +65,7 @@ public sealed class EquipItem : IMemoryStreamObject, IComUseBagItem
     [MStreamField(25)] public int GetFlag;
     /// <summary>1: locked by the player.</summary>
     [MStreamField(26)] public int LockFlag;
-    [MStreamField(31)] public EquipAffix? Affix1;
-    [MStreamField(32)] public EquipAffix? Affix2;
-    [MStreamField(33)] public EquipAffix? Affix3;
-    [MStreamField(34)] public EquipAffix? Affix4;
-    [MStreamField(35)] public EquipAffix? Affix5;
-    [MStreamField(36)] public EquipAffix? Affix6;
+    // The affix slots, tags 31 to 36, are the base's.
 
     /// <summary>One display row.</summary>
     public sealed class AttrShow
@@ -151,35 +112,6 @@ public sealed class EquipItem : IMemoryStreamObject, IComUseBagItem
         ReplaceAffix(src);
     }
 
-    public static EquipAffix? CreateAffix(EquipAffix? affix) => affix == null || affix.AffixID == 0 ? null : new EquipAffix(affix);
-
-    public List<EquipAffix?> GetAllAffix() => [Affix1, Affix2, Affix3, Affix4, Affix5, Affix6];
-
-    public static EquipAffix? CheckSetAffix(EquipAffix? newAffix, EquipAffix? old)
-    {
-        if (newAffix == null) return old;
-        if (old == null) return newAffix;
-        old.CloneFrom(newAffix);
-        return old;
-    }
-
-    public void ReplaceAffix(EquipItem? src)
-    {
-        if (src == null) return;
-        Affix1 = CreateAffix(src.Affix1);
-        Affix2 = CreateAffix(src.Affix2);
-        Affix3 = CreateAffix(src.Affix3);
-        Affix4 = CreateAffix(src.Affix4);
-        Affix5 = CreateAffix(src.Affix5);
-        Affix6 = CreateAffix(src.Affix6);
-    }
-
-    public void UnLockAffix()
-    {
-        foreach (var a in GetAllAffix())
-            if (a != null) a.LockAffix = false;
-    }
-
     public int GetCurMaxAffixCount() => MaxAffixCount(Quality);
 
     internal static int MaxAffixCount(int quality) => quality switch
@@ -191,27 +123,6 @@ public sealed class EquipItem : IMemoryStreamObject, IComUseBagItem
         5 => 4,
         _ => 6,
     };
-
-    EquipAffix? AffixAt(int i) => i switch { 0 => Affix1, 1 => Affix2, 2 => Affix3, 3 => Affix4, 4 => Affix5, _ => Affix6 };
-
-    public bool HasAttrKind(AffixKind kind, int attrKind)
-    {
-        for (int i = 0; i < 6; i++)
-            if (AffixAt(i) is { } a && a.AffixInfo is var info && info.AKind == kind && info.AttrType == attrKind) return true;
-        return false;
-    }
-
-    int SumBase(int attrKind)
-    {
-        int sum = 0;
-        for (int i = 0; i < 6; i++)
-            if (AffixAt(i) is { } a && a.AffixInfo is var info && info.AttrType == attrKind) sum += info.BaseValue;
-        return sum;
-    }
-
-    public int GetExtureAttackPercent() => SumBase((int)AAttr.装攻百分比);
-
-    public int GetExtureDefencePercent() => SumBase((int)AAttr.装防百分比);
 
     public bool HasWuXing()
     {
@@ -284,9 +195,7 @@ public sealed class EquipItem : IMemoryStreamObject, IComUseBagItem
 
     public void AddAffixBuffToList(List<BuffAddDB>? list)
     {
-        if (list == null) return;
-        for (int i = 0; i < 6; i++)
-            if (AffixAt(i) is { } a) AttrMath.AddAffixBuffs(a.AffixInfo, 1, list);
+        if (list != null) AddAffixBuffs(list, 1);
     }
 
     /// <summary>
@@ -335,9 +244,7 @@ public sealed class EquipItem : IMemoryStreamObject, IComUseBagItem
         CalcAttr(a, x, 0, isActive);
         var rows = new List<AttrShow>();
         AttrMath.ShowRows(a, x, rows, (k, v, d) => new AttrShow(k, v, d));
-        for (int i = 0; i < 6; i++)
-            if (AffixAt(i) is { } affix && affix.AffixInfo is var info && info.AttrType > 50 && info.Des.Length > 0)
-                rows.Add(new AttrShow(info.AttrType, 0, info.Des));
+        AddAffixDesRows(rows, (k, v, d) => new AttrShow(k, v, d));
         return rows;
     }
 

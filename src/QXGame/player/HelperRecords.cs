@@ -6,38 +6,14 @@ using QX.Game.Tables;
 namespace QX.Game.Player;
 
 /// <summary>One affix of a helper card.</summary>
-public sealed class HelperAffix : IMemoryStreamObject
+/// <remarks>It has no form with a destiny factor.</remarks>
+public sealed class HelperAffix : AffixRecord<HelperAffix>
 {
-    [MStreamField(1)] public int AffixID;
-    [MStreamField(2)] public float AffixValue;
-
-    /// <summary>Kept on the client only; nothing sets it yet.</summary>
-    public bool LockAffix;
-
     public HelperAffix()
     {
     }
 
     public HelperAffix(HelperAffix? other) => CloneFrom(other);
-
-    public AffixStaticInfo AffixInfo => AffixStaticInfo.Get(AffixID);
-
-    public void Clear()
-    {
-        AffixID = 0;
-        AffixValue = 0;
-    }
-
-    public bool CanRefresh => !LockAffix && AffixInfo.AttrType is not ((int)AAttr.装攻百分比 or (int)AAttr.装防百分比);
-
-    public void CloneFrom(HelperAffix? other)
-    {
-        if (other == null) return;
-        AffixID = other.AffixID;
-        AffixValue = other.AffixValue;
-    }
-
-    public int CalcAttrByGradeEnhance(float gradeFactor) => AffixMath.Value(AffixInfo, AffixValue, 1f, gradeFactor);
 }
 
 /// <summary>The rune set into a helper card, with one rolled rate per attribute of its row.</summary>
@@ -115,7 +91,7 @@ public sealed class HelperAndSkill
 }
 
 /// <summary>One helper card, with the rules that turn it into attributes, buffs and skills.</summary>
-public sealed class HelperItem : IMemoryStreamObject, IComUseBagItem
+public sealed class HelperItem : AffixSlots<HelperAffix>, IComUseBagItem
 {
     [MStreamField(1)] public int HelperID;
     [MStreamField(2)] public int Quality;
@@ -124,12 +100,7 @@ public sealed class HelperItem : IMemoryStreamObject, IComUseBagItem
     [MStreamField(5)] public int Level;
     [MStreamField(6)] public HelperRuneInfo? Rune;
     [MStreamField(21)] public HelperReplaceInfo? ReplaceInfo;
-    [MStreamField(31)] public HelperAffix? Affix1;
-    [MStreamField(32)] public HelperAffix? Affix2;
-    [MStreamField(33)] public HelperAffix? Affix3;
-    [MStreamField(34)] public HelperAffix? Affix4;
-    [MStreamField(35)] public HelperAffix? Affix5;
-    [MStreamField(36)] public HelperAffix? Affix6;
+    // The affix slots, tags 31 to 36, are the base's.
 
     /// <summary>One display row.</summary>
     public sealed class AttrShow(int kind, int value, string des)
@@ -143,57 +114,7 @@ public sealed class HelperItem : IMemoryStreamObject, IComUseBagItem
 
     public void DeleteCount(int count) => HelperID = 0;
 
-    public List<HelperAffix?> GetAllAffix() => [Affix1, Affix2, Affix3, Affix4, Affix5, Affix6];
-
-    HelperAffix? AffixAt(int i) => i switch { 0 => Affix1, 1 => Affix2, 2 => Affix3, 3 => Affix4, 4 => Affix5, _ => Affix6 };
-
-    public static HelperAffix? CreateAffix(HelperAffix? affix) => affix == null || affix.AffixID == 0 ? null : new HelperAffix(affix);
-
-    public static HelperAffix? CheckSetAffix(HelperAffix? newAffix, HelperAffix? old)
-    {
-        if (newAffix == null) return old;
-        if (old == null) return newAffix;
-        old.CloneFrom(newAffix);
-        return old;
-    }
-
-    public void ReplaceAffix(HelperItem? src)
-    {
-        if (src == null) return;
-        Affix1 = CreateAffix(src.Affix1);
-        Affix2 = CreateAffix(src.Affix2);
-        Affix3 = CreateAffix(src.Affix3);
-        Affix4 = CreateAffix(src.Affix4);
-        Affix5 = CreateAffix(src.Affix5);
-        Affix6 = CreateAffix(src.Affix6);
-    }
-
-    public void UnLockAffix()
-    {
-        for (int i = 0; i < 6; i++)
-            if (AffixAt(i) is { } a) a.LockAffix = false;
-    }
-
     public int GetCurMaxAffixCount() => EquipItem.MaxAffixCount(Quality);
-
-    public bool HasAttrKind(AffixKind kind, int attrKind)
-    {
-        for (int i = 0; i < 6; i++)
-            if (AffixAt(i) is { } a && a.AffixInfo is var info && info.AKind == kind && info.AttrType == attrKind) return true;
-        return false;
-    }
-
-    int SumBase(int attrKind)
-    {
-        int sum = 0;
-        for (int i = 0; i < 6; i++)
-            if (AffixAt(i) is { } a && a.AffixInfo is var info && info.AttrType == attrKind) sum += info.BaseValue;
-        return sum;
-    }
-
-    public int GetExtureAttackPercent() => SumBase((int)AAttr.装攻百分比);
-
-    public int GetExtureDefencePercent() => SumBase((int)AAttr.装防百分比);
 
     public static bool IsAttrExShow(int kind) => EquipItem.IsAttrExShow(kind);
 
@@ -270,9 +191,7 @@ public sealed class HelperItem : IMemoryStreamObject, IComUseBagItem
 
     public void AddAffixBuffToList(List<BuffAddDB>? list)
     {
-        if (list == null) return;
-        for (int i = 0; i < 6; i++)
-            if (AffixAt(i) is { } a) AttrMath.AddAffixBuffs(a.AffixInfo, Level, list);
+        if (list != null) AddAffixBuffs(list, Level);
     }
 
     /// <summary>The display rows of the card without its rune.</summary>
@@ -283,9 +202,7 @@ public sealed class HelperItem : IMemoryStreamObject, IComUseBagItem
         CalcAttrDislodgeRune(a, x, 0);
         var rows = new List<AttrShow>();
         AttrMath.ShowRows(a, x, rows, (k, v, d) => new AttrShow(k, v, d));
-        for (int i = 0; i < 6; i++)
-            if (AffixAt(i) is { } affix && affix.AffixInfo is var info && info.AttrType > 50 && info.Des.Length > 0)
-                rows.Add(new AttrShow(info.AttrType, 0, info.Des));
+        AddAffixDesRows(rows, (k, v, d) => new AttrShow(k, v, d));
         return rows;
     }
 

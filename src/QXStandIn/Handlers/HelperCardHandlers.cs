@@ -13,7 +13,7 @@ namespace QX.StandIn.Handlers;
 /// item groups "援助特训消耗_" + training level, its affix reroll for "援助洗炼消耗" and the keep of
 /// the reroll, on the stored cards, and the collection award of a helper kind.
 /// </summary>
-public sealed class HelperCardHandlers
+public sealed class HelperCardHandlers(StandInRewards rewards, Random random) : RewardingHandlers(rewards, random)
 {
     public const int MaxLevel = 200;
     public const int MaxAppendLevel = 15;
@@ -22,16 +22,6 @@ public sealed class HelperCardHandlers
     /// <summary>The level-up's refusal for a level the role may not give its cards yet (the client shows nothing).</summary>
     public const int ErrRoleLevel = NetErr.Third;
     public const int ErrQuality = 10014;
-
-    readonly StandInRewards mRewards;
-    readonly Random mRandom;
-    readonly object mLock = new();
-
-    public HelperCardHandlers(StandInRewards rewards, Random random)
-    {
-        mRewards = rewards;
-        mRandom = random;
-    }
 
     public void Register(StandInHandlers h)
     {
@@ -137,9 +127,8 @@ public sealed class HelperCardHandlers
             return null;
         }
         var state = call.StateOf(call.RequireRole.Uid);
-        var bag = state.Get("HBag", () => new UserHelperBag { MaxCount = 200 });
-        bag.ConvertDataToT();
-        var worn = state.Get("HEquip", () => new UserHelperEquipList());
+        var bag = HelperCardStore.Bag(state);
+        var worn = HelperCardStore.Worn(state);
         var card = type == 1 ? bag.GetByPos(pos) : pos is >= 0 and < 16 ? worn[pos]?.ItemData : null;
         if (card is not { IsValid: true } || id == 0 || card.HelperID != id)
         {
@@ -180,8 +169,7 @@ public sealed class HelperCardHandlers
         }
         var cost = StepCost(call, from, to, CostGroupOf);
         if (cost is null) return;
-        var items = f.State.Get("IBag", () => new UserItemBag { MaxCount = 200 });
-        items.ConvertDataToT();
+        var items = HelperCardStore.Items(f.State);
         int err = StandInRewards.PayItems(cost, player, items, NetErr.NoCost);
         if (err != 0)
         {
@@ -289,8 +277,7 @@ public sealed class HelperCardHandlers
         var cost = new List<ItemGroupVO>();
         ItemGroupVO.AnalyzeItemStr(t.GetTableString(TableDef.Rune, runeId, TABRune.Cost), cost);
         var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
-        var items = f.State.Get("IBag", () => new UserItemBag { MaxCount = 200 });
-        items.ConvertDataToT();
+        var items = HelperCardStore.Items(f.State);
         int err = StandInRewards.PayItems(cost, player, items, NetErr.NoCost);
         if (err != 0)
         {
@@ -353,14 +340,20 @@ public sealed class HelperCardHandlers
             call.Fail(NetErr.Third);
             return;
         }
+        ChangeRune(call, f, runeId, TABRune.ResetCost, () => Roll(runeId));
+    }
+
+    /// <summary>Pays the rune's price in its row's <paramref name="price"/> cell (refused with its shortage) and stores the card with the rune made after payment.</summary>
+    void ChangeRune(StandInCall call, Found f, int runeId, TABRune price, Func<HelperRuneInfo?> rune)
+    {
         var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
-        int err = PayCurrency(mRewards.Tables.GetTableString(TableDef.Rune, runeId, TABRune.ResetCost), player);
+        int err = PayCurrency(mRewards.Tables.GetTableString(TableDef.Rune, runeId, price), player);
         if (err != 0)
         {
             call.Fail(err);
             return;
         }
-        f.Card.Rune = Roll(runeId);
+        f.Card.Rune = rune();
         call.Ok();
         Charge(call, player, null);
         f.Save(call);
@@ -373,17 +366,7 @@ public sealed class HelperCardHandlers
         if (f is null) return;
         int runeId = call.GetInt("RuneID");
         if (!CarriesRune(call, f, runeId)) return;
-        var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
-        int err = PayCurrency(mRewards.Tables.GetTableString(TableDef.Rune, runeId, TABRune.PickCost), player);
-        if (err != 0)
-        {
-            call.Fail(err);
-            return;
-        }
-        f.Card.Rune = null;
-        call.Ok();
-        Charge(call, player, null);
-        f.Save(call);
+        ChangeRune(call, f, runeId, TABRune.PickCost, () => null);
     }
 
     /// <summary>
@@ -401,8 +384,7 @@ public sealed class HelperCardHandlers
         var cost = StepCost(call, from, to, level => StringEx.ToInt("援助特训消耗_" + level));
         if (cost is null) return;
         var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
-        var items = f.State.Get("IBag", () => new UserItemBag { MaxCount = 200 });
-        items.ConvertDataToT();
+        var items = HelperCardStore.Items(f.State);
         // The request names one shortage only ("材料不足"): short gold or diamonds are that too.
         int err = StandInRewards.PayItems(cost, player, items, NetErr.NoCost);
         if (err != 0)
@@ -446,8 +428,7 @@ public sealed class HelperCardHandlers
             return;
         }
         var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
-        var items = f.State.Get("IBag", () => new UserItemBag { MaxCount = 200 });
-        items.ConvertDataToT();
+        var items = HelperCardStore.Items(f.State);
         int err = mRewards.PayItemGroup(StringEx.ToInt("援助洗炼消耗"), player, items, NetErr.NoCost);
         if (err != 0)
         {

@@ -40,7 +40,7 @@ public sealed class HelperCollection : IMemoryStreamObject
 /// choice for a card that duplicates one the role holds (replace the held card, or turn the new
 /// one into its tokens).
 /// </summary>
-public sealed class HelperDrawHandlers
+public sealed class HelperDrawHandlers(StandInRewards rewards, Random random) : RewardingHandlers(rewards, random)
 {
     public const string OffersKey = "HelperOffers";
     public const string KeyItem = "通用物品_抽卡_钥匙";
@@ -48,16 +48,6 @@ public sealed class HelperDrawHandlers
     public const int ErrNotStarted = NetErr.Second;
     public const int ErrEnded = NetErr.Third;
     public const int ErrSpareFull = 10041;
-
-    readonly StandInRewards mRewards;
-    readonly Random mRandom;
-    readonly object mLock = new();
-
-    public HelperDrawHandlers(StandInRewards rewards, Random random)
-    {
-        mRewards = rewards;
-        mRandom = random;
-    }
 
     public void Register(StandInHandlers h)
     {
@@ -150,11 +140,10 @@ public sealed class HelperDrawHandlers
     static Cards Load(StandInCall call)
     {
         var state = call.StateOf(call.RequireRole.Uid);
-        var bag = state.Get("HBag", () => new UserHelperBag { MaxCount = 200 });
-        bag.ConvertDataToT();
+        var bag = HelperCardStore.Bag(state);
         var offers = state.Get(OffersKey, () => new HelperOffers());
         offers.Cards ??= new MemoryStreamIntDic();
-        return new Cards(state, bag, state.Get("HEquip", () => new UserHelperEquipList()), offers);
+        return new Cards(state, bag, HelperCardStore.Worn(state), offers);
     }
 
     static bool Holds(Cards c, int helperId) =>

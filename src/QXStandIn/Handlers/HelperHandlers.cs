@@ -5,6 +5,39 @@ using QX.StandIn.Data;
 
 namespace QX.StandIn.Handlers;
 
+/// <summary>Where the helper handlers keep a role's cards: the bag "HBag" (200 slots) and the worn list "HEquip".</summary>
+static class HelperCardStore
+{
+    /// <summary>The role's card bag, its slots decoded.</summary>
+    public static UserHelperBag Bag(PlayerState state)
+    {
+        var bag = state.Get("HBag", () => new UserHelperBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        return bag;
+    }
+
+    public static UserHelperEquipList Worn(PlayerState state) => state.Get("HEquip", () => new UserHelperEquipList());
+
+    /// <summary>The role's item bag, its slots decoded, for the costs of card upkeep.</summary>
+    public static UserItemBag Items(PlayerState state)
+    {
+        var items = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        items.ConvertDataToT();
+        return items;
+    }
+}
+
+/// <summary>
+/// The base of the handlers that draw from the stand-in's rewards and random source: they take one
+/// request at a time under their own lock.
+/// </summary>
+public abstract class RewardingHandlers(StandInRewards rewards, Random random)
+{
+    protected readonly StandInRewards mRewards = rewards;
+    protected readonly Random mRandom = random;
+    protected readonly object mLock = new();
+}
+
 /// <summary>Wearing and taking off helper cards and placing them into pet support slots, on the stored records.</summary>
 public static class HelperHandlers
 {
@@ -24,11 +57,10 @@ public static class HelperHandlers
     static Cards Load(StandInCall call)
     {
         var state = call.StateOf(call.RequireRole.Uid);
-        var bag = state.Get("HBag", () => new UserHelperBag { MaxCount = 200 });
-        bag.ConvertDataToT();
+        var bag = HelperCardStore.Bag(state);
         var pets = state.Get("PHEquip", () => new UserHelperPetEquipList());
         pets.CheckDB();
-        return new Cards(state, bag, state.Get("HEquip", () => new UserHelperEquipList()), pets);
+        return new Cards(state, bag, HelperCardStore.Worn(state), pets);
     }
 
     static void Save(StandInCall call, Cards c, bool worn, bool pets)

@@ -46,6 +46,42 @@ public class WireTests
         Assert.Null(back.ReplaceData.Affix1);
     }
 
+    // Both card kinds and their affixes, bytes captured before their affix members moved to a shared base.
+    [Fact]
+    public void Equipment_and_helper_cards_keep_their_bytes_and_come_back_whole()
+    {
+        var e = new EquipItem
+        {
+            EquipID = 7, Quality = 4, Grade = 3, Suit = "s",
+            ReplaceData = new EquipAffixReplaceData { Affix6 = new EquipAffix { AffixID = 11, AffixValue = 0.25f } },
+            Affix2 = new EquipAffix { AffixID = 9, AffixValue = 1.5f, LockAffix = true },
+            Affix6 = new EquipAffix { AffixID = 10, AffixValue = 2f },
+        };
+        var h = new HelperItem
+        {
+            HelperID = 5, Quality = 3, AppendLv = 1, Level = 12,
+            Rune = new HelperRuneInfo { RuneID = 4, AttrRateList = [0.5f] },
+            ReplaceInfo = new HelperReplaceInfo { ReplaceKey = 2, ConvertItemCount = 3 },
+            Affix1 = new HelperAffix { AffixID = 8, AffixValue = 0.75f },
+            Affix5 = new HelperAffix { AffixID = 6, AffixValue = 1f, LockAffix = true },
+        };
+        var eb = MemoryStreamEx.ConvertObjToBytes(e)!;
+        var hb = MemoryStreamEx.ConvertObjToBytes(h)!;
+        Assert.Equal(
+            "FA00000001010000000700000002010000000400000003010000000000000004010000000300000005030000000800000000000000000000000605000000017300000007010000000000000015010000000000000016010000000000000017010000000000000018680000002DFA00000024680000001FFA00000001010000000B000000020300000008000000000000D03F00989680009896800000001901000000000000001A010000000000000020680000001FFA000000010100000009000000020300000008000000000000F83F0098968000000024680000001FFA00000001010000000A00000002030000000800000000000000400098968000989680", Convert.ToHexString(eb));
+        Assert.Equal(
+            "FA00000001010000000500000002010000000300000003010000000100000004010000000000000005010000000C000000066800000024FA0000000101000000040000000267030000000100000008000000000000E03F00989680000000156800000029FA000000010100000002000000020100000003000000030100000000000000040100000000009896800000001F680000001FFA000000010100000008000000020300000008000000000000E83F0098968000000023680000001FFA000000010100000006000000020300000008000000000000F03F0098968000989680", Convert.ToHexString(hb));
+        Assert.Equal("FA000000010100000003000000020300000008000000000000E03F00989680", Convert.ToHexString(MemoryStreamEx.ConvertObjToBytes(new HelperAffix { AffixID = 3, AffixValue = 0.5f })!));
+
+        var e2 = MemoryStreamEx.ConvertBytesToObj<EquipItem>(eb)!;
+        Assert.Equal((9, 1.5f, false, 10, 11), (e2.Affix2!.AffixID, e2.Affix2.AffixValue, e2.Affix2.LockAffix, e2.Affix6!.AffixID, e2.ReplaceData!.Affix6!.AffixID));
+        Assert.Equal([null, false, null, null, null, false], e2.GetAllAffix().Select(a => a?.LockAffix));
+        var h2 = MemoryStreamEx.ConvertBytesToObj<HelperItem>(hb)!;
+        Assert.Equal((8, 0.75f, 6, false, 4, 2), (h2.Affix1!.AffixID, h2.Affix1.AffixValue, h2.Affix5!.AffixID, h2.Affix5.LockAffix, h2.Rune!.RuneID, h2.ReplaceInfo!.ReplaceKey));
+        Assert.Equal(eb, MemoryStreamEx.ConvertObjToBytes(e2));
+        Assert.Equal(hb, MemoryStreamEx.ConvertObjToBytes(h2));
+    }
+
     [Fact]
     public void Unknown_tags_are_skipped_and_absent_members_keep_their_defaults()
     {

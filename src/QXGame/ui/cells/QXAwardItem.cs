@@ -11,26 +11,15 @@ namespace QX.Game.UI;
 /// be bound; kinds it cannot draw show the generic award icon. A long press opens the item tip
 /// for items, equipment and pets (on by default). A bind never shows the cell: its screen does.
 /// </summary>
-public class QXAwardItem : QXGridItem, IPointerDownHandler, IPointerUpHandler
+public class QXAwardItem : QXItemCell
 {
     public const string GenericIcon = "itemicon:ts0010";
 
-    public Image? BackGround { get; set; }
-    public Image? ImgQuality { get; set; }
-    public Image? Icon { get; set; }
-    public Text? TextNumber { get; set; }
+    /// <summary>On by default.</summary>
+    public override bool IsCanClick { get; set; } = true;
 
-    public bool ShowItemCount { get; set; } = true;
-    public bool NoClick { get; set; }
-    public bool IsCanClick { get; set; } = true;
-
-    [NonCloned] public TypeBagKind mBagKind;
-    [NonCloned] public QXItemData? mItemData;
     /// <summary>An icon ("atlas:sprite") for the next draw only.</summary>
     [NonCloned] public string mDefautIconPath = "";
-    [NonCloned] readonly CellPress mPress = new();
-
-    public CellPress Press => mPress;
 
     public override void OnUpdateShow()
     {
@@ -151,27 +140,12 @@ public class QXAwardItem : QXGridItem, IPointerDownHandler, IPointerUpHandler
         SetShow(BackGround, true);
     }
 
-    public override void ClearShow()
-    {
-        if (Icon != null)
-        {
-            Icon.Sprite = null;
-            Icon.Color = CellArt.Clear;
-        }
-        if (TextNumber != null) TextNumber.Value = "";
-    }
-
     /// <summary>Binds a drop entry: items, equipment and pets as records, other kinds as the generic icon.</summary>
     public void SetDataDropResult(DropResult drop)
     {
+        if (BindItemOrEquip(drop)) return;
         switch (drop.Kind)
         {
-            case DropKind.Item:
-                OnInitItemData(new QXItemData(-1, new BagItem { ItemID = drop.ID, Count = drop.Count }));
-                break;
-            case DropKind.Equip:
-                OnInitItemData(new QXItemData(-1, CellArt.CleanEquip(drop.ID)));
-                break;
             case DropKind.Pet:
                 OnInitItemData(new QXItemData(-1, new PetItem { PetID = drop.ID, Quality = CellArt.PetQuality(drop.ID) }));
                 break;
@@ -205,21 +179,10 @@ public class QXAwardItem : QXGridItem, IPointerDownHandler, IPointerUpHandler
         };
     }
 
-    public override void OnPointerClick(PointerEventData e)
-    {
-        if (mPress.SwallowTap()) return;
-        if (!NoClick) base.OnPointerClick(e);
-    }
-
-    public virtual void OnPointerDown(PointerEventData e)
+    public override void OnPointerDown(PointerEventData e)
     {
         if (!IsCanClick || mItemData == null) return;
         mPress.Begin(e, CellArt.Now);
-    }
-
-    public virtual void OnPointerUp(PointerEventData e)
-    {
-        if (IsCanClick) mPress.End();
     }
 
     protected override void OnUpdate()

@@ -10,27 +10,15 @@ namespace QX.Game.UI;
 /// soul. A long press on an item opens the item tip once the screen allows it (<see cref="IsCanClick"/>);
 /// a tap runs the screen's click action. Screens rebind it; it never sends or listens.
 /// </summary>
-public class QXBagItem : QXGridItem, IPointerDownHandler, IPointerUpHandler
+public class QXBagItem : QXItemCell
 {
-    public Image? BackGround { get; set; }
-    public Image? ImgQuality { get; set; }
-    public Image? Icon { get; set; }
-    public Text? TextNumber { get; set; }
-
-    public bool ShowItemCount { get; set; } = true;
-    public bool NoClick { get; set; }
     /// <summary>Whether a long press may open the item tip; the screens switch it on.</summary>
-    public bool IsCanClick { get; set; }
+    public override bool IsCanClick { get; set; }
     public bool IsToken { get; private set; }
     public bool IsLuckyBag { get; private set; }
 
-    [NonCloned] public QXItemData? mItemData;
-    [NonCloned] public TypeBagKind mBagKind;
     /// <summary>The item of the last item bind, kept across binds of other kinds.</summary>
     [NonCloned] public BagItem? mBagItem;
-    [NonCloned] readonly CellPress mPress = new();
-
-    public CellPress Press => mPress;
 
     /// <summary>The grey look of disabled cells (the content's shared "UIGray").</summary>
     public static Material? GrayMaterial => WidgetServices.LoadMaterial("UIGray");
@@ -121,29 +109,8 @@ public class QXBagItem : QXGridItem, IPointerDownHandler, IPointerUpHandler
         }
     }
 
-    public override void ClearShow()
-    {
-        if (Icon != null)
-        {
-            Icon.Sprite = null;
-            Icon.Color = CellArt.Clear;
-        }
-        if (TextNumber != null) TextNumber.Value = "";
-    }
-
     /// <summary>Builds a record from a drop entry and binds it: items and equipment only, other kinds leave the cell as it was.</summary>
-    public void SetDataDropResult(DropResult drop)
-    {
-        switch (drop.Kind)
-        {
-            case DropKind.Item:
-                OnInitItemData(new QXItemData(-1, new BagItem { ItemID = drop.ID, Count = drop.Count }));
-                break;
-            case DropKind.Equip:
-                OnInitItemData(new QXItemData(-1, CellArt.CleanEquip(drop.ID)));
-                break;
-        }
-    }
+    public void SetDataDropResult(DropResult drop) => BindItemOrEquip(drop);
 
     /// <summary>Puts the grey material on background, frame and icon, or takes it off all three.</summary>
     public void SetAsGray(bool gray)
@@ -171,13 +138,7 @@ public class QXBagItem : QXGridItem, IPointerDownHandler, IPointerUpHandler
         if (BackGround != null && BackGround.Sprite == null) BackGround.Sprite = CellArt.Sprite("bagitemui", "background");
     }
 
-    public override void OnPointerClick(PointerEventData e)
-    {
-        if (mPress.SwallowTap()) return;
-        if (!NoClick) base.OnPointerClick(e);
-    }
-
-    public virtual void OnPointerDown(PointerEventData e)
+    public override void OnPointerDown(PointerEventData e)
     {
         if (!IsCanClick || IsToken || IsLuckyBag || mBagKind != TypeBagKind.Item) return;
         if (mBagItem == null || mItemData == null)
@@ -186,11 +147,6 @@ public class QXBagItem : QXGridItem, IPointerDownHandler, IPointerUpHandler
             return;
         }
         mPress.Begin(e, CellArt.Now);
-    }
-
-    public virtual void OnPointerUp(PointerEventData e)
-    {
-        if (IsCanClick) mPress.End();
     }
 
     protected override void OnUpdate()

@@ -5,6 +5,26 @@ namespace QX.Game.Tests.Tables.Rows;
 
 public class ALLAttrDefTests
 {
+    // The affix and damage-formula kinds repeat the attribute kinds as enums of their own (an enum
+    // cannot take its members from another); a kind named in both must keep the same number.
+    [Fact]
+    public void The_affix_and_damage_kinds_keep_the_numbers_of_the_attribute_kinds_they_share()
+    {
+        static void Same<T>() where T : struct, Enum
+        {
+            int shared = 0;
+            foreach (var name in Enum.GetNames<T>())
+            {
+                if (!Enum.TryParse<QX.Game.Player.AAttr>(name, out var kind)) continue;
+                Assert.True((int)kind == Convert.ToInt32(Enum.Parse<T>(name)), typeof(T).Name + "." + name);
+                shared++;
+            }
+            Assert.True(shared >= 26, typeof(T).Name + " shares " + shared);
+        }
+        Same<DefHelperAttr>();
+        Same<DamageCalcAttr>();
+    }
+
     [Theory]
     [InlineData(1, 8, 120, "物攻+120")]
     [InlineData(1, 13, 5, "攻速+5%")]
