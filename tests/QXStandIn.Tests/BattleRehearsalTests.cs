@@ -22,13 +22,16 @@ public class BattleRehearsalTests(DesignSet set) : IClassFixture<DesignSet>
     {
         var alone = DungeonRunner.StartAndRun(Real(dungeon, level), 1f / 60f, 60 * 300);
 
-        var real = Real(dungeon, level);
+        // The copy is given the very record the real battle was built from, as the loading does.
+        var record = Warrior(level);
+        var real = DungeonRunner.FromWave(new DungeonContext(set.Tables, 7) { LocalUID = 1001 }, StringEx.ToInt(dungeon), record, 1);
         DungeonRunner.Start(real);
-        var copy = DungeonRehearsal.Build(real, Warrior(level));
+        var copy = DungeonRehearsal.Build(real, record);
         Assert.NotNull(copy);
         Assert.NotSame(real.Ctx, copy.Ctx);
+        Assert.NotSame(record, copy.Ctx.MyFightData!());
         int frames = 0;
-        var run = DungeonRehearsal.Run(real, Warrior(level), e => Assert.Fail(e));
+        var run = DungeonRehearsal.Run(real, record, e => Assert.Fail(e));
         while (run.MoveNext()) frames++;
         Assert.InRange(frames, 1, DungeonRehearsal.MaxTicks / DungeonRehearsal.TicksPerFrame);
         Assert.Equal(0, real.TickCount);

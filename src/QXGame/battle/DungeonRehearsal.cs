@@ -25,12 +25,31 @@ public static class DungeonRehearsal
     public static GameDungeonPVE? Build(GameDungeon real, DungeonFighterData? player)
     {
         if (player == null || real.DunID == 0) return null;
+        player = CopyOf(player);
         var ctx = new DungeonContext(real.Ctx.Tables, 1) { LocalUID = real.Ctx.LocalUID, ReadyOnPlace = true };
         var copy = real is GameDungeonPVE && real.EData != null
             ? DungeonRunner.FromPlayer(ctx, real.DunID, player, real.EData)
             : DungeonRunner.FromWave(ctx, real.DunID, player);
         DungeonRunner.Start(copy);
         return copy;
+    }
+
+    /// <summary>
+    /// The record for the copy: its own lists, attributes and pets' places, so that nothing the
+    /// copy's build sets on it (a guide battle's pets) reaches the record the real battle holds.
+    /// </summary>
+    static DungeonFighterData CopyOf(DungeonFighterData p)
+    {
+        var c = new DungeonFighterData
+        {
+            UID = p.UID, Nick = p.Nick, Level = p.Level, Work = p.Work, AttrGrowthKind = p.AttrGrowthKind, AttrTransKind = p.AttrTransKind,
+            HelperSkills = new(p.HelperSkills), UseSkills = new(p.UseSkills), TempleSkills = new(p.TempleSkills),
+            ExtraBuffs = new(p.ExtraBuffs), EquipIDList = new(p.EquipIDList),
+            RideTreeID = p.RideTreeID, WindTreeID = p.WindTreeID, ModelClothTreeID = p.ModelClothTreeID, ModelWeaponTreeID = p.ModelWeaponTreeID,
+            FPet1 = p.FPet1, FPet2 = p.FPet2,
+        };
+        c.BaseAttr.CloneFrom(p.BaseAttr);
+        return c;
     }
 
     /// <summary>
