@@ -80,6 +80,8 @@ public static class PlayedFrameProbe
         c.Settle("MainView", 300, "the adventure");
         HeadlessClient.Api.SetMgr!.SetIsAutoFight(true, "");
 
+        // With QX_PROBE_PARTS set: what the steady battle frames allocate, by part of the frame and component type.
+        var parts = Environment.GetEnvironmentVariable("QX_PROBE_PARTS") != null ? new QX.Engine.FrameAllocationMeter() : null;
         var adventure = new Phase("adventure (auto-fight on)");
         var first = new Phase("first battle, its first 60 frames");
         var start = new Phase("later battles, their first 60 frames");
@@ -98,6 +100,8 @@ public static class PlayedFrameProbe
             bool inBattle = HeadlessClient.Api.DungeonMgr?.GDungeon != null && HeadlessClient.IsOpen("DungeonView");
             if (sampler != null)
                 sampler.Phase = inBattle ? (battleFrame >= 60 ? "battle steady" : "battle start") : scenes.IsScene("MainScene") ? "adventure" : null;
+            var engine = c.Session.Engine;
+            engine.AllocationMeter = parts != null && inBattle && battleFrame >= 60 ? parts : null;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             c.Session.Frame();
@@ -122,6 +126,8 @@ public static class PlayedFrameProbe
         }
         Console.WriteLine($"{battles} battles in {seconds} s ({frame} frames), GC counts gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
         foreach (var p in new[] { adventure, loading, first, start, steady }) Console.WriteLine(p);
+        if (parts != null)
+            foreach (var kv in parts.Bytes.OrderByDescending(kv => kv.Value).Take(40)) Console.WriteLine($"  {kv.Value,9} B {kv.Key}");
         if (sampler != null)
             foreach (var kv in sampler.Seen.OrderByDescending(kv => kv.Value).Take(60)) Console.WriteLine($"  {kv.Value,5} {kv.Key}");
         return 0;

@@ -100,3 +100,40 @@ public class ChangingFrameTests
         Assert.Equal(12, t.Engine.DrawList.QuadCount);
     }
 }
+
+/// <summary>The frame's allocation meter, which tells what part of a frame still allocates.</summary>
+public class FrameAllocationMeterTests
+{
+    sealed class Allocates : Component
+    {
+        public object? Kept;
+        protected override void OnUpdate() => Kept = new byte[100];
+    }
+
+    sealed class Still : Component
+    {
+        public int Frames;
+        protected override void OnUpdate() => Frames++;
+    }
+
+    [Fact]
+    public void The_meter_names_the_component_that_allocates_and_costs_nothing_when_off()
+    {
+        using var t = new TestScene();
+        var loud = t.UI("Loud").AddComponent<Allocates>();
+        var quiet = t.UI("Quiet").AddComponent<Still>();
+        for (int i = 0; i < 5; i++) t.Step();
+        var meter = new FrameAllocationMeter();
+        t.Engine.AllocationMeter = meter;
+        for (int i = 0; i < 10; i++) t.Step();
+        t.Engine.AllocationMeter = null;
+        Assert.InRange(meter.Bytes["update " + nameof(Allocates)], 10 * 100, 10 * 200);
+        Assert.False(meter.Bytes.ContainsKey("update " + nameof(Still)));
+
+        loud.Enabled = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) t.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(quiet.Frames >= 25);
+    }
+}

@@ -231,31 +231,43 @@ public sealed class Engine : IDisposable
 
             // 3. update
             RunStarts();
+            var meter = AllocationMeter;
             for (int i = 0; i < _services.Count; i++)
             {
+                long at = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
                 try { _services[i].OnFrameUpdate(this); }
                 catch (Exception e) { EngineLog.Error($"service {_services[i].GetType().Name}", e); }
+                if (meter != null && GC.GetAllocatedBytesForCurrentThread() - at is > 0 and var used) meter.Add("service " + _services[i].GetType().Name, used);
             }
-            _update.Run(static c => c.RunUpdate());
+            if (meter == null) _update.Run(static c => c.RunUpdate());
+            else meter.Run(_update.Run, "update ", static c => c.RunUpdate());
 
             // 4. routines
+            long mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             Routines.ResumeFrame();
+            mark = meter?.Since("routines", mark) ?? 0;
 
             // 5. animation
             Tweens.Advance();
             Animation.Advance(this);
+            mark = meter?.Since("animation", mark) ?? 0;
 
             // 6. late update
-            _late.Run(static c => c.RunLateUpdate());
+            if (meter == null) _late.Run(static c => c.RunLateUpdate());
+            else meter.Run(_late.Run, "late ", static c => c.RunLateUpdate());
+            mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
 
             // 7. end of frame
             Routines.ResumeEndOfFrame();
+            mark = meter?.Since("end-of-frame routines", mark) ?? 0;
 
             // 8. deferred destroys
             RunDestroys();
+            mark = meter?.Since("destroys", mark) ?? 0;
 
             // 9. layout and draw list
             Renderer.Build(DrawList);
+            meter?.Since("layout and draw list", mark);
             Input.EndFrame();
             Preferences.FlushIfDirty();
         }
@@ -330,6 +342,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>Number of components whose per-frame update runs (diagnostics).</summary>
     public int UpdatingComponents => _update.Count;
+
+    /// <summary>While set, the bytes each part of a frame allocates on the frame thread are counted in it (a diagnostic; off in play).</summary>
+    public FrameAllocationMeter? AllocationMeter { get; set; }
 
     internal AnimationSystem Animation { get; } = new();
 

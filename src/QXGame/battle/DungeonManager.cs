@@ -313,6 +313,9 @@ public sealed class DungeonManager : BaseManager, IManagerInit
             dun.Ctx.PlayerByPower = (_, _) => byPower.Count > 0 ? byPower.Dequeue() : null;
             dun.Ctx.MyFightData = () => snap;
             dun.InitGameDungeon();
+            // What the first frames of the battle would meet for the first time is met here, behind the loading screen.
+            mHost.Presenter?.Prepare(dun);
+            yield return DungeonRehearsal.Run(dun, snap, mHost.LogError);
         }
 
         IEnumerator After()

@@ -57,6 +57,9 @@ public interface IDungeonPresenter
     /// </summary>
     void OpenUseSkillView(string actorKey, int skillId) { }
 
+    /// <summary>The battle is built and its scene loads: the screens and art its first frames open are made ready now.</summary>
+    void Prepare(GameDungeon dungeon) { }
+
     /// <summary>The hit reaction or effect on one target.</summary>
     void PlayActorBeAttackDamage(string attackerKey, string targetKey, int effectId, string action, string effectName);
 

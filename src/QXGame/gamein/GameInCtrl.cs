@@ -630,14 +630,34 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     public GameInDropItem? MakeNewDropItem(DropResult drop, Vector3 pos)
     {
         if (DropTemplate == null || DropRoot == null) return null;
-        var o = ObjectCloner.Clone(DropTemplate.Owner, DropRoot);
-        o.SetActive(true);
-        var item = o.GetComponent<GameInDropItem>()!;
+        // A drop that arrived waits, hidden, for the next one: a battle's drops make no new objects.
+        GameInDropItem? item = null;
+        while (item == null && mFreeDrops.Count > 0)
+            if (mFreeDrops.Pop() is { } free && !free.Owner.IsDestroyed) item = free;
+        if (item == null)
+        {
+            item = ObjectCloner.Clone(DropTemplate.Owner, DropRoot).GetComponent<GameInDropItem>()!;
+            item.Arrived = mReturnDrop ??= ReturnDrop;
+        }
+        item.Owner.SetActive(true);
         SetDropItemSound(drop);
-        item.Begin(drop, pos + new Vector3(0, 0.1f * item.UnitScale, 0), DropMoveEndPos?.WorldPosition ?? Vector3.Zero, Rand, mShowHeadGetItem ??= () => API?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewShowHeadGetItem));
-        OnHub(item.SetDropItemEffect(drop, EfectPool, Tab));
+        item.Begin(drop, pos + new Vector3(0, 0.1f * item.UnitScale, 0), DropMoveEndPos?.WorldPosition ?? Vector3.Zero, mRand ??= Rand, mShowHeadGetItem ??= () => API?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewShowHeadGetItem));
+        item.ShowGlow(drop, EfectPool, Tab);
         return item;
     }
+
+    readonly Stack<GameInDropItem> mFreeDrops = new();
+    Func<int, int>? mRand;
+    Action<GameInDropItem>? mReturnDrop;
+
+    void ReturnDrop(GameInDropItem drop)
+    {
+        drop.Owner.SetActive(false);
+        mFreeDrops.Push(drop);
+    }
+
+    /// <summary>Drops that arrived and wait for reuse.</summary>
+    public int FreeDropCount => mFreeDrops.Count;
 
     /// <summary>The sound of a drop: equipment by its part, runes and gems by their kind; nothing for the rest.</summary>
     public static string DropItemSound(DropResult drop, GameTableManager? tab)

@@ -35,6 +35,9 @@ public class GameInDropItem : QX3DBehaviour
     bool mHead;
     Action? mArrive;
 
+    /// <summary>Takes the drop back when it arrived (the scene keeps it for the next one); without it the drop is destroyed.</summary>
+    [NonCloned] public Action<GameInDropItem>? Arrived;
+
     /// <summary>The glow of a quality: blue, gold, orange and purple have their own, all others the green one.</summary>
     public static string GetEffectNameByQuality(int quality) => quality switch
     {
@@ -59,9 +62,9 @@ public class GameInDropItem : QX3DBehaviour
     /// Hangs the quality glow under the icon: a pooled one of that name when one waits, else a
     /// new one from its template. The glow lives until the icon arrives and goes back to the pool.
     /// </summary>
-    public IEnumerator SetDropItemEffect(DropResult drop, ObjectPoolByName? pool, GameTableManager? tab = null)
+    public void ShowGlow(DropResult drop, ObjectPoolByName? pool, GameTableManager? tab = null)
     {
-        if (pool == null) yield break;
+        if (pool == null) return;
         mEffectPool = pool;
         var name = GetEffectName(drop, tab);
         var parent = EffectRoot ?? Owner;
@@ -177,6 +180,7 @@ public class GameInDropItem : QX3DBehaviour
         if (mHead) mArrive?.Invoke();
         if (mEffectPool != null && mEffTF != null && !mEffTF.IsDestroyed) mEffectPool.PutTransform(mEffTF);
         mEffTF = null;
-        Owner.Destroy();
+        if (Arrived != null) Arrived(this);
+        else Owner.Destroy();
     }
 }

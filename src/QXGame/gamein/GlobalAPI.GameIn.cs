@@ -37,6 +37,19 @@ public sealed class GameInPresenter : IDungeonPresenter
 
     public void PlayActorUseSkill(ActorSkillShowData data) => C?.PlayActorUseSkill(data);
     public void OpenUseSkillView(string actorKey, int skillId) => C?.OpenUseSkillView(actorKey, skillId);
+    /// <summary>Reads the cut-in screen's template and the cut-ins of the skills that camp A's fighters may announce.</summary>
+    public void Prepare(GameDungeon dungeon)
+    {
+        if (EngineBridge.LoadTemplate(ViewList.GetTemplatePath(nameof(DungeonUseSkillView))) == null) return;
+        var tab = dungeon.Ctx.Tables;
+        foreach (var a in dungeon.ListA)
+        {
+            if (a == null || !a.HasHelperSkillFullScreenEffect) continue;
+            foreach (var s in a.SkillList)
+                if (UseSkillViewParam.TryGetParam(a.DunActorKey, s.SkillID, tab) is { } p) EngineBridge.LoadTemplate(p.TemplatePath);
+        }
+    }
+
     public void PlayActorBeAttackDamage(string attackerKey, string targetKey, int effectId, string action, string effectName) => C?.PlayActorBeAttackDamage(attackerKey, targetKey, effectId, action, effectName);
     public void PlayActorEffDamage(ActorSkillEffShowData data) => C?.PlayActorEffDamage(data);
     public void PlayerActorDie(string actorKey, int hp) => ((IDungeonPresenter?)C)?.PlayerActorDie(actorKey, hp);

@@ -397,13 +397,39 @@ public class BattleShowTests
         Assert.Equal("qxdllvse", a.mEffTF!.Name);
         Assert.Same(a.EffectRoot, a.mEffTF.Parent);
         var glows = new[] { a.mEffTF, b.mEffTF! };
-        for (int i = 0; i < 60 * 8 && !(a.Owner.IsDestroyed && b.Owner.IsDestroyed); i++) t.Step();
-        Assert.True(a.Owner.IsDestroyed && b.Owner.IsDestroyed);
+        for (int i = 0; i < 60 * 8 && ctrl.FreeDropCount < 2; i++) t.Step();
+        Assert.Equal(2, ctrl.FreeDropCount);
+        Assert.False(a.Owner.ActiveSelf || b.Owner.ActiveSelf);
         Assert.All(glows, g => Assert.Same(ctrl.EfectPool!.Owner, g.Parent));
-        // A later drop takes a waiting glow instead of making a third.
+        // A later drop takes a waiting drop and a waiting glow instead of making a third.
         var c = ctrl.MakeNewDropItem(white, Vector3.Zero)!;
         t.Step();
+        Assert.True(ReferenceEquals(c, a) || ReferenceEquals(c, b));
+        Assert.True(c.Owner.ActiveSelf);
         Assert.Contains(c.mEffTF, glows);
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
+
+    [Fact]
+    public void A_drop_after_the_first_flies_to_its_end_without_allocating()
+    {
+        using var db = DropTables();
+        using var t = new WidgetScene();
+        var ctrl = GameInScene.Build(t.Engine);
+        var white = new DropResult { Kind = DropKind.Item, ID = StringEx.ToInt("物品_白"), Count = 1 };
+        long Fly()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var d = ctrl.MakeNewDropItem(white, Vector3.Zero)!;
+            for (int i = 0; i < 60 * 8 && d.Owner.ActiveSelf; i++) t.Step();
+            Assert.False(d.Owner.ActiveSelf);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Fly();
+        Fly();
+        Assert.Equal(0, Fly());
+        Assert.Equal(1, ctrl.FreeDropCount);
         ctrl.Owner.Destroy();
         t.Step();
     }
