@@ -42,7 +42,7 @@ public class MainUIBarView : BaseView
 
     /// <summary>Screens whose opening switches automatic fighting off.</summary>
     public static readonly string[] StopAutoFightViews =
-        { "HelperBagView", "ShopView", "CountryView", "RoleInfoView", "HeadSetTipView", "UpgradeRoleTipsView", "TaskDialogView" };
+        { "HelperBagView", "ShopView", "CountryView", nameof(RoleInfoView), "HeadSetTipView", "UpgradeRoleTipsView", "TaskDialogView" };
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
@@ -486,13 +486,6 @@ public class MainUIBarViewButton : QXBehaviour, IPointerClickHandler
                 api.SysMessage_Red(Lan.Str("5万战斗力解锁"));
                 return;
             }
-        }
-        if (ViewName == "RoleInfoView" && !MainView.ScreenStands(ViewName))
-        {
-            // Until the character screen stands, its tab leads to the enhancement of the role's first piece.
-            if (EquipEnhanceView.ForFirstPiece(api.EquipEnhance) is { } first) api.ViewMgr?.Open(nameof(EquipEnhanceView), first);
-            else api.SysMessage_Red(Lan.Str("尚未获得装备"));
-            return;
         }
         if (!MainView.ScreenStands(ViewName))
         {
