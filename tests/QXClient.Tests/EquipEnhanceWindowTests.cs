@@ -80,7 +80,11 @@ public sealed class EquipEnhanceWindowTests : IDisposable
                     {
                         if (Held(ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }, 30))
                         {
-                            run.CaptureShot("roleinfo");
+                            var shot = run.CaptureShot("roleinfo");
+                            var role = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!;
+                            var (tmin, tmax) = Pixels.RectOf(ScreenDriver.Find(role, "Page/Viewport/Content/Bag/Tabs/Equip")!);
+                            if (Pixels.CountNear(shot, Gold, 50, tmin, tmax) < 200) throw new InvalidOperationException("the equipment tab of the bag is not drawn as selected");
+                            if (role.BagPanel!.mCurCount == 0) throw new InvalidOperationException("the bag lists none of the starting pieces");
                             Api().ViewMgr!.Open(nameof(EquipEnhanceView), EquipEnhanceView.ForFirstPiece(Api().EquipEnhance)!);
                             entered = true;
                             stageFrame = frame;
