@@ -42,7 +42,7 @@ public class MainUIBarView : BaseView
 
     /// <summary>Screens whose opening switches automatic fighting off.</summary>
     public static readonly string[] StopAutoFightViews =
-        { "HelperBagView", "ShopView", "CountryView", nameof(RoleInfoView), "HeadSetTipView", "UpgradeRoleTipsView", "TaskDialogView" };
+        { "HelperBagView", "ShopView", "CountryView", nameof(RoleInfoView), nameof(HeadSetTipView), "UpgradeRoleTipsView", "TaskDialogView" };
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
@@ -173,7 +173,7 @@ public class MainUIBarView : BaseView
     public void UI_OpenHeadSetView()
     {
         if (Guarded) return;
-        OpenOrTip(ViewNames.HeadSetTipView, ViewParams.NotCloseOher);
+        OpenOrTip(nameof(HeadSetTipView), ViewParams.NotCloseOher);
     }
 
     public void UI_OnClickSettingBtn()
