@@ -11,7 +11,7 @@ namespace QX.Client.Tests;
 /// <summary>
 /// The character screen over real TCP against the stand-in, on the hub's own services: the role tab
 /// opens it, the set switch changes the set in use, and a piece worn from the bag's listing moves
-/// from the bag cells to its slot; after each answer the worn list and the bag equal what the
+/// from the bag cells to its slot, and the head picker sends the default head; after each answer the worn list and the bag equal what the
 /// stand-in stored.
 /// </summary>
 [Collection("Client")]
@@ -118,5 +118,14 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         Assert.True(slot.ImgIcon!.Owner.ActiveSelf);
         Assert.Equal(4, slot.EquipData!.Quality);
         Assert.Equal(1, Shown(bag)[0].Data!.GetData<EquipItem>()!.Quality);
+
+        // the head picker from the top bar: a head never set is sent as the class's default on hiding
+        Assert.Equal("", User.HeadIcon);
+        bar.UI_OpenHeadSetView();
+        Assert.True(Pump(() => ScreenDriver.View<HeadSetTipView>(nameof(HeadSetTipView)) is { IsShow: true } p && p.mTempdata.HelperID == 0));
+        Api.ViewMgr!.Close(nameof(HeadSetTipView));
+        string expected = "icon" + (int)User.Work;
+        Assert.True(Pump(() => User.HeadIcon == expected && mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!.Head == expected),
+            "head: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
     }
 }
