@@ -13,7 +13,8 @@ using Engine = QX.Engine.Engine;
 
 /// <summary>
 /// The enhancement screen in a real window: a new role with the starting kit taps the role tab of
-/// the bar and the screen shows its piece on each of the five tabs.
+/// the bar, which opens the character screen; the enhancement screen then opens for the first piece
+/// and shows it on each of the five tabs.
 /// </summary>
 [Collection("Client")]
 public sealed class EquipEnhanceWindowTests : IDisposable
@@ -44,6 +45,7 @@ public sealed class EquipEnhanceWindowTests : IDisposable
             so => so.StartingPlayer = so.StartingPlayer with { StarterKit = true });
         var stage = Stage.Login;
         int frame = 0, stageFrame = 0, held = 0, tab = 0;
+        bool entered = false;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
         bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
@@ -72,8 +74,25 @@ public sealed class EquipEnhanceWindowTests : IDisposable
                     }
                     break;
                 case Stage.Screen:
-                    if (Held(ScreenDriver.View<EquipEnhanceView>(nameof(EquipEnhanceView)) is { IsShow: true }, 30)) Next(Stage.Tabs);
-                    else if (Settled(600)) throw new InvalidOperationException("the role tab opened no enhancement screen");
+                    // The role tab opens the character screen; the enhancement screen opens from there
+                    // for the role's first piece, as the equipment tip leads to it.
+                    if (!entered)
+                    {
+                        if (Held(ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }, 30))
+                        {
+                            var shot = run.CaptureShot("roleinfo");
+                            var role = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!;
+                            var (tmin, tmax) = Pixels.RectOf(ScreenDriver.Find(role, "Page/Viewport/Content/Bag/Tabs/Equip")!);
+                            if (Pixels.CountNear(shot, Gold, 50, tmin, tmax) < 200) throw new InvalidOperationException("the equipment tab of the bag is not drawn as selected");
+                            if (role.BagPanel!.mCurCount == 0) throw new InvalidOperationException("the bag lists none of the starting pieces");
+                            Api().ViewMgr!.Open(nameof(EquipEnhanceView), EquipEnhanceView.ForFirstPiece(Api().EquipEnhance)!);
+                            entered = true;
+                            stageFrame = frame;
+                        }
+                        else if (Settled(600)) throw new InvalidOperationException("the role tab opened no character screen");
+                    }
+                    else if (Held(ScreenDriver.View<EquipEnhanceView>(nameof(EquipEnhanceView)) is { IsShow: true }, 30)) Next(Stage.Tabs);
+                    else if (Settled(600)) throw new InvalidOperationException("no enhancement screen for the first piece");
                     break;
                 case Stage.Tabs:
                     var view = ScreenDriver.View<EquipEnhanceView>(nameof(EquipEnhanceView))!;

@@ -107,6 +107,8 @@ public sealed class GameIconArt
             case "skillicon" when name.StartsWith("skillbk", StringComparison.Ordinal):
             case "bagitemtipview" when name == "iteminput":
                 return Ground(PlaceholderArt.Raised, PlaceholderArt.PanelBorder);
+            case "bagitemui" when name.StartsWith("q_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(2), out var fq):
+                return Ground(Color.Clear, Q(fq));
             case "helpericon" when name.StartsWith("quality_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(8), out var q):
                 return Ground(Deep(Q(q)), Q(q));
             case "getHelperCardView" when name.StartsWith("card", StringComparison.Ordinal):

@@ -17,13 +17,11 @@ public static class ViewNames
     public const string DrawCardOverView = "DrawCardOverView";
     public const string EmailView = "EmailView";
     public const string GetHelperTipView = "GetHelperTipView";
-    public const string HeadSetTipView = "HeadSetTipView";
     public const string LadderChallengeResultView = "LadderChallengeResultView";
     public const string OfflineTreasureTipView = "OfflineTreasureTipView";
     public const string PVP3V3ResultView = "PVP3V3ResultView";
     public const string PVP3V3View = "PVP3V3View";
     public const string PotencyView = "PotencyView";
-    public const string RoleInfoView = "RoleInfoView";
     public const string SevenDaysView = "SevenDaysView";
     public const string SkillTempleView = "SkillTempleView";
     public const string SwitchWorkView = "SwitchWorkView";

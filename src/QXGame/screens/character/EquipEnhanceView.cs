@@ -268,7 +268,7 @@ public class EquipEnhanceView : BaseView
     {
         var svc = Svc;
         if (svc == null) return;
-        if (svc.HasView(ViewNames.RoleInfoView)) svc.OpenView(ViewNames.RoleInfoView, ViewParams.CloseOther);
+        if (svc.HasView(nameof(RoleInfoView))) svc.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
         else svc.CloseView(nameof(EquipEnhanceView));
     }
 

@@ -42,7 +42,7 @@ public class MainUIBarView : BaseView
 
     /// <summary>Screens whose opening switches automatic fighting off.</summary>
     public static readonly string[] StopAutoFightViews =
-        { "HelperBagView", "ShopView", "CountryView", "RoleInfoView", "HeadSetTipView", "UpgradeRoleTipsView", "TaskDialogView" };
+        { "HelperBagView", "ShopView", "CountryView", nameof(RoleInfoView), nameof(HeadSetTipView), "UpgradeRoleTipsView", "TaskDialogView" };
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
@@ -173,7 +173,7 @@ public class MainUIBarView : BaseView
     public void UI_OpenHeadSetView()
     {
         if (Guarded) return;
-        OpenOrTip(ViewNames.HeadSetTipView, ViewParams.NotCloseOher);
+        OpenOrTip(nameof(HeadSetTipView), ViewParams.NotCloseOher);
     }
 
     public void UI_OnClickSettingBtn()
@@ -486,13 +486,6 @@ public class MainUIBarViewButton : QXBehaviour, IPointerClickHandler
                 api.SysMessage_Red(Lan.Str("5万战斗力解锁"));
                 return;
             }
-        }
-        if (ViewName == "RoleInfoView" && !MainView.ScreenStands(ViewName))
-        {
-            // Until the character screen stands, its tab opens the tip of the role's first piece.
-            if (EquipTipsViewParams.ForFirstPiece(api.MyUser?.EquipList, api.MyUser?.EquipBag) is { } first) api.ViewMgr?.Open(nameof(EquipTipsView), first);
-            else api.SysMessage_Red(Lan.Str("尚未获得装备"));
-            return;
         }
         if (!MainView.ScreenStands(ViewName))
         {

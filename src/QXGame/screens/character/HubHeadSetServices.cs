@@ -1,0 +1,51 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>The hub's side of the head picker: the player model, its head request, the helper table and the tips.</summary>
+public class HubHeadSetServices : IHeadSetServices
+{
+    readonly GlobalAPI mApi;
+    Material? mGray;
+
+    public HubHeadSetServices(GlobalAPI api) => mApi = api;
+
+    MyUserData? User => mApi.MyUser;
+
+    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public string Tr(string text) => Lan.Str(text);
+    public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
+    public void PlaySound(string key) => mApi.AudioMgr?.PlayEffect(key);
+    public string Nick => User?.Nick ?? "";
+    public int MFValue => User?.MFValue ?? 0;
+    public float PhysicalRecoveryRate => User?.PhysicalRecoveryRate ?? 0;
+    public long? MoveRate => User?.AAttr is { } a ? a[20] : null;
+    public int Work => (int)(User?.Work ?? 0);
+    public string HeadIcon => User?.HeadIcon ?? "";
+
+    public void ForAllHelperRows(Action<int, string, string, int> row) =>
+        mApi.TabMgr?.ForAllTable(TableDef.HELPER, (key, cells) =>
+        {
+            string Cell(TABHelper c) => (int)c < cells.Count ? CellConvert.ToText(cells[(int)c]) : "";
+            row(key, Cell(TABHelper.Icon), Cell(TABHelper.CollectionGroup), (int)TABHelper.Parts < cells.Count ? CellConvert.ToInt(cells[(int)TABHelper.Parts]) : 0);
+        });
+
+    public bool IsHasHelper(int helperId) => User?.IsHasHelper(helperId) == true;
+    public Sprite? Sprite(string text) => CellArt.Sprite(text);
+    public Material? GrayMaterial => mGray ??= WidgetServices.LoadMaterial("UIGray");
+    public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
+    public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
+    public void CloseView(string name) => mApi.ViewMgr?.Close(name);
+    public float Now => Environment.TickCount64 / 1000f;
+    public IEnumerator SetHead(string head, int helperId) => User?.SetHeadIcon(head, helperId) ?? Nothing();
+
+    static IEnumerator Nothing()
+    {
+        yield break;
+    }
+}

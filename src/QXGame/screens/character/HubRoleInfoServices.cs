@@ -1,0 +1,98 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.GameIn;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>The hub's side of the character screen: the player model, its set switch, the tables, tips, cells and views.</summary>
+public class HubRoleInfoServices : IRoleInfoServices
+{
+    readonly GlobalAPI mApi;
+
+    public HubRoleInfoServices(GlobalAPI api) => mApi = api;
+
+    MyUserData? User => mApi.MyUser;
+    GameTableManager? Tables => mApi.TabMgr;
+
+    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public string Tr(string text) => Lan.Str(text);
+    public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
+    public void Log(string line) => TRLog.Log(line);
+    public void LogError(string line) => TRLog.LogError(line);
+
+    public long UserId => User?.UID ?? 0;
+    public int PlayerLevel => User?.Level ?? 0;
+    public int Work => (int)(User?.Work ?? 0);
+    public long Attr(int kind) => User?.AAttr is { } a && kind >= 0 && kind < ActorAttr.Length ? a[kind] : 0;
+    public UserEquipEquipList? EquipList => User?.EquipList;
+    public UserEquipBag? EquipBag => User?.EquipBag;
+    public UserItemBag? ItemBag => User?.ItemBag;
+    public UserPetBag? PetBag => User?.UserPetBag;
+    public UserTreasureData? Treasure => User?.UserTreasure;
+
+    public int FunctionLimitLevel(string key) => User?.GetFunctionLimitLevel(key) ?? 0;
+    public IReadOnlyList<string>? TextListParam(string key) => Tables?.GetParameter<List<string>>(key.ToInt());
+    public bool HasItemGroup(string key) => Tables?.HasTab(TableDef.ITEMGROUP, key) == true;
+    public void ForAllSkillRows(Action<IReadOnlyList<object?>> row) => Tables?.ForAllTable(TableDef.SKILL, (_, cells) => row(cells));
+    public int StoredInt(string key) => mApi.SetMgr?.GetInt(key) ?? 0;
+
+    public string EquipIcon(int equipId) => CellArt.EquipIcon(equipId);
+    public int EquipPart(int equipId) => TableDef.GetTableInt(TableDef.EQUIP, equipId, TABEquip.Parts);
+    public int ItemKind(int itemId) => CellArt.ItemKind(itemId);
+    public int ItemQuality(int itemId) => CellArt.ItemQuality(itemId);
+    public int ItemSortValue(int itemId) => TableDef.GetTableInt(TableDef.ITEM, itemId, TABItem.SortValue);
+    public string PetIcon(int petId) => CellArt.PetIcon(petId);
+    public Sprite? Sprite(string text) => CellArt.Sprite(text);
+
+    public Dictionary<string, string> PlayerLook()
+    {
+        var d = new Dictionary<string, string>();
+        var u = User;
+        if (u == null) return d;
+        foreach (var tree in new[] { u.RideBag?.CurUse ?? 0, u.WindBag?.CurUse ?? 0, u.ModelClothBag?.CurUse ?? 0, u.ModelWeaponBag?.CurUse ?? 0 })
+            GameInActorAvatar.AddAppearance(Tables, tree, d);
+        return d;
+    }
+
+    public SceneObject? LoadClassModel(int work, SceneObject parent)
+    {
+        var path = TableDef.GetWorkModelPath(work);
+        if (path.Length == 0) return null;
+        var o = mApi.LoadMgr?.LoadSceneObject(path, parent);
+        if (o != null) return o;
+        // Without the class templates the battle's class rig stands in for the model.
+        o = GameInClassRig.BuildModel(work, QX.Engine.Engine.Current?.Content);
+        o.SetParent(parent, false);
+        return o;
+    }
+
+    public QXRoleBagItem? NewBagCell(SceneObject parent) => mApi.Instantiate<QXRoleBagItem>(parent, null);
+
+    public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);
+
+    public void OpenEquipTip(int kind, int pos, EquipItem equip, int part, EquipEquipPart? slot) =>
+        mApi.ViewMgr?.Open(RoleInfoView.EquipTipView, new RoleInfoTipParams { CloseOtherAll = false, BKind = kind, PosInBag = pos, Equip = equip, Part = part, EPart = slot });
+
+    public void OpenPetTip(int kind, int pos, PetItem pet) =>
+        mApi.ViewMgr?.Open(AnimMaskView.PetTipView, new RoleInfoTipParams { CloseOtherAll = false, BKind = kind, PosInBag = pos, Pet = pet });
+
+    public void OpenItemTip(string view, int pos, BagItem item) =>
+        mApi.ViewMgr?.Open(view, new RoleInfoTipParams { CloseOtherAll = false, PosInBag = pos, Item = item });
+
+    public bool HasView(string name) => MainView.ScreenStands(name);
+    public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
+    public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
+    public void PlayMusic(string key) => mApi.AudioMgr?.PlayBackGround(key);
+    public float Now => Environment.TickCount64 / 1000f;
+
+    public IEnumerator SwitchSet(int target) => User?.OnSwitchCurUseEquip(target) ?? Nothing();
+
+    static IEnumerator Nothing()
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Globalization;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>The character screen's and its bag's rules, apart from the screen so they read and test alone.</summary>
+public static class RoleInfoRules
+{
+    public const string SwitchGateParam = "各功能开放等级_换装";
+    public const string WingGateParam = "各功能开放等级_翅膀进阶";
+    /// <summary>Used when the set switch's gate parameter is missing or below 1.</summary>
+    public const int SwitchGateFallback = 10;
+    /// <summary>How long the set switch stays locked after its answer.</summary>
+    public const float SwitchLockSeconds = 2.5f;
+    public const string WingGateText = "角色达到%lv%级后解锁进阶";
+    public const string SwitchGateText = "角色达到%lv%级后解锁换装";
+    public const string SwitchBusyText = "$n$秒后切换另一套装备";
+    public const string SkillLevelKey = "LastSkillLevel_";
+    public const string TreasureParam = "宝鉴_收集奖励";
+
+    public const int BagColumns = 6;
+    public const int FirstBatch = 48;
+    public const int ListingBindsPerFrame = 36;
+    public const int CreationBindsPerFrame = 6;
+    public const float LazyInterval = 1.5f;
+
+    public static string QualityFrame(int quality) => quality is >= 2 and <= 6 ? "bagitemui:q_" + quality.ToString(CultureInfo.InvariantCulture) : "";
+
+    /// <summary>The attribute shown as the attack of a class; -1 leaves the text as it is.</summary>
+    public static int AttackAttr(int work) => work switch
+    {
+        1 or 4 => 8,
+        2 or 3 or 5 => 14,
+        _ => -1,
+    };
+
+    public static int SwitchGate(int param) => param < 1 ? SwitchGateFallback : param;
+
+    public static string GateTip(string text, int level) => text.Replace("%lv%", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    /// <summary>The busy tip names the real lock time, so it never promises a switch later than it comes.</summary>
+    public static string BusyTip(string text) => text.Replace("$n$", SwitchLockSeconds.ToString("0.#", CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    public static int NextSet(int curUse) => curUse == 1 ? 2 : 1;
+    public static string SwitchSprite(int set) => set == 1 ? "roleinfoviewui:SwitchEquip1" : "roleinfoviewui:SwitchEquip2";
+
+    /// <summary>
+    /// The level needs of the character skills a class can learn, as the skill list shows them: full
+    /// rows whose key names a character skill, for every class or this one, temple blessings left out
+    /// (they are learnt in the temple and never appear on the skill list the dot leads to).
+    /// </summary>
+    public static void AddSkillLevel(IReadOnlyList<object?> row, int work, List<int> into)
+    {
+        if (row.Count != (int)TABSkill.End) return;
+        int rowWork = CellConvert.ToInt(row[(int)TABSkill.Work]);
+        if (rowWork != 0 && rowWork != work) return;
+        if (CellConvert.ToInt(row[(int)TABSkill.Target]) == (int)SKILLTarget.三路塔技能) return;
+        var key = CellConvert.ToText(row[(int)TABSkill.SKey]);
+        if (key.Length == 0 || !key.Contains("角色技能", StringComparison.Ordinal)) return;
+        into.Add(CellConvert.ToInt(row[(int)TABSkill.Level]));
+    }
+
+    /// <summary>A skill newly in reach: its level reached and above the level the list was last looked at.</summary>
+    public static bool SkillDot(IReadOnlyList<int> levels, int playerLevel, int lastLooked)
+    {
+        foreach (var l in levels)
+            if (l <= playerLevel && l > lastLooked) return true;
+        return false;
+    }
+
+    /// <summary>Whether a collection award of the treasure codex waits: pairs of (points, item group key), first ready pair wins.</summary>
+    public static bool TreasureReady(IReadOnlyList<string> pairs, Func<string, bool> hasGroup, IReadOnlyCollection<int>? got, int points)
+    {
+        for (int i = 0; i + 1 < pairs.Count; i += 2)
+        {
+            var need = pairs[i];
+            var key = pairs[i + 1];
+            if (need.Length == 0 || key.Length == 0 || !hasGroup(key)) continue;
+            if (!int.TryParse(need, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) continue;
+            if (got != null && got.Contains(QX.Base.StringEx.ToInt(key))) continue;
+            if (points >= n) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The page the content settles on after a drag: 1 (lowered) or 2 (the opening one).</summary>
+    public static int PageAfterDrag(float contentY, bool movedDown) => contentY < (movedDown ? -50f : -450f) ? 1 : 2;
+
+    public static float PageY(int kind) => kind == 1 ? -330f : 0f;
+
+    public static float ContentHeight(int count) => count / BagColumns * 165 + (count % BagColumns == 0 ? 300 : 465);
+
+    /// <summary>Cells the creation routine makes or binds in one run: a batch plus what completes the last row.</summary>
+    public static int CreationNeed(int cellCount) => FirstBatch + (cellCount % BagColumns == 0 ? 0 : BagColumns - cellCount % BagColumns);
+
+    public static (byte R, byte G, byte B) FillColour(int count, int capacity) => count < capacity ? ((byte)243, (byte)241, (byte)215) : ((byte)255, (byte)0, (byte)0);
+
+    public static bool IsTokenKind(int itemKind) => itemKind is 3 or 4;
+
+    public static int EquipSortValue(int part, int quality, int grade) => part * 1000 + quality * 100 + grade;
+}
+
+/// <summary>One entry of a bag listing while it is sorted.</summary>
+public sealed class RoleBagSortEntry<T> where T : class
+{
+    public int Pos;
+    public T? Item;
+    public int SortValue;
+    /// <summary>The item table's quality for items; unused for the other bags.</summary>
+    public int Quality;
+}
+
+/// <summary>The sort orders of the character bag's tabs.</summary>
+public static class RoleBagSort
+{
+    public static int SortEquipItem(RoleBagSortEntry<EquipItem> a, RoleBagSortEntry<EquipItem> b) =>
+        a.Item == null || b.Item == null ? a.SortValue.CompareTo(b.SortValue) : b.SortValue.CompareTo(a.SortValue);
+
+    public static int SortBagItem(RoleBagSortEntry<BagItem> a, RoleBagSortEntry<BagItem> b)
+    {
+        if (a.Item == null || b.Item == null) return a.SortValue.CompareTo(b.SortValue);
+        int q = b.Quality.CompareTo(a.Quality);
+        return q != 0 ? q : a.SortValue.CompareTo(b.SortValue);
+    }
+
+    public static int SortBagItemByCount(RoleBagSortEntry<BagItem> a, RoleBagSortEntry<BagItem> b) =>
+        a.Item == null || b.Item == null ? a.SortValue.CompareTo(b.SortValue) : b.Item.Count.CompareTo(a.Item.Count);
+
+    public static int SortPetItem(RoleBagSortEntry<PetItem> a, RoleBagSortEntry<PetItem> b)
+    {
+        if (a.Item == null || b.Item == null) return a.SortValue.CompareTo(b.SortValue);
+        int q = b.Item.Quality.CompareTo(a.Item.Quality);
+        return q != 0 ? q : b.Item.Level.CompareTo(a.Item.Level);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// What the character screen and its bag need of the player model, the tables and the hub. The hub
+/// gives its implementation (<see cref="HubRoleInfoServices"/>); tests give their own.
+/// </summary>
+public interface IRoleInfoServices
+{
+    NotifyManager? Notifier { get; }
+    string Tr(string text);
+    void ShowOrangeTip(string text);
+    void Log(string line);
+    void LogError(string line);
+
+    long UserId { get; }
+    int PlayerLevel { get; }
+    int Work { get; }
+    /// <summary>The attribute vector's value of a kind.</summary>
+    long Attr(int kind);
+    UserEquipEquipList? EquipList { get; }
+    UserEquipBag? EquipBag { get; }
+    UserItemBag? ItemBag { get; }
+    UserPetBag? PetBag { get; }
+    UserTreasureData? Treasure { get; }
+
+    /// <summary>A function's opening level parameter; 0 when missing.</summary>
+    int FunctionLimitLevel(string key);
+    /// <summary>A text-list parameter; null when missing.</summary>
+    IReadOnlyList<string>? TextListParam(string key);
+    bool HasItemGroup(string key);
+    /// <summary>Every row of table "skill", as its cells.</summary>
+    void ForAllSkillRows(Action<IReadOnlyList<object?>> row);
+    /// <summary>A stored integer setting; 0 when missing.</summary>
+    int StoredInt(string key);
+
+    string EquipIcon(int equipId);
+    int EquipPart(int equipId);
+    int ItemKind(int itemId);
+    int ItemQuality(int itemId);
+    int ItemSortValue(int itemId);
+    string PetIcon(int petId);
+    Sprite? Sprite(string text);
+
+    /// <summary>The part map of the role's look: mount, wings, costume and costume weapon in use.</summary>
+    Dictionary<string, string> PlayerLook();
+    /// <summary>The class model under a parent, dressed by the caller; null when it cannot be made.</summary>
+    SceneObject? LoadClassModel(int work, SceneObject parent);
+    /// <summary>A bag cell made from its common template.</summary>
+    QXRoleBagItem? NewBagCell(SceneObject parent);
+
+    void OpenView(string name, ViewParams param);
+    /// <summary>The equipment tip of a piece, numbered as the tip numbers places (bag 0, worn list 1).</summary>
+    void OpenEquipTip(int kind, int pos, EquipItem equip, int part, EquipEquipPart? slot);
+    /// <summary>The pet tip of a pet, numbered as the tip numbers places.</summary>
+    void OpenPetTip(int kind, int pos, PetItem pet);
+    /// <summary>The tip of a helper token or a lucky bag.</summary>
+    void OpenItemTip(string view, int pos, BagItem item);
+    bool HasView(string name);
+    Routine? StartRoutine(IEnumerator routine);
+    void StopRoutine(Routine? routine);
+    void PlayMusic(string key);
+    float Now { get; }
+
+    IEnumerator SwitchSet(int target);
+}

@@ -1,0 +1,371 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+
+namespace QX.Game.UI;
+
+/// <summary>One entry of a bag grid: its slot, its bag and its record.</summary>
+public sealed class RoleInfoViewBagItemData
+{
+    public int PosInBag;
+    public TypeBagKind BagKind;
+    public object? Data;
+
+    public T? GetData<T>() where T : class => Data as T;
+}
+
+/// <summary>
+/// The character screen's bag: five tabs over one grid of six cells a row, each tab in its own
+/// sort order. Cells are made in batches and only when the list is pulled past its end.
+/// </summary>
+public class RoleInfoViewBagPanel : QXUIPanel
+{
+    public const string TabEquip = "tab_equip", TabItem = "tab_item", TabToken = "tab_token", TabPet = "tab_pet", TabRide = "tab_ride";
+    public const string SellView = "EquipSellTipView";
+
+    public RoleInfoViewBagItemUI? TemplateBagCell { get; set; }
+    public RectTransform? BagRoot { get; set; }
+    public RectTransform? RTFBagBox { get; set; }
+    public RectTransform? ScrllContent { get; set; }
+    public ScrollView? Scroll { get; set; }
+    public QXTabButtonBox? TabBox { get; set; }
+    public Text? TextEquipCount { get; set; }
+    public SceneObject? ObjSellBtn { get; set; }
+
+    [NonCloned] public IRoleInfoServices? Services;
+    [NonCloned] public TypeBagKind ShowBagKind = TypeBagKind.Equip;
+    [NonCloned] public Routine? mListRoutine;
+    [NonCloned] public Routine? mCreateRoutine;
+    [NonCloned] public int mCurCount;
+    [NonCloned] public List<RoleInfoViewBagItemData> mCurBagItemDataList = new();
+    [NonCloned] public float mLastTime = float.MinValue;
+    [NonCloned] bool mListing;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        TemplateBagCell?.Owner.SetActive(false);
+        if (TabBox != null) TabBox.OnTabChg = OnTabBtnChange;
+        Scroll?.OnValueChanged.AddListener(OnChgVal);
+        if (GetChildTF<Button>("BtnSell") is { } sell) sell.OnClick.AddListener(UI_OnClickOneKeySellBtn);
+    }
+
+    public bool IsListing => mListing;
+
+    public void SetDefaultShow()
+    {
+        if (TabBox == null) return;
+        TabBox.OnTabChg = OnTabBtnChange;
+        TabBox.OnSelectByKey(TabEquip, true);
+    }
+
+    public void OnTabBtnChange(string key)
+    {
+        if (TextEquipCount != null) TextEquipCount.Value = "";
+        ObjSellBtn?.SetActive(false);
+        switch (key)
+        {
+            case TabEquip:
+                ObjSellBtn?.SetActive(true);
+                SetBagKind(TypeBagKind.Equip, false);
+                break;
+            case TabItem: SetBagKind(TypeBagKind.Item, false); break;
+            case TabToken: SetBagKind(TypeBagKind.Item, true); break;
+            case TabPet: SetBagKind(TypeBagKind.Pet, false); break;
+            case TabRide: SetBagKind(TypeBagKind.Ride, false); break;
+        }
+    }
+
+    public void SetBagKind(TypeBagKind kind, bool token)
+    {
+        if ((int)kind is < 1 or > 5) return;
+        ShowBagKind = kind;
+        RefreshBagShow(token);
+    }
+
+    public void RefreshBagShow(bool token)
+    {
+        var svc = Services;
+        if (!Owner.ActiveInHierarchy || svc == null) return;
+        StopListing();
+        mCurCount = 0;
+        IEnumerator? routine = ShowBagKind switch
+        {
+            TypeBagKind.Item => token ? ListItems(true) : ListItems(false),
+            TypeBagKind.Equip => ListEquip(),
+            // Mounts are shown by the appearance screens; the tab lists nothing, and the listing it
+            // replaces must not stay visible and tappable under it.
+            TypeBagKind.Ride => ListNothing(),
+            TypeBagKind.Pet => ListPets(),
+            _ => null,
+        };
+        if (routine == null) return;
+        mListing = true;
+        mListRoutine = svc.StartRoutine(Track(routine));
+    }
+
+    void StopListing()
+    {
+        if (mListRoutine != null) Services?.StopRoutine(mListRoutine);
+        mListRoutine = null;
+        mListing = false;
+    }
+
+    IEnumerator Track(IEnumerator routine)
+    {
+        yield return routine;
+        mListing = false;
+        mListRoutine = null;
+    }
+
+    IEnumerator ListNothing()
+    {
+        mCurBagItemDataList = new List<RoleInfoViewBagItemData>();
+        var cells = new List<RoleInfoViewBagItemUI>();
+        GetAllBagItem(cells);
+        foreach (var c in cells) c.Clear();
+        SetContentHeight(0);
+        yield break;
+    }
+
+    IEnumerator ListEquip()
+    {
+        var svc = Services!;
+        var entries = new List<RoleBagSortEntry<EquipItem>>();
+        svc.EquipBag?.ForAllValid((pos, e) =>
+            entries.Add(new RoleBagSortEntry<EquipItem> { Pos = pos, Item = e, SortValue = RoleInfoRules.EquipSortValue(svc.EquipPart(e.EquipID), e.Quality, e.Grade) }));
+        entries.Sort(RoleBagSort.SortEquipItem);
+        SetFill(entries.Count, svc.EquipBag?.MaxCapacity ?? 0);
+        return Fill(entries.Select(e => new RoleInfoViewBagItemData { PosInBag = e.Pos, BagKind = TypeBagKind.Equip, Data = e.Item }).ToList());
+    }
+
+    IEnumerator ListItems(bool tokens)
+    {
+        var svc = Services!;
+        var entries = new List<RoleBagSortEntry<BagItem>>();
+        svc.ItemBag?.ForAllValid((pos, item) =>
+        {
+            if (RoleInfoRules.IsTokenKind(svc.ItemKind(item.ItemID)) != tokens) return;
+            entries.Add(new RoleBagSortEntry<BagItem> { Pos = pos, Item = item, SortValue = svc.ItemSortValue(item.ItemID), Quality = svc.ItemQuality(item.ItemID) });
+        });
+        entries.Sort(tokens ? RoleBagSort.SortBagItemByCount : RoleBagSort.SortBagItem);
+        return Fill(entries.Select(e => new RoleInfoViewBagItemData { PosInBag = e.Pos, BagKind = TypeBagKind.Item, Data = e.Item }).ToList());
+    }
+
+    IEnumerator ListPets()
+    {
+        var svc = Services!;
+        var entries = new List<RoleBagSortEntry<PetItem>>();
+        svc.PetBag?.ForAllValid((pos, p) => entries.Add(new RoleBagSortEntry<PetItem> { Pos = pos, Item = p, SortValue = p.Level }));
+        entries.Sort(RoleBagSort.SortPetItem);
+        SetFill(entries.Count, svc.PetBag?.NormalCount ?? 0);
+        return Fill(entries.Select(e => new RoleInfoViewBagItemData { PosInBag = e.Pos, BagKind = TypeBagKind.Pet, Data = e.Item }).ToList());
+    }
+
+    void SetFill(int count, int capacity)
+    {
+        if (TextEquipCount == null) return;
+        TextEquipCount.Value = count.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
+        var (r, g, b) = RoleInfoRules.FillColour(count, capacity);
+        TextEquipCount.Color = new Color(r / 255f, g / 255f, b / 255f, 1f);
+    }
+
+    IEnumerator Fill(List<RoleInfoViewBagItemData> entries)
+    {
+        var cells = new List<RoleInfoViewBagItemUI>();
+        GetAllBagItem(cells);
+        mCurBagItemDataList = entries;
+        if (cells.Count <= RoleInfoRules.FirstBatch - 1 && cells.Count < entries.Count)
+        {
+            yield return CreateItemUIList(cells, false);
+        }
+        else
+        {
+            mCurCount = cells.Count;
+            int bound = 0;
+            for (int i = 0; i < cells.Count && i < entries.Count; i++)
+            {
+                cells[i].SetData(entries[i]);
+                bound++;
+                if (bound % RoleInfoRules.ListingBindsPerFrame == 0) yield return null;
+            }
+            if (entries.Count < cells.Count) mCurCount = bound;
+            for (int i = entries.Count; i < cells.Count; i++) cells[i].Clear();
+        }
+        SetContentHeight(mCurCount);
+    }
+
+    IEnumerator CreateItemUIList(List<RoleInfoViewBagItemUI> cells, bool setHeight)
+    {
+        int need = RoleInfoRules.CreationNeed(cells.Count);
+        int pos = mCurCount, inRun = 0;
+        var entries = mCurBagItemDataList;
+        for (; pos < mCurCount + need && pos < entries.Count; pos++)
+        {
+            var cell = pos < cells.Count ? cells[pos] : CreateNewItemUI();
+            if (cell == null) break;
+            cell.SetData(entries[pos]);
+            inRun++;
+            if (inRun % RoleInfoRules.CreationBindsPerFrame == 0) yield return null;
+        }
+        mCurCount = Math.Min(pos, entries.Count);
+        if (setHeight) SetContentHeight(mCurCount);
+        mCreateRoutine = null;
+    }
+
+    public void UI_OnClickOneKeySellBtn() => Services?.OpenView(SellView, ViewParams.NotCloseOher);
+
+    public void OnChgVal(Vector2 pos)
+    {
+        if (ScrllContent != null) ScrllContent.AnchoredPosition = new Vector2(ScrllContent.AnchoredPosition.X, MathF.Truncate(pos.Y));
+        ScrollCreateHelperItem(pos);
+    }
+
+    public void OnScrollPos() { }
+
+    public void ScrollCreateHelperItem(Vector2 pos)
+    {
+        var svc = Services;
+        if (pos.Y >= 0 || svc == null) return;
+        float now = svc.Now;
+        if (now - mLastTime < RoleInfoRules.LazyInterval) return;
+        mLastTime = now;
+        if (mListing || mCurCount >= mCurBagItemDataList.Count) return;
+        if (mCreateRoutine != null) svc.StopRoutine(mCreateRoutine);
+        var cells = new List<RoleInfoViewBagItemUI>();
+        GetAllBagItem(cells);
+        mCreateRoutine = svc.StartRoutine(CreateItemUIList(cells, true));
+    }
+
+    public void GetAllBagItem(List<RoleInfoViewBagItemUI> list)
+    {
+        if (BagRoot == null) return;
+        foreach (var child in BagRoot.Owner.Children)
+            if (child.GetComponent<RoleInfoViewBagItemUI>() is { } cell) list.Add(cell);
+    }
+
+    public RoleInfoViewBagItemUI? CreateNewItemUI()
+    {
+        if (TemplateBagCell == null || BagRoot == null) return null;
+        var o = EngineBridge.Instantiate(TemplateBagCell.Owner, BagRoot.Owner, null);
+        if (o?.GetComponent<RoleInfoViewBagItemUI>() is not { } cell) return null;
+        o.Name = "ItemCell";
+        cell.Services = Services;
+        if (Services?.NewBagCell(o) is { } bag) cell.SetQXBagItem(bag);
+        return cell;
+    }
+
+    public void SetContentHeight(int count) => ScrllContent?.SetSize(1000, RoleInfoRules.ContentHeight(count));
+}
+
+/// <summary>One cell of the character bag's grid.</summary>
+public class RoleInfoViewBagItemUI : QXBehaviour
+{
+    public Text? TextRightBottom { get; set; }
+    public SceneObject? ObjNew { get; set; }
+    public SceneObject? ObjLock { get; set; }
+
+    [NonCloned] public IRoleInfoServices? Services;
+    [NonCloned] public QXRoleBagItem? BagItem;
+    [NonCloned] public RoleInfoViewBagItemData? Data;
+
+    public TypeBagKind BagKind => Data?.BagKind ?? TypeBagKind.NULL;
+    public int PosInBag => Data?.PosInBag ?? -1;
+
+    public void SetQXBagItem(QXRoleBagItem item)
+    {
+        BagItem = item;
+        item.BindClickAction = _ => OnClickBagItem();
+        item.IsCanClick = true;
+        item.Owner.SetActive(true);
+        item.Owner.Name = "Item";
+        item.Owner.SetParent(Owner, false);
+        item.Owner.SetSiblingIndex(0);
+        if (item.Owner.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = Vector2.Zero;
+    }
+
+    public void SetData(RoleInfoViewBagItemData? data)
+    {
+        Data = data;
+        if (data?.BagKind != TypeBagKind.Equip)
+        {
+            ObjNew?.SetActive(false);
+            ObjLock?.SetActive(false);
+        }
+        if (data?.BagKind == TypeBagKind.Pet && data.GetData<PetItem>() is { } pet)
+        {
+            Bind(new QXItemData(data.PosInBag, pet), false);
+            if (TextRightBottom != null)
+            {
+                TextRightBottom.Value = pet.Level < 1 ? "" : pet.Level.ToString(CultureInfo.InvariantCulture);
+                TextRightBottom.Owner.SetActive(true);
+            }
+            Owner.SetActive(true);
+        }
+        else if (data?.BagKind == TypeBagKind.Equip && data.GetData<EquipItem>() is { } equip)
+        {
+            Bind(new QXItemData(data.PosInBag, equip), false);
+            ObjNew?.SetActive(equip.GetFlag == 1);
+            ObjLock?.SetActive(equip.LockFlag == 1);
+            TextRightBottom?.Owner.SetActive(false);
+            Owner.SetActive(true);
+        }
+        else if (data?.BagKind == TypeBagKind.Item && data.GetData<BagItem>() is { } item)
+        {
+            Bind(new QXItemData(data.PosInBag, item), true);
+            TextRightBottom?.Owner.SetActive(false);
+            Owner.SetActive(true);
+        }
+        else
+        {
+            TextRightBottom?.Owner.SetActive(false);
+            Clear();
+        }
+    }
+
+    void Bind(QXItemData data, bool count)
+    {
+        if (BagItem == null) return;
+        BagItem.ShowItemCount = count;
+        BagItem.OnInitItemData(data);
+    }
+
+    public void Clear()
+    {
+        // A cleared cell keeps no entry, so a tap that reaches it opens nothing.
+        Data = null;
+        if (TextRightBottom != null)
+        {
+            TextRightBottom.Value = "";
+            TextRightBottom.Owner.SetActive(false);
+        }
+        Owner.SetActive(false);
+        ObjLock?.SetActive(false);
+    }
+
+    public void OnClickBagItem()
+    {
+        var svc = Services;
+        if (svc == null || Data == null) return;
+        switch (Data.BagKind)
+        {
+            case TypeBagKind.Item:
+                if (Data.GetData<BagItem>() is not { } item || BagItem == null) return;
+                if (BagItem.IsToken) svc.OpenItemTip(TokenTipView, Data.PosInBag, item);
+                else if (BagItem.IsLuckyBag) svc.OpenItemTip(LuckyBagTipView, Data.PosInBag, item);
+                break;
+            case TypeBagKind.Equip:
+                if (Data.GetData<EquipItem>() is { } equip) svc.OpenEquipTip(EquipPlaceRule.TipBag, Data.PosInBag, equip, svc.EquipPart(equip.EquipID), null);
+                break;
+            case TypeBagKind.Pet:
+                if (Data.GetData<PetItem>() is { } pet) svc.OpenPetTip(EquipPlaceRule.TipBag, Data.PosInBag, pet);
+                break;
+        }
+    }
+
+    public const string TokenTipView = "HelperTokenTipView";
+    public const string LuckyBagTipView = "LuckyBagTipView";
+}

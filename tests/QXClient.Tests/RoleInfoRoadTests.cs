@@ -1,0 +1,131 @@
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.UI;
+using QX.StandIn.Handlers;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// The character screen over real TCP against the stand-in, on the hub's own services: the role tab
+/// opens it, the set switch changes the set in use, and a piece worn from the bag's listing moves
+/// from the bag cells to its slot, and the head picker sends the default head; after each answer the worn list and the bag equal what the
+/// stand-in stored.
+/// </summary>
+[Collection("Client")]
+public sealed class RoleInfoRoadTests : ClientTestBase
+{
+    static readonly string[] sWeapons = ["", "装备_战士_大剑_白色", "装备_法师_法杖_白色", "装备_牧师_权杖_白色", "装备_刺客_匕首_白色", "装备_学士_典籍_白色"];
+    static int Weapon;
+
+    public RoleInfoRoadTests() : base("roleinfo")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.DrawSeed = 3).Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
+        mSession!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+        {
+            int work = c.Store.FindRole(c.RequireRole.Uid)!.Work;
+            Weapon = StringEx.ToInt(sWeapons[work]);
+            var state = c.StateOf(c.RequireRole.Uid);
+            if (state.Get<UserEquipBag>("EBag") is null)
+            {
+                var bag = new UserEquipBag { MaxCount = 72 };
+                bag.BagData.Set(0, new EquipItem { EquipID = Weapon, Level = 1, Quality = 1, Grade = 1 });
+                bag.BagData.Set(1, new EquipItem { EquipID = Weapon, Level = 1, Quality = 4, Grade = 1 });
+                state.Set("EBag", bag);
+            }
+            PlayerHandlers.OnLogin(c);
+        });
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
+        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
+        Pump(() => false, 30);
+    }
+
+    protected override int PumpFrames => 6000;
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static MyUserData User => Api.MyUser!;
+    QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
+
+    void SetRow(Action<QX.StandIn.Data.PlayerRow> change)
+    {
+        var store = mSession!.StandIn!.Services.Store;
+        var row = store.LoadPlayer(User.UID)!;
+        change(row);
+        store.SavePlayer(row);
+    }
+
+    bool ModelEqualsStored()
+    {
+        var worn = Stored.Get("EEquip", () => new UserEquipEquipList());
+        var bag = Stored.Get("EBag", () => new UserEquipBag());
+        bag.ConvertDataToT();
+        return MemoryStreamEx.ConvertObjToBytes(worn).AsSpan().SequenceEqual(MemoryStreamEx.ConvertObjToBytes(User.EquipList))
+            && MemoryStreamEx.ConvertObjToBytes(bag).AsSpan().SequenceEqual(MemoryStreamEx.ConvertObjToBytes(User.EquipBag));
+    }
+
+    static List<RoleInfoViewBagItemUI> Shown(RoleInfoViewBagPanel bag)
+    {
+        var all = new List<RoleInfoViewBagItemUI>();
+        bag.GetAllBagItem(all);
+        return all.Where(c => c.Owner.ActiveSelf && c.Data != null).ToList();
+    }
+
+    [Fact]
+    public void The_role_tab_opens_the_screen_the_set_switches_and_a_bag_piece_is_worn()
+    {
+        var bar = ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView))!;
+        bar.Buttons.First(b => b.ViewName == nameof(RoleInfoView)).Click();
+        Assert.True(Pump(() => ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }), string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        var view = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!;
+        Assert.IsType<HubRoleInfoServices>(view.Svc);
+        Assert.NotNull(view.InfoPanel!.ActorAvatar);
+        Assert.Equal(User.AAttr[6].ToString(System.Globalization.CultureInfo.InvariantCulture), view.InfoPanel.TextMaxHP!.Value);
+        var bag = view.BagPanel!;
+        Assert.True(Pump(() => !bag.IsListing && Shown(bag).Count == 2));
+        // the better quality first within the part
+        Assert.Equal(new[] { 4, 1 }, Shown(bag).Select(c => c.Data!.GetData<EquipItem>()!.Quality));
+        Assert.True(ModelEqualsStored(), "opening");
+
+        // the set switch, past its gate
+        SetRow(r => r.Level = 30);
+        User.Level = 30;
+        int before = User.EquipList.CurUseEquip;
+        view.InfoPanel.UI_OnSwitchCurUseEquip();
+        Assert.True(Pump(() => User.EquipList.CurUseEquip != before && ModelEqualsStored()), "switch: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Assert.Equal(RoleInfoRules.NextSet(before), Stored.Get("EEquip", () => new UserEquipEquipList()).CurUseEquip);
+        Assert.Contains(Api.ShownTips, t => t.Text == "切换成功");
+        // a second press while the lock holds sends nothing
+        Api.ShownTips.Clear();
+        view.InfoPanel.UI_OnSwitchCurUseEquip();
+        Assert.Contains(Api.ShownTips, t => t.Text == "2.5秒后切换另一套装备");
+        Pump(() => false, 10);
+        Assert.Equal(RoleInfoRules.NextSet(before), User.EquipList.CurUseEquip);
+
+        // wear the first listed piece, as its tip's wear button does
+        var first = Shown(bag)[0].Data!;
+        var piece = first.GetData<EquipItem>()!;
+        var h = Api.StartRoutine(User.OnTryWearEquip(first.PosInBag, piece.EquipID));
+        Assert.True(Pump(() => h.IsDone && User.EquipList.IsHasEquip(Weapon) && ModelEqualsStored()), "wear: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        // the push redrew the screen: the slot shows the piece and the bag lists the other one
+        Assert.True(Pump(() => !bag.IsListing && Shown(bag).Count == 1));
+        var slot = view.InfoPanel.mEquipPartList.Single(c => c.EquipData?.EquipID == Weapon);
+        Assert.True(slot.ImgIcon!.Owner.ActiveSelf);
+        Assert.Equal(4, slot.EquipData!.Quality);
+        Assert.Equal(1, Shown(bag)[0].Data!.GetData<EquipItem>()!.Quality);
+
+        // the head picker from the top bar: a head never set is sent as the class's default on hiding
+        Assert.Equal("", User.HeadIcon);
+        bar.UI_OpenHeadSetView();
+        Assert.True(Pump(() => ScreenDriver.View<HeadSetTipView>(nameof(HeadSetTipView)) is { IsShow: true } p && p.mTempdata.HelperID == 0));
+        Api.ViewMgr!.Close(nameof(HeadSetTipView));
+        string expected = "icon" + (int)User.Work;
+        Assert.True(Pump(() => User.HeadIcon == expected && mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!.Head == expected),
+            "head: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+    }
+}
