@@ -3,12 +3,12 @@ using QX.Base;
 using QX.Game.Net;
 using Xunit.Sdk;
 
-[assembly: QX.StandIn.Tests.WireGuard]
+[assembly: QX.Tests.Shared.WireGuard]
 
-namespace QX.StandIn.Tests;
+namespace QX.Tests.Shared;
 
 /// <summary>
-/// Fails every test during which a "[wire]" line was written: a handler that read a request key,
+/// Fails every test during which a "[wire]" line was written: a stand-in handler that read a request key,
 /// or wrote an answer or push key, that the catalogue does not declare for the call (the client
 /// of a test that reads an undeclared answer key writes one too). Tests run side by side, so a
 /// line may fail a test that ran beside the faulty one; the line names the call either way.
