@@ -8,6 +8,12 @@ namespace QX.StandIn.Tests;
 /// A battle reads its rows while it is built and makes room for its buffs at each birth: a tick in
 /// which no fighter is born, dies or leaves allocates nothing, on the chapters' real waves.
 /// </summary>
+// Counted on its own: the shared caches other tests fill meanwhile can make this thread grow them
+// in the middle of a steady tick.
+[CollectionDefinition("Allocation counts", DisableParallelization = true)]
+public sealed class AllocationCountsCollection;
+
+[Collection("Allocation counts")]
 public class RealWaveAllocationTests(DesignSet set) : IClassFixture<DesignSet>
 {
     static readonly string[] Skills = ["角色技能_战士_重击", "角色技能_战士_旋风斩", "角色技能_战士_战吼"];
