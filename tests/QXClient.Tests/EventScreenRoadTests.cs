@@ -78,11 +78,16 @@ public sealed class EventScreenRoadTests : ClientTestBase
         EnterEvent("事件_三选一");
         Assert.True(Pump(() => ScreenDriver.View<DrawCardEventView>("DrawCardEventView") is { IsShow: true }));
         var card = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!.CardRow!.CardItemList[0];
-        int gold = Api.MyUser!.CurGold;
+        var kept = (UserGameEventData)card.EventData!;
+        var first = (Kind: 0, Id: 0, Count: 0);
+        kept.GetAllAward((i, k, id, n) => { if (i == 0) first = (k, id, n); });
+        Assert.Equal((int)QX.Game.Tables.DropKind.Item, first.Kind);
+        int held = Api.MyUser!.ItemBag.GetItemByItemID(first.Id)?.Count ?? 0;
         card.UI_OnClick();
         Assert.True(Pump(() => card.Turned));
-        Assert.Equal(EventScreenHandlers.CardGold[0].ToString(), card.AwardItem!.TextName!.Value);
-        Assert.True(Pump(() => Api.MyUser!.CurGold == gold + EventScreenHandlers.CardGold[0]), "the turned card's coins reach the role's money");
+        // The turned card is the first award the stand-in rolled and kept for the event, and it reaches the bag.
+        Assert.Equal((first.Id, first.Count), (card.AwardList![0].ItemID, card.AwardList[0].Count));
+        Assert.True(Pump(() => (Api.MyUser!.ItemBag.GetItemByItemID(first.Id)?.Count ?? 0) == held + first.Count), "the turned card's item reaches the role's bag");
     }
 
     [Fact]

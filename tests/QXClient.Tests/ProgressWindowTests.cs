@@ -224,7 +224,7 @@ public sealed class ProgressWindowTests : IDisposable
             events++;
         }
         // Stamina runs short after about a dozen paid fights on a new role; ten events before the chest.
-        while (events < 10)
+        while (events < 24)
         {
             foreach (var f in Fight(GameEventKind.怪物, "progress-wave-" + events)) yield return f;
             events++;
