@@ -102,4 +102,23 @@ public sealed class EventScreenRoadTests : ClientTestBase
         var view = ScreenDriver.View<OpenChestEventView>("OpenChestEventView")!;
         Assert.NotEmpty(view.MainPanel!.mAllCell);
     }
+
+    [Fact]
+    public void After_a_chest_is_confirmed_the_next_special_event_opens()
+    {
+        PrepareRole();
+        var bag = new UserItemBag { MaxCount = 200 };
+        bag.SetByPos(0, new BagItem("宝箱钥匙".ToInt(), 3));
+        mSession!.StandIn!.StateOf(Api.MyUser!.UID).Set("IBag", bag);
+        EnterEvent("事件_宝箱");
+        Assert.True(Pump(() => ScreenDriver.View<OpenChestEventView>("OpenChestEventView") is { IsShow: true, MainPanel.Appearing: false }), "chest screen");
+        ScreenDriver.View<OpenChestEventView>("OpenChestEventView")!.MainPanel!.UI_OnClickConfirmBtn();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MainView") && !ScreenDriver.IsOpen("OpenChestEventView")), "back on the main screen");
+        for (int i = 0; i < 60; i++) mSession!.Frame();
+        EnterEvent("事件_三选一");
+        Assert.True(Pump(() => ScreenDriver.View<DrawCardEventView>("DrawCardEventView") is { IsShow: true }), "the pick-one after the chest");
+        var card = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!.CardRow!.CardItemList[1];
+        card.UI_OnClick();
+        Assert.True(Pump(() => card.Turned), "its card turned");
+    }
 }
