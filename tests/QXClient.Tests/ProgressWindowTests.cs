@@ -46,12 +46,13 @@ public sealed class ProgressWindowTests : IDisposable
     string mWhere = "start";
 
     /// <summary>Waits (one frame a step) until the condition holds, handling the screens a player taps through on the way.</summary>
-    IEnumerable<int> Until(Func<bool> done, string what, int frames = 60 * 60)
+    IEnumerable<int> Until(Func<bool> done, string what, int frames = 60 * 60, bool readDialogues = false)
     {
         mWhere = what;
         for (int i = 0; i < frames; i++)
         {
             if (done()) yield break;
+            if (readDialogues && i % 20 == 19) TapDialogue();
             yield return 0;
         }
         // The screen as it stood is kept with the other shots.
@@ -74,6 +75,22 @@ public sealed class ProgressWindowTests : IDisposable
         if (o is not { ActiveInHierarchy: true }) return false;
         mEngine!.Input.Tap(ScreenDriver.Centre(o));
         return true;
+    }
+
+    /// <summary>One tap on the task dialogue or the award view when either is up; false when neither is.</summary>
+    bool TapDialogue()
+    {
+        if (GuideShown != 0) return false;
+        if (ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
+        {
+            if (dialog.SelShown && dialog.TFSelRoot!.Owner.Children.FirstOrDefault(c => c.ActiveInHierarchy) is { } choice)
+            {
+                mEngine!.Input.Tap(ScreenDriver.Centre(choice));
+                return true;
+            }
+            return TapDeep(dialog, "BtnGet") || TapDeep(dialog, "BtnOver") || TapDeep(dialog, "BtnSkip") || TapDeep(dialog, "BtnNext");
+        }
+        return Api.ViewMgr!.GetOpenViewByKey("AwardView") is { } award && TapDeep(award, "BtnClose");
     }
 
     /// <summary>Reads through the task dialogue and closes an award view, by taps.</summary>
@@ -238,14 +255,14 @@ public sealed class ProgressWindowTests : IDisposable
             events++;
             if (tasks.CurTask.TaskID == StringEx.ToInt("主线_1")) Assert.True(tasks.CurTask.Dic.Get<int>("LC_1") >= Math.Min(i, 3) || tasks.CurTask.State >= GameTaskState.WaitAward);
         }
-        foreach (var f in Until(() => tasks.CloseTaskList.Contains(StringEx.ToInt("主线_1")) && tasks.CurTask.TaskID == StringEx.ToInt("主线_2"), "the second task")) yield return f;
+        foreach (var f in Until(() => tasks.CloseTaskList.Contains(StringEx.ToInt("主线_1")) && tasks.CurTask.TaskID == StringEx.ToInt("主线_2"), "the second task", readDialogues: true)) yield return f;
         Assert.True(Stored().Level >= 2, "a level up");
         foreach (var f in Settle()) yield return f;
 
         // The second task: the forest's boss.
         foreach (var f in Fight(GameEventKind.BOSS, "progress-boss")) yield return f;
         events++;
-        foreach (var f in Until(() => tasks.CurTask.TaskID == StringEx.ToInt("主线_3"), "the third task")) yield return f;
+        foreach (var f in Until(() => tasks.CurTask.TaskID == StringEx.ToInt("主线_3"), "the third task", readDialogues: true)) yield return f;
         foreach (var f in Settle()) yield return f;
         Assert.True(tasks.IsChapterOpen(StringEx.ToInt("关卡_第2章")));
 
