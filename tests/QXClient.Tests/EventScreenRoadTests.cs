@@ -78,11 +78,16 @@ public sealed class EventScreenRoadTests : ClientTestBase
         EnterEvent("事件_三选一");
         Assert.True(Pump(() => ScreenDriver.View<DrawCardEventView>("DrawCardEventView") is { IsShow: true }));
         var card = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!.CardRow!.CardItemList[0];
-        int gold = Api.MyUser!.CurGold;
+        var kept = (UserGameEventData)card.EventData!;
+        var first = (Kind: 0, Id: 0, Count: 0);
+        kept.GetAllAward((i, k, id, n) => { if (i == 0) first = (k, id, n); });
+        Assert.Equal((int)QX.Game.Tables.DropKind.Item, first.Kind);
+        int held = Api.MyUser!.ItemBag.GetItemByItemID(first.Id)?.Count ?? 0;
         card.UI_OnClick();
         Assert.True(Pump(() => card.Turned));
-        Assert.Equal(EventScreenHandlers.CardGold[0].ToString(), card.AwardItem!.TextName!.Value);
-        Assert.True(Pump(() => Api.MyUser!.CurGold == gold + EventScreenHandlers.CardGold[0]), "the turned card's coins reach the role's money");
+        // The turned card is the first award the stand-in rolled and kept for the event, and it reaches the bag.
+        Assert.Equal((first.Id, first.Count), (card.AwardList![0].ItemID, card.AwardList[0].Count));
+        Assert.True(Pump(() => (Api.MyUser!.ItemBag.GetItemByItemID(first.Id)?.Count ?? 0) == held + first.Count), "the turned card's item reaches the role's bag");
     }
 
     [Fact]
@@ -96,5 +101,24 @@ public sealed class EventScreenRoadTests : ClientTestBase
         Assert.True(Pump(() => ScreenDriver.View<OpenChestEventView>("OpenChestEventView") is { IsShow: true, MainPanel.Appearing: false }), "chest screen");
         var view = ScreenDriver.View<OpenChestEventView>("OpenChestEventView")!;
         Assert.NotEmpty(view.MainPanel!.mAllCell);
+    }
+
+    [Fact]
+    public void After_a_chest_is_confirmed_the_next_special_event_opens()
+    {
+        PrepareRole();
+        var bag = new UserItemBag { MaxCount = 200 };
+        bag.SetByPos(0, new BagItem("宝箱钥匙".ToInt(), 3));
+        mSession!.StandIn!.StateOf(Api.MyUser!.UID).Set("IBag", bag);
+        EnterEvent("事件_宝箱");
+        Assert.True(Pump(() => ScreenDriver.View<OpenChestEventView>("OpenChestEventView") is { IsShow: true, MainPanel.Appearing: false }), "chest screen");
+        ScreenDriver.View<OpenChestEventView>("OpenChestEventView")!.MainPanel!.UI_OnClickConfirmBtn();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MainView") && !ScreenDriver.IsOpen("OpenChestEventView")), "back on the main screen");
+        for (int i = 0; i < 60; i++) mSession!.Frame();
+        EnterEvent("事件_三选一");
+        Assert.True(Pump(() => ScreenDriver.View<DrawCardEventView>("DrawCardEventView") is { IsShow: true }), "the pick-one after the chest");
+        var card = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!.CardRow!.CardItemList[1];
+        card.UI_OnClick();
+        Assert.True(Pump(() => card.Turned), "its card turned");
     }
 }

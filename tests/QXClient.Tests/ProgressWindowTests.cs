@@ -46,14 +46,18 @@ public sealed class ProgressWindowTests : IDisposable
     string mWhere = "start";
 
     /// <summary>Waits (one frame a step) until the condition holds, handling the screens a player taps through on the way.</summary>
-    IEnumerable<int> Until(Func<bool> done, string what, int frames = 60 * 60)
+    IEnumerable<int> Until(Func<bool> done, string what, int frames = 60 * 60, bool readDialogues = false)
     {
         mWhere = what;
         for (int i = 0; i < frames; i++)
         {
             if (done()) yield break;
+            if (readDialogues && i % 20 == 19) TapDialogue();
             yield return 0;
         }
+        // The screen as it stood is kept with the other shots.
+        mRun!.RequestShot("progress-stuck");
+        for (int i = 0; i < 5; i++) yield return 0;
         throw new InvalidOperationException("stuck: " + what + " // " + string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey))
             + " task " + Api.GameTaskMgr!.CurTask.TaskID + ":" + Api.GameTaskMgr.CurTask.State
             + " tips " + string.Join(" | ", Api.ShownTips.TakeLast(3).Select(t => t.Text)));
@@ -73,25 +77,50 @@ public sealed class ProgressWindowTests : IDisposable
         return true;
     }
 
+    /// <summary>One tap on the task dialogue or the award view when either is up; false when neither is.</summary>
+    bool TapDialogue()
+    {
+        if (GuideShown != 0) return false;
+        if (ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
+        {
+            if (dialog.SelShown && dialog.TFSelRoot!.Owner.Children.FirstOrDefault(c => c.ActiveInHierarchy) is { } choice)
+            {
+                mEngine!.Input.Tap(ScreenDriver.Centre(choice));
+                return true;
+            }
+            return TapDeep(dialog, "BtnGet") || TapDeep(dialog, "BtnOver") || TapDeep(dialog, "BtnSkip") || TapDeep(dialog, "BtnNext");
+        }
+        return Api.ViewMgr!.GetOpenViewByKey("AwardView") is { } award && TapDeep(award, "BtnClose");
+    }
+
     /// <summary>Reads through the task dialogue and closes an award view, by taps.</summary>
     IEnumerable<int> Settle()
     {
         for (int round = 0; round < 40; round++)
         {
             bool tapped = false;
+            if (GuideShown != 0)
+            {
+                // A guide tip ends by itself; a step waiting for a control is followed where the events are entered.
+                foreach (var f in Frames(20)) yield return f;
+                if (GuideShown == StringEx.ToInt("引导_进入事件") || GuideShown == StringEx.ToInt("引导_开始冒险")) break;
+                continue;
+            }
             if (ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
             {
-                // The dialogue is read through as the main screen's road test does it.
-                if (Api.GameTaskMgr!.CurTask.State == GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
-                else dialog.UI_SkipDialog();
-                tapped = true;
+                // The dialogue is read through with its buttons: the award's get button, else skip, else over, else next.
+                if (dialog.SelShown && dialog.TFSelRoot!.Owner.Children.FirstOrDefault(c => c.ActiveInHierarchy) is { } choice)
+                {
+                    mEngine!.Input.Tap(ScreenDriver.Centre(choice));
+                    tapped = true;
+                }
+                else tapped = TapDeep(dialog, "BtnGet") || TapDeep(dialog, "BtnOver") || TapDeep(dialog, "BtnSkip") || TapDeep(dialog, "BtnNext");
             }
-            else if (Api.ViewMgr!.GetOpenViewByKey("AwardView") is { } award) { award.UI_OnCloseThisView(); tapped = true; }
+            else if (Api.ViewMgr!.GetOpenViewByKey("AwardView") is { } award) tapped = TapDeep(award, "BtnClose");
             else if (!ScreenDriver.IsOpen("MainView") && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true } world)
             {
                 // Back in the world after a battle: the adventure again.
-                world.UI_OnClickEnterMainView();
-                tapped = true;
+                tapped = TapDeep(world, "BtnAdventure");
                 foreach (var f in Frames(120)) yield return f;
             }
             if (!tapped && ScreenDriver.IsOpen("MainView") && Api.GameTaskMgr!.CurTask is { TaskID: not 0, State: GameTaskState.WaitComplete }
@@ -99,6 +128,8 @@ public sealed class ProgressWindowTests : IDisposable
             foreach (var f in Frames(20)) yield return f;
         }
     }
+
+    int StoredItem(int id) => mRun!.Session!.StandIn!.StateOf(Api.MyUser!.UID).Get<UserItemBag>("IBag")?.GetItemByItemID(id)?.Count ?? 0;
 
     PlayerRowView Stored() => new(mRun!.Session!.StandIn!.Store.LoadPlayer(Api.MyUser!.UID)!);
 
@@ -108,12 +139,39 @@ public sealed class ProgressWindowTests : IDisposable
         public long Total => (Level >= 2 ? 120 : 0) + (Level >= 3 ? 280 : 0) + (Level >= 4 ? 480 : 0) + Exp;
     }
 
+    /// <summary>The guide step shown, 0 when the guide screen is closed.</summary>
+    static int GuideShown => ScreenDriver.IsOpen(NoviceGuideView.ViewName) ? ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName)!.mIkey : 0;
+
+    /// <summary>Follows the guide as a new player does: its first step's hole is the home page's adventure button; a text tip ends by itself.</summary>
+    IEnumerable<int> FollowGuide(MainViewMainPanel pager)
+    {
+        for (int round = 0; round < 10 && GuideShown != 0; round++)
+        {
+            int step = GuideShown;
+            if (step == StringEx.ToInt("引导_开始冒险") && pager.HomeUI != null)
+            {
+                if (!pager.HomeUI.Owner.ActiveInHierarchy || pager.TryGetCurShowEventUI() != null)
+                {
+                    pager.SetCurShowAsChapter(true, true, false);
+                    foreach (var f in Until(() => !pager.IsScrolling, "the home page")) yield return f;
+                    foreach (var f in Frames(10)) yield return f;
+                }
+                TapDeep(pager.HomeUI, "BtnEvents");
+            }
+            if (step == StringEx.ToInt("引导_进入事件")) yield break;
+            foreach (var f in Until(() => GuideShown != step, "the guide step " + step, 60 * 15)) yield return f;
+            foreach (var f in Until(() => !pager.IsScrolling, "the pager after the guide")) yield return f;
+        }
+    }
+
     /// <summary>Puts an event of the kind on the front page and taps its enter button.</summary>
     IEnumerable<int> EnterFront(GameEventKind kind)
     {
         var main = ScreenDriver.View<MainView>("MainView")!;
         var pager = main.MainPanel!;
-        pager.SetCurShowAsChapter(false, true, false);
+        foreach (var f in FollowGuide(pager)) yield return f;
+        // On the guide's step over the enter button the pager already shows an event page.
+        if (GuideShown == 0) pager.SetCurShowAsChapter(false, true, false);
         foreach (var f in Until(() => !pager.IsScrolling && pager.TryGetCurShowEventUI() != null, "the front page")) yield return f;
         var page = pager.TryGetCurShowEventUI()!;
         var rec = Api.GameEventMgr!.MakeEventDataByKind(kind, "关卡_第1章");
@@ -174,11 +232,20 @@ public sealed class ProgressWindowTests : IDisposable
         var bag = new UserItemBag { MaxCount = 200 };
         bag.SetByPos(0, new BagItem(StringEx.ToInt("宝箱钥匙"), 3));
         mRun!.Session!.StandIn!.StateOf(Api.MyUser!.UID).Set("IBag", bag);
-        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        // The day's notice is closed with its button, then the world's adventure button is tapped.
+        foreach (var f in Until(() =>
+        {
+            if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) { ScreenDriver.Tap(mEngine!, notice, "Box/BtnClose"); return false; }
+            return !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView");
+        }, "the notice closed")) yield return f;
+        foreach (var f in Frames(30)) yield return f;
+        Assert.True(TapDeep(ScreenDriver.View<MMOWorldView>("MMOWorldView")!, "BtnAdventure"), "the world's adventure button");
         foreach (var f in Until(() => ScreenDriver.IsOpen("MainView") && Api.GameTaskMgr!.CurTask.TaskID != 0, "the adventure and the first task")) yield return f;
         foreach (var f in Settle()) yield return f;
         var tasks = Api.GameTaskMgr!;
         Assert.Equal(StringEx.ToInt("主线_1"), tasks.CurTask.TaskID);
+        // A new role's first adventure shows the guide's first step.
+        foreach (var f in Until(() => GuideShown == StringEx.ToInt("引导_开始冒险"), "the guide's first step", 60 * 20)) yield return f;
 
         int events = 0;
         // The first task: three waves of the forest, counted one by one.
@@ -188,23 +255,66 @@ public sealed class ProgressWindowTests : IDisposable
             events++;
             if (tasks.CurTask.TaskID == StringEx.ToInt("主线_1")) Assert.True(tasks.CurTask.Dic.Get<int>("LC_1") >= Math.Min(i, 3) || tasks.CurTask.State >= GameTaskState.WaitAward);
         }
-        foreach (var f in Until(() => tasks.CloseTaskList.Contains(StringEx.ToInt("主线_1")) && tasks.CurTask.TaskID == StringEx.ToInt("主线_2"), "the second task")) yield return f;
+        foreach (var f in Until(() => tasks.CloseTaskList.Contains(StringEx.ToInt("主线_1")) && tasks.CurTask.TaskID == StringEx.ToInt("主线_2"), "the second task", readDialogues: true)) yield return f;
         Assert.True(Stored().Level >= 2, "a level up");
         foreach (var f in Settle()) yield return f;
 
         // The second task: the forest's boss.
         foreach (var f in Fight(GameEventKind.BOSS, "progress-boss")) yield return f;
         events++;
-        foreach (var f in Until(() => tasks.CurTask.TaskID == StringEx.ToInt("主线_3"), "the third task")) yield return f;
+        foreach (var f in Until(() => tasks.CurTask.TaskID == StringEx.ToInt("主线_3"), "the third task", readDialogues: true)) yield return f;
         foreach (var f in Settle()) yield return f;
         Assert.True(tasks.IsChapterOpen(StringEx.ToInt("关卡_第2章")));
 
-        // A chest and a puzzle (the pick-one is played by the main screen's road test).
+        // A chest first: the special events after it must still open.
+        {
+            var before = Stored();
+            foreach (var f in EnterFront(GameEventKind.宝箱)) yield return f;
+            foreach (var f in Until(() => ScreenDriver.View<OpenChestEventView>("OpenChestEventView") is { IsShow: true, MainPanel.Appearing: false }, "the chest")) yield return f;
+            foreach (var f in Frames(30)) yield return f;
+            var after = Stored();
+            mChecks.Add($"chest: stored gold {before.Gold}->{after.Gold}");
+            Assert.InRange(after.Gold - before.Gold, 50, 100);
+            mRun.RequestShot("progress-chest");
+            foreach (var f in Frames(5)) yield return f;
+            Assert.True(TapDeep(ScreenDriver.View<OpenChestEventView>("OpenChestEventView")!, "BtnConfirm"), "the chest's confirm button");
+            foreach (var f in Until(() => ScreenDriver.IsOpen("MainView") && !ScreenDriver.IsOpen("OpenChestEventView"), "back from the chest")) yield return f;
+            foreach (var f in Settle()) yield return f;
+            events++;
+        }
+
+        // The pick-one: a card tapped turns over the award the stand-in kept, and that award is stored.
+        {
+            foreach (var f in EnterFront(GameEventKind.三选一)) yield return f;
+            foreach (var f in Until(() => ScreenDriver.View<DrawCardEventView>("DrawCardEventView") is { IsShow: true }, "the pick-one")) yield return f;
+            foreach (var f in Frames(30)) yield return f;
+            var view = ScreenDriver.View<DrawCardEventView>("DrawCardEventView")!;
+            var card = view.CardRow!.CardItemList[1];
+            var kept = (UserGameEventData)card.EventData!;
+            var slot = (Kind: 0, Id: 0, Count: 0);
+            kept.GetAllAward((i, k, id, n) => { if (i == 1) slot = (k, id, n); });
+            int held = StoredItem(slot.Id);
+            mEngine!.Input.Tap(ScreenDriver.Centre(card.Owner));
+            foreach (var f in Until(() => card.Turned, "the card turned")) yield return f;
+            foreach (var f in Frames(40)) yield return f;
+            Assert.Equal((slot.Id, slot.Count), (card.AwardList![1].ItemID, card.AwardList[1].Count));
+            if (slot.Kind == (int)QX.Game.Tables.DropKind.Item) Assert.Equal(held + slot.Count, StoredItem(slot.Id));
+            mChecks.Add($"pick-one: card {slot.Id} x{slot.Count}, stored {held}->{StoredItem(slot.Id)}");
+            mRun.RequestShot("progress-pick-one");
+            foreach (var f in Frames(5)) yield return f;
+            foreach (var f in Until(() => TapDeep(view, "BtnAnyPos"), "the pick-one's leave tap")) yield return f;
+            foreach (var f in Until(() => !ScreenDriver.IsOpen("DrawCardEventView"), "the pick-one left")) yield return f;
+            foreach (var f in Settle()) yield return f;
+            events++;
+        }
+
+        // A puzzle, solved by replaying the stand-in's hint from the tip button.
         {
             var before = Stored();
             foreach (var f in EnterFront(GameEventKind.解谜)) yield return f;
             foreach (var f in Until(() => ScreenDriver.View<PushBoxView>("PushBoxView") is { IsShow: true, MapRoot.mMapSucceessLog: not null }, "the puzzle")) yield return f;
-            ScreenDriver.View<PushBoxView>("PushBoxView")!.UI_OnClickTipBtn();
+            foreach (var f in Frames(20)) yield return f;
+            Assert.True(TapDeep(ScreenDriver.View<PushBoxView>("PushBoxView")!, "ButtonMapTips"), "the puzzle's tip button");
             foreach (var f in Until(() => ScreenDriver.View<PushBoxView>("PushBoxView")!.SuccessPanel!.Owner.ActiveSelf, "the puzzle solved", 60 * 120)) yield return f;
             mRun.RequestShot("progress-puzzle");
             foreach (var f in Frames(30)) yield return f;
@@ -223,28 +333,12 @@ public sealed class ProgressWindowTests : IDisposable
             foreach (var f in WinScreen(before, "progress-autofight", mustPay: false)) yield return f;
             events++;
         }
-        // Stamina runs short after about a dozen paid fights on a new role; ten events before the chest.
-        while (events < 10)
+        while (events < 20)
         {
             foreach (var f in Fight(GameEventKind.怪物, "progress-wave-" + events)) yield return f;
             events++;
         }
 
-        // A chest, last of the events.
-        {
-            var before = Stored();
-            foreach (var f in EnterFront(GameEventKind.宝箱)) yield return f;
-            foreach (var f in Until(() => ScreenDriver.View<OpenChestEventView>("OpenChestEventView") is { IsShow: true }, "the chest")) yield return f;
-            foreach (var f in Frames(60)) yield return f;
-            var after = Stored();
-            mChecks.Add($"chest: stored gold {before.Gold}->{after.Gold}");
-            Assert.InRange(after.Gold - before.Gold, 50, 100);
-            mRun.RequestShot("progress-chest");
-            foreach (var f in Frames(5)) yield return f;
-            ScreenDriver.View<OpenChestEventView>("OpenChestEventView")!.MainPanel!.UI_OnClickConfirmBtn();
-            foreach (var f in Settle()) yield return f;
-            events++;
-        }
         // The stage chapters' picker: the second chapter open, picked with a tap.
         {
             var main = ScreenDriver.View<MainView>("MainView")!;
@@ -255,7 +349,7 @@ public sealed class ProgressWindowTests : IDisposable
             Assert.Equal(new[] { false, false, true }, cells.Select(c => c.ImgBtn!.Grey));
             mRun.RequestShot("progress-chapters");
             foreach (var f in Frames(5)) yield return f;
-            cells[1].UI_OnClickCell();
+            mEngine!.Input.Tap(ScreenDriver.Centre(cells[1].Owner));
             foreach (var f in Until(() => main.ForceChapterID == StringEx.ToInt("关卡_第2章"), "the second chapter picked")) yield return f;
         }
         mChecks.Add("events " + events + ", level " + Stored().Level + ", closed tasks " + tasks.CloseTaskList.Count);
@@ -272,7 +366,7 @@ public sealed class ProgressWindowTests : IDisposable
             mEngine = e;
             script ??= Script().GetEnumerator();
             return !script.MoveNext();
-        }, 60 * 60 * 15, () => "stuck at " + mWhere, TimeSpan.FromMinutes(12));
+        }, 60 * 60 * 30, () => "stuck at " + mWhere, TimeSpan.FromMinutes(25));
         foreach (var c in mChecks) mOut.WriteLine(c);
         mRun.AssertSucceeded(ended, "progress window road failed at " + mWhere);
         Assert.Equal("done", mWhere);

@@ -107,15 +107,29 @@ public sealed class EventScreenHandlerTests : IDisposable
         using var client = c;
         var rec = Sealed("事件_三选一");
         Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnClnEnterEvent", ("EData", rec)).Get<int>("Result"));
-        var key = c.PushesUntil("OnOpenSpecialEvent").Last().Get<string>("CheckKey")!;
+        var opened = c.PushesUntil("OnOpenSpecialEvent").Last();
+        var key = opened.Get<string>("CheckKey")!;
+        var slots = new List<(int Kind, int Id, int Count)>();
+        opened.Get<UserGameEventData>("EData")!.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
+        Assert.Equal(3, slots.Count);
+        Assert.DoesNotContain((1, StringEx.ToInt("强化石"), 2), slots); // the client's slot is not a card
         int gold = mHost.Store.LoadPlayer(uid)!.Gold;
         var pick = c.PlayerCall(group, uid, gcu, "OnSpecialEventSelect", ("EData", rec), ("Sel", 1), ("CheckKey", key));
         Assert.Equal(1, pick.Get<int>("Result"));
-        var chosen = (BagItem)pick.Get<AwardResultDataSingle>("Awards2")!.GetAwardData()!;
-        Assert.Equal((AwardResultData.GoldItemID, EventScreenHandlers.CardGold[2]), (chosen.ItemID, chosen.Count));
-        // the turned card's coins are the role's, and the client hears of its money
-        Assert.Equal(gold + chosen.Count, mHost.Store.LoadPlayer(uid)!.Gold);
-        Assert.Equal(gold + chosen.Count, c.PushesUntil("OnMoney").Last().Get<int>("Gold"));
+        // the three cards are the kept record's three awards in order
+        for (int i = 0; i < 3; i++)
+        {
+            var card = pick.Get<AwardResultDataSingle>("Awards" + (i + 1))!;
+            var item = (BagItem)card.GetAwardData()!;
+            Assert.Equal(slots[i], (card.Kind, item.ItemID, item.Count));
+        }
+        // only the turned card is the role's: it is stored in the bag, no coins are added
+        var bag = mHost.StateOf(uid).Get<UserItemBag>("IBag")!;
+        Assert.Equal(slots[1].Count, bag.GetItemByItemID(slots[1].Id)?.Count);
+        Assert.Null(bag.GetItemByItemID(slots[0].Id == slots[1].Id ? -1 : slots[0].Id));
+        Assert.Null(bag.GetItemByItemID(slots[2].Id == slots[1].Id ? -1 : slots[2].Id));
+        Assert.Equal(gold, mHost.Store.LoadPlayer(uid)!.Gold);
+        Assert.Equal(slots[1].Count, c.PushesUntil("OnUserBag").Last().Get<UserItemBag>("IBag")!.GetItemByItemID(slots[1].Id)?.Count);
         // a refused choice (the event is over) gets no awards
         var again = c.PlayerCall(group, uid, gcu, "OnSpecialEventSelect", ("EData", rec), ("Sel", 0), ("CheckKey", key));
         Assert.NotEqual(1, again.Get<int>("Result"));

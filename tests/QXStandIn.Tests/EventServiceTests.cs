@@ -198,10 +198,55 @@ public sealed class EventServiceTests : IDisposable
         Assert.Equal(3, over.Get<int>("OverKind"));
         Assert.Equal(11011, p.Call("OnClnCompleteEvent", ("EData", rec), ("CheckKey", key)).Get<int>("ErrNo"));
         Assert.True(mHost.StateOf(p.Uid).Get<UserGameEventCanSweep>("UESweep")!.IsCanSweep(rec.EventID));
+        // A sweep count beyond one request's sweeps is refused and pays, counts and charges nothing.
+        int keysBefore = mHost.StateOf(p.Uid).Get<UserItemBag>("IBag")!.GetItemByItemID(StringEx.ToInt("宝箱钥匙"))!.Count;
+        foreach (int tooMany in new[] { QX.Game.UI.SweepEventMainPanel.MaxPerRequest + 1, 21_474_836, int.MaxValue })
+        {
+            Assert.Equal(QX.Game.Net.NetErr.BadData, p.Call("OnClnSweepingEvent", ("EData", rec), ("SweepCount", tooMany)).Get<int>("ErrNo"));
+            Assert.Equal(1000 + shown.Gold, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+        }
+        Assert.Equal(keysBefore, mHost.StateOf(p.Uid).Get<UserItemBag>("IBag")!.GetItemByItemID(StringEx.ToInt("宝箱钥匙"))!.Count);
         var swept = p.Call("OnClnSweepingEvent", ("EData", rec), ("SweepCount", 2));
         Assert.Equal(1, Result(swept));
-        Assert.Equal(1000 + shown.Gold + swept.Get<AwardResultData>("Awards")!.Gold, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+        // Two rolls of the chest's own awards: its gold (50 to 100 a roll) is stored, not the request's slot.
+        var sweptAwards = swept.Get<AwardResultData>("Awards")!;
+        Assert.InRange(sweptAwards.Gold, 100, 200);
+        Assert.Equal(1000 + shown.Gold + sweptAwards.Gold, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+        var sweptItems = new List<(int, int)>();
+        sweptAwards.ForAllBagItem(i => sweptItems.Add((i.ItemID, i.Count)));
+        Assert.DoesNotContain(sweptItems, i => i.Item1 == StringEx.ToInt("强化石") && i.Item2 == 2);
+        Assert.Equal(keysBefore - 2, mHost.StateOf(p.Uid).Get<UserItemBag>("IBag")!.GetItemByItemID(StringEx.ToInt("宝箱钥匙"))?.Count ?? 0);
         Assert.Equal(10010, p.Call("OnClnSweepingEvent", ("EData", Sealed("事件_第1章_首领")), ("SweepCount", 1)).Get<int>("ErrNo"));
+    }
+
+    [Fact]
+    public void An_entry_claiming_a_huge_gold_award_and_a_win_without_kills_is_not_paid_the_claimed_gold()
+    {
+        var p = Enter("ev-trust", "信");
+        var rec = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_第1章_小怪"), ClnIKey = 7 };
+        rec.SetAward(0, 1, AwardResultData.GoldItemID, 1_000_000_000);
+        rec.SetMonster(0, StringEx.ToInt("首领_哥布林首领"), 0, 1);
+        rec.MakeCheckData(new DropMFValue());
+        Assert.Equal(1, Result(p.Call("OnClnEnterEvent", ("EData", rec))));
+        var start = p.Push("OnEventDungeon");
+        var dunKey = start.Get<string>("DunKey")!;
+        var worldKey = start.Get<string>("WorldKey")!;
+        int netKey = start.Get<int>("NetKey");
+        // A summary sealed as the client seals it, saying all monsters died, with no kill at all.
+        var ecd = new UserGameEventCheckData();
+        ecd.AddKV("DK", dunKey);
+        ecd.AddKV("WK", worldKey);
+        ecd.AddKV("NK", netKey);
+        ecd.AddKV("OK", 3);
+        ecd.AddKV("KN", "0");
+        ecd.AddKV("DL", "0");
+        ecd.ConvertFromDic(dunKey);
+        var over = p.Call("OnDunOver", ("WorldKey", worldKey), ("DunKey", dunKey), ("NetKey", netKey), ("OverKind", 3), ("UED", rec),
+            ("DropList", DropResult.ListToBytes(new List<DropResult>())), ("KillNPC", new List<int>()), ("ECData", ecd));
+        Assert.NotEqual(1, Result(over));
+        var stored = mHost.Store.LoadPlayer(p.Uid)!;
+        Assert.Equal(1000, stored.Gold);
+        Assert.Equal(0L, (long)stored.Exp);
     }
 
     [Fact]
@@ -339,6 +384,32 @@ public sealed class EventServiceTests : IDisposable
         Assert.Equal((200, 100), (pushed.Award!.Gold, pushed.Award.Exp));
     }
 
+    [Theory]
+    [InlineData("6,强化石,5", 4, false)]
+    [InlineData("6,强化石,5", 5, true)]
+    [InlineData("3,强化石,5", 6, true)]
+    [InlineData("6,强化石,5|2,事件_第1章_小怪,1", 5, false)]
+    [InlineData("6,强化石,5", 0, false)]
+    public void Completing_a_task_needs_the_held_items_its_conditions_name(string conditions, int held, bool accepted)
+    {
+        var p = Enter("task-hold-" + held + conditions.Length, "持有");
+        var state = mHost.StateOf(p.Uid);
+        if (held > 0)
+        {
+            var bag = new UserItemBag { MaxCount = 200 };
+            bag.SetByPos(0, new BagItem(StringEx.ToInt("强化石"), held));
+            state.Set("IBag", bag);
+        }
+        var task = new GameTaskStatus();
+        task.ResetTask(StringEx.ToInt("主线_1"), conditions, 0);
+        task.TaskStatus = (int)GameTaskState.WaitComplete;
+        state.Set(QX.StandIn.Handlers.TaskHandlers.StateKey, new QX.StandIn.Handlers.TaskChainState { Cur = task });
+        var answer = p.Call("OnUpdateCurTask", ("TaskID", task.TaskID), ("State", 2));
+        Assert.Equal(accepted ? 1 : 0, Result(answer));
+        Assert.Equal(accepted ? GameTaskState.WaitAward : GameTaskState.WaitComplete,
+            mHost.StateOf(p.Uid).Get<QX.StandIn.Handlers.TaskChainState>(QX.StandIn.Handlers.TaskHandlers.StateKey)!.Cur!.State);
+    }
+
     [Fact]
     public void A_new_role_is_led_along_the_task_chain_one_state_at_a_time()
     {
@@ -353,11 +424,22 @@ public sealed class EventServiceTests : IDisposable
 
         Assert.Equal(10010, p.Call("OnUpdateCurTask", ("TaskID", first.TaskID), ("State", 2)).Get<int>("ErrNo"));
         Assert.Equal(10010, p.Call("OnGetTask", ("TaskID", 0)).Get<int>("ErrNo")); // not done yet
-        for (int state = 1; state <= 3; state++)
+        Assert.Equal(1, Result(p.Call("OnUpdateCurTask", ("TaskID", first.TaskID), ("State", 1))));
+        Assert.Equal(1, p.Push("UpdateCurTask").Get<GameTaskStatus>("CurTask")!.TaskStatus);
+        // Completing before the three waves are counted is refused and stores nothing.
+        var chain = mHost.StateOf(p.Uid).Get<QX.StandIn.Handlers.TaskChainState>(QX.StandIn.Handlers.TaskHandlers.StateKey)!;
+        chain.Cur!.Dic.Set("LC_1", 2);
+        mHost.StateOf(p.Uid).Set(QX.StandIn.Handlers.TaskHandlers.StateKey, chain);
+        Assert.Equal(10010, p.Call("OnUpdateCurTask", ("TaskID", first.TaskID), ("State", 2)).Get<int>("ErrNo"));
+        Assert.Equal(GameTaskState.WaitComplete, mHost.StateOf(p.Uid).Get<QX.StandIn.Handlers.TaskChainState>(QX.StandIn.Handlers.TaskHandlers.StateKey)!.Cur!.State);
+        chain.Cur!.Dic.Set("LC_1", 3);
+        mHost.StateOf(p.Uid).Set(QX.StandIn.Handlers.TaskHandlers.StateKey, chain);
+        for (int state = 2; state <= 3; state++)
         {
             Assert.Equal(1, Result(p.Call("OnUpdateCurTask", ("TaskID", first.TaskID), ("State", state))));
             Assert.Equal(state, p.Push("UpdateCurTask").Get<GameTaskStatus>("CurTask")!.TaskStatus);
         }
+        Assert.Equal((int)GameTaskState.TaskOver, mHost.StateOf(p.Uid).Get<QX.StandIn.Handlers.TaskChainState>(QX.StandIn.Handlers.TaskHandlers.StateKey)!.Cur!.TaskStatus);
         Assert.Equal(10001, p.Call("OnUpdateCurTask", ("TaskID", first.TaskID), ("State", 3)).Get<int>("ErrNo"));
         Assert.Equal(1200, mHost.Store.LoadPlayer(p.Uid)!.Gold);
         Assert.Equal(10011, p.Call("OnGetTask", ("TaskID", 12345)).Get<int>("ErrNo"));

@@ -357,6 +357,8 @@ public static class BattleHandlers
         foreach (var d in drops) dl += StringEx.ToInt(unchecked((int)d.Kind + d.ID + d.Count).ToString(CultureInfo.InvariantCulture));
         if (ecd.GetKV("DL") != dl.ToString(CultureInfo.InvariantCulture)) return "drop check";
         if (drops.Count > 0 && killed.Count == 0) return "drops without kills";
+        // Every monster dead with none of them killed is no fight a player has won.
+        if (over == (int)DungeonOverKind.AllMonsterDie && killed.Count == 0 && allowed.Count > 0) return "a win without kills";
         return null;
     }
 

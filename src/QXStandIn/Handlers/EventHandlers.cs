@@ -309,17 +309,29 @@ public sealed class EventHandlers
         rec.Dic = new MemoryStreamIntDic();
         for (int i = 0; i < monsters.Count; i++) rec.SetMonster(i, monsters[i].Npc, monsters[i].Level, monsters[i].Count);
         for (int i = 0; i < powers.Count; i++) rec.SetPlayerPower(i, powers[i].Min, powers[i].Max);
+        PutRolledAwards(rec, 1);
+        rec.MakeCheckData(null);
+    }
+
+    /// <summary>
+    /// Award slots for <paramref name="times"/> rolls of the event's "gamedrop" row and experience
+    /// column, summed: gold first, then experience, the other items, then equipment.
+    /// </summary>
+    void PutRolledAwards(UserGameEventData rec, int times)
+    {
         var items = new Dictionary<int, int>();
         var equips = new List<int>();
-        mRewards.RollDrop(StringEx.ToInt(EventStr(rec.EventID, TABGameEvent.Award)), items, equips);
         int exp = EventInt(rec.EventID, TABGameEvent.AwardExp);
-        if (exp > 0) items[AwardResultData.ExpItemID] = items.GetValueOrDefault(AwardResultData.ExpItemID) + exp;
+        for (int t = 0; t < times; t++)
+        {
+            mRewards.RollDrop(StringEx.ToInt(EventStr(rec.EventID, TABGameEvent.Award)), items, equips);
+            if (exp > 0) items[AwardResultData.ExpItemID] = items.GetValueOrDefault(AwardResultData.ExpItemID) + exp;
+        }
         int slot = 0;
         foreach (var id in new[] { AwardResultData.GoldItemID, AwardResultData.ExpItemID })
             if (items.Remove(id, out int n)) rec.SetAward(slot++, (int)DropKind.Item, id, n);
         foreach (var (id, n) in items) rec.SetAward(slot++, (int)DropKind.Item, id, n);
         foreach (var g in equips.GroupBy(e => e)) rec.SetAward(slot++, (int)DropKind.Equip, g.Key, g.Count());
-        rec.MakeCheckData(null);
     }
 
     /// <summary>The number of the first show condition the player fails (level conditions only), or null.</summary>
@@ -465,10 +477,39 @@ public sealed class EventHandlers
             return;
         }
         call.Ok();
+        var kind = (GameEventKind)EventInt(rec.EventID, TABGameEvent.EventKind);
+        if (kind is GameEventKind.三选一 or GameEventKind.高级三选一) PayChosenCard(call, uid, rec, sel);
         // The pick-one and black-market screens turn the card or show the goods and leave by
         // themselves; a result screen over them would cut that short.
         FinishSpecial(call, uid, rec, OverShownByItsScreen);
         TaskHandlers.CountEvent(call, uid, rec, []);
+    }
+
+    /// <summary>
+    /// The cards are the kept record's first three award slots in order (a card beyond them stays
+    /// empty); only the slot of the chosen card is paid.
+    /// </summary>
+    static void PayChosenCard(StandInCall call, int uid, UserGameEventData rec, int sel)
+    {
+        var slots = new List<(int Kind, int Id, int Count)>();
+        rec.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
+        for (int i = 0; i < 3 && i < slots.Count; i++)
+        {
+            var (k, id, n) = slots[i];
+            var card = new AwardResultDataSingle { Kind = k };
+            if (k == (int)DropKind.Equip) card.SetEquipItem(BattleHandlers.AwardPiece(id));
+            else card.SetBagItem(new BagItem(id, n));
+            if (i == sel)
+            {
+                var one = new UserGameEventData { ChapterID = rec.ChapterID, EventID = rec.EventID, ClnIKey = rec.ClnIKey };
+                one.SetAward(0, k, id, n);
+                var paid = new AwardResultData();
+                BattleHandlers.GrantEventAwards(call, uid, call.StateOf(uid), one, paid);
+                // The card shows the very piece that went into the bag.
+                if (k == (int)DropKind.Equip && paid.AwardDic?.Get<EquipItem>(AwardResultData.START_POS_EQUIP) is { } piece) card.SetEquipItem(piece);
+            }
+            call.Set("Awards" + (i + 1), card);
+        }
     }
 
     // ------------------------------------------------------------------ resets and sweeps
@@ -531,7 +572,8 @@ public sealed class EventHandlers
         var state = call.StateOf(uid);
         int count = call.GetInt("SweepCount");
         var sweep = state.Get<UserGameEventCanSweep>(SweepKey);
-        if (count < 1 || sweep == null || !sweep.IsCanSweep(rec.EventID))
+        // The sweep dialog offers at most this many a request; a bigger count is not a player's.
+        if (count < 1 || count > QX.Game.UI.SweepEventMainPanel.MaxPerRequest || sweep == null || !sweep.IsCanSweep(rec.EventID))
         {
             call.Fail(NetErr.BadData);
             return;
@@ -568,6 +610,12 @@ public sealed class EventHandlers
         call.Ok();
         if (!cost.Item && cost.Count > 0) PushMoney(call, player);
         call.Push("OnUserEventCount", m => m.Set(CountKey, dc));
+        // Each sweep pays one roll of the event's own awards; the slots the request carries are not looked at.
+        var rolled = new UserGameEventData { ChapterID = rec.ChapterID, EventID = rec.EventID, ClnIKey = rec.ClnIKey };
+        PutRolledAwards(rolled, count);
+        var awards = new AwardResultData();
+        BattleHandlers.GrantEventAwards(call, uid, state, rolled, awards);
+        call.Set("Awards", awards);
     }
 
     void OnGetCurPuzzleTipInfo(StandInCall call)

@@ -9,26 +9,23 @@ namespace QX.StandIn.Handlers;
 
 /// <summary>
 /// What the special-event screens need on top of the event service: a puzzle hint found on the
-/// served map table, the awards of the pick-one cards and of a sweep, and the paid one-off actions.
+/// served map table, the black market's cards, and the paid one-off actions.
 /// The event service's own handling (seals, progress, counts) runs first; these fill in its answer.
 /// </summary>
 public static class EventScreenHandlers
 {
-    /// <summary>The coins of the three pick-one cards, turned by the chosen index.</summary>
+    /// <summary>The coins of the three black-market cards, turned by the chosen index (a pick-one's cards are its kept awards).</summary>
     public static readonly IReadOnlyList<int> CardGold = new[] { 100, 200, 500 };
-    public const int SweepGold = 100;
     public const int HintSearchSteps = 12;
 
     /// <summary>
-    /// Registers the fillers; the awards they show (the chosen card, a sweep's gold, a chest's
-    /// contents) are given through <paramref name="rewards"/>, so that what the screen shows is what
+    /// Registers the fillers; the awards they show (the chosen card, a chest's contents) are given through <paramref name="rewards"/>, so that what the screen shows is what
     /// the role gets.
     /// </summary>
     public static void Register(StandInHandlers handlers, StandInRewards rewards)
     {
         After(handlers, NetCatalogue.EventMgr.OnGetCurPuzzleTipInfo, FillPuzzleTip);
         After(handlers, NetCatalogue.Event.OnSpecialEventSelect, call => FillCardAwards(call, rewards));
-        After(handlers, NetCatalogue.Event.OnClnSweepingEvent, call => FillSweepAwards(call, rewards));
         After(handlers, NetCatalogue.Event.OnClnEnterEvent, call => FillChestAwards(call, rewards));
     }
 
@@ -52,7 +49,10 @@ public static class EventScreenHandlers
         if (hint != null) call.Set("PuzzleTip", hint);
     }
 
-    /// <summary>The three cards' coins; the chosen one (card <c>Sel</c>) is the role's.</summary>
+    /// <summary>
+    /// The three cards' coins where the event service filled no cards (the black market); the
+    /// chosen one (card <c>Sel</c>) is the role's.
+    /// </summary>
     static void FillCardAwards(StandInCall call, StandInRewards rewards)
     {
         if (call.Answer.HasKey("Awards1")) return;
@@ -65,14 +65,6 @@ public static class EventScreenHandlers
             call.Set("Awards" + (i + 1), a);
             if (i == sel) GiveGold(call, rewards, gold);
         }
-    }
-
-    static void FillSweepAwards(StandInCall call, StandInRewards rewards)
-    {
-        if (call.Answer.HasKey("Awards")) return;
-        int count = Math.Max(1, call.GetInt("SweepCount"));
-        call.Set("Awards", new AwardResultData { Gold = SweepGold * count });
-        GiveGold(call, rewards, SweepGold * count);
     }
 
     static void GiveGold(StandInCall call, StandInRewards rewards, int gold)

@@ -143,6 +143,32 @@ public sealed class TaskHandlers
         Give(call, state, chain, next);
     }
 
+    /// <summary>A holding condition (an item, equipment, pet or helper of the task) against the role's kept bags.</summary>
+    static bool Holds(StandInCall call, PlayerState state, int uid, TaskConditionType kind, string sys, int need)
+    {
+        if (string.IsNullOrEmpty(sys)) return false;
+        int id = StringEx.ToInt(sys);
+        switch (kind)
+        {
+            case TaskConditionType.需求物品:
+            case TaskConditionType.拥有物品:
+                return state.Get<UserItemBag>("IBag")?.GetItemByItemID(id) is { } item && item.Count >= need;
+            case TaskConditionType.拥有装备:
+            {
+                if (state.Get<UserEquipBag>("EBag")?.IsHasEquip(id) == true) return true;
+                bool worn = false;
+                state.Get<UserEquipEquipList>("EEquip")?.ForAll((_, part) => worn |= part?.ItemData?.EquipID == id);
+                return worn;
+            }
+            case TaskConditionType.拥有战宠:
+                return state.Get<UserPetBag>("PBag")?.IsHasPet(id) == true;
+            case TaskConditionType.拥有援助:
+                return state.Get<UserHelperBag>("HBag")?.GetItemByHelperID(id) != null;
+            default:
+                return false;
+        }
+    }
+
     void OnUpdateCurTask(StandInCall call)
     {
         int uid = call.RequireRole.Uid;
@@ -159,6 +185,12 @@ public sealed class TaskHandlers
         if (want != cur.TaskStatus + 1 || want > (int)GameTaskState.TaskOver)
         {
             call.Fail(want == (int)GameTaskState.TaskOver && cur.State == GameTaskState.TaskOver ? 10001 : NetErr.BadData);
+            return;
+        }
+        // Completing is accepted only when the conditions are met by what the stand-in counted and holds.
+        if (want == (int)GameTaskState.WaitAward && !cur.CheckTaskTargetOver((_, kind, sys, need, _) => Holds(call, state, uid, kind, sys, need)))
+        {
+            call.Fail(NetErr.BadData);
             return;
         }
         cur.TaskStatus = want;
