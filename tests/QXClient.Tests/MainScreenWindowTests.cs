@@ -41,6 +41,8 @@ public sealed class MainScreenWindowTests : IDisposable
 
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
 
+    const int AutoFightLevel = 30;
+
     static (Vector2 Min, Vector2 Max) RectOf(SceneObject o) => Pixels.RectOf(o);
 
     static int CountNear(RgbaImage img, XnaColor k, int tol, Vector2 min, Vector2 max) => Pixels.CountNear(img, k, tol, min, max);
@@ -60,7 +62,9 @@ public sealed class MainScreenWindowTests : IDisposable
     [WindowFact]
     public void The_road_from_the_world_through_an_event_and_an_automatic_fight_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "mainwin-" + Guid.NewGuid().ToString("N")[..8]);
+        // The event page shows its auto-fight button from level 28 on: the role starts there.
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "mainwin-" + Guid.NewGuid().ToString("N")[..8],
+            so => so.StartingPlayer = so.StartingPlayer with { Level = AutoFightLevel });
         var shots = run.Shots;
         var stage = Stage.Login;
         int frame = 0, stageFrame = 0, held = 0;

@@ -231,4 +231,17 @@ public class IdleAwardStateTests
         Assert.Equal(11, list[1].Item!.ItemID);
         Assert.Equal(12, list[2].Item!.ItemID);
     }
+
+    [Theory]
+    [InlineData(27, 0, 0, false)]
+    [InlineData(28, 0, 0, true)]
+    [InlineData(59, 0, 0, true)]
+    [InlineData(60, 0, 0, false)]
+    [InlineData(9, 10, 20, false)]
+    [InlineData(10, 10, 20, true)]
+    [InlineData(19, 10, 20, true)]
+    [InlineData(20, 10, 20, false)]
+    [InlineData(1, -5, 0, false)]
+    public void The_auto_fight_button_shows_between_its_two_levels(int level, int show, int hide, bool shown) =>
+        Assert.Equal(shown, MainViewRules.AIButtonShown(level, show, hide));
 }

@@ -50,6 +50,31 @@ public static class MainViewRules
     public static bool NeedsBindPrompt(string? acc, int level, int promptLevel) =>
         string.IsNullOrEmpty(acc) && level >= (promptLevel < 1 ? DefaultBindPromptLevel : promptLevel);
 
+    public const string AIButtonShowLevelParam = "AI战斗_按钮显示等级";
+    public const string AIButtonHideLevelParam = "AI战斗_按钮隐藏等级";
+
+    /// <summary>
+    /// The event page's auto-fight button: shown from the show level (28 when below 1) up to, not
+    /// including, the hide level (60 when below 1).
+    /// </summary>
+    public static bool AIButtonShown(int level, int showLevel, int hideLevel) =>
+        level >= (showLevel < 1 ? 28 : showLevel) && level < (hideLevel < 1 ? 60 : hideLevel);
+
+    /// <summary>Anchored x of the team event's gold button and of the enter button beside it.</summary>
+    public const float TeamGoldButtonX = -270, TeamEnterButtonX = 270;
+
+    /// <summary>The enter button's x: beside the gold button for a team event, centred otherwise.</summary>
+    public static float EnterButtonX(bool team) => team ? TeamEnterButtonX : 0;
+
+    /// <summary>
+    /// The text colour of an enter-button cell. A cell without a colour gives its channels as
+    /// bytes (0..255), a cell with one as fractions; both mean the same colour on screen.
+    /// </summary>
+    public static QX.Engine.Color ButtonColor(System.Numerics.Vector4 c) =>
+        c.X > 1 || c.Y > 1 || c.Z > 1 || c.W > 1
+            ? new QX.Engine.Color(Math.Clamp(c.X / 255f, 0, 1), Math.Clamp(c.Y / 255f, 0, 1), Math.Clamp(c.Z / 255f, 0, 1), Math.Clamp(c.W / 255f, 0, 1))
+            : new QX.Engine.Color(c.X, c.Y, c.Z, c.W);
+
     /// <summary>A combat-power lock: open from the power itself on.</summary>
     public static bool PowerReached(long power, long need) => power >= need;
 
