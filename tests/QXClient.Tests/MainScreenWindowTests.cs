@@ -132,6 +132,9 @@ public sealed class MainScreenWindowTests : IDisposable
                 if (Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
                 else dialog.UI_SkipDialog();
             }
+            // The role's level is past the one that offers to bind an account: the player closes the offer.
+            if (frame % 30 == 0 && ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } bind)
+                ScreenDriver.Tap(e, bind, "Box/BtnClose");
             switch (stage)
             {
                 case Stage.Login:
