@@ -37,6 +37,7 @@ public class MainViewMainPanel : QXBehaviour
     [NonCloned] RectTransform? mCurShowRectTF;
     /// <summary>The event page a moving send is on its way to: its arrival is a stop there, not a snap back.</summary>
     [NonCloned] RectTransform? mSentToEventPage;
+    [NonCloned] BagReminder mBagReminder = new();
     [NonCloned] string mCurShowChapterSys = "";
     [NonCloned] bool mIsShowAsChapter = true;
     [NonCloned] bool mBuilt;
@@ -178,6 +179,16 @@ public class MainViewMainPanel : QXBehaviour
             PlayCurWeatherAudio(EventUI2);
         }
         GuideTrigger(NoviceGuideManager.EvSlider);
+        RemindFullBags();
+    }
+
+    /// <summary>A bag that cannot take the drops of the fights ahead is named now and then.</summary>
+    void RemindFullBags()
+    {
+        var user = Api?.MyUser;
+        var tips = mBagReminder.Arrive(user?.EquipBag is { } equips && !equips.CanDropNewEquip(),
+            user?.UserPetBag is { } pets && !pets.CanDropNewPet());
+        foreach (var tip in tips) Api?.SysMessage_Red(Lan.Str(tip));
     }
 
     /// <summary>The guide's custom trigger of the page the pager came to rest on.</summary>
