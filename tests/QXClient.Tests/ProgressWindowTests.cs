@@ -56,6 +56,8 @@ public sealed class ProgressWindowTests : IDisposable
         }
         throw new InvalidOperationException("stuck: " + what + " // " + string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey))
             + " task " + Api.GameTaskMgr!.CurTask.TaskID + ":" + Api.GameTaskMgr.CurTask.State
+            + " guide " + (ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName) is { IsShow: true } g ? g.mIkey : 0)
+            + " over " + string.Join("/", Api.GuideMgr?.OverGuideList ?? [])
             + " tips " + string.Join(" | ", Api.ShownTips.TakeLast(3).Select(t => t.Text)));
     }
 
@@ -174,6 +176,8 @@ public sealed class ProgressWindowTests : IDisposable
         var bag = new UserItemBag { MaxCount = 200 };
         bag.SetByPos(0, new BagItem(StringEx.ToInt("宝箱钥匙"), 3));
         mRun!.Session!.StandIn!.StateOf(Api.MyUser!.UID).Set("IBag", bag);
+        // A role past the guide: its first step, shown once the first task is read, would hold the taps of this road.
+        ScreenDriver.FinishGuide();
         ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
         foreach (var f in Until(() => ScreenDriver.IsOpen("MainView") && Api.GameTaskMgr!.CurTask.TaskID != 0, "the adventure and the first task")) yield return f;
         foreach (var f in Settle()) yield return f;
