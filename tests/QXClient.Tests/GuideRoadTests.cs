@@ -135,4 +135,33 @@ public sealed class GuideRoadTests : ClientTestBase
         for (int i = 0; i < 200; i++) mSession!.Frame();
         Assert.Equal(0, Shown);
     }
+
+    // A step over before the pager reached an event page (the role came back another day, or took a
+    // home entrance): the pager sent to the event page, at once or moving, stops there, and the step
+    // waiting for that stop shows on the page rather than on a later one.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_enter_step_shows_when_the_pager_is_sent_to_the_event_page(bool now)
+    {
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
+        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        Assert.True(Pump(() =>
+        {
+            if (Shown == Step("引导_开始冒险")) return true;
+            DriveInBetween();
+            return false;
+        }), "first step " + State());
+        Api.StartRoutine(Api.GuideMgr!.OverGuide(Step("引导_开始冒险")));
+        Api.ViewMgr!.Close(NoviceGuideView.ViewName);
+        Assert.True(Pump(() => Shown == 0 && !Main.MainPanel!.IsScrolling), "first step closed " + State());
+
+        var pager = Main.MainPanel!;
+        pager.SetCurShowAsChapter(false, now, false);
+        Assert.True(Pump(() => Shown == Step("引导_进入事件")), "second step " + State());
+        Assert.True(Pump(() => !pager.IsScrolling));
+        Assert.NotNull(pager.TryGetCurShowEventUI());
+        Assert.Equal(Step("引导_进入事件"), Shown);
+    }
 }

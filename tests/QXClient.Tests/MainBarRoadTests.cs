@@ -115,4 +115,40 @@ public sealed class MainBarRoadTests : ClientTestBase
 
         Assert.DoesNotContain(mErrors, e => e.Contains("SceneLoad Fail", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_way_back_to_the_world_taken_on_arrival_from_a_tower_fight_left_by_two_taps_reaches_the_world()
+    {
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => ScreenDriver.IsOpen(nameof(MMOWorldView)) && Api.SceneMgr!.IsScene("WorldScene") && !ScreenDriver.IsOpen("GameEnterView")), "world after login");
+        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
+        ScreenDriver.FinishGuide();
+        ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView))!.UI_OnClickEnterMainView();
+        Assert.True(OnAdventure(), "adventure " + State());
+        var main = ScreenDriver.View<MainView>(nameof(MainView))!;
+        main.UI_OnOpenClimbTower();
+        var panel = Assert.IsType<MainViewEventSinglePanel>(main.EventSinglePanel);
+        Frames(40);
+        panel.UI_TryEnterEvent();
+        Assert.True(Pump(() => Api.DungeonMgr!.GDungeon != null), "the tower's fight " + State());
+        Assert.True(Pump(() => Api.DungeonMgr!.LastOverDunKey.Length > 0), "the tower's fight over");
+        // The result screen is tapped again while its way out already runs.
+        Assert.True(Pump(() =>
+        {
+            if (Api.ViewMgr!.GetOpenViewByKey("DungeonResultView") is DungeonResultView win) win.UI_OnQuitDungeon();
+            else if (Api.ViewMgr.GetOpenViewByKey("DungeonResultLostView") is DungeonResultLostView lost) lost.UI_OnQuitDungeon();
+            else if (Api.ViewMgr.GetOpenViewByKey("DungeonResultAutoView") is DungeonResultAutoView auto) auto.UI_OnQuitDungeon();
+            return ScreenDriver.IsOpen(nameof(MainView)) && Bar != null;
+        }), "back from the tower " + State());
+
+        // The adventure is up again: the player takes the tab at once.
+        var before = "scene " + QX.Engine.Engine.Current?.Scenes.ActiveScene?.Name + " loaded " + Api.SceneMgr!.IsScene("MainScene") + " " + State();
+        var tab = Bar!.Buttons.Single(b => b.ViewName == nameof(MainView));
+        tab.Click();
+        Assert.True(Pump(() => Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")),
+            before + " => the world " + State() + " scene " + QX.Engine.Engine.Current?.Scenes.ActiveScene?.Name);
+        Frames(120);
+        Assert.True(Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen(nameof(MMOWorldView)), "still the world " + State());
+        Assert.DoesNotContain(mErrors, e => e.Contains("SceneLoad Fail", StringComparison.Ordinal));
+    }
 }

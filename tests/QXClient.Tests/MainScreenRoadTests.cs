@@ -184,4 +184,32 @@ public sealed class MainScreenRoadTests : ClientTestBase
 
         Assert.DoesNotContain(mErrors, e => e.Contains("MainView", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_full_equipment_bag_is_named_on_the_first_stop_on_an_event_page_and_on_every_seventh_after()
+    {
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => ScreenDriver.IsOpen("MMOWorldView") && Api.SceneMgr!.IsScene("WorldScene")), "world after login");
+        ScreenDriver.FinishGuide();
+        ScreenDriver.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        Assert.True(OnAdventure(), "adventure " + State());
+        var pager = Main.MainPanel!;
+        pager.SetCurShowAsChapter(true, true, false);
+        Assert.Null(pager.TryGetCurShowEventUI());
+        // The bag holds what it holds and no more.
+        var bag = Api.MyUser!.EquipBag;
+        bag.NormalCount = bag.HasEquipCount;
+        int Reminders() => Api.ShownTips.Count(t => t.mData.GetValueOrDefault("Text") as string == BagReminder.EquipFull);
+        Assert.Equal(0, Reminders());
+
+        var seen = new List<int>();
+        for (int stop = 1; stop <= 8; stop++)
+        {
+            pager.AutoDragLeft();
+            Assert.True(Pump(() => !pager.IsScrolling && pager.TryGetCurShowEventUI() != null), "stop " + stop + " " + State());
+            seen.Add(Reminders());
+        }
+        Assert.Equal(new[] { 1, 1, 1, 1, 1, 1, 1, 2 }, seen);
+        Assert.DoesNotContain(Api.ShownTips, t => t.mData.GetValueOrDefault("Text") as string == BagReminder.PetFull);
+    }
 }

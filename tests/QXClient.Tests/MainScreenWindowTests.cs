@@ -27,6 +27,8 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
 
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
 
+    const int AutoFightLevel = 30;
+
     static (Vector2 Min, Vector2 Max) RectOf(SceneObject o) => Pixels.RectOf(o);
 
     static int CountNear(RgbaImage img, XnaColor k, int tol, Vector2 min, Vector2 max) => Pixels.CountNear(img, k, tol, min, max);
@@ -46,7 +48,8 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
     [WindowFact]
     public void The_road_from_the_world_through_an_event_and_an_automatic_fight_in_a_window()
     {
-        var run = NewRun();
+        // The event page shows its auto-fight button from level 28 on: the role starts there.
+        var run = NewRun(so => so.StartingPlayer = so.StartingPlayer with { Level = AutoFightLevel });
         var shots = run.Shots;
         var stage = Stage.Login;
         int frame = 0, stageFrame = 0, held = 0;
@@ -114,6 +117,9 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
                 if (Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
                 else dialog.UI_SkipDialog();
             }
+            // The role's level is past the one that offers to bind an account: the player closes the offer.
+            if (frame % 30 == 0 && ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } bind)
+                ScreenDriver.Tap(e, bind, "Box/BtnClose");
             switch (stage)
             {
                 case Stage.Login:

@@ -60,6 +60,8 @@ public sealed class ProgressWindowTests : IDisposable
         for (int i = 0; i < 5; i++) yield return 0;
         throw new InvalidOperationException("stuck: " + what + " // " + string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey))
             + " task " + Api.GameTaskMgr!.CurTask.TaskID + ":" + Api.GameTaskMgr.CurTask.State
+            + " guide " + (ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName) is { IsShow: true } g ? g.mIkey : 0)
+            + " over " + string.Join("/", Api.GuideMgr?.OverGuideList ?? [])
             + " tips " + string.Join(" | ", Api.ShownTips.TakeLast(3).Select(t => t.Text)));
     }
 
@@ -195,6 +197,8 @@ public sealed class ProgressWindowTests : IDisposable
         foreach (var f in Until(() =>
         {
             view = Api.ViewMgr!.GetOpenViewByKey("DungeonResultView") ?? Api.ViewMgr.GetOpenViewByKey("DungeonResultAutoView");
+            // An automatic round may take on a boss the role is not yet ready for: a loss pays nothing.
+            if (!mustPay && view == null && Api.ViewMgr.GetOpenViewByKey("DungeonResultLostView") is { } lost) { view = lost; (gold, exp) = (0, 0); }
             if (view is DungeonResultView win) (gold, exp) = (Digits(win.TextGold?.Value), Digits(win.TextExp?.Value));
             else if (view is DungeonResultAutoView auto && auto.Data?.AwardData is { } a) (gold, exp) = (a.Gold, a.Exp);
             return gold >= 0 && exp >= 0;

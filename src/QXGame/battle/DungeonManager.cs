@@ -113,6 +113,8 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     float mHelperSkillTipTime = 3f;
     bool mIsTimeKeep;
     GameDungeon? mSummaryPending;
+    /// <summary>A way out of the battle is under way; a second tap on the result must not start another.</summary>
+    bool mQuitting;
 
     public DungeonManager(IDungeonHost host) => mHost = host;
 
@@ -529,7 +531,22 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         };
     }
 
-    public void QuitGameInScene(int key) => mHost.StartRoutine(OnQuitGameInScene(key));
+    /// <summary>
+    /// Leaves the battle once: a second tap while the way out runs would load the adventure's scene
+    /// again, and that load would fight any scene change the player starts on arrival.
+    /// </summary>
+    public void QuitGameInScene(int key)
+    {
+        if (mQuitting) return;
+        mQuitting = true;
+        mHost.StartRoutine(Quitting(key));
+    }
+
+    IEnumerator Quitting(int key)
+    {
+        try { yield return OnQuitGameInScene(key); }
+        finally { mQuitting = false; }
+    }
 
     /// <summary>
     /// Leaves the battle. A battle whose summary was not accepted sends the quit summary first; when

@@ -107,7 +107,7 @@ public sealed class BarAwardFlightTests : CellTestBase
         };
         mBar.OnGetAward(Params(parts.ToArray()));
         var one = Assert.Single(mPanel.LastFlight);
-        Assert.Same(Rect("Bottom/BtnRole"), one.mEndRTF);
+        Assert.Same(Rect("Bottom/BtnHelper"), one.mEndRTF);
         Assert.Equal(new Vector3(10, 20, 0), one.Owner.WorldPosition);
 
         mPanel.LastFlight.Clear();
@@ -137,5 +137,24 @@ public sealed class BarAwardFlightTests : CellTestBase
                 Assert.False(MathF.Abs(pts[i].X - pts[j].X) < 30 && MathF.Abs(pts[i].Y - pts[j].Y) < 30);
         Assert.Single(mPanel.SetAwardPos((0, 0), (10, 10), 5, 30));
         Assert.Empty(mPanel.SetAwardPos((0, 0), (10, 10), 0, 30));
+    }
+
+    [Fact]
+    public void The_helper_tab_carries_the_dot_of_a_helper_that_can_level_up_and_the_helpers_flights()
+    {
+        var tab = mBar.Owner.Find("Bottom/BtnHelper")!;
+        Assert.Equal("HelperBagView", tab.GetComponent<MainUIBarViewButton>()!.ViewName);
+        Assert.Contains(tab.GetComponent<MainUIBarViewButton>(), mBar.Buttons);
+        Assert.Same(tab, mBar.ObjHelperTip!.Parent);
+        Assert.Same(tab, mPanel.RTFHelper!.Owner);
+
+        var user = Api.MyUser!;
+        user.Level = 10;
+        mBar.SetHelperBtnTip();
+        Assert.False(mBar.ObjHelperTip.ActiveSelf);
+        // A helper below the player's level whose cost the player holds (no cost row: nothing to hold).
+        user.HelperBag.AddItemToBag(new HelperItem { HelperID = 5, Level = 1 });
+        mBar.SetHelperBtnTip();
+        Assert.True(mBar.ObjHelperTip.ActiveSelf);
     }
 }

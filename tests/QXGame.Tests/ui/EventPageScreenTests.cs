@@ -15,14 +15,15 @@ public sealed class EventPageScreenTests : ScreenTestBase
 {
     readonly SceneObject mCanvas;
 
-    static object?[] Event(string key, GameEventKind kind, string complete = "") =>
-        StaticDb.Row(key, (TABGameEvent.EventKind, (object?)(int)kind), (TABGameEvent.ShowName, key), (TABGameEvent.Complete, complete));
+    static object?[] Event(string key, GameEventKind kind, string complete = "", string btn = "") =>
+        StaticDb.Row(key, (TABGameEvent.EventKind, (object?)(int)kind), (TABGameEvent.ShowName, key), (TABGameEvent.Complete, complete), (TABGameEvent.ShowBtn, btn));
 
     public EventPageScreenTests()
     {
         using (GameBaseTable.UseTabRoot(Path.Combine(DataDir, "tab")))
             GameTableFileWriter.Write(new SqlTabGameEvent(),
-                [Event("market", GameEventKind.黑市商人), Event("boss", GameEventKind.BOSS, "True"), Event("wave", GameEventKind.怪物)]);
+                [Event("market", GameEventKind.黑市商人), Event("boss", GameEventKind.BOSS, "True"), Event("wave", GameEventKind.怪物),
+                    Event("team", GameEventKind.PVP3V3, btn: "挑战,0xFFFF6040,0"), Event("plain", GameEventKind.怪物, btn: "战斗,0xFFF3F1D7,0")]);
         Build();
         mCanvas = UICanvas.CreateScreenRoot("PageCanvas", 10).Owner;
     }
@@ -33,6 +34,51 @@ public sealed class EventPageScreenTests : ScreenTestBase
         Frame();
         page.SetEventData(new UserGameEventData { EventID = StringEx.ToInt(ev), ChapterID = 1, ClnIKey = 3 });
         return page;
+    }
+
+    [Theory]
+    [InlineData(27, false)]
+    [InlineData(28, true)]
+    [InlineData(59, true)]
+    [InlineData(60, false)]
+    public void The_auto_fight_button_shows_from_level_28_to_below_60_and_never_for_the_team_event(int level, bool shown)
+    {
+        Api.MyUser!.Level = level;
+        Assert.Equal(shown, Page("wave").ObjBtnAI!.ActiveSelf);
+        Assert.False(Page("team").ObjBtnAI!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_team_event_puts_its_gold_button_left_of_the_enter_button_and_other_events_centre_the_enter_button()
+    {
+        var team = Page("team");
+        Assert.True(team.RTFGetGoldBtn!.Owner.ActiveSelf);
+        Assert.Equal(-270, team.RTFGetGoldBtn.AnchoredPosition.X);
+        Assert.Equal(270, team.RTFEnterBtn!.AnchoredPosition.X);
+        float y = team.RTFEnterBtn.AnchoredPosition.Y;
+
+        // The same page given another kind of event takes the gold button away again.
+        team.SetEventData(new UserGameEventData { EventID = StringEx.ToInt("wave"), ChapterID = 1, ClnIKey = 4 });
+        Assert.False(team.RTFGetGoldBtn.Owner.ActiveSelf);
+        Assert.Equal(0, team.RTFEnterBtn.AnchoredPosition.X);
+        Assert.Equal(y, team.RTFEnterBtn.AnchoredPosition.Y);
+
+        team.SetEventData(new UserGameEventData { EventID = StringEx.ToInt("team"), ChapterID = 1, ClnIKey = 5 });
+        Assert.Equal(270, team.RTFEnterBtn.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void The_enter_button_takes_its_label_and_colour_from_the_event_row()
+    {
+        var team = Page("team");
+        Assert.Equal("挑战", team.TextBtn!.Value);
+        Assert.Equal(Color.FromBytes(0xFF, 0x60, 0x40), team.TextBtn.Color);
+        var plain = Page("plain");
+        Assert.Equal(Color.FromBytes(0xF3, 0xF1, 0xD7), plain.TextBtn!.Color);
+        // No cell: the fight label in the default colour, the same light colour as the cell above.
+        var wave = Page("wave");
+        Assert.Equal("战   斗", wave.TextBtn!.Value);
+        Assert.Equal(Color.FromBytes(0xF3, 0xF1, 0xD7), wave.TextBtn.Color);
     }
 
     [Fact]

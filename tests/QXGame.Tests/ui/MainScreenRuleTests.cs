@@ -231,4 +231,32 @@ public class IdleAwardStateTests
         Assert.Equal(11, list[1].Item!.ItemID);
         Assert.Equal(12, list[2].Item!.ItemID);
     }
+
+    [Theory]
+    [InlineData(27, 0, 0, false)]
+    [InlineData(28, 0, 0, true)]
+    [InlineData(59, 0, 0, true)]
+    [InlineData(60, 0, 0, false)]
+    [InlineData(9, 10, 20, false)]
+    [InlineData(10, 10, 20, true)]
+    [InlineData(19, 10, 20, true)]
+    [InlineData(20, 10, 20, false)]
+    [InlineData(1, -5, 0, false)]
+    public void The_auto_fight_button_shows_between_its_two_levels(int level, int show, int hide, bool shown) =>
+        Assert.Equal(shown, MainViewRules.AIButtonShown(level, show, hide));
+
+    [Fact]
+    public void The_bag_reminders_come_on_the_first_stop_on_an_event_page_and_then_on_every_seventh()
+    {
+        var r = new BagReminder();
+        Assert.Equal(new[] { BagReminder.EquipFull, BagReminder.PetFull }, r.Arrive(true, true));
+        for (int stop = 2; stop <= 7; stop++) Assert.Empty(r.Arrive(true, true));
+        Assert.Equal(new[] { BagReminder.PetFull }, r.Arrive(false, true));
+        // A check with room in both bags says nothing, yet counts: the next comes seven stops later.
+        for (int stop = 1; stop <= 6; stop++) Assert.Empty(r.Arrive(true, false));
+        Assert.Empty(r.Arrive(false, false));
+        for (int stop = 1; stop <= 6; stop++) Assert.Empty(r.Arrive(true, false));
+        Assert.Equal(new[] { BagReminder.EquipFull }, r.Arrive(true, false));
+        Assert.Equal(0, r.ScrollTime);
+    }
 }

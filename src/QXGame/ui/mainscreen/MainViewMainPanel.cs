@@ -35,6 +35,9 @@ public class MainViewMainPanel : QXBehaviour
     [NonCloned] public bool IsShowMainUIBarBottom = true;
     [NonCloned] public double LastScrollOverTime;
     [NonCloned] RectTransform? mCurShowRectTF;
+    /// <summary>The event page a moving send is on its way to: its arrival is a stop there, not a snap back.</summary>
+    [NonCloned] RectTransform? mSentToEventPage;
+    [NonCloned] BagReminder mBagReminder = new();
     [NonCloned] string mCurShowChapterSys = "";
     [NonCloned] bool mIsShowAsChapter = true;
     [NonCloned] bool mBuilt;
@@ -121,11 +124,16 @@ public class MainViewMainPanel : QXBehaviour
     {
         var p = Scroll?.TryGetCurPosContent();
         if (p == null) return;
+        var sent = mSentToEventPage;
+        mSentToEventPage = null;
         if (p == mCurShowRectTF)
         {
             Api?.AudioMgr?.PlayEffect("事件音效_07滑动_滑动切换音效");
             if (p == R(EventUI1)) PlayCurWeatherAudio(EventUI1);
             else if (p == R(EventUI2)) PlayCurWeatherAudio(EventUI2);
+            // The send already named this page, so this is the end of that move, not a snap back:
+            // the guide step that waits for a stop on an event page is owed its trigger.
+            if (p == sent) GuideTrigger(NoviceGuideManager.EvSlider);
             return;
         }
         bool barPage = p == R(HomeUI) || p == R(BtnUI);
@@ -171,6 +179,16 @@ public class MainViewMainPanel : QXBehaviour
             PlayCurWeatherAudio(EventUI2);
         }
         GuideTrigger(NoviceGuideManager.EvSlider);
+        RemindFullBags();
+    }
+
+    /// <summary>A bag that cannot take the drops of the fights ahead is named now and then.</summary>
+    void RemindFullBags()
+    {
+        var user = Api?.MyUser;
+        var tips = mBagReminder.Arrive(user?.EquipBag is { } equips && !equips.CanDropNewEquip(),
+            user?.UserPetBag is { } pets && !pets.CanDropNewPet());
+        foreach (var tip in tips) Api?.SysMessage_Red(Lan.Str(tip));
     }
 
     /// <summary>The guide's custom trigger of the page the pager came to rest on.</summary>
@@ -197,9 +215,14 @@ public class MainViewMainPanel : QXBehaviour
         if (rect == null) return;
         if (rect == R(HomeUI) || rect == R(BtnUI)) ShowBottom(true);
         else if (rect == R(EventUI1) || rect == R(EventUI2)) ShowBottom(false);
+        bool eventPage = rect == R(EventUI1) || rect == R(EventUI2);
+        bool arrived = now && eventPage && rect != mCurShowRectTF;
         Scroll?.ScrollToContent(rect, now);
         mCurShowRectTF = rect;
+        mSentToEventPage = !now && eventPage ? rect : null;
         if (now) LastScrollOverTime = Now;
+        // A send at once never comes to rest through the scroll view: it stops on the event page here.
+        if (arrived) GuideTrigger(NoviceGuideManager.EvSlider);
     }
 
     /// <summary>A moving switch between the home page and the front event page.</summary>

@@ -34,6 +34,11 @@ public class MainViewEventPage : QXBehaviour
     /// <summary>Shown for events that can be swept (column Complete "True").</summary>
     public SceneObject? ObjSweepBtn { get; set; }
     public SceneObject? ObjBtnAI { get; set; }
+    /// <summary>The enter button's label, in the event row's button colour.</summary>
+    public Text? TextBtn { get; set; }
+    /// <summary>The gold button, shown for the team event only, beside the enter button.</summary>
+    public RectTransform? RTFGetGoldBtn { get; set; }
+    public RectTransform? RTFEnterBtn { get; set; }
     /// <summary>The award list with chances (the plain award cells when the template has none).</summary>
     public MainViewEventAwardUI? AwardUI { get; set; }
     /// <summary>The cost box with the amount held (the cost line when the template has none).</summary>
@@ -71,6 +76,7 @@ public class MainViewEventPage : QXBehaviour
         GetChildTF<Button>("BtnEnter")?.OnClick.AddListener(UI_TryEnterEvent);
         GetChildTF<Button>("BtnAI")?.OnClick.AddListener(UI_OnClickAIBtn);
         GetChildTF<Button>("BtnSweep")?.OnClick.AddListener(UI_OnClickSweepBtn);
+        GetChildTF<Button>("BtnGetGold")?.OnClick.AddListener(UI_OnClickGetGoldBtn);
         GetChildTF<Button>("Card/BtnRule")?.OnClick.AddListener(UI_OnClickRuleTip);
     }
 
@@ -101,6 +107,10 @@ public class MainViewEventPage : QXBehaviour
         FailedTries = 0;
         SetEventData(data);
     }
+
+    /// <summary>The auto-fight button by the player's level (the team event hides it again).</summary>
+    static bool AIButtonByLevel() => MainViewRules.AIButtonShown(Api?.MyUser?.Level ?? 0,
+        StaticTables.Parameter<int>(MainViewRules.AIButtonShowLevelParam), StaticTables.Parameter<int>(MainViewRules.AIButtonHideLevelParam));
 
     IEnumerator Retry()
     {
@@ -142,9 +152,29 @@ public class MainViewEventPage : QXBehaviour
         else ShowAwards(data);
         RefreshCost();
         ObjSweepBtn?.SetActive(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Complete) == "True");
-        // A team fight has no auto-fight button; the next event gets it back.
-        ObjBtnAI?.SetActive(info.EKind != GameEventKind.PVP3V3);
+        bool team = info.EKind == GameEventKind.PVP3V3;
+        // A team fight has no auto-fight button; its gold button stands left of the enter button.
+        ObjBtnAI?.SetActive(!team && AIButtonByLevel());
+        if (RTFGetGoldBtn != null)
+        {
+            RTFGetGoldBtn.Owner.SetActive(team);
+            if (team) RTFGetGoldBtn.AnchoredPosition = RTFGetGoldBtn.AnchoredPosition with { X = MainViewRules.TeamGoldButtonX };
+        }
+        if (RTFEnterBtn != null) RTFEnterBtn.AnchoredPosition = RTFEnterBtn.AnchoredPosition with { X = MainViewRules.EnterButtonX(team) };
+        ShowEnterButton(data, tab);
     }
+
+    /// <summary>The enter button's label and colour from the event row ("战   斗" when it names none).</summary>
+    void ShowEnterButton(UserGameEventData data, GameTableManager? tab)
+    {
+        if (TextBtn == null) return;
+        GSDBGameEventBtnShow.AnalyzeStr(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowBtn), out var label, out var color, out _);
+        TextBtn.Value = label.Length > 0 ? Lan.Str(label) : Lan.Str("战   斗");
+        TextBtn.Color = MainViewRules.ButtonColor(color);
+    }
+
+    /// <summary>The team event's gold button: the player's own team and its bounty.</summary>
+    public void UI_OnClickGetGoldBtn() => Api?.ViewMgr?.Open(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
 
     /// <summary>The event's models, name lines, weather and scene on the page's stage.</summary>
     void ShowStage(UserGameEventData data, int kind, GameTableManager? tab, string showName)

@@ -50,6 +50,31 @@ public static class MainViewRules
     public static bool NeedsBindPrompt(string? acc, int level, int promptLevel) =>
         string.IsNullOrEmpty(acc) && level >= (promptLevel < 1 ? DefaultBindPromptLevel : promptLevel);
 
+    public const string AIButtonShowLevelParam = "AI战斗_按钮显示等级";
+    public const string AIButtonHideLevelParam = "AI战斗_按钮隐藏等级";
+
+    /// <summary>
+    /// The event page's auto-fight button: shown from the show level (28 when below 1) up to, not
+    /// including, the hide level (60 when below 1).
+    /// </summary>
+    public static bool AIButtonShown(int level, int showLevel, int hideLevel) =>
+        level >= (showLevel < 1 ? 28 : showLevel) && level < (hideLevel < 1 ? 60 : hideLevel);
+
+    /// <summary>Anchored x of the team event's gold button and of the enter button beside it.</summary>
+    public const float TeamGoldButtonX = -270, TeamEnterButtonX = 270;
+
+    /// <summary>The enter button's x: beside the gold button for a team event, centred otherwise.</summary>
+    public static float EnterButtonX(bool team) => team ? TeamEnterButtonX : 0;
+
+    /// <summary>
+    /// The text colour of an enter-button cell. A cell without a colour gives its channels as
+    /// bytes (0..255), a cell with one as fractions; both mean the same colour on screen.
+    /// </summary>
+    public static QX.Engine.Color ButtonColor(System.Numerics.Vector4 c) =>
+        c.X > 1 || c.Y > 1 || c.Z > 1 || c.W > 1
+            ? new QX.Engine.Color(Math.Clamp(c.X / 255f, 0, 1), Math.Clamp(c.Y / 255f, 0, 1), Math.Clamp(c.Z / 255f, 0, 1), Math.Clamp(c.W / 255f, 0, 1))
+            : new QX.Engine.Color(c.X, c.Y, c.Z, c.W);
+
     /// <summary>A combat-power lock: open from the power itself on.</summary>
     public static bool PowerReached(long power, long need) => power >= need;
 
@@ -141,5 +166,30 @@ public static class MainViewRules
             mLast = now;
             return false;
         }
+    }
+}
+
+/// <summary>
+/// The bag reminders of the pager: every seventh stop on an event page, the first one included,
+/// names the bags that can take no new drop.
+/// </summary>
+public sealed class BagReminder
+{
+    public const int Period = 7;
+    public const string EquipFull = "装备背包已满，清理一下吧！";
+    public const string PetFull = "战宠背包已满，清理一下吧！";
+
+    /// <summary>Stops on event pages since the last check; one short of a check when new.</summary>
+    public int ScrollTime { get; private set; } = Period - 1;
+
+    /// <summary>One stop on an event page: the reminders it owes (none between checks).</summary>
+    public IReadOnlyList<string> Arrive(bool equipBagFull, bool petBagFull)
+    {
+        if (++ScrollTime < Period) return Array.Empty<string>();
+        ScrollTime = 0;
+        var tips = new List<string>(2);
+        if (equipBagFull) tips.Add(EquipFull);
+        if (petBagFull) tips.Add(PetFull);
+        return tips;
     }
 }
