@@ -35,7 +35,7 @@ public sealed class EquipTipWindowTests : IDisposable
         try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    enum Stage { Login, World, Tip, Alchemy, Done }
+    enum Stage { Login, World, Role, Tip, Alchemy, Done }
 
     static readonly string[] sWeapons = ["", "装备_战士_大剑_金色", "装备_法师_法杖_金色", "装备_牧师_权杖_金色", "装备_刺客_匕首_金色", "装备_学士_典籍_金色"];
     static readonly int Ruby = StringEx.ToInt("红宝石"), Stone = StringEx.ToInt("强化石");
@@ -104,8 +104,19 @@ public sealed class EquipTipWindowTests : IDisposable
                         && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnRole");
+                        Next(Stage.Role);
+                    }
+                    break;
+                case Stage.Role:
+                    // The role tab opens the character screen; its worn weapon opens the tip.
+                    if (Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true } role)
+                    {
+                        var worn = role.Owner.GetComponentsInChildren<RoleInfoViewEquipPartCellUI>().FirstOrDefault(c => c.EquipData != null);
+                        if (worn == null) throw new InvalidOperationException("the character screen shows no worn piece");
+                        worn.OnPointerClick(new PointerEventData());
                         Next(Stage.Tip);
                     }
+                    else if (Settled(300)) throw new InvalidOperationException("the role tab opened no character screen");
                     break;
                 case Stage.Tip:
                     if (Settled(60) && ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView)) is { IsShow: true } tip)
@@ -123,7 +134,7 @@ public sealed class EquipTipWindowTests : IDisposable
                         Api().ViewMgr!.Open(nameof(AlchemyBoxView), ViewParams.CloseOther);
                         Next(Stage.Alchemy);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the role tab opened no tip");
+                    else if (Settled(300)) throw new InvalidOperationException("the worn piece opened no tip");
                     break;
                 case Stage.Alchemy:
                     if (ScreenDriver.View<AlchemyBoxView>(nameof(AlchemyBoxView)) is { IsShow: true } box)

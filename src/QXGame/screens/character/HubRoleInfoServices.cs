@@ -74,8 +74,12 @@ public class HubRoleInfoServices : IRoleInfoServices
 
     public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);
 
-    public void OpenEquipTip(int kind, int pos, EquipItem equip, int part, EquipEquipPart? slot) =>
-        mApi.ViewMgr?.Open(RoleInfoView.EquipTipView, new RoleInfoTipParams { CloseOtherAll = false, BKind = kind, PosInBag = pos, Equip = equip, Part = part, EPart = slot });
+    public void OpenEquipTip(int kind, int pos, EquipItem equip, int part, EquipEquipPart? slot)
+    {
+        var p = kind == EquipPlaceRule.TipEquipList ? EquipTipsViewParams.ForWorn(pos, slot) : EquipTipsViewParams.ForBag(pos, equip);
+        p.CloseOtherAll = false;
+        mApi.ViewMgr?.Open(nameof(EquipTipsView), p);
+    }
 
     public void OpenPetTip(int kind, int pos, PetItem pet) =>
         mApi.ViewMgr?.Open(AnimMaskView.PetTipView, new RoleInfoTipParams { CloseOtherAll = false, BKind = kind, PosInBag = pos, Pet = pet });
