@@ -69,10 +69,12 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new WorkHandlers(rewards).Register(Handlers);
             new EquipEnhanceHandlers(rewards).Register(Handlers);
             new DailyAwardHandlers(rewards).Register(Handlers);
-            new AlchemyHandlers(rewards).Register(Handlers);
             // Seeded sources, one for each group of handlers (each under its own lock), so that a
             // test can have the same draws again.
             Random Draws(int n) => options.DrawSeed is { } seed ? new Random(seed + n) : new Random();
+            // A player's requests run one at a time (one transaction each), so the alchemy's own
+            // source needs no lock of its own.
+            new AlchemyHandlers(rewards, Draws(5)).Register(Handlers);
             new HelperCardHandlers(rewards, Draws(1)).Register(Handlers);
             new HelperDrawHandlers(rewards, Draws(2)).Register(Handlers);
             new AstrologyHandlers(rewards, Draws(3)).Register(Handlers);

@@ -24,7 +24,7 @@ public sealed class RoleInfoViewBagItemData
 public class RoleInfoViewBagPanel : QXUIPanel
 {
     public const string TabEquip = "tab_equip", TabItem = "tab_item", TabToken = "tab_token", TabPet = "tab_pet", TabRide = "tab_ride";
-    public const string SellView = "EquipSellTipView";
+    public const string SellView = nameof(EquipSellTipView);
 
     public RoleInfoViewBagItemUI? TemplateBagCell { get; set; }
     public RectTransform? BagRoot { get; set; }
