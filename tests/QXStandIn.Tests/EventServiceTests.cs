@@ -215,7 +215,9 @@ public sealed class EventServiceTests : IDisposable
         var sweptItems = new List<(int, int)>();
         sweptAwards.ForAllBagItem(i => sweptItems.Add((i.ItemID, i.Count)));
         Assert.DoesNotContain(sweptItems, i => i.Item1 == StringEx.ToInt("强化石") && i.Item2 == 2);
-        Assert.Equal(keysBefore - 2, mHost.StateOf(p.Uid).Get<UserItemBag>("IBag")!.GetItemByItemID(StringEx.ToInt("宝箱钥匙"))?.Count ?? 0);
+        // Each sweep takes a key; the consumables group a chest rolls may give one back.
+        int keysWon = sweptItems.Where(i => i.Item1 == StringEx.ToInt("宝箱钥匙")).Sum(i => i.Item2);
+        Assert.Equal(keysBefore - 2 + keysWon, mHost.StateOf(p.Uid).Get<UserItemBag>("IBag")!.GetItemByItemID(StringEx.ToInt("宝箱钥匙"))?.Count ?? 0);
         Assert.Equal(10010, p.Call("OnClnSweepingEvent", ("EData", Sealed("事件_第1章_首领")), ("SweepCount", 1)).Get<int>("ErrNo"));
     }
 
