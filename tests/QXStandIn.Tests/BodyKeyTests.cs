@@ -34,6 +34,7 @@ public class BodyKeyTests
         call.InnerKV.ServerCall = "SVR_LOGIN@SVR_LOGIN@GetSvrGroup";
         call.InnerKV.Wait = 1000;
         Assert.Null(other.SyncCall(call));
-        lock (log) Assert.Contains(log, l => l.Contains("cannot be decoded"));
+        // The refusal is logged by the connection's own loop, which a loaded machine may reach late.
+        Assert.True(SpinWait.SpinUntil(() => { lock (log) return log.Any(l => l.Contains("cannot be decoded")); }, 10_000));
     }
 }
