@@ -17,22 +17,8 @@ using Engine = QX.Engine.Engine;
 /// and shows it on each of the five tabs.
 /// </summary>
 [Collection("Client")]
-public sealed class EquipEnhanceWindowTests : IDisposable
+public sealed class EquipEnhanceWindowTests(ITestOutputHelper output) : WindowTestBase(output, "enhwin")
 {
-    readonly ITestOutputHelper mOut;
-    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxenhwin_" + Guid.NewGuid().ToString("N"));
-
-    public EquipEnhanceWindowTests(ITestOutputHelper output)
-    {
-        mOut = output;
-        GlobalAPI.Shutdown();
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     enum Stage { Login, World, Screen, Tabs, Done }
 
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);

@@ -19,22 +19,8 @@ using Engine = QX.Engine.Engine;
 /// its circle, in a real window.
 /// </summary>
 [Collection("Client")]
-public sealed class EquipTipWindowTests : IDisposable
+public sealed class EquipTipWindowTests(ITestOutputHelper output) : WindowTestBase(output, "tipwin")
 {
-    readonly ITestOutputHelper mOut;
-    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxtipwin_" + Guid.NewGuid().ToString("N"));
-
-    public EquipTipWindowTests(ITestOutputHelper output)
-    {
-        mOut = output;
-        GlobalAPI.Shutdown();
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     enum Stage { Login, World, Role, Tip, Alchemy, Done }
 
     static readonly string[] sWeapons = ["", "装备_战士_大剑_金色", "装备_法师_法杖_金色", "装备_牧师_权杖_金色", "装备_刺客_匕首_金色", "装备_学士_典籍_金色"];
