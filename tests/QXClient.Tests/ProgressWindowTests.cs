@@ -176,7 +176,15 @@ public sealed class ProgressWindowTests : IDisposable
         if (GuideShown == 0) pager.SetCurShowAsChapter(false, true, false);
         foreach (var f in Until(() => !pager.IsScrolling && pager.TryGetCurShowEventUI() != null, "the front page")) yield return f;
         var page = pager.TryGetCurShowEventUI()!;
-        var rec = Api.GameEventMgr!.MakeEventDataByKind(kind, "关卡_第1章");
+        var events = Api.GameEventMgr!;
+        var rec = events.MakeEventDataByKind(kind, "关卡_第1章");
+        // A kind that may not come twice running is held back while a page just drew it; drawing
+        // a few more pages, as swiping would, lets it come again.
+        for (int i = 0; rec.EventID == 0 && i < 12; i++)
+        {
+            events.MakeNewEventData(StringEx.ToInt("关卡_第1章"));
+            rec = events.MakeEventDataByKind(kind, "关卡_第1章");
+        }
         if (rec.EventID == 0) throw new InvalidOperationException("no event of kind " + kind + " at level " + Api.MyUser!.Level);
         page.SetEventData(rec);
         foreach (var f in Frames(10)) yield return f;
