@@ -10,7 +10,13 @@ namespace QX.Game.Tests.UI;
 /// </summary>
 public class ScreenHubReachTests
 {
-    static readonly string[] ScreenFolders = { "src/QXGame/startup", "src/QXGame/ui", "src/QXGame/framework/views" };
+    // Every folder that holds screens, those of subsystems still to come among them.
+    static readonly string[] ScreenFolders =
+    {
+        "src/QXGame/startup", "src/QXGame/ui", "src/QXGame/framework/views", "src/QXGame/mainscreen",
+        "src/QXGame/gamein/battle", "src/QXGame/adventure/screens", "src/QXGame/adventure/pushbox",
+        "src/QXGame/screens", "src/QXGame/nations", "src/QXGame/arena", "src/QXGame/shops", "src/QXGame/tools",
+    };
 
     // Not screens: the hub's own parts and its services, the managers, the start-up flow and the
     // view manager that hands the services out.
@@ -29,10 +35,26 @@ public class ScreenHubReachTests
     // Screens that still reach the hub. They move to their services next; the list only shrinks.
     static readonly string[] Pending =
     {
-        "src/QXGame/ui/mainscreen/",
-        "src/QXGame/ui/battle/",
-        "src/QXGame/ui/PushBox",
-        "src/QXGame/ui/cells/",
+        "src/QXGame/mainscreen/MMOWorldView.cs",
+        "src/QXGame/mainscreen/MainUIBarView.cs",
+        "src/QXGame/mainscreen/MainView.cs",
+        "src/QXGame/mainscreen/MainViewBtnPageUI.cs",
+        "src/QXGame/mainscreen/MainViewChapterSelectPanel.cs",
+        "src/QXGame/mainscreen/MainViewEventWidgets.cs",
+        "src/QXGame/mainscreen/MainViewMainPanel.cs",
+        "src/QXGame/mainscreen/MainViewModel.cs",
+        "src/QXGame/mainscreen/MainViewPages.cs",
+        "src/QXGame/mainscreen/MainViewWeather.cs",
+        "src/QXGame/mainscreen/MainViewWidgets.cs",
+        "src/QXGame/mainscreen/bar/ComMainUIBar.cs",
+        "src/QXGame/gamein/battle/",
+        "src/QXGame/adventure/pushbox/PushBoxView.cs",
+        "src/QXGame/ui/cells/CellArt.cs",
+        "src/QXGame/ui/cells/QXCostItem.cs",
+        "src/QXGame/screens/character/AlchemyBoxView.cs",
+        "src/QXGame/screens/character/EquipEnhanceView.cs",
+        "src/QXGame/screens/character/EquipSellTipView.cs",
+        "src/QXGame/screens/character/EquipTipsView.cs",
         // BaseView.API goes with its last user above.
         "src/QXGame/framework/views/BaseView.cs",
     };
@@ -46,7 +68,7 @@ public class ScreenHubReachTests
     static IEnumerable<(string File, int Line, string Text)> Reaches()
     {
         var root = ScreenTestBase.RepoRoot;
-        foreach (var folder in ScreenFolders)
+        foreach (var folder in ScreenFolders.Where(f => Directory.Exists(Path.Combine(root, f))))
         foreach (var path in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
         {
             var rel = Path.GetRelativePath(root, path).Replace('\\', '/');
