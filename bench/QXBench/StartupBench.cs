@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
@@ -10,8 +11,10 @@ namespace QX.Bench;
 
 /// <summary>
 /// The release client from process start to the login screen (headless, on the embedded stand-in),
-/// a first run on an empty data folder and a second run on a folder a first run left, beside a
-/// bare process that opens and reads the same 41 table files with Microsoft.Data.Sqlite.
+/// a first run on an empty data folder and a second run on a folder a first run left, and a second
+/// run as a player has it: the client published ready-to-run, on a server that is already up (the
+/// stand-in as a process of its own); beside a bare process that opens and reads the same 41 table
+/// files with Microsoft.Data.Sqlite.
 /// </summary>
 [Config(typeof(Settings))]
 public class StartupBench
@@ -28,7 +31,9 @@ public class StartupBench
             .WithLaunchCount(1).WithWarmupCount(1).WithIterationCount(5).WithInvocationCount(1).WithUnrollFactor(1));
     }
 
-    string mRepo = "", mClient = "", mWarm = "", mTabs = "";
+    string mRepo = "", mClient = "", mPublished = "", mWarm = "", mWarmPublished = "", mTabs = "";
+    int mCenterPort, mWebPort;
+    Process? mServer;
     readonly List<string> mFolders = new();
 
     [GlobalSetup]
@@ -41,11 +46,36 @@ public class StartupBench
         RunClient(mWarm);
         mTabs = Path.Combine(mWarm, "tab");
         if (Directory.GetFiles(mTabs, "*.qxd").Length < 41) throw new InvalidOperationException("the first run left no tables in " + mTabs);
+
+        var published = NewFolder();
+        Run("dotnet", ["publish", Path.Combine(mRepo, "src", "QXClient"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier,
+            "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", published, "-v", "q", "-nologo"]);
+        mPublished = Path.Combine(published, "QXClient.dll");
+        Run("dotnet", ["build", Path.Combine(mRepo, "src", "QXStandIn"), "-c", "Release", "-v", "q", "-nologo"]);
+        mCenterPort = FreePort();
+        int download = FreePort(), login = FreePort();
+        mWebPort = FreePort();
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(mRepo, "src", "QXStandIn", "bin", "Release", "net10.0", "QXStandIn.dll"),
+                     "--data", NewFolder(), "--center-port", mCenterPort.ToString(), "--download-port", download.ToString(),
+                     "--login-port", login.ToString(), "--http-port", mWebPort.ToString() })
+            psi.ArgumentList.Add(a);
+        mServer = Process.Start(psi)!;
+        var up = new TaskCompletionSource();
+        mServer.OutputDataReceived += (_, e) => { if (e.Data?.Contains("stand-in: center", StringComparison.Ordinal) == true) up.TrySetResult(); };
+        mServer.ErrorDataReceived += (_, _) => { };
+        mServer.BeginOutputReadLine();
+        mServer.BeginErrorReadLine();
+        if (!up.Task.Wait(60_000)) throw new TimeoutException("the stand-in did not start");
+        mWarmPublished = NewFolder();
+        RunPublished(mWarmPublished);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        if (mServer is { HasExited: false }) mServer.Kill(true);
+        mServer?.Dispose();
         foreach (var f in mFolders)
             try { Directory.Delete(f, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
@@ -58,6 +88,9 @@ public class StartupBench
 
     [Benchmark(Description = "client to the login screen, second run")]
     public void SecondRun() => RunClient(mWarm);
+
+    [Benchmark(Description = "published client to the login screen on a running server, second run")]
+    public void SecondRunPublished() => RunPublished(mWarmPublished);
 
     public const string BareReadVerb = "bare-read";
 
@@ -90,6 +123,16 @@ public class StartupBench
     }
 
     void RunClient(string data) => Run("dotnet", [mClient, "--headless", "--accept-privacy", "--quit-at-login", "--data", data]);
+
+    void RunPublished(string data) => Run("dotnet", [mPublished, "--headless", "--accept-privacy", "--quit-at-login", "--data", data,
+        "--server", "127.0.0.1:" + mCenterPort, "--web", "http://127.0.0.1:" + mWebPort]);
+
+    static int FreePort()
+    {
+        using var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        return ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+    }
 
     static void Run(string file, IEnumerable<string> args)
     {

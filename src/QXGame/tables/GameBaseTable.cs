@@ -57,17 +57,22 @@ public abstract class GameBaseTable : DBSqlite
     /// <summary>Loads the file at once (the load routine never waits).</summary>
     public virtual void OnInit()
     {
-        if (string.IsNullOrEmpty(DBFileName)) return;
-        LoadTable();
+        if (LoadRows()) NotifyLoaded();
     }
 
-    void LoadTable()
+    /// <summary>
+    /// Reads the file into the row store without telling anyone: it touches nothing but this
+    /// table, so the start-up reads the files side by side and then announces them in order.
+    /// True when the rows were read.
+    /// </summary>
+    internal bool LoadRows()
     {
+        if (string.IsNullOrEmpty(DBFileName)) return false;
         var path = BDFilePath;
         if (!File.Exists(path))
         {
             TabSupport.Log("表文件不存在:" + path);
-            return;
+            return false;
         }
         try
         {
@@ -75,20 +80,22 @@ public abstract class GameBaseTable : DBSqlite
             {
                 TabSupport.Log("OpenTableFail:" + path);
                 Fail("the file cannot be opened");
-                return;
+                return false;
             }
             if (!ReadAllTabData())
             {
                 TabSupport.LogError("读取数据表失败 " + TableName + ": " + LoadError);
-                return;
+                return false;
             }
         }
         finally
         {
             CloseDB();
         }
-        (Manager ?? GameTableManager.Instance)?.NotifyTabLoadOK(TableName);
+        return true;
     }
+
+    internal void NotifyLoaded() => (Manager ?? GameTableManager.Instance)?.NotifyTabLoadOK(TableName);
 
     void Fail(string why)
     {

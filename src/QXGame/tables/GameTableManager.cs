@@ -88,6 +88,27 @@ public class GameTableManager : BaseManager, IManagerInit
         table.OnInit();
     }
 
+    /// <summary>
+    /// Stores tables in the given order, the first of a name staying: their files are read side by
+    /// side first (each read touches only its own table), then each stored table's load is
+    /// announced in that order, as <see cref="AddTable"/> one by one would.
+    /// </summary>
+    public void AddTables(IReadOnlyList<(string Name, GameBaseTable Table)> tables)
+    {
+        var kept = new List<GameBaseTable>(tables.Count);
+        foreach (var (name, table) in tables)
+        {
+            if (string.IsNullOrEmpty(name) || (mTable.TryGetValue(name, out var old) && old != null)) continue;
+            mTable[name] = table;
+            table.Manager = this;
+            kept.Add(table);
+        }
+        var read = new bool[kept.Count];
+        Parallel.For(0, kept.Count, i => read[i] = kept[i].LoadRows());
+        for (int i = 0; i < kept.Count; i++)
+            if (read[i]) kept[i].NotifyLoaded();
+    }
+
     public GameBaseTable? GetGameTable(string tableName)
         => tableName != null && mTable.TryGetValue(tableName, out var t) ? t : null;
 

@@ -160,13 +160,15 @@ public static partial class TableDef
     {
         var mgr = manager ?? GameTableManager.Instance;
         if (mgr == null) return;
+        var made = new List<(string, GameBaseTable)>(AllTables.Count);
         foreach (var e in AllTables)
         {
             GameBaseTable? t;
             try { t = e.Create(); }
             catch (Exception ex) { TabSupport.LogError("Cannot create table " + e.Name + ": " + ex); continue; }
-            if (t != null) mgr.AddTable(e.Name, t);
+            if (t != null) made.Add((e.Name, t));
         }
+        mgr.AddTables(made);
         TouchShopItemCache();
         mgr.FuncAnalyzeParamValue = TabParamDBTypeVO.GetAnalyzeParamValue;
         mgr.RegisterChangePush();

@@ -221,4 +221,30 @@ public class TableLoadTests
         Assert.False(second.IsAllTabLoadOver);
         Assert.Single(events);
     }
+
+    [Fact]
+    public void Tables_read_side_by_side_are_announced_in_their_order_and_only_when_read()
+    {
+        using var f = new TabFolder();
+        var names = Enumerable.Range(0, 12).Select(i => "t" + i).ToArray();
+        foreach (var n in names.Where(n => n != "t5")) GameTableFileWriter.Write(new FixtureTab(n), new[] { Row(1, n, n, null, n.Length) });
+        var mgr = new GameTableManager();
+        var events = new List<string>();
+        foreach (var n in names) mgr.RegTabOKAction(n, () => events.Add(n));
+        var tabs = names.Select(n => (n, (GameBaseTable)new FixtureTab(n))).ToList();
+        var first = new FixtureTab("t0");
+        mgr.AddTable("t0", first);
+        events.Clear();
+        tabs.Add(("t3", new FixtureTab("t3")));
+
+        mgr.AddTables(tabs);
+
+        // t0 was stored before and stays; t5 has no file; the second t3 is not stored.
+        Assert.Equal(names.Where(n => n is not ("t0" or "t5")), events);
+        Assert.Same(first, mgr.GetGameTable("t0"));
+        Assert.Same(tabs[3].Item2, mgr.GetGameTable("t3"));
+        Assert.False(tabs[^1].Item2.IsAllTabLoadOver);
+        Assert.Equal("t11", mgr.GetTableString("t11", 1, 2));
+        Assert.False(mgr.GetGameTable("t5")!.IsAllTabLoadOver);
+    }
 }
