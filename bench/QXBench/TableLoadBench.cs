@@ -96,6 +96,20 @@ public class TableLoadBench
         return n;
     }
 
+    /// <summary>The start-up's way: the files read side by side, then announced in order.</summary>
+    [Benchmark]
+    public int TableLayerLoadSideBySide()
+    {
+        var mgr = mMgr ??= new GameTableManager();
+        mgr.mTable.Clear();
+        var made = new List<(string, GameBaseTable)>(mMakers.Count);
+        for (int i = 0; i < mMakers.Count; i++) made.Add((mFiles[i].Table, mMakers[i]()));
+        mgr.AddTables(made);
+        int n = 0;
+        foreach (var t in mgr.mTable.Values) n += t.RowCount;
+        return n;
+    }
+
     /// <summary>Reads every file into memory (the rows stay held to the end, as a loaded table's do).</summary>
     [Benchmark(Baseline = true)]
     public int BareSqliteRead()
