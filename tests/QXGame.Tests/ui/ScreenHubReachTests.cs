@@ -48,13 +48,8 @@ public class ScreenHubReachTests
         "src/QXGame/mainscreen/MainViewWidgets.cs",
         "src/QXGame/mainscreen/bar/ComMainUIBar.cs",
         "src/QXGame/gamein/battle/",
-        "src/QXGame/adventure/pushbox/PushBoxView.cs",
         "src/QXGame/ui/cells/CellArt.cs",
         "src/QXGame/ui/cells/QXCostItem.cs",
-        "src/QXGame/screens/character/AlchemyBoxView.cs",
-        "src/QXGame/screens/character/EquipEnhanceView.cs",
-        "src/QXGame/screens/character/EquipSellTipView.cs",
-        "src/QXGame/screens/character/EquipTipsView.cs",
         // BaseView.API goes with its last user above.
         "src/QXGame/framework/views/BaseView.cs",
     };

@@ -79,16 +79,15 @@ public sealed class EquipTipsViewParams : ViewParams
 /// The tip of one piece of the player's equipment, in the bag or worn: its lines and boxes, and the
 /// actions on it (wear or take off, sell, lock, the enhancement screen on its refine or gem tab).
 /// </summary>
-public class EquipTipsView : BaseView
+public class EquipTipsView : ServicedView<IEquipTipServices>
 {
     public EquipTipsViewMainPanel? MainPanel { get; set; }
     public SceneObject? SummitSellTipPanel { get; set; }
 
-    [NonCloned] public IEquipTipServices? Services;
     [NonCloned] public EquipTipsViewParams? mVPData;
     [NonCloned] public bool mIsOverOpen;
 
-    public IEquipTipServices? Svc => Services ??= API?.EquipTipScreen;
+    public IEquipTipServices? Svc => Services;
 
     protected override void OnCreate()
     {
