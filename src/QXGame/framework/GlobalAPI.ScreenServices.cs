@@ -38,6 +38,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IGuideScreenServices)) return new HubGuideScreenServices(this);
         if (t == typeof(IStartupScreenServices)) return new HubStartupScreenServices(this);
         if (t == typeof(IBroadcastPanelServices)) return new HubBroadcastPanelServices(this);
+        if (t == typeof(ICellServices)) return new HubCellServices(this);
         return null;
     }
 

@@ -272,7 +272,7 @@ public class MainViewChapterSelectTabBtn : QXBehaviour
     public void OnRefreshContentShow()
     {
         RTFDropRoot?.SetActive(IsShowContent);
-        if (ImgAdd != null) ImgAdd.Sprite = CellArt.Sprite("comui", IsShowContent ? "slider_sub" : "slider_add") ?? ImgAdd.Sprite;
+        if (ImgAdd != null) ImgAdd.Sprite = CellArt.Sprite(CellArt.Near(Owner), "comui", IsShowContent ? "slider_sub" : "slider_add") ?? ImgAdd.Sprite;
         if (!IsShowContent || mCSDG == null)
         {
             SetHeight(CollapsedHeight);

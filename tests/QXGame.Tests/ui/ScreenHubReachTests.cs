@@ -48,8 +48,6 @@ public class ScreenHubReachTests
         "src/QXGame/mainscreen/MainViewWidgets.cs",
         "src/QXGame/mainscreen/bar/ComMainUIBar.cs",
         "src/QXGame/gamein/battle/",
-        "src/QXGame/ui/cells/CellArt.cs",
-        "src/QXGame/ui/cells/QXCostItem.cs",
         // BaseView.API goes with its last user above.
         "src/QXGame/framework/views/BaseView.cs",
     };

@@ -201,7 +201,7 @@ public class BuffIcon : QXBehaviour
         if (Img != null && (icon != mShownIcon || Img.Sprite == null))
         {
             mShownIcon = icon;
-            Img.Sprite = GlobalAPI.Ins?.IconMgr?.GetComAtlasImg(icon) ?? CellArt.Sprite(icon);
+            Img.Sprite = GlobalAPI.Ins?.IconMgr?.GetComAtlasImg(icon) ?? CellArt.Sprite(CellArt.Near(Owner), icon);
         }
         if (Count != null && count != mShownCount)
         {
@@ -237,7 +237,7 @@ public class CDBar : QXBehaviour
     public void SetIcon(string icon)
     {
         if (SkillIcon == null) return;
-        SkillIcon.Sprite = string.IsNullOrEmpty(icon) ? null : GlobalAPI.Ins?.IconMgr?.GetComAtlasImg(icon) ?? CellArt.Sprite(icon);
+        SkillIcon.Sprite = string.IsNullOrEmpty(icon) ? null : GlobalAPI.Ins?.IconMgr?.GetComAtlasImg(icon) ?? CellArt.Sprite(CellArt.Near(Owner), icon);
         SkillIcon.Owner.SetActive(SkillIcon.Sprite != null);
     }
 
@@ -295,7 +295,7 @@ public class ActorSkillIcon : QXBehaviour
             return;
         }
         if (Img == null) return;
-        Img.Sprite = GlobalAPI.Ins?.IconMgr?.GetAtlasImg(parts[0], parts[1]) ?? CellArt.Sprite(parts[0], parts[1]);
+        Img.Sprite = GlobalAPI.Ins?.IconMgr?.GetAtlasImg(parts[0], parts[1]) ?? CellArt.Sprite(CellArt.Near(Owner), parts[0], parts[1]);
         Img.Owner.SetActive(true);
         mCount = 3;
         mTime = Phase;

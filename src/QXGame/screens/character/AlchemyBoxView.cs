@@ -515,7 +515,7 @@ public class AlchemyOutItem : QXBehaviour
 
     public void SetIcon(ICharacterScreenBase? svc, string icon)
     {
-        var sprite = (svc as IAlchemyServices)?.GetSprite(icon) ?? CellArt.Sprite(icon);
+        var sprite = (svc as IAlchemyServices)?.GetSprite(icon) ?? CellArt.Sprite(CellArt.Near(Owner), icon);
         if (ImgIcon == null) return;
         ImgIcon.Sprite = sprite;
         ImgIcon.Owner.SetActive(sprite != null);

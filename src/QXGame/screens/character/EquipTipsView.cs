@@ -335,7 +335,7 @@ public class EquipTipsViewMainPanel : QXUIPanel
         var name = TableDef.GetTableString(TableDef.EQUIP, e.EquipID, TABEquip.ShowName);
         if (e.AppendLv > 0) name += "   +" + e.AppendLv;
         SetText(TextName, name);
-        if (ImgLock != null) ImgLock.Sprite = CellArt.Sprite("comui", e.LockFlag != 0 ? "lock" : "lockun");
+        if (ImgLock != null) ImgLock.Sprite = CellArt.Sprite(CellArt.Near(Owner), "comui", e.LockFlag != 0 ? "lock" : "lockun");
         SetText(TextTitle, EquipTipsViewParams.GetEquipItemTitle(e));
         SetText(TextQuality, EquipTipsViewParams.GetEquipItemQualityStr(e));
         ObjSellBtn?.SetActive(true);
