@@ -39,6 +39,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IStartupScreenServices)) return new HubStartupScreenServices(this);
         if (t == typeof(IBroadcastPanelServices)) return new HubBroadcastPanelServices(this);
         if (t == typeof(ICellServices)) return new HubCellServices(this);
+        if (t == typeof(IBattleScreenServices)) return new HubBattleScreenServices(this);
         return null;
     }
 

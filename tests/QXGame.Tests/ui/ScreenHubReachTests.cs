@@ -47,7 +47,6 @@ public class ScreenHubReachTests
         "src/QXGame/mainscreen/MainViewWeather.cs",
         "src/QXGame/mainscreen/MainViewWidgets.cs",
         "src/QXGame/mainscreen/bar/ComMainUIBar.cs",
-        "src/QXGame/gamein/battle/",
         // BaseView.API goes with its last user above.
         "src/QXGame/framework/views/BaseView.cs",
     };
