@@ -40,6 +40,8 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IBroadcastPanelServices)) return new HubBroadcastPanelServices(this);
         if (t == typeof(ICellServices)) return new HubCellServices(this);
         if (t == typeof(IBattleScreenServices)) return new HubBattleScreenServices(this);
+        if (t == typeof(ITopBarServices)) return new HubTopBarServices(this);
+        if (t == typeof(IMainScreenServices)) return new HubMainScreenServices(this);
         return null;
     }
 

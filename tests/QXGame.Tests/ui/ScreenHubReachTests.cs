@@ -35,18 +35,6 @@ public class ScreenHubReachTests
     // Screens that still reach the hub. They move to their services next; the list only shrinks.
     static readonly string[] Pending =
     {
-        "src/QXGame/mainscreen/MMOWorldView.cs",
-        "src/QXGame/mainscreen/MainUIBarView.cs",
-        "src/QXGame/mainscreen/MainView.cs",
-        "src/QXGame/mainscreen/MainViewBtnPageUI.cs",
-        "src/QXGame/mainscreen/MainViewChapterSelectPanel.cs",
-        "src/QXGame/mainscreen/MainViewEventWidgets.cs",
-        "src/QXGame/mainscreen/MainViewMainPanel.cs",
-        "src/QXGame/mainscreen/MainViewModel.cs",
-        "src/QXGame/mainscreen/MainViewPages.cs",
-        "src/QXGame/mainscreen/MainViewWeather.cs",
-        "src/QXGame/mainscreen/MainViewWidgets.cs",
-        "src/QXGame/mainscreen/bar/ComMainUIBar.cs",
         // BaseView.API goes with its last user above.
         "src/QXGame/framework/views/BaseView.cs",
     };

@@ -35,15 +35,14 @@ public sealed class HubTopBarServices(GlobalAPI api) : ITopBarServices
 /// that the adventure screen carries under the main bar's top part. It follows "OnMyTopBarInfoChg",
 /// which the player model raises whenever one of them changes; its buttons answer with tips.
 /// </summary>
-public class ComMainUIBar : BaseView
+public class ComMainUIBar : ServicedView<ITopBarServices>
 {
     const string Root = "ComTopUIBar/";
 
-    [NonCloned] public ITopBarServices? Services;
     [NonCloned] Action<NotifyParams?>? mHandler;
     [NonCloned] NotifyManager? mBus;
 
-    ITopBarServices? Svc => Services ??= API is { } api ? new HubTopBarServices(api) : null;
+    ITopBarServices? Svc => Services;
 
     T? Find<T>(string path) where T : Component => TryGetChildTF<T>(Root + path);
 
