@@ -21,7 +21,7 @@ public static class CellArt
         cells != null ? cells.GetAtlasImg(atlas, name) : QX.Engine.Engine.Current?.Content.GetSprite(atlas, name);
 
     /// <summary>The cells' services of the screen an object sits in; null outside a screen that took services.</summary>
-    public static ICellServices? Near(SceneObject? obj) => obj?.GetComponentInParent<BaseView>()?.Source?.Get<ICellServices>();
+    public static ICellServices? Near(SceneObject? obj) => ScreenServicesNear.Get<ICellServices>(obj);
 
     public static int ItemQuality(int itemId) => TableDef.GetTableInt(TableDef.ITEM, itemId, TABItem.Quality);
     public static string ItemIcon(int itemId) => TableDef.GetTableString(TableDef.ITEM, itemId, TABItem.Icon);
