@@ -28,6 +28,8 @@ public partial class GlobalAPI : IScreenServiceSource
         : t == typeof(IEquipSellServices) ? EquipSellScreen
         : t == typeof(IAlchemyServices) ? AlchemyScreen
         : t == typeof(IEquipEnhanceServices) ? EquipEnhance
+        : t == typeof(IRoleInfoServices) ? RoleInfo
+        : t == typeof(IHeadSetServices) ? HeadSet
         : null;
 
     object? MakeScreenServices(Type t)
