@@ -29,21 +29,21 @@ public sealed class MainViewModelData
 /// </summary>
 public class MainViewModel : QX3DBehaviour, ITakesServices
 {
-    [NonCloned] IMainScreenServices? mServices;
+    [NonCloned] readonly ServicesSlot<IMainScreenServices> mServices = new();
 
     /// <summary>The main screen's services: given when made, else those of the screen it sits in.</summary>
     public IMainScreenServices? Services
     {
-        get => mServices ??= ScreenServicesNear.Get<IMainScreenServices>(Owner);
+        get => mServices.Of(Owner);
         set
         {
-            mServices = value;
+            mServices.Give(value);
             // The weather stands in the model's stage, outside every screen.
             if (Weather != null) Weather.Services ??= value;
         }
     }
 
-    public void TakeServices(IScreenServiceSource source) => mServices ??= source.Get<IMainScreenServices>();
+    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
 
     IMainScreenServices? Svc => Services;
 
@@ -364,16 +364,16 @@ public class MainViewStageRoot : Component
 /// </summary>
 public class MainViewEventPanelModelShow : QX3DBehaviour, ITakesServices
 {
-    [NonCloned] IMainScreenServices? mServices;
+    [NonCloned] readonly ServicesSlot<IMainScreenServices> mServices = new();
 
     /// <summary>The main screen's services: given when made, else those of the screen it sits in.</summary>
     public IMainScreenServices? Services
     {
-        get => mServices ??= ScreenServicesNear.Get<IMainScreenServices>(Owner);
-        set => mServices = value;
+        get => mServices.Of(Owner);
+        set => mServices.Give(value);
     }
 
-    public void TakeServices(IScreenServiceSource source) => mServices ??= source.Get<IMainScreenServices>();
+    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
 
     IMainScreenServices? Svc => Services;
 

@@ -14,16 +14,16 @@ namespace QX.Game.UI;
 /// </summary>
 public class RandomWeatherCtrl : QX3DBehaviour, ITakesServices
 {
-    [NonCloned] IMainScreenServices? mServices;
+    [NonCloned] readonly ServicesSlot<IMainScreenServices> mServices = new();
 
     /// <summary>The main screen's services: given when made, else those of the screen it sits in.</summary>
     public IMainScreenServices? Services
     {
-        get => mServices ??= ScreenServicesNear.Get<IMainScreenServices>(Owner);
-        set => mServices = value;
+        get => mServices.Of(Owner);
+        set => mServices.Give(value);
     }
 
-    public void TakeServices(IScreenServiceSource source) => mServices ??= source.Get<IMainScreenServices>();
+    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
 
     IMainScreenServices? Svc => Services;
 

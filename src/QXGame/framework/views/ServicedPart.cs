@@ -8,15 +8,28 @@ namespace QX.Game.Framework;
 /// </summary>
 public abstract class ServicedPart<T> : QXBehaviour, ITakesServices where T : class
 {
-    [NonCloned] T? mServices;
+    [NonCloned] readonly ServicesSlot<T> mServices = new();
 
     public T? Services
     {
-        get => mServices ??= ScreenServicesNear.Get<T>(Owner);
-        set => mServices = value;
+        get => mServices.Of(Owner);
+        set => mServices.Give(value);
     }
 
-    public virtual void TakeServices(IScreenServiceSource source) => mServices ??= source.Get<T>();
+    public virtual void TakeServices(IScreenServiceSource source) => mServices.Take(source);
+}
+
+/// <summary>
+/// Where a component that cannot derive from <see cref="ServicedPart{T}"/> keeps its services: those
+/// given or taken when it is made, else, once asked, those of the screen it sits in.
+/// </summary>
+public sealed class ServicesSlot<T> where T : class
+{
+    T? mServices;
+
+    public T? Of(SceneObject? owner) => mServices ??= ScreenServicesNear.Get<T>(owner);
+    public void Give(T? services) => mServices = services;
+    public void Take(IScreenServiceSource source) => mServices ??= source.Get<T>();
 }
 
 public static class ScreenServicesNear

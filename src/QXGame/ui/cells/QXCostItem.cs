@@ -33,16 +33,16 @@ public class QXCostItem : QXBehaviour, IPointerClickHandler, IPointerDownHandler
 
     public CellPress Press => mPress;
 
-    [NonCloned] ICellServices? mCells;
+    [NonCloned] readonly ServicesSlot<ICellServices> mCells = new();
 
     /// <summary>The cells' services: given when the cell is made, else those of the screen it sits in.</summary>
     public ICellServices? Cells
     {
-        get => mCells ??= CellArt.Near(Owner);
-        set => mCells = value;
+        get => mCells.Of(Owner);
+        set => mCells.Give(value);
     }
 
-    public void TakeServices(IScreenServiceSource source) => mCells ??= source.Get<ICellServices>();
+    public void TakeServices(IScreenServiceSource source) => mCells.Take(source);
 
     public static Material? GrayMaterial => WidgetServices.LoadMaterial("UIGray");
 

@@ -25,16 +25,16 @@ public abstract class QXItemCell : QXGridItem, IPointerDownHandler, IPointerUpHa
 
     public CellPress Press => mPress;
 
-    [NonCloned] ICellServices? mCells;
+    [NonCloned] readonly ServicesSlot<ICellServices> mCells = new();
 
     /// <summary>The cells' services: given when the cell is made, else those of the screen it sits in.</summary>
     public ICellServices? Cells
     {
-        get => mCells ??= CellArt.Near(Owner);
-        set => mCells = value;
+        get => mCells.Of(Owner);
+        set => mCells.Give(value);
     }
 
-    public void TakeServices(IScreenServiceSource source) => mCells ??= source.Get<ICellServices>();
+    public void TakeServices(IScreenServiceSource source) => mCells.Take(source);
 
     /// <summary>Whether a long press may open the item tip.</summary>
     public abstract bool IsCanClick { get; set; }
