@@ -1,6 +1,5 @@
 using QX.Engine;
 using QX.Game.Adventure;
-using QX.Game.Adventure.PushBox;
 using QX.Game.Framework;
 using QX.Game.Guide;
 using QX.Game.Player;
@@ -25,9 +24,9 @@ public class HubMainScreenServices : HubScreenServices, IMainScreenServices
     public IconManager? IconMgr => mApi.IconMgr;
     public LoadManager? LoadMgr => mApi.LoadMgr;
     public NoviceGuideManager? GuideMgr => mApi.GuideMgr;
-    public PushBoxManager? PushBoxMgr => mApi.PushBoxMgr;
-    public TranslateManager? TranslateMgr => mApi.TranslateMgr;
-    public ViewManager? ViewMgr => mApi.ViewMgr;
+    public int MaxPuzzleID => mApi.PushBoxMgr?.MaxPuzzleID ?? -1;
+    public string GetTabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
+    public List<BaseView>? GetOpenViewList() => mApi.ViewMgr?.GetOpenViewList();
     public DateTime GetSvrTime() => mApi.GetSvrTime();
     public int NextRandomInt(int max) => mApi.NextRandomInt(max);
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => mApi.Instantiate(parent, template);

@@ -83,7 +83,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
         yield return Wait.Seconds(0.5f);
         if (user.USevenDay == null || mIsFirstOpen || !IsShowSignIn(user)) yield break;
         if (EngineBridge.LoadTemplate(ViewList.TemplateRoot + "SevenDaysView") == null) yield break;
-        Svc?.ViewMgr?.Open(ViewNames.SevenDaysView, ViewParams.NotCloseOher);
+        Svc?.OpenView(ViewNames.SevenDaysView, ViewParams.NotCloseOher);
         mIsFirstOpen = true;
     }
 
@@ -125,12 +125,12 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
             api.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        api.ViewMgr?.Open(ViewNames.OfflineTreasureTipView, ViewParams.NotCloseOher);
+        api.OpenView(ViewNames.OfflineTreasureTipView, ViewParams.NotCloseOher);
     }
 
     public void UI_OnClickEnterMainView() => Svc?.StartRoutine(SwitchTo(nameof(MainView)));
-    public void UI_OnClickEmailBtn() => Svc?.ViewMgr?.Open(ViewNames.EmailView, ViewParams.NotCloseOher);
-    public void UI_OnClickActivityBtn() => Svc?.ViewMgr?.Open(nameof(ActivityTipsView), ViewParams.NotCloseOher);
+    public void UI_OnClickEmailBtn() => Svc?.OpenView(ViewNames.EmailView, ViewParams.NotCloseOher);
+    public void UI_OnClickActivityBtn() => Svc?.OpenView(nameof(ActivityTipsView), ViewParams.NotCloseOher);
 
     IEnumerator SwitchTo(string view)
     {
@@ -142,7 +142,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
             data.ShowUIEffect = true;
             yield return scenes.AsyncLoadScene("MainScene", null, null, data);
         }
-        api.ViewMgr?.Open(view, ViewParams.CloseOther);
+        api.OpenView(view, ViewParams.CloseOther);
     }
 
     public void UI_OnClickGetAwardBtn()
@@ -162,7 +162,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
         if (award == null) yield break;
         Svc?.Notifier?.Notify(NotifyKeys.OnMMOWorldViewAwardState);
         ObjGetBtn?.SetActive(false);
-        Svc?.ViewMgr?.Open(nameof(OnHookAwardView), new OnHookAwardViewParams(award, before));
+        Svc?.OpenView(nameof(OnHookAwardView), new OnHookAwardViewParams(award, before));
     }
 }
 

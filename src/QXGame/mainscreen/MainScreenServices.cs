@@ -1,6 +1,5 @@
 using QX.Engine;
 using QX.Game.Adventure;
-using QX.Game.Adventure.PushBox;
 using QX.Game.Framework;
 using QX.Game.Guide;
 using QX.Game.Player;
@@ -12,7 +11,7 @@ namespace QX.Game.UI;
 /// <summary>
 /// What the main screen, its pages and panels, the main bar and the idle-award screens use: the
 /// player, the tables, the task chain and the events, the settings, sounds, effects, scenes,
-/// icons, loading, the guide and the views, under the names the hub gives them.
+/// icons, loading, the guide and the views shown, under the names the hub gives them.
 /// </summary>
 public interface IMainScreenServices : IScreenServices
 {
@@ -27,9 +26,12 @@ public interface IMainScreenServices : IScreenServices
     IconManager? IconMgr { get; }
     LoadManager? LoadMgr { get; }
     NoviceGuideManager? GuideMgr { get; }
-    PushBoxManager? PushBoxMgr { get; }
-    TranslateManager? TranslateMgr { get; }
-    ViewManager? ViewMgr { get; }
+    /// <summary>The highest puzzle the puzzle maps reach; -1 without them.</summary>
+    int MaxPuzzleID { get; }
+    /// <summary>The translation texts of every key holding the fragment, one a line; "" without the table.</summary>
+    string GetTabDesByPartSkey(string fragment);
+    /// <summary>The views shown now, in draw order; null without a view manager.</summary>
+    List<BaseView>? GetOpenViewList();
     DateTime GetSvrTime();
     int NextRandomInt(int max);
     /// <summary>A copy of a template under a parent (the common template of T without one); its parts get their services.</summary>

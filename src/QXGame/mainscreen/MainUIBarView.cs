@@ -169,8 +169,8 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
         set.SetString(key, text);
     }
 
-    bool Guarded => Svc?.SceneMgr?.IsInMatch() == true || Svc?.ViewMgr?.IsViewOpen(nameof(OpenChestEventView)) == true
-        || Svc?.ViewMgr?.IsViewOpen(ViewNames.BlackShopView) == true;
+    bool Guarded => Svc?.SceneMgr?.IsInMatch() == true || Svc?.IsViewOpen(nameof(OpenChestEventView)) == true
+        || Svc?.IsViewOpen(ViewNames.BlackShopView) == true;
 
     public void UI_OpenHeadSetView()
     {
@@ -191,7 +191,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     void OpenOrTip(string name, ViewParams param)
     {
-        if (MainView.ScreenStands(name)) Svc?.ViewMgr?.Open(name, param);
+        if (MainView.ScreenStands(name)) Svc?.OpenView(name, param);
         else Svc?.SysMessage_Red(Lan.Str("尚未开启"));
     }
 
@@ -234,7 +234,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     void ChooseParts()
     {
-        var views = Svc?.ViewMgr?.GetOpenViewList();
+        var views = Svc?.GetOpenViewList();
         if (views == null) return;
         var (top, bottom) = Parts(ChooseNeed(views, DrawOrder));
         ObjTop?.SetActive(top);
@@ -523,7 +523,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
 
     IEnumerator OpenWorld()
     {
-        Svc?.ViewMgr?.Open(nameof(MMOWorldView), ViewParams.CloseOther);
+        Svc?.OpenView(nameof(MMOWorldView), ViewParams.CloseOther);
         yield break;
     }
 
@@ -532,7 +532,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
         var api = Svc;
         if (api == null) yield break;
         if (InWorld && api.SceneMgr is { } scenes) yield return scenes.AsyncLoadScene("MainScene", null, null, SceneChange);
-        api.ViewMgr?.Open(ViewName, CloseOther ? ViewParams.CloseOther : ViewParams.NotCloseOher);
+        api.OpenView(ViewName, CloseOther ? ViewParams.CloseOther : ViewParams.NotCloseOher);
     }
 }
 

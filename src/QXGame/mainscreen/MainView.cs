@@ -112,7 +112,7 @@ public class MainView : ServicedView<IMainScreenServices>
         yield return Wait.Seconds(0.1f);
         var user = Svc?.MyUser;
         if (user == null || !MainViewRules.NeedsBindPrompt(user.Acc, user.Level, StaticTables.Parameter<int>(MainViewRules.BindPromptLevelParam))) yield break;
-        Svc?.ViewMgr?.Open(nameof(BindAccView), ViewParams.NotCloseOher);
+        Svc?.OpenView(nameof(BindAccView), ViewParams.NotCloseOher);
     }
 
     void RegisterKeys()
@@ -354,7 +354,7 @@ public class MainView : ServicedView<IMainScreenServices>
         {
             case GameTaskState.WaitAward:
                 SetTaskLockObject(true);
-                if (api.ViewMgr?.IsViewOpen(nameof(DrawCardEventView)) != true) MainPanel?.SetCurShowAsChapter(true, true, false);
+                if (api.IsViewOpen(nameof(DrawCardEventView)) != true) MainPanel?.SetCurShowAsChapter(true, true, false);
                 Run(DelayOpenTaskDialogView(task));
                 return true;
             case GameTaskState.WaitPickUp:
@@ -381,7 +381,7 @@ public class MainView : ServicedView<IMainScreenServices>
     {
         var api = Svc;
         var tasks = api?.GameTaskMgr;
-        if (api == null || tasks == null || api.ViewMgr?.IsViewOpen(nameof(TaskDialogView)) == true) yield break;
+        if (api == null || tasks == null || api.IsViewOpen(nameof(TaskDialogView)) == true) yield break;
         var tab = api.TabMgr;
         string Col(int c) => tab?.GetTableString(TableDef.GAMETASK, task.TaskID, c) ?? "";
         int ColInt(int c) => tab?.GetTableInt(TableDef.GAMETASK, task.TaskID, c) ?? 0;
@@ -398,14 +398,14 @@ public class MainView : ServicedView<IMainScreenServices>
             api.StartRoutine(tasks.GetTaskAward());
             yield break;
         }
-        if (api.ViewMgr?.IsViewOpen(nameof(DrawCardEventView)) != true) yield return DelayOpenTaskDialogView();
+        if (api.IsViewOpen(nameof(DrawCardEventView)) != true) yield return DelayOpenTaskDialogView();
     }
 
     IEnumerator DelayOpenTaskDialogView()
     {
         yield return null;
         Svc?.SetMgr?.SetIsAutoFight(false, "");
-        Svc?.ViewMgr?.Open(nameof(TaskDialogView), ViewParams.CloseOther);
+        Svc?.OpenView(nameof(TaskDialogView), ViewParams.CloseOther);
     }
 
     IEnumerator TryCompleteTask()
@@ -574,7 +574,7 @@ public class MainView : ServicedView<IMainScreenServices>
             Svc?.SysMessage_Red(Lan.Str("尚未开启"));
             return;
         }
-        Svc?.ViewMgr?.Open(name, param);
+        Svc?.OpenView(name, param);
     }
 
     /// <summary>Whether the screen of that name can be made: its template is there.</summary>

@@ -175,7 +175,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     }
 
     /// <summary>The team event's gold button: the player's own team and its bounty.</summary>
-    public void UI_OnClickGetGoldBtn() => Svc?.ViewMgr?.Open(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
+    public void UI_OnClickGetGoldBtn() => Svc?.OpenView(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
 
     /// <summary>The event's models, name lines, weather and scene on the page's stage.</summary>
     void ShowStage(UserGameEventData data, int kind, GameTableManager? tab, string showName)
@@ -366,7 +366,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
             ShopScreen = EngineBridge.LoadTemplate(ViewList.TemplateRoot + "BlackShopView") != null,
             SinglePanel = single,
             TowerFloorExists = tab?.HasTab(TableDef.GAMEEVENT, StringEx.ToInt("爬塔_" + UserGameEventData.Dec(events?.CurFightTowerID ?? 1))) ?? false,
-            MaxPuzzleID = api?.PushBoxMgr?.MaxPuzzleID ?? -1,
+            MaxPuzzleID = api?.MaxPuzzleID ?? -1,
         };
     }
 
@@ -375,7 +375,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     {
         var step = EventEntryRules.Check(facts);
         if (step == EventEntryStep.Enter) return true;
-        if (step == EventEntryStep.OpenTeamScreen) svc?.ViewMgr?.Open(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
+        if (step == EventEntryStep.OpenTeamScreen) svc?.OpenView(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
         else if (EventEntryRules.TipOf(step) is { } tip) svc?.SysMessage_Red(Lan.Str(tip));
         return false;
     }
@@ -405,7 +405,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         var api = Svc;
         if (data == null || api == null) return;
         if (api.GameEventMgr?.UserEventSweepData?.IsCanSweep(data.EventID) == true)
-            api.ViewMgr?.Open(nameof(SweepEventTipView), new ViewParams(data) { CloseOtherAll = false });
+            api.OpenView(nameof(SweepEventTipView), new ViewParams(data) { CloseOtherAll = false });
         else api.SysMessage_Green(Lan.Str("挑战成功后才可扫荡"));
     }
 
@@ -413,10 +413,10 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     public void UI_OnClickRuleTip()
     {
         var api = Svc;
-        api?.ViewMgr?.Open(nameof(RuleTipsView), new RuleTipParams
+        api?.OpenView(nameof(RuleTipsView), new RuleTipParams
         {
             TitleStr = Lan.Str("魔能积聚值"),
-            RuleStr = api.TranslateMgr?.GetTabDesByPartSkey("魔能规则") ?? "",
+            RuleStr = api.GetTabDesByPartSkey("魔能规则"),
         });
     }
 
