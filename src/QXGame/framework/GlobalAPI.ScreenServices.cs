@@ -15,12 +15,22 @@ public partial class GlobalAPI : IScreenServiceSource
     public T? Get<T>() where T : class
     {
         if (mScreenServices.TryGetValue(typeof(T), out var given)) return given as T;
-        // The adventure screens' services stay a hub property of their own, which tests replace.
-        if (typeof(T) == typeof(IEventScreenServices)) return EventScreens as T;
+        if (HubPropertyServices(typeof(T)) is { } own) return own as T;
         var made = MakeScreenServices(typeof(T));
         if (made != null) mScreenServices[typeof(T)] = made;
         return made as T;
     }
+
+    // The adventure and character screens' services stay hub properties of their own, which tests replace.
+    object? HubPropertyServices(Type t) =>
+        t == typeof(IEventScreenServices) ? EventScreens
+        : t == typeof(IEquipTipServices) ? EquipTipScreen
+        : t == typeof(IEquipSellServices) ? EquipSellScreen
+        : t == typeof(IAlchemyServices) ? AlchemyScreen
+        : t == typeof(IEquipEnhanceServices) ? EquipEnhance
+        : t == typeof(IRoleInfoServices) ? RoleInfo
+        : t == typeof(IHeadSetServices) ? HeadSet
+        : null;
 
     object? MakeScreenServices(Type t)
     {
@@ -30,6 +40,10 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IGuideScreenServices)) return new HubGuideScreenServices(this);
         if (t == typeof(IStartupScreenServices)) return new HubStartupScreenServices(this);
         if (t == typeof(IBroadcastPanelServices)) return new HubBroadcastPanelServices(this);
+        if (t == typeof(ICellServices)) return new HubCellServices(this);
+        if (t == typeof(IBattleScreenServices)) return new HubBattleScreenServices(this);
+        if (t == typeof(ITopBarServices)) return new HubTopBarServices(this);
+        if (t == typeof(IMainScreenServices)) return new HubMainScreenServices(this);
         return null;
     }
 

@@ -12,8 +12,10 @@ namespace QX.Game.UI;
 /// The screen over the idle world: the adventure, nation, idle treasure hunt, mail and activity
 /// buttons and the idle award's collect button, shown once 10 minutes of idle time are due.
 /// </summary>
-public class MMOWorldView : BaseView
+public class MMOWorldView : ServicedView<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public SceneObject? ObjGetBtn { get; set; }
     public Text? TextOnHook { get; set; }
 
@@ -22,7 +24,6 @@ public class MMOWorldView : BaseView
     [NonCloned] Action<NotifyParams?>? mGetTime;
     [NonCloned] Routine? mCollect;
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
 
     /// <summary>
     /// The whole bar: its tabs are the way from the world to the adventure and the other main
@@ -45,8 +46,8 @@ public class MMOWorldView : BaseView
     {
         base.OnParams(param);
         mGetTime ??= _ => OnMMOWorldViewGetTime();
-        Api?.NotifyMgr?.Reg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
-        Api?.StartRoutine(OpenSevenDaysView());
+        Svc?.Notifier?.Reg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
+        Svc?.StartRoutine(OpenSevenDaysView());
         ObjGetBtn?.SetActive(false);
         OnMMOWorldViewGetTime();
     }
@@ -54,16 +55,16 @@ public class MMOWorldView : BaseView
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        if (mGetTime != null) Api?.NotifyMgr?.UnReg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
+        if (mGetTime != null) Svc?.Notifier?.UnReg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
     }
 
-    static int ChapterGroup => Api?.GameTaskMgr?.TaskChapterGroup ?? 0;
-    static DateTime SvrNow => Api?.GetSvrTime() ?? GlobalAPI.Clock.Now;
+    int ChapterGroup => Svc?.GameTaskMgr?.TaskChapterGroup ?? 0;
+    DateTime SvrNow => Svc?.GetSvrTime() ?? GlobalAPI.Clock.Now;
 
     /// <summary>Shows the collect button when due; never hides it.</summary>
     public void OnMMOWorldViewGetTime()
     {
-        if (ChapterGroup >= OnHookAwardState.OpenChapterGroup) mOnHookSt = Api?.MyUser?.OnHookStartTime ?? "";
+        if (ChapterGroup >= OnHookAwardState.OpenChapterGroup) mOnHookSt = Svc?.MyUser?.OnHookStartTime ?? "";
         bool due = OnHookAwardState.IsCollectDue(ChapterGroup, mOnHookSt, SvrNow);
         if (due) ObjGetBtn?.SetActive(true);
         if (TextOnHook != null)
@@ -75,18 +76,18 @@ public class MMOWorldView : BaseView
 
     IEnumerator OpenSevenDaysView()
     {
-        var user = Api?.MyUser;
+        var user = Svc?.MyUser;
         if (user == null) yield break;
         int limit = Math.Max(0, user.GetFunctionLimitLevel("各功能开放等级_七日签到"));
         if (user.Level < limit) yield break;
         yield return Wait.Seconds(0.5f);
         if (user.USevenDay == null || mIsFirstOpen || !IsShowSignIn(user)) yield break;
         if (EngineBridge.LoadTemplate(ViewList.TemplateRoot + "SevenDaysView") == null) yield break;
-        Api?.ViewMgr?.Open(ViewNames.SevenDaysView, ViewParams.NotCloseOher);
+        Svc?.OpenView(ViewNames.SevenDaysView, ViewParams.NotCloseOher);
         mIsFirstOpen = true;
     }
 
-    static bool IsShowSignIn(MyUserData user)
+    bool IsShowSignIn(MyUserData user)
     {
         var days = user.USevenDay;
         if (days == null) return false;
@@ -96,7 +97,7 @@ public class MMOWorldView : BaseView
 
     public void UI_OnOpenCountryView()
     {
-        var api = Api;
+        var api = Svc;
         var user = api?.MyUser;
         if (api == null || user == null) return;
         var limit = FunctionGate.Limit("各功能开放等级_帝国");
@@ -115,7 +116,7 @@ public class MMOWorldView : BaseView
 
     public void UI_OnClickOpenOfflineView()
     {
-        var api = Api;
+        var api = Svc;
         var user = api?.MyUser;
         if (api == null || user == null) return;
         int limit = Math.Max(0, user.GetFunctionLimitLevel("各功能开放等级_躺赢寻宝"));
@@ -124,16 +125,16 @@ public class MMOWorldView : BaseView
             api.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        api.ViewMgr?.Open(ViewNames.OfflineTreasureTipView, ViewParams.NotCloseOher);
+        api.OpenView(ViewNames.OfflineTreasureTipView, ViewParams.NotCloseOher);
     }
 
-    public void UI_OnClickEnterMainView() => Api?.StartRoutine(SwitchTo(nameof(MainView)));
-    public void UI_OnClickEmailBtn() => Api?.ViewMgr?.Open(ViewNames.EmailView, ViewParams.NotCloseOher);
-    public void UI_OnClickActivityBtn() => Api?.ViewMgr?.Open(nameof(ActivityTipsView), ViewParams.NotCloseOher);
+    public void UI_OnClickEnterMainView() => Svc?.StartRoutine(SwitchTo(nameof(MainView)));
+    public void UI_OnClickEmailBtn() => Svc?.OpenView(ViewNames.EmailView, ViewParams.NotCloseOher);
+    public void UI_OnClickActivityBtn() => Svc?.OpenView(nameof(ActivityTipsView), ViewParams.NotCloseOher);
 
-    static IEnumerator SwitchTo(string view)
+    IEnumerator SwitchTo(string view)
     {
-        var api = Api;
+        var api = Svc;
         if (api == null) yield break;
         if (api.SceneMgr is { } scenes && scenes.IsScene("WorldScene"))
         {
@@ -141,27 +142,27 @@ public class MMOWorldView : BaseView
             data.ShowUIEffect = true;
             yield return scenes.AsyncLoadScene("MainScene", null, null, data);
         }
-        api.ViewMgr?.Open(view, ViewParams.CloseOther);
+        api.OpenView(view, ViewParams.CloseOther);
     }
 
     public void UI_OnClickGetAwardBtn()
     {
         if (ChapterGroup <= 2) return;
         if (mCollect is { IsDone: false }) return;
-        mCollect = Api?.StartRoutine(TryGetOnHookAward());
+        mCollect = Svc?.StartRoutine(TryGetOnHookAward());
     }
 
     IEnumerator TryGetOnHookAward()
     {
-        var user = Api?.MyUser;
+        var user = Svc?.MyUser;
         if (user == null) yield break;
         string before = user.OnHookStartTime;
         AwardResultData? award = null;
         yield return user.OnGetOnHookAward(a => award = a);
         if (award == null) yield break;
-        Api?.NotifyMgr?.Notify(NotifyKeys.OnMMOWorldViewAwardState);
+        Svc?.Notifier?.Notify(NotifyKeys.OnMMOWorldViewAwardState);
         ObjGetBtn?.SetActive(false);
-        Api?.ViewMgr?.Open(nameof(OnHookAwardView), new OnHookAwardViewParams(award, before));
+        Svc?.OpenView(nameof(OnHookAwardView), new OnHookAwardViewParams(award, before));
     }
 }
 
@@ -182,8 +183,10 @@ public sealed class OnHookAwardViewParams : ViewParams
 }
 
 /// <summary>The idle award screen: the things collected and the idle time they covered.</summary>
-public class OnHookAwardView : BaseView
+public class OnHookAwardView : ServicedView<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public SceneObject? RTFList { get; set; }
     public Text? TextTime { get; set; }
     public QXAwardItem? TemplateAward { get; set; }
@@ -191,7 +194,6 @@ public class OnHookAwardView : BaseView
     [NonCloned] string mOStime = "";
     [NonCloned] public readonly List<QXAwardItem> Cells = new();
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
@@ -224,7 +226,7 @@ public class OnHookAwardView : BaseView
         TextTime.Value = OnHookAwardRules.TimeText(m, QX.Game.StaticData.StaticTables.Parameter<int>(OnHookAwardRules.CapParam));
     }
 
-    static DateTime SvrNowOf() => Api?.GetSvrTime() ?? GlobalAPI.Clock.Now;
+    DateTime SvrNowOf() => Svc?.GetSvrTime() ?? GlobalAPI.Clock.Now;
 
     /// <summary>Gold first, then experience, then the items, equipment and pets in the award's order.</summary>
     public static List<QXItemData> Entries(AwardResultData? award)

@@ -14,8 +14,10 @@ namespace QX.Game.UI;
 /// power, and the bottom row of tab buttons that open the main screens and switch between the
 /// world and the adventure.
 /// </summary>
-public class MainUIBarView : BaseView
+public class MainUIBarView : ServicedView<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public Text? TextName { get; set; }
     public Text? TextLevel { get; set; }
     public Text? TextGold { get; set; }
@@ -51,13 +53,13 @@ public class MainUIBarView : BaseView
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var bus = API?.NotifyMgr;
+        var bus = Svc?.Notifier;
         if (bus != null && mKeys.Count == 0)
         {
             Add("OnViewOpen", (in NotifyArgs p) =>
             {
                 string view = p.GetParams("View", out string v) ? v ?? "" : "";
-                if (Array.IndexOf(StopAutoFightViews, view) >= 0) API?.SetMgr?.SetIsAutoFight(false, "no");
+                if (Array.IndexOf(StopAutoFightViews, view) >= 0) Svc?.SetMgr?.SetIsAutoFight(false, "no");
                 if (view == "HelperBagView") ObjHelperTip?.SetActive(false);
                 if (view == "ShopView") ObjShopTip?.SetActive(false);
                 OnRefreshAllInfo();
@@ -128,7 +130,7 @@ public class MainUIBarView : BaseView
     /// <summary>The helper tab's dot: a helper the player could raise a level now.</summary>
     public void SetHelperBtnTip()
     {
-        var user = API?.MyUser;
+        var user = Svc?.MyUser;
         if (ObjHelperTip == null || user == null) return;
         var helpers = new List<(int, int)>();
         user.HelperBag?.ForAll((_, h) =>
@@ -138,7 +140,7 @@ public class MainUIBarView : BaseView
         for (int i = 0; i < UserHelperEquipList.Count; i++)
             if (user.HelperEquip[i]?.ItemData is { HelperID: not 0 } h) helpers.Add((h.Level, h.AppendLv));
         int defLevel = QX.Game.StaticData.StaticTables.Parameter<int>("援助_升级_默认消耗等级");
-        var tab = API?.TabMgr;
+        var tab = Svc?.TabMgr;
         bool HoldsCost(int level)
         {
             var key = MainUIBarRules.HelperCostKey(level, k => tab?.HasTab(TableDef.ITEMGROUP, k) == true, defLevel);
@@ -154,8 +156,8 @@ public class MainUIBarView : BaseView
     /// <summary>The shop tab's dot: shown on the first bar of a day, and the day remembered.</summary>
     public void SetShopTipShow()
     {
-        var user = API?.MyUser;
-        var set = API?.SetMgr;
+        var user = Svc?.MyUser;
+        var set = Svc?.SetMgr;
         if (ObjShopTip == null || user == null || set == null) return;
         var key = user.UID.ToString(CultureInfo.InvariantCulture) + "LastShowTime";
         var now = GlobalAPI.Clock.Now;
@@ -167,8 +169,8 @@ public class MainUIBarView : BaseView
         set.SetString(key, text);
     }
 
-    bool Guarded => API?.SceneMgr?.IsInMatch() == true || API?.ViewMgr?.IsViewOpen(nameof(OpenChestEventView)) == true
-        || API?.ViewMgr?.IsViewOpen(ViewNames.BlackShopView) == true;
+    bool Guarded => Svc?.SceneMgr?.IsInMatch() == true || Svc?.IsViewOpen(nameof(OpenChestEventView)) == true
+        || Svc?.IsViewOpen(ViewNames.BlackShopView) == true;
 
     public void UI_OpenHeadSetView()
     {
@@ -189,8 +191,8 @@ public class MainUIBarView : BaseView
 
     void OpenOrTip(string name, ViewParams param)
     {
-        if (MainView.ScreenStands(name)) API?.ViewMgr?.Open(name, param);
-        else API?.SysMessage_Red(Lan.Str("尚未开启"));
+        if (MainView.ScreenStands(name)) Svc?.OpenView(name, param);
+        else Svc?.SysMessage_Red(Lan.Str("尚未开启"));
     }
 
     void Add(string key, NotifyHandler handler) => mKeys.Add((key, handler));
@@ -198,7 +200,7 @@ public class MainUIBarView : BaseView
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        var bus = API?.NotifyMgr;
+        var bus = Svc?.Notifier;
         if (bus != null) foreach (var (key, handler) in mKeys) bus.UnReg(key, handler);
         mKeys.Clear();
     }
@@ -232,7 +234,7 @@ public class MainUIBarView : BaseView
 
     void ChooseParts()
     {
-        var views = API?.ViewMgr?.GetOpenViewList();
+        var views = Svc?.GetOpenViewList();
         if (views == null) return;
         var (top, bottom) = Parts(ChooseNeed(views, DrawOrder));
         ObjTop?.SetActive(top);
@@ -246,10 +248,10 @@ public class MainUIBarView : BaseView
 
     public void OnRefreshAllInfo()
     {
-        var user = API?.MyUser;
+        var user = Svc?.MyUser;
         if (user == null) return;
         if (TextName != null) TextName.Value = QX.Game.Broadcast.BroadcastInfo.Plain(user.Nick);
-        var icons = API?.IconMgr;
+        var icons = Svc?.IconMgr;
         if (ImgMyHead != null && icons != null)
         {
             var head = string.IsNullOrEmpty(user.HeadIcon) ? icons.GetComAtlasImg(DEFUserWork.GetDefWorkHead(user.Work)) : icons.GetAtlasImg("headicon", user.HeadIcon);
@@ -263,15 +265,15 @@ public class MainUIBarView : BaseView
 
     void RefreshLevel()
     {
-        var user = API?.MyUser;
+        var user = Svc?.MyUser;
         if (user == null) return;
         if (TextLevel != null) TextLevel.Value = "Lv." + user.Level.ToString(CultureInfo.InvariantCulture);
-        if (ImgExp != null) ImgExp.FillAmount = MainUIBarRules.ExpFill(user.CurExp, API?.TabMgr?.GetTableInt(TableDef.LEVELEXP, user.Level, (int)TABLevelExp.Exp) ?? 0);
+        if (ImgExp != null) ImgExp.FillAmount = MainUIBarRules.ExpFill(user.CurExp, Svc?.TabMgr?.GetTableInt(TableDef.LEVELEXP, user.Level, (int)TABLevelExp.Exp) ?? 0);
     }
 
     void RefreshMoney()
     {
-        var user = API?.MyUser;
+        var user = Svc?.MyUser;
         if (user == null) return;
         if (TextGold != null) TextGold.Value = user.CurGold.ToString(CultureInfo.InvariantCulture);
         if (TextDiamond != null) TextDiamond.Value = user.CurDiamond.ToString(CultureInfo.InvariantCulture);
@@ -287,7 +289,7 @@ public class MainUIBarView : BaseView
 
     void RefreshPower()
     {
-        var user = API?.MyUser;
+        var user = Svc?.MyUser;
         if (user == null || TextPower == null) return;
         TextPower.Value = user.Power.ToString(CultureInfo.InvariantCulture);
     }
@@ -331,8 +333,8 @@ public class MainUIBarView : BaseView
         else AwardPanel.SetDropResult(dr, dr.Count, spawn, target, PlayHeadAnim);
     }
 
-    public void UI_AddGold() => API?.SysMessage_Green("点击增加金币");
-    public void UI_AddDiamond() => API?.SysMessage_Green("点击增加钻石");
+    public void UI_AddGold() => Svc?.SysMessage_Green("点击增加金币");
+    public void UI_AddDiamond() => Svc?.SysMessage_Green("点击增加钻石");
 
     /// <summary>A head pulse; requests during one merge into one further pulse.</summary>
     public void PlayHeadAnim()
@@ -397,8 +399,10 @@ public sealed class HeadPulse
 }
 
 /// <summary>A tab of the bar's bottom row: the screen it opens, and the switch between the world and the adventure.</summary>
-public class MainUIBarViewButton : QXBehaviour, IPointerClickHandler
+public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerClickHandler
 {
+    IMainScreenServices? Svc => Services;
+
     public string ViewName { get; set; } = "";
     public bool CloseOther { get; set; } = true;
     public Text? TextBtnName { get; set; }
@@ -447,8 +451,7 @@ public class MainUIBarViewButton : QXBehaviour, IPointerClickHandler
 
     void ApplyScale() => Owner.LocalScale = new System.Numerics.Vector3(mScale / 0.8f, mScale / 0.8f, 1);
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
-    static bool InWorld => Api?.SceneMgr?.IsScene("WorldScene") == true;
+    bool InWorld => Svc?.SceneMgr?.IsScene("WorldScene") == true;
 
     /// <summary>The adventure tab reads "冒险" in the world, "回城" while it is the screen shown elsewhere.</summary>
     public void CheckLabel()
@@ -465,7 +468,7 @@ public class MainUIBarViewButton : QXBehaviour, IPointerClickHandler
 
     public void Click()
     {
-        var api = Api;
+        var api = Svc;
         if (api == null || ViewName.Length == 0) return;
         api.AudioMgr?.PlayEffect("事件音效_01界面按钮_点击1");
         if (ViewName == ViewList.CurMainView)
@@ -513,23 +516,23 @@ public class MainUIBarViewButton : QXBehaviour, IPointerClickHandler
             yield return SwitchView();
             yield break;
         }
-        var scenes = Api?.SceneMgr;
+        var scenes = Svc?.SceneMgr;
         if (scenes == null) yield break;
         yield return scenes.AsyncLoadScene("WorldScene", OpenWorld, null, SceneChange);
     }
 
-    static IEnumerator OpenWorld()
+    IEnumerator OpenWorld()
     {
-        Api?.ViewMgr?.Open(nameof(MMOWorldView), ViewParams.CloseOther);
+        Svc?.OpenView(nameof(MMOWorldView), ViewParams.CloseOther);
         yield break;
     }
 
     IEnumerator SwitchView()
     {
-        var api = Api;
+        var api = Svc;
         if (api == null) yield break;
         if (InWorld && api.SceneMgr is { } scenes) yield return scenes.AsyncLoadScene("MainScene", null, null, SceneChange);
-        api.ViewMgr?.Open(ViewName, CloseOther ? ViewParams.CloseOther : ViewParams.NotCloseOher);
+        api.OpenView(ViewName, CloseOther ? ViewParams.CloseOther : ViewParams.NotCloseOher);
     }
 }
 
@@ -555,8 +558,10 @@ public static class FunctionGate
 /// the bar's gold, diamonds, head, bag or helpers; several icons scatter first and then follow one
 /// another in a chain.
 /// </summary>
-public class MainUIBarViewAwardPanelUI : QXBehaviour
+public class MainUIBarViewAwardPanelUI : ServicedPart<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public const float Spacing = 30;
     public static readonly Vector3 CommonSpawn = new(1000, 1000, 0);
     public static readonly (int X, int Y) CornerA = (-50, 910), CornerB = (50, 970);
@@ -578,7 +583,6 @@ public class MainUIBarViewAwardPanelUI : QXBehaviour
 
     public IReadOnlyList<Vector3> LastPositions => mDicPos;
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
 
     /// <summary>The end rect a target name chooses; the helpers' rect only where the caller allows it.</summary>
     public RectTransform? EndRect(string? target, RectTransform? other, bool helper) => target switch
@@ -592,9 +596,9 @@ public class MainUIBarViewAwardPanelUI : QXBehaviour
     };
 
     /// <summary>The icon text of a thing: the icon column of its item, equipment or pet row; "" for other kinds.</summary>
-    public static string IconOf(DropKind kind, int id)
+    public string IconOf(DropKind kind, int id)
     {
-        var tab = Api?.TabMgr ?? GameTableManager.Instance;
+        var tab = Svc?.TabMgr ?? GameTableManager.Instance;
         return kind switch
         {
             DropKind.Pet => tab?.GetTableString(TableDef.FIGHTPET, id, TABFightPet.Icon) ?? "",

@@ -14,8 +14,10 @@ namespace QX.Game.UI;
 /// The adventure screen: the pager of the function page, the home page and the two event pages,
 /// the chapter selection, the current task's steps and the auto-fight loop.
 /// </summary>
-public class MainView : BaseView
+public class MainView : ServicedView<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public MainViewMainPanel? MainPanel { get; set; }
     public MainViewChapterSelectPanel? ChapterSelectPanel { get; set; }
     public SceneObject? ObjTaskLock { get; set; }
@@ -45,7 +47,6 @@ public class MainView : BaseView
     /// <summary>Automatic entries made (a test reads it).</summary>
     [NonCloned] public int AutoEntries;
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
 
     public IMainViewEventSinglePanel? EventSinglePanel => EventSinglePanelUI as IMainViewEventSinglePanel;
 
@@ -58,7 +59,7 @@ public class MainView : BaseView
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var api = Api;
+        var api = Svc;
         ChapterSelectPanel?.Owner.SetActive(false);
         if (MainPanel != null)
         {
@@ -109,14 +110,14 @@ public class MainView : BaseView
     IEnumerator OpenBindAccView()
     {
         yield return Wait.Seconds(0.1f);
-        var user = Api?.MyUser;
+        var user = Svc?.MyUser;
         if (user == null || !MainViewRules.NeedsBindPrompt(user.Acc, user.Level, StaticTables.Parameter<int>(MainViewRules.BindPromptLevelParam))) yield break;
-        Api?.ViewMgr?.Open(nameof(BindAccView), ViewParams.NotCloseOher);
+        Svc?.OpenView(nameof(BindAccView), ViewParams.NotCloseOher);
     }
 
     void RegisterKeys()
     {
-        var bus = Api?.NotifyMgr;
+        var bus = Svc?.Notifier;
         if (bus == null || mKeys.Count > 0) return;
         Add(NotifyKeys.OnUpdataRandomEvent, (in NotifyArgs p) =>
         {
@@ -140,7 +141,7 @@ public class MainView : BaseView
         Add(NotifyKeys.OnMainViewAutoDragLeft, (in NotifyArgs _) => AutoDragLeftOrNextSingle());
         Add(NotifyKeys.OnMainViewOpenTaskDialog, (in NotifyArgs _) =>
         {
-            var task = Api?.GameTaskMgr?.CurTask;
+            var task = Svc?.GameTaskMgr?.CurTask;
             if (task is { TaskID: not 0, State: GameTaskState.WaitAward }) Run(DelayOpenTaskDialogView());
         });
         Add(NotifyKeys.OnToChangeRandomWeather, (in NotifyArgs p) =>
@@ -160,7 +161,7 @@ public class MainView : BaseView
         Add(NotifyKeys.OnUpdateLevel, (in NotifyArgs _) =>
         {
             MainPanel?.RefrashHomUIBtns();
-            mLastOpenLv = Api?.MyUser?.Level ?? 0;
+            mLastOpenLv = Svc?.MyUser?.Level ?? 0;
         });
         Add(NotifyKeys.OnMainViewClickAIBtn, (in NotifyArgs _) => MainPanel?.SetAIBtnState());
         Add(NotifyKeys.OnMainViewCheckBtnEffectShow, (in NotifyArgs _) => CheckMainBtnEffectShow());
@@ -210,19 +211,19 @@ public class MainView : BaseView
     /// </summary>
     void Run(IEnumerator routine)
     {
-        if (Api is { } api) api.StartRoutine(routine);
+        if (Svc is { } api) api.StartRoutine(routine);
         else StartRoutine(routine);
     }
 
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        var bus = Api?.NotifyMgr;
+        var bus = Svc?.Notifier;
         if (bus != null) foreach (var (key, handler) in mKeys) bus.UnReg(key, handler);
         mKeys.Clear();
         if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.SetActive(false);
-        Api?.AudioMgr?.StopWeather();
-        Api?.UIEffMgr?.DestroyEffectAndTemplate(new List<string>(MainViewRules.LockedEntranceEffects));
+        Svc?.AudioMgr?.StopWeather();
+        Svc?.UIEffMgr?.DestroyEffectAndTemplate(new List<string>(MainViewRules.LockedEntranceEffects));
         MainPanel?.ShowOrHideEventCamera(false);
     }
 
@@ -248,14 +249,14 @@ public class MainView : BaseView
         bool chapters = ChapterSelectPanel is { Owner.ActiveSelf: true };
         bool single = SinglePanelShown;
         ShowBtnEffects(!chapters && !single);
-        var bus = Api?.NotifyMgr;
+        var bus = Svc?.Notifier;
         if (single) bus?.Notify(NotifyKeys.OnMainUIBarViewHideBottom);
         else if (MainPanel is { IsShowMainUIBarBottom: true }) bus?.Notify(NotifyKeys.OnMainUIBarViewShowBottom);
     }
 
     protected override void OnDestroy()
     {
-        if (mForceUpdate != null) Api?.NotifyMgr?.UnReg(NotifyKeys.OnForceUpdateCurTask, mForceUpdate);
+        if (mForceUpdate != null) Svc?.Notifier?.UnReg(NotifyKeys.OnForceUpdateCurTask, mForceUpdate);
         base.OnDestroy();
     }
 
@@ -266,9 +267,9 @@ public class MainView : BaseView
     IEnumerator AutoOpenPVPTeam()
     {
         yield return Wait.Seconds(0.5f);
-        if (Api?.MyUser is not { } user) yield break;
+        if (Svc?.MyUser is not { } user) yield break;
         yield return user.CheckIsNeedAutoOpen();
-        if (user.EnterPVPState != 1 || Api?.GameEventMgr is not { } events) yield break;
+        if (user.EnterPVPState != 1 || Svc?.GameEventMgr is not { } events) yield break;
         user.EnterPVPState = 3;
         bool hasTeam = false;
         yield return events.OnPVP3V3GetMyTeamInfo(t => hasTeam = t != null);
@@ -280,15 +281,15 @@ public class MainView : BaseView
 
     // ------------------------------------------------------------------ the task and the pager
 
-    static string TaskChapterKey(int taskId) =>
-        Api?.TabMgr?.GetTableString(TableDef.GAMETASK, taskId, 12) ?? "";
+    string TaskChapterKey(int taskId) =>
+        Svc?.TabMgr?.GetTableString(TableDef.GAMETASK, taskId, 12) ?? "";
 
     /// <summary>Places the pager by the current task's chapter after its task step, if any.</summary>
     public void AutoSelPanel(MainViewOpenMode mode, bool guide)
     {
         SetTaskLockObject(false);
         MainPanel?.CheckRefreshTask();
-        var task = Api?.GameTaskMgr?.CurTask;
+        var task = Svc?.GameTaskMgr?.CurTask;
         int remembered = mCurShowTaskID;
         mCurShowTaskID = 0;
         if (task == null || task.TaskID == 0)
@@ -304,7 +305,7 @@ public class MainView : BaseView
         if (task.TaskID != remembered) mForceChapterID = 0;
         if (CheckAutoHandleTask()) return;
         // The view manager leaves this screen's open trigger to it: it is due only once no task step runs.
-        if (guide && Api is { GuideMgr: { } guideMgr } hub) hub.StartRoutine(guideMgr.OpenViewTrigger(nameof(MainView)));
+        if (guide && Svc is { GuideMgr: { } guideMgr } hub) hub.StartRoutine(guideMgr.OpenViewTrigger(nameof(MainView)));
         if (mForceChapterID == 0)
         {
             var key = TaskChapterKey(task.TaskID);
@@ -312,7 +313,7 @@ public class MainView : BaseView
             {
                 TRLog.LogError("表配置错误:任务没有指定关卡:" + task.TaskID);
                 MainPanel?.SetCurShowAsChapter(true, true, false);
-                Api?.StartRoutine(Api.GameTaskMgr!.AutoGetTask());
+                Svc?.StartRoutine(Svc.GameTaskMgr!.AutoGetTask());
                 return;
             }
             MainPanel?.OnInitAsChapter(key, false);
@@ -329,17 +330,17 @@ public class MainView : BaseView
         }
     }
 
-    static string FirstChapterKey()
+    string FirstChapterKey()
     {
-        var events = Api?.GameEventMgr;
+        var events = Svc?.GameEventMgr;
         int id = events?.MinChapterID ?? 0;
-        return id == 0 ? "" : Api?.TabMgr?.GetTableString(TableDef.CHAPTER, id, 1) ?? "";
+        return id == 0 ? "" : Svc?.TabMgr?.GetTableString(TableDef.CHAPTER, id, 1) ?? "";
     }
 
     /// <summary>The task step due now, if any: true when one was started.</summary>
     bool CheckAutoHandleTask()
     {
-        var api = Api;
+        var api = Svc;
         var tasks = api?.GameTaskMgr;
         if (api == null || tasks == null) return false;
         var task = tasks.CurTask;
@@ -353,7 +354,7 @@ public class MainView : BaseView
         {
             case GameTaskState.WaitAward:
                 SetTaskLockObject(true);
-                if (api.ViewMgr?.IsViewOpen(nameof(DrawCardEventView)) != true) MainPanel?.SetCurShowAsChapter(true, true, false);
+                if (api.IsViewOpen(nameof(DrawCardEventView)) != true) MainPanel?.SetCurShowAsChapter(true, true, false);
                 Run(DelayOpenTaskDialogView(task));
                 return true;
             case GameTaskState.WaitPickUp:
@@ -378,9 +379,9 @@ public class MainView : BaseView
 
     IEnumerator DelayOpenTaskDialogView(GameTaskStatus task)
     {
-        var api = Api;
+        var api = Svc;
         var tasks = api?.GameTaskMgr;
-        if (api == null || tasks == null || api.ViewMgr?.IsViewOpen(nameof(TaskDialogView)) == true) yield break;
+        if (api == null || tasks == null || api.IsViewOpen(nameof(TaskDialogView)) == true) yield break;
         var tab = api.TabMgr;
         string Col(int c) => tab?.GetTableString(TableDef.GAMETASK, task.TaskID, c) ?? "";
         int ColInt(int c) => tab?.GetTableInt(TableDef.GAMETASK, task.TaskID, c) ?? 0;
@@ -397,19 +398,19 @@ public class MainView : BaseView
             api.StartRoutine(tasks.GetTaskAward());
             yield break;
         }
-        if (api.ViewMgr?.IsViewOpen(nameof(DrawCardEventView)) != true) yield return DelayOpenTaskDialogView();
+        if (api.IsViewOpen(nameof(DrawCardEventView)) != true) yield return DelayOpenTaskDialogView();
     }
 
     IEnumerator DelayOpenTaskDialogView()
     {
         yield return null;
-        Api?.SetMgr?.SetIsAutoFight(false, "");
-        Api?.ViewMgr?.Open(nameof(TaskDialogView), ViewParams.CloseOther);
+        Svc?.SetMgr?.SetIsAutoFight(false, "");
+        Svc?.OpenView(nameof(TaskDialogView), ViewParams.CloseOther);
     }
 
     IEnumerator TryCompleteTask()
     {
-        var tasks = Api?.GameTaskMgr;
+        var tasks = Svc?.GameTaskMgr;
         if (tasks == null) yield break;
         SetTaskLockObject(true);
         int id = tasks.CurTask.TaskID;
@@ -426,7 +427,7 @@ public class MainView : BaseView
     {
         SetTaskLockObject(true);
         yield return Wait.Seconds(0.1f);
-        if (Api?.GameTaskMgr is { } tasks) Api.StartRoutine(tasks.AutoGetTask());
+        if (Svc?.GameTaskMgr is { } tasks) Svc.StartRoutine(tasks.AutoGetTask());
     }
 
     void SetTaskLockObject(bool show)
@@ -444,10 +445,10 @@ public class MainView : BaseView
     void OnUpdateCurTask()
     {
         MainPanel?.HomeUI?.RefreshTask();
-        var task = Api?.GameTaskMgr?.CurTask;
+        var task = Svc?.GameTaskMgr?.CurTask;
         if (task == null || task.TaskID == 0)
         {
-            Api?.SysMessage_Red(Lan.Str("闯关中断"));
+            Svc?.SysMessage_Red(Lan.Str("闯关中断"));
             TRLog.LogError("闯关中断");
             return;
         }
@@ -458,7 +459,7 @@ public class MainView : BaseView
 
     void OnForceUpdateCurTask()
     {
-        var task = Api?.GameTaskMgr?.CurTask;
+        var task = Svc?.GameTaskMgr?.CurTask;
         if (task == null || task.TaskID == 0) return;
         MainPanel?.CheckRefreshTask();
         bool changed = mCurShowTaskID != task.TaskID;
@@ -472,10 +473,10 @@ public class MainView : BaseView
     /// <summary>A chapter picked by the player: its events are shown until the task changes.</summary>
     public IEnumerator OnSelectChapterID(int chapterId)
     {
-        var tab = Api?.TabMgr;
+        var tab = Svc?.TabMgr;
         if (tab == null || !tab.HasTab(TableDef.CHAPTER, chapterId))
         {
-            Api?.SysMessage_Red(Lan.Str("尚未开放"));
+            Svc?.SysMessage_Red(Lan.Str("尚未开放"));
             yield break;
         }
         mForceChapterID = chapterId;
@@ -500,7 +501,7 @@ public class MainView : BaseView
         switch ((int)type)
         {
             case 1:
-                if (sysName.Length == 0) Api?.SysMessage_Red(Lan.Str("尚未开放"));
+                if (sysName.Length == 0) Svc?.SysMessage_Red(Lan.Str("尚未开放"));
                 else Run(OnSelectChapterID(StringEx.ToInt(sysName)));
                 break;
             case 2:
@@ -513,13 +514,13 @@ public class MainView : BaseView
             case 4:
                 if (sysName.Length == 0)
                 {
-                    Api?.SysMessage_Red(Lan.Str("尚未开放"));
+                    Svc?.SysMessage_Red(Lan.Str("尚未开放"));
                     break;
                 }
                 if (!MainViewRules.IsEntranceViewAllowed(sysName))
                 {
                     TRLog.LogError("入口界面不在允许列表中:" + sysName);
-                    Api?.SysMessage_Red(Lan.Str("尚未开放"));
+                    Svc?.SysMessage_Red(Lan.Str("尚未开放"));
                     break;
                 }
                 OpenScreen(sysName, ViewParams.CloseOther);
@@ -536,13 +537,13 @@ public class MainView : BaseView
             CheckMainBtnEffectShow();
             return;
         }
-        var events = Api?.GameEventMgr;
+        var events = Svc?.GameEventMgr;
         var pager = MainPanel;
         if (events == null || pager == null) return;
         var data = events.MakeEventDataByKind(kind, chapterSys);
         if (data.EventID == 0)
         {
-            Api?.SysMessage_Red(Lan.Str("已完成该阶段事件"));
+            Svc?.SysMessage_Red(Lan.Str("已完成该阶段事件"));
             return;
         }
         pager.SetCurShowAsChapter(false, true, false);
@@ -551,14 +552,14 @@ public class MainView : BaseView
 
     // ------------------------------------------------------------------ buttons
 
-    int Level => Api?.MyUser?.Level ?? 0;
+    int Level => Svc?.MyUser?.Level ?? 0;
 
     /// <summary>The level gate of a function: false, with the red tip of its level, while it is not reached.</summary>
     bool PassGate(string key)
     {
-        int limit = Math.Max(0, Api?.MyUser?.GetFunctionLimitLevel(key) ?? 0);
+        int limit = Math.Max(0, Svc?.MyUser?.GetFunctionLimitLevel(key) ?? 0);
         if (Level >= limit) return true;
-        Api?.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
+        Svc?.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
         return false;
     }
 
@@ -570,10 +571,10 @@ public class MainView : BaseView
     {
         if (!ScreenStands(name))
         {
-            Api?.SysMessage_Red(Lan.Str("尚未开启"));
+            Svc?.SysMessage_Red(Lan.Str("尚未开启"));
             return;
         }
-        Api?.ViewMgr?.Open(name, param);
+        Svc?.OpenView(name, param);
     }
 
     /// <summary>Whether the screen of that name can be made: its template is there.</summary>
@@ -585,15 +586,15 @@ public class MainView : BaseView
     public void UI_OnOpenSound() => OpenScreen(nameof(AudioSetTipView), ViewParams.NotCloseOher);
     public void UI_OnOpenUserCtrl() => OpenScreen(nameof(BindAccView), ViewParams.NotCloseOher);
     public void UI_OnOpenSrcGift() => OpenScreen(nameof(SrcInfoView), ViewParams.NotCloseOher);
-    public void UI_OnTipsNotOpen() => Api?.SysMessage_Red(Lan.Str("尚未开启"));
+    public void UI_OnTipsNotOpen() => Svc?.SysMessage_Red(Lan.Str("尚未开启"));
 
     /// <summary>The three-against-three screen, from its own level (not clamped), with its own tip.</summary>
     public void UI_OnOpenAch()
     {
-        int limit = Api?.MyUser?.GetFunctionLimitLevel(MainViewRules.Team3v3LevelParam) ?? 0;
+        int limit = Svc?.MyUser?.GetFunctionLimitLevel(MainViewRules.Team3v3LevelParam) ?? 0;
         if (Level < limit)
         {
-            Api?.SysMessage_Red(Lan.Str("%lv%级解锁3v3").Replace("%lv%", limit.ToString(CultureInfo.InvariantCulture)));
+            Svc?.SysMessage_Red(Lan.Str("%lv%级解锁3v3").Replace("%lv%", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         OpenScreen(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
@@ -624,15 +625,15 @@ public class MainView : BaseView
     public void UI_OnClickConstellationBtn()
     {
         if (!PassGate("各功能开放等级_星座")) return;
-        if (MainViewRules.PowerReached(Api?.MyUser?.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(ViewNames.ConstellationView, ViewParams.CloseOther);
-        else Api?.SysMessage_Red(Lan.Str("80万战斗力解锁"));
+        if (MainViewRules.PowerReached(Svc?.MyUser?.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(ViewNames.ConstellationView, ViewParams.CloseOther);
+        else Svc?.SysMessage_Red(Lan.Str("80万战斗力解锁"));
     }
 
     public void UI_OnClickOpenPotencyView()
     {
         if (!PassGate("各功能开放等级_潜能")) return;
-        if (MainViewRules.PowerReached(Api?.MyUser?.Power ?? 0, MainViewRules.PotencyPower)) OpenScreen(ViewNames.PotencyView, ViewParams.CloseOther);
-        else Api?.SysMessage_Red(Lan.Str("150万战斗力解锁"));
+        if (MainViewRules.PowerReached(Svc?.MyUser?.Power ?? 0, MainViewRules.PotencyPower)) OpenScreen(ViewNames.PotencyView, ViewParams.CloseOther);
+        else Svc?.SysMessage_Red(Lan.Str("150万战斗力解锁"));
     }
 
     public void UI_OnOpenChapterSelectPanel()
@@ -675,7 +676,7 @@ public class MainView : BaseView
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (Api != null) CheckIsAutoFight();
+        if (Svc != null) CheckIsAutoFight();
     }
 
     double Now => Engine?.Time.UnscaledTime ?? 0;
@@ -683,7 +684,7 @@ public class MainView : BaseView
     /// <summary>One frame of the auto-fight loop.</summary>
     public void CheckIsAutoFight()
     {
-        var set = Api?.SetMgr;
+        var set = Svc?.SetMgr;
         bool on = set?.IsAutoFight == true;
         if (!on)
         {
@@ -712,7 +713,7 @@ public class MainView : BaseView
         if (!settling && data != null)
         {
             info = GameEventStaticInfo.Get(data.EventID);
-            flag = Api?.TabMgr?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.AutoFightFlag);
+            flag = Svc?.TabMgr?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.AutoFightFlag);
         }
         var step = MainViewRules.Judge(on, mIsDelayAutoEnterFight, pager.IsScrolling, Now - pager.LastScrollOverTime,
             page != null, data != null, info?.EKind ?? 0, flag, set!.AutoFightFlag.ValueSet);
@@ -732,11 +733,11 @@ public class MainView : BaseView
         try
         {
             yield return Wait.Seconds(0.5f);
-            var events = Api?.GameEventMgr;
+            var events = Svc?.GameEventMgr;
             if (events == null) yield break;
             bool open = false;
             yield return events.TryAutoFightEnter(data.RandomString, v => open = v);
-            if (Api?.SetMgr?.IsAutoFight != true)
+            if (Svc?.SetMgr?.IsAutoFight != true)
             {
                 events.ClearAutoEnterKey();
                 yield break;
@@ -745,7 +746,7 @@ public class MainView : BaseView
             {
                 // This event was entered automatically before (or its entry did not start): move
                 // on rather than look at it again every half second.
-                Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+                Svc?.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
                 yield break;
             }
             if (events.CheckEventCostEnough(data.EventID))
@@ -753,7 +754,7 @@ public class MainView : BaseView
                 AutoEntries++;
                 page.UI_TryEnterEvent();
             }
-            else Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+            else Svc?.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
         }
         finally
         {
@@ -777,8 +778,10 @@ public class MainView : BaseView
 }
 
 /// <summary>The auto-fight overlay: two taps less than half a second apart cancel auto-fight.</summary>
-public class MainViewAutoFightLockUI : QXBehaviour, IPointerClickHandler
+public class MainViewAutoFightLockUI : ServicedPart<IMainScreenServices>, IPointerClickHandler
 {
+    IMainScreenServices? Svc => Services;
+
     [NonCloned] readonly MainViewRules.TapCounter mTaps = new();
 
     double Now => Engine?.Time.UnscaledTime ?? 0;
@@ -792,7 +795,7 @@ public class MainViewAutoFightLockUI : QXBehaviour, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (!mTaps.Tap(Now)) return;
-        GlobalAPI.Ins?.SysMessage_Green(Lan.Str("自动战斗已取消"));
-        GlobalAPI.Ins?.SetMgr?.SetIsAutoFight(false, "");
+        Svc?.SysMessage_Green(Lan.Str("自动战斗已取消"));
+        Svc?.SetMgr?.SetIsAutoFight(false, "");
     }
 }

@@ -45,8 +45,10 @@ public class MainViewBtnEffectDef : QXBehaviour
 /// The function page of the main pager: a page of function buttons over its background, each bound
 /// to the main screen's handler, with looping effects on chosen buttons.
 /// </summary>
-public class MainViewBtnPageUI : QXBehaviour
+public class MainViewBtnPageUI : ServicedPart<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public const string BackgroundPath = "sceneimg/mainviewbkleft";
     public const float EffectDelay = 0.5f;
     public const int EffectLife = int.MaxValue;
@@ -57,7 +59,6 @@ public class MainViewBtnPageUI : QXBehaviour
     [NonCloned] public List<MainViewBtnEffectDef> AllEffectButton = new();
     [NonCloned] MainView? mView;
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
 
     /// <summary>The handlers of the page's buttons, by the button's name under the page.</summary>
     public static IReadOnlyList<(string Button, Func<MainView, Action> Handler)> Buttons { get; } = new (string, Func<MainView, Action>)[]
@@ -104,7 +105,7 @@ public class MainViewBtnPageUI : QXBehaviour
     {
         if (mLoading) return;
         mLoading = true;
-        if (Api is { } api) api.StartRoutine(LoadEffects());
+        if (Svc is { } api) api.StartRoutine(LoadEffects());
         else Engine?.Routines.Start(LoadEffects());
     }
 
@@ -112,8 +113,8 @@ public class MainViewBtnPageUI : QXBehaviour
     {
         if (ImgBK == null || ImgBK.Sprite != null) return;
         ImgBK.Color = new Color(0, 0, 0, 1);
-        if (Api?.LoadMgr is not { } load) return;
-        Api.StartRoutine(load.AsyncLoadSceneImg(BackgroundPath, (0.5f, 0.5f), s =>
+        if (Svc?.LoadMgr is not { } load) return;
+        Svc.StartRoutine(load.AsyncLoadSceneImg(BackgroundPath, (0.5f, 0.5f), s =>
         {
             ImageEx.SetSceneImgSprite(ImgBK, s);
             ImgBK.Color = ImgBK.Sprite != null ? new Color(1, 1, 1, 1) : new Color(0, 0, 0, 1);
@@ -129,7 +130,7 @@ public class MainViewBtnPageUI : QXBehaviour
             foreach (var def in AllEffectButton)
             {
                 if (def == null || def.IsDestroyed || !def.Parent.ActiveInHierarchy || def.Eff != null) continue;
-                var mgr = Api?.UIEffMgr;
+                var mgr = Svc?.UIEffMgr;
                 if (mgr == null) yield break;
                 yield return mgr.AsyncLoadEffect(def.EffectName, def.Place, def.Parent, true, EffectLife);
             }

@@ -104,8 +104,10 @@ public sealed class ChapterSelectDataGroup
 /// chapter; open cells pick their chapter, locked ones name what opens them. Stage chapters expand
 /// the tab of the current task's group; treasure-hunt chapters expand the tab opened last.
 /// </summary>
-public class MainViewChapterSelectPanel : QXBehaviour
+public class MainViewChapterSelectPanel : ServicedPart<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public const string StageKey = "@冒险界面入口_1";
     public const string LastTreasureTabKey = "SecertGungeonIndex";
 
@@ -123,7 +125,6 @@ public class MainViewChapterSelectPanel : QXBehaviour
     [NonCloned] MainViewChapterSelectTabBtn? mFirstXBCell;
     [NonCloned] MainViewChapterSelectTabBtn? mCurChapterCell;
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
 
     protected override void OnCreate()
     {
@@ -144,8 +145,8 @@ public class MainViewChapterSelectPanel : QXBehaviour
 
     void InitTabBtnList(int first, int last)
     {
-        var tab = Api?.TabMgr;
-        int curTask = Api?.GameTaskMgr?.GetCurTaskID() ?? 0;
+        var tab = Svc?.TabMgr;
+        int curTask = Svc?.GameTaskMgr?.GetCurTaskID() ?? 0;
         string taskChapter = tab?.GetTableString(TableDef.GAMETASK, curTask, TABGameTask.Chapter) ?? "";
         int curPos = taskChapter.Length == 0 ? -1 : (tab?.GetTableInt(TableDef.CHAPTER, StringEx.ToInt(taskChapter), TABChapter.Chapter) ?? 0) / 1000 - 1;
         mChatperDataList.Clear();
@@ -186,7 +187,7 @@ public class MainViewChapterSelectPanel : QXBehaviour
             {
                 int at = SettingManager.ReadInt(LastTreasureTabKey);
                 if (SettingManager.Store?.HasKey(LastTreasureTabKey) == true && at >= 0 && at < mSelectTabList.Count) mFirstXBCell = mSelectTabList[at];
-                Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewCheckBtnEffectShow);
+                Svc?.Notifier?.Notify(NotifyKeys.OnMainViewCheckBtnEffectShow);
                 press = mFirstXBCell;
             }
             else press = mCurChapterCell;
@@ -272,7 +273,7 @@ public class MainViewChapterSelectTabBtn : QXBehaviour
     public void OnRefreshContentShow()
     {
         RTFDropRoot?.SetActive(IsShowContent);
-        if (ImgAdd != null) ImgAdd.Sprite = CellArt.Sprite("comui", IsShowContent ? "slider_sub" : "slider_add") ?? ImgAdd.Sprite;
+        if (ImgAdd != null) ImgAdd.Sprite = CellArt.Sprite(CellArt.Near(Owner), "comui", IsShowContent ? "slider_sub" : "slider_add") ?? ImgAdd.Sprite;
         if (!IsShowContent || mCSDG == null)
         {
             SetHeight(CollapsedHeight);
@@ -307,8 +308,10 @@ public class MainViewChapterSelectTabBtn : QXBehaviour
 /// One chapter's cell: its name and suit; grey and answering with what opens it while locked, else
 /// picking the chapter. The treasure-hunt cell also lists the chapter's awards.
 /// </summary>
-public class MainViewChapterSelectCellBtn : QXBehaviour
+public class MainViewChapterSelectCellBtn : ServicedPart<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public Text? TextShowName { get; set; }
     public Text? TextSuitName { get; set; }
     public Image? ImgBtn { get; set; }
@@ -320,7 +323,6 @@ public class MainViewChapterSelectCellBtn : QXBehaviour
     [NonCloned] string mCondition = "";
     [NonCloned] readonly List<QXAwardItem> mAwards = new();
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
 
     protected override void OnCreate()
     {
@@ -329,7 +331,7 @@ public class MainViewChapterSelectCellBtn : QXBehaviour
     }
 
     /// <summary>Open while its opening task is current or closed; a chapter that names no task is always open.</summary>
-    bool IsOpen => mCondition.Length == 0 || (Api?.GameTaskMgr?.IsCurOrOverTask(StringEx.ToInt(mCondition)) ?? false);
+    bool IsOpen => mCondition.Length == 0 || (Svc?.GameTaskMgr?.IsCurOrOverTask(StringEx.ToInt(mCondition)) ?? false);
 
     public void SetChatperData(ChapterSelectDataGroup.VO? vo)
     {
@@ -372,7 +374,7 @@ public class MainViewChapterSelectCellBtn : QXBehaviour
 
     public void UI_OnClickCell()
     {
-        if (IsOpen) Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewSelectChapterID, "ChapterID", mChapterID);
-        else Api?.SysMessage_Red(ChapterSelectDataGroup.LockedTip(Api?.TabMgr, mCondition));
+        if (IsOpen) Svc?.Notifier?.Notify(NotifyKeys.OnMainViewSelectChapterID, "ChapterID", mChapterID);
+        else Svc?.SysMessage_Red(ChapterSelectDataGroup.LockedTip(Svc?.TabMgr, mCondition));
     }
 }

@@ -14,19 +14,20 @@ namespace QX.Game.UI;
 /// The awards an event may give, each an award icon with its chance; for a team event with an
 /// opponent, the prize pool instead.
 /// </summary>
-public class MainViewEventAwardUI : QXBehaviour
+public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public MainViewEventAwardItem? ItemTemplate { get; set; }
     public SceneObject? TFAwardShow { get; set; }
     public Text? TextAwardShow { get; set; }
     public Image? ImgPVPAwardShow { get; set; }
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
 
     public void ShowAward(UserGameEventData? data)
     {
         ImgPVPAwardShow?.Owner.SetActive(false);
-        var tab = Api?.TabMgr;
+        var tab = Svc?.TabMgr;
         if (data == null || data.EventID == 0)
         {
             Clear();
@@ -38,7 +39,7 @@ public class MainViewEventAwardUI : QXBehaviour
             if (TextAwardShow != null) TextAwardShow.Value = Lan.Str("奖池：$c$").Replace("$c$", team.AwardCount.ToString(CultureInfo.InvariantCulture));
             if (ImgPVPAwardShow != null)
             {
-                ImgPVPAwardShow.Sprite = Api?.IconMgr?.GetComAtlasImg(tab?.GetTableString(TableDef.ITEM, team.AwardID, (int)TABItem.Icon));
+                ImgPVPAwardShow.Sprite = Svc?.IconMgr?.GetComAtlasImg(tab?.GetTableString(TableDef.ITEM, team.AwardID, (int)TABItem.Icon));
                 ImgPVPAwardShow.Owner.SetActive(true);
                 ImgPVPAwardShow.SetNativeSize();
             }
@@ -127,8 +128,10 @@ public class MainViewEventAwardUI : QXBehaviour
 }
 
 /// <summary>One award of the list: its icon and its chance.</summary>
-public class MainViewEventAwardItem : QXBehaviour
+public class MainViewEventAwardItem : ServicedPart<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public Text? TextPro { get; set; }
     public SceneObject? TFItemRoot { get; set; }
     [NonCloned] public QXAwardItem? Item;
@@ -148,7 +151,7 @@ public class MainViewEventAwardItem : QXBehaviour
     {
         if (Item == null && TFItemRoot != null)
         {
-            Item = GlobalAPI.Ins?.Instantiate<QXAwardItem>(TFItemRoot, null);
+            Item = Svc?.Instantiate<QXAwardItem>(TFItemRoot, null);
             if (Item != null) Item.Owner.Name = "Item";
         }
         if (TextPro != null) TextPro.Value = ChanceText(p);
@@ -160,8 +163,10 @@ public class MainViewEventAwardItem : QXBehaviour
 }
 
 /// <summary>The entry cost of an event: the currency or item and the amount the player holds.</summary>
-public class MainViewEventCostUI : QXBehaviour, IPointerClickHandler
+public class MainViewEventCostUI : ServicedPart<IMainScreenServices>, IPointerClickHandler
 {
+    IMainScreenServices? Svc => Services;
+
     public Image? Icon1 { get; set; }
     public Image? Icon2 { get; set; }
     public Text? TextHave { get; set; }
@@ -186,7 +191,7 @@ public class MainViewEventCostUI : QXBehaviour, IPointerClickHandler
     {
         mCurCurrencyType = kind;
         mCurCurrencyCount = amount;
-        var api = GlobalAPI.Ins;
+        var api = Svc;
         var tab = api?.TabMgr;
         string icon, have;
         if (itemRequired)
@@ -218,7 +223,7 @@ public class MainViewEventCostUI : QXBehaviour, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (mCurCurrencyType == (int)CurrencyType.Physical)
-            GlobalAPI.Ins?.ViewMgr?.Open(ViewNames.AddPhysicalView, ViewParams.NotCloseOher);
+            Svc?.OpenView(ViewNames.AddPhysicalView, ViewParams.NotCloseOher);
     }
 }
 
@@ -226,8 +231,10 @@ public class MainViewEventCostUI : QXBehaviour, IPointerClickHandler
 /// One event of a chosen kind in a chosen chapter, over the pager: the tower, the puzzle and the
 /// home page's single-kind entrances. The event page's twin without its lock, sweep and auto-fight.
 /// </summary>
-public class MainViewEventSinglePanel : QXBehaviour, IMainViewEventSinglePanel
+public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMainViewEventSinglePanel
 {
+    IMainScreenServices? Svc => Services;
+
     public Text? TextEventName { get; set; }
     public Text? TextChapter { get; set; }
     public Text? TextPower { get; set; }
@@ -251,7 +258,6 @@ public class MainViewEventSinglePanel : QXBehaviour, IMainViewEventSinglePanel
     [NonCloned] MainView? mView;
     [NonCloned] bool mBound;
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
 
     public bool IsShown => Owner.ActiveSelf;
 
@@ -272,10 +278,10 @@ public class MainViewEventSinglePanel : QXBehaviour, IMainViewEventSinglePanel
     {
         GEventKind = kind;
         ChapterSys = chapterSys ?? "";
-        var data = Api?.GameEventMgr?.MakeEventDataByKind(kind, ChapterSys);
+        var data = Svc?.GameEventMgr?.MakeEventDataByKind(kind, ChapterSys);
         if (data == null || data.EventID == 0)
         {
-            Api?.SysMessage_Red(Lan.Str("已完成该阶段事件"));
+            Svc?.SysMessage_Red(Lan.Str("已完成该阶段事件"));
             Owner.SetActive(false);
             return false;
         }
@@ -291,12 +297,12 @@ public class MainViewEventSinglePanel : QXBehaviour, IMainViewEventSinglePanel
         mLoadBackGroundOver = false;
         ModelUI?.Owner.SetActive(false);
         mShowEventCoroutine?.Stop();
-        mShowEventCoroutine = Api is { } api ? api.StartRoutine(ShowEvent(data)) : Engine?.Routines.Start(ShowEvent(data));
+        mShowEventCoroutine = Svc is { } api ? api.StartRoutine(ShowEvent(data)) : Engine?.Routines.Start(ShowEvent(data));
     }
 
     IEnumerator ShowEvent(UserGameEventData data)
     {
-        var tab = Api?.TabMgr;
+        var tab = Svc?.TabMgr;
         ModelUI?.CheckCreateCamera();
         var key = RefreshKey(data);
         if (key == BuildInRefCheckStr)
@@ -417,7 +423,7 @@ public class MainViewEventSinglePanel : QXBehaviour, IMainViewEventSinglePanel
             return;
         }
         var load = LoadBackGround(combine);
-        if (Api is { } api) api.StartRoutine(load);
+        if (Svc is { } api) api.StartRoutine(load);
         else Engine?.Routines.Start(load);
     }
 
@@ -431,11 +437,11 @@ public class MainViewEventSinglePanel : QXBehaviour, IMainViewEventSinglePanel
     public void UI_TryEnterEvent()
     {
         var data = CurEventData;
-        var events = Api?.GameEventMgr;
+        var events = Svc?.GameEventMgr;
         if (data == null || events == null) return;
-        int taskChapter = Api?.GameTaskMgr?.TaskChapterID ?? 0;
-        if (!MainViewEventPage.PassEntryChecks(MainViewEventPage.EntryFacts(data, taskChapter, true))) return;
-        Api!.StartRoutine(events.TryDoClnEvent(data));
+        int taskChapter = Svc?.GameTaskMgr?.TaskChapterID ?? 0;
+        if (!MainViewEventPage.PassEntryChecks(Svc, MainViewEventPage.EntryFacts(Svc, data, taskChapter, true))) return;
+        Svc!.StartRoutine(events.TryDoClnEvent(data));
     }
 
     public void SetShow3DCamera(bool show) => ModelUI?.OnShowCamera(show);

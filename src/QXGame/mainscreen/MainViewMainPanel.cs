@@ -13,8 +13,10 @@ namespace QX.Game.UI;
 /// pages that form an endless strip. Arriving on an event page lays it out third and loads the
 /// other, now fourth, with the next event.
 /// </summary>
-public class MainViewMainPanel : QXBehaviour
+public class MainViewMainPanel : ServicedPart<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public const float PageWidth = 1080;
 
     public MainViewScrollRect? Scroll { get; set; }
@@ -52,7 +54,6 @@ public class MainViewMainPanel : QXBehaviour
     /// </summary>
     public bool IsScrolling => Scroll?.IsAutoScrolling == true;
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
     double Now => Engine?.Time.UnscaledTime ?? 0;
 
     static RectTransform? R(Component? c) => c?.Owner.GetComponent<RectTransform>();
@@ -74,7 +75,7 @@ public class MainViewMainPanel : QXBehaviour
             Scroll.ReCalcChildList();
             Scroll.SetScrollPosH(0);
             Scroll.SetDragOverCallBack(OnDragOver);
-            Scroll.StopAutoFight = () => Api?.SetMgr?.SetIsAutoFight(false, "");
+            Scroll.StopAutoFight = () => Svc?.SetMgr?.SetIsAutoFight(false, "");
         }
         mCurShowRectTF = R(BtnUI);
         LastScrollOverTime = Now;
@@ -128,7 +129,7 @@ public class MainViewMainPanel : QXBehaviour
         mSentToEventPage = null;
         if (p == mCurShowRectTF)
         {
-            Api?.AudioMgr?.PlayEffect("事件音效_07滑动_滑动切换音效");
+            Svc?.AudioMgr?.PlayEffect("事件音效_07滑动_滑动切换音效");
             if (p == R(EventUI1)) PlayCurWeatherAudio(EventUI1);
             else if (p == R(EventUI2)) PlayCurWeatherAudio(EventUI2);
             // The send already named this page, so this is the end of that move, not a snap back:
@@ -140,7 +141,7 @@ public class MainViewMainPanel : QXBehaviour
         ShowBottom(barPage);
         int chapterId = StringEx.ToInt(mCurShowChapterSys);
         mCurShowRectTF = p;
-        Api?.AudioMgr?.PlayEffect("事件音效_07滑动_滑动切换音效");
+        Svc?.AudioMgr?.PlayEffect("事件音效_07滑动_滑动切换音效");
         if (p == R(HomeUI))
         {
             mIsShowAsChapter = true;
@@ -152,7 +153,7 @@ public class MainViewMainPanel : QXBehaviour
         mIsShowAsChapter = false;
         if (p == R(BtnUI))
         {
-            Api?.AudioMgr?.StopWeather();
+            Svc?.AudioMgr?.StopWeather();
             GuideTrigger(NoviceGuideManager.EvRightSlider);
             return;
         }
@@ -185,19 +186,19 @@ public class MainViewMainPanel : QXBehaviour
     /// <summary>A bag that cannot take the drops of the fights ahead is named now and then.</summary>
     void RemindFullBags()
     {
-        var user = Api?.MyUser;
+        var user = Svc?.MyUser;
         var tips = mBagReminder.Arrive(user?.EquipBag is { } equips && !equips.CanDropNewEquip(),
             user?.UserPetBag is { } pets && !pets.CanDropNewPet());
-        foreach (var tip in tips) Api?.SysMessage_Red(Lan.Str(tip));
+        foreach (var tip in tips) Svc?.SysMessage_Red(Lan.Str(tip));
     }
 
     /// <summary>The guide's custom trigger of the page the pager came to rest on.</summary>
-    static void GuideTrigger(string ev) => Api?.GuideMgr?.OnTriggerNoviceGuide(NoviceGuideTrigger.自定义, ev, Vector3.Zero);
+    void GuideTrigger(string ev) => Svc?.GuideMgr?.OnTriggerNoviceGuide(NoviceGuideTrigger.自定义, ev, Vector3.Zero);
 
     void ShowBottom(bool show)
     {
         IsShowMainUIBarBottom = show;
-        Api?.NotifyMgr?.Notify(show ? "OnMainUIBarViewShowBottom" : "OnMainUIBarViewHideBottom");
+        Svc?.Notifier?.Notify(show ? "OnMainUIBarViewShowBottom" : "OnMainUIBarViewHideBottom");
     }
 
     /// <summary>Sends the pager to the home page, the function page or the front event page.</summary>
@@ -242,7 +243,7 @@ public class MainViewMainPanel : QXBehaviour
     public void CheckRefreshTask()
     {
         int id = StringEx.ToInt(mCurShowChapterSys);
-        int group = (Api?.TabMgr?.GetTableInt(TableDef.CHAPTER, id, 3) ?? 0) / 1000;
+        int group = (Svc?.TabMgr?.GetTableInt(TableDef.CHAPTER, id, 3) ?? 0) / 1000;
         HomeUI?.SetChapterGroup(group, mCurShowChapterSys);
     }
 
@@ -252,11 +253,11 @@ public class MainViewMainPanel : QXBehaviour
     /// </summary>
     public void SetLeftScrollTipShow()
     {
-        int limit = Api?.MyUser?.GetFunctionLimitLevel("各功能开放等级_冒险左滑提示") ?? 0;
+        int limit = Svc?.MyUser?.GetFunctionLimitLevel("各功能开放等级_冒险左滑提示") ?? 0;
         if (limit < 1) limit = 10;
         mHandAnim?.Stop();
         mHandAnim = null;
-        if ((Api?.MyUser?.Level ?? 0) > limit)
+        if ((Svc?.MyUser?.Level ?? 0) > limit)
         {
             AFTextTip?.Owner.SetActive(false);
             RTFHandTip?.Owner.SetActive(false);
@@ -307,7 +308,7 @@ public class MainViewMainPanel : QXBehaviour
         var old = mCurShowChapterSys;
         mCurShowChapterSys = chapterKey;
         int id = StringEx.ToInt(chapterKey);
-        int group = (Api?.TabMgr?.GetTableInt(TableDef.CHAPTER, id, 3) ?? 0) / 1000;
+        int group = (Svc?.TabMgr?.GetTableInt(TableDef.CHAPTER, id, 3) ?? 0) / 1000;
         HomeUI?.SetChapterGroup(group, chapterKey);
         if (old == chapterKey && !force) return;
         EventUI1?.UnLockData();
@@ -318,7 +319,7 @@ public class MainViewMainPanel : QXBehaviour
 
     public void OnRefreshEventByChapterUI(int chapterId)
     {
-        var key = Api?.TabMgr?.GetTableString(TableDef.CHAPTER, chapterId, 1) ?? "";
+        var key = Svc?.TabMgr?.GetTableString(TableDef.CHAPTER, chapterId, 1) ?? "";
         if (key.Length > 0 && key != mCurShowChapterSys) OnInitAsChapter(key, false);
     }
 
@@ -337,7 +338,7 @@ public class MainViewMainPanel : QXBehaviour
     /// <summary>The weather sound of an event page: "环境音效_" and the text after the weather name's first "y".</summary>
     public void PlayCurWeatherAudio(MainViewEventPage? page)
     {
-        var audio = Api?.AudioMgr;
+        var audio = Svc?.AudioMgr;
         var sound = WeatherSound(page?.WeatherName);
         if (sound == null) audio?.StopWeather();
         else audio?.PlayWeather(sound);
@@ -354,7 +355,7 @@ public class MainViewMainPanel : QXBehaviour
     public IEnumerator OnToChangeRandomWeather(string? name)
     {
         yield return Wait.Seconds(0.05f);
-        if (Api?.AudioMgr?.JudgeWeatherIsPlaying() == true || string.IsNullOrEmpty(name)) yield break;
+        if (Svc?.AudioMgr?.JudgeWeatherIsPlaying() == true || string.IsNullOrEmpty(name)) yield break;
         var page = TryGetCurShowEventUI();
         if (page == null || page.WeatherName == "None") yield break;
         if (page.WeatherName == name) PlayCurWeatherAudio(page);
@@ -377,7 +378,7 @@ public class MainViewMainPanel : QXBehaviour
     /// <summary>The event page's auto-fight button: switches auto-fight (no tip).</summary>
     public void SetAIBtnState()
     {
-        var set = Api?.SetMgr;
+        var set = Svc?.SetMgr;
         if (set == null) return;
         bool was = set.IsAutoFight;
         set.SetIsAutoFight(!was, "");
@@ -396,8 +397,10 @@ public class MainViewMainPanel : QXBehaviour
 /// The pager's page dots: dot 0 the function page, 1 the home page, 2 either event page; the row
 /// grows to the last dot number asked for (30 units a dot, at most 900).
 /// </summary>
-public class MainViewSetPageBox : QXBehaviour
+public class MainViewSetPageBox : ServicedPart<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public MainViewPageButton? TemplatePageBtn { get; set; }
     public RectTransform? RTFBtnRoot { get; set; }
     public MainViewPageButton? FirstPagingImage { get; set; }
@@ -457,7 +460,7 @@ public class MainViewSetPageBox : QXBehaviour
         {
             if (mCurSelBtnID == 0) return;
             SetBtnActive(0, MaxPageCount);
-            GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.PetItemTipsStopEff);
+            Svc?.Notifier?.Notify(NotifyKeys.PetItemTipsStopEff);
         }
         else if (p == RTFChapterUI) { if (mCurSelBtnID != 1) SetBtnActive(1, MaxPageCount); }
         else if (p == RTFEventUI1 || p == RTFEventUI2) { if (mCurSelBtnID != 2) SetBtnActive(2, MaxPageCount); }

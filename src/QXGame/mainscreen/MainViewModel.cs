@@ -27,8 +27,26 @@ public sealed class MainViewModelData
 /// event's resource combination, up to three models and a weather into a render target that the page
 /// shows. Stages sit far from the world, side by side under one shared root, so none sees another.
 /// </summary>
-public class MainViewModel : QX3DBehaviour
+public class MainViewModel : QX3DBehaviour, ITakesServices
 {
+    [NonCloned] readonly ServicesSlot<IMainScreenServices> mServices = new();
+
+    /// <summary>The main screen's services: given when made, else those of the screen it sits in.</summary>
+    public IMainScreenServices? Services
+    {
+        get => mServices.Of(Owner);
+        set
+        {
+            mServices.Give(value);
+            // The weather stands in the model's stage, outside every screen.
+            if (Weather != null) Weather.Services ??= value;
+        }
+    }
+
+    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
+
+    IMainScreenServices? Svc => Services;
+
     public const string TemplatePath = "prefibs/MainViewEventPanelModel";
     public const string TeamKey = "pvpteammodel";
     /// <summary>Target pixels per stage unit: the stage places its models in units, the models are drawn in pixels.</summary>
@@ -61,12 +79,12 @@ public class MainViewModel : QX3DBehaviour
     public static string ModelPath(string modelName) =>
         modelName.StartsWith("prefibs/", StringComparison.Ordinal) ? modelName : "prefibs/sceneobj/" + modelName;
 
-    Routine? Run(IEnumerator routine) => GlobalAPI.Ins is { } api ? api.StartRoutine(routine) : Engine?.Routines.Start(routine);
+    Routine? Run(IEnumerator routine) => Svc is { } api ? api.StartRoutine(routine) : Engine?.Routines.Start(routine);
 
     IEnumerator AsyncLoad(string path, SceneObject parent, Action<SceneObject> done)
     {
         Loads++;
-        if (GlobalAPI.Ins?.LoadMgr is { } load)
+        if (Svc?.LoadMgr is { } load)
         {
             yield return load.AsyncLoadSceneObject(path, parent, done);
             yield break;
@@ -83,7 +101,7 @@ public class MainViewModel : QX3DBehaviour
     SceneObject? Load(string path, SceneObject parent)
     {
         Loads++;
-        if (GlobalAPI.Ins?.LoadMgr is { } load) return load.LoadSceneObject(path, parent);
+        if (Svc?.LoadMgr is { } load) return load.LoadSceneObject(path, parent);
         var t = EngineBridge.LoadTemplate(path);
         var o = t == null ? null : EngineBridge.Instantiate(t, parent, null);
         if (o != null) o.Name = t!.Name;
@@ -242,7 +260,7 @@ public class MainViewModel : QX3DBehaviour
         var path = row.GetBackGroundResourcesPath();
         if (path.Length == 0) path = "sceneimg/001";
         Sprite? sprite = null;
-        if (GlobalAPI.Ins?.LoadMgr is { } load) yield return load.AsyncLoadSceneImg(path, (0.5f, 0.5f), s => sprite = s);
+        if (Svc?.LoadMgr is { } load) yield return load.AsyncLoadSceneImg(path, (0.5f, 0.5f), s => sprite = s);
         else
         {
             yield return null;
@@ -344,8 +362,21 @@ public class MainViewStageRoot : Component
 /// The event page's stage widget: it makes the stage on first use, shows its render target in its
 /// raw image, and switches the stage's camera with the page.
 /// </summary>
-public class MainViewEventPanelModelShow : QX3DBehaviour
+public class MainViewEventPanelModelShow : QX3DBehaviour, ITakesServices
 {
+    [NonCloned] readonly ServicesSlot<IMainScreenServices> mServices = new();
+
+    /// <summary>The main screen's services: given when made, else those of the screen it sits in.</summary>
+    public IMainScreenServices? Services
+    {
+        get => mServices.Of(Owner);
+        set => mServices.Give(value);
+    }
+
+    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
+
+    IMainScreenServices? Svc => Services;
+
     public const int TextureWidth = 1080, TextureHeight = 1920;
 
     public RawImage? ImageShow { get; set; }
@@ -369,7 +400,7 @@ public class MainViewEventPanelModelShow : QX3DBehaviour
         root.KeepAcrossScenes = true;
         root.WorldPosition = MainViewStageRoot.RootPosition;
         root.AddComponent<MainViewStageRoot>();
-        GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.OnRegMainViewCameraRoot, root);
+        Svc?.Notifier?.Notify(NotifyKeys.OnRegMainViewCameraRoot, root);
         return root;
     }
 
@@ -378,7 +409,7 @@ public class MainViewEventPanelModelShow : QX3DBehaviour
         if (Model != null && !Model.IsDestroyed) return;
         var root = GetCameraRoot();
         var places = root.GetOrAddComponent<MainViewStageRoot>();
-        SceneObject? stage = GlobalAPI.Ins?.LoadMgr is { } load
+        SceneObject? stage = Svc?.LoadMgr is { } load
             ? load.LoadSceneObject(MainViewModel.TemplatePath, root)
             : EngineBridge.LoadTemplate(MainViewModel.TemplatePath) is { } t ? EngineBridge.Instantiate(t, root, null) : null;
         if (stage == null)
@@ -389,6 +420,8 @@ public class MainViewEventPanelModelShow : QX3DBehaviour
         stage.Name = "CameraRoot";
         stage.LocalPosition = places.GetNextCameraPosition();
         Model = stage.GetComponent<MainViewModel>();
+        // The stage stands outside every screen: the model takes the panel's services.
+        if (Model != null) Model.Services ??= Svc;
         var texture = new RenderTarget("MainViewCameraTexture", TextureWidth, TextureHeight);
         if (Model?.MainCamera != null) Model.MainCamera.Target = texture;
         if (ImageShow != null)

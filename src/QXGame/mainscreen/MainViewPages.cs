@@ -15,8 +15,10 @@ namespace QX.Game.UI;
 /// An event page: one generated event of the chapter shown, with its name, description, power,
 /// awards and cost, the entry button and the auto-fight button.
 /// </summary>
-public class MainViewEventPage : QXBehaviour
+public class MainViewEventPage : ServicedPart<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public Text? TextName { get; set; }
     public Text? TextDes { get; set; }
     public Text? TextPower { get; set; }
@@ -66,7 +68,6 @@ public class MainViewEventPage : QXBehaviour
     /// <summary>Opponent look-ups one team event makes before it gives up.</summary>
     public const int MaxOpponentSearches = 5;
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
 
     public int ChapterID => mChapterID;
 
@@ -94,7 +95,7 @@ public class MainViewEventPage : QXBehaviour
         IsShowAsCatch = isCatch;
         mRetry?.Stop();
         mRetry = null;
-        var events = Api?.GameEventMgr;
+        var events = Svc?.GameEventMgr;
         var data = events?.MakeNewEventData(chapterId);
         if (data == null)
         {
@@ -109,7 +110,7 @@ public class MainViewEventPage : QXBehaviour
     }
 
     /// <summary>The auto-fight button by the player's level (the team event hides it again).</summary>
-    static bool AIButtonByLevel() => MainViewRules.AIButtonShown(Api?.MyUser?.Level ?? 0,
+    bool AIButtonByLevel() => MainViewRules.AIButtonShown(Svc?.MyUser?.Level ?? 0,
         StaticTables.Parameter<int>(MainViewRules.AIButtonShowLevelParam), StaticTables.Parameter<int>(MainViewRules.AIButtonHideLevelParam));
 
     IEnumerator Retry()
@@ -128,7 +129,7 @@ public class MainViewEventPage : QXBehaviour
     void Show()
     {
         var data = EventData;
-        var tab = Api?.TabMgr;
+        var tab = Svc?.TabMgr;
         if (TextChapter != null) TextChapter.Value = tab?.GetTableString(TableDef.CHAPTER, mChapterID, 2) ?? "";
         if (data == null)
         {
@@ -174,7 +175,7 @@ public class MainViewEventPage : QXBehaviour
     }
 
     /// <summary>The team event's gold button: the player's own team and its bounty.</summary>
-    public void UI_OnClickGetGoldBtn() => Api?.ViewMgr?.Open(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
+    public void UI_OnClickGetGoldBtn() => Svc?.OpenView(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
 
     /// <summary>The event's models, name lines, weather and scene on the page's stage.</summary>
     void ShowStage(UserGameEventData data, int kind, GameTableManager? tab, string showName)
@@ -186,7 +187,7 @@ public class MainViewEventPage : QXBehaviour
             if (TextSubName != null) TextSubName.Value = "";
             ModelUI?.ShowModel(new List<MainViewModelData>());
             mCoroutineGetPVPData?.Stop();
-            mCoroutineGetPVPData = Api is { } hub ? hub.StartRoutine(TryGetPVPOpponent(data)) : Engine?.Routines.Start(TryGetPVPOpponent(data));
+            mCoroutineGetPVPData = Svc is { } hub ? hub.StartRoutine(TryGetPVPOpponent(data)) : Engine?.Routines.Start(TryGetPVPOpponent(data));
         }
         else if (kind == 9 && data.PVPTeam is { } team)
         {
@@ -289,7 +290,7 @@ public class MainViewEventPage : QXBehaviour
 
     void StartRoutineOnHub(IEnumerator r)
     {
-        if (Api is { } api) api.StartRoutine(r);
+        if (Svc is { } api) api.StartRoutine(r);
         else Engine?.Routines.Start(r);
     }
 
@@ -350,9 +351,8 @@ public class MainViewEventPage : QXBehaviour
     }
 
     /// <summary>What the entry checks of this page look at for an event.</summary>
-    public static EventEntryFacts EntryFacts(UserGameEventData data, int chapterId, bool single)
+    public static EventEntryFacts EntryFacts(IMainScreenServices? api, UserGameEventData data, int chapterId, bool single)
     {
-        var api = Api;
         var events = api?.GameEventMgr;
         var tab = api?.TabMgr;
         return new EventEntryFacts
@@ -366,17 +366,17 @@ public class MainViewEventPage : QXBehaviour
             ShopScreen = EngineBridge.LoadTemplate(ViewList.TemplateRoot + "BlackShopView") != null,
             SinglePanel = single,
             TowerFloorExists = tab?.HasTab(TableDef.GAMEEVENT, StringEx.ToInt("爬塔_" + UserGameEventData.Dec(events?.CurFightTowerID ?? 1))) ?? false,
-            MaxPuzzleID = api?.PushBoxMgr?.MaxPuzzleID ?? -1,
+            MaxPuzzleID = api?.MaxPuzzleID ?? -1,
         };
     }
 
     /// <summary>Carries out a refusal of the entry checks; true when the entry may go on.</summary>
-    public static bool PassEntryChecks(in EventEntryFacts facts)
+    public static bool PassEntryChecks(IMainScreenServices? svc, in EventEntryFacts facts)
     {
         var step = EventEntryRules.Check(facts);
         if (step == EventEntryStep.Enter) return true;
-        if (step == EventEntryStep.OpenTeamScreen) Api?.ViewMgr?.Open(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
-        else if (EventEntryRules.TipOf(step) is { } tip) Api?.SysMessage_Red(Lan.Str(tip));
+        if (step == EventEntryStep.OpenTeamScreen) svc?.OpenView(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
+        else if (EventEntryRules.TipOf(step) is { } tip) svc?.SysMessage_Red(Lan.Str(tip));
         return false;
     }
 
@@ -385,11 +385,11 @@ public class MainViewEventPage : QXBehaviour
     {
         var data = EventData;
         if (data == null || mLock) return;
-        var events = Api?.GameEventMgr;
+        var events = Svc?.GameEventMgr;
         if (events == null) return;
-        if (!PassEntryChecks(EntryFacts(data, mChapterID, false))) return;
+        if (!PassEntryChecks(Svc, EntryFacts(Svc, data, mChapterID, false))) return;
         mLock = true;
-        Api!.StartRoutine(Enter(events, data));
+        Svc!.StartRoutine(Enter(events, data));
     }
 
     IEnumerator Enter(GameEventManager events, UserGameEventData data)
@@ -402,21 +402,21 @@ public class MainViewEventPage : QXBehaviour
     public void UI_OnClickSweepBtn()
     {
         var data = EventData;
-        var api = Api;
+        var api = Svc;
         if (data == null || api == null) return;
         if (api.GameEventMgr?.UserEventSweepData?.IsCanSweep(data.EventID) == true)
-            api.ViewMgr?.Open(nameof(SweepEventTipView), new ViewParams(data) { CloseOtherAll = false });
+            api.OpenView(nameof(SweepEventTipView), new ViewParams(data) { CloseOtherAll = false });
         else api.SysMessage_Green(Lan.Str("挑战成功后才可扫荡"));
     }
 
     /// <summary>The magicka rule.</summary>
     public void UI_OnClickRuleTip()
     {
-        var api = Api;
-        api?.ViewMgr?.Open(nameof(RuleTipsView), new RuleTipParams
+        var api = Svc;
+        api?.OpenView(nameof(RuleTipsView), new RuleTipParams
         {
             TitleStr = Lan.Str("魔能积聚值"),
-            RuleStr = api.TranslateMgr?.GetTabDesByPartSkey("魔能规则") ?? "",
+            RuleStr = api.GetTabDesByPartSkey("魔能规则"),
         });
     }
 
@@ -428,7 +428,7 @@ public class MainViewEventPage : QXBehaviour
     {
         int key = data.ClnIKey;
         bool Held() => EventData is { } cur && ReferenceEquals(cur, data) && cur.ClnIKey == key;
-        var events = Api?.GameEventMgr;
+        var events = Svc?.GameEventMgr;
         if (data.PVPTeam == null)
         {
             if (data.CountGetPVPTeam >= MaxOpponentSearches || events == null)
@@ -454,7 +454,7 @@ public class MainViewEventPage : QXBehaviour
     {
         var data = EventData;
         if (data == null || GameEventStaticInfo.Get(data.EventID).EKind != GameEventKind.PVP3V3) return;
-        if (Api?.GameEventMgr?.HasPVPTeam() != true)
+        if (Svc?.GameEventMgr?.HasPVPTeam() != true)
         {
             data.PVPTeam = null;
             data.CountGetPVPTeam = MaxOpponentSearches;
@@ -465,7 +465,7 @@ public class MainViewEventPage : QXBehaviour
 
     public void UI_OnClickAIBtn()
     {
-        var api = Api;
+        var api = Svc;
         if (api == null) return;
         var limit = FunctionGate.Limit("各功能开放等级_AI战斗") ?? 0;
         if ((api.MyUser?.Level ?? 0) < limit)
@@ -473,12 +473,12 @@ public class MainViewEventPage : QXBehaviour
             api.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        api.NotifyMgr?.Notify(NotifyKeys.OnMainViewClickAIBtn);
+        api.Notifier?.Notify(NotifyKeys.OnMainViewClickAIBtn);
     }
 
     public void SetAIBtnState()
     {
-        if (TextAI != null) TextAI.Value = Lan.Str(Api?.SetMgr?.IsAutoFight == true ? "停止自动" : "自动战斗");
+        if (TextAI != null) TextAI.Value = Lan.Str(Svc?.SetMgr?.IsAutoFight == true ? "停止自动" : "自动战斗");
     }
 }
 
@@ -486,8 +486,10 @@ public class MainViewEventPage : QXBehaviour
 /// The home page: the chapter shown, the current task, the way to the chapters and the events, the
 /// entrance buttons the parameter "主界面入口按钮" lays out, and a random weather.
 /// </summary>
-public class MainViewHomePage : QXBehaviour
+public class MainViewHomePage : ServicedPart<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public const string EntranceParam = "主界面入口按钮";
     public const string WeatherParam = "随机天气组_冒险界面";
 
@@ -503,7 +505,6 @@ public class MainViewHomePage : QXBehaviour
 
     public IReadOnlyList<MainViewHomeButton> BtnList => mBtnList;
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
 
     /// <summary>The page's own buttons (once) and the entrance buttons (every time).</summary>
     public void BuildButtons(MainView? view, bool entrancesOnly = false)
@@ -573,7 +574,7 @@ public class MainViewHomePage : QXBehaviour
 
     public void SetChapterGroup(int group, string chapterKey)
     {
-        var tab = Api?.TabMgr;
+        var tab = Svc?.TabMgr;
         if (TextChapter != null) TextChapter.Value = tab?.GetTableString(TableDef.CHAPTER, StringEx.ToInt(chapterKey), 2) ?? "";
         if (TextGroup != null) TextGroup.Value = group > 0 ? Lan.Str("第%N章").Replace("%N", group.ToString(CultureInfo.InvariantCulture)) : "";
         RefreshTask();
@@ -582,8 +583,8 @@ public class MainViewHomePage : QXBehaviour
     public void RefreshTask()
     {
         if (TextTask == null) return;
-        var task = Api?.GameTaskMgr?.CurTask;
-        var tab = Api?.TabMgr;
+        var task = Svc?.GameTaskMgr?.CurTask;
+        var tab = Svc?.TabMgr;
         TextTask.Value = task == null || task.TaskID == 0 ? "" : (tab?.GetTableString(TableDef.GAMETASK, task.TaskID, 2) ?? "") + "：" + (tab?.GetTableString(TableDef.GAMETASK, task.TaskID, 3) ?? "");
     }
 }
@@ -592,8 +593,10 @@ public class MainViewHomePage : QXBehaviour
 /// One entrance of the home page: what the entry of "主界面入口按钮" says it does, its label and
 /// effect; an entrance whose level is not reached shows the locked effect and refuses with a tip.
 /// </summary>
-public class MainViewHomeButton : QXBehaviour
+public class MainViewHomeButton : ServicedPart<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public Text? TextName { get; set; }
     public Button? Btn { get; set; }
 
@@ -608,7 +611,6 @@ public class MainViewHomeButton : QXBehaviour
 
     public string EffectName => mEffectName;
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
 
     public void SetButtonName(string text)
     {
@@ -616,17 +618,17 @@ public class MainViewHomeButton : QXBehaviour
     }
 
     /// <summary>The level the entrance opens at: the entrances 1 to 6 have one each, the others none.</summary>
-    public static int LimitOf(string showNameId)
+    public int LimitOf(string showNameId)
     {
         const string prefix = "@冒险界面入口_";
         if (!showNameId.StartsWith(prefix, StringComparison.Ordinal) || showNameId.Length != prefix.Length + 1) return 0;
         char n = showNameId[^1];
         if (n < '1' || n > '6') return 0;
-        return Math.Max(0, Api?.MyUser?.GetFunctionLimitLevel("各功能开放等级_冒险入口" + n) ?? 0);
+        return Math.Max(0, Svc?.MyUser?.GetFunctionLimitLevel("各功能开放等级_冒险入口" + n) ?? 0);
     }
 
     int Limit => LimitOf(mShowNameID);
-    int Level => Api?.MyUser?.Level ?? 0;
+    int Level => Svc?.MyUser?.Level ?? 0;
 
     public void SetTypeData(SqlTabParameterDataTypeMainViewEntrancebtn.VO e)
     {
@@ -645,7 +647,7 @@ public class MainViewHomeButton : QXBehaviour
         var name = Level < Limit ? e.Effect + "_lock" : e.Effect;
         if (mEffect != null && mEffectName == name) return;
         mEffect?.DestroyNow();
-        mEffect = Api?.UIEffMgr?.LoadEffect(name, Owner, true, 360_000_000, true);
+        mEffect = Svc?.UIEffMgr?.LoadEffect(name, Owner, true, 360_000_000, true);
         mEffectName = name;
     }
 
@@ -659,10 +661,10 @@ public class MainViewHomeButton : QXBehaviour
         int limit = Limit;
         if (Level < limit)
         {
-            Api?.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
+            Svc?.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewEntranceClick, "Type", (int)mEType, "SysName", mSysName, "StartChapter", mStartChapter,
+        Svc?.Notifier?.Notify(NotifyKeys.OnMainViewEntranceClick, "Type", (int)mEType, "SysName", mSysName, "StartChapter", mStartChapter,
             "EndChapter", mEndChapter, "EventKind", (int)mGEKind, "ShowNameID", mShowNameID);
     }
 }

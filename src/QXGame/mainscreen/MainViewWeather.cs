@@ -12,8 +12,21 @@ namespace QX.Game.UI;
 /// loaded once from "weather/" + name and kept under its root for reuse. A weather loaded while no
 /// weather sound plays asks the main screen to start its sound.
 /// </summary>
-public class RandomWeatherCtrl : QX3DBehaviour
+public class RandomWeatherCtrl : QX3DBehaviour, ITakesServices
 {
+    [NonCloned] readonly ServicesSlot<IMainScreenServices> mServices = new();
+
+    /// <summary>The main screen's services: given when made, else those of the screen it sits in.</summary>
+    public IMainScreenServices? Services
+    {
+        get => mServices.Of(Owner);
+        set => mServices.Give(value);
+    }
+
+    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
+
+    IMainScreenServices? Svc => Services;
+
     public SceneObject? TFWeatherRoot { get; set; }
     public List<string> Weathers { get; set; } = new() { "ty01", "ty02", "ty05" };
 
@@ -26,13 +39,13 @@ public class RandomWeatherCtrl : QX3DBehaviour
 
     public string LastWeather => mLastWeather;
 
-    int Next(int max) => Random?.Invoke(max) ?? GlobalAPI.Ins?.NextRandomInt(max) ?? QXRandom.NextInt(max);
+    int Next(int max) => Random?.Invoke(max) ?? Svc?.NextRandomInt(max) ?? QXRandom.NextInt(max);
 
     public void RandomWeather(Action<string>? action, string? weather)
     {
         if (!Owner.ActiveSelf) Owner.SetActive(true);
         var r = OnChangeWeather(weather ?? "", action);
-        if (GlobalAPI.Ins is { } api) api.StartRoutine(r);
+        if (Svc is { } api) api.StartRoutine(r);
         else Engine?.Routines.Start(r);
     }
 
@@ -87,7 +100,7 @@ public class RandomWeatherCtrl : QX3DBehaviour
         if (TFWeatherRoot == null || weather.Length == 0) yield break;
         Loads++;
         SceneObject? o = null;
-        if (GlobalAPI.Ins?.LoadMgr is { } load) yield return load.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFWeatherRoot, x => o = x);
+        if (Svc?.LoadMgr is { } load) yield return load.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFWeatherRoot, x => o = x);
         else
         {
             yield return null;
@@ -97,8 +110,8 @@ public class RandomWeatherCtrl : QX3DBehaviour
         mIsHaveLoad = true;
         o.Name = weather;
         o.SetActive(true);
-        if (GlobalAPI.Ins?.AudioMgr is { } audio && !audio.JudgeWeatherIsPlaying())
-            GlobalAPI.Ins.NotifyMgr?.Notify(NotifyKeys.OnToChangeRandomWeather, weather);
+        if (Svc?.AudioMgr is { } audio && !audio.JudgeWeatherIsPlaying())
+            Svc.Notifier?.Notify(NotifyKeys.OnToChangeRandomWeather, weather);
     }
 }
 
@@ -106,8 +119,10 @@ public class RandomWeatherCtrl : QX3DBehaviour
 /// The home page's weather: one weather drawn from a parameter's list, shown with its ambient
 /// sound; weathers stay loaded under the effect root and are reused by name.
 /// </summary>
-public class CountryWeatherCtrl : QXBehaviour
+public class CountryWeatherCtrl : ServicedPart<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public SceneObject? TFEffRoot { get; set; }
     [NonCloned] readonly List<SceneObject> mWeathers = new();
     [NonCloned] public Func<int, int>? Random;
@@ -121,7 +136,7 @@ public class CountryWeatherCtrl : QXBehaviour
     {
         if (string.IsNullOrEmpty(key)) return;
         var list = StaticTables.Parameter<List<string>>(key);
-        var w = list is { Count: > 0 } ? list[Random?.Invoke(list.Count) ?? GlobalAPI.Ins?.NextRandomInt(list.Count) ?? QXRandom.NextInt(list.Count)] : "";
+        var w = list is { Count: > 0 } ? list[Random?.Invoke(list.Count) ?? Svc?.NextRandomInt(list.Count) ?? QXRandom.NextInt(list.Count)] : "";
         Chosen = w;
         bool matched = false;
         foreach (var o in mWeathers)
@@ -134,11 +149,11 @@ public class CountryWeatherCtrl : QXBehaviour
         if (!matched && w.Length > 0)
         {
             var r = LoadWeather(w);
-            if (GlobalAPI.Ins is { } api) api.StartRoutine(r);
+            if (Svc is { } api) api.StartRoutine(r);
             else Engine?.Routines.Start(r);
         }
         if (w.Length == 0) return;
-        var audio = GlobalAPI.Ins?.AudioMgr;
+        var audio = Svc?.AudioMgr;
         var sound = AmbientSound(w);
         if (sound == null) audio?.StopWeather();
         else if (audio != null && !audio.JudgeSameWeatherIsPlaying(sound)) audio.PlayWeather(sound);
@@ -156,7 +171,7 @@ public class CountryWeatherCtrl : QXBehaviour
         if (TFEffRoot == null) yield break;
         Loads++;
         SceneObject? o = null;
-        if (GlobalAPI.Ins?.LoadMgr is { } load) yield return load.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFEffRoot, x => o = x);
+        if (Svc?.LoadMgr is { } load) yield return load.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFEffRoot, x => o = x);
         else
         {
             yield return null;
@@ -177,7 +192,7 @@ public class CountryWeatherCtrl : QXBehaviour
     protected override void OnDisable()
     {
         base.OnDisable();
-        GlobalAPI.Ins?.AudioMgr?.StopWeather();
+        Svc?.AudioMgr?.StopWeather();
     }
 }
 

@@ -62,8 +62,10 @@ public class MainViewLockScreenUI : QXBehaviour
 /// The magic-energy gauge an event page shows for the chapters of the secret realm: the player's
 /// stamina over its maximum, and the demon's icon that tells whether enough has gathered.
 /// </summary>
-public class MainViewMagickaUI : QXBehaviour
+public class MainViewMagickaUI : ServicedPart<IMainScreenServices>
 {
+    IMainScreenServices? Svc => Services;
+
     public const string SecretRealm = "秘境";
     public const string LimitParam = "各功能开放等级_魔王出现提示";
     public const int DefaultLimit = 17;
@@ -80,7 +82,6 @@ public class MainViewMagickaUI : QXBehaviour
     [NonCloned] int mLimitLv;
     [NonCloned] bool mBound;
 
-    static GlobalAPI? Api => GlobalAPI.Ins;
 
     protected override void OnCreate()
     {
@@ -101,7 +102,7 @@ public class MainViewMagickaUI : QXBehaviour
     /// <summary>Shown only for a secret-realm chapter: the stamina, its maximum and the demon's state.</summary>
     public void SetMagickaShow(int chapterId)
     {
-        var tab = Api?.TabMgr;
+        var tab = Svc?.TabMgr;
         if (tab?.GetTableString(TableDef.CHAPTER, chapterId, (int)TABChapter.TypeFlag) != SecretRealm)
         {
             if (Owner.ActiveSelf) Owner.SetActive(false);
@@ -110,7 +111,7 @@ public class MainViewMagickaUI : QXBehaviour
         Bind();
         if (!Owner.ActiveSelf) Owner.SetActive(true);
         AnimFlash?.Owner.SetActive(false);
-        var user = Api?.MyUser;
+        var user = Svc?.MyUser;
         if (mLimitLv == 0)
         {
             int limit = StaticTables.Parameter<int>(LimitParam);
@@ -128,7 +129,7 @@ public class MainViewMagickaUI : QXBehaviour
         bool gathering = v < b;
         if (ImgFull != null)
         {
-            ImgFull.Sprite = Api?.IconMgr?.GetComAtlasImg(IconFor(v, b)) ?? ImgFull.Sprite;
+            ImgFull.Sprite = Svc?.IconMgr?.GetComAtlasImg(IconFor(v, b)) ?? ImgFull.Sprite;
             ImgFull.SetNativeSize();
         }
         ObjHandelArea?.SetActive(gathering);
@@ -147,7 +148,7 @@ public class MainViewMagickaUI : QXBehaviour
 
     public void UI_OnClickMagickaIcon()
     {
-        if (MainView.ScreenStands(ViewNames.AddPhysicalView)) Api?.ViewMgr?.Open(ViewNames.AddPhysicalView, ViewParams.NotCloseOher);
-        else Api?.SysMessage_Red(Lan.Str("尚未开启"));
+        if (MainView.ScreenStands(ViewNames.AddPhysicalView)) Svc?.OpenView(ViewNames.AddPhysicalView, ViewParams.NotCloseOher);
+        else Svc?.SysMessage_Red(Lan.Str("尚未开启"));
     }
 }

@@ -223,7 +223,7 @@ public class GetAwardItem : QXBehaviour
         var clock = Sounds ?? svc?.AwardSounds;
         var sound = clock?.SoundFor(parts[1], Now?.Invoke() ?? svc?.Now ?? GlobalAPI.Clock.Now);
         if (sound != null) (PlaySound ?? (k => svc?.PlaySound(k)))(sound);
-        if (AwardImg != null) AwardImg.Sprite = CellArt.Sprite(parts[0], parts[1]);
+        if (AwardImg != null) AwardImg.Sprite = CellArt.Sprite(CellArt.Near(Owner), parts[0], parts[1]);
         mTargetRTF = target;
         mEndRTF = end;
         mIsPlayHeadScaleAnim = playHeadAnim;

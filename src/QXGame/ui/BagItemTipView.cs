@@ -286,7 +286,7 @@ public class BagViewTipViewMainPanel : QXBehaviour, ITakesServices
         Clear();
         if (id == 0) return;
         mAwardItem?.SetShow(false);
-        if (ImgAlchemy != null) ImgAlchemy.Sprite = CellArt.Sprite(TableDef.GetTableString(TableDef.AlchemyBox, id, TABAlchemyBox.Icon));
+        if (ImgAlchemy != null) ImgAlchemy.Sprite = CellArt.Sprite(CellArt.Near(Owner), TableDef.GetTableString(TableDef.AlchemyBox, id, TABAlchemyBox.Icon));
         SetBg("bagitemtipview:iteminput");
         ObjAlchemy?.SetActive(true);
         if (TextName != null)
@@ -304,7 +304,7 @@ public class BagViewTipViewMainPanel : QXBehaviour, ITakesServices
         Clear();
         if (id == 0) return;
         mAwardItem?.SetShow(false);
-        if (ImgAlchemy != null) ImgAlchemy.Sprite = CellArt.Sprite(TableDef.GetTableString(TableDef.OfflineTreasure, id, TABOfflineTreasure.Icon));
+        if (ImgAlchemy != null) ImgAlchemy.Sprite = CellArt.Sprite(CellArt.Near(Owner), TableDef.GetTableString(TableDef.OfflineTreasure, id, TABOfflineTreasure.Icon));
         SetBg("awarditemui:q_f_6");
         ObjAlchemy?.SetActive(true);
         if (TextName != null)
@@ -322,7 +322,7 @@ public class BagViewTipViewMainPanel : QXBehaviour, ITakesServices
     void SetBg(string key)
     {
         if (ImgBg == null) return;
-        ImgBg.Sprite = CellArt.Sprite(key);
+        ImgBg.Sprite = CellArt.Sprite(CellArt.Near(Owner), key);
         ImgBg.SetNativeSize();
     }
 }

@@ -192,7 +192,7 @@ public sealed class CellWindowTests : IDisposable
                 ground.Sprite = mEngine!.Content.GetSprite("skillicon:skillbk1");
                 ground.Type = ImageType.Sliced;
                 var icon = Node(row, "Icon", -420, 0, 110, 110).AddComponent<Image>();
-                icon.Sprite = CellArt.Sprite(TableDef.GetTableString(TableDef.SKILL, Key(k), TABSkill.Icon));
+                icon.Sprite = CellArt.Sprite(GlobalAPI.Ins!.Get<ICellServices>(), TableDef.GetTableString(TableDef.SKILL, Key(k), TABSkill.Icon));
                 var name = Node(row, "Name", 80, 0, 760, 120).AddComponent<Text>();
                 name.Value = TableDef.GetTableString(TableDef.SKILL, Key(k), TABSkill.ShowName);
                 name.FontSize = 44;

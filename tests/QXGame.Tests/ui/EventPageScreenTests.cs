@@ -31,6 +31,8 @@ public sealed class EventPageScreenTests : ScreenTestBase
     MainViewEventPage Page(string ev)
     {
         var page = Engine.Templates.Load("prefibs/mainscreen/EventPage")!.Instantiate(mCanvas).GetComponent<MainViewEventPage>()!;
+        // Made outside its screen: the page takes the hub's services as the view manager would hand them.
+        Api.GiveScreenServices(page.Owner);
         Frame();
         page.SetEventData(new UserGameEventData { EventID = StringEx.ToInt(ev), ChapterID = 1, ClnIKey = 3 });
         return page;

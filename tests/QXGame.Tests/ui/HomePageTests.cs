@@ -28,6 +28,8 @@ public sealed class HomePageTests : ScreenTestBase
     MainViewHomePage Home()
     {
         var home = Engine.Templates.Load("prefibs/mainscreen/HomePage")!.Instantiate(mCanvas).GetComponent<MainViewHomePage>()!;
+        // Made outside its screen: the page takes the hub's services as the view manager would hand them.
+        Api.GiveScreenServices(home.Owner);
         Frame();
         return home;
     }

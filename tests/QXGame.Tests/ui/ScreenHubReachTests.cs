@@ -32,33 +32,6 @@ public class ScreenHubReachTests
         "src/QXGame/framework/views/ViewList.cs",
     };
 
-    // Screens that still reach the hub. They move to their services next; the list only shrinks.
-    static readonly string[] Pending =
-    {
-        "src/QXGame/mainscreen/MMOWorldView.cs",
-        "src/QXGame/mainscreen/MainUIBarView.cs",
-        "src/QXGame/mainscreen/MainView.cs",
-        "src/QXGame/mainscreen/MainViewBtnPageUI.cs",
-        "src/QXGame/mainscreen/MainViewChapterSelectPanel.cs",
-        "src/QXGame/mainscreen/MainViewEventWidgets.cs",
-        "src/QXGame/mainscreen/MainViewMainPanel.cs",
-        "src/QXGame/mainscreen/MainViewModel.cs",
-        "src/QXGame/mainscreen/MainViewPages.cs",
-        "src/QXGame/mainscreen/MainViewWeather.cs",
-        "src/QXGame/mainscreen/MainViewWidgets.cs",
-        "src/QXGame/mainscreen/bar/ComMainUIBar.cs",
-        "src/QXGame/gamein/battle/",
-        "src/QXGame/adventure/pushbox/PushBoxView.cs",
-        "src/QXGame/ui/cells/CellArt.cs",
-        "src/QXGame/ui/cells/QXCostItem.cs",
-        "src/QXGame/screens/character/AlchemyBoxView.cs",
-        "src/QXGame/screens/character/EquipEnhanceView.cs",
-        "src/QXGame/screens/character/EquipSellTipView.cs",
-        "src/QXGame/screens/character/EquipTipsView.cs",
-        // BaseView.API goes with its last user above.
-        "src/QXGame/framework/views/BaseView.cs",
-    };
-
     static readonly Regex HubReach = new(@"GlobalAPI\s*\.\s*Ins\b|(?<![\w.])API\b(?!\s*[(<])", RegexOptions.Compiled);
 
     static bool IsHubFile(string rel) =>
@@ -72,7 +45,7 @@ public class ScreenHubReachTests
         foreach (var path in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
         {
             var rel = Path.GetRelativePath(root, path).Replace('\\', '/');
-            if (IsHubFile(rel) || NotScreens.Any(rel.StartsWith) || Pending.Any(rel.StartsWith)) continue;
+            if (IsHubFile(rel) || NotScreens.Any(rel.StartsWith)) continue;
             var lines = File.ReadAllLines(path);
             for (int i = 0; i < lines.Length; i++)
             {
@@ -92,10 +65,10 @@ public class ScreenHubReachTests
     }
 
     [Fact]
-    public void The_pending_list_names_only_what_exists()
+    public void The_list_of_files_that_are_no_screens_names_only_what_exists()
     {
         var root = ScreenTestBase.RepoRoot;
-        foreach (var p in Pending.Concat(NotScreens))
+        foreach (var p in NotScreens)
         {
             var full = Path.Combine(root, p);
             bool exists = p.EndsWith('/') ? Directory.Exists(full)

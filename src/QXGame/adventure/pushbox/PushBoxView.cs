@@ -13,7 +13,7 @@ namespace QX.Game.UI;
 /// solved puzzle with the coins collected; failure offers a paid undo or shows the failure panel
 /// and returns to the main screen.
 /// </summary>
-public class PushBoxView : BaseView
+public class PushBoxView : ServicedView<IEventScreenServices>
 {
     public const string LeaveMode = "keepeventnochg";
     /// <summary>The banner's lerp fractions are per frame at this rate; other rates scale them so the bounce takes the same time.</summary>
@@ -34,11 +34,9 @@ public class PushBoxView : BaseView
     [NonCloned] public object? CurData;
     [NonCloned] public Routine? mFailRoutine;
     [NonCloned] public int CurPuzzleID;
-    /// <summary>The services of the screen (the hub's unless a test sets its own).</summary>
-    [NonCloned] public IEventScreenServices? Services;
     [NonCloned] public int CompletionsStarted;
 
-    IEventScreenServices? Svc => Services ??= API?.EventScreens;
+    IEventScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {

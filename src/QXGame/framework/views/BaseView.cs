@@ -34,8 +34,6 @@ public class BaseView : QXBehaviour, ITakesServices
     [NonCloned] public bool IsShow { get; protected set; }
     public List<string> AssetBundleList { get; } = new();
 
-    public GlobalAPI? API => GlobalAPI.Ins;
-
     /// <summary>The services every screen may use, given when the view is made.</summary>
     [NonCloned] public IScreenServices? Screen { get; set; }
 

@@ -262,7 +262,6 @@ public partial class ViewManager : BaseManager, IManagerInit
             return null;
         }
         view.TemplatePath = path;
-        if (view is IHubServed served && API is { } hub) served.TakeHub(hub);
         view.Translate();
         if (fromBundle) view.AddAssetInfo("prefibs", name + "_prefab");
         if (view.DrawOrder >= 500)

@@ -12,7 +12,7 @@ namespace QX.Game.UI;
 /// difficulty (chapter index) instead of chapters chosen at random. The groups on offer are the
 /// task group's chapter library; the difficulties are the chosen group's chapters.
 /// </summary>
-public class AutoFightAdvancePanel : QXBehaviour
+public class AutoFightAdvancePanel : ServicedPart<IBattleScreenServices>
 {
     public Text? TextChapterGroup { get; set; }
     public Text? TextChapterIndex { get; set; }
@@ -35,8 +35,7 @@ public class AutoFightAdvancePanel : QXBehaviour
     [NonCloned] public Action<string>? Tip;
     bool mSetting;
 
-    GlobalAPI? API => GlobalAPI.Ins;
-    SettingManager? Set => API?.SetMgr;
+    SettingManager? Set => Services?.Settings;
 
     protected override void OnCreate()
     {
@@ -52,18 +51,18 @@ public class AutoFightAdvancePanel : QXBehaviour
     }
 
     (int Group, int Index) Task() =>
-        TaskChapter?.Invoke() ?? (API?.GameTaskMgr is { } t ? (t.TaskChapterGroup, t.TaskChapterIndex) : (0, 0));
+        TaskChapter?.Invoke() ?? Services?.TaskChapter ?? (0, 0);
 
-    GameChapterGroup? Group(int group) => GroupOf != null ? GroupOf(group) : API?.GameEventMgr?.AllChapter?.GetChapterGroup(group);
+    GameChapterGroup? Group(int group) => GroupOf != null ? GroupOf(group) : Services?.ChapterGroup(group);
 
     IReadOnlyList<int>? LibraryOf(int group)
     {
         if (Library != null) return Library(group);
-        var lib = API?.TableMgr?.GetParameter<List<SqlTabParameterDataTypeIntProbabilityList.VO>>(StringEx.ToInt(GameEventManager.ChapterLibraryParam + group));
+        var lib = Services?.Tables?.GetParameter<List<SqlTabParameterDataTypeIntProbabilityList.VO>>(StringEx.ToInt(GameEventManager.ChapterLibraryParam + group));
         return lib?.Select(v => v.Value).ToList();
     }
 
-    void ShowTip(string text) => (Tip ?? (s => API?.SysMessage_Green(s)))(Lan.Str(text));
+    void ShowTip(string text) => (Tip ?? (s => Services?.SysMessage_Green(s)))(Lan.Str(text));
 
     /// <summary>The name of a difficulty (chapter index 1 … 6), any other in decimal.</summary>
     public static string DifficultyName(int n) => n switch

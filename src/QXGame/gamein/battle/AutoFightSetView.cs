@@ -23,7 +23,7 @@ public sealed class AutoFightSetViewParams : ViewParams
 /// The auto-fight sheet: one toggle per event tag, the helper-skill toggle, the chance multiple
 /// with the cost each automatic entry then pays, and the begin button; it slides in from the top.
 /// </summary>
-public class AutoFightSetView : BaseView
+public class AutoFightSetView : ServicedView<IBattleScreenServices>
 {
     public AutoFightSetPanel? SetPanel { get; set; }
     public AutoFightDragImage? DragBackground { get; set; }
@@ -48,7 +48,7 @@ public class AutoFightSetView : BaseView
     {
         OnHideParams(param);
         var dir = param is AutoFightSetViewParams p ? p.Direction : MoveDirection.Up;
-        if (SetPanel != null && Owner.ActiveInHierarchy && API != null) API.StartRoutine(HideAfterSlide(dir));
+        if (SetPanel != null && Owner.ActiveInHierarchy && Services is { } svc) svc.StartRoutine(HideAfterSlide(dir));
         else FinishHide();
     }
 
@@ -63,13 +63,13 @@ public class AutoFightSetView : BaseView
         IsShow = false;
         Owner.SetActive(false);
         if (SetPanel?.RTFBox is { } box) box.AnchoredPosition = box.AnchoredPosition with { Y = 1500 };
-        API?.ViewMgr?.OnViewChange();
+        Services?.OnViewChange();
     }
 
-    public void Close(MoveDirection dir) => API?.ViewMgr?.Close(nameof(AutoFightSetView), new AutoFightSetViewParams(dir));
+    public void Close(MoveDirection dir) => Services?.CloseView(nameof(AutoFightSetView), new AutoFightSetViewParams(dir));
 }
 
-public class AutoFightSetPanel : QXBehaviour
+public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>
 {
     public AutoFightSetButton? TemplateSetBtn { get; set; }
     public AutoFightSetButton? AutoSkill { get; set; }
@@ -88,8 +88,7 @@ public class AutoFightSetPanel : QXBehaviour
     [NonCloned] public int mMoveType;
     readonly List<AutoFightSetButton> mButtons = new();
 
-    GlobalAPI? API => GlobalAPI.Ins;
-    SettingManager? Set => API?.SetMgr;
+    SettingManager? Set => Services?.Settings;
 
     protected override void OnCreate()
     {
@@ -125,7 +124,7 @@ public class AutoFightSetPanel : QXBehaviour
     {
         if (mFlagList != null) return mFlagList;
         var rows = new List<(string, string)>();
-        var tab = API?.TableMgr;
+        var tab = Services?.Tables;
         var t = tab?.GetGameTable(TableDef.GAMEEVENT);
         tab?.ForAllTable(TableDef.GAMEEVENT, (key, cells) =>
         {
@@ -280,7 +279,7 @@ public class AutoFightSetPanel : QXBehaviour
 }
 
 /// <summary>One toggle of the sheet; its first change after being set up makes no sound.</summary>
-public class AutoFightSetButton : QXBehaviour
+public class AutoFightSetButton : ServicedPart<IBattleScreenServices>
 {
     public Text? TextBtn { get; set; }
     public Toggle? BtnToggle { get; set; }
@@ -316,7 +315,7 @@ public class AutoFightSetButton : QXBehaviour
     {
         if (i > 0)
         {
-            GlobalAPI.Ins?.AudioMgr?.PlayEffect("事件音效_03按钮_点击");
+            Services?.PlaySound("事件音效_03按钮_点击");
             i++;
         }
         else i = 1;

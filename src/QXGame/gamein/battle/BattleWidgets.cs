@@ -8,7 +8,7 @@ namespace QX.Game.UI;
 /// One floating battle number: appears near the hit fighter, drifts up and a little sideways,
 /// swells and fades along a sine and reports its end so the battle screen can reuse it.
 /// </summary>
-public class DamageText : QXBehaviour
+public class DamageText : ServicedPart<IBattleScreenServices>
 {
     /// <summary>The angle the display sweeps: 1.3 pi, so it ends faded out past its peak.</summary>
     const float Sweep = 4.0840702f;
@@ -32,7 +32,7 @@ public class DamageText : QXBehaviour
         Text = Owner.GetComponent<Text>();
     }
 
-    int Random(int bound) => (NextRandomInt ?? (n => GlobalAPI.Ins?.NextRandomInt(n) ?? 0))(bound);
+    int Random(int bound) => NextRandomInt?.Invoke(bound) ?? Services?.NextRandomInt(bound) ?? 0;
 
     public void Play(string text, Vector3 localPosition, float time)
     {

@@ -187,7 +187,7 @@ public class BuffIconList : QXBehaviour
 }
 
 /// <summary>One buff icon with its stack count (empty below two layers).</summary>
-public class BuffIcon : QXBehaviour
+public class BuffIcon : ServicedPart<IBattleScreenServices>
 {
     public Image? Img { get; set; }
     public Text? Count { get; set; }
@@ -201,7 +201,7 @@ public class BuffIcon : QXBehaviour
         if (Img != null && (icon != mShownIcon || Img.Sprite == null))
         {
             mShownIcon = icon;
-            Img.Sprite = GlobalAPI.Ins?.IconMgr?.GetComAtlasImg(icon) ?? CellArt.Sprite(icon);
+            Img.Sprite = Services?.GetComAtlasImg(icon) ?? CellArt.Sprite(CellArt.Near(Owner), icon);
         }
         if (Count != null && count != mShownCount)
         {
@@ -212,7 +212,7 @@ public class BuffIcon : QXBehaviour
 }
 
 /// <summary>The cool-down bar of a fighter's row-position effect, counted down in whole milliseconds.</summary>
-public class CDBar : QXBehaviour
+public class CDBar : ServicedPart<IBattleScreenServices>
 {
     public Image? Background { get; set; }
     public Image? Front { get; set; }
@@ -237,7 +237,7 @@ public class CDBar : QXBehaviour
     public void SetIcon(string icon)
     {
         if (SkillIcon == null) return;
-        SkillIcon.Sprite = string.IsNullOrEmpty(icon) ? null : GlobalAPI.Ins?.IconMgr?.GetComAtlasImg(icon) ?? CellArt.Sprite(icon);
+        SkillIcon.Sprite = string.IsNullOrEmpty(icon) ? null : Services?.GetComAtlasImg(icon) ?? CellArt.Sprite(CellArt.Near(Owner), icon);
         SkillIcon.Owner.SetActive(SkillIcon.Sprite != null);
     }
 
@@ -262,7 +262,7 @@ public class CDBar : QXBehaviour
 }
 
 /// <summary>The icon that blinks over a fighter when it starts a skill: out, in and out again, 0.3 s each.</summary>
-public class ActorSkillIcon : QXBehaviour
+public class ActorSkillIcon : ServicedPart<IBattleScreenServices>
 {
     public const float Phase = 0.3f;
     [NonCloned] public Image? Img;
@@ -279,7 +279,7 @@ public class ActorSkillIcon : QXBehaviour
 
     public void SetUseSkill(int skillId, GameTableManager? tables = null)
     {
-        var text = (tables ?? GlobalAPI.Ins?.TableMgr ?? GameTableManager.Instance)?.GetTableString(TableDef.SKILL, skillId, TABSkill.Icon) ?? "";
+        var text = (tables ?? Services?.Tables ?? GameTableManager.Instance)?.GetTableString(TableDef.SKILL, skillId, TABSkill.Icon) ?? "";
         SetUseSkillIcon(text);
     }
 
@@ -295,7 +295,7 @@ public class ActorSkillIcon : QXBehaviour
             return;
         }
         if (Img == null) return;
-        Img.Sprite = GlobalAPI.Ins?.IconMgr?.GetAtlasImg(parts[0], parts[1]) ?? CellArt.Sprite(parts[0], parts[1]);
+        Img.Sprite = Services?.GetAtlasImg(parts[0], parts[1]) ?? CellArt.Sprite(CellArt.Near(Owner), parts[0], parts[1]);
         Img.Owner.SetActive(true);
         mCount = 3;
         mTime = Phase;

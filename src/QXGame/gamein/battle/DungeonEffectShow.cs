@@ -11,7 +11,7 @@ namespace QX.Game.UI;
 /// banner slides in from the left, stays a second and slides out to the right; banners that still
 /// move are left alone and a new one takes the first cell at rest (or a new cell).
 /// </summary>
-public class DungeonViewEffectShowUI : QXBehaviour
+public class DungeonViewEffectShowUI : ServicedPart<IBattleScreenServices>
 {
     public DungeonViewEffectCell? TemplateCell { get; set; }
     public RectTransform? RTFBoxRoot { get; set; }
@@ -19,8 +19,6 @@ public class DungeonViewEffectShowUI : QXBehaviour
     public float CellSpacing { get; set; } = 96;
 
     public readonly List<DungeonViewEffectCell> mAllCell = new();
-
-    GlobalAPI? API => GlobalAPI.Ins;
 
     protected override void OnCreate()
     {
@@ -41,7 +39,7 @@ public class DungeonViewEffectShowUI : QXBehaviour
     /// <summary>Shows the banner of a skill effect; nothing for an empty key or an effect without a name or an icon.</summary>
     public DungeonViewEffectCell? AddEffectShow(string? key, GameTableManager? tab = null)
     {
-        var (name, icon) = BannerOf(key, tab ?? API?.TableMgr ?? GameTableManager.Instance);
+        var (name, icon) = BannerOf(key, tab ?? Services?.Tables ?? GameTableManager.Instance);
         if (name.Length == 0 || icon.Length == 0) return null;
         DungeonViewEffectCell? cell = null;
         foreach (var c in mAllCell)
@@ -55,7 +53,7 @@ public class DungeonViewEffectShowUI : QXBehaviour
             if (o.GetComponent<RectTransform>() is { } rt) rt.AnchoredY = -CellSpacing * mAllCell.Count;
             mAllCell.Add(cell);
         }
-        cell.Show(API?.IconMgr?.GetComAtlasImg(icon) ?? Engine?.Content.GetSprite(icon), name);
+        cell.Show(Services?.GetComAtlasImg(icon) ?? Engine?.Content.GetSprite(icon), name);
         return cell;
     }
 }

@@ -24,7 +24,7 @@ public sealed class GameDungeonActorSkill
 }
 
 /// <summary>Up to four helper-skill buttons and the auto-skill widget.</summary>
-public class DungeonViewHelperSkillPanel : QXBehaviour
+public class DungeonViewHelperSkillPanel : ServicedPart<IBattleScreenServices>
 {
     public DungeonViewHelperSkillBtnUI? Skill1 { get; set; }
     public DungeonViewHelperSkillBtnUI? Skill2 { get; set; }
@@ -45,8 +45,6 @@ public class DungeonViewHelperSkillPanel : QXBehaviour
         }
     }
 
-    GlobalAPI? API => GlobalAPI.Ins;
-
     public void SetHideAndDelayShow()
     {
         if (RectTF is not { } rt) return;
@@ -60,7 +58,7 @@ public class DungeonViewHelperSkillPanel : QXBehaviour
         if (AutoSkill != null)
         {
             AutoSkill.ActionRefreshUI = RefreshSkillState;
-            AutoSkill.Owner.SetActive(API?.SetMgr?.GetBool("IsAutoReleaseSkill") == true);
+            AutoSkill.Owner.SetActive(Services?.Settings?.GetBool("IsAutoReleaseSkill") == true);
         }
     }
 
@@ -71,7 +69,7 @@ public class DungeonViewHelperSkillPanel : QXBehaviour
 
     public void RefreshAllSkill()
     {
-        var me = API?.DungeonMgr?.GetMyData;
+        var me = Services?.Dungeon?.GetMyData;
         if (me == null) { Clear(); return; }
         if (me.IsDieOrQuit)
         {
@@ -97,15 +95,15 @@ public class DungeonViewHelperSkillPanel : QXBehaviour
         foreach (var b in Buttons)
         {
             if (b.SkillID != skillId) continue;
-            b.SetCD(cd, API?.TableMgr?.GetTableInt(TableDef.SKILL, skillId, TABSkill.CD) ?? cd);
+            b.SetCD(cd, Services?.Tables?.GetTableInt(TableDef.SKILL, skillId, TABSkill.CD) ?? cd);
             return;
         }
     }
 
     public void RefreshSkillState()
     {
-        bool auto = API?.SetMgr?.GetBool("IsAutoReleaseSkill") == true;
-        if (API?.DungeonMgr?.GetMyData is { } me)
+        bool auto = Services?.Settings?.GetBool("IsAutoReleaseSkill") == true;
+        if (Services?.Dungeon?.GetMyData is { } me)
             foreach (var r in mSkillList)
                 if (me.AddSkill(r.SkillID) is { } s)
                 {
@@ -117,13 +115,13 @@ public class DungeonViewHelperSkillPanel : QXBehaviour
 
     public void OnCheckRefreshPlayerDie()
     {
-        bool dead = API?.DungeonMgr?.GetMyData is not { IsDieOrQuit: false };
+        bool dead = Services?.Dungeon?.GetMyData is not { IsDieOrQuit: false };
         foreach (var b in Buttons) b.SetAsDie(dead);
     }
 }
 
 /// <summary>One helper-skill button: its icon, the cool-down fill, the bob when ready and the tap.</summary>
-public class DungeonViewHelperSkillBtnUI : QXBehaviour
+public class DungeonViewHelperSkillBtnUI : ServicedPart<IBattleScreenServices>
 {
     public Image? ImgIcon { get; set; }
     public RectTransform? TFIcon { get; set; }
@@ -137,8 +135,6 @@ public class DungeonViewHelperSkillBtnUI : QXBehaviour
     [NonCloned] public float mClickTimer = 20;
     [NonCloned] public float mInternalTime = 0.2f;
     [NonCloned] public Func<int, Action<bool>, IEnumerator>? TryUse;
-
-    GlobalAPI? API => GlobalAPI.Ins;
 
     protected override void OnCreate()
     {
@@ -159,7 +155,7 @@ public class DungeonViewHelperSkillBtnUI : QXBehaviour
         HelperID = r.HelperID;
         if (ImgIcon != null)
         {
-            var cell = API?.TableMgr?.GetTableString(TableDef.HELPER, HelperID, TABHelper.Skill) ?? "";
+            var cell = Services?.Tables?.GetTableString(TableDef.HELPER, HelperID, TABHelper.Skill) ?? "";
             var p = cell.Split(':');
             ImgIcon.Sprite = p.Length >= 3 ? Engine?.Content.GetSprite(p[1], p[2]) : Engine?.Content.GetSprite(CellArt.HelperIcon(HelperID) is { Length: > 0 } h ? h : "ui:skill");
             ImgIcon.Color = ImgIcon.Sprite != null ? new Color(1, 1, 1, 1) : new Color(0, 0, 0, 0);
@@ -167,7 +163,7 @@ public class DungeonViewHelperSkillBtnUI : QXBehaviour
         if (changed && ImgCDMask != null) ImgCDMask.FillAmount = 1;
         Owner.SetActive(true);
         IsPlayerDie = false;
-        float gap = API?.TableMgr?.GetParameter<float>(StringEx.ToInt("战斗_援助技能_释放最小间隔")) ?? 0;
+        float gap = Services?.Tables?.GetParameter<float>(StringEx.ToInt("战斗_援助技能_释放最小间隔")) ?? 0;
         mInternalTime = gap <= 0 ? 0.2f : gap;
     }
 
@@ -220,11 +216,11 @@ public class DungeonViewHelperSkillBtnUI : QXBehaviour
     public void UI_OnClickToUseSkill()
     {
         if (!mCDOver || mClickTimer < mInternalTime) return;
-        var use = TryUse ?? ((id, done) => API?.DungeonMgr?.OnTryUseHelperSkill(id, done) ?? Empty());
+        var use = TryUse ?? ((id, done) => Services?.Dungeon?.OnTryUseHelperSkill(id, done) ?? Empty());
         var routine = use(SkillID, ok => { if (ok) mClickTimer = 0; });
-        if (API != null) API.StartRoutine(routine);
+        if (Services is { } svc) svc.StartRoutine(routine);
         else while (routine.MoveNext()) { }
-        API?.AudioMgr?.PlayEffect("事件音效_08援助技能_释放援助音效");
+        Services?.PlaySound("事件音效_08援助技能_释放援助音效");
     }
 
     static IEnumerator Empty()

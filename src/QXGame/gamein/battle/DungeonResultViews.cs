@@ -10,7 +10,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The win screen: title, gold and experience, up to twelve award cells in two rows, and helper cards.</summary>
-public class DungeonResultView : BaseView
+public class DungeonResultView : ServicedView<IBattleScreenServices>
 {
     public const int CellsPerRow = 6;
 
@@ -49,13 +49,13 @@ public class DungeonResultView : BaseView
             BuildAwards(d.AwardData);
             WinPanel?.Init(d);
             WinPanel?.SetShow(true);
-            API?.AudioMgr?.PlayEffect("动画音效_04任务完成");
+            Services?.PlaySound("动画音效_04任务完成");
             if (TextGold != null) TextGold.Value = "+ " + (d.AwardData?.Gold ?? 0);
             if (TextExp != null) TextExp.Value = "+ " + (d.AwardData?.Exp ?? 0);
         }
         mAutoClose?.Stop();
         mAutoClose = null;
-        if (API?.SetMgr?.IsAutoFight == true) mAutoClose = API.StartRoutine(AutoClose());
+        if (Services is { Settings.IsAutoFight: true } svc) mAutoClose = svc.StartRoutine(AutoClose());
     }
 
     /// <summary>The result to show (a special event's comes in the same form, with its own awards and title).</summary>
@@ -94,7 +94,7 @@ public class DungeonResultView : BaseView
                 _ => null,
             };
             if (rec == null) continue;
-            var cell = API?.LoadMgr?.Instantiate<QXAwardItem>(row?.Owner, null);
+            var cell = Services?.Instantiate<QXAwardItem>(row?.Owner, null);
             if (cell == null) continue;
             cell.Owner.Name = e.EventDropKind == DropKind.Item ? "Item" : e.EventDropKind == DropKind.Equip ? "Equip" : "Pet";
             cell.OnInitItemData(rec);
@@ -103,7 +103,7 @@ public class DungeonResultView : BaseView
         }
         award?.ForAllHelperItem(h =>
         {
-            var card = API?.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
+            var card = Services?.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
             if (card == null) return;
             card.Owner.Name = "Helper";
             card.SetData(h);
@@ -123,7 +123,7 @@ public class DungeonResultView : BaseView
     {
         if (mHelperItemList.Count > 0)
         {
-            API?.ViewMgr?.Open(ViewNames.GetHelperTipView, new ViewParams(mHelperItemList.ToList()) { CloseOtherAll = true });
+            Services?.OpenView(ViewNames.GetHelperTipView, new ViewParams(mHelperItemList.ToList()) { CloseOtherAll = true });
             return;
         }
         var title = Data?.Title ?? "";
@@ -132,7 +132,7 @@ public class DungeonResultView : BaseView
             UI_OnCloseThisView();
             return;
         }
-        API?.DungeonMgr?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
+        Services?.Dungeon?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
     }
 }
 
@@ -154,7 +154,7 @@ public class DungeonResultViewWinPanel : QXBehaviour
 }
 
 /// <summary>The loss screen: shortcuts to the screens that make the player stronger.</summary>
-public class DungeonResultLostView : BaseView
+public class DungeonResultLostView : ServicedView<IBattleScreenServices>
 {
     public SceneObject? LostPanel { get; set; }
     public SceneObject? ObjBackGround { get; set; }
@@ -176,10 +176,10 @@ public class DungeonResultLostView : BaseView
         Data = DungeonResultView.ResultOf(param);
         ObjBackGround?.SetActive(true);
         LostPanel?.SetActive(true);
-        API?.AudioMgr?.PlayEffect("动画音效_10战斗失败");
+        Services?.PlaySound("动画音效_10战斗失败");
         mAutoClose?.Stop();
         mAutoClose = null;
-        if (API?.SetMgr?.IsAutoFight == true) mAutoClose = API.StartRoutine(AutoClose());
+        if (Services is { Settings.IsAutoFight: true } svc) mAutoClose = svc.StartRoutine(AutoClose());
     }
 
     IEnumerator AutoClose()
@@ -195,14 +195,14 @@ public class DungeonResultLostView : BaseView
         mAutoClose = null;
     }
 
-    public void UI_OnQuitDungeon() => API?.DungeonMgr?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
-    public void UI_OnClickUpgradeHelper() => API?.DungeonMgr?.QuitGameInScene(1);
-    public void UI_OnClickUpgradeEquip() => API?.DungeonMgr?.QuitGameInScene(2);
-    public void UI_OnClickBuyHelper() => API?.DungeonMgr?.QuitGameInScene(3);
+    public void UI_OnQuitDungeon() => Services?.Dungeon?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
+    public void UI_OnClickUpgradeHelper() => Services?.Dungeon?.QuitGameInScene(1);
+    public void UI_OnClickUpgradeEquip() => Services?.Dungeon?.QuitGameInScene(2);
+    public void UI_OnClickBuyHelper() => Services?.Dungeon?.QuitGameInScene(3);
 }
 
 /// <summary>The flying-word win: the word flies in, rests a second, flies out, and the battle is left.</summary>
-public class DungeonResultAutoView : BaseView
+public class DungeonResultAutoView : ServicedView<IBattleScreenServices>
 {
     public DungeonResultViewAutoWinPanel? AutoWinPanel { get; set; }
     [NonCloned] public DungeonResultData? Data;
@@ -213,9 +213,9 @@ public class DungeonResultAutoView : BaseView
     {
         base.OnParams(param);
         Data = DungeonResultView.ResultOf(param);
-        AutoWinPanel?.ResetToBegin(GlobalAPI.Ins == null ? null : n => GlobalAPI.Ins.NextRandomInt(n));
-        API?.StartRoutine(PlayAndLeave());
-        API?.AudioMgr?.PlayEffect("动画音效_14胜利飞字");
+        AutoWinPanel?.ResetToBegin(Services is { } svc ? svc.NextRandomInt : null);
+        Services?.StartRoutine(PlayAndLeave());
+        Services?.PlaySound("动画音效_14胜利飞字");
     }
 
     IEnumerator PlayAndLeave()
@@ -224,7 +224,7 @@ public class DungeonResultAutoView : BaseView
         UI_OnQuitDungeon();
     }
 
-    public void UI_OnQuitDungeon() => API?.DungeonMgr?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
+    public void UI_OnQuitDungeon() => Services?.Dungeon?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
 }
 
 /// <summary>
@@ -332,7 +332,7 @@ public sealed class GameResultData
 }
 
 /// <summary>A plain win or loss panel; leaving goes back to the adventure.</summary>
-public class GameResultView : BaseView
+public class GameResultView : ServicedView<IBattleScreenServices>
 {
     public const string WinPath = "Box/PanelWin", FailPath = "Box/PanelFail";
 
@@ -350,5 +350,5 @@ public class GameResultView : BaseView
         GetChildObj(FailPath)?.SetActive(!win);
     }
 
-    public void UI_Exit() => API?.DungeonMgr?.QuitGameInScene(0);
+    public void UI_Exit() => Services?.Dungeon?.QuitGameInScene(0);
 }

@@ -43,7 +43,7 @@ public sealed class UseSkillViewParam : ViewParams
 /// the configured level, as a sliding name strip from it on; the screen closes when the queue is
 /// empty.
 /// </summary>
-public class DungeonUseSkillView : BaseView
+public class DungeonUseSkillView : ServicedView<IBattleScreenServices>
 {
     /// <summary>The longest a cut-in may play when its template carries no end flag.</summary>
     public const float UnflaggedCutInSeconds = 2f;
@@ -72,17 +72,17 @@ public class DungeonUseSkillView : BaseView
     {
         base.OnViewActive();
         if (mCurCoroutine is { IsRunning: true }) return;
-        int level = API?.TableMgr?.GetParameter<int>(StringEx.ToInt("各功能开放等级_隐藏援助动画")) ?? 0;
+        int level = Services?.Tables?.GetParameter<int>(StringEx.ToInt("各功能开放等级_隐藏援助动画")) ?? 0;
         if (level < 1) level = 40;
-        if ((API?.MyUser?.Level ?? 1) < level)
+        if ((Services?.PlayerLevel ?? 1) < level)
         {
             RectName?.Owner.SetActive(false);
-            mCurCoroutine = API?.StartRoutine(PlayCurUseSkillEffect());
+            mCurCoroutine = Services?.StartRoutine(PlayCurUseSkillEffect());
         }
         else
         {
             if (RectName != null) RectName.AnchoredPosition = new Vector2(960, -516);
-            mCurCoroutine = API?.StartRoutine(PlaySkillNameShowAnim());
+            mCurCoroutine = Services?.StartRoutine(PlaySkillNameShowAnim());
         }
     }
 
@@ -178,7 +178,7 @@ public class DungeonUseSkillView : BaseView
                 yield break;
             }
             RectName?.Owner.SetActive(true);
-            if (TextName != null) TextName.Value = API?.TableMgr?.GetTableString(TableDef.SKILL, p.SkillID, TABSkill.ShowName) ?? "";
+            if (TextName != null) TextName.Value = Services?.Tables?.GetTableString(TableDef.SKILL, p.SkillID, TABSkill.ShowName) ?? "";
             if (RectName != null)
             {
                 var from = RectName.Owner.LocalPosition;

@@ -65,7 +65,7 @@ public partial class DungeonView
     /// </summary>
     public void BuildReadyActorUIInfo()
     {
-        if (API?.GameInCtrl is not GameInCtrl { ActorList: { } list }) return;
+        if (Services?.GameIn is not { ActorList: { } list }) return;
         foreach (var v in list.Owner.GetComponentsInChildren<GameInActor>(false))
         {
             if (v.Data == null || v.Anim == null || v.UIInfo is { Owner.IsDestroyed: false } || ReferenceEquals(v, list.TemplateActor)) continue;

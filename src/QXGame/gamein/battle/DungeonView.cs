@@ -14,7 +14,7 @@ namespace QX.Game.UI;
 /// the auto-fight indicator and its double-tap stop, the focus-fire flags, the banners of triggered
 /// skill effects, the drag orders and a late exit button.
 /// </summary>
-public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IEndDragHandler
+public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public DamageText? DmgTemplate { get; set; }
     public RectTransform? DmgRTFRoot { get; set; }
@@ -42,7 +42,7 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
 
-    DungeonManager? Dun => API?.DungeonMgr;
+    DungeonManager? Dun => Services?.Dungeon;
 
     protected override void OnCreate()
     {
@@ -86,14 +86,14 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
         if (SkillBtnPanel?.AutoSkill is { } auto) auto.ActionRefrashAutoFight = RefrashAutoFightShow;
         mCoroutine?.Stop();
         mCoroutine = null;
-        if (API?.SetMgr?.IsAutoFight == true && API != null) mCoroutine = API.StartRoutine(AutoFightAnim());
+        if (Services is { Settings.IsAutoFight: true } svc) mCoroutine = svc.StartRoutine(AutoFightAnim());
         TargetFlagForA?.ClearShow();
         TargetFlagForB?.ClearShow();
         MoveFlagForA?.ClearShow();
         MoveFlagForB?.ClearShow();
         RTFArrowImage?.Owner.SetActive(false);
         RTFTargetImage?.Owner.SetActive(false);
-        var tab = API?.TableMgr;
+        var tab = Services?.Tables;
         if (tab != null)
             mJiHuoConfig.InitConfig(
                 k => tab.GetGameTable(TableDef.PARAMETER)?.HasRow(StringEx.ToInt(k)) == true ? tab.GetParameter<int>(StringEx.ToInt(k)) : null,
@@ -110,13 +110,13 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
 
     void Reg(string key, NotifyHandler h)
     {
-        API?.NotifyMgr?.Reg(key, h);
+        Services?.Notifier?.Reg(key, h);
         mKeys.Add((key, h));
     }
 
     void UnRegAll()
     {
-        foreach (var (k, h) in mKeys) API?.NotifyMgr?.UnReg(k, h);
+        foreach (var (k, h) in mKeys) Services?.Notifier?.UnReg(k, h);
         mKeys.Clear();
     }
 
@@ -149,7 +149,7 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
 
     public void RefrashAutoFightShow()
     {
-        bool on = API?.SetMgr?.IsAutoFight == true;
+        bool on = Services?.Settings?.IsAutoFight == true;
         ObjAutoFight?.SetActive(on);
         StopAutoFight?.Owner.SetActive(on);
     }
@@ -186,7 +186,7 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
             : NewDamageText();
         if (dt == null) return null;
         dt.Owner.SetParent(DmgRTFRoot.Owner, false);
-        var ctrl = API?.GameInCtrl as GameInCtrl;
+        var ctrl = Services?.GameIn;
         Vector2 local = Vector2.Zero;
         if (ctrl == null || !ctrl.World2UI(pos, DmgRTFRoot, out local)) DmgRTFRoot.ScreenPointToLocal(new Vector2(pos.X, pos.Y), null, out local);
         dt.SetStopCallBack(mReturnDamageText ??= ReturnDamageText);
@@ -300,7 +300,7 @@ public partial class DungeonView : BaseView, IBeginDragHandler, IDragHandler, IE
                 ObjBtnExit?.SetActive(true);
             }
         }
-        if (API?.ViewMgr?.IsViewOpen(nameof(NoviceGuideView)) == true) RefrashAutoFightShow();
+        if (Services?.IsViewOpen(nameof(NoviceGuideView)) == true) RefrashAutoFightShow();
     }
 
     public void UI_ExitDungeon() => Dun?.QuitGameInScene(0);
@@ -381,7 +381,7 @@ public class DoubleTap
 }
 
 /// <summary>The double-tap area that stops auto-fight.</summary>
-public class DungeonViewClickStopAutoFight : QXBehaviour, IPointerClickHandler
+public class DungeonViewClickStopAutoFight : ServicedPart<IBattleScreenServices>, IPointerClickHandler
 {
     public readonly DoubleTap Taps = new();
     [NonCloned] public Action? ActionRefreshUI;
@@ -395,15 +395,15 @@ public class DungeonViewClickStopAutoFight : QXBehaviour, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (!Taps.Tap(Engine?.Time.UnscaledTime ?? 0)) return;
-        var api = GlobalAPI.Ins;
-        api?.SysMessage_Green(Lan.Str("已取消自动战斗"));
-        api?.SetMgr?.SetIsAutoFight(false, "");
+        var svc = Services;
+        svc?.SysMessage_Green(Lan.Str("已取消自动战斗"));
+        svc?.Settings?.SetIsAutoFight(false, "");
         ActionRefreshUI?.Invoke();
     }
 }
 
 /// <summary>The double-tap widget that stops the automatic release of helper skills.</summary>
-public class DungeonViewClickStopAutoSkillUI : QXBehaviour, IPointerClickHandler
+public class DungeonViewClickStopAutoSkillUI : ServicedPart<IBattleScreenServices>, IPointerClickHandler
 {
     public readonly DoubleTap Taps = new();
     [NonCloned] public Action? ActionRefreshUI;
@@ -418,10 +418,10 @@ public class DungeonViewClickStopAutoSkillUI : QXBehaviour, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (!Taps.Tap(Engine?.Time.UnscaledTime ?? 0)) return;
-        var api = GlobalAPI.Ins;
-        api?.SetMgr?.SetBool("IsAutoReleaseSkill", false);
-        api?.SysMessage_Green(Lan.Str("已取消自动释放技能"));
-        api?.SetMgr?.SetIsAutoFight(false, "");
+        var svc = Services;
+        svc?.Settings?.SetBool("IsAutoReleaseSkill", false);
+        svc?.SysMessage_Green(Lan.Str("已取消自动释放技能"));
+        svc?.Settings?.SetIsAutoFight(false, "");
         ActionRefreshUI?.Invoke();
         ActionRefrashAutoFight?.Invoke();
     }

@@ -17,33 +17,19 @@ public interface ITopBarServices
     void RedTip(string text);
 }
 
-/// <summary>The hub's player model and tips behind the common top bar.</summary>
-public sealed class HubTopBarServices(GlobalAPI api) : ITopBarServices
-{
-    public NotifyManager? Notifier => api.NotifyMgr;
-    public int CurPhysical => api.MyUser?.CurPhysical ?? 0;
-    public int MaxPhysical => api.MyUser?.MaxPhysical ?? 0;
-    public long CurExp => api.MyUser?.CurExp ?? 0;
-    public long MaxExp => api.MyUser?.MaxExp ?? 0;
-    public long CurGold => api.MyUser?.CurGold ?? 0;
-    public long CurDiamond => api.MyUser?.CurDiamond ?? 0;
-    public void RedTip(string text) => api.SysMessage_Red(text);
-}
-
 /// <summary>
 /// The common top bar: a compact strip of the player's magic energy, experience, gold and diamonds
 /// that the adventure screen carries under the main bar's top part. It follows "OnMyTopBarInfoChg",
 /// which the player model raises whenever one of them changes; its buttons answer with tips.
 /// </summary>
-public class ComMainUIBar : BaseView
+public class ComMainUIBar : ServicedView<ITopBarServices>
 {
     const string Root = "ComTopUIBar/";
 
-    [NonCloned] public ITopBarServices? Services;
     [NonCloned] Action<NotifyParams?>? mHandler;
     [NonCloned] NotifyManager? mBus;
 
-    ITopBarServices? Svc => Services ??= API is { } api ? new HubTopBarServices(api) : null;
+    ITopBarServices? Svc => Services;
 
     T? Find<T>(string path) where T : Component => TryGetChildTF<T>(Root + path);
 

@@ -50,7 +50,7 @@ public sealed class AlchemyInputItemData
 /// The alchemy box: the recipe list, the material slots on a circle with needed / held, the rate,
 /// and one combine at a time with its result display.
 /// </summary>
-public class AlchemyBoxView : BaseView
+public class AlchemyBoxView : ServicedView<IAlchemyServices>
 {
     public const string Effect = "UI-05alchemy";
     public const string Sound = "事件音效_04成功_事件成功音效1";
@@ -59,11 +59,10 @@ public class AlchemyBoxView : BaseView
     public AlchemyListBox? ListBox { get; set; }
     public AlchemySelectItemBox? SelectBox { get; set; }
 
-    [NonCloned] public IAlchemyServices? Services;
     [NonCloned] public int CurSelAlchemyID;
     [NonCloned] public bool mIsCombineing;
 
-    public IAlchemyServices? Svc => Services ??= API?.AlchemyScreen;
+    public IAlchemyServices? Svc => Services;
 
     protected override void OnCreate()
     {
@@ -516,7 +515,7 @@ public class AlchemyOutItem : QXBehaviour
 
     public void SetIcon(ICharacterScreenBase? svc, string icon)
     {
-        var sprite = (svc as IAlchemyServices)?.GetSprite(icon) ?? CellArt.Sprite(icon);
+        var sprite = (svc as IAlchemyServices)?.GetSprite(icon) ?? CellArt.Sprite(CellArt.Near(Owner), icon);
         if (ImgIcon == null) return;
         ImgIcon.Sprite = sprite;
         ImgIcon.Owner.SetActive(sprite != null);

@@ -52,7 +52,7 @@ public sealed class EquipEnhanceViewParams : ViewParams
 /// and grade, given gems and rerolled, one tab per way. The first three tabs can repeat their
 /// request automatically up to the slider's target and, from a player level, buy the maximum.
 /// </summary>
-public class EquipEnhanceView : BaseView
+public class EquipEnhanceView : ServicedView<IEquipEnhanceServices>
 {
     public const string TabAppendLv = "tab_appendlv", TabQuality = "tab_quality", TabGrade = "tab_grade", TabJewel = "tab_jewel", TabAffix = "tab_affix";
     public static readonly string[] Effects = { "tfjm1", "tiaojiao", "tiaojiao1" };
@@ -69,14 +69,13 @@ public class EquipEnhanceView : BaseView
     public SceneObject? ObjMaxEnhanceBtn { get; set; }
     public Text? TextMaxEnhanceBtn { get; set; }
 
-    [NonCloned] public IEquipEnhanceServices? Services;
     [NonCloned] public int mLimitLv;
     [NonCloned] public EquipEnhanceViewParams? mVPData;
     [NonCloned] public bool mIsAutoEnhance;
     [NonCloned] public Routine? mEnhanceRoutine;
     [NonCloned] bool mRegistered;
 
-    public IEquipEnhanceServices? Svc => Services ??= API?.EquipEnhance;
+    public IEquipEnhanceServices? Svc => Services;
 
     /// <summary>Opens the screen for a piece as the equipment tip numbers its place (bag 0, worn list 1) on the named tab.</summary>
     public static bool OpenFromTip(IEquipEnhanceServices svc, int tipKind, int pos, string selectKey)
@@ -119,7 +118,7 @@ public class EquipEnhanceView : BaseView
         {
             svc?.Log("Error!!!!");
             if (svc != null) svc.CloseView(nameof(EquipEnhanceView));
-            else API?.ViewMgr?.Close(nameof(EquipEnhanceView), null);
+            else Screen?.CloseView(nameof(EquipEnhanceView));
             return;
         }
         mVPData = p;

@@ -29,12 +29,11 @@ public static class EquipSaleByQuality
 }
 
 /// <summary>Sells every unlocked piece of the bag of the ticked qualities in one request.</summary>
-public class EquipSellTipView : BaseView
+public class EquipSellTipView : ServicedView<IEquipSellServices>
 {
     public EquipSellMainPanel? MainPanel { get; set; }
-    [NonCloned] public IEquipSellServices? Services;
 
-    public IEquipSellServices? Svc => Services ??= API?.EquipSellScreen;
+    public IEquipSellServices? Svc => Services;
 
     protected override void OnCreate()
     {

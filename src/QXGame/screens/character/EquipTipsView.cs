@@ -79,16 +79,15 @@ public sealed class EquipTipsViewParams : ViewParams
 /// The tip of one piece of the player's equipment, in the bag or worn: its lines and boxes, and the
 /// actions on it (wear or take off, sell, lock, the enhancement screen on its refine or gem tab).
 /// </summary>
-public class EquipTipsView : BaseView
+public class EquipTipsView : ServicedView<IEquipTipServices>
 {
     public EquipTipsViewMainPanel? MainPanel { get; set; }
     public SceneObject? SummitSellTipPanel { get; set; }
 
-    [NonCloned] public IEquipTipServices? Services;
     [NonCloned] public EquipTipsViewParams? mVPData;
     [NonCloned] public bool mIsOverOpen;
 
-    public IEquipTipServices? Svc => Services ??= API?.EquipTipScreen;
+    public IEquipTipServices? Svc => Services;
 
     protected override void OnCreate()
     {
@@ -336,7 +335,7 @@ public class EquipTipsViewMainPanel : QXUIPanel
         var name = TableDef.GetTableString(TableDef.EQUIP, e.EquipID, TABEquip.ShowName);
         if (e.AppendLv > 0) name += "   +" + e.AppendLv;
         SetText(TextName, name);
-        if (ImgLock != null) ImgLock.Sprite = CellArt.Sprite("comui", e.LockFlag != 0 ? "lock" : "lockun");
+        if (ImgLock != null) ImgLock.Sprite = CellArt.Sprite(CellArt.Near(Owner), "comui", e.LockFlag != 0 ? "lock" : "lockun");
         SetText(TextTitle, EquipTipsViewParams.GetEquipItemTitle(e));
         SetText(TextQuality, EquipTipsViewParams.GetEquipItemQualityStr(e));
         ObjSellBtn?.SetActive(true);

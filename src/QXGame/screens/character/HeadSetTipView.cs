@@ -82,17 +82,14 @@ public static class HeadSetRules
 /// The head picker: the player's name, head and three values over the grid of heads. The choice is
 /// sent when the picker is hidden, and only when it differs from the head in use.
 /// </summary>
-public class HeadSetTipView : BaseView, IHubServed
+public class HeadSetTipView : ServicedView<IHeadSetServices>
 {
     public HeadTipViewUserInfoBoxUI? HeadTipViewUserInfoBox { get; set; }
     public HeadTipViewHeadPanelUI? HeadTipViewHeadPanel { get; set; }
     public QXUIPanel? HeadPanel { get; set; }
     public QXTabButtonBox? TabBox { get; set; }
 
-    [NonCloned] public IHeadSetServices? Services;
     [NonCloned] public HeadTipViewTempData mTempdata = new();
-
-    public void TakeHub(GlobalAPI api) => Services ??= api.HeadSet;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 

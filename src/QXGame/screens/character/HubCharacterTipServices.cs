@@ -51,7 +51,7 @@ public class HubCharacterTipServices : IEquipTipServices, IEquipSellServices, IA
         mApi.GuideMgr?.OnTrigger(NoviceGuideTrigger.关闭界面, viewName, Vector3.Zero) ?? Nothing();
 
     public int IntParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) is int i ? i : 0;
-    public Sprite? GetSprite(string key) => CellArt.Sprite(key);
+    public Sprite? GetSprite(string key) => CellArt.Sprite(mApi.Get<ICellServices>(), key);
     public void PlaySound(string key) => mApi.AudioMgr?.PlayEffect(key);
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, true);
     public void DestroyEffectAndTemplate(string name) => mApi.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { name });

@@ -36,7 +36,7 @@ public class HubHeadSetServices : IHeadSetServices
         });
 
     public bool IsHasHelper(int helperId) => User?.IsHasHelper(helperId) == true;
-    public Sprite? Sprite(string text) => CellArt.Sprite(text);
+    public Sprite? Sprite(string text) => CellArt.Sprite(mApi.Get<ICellServices>(), text);
     public Material? GrayMaterial => mGray ??= WidgetServices.LoadMaterial("UIGray");
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);

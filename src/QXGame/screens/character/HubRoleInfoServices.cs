@@ -46,7 +46,7 @@ public class HubRoleInfoServices : IRoleInfoServices
     public int ItemQuality(int itemId) => CellArt.ItemQuality(itemId);
     public int ItemSortValue(int itemId) => TableDef.GetTableInt(TableDef.ITEM, itemId, TABItem.SortValue);
     public string PetIcon(int petId) => CellArt.PetIcon(petId);
-    public Sprite? Sprite(string text) => CellArt.Sprite(text);
+    public Sprite? Sprite(string text) => CellArt.Sprite(mApi.Get<ICellServices>(), text);
 
     public Dictionary<string, string> PlayerLook()
     {

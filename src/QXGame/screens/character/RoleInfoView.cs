@@ -28,7 +28,7 @@ public sealed class RoleInfoTipParams : ViewParams
 /// attributes and the set switch over the bag panel; its buttons lead to the character's other
 /// screens. It changes nothing itself but the set in use, through the player model.
 /// </summary>
-public class RoleInfoView : BaseView, IHubServed
+public class RoleInfoView : ServicedView<IRoleInfoServices>
 {
     public const string EquipTipView = "EquipTipsView";
     public const string SkillView = "SkillView";
@@ -47,13 +47,10 @@ public class RoleInfoView : BaseView, IHubServed
     public SceneObject? ObjImgTip { get; set; }
     public SceneObject? ObjTreasureTip { get; set; }
 
-    [NonCloned] public IRoleInfoServices? Services;
     [NonCloned] public List<int>? mSkillLevels;
     [NonCloned] bool mRegistered;
 
     public IRoleInfoServices? Svc => Services;
-
-    public void TakeHub(GlobalAPI api) => Services ??= api.RoleInfo;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.TopAndBottom;
 

@@ -8,20 +8,20 @@ namespace QX.Game.UI;
 /// <summary>The lookups the cells share: sprites by "atlas:sprite", table cells of the things they show, the clock of a press.</summary>
 public static class CellArt
 {
-    /// <summary>The sprite an "atlas:sprite" text names (through the icon manager when the hub has one); null for empty or malformed text.</summary>
-    public static Sprite? Sprite(string? text)
+    /// <summary>The sprite an "atlas:sprite" text names (through the cells' services when given); null for empty or malformed text.</summary>
+    public static Sprite? Sprite(ICellServices? cells, string? text)
     {
         if (string.IsNullOrEmpty(text)) return null;
         var parts = text.Split(':');
         if (parts.Length < 2 || parts[0].Length == 0 || parts[1].Length == 0) return null;
-        return Sprite(parts[0], parts[1]);
+        return Sprite(cells, parts[0], parts[1]);
     }
 
-    public static Sprite? Sprite(string atlas, string name)
-    {
-        if (GlobalAPI.Ins?.IconMgr is { } icons) return icons.GetAtlasImg(atlas, name);
-        return QX.Engine.Engine.Current?.Content.GetSprite(atlas, name);
-    }
+    public static Sprite? Sprite(ICellServices? cells, string atlas, string name) =>
+        cells != null ? cells.GetAtlasImg(atlas, name) : QX.Engine.Engine.Current?.Content.GetSprite(atlas, name);
+
+    /// <summary>The cells' services of the screen an object sits in; null outside a screen that took services.</summary>
+    public static ICellServices? Near(SceneObject? obj) => ScreenServicesNear.Get<ICellServices>(obj);
 
     public static int ItemQuality(int itemId) => TableDef.GetTableInt(TableDef.ITEM, itemId, TABItem.Quality);
     public static string ItemIcon(int itemId) => TableDef.GetTableString(TableDef.ITEM, itemId, TABItem.Icon);
@@ -94,15 +94,15 @@ public sealed class CellPress
     }
 
     /// <summary>Opens the item tip for the record and kind, at the press point's height; nothing without a press event.</summary>
-    public void OpenTip(QXItemData? data, TypeBagKind kind)
+    public void OpenTip(ICellServices? cells, QXItemData? data, TypeBagKind kind)
     {
-        if (Event == null) return;
+        if (Event == null || cells == null) return;
         var p = new BagItemTipViewParams
         {
             Item = data,
             BagKind = kind,
             ItemPosition = new System.Numerics.Vector3(0, Event.Position.Y, 0),
         };
-        GlobalAPI.Ins?.ViewMgr?.Open(BagItemTipView.ViewName, p);
+        cells.OpenView(BagItemTipView.ViewName, p);
     }
 }

@@ -10,7 +10,7 @@ namespace QX.Game.UI;
 /// The cost cell: the material's icon and frame and "needed/held", red while the player holds too
 /// few. A long press opens the item tip; a tap runs <see cref="ActionClick"/>.
 /// </summary>
-public class QXCostItem : QXBehaviour, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+public class QXCostItem : QXBehaviour, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, ITakesServices
 {
     public static readonly Color Enough = CellArt.Rgb(243, 241, 215);
     public static readonly Color TooFew = CellArt.Rgb(227, 8, 0);
@@ -28,10 +28,21 @@ public class QXCostItem : QXBehaviour, IPointerClickHandler, IPointerDownHandler
     [NonCloned] public BagItem? mBagItem;
     [NonCloned] readonly CellPress mPress = new();
 
-    /// <summary>How many of an item the player holds; the player's item bag unless a screen or test gives its own.</summary>
+    /// <summary>How many of an item the player holds; the cells' services (the player's item bag) unless a screen or test gives its own.</summary>
     [NonCloned] public Func<int, int>? HeldCountOf;
 
     public CellPress Press => mPress;
+
+    [NonCloned] readonly ServicesSlot<ICellServices> mCells = new();
+
+    /// <summary>The cells' services: given when the cell is made, else those of the screen it sits in.</summary>
+    public ICellServices? Cells
+    {
+        get => mCells.Of(Owner);
+        set => mCells.Give(value);
+    }
+
+    public void TakeServices(IScreenServiceSource source) => mCells.Take(source);
 
     public static Material? GrayMaterial => WidgetServices.LoadMaterial("UIGray");
 
@@ -42,7 +53,7 @@ public class QXCostItem : QXBehaviour, IPointerClickHandler, IPointerDownHandler
             ClearShow();
             return;
         }
-        if (BackGround != null && BackGround.Sprite == null) BackGround.Sprite = CellArt.Sprite("bagitemui", "background");
+        if (BackGround != null && BackGround.Sprite == null) BackGround.Sprite = CellArt.Sprite(Cells, "bagitemui", "background");
         mItemData = data;
         mBagKind = data.BagKind;
         switch (data.BagKind)
@@ -58,7 +69,7 @@ public class QXCostItem : QXBehaviour, IPointerClickHandler, IPointerDownHandler
         if (item == null || item.ItemID == 0) return;
         SetFrame(CellArt.ItemQuality(item.ItemID));
         SetIcon(CellArt.ItemIcon(item.ItemID));
-        int held = (HeldCountOf ?? HeldInBag)(item.ItemID);
+        int held = HeldCountOf?.Invoke(item.ItemID) ?? Cells?.HeldCountOf(item.ItemID) ?? 0;
         if (TextNumber != null)
         {
             TextNumber.Value = item.Count + "/" + held;
@@ -96,7 +107,7 @@ public class QXCostItem : QXBehaviour, IPointerClickHandler, IPointerDownHandler
     void SetIcon(string icon)
     {
         if (Icon == null) return;
-        Icon.Sprite = CellArt.Sprite(icon);
+        Icon.Sprite = CellArt.Sprite(Cells, icon);
         Icon.Color = CellArt.White;
     }
 
@@ -106,14 +117,11 @@ public class QXCostItem : QXBehaviour, IPointerClickHandler, IPointerDownHandler
         if (ImgQuality == null) return;
         if (quality is >= 2 and <= 6)
         {
-            ImgQuality.Sprite = CellArt.Sprite("bagitemui", "q_" + quality);
+            ImgQuality.Sprite = CellArt.Sprite(Cells, "bagitemui", "q_" + quality);
             SetShow(ImgQuality, true);
         }
         else SetShow(ImgQuality, false);
     }
-
-    // Gold and diamonds come from the player's money through the bag.
-    static int HeldInBag(int itemId) => GlobalAPI.Ins?.MyUser?.ItemBag.GetItemByItemID(itemId)?.Count ?? 0;
 
     public void ClearShow()
     {
@@ -173,6 +181,6 @@ public class QXCostItem : QXBehaviour, IPointerClickHandler, IPointerDownHandler
     {
         if (!mPress.Tick(CellArt.Now)) return;
         mPress.EndAsLong();
-        if (mBagKind is TypeBagKind.Item or TypeBagKind.Equip or TypeBagKind.Pet) mPress.OpenTip(mItemData, mBagKind);
+        if (mBagKind is TypeBagKind.Item or TypeBagKind.Equip or TypeBagKind.Pet) mPress.OpenTip(Cells, mItemData, mBagKind);
     }
 }

@@ -11,7 +11,7 @@ namespace QX.Game.UI;
 /// It also shows what a drawn card was turned into (a conversion material on a coloured back) and a
 /// violet card of a helper known by id alone.
 /// </summary>
-public class QXHelperBagItem : QXBehaviour, IPointerClickHandler
+public class QXHelperBagItem : QXBehaviour, IPointerClickHandler, ITakesServices
 {
     public Image? ImgBK { get; set; }
     public Image? ImgQuality { get; set; }
@@ -22,6 +22,17 @@ public class QXHelperBagItem : QXBehaviour, IPointerClickHandler
     /// <summary>Run on a tap; its answer is not used.</summary>
     [NonCloned] public Func<bool>? BindClick;
     [NonCloned] public HelperItem? ItemData { get; set; }
+
+    [NonCloned] readonly ServicesSlot<ICellServices> mCells = new();
+
+    /// <summary>The cells' services: given when the cell is made, else those of the screen it sits in.</summary>
+    public ICellServices? Cells
+    {
+        get => mCells.Of(Owner);
+        set => mCells.Give(value);
+    }
+
+    public void TakeServices(IScreenServiceSource source) => mCells.Take(source);
 
     public void SetData(HelperItem? helper)
     {
@@ -57,7 +68,7 @@ public class QXHelperBagItem : QXBehaviour, IPointerClickHandler
         ImgIcon.Owner.LocalScale = Vector3.One;
         int id = ItemData?.HelperID ?? 0;
         var icon = CellArt.HelperIcon(id);
-        ImgIcon.Sprite = CellArt.Sprite(icon);
+        ImgIcon.Sprite = CellArt.Sprite(Cells, icon);
         if (ImgIcon.Sprite == null)
             FwLog.LogError("援助图标错误：" + id + ":" + TableDef.GetTableString(TableDef.HELPER, id, TABHelper.SKey) + ":" + icon);
     }
@@ -94,7 +105,7 @@ public class QXHelperBagItem : QXBehaviour, IPointerClickHandler
         var parts = (iconPath ?? "").Split(':');
         if (parts.Length >= 2 && ImgIcon != null)
         {
-            ImgIcon.Sprite = CellArt.Sprite(parts[0], parts[1]);
+            ImgIcon.Sprite = CellArt.Sprite(Cells, parts[0], parts[1]);
             ImgIcon.SetNativeSize();
         }
     }
@@ -115,16 +126,16 @@ public class QXHelperBagItem : QXBehaviour, IPointerClickHandler
     /// <summary>The violet card of a helper by id (the collection map); visibility and texts stay.</summary>
     public void SetPurpleCard(int helperId)
     {
-        if (ImgBK != null) ImgBK.Sprite = CellArt.Sprite("helpericon:quality_6");
-        if (ImgQuality != null) ImgQuality.Sprite = CellArt.Sprite("helpericon:q_f_6");
-        if (ImgIcon != null) ImgIcon.Sprite = CellArt.Sprite(CellArt.HelperIcon(helperId));
+        if (ImgBK != null) ImgBK.Sprite = CellArt.Sprite(Cells, "helpericon:quality_6");
+        if (ImgQuality != null) ImgQuality.Sprite = CellArt.Sprite(Cells, "helpericon:q_f_6");
+        if (ImgIcon != null) ImgIcon.Sprite = CellArt.Sprite(Cells, CellArt.HelperIcon(helperId));
     }
 
     // An empty name removes the sprite and hides the image.
     void SetSprite(Image? img, string key)
     {
         if (img == null) return;
-        img.Sprite = CellArt.Sprite(key);
+        img.Sprite = CellArt.Sprite(Cells, key);
         SetShow(img, img.Sprite != null);
     }
 

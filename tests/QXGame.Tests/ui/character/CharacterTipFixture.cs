@@ -69,7 +69,7 @@ public sealed class FakeCharacterTips : IEquipTipServices, IEquipSellServices, I
     public IEnumerator GuideScreenClosed(string viewName) => Call("guide " + viewName);
 
     public int IntParam(string key) => 0;
-    public Sprite? GetSprite(string key) => CellArt.Sprite(key);
+    public Sprite? GetSprite(string key) => CellArt.Sprite(null, key);
     public void PlaySound(string key) => Sounds.Add(key);
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) { Calls.Add("effect " + name); return null; }
     public void DestroyEffectAndTemplate(string name) => Calls.Add("destroy " + name);

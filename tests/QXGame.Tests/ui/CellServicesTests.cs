@@ -1,0 +1,77 @@
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.UI;
+using Xunit;
+
+namespace QX.Game.Tests.UI;
+
+/// <summary>The cells take the icons, held counts and item tip from their services, never from the hub itself.</summary>
+public sealed class CellServicesTests : CellTestBase
+{
+    sealed class FakeCells : ICellServices
+    {
+        public readonly List<string> Asked = new();
+        public readonly List<string> Opened = new();
+        public Dictionary<int, int> Held { get; } = new();
+
+        public Sprite? GetAtlasImg(string atlas, string name)
+        {
+            Asked.Add(atlas + ":" + name);
+            return QX.Engine.Engine.Current?.Content.GetSprite(atlas, name);
+        }
+
+        public int HeldCountOf(int itemId) => Held.GetValueOrDefault(itemId);
+        public void OpenView(string name, ViewParams param) => Opened.Add(name + " " + ((param as BagItemTipViewParams)?.Item?.Item?.ItemID ?? 0));
+    }
+
+    sealed class Source(ICellServices cells) : IScreenServiceSource
+    {
+        public T? Get<T>() where T : class => cells as T;
+    }
+
+    [Fact]
+    public void A_cost_cell_made_with_given_services_draws_counts_and_opens_its_tip_through_them()
+    {
+        var fake = new FakeCells();
+        fake.Held[Stone] = 2;
+        Api.SetScreenServices<ICellServices>(fake);
+        Api.MyUser!.ItemBag.AddItemToBag(new BagItem(Stone, 9));
+        var cost = Cell<QXCostItem>();
+        Assert.Same(fake, cost.Cells);
+
+        cost.SetDataDropResult(new DropResult(DropKind.Item, Stone, 3));
+        Assert.Equal(("3/2", QXCostItem.TooFew), (cost.TextNumber!.Value, cost.TextNumber.Color));
+        Assert.Equal(new[] { "bagitemui:background", "bagitemui:q_3", "itemicon:stone_advance" }, fake.Asked);
+
+        Hold(cost, 0.3f, release: false);
+        Assert.Equal(new[] { BagItemTipView.ViewName + " " + Stone }, fake.Opened);
+        Assert.False(TipOpen);
+    }
+
+    [Fact]
+    public void A_cell_copied_into_a_screen_later_takes_the_screens_and_one_outside_every_screen_has_none()
+    {
+        var fake = new FakeCells();
+        var screen = new SceneObject("Screen", Canvas).AddComponent<BaseView>();
+        screen.Source = new Source(fake);
+        var made = Cell<QXAwardItem>();
+
+        var inside = EngineBridge.Instantiate(made.Owner, screen.Owner, null)!.GetComponent<QXAwardItem>()!;
+        Assert.Same(fake, inside.Cells);
+        inside.OnInitItemData(new QXItemData(-1, new BagItem { ItemID = Potion, Count = 1 }));
+        Assert.Contains("itemicon:potion_red", fake.Asked);
+        Assert.Equal("itemicon:potion_red", Key(inside.Icon));
+
+        var outside = EngineBridge.Instantiate(made.Owner, Canvas, null)!.GetComponent<QXAwardItem>()!;
+        Assert.Null(outside.Cells);
+        outside.OnInitItemData(new QXItemData(-1, new BagItem { ItemID = Potion, Count = 1 }));
+        Assert.Equal("itemicon:potion_red", Key(outside.Icon));
+        outside.SetShow(true);
+        Hold(outside, 0.3f, release: false);
+        Assert.True(outside.Press.IsLongPress);
+        Assert.False(TipOpen);
+        Assert.Empty(fake.Opened);
+    }
+}
