@@ -75,13 +75,11 @@ public class RoleTalentView : ServicedView<ITalentScreenServices>
         AddPointBox?.DestroyUIEffect();
     }
 
-    /// <summary>The class's recommended weights; null when table "attrgrowth" has no row for it.</summary>
+    /// <summary>The class's recommended weights; all 0 when table "attrgrowth" has no row for it (the spread then goes to strength).</summary>
     public UserAddPoint? MakeDefAutoAddPoint()
     {
         var svc = Services;
-        if (svc == null) return null;
-        var entries = svc.GrowthEntries(TalentRules.WeightsKey(svc.Work));
-        return entries.Count == 0 ? null : TalentRules.Weights(entries);
+        return svc == null ? null : TalentRules.Weights(svc.GrowthEntries(TalentRules.WeightsKey(svc.Work)));
     }
 
     /// <summary>Every part of the screen is open: the lower box takes its full height.</summary>

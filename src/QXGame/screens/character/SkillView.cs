@@ -141,6 +141,9 @@ public class SkillView : ServicedView<ISkillScreenServices>
 
     /// <summary>Every change is already sent when it is made.</summary>
     public void UI_OnSaveCurSelSkill() { }
+
+    /// <summary>A grid cell's cancel has nothing to undo: nothing waits to be saved.</summary>
+    public void OnCancleSelSkill(QXGridItem? cell) { }
 }
 
 /// <summary>The skill list: built over a few frames, with in-use marks and the mark of newly reached skills.</summary>

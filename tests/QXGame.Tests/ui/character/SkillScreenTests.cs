@@ -547,3 +547,52 @@ public class SwitchWorkScreenTests : ScreenTestBase
         Assert.Equal(3, info.CurSelWork);
     }
 }
+
+public class SkillGridCellTests
+{
+    static (T Cell, Image Icon) Make<T>() where T : QXGridItem, new()
+    {
+        var o = new SceneObject("cell");
+        var cell = o.AddComponent<T>();
+        var icon = new SceneObject("icon", o).AddComponent<Image>();
+        return (cell, icon);
+    }
+
+    [Fact]
+    public void A_skill_cell_shows_its_icon_opaque_only_when_a_sprite_is_found_and_a_clear_makes_it_white_and_empty()
+    {
+        var (cell, icon) = Make<QXSkillCell>();
+        cell.Icon = icon;
+        cell.BackGround = cell.Owner.AddComponent<Image>();
+        var sprite = new Sprite("s", new Texture("t", 1, 1));
+        cell.SpriteOf = _ => sprite;
+        cell.OnInitItemData(new QXSkillCellData { POS = 0, SkillID = 5 });
+        Assert.Same(sprite, icon.Sprite);
+        Assert.Equal(Color.White, icon.Color);
+        cell.SpriteOf = _ => null;
+        cell.OnInitItemData(new QXSkillCellData { SkillID = 6 });
+        Assert.Equal(Color.Clear, icon.Color);
+        cell.OnInitItemData(null);
+        Assert.Null(cell.ItemData);
+        Assert.Equal(new Color(0.8f, 0.8f, 0.8f, 1f), cell.BackGround.Color);
+    }
+
+    [Fact]
+    public void A_wide_cell_binds_its_skill_and_unselects_on_every_show()
+    {
+        var (cell, icon) = Make<QXSkillCellWide>();
+        cell.Icon = icon;
+        cell.ImgSelected = new SceneObject("sel", cell.Owner).AddComponent<Image>();
+        cell.SkillDes = new SceneObject("des", cell.Owner).AddComponent<Text>();
+        cell.SpriteOf = _ => null;
+        cell.OnInitItemData(new QXSkillCellData { SkillID = 9 });
+        cell.OnSetAsSelected(true);
+        Assert.Equal(9, cell.BindSkillID);
+        cell.OnInitItemData(new QXSkillCellData { SkillID = 10 });
+        Assert.Equal(10, cell.BindSkillID);
+        Assert.False(cell.ImgSelected.Owner.ActiveSelf);
+        Assert.Equal("\n", cell.SkillDes.Value);
+        cell.OnInitItemData(null);
+        Assert.Equal(0, cell.BindSkillID);
+    }
+}

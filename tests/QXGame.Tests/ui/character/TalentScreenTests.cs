@@ -212,10 +212,15 @@ public class TalentScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void The_automatic_spread_follows_the_class_weights_and_without_them_is_refused()
+    public void The_automatic_spread_follows_the_class_weights_all_on_strength_without_them()
     {
         mSvc.SavedPoints = new UserAddPoint { AttrStrength = 110 };
         var v = OpenTalent();
+        // no row of weights for the class: every weight 0, the whole free pool on strength
+        v.UI_AutoAddPoint();
+        Assert.Equal((10, 0), (v.AddPointBox!.TempUAddPoint.AttrStrength, v.AddPointBox.TempUAddPoint.TotalCount - 10));
+        Assert.Empty(mSvc.Red);
+        v.AddPointBox.DefAutoAddPoint = null;
         v.UI_AutoAddPoint();
         Assert.Equal(new[] { "未获得推荐加点方式" }, mSvc.Red);
         Api.ViewMgr!.Close(nameof(RoleTalentView));
