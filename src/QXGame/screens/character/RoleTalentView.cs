@@ -182,6 +182,8 @@ public class RoleTalentViewAddPointAttrBox : QXBehaviour
     public Button? BtnSave { get; set; }
     public Button? BtnAuto { get; set; }
     public QXComSlider? AddPointSlider { get; set; }
+    /// <summary>The slider with its step buttons, shown and hidden together.</summary>
+    public SceneObject? SliderBox { get; set; }
 
     [NonCloned] public ITalentScreenServices? Services;
     [NonCloned] public RoleTalentViewAddPointAttrCell? CurSelect;
@@ -278,6 +280,7 @@ public class RoleTalentViewAddPointAttrBox : QXBehaviour
         BtnReset?.Owner.SetActive(TempUAddPoint.TotalCount < 1 && UAddPoint.TotalCount > 0);
         BtnSave?.Owner.SetActive(TempUAddPoint.TotalCount > 0);
         AddPointSlider?.Owner.SetActive(room > 0);
+        SliderBox?.SetActive(room > 0);
         TextTolPoint?.Owner.SetActive(room > 0);
         TextResetTips?.Owner.SetActive(room < 1);
         if (BtnAuto == null) return;

@@ -201,7 +201,7 @@ public class TalentScreenTests : ScreenTestBase
         Assert.True(box.BtnReset.Owner.ActiveSelf);
         Assert.False(box.BtnSave.Owner.ActiveSelf);
         Assert.True(box.TextResetTips!.Owner.ActiveSelf);
-        Assert.False(box.AddPointSlider.Owner.ActiveSelf);
+        Assert.False(box.AddPointSlider.Owner.ActiveSelf || box.SliderBox!.ActiveSelf);
 
         v.UI_ResetAddPoint();
         RunSeconds(0.1f);
