@@ -133,7 +133,7 @@ public sealed class EnglishStartupTests : ClientTestBase
     }
 
     [Fact]
-    public void The_equipment_tip_the_sale_by_quality_and_the_alchemy_box_read_in_English()
+    public void The_equipment_tip_the_sale_by_quality_the_alchemy_box_and_the_skill_talent_temple_and_class_screens_read_in_English()
     {
         mSession = NewSession(new ClientOptions { AcceptPrivacy = true });
         mSession.Frame();
@@ -179,6 +179,10 @@ public sealed class EnglishStartupTests : ClientTestBase
             (nameof(QX.Game.UI.EquipTipsView), tip),
             (nameof(QX.Game.UI.EquipSellTipView), ViewParams.NotCloseOher),
             (nameof(QX.Game.UI.AlchemyBoxView), ViewParams.CloseOther),
+            (nameof(QX.Game.UI.SkillView), ViewParams.CloseOther),
+            (nameof(QX.Game.UI.RoleTalentView), ViewParams.CloseOther),
+            (nameof(QX.Game.UI.SkillTempleView), ViewParams.CloseOther),
+            (nameof(QX.Game.UI.SwitchWorkView), ViewParams.CloseOther),
         };
         foreach (var (name, param) in opens)
         {

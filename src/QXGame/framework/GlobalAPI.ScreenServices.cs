@@ -44,6 +44,8 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IBattleScreenServices)) return new HubBattleScreenServices(this);
         if (t == typeof(ITopBarServices)) return new HubTopBarServices(this);
         if (t == typeof(IMainScreenServices)) return new HubMainScreenServices(this);
+        if (t == typeof(ITalentScreenServices)) return new HubTalentScreenServices(this);
+        if (t == typeof(ISkillScreenServices)) return new HubSkillScreenServices(this);
         return null;
     }
 

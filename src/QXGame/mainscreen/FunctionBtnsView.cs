@@ -62,7 +62,7 @@ public class FunctionBtnsView : ServicedView<IStartupScreenServices>
             Services?.SysMessage_Red(Lan.Str("$l$级后开启转职").Replace("$l$", need.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        Open(ViewNames.SwitchWorkView, ViewParams.CloseOther);
+        Open(nameof(SwitchWorkView), ViewParams.CloseOther);
     }
 
     public void UI_OnOpenEmail() => Open(ViewNames.EmailView, ViewParams.NotCloseOher);

@@ -619,7 +619,7 @@ public class MainView : ServicedView<IMainScreenServices>
 
     public void UI_OnOpenSkillTempleView()
     {
-        if (PassGate("各功能开放等级_三路塔")) OpenScreen(ViewNames.SkillTempleView, ViewParams.CloseOther);
+        if (PassGate("各功能开放等级_三路塔")) OpenScreen(nameof(SkillTempleView), ViewParams.CloseOther);
     }
 
     public void UI_OnClickConstellationBtn()

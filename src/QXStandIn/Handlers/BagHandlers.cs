@@ -1,7 +1,10 @@
+using QX.Base;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using QX.Game.UI;
+using QX.StandIn.Data;
 
 namespace QX.StandIn.Handlers;
 
@@ -176,7 +179,7 @@ public static class BagHandlers
         }
         // Summed wide: points near int range would wrap the record's own int total below the limit.
         long total = (long)uap.AttrStrength + uap.AttrPhysical + uap.AttrEnergy + uap.AttrAgile + uap.AttrLuck;
-        if (total > (long)player.Level * TableDef.UserPointPerLevel)
+        if (total > PointPool(call, player))
         {
             call.Fail(NetErr.First);
             return;
@@ -185,6 +188,15 @@ public static class BagHandlers
         call.Ok();
         call.Push(NetCatalogue.Push.OnAddPoint.Name, m => m.Set("APData", uap));
         RoleAttributes.PushFor(call);
+    }
+
+    /// <summary>The role's pool as the talent screen shows it: its level's points and those of its counted trips.</summary>
+    static long PointPool(StandInCall call, PlayerRow player)
+    {
+        var tables = call.Services.GameTables?.Invoke();
+        int Param(string key) => tables?.GetParameter<int>(StringEx.ToInt(key)) ?? 0;
+        var trips = call.StateOf(player.Uid).Get<UserCountryTripsData>(TripHandlers.StateKey);
+        return TalentRules.MaxPoint(player.Level, trips?.AllSaveTimes, Param(TalentRules.TripPointsParam), Param(TalentRules.TripTimesParam));
     }
 
     static void Head(StandInCall call)

@@ -13,7 +13,10 @@ public sealed class SkillState : IMemoryStreamObject
     [MStreamField(3)] public List<int>? UnLockTSkills = new();
 }
 
-/// <summary>Saving the skills in use, unlocking temple skills (at the skill row's unlock cost) and saving the temple skills in use.</summary>
+/// <summary>
+/// Saving the skills in use (the class's active skills the level reaches), unlocking blessings (the
+/// class's, at their level, for the row's unlock cost) and placing unlocked blessings on the lanes.
+/// </summary>
 public static class SkillHandlers
 {
     public const string StateKey = "Skills";
@@ -31,11 +34,20 @@ public static class SkillHandlers
     static bool Usable(StandInCall call, int id, int work) =>
         call.Services.Rows.Row(TableDef.SKILL, id) is not null && call.Services.Rows.Int(TableDef.SKILL, id, (int)TABSkill.Work) is var w && (w == 0 || w == work);
 
+    static int Target(StandInCall call, int id) => call.Services.Rows.Int(TableDef.SKILL, id, (int)TABSkill.Target);
+    static int NeedLevel(StandInCall call, int id) => call.Services.Rows.Int(TableDef.SKILL, id, (int)TABSkill.Level);
+
+    /// <summary>A skill that can be put into use: the class's, reached by the level, neither passive nor a blessing.</summary>
+    static bool Usable(StandInCall call, int id, int work, int level) =>
+        Usable(call, id, work) && NeedLevel(call, id) <= level && Target(call, id) is not ((int)SKILLTarget.被动技能 or (int)SKILLTarget.三路塔技能);
+
     static void SaveSkills(StandInCall call)
     {
         var list = call.Get<List<int>>("Skills") ?? new List<int>();
         var role = call.Store.FindRole(call.RequireRole.Uid);
-        if (role is null || list.Count > TableDef.MaxInUseSkillCount || list.Distinct().Count() != list.Count || list.Any(id => !Usable(call, id, role.Work)))
+        var player = role is null ? null : call.Store.LoadPlayer(role.Uid);
+        if (role is null || player is null || list.Count > TableDef.MaxInUseSkillCount || list.Distinct().Count() != list.Count
+            || list.Any(id => !Usable(call, id, role.Work, player.Level)))
         {
             call.Fail(NetErr.BadData);
             return;
@@ -52,7 +64,8 @@ public static class SkillHandlers
         int id = call.GetInt("SkillID");
         var role = call.Store.FindRole(call.RequireRole.Uid);
         var player = role is null ? null : call.Store.LoadPlayer(role.Uid);
-        if (role is null || player is null || !Usable(call, id, role.Work))
+        if (role is null || player is null || !Usable(call, id, role.Work) || Target(call, id) != (int)SKILLTarget.三路塔技能
+            || NeedLevel(call, id) > player.Level)
         {
             call.Fail(NetErr.BadData);
             return;
@@ -86,7 +99,8 @@ public static class SkillHandlers
         var state = call.StateOf(call.RequireRole.Uid);
         var skills = Load(state);
         var open = skills.UnLockTSkills ?? new List<int>();
-        if (list.Count > TableDef.MaxInUseSkillCount || list.Any(id => id != 0 && !open.Contains(id)))
+        var placed = list.Where(id => id != 0).ToList();
+        if (list.Count > TableDef.MaxInUseSkillCount || placed.Any(id => !open.Contains(id)) || placed.Distinct().Count() != placed.Count)
         {
             call.Fail(NetErr.BadData);
             return;

@@ -110,7 +110,6 @@ public sealed class MainViewButtonTests : ScreenTestBase
     [InlineData(3, "Grid/BtnClimbTower", "已完成该阶段事件")]
     [InlineData(3, "Grid/BtnRiddle", "4级解锁")]
     [InlineData(14, "Grid/BtnAlchemy", "15级解锁")]
-    [InlineData(1, "Grid/BtnTemple", "尚未开启")]
     [InlineData(34, "Grid/BtnConstellation", "35级解锁")]
     [InlineData(35, "Grid/BtnConstellation", "80万战斗力解锁")]
     [InlineData(1, "Grid/BtnPotency", "150万战斗力解锁")]
@@ -128,6 +127,18 @@ public sealed class MainViewButtonTests : ScreenTestBase
         var btn = At(main, "Pager/Content/Btns/" + button)!.GetComponent<Button>()!;
         btn.OnClick.Invoke();
         Assert.Equal(tip, LastTip);
+    }
+
+    [Fact]
+    public void The_temple_button_opens_the_skill_temple_now_that_it_stands()
+    {
+        var main = OpenMain();
+        Api.MyUser!.Level = 1;
+        Api.ShownTips.Clear();
+        At(main, "Pager/Content/Btns/Grid/BtnTemple")!.GetComponent<Button>()!.OnClick.Invoke();
+        Frame();
+        Assert.True(Api.ViewMgr!.IsViewOpen(nameof(SkillTempleView)));
+        Assert.Empty(Api.ShownTips);
     }
 
     [Fact]

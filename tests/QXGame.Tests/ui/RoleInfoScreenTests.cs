@@ -385,10 +385,10 @@ public class RoleInfoScreenTests : ScreenTestBase
         view.InfoPanel.UI_OnOpenRideEnhanceView();
         Assert.Equal(new[] { "尚未开启", "尚未开启" }, mSvc.Orange.Skip(1));
         Assert.Empty(mSvc.Opened);
-        mSvc.Views.Add(RoleInfoView.TalentView);
+        mSvc.Views.Add(nameof(RoleTalentView));
         view.UI_OpenTalentView();
         view.UI_OnCloseThisView();
-        Assert.Equal(new[] { RoleInfoView.TalentView, nameof(MainView) }, mSvc.Opened.Select(o => o.Name));
+        Assert.Equal(new[] { nameof(RoleTalentView), nameof(MainView) }, mSvc.Opened.Select(o => o.Name));
         Assert.True(mSvc.Opened.All(o => o.Param.CloseOtherAll));
     }
 

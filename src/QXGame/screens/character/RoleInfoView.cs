@@ -31,8 +31,6 @@ public sealed class RoleInfoTipParams : ViewParams
 public class RoleInfoView : ServicedView<IRoleInfoServices>
 {
     public const string EquipTipView = "EquipTipsView";
-    public const string SkillView = "SkillView";
-    public const string TalentView = "RoleTalentView";
     public const string TreasureView = "TreasureMapView";
     public const string WindView = "WindEnhanceView";
     public const string RideView = "RideEnhanceView";
@@ -152,8 +150,8 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
     }
 
     public override void UI_OnCloseThisView() => Svc?.OpenView(nameof(MainView), ViewParams.CloseOther);
-    public void UI_OpenSkillView() => OpenOrTip(SkillView);
-    public void UI_OpenTalentView() => OpenOrTip(TalentView);
+    public void UI_OpenSkillView() => OpenOrTip(nameof(SkillView));
+    public void UI_OpenTalentView() => OpenOrTip(nameof(RoleTalentView));
     public void UI_OnOpenAlchemyBox() => OpenOrTip(TreasureView);
 
     /// <summary>A hook the script layer may fill; the plain screen does nothing on one-key wear.</summary>

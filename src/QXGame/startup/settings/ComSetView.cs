@@ -1,5 +1,6 @@
 using QX.Base;
 using QX.Game.Framework;
+using QX.Game.UI;
 
 namespace QX.Game.Startup;
 
@@ -32,7 +33,7 @@ public class ComSetView : ServicedView<IStartupScreenServices>
             Services?.SysMessage_Red(Lan.Str("$l$级后开启转职").Replace("$l$", open.ToString()));
             return;
         }
-        Services?.OpenView(ViewNames.SwitchWorkView, ViewParams.CloseOther);
+        Services?.OpenView(nameof(SwitchWorkView), ViewParams.CloseOther);
         UI_OnCloseThisView();
     }
 

@@ -1,0 +1,96 @@
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>One skill of a grid list: its place in the list and its id.</summary>
+public sealed class QXSkillCellData : IQXGridItemData
+{
+    public int POS;
+    public int SkillID;
+}
+
+/// <summary>The skill grids' reading of table "skill": the icon, name and texts of a row.</summary>
+public static class QXSkillCellRows
+{
+    public static string Icon(int skillId) => StaticTables.Str(TableDef.SKILL, skillId, TABSkill.Icon);
+    public static string ShowName(int skillId) => StaticTables.Str(TableDef.SKILL, skillId, TABSkill.ShowName);
+    public static string SKey(int skillId) => StaticTables.Str(TableDef.SKILL, skillId, TABSkill.SKey);
+    public static string Des(int skillId) => StaticTables.Str(TableDef.SKILL, skillId, TABSkill.Des);
+
+    /// <summary>The icon takes the sprite, opaque when one was found and fully transparent when not.</summary>
+    public static void SetIcon(Image? icon, Sprite? sprite)
+    {
+        if (icon == null) return;
+        icon.Sprite = sprite;
+        icon.Color = sprite != null ? Color.White : Color.Clear;
+    }
+}
+
+/// <summary>A small skill cell of a grid: a background and the skill's icon.</summary>
+public class QXSkillCell : QXGridItem
+{
+    public Image? BackGround { get; set; }
+    public Image? Icon { get; set; }
+
+    /// <summary>How icon names become sprites; the screen's cell services unless a test gives its own.</summary>
+    [NonCloned] public Func<string, Sprite?>? SpriteOf;
+
+    Sprite? SpriteFor(string name) => SpriteOf != null ? SpriteOf(name) : CellArt.Sprite(CellArt.Near(Owner), name);
+
+    public override void OnUpdateShow()
+    {
+        if (GetData<QXSkillCellData>() is not { } d)
+        {
+            Clear();
+            return;
+        }
+        QXSkillCellRows.SetIcon(Icon, SpriteFor(QXSkillCellRows.Icon(d.SkillID)));
+    }
+
+    public override void ClearShow()
+    {
+        if (BackGround != null)
+        {
+            var q = DEFQuality.GetQualityColor(1);
+            BackGround.Color = new Color(q.X, q.Y, q.Z, q.W);
+        }
+        QXSkillCellRows.SetIcon(Icon, null);
+    }
+}
+
+/// <summary>A wide skill cell of a grid: icon, name, key and description, and the selection mark.</summary>
+public class QXSkillCellWide : QXGridItem
+{
+    public Image? Icon { get; set; }
+    public Text? SkillName { get; set; }
+    public Text? SkillDes { get; set; }
+    public Image? ImgSelected { get; set; }
+
+    [NonCloned] public int BindSkillID;
+    /// <summary>How icon names become sprites; the screen's cell services unless a test gives its own.</summary>
+    [NonCloned] public Func<string, Sprite?>? SpriteOf;
+
+    Sprite? SpriteFor(string name) => SpriteOf != null ? SpriteOf(name) : CellArt.Sprite(CellArt.Near(Owner), name);
+
+    public override void OnUpdateShow()
+    {
+        BindSkillID = 0;
+        OnSetAsSelected(false);
+        if (GetData<QXSkillCellData>() is not { } d)
+        {
+            Clear();
+            return;
+        }
+        BindSkillID = d.SkillID;
+        QXSkillCellRows.SetIcon(Icon, SpriteFor(QXSkillCellRows.Icon(d.SkillID)));
+        if (SkillName != null) SkillName.Value = QXSkillCellRows.ShowName(d.SkillID);
+        if (SkillDes != null) SkillDes.Value = QXSkillCellRows.SKey(d.SkillID) + "\n" + QXSkillCellRows.Des(d.SkillID);
+    }
+
+    public override void ClearShow() => QXSkillCellRows.SetIcon(Icon, null);
+
+    public void OnSetAsSelected(bool on) => ImgSelected?.Owner.SetActive(on);
+}

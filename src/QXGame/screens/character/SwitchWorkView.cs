@@ -1,0 +1,346 @@
+using System.Collections;
+using System.Globalization;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>The class change's rules: the classes offered, their descriptions and the price.</summary>
+public static class SwitchWorkRules
+{
+    public const string PriceParam = "转职消耗钻石";
+    public static readonly IReadOnlyList<int> Offered = new[] { 1, 2, 4, 5 };
+
+    public static (string Short, string Long)? Description(int work) => work switch
+    {
+        1 => ("拥有强劲攻击及防御能力，攻击速度较慢", "战士的伤害以技能爆发为主，技能组合使用，能在最短时间内打出最大伤害。属性成长均衡"),
+        2 => ("群攻能力强，但防御能力较弱", "法师可选择多种方式对战场进行掌控，同时有效地攻击或控制多个敌人。智力成长较高"),
+        4 => ("单体伤害出众，对付较多怪物时输出乏力", "刺客可以通过超高的单体爆发技能以及极快的攻速，快速的秒杀敌人。敏捷成长较高"),
+        5 => ("群攻和单体均衡，攻速很快", "学士拥有超群的爆发力，但不稳定。幸运成长较高"),
+        _ => null,
+    };
+
+    /// <summary>The price shown and charged: a missing or negative parameter is 0.</summary>
+    public static int Price(int? param) => Math.Max(0, param ?? 0);
+
+    /// <summary>
+    /// The icons (previous, selected, next; 0 = none) and the page to mark of a selection. A class
+    /// not offered marks the last page when it is the player's own, else none, and shows no icons.
+    /// </summary>
+    public static (int Prev, int Cur, int Next, int Page) Selection(int selected, int own)
+    {
+        int i = Offered.ToList().IndexOf(selected);
+        if (i < 0) return (0, 0, 0, selected == own ? Offered.Count - 1 : -1);
+        return (i > 0 ? Offered[i - 1] : 0, selected, i + 1 < Offered.Count ? Offered[i + 1] : 0, i);
+    }
+
+    /// <summary>The class one step left (-1) or right (+1) of the selection; the selection itself at an end or when not offered.</summary>
+    public static int Step(int selected, int dir)
+    {
+        int i = Offered.ToList().IndexOf(selected);
+        if (i < 0) return selected;
+        int j = i + dir;
+        return j >= 0 && j < Offered.Count ? Offered[j] : selected;
+    }
+}
+
+/// <summary>
+/// The class change: the offered classes one at a time with their description and skills, and the
+/// change to the selected one for diamonds. Every attempt ends back on the function menu.
+/// </summary>
+public class SwitchWorkView : ServicedView<ISkillScreenServices>
+{
+    public SwitchWorkViewSkillListPanel? SkillListPanel { get; set; }
+    public SwitchWorkViewWorkInfoPanel? InfoPanel { get; set; }
+
+    [NonCloned] bool mRegistered;
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(UI_CloseAndReturn);
+        GetChildTF<Button>("Box/BtnSwitch")?.OnClick.AddListener(UI_SwitchWork);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        var svc = Services;
+        if (svc == null) return;
+        if (SkillListPanel != null) SkillListPanel.Services = svc;
+        if (InfoPanel != null) InfoPanel.Services = svc;
+        if (svc.Notifier is { } bus && !mRegistered)
+        {
+            bus.Reg(NotifyKeys.SwitchWorkViewOnSelectWrok, SwitchWorkViewOnSelectWrok);
+            mRegistered = true;
+        }
+        InfoPanel?.OnInit();
+        RefreshAllSkill();
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        if (mRegistered && Services?.Notifier is { } bus) bus.UnReg(NotifyKeys.SwitchWorkViewOnSelectWrok, SwitchWorkViewOnSelectWrok);
+        mRegistered = false;
+    }
+
+    void SwitchWorkViewOnSelectWrok(NotifyParams? _) => RefreshAllSkill();
+
+    public void RefreshAllSkill()
+    {
+        if (InfoPanel != null) SkillListPanel?.SwitchWork(InfoPanel.CurSelWork);
+    }
+
+    public void UI_SwitchWork()
+    {
+        var svc = Services;
+        if (svc == null || InfoPanel == null) return;
+        int sel = InfoPanel.CurSelWork;
+        if (sel == svc.Work)
+        {
+            svc.SysMessage_Red(svc.Tr("相同职业无法转换"));
+            return;
+        }
+        int price = SwitchWorkRules.Price(svc.IntParam(SwitchWorkRules.PriceParam));
+        if (price < 1)
+        {
+            svc.StartRoutine(TrySwitchWork(sel));
+            return;
+        }
+        var text = svc.Tr("转换为$w$职业需要花费$c$钻石").Replace("$c$", price.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("$w$", svc.Tr(TableDef.GetWorkName(sel)), StringComparison.Ordinal) + "\r\n" + svc.Tr("确定转职吗？");
+        svc.AskBox(text, svc.Tr("提示"), answer =>
+        {
+            if (answer == 1) svc.StartRoutine(TrySwitchWork(sel));
+        }, svc.Tr("确定"), svc.Tr("取消"));
+    }
+
+    public IEnumerator TrySwitchWork(int work)
+    {
+        if (Services is not { } svc) yield break;
+        yield return svc.SwitchWork(work);
+        svc.OpenView(nameof(FunctionBtnsView), ViewParams.CloseOther);
+    }
+
+    public void UI_CloseAndReturn() => Services?.OpenView(nameof(FunctionBtnsView), ViewParams.CloseOther);
+}
+
+/// <summary>The selected class: its name, icons, page mark and description, the own class and the price.</summary>
+public class SwitchWorkViewWorkInfoPanel : QXUIPanel
+{
+    public Text? TextCurWork { get; set; }
+    public Text? TextSwitchCost { get; set; }
+    public Text? TextSelWork { get; set; }
+    public Text? TextWorkDes { get; set; }
+    public SwitchWorkViewPageShow? PageShow { get; set; }
+    public SwitchWorkViewWorkIconBtn? Btn1 { get; set; }
+    public SwitchWorkViewWorkIconBtn? Btn2 { get; set; }
+    public SwitchWorkViewWorkIconBtn? Btn3 { get; set; }
+
+    [NonCloned] public ISkillScreenServices? Services;
+    [NonCloned] public List<int>? mAllWork;
+    [NonCloned] public int CurSelWork;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        mAllWork = SwitchWorkRules.Offered.ToList();
+        GetChildTF<Button>("BtnLeft")?.OnClick.AddListener(UI_SwitchWorkLeft);
+        GetChildTF<Button>("BtnRight")?.OnClick.AddListener(UI_SwitchWorkRight);
+        GetChildTF<Button>("Icons/Btn1")?.OnClick.AddListener(UI_SwitchWorkLeft);
+        GetChildTF<Button>("Icons/Btn3")?.OnClick.AddListener(UI_SwitchWorkRight);
+    }
+
+    string Tr(string t) => Services?.Tr(t) ?? t;
+    string WorkName(int work) => Tr(TableDef.GetWorkName(work));
+
+    public void OnInit()
+    {
+        mAllWork ??= SwitchWorkRules.Offered.ToList();
+        var svc = Services;
+        if (svc == null) return;
+        if (TextCurWork != null) TextCurWork.Value = Tr("当前职业：<color=#fa6e12>$w$</color>").Replace("$w$", WorkName(svc.Work), StringComparison.Ordinal);
+        int price = SwitchWorkRules.Price(svc.IntParam(SwitchWorkRules.PriceParam));
+        if (TextSwitchCost != null) TextSwitchCost.Value = Tr("转职消耗：<color=#fa6e12>$c$</color>").Replace("$c$", price.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        SetCurSelWork(svc.Work);
+    }
+
+    public void SetCurSelWork(int work)
+    {
+        CurSelWork = work;
+        RefreshSelWorkShow();
+        Services?.Notifier?.Notify(NotifyKeys.SwitchWorkViewOnSelectWrok);
+    }
+
+    public void RefreshSelWorkShow()
+    {
+        if (TextSelWork != null) TextSelWork.Value = WorkName(CurSelWork);
+        var (prev, cur, next, page) = SwitchWorkRules.Selection(CurSelWork, Services?.Work ?? 0);
+        SetShowWorkIcon(prev, cur, next);
+        PageShow?.SetShowPage(page, SwitchWorkRules.Offered.Count);
+        if (TextWorkDes != null) TextWorkDes.Value = GetWorkDes(CurSelWork);
+    }
+
+    public void SetShowWorkIcon(int prev, int cur, int next)
+    {
+        Btn1?.SetWorkIcon(prev, Services);
+        Btn2?.SetWorkIcon(cur, Services);
+        Btn3?.SetWorkIcon(next, Services);
+    }
+
+    public string GetWorkDes(int work) => SwitchWorkRules.Description(work) is { } d ? Tr(d.Short) + "\r\n" + Tr(d.Long) : Tr("暂未开放");
+
+    public void UI_SwitchWorkLeft() => StepBy(-1);
+    public void UI_SwitchWorkRight() => StepBy(1);
+
+    void StepBy(int dir)
+    {
+        int to = SwitchWorkRules.Step(CurSelWork, dir);
+        if (to != CurSelWork) SetCurSelWork(to);
+    }
+}
+
+/// <summary>The page marks under the class icons.</summary>
+public class SwitchWorkViewPageShow : QXBehaviour
+{
+    public Toggle? Template { get; set; }
+    public RectTransform? RTFRoot { get; set; }
+
+    /// <summary>The page marked by the last call; -1 when none.</summary>
+    [NonCloned] public int ShownPage = -1;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Template?.Owner.SetActive(false);
+    }
+
+    public void SetShowPage(int page, int count)
+    {
+        if (RTFRoot == null || Template == null) return;
+        ShownPage = page;
+        var toggles = SkillListCells.Existing<Toggle>(RTFRoot).Where(t => t != Template).ToList();
+        for (int i = 0; i < count; i++)
+        {
+            Toggle? t = i < toggles.Count ? toggles[i] : ObjectCloner.Clone(Template.Owner, RTFRoot.Owner).GetComponent<Toggle>();
+            if (t == null) continue;
+            t.Owner.SetActive(true);
+            t.IsOn = i == page;
+        }
+        for (int i = count; i < toggles.Count; i++) toggles[i].Owner.SetActive(false);
+    }
+}
+
+/// <summary>One class icon: the class's default head, hidden for no class.</summary>
+public class SwitchWorkViewWorkIconBtn : QXBehaviour
+{
+    public Image? Icon { get; set; }
+
+    [NonCloned] public int ShownWork;
+
+    public void SetWorkIcon(int work, ISkillScreenServices? svc)
+    {
+        ShownWork = work;
+        var head = DEFUserWork.GetDefWorkHead(work);
+        Owner.SetActive(head.Length > 0);
+        if (head.Length > 0 && Icon != null) Icon.Sprite = svc?.Sprite(head);
+    }
+}
+
+/// <summary>The selected class's skills up to the player's level, as the skill screen lists them.</summary>
+public class SwitchWorkViewSkillListPanel : QXUIPanel
+{
+    public SwitchWorkViewSkillCellUI? SkillTemplate { get; set; }
+    public RectTransform? TFSkillListRoot { get; set; }
+    public SceneObject? TemplateEmptyObj { get; set; }
+
+    [NonCloned] public ISkillScreenServices? Services;
+    [NonCloned] public SceneObject? mEmptyObj;
+    [NonCloned] public int CurWork;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        SkillTemplate?.Owner.SetActive(false);
+        TemplateEmptyObj?.SetActive(false);
+    }
+
+    public void SwitchWork(int work)
+    {
+        if (work == CurWork) return;
+        CurWork = work;
+        RefreshAllList();
+    }
+
+    public void RefreshAllList()
+    {
+        if (Services is { } svc) svc.StartRoutine(Build(svc, CurWork));
+    }
+
+    IEnumerator Build(ISkillScreenServices svc, int work)
+    {
+        var rows = new List<SwitchWorkViewSkillCellData>();
+        svc.ForAllSkillRows((k, cells) =>
+        {
+            if (SkillViewSkillCellData.FromRow<SwitchWorkViewSkillCellData>(k, cells) is { } d) rows.Add(d);
+        });
+        yield return null;
+        var list = SkillListRules.SkillList(rows, work, svc.PlayerLevel);
+        var cells = SkillListCells.Existing<SwitchWorkViewSkillCellUI>(TFSkillListRoot);
+        for (int i = 0; i < list.Count; i++)
+        {
+            SwitchWorkViewSkillCellUI? cell = i < cells.Count ? cells[i] : null;
+            if (cell == null && SkillTemplate != null && TFSkillListRoot != null)
+            {
+                cell = svc.Instantiate(TFSkillListRoot.Owner, SkillTemplate);
+                if (cell != null) cell.Owner.Name = "SkillCell";
+            }
+            if (cell == null) break;
+            cell.Owner.SetActive(true);
+            cell.SetData(list[i], svc);
+            if ((i + 1) % SkillListRules.CellsPerFrame == 0) yield return null;
+        }
+        for (int i = list.Count; i < cells.Count; i++) cells[i].Owner.SetActive(false);
+        if (TFSkillListRoot != null && TemplateEmptyObj != null)
+        {
+            mEmptyObj ??= SkillListCells.Filler(TemplateEmptyObj, TFSkillListRoot.Owner);
+            mEmptyObj.SetAsLastSibling();
+        }
+    }
+}
+
+/// <summary>One skill of the preview.</summary>
+public class SwitchWorkViewSkillCellUI : QXBehaviour
+{
+    public Text? TextName { get; set; }
+    public Text? TextDes { get; set; }
+    public Image? ImgSkillBK { get; set; }
+    public Image? ImgSkillIcon { get; set; }
+
+    [NonCloned] public SwitchWorkViewSkillCellData? mCurData;
+
+    public int CurSkillID => mCurData?.SkillID ?? 0;
+
+    public void SetData(SwitchWorkViewSkillCellData? d, ISkillScreenServices? svc)
+    {
+        mCurData = d;
+        if (d == null)
+        {
+            Clear();
+            return;
+        }
+        if (TextName != null) TextName.Value = SkillListRules.NameLine(d);
+        if (TextDes != null) TextDes.Value = d.Des;
+        SkillListCells.SetIcon(ImgSkillIcon, svc?.Sprite(d.Icon));
+        if (ImgSkillBK != null) ImgSkillBK.Sprite ??= svc?.Sprite(SkillListRules.SkillAtlas + ":" + SkillListRules.ActiveBack);
+    }
+
+    public void Clear()
+    {
+        if (TextName != null) TextName.Value = "";
+        if (TextDes != null) TextDes.Value = "";
+        ImgSkillIcon?.Owner.SetActive(false);
+    }
+}
