@@ -65,6 +65,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new IdleHandlers(rewards).Register(Handlers);
             new ItemUseHandlers(rewards).Register(Handlers);
             new PotencyHandlers(rewards).Register(Handlers);
+            new PetGrowthHandlers(rewards).Register(Handlers);
             new CustomMadeHandlers(rewards).Register(Handlers);
             new WorkHandlers(rewards).Register(Handlers);
             new EquipEnhanceHandlers(rewards).Register(Handlers);
