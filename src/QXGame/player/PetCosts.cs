@@ -113,6 +113,66 @@ public sealed class PetCosts
         return sum;
     }
 
+    /// <summary>The cost of the raise after <paramref name="count"/> raises; none without its row.</summary>
+    public IReadOnlyList<ItemGroupVO> SpiritCost(int count) =>
+        mGroup(StringEx.ToInt(SpiritCostPrefix + count.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>Whether the raise after <paramref name="count"/> raises has a cost row.</summary>
+    public bool HasSpiritCost(int count) => mHasGroup(StringEx.ToInt(SpiritCostPrefix + count.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>
+    /// The raise count the held materials reach from <paramref name="count"/>, paying each raise
+    /// in turn from one running remainder, up to <paramref name="maxCount"/>. A raise without a
+    /// cost row stops the run: it has no price to pay, and the server refuses it.
+    /// </summary>
+    public int ReachSpiritCount(int count, int maxCount, Func<int, long?> held)
+    {
+        if (count >= maxCount) return maxCount;
+        var left = new Dictionary<int, long>();
+        int cur = count;
+        while (cur < maxCount)
+        {
+            var cost = SpiritCost(cur);
+            if (cost.Count == 0) return cur;
+            foreach (var e in cost)
+            {
+                if (!left.TryGetValue(e.ID, out long have))
+                {
+                    if (held(e.ID) is not { } h) return cur;
+                    have = h;
+                }
+                have -= e.Count;
+                left[e.ID] = have;
+                if (have < 0) return cur;
+            }
+            cur++;
+        }
+        return cur;
+    }
+
+    /// <summary>Every raise's cost from <paramref name="from"/> raises up to the target, summed per item; null when a raise on the way has no row.</summary>
+    public List<ItemGroupVO>? SpiritCostBetween(int from, int target)
+    {
+        var sum = new List<ItemGroupVO>();
+        for (int c = from; c < target; c++)
+        {
+            var cost = SpiritCost(c);
+            if (cost.Count == 0) return null;
+            foreach (var e in cost)
+            {
+                var had = sum.Find(s => s.Kind == e.Kind && s.ID == e.ID);
+                if (had != null) had.Count += e.Count;
+                else sum.Add(e.Clone());
+            }
+        }
+        return sum;
+    }
+
+    public const string RerollCostKey = "战宠洗技能消耗";
+
+    /// <summary>What rerolling one skill costs, whatever the pet.</summary>
+    public IReadOnlyList<ItemGroupVO> RerollCost() => mGroup(StringEx.ToInt(RerollCostKey));
+
     /// <summary>
     /// What dismissing a pet gives back: from "战宠_升级_返还饲料限制等级" (10) on, the multiplied
     /// ("战宠_升级_返还饲料倍数", 3) cost of its last level-up; from a final spirit of

@@ -43,6 +43,8 @@ public class HubPetTipServices : HubScreenServices, IPetTipServices
     public IEnumerator WearPet(int bagPos, int fightPos) => User?.OnTryWearPet(bagPos, fightPos) ?? Nothing();
     public IEnumerator UnWearPet(int fightPos) => User?.OnTryUnWearPet(fightPos) ?? Nothing();
     public IEnumerator LevelUpPet(int pos, int petId, int level) => User?.OnLevelUpPet(pos, petId, level) ?? Nothing();
+    public IEnumerator SpiritUpPet(int pos, int petId, int toCount) => User?.OnSpiritualUpPet(pos, petId, toCount) ?? Nothing();
+    public IEnumerator RerollPetSkill(int pos, int petId, int skillPos) => User?.OnRandomPetSkill(pos, petId, skillPos) ?? Nothing();
     public IEnumerator DismissPet(string bagKind, int pos, int petId, int count, Action<AwardResultData?> awards) =>
         User?.TryDismissPetItem(bagKind, pos, petId, count, awards) ?? Nothing();
 

@@ -79,7 +79,8 @@ public class PetItemTipsViewTipsPanel : PetTipPage
         {
             if (cells[i] is not { } c) continue;
             c.Svc = Svc;
-            c.SetSkill(i, skills != null && i < skills.Count ? skills[i] : 0, OnClickSkill);
+            c.SetSkill(i, 0, OnClickSkill);
+            if (skills != null && i < skills.Count) c.SetSkill(i, skills[i], OnClickSkill);
         }
     }
 
@@ -114,29 +115,72 @@ public class PetItemTipsViewTipsPanel : PetTipPage
     }
 }
 
-/// <summary>One skill of a pet: its picture and name; an empty cell shows neither.</summary>
+/// <summary>One skill of a pet: its frame, picture and name, and the selection frame; an empty cell shows none of them.</summary>
 public class PetItemTipsViewSkillCell : QXBehaviour, IPointerClickHandler
 {
-    public Image? ImgIcon { get; set; }
-    public Image? ImgFrame { get; set; }
-    public Text? TextName { get; set; }
+    /// <summary>Skills aimed at this target get the second frame.</summary>
+    public const int SecondFrameTarget = 400;
+    public static readonly Color FirstFrame = CellArt.Rgb(70, 81, 124), SecondFrame = CellArt.Rgb(242, 193, 78);
+
+    public Image? BackGround { get; set; }
+    public Image? Icon { get; set; }
+    public Text? TextSkillName { get; set; }
+    public SceneObject? ObjLightFrame { get; set; }
     [NonCloned] public IPetTipServices? Svc;
     [NonCloned] public int Pos, SkillID;
-    [NonCloned] Action<int, int>? mClick;
+    [NonCloned] public Action<int, int>? OnClickSkill;
 
     public void SetSkill(int pos, int skillId, Action<int, int>? click)
     {
         Pos = pos;
         SkillID = skillId;
-        mClick = click;
-        bool has = skillId != 0;
-        ImgIcon?.Owner.SetActive(has);
-        ImgFrame?.Owner.SetActive(has);
-        if (has && ImgIcon != null) ImgIcon.Sprite = Svc?.Sprite(QX.Game.Tables.TableDef.GetTableString(QX.Game.Tables.TableDef.SKILL, skillId, QX.Game.Tables.TABSkill.Icon));
-        if (TextName != null) TextName.Value = has ? QX.Game.Tables.TableDef.GetTableString(QX.Game.Tables.TableDef.SKILL, skillId, QX.Game.Tables.TABSkill.ShowName) : "";
+        OnClickSkill = click;
+        if (skillId == 0)
+        {
+            Clear();
+            return;
+        }
+        if (BackGround != null)
+        {
+            BackGround.Color = TableDef.GetTableInt(TableDef.SKILL, skillId, TABSkill.Target) == SecondFrameTarget ? SecondFrame : FirstFrame;
+            BackGround.Owner.SetActive(true);
+        }
+        if (TextSkillName != null) TextSkillName.Value = TableDef.GetTableString(TableDef.SKILL, skillId, TABSkill.ShowName);
+        if (Icon != null)
+        {
+            Icon.Sprite = Svc?.Sprite(TableDef.GetTableString(TableDef.SKILL, skillId, TABSkill.Icon));
+            Icon.Owner.SetActive(Icon.Sprite != null);
+        }
     }
 
-    public void OnPointerClick(PointerEventData e) => mClick?.Invoke(Pos, SkillID);
+    public void Clear()
+    {
+        if (TextSkillName != null) TextSkillName.Value = "";
+        if (Icon != null)
+        {
+            Icon.Sprite = null;
+            Icon.Owner.SetActive(false);
+        }
+        BackGround?.Owner.SetActive(false);
+    }
+
+    public void SetHighLighting(bool on) => ObjLightFrame?.SetActive(on);
+
+    /// <summary>Turns the cell edge-on and back, showing the new skill from the half turn.</summary>
+    public IEnumerator SetSkillReversal(int pos, int skillId, Action<int, int>? click)
+    {
+        var scale = Owner.LocalScale;
+        EngineBridge.TweenScale(Owner, new Vector3(0, scale.Y, scale.Z), 0.15f);
+        double until = (Engine?.Time.UnscaledTime ?? 0) + 0.15;
+        while (Engine != null && Engine.Time.UnscaledTime < until) yield return null;
+        EngineBridge.TweenScale(Owner, new Vector3(1, scale.Y, scale.Z), 0.15f);
+        SetSkill(pos, skillId, click);
+        if (TextSkillName != null) TextSkillName.Value = "";
+    }
+
+    public bool IsTurning => Owner.LocalScale.X != 1f;
+
+    public void OnPointerClick(PointerEventData e) => OnClickSkill?.Invoke(Pos, SkillID);
 }
 
 /// <summary>The five stars of a pet's quality.</summary>
@@ -225,8 +269,6 @@ public class PetItemTipsViewLvUpPanel : PetTipPage
         ObjOneKeyLvUpBtn?.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickOneKeyLvUpBtn);
     }
 
-    string Tr(string t) => Svc?.Tr(t) ?? t;
-
     public void SetDataShow(int showKind, int pos, PetItem? pet)
     {
         BtnWear?.OnClick.RemoveAllListeners();
@@ -291,36 +333,11 @@ public class PetItemTipsViewLvUpPanel : PetTipPage
         if (locked) TextTip.Value = Tr("角色达到%lv%级后解锁升级").Replace("%lv%", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
-    /// <summary>
-    /// The four cost cells. Made once: every showing reuses them rather than adding four more
-    /// under the root each time.
-    /// </summary>
-    public void SetExpendMaterial()
-    {
-        if (mExpendlist.Count >= 4 || LvUpMaterialRoot == null || Svc == null) return;
-        while (mExpendlist.Count < 4 && Svc.NewCell<QXCostItem>(LvUpMaterialRoot.Owner) is { } cell) mExpendlist.Add(cell);
-    }
+    public void SetExpendMaterial() => MakeCostCells(mExpendlist, LvUpMaterialRoot);
 
     public void RefrashExpendMaterial(int level)
     {
-        var svc = Svc;
-        if (svc == null) return;
-        var cost = svc.Costs.LevelCost(level);
-        int i = 0;
-        for (; i < cost.Count && i < mExpendlist.Count; i++)
-        {
-            var e = cost[i];
-            var cell = mExpendlist[i];
-            cell.SetDataDropResult(new DropResult((DropKind)e.Kind, e.ID, e.Count));
-            long held = svc.Held(e.ID) ?? 0;
-            if (cell.TextNumber != null)
-            {
-                cell.TextNumber.Color = held < e.Count ? QXCostItem.TooFew : QXCostItem.Enough;
-                cell.TextNumber.Value = e.Count.ToString(CultureInfo.InvariantCulture) + "/" + held.ToString(CultureInfo.InvariantCulture);
-            }
-            cell.Owner.SetActive(true);
-        }
-        for (; i < mExpendlist.Count; i++) mExpendlist[i].Owner.SetActive(false);
+        if (Svc != null) ShowCosts(mExpendlist, Svc.Costs.LevelCost(level));
     }
 
     public void UI_OnClickLvUpBtn()
@@ -371,7 +388,7 @@ public class PetItemTipsViewLvUpPanel : PetTipPage
     {
         var svc = Svc;
         if (svc?.PetBag?.GetByPos(mPos) is not { IsValid: true } pet) return;
-        ClearEffects(EffectRoot);
+        ClearChildren(EffectRoot);
         mPetItem = pet;
         Bar.IsPlayAnim = true;
         Bar.NumCanLevel = pet.Level - mCurrentLevel;
@@ -386,13 +403,6 @@ public class PetItemTipsViewLvUpPanel : PetTipPage
             RefrashExpendMaterial(pet.Level);
         }
         mCurrentLevel = pet.Level;
-    }
-
-    public void SetNumEffect(RectTransform? parent, int count)
-    {
-        if (parent == null || Svc == null) return;
-        for (int i = 0; i < Math.Min(count, 11); i++)
-            if (Svc.LoadEffect(NumberEffect, parent.Owner, 500) is { } e) e.Owner.LocalPosition = new Vector3(0, -37 * i, 0);
     }
 
     protected override void OnUpdate()
@@ -412,7 +422,7 @@ public class PetItemTipsViewLvUpPanel : PetTipPage
     {
         Bar.Reset(0.2f);
         if (ImgSliderFill != null) ImgSliderFill.FillAmount = 0.2f;
-        ClearEffects(EffectRoot);
+        ClearChildren(EffectRoot);
     }
 
     public IEnumerator ResetDataAndEff()
@@ -423,13 +433,7 @@ public class PetItemTipsViewLvUpPanel : PetTipPage
         if (mPetItem != null) ObjFillUp?.SetActive(mPetItem.Level >= PetCosts.MaxLevel);
     }
 
-    public void DestroyEff() => ClearEffects(NumEffectRoot);
-
-    static void ClearEffects(RectTransform? root)
-    {
-        if (root == null) return;
-        for (int i = root.Owner.ChildCount - 1; i >= 0; i--) root.Owner.GetChild(i).DestroyImmediate();
-    }
+    public void DestroyEff() => ClearChildren(NumEffectRoot);
 }
 
 /// <summary>

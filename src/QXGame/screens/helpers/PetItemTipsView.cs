@@ -3,6 +3,8 @@ using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
 
 namespace QX.Game.UI;
 
@@ -20,8 +22,8 @@ public sealed class PetItemTipsViewParams : ViewParams
 }
 
 /// <summary>
-/// The tip screen of one pet: the information, level-up pages in a snapping pager with its dot
-/// row, and the wear and dismissal overlays.
+/// The tip screen of one pet: the information, level-up, spirit and skill pages in a snapping
+/// pager with its dot row, and the wear and dismissal overlays.
 /// </summary>
 public class PetItemTipsView : ServicedView<IPetTipServices>
 {
@@ -31,6 +33,8 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
     public PetItemTipsViewTipsPanel? TipsPanel { get; set; }
     public PetItemTipsViewWearPanel? WearPanel { get; set; }
     public PetItemTipsViewLvUpPanel? LvUpPanel { get; set; }
+    public PetItemTipsViewMentionSpiritPanel? SpiritPanel { get; set; }
+    public PetItemTipViewClearSkillPanel? ClearSkillPanel { get; set; }
     public PetItemTipViewPageBox? PetItemTipViewPageBox { get; set; }
     public PetItemTipsViewSetPage? PetItemTipsViewSetPage { get; set; }
     public PetItemTipViewSellPanel? SummitPanel { get; set; }
@@ -78,6 +82,8 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
         WearPanel?.SetShow(false);
         SummitPanel?.Owner.SetActive(false);
         LvUpPanel?.SetDataShow(kind, p.PosInBag, p.PetItem);
+        SpiritPanel?.SetDataShow(kind, p.PosInBag, p.PetItem);
+        ClearSkillPanel?.SetDataShow(kind, p.PosInBag, p.PetItem);
         PetItemTipViewPageBox?.SetBtnActive(0, LastPage);
         // A new showing starts on the first page, the strip too, not only the dots.
         PetItemTipsViewSetPage?.ResetToFirst();
@@ -87,12 +93,15 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
     {
         if (TipsPanel != null) yield return TipsPanel;
         if (LvUpPanel != null) yield return LvUpPanel;
+        if (SpiritPanel != null) yield return SpiritPanel;
+        if (ClearSkillPanel != null) yield return ClearSkillPanel;
     }
 
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
         LvUpPanel?.DestroyEff();
+        SpiritPanel?.DestroyEff();
         DestroyEffOnViewClose();
         LvUpPanel?.ResetData();
         var bus = Services?.Notifier;
@@ -127,7 +136,9 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
     {
         if (p == null || !p.GetParams("PBag", out int changed) || changed != 1) return;
         LvUpPanel?.RefrashDataShow();
+        SpiritPanel?.RefrashDataShow();
         TipsPanel?.RefrashDataShow();
+        ClearSkillPanel?.RefrashDataShow();
         if (mViewParam != null) mViewParam.PetItem = Services?.PetBag?.GetByPos(mViewParam.PosInBag);
     }
 
@@ -166,6 +177,54 @@ public abstract class PetTipPage : QXUIPanel
         if (label == null) return;
         if (TextBtnWear != null) TextBtnWear.Value = Svc?.Tr(label) ?? label;
         BtnWear?.OnClick.AddListener(showKind == 0 ? OnWearPet : OnUnWearPet);
+    }
+
+    /// <summary>
+    /// The four cost cells of a page. Made once: every showing reuses them rather than adding
+    /// four more under the root each time.
+    /// </summary>
+    protected void MakeCostCells(List<QXCostItem> cells, RectTransform? root)
+    {
+        if (root == null || Svc == null) return;
+        while (cells.Count < 4 && Svc.NewCell<QXCostItem>(root.Owner) is { } cell) cells.Add(cell);
+    }
+
+    /// <summary>The cost entries beside the counts held (red when too few); the cells past them hidden.</summary>
+    protected void ShowCosts(List<QXCostItem> cells, IReadOnlyList<ItemGroupVO> cost)
+    {
+        var svc = Svc;
+        if (svc == null) return;
+        int i = 0;
+        for (; i < cost.Count && i < cells.Count; i++)
+        {
+            var e = cost[i];
+            var cell = cells[i];
+            cell.SetDataDropResult(new DropResult((DropKind)e.Kind, e.ID, e.Count));
+            long held = svc.Held(e.ID) ?? 0;
+            if (cell.TextNumber != null)
+            {
+                cell.TextNumber.Color = held < e.Count ? QXCostItem.TooFew : QXCostItem.Enough;
+                cell.TextNumber.Value = e.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + held.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            cell.Owner.SetActive(true);
+        }
+        for (; i < cells.Count; i++) cells[i].Owner.SetActive(false);
+    }
+
+    protected string Tr(string t) => Svc?.Tr(t) ?? t;
+
+    protected static void ClearChildren(RectTransform? root)
+    {
+        if (root == null) return;
+        for (int i = root.Owner.ChildCount - 1; i >= 0; i--) root.Owner.GetChild(i).DestroyImmediate();
+    }
+
+    /// <summary>One number effect beside each attribute line, eleven at most.</summary>
+    protected void SetNumEffect(RectTransform? parent, int count)
+    {
+        if (parent == null || Svc == null) return;
+        for (int i = 0; i < Math.Min(count, 11); i++)
+            if (Svc.LoadEffect(PetItemTipsViewLvUpPanel.NumberEffect, parent.Owner, 500) is { } e) e.Owner.LocalPosition = new Vector3(0, -37 * i, 0);
     }
 
     public virtual void OnWearPet() => Svc?.Notifier?.Notify(NotifyKeys.PetItemTipsWear, mPos);

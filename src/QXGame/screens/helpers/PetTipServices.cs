@@ -29,5 +29,7 @@ public interface IPetTipServices : IScreenServices
     IEnumerator WearPet(int bagPos, int fightPos);
     IEnumerator UnWearPet(int fightPos);
     IEnumerator LevelUpPet(int pos, int petId, int level);
+    IEnumerator SpiritUpPet(int pos, int petId, int toCount);
+    IEnumerator RerollPetSkill(int pos, int petId, int skillPos);
     IEnumerator DismissPet(string bagKind, int pos, int petId, int count, Action<AwardResultData?> awards);
 }

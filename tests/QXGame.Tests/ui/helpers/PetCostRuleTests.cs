@@ -104,6 +104,30 @@ public class PetCostRuleTests
     }
 
     [Theory]
+    // five raises paid, the maximum three away: the count at the maximum
+    [InlineData(0, 3, 100, 3)]
+    // 7 held pays the first two raises (3 and 3) but not the third (4)
+    [InlineData(0, 10, 7, 2)]
+    [InlineData(3, 3, 100, 3)]
+    [InlineData(5, 3, 100, 3)]
+    // no row for raise 4: the run stops there instead of raising for nothing
+    [InlineData(4, 10, 100, 4)]
+    [InlineData(2, 10, 100, 4)]
+    public void The_reachable_raise_count_stops_at_the_maximum_the_materials_or_a_missing_row(int count, int max, int held, int reach)
+    {
+        var costs = Costs(new() { ["战宠提灵消耗_0"] = "1,启蒙石,3", ["战宠提灵消耗_1"] = "1,启蒙石,3", ["战宠提灵消耗_2"] = "1,启蒙石,4", ["战宠提灵消耗_3"] = "1,启蒙石,4" });
+        Assert.Equal(reach, costs.ReachSpiritCount(count, max, id => id == Stone ? held : null));
+    }
+
+    [Fact]
+    public void A_raise_without_its_row_is_not_payable_between_two_counts()
+    {
+        var costs = Costs(new() { ["战宠提灵消耗_0"] = "1,启蒙石,3", ["战宠提灵消耗_1"] = "1,启蒙石,3" });
+        Assert.Equal([(Stone, 6)], costs.SpiritCostBetween(0, 2)!.Select(e => (e.ID, e.Count)));
+        Assert.Null(costs.SpiritCostBetween(0, 3));
+    }
+
+    [Theory]
     [InlineData(1, 0)]
     [InlineData(2, 1)]
     [InlineData(6, 5)]

@@ -49,6 +49,8 @@ public sealed class FakePetTip : HubScreenServices, IPetTipServices
     public IEnumerator WearPet(int bagPos, int fightPos) => Call($"wear {bagPos} {fightPos}");
     public IEnumerator UnWearPet(int fightPos) => Call($"unwear {fightPos}");
     public IEnumerator LevelUpPet(int pos, int petId, int level) => Call($"level {pos} {petId} {level}");
+    public IEnumerator SpiritUpPet(int pos, int petId, int toCount) => Call($"spirit {pos} {petId} {toCount}");
+    public IEnumerator RerollPetSkill(int pos, int petId, int skillPos) => Call($"reroll {pos} {petId} {skillPos}");
     public IEnumerator DismissPet(string bagKind, int pos, int petId, int count, Action<AwardResultData?> awards)
     {
         Calls.Add($"dismiss {bagKind} {pos} {petId} {count}");
@@ -62,8 +64,25 @@ public class PetTipScreenTests : ScreenTestBase
     static readonly int Fox = StringEx.ToInt("战宠_火狐"), Turtle = StringEx.ToInt("战宠_石龟");
     readonly FakePetTip mSvc;
 
+    static readonly int Breath = StringEx.ToInt("战宠技能_火焰吐息"), Pounce = StringEx.ToInt("战宠技能_扑击"), Guard = StringEx.ToInt("战宠技能_守护");
+
     public PetTipScreenTests()
     {
+        using (QX.Game.Tables.GameBaseTable.UseTabRoot(Path.Combine(DataDir, "tab")))
+        {
+            object? O(object v) => v;
+            QX.Game.Tables.GameTableFileWriter.Write(new QX.Game.Tables.SqlTabFightPet(), new[]
+            {
+                QX.Game.Tests.StaticData.StaticDb.Row("战宠_火狐", (QX.Game.Tables.TABFightPet.ShowName, O("火狐")), (QX.Game.Tables.TABFightPet.Skills, O("战宠技能_火焰吐息"))),
+            });
+            QX.Game.Tables.GameTableFileWriter.Write(new QX.Game.Tables.SqlTabSkill(), new[]
+            {
+                QX.Game.Tests.StaticData.StaticDb.Row("战宠技能_火焰吐息", (QX.Game.Tables.TABSkill.ShowName, O("火焰吐息")), (QX.Game.Tables.TABSkill.Des, O("喷火"))),
+                QX.Game.Tests.StaticData.StaticDb.Row("战宠技能_扑击", (QX.Game.Tables.TABSkill.ShowName, O("扑击")), (QX.Game.Tables.TABSkill.Des, O("扑上去"))),
+                QX.Game.Tests.StaticData.StaticDb.Row("战宠技能_守护", (QX.Game.Tables.TABSkill.ShowName, O("守护")), (QX.Game.Tables.TABSkill.Des, O("护住友方"))),
+            });
+        }
+        Param("战宠灵性上限", "INTLIST", "10|20|40|60|80|100");
         Build();
         Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
         mSvc = new FakePetTip(Api);
@@ -313,6 +332,84 @@ public class PetTipScreenTests : ScreenTestBase
         Assert.False(v.LvUpPanel.Bar.IsPlayAnim);
         Assert.Equal(0, v.LvUpPanel.Bar.NumCanLevel);
         Assert.False(Api.NotifyMgr!.HasListener(NotifyKeys.PetItemTipsWear));
+    }
+
+    [Theory]
+    // spirit 0 of quality 1's cap 20: ten raises to the top; held stones pay two of them
+    [InlineData(0, 6, 1, "spirit 0 {0} 2", null)]
+    [InlineData(0, 6, 0, "spirit 0 {0} 1", null)]
+    [InlineData(0, 2, 1, null, "材料不足")]
+    [InlineData(10, 100, 1, null, "提灵次数已达上限")]
+    [InlineData(10, 100, 0, null, "提灵次数已达上限")]
+    // the cost rows stop after raise 3: raise-all stops there rather than raising for nothing
+    [InlineData(2, 100, 1, "spirit 0 {0} 4", null)]
+    public void The_spirit_buttons_send_the_target_count_or_say_why_not(int raises, int stones, int button, string? request, string? tip)
+    {
+        mSvc.Costs = PetCostRuleTests.Costs(new()
+        {
+            ["战宠提灵消耗_0"] = "1,启蒙石,3", ["战宠提灵消耗_1"] = "1,启蒙石,3", ["战宠提灵消耗_2"] = "1,启蒙石,3", ["战宠提灵消耗_3"] = "1,启蒙石,3",
+        });
+        mSvc.PetBag!.GetByPos(0)!.UpSpiritualCount = raises;
+        mSvc.PetBag.GetByPos(0)!.Quality = 1;
+        mSvc.HeldItems[PetCostRuleTests.Stone] = stones;
+        var v = OpenTip(0, 0);
+        var sp = v.SpiritPanel!;
+        Assert.Equal(raises >= 10 ? "灵性已满" : "提灵增加", sp.TextNext!.Value);
+        if (button == 0) sp.UI_OnClickSpiritBtn();
+        else sp.UI_OnClickOneKeySpiritBtn();
+        RunSeconds(0.1f);
+        Assert.Equal(request == null ? [] : [string.Format(System.Globalization.CultureInfo.InvariantCulture, request, Fox)], mSvc.Calls);
+        Assert.Equal(tip == null ? [] : [tip], mSvc.Red);
+    }
+
+    [Fact]
+    public void A_raise_plays_its_effects_once_the_bag_shows_the_count_grown()
+    {
+        var v = OpenTip(0, 0);
+        var sp = v.SpiritPanel!;
+        sp.UI_OnClickSpiritBtn();
+        mSvc.PetBag!.SetByPos(0, new PetItem { PetID = Fox, Quality = 3, Level = 5, UpSpiritualCount = 1 });
+        Api.NotifyMgr!.Notify(NotifyKeys.OnUserBagUpdate, "PBag", 1);
+        Assert.Contains("zctl", mSvc.Effects);
+        Assert.Contains("动画音效_01升级音效", mSvc.Sounds);
+        Assert.Equal(1, sp.mCurrentCount);
+    }
+
+    [Fact]
+    public void A_reroll_flips_the_rerollable_cells_and_the_highlight_and_the_sent_position_leave_the_innate_cell()
+    {
+        mSvc.PetBag!.GetByPos(0)!.SkillList = [Breath, Pounce, Guard];
+        var v = OpenTip(0, 0);
+        var page = v.ClearSkillPanel!;
+        Assert.Equal("火焰吐息", page.TextSkillName!.Value);
+        Assert.Equal("喷火", page.TextSKillDes!.Value);
+        Assert.True(page.Skill1!.ObjLightFrame!.ActiveSelf);
+        // the first skill is innate: pressing at once sends its position, which the server refuses
+        page.UI_ClearSkillBtn();
+        RunSeconds(0.05f);
+        Assert.Equal([$"reroll 0 {Fox} 0"], mSvc.Calls);
+        mSvc.PetBag.SetByPos(0, new PetItem { PetID = Fox, Quality = 3, Level = 5, SkillList = [Breath, Guard, Pounce] });
+        Api.NotifyMgr!.Notify(NotifyKeys.OnUserBagUpdate, "PBag", 1);
+        RunSeconds(0.05f);
+        Assert.True(page.Skill2!.IsTurning && page.Skill3!.IsTurning);
+        Assert.False(page.Skill1.IsTurning);
+        // a second press within the turn is refused
+        page.UI_ClearSkillBtn();
+        Assert.Equal([PetItemTipViewClearSkillPanel.TooFast], mSvc.Red);
+        RunSeconds(0.5f);
+        Assert.False(page.Skill3.IsTurning);
+        Assert.Equal([Breath, Guard, Pounce], new[] { page.Skill1, page.Skill2, page.Skill3 }.Select(c => c.SkillID));
+        Assert.Equal(PetItemTipViewClearSkillPanel.HighLightingState.Skill2, page.mHighLightingState);
+        Assert.True(page.Skill2.ObjLightFrame!.ActiveSelf);
+        Assert.False(page.Skill1.ObjLightFrame!.ActiveSelf);
+        // the position sent next is the highlighted one, not the innate cell's
+        page.UI_ClearSkillBtn();
+        RunSeconds(0.05f);
+        Assert.Equal($"reroll 0 {Fox} 1", mSvc.Calls[^1]);
+        // a click moves both
+        page.OnClickSkill(2, Pounce);
+        Assert.Equal(2, page.mSkillPos);
+        Assert.Equal("扑击", page.TextSkillName.Value);
     }
 
     [Fact]
