@@ -65,7 +65,6 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new IdleHandlers(rewards).Register(Handlers);
             new ItemUseHandlers(rewards).Register(Handlers);
             new PotencyHandlers(rewards).Register(Handlers);
-            new PetGrowthHandlers(rewards).Register(Handlers);
             new CustomMadeHandlers(rewards).Register(Handlers);
             new WorkHandlers(rewards).Register(Handlers);
             new EquipEnhanceHandlers(rewards).Register(Handlers);
@@ -80,6 +79,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new HelperDrawHandlers(rewards, Draws(2)).Register(Handlers);
             new AstrologyHandlers(rewards, Draws(3)).Register(Handlers);
             new TripHandlers(rewards, Draws(4)).Register(Handlers);
+            new PetGrowthHandlers(rewards, Draws(6)).Register(Handlers);
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));
