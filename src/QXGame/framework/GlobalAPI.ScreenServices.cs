@@ -31,6 +31,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IStartupScreenServices)) return new HubStartupScreenServices(this);
         if (t == typeof(IBroadcastPanelServices)) return new HubBroadcastPanelServices(this);
         if (t == typeof(IPetTipServices)) return new HubPetTipServices(this);
+        if (t == typeof(IAppearanceServices)) return new HubAppearanceServices(this);
         return null;
     }
 
