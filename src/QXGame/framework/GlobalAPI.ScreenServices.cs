@@ -32,6 +32,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IBroadcastPanelServices)) return new HubBroadcastPanelServices(this);
         if (t == typeof(IPetTipServices)) return new HubPetTipServices(this);
         if (t == typeof(IAppearanceServices)) return new HubAppearanceServices(this);
+        if (t == typeof(IPotencyChartServices)) return new HubPotencyChartServices(this);
         return null;
     }
 
