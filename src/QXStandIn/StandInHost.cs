@@ -79,6 +79,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new HelperDrawHandlers(rewards, Draws(2)).Register(Handlers);
             new AstrologyHandlers(rewards, Draws(3)).Register(Handlers);
             new TripHandlers(rewards, Draws(4)).Register(Handlers);
+            new PetGrowthHandlers(rewards, Draws(6)).Register(Handlers);
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));

@@ -183,6 +183,12 @@ public sealed class EnglishStartupTests : ClientTestBase
             (nameof(QX.Game.UI.RoleTalentView), ViewParams.CloseOther),
             (nameof(QX.Game.UI.SkillTempleView), ViewParams.CloseOther),
             (nameof(QX.Game.UI.SwitchWorkView), ViewParams.CloseOther),
+            (nameof(QX.Game.UI.WindEnhanceView), ViewParams.CloseOther),
+            (nameof(QX.Game.UI.PetItemTipsView), new QX.Game.UI.PetItemTipsViewParams
+            {
+                CloseOtherAll = false, PosInBag = 0,
+                PetItem = new QX.Game.Player.PetItem { PetID = QX.Base.StringEx.ToInt("战宠_火狐"), Quality = 2, Level = 3, SkillList = [QX.Base.StringEx.ToInt("战宠技能_火焰吐息")] },
+            }),
         };
         foreach (var (name, param) in opens)
         {

@@ -46,6 +46,9 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IMainScreenServices)) return new HubMainScreenServices(this);
         if (t == typeof(ITalentScreenServices)) return new HubTalentScreenServices(this);
         if (t == typeof(ISkillScreenServices)) return new HubSkillScreenServices(this);
+        if (t == typeof(IPetTipServices)) return new HubPetTipServices(this);
+        if (t == typeof(IAppearanceServices)) return new HubAppearanceServices(this);
+        if (t == typeof(IPotencyChartServices)) return new HubPotencyChartServices(this);
         return null;
     }
 

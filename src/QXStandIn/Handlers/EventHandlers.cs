@@ -111,7 +111,9 @@ public sealed class EventHandlers
                 TableDef.EQUIP, TableDef.AttrGrowth, TableDef.EquipAffix, TableDef.EQUIPATTRGROUP, TableDef.AlchemyBox, TableDef.RECHARGE,
                 TableDef.HELPER, TableDef.Rune, TableDef.StarSoul, TableDef.NPC,
                 // The role's attributes: suits, non-fight buffs, star-soul and constellation rows, transfers, helper skills.
-                TableDef.SUIT, TableDef.BUFF, TableDef.ConstellationAttr, TableDef.Constellation, TableDef.AttrTrans, TableDef.SKILL, TableDef.PUSHBOXMAP })
+                TableDef.SUIT, TableDef.BUFF, TableDef.ConstellationAttr, TableDef.Constellation, TableDef.AttrTrans, TableDef.SKILL, TableDef.PUSHBOXMAP,
+                // The pet rules: quality, innate skills and price.
+                TableDef.FIGHTPET })
             {
                 var entry = TableDef.AllTables.FirstOrDefault(e => e.Name == name);
                 if (entry?.Create() is { } table) t.AddTable(name, table);

@@ -316,7 +316,7 @@ public class QXScrollPageBox : QXBehaviour
 /// <summary>One dot of a page bar.</summary>
 public class PetItemPageActiveImg : QXBehaviour
 {
-    public SceneObject? ObjActive;
+    public SceneObject? ObjActive { get; set; }
 
     public void SetAsActive(bool active) => ObjActive?.SetActive(active);
 }

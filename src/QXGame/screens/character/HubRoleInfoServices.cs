@@ -82,7 +82,10 @@ public class HubRoleInfoServices : IRoleInfoServices
     }
 
     public void OpenPetTip(int kind, int pos, PetItem pet) =>
-        mApi.ViewMgr?.Open(AnimMaskView.PetTipView, new RoleInfoTipParams { CloseOtherAll = false, BKind = kind, PosInBag = pos, Pet = pet });
+        mApi.ViewMgr?.Open(nameof(PetItemTipsView), new PetItemTipsViewParams
+        {
+            CloseOtherAll = false, BKind = (PetItemTipsViewParams.EquipBagKind)kind, PosInBag = pos, PetItem = pet,
+        });
 
     public void OpenItemTip(string view, int pos, BagItem item) =>
         mApi.ViewMgr?.Open(view, new RoleInfoTipParams { CloseOtherAll = false, PosInBag = pos, Item = item });

@@ -1,0 +1,52 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>The hub's side of the pet tip screen.</summary>
+public class HubPetTipServices : HubScreenServices, IPetTipServices
+{
+    PetCosts? mCosts;
+
+    public HubPetTipServices(GlobalAPI api) : base(api) { }
+
+    MyUserData? User => mApi.MyUser;
+
+    public UserPetBag? PetBag => User?.UserPetBag;
+    public int PlayerLevel => User?.Level ?? 0;
+    public int FunctionLimitLevel(string key) => User?.GetFunctionLimitLevel(key) ?? 0;
+    public PetCosts Costs => mCosts ??= PetCosts.FromStaticTables(IntParam);
+
+    int IntParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) is int i ? i : 0;
+
+    public long? Held(int itemId) => User?.ItemBag.GetItemByItemID(itemId) is { IsValid: true } item ? item.Count : null;
+
+    public ActorAttr? HelperAddition(int pos) => pos switch
+    {
+        -1001 => User?.PetHelperAttr.AAttr1,
+        -1002 => User?.PetHelperAttr.AAttr2,
+        _ => null,
+    };
+
+    public string PetName(int petId) => TableDef.GetTableString(TableDef.FIGHTPET, petId, TABFightPet.ShowName);
+    public int PetPrice(int petId) => TableDef.GetTableInt(TableDef.FIGHTPET, petId, TABFightPet.Price);
+    public Sprite? Sprite(string key) => CellArt.Sprite(mApi.Get<ICellServices>(), key);
+    public string PetIcon(int petId) => CellArt.PetIcon(petId);
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
+    public void DestroyEffectAndTemplate(string name) => mApi.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { name });
+
+    public IEnumerator WearPet(int bagPos, int fightPos) => User?.OnTryWearPet(bagPos, fightPos) ?? Nothing();
+    public IEnumerator UnWearPet(int fightPos) => User?.OnTryUnWearPet(fightPos) ?? Nothing();
+    public IEnumerator LevelUpPet(int pos, int petId, int level) => User?.OnLevelUpPet(pos, petId, level) ?? Nothing();
+    public IEnumerator SpiritUpPet(int pos, int petId, int toCount) => User?.OnSpiritualUpPet(pos, petId, toCount) ?? Nothing();
+    public IEnumerator RerollPetSkill(int pos, int petId, int skillPos) => User?.OnRandomPetSkill(pos, petId, skillPos) ?? Nothing();
+    public IEnumerator DismissPet(string bagKind, int pos, int petId, int count, Action<AwardResultData?> awards) =>
+        User?.TryDismissPetItem(bagKind, pos, petId, count, awards) ?? Nothing();
+
+    static IEnumerator Nothing() { yield break; }
+}
