@@ -53,6 +53,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             RecordHandlers.Register(Handlers);
             ConstellationHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
+            new TableEditHandlers(Services).Register(Handlers);
             Events = new EventHandlers(Services);
             Services.GameTables = () => Events.Tables;
             Events.Register(Handlers);
@@ -63,6 +64,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new TaskHandlers(() => Events.Tables, rewards).Register(Handlers);
             new CostHandlers(() => Events.Tables).Register(Handlers);
             new IdleHandlers(rewards).Register(Handlers);
+            TestHandlers.RegisterCommands(Handlers, rewards);
             new ItemUseHandlers(rewards).Register(Handlers);
             new PotencyHandlers(rewards).Register(Handlers);
             new CustomMadeHandlers(rewards).Register(Handlers);

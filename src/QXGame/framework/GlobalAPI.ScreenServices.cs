@@ -30,6 +30,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IGuideScreenServices)) return new HubGuideScreenServices(this);
         if (t == typeof(IStartupScreenServices)) return new HubStartupScreenServices(this);
         if (t == typeof(IBroadcastPanelServices)) return new HubBroadcastPanelServices(this);
+        if (t == typeof(QX.Game.Tools.Console.ITestConsoleServices)) return new QX.Game.Tools.Console.HubTestConsoleServices(this);
         return null;
     }
 
