@@ -92,7 +92,7 @@ public sealed class TableSvrEditClient
     }
 
     /// <summary>The background half of <see cref="ReLogin"/>, on the calling thread.</summary>
-    internal void ReLoginNow(string host, int port, string user, string password)
+    public void ReLoginNow(string host, int port, string user, string password)
     {
         Status("连接中", Color.Red);
         if (!IsConnected || IP != host || Port != port) Connect(host, port);
