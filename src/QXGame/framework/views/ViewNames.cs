@@ -25,6 +25,5 @@ public static class ViewNames
     public const string SevenDaysView = "SevenDaysView";
     public const string SkillTempleView = "SkillTempleView";
     public const string SwitchWorkView = "SwitchWorkView";
-    public const string UpgradeRoleTipsView = "UpgradeRoleTipsView";
     public const string WorldBossResultView = "WorldBossResultView";
 }
