@@ -199,4 +199,30 @@ public sealed class TableEditServiceTests : IDisposable
         Assert.Equal(levelBefore, mHost.Store.LoadPlayer(player.Uid)!.Level);
         Assert.Null(mHost.StateOf(player.Uid).Get<QX.Game.Player.UserItemBag>("IBag")?.GetItemByItemID(StringEx.ToInt("强化石")));
     }
+
+    [Fact]
+    public async Task A_log_file_is_taken_only_with_the_key_an_operators_role_was_given()
+    {
+        mHost.Store.SetOperator("tester", 1);
+        using var tester = LogIn("device-tester", "tester");
+        var root = tester.Call("GetUploadLogRoot").Get<string>("Http")!;
+        Assert.Contains("uploadlog?key=", root);
+        using var http = new HttpClient();
+        async Task<int> Post(string url)
+        {
+            using var form = new MultipartFormDataContent { { new ByteArrayContent("log line"u8.ToArray()), "fdata", "debug.log" } };
+            using var reply = await http.PostAsync(url, form);
+            return (int)reply.StatusCode;
+        }
+        Assert.Equal(200, await Post(root + "&fname=debug.log"));
+        var kept = Path.Combine(mDir.Path, "uploadlog", tester.Uid.ToString(), "debug.log");
+        Assert.Equal("log line", File.ReadAllText(kept));
+        Assert.Equal(400, await Post(root + "&fname=" + Uri.EscapeDataString("../escape.log")));
+        Assert.Equal(400, await Post(root.Replace("key=", "key=0") + "&fname=other.log"));
+        Assert.False(File.Exists(Path.Combine(mDir.Path, "uploadlog", "escape.log")));
+        Assert.Single(Directory.GetFiles(Path.Combine(mDir.Path, "uploadlog"), "*", SearchOption.AllDirectories));
+
+        using var player = LogIn("device-player-x", "player");
+        Assert.Equal(QX.Game.Net.NetErr.UnknownRequest, player.Call("GetUploadLogRoot").Get<int>("ErrNo"));
+    }
 }

@@ -18,7 +18,12 @@ public static class TestHandlers
         Gate(handlers, NetCatalogue.Test.TestJumpToLevel, Level);
         Gate(handlers, NetCatalogue.Test.TryClearBag, ClearBag);
         Gate(handlers, NetCatalogue.Test.TestOnActiveMonthCard, MonthCard);
-        Gate(handlers, NetCatalogue.Account.GetUploadLogRoot, c => c.Ok().Set("Http", c.Services.HttpRoot + "uploadlog/"));
+        Gate(handlers, NetCatalogue.Account.GetUploadLogRoot, c =>
+        {
+            var key = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+            c.Services.UploadKeys[key] = c.RequireRole.Uid;
+            c.Ok().Set("Http", c.Services.HttpRoot + "uploadlog?key=" + key);
+        });
     }
 
     static void Gate(StandInHandlers handlers, NetRequest request, StandInHandler handler) =>
