@@ -23,7 +23,8 @@ public sealed class TestCommandTests : ClientTestBase
 
     void LogIn(bool innerDebug)
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }, o => o.InnerDebug = innerDebug).Frame();
+        // An internal build's own stand-in gives its accounts the operator's rights.
+        NewSession(new ClientOptions { AcceptPrivacy = true, InnerDebug = innerDebug }).Frame();
         Assert.True(Pump(() => List is { CreatePanelShown: true }));
         Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
         List!.UI_CreateRole();
@@ -44,7 +45,7 @@ public sealed class TestCommandTests : ClientTestBase
         string? address = null;
         var up = Api.StartRoutine(User.GetUploadLogRoot(a => address = a));
         Assert.True(Pump(() => up.IsDone && address != null));
-        Assert.EndsWith("/uploadlog/", address);
+        Assert.Contains("/uploadlog?key=", address);
     }
 
     [Fact]
