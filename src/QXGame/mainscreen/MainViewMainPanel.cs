@@ -144,10 +144,13 @@ public class MainViewMainPanel : QXBehaviour
         if (p == R(HomeUI))
         {
             mIsShowAsChapter = true;
+            // The test console's flag may have closed the bar on an event page: the home page has it back.
+            Api?.ViewMgr?.Open(nameof(MainUIBarView), ViewParams.NotCloseOher);
             HomeUI?.ControllWeatherWeather(true);
             GuideTrigger(NoviceGuideManager.EvCenterSlider);
             return;
         }
+        if (Api?.SetMgr?.GetBool(QX.Game.Tools.Console.UpgradeRoleTipsView.BarFlagKey) == true) Api.ViewMgr?.Close(nameof(MainUIBarView));
         HomeUI?.ControllWeatherWeather(false);
         mIsShowAsChapter = false;
         if (p == R(BtnUI))
