@@ -20,6 +20,11 @@ public sealed class ClientOptions
     public bool AcceptPrivacy { get; set; }
     /// <summary>Quit as soon as the login screen shows (measuring the start-up).</summary>
     public bool QuitAtLogin { get; set; }
+    /// <summary>
+    /// Run as an internal build: the embedded stand-in marks the client so and gives this device's
+    /// accounts the operator's rights, so the bar's test button opens the test console.
+    /// </summary>
+    public bool InnerDebug { get; set; }
 
     /// <summary>
     /// Reads the game's options. A bad option or value throws <see cref="ArgumentException"/> with
@@ -54,6 +59,7 @@ public sealed class ClientOptions
                     break;
                 case "--accept-privacy": o.AcceptPrivacy = true; break;
                 case "--quit-at-login": o.QuitAtLogin = true; break;
+                case "--inner-debug": o.InnerDebug = true; break;
                 case "--movie":
                 {
                     var text = Value();
@@ -77,7 +83,7 @@ public sealed class ClientOptions
     public sealed class HelpRequested() : ArgumentException(Usage);
 
     public const string Usage =
-        "usage: QXClient [--server host:port] [--web http://host:port] [--data folder] [--accept-privacy] [--movie seconds] [--quit-at-login]" +
+        "usage: QXClient [--server host:port] [--web http://host:port] [--data folder] [--accept-privacy] [--movie seconds] [--quit-at-login] [--inner-debug]" +
         " [--headless] [--frames n] [--size WxH] [--screenshot file.png]";
 
     /// <summary>Splits "host:port" ("[v6]:port" too); false when it is not one.</summary>

@@ -84,6 +84,11 @@ public sealed class ClientSession : IDisposable
                 DataFolder = Path.Combine(DataFolder, "standin"),
                 Log = line => TRLog.Log("[stand-in] " + line),
             };
+            if (options.InnerDebug)
+            {
+                so.InnerDebug = true;
+                so.EveryoneOperates = true;
+            }
             configureStandIn?.Invoke(so);
             StandIn = StandInHost.Start(so);
             setup = setup with

@@ -80,7 +80,7 @@ public static class Program
         }
         var app = builder.Build();
         var host = app.Services.GetRequiredService<StandInHost>();
-        StandInWeb.Map(app, host.Route, host.Services.Log);
+        StandInWeb.Map(app, host.Route, host.Services.Log, host.Upload);
         app.Lifetime.ApplicationStarted.Register(() =>
         {
             // With port 0 the web host's port is known only now; clients learn it from the next answer.

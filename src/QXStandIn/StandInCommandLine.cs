@@ -7,7 +7,7 @@ namespace QX.StandIn;
 /// Options from command-line arguments, for an executable that runs the stand-in on its own:
 /// --center-port, --download-port, --login-port, --http-port (0 = any free port), --listen (an
 /// address; loopback by default), --public-host, --data, --tables, --languages, --assets,
-/// --tables-by-call (the table list names no web address), --no-tips, --inner-debug,
+/// --tables-by-call (the table list names no web address), --no-tips, --inner-debug, --operator,
 /// --min-version (see <see cref="Help"/>). The body key is not an argument: it comes from the
 /// protocol key settings.
 /// </summary>
@@ -50,6 +50,7 @@ public static class StandInCommandLine
                 case "--tables-by-call": o.ServeTablesOverHttp = false; break;
                 case "--no-tips": o.AcceptClientTips = false; break;
                 case "--inner-debug": o.InnerDebug = true; break;
+                case "--operator": o.Operators = [.. o.Operators, Value()]; break;
                 case "--min-version":
                     var v = Value();
                     o.MinimumClientVersion = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var mv) ? mv : throw new ArgumentException("--min-version: not a number: " + v);
@@ -82,6 +83,8 @@ public static class StandInCommandLine
           --tables-by-call    the table list names no web address (tables go by "OnGetTable")
           --no-tips           tell clients not to send their start-up tips
           --inner-debug       mark clients as inner debug builds
+          --operator name     a bound account name with the operator's rights (table edits,
+                              test console); may be given more than once
           --min-version n     lowest client code version accepted
           --help              this text
 

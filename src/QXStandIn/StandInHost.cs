@@ -53,6 +53,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             RecordHandlers.Register(Handlers);
             ConstellationHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
+            new TableEditHandlers(Services).Register(Handlers);
             Events = new EventHandlers(Services);
             Services.GameTables = () => Events.Tables;
             Events.Register(Handlers);
@@ -63,6 +64,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new TaskHandlers(() => Events.Tables, rewards).Register(Handlers);
             new CostHandlers(() => Events.Tables).Register(Handlers);
             new IdleHandlers(rewards).Register(Handlers);
+            TestHandlers.RegisterCommands(Handlers, rewards);
             new ItemUseHandlers(rewards).Register(Handlers);
             new PotencyHandlers(rewards).Register(Handlers);
             new CustomMadeHandlers(rewards).Register(Handlers);
@@ -92,7 +94,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             // A process of its own serves the web endpoints on its own Kestrel and names the port.
             if (ownWebHost)
             {
-                mHttp = new StandInWebHost(address, options.HttpPort, Route, Services.Log);
+                mHttp = new StandInWebHost(address, options.HttpPort, Route, Services.Log, Upload);
                 Services.HttpPort = mHttp.Port;
             }
             else Services.HttpPort = options.HttpPort;
@@ -190,6 +192,23 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
         foreach (var conn in Services.GameConnections)
             if (conn.Push(name, fill)) sent++;
         return sent;
+    }
+
+    /// <summary>
+    /// A log file of the test console: taken only with a key the upload address handed to an
+    /// operator's role, under a plain file name, kept in "uploadlog/" + the role's id.
+    /// </summary>
+    internal HttpReply Upload(string path, IReadOnlyDictionary<string, string> query, byte[] file)
+    {
+        var name = query.GetValueOrDefault("fname", "");
+        if (!Services.UploadKeys.TryGetValue(query.GetValueOrDefault("key", ""), out int uid)
+            || name.Length is 0 or > 64 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_' or ' ') || name.StartsWith('.'))
+            return HttpReply.BadRequest;
+        var folder = Path.Combine(Options.DataFolder, "uploadlog", uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, name), file);
+        Services.Log("log file " + Escape.Text(name) + " of role " + uid + " taken (" + file.Length + " bytes)");
+        return HttpReply.Text("ok");
     }
 
     internal HttpReply Route(string path, IReadOnlyDictionary<string, string> query)

@@ -72,6 +72,21 @@ public sealed class StandInOptions
     /// <summary>Marks the client as an inner debug build ("IsDebug").</summary>
     public bool InnerDebug { get; set; }
 
+    /// <summary>
+    /// Bound account names given the operator's rights at start (level <see cref="TableEditRules.AdminLevel"/>):
+    /// the table-edit service and, with <see cref="InnerDebug"/>, the test console's requests.
+    /// </summary>
+    public IReadOnlyList<string> Operators { get; set; } = [];
+
+    /// <summary>
+    /// Every account of this stand-in has the operator's rights: the embedded stand-in of a client
+    /// run as an internal build, which serves that one player alone.
+    /// </summary>
+    public bool EveryoneOperates { get; set; }
+
+    /// <summary>The salt of the operator registration's check value; it must equal the operator client's.</summary>
+    public string OperatorCheckSalt { get; set; } = QX.Game.Tools.TabEdit.TableSvrEditClient.DefaultCheckSalt;
+
     /// <summary>The server groups offered by "GetSvrGroup"; null offers one open group.</summary>
     public IReadOnlyList<StandInServerGroup>? ServerGroups { get; set; }
 

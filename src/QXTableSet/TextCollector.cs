@@ -82,7 +82,7 @@ public static partial class TextCollector
                 if (NotShown().IsMatch(line)) continue;
                 foreach (Match m in Literal().Matches(line))
                 {
-                    var s = m.Groups[1].Value.Replace("\\\"", "\"").Replace("\\n", "\n").Replace("\\\\", "\\");
+                    var s = m.Groups[1].Value.Replace("\\\"", "\"").Replace("\\r", "\r").Replace("\\n", "\n").Replace("\\\\", "\\");
                     if (IsChinese(s) && !s.Contains('_') && seen.Add(Key(s))) list.Add(s);
                 }
             }

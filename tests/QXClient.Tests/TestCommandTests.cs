@@ -23,7 +23,8 @@ public sealed class TestCommandTests : ClientTestBase
 
     void LogIn(bool innerDebug)
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }, o => o.InnerDebug = innerDebug).Frame();
+        // An internal build's own stand-in gives its accounts the operator's rights.
+        NewSession(new ClientOptions { AcceptPrivacy = true, InnerDebug = innerDebug }).Frame();
         Assert.True(Pump(() => List is { CreatePanelShown: true }));
         Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
         List!.UI_CreateRole();
@@ -44,7 +45,7 @@ public sealed class TestCommandTests : ClientTestBase
         string? address = null;
         var up = Api.StartRoutine(User.GetUploadLogRoot(a => address = a));
         Assert.True(Pump(() => up.IsDone && address != null));
-        Assert.EndsWith("/uploadlog/", address);
+        Assert.Contains("/uploadlog?key=", address);
     }
 
     [Fact]
@@ -59,5 +60,48 @@ public sealed class TestCommandTests : ClientTestBase
         Assert.True(Pump(() => give.IsDone && up.IsDone));
         Assert.Equal(0, calls);
         Assert.Equal("", address);
+    }
+
+    [Fact]
+    public void The_consoles_bar_flag_closes_the_bar_on_an_event_page_and_the_home_page_opens_it_again()
+    {
+        LogIn(true);
+        Api.SetMgr!.SetBool(QX.Game.Tools.Console.UpgradeRoleTipsView.BarFlagKey, true);
+        Assert.True(Pump(() => ScreenDriver.View<QX.Game.UI.MMOWorldView>("MMOWorldView") is { IsShow: true }));
+        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
+        Pump(() => false, 30);
+        ScreenDriver.View<QX.Game.UI.MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
+        int frame = 0, calm = 0;
+        // The first task's dialogue comes when the adventure opens: read through it.
+        bool Calm(Func<bool> done)
+        {
+            if (++frame % 20 == 0 && ScreenDriver.View<QX.Game.UI.TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
+            {
+                if (Api.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+                else dialog.UI_SkipDialog();
+            }
+            bool ok = done() && ScreenDriver.View<QX.Game.UI.MainView>("MainView") is { IsShow: true, MainPanel.IsScrolling: false }
+                && !ScreenDriver.IsOpen("TaskDialogView") && !ScreenDriver.IsOpen("AwardView");
+            calm = ok ? calm + 1 : 0;
+            return calm > 60;
+        }
+        Assert.True(Pump(() => Calm(() => Api.SceneMgr!.IsScene("MainScene"))));
+        var pager = ScreenDriver.View<QX.Game.UI.MainView>("MainView")!.MainPanel!;
+        pager.SetCurShowAsChapter(true, true, false);
+        Assert.True(Pump(() => !pager.IsScrolling));
+        // A swipe that comes to rest on an event page closes the bar; one back to the home page opens it.
+        pager.AutoDragLeft();
+        Assert.True(Pump(() => Calm(() => pager.TryGetCurShowEventUI() != null && !ScreenDriver.IsOpen(nameof(QX.Game.UI.MainUIBarView)))),
+            "on an event page: " + (pager.TryGetCurShowEventUI() != null) + "; open: " + string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey)));
+        pager.AutoDragRight();
+        Assert.True(Pump(() => Calm(() => ScreenDriver.IsOpen(nameof(QX.Game.UI.MainUIBarView)))));
+
+        // Without the flag the bar stays on an event page.
+        Api.SetMgr.SetBool(QX.Game.Tools.Console.UpgradeRoleTipsView.BarFlagKey, false);
+        pager.AutoDragLeft();
+        Assert.True(Pump(() => Calm(() => pager.TryGetCurShowEventUI() != null)));
+        for (int i = 0; i < 30; i++) mSession!.Frame();
+        Assert.True(ScreenDriver.IsOpen(nameof(QX.Game.UI.MainUIBarView)));
     }
 }

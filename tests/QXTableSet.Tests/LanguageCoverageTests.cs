@@ -28,6 +28,8 @@ public partial class LanguageCoverageTests
     [InlineData("金佩")]
     [InlineData("机关一")]
     [InlineData("森林寻宝")]
+    // A code literal broken by "\r\n" is keyed as the screen looks it up, its line break removed.
+    [InlineData("测试接口，如有问题你懂的~~ 输入0级可以重新锁定三路塔技能")]
     [InlineData("花费60分钟")]
     public void The_counted_texts_hold_what_the_screens_show_from_every_source(string text)
         => Assert.Contains(text, Shown().Select(TextCollector.Key));

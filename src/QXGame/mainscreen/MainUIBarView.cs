@@ -44,7 +44,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     /// <summary>Screens whose opening switches automatic fighting off.</summary>
     public static readonly string[] StopAutoFightViews =
-        { "HelperBagView", "ShopView", "CountryView", nameof(RoleInfoView), nameof(HeadSetTipView), "UpgradeRoleTipsView", "TaskDialogView" };
+        { "HelperBagView", "ShopView", "CountryView", nameof(RoleInfoView), nameof(HeadSetTipView), nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), "TaskDialogView" };
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
@@ -186,7 +186,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     public void UI_OpenTestUpperView()
     {
-        if (GlobalAPI.IsInnerDebug) OpenOrTip(ViewNames.UpgradeRoleTipsView, ViewParams.CloseOther);
+        if (GlobalAPI.IsInnerDebug) OpenOrTip(nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), ViewParams.CloseOther);
     }
 
     void OpenOrTip(string name, ViewParams param)

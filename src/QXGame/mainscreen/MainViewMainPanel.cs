@@ -145,10 +145,13 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
         if (p == R(HomeUI))
         {
             mIsShowAsChapter = true;
+            // The test console's flag may have closed the bar on an event page: the home page has it back.
+            Svc?.OpenView(nameof(MainUIBarView), ViewParams.NotCloseOher);
             HomeUI?.ControllWeatherWeather(true);
             GuideTrigger(NoviceGuideManager.EvCenterSlider);
             return;
         }
+        if (Svc?.SetMgr?.GetBool(QX.Game.Tools.Console.UpgradeRoleTipsView.BarFlagKey) == true) Svc.CloseView(nameof(MainUIBarView));
         HomeUI?.ControllWeatherWeather(false);
         mIsShowAsChapter = false;
         if (p == R(BtnUI))

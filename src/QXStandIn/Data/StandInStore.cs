@@ -161,6 +161,10 @@ public sealed class StandInStore : IDisposable
                 trip_points INTEGER NOT NULL,
                 head        TEXT NOT NULL
             );
+            CREATE TABLE IF NOT EXISTS operator (
+                acc   TEXT PRIMARY KEY,
+                level INTEGER NOT NULL
+            );
             CREATE TABLE IF NOT EXISTS player_state (
                 uid   INTEGER NOT NULL REFERENCES role(uid),
                 key   TEXT NOT NULL,
@@ -351,6 +355,47 @@ public sealed class StandInStore : IDisposable
             rounds = r.GetInt32(3);
         }
         return PasswordHash.Verify(password, salt, hash, rounds) ? new AccountRow(user, acc) : null;
+    }
+
+    // ---- operators ----
+
+    /// <summary>The operator level of a bound account name; 0 for an account without the operator's rights.</summary>
+    public int OperatorLevel(string? acc)
+    {
+        if (string.IsNullOrEmpty(acc)) return 0;
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT level FROM operator WHERE acc = @acc", ("@acc", acc));
+            return cmd.ExecuteScalar() is long l ? (int)l : 0;
+        }
+    }
+
+    /// <summary>Gives a bound account name the operator level (0 takes the rights away).</summary>
+    public void SetOperator(string acc, int level)
+    {
+        lock (mLock)
+        {
+            if (level <= 0) Exec("DELETE FROM operator WHERE acc = @acc", ("@acc", acc));
+            else Exec("INSERT INTO operator (acc, level) VALUES (@acc, @level) ON CONFLICT(acc) DO UPDATE SET level = excluded.level",
+                ("@acc", acc), ("@level", level));
+        }
+    }
+
+    /// <summary>
+    /// An account known by its name and password alone (an operator registered by another; it gets
+    /// a device when it logs in on one). False when the name is taken.
+    /// </summary>
+    public bool CreateNamedAccount(string acc, string password)
+    {
+        lock (mLock)
+        {
+            using (var check = Command("SELECT 1 FROM account WHERE acc = @acc", ("@acc", acc)))
+                if (check.ExecuteScalar() is not null) return false;
+            var (salt, hash) = PasswordHash.Create(password, mIterations);
+            Exec("INSERT INTO account (user, acc, pass_salt, pass_hash, pass_rounds, created) VALUES (@user, @acc, @salt, @hash, @rounds, @now)",
+                ("@user", "acc:" + Guid.NewGuid().ToString("N")), ("@acc", acc), ("@salt", salt), ("@hash", hash), ("@rounds", mIterations), ("@now", Stamp()));
+            return true;
+        }
     }
 
     // ---- roles ----

@@ -95,7 +95,7 @@ public sealed class GuideAndNewsHandlers
         }
         var need = t.GetTableString(TableDef.NOVICEGUIDE, id, TABNoviceGuide.NeedGuide);
         var over = guide.Over ??= new List<int>();
-        if (need.Length > 0 && !over.Contains(StringEx.ToInt(need)) && !mServices.Options.InnerDebug)
+        if (need.Length > 0 && !over.Contains(StringEx.ToInt(need)) && !TestHandlers.Allowed(call))
         {
             call.Fail(NetErr.First);
             return;
@@ -107,7 +107,7 @@ public sealed class GuideAndNewsHandlers
 
     void OnTestClearGuide(StandInCall call)
     {
-        if (!mServices.Options.InnerDebug)
+        if (!TestHandlers.Allowed(call))
         {
             call.Fail(NetErr.BadData);
             return;

@@ -29,6 +29,9 @@ public sealed class StandInServices
     public StandInStore Store { get; }
     public StandInSessions Sessions { get; } = new();
     public TableSet Tables { get; }
+
+    /// <summary>The log-upload keys handed out, each to one role; they live while the host does.</summary>
+    public System.Collections.Concurrent.ConcurrentDictionary<string, int> UploadKeys { get; } = new(StringComparer.Ordinal);
     /// <summary>The rows of the served tables, for the rules of the player's requests.</summary>
     public TableRows Rows { get; }
     public LanguagePacks LanguagePacks { get; }

@@ -57,6 +57,23 @@ public sealed class TaskHandlers
 
     string TaskStr(int id, TABGameTask col) => mTables().GetTableString(TableDef.GAMETASK, id, col);
 
+    /// <summary>The tasks of the chain in order from its first, each once.</summary>
+    public static List<int> Chain(GameTableManager t)
+    {
+        var next = new Dictionary<int, int>();
+        var rows = new List<int>();
+        t.ForAllTable(TableDef.GAMETASK, (key, cells) =>
+        {
+            rows.Add(key);
+            next[key] = StringEx.ToInt(CellConvert.ToText(cells[(int)TABGameTask.NextTask]));
+        });
+        var named = next.Values.ToHashSet();
+        var order = new List<int>();
+        for (int id = rows.FirstOrDefault(r => !named.Contains(r)); id != 0 && next.ContainsKey(id) && !order.Contains(id); id = next[id])
+            order.Add(id);
+        return order;
+    }
+
     /// <summary>The first task of the chain: the first row no other row names as its next task.</summary>
     int FirstTask()
     {

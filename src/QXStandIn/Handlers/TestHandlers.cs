@@ -7,7 +7,8 @@ namespace QX.StandIn.Handlers;
 
 /// <summary>
 /// The test console's commands and the log-upload address: answered only by a stand-in started
-/// with "--inner-debug" (the flag it also hands the client at start-up); otherwise refused.
+/// with "--inner-debug" (the flag it also hands the client at start-up), and only for a role whose
+/// account has the operator's rights; otherwise refused as unknown.
 /// </summary>
 public static class TestHandlers
 {
@@ -17,15 +18,133 @@ public static class TestHandlers
         Gate(handlers, NetCatalogue.Test.TestJumpToLevel, Level);
         Gate(handlers, NetCatalogue.Test.TryClearBag, ClearBag);
         Gate(handlers, NetCatalogue.Test.TestOnActiveMonthCard, MonthCard);
-        Gate(handlers, NetCatalogue.Account.GetUploadLogRoot, c => c.Ok().Set("Http", c.Services.HttpRoot + "uploadlog/"));
+        Gate(handlers, NetCatalogue.Account.GetUploadLogRoot, c =>
+        {
+            var key = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+            c.Services.UploadKeys[key] = c.RequireRole.Uid;
+            c.Ok().Set("Http", c.Services.HttpRoot + "uploadlog?key=" + key);
+        });
     }
 
     static void Gate(StandInHandlers handlers, NetRequest request, StandInHandler handler) =>
         handlers.Add(request, call =>
         {
-            if (!call.Options.InnerDebug) call.Fail(NetErr.UnknownRequest);
+            if (!Allowed(call)) call.Fail(NetErr.UnknownRequest);
             else handler(call);
         });
+
+    /// <summary>Whether a player call may use the test commands: an internal build's stand-in and an operator's role.</summary>
+    public static bool Allowed(StandInCall call) => call.Options.InnerDebug && TableEditHandlers.IsOperatorRole(call);
+
+    /// <summary>The commands that give what the tables hold: drops, tasks, puzzle and tower jumps, enhancement.</summary>
+    public static void RegisterCommands(StandInHandlers handlers, StandInRewards rewards)
+    {
+        Gate(handlers, NetCatalogue.Test.TestDropItem, c => Drop(c, rewards));
+        Gate(handlers, NetCatalogue.Test.TestUserTask, c => Task(c, rewards.Tables));
+        Gate(handlers, NetCatalogue.Test.TestPuzzy, c => Jump(c, rewards.Tables, puzzle: true));
+        Gate(handlers, NetCatalogue.Test.TestTower, c => Jump(c, rewards.Tables, puzzle: false));
+        Gate(handlers, NetCatalogue.Test.TestEnhanceAllEquip, c => EnhanceAll(c, rewards));
+    }
+
+    static void Drop(StandInCall call, StandInRewards rewards)
+    {
+        int drop = call.GetInt("DropID");
+        var player = call.Store.LoadPlayer(call.RequireRole.Uid);
+        if (player is null || !rewards.HasDrop(drop))
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        var items = new Dictionary<int, int>();
+        rewards.RollDrop(drop, items);
+        if (rewards.Give(call, player, 0, 0, items) is null) call.Fail(NetErr.First);
+        else call.Ok();
+    }
+
+    /// <summary>
+    /// "ClearAllTask" starts the chain again; "SkipToTask" with a task's system name closes every
+    /// task before it on the chain and makes it the current one, still to be picked up.
+    /// </summary>
+    static void Task(StandInCall call, GameTableManager tables)
+    {
+        int uid = call.RequireRole.Uid;
+        var state = call.StateOf(uid);
+        TaskChainState chain;
+        switch (call.GetText("Kind"))
+        {
+            case "ClearAllTask":
+                chain = new TaskChainState();
+                break;
+            case "SkipToTask":
+                int target = StringEx.ToInt(call.GetText("Task"));
+                var order = TaskHandlers.Chain(tables);
+                int at = order.IndexOf(target);
+                if (target == 0 || at < 0)
+                {
+                    call.Fail(NetErr.BadData);
+                    return;
+                }
+                chain = new TaskChainState { Closed = order.Take(at).ToList(), Cur = new QX.Game.TaskChain.GameTaskStatus { TaskID = target } };
+                break;
+            default:
+                call.Fail(NetErr.BadData);
+                return;
+        }
+        state.Set(TaskHandlers.StateKey, chain);
+        call.Ok();
+        TaskHandlers.PushLoginTasks(call, uid);
+    }
+
+    /// <summary>Sets the next puzzle (1 to one past the last map) or tower floor (1 to 9999).</summary>
+    static void Jump(StandInCall call, GameTableManager tables, bool puzzle)
+    {
+        int id = call.GetInt("ID");
+        int max = puzzle ? QX.Game.Adventure.PushBox.PushBoxManager.IndexRows(tables, new List<int>()) + 1 : 9999;
+        if (id < 1 || id > max)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        int uid = call.RequireRole.Uid;
+        var state = call.StateOf(uid);
+        var prog = state.Get<EventProgress>(EventHandlers.ProgressKey) ?? new EventProgress();
+        if (puzzle) prog.PuzzleID = id;
+        else prog.FightTowerID = id;
+        state.Set(EventHandlers.ProgressKey, prog);
+        call.Ok();
+        EventHandlers.PushLoginEvents(call, uid);
+    }
+
+    /// <summary>Raises the refine level of every piece the role holds or wears by one, up to the cap; refused when none could rise.</summary>
+    static void EnhanceAll(StandInCall call, StandInRewards rewards)
+    {
+        var state = call.StateOf(call.RequireRole.Uid);
+        int cap = QX.Game.UI.EquipEnhanceRules.Highest(QX.Game.UI.EquipEnhanceTrack.Refine, n => rewards.IntParam(n, 0));
+        var bag = state.Get("EBag", () => new UserEquipBag { MaxCount = 72 });
+        bag.ConvertDataToT();
+        var worn = state.Get("EEquip", () => new UserEquipEquipList());
+        int raised = 0;
+        void Raise(EquipItem? e)
+        {
+            if (e is null || e.EquipID == 0 || e.Level >= cap) return;
+            e.Level++;
+            raised++;
+        }
+        bag.ForAllValid((_, e) => Raise(e));
+        worn.ForAll((_, part) =>
+        {
+            Raise(part?.ItemData);
+            Raise(part?.ItemData1);
+            Raise(part?.ItemData2);
+        });
+        if (raised == 0)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        new EquipHandlers.Worn { State = state, Bag = bag, List = worn }.Save(call, true);
+        call.Ok();
+    }
 
     static void Give(StandInCall call)
     {

@@ -22,9 +22,13 @@ public sealed record HttpReply(int Status, byte[] Body, string ContentType = "ap
 /// <summary>A router of the web host: the decoded path and the query's first value per key.</summary>
 public delegate HttpReply StandInWebRouter(string path, IReadOnlyDictionary<string, string> query);
 
+/// <summary>The receiver of a posted file: the path, the query and the form field's bytes.</summary>
+public delegate HttpReply StandInWebUpload(string path, IReadOnlyDictionary<string, string> query, byte[] file);
+
 /// <summary>
 /// The stand-in's web endpoints (language packs, table files, asset files, the notice check and the
-/// statistics report) on Kestrel: GET and HEAD only, every path through the router.
+/// statistics report) on Kestrel: GET and HEAD through the router, and one POST, the test console's
+/// log upload, of at most <see cref="MaxUploadBytes"/> in the form field "fdata".
 /// </summary>
 public static class StandInWeb
 {
@@ -39,17 +43,23 @@ public static class StandInWeb
         k.Limits.MaxConcurrentConnections = 256;
     }
 
-    /// <summary>Answers every request of the application through the router.</summary>
-    public static void Map(IApplicationBuilder app, StandInWebRouter router, Action<string> log) => app.Run(async ctx =>
+    /// <summary>The path that takes posted log files.</summary>
+    public const string UploadPath = "/uploadlog";
+    public const long MaxUploadBytes = 8L * 1024 * 1024;
+
+    /// <summary>Answers every request of the application through the router, and posted files through the upload receiver.</summary>
+    public static void Map(IApplicationBuilder app, StandInWebRouter router, Action<string> log, StandInWebUpload? upload = null) => app.Run(async ctx =>
     {
         var req = ctx.Request;
         HttpReply reply;
-        if (!HttpMethods.IsGet(req.Method) && !HttpMethods.IsHead(req.Method))
+        var query = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, values) in req.Query) query[key] = values.Count > 0 ? values[0] ?? "" : "";
+        if (HttpMethods.IsPost(req.Method) && upload != null && req.Path.Value == UploadPath)
+            reply = await ReadUpload(ctx, query, upload, log).ConfigureAwait(false);
+        else if (!HttpMethods.IsGet(req.Method) && !HttpMethods.IsHead(req.Method))
             reply = new HttpReply(405, Encoding.UTF8.GetBytes("GET only"), "text/plain");
         else
         {
-            var query = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var (key, values) in req.Query) query[key] = values.Count > 0 ? values[0] ?? "" : "";
             try { reply = router(req.Path.Value ?? "/", query); }
             catch (Exception e)
             {
@@ -65,6 +75,27 @@ public static class StandInWeb
         ctx.Response.ContentLength = reply.Body.Length;
         if (!HttpMethods.IsHead(req.Method)) await ctx.Response.Body.WriteAsync(reply.Body, ctx.RequestAborted).ConfigureAwait(false);
     });
+
+    static async Task<HttpReply> ReadUpload(HttpContext ctx, IReadOnlyDictionary<string, string> query, StandInWebUpload upload, Action<string> log)
+    {
+        if (ctx.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
+            size.MaxRequestBodySize = MaxUploadBytes + 64 * 1024;
+        if (!ctx.Request.HasFormContentType) return HttpReply.BadRequest;
+        try
+        {
+            var form = await ctx.Request.ReadFormAsync(ctx.RequestAborted).ConfigureAwait(false);
+            var file = form.Files.GetFile("fdata");
+            if (file is null || file.Length > MaxUploadBytes) return HttpReply.BadRequest;
+            using var ms = new MemoryStream((int)file.Length);
+            await file.CopyToAsync(ms, ctx.RequestAborted).ConfigureAwait(false);
+            return upload(UploadPath, query, ms.ToArray());
+        }
+        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
+        {
+            log("HTTP upload refused: " + Escape.Text(e.Message));
+            return HttpReply.BadRequest;
+        }
+    }
 }
 
 /// <summary>The web host of an in-process stand-in: its own Kestrel on one port (0: any free port).</summary>
@@ -73,7 +104,7 @@ public sealed class StandInWebHost : IDisposable
     private readonly WebApplication mApp;
     private int mDisposed;
 
-    public StandInWebHost(IPAddress address, int port, StandInWebRouter router, Action<string> log)
+    public StandInWebHost(IPAddress address, int port, StandInWebRouter router, Action<string> log, StandInWebUpload? upload = null)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -83,7 +114,7 @@ public sealed class StandInWebHost : IDisposable
             k.Listen(address, port);
         });
         mApp = builder.Build();
-        StandInWeb.Map(mApp, router, log);
+        StandInWeb.Map(mApp, router, log, upload);
         mApp.StartAsync().GetAwaiter().GetResult();
         var bound = mApp.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         Port = new Uri(bound).Port;

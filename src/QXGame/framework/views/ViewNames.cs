@@ -23,6 +23,5 @@ public static class ViewNames
     public const string PVP3V3View = "PVP3V3View";
     public const string PotencyView = "PotencyView";
     public const string SevenDaysView = "SevenDaysView";
-    public const string UpgradeRoleTipsView = "UpgradeRoleTipsView";
     public const string WorldBossResultView = "WorldBossResultView";
 }

@@ -5,53 +5,19 @@ using QX.Game.Framework;
 
 namespace QX.Game.Tables;
 
-/// <summary>A tree of names whose parts are separated by "_" (the editor's view of asset-table rows).</summary>
-public class GameBaseTreeNode
-{
-    public string Name = "";
-    public bool IsFold;
-    public GameBaseTreeNode? Parent;
-    public readonly SortedList<string, GameBaseTreeNode> Children = new(StringComparer.Ordinal);
-
-    public bool AddFullPath(string? name)
-    {
-        if (string.IsNullOrEmpty(name) || name.StartsWith('_') || name.Contains("__")) return false;
-        var node = this;
-        foreach (var part in name.Split('_'))
-        {
-            if (part.Length == 0) continue;
-            if (!node.Children.TryGetValue(part, out var child))
-            {
-                child = new GameBaseTreeNode { Name = part, Parent = node };
-                node.Children.Add(part, child);
-            }
-            node = child;
-        }
-        return true;
-    }
-
-    public GameBaseTreeNode? DelNodeByFullPath(string? name)
-    {
-        if (string.IsNullOrEmpty(name)) return null;
-        var node = this;
-        foreach (var part in name.Split('_'))
-        {
-            if (part.Length == 0) continue;
-            if (!node.Children.TryGetValue(part, out var child)) return null;
-            node = child;
-        }
-        if (node == this || node.Parent == null) return null;
-        node.Parent.Children.Remove(node.Name);
-        node.Parent = null;
-        return node;
-    }
-
-    public void OnBuildEditorCacheList() { }
-}
-
-/// <summary>Marks a field of an asset-table row that is copied by <see cref="AssetComTabData.CopyFrom"/>.</summary>
+/// <summary>
+/// Marks an editable field of an asset-table row: its place and label in an editor and the table it
+/// links to. Only its presence is read here: <see cref="AssetComTabData.CopyFrom"/> copies the
+/// fields that carry it.
+/// </summary>
 [AttributeUsage(AttributeTargets.Field)]
-public sealed class EditorFieldAttribute : Attribute { }
+public sealed class EditorFieldAttribute(int index, string showName, string linkTabSysName = "") : Attribute
+{
+    public int Index { get; } = index;
+    public string ShowName { get; } = showName;
+    public string LinkTabSysName { get; } = linkTabSysName;
+    public bool Hide { get; set; }
+}
 
 /// <summary>Marks an asset-table class with its editor name.</summary>
 [AttributeUsage(AttributeTargets.Class)]
@@ -71,8 +37,8 @@ public class AssetComTabData
     // The copied fields of each asset row type, found once by reflection (a fact of the type, not of a run).
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfoForClone[]> sFields = new();
 
-    [EditorField] public string SysName = "";
-    [EditorField] public string ShowName = "";
+    [EditorField(-20000, "")] public string SysName = "";
+    [EditorField(-10000, "显示名")] public string ShowName = "";
 
     public virtual IReadOnlyList<FieldInfoForClone> GetCloneFiled() => sFields.GetOrAdd(GetType(), t => t
         .GetFields(BindingFlags.Public | BindingFlags.Instance)
@@ -165,11 +131,12 @@ public class AssetAudioStyle : AssetComTabData
         Effect = 1,
     }
 
-    [EditorField] public string Des = "";
-    [EditorField] public AudioType AType;
+    [EditorField(101, "说明")] public string Des = "";
+    [EditorField(102, "类型")] public AudioType AType;
     /// <summary>Name of the clip in the built-in content.</summary>
-    [EditorField] public string ClipName = "";
-    [EditorField, System.Text.Json.Serialization.JsonIgnore] public AudioClip? Clip;
+    // The clip travels by its name in the table file.
+    [EditorField(103, "声音片段")] public string ClipName = "";
+    [EditorField(103, "声音片段"), System.Text.Json.Serialization.JsonIgnore] public AudioClip? Clip;
 
     public override AssetComTabData Clone()
     {

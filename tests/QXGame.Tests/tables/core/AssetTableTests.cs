@@ -50,8 +50,8 @@ public class AssetTableTests
         Assert.False(t.AddFullPath("a__b"));
         Assert.True(t.AddFullPath("ui_click"));
         Assert.True(t.AddFullPath("ui_close"));
-        Assert.Equal(new[] { "click", "close" }, t.Children["ui"].Children.Keys);
+        Assert.Equal(new[] { "click", "close" }, t.Childs!["ui"].Childs!.Keys);
         Assert.Equal("click", t.DelNodeByFullPath("ui_click")!.Name);
-        Assert.Single(t.Children["ui"].Children);
+        Assert.Single(t.Childs!["ui"].Childs!);
     }
 }

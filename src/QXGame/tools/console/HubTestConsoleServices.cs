@@ -1,0 +1,79 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Framework;
+
+namespace QX.Game.Tools.Console;
+
+/// <summary>The hub's side of the test console: the player's and the guide's test requests, the tables, settings and the log folder.</summary>
+public class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), ITestConsoleServices
+{
+    // A request that cannot be made (no player yet) ends at once.
+    static IEnumerator None() { yield break; }
+
+    Player.MyUserData? User => mApi.MyUser;
+
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+
+    public IEnumerator TestDropItem(string dropKey) => User?.TestDropItem(dropKey) ?? None();
+    public IEnumerator TryClearBag(string bagKind) => User?.TryClearBag(bagKind) ?? None();
+    public IEnumerator TestUserTask(string kind) => User?.TestUserTask(kind) ?? None();
+    public IEnumerator TestJumpToTask(string task) => User?.TestJumpToTask(task) ?? None();
+    public IEnumerator TestJumpToLevel(int level) => User?.TestJumpToLevel(level) ?? None();
+    public IEnumerator TestPuzzy(int id) => User?.TestPuzzy(id) ?? None();
+    public IEnumerator TestTower(int id) => User?.TestTower(id) ?? None();
+    public IEnumerator TestOnActiveMonthCard(int kind, int state) => User?.TestOnActiveMonthCard(kind, state) ?? None();
+    public IEnumerator TestEnhanceAllEquip() => User?.TestEnhanceAllEquip() ?? None();
+    public IEnumerator TestGiveItem(int kind, string key, int count) => User?.TestGiveItem(kind, key, count) ?? None();
+    public IEnumerator OverGuide(int guideId) => mApi.GuideMgr?.OverGuide(guideId) ?? None();
+    public IEnumerator TestClearGuide() => mApi.GuideMgr?.TestClearGuide() ?? None();
+
+    // The nation service is not part of this game yet: its buttons say so.
+    public IEnumerator? CallCountry(string function, string successTip)
+    {
+        SysMessage_Red(Tr("尚未开启"));
+        return null;
+    }
+
+    public void ChangeAccount() => mApi.ExitGame(LoginMode.CreateNew);
+
+    public bool GetBool(string key) => mApi.SetMgr?.GetBool(key) ?? false;
+    public void SetBool(string key, bool value) => mApi.SetMgr?.SetBool(key, value);
+
+    public void ForAllRows(string table, Action<int, IReadOnlyList<object?>> row) => mApi.TabMgr?.ForAllTable(table, (k, cells) => row(k, cells));
+
+    public IReadOnlyList<string> LogFiles()
+    {
+        var root = FileLog.LogRoot;
+        return string.IsNullOrEmpty(root) || !Directory.Exists(root) ? [] : Directory.GetFiles(root).Order(StringComparer.Ordinal).ToList();
+    }
+
+    public IEnumerator GetUploadLogRoot(Action<string> address) => User?.GetUploadLogRoot(address) ?? None();
+
+    public void Confirm(string text, Action<bool> answer) =>
+        mApi.SysMessageBox(text, Lan.Str("提示"), r => answer(r == 1), Lan.Str("确定"), Lan.Str("取消"));
+
+    static readonly HttpClient sHttp = new() { Timeout = TimeSpan.FromSeconds(600) };
+
+    public async Task<string?> UploadLogFile(Uri url, string path)
+    {
+        try
+        {
+            var bytes = await File.ReadAllBytesAsync(path).ConfigureAwait(false);
+            using var form = new MultipartFormDataContent();
+            form.Add(new ByteArrayContent(bytes), "fdata", Path.GetFileName(path));
+            using var reply = await sHttp.PostAsync(url, form).ConfigureAwait(false);
+            var text = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
+            return reply.IsSuccessStatusCode ? text : null;
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException or UnauthorizedAccessException)
+        {
+            TRLog.LogError("上传失败：" + Path.GetFileName(path) + " " + e.Message);
+            return null;
+        }
+    }
+
+    public IReadOnlyCollection<string> LogUploadHosts =>
+        Uri.TryCreate(mApi.Setup.Startup.WebHost, UriKind.Absolute, out var web) ? [web.Host] : [];
+
+    public void Log(string line) => TRLog.Log(line);
+}
