@@ -81,6 +81,9 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new TripHandlers(rewards, Draws(4)).Register(Handlers);
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
+            var nations = new Nations.NationService(rewards);
+            nations.Register(Handlers);
+            Services.LoginPushes.Add(nations.PushLogin);
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));
             Services.LoginPushes.Add((call, role) => TaskHandlers.PushLoginTasks(call, role.Uid));
             Services.LoginPushes.Add((call, role) => News.PushLogin(call, role.Uid, role.Nick));
