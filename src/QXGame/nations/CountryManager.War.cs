@@ -48,8 +48,10 @@ public sealed partial class CountryManager
 
     void StartWarTimer()
     {
-        if (mWarThread != null) return;
-        mWarThread = mHost.StartRoutine(OnPassSec());
+        if (mWarTimerOn) return;
+        mWarTimerOn = true;
+        var timer = mHost.StartRoutine(OnPassSec(++mWarTimerGen));
+        if (mWarTimerOn) mWarThread = timer;
     }
 
     void SetAwardState(int state)
@@ -57,17 +59,21 @@ public sealed partial class CountryManager
         if (Player is { } p) p.WarComAwardGetState = state;
     }
 
-    /// <summary>The war timer: one step change at most per pass, a pass a minute on the server clock.</summary>
-    public IEnumerator OnPassSec()
+    /// <summary>
+    /// The war timer: one step change at most per pass, a pass a minute on the server clock. A timer
+    /// left over from before a logout ends at its next pass without touching anything.
+    /// </summary>
+    IEnumerator OnPassSec(int generation)
     {
         mHost.Log("开始国战计时器");
-        while (true)
+        while (generation == mWarTimerGen)
         {
             var war = mCountryWar;
             if (war == null || war.IsOver != 0)
             {
                 mHost.Log("国战计时器结束");
                 mWarThread = null;
+                mWarTimerOn = false;
                 yield break;
             }
             var now = mHost.GetSvrTime();

@@ -19,6 +19,8 @@ public sealed partial class CountryManager : BaseManager, IManagerInit
     int mCountryNetKey;
     int mCountryNetUID;
     Routine? mWarThread;
+    bool mWarTimerOn;
+    int mWarTimerGen;
     CountryUserData? mUserData;
     CountryBusiData? mUserBusi;
     ConutryBusiCount? mUserCount;
@@ -55,7 +57,7 @@ public sealed partial class CountryManager : BaseManager, IManagerInit
     public IReadOnlyList<WaitList> WaiList => mWaiList;
     public CountryWar? CountryWar => mCountryWar;
     public CountryWWUser? CountryWWUser => mCountryWWUser;
-    public bool WarTimerRuns => mWarThread != null;
+    public bool WarTimerRuns => mWarTimerOn;
 
     ICountryPlayer? Player => mHost.Player;
 
@@ -90,6 +92,8 @@ public sealed partial class CountryManager : BaseManager, IManagerInit
         mWBossRankList = new List<WorldBossAttacker>();
         mHost.StopRoutine(mWarThread);
         mWarThread = null;
+        mWarTimerOn = false;
+        mWarTimerGen++;
     }
 
     // ------------------------------------------------------------------ the call
