@@ -26,7 +26,6 @@ public static class ViewNames
     public const string SkillTempleView = "SkillTempleView";
     public const string SwitchWorkView = "SwitchWorkView";
     public const string UpgradeRoleTipsView = "UpgradeRoleTipsView";
-    public const string WorldBossResultView = "WorldBossResultView";
     public const string CountryBusiResultView = "CountryBusiResultView";
     public const string CountryWarSignUpView = "CountryWarSignUpView";
     public const string CountryWarGetAwardView = "CountryWarGetAwardView";
