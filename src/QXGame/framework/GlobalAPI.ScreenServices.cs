@@ -31,6 +31,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IStartupScreenServices)) return new HubStartupScreenServices(this);
         if (t == typeof(IBroadcastPanelServices)) return new HubBroadcastPanelServices(this);
         if (t == typeof(Nations.IWorldBossScreenServices)) return new Nations.HubWorldBossScreenServices(this);
+        if (t == typeof(Nations.INationMapServices)) return new Nations.HubNationMapServices(this);
         return null;
     }
 

@@ -119,9 +119,12 @@ public sealed partial class CountryManager
         });
     }
 
+    /// <summary>Resets a day may buy: a missing parameter reads 0, which would switch the purchase off, so it falls back to 2.</summary>
+    public static int MaxResets(int param) => param < 1 ? 2 : param;
+
     public IEnumerator BuyBusiReset()
     {
-        if (GetBuyResetTradeCount() >= mHost.ParamInt(MaxResetParam))
+        if (GetBuyResetTradeCount() >= MaxResets(mHost.ParamInt(MaxResetParam)))
         {
             mHost.SysMessage_Red(Lan.Str("已达到最大重置次数"));
             yield break;

@@ -13,6 +13,11 @@ public partial class GlobalAPI
 {
     public CountryManager? CountryMgr => GetManager<CountryManager>(HubSlot.CountryManager);
 
+    NationMapMemory? mNationMap;
+
+    /// <summary>Where the nation map was left, kept across openings of the screen and logins.</summary>
+    public NationMapMemory NationMap => mNationMap ??= new NationMapMemory();
+
     partial void CreateCountryManager(ref object? manager) => manager = new CountryManager(new HubCountryHost(this));
 
     /// <summary>The hub as the nation client's connection, clock, tips, sounds, screens and player.</summary>

@@ -216,16 +216,27 @@ public class CountryManagerTests
     }
 
     [Fact]
-    public void The_purchases_are_refused_at_once_when_nothing_can_be_bought()
+    public void The_quick_finish_needs_a_caravan()
     {
         Run(M.CloseBusiNow());
-        Run(M.BuyBusiReset());
-        Assert.Equal(new[] { ("尚未开始通商", true), ("已达到最大重置次数", true) }, H.Tips);
+        Assert.Equal(("尚未开始通商", true), H.Tips.Single());
         Assert.Empty(H.Sent);
-        H.Params[CountryManager.MaxResetParam] = 2;
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(0, 1, true)]
+    [InlineData(0, 2, false)]
+    [InlineData(3, 2, true)]
+    [InlineData(3, 3, false)]
+    public void Resets_are_bought_up_to_the_parameter_or_two_when_it_is_missing(int param, int bought, bool sent)
+    {
+        if (param != 0) H.Params[CountryManager.MaxResetParam] = param;
+        LogIn(5, ("Count", new ConutryBusiCount { DateStr = "2026-12-28", BuyCountCount = bought }));
         H.Answers["OnBuyBusiReset"] = _ => Ok();
         Run(M.BuyBusiReset());
-        Assert.Equal(("今日通商次数已重置！", false), H.Tips[^1]);
+        Assert.Equal(sent, H.Bodies("OnBuyBusiReset").Count == 1);
+        Assert.Equal(sent ? ("今日通商次数已重置！", false) : ("已达到最大重置次数", true), H.Tips[^1]);
     }
 
     [Fact]
