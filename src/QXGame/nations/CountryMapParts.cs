@@ -31,11 +31,8 @@ public class CountryViewCountryIconUI : QXBehaviour
             return false;
         }
         if (CountryName != null) CountryName.Value = svc!.Tr(row!.Value.ShowName);
-        if (CountryIcon != null && row!.Value.Icon.Length > 0)
-        {
-            CountryIcon.Sprite = svc!.Sprite(row.Value.Icon);
-            CountryIcon.SetNativeSize();
-        }
+        // The icon keeps the template's size: the icon atlas is drawn small, the map wants it large.
+        if (CountryIcon != null && row!.Value.Icon.Length > 0) CountryIcon.Sprite = svc!.Sprite(row.Value.Icon);
         if (NationMapRules.TryParsePos(row!.Value.Pos, out var p) && RectTF is { } rt) rt.AnchoredPosition = p;
         return RefCountry();
     }
@@ -303,7 +300,7 @@ public class CountryPlayerHeadInMapUI : QXBehaviour
 
     public virtual void OnInitWithHeadStr(string head, INationMapServices? svc)
     {
-        if (HeadImg != null) HeadImg.Sprite = svc?.Sprite("headicon:" + head);
+        if (HeadImg != null) HeadImg.Sprite = svc?.Sprite(NationArt.Head(head, 0));
     }
 
     public void RefPos()

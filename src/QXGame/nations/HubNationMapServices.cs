@@ -48,8 +48,8 @@ public class HubNationMapServices : HubScreenServices, INationMapServices
             Tab?.ForAllTable(TableDef.HELPER, (_, row) =>
             {
                 var icon = (int)TABHelper.Icon < row.Count ? CellConvert.ToText(row[(int)TABHelper.Icon]) : "";
-                var parts = icon.Split(':');
-                if (parts.Length >= 2) heads.Add(parts[1]);
+                // The whole picture name: the helpers' pictures live in an atlas of their own.
+                if (icon.Split(':').Length >= 2) heads.Add(icon);
             });
             return heads;
         }

@@ -22,7 +22,7 @@ public interface INationMapServices : IScreenServices
     NationMapMemory Memory { get; }
     IReadOnlyList<NationRow> Nations { get; }
     NationRow? Nation(int id);
-    /// <summary>The sprite names of every helper head of table "helper", in table order.</summary>
+    /// <summary>The pictures ("atlas:sprite") of every helper of table "helper", in table order, that made-up heads show.</summary>
     IReadOnlyList<string> HelperHeads { get; }
     string NpcName(int npcId);
     string NpcIcon(int npcId);

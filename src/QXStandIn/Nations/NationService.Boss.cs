@@ -22,7 +22,7 @@ public sealed class StandInBossRank : IMemoryStreamObject
 public sealed partial class NationService
 {
     public const long BossHP = 2_000_000;
-    public const int BossMapX = 200, BossMapY = -300;
+    public const int BossMapX = 0, BossMapY = -150;
     /// <summary>The most one fight can take off the boss, as a share of its full hit points.</summary>
     public const double MaxShareOfOneFight = 0.1;
     public const string BossBattleWorld = "WORLDBOSS_DUNGEON_WORLD";
