@@ -32,6 +32,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IBroadcastPanelServices)) return new HubBroadcastPanelServices(this);
         if (t == typeof(Nations.IWorldBossScreenServices)) return new Nations.HubWorldBossScreenServices(this);
         if (t == typeof(Nations.INationMapServices)) return new Nations.HubNationMapServices(this);
+        if (t == typeof(Nations.INationEffectServices)) return new Nations.HubWorldBossScreenServices(this);
         return null;
     }
 

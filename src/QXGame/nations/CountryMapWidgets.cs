@@ -322,3 +322,48 @@ public class CountryWorldBossMapUI : QXBehaviour
     public void UI_OpenWorldBossInfo() => Services?.OpenView(nameof(WorldBossInfoView), ViewParams.NotCloseOher);
     public void UI_OpenWorldBossRank() => Services?.OpenView(nameof(WorldBossRankView), ViewParams.NotCloseOher);
 }
+
+/// <summary>What the victory panel of the trade fight result uses: the music, a sound and the victory effect.</summary>
+public interface INationEffectServices
+{
+    void StopMusic();
+    void PlaySound(string key);
+    /// <summary>A UI effect by name under a parent, playing for the milliseconds; null when there is none.</summary>
+    QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds);
+}
+
+/// <summary>The victory panel of the trade fight result: its sound and a victory effect while shown.</summary>
+public class CountryResultViewWinPanel : QXBehaviour, ITakesServices
+{
+    public const string WinSound = "动画音效_05天梯胜利";
+    public const string Effect = "shengli";
+
+    [NonCloned] public QXUIEffect? mSuccessEffect;
+    [NonCloned] public INationEffectServices? Services;
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<INationEffectServices>();
+
+    public override void SetShow(bool show)
+    {
+        base.SetShow(show);
+        if (show)
+        {
+            Services?.StopMusic();
+            Services?.PlaySound(WinSound);
+        }
+        // Showing again or hiding hands the held effect back, so that one at most plays.
+        mSuccessEffect?.DestroyNow();
+        mSuccessEffect = null;
+        if (show) LoadFailEff();
+    }
+
+    public void LoadFailEff()
+    {
+        var e = Services?.LoadEffect(Effect, Owner, int.MaxValue);
+        mSuccessEffect?.DestroyNow();
+        mSuccessEffect = e;
+        if (e == null) return;
+        e.Owner.LocalPosition = new Vector3(55, 546, 0);
+        e.Owner.LocalScale = new Vector3(96, 96, 96);
+    }
+}

@@ -10,7 +10,7 @@ using QX.Game.UI;
 namespace QX.Game.Nations;
 
 /// <summary>The hub's side of the world-boss screens: the nation client, the tables, the award cells and the battle.</summary>
-public class HubWorldBossScreenServices : HubScreenServices, IWorldBossScreenServices
+public class HubWorldBossScreenServices : HubScreenServices, IWorldBossScreenServices, INationEffectServices
 {
     public HubWorldBossScreenServices(GlobalAPI api) : base(api) { }
 
@@ -39,6 +39,7 @@ public class HubWorldBossScreenServices : HubScreenServices, IWorldBossScreenSer
     public QXAwardItem? NewAwardCell(SceneObject parent) => mApi.Instantiate<QXAwardItem>(parent, null);
     public IEnumerator TryEnterWorldBoss() => Country?.TryEnterWorldBoss() ?? Nothing();
     public void StopMusic() => mApi.AudioMgr?.StopBackGround();
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, true);
     public void QuitDungeon(int returnKey) => mApi.DungeonMgr?.QuitGameInScene(returnKey);
 
     static IEnumerator Nothing()

@@ -425,4 +425,38 @@ public sealed class NationMapScreenTests : ScreenTestBase
         Assert.Equal("", v.CountryViewMapPanel!.WeatherCtrl!.Chosen);
         Assert.Empty(v.CountryViewMapPanel.WeatherCtrl.LoadedWeathers);
     }
+
+    sealed class FakeEffects : INationEffectServices
+    {
+        public readonly List<string> Sounds = new();
+        public readonly List<QXUIEffect> Made = new();
+        public int MusicStops;
+        public void StopMusic() => MusicStops++;
+        public void PlaySound(string key) => Sounds.Add(key);
+        public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds)
+        {
+            var e = new SceneObject(name, parent).AddComponent<QXUIEffect>();
+            Made.Add(e);
+            return e;
+        }
+    }
+
+    [Fact]
+    public void Showing_the_win_panel_twice_leaves_one_victory_effect_and_hiding_it_leaves_none()
+    {
+        var fx = new FakeEffects();
+        var panel = new SceneObject("Win", UICanvas.CreateScreenRoot("WinCanvas", 50).Owner).AddComponent<CountryResultViewWinPanel>();
+        panel.Services = fx;
+        panel.SetShow(true);
+        panel.SetShow(true);
+        Assert.Equal(2, fx.Made.Count);
+        Assert.Equal(new[] { false, true }, fx.Made.Select(e => e.Owner.ActiveSelf));
+        Assert.Same(fx.Made[1], panel.mSuccessEffect);
+        Assert.Equal(new System.Numerics.Vector3(96, 96, 96), fx.Made[1].Owner.LocalScale);
+        Assert.Equal(new[] { CountryResultViewWinPanel.WinSound, CountryResultViewWinPanel.WinSound }, fx.Sounds);
+        panel.SetShow(false);
+        Assert.False(fx.Made[1].Owner.ActiveSelf);
+        Assert.Null(panel.mSuccessEffect);
+        Assert.Equal(2, fx.MusicStops);
+    }
 }
