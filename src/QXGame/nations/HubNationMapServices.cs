@@ -8,7 +8,7 @@ using QX.Game.UI;
 namespace QX.Game.Nations;
 
 /// <summary>The hub's side of the nation screen: the nation client, table "country", the player, sounds and the war world.</summary>
-public class HubNationMapServices : HubScreenServices, INationMapServices
+public class HubNationMapServices : HubScreenServices, INationMapServices, INationCellServices
 {
     public HubNationMapServices(GlobalAPI api) : base(api) { }
 
@@ -60,6 +60,8 @@ public class HubNationMapServices : HubScreenServices, INationMapServices
     public int ParamInt(string name) => Tab?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
     public int ParamIntByKey(int key) => Tab?.GetParameter<int>(key) ?? 0;
     public Sprite? Sprite(string text) => CellArt.Sprite(text);
+    Material? mGray;
+    public Material? GrayMaterial => mGray ??= WidgetServices.LoadMaterial("UIGray");
     public DateTime SvrNow => mApi.GetSvrTime();
     public int NextRandomInt(int below) => mApi.NextRandomInt(below);
     public int RandomRange(int min, int maxExclusive) => QXRandom.NextInt(min, maxExclusive);
