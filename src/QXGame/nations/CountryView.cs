@@ -14,7 +14,16 @@ public class CountryView : ServicedView<INationMapServices>
 
     public CountryViewMapPanelUI? CountryViewMapPanel { get; set; }
 
+    public const string ReleaseDelayParam = "调试释放界面_按钮主界面释放时长";
+
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.TopAndBottom;
+
+    /// <summary>How long the hidden screen stays loaded: the parameter, 3 s when it is 0 or below.</summary>
+    public override float DestroyReleaseDelay()
+    {
+        float v = Services?.ParamFloat(ReleaseDelayParam) ?? 0;
+        return v <= 0 ? 3f : v;
+    }
 
     public override void OnParams(ViewParams? param)
     {

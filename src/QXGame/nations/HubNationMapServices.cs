@@ -58,6 +58,7 @@ public class HubNationMapServices : HubScreenServices, INationMapServices, INati
     public string NpcName(int npcId) => Lan.Str(Tab?.GetTableString(TableDef.NPC, npcId, TABNPC.ShowName) ?? "");
     public string NpcIcon(int npcId) => Tab?.GetTableString(TableDef.NPC, npcId, TABNPC.Icon) ?? "";
     public int ParamInt(string name) => Tab?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
+    public float ParamFloat(string name) => Tab?.GetParameter<float>(StringEx.ToInt(name)) ?? 0;
     public int ParamIntByKey(int key) => Tab?.GetParameter<int>(key) ?? 0;
     public Sprite? Sprite(string text) => CellArt.Sprite(text);
     Material? mGray;

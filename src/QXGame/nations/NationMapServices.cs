@@ -27,6 +27,7 @@ public interface INationMapServices : IScreenServices
     string NpcName(int npcId);
     string NpcIcon(int npcId);
     int ParamInt(string name);
+    float ParamFloat(string name);
     /// <summary>An int parameter by its row key.</summary>
     int ParamIntByKey(int key);
     Sprite? Sprite(string text);

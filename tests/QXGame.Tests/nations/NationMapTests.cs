@@ -163,6 +163,7 @@ sealed class FakeNationMap(GlobalAPI hub, CountryManager country) : INationMapSe
     public string NpcName(int npcId) => "魔头";
     public string NpcIcon(int npcId) => "npcicon:forest_boss";
     public int ParamInt(string name) => Params.GetValueOrDefault(name);
+    public float ParamFloat(string name) => Params.GetValueOrDefault(name);
     public int ParamIntByKey(int key) => Params.GetValueOrDefault(key.ToString(System.Globalization.CultureInfo.InvariantCulture));
     public Sprite? Sprite(string text) => null;
     public DateTime Now = new(2026, 12, 28, 10, 0, 0);
@@ -458,5 +459,38 @@ public sealed class NationMapScreenTests : ScreenTestBase
         Assert.False(fx.Made[1].Owner.ActiveSelf);
         Assert.Null(panel.mSuccessEffect);
         Assert.Equal(2, fx.MusicStops);
+    }
+
+    [Theory]
+    [InlineData(0, 3f)]
+    [InlineData(-2, 3f)]
+    [InlineData(7, 7f)]
+    public void The_hidden_map_stays_loaded_for_its_delay(int param, float seconds)
+    {
+        if (param != 0) S.Params[CountryView.ReleaseDelayParam] = param;
+        LogIn(0);
+        Assert.Equal(seconds, OpenMap().DestroyReleaseDelay());
+    }
+
+    [Theory]
+    [InlineData(16, true)]
+    [InlineData(16 | 1, true)]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]
+    [InlineData(2048, false)]
+    public void A_membership_change_redraws_the_map_only_when_it_names_the_nation(int mask, bool redrawn)
+    {
+        LogIn(0);
+        var v = OpenMap();
+        M.UserData!.CountryID = Dawn;
+        Api.NotifyMgr!.Notify(QX.Game.UI.NotifyKeys.OnNoviceCountryData, mask);
+        var dawn = v.CountryViewMapPanel!.Icons.Single(i => i.mCountryId == Dawn);
+        Assert.Equal(redrawn, dawn.CountrySelfIcon!.Owner.ActiveSelf);
+        if (!redrawn) return;
+        // Closed, the screen hears nothing.
+        Api.ViewMgr!.Close(nameof(CountryView));
+        M.UserData.CountryID = 0;
+        Api.NotifyMgr.Notify(QX.Game.UI.NotifyKeys.OnNoviceCountryData, mask);
+        Assert.True(dawn.CountrySelfIcon.Owner.ActiveSelf);
     }
 }
