@@ -21,7 +21,7 @@ using Engine = QX.Engine.Engine;
 [Collection("Client")]
 public sealed class NationWindowTests(ITestOutputHelper output) : WindowTestBase(output, "nationwin")
 {
-    enum Stage { Login, World, Setup, Map, BossInfo, Done }
+    enum Stage { Login, World, Setup, Map, BossInfo, Fight, Done }
 
     static readonly int Dawn = StringEx.ToInt("国家_晨曦"), Dusk = StringEx.ToInt("国家_暮光"), Star = StringEx.ToInt("国家_星辰");
 
@@ -72,6 +72,7 @@ public sealed class NationWindowTests(ITestOutputHelper output) : WindowTestBase
             yield return c.StartBusi(Star, 1, left, right, null);
             yield return c.Debug_WarReady();
             for (int i = 0; i < 60 && c.CountryWar == null; i++) yield return null;
+            yield return c.TrySignUp(null);
             yield return c.Debug_OpenWorldBoss();
             // Attackers of the boss, as the service ranks them, to stand in the ring.
             var boss = MemoryStreamEx.ConvertBytesToObj<WorldBossData>(store.GetShared(NationService.BossShared))!;
@@ -132,9 +133,21 @@ public sealed class NationWindowTests(ITestOutputHelper output) : WindowTestBase
                     if (Held(ScreenDriver.View<WorldBossInfoView>(nameof(WorldBossInfoView)) is { IsShow: true } info && info.TextCount!.Value.Length > 0, 30))
                     {
                         run.CaptureShot("world-boss-info");
-                        Next(Stage.Done);
+                        Api().ViewMgr!.Close(nameof(WorldBossInfoView));
+                        // Fighting begins: the signed-up player sees the duels round the war icon.
+                        Api().StartRoutine(Api().CountryMgr!.Debug_WarFight());
+                        Next(Stage.Fight);
                     }
                     else if (Settled(600)) throw new InvalidOperationException("the boss's button opened no information screen");
+                    break;
+                case Stage.Fight:
+                    var war = ScreenDriver.View<CountryView>(nameof(CountryView))?.CountryViewMapPanel?.WarCon;
+                    if (Held(war is { mShowList.Count: 3 } && !ScreenDriver.IsOpen(nameof(WorldBossInfoView)), 60))
+                    {
+                        run.CaptureShot("nation-map-war");
+                        Next(Stage.Done);
+                    }
+                    else if (Settled(900)) throw new InvalidOperationException("the war marker showed no duels in the fight");
                     break;
             }
         }
