@@ -84,9 +84,12 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new PetGrowthHandlers(rewards, Draws(6)).Register(Handlers);
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
+            var nations = new Nations.NationService(rewards);
+            nations.Register(Handlers);
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));
             Services.LoginPushes.Add((call, role) => TaskHandlers.PushLoginTasks(call, role.Uid));
             Services.LoginPushes.Add((call, role) => News.PushLogin(call, role.Uid, role.Nick));
+            Services.LoginPushes.Add(nations.PushLogin);
             configure?.Invoke(Handlers);
 
             var cipher = options.BodyKey is null ? ProtocolKeySettings.CreateCipher() : new ZNTCPBodyCipher(options.BodyKey);

@@ -486,7 +486,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     public IEnumerator Net_OnWorldBossDungeonOver(GNetMessage? msg)
     {
         if (msg == null) yield break;
-        mHost.OpenView(ViewNames.WorldBossResultView, new ViewParams(new WorldBossResultData
+        mHost.OpenView(nameof(Nations.WorldBossResultView), new ViewParams(new WorldBossResultData
         {
             MyRank = msg.Get<int>("Rank"), CurDamage = msg.Get<int>("Damage"), TolDanage = msg.Get<int>("TolDamage"), AwardData = msg.Get<AwardResultData>("Awards"),
         }));

@@ -50,6 +50,10 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IAppearanceServices)) return new HubAppearanceServices(this);
         if (t == typeof(IPotencyChartServices)) return new HubPotencyChartServices(this);
         if (t == typeof(QX.Game.Tools.Console.ITestConsoleServices)) return new QX.Game.Tools.Console.HubTestConsoleServices(this);
+        if (t == typeof(Nations.IWorldBossScreenServices)) return new Nations.HubWorldBossScreenServices(this);
+        if (t == typeof(Nations.INationMapServices)) return new Nations.HubNationMapServices(this);
+        if (t == typeof(Nations.INationEffectServices)) return new Nations.HubWorldBossScreenServices(this);
+        if (t == typeof(Nations.INationCellServices)) return new Nations.HubNationMapServices(this);
         return null;
     }
 

@@ -111,7 +111,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
             api.SysMessage_Red(Lan.Str("5万战斗力解锁"));
             return;
         }
-        api.StartRoutine(SwitchTo(ViewNames.CountryView));
+        api.StartRoutine(SwitchTo(nameof(Nations.CountryView)));
     }
 
     public void UI_OnClickOpenOfflineView()

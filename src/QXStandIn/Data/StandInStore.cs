@@ -171,6 +171,10 @@ public sealed class StandInStore : IDisposable
                 value BLOB,
                 PRIMARY KEY (uid, key)
             );
+            CREATE TABLE IF NOT EXISTS shared_state (
+                key   TEXT PRIMARY KEY,
+                value BLOB NOT NULL
+            );
             """);
         // Start role ids at FirstUid: seed the autoincrement counter once.
         Exec("INSERT INTO sqlite_sequence (name, seq) SELECT 'role', @seq WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'role')",
@@ -542,6 +546,39 @@ public sealed class StandInStore : IDisposable
             else
                 Exec("INSERT OR REPLACE INTO player_state (uid, key, value) VALUES (@uid, @key, @value)",
                     ("@uid", uid), ("@key", key), ("@value", value));
+        }
+    }
+
+    /// <summary>A named blob that belongs to no role (the nation service's world boss and war); null when absent.</summary>
+    public byte[]? GetShared(string key)
+    {
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT value FROM shared_state WHERE key = @key", ("@key", key));
+            return cmd.ExecuteScalar() as byte[];
+        }
+    }
+
+    /// <summary>Stores a named blob that belongs to no role; null removes it.</summary>
+    public void SetShared(string key, byte[]? value)
+    {
+        lock (mLock)
+        {
+            if (value is null) Exec("DELETE FROM shared_state WHERE key = @key", ("@key", key));
+            else Exec("INSERT OR REPLACE INTO shared_state (key, value) VALUES (@key, @value)", ("@key", key), ("@value", value));
+        }
+    }
+
+    /// <summary>The uids of the roles that hold a named blob.</summary>
+    public List<int> UidsWithState(string key)
+    {
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT uid FROM player_state WHERE key = @key AND value IS NOT NULL ORDER BY uid", ("@key", key));
+            using var r = cmd.ExecuteReader();
+            var list = new List<int>();
+            while (r.Read()) list.Add(r.GetInt32(0));
+            return list;
         }
     }
 

@@ -110,6 +110,8 @@ public sealed class EventHandlers
                 // The equipment rules: attributes of worn pieces, enhancement, affix rerolls, alchemy, the daily awards.
                 TableDef.EQUIP, TableDef.AttrGrowth, TableDef.EquipAffix, TableDef.EQUIPATTRGROUP, TableDef.AlchemyBox, TableDef.RECHARGE,
                 TableDef.HELPER, TableDef.Rune, TableDef.StarSoul, TableDef.NPC,
+                // The nation service: the nations, their trade awards and enemies.
+                TableDef.Country,
                 // The role's attributes: suits, non-fight buffs, star-soul and constellation rows, transfers, helper skills.
                 TableDef.SUIT, TableDef.BUFF, TableDef.ConstellationAttr, TableDef.Constellation, TableDef.AttrTrans, TableDef.SKILL, TableDef.PUSHBOXMAP,
                 // The pet rules: quality, innate skills and price.

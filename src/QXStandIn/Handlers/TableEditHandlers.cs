@@ -39,11 +39,12 @@ public sealed class TableEditHandlers
     public static int LevelOf(StandInServices services, string? acc) =>
         services.Options.EveryoneOperates ? TableEditRules.AdminLevel : services.Store.OperatorLevel(acc);
 
-    /// <summary>Whether the role of a player call belongs to an account with the operator's rights.</summary>
+    /// <summary>Whether the role of a call belongs to an account with the operator's rights.</summary>
     public static bool IsOperatorRole(StandInCall call)
     {
         if (call.Options.EveryoneOperates) return true;
-        var role = call.Role is { } r ? call.Store.FindRole(r.Uid) : null;
+        // A player call names its role; a service call (the nation's) comes on the role's connection.
+        var role = (call.Role ?? call.Connection.Role) is { } r ? call.Store.FindRole(r.Uid) : null;
         var acc = role is null ? null : call.Store.AccountByKey(role.User)?.Acc;
         return LevelOf(call.Services, acc) > 0;
     }

@@ -33,7 +33,7 @@ public static class TestHandlers
             else handler(call);
         });
 
-    /// <summary>Whether a player call may use the test commands: an internal build's stand-in and an operator's role.</summary>
+    /// <summary>Whether a call may use the test commands: an internal build's stand-in and an operator's role.</summary>
     public static bool Allowed(StandInCall call) => call.Options.InnerDebug && TableEditHandlers.IsOperatorRole(call);
 
     /// <summary>The commands that give what the tables hold: drops, tasks, puzzle and tower jumps, enhancement.</summary>

@@ -12,7 +12,6 @@ public static class ViewNames
     public const string ConstellationView = "ConstellationView";
     public const string CountryTripsTipView = "CountryTripsTipView";
     public const string CountryTripsView = "CountryTripsView";
-    public const string CountryView = "CountryView";
     public const string CountryWarResultView = "CountryWarResultView";
     public const string DrawCardOverView = "DrawCardOverView";
     public const string EmailView = "EmailView";
@@ -23,5 +22,13 @@ public static class ViewNames
     public const string PVP3V3View = "PVP3V3View";
     public const string PotencyView = "PotencyView";
     public const string SevenDaysView = "SevenDaysView";
-    public const string WorldBossResultView = "WorldBossResultView";
+    public const string CountryBusiResultView = "CountryBusiResultView";
+    public const string CountryWarSignUpView = "CountryWarSignUpView";
+    public const string CountryWarGetAwardView = "CountryWarGetAwardView";
+    public const string CountryWarView = "CountryWarView";
+    public const string CountryJoinView = "CountryJoinView";
+    public const string CountrySelfView = "CountrySelfView";
+    public const string CountryBusiView = "CountryBusiView";
+    public const string CountryAtkGroupView = "CountryAtkGroupView";
+    public const string LadderView = "LadderView";
 }

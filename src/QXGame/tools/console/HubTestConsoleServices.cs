@@ -27,11 +27,25 @@ public class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), ITe
     public IEnumerator OverGuide(int guideId) => mApi.GuideMgr?.OverGuide(guideId) ?? None();
     public IEnumerator TestClearGuide() => mApi.GuideMgr?.TestClearGuide() ?? None();
 
-    // The nation service is not part of this game yet: its buttons say so.
+    /// <summary>
+    /// The nation's test calls: the war cycle and the world boss go to the nation client, which
+    /// shows their tips; the nation reset, weekly award and election have no service here.
+    /// </summary>
     public IEnumerator? CallCountry(string function, string successTip)
     {
-        SysMessage_Red(Tr("尚未开启"));
-        return null;
+        var nations = mApi.CountryMgr;
+        var call = nations == null ? null : function switch
+        {
+            "OnStartWar" => nations.Debug_WarReady(),
+            "OnFightWar" => nations.Debug_WarFight(),
+            "OnResetWar" => nations.Debug_WarRef(),
+            "OnCloseWar" => nations.Debug_WarClose(),
+            "OnTestOpenWorldBoss" => nations.Debug_OpenWorldBoss(),
+            "OnTestCloseWorldBoss" => nations.Debug_CloseWorldBoss(),
+            _ => null,
+        };
+        if (call == null) SysMessage_Red(Tr("尚未开启"));
+        return call;
     }
 
     public void ChangeAccount() => mApi.ExitGame(LoginMode.CreateNew);

@@ -1,0 +1,70 @@
+using System.Collections;
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.UI;
+
+namespace QX.Game.Nations;
+
+public sealed partial class CountryManager
+{
+    public WorldBossData? WBoss => mWBoss;
+    public WorldBossMyData? WBossMy => mWBossMy;
+    /// <summary>0 or less: unranked.</summary>
+    public int MyWBossRank => mMyWBossRank;
+    /// <summary>The damage ranking in the service's order; the first is rank 1.</summary>
+    public IReadOnlyList<WorldBossAttacker> WBossRankList => mWBossRankList;
+    public bool HasWorldBoss => mWBoss != null && mWBoss.Status == WorldBossData.STATUS_ALIVE;
+
+    /// <summary>
+    /// Fetches the boss, the own record and rank. Only a successful answer replaces them: a refused
+    /// or missing answer keeps what was held, so that one lost exchange does not take a living boss
+    /// off the map (a boss that ended comes back as such in a successful answer).
+    /// </summary>
+    public IEnumerator OnGetBossInfo()
+    {
+        yield return CallCountrySvr(NetCatalogue.NationBoss.OnGetBossInfo, ret =>
+        {
+            if (ret.Result() != NetResult.Success) return;
+            mWBoss = ret.Get<WorldBossData>("BossData");
+            mMyWBossRank = ret.Get<int>("MyRank");
+            mWBossMy = ret.Get<WorldBossMyData>("MyData");
+            if (ret.Get<MemoryStreamIntDic>("RankDic") is { } dic)
+            {
+                var list = new List<WorldBossAttacker?>();
+                dic.ToIMSList(list);
+                mWBossRankList = list.Where(a => a != null).Select(a => a!).ToList();
+            }
+        });
+    }
+
+    /// <summary>Re-reads the held boss's hit points, clamped to 0 .. its full hit points.</summary>
+    public IEnumerator OnGetBossHP()
+    {
+        if (mWBoss == null) yield break;
+        yield return CallCountrySvr(NetCatalogue.NationBoss.OnGetBossHP, ret =>
+        {
+            if (ret.Result() != NetResult.Success || mWBoss == null) return;
+            mWBoss.CurHP = Math.Clamp(ret.Get<long>("HP"), 0, Math.Max(0, mWBoss.TolHP));
+        }, "GID", mWBoss.GroupID ?? "");
+    }
+
+    public IEnumerator TryEnterWorldBoss() =>
+        mHost.Call(NetCatalogue.NationBoss.OnEnterWorldBoss, ret =>
+        {
+            if (ret.Result() == NetResult.Success) mHost.PlayBackGround(BattleMusic);
+            else RedTip(NetCatalogue.NationBoss.OnEnterWorldBoss, ret);
+        });
+
+    public IEnumerator Debug_OpenWorldBoss() =>
+        CallCountrySvr(NetCatalogue.NationBoss.OnTestOpenWorldBoss, ret =>
+        {
+            if (ret.Result() == NetResult.Success) mHost.SysMessage_Green(Lan.Str("开启成功！"));
+        });
+
+    public IEnumerator Debug_CloseWorldBoss() =>
+        CallCountrySvr(NetCatalogue.NationBoss.OnTestCloseWorldBoss, ret =>
+        {
+            if (ret.Result() == NetResult.Success) mHost.SysMessage_Green(Lan.Str("关闭成功！"));
+        });
+}

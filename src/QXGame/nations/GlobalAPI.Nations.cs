@@ -1,0 +1,88 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.GameIn;
+using QX.Game.Nations;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.Framework;
+
+public partial class GlobalAPI
+{
+    public CountryManager? CountryMgr => GetManager<CountryManager>(HubSlot.CountryManager);
+
+    NationMapMemory? mNationMap;
+
+    /// <summary>Where the nation map was left, kept across openings of the screen and logins.</summary>
+    public NationMapMemory NationMap => mNationMap ??= new NationMapMemory();
+
+    partial void CreateCountryManager(ref object? manager) => manager = new CountryManager(new HubCountryHost(this));
+
+    /// <summary>The hub as the nation client's connection, clock, tips, sounds, screens and player.</summary>
+    sealed class HubCountryHost : ICountryHost
+    {
+        readonly GlobalAPI mApi;
+        HubCountryPlayer? mPlayer;
+
+        public HubCountryHost(GlobalAPI api) => mApi = api;
+
+        public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
+            => mApi.NetMgr?.Call(request, answer, values) ?? Empty();
+
+        static IEnumerator Empty()
+        {
+            yield break;
+        }
+
+        public void RegNetMsg(string name, NetMessageHandler handler) => mApi.NetMgr?.RegNetMsg(name, handler);
+        public DateTime GetSvrTime() => mApi.GetSvrTime();
+        public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
+        public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
+        public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
+        public void SysMessage_Green(string text) => mApi.SysMessage_Green(text);
+        public void Notify(string key) => mApi.NotifyMgr?.Notify(key);
+        public void Notify(string key, params object?[] args) => mApi.NotifyMgr?.Notify(key, (ReadOnlySpan<object?>)args);
+        public void Log(string line) => TRLog.Log(line);
+        public void LogError(string line) => TRLog.LogError(line);
+        public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
+        public void PlayEffect(string key) => mApi.AudioMgr?.PlayEffect(key);
+        public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);
+        public void CloseView(string name) => mApi.ViewMgr?.Close(name);
+        public int ParamInt(string name) => mApi.TabMgr?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
+        public string CountryKey(int countryId) => mApi.TabMgr?.GetTableString(TableDef.Country, countryId, TABCountry.SKey) ?? "";
+        public void HasWorldBoss(string bossNick) => mApi.BroadcastMgr?.HasWorldBoss(bossNick);
+        public MMOWorldCtrl? WorldCtrl => mApi.MMOWorldCtrl as MMOWorldCtrl;
+
+        public ICountryPlayer? Player
+        {
+            get
+            {
+                if (mApi.MyUser is not { } user) return null;
+                if (mPlayer == null || !ReferenceEquals(mPlayer.User, user)) mPlayer = new HubCountryPlayer(user);
+                return mPlayer;
+            }
+        }
+
+        public IEnumerator WaitSeconds(float seconds)
+        {
+            yield return Wait.Seconds(seconds);
+        }
+    }
+
+    sealed class HubCountryPlayer : ICountryPlayer
+    {
+        public HubCountryPlayer(MyUserData user) => User = user;
+        public MyUserData User { get; }
+        public int UID => User.UID;
+        public string GroupID => User.GroupID;
+        public string Nick => User.Nick;
+        public string HeadIcon => User.HeadIcon;
+        public int Work => User.Work;
+        public int Power => User.Power;
+        public int WarComAwardGetState { get => User.WarComAwardGetState; set => User.WarComAwardGetState = value; }
+        public int CentCount { get => User.CentCount; set => User.CentCount = value; }
+        public int WarResult { get => User.WarResult; set => User.WarResult = value; }
+    }
+}

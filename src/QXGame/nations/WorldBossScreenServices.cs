@@ -1,0 +1,30 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.UI;
+
+namespace QX.Game.Nations;
+
+/// <summary>What the world-boss screens use of the nation client, the tables and the battle.</summary>
+public interface IWorldBossScreenServices : IScreenServices
+{
+    WorldBossData? WBoss { get; }
+    WorldBossMyData? WBossMy { get; }
+    int MyWBossRank { get; }
+    IReadOnlyList<WorldBossAttacker> WBossRankList { get; }
+    int ParamInt(string name);
+    IReadOnlyList<SqlTabParameterDataTypeRankAward.VO>? RankAwards(string? paramName);
+    IReadOnlyList<SqlTabParameterDataTypeDmgAward.VO>? DmgAwards(string? paramName);
+    /// <summary>The entries of an item group by name; null without such a group.</summary>
+    IReadOnlyList<DropResult>? ItemGroup(string? name);
+    string NpcName(int npcId);
+    Sprite? Sprite(string text);
+    /// <summary>A new award cell (the common template) under the parent.</summary>
+    QXAwardItem? NewAwardCell(SceneObject parent);
+    IEnumerator TryEnterWorldBoss();
+    void StopMusic();
+    /// <summary>Leaves the battle scene with a return key (5: the main scene with the nation screen).</summary>
+    void QuitDungeon(int returnKey);
+}

@@ -1,0 +1,243 @@
+using QX.Base;
+using QX.Game.GDungeon;
+using QX.Game.Nations;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.StandIn.Data;
+using QX.StandIn.Handlers;
+
+namespace QX.StandIn.Nations;
+
+/// <summary>The damage ranking of the boss, as stored.</summary>
+public sealed class StandInBossRank : IMemoryStreamObject
+{
+    [MStreamField(1)] public string? BossKey;
+    [MStreamField(2)] public List<int>? Uids;
+    [MStreamField(3)] public List<int>? Damages;
+}
+
+// The world boss that every client shares: opened and closed by the test calls, fought through
+// the battle service's world-boss battle, its hit points and ranking kept on the stand-in.
+public sealed partial class NationService
+{
+    public const long BossHP = 2_000_000;
+    public const int BossMapX = 0, BossMapY = -150;
+    /// <summary>The most one fight can take off the boss, as a share of its full hit points.</summary>
+    public const double MaxShareOfOneFight = 0.1;
+    public const string BossBattleWorld = "WORLDBOSS_DUNGEON_WORLD";
+    public const int RankShown = 20;
+
+    void RegisterBoss(StandInHandlers h)
+    {
+        Nation(h, NetCatalogue.NationBoss.OnGetBossInfo, OnGetBossInfo);
+        Nation(h, NetCatalogue.NationBoss.OnGetBossHP, OnGetBossHP);
+        Nation(h, NetCatalogue.NationBoss.OnTestOpenWorldBoss, OpenBoss, debugOnly: true);
+        Nation(h, NetCatalogue.NationBoss.OnTestCloseWorldBoss, CloseBoss, debugOnly: true);
+        h.Add(NetCatalogue.NationBoss.OnEnterWorldBoss, OnEnterWorldBoss);
+        // A world-boss battle's summary is taken here; every other battle's by the battle service.
+        h.Add(NetCatalogue.Battle.OnDunOver, call =>
+        {
+            var b = call.StateOf(call.RequireRole.Uid).Get<StandInBattle>(BattleHandlers.StateKey);
+            if (b != null && b.WorldKey == BossBattleWorld && b.DunKey == call.GetText("DunKey")) BossOver(call, b);
+            else BattleHandlers.OnDunOver(call);
+        });
+    }
+
+    static WorldBossData? LoadBoss(StandInStore store) => Shared<WorldBossData>(store, BossShared);
+
+    static StandInBossRank LoadRank(StandInStore store, WorldBossData boss)
+    {
+        var r = Shared<StandInBossRank>(store, BossRankShared);
+        if (r == null || r.BossKey != boss.BOSSKey) r = new StandInBossRank { BossKey = boss.BOSSKey };
+        r.Uids ??= new List<int>();
+        r.Damages ??= new List<int>();
+        return r;
+    }
+
+    /// <summary>The boss's end: killed, or its minutes over.</summary>
+    WorldBossData? CurrentBoss(StandInCall call)
+    {
+        var boss = LoadBoss(call.Store);
+        if (boss is not { Status: WorldBossData.STATUS_ALIVE }) return boss;
+        int minutes = mRewards.IntParam("世界BOSS_持续分钟", 60);
+        if (CountryWar.TryParseDate(boss.StartTime, out var st) && call.Services.Now() >= st.AddMinutes(minutes))
+        {
+            boss.Status = WorldBossData.STATUS_DISAPPEAR;
+            SetShared(call.Store, BossShared, boss);
+        }
+        return boss;
+    }
+
+    WorldBossMyData MyBoss(StandInCall call, int uid, WorldBossData boss)
+    {
+        var my = call.StateOf(uid).Get<WorldBossMyData>(BossMyKey);
+        if (my == null || my.BossKey != boss.BOSSKey) my = new WorldBossMyData { UID = uid, BossKey = boss.BOSSKey };
+        return my;
+    }
+
+    void OnGetBossInfo(StandInCall call, int uid)
+    {
+        var boss = CurrentBoss(call);
+        if (boss == null)
+        {
+            call.Fail(10521);
+            return;
+        }
+        var rank = LoadRank(call.Store, boss);
+        var order = Enumerable.Range(0, rank.Uids!.Count).OrderByDescending(i => rank.Damages![i]).ThenBy(i => rank.Uids[i]).ToList();
+        var list = order.Take(RankShown).Select(i =>
+        {
+            var u = Member(call, rank.Uids[i]);
+            return new WorldBossAttacker { UID = u.UID, Work = u.Work, Power = u.Power, Head = u.HeadIcon, Nick = u.Nick, TolDmg = rank.Damages![i] };
+        }).ToList();
+        var dic = new MemoryStreamIntDic();
+        dic.SetIMSList(list);
+        int myRank = order.FindIndex(i => rank.Uids[i] == uid) + 1;
+        call.Ok().Set("BossData", boss).Set("MyRank", myRank).Set("MyData", MyBoss(call, uid, boss)).Set("RankDic", dic);
+    }
+
+    void OnGetBossHP(StandInCall call, int uid)
+    {
+        var boss = CurrentBoss(call);
+        if (boss == null || boss.GroupID != call.GetText("GID"))
+        {
+            call.Fail(StandInErrors.BadData);
+            return;
+        }
+        call.Ok().Set("HP", boss.CurHP);
+    }
+
+    void OpenBoss(StandInCall call, int uid)
+    {
+        int npc = 0;
+        Tables.ForAllTable(TableDef.NPC, (key, row) =>
+        {
+            if (npc == 0 && row.Count > (int)TABNPC.SKey && row[(int)TABNPC.SKey] is string s && s.StartsWith("首领_", StringComparison.Ordinal)) npc = key;
+        });
+        var now = call.Services.Now();
+        string key = "WB" + now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var boss = new WorldBossData
+        {
+            BOSSKey = key, NPCID = npc, CurHP = BossHP, TolHP = BossHP, MapX = BossMapX, MapY = BossMapY,
+            EventID = StringEx.ToInt("事件_第1章_首领"), RankAwards = "世界BOSS_排名奖励", DmgAwards = "世界BOSS_伤害奖励",
+            StartTime = Stamp(now), GroupID = key, Status = WorldBossData.STATUS_ALIVE,
+        };
+        SetShared(call.Store, BossShared, boss);
+        SetShared(call.Store, BossRankShared, new StandInBossRank { BossKey = key, Uids = new(), Damages = new() });
+        call.Ok();
+    }
+
+    void CloseBoss(StandInCall call, int uid)
+    {
+        if (LoadBoss(call.Store) is { } boss)
+        {
+            boss.Status = WorldBossData.STATUS_DISAPPEAR;
+            SetShared(call.Store, BossShared, boss);
+        }
+        call.Ok();
+    }
+
+    void OnEnterWorldBoss(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var boss = CurrentBoss(call);
+        if (boss == null)
+        {
+            call.Fail(10521);
+            return;
+        }
+        if (boss.Status == WorldBossData.STATUS_DIE || boss.CurHP <= 0)
+        {
+            call.Fail(10522);
+            return;
+        }
+        if (boss.Status != WorldBossData.STATUS_ALIVE)
+        {
+            call.Fail(10523);
+            return;
+        }
+        var my = MyBoss(call, uid, boss);
+        if (my.Count >= mRewards.IntParam("世界BOSS_单人次数", 5))
+        {
+            call.Fail(10524);
+            return;
+        }
+        my.Count++;
+        call.StateOf(uid).Set(BossMyKey, my);
+        var b = BattleHandlers.Remember(call, uid, StringEx.ToInt("副本_第1章_首领"), null, "WB_" + Guid.NewGuid().ToString("N")[..12], BossBattleWorld, RandomKey());
+        var wbdd = new WorldBossOpenDungeonData
+        {
+            BossKey = boss.BOSSKey, NPCID = boss.NPCID, CurHP = boss.CurHP, TolHP = boss.TolHP, EventID = boss.EventID, DmgAwards = boss.DmgAwards,
+            RandomInt = RandomKey(),
+        };
+        call.Ok();
+        call.Push(NetCatalogue.BattlePush.OnWorldBossDungeon.Name, m =>
+        {
+            m.Set("DunID", b.DunID);
+            m.Set("WBDD", wbdd);
+            m.Set("WorldKey", b.WorldKey);
+            m.Set("DunKey", b.DunKey);
+            m.Set("NetKey", b.NetKey);
+        });
+    }
+
+    /// <summary>
+    /// The fight's summary: the damage the client reports is bounded by the boss's hit points left
+    /// and by the share one fight may take, taken off the shared boss once, and ranked.
+    /// </summary>
+    void BossOver(StandInCall call, StandInBattle b)
+    {
+        int uid = call.RequireRole.Uid;
+        var state = call.StateOf(uid);
+        if (b.Closed != 0)
+        {
+            call.Fail(BattleHandlers.ErrReplayed);
+            return;
+        }
+        b.Closed = 1;
+        state.Set(BattleHandlers.StateKey, b);
+        var boss = LoadBoss(call.Store);
+        var wbdd = call.Get<WorldBossOpenDungeonData>("WBDD");
+        if (boss == null || wbdd?.BossKey != boss.BOSSKey)
+        {
+            call.Fail(BattleHandlers.ErrNoBattle);
+            return;
+        }
+        long cap = Math.Min(boss.CurHP, (long)(boss.TolHP * MaxShareOfOneFight));
+        int dmg = (int)Math.Clamp(call.GetInt("TolDmg"), 0, Math.Max(0, cap));
+        if (boss.Status == WorldBossData.STATUS_ALIVE)
+        {
+            boss.CurHP -= dmg;
+            if (boss.CurHP <= 0)
+            {
+                boss.CurHP = 0;
+                boss.Status = WorldBossData.STATUS_DIE;
+            }
+            SetShared(call.Store, BossShared, boss);
+        }
+        else dmg = 0;
+        var my = MyBoss(call, uid, boss);
+        my.TolDmg = (int)Math.Min(int.MaxValue, (long)my.TolDmg + dmg);
+        state.Set(BossMyKey, my);
+        var rank = LoadRank(call.Store, boss);
+        int at = rank.Uids!.IndexOf(uid);
+        if (at < 0)
+        {
+            rank.Uids.Add(uid);
+            rank.Damages!.Add(my.TolDmg);
+        }
+        else rank.Damages![at] = my.TolDmg;
+        SetShared(call.Store, BossRankShared, rank);
+        int place = Enumerable.Range(0, rank.Uids.Count).OrderByDescending(i => rank.Damages[i]).ThenBy(i => rank.Uids[i]).ToList()
+            .FindIndex(i => rank.Uids[i] == uid) + 1;
+        call.Ok().Set("ErrNo", 0);
+        call.Push(NetCatalogue.BattlePush.OnWorldBossDungeonOver.Name, m =>
+        {
+            m.Set("Rank", place);
+            m.Set("Damage", dmg);
+            m.Set("TolDamage", my.TolDmg);
+            m.Set("Awards", new AwardResultData());
+        });
+    }
+}

@@ -1,0 +1,376 @@
+using QX.Base;
+using QX.Game.Nations;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.StandIn.Data;
+using QX.StandIn.Handlers;
+
+namespace QX.StandIn.Nations;
+
+// Caravans: started with two escorts of the own nation, on the server clock, collected or plundered.
+public sealed partial class NationService
+{
+    public const int BusiLevels = 3;
+    /// <summary>Escorts one role may give a day.</summary>
+    public const int HelpPerDay = 5;
+    /// <summary>Part of each award item a won plunder takes, in percent.</summary>
+    public const int PlunderPercent = 20;
+    /// <summary>Caravans listed for plunder at most.</summary>
+    public const int MaxListed = 20;
+
+    void RegisterBusi(StandInHandlers h)
+    {
+        Nation(h, NetCatalogue.NationBusi.GetDefGroupPlayer, GetGroupPlayers);
+        Nation(h, NetCatalogue.NationBusi.GetAtkGroupPlayer, GetGroupPlayers);
+        Nation(h, NetCatalogue.NationBusi.GetBusiAtkList, GetBusiAtkList);
+        Nation(h, NetCatalogue.NationBusi.GetGroupData, GetGroupData);
+        Nation(h, NetCatalogue.NationBusi.StartBusi, StartBusi);
+        Nation(h, NetCatalogue.NationBusi.CloseBusi, CloseBusi);
+        h.Add(NetCatalogue.NationBusi.OnBuyBusiTime, OnBuyBusiTime);
+        h.Add(NetCatalogue.NationBusi.OnBuyBusiReset, OnBuyBusiReset);
+        h.Add(NetCatalogue.NationBusi.OnEnterBusiPVP, OnEnterBusiPVP);
+    }
+
+    FightUser Fighter(StandInCall call, int uid)
+    {
+        var u = Member(call, uid);
+        return new FightUser { UID = uid, HeadStr = u.HeadIcon, Nick = u.Nick, Work = u.Work, Power = u.Power };
+    }
+
+    static MemoryStreamIntDic ListOf<T>(IReadOnlyList<T> items)
+    {
+        var dic = new MemoryStreamIntDic();
+        for (int i = 0; i < items.Count; i++) dic.Set(i, items[i]);
+        return dic;
+    }
+
+    /// <summary>Members of the own nation who may still escort or join a plunder today.</summary>
+    void GetGroupPlayers(StandInCall call, int uid)
+    {
+        var u = Member(call, uid);
+        if (u.CountryID == 0)
+        {
+            call.Fail(ErrNotJoined);
+            return;
+        }
+        var list = MembersOf(call, u.CountryID).Where(m => m.UID != uid && Counts(call, m.UID).HelpDefCount < HelpPerDay)
+            .Take(MaxListed).Select(m => Fighter(call, m.UID)).ToList();
+        call.Ok().Set("Count", list.Count).Set("List", ListOf(list));
+    }
+
+    bool Travelling(StandInCall call, CountryBusiData b) =>
+        b.GetOk == 0 && CountryWar.TryParseDate(b.EdDate, out var ed) && ed > call.Services.Now();
+
+    /// <summary>The caravans on their way out of a nation.</summary>
+    void GetBusiAtkList(StandInCall call, int uid)
+    {
+        int id = call.GetInt("Countryid");
+        if (!IsNation(id))
+        {
+            call.Fail(StandInErrors.BadData);
+            return;
+        }
+        var lines = new List<CountryBusiLine>();
+        foreach (var owner in call.Store.UidsWithState(BusiKey))
+        {
+            if (call.StateOf(owner).Get<CountryBusiData>(BusiKey) is not { } b || b.FromCountry != id || !Travelling(call, b)) continue;
+            lines.Add(new CountryBusiLine { BusiData = b, BusiUser = Fighter(call, owner) });
+            if (lines.Count >= MaxListed) break;
+        }
+        call.Ok().Set("Count", lines.Count).Set("List", ListOf(lines));
+    }
+
+    void GetGroupData(StandInCall call, int uid)
+    {
+        int owner = call.GetInt("enemyuid");
+        if (owner <= 0 || call.StateOf(owner).Get<CountryBusiData>(BusiKey) is not { } b || !Travelling(call, b))
+        {
+            call.Fail(10);
+            return;
+        }
+        call.Ok().Set("Center", Fighter(call, owner));
+        if (b.LUser != 0) call.Set("Left", Fighter(call, b.LUser));
+        if (b.RUser != 0) call.Set("Right", Fighter(call, b.RUser));
+    }
+
+    /// <summary>The trade level's award text of the target nation's row ("awards|seconds"); empty for a level outside 1 to 3.</summary>
+    string BusiCell(int country, int level) => level switch
+    {
+        1 => Tables.GetTableString(TableDef.Country, country, TABCountry.BusiItems1),
+        2 => Tables.GetTableString(TableDef.Country, country, TABCountry.BusiItems2),
+        3 => Tables.GetTableString(TableDef.Country, country, TABCountry.BusiItems3),
+        _ => "",
+    };
+
+    void StartBusi(StandInCall call, int uid)
+    {
+        int to = call.GetInt("countryid"), lv = call.GetInt("busilv"), left = call.GetInt("leftu"), right = call.GetInt("rightu");
+        var u = Member(call, uid);
+        if (u.CountryID == 0)
+        {
+            call.Fail(10);
+            return;
+        }
+        var cell = BusiCell(to, lv);
+        var drops = new List<GSDBCountryBusi.DropVo>();
+        GSDBCountryBusi.AnalyzeData(cell, drops, out int seconds);
+        if (!IsNation(to) || to == u.CountryID || seconds < 1 || left == right || left == uid || right == uid || left <= 0 || right <= 0)
+        {
+            call.Fail(StandInErrors.BadData);
+            return;
+        }
+        var mates = new[] { (Uid: left, Help: 14, Other: 15), (Uid: right, Help: 16, Other: 17) };
+        foreach (var (mate, help, other) in mates)
+        {
+            if (call.StateOf(mate).Get<CountryUserData>(UserKey) is not { } m || m.CountryID != u.CountryID)
+            {
+                call.Fail(other);
+                return;
+            }
+            if (Counts(call, mate).HelpDefCount >= HelpPerDay)
+            {
+                call.Fail(help);
+                return;
+            }
+        }
+        var counts = Counts(call, uid);
+        if (counts.BusiCount >= mRewards.IntParam("帝国_贸易_单日次数", 3))
+        {
+            call.Fail(18);
+            return;
+        }
+        if (call.StateOf(uid).Get<CountryBusiData>(BusiKey) is { GetOk: 0 })
+        {
+            call.Fail(21);
+            return;
+        }
+        if (LoadWar(call) is { IsOver: 0 } war && (war.CountryA == u.CountryID && war.CountryB == to || war.CountryB == u.CountryID && war.CountryA == to))
+        {
+            call.Fail(22);
+            return;
+        }
+        var now = call.Services.Now();
+        var busi = new CountryBusiData
+        {
+            UID = uid, LUser = left, RUser = right, BusiLv = lv, JoinLv = u.JoinLv, FromCountry = u.CountryID, ToCountry = to, IsBusi = 1,
+            AwardItems = cell, StDate = Stamp(now), EdDate = Stamp(now.AddSeconds(seconds)),
+        };
+        call.StateOf(uid).Set(BusiKey, busi);
+        counts.BusiCount++;
+        SaveCounts(call, counts);
+        foreach (var (mate, _, _) in mates)
+        {
+            var c = Counts(call, mate);
+            c.HelpDefCount++;
+            SaveCounts(call, c);
+        }
+        call.Ok().Set("Busi", busi).Set("Count", counts);
+    }
+
+    /// <summary>The caravan's items: each entry's count between its minimum and maximum, when its chance (of 100000) comes up.</summary>
+    Dictionary<int, int> RollBusi(string? cell, int percent = 100)
+    {
+        var drops = new List<GSDBCountryBusi.DropVo>();
+        GSDBCountryBusi.AnalyzeData(cell, drops, out _);
+        var items = new Dictionary<int, int>();
+        foreach (var d in drops)
+        {
+            if (d.Kind != DropKind.Item || d.SKey.Length == 0) continue;
+            if (d.Probability < 100000 && Roll(100000) >= d.Probability) continue;
+            int count = d.Min + (d.Max > d.Min ? Roll(d.Max - d.Min + 1) : 0);
+            count = (int)((long)count * percent / 100);
+            if (count < 1) continue;
+            int id = StringEx.ToInt(d.SKey);
+            items[id] = items.GetValueOrDefault(id) + count;
+        }
+        return items;
+    }
+
+    void CloseBusi(StandInCall call, int uid)
+    {
+        var state = call.StateOf(uid);
+        if (state.Get<CountryBusiData>(BusiKey) is not { GetOk: 0 } b || b.ToCountry != call.GetInt("countryid") || b.BusiLv != call.GetInt("busilv")
+            || !CountryWar.TryParseDate(b.EdDate, out var ed) || ed > call.Services.Now() || call.Store.LoadPlayer(uid) is not { } player)
+        {
+            call.Fail(StandInErrors.BadData);
+            return;
+        }
+        // Each plunder took its share; what is left of the award comes home.
+        int keep = Math.Max(0, 100 - PlunderPercent * b.BeAtkCount);
+        var awards = mRewards.Give(call, player, 0, 0, RollBusi(b.AwardItems, keep));
+        if (awards == null)
+        {
+            call.Fail(10020);
+            return;
+        }
+        b.GetOk = 1;
+        state.Set(BusiKey, b);
+        var u = Member(call, uid);
+        u.TotalCost += b.BusiLv;
+        u.CurCost += b.BusiLv;
+        SaveMember(call, u);
+        call.Ok();
+        call.Push(NetCatalogue.NationPush.RefUserBusiness.Name, m => m.Set("Data", b));
+        call.Push(NetCatalogue.NationPush.OnCountryBusiOver.Name, m =>
+        {
+            m.Set("Awards", awards);
+            m.Set("BeAtkCount", b.BeAtkCount);
+        });
+    }
+
+    /// <summary>Ends the caravan's journey now, for the reset price in diamonds.</summary>
+    void OnBuyBusiTime(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var state = call.StateOf(uid);
+        if (state.Get<CountryBusiData>(BusiKey) is not { } b)
+        {
+            call.Fail(10111);
+            return;
+        }
+        if (b.GetOk != 0 || !CountryWar.TryParseDate(b.EdDate, out var ed) || ed <= call.Services.Now())
+        {
+            call.Fail(10112);
+            return;
+        }
+        if (!PayDiamonds(call, uid)) return;
+        b.EdDate = Stamp(call.Services.Now());
+        state.Set(BusiKey, b);
+        call.Ok();
+        call.Push(NetCatalogue.NationPush.RefUserBusiness.Name, m => m.Set("Data", b));
+    }
+
+    bool PayDiamonds(StandInCall call, int uid)
+    {
+        int price = mRewards.IntParam("帝国_贸易_重置次数消耗", 50);
+        if (call.Store.LoadPlayer(uid) is not { } player)
+        {
+            call.Fail(10010);
+            return false;
+        }
+        if (player.Diamond < price)
+        {
+            call.Fail(10022);
+            return false;
+        }
+        player.Diamond -= price;
+        call.Store.SavePlayer(player);
+        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        return true;
+    }
+
+    void OnBuyBusiReset(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var counts = Counts(call, uid);
+        if (counts.BuyCountCount >= mRewards.IntParam("帝国_贸易_最大重置次数", 2))
+        {
+            call.Fail(10111);
+            return;
+        }
+        if (!PayDiamonds(call, uid)) return;
+        counts.BuyCountCount++;
+        counts.BusiCount = 0;
+        SaveCounts(call, counts);
+        call.Ok();
+        call.Push(NetCatalogue.NationPush.RefCountUser.Name, m => m.Set("Data", counts));
+    }
+
+    /// <summary>
+    /// A plunder is fought out on the stand-in at once: the three attackers' power against the
+    /// caravan's three, the higher winning (a tie goes to the caravan). A won plunder takes its
+    /// share of the caravan's items and counts against the caravan's plunder limit.
+    /// </summary>
+    void OnEnterBusiPVP(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        int enemy = call.GetInt("EnemyUID"), left = call.GetInt("LeftUID"), right = call.GetInt("RightUID");
+        if (enemy == uid)
+        {
+            call.Fail(10011);
+            return;
+        }
+        if (enemy <= 0)
+        {
+            call.Fail(10012);
+            return;
+        }
+        var me = Member(call, uid);
+        if (me.CountryID == 0)
+        {
+            call.Fail(10510);
+            return;
+        }
+        var owner = call.StateOf(enemy).Get<CountryUserData>(UserKey);
+        if (owner != null && owner.CountryID == me.CountryID)
+        {
+            call.Fail(10513);
+            return;
+        }
+        foreach (var (mate, err) in new[] { (left, 10511), (right, 10512) })
+            if (mate == uid || mate == enemy || call.StateOf(mate).Get<CountryUserData>(UserKey) is not { } m || m.CountryID != me.CountryID)
+            {
+                call.Fail(err);
+                return;
+            }
+        if (left == right)
+        {
+            call.Fail(10512);
+            return;
+        }
+        var ownerState = call.StateOf(enemy);
+        if (ownerState.Get<CountryBusiData>(BusiKey) is not { } b || !Travelling(call, b))
+        {
+            call.Fail(10514);
+            return;
+        }
+        foreach (var (mate, err) in new[] { (left, 10515), (right, 10516) })
+            if (Counts(call, mate).HelpAtkCount >= HelpPerDay)
+            {
+                call.Fail(err);
+                return;
+            }
+        var counts = Counts(call, uid);
+        if (counts.AtkCount >= mRewards.IntParam("帝国_贸易_单日掠夺次数", 5))
+        {
+            call.Fail(10517);
+            return;
+        }
+        if (b.BeAtkCount >= mRewards.IntParam("帝国_贸易_单次被劫上限", 2))
+        {
+            call.Fail(10518);
+            return;
+        }
+        if (call.Store.LoadPlayer(uid) is not { } player)
+        {
+            call.Fail(10010);
+            return;
+        }
+        counts.AtkCount++;
+        SaveCounts(call, counts);
+        foreach (var mate in new[] { left, right })
+        {
+            var c = Counts(call, mate);
+            c.HelpAtkCount++;
+            SaveCounts(call, c);
+        }
+        long atk = (long)PowerOf(call, uid) + PowerOf(call, left) + PowerOf(call, right);
+        long def = (long)PowerOf(call, enemy) + (b.LUser != 0 ? PowerOf(call, b.LUser) : 0) + (b.RUser != 0 ? PowerOf(call, b.RUser) : 0);
+        bool won = atk > def;
+        if (won)
+        {
+            if (mRewards.Give(call, player, 0, 0, RollBusi(b.AwardItems, PlunderPercent)) == null)
+            {
+                call.Fail(10020);
+                return;
+            }
+            b.BeAtkCount++;
+            ownerState.Set(BusiKey, b);
+        }
+        call.Ok();
+        call.Push(NetCatalogue.NationPush.RefCountUser.Name, m => m.Set("Data", counts));
+        if (won) PushTo(call, enemy, NetCatalogue.NationPush.RefUserBusiness.Name, m => m.Set("Data", b));
+        call.Log($"plunder of {enemy} by {uid}: {(won ? "won" : "lost")} ({atk} against {def})");
+    }
+}

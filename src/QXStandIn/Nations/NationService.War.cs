@@ -1,0 +1,357 @@
+using QX.Base;
+using QX.Game.GameIn;
+using QX.Game.Nations;
+using QX.Game.Net;
+using QX.Game.Tables;
+using QX.StandIn.Handlers;
+
+namespace QX.StandIn.Nations;
+
+/// <summary>A role's defence history, newest last.</summary>
+public sealed class StandInWarLog : IMemoryStreamObject
+{
+    [MStreamField(1)] public List<CountryWarFightLog>? Logs;
+    [MStreamField(2)] public int NextID;
+}
+
+// The war: one at a time between two nations, on the stand-in's clock: sign-up until its war date,
+// fighting until its end date, then over, when every signed-up player's common award is stored.
+public sealed partial class NationService
+{
+    public const string WarLogKey = "Nation.WarLog";
+    public const int WarHP = 100;
+    public const int DuelsPerDay = 5;
+    public const int DuelScore = 10;
+    public const int LogsKept = 20;
+
+    void RegisterWar(StandInHandlers h)
+    {
+        Nation(h, NetCatalogue.NationWar.TrySignUp, TrySignUp);
+        Nation(h, NetCatalogue.NationWar.GetWarMainViewInfo, GetWarMainViewInfo);
+        Nation(h, NetCatalogue.NationWar.OnRefAtkUserList, OnRefAtkUserList);
+        Nation(h, NetCatalogue.NationWar.GetCountryPlayerSRank, GetRank);
+        Nation(h, NetCatalogue.NationWar.GetFightLog, GetFightLog);
+        Nation(h, NetCatalogue.NationWar.OnEnterWorld, (c, _) => c.Ok().Set("List", Empty()));
+        Nation(h, NetCatalogue.NationWar.OnGetWarRankAndFightLog, (c, uid) => c.Ok().Set("Rank", OwnRank(c, uid)).Set("List", Empty()));
+        Nation(h, NetCatalogue.NationWar.OnQuitWorld, (c, _) => c.Ok());
+        Nation(h, NetCatalogue.NationWar.OnGetWarCentCount, OnGetWarCentCount);
+        Nation(h, NetCatalogue.NationWar.GWarScore, GWarScore);
+        Nation(h, NetCatalogue.NationWar.OnStartWar, OnStartWar, debugOnly: true);
+        Nation(h, NetCatalogue.NationWar.OnFightWar, OnFightWar, debugOnly: true);
+        Nation(h, NetCatalogue.NationWar.OnResetWar, OnResetWar, debugOnly: true);
+        Nation(h, NetCatalogue.NationWar.OnCloseWar, OnCloseWar, debugOnly: true);
+        h.Add(NetCatalogue.NationWar.OnEnterWarPVP, OnEnterWarPVP);
+    }
+
+    static MemoryStreamIntDic Empty()
+    {
+        var d = new MemoryStreamIntDic();
+        d.SetIMSList(new List<CountryWarFightGroup>());
+        return d;
+    }
+
+    int WarParam(string name) => Tables.GetParameter<int>(StringEx.ToInt(name));
+
+    /// <summary>The war as it stands on the clock: it moves to fighting after its war date and ends after its end date.</summary>
+    CountryWar? LoadWar(StandInCall call)
+    {
+        var war = Shared<CountryWar>(call.Store, WarShared);
+        if (war == null || war.IsOver != 0) return war;
+        war.FormatTime();
+        var now = call.Services.Now();
+        bool changed = false;
+        if (war.WarStep == 0 && now > war.WarD)
+        {
+            war.WarStep = 1;
+            changed = true;
+        }
+        if (now > war.EnD)
+        {
+            EndWar(call, war);
+            changed = true;
+        }
+        if (changed) SetShared(call.Store, WarShared, war);
+        return war;
+    }
+
+    /// <summary>The end: the higher score wins; each signed-up player's common award waits, and the online ones hear of it.</summary>
+    void EndWar(StandInCall call, CountryWar war)
+    {
+        war.IsOver = 1;
+        war.WarStep = 0;
+        foreach (var (uid, entry) in SignUps(call, war))
+        {
+            int side = entry.CountryID == war.CountryA ? 1 : -1;
+            int win = Math.Sign(war.ScoreA - war.ScoreB) * side;
+            call.StateOf(uid).Set(WarAwardKey, new CountryWarAward { State = 0, Score = entry.Score, Win = win });
+            PushTo(call, uid, NetCatalogue.NationPush.WarOverSendComAward.Name, _ => { });
+        }
+    }
+
+    /// <summary>The players signed up for the war, with their entries.</summary>
+    static List<(int Uid, CountryWWUser Entry)> SignUps(StandInCall call, CountryWar war)
+    {
+        var list = new List<(int, CountryWWUser)>();
+        foreach (var uid in call.Store.UidsWithState(WarUserKey))
+            if (call.StateOf(uid).Get<CountryWWUser>(WarUserKey) is { } e && e.WarKey == war.WarKey) list.Add((uid, e));
+        return list;
+    }
+
+    static bool Sides(CountryWar war, int country) => country != 0 && (war.CountryA == country || war.CountryB == country);
+
+    /// <summary>The war of a nation and the role's entry for it into an answer ("DWar", "UWar").</summary>
+    void SetWarOf(StandInCall call, int uid, int country)
+    {
+        var war = LoadWar(call);
+        if (war == null || !Sides(war, country)) return;
+        call.Set("DWar", war);
+        if (call.StateOf(uid).Get<CountryWWUser>(WarUserKey) is { } e && e.WarKey == war.WarKey) call.Set("UWar", e);
+    }
+
+    CountryWBUser Summary(StandInCall call, int uid)
+    {
+        var u = Member(call, uid);
+        return new CountryWBUser { UID = uid, GroupID = call.Store.FindRole(uid)?.Sid, Nick = u.Nick, HeadIcon = u.HeadIcon, Work = u.Work, Level = u.Level, Power = u.Power };
+    }
+
+    void TrySignUp(StandInCall call, int uid)
+    {
+        var u = Member(call, uid);
+        var war = LoadWar(call);
+        if (war == null || war.IsOver != 0)
+        {
+            call.Fail(11);
+            return;
+        }
+        if (!Sides(war, u.CountryID))
+        {
+            call.Fail(12);
+            return;
+        }
+        if (war.WarStep != 0)
+        {
+            call.Fail(13);
+            return;
+        }
+        if (call.StateOf(uid).Get<CountryWWUser>(WarUserKey) is { } e && e.WarKey == war.WarKey)
+        {
+            call.Fail(10);
+            return;
+        }
+        var entry = new CountryWWUser
+        {
+            UID = uid, WarKey = war.WarKey, CountryID = u.CountryID, JoinLv = u.JoinLv, DefDate = Stamp(call.Services.Now()),
+            DateStr = Day(call.Services.Now()),
+        };
+        call.StateOf(uid).Set(WarUserKey, entry);
+        call.Ok().Set("User", entry);
+    }
+
+    (CountryWar War, CountryWWUser Entry)? OwnWar(StandInCall call, int uid)
+    {
+        var war = LoadWar(call);
+        if (war == null || call.StateOf(uid).Get<CountryWWUser>(WarUserKey) is not { } e || e.WarKey != war.WarKey) return null;
+        return (war, e);
+    }
+
+    AtkUserList Defenders(StandInCall call, CountryWar war, int country)
+    {
+        int enemy = war.CountryA == country ? war.CountryB : war.CountryA;
+        var list = SignUps(call, war).Where(s => s.Entry.CountryID == enemy).Select(s => new CountryAtkUser
+        {
+            User = Summary(call, s.Uid), JoinLv = s.Entry.JoinLv, DefDate = s.Entry.DefDate, LoseCount = s.Entry.LoseCount, WarHP = WarHP,
+        }).ToList();
+        list.Sort(CountryAtkUser.Sort);
+        var dic = new MemoryStreamIntDic();
+        for (int i = 0; i < list.Count; i++) dic.Set(i, list[i]);
+        return new AtkUserList { CoolTime = Stamp(call.Services.Now()), Count = list.Count, Dic = dic };
+    }
+
+    int OwnRank(StandInCall call, int uid)
+    {
+        if (OwnWar(call, uid) is not { } w) return 0;
+        var mine = SignUps(call, w.War).Where(s => s.Entry.CountryID == w.Entry.CountryID).OrderByDescending(s => s.Entry.Score).ThenBy(s => s.Uid).ToList();
+        return mine.FindIndex(s => s.Uid == uid) + 1;
+    }
+
+    void GetWarMainViewInfo(StandInCall call, int uid)
+    {
+        var u = Member(call, uid);
+        var war = LoadWar(call);
+        if (war == null || !Sides(war, u.CountryID))
+        {
+            call.Fail(11);
+            return;
+        }
+        call.Ok().Set("AtkUser", Defenders(call, war, u.CountryID)).Set("Rank", OwnRank(call, uid)).Set("War", war)
+            .Set("MyHP", WarHP).Set("MyMaxHP", WarHP).Set("Recovery", 0);
+    }
+
+    void OnRefAtkUserList(StandInCall call, int uid)
+    {
+        var u = Member(call, uid);
+        var war = LoadWar(call);
+        var list = war != null && Sides(war, u.CountryID) ? Defenders(call, war, u.CountryID) : null;
+        if (list == null || list.Count == 0)
+        {
+            call.Fail(10);
+            return;
+        }
+        call.Ok().Set("Data", list);
+    }
+
+    void GetRank(StandInCall call, int uid)
+    {
+        var u = Member(call, uid);
+        var war = LoadWar(call);
+        var rows = war == null ? new List<CountryWarRankUser>() : SignUps(call, war).Where(s => s.Entry.CountryID == u.CountryID)
+            .OrderByDescending(s => s.Entry.Score).ThenBy(s => s.Uid).Select(s => new CountryWarRankUser { User = Summary(call, s.Uid), Score = s.Entry.Score }).ToList();
+        call.Ok().Set("Count", rows.Count).Set("List", ListOf(rows));
+    }
+
+    void GetFightLog(StandInCall call, int uid)
+    {
+        int from = call.GetInt("FromID");
+        var logs = (call.StateOf(uid).Get<StandInWarLog>(WarLogKey)?.Logs ?? new()).Where(l => from <= 0 || l.ID < from)
+            .OrderByDescending(l => l.ID).Take(10).ToList();
+        call.Ok().Set("Count", logs.Count).Set("List", ListOf(logs));
+    }
+
+    void OnGetWarCentCount(StandInCall call, int uid)
+    {
+        call.Ok();
+        if (call.StateOf(uid).Get<CountryWarAward>(WarAwardKey) is { } award) call.Set("ComWarAward", award).Set("CentCount", award.Score);
+    }
+
+    void GWarScore(StandInCall call, int uid)
+    {
+        var war = LoadWar(call);
+        if (war == null || !Sides(war, Member(call, uid).CountryID))
+        {
+            call.Fail(11);
+            return;
+        }
+        call.Ok().Set("War", war);
+    }
+
+    void OnStartWar(StandInCall call, int uid)
+    {
+        var u = Member(call, uid);
+        int enemy = InitRef(u.CountryID, TABCountry.InitEmeny);
+        if (u.CountryID == 0 || !IsNation(enemy) || enemy == u.CountryID)
+        {
+            call.Fail(StandInErrors.BadData);
+            return;
+        }
+        var now = call.Services.Now();
+        var st = Stamp(now);
+        var key = "War" + now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var war = CountryWar.CreateByNet(key, enemy, st, u.CountryID, call.Store.FindRole(uid)?.Sid ?? "", WarParam);
+        SetShared(call.Store, WarShared, war);
+        call.Ok();
+        foreach (var (side, other) in new[] { (war.CountryA, war.CountryB), (war.CountryB, war.CountryA) })
+            foreach (var m in MembersOf(call, side))
+                PushTo(call, m.UID, NetCatalogue.NationPush.OnWarReadying.Name, p =>
+                {
+                    p.Set("E", other);
+                    p.Set("T", st);
+                    p.Set("K", key);
+                });
+    }
+
+    void OnFightWar(StandInCall call, int uid)
+    {
+        var war = LoadWar(call);
+        if (war == null || war.IsOver != 0)
+        {
+            call.Fail(11);
+            return;
+        }
+        var now = call.Services.Now();
+        // Fighting starts now and lasts its minutes from here.
+        int fight = CountryWar.Minutes(WarParam).Fight;
+        war.WarDate = Stamp(now.AddSeconds(-1));
+        war.EnDate = Stamp(now.AddMinutes(fight));
+        war.WarStep = 1;
+        SetShared(call.Store, WarShared, war);
+        call.Ok();
+    }
+
+    void OnResetWar(StandInCall call, int uid)
+    {
+        var war = LoadWar(call);
+        if (war == null)
+        {
+            call.Fail(11);
+            return;
+        }
+        foreach (var (who, entry) in SignUps(call, war))
+        {
+            entry.AtkCount = 0;
+            call.StateOf(who).Set(WarUserKey, entry);
+            PushTo(call, who, NetCatalogue.NationPush.WarResetCount.Name, _ => { });
+        }
+        call.Ok();
+    }
+
+    void OnCloseWar(StandInCall call, int uid)
+    {
+        SetShared(call.Store, WarShared, null);
+        call.Ok();
+    }
+
+    /// <summary>A duel is fought out at once by power (a tie goes to the defender); the winner's side scores.</summary>
+    void OnEnterWarPVP(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid, enemy = call.GetInt("EUID");
+        var war = LoadWar(call);
+        if (war == null || war.IsOver != 0 || OwnWar(call, uid) is not { } own)
+        {
+            call.Fail(10511);
+            return;
+        }
+        if (war.WarStep == 0)
+        {
+            call.Fail(10515);
+            return;
+        }
+        var def = call.StateOf(enemy).Get<CountryWWUser>(WarUserKey);
+        if (enemy == uid || def == null || def.WarKey != war.WarKey || def.CountryID == own.Entry.CountryID
+            || call.StateOf(enemy).Get<CountryUserData>(UserKey)?.CountryID != def.CountryID)
+        {
+            call.Fail(10510);
+            return;
+        }
+        var me = own.Entry;
+        if (me.DateStr != Day(call.Services.Now()))
+        {
+            me.AtkCount = 0;
+            me.DateStr = Day(call.Services.Now());
+        }
+        if (me.AtkCount >= DuelsPerDay)
+        {
+            call.Fail(10513);
+            return;
+        }
+        me.AtkCount++;
+        bool won = PowerOf(call, uid) > PowerOf(call, enemy);
+        var winner = won ? me : def;
+        winner.Score += DuelScore;
+        if (!won) me.LoseCount++;
+        else def.LoseCount++;
+        if (winner.CountryID == war.CountryA) war.ScoreA += DuelScore;
+        else war.ScoreB += DuelScore;
+        SetShared(call.Store, WarShared, war);
+        call.StateOf(uid).Set(WarUserKey, me);
+        call.StateOf(enemy).Set(WarUserKey, def);
+        var log = call.StateOf(enemy).Get<StandInWarLog>(WarLogKey) ?? new StandInWarLog { Logs = new() };
+        log.Logs ??= new();
+        log.Logs.Add(new CountryWarFightLog { User = Summary(call, uid), WinUser = won ? uid : enemy, ID = ++log.NextID });
+        if (log.Logs.Count > LogsKept) log.Logs.RemoveAt(0);
+        call.StateOf(enemy).Set(WarLogKey, log);
+        call.Ok();
+        call.Push(NetCatalogue.NationPush.RefCountryWar.Name, m => m.Set("Data", me));
+        call.Push(NetCatalogue.NationPush.CWarInfo.Name, m => m.Set("Score", me.Score));
+        PushTo(call, enemy, NetCatalogue.NationPush.RefCountryWar.Name, m => m.Set("Data", def));
+    }
+}

@@ -1,0 +1,104 @@
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.GDungeon;
+using QX.Game.Nations;
+using QX.Game.Startup;
+using QX.StandIn.Data;
+using QX.StandIn.Nations;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// The nation client on the in-process stand-in: a new role joins a nation, sends a caravan with two
+/// escorts, plunders another nation's caravan, and enters the world-boss fight, the records checked
+/// against what the stand-in stored after each answer.
+/// </summary>
+public sealed class NationRoadTests : ClientTestBase
+{
+    static readonly int Dawn = StringEx.ToInt("国家_晨曦"), Dusk = StringEx.ToInt("国家_暮光"), Star = StringEx.ToInt("国家_星辰");
+
+    public NationRoadTests() : base("nationroad")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.InnerDebug = true, inMemory: true).Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 }));
+    }
+
+    protected override int PumpFrames => 20000;
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+
+    static int OtherRole(StandInStore store, string nick, int nation, DateTime now, int to = 0)
+    {
+        var code = "nationroad-" + nick;
+        store.CreateAccount(code);
+        var role = store.CreateRole(code, "1", nick, 2, new PlayerRow { Level = 1 })!;
+        var state = new PlayerState(store, role.Uid);
+        state.Set(NationService.UserKey, new CountryUserData { UID = role.Uid, Nick = nick, Work = 2, CountryID = nation, JoinLv = 1 });
+        if (to != 0)
+            state.Set(NationService.BusiKey, new CountryBusiData
+            {
+                UID = role.Uid, FromCountry = nation, ToCountry = to, BusiLv = 1, StDate = CountryWar.WriteDate(now.AddMinutes(-10)), EdDate = CountryWar.WriteDate(now.AddMinutes(20)),
+            });
+        return role.Uid;
+    }
+
+    bool Run(System.Collections.IEnumerator routine)
+    {
+        var h = Api.StartRoutine(routine);
+        return Pump(() => h.IsDone);
+    }
+
+    [Fact]
+    public void A_new_role_joins_sends_a_caravan_plunders_another_and_enters_the_world_boss_fight()
+    {
+        var store = mSession!.StandIn!.Services.Store;
+        var now = mSession.StandIn.Services.Now();
+        int left = OtherRole(store, "护甲", Dawn, now), right = OtherRole(store, "护乙", Dawn, now);
+        int owner = OtherRole(store, "商丙", Dusk, now, to: Star), mate1 = OtherRole(store, "友丁", Dusk, now), mate2 = OtherRole(store, "友戊", Dusk, now);
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => Api.CountryMgr?.UserData != null && Api.SceneMgr!.IsScene("WorldScene")), "the nation data after the login");
+        var c = Api.CountryMgr!;
+        int uid = Api.MyUser!.UID;
+        Assert.Equal((uid, 0), (c.CountryNetUID, c.GetSelfCountry()));
+
+        // Joining the enemy nation of the caravan's owner: the membership comes back by push.
+        Assert.True(Run(c.TryJoinCountry(Dusk, null)));
+        Assert.True(Pump(() => c.GetSelfCountry() == Dusk));
+        Assert.Equal(Dusk, new PlayerState(store, uid).Get<CountryUserData>(NationService.UserKey)!.CountryID);
+
+        // A caravan with two escorts of the own nation.
+        Assert.True(Run(c.StartBusi(Star, 1, mate1, mate2, null)));
+        var stored = new PlayerState(store, uid).Get<CountryBusiData>(NationService.BusiKey)!;
+        Assert.Equal((Dusk, Star, stored.EdDate), (c.UserBusi!.FromCountry, c.UserBusi.ToCountry, c.UserBusi.EdDate));
+        Assert.Equal(1, c.GetTradeCount());
+        Assert.False(c.CanGetAward(out _, out _, out int sec));
+        Assert.InRange(sec, 1790, 1800);
+
+        // The other nation's caravans, and a plunder of one with two escorts of the own nation.
+        var lines = new List<CountryBusiLine>();
+        Assert.True(Run(c.GetBusiAtkList(Dawn, l => lines = l)));
+        Assert.Empty(lines);
+        Assert.True(Run(c.TryJoinCountry(Dawn, null)));
+        Assert.Contains(Api.ShownTips, t => t.Text == "您已经加入了其他帝国");
+        Assert.Equal(Dusk, c.GetSelfCountry());
+        store.SetState(owner, NationService.UserKey, MemoryStreamEx.ConvertObjToBytes(new CountryUserData { UID = owner, Nick = "商丙", CountryID = Dawn }));
+        var busi = new PlayerState(store, owner).Get<CountryBusiData>(NationService.BusiKey)!;
+        busi.FromCountry = Dawn;
+        new PlayerState(store, owner).Set(NationService.BusiKey, busi);
+        Assert.True(Run(c.GetBusiAtkList(Dawn, l => lines = l)));
+        Assert.Equal(owner, lines.Single().BusiUser!.UID);
+        Assert.True(Run(c.TryEnterBusiPVP(owner, mate1, mate2, null)));
+        Assert.True(Pump(() => c.GetAtkBusiCount() == 1));
+        Assert.Equal(1, new PlayerState(store, uid).Get<ConutryBusiCount>(NationService.CountKey)!.AtkCount);
+
+        // The world boss: opened by the test call, then its fight enters the battle's world-boss variant.
+        Assert.True(Run(c.Debug_OpenWorldBoss()));
+        Assert.True(Run(c.OnGetBossInfo()));
+        Assert.True(c.HasWorldBoss);
+        Assert.Equal(NationService.BossHP, c.WBoss!.CurHP);
+        Assert.True(Run(c.TryEnterWorldBoss()));
+        Assert.True(Pump(() => Api.DungeonMgr!.GDungeon is GameDungeonWorldBoss), "the world-boss battle");
+        Assert.Equal(1, new PlayerState(store, uid).Get<WorldBossMyData>(NationService.BossMyKey)!.Count);
+    }
+}

@@ -1,0 +1,291 @@
+using QX.Base;
+using QX.Game.Nations;
+using QX.Game.Player;
+using QX.Network;
+using QX.StandIn.Nations;
+
+namespace QX.StandIn.Tests;
+
+/// <summary>The nation service on the stand-in's stored state, with two or three clients and a clock the test moves.</summary>
+public sealed class NationServiceTests : IDisposable
+{
+    const string Login = "SVR_LOGIN@SVR_LOGIN@";
+    const string Nation = "GAMESERVER_COUNTRY@GAMESERVER_COUNTRY@";
+    static readonly int Dawn = StringEx.ToInt("国家_晨曦"), Dusk = StringEx.ToInt("国家_暮光"), Star = StringEx.ToInt("国家_星辰");
+
+    readonly TempFolder mDir = new();
+    readonly List<TestClient> mClients = new();
+    StandInHost? mHost;
+    DateTime mNow = new(2026, 12, 28, 10, 0, 0);
+
+    StandInHost Host(bool inner = true) => mHost ??= StandInHost.Start(new StandInOptions
+    {
+        CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
+        InnerDebug = inner, Clock = () => mNow,
+    });
+
+    public void Dispose()
+    {
+        foreach (var c in mClients) c.Dispose();
+        mHost?.Dispose();
+        mDir.Dispose();
+    }
+
+    sealed record Role(TestClient C, int Uid, string Group, string Key, int NKey)
+    {
+        public ZNTCPMessage Call(string function, params (string Key, object? Value)[] pairs) =>
+            C.Call(Nation + function, [.. pairs, ("UID", Uid), ("NKey", NKey)]);
+        public ZNTCPMessage Player(string function, params (string Key, object? Value)[] pairs) => C.PlayerCall(Group, Uid, Key, function, pairs);
+    }
+
+    Role Enter(string device, string nick, bool inner = true)
+    {
+        var h = Host(inner);
+        var c = new TestClient(h.LoginPort);
+        mClients.Add(c);
+        c.Call(Login + "OnUserReg", ("User", device));
+        var netKey = c.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
+        var group = c.Call(Login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.SvrGroup>(0)!;
+        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", group.SID), ("Nick", nick), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
+        var role = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
+        var g = role.Get<string>("GroupID")!;
+        var gcu = role.Get<string>("GCUKey")!;
+        Assert.Equal(1, c.PlayerCall(g, uid, gcu, "OnLogin").Get<int>("Result"));
+        var pushes = c.PushesUntil("AllLoadOver");
+        var country = Assert.Single(pushes, p => p.InnerKV.ServerCall == "OnCountry");
+        return new Role(c, uid, g, gcu, country.Get<int>("NKey"));
+    }
+
+    CountryUserData? StoredMember(int uid) => MemoryStreamEx.ConvertBytesToObj<CountryUserData>(mHost!.Services.Store.GetState(uid, NationService.UserKey));
+    CountryBusiData? StoredBusi(int uid) => MemoryStreamEx.ConvertBytesToObj<CountryBusiData>(mHost!.Services.Store.GetState(uid, NationService.BusiKey));
+    ConutryBusiCount? StoredCount(int uid) => MemoryStreamEx.ConvertBytesToObj<ConutryBusiCount>(mHost!.Services.Store.GetState(uid, NationService.CountKey));
+    T? Shared<T>(string key) where T : class, IMemoryStreamObject => MemoryStreamEx.ConvertBytesToObj<T>(mHost!.Services.Store.GetShared(key));
+
+    static int Result(ZNTCPMessage m) => m.Get<int>("Result");
+    static int Err(ZNTCPMessage m) => m.Get<int>("ErrNo");
+
+    void Join(Role r, int nation)
+    {
+        Assert.Equal(1, Result(r.Call("GetSelfData")));
+        var j = r.Call("TryJoinCountry", ("cid", nation));
+        Assert.True(Result(j) == 1, "join refused: " + Err(j));
+    }
+
+    [Fact]
+    public void A_call_without_the_issued_key_or_for_another_uid_is_refused_and_changes_nothing()
+    {
+        var a = Enter("nation-id-a", "甲国");
+        var b = Enter("nation-id-b", "乙国");
+        foreach (var (uid, key) in new[] { (a.Uid, a.NKey + 1), (b.Uid, a.NKey), (0, a.NKey) })
+        {
+            var m = a.C.Call(Nation + "TryJoinCountry", ("cid", Dawn), ("UID", uid), ("NKey", key));
+            Assert.Equal(0, Result(m));
+            Assert.Equal(QX.Game.Net.NetErr.NotLoggedIn, Err(m));
+        }
+        Assert.Null(StoredMember(a.Uid));
+        Assert.Null(StoredMember(b.Uid));
+    }
+
+    [Fact]
+    public void Joining_and_leaving_are_stored_pushed_and_held_to_their_rules()
+    {
+        var a = Enter("nation-join-a", "甲国");
+        Assert.Equal(1, Result(a.Call("GetSelfData")));
+        var join = a.Call("TryJoinCountry", ("cid", Dawn));
+        Assert.Equal(1, Result(join));
+        Assert.Equal(Dawn, StoredMember(a.Uid)!.CountryID);
+        var push = a.C.PushesUntil("RefCountryUser");
+        Assert.Equal(Dawn, push[^1].Get<CountryUserData>("Data")!.CountryID);
+
+        var again = a.Call("TryJoinCountry", ("cid", Dusk));
+        Assert.Equal(NationService.ErrInOther, Err(again));
+        Assert.Equal(Dawn, StoredMember(a.Uid)!.CountryID);
+
+        var page = a.Call("GetCountryDataAndPlayer", ("cid", Dawn), ("Page", 1));
+        Assert.Equal(1, page.Get<CountryData>("Data")!.CurPlayer);
+        Assert.Equal(a.Uid, page.Get<CountryPlayer>("Player")!.Members().Single().UID);
+
+        Assert.Equal(1, Result(a.Call("OutCountry", ("cid", Dawn))));
+        Assert.Equal(0, StoredMember(a.Uid)!.CountryID);
+        // The cool-down after leaving: 24 hours by the parameter, counted on the server clock.
+        mNow = mNow.AddHours(23);
+        var early = a.Call("TryJoinCountry", ("cid", Dusk));
+        Assert.Equal(NationService.ErrWait, Err(early));
+        Assert.Equal(3600, early.Get<int>("Sec"));
+        mNow = mNow.AddHours(1).AddSeconds(1);
+        Assert.Equal(1, Result(a.Call("TryJoinCountry", ("cid", Dusk))));
+        Assert.Equal(Dusk, StoredMember(a.Uid)!.CountryID);
+    }
+
+    [Fact]
+    public void A_caravan_started_by_one_is_plundered_by_another_and_both_see_the_records_and_counters()
+    {
+        var a = Enter("nation-busi-a", "商甲");
+        var l = Enter("nation-busi-l", "护左");
+        var r = Enter("nation-busi-r", "护右");
+        var x = Enter("nation-busi-x", "劫甲");
+        var y = Enter("nation-busi-y", "劫乙");
+        var z = Enter("nation-busi-z", "劫丙");
+        foreach (var m in new[] { a, l, r }) Join(m, Dawn);
+        foreach (var m in new[] { x, y, z }) Join(m, Dusk);
+
+        // Refusals at the edges: an escort of another nation, the same escort twice, the own nation as target.
+        Assert.Equal(15, Err(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", x.Uid), ("rightu", r.Uid))));
+        Assert.Equal(QX.Game.Net.NetErr.BadData, Err(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", l.Uid), ("rightu", l.Uid))));
+        Assert.Equal(QX.Game.Net.NetErr.BadData, Err(a.Call("StartBusi", ("countryid", Dawn), ("busilv", 1), ("leftu", l.Uid), ("rightu", r.Uid))));
+        Assert.Null(StoredBusi(a.Uid));
+
+        var start = a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", l.Uid), ("rightu", r.Uid));
+        Assert.Equal(1, Result(start));
+        var stored = StoredBusi(a.Uid)!;
+        Assert.Equal((Dawn, Star, 0, l.Uid, r.Uid), (stored.FromCountry, stored.ToCountry, stored.GetOk, stored.LUser, stored.RUser));
+        Assert.Equal("2026-12-28 10:30:00", stored.EdDate);
+        Assert.Equal(1, StoredCount(a.Uid)!.BusiCount);
+        Assert.Equal(1, StoredCount(l.Uid)!.HelpDefCount);
+        Assert.Equal(21, Err(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", l.Uid), ("rightu", r.Uid))));
+
+        var list = x.Call("GetBusiAtkList", ("Countryid", Dawn));
+        Assert.Equal(1, list.Get<int>("Count"));
+        Assert.Equal(a.Uid, list.Get<MemoryStreamIntDic>("List")!.Get<CountryBusiLine>(0)!.BusiUser!.UID);
+
+        // Plunders: the own nation's caravan and a teammate of another nation are refused.
+        Assert.Equal(10513, Err(l.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", r.Uid), ("RightUID", x.Uid))));
+        Assert.Equal(10512, Err(x.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", y.Uid), ("RightUID", l.Uid))));
+        Assert.Null(StoredCount(x.Uid));
+        var plunder = x.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", y.Uid), ("RightUID", z.Uid));
+        Assert.Equal(1, Result(plunder));
+        Assert.Equal(1, StoredCount(x.Uid)!.AtkCount);
+        Assert.Equal(1, StoredCount(y.Uid)!.HelpAtkCount);
+        // All roles start equal, so the caravan's side holds (a tie goes to the defender) and the caravan is untouched.
+        Assert.Equal(0, StoredBusi(a.Uid)!.BeAtkCount);
+        var counter = x.C.PushesUntil("RefCountUser");
+        Assert.Equal(1, counter[^1].Get<ConutryBusiCount>("Data")!.AtkCount);
+
+        // Arrival on the clock: not before the end date, then once.
+        Assert.Equal(QX.Game.Net.NetErr.BadData, Err(a.Call("CloseBusi", ("countryid", Star), ("busilv", 1))));
+        mNow = mNow.AddMinutes(30);
+        Assert.Equal(10514, Err(x.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", y.Uid), ("RightUID", z.Uid))));
+        Assert.Equal(1, Result(a.Call("CloseBusi", ("countryid", Star), ("busilv", 1))));
+        Assert.Equal(1, StoredBusi(a.Uid)!.GetOk);
+        var over = a.C.PushesUntil("OnCountryBusiOver")[^1];
+        Assert.NotNull(over.Get<AwardResultData>("Awards"));
+        Assert.Equal(QX.Game.Net.NetErr.BadData, Err(a.Call("CloseBusi", ("countryid", Star), ("busilv", 1))));
+    }
+
+    [Fact]
+    public void The_daily_counters_start_again_on_a_new_server_day()
+    {
+        var a = Enter("nation-day-a", "日甲");
+        var l = Enter("nation-day-l", "日左");
+        var r = Enter("nation-day-r", "日右");
+        foreach (var m in new[] { a, l, r }) Join(m, Dawn);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(1, Result(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", l.Uid), ("rightu", r.Uid))));
+            mNow = mNow.AddMinutes(31);
+            Assert.Equal(1, Result(a.Call("CloseBusi", ("countryid", Star), ("busilv", 1))));
+        }
+        // The day's limit of 3 (parameter) reached, then passed into the next day.
+        Assert.Equal(18, Err(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", l.Uid), ("rightu", r.Uid))));
+        mNow = mNow.Date.AddDays(1).AddHours(1);
+        Assert.Equal(1, Result(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", l.Uid), ("rightu", r.Uid))));
+        var c = StoredCount(a.Uid)!;
+        Assert.Equal((1, "2026-12-29"), (c.BusiCount, c.DateStr));
+    }
+
+    [Fact]
+    public void The_world_boss_has_one_hit_point_pool_and_ranking_for_every_client()
+    {
+        var a = Enter("nation-boss-a", "魔甲");
+        var b = Enter("nation-boss-b", "魔乙");
+        Assert.Equal(10521, Err(a.Player("OnEnterWorldBoss")));
+        Assert.Equal(1, Result(a.Call("OnTestOpenWorldBoss")));
+        long full = Shared<WorldBossData>(NationService.BossShared)!.TolHP;
+
+        int Hit(Role who, int damage)
+        {
+            Assert.Equal(1, Result(who.Player("OnEnterWorldBoss")));
+            var start = who.C.PushesUntil("OnWorldBossDungeon")[^1];
+            var wbdd = start.Get<QX.Game.GDungeon.WorldBossOpenDungeonData>("WBDD")!;
+            var over = who.Player("OnDunOver", ("WorldKey", start.Get<string>("WorldKey")), ("DunKey", start.Get<string>("DunKey")),
+                ("NetKey", start.Get<int>("NetKey")), ("OverKind", 3), ("TolDmg", damage), ("WBDD", wbdd));
+            Assert.Equal(1, Result(over));
+            return who.C.PushesUntil("OnWorldBossDungeonOver")[^1].Get<int>("Damage");
+        }
+
+        Assert.Equal(1000, Hit(a, 1000));
+        Assert.Equal(5000, Hit(b, 5000));
+        // A reported damage beyond the share one fight may take is cut to it.
+        Assert.Equal((int)(full / 10), Hit(a, int.MaxValue));
+        var boss = Shared<WorldBossData>(NationService.BossShared)!;
+        Assert.Equal(full - 6000 - full / 10, boss.CurHP);
+
+        foreach (var who in new[] { a, b })
+        {
+            var info = who.Call("OnGetBossInfo");
+            Assert.Equal(boss.CurHP, info.Get<WorldBossData>("BossData")!.CurHP);
+            var rank = new List<WorldBossAttacker?>();
+            info.Get<MemoryStreamIntDic>("RankDic")!.ToIMSList(rank);
+            Assert.Equal(new[] { a.Uid, b.Uid }, rank.Select(r => r!.UID));
+            Assert.Equal(who == a ? 1 : 2, info.Get<int>("MyRank"));
+            Assert.Equal(boss.CurHP, who.Call("OnGetBossHP", ("GID", boss.GroupID)).Get<long>("HP"));
+        }
+        // Five attacks by the parameter: the fifth is taken, the sixth refused.
+        Hit(a, 1);
+        Hit(a, 1);
+        Hit(a, 1);
+        Assert.Equal(10524, Err(a.Player("OnEnterWorldBoss")));
+        Assert.Equal(1, Result(a.Call("OnTestCloseWorldBoss")));
+        Assert.Equal(10523, Err(b.Player("OnEnterWorldBoss")));
+    }
+
+    [Fact]
+    public void The_test_calls_are_refused_without_the_inner_debug_switch()
+    {
+        var a = Enter("nation-debug-a", "试甲", inner: false);
+        Join(a, Dawn);
+        foreach (var f in new[] { "OnTestOpenWorldBoss", "OnTestCloseWorldBoss", "OnStartWar", "OnFightWar", "OnResetWar", "OnCloseWar" })
+            Assert.Equal(QX.Game.Net.NetErr.UnknownRequest, Err(a.Call(f)));
+        Assert.Null(Shared<WorldBossData>(NationService.BossShared));
+        Assert.Null(Shared<CountryWar>(NationService.WarShared));
+    }
+
+    [Fact]
+    public void A_war_runs_from_sign_up_to_fighting_to_its_end_on_the_clock_and_leaves_each_side_its_award()
+    {
+        var a = Enter("nation-war-a", "战甲");
+        var e = Enter("nation-war-e", "战乙");
+        Join(a, Dawn);
+        Join(e, Dusk);
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
+        var ready = e.C.PushesUntil("OnWarReadying")[^1];
+        Assert.Equal(Dawn, ready.Get<int>("E"));
+        var war = Shared<CountryWar>(NationService.WarShared)!;
+        Assert.Equal(("2026-12-28 20:00:00", "2026-12-28 20:30:00"), (war.WarDate, war.EnDate));
+
+        Assert.Equal(1, Result(a.Call("TrySignUp")));
+        Assert.Equal(10, Err(a.Call("TrySignUp")));
+        Assert.Equal(1, Result(e.Call("TrySignUp")));
+        Assert.Equal(10515, Err(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+
+        mNow = new DateTime(2026, 12, 28, 20, 0, 1);
+        var late = Enter("nation-war-late", "战迟");
+        Join(late, Dawn);
+        Assert.Equal(13, Err(late.Call("TrySignUp")));
+        var main = a.Call("GetWarMainViewInfo");
+        Assert.Equal(1, main.Get<CountryWar>("War")!.WarStep);
+        Assert.Equal(e.Uid, main.Get<AtkUserList>("AtkUser")!.Dic!.Get<CountryAtkUser>(0)!.User!.UID);
+        Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+        war = Shared<CountryWar>(NationService.WarShared)!;
+        // Equal powers: the defender holds, so the enemy side scores.
+        Assert.Equal((0, NationService.DuelScore), war.CountryA == Dawn ? (war.ScoreA, war.ScoreB) : (war.ScoreB, war.ScoreA));
+
+        mNow = new DateTime(2026, 12, 28, 20, 30, 1);
+        Assert.Equal(1, Result(a.Call("GWarScore")));
+        Assert.Equal(1, Shared<CountryWar>(NationService.WarShared)!.IsOver);
+        var awardA = a.Call("OnGetWarCentCount").Get<CountryWarAward>("ComWarAward")!;
+        var awardE = e.Call("OnGetWarCentCount").Get<CountryWarAward>("ComWarAward")!;
+        Assert.Equal((-1, 1), (awardA.Win, awardE.Win));
+        Assert.Contains(e.C.PushesUntil("WarOverSendComAward"), p => p.InnerKV.ServerCall == "WarOverSendComAward");
+    }
+}
