@@ -624,7 +624,7 @@ public class MainView : BaseView
     public void UI_OnClickConstellationBtn()
     {
         if (!PassGate("各功能开放等级_星座")) return;
-        if (MainViewRules.PowerReached(Api?.MyUser?.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(ViewNames.ConstellationView, ViewParams.CloseOther);
+        if (MainViewRules.PowerReached(Api?.MyUser?.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(nameof(ConstellationView), ViewParams.CloseOther);
         else Api?.SysMessage_Red(Lan.Str("80万战斗力解锁"));
     }
 
