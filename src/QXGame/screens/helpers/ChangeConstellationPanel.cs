@@ -165,12 +165,12 @@ public class ChangeConstellationPanel : QXUIPanel, ITakesServices
     {
         var svc = Services;
         if (answer != 1 || svc == null) return;
-        if (mRandomConCoroution != null)
+        if (ConstellationRules.Pending(mRandomConCoroution) != null)
         {
             svc.SysMessage_Green(svc.Tr("正在变更星座，请耐心等待"));
             return;
         }
-        mRandomConCoroution = svc.StartRoutine(TryRandomConstellation());
+        mRandomConCoroution = ConstellationRules.Pending(svc.StartRoutine(TryRandomConstellation()));
     }
 
     public IEnumerator TryRandomConstellation()

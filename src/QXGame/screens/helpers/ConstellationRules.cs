@@ -1,4 +1,5 @@
 using System.Globalization;
+using QX.Engine;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
@@ -42,6 +43,9 @@ public static class ConstellationRoulette
 /// <summary>The star-soul, astrology and star-fortune rules of the constellation screens.</summary>
 public static class ConstellationRules
 {
+    /// <summary>The handle of a routine still running; null for one that ended while it was started.</summary>
+    public static Routine? Pending(Routine? r) => r is { IsDone: false } ? r : null;
+
     public const string TabChange = "tab_Change", TabAstrologic = "tab_Astrologic", TabStarFortune = "tab_StarFortune", TabStarSoul = "tab_starsoul";
     public const int StarSoulBagKind = 6;
     public const int ChaosType = 11;

@@ -48,7 +48,7 @@ public class ConstellationView : ServicedView<IConstellationServices>
             AstroPanel?.SetShow(false);
             StarPanel?.SetShow(false);
             StarSoulBox?.SetShow(false);
-            mFetch = svc.StartRoutine(TryGetConAstroData());
+            mFetch = ConstellationRules.Pending(svc.StartRoutine(TryGetConAstroData()));
         }
         else TabBox?.OnSelectByKey(ConstellationRules.TabAstrologic, true);
         svc.Notifier?.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
@@ -265,7 +265,7 @@ public class AstrologicPanel : QXUIPanel, ITakesServices
             StopAstrogy();
             return;
         }
-        if (mAstrologyRoutine == null) mAstrologyRoutine = Services.StartRoutine(TryOneKeyAstrology());
+        if (ConstellationRules.Pending(mAstrologyRoutine) == null) mAstrologyRoutine = ConstellationRules.Pending(Services.StartRoutine(TryOneKeyAstrology()));
     }
 
     public IEnumerator TryOneKeyAstrology()
@@ -345,9 +345,9 @@ public class CryStallCell : QXBehaviour, IPointerClickHandler
             svc.SysMessage_Green(TableComTipsDef.LockDoubleClick);
             return;
         }
-        if (mGetRoutine != null) return;
+        if (ConstellationRules.Pending(mGetRoutine) != null) return;
         mIsLock = true;
-        mGetRoutine = svc.StartRoutine(TryGetStarSoulItem(null));
+        mGetRoutine = ConstellationRules.Pending(svc.StartRoutine(TryGetStarSoulItem(null)));
     }
 
     IEnumerator Draw(Action<bool> recorded)

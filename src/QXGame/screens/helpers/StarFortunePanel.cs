@@ -167,7 +167,7 @@ public class StarSoulBagBox : QXBehaviour, ITakesServices
         var svc = Services;
         if (svc == null) return;
         if (mRefRoutine != null) svc.StopRoutine(mRefRoutine);
-        mRefRoutine = svc.StartRoutine(ShowAsBagStarSoul());
+        mRefRoutine = ConstellationRules.Pending(svc.StartRoutine(ShowAsBagStarSoul()));
     }
 
     public void GetAllBagItem(List<ConstellationViewStarItem> into)
