@@ -51,7 +51,6 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             PetHandlers.Register(Handlers);
             AppearanceHandlers.Register(Handlers);
             RecordHandlers.Register(Handlers);
-            ConstellationHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             Events = new EventHandlers(Services);
             Services.GameTables = () => Events.Tables;
@@ -79,6 +78,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new HelperDrawHandlers(rewards, Draws(2)).Register(Handlers);
             new AstrologyHandlers(rewards, Draws(3)).Register(Handlers);
             new TripHandlers(rewards, Draws(4)).Register(Handlers);
+            ConstellationHandlers.Register(Handlers, Draws(6));
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));

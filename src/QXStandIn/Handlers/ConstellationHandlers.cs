@@ -20,15 +20,35 @@ public static class ConstellationHandlers
 {
     public const string StateKey = "Constellation";
 
-    public static void Register(StandInHandlers handlers)
+    /// <summary>The draws come from the given source (a seeded one in tests), one draw at a time.</summary>
+    public static void Register(StandInHandlers handlers, Random? random = null)
     {
-        handlers.Add(NetCatalogue.Constellation.OnRandomConstellation, Draw);
+        var source = random ?? new Random();
+        handlers.Add(NetCatalogue.Constellation.OnRandomConstellation, c => { lock (source) Draw(c, source); });
         handlers.Add(NetCatalogue.Constellation.OnTryRelpaceConstellation, Choose);
     }
 
     public static ConstellationState Load(StandInCall call) => call.StateOf(call.RequireRole.Uid).Get(StateKey, () => new ConstellationState());
 
-    static void Draw(StandInCall call)
+    /// <summary>
+    /// The role's constellation; a role without one (a new role) is given the first of the list
+    /// (the lowest "Serialnum"), stored, so that the constellation screen has one to show.
+    /// </summary>
+    public static ConstellationState LoadOwn(StandInCall call)
+    {
+        var state = Load(call);
+        if (state.ConSkey is { Length: > 0 }) return state;
+        var first = call.Services.Rows.Rows(TableDef.Constellation).Values
+            .Where(r => r.Length > (int)TABConstellation.Serialnum && r[1] is string { Length: > 0 })
+            .OrderBy(r => r[(int)TABConstellation.Serialnum] is long n ? n : long.MaxValue)
+            .Select(r => (string)r[1]!).FirstOrDefault();
+        if (first == null) return state;
+        state.ConSkey = first;
+        call.StateOf(call.RequireRole.Uid).Set(StateKey, state);
+        return state;
+    }
+
+    static void Draw(StandInCall call, Random random)
     {
         var state = Load(call);
         var rows = call.Services.Rows.Rows(TableDef.Constellation).Values
@@ -54,7 +74,7 @@ public static class ConstellationHandlers
             call.Store.SavePlayer(player);
             call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
         }
-        int pick = Random.Shared.Next(total);
+        int pick = random.Next(total);
         var chosen = rows[^1].Key;
         foreach (var r in rows)
         {
