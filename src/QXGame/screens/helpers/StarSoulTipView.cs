@@ -276,7 +276,8 @@ public class StarSoulTipMainPanel : QXBehaviour
             if (EffectRoot != null) SetComNumEffect(EffectRoot.Owner, lines);
             mIsPlayAnim = true;
         }
-        if (TextAttr != null) TipBoxFit.FitText(TextAttr);
+        // The attribute box takes its text's height, so that the description follows right below it.
+        if (TextAttr?.Owner.Parent?.GetComponent<RectTransform>() is { } box) box.SetSize(box.Width, TipBoxFit.FitText(TextAttr) + 20);
         AutoSize?.UpdateY();
     }
 
