@@ -47,7 +47,6 @@ public class ConstellationView : ServicedView<IConstellationServices>
             ConPanel?.SetShow(false);
             AstroPanel?.SetShow(false);
             StarPanel?.SetShow(false);
-            StarSoulBox?.SetShow(false);
             mFetch = ConstellationRules.Pending(svc.StartRoutine(TryGetConAstroData()));
         }
         else TabBox?.OnSelectByKey(ConstellationRules.TabAstrologic, true);
