@@ -41,7 +41,7 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
 
         void Hook()
         {
-            // The new role holds seven star souls (an orange one among them), wears two, has two free draws and a lit green crystal.
+            // The new role holds seven star souls (an orange one among them), wears four, has two free draws and a lit green crystal.
             run.Session!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
             {
                 var state = c.StateOf(c.RequireRole.Uid);
@@ -54,7 +54,10 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
                     state.Set("SSBag", bag);
                     var worn = new UserStarSoulEquipList();
                     worn.Part1!.ItemData = new StarSoulItem { StarSoulID = Courage, Quality = 3, Level = 2, Type = 0 };
-                    worn.Part3!.ItemData = new StarSoulItem { StarSoulID = Wisdom, Quality = 3, Level = 1, Type = 1 };
+                    worn.Part2!.ItemData = new StarSoulItem { StarSoulID = Wisdom, Quality = 3, Level = 1, Type = 1 };
+                    worn.Part3!.ItemData = new StarSoulItem { StarSoulID = Courage, Quality = 3, Level = 3, Type = 0 };
+                    worn.Part4!.ItemData = new StarSoulItem { StarSoulID = Wisdom, Quality = 3, Level = 2, Type = 1 };
+                    ConstellationHandlers.FillActiveKeys(c, worn);
                     state.Set("SSEList", worn);
                     var row = c.Store.LoadPlayer(c.RequireRole.Uid)!;
                     row.Gold = 1000;
@@ -117,7 +120,8 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
                     if (Settled(60) && Screen() is { } s)
                     {
                         var cells = s.StarPanel!.mEquipCellList;
-                        if (cells.Count != 4 || cells.Count(c => c.mStarSoulData != null) != 2) throw new InvalidOperationException("worn slots: " + cells.Count);
+                        if (cells.Count != 4 || cells.Count(c => c.mStarSoulData != null) != 4) throw new InvalidOperationException("worn slots: " + cells.Count);
+                        if (!s.StarPanel.AttrBox3!.TextAttr!.Value.StartsWith("1级:", StringComparison.Ordinal)) throw new InvalidOperationException("universe: " + s.StarPanel.AttrBox3.TextAttr.Value);
                         run.CaptureShot("constellation-star-fortune");
                         var bagCells = new List<ConstellationViewStarItem>();
                         s.StarSoulBox!.GetAllBagItem(bagCells);

@@ -1,3 +1,5 @@
+using QX.Base;
+using QX.Game.Player;
 using QX.StandIn.Handlers;
 
 namespace QX.StandIn.Tests;
@@ -59,6 +61,33 @@ public sealed class ConstellationServiceTests
         Assert.Equal(0, r.Host.Store.LoadPlayer(r.Uid)!.Gold);
         Assert.Equal(1, r.Call("OnTryRelpaceConstellation", ("ReplaceFlag", 0)).Get<int>("Result"));
         Assert.Equal("星座_白羊", r.Stored);
+    }
+
+    [Fact]
+    public void The_worn_list_carries_the_constellation_rows_its_star_souls_reach_and_follows_a_new_constellation()
+    {
+        using var r = new Role(2);
+        var bag = new UserStarSoulBag { MaxCount = 36 };
+        int[] levels = [3, 2, 5, 4];
+        for (int i = 0; i < 4; i++)
+            bag.BagData.Set(i, new StarSoulItem { StarSoulID = StringEx.ToInt(i % 2 == 0 ? "星魂_勇气" : "星魂_智慧"), Quality = 3, Level = levels[i], Type = i % 2 });
+        r.Host.StateOf(r.Uid).Set("SSBag", bag);
+        UserStarSoulEquipList Worn() => r.Host.StateOf(r.Uid).Get<UserStarSoulEquipList>("SSEList")!;
+        Assert.Equal(1, r.Call("OnEquipStarSoul", ("Wear", 1), ("BagPos", 0), ("EquipPos", -1)).Get<int>("Result"));
+        // one worn: the base row, no universe row, no fortune
+        Assert.Equal(("星座属性_白羊_特质", ""), (Worn().BaseConstellationSkey, Worn().UniverseSkey));
+        Assert.Null(Worn().StarFortuneSkeyDic);
+        for (int i = 1; i < 4; i++) Assert.Equal(1, r.Call("OnEquipStarSoul", ("Wear", 1), ("BagPos", i), ("EquipPos", -1)).Get<int>("Result"));
+        // four worn: the universe row at the lowest level, both fortunes of two heroes and two sages
+        Assert.Equal("星座属性_白羊_小宇宙_2", Worn().UniverseSkey);
+        Assert.Equal(["星运_勇者_绿", "星运_智者_绿"], Worn().StarFortuneSkeyDic!.GetAllKey().Order(StringComparer.Ordinal));
+        var row = r.Host.Store.LoadPlayer(r.Uid)!;
+        row.Gold = 100;
+        r.Host.Store.SavePlayer(row);
+        var offer = r.Call("OnTryRandomConstellation").Get<string>("ReplaceSys")!;
+        Assert.Equal(1, r.Call("OnTryRelpaceConstellation", ("ReplaceFlag", 1)).Get<int>("Result"));
+        var sign = offer["星座_".Length..];
+        Assert.Equal(("星座属性_" + sign + "_特质", "星座属性_" + sign + "_小宇宙_2"), (Worn().BaseConstellationSkey, Worn().UniverseSkey));
     }
 
     static List<string> Offers(int seed)

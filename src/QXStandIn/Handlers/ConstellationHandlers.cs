@@ -1,5 +1,7 @@
 using QX.Base;
 using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.StaticData;
 using QX.Game.Tables;
 
 namespace QX.StandIn.Handlers;
@@ -46,6 +48,32 @@ public static class ConstellationHandlers
         state.ConSkey = first;
         call.StateOf(call.RequireRole.Uid).Set(StateKey, state);
         return state;
+    }
+
+    /// <summary>
+    /// The attribute rows the worn list carries for the role's constellation: its base row; its
+    /// universe row at the lowest level of the worn star souls once all four slots are filled;
+    /// the star fortunes the worn star souls' types make (the client's own rule).
+    /// </summary>
+    public static void FillActiveKeys(StandInCall call, UserStarSoulEquipList worn)
+    {
+        var con = LoadOwn(call).ConSkey;
+        if (call.Services.GameTables?.Invoke() is not { } tables) return;
+        using (StaticTables.Use(tables))
+        {
+            worn.BaseConstellationSkey = UserStarSoulEquipList.GetBaseConSkey(con);
+            var souls = worn.AllList.Where(p => p is { HasData: true }).Select(p => p!.ItemData!).ToList();
+            worn.UniverseSkey = souls.Count == 4 ? UserStarSoulEquipList.GetUniverseSkey(con, souls.Min(x => x.Level)) : "";
+            var types = souls.GroupBy(x => (StarSoulType)x.Type).ToDictionary(g => g.Key, g => g.Count());
+            var keys = UserStarSoulEquipList.GetStarFortuneSkeys(con, types);
+            MemoryStreamDic? dic = null;
+            foreach (var k in keys)
+            {
+                dic ??= new MemoryStreamDic();
+                dic.Set(k, 1);
+            }
+            worn.StarFortuneSkeyDic = dic;
+        }
     }
 
     static void Draw(StandInCall call, Random random)
@@ -104,6 +132,14 @@ public static class ConstellationHandlers
         }
         state.ReplaceSys = null;
         call.StateOf(call.RequireRole.Uid).Set(StateKey, state);
+        // A new constellation changes the rows the worn star souls' list carries.
+        if (call.GetInt("ReplaceFlag") == 1 && call.StateOf(call.RequireRole.Uid).Get<UserStarSoulEquipList>("SSEList") is { } worn)
+        {
+            FillActiveKeys(call, worn);
+            call.StateOf(call.RequireRole.Uid).Set("SSEList", worn);
+            call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("SSEList", worn));
+            RoleAttributes.PushFor(call);
+        }
         call.Ok().Set("ConSkey", state.ConSkey ?? "");
     }
 }
