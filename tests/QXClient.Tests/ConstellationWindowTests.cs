@@ -103,14 +103,14 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
                     if (Screen() is { IsShow: true } v && v.TabBox!.CurSelKey == ConstellationRules.TabAstrologic)
                     {
                         // one draw from the green crystal lights the blue one
-                        if (frame - stageFrame == 60) v.AstroPanel!.CryStallCells[1]!.OnPointerClick(new PointerEventData());
+                        if (frame - stageFrame == 60 && !ScreenDriver.Tap(e, v, "Panels/Astro/Crystals/C1")) throw new InvalidOperationException("no green crystal to tap");
                         if (Settled(180))
                         {
                             if (v.StarSoulBox!.TextStarSoulCount!.Value != "8/36") throw new InvalidOperationException("the bag reads " + v.StarSoulBox.TextStarSoulCount.Value);
                             var img = run.CaptureShot("constellation-astrology");
                             var (min, max) = Pixels.RectOf(v.AstroPanel!.CryStallCells[0]!.TextGold!.Owner);
                             if (Pixels.CountNear(img, Gold, 60, min, max) < 10) throw new InvalidOperationException("the crystal's cost is not drawn");
-                            v.TabBox.OnSelectByKey(ConstellationRules.TabStarFortune, false);
+                            if (!ScreenDriver.Tap(e, v, "Tabs/Star")) throw new InvalidOperationException("no star fortune tab");
                             Next(Stage.Star);
                         }
                     }
@@ -123,9 +123,8 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
                         if (cells.Count != 4 || cells.Count(c => c.mStarSoulData != null) != 4) throw new InvalidOperationException("worn slots: " + cells.Count);
                         if (!s.StarPanel.AttrBox3!.TextAttr!.Value.StartsWith("1级:", StringComparison.Ordinal)) throw new InvalidOperationException("universe: " + s.StarPanel.AttrBox3.TextAttr.Value);
                         run.CaptureShot("constellation-star-fortune");
-                        var bagCells = new List<ConstellationViewStarItem>();
-                        s.StarSoulBox!.GetAllBagItem(bagCells);
-                        bagCells[0].OnClickBagItem();
+                        if (s.TabBox!.CurSelKey != ConstellationRules.TabStarFortune) throw new InvalidOperationException("the tab tap selected " + s.TabBox.CurSelKey);
+                        if (!ScreenDriver.Tap(e, s, "Bag/Scroll/Viewport/Content/ItemCell/Item")) throw new InvalidOperationException("no bag cell to tap");
                         Next(Stage.SoulTip);
                     }
                     break;
@@ -135,8 +134,8 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
                         var m = tip.MainPanel!;
                         if (tip.mSvpData!.StarSoulID != Flame || !m.ObjUpLevel!.ActiveSelf) throw new InvalidOperationException("the orange star soul's tip shows no level-up box");
                         run.CaptureShot("star-soul-tip");
-                        tip.UI_OnCloseThisView();
-                        Screen()!.TabBox!.OnSelectByKey(ConstellationRules.TabChange, false);
+                        ScreenDriver.Tap(e, tip, "Box/BtnClose");
+                        if (!ScreenDriver.Tap(e, Screen()!, "Tabs/Change")) throw new InvalidOperationException("no change tab");
                         Next(Stage.Change);
                     }
                     else if (Settled(300)) throw new InvalidOperationException("the bag cell opened no tip");
@@ -145,12 +144,13 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
                     if (Screen() is { } c2)
                     {
                         var p = c2.ConPanel!;
-                        if (frame - stageFrame == 30) p.mConstellationList.First(i => i.ConstellationID == "星座_狮子").OnPointerClick(new PointerEventData());
+                        if (frame - stageFrame == 30 && !ScreenDriver.Tap(e, c2, "Panels/Change/List/S4/Item")) throw new InvalidOperationException("no fifth constellation to tap");
                         if (Settled(90))
                         {
                             if (p.mConstellationList.Count != 8) throw new InvalidOperationException("listed: " + p.mConstellationList.Count);
+                            if (p.mSelectConSkey != "星座_狮子") throw new InvalidOperationException("the tap previewed " + p.mSelectConSkey);
                             run.CaptureShot("constellation-change");
-                            p.UI_OnClickHelperBtn();
+                            ScreenDriver.Tap(e, c2, "Panels/Change/BtnFortune");
                             Next(Stage.FortuneTip);
                         }
                     }
@@ -160,7 +160,7 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
                     {
                         var cells = ft.MainPanel!.mCellList;
                         if (cells.Count != 2) throw new InvalidOperationException("fortunes: " + cells.Count);
-                        if (frame - stageFrame == 61) cells[0].UI_OnClickCell();
+                        if (frame - stageFrame == 61) ScreenDriver.Tap(e, cells[0], "BtnFold");
                         if (Settled(90))
                         {
                             run.CaptureShot("star-fortune-tip");
