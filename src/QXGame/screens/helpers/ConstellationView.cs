@@ -123,7 +123,7 @@ public class ConstellationView : ServicedView<IConstellationServices>
     }
 
     public override void UI_OnCloseThisView() =>
-        Services?.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
+        Services?.OpenView(nameof(MainView), new ViewParams(MainViewRules.NotChange) { CloseOtherAll = true });
 }
 
 /// <summary>
