@@ -247,6 +247,37 @@ public class ConstellationScreenTests : ConstellationTestBase
     }
 
     [Fact]
+    public void A_long_bag_fills_36_cells_a_frame_and_a_change_meanwhile_restarts_the_listing()
+    {
+        Known();
+        var bag = Svc.StarSoulBag!;
+        bag.NormalCount = 50;
+        bag.MaxCount = 50;
+        for (int i = 0; i < 40; i++) bag.BagData.Set(i, Soul(Brave, level: 1 + i % 5));
+        var v = OpenScreen();
+        var box = v.StarSoulBox!;
+        Frame();
+        var cells = new List<ConstellationViewStarItem>();
+        box.GetAllBagItem(cells);
+        Assert.True(RunUntil(() => box.mRefRoutine == null, 30));
+        cells.Clear();
+        box.GetAllBagItem(cells);
+        Assert.True(40 == cells.Count(c => Shown(c)), $"cells {cells.Count} shown {cells.Count(c => Shown(c))} text {box.TextStarSoulCount!.Value} routine {box.mRefRoutine}");
+        // a listing that waits after its first 36 cells starts again from the first on a change
+        box.RefreshBagShow();
+        Assert.NotNull(box.mRefRoutine);
+        bag.BagData.Set(40, Soul(Wise, quality: 6));
+        BagChanged("SSBag");
+        Assert.True(RunUntil(() => box.mRefRoutine == null, 30));
+        cells.Clear();
+        box.GetAllBagItem(cells);
+        Assert.Equal(41, cells.Count(c => Shown(c)));
+        Assert.Equal(40, cells[0].PosInBag);
+        Assert.Equal("41/50", box.TextStarSoulCount!.Value);
+        Assert.Equal(6 * 165 + 465, box.BagRoot!.Height);
+    }
+
+    [Fact]
     public void A_full_bag_shows_its_count_in_red()
     {
         Known();
