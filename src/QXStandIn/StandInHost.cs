@@ -51,7 +51,6 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             PetHandlers.Register(Handlers);
             AppearanceHandlers.Register(Handlers);
             RecordHandlers.Register(Handlers);
-            ConstellationHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
             new TableEditHandlers(Services).Register(Handlers);
             Events = new EventHandlers(Services);
@@ -82,6 +81,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             new AstrologyHandlers(rewards, Draws(3)).Register(Handlers);
             new TripHandlers(rewards, Draws(4)).Register(Handlers);
             new PetGrowthHandlers(rewards, Draws(6)).Register(Handlers);
+            ConstellationHandlers.Register(Handlers, Draws(7));
             News = new GuideAndNewsHandlers(Services, () => Events.Tables);
             News.Register(Handlers);
             var nations = new Nations.NationService(rewards);

@@ -207,4 +207,71 @@ public sealed class EnglishStartupTests : ClientTestBase
         }
         Assert.True(left.Count == 0, string.Join("\n", left.Distinct()));
     }
+
+    [Fact]
+    public void The_constellation_tabs_and_the_star_tips_read_in_English()
+    {
+        mSession = NewSession(new ClientOptions { AcceptPrivacy = true });
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Lan.SwitchLan(SystemLanguage.English);
+        Lan.OnSelectSwitchLan(1);
+        mSession.Dispose();
+        mSession = null;
+
+        mSession = NewSession(new ClientOptions());
+        // The role holds an orange star soul and wears four, so that every box of the tabs shows.
+        mSession.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+        {
+            var state = c.StateOf(c.RequireRole.Uid);
+            int courage = QX.Base.StringEx.ToInt("星魂_勇气"), wisdom = QX.Base.StringEx.ToInt("星魂_智慧");
+            var bag = new QX.Game.Player.UserStarSoulBag { MaxCount = 36 };
+            bag.BagData.Set(0, new QX.Game.Player.StarSoulItem { StarSoulID = QX.Base.StringEx.ToInt("星魂_烈焰"), Quality = 5, Level = 2, Type = 8 });
+            bag.BagData.Set(1, new QX.Game.Player.StarSoulItem { StarSoulID = courage, Quality = 3, Level = 1, Type = 0 });
+            var worn = new QX.Game.Player.UserStarSoulEquipList();
+            for (int i = 0; i < 4; i++) worn[i]!.ItemData = new QX.Game.Player.StarSoulItem { StarSoulID = i % 2 == 0 ? courage : wisdom, Quality = 3, Level = 1, Type = i % 2 };
+            QX.StandIn.Handlers.ConstellationHandlers.FillActiveKeys(c, worn);
+            if (state.Get<QX.Game.Player.UserStarSoulBag>("SSBag") is null)
+            {
+                state.Set("SSBag", bag);
+                state.Set("SSEList", worn);
+            }
+            QX.StandIn.Handlers.PlayerHandlers.OnLogin(c);
+        });
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true } v && v.CreateRole.InputNick.Length > 0));
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        var user = GlobalAPI.Ins!.MyUser!;
+        Assert.True(Pump(() => user.LoginScene == "WorldScene"));
+        var views = GlobalAPI.Ins.ViewMgr!;
+        int quiet = 0;
+        Assert.True(Pump(() =>
+        {
+            if (views.IsViewOpen("NoticeView")) views.Close("NoticeView");
+            quiet = views.IsViewOpen("NoticeView") || views.IsViewOpen("GameEnterView") || !views.IsViewOpen("MMOWorldView") ? 0 : quiet + 1;
+            return quiet > 120;
+        }));
+        var left = new List<string>();
+        views.Open(nameof(ConstellationView), ViewParams.CloseOther);
+        Assert.True(Pump(() => views.TryGetView<ConstellationView>(nameof(ConstellationView)) is { IsShow: true } v && v.TabBox!.CurSelKey.Length > 0));
+        var con = views.TryGetView<ConstellationView>(nameof(ConstellationView))!;
+        foreach (var tab in new[] { ConstellationRules.TabAstrologic, ConstellationRules.TabStarFortune, ConstellationRules.TabChange })
+        {
+            con.TabBox!.OnSelectByKey(tab, true);
+            for (int i = 0; i < 10; i++) mSession.Frame();
+            left.AddRange(ChineseShown(con, user.Nick ?? "").Select(t => tab + ": " + t));
+        }
+        views.Open(nameof(StarSoulTipView), new StarSoulTipViewParams { CloseOtherAll = false, BKind = StarSoulTipViewParams.StarSoulBagKind.Bag, PosInBag = 0, StarSoul = user.StarSoulBag.GetByPos(0) });
+        views.Open(nameof(StarFortuneTipView), new ViewParams(user.ConstellationSkey) { CloseOtherAll = false });
+        for (int i = 0; i < 10; i++) mSession.Frame();
+        foreach (var name in new[] { nameof(StarSoulTipView), nameof(StarFortuneTipView) })
+        {
+            var shown = views.TryGetView<BaseView>(name);
+            Assert.True(shown is { IsShow: true }, name);
+            left.AddRange(ChineseShown(shown!, user.Nick ?? "").Select(t => name + ": " + t));
+        }
+        Assert.Contains("Soul of Flame", views.TryGetView<StarSoulTipView>(nameof(StarSoulTipView))!.MainPanel!.TextTitle!.Value);
+        Assert.StartsWith("Free today", con.AstroPanel!.TextFreeTime!.Value);
+        Assert.True(left.Count == 0, string.Join("\n", left.Distinct()));
+    }
 }

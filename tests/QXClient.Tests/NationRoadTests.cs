@@ -20,7 +20,7 @@ public sealed class NationRoadTests : ClientTestBase
 
     public NationRoadTests() : base("nationroad")
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.InnerDebug = true, inMemory: true).Frame();
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => { so.InnerDebug = true; so.EveryoneOperates = true; }, inMemory: true).Frame();
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 }));
     }
 

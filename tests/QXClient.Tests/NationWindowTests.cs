@@ -46,7 +46,7 @@ public sealed class NationWindowTests(ITestOutputHelper output) : WindowTestBase
     public void The_nation_map_shows_the_nations_caravans_the_war_and_the_world_boss()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "nationwin-" + Guid.NewGuid().ToString("N")[..8],
-            so => so.InnerDebug = true);
+            so => { so.InnerDebug = true; so.EveryoneOperates = true; });
         var stage = Stage.Login;
         int frame = 0, stageFrame = 0, held = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;

@@ -437,7 +437,8 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
 
     static readonly Step[] ConstellationSteps =
     [
-        new("take an offer before any draw", u => u.OnTryRelpaceConstellation(null), u => string.IsNullOrEmpty(u.ConstellationSkey), "星座替换数据为空"),
+        // a new role starts with the first constellation of the list
+        new("take an offer before any draw", u => u.OnTryRelpaceConstellation(null), u => u.ConstellationSkey == "星座_白羊", "星座替换数据为空"),
         new("draw an offer", u => u.OnRandomConstellation(o => sOffer = o), u => sOffer is { Length: > 0 } && u.ReplaceConSkey == sOffer, null),
         new("decline it", u => u.OnTryUnRelpaceConstellation(), u => u.ReplaceConSkey == "", null),
         new("draw again: each draw paid 100 gold", u => u.OnRandomConstellation(o => sOffer = o), u => u.ReplaceConSkey == sOffer && u.CurGold == 800, null),

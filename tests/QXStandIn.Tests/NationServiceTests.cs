@@ -21,7 +21,7 @@ public sealed class NationServiceTests : IDisposable
     StandInHost Host(bool inner = true) => mHost ??= StandInHost.Start(new StandInOptions
     {
         CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
-        InnerDebug = inner, Clock = () => mNow,
+        InnerDebug = inner, EveryoneOperates = inner, Clock = () => mNow,
     });
 
     public void Dispose()

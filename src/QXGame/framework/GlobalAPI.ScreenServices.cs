@@ -54,6 +54,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(Nations.INationMapServices)) return new Nations.HubNationMapServices(this);
         if (t == typeof(Nations.INationEffectServices)) return new Nations.HubWorldBossScreenServices(this);
         if (t == typeof(Nations.INationCellServices)) return new Nations.HubNationMapServices(this);
+        if (t == typeof(IConstellationServices)) return new HubConstellationServices(this);
         return null;
     }
 

@@ -625,7 +625,7 @@ public class MainView : ServicedView<IMainScreenServices>
     public void UI_OnClickConstellationBtn()
     {
         if (!PassGate("各功能开放等级_星座")) return;
-        if (MainViewRules.PowerReached(Svc?.MyUser?.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(ViewNames.ConstellationView, ViewParams.CloseOther);
+        if (MainViewRules.PowerReached(Svc?.MyUser?.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(nameof(ConstellationView), ViewParams.CloseOther);
         else Svc?.SysMessage_Red(Lan.Str("80万战斗力解锁"));
     }
 

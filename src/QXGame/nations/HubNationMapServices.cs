@@ -60,7 +60,7 @@ public class HubNationMapServices : HubScreenServices, INationMapServices, INati
     public int ParamInt(string name) => Tab?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
     public float ParamFloat(string name) => Tab?.GetParameter<float>(StringEx.ToInt(name)) ?? 0;
     public int ParamIntByKey(int key) => Tab?.GetParameter<int>(key) ?? 0;
-    public Sprite? Sprite(string text) => CellArt.Sprite(text);
+    public Sprite? Sprite(string text) => CellArt.Sprite(mApi.Get<ICellServices>(), text);
     Material? mGray;
     public Material? GrayMaterial => mGray ??= WidgetServices.LoadMaterial("UIGray");
     public DateTime SvrNow => mApi.GetSvrTime();

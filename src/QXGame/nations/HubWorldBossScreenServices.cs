@@ -35,7 +35,7 @@ public class HubWorldBossScreenServices : HubScreenServices, IWorldBossScreenSer
     }
 
     public string NpcName(int npcId) => Lan.Str(mApi.TabMgr?.GetTableString(TableDef.NPC, npcId, TABNPC.ShowName) ?? "");
-    public Sprite? Sprite(string text) => CellArt.Sprite(text);
+    public Sprite? Sprite(string text) => CellArt.Sprite(mApi.Get<ICellServices>(), text);
     public QXAwardItem? NewAwardCell(SceneObject parent) => mApi.Instantiate<QXAwardItem>(parent, null);
     public IEnumerator TryEnterWorldBoss() => Country?.TryEnterWorldBoss() ?? Nothing();
     public void StopMusic() => mApi.AudioMgr?.StopBackGround();

@@ -1,5 +1,7 @@
 using QX.Base;
 using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.StaticData;
 using QX.Game.Tables;
 
 namespace QX.StandIn.Handlers;
@@ -20,15 +22,61 @@ public static class ConstellationHandlers
 {
     public const string StateKey = "Constellation";
 
-    public static void Register(StandInHandlers handlers)
+    /// <summary>The draws come from the given source (a seeded one in tests), one draw at a time.</summary>
+    public static void Register(StandInHandlers handlers, Random? random = null)
     {
-        handlers.Add(NetCatalogue.Constellation.OnRandomConstellation, Draw);
+        var source = random ?? new Random();
+        handlers.Add(NetCatalogue.Constellation.OnRandomConstellation, c => { lock (source) Draw(c, source); });
         handlers.Add(NetCatalogue.Constellation.OnTryRelpaceConstellation, Choose);
     }
 
     public static ConstellationState Load(StandInCall call) => call.StateOf(call.RequireRole.Uid).Get(StateKey, () => new ConstellationState());
 
-    static void Draw(StandInCall call)
+    /// <summary>
+    /// The role's constellation; a role without one (a new role) is given the first of the list
+    /// (the lowest "Serialnum"), stored, so that the constellation screen has one to show.
+    /// </summary>
+    public static ConstellationState LoadOwn(StandInCall call)
+    {
+        var state = Load(call);
+        if (state.ConSkey is { Length: > 0 }) return state;
+        var first = call.Services.Rows.Rows(TableDef.Constellation).Values
+            .Where(r => r.Length > (int)TABConstellation.Serialnum && r[1] is string { Length: > 0 })
+            .OrderBy(r => r[(int)TABConstellation.Serialnum] is long n ? n : long.MaxValue)
+            .Select(r => (string)r[1]!).FirstOrDefault();
+        if (first == null) return state;
+        state.ConSkey = first;
+        call.StateOf(call.RequireRole.Uid).Set(StateKey, state);
+        return state;
+    }
+
+    /// <summary>
+    /// The attribute rows the worn list carries for the role's constellation: its base row; its
+    /// universe row at the lowest level of the worn star souls once all four slots are filled;
+    /// the star fortunes the worn star souls' types make (the client's own rule).
+    /// </summary>
+    public static void FillActiveKeys(StandInCall call, UserStarSoulEquipList worn)
+    {
+        var con = LoadOwn(call).ConSkey;
+        if (call.Services.GameTables?.Invoke() is not { } tables) return;
+        using (StaticTables.Use(tables))
+        {
+            worn.BaseConstellationSkey = UserStarSoulEquipList.GetBaseConSkey(con);
+            var souls = worn.AllList.Where(p => p is { HasData: true }).Select(p => p!.ItemData!).ToList();
+            worn.UniverseSkey = souls.Count == 4 ? UserStarSoulEquipList.GetUniverseSkey(con, souls.Min(x => x.Level)) : "";
+            var types = souls.GroupBy(x => (StarSoulType)x.Type).ToDictionary(g => g.Key, g => g.Count());
+            var keys = UserStarSoulEquipList.GetStarFortuneSkeys(con, types);
+            MemoryStreamDic? dic = null;
+            foreach (var k in keys)
+            {
+                dic ??= new MemoryStreamDic();
+                dic.Set(k, 1);
+            }
+            worn.StarFortuneSkeyDic = dic;
+        }
+    }
+
+    static void Draw(StandInCall call, Random random)
     {
         var state = Load(call);
         var rows = call.Services.Rows.Rows(TableDef.Constellation).Values
@@ -54,7 +102,7 @@ public static class ConstellationHandlers
             call.Store.SavePlayer(player);
             call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
         }
-        int pick = Random.Shared.Next(total);
+        int pick = random.Next(total);
         var chosen = rows[^1].Key;
         foreach (var r in rows)
         {
@@ -84,6 +132,14 @@ public static class ConstellationHandlers
         }
         state.ReplaceSys = null;
         call.StateOf(call.RequireRole.Uid).Set(StateKey, state);
+        // A new constellation changes the rows the worn star souls' list carries.
+        if (call.GetInt("ReplaceFlag") == 1 && call.StateOf(call.RequireRole.Uid).Get<UserStarSoulEquipList>("SSEList") is { } worn)
+        {
+            FillActiveKeys(call, worn);
+            call.StateOf(call.RequireRole.Uid).Set("SSEList", worn);
+            call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("SSEList", worn));
+            RoleAttributes.PushFor(call);
+        }
         call.Ok().Set("ConSkey", state.ConSkey ?? "");
     }
 }

@@ -123,7 +123,7 @@ public static class PlayerHandlers
             m.Set("List", HelperCollection.Of(state));
             m.Set("HID", 0);
         });
-        var constellation = state.Get(ConstellationHandlers.StateKey, () => new ConstellationState());
+        var constellation = ConstellationHandlers.LoadOwn(call);
         call.Push(NetCatalogue.Push.OnGetConstellation.Name, m => m.Set("ConSkey", constellation.ConSkey ?? ""));
         call.Push(NetCatalogue.Push.OnLvExp.Name, m => m.Set("Lv", new GameUserLv { UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
         call.Push(NetCatalogue.Push.OnMoney.Name, m =>

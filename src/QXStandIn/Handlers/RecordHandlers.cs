@@ -26,7 +26,7 @@ public static class RecordHandlers
         });
         handlers.Add(NetCatalogue.Constellation.OnGetConAstrologicData, c =>
         {
-            var con = ConstellationHandlers.Load(c);
+            var con = ConstellationHandlers.LoadOwn(c);
             c.Ok().Set("ASData", c.StateOf(c.RequireRole.Uid).Get("ASData", () => new AstrologicalData { ResetDate = Time(c) }));
             if (con.ConSkey is { Length: > 0 } key) c.Set("ConSkey", key);
             if (con.ReplaceSys is { Length: > 0 } offer) c.Set("ReplaceSys", offer);

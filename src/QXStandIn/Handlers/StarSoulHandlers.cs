@@ -181,6 +181,7 @@ public static class StarSoulHandlers
 
     static void Save(StandInCall call, Souls s, bool worn)
     {
+        if (worn) ConstellationHandlers.FillActiveKeys(call, s.Worn);
         s.State.Set("SSBag", s.Bag);
         if (worn) s.State.Set("SSEList", s.Worn);
         call.Push(NetCatalogue.Push.OnUserBag.Name, m =>

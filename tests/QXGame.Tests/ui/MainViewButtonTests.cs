@@ -153,6 +153,19 @@ public sealed class MainViewButtonTests : ScreenTestBase
         Assert.Empty(Api.ShownTips);
     }
 
+    [Fact]
+    public void The_constellation_button_opens_the_constellation_screen_from_its_level_and_power_on()
+    {
+        var main = OpenMain();
+        Api.MyUser!.Level = 35;
+        Api.MyUser.Power = 800_000;
+        Api.ShownTips.Clear();
+        At(main, "Pager/Content/Btns/Grid/BtnConstellation")!.GetComponent<Button>()!.OnClick.Invoke();
+        Frame();
+        Assert.True(Api.ViewMgr!.IsViewOpen(nameof(ConstellationView)));
+        Assert.False(main.IsShow);
+    }
+
     [Theory]
     [InlineData(799_999, false)]
     [InlineData(800_000, true)]

@@ -9,7 +9,6 @@ public static class ViewNames
 {
     public const string AddPhysicalView = "AddPhysicalView";
     public const string BlackShopView = "BlackShopView";
-    public const string ConstellationView = "ConstellationView";
     public const string CountryTripsTipView = "CountryTripsTipView";
     public const string CountryTripsView = "CountryTripsView";
     public const string CountryWarResultView = "CountryWarResultView";

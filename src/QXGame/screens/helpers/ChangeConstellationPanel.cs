@@ -1,0 +1,408 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The change tab: every constellation as an icon, the portrait, name and three attribute boxes of
+/// the one on display, previews by tap, and the paid draw with its roulette and replace-or-keep prompt.
+/// </summary>
+public class ChangeConstellationPanel : QXUIPanel, ITakesServices
+{
+    public const string DrawDoneSound = "事件音效_04成功_事件成功音效1";
+
+    public Image? ConstellationImg { get; set; }
+    public Text? TextName { get; set; }
+    public RectTransform? TFPartRoot { get; set; }
+    public ConstellationItem? TemplateCell { get; set; }
+    public SummitReplacePanel? RelpacePanel { get; set; }
+    public SceneObject? AnimMask { get; set; }
+    public EquipTipsContentAutoSizeUI? AutoSize { get; set; }
+    public ConstellationAttrsBox? AttrBox1 { get; set; }
+    public ConstellationAttrsBox? AttrBox2 { get; set; }
+    public ConstellationAttrsBox? AttrBox3 { get; set; }
+
+    [NonCloned] public IConstellationServices? Services;
+    [NonCloned] public readonly List<ConstellationItem> mConstellationList = new();
+    [NonCloned] public readonly Dictionary<string, string> mSkeyIconDic = new();
+    [NonCloned] public readonly Dictionary<string, Sprite?> mIconSpriteDic = new();
+    [NonCloned] public Routine? mRandomConCoroution;
+    [NonCloned] public string mSelectConSkey = "";
+
+    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IConstellationServices>();
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        TemplateCell?.Owner.SetActive(false);
+        TryGetChildTF<Button>("BtnRandom")?.OnClick.AddListener(UI_OnClickRandomConstellation);
+        TryGetChildTF<Button>("BtnFortune")?.OnClick.AddListener(UI_OnClickHelperBtn);
+        if (RelpacePanel != null)
+        {
+            RelpacePanel.TryGetChildTF<Button>("BtnReplace")?.OnClick.AddListener(UI_OnClickReplaceBtn);
+            RelpacePanel.TryGetChildTF<Button>("BtnKeep")?.OnClick.AddListener(UI_OnClickUnRelpaceBtn);
+        }
+    }
+
+    string ConKey => Services?.ConstellationSkey ?? "";
+
+    static string NameOf(string key) => StaticTables.Str(TableDef.Constellation, StringEx.ToInt(key), TABConstellation.ShowName);
+
+    public void InitChangeConPanel()
+    {
+        AnimMask?.SetActive(false);
+        if (ConKey.Length == 0) return;
+        mSelectConSkey = ConKey;
+        if (TextName != null) TextName.Value = Services!.Tr(NameOf(ConKey));
+        if (ConstellationImg != null) ConstellationImg.Color = new Color(1, 1, 1, 1 / 255f);
+        LoadAllConstellation();
+        Services!.StartRoutine(TryLoadConstellationIcon(ConKey));
+        RefrashAttrShow();
+    }
+
+    public void LoadAllConstellation()
+    {
+        mConstellationList.Clear();
+        var bySerial = new SortedDictionary<int, string>();
+        Services?.ForAllConstellationRows(cells =>
+        {
+            if (cells.Count < (int)TABConstellation.End) return;
+            var key = CellConvert.ToText(cells[(int)TABConstellation.SKey]);
+            int serial = CellConvert.ToInt(cells[(int)TABConstellation.Serialnum]);
+            bySerial.TryAdd(serial, key);
+            mSkeyIconDic.TryAdd(key, CellConvert.ToText(cells[(int)TABConstellation.Icon]));
+        });
+        if (TFPartRoot == null) return;
+        var slots = TFPartRoot.Owner.Children;
+        int i = 0;
+        foreach (var key in bySerial.Values)
+        {
+            if (i >= slots.Count) break;
+            var slot = slots[i++];
+            var item = slot.GetComponentInChildren<ConstellationItem>(true);
+            if (item == null && TemplateCell != null) item = EngineBridge.Instantiate(TemplateCell.Owner, slot, null)?.GetComponent<ConstellationItem>();
+            if (item == null) continue;
+            item.Services = Services;
+            item.SetData(key);
+            item.Owner.SetActive(true);
+            item.Owner.Name = "Item";
+            if (item.RectTF is { } rt) rt.AnchoredPosition = Vector2.Zero;
+            item.ActionClick = PreviewAttrShow;
+            mConstellationList.Add(item);
+        }
+    }
+
+    public IEnumerator TryLoadConstellationIcon(string key)
+    {
+        var svc = Services;
+        if (svc == null) yield break;
+        if (mSkeyIconDic.Count != mIconSpriteDic.Count)
+        {
+            foreach (var (k, icon) in mSkeyIconDic.ToList())
+            {
+                if (k.Length == 0 || icon.Length == 0 || mIconSpriteDic.ContainsKey(k)) continue;
+                Sprite? got = null;
+                yield return svc.LoadHalfBody(icon, s => got = s);
+                mIconSpriteDic.TryAdd(k, got);
+            }
+        }
+        SetConstellationImgShow(key);
+    }
+
+    public void SetConstellationImgShow(string key)
+    {
+        if (ConstellationImg == null) return;
+        var s = mIconSpriteDic.GetValueOrDefault(key);
+        ConstellationImg.Sprite = s;
+        if (s != null)
+        {
+            ConstellationImg.Color = new Color(1, 1, 1, 1);
+            ConstellationImg.SetNativeSize();
+        }
+        else ConstellationImg.Color = new Color(1, 1, 1, 1 / 255f);
+    }
+
+    public void RefrashAttrShow()
+    {
+        var worn = Services?.StarSoulEquipList;
+        if (worn == null) return;
+        AttrBox1?.SetDataShow(worn.BaseConstellationSkey);
+        AttrBox2?.SetDataShow(worn.StarFortuneSkeyDic?.GetAllKey() ?? new List<string>());
+        AutoSize?.UpdateY();
+        AttrBox3?.SetUniverseDataShow(worn.UniverseSkey);
+        AutoSize?.UpdateY();
+    }
+
+    public void PreviewAttrShow(string baseKey, List<string> fortuneKeys, string universeKey, string name, string key)
+    {
+        mSelectConSkey = key;
+        AttrBox1?.SetDataShow(baseKey);
+        AttrBox2?.SetDataShow(fortuneKeys);
+        AttrBox3?.SetUniverseDataShow(universeKey);
+        if (TextName != null) TextName.Value = name;
+        AutoSize?.UpdateY();
+        foreach (var item in mConstellationList)
+            if (item.ConstellationID != ConKey) item.RefrashData(false);
+    }
+
+    public void UI_OnClickRandomConstellation()
+    {
+        var svc = Services;
+        if (svc == null) return;
+        int cost = svc.IntParam("星座_变更星座_变更消耗");
+        if (cost < 1) cost = 10;
+        var text = svc.Tr("变更星座花费$Gold$金币").Replace("$Gold$", "<color=#00FF00>" + cost.ToString(CultureInfo.InvariantCulture) + "</color>", StringComparison.Ordinal);
+        svc.SysMessageBox(text, svc.Tr("提示"), OnDrawAnswer, svc.Tr("确  定"), svc.Tr("取  消"));
+    }
+
+    public void OnDrawAnswer(int answer)
+    {
+        var svc = Services;
+        if (answer != 1 || svc == null) return;
+        if (ConstellationRules.Pending(mRandomConCoroution) != null)
+        {
+            svc.SysMessage_Green(svc.Tr("正在变更星座，请耐心等待"));
+            return;
+        }
+        mRandomConCoroution = ConstellationRules.Pending(svc.StartRoutine(TryRandomConstellation()));
+    }
+
+    public IEnumerator TryRandomConstellation()
+    {
+        var svc = Services;
+        if (svc == null) yield break;
+        string drawn = "";
+        yield return svc.OnRandomConstellation(k => drawn = k ?? "");
+        if (drawn.Length == 0)
+        {
+            mRandomConCoroution = null;
+            yield break;
+        }
+        int start = -1, end = -1;
+        for (int i = 0; i < mConstellationList.Count && (start < 0 || end < 0); i++)
+        {
+            if (start < 0 && mConstellationList[i].ConstellationID == ConKey) start = i;
+            if (end < 0 && mConstellationList[i].ConstellationID == drawn) end = i;
+        }
+        AnimMask?.SetActive(true);
+        yield return PlayRandomAnim(start, end);
+        svc.PlaySound(DrawDoneSound);
+        OpenReplacePanel(drawn);
+        mRandomConCoroution = null;
+        AnimMask?.SetActive(false);
+    }
+
+    public IEnumerator PlayRandomAnim(int start, int end)
+    {
+        var lit = ConstellationRoulette.Lightings(start, end, mConstellationList.Count);
+        if (lit.Count == 0) yield break;
+        var cur = mConstellationList[start];
+        float d = ConstellationRoulette.FirstDelay;
+        for (int k = 0; k < lit.Count; k++)
+        {
+            cur.RefrashData(false);
+            yield return Wait.Seconds(d);
+            cur = mConstellationList[lit[k]];
+            cur.RefrashData(true);
+            if (mIconSpriteDic.GetValueOrDefault(cur.ConstellationID) != null) SetConstellationImgShow(cur.ConstellationID);
+            if (TextName != null) TextName.Value = cur.ConstellationName;
+            if (k == lit.Count - 1) break;
+            d += ConstellationRoulette.DelayStep;
+            yield return Wait.Seconds(d);
+        }
+    }
+
+    public void OpenReplacePanel(string drawn)
+    {
+        if (RelpacePanel == null) return;
+        RelpacePanel.Owner.SetActive(true);
+        RelpacePanel.SetSummitRelpaceShow(Services?.Tr(NameOf(drawn)) ?? "", Services);
+    }
+
+    public void UI_OnClickReplaceBtn() => Services?.StartRoutine(TryReplaceConstellation());
+    public void UI_OnClickUnRelpaceBtn() => Services?.StartRoutine(TryUnReplaceConstellation());
+
+    public IEnumerator TryReplaceConstellation()
+    {
+        var svc = Services;
+        if (svc == null) yield break;
+        string got = "";
+        yield return svc.OnTryRelpaceConstellation(k => got = k ?? "");
+        RelpacePanel?.Owner.SetActive(false);
+        mSelectConSkey = got;
+    }
+
+    public IEnumerator TryUnReplaceConstellation()
+    {
+        var svc = Services;
+        if (svc == null) yield break;
+        string cur = svc.ConstellationSkey, drawn = svc.ReplaceConSkey;
+        yield return svc.OnTryUnRelpaceConstellation();
+        ShowCurrent(cur, drawn);
+        RelpacePanel?.Owner.SetActive(false);
+    }
+
+    void ShowCurrent(string cur, string? drawn)
+    {
+        foreach (var item in mConstellationList)
+        {
+            if (item.ConstellationID == cur)
+            {
+                item.RefrashData(true);
+                if (TextName != null) TextName.Value = item.ConstellationName;
+            }
+            else if (drawn == null || item.ConstellationID == drawn) item.RefrashData(false);
+        }
+        if (mIconSpriteDic.GetValueOrDefault(cur) != null) SetConstellationImgShow(cur);
+        mSelectConSkey = cur;
+    }
+
+    public void StopAnimAndResetShow()
+    {
+        var svc = Services;
+        if (mRandomConCoroution == null || svc == null) return;
+        svc.StopRoutine(mRandomConCoroution);
+        mRandomConCoroution = null;
+        ShowCurrent(svc.ConstellationSkey, null);
+        AnimMask?.SetActive(false);
+        svc.StartRoutine(svc.OnTryUnRelpaceConstellation());
+    }
+
+    public void UI_OnClickHelperBtn() =>
+        Services?.OpenView(nameof(StarFortuneTipView), new ViewParams(mSelectConSkey) { CloseOtherAll = false });
+}
+
+/// <summary>One constellation of the change tab's list.</summary>
+public class ConstellationItem : QXBehaviour, IPointerClickHandler
+{
+    public Image? ImgUnActive { get; set; }
+    public Image? ImgActive { get; set; }
+
+    [NonCloned] public IConstellationServices? Services;
+    [NonCloned] public Action<string, List<string>, string, string, string>? ActionClick;
+    [NonCloned] public string ConstellationID = "";
+    [NonCloned] public string ConstellationName = "";
+
+    public bool IsActive => ImgActive != null && ImgActive.Owner.ActiveSelf;
+
+    public void SetData(string key)
+    {
+        if (string.IsNullOrEmpty(key)) return;
+        int ikey = StringEx.ToInt(key);
+        ConstellationID = key;
+        ConstellationName = Services?.Tr(StaticTables.Str(TableDef.Constellation, ikey, TABConstellation.ShowName)) ?? "";
+        var icon = StaticTables.Str(TableDef.Constellation, ikey, TABConstellation.ConIcon);
+        if (ImgUnActive != null) ImgUnActive.Sprite = Services?.Sprite(icon);
+        if (ImgActive != null) ImgActive.Sprite = Services?.Sprite(icon + "_a") ?? Services?.Sprite(icon);
+        RefrashData(key == Services?.ConstellationSkey);
+    }
+
+    public void RefrashData(bool active)
+    {
+        ImgActive?.Owner.SetActive(active);
+        ImgUnActive?.Owner.SetActive(!active);
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        var worn = Services?.StarSoulEquipList ?? new QX.Game.Player.UserStarSoulEquipList();
+        worn.GetActiveDataByConSkey(ConstellationID, Services?.ConstellationSkey, out var baseKey, out var fortunes, out var universe);
+        ActionClick?.Invoke(baseKey, fortunes, universe, ConstellationName, ConstellationID);
+        RefrashData(true);
+    }
+}
+
+/// <summary>A self-sizing box of attribute text, shared by the change and star fortune tabs.</summary>
+public class ConstellationAttrsBox : QXBehaviour
+{
+    public Text? TextAttr { get; set; }
+
+    [NonCloned] public IConstellationServices? Services;
+
+    IConstellationServices? Svc => Services ??= ViewServices.Of<IConstellationServices>(this);
+
+    public string GetAttrStr(string key)
+    {
+        var info = ConstellationAttrStaticInfo.Get(StringEx.ToInt(key));
+        if (ReferenceEquals(info, ConstellationAttrStaticInfo.NULL) || info.SKey.Length == 0) return "";
+        if (info.ConstelltionAttrs is { } db) return db.GetAttrShow("\r\n", null);
+        Svc?.LogError("未找到星魂属性表：" + key);
+        Clear();
+        return "";
+    }
+
+    public void SetDataShow(string? key)
+    {
+        var text = string.IsNullOrEmpty(key) ? "" : GetAttrStr(key);
+        if (text.Length == 0)
+        {
+            Clear();
+            return;
+        }
+        if (TextAttr != null) TextAttr.Value = text;
+        SetContentSize();
+    }
+
+    public void SetDataShow(List<string>? keys)
+    {
+        if (keys == null || keys.Count == 0)
+        {
+            Clear();
+            return;
+        }
+        var parts = new List<string>();
+        foreach (var k in keys)
+        {
+            if (string.IsNullOrEmpty(k)) continue;
+            var text = GetAttrStr(k);
+            if (text.Length == 0) continue;
+            var name = Svc?.Tr(StaticTables.Str(TableDef.ConstellationAttr, StringEx.ToInt(k), TABConstellationAttr.ShowName)) ?? "";
+            parts.Add(name.Length > 0 ? name + "\r\n" + text : text);
+        }
+        if (TextAttr != null) TextAttr.Value = string.Join("\r\n", parts);
+        SetContentSize();
+    }
+
+    public void SetUniverseDataShow(string? key)
+    {
+        var text = string.IsNullOrEmpty(key) ? "" : GetAttrStr(key);
+        if (text.Length == 0)
+        {
+            Clear();
+            return;
+        }
+        var lv = (Svc?.Tr("$lv$级") ?? "$lv$级").Replace("$lv$", ConstellationRules.UniverseLevel(key!), StringComparison.Ordinal);
+        if (TextAttr != null) TextAttr.Value = lv + ":" + text;
+        SetContentSize();
+    }
+
+    public void SetContentSize()
+    {
+        float h = TipBoxFit.FitText(TextAttr);
+        TipBoxFit.SetHeight(this, ConstellationRules.AttrBoxHeight(h));
+    }
+
+    public void Clear()
+    {
+        if (TextAttr != null) TextAttr.Value = "";
+        TipBoxFit.SetHeight(this, ConstellationRules.EmptyAttrBoxHeight);
+    }
+}
+
+/// <summary>The replace-or-keep prompt after a constellation draw.</summary>
+public class SummitReplacePanel : QXBehaviour
+{
+    public Text? TextTip { get; set; }
+
+    public void SetSummitRelpaceShow(string name, IConstellationServices? svc)
+    {
+        if (TextTip != null)
+            TextTip.Value = (svc?.Tr("您获得的星座为：$name$，是否替换当前星座") ?? "您获得的星座为：$name$，是否替换当前星座").Replace("$name$", name, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>The hub's side of the constellation screens: the player model and its requests, tables, cells, effects and boxes.</summary>
+public class HubConstellationServices : HubScreenServices, IConstellationServices
+{
+    public HubConstellationServices(GlobalAPI api) : base(api) { }
+
+    MyUserData? User => mApi.MyUser;
+
+    static IEnumerator Nothing()
+    {
+        yield break;
+    }
+
+    public void Log(string line) => TRLog.Log(line);
+    public void LogError(string line) => TRLog.LogError(line);
+    public void SysMessageBox(string message, string title, Action<int> answer, string ok, string cancel) => mApi.SysMessageBox(message, title, answer, ok, cancel, true);
+    public Sprite? Sprite(string text) => CellArt.Sprite(mApi.Get<ICellServices>(), text);
+
+    /// <summary>The portrait by its "atlas:sprite" name from the atlas, else from the half-body pictures.</summary>
+    public IEnumerator LoadHalfBody(string name, Action<Sprite> done)
+    {
+        if (CellArt.Sprite(mApi.Get<ICellServices>(), name) is { } s)
+        {
+            done(s);
+            yield break;
+        }
+        if (mApi.LoadMgr != null) yield return mApi.LoadMgr.AsyncLoadHalfBody("imgs/halfbody/" + name, done);
+    }
+
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
+    public void DestroyEffectAndTemplate(List<string> names) => mApi.UIEffMgr?.DestroyEffectAndTemplate(names);
+    public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
+    public int IntParam(string key) => mApi.TabMgr?.GetParameter<int>(key.ToInt()) ?? 0;
+    public IReadOnlyList<int>? IntListParam(string key) => mApi.TabMgr?.GetParameter<List<int>>(key.ToInt());
+    public void ForAllConstellationRows(Action<IReadOnlyList<object?>> row) => mApi.TabMgr?.ForAllTable(TableDef.Constellation, (_, cells) => row(cells));
+    public DateTime SvrTime => mApi.GetSvrTime();
+
+    public string ConstellationSkey => User?.ConstellationSkey ?? "";
+    public string ReplaceConSkey => User?.ReplaceConSkey ?? "";
+    public AstrologicalData? AstrologicalInfos => User?.AstrologicalInfos;
+
+    public bool IsShowCostTip
+    {
+        get => User?.IsShowCostTip ?? false;
+        set { if (User != null) User.IsShowCostTip = value; }
+    }
+
+    public UserStarSoulBag? StarSoulBag => User?.StarSoulBag;
+    public UserStarSoulEquipList? StarSoulEquipList => User?.StarSoulEquipList;
+    public UserItemBag? ItemBag => User?.ItemBag;
+
+    public IEnumerator OnGetConAstrologicData() => User?.OnGetConAstrologicData(null) ?? Nothing();
+    public IEnumerator OnCheckResetAsFreeTime() => User?.OnCheckResetAsFreeTime(null) ?? Nothing();
+    public IEnumerator OnTryGetStarSoulItem(int grade, Action<AstrologicalData?> done) => User?.OnTryGetStarSoulItem(grade, done) ?? Nothing();
+    public IEnumerator OnTryActiveSpecialCrystal(Action<AstrologicalData?> done) => User?.OnTryActiveSpecialCrystal(done) ?? Nothing();
+    public IEnumerator OnRandomConstellation(Action<string> done) => User?.OnRandomConstellation(done) ?? Nothing();
+    public IEnumerator OnTryRelpaceConstellation(Action<string> done) => User?.OnTryRelpaceConstellation(done) ?? Nothing();
+    public IEnumerator OnTryUnRelpaceConstellation() => User?.OnTryUnRelpaceConstellation() ?? Nothing();
+    public IEnumerator OnTryOnEquipStarSoul(int bagPos, int slot) => User?.OnTryOnEquipStarSoul(bagPos, slot) ?? Nothing();
+    public IEnumerator OnTryUnWearStarSoul(int slot) => User?.OnTryUnWearStarSoul(slot) ?? Nothing();
+    public IEnumerator OnTryOnUpStarSoulItemLv(int pos, int type, int starSoulId) => User?.OnTryOnUpStarSoulItemLv(pos, type, starSoulId) ?? Nothing();
+    public IEnumerator OnTryOnUpStarSoulItemLvByItem(int pos, int type, int starSoulId) => User?.OnTryOnUpStarSoulItemLvByItem(pos, type, starSoulId) ?? Nothing();
+    public IEnumerator OnTryChangeStarSoulLockFlag(int pos, int starSoulId, int lockFlag) => User?.OnTryChangeStarSoulLockFlag(pos, starSoulId, lockFlag) ?? Nothing();
+    public IEnumerator SellStarSoul(int pos, int starSoulId, Action<int> money) => User?.SellItem("SSBag", pos, starSoulId, 1, money) ?? Nothing();
+}
