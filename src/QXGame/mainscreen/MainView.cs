@@ -678,6 +678,14 @@ public class MainView : BaseView
         if (Api != null) CheckIsAutoFight();
     }
 
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        // The screen's routines stop with its object, so a pending entry never reaches its end:
+        // left set, the flag would hold the loop in "settling" on every later showing.
+        mIsDelayAutoEnterFight = false;
+    }
+
     double Now => Engine?.Time.UnscaledTime ?? 0;
 
     /// <summary>One frame of the auto-fight loop.</summary>
@@ -744,8 +752,9 @@ public class MainView : BaseView
             if (!open)
             {
                 // This event was entered automatically before (or its entry did not start): move
-                // on rather than look at it again every half second.
-                Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+                // on rather than look at it again every half second; but not while its entry is
+                // still on its way, when the pager would slide off under the battle being loaded.
+                if (!page.IsEntering) Api?.NotifyMgr?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
                 yield break;
             }
             if (events.CheckEventCostEnough(data.EventID))

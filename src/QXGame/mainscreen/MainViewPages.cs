@@ -53,6 +53,7 @@ public class MainViewEventPage : QXBehaviour
     [NonCloned] public bool IsShowAsCatch;
     [NonCloned] int mChapterID;
     [NonCloned] bool mLock;
+    [NonCloned] bool mEntering;
     [NonCloned] Routine? mRetry;
     [NonCloned] MainViewMainPanel? mParent;
     [NonCloned] readonly List<QXAwardItem> mCells = new();
@@ -83,6 +84,9 @@ public class MainViewEventPage : QXBehaviour
     public void SetParentObject(MainViewMainPanel parent) => mParent = parent;
 
     public void UnLockData() => mLock = false;
+
+    /// <summary>An entry of this page's event is on its way to the server.</summary>
+    public bool IsEntering => mEntering;
 
     /// <summary>
     /// Loads the next event of a chapter. A chapter that yields none is tried again after a second,
@@ -394,8 +398,9 @@ public class MainViewEventPage : QXBehaviour
 
     IEnumerator Enter(GameEventManager events, UserGameEventData data)
     {
+        mEntering = true;
         try { yield return events.TryDoClnEvent(data); }
-        finally { mLock = false; }
+        finally { mLock = false; mEntering = false; }
     }
 
     /// <summary>Sweeps an event won before; others are refused with a tip.</summary>
