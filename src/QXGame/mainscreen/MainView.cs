@@ -801,7 +801,7 @@ public class MainViewAutoFightLockUI : QXBehaviour, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (!mTaps.Tap(Now)) return;
-        GlobalAPI.Ins?.SysMessage_Green(Lan.Str("自动战斗已取消"));
+        GlobalAPI.Ins?.SysMessage_Green(Lan.Str("已取消自动释放技能"));
         GlobalAPI.Ins?.SetMgr?.SetIsAutoFight(false, "");
     }
 }
