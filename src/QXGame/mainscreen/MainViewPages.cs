@@ -24,6 +24,7 @@ public class MainViewEventPage : QXBehaviour
     public Text? TextChapter { get; set; }
     public Text? TextKind { get; set; }
     public Text? TextAI { get; set; }
+    public Image? ImgAI { get; set; }
     public SceneObject? AwardRoot { get; set; }
     public QXAwardItem? TemplateAward { get; set; }
     public Image? ImgBack { get; set; }
@@ -472,18 +473,22 @@ public class MainViewEventPage : QXBehaviour
     {
         var api = Api;
         if (api == null) return;
-        var limit = FunctionGate.Limit("各功能开放等级_AI战斗") ?? 0;
+        int limit = api.MyUser?.GetFunctionLimitLevel("各功能开放等级_AI战斗") ?? 0;
         if ((api.MyUser?.Level ?? 0) < limit)
         {
-            api.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
+            api.SysMessage_Green(Lan.Str(AILockedTip).Replace("$l$", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         api.NotifyMgr?.Notify(NotifyKeys.OnMainViewClickAIBtn);
     }
 
+    public const string AILockedTip = "$l$级后开启自动战斗";
+
     public void SetAIBtnState()
     {
-        if (TextAI != null) TextAI.Value = Lan.Str(Api?.SetMgr?.IsAutoFight == true ? "停止自动" : "自动战斗");
+        bool on = Api?.SetMgr?.IsAutoFight == true;
+        if (TextAI != null) TextAI.Value = Lan.Str(on ? "停" : "自");
+        if (ImgAI != null && CellArt.Sprite("mainviewui", on ? "AI1" : "AI2") is { } icon) ImgAI.Sprite = icon;
     }
 }
 
