@@ -170,7 +170,13 @@ public sealed class AutoFightWindowTests : IDisposable
         Assert.All(entered, k => Assert.True(MainViewRules.IsAutoFightKind(k), k + " entered by itself"));
 
         // Two taps on the overlay in quick succession end auto-fight with its tip.
-        foreach (var f in Until(() => Main is { IsShow: true } && Main.ObjAutoFightLock is { ActiveInHierarchy: true } && !ScreenDriver.IsOpen("TaskDialogView"), "the overlay again", 60 * 120)) yield return f;
+        // They are made just after the pager came to rest, more than half a second before the next entry could start.
+        int wait = 0;
+        foreach (var f in Until(() => (++wait % 30 != 0 || !TapInBetween()) && Main is { IsShow: true, IsDelayAutoEnterFight: false } main
+            && main.ObjAutoFightLock is { ActiveInHierarchy: true } && main.MainPanel is { IsScrolling: false } pager
+            && !Api.ViewMgr!.GetOpenViewList().Any(v => v.ViewKey is "TaskDialogView" or "AwardView" or "BindAccView")
+            && pager.TryGetCurShowEventUI() is not { IsEntering: true } && mEngine!.Time.UnscaledTime - pager.LastScrollOverTime < 0.3,
+            "the overlay again", 60 * 120)) yield return f;
         var at = ScreenDriver.Centre(Main!.ObjAutoFightLock!);
         mEngine!.Input.Tap(at);
         foreach (var f in Frames(3)) yield return f;
