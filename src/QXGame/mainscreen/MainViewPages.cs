@@ -86,6 +86,12 @@ public class MainViewEventPage : QXBehaviour
 
     public void UnLockData() => mLock = false;
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        SetAIBtnState();
+    }
+
     /// <summary>An entry of this page's event is on its way to the server.</summary>
     public bool IsEntering => mEntering;
 
@@ -152,7 +158,7 @@ public class MainViewEventPage : QXBehaviour
         // The description column is not among those the tables translate, nor is the kind a table text.
         if (TextDes != null) TextDes.Value = Lan.Str(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Des));
         if (TextKind != null) TextKind.Value = ItemTipsView.MemberName<GameEventKind>((int)info.EKind);
-        if (TextPower != null) TextPower.Value = data.Power > 0 ? Lan.Str("推荐战力") + " " + data.Power.ToString(CultureInfo.InvariantCulture) : "";
+        if (TextPower != null) TextPower.Value = data.Power > 0 ? Lan.Str("战斗力") + " " + data.Power.ToString(CultureInfo.InvariantCulture) : "";
         if (AwardUI != null) AwardUI.ShowAward(info.EKind == GameEventKind.PVP3V3 && data.PVPTeam == null ? null : data);
         else ShowAwards(data);
         RefreshCost();
@@ -335,6 +341,8 @@ public class MainViewEventPage : QXBehaviour
         bool box = info != null && EventCost != null && info.CostCount > 0
             && EventCost.SetCostShow(info.IsItemCostRequired, (int)info.CostCurrency, info.CostItemName, info.CostCount);
         if (!box) EventCost?.Owner.SetActive(false);
+        // The event's power stands in for a cost the player cannot be shown.
+        TextPower?.Owner.SetActive(!box);
         MagickaUI?.SetMagickaShow(mChapterID);
         if (TextCost == null) return;
         TextCost.Owner.SetActive(!box);
