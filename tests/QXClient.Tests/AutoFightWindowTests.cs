@@ -99,10 +99,15 @@ public sealed class AutoFightWindowTests : IDisposable
     IEnumerable<int> SwitchOn()
     {
         var pager = Main!.MainPanel!;
-        if (pager.TryGetCurShowEventUI() == null) pager.SetCurShowAsChapter(false, true, false);
-        foreach (var f in Until(() => !pager.IsScrolling && pager.TryGetCurShowEventUI() != null, "the event page")) yield return f;
-        foreach (var f in Frames(10)) yield return f;
-        Assert.True(TapDeep(pager.TryGetCurShowEventUI()!, "BtnAI"), "the auto-fight button");
+        // The screen's first opening may still send the pager elsewhere: the tap waits for a page that stays.
+        for (int attempt = 0; ; attempt++)
+        {
+            if (pager.TryGetCurShowEventUI() == null) pager.SetCurShowAsChapter(false, true, false);
+            foreach (var f in Until(() => !pager.IsScrolling && pager.TryGetCurShowEventUI() != null, "the event page")) yield return f;
+            foreach (var f in Frames(10)) yield return f;
+            if (pager.TryGetCurShowEventUI() is { } page && !pager.IsScrolling && TapDeep(page, "BtnAI")) break;
+            Assert.True(attempt < 5, "the auto-fight button");
+        }
         foreach (var f in Until(() => Api.SetMgr!.IsAutoFight, "auto-fight on", 120)) yield return f;
     }
 
