@@ -1,6 +1,7 @@
 using System.Linq;
 using QX.Base;
 using QX.Game.Adventure;
+using QX.Game.Adventure.PushBox;
 using QX.Game.Framework;
 using QX.Game.GDungeon;
 using QX.Game.Player;
@@ -169,6 +170,19 @@ public sealed class ProgressWindowTests : IDisposable
     /// <summary>Puts an event of the kind on the front page and taps its enter button.</summary>
     IEnumerable<int> EnterFront(GameEventKind kind)
     {
+        foreach (var f in PutFront(kind)) yield return f;
+        var page = ScreenDriver.View<MainView>("MainView")!.MainPanel!.TryGetCurShowEventUI()!;
+        for (int i = 0; !TapDeep(page, "BtnEnter"); i++)
+        {
+            if (i > 20) throw new InvalidOperationException("no enter button for " + kind + " // " + string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey)));
+            foreach (var f in Settle()) yield return f;
+            foreach (var f in Frames(30)) yield return f;
+        }
+    }
+
+    /// <summary>Puts an event of the kind on the front page, the pager resting there.</summary>
+    IEnumerable<int> PutFront(GameEventKind kind)
+    {
         var main = ScreenDriver.View<MainView>("MainView")!;
         var pager = main.MainPanel!;
         foreach (var f in FollowGuide(pager)) yield return f;
@@ -188,16 +202,15 @@ public sealed class ProgressWindowTests : IDisposable
         if (rec.EventID == 0) throw new InvalidOperationException("no event of kind " + kind + " at level " + Api.MyUser!.Level);
         page.SetEventData(rec);
         foreach (var f in Frames(10)) yield return f;
-        for (int i = 0; !TapDeep(page, "BtnEnter"); i++)
-        {
-            if (i > 20) throw new InvalidOperationException("no enter button for " + kind + " // " + string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey)));
-            foreach (var f in Settle()) yield return f;
-            foreach (var f in Frames(30)) yield return f;
-        }
     }
 
-    /// <summary>Waits for the won result screen, checks that what it shows was stored, saves it and taps it away.</summary>
-    IEnumerable<int> WinScreen(PlayerRowView before, string shot, bool mustPay = true)
+    /// <summary>
+    /// Waits for the won result screen, checks that what it shows was stored (less the gold
+    /// <paramref name="spent"/> on the way in), saves it and taps it away. With
+    /// <paramref name="mayLose"/> a lost fight is let through: its screen, no experience and the
+    /// gold spent gone.
+    /// </summary>
+    IEnumerable<int> WinScreen(PlayerRowView before, string shot, bool mayLose = false, int spent = 0)
     {
         BaseView? view = null;
         int gold = -1, exp = -1;
@@ -206,7 +219,7 @@ public sealed class ProgressWindowTests : IDisposable
         {
             view = Api.ViewMgr!.GetOpenViewByKey("DungeonResultView") ?? Api.ViewMgr.GetOpenViewByKey("DungeonResultAutoView");
             // An automatic round may take on a boss the role is not yet ready for: a loss pays nothing.
-            if (!mustPay && view == null && Api.ViewMgr.GetOpenViewByKey("DungeonResultLostView") is { } lost) { view = lost; (gold, exp) = (0, 0); }
+            if (mayLose && view == null && Api.ViewMgr.GetOpenViewByKey("DungeonResultLostView") is { } lost) { view = lost; (gold, exp) = (0, 0); }
             if (view is DungeonResultView win) (gold, exp) = (Digits(win.TextGold?.Value), Digits(win.TextExp?.Value));
             else if (view is DungeonResultAutoView auto && auto.Data?.AwardData is { } a) (gold, exp) = (a.Gold, a.Exp);
             return gold >= 0 && exp >= 0;
@@ -216,15 +229,56 @@ public sealed class ProgressWindowTests : IDisposable
         var shown = new AwardResultData { Gold = gold, Exp = exp };
         var after = Stored();
         mChecks.Add($"{shot}: gold +{shown.Gold} exp +{shown.Exp} stored {before.Gold}->{after.Gold} level {after.Level}");
-        // An automatic entry also pays the auto-fight filter's gold cost.
-        if (mustPay) Assert.Equal(before.Gold + shown.Gold, after.Gold);
-        else Assert.InRange(after.Gold, before.Gold + shown.Gold - 100, before.Gold + shown.Gold);
+        Assert.Equal(before.Gold + shown.Gold - spent, after.Gold);
         Assert.Equal(before.Total + shown.Exp, after.Total);
-        if (mustPay) Assert.True(shown.Gold > 0 && shown.Exp > 0, shot + " paid nothing");
+        if (view is not DungeonResultLostView) Assert.True(shown.Gold > 0 && shown.Exp > 0, shot + " paid nothing");
+        else mChecks.Add(shot + ": lost");
         mRun!.RequestShot(shot);
         foreach (var f in Frames(5)) yield return f;
         if (!TapDeep(view!, "BtnQuit") && view is DungeonResultAutoView auto) auto.UI_OnQuitDungeon();
         foreach (var f in Settle()) yield return f;
+    }
+
+    /// <summary>
+    /// Plays a shortest solution of the puzzle on the screen as a player does: each move is a drag
+    /// through the engine's input from the piece's cell along the move's direction.
+    /// </summary>
+    IEnumerable<int> SolveBySwipes(PushBoxView view)
+    {
+        var root = view.MapRoot!;
+        var live = root.MapData!;
+        var row = Api.TabMgr!.GetAllTable(TableDef.PUSHBOXMAP, live.MapID)!;
+        var moves = MapSolver.Solve(() => QX.StandIn.Handlers.EventScreenHandlers.FreshMap(row), 30);
+        Assert.True(moves is { Count: > 0 }, "a solution of map " + live.MapID);
+        foreach (var move in moves!)
+        {
+            Assert.True(live.GetPreciseActorPos(move.From.X, move.From.Y, out var vo) && vo.BindMapCell is PushBoxViewMapInfo,
+                "a piece at " + move.From + " of map " + live.MapID);
+            var piece = ((PushBoxViewMapInfo)vo.BindMapCell!).Owner;
+            // The screen's directions of the board's right and down, from the piece's own corners.
+            Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+            piece.GetComponent<QX.Engine.RectTransform>()!.GetWorldCorners(c);
+            var right = System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(c[3].X - c[0].X, c[3].Y - c[0].Y));
+            var down = System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(c[0].X - c[1].X, c[0].Y - c[1].Y));
+            var way = MapSolver.DirOf(move) switch
+            {
+                GMapMoveDir.Right => right,
+                GMapMoveDir.Left => -right,
+                GMapMoveDir.Down => down,
+                _ => -down,
+            };
+            var from = ScreenDriver.Centre(piece);
+            mEngine!.Input.PointerDown(from);
+            yield return 0;
+            for (int i = 1; i <= 6; i++)
+            {
+                mEngine.Input.PointerMove(from + way * (6 * i));
+                yield return 0;
+            }
+            mEngine.Input.PointerUp(from + way * 36);
+            foreach (var f in Until(() => !root.IsMoving && live.GetPreciseActorPos(move.To.X, move.To.Y, out _), "the move from " + move.From + " to " + move.To, 60 * 10)) yield return f;
+            foreach (var f in Frames(5)) yield return f;
+        }
     }
 
     IEnumerable<int> Fight(GameEventKind kind, string shot)
@@ -320,14 +374,14 @@ public sealed class ProgressWindowTests : IDisposable
             events++;
         }
 
-        // A puzzle, solved by replaying the stand-in's hint from the tip button.
+        // A puzzle, worked out on a copy of its map and solved by swipes on the board.
         {
             var before = Stored();
             foreach (var f in EnterFront(GameEventKind.解谜)) yield return f;
             foreach (var f in Until(() => ScreenDriver.View<PushBoxView>("PushBoxView") is { IsShow: true, MapRoot.mMapSucceessLog: not null }, "the puzzle")) yield return f;
             foreach (var f in Frames(20)) yield return f;
-            Assert.True(TapDeep(ScreenDriver.View<PushBoxView>("PushBoxView")!, "ButtonMapTips"), "the puzzle's tip button");
-            foreach (var f in Until(() => ScreenDriver.View<PushBoxView>("PushBoxView")!.SuccessPanel!.Owner.ActiveSelf, "the puzzle solved", 60 * 120)) yield return f;
+            foreach (var f in SolveBySwipes(ScreenDriver.View<PushBoxView>("PushBoxView")!)) yield return f;
+            foreach (var f in Until(() => ScreenDriver.View<PushBoxView>("PushBoxView")!.SuccessPanel!.Owner.ActiveSelf, "the puzzle solved", 60 * 20)) yield return f;
             mRun.RequestShot("progress-puzzle");
             foreach (var f in Frames(30)) yield return f;
             TapDeep(ScreenDriver.View<PushBoxView>("PushBoxView")!, "BtnOK");
@@ -339,10 +393,17 @@ public sealed class ProgressWindowTests : IDisposable
         {
             var before = Stored();
             var main = ScreenDriver.View<MainView>("MainView")!;
+            // A forest monster in front, which a role on the task road beats; the button's level
+            // gate (28) is far off, so the switch behind it is thrown.
+            foreach (var f in PutFront(GameEventKind.怪物)) yield return f;
+            int entries = main.AutoEntries;
             main.MainPanel!.SetAIBtnState();
-            foreach (var f in Until(() => main.AutoEntries >= 1 && Api.DungeonMgr!.GDungeon != null, "an automatic entry")) yield return f;
+            foreach (var f in Until(() => main.AutoEntries > entries && Api.DungeonMgr!.GDungeon != null, "an automatic entry")) yield return f;
             Api.SetMgr!.SetIsAutoFight(false, "");
-            foreach (var f in WinScreen(before, "progress-autofight", mustPay: false)) yield return f;
+            // An automatic entry also pays the auto-fight filter's gold.
+            int filter = GameEventManager.AutoFilterCostGold(Api.SetMgr.EShowMultiple);
+            Assert.True(filter > 0);
+            foreach (var f in WinScreen(before, "progress-autofight", mayLose: true, spent: filter)) yield return f;
             events++;
         }
         while (events < 20)

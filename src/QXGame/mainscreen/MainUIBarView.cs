@@ -545,9 +545,13 @@ public static class FunctionGate
     /// <summary>The level a function opens at; null when the parameter is missing.</summary>
     public static int? Limit(string key)
     {
-        var text = QX.Game.StaticData.StaticTables.Parameter<string>(key);
-        if (string.IsNullOrWhiteSpace(text)) return null;
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? Math.Max(0, v) : null;
+        // The level rows are INT parameters, read as numbers; a row typed as text is still parsed.
+        return QX.Game.StaticData.StaticTables.Parameter<object>(key) switch
+        {
+            int v => Math.Max(0, v),
+            string text when int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) => Math.Max(0, v),
+            _ => null,
+        };
     }
 
     public static bool IsOpen(int level, int? limit) => limit is { } l && level >= l;

@@ -679,6 +679,14 @@ public class MainView : ServicedView<IMainScreenServices>
         if (Svc != null) CheckIsAutoFight();
     }
 
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        // The screen's routines stop with its object, so a pending entry never reaches its end:
+        // left set, the flag would hold the loop in "settling" on every later showing.
+        mIsDelayAutoEnterFight = false;
+    }
+
     double Now => Engine?.Time.UnscaledTime ?? 0;
 
     /// <summary>One frame of the auto-fight loop.</summary>
@@ -745,8 +753,9 @@ public class MainView : ServicedView<IMainScreenServices>
             if (!open)
             {
                 // This event was entered automatically before (or its entry did not start): move
-                // on rather than look at it again every half second.
-                Svc?.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+                // on rather than look at it again every half second; but not while its entry is
+                // still on its way, when the pager would slide off under the battle being loaded.
+                if (!page.IsEntering) Svc?.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
                 yield break;
             }
             if (events.CheckEventCostEnough(data.EventID))
@@ -795,7 +804,7 @@ public class MainViewAutoFightLockUI : ServicedPart<IMainScreenServices>, IPoint
     public void OnPointerClick(PointerEventData e)
     {
         if (!mTaps.Tap(Now)) return;
-        Svc?.SysMessage_Green(Lan.Str("自动战斗已取消"));
+        Svc?.SysMessage_Green(Lan.Str("已取消自动释放技能"));
         Svc?.SetMgr?.SetIsAutoFight(false, "");
     }
 }

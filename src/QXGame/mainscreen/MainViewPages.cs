@@ -26,6 +26,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     public Text? TextChapter { get; set; }
     public Text? TextKind { get; set; }
     public Text? TextAI { get; set; }
+    public Image? ImgAI { get; set; }
     public SceneObject? AwardRoot { get; set; }
     public QXAwardItem? TemplateAward { get; set; }
     public Image? ImgBack { get; set; }
@@ -55,6 +56,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     [NonCloned] public bool IsShowAsCatch;
     [NonCloned] int mChapterID;
     [NonCloned] bool mLock;
+    [NonCloned] bool mEntering;
     [NonCloned] Routine? mRetry;
     [NonCloned] MainViewMainPanel? mParent;
     [NonCloned] readonly List<QXAwardItem> mCells = new();
@@ -84,6 +86,15 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     public void SetParentObject(MainViewMainPanel parent) => mParent = parent;
 
     public void UnLockData() => mLock = false;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        SetAIBtnState();
+    }
+
+    /// <summary>An entry of this page's event is on its way to the server.</summary>
+    public bool IsEntering => mEntering;
 
     /// <summary>
     /// Loads the next event of a chapter. A chapter that yields none is tried again after a second,
@@ -148,7 +159,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         // The description column is not among those the tables translate, nor is the kind a table text.
         if (TextDes != null) TextDes.Value = Lan.Str(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Des));
         if (TextKind != null) TextKind.Value = ItemTipsView.MemberName<GameEventKind>((int)info.EKind);
-        if (TextPower != null) TextPower.Value = data.Power > 0 ? Lan.Str("推荐战力") + " " + data.Power.ToString(CultureInfo.InvariantCulture) : "";
+        if (TextPower != null) TextPower.Value = data.Power > 0 ? Lan.Str("战斗力") + " " + data.Power.ToString(CultureInfo.InvariantCulture) : "";
         if (AwardUI != null) AwardUI.ShowAward(info.EKind == GameEventKind.PVP3V3 && data.PVPTeam == null ? null : data);
         else ShowAwards(data);
         RefreshCost();
@@ -331,6 +342,8 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         bool box = info != null && EventCost != null && info.CostCount > 0
             && EventCost.SetCostShow(info.IsItemCostRequired, (int)info.CostCurrency, info.CostItemName, info.CostCount);
         if (!box) EventCost?.Owner.SetActive(false);
+        // The event's power stands in for a cost the player cannot be shown.
+        TextPower?.Owner.SetActive(!box);
         MagickaUI?.SetMagickaShow(mChapterID);
         if (TextCost == null) return;
         TextCost.Owner.SetActive(!box);
@@ -394,8 +407,9 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
 
     IEnumerator Enter(GameEventManager events, UserGameEventData data)
     {
+        mEntering = true;
         try { yield return events.TryDoClnEvent(data); }
-        finally { mLock = false; }
+        finally { mLock = false; mEntering = false; }
     }
 
     /// <summary>Sweeps an event won before; others are refused with a tip.</summary>
@@ -467,18 +481,22 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     {
         var api = Svc;
         if (api == null) return;
-        var limit = FunctionGate.Limit("各功能开放等级_AI战斗") ?? 0;
+        int limit = api.MyUser?.GetFunctionLimitLevel("各功能开放等级_AI战斗") ?? 0;
         if ((api.MyUser?.Level ?? 0) < limit)
         {
-            api.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
+            api.SysMessage_Green(Lan.Str(AILockedTip).Replace("$l$", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         api.Notifier?.Notify(NotifyKeys.OnMainViewClickAIBtn);
     }
 
+    public const string AILockedTip = "$l$级后开启自动战斗";
+
     public void SetAIBtnState()
     {
-        if (TextAI != null) TextAI.Value = Lan.Str(Svc?.SetMgr?.IsAutoFight == true ? "停止自动" : "自动战斗");
+        bool on = Svc?.SetMgr?.IsAutoFight == true;
+        if (TextAI != null) TextAI.Value = Lan.Str(on ? "停" : "自");
+        if (ImgAI != null && CellArt.Sprite(CellArt.Near(Owner), "mainviewui", on ? "AI1" : "AI2") is { } icon) ImgAI.Sprite = icon;
     }
 }
 

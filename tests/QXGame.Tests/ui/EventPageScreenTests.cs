@@ -23,7 +23,9 @@ public sealed class EventPageScreenTests : ScreenTestBase
         using (GameBaseTable.UseTabRoot(Path.Combine(DataDir, "tab")))
             GameTableFileWriter.Write(new SqlTabGameEvent(),
                 [Event("market", GameEventKind.黑市商人), Event("boss", GameEventKind.BOSS, "True"), Event("wave", GameEventKind.怪物),
-                    Event("team", GameEventKind.PVP3V3, btn: "挑战,0xFFFF6040,0"), Event("plain", GameEventKind.怪物, btn: "战斗,0xFFF3F1D7,0")]);
+                    Event("team", GameEventKind.PVP3V3, btn: "挑战,0xFFFF6040,0"), Event("plain", GameEventKind.怪物, btn: "战斗,0xFFF3F1D7,0"),
+                    StaticDb.Row("paid", (TABGameEvent.EventKind, (object?)(int)GameEventKind.怪物), (TABGameEvent.ShowName, "paid"), (TABGameEvent.Cost, "False,1,,100"))]);
+        Param("各功能开放等级_AI战斗", "INT", "8");
         Build();
         mCanvas = UICanvas.CreateScreenRoot("PageCanvas", 10).Owner;
     }
@@ -48,6 +50,49 @@ public sealed class EventPageScreenTests : ScreenTestBase
         Api.MyUser!.Level = level;
         Assert.Equal(shown, Page("wave").ObjBtnAI!.ActiveSelf);
         Assert.False(Page("team").ObjBtnAI!.ActiveSelf);
+    }
+
+    [Theory]
+    // Auto-fight opens at level 8 here.
+    [InlineData(7, "8级后开启自动战斗", 0)]
+    [InlineData(8, null, 1)]
+    public void The_auto_fight_button_asks_for_auto_fight_from_its_level_and_names_the_level_below_it(int level, string? tip, int asked)
+    {
+        Api.MyUser!.Level = level;
+        var page = Page("wave");
+        int heard = 0;
+        Api.NotifyMgr!.Reg(NotifyKeys.OnMainViewClickAIBtn, _ => heard++);
+        Api.ShownTips.Clear();
+        page.Owner.FindDeep("BtnAI")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(tip, LastTip);
+        Assert.Equal(asked, heard);
+    }
+
+    [Fact]
+    public void The_auto_fight_button_reads_start_or_stop_with_its_icon_as_auto_fight_stands()
+    {
+        var page = Page("wave");
+        page.SetAIBtnState();
+        Assert.Equal(("自", "AI2"), (page.TextAI!.Value, page.ImgAI!.Sprite?.Name));
+        Api.SetMgr!.SetIsAutoFight(true, "");
+        page.SetAIBtnState();
+        Assert.Equal(("停", "AI1"), (page.TextAI.Value, page.ImgAI.Sprite?.Name));
+        Api.SetMgr.SetIsAutoFight(false, "");
+        page.SetAIBtnState();
+        Assert.Equal(("自", "AI2"), (page.TextAI.Value, page.ImgAI.Sprite?.Name));
+    }
+
+    [Fact]
+    public void The_events_power_shows_where_no_cost_is_shown_and_gives_way_to_a_cost()
+    {
+        var free = Page("wave");
+        free.SetEventData(new UserGameEventData { EventID = StringEx.ToInt("wave"), ChapterID = 1, ClnIKey = 6, Power = 321 });
+        Assert.True(free.TextPower!.Owner.ActiveSelf);
+        Assert.Equal("战斗力 321", free.TextPower.Value);
+        var paid = Page("paid");
+        paid.SetEventData(new UserGameEventData { EventID = StringEx.ToInt("paid"), ChapterID = 1, ClnIKey = 7, Power = 321 });
+        Assert.True(paid.EventCost!.Owner.ActiveSelf);
+        Assert.False(paid.TextPower!.Owner.ActiveSelf);
     }
 
     [Fact]
