@@ -42,7 +42,7 @@ public class MainUIBarView : BaseView
 
     /// <summary>Screens whose opening switches automatic fighting off.</summary>
     public static readonly string[] StopAutoFightViews =
-        { "HelperBagView", "ShopView", "CountryView", nameof(RoleInfoView), nameof(HeadSetTipView), "UpgradeRoleTipsView", "TaskDialogView" };
+        { nameof(HelperBagView), "ShopView", "CountryView", nameof(RoleInfoView), nameof(HeadSetTipView), "UpgradeRoleTipsView", "TaskDialogView" };
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
@@ -58,7 +58,7 @@ public class MainUIBarView : BaseView
             {
                 string view = p.GetParams("View", out string v) ? v ?? "" : "";
                 if (Array.IndexOf(StopAutoFightViews, view) >= 0) API?.SetMgr?.SetIsAutoFight(false, "no");
-                if (view == "HelperBagView") ObjHelperTip?.SetActive(false);
+                if (view == nameof(HelperBagView)) ObjHelperTip?.SetActive(false);
                 if (view == "ShopView") ObjShopTip?.SetActive(false);
                 OnRefreshAllInfo();
                 ChooseParts();

@@ -17,6 +17,8 @@ public static class ViewNames
     public const string DrawCardOverView = "DrawCardOverView";
     public const string EmailView = "EmailView";
     public const string GetHelperTipView = "GetHelperTipView";
+    public const string HelperMapView = "HelperMapView";
+    public const string HelperRuneView = "HelperRuneView";
     public const string LadderChallengeResultView = "LadderChallengeResultView";
     public const string OfflineTreasureTipView = "OfflineTreasureTipView";
     public const string PVP3V3ResultView = "PVP3V3ResultView";

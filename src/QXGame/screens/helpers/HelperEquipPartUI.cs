@@ -1,0 +1,347 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>How a slot cell draws its helper: as it is, grey, or black with the empty mark (a helper not worn).</summary>
+public enum SpecialShowKind
+{
+    Normal = 0,
+    Gray = 1,
+    Black = 2,
+}
+
+/// <summary>
+/// One helper slot: a worn slot of the deployment page (by its index in the display order) or a
+/// helper shown by id. Its icon bobs while the helper could be raised a level now.
+/// </summary>
+public class HelperEquipCellUI : QXBehaviour, IPointerClickHandler
+{
+    public Text? TextPart { get; set; }
+    public Image? ImgIcon { get; set; }
+    public RectTransform? RTFIcon { get; set; }
+    public SceneObject? ObjSel { get; set; }
+    public SceneObject? ObjAdd { get; set; }
+    public Image? ImgColorBK1 { get; set; }
+    public Image? ImgColorBK2 { get; set; }
+    public Image? ImgBK { get; set; }
+    public Image? ImgNum { get; set; }
+    public Image? ImgQuality { get; set; }
+    public Text? TextLv { get; set; }
+    public Image? ImgSuitIcon { get; set; }
+
+    [NonCloned] public IHelperScreenServices? Services;
+    [NonCloned] public int PosInBag = -1;
+    [NonCloned] public int HelperID;
+    [NonCloned] public bool IsPlayAnim;
+    [NonCloned] public float mIconMoveR;
+    [NonCloned] public SpecialShowKind SpeShowKind;
+
+    public HelperEquipPart? EquipPart => Services?.HelperEquip?[PosInBag];
+
+    public void SetBindPos(int pos)
+    {
+        IsPlayAnim = false;
+        ResetHalfBodyPos();
+        PosInBag = pos;
+        if (TextLv != null && ImgSuitIcon != null)
+        {
+            TextLv.Value = "";
+            ImgSuitIcon.Owner.SetActive(false);
+        }
+        var slot = EquipPart;
+        if (slot == null) return;
+        SetBackgrounds(slot.Part);
+        if (TextPart != null) TextPart.Value = DEFHelperParts.GetPartName(slot.Part);
+        SetNumImg(slot.Part);
+        if (slot.ItemData is not { HelperID: not 0 } h)
+        {
+            HelperID = 0;
+            Clear();
+            return;
+        }
+        HelperID = h.HelperID;
+        SetIconImg(h.HelperID);
+        SetHelperQuality(h);
+        ImgIcon?.Owner.SetActive(true);
+        if (ImgSuitIcon == null || TextLv == null) return;
+        TextLv.Value = h.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void SetHelperItem(int hid, int pos)
+    {
+        IsPlayAnim = false;
+        PosInBag = pos;
+        HelperID = hid;
+        int part = Services?.HelperPart(hid) ?? 0;
+        SetBackgrounds(part);
+        if (TextPart != null) TextPart.Value = DEFHelperParts.GetPartName(part);
+        SetIconImg(hid);
+        ImgIcon?.Owner.SetActive(true);
+        SetNumImg(part);
+        ImgQuality?.Owner.SetActive(false);
+        if (TextLv != null && ImgSuitIcon != null)
+        {
+            ImgSuitIcon.Owner.SetActive(false);
+            TextLv.Value = "";
+        }
+    }
+
+    public void SetSpecialState(SpecialShowKind kind)
+    {
+        SpeShowKind = kind;
+        ObjAdd?.SetActive(false);
+        if (ImgIcon == null) return;
+        switch (kind)
+        {
+            case SpecialShowKind.Normal: ImgIcon.Material = null; break;
+            case SpecialShowKind.Gray: ImgIcon.Material = Services?.LoadMaterial("UIGray"); break;
+            case SpecialShowKind.Black:
+                ImgIcon.Material = Services?.LoadMaterial("UIPureColor");
+                ObjAdd?.SetActive(true);
+                break;
+        }
+    }
+
+    void SetBackgrounds(int part)
+    {
+        var (c1, c2, back) = HelperBagRules.Backgrounds(part);
+        SetSprite(ImgColorBK1, c1);
+        SetSprite(ImgColorBK2, c2);
+        SetSprite(ImgBK, back);
+    }
+
+    void SetSprite(Image? img, string key)
+    {
+        if (img == null) return;
+        var s = Services?.Sprite(key);
+        if (s != null) img.Sprite = s;
+    }
+
+    public void SetIconImg(int helperid)
+    {
+        if (ImgIcon == null) return;
+        var s = Services?.Sprite(Services.HelperIcon(helperid));
+        if (s != null) ImgIcon.Sprite = s;
+    }
+
+    public void SetNumImg(int part)
+    {
+        if (HelperBagRules.NumberSprite(part) is { } key) SetSprite(ImgNum, key);
+    }
+
+    public void SetHelperQuality(HelperItem? h)
+    {
+        if (ImgQuality == null) return;
+        var key = HelperBagRules.QualityFrame(h?.Quality ?? 0);
+        if (key == null)
+        {
+            ImgQuality.Owner.SetActive(false);
+            return;
+        }
+        SetSprite(ImgQuality, key);
+        ImgQuality.Owner.SetActive(true);
+    }
+
+    public void Clear()
+    {
+        TextPart?.Owner.SetActive(true);
+        ImgIcon?.Owner.SetActive(false);
+        ObjSel?.SetActive(false);
+        ImgQuality?.Owner.SetActive(false);
+    }
+
+    public void ResetHalfBodyPos()
+    {
+        if (RTFIcon != null) RTFIcon.AnchoredPosition = new System.Numerics.Vector2(RTFIcon.AnchoredPosition.X, HelperBagRules.IconRestY);
+    }
+
+    public void PlayIntensityAnim(float dt)
+    {
+        mIconMoveR += dt;
+        if (RTFIcon != null) RTFIcon.AnchoredPosition = new System.Numerics.Vector2(RTFIcon.AnchoredPosition.X, HelperBagRules.BobbingY(mIconMoveR));
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (IsPlayAnim) PlayIntensityAnim(Engine?.Time.DeltaTime ?? 0);
+    }
+
+    public virtual void OnPointerClick(PointerEventData e) => Tap();
+
+    /// <summary>A worn slot raises its index; a helper by id its worn index, its bag position, or the tip that it is not owned.</summary>
+    public void Tap()
+    {
+        var svc = Services;
+        if (svc == null) return;
+        if (PosInBag >= 0)
+        {
+            svc.Notifier?.Notify(NotifyKeys.OnHelperBagClickEquipItem, PosInBag);
+            return;
+        }
+        if (svc.IsHelperInEquip(HelperID) && svc.HelperEquip is { } worn)
+        {
+            svc.Notifier?.Notify(NotifyKeys.OnHelperBagClickEquipItem, worn.GetHelperPosByID(HelperID, out _));
+            return;
+        }
+        if (svc.HelperBag?.GetItemAndPosByID(HelperID, out int pos) != null)
+        {
+            svc.Notifier?.Notify(NotifyKeys.OnHelperBagClickBagItem, pos);
+            return;
+        }
+        svc.SysMessage_Green(svc.Tr("还未拥有此援助"));
+    }
+}
+
+/// <summary>
+/// The deployment half of the helper bag screen: the sixteen worn slots (fighting helpers on parts
+/// 1 to 4, support helpers on 5 to 16) with the upgrade hint and the collection award answer.
+/// </summary>
+public class HelperEquipPartUI : QXBehaviour
+{
+    public const int ItemCount = UserHelperEquipList.Count;
+
+    public RectTransform? RTFCellRoot { get; set; }
+    public RectTransform? RTFEquipRoot { get; set; }
+    public RectTransform? RTFPetRoot { get; set; }
+    public HelperEquipCellUI? CellTemplate { get; set; }
+
+    [NonCloned] public IHelperScreenServices? Services;
+    [NonCloned] public readonly List<HelperEquipCellUI> CellArray = new();
+    [NonCloned] public readonly List<(HelperEquipCellUI Cell, HelperItem Item)> mDic = new();
+    [NonCloned] public int mCurSelBtnID = -2;
+    [NonCloned] Routine? mRefresh;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        CellTemplate?.Owner.SetActive(false);
+    }
+
+    public bool IsRefreshing => mRefresh != null;
+
+    public void InitHelperEquip() => StartRefresh();
+
+    public void RefreshBag()
+    {
+        if (Owner.ActiveInHierarchy) StartRefresh();
+    }
+
+    void StartRefresh()
+    {
+        var svc = Services;
+        if (svc == null) return;
+        if (mRefresh != null) svc.StopRoutine(mRefresh);
+        mRefresh = svc.StartRoutine(Refresh());
+    }
+
+    IEnumerator Refresh()
+    {
+        yield return null;
+        CheckBuildItem();
+        if (Services?.HelperEquip != null)
+        {
+            mDic.Clear();
+            for (int i = 0; i < CellArray.Count; i++)
+            {
+                var cell = CellArray[i];
+                cell.SetBindPos(i);
+                if (cell.EquipPart?.ItemData is { HelperID: not 0 } h) mDic.Add((cell, h));
+            }
+            JudgeIsNeedShowTip(mDic);
+        }
+        else Clear();
+        mRefresh = null;
+    }
+
+    public void CheckBuildItem()
+    {
+        if (RTFCellRoot == null) return;
+        for (int i = CellArray.Count; i < ItemCount; i++)
+        {
+            var children = RTFCellRoot.Owner.Children;
+            HelperEquipCellUI? cell = i < children.Count ? children[i].GetComponent<HelperEquipCellUI>() : null;
+            if (cell == null && CellTemplate != null)
+                cell = EngineBridge.Instantiate(CellTemplate.Owner, RTFCellRoot.Owner, null)?.GetComponent<HelperEquipCellUI>();
+            if (cell == null) return;
+            cell.Owner.Name = "Item_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            cell.Owner.SetActive(true);
+            cell.Services = Services;
+            CellArray.Add(cell);
+        }
+    }
+
+    public void RefrashIntensityAnim() => JudgeIsNeedShowTip(mDic);
+
+    /// <summary>Marks a few of the best worn helpers that could be raised a level now with a bobbing icon.</summary>
+    public void JudgeIsNeedShowTip(List<(HelperEquipCellUI Cell, HelperItem Item)>? map)
+    {
+        var svc = Services;
+        if (map == null || svc == null) return;
+        int level = svc.PlayerLevel;
+        int margin = Math.Max(0, svc.GetFunctionLimitLevel(MyUserData.HelperLevelMarginParam));
+        if (level < svc.GetFunctionLimitLevel(HelperBagRules.UpgradeOpenParam)) return;
+        foreach (var c in CellArray)
+        {
+            c.IsPlayAnim = false;
+            c.ResetHalfBodyPos();
+        }
+        var entries = map.Select(e => new HelperHintEntry(e.Item.Quality, e.Item.Level,
+            e.Item.Level < level + margin && e.Item.Level <= HelperBagRules.MaxHintLevel && JudgeIsHaveCostMaterial(CostKey(e.Item.Level)))).ToList();
+        var candidates = HelperBagRules.HintCandidates(entries, level, margin);
+        foreach (int i in HelperBagRules.PickBobbing(candidates, svc.NextRandomInt)) map[i].Cell.IsPlayAnim = true;
+    }
+
+    string CostKey(int level)
+    {
+        var svc = Services!;
+        return MainUIBarRules.HelperCostKey(level, svc.HasItemGroup, svc.GetFunctionLimitLevel(HelperBagRules.DefaultCostLevelParam));
+    }
+
+    public bool JudgeIsHaveCostMaterial(string key) => Services?.HoldsItemGroup(key) ?? false;
+
+    /// <summary>An award waits when a worn helper is missing from the taken list.</summary>
+    public bool RefrashAwardTipShow()
+    {
+        var svc = Services;
+        if (svc?.HelperEquip is not { } worn) return false;
+        for (int i = 0; i < ItemCount; i++)
+            if (worn[i]?.ItemData is { HelperID: not 0 } h && FindIsHaveGetAward(h.HelperID)) return true;
+        return false;
+    }
+
+    /// <summary>True for a helper whose collection award was not taken yet.</summary>
+    public bool FindIsHaveGetAward(int helperId) => Services?.HelperCollectionList.Contains(helperId) == false;
+
+    public void SetCurPageIndex(int index) => mCurSelBtnID = index;
+
+    public void ScrollToCurPage() { }
+
+    /// <summary>A bag tap while the pet page is in view opens the tip in pet mode here; otherwise the screen opens the plain tip.</summary>
+    public bool OnHelperBagClick(int pos, HelperItem? item)
+    {
+        if (mCurSelBtnID != -1 || RTFPetRoot == null || !RTFPetRoot.Owner.ActiveInHierarchy) return false;
+        Services?.OpenView(nameof(HelperItemTipsView),
+            new HelperItemTipsViewParams(HelperItemTipsViewParams.Type.CurBagHelperItem, pos) { IsAsPetHelper = true });
+        return true;
+    }
+
+    public void RefreshPetBox() { }
+
+    public void OnHelperTipsClickForPet(int helperid) { }
+
+    public void UI_OnClickTipBtn() =>
+        Services?.OpenView(nameof(RuleTipsView), new RuleTipParams
+        {
+            TitleStr = Services.Tr("支援角色"),
+            RuleStr = Services.TabDesByPartSkey("支援角色"),
+            CloseOtherAll = false,
+        });
+
+    public void Clear() { }
+}

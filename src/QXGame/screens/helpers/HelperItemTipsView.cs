@@ -1,0 +1,195 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>The card page of the helper tip: name, portrait, level, part, attributes and the wear button's caption.</summary>
+public class HelperTipsMainPanel : QXUIPanel
+{
+    public Text? TextName { get; set; }
+    public Text? TextLevel { get; set; }
+    public Text? TextPart { get; set; }
+    public Text? TextAttr { get; set; }
+    public Text? TextWearBtn { get; set; }
+    public QXHelperBagItem? Card { get; set; }
+
+    [NonCloned] public IHelperScreenServices? Services;
+    [NonCloned] public HelperItemTipsViewParams? mParams;
+
+    public void SetData(HelperItemTipsViewParams? p) => mParams = p;
+
+    public HelperItem? CurItem => mParams == null
+        ? null
+        : HelperPlaceHandOver.CardAt(mParams.CurType, mParams.PosInBag, Services?.HelperBag, Services?.HelperEquip);
+
+    /// <summary>Draws the card; with no card at the place the tip closes.</summary>
+    public void OnRefreshShow()
+    {
+        var svc = Services;
+        var h = CurItem;
+        if (svc == null || h == null)
+        {
+            // Closed once the opening has ended: a view closed inside its own opening is shown again by it.
+            svc?.StartRoutine(CloseAfterOpening(svc));
+            return;
+        }
+        int part = svc.HelperPart(h.HelperID);
+        if (TextName != null) TextName.Value = svc.Tr(TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.ShowName));
+        if (TextLevel != null) TextLevel.Value = svc.Tr("等级") + " " + h.Level.ToString(CultureInfo.InvariantCulture);
+        if (TextPart != null) TextPart.Value = DEFHelperParts.GetPartName(part);
+        Card?.SetData(h);
+        if (TextAttr != null)
+        {
+            var sb = new StringBuilder();
+            foreach (var row in h.MakeAttrShow())
+            {
+                if (sb.Length > 0) sb.Append("\r\n");
+                sb.Append(row.Des);
+            }
+            TextAttr.Value = sb.ToString();
+        }
+        if (TextWearBtn != null) TextWearBtn.Value = svc.Tr(WearCaption(mParams!, h, part, svc.PetHelper));
+    }
+
+    static IEnumerator CloseAfterOpening(IHelperScreenServices svc)
+    {
+        yield return null;
+        svc.CloseView(nameof(HelperItemTipsView));
+    }
+
+    /// <summary>"休      息" for a card worn or supporting a pet; otherwise "出      战" for a fighting helper, "支      援" for a support helper.</summary>
+    public static string WearCaption(HelperItemTipsViewParams p, HelperItem h, int part, UserHelperPetEquipList? pets)
+    {
+        bool resting = p.CurType == HelperItemTipsViewParams.Type.CurEquipHelperItem || (pets?.FindHelperPos(h.HelperID) ?? -1) >= 1;
+        if (resting) return "休      息";
+        return HelperBagRules.IsFightPart(part) ? "出      战" : "支      援";
+    }
+}
+
+/// <summary>
+/// The tip of one helper card the player owns, in the bag or worn: wear or take off (or, opened
+/// from the pet page, support), raise a level, open the runes. The card is resolved anew from its
+/// place on every use.
+/// </summary>
+public class HelperItemTipsView : ServicedView<IHelperScreenServices>
+{
+    public const string RuneOpenParam = "各功能开放等级_援助纹身";
+
+    public HelperTipsMainPanel? MainPanel { get; set; }
+    public RectTransform? RTFContent { get; set; }
+
+    [NonCloned] public HelperItemTipsViewParams? mVPData;
+    [NonCloned] public int mLimitLv;
+    [NonCloned] public bool mIsOverOpen;
+
+    public int BagPos => mVPData?.PosInBag ?? -1;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        void Bind(string path, Action a)
+        {
+            if (GetChildTF<Button>(path) is { } b) b.OnClick.AddListener(a);
+        }
+        Bind("Box/BtnWear", UI_HelperWear);
+        Bind("Box/BtnLevelUp", UI_OnLevelUp);
+        Bind("Box/BtnRune", UI_OnOpenHelperRune);
+        Bind("Box/BtnClose", UI_OnCloseThisView);
+    }
+
+    public override bool CtrlMainUIBarBottomBtn() => false;
+
+    public override void OnParams(ViewParams? param)
+    {
+        var svc = Services;
+        mVPData = param as HelperItemTipsViewParams;
+        mIsOverOpen = true;
+        if (MainPanel != null)
+        {
+            MainPanel.Services = svc;
+            MainPanel.SetData(mVPData);
+        }
+        if (svc?.Notifier is { } bus) bus.Reg(NotifyKeys.OnHelperBagUpdate, OnHelperBagUpdate);
+        MainPanel?.OnRefreshShow();
+        mLimitLv = svc?.GetFunctionLimitLevel(RuneOpenParam) ?? 0;
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        Services?.Notifier?.UnReg(NotifyKeys.OnHelperBagUpdate, OnHelperBagUpdate);
+        MainPanel?.SetShow(true);
+        if (mIsOverOpen)
+        {
+            mIsOverOpen = false;
+            if (Services is { } svc) svc.StartRoutine(svc.GuideViewClosed(nameof(HelperItemTipsView)));
+        }
+        if (RTFContent != null) RTFContent.AnchoredPosition = System.Numerics.Vector2.Zero;
+    }
+
+    void OnHelperBagUpdate(in NotifyArgs _)
+    {
+        if (mVPData != null && Owner.ActiveInHierarchy) MainPanel?.OnRefreshShow();
+    }
+
+    HelperItem? CurItem => MainPanel?.CurItem ??
+        (mVPData == null ? null : HelperPlaceHandOver.CardAt(mVPData.CurType, mVPData.PosInBag, Services?.HelperBag, Services?.HelperEquip));
+
+    public void UI_HelperWear()
+    {
+        var svc = Services;
+        var p = mVPData;
+        if (svc == null || p == null) return;
+        if (p.CurType == HelperItemTipsViewParams.Type.CurBagHelperItem)
+        {
+            var card = svc.HelperBag?.GetByPos(p.PosInBag) is { HelperID: not 0 } c ? c : null;
+            if (p.IsAsPetHelper)
+            {
+                if (card != null) svc.Notifier?.Notify(NotifyKeys.OnHelperTipsClickForPet, card.HelperID);
+                else svc.StartRoutine(svc.OnTryWearHelper(p.PosInBag));
+            }
+            else if (card != null && (svc.PetHelper?.FindHelperPos(card.HelperID) ?? -1) >= 1)
+                svc.StartRoutine(svc.OnWearPetHelper(svc.PetHelper!.FindHelperPos(card.HelperID), 0));
+            else svc.StartRoutine(svc.OnTryWearHelper(p.PosInBag));
+        }
+        else if (p.CurType == HelperItemTipsViewParams.Type.CurEquipHelperItem)
+            svc.StartRoutine(svc.OnTryUnWearHelper(p.PosInBag));
+        UI_OnCloseThisView();
+    }
+
+    public void UI_OnLevelUp() => Services?.StartRoutine(OnLevelUpHelperItem());
+
+    /// <summary>One level up, asked in the requests' numbering of places and under the same cap as the server's.</summary>
+    public IEnumerator OnLevelUpHelperItem()
+    {
+        var svc = Services;
+        var p = mVPData;
+        var h = CurItem;
+        if (svc == null || p == null || h == null) yield break;
+        int type = HelperPlaceHandOver.RequestType(p.CurType);
+        if (type == 0) yield break;
+        if (h.Level > TableDef.MaxHelperLevel - 1) yield break;
+        if (HelperPlaceHandOver.MayRaise(h.Level, svc.PlayerLevel, svc.GetFunctionLimitLevel(MyUserData.HelperLevelMarginParam)))
+            yield return svc.OnLvUpHelperItem(type, p.PosInBag, h.HelperID, h.Level + 1);
+        else svc.SysMessage_Red(svc.Tr("援助不可超过玩家等级哦！"));
+    }
+
+    public void UI_OnOpenHelperRune()
+    {
+        var svc = Services;
+        var p = mVPData;
+        if (svc == null || p == null) return;
+        if (svc.PlayerLevel < mLimitLv)
+        {
+            svc.SysMessage_Green(svc.Tr("角色达到%lv%级后解锁纹身").Replace("%lv%", mLimitLv.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+            return;
+        }
+        if (HelperPlaceHandOver.RuneType(p.CurType) is not { } rune) return;
+        svc.CloseView(nameof(HelperItemTipsView));
+        svc.OpenView(ViewNames.HelperRuneView, new HelperRuneViewParams { CurType = rune, PosInBag = p.PosInBag });
+    }
+}

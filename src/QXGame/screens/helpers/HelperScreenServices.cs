@@ -1,0 +1,54 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// What the helper bag screen, its panels and the helper tip need of the player model, the tables
+/// and the hub. The hub gives its implementation (<see cref="HubHelperScreenServices"/>); tests
+/// give their own.
+/// </summary>
+public interface IHelperScreenServices : IScreenServices
+{
+    int PlayerLevel { get; }
+    UserHelperBag? HelperBag { get; }
+    UserHelperEquipList? HelperEquip { get; }
+    UserHelperPetEquipList? PetHelper { get; }
+    /// <summary>The ids of the helpers whose collection award was taken.</summary>
+    IReadOnlyList<int> HelperCollectionList { get; }
+    bool IsHelperInEquip(int helperId);
+
+    /// <summary>An integer parameter through the player model; 0 when missing.</summary>
+    int GetFunctionLimitLevel(string key);
+    /// <summary>A float parameter; 0 when missing.</summary>
+    float FloatParam(string key);
+    /// <summary>Column "Parts" of a helper's row.</summary>
+    int HelperPart(int helperId);
+    /// <summary>Column "Icon" of a helper's row ("atlas:sprite").</summary>
+    string HelperIcon(int helperId);
+    /// <summary>Whether the player holds every entry of the item group (a group without entries counts as held).</summary>
+    bool HoldsItemGroup(string key);
+    bool HasItemGroup(string key);
+    Sprite? Sprite(string? text);
+    Material? LoadMaterial(string name);
+    /// <summary>A number from 0 to below max.</summary>
+    int NextRandomInt(int max);
+    float Now { get; }
+    void PlayMusic(string key);
+    void Log(string line);
+    /// <summary>The rule text of a help button's key.</summary>
+    string TabDesByPartSkey(string key);
+    /// <summary>A helper card cell made from its common template under the parent.</summary>
+    QXHelperBagItem? NewHelperCard(SceneObject parent);
+
+    /// <summary>Tells the novice guide that a screen closed.</summary>
+    IEnumerator GuideViewClosed(string viewName);
+
+    IEnumerator OnTryWearHelper(int bagpos);
+    IEnumerator OnTryUnWearHelper(int wornpos);
+    IEnumerator OnWearPetHelper(int wearpos, int helperid);
+    /// <summary>The level-up request, its "Type" as the requests count places (1 bag, 2 worn).</summary>
+    IEnumerator OnLvUpHelperItem(int type, int bagpos, int helperid, int tolv);
+}

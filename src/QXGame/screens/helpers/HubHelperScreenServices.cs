@@ -1,0 +1,60 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>The hub's side of the helper screens: the player model and its requests, the tables, sprites and cells.</summary>
+public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
+{
+    public HubHelperScreenServices(GlobalAPI api) : base(api) { }
+
+    MyUserData? User => mApi.MyUser;
+
+    public int PlayerLevel => User?.Level ?? 0;
+    public UserHelperBag? HelperBag => User?.HelperBag;
+    public UserHelperEquipList? HelperEquip => User?.HelperEquip;
+    public UserHelperPetEquipList? PetHelper => User?.PetHelper;
+    public IReadOnlyList<int> HelperCollectionList => User?.HelperCollectionList ?? Array.Empty<int>();
+    public bool IsHelperInEquip(int helperId) => User?.IsHelperInEquip(helperId) == true;
+
+    public int GetFunctionLimitLevel(string key) => User?.GetFunctionLimitLevel(key) ?? StaticTables.Parameter<int>(key);
+    public float FloatParam(string key) => StaticTables.Parameter<float>(key);
+    public int HelperPart(int helperId) => TableDef.GetTableInt(TableDef.HELPER, helperId, TABHelper.Parts);
+    public string HelperIcon(int helperId) => CellArt.HelperIcon(helperId);
+
+    public bool HoldsItemGroup(string key)
+    {
+        var bag = User?.ItemBag;
+        foreach (var e in ItemGroupStaticInfo.Get(StringEx.ToInt(key)).ItemList)
+            if ((bag?.GetItemByItemID(e.ID)?.Count ?? 0) < e.Count) return false;
+        return true;
+    }
+
+    public bool HasItemGroup(string key) => mApi.TabMgr?.HasTab(TableDef.ITEMGROUP, key) == true;
+    public Sprite? Sprite(string? text) => CellArt.Sprite(text);
+    public Material? LoadMaterial(string name) => WidgetServices.LoadMaterial(name);
+    public int NextRandomInt(int max) => mApi.NextRandomInt(max);
+    public float Now => Environment.TickCount64 / 1000f;
+    public void PlayMusic(string key) => mApi.AudioMgr?.PlayBackGround(key);
+    public void Log(string line) => TRLog.Log(line);
+    public string TabDesByPartSkey(string key) => mApi.TranslateMgr?.GetTabDesByPartSkey(key) ?? "";
+    public QXHelperBagItem? NewHelperCard(SceneObject parent) => mApi.Instantiate<QXHelperBagItem>(parent, null);
+
+    public IEnumerator GuideViewClosed(string viewName) =>
+        mApi.GuideMgr?.OnTrigger(NoviceGuideTrigger.关闭界面, viewName, System.Numerics.Vector3.Zero) ?? Nothing();
+
+    public IEnumerator OnTryWearHelper(int bagpos) => User?.OnTryWearHelper(bagpos) ?? Nothing();
+    public IEnumerator OnTryUnWearHelper(int wornpos) => User?.OnTryUnWearHelper(wornpos) ?? Nothing();
+    public IEnumerator OnWearPetHelper(int wearpos, int helperid) => User?.OnWearPetHelper(wearpos, helperid) ?? Nothing();
+    public IEnumerator OnLvUpHelperItem(int type, int bagpos, int helperid, int tolv) => User?.OnLvUpHelperItem(type, bagpos, helperid, tolv) ?? Nothing();
+
+    static IEnumerator Nothing()
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.UI;
+
+namespace QX.Game.Tests.Screens.Helpers;
+
+/// <summary>What the helper screens asked of their services, over a model the test fills.</summary>
+sealed class FakeHelperScreens : IHelperScreenServices
+{
+    readonly GlobalAPI mApi;
+
+    public FakeHelperScreens(GlobalAPI api) => mApi = api;
+
+    public readonly List<string> Red = new(), Green = new(), Music = new(), Logs = new(), Requests = new(), Sprites = new(), Closed = new();
+    public readonly List<(string Name, ViewParams? Param)> Opened = new();
+    public readonly Dictionary<string, int> Limits = new();
+    public readonly Dictionary<int, int> Parts = new();
+    public readonly HashSet<string> HeldGroups = new(), Groups = new();
+    public readonly List<int> Collection = new();
+    public readonly Queue<int> Randoms = new();
+
+    public string Tr(string text) => text;
+    public void SysMessage_Red(string text) => Red.Add(text);
+    public void SysMessage_Green(string text) => Green.Add(text);
+    public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param));
+    public void CloseView(string name, ViewParams? param = null)
+    {
+        Closed.Add(name);
+        mApi.ViewMgr?.Close(name, param);
+    }
+    public bool IsViewOpen(string name) => mApi.ViewMgr?.IsViewOpen(name) ?? false;
+    public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
+    public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
+    public void PlaySound(string key) { }
+    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public bool AllInitOver => true;
+
+    public int PlayerLevel { get; set; } = 30;
+    public UserHelperBag? HelperBag { get; set; } = new() { MaxCount = 40 };
+    public UserHelperEquipList? HelperEquip { get; set; } = new();
+    public UserHelperPetEquipList? PetHelper { get; set; } = new();
+    public IReadOnlyList<int> HelperCollectionList => Collection;
+    public bool IsHelperInEquip(int helperId)
+    {
+        for (int i = 0; i < UserHelperEquipList.Count; i++)
+            if (HelperEquip?[i]?.ItemData?.HelperID == helperId) return true;
+        return false;
+    }
+    public int GetFunctionLimitLevel(string key) => Limits.GetValueOrDefault(key);
+    public float FloatParam(string key) => Limits.GetValueOrDefault(key);
+    public int HelperPart(int helperId) => Parts.GetValueOrDefault(helperId);
+    public string HelperIcon(int helperId) => "helpericon:helper_" + helperId;
+    public bool HoldsItemGroup(string key) => HeldGroups.Contains(key);
+    public bool HasItemGroup(string key) => Groups.Contains(key);
+    public Sprite? Sprite(string? text)
+    {
+        if (text != null) Sprites.Add(text);
+        return null;
+    }
+    public Material? LoadMaterial(string name) => new(name, DrawEffect.Grey);
+    public int NextRandomInt(int max) => Randoms.Count > 0 ? Math.Min(Randoms.Dequeue(), max - 1) : 0;
+    public float Now { get; set; } = 100f;
+    public void PlayMusic(string key) => Music.Add(key);
+    public void Log(string line) => Logs.Add(line);
+    public string TabDesByPartSkey(string key) => "rule:" + key;
+    public QXHelperBagItem? NewHelperCard(SceneObject parent) =>
+        EngineBridge.LoadTemplate("prefibs/QXHelperBagItem") is { } t ? EngineBridge.Instantiate(t, parent, null)?.GetComponent<QXHelperBagItem>() : null;
+    public int GuideCloses;
+    public IEnumerator GuideViewClosed(string viewName)
+    {
+        GuideCloses++;
+        yield break;
+    }
+
+    IEnumerator Req(string line)
+    {
+        Requests.Add(line);
+        yield break;
+    }
+
+    public IEnumerator OnTryWearHelper(int bagpos) => Req("wear " + bagpos);
+    public IEnumerator OnTryUnWearHelper(int wornpos) => Req("unwear " + wornpos);
+    public IEnumerator OnWearPetHelper(int wearpos, int helperid) => Req("pet " + wearpos + " " + helperid);
+    public IEnumerator OnLvUpHelperItem(int type, int bagpos, int helperid, int tolv) => Req($"lvup type={type} pos={bagpos} id={helperid} to={tolv}");
+
+    /// <summary>A card in the bag at a position, of a part.</summary>
+    public HelperItem Bag(int pos, int id, int part, int quality = 3, int level = 1)
+    {
+        var h = new HelperItem { HelperID = id, Quality = quality, Level = level };
+        HelperBag!.SetByPos(pos, h);
+        Parts[id] = part;
+        return h;
+    }
+
+    /// <summary>A card worn on its part.</summary>
+    public HelperItem Wear(int part, int id, int quality = 3, int level = 1)
+    {
+        var h = new HelperItem { HelperID = id, Quality = quality, Level = level };
+        HelperEquip!.GetByPart(part)!.ItemData = h;
+        Parts[id] = part;
+        return h;
+    }
+}
