@@ -112,8 +112,12 @@ public class HelperEquipCellUI : QXBehaviour, IPointerClickHandler
         var (c1, c2, back) = HelperBagRules.Backgrounds(part);
         SetSprite(ImgColorBK1, c1);
         SetSprite(ImgColorBK2, c2);
-        SetSprite(ImgBK, back);
+        // Without the slot art the template's back stays, tinted by the helper's kind.
+        if (ImgBK != null && Services?.Sprite(back) is not { IsPlaceholder: false }) ImgBK.Color = HelperBagRules.IsFightPart(part) ? FightTint : SupportTint;
+        else SetSprite(ImgBK, back);
     }
+
+    public static readonly Color FightTint = CellArt.Rgb(0x8A, 0x5A, 0x36), SupportTint = CellArt.Rgb(0x3A, 0x5A, 0x8A);
 
     void SetSprite(Image? img, string key)
     {

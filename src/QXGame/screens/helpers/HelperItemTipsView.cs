@@ -8,69 +8,6 @@ using QX.Game.Tables;
 
 namespace QX.Game.UI;
 
-/// <summary>The card page of the helper tip: name, portrait, level, part, attributes and the wear button's caption.</summary>
-public class HelperTipsMainPanel : QXUIPanel
-{
-    public Text? TextName { get; set; }
-    public Text? TextLevel { get; set; }
-    public Text? TextPart { get; set; }
-    public Text? TextAttr { get; set; }
-    public Text? TextWearBtn { get; set; }
-    public QXHelperBagItem? Card { get; set; }
-
-    [NonCloned] public IHelperScreenServices? Services;
-    [NonCloned] public HelperItemTipsViewParams? mParams;
-
-    public void SetData(HelperItemTipsViewParams? p) => mParams = p;
-
-    public HelperItem? CurItem => mParams == null
-        ? null
-        : HelperPlaceHandOver.CardAt(mParams.CurType, mParams.PosInBag, Services?.HelperBag, Services?.HelperEquip);
-
-    /// <summary>Draws the card; with no card at the place the tip closes.</summary>
-    public void OnRefreshShow()
-    {
-        var svc = Services;
-        var h = CurItem;
-        if (svc == null || h == null)
-        {
-            // Closed once the opening has ended: a view closed inside its own opening is shown again by it.
-            svc?.StartRoutine(CloseAfterOpening(svc));
-            return;
-        }
-        int part = svc.HelperPart(h.HelperID);
-        if (TextName != null) TextName.Value = svc.Tr(TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.ShowName));
-        if (TextLevel != null) TextLevel.Value = svc.Tr("等级") + " " + h.Level.ToString(CultureInfo.InvariantCulture);
-        if (TextPart != null) TextPart.Value = DEFHelperParts.GetPartName(part);
-        Card?.SetData(h);
-        if (TextAttr != null)
-        {
-            var sb = new StringBuilder();
-            foreach (var row in h.MakeAttrShow())
-            {
-                if (sb.Length > 0) sb.Append("\r\n");
-                sb.Append(row.Des);
-            }
-            TextAttr.Value = sb.ToString();
-        }
-        if (TextWearBtn != null) TextWearBtn.Value = svc.Tr(WearCaption(mParams!, h, part, svc.PetHelper));
-    }
-
-    static IEnumerator CloseAfterOpening(IHelperScreenServices svc)
-    {
-        yield return null;
-        svc.CloseView(nameof(HelperItemTipsView));
-    }
-
-    /// <summary>"休      息" for a card worn or supporting a pet; otherwise "出      战" for a fighting helper, "支      援" for a support helper.</summary>
-    public static string WearCaption(HelperItemTipsViewParams p, HelperItem h, int part, UserHelperPetEquipList? pets)
-    {
-        bool resting = p.CurType == HelperItemTipsViewParams.Type.CurEquipHelperItem || (pets?.FindHelperPos(h.HelperID) ?? -1) >= 1;
-        if (resting) return "休      息";
-        return HelperBagRules.IsFightPart(part) ? "出      战" : "支      援";
-    }
-}
-
 /// <summary>
 /// The tip of one helper card the player owns, in the bag or worn: wear or take off (or, opened
 /// from the pet page, support), raise a level, open the runes. The card is resolved anew from its
@@ -81,6 +18,10 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
     public const string RuneOpenParam = "各功能开放等级_援助纹身";
 
     public HelperTipsMainPanel? MainPanel { get; set; }
+    public QXUIPanel? MoreInfoPanel { get; set; }
+    public HelperTipsSummitPanel? SummitPanel { get; set; }
+    public HelperTipsMoreInfoBoxUI? HelperTipsMoreInfoBox { get; set; }
+    public SceneObject? ObjBigBtn { get; set; }
     public RectTransform? RTFContent { get; set; }
 
     [NonCloned] public HelperItemTipsViewParams? mVPData;
@@ -96,10 +37,13 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
         {
             if (GetChildTF<Button>(path) is { } b) b.OnClick.AddListener(a);
         }
-        Bind("Box/BtnWear", UI_HelperWear);
-        Bind("Box/BtnLevelUp", UI_OnLevelUp);
-        Bind("Box/BtnRune", UI_OnOpenHelperRune);
+        Bind("Box/Btns/BtnWear", UI_HelperWear);
+        Bind("Box/Btns/BtnLevelUp", UI_OnLevelUp);
+        Bind("Box/Btns/BtnRune", UI_OnOpenHelperRune);
+        Bind("Box/Btns/BtnMore", UI_OnClickMorebtn);
         Bind("Box/BtnClose", UI_OnCloseThisView);
+        Bind("BigBtn", UI_OnClickBigButton);
+        Bind("Summit/BtnCancel", () => SummitPanel?.UI_OnClickCancelBtn());
     }
 
     public override bool CtrlMainUIBarBottomBtn() => false;
@@ -114,8 +58,12 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
             MainPanel.Services = svc;
             MainPanel.SetData(mVPData);
         }
+        if (HelperTipsMoreInfoBox != null) HelperTipsMoreInfoBox.Services = svc;
+        if (SummitPanel != null) SummitPanel.Services = svc;
         if (svc?.Notifier is { } bus) bus.Reg(NotifyKeys.OnHelperBagUpdate, OnHelperBagUpdate);
         MainPanel?.OnRefreshShow();
+        ObjBigBtn?.SetActive(false);
+        SummitPanel?.SetShow(false);
         mLimitLv = svc?.GetFunctionLimitLevel(RuneOpenParam) ?? 0;
     }
 
@@ -134,6 +82,25 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
     void OnHelperBagUpdate(in NotifyArgs _)
     {
         if (mVPData != null && Owner.ActiveInHierarchy) MainPanel?.OnRefreshShow();
+    }
+
+    public void UI_OnClickMorebtn()
+    {
+        if (mVPData == null)
+        {
+            UI_OnCloseThisView();
+            return;
+        }
+        ObjBigBtn?.SetActive(true);
+        MoreInfoPanel?.SetShow(true);
+        HelperTipsMoreInfoBox?.InitHelperTipsMoreInfoBox(mVPData);
+    }
+
+    public void UI_OnClickBigButton()
+    {
+        MainPanel?.SetShow(true);
+        ObjBigBtn?.SetActive(false);
+        MainPanel?.OnRefreshShow();
     }
 
     HelperItem? CurItem => MainPanel?.CurItem ??

@@ -40,6 +40,10 @@ public interface IHelperScreenServices : IScreenServices
     void Log(string line);
     /// <summary>The rule text of a help button's key.</summary>
     string TabDesByPartSkey(string key);
+    /// <summary>Loads a half-body portrait; null when there is no loader.</summary>
+    IEnumerator? LoadHalfBody(string path, Action<Sprite> done);
+    /// <summary>The helper suit reduction the worn equipment grants.</summary>
+    int HelperSuitSubCount { get; }
     /// <summary>A helper card cell made from its common template under the parent.</summary>
     QXHelperBagItem? NewHelperCard(SceneObject parent);
 

@@ -43,6 +43,18 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
     public void PlayMusic(string key) => mApi.AudioMgr?.PlayBackGround(key);
     public void Log(string line) => TRLog.Log(line);
     public string TabDesByPartSkey(string key) => mApi.TranslateMgr?.GetTabDesByPartSkey(key) ?? "";
+    public IEnumerator? LoadHalfBody(string path, Action<Sprite> done) => mApi.LoadMgr?.AsyncLoadHalfBody(path, done);
+
+    public int HelperSuitSubCount
+    {
+        get
+        {
+            int helpers = 0;
+            User?.EquipList.GetSuitSubCount(out helpers);
+            return helpers;
+        }
+    }
+
     public QXHelperBagItem? NewHelperCard(SceneObject parent) => mApi.Instantiate<QXHelperBagItem>(parent, null);
 
     public IEnumerator GuideViewClosed(string viewName) =>

@@ -65,6 +65,13 @@ sealed class FakeHelperScreens : IHelperScreenServices
     public void PlayMusic(string key) => Music.Add(key);
     public void Log(string line) => Logs.Add(line);
     public string TabDesByPartSkey(string key) => "rule:" + key;
+    public readonly List<string> Portraits = new();
+    public IEnumerator? LoadHalfBody(string path, Action<Sprite> done)
+    {
+        Portraits.Add(path);
+        return null;
+    }
+    public int HelperSuitSubCount { get; set; }
     public QXHelperBagItem? NewHelperCard(SceneObject parent) =>
         EngineBridge.LoadTemplate("prefibs/QXHelperBagItem") is { } t ? EngineBridge.Instantiate(t, parent, null)?.GetComponent<QXHelperBagItem>() : null;
     public int GuideCloses;

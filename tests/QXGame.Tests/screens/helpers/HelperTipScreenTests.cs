@@ -83,14 +83,14 @@ public class HelperTipScreenTests : ScreenTestBase
         Api.NotifyMgr!.Reg(NotifyKeys.OnHelperTipsClickForPet, (in NotifyArgs p) => heard.Add(p.GetParams("Value", out int id) ? id : -1));
 
         var tip = OpenTip(HelperItemTipsViewParams.Type.CurBagHelperItem, 2);
-        Assert.Equal("支      援", tip.MainPanel!.TextWearBtn!.Value);
+        Assert.Equal("支      援", tip.MainPanel!.TextBtnWear!.Value);
         tip.UI_HelperWear();
         Assert.False(tip.IsShow);
         tip = OpenTip(HelperItemTipsViewParams.Type.CurBagHelperItem, 3);
-        Assert.Equal("休      息", tip.MainPanel!.TextWearBtn!.Value);
+        Assert.Equal("休      息", tip.MainPanel!.TextBtnWear!.Value);
         tip.UI_HelperWear();
         tip = OpenTip(HelperItemTipsViewParams.Type.CurEquipHelperItem, 15);
-        Assert.Equal("休      息", tip.MainPanel!.TextWearBtn!.Value);
+        Assert.Equal("休      息", tip.MainPanel!.TextBtnWear!.Value);
         tip.UI_HelperWear();
         tip = OpenTip(HelperItemTipsViewParams.Type.CurBagHelperItem, 2, pet: true);
         tip.UI_HelperWear();
