@@ -31,6 +31,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IStartupScreenServices)) return new HubStartupScreenServices(this);
         if (t == typeof(IBroadcastPanelServices)) return new HubBroadcastPanelServices(this);
         if (t == typeof(IHelperScreenServices)) return new HubHelperScreenServices(this);
+        if (t == typeof(IDrawCardPanelServices)) return new HubDrawCardPanelServices(this);
         return null;
     }
 

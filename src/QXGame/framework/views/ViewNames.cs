@@ -16,9 +16,10 @@ public static class ViewNames
     public const string CountryWarResultView = "CountryWarResultView";
     public const string DrawCardOverView = "DrawCardOverView";
     public const string EmailView = "EmailView";
-    public const string GetHelperTipView = "GetHelperTipView";
     public const string HelperMapView = "HelperMapView";
     public const string HelperRuneView = "HelperRuneView";
+    public const string HelperTokenTipView = "HelperTokenTipView";
+    public const string ShopTipView = "ShopTipView";
     public const string LadderChallengeResultView = "LadderChallengeResultView";
     public const string OfflineTreasureTipView = "OfflineTreasureTipView";
     public const string PVP3V3ResultView = "PVP3V3ResultView";

@@ -123,7 +123,7 @@ public class DungeonResultView : BaseView
     {
         if (mHelperItemList.Count > 0)
         {
-            API?.ViewMgr?.Open(ViewNames.GetHelperTipView, new ViewParams(mHelperItemList.ToList()) { CloseOtherAll = true });
+            API?.ViewMgr?.Open(nameof(GetHelperTipView), new ViewParams(mHelperItemList.ToList()) { CloseOtherAll = true });
             return;
         }
         var title = Data?.Title ?? "";

@@ -47,6 +47,13 @@ public interface IHelperScreenServices : IScreenServices
     /// <summary>A helper card cell made from its common template under the parent.</summary>
     QXHelperBagItem? NewHelperCard(SceneObject parent);
 
+    /// <summary>The player's helper of that id, worn or in the bag; null when not held.</summary>
+    HelperItem? OwnedHelper(int helperId);
+    bool IsAutoFight { get; }
+    /// <summary>Whether a battle scene is the active one.</summary>
+    bool IsInMatch { get; }
+    /// <summary>Leaves the battle scene (0: back to the main scene).</summary>
+    void QuitGameInScene(int key);
     /// <summary>Tells the novice guide that a screen closed.</summary>
     IEnumerator GuideViewClosed(string viewName);
 

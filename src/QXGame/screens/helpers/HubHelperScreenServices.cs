@@ -57,6 +57,11 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
 
     public QXHelperBagItem? NewHelperCard(SceneObject parent) => mApi.Instantiate<QXHelperBagItem>(parent, null);
 
+    public HelperItem? OwnedHelper(int helperId) => User?.GetHelperAndPosByID(helperId, out _);
+    public bool IsAutoFight => mApi.SetMgr?.IsAutoFight == true;
+    public bool IsInMatch => mApi.SceneMgr?.IsInMatch() == true;
+    public void QuitGameInScene(int key) => mApi.DungeonMgr?.QuitGameInScene(key);
+
     public IEnumerator GuideViewClosed(string viewName) =>
         mApi.GuideMgr?.OnTrigger(NoviceGuideTrigger.关闭界面, viewName, System.Numerics.Vector3.Zero) ?? Nothing();
 

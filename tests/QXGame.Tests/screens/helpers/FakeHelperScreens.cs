@@ -7,7 +7,7 @@ using QX.Game.UI;
 namespace QX.Game.Tests.Screens.Helpers;
 
 /// <summary>What the helper screens asked of their services, over a model the test fills.</summary>
-sealed class FakeHelperScreens : IHelperScreenServices
+sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
 {
     readonly GlobalAPI mApi;
 
@@ -80,6 +80,34 @@ sealed class FakeHelperScreens : IHelperScreenServices
         GuideCloses++;
         yield break;
     }
+
+    public HelperItem? OwnedHelper(int helperId)
+    {
+        for (int i = 0; i < UserHelperEquipList.Count; i++)
+            if (HelperEquip?[i]?.ItemData is { } w && w.HelperID == helperId) return w;
+        return HelperBag?.GetItemAndPosByID(helperId, out _);
+    }
+    public bool IsAutoFight { get; set; }
+    public bool IsInMatch { get; set; }
+    public int Quits;
+    public void QuitGameInScene(int key) => Quits++;
+    /// <summary>The answer's "Result" of the next duplicate choices.</summary>
+    public int ReplaceResult = 1;
+    public IEnumerator OnReplaceHelperData(int replaceKey, bool replace, Action<int> result)
+    {
+        Requests.Add("replace " + replaceKey + " " + (replace ? 1 : 0));
+        result(ReplaceResult);
+        yield break;
+    }
+    public int Effects;
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds)
+    {
+        Effects++;
+        var o = new SceneObject(name);
+        o.SetParent(parent, false);
+        return o.AddComponent<QXUIEffect>();
+    }
+    public object? TweenFloat(Func<float> getter, Action<float> setter, float to, float seconds) => null;
 
     IEnumerator Req(string line)
     {
