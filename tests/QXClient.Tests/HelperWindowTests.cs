@@ -19,7 +19,7 @@ using Engine = QX.Engine.Engine;
 [Collection("Client")]
 public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase(output, "helperwin")
 {
-    enum Stage { Login, World, Bag, Tip, Done }
+    enum Stage { Login, World, Bag, Tip, Gained, Prompt, Done }
 
     static readonly string[] sCards = ["援助_魔女莉莉", "援助_射手凯", "援助_神官索菲", "援助_女仆米娅", "援助_军警雷恩"];
 
@@ -102,9 +102,37 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
                     {
                         if (tip.MainPanel!.TextBtnWear!.Value != "出      战") throw new InvalidOperationException("the bag card offers " + tip.MainPanel.TextBtnWear.Value);
                         run.CaptureShot("helper-tip");
-                        Next(Stage.Done);
+                        tip.UI_OnCloseThisView();
+                        // Six gained cards: two duplicates of owned helpers that may replace, one turned into material.
+                        HelperItem Card(string key, int replace = -1)
+                        {
+                            var h = new HelperItem { HelperID = StringEx.ToInt(key), Quality = 3, Level = 1 };
+                            if (replace >= 0) h.ReplaceInfo = new HelperReplaceInfo { ReplaceKey = replace, ConvertItemCount = 5, ConvertItemIkey = StringEx.ToInt("强化石"), ConvertItemKind = 1 };
+                            return h;
+                        }
+                        var cards = new List<HelperItem> { Card("援助_魔女莉莉", 7), Card("援助_射手凯"), Card("援助_神官索菲", 0), Card("援助_女仆米娅", 8), Card("援助_军警雷恩"), Card("援助_剑士艾伦") };
+                        Api().ViewMgr!.Open(nameof(GetHelperTipView), new ViewParams(cards) { CloseOtherAll = false });
+                        Next(Stage.Gained);
                     }
                     else if (Settled(300)) throw new InvalidOperationException("the card opened no tip");
+                    break;
+                case Stage.Gained:
+                    if (Settled(110) && ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView)) is { IsShow: true } gained)
+                    {
+                        if (gained.mCanReplaceList.Count != 2) throw new InvalidOperationException("replaceable duplicates: " + gained.mCanReplaceList.Count);
+                        run.CaptureShot("helper-gained");
+                        gained.UI_OnClickCloseCurView();
+                        Next(Stage.Prompt);
+                    }
+                    else if (Settled(300)) throw new InvalidOperationException("the gained cards did not show");
+                    break;
+                case Stage.Prompt:
+                    if (Settled(30) && ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView)) is { IsShow: true } prompt)
+                    {
+                        if (prompt.DrawCardOverViewRelpacePanel!.ReplacePanel?.Owner.ActiveSelf != true) throw new InvalidOperationException("no replace prompt");
+                        run.CaptureShot("helper-replace");
+                        Next(Stage.Done);
+                    }
                     break;
             }
         }
