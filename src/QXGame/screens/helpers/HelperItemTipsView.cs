@@ -21,6 +21,7 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
     public QXUIPanel? MoreInfoPanel { get; set; }
     public HelperTipsSummitPanel? SummitPanel { get; set; }
     public HelperTipsMoreInfoBoxUI? HelperTipsMoreInfoBox { get; set; }
+    public HelperTipUpdateBoxUI? HelperTipUpdateBox { get; set; }
     public SceneObject? ObjBigBtn { get; set; }
     public RectTransform? RTFContent { get; set; }
 
@@ -60,7 +61,13 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
         }
         if (HelperTipsMoreInfoBox != null) HelperTipsMoreInfoBox.Services = svc;
         if (SummitPanel != null) SummitPanel.Services = svc;
-        if (svc?.Notifier is { } bus) bus.Reg(NotifyKeys.OnHelperBagUpdate, OnHelperBagUpdate);
+        if (HelperTipUpdateBox != null) HelperTipUpdateBox.Services = svc;
+        if (svc?.Notifier is { } bus)
+        {
+            bus.Reg(NotifyKeys.OnHelperBagUpdate, OnHelperBagUpdate);
+            bus.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+            bus.Reg(NotifyKeys.OnHelperItemTipViewResetLvUp, OnResetLvUp);
+        }
         MainPanel?.OnRefreshShow();
         ObjBigBtn?.SetActive(false);
         SummitPanel?.SetShow(false);
@@ -69,7 +76,15 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        Services?.Notifier?.UnReg(NotifyKeys.OnHelperBagUpdate, OnHelperBagUpdate);
+        HelperTipUpdateBox?.DestroyEff();
+        Services?.DestroyEffectAndTemplate("tiaojiao", "shengji", "tfjm1");
+        HelperTipUpdateBox?.ResetData();
+        if (Services?.Notifier is { } bus)
+        {
+            bus.UnReg(NotifyKeys.OnHelperBagUpdate, OnHelperBagUpdate);
+            bus.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+            bus.UnReg(NotifyKeys.OnHelperItemTipViewResetLvUp, OnResetLvUp);
+        }
         MainPanel?.SetShow(true);
         if (mIsOverOpen)
         {
@@ -81,7 +96,20 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
 
     void OnHelperBagUpdate(in NotifyArgs _)
     {
-        if (mVPData != null && Owner.ActiveInHierarchy) MainPanel?.OnRefreshShow();
+        if (mVPData == null) return;
+        HelperTipUpdateBox?.RefrashUpGradeShow(mVPData);
+        // The card page follows too, so that a level raised from its own button shows at once.
+        if (MainPanel != null && MainPanel.Owner.ActiveSelf) MainPanel.OnRefreshShow();
+    }
+
+    void OnUserBagUpdate(in NotifyArgs _)
+    {
+        if (HelperTipUpdateBox is { } box && box.Owner.ActiveInHierarchy && CurItem is { } h) box.RefrashExpendMaterial(h.Level);
+    }
+
+    void OnResetLvUp(in NotifyArgs _)
+    {
+        if (HelperTipUpdateBox is { } box) Services?.StartRoutine(box.ResetDataAndEff());
     }
 
     public void UI_OnClickMorebtn()
@@ -94,6 +122,7 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
         ObjBigBtn?.SetActive(true);
         MoreInfoPanel?.SetShow(true);
         HelperTipsMoreInfoBox?.InitHelperTipsMoreInfoBox(mVPData);
+        HelperTipUpdateBox?.DynamicLoadLvBox(mVPData);
     }
 
     public void UI_OnClickBigButton()
@@ -101,6 +130,7 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
         MainPanel?.SetShow(true);
         ObjBigBtn?.SetActive(false);
         MainPanel?.OnRefreshShow();
+        HelperTipUpdateBox?.ResetData();
     }
 
     HelperItem? CurItem => MainPanel?.CurItem ??
@@ -137,6 +167,11 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
         var p = mVPData;
         var h = CurItem;
         if (svc == null || p == null || h == null) yield break;
+        if (p.CurType == HelperItemTipsViewParams.Type.CurSpareBagHelperItem)
+        {
+            svc.SysMessage_Red(svc.Tr("预备援助无法升级"));
+            yield break;
+        }
         int type = HelperPlaceHandOver.RequestType(p.CurType);
         if (type == 0) yield break;
         if (h.Level > TableDef.MaxHelperLevel - 1) yield break;

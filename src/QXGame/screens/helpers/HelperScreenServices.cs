@@ -38,6 +38,15 @@ public interface IHelperScreenServices : IScreenServices
     float Now { get; }
     void PlayMusic(string key);
     void Log(string line);
+    void LogError(string line);
+    /// <summary>The entries of an item group; null when the group has none.</summary>
+    IReadOnlyList<HelperCostEntry>? CostGroup(string key);
+    /// <summary>The count of the item bag's valid record of an item; null without one.</summary>
+    int? ItemCount(int itemId);
+    /// <summary>An item cell made from its common template under the parent.</summary>
+    QXBagItem? NewItemCell(SceneObject parent);
+    QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds);
+    void DestroyEffectAndTemplate(params string[] names);
     /// <summary>The rule text of a help button's key.</summary>
     string TabDesByPartSkey(string key);
     /// <summary>Loads a half-body portrait; null when there is no loader.</summary>

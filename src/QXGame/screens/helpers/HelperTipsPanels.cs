@@ -403,7 +403,7 @@ public class HelperTipsMainPanel : QXUIPanel
         }
         string Tr(string t) => svc.Tr(t);
         var color = ToColor(DEFQuality.GetQualityColor(h.Quality));
-        SetText(TextTitle, Title(h), color);
+        SetText(TextTitle, TitleOf(h), color);
         SetText(TextName, HelperTipRules.Name(h.Level, h.AppendLv, TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.ShowName), Tr), color);
         SetText(TextPower, Tr(HelperTipRules.PowerQuality(h.Quality)), color);
         if (ImgHalfBK != null) ImgHalfBK.Sprite = svc.Sprite(HelperTipRules.HalfBackground(h.Quality));
@@ -441,7 +441,7 @@ public class HelperTipsMainPanel : QXUIPanel
         t.Color = color;
     }
 
-    static string Title(HelperItem h)
+    public static string TitleOf(HelperItem h)
     {
         var affixes = new List<(bool, string)>();
         foreach (var a in h.GetAllAffix())

@@ -42,6 +42,18 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
     public float Now => Environment.TickCount64 / 1000f;
     public void PlayMusic(string key) => mApi.AudioMgr?.PlayBackGround(key);
     public void Log(string line) => TRLog.Log(line);
+    public void LogError(string line) => TRLog.LogError(line);
+
+    public IReadOnlyList<HelperCostEntry>? CostGroup(string key)
+    {
+        var list = ItemGroupStaticInfo.Get(StringEx.ToInt(key)).ItemList;
+        return list.Count == 0 ? null : list.Select(e => new HelperCostEntry(e.Kind, e.ID, e.Count)).ToList();
+    }
+
+    public int? ItemCount(int itemId) => User?.ItemBag?.GetItemByItemID(itemId) is { } b && b.IsValid ? b.Count : null;
+    public QXBagItem? NewItemCell(SceneObject parent) => mApi.Instantiate<QXBagItem>(parent, null);
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
+    public void DestroyEffectAndTemplate(params string[] names) => mApi.UIEffMgr?.DestroyEffectAndTemplate(names.ToList());
     public string TabDesByPartSkey(string key) => mApi.TranslateMgr?.GetTabDesByPartSkey(key) ?? "";
     public IEnumerator? LoadHalfBody(string path, Action<Sprite> done) => mApi.LoadMgr?.AsyncLoadHalfBody(path, done);
 

@@ -65,6 +65,15 @@ sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
     public void PlayMusic(string key) => Music.Add(key);
     public void Log(string line) => Logs.Add(line);
     public string TabDesByPartSkey(string key) => "rule:" + key;
+    public readonly List<string> Errors = new(), DestroyedEffects = new();
+    public void LogError(string line) => Errors.Add(line);
+    public readonly Dictionary<string, List<HelperCostEntry>> Costs = new();
+    public IReadOnlyList<HelperCostEntry>? CostGroup(string key) => Costs.TryGetValue(key, out var l) && l.Count > 0 ? l : null;
+    public readonly Dictionary<int, int> Items = new();
+    public int? ItemCount(int itemId) => Items.TryGetValue(itemId, out int c) ? c : null;
+    public QXBagItem? NewItemCell(SceneObject parent) =>
+        EngineBridge.LoadTemplate("prefibs/QXBagItem") is { } t ? EngineBridge.Instantiate(t, parent, null)?.GetComponent<QXBagItem>() : null;
+    public void DestroyEffectAndTemplate(params string[] names) => DestroyedEffects.AddRange(names);
     public readonly List<string> Portraits = new();
     public IEnumerator? LoadHalfBody(string path, Action<Sprite> done)
     {
