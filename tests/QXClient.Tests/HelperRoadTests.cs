@@ -19,6 +19,7 @@ namespace QX.Client.Tests;
 public sealed class HelperRoadTests : ClientTestBase
 {
     static readonly int Allen = StringEx.ToInt("援助_剑士艾伦"), Mia = StringEx.ToInt("援助_女仆米娅");
+    static readonly int Lily = StringEx.ToInt("援助_魔女莉莉"), Wisdom = StringEx.ToInt("神符_智慧"), RuneStone = StringEx.ToInt("符文_力量");
     static readonly int AllenToken = StringEx.ToInt("信物_艾伦"), Book = StringEx.ToInt("经验书"), Stone = StringEx.ToInt("强化石");
 
     public HelperRoadTests() : base("helpers")
@@ -33,11 +34,13 @@ public sealed class HelperRoadTests : ClientTestBase
             {
                 var bag = new UserHelperBag { MaxCount = 200 };
                 bag.BagData.Set(0, new HelperItem { HelperID = Mia, Quality = 3, Level = 1 });
+                bag.BagData.Set(1, new HelperItem { HelperID = Lily, Quality = 2, Level = 1 });
                 state.Set("HBag", bag);
                 var items = new UserItemBag { MaxCount = 200 };
                 items.BagData.Set(0, new BagItem(AllenToken, 30));
                 items.BagData.Set(1, new BagItem(Book, 100));
                 items.BagData.Set(2, new BagItem(Stone, 100));
+                items.BagData.Set(3, new BagItem(RuneStone, 1));
                 state.Set("IBag", items);
                 var row = c.Store.LoadPlayer(c.RequireRole.Uid)!;
                 row.Level = 30;
@@ -117,7 +120,7 @@ public sealed class HelperRoadTests : ClientTestBase
         Assert.NotEqual(0, prompt.mReplaceKey);
         var replace = Api.StartRoutine(prompt.TryOnReplaceHelperData());
         Settle(() => replace.IsDone && prompt.ObjText!.ActiveSelf, "replace");
-        Assert.Equal(1, User.HelperBag.CountValid() - 1);
+        Assert.Equal(3, User.HelperBag.CountValid());
 
         // the third keeps the old card and takes the material instead
         gained = CombineAndShow("combine again");
@@ -148,6 +151,21 @@ public sealed class HelperRoadTests : ClientTestBase
         Settle(() => User.HelperEquip[allenSlot]?.ItemData?.Level == 11, "ten levels");
         Assert.Equal((books - (2 + 4 + 6 + 7 * 10), stones - (5 + 7 * 10)), (Held(Book), Held(Stone)));
         Assert.Equal("11级", tip.HelperTipUpdateBox.TextLv!.Value);
+
+        // a rune on Lily in the bag, from her tip's rune button, then re-rolled for its gold price
+        User.HelperBag.GetItemAndPosByID(Lily, out int lilyPos);
+        Tip(HelperItemTipsViewParams.Type.CurBagHelperItem, lilyPos).UI_OnOpenHelperRune();
+        Assert.True(Pump(() => ScreenDriver.View<HelperRuneView>(nameof(HelperRuneView)) is { IsShow: true } r && r.ActivePanel!.CurSelRuneID == Wisdom));
+        var runes = ScreenDriver.View<HelperRuneView>(nameof(HelperRuneView))!;
+        Assert.Equal(HelperRuneViewParams.Type.CurBagHelperItem, runes.mViewParams!.CurType);
+        runes.UI_OnClickOKBtn();
+        Settle(() => User.HelperBag.GetItemByHelperID(Lily)?.Rune?.RuneID == Wisdom, "rune");
+        Assert.Equal(0, Held(RuneStone));
+        long gold = User.CurGold;
+        runes.TabBox!.OnSelectByKey(HelperRuneView.TabReset, false);
+        var reroll = Api.StartRoutine(runes.TryRune(false));
+        Settle(() => reroll.IsDone && User.CurGold == gold - 100, "re-roll");
+        Assert.Equal(Wisdom, User.HelperBag.GetItemByHelperID(Lily)!.Rune!.RuneID);
 
         // and off again
         Tip(HelperItemTipsViewParams.Type.CurEquipHelperItem, allenSlot).UI_HelperWear();

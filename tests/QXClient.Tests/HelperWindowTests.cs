@@ -19,7 +19,7 @@ using Engine = QX.Engine.Engine;
 [Collection("Client")]
 public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase(output, "helperwin")
 {
-    enum Stage { Login, World, Bag, Tip, Gained, Prompt, Done }
+    enum Stage { Login, World, Bag, Tip, Rune, Gained, Prompt, Done }
 
     static readonly string[] sCards = ["援助_魔女莉莉", "援助_射手凯", "援助_神官索菲", "援助_女仆米娅", "援助_军警雷恩"];
 
@@ -103,6 +103,16 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
                         if (tip.MainPanel!.TextBtnWear!.Value != "出      战") throw new InvalidOperationException("the bag card offers " + tip.MainPanel.TextBtnWear.Value);
                         run.CaptureShot("helper-tip");
                         tip.UI_OnCloseThisView();
+                        Api().ViewMgr!.Open(nameof(HelperRuneView), new HelperRuneViewParams { CurType = HelperRuneViewParams.Type.CurBagHelperItem, PosInBag = 0 });
+                        Next(Stage.Rune);
+                    }
+                    else if (Settled(300)) throw new InvalidOperationException("the card opened no tip");
+                    break;
+                case Stage.Rune:
+                    if (Settled(60) && ScreenDriver.View<HelperRuneView>(nameof(HelperRuneView)) is { IsShow: true } runes)
+                    {
+                        if (runes.ActivePanel!.CurSelRuneID != StringEx.ToInt("神符_智慧")) throw new InvalidOperationException("the witch's rune is not offered");
+                        run.CaptureShot("helper-rune");
                         // Six gained cards: two duplicates of owned helpers that may replace, one turned into material.
                         HelperItem Card(string key, int replace = -1)
                         {
@@ -114,7 +124,7 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
                         Api().ViewMgr!.Open(nameof(GetHelperTipView), new ViewParams(cards) { CloseOtherAll = false });
                         Next(Stage.Gained);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the card opened no tip");
+                    else if (Settled(300)) throw new InvalidOperationException("the rune screen did not open");
                     break;
                 case Stage.Gained:
                     if (Settled(110) && ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView)) is { IsShow: true } gained)

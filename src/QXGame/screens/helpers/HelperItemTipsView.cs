@@ -192,6 +192,6 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
         }
         if (HelperPlaceHandOver.RuneType(p.CurType) is not { } rune) return;
         svc.CloseView(nameof(HelperItemTipsView));
-        svc.OpenView(ViewNames.HelperRuneView, new HelperRuneViewParams { CurType = rune, PosInBag = p.PosInBag });
+        svc.OpenView(nameof(HelperRuneView), new HelperRuneViewParams { CurType = rune, PosInBag = p.PosInBag });
     }
 }

@@ -66,6 +66,14 @@ public interface IHelperScreenServices : IScreenServices
     /// <summary>Tells the novice guide that a screen closed.</summary>
     IEnumerator GuideViewClosed(string viewName);
 
+    long CurGold { get; }
+    long CurDiamond { get; }
+    /// <summary>Every row of table "rune" as the rune list reads it.</summary>
+    IReadOnlyList<RuneRowCells> RuneRows();
+    IEnumerator OnActiveHelperRune(int type, int bagpos, int helperid, int runeid);
+    IEnumerator OnRandomHelperRune(int type, int bagpos, int helperid, int runeid);
+    IEnumerator OnPickHelperRune(int type, int bagpos, int helperid, int runeid);
+
     IEnumerator OnTryWearHelper(int bagpos);
     IEnumerator OnTryUnWearHelper(int wornpos);
     IEnumerator OnWearPetHelper(int wearpos, int helperid);

@@ -77,6 +77,22 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
     public IEnumerator GuideViewClosed(string viewName) =>
         mApi.GuideMgr?.OnTrigger(NoviceGuideTrigger.关闭界面, viewName, System.Numerics.Vector3.Zero) ?? Nothing();
 
+    public long CurGold => User?.CurGold ?? 0;
+    public long CurDiamond => User?.CurDiamond ?? 0;
+
+    public IReadOnlyList<RuneRowCells> RuneRows()
+    {
+        var rows = new List<RuneRowCells>();
+        mApi.TabMgr?.ForAllTable(TableDef.Rune, (key, cells) => rows.Add(new RuneRowCells(key, cells.Count,
+            TableDef.GetTableInt(TableDef.Rune, key, TABRune.UsePart), TableDef.GetTableInt(TableDef.Rune, key, TABRune.SortValue),
+            TableDef.GetTableInt(TableDef.Rune, key, TABRune.Quality), TableDef.GetTableString(TableDef.Rune, key, TABRune.ShowName))));
+        return rows;
+    }
+
+    public IEnumerator OnActiveHelperRune(int type, int bagpos, int helperid, int runeid) => User?.OnActiveHelperRune(type, bagpos, helperid, runeid) ?? Nothing();
+    public IEnumerator OnRandomHelperRune(int type, int bagpos, int helperid, int runeid) => User?.OnRandomHelperRune(type, bagpos, helperid, runeid) ?? Nothing();
+    public IEnumerator OnPickHelperRune(int type, int bagpos, int helperid, int runeid) => User?.OnPickHelperRune(type, bagpos, helperid, runeid) ?? Nothing();
+
     public IEnumerator OnTryWearHelper(int bagpos) => User?.OnTryWearHelper(bagpos) ?? Nothing();
     public IEnumerator OnTryUnWearHelper(int wornpos) => User?.OnTryUnWearHelper(wornpos) ?? Nothing();
     public IEnumerator OnWearPetHelper(int wearpos, int helperid) => User?.OnWearPetHelper(wearpos, helperid) ?? Nothing();

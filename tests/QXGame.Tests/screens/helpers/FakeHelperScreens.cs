@@ -124,6 +124,14 @@ sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
         yield break;
     }
 
+    public long CurGold { get; set; } = 5000;
+    public long CurDiamond { get; set; } = 10;
+    public readonly List<RuneRowCells> Runes = new();
+    public IReadOnlyList<RuneRowCells> RuneRows() => Runes;
+    public IEnumerator OnActiveHelperRune(int type, int bagpos, int helperid, int runeid) => Req($"rune active type={type} pos={bagpos} id={helperid} rune={runeid}");
+    public IEnumerator OnRandomHelperRune(int type, int bagpos, int helperid, int runeid) => Req($"rune reset type={type} pos={bagpos} id={helperid} rune={runeid}");
+    public IEnumerator OnPickHelperRune(int type, int bagpos, int helperid, int runeid) => Req($"rune pick type={type} pos={bagpos} id={helperid} rune={runeid}");
+
     public IEnumerator OnTryWearHelper(int bagpos) => Req("wear " + bagpos);
     public IEnumerator OnTryUnWearHelper(int wornpos) => Req("unwear " + wornpos);
     public IEnumerator OnWearPetHelper(int wearpos, int helperid) => Req("pet " + wearpos + " " + helperid);

@@ -42,7 +42,7 @@ public class HelperTipScreenTests : ScreenTestBase
 
         view.UI_OnOpenHelperRune();
         var (name, param) = mSvc.Opened.Single();
-        Assert.Equal(ViewNames.HelperRuneView, name);
+        Assert.Equal(nameof(HelperRuneView), name);
         var rp = Assert.IsType<HelperRuneViewParams>(param);
         Assert.Equal((rune, pos, true), (rp.CurType, rp.PosInBag, rp.CloseOtherAll));
         Assert.Contains(nameof(HelperItemTipsView), mSvc.Closed);
