@@ -79,15 +79,18 @@ public sealed class HelperRoadTests : ClientTestBase
 
     int Held(int item) => User.ItemBag.GetItemByItemID(item)?.Count ?? 0;
 
+    /// <summary>Compounds ten Allen tokens from the token tip, as the bag's token cell opens it; the gained-card tip follows.</summary>
     GetHelperTipView CombineAndShow(string step)
     {
-        AwardResultData? award = null;
-        var h = Api.StartRoutine(User.OnFragmentToHelper(AllenToken, a => award = a));
-        Settle(() => h.IsDone && award != null, step);
-        var cards = new List<HelperItem>();
-        award!.ForAllHelperItem(cards.Add);
-        Api.ViewMgr!.Open(nameof(GetHelperTipView), new ViewParams(cards) { CloseOtherAll = false });
-        Assert.True(Pump(() => ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView)) is { IsShow: true }));
+        int held = Held(AllenToken);
+        var stack = User.ItemBag.GetItemAndPosByItemID(AllenToken, out int pos)!;
+        Api.ViewMgr!.Open(nameof(HelperTokenTipView), new HelperTokenTipViewParam { PosInBag = pos, BagItem = stack });
+        Assert.True(Pump(() => ScreenDriver.View<HelperTokenTipView>(nameof(HelperTokenTipView)) is { IsShow: true }));
+        var token = ScreenDriver.View<HelperTokenTipView>(nameof(HelperTokenTipView))!;
+        Assert.Equal(10, token.HelperTokenTipViewMainPanel!.mCostCount);
+        token.HelperTokenTipViewMainPanel.UI_OnClickCompoundBtn();
+        Settle(() => Held(AllenToken) == held - 10 && ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView)) is { IsShow: true }, step);
+        Assert.False(token.IsShow);
         return ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView))!;
     }
 

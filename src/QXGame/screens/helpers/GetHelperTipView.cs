@@ -52,7 +52,7 @@ public class GetHelperTipView : ServicedView<IHelperScreenServices>
         try
         {
             if (!param.GetData(out List<HelperItem> list) || list.Count == 0) return;
-            if (svc.IsViewOpen(ViewNames.HelperTokenTipView)) svc.CloseView(ViewNames.HelperTokenTipView);
+            if (svc.IsViewOpen(nameof(HelperTokenTipView))) svc.CloseView(nameof(HelperTokenTipView));
             mHelperItemList = list;
             mIsOneCard = list.Count == 1;
             if (mIsOneCard) DrawCardOverViewTenCard?.SetOneCardPanel(list[0]);

@@ -74,6 +74,13 @@ public interface IHelperScreenServices : IScreenServices
     IEnumerator OnRandomHelperRune(int type, int bagpos, int helperid, int runeid);
     IEnumerator OnPickHelperRune(int type, int bagpos, int helperid, int runeid);
 
+    /// <summary>Compounds tokens; the answer's awards go to the action on success only.</summary>
+    IEnumerator OnFragmentToHelper(int itemId, Action<AwardResultData?> awards);
+    QXAwardItem? NewAwardCell(SceneObject parent);
+    /// <summary>Tokens one compound of the token costs; 0 without a script entry.</summary>
+    int TokenCost(int itemId);
+    QXCostItem? NewCostCell(SceneObject parent);
+
     IEnumerator OnTryWearHelper(int bagpos);
     IEnumerator OnTryUnWearHelper(int wornpos);
     IEnumerator OnWearPetHelper(int wearpos, int helperid);

@@ -93,6 +93,11 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
     public IEnumerator OnRandomHelperRune(int type, int bagpos, int helperid, int runeid) => User?.OnRandomHelperRune(type, bagpos, helperid, runeid) ?? Nothing();
     public IEnumerator OnPickHelperRune(int type, int bagpos, int helperid, int runeid) => User?.OnPickHelperRune(type, bagpos, helperid, runeid) ?? Nothing();
 
+    public IEnumerator OnFragmentToHelper(int itemId, Action<AwardResultData?> awards) => User?.OnFragmentToHelper(itemId, awards) ?? Nothing();
+    public int TokenCost(int itemId) => HelperTokenTipViewMainPanel.CostOf(itemId);
+    public QXAwardItem? NewAwardCell(SceneObject parent) => mApi.Instantiate<QXAwardItem>(parent, null);
+    public QXCostItem? NewCostCell(SceneObject parent) => mApi.Instantiate<QXCostItem>(parent, null);
+
     public IEnumerator OnTryWearHelper(int bagpos) => User?.OnTryWearHelper(bagpos) ?? Nothing();
     public IEnumerator OnTryUnWearHelper(int wornpos) => User?.OnTryUnWearHelper(wornpos) ?? Nothing();
     public IEnumerator OnWearPetHelper(int wearpos, int helperid) => User?.OnWearPetHelper(wearpos, helperid) ?? Nothing();

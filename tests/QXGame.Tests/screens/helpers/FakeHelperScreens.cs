@@ -132,6 +132,21 @@ sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
     public IEnumerator OnRandomHelperRune(int type, int bagpos, int helperid, int runeid) => Req($"rune reset type={type} pos={bagpos} id={helperid} rune={runeid}");
     public IEnumerator OnPickHelperRune(int type, int bagpos, int helperid, int runeid) => Req($"rune pick type={type} pos={bagpos} id={helperid} rune={runeid}");
 
+    public readonly Dictionary<int, int> TokenCosts = new();
+    public int TokenCost(int itemId) => TokenCosts.GetValueOrDefault(itemId);
+    /// <summary>The awards the next compound answers with; null refuses it.</summary>
+    public AwardResultData? CompoundAwards;
+    public IEnumerator OnFragmentToHelper(int itemId, Action<AwardResultData?> awards)
+    {
+        Requests.Add("compound " + itemId);
+        if (CompoundAwards != null) awards(CompoundAwards);
+        yield break;
+    }
+    public QXAwardItem? NewAwardCell(SceneObject parent) =>
+        EngineBridge.LoadTemplate("prefibs/QXAwardItem") is { } t ? EngineBridge.Instantiate(t, parent, null)?.GetComponent<QXAwardItem>() : null;
+    public QXCostItem? NewCostCell(SceneObject parent) =>
+        EngineBridge.LoadTemplate("prefibs/QXCostItem") is { } t ? EngineBridge.Instantiate(t, parent, null)?.GetComponent<QXCostItem>() : null;
+
     public IEnumerator OnTryWearHelper(int bagpos) => Req("wear " + bagpos);
     public IEnumerator OnTryUnWearHelper(int wornpos) => Req("unwear " + wornpos);
     public IEnumerator OnWearPetHelper(int wearpos, int helperid) => Req("pet " + wearpos + " " + helperid);
