@@ -19,6 +19,10 @@ public interface IHelperScreenServices : IScreenServices
     /// <summary>The ids of the helpers whose collection award was taken.</summary>
     IReadOnlyList<int> HelperCollectionList { get; }
     bool IsHelperInEquip(int helperId);
+    /// <summary>Whether the player holds the helper, worn or in the bag.</summary>
+    bool IsHasHelper(int helperId);
+    /// <summary>Claims a helper's collection award; the action hears whether it was granted.</summary>
+    IEnumerator OnGetCollectionAward(int helperId, Action<bool> done);
 
     /// <summary>An integer parameter through the player model; 0 when missing.</summary>
     int GetFunctionLimitLevel(string key);

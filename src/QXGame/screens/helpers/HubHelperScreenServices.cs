@@ -21,6 +21,8 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
     public UserHelperPetEquipList? PetHelper => User?.PetHelper;
     public IReadOnlyList<int> HelperCollectionList => User?.HelperCollectionList ?? Array.Empty<int>();
     public bool IsHelperInEquip(int helperId) => User?.IsHelperInEquip(helperId) == true;
+    public bool IsHasHelper(int helperId) => User?.IsHasHelper(helperId) == true;
+    public IEnumerator OnGetCollectionAward(int helperId, Action<bool> done) => User?.OnGetCollectionAward(helperId, done) ?? Nothing();
 
     public int GetFunctionLimitLevel(string key) => User?.GetFunctionLimitLevel(key) ?? StaticTables.Parameter<int>(key);
     public float FloatParam(string key) => StaticTables.Parameter<float>(key);

@@ -48,6 +48,15 @@ sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
             if (HelperEquip?[i]?.ItemData?.HelperID == helperId) return true;
         return false;
     }
+    public bool IsHasHelper(int helperId) => OwnedHelper(helperId) != null;
+    /// <summary>Whether the next collection claims are granted.</summary>
+    public bool ClaimGranted = true;
+    public IEnumerator OnGetCollectionAward(int helperId, Action<bool> done)
+    {
+        Requests.Add("collect " + helperId);
+        yield return null;
+        done(ClaimGranted);
+    }
     public int GetFunctionLimitLevel(string key) => Limits.GetValueOrDefault(key);
     public float FloatParam(string key) => Limits.GetValueOrDefault(key);
     public int HelperPart(int helperId) => Parts.GetValueOrDefault(helperId);
