@@ -19,7 +19,7 @@ using Engine = QX.Engine.Engine;
 [Collection("Client")]
 public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase(output, "helperwin")
 {
-    enum Stage { Login, World, Bag, Tip, Rune, Gained, Prompt, Done }
+    enum Stage { Login, World, Bag, Tip, Rune, Map, Gained, Prompt, Done }
 
     static readonly string[] sCards = ["援助_魔女莉莉", "援助_射手凯", "援助_神官索菲", "援助_女仆米娅", "援助_军警雷恩"];
 
@@ -113,6 +113,16 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
                     {
                         if (runes.ActivePanel!.CurSelRuneID != StringEx.ToInt("神符_智慧")) throw new InvalidOperationException("the witch's rune is not offered");
                         run.CaptureShot("helper-rune");
+                        Api().ViewMgr!.Open(nameof(HelperMapView), ViewParams.CloseOther);
+                        Next(Stage.Map);
+                    }
+                    else if (Settled(300)) throw new InvalidOperationException("the rune screen did not open");
+                    break;
+                case Stage.Map:
+                    if (Settled(60) && ScreenDriver.View<HelperMapView>(nameof(HelperMapView)) is { IsShow: true } map)
+                    {
+                        if (map.HelperMapViewPanel!.mAllNum < 6) throw new InvalidOperationException("the map counts " + map.HelperMapViewPanel.mAllNum);
+                        run.CaptureShot("helper-map");
                         // Six gained cards: two duplicates of owned helpers that may replace, one turned into material.
                         HelperItem Card(string key, int replace = -1)
                         {
@@ -124,7 +134,7 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
                         Api().ViewMgr!.Open(nameof(GetHelperTipView), new ViewParams(cards) { CloseOtherAll = false });
                         Next(Stage.Gained);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the rune screen did not open");
+                    else if (Settled(300)) throw new InvalidOperationException("the map did not open");
                     break;
                 case Stage.Gained:
                     if (Settled(110) && ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView)) is { IsShow: true } gained)

@@ -16,7 +16,6 @@ public static class ViewNames
     public const string CountryWarResultView = "CountryWarResultView";
     public const string DrawCardOverView = "DrawCardOverView";
     public const string EmailView = "EmailView";
-    public const string HelperMapView = "HelperMapView";
     public const string ShopTipView = "ShopTipView";
     public const string LadderChallengeResultView = "LadderChallengeResultView";
     public const string OfflineTreasureTipView = "OfflineTreasureTipView";

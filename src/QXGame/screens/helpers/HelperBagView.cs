@@ -165,5 +165,5 @@ public class HelperBagView : ServicedView<IHelperScreenServices>
 
     void OnRefrashAwardTip(in NotifyArgs _) => ObjGetAwardTip?.SetActive(EquipPart?.RefrashAwardTipShow() == true);
 
-    public void UI_OnOpenHelperAppreciateView() => Services?.OpenView(ViewNames.HelperMapView, new ViewParams());
+    public void UI_OnOpenHelperAppreciateView() => Services?.OpenView(nameof(HelperMapView), new ViewParams());
 }

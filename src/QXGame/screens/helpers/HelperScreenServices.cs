@@ -21,6 +21,8 @@ public interface IHelperScreenServices : IScreenServices
     bool IsHelperInEquip(int helperId);
     /// <summary>Whether the player holds the helper, worn or in the bag.</summary>
     bool IsHasHelper(int helperId);
+    /// <summary>Every row of table "helper" as the collection map reads it.</summary>
+    IReadOnlyList<HelperMapRow> HelperRows();
     /// <summary>Claims a helper's collection award; the action hears whether it was granted.</summary>
     IEnumerator OnGetCollectionAward(int helperId, Action<bool> done);
 

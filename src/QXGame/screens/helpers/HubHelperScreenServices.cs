@@ -22,6 +22,17 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
     public IReadOnlyList<int> HelperCollectionList => User?.HelperCollectionList ?? Array.Empty<int>();
     public bool IsHelperInEquip(int helperId) => User?.IsHelperInEquip(helperId) == true;
     public bool IsHasHelper(int helperId) => User?.IsHasHelper(helperId) == true;
+
+    public IReadOnlyList<HelperMapRow> HelperRows()
+    {
+        var rows = new List<HelperMapRow>();
+        mApi.TabMgr?.ForAllTable(TableDef.HELPER, (key, cells) => rows.Add(new HelperMapRow(key,
+            cells.Count > (int)TABHelper.SKey ? cells[(int)TABHelper.SKey] as string : null,
+            TableDef.GetTableInt(TableDef.HELPER, key, TABHelper.Parts),
+            TableDef.GetTableString(TableDef.HELPER, key, TABHelper.CollectionGroup),
+            TableDef.GetTableString(TableDef.HELPER, key, TABHelper.CollectionAward))));
+        return rows;
+    }
     public IEnumerator OnGetCollectionAward(int helperId, Action<bool> done) => User?.OnGetCollectionAward(helperId, done) ?? Nothing();
 
     public int GetFunctionLimitLevel(string key) => User?.GetFunctionLimitLevel(key) ?? StaticTables.Parameter<int>(key);

@@ -49,6 +49,8 @@ sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
         return false;
     }
     public bool IsHasHelper(int helperId) => OwnedHelper(helperId) != null;
+    public readonly List<HelperMapRow> MapRows = new();
+    public IReadOnlyList<HelperMapRow> HelperRows() => MapRows;
     /// <summary>Whether the next collection claims are granted.</summary>
     public bool ClaimGranted = true;
     public IEnumerator OnGetCollectionAward(int helperId, Action<bool> done)
@@ -70,7 +72,14 @@ sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
     }
     public Material? LoadMaterial(string name) => new(name, DrawEffect.Grey);
     public int NextRandomInt(int max) => Randoms.Count > 0 ? Math.Min(Randoms.Dequeue(), max - 1) : 0;
-    public float Now { get; set; } = 100f;
+    float mNow = 100f;
+    /// <summary>The engine's clock when a test follows frames; a fixed time it sets otherwise.</summary>
+    public bool FollowEngine;
+    public float Now
+    {
+        get => FollowEngine ? (float)(QX.Engine.Engine.Current?.Time.UnscaledTime ?? 0) : mNow;
+        set => mNow = value;
+    }
     public void PlayMusic(string key) => Music.Add(key);
     public void Log(string line) => Logs.Add(line);
     public string TabDesByPartSkey(string key) => "rule:" + key;
