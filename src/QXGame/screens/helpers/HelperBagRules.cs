@@ -123,6 +123,9 @@ public static class HelperBagRules
     /// <summary>The quality frame of a card of quality 2 to 6; null hides the frame.</summary>
     public static string? QualityFrame(int quality) => quality is >= 2 and <= 6 ? "bagitemui:q_" + quality : null;
 
+    /// <summary>The level from which worn slots show their suit icon: 50 when the parameter is below 1.</summary>
+    public static int SuitIconLevel(int parameter) => parameter < 1 ? 50 : parameter;
+
     /// <summary>An opening level that counts a negative value as 0.</summary>
     public static int OpenLevel(int parameter) => Math.Max(0, parameter);
 }

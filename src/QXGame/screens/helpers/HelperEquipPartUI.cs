@@ -70,6 +70,14 @@ public class HelperEquipCellUI : QXBehaviour, IPointerClickHandler
         ImgIcon?.Owner.SetActive(true);
         if (ImgSuitIcon == null || TextLv == null) return;
         TextLv.Value = h.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var svc = Services;
+        if (svc == null || svc.PlayerLevel < HelperBagRules.SuitIconLevel(svc.GetFunctionLimitLevel(HelperBagRules.SuitIconLevelParam))) return;
+        var suit = TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.Suit);
+        var icon = suit.Length == 0 ? "" : TableDef.GetTableString(TableDef.SUIT, StringEx.ToInt(suit), TABSuit.Icon);
+        if (icon.Length == 0 || svc.Sprite(icon) is not { } sprite) return;
+        ImgSuitIcon.Sprite = sprite;
+        ImgSuitIcon.SetNativeSize();
+        ImgSuitIcon.Owner.SetActive(true);
     }
 
     public void SetHelperItem(int hid, int pos)

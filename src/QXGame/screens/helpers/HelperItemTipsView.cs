@@ -112,6 +112,22 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
         if (HelperTipUpdateBox is { } box) Services?.StartRoutine(box.ResetDataAndEff());
     }
 
+    /// <summary>Writes the card to the console log (a developer's aid; nothing in the client calls it).</summary>
+    public void EditorDebugHelperItem()
+    {
+        var h = CurItem;
+        var svc = Services;
+        if (h == null || svc == null) return;
+        var head = "援助属性>>>" + h.HelperID + " : " + TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.SKey)
+            + ":等级=" + h.Level + ":精炼=" + h.AppendLv + ":品质=" + h.Quality;
+        if (h.Rune != null) head += ":神符=" + h.Rune.RuneID + ":" + TableDef.GetTableString(TableDef.Rune, h.Rune.RuneID, TABRune.SKey);
+        svc.Log(head);
+        foreach (var a in h.GetAllAffix())
+            if (a != null && a.AffixID != 0)
+                svc.Log("词缀：" + a.AffixID + ":" + TableDef.GetTableString(TableDef.EquipAffix, a.AffixID, TABEquipAffix.SKey) + " : " + a.AffixValue.ToString(CultureInfo.InvariantCulture));
+        svc.Log("援助属性<<<<<<<<<<<<<<<<<<<<<<<<");
+    }
+
     public void UI_OnClickMorebtn()
     {
         if (mVPData == null)

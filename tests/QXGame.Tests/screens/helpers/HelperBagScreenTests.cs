@@ -97,6 +97,14 @@ public class HelperBagRuleTests
     }
 
     [Theory]
+    [InlineData(0, 50)]
+    [InlineData(-3, 50)]
+    [InlineData(1, 1)]
+    [InlineData(30, 30)]
+    public void Suit_icons_show_from_their_level_fifty_without_the_parameter(int parameter, int level) =>
+        Assert.Equal(level, HelperBagRules.SuitIconLevel(parameter));
+
+    [Theory]
     [InlineData(1, "helperbagui:equipcardbk11", "helperbagui:equipcardbk0", "helperbagui:1")]
     [InlineData(4, "helperbagui:equipcardbk11", "helperbagui:equipcardbk0", "helperbagui:4")]
     [InlineData(5, "helperbagui:equipcardbk21", "helperbagui:equipcardbk1", "helperbagui:5")]
