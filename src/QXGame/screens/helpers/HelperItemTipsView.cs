@@ -118,10 +118,8 @@ public class HelperItemTipsView : ServicedView<IHelperScreenServices>
         var h = CurItem;
         var svc = Services;
         if (h == null || svc == null) return;
-        var head = "援助属性>>>" + h.HelperID + " : " + TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.SKey)
-            + ":等级=" + h.Level + ":精炼=" + h.AppendLv + ":品质=" + h.Quality;
-        if (h.Rune != null) head += ":神符=" + h.Rune.RuneID + ":" + TableDef.GetTableString(TableDef.Rune, h.Rune.RuneID, TABRune.SKey);
-        svc.Log(head);
+        string skey = TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.SKey), rune = h.Rune == null ? "" : TableDef.GetTableString(TableDef.Rune, h.Rune.RuneID, TABRune.SKey);
+        svc.Log("援助属性>>>" + h.HelperID + " : " + skey + ":等级=" + h.Level + ":精炼=" + h.AppendLv + ":品质=" + h.Quality + (h.Rune == null ? "" : ":神符=" + h.Rune.RuneID + ":" + rune));
         foreach (var a in h.GetAllAffix())
             if (a != null && a.AffixID != 0)
                 svc.Log("词缀：" + a.AffixID + ":" + TableDef.GetTableString(TableDef.EquipAffix, a.AffixID, TABEquipAffix.SKey) + " : " + a.AffixValue.ToString(CultureInfo.InvariantCulture));

@@ -116,6 +116,16 @@ public class HelperTipScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void The_card_dump_names_level_training_quality_and_rune()
+    {
+        var h = mSvc.Bag(0, 200, 1, quality: 4, level: 12);
+        h.AppendLv = 3;
+        h.Rune = new HelperRuneInfo { RuneID = 9 };
+        OpenTip(HelperItemTipsViewParams.Type.CurBagHelperItem, 0).EditorDebugHelperItem();
+        Assert.Equal(new[] { "援助属性>>>200 : :等级=12:精炼=3:品质=4:神符=9:", "援助属性<<<<<<<<<<<<<<<<<<<<<<<<" }, mSvc.Logs);
+    }
+
+    [Fact]
     public void Runes_wait_for_their_level()
     {
         mSvc.Limits[HelperItemTipsView.RuneOpenParam] = 40;
