@@ -115,6 +115,8 @@ public class HelperEquipCellUI : QXBehaviour, IPointerClickHandler
         }
     }
 
+    public void SetKindBackgrounds(int part) => SetBackgrounds(part);
+
     void SetBackgrounds(int part)
     {
         var (c1, c2, back) = HelperBagRules.Backgrounds(part);
@@ -222,9 +224,20 @@ public class HelperEquipPartUI : QXBehaviour
     public RectTransform? RTFEquipRoot { get; set; }
     public RectTransform? RTFPetRoot { get; set; }
     public HelperEquipCellUI? CellTemplate { get; set; }
+    public RectTransform? RTFSuitBoxRoot { get; set; }
+    public HelperEquipSuitPageBtnBox? BtnBox { get; set; }
+    public HelperEquipSuitPageBtn? BtnEquip { get; set; }
+    public HelperEquipSuitPageBtn? BtnPet { get; set; }
+    public QXScrollPage? Scroll { get; set; }
+    public HelperPetHelperBox? PetBox { get; set; }
+    public HelperEquipSuitCell? SuitTemplate { get; set; }
+    public HelperEquipSuitPageBtn? BtnTemplate { get; set; }
 
     [NonCloned] public IHelperScreenServices? Services;
     [NonCloned] public readonly List<HelperEquipCellUI> CellArray = new();
+    [NonCloned] public List<SuitPageData> mSuitPageList = new();
+    [NonCloned] public int mSuitPageCount;
+    [NonCloned] public bool BuildingPages;
     [NonCloned] public readonly List<(HelperEquipCellUI Cell, HelperItem Item)> mDic = new();
     [NonCloned] public int mCurSelBtnID = -2;
     [NonCloned] Routine? mRefresh;
@@ -233,6 +246,20 @@ public class HelperEquipPartUI : QXBehaviour
     {
         base.OnCreate();
         CellTemplate?.Owner.SetActive(false);
+        SuitTemplate?.Owner.SetActive(false);
+        BtnTemplate?.Owner.SetActive(false);
+        if (Scroll != null)
+        {
+            Scroll.IsPosToZero = false;
+            Scroll.SetBeginDragToContent(OnDragPageOver);
+        }
+    }
+
+    void GiveServices()
+    {
+        foreach (var b in new[] { BtnEquip, BtnPet })
+            if (b != null) b.Services = Services;
+        if (PetBox != null) PetBox.Services = Services;
     }
 
     public bool IsRefreshing => mRefresh != null;
@@ -255,7 +282,9 @@ public class HelperEquipPartUI : QXBehaviour
     IEnumerator Refresh()
     {
         yield return null;
+        GiveServices();
         CheckBuildItem();
+        Services?.StartRoutine(BuildSuitBox());
         if (Services?.HelperEquip != null)
         {
             mDic.Clear();
@@ -266,6 +295,7 @@ public class HelperEquipPartUI : QXBehaviour
                 if (cell.EquipPart?.ItemData is { HelperID: not 0 } h) mDic.Add((cell, h));
             }
             JudgeIsNeedShowTip(mDic);
+            PetBox?.RefreshAll();
         }
         else Clear();
         mRefresh = null;
@@ -330,22 +360,165 @@ public class HelperEquipPartUI : QXBehaviour
     /// <summary>True for a helper whose collection award was not taken yet.</summary>
     public bool FindIsHaveGetAward(int helperId) => Services?.HelperCollectionList.Contains(helperId) == false;
 
-    public void SetCurPageIndex(int index) => mCurSelBtnID = index;
+    public void SetCurPageIndex(int index)
+    {
+        mCurSelBtnID = index;
+        RefreshBtnSelState();
+    }
 
-    public void ScrollToCurPage() { }
+    public void RefreshBtnSelState()
+    {
+        foreach (var p in mSuitPageList)
+            p.PageBtn?.SetAsActive(p.Index == mCurSelBtnID);
+    }
+
+    public void ScrollToCurPage()
+    {
+        if (Scroll == null) return;
+        RectTransform? page = mCurSelBtnID switch
+        {
+            -1 => RTFPetRoot,
+            0 => RTFEquipRoot,
+            _ => mSuitPageList.FirstOrDefault(p => p.Index == mCurSelBtnID)?.SuitCell?.RectTF,
+        };
+        if (page != null) Scroll.ScrollToContent(page, false);
+    }
+
+    public void OnDragPageOver(RectTransform page)
+    {
+        Services?.PlaySound("事件音效_07滑动_滑动切换音效");
+        if (!page.Owner.ActiveSelf) return;
+        if (page == RTFEquipRoot)
+        {
+            if (mCurSelBtnID == 0) return;
+            mCurSelBtnID = 0;
+            BtnEquip?.SetAsActive(true);
+            SetCurPageIndex(0);
+            BtnPet?.SetAsActive(false);
+            return;
+        }
+        if (page == RTFPetRoot)
+        {
+            if (mCurSelBtnID == -1) return;
+            mCurSelBtnID = -1;
+            BtnPet?.SetAsActive(true);
+            SetCurPageIndex(-1);
+            BtnEquip?.SetAsActive(false);
+            return;
+        }
+        int index = 0;
+        for (int i = 2; i < mSuitPageList.Count; i++)
+            if (mSuitPageList[i].SuitCell is { } c && c.RectTF == page)
+            {
+                index = mSuitPageList[i].Index;
+                break;
+            }
+        mCurSelBtnID = index;
+        RefreshBtnSelState();
+        BtnEquip?.SetBtnSlideShow(index, mSuitPageCount - 1);
+        BtnEquip?.SetAsActive(false);
+        BtnPet?.SetAsActive(false);
+    }
 
     /// <summary>A bag tap while the pet page is in view opens the tip in pet mode here; otherwise the screen opens the plain tip.</summary>
     public bool OnHelperBagClick(int pos, HelperItem? item)
     {
-        if (mCurSelBtnID != -1 || RTFPetRoot == null || !RTFPetRoot.Owner.ActiveInHierarchy) return false;
+        bool petInView = Scroll?.TryGetCurPosContent() is { } cur ? cur == RTFPetRoot : mCurSelBtnID == -1;
+        if (!petInView || RTFPetRoot == null || !RTFPetRoot.Owner.ActiveInHierarchy) return false;
         Services?.OpenView(nameof(HelperItemTipsView),
             new HelperItemTipsViewParams(HelperItemTipsViewParams.Type.CurBagHelperItem, pos) { IsAsPetHelper = true });
         return true;
     }
 
-    public void RefreshPetBox() { }
+    public void RefreshPetBox() => PetBox?.RefreshAll();
 
-    public void OnHelperTipsClickForPet(int helperid) { }
+    public void OnHelperTipsClickForPet(int helperid) => PetBox?.OnHelperTipsClickForPet(helperid);
+
+    /// <summary>The page list, built once: the equipment and pet pages and one page per shown suit, a page each 0.05 s.</summary>
+    public IEnumerator BuildSuitBox()
+    {
+        var svc = Services;
+        if (svc == null) yield break;
+        if (mSuitPageList.Count > 0)
+        {
+            RefreshSuitBox();
+            yield break;
+        }
+        BuildingPages = true;
+        var list = HelperSuitRules.BuildPages(svc.SuitRows(), svc.LogError);
+        list.First(p => p.Index == 0).PageBtn = BtnEquip;
+        list.First(p => p.Index == -1).PageBtn = BtnPet;
+        if (BtnEquip != null) BtnEquip.BtnID = 0;
+        if (BtnPet != null) BtnPet.BtnID = -1;
+        mSuitPageList = list;
+        mSuitPageCount = list.Count;
+        var suits = RTFSuitBoxRoot == null ? new List<HelperEquipSuitCell>()
+            : RTFSuitBoxRoot.Owner.Children.Select(c => c.GetComponent<HelperEquipSuitCell>()).Where(c => c != null).Select(c => c!).ToList();
+        var root = BtnBox?.RTFBtnRoot;
+        var btns = root == null ? new List<HelperEquipSuitPageBtn>()
+            : root.Owner.Children.Select(c => c.GetComponent<HelperEquipSuitPageBtn>()).Where(c => c != null && c != BtnEquip && c != BtnPet).Select(c => c!).ToList();
+        foreach (var page in list)
+        {
+            if (page.Index is 0 or -1) continue;
+            var cell = page.Index < suits.Count ? suits[page.Index] : null;
+            if (cell == null && SuitTemplate != null && RTFSuitBoxRoot != null)
+            {
+                cell = EngineBridge.Instantiate(SuitTemplate.Owner, RTFSuitBoxRoot.Owner, null)?.GetComponent<HelperEquipSuitCell>();
+                if (cell != null)
+                {
+                    cell.Owner.Name = "SuitCell";
+                    cell.Owner.SetActive(true);
+                }
+            }
+            if (cell != null)
+            {
+                cell.Services = svc;
+                cell.SetSuit(page.SKey);
+                page.SuitCell = cell;
+            }
+            var btn = page.Index - 1 < btns.Count ? btns[page.Index - 1] : null;
+            if (btn == null && BtnTemplate != null && root != null)
+            {
+                btn = EngineBridge.Instantiate(BtnTemplate.Owner, root.Owner, null)?.GetComponent<HelperEquipSuitPageBtn>();
+                if (btn != null)
+                {
+                    btn.Owner.Name = "PageBtn";
+                    btn.Owner.SetActive(true);
+                }
+            }
+            if (btn != null)
+            {
+                btn.Services = svc;
+                if (btn.RectTF is { } rt) rt.AnchoredPosition = new System.Numerics.Vector2(page.Index * HelperSuitRules.ButtonGap, 0);
+                btn.StBtnName(page.Index, page.Index.ToString(System.Globalization.CultureInfo.InvariantCulture), page.SuitID);
+                page.PageBtn = btn;
+            }
+            yield return Wait.Seconds(0.05f);
+        }
+        for (int i = list.Count; i < suits.Count; i++) suits[i].Owner.Destroy();
+        for (int i = list.Count - 2; i < btns.Count; i++)
+            if (i >= 0) btns[i].Owner.Destroy();
+        SetCurPageIndex(0);
+        RefreshSuitBox();
+        BuildingPages = false;
+    }
+
+    public void RefreshSuitBox()
+    {
+        RefreshBtnSelState();
+        RefreshSuitState();
+    }
+
+    public void RefreshSuitState()
+    {
+        var svc = Services;
+        if (svc == null) return;
+        foreach (var p in mSuitPageList)
+        {
+            p.PageBtn?.SetAsSuitFull(p.SuitID > 0 && svc.IsSuitFull(p.SuitID));
+            p.SuitCell?.RefreshShow();
+        }
+    }
 
     public void UI_OnClickTipBtn() =>
         Services?.OpenView(nameof(RuleTipsView), new RuleTipParams

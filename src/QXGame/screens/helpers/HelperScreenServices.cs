@@ -16,6 +16,13 @@ public interface IHelperScreenServices : IScreenServices
     UserHelperBag? HelperBag { get; }
     UserHelperEquipList? HelperEquip { get; }
     UserHelperPetEquipList? PetHelper { get; }
+    UserPetBag? PetBag { get; }
+    /// <summary>Every row of table "suit" as the page list reads it.</summary>
+    IReadOnlyList<SuitRow> SuitRows();
+    /// <summary>Whether the worn helpers and equipment complete the suit.</summary>
+    bool IsSuitFull(int suitId);
+    /// <summary>Tweens a value over the seconds; false without an engine (the caller sets it at once).</summary>
+    bool TweenX(Func<float> getter, Action<float> setter, float to, float seconds);
     /// <summary>The ids of the helpers whose collection award was taken.</summary>
     IReadOnlyList<int> HelperCollectionList { get; }
     bool IsHelperInEquip(int helperId);

@@ -19,6 +19,27 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
     public UserHelperBag? HelperBag => User?.HelperBag;
     public UserHelperEquipList? HelperEquip => User?.HelperEquip;
     public UserHelperPetEquipList? PetHelper => User?.PetHelper;
+    public UserPetBag? PetBag => User?.UserPetBag;
+
+    public IReadOnlyList<SuitRow> SuitRows()
+    {
+        var rows = new List<SuitRow>();
+        mApi.TabMgr?.ForAllTable(TableDef.SUIT, (key, _) => rows.Add(new SuitRow(key, TableDef.GetTableString(TableDef.SUIT, key, TABSuit.SKey),
+            TableDef.GetTableString(TableDef.SUIT, key, TABSuit.ShowName), TableDef.GetTableInt(TableDef.SUIT, key, TABSuit.SortVal),
+            TableDef.GetTableInt(TableDef.SUIT, key, TABSuit.ShowKind))));
+        return rows;
+    }
+
+    public bool IsSuitFull(int suitId)
+    {
+        if (User is not { } u) return false;
+        var cache = new UserAttrSuitCalcCache();
+        cache.InitCount(u.HelperEquip, u.EquipList);
+        cache.HelperSuitSubCount = HelperSuitSubCount;
+        return cache.IsSuitFull(suitId);
+    }
+
+    public bool TweenX(Func<float> getter, Action<float> setter, float to, float seconds) => EngineBridge.TweenFloat(getter, setter, to, seconds) != null;
     public IReadOnlyList<int> HelperCollectionList => User?.HelperCollectionList ?? Array.Empty<int>();
     public bool IsHelperInEquip(int helperId) => User?.IsHelperInEquip(helperId) == true;
     public bool IsHasHelper(int helperId) => User?.IsHasHelper(helperId) == true;

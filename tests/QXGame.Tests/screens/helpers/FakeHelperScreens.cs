@@ -41,6 +41,12 @@ sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
     public UserHelperBag? HelperBag { get; set; } = new() { MaxCount = 40 };
     public UserHelperEquipList? HelperEquip { get; set; } = new();
     public UserHelperPetEquipList? PetHelper { get; set; } = new();
+    public UserPetBag? PetBag { get; set; } = new() { MaxCount = 50 };
+    public readonly List<SuitRow> Suits = new();
+    public IReadOnlyList<SuitRow> SuitRows() => Suits;
+    public readonly HashSet<int> FullSuits = new();
+    public bool IsSuitFull(int suitId) => FullSuits.Contains(suitId);
+    public bool TweenX(Func<float> getter, Action<float> setter, float to, float seconds) => false;
     public IReadOnlyList<int> HelperCollectionList => Collection;
     public bool IsHelperInEquip(int helperId)
     {
