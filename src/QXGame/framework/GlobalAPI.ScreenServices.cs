@@ -55,6 +55,8 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(Nations.INationEffectServices)) return new Nations.HubWorldBossScreenServices(this);
         if (t == typeof(Nations.INationCellServices)) return new Nations.HubNationMapServices(this);
         if (t == typeof(IConstellationServices)) return new HubConstellationServices(this);
+        if (t == typeof(IHelperScreenServices)) return new HubHelperScreenServices(this);
+        if (t == typeof(IDrawCardPanelServices)) return new HubDrawCardPanelServices(this);
         return null;
     }
 

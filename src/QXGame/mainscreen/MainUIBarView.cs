@@ -44,7 +44,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     /// <summary>Screens whose opening switches automatic fighting off.</summary>
     public static readonly string[] StopAutoFightViews =
-        { "HelperBagView", "ShopView", "CountryView", nameof(RoleInfoView), nameof(HeadSetTipView), nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), "TaskDialogView" };
+        { nameof(HelperBagView), "ShopView", "CountryView", nameof(RoleInfoView), nameof(HeadSetTipView), nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), "TaskDialogView" };
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
@@ -60,7 +60,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
             {
                 string view = p.GetParams("View", out string v) ? v ?? "" : "";
                 if (Array.IndexOf(StopAutoFightViews, view) >= 0) Svc?.SetMgr?.SetIsAutoFight(false, "no");
-                if (view == "HelperBagView") ObjHelperTip?.SetActive(false);
+                if (view == nameof(HelperBagView)) ObjHelperTip?.SetActive(false);
                 if (view == "ShopView") ObjShopTip?.SetActive(false);
                 OnRefreshAllInfo();
                 ChooseParts();

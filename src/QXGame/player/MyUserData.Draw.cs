@@ -28,6 +28,11 @@ public partial class MyUserData
             return true;
         }));
 
-    public IEnumerator OnReplaceHelperData(int replacekey, bool replace) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Draw.OnReplaceHelperData, ("ReplaceKey", replacekey), ("Replace", (byte)(replace ? 1 : 0))));
+    public IEnumerator OnReplaceHelperData(int replacekey, bool replace) => OnReplaceHelperData(replacekey, replace, null);
+
+    /// <summary>The duplicate choice; the action runs on success only.</summary>
+    public IEnumerator OnReplaceHelperData(int replacekey, bool replace, Action<bool>? done) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.Draw.OnReplaceHelperData, ("ReplaceKey", replacekey), ("Replace", (byte)(replace ? 1 : 0)))
+            .OnSuccess(_ => true)
+            .Caller(done));
 }

@@ -125,6 +125,12 @@ public partial class MyUserData
                 GlobalAPI.Ins?.SysMessage_Red(text);
             }));
 
-    public IEnumerator OnGetCollectionAward(int helperid) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Helper.OnGetCollectionAward, helperid));
+    public IEnumerator OnGetCollectionAward(int helperid) => OnGetCollectionAward(helperid, null);
+
+    /// <summary>The collection award; the action hears true on success, false on a refusal.</summary>
+    public IEnumerator OnGetCollectionAward(int helperid, Action<bool>? done) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.Helper.OnGetCollectionAward, helperid)
+            .OnSuccess(_ => true)
+            .OnRefused((_, _) => done?.Invoke(false))
+            .Caller(done));
 }

@@ -14,7 +14,7 @@ public static class ViewNames
     public const string CountryWarResultView = "CountryWarResultView";
     public const string DrawCardOverView = "DrawCardOverView";
     public const string EmailView = "EmailView";
-    public const string GetHelperTipView = "GetHelperTipView";
+    public const string ShopTipView = "ShopTipView";
     public const string LadderChallengeResultView = "LadderChallengeResultView";
     public const string OfflineTreasureTipView = "OfflineTreasureTipView";
     public const string PVP3V3ResultView = "PVP3V3ResultView";

@@ -123,7 +123,7 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
     {
         if (mHelperItemList.Count > 0)
         {
-            Services?.OpenView(ViewNames.GetHelperTipView, new ViewParams(mHelperItemList.ToList()) { CloseOtherAll = true });
+            Services?.OpenView(nameof(GetHelperTipView), new ViewParams(mHelperItemList.ToList()) { CloseOtherAll = true });
             return;
         }
         var title = Data?.Title ?? "";

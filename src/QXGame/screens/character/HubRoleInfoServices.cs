@@ -88,7 +88,9 @@ public class HubRoleInfoServices : IRoleInfoServices
         });
 
     public void OpenItemTip(string view, int pos, BagItem item) =>
-        mApi.ViewMgr?.Open(view, new RoleInfoTipParams { CloseOtherAll = false, PosInBag = pos, Item = item });
+        mApi.ViewMgr?.Open(view, view == nameof(HelperTokenTipView)
+            ? new HelperTokenTipViewParam { PosInBag = pos, BagItem = item }
+            : new RoleInfoTipParams { CloseOtherAll = false, PosInBag = pos, Item = item });
 
     public bool HasView(string name) => MainView.ScreenStands(name);
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);

@@ -366,6 +366,6 @@ public class RoleInfoViewBagItemUI : QXBehaviour
         }
     }
 
-    public const string TokenTipView = "HelperTokenTipView";
+    public const string TokenTipView = nameof(HelperTokenTipView);
     public const string LuckyBagTipView = "LuckyBagTipView";
 }

@@ -1,0 +1,150 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The cards gained outside the draw screen (awards, purchases, combining): one big card or a
+/// grid, then one replace prompt per duplicate that may replace. With automatic fighting in a
+/// battle scene it presses its own close button after 1.5 s; finishing in a battle leaves it.
+/// </summary>
+public class GetHelperTipView : ServicedView<IHelperScreenServices>
+{
+    public DrawCardOverViewTenCardPanel? DrawCardOverViewTenCard { get; set; }
+    public DrawCardOverViewRelpacePanelUI? DrawCardOverViewRelpacePanel { get; set; }
+
+    [NonCloned] public List<HelperItem> mHelperItemList = new();
+    [NonCloned] public bool mIsOneCard;
+    [NonCloned] public List<HelperItem> mCanReplaceList = new();
+    [NonCloned] public int mReplaceIndex;
+    [NonCloned] Routine? mAutoCloseRoutine;
+
+    public const float AutoCloseDelay = 1.5f;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        void Bind(SceneObject? o)
+        {
+            if (o?.GetComponent<Button>() is { } b) b.OnClick.AddListener(UI_OnClickCloseCurView);
+        }
+        Bind(DrawCardOverViewTenCard?.ObjBigBtn);
+        Bind(DrawCardOverViewRelpacePanel?.ObjBigButton);
+        Bind(TryGetChildObj("BtnClose"));
+    }
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+
+    public override bool CtrlMainUIBarBottomBtn() => false;
+
+    public override void OnParams(ViewParams? param)
+    {
+        var svc = Services;
+        if (param == null || svc == null) return;
+        // An opening over an earlier showing ends that showing's walk and its pending auto-close;
+        // each opening starts from its own cards.
+        StopAutoClose();
+        mCanReplaceList = new List<HelperItem>();
+        mReplaceIndex = 0;
+        svc.Notifier?.Reg(NotifyKeys.OnDrawCardViewGetRelpaceList, OnGetReplaceList);
+        try
+        {
+            if (!param.GetData(out List<HelperItem> list) || list.Count == 0) return;
+            if (svc.IsViewOpen(nameof(HelperTokenTipView))) svc.CloseView(nameof(HelperTokenTipView));
+            mHelperItemList = list;
+            mIsOneCard = list.Count == 1;
+            if (mIsOneCard) DrawCardOverViewTenCard?.SetOneCardPanel(list[0]);
+            else DrawCardOverViewTenCard?.SetTenCardPanel(list);
+        }
+        finally
+        {
+            // Only this opening's grid reports its duplicates: later grids belong to other screens.
+            svc.Notifier?.UnReg(NotifyKeys.OnDrawCardViewGetRelpaceList, OnGetReplaceList);
+        }
+        if (svc.IsViewOpen(ViewNames.ShopTipView)) svc.CloseView(ViewNames.ShopTipView);
+        if (svc.IsAutoFight && svc.IsInMatch) mAutoCloseRoutine = svc.StartRoutine(DelayAutoClose());
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        Services?.Notifier?.UnReg(NotifyKeys.OnDrawCardViewGetRelpaceList, OnGetReplaceList);
+        StopAutoClose();
+    }
+
+    void StopAutoClose()
+    {
+        if (mAutoCloseRoutine != null) Services?.StopRoutine(mAutoCloseRoutine);
+        mAutoCloseRoutine = null;
+    }
+
+    void OnGetReplaceList(in NotifyArgs p)
+    {
+        // The panel refills its own list at its next grid: keep a copy.
+        if (p.GetParams("Value", out List<HelperItem> list)) mCanReplaceList = new List<HelperItem>(list);
+    }
+
+    IEnumerator DelayAutoClose()
+    {
+        yield return Wait.Seconds(AutoCloseDelay);
+        mAutoCloseRoutine = null;
+        UI_OnClickCloseCurView();
+    }
+
+    bool CardsShown => DrawCardOverViewTenCard?.TenCardPanel?.Owner.ActiveSelf == true;
+    bool PromptShown => DrawCardOverViewRelpacePanel?.ReplacePanel?.Owner.ActiveSelf == true;
+
+    public void UI_OnClickCloseCurView()
+    {
+        var svc = Services;
+        if (svc == null) return;
+        if (CardsShown)
+        {
+            if (mIsOneCard)
+            {
+                var card = mHelperItemList.Count > 0 ? mHelperItemList[0] : null;
+                if (card?.ReplaceInfo is { ReplaceKey: not 0 } info && svc.OwnedHelper(card.HelperID) is { } owned)
+                {
+                    DrawCardOverViewRelpacePanel?.SetReplacePanel(card, owned, info.ReplaceKey);
+                    return;
+                }
+            }
+            else if (mCanReplaceList.Count > 0)
+            {
+                OpenReplacePanel(0);
+                return;
+            }
+        }
+        else if (PromptShown && mCanReplaceList.Count > 0)
+        {
+            mReplaceIndex++;
+            if (mReplaceIndex < mCanReplaceList.Count)
+            {
+                OpenReplacePanel(mReplaceIndex);
+                return;
+            }
+            mReplaceIndex = 0;
+        }
+        QuitSceneOrCloseView();
+    }
+
+    public void OpenReplacePanel(int index)
+    {
+        var svc = Services!;
+        if (index >= 0 && index < mCanReplaceList.Count && mCanReplaceList[index] is { ReplaceInfo: { } info } card
+            && svc.OwnedHelper(card.HelperID) is { } owned)
+        {
+            DrawCardOverViewRelpacePanel?.SetReplacePanel(card, owned, info.ReplaceKey);
+            return;
+        }
+        QuitSceneOrCloseView();
+    }
+
+    public void QuitSceneOrCloseView()
+    {
+        var svc = Services!;
+        if (svc.IsInMatch) svc.QuitGameInScene(0);
+        else svc.CloseView(nameof(GetHelperTipView));
+    }
+}

@@ -1,0 +1,532 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>How a slot cell draws its helper: as it is, grey, or black with the empty mark (a helper not worn).</summary>
+public enum SpecialShowKind
+{
+    Normal = 0,
+    Gray = 1,
+    Black = 2,
+}
+
+/// <summary>
+/// One helper slot: a worn slot of the deployment page (by its index in the display order) or a
+/// helper shown by id. Its icon bobs while the helper could be raised a level now.
+/// </summary>
+public class HelperEquipCellUI : QXBehaviour, IPointerClickHandler
+{
+    public Text? TextPart { get; set; }
+    public Image? ImgIcon { get; set; }
+    public RectTransform? RTFIcon { get; set; }
+    public SceneObject? ObjSel { get; set; }
+    public SceneObject? ObjAdd { get; set; }
+    public Image? ImgColorBK1 { get; set; }
+    public Image? ImgColorBK2 { get; set; }
+    public Image? ImgBK { get; set; }
+    public Image? ImgNum { get; set; }
+    public Image? ImgQuality { get; set; }
+    public Text? TextLv { get; set; }
+    public Image? ImgSuitIcon { get; set; }
+
+    [NonCloned] public IHelperScreenServices? Services;
+    [NonCloned] public int PosInBag = -1;
+    [NonCloned] public int HelperID;
+    [NonCloned] public bool IsPlayAnim;
+    [NonCloned] public float mIconMoveR;
+    [NonCloned] public SpecialShowKind SpeShowKind;
+
+    public HelperEquipPart? EquipPart => Services?.HelperEquip?[PosInBag];
+
+    public void SetBindPos(int pos)
+    {
+        IsPlayAnim = false;
+        ResetHalfBodyPos();
+        PosInBag = pos;
+        if (TextLv != null && ImgSuitIcon != null)
+        {
+            TextLv.Value = "";
+            ImgSuitIcon.Owner.SetActive(false);
+        }
+        var slot = EquipPart;
+        if (slot == null) return;
+        SetBackgrounds(slot.Part);
+        if (TextPart != null) TextPart.Value = DEFHelperParts.GetPartName(slot.Part);
+        SetNumImg(slot.Part);
+        if (slot.ItemData is not { HelperID: not 0 } h)
+        {
+            HelperID = 0;
+            Clear();
+            return;
+        }
+        HelperID = h.HelperID;
+        SetIconImg(h.HelperID);
+        SetHelperQuality(h);
+        ImgIcon?.Owner.SetActive(true);
+        if (ImgSuitIcon == null || TextLv == null) return;
+        TextLv.Value = h.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var svc = Services;
+        if (svc == null || svc.PlayerLevel < HelperBagRules.SuitIconLevel(svc.GetFunctionLimitLevel(HelperBagRules.SuitIconLevelParam))) return;
+        var suit = TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.Suit);
+        var icon = suit.Length == 0 ? "" : TableDef.GetTableString(TableDef.SUIT, StringEx.ToInt(suit), TABSuit.Icon);
+        if (icon.Length == 0 || svc.Sprite(icon) is not { } sprite) return;
+        ImgSuitIcon.Sprite = sprite;
+        ImgSuitIcon.SetNativeSize();
+        ImgSuitIcon.Owner.SetActive(true);
+    }
+
+    public void SetHelperItem(int hid, int pos)
+    {
+        IsPlayAnim = false;
+        PosInBag = pos;
+        HelperID = hid;
+        int part = Services?.HelperPart(hid) ?? 0;
+        SetBackgrounds(part);
+        if (TextPart != null) TextPart.Value = DEFHelperParts.GetPartName(part);
+        SetIconImg(hid);
+        ImgIcon?.Owner.SetActive(true);
+        SetNumImg(part);
+        ImgQuality?.Owner.SetActive(false);
+        if (TextLv != null && ImgSuitIcon != null)
+        {
+            ImgSuitIcon.Owner.SetActive(false);
+            TextLv.Value = "";
+        }
+    }
+
+    public void SetSpecialState(SpecialShowKind kind)
+    {
+        SpeShowKind = kind;
+        ObjAdd?.SetActive(false);
+        if (ImgIcon == null) return;
+        switch (kind)
+        {
+            case SpecialShowKind.Normal: ImgIcon.Material = null; break;
+            case SpecialShowKind.Gray: ImgIcon.Material = Services?.LoadMaterial("UIGray"); break;
+            case SpecialShowKind.Black:
+                ImgIcon.Material = Services?.LoadMaterial("UIPureColor");
+                ObjAdd?.SetActive(true);
+                break;
+        }
+    }
+
+    public void SetKindBackgrounds(int part) => SetBackgrounds(part);
+
+    void SetBackgrounds(int part)
+    {
+        var (c1, c2, back) = HelperBagRules.Backgrounds(part);
+        SetSprite(ImgColorBK1, c1);
+        SetSprite(ImgColorBK2, c2);
+        // Without the slot art the template's back stays, tinted by the helper's kind.
+        if (ImgBK != null && Services?.Sprite(back) is not { IsPlaceholder: false }) ImgBK.Color = HelperBagRules.IsFightPart(part) ? FightTint : SupportTint;
+        else SetSprite(ImgBK, back);
+    }
+
+    public static readonly Color FightTint = CellArt.Rgb(0x8A, 0x5A, 0x36), SupportTint = CellArt.Rgb(0x3A, 0x5A, 0x8A);
+
+    void SetSprite(Image? img, string key)
+    {
+        if (img == null) return;
+        var s = Services?.Sprite(key);
+        if (s != null) img.Sprite = s;
+    }
+
+    public void SetIconImg(int helperid)
+    {
+        if (ImgIcon == null) return;
+        var s = Services?.Sprite(Services.HelperIcon(helperid));
+        if (s != null) ImgIcon.Sprite = s;
+    }
+
+    public void SetNumImg(int part)
+    {
+        if (HelperBagRules.NumberSprite(part) is { } key) SetSprite(ImgNum, key);
+    }
+
+    public void SetHelperQuality(HelperItem? h)
+    {
+        if (ImgQuality == null) return;
+        var key = HelperBagRules.QualityFrame(h?.Quality ?? 0);
+        if (key == null)
+        {
+            ImgQuality.Owner.SetActive(false);
+            return;
+        }
+        SetSprite(ImgQuality, key);
+        ImgQuality.Owner.SetActive(true);
+    }
+
+    public void Clear()
+    {
+        TextPart?.Owner.SetActive(true);
+        ImgIcon?.Owner.SetActive(false);
+        ObjSel?.SetActive(false);
+        ImgQuality?.Owner.SetActive(false);
+    }
+
+    public void ResetHalfBodyPos()
+    {
+        if (RTFIcon != null) RTFIcon.AnchoredPosition = new System.Numerics.Vector2(RTFIcon.AnchoredPosition.X, HelperBagRules.IconRestY);
+    }
+
+    public void PlayIntensityAnim(float dt)
+    {
+        mIconMoveR += dt;
+        if (RTFIcon != null) RTFIcon.AnchoredPosition = new System.Numerics.Vector2(RTFIcon.AnchoredPosition.X, HelperBagRules.BobbingY(mIconMoveR));
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (IsPlayAnim) PlayIntensityAnim(Engine?.Time.DeltaTime ?? 0);
+    }
+
+    public virtual void OnPointerClick(PointerEventData e) => Tap();
+
+    /// <summary>A worn slot raises its index; a helper by id its worn index, its bag position, or the tip that it is not owned.</summary>
+    public void Tap()
+    {
+        var svc = Services;
+        if (svc == null) return;
+        if (PosInBag >= 0)
+        {
+            svc.Notifier?.Notify(NotifyKeys.OnHelperBagClickEquipItem, PosInBag);
+            return;
+        }
+        if (svc.IsHelperInEquip(HelperID) && svc.HelperEquip is { } worn)
+        {
+            svc.Notifier?.Notify(NotifyKeys.OnHelperBagClickEquipItem, worn.GetHelperPosByID(HelperID, out _));
+            return;
+        }
+        if (svc.HelperBag?.GetItemAndPosByID(HelperID, out int pos) != null)
+        {
+            svc.Notifier?.Notify(NotifyKeys.OnHelperBagClickBagItem, pos);
+            return;
+        }
+        svc.SysMessage_Green(svc.Tr("还未拥有此援助"));
+    }
+}
+
+/// <summary>
+/// The deployment half of the helper bag screen: the sixteen worn slots (fighting helpers on parts
+/// 1 to 4, support helpers on 5 to 16) with the upgrade hint and the collection award answer.
+/// </summary>
+public class HelperEquipPartUI : QXBehaviour
+{
+    public const int ItemCount = UserHelperEquipList.Count;
+
+    public RectTransform? RTFCellRoot { get; set; }
+    public RectTransform? RTFEquipRoot { get; set; }
+    public RectTransform? RTFPetRoot { get; set; }
+    public HelperEquipCellUI? CellTemplate { get; set; }
+    public RectTransform? RTFSuitBoxRoot { get; set; }
+    public HelperEquipSuitPageBtnBox? BtnBox { get; set; }
+    public HelperEquipSuitPageBtn? BtnEquip { get; set; }
+    public HelperEquipSuitPageBtn? BtnPet { get; set; }
+    public QXScrollPage? Scroll { get; set; }
+    public HelperPetHelperBox? PetBox { get; set; }
+    public HelperEquipSuitCell? SuitTemplate { get; set; }
+    public HelperEquipSuitPageBtn? BtnTemplate { get; set; }
+
+    [NonCloned] public IHelperScreenServices? Services;
+    [NonCloned] public readonly List<HelperEquipCellUI> CellArray = new();
+    [NonCloned] public List<SuitPageData> mSuitPageList = new();
+    [NonCloned] public int mSuitPageCount;
+    [NonCloned] public bool BuildingPages;
+    [NonCloned] public readonly List<(HelperEquipCellUI Cell, HelperItem Item)> mDic = new();
+    [NonCloned] public int mCurSelBtnID = -2;
+    [NonCloned] Routine? mRefresh;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        CellTemplate?.Owner.SetActive(false);
+        SuitTemplate?.Owner.SetActive(false);
+        BtnTemplate?.Owner.SetActive(false);
+        if (Scroll != null)
+        {
+            Scroll.IsPosToZero = false;
+            Scroll.SetBeginDragToContent(OnDragPageOver);
+        }
+    }
+
+    void GiveServices()
+    {
+        foreach (var b in new[] { BtnEquip, BtnPet })
+            if (b != null) b.Services = Services;
+        if (PetBox != null) PetBox.Services = Services;
+    }
+
+    public bool IsRefreshing => mRefresh != null;
+
+    public void InitHelperEquip() => StartRefresh();
+
+    public void RefreshBag()
+    {
+        if (Owner.ActiveInHierarchy) StartRefresh();
+    }
+
+    void StartRefresh()
+    {
+        var svc = Services;
+        if (svc == null) return;
+        if (mRefresh != null) svc.StopRoutine(mRefresh);
+        mRefresh = svc.StartRoutine(Refresh());
+    }
+
+    IEnumerator Refresh()
+    {
+        yield return null;
+        GiveServices();
+        CheckBuildItem();
+        Services?.StartRoutine(BuildSuitBox());
+        if (Services?.HelperEquip != null)
+        {
+            mDic.Clear();
+            for (int i = 0; i < CellArray.Count; i++)
+            {
+                var cell = CellArray[i];
+                cell.SetBindPos(i);
+                if (cell.EquipPart?.ItemData is { HelperID: not 0 } h) mDic.Add((cell, h));
+            }
+            JudgeIsNeedShowTip(mDic);
+            PetBox?.RefreshAll();
+        }
+        else Clear();
+        mRefresh = null;
+    }
+
+    public void CheckBuildItem()
+    {
+        if (RTFCellRoot == null) return;
+        for (int i = CellArray.Count; i < ItemCount; i++)
+        {
+            var children = RTFCellRoot.Owner.Children;
+            HelperEquipCellUI? cell = i < children.Count ? children[i].GetComponent<HelperEquipCellUI>() : null;
+            if (cell == null && CellTemplate != null)
+                cell = EngineBridge.Instantiate(CellTemplate.Owner, RTFCellRoot.Owner, null)?.GetComponent<HelperEquipCellUI>();
+            if (cell == null) return;
+            cell.Owner.Name = "Item_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            cell.Owner.SetActive(true);
+            cell.Services = Services;
+            CellArray.Add(cell);
+        }
+    }
+
+    public void RefrashIntensityAnim() => JudgeIsNeedShowTip(mDic);
+
+    /// <summary>Marks a few of the best worn helpers that could be raised a level now with a bobbing icon.</summary>
+    public void JudgeIsNeedShowTip(List<(HelperEquipCellUI Cell, HelperItem Item)>? map)
+    {
+        var svc = Services;
+        if (map == null || svc == null) return;
+        int level = svc.PlayerLevel;
+        int margin = Math.Max(0, svc.GetFunctionLimitLevel(MyUserData.HelperLevelMarginParam));
+        if (level < svc.GetFunctionLimitLevel(HelperBagRules.UpgradeOpenParam)) return;
+        foreach (var c in CellArray)
+        {
+            c.IsPlayAnim = false;
+            c.ResetHalfBodyPos();
+        }
+        var entries = map.Select(e => new HelperHintEntry(e.Item.Quality, e.Item.Level,
+            e.Item.Level < level + margin && e.Item.Level <= HelperBagRules.MaxHintLevel && JudgeIsHaveCostMaterial(CostKey(e.Item.Level)))).ToList();
+        var candidates = HelperBagRules.HintCandidates(entries, level, margin);
+        foreach (int i in HelperBagRules.PickBobbing(candidates, svc.NextRandomInt)) map[i].Cell.IsPlayAnim = true;
+    }
+
+    string CostKey(int level)
+    {
+        var svc = Services!;
+        return MainUIBarRules.HelperCostKey(level, svc.HasItemGroup, svc.GetFunctionLimitLevel(HelperBagRules.DefaultCostLevelParam));
+    }
+
+    public bool JudgeIsHaveCostMaterial(string key) => Services?.HoldsItemGroup(key) ?? false;
+
+    /// <summary>An award waits when a worn helper is missing from the taken list.</summary>
+    public bool RefrashAwardTipShow()
+    {
+        var svc = Services;
+        if (svc?.HelperEquip is not { } worn) return false;
+        for (int i = 0; i < ItemCount; i++)
+            if (worn[i]?.ItemData is { HelperID: not 0 } h && FindIsHaveGetAward(h.HelperID)) return true;
+        return false;
+    }
+
+    /// <summary>True for a helper whose collection award was not taken yet.</summary>
+    public bool FindIsHaveGetAward(int helperId) => Services?.HelperCollectionList.Contains(helperId) == false;
+
+    public void SetCurPageIndex(int index)
+    {
+        mCurSelBtnID = index;
+        RefreshBtnSelState();
+    }
+
+    public void RefreshBtnSelState()
+    {
+        foreach (var p in mSuitPageList)
+            p.PageBtn?.SetAsActive(p.Index == mCurSelBtnID);
+    }
+
+    public void ScrollToCurPage()
+    {
+        if (Scroll == null) return;
+        RectTransform? page = mCurSelBtnID switch
+        {
+            -1 => RTFPetRoot,
+            0 => RTFEquipRoot,
+            _ => mSuitPageList.FirstOrDefault(p => p.Index == mCurSelBtnID)?.SuitCell?.RectTF,
+        };
+        if (page != null) Scroll.ScrollToContent(page, false);
+    }
+
+    public void OnDragPageOver(RectTransform page)
+    {
+        Services?.PlaySound("事件音效_07滑动_滑动切换音效");
+        if (!page.Owner.ActiveSelf) return;
+        if (page == RTFEquipRoot)
+        {
+            if (mCurSelBtnID == 0) return;
+            mCurSelBtnID = 0;
+            BtnEquip?.SetAsActive(true);
+            SetCurPageIndex(0);
+            BtnPet?.SetAsActive(false);
+            return;
+        }
+        if (page == RTFPetRoot)
+        {
+            if (mCurSelBtnID == -1) return;
+            mCurSelBtnID = -1;
+            BtnPet?.SetAsActive(true);
+            SetCurPageIndex(-1);
+            BtnEquip?.SetAsActive(false);
+            return;
+        }
+        int index = 0;
+        for (int i = 2; i < mSuitPageList.Count; i++)
+            if (mSuitPageList[i].SuitCell is { } c && c.RectTF == page)
+            {
+                index = mSuitPageList[i].Index;
+                break;
+            }
+        mCurSelBtnID = index;
+        RefreshBtnSelState();
+        BtnEquip?.SetBtnSlideShow(index, mSuitPageCount - 1);
+        BtnEquip?.SetAsActive(false);
+        BtnPet?.SetAsActive(false);
+    }
+
+    /// <summary>A bag tap while the pet page is in view opens the tip in pet mode here; otherwise the screen opens the plain tip.</summary>
+    public bool OnHelperBagClick(int pos, HelperItem? item)
+    {
+        bool petInView = Scroll?.TryGetCurPosContent() is { } cur ? cur == RTFPetRoot : mCurSelBtnID == -1;
+        if (!petInView || RTFPetRoot == null || !RTFPetRoot.Owner.ActiveInHierarchy) return false;
+        Services?.OpenView(nameof(HelperItemTipsView),
+            new HelperItemTipsViewParams(HelperItemTipsViewParams.Type.CurBagHelperItem, pos) { IsAsPetHelper = true });
+        return true;
+    }
+
+    public void RefreshPetBox() => PetBox?.RefreshAll();
+
+    public void OnHelperTipsClickForPet(int helperid) => PetBox?.OnHelperTipsClickForPet(helperid);
+
+    /// <summary>The page list, built once: the equipment and pet pages and one page per shown suit, a page each 0.05 s.</summary>
+    public IEnumerator BuildSuitBox()
+    {
+        var svc = Services;
+        if (svc == null) yield break;
+        if (mSuitPageList.Count > 0)
+        {
+            RefreshSuitBox();
+            yield break;
+        }
+        BuildingPages = true;
+        var list = HelperSuitRules.BuildPages(svc.SuitRows(), svc.LogError);
+        list.First(p => p.Index == 0).PageBtn = BtnEquip;
+        list.First(p => p.Index == -1).PageBtn = BtnPet;
+        if (BtnEquip != null) BtnEquip.BtnID = 0;
+        if (BtnPet != null) BtnPet.BtnID = -1;
+        mSuitPageList = list;
+        mSuitPageCount = list.Count;
+        var suits = RTFSuitBoxRoot == null ? new List<HelperEquipSuitCell>()
+            : RTFSuitBoxRoot.Owner.Children.Select(c => c.GetComponent<HelperEquipSuitCell>()).Where(c => c != null).Select(c => c!).ToList();
+        var root = BtnBox?.RTFBtnRoot;
+        var btns = root == null ? new List<HelperEquipSuitPageBtn>()
+            : root.Owner.Children.Select(c => c.GetComponent<HelperEquipSuitPageBtn>()).Where(c => c != null && c != BtnEquip && c != BtnPet).Select(c => c!).ToList();
+        foreach (var page in list)
+        {
+            if (page.Index is 0 or -1) continue;
+            var cell = page.Index < suits.Count ? suits[page.Index] : null;
+            if (cell == null && SuitTemplate != null && RTFSuitBoxRoot != null)
+            {
+                cell = EngineBridge.Instantiate(SuitTemplate.Owner, RTFSuitBoxRoot.Owner, null)?.GetComponent<HelperEquipSuitCell>();
+                if (cell != null)
+                {
+                    cell.Owner.Name = "SuitCell";
+                    cell.Owner.SetActive(true);
+                }
+            }
+            if (cell != null)
+            {
+                cell.Services = svc;
+                cell.SetSuit(page.SKey);
+                page.SuitCell = cell;
+            }
+            var btn = page.Index - 1 < btns.Count ? btns[page.Index - 1] : null;
+            if (btn == null && BtnTemplate != null && root != null)
+            {
+                btn = EngineBridge.Instantiate(BtnTemplate.Owner, root.Owner, null)?.GetComponent<HelperEquipSuitPageBtn>();
+                if (btn != null)
+                {
+                    btn.Owner.Name = "PageBtn";
+                    btn.Owner.SetActive(true);
+                }
+            }
+            if (btn != null)
+            {
+                btn.Services = svc;
+                if (btn.RectTF is { } rt) rt.AnchoredPosition = new System.Numerics.Vector2(page.Index * HelperSuitRules.ButtonGap, 0);
+                btn.StBtnName(page.Index, page.Index.ToString(System.Globalization.CultureInfo.InvariantCulture), page.SuitID);
+                page.PageBtn = btn;
+            }
+            yield return Wait.Seconds(0.05f);
+        }
+        for (int i = list.Count; i < suits.Count; i++) suits[i].Owner.Destroy();
+        for (int i = list.Count - 2; i < btns.Count; i++)
+            if (i >= 0) btns[i].Owner.Destroy();
+        SetCurPageIndex(0);
+        RefreshSuitBox();
+        BuildingPages = false;
+    }
+
+    public void RefreshSuitBox()
+    {
+        RefreshBtnSelState();
+        RefreshSuitState();
+    }
+
+    public void RefreshSuitState()
+    {
+        var svc = Services;
+        if (svc == null) return;
+        foreach (var p in mSuitPageList)
+        {
+            p.PageBtn?.SetAsSuitFull(p.SuitID > 0 && svc.IsSuitFull(p.SuitID));
+            p.SuitCell?.RefreshShow();
+        }
+    }
+
+    public void UI_OnClickTipBtn() =>
+        Services?.OpenView(nameof(RuleTipsView), new RuleTipParams
+        {
+            TitleStr = Services.Tr("支援角色"),
+            RuleStr = Services.TabDesByPartSkey("支援角色"),
+            CloseOtherAll = false,
+        });
+
+    public void Clear() { }
+}

@@ -1,0 +1,211 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The tip of one helper card the player owns, in the bag or worn: wear or take off (or, opened
+/// from the pet page, support), raise a level, open the runes. The card is resolved anew from its
+/// place on every use.
+/// </summary>
+public class HelperItemTipsView : ServicedView<IHelperScreenServices>
+{
+    public const string RuneOpenParam = "各功能开放等级_援助纹身";
+
+    public HelperTipsMainPanel? MainPanel { get; set; }
+    public QXUIPanel? MoreInfoPanel { get; set; }
+    public HelperTipsSummitPanel? SummitPanel { get; set; }
+    public HelperTipsMoreInfoBoxUI? HelperTipsMoreInfoBox { get; set; }
+    public HelperTipUpdateBoxUI? HelperTipUpdateBox { get; set; }
+    public SceneObject? ObjBigBtn { get; set; }
+    public RectTransform? RTFContent { get; set; }
+
+    [NonCloned] public HelperItemTipsViewParams? mVPData;
+    [NonCloned] public int mLimitLv;
+    [NonCloned] public bool mIsOverOpen;
+
+    public int BagPos => mVPData?.PosInBag ?? -1;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        void Bind(string path, Action a)
+        {
+            if (GetChildTF<Button>(path) is { } b) b.OnClick.AddListener(a);
+        }
+        Bind("Box/Btns/BtnWear", UI_HelperWear);
+        Bind("Box/Btns/BtnLevelUp", UI_OnLevelUp);
+        Bind("Box/Btns/BtnRune", UI_OnOpenHelperRune);
+        Bind("Box/Btns/BtnMore", UI_OnClickMorebtn);
+        Bind("Box/BtnClose", UI_OnCloseThisView);
+        Bind("BigBtn", UI_OnClickBigButton);
+        Bind("Summit/BtnCancel", () => SummitPanel?.UI_OnClickCancelBtn());
+    }
+
+    public override bool CtrlMainUIBarBottomBtn() => false;
+
+    public override void OnParams(ViewParams? param)
+    {
+        var svc = Services;
+        mVPData = param as HelperItemTipsViewParams;
+        mIsOverOpen = true;
+        if (MainPanel != null)
+        {
+            MainPanel.Services = svc;
+            MainPanel.SetData(mVPData);
+        }
+        if (HelperTipsMoreInfoBox != null) HelperTipsMoreInfoBox.Services = svc;
+        if (SummitPanel != null) SummitPanel.Services = svc;
+        if (HelperTipUpdateBox != null) HelperTipUpdateBox.Services = svc;
+        if (svc?.Notifier is { } bus)
+        {
+            bus.Reg(NotifyKeys.OnHelperBagUpdate, OnHelperBagUpdate);
+            bus.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+            bus.Reg(NotifyKeys.OnHelperItemTipViewResetLvUp, OnResetLvUp);
+        }
+        MainPanel?.OnRefreshShow();
+        ObjBigBtn?.SetActive(false);
+        SummitPanel?.SetShow(false);
+        mLimitLv = svc?.GetFunctionLimitLevel(RuneOpenParam) ?? 0;
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        HelperTipUpdateBox?.DestroyEff();
+        Services?.DestroyEffectAndTemplate("tiaojiao", "shengji", "tfjm1");
+        HelperTipUpdateBox?.ResetData();
+        if (Services?.Notifier is { } bus)
+        {
+            bus.UnReg(NotifyKeys.OnHelperBagUpdate, OnHelperBagUpdate);
+            bus.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+            bus.UnReg(NotifyKeys.OnHelperItemTipViewResetLvUp, OnResetLvUp);
+        }
+        MainPanel?.SetShow(true);
+        if (mIsOverOpen)
+        {
+            mIsOverOpen = false;
+            if (Services is { } svc) svc.StartRoutine(svc.GuideViewClosed(nameof(HelperItemTipsView)));
+        }
+        if (RTFContent != null) RTFContent.AnchoredPosition = System.Numerics.Vector2.Zero;
+    }
+
+    void OnHelperBagUpdate(in NotifyArgs _)
+    {
+        if (mVPData == null) return;
+        HelperTipUpdateBox?.RefrashUpGradeShow(mVPData);
+        // The card page follows too, so that a level raised from its own button shows at once.
+        if (MainPanel != null && MainPanel.Owner.ActiveSelf) MainPanel.OnRefreshShow();
+    }
+
+    void OnUserBagUpdate(in NotifyArgs _)
+    {
+        if (HelperTipUpdateBox is { } box && box.Owner.ActiveInHierarchy && CurItem is { } h) box.RefrashExpendMaterial(h.Level);
+    }
+
+    void OnResetLvUp(in NotifyArgs _)
+    {
+        if (HelperTipUpdateBox is { } box) Services?.StartRoutine(box.ResetDataAndEff());
+    }
+
+    /// <summary>Writes the card to the console log (a developer's aid; nothing in the client calls it).</summary>
+    public void EditorDebugHelperItem()
+    {
+        var h = CurItem;
+        var svc = Services;
+        if (h == null || svc == null) return;
+        string skey = TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.SKey), rune = h.Rune == null ? "" : TableDef.GetTableString(TableDef.Rune, h.Rune.RuneID, TABRune.SKey);
+        svc.Log("援助属性>>>" + h.HelperID + " : " + skey + ":等级=" + h.Level + ":精炼=" + h.AppendLv + ":品质=" + h.Quality + (h.Rune == null ? "" : ":神符=" + h.Rune.RuneID + ":" + rune));
+        foreach (var a in h.GetAllAffix())
+            if (a != null && a.AffixID != 0)
+                svc.Log("词缀：" + a.AffixID + ":" + TableDef.GetTableString(TableDef.EquipAffix, a.AffixID, TABEquipAffix.SKey) + " : " + a.AffixValue.ToString(CultureInfo.InvariantCulture));
+        svc.Log("援助属性<<<<<<<<<<<<<<<<<<<<<<<<");
+    }
+
+    public void UI_OnClickMorebtn()
+    {
+        if (mVPData == null)
+        {
+            UI_OnCloseThisView();
+            return;
+        }
+        ObjBigBtn?.SetActive(true);
+        MoreInfoPanel?.SetShow(true);
+        HelperTipsMoreInfoBox?.InitHelperTipsMoreInfoBox(mVPData);
+        HelperTipUpdateBox?.DynamicLoadLvBox(mVPData);
+    }
+
+    public void UI_OnClickBigButton()
+    {
+        MainPanel?.SetShow(true);
+        ObjBigBtn?.SetActive(false);
+        MainPanel?.OnRefreshShow();
+        HelperTipUpdateBox?.ResetData();
+    }
+
+    HelperItem? CurItem => MainPanel?.CurItem ??
+        (mVPData == null ? null : HelperPlaceHandOver.CardAt(mVPData.CurType, mVPData.PosInBag, Services?.HelperBag, Services?.HelperEquip));
+
+    public void UI_HelperWear()
+    {
+        var svc = Services;
+        var p = mVPData;
+        if (svc == null || p == null) return;
+        if (p.CurType == HelperItemTipsViewParams.Type.CurBagHelperItem)
+        {
+            var card = svc.HelperBag?.GetByPos(p.PosInBag) is { HelperID: not 0 } c ? c : null;
+            if (p.IsAsPetHelper)
+            {
+                if (card != null) svc.Notifier?.Notify(NotifyKeys.OnHelperTipsClickForPet, card.HelperID);
+                else svc.StartRoutine(svc.OnTryWearHelper(p.PosInBag));
+            }
+            else if (card != null && (svc.PetHelper?.FindHelperPos(card.HelperID) ?? -1) >= 1)
+                svc.StartRoutine(svc.OnWearPetHelper(svc.PetHelper!.FindHelperPos(card.HelperID), 0));
+            else svc.StartRoutine(svc.OnTryWearHelper(p.PosInBag));
+        }
+        else if (p.CurType == HelperItemTipsViewParams.Type.CurEquipHelperItem)
+            svc.StartRoutine(svc.OnTryUnWearHelper(p.PosInBag));
+        UI_OnCloseThisView();
+    }
+
+    public void UI_OnLevelUp() => Services?.StartRoutine(OnLevelUpHelperItem());
+
+    /// <summary>One level up, asked in the requests' numbering of places and under the same cap as the server's.</summary>
+    public IEnumerator OnLevelUpHelperItem()
+    {
+        var svc = Services;
+        var p = mVPData;
+        var h = CurItem;
+        if (svc == null || p == null || h == null) yield break;
+        if (p.CurType == HelperItemTipsViewParams.Type.CurSpareBagHelperItem)
+        {
+            svc.SysMessage_Red(svc.Tr("预备援助无法升级"));
+            yield break;
+        }
+        int type = HelperPlaceHandOver.RequestType(p.CurType);
+        if (type == 0) yield break;
+        if (h.Level > TableDef.MaxHelperLevel - 1) yield break;
+        if (HelperPlaceHandOver.MayRaise(h.Level, svc.PlayerLevel, svc.GetFunctionLimitLevel(MyUserData.HelperLevelMarginParam)))
+            yield return svc.OnLvUpHelperItem(type, p.PosInBag, h.HelperID, h.Level + 1);
+        else svc.SysMessage_Red(svc.Tr("援助不可超过玩家等级哦！"));
+    }
+
+    public void UI_OnOpenHelperRune()
+    {
+        var svc = Services;
+        var p = mVPData;
+        if (svc == null || p == null) return;
+        if (svc.PlayerLevel < mLimitLv)
+        {
+            svc.SysMessage_Green(svc.Tr("角色达到%lv%级后解锁纹身").Replace("%lv%", mLimitLv.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+            return;
+        }
+        if (HelperPlaceHandOver.RuneType(p.CurType) is not { } rune) return;
+        svc.CloseView(nameof(HelperItemTipsView));
+        svc.OpenView(nameof(HelperRuneView), new HelperRuneViewParams { CurType = rune, PosInBag = p.PosInBag });
+    }
+}

@@ -1,0 +1,144 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>The hub's side of the helper screens: the player model and its requests, the tables, sprites and cells.</summary>
+public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
+{
+    public HubHelperScreenServices(GlobalAPI api) : base(api) { }
+
+    MyUserData? User => mApi.MyUser;
+
+    public int PlayerLevel => User?.Level ?? 0;
+    public UserHelperBag? HelperBag => User?.HelperBag;
+    public UserHelperEquipList? HelperEquip => User?.HelperEquip;
+    public UserHelperPetEquipList? PetHelper => User?.PetHelper;
+    public UserPetBag? PetBag => User?.UserPetBag;
+
+    public IReadOnlyList<SuitRow> SuitRows()
+    {
+        var rows = new List<SuitRow>();
+        mApi.TabMgr?.ForAllTable(TableDef.SUIT, (key, _) => rows.Add(new SuitRow(key, TableDef.GetTableString(TableDef.SUIT, key, TABSuit.SKey),
+            TableDef.GetTableString(TableDef.SUIT, key, TABSuit.ShowName), TableDef.GetTableInt(TableDef.SUIT, key, TABSuit.SortVal),
+            TableDef.GetTableInt(TableDef.SUIT, key, TABSuit.ShowKind))));
+        return rows;
+    }
+
+    public bool IsSuitFull(int suitId)
+    {
+        if (User is not { } u) return false;
+        var cache = new UserAttrSuitCalcCache();
+        cache.InitCount(u.HelperEquip, u.EquipList);
+        cache.HelperSuitSubCount = HelperSuitSubCount;
+        return cache.IsSuitFull(suitId);
+    }
+
+    public bool TweenX(Func<float> getter, Action<float> setter, float to, float seconds) => EngineBridge.TweenFloat(getter, setter, to, seconds) != null;
+    public IReadOnlyList<int> HelperCollectionList => User?.HelperCollectionList ?? Array.Empty<int>();
+    public bool IsHelperInEquip(int helperId) => User?.IsHelperInEquip(helperId) == true;
+    public bool IsHasHelper(int helperId) => User?.IsHasHelper(helperId) == true;
+
+    public IReadOnlyList<HelperMapRow> HelperRows()
+    {
+        var rows = new List<HelperMapRow>();
+        mApi.TabMgr?.ForAllTable(TableDef.HELPER, (key, cells) => rows.Add(new HelperMapRow(key,
+            cells.Count > (int)TABHelper.SKey ? cells[(int)TABHelper.SKey] as string : null,
+            TableDef.GetTableInt(TableDef.HELPER, key, TABHelper.Parts),
+            TableDef.GetTableString(TableDef.HELPER, key, TABHelper.CollectionGroup),
+            TableDef.GetTableString(TableDef.HELPER, key, TABHelper.CollectionAward))));
+        return rows;
+    }
+    public IEnumerator OnGetCollectionAward(int helperId, Action<bool> done) => User?.OnGetCollectionAward(helperId, done) ?? Nothing();
+
+    public int GetFunctionLimitLevel(string key) => User?.GetFunctionLimitLevel(key) ?? StaticTables.Parameter<int>(key);
+    public float FloatParam(string key) => StaticTables.Parameter<float>(key);
+    public int HelperPart(int helperId) => TableDef.GetTableInt(TableDef.HELPER, helperId, TABHelper.Parts);
+    public string HelperIcon(int helperId) => CellArt.HelperIcon(helperId);
+
+    public bool HoldsItemGroup(string key)
+    {
+        var bag = User?.ItemBag;
+        foreach (var e in ItemGroupStaticInfo.Get(StringEx.ToInt(key)).ItemList)
+            if ((bag?.GetItemByItemID(e.ID)?.Count ?? 0) < e.Count) return false;
+        return true;
+    }
+
+    public bool HasItemGroup(string key) => mApi.TabMgr?.HasTab(TableDef.ITEMGROUP, key) == true;
+    public Sprite? Sprite(string? text) => CellArt.Sprite(mApi.Get<ICellServices>(), text);
+    public Material? LoadMaterial(string name) => WidgetServices.LoadMaterial(name);
+    public int NextRandomInt(int max) => mApi.NextRandomInt(max);
+    public float Now => Environment.TickCount64 / 1000f;
+    public void PlayMusic(string key) => mApi.AudioMgr?.PlayBackGround(key);
+    public void Log(string line) => TRLog.Log(line);
+    public void LogError(string line) => TRLog.LogError(line);
+
+    public IReadOnlyList<HelperCostEntry>? CostGroup(string key)
+    {
+        var list = ItemGroupStaticInfo.Get(StringEx.ToInt(key)).ItemList;
+        return list.Count == 0 ? null : list.Select(e => new HelperCostEntry(e.Kind, e.ID, e.Count)).ToList();
+    }
+
+    public int? ItemCount(int itemId) => User?.ItemBag?.GetItemByItemID(itemId) is { } b && b.IsValid ? b.Count : null;
+    public QXBagItem? NewItemCell(SceneObject parent) => mApi.Instantiate<QXBagItem>(parent, null);
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
+    public void DestroyEffectAndTemplate(params string[] names) => mApi.UIEffMgr?.DestroyEffectAndTemplate(names.ToList());
+    public string TabDesByPartSkey(string key) => mApi.TranslateMgr?.GetTabDesByPartSkey(key) ?? "";
+    public IEnumerator? LoadHalfBody(string path, Action<Sprite> done) => mApi.LoadMgr?.AsyncLoadHalfBody(path, done);
+
+    public int HelperSuitSubCount
+    {
+        get
+        {
+            int helpers = 0;
+            User?.EquipList.GetSuitSubCount(out helpers);
+            return helpers;
+        }
+    }
+
+    public QXHelperBagItem? NewHelperCard(SceneObject parent) => mApi.Instantiate<QXHelperBagItem>(parent, null);
+
+    public HelperItem? OwnedHelper(int helperId) => User?.GetHelperAndPosByID(helperId, out _);
+    public bool IsAutoFight => mApi.SetMgr?.IsAutoFight == true;
+    public bool IsInMatch => mApi.SceneMgr?.IsInMatch() == true;
+    public void QuitGameInScene(int key) => mApi.DungeonMgr?.QuitGameInScene(key);
+
+    public IEnumerator GuideViewClosed(string viewName) =>
+        mApi.GuideMgr?.OnTrigger(NoviceGuideTrigger.关闭界面, viewName, System.Numerics.Vector3.Zero) ?? Nothing();
+
+    public long CurGold => User?.CurGold ?? 0;
+    public long CurDiamond => User?.CurDiamond ?? 0;
+
+    public IReadOnlyList<RuneRowCells> RuneRows()
+    {
+        var rows = new List<RuneRowCells>();
+        mApi.TabMgr?.ForAllTable(TableDef.Rune, (key, cells) => rows.Add(new RuneRowCells(key, cells.Count,
+            TableDef.GetTableInt(TableDef.Rune, key, TABRune.UsePart), TableDef.GetTableInt(TableDef.Rune, key, TABRune.SortValue),
+            TableDef.GetTableInt(TableDef.Rune, key, TABRune.Quality), TableDef.GetTableString(TableDef.Rune, key, TABRune.ShowName))));
+        return rows;
+    }
+
+    public IEnumerator OnActiveHelperRune(int type, int bagpos, int helperid, int runeid) => User?.OnActiveHelperRune(type, bagpos, helperid, runeid) ?? Nothing();
+    public IEnumerator OnRandomHelperRune(int type, int bagpos, int helperid, int runeid) => User?.OnRandomHelperRune(type, bagpos, helperid, runeid) ?? Nothing();
+    public IEnumerator OnPickHelperRune(int type, int bagpos, int helperid, int runeid) => User?.OnPickHelperRune(type, bagpos, helperid, runeid) ?? Nothing();
+
+    public IEnumerator OnFragmentToHelper(int itemId, Action<AwardResultData?> awards) => User?.OnFragmentToHelper(itemId, awards) ?? Nothing();
+    public int TokenCost(int itemId) => HelperTokenTipViewMainPanel.CostOf(itemId);
+    public QXAwardItem? NewAwardCell(SceneObject parent) => mApi.Instantiate<QXAwardItem>(parent, null);
+    public QXCostItem? NewCostCell(SceneObject parent) => mApi.Instantiate<QXCostItem>(parent, null);
+
+    public IEnumerator OnTryWearHelper(int bagpos) => User?.OnTryWearHelper(bagpos) ?? Nothing();
+    public IEnumerator OnTryUnWearHelper(int wornpos) => User?.OnTryUnWearHelper(wornpos) ?? Nothing();
+    public IEnumerator OnWearPetHelper(int wearpos, int helperid) => User?.OnWearPetHelper(wearpos, helperid) ?? Nothing();
+    public IEnumerator OnLvUpHelperItem(int type, int bagpos, int helperid, int tolv) => User?.OnLvUpHelperItem(type, bagpos, helperid, tolv) ?? Nothing();
+
+    static IEnumerator Nothing()
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,182 @@
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tests.Startup.Screens;
+using QX.Game.UI;
+using Xunit;
+
+namespace QX.Game.Tests.Screens.Helpers;
+
+/// <summary>The gained-card tip and its card panels over the real template with a fake model.</summary>
+public class GetHelperTipTests : ScreenTestBase
+{
+    readonly FakeHelperScreens mSvc;
+
+    public GetHelperTipTests()
+    {
+        Build();
+        mSvc = new FakeHelperScreens(Api);
+        Api.SetScreenServices<IHelperScreenServices>(mSvc);
+        Api.SetScreenServices<IDrawCardPanelServices>(mSvc);
+    }
+
+    /// <summary>A gained card: new (no record), a duplicate that may replace (key), or one turned into material (key 0).</summary>
+    HelperItem Gained(int id, int key = -1, int material = 0)
+    {
+        var h = new HelperItem { HelperID = id, Quality = 3, Level = 1 };
+        if (key >= 0)
+        {
+            h.ReplaceInfo = new HelperReplaceInfo { ReplaceKey = key, ConvertItemCount = material, ConvertItemIkey = 55, ConvertItemKind = 1 };
+            mSvc.Bag(mSvc.HelperBag!.CountValid(), id, 1);
+        }
+        return h;
+    }
+
+    GetHelperTipView OpenTip(params HelperItem[] cards) =>
+        Open<GetHelperTipView>(nameof(GetHelperTipView), new ViewParams(cards.ToList()) { CloseOtherAll = false });
+
+    bool PromptShown(GetHelperTipView v) => v.DrawCardOverViewRelpacePanel!.ReplacePanel!.Owner.ActiveSelf;
+
+    /// <summary>Presses close until the screen finishes; the prompts' replace keys in order.</summary>
+    List<int> Walk(GetHelperTipView v)
+    {
+        var keys = new List<int>();
+        for (int i = 0; i < 20 && v.IsShow; i++)
+        {
+            v.UI_OnClickCloseCurView();
+            if (v.IsShow && PromptShown(v)) keys.Add(v.DrawCardOverViewRelpacePanel!.mReplaceKey);
+        }
+        Assert.False(v.IsShow);
+        return keys;
+    }
+
+    [Fact]
+    public void One_card_finishes_at_once_unless_it_may_replace_an_owned_copy()
+    {
+        Assert.Empty(Walk(OpenTip(Gained(301))));
+        Assert.Empty(Walk(OpenTip(Gained(302, key: 0, material: 3))));
+        Assert.Equal(new[] { 77 }, Walk(OpenTip(Gained(303, key: 77))));
+    }
+
+    [Fact]
+    public void A_grid_walks_one_prompt_per_replaceable_duplicate_and_a_later_grid_starts_again()
+    {
+        HelperItem[] Grid() => new[]
+        {
+            Gained(401), Gained(402, key: 11), Gained(403), Gained(404, key: 0, material: 2), Gained(405, key: 12),
+            Gained(406), Gained(407), Gained(408, key: 13), Gained(409), Gained(410),
+        };
+        var v = OpenTip(Grid());
+        var panel = v.DrawCardOverViewTenCard!;
+        Assert.Equal(new[] { 402, 405, 408 }, panel.mReplaceHelperItemList.Select(h => h.HelperID));
+        var cards = panel.HelperItemRoot!.Owner.Children.Select(c => c.GetComponent<DrawCardHelperItemUI>()!).ToList();
+        Assert.Equal(10, cards.Count);
+        Assert.Equal(6, cards.Count(c => c.ObjNewC!.ActiveSelf));
+        // the duplicate turned into material flips a second after the grid
+        Assert.False(cards[3].Flipped);
+        RunSeconds(1.3f);
+        Assert.True(cards[3].Flipped);
+        Assert.Equal(new[] { 11, 12, 13 }, Walk(v));
+        Assert.Equal(new[] { 11, 12, 13 }, Walk(OpenTip(Grid())));
+    }
+
+    // Before the mend the replace list and the prompt index of an earlier grid stayed on the screen:
+    // a walk cut short left the next opening's presses on stale prompts.
+    [Fact]
+    public void Each_opening_starts_from_its_own_cards()
+    {
+        var v = OpenTip(Gained(501, key: 21), Gained(502, key: 22), Gained(503));
+        v.UI_OnClickCloseCurView();
+        Assert.Equal(21, v.DrawCardOverViewRelpacePanel!.mReplaceKey);
+        Api.ViewMgr!.Close(nameof(GetHelperTipView));
+
+        v = OpenTip(Gained(504, key: 23));
+        Assert.Empty(v.mCanReplaceList);
+        Assert.Equal(0, v.mReplaceIndex);
+        Assert.Equal(new[] { 23 }, Walk(v));
+
+        v = OpenTip(Gained(505, key: 24), Gained(506), Gained(507, key: 25));
+        Assert.Equal(new[] { 24, 25 }, Walk(v));
+    }
+
+    // Before the mend the opening closed the screen itself, which raised its own close in the middle
+    // of being opened; an earlier showing's auto-close must still not fire into the new one.
+    [Fact]
+    public void Opening_does_not_close_the_screen_and_an_earlier_auto_close_is_dropped()
+    {
+        var closes = new List<string>();
+        Api.NotifyMgr!.Reg(NotifyKeys.OnViewClose, (in NotifyArgs p) => closes.Add(p.GetParams("View", out string n) ? n : "?"));
+        mSvc.IsAutoFight = true;
+        mSvc.IsInMatch = true;
+        OpenTip(Gained(601));
+        Assert.DoesNotContain(nameof(GetHelperTipView), closes);
+        RunSeconds(1.0f);
+        var v = OpenTip(Gained(602));
+        Assert.DoesNotContain(nameof(GetHelperTipView), closes);
+        RunSeconds(0.8f);
+        Assert.Equal(0, mSvc.Quits);
+        RunSeconds(1.0f);
+        // 1.5 s after the second opening the battle scene is left, once
+        Assert.Equal(1, mSvc.Quits);
+        RunSeconds(2f);
+        Assert.Equal(1, mSvc.Quits);
+        Assert.True(v.IsShow);
+    }
+
+    [Fact]
+    public void Auto_close_waits_for_the_player_when_a_prompt_is_due()
+    {
+        mSvc.IsAutoFight = true;
+        mSvc.IsInMatch = true;
+        var v = OpenTip(Gained(701, key: 31));
+        RunSeconds(1.7f);
+        Assert.True(PromptShown(v));
+        Assert.Equal(0, mSvc.Quits);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_prompt_replaces_or_keeps_and_shows_the_outcome(int result, bool replaced)
+    {
+        var v = OpenTip(Gained(801, key: 41, material: 4));
+        v.UI_OnClickCloseCurView();
+        var prompt = v.DrawCardOverViewRelpacePanel!;
+        Assert.True(prompt.ObjReplaceBtn!.ActiveSelf && prompt.ObjCancelBtn!.ActiveSelf);
+        mSvc.ReplaceResult = result;
+        Run(prompt.TryOnReplaceHelperData());
+        Assert.Equal("replace 41 1", mSvc.Requests[^1]);
+        // a refused replace keeps asking
+        Assert.Equal(!replaced, prompt.ObjReplaceBtn.ActiveSelf);
+        Assert.Equal(replaced, prompt.ObjText!.ActiveSelf);
+        if (!replaced)
+        {
+            Run(prompt.TryOnConvertHelperData());
+            Assert.Equal("replace 41 0", mSvc.Requests[^1]);
+            Assert.False(prompt.ObjReplaceBtn.ActiveSelf);
+            RunSeconds(0.9f);
+            Assert.True(prompt.DrawCardHelperItem!.Flipped);
+        }
+        RunSeconds(1.2f);
+        Assert.True(prompt.ObjBigButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Line_effects_are_at_most_nine_and_a_new_prompt_releases_the_old_ones()
+    {
+        var v = OpenTip(Gained(901, key: 51));
+        v.UI_OnClickCloseCurView();
+        var prompt = v.DrawCardOverViewRelpacePanel!;
+        prompt.mEffectCount = 12;
+        prompt.SetNumEffect();
+        Assert.Equal(9, prompt.mEffectList.Count);
+        Assert.Equal(-43f * 8, prompt.mEffectList[8].Owner.LocalPosition.Y, 3);
+        prompt.SetReplacePanel(Gained(902, key: 52), mSvc.OwnedHelper(902), 52);
+        Assert.Empty(prompt.mEffectList);
+    }
+
+    static void Run(System.Collections.IEnumerator routine)
+    {
+        while (routine.MoveNext())
+            if (routine.Current is System.Collections.IEnumerator inner) Run(inner);
+    }
+}
