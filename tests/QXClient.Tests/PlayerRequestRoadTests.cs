@@ -236,16 +236,21 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         new("use a second one", u => u.OnTrySetUseSkill(Sk(u, 1), -1), u => u.UseSkillList.SequenceEqual([Sk(u, 0), Sk(u, 1)]), "设置技能成功"),
         new("a refused save puts the list back", u => u.OnTrySetUseSkill(Foreign(u), 1), u => u.UseSkillList.SequenceEqual([Sk(u, 0), Sk(u, 1)]), "设置技能失败"),
         new("stop using one", u => u.OnTryDelUseSkill(Sk(u, 0)), u => u.UseSkillList.SequenceEqual([Sk(u, 1)]), "设置技能成功"),
-        new("unlock a temple skill for its cost", u => u.UnLockTempleSkill(Sk(u, 2)), u => u.IfTempleSkillUnLock(Sk(u, 2)) && u.CurGold == 500, null),
-        new("unlock it again", u => u.UnLockTempleSkill(Sk(u, 2)), u => u.CurGold == 500, "已经解锁"),
-        new("unlock one beyond the gold", u => u.UnLockTempleSkill(Sk(u, 3)), u => !u.IfTempleSkillUnLock(Sk(u, 3)), "金币不足"),
-        new("use the unlocked temple skill", u => u.SetUseTempleSkill([Sk(u, 2), 0, 0]), u => u.IfTempleSkillInUse(Sk(u, 2)) && u.TempleSkills.Count == 3, "设置成功"),
-        new("use a locked temple skill", u => u.SetUseTempleSkill([Sk(u, 3)]), u => !u.IfTempleSkillInUse(Sk(u, 3)), "设置失败"),
+        new("unlock a blessing for its cost", u => u.UnLockTempleSkill(Bless("守护")), u => u.IfTempleSkillUnLock(Bless("守护")) && u.CurGold == 500, null),
+        new("unlock it again", u => u.UnLockTempleSkill(Bless("守护")), u => u.CurGold == 500, "已经解锁"),
+        new("unlock one beyond the diamonds", u => u.UnLockTempleSkill(Bless("迅捷")), u => !u.IfTempleSkillUnLock(Bless("迅捷")), "钻石不足"),
+        new("unlock a class skill as a blessing", u => u.UnLockTempleSkill(Sk(u, 2)), u => !u.IfTempleSkillUnLock(Sk(u, 2)) && u.CurGold == 500, "数据错误"),
+        new("use the unlocked blessing", u => u.SetUseTempleSkill([Bless("守护"), 0, 0]), u => u.IfTempleSkillInUse(Bless("守护")) && u.TempleSkills.Count == 3, "设置成功"),
+        new("use a locked blessing", u => u.SetUseTempleSkill([Bless("迅捷")]), u => !u.IfTempleSkillInUse(Bless("迅捷")), "设置失败"),
     ];
+
+    static int Bless(string name) => StringEx.ToInt("三路祝福_" + name);
 
     [Fact]
     public void Skill_requests_keep_the_lists_the_server_took()
     {
+        // The blessings open from their levels; the second one costs diamonds the role lacks.
+        SetRow(r => { r.Level = 10; r.Diamond = 0; });
         foreach (var step in SkillSteps)
         {
             Api.ShownTips.Clear();
