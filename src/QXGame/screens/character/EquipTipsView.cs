@@ -253,7 +253,7 @@ public class EquipTipsViewMainPanel : QXUIPanel
     public SceneObject? ImgSuitBK { get; set; }
     public RectTransform? TFItemBox { get; set; }
     public EquipTipsViewBaoShiBox? BaoShiBox { get; set; }
-    public EquipTipsRefineRowUI? AppendLvBox { get; set; }
+    public EquipTipsAppendLvBoxUI? AppendLvBox { get; set; }
     public BagViewTipsAttrBoxUI? AttrBox { get; set; }
     public BagTipsLegendBoxUI? LegendBox { get; set; }
     public BagTipsSuitBoxUI? SuitBox { get; set; }
