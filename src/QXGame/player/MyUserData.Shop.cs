@@ -19,8 +19,14 @@ public partial class MyUserData
             })
             .Caller(action));
 
-    public IEnumerator OnShopBuy(int shopid, int count, Action<AwardResultData?>? action) =>
-        Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Shop.OnShopBuy, ("ShopID", shopid), ("Count", count))
+    public IEnumerator OnShopBuy(int shopid, int count, Action<AwardResultData?>? action) => OnShopBuy(shopid, count, null, action);
+
+    /// <summary>
+    /// A purchase under a key the caller keeps until an answer comes: sent again after a silent
+    /// wait, the server answers the first purchase instead of charging a second.
+    /// </summary>
+    public IEnumerator OnShopBuy(int shopid, int count, string? buyKey, Action<AwardResultData?>? action) =>
+        Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Shop.OnShopBuy, ("ShopID", shopid), ("Count", count), ("BuyKey", buyKey))
             .OnSuccess(m => m.Get<AwardResultData>("Awards"))
             .Caller(action));
 
