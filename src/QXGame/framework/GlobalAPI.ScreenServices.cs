@@ -30,6 +30,8 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IGuideScreenServices)) return new HubGuideScreenServices(this);
         if (t == typeof(IStartupScreenServices)) return new HubStartupScreenServices(this);
         if (t == typeof(IBroadcastPanelServices)) return new HubBroadcastPanelServices(this);
+        // shops
+        if (t == typeof(IShopScreenServices)) return new HubShopScreenServices(this);
         return null;
     }
 

@@ -111,6 +111,12 @@ public sealed class GameIconArt
                 return Ground(Color.Clear, Q(fq));
             case "helpericon" when name.StartsWith("quality_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(8), out var q):
                 return Ground(Deep(Q(q)), Q(q));
+            case "shopviewui" when name == "btnitem":
+                return Ground(PlaceholderArt.Raised, PlaceholderArt.PanelBorder);
+            case "shopviewui" when name == "line":
+                return Ground(new Color(0.85f, 0.2f, 0.2f, 1), Color.Clear);
+            case "shopviewui" when ShopFrameQuality(name) is int sq and > 0:
+                return Ground(Color.Clear, Q(sq));
             case "getHelperCardView" when name.StartsWith("card", StringComparison.Ordinal):
             {
                 int tier = name.Length > 0 && char.IsAsciiDigit(name[^1]) ? name[^1] - '0' : 1;
@@ -120,6 +126,12 @@ public sealed class GameIconArt
         }
         return null;
     }
+
+    /// <summary>The quality a shop cell's frame sprite stands for; 0 for any other name.</summary>
+    static int ShopFrameQuality(string name) => name switch
+    {
+        "btnbgcommom" => 1, "btnbgGreen" => 2, "btnbgblue" => 3, "btnbgGolden" => 4, "btnbgOrange" => 5, "btnbgpurple" => 6, _ => 0,
+    };
 
     /// <summary>The creature sprite a rig wears for a model ("prefibs/npc/forest_1" or "prefibs/npc/crypt_boss:1.4").</summary>
     public static string CreatureSprite(string? model)

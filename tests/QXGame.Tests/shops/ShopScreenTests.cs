@@ -1,0 +1,357 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Startup;
+using QX.Game.Tables;
+using QX.Game.Tests.Startup.Screens;
+using QX.Game.UI;
+using Xunit;
+
+namespace QX.Game.Tests.Shops;
+
+/// <summary>The shop screens' services over in-memory shop rows; purchases answer as told.</summary>
+sealed class FakeShop : IShopScreenServices
+{
+    readonly GlobalAPI mApi;
+    public FakeShop(GlobalAPI api) => mApi = api;
+
+    public readonly List<string> Red = new(), Green = new(), Logs = new(), Sounds = new();
+    public readonly List<(string Name, ViewParams? Param)> Opened = new();
+    public readonly List<(int Shop, int Count, string? Key)> Buys = new();
+    public readonly Dictionary<int, string[]> Rows = new();
+    public readonly Dictionary<string, int> Ints = new();
+    public readonly Dictionary<string, string> Texts = new();
+    public readonly Dictionary<string, List<int>> Groups = new();
+    public readonly Dictionary<int, int> Items = new();
+    public List<STabParamShoppingTab.VO>? Tabs;
+    /// <summary>The next purchase's answer: awards (success), an error (refusal) or nothing at all.</summary>
+    public Func<AwardResultData?>? Award = () => new AwardResultData();
+    public bool Silent;
+    public int LogsFetched;
+
+    public string Tr(string text) => text;
+    public void SysMessage_Red(string text) => Red.Add(text);
+    public void SysMessage_Green(string text) => Green.Add(text);
+    public void OpenView(string name, ViewParams? param = null) { Opened.Add((name, param)); if (name == nameof(ShopTipView)) mApi.ViewMgr?.Open(name, param); }
+    public void CloseView(string name, ViewParams? param = null) => mApi.ViewMgr?.Close(name, param);
+    public bool IsViewOpen(string name) => mApi.ViewMgr?.IsViewOpen(name) ?? false;
+    public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
+    public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
+    public void PlaySound(string key) => Sounds.Add(key);
+    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public bool AllInitOver => true;
+
+    public void Log(string line) => Logs.Add(line);
+    public int PlayerLevel { get; set; } = 20;
+    public long Gold { get; set; } = 1000;
+    public long Diamond { get; set; }
+    public int ItemCount(int itemId) => Items.GetValueOrDefault(itemId);
+    public UserShopLimitData? ShopLimit { get; set; } = new();
+    public DateTime LocalNow { get; set; } = new(2026, 12, 28, 10, 0, 0); // a Monday
+    public int IntParam(string key) => Ints.GetValueOrDefault(key);
+    public string TextParam(string key) => Texts.GetValueOrDefault(key) ?? "";
+    public IReadOnlyList<STabParamShoppingTab.VO>? ShoppingTabs => Tabs;
+    public IReadOnlyList<int> GroupList(string groupKey) => Groups.GetValueOrDefault(groupKey) ?? new List<int>();
+    public IReadOnlyList<ShopItemStaticInfo.ShowLimitVO> ShowLimits(int shopId)
+    {
+        var list = new List<ShopItemStaticInfo.ShowLimitVO>();
+        ShopItemStaticInfo.Analyze(ShopCell(shopId, TABShopItem.ShowLimit), list);
+        return list;
+    }
+    public string ShopCell(int shopId, TABShopItem column) => Rows.TryGetValue(shopId, out var r) && (int)column < r.Length ? r[(int)column] ?? "" : "";
+    public string TableText(string table, int key, int column) => "";
+    public int TableInt(string table, int key, int column) => 0;
+    public string TabDes(string text) => text;
+    public IReadOnlyList<ShopGroupEntry>? ItemGroup(int key) => null;
+    public bool HasPurchaseService => false;
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
+    public T? NewFromTemplate<T>(string path, SceneObject parent) where T : Component
+    {
+        if (EngineBridge.LoadTemplate(path) is not { } t || EngineBridge.Instantiate(t, parent, null) is not { } copy) return null;
+        mApi.GiveScreenServices(copy);
+        return copy.GetComponent<T>();
+    }
+    public Sprite? GetSprite(string path) => null;
+
+    public IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action)
+    {
+        LogsFetched++;
+        action(ShopLimit);
+        yield break;
+    }
+
+    public IEnumerator OnShopBuy(int shopId, int count, string? buyKey, Action<AwardResultData?> awards, Action answered)
+    {
+        Buys.Add((shopId, count, buyKey));
+        if (Silent) yield break;
+        answered();
+        if (Award?.Invoke() is { } a) awards(a);
+    }
+
+    /// <summary>A shop row: name, "currency|price|former", "kind|goods|count", "total|day|week|month", show limits.</summary>
+    public int Row(string key, string name, string currency, string items, string limit, string showLimit = "")
+    {
+        int id = key.ToInt();
+        var r = new string[(int)TABShopItem.End + 1];
+        r[(int)TABShopItem.ShowName] = name;
+        r[(int)TABShopItem.Currency] = currency;
+        r[(int)TABShopItem.Items] = items;
+        r[(int)TABShopItem.BuyLimit] = limit;
+        r[(int)TABShopItem.ShowLimit] = showLimit;
+        Rows[id] = r;
+        return id;
+    }
+}
+
+/// <summary>The limit rules the sell cells and the buy dialog share, at their edges.</summary>
+public class ShopLimitRuleTests
+{
+    [Theory]
+    [InlineData("0|3|0|0", LimitBuyType.DayLimit, 3)]
+    [InlineData("5|0|0|2", LimitBuyType.MonthLimit, 2)]
+    [InlineData("5|0|4|2", LimitBuyType.WeekLimit, 4)]
+    [InlineData("7|0|0|0", LimitBuyType.ForeverLimit, 7)]
+    [InlineData("0|0|0|0", LimitBuyType.NotLimit, 0)]
+    [InlineData("", LimitBuyType.NotLimit, 0)]
+    [InlineData("5|3|1", LimitBuyType.NotLimit, 0)]
+    [InlineData("x|-2|y|1", LimitBuyType.MonthLimit, 1)]
+    public void The_first_of_day_week_month_and_total_that_is_one_or_more_applies(string cell, LimitBuyType type, int limit) =>
+        Assert.Equal((type, limit), ShopLimitRule.Choose(cell));
+
+    // the log's date, the clock, the limit type and limit, bought: purchases left
+    [Theory]
+    [InlineData("2026-12-28 09:00", "2026-12-28 23:00", LimitBuyType.DayLimit, 5, 2, 3)]
+    [InlineData("2026-12-27 23:59", "2026-12-28 00:00", LimitBuyType.DayLimit, 5, 2, 5)]   // yesterday
+    [InlineData("2026-12-27 12:00", "2026-12-28 10:00", LimitBuyType.WeekLimit, 5, 2, 5)]  // last Sunday, now Monday
+    [InlineData("2026-12-28 12:00", "2027-01-03 10:00", LimitBuyType.WeekLimit, 5, 2, 3)]  // this Monday, now Sunday
+    [InlineData("2026-12-01 00:00", "2026-12-31 23:00", LimitBuyType.MonthLimit, 5, 4, 1)]
+    [InlineData("2026-11-30 23:00", "2026-12-01 01:00", LimitBuyType.MonthLimit, 5, 4, 5)]
+    [InlineData("2020-01-01 00:00", "2026-12-28 10:00", LimitBuyType.ForeverLimit, 3, 5, -2)] // the total has no date
+    public void A_period_log_counts_only_inside_its_period(string logged, string now, LimitBuyType type, int limit, int bought, int left)
+    {
+        var logs = new UserShopLimitData { Now = () => DateTime.Parse(now) };
+        var log = new UShopLimit { BuyCount = bought, LogDate = DateTime.Parse(logged) };
+        logs.DayLimitDic = new MemoryStreamIntDic();
+        logs.WeekLimitDic = new MemoryStreamIntDic();
+        logs.MonthLimitDic = new MemoryStreamIntDic();
+        logs.TotalLimitDic = new MemoryStreamIntDic();
+        foreach (var d in new[] { logs.DayLimitDic, logs.WeekLimitDic, logs.MonthLimitDic, logs.TotalLimitDic }) d.Set(7, log);
+        Assert.Equal(left, ShopLimitRule.Left(type, limit, 7, logs));
+        Assert.Null(ShopLimitRule.Left(LimitBuyType.NotLimit, 0, 7, logs));
+        Assert.Null(ShopLimitRule.Left(type, limit, 7, null));
+    }
+
+    [Theory]
+    [InlineData(LimitBuyType.NotLimit, 0, ShopItemKind.Item, false, 100)]
+    [InlineData(LimitBuyType.NotLimit, 0, ShopItemKind.Item, true, 1)]
+    [InlineData(LimitBuyType.NotLimit, 0, ShopItemKind.DropTab, false, 10)]
+    [InlineData(LimitBuyType.DayLimit, 5, ShopItemKind.Item, false, 5)]
+    [InlineData(LimitBuyType.DayLimit, -2, ShopItemKind.Item, false, 0)]
+    [InlineData(LimitBuyType.DayLimit, 5, ShopItemKind.Equip, false, 1)]
+    [InlineData(LimitBuyType.NotLimit, 0, ShopItemKind.Helper, false, 1)]
+    [InlineData(LimitBuyType.WeekLimit, 12, ShopItemKind.DropTab, false, 10)]
+    [InlineData(LimitBuyType.WeekLimit, 0, ShopItemKind.Pet, false, 0)]
+    public void One_purchase_takes_at_most_what_is_left_and_what_its_kind_allows(LimitBuyType type, int left, ShopItemKind kind, bool black, int most) =>
+        Assert.Equal(most, ShopLimitRule.DialogMax(type, left, kind, black));
+
+    [Theory]
+    [InlineData(0, 5, 1, 20)]
+    [InlineData(21, 3, 1, 20)]
+    [InlineData(23, 5, 1, 20)]
+    public void The_server_holds_every_limit_not_only_the_shown_one(int boughtToday, int boughtTotal, int count, int dayLimit)
+    {
+        var logs = new UserShopLimitData { Now = () => new DateTime(2026, 12, 28) };
+        ShopLimitRule.Log(logs, 7, boughtTotal, new DateTime(2026, 1, 5));
+        if (boughtToday > 0) ShopLimitRule.Log(logs, 7, boughtToday, new DateTime(2026, 12, 28, 8, 0, 0));
+        // the day limit shows; the total of 25 is held too
+        string cell = "25|" + dayLimit + "|0|0";
+        long total = boughtTotal + boughtToday + count;
+        int expect = total > 25 ? 10101 : boughtToday + count > dayLimit ? 10102 : 0;
+        Assert.Equal(expect, ShopLimitRule.Refusal(cell, ShopItemKind.Item, 7, count, logs));
+    }
+}
+
+/// <summary>The buy dialog, the sell cell and the shop page on their real templates with fake services, headless.</summary>
+public class ShopScreenTests : ScreenTestBase
+{
+    readonly FakeShop mSvc;
+
+    public ShopScreenTests()
+    {
+        Build();
+        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
+        mSvc = new FakeShop(Api);
+        Api.SetScreenServices<IShopScreenServices>(mSvc);
+    }
+
+    ShopTipViewMainPanel Dialog(int limit, int left, ShopItemKind kind, LimitBuyType type = LimitBuyType.DayLimit, string price = "50", ShopCurrency currency = ShopCurrency.金币)
+    {
+        var view = Open<ShopTipView>(nameof(ShopTipView), new ShopItemParams
+        {
+            ItemID = 9, ShowName = "药水", ItemCount = "1", LimitCount = limit, ResidueCount = left, ItemPrice = price, CurrencyPath = "itemicon:gold",
+            ItemKind = (int)kind, ShopItemID = 7, CurrencyType = currency, LimitBuyType = type,
+        });
+        return view.MainPanel!;
+    }
+
+    [Fact]
+    public void The_stock_line_follows_the_amount_and_equipment_takes_one()
+    {
+        var d = Dialog(5, 5, ShopItemKind.Item);
+        Assert.Equal((1, "今日库存：4/5", "购买份数：1"), (d.mBuyCount, d.TextResidue!.Value, d.TextHaveBuy!.Value));
+        d.UI_OnClickAddBtn();
+        d.UI_OnClickAddBtn();
+        Assert.Equal((3, "今日库存：2/5", "150"), (d.mBuyCount, d.TextResidue.Value, d.TextPrice!.Value));
+        d.UI_OnClickReduceBtn();
+        Assert.Equal((2, "今日库存：3/5"), (d.mBuyCount, d.TextResidue.Value));
+        // the slider sets the amount; the add button stops at the maximum
+        d.SliderBuyItem!.Value = 5;
+        d.UI_OnClickAddBtn();
+        Assert.Equal((5, "今日库存：0/5"), (d.mBuyCount, d.TextResidue.Value));
+
+        var e = Dialog(5, 5, ShopItemKind.Equip, LimitBuyType.WeekLimit);
+        Assert.Equal((1, 1, "本周库存：0/5"), (e.MaxCount, e.mBuyCount, e.TextResidue!.Value));
+        var free = Dialog(0, 0, ShopItemKind.Item, LimitBuyType.NotLimit);
+        Assert.Equal((100, ""), (free.MaxCount, free.TextResidue!.Value));
+    }
+
+    // what the player holds, the amount, the currency: the price colour and what the buy button does
+    [Theory]
+    [InlineData(1000, 0, 20, ShopCurrency.金币, false, null, null)]
+    [InlineData(999, 0, 20, ShopCurrency.金币, true, "金币不足", null)]
+    [InlineData(0, 59, 1, ShopCurrency.钻石, true, "钻石不足", null)]
+    [InlineData(0, 60, 1, ShopCurrency.钻石, false, null, null)]
+    [InlineData(0, 0, 1, ShopCurrency.挑战勋章, true, "物品不足", null)]
+    [InlineData(1000, 0, 0, ShopCurrency.金币, false, null, "购买数量必须大于0")]
+    public void The_buy_button_refuses_locally_what_the_player_cannot_pay(long gold, long diamond, int amount, ShopCurrency currency, bool dear, string? red, string? orange)
+    {
+        mSvc.Gold = gold;
+        mSvc.Diamond = diamond;
+        var d = Dialog(20, 20, ShopItemKind.Item, price: currency == ShopCurrency.钻石 ? "60" : "50", currency: currency);
+        d.SliderBuyItem!.Value = amount;
+        Assert.Equal(dear ? ShopTipViewMainPanel.TooDear : ShopTipViewMainPanel.Affordable, d.TextPrice!.Color);
+        d.UI_OnClickBuyBtn();
+        Frame();
+        Assert.Equal(red, mSvc.Red.SingleOrDefault());
+        Assert.Equal(orange, mSvc.Green.SingleOrDefault());
+        Assert.Equal(red == null && orange == null ? 1 : 0, mSvc.Buys.Count);
+    }
+
+    [Fact]
+    public void A_purchase_refreshes_the_shops_and_an_unanswered_one_is_sent_again_under_its_key()
+    {
+        var cells = new List<object?>();
+        Api.NotifyMgr!.Reg(NotifyKeys.OnShopViewBuyItem, p => cells.Add(p?.GetParams("Value", out ShopViewSellItemUI? c) == true ? c : null));
+        var d = Dialog(20, 20, ShopItemKind.Item);
+        mSvc.Silent = true;
+        RunToEnd(d.TryBuyShopItem(2));
+        RunToEnd(d.TryBuyShopItem(2));
+        mSvc.Silent = false;
+        RunToEnd(d.TryBuyShopItem(2));
+        RunToEnd(d.TryBuyShopItem(2));
+        var keys = mSvc.Buys.Select(b => b.Key).ToList();
+        // the same key until an answer came, then a new one
+        Assert.Equal(keys[0], keys[1]);
+        Assert.Equal(keys[1], keys[2]);
+        Assert.NotEqual(keys[2], keys[3]);
+        Assert.Equal(4, cells.Count);
+    }
+
+    FakeShop Shop => mSvc;
+
+    ShopViewSellItemUI Cell(int shopId, UserShopLimitData? logs = null)
+    {
+        var parent = new SceneObject("Cells");
+        var cell = mSvc.NewFromTemplate<ShopViewSellItemUI>(ShopViewBuyItemBoxUI.CellTemplate, parent)!;
+        cell.SetSellItem(shopId, logs, false, null, -1);
+        return cell;
+    }
+
+    [Fact]
+    public void A_cell_shows_free_goods_the_limit_of_real_money_and_a_former_price()
+    {
+        var free = Cell(Shop.Row("a", "礼包", "1|0|0", "1|药水|1", "0|0|0|0"));
+        Assert.Equal(("免费", false), (free.TextPriceFront!.Value, free.ImgCurrency!.Owner.ActiveSelf));
+        var claim = Cell(Shop.Row("b", "首充", "100|0|0", "244|钻石_60|1", "2|0|0|0"), new UserShopLimitData());
+        Assert.Equal("免费<size=28> (限2次)</size>", claim.TextPriceFront!.Value);
+        var sale = Cell(Shop.Row("c", "石头", "1|60|98", "1|石头|1", "0|0|0|0"));
+        Assert.Equal(("60", "98", true), (sale.TextPriceFront!.Value, sale.TextPriceBh!.Value, sale.ObjLine!.ActiveSelf));
+        var same = Cell(Shop.Row("d", "石头", "1|60|60", "1|石头|1", "0|0|0|0"));
+        Assert.False(same.ObjLine!.ActiveSelf);
+        var logs = new UserShopLimitData();
+        ShopLimitRule.Log(logs, "e".ToInt(), 1, DateTime.Now);
+        var gone = Cell(Shop.Row("e", "唯一", "1|10|10", "1|石头|1", "1|0|0|0"), logs);
+        Assert.Equal((false, "已卖光"), (gone.Owner.ActiveSelf, gone.TextBuyState!.Value));
+    }
+
+    [Fact]
+    public void A_tap_claims_free_real_money_goods_opens_the_recharge_page_for_priced_ones_and_the_dialog_for_the_rest()
+    {
+        mSvc.Texts[ShopViewSellItemUI.RechargePageParam] = "pay/index.htm";
+        Cell(Shop.Row("b", "首充", "100|0|0", "244|钻石_60|1", "2|0|0|0"), new UserShopLimitData()).UI_OnClickItemBtn();
+        Frame();
+        Assert.Equal(("b".ToInt(), 1), (mSvc.Buys.Single().Shop, mSvc.Buys.Single().Count));
+        Cell(Shop.Row("p", "钻石", "100|6|6", "244|钻石_60|1", "0|0|0|0")).UI_OnClickItemBtn();
+        var page = Assert.IsType<InAppRecWebViewParams>(mSvc.Opened.Single(o => o.Name == nameof(InAppRecWebView)).Param);
+        Assert.Equal(("pay/index.htm", "钻石_60".ToInt()), (page.Page, page.RecID));
+        Assert.Single(mSvc.Buys);
+        Cell(Shop.Row("g", "药水", "1|50|50", "1|药水|1", "0|20|0|0"), new UserShopLimitData()).UI_OnClickItemBtn();
+        var p = Assert.IsType<ShopItemParams>(mSvc.Opened.Last().Param);
+        Assert.Equal((nameof(ShopTipView), 20, 20, LimitBuyType.DayLimit, "50"), (mSvc.Opened.Last().Name, p.LimitCount, p.ResidueCount, p.LimitBuyType, p.ItemPrice));
+    }
+
+    // show limits, the player's level, the clock (a Monday, 28 December): hidden
+    [Theory]
+    [InlineData("", 1, false)]
+    [InlineData("1:10|3:1", 10, false)]
+    [InlineData("1:10|3:1", 9, true)]
+    [InlineData("3:2", 50, true)]
+    [InlineData("2:30", 31, true)]
+    [InlineData("4:28|5:12", 1, false)]
+    [InlineData("5:11", 1, true)]
+    [InlineData("9:1", 1, false)]
+    public void Show_limits_hide_an_entry_by_level_weekday_day_and_month(string limits, int level, bool hidden)
+    {
+        var list = new List<ShopItemStaticInfo.ShowLimitVO>();
+        ShopItemStaticInfo.Analyze(limits, list);
+        Assert.Equal(hidden, ShopViewBuyItemBoxUI.IsShopItemLimit(list, level, new DateTime(2026, 12, 28)));
+    }
+
+    [Fact]
+    public void The_page_builds_a_box_per_shown_tab_and_rebuilds_when_a_total_limit_is_bought_out()
+    {
+        mSvc.Ints[ShopView.RechargeLevelParam] = 17;
+        mSvc.PlayerLevel = 16;
+        mSvc.Tabs = new()
+        {
+            new() { ShopKind = ShoppingKind.通用商店, ShowName = "杂货商店", SysKey = "g1" },
+            new() { ShopKind = ShoppingKind.钻石充值, ShowName = "钻石充值", SysKey = "g2" },
+            new() { ShopKind = ShoppingKind.内容定制, ShowName = "x", SysKey = "g3" },
+        };
+        mSvc.Groups["g1"] = Enumerable.Range(0, 7).Select(i => Shop.Row("g1_" + i, "物" + i, "1|10|10", "1|药水|1", i == 0 ? "1|0|0|0" : "0|0|0|0")).ToList();
+        mSvc.Groups["g2"] = new() { Shop.Row("g2_0", "钻石", "100|6|6", "244|钻石_60|1", "0|0|0|0") };
+        var view = Open<ShopView>(nameof(ShopView));
+        Frame();
+        var boxes = view.ShopViewMainPanel!.ShopRoot!.Owner.Children.Select(c => c.GetComponent<ShopViewBuyItemBoxUI>()).OfType<ShopViewBuyItemBoxUI>().Where(b => b.Owner.ActiveSelf).ToList();
+        Assert.Single(boxes);
+        var box = boxes[0];
+        float rows3 = box.Owner.GetComponent<RectTransform>()!.Height;
+        Assert.Equal(7, box.Cells().Count(c => c.Owner.ActiveSelf));
+        Assert.Equal(box.mStartHeight + 3 * box.mRowHeight, rows3);
+        Assert.Equal("BottomSeat", view.ShopViewMainPanel.ShopRoot.Owner.Children.Last().Name);
+        // buying out the one entry of total limit 1 takes it out and the box shrinks to two rows
+        ShopLimitRule.Log(mSvc.ShopLimit!, "g1_0".ToInt(), 1, DateTime.Now);
+        var first = box.Cells()[0];
+        Api.NotifyMgr!.Notify(NotifyKeys.OnShopViewBuyItem, first);
+        Frame();
+        Assert.Equal(6, box.Cells().Count(c => c.Owner.ActiveSelf));
+        Assert.Equal(box.mStartHeight + 2 * box.mRowHeight, box.Owner.GetComponent<RectTransform>()!.Height);
+        // from the recharge level the recharge box shows too
+        mSvc.PlayerLevel = 17;
+        view.ShopViewMainPanel.InitMainPanel(mSvc.ShopLimit);
+        Assert.Equal(2, view.ShopViewMainPanel.ShopRoot.Owner.Children.Count(c => c.ActiveSelf && c.GetComponent<ShopViewBuyItemBoxUI>() != null));
+    }
+}
