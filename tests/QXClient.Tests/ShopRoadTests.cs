@@ -1,0 +1,130 @@
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.UI;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// The shop over real TCP against the stand-in, on the hub's own services: a new role opens the
+/// shop page, buys a day's potions in gold with the dialog's slider and one more past the limit,
+/// buys in diamonds up to its limit, and sends one purchase twice under its key; after each answer
+/// the model's money, bag and logs equal what the stand-in stored.
+/// </summary>
+[Collection("Client")]
+public sealed class ShopRoadTests : ClientTestBase
+{
+    static readonly int Potion = StringEx.ToInt("杂货_生命药水"), Stamina = StringEx.ToInt("钻石_体力药水");
+
+    public ShopRoadTests() : base("shop")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.DrawSeed = 3).Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
+        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
+        Pump(() => false, 30);
+    }
+
+    protected override int PumpFrames => 6000;
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static MyUserData User => Api.MyUser!;
+    QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
+    QX.StandIn.Data.PlayerRow Row => mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!;
+
+    void SetRow(Action<QX.StandIn.Data.PlayerRow> change)
+    {
+        var store = mSession!.StandIn!.Services.Store;
+        var row = store.LoadPlayer(User.UID)!;
+        change(row);
+        store.SavePlayer(row);
+    }
+
+    int Held(UserItemBag? bag, string item) => bag?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
+
+    /// <summary>Money, the goods in the bag and the entry's day log: the model's equal the stored ones.</summary>
+    void ModelEqualsStored(string step, string goods, int shopId)
+    {
+        Assert.True(Pump(() => User.CurGold == Row.Gold && User.CurDiamond == Row.Diamond), step + ": money " + User.CurGold + "/" + Row.Gold);
+        var bag = Stored.Get<UserItemBag>("IBag");
+        bag?.ConvertDataToT();
+        Assert.True(Pump(() => Held(User.ItemBag, goods) == Held(bag, goods)), step + ": bag");
+        var logs = Stored.Get<UserShopLimitData>("Limit");
+        logs?.ConvertDataToT();
+        Assert.Equal(logs?.GetDayBuyLog(shopId)?.BuyCount ?? 0, User.mShopLimit?.GetDayBuyLog(shopId)?.BuyCount ?? 0);
+    }
+
+    ShopViewSellItemUI CellOf(ShopView view, int shopId) =>
+        view.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).First(c => c.mShopItemID == shopId && c.Owner.ActiveInHierarchy);
+
+    ShopTipViewMainPanel OpenDialog(ShopView view, int shopId)
+    {
+        CellOf(view, shopId).UI_OnClickItemBtn();
+        Assert.True(Pump(() => ScreenDriver.View<ShopTipView>(nameof(ShopTipView)) is { IsShow: true }), "dialog of " + shopId);
+        return ScreenDriver.View<ShopTipView>(nameof(ShopTipView))!.MainPanel!;
+    }
+
+    [Fact]
+    public void A_new_role_buys_in_gold_and_diamonds_up_to_the_limits_and_a_repeated_purchase_charges_once()
+    {
+        SetRow(r => { r.Gold = 5000; r.Diamond = 100; });
+        Api.ViewMgr!.Open(nameof(ShopView), ViewParams.CloseOther);
+        Assert.True(Pump(() => ScreenDriver.View<ShopView>(nameof(ShopView)) is { IsShow: true } v && v.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).Any(c => c.mShopItemID == Potion)), "shop page");
+        var view = ScreenDriver.View<ShopView>(nameof(ShopView))!;
+        Assert.Equal(LimitBuyType.DayLimit, CellOf(view, Potion).LimitType);
+
+        // a day's potions at once with the slider: 20 for 1000 gold
+        var d = OpenDialog(view, Potion);
+        Assert.Equal(20, d.MaxCount);
+        d.SliderBuyItem!.Value = 20;
+        Assert.Equal("今日库存：0/20", d.TextResidue!.Value);
+        d.UI_OnClickBuyBtn();
+        Assert.True(Pump(() => Held(User.ItemBag, "生命药水") == 20), "20 potions");
+        ModelEqualsStored("a day of potions", "生命药水", Potion);
+        Assert.Equal(4000, Row.Gold);
+        Assert.True(Pump(() => CellOf(view, Potion).mResidueCount == 0), "the cell counts the day out");
+        Assert.Equal("已卖光", CellOf(view, Potion).TextBuyState!.Value);
+
+        // one more past the limit is refused by the stand-in and changes nothing
+        Api.ShownTips.Clear();
+        Api.StartRoutine(User.OnShopBuy(Potion, 1, null));
+        Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "超出每日可购买数量")), string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        ModelEqualsStored("past the day's limit", "生命药水", Potion);
+        Assert.Equal(4000, Row.Gold);
+
+        // diamonds: five stamina potions at 20 each, the sixth refused
+        Api.ViewMgr!.Close(nameof(ShopTipView));
+        var s = OpenDialog(view, Stamina);
+        s.SliderBuyItem!.Value = 5;
+        s.UI_OnClickBuyBtn();
+        Assert.True(Pump(() => Held(User.ItemBag, "体力药水") == 5), "5 stamina potions: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        ModelEqualsStored("diamonds", "体力药水", Stamina);
+        Assert.Equal(0, Row.Diamond);
+
+        // the same purchase sent twice under one key (its first answer lost) is charged once
+        SetRow(r => r.Diamond = 0);
+        Api.ShownTips.Clear();
+        int answers = 0;
+        var first = Api.StartRoutine(User.OnShopBuy(Potion, 1, "same-key", _ => answers++, null));
+        Assert.True(Pump(() => first.IsDone));
+        Assert.Contains(Api.ShownTips, t => t.Text == "超出每日可购买数量");
+        var medal = StringEx.ToInt("勋章_蓝宝石");
+        var bag = Stored.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        bag.AddItemToBag(new BagItem(StringEx.ToInt("通用物品_社交_挑战勋章"), 250));
+        Stored.Set("IBag", bag);
+        var a1 = Api.StartRoutine(User.OnShopBuy(medal, 1, "medal-key", _ => answers++, null));
+        Assert.True(Pump(() => a1.IsDone));
+        Api.StartRoutine(User.OnShopBuy(medal, 1, "medal-key", _ => answers++, null));
+        Assert.True(Pump(() => answers == 2), "two answers");
+        bag = Stored.Get("IBag", () => new UserItemBag())!;
+        bag.ConvertDataToT();
+        Assert.Equal((150, 1), (Held(bag, "通用物品_社交_挑战勋章"), Held(bag, "蓝宝石")));
+        ModelEqualsStored("a purchase sent twice", "蓝宝石", medal);
+    }
+}
