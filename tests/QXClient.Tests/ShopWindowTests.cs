@@ -1,0 +1,93 @@
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.UI;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// The shop in a real window: a new role taps the shop tab of the bar, which shows the page with
+/// its boxes of entries; a tap on the first entry opens the buy dialog over it.
+/// </summary>
+[Collection("Client")]
+public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(output, "shopwin")
+{
+    enum Stage { Login, World, Shop, Dialog, Done }
+
+    [WindowFact]
+    public void The_shop_page_and_its_buy_dialog_show_in_a_window()
+    {
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "shopwin-" + Guid.NewGuid().ToString("N")[..8]);
+        var stage = Stage.Login;
+        int frame = 0, stageFrame = 0, held = 0;
+        GlobalAPI Api() => GlobalAPI.Ins!;
+        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
+        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        bool Settled(int frames) => frame - stageFrame > frames;
+
+        void Step(Engine e)
+        {
+            switch (stage)
+            {
+                case Stage.Login:
+                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
+                    {
+                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                        Next(Stage.World);
+                    }
+                    break;
+                case Stage.World:
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
+                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
+                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60)
+                        && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    {
+                        ScreenDriver.Tap(e, bar, "Bottom/BtnShop");
+                        Next(Stage.Shop);
+                    }
+                    break;
+                case Stage.Shop:
+                    if (Held(ScreenDriver.View<ShopView>(nameof(ShopView)) is { IsShow: true } v
+                        && v.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).Count(c => c.Owner.ActiveInHierarchy) >= 3, 40))
+                    {
+                        run.CaptureShot("shop");
+                        var shop = ScreenDriver.View<ShopView>(nameof(ShopView))!;
+                        var first = shop.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).First(c => c.Owner.ActiveInHierarchy);
+                        if (first.TextItemName!.Value.Length == 0) throw new InvalidOperationException("the first entry shows no name");
+                        first.UI_OnClickItemBtn();
+                        Next(Stage.Dialog);
+                    }
+                    else if (Settled(900)) throw new InvalidOperationException("the shop tab opened no shop page with entries");
+                    break;
+                case Stage.Dialog:
+                    if (Held(ScreenDriver.View<ShopTipView>(nameof(ShopTipView)) is { IsShow: true }, 30))
+                    {
+                        var d = ScreenDriver.View<ShopTipView>(nameof(ShopTipView))!.MainPanel!;
+                        d.UI_OnClickAddBtn();
+                        d.UI_OnClickAddBtn();
+                        if (d.mBuyCount != 3) throw new InvalidOperationException("the amount did not rise to 3: " + d.mBuyCount);
+                        Next(Stage.Done);
+                    }
+                    else if (Settled(600)) throw new InvalidOperationException("no buy dialog");
+                    break;
+            }
+        }
+
+        int shotAt = -1;
+        var ended = run.Run((e, f) =>
+        {
+            frame = f;
+            if (stage != Stage.Done) Step(e);
+            else if (shotAt < 0) shotAt = f;
+            else if (f - shotAt == 20) run.CaptureShot("shop-buy-dialog");
+            return stage == Stage.Done && shotAt >= 0 && f - shotAt > 20;
+        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
+        run.AssertSucceeded(ended, "shop window run failed at " + stage);
+        run.AssertShotsWritten(mOut);
+    }
+}
