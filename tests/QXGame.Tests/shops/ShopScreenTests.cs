@@ -355,3 +355,55 @@ public class ShopScreenTests : ScreenTestBase
         Assert.Equal(2, view.ShopViewMainPanel.ShopRoot.Owner.Children.Count(c => c.ActiveSelf && c.GetComponent<ShopViewBuyItemBoxUI>() != null));
     }
 }
+
+/// <summary>The further shops on their real template with fake services, headless.</summary>
+public class MoreShopScreenTests : ScreenTestBase
+{
+    readonly FakeShop mSvc;
+
+    public MoreShopScreenTests()
+    {
+        Build();
+        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
+        mSvc = new FakeShop(Api) { Gold = 1234, Diamond = 56 };
+        mSvc.Items[MoreShopView.MedalItem] = 7;
+        Api.SetScreenServices<IShopScreenServices>(mSvc);
+        mSvc.Groups[MoreShopView.GoldShop] = Enumerable.Range(0, 4).Select(i => mSvc.Row("gs" + i, "金" + i, "1|10|10", "1|药水|1", i == 3 ? "1|0|0|0" : "0|0|0|0")).ToList();
+        mSvc.Groups[MoreShopView.SocietyShop] = new() { mSvc.Row("ss0", "蓝宝石", "12|80|100", "1|蓝宝石|1", "0|0|5|0"), mSvc.Row("ss1", "隐藏", "12|80|100", "1|蓝宝石|1", "0|0|5|0", "1:99") };
+    }
+
+    int Shown(MoreShopView v) => v.MoreShopViewHelperPanel!.ShopItemRoot!.Owner.Children.Count(c => c.ActiveSelf);
+
+    [Fact]
+    public void Tabs_switch_the_list_and_its_counter_and_a_bought_out_entry_leaves_a_row()
+    {
+        var view = Open<MoreShopView>(nameof(MoreShopView));
+        Assert.True(RunUntil(() => view.TFGoldBtn!.Owner.LocalScale.X == 1f && view.TFDiamondBtn!.Owner.LocalScale.X == MoreShopView.Unselected, 120));
+        var panel = view.MoreShopViewHelperPanel!;
+        Assert.Equal((4, "金币商店", "1234", true, false), (Shown(view), panel.TextShopName!.Value, view.TextGoldNum!.Value, view.ObjGold!.ActiveSelf, view.ObjXZ!.ActiveSelf));
+        Assert.Equal(2 * panel.mRowHeight, panel.ShopItemRoot!.Height);
+        int fetched = mSvc.LogsFetched;
+        // the gold tab again changes nothing but the counter
+        view.UI_OnClickGoldShop();
+        Assert.Equal(fetched, mSvc.LogsFetched);
+        // the society tab: the medal counter, its title, the entry a show limit hides left out
+        view.UI_OnClickSocietyShop();
+        Frame();
+        Assert.Equal((1, "勋章商店", "7", true, false), (Shown(view), panel.TextShopName.Value, view.TextXZNum!.Value, view.ObjXZ.ActiveSelf, view.ObjGold.ActiveSelf));
+        // a tap on a tab still tweening switches the counter and the key, not the list
+        view.UI_OnClickGoldShop();
+        Assert.Equal((MoreShopView.GoldShop, 1), (view.mCurShopSysSkey, Shown(view)));
+        Assert.True(RunUntil(() => view.TFSocietyBtn!.Owner.LocalScale.X == 1f, 120));
+        // back on gold: the total-limited entry bought out rebuilds the list in one row
+        view.TFGoldBtn!.Owner.LocalScale = new System.Numerics.Vector3(MoreShopView.Unselected);
+        view.UI_OnClickGoldShop();
+        Frame();
+        Assert.Equal(4, Shown(view));
+        ShopLimitRule.Log(mSvc.ShopLimit!, "gs3".ToInt(), 1, DateTime.Now);
+        var cell = panel.ShopItemRoot.Owner.Children[3].GetComponent<ShopViewSellItemUI>()!;
+        Api.NotifyMgr!.Notify(NotifyKeys.OnMoreShopViewBuyItem, cell);
+        Frame();
+        Assert.Equal(3, Shown(view));
+        Assert.Equal(panel.mRowHeight, panel.ShopItemRoot.Height);
+    }
+}

@@ -27,6 +27,4 @@ public static class ViewNames
     public const string SwitchWorkView = "SwitchWorkView";
     public const string UpgradeRoleTipsView = "UpgradeRoleTipsView";
     public const string WorldBossResultView = "WorldBossResultView";
-    // shops
-    public const string MoreShopView = "MoreShopView";
 }

@@ -96,7 +96,7 @@ public class ShopView : ServicedView<IShopScreenServices>
         if (ContentRTF != null) ContentRTF.AnchoredPosition = new Vector2(ContentRTF.AnchoredPosition.X, 0);
     }
 
-    public void UI_OnClickMoreShop() => Services?.OpenView(ViewNames.MoreShopView, ViewParams.CloseOther);
+    public void UI_OnClickMoreShop() => Services?.OpenView(nameof(MoreShopView), ViewParams.CloseOther);
 }
 
 /// <summary>The list of boxes, one per tab, with the spacer at its end.</summary>
