@@ -32,6 +32,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IBroadcastPanelServices)) return new HubBroadcastPanelServices(this);
         // shops
         if (t == typeof(IShopScreenServices)) return new HubShopScreenServices(this);
+        if (t == typeof(IDailyScreenServices)) return new HubDailyScreenServices(this);
         return null;
     }
 

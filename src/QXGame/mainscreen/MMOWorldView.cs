@@ -82,7 +82,7 @@ public class MMOWorldView : BaseView
         yield return Wait.Seconds(0.5f);
         if (user.USevenDay == null || mIsFirstOpen || !IsShowSignIn(user)) yield break;
         if (EngineBridge.LoadTemplate(ViewList.TemplateRoot + "SevenDaysView") == null) yield break;
-        Api?.ViewMgr?.Open(ViewNames.SevenDaysView, ViewParams.NotCloseOher);
+        Api?.ViewMgr?.Open(nameof(SevenDaysView), ViewParams.NotCloseOher);
         mIsFirstOpen = true;
     }
 

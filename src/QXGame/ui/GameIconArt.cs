@@ -117,6 +117,12 @@ public sealed class GameIconArt
                 return Ground(new Color(0.85f, 0.2f, 0.2f, 1), Color.Clear);
             case "shopviewui" when ShopFrameQuality(name) is int sq and > 0:
                 return Ground(Color.Clear, Q(sq));
+            case "sevendaysview" when name == "get":
+                return Ground(new Color(0.95f, 0.76f, 0.31f, 0.25f), new Color(0.95f, 0.76f, 0.31f, 1));
+            case "sevendaysview" when name == "HaveSighIn":
+                return Ground(new Color(0.1f, 0.12f, 0.18f, 0.7f), new Color(0.5f, 0.88f, 0.54f, 1));
+            case "sevendaysview" when name == "NoSighIn":
+                return Ground(Color.Clear, PlaceholderArt.PanelBorder);
             case "getHelperCardView" when name.StartsWith("card", StringComparison.Ordinal):
             {
                 int tier = name.Length > 0 && char.IsAsciiDigit(name[^1]) ? name[^1] - '0' : 1;

@@ -1,0 +1,32 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.StaticData;
+
+namespace QX.Game.UI;
+
+/// <summary>The hub's side of the daily screens: the server clock, the sign-in record and its requests, cells and sprites.</summary>
+public class HubDailyScreenServices : HubScreenServices, IDailyScreenServices
+{
+    public HubDailyScreenServices(GlobalAPI api) : base(api) { }
+
+    public void Log(string line) => TRLog.Log(line);
+    public DateTime SvrNow => mApi.GetSvrTime();
+    public UserSevenDays? USevenDay => mApi.MyUser?.USevenDay;
+
+    public IReadOnlyList<ShopGroupEntry>? ItemGroup(int key)
+    {
+        var g = ItemGroupStaticInfo.Get(key);
+        return g.ItemList.Count == 0 ? null : g.ItemList.Select(v => new ShopGroupEntry(v.Kind, v.ID, v.Count)).ToList();
+    }
+
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
+    public Sprite? GetSprite(string path) => CellArt.Sprite(path);
+
+    public IEnumerator OnGet7DayInfo(Action<UserSevenDays?> action) => mApi.MyUser is { } u ? u.OnGet7DayInfo(action) : Empty();
+    public IEnumerator OnGiveToday7Day(Action<AwardResultData?> action) => mApi.MyUser is { } u ? u.OnGiveToday7Day(action) : Empty();
+
+    static IEnumerator Empty() { yield break; }
+}
