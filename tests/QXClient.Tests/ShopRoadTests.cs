@@ -18,9 +18,12 @@ public sealed class ShopRoadTests : ClientTestBase
 {
     static readonly int Potion = StringEx.ToInt("杂货_生命药水"), Stamina = StringEx.ToInt("钻石_体力药水");
 
+    /// <summary>How far the stand-in's clock runs ahead, for the virtual days.</summary>
+    TimeSpan mShift;
+
     public ShopRoadTests() : base("shop")
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.DrawSeed = 3).Frame();
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => { so.DrawSeed = 3; so.Clock = () => DateTime.Now + mShift; }).Frame();
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
@@ -56,7 +59,8 @@ public sealed class ShopRoadTests : ClientTestBase
         Assert.True(Pump(() => Held(User.ItemBag, goods) == Held(bag, goods)), step + ": bag");
         var logs = Stored.Get<UserShopLimitData>("Limit");
         logs?.ConvertDataToT();
-        Assert.Equal(logs?.GetDayBuyLog(shopId)?.BuyCount ?? 0, User.mShopLimit?.GetDayBuyLog(shopId)?.BuyCount ?? 0);
+        Assert.True(Pump(() => (logs?.GetDayBuyLog(shopId)?.BuyCount ?? 0) == (User.mShopLimit?.GetDayBuyLog(shopId)?.BuyCount ?? 0)),
+            step + ": day log " + logs?.GetDayBuyLog(shopId)?.BuyCount + " stored, " + User.mShopLimit?.GetDayBuyLog(shopId)?.BuyCount + " held");
     }
 
     ShopViewSellItemUI CellOf(ShopView view, int shopId) =>
@@ -126,5 +130,38 @@ public sealed class ShopRoadTests : ClientTestBase
         bag.ConvertDataToT();
         Assert.Equal((150, 1), (Held(bag, "通用物品_社交_挑战勋章"), Held(bag, "蓝宝石")));
         ModelEqualsStored("a purchase sent twice", "蓝宝石", medal);
+    }
+
+    [Fact]
+    public void A_new_role_signs_in_on_seven_virtual_days_and_the_bag_equals_the_stored_one_after_each()
+    {
+        int startDiamond = Row.Diamond;
+        for (int day = 1; day <= 7; day++)
+        {
+            Api.ViewMgr!.Open(nameof(SevenDaysView), ViewParams.NotCloseOher);
+            Assert.True(Pump(() => ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } v && v.MainPanel!.Owner.ActiveSelf
+                && v.MainPanel.Cells().Count == 7), "day " + day + ": the panel");
+            var view = ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView))!;
+            Assert.Equal("get", view.MainPanel!.Cells()[day - 1].StateName);
+            Assert.Equal(day - 1, view.MainPanel.Cells().Count(c => c.StateName == "HaveSighIn"));
+            view.UI_OnClickGetAwardBtn();
+            Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(SevenDaysView))), "day " + day + ": closes after the flight: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+            Assert.Equal(2, Stored.Get<UserSevenDays>(QX.StandIn.Handlers.DailyAwardHandlers.SevenDayKey)!.GetDayState(day));
+            Assert.Equal(2, User.USevenDay!.GetDayState(day));
+            var bag = Stored.Get<UserItemBag>("IBag");
+            bag?.ConvertDataToT();
+            Assert.True(Pump(() => Held(User.ItemBag, "强化石") == Held(bag, "强化石") && User.CurDiamond == Row.Diamond), "day " + day + ": bag");
+            mShift += TimeSpan.FromDays(1);
+            Api.mServerTimeSpan += TimeSpan.FromDays(1);
+        }
+        var final = Stored.Get<UserItemBag>("IBag")!;
+        final.ConvertDataToT();
+        Assert.Equal((35, 5, 2), (Held(final, "强化石"), Held(final, "生命药水"), Held(final, "体力药水")));
+        Assert.Equal(startDiamond + 50, Row.Diamond);
+        // the eighth day is past the window: the button only closes
+        Api.ViewMgr!.Open(nameof(SevenDaysView), ViewParams.NotCloseOher);
+        Assert.True(Pump(() => ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true }));
+        ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView))!.UI_OnClickGetAwardBtn();
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(SevenDaysView))));
     }
 }
