@@ -218,7 +218,7 @@ public class MainViewEventCostUI : QXBehaviour, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (mCurCurrencyType == (int)CurrencyType.Physical)
-            GlobalAPI.Ins?.ViewMgr?.Open(ViewNames.AddPhysicalView, ViewParams.NotCloseOher);
+            GlobalAPI.Ins?.ViewMgr?.Open(nameof(AddPhysicalView), ViewParams.NotCloseOher);
     }
 }
 

@@ -147,7 +147,7 @@ public class MainViewMagickaUI : QXBehaviour
 
     public void UI_OnClickMagickaIcon()
     {
-        if (MainView.ScreenStands(ViewNames.AddPhysicalView)) Api?.ViewMgr?.Open(ViewNames.AddPhysicalView, ViewParams.NotCloseOher);
+        if (MainView.ScreenStands(nameof(AddPhysicalView))) Api?.ViewMgr?.Open(nameof(AddPhysicalView), ViewParams.NotCloseOher);
         else Api?.SysMessage_Red(Lan.Str("尚未开启"));
     }
 }

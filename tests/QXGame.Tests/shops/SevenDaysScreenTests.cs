@@ -16,6 +16,12 @@ sealed class FakeDaily : IDailyScreenServices
 
     public readonly List<string> Logs = new(), Closed = new(), Opened = new();
     public readonly Dictionary<int, List<ShopGroupEntry>> Groups = new();
+    public readonly Dictionary<string, int> Ints = new();
+    public readonly Dictionary<string, IReadOnlyList<string>> TextLists = new();
+    public readonly Dictionary<string, IReadOnlyList<int>> IntLists = new();
+    public readonly Dictionary<int, int> Held = new();
+    public readonly List<(int Id, int Count)> Exchanges = new();
+    public bool? Grant = true;
     public int Fetches, Claims;
     public UserSevenDays? Answer;
     public Func<AwardResultData?>? Award;
@@ -37,6 +43,20 @@ sealed class FakeDaily : IDailyScreenServices
     public IReadOnlyList<ShopGroupEntry>? ItemGroup(int key) => Groups.TryGetValue(key, out var g) ? g : null;
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public Sprite? GetSprite(string path) => null;
+
+    public int CurPhysical { get; set; }
+    public float PhysicalRecoveryRate { get; set; }
+    public int ItemCount(int itemId) => Held.GetValueOrDefault(itemId);
+    public int IntParam(string key) => Ints.GetValueOrDefault(key);
+    public IReadOnlyList<string>? TextListParam(string key) => TextLists.GetValueOrDefault(key);
+    public IReadOnlyList<int>? IntListParam(string key) => IntLists.GetValueOrDefault(key);
+
+    public IEnumerator OnAddPhysicalByItem(int itemId, int count, Action<bool> answered)
+    {
+        Exchanges.Add((itemId, count));
+        yield return null;
+        if (Grant is { } g) answered(g);
+    }
 
     public IEnumerator OnGet7DayInfo(Action<UserSevenDays?> action)
     {
@@ -153,5 +173,79 @@ public class SevenDaysScreenTests : ScreenTestBase
         Frame();
         Assert.Contains(ViewNames.GetHelperTipView, mSvc.Opened);
         Assert.False(view.ObjMask!.ActiveSelf);
+    }
+}
+
+/// <summary>The stamina top-up on its real template with fake services, headless.</summary>
+public class AddPhysicalScreenTests : ScreenTestBase
+{
+    readonly FakeDaily mSvc;
+    static readonly int Potion = "体力药水".ToInt(), Elixir = "魔能药剂".ToInt();
+
+    public AddPhysicalScreenTests()
+    {
+        Build();
+        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
+        mSvc = new FakeDaily(Api) { CurPhysical = 40 };
+        mSvc.Ints[AddPhysicalViewMainPanel.CapParam] = 300;
+        mSvc.TextLists[AddPhysicalViewMainPanel.ItemsParam] = new[] { "体力药水", "20", "魔能药剂", "x", "体力药水", "9", "尾巴" };
+        mSvc.Held[Potion] = 150;
+        mSvc.Held[Elixir] = 3;
+        Api.SetScreenServices<IDailyScreenServices>(mSvc);
+    }
+
+    [Fact]
+    public void The_list_keeps_the_first_of_a_key_and_drops_a_trailing_one()
+    {
+        var items = AddPhysicalViewAddPhysicalItem.Parse(new[] { "A", "5", "B", "x", "A", "9", "C" }, _ => 0);
+        Assert.Equal(new[] { ("A", 5), ("B", 1) }, items.Select(i => (i.ItemSys, i.AddPhysical)));
+        Assert.Empty(AddPhysicalViewAddPhysicalItem.Parse(null, _ => 0));
+    }
+
+    [Theory]
+    [InlineData(3725, "1小时2分钟5秒钟")]
+    [InlineData(60, "1分钟")]
+    [InlineData(80, "1分钟20秒钟")]
+    [InlineData(3600, "1小时")]
+    [InlineData(0, "")]
+    public void Durations_are_written_in_hours_minutes_and_seconds(int seconds, string text) =>
+        Assert.Equal(text, AddPhysicalViewMainPanel.SecToString(seconds, s => s));
+
+    [Theory]
+    [InlineData(0f, null, "每10秒钟恢复60", "")]
+    [InlineData(0.25f, new[] { 100, 5 }, "每1分钟20秒钟恢复5", "魔能恢复+25%")]
+    public void Recovery_shows_the_time_shortened_by_the_bonus(float bonus, int[]? param, string recovery, string rate)
+    {
+        mSvc.PhysicalRecoveryRate = bonus;
+        if (param != null) mSvc.IntLists[AddPhysicalViewMainPanel.RecoveryParam] = param;
+        var p = Open<AddPhysicalView>(nameof(AddPhysicalView)).MainPanel!;
+        Assert.Equal((recovery, rate), (p.TextRecovery!.Value, p.TextRecoveryRate!.Value));
+    }
+
+    [Fact]
+    public void The_amount_stops_at_99_the_gain_follows_and_the_screen_closes_only_once_the_exchange_is_granted()
+    {
+        var view = Open<AddPhysicalView>(nameof(AddPhysicalView));
+        var p = view.MainPanel!;
+        Assert.Equal(("拥有魔能：40", "(上限300)"), (p.TextCur!.Value, p.TextMax!.Value));
+        Assert.Equal((1f, 99f), (p.Slider!.CurSlider!.MinValue, p.Slider.CurSlider.MaxValue));
+        p.Slider.Value = 99;
+        Assert.Equal("增加魔能：<color=#F9DB13>1980</color>", p.TextBuyCount!.Value);
+        // a refusal leaves the screen open; one exchange at a time
+        mSvc.Grant = false;
+        view.UI_Buy();
+        view.UI_Buy();
+        Frame();
+        Assert.Equal(new[] { (Potion, 99) }, mSvc.Exchanges);
+        Assert.True(view.IsShow);
+        mSvc.Grant = true;
+        var elixir = p.ItemBox!.Cells()[1];
+        p.ItemBox.OnClickItem(elixir);
+        p.Slider.Value = 3;
+        Assert.Equal("增加魔能：<color=#F9DB13>3</color>", p.TextBuyCount.Value);
+        view.UI_Buy();
+        Frame();
+        Assert.Equal((Elixir, 3), mSvc.Exchanges.Last());
+        Assert.Contains(nameof(AddPhysicalView), mSvc.Closed);
     }
 }

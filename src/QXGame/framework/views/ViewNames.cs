@@ -7,7 +7,6 @@ namespace QX.Game.Framework;
 /// </summary>
 public static class ViewNames
 {
-    public const string AddPhysicalView = "AddPhysicalView";
     public const string BlackShopView = "BlackShopView";
     public const string ConstellationView = "ConstellationView";
     public const string CountryTripsTipView = "CountryTripsTipView";

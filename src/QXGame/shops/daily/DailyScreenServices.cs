@@ -21,6 +21,19 @@ public interface IDailyScreenServices : IScreenServices
     T? NewCell<T>(SceneObject parent) where T : Component;
     Sprite? GetSprite(string path);
 
+    int CurPhysical { get; }
+    /// <summary>The stamina recovery bonus as a fraction; 0 for none.</summary>
+    float PhysicalRecoveryRate { get; }
+    int ItemCount(int itemId);
+    /// <summary>An integer parameter; 0 when missing.</summary>
+    int IntParam(string key);
+    /// <summary>A list parameter of texts; null when missing.</summary>
+    IReadOnlyList<string>? TextListParam(string key);
+    /// <summary>A list parameter of integers; null when missing.</summary>
+    IReadOnlyList<int>? IntListParam(string key);
+
     IEnumerator OnGet7DayInfo(Action<UserSevenDays?> action);
+    /// <summary>Stamina for items; <paramref name="answered"/> hears true for a grant, false for a refusal, nothing without an answer.</summary>
+    IEnumerator OnAddPhysicalByItem(int itemId, int count, Action<bool> answered);
     IEnumerator OnGiveToday7Day(Action<AwardResultData?> action);
 }

@@ -25,6 +25,16 @@ public class HubDailyScreenServices : HubScreenServices, IDailyScreenServices
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public Sprite? GetSprite(string path) => CellArt.Sprite(path);
 
+    public int CurPhysical => mApi.MyUser?.CurPhysical ?? 0;
+    public float PhysicalRecoveryRate => mApi.MyUser?.PhysicalRecoveryRate ?? 0;
+    public int ItemCount(int itemId) => mApi.MyUser?.ItemBag?.GetItemByItemID(itemId)?.Count ?? 0;
+    public int IntParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) is int i ? i : 0;
+    public IReadOnlyList<string>? TextListParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) as List<string>;
+    public IReadOnlyList<int>? IntListParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) as List<int>;
+
+    public IEnumerator OnAddPhysicalByItem(int itemId, int count, Action<bool> answered) =>
+        mApi.MyUser is { } u ? u.OnAddPhysicalByItem(itemId, count, answered) : Empty();
+
     public IEnumerator OnGet7DayInfo(Action<UserSevenDays?> action) => mApi.MyUser is { } u ? u.OnGet7DayInfo(action) : Empty();
     public IEnumerator OnGiveToday7Day(Action<AwardResultData?> action) => mApi.MyUser is { } u ? u.OnGiveToday7Day(action) : Empty();
 
