@@ -164,4 +164,41 @@ public sealed class ShopRoadTests : ClientTestBase
         ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView))!.UI_OnClickGetAwardBtn();
         Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(SevenDaysView))));
     }
+
+    [Fact]
+    public void Stamina_is_topped_up_with_potions_and_the_screen_closes_on_the_grant()
+    {
+        var bag = Stored.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        bag.AddItemToBag(new BagItem(StringEx.ToInt("体力药水"), 5));
+        Stored.Set("IBag", bag);
+        SetRow(r => r.Physical = 100);
+        // the model learns of the potions with the next bag push; a first top-up of one brings it
+        Api.StartRoutine(User.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 1));
+        Assert.True(Pump(() => Held(User.ItemBag, "体力药水") == 4 && User.CurPhysical == 120), "first top-up");
+        Api.ViewMgr!.Open(nameof(AddPhysicalView), ViewParams.NotCloseOher);
+        Assert.True(Pump(() => ScreenDriver.View<AddPhysicalView>(nameof(AddPhysicalView)) is { IsShow: true }));
+        var view = ScreenDriver.View<AddPhysicalView>(nameof(AddPhysicalView))!;
+        var p = view.MainPanel!;
+        Assert.Equal("拥有魔能：120", p.TextCur!.Value);
+        p.Slider!.Value = 3;
+        Assert.Equal("增加魔能：<color=#F9DB13>60</color>", p.TextBuyCount!.Value);
+        view.UI_Buy();
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(AddPhysicalView))), "closes on the grant");
+        Assert.True(Pump(() => User.CurPhysical == Row.Physical && Row.Physical == 180), "stamina " + User.CurPhysical + "/" + Row.Physical);
+        var stored = Stored.Get<UserItemBag>("IBag")!;
+        stored.ConvertDataToT();
+        Assert.True(Pump(() => Held(User.ItemBag, "体力药水") == 1 && Held(stored, "体力药水") == 1));
+        // past the cap the stand-in refuses; the screen stays open and nothing changes
+        SetRow(r => r.Physical = 290);
+        Api.ViewMgr!.Open(nameof(AddPhysicalView), ViewParams.NotCloseOher);
+        Assert.True(Pump(() => ScreenDriver.View<AddPhysicalView>(nameof(AddPhysicalView)) is { IsShow: true }));
+        view = ScreenDriver.View<AddPhysicalView>(nameof(AddPhysicalView))!;
+        view.MainPanel!.Slider!.Value = 1;
+        Api.ShownTips.Clear();
+        view.UI_Buy();
+        Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "魔能已满")), string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Assert.True(ScreenDriver.IsOpen(nameof(AddPhysicalView)));
+        Assert.Equal(290, Row.Physical);
+    }
 }
