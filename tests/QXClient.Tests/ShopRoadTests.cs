@@ -201,4 +201,37 @@ public sealed class ShopRoadTests : ClientTestBase
         Assert.True(ScreenDriver.IsOpen(nameof(AddPhysicalView)));
         Assert.Equal(290, Row.Physical);
     }
+
+    [Fact]
+    public void A_lucky_bag_is_opened_once_per_press_and_its_rewards_reach_the_bag_the_stand_in_stored()
+    {
+        int luckyBag = StringEx.ToInt("新手福袋");
+        var bag = Stored.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        bag.AddItemToBag(new BagItem(luckyBag, 2));
+        Stored.Set("IBag", bag);
+        // a purchase brings the bag push that tells the model of the two bags
+        Api.StartRoutine(User.OnShopBuy(Potion, 1, null));
+        Assert.True(Pump(() => Held(User.ItemBag, "新手福袋") == 2), "the bags reach the model");
+        Api.ViewMgr!.Open(nameof(LuckyBagTipView), new LuckyBagParams { BagItem = new BagItem(luckyBag, 2) });
+        Assert.True(Pump(() => ScreenDriver.View<LuckyBagTipView>(nameof(LuckyBagTipView)) is { IsShow: true }));
+        var panel = ScreenDriver.View<LuckyBagTipView>(nameof(LuckyBagTipView))!.MainPanel!;
+        panel.UI_OnClickOpenBtn();
+        Assert.True(Pump(() => panel.mBtnState == LuckyBagTipMainPanel.BtnState.Confirm), "rewards shown: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Assert.NotEmpty(panel.mAllCell);
+        var stored = Stored.Get<UserItemBag>("IBag")!;
+        stored.ConvertDataToT();
+        Assert.Equal(1, Held(stored, "新手福袋"));
+        Assert.True(Pump(() => Held(User.ItemBag, "新手福袋") == 1), "the model's bag");
+        // every reward shown is in the stored bag, as in the model's
+        foreach (var c in panel.mAllCell.Where(c => c.mKind == QX.Game.Tables.DropKind.Item && c.mID != AwardResultData.GoldItemID && c.mID != AwardResultData.ExpItemID))
+        {
+            int held = stored.GetItemByItemID(c.mID)?.Count ?? 0;
+            Assert.True(held > 0, "reward " + c.mID + " stored");
+            Assert.True(Pump(() => (User.ItemBag.GetItemByItemID(c.mID)?.Count ?? 0) == held), "reward " + c.mID + " held");
+        }
+        Assert.True(Pump(() => User.CurGold == Row.Gold && User.CurDiamond == Row.Diamond));
+        ScreenDriver.View<LuckyBagTipView>(nameof(LuckyBagTipView))!.UI_OnCloseThisView();
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(LuckyBagTipView))));
+    }
 }

@@ -22,13 +22,17 @@ sealed class FakeDaily : IDailyScreenServices
     public readonly Dictionary<int, int> Held = new();
     public readonly List<(int Id, int Count)> Exchanges = new();
     public bool? Grant = true;
+    public readonly List<string> Green = new();
+    public readonly Dictionary<(string, int, int), string> Texts = new();
+    public Func<AwardResultData?>? LuckyAward;
+    public int Opened2;
     public int Fetches, Claims;
     public UserSevenDays? Answer;
     public Func<AwardResultData?>? Award;
 
     public string Tr(string text) => text;
     public void SysMessage_Red(string text) { }
-    public void SysMessage_Green(string text) { }
+    public void SysMessage_Green(string text) => Green.Add(text);
     public void OpenView(string name, ViewParams? param = null) => Opened.Add(name);
     public void CloseView(string name, ViewParams? param = null) { Closed.Add(name); mApi.ViewMgr?.Close(name, param); }
     public bool IsViewOpen(string name) => mApi.ViewMgr?.IsViewOpen(name) ?? false;
@@ -56,6 +60,17 @@ sealed class FakeDaily : IDailyScreenServices
         Exchanges.Add((itemId, count));
         yield return null;
         if (Grant is { } g) answered(g);
+    }
+
+    public string TableText(string table, int key, int column) => Texts.GetValueOrDefault((table, key, column)) ?? "";
+    public int TableInt(string table, int key, int column) => 0;
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => null;
+
+    public IEnumerator OnOpenLuckyBag(int itemId, int count, Action<AwardResultData?> action)
+    {
+        Opened2++;
+        yield return null;
+        if (LuckyAward?.Invoke() is { } a) action(a);
     }
 
     public IEnumerator OnGet7DayInfo(Action<UserSevenDays?> action)
@@ -247,5 +262,62 @@ public class AddPhysicalScreenTests : ScreenTestBase
         Frame();
         Assert.Equal((Elixir, 3), mSvc.Exchanges.Last());
         Assert.Contains(nameof(AddPhysicalView), mSvc.Closed);
+    }
+}
+
+/// <summary>The lucky bag tip on its real template with fake services, headless.</summary>
+public class LuckyBagScreenTests : ScreenTestBase
+{
+    readonly FakeDaily mSvc;
+    static readonly int Bag = "福袋_测试".ToInt();
+
+    public LuckyBagScreenTests()
+    {
+        Build();
+        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
+        mSvc = new FakeDaily(Api);
+        mSvc.Held[Bag] = 1;
+        Api.SetScreenServices<IDailyScreenServices>(mSvc);
+    }
+
+    [Fact]
+    public void Rewards_sort_by_quality_then_kind_and_fly_once_each_with_count_one()
+    {
+        var a = new EventItem(); a.SetEventBagItem(new BagItem(1, 5)); a.SortQuality = 6;
+        var b = new EventItem(); b.SetEventBagItem(new BagItem(2, 1)); b.SortQuality = 3;
+        var c = new EventItem(); c.SetEventBagItem(new BagItem(3, 1)); c.SortQuality = 6;
+        var p = new EventItem(); p.SetEventPetItem(new PetItem { PetID = 4, Quality = 6 });
+        var sorted = new[] { b, p, a, c }.OrderBy(e => e, Comparer<EventItem>.Create(EventItem.Sort)).ToList();
+        Assert.Equal(new[] { QX.Game.Tables.DropKind.Item, QX.Game.Tables.DropKind.Item, QX.Game.Tables.DropKind.Pet, QX.Game.Tables.DropKind.Item }, sorted.Select(e => e.EventDropKind));
+        Assert.Equal(3, sorted[3].SortQuality);
+        Assert.Equal(new[] { "UI-03jinjei1", "UI-03jinjei2", "UI-03jinjei3", "UI-03jinjei4", "UI-03jinjei5", "UI-03jinjei1" }, new[] { 2, 3, 4, 5, 6, 7 }.Select(LuckyAwardItem.EffectFor));
+
+        var awards = new AwardResultData();
+        awards.AwardDic!.Set(AwardResultData.START_POS_ITEM, new BagItem(7, 30));
+        awards.Gold = 100;
+        mSvc.LuckyAward = () => awards;
+        var view = Open<LuckyBagTipView>(nameof(LuckyBagTipView), new LuckyBagParams { BagItem = new BagItem(Bag, 1) });
+        var panel = view.MainPanel!;
+        panel.UI_OnClickOpenBtn();
+        panel.UI_OnClickOpenBtn();
+        Assert.True(RunUntil(() => panel.mBtnState == LuckyBagTipMainPanel.BtnState.Confirm, 200));
+        Assert.Equal((1, 2, "确   定"), (mSvc.Opened2, panel.mAllCell.Count, panel.TextBtn!.Value));
+        var flown = new List<DropResult>();
+        Api.NotifyMgr!.Reg(NotifyKeys.OnMainUIBarViewGetDropResult, n => { if (n!.GetParams("DR", out DropResult d)) flown.Add(d); });
+        // closing while the rewards stand sends them flying, each once and with count 1
+        view.UI_OnCloseThisView();
+        Assert.Equal(2, flown.Count);
+        Assert.All(flown, d => Assert.Equal(1, d.Count));
+        Assert.Contains(nameof(LuckyBagTipView), mSvc.Closed);
+    }
+
+    [Fact]
+    public void Without_a_bag_left_the_button_says_which_is_missing_and_sends_nothing()
+    {
+        mSvc.Held[Bag] = 0;
+        mSvc.Texts[(QX.Game.Tables.TableDef.ITEM, Bag, (int)QX.Game.Tables.TABItem.ShowName)] = "测试福袋";
+        var view = Open<LuckyBagTipView>(nameof(LuckyBagTipView), new LuckyBagParams { BagItem = new BagItem(Bag, 1) });
+        view.MainPanel!.UI_OnClickOpenBtn();
+        Assert.Equal(("$name$不足".Replace("$name$", "测试福袋"), 0), (mSvc.Green.Single(), mSvc.Opened2));
     }
 }

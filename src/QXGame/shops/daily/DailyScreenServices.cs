@@ -32,7 +32,13 @@ public interface IDailyScreenServices : IScreenServices
     /// <summary>A list parameter of integers; null when missing.</summary>
     IReadOnlyList<int>? IntListParam(string key);
 
+    /// <summary>A table text, as stored.</summary>
+    string TableText(string table, int key, int column);
+    int TableInt(string table, int key, int column);
+    QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds);
+
     IEnumerator OnGet7DayInfo(Action<UserSevenDays?> action);
+    IEnumerator OnOpenLuckyBag(int itemId, int count, Action<AwardResultData?> action);
     /// <summary>Stamina for items; <paramref name="answered"/> hears true for a grant, false for a refusal, nothing without an answer.</summary>
     IEnumerator OnAddPhysicalByItem(int itemId, int count, Action<bool> answered);
     IEnumerator OnGiveToday7Day(Action<AwardResultData?> action);
