@@ -62,10 +62,10 @@ sealed class FakeShop : IShopScreenServices
         return list;
     }
     public string ShopCell(int shopId, TABShopItem column) => Rows.TryGetValue(shopId, out var r) && (int)column < r.Length ? r[(int)column] ?? "" : "";
-    public string TableText(string table, int key, int column) => "";
+    public string TableText(string table, int key, int column) => TableTexts.GetValueOrDefault((table, key, column)) ?? "";
     public int TableInt(string table, int key, int column) => 0;
     public string TabDes(string text) => text;
-    public IReadOnlyList<ShopGroupEntry>? ItemGroup(int key) => null;
+    public IReadOnlyList<ShopGroupEntry>? ItemGroup(int key) => ItemGroups.GetValueOrDefault(key);
     public bool HasPurchaseService => false;
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public T? NewFromTemplate<T>(string path, SceneObject parent) where T : Component
@@ -75,6 +75,29 @@ sealed class FakeShop : IShopScreenServices
         return copy.GetComponent<T>();
     }
     public Sprite? GetSprite(string path) => null;
+
+    public DateTime SvrNow { get; set; } = new(2026, 12, 28, 12, 0, 0);
+    public UserALLMonthCard? UAMCard { get; set; }
+    public DateTime LastGetMCardTime { get; set; }
+    public List<STPRechargeConfig.VO> Pages = new();
+    public readonly Dictionary<int, List<ShopGroupEntry>> ItemGroups = new();
+    public readonly Dictionary<(string, int, int), string> TableTexts = new();
+    public int CardFetches;
+    public readonly List<int> CardClaims = new();
+    public IReadOnlyList<STPRechargeConfig.VO> RechargeConfig(string key) => Pages;
+    public IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?> action)
+    {
+        CardFetches++;
+        LastGetMCardTime = SvrNow;
+        action(UAMCard);
+        yield break;
+    }
+    public IEnumerator OnGiveTodayMonthCard(int kind, Action<bool> action)
+    {
+        CardClaims.Add(kind);
+        action(true);
+        yield break;
+    }
 
     public IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action)
     {
@@ -405,5 +428,90 @@ public class MoreShopScreenTests : ScreenTestBase
         Frame();
         Assert.Equal(3, Shown(view));
         Assert.Equal(panel.mRowHeight, panel.ShopItemRoot.Height);
+    }
+}
+
+/// <summary>The month-card box on the shop page's real template with fake services, headless.</summary>
+public class MonthCardBoxTests : ScreenTestBase
+{
+    readonly FakeShop mSvc;
+
+    public MonthCardBoxTests()
+    {
+        Build();
+        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
+        mSvc = new FakeShop(Api) { PlayerLevel = 20 };
+        mSvc.Ints[ShopView.RechargeLevelParam] = 17;
+        Api.SetScreenServices<IShopScreenServices>(mSvc);
+        mSvc.Tabs = new() { new() { ShopKind = ShoppingKind.月卡, ShowName = "月卡", SysKey = "月卡" } };
+        for (int k = 1; k <= 3; k++)
+        {
+            mSvc.Pages.Add(new STPRechargeConfig.VO { RecSysName = "购买_月卡_" + k, JumpPage = "pay/m" + k, Icon = "itemicon:ts0010" });
+            mSvc.TableTexts[(TableDef.RECHARGE, ("购买_月卡_" + k).ToInt(), (int)TABRecharge.DailyAward)] = "award" + k;
+            mSvc.ItemGroups[("award" + k).ToInt()] = Enumerable.Range(0, k == 3 ? 5 : 2).Select(i => new ShopGroupEntry(1, 100 + i, 1)).ToList();
+        }
+    }
+
+    ShopviewMonthCardBoxUI Box()
+    {
+        var view = Open<ShopView>(nameof(ShopView));
+        Frame();
+        return view.ShopViewMainPanel!.mMonthCard!;
+    }
+
+    static UserMonthCard Card(int kind, int state, int ymd = 0) => new() { IKind = kind, State = state, ResiduceDay = 5, GetYMD = ymd };
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    public void The_first_page_is_that_of_the_best_card_held(int best, int page) => Assert.Equal(page, ShopviewMonthCardBoxUI.DefaultPage(best));
+
+    // the card of page 1 (none, available, claimed today, run out): button, days left, claimed mark, price
+    [Theory]
+    [InlineData(-1, 0, "购  买", "", true, false, true)]
+    [InlineData(UserMonthCard.STATE_AVAILABLE, 20261227, "领  取", "剩余：5天", true, false, false)]
+    [InlineData(UserMonthCard.STATE_AVAILABLE, 20261228, "领  取", "剩余：5天", false, true, false)]
+    [InlineData(UserMonthCard.STATE_TIMEOUT, 0, "购  买", "", true, false, true)]
+    [InlineData(UserMonthCard.STATE_INVALID, 0, "购  买", "", true, false, true)]
+    public void A_page_shows_its_card_as_for_sale_claimable_or_claimed(int state, int ymd, string btn, string left, bool btnShown, bool claimed, bool price)
+    {
+        mSvc.UAMCard = new UserALLMonthCard { Card2 = state < 0 ? null : Card(2, state, ymd) };
+        mSvc.LastGetMCardTime = mSvc.SvrNow;
+        var box = Box();
+        box.OnSwitchPage(1);
+        Assert.Equal((btn, left, btnShown, claimed, price),
+            (box.TextBtn!.Value, box.TextResiduceTime!.Value, box.ObjBtn!.ActiveSelf, box.ObjHaveGetAward!.ActiveSelf, box.TextMoney!.Owner.ActiveSelf));
+    }
+
+    [Fact]
+    public void Pages_clamp_to_those_configured_award_cells_are_reused_and_a_card_not_held_is_bought_on_the_recharge_page()
+    {
+        mSvc.Pages.RemoveRange(1, 2);
+        mSvc.LastGetMCardTime = mSvc.SvrNow.AddDays(-1);
+        var box = Box();
+        // no card held asks for page 1; with one page it is page 0; yesterday's record is fetched again
+        Assert.Equal((0, 1, false, false), (box.mCurSelIndex, mSvc.CardFetches, box.IconBtn2!.Owner.ActiveSelf, box.IconBtn3!.Owner.ActiveSelf));
+        box.UI_OnClickGetAwardBtn();
+        var page = Assert.IsType<QX.Game.Startup.InAppRecWebViewParams>(mSvc.Opened.Single(o => o.Name == nameof(QX.Game.Startup.InAppRecWebView)).Param);
+        Assert.Equal(("pay/m1", "购买_月卡_1".ToInt()), (page.Page, page.RecID));
+
+        mSvc.Pages.Clear();
+        for (int k = 1; k <= 3; k++) mSvc.Pages.Add(new STPRechargeConfig.VO { RecSysName = "购买_月卡_" + k, JumpPage = "pay/m" + k, Icon = "itemicon:ts0010" });
+        box.InitBuyItemBox("月卡", "月卡");
+        Frame();
+        box.OnSwitchPage(2);
+        Assert.Equal(new[] { 0f, 170, 340, 510, 680 }, box.AwardCells().Select(c => c.RectTF!.AnchoredPosition.X));
+        box.OnSwitchPage(0);
+        Assert.Equal((5, 2), (box.AwardCells().Count, box.AwardCells().Count(c => c.Owner.ActiveSelf)));
+        // a card held is claimed by its kind
+        mSvc.UAMCard = new UserALLMonthCard { Card1 = Card(1, UserMonthCard.STATE_AVAILABLE) };
+        mSvc.LastGetMCardTime = mSvc.SvrNow;
+        box.OnSwitchPage(0);
+        box.UI_OnClickGetAwardBtn();
+        Frame();
+        Assert.Equal((1, true, false), (mSvc.CardClaims.Single(), box.ObjHaveGetAward!.ActiveSelf, box.ObjBtn!.ActiveSelf));
+        Assert.Contains("领取成功", mSvc.Green);
     }
 }

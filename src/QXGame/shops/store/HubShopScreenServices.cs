@@ -48,6 +48,14 @@ public class HubShopScreenServices : HubScreenServices, IShopScreenServices
     }
     public Sprite? GetSprite(string path) => CellArt.Sprite(path);
 
+    public DateTime SvrNow => mApi.GetSvrTime();
+    public UserALLMonthCard? UAMCard => mApi.MyUser?.UAMCard;
+    public DateTime LastGetMCardTime => mApi.MyUser?.LastGetMCardTime ?? DateTime.MinValue;
+    public IReadOnlyList<STPRechargeConfig.VO> RechargeConfig(string key) =>
+        mApi.TabMgr?.GetParameter<object>(key.ToInt()) as List<STPRechargeConfig.VO> ?? new List<STPRechargeConfig.VO>();
+    public IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?> action) => mApi.MyUser is { } u ? u.GetMonthCardInfo(action) : Empty();
+    public IEnumerator OnGiveTodayMonthCard(int kind, Action<bool> action) => mApi.MyUser is { } u ? u.OnGiveTodayMonthCard(kind, action) : Empty();
+
     public IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action) =>
         mApi.MyUser is { } u ? u.OnGetShopLimit(action) : Empty();
 

@@ -53,7 +53,16 @@ public interface IShopScreenServices : IScreenServices
     T? NewFromTemplate<T>(string path, SceneObject parent) where T : Component;
     Sprite? GetSprite(string path);
 
+    /// <summary>The server's clock.</summary>
+    DateTime SvrNow { get; }
+    UserALLMonthCard? UAMCard { get; }
+    DateTime LastGetMCardTime { get; }
+    /// <summary>The pages of a month-card tab: its RECHARGECONFIG parameter; empty when missing.</summary>
+    IReadOnlyList<STPRechargeConfig.VO> RechargeConfig(string key);
+
     IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action);
+    IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?> action);
+    IEnumerator OnGiveTodayMonthCard(int kind, Action<bool> action);
     /// <summary>A purchase under a key kept until an answer comes; <paramref name="answered"/> runs when one came.</summary>
     IEnumerator OnShopBuy(int shopId, int count, string? buyKey, Action<AwardResultData?> awards, Action answered);
 }

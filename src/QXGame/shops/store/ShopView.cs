@@ -34,6 +34,7 @@ public class ShopView : ServicedView<IShopScreenServices>
             bus.Reg(NotifyKeys.OnShopViewBuyItem, OnShopViewBuyItem);
             bus.Reg(NotifyKeys.OnRefrashShopItemLimitData, OnShopViewBuyItem);
             bus.Reg(NotifyKeys.OnNoviceGuideViewRevertScroll, OnRevertScroll);
+            bus.Reg(NotifyKeys.OnMonthCardUpdate, OnMonthCardUpdate);
             mRegistered = true;
         }
         ShopViewMainPanel?.Owner.SetActive(false);
@@ -51,6 +52,7 @@ public class ShopView : ServicedView<IShopScreenServices>
             bus.UnReg(NotifyKeys.OnShopViewBuyItem, OnShopViewBuyItem);
             bus.UnReg(NotifyKeys.OnRefrashShopItemLimitData, OnShopViewBuyItem);
             bus.UnReg(NotifyKeys.OnNoviceGuideViewRevertScroll, OnRevertScroll);
+            bus.UnReg(NotifyKeys.OnMonthCardUpdate, OnMonthCardUpdate);
             mRegistered = false;
         }
     }
@@ -91,6 +93,8 @@ public class ShopView : ServicedView<IShopScreenServices>
         else cell.RefrashShopItemData(mShopLimitData);
     }
 
+    void OnMonthCardUpdate(NotifyParams? _) => ShopViewMainPanel?.UpdateMonthCardShow();
+
     void OnRevertScroll(NotifyParams? _)
     {
         if (ContentRTF != null) ContentRTF.AnchoredPosition = new Vector2(ContentRTF.AnchoredPosition.X, 0);
@@ -104,10 +108,14 @@ public class ShopViewMainPanelUI : QXUIPanel
 {
     public SceneObject? TemplateCommonShop { get; set; }
     public SceneObject? TemplateEmptyImage { get; set; }
+    public SceneObject? TemplateMonthCard { get; set; }
     public RectTransform? ShopRoot { get; set; }
 
     [NonCloned] public ShopView? View;
     [NonCloned] public UserShopLimitData? mShopLimitData;
+    [NonCloned] public ShopviewMonthCardBoxUI? mMonthCard;
+
+    public void UpdateMonthCardShow() => mMonthCard?.UpdateMonthCardShow();
 
     IShopScreenServices? Svc => View?.Services;
 
@@ -134,6 +142,21 @@ public class ShopViewMainPanelUI : QXUIPanel
         int level = svc.PlayerLevel, rechargeLevel = svc.IntParam(ShopView.RechargeLevelParam);
         foreach (var tab in tabs)
         {
+            if (tab.ShopKind == ShoppingKind.月卡)
+            {
+                if (level < rechargeLevel) continue;
+                if (mMonthCard == null)
+                {
+                    var made = GetCreateUI("ShopviewMonthCardBoxUI", children, TemplateMonthCard);
+                    if (made?.GetComponent<ShopviewMonthCardBoxUI>() is not { } card) return;
+                    mMonthCard = card;
+                    card.Services = svc;
+                    card.InitBuyItemBox(tab.ShowName, tab.SysKey);
+                }
+                else mMonthCard.RefrashMonthCardBox();
+                mMonthCard.Owner.SetActive(true);
+                continue;
+            }
             if (!ShowsTab(tab.ShopKind, level, rechargeLevel, svc.HasPurchaseService)) continue;
             var box = GetCreateUI("ShopViewBuyItemBoxUI", children, TemplateCommonShop);
             if (box?.GetComponent<ShopViewBuyItemBoxUI>() is not { } ui) return;
