@@ -16,12 +16,14 @@ using Engine = QX.Engine.Engine;
 [Collection("Client")]
 public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(output, "shopwin")
 {
-    enum Stage { Login, World, Shop, Dialog, Done }
+    enum Stage { Login, SignIn, World, Shop, MonthCard, Dialog, Done }
 
     [WindowFact]
     public void The_shop_page_and_its_buy_dialog_show_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "shopwin-" + Guid.NewGuid().ToString("N")[..8]);
+        // Level 20: the recharge tabs and the month cards are open, and the world offers the sign-in.
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "shopwin-" + Guid.NewGuid().ToString("N")[..8],
+            so => so.StartingPlayer = so.StartingPlayer with { Level = 20 });
         var stage = Stage.Login;
         int frame = 0, stageFrame = 0, held = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
@@ -38,8 +40,22 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(o
                     if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
                     {
                         ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                        Next(Stage.SignIn);
+                    }
+                    break;
+                case Stage.SignIn:
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } n && frame % 30 == 0) ScreenDriver.Tap(e, n, "Box/BtnClose");
+                    // the world offers the day's sign-in by itself
+                    if (Held(ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } sv && sv.MainPanel!.Owner.ActiveSelf
+                        && sv.MainPanel.Cells().Count == 7 && !ScreenDriver.IsOpen("NoticeView"), 40))
+                    {
+                        run.CaptureShot("seven-days");
+                        var days = ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView))!;
+                        if (days.MainPanel!.Cells().Count(c => c.StateName == "get") != 1) throw new InvalidOperationException("no day offers its claim");
+                        days.UI_OnCloseThisView();
                         Next(Stage.World);
                     }
+                    else if (Settled(1500)) throw new InvalidOperationException("the world offered no sign-in");
                     break;
                 case Stage.World:
                     if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
@@ -59,10 +75,25 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(o
                         var shop = ScreenDriver.View<ShopView>(nameof(ShopView))!;
                         var first = shop.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).First(c => c.Owner.ActiveInHierarchy);
                         if (first.TextItemName!.Value.Length == 0) throw new InvalidOperationException("the first entry shows no name");
-                        first.UI_OnClickItemBtn();
-                        Next(Stage.Dialog);
+                        // scroll the month-card box into sight
+                        var card = shop.ShopViewMainPanel!.mMonthCard ?? throw new InvalidOperationException("no month-card box at level 20");
+                        var content = shop.ContentRTF!;
+                        content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, -card.RectTF!.AnchoredPosition.Y - 20);
+                        Next(Stage.MonthCard);
                     }
                     else if (Settled(900)) throw new InvalidOperationException("the shop tab opened no shop page with entries");
+                    break;
+                case Stage.MonthCard:
+                    if (!Settled(30)) break;
+                    {
+                        var shop = ScreenDriver.View<ShopView>(nameof(ShopView))!;
+                        var card = shop.ShopViewMainPanel!.mMonthCard!;
+                        if (card.TextBtn!.Value != "购  买" || card.AwardCells().Count(c => c.Owner.ActiveSelf) == 0) throw new InvalidOperationException("the month card shows no purchase or awards: " + card.TextBtn.Value);
+                        run.CaptureShot("shop-month-card");
+                        shop.ContentRTF!.AnchoredPosition = new System.Numerics.Vector2(shop.ContentRTF.AnchoredPosition.X, 0);
+                        shop.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).First(c => c.Owner.ActiveInHierarchy).UI_OnClickItemBtn();
+                        Next(Stage.Dialog);
+                    }
                     break;
                 case Stage.Dialog:
                     if (Held(ScreenDriver.View<ShopTipView>(nameof(ShopTipView)) is { IsShow: true }, 30))

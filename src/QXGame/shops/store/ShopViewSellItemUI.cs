@@ -252,7 +252,7 @@ public class ShopViewSellItemUI : QXBehaviour, ITakesServices
             case ShopItemKind.RechargeTab:
                 if (mShowType == ShopItemShowType.ItemGroup) SetItemGroupShow(mShowText);
                 else if (mShowType == ShopItemShowType.SpecialIcon) ShowIcon(icon, 1f, 6);
-                else SetQuality(6);
+                else ShowIcon("", 1f, 6);
                 if (TextCount != null) TextCount.Value = svc.TableText(TableDef.RECHARGE, skey.ToInt(), (int)TABRecharge.ShowName);
                 break;
         }
@@ -291,6 +291,8 @@ public class ShopViewSellItemUI : QXBehaviour, ITakesServices
         {
             ImgItemIcon.Sprite = Services?.GetSprite(path);
             ImgItemIcon.Owner.LocalScale = new Vector3(scale, scale, scale);
+            // An entry without a picture shows its frame and count only, not a blank square.
+            ImgItemIcon.Owner.SetActive(ImgItemIcon.Sprite != null);
         }
         SetQuality(quality);
     }
