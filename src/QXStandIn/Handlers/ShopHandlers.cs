@@ -43,8 +43,6 @@ public static class ShopHandlers
     public const string ReceiptsKey = "ShopBuyKeys";
     public const int ReceiptsKept = 32, MaxBuyKeyLength = 64;
 
-    static readonly int[] sCurrencyItems = [0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, StringEx.ToInt("通用物品_援助_留念水晶"), StringEx.ToInt("通用物品_社交_挑战勋章")];
-
     static void Buy(StandInCall call)
     {
         int uid = call.RequireRole.Uid;
@@ -108,7 +106,7 @@ public static class ShopHandlers
             case (int)ShopCurrency.钻石 when player.Diamond < cost: call.Fail(NetErr.NoDiamond); return;
             case (int)ShopCurrency.钻石: player.Diamond -= (int)cost; break;
             case (int)ShopCurrency.留念水晶 or (int)ShopCurrency.挑战勋章:
-                var held = bag.GetItemAndPosByItemID(sCurrencyItems[currency], out int pos);
+                var held = bag.GetItemAndPosByItemID(StringEx.ToInt(DEFCurrency.GetCurrencyItem(currency)), out int pos);
                 if (cost > 0 && (held == null || pos < 0 || held.Count < cost)) { call.Fail(10024); return; }
                 if (held != null && cost > 0)
                 {
