@@ -91,7 +91,8 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(o
                         if (card.TextBtn!.Value != "购  买" || card.AwardCells().Count(c => c.Owner.ActiveSelf) == 0) throw new InvalidOperationException("the month card shows no purchase or awards: " + card.TextBtn.Value);
                         run.CaptureShot("shop-month-card");
                         shop.ContentRTF!.AnchoredPosition = new System.Numerics.Vector2(shop.ContentRTF.AnchoredPosition.X, 0);
-                        shop.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).First(c => c.Owner.ActiveInHierarchy).UI_OnClickItemBtn();
+                        int potion = QX.Base.StringEx.ToInt("杂货_生命药水");
+                        shop.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).First(c => c.Owner.ActiveInHierarchy && c.mShopItemID == potion).UI_OnClickItemBtn();
                         Next(Stage.Dialog);
                     }
                     break;

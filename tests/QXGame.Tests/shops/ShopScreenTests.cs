@@ -78,6 +78,7 @@ sealed class FakeShop : IShopScreenServices
 
     public DateTime SvrNow { get; set; } = new(2026, 12, 28, 12, 0, 0);
     public UserALLMonthCard? UAMCard { get; set; }
+    public UserSevenDays? USevenDay { get; set; }
     public DateTime LastGetMCardTime { get; set; }
     public List<STPRechargeConfig.VO> Pages = new();
     public readonly Dictionary<int, List<ShopGroupEntry>> ItemGroups = new();
@@ -513,5 +514,58 @@ public class MonthCardBoxTests : ScreenTestBase
         Frame();
         Assert.Equal((1, true, false), (mSvc.CardClaims.Single(), box.ObjHaveGetAward!.ActiveSelf, box.ObjBtn!.ActiveSelf));
         Assert.Contains("领取成功", mSvc.Green);
+    }
+}
+
+/// <summary>The gift box's own entries on the shop page's real template, headless.</summary>
+public class ShopGiftBoxTests : ScreenTestBase
+{
+    readonly FakeShop mSvc;
+
+    public ShopGiftBoxTests()
+    {
+        Build();
+        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
+        mSvc = new FakeShop(Api);
+        Api.SetScreenServices<IShopScreenServices>(mSvc);
+        mSvc.Tabs = new() { new() { ShopKind = ShoppingKind.通用商店, ShowName = ShopViewBuyItemBoxUI.GiftBox, SysKey = "gift" } };
+        mSvc.Groups["gift"] = Enumerable.Range(0, 7).Select(i => mSvc.Row("gift" + i, "礼" + i, "1|0|0", "1|药水|1", "0|0|0|0")).ToList();
+    }
+
+    UserSevenDays Days(int today, int day7)
+    {
+        var d = new UserSevenDays { EndTime = mSvc.SvrNow.AddDays(7 - today).AddHours(1).ToString("yyyy-MM-dd HH:mm:ss") };
+        d.Day7 = day7;
+        return d;
+    }
+
+    [Theory]
+    [InlineData(3, 0, true)]
+    [InlineData(7, 1, true)]
+    [InlineData(7, 2, false)]
+    [InlineData(-1, 0, false)]
+    public void The_sign_in_is_offered_in_its_window_until_the_seventh_day_is_taken(int today, int day7, bool shown) =>
+        Assert.Equal(shown, ShopViewBuyItemBoxUI.IsShowSignIn(today < 0 ? new UserSevenDays { EndTime = "x" } : Days(today, day7), mSvc.SvrNow));
+
+    [Fact]
+    public void The_gift_box_adds_the_sign_in_and_the_further_shops_as_places_and_a_sign_in_once_gone_stays_gone()
+    {
+        mSvc.USevenDay = Days(3, 0);
+        var view = Open<ShopView>(nameof(ShopView));
+        Frame();
+        var box = view.ShopViewMainPanel!.ShopRoot!.Owner.Children.Select(c => c.GetComponent<ShopViewBuyItemBoxUI>()).OfType<ShopViewBuyItemBoxUI>().Single(b => b.Owner.ActiveSelf);
+        var grid = box.ItemRoot!.Owner.Children;
+        Assert.Equal(("SignItem", "MoreItem"), (grid[0].Name, grid[2].Name));
+        Assert.Equal(box.mStartHeight + 3 * box.mRowHeight, box.Owner.GetComponent<RectTransform>()!.Height);
+        grid[2].GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(nameof(MoreShopView), mSvc.Opened.Last().Name);
+        // the seventh day taken: the sign-in goes, the more-shops entry stays; it does not come back
+        mSvc.USevenDay = Days(7, 2);
+        view.ShopViewMainPanel.InitMainPanel(mSvc.ShopLimit);
+        Assert.False(box.mObjSignItem!.ActiveSelf);
+        mSvc.USevenDay = Days(3, 0);
+        view.ShopViewMainPanel.InitMainPanel(mSvc.ShopLimit);
+        Assert.False(box.mObjSignItem.ActiveSelf);
+        Assert.True(box.mObjMoreBtn!.ActiveSelf);
     }
 }

@@ -50,6 +50,7 @@ public class HubShopScreenServices : HubScreenServices, IShopScreenServices
 
     public DateTime SvrNow => mApi.GetSvrTime();
     public UserALLMonthCard? UAMCard => mApi.MyUser?.UAMCard;
+    public UserSevenDays? USevenDay => mApi.MyUser?.USevenDay;
     public DateTime LastGetMCardTime => mApi.MyUser?.LastGetMCardTime ?? DateTime.MinValue;
     public IReadOnlyList<STPRechargeConfig.VO> RechargeConfig(string key) =>
         mApi.TabMgr?.GetParameter<object>(key.ToInt()) as List<STPRechargeConfig.VO> ?? new List<STPRechargeConfig.VO>();

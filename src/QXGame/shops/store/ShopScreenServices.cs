@@ -56,6 +56,8 @@ public interface IShopScreenServices : IScreenServices
     /// <summary>The server's clock.</summary>
     DateTime SvrNow { get; }
     UserALLMonthCard? UAMCard { get; }
+    /// <summary>The sign-in record the model holds.</summary>
+    UserSevenDays? USevenDay { get; }
     DateTime LastGetMCardTime { get; }
     /// <summary>The pages of a month-card tab: its RECHARGECONFIG parameter; empty when missing.</summary>
     IReadOnlyList<STPRechargeConfig.VO> RechargeConfig(string key);

@@ -101,6 +101,8 @@ public class ShopView : ServicedView<IShopScreenServices>
     }
 
     public void UI_OnClickMoreShop() => Services?.OpenView(nameof(MoreShopView), ViewParams.CloseOther);
+
+    public void UI_OnClickSignItem() => Services?.OpenView(nameof(SevenDaysView), ViewParams.NotCloseOher);
 }
 
 /// <summary>The list of boxes, one per tab, with the spacer at its end.</summary>
@@ -194,11 +196,17 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
     public const int Columns = 3;
     public const string CellTemplate = "prefibs/ShopItem";
 
+    public const string GiftBox = "我要礼物";
+
     public RectTransform? ItemRoot { get; set; }
     public Text? TextTitle { get; set; }
     public GridLayout? CellGrid { get; set; }
+    public SceneObject? TemplateMoreItem { get; set; }
+    public SceneObject? TemplateSignItem { get; set; }
 
     [NonCloned] public IShopScreenServices? Services;
+    [NonCloned] public SceneObject? mObjMoreBtn, mObjSignItem;
+    [NonCloned] bool mSignHidden;
     [NonCloned] public float mStartHeight = -1, mRowHeight;
 
     /// <summary>Whether a show limit of the entry hides it now.</summary>
@@ -219,6 +227,48 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
             if (hidden) return true;
         }
         return false;
+    }
+
+    /// <summary>Whether the shop offers the sign-in: a record in its window whose seventh day is not yet taken.</summary>
+    public static bool IsShowSignIn(UserSevenDays? days, DateTime svrNow) =>
+        days != null && days.GetCurDay(svrNow) is int d && d >= 0 && !(d == 7 && days.GetDayState(7) == 2);
+
+    /// <summary>
+    /// The gift box's own entries beside its cells: the sign-in while it is on offer, and the way to
+    /// the further shops; each made once and counted as a place. The recharge-gift and crowd-funding
+    /// entries wait for their screens.
+    /// </summary>
+    int AddGiftEntries(IShopScreenServices svc)
+    {
+        if (ItemRoot == null) return 0;
+        int places = 0;
+        if (!mSignHidden && IsShowSignIn(svc.USevenDay, svc.SvrNow))
+        {
+            if (mObjSignItem == null && TemplateSignItem != null)
+            {
+                mObjSignItem = ObjectCloner.Clone(TemplateSignItem, ItemRoot.Owner);
+                mObjSignItem.Name = "SignItem";
+                mObjSignItem.GetComponent<Button>()?.OnClick.AddListener(() => svc.OpenView(nameof(SevenDaysView), ViewParams.NotCloseOher));
+            }
+            mObjSignItem?.SetActive(true);
+        }
+        else if (mObjSignItem != null)
+        {
+            mObjSignItem.SetActive(false);
+            mSignHidden = true;
+        }
+        if (mObjMoreBtn == null && TemplateMoreItem != null)
+        {
+            mObjMoreBtn = ObjectCloner.Clone(TemplateMoreItem, ItemRoot.Owner);
+            mObjMoreBtn.Name = "MoreItem";
+            mObjMoreBtn.GetComponent<Button>()?.OnClick.AddListener(() => svc.OpenView(nameof(MoreShopView), ViewParams.CloseOther));
+        }
+        mObjMoreBtn?.SetActive(true);
+        mObjSignItem?.SetSiblingIndex(0);
+        mObjMoreBtn?.SetSiblingIndex(2);
+        if (mObjSignItem != null) places++;
+        if (mObjMoreBtn != null) places++;
+        return places;
     }
 
     public static int Rows(int places) => (places + Columns - 1) / Columns;
@@ -252,6 +302,7 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
             if (cell.Owner.ActiveSelf) places++;
         }
         for (int i = used; i < cells.Count; i++) cells[i].Owner.SetActive(false);
+        if (title == GiftBox) places += AddGiftEntries(svc);
         if (Owner.GetComponent<RectTransform>() is { } rt) rt.SetSize(new Vector2(rt.Width, mStartHeight + mRowHeight * Rows(places)));
     }
 
