@@ -235,3 +235,63 @@ public sealed class ShopRoadTests : ClientTestBase
         Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(LuckyBagTipView))));
     }
 }
+
+/// <summary>The month cards over the stand-in, whose inner-debug command stands in for the recharge.</summary>
+[Collection("Client")]
+public sealed class ShopMonthCardRoadTests : ClientTestBase
+{
+    public ShopMonthCardRoadTests() : base("shopcard")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => { so.DrawSeed = 3; so.InnerDebug = true; }).Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
+        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
+        Pump(() => false, 30);
+    }
+
+    protected override int PumpFrames => 6000;
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static MyUserData User => Api.MyUser!;
+    QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
+    QX.StandIn.Data.PlayerRow Row => mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!;
+    static int Held(UserItemBag? bag, string item) => bag?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
+
+    void SetRow(Action<QX.StandIn.Data.PlayerRow> change)
+    {
+        var store = mSession!.StandIn!.Services.Store;
+        var row = store.LoadPlayer(User.UID)!;
+        change(row);
+        store.SavePlayer(row);
+    }
+
+    [Fact]
+    public void A_month_card_granted_by_the_debug_command_is_claimed_once_a_day_on_the_shop_page()
+    {
+        SetRow(r => r.Level = 20);
+        User.Level = 20;
+        int diamonds = Row.Diamond;
+        // no payment here: the stand-in's inner-debug command stands in for the recharge of card 2
+        Api.StartRoutine(User.TestOnActiveMonthCard(2, UserMonthCard.STATE_AVAILABLE));
+        Assert.True(Pump(() => User.UAMCard?.GetCard(2)?.State == UserMonthCard.STATE_AVAILABLE), "card 2 pushed");
+        Api.ViewMgr!.Open(nameof(ShopView), ViewParams.CloseOther);
+        Assert.True(Pump(() => ScreenDriver.View<ShopView>(nameof(ShopView)) is { IsShow: true } v && v.ShopViewMainPanel!.mMonthCard is { mCurSelIndex: 1 }), "the month cards on page 1");
+        var box = ScreenDriver.View<ShopView>(nameof(ShopView))!.ShopViewMainPanel!.mMonthCard!;
+        Assert.True(Pump(() => box.TextBtn!.Value == "领  取"), "claimable: " + box.TextBtn!.Value);
+        box.UI_OnClickGetAwardBtn();
+        Assert.True(Pump(() => box.ObjHaveGetAward!.ActiveSelf && !box.ObjBtn!.ActiveSelf), "claimed: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Assert.True(Pump(() => Row.Diamond == diamonds + 20 && User.CurDiamond == Row.Diamond), "the daily diamonds");
+        var stored = Stored.Get<UserItemBag>("IBag")!;
+        stored.ConvertDataToT();
+        Assert.Equal((3, 8), (Held(stored, "体力药水"), Held(stored, "经验书")));
+        Assert.True(Pump(() => Held(User.ItemBag, "体力药水") == 3 && Held(User.ItemBag, "经验书") == 8));
+        // a second claim the same day is refused by the stand-in and gives nothing
+        Api.ShownTips.Clear();
+        var again = Api.StartRoutine(box.TryGetTodayAward(User.UAMCard!.GetCard(2)!));
+        Assert.True(Pump(() => again.IsDone && Api.ShownTips.Count > 0));
+        Assert.Equal(diamonds + 20, Row.Diamond);
+    }
+}
