@@ -136,6 +136,10 @@ public sealed class ShopRoadTests : ClientTestBase
     public void A_new_role_signs_in_on_seven_virtual_days_and_the_bag_equals_the_stored_one_after_each()
     {
         int startDiamond = Row.Diamond;
+        // The window's first day begins the moment the record is made; a minute on, the client's clock
+        // (synchronised to the second) is surely inside it.
+        mShift += TimeSpan.FromMinutes(1);
+        Api.mServerTimeSpan += TimeSpan.FromMinutes(1);
         for (int day = 1; day <= 7; day++)
         {
             Api.ViewMgr!.Open(nameof(SevenDaysView), ViewParams.NotCloseOher);
