@@ -52,6 +52,9 @@ sealed class FakeShop : IShopScreenServices
     public UserShopLimitData? ShopLimit { get; set; } = new();
     public DateTime LocalNow { get; set; } = new(2026, 12, 28, 10, 0, 0); // a Monday
     public int IntParam(string key) => Ints.GetValueOrDefault(key);
+    public readonly List<string> Music = new();
+    public float FloatParam(string key) => Ints.GetValueOrDefault(key);
+    public void PlayBackGround(string key) => Music.Add(key);
     public string TextParam(string key) => Texts.GetValueOrDefault(key) ?? "";
     public IReadOnlyList<STabParamShoppingTab.VO>? ShoppingTabs => Tabs;
     public IReadOnlyList<int> GroupList(string groupKey) => Groups.GetValueOrDefault(groupKey) ?? new List<int>();
@@ -357,8 +360,12 @@ public class ShopScreenTests : ScreenTestBase
         };
         mSvc.Groups["g1"] = Enumerable.Range(0, 7).Select(i => Shop.Row("g1_" + i, "物" + i, "1|10|10", "1|药水|1", i == 0 ? "1|0|0|0" : "0|0|0|0")).ToList();
         mSvc.Groups["g2"] = new() { Shop.Row("g2_0", "钻石", "100|6|6", "244|钻石_60|1", "0|0|0|0") };
+        mSvc.Ints["调试释放界面_ShopView"] = 1;
         var view = Open<ShopView>(nameof(ShopView));
         Frame();
+        Assert.Equal(("背景音乐_主体界面_02我要", true, 3f), (mSvc.Music.Single(), view.DestroyOnHide, view.DestroyReleaseDelay()));
+        mSvc.Ints["调试释放界面_按钮主界面释放时长"] = 7;
+        Assert.Equal(7f, view.DestroyReleaseDelay());
         var boxes = view.ShopViewMainPanel!.ShopRoot!.Owner.Children.Select(c => c.GetComponent<ShopViewBuyItemBoxUI>()).OfType<ShopViewBuyItemBoxUI>().Where(b => b.Owner.ActiveSelf).ToList();
         Assert.Single(boxes);
         var box = boxes[0];

@@ -22,6 +22,8 @@ public class HubShopScreenServices : HubScreenServices, IShopScreenServices
     public DateTime LocalNow => DateTime.Now;
 
     public int IntParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) is int i ? i : 0;
+    public float FloatParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) switch { float f => f, int i => i, double d => (float)d, _ => 0 };
+    public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
     public string TextParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) as string ?? "";
     public IReadOnlyList<STabParamShoppingTab.VO>? ShoppingTabs => mApi.TabMgr?.GetParameter<object>("商城界面标签".ToInt()) as List<STabParamShoppingTab.VO>;
     public IReadOnlyList<int> GroupList(string groupKey) => ShopItemCacheCenter.Ins.GetGroupList(groupKey).Select(v => v.ShopItemID).ToList();

@@ -29,6 +29,10 @@ public interface IShopScreenServices : IScreenServices
 
     /// <summary>An integer parameter; 0 when missing.</summary>
     int IntParam(string key);
+    /// <summary>A number parameter (integer or float); 0 when missing.</summary>
+    float FloatParam(string key);
+    /// <summary>Plays the background music of an audio-table key.</summary>
+    void PlayBackGround(string key);
     /// <summary>A text parameter; empty when missing.</summary>
     string TextParam(string key);
     /// <summary>The shop's tabs; null when the parameter is missing.</summary>

@@ -37,9 +37,16 @@ public class ShopView : ServicedView<IShopScreenServices>
             bus.Reg(NotifyKeys.OnMonthCardUpdate, OnMonthCardUpdate);
             mRegistered = true;
         }
+        DestroyOnHide = svc.IntParam("调试释放界面_ShopView") == 1;
         ShopViewMainPanel?.Owner.SetActive(false);
         svc.StartRoutine(TryGetShopLimitData());
-        svc.PlaySound("背景音乐_主体界面_02我要");
+        svc.PlayBackGround("背景音乐_主体界面_02我要");
+    }
+
+    public override float DestroyReleaseDelay()
+    {
+        float d = Services?.FloatParam("调试释放界面_按钮主界面释放时长") ?? 0;
+        return d > 0 ? d : 3f;
     }
 
     public override void OnHideParams(ViewParams? param)
