@@ -112,7 +112,21 @@ public sealed class EquipEnhanceRoadTests : ClientTestBase
         // the one-key maximum without diamonds is refused and changes nothing
         SetRow(r => r.Diamond = 0);
         Api.ShownTips.Clear();
-        Run(refine.TryMaxEnhance(), () => Api.ShownTips.Any(t => t.Text == "钻石不足"), "one-key refused");
+        // through the confirmation box: cancel starts nothing, OK sends the one-key request
+        view.UI_OnUpMaxEnhance();
+        Assert.True(Pump(() => ScreenDriver.View<SysMessageBox>("SysMessageBox") is { IsShow: true }), "one-key box");
+        var box = ScreenDriver.View<SysMessageBox>("SysMessageBox")!;
+        Assert.Contains("<color=#00FF00>", box.Message);
+        Assert.Equal("一键精炼", box.BtnOKText);
+        box.UI_OnCancel();
+        Pump(() => false, 60);
+        Assert.DoesNotContain(Api.ShownTips, t => t.Text == "钻石不足");
+        view.UI_OnUpMaxEnhance();
+        Assert.True(Pump(() => ScreenDriver.View<SysMessageBox>("SysMessageBox") is { IsShow: true }), "one-key box again");
+        box = ScreenDriver.View<SysMessageBox>("SysMessageBox")!;
+        box.UI_OnOK();
+        Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "钻石不足")), "one-key refused: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        ModelEqualsStored("one-key refused");
         Assert.Equal(3, Piece().AppendLv);
 
         // a gem into socket 1 and out again

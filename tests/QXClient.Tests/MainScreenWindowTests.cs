@@ -136,8 +136,11 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
                         if (shots.Count == 0) Shot("main-world-notice");
                         ScreenDriver.Tap(e, notice, "Box/BtnClose");
                     }
+                    // The world offers a role of this level the day's sign-in: leave it for later.
+                    if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } signIn && frame % 30 == 0)
+                        ScreenDriver.Tap(e, signIn, "Box/BtnClose");
                     if (Held(ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 90) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
+                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && !ScreenDriver.IsOpen(nameof(SevenDaysView)), 90) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
                     {
                         var img = Shot("main-world");
                         GoldButton(img, world, "BtnAdventure", "the adventure button");

@@ -57,6 +57,9 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IConstellationServices)) return new HubConstellationServices(this);
         if (t == typeof(IHelperScreenServices)) return new HubHelperScreenServices(this);
         if (t == typeof(IDrawCardPanelServices)) return new HubDrawCardPanelServices(this);
+        // shops
+        if (t == typeof(IShopScreenServices)) return new HubShopScreenServices(this);
+        if (t == typeof(IDailyScreenServices)) return new HubDailyScreenServices(this);
         return null;
     }
 

@@ -83,7 +83,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
         yield return Wait.Seconds(0.5f);
         if (user.USevenDay == null || mIsFirstOpen || !IsShowSignIn(user)) yield break;
         if (EngineBridge.LoadTemplate(ViewList.TemplateRoot + "SevenDaysView") == null) yield break;
-        Svc?.OpenView(ViewNames.SevenDaysView, ViewParams.NotCloseOher);
+        Svc?.OpenView(nameof(SevenDaysView), ViewParams.NotCloseOher);
         mIsFirstOpen = true;
     }
 

@@ -223,7 +223,7 @@ public class MainViewEventCostUI : ServicedPart<IMainScreenServices>, IPointerCl
     public void OnPointerClick(PointerEventData e)
     {
         if (mCurCurrencyType == (int)CurrencyType.Physical)
-            Svc?.OpenView(ViewNames.AddPhysicalView, ViewParams.NotCloseOher);
+            Svc?.OpenView(nameof(AddPhysicalView), ViewParams.NotCloseOher);
     }
 }
 

@@ -148,7 +148,7 @@ public class MainViewMagickaUI : ServicedPart<IMainScreenServices>
 
     public void UI_OnClickMagickaIcon()
     {
-        if (MainView.ScreenStands(ViewNames.AddPhysicalView)) Svc?.OpenView(ViewNames.AddPhysicalView, ViewParams.NotCloseOher);
+        if (MainView.ScreenStands(nameof(AddPhysicalView))) Svc?.OpenView(nameof(AddPhysicalView), ViewParams.NotCloseOher);
         else Svc?.SysMessage_Red(Lan.Str("尚未开启"));
     }
 }

@@ -91,8 +91,14 @@ public partial class MyUserData
             })
             .Caller(action));
 
-    public IEnumerator OnAddPhysicalByItem(int itemid, int count) =>
-        Request(new PlayerRequest<bool>(NetCatalogue.Progress.OnAddPhysicalByItem, ("ItemID", itemid), ("Count", count)));
+    public IEnumerator OnAddPhysicalByItem(int itemid, int count) => OnAddPhysicalByItem(itemid, count, null);
+
+    /// <summary>The same, telling the caller whether an answer granted (true) or refused (false) it.</summary>
+    public IEnumerator OnAddPhysicalByItem(int itemid, int count, Action<bool>? answered) =>
+        Request(new PlayerRequest<bool>(NetCatalogue.Progress.OnAddPhysicalByItem, ("ItemID", itemid), ("Count", count))
+            .OnSuccess(_ => true)
+            .OnRefused((_, _) => answered?.Invoke(false))
+            .Caller(ok => { if (ok) answered?.Invoke(true); }));
 
     /// <summary>The codex award; a success without the codex record keeps the record the model has.</summary>
     public IEnumerator OnGetTreasureCollectAward(int getlvpoints, Action<AwardResultData?>? action) =>

@@ -19,9 +19,20 @@ public partial class MyUserData
             })
             .Caller(action));
 
-    public IEnumerator OnShopBuy(int shopid, int count, Action<AwardResultData?>? action) =>
-        Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Shop.OnShopBuy, ("ShopID", shopid), ("Count", count))
-            .OnSuccess(m => m.Get<AwardResultData>("Awards"))
+    public IEnumerator OnShopBuy(int shopid, int count, Action<AwardResultData?>? action) => OnShopBuy(shopid, count, null, action, null);
+
+    /// <summary>
+    /// A purchase under a key the caller keeps until an answer comes: sent again after a silent
+    /// wait, the server answers the first purchase instead of charging a second.
+    /// </summary>
+    public IEnumerator OnShopBuy(int shopid, int count, string? buyKey, Action<AwardResultData?>? action, Action? answered) =>
+        Request(new PlayerRequest<AwardResultData?>(NetCatalogue.Shop.OnShopBuy, ("ShopID", shopid), ("Count", count), ("BuyKey", buyKey))
+            .OnSuccess(m =>
+            {
+                answered?.Invoke();
+                return m.Get<AwardResultData>("Awards");
+            })
+            .OnRefused((_, _) => answered?.Invoke())
             .Caller(action));
 
     public IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?>? action) =>

@@ -111,6 +111,18 @@ public sealed class GameIconArt
                 return Ground(Color.Clear, Q(fq));
             case "helpericon" when name.StartsWith("quality_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(8), out var q):
                 return Ground(Deep(Q(q)), Q(q));
+            case "shopviewui" when name == "btnitem":
+                return Ground(PlaceholderArt.Raised, PlaceholderArt.PanelBorder);
+            case "shopviewui" when name == "line":
+                return Ground(new Color(0.85f, 0.2f, 0.2f, 1), Color.Clear);
+            case "shopviewui" when ShopFrameQuality(name) is int sq and > 0:
+                return Ground(Color.Clear, Q(sq));
+            case "sevendaysview" when name == "get":
+                return Ground(new Color(0.95f, 0.76f, 0.31f, 0.25f), new Color(0.95f, 0.76f, 0.31f, 1));
+            case "sevendaysview" when name == "HaveSighIn":
+                return Ground(new Color(0.1f, 0.12f, 0.18f, 0.7f), new Color(0.5f, 0.88f, 0.54f, 1));
+            case "sevendaysview" when name == "NoSighIn":
+                return Ground(Color.Clear, PlaceholderArt.PanelBorder);
             case "getHelperCardView" when name.StartsWith("card", StringComparison.Ordinal):
             {
                 int tier = name.Length > 0 && char.IsAsciiDigit(name[^1]) ? name[^1] - '0' : 1;
@@ -120,6 +132,12 @@ public sealed class GameIconArt
         }
         return null;
     }
+
+    /// <summary>The quality a shop cell's frame sprite stands for; 0 for any other name.</summary>
+    static int ShopFrameQuality(string name) => name switch
+    {
+        "btnbgcommom" => 1, "btnbgGreen" => 2, "btnbgblue" => 3, "btnbgGolden" => 4, "btnbgOrange" => 5, "btnbgpurple" => 6, _ => 0,
+    };
 
     /// <summary>The creature sprite a rig wears for a model ("prefibs/npc/forest_1" or "prefibs/npc/crypt_boss:1.4").</summary>
     public static string CreatureSprite(string? model)

@@ -332,3 +332,32 @@ public class RecordRuleTests
         Assert.Equal("Kind=SuitTab SYS:9 Count:1", new DropResult((DropKind)243, 9, 1).DebugPrintInfo());
     }
 }
+
+public class EquipTipAttrTextTests
+{
+    static EquipItem Sword(int appendLv) => new()
+    {
+        EquipID = Key("sword"), Grade = 3, AppendLv = appendLv,
+        Affix1 = new EquipAffix { AffixID = Key("a_str"), AffixValue = 1.5f }, Affix2 = new EquipAffix { AffixID = Key("a_atk"), AffixValue = 1f },
+        Affix4 = new EquipAffix { AffixID = Key("a_def"), AffixValue = 7f }, Affix6 = new EquipAffix { AffixID = Key("a_all"), AffixValue = 9f },
+    };
+
+    [Fact]
+    public void Attack_and_defence_come_first_with_the_refine_bonus_and_the_percentage_line_and_talents_stand_apart()
+    {
+        using var db = AttrRuleTests.World();
+        var (com, hide) = QX.Game.UI.EquipTipsAttrBoxUI.Compose(Sword(2), false, s => s);
+        string atk = ALLAttrDef.String(8), def = ALLAttrDef.String(9), life = ALLAttrDef.String(6), str = ALLAttrDef.String(1);
+        // bare attack 29 (refine adds 2), defence 33 with no bonus, strength 20 among the talents; the
+        // formless affix gives the five-element colour to the lines that show it
+        const string wx = "<color=#FFC773>";
+        Assert.StartsWith("<color=#F9DB13>战斗属性：</color>\r\n" + wx + atk + " 29 <color=#FF00FF>+2</color></color>\r\n    20%增强攻击\r\n" + wx + def + " 33</color>\r\n", com);
+        Assert.True(com.IndexOf(def + " 33", StringComparison.Ordinal) < com.IndexOf(life + " ", StringComparison.Ordinal));
+        Assert.Equal("<color=#F9DB13>天赋：</color>\r\n" + wx + str + " 20</color>", hide);
+        Assert.DoesNotContain(str, com);
+        // without a refine no line carries a bonus
+        var (bare, _) = QX.Game.UI.EquipTipsAttrBoxUI.Compose(Sword(0), false, s => s);
+        Assert.DoesNotContain("#FF00FF", bare);
+        Assert.Contains(atk + " 29</color>\r\n    20%增强攻击", bare);
+    }
+}

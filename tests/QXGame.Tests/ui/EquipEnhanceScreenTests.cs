@@ -223,6 +223,45 @@ public class EquipEnhanceScreenTests : ScreenTestBase
         Assert.Equal("开始强化", view.TextBtnEnhance!.Value);
     }
 
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(1, 1, true)]
+    [InlineData(15, 1, true)]
+    [InlineData(16, 0, false)]
+    public void The_refine_row_builds_fifteen_cells_and_plays_a_guide_effect_only_within_them(int level, int lit, bool played)
+    {
+        var view = OpenBag(Piece());
+        var row = view.AppendLvPanel!.AppendBox!;
+        var made = new List<(QXUIEffect Eff, int Ms)>();
+        row.EffectLoader = (name, parent, ms) =>
+        {
+            var o = new SceneObject(name);
+            o.SetParent(parent);
+            var e = o.AddComponent<QXUIEffect>();
+            made.Add((e, ms));
+            return e;
+        };
+        row.SetAppendLv(0);
+        Assert.Equal(EquipTipsAppendLvBoxUI.CellCount, row.mCellList.Count);
+        Assert.Equal("Cell_15", row.mCellList[14].ObjCell!.Name);
+        Assert.Equal(0, row.LitCount);
+        row.SetGuideEffect(level, "tiaojiao");
+        Assert.Equal(lit, row.LitCount);
+        Assert.Equal(played ? 1 : 0, made.Count);
+        if (played)
+        {
+            Assert.Equal(EquipTipsAppendLvBoxUI.GuideEffectMs, made[0].Ms);
+            Assert.Equal(level * EquipTipsAppendLvBoxUI.CellPitch, made[0].Eff.Owner.LocalPosition.X);
+            Assert.Same(row.EffectTransform!.Owner, made[0].Eff.Owner.Parent);
+        }
+        // hiding the row takes its effects with it; a second build keeps the same fifteen cells
+        row.Owner.SetActive(false);
+        Assert.Empty(row.mGuideEffList);
+        row.Owner.SetActive(true);
+        row.SetAppendLv(15);
+        Assert.Equal((15, 15), (row.mCellList.Count, row.LitCount));
+    }
+
     [Fact]
     public void Parameters_of_another_kind_close_the_screen()
     {

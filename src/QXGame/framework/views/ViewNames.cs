@@ -7,20 +7,17 @@ namespace QX.Game.Framework;
 /// </summary>
 public static class ViewNames
 {
-    public const string AddPhysicalView = "AddPhysicalView";
     public const string BlackShopView = "BlackShopView";
     public const string CountryTripsTipView = "CountryTripsTipView";
     public const string CountryTripsView = "CountryTripsView";
     public const string CountryWarResultView = "CountryWarResultView";
     public const string DrawCardOverView = "DrawCardOverView";
     public const string EmailView = "EmailView";
-    public const string ShopTipView = "ShopTipView";
     public const string LadderChallengeResultView = "LadderChallengeResultView";
     public const string OfflineTreasureTipView = "OfflineTreasureTipView";
     public const string PVP3V3ResultView = "PVP3V3ResultView";
     public const string PVP3V3View = "PVP3V3View";
     public const string PotencyView = "PotencyView";
-    public const string SevenDaysView = "SevenDaysView";
     public const string CountryBusiResultView = "CountryBusiResultView";
     public const string CountryWarSignUpView = "CountryWarSignUpView";
     public const string CountryWarGetAwardView = "CountryWarGetAwardView";

@@ -17,7 +17,7 @@ public static partial class NetCatalogue
         };
 
         public static readonly NetRequest OnShopBuy = User("OnShopBuy", "OnShopBuy",
-            [I("ShopID"), I("Count")], [I("Result"), I("ErrNo"), R<AwardResultData>("Awards")],
+            [I("ShopID"), I("Count"), T("BuyKey")], [I("Result"), I("ErrNo"), R<AwardResultData>("Awards")],
             NetErrors.Red("购买失败:", NetDefaultForm.B)
                 .On("数据错误", NetErr.BadData, NetErr.First).On(NetErr.Second, "购买数量必须大于0").On(NetErr.Third, "购买失败")
                 .On(NetErr.NoCost, "金币不足").On(NetErr.NoDiamond, "钻石不足").On(NetErr.WrongMoney, "货币类型错误").On(10024, "物品不足")

@@ -123,7 +123,7 @@ public class EquipEnhanceAppendLvPanel : EquipEnhanceStepPanel
     {
         EnsureSlider();
         SetHeader(p);
-        if (AppendBox != null) AppendBox.Services = Svc;
+        if (AppendBox != null && Svc is { } fx) AppendBox.EffectLoader = fx.LoadEffect;
         if (TextMinLv != null) TextMinLv.Value = "1";
         if (TextMaxLv != null) TextMaxLv.Value = N(Highest);
         mEpart = p.WornSlot(Svc);
@@ -438,35 +438,5 @@ public class EquipEnhanceGradePanel : EquipEnhanceLevelPanel
     {
         if (mVPData?.Equip == null || TextSliderValue == null) return;
         TextSliderValue.Value = Tr("当前目标：$G$").Replace("$G$", GetGradeShow((int)value));
-    }
-}
-
-/// <summary>The row of refine-level cells: the first cells lit up to the level, an effect over a newly reached one.</summary>
-public class EquipTipsAppendLvBoxUI : QXBehaviour
-{
-    public RectTransform? RTFCells { get; set; }
-    [NonCloned] public IEquipEnhanceServices? Services;
-    [NonCloned] public string LastEffect = "";
-
-    List<SceneObject> Cells() => RTFCells?.Owner.Children.ToList() ?? new List<SceneObject>();
-
-    public int CellCount => Cells().Count;
-
-    public int LitCount => Cells().Count(c => c.Find("On") is { ActiveSelf: true });
-
-    public void SetAppendLv(int level)
-    {
-        var cells = Cells();
-        for (int i = 0; i < cells.Count; i++) cells[i].Find("On")?.SetActive(i < level);
-    }
-
-    public void SetGuideEffect(int level, string effect)
-    {
-        var cells = Cells();
-        if (level < 1 || level > cells.Count) return;
-        var cell = cells[level - 1];
-        cell.Find("On")?.SetActive(true);
-        LastEffect = effect;
-        Services?.LoadEffect(effect, cell, 1000);
     }
 }

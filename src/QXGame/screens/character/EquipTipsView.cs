@@ -252,8 +252,8 @@ public class EquipTipsViewMainPanel : QXUIPanel
     public SceneObject? ImgSuitBK { get; set; }
     public RectTransform? TFItemBox { get; set; }
     public EquipTipsViewBaoShiBox? BaoShiBox { get; set; }
-    public EquipTipsRefineRowUI? AppendLvBox { get; set; }
-    public BagViewTipsAttrBoxUI? AttrBox { get; set; }
+    public EquipTipsAppendLvBoxUI? AppendLvBox { get; set; }
+    public EquipTipsAttrBoxUI? AttrBox { get; set; }
     public BagTipsLegendBoxUI? LegendBox { get; set; }
     public BagTipsSuitBoxUI? SuitBox { get; set; }
     public BagTipsViewDesBoxUI? DesBox { get; set; }
@@ -296,8 +296,7 @@ public class EquipTipsViewMainPanel : QXUIPanel
         AppendLvBox?.SetAppendLv(e.AppendLv);
         if (TextPart != null) TextPart.Value = EquipPartsDef.GetPartShowName(p.Part);
         SetText(TextScore, (svc?.Tr("评分:$score$") ?? "评分:$score$").Replace("$score$", e.GetEquipScore().ToString()));
-        AttrBox?.SetShow(true);
-        AttrBox?.SetEquipData(e);
+        AttrBox?.SetEquipData(e, p.EPart?.JudgeIsCanActiveMingWen() == true, svc == null ? null : svc.Tr);
         LegendBox?.SetEquipData(e);
         SuitBox?.SetEquipData(e);
         DesBox?.SetEquipData(e);

@@ -63,7 +63,7 @@ public class GetHelperTipView : ServicedView<IHelperScreenServices>
             // Only this opening's grid reports its duplicates: later grids belong to other screens.
             svc.Notifier?.UnReg(NotifyKeys.OnDrawCardViewGetRelpaceList, OnGetReplaceList);
         }
-        if (svc.IsViewOpen(ViewNames.ShopTipView)) svc.CloseView(ViewNames.ShopTipView);
+        if (svc.IsViewOpen(nameof(ShopTipView))) svc.CloseView(nameof(ShopTipView));
         if (svc.IsAutoFight && svc.IsInMatch) mAutoCloseRoutine = svc.StartRoutine(DelayAutoClose());
     }
 

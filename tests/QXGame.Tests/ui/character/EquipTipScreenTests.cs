@@ -273,3 +273,47 @@ public class EquipTipScreenTests : CharacterTipTestBase
         Assert.False(Api.NotifyMgr!.HasListener(NotifyKeys.OnUserBagUpdate) && view.IsShow);
     }
 }
+
+public class EquipTipsAttrRowTests
+{
+    static EquipTipsViewAttrUI Row(bool withChange)
+    {
+        var root = new SceneObject("Row");
+        var row = root.AddComponent<EquipTipsViewAttrUI>();
+        row.TextAttr = NewText(root, "Attr");
+        if (withChange)
+        {
+            row.TextAttrChg = NewText(root, "Chg");
+            row.ObjUpper = new SceneObject("Up");
+            row.ObjUpper.SetParent(root);
+            row.ObjDown = new SceneObject("Down");
+            row.ObjDown.SetParent(root);
+        }
+        return row;
+    }
+
+    static Text NewText(SceneObject parent, string name)
+    {
+        var o = new SceneObject(name);
+        o.SetParent(parent);
+        return o.AddComponent<Text>();
+    }
+
+    [Theory]
+    [InlineData(0, "攻击 120", "", false, false)]
+    [InlineData(7, "攻击 +120  （", "<color=#FF00FF>7</color>）", true, false)]
+    [InlineData(-7, "攻击 +120  （", "<color=#FF00FF>7</color>）", false, true)]
+    [InlineData(int.MinValue, "攻击 +120  （", "<color=#FF00FF>2147483648</color>）", false, true)]
+    public void A_change_shows_its_size_and_the_arrow_of_its_sign(int change, string attr, string chg, bool up, bool down)
+    {
+        var red = new Color(1, 0, 0);
+        var row = Row(true);
+        row.SetAttrChg("攻击", "120", red, change);
+        Assert.Equal((attr, chg, up, down), (row.TextAttr!.Value, row.TextAttrChg!.Value, row.ObjUpper!.ActiveSelf, row.ObjDown!.ActiveSelf));
+        Assert.Equal(red, row.TextAttr.Color);
+        // a template without the change parts still shows the line
+        var bare = Row(false);
+        bare.SetAttrChg("攻击", "120", red, change);
+        Assert.Equal(attr, bare.TextAttr!.Value);
+    }
+}

@@ -1,0 +1,272 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>A page button of the month-card box: its icon, shown selected, normal or not at all.</summary>
+public class ShopViewIconSwitchButton : QXBehaviour
+{
+    public Image? ImgBtn { get; set; }
+
+    [NonCloned] public IShopScreenServices? Services;
+    [NonCloned] public int ID;
+    [NonCloned] public string Icon = "";
+    [NonCloned] public Action<int>? ActionSwitch;
+    [NonCloned] public int State = -1;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Owner.GetComponent<Button>()?.OnClick.AddListener(UI_OnClick);
+    }
+
+    public void OnInit(int id, string icon, Action<int> action)
+    {
+        ID = id;
+        Icon = icon;
+        ActionSwitch = action;
+        if (ImgBtn != null) ImgBtn.Sprite = Services?.GetSprite(icon);
+    }
+
+    public void SetShowState(int state)
+    {
+        switch (state)
+        {
+            case 0: Owner.SetActive(false); break;
+            case 1: Show(0.8f, 0.5f); break;
+            case 2: Show(1f, 1f); break;
+            default: return;
+        }
+        State = state;
+    }
+
+    void Show(float scale, float alpha)
+    {
+        Owner.SetActive(true);
+        Owner.LocalScale = new Vector3(scale, scale, scale);
+        if (ImgBtn != null) ImgBtn.Color = ImgBtn.Color with { A = alpha };
+    }
+
+    public void SetTranslucenceImg()
+    {
+        if (ImgBtn != null) ImgBtn.Color = ImgBtn.Color with { A = 0.5f };
+    }
+
+    public void UI_OnClick() => ActionSwitch?.Invoke(ID);
+}
+
+/// <summary>
+/// The shop's month cards: one page per card with its daily award and price, the days left of a
+/// card held, its daily claim, and its purchase on the recharge page (no payment in the client).
+/// </summary>
+public class ShopviewMonthCardBoxUI : QXBehaviour
+{
+    public sealed class MonthCardConfig
+    {
+        public string RecSysName = "", JumpPage = "", Icon = "", Title = "", ItemGroupSys = "", DailyAward = "", Des = "";
+        public int Money;
+        public int MCKind;
+    }
+
+    public const float AwardPitch = 170;
+
+    public Text? TextTitle { get; set; }
+    public Text? TextMonthCardName { get; set; }
+    public Text? TextDes { get; set; }
+    public Text? TextMoney { get; set; }
+    public Text? TextResiduceTime { get; set; }
+    public Text? TextBtn { get; set; }
+    public SceneObject? ObjBtn { get; set; }
+    public SceneObject? ObjHaveGetAward { get; set; }
+    public RectTransform? RTFAwardsRoot { get; set; }
+    public ShopViewIconSwitchButton? IconBtn1 { get; set; }
+    public ShopViewIconSwitchButton? IconBtn2 { get; set; }
+    public ShopViewIconSwitchButton? IconBtn3 { get; set; }
+
+    [NonCloned] public IShopScreenServices? Services;
+    [NonCloned] public readonly List<MonthCardConfig> mMonthCardList = new();
+    [NonCloned] public int mCurSelIndex = -1;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "BtnGet", UI_OnClickGetAwardBtn);
+    }
+
+    string Tr(string t) => Services?.Tr(t) ?? t;
+
+    public static bool IsSameDay(DateTime a, DateTime b) => a.Year == b.Year && a.Month == b.Month && a.Day == b.Day;
+
+    public void InitBuyItemBox(string showName, string sysKey)
+    {
+        var svc = Services;
+        if (svc == null) return;
+        if (TextTitle != null) TextTitle.Value = showName;
+        mMonthCardList.Clear();
+        foreach (var vo in svc.RechargeConfig(sysKey))
+        {
+            int row = vo.RecSysName.ToInt();
+            var c = new MonthCardConfig
+            {
+                RecSysName = vo.RecSysName, JumpPage = vo.JumpPage, Icon = vo.Icon,
+                Title = svc.TableText(TableDef.RECHARGE, row, (int)TABRecharge.ShowName),
+                ItemGroupSys = svc.TableText(TableDef.RECHARGE, row, (int)TABRecharge.Gift),
+                DailyAward = svc.TableText(TableDef.RECHARGE, row, (int)TABRecharge.DailyAward),
+                Des = svc.TableText(TableDef.RECHARGE, row, (int)TABRecharge.Des),
+                Money = svc.TableInt(TableDef.RECHARGE, row, (int)TABRecharge.Money),
+            };
+            if (UserMonthCard.GetMonthCardKind(vo.RecSysName, out int kind)) c.MCKind = kind;
+            mMonthCardList.Add(c);
+        }
+        svc.StartRoutine(SetDefaultShowPage());
+    }
+
+    public void RefrashMonthCardBox()
+    {
+        foreach (var c in mMonthCardList)
+            if (UserMonthCard.GetMonthCardKind(c.RecSysName, out int kind)) c.MCKind = kind;
+        Services?.StartRoutine(SetDefaultShowPage());
+    }
+
+    /// <summary>The first page for the best card held: card 1 page 0, card 3 page 2, none or card 2 page 1.</summary>
+    public static int DefaultPage(int maxCard) => maxCard switch { 1 => 0, 3 => 2, _ => 1 };
+
+    public IEnumerator SetDefaultShowPage()
+    {
+        var svc = Services;
+        if (svc == null) yield break;
+        if (!IsSameDay(svc.LastGetMCardTime, svc.SvrNow)) yield return svc.GetMonthCardInfo(_ => { });
+        var cards = svc.UAMCard ?? new UserALLMonthCard();
+        OnSwitchPage(DefaultPage(cards.GetMaxLvMonthCard()));
+    }
+
+    public void OnSwitchPage(int index)
+    {
+        mCurSelIndex = Math.Max(0, index);
+        if (mCurSelIndex >= mMonthCardList.Count) mCurSelIndex = mMonthCardList.Count - 1;
+        var buttons = new[] { IconBtn1, IconBtn2, IconBtn3 };
+        for (int k = 0; k < buttons.Length; k++)
+        {
+            var b = buttons[k];
+            if (b == null) continue;
+            b.Services ??= Services;
+            if (k < mMonthCardList.Count)
+            {
+                b.OnInit(k, mMonthCardList[k].Icon, OnSwitchPage);
+                b.SetShowState(k == mCurSelIndex ? 2 : 1);
+            }
+            else b.SetShowState(0);
+        }
+        UpdateMonthCardShow();
+    }
+
+    MonthCardConfig? Page => mCurSelIndex >= 0 && mCurSelIndex < mMonthCardList.Count ? mMonthCardList[mCurSelIndex] : null;
+
+    public void UpdateMonthCardShow()
+    {
+        if (Page is not { } page) return;
+        string tag = mCurSelIndex switch { 0 => "<color=#f9db13>", 1 => "<color=#fa6e12>", _ => "<color=#e500fb>" };
+        if (TextMonthCardName != null) TextMonthCardName.Value = tag + page.Title + "</color>";
+        if (TextDes != null) TextDes.Value = page.Des.Replace("$rn$", "\r\n");
+        if (TextMoney != null) TextMoney.Value = "￥" + page.Money.ToString(CultureInfo.InvariantCulture);
+        OnInitAwardsShow(page.DailyAward);
+        UpdateMonthCardStateShow();
+    }
+
+    public List<QXAwardItem> AwardCells() =>
+        RTFAwardsRoot?.Owner.Children.Select(c => c.GetComponent<QXAwardItem>()).OfType<QXAwardItem>().ToList() ?? new();
+
+    public void OnInitAwardsShow(string groupKey)
+    {
+        var svc = Services;
+        if (svc == null || RTFAwardsRoot == null) return;
+        var cells = AwardCells();
+        var entries = svc.ItemGroup(groupKey.ToInt()) ?? new List<ShopGroupEntry>();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var cell = i < cells.Count ? cells[i] : svc.NewCell<QXAwardItem>(RTFAwardsRoot.Owner);
+            if (cell == null) continue;
+            if (i >= cells.Count)
+            {
+                cells.Add(cell);
+                if (cell.RectTF is { } rt)
+                {
+                    rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0, 0.5f);
+                    cell.Owner.LocalScale = Vector3.One;
+                }
+            }
+            if (cell.RectTF is { } r) r.AnchoredPosition = new Vector2(i * AwardPitch, 0);
+            cell.SetDataDropResult(new DropResult((DropKind)entries[i].Kind, entries[i].ID, entries[i].Count));
+            cell.Owner.SetActive(true);
+        }
+        for (int i = entries.Count; i < cells.Count; i++) cells[i].Owner.SetActive(false);
+    }
+
+    public void UpdateMonthCardStateShow()
+    {
+        var svc = Services;
+        if (svc == null || Page is not { } page) return;
+        if (IsSameDay(svc.LastGetMCardTime, svc.SvrNow)) SetOpenOrNoOpenState(svc.UAMCard?.GetCard(page.MCKind));
+        else svc.StartRoutine(TryGetMonthCardInfo());
+    }
+
+    IEnumerator TryGetMonthCardInfo()
+    {
+        var svc = Services;
+        if (svc == null) yield break;
+        bool ok = false;
+        yield return svc.GetMonthCardInfo(_ => ok = true);
+        if (ok) UpdateMonthCardStateShow();
+    }
+
+    public static int Ymd(DateTime d) => d.Year * 10000 + d.Month * 100 + d.Day;
+
+    public void SetOpenOrNoOpenState(UserMonthCard? card)
+    {
+        var svc = Services;
+        if (svc == null) return;
+        bool held = card is { State: UserMonthCard.STATE_AVAILABLE };
+        // A card not held is bought here: the button says so (the crowd-funding word belongs to other packs).
+        if (TextBtn != null) TextBtn.Value = Tr(held ? "领  取" : "购  买");
+        if (TextResiduceTime != null)
+            TextResiduceTime.Value = held ? Tr("剩余：%D%天").Replace("%D%", card!.ResiduceDay.ToString(CultureInfo.InvariantCulture)) : "";
+        bool claimed = held && card!.GetYMD == Ymd(svc.SvrNow);
+        ObjBtn?.SetActive(!claimed);
+        ObjHaveGetAward?.SetActive(claimed);
+        TextMoney?.Owner.SetActive(!held);
+    }
+
+    public void UI_OnClickGetAwardBtn()
+    {
+        var svc = Services;
+        if (svc == null || Page is not { } page) return;
+        var card = svc.UAMCard?.GetCard(page.MCKind);
+        if (card is { State: UserMonthCard.STATE_AVAILABLE })
+        {
+            svc.StartRoutine(TryGetTodayAward(card));
+            return;
+        }
+        // No purchase service is ever installed: the card is paid for on the recharge page.
+        svc.OpenView(nameof(InAppRecWebView), new InAppRecWebViewParams { Page = page.JumpPage, RecID = page.RecSysName.ToInt() });
+    }
+
+    public IEnumerator TryGetTodayAward(UserMonthCard card)
+    {
+        var svc = Services;
+        if (svc == null || card.State != UserMonthCard.STATE_AVAILABLE) yield break;
+        yield return svc.OnGiveTodayMonthCard(card.IKind, ok =>
+        {
+            if (!ok) return;
+            ObjHaveGetAward?.SetActive(true);
+            ObjBtn?.SetActive(false);
+            svc.SysMessage_Green(Tr("领取成功"));
+        });
+    }
+}

@@ -1,0 +1,69 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>The hub's side of the shop screens: the player's money and logs, the shop tables, cells and the purchase requests.</summary>
+public class HubShopScreenServices : HubScreenServices, IShopScreenServices
+{
+    public HubShopScreenServices(GlobalAPI api) : base(api) { }
+
+    public void Log(string line) => TRLog.Log(line);
+    public int PlayerLevel => mApi.MyUser?.Level ?? 0;
+    public long Gold => mApi.MyUser?.CurGold ?? 0;
+    public long Diamond => mApi.MyUser?.CurDiamond ?? 0;
+    public int ItemCount(int itemId) => mApi.MyUser?.ItemBag?.GetItemByItemID(itemId)?.Count ?? 0;
+    public UserShopLimitData? ShopLimit => mApi.MyUser?.mShopLimit;
+    public DateTime LocalNow => DateTime.Now;
+
+    public int IntParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) is int i ? i : 0;
+    public float FloatParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) switch { float f => f, int i => i, double d => (float)d, _ => 0 };
+    public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
+    public string TextParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) as string ?? "";
+    public IReadOnlyList<STabParamShoppingTab.VO>? ShoppingTabs => mApi.TabMgr?.GetParameter<object>("商城界面标签".ToInt()) as List<STabParamShoppingTab.VO>;
+    public IReadOnlyList<int> GroupList(string groupKey) => ShopItemCacheCenter.Ins.GetGroupList(groupKey).Select(v => v.ShopItemID).ToList();
+    public IReadOnlyList<ShopItemStaticInfo.ShowLimitVO> ShowLimits(int shopId) => ShopItemStaticInfo.Get(shopId).ShowLimit;
+    public string ShopCell(int shopId, TABShopItem column) => TableDef.GetTableString(TableDef.SHOPITEM, shopId, (int)column);
+    public string TableText(string table, int key, int column) => TableDef.GetTableString(table, key, column);
+    public int TableInt(string table, int key, int column) => mApi.TabMgr?.GetTableInt(table, key, column) ?? 0;
+    public string TabDes(string text) => mApi.TranslateMgr?.GetTabelDesByID(text) is { Length: > 0 } s ? s : text;
+
+    public IReadOnlyList<ShopGroupEntry>? ItemGroup(int key)
+    {
+        var g = ItemGroupStaticInfo.Get(key);
+        return g.ItemList.Count == 0 ? null : g.ItemList.Select(v => new ShopGroupEntry(v.Kind, v.ID, v.Count)).ToList();
+    }
+
+    public bool HasPurchaseService => false;
+
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
+    public T? NewFromTemplate<T>(string path, SceneObject parent) where T : Component
+    {
+        if (EngineBridge.LoadTemplate(path) is not { } t || EngineBridge.Instantiate(t, parent, null) is not { } copy) return null;
+        mApi.GiveScreenServices(copy);
+        return copy.GetComponent<T>();
+    }
+    public Sprite? GetSprite(string path) => CellArt.Sprite(mApi.Get<ICellServices>(), path);
+
+    public DateTime SvrNow => mApi.GetSvrTime();
+    public UserALLMonthCard? UAMCard => mApi.MyUser?.UAMCard;
+    public UserSevenDays? USevenDay => mApi.MyUser?.USevenDay;
+    public DateTime LastGetMCardTime => mApi.MyUser?.LastGetMCardTime ?? DateTime.MinValue;
+    public IReadOnlyList<STPRechargeConfig.VO> RechargeConfig(string key) =>
+        mApi.TabMgr?.GetParameter<object>(key.ToInt()) as List<STPRechargeConfig.VO> ?? new List<STPRechargeConfig.VO>();
+    public IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?> action) => mApi.MyUser is { } u ? u.GetMonthCardInfo(action) : Empty();
+    public IEnumerator OnGiveTodayMonthCard(int kind, Action<bool> action) => mApi.MyUser is { } u ? u.OnGiveTodayMonthCard(kind, action) : Empty();
+
+    public IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action) =>
+        mApi.MyUser is { } u ? u.OnGetShopLimit(action) : Empty();
+
+    public IEnumerator OnShopBuy(int shopId, int count, string? buyKey, Action<AwardResultData?> awards, Action answered) =>
+        mApi.MyUser is { } u ? u.OnShopBuy(shopId, count, buyKey, awards, answered) : Empty();
+
+    static IEnumerator Empty() { yield break; }
+}

@@ -1,0 +1,74 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>One entry of an item group: drop kind, id and count.</summary>
+public readonly record struct ShopGroupEntry(int Kind, int ID, int Count);
+
+/// <summary>
+/// What the shop screens need of the player model, the tables and the hub. The hub gives its
+/// implementation (<see cref="HubShopScreenServices"/>); tests give their own.
+/// </summary>
+public interface IShopScreenServices : IScreenServices
+{
+    void Log(string line);
+    int PlayerLevel { get; }
+    long Gold { get; }
+    long Diamond { get; }
+    /// <summary>The bag count of an item; 0 without one.</summary>
+    int ItemCount(int itemId);
+    /// <summary>The purchase logs the model holds.</summary>
+    UserShopLimitData? ShopLimit { get; }
+    /// <summary>The device's clock, which the limits and show limits are displayed by.</summary>
+    DateTime LocalNow { get; }
+
+    /// <summary>An integer parameter; 0 when missing.</summary>
+    int IntParam(string key);
+    /// <summary>A number parameter (integer or float); 0 when missing.</summary>
+    float FloatParam(string key);
+    /// <summary>Plays the background music of an audio-table key.</summary>
+    void PlayBackGround(string key);
+    /// <summary>A text parameter; empty when missing.</summary>
+    string TextParam(string key);
+    /// <summary>The shop's tabs; null when the parameter is missing.</summary>
+    IReadOnlyList<STabParamShoppingTab.VO>? ShoppingTabs { get; }
+    /// <summary>The entries of a shop group in their order.</summary>
+    IReadOnlyList<int> GroupList(string groupKey);
+    /// <summary>The show limits of an entry.</summary>
+    IReadOnlyList<ShopItemStaticInfo.ShowLimitVO> ShowLimits(int shopId);
+    string ShopCell(int shopId, TABShopItem column);
+    string TableText(string table, int key, int column);
+    int TableInt(string table, int key, int column);
+    /// <summary>A table text through the table translation.</summary>
+    string TabDes(string text);
+    /// <summary>The entries of an item group; null when the table has no such row.</summary>
+    IReadOnlyList<ShopGroupEntry>? ItemGroup(int key);
+    /// <summary>Whether the hub holds a purchase service; it never does here.</summary>
+    bool HasPurchaseService { get; }
+
+    /// <summary>A common cell (award cell, helper card) made under a parent.</summary>
+    T? NewCell<T>(SceneObject parent) where T : Component;
+    /// <summary>A copy of the template at the path under a parent, its parts given their services.</summary>
+    T? NewFromTemplate<T>(string path, SceneObject parent) where T : Component;
+    Sprite? GetSprite(string path);
+
+    /// <summary>The server's clock.</summary>
+    DateTime SvrNow { get; }
+    UserALLMonthCard? UAMCard { get; }
+    /// <summary>The sign-in record the model holds.</summary>
+    UserSevenDays? USevenDay { get; }
+    DateTime LastGetMCardTime { get; }
+    /// <summary>The pages of a month-card tab: its RECHARGECONFIG parameter; empty when missing.</summary>
+    IReadOnlyList<STPRechargeConfig.VO> RechargeConfig(string key);
+
+    IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action);
+    IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?> action);
+    IEnumerator OnGiveTodayMonthCard(int kind, Action<bool> action);
+    /// <summary>A purchase under a key kept until an answer comes; <paramref name="answered"/> runs when one came.</summary>
+    IEnumerator OnShopBuy(int shopId, int count, string? buyKey, Action<AwardResultData?> awards, Action answered);
+}

@@ -1,0 +1,352 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>What the buy dialog is opened with: the entry, its goods, price and limit, and the cell that opened it.</summary>
+public sealed class ShopItemParams : ViewParams
+{
+    public int ItemID;
+    public string ShowName = "";
+    public string ItemCount = "";
+    public int LimitCount;
+    public int ResidueCount;
+    public string ItemPrice = "";
+    public string CurrencyPath = "";
+    public int ItemKind;
+    public int ShopItemID;
+    public ShopCurrency CurrencyType;
+    public LimitBuyType LimitBuyType = LimitBuyType.NotLimit;
+    public ShopViewSellItemUI? ShopViewSellItem;
+    public bool IsBlackShop;
+    public object? Ued;
+    public int Index = -1;
+
+    public ShopItemParams() { CloseOtherAll = false; }
+}
+
+/// <summary>The buy dialog: the amount within the limit, the price against what the player holds, the purchase and its awards.</summary>
+public class ShopTipView : ServicedView<IShopScreenServices>
+{
+    public ShopTipViewMainPanel? MainPanel { get; set; }
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+    public override bool CtrlMainUIBarBottomBtn() => false;
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        if (MainPanel == null || param is not ShopItemParams p) return;
+        MainPanel.View = this;
+        MainPanel.SetShow(true);
+        MainPanel.SetMainPanel(p);
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        base.OnHideParams(param);
+        MainPanel?.StopGetAnimRoutine();
+    }
+}
+
+public class ShopTipViewMainPanel : QXUIPanel
+{
+    public static readonly Color TooDear = new(227 / 255f, 8 / 255f, 0), Affordable = new(243 / 255f, 241 / 255f, 215 / 255f);
+
+    public RectTransform? RTFBox { get; set; }
+    public Slider? SliderBuyItem { get; set; }
+    public Text? TextResidue { get; set; }
+    public Text? TextHaveBuy { get; set; }
+    public Text? TextPrice { get; set; }
+    public Image? ImgCurrency { get; set; }
+    public Text? TextShowName { get; set; }
+    public Image? ImgBg { get; set; }
+
+    [NonCloned] public ShopTipView? View;
+    [NonCloned] public LimitBuyType mLimitBuyType = LimitBuyType.NotLimit;
+    [NonCloned] public int mBuyCount;
+    [NonCloned] public int mLimitNum;
+    [NonCloned] public int mResidueCount;
+    [NonCloned] public int mPrice;
+    [NonCloned] public int mShopItemID;
+    [NonCloned] public int mItemID;
+    [NonCloned] public int mItemKind;
+    [NonCloned] public ShopCurrency mShopCurrency;
+    [NonCloned] public ShopViewSellItemUI? mShopViewSellItem;
+    [NonCloned] public object? mUserGameEventData;
+    [NonCloned] public int mIndex = -1;
+    [NonCloned] public bool mIsBlackShop;
+    [NonCloned] public QXAwardItem? mAwardItem;
+    [NonCloned] public QXHelperBagItem? mHelperItem;
+    [NonCloned] public Routine? mGetAnimRoutine;
+    /// <summary>The key of the purchase sent last, kept until its answer comes so a repeat is not charged twice.</summary>
+    [NonCloned] public string? mBuyKey;
+    [NonCloned] int mBuyKeyShop, mBuyKeyCount;
+
+    IShopScreenServices? Svc => View?.Services;
+    string Tr(string t) => Svc?.Tr(t) ?? t;
+
+    /// <summary>The slider's maximum M.</summary>
+    public int MaxCount => (int)(SliderBuyItem?.MaxValue ?? 0);
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "BtnAdd", UI_OnClickAddBtn);
+        ScreenBind.Click(this, "BtnReduce", UI_OnClickReduceBtn);
+        ScreenBind.Click(this, "BtnBuy", UI_OnClickBuyBtn);
+        ScreenBind.Click(this, "BtnClose", UI_OnClickCloseView);
+        SliderBuyItem?.OnValueChanged.AddListener(_ => UI_OnClickShopSlider());
+    }
+
+    public void SetMainPanel(ShopItemParams p)
+    {
+        var svc = Svc;
+        if (svc == null) return;
+        if (ImgBg != null) ImgBg.Color = new Color(0, 0, 0, 0.5f);
+        mShopCurrency = p.CurrencyType;
+        mShopItemID = p.ShopItemID;
+        if (TextShowName != null) TextShowName.Value = p.ShowName;
+        mLimitNum = p.LimitCount;
+        mResidueCount = Math.Max(0, p.ResidueCount);
+        mLimitBuyType = p.LimitBuyType;
+        mShopViewSellItem = p.ShopViewSellItem;
+        mUserGameEventData = p.Ued;
+        mIndex = p.Index;
+        mItemID = p.ItemID;
+        mItemKind = p.ItemKind;
+        mIsBlackShop = p.IsBlackShop;
+        if (mLimitBuyType == LimitBuyType.NotLimit && TextResidue != null) TextResidue.Value = "";
+        else SetLimitBuyTip();
+        int most = ShopLimitRule.DialogMax(mLimitBuyType, mResidueCount, (ShopItemKind)mItemKind, mIsBlackShop);
+        if (SliderBuyItem != null)
+        {
+            SliderBuyItem.MinValue = 0;
+            SliderBuyItem.MaxValue = most;
+            SliderBuyItem.SetValueWithoutNotify(0);
+        }
+        mBuyCount = 0;
+        UI_OnClickAddBtn();
+        mPrice = int.TryParse(p.ItemPrice, NumberStyles.Integer, CultureInfo.InvariantCulture, out int price) ? price : 0;
+        ShowCount();
+        var path = (p.CurrencyPath ?? "").Split(':');
+        if (path.Length < 2) return;
+        if (ImgCurrency != null) ImgCurrency.Sprite = svc.GetSprite(p.CurrencyPath!);
+        SetShopItem(mItemID, mItemKind, int.TryParse(p.ItemCount, out int n) ? n : 0);
+        SetBtnPrice();
+    }
+
+    void ShowCount()
+    {
+        if (TextHaveBuy != null) TextHaveBuy.Value = Tr("购买份数：") + mBuyCount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    void AfterChange()
+    {
+        if (mLimitBuyType == LimitBuyType.NotLimit) { if (TextResidue != null) TextResidue.Value = ""; }
+        else SetLimitBuyTip();
+        ShowCount();
+        SetBtnPrice();
+    }
+
+    public void UI_OnClickAddBtn()
+    {
+        int m = MaxCount;
+        if (m - mBuyCount < 1)
+        {
+            mResidueCount = 0;
+            return;
+        }
+        mBuyCount++;
+        SliderBuyItem?.SetValueWithoutNotify(mBuyCount);
+        mResidueCount = m - mBuyCount;
+        AfterChange();
+    }
+
+    public void UI_OnClickReduceBtn()
+    {
+        if (mBuyCount < 1)
+        {
+            mBuyCount = 0;
+            return;
+        }
+        mBuyCount--;
+        SliderBuyItem?.SetValueWithoutNotify(mBuyCount);
+        mResidueCount = MaxCount - mBuyCount;
+        AfterChange();
+    }
+
+    public void UI_OnClickShopSlider()
+    {
+        mBuyCount = (int)(SliderBuyItem?.Value ?? 0);
+        SliderBuyItem?.SetValueWithoutNotify(mBuyCount);
+        mResidueCount = MaxCount - mBuyCount;
+        AfterChange();
+    }
+
+    public static string PeriodLabel(LimitBuyType type) => type switch
+    {
+        LimitBuyType.DayLimit => "今日库存：",
+        LimitBuyType.WeekLimit => "本周库存：",
+        LimitBuyType.MonthLimit => "本月库存：",
+        LimitBuyType.ForeverLimit => "永久限购：",
+        _ => "",
+    };
+
+    public void SetLimitBuyTip()
+    {
+        if (TextResidue == null) return;
+        TextResidue.Value = mLimitBuyType == LimitBuyType.NotLimit ? ""
+            : Tr(PeriodLabel(mLimitBuyType)) + mResidueCount.ToString(CultureInfo.InvariantCulture) + "/" + mLimitNum.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>What the player holds of the currency; null for a currency the dialog does not take.</summary>
+    public static long? Holding(IShopScreenServices svc, ShopCurrency currency) => currency switch
+    {
+        ShopCurrency.金币 => svc.Gold,
+        ShopCurrency.钻石 => svc.Diamond,
+        ShopCurrency.留念水晶 or ShopCurrency.挑战勋章 => svc.ItemCount(DEFCurrency.GetCurrencyItem((int)currency).ToInt()),
+        _ => null,
+    };
+
+    public long Total => (long)mBuyCount * mPrice;
+
+    public void SetBtnPrice()
+    {
+        var svc = Svc;
+        if (svc == null || TextPrice == null) return;
+        TextPrice.Value = DEFCurrency.MakeMoreShortCountStr(Total);
+        if (Holding(svc, mShopCurrency) is { } held) TextPrice.Color = Total > held ? TooDear : Affordable;
+        else svc.Log(mShopCurrency == ShopCurrency.充值 ? "货币类型有误" : "出现未知货币类型");
+    }
+
+    public void SetShopItem(int id, int kind, int count)
+    {
+        var svc = Svc;
+        if (svc == null || RTFBox == null) return;
+        if (kind == (int)ShopItemKind.Helper)
+        {
+            mHelperItem ??= svc.NewCell<QXHelperBagItem>(RTFBox.Owner);
+            int q = svc.TableInt(TableDef.HELPER, id, (int)TABHelper.Quality);
+            var helper = new HelperItem { HelperID = id, Level = 1, Quality = q < 1 ? 2 : q };
+            if (mHelperItem != null)
+            {
+                mHelperItem.SetData(helper);
+                Place(mHelperItem.Owner, new Vector2(0, 132), 0.8f);
+                mHelperItem.Owner.SetActive(true);
+            }
+            mAwardItem?.Owner.SetActive(false);
+            return;
+        }
+        mAwardItem ??= svc.NewCell<QXAwardItem>(RTFBox.Owner);
+        if (mAwardItem != null)
+        {
+            Place(mAwardItem.Owner, new Vector2(0, 126), 1f);
+            mAwardItem.SetDefaltIconPath(svc.ShopCell(mShopItemID, TABShopItem.ShowIcon));
+            mAwardItem.SetDataDropResult(new DropResult((DropKind)kind, id, count));
+            mAwardItem.Owner.SetActive(true);
+        }
+        mHelperItem?.Owner.SetActive(false);
+    }
+
+    static void Place(SceneObject o, Vector2 pos, float scale)
+    {
+        if (o.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = pos;
+        o.LocalScale = new Vector3(scale, scale, scale);
+    }
+
+    public void UI_OnClickBuyBtn()
+    {
+        var svc = Svc;
+        if (svc == null) return;
+        if (mBuyCount < 1)
+        {
+            svc.SysMessage_Green(Tr("购买数量必须大于0"));
+            return;
+        }
+        long cost = Total;
+        switch (mShopCurrency)
+        {
+            case ShopCurrency.金币 when svc.Gold < cost: svc.SysMessage_Red(Tr("金币不足")); return;
+            case ShopCurrency.钻石 when svc.Diamond < cost: svc.SysMessage_Red(Tr("钻石不足")); return;
+            case ShopCurrency.留念水晶 or ShopCurrency.挑战勋章 when Holding(svc, mShopCurrency) < cost || Holding(svc, mShopCurrency) == 0:
+                svc.SysMessage_Red(Tr("物品不足"));
+                return;
+            case ShopCurrency.金币 or ShopCurrency.钻石 or ShopCurrency.留念水晶 or ShopCurrency.挑战勋章: break;
+            default: svc.Log("货币类型有误"); break;
+        }
+        if (svc.IsViewOpen(ViewNames.BlackShopView)) svc.Log("black market choice is made on its own screen");
+        else svc.StartRoutine(TryBuyShopItem(mBuyCount));
+    }
+
+    /// <summary>The key of this purchase: the one of an unanswered purchase of the same entry and amount, else a new one.</summary>
+    string KeyFor(int count)
+    {
+        if (mBuyKey == null || mBuyKeyShop != mShopItemID || mBuyKeyCount != count)
+        {
+            mBuyKey = Guid.NewGuid().ToString("N");
+            mBuyKeyShop = mShopItemID;
+            mBuyKeyCount = count;
+        }
+        return mBuyKey;
+    }
+
+    public IEnumerator TryBuyShopItem(int count)
+    {
+        var svc = Svc;
+        if (svc == null) yield break;
+        AwardResultData? awards = null;
+        var key = KeyFor(count);
+        yield return svc.OnShopBuy(mShopItemID, count, key, a => awards = a, () => { if (mBuyKey == key) mBuyKey = null; });
+        svc.Notifier?.Notify(NotifyKeys.OnMoreShopViewBuyItem, mShopViewSellItem);
+        svc.Notifier?.Notify(NotifyKeys.OnShopViewBuyItem, mShopViewSellItem);
+        if (ImgBg != null) ImgBg.Color = new Color(0, 0, 0, 0);
+        if (awards == null) yield break;
+        awards.CombineGoldAndExpToItem();
+        var items = new List<BagItem>();
+        var pets = new List<PetItem>();
+        var equips = new List<EquipItem>();
+        var helpers = new List<HelperItem>();
+        awards.ForAllBagItem(items.Add);
+        awards.ForAllPetItem(pets.Add);
+        awards.ForAllEquipItem(equips.Add);
+        awards.ForAllHelperItem(helpers.Add);
+        if (items.Count + pets.Count + equips.Count > 0) mGetAnimRoutine = svc.StartRoutine(GetAnimEffect(items, pets, equips));
+        if (helpers.Count > 0) svc.OpenView(nameof(QX.Game.UI.GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
+    }
+
+    public IEnumerator GetAnimEffect(List<BagItem> items, List<PetItem> pets, List<EquipItem> equips)
+    {
+        var svc = Svc;
+        if (svc == null) yield break;
+        var steps = items.Select(i => (TableDef.ITEM, i.ItemID, (int)TABItem.Icon))
+            .Concat(pets.Select(p => (TableDef.FIGHTPET, p.PetID, (int)TABFightPet.Icon)))
+            .Concat(equips.Select(e => (TableDef.EQUIP, e.EquipID, (int)TABEquip.Icon))).ToList();
+        foreach (var (table, id, column) in steps)
+        {
+            var icon = svc.TableText(table, id, column);
+            var pos = mAwardItem?.Owner.WorldPosition ?? Vector3.Zero;
+            mAwardItem?.Owner.SetActive(false);
+            svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetAward, "pos", pos, "count", 1, "path", icon, "startPos", Vector3.Zero, "endPos", Vector3.Zero, "target", "item");
+            yield return Wait.Seconds(0.2f);
+        }
+        yield return Wait.Seconds(0.8f);
+        mGetAnimRoutine = null;
+        svc.CloseView(nameof(ShopTipView));
+    }
+
+    public void StopGetAnimRoutine()
+    {
+        if (mGetAnimRoutine != null) Svc?.StopRoutine(mGetAnimRoutine);
+        mGetAnimRoutine = null;
+    }
+
+    public void UI_OnClickCloseView() => Svc?.CloseView(nameof(ShopTipView));
+}

@@ -1,0 +1,301 @@
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.UI;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// The shop over real TCP against the stand-in, on the hub's own services: a new role opens the
+/// shop page, buys a day's potions in gold with the dialog's slider and one more past the limit,
+/// buys in diamonds up to its limit, and sends one purchase twice under its key; after each answer
+/// the model's money, bag and logs equal what the stand-in stored.
+/// </summary>
+[Collection("Client")]
+public sealed class ShopRoadTests : ClientTestBase
+{
+    static readonly int Potion = StringEx.ToInt("杂货_生命药水"), Stamina = StringEx.ToInt("钻石_体力药水");
+
+    /// <summary>How far the stand-in's clock runs ahead, for the virtual days.</summary>
+    TimeSpan mShift;
+
+    public ShopRoadTests() : base("shop")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => { so.DrawSeed = 3; so.Clock = () => DateTime.Now + mShift; }).Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
+        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
+        Pump(() => false, 30);
+    }
+
+    protected override int PumpFrames => 6000;
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static MyUserData User => Api.MyUser!;
+    QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
+    QX.StandIn.Data.PlayerRow Row => mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!;
+
+    void SetRow(Action<QX.StandIn.Data.PlayerRow> change)
+    {
+        var store = mSession!.StandIn!.Services.Store;
+        var row = store.LoadPlayer(User.UID)!;
+        change(row);
+        store.SavePlayer(row);
+    }
+
+    int Held(UserItemBag? bag, string item) => bag?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
+
+    /// <summary>Money, the goods in the bag and the entry's day log: the model's equal the stored ones.</summary>
+    void ModelEqualsStored(string step, string goods, int shopId)
+    {
+        Assert.True(Pump(() => User.CurGold == Row.Gold && User.CurDiamond == Row.Diamond), step + ": money " + User.CurGold + "/" + Row.Gold);
+        var bag = Stored.Get<UserItemBag>("IBag");
+        bag?.ConvertDataToT();
+        Assert.True(Pump(() => Held(User.ItemBag, goods) == Held(bag, goods)), step + ": bag");
+        var logs = Stored.Get<UserShopLimitData>("Limit");
+        logs?.ConvertDataToT();
+        Assert.True(Pump(() => (logs?.GetDayBuyLog(shopId)?.BuyCount ?? 0) == (User.mShopLimit?.GetDayBuyLog(shopId)?.BuyCount ?? 0)),
+            step + ": day log " + logs?.GetDayBuyLog(shopId)?.BuyCount + " stored, " + User.mShopLimit?.GetDayBuyLog(shopId)?.BuyCount + " held");
+    }
+
+    ShopViewSellItemUI CellOf(ShopView view, int shopId) =>
+        view.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).First(c => c.mShopItemID == shopId && c.Owner.ActiveInHierarchy);
+
+    ShopTipViewMainPanel OpenDialog(ShopView view, int shopId)
+    {
+        CellOf(view, shopId).UI_OnClickItemBtn();
+        Assert.True(Pump(() => ScreenDriver.View<ShopTipView>(nameof(ShopTipView)) is { IsShow: true }), "dialog of " + shopId);
+        return ScreenDriver.View<ShopTipView>(nameof(ShopTipView))!.MainPanel!;
+    }
+
+    [Fact]
+    public void A_new_role_buys_in_gold_and_diamonds_up_to_the_limits_and_a_repeated_purchase_charges_once()
+    {
+        SetRow(r => { r.Gold = 5000; r.Diamond = 100; });
+        Api.ViewMgr!.Open(nameof(ShopView), ViewParams.CloseOther);
+        Assert.True(Pump(() => ScreenDriver.View<ShopView>(nameof(ShopView)) is { IsShow: true } v && v.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).Any(c => c.mShopItemID == Potion)), "shop page");
+        var view = ScreenDriver.View<ShopView>(nameof(ShopView))!;
+        Assert.Equal(LimitBuyType.DayLimit, CellOf(view, Potion).LimitType);
+
+        // a day's potions at once with the slider: 20 for 1000 gold
+        var d = OpenDialog(view, Potion);
+        Assert.Equal(20, d.MaxCount);
+        d.SliderBuyItem!.Value = 20;
+        Assert.Equal("今日库存：0/20", d.TextResidue!.Value);
+        d.UI_OnClickBuyBtn();
+        Assert.True(Pump(() => Held(User.ItemBag, "生命药水") == 20), "20 potions");
+        ModelEqualsStored("a day of potions", "生命药水", Potion);
+        Assert.Equal(4000, Row.Gold);
+        Assert.True(Pump(() => CellOf(view, Potion).mResidueCount == 0), "the cell counts the day out");
+        Assert.Equal("已卖光", CellOf(view, Potion).TextBuyState!.Value);
+
+        // one more past the limit is refused by the stand-in and changes nothing
+        Api.ShownTips.Clear();
+        Api.StartRoutine(User.OnShopBuy(Potion, 1, null));
+        Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "超出每日可购买数量")), string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        ModelEqualsStored("past the day's limit", "生命药水", Potion);
+        Assert.Equal(4000, Row.Gold);
+
+        // diamonds: five stamina potions at 20 each, the sixth refused
+        Api.ViewMgr!.Close(nameof(ShopTipView));
+        var s = OpenDialog(view, Stamina);
+        s.SliderBuyItem!.Value = 5;
+        s.UI_OnClickBuyBtn();
+        Assert.True(Pump(() => Held(User.ItemBag, "体力药水") == 5), "5 stamina potions: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        ModelEqualsStored("diamonds", "体力药水", Stamina);
+        Assert.Equal(0, Row.Diamond);
+
+        // the same purchase sent twice under one key (its first answer lost) is charged once
+        SetRow(r => r.Diamond = 0);
+        Api.ShownTips.Clear();
+        int answers = 0;
+        var first = Api.StartRoutine(User.OnShopBuy(Potion, 1, "same-key", _ => answers++, null));
+        Assert.True(Pump(() => first.IsDone));
+        Assert.Contains(Api.ShownTips, t => t.Text == "超出每日可购买数量");
+        var medal = StringEx.ToInt("勋章_蓝宝石");
+        var bag = Stored.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        bag.AddItemToBag(new BagItem(StringEx.ToInt("通用物品_社交_挑战勋章"), 250));
+        Stored.Set("IBag", bag);
+        var a1 = Api.StartRoutine(User.OnShopBuy(medal, 1, "medal-key", _ => answers++, null));
+        Assert.True(Pump(() => a1.IsDone));
+        Api.StartRoutine(User.OnShopBuy(medal, 1, "medal-key", _ => answers++, null));
+        Assert.True(Pump(() => answers == 2), "two answers");
+        bag = Stored.Get("IBag", () => new UserItemBag())!;
+        bag.ConvertDataToT();
+        Assert.Equal((150, 1), (Held(bag, "通用物品_社交_挑战勋章"), Held(bag, "蓝宝石")));
+        ModelEqualsStored("a purchase sent twice", "蓝宝石", medal);
+    }
+
+    [Fact]
+    public void A_new_role_signs_in_on_seven_virtual_days_and_the_bag_equals_the_stored_one_after_each()
+    {
+        int startDiamond = Row.Diamond;
+        // The window's first day begins the moment the record is made; a minute on, the client's clock
+        // (synchronised to the second) is surely inside it.
+        mShift += TimeSpan.FromMinutes(1);
+        Api.mServerTimeSpan += TimeSpan.FromMinutes(1);
+        for (int day = 1; day <= 7; day++)
+        {
+            Api.ViewMgr!.Open(nameof(SevenDaysView), ViewParams.NotCloseOher);
+            Assert.True(Pump(() => ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } v && v.MainPanel!.Owner.ActiveSelf
+                && v.MainPanel.Cells().Count == 7), "day " + day + ": the panel");
+            var view = ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView))!;
+            Assert.Equal("get", view.MainPanel!.Cells()[day - 1].StateName);
+            Assert.Equal(day - 1, view.MainPanel.Cells().Count(c => c.StateName == "HaveSighIn"));
+            view.UI_OnClickGetAwardBtn();
+            Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(SevenDaysView))), "day " + day + ": closes after the flight: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+            Assert.Equal(2, Stored.Get<UserSevenDays>(QX.StandIn.Handlers.DailyAwardHandlers.SevenDayKey)!.GetDayState(day));
+            Assert.Equal(2, User.USevenDay!.GetDayState(day));
+            var bag = Stored.Get<UserItemBag>("IBag");
+            bag?.ConvertDataToT();
+            Assert.True(Pump(() => Held(User.ItemBag, "强化石") == Held(bag, "强化石") && User.CurDiamond == Row.Diamond), "day " + day + ": bag");
+            mShift += TimeSpan.FromDays(1);
+            Api.mServerTimeSpan += TimeSpan.FromDays(1);
+        }
+        var final = Stored.Get<UserItemBag>("IBag")!;
+        final.ConvertDataToT();
+        Assert.Equal((35, 5, 2), (Held(final, "强化石"), Held(final, "生命药水"), Held(final, "体力药水")));
+        Assert.Equal(startDiamond + 50, Row.Diamond);
+        // the eighth day is past the window: the button only closes
+        Api.ViewMgr!.Open(nameof(SevenDaysView), ViewParams.NotCloseOher);
+        Assert.True(Pump(() => ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true }));
+        ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView))!.UI_OnClickGetAwardBtn();
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(SevenDaysView))));
+    }
+
+    [Fact]
+    public void Stamina_is_topped_up_with_potions_and_the_screen_closes_on_the_grant()
+    {
+        var bag = Stored.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        bag.AddItemToBag(new BagItem(StringEx.ToInt("体力药水"), 5));
+        Stored.Set("IBag", bag);
+        SetRow(r => r.Physical = 100);
+        // the model learns of the potions with the next bag push; a first top-up of one brings it
+        Api.StartRoutine(User.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 1));
+        Assert.True(Pump(() => Held(User.ItemBag, "体力药水") == 4 && User.CurPhysical == 120), "first top-up");
+        Api.ViewMgr!.Open(nameof(AddPhysicalView), ViewParams.NotCloseOher);
+        Assert.True(Pump(() => ScreenDriver.View<AddPhysicalView>(nameof(AddPhysicalView)) is { IsShow: true }));
+        var view = ScreenDriver.View<AddPhysicalView>(nameof(AddPhysicalView))!;
+        var p = view.MainPanel!;
+        Assert.Equal("拥有魔能：120", p.TextCur!.Value);
+        p.Slider!.Value = 3;
+        Assert.Equal("增加魔能：<color=#F9DB13>60</color>", p.TextBuyCount!.Value);
+        view.UI_Buy();
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(AddPhysicalView))), "closes on the grant");
+        Assert.True(Pump(() => User.CurPhysical == Row.Physical && Row.Physical == 180), "stamina " + User.CurPhysical + "/" + Row.Physical);
+        var stored = Stored.Get<UserItemBag>("IBag")!;
+        stored.ConvertDataToT();
+        Assert.True(Pump(() => Held(User.ItemBag, "体力药水") == 1 && Held(stored, "体力药水") == 1));
+        // past the cap the stand-in refuses; the screen stays open and nothing changes
+        SetRow(r => r.Physical = 290);
+        Api.ViewMgr!.Open(nameof(AddPhysicalView), ViewParams.NotCloseOher);
+        Assert.True(Pump(() => ScreenDriver.View<AddPhysicalView>(nameof(AddPhysicalView)) is { IsShow: true }));
+        view = ScreenDriver.View<AddPhysicalView>(nameof(AddPhysicalView))!;
+        view.MainPanel!.Slider!.Value = 1;
+        Api.ShownTips.Clear();
+        view.UI_Buy();
+        Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "魔能已满")), string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Assert.True(ScreenDriver.IsOpen(nameof(AddPhysicalView)));
+        Assert.Equal(290, Row.Physical);
+    }
+
+    [Fact]
+    public void A_lucky_bag_is_opened_once_per_press_and_its_rewards_reach_the_bag_the_stand_in_stored()
+    {
+        int luckyBag = StringEx.ToInt("新手福袋");
+        var bag = Stored.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        bag.AddItemToBag(new BagItem(luckyBag, 2));
+        Stored.Set("IBag", bag);
+        // a purchase brings the bag push that tells the model of the two bags
+        Api.StartRoutine(User.OnShopBuy(Potion, 1, null));
+        Assert.True(Pump(() => Held(User.ItemBag, "新手福袋") == 2), "the bags reach the model");
+        Api.ViewMgr!.Open(nameof(LuckyBagTipView), new LuckyBagParams { BagItem = new BagItem(luckyBag, 2) });
+        Assert.True(Pump(() => ScreenDriver.View<LuckyBagTipView>(nameof(LuckyBagTipView)) is { IsShow: true }));
+        var panel = ScreenDriver.View<LuckyBagTipView>(nameof(LuckyBagTipView))!.MainPanel!;
+        panel.UI_OnClickOpenBtn();
+        Assert.True(Pump(() => panel.mBtnState == LuckyBagTipMainPanel.BtnState.Confirm), "rewards shown: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Assert.NotEmpty(panel.mAllCell);
+        var stored = Stored.Get<UserItemBag>("IBag")!;
+        stored.ConvertDataToT();
+        Assert.Equal(1, Held(stored, "新手福袋"));
+        Assert.True(Pump(() => Held(User.ItemBag, "新手福袋") == 1), "the model's bag");
+        // every reward shown is in the stored bag, as in the model's
+        foreach (var c in panel.mAllCell.Where(c => c.mKind == QX.Game.Tables.DropKind.Item && c.mID != AwardResultData.GoldItemID && c.mID != AwardResultData.ExpItemID))
+        {
+            int held = stored.GetItemByItemID(c.mID)?.Count ?? 0;
+            Assert.True(held > 0, "reward " + c.mID + " stored");
+            Assert.True(Pump(() => (User.ItemBag.GetItemByItemID(c.mID)?.Count ?? 0) == held), "reward " + c.mID + " held");
+        }
+        Assert.True(Pump(() => User.CurGold == Row.Gold && User.CurDiamond == Row.Diamond));
+        ScreenDriver.View<LuckyBagTipView>(nameof(LuckyBagTipView))!.UI_OnCloseThisView();
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(LuckyBagTipView))));
+    }
+}
+
+/// <summary>The month cards over the stand-in, whose inner-debug command stands in for the recharge.</summary>
+[Collection("Client")]
+public sealed class ShopMonthCardRoadTests : ClientTestBase
+{
+    public ShopMonthCardRoadTests() : base("shopcard")
+    {
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => { so.DrawSeed = 3; so.InnerDebug = true; }).Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
+        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
+        Pump(() => false, 30);
+    }
+
+    protected override int PumpFrames => 6000;
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static MyUserData User => Api.MyUser!;
+    QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
+    QX.StandIn.Data.PlayerRow Row => mSession!.StandIn!.Services.Store.LoadPlayer(User.UID)!;
+    static int Held(UserItemBag? bag, string item) => bag?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
+
+    void SetRow(Action<QX.StandIn.Data.PlayerRow> change)
+    {
+        var store = mSession!.StandIn!.Services.Store;
+        var row = store.LoadPlayer(User.UID)!;
+        change(row);
+        store.SavePlayer(row);
+    }
+
+    [Fact]
+    public void A_month_card_granted_by_the_debug_command_is_claimed_once_a_day_on_the_shop_page()
+    {
+        SetRow(r => r.Level = 20);
+        User.Level = 20;
+        int diamonds = Row.Diamond;
+        // no payment here: the stand-in's inner-debug command stands in for the recharge of card 2
+        Api.StartRoutine(User.TestOnActiveMonthCard(2, UserMonthCard.STATE_AVAILABLE));
+        Assert.True(Pump(() => User.UAMCard?.GetCard(2)?.State == UserMonthCard.STATE_AVAILABLE), "card 2 pushed");
+        Api.ViewMgr!.Open(nameof(ShopView), ViewParams.CloseOther);
+        Assert.True(Pump(() => ScreenDriver.View<ShopView>(nameof(ShopView)) is { IsShow: true } v && v.ShopViewMainPanel!.mMonthCard is { mCurSelIndex: 1 }), "the month cards on page 1");
+        var box = ScreenDriver.View<ShopView>(nameof(ShopView))!.ShopViewMainPanel!.mMonthCard!;
+        Assert.True(Pump(() => box.TextBtn!.Value == "领  取"), "claimable: " + box.TextBtn!.Value);
+        box.UI_OnClickGetAwardBtn();
+        Assert.True(Pump(() => box.ObjHaveGetAward!.ActiveSelf && !box.ObjBtn!.ActiveSelf), "claimed: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Assert.True(Pump(() => Row.Diamond == diamonds + 20 && User.CurDiamond == Row.Diamond), "the daily diamonds");
+        var stored = Stored.Get<UserItemBag>("IBag")!;
+        stored.ConvertDataToT();
+        Assert.Equal((3, 8), (Held(stored, "体力药水"), Held(stored, "经验书")));
+        Assert.True(Pump(() => Held(User.ItemBag, "体力药水") == 3 && Held(User.ItemBag, "经验书") == 8));
+        // a second claim the same day is refused by the stand-in and gives nothing
+        Api.ShownTips.Clear();
+        var again = Api.StartRoutine(box.TryGetTodayAward(User.UAMCard!.GetCard(2)!));
+        Assert.True(Pump(() => again.IsDone && Api.ShownTips.Count > 0));
+        Assert.Equal(diamonds + 20, Row.Diamond);
+    }
+}

@@ -1,0 +1,158 @@
+using QX.Base;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.StandIn.Handlers;
+
+namespace QX.StandIn.Tests;
+
+/// <summary>
+/// Purchases on the stand-in: each currency charged from what the role holds, every limit of the
+/// entry held at its edge with its own error number, a refusal leaving the stored role as it was,
+/// and a purchase sent again under its key answered without a second charge.
+/// </summary>
+public sealed class ShopBuyTests : IDisposable
+{
+    const string Login = "SVR_LOGIN@SVR_LOGIN@";
+    static readonly int Medal = StringEx.ToInt("通用物品_社交_挑战勋章");
+    readonly TempFolder mDir = new();
+    readonly StandInHost mHost;
+    readonly List<TestClient> mClients = new();
+    DateTime mNow = new(2026, 12, 27, 12, 0, 0); // a Sunday
+
+    public ShopBuyTests()
+    {
+        mHost = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, PasswordHashIterations = 1000,
+            Clock = () => mNow,
+        });
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in mClients) c.Dispose();
+        mHost.Dispose();
+        mDir.Dispose();
+    }
+
+    sealed record Role(int Uid, string Group, string Key, TestClient Client);
+
+    Role Enter(string device, int gold, int diamond, int medals = 0)
+    {
+        var c = new TestClient(mHost.LoginPort);
+        mClients.Add(c);
+        Assert.Equal(1, c.Call(Login + "OnUserReg", ("User", device)).Get<int>("Result"));
+        var netKey = c.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
+        var sid = mHost.Services.ServerGroups[0].Sid;
+        int uid = c.Call(Login + "OnCreateRole", 20000, ("Sid", sid), ("Nick", device), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
+        var role = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
+        var row = mHost.Store.LoadPlayer(uid)!;
+        row.Gold = gold;
+        row.Diamond = diamond;
+        mHost.Store.SavePlayer(row);
+        if (medals > 0)
+        {
+            var bag = new UserItemBag { MaxCount = 200 };
+            bag.BagData.Set(0, new BagItem(Medal, medals));
+            mHost.StateOf(uid).Set("IBag", bag);
+        }
+        return new Role(uid, role.Get<string>("GroupID")!, role.Get<string>("GCUKey")!, c);
+    }
+
+    (int Result, int Err) Buy(Role r, string entry, int count, string? buyKey = null)
+    {
+        var pairs = new List<(string, object?)> { ("ShopID", StringEx.ToInt(entry)), ("Count", count) };
+        if (buyKey != null) pairs.Add(("BuyKey", buyKey));
+        var a = r.Client.PlayerCall(r.Group, r.Uid, r.Key, "OnShopBuy", pairs.ToArray());
+        return (a.Get<int>("Result"), a.Get<int>("ErrNo"));
+    }
+
+    /// <summary>Gold, diamonds, the bag count of the goods, the medals and the entry's total log, as stored.</summary>
+    (long Gold, long Diamond, int Goods, int Medals, int Logged) Stored(Role r, string goods, string entry)
+    {
+        var row = mHost.Store.LoadPlayer(r.Uid)!;
+        var bag = mHost.StateOf(r.Uid).Get<UserItemBag>("IBag");
+        bag?.ConvertDataToT();
+        var logs = mHost.StateOf(r.Uid).Get<UserShopLimitData>("Limit");
+        int logged = logs?.TotalLimitDic?.Get<UShopLimit>(StringEx.ToInt(entry))?.BuyCount ?? 0;
+        return ((long)row.Gold, (long)row.Diamond, bag?.GetItemByItemID(StringEx.ToInt(goods))?.Count ?? 0, bag?.GetItemByItemID(Medal)?.Count ?? 0, logged);
+    }
+
+    // entry, goods, what the role holds (gold, diamonds, medals), a first and a second purchase with
+    // their answers (0 = granted), then what is stored: gold, diamonds, goods, medals, the total log
+    [Theory]
+    // gold 50 each, day limit 20: the whole day at once, then one more
+    [InlineData("杂货_生命药水", "生命药水", 10_000, 0, 0, 20, 0, 1, 10102, 9_000, 0, 20, 0, 20)]
+    // the same, a count past the limit in one purchase, then the limit exactly
+    [InlineData("杂货_生命药水", "生命药水", 10_000, 0, 0, 21, 10102, 20, 0, 9_000, 0, 20, 0, 20)]
+    // diamonds 30 each, week limit 10
+    [InlineData("钻石_进阶石", "进阶石", 0, 1000, 0, 10, 0, 1, 10103, 0, 700, 10, 0, 10)]
+    // diamonds 300 each, month limit 5
+    [InlineData("钻石_援助", "信物_索菲", 0, 2000, 0, 5, 0, 1, 10104, 0, 500, 5, 0, 5)]
+    // diamonds short by one for the second
+    [InlineData("钻石_援助", "信物_索菲", 0, 599, 0, 1, 0, 1, 10022, 0, 299, 1, 0, 1)]
+    // gold 800, total limit 1, three of the goods a purchase
+    [InlineData("黑市_进阶石", "进阶石", 10_000, 0, 0, 1, 0, 1, 10101, 9_200, 0, 3, 0, 1)]
+    // gold short for the first
+    [InlineData("黑市_进阶石", "进阶石", 799, 0, 0, 1, 10021, 1, 10021, 799, 0, 0, 0, 0)]
+    // challenge medals 100 each out of 150: the second is short
+    [InlineData("勋章_蓝宝石", "蓝宝石", 0, 0, 150, 1, 0, 1, 10024, 0, 0, 1, 50, 1)]
+    public void Each_currency_is_charged_and_every_limit_holds_at_its_edge(string entry, string goods, int gold, int diamond, int medals,
+        int first, int firstErr, int second, int secondErr, long goldAfter, long diamondAfter, int goodsAfter, int medalsAfter, int logged)
+    {
+        var r = Enter("s" + ((uint)HashCode.Combine(entry, gold, diamond, first) % 100000), gold, diamond, medals);
+        Assert.Equal(firstErr == 0 ? (1, 0) : (0, firstErr), Buy(r, entry, first));
+        Assert.Equal(secondErr == 0 ? (1, 0) : (0, secondErr), Buy(r, entry, second));
+        Assert.Equal((goldAfter, diamondAfter, goodsAfter, medalsAfter, logged), Stored(r, goods, entry));
+    }
+
+    [Theory]
+    [InlineData(0, NetErr.Second)]
+    [InlineData(-3, NetErr.Second)]
+    [InlineData(int.MaxValue, 10102)]
+    public void A_count_below_one_or_past_every_limit_is_refused_and_stores_nothing(int count, int err)
+    {
+        var r = Enter("sc" + (count & 0xFFF), 10_000, 0);
+        Assert.Equal((0, err), Buy(r, "杂货_生命药水", count));
+        Assert.Equal((10_000L, 0L, 0, 0, 0), Stored(r, "生命药水", "杂货_生命药水"));
+    }
+
+    [Fact]
+    public void Goods_of_real_money_are_not_granted_here_and_one_equipment_is_the_most_a_purchase_takes()
+    {
+        var r = Enter("shop-money", 10_000, 10_000);
+        Assert.Equal((0, NetErr.WrongMoney), Buy(r, "充值_钻石_60", 1));
+        Assert.Equal((0, 10101), Buy(r, "杂货_铠甲", 2));
+        Assert.Equal((10_000L, 10_000L, 0, 0, 0), Stored(r, "钻石_60", "充值_钻石_60"));
+    }
+
+    [Fact]
+    public void A_purchase_sent_again_under_its_key_is_answered_and_charged_once()
+    {
+        var r = Enter("shop-again", 10_000, 0);
+        Assert.Equal((1, 0), Buy(r, "杂货_生命药水", 3, "k-1"));
+        Assert.Equal((1, 0), Buy(r, "杂货_生命药水", 3, "k-1"));
+        Assert.Equal((10_000L - 150, 0L, 3, 0, 3), Stored(r, "生命药水", "杂货_生命药水"));
+        // the same key with another count is not that purchase
+        Assert.Equal((0, NetErr.BadData), Buy(r, "杂货_生命药水", 4, "k-1"));
+        // a new key is a new purchase; a key too long is refused
+        Assert.Equal((1, 0), Buy(r, "杂货_生命药水", 1, "k-2"));
+        Assert.Equal((0, NetErr.BadData), Buy(r, "杂货_生命药水", 1, new string('x', ShopHandlers.MaxBuyKeyLength + 1)));
+        Assert.Equal((10_000L - 200, 0L, 4, 0, 4), Stored(r, "生命药水", "杂货_生命药水"));
+    }
+
+    [Fact]
+    public void A_week_limit_counts_afresh_on_monday_and_a_day_limit_on_the_next_day()
+    {
+        var r = Enter("shop-week", 10_000, 1000);
+        Assert.Equal((1, 0), Buy(r, "钻石_进阶石", 10)); // Sunday
+        Assert.Equal((0, 10103), Buy(r, "钻石_进阶石", 1));
+        Assert.Equal((1, 0), Buy(r, "杂货_生命药水", 20));
+        mNow = mNow.AddDays(1); // Monday
+        Assert.Equal((1, 0), Buy(r, "钻石_进阶石", 10));
+        Assert.Equal((1, 0), Buy(r, "杂货_生命药水", 20));
+        mNow = mNow.AddDays(6); // Sunday of the same week
+        Assert.Equal((0, 10103), Buy(r, "钻石_进阶石", 1));
+        Assert.Equal((1000L - 600, 20, 20), (Stored(r, "进阶石", "钻石_进阶石").Diamond, Stored(r, "进阶石", "钻石_进阶石").Goods, Stored(r, "进阶石", "钻石_进阶石").Logged));
+    }
+}
