@@ -195,7 +195,7 @@ public sealed class AutoFightWindowTests : IDisposable
     [WindowFact]
     public void A_level_thirty_role_switches_auto_fight_on_by_its_button_and_it_plays_fifteen_entries_in_a_window()
     {
-        mRun = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "autowin-" + Guid.NewGuid().ToString("N")[..8], o => o.InnerDebug = true);
+        mRun = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "autowin-" + Guid.NewGuid().ToString("N")[..8], o => { o.InnerDebug = true; o.EveryoneOperates = true; });
         IEnumerator<int>? script = null;
         var ended = mRun.Run((e, frame) =>
         {

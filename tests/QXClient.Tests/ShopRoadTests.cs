@@ -246,7 +246,7 @@ public sealed class ShopMonthCardRoadTests : ClientTestBase
 {
     public ShopMonthCardRoadTests() : base("shopcard")
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }, so => { so.DrawSeed = 3; so.InnerDebug = true; }).Frame();
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => { so.DrawSeed = 3; so.InnerDebug = true; so.EveryoneOperates = true; }).Frame();
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
