@@ -219,10 +219,10 @@ public class PotencyViewMainPanel : QXBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        Owner.FindChild("BtnLevelUp")?.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickLevelUpBtn);
-        Owner.FindChild("BtnAwake")?.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickAwakeBtn);
-        Owner.FindChild("BtnLeft")?.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickLeftArrow);
-        Owner.FindChild("BtnRight")?.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickRightArrow);
+        Find("Cost/BtnLevelUp")?.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickLevelUpBtn);
+        Find("Awake/BtnAwake")?.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickAwakeBtn);
+        Find("BtnLeft")?.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickLeftArrow);
+        Find("BtnRight")?.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickRightArrow);
     }
 
     string Tr(string text) => Svc?.Tr(text) ?? text;

@@ -333,6 +333,24 @@ public class PotencyScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void The_template_buttons_reach_the_level_up_the_awakening_and_the_next_page()
+    {
+        var v = OpenScreen();
+        v.Find("Box/Cost/BtnLevelUp")!.GetComponent<Button>()!.OnClick.Invoke();
+        RunSeconds(0.1f);
+        v.Find("Box/Awake/BtnAwake")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal([$"level {P2} {A}"], mSvc.Calls);
+        Assert.Equal(["未到觉醒等级"], mSvc.InfoTips);
+        v.Find("Box/BtnRight")!.GetComponent<Button>()!.OnClick.Invoke();
+        RunSeconds(1f);
+        Assert.Equal((P1, C), (Panel(v).mCurPageData!.ID, Panel(v).mCurChartData!.ID));
+        Assert.Equal("所有等级达到2级时可进行觉醒", Panel(v).TextTip!.Value);
+        v.Find("Box/BtnLeft")!.GetComponent<Button>()!.OnClick.Invoke();
+        RunSeconds(1f);
+        Assert.Equal((P2, A), (Panel(v).mCurPageData!.ID, Panel(v).mCurChartData!.ID));
+    }
+
+    [Fact]
     public void The_return_and_rule_buttons_open_the_main_and_rule_screens()
     {
         var v = OpenScreen();
