@@ -193,6 +193,8 @@ public class AppearanceScreenTests : ScreenTestBase
         mSvc.Rows.Add(("坐骑_一", "装备_坐骑_一", "", 0, 1, "1,进阶石,5", 1));
         mSvc.Rows.Add(("坐骑_二", "装备_坐骑_二", "", 0, 1, "1,进阶石,9", 2));
         mSvc.Worn[1] = mount;
+        // the character screen's way to it finds a screen rather than the closed-function tip
+        Assert.True(MainView.ScreenStands(RoleInfoView.RideView));
         var v = Open<WindEnhanceView>(RoleInfoView.RideView, ViewParams.CloseOther);
         RunSeconds(0.2f);
         Assert.Equal("tab_ride", v.MainPanel!.TabBox!.CurSelKey);
