@@ -96,6 +96,8 @@ public sealed class PotencyRoadTests : ClientTestBase
             Answered(() => StoredPage?.GetChartItemByID(Chart)?.Level == l && User.ItemBag.GetItemByItemID(Stone)?.Count == stones
                 && p.mCurChartData.Level == l, "level " + l);
             Assert.Equal("力量命盘" + l + "级", p.TextChartShowName.Value);
+            // the bag push brings the held stones to the next level's cost cell
+            if (l < 5) Assert.True(Pump(() => p.mCostCells[0].TextNumber!.Value == 5 * (l + 1) + "/" + stones), "cost after level " + l + ": " + p.mCostCells[0].TextNumber!.Value);
             if (l == 3)
             {
                 Press(p.UI_OnClickAwakeBtn, p);

@@ -100,7 +100,7 @@ public static class PotencyScreenRules
         {
             var a = list[i];
             int rise = i < current.Count && current[i] < a.AttrValue ? a.AttrValue - current[i] : a.AttrValue;
-            lines.Add(ALLAttrDef.AttrValueShow((int)a.Percent, a.AttrKind, a.AttrValue) + UpArrow + ALLAttrDef.AttrValueShow((int)a.Percent, a.AttrKind, rise) + "</color>");
+            lines.Add(ALLAttrDef.AttrValueShow((int)a.Percent, a.AttrKind, a.AttrValue) + UpArrow + Num(rise) + "</color>");
         }
         return string.Join("\r\n", lines);
     }
@@ -414,24 +414,23 @@ public class PotencyViewMainPanel : QXBehaviour
         }
         Set(TextAwakeName, page.AwakeName + Tr(PotencyScreenRules.LevelText).Replace("$lv$", PotencyScreenRules.StepNumber(page.AwakeSys), StringComparison.Ordinal));
         if (!svc.AttrRow(StringEx.ToInt(page.AwakeSys), out var held)) return;
-        if (held == null)
+        if (held == null) svc.LogError(PotencyScreenRules.NoRow + page.AwakeSys);
+        else
         {
-            svc.LogError(PotencyScreenRules.NoRow + page.AwakeSys);
-            return;
-        }
-        Set(TextCurAwakeAttr, Tr("觉醒属性：") + held.GetAttrShow("，", null));
-        foreach (var s in steps)
-        {
-            if (s.Value < page.Level || s.StrValue == page.AwakeSys) continue;
-            if (!svc.AttrRow(StringEx.ToInt(s.StrValue), out var db)) return;
-            if (db == null)
+            Set(TextCurAwakeAttr, Tr("觉醒属性：") + held.GetAttrShow("，", null));
+            foreach (var s in steps)
             {
-                svc.LogError(PotencyScreenRules.NoRow + s.StrValue);
-                continue;
+                if (s.Value < page.Level || s.StrValue == page.AwakeSys) continue;
+                if (!svc.AttrRow(StringEx.ToInt(s.StrValue), out var db)) return;
+                if (db == null)
+                {
+                    svc.LogError(PotencyScreenRules.NoRow + s.StrValue);
+                    continue;
+                }
+                Set(TextNextAwakeAttr, Tr("下一等级：") + db.GetAttrShow("，", null));
+                Set(TextTip, tip.Replace("%lv%", s.Value.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+                return;
             }
-            Set(TextNextAwakeAttr, Tr("下一等级：") + db.GetAttrShow("，", null));
-            Set(TextTip, tip.Replace("%lv%", s.Value.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
-            return;
         }
         Set(TextNextAwakeAttr, "");
         Set(TextTip, Tr("已满级"));

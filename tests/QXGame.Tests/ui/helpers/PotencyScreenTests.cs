@@ -303,6 +303,19 @@ public class PotencyScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void A_held_step_whose_row_has_no_attributes_is_logged_and_offers_no_next_step()
+    {
+        mSvc.SetLevel("页二", "甲", 3);
+        mSvc.SetLevel("页二", "乙", 3);
+        mSvc.SetLevel("页一", "丙", 2);
+        mSvc.Mine("页一").AwarkenSys = "觉醒_1";
+        mSvc.Attrs["觉醒_1"] = "||";
+        var p = Panel(OpenScreen());
+        Assert.Equal(["未找到星魂属性表：觉醒_1"], mSvc.Errors);
+        Assert.Equal(("页一觉醒1级", "", "", "已满级"), (p.TextAwakeName!.Value, p.TextCurAwakeAttr!.Value, p.TextNextAwakeAttr!.Value, p.TextTip!.Value));
+    }
+
+    [Fact]
     public void The_pages_are_kept_across_openings_and_built_again_when_the_record_was_replaced()
     {
         var v = OpenScreen();
