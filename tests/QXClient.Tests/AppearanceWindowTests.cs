@@ -19,7 +19,7 @@ using Engine = QX.Engine.Engine;
 [Collection("Client")]
 public sealed class AppearanceWindowTests(ITestOutputHelper output) : WindowTestBase(output, "appwin")
 {
-    enum Stage { Login, World, Role, Tree, Wings, Done }
+    enum Stage { Login, World, Role, Tree, Wings, BackToRole, Mounts, Done }
 
     static readonly int Wing = StringEx.ToInt("进阶_翅膀_1");
 
@@ -115,8 +115,35 @@ public sealed class AppearanceWindowTests(ITestOutputHelper output) : WindowTest
                         var sel = wings.MainPanel!.mCurSelCell ?? throw new InvalidOperationException("the worn wing is not selected");
                         if (sel.TreeID != Wing || !sel.ObjInUse!.ActiveSelf) throw new InvalidOperationException("the worn wing is not marked");
                         run.CaptureShot("appearance-wings");
+                        // closing leads back to the character screen, whose mount button opens the mount tab
+                        wings.UI_OnCloseThisView();
+                        Next(Stage.BackToRole);
+                    }
+                    break;
+            }
+        }
+
+        void Later(Engine e)
+        {
+            switch (stage)
+            {
+                case Stage.BackToRole:
+                    if (Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true, InfoPanel: { } info })
+                    {
+                        info.UI_OnOpenRideEnhanceView();
+                        Next(Stage.Mounts);
+                    }
+                    else if (Settled(300)) throw new InvalidOperationException("closing the appearance screen led to no character screen");
+                    break;
+                case Stage.Mounts:
+                    if (Settled(60) && ScreenDriver.View<WindEnhanceView>(RoleInfoView.RideView) is { IsShow: true } rides)
+                    {
+                        if (rides.MainPanel!.TabBox!.CurSelKey != "tab_ride") throw new InvalidOperationException("the mount screen is not on its mount tab");
+                        if (rides.MainPanel.mCurSelCell?.TreeID != mount) throw new InvalidOperationException("the worn mount is not selected");
+                        run.CaptureShot("appearance-mounts");
                         Next(Stage.Done);
                     }
+                    else if (Settled(300)) throw new InvalidOperationException("the mount button opened no mount screen");
                     break;
             }
         }
@@ -125,6 +152,7 @@ public sealed class AppearanceWindowTests(ITestOutputHelper output) : WindowTest
         {
             frame = f;
             Step(e);
+            Later(e);
             return stage == Stage.Done;
         }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
         run.AssertSucceeded(ended, "appearance window run failed at " + stage);

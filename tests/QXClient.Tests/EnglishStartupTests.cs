@@ -184,6 +184,8 @@ public sealed class EnglishStartupTests : ClientTestBase
             (nameof(QX.Game.UI.SkillTempleView), ViewParams.CloseOther),
             (nameof(QX.Game.UI.SwitchWorkView), ViewParams.CloseOther),
             (nameof(QX.Game.UI.WindEnhanceView), ViewParams.CloseOther),
+            (QX.Game.UI.RoleInfoView.RideView, ViewParams.CloseOther),
+            (nameof(QX.Game.UI.PotencyView), ViewParams.CloseOther),
             (nameof(QX.Game.UI.PetItemTipsView), new QX.Game.UI.PetItemTipsViewParams
             {
                 CloseOtherAll = false, PosInBag = 0,

@@ -924,28 +924,37 @@ public sealed class ProgressRequestRoadTests : ClientTestBase
     static int ChartLevel => User.PotencyData?.GetPotencyPage(FirstPage)?.GetChartItemByID(StrengthChart)?.Level ?? -1;
 
     [Fact]
-    public void Potency_charts_rise_for_their_cost_up_to_the_highest_level_and_the_full_page_awakens_once()
+    public void Potency_charts_rise_for_the_cost_of_each_level_up_to_the_highest_and_the_page_awakens_step_by_step()
     {
+        // reaching level L costs 5 × L stones (groups 潜能_升级材料_L); the steps are at page levels 3 and 5
+        static int Spent(int level) => 5 * level * (level + 1) / 2;
+        string? Awakened() => User.PotencyData?.GetPotencyPage(FirstPage)?.AwarkenSys;
         var steps = new List<(string, Func<IEnumerator>, Func<bool>, string?)>
         {
             ("a page that is none", () => User.OnPotencyChartItemUplevel(StringEx.ToInt("潜能_第九页"), StrengthChart, null), () => ChartLevel == -1, "数据错误"),
             ("a chart not of the page", () => User.OnPotencyChartItemUplevel(FirstPage, StringEx.ToInt("命盘_智力_1"), null), () => ChartLevel == -1, "数据错误"),
             ("a level without the stones", () => User.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null), () => ChartLevel == -1, "材料不足"),
-            ("awaken before the charts are full", () => User.OnPotencyAwaken(FirstPage, null), () => true, "数据错误"),
+            ("awaken before the first step", () => User.OnPotencyAwaken(FirstPage, null), () => Awakened() == null, "数据错误"),
         };
         for (int i = 1; i <= 5; i++)
         {
             int level = i;
             steps.Add(("level " + level, () =>
             {
-                if (level == 1) Give("强化石", 50);
+                if (level == 1) Give("强化石", Spent(5));
                 return User.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null);
-            }, () => ChartLevel == level && Held("强化石") == 50 - 10 * level, null));
+            }, () => ChartLevel == level && Held("强化石") == Spent(5) - Spent(level), null));
+            if (level == 3)
+            {
+                steps.Add(("awaken the first step", () => User.OnPotencyAwaken(FirstPage, null),
+                    () => User.PotencyData!.GetPotencyPage(FirstPage) is { Level: 3, AwarkenSys: "潜能觉醒_力量_1" }, null));
+                steps.Add(("awaken before the next step", () => User.OnPotencyAwaken(FirstPage, null), () => Awakened() == "潜能觉醒_力量_1", "数据错误"));
+            }
         }
-        steps.Add(("beyond the highest", () => User.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null), () => ChartLevel == 5, "已达最大等级"));
-        steps.Add(("awaken the full page", () => User.OnPotencyAwaken(FirstPage, null),
-            () => User.PotencyData!.GetPotencyPage(FirstPage) is { Level: 5, AwarkenSys: "潜能属性_力量" }, null));
-        steps.Add(("awaken it again", () => User.OnPotencyAwaken(FirstPage, null), () => true, "数据错误"));
+        steps.Add(("beyond the highest", () => User.OnPotencyChartItemUplevel(FirstPage, StrengthChart, null), () => ChartLevel == 5 && Held("强化石") == 0, "已达最大等级"));
+        steps.Add(("awaken the last step", () => User.OnPotencyAwaken(FirstPage, null),
+            () => User.PotencyData!.GetPotencyPage(FirstPage) is { Level: 5, AwarkenSys: "潜能觉醒_力量_2" }, null));
+        steps.Add(("awaken beyond the last step", () => User.OnPotencyAwaken(FirstPage, null), () => Awakened() == "潜能觉醒_力量_2", "数据错误"));
         Walk(steps);
     }
 

@@ -49,6 +49,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IPetTipServices)) return new HubPetTipServices(this);
         if (t == typeof(IAppearanceServices)) return new HubAppearanceServices(this);
         if (t == typeof(IPotencyChartServices)) return new HubPotencyChartServices(this);
+        if (t == typeof(IPotencyServices)) return new HubPotencyServices(this);
         if (t == typeof(QX.Game.Tools.Console.ITestConsoleServices)) return new QX.Game.Tools.Console.HubTestConsoleServices(this);
         if (t == typeof(Nations.IWorldBossScreenServices)) return new Nations.HubWorldBossScreenServices(this);
         if (t == typeof(Nations.INationMapServices)) return new Nations.HubNationMapServices(this);

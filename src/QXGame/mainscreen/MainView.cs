@@ -632,7 +632,7 @@ public class MainView : ServicedView<IMainScreenServices>
     public void UI_OnClickOpenPotencyView()
     {
         if (!PassGate("各功能开放等级_潜能")) return;
-        if (MainViewRules.PowerReached(Svc?.MyUser?.Power ?? 0, MainViewRules.PotencyPower)) OpenScreen(ViewNames.PotencyView, ViewParams.CloseOther);
+        if (MainViewRules.PowerReached(Svc?.MyUser?.Power ?? 0, MainViewRules.PotencyPower)) OpenScreen(nameof(PotencyView), ViewParams.CloseOther);
         else Svc?.SysMessage_Red(Lan.Str("150万战斗力解锁"));
     }
 

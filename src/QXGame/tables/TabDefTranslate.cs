@@ -33,6 +33,8 @@ public static class TabDefTranslate
         ["alchemybox"] = new[] { 2, 9, 10 },
         ["activity"] = new[] { 2, 4 },
         ["audiores"] = Array.Empty<int>(),
+        ["potency"] = new[] { 2, 7 },
+        ["potencychart"] = new[] { 2 },
     };
 
     public static bool IsStrNeedTranslate(string? tableName, int column)

@@ -6,9 +6,9 @@ using QX.Game.Tables;
 namespace QX.StandIn.Handlers;
 
 /// <summary>
-/// The potency pages of table "potency": a chart of a page rises one level for its row's cost, up
-/// to "潜能_命盘_最大等级"; a page whose every chart stands at that level can be awakened once,
-/// into the attribute row that the parameter named by its "awakesys" column holds.
+/// The potency pages of table "potency": a chart of a page rises one level for the item group of
+/// its level ("cost" + "_" + level), up to "潜能_命盘_最大等级"; a page takes the awakening steps
+/// that the parameter named by its "awakesys" column lists, each allowed by the page's level.
 /// </summary>
 public sealed class PotencyHandlers
 {
@@ -48,7 +48,7 @@ public sealed class PotencyHandlers
 
     /// <summary>
     /// A page row (else 10010) listing the chart (else 10011) below the highest level (else 10014),
-    /// paid by the chart row's "cost" item group (short: 10016). The page's level becomes the
+    /// paid by the item group "cost_L" of the level L reached (none: 10014, short: 10016). The page's level becomes the
     /// lowest of its charts' once every chart has one.
     /// </summary>
     void OnChartUplevel(StandInCall call)
@@ -70,8 +70,9 @@ public sealed class PotencyHandlers
         var data = Load(call, uid);
         var p = PageOf(data, page);
         var item = p.GetChartItemByID(chart) ?? new PotencyChartItem { ID = chart, PotencyPageIkey = page };
-        int max = mRewards.IntParam("潜能_命盘_最大等级", 5);
-        if (item.Level >= max)
+        int max = PotencyRules.MaxLevel(mRewards.IntParam(PotencyRules.MaxLevelParam, 0));
+        int group = PotencyRules.CostGroup(t.GetTableString(TableDef.PotencyChart, chart, TABPotencyChart.Cost), item.Level + 1);
+        if (item.Level >= max || !t.HasTab(TableDef.ITEMGROUP, group))
         {
             call.Fail(ErrMaxLevel);
             return;
@@ -81,7 +82,7 @@ public sealed class PotencyHandlers
         var bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
         bag.ConvertDataToT();
         int err = player == null ? NetErr.BadData
-            : mRewards.PayItemGroup(StringEx.ToInt(t.GetTableString(TableDef.PotencyChart, chart, TABPotencyChart.Cost)), player, bag, ErrCost);
+            : mRewards.PayItemGroup(group, player, bag, ErrCost);
         if (err != 0)
         {
             call.Fail(err == NetErr.NoCost ? ErrCost : err);
@@ -99,33 +100,28 @@ public sealed class PotencyHandlers
         call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
     }
 
-    /// <summary>A page row (else 10010) whose every chart is at the highest level (else 10011), not awakened yet (else 10012).</summary>
+    /// <summary>
+    /// A page row whose "awakesys" parameter lists steps (else 10010), its last step not taken yet
+    /// (else 10012), and a step beyond the one taken that the page's level allows (else 10011): the
+    /// page holds the last such step.
+    /// </summary>
     void OnAwaken(StandInCall call)
     {
         int uid = call.RequireRole.Uid;
         int page = call.GetInt("PageID");
         var t = mRewards.Tables;
-        var awake = mRewards.TextParam(t.GetTableString(TableDef.Potency, page, TABPotency.AwakeSys));
-        if (!t.HasTab(TableDef.Potency, page) || string.IsNullOrEmpty(awake))
-        {
-            call.Fail(NetErr.BadData);
-            return;
-        }
+        var steps = t.HasTab(TableDef.Potency, page)
+            ? PotencyRules.Steps(t.GetParameter<object>(StringEx.ToInt(t.GetTableString(TableDef.Potency, page, TABPotency.AwakeSys))))
+            : [];
         var data = Load(call, uid);
         var p = PageOf(data, page);
-        int max = mRewards.IntParam("潜能_命盘_最大等级", 5);
-        var charts = ChartsOf(page);
-        if (charts.Count == 0 || charts.Any(c => (p.GetChartItemByID(c)?.Level ?? 0) < max))
+        switch (PotencyRules.CanAwaken(steps, p.AwarkenSys, p.Level, out string step))
         {
-            call.Fail(ErrChart);
-            return;
+            case PotencyAwaken.NoSteps: call.Fail(NetErr.BadData); return;
+            case PotencyAwaken.Highest: call.Fail(ErrAwakened); return;
+            case PotencyAwaken.NotReached: call.Fail(ErrChart); return;
         }
-        if (!string.IsNullOrEmpty(p.AwarkenSys))
-        {
-            call.Fail(ErrAwakened);
-            return;
-        }
-        p.AwarkenSys = awake;
+        p.AwarkenSys = step;
         data.PotencyPageDic!.Set(page, p);
         call.StateOf(uid).Set(StateKey, data);
         call.Ok().Set("PotencyData", data);

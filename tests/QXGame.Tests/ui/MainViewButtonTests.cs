@@ -166,6 +166,19 @@ public sealed class MainViewButtonTests : ScreenTestBase
         Assert.False(main.IsShow);
     }
 
+    [Fact]
+    public void The_potency_button_opens_the_potency_screen_at_its_level_and_power()
+    {
+        var main = OpenMain();
+        Api.MyUser!.Level = 45;
+        Api.MyUser.Power = (int)MainViewRules.PotencyPower;
+        Api.ShownTips.Clear();
+        At(main, "Pager/Content/Btns/Grid/BtnPotency")!.GetComponent<Button>()!.OnClick.Invoke();
+        Frame();
+        Assert.True(Api.ViewMgr!.IsViewOpen(nameof(PotencyView)));
+        Assert.Empty(Api.ShownTips);
+    }
+
     [Theory]
     [InlineData(799_999, false)]
     [InlineData(800_000, true)]

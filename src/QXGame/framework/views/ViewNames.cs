@@ -17,7 +17,6 @@ public static class ViewNames
     public const string OfflineTreasureTipView = "OfflineTreasureTipView";
     public const string PVP3V3ResultView = "PVP3V3ResultView";
     public const string PVP3V3View = "PVP3V3View";
-    public const string PotencyView = "PotencyView";
     public const string CountryBusiResultView = "CountryBusiResultView";
     public const string CountryWarSignUpView = "CountryWarSignUpView";
     public const string CountryWarGetAwardView = "CountryWarGetAwardView";

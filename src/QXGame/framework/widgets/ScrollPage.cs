@@ -212,8 +212,8 @@ public class QXScrollPage : ScrollView
 /// <summary>The page controller of a strip: the ordered pages, the selected page, the dots and the page-turn sound.</summary>
 public class QXScrollSetPage : QXBehaviour
 {
-    public QXScrollPageBox? PageBox;
-    public QXScrollPage? Scroll;
+    public QXScrollPageBox? PageBox { get; set; }
+    public QXScrollPage? Scroll { get; set; }
     [NonCloned] protected int mMaxPageCount = 3;
     [NonCloned] protected int mCurSelBtnID;
     [NonCloned] protected List<RectTransform> mPageList = new();
@@ -278,8 +278,8 @@ public class QXScrollSetPage : QXBehaviour
 /// <summary>The dot bar of a page strip: one dot per page, the selected one lit.</summary>
 public class QXScrollPageBox : QXBehaviour
 {
-    public PetItemPageActiveImg? TemplatePage;
-    public RectTransform? RTFBtnRoot;
+    public PetItemPageActiveImg? TemplatePage { get; set; }
+    public RectTransform? RTFBtnRoot { get; set; }
     [NonCloned] readonly List<PetItemPageActiveImg> mObjList = new();
 
     public IReadOnlyList<PetItemPageActiveImg> Dots => mObjList;

@@ -191,6 +191,8 @@ public static class AppearanceTreeRules
     public static string ApplyLabel(int buttonState) => buttonState switch { 2 => ApplyWear, 1 => ApplyWorn, _ => ApplyActivate };
 
     /// <summary>The tab keys and their kinds; the costume weapon's tab shows first.</summary>
+    public const string FirstTab = "tab_weapon";
+
     public static int KindOfTab(string key) => key switch
     {
         "tab_weapon" => 4,

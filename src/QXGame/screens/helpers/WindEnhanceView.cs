@@ -26,6 +26,9 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
     [NonCloned] public EnhanceItemCellData? mEData;
     [NonCloned] bool mRegistered;
 
+    /// <summary>The tab the screen opens on; the mount screen's template names the mount tab.</summary>
+    public string StartTab { get; set; } = AppearanceTreeRules.FirstTab;
+
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
 
     protected override void OnCreate()
@@ -53,7 +56,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
         MainPanel.Svc = Services;
         MainPanel.AppearancePanel ??= AppearancePanel;
         if (AppearancePanel != null) AppearancePanel.Svc = Services;
-        MainPanel.OnInit();
+        MainPanel.OnInit(StartTab);
     }
 
     public override void OnHideParams(ViewParams? param)
@@ -218,13 +221,15 @@ public class WindEnhanceViewMainPanel : QXUIPanel
         if (TabBox != null) TabBox.OnTabChg = OnTabBtnChange;
     }
 
-    public void OnInit()
+    public void OnInit(string tab = AppearanceTreeRules.FirstTab)
     {
         if (TreeBox != null) TreeBox.Svc = Svc;
         if (InfoBox != null) InfoBox.Svc = Svc;
-        TabBox?.OnSelectByKey("tab_weapon", true);
-        TreeBox?.OnInit(4);
-        mCurSelCell = TreeBox?.GetCurEquipCell(4);
+        int kind = AppearanceTreeRules.KindOfTab(tab);
+        if (kind == 0) (tab, kind) = (AppearanceTreeRules.FirstTab, AppearanceTreeRules.KindOfTab(AppearanceTreeRules.FirstTab));
+        TabBox?.OnSelectByKey(tab, true);
+        TreeBox?.OnInit(kind);
+        mCurSelCell = TreeBox?.GetCurEquipCell(kind);
         OnSelectCell(mCurSelCell);
     }
 

@@ -264,7 +264,8 @@ public class SqlTabPotencyChart : SqlTabRowBase
         Int("ikey", "IKey"),
         Str("skey", "SKey"),
         Str("showname", "显示名"),
-        Str("cost", "升级消耗").LinkTab("SqlTabItemGroup"),
+        // A prefix: level L is paid by the item group "cost_L", so no single group row is named.
+        Str("cost", "升级消耗前缀"),
         Str("attrsys", "属性/关联星座属性表"))
     { }
 

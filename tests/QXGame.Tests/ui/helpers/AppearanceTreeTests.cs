@@ -187,6 +187,30 @@ public class AppearanceScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void The_mount_screen_is_the_appearance_screen_on_its_mount_tab_with_the_worn_mount_selected()
+    {
+        int mount = StringEx.ToInt("坐骑_一");
+        mSvc.Rows.Add(("坐骑_一", "装备_坐骑_一", "", 0, 1, "1,进阶石,5", 1));
+        mSvc.Rows.Add(("坐骑_二", "装备_坐骑_二", "", 0, 1, "1,进阶石,9", 2));
+        mSvc.Worn[1] = mount;
+        // the character screen's way to it finds a screen rather than the closed-function tip
+        Assert.True(MainView.ScreenStands(RoleInfoView.RideView));
+        var v = Open<WindEnhanceView>(RoleInfoView.RideView, ViewParams.CloseOther);
+        RunSeconds(0.2f);
+        Assert.Equal("tab_ride", v.MainPanel!.TabBox!.CurSelKey);
+        Assert.Equal(1, v.MainPanel.TreeBox!.EquipTreeType);
+        // the worn one leads
+        Assert.Equal([mount, StringEx.ToInt("坐骑_二")], Shown(v).Select(c => c.TreeID));
+        Assert.Equal(mount, v.MainPanel.mCurSelCell?.TreeID);
+        // the appearance screen of its own name still opens on the costume weapons
+        var wind = OpenScreen();
+        Assert.NotSame(v, wind);
+        Assert.Equal("tab_weapon", wind.MainPanel!.TabBox!.CurSelKey);
+        v.UI_OnCloseThisView();
+        Assert.Equal([nameof(RoleInfoView)], mSvc.Opened);
+    }
+
+    [Fact]
     public void A_worn_piece_is_selected_marked_and_its_attributes_shown_and_owned_pieces_lead_the_wings()
     {
         mSvc.Worn[4] = W1;

@@ -1,0 +1,90 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>What the potency screen uses of the player model, the tables and the hub.</summary>
+public interface IPotencyServices : IPotencyChartServices
+{
+    /// <summary>The player's potency record (the object is replaced by every answer and base-information push).</summary>
+    UserPotencyData? Potency { get; }
+    /// <summary>Every "potency" row's key.</summary>
+    IReadOnlyList<int> PageKeys();
+    string PageText(int page, TABPotency column);
+    int PageSerial(int page);
+    IReadOnlyList<ChartSysAndPos> PageCharts(int page);
+    string ChartText(int chart, TABPotencyChart column);
+    /// <summary>A "constellationattr" row: false when none; its attribute data null when it holds none.</summary>
+    bool AttrRow(int key, out ConstelltionAttrDB? attrs);
+    /// <summary>The entries of an item group; null when there is no such group.</summary>
+    IReadOnlyList<ItemGroupVO>? CostGroup(int key);
+    /// <summary>The awakening steps of a page (the parameter its "awakesys" cell names).</summary>
+    IReadOnlyList<SqlTabParamIntString.VO> AwakeSteps(int page);
+    long Held(int itemId);
+    /// <summary>Seconds of the hub's clock, for the press throttle.</summary>
+    double Now { get; }
+    void InfoTip(string text);
+    void LogError(string text);
+    string TabDesByPartSkey(string fragment);
+    T? NewCell<T>(SceneObject parent) where T : Component;
+    IEnumerator LevelUp(int page, int chart, Action<UserPotencyData?> done);
+    IEnumerator Awaken(int page, Action<UserPotencyData?> done);
+}
+
+/// <summary>The hub's side of the potency screen.</summary>
+public class HubPotencyServices : HubPotencyChartServices, IPotencyServices
+{
+    public HubPotencyServices(GlobalAPI api) : base(api) { }
+
+    GameTableManager? Tables => mApi.TabMgr;
+
+    public UserPotencyData? Potency => mApi.MyUser?.PotencyData;
+
+    public IReadOnlyList<int> PageKeys()
+    {
+        var keys = new List<int>();
+        Tables?.ForAllTable(TableDef.Potency, (k, _) => keys.Add(k));
+        return keys;
+    }
+
+    public string PageText(int page, TABPotency column) => TableDef.GetTableString(TableDef.Potency, page, column);
+    public int PageSerial(int page) => PotencyStaticInfo.Get(page).SerialNum;
+    public IReadOnlyList<ChartSysAndPos> PageCharts(int page) => PotencyStaticInfo.Get(page).PotencyChartList;
+    public string ChartText(int chart, TABPotencyChart column) => TableDef.GetTableString(TableDef.PotencyChart, chart, column);
+
+    public bool AttrRow(int key, out ConstelltionAttrDB? attrs)
+    {
+        var row = ConstellationAttrStaticInfo.Get(key);
+        attrs = row?.ConstelltionAttrs;
+        return row != null && !ReferenceEquals(row, ConstellationAttrStaticInfo.NULL);
+    }
+
+    public IReadOnlyList<ItemGroupVO>? CostGroup(int key)
+    {
+        if (key == 0 || Tables?.HasTab(TableDef.ITEMGROUP, key) != true) return null;
+        return ItemGroupStaticInfo.Get(key).ItemList;
+    }
+
+    public IReadOnlyList<SqlTabParamIntString.VO> AwakeSteps(int page) =>
+        PotencyRules.Steps(Tables?.GetParameter<object>(StringEx.ToInt(PageText(page, TABPotency.AwakeSys))));
+
+    public long Held(int itemId) => mApi.MyUser?.ItemBag.GetItemByItemID(itemId) is { IsValid: true } item ? item.Count : 0;
+    public double Now => Engine.Engine.Current?.Time.UnscaledTime ?? 0;
+    public void InfoTip(string text) => mApi.SysMessage_Green(text);
+    public void LogError(string text) => TRLog.LogError(text);
+    public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
+
+    public IEnumerator LevelUp(int page, int chart, Action<UserPotencyData?> done) =>
+        mApi.MyUser is { } u ? u.OnPotencyChartItemUplevel(page, chart, done) : Nothing();
+
+    public IEnumerator Awaken(int page, Action<UserPotencyData?> done) =>
+        mApi.MyUser is { } u ? u.OnPotencyAwaken(page, done) : Nothing();
+
+    static IEnumerator Nothing() { yield break; }
+}

@@ -1,0 +1,579 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>One potency page as the screen shows it.</summary>
+public sealed class PotencyPageShowData
+{
+    public int ID;
+    public int SortValue;
+    public int Level;
+    public string LinePath = "";
+    public string AwakeName = "";
+    public string AwakeSys = "";
+    public PotencyActiveCondition? Condition;
+    public List<PotencyChartShowData> ChartList = new();
+
+    public static int Sort(PotencyPageShowData a, PotencyPageShowData b) => a.SortValue.CompareTo(b.SortValue);
+}
+
+/// <summary>The potency screen's rules: its pages, where it starts, and the attribute and awakening texts.</summary>
+public static class PotencyScreenRules
+{
+    public const string LevelText = "$lv$级";
+    public const string UpArrow = " <color=#45f01a><sprite name=\"uparrow\">";
+    public const string NoRow = "未找到星魂属性表：";
+    public const double PressSeconds = 0.5;
+
+    public static List<PotencyPageShowData> BuildPages(IPotencyServices svc)
+    {
+        var list = new List<PotencyPageShowData>();
+        var data = svc.Potency;
+        foreach (int key in svc.PageKeys())
+        {
+            var mine = data?.GetPotencyPage(key);
+            var page = new PotencyPageShowData
+            {
+                ID = key,
+                LinePath = svc.PageText(key, TABPotency.Bg),
+                AwakeName = svc.PageText(key, TABPotency.AwarkName),
+                SortValue = svc.PageSerial(key),
+                Condition = new PotencyActiveCondition(svc.PageText(key, TABPotency.Condition)),
+                AwakeSys = mine?.AwarkenSys ?? "",
+                Level = mine?.Level ?? 0,
+            };
+            foreach (var c in svc.PageCharts(key))
+            {
+                int id = StringEx.ToInt(c.Sys);
+                page.ChartList.Add(new PotencyChartShowData
+                {
+                    ID = id,
+                    ShowName = svc.ChartText(id, TABPotencyChart.ShowName),
+                    Pos = new Vector2(c.PosX, c.PosY),
+                    PageIkey = key,
+                    Level = mine?.GetChartItemByID(id)?.Level ?? 0,
+                });
+            }
+            list.Add(page);
+        }
+        list.Sort(PotencyPageShowData.Sort);
+        return list;
+    }
+
+    /// <summary>The first page below the highest level; the last page when every one is there; -1 without pages.</summary>
+    public static int StartIndex(IReadOnlyList<PotencyPageShowData> pages, int max)
+    {
+        for (int i = 0; i < pages.Count; i++)
+            if (pages[i].Level < max) return i;
+        return pages.Count - 1;
+    }
+
+    /// <summary>The chart a page opens on: its first below the highest level while the page is below it, else its first.</summary>
+    public static PotencyChartShowData? FirstChart(PotencyPageShowData page, int max)
+    {
+        if (page.ChartList.Count == 0) return null;
+        if (page.Level < max)
+            foreach (var c in page.ChartList)
+                if (c.Level < max) return c;
+        return page.ChartList[0];
+    }
+
+    static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    public static List<string> Lines(ConstelltionAttrDB attrs) =>
+        (attrs.AttrList ?? []).Where(a => a != null).Select(a => ALLAttrDef.AttrValueShow((int)a.Percent, a.AttrKind, a.AttrValue)).ToList();
+
+    /// <summary>Each attribute with its rise over the current value at the same place (the whole value when none or not smaller).</summary>
+    public static string Rising(ConstelltionAttrDB attrs, IReadOnlyList<int> current)
+    {
+        var list = (attrs.AttrList ?? []).Where(a => a != null).ToList();
+        var lines = new List<string>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var a = list[i];
+            int rise = i < current.Count && current[i] < a.AttrValue ? a.AttrValue - current[i] : a.AttrValue;
+            lines.Add(ALLAttrDef.AttrValueShow((int)a.Percent, a.AttrKind, a.AttrValue) + UpArrow + Num(rise) + "</color>");
+        }
+        return string.Join("\r\n", lines);
+    }
+
+    /// <summary>The last "_" part of an awakening key: the step's number.</summary>
+    public static string StepNumber(string awakeSys)
+    {
+        int i = awakeSys.LastIndexOf('_');
+        return i < 0 ? awakeSys : awakeSys[(i + 1)..];
+    }
+}
+
+/// <summary>
+/// The potency screen: the pages in a row paged sideways, each a picture with its charts; the
+/// selected chart's attributes and next cost, the level-up and the page's awakening.
+/// </summary>
+public class PotencyView : ServicedView<IPotencyServices>
+{
+    public PotencyViewMainPanel? MainPanel { get; set; }
+    [NonCloned] public UserPotencyData? mLastPotencyData;
+    [NonCloned] public bool mIsOpenView;
+    [NonCloned] bool mRegistered;
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(UI_OnClickReturnBtn);
+        GetChildTF<Button>("Box/BtnHelp")?.OnClick.AddListener(UI_OnClickRuleTipBtn);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        var svc = Services;
+        if (svc?.Notifier is { } bus && !mRegistered)
+        {
+            bus.Reg(NotifyKeys.OnRefrashCurSelChart, OnRefrashCurSelChart);
+            bus.Reg(NotifyKeys.OnUserInfoUpdate, OnUserInfoUpdate);
+            bus.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+            mRegistered = true;
+        }
+        if (MainPanel == null || svc == null) return;
+        MainPanel.Svc = svc;
+        if (!ReferenceEquals(mLastPotencyData, svc.Potency)) MainPanel.Clear();
+        MainPanel.SetMainPanelShow();
+        mIsOpenView = true;
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        base.OnHideParams(param);
+        if (Services?.Notifier is { } bus && mRegistered)
+        {
+            bus.UnReg(NotifyKeys.OnRefrashCurSelChart, OnRefrashCurSelChart);
+            bus.UnReg(NotifyKeys.OnUserInfoUpdate, OnUserInfoUpdate);
+            bus.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+        }
+        mRegistered = false;
+        if (!mIsOpenView) return;
+        mIsOpenView = false;
+        mLastPotencyData = Services?.Potency;
+    }
+
+    public void OnRefrashCurSelChart(NotifyParams? p)
+    {
+        if (p != null && p.GetParams("CData", out PotencyChartShowData? d) && d != null) MainPanel?.OnlyRefrashCurChartData(d);
+    }
+
+    public void OnUserInfoUpdate(NotifyParams? p) => MainPanel?.Clear();
+
+    public void OnUserBagUpdate(NotifyParams? p)
+    {
+        if (p != null && p.GetParams("IBag", out int bag) && bag == 1) MainPanel?.RefrashMaterial();
+    }
+
+    public void UI_OnClickReturnBtn() => Services?.OpenView(nameof(MainView), new ViewParams(MainViewRules.NotChange) { CloseOtherAll = true });
+
+    public void UI_OnClickRuleTipBtn()
+    {
+        if (Services is not { } svc) return;
+        svc.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = svc.Tr("潜能说明"), RuleStr = svc.TabDesByPartSkey("潜能说明"), CloseOtherAll = false });
+    }
+}
+
+/// <summary>The pages, the chart texts, the cost row and the awakening of the potency screen.</summary>
+public class PotencyViewMainPanel : QXBehaviour
+{
+    public RectTransform? RTFPageParent { get; set; }
+    public PotencyPageBox? TemplatePageBox { get; set; }
+    public QXScrollPage? Scroll { get; set; }
+    public QXScrollPageBox? ScrollPageBox { get; set; }
+    public PotencyScrollSetPage? ScrollSetPage { get; set; }
+    public Text? TextChartShowName { get; set; }
+    public Text? TextAttrName { get; set; }
+    public Text? TextCurAttr { get; set; }
+    public Text? TextNextAttr { get; set; }
+    public Text? TextMaxAttr { get; set; }
+    public RectTransform? RTFCostParent { get; set; }
+    public Text? TextCost { get; set; }
+    public Text? TextAwakeName { get; set; }
+    public Text? TextCurAwakeAttr { get; set; }
+    public Text? TextNextAwakeAttr { get; set; }
+    public Text? TextTip { get; set; }
+
+    [NonCloned] public IPotencyServices? Svc;
+    [NonCloned] public int mChartMaxLevel = PotencyRules.DefaultMaxLevel;
+    [NonCloned] public List<PotencyPageShowData>? mPotencyList;
+    [NonCloned] public readonly List<PotencyPageBox> mPageBoxList = new();
+    [NonCloned] public readonly List<QXCostItem> mCostCells = new();
+    [NonCloned] public PotencyPageShowData? mCurPageData;
+    [NonCloned] public PotencyChartShowData? mCurChartData;
+    [NonCloned] public double mLastLevelUpTime = double.MinValue, mLastAwakenTime = double.MinValue;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Find("Cost/BtnLevelUp")?.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickLevelUpBtn);
+        Find("Awake/BtnAwake")?.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickAwakeBtn);
+        Find("BtnLeft")?.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickLeftArrow);
+        Find("BtnRight")?.GetComponent<Button>()?.OnClick.AddListener(UI_OnClickRightArrow);
+    }
+
+    string Tr(string text) => Svc?.Tr(text) ?? text;
+    int MaxLevel() => PotencyRules.MaxLevel(Svc?.ChartMaxLevelParam ?? 0);
+
+    public void SetMainPanelShow()
+    {
+        if (Svc == null) return;
+        mPotencyList ??= PotencyScreenRules.BuildPages(Svc);
+        if (Scroll != null) Scroll.IsPosToZero = false;
+        mChartMaxLevel = MaxLevel();
+        Svc.StartRoutine(SetPageBox());
+    }
+
+    public void Clear() => mPotencyList = null;
+
+    public IEnumerator SetPageBox()
+    {
+        mPageBoxList.Clear();
+        var pages = mPotencyList;
+        if (RTFPageParent == null || TemplatePageBox == null || pages == null) yield break;
+        var have = new List<PotencyPageBox>();
+        foreach (var c in RTFPageParent.Owner.Children)
+            if (c.GetComponent<PotencyPageBox>() is { } b && c != TemplatePageBox.Owner) have.Add(b);
+        int cur = -1, max = MaxLevel();
+        var rects = new List<RectTransform>();
+        for (int i = 0; i < pages.Count; i++)
+        {
+            var box = i < have.Count ? have[i] : ObjectCloner.Clone(TemplatePageBox.Owner, RTFPageParent.Owner).GetComponent<PotencyPageBox>();
+            if (box == null) continue;
+            box.Svc = Svc;
+            box.SetPotencyPageBox(pages[i]);
+            box.Owner.SetActive(true);
+            mPageBoxList.Add(box);
+            if (box.Owner.GetComponent<RectTransform>() is { } rt) rects.Add(rt);
+            if (cur == -1 && pages[i].Level < max) cur = i;
+            if (i % 3 == 2) yield return null;
+        }
+        for (int i = pages.Count; i < have.Count; i++) have[i].Owner.SetActive(false);
+        float width = TemplatePageBox.Owner.GetComponent<RectTransform>()?.Width ?? 0;
+        if (cur == -1) cur = pages.Count - 1;
+        RTFPageParent.SetSize(MathF.Max(width, width * pages.Count), RTFPageParent.Height);
+        if (cur > 0) SetContentDefaultPos(cur, width);
+        ScrollPageBox?.SetBtnActive(cur, pages.Count - 1);
+        if (ScrollSetPage != null)
+        {
+            ScrollSetPage.InitPage(rects);
+            ScrollSetPage.SetCurSelBtnId(cur);
+            ScrollSetPage.DragOverAction = DragOverRefrashCurData;
+        }
+        DragOverRefrashCurData(cur);
+    }
+
+    public void SetContentDefaultPos(int index, float width)
+    {
+        if (RTFPageParent != null) RTFPageParent.AnchoredPosition = new Vector2(-index * width, 0);
+    }
+
+    public void DragOverRefrashCurData(int index)
+    {
+        if (mPotencyList != null && index >= 0 && index < mPotencyList.Count) mCurPageData = mPotencyList[index];
+        if (mCurPageData != null && PotencyScreenRules.FirstChart(mCurPageData, mChartMaxLevel) is { } chart) OnlyRefrashCurChartData(chart);
+        RefrashAwakeShow();
+    }
+
+    public void OnlyRefrashCurChartData(PotencyChartShowData chart)
+    {
+        mCurChartData = chart;
+        if (mCurPageData == null) return;
+        foreach (var b in mPageBoxList)
+            if (b.PageID == mCurPageData.ID) b.RefrashChartItemSelectState(chart.ID);
+        RefrashSelectChartShow();
+    }
+
+    /// <summary>Reads a row; false (and an error line when the row holds no attributes) when it cannot be shown.</summary>
+    bool Row(string key, out ConstelltionAttrDB attrs)
+    {
+        attrs = null!;
+        if (Svc == null || !Svc.AttrRow(StringEx.ToInt(key), out var db)) return false;
+        if (db == null)
+        {
+            Svc.LogError(PotencyScreenRules.NoRow + key);
+            return false;
+        }
+        attrs = db;
+        return true;
+    }
+
+    public void RefrashSelectChartShow()
+    {
+        if (mCurChartData is not { } chart || Svc == null) return;
+        int l = chart.Level, m = mChartMaxLevel;
+        string a = Svc.ChartText(chart.ID, TABPotencyChart.AttrSys);
+        RefrashMaterial();
+        var current = new List<int>();
+        string curText = "";
+        if (l >= 1)
+        {
+            if (!Row(a + "_" + l.ToString(CultureInfo.InvariantCulture), out var cur)) return;
+            if (TextAttrName != null) TextAttrName.Value = cur.GetAttrKindShow();
+            curText = string.Join("\r\n", PotencyScreenRules.Lines(cur));
+            current.AddRange((cur.AttrList ?? []).Where(x => x != null).Select(x => x.AttrValue));
+            if (TextCurAttr != null) TextCurAttr.Value = curText;
+            if (TextChartShowName != null) TextChartShowName.Value = chart.ShowName + Tr(PotencyScreenRules.LevelText).Replace("$lv$", l.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        }
+        if (l >= m)
+        {
+            if (TextNextAttr != null) TextNextAttr.Value = curText;
+            if (TextMaxAttr != null) TextMaxAttr.Value = curText;
+            return;
+        }
+        if (!Row(a + "_" + (l + 1).ToString(CultureInfo.InvariantCulture), out var next)) return;
+        if (l == 0)
+        {
+            if (TextAttrName != null) TextAttrName.Value = next.GetAttrKindShow();
+            if (TextCurAttr != null) TextCurAttr.Value = string.Join("\r\n", PotencyScreenRules.Lines(next).Select(_ => "0"));
+            if (TextChartShowName != null) TextChartShowName.Value = chart.ShowName;
+        }
+        if (TextNextAttr != null) TextNextAttr.Value = PotencyScreenRules.Rising(next, current);
+        if (!Row(a + "_" + m.ToString(CultureInfo.InvariantCulture), out var top)) return;
+        if (TextMaxAttr != null) TextMaxAttr.Value = PotencyScreenRules.Rising(top, current);
+    }
+
+    public void RefrashMaterial()
+    {
+        if (mCurChartData is not { } chart || Svc is not { } svc) return;
+        int group = PotencyRules.CostGroup(svc.ChartText(chart.ID, TABPotencyChart.Cost), chart.Level + 1);
+        string head = Tr("提升消耗：");
+        var cost = svc.CostGroup(group);
+        if (cost == null || cost.Count == 0)
+        {
+            RTFCostParent?.Owner.SetActive(false);
+            if (TextCost != null) TextCost.Value = head + Tr("已满级");
+            return;
+        }
+        if (TextCost != null) TextCost.Value = head;
+        if (RTFCostParent == null) return;
+        RTFCostParent.Owner.SetActive(true);
+        int i = 0;
+        for (; i < cost.Count; i++)
+        {
+            var e = cost[i];
+            if (e.Kind != (int)DropKind.Item) svc.LogError("消耗物品类型有误,等级为：" + (chart.Level + 1).ToString(CultureInfo.InvariantCulture));
+            if (i >= mCostCells.Count)
+            {
+                if (svc.NewCell<QXCostItem>(RTFCostParent.Owner) is not { } made) break;
+                mCostCells.Add(made);
+            }
+            var cell = mCostCells[i];
+            cell.SetDataDropResult(new DropResult((DropKind)e.Kind, e.ID, e.Count));
+            if (e.Kind == (int)DropKind.Item && cell.TextNumber != null)
+            {
+                long held = svc.Held(e.ID);
+                cell.TextNumber.Color = held < e.Count ? QXCostItem.TooFew : QXCostItem.Enough;
+                cell.TextNumber.Value = e.Count.ToString(CultureInfo.InvariantCulture) + "/" + held.ToString(CultureInfo.InvariantCulture);
+            }
+            cell.IsCanClick = true;
+            cell.Owner.SetActive(true);
+        }
+        for (; i < mCostCells.Count; i++) mCostCells[i].Owner.SetActive(false);
+    }
+
+    void Set(Text? t, string v)
+    {
+        if (t != null) t.Value = v;
+    }
+
+    public void RefrashAwakeShow()
+    {
+        if (mCurPageData is not { } page || Svc is not { } svc) return;
+        Set(TextAwakeName, page.AwakeName);
+        var steps = svc.AwakeSteps(page.ID);
+        string none = Tr("觉醒属性：") + Tr("未觉醒");
+        string tip = Tr("所有等级达到%lv%级时可进行觉醒");
+        if (steps.Count == 0)
+        {
+            Set(TextCurAwakeAttr, none);
+            Set(TextNextAwakeAttr, "");
+            Set(TextTip, "");
+            return;
+        }
+        if (page.AwakeSys.Length == 0)
+        {
+            Set(TextCurAwakeAttr, none);
+            if (!Row(steps[0].StrValue, out var first)) return;
+            Set(TextNextAwakeAttr, Tr("下一等级：") + first.GetAttrShow("，", null));
+            Set(TextTip, tip.Replace("%lv%", steps[0].Value.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+            return;
+        }
+        Set(TextAwakeName, page.AwakeName + Tr(PotencyScreenRules.LevelText).Replace("$lv$", PotencyScreenRules.StepNumber(page.AwakeSys), StringComparison.Ordinal));
+        if (!svc.AttrRow(StringEx.ToInt(page.AwakeSys), out var held)) return;
+        if (held == null) svc.LogError(PotencyScreenRules.NoRow + page.AwakeSys);
+        else
+        {
+            Set(TextCurAwakeAttr, Tr("觉醒属性：") + held.GetAttrShow("，", null));
+            foreach (var s in steps)
+            {
+                if (s.Value < page.Level || s.StrValue == page.AwakeSys) continue;
+                if (!svc.AttrRow(StringEx.ToInt(s.StrValue), out var db)) return;
+                if (db == null)
+                {
+                    svc.LogError(PotencyScreenRules.NoRow + s.StrValue);
+                    continue;
+                }
+                Set(TextNextAwakeAttr, Tr("下一等级：") + db.GetAttrShow("，", null));
+                Set(TextTip, tip.Replace("%lv%", s.Value.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+                return;
+            }
+        }
+        Set(TextNextAwakeAttr, "");
+        Set(TextTip, Tr("已满级"));
+    }
+
+    public void UI_OnClickLevelUpBtn()
+    {
+        if (Svc is not { } svc) return;
+        double now = svc.Now;
+        if (now - mLastLevelUpTime < PotencyScreenRules.PressSeconds) return;
+        mLastLevelUpTime = now;
+        if (mCurChartData == null) return;
+        if (mCurChartData.Level >= mChartMaxLevel)
+        {
+            svc.InfoTip(Tr("已达最大等级"));
+            return;
+        }
+        svc.StartRoutine(TryPotencyLevelUp());
+    }
+
+    public IEnumerator TryPotencyLevelUp()
+    {
+        if (mCurPageData is not { } page || mCurChartData is not { } chart || Svc is not { } svc) yield break;
+        int pageId = page.ID, chartId = chart.ID;
+        UserPotencyData? got = null;
+        yield return svc.LevelUp(pageId, chartId, d => got = d);
+        if (got?.GetPotencyPage(pageId) is not { } gp || gp.GetChartItemByID(chartId) is not { } gc) yield break;
+        if (mPotencyList?.Find(p => p.ID == pageId) is { } mine)
+        {
+            mine.Level = gp.Level;
+            if (mine.ChartList.Find(c => c.ID == chartId) is { } mc) mc.Level = gc.Level;
+        }
+        foreach (var b in mPageBoxList)
+            if (b.PageID == pageId) b.RefrashChartItem(chartId);
+        if (mCurPageData?.ID == pageId && mCurChartData?.ID == chartId) RefrashSelectChartShow();
+    }
+
+    public void UI_OnClickAwakeBtn()
+    {
+        if (Svc is not { } svc) return;
+        double now = svc.Now;
+        if (now - mLastAwakenTime < PotencyScreenRules.PressSeconds) return;
+        mLastAwakenTime = now;
+        if (mCurPageData is not { } page) return;
+        var steps = svc.AwakeSteps(page.ID);
+        if (steps.Count == 0) return;
+        if (steps[^1].StrValue == page.AwakeSys)
+        {
+            svc.InfoTip(Tr("觉醒已达最大等级"));
+            return;
+        }
+        int reached = PotencyRules.ReachedIndex(steps, page.Level);
+        if (reached >= 0 && steps[reached].StrValue.Length > 0 && steps[reached].StrValue != page.AwakeSys) svc.StartRoutine(TryPotencyAwaken());
+        else svc.InfoTip(Tr("未到觉醒等级"));
+    }
+
+    public IEnumerator TryPotencyAwaken()
+    {
+        if (mCurPageData is not { } page || mCurChartData == null || Svc is not { } svc) yield break;
+        int pageId = page.ID;
+        UserPotencyData? got = null;
+        yield return svc.Awaken(pageId, d => got = d);
+        if (got?.GetPotencyPage(pageId) is not { } gp) yield break;
+        if (mPotencyList?.Find(p => p.ID == pageId) is { } mine) mine.AwakeSys = gp.AwarkenSys ?? "";
+        if (mCurPageData?.ID == pageId) RefrashAwakeShow();
+    }
+
+    public void UI_OnClickLeftArrow() => ScrollSetPage?.ScrollToLeftContent();
+    public void UI_OnClickRightArrow() => ScrollSetPage?.ScrollToRightContent();
+}
+
+/// <summary>One page: its picture and its chart cells.</summary>
+public class PotencyPageBox : QXBehaviour
+{
+    public Image? ImgLine { get; set; }
+    public RectTransform? RTFItemBox { get; set; }
+    public ChartItem? TemplateItem { get; set; }
+    [NonCloned] public IPotencyServices? Svc;
+    [NonCloned] public int PageID;
+    [NonCloned] public string mImgPath = "";
+    [NonCloned] public readonly List<ChartItem> mItemList = new();
+    [NonCloned] public List<PotencyChartShowData>? mChartShowDatas;
+
+    public void SetPotencyPageBox(PotencyPageShowData? page)
+    {
+        if (page == null) return;
+        PageID = page.ID;
+        if (ImgLine != null) ImgLine.Color = new Color(1f, 1f, 1f, 1f / 255f);
+        SetLineBg(page.LinePath);
+        SetChartItem(page.ChartList);
+    }
+
+    /// <summary>The page picture (an atlas sprite in this build), loaded only when its name changes.</summary>
+    public void SetLineBg(string path)
+    {
+        if (string.IsNullOrEmpty(path) || ImgLine == null) return;
+        if (path == mImgPath)
+        {
+            ImgLine.Color = new Color(1f, 1f, 1f, 1f);
+            return;
+        }
+        mImgPath = path;
+        var sprite = Svc?.Sprite(path);
+        ImgLine.Sprite = sprite;
+        ImgLine.Color = sprite != null ? new Color(1f, 1f, 1f, 1f) : new Color(1f, 1f, 1f, 1f / 255f);
+    }
+
+    public void SetChartItem(List<PotencyChartShowData>? charts)
+    {
+        if (charts == null || RTFItemBox == null || TemplateItem == null) return;
+        mChartShowDatas = charts;
+        var have = new List<ChartItem>();
+        foreach (var c in RTFItemBox.Owner.Children)
+            if (c != TemplateItem.Owner && c.GetComponent<ChartItem>() is { } it) have.Add(it);
+        mItemList.Clear();
+        for (int i = 0; i < charts.Count; i++)
+        {
+            var item = i < have.Count ? have[i] : ObjectCloner.Clone(TemplateItem.Owner, RTFItemBox.Owner).GetComponent<ChartItem>();
+            if (item == null) continue;
+            item.Svc = Svc ?? item.Svc;
+            item.SetChartItem(charts[i]);
+            item.Owner.SetActive(true);
+            mItemList.Add(item);
+        }
+        for (int i = charts.Count; i < have.Count; i++) have[i].Owner.SetActive(false);
+    }
+
+    public void RefrashChartItemSelectState(int chartId)
+    {
+        foreach (var it in mItemList) it.SetItemScale(it.ChartID == chartId);
+    }
+
+    public void RefrashChartItem(int chartId) => mItemList.Find(i => i.ChartID == chartId)?.RefrashItem();
+}
+
+/// <summary>The page controller of the potency row: tells the panel which page a scroll ended on.</summary>
+public class PotencyScrollSetPage : QXScrollSetPage
+{
+    [NonCloned] public Action<int>? DragOverAction;
+
+    public override void OnDragPageOver(RectTransform page)
+    {
+        base.OnDragPageOver(page);
+        if (IsChangePage) DragOverAction?.Invoke(CurSelBtnID);
+    }
+}
