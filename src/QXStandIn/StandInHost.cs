@@ -53,6 +53,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             RecordHandlers.Register(Handlers);
             ConstellationHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
+            LadderHandlers.Register(Handlers, Services);
             Events = new EventHandlers(Services);
             Services.GameTables = () => Events.Tables;
             Events.Register(Handlers);

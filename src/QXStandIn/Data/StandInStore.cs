@@ -167,6 +167,10 @@ public sealed class StandInStore : IDisposable
                 value BLOB,
                 PRIMARY KEY (uid, key)
             );
+            CREATE TABLE IF NOT EXISTS server_state (
+                key   TEXT PRIMARY KEY,
+                value BLOB
+            );
             """);
         // Start role ids at FirstUid: seed the autoincrement counter once.
         Exec("INSERT INTO sqlite_sequence (name, seq) SELECT 'role', @seq WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'role')",
@@ -497,6 +501,25 @@ public sealed class StandInStore : IDisposable
             else
                 Exec("INSERT OR REPLACE INTO player_state (uid, key, value) VALUES (@uid, @key, @value)",
                     ("@uid", uid), ("@key", key), ("@value", value));
+        }
+    }
+
+    /// <summary>A named blob of the server's own state, kept by no role (the ladder's board); null when absent.</summary>
+    public byte[]? GetServerState(string key)
+    {
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT value FROM server_state WHERE key = @key", ("@key", key));
+            return cmd.ExecuteScalar() as byte[];
+        }
+    }
+
+    public void SetServerState(string key, byte[]? value)
+    {
+        lock (mLock)
+        {
+            if (value is null) Exec("DELETE FROM server_state WHERE key = @key", ("@key", key));
+            else Exec("INSERT OR REPLACE INTO server_state (key, value) VALUES (@key, @value)", ("@key", key), ("@value", value));
         }
     }
 
