@@ -30,6 +30,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IGuideScreenServices)) return new HubGuideScreenServices(this);
         if (t == typeof(IStartupScreenServices)) return new HubStartupScreenServices(this);
         if (t == typeof(IBroadcastPanelServices)) return new HubBroadcastPanelServices(this);
+        if (t == typeof(ILadderScreenServices)) return new HubLadderScreenServices(this);
         return null;
     }
 
