@@ -480,7 +480,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     public IEnumerator Net_OnLadderDungeonOver(GNetMessage? msg)
     {
         if (msg == null) yield break;
-        mHost.OpenView(ViewNames.LadderChallengeResultView, new ViewParams(msg.Get<object>("LDResult")));
+        mHost.OpenView(nameof(QX.Game.UI.LadderChallengeResultView), new ViewParams(msg.Get<QX.Game.Ladder.LadderDungeonResult>("LDResult")));
     }
 
     public IEnumerator Net_OnWorldBossDungeonOver(GNetMessage? msg)

@@ -26,7 +26,6 @@ sealed class FakeLadderScreens(GlobalAPI hub) : ILadderScreenServices
     public bool IsViewOpen(string name) => false;
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();
-    public void PlaySound(string key) { }
     public NotifyManager? Notifier => hub.NotifyMgr;
     public bool AllInitOver => true;
 
@@ -61,8 +60,28 @@ sealed class FakeLadderScreens(GlobalAPI hub) : ILadderScreenServices
     }
 
     public float RefreshOpponentCDSec => CoolDown;
-    public Sprite? Sprite(string text) => null;
+    public Sprite? Sprite(string text)
+    {
+        Sprites.Add(text);
+        return null;
+    }
     public void PlayBackGround(string key) => Music.Add(key);
+    public readonly List<string> Sounds = new(), Effects = new(), Dropped = new();
+    public readonly List<int> Quits = new();
+    public readonly HashSet<string> Sprites = new();
+    public int MusicStops;
+    public void StopMusic() => MusicStops++;
+    public string Nick { get; set; } = "小明";
+    public string HeadIcon { get; set; } = "";
+    public int Work { get; set; } = 2;
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds)
+    {
+        Effects.Add(name + "@" + milliseconds);
+        return null;
+    }
+    public void DestroyEffectAndTemplate(string name) => Dropped.Add(name);
+    public void QuitGameInScene(int key) => Quits.Add(key);
+    void IScreenServices.PlaySound(string key) => Sounds.Add(key);
 }
 
 public sealed class LadderScreenTests : ScreenTestBase
@@ -198,5 +217,53 @@ public sealed class LadderScreenTests : ScreenTestBase
 
         v.UI_OnClickReturnBtn();
         Assert.Equal((nameof(MainView), "notchg", true), mSvc.Opened[^1]);
+    }
+
+    LadderChallengeMainPanel OpenResult(object? data)
+    {
+        var v = Open<LadderChallengeResultView>(nameof(LadderChallengeResultView), new ViewParams(data) { CloseOtherAll = true });
+        return v.LadderChallengeMainPanelUI!;
+    }
+
+    [Theory]
+    [InlineData(3, 20, true, "积分1000(+20)", "积分980(-20)", "动画音效_05天梯胜利")]
+    [InlineData(2, -15, false, "积分1000(-15)", "积分980(+15)", "动画音效_10战斗失败")]
+    [InlineData(4, -10, false, "积分1000(-10)", "积分980(+10)", "动画音效_10战斗失败")]
+    public void The_result_shows_the_banner_the_winner_mark_and_both_scores_with_the_change(int over, int change, bool won, string mine, string theirs, string sound)
+    {
+        var p = OpenResult(new LadderDungeonResult { OverKind = over, CheScore = change, MyOldScore = 1000, OtherOldScore = 980, ONick = "天梯对手3", OWork = 4, ItemCount = 0 });
+        Assert.Equal((mine, theirs), (p.TextPersonScore!.Value, p.TextOpponentScore!.Value));
+        Assert.Equal((won, !won, won, !won), (p.ObjChallengeWin!.ActiveSelf, p.ObjChallengeLose!.ActiveSelf, p.ObjPersonWinLine!.ActiveSelf, p.ObjOpponentWinLine!.ActiveSelf));
+        Assert.Equal(("小明", "天梯对手3", "+0"), (p.TextPersonName!.Value, p.TextOpponentName!.Value, p.TextMedalNum!.Value));
+        Assert.Equal([sound], mSvc.Sounds);
+        Assert.Equal(1, mSvc.MusicStops);
+        Assert.Equal(won ? ["ttsl@6000"] : [], mSvc.Effects);
+        // Without a head of their own both sides show their class's default head; the medal gets its icon.
+        Assert.Contains("headicon:icon2", mSvc.Sprites);
+        Assert.Contains("headicon:icon4", mSvc.Sprites);
+        Assert.Contains(LadderChallengeMainPanel.MedalSprite, mSvc.Sprites);
+
+        p.UI_OnClickConfirmBtn();
+        Api.ViewMgr!.Close(nameof(LadderChallengeResultView));
+        Assert.Equal([0], mSvc.Quits);
+        Assert.Equal(["ttsl"], mSvc.Dropped);
+    }
+
+    [Fact]
+    public void A_result_of_another_type_leaves_the_template_as_it_is()
+    {
+        var p = OpenResult("not a result");
+        Assert.Equal(("", false, false), (p.TextPersonScore!.Value, p.ObjChallengeWin!.ActiveSelf, p.ObjChallengeLose!.ActiveSelf));
+        Assert.Empty(mSvc.Sounds);
+    }
+
+    [Fact]
+    public void An_opponent_head_of_its_own_is_taken_from_the_head_atlas()
+    {
+        mSvc.HeadIcon = "h7";
+        OpenResult(new LadderDungeonResult { OverKind = 3, OHead = "h9", OWork = 9 });
+        Assert.Contains("headicon:h7", mSvc.Sprites);
+        Assert.Contains("headicon:h9", mSvc.Sprites);
+        Assert.DoesNotContain(mSvc.Sprites, s => s.StartsWith("headicon:icon", StringComparison.Ordinal));
     }
 }

@@ -19,6 +19,13 @@ public class HubLadderScreenServices : HubScreenServices, ILadderScreenServices
     public float RefreshOpponentCDSec => Mgr?.RefreshOpponentCDSec ?? 0;
     public Sprite? Sprite(string text) => CellArt.Sprite(text);
     public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
+    public void StopMusic() => mApi.AudioMgr?.StopBackGround();
+    public string Nick => mApi.MyUser?.Nick ?? "";
+    public string HeadIcon => mApi.MyUser?.HeadIcon ?? "";
+    public int Work => (int)(mApi.MyUser?.Work ?? 0);
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
+    public void DestroyEffectAndTemplate(string name) => mApi.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { name });
+    public void QuitGameInScene(int key) => mApi.DungeonMgr?.QuitGameInScene(key);
 
     static IEnumerator Nothing()
     {

@@ -17,4 +17,14 @@ public interface ILadderScreenServices : IScreenServices
     /// <summary>A sprite by "atlas:name"; null when there is none.</summary>
     Sprite? Sprite(string text);
     void PlayBackGround(string key);
+    void StopMusic();
+    /// <summary>The player's nick, head icon and class.</summary>
+    string Nick { get; }
+    string HeadIcon { get; }
+    int Work { get; }
+    /// <summary>A UI effect by name under a parent, playing for the milliseconds; null when there is none.</summary>
+    QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds);
+    void DestroyEffectAndTemplate(string name);
+    /// <summary>Ends the battle the way its quit key says (0: the battle's own way back).</summary>
+    void QuitGameInScene(int key);
 }

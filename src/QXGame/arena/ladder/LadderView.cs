@@ -203,8 +203,17 @@ public class LadderViewDownBoxUI : QXBehaviour
     {
         if (LadderRules.GroupOf(group) is { } g)
         {
-            if (TextGroup != null) TextGroup.Value = Tr(g.Name);
-            if (ImgGroup != null) ImgGroup.Sprite = Services?.Sprite("ladderviewui:" + g.Badge);
+            if (TextGroup != null)
+            {
+                TextGroup.Value = Tr(g.Name);
+                TextGroup.Owner.SetActive(true);
+            }
+            if (ImgGroup != null)
+            {
+                ImgGroup.Sprite = Services?.Sprite("ladderviewui:" + g.Badge);
+                // The badge stays hidden until a group gives it a picture: an empty image draws a white square.
+                ImgGroup.Owner.SetActive(ImgGroup.Sprite != null);
+            }
         }
         if (ImgGroup != null) ImgGroup.Color = Color.White;
     }

@@ -17,7 +17,6 @@ public static class ViewNames
     public const string DrawCardOverView = "DrawCardOverView";
     public const string EmailView = "EmailView";
     public const string GetHelperTipView = "GetHelperTipView";
-    public const string LadderChallengeResultView = "LadderChallengeResultView";
     public const string LadderTipsView = "LadderTipsView";
     public const string OfflineTreasureTipView = "OfflineTreasureTipView";
     public const string PVP3V3ResultView = "PVP3V3ResultView";
