@@ -53,7 +53,6 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             RecordHandlers.Register(Handlers);
             ConstellationHandlers.Register(Handlers);
             AccountHandlers.Register(Handlers);
-            LadderHandlers.Register(Handlers, Services);
             Events = new EventHandlers(Services);
             Services.GameTables = () => Events.Tables;
             Events.Register(Handlers);
@@ -85,6 +84,7 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));
             Services.LoginPushes.Add((call, role) => TaskHandlers.PushLoginTasks(call, role.Uid));
             Services.LoginPushes.Add((call, role) => News.PushLogin(call, role.Uid, role.Nick));
+            LadderHandlers.Register(Handlers, Services);
             configure?.Invoke(Handlers);
 
             var cipher = options.BodyKey is null ? ProtocolKeySettings.CreateCipher() : new ZNTCPBodyCipher(options.BodyKey);

@@ -14,7 +14,7 @@ using Engine = QX.Engine.Engine;
 [Collection("Client")]
 public sealed class LadderWindowTests(ITestOutputHelper output) : WindowTestBase(output, "ladderwin")
 {
-    enum Stage { Login, World, Ladder, Done }
+    enum Stage { Login, World, Ladder, Fight, Back, Done }
 
     [WindowFact]
     public void The_ladder_shows_the_new_role_below_its_offered_opponents_in_a_window()
@@ -58,9 +58,34 @@ public sealed class LadderWindowTests(ITestOutputHelper output) : WindowTestBase
                         if (bars.Count != LadderRules.OpponentsOffered) throw new InvalidOperationException("bars shown: " + bars.Count);
                         if (!ladder.ObjRefrashBg!.ActiveSelf || ladder.TimerText!.Value.Length == 0) throw new InvalidOperationException("the refresh clock does not run");
                         run.CaptureShot("ladder");
-                        Next(Stage.Done);
+                        // A tap on the first bar challenges it: the fight runs against its snapshot and ends in the result screen.
+                        ScreenDriver.Tap(e, ladder.LadderViewMainPanel, "Center/Scroll/Viewport/Content/" + bars[0].Name + "/BtnChallenge");
+                        Next(Stage.Fight);
                     }
                     else if (Settled(400)) throw new InvalidOperationException("the ladder did not open");
+                    break;
+                case Stage.Back:
+                    // Leaving the result returns to the main scene and the ladder, which shows the challenge spent.
+                    if (ScreenDriver.View<LadderView>(nameof(LadderView)) is { IsShow: true } again && Api().SceneMgr!.IsScene("MainScene")
+                        && Held(again.LadderViewMainPanel!.LadderViewDownBox!.TextChallenge!.Value == "剩余挑战：" + (LadderRules.DailyChallenges - 1), 30))
+                        Next(Stage.Done);
+                    else if (Settled(60 * 30)) throw new InvalidOperationException("leaving the result did not return to the ladder");
+                    break;
+                case Stage.Fight:
+                    if (ScreenDriver.View<LadderChallengeResultView>(nameof(LadderChallengeResultView)) is { IsShow: true } result && Held(true, 90))
+                    {
+                        var p = result.LadderChallengeMainPanelUI!;
+                        if (!p.TextPersonScore!.Value.StartsWith("积分1000(", StringComparison.Ordinal)) throw new InvalidOperationException("the score reads " + p.TextPersonScore.Value);
+                        run.CaptureShot("ladder-result");
+                        ScreenDriver.Tap(e, result, "Box/BtnConfirm");
+                        Next(Stage.Back);
+                    }
+                    else if (Settled(60 * 20))
+                    {
+                        run.CaptureShot("ladder-stuck");
+                        throw new InvalidOperationException("the challenge ended in no result screen; tips: " + string.Join(" | ", Api().ShownTips.Select(t => t.Text))
+                            + "; battle view open: " + ScreenDriver.IsOpen("DungeonView") + "; ladder open: " + ScreenDriver.IsOpen(nameof(LadderView)));
+                    }
                     break;
             }
         }

@@ -511,7 +511,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         [70702557] = ("CountryWar", "CountryWarView"),
         [72165288] = ("MainScene", "CountryTripsView"),
         [99887435] = ("MainScene", "CountryView"),
-        [147709017] = ("MainScene", "LadderView"),
+        [QX.Game.Ladder.LadderRules.LadderDungeonID] = ("MainScene", nameof(QX.Game.UI.LadderView)),
         [167560054] = ("MainScene", "CountryView"),
     };
 

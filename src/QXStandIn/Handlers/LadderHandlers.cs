@@ -306,7 +306,7 @@ public static class LadderHandlers
             me.ChallengeCount--;
             me.FightingUID = ouid;
             call.StateOf(uid).Set(RoleKey, me);
-            BattleHandlers.Remember(call, uid, 0, null, dunKey, "", netKey);
+            BattleHandlers.Remember(call, uid, LadderRules.LadderDungeonID, null, dunKey, "", netKey);
             return 0;
         }, e => e == 0);
         if (err != 0)
@@ -317,7 +317,7 @@ public static class LadderHandlers
         call.Ok().Set("ErrNo", 0);
         call.Push(NetCatalogue.BattlePush.OnLadderDungeon.Name, m =>
         {
-            m.Set("DunID", 0);
+            m.Set("DunID", LadderRules.LadderDungeonID);
             m.Set("LData", new LadderDungeonData { ChallengeUID = uid, OpponentUID = ouid, Type = type });
             m.Set("WorldKey", "");
             m.Set("DunKey", dunKey);

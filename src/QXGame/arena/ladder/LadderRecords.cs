@@ -112,6 +112,8 @@ public static class LadderRules
     /// <summary>Seconds before the server gives a new opponent list.</summary>
     public const int RefreshCooldownSec = 60;
     public const string ChallengeMusic = "背景音乐_天梯战斗_战斗场景";
+    /// <summary>The dungeon of ladder fights; leaving one returns to the ladder screen.</summary>
+    public const int LadderDungeonID = 147709017;
 
     public static readonly IReadOnlyList<LadderGroup> Groups =
     [

@@ -294,6 +294,8 @@ public class LadderViewOpponentInfoUI : QXBehaviour
     {
         base.OnCreate();
         if (Owner.GetComponent<Button>() is { } b) b.OnClick.AddListener(UI_OnClickOpponentBar);
+        // The challenge button lies over the bar and takes the tap itself: it challenges as the bar does.
+        if (ChallengeBtn?.GetComponent<Button>() is { } c) c.OnClick.AddListener(UI_OnClickOpponentBar);
     }
 
     Sprite? SpriteOf(string atlasSprite)
