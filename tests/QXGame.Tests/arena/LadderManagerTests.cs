@@ -308,6 +308,21 @@ public class LadderManagerTests
     }
 
     [Theory]
+    [InlineData(true, null)]
+    [InlineData(false, "无法获取对手数据:12")]
+    public void A_fight_snapshot_goes_to_the_battle_only_on_success(bool ok, string? tip)
+    {
+        var (mgr, host) = Make();
+        host.Answer("OnLFData", ok ? FakeLadderHost.Ok(("Level", 9)) : FakeLadderHost.Fail(12));
+        int level = -1;
+        FakeLadderHost.Run(mgr.OnLoadLadderFightData(800_002, 1234567, m => level = m.Get<int>("Level")));
+        var body = host.Sent[^1].Body;
+        Assert.Equal((800_002, 1234567), ((int)body["OUID"]!, (int)body["ILKey"]!));
+        Assert.Equal(ok ? 9 : -1, level);
+        Assert.Equal(tip == null ? [] : [tip], host.Red);
+    }
+
+    [Theory]
     [InlineData(0, 0, true)]
     [InlineData(0, 5, true)]
     [InlineData(1, 0, false)]
