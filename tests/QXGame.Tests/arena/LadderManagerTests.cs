@@ -143,6 +143,16 @@ public class LadderManagerTests
     }
 
     [Theory]
+    [InlineData(5000, 3000, 5000)]
+    [InlineData(null, 3000, 3000)]
+    public void Event_show_conditions_read_the_ladder_highest_power_not_the_current_one(int? ladder, int power, int read)
+    {
+        var user = new MyUserData { Power = power };
+        var player = new QX.Game.Adventure.HubEventPlayer(user, () => null, () => ladder);
+        Assert.Equal(read, player.LadderMaxPower);
+    }
+
+    [Theory]
     [InlineData(9000, 8999, 9000)]
     [InlineData(9000, 9000, 9000)]
     [InlineData(9000, 9001, 9001)]
