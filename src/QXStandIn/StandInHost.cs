@@ -89,6 +89,8 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             Services.LoginPushes.Add((call, role) => EventHandlers.PushLoginEvents(call, role.Uid));
             Services.LoginPushes.Add((call, role) => TaskHandlers.PushLoginTasks(call, role.Uid));
             Services.LoginPushes.Add((call, role) => News.PushLogin(call, role.Uid, role.Nick));
+            // The nation's push comes last of the login series.
+            LadderHandlers.Register(Handlers, Services);
             Services.LoginPushes.Add(nations.PushLogin);
             configure?.Invoke(Handlers);
 

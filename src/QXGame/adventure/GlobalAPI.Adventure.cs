@@ -31,7 +31,7 @@ public partial class GlobalAPI
     IGameEventPlayer? FindEventPlayer()
     {
         if (MyUser is not { UID: > 0 } user) return null;
-        return mEventPlayer ??= new HubEventPlayer(user, () => NetMgr);
+        return mEventPlayer ??= new HubEventPlayer(user, () => NetMgr, () => LadderMgr?.LadderMaxPower);
     }
 
     IGameEventTasks? FindEventTasks()

@@ -12,11 +12,14 @@ public sealed class HubEventPlayer : IGameEventPlayer
 {
     readonly MyUserData mUser;
     readonly Func<NetManager?> mNet;
+    readonly Func<int?> mLadderMaxPower;
 
-    public HubEventPlayer(MyUserData user, Func<NetManager?> net)
+    /// <param name="ladderMaxPower">The ladder's highest power; null (or no ladder) stands in with the current power.</param>
+    public HubEventPlayer(MyUserData user, Func<NetManager?> net, Func<int?>? ladderMaxPower = null)
     {
         mUser = user;
         mNet = net;
+        mLadderMaxPower = ladderMaxPower ?? (() => null);
     }
 
     public int Level => mUser.Level;
@@ -25,9 +28,8 @@ public sealed class HubEventPlayer : IGameEventPlayer
     public int CurGold => mUser.CurGold;
     public int CurDiamond => mUser.CurDiamond;
     public int TotalRec => mUser.URecGift?.TotalRec ?? 0;
-    // The ladder's own record of the highest power lands with the ladder client; until then the
-    // power the server last reported stands for it.
-    public int LadderMaxPower => mUser.Power;
+    /// <summary>The highest power the ladder knows of (the show conditions compare it), not the current one.</summary>
+    public int LadderMaxPower => mLadderMaxPower() ?? mUser.Power;
     public int GetItemCount(int itemid) => mUser.ItemBag.GetItemByItemID(itemid)?.Count ?? 0;
     public bool HasAnyMonthCard(int group) => (mUser.UAMCard ?? new UserALLMonthCard()).HasAnyMonthCard(group);
     public DropMFValue MakeDropMFValue() => mUser.MakeDropMFValue();

@@ -480,7 +480,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     public IEnumerator Net_OnLadderDungeonOver(GNetMessage? msg)
     {
         if (msg == null) yield break;
-        mHost.OpenView(ViewNames.LadderChallengeResultView, new ViewParams(msg.Get<object>("LDResult")));
+        mHost.OpenView(nameof(QX.Game.UI.LadderChallengeResultView), new ViewParams(msg.Get<QX.Game.Ladder.LadderDungeonResult>("LDResult")));
     }
 
     public IEnumerator Net_OnWorldBossDungeonOver(GNetMessage? msg)
@@ -511,7 +511,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         [70702557] = ("CountryWar", "CountryWarView"),
         [72165288] = ("MainScene", "CountryTripsView"),
         [99887435] = ("MainScene", "CountryView"),
-        [147709017] = ("MainScene", "LadderView"),
+        [QX.Game.Ladder.LadderRules.LadderDungeonID] = ("MainScene", nameof(QX.Game.UI.LadderView)),
         [167560054] = ("MainScene", "CountryView"),
     };
 

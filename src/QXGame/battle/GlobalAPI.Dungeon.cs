@@ -81,12 +81,8 @@ public partial class GlobalAPI
         /// </summary>
         public IEnumerator LoadFightSnapshot(int uid, Action<GNetMessage> answer)
         {
-            var net = mApi.NetMgr;
-            if (net == null || mApi.Setup.LadderRequestKey is not { } key) return Empty();
-            return net.Call(NetCatalogue.LadderSnapshot.OnLFData, m =>
-            {
-                if (m.Result() == 1) answer(m);
-            }, ("OUID", uid), ("UID", UID), ("NKey", ""), ("ILKey", key));
+            if (mApi.LadderMgr is not { } ladder || mApi.Setup.LadderRequestKey is not { } key) return Empty();
+            return ladder.OnLoadLadderFightData(uid, key, answer);
         }
 
         public IEnumerator LoadPlayerByPower(int lowest, int highest, List<int> exclude, Action<GNetMessage> answer)

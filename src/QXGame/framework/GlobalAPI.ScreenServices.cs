@@ -61,6 +61,7 @@ public partial class GlobalAPI : IScreenServiceSource
         // shops
         if (t == typeof(IShopScreenServices)) return new HubShopScreenServices(this);
         if (t == typeof(IDailyScreenServices)) return new HubDailyScreenServices(this);
+        if (t == typeof(ILadderScreenServices)) return new HubLadderScreenServices(this);
         return null;
     }
 

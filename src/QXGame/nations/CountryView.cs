@@ -166,7 +166,7 @@ public class CountryViewMainPanelUI : QXBehaviour
         svc.StartRoutine(svc.OpenCountryWarWorld());
     }
 
-    public void UI_OnClickOpenLadder() => Services?.OpenView(ViewNames.LadderView, ViewParams.CloseOther);
+    public void UI_OnClickOpenLadder() => Services?.OpenView(nameof(QX.Game.UI.LadderView), ViewParams.CloseOther);
     public void UI_OnClickWorldBoss() => Services?.SysMessage_Red(Services.Tr("暂未开放"));
 
     public void UI_OnClickShowAll()

@@ -246,6 +246,13 @@ public static class BattleHandlers
         b.Closed = 1;
         state.Set(StateKey, b);
         int over = call.GetInt("OverKind");
+        if (b.DunKey!.StartsWith("LAD_", StringComparison.Ordinal))
+        {
+            var ladder = call.Store.InTransaction(() => LadderHandlers.Settle(call, uid, over % 10 == 3), _ => true);
+            call.Ok().Set("ErrNo", 0);
+            if (ladder != null) call.Push(NetCatalogue.BattlePush.OnLadderDungeonOver.Name, m => m.Set("LDResult", ladder));
+            return;
+        }
         var awards = new AwardResultData();
         if (over % 10 == 3 && b.Event != null)
         {

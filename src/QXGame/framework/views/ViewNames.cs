@@ -13,7 +13,7 @@ public static class ViewNames
     public const string CountryWarResultView = "CountryWarResultView";
     public const string DrawCardOverView = "DrawCardOverView";
     public const string EmailView = "EmailView";
-    public const string LadderChallengeResultView = "LadderChallengeResultView";
+    public const string LadderTipsView = "LadderTipsView";
     public const string OfflineTreasureTipView = "OfflineTreasureTipView";
     public const string PVP3V3ResultView = "PVP3V3ResultView";
     public const string PVP3V3View = "PVP3V3View";
@@ -25,5 +25,4 @@ public static class ViewNames
     public const string CountrySelfView = "CountrySelfView";
     public const string CountryBusiView = "CountryBusiView";
     public const string CountryAtkGroupView = "CountryAtkGroupView";
-    public const string LadderView = "LadderView";
 }

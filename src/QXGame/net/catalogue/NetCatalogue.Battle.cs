@@ -71,7 +71,7 @@ public static partial class NetCatalogue
         public static readonly NetPush OnLadderDungeon = new("OnLadderDungeon",
             [I("DunID"), R<GDungeon.LadderDungeonData>("LData"), T("WorldKey"), T("DunKey"), I("NetKey")]);
 
-        public static readonly NetPush OnLadderDungeonOver = new("OnLadderDungeonOver", [new NetKey("LDResult", NetKeyKind.Record)]);
+        public static readonly NetPush OnLadderDungeonOver = new("OnLadderDungeonOver", [R<QX.Game.Ladder.LadderDungeonResult>("LDResult")]);
 
         public static readonly NetPush OnCountryBUSIDungeon = new("OnCountryBUSIDungeon",
             [I("DunID"), R<GDungeon.CountryFightBUSI>("DunData"), T("WorldKey"), T("DunKey"), I("NetKey")]);

@@ -1,0 +1,34 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Ladder;
+
+namespace QX.Game.UI;
+
+/// <summary>The hub's side of the ladder screens: its ladder client, sprites and music.</summary>
+public class HubLadderScreenServices : HubScreenServices, ILadderScreenServices
+{
+    public HubLadderScreenServices(GlobalAPI api) : base(api) { }
+
+    LadderManager? Mgr => mApi.LadderMgr;
+
+    public IEnumerator GetMyLadderData(Action<LadderUserData?> action) => Mgr?.GetMyLadderData(action) ?? Nothing();
+    public IEnumerator GetOpponentList(Action<IReadOnlyList<LadderOpponentData?>> action) => Mgr?.GetOpponentList(action) ?? Nothing();
+    public IEnumerator RefOpponentList(Action<IReadOnlyList<LadderOpponentData?>> action) => Mgr?.RefOpponentList(action) ?? Nothing();
+    public IEnumerator EnterChallenge(int uid, int type, int revengeKey) => Mgr?.EnterChallenge(uid, type, revengeKey) ?? Nothing();
+    public float RefreshOpponentCDSec => Mgr?.RefreshOpponentCDSec ?? 0;
+    public Sprite? Sprite(string text) => CellArt.Sprite(mApi.Get<ICellServices>(), text);
+    public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
+    public void StopMusic() => mApi.AudioMgr?.StopBackGround();
+    public string Nick => mApi.MyUser?.Nick ?? "";
+    public string HeadIcon => mApi.MyUser?.HeadIcon ?? "";
+    public int Work => (int)(mApi.MyUser?.Work ?? 0);
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
+    public void DestroyEffectAndTemplate(string name) => mApi.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { name });
+    public void QuitGameInScene(int key) => mApi.DungeonMgr?.QuitGameInScene(key);
+
+    static IEnumerator Nothing()
+    {
+        yield break;
+    }
+}

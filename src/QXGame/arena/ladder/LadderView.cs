@@ -1,0 +1,355 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Ladder;
+using QX.Game.Startup;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>What the ladder tips screen opens on: its panel, a rank group and a rank.</summary>
+public sealed record LadderTipsViewParams(string CurrentPanelName, int GroupRankNum, int PersonRankNum);
+
+/// <summary>
+/// The ladder's main screen: the player's rank, score and challenges left, the offered opponents
+/// with a challenge button each, and the refresh of that list behind the server's cool-down clock.
+/// </summary>
+public class LadderView : ServicedView<ILadderScreenServices>
+{
+    public const string Music = "背景音乐_主体界面_05帝国";
+
+    public Text? TimerText { get; set; }
+    public SceneObject? ObjRefrashBg { get; set; }
+    public SceneObject? ObjRefrashBtn { get; set; }
+    public LadderViewMainPanelUI? LadderViewMainPanel { get; set; }
+
+    [NonCloned] public LadderUserData? mLadderUserData;
+    [NonCloned] public IReadOnlyList<LadderOpponentData?>? mLadderOpponentDataList;
+    [NonCloned] public bool mIsStartTime;
+    [NonCloned] public float mHaveTime;
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "Top/BtnReturn", UI_OnClickReturnBtn);
+        ScreenBind.Click(this, "Refresh/BtnRefresh", UI_OnClickRefrashListBtn);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        var svc = Services;
+        if (svc == null) return;
+        if (LadderViewMainPanel != null) LadderViewMainPanel.View = this;
+        svc.StartRoutine(TryGetMyLadderData(svc));
+        svc.StartRoutine(TryGetOpponentList(svc, false));
+        svc.Notifier?.Reg(NotifyKeys.OnLadderViewChallengeCount, OnLadderViewChallengeCount);
+        svc.PlayBackGround(Music);
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        LadderViewMainPanel?.LadderViewCenterBox?.SetPosReset();
+        Services?.Notifier?.UnReg(NotifyKeys.OnLadderViewChallengeCount, OnLadderViewChallengeCount);
+    }
+
+    IEnumerator TryGetMyLadderData(ILadderScreenServices svc)
+    {
+        yield return svc.GetMyLadderData(d => mLadderUserData = d);
+        LadderViewMainPanel?.DynamicBoxContent(mLadderUserData);
+    }
+
+    IEnumerator TryGetOpponentList(ILadderScreenServices svc, bool refresh)
+    {
+        void Got(IReadOnlyList<LadderOpponentData?> list) => mLadderOpponentDataList = list;
+        yield return refresh ? svc.RefOpponentList(Got) : svc.GetOpponentList(Got);
+        mIsStartTime = true;
+        mHaveTime = svc.RefreshOpponentCDSec;
+        RefreshTimeShow();
+        LadderViewMainPanel?.DynamicCenterContent(mLadderOpponentDataList);
+    }
+
+    public void UI_OnClickRefrashListBtn()
+    {
+        if (Services is { } svc) svc.StartRoutine(TryGetOpponentList(svc, true));
+    }
+
+    public void UI_OnClickReturnBtn() => Services?.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
+
+    public void OnLadderViewChallengeCount(NotifyParams? p)
+    {
+        if (p == null || !p.GetParams("count", out int count)) return;
+        LadderViewMainPanel?.LadderViewDownBox?.RefrashPersonInfo(count);
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        if (!mIsStartTime) return;
+        mHaveTime -= Engine?.Time.FixedDeltaTime ?? 1f / 60f;
+        RefreshTimeShow();
+    }
+
+    /// <summary>Advances the clock by one step of the given length (the window's fixed step, or a test's).</summary>
+    public void StepClock(float dt)
+    {
+        if (!mIsStartTime) return;
+        mHaveTime -= dt;
+        RefreshTimeShow();
+    }
+
+    public void RefreshTimeShow()
+    {
+        if (mHaveTime <= 0)
+        {
+            mHaveTime = 0;
+            ObjRefrashBg?.SetActive(false);
+            ObjRefrashBtn?.SetActive(true);
+            mIsStartTime = false;
+            if (TimerText != null) TimerText.Value = "";
+            return;
+        }
+        if (TimerText != null) TimerText.Value = LadderRules.Clock(mHaveTime);
+        if (ObjRefrashBg is { ActiveSelf: false }) ObjRefrashBg.SetActive(true);
+        if (ObjRefrashBtn is { ActiveSelf: true }) ObjRefrashBtn.SetActive(false);
+    }
+}
+
+/// <summary>The ladder screen's body: the own record below, the opponents in the centre, the buttons to the tips screen.</summary>
+public class LadderViewMainPanelUI : QXBehaviour
+{
+    public LadderViewDownBoxUI? LadderViewDownBox { get; set; }
+    public LadderViewCenterBoxUI? LadderViewCenterBox { get; set; }
+
+    [NonCloned] public int mRankGroupnum = 1;
+    [NonCloned] public LadderUserData? mLadderUserData;
+    [NonCloned] public LadderView? View;
+
+    ILadderScreenServices? Svc => View?.Services;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "Buttons/BtnRank", UI_RankBtn);
+        ScreenBind.Click(this, "Buttons/BtnRecord", UI_RecordBtn);
+        ScreenBind.Click(this, "Buttons/BtnAward", UI_AwardBtn);
+        ScreenBind.Click(this, "Buttons/BtnRule", UI_OnClickRuleBtn);
+        ScreenBind.Click(this, "Buttons/BtnDefend", UI_DefendSettingBtn);
+        ScreenBind.Click(this, "Down/BtnAdd", UI_OnClickAddBtn);
+    }
+
+    public void DynamicBoxContent(LadderUserData? data)
+    {
+        if (data == null) return;
+        mLadderUserData = data;
+        if (LadderViewDownBox != null)
+        {
+            LadderViewDownBox.Services = Svc;
+            LadderViewDownBox.InitPersonInfo(data);
+        }
+        mRankGroupnum = data.MyRankGroup;
+    }
+
+    public void DynamicCenterContent(IReadOnlyList<LadderOpponentData?>? list)
+    {
+        if (list == null || LadderViewCenterBox == null) return;
+        LadderViewCenterBox.View = View;
+        LadderViewCenterBox.InitAllOpponentInfo(list);
+    }
+
+    void OpenTipsViewComMethod(string panel, int group, int rank) =>
+        Svc?.OpenView(ViewNames.LadderTipsView, new ViewParams(new LadderTipsViewParams(panel, group, rank)) { CloseOtherAll = false });
+
+    public void UI_RankBtn() => OpenTipsViewComMethod("LadderRankPanel", mRankGroupnum, 0);
+    public void UI_RecordBtn() => OpenTipsViewComMethod("LadderRecordPanel", 0, 0);
+
+    /// <summary>The award panel shows the player's rank; before the own record arrived it opens on rank 0 (none).</summary>
+    public void UI_AwardBtn() => OpenTipsViewComMethod("LadderAwardPanel", mRankGroupnum, mLadderUserData?.MyRank ?? 0);
+
+    public void UI_OnClickAddBtn() => OpenTipsViewComMethod("LadderBuyPanel", 0, 0);
+    public void UI_OnClickRuleBtn() => OpenTipsViewComMethod("LadderRulePanel", 0, 0);
+    public void UI_DefendSettingBtn() => Svc?.SysMessage_Red(Svc.Tr("暂未开启"));
+}
+
+/// <summary>The own record: rank, score, challenges left and the buy button when none is left.</summary>
+public class LadderViewDownBoxUI : QXBehaviour
+{
+    public Text? TextScore { get; set; }
+    public Text? TextRank { get; set; }
+    public Text? TextChallenge { get; set; }
+    public Text? TextGroup { get; set; }
+    public Image? ImgGroup { get; set; }
+    public SceneObject? ObjAddChallenge { get; set; }
+
+    [NonCloned] public ILadderScreenServices? Services;
+
+    string Tr(string text) => Services?.Tr(text) ?? text;
+
+    public void InitPersonInfo(LadderUserData data)
+    {
+        if (TextRank != null) TextRank.Value = Tr("我的排名：") + data.MyRank;
+        if (TextScore != null) TextScore.Value = Tr("我的分数：") + data.MyScore;
+        RefrashPersonInfo(data.ChallengeCount);
+    }
+
+    public void RefrashPersonInfo(int challenges)
+    {
+        if (TextChallenge != null) TextChallenge.Value = Tr("剩余挑战：") + challenges;
+        ObjAddChallenge?.SetActive(challenges == 0);
+    }
+
+    public void SetGroupImgAndText(int group)
+    {
+        if (LadderRules.GroupOf(group) is { } g)
+        {
+            if (TextGroup != null)
+            {
+                TextGroup.Value = Tr(g.Name);
+                TextGroup.Owner.SetActive(true);
+            }
+            if (ImgGroup != null)
+            {
+                ImgGroup.Sprite = Services?.Sprite("ladderviewui:" + g.Badge);
+                // The badge stays hidden until a group gives it a picture: an empty image draws a white square.
+                ImgGroup.Owner.SetActive(ImgGroup.Sprite != null);
+            }
+        }
+        if (ImgGroup != null) ImgGroup.Color = Color.White;
+    }
+}
+
+/// <summary>The bar-list helpers of the ladder screens: reuse the bars under a root, add copies of the template, hide the surplus.</summary>
+public class LadderCommonMethod : QXBehaviour
+{
+    public static void GetAllChilds(List<SceneObject>? list, SceneObject? root)
+    {
+        if (list == null || root == null) return;
+        list.AddRange(root.Children);
+    }
+
+    /// <summary>The bar for the position: the collected child there, else a new copy; the children at or past the count are hidden.</summary>
+    public static SceneObject? InitTemplate(SceneObject? template, SceneObject? root, int index, int count, IReadOnlyList<SceneObject> children)
+    {
+        SceneObject? bar = index < children.Count ? children[index]
+            : template != null && root != null ? EngineBridge.Instantiate(template, root, null) : null;
+        bar?.SetActive(true);
+        for (int i = count; i < children.Count; i++) children[i].SetActive(false);
+        return bar is { ActiveSelf: true } ? bar : null;
+    }
+}
+
+/// <summary>The opponents in the centre of the ladder screen.</summary>
+public class LadderViewCenterBoxUI : QXBehaviour
+{
+    public SceneObject? TemplateOpponentBar { get; set; }
+    public RectTransform? OpponentRoot { get; set; }
+
+    [NonCloned] public LadderView? View;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        TemplateOpponentBar?.SetActive(false);
+    }
+
+    public void SetPosReset()
+    {
+        if (OpponentRoot != null) OpponentRoot.AnchoredPosition = new System.Numerics.Vector2(OpponentRoot.AnchoredPosition.X, 0);
+    }
+
+    public void InitAllOpponentInfo(IReadOnlyList<LadderOpponentData?> list)
+    {
+        var root = OpponentRoot?.Owner;
+        var children = new List<SceneObject>();
+        LadderCommonMethod.GetAllChilds(children, root);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var bar = LadderCommonMethod.InitTemplate(TemplateOpponentBar, root, i, list.Count, children);
+            if (bar?.GetComponent<LadderViewOpponentInfoUI>() is not { } info) break;
+            info.View = View;
+            info.InitOpponentInfo(list[i]);
+        }
+    }
+}
+
+/// <summary>One offered opponent: head, class, name, power, score, state and the challenge button.</summary>
+public class LadderViewOpponentInfoUI : QXBehaviour
+{
+    public Text? TextNick { get; set; }
+    public Text? TextPower { get; set; }
+    public Text? TextScore { get; set; }
+    public Text? TextChallengeState { get; set; }
+    public Image? ImgBg { get; set; }
+    public Image? ImgHeadIcon { get; set; }
+    public Image? ImgWork { get; set; }
+    public SceneObject? ChallengeBtn { get; set; }
+
+    [NonCloned] public LadderOpponentData? mLadderOpponentData;
+    [NonCloned] public LadderView? View;
+
+    ILadderScreenServices? Svc => View?.Services;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (Owner.GetComponent<Button>() is { } b) b.OnClick.AddListener(UI_OnClickOpponentBar);
+        // The challenge button lies over the bar and takes the tap itself: it challenges as the bar does.
+        if (ChallengeBtn?.GetComponent<Button>() is { } c) c.OnClick.AddListener(UI_OnClickOpponentBar);
+    }
+
+    Sprite? SpriteOf(string atlasSprite)
+    {
+        var parts = atlasSprite.Split(':');
+        return parts.Length < 2 ? null : Svc?.Sprite(parts[0] + ":" + parts[1]);
+    }
+
+    public void InitOpponentInfo(LadderOpponentData? data)
+    {
+        if (data == null) return;
+        mLadderOpponentData = data;
+        if (TextNick != null) TextNick.Value = data.Nick ?? "";
+        if (TextPower != null) TextPower.Value = data.Power.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (ImgHeadIcon != null)
+            ImgHeadIcon.Sprite = string.IsNullOrEmpty(data.HeadIcon) ? SpriteOf(DEFUserWork.GetDefWorkHead(data.Work)) : Svc?.Sprite("headicon:" + data.HeadIcon);
+        if (ImgWork != null) ImgWork.Sprite = SpriteOf(DEFUserWork.GetWorkImg(data.Work));
+        RefrashOpponentInfo();
+    }
+
+    public void RefrashOpponentInfo()
+    {
+        if (mLadderOpponentData is not { } d) return;
+        if (TextScore != null) TextScore.Value = d.Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SetChallengeState(d);
+    }
+
+    string Tr(string text) => Svc?.Tr(text) ?? text;
+
+    void SetChallengeState(LadderOpponentData d)
+    {
+        (string Text, string Frame, bool Button)? look = d.State switch
+        {
+            LadderOpponentData.StateOpen => (Tr("可挑战"), "frame02", true),
+            LadderOpponentData.StateBeaten => ("<color=#00ff00>" + Tr("战胜") + "</color>", "frame01", false),
+            LadderOpponentData.StateLost when LadderRules.TriesPerOpponent - d.ChallengeCount > 0 =>
+                (Tr("剩余") + (LadderRules.TriesPerOpponent - d.ChallengeCount) + Tr("次"), "frame02", true),
+            LadderOpponentData.StateLost => ("<color=#868686>" + Tr("失败") + "</color>", "frame01", false),
+            _ => null,
+        };
+        if (look is not { } l) return;
+        if (TextChallengeState != null) TextChallengeState.Value = l.Text;
+        if (ImgBg != null && Svc?.Sprite("ladderviewui:" + l.Frame) is { } frame) ImgBg.Sprite = frame;
+        ChallengeBtn?.SetActive(l.Button);
+    }
+
+    public void UI_OnClickOpponentBar()
+    {
+        if (Svc is not { } svc || mLadderOpponentData is not { } d) return;
+        svc.StartRoutine(TryEnterChallenge(svc, d.UID));
+    }
+
+    static IEnumerator TryEnterChallenge(ILadderScreenServices svc, int uid)
+    {
+        yield return svc.EnterChallenge(uid, 1, 0);
+    }
+}

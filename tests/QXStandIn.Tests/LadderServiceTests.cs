@@ -1,0 +1,185 @@
+using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.GDungeon;
+using QX.Game.Ladder;
+using QX.Game.Tables;
+using QX.Network;
+using QX.StandIn.Handlers;
+
+namespace QX.StandIn.Tests;
+
+/// <summary>The ladder service over the stand-in's own connection: its key, its offer, purchases, challenges and the swap of places.</summary>
+public sealed class LadderServiceTests : IDisposable
+{
+    private const string Login = "SVR_LOGIN@SVR_LOGIN@";
+    private const string Ladder = "GAMESERVER_LADDER@GAMESERVER_LADDER@";
+    private readonly TempFolder mDir = new();
+    private readonly StandInHost mHost;
+
+    public LadderServiceTests()
+    {
+        var tabs = Path.Combine(mDir.Path, "tables");
+        GameSqliteDBField[] fields = [new GSDBFieldInt("IKey", "IKey"), new GSDBFieldString("SKey", "SKey")];
+        GameTableFileWriter.Write(Path.Combine(tabs, "parametertab.qxd"), "parameter", fields, [[1, "a"]]);
+        mHost = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = mDir.Path, TableFolder = tabs, PasswordHashIterations = 1000, LadderRequestKey = 4242,
+        });
+    }
+
+    public void Dispose()
+    {
+        mHost.Dispose();
+        mDir.Dispose();
+    }
+
+    private sealed record Role(TestClient Game, string Group, int Uid, string Key, int NKey);
+
+    private Role LogIn(string device, string nick)
+    {
+        var game = new TestClient(mHost.LoginPort);
+        game.Call(Login + "OnUserReg", ("User", device));
+        var netKey = game.Call(Login + "OnUserLogin", ("User", device)).Get<string>("NetKey")!;
+        var group = game.Call(Login + "GetSvrGroup").Get<MemoryStreamIntDic>("Svr")!.Get<QX.Game.Startup.SvrGroup>(0)!;
+        int uid = game.Call(Login + "OnCreateRole", 20000, ("Sid", group.SID), ("Nick", nick), ("Work", 1), ("User", device), ("NetKey", netKey)).Get<int>("UID");
+        var roleLogin = game.Call(Login + "OnRoleLogin", ("UID", uid), ("User", device), ("NetKey", netKey));
+        var groupId = roleLogin.Get<string>("GroupID")!;
+        var gcu = roleLogin.Get<string>("GCUKey")!;
+        Assert.Equal(1, game.PlayerCall(groupId, uid, gcu, "OnLogin").Get<int>("Result"));
+        var pushes = game.PushesUntil("AllLoadOver");
+        var ladder = Assert.Single(pushes, p => p.InnerKV.ServerCall == "OnLadder");
+        return new Role(game, groupId, uid, gcu, ladder.Get<int>("NKey"));
+    }
+
+    private static ZNTCPMessage L(Role r, string function, params (string, object?)[] pairs) =>
+        r.Game.Call(Ladder + function, [.. pairs, ("UID", r.Uid), ("NKey", r.NKey)]);
+
+    private static ZNTCPMessage P(Role r, string function, params (string, object?)[] pairs) => r.Game.PlayerCall(r.Group, r.Uid, r.Key, function, pairs);
+
+    private static int Result(ZNTCPMessage m) => m.Get<int>("Result");
+
+    private static List<T> ListOf<T>(ZNTCPMessage m) where T : class
+    {
+        var dic = new MemoryStreamIntDic();
+        dic.FromBytes(m.Get<byte[]>("List"));
+        var list = new List<T?>();
+        dic.ToIMSList(list);
+        return list.Select(x => x!).ToList();
+    }
+
+    private StandInLadderRole Stored(Role r) => mHost.StateOf(r.Uid).Get<StandInLadderRole>(LadderHandlers.RoleKey)!;
+
+    private List<StandInLadderEntry> Board() => LadderHandlers.LoadBoard(mHost.Store).List();
+
+    [Fact]
+    public void A_lone_player_stands_below_generated_opponents_and_calls_need_the_key_it_was_given()
+    {
+        var a = LogIn("device-ladder-a", "甲士");
+        using var _ = a.Game;
+        Assert.NotEqual(0, a.NKey);
+        foreach (var (uid, key) in new[] { (a.Uid, 0), (a.Uid, a.NKey + 1), (a.Uid + 1, a.NKey) })
+        {
+            var refused = a.Game.Call(Ladder + "OnLadderData", ("UID", uid), ("NKey", key));
+            Assert.Equal((0, LadderHandlers.ErrUser), (Result(refused), refused.Get<int>("ErrNo")));
+        }
+        var me = L(a, "OnLadderData").Get<LadderUserData>("LData")!;
+        Assert.Equal((LadderHandlers.GeneratedCount + 1, 1, 1000, LadderRules.DailyChallenges), (me.MyRank, me.MyRankGroup, me.MyScore, me.ChallengeCount));
+        Assert.Equal(a.Uid, Board()[^1].UID);
+
+        var offer = L(a, "GetOpponentList");
+        var opponents = ListOf<LadderOpponentData>(offer);
+        Assert.Equal(Enumerable.Range(LadderHandlers.GeneratedFirstUid + LadderHandlers.GeneratedCount - 5, 5), opponents.Select(o => o.UID));
+        Assert.All(opponents, o => Assert.True(o.IsCanAttack()));
+        Assert.InRange(offer.Get<int>("GetCD"), 1, LadderRules.RefreshCooldownSec);
+        Assert.Equal(opponents.Select(o => o.UID), Stored(a).OpponentList().Select(o => o.UID));
+
+        // The server's cool-down runs: the refresh is refused and the stored offer stays.
+        var again = L(a, "RefOpponentList");
+        Assert.Equal((0, LadderHandlers.ErrRefreshCooling), (Result(again), again.Get<int>("ErrNo")));
+        Assert.Equal(opponents.Select(o => o.UID), Stored(a).OpponentList().Select(o => o.UID));
+
+        var legends = ListOf<LadderRankData>(L(a, "GetRankList", ("Group", 5)));
+        Assert.Equal([1, 2, 3], legends.Select(x => x.Rank));
+        Assert.Equal(0, Result(L(a, "GetRankList", ("Group", 6))));
+    }
+
+    [Theory]
+    [InlineData(1, 100, LadderRules.ChallengesPerPurchase, 10514)]  // challenges left: no purchase
+    [InlineData(0, 49, LadderRules.ChallengesPerPurchase, 10022)]   // one diamond short
+    [InlineData(0, 100, 10, 10510)]                                 // a count other than the panel names
+    [InlineData(0, 50, LadderRules.ChallengesPerPurchase, 0)]       // the price exactly
+    public void Buying_challenges_is_checked_against_the_stored_counts_and_diamonds(int left, int diamonds, int count, int err)
+    {
+        var a = LogIn("device-ladder-buy", "乙法");
+        using var _ = a.Game;
+        L(a, "OnLadderData");
+        var st = Stored(a);
+        st.ChallengeCount = left;
+        mHost.StateOf(a.Uid).Set(LadderHandlers.RoleKey, st);
+        var p = mHost.Store.LoadPlayer(a.Uid)!;
+        p.Diamond = diamonds;
+        mHost.Store.SavePlayer(p);
+
+        var answer = P(a, "OnBuyLadderCount", ("Count", count));
+        Assert.Equal(err, answer.Get<int>("ErrNo"));
+        if (err == 0)
+        {
+            Assert.Equal((LadderRules.ChallengesPerPurchase, 1), (answer.Get<int>("Count"), answer.Get<int>("Buyount")));
+            Assert.Equal((LadderRules.ChallengesPerPurchase, 1), (Stored(a).ChallengeCount, Stored(a).BuyCount));
+            Assert.Equal(diamonds - LadderRules.PurchasePrice, mHost.Store.LoadPlayer(a.Uid)!.Diamond);
+        }
+        else
+        {
+            Assert.Equal((left, 0), (Stored(a).ChallengeCount, Stored(a).BuyCount));
+            Assert.Equal(diamonds, mHost.Store.LoadPlayer(a.Uid)!.Diamond);
+        }
+    }
+
+    /// <summary>The end of a fight as the battle seals it: keys, end kind, no kills and no drops.</summary>
+    private static (string, object?)[] Summary(string dunKey, int netKey, int over)
+    {
+        var ecd = new UserGameEventCheckData();
+        foreach (var (k, v) in new[] { ("DK", dunKey), ("WK", ""), ("NK", netKey.ToString()), ("OK", over.ToString()), ("KN", "0"), ("DL", "0") }) ecd.AddKV(k, v);
+        ecd.ConvertFromDic(dunKey);
+        return [("WorldKey", ""), ("DunKey", dunKey), ("NetKey", netKey), ("OverKind", over), ("DropList", Array.Empty<byte>()), ("KillNPC", new List<int>()), ("ECData", ecd)];
+    }
+
+    [Fact]
+    public void Two_roles_challenge_each_other_and_a_won_challenge_swaps_their_places_once()
+    {
+        var a = LogIn("device-ladder-1", "甲士");
+        var b = LogIn("device-ladder-2", "乙法");
+        using var _a = a.Game;
+        using var _b = b.Game;
+        int rankA = L(a, "OnLadderData").Get<LadderUserData>("LData")!.MyRank;
+        int rankB = L(b, "OnLadderData").Get<LadderUserData>("LData")!.MyRank;
+        Assert.Equal(rankA + 1, rankB);
+        Assert.Contains(ListOf<LadderOpponentData>(L(b, "GetOpponentList")), o => o.UID == a.Uid);
+
+        Assert.Equal(10011, P(b, "OnEnterLadder", ("OUID", b.Uid), ("Type", 1), ("RKey", 0)).Get<int>("ErrNo"));
+        Assert.Equal(10012, P(b, "OnEnterLadder", ("OUID", 123), ("Type", 1), ("RKey", 0)).Get<int>("ErrNo"));
+        Assert.Equal(LadderRules.DailyChallenges, Stored(b).ChallengeCount);
+
+        Assert.Equal(1, Result(P(b, "OnEnterLadder", ("OUID", a.Uid), ("Type", 1), ("RKey", 0))));
+        var start = b.Game.PushesUntil("OnLadderDungeon").Last();
+        Assert.Equal(a.Uid, start.Get<LadderDungeonData>("LData")!.OpponentUID);
+        Assert.Equal((LadderRules.DailyChallenges - 1, a.Uid), (Stored(b).ChallengeCount, Stored(b).FightingUID));
+        Assert.Equal(10512, P(b, "OnEnterLadder", ("OUID", a.Uid), ("Type", 1), ("RKey", 0)).Get<int>("ErrNo"));
+
+        var summary = Summary(start.Get<string>("DunKey")!, start.Get<int>("NetKey"), 3);
+        Assert.Equal(1, Result(P(b, "OnDunOver", summary)));
+        var result = b.Game.PushesUntil("OnLadderDungeonOver").Last().Get<LadderDungeonResult>("LDResult")!;
+        Assert.Equal((a.Uid, 3, LadderHandlers.WinScore, 1000, "甲士"), (result.OUID, result.OverKind, result.CheScore, result.MyOldScore, result.ONick));
+
+        var board = Board();
+        Assert.Equal((b.Uid, a.Uid), (board[rankA - 1].UID, board[rankB - 1].UID));
+        Assert.Equal(1000 + LadderHandlers.WinScore, board[rankA - 1].Score);
+        Assert.Equal((0, LadderOpponentData.StateBeaten), (Stored(b).FightingUID, Stored(b).OpponentList().Single(o => o.UID == a.Uid).State));
+        Assert.Equal(rankA, L(b, "OnLadderData").Get<LadderUserData>("LData")!.MyRank);
+
+        // The same summary again changes nothing; a beaten opponent cannot be challenged again.
+        Assert.NotEqual(1, Result(P(b, "OnDunOver", summary)));
+        Assert.Equal(b.Uid, Board()[rankA - 1].UID);
+        Assert.Equal(10513, P(b, "OnEnterLadder", ("OUID", a.Uid), ("Type", 1), ("RKey", 0)).Get<int>("ErrNo"));
+    }
+}
