@@ -22,6 +22,7 @@ public class TreasureMapView : ServicedView<ITreasureMapServices>
     {
         base.OnCreate();
         GetChildTF<Button>("Box/BtnReturn")?.OnClick.AddListener(UI_OnClickReturnBtn);
+        GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(UI_OnClickReturnBtn);
         GetChildTF<Button>("Box/BtnFoldAll")?.OnClick.AddListener(UI_OnClickFoldAllBtn);
     }
 
