@@ -18,10 +18,10 @@ public static class ViewNames
     public const string EmailView = "EmailView";
     public const string GetHelperTipView = "GetHelperTipView";
     public const string LadderChallengeResultView = "LadderChallengeResultView";
-    public const string OfflineTreasureTipView = "OfflineTreasureTipView";
     public const string PVP3V3ResultView = "PVP3V3ResultView";
     public const string PVP3V3View = "PVP3V3View";
     public const string PotencyView = "PotencyView";
     public const string SevenDaysView = "SevenDaysView";
     public const string WorldBossResultView = "WorldBossResultView";
+    public const string AddOfflinePointsView = "AddOfflinePointsView";
 }
