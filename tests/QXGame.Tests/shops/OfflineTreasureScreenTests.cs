@@ -180,11 +180,27 @@ public class OfflineTreasureScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void A_claimed_hunt_answered_with_an_empty_list_leaves_the_choice_and_the_start_open()
+    {
+        mSvc.Hunt = mSvc.NewHunt();
+        mSvc.Hunt.TreasureDataDic = new MemoryStreamIntDic();
+        var v = OpenHunt();
+        Assert.True(v.MainPanel!.ObjStartBtn!.ActiveSelf);
+        v.MainPanel.mCellList[1].UI_OnClickHead();
+        Cell(v, 1).UI_OnClickSelectThis();
+        Assert.Equal("x1", Cell(v, 1).TextSelectNum!.Value);
+        mSvc.StartAnswer = () => null;
+        v.UI_OnStartOfflineTreasure();
+        Assert.Equal("start 1x1", mSvc.Calls.Last());
+    }
+
+    [Fact]
     public void A_record_of_an_earlier_day_asks_for_the_days_points_and_an_unreadable_end_logs_and_shows_no_countdown()
     {
         mSvc.Hunt = mSvc.NewHunt();
         mSvc.Hunt.LastGivePointTime = "2026-02-28 23:00:00";
         mSvc.Hunt.TreasureDataDic = new MemoryStreamIntDic();
+        mSvc.Hunt.TreasureDataDic.Set(1, new SingleTreasureData { ID = 1, TreasureNums = 1 });
         mSvc.Hunt.EndTime = "later";
         var v = OpenHunt();
         Assert.Equal(new[] { "refresh" }, mSvc.Calls);

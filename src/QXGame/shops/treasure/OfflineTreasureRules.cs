@@ -37,6 +37,12 @@ public static class OfflineTreasureRules
     public const string TimeHead = "寻宝时间：", Green = "<color=#45f01a>", End = "</color>";
     public const int MaxClicks = 5;
 
+    /// <summary>
+    /// A hunt runs while its record lists treasures. The server answers a claim with an empty list, not
+    /// none; reading that as a running hunt would lock the choice and the start for good.
+    /// </summary>
+    public static bool IsRunning(OfflineTreasureData? hunt) => hunt?.TreasureDataDic is { Count: > 0 };
+
     static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The hunt efficiency in percent (truncated), from the magic-find value, its rate curve, the coefficient and the power.</summary>

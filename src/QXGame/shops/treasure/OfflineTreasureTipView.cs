@@ -104,7 +104,7 @@ public class OfflineTreasureTipView : ServicedView<IOfflineTreasureServices>
     public void UI_OnStartOfflineTreasure()
     {
         var svc = Services;
-        if (svc?.Hunt is not { } hunt || hunt.TreasureDataDic != null) return;
+        if (svc?.Hunt is not { } hunt || OfflineTreasureRules.IsRunning(hunt)) return;
         var (minutes, cost) = OfflineTreasureRules.Totals(TempDic.Values, svc.Row);
         var refusal = OfflineTreasureRules.StartRefusal(mSelectDic.Count, minutes, cost, svc.IntParam(OfflineTreasureRules.LongestParam), hunt.CurTreasurePoints, svc.Tr);
         if (refusal != null) { svc.SysMessage_Green(refusal); return; }
@@ -195,7 +195,7 @@ public class OfflineMainPanel : QXBehaviour
         int g = svc.IntParam(OfflineTreasureRules.GoldParam), x = svc.IntParam(OfflineTreasureRules.ExpParam);
         mTempInfoStr = Tr("收益：$g$金币/分钟、$e$经验/分钟").Replace("$g$", N(g < 1 ? 20 : g), StringComparison.Ordinal).Replace("$e$", N(x < 1 ? 2000 : x), StringComparison.Ordinal);
         var hunted = new List<SingleTreasureData>();
-        if (svc.Hunt?.TreasureDataDic is { } dic)
+        if (OfflineTreasureRules.IsRunning(svc.Hunt) && svc.Hunt!.TreasureDataDic is { } dic)
             foreach (int k in dic.GetAllKey())
                 if (dic.Get<SingleTreasureData>(k) is { } one) hunted.Add(one);
         if (TxtInfo != null) TxtInfo.Value = OfflineTreasureRules.InfoLines(mTempInfoStr, hunted, svc.Row, Tr);
@@ -206,7 +206,7 @@ public class OfflineMainPanel : QXBehaviour
         mDescSec = 0;
         mIsShowTime = false;
         var svc = Svc;
-        if (svc?.Hunt is { TreasureDataDic: not null } hunt)
+        if (svc?.Hunt is { } hunt && OfflineTreasureRules.IsRunning(hunt))
         {
             if (!SvrGroupComparer.TryParseDate(hunt.EndTime, out var end)) svc.LogError("离线寻宝结束时间错误！！！");
             else if (svc.SvrTime < end)
@@ -413,7 +413,7 @@ public class OfflineTreasureCell : QXBehaviour, IPointerDownHandler, IPointerUpH
         if (ImgIcon != null) ImgIcon.Sprite = Svc?.Sprite(t.Icon);
         if (ShowName != null) ShowName.Value = Svc?.Tr(t.ShowName) ?? t.ShowName;
         mSelectCount = 0;
-        var running = Svc?.Hunt?.TreasureDataDic;
+        var running = OfflineTreasureRules.IsRunning(Svc?.Hunt) ? Svc!.Hunt!.TreasureDataDic : null;
         string text = "";
         if (running == null)
         {
@@ -437,7 +437,7 @@ public class OfflineTreasureCell : QXBehaviour, IPointerDownHandler, IPointerUpH
 
     public void UI_OnClickSelectThis()
     {
-        if (mData == null || Svc?.Hunt?.TreasureDataDic != null) return;
+        if (mData == null || OfflineTreasureRules.IsRunning(Svc?.Hunt)) return;
         if (!JudgeIsCanSelectCell()) return;
         int count = OfflineTreasureRules.NextCount(mSelectCount);
         if (TextSelectNum != null) TextSelectNum.Value = X(count);
