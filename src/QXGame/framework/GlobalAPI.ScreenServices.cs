@@ -52,6 +52,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(QX.Game.Tools.Console.ITestConsoleServices)) return new QX.Game.Tools.Console.HubTestConsoleServices(this);
         if (t == typeof(QX.Game.Shops.Treasure.ITreasureMapServices)) return new QX.Game.Shops.Treasure.HubTreasureMapServices(this);
         if (t == typeof(QX.Game.Shops.Treasure.IOfflineTreasureServices)) return new QX.Game.Shops.Treasure.HubOfflineTreasureServices(this);
+        if (t == typeof(QX.Game.Shops.Draw.IHelperDrawServices)) return new QX.Game.Shops.Draw.HubHelperDrawServices(this);
         return null;
     }
 

@@ -24,4 +24,5 @@ public static class ViewNames
     public const string SevenDaysView = "SevenDaysView";
     public const string WorldBossResultView = "WorldBossResultView";
     public const string AddOfflinePointsView = "AddOfflinePointsView";
+    public const string ShopView = "ShopView";
 }
