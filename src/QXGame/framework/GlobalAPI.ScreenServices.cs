@@ -62,6 +62,9 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IShopScreenServices)) return new HubShopScreenServices(this);
         if (t == typeof(IDailyScreenServices)) return new HubDailyScreenServices(this);
         if (t == typeof(ILadderScreenServices)) return new HubLadderScreenServices(this);
+        if (t == typeof(QX.Game.Shops.Treasure.ITreasureMapServices)) return new QX.Game.Shops.Treasure.HubTreasureMapServices(this);
+        if (t == typeof(QX.Game.Shops.Treasure.IOfflineTreasureServices)) return new QX.Game.Shops.Treasure.HubOfflineTreasureServices(this);
+        if (t == typeof(QX.Game.Shops.Draw.IHelperDrawServices)) return new QX.Game.Shops.Draw.HubHelperDrawServices(this);
         return null;
     }
 

@@ -125,7 +125,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
             api.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        api.OpenView(ViewNames.OfflineTreasureTipView, ViewParams.NotCloseOher);
+        api.OpenView(nameof(QX.Game.Shops.Treasure.OfflineTreasureTipView), ViewParams.NotCloseOher);
     }
 
     public void UI_OnClickEnterMainView() => Svc?.StartRoutine(SwitchTo(nameof(MainView)));

@@ -103,11 +103,8 @@ public sealed class DailyAwardHandlers
         var codex = Codex(state);
         int points = call.GetInt("GetLvPoints");
         int group = 0;
-        foreach (var pair in mRewards.TextListParam("宝鉴_收集奖励") ?? [])
-        {
-            var f = pair.Split(':');
-            if (f.Length == 2 && int.TryParse(f[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int t) && t == points) group = StringEx.ToInt(f[1]);
-        }
+        foreach (var (need, key) in QX.Game.Shops.Treasure.TreasureMapRules.AwardPairs(mRewards.TextListParam(QX.Game.Shops.Treasure.TreasureMapRules.AwardParam)))
+            if (key.Length > 0 && int.TryParse(need, NumberStyles.Integer, CultureInfo.InvariantCulture, out int t) && t == points) group = StringEx.ToInt(key);
         var player = call.Store.LoadPlayer(uid);
         if (player == null || group == 0 || !mRewards.Tables.HasTab(TableDef.ITEMGROUP, group)) { call.Fail(NetErr.BadData); return; }
         if (codex.CurPoints < points) { call.Fail(NetErr.First); return; }

@@ -14,7 +14,6 @@ public static class ViewNames
     public const string DrawCardOverView = "DrawCardOverView";
     public const string EmailView = "EmailView";
     public const string LadderTipsView = "LadderTipsView";
-    public const string OfflineTreasureTipView = "OfflineTreasureTipView";
     public const string PVP3V3ResultView = "PVP3V3ResultView";
     public const string PVP3V3View = "PVP3V3View";
     public const string CountryBusiResultView = "CountryBusiResultView";
@@ -25,4 +24,5 @@ public static class ViewNames
     public const string CountrySelfView = "CountrySelfView";
     public const string CountryBusiView = "CountryBusiView";
     public const string CountryAtkGroupView = "CountryAtkGroupView";
+    public const string AddOfflinePointsView = "AddOfflinePointsView";
 }

@@ -604,7 +604,7 @@ public enum TreasureKindFlag
 }
 
 [TabParameterDBtype("TREASURE_TAB", "宝鉴界面标签")]
-public class SqlTabParamTreasureTab : SqlTabParameterRecordBase
+public class SqlTabParamTreasureTab : SqlTabParameterRecordBase, IStrictParameter
 {
     public sealed class VO
     {
@@ -613,8 +613,11 @@ public class SqlTabParamTreasureTab : SqlTabParameterRecordBase
         public string MakeStr() => PS.S((int)TreasureKind) + "," + ShowName + "," + GroupKey;
     }
 
-    public static List<VO> AnalyzeData(string? text)
-        => CellList.ReadAll(text, ',', 3, f => new VO { TreasureKind = (TreasureKindFlag)PS.I(f, 0), ShowName = f[1], GroupKey = f[2] });
+    public static List<VO> AnalyzeData(string? text, CellFaults? faults = null)
+        => CellList.ReadAll(text, ',', 3, f => new VO { TreasureKind = (TreasureKindFlag)faults.Int(f[0]), ShowName = f[1], GroupKey = f[2] },
+            faults, "codex tab", "kind,title key,group key");
+
+    public void ReadStrict(string data, CellFaults faults) => AnalyzeData(data, faults);
 
     public override object? ConvertValue(string data) => AnalyzeData(data);
     public static string BuildCacheString(List<VO>? list) => PS.Join(list, v => v.MakeStr());

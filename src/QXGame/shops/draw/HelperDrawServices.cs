@@ -1,0 +1,48 @@
+using System.Collections;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.UI;
+
+namespace QX.Game.Shops.Draw;
+
+/// <summary>What the helper draw uses of the player's bag, the parameter table and the draw requests.</summary>
+public interface IHelperDrawServices : IScreenServices
+{
+    /// <summary>Whether the draw definition row yields its typed value.</summary>
+    bool HasDrawDefinition(string key);
+    /// <summary>A parameter row's data as an integer; 0 when missing.</summary>
+    int ParamInt(string key);
+    /// <summary>A parameter row's data as text; empty when missing.</summary>
+    string ParamText(string key);
+    /// <summary>The count of a valid item of the bag; 0 without one.</summary>
+    long ItemCount(int itemId);
+    string HelperName(int helperId);
+    QXHelperBagItem? NewHelperCell(SceneObject parent);
+    IEnumerator OnHelperPrizeDrawOne(string sysKey);
+    IEnumerator OnHelperPrizeDrawTen(string sysKey);
+}
+
+/// <summary>The hub's side of the helper draw.</summary>
+public class HubHelperDrawServices : HubScreenServices, IHelperDrawServices
+{
+    public HubHelperDrawServices(GlobalAPI api) : base(api) { }
+
+    GameTableManager? Tables => mApi.TabMgr;
+
+    public bool HasDrawDefinition(string key) => Tables?.GetParameter<STabParamShopPrizeDraw.DataVO>(key.ToInt()) != null;
+    public int ParamInt(string key) => Tables?.GetTableInt(TableDef.PARAMETER, key.ToInt(), TABParameter.Data) ?? 0;
+    public string ParamText(string key) => Tables?.GetTableString(TableDef.PARAMETER, key.ToInt(), (int)TABParameter.Data) ?? "";
+    public long ItemCount(int itemId) => mApi.MyUser?.ItemBag?.GetItemByItemID(itemId) is { IsValid: true } b ? b.Count : 0;
+    public string HelperName(int helperId) => Tables?.GetTableString(TableDef.HELPER, helperId, (int)TABHelper.ShowName) ?? "";
+    public QXHelperBagItem? NewHelperCell(SceneObject parent) => mApi.Instantiate<QXHelperBagItem>(parent, null);
+    public IEnumerator OnHelperPrizeDrawOne(string sysKey) => mApi.MyUser?.OnHelperPrizeDrawOne(sysKey) ?? Nothing();
+    public IEnumerator OnHelperPrizeDrawTen(string sysKey) => mApi.MyUser?.OnHelperPrizeDrawTen(sysKey) ?? Nothing();
+
+    static IEnumerator Nothing()
+    {
+        yield break;
+    }
+}
