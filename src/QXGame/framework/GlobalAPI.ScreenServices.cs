@@ -57,6 +57,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IConstellationServices)) return new HubConstellationServices(this);
         if (t == typeof(IHelperScreenServices)) return new HubHelperScreenServices(this);
         if (t == typeof(IDrawCardPanelServices)) return new HubDrawCardPanelServices(this);
+        if (t == typeof(Nations.ICountryScreenServices)) return new Nations.HubCountryScreenServices(this);
         return null;
     }
 
