@@ -113,6 +113,25 @@ public sealed class CountryMemberScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void The_buttons_of_both_templates_lead_to_their_actions()
+    {
+        S.LogIn(2);
+        Pages(FakeCountryScreens.Page(5));
+        var self = OpenSelf();
+        foreach (var path in new[] { "Top/BtnBack", "Top/BtnRule", "Bottom/BtnOut", "Bottom/BtnWeekAward" })
+            self.Find(path)!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal([nameof(CountryView), nameof(RuleTipsView), ViewNames.CountryWeekAwardView], S.Opened.Select(o => o.Name));
+        Assert.Equal([("您未加入该帝国", true)], S.Tips);
+
+        Nation(50, 50);
+        var join = Open<CountryJoinView>(nameof(CountryJoinView), new ViewParams(1) { CloseOtherAll = false });
+        join.Find("Box/BtnJoin")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal("帝国人数已满，无法加入", S.Tips[^1].Text);
+        join.Find("Box/BtnClose")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Contains(nameof(CountryJoinView), S.Closed);
+    }
+
+    [Fact]
     public void The_join_screen_shows_the_nation_and_its_members_and_a_missing_row_asks_nothing()
     {
         Nation(3, 50);
@@ -218,7 +237,8 @@ public sealed class CountryMemberScreenTests : ScreenTestBase
         Assert.False(v.mGetAll);
         v.UI_OnValueChg(new Vector2(0, 0.5f));
         Assert.Empty(S.Host.Bodies("GetCountryPlayer"));
-        v.UI_OnValueChg(new Vector2(0, -0.1f));
+        // The template's scroll list reports its pull to the screen.
+        v.PlayerScroll!.OnValueChanged.Invoke(new Vector2(0, -0.1f));
         S.GameTime += 1.99f;
         v.UI_OnValueChg(new Vector2(0, -0.1f));
         Assert.Equal([2], S.Host.Bodies("GetCountryPlayer").Select(b => (int)b["Page"]!));
