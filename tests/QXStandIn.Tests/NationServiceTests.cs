@@ -118,6 +118,31 @@ public sealed class NationServiceTests : IDisposable
     }
 
     [Fact]
+    public void Member_pages_hold_ten_each_so_the_list_asks_on_until_a_short_page_and_none_comes_twice()
+    {
+        var a = Enter("nation-page-a", "页甲");
+        Join(a, Dawn);
+        var store = mHost!.Services.Store;
+        var sid = store.FindRole(a.Uid)!.Sid;
+        for (int i = 0; i < 10; i++)
+        {
+            store.CreateAccount("nation-page-" + i);
+            var role = store.CreateRole("nation-page-" + i, sid, "页员" + i, 1, new QX.StandIn.Data.PlayerRow { Level = 10 })!;
+            new QX.StandIn.Data.PlayerState(store, role.Uid).Set(NationService.UserKey,
+                new CountryUserData { UID = role.Uid, Nick = "页员" + i, CountryID = Dawn, JoinLv = 1, TotalCost = i });
+        }
+        var first = a.Call("GetCountryDataAndPlayer", ("cid", Dawn), ("Page", 1));
+        Assert.Equal(11, first.Get<CountryData>("Data")!.CurPlayer);
+        var pages = new List<List<int>> { first.Get<CountryPlayer>("Player")!.Members().Select(m => m.UID).ToList() };
+        for (int page = 2; page <= 3; page++) pages.Add(a.Call("GetCountryPlayer", ("Page", page)).Get<CountryPlayer>("Player")!.Members().Select(m => m.UID).ToList());
+        Assert.Equal([10, 1, 0], pages.Select(p => p.Count));
+        Assert.Equal(11, pages.SelectMany(p => p).Distinct().Count());
+        Assert.Contains(a.Uid, pages.SelectMany(p => p));
+        // The page the own-nation screen asks for first matches the paging of its later requests.
+        Assert.Equal(pages[0], a.Call("GetCountryPlayer", ("Page", 1)).Get<CountryPlayer>("Player")!.Members().Select(m => m.UID));
+    }
+
+    [Fact]
     public void A_caravan_started_by_one_is_plundered_by_another_and_both_see_the_records_and_counters()
     {
         var a = Enter("nation-busi-a", "商甲");

@@ -135,6 +135,8 @@ public class StrictCellTests
         { "RechargeAward", "1:600:0:组_a:bg:icon|2:3000:600:组_b:bg:icon:72", "1:六百:0:组_a:bg:icon", "recharge gift \"1:六百:0:组_a:bg:icon\" needs key:points:shown from:item group" },
         { "RechargeAward", "1:600:0:组_a:bg:icon:0:组_c", "1:600:0:组_a:bg", "recharge gift \"1:600:0:组_a:bg\" needs key:points" },
         { "ITEMCONVERTTOTIME", "1001:特殊物品_钻石:10:3600", "7:特殊物品_钻石:10:3600", "price \"7:特殊物品_钻石:10:3600\" needs kind:item:count:seconds" },
+        { "RANKAWARD", "1:3:组_a|4:20:组_b", "1:三:组_a", "rank award \"1:三:组_a\" needs first rank:last rank:item group" },
+        { "DMGDROP", "1000:奖_a|10000:奖_b", "1000", "damage award \"1000\" needs damage:award" },
     };
 
     [Theory]

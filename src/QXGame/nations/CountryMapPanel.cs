@@ -185,10 +185,10 @@ public class CountryViewMapPanelUI : QXBehaviour
         if (c.InCountry(0))
         {
             if (Memory != null) Memory.SelCountry = countryId;
-            svc.OpenView(ViewNames.CountryJoinView, new ViewParams(countryId) { CloseOtherAll = false });
+            svc.OpenView(nameof(CountryJoinView), new ViewParams(countryId) { CloseOtherAll = false });
             return;
         }
-        if (c.IsSelfCountry(countryId)) svc.OpenView(ViewNames.CountrySelfView, new ViewParams(countryId));
+        if (c.IsSelfCountry(countryId)) svc.OpenView(nameof(CountrySelfView), new ViewParams(countryId));
         else svc.OpenView(ViewNames.CountryBusiView, new ViewParams(countryId) { CloseOtherAll = false });
         svc.StartRoutine(ShowBusiEmenyList(countryId));
     }

@@ -248,7 +248,7 @@ public sealed class NationMapScreenTests : ScreenTestBase
         // Tapping a nation without one opens the join screen on top.
         map.Icons.Single(i => i.mCountryId == Dusk).UI_OnClickCountry();
         var (name, p) = S.Opened.Single();
-        Assert.Equal((ViewNames.CountryJoinView, (object?)Dusk, false), (name, p!.mParamData, p.CloseOtherAll));
+        Assert.Equal((nameof(CountryJoinView), (object?)Dusk, false), (name, p!.mParamData, p.CloseOtherAll));
     }
 
     [Fact]
@@ -269,7 +269,7 @@ public sealed class NationMapScreenTests : ScreenTestBase
         // Tapping the own nation sees it; another nation opens its trade screen on top.
         v.CountryViewMapPanel.Icons.Single(i => i.mCountryId == Dawn).UI_OnClickCountry();
         v.CountryViewMapPanel.Icons.Single(i => i.mCountryId == Star).UI_OnClickCountry();
-        Assert.Equal(new[] { (ViewNames.CountrySelfView, true), (ViewNames.CountryBusiView, false) }, S.Opened.Select(o => (o.Name, o.Param!.CloseOtherAll)));
+        Assert.Equal(new[] { (nameof(CountrySelfView), true), (ViewNames.CountryBusiView, false) }, S.Opened.Select(o => (o.Name, o.Param!.CloseOtherAll)));
     }
 
     static CountryBusiLine Caravan(int uid, int from, int to, DateTime start, double seconds, int getOk = 0) => new()

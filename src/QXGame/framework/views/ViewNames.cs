@@ -20,9 +20,8 @@ public static class ViewNames
     public const string CountryWarSignUpView = "CountryWarSignUpView";
     public const string CountryWarGetAwardView = "CountryWarGetAwardView";
     public const string CountryWarView = "CountryWarView";
-    public const string CountryJoinView = "CountryJoinView";
-    public const string CountrySelfView = "CountrySelfView";
     public const string CountryBusiView = "CountryBusiView";
     public const string CountryAtkGroupView = "CountryAtkGroupView";
     public const string AddOfflinePointsView = "AddOfflinePointsView";
+    public const string CountryWeekAwardView = "CountryWeekAwardView";
 }

@@ -427,8 +427,18 @@ public class SqlTabParameterDataTypeWorldBoss : SqlTabParameterRecordBase
 }
 
 [TabParameterDBtype("RANKAWARD", "通用排名奖励")]
-public class SqlTabParameterDataTypeRankAward : SqlTabParameterRecordBase
+public class SqlTabParameterDataTypeRankAward : SqlTabParameterRecordBase, IStrictParameter
 {
+    /// <summary>Entries of three fields: the first and last rank, whole numbers, and an item group.</summary>
+    public void ReadStrict(string data, CellFaults faults) => PS.Entries(data, ':', f =>
+    {
+        if (!faults.Need(f.Length == 3)) return 0;
+        faults.Int(f[0]);
+        faults.Int(f[1]);
+        faults.Need(f[2].Length > 0);
+        return 0;
+    }, faults: faults, label: "rank award", form: "first rank:last rank:item group");
+
     public sealed class VO
     {
         public int Min, Max;
@@ -446,8 +456,17 @@ public class SqlTabParameterDataTypeRankAward : SqlTabParameterRecordBase
 }
 
 [TabParameterDBtype("DMGDROP", "阶段伤害掉落")]
-public class SqlTabParameterDataTypeDmgAward : SqlTabParameterRecordBase
+public class SqlTabParameterDataTypeDmgAward : SqlTabParameterRecordBase, IStrictParameter
 {
+    /// <summary>Entries of two fields: the damage, a whole number, and its award.</summary>
+    public void ReadStrict(string data, CellFaults faults) => PS.Entries(data, ':', f =>
+    {
+        if (!faults.Need(f.Length == 2)) return 0;
+        faults.Int(f[0]);
+        faults.Need(f[1].Length > 0);
+        return 0;
+    }, faults: faults, label: "damage award", form: "damage:award");
+
     public sealed class VO
     {
         public int Dmg;

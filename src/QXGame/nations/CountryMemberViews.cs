@@ -1,0 +1,378 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.UI;
+
+namespace QX.Game.Nations;
+
+static class NationScreenLoad
+{
+    public const string IconAtlas = "countryicon";
+
+    /// <summary>The nation row the open parameter names, or 0 when the parameter or the row is missing.</summary>
+    public static int Key(ViewParams? param, ICountryScreenServices? svc)
+    {
+        int id = param != null && param.GetData(out int v) ? v : 0;
+        if (id == 0 || svc?.Nation(id) is not { } row) return 0;
+        return row.Id;
+    }
+
+    public static void Icon(Image? img, string icon, ICountryScreenServices svc)
+    {
+        if (img == null || string.IsNullOrEmpty(icon)) return;
+        // The table writes the whole picture name; a bare name is one of the nation atlas.
+        img.Sprite = svc.Sprite(icon.Contains(':') ? icon : IconAtlas + ":" + icon);
+        img.SetNativeSize();
+    }
+
+    public static string Count(string text, CountryData d) =>
+        text.Replace("%MIN", d.CurPlayer.ToString(CultureInfo.InvariantCulture)).Replace("%MAX", d.MaxPlayer.ToString(CultureInfo.InvariantCulture));
+}
+
+/// <summary>A nation shown to a player of no nation: name, icon, description, member count and the join button.</summary>
+public class CountryJoinView : ServicedView<ICountryScreenServices>
+{
+    public const string JoinLock = "TryJoinCountry";
+    /// <summary>The log line of an unanswered nation record; the words are those the log readers search for.</summary>
+    public const string DataErrorLog = "GlobalAPI" + ".Ins.CountryMgr.GetCountryData Error!";
+
+    public Text? CountryName { get; set; }
+    public Image? CountryIcon { get; set; }
+    public Text? CountryInfo { get; set; }
+    public Text? CountryPlayer { get; set; }
+    [NonCloned] public int mCountryId;
+    [NonCloned] public CountryData? mData;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "Box/BtnClose", UI_OnCloseThisView);
+        ScreenBind.Click(this, "Box/BtnJoin", UI_OnClickJoinCountry);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        var svc = Services;
+        mCountryId = NationScreenLoad.Key(param, svc);
+        if (mCountryId == 0 || svc?.Nation(mCountryId) is not { } row) return;
+        if (CountryName != null) CountryName.Value = row.ShowName;
+        if (CountryInfo != null) CountryInfo.Value = svc.NationInfo(mCountryId);
+        NationScreenLoad.Icon(CountryIcon, row.Icon, svc);
+        svc.StartRoutine(GetCountryData());
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        if (CountryPlayer != null) CountryPlayer.Value = "";
+        base.OnHideParams(param);
+    }
+
+    public IEnumerator GetCountryData()
+    {
+        var svc = Services;
+        if (mCountryId == 0 || svc?.Country is not { } c) yield break;
+        mData = null;
+        yield return c.GetCountryData(mCountryId, d => mData = d);
+        if (mData == null)
+        {
+            svc.LogError(DataErrorLog);
+            yield break;
+        }
+        if (CountryPlayer != null) CountryPlayer.Value = NationScreenLoad.Count(svc.Tr("成员: %MIN/%MAX 名"), mData);
+    }
+
+    public void UI_OnClickJoinCountry()
+    {
+        var svc = Services;
+        if (svc == null) return;
+        if (mCountryId == 0)
+        {
+            svc.Log("miss mCountryId");
+            return;
+        }
+        if (mData == null)
+        {
+            svc.Log("miss mData");
+            return;
+        }
+        var c = svc.Country;
+        if (mData.MaxPlayer == mData.CurPlayer) svc.SysMessage_Red(svc.Tr("帝国人数已满，无法加入"));
+        else if (c?.InCountry(mCountryId) == true) svc.SysMessage_Red(svc.Tr("您已经加入了该帝国"));
+        else if (c?.InCountry(0) == true) StartRoutine(TryJoinCountry());
+        else svc.SysMessage_Red(svc.Tr("您已经加入了其他帝国"));
+    }
+
+    public IEnumerator TryJoinCountry()
+    {
+        var svc = Services;
+        if (svc?.Country is not { } c) yield break;
+        if (!CheckSetLock(JoinLock))
+        {
+            svc.SysMessage_Green(svc.Tr(LockTip));
+            yield break;
+        }
+        bool success = false;
+        try
+        {
+            yield return c.TryJoinCountry(mCountryId, ok => success = ok);
+        }
+        finally
+        {
+            ReleaseLock(JoinLock);
+        }
+        if (success) UI_OnCloseThisView();
+    }
+
+    /// <summary>The "too fast" tip of a second press while a request runs.</summary>
+    internal const string LockTip = "点击过快了，慢点呦~";
+}
+
+/// <summary>The player's own nation: name, icon, members, contribution, enemy and partner, and its member list paged from the service.</summary>
+public class CountrySelfView : ServicedView<ICountryScreenServices>
+{
+    public const string OutLock = "TryOutCountry";
+    public const string OutCoolDownParam = "帝国_脱离冷却";
+    /// <summary>A page of at most this many members is the last one.</summary>
+    public const int LastPageMax = 9;
+    public const float PagePause = 2f;
+
+    public Text? CountryName { get; set; }
+    public Image? CountryIcon { get; set; }
+    public Text? CountryPlayer { get; set; }
+    public Image? CountryEmeny { get; set; }
+    public Image? CountryBusi { get; set; }
+    public Text? CountryCost { get; set; }
+    public SceneObject? PlayerPr { get; set; }
+    public SceneObject? PlayerPref { get; set; }
+    public SceneObject? EmptyPref { get; set; }
+    public ScrollView? PlayerScroll { get; set; }
+
+    [NonCloned] public int mCountryId;
+    [NonCloned] public CountryData? mData;
+    [NonCloned] public readonly List<SceneObject> mShowList = new();
+    [NonCloned] public readonly Stack<SceneObject> mHideList = new();
+    [NonCloned] public readonly List<CountryUserData> mUserList = new();
+    [NonCloned] public float mLastTime = float.MinValue;
+    [NonCloned] public bool mGetAll;
+    [NonCloned] public int mPage;
+    [NonCloned] public SceneObject? mEmptyObj;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "Top/BtnBack", UI_BackCountry);
+        ScreenBind.Click(this, "Top/BtnRule", UI_OnClickRuleTip);
+        ScreenBind.Click(this, "Bottom/BtnOut", UI_OnClickOutCountry);
+        ScreenBind.Click(this, "Bottom/BtnWeekAward", UI_OpenWeekAward);
+        PlayerScroll?.OnValueChanged.AddListener(UI_OnValueChg);
+    }
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        var svc = Services;
+        if (mUserList.Count == 0) mGetAll = false;
+        mCountryId = NationScreenLoad.Key(param, svc);
+        if (mCountryId == 0 || svc?.Nation(mCountryId) is not { } row) return;
+        if (CountryName != null) CountryName.Value = row.ShowName;
+        NationScreenLoad.Icon(CountryIcon, row.Icon, svc);
+        CountryEmeny?.Owner.SetActive(false);
+        CountryBusi?.Owner.SetActive(false);
+        svc.StartRoutine(GetCountryData());
+    }
+
+    public IEnumerator GetCountryData()
+    {
+        var svc = Services;
+        if (mCountryId == 0 || svc?.Country is not { } c) yield break;
+        CountryPlayer? page = null;
+        mData = null;
+        mPage = 1;
+        yield return c.GetCountryDataAndPlayer(mCountryId, 1, (d, p) =>
+        {
+            mData = d;
+            page = p;
+        });
+        if (mData != null)
+        {
+            if (CountryPlayer != null) CountryPlayer.Value = NationScreenLoad.Count(svc.Tr("成员: %MIN/%MAX"), mData);
+            if (CountryCost != null) CountryCost.Value = svc.Tr("贡献度：$v$").Replace("$v$", mData.Exp.ToString(CultureInfo.InvariantCulture));
+            if (CountryEmeny != null)
+            {
+                if (mData.EnemyCountry != 0 && svc.Nation(mData.EnemyCountry) is { } enemy)
+                {
+                    NationScreenLoad.Icon(CountryEmeny, enemy.Icon, svc);
+                    CountryEmeny.Owner.SetActive(true);
+                }
+                else CountryEmeny.Owner.SetActive(false);
+            }
+            if (CountryBusi != null)
+            {
+                NationScreenLoad.Icon(CountryBusi, svc.Nation(mData.BusiCountry)?.Icon ?? "", svc);
+                CountryBusi.Owner.SetActive(true);
+            }
+        }
+        CreatePlayerWithMe();
+        if (page != null) CreatePlayer(page);
+    }
+
+    public SceneObject? GetObj()
+    {
+        if (mHideList.Count > 0)
+        {
+            var o = mHideList.Pop();
+            mShowList.Add(o);
+            o.SetAsLastSibling();
+            o.SetActive(true);
+            return o;
+        }
+        if (PlayerPref == null || PlayerPr == null) return null;
+        var made = ObjectCloner.Clone(PlayerPref, PlayerPr);
+        mShowList.Add(made);
+        return made;
+    }
+
+    public void CreatePlayerWithMe()
+    {
+        var svc = Services;
+        if (GetObj() is not { } obj) return;
+        if (obj.GetComponent<CountryUserHeadUI>() is { } head && svc?.Country?.UserData is { } me)
+        {
+            head.Services ??= svc;
+            head.SetPlayer(me);
+        }
+        var btn = obj.GetComponent<Button>() ?? obj.AddComponent<Button>();
+        btn.Transition = Transition.None;
+        btn.OnClick.AddListener(UI_OpenWeekAward);
+        obj.SetActive(true);
+    }
+
+    public void CreatePlayer(CountryPlayer page)
+    {
+        var svc = Services;
+        if (page.Count <= LastPageMax) mGetAll = true;
+        int me = svc?.PlayerUID ?? 0;
+        for (int i = 0; i < page.Count; i++)
+        {
+            if (page.PlayerDic?.Get<CountryUserData>(i) is not { } member) continue;
+            if (member.UID == me || mUserList.Any(u => u.UID == member.UID)) continue;
+            mUserList.Add(member);
+            if (GetObj() is not { } obj) continue;
+            if (obj.GetComponent<CountryUserHeadUI>() is { } head)
+            {
+                head.Services ??= svc;
+                head.SetPlayer(member);
+                obj.SetActive(true);
+            }
+        }
+        if (PlayerPr == null) return;
+        if (mEmptyObj == null && EmptyPref != null) mEmptyObj = ObjectCloner.Clone(EmptyPref, PlayerPr);
+        if (mEmptyObj != null)
+        {
+            mEmptyObj.SetActive(true);
+            mEmptyObj.SetAsLastSibling();
+        }
+    }
+
+    public void UI_OnValueChg(Vector2 v)
+    {
+        var svc = Services;
+        if (svc == null || v.Y >= 0 || mGetAll) return;
+        float now = svc.GameTime;
+        if (now - mLastTime < PagePause) return;
+        mLastTime = now;
+        svc.StartRoutine(GetCountryPlayer());
+    }
+
+    public IEnumerator GetCountryPlayer()
+    {
+        if (mCountryId == 0 || Services?.Country is not { } c) yield break;
+        mPage++;
+        CountryPlayer? page = null;
+        yield return c.GetCountryPlayer(mPage, p => page = p);
+        if (page != null) CreatePlayer(page);
+    }
+
+    public void UI_OnClickOutCountry()
+    {
+        var svc = Services;
+        if (svc == null) return;
+        if (mCountryId == 0)
+        {
+            svc.Log("miss mCountryId");
+            return;
+        }
+        if (mData == null)
+        {
+            svc.Log("miss mData");
+            return;
+        }
+        if (svc.Country?.InCountry(mCountryId) != true)
+        {
+            svc.SysMessage_Red(svc.Tr("您未加入该帝国"));
+            return;
+        }
+        int hours = svc.ParamInt(OutCoolDownParam);
+        svc.AskBox(svc.Tr("脱离帝国后有%N小时不能加入其它帝国,是否要退出帝国?").Replace("%N", hours.ToString(CultureInfo.InvariantCulture)),
+            svc.Tr("脱离确认"), r =>
+            {
+                if (r == 1) svc.StartRoutine(TryOutCountry());
+            }, svc.Tr("我要离开"), svc.Tr("再想想"));
+    }
+
+    public IEnumerator TryOutCountry()
+    {
+        var svc = Services;
+        if (svc?.Country is not { } c) yield break;
+        if (!CheckSetLock(OutLock))
+        {
+            svc.SysMessage_Green(svc.Tr(CountryJoinView.LockTip));
+            yield break;
+        }
+        bool success = false;
+        try
+        {
+            yield return c.OutCountry(mCountryId, ok => success = ok);
+        }
+        finally
+        {
+            ReleaseLock(OutLock);
+        }
+        if (success) svc.OpenView(nameof(CountryView), ViewParams.CloseOther);
+    }
+
+    public void UI_OpenWeekAward() => Services?.OpenView(ViewNames.CountryWeekAwardView, ViewParams.NotCloseOher);
+    public void UI_BackCountry() => Services?.OpenView(nameof(CountryView), ViewParams.CloseOther);
+
+    public void UI_OnClickRuleTip()
+    {
+        if (Services is not { } svc) return;
+        svc.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = svc.Tr("帝国说明"), RuleStr = svc.TabDesByPartSkey("帝国说明"), CloseOtherAll = false });
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        mUserList.Clear();
+        foreach (var o in mShowList)
+        {
+            o.SetActive(false);
+            if (o.GetComponent<Button>() is { } btn)
+            {
+                btn.OnClick.RemoveAllListeners();
+                btn.DestroyImmediate();
+            }
+            mHideList.Push(o);
+        }
+        mShowList.Clear();
+        if (CountryPlayer != null) CountryPlayer.Value = "";
+        mPage = 0;
+        if (PlayerPr?.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = Vector2.Zero;
+        base.OnHideParams(param);
+    }
+}

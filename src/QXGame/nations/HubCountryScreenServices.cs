@@ -1,0 +1,20 @@
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Tables;
+
+namespace QX.Game.Nations;
+
+/// <summary>The hub's side of the join and own-nation screens.</summary>
+public class HubCountryScreenServices : HubNationMapServices, ICountryScreenServices
+{
+    public HubCountryScreenServices(GlobalAPI api) : base(api) { }
+
+    public string NationInfo(int id) =>
+        mApi.TabMgr?.HasTab(TableDef.Country, id) == true ? mApi.TabMgr.GetTableString(TableDef.Country, id, TABCountry.Info) : "";
+
+    public float GameTime => (float)(QX.Engine.Engine.Current?.Time.UnscaledTime ?? 0);
+    public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
+    public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => mApi.SysMessageBox(message, title, answer, ok, cancel, true);
+    public void Log(string line) => TRLog.Log(line);
+    public void LogError(string line) => TRLog.LogError(line);
+}
