@@ -12,7 +12,7 @@ namespace QX.Client.Tests;
 /// The helper screens over real TCP against the stand-in, on the hub's own services: a new role
 /// combines tokens into a card and twice into a duplicate (replacing once, keeping once), deploys
 /// a fighting and a support helper from their tips, raises one ten levels from the level-up box at
-/// its exact cost and takes it off again; after each answer the model's cards and items equal what
+/// its exact cost, claims a collection award from the map's appreciation and takes the helper off again; after each answer the model's cards and items equal what
 /// the stand-in stored.
 /// </summary>
 [Collection("Client")]
@@ -101,6 +101,16 @@ public sealed class HelperRoadTests : ClientTestBase
         return ScreenDriver.View<HelperItemTipsView>(nameof(HelperItemTipsView))!;
     }
 
+    /// <summary>The map's card of a helper, its row unfolded first.</summary>
+    HelperMapViewCardUI MapCard(int helper)
+    {
+        var rows = ScreenDriver.View<HelperMapView>(nameof(HelperMapView))!.HelperMapViewPanel!.mDropDownHelperItemlist;
+        var row = rows.First(r => r.mParameterInfo!.Group.HelperMessagerList.Any(m => StringEx.ToInt(m.Skey) == helper));
+        if (!row.IsDrop) row.DropMethod();
+        row.RefrashTarBarBox();
+        return row.DropDownBox!.Owner.GetComponentsInChildren<HelperMapViewCardUI>(true).First(c => c.mHelperCardIkey == helper);
+    }
+
     [Fact]
     public void Cards_are_gained_deployed_raised_ten_levels_and_duplicates_answered_both_ways()
     {
@@ -169,6 +179,33 @@ public sealed class HelperRoadTests : ClientTestBase
         var reroll = Api.StartRoutine(runes.TryRune(false));
         Settle(() => reroll.IsDone && User.CurGold == gold - 100, "re-roll");
         Assert.Equal(Wisdom, User.HelperBag.GetItemByHelperID(Lily)!.Rune!.RuneID);
+
+        // the collection map marks the owned cards whose award is still to take; Lily's is claimed from her appreciation
+        Api.ViewMgr.Open(nameof(HelperMapView), ViewParams.CloseOther);
+        Assert.True(Pump(() => ScreenDriver.View<HelperMapView>(nameof(HelperMapView)) is { IsShow: true }));
+        var lilyCard = MapCard(Lily);
+        Assert.True(lilyCard.IsShowTip);
+        Assert.True(MapCard(Mia).IsShowTip);
+        Assert.False(MapCard(StringEx.ToInt("援助_射手凯")).IsShowTip);
+        stones = Held(Stone);
+        lilyCard.OnPointerClick(new QX.Engine.PointerEventData());
+        Assert.True(Pump(() => ScreenDriver.View<HelperAppreciateView>(nameof(HelperAppreciateView)) is { IsShow: true }));
+        var appreciate = ScreenDriver.View<HelperAppreciateView>(nameof(HelperAppreciateView))!.helperAppreciatePanel!;
+        Assert.Equal(Lily, appreciate.mHelperId);
+        Assert.False(appreciate.mHaveAward);
+        appreciate.UI_OnClickReceiveAward();
+        Settle(() => !appreciate.Claiming && User.HelperCollectionList.SequenceEqual([Lily]) && Held(Stone) == stones + 5, "collection award");
+        Assert.Equal([Lily], Stored.Get<HelperCardHandlers.Collected>(HelperCardHandlers.CollectedKey)!.HelperIDs!);
+        appreciate.RefrashHelper();
+        Assert.True(appreciate.mHaveAward);
+        // a second claim is refused and gives nothing
+        appreciate.UI_OnClickReceiveAward();
+        Settle(() => !appreciate.Claiming && Api.ShownTips.Any(t => t.Text == "奖励已经领取了"), "claim again");
+        Assert.Equal(stones + 5, Held(Stone));
+        Api.ViewMgr.Open(nameof(HelperMapView), ViewParams.CloseOther);
+        Assert.True(Pump(() => ScreenDriver.View<HelperMapView>(nameof(HelperMapView)) is { IsShow: true }));
+        Assert.False(MapCard(Lily).IsShowTip);
+        Assert.True(MapCard(Mia).IsShowTip);
 
         // and off again
         Tip(HelperItemTipsViewParams.Type.CurEquipHelperItem, allenSlot).UI_HelperWear();
