@@ -44,6 +44,10 @@ public sealed class CardRequestRoadTests : ClientTestBase
     static MyUserData User => Api.MyUser!;
     QX.StandIn.Data.PlayerState Stored => new(mSession!.StandIn!.Services.Store, User.UID);
 
+    /// <summary>The kinds the stand-in stored as gained, and the kinds whose collection award it gave.</summary>
+    List<int> StoredKinds() => Stored.Get<HelperCollection>(HelperCollection.StateKey)?.HelperIDs ?? [];
+    List<int> AwardsTaken() => Stored.Get<HelperCardHandlers.Collected>(HelperCardHandlers.CollectedKey)?.HelperIDs ?? [];
+
     static readonly int Allen = StringEx.ToInt("援助_剑士艾伦");
     static readonly int Lily = StringEx.ToInt("援助_魔女莉莉");
     static readonly int Kai = StringEx.ToInt("援助_射手凯");
@@ -168,9 +172,10 @@ public sealed class CardRequestRoadTests : ClientTestBase
             ("pick it for 50 gold", () => User.OnPickHelperRune(1, 1, Lily, WisdomRune), () => User.CurGold == gold - 150 && LilyCard()?.Rune == null, null),
             ("pick it again", () => User.OnPickHelperRune(1, 1, Lily, WisdomRune), () => User.CurGold == gold - 150, "尚未激活神符之语"),
             ("a list that is none", () => User.OnActiveHelperRune(3, 1, Lily, WisdomRune), () => true, "数据错误"),
-            ("the witch's collection award", () => User.OnGetCollectionAward(Lily), () => Held("强化石") == 5, null),
-            ("take it again", () => User.OnGetCollectionAward(Lily), () => Held("强化石") == 5, "奖励已经领取了"),
-            ("the award of a kind not held", () => User.OnGetCollectionAward(Kai), () => true, "数据错误"),
+            ("the witch's collection award", () => User.OnGetCollectionAward(Lily), () => Held("强化石") == 5 && AwardsTaken().SequenceEqual([Lily])
+                && User.HelperCollectionList.SequenceEqual([Lily]), null),
+            ("take it again", () => User.OnGetCollectionAward(Lily), () => Held("强化石") == 5 && AwardsTaken().SequenceEqual([Lily]), "奖励已经领取了"),
+            ("the award of a kind not held", () => User.OnGetCollectionAward(Kai), () => AwardsTaken().SequenceEqual([Lily]), "数据错误"),
         ]);
     }
 
@@ -246,14 +251,14 @@ public sealed class CardRequestRoadTests : ClientTestBase
                 Give("信物_凯", 1);
                 return User.OnFragmentToHelper(StringEx.ToInt("信物_凯"), a => award = a);
             }, () => First(award)?.HelperID == Kai && First(award)!.ReplaceInfo == null && User.IsHelperInBag(Kai) && Held("信物_凯") == 0
-                     && User.HelperCollectionList.Contains(Kai), null),
+                     && StoredKinds().Contains(Kai) && !User.HelperCollectionList.Contains(Kai), null),
             ("combine a card already held", () =>
             {
                 award = null;
                 Give("信物_凯", 10);
                 return User.OnFragmentToHelper(StringEx.ToInt("信物_凯"), a => award = a);
             }, () => First(award)?.ReplaceInfo is { ReplaceKey: 1, ConvertItemCount: 10 } && Held("信物_凯") == 0 && Offers.Cards!.Count == 1
-                     && User.HelperCollectionList.Count(k => k == Kai) == 1, null),
+                     && StoredKinds().Count(k => k == Kai) == 1 && User.HelperCollectionList.Count == 0, null),
             ("turn the duplicate into its tokens", () => User.OnReplaceHelperData(1, false), () => Held("信物_凯") == 10 && Offers.Cards!.Count == 0, null),
             ("choose for an offer that is gone", () => User.OnReplaceHelperData(1, true), () => true, "替换失败:10010"),
         ]);
@@ -279,9 +284,10 @@ public sealed class CardRequestRoadTests : ClientTestBase
                 return User.OnHelperPrizeDrawTen("我要界面抽卡定义");
             }, () => User.CurDiamond == 50 && Held(HelperDrawHandlers.KeyChainItem) == 0 && Kinds() + Offers.Cards!.Count == 12, null),
         ]);
-        // The login's collection held the two cards; every new kind joined it once.
-        Assert.True(Pump(() => User.HelperCollectionList.Count == 2 + Kinds()), "collection " + User.HelperCollectionList.Count + ", kinds " + Kinds());
-        Assert.Equal(User.HelperCollectionList.Distinct().Count(), User.HelperCollectionList.Count);
+        // Every new kind joined the stored collection once; gaining cards takes no collection award.
+        Assert.Equal(Kinds(), StoredKinds().Count);
+        Assert.Equal(StoredKinds().Distinct().Count(), StoredKinds().Count);
+        Assert.Empty(User.HelperCollectionList);
         // Every offer is a pool card the role holds, and keeping the new card leaves one card of its kind.
         var offers = Offers.Cards!;
         Assert.All(offers.GetAllKey(), k => Assert.Contains(offers.Get<HelperItem>(k)!.HelperID, Pool));

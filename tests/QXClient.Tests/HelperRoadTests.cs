@@ -12,7 +12,8 @@ namespace QX.Client.Tests;
 /// The helper screens over real TCP against the stand-in, on the hub's own services: a new role
 /// combines tokens into a card and twice into a duplicate (replacing once, keeping once), deploys
 /// a fighting and a support helper from their tips, raises one ten levels from the level-up box at
-/// its exact cost and takes it off again; after each answer the model's cards and items equal what
+/// its exact cost, claims a collection award from the map's appreciation, takes the helper off again and
+/// combines a card on the combine screen; after each answer the model's cards and items equal what
 /// the stand-in stored.
 /// </summary>
 [Collection("Client")]
@@ -20,6 +21,7 @@ public sealed class HelperRoadTests : ClientTestBase
 {
     static readonly int Allen = StringEx.ToInt("援助_剑士艾伦"), Mia = StringEx.ToInt("援助_女仆米娅");
     static readonly int Lily = StringEx.ToInt("援助_魔女莉莉"), Wisdom = StringEx.ToInt("神符_智慧"), RuneStone = StringEx.ToInt("符文_力量");
+    static readonly int Kai = StringEx.ToInt("援助_射手凯"), KaiToken = StringEx.ToInt("信物_凯");
     static readonly int AllenToken = StringEx.ToInt("信物_艾伦"), Book = StringEx.ToInt("经验书"), Stone = StringEx.ToInt("强化石");
 
     public HelperRoadTests() : base("helpers")
@@ -41,6 +43,7 @@ public sealed class HelperRoadTests : ClientTestBase
                 items.BagData.Set(1, new BagItem(Book, 100));
                 items.BagData.Set(2, new BagItem(Stone, 100));
                 items.BagData.Set(3, new BagItem(RuneStone, 1));
+                items.BagData.Set(4, new BagItem(KaiToken, 10));
                 state.Set("IBag", items);
                 var row = c.Store.LoadPlayer(c.RequireRole.Uid)!;
                 row.Level = 30;
@@ -99,6 +102,16 @@ public sealed class HelperRoadTests : ClientTestBase
         Api.ViewMgr!.Open(nameof(HelperItemTipsView), new HelperItemTipsViewParams(type, pos));
         Assert.True(Pump(() => ScreenDriver.View<HelperItemTipsView>(nameof(HelperItemTipsView)) is { IsShow: true }));
         return ScreenDriver.View<HelperItemTipsView>(nameof(HelperItemTipsView))!;
+    }
+
+    /// <summary>The map's card of a helper, its row unfolded first.</summary>
+    HelperMapViewCardUI MapCard(int helper)
+    {
+        var rows = ScreenDriver.View<HelperMapView>(nameof(HelperMapView))!.HelperMapViewPanel!.mDropDownHelperItemlist;
+        var row = rows.First(r => r.mParameterInfo!.Group.HelperMessagerList.Any(m => StringEx.ToInt(m.Skey) == helper));
+        if (!row.IsDrop) row.DropMethod();
+        row.RefrashTarBarBox();
+        return row.DropDownBox!.Owner.GetComponentsInChildren<HelperMapViewCardUI>(true).First(c => c.mHelperCardIkey == helper);
     }
 
     [Fact]
@@ -170,9 +183,52 @@ public sealed class HelperRoadTests : ClientTestBase
         Settle(() => reroll.IsDone && User.CurGold == gold - 100, "re-roll");
         Assert.Equal(Wisdom, User.HelperBag.GetItemByHelperID(Lily)!.Rune!.RuneID);
 
+        // the collection map marks the owned cards whose award is still to take; Lily's is claimed from her appreciation
+        Api.ViewMgr.Open(nameof(HelperMapView), ViewParams.CloseOther);
+        Assert.True(Pump(() => ScreenDriver.View<HelperMapView>(nameof(HelperMapView)) is { IsShow: true }));
+        var lilyCard = MapCard(Lily);
+        Assert.True(lilyCard.IsShowTip);
+        Assert.True(MapCard(Mia).IsShowTip);
+        Assert.False(MapCard(Kai).IsShowTip);
+        stones = Held(Stone);
+        lilyCard.OnPointerClick(new QX.Engine.PointerEventData());
+        Assert.True(Pump(() => ScreenDriver.View<HelperAppreciateView>(nameof(HelperAppreciateView)) is { IsShow: true }));
+        var appreciate = ScreenDriver.View<HelperAppreciateView>(nameof(HelperAppreciateView))!.helperAppreciatePanel!;
+        Assert.Equal(Lily, appreciate.mHelperId);
+        Assert.False(appreciate.mHaveAward);
+        appreciate.UI_OnClickReceiveAward();
+        Settle(() => !appreciate.Claiming && User.HelperCollectionList.SequenceEqual([Lily]) && Held(Stone) == stones + 5, "collection award");
+        Assert.Equal([Lily], Stored.Get<HelperCardHandlers.Collected>(HelperCardHandlers.CollectedKey)!.HelperIDs!);
+        appreciate.RefrashHelper();
+        Assert.True(appreciate.mHaveAward);
+        // a second claim is refused and gives nothing
+        appreciate.UI_OnClickReceiveAward();
+        Settle(() => !appreciate.Claiming && Api.ShownTips.Any(t => t.Text == "奖励已经领取了"), "claim again");
+        Assert.Equal(stones + 5, Held(Stone));
+        Api.ViewMgr.Open(nameof(HelperMapView), ViewParams.CloseOther);
+        Assert.True(Pump(() => ScreenDriver.View<HelperMapView>(nameof(HelperMapView)) is { IsShow: true }));
+        Assert.False(MapCard(Lily).IsShowTip);
+        Assert.True(MapCard(Mia).IsShowTip);
+
         // and off again
         Tip(HelperItemTipsViewParams.Type.CurEquipHelperItem, allenSlot).UI_HelperWear();
         Settle(() => !User.IsHelperInEquip(Allen), "take off");
         Assert.Equal(11, User.HelperBag.GetItemByHelperID(Allen)!.Level);
+
+        // Kai's ten tokens become his card on the bag's combine screen; the choices follow the bag
+        Api.ViewMgr.Open(nameof(HelperBagView), ViewParams.CloseOther);
+        Assert.True(Pump(() => ScreenDriver.View<HelperBagView>(nameof(HelperBagView)) is { IsShow: true }));
+        ScreenDriver.View<HelperBagView>(nameof(HelperBagView))!.UI_OnOpenHelperCombineView();
+        Assert.True(Pump(() => ScreenDriver.View<HelperCombineView>(nameof(HelperCombineView)) is { IsShow: true }));
+        var combine = ScreenDriver.View<HelperCombineView>(nameof(HelperCombineView))!;
+        User.ItemBag.GetItemAndPosByItemID(KaiToken, out int kaiTokenPos);
+        Assert.Equal(2, combine.mCells.Count(c => c.Owner.ActiveSelf));
+        combine.mCells.Single(c => c.BagPos == kaiTokenPos).UI_OnClickThisCell();
+        Assert.Equal((KaiToken, 10, 10), (combine.mTokenId, combine.mTokenCount, combine.mCostCount));
+        combine.UI_OnClickCompoundBtn();
+        Settle(() => Held(KaiToken) == 0 && User.HelperBag.GetItemByHelperID(Kai) != null
+            && ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView)) is { IsShow: true }, "combine on the combine screen");
+        Assert.Contains(Kai, Stored.Get<HelperCollection>(HelperCollection.StateKey)!.HelperIDs!);
+        Assert.True(Pump(() => combine.mCells.Count(c => c.Owner.ActiveSelf) == 1 && combine.mTokenId == AllenToken));
     }
 }

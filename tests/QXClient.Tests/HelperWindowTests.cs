@@ -14,12 +14,13 @@ using Engine = QX.Engine.Engine;
 
 /// <summary>
 /// The helper bag reached by the bar's helper tab, with a worn fighting helper and cards of both
-/// kinds in the bag, and the tip of a bag card, in a real window.
+/// kinds in the bag, its suit and pet support pages, the tip of a bag card and the combine screen,
+/// in a real window.
 /// </summary>
 [Collection("Client")]
 public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase(output, "helperwin")
 {
-    enum Stage { Login, World, Bag, Tip, Rune, Map, Gained, Prompt, Done }
+    enum Stage { Login, World, Bag, Suit, Pet, Tip, Rune, Map, Gained, Prompt, Combine, Done }
 
     static readonly string[] sCards = ["援助_魔女莉莉", "援助_射手凯", "援助_神官索菲", "援助_女仆米娅", "援助_军警雷恩"];
 
@@ -37,7 +38,8 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
 
         void Hook()
         {
-            // The new role wears Allen as its first fighting helper and holds five more cards.
+            // The new role wears Allen as its first fighting helper and holds five more cards; at level 15 its
+            // fox fights beside it with Kai and Mia in support, and it holds two stacks of tokens.
             run.Session!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
             {
                 var state = c.StateOf(c.RequireRole.Uid);
@@ -50,6 +52,19 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
                     for (int i = 0; i < sCards.Length; i++)
                         bag.BagData.Set(i, new HelperItem { HelperID = StringEx.ToInt(sCards[i]), Quality = 2 + i % 4, Level = 1 + 3 * i });
                     state.Set("HBag", bag);
+                    var pets = new UserPetBag { MaxCount = 72, CurPet1 = new PetItem { PetID = StringEx.ToInt("战宠_火狐"), Quality = 4, Level = 9 } };
+                    state.Set("PBag", pets);
+                    var support = new UserHelperPetEquipList();
+                    support.SetHelper(1, StringEx.ToInt("援助_射手凯"));
+                    support.SetHelper(11, StringEx.ToInt("援助_女仆米娅"));
+                    state.Set("PHEquip", support);
+                    var items = new UserItemBag { MaxCount = 200 };
+                    items.BagData.Set(0, new BagItem(StringEx.ToInt("信物_艾伦"), 25));
+                    items.BagData.Set(1, new BagItem(StringEx.ToInt("信物_凯"), 4));
+                    state.Set("IBag", items);
+                    var row = c.Store.LoadPlayer(c.RequireRole.Uid)!;
+                    row.Level = 15;
+                    c.Store.SavePlayer(row);
                 }
                 PlayerHandlers.OnLogin(c);
             });
@@ -89,13 +104,40 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
                         var slots = bag.EquipPart!.CellArray;
                         if (slots.Count != 16 || slots[12].HelperID != StringEx.ToInt("援助_剑士艾伦")) throw new InvalidOperationException("the worn fighting helper is not in its slot");
                         var cells = bag.BagPart!.RTFBagRoot!.Owner.Children.Select(c => c.GetComponent<HelperBagCellUI>()).Where(c => c is { Owner.ActiveSelf: true }).ToList();
-                        // the fighting tab: Lily, Kai and Sophie (parts 2 to 4)
-                        if (cells.Count != 3) throw new InvalidOperationException("the fighting tab lists " + cells.Count);
+                        // the fighting tab: Lily and Sophie (parts 2 to 4; Kai helps the fox)
+                        if (cells.Count != 2) throw new InvalidOperationException("the fighting tab lists " + cells.Count);
                         run.CaptureShot("helper-bag");
+                        // the first suit page: the helper suit of Allen, Lily and Kai
+                        var page = bag.EquipPart.mSuitPageList.FirstOrDefault(p => p.Index == 1) ?? throw new InvalidOperationException("no suit page");
+                        if (page.SuitID != StringEx.ToInt("套装_援助_团结")) throw new InvalidOperationException("the first suit page shows " + page.SKey);
+                        page.PageBtn!.UI_OnClickChgPage();
+                        Next(Stage.Suit);
+                    }
+                    else if (Settled(300)) throw new InvalidOperationException("the helper tab opened no helper bag");
+                    break;
+                case Stage.Suit:
+                    if (Settled(60) && ScreenDriver.View<HelperBagView>(nameof(HelperBagView)) is { IsShow: true } suitBag)
+                    {
+                        var page = suitBag.EquipPart!.mSuitPageList.First(p => p.Index == 1);
+                        // Allen is worn; Lily and Kai lie in the bag: one of three
+                        if (page.SuitCell?.TextSuitName?.Value.EndsWith("(1/3)") != true) throw new InvalidOperationException("the suit page reads " + page.SuitCell?.TextSuitName?.Value);
+                        run.CaptureShot("helper-suit");
+                        suitBag.EquipPart.BtnPet!.UI_OnClickChgPage();
+                        Next(Stage.Pet);
+                    }
+                    break;
+                case Stage.Pet:
+                    if (Settled(60) && ScreenDriver.View<HelperBagView>(nameof(HelperBagView)) is { IsShow: true } petBag)
+                    {
+                        var box = petBag.EquipPart!.PetBox!;
+                        if (box.mAllCellDic.GetValueOrDefault(1)?.HelperID != StringEx.ToInt("援助_射手凯") || box.mAllCellDic.GetValueOrDefault(11)?.HelperID != StringEx.ToInt("援助_女仆米娅"))
+                            throw new InvalidOperationException("the pet support slots are not filled");
+                        run.CaptureShot("helper-pet");
+                        var cells = petBag.BagPart!.RTFBagRoot!.Owner.Children.Select(c => c.GetComponent<HelperBagCellUI>()).Where(c => c is { Owner.ActiveSelf: true }).ToList();
+                        petBag.EquipPart.BtnEquip!.UI_OnClickChgPage();
                         cells[0]!.OnPointerClick();
                         Next(Stage.Tip);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the helper tab opened no helper bag");
                     break;
                 case Stage.Tip:
                     if (Settled(45) && ScreenDriver.View<HelperItemTipsView>(nameof(HelperItemTipsView)) is { IsShow: true } tip)
@@ -151,8 +193,22 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
                     {
                         if (prompt.DrawCardOverViewRelpacePanel!.ReplacePanel?.Owner.ActiveSelf != true) throw new InvalidOperationException("no replace prompt");
                         run.CaptureShot("helper-replace");
+                        prompt.UI_OnClickCloseCurView();
+                        Api().ViewMgr!.Close(nameof(GetHelperTipView));
+                        Api().ViewMgr!.Open(nameof(HelperBagView), ViewParams.CloseOther);
+                        Next(Stage.Combine);
+                    }
+                    break;
+                case Stage.Combine:
+                    if (frame - stageFrame == 60 && ScreenDriver.View<HelperBagView>(nameof(HelperBagView)) is { IsShow: true } combineBag)
+                        ScreenDriver.Tap(e, combineBag, "Top/BtnCombine");
+                    if (Settled(120) && ScreenDriver.View<HelperCombineView>(nameof(HelperCombineView)) is { IsShow: true } combine)
+                    {
+                        if (combine.mCells.Count(c => c.Owner.ActiveSelf) != 2 || combine.TextTarget!.Value != "艾伦") throw new InvalidOperationException("the combine screen offers " + combine.mCells.Count + " / " + combine.TextTarget!.Value);
+                        run.CaptureShot("helper-combine");
                         Next(Stage.Done);
                     }
+                    else if (Settled(400)) throw new InvalidOperationException("the combine button opened nothing");
                     break;
             }
         }

@@ -46,7 +46,8 @@ public sealed class HelperCardHandlers(StandInRewards rewards, Random random) : 
     /// <summary>
     /// The collection award of "HelperID": a "helper" row of the role's collection (else 10011),
     /// once (else 10010): every item entry of the row's "collectionaward" whose chance a draw
-    /// below 100000 does not pass gives its smallest count. The bundle comes by "OnGetAward".
+    /// below 100000 does not pass gives its smallest count. The bundle comes by "OnGetAward", then
+    /// "OnCollectionList" with "HID" marks the award taken.
     /// </summary>
     void CollectionAward(StandInCall call)
     {
@@ -85,7 +86,7 @@ public sealed class HelperCardHandlers(StandInRewards rewards, Random random) : 
         {
             m.Set("DropID", 0);
             m.Set("Awards", award);
-        });
+        });        call.Push(NetCatalogue.Push.OnCollectionList.Name, m => m.Set("HID", id));
     }
 
     /// <summary>A card named by "Type" (1 the bag, 2 the worn list), "BPos" and "HelperID", with where it lies.</summary>

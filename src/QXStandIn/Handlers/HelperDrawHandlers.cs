@@ -269,21 +269,21 @@ public sealed class HelperDrawHandlers(StandInRewards rewards, Random random) : 
         foreach (var (id, n) in gained) award.AwardDic!.Set(AwardResultData.START_POS_ITEM + at++, new BagItem(id, n));
         call.Ok().Set("Awards", award);
         call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
-        Collect(call, c, kinds, before);
+        Collect(c, kinds, before);
         Save(call, c, true);
     }
 
-    /// <summary>The kinds of new cards join the collection (the ones known before the cards were placed count as known).</summary>
-    static void Collect(StandInCall call, Cards c, List<int> kinds, List<int> before)
+    /// <summary>
+    /// The kinds of new cards join the collection (the ones known before the cards were placed count
+    /// as known). The client learns of them from the bag; its collection list holds the kinds whose
+    /// award was taken, so nothing is pushed here.
+    /// </summary>
+    static void Collect(Cards c, List<int> kinds, List<int> before)
     {
         var stored = c.State.Get(HelperCollection.StateKey, () => new HelperCollection());
         stored.HelperIDs ??= new List<int>();
         foreach (int id in kinds.Distinct())
-        {
-            if (before.Contains(id)) continue;
-            stored.HelperIDs.Add(id);
-            call.Push(NetCatalogue.Push.OnCollectionList.Name, m => m.Set("HID", id));
-        }
+            if (!before.Contains(id)) stored.HelperIDs.Add(id);
         c.State.Set(HelperCollection.StateKey, stored);
     }
 
@@ -338,7 +338,7 @@ public sealed class HelperDrawHandlers(StandInRewards rewards, Random random) : 
         var award = new AwardResultData();
         award.AwardDic!.Set(AwardResultData.START_POS_HELPER, card);
         call.Ok().Set("Awards", award);
-        Collect(call, c, [helperId], before);
+        Collect(c, [helperId], before);
         Save(call, c, true);
     }
 

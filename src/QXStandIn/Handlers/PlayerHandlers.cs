@@ -120,7 +120,7 @@ public static class PlayerHandlers
         });
         call.Push(NetCatalogue.Push.OnCollectionList.Name, m =>
         {
-            m.Set("List", HelperCollection.Of(state));
+            m.Set("List", new List<int>(state.Get(HelperCardHandlers.CollectedKey, () => new HelperCardHandlers.Collected()).HelperIDs ?? []));
             m.Set("HID", 0);
         });
         var constellation = ConstellationHandlers.LoadOwn(call);

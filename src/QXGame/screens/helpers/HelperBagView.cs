@@ -29,6 +29,7 @@ public class HelperBagView : ServicedView<IHelperScreenServices>
     {
         base.OnCreate();
         if (GetChildTF<Button>("Top/BtnMap") is { } map) map.OnClick.AddListener(UI_OnOpenHelperAppreciateView);
+        if (TryGetChildTF<Button>("Top/BtnCombine") is { } combine) combine.OnClick.AddListener(UI_OnOpenHelperCombineView);
         if (TryGetChildTF<Button>("Top/BtnRule") is { } rule) rule.OnClick.AddListener(() => EquipPart?.UI_OnClickTipBtn());
     }
 
@@ -166,4 +167,6 @@ public class HelperBagView : ServicedView<IHelperScreenServices>
     void OnRefrashAwardTip(in NotifyArgs _) => ObjGetAwardTip?.SetActive(EquipPart?.RefrashAwardTipShow() == true);
 
     public void UI_OnOpenHelperAppreciateView() => Services?.OpenView(nameof(HelperMapView), new ViewParams());
+
+    public void UI_OnOpenHelperCombineView() => Services?.OpenView(nameof(HelperCombineView), new ViewParams());
 }

@@ -93,6 +93,10 @@ public interface IHelperScreenServices : IScreenServices
     /// <summary>Tokens one compound of the token costs; 0 without a script entry.</summary>
     int TokenCost(int itemId);
     QXCostItem? NewCostCell(SceneObject parent);
+    /// <summary>The item bag's helper token stacks, by bag position.</summary>
+    IReadOnlyList<HelperTokenStack> HelperTokens();
+    /// <summary>The helper row a token's compound makes; 0 when it makes none (a pet token, say).</summary>
+    int TokenHelper(int itemId);
 
     IEnumerator OnTryWearHelper(int bagpos);
     IEnumerator OnTryUnWearHelper(int wornpos);
@@ -100,3 +104,6 @@ public interface IHelperScreenServices : IScreenServices
     /// <summary>The level-up request, its "Type" as the requests count places (1 bag, 2 worn).</summary>
     IEnumerator OnLvUpHelperItem(int type, int bagpos, int helperid, int tolv);
 }
+
+/// <summary>A helper token stack of the item bag.</summary>
+public readonly record struct HelperTokenStack(int Pos, int ItemId, int Count);

@@ -155,21 +155,23 @@ public class HelperCombineViewCostList : QXBehaviour
 
     [NonCloned] public IHelperScreenServices? Services;
 
-    public void SetItemsByItemGroup(int groupKey, bool showBagCount)
+    public void SetItemsByItemGroup(int groupKey, bool showBagCount) =>
+        SetItems(ItemGroupStaticInfo.Get(groupKey).ItemList.Select(e => new DropResult((DropKind)e.Kind, e.ID, e.Count)).ToList());
+
+    /// <summary>Binds the row's cells, in order, to the costs; cells beyond them are hidden.</summary>
+    public void SetItems(IReadOnlyList<DropResult> costs)
     {
         var cells = Owner.Children.Select(c => c.GetComponent<QXCostItem>()).Where(c => c != null).Select(c => c!).ToList();
-        var entries = ItemGroupStaticInfo.Get(groupKey).ItemList;
-        for (int k = 0; k < entries.Count; k++)
+        for (int k = 0; k < costs.Count; k++)
         {
             var cell = k < cells.Count ? cells[k] : Services?.NewCostCell(Owner);
             if (cell == null) break;
             if (k >= cells.Count) cell.Owner.Name = "ItemCell";
-            var e = entries[k];
-            cell.SetDataDropResult(new DropResult((DropKind)e.Kind, e.ID, e.Count));
+            cell.SetDataDropResult(costs[k]);
             cell.ScaleItem(0.8f);
             cell.Owner.SetActive(true);
         }
-        for (int k = entries.Count; k < cells.Count; k++) cells[k].Owner.SetActive(false);
+        for (int k = costs.Count; k < cells.Count; k++) cells[k].Owner.SetActive(false);
     }
 }
 

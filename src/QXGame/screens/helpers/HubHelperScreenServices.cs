@@ -131,6 +131,17 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
     public int TokenCost(int itemId) => HelperTokenTipViewMainPanel.CostOf(itemId);
     public QXAwardItem? NewAwardCell(SceneObject parent) => mApi.Instantiate<QXAwardItem>(parent, null);
     public QXCostItem? NewCostCell(SceneObject parent) => mApi.Instantiate<QXCostItem>(parent, null);
+    public IReadOnlyList<HelperTokenStack> HelperTokens()
+    {
+        var list = new List<HelperTokenStack>();
+        User?.ItemBag?.ForAllValid((pos, r) =>
+        {
+            if (ItemStaticInfo.Get(r.ItemID).InnerKind == ItemInnerKind.援助信物) list.Add(new HelperTokenStack(pos, r.ItemID, r.Count));
+        });
+        return list;
+    }
+    public int TokenHelper(int itemId) =>
+        ItemStaticInfo.Get(itemId).ScriptDBList is { Count: > 0 } l && StaticTables.Has(TableDef.HELPER, l[^1].ID) ? l[^1].ID : 0;
 
     public IEnumerator OnTryWearHelper(int bagpos) => User?.OnTryWearHelper(bagpos) ?? Nothing();
     public IEnumerator OnTryUnWearHelper(int wornpos) => User?.OnTryUnWearHelper(wornpos) ?? Nothing();

@@ -158,6 +158,10 @@ sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
 
     public readonly Dictionary<int, int> TokenCosts = new();
     public int TokenCost(int itemId) => TokenCosts.GetValueOrDefault(itemId);
+    public readonly List<HelperTokenStack> Tokens = new();
+    public IReadOnlyList<HelperTokenStack> HelperTokens() => Tokens;
+    public readonly Dictionary<int, int> TokenHelpers = new();
+    public int TokenHelper(int itemId) => TokenHelpers.GetValueOrDefault(itemId);
     /// <summary>The awards the next compound answers with; null refuses it.</summary>
     public AwardResultData? CompoundAwards;
     public IEnumerator OnFragmentToHelper(int itemId, Action<AwardResultData?> awards)

@@ -1,3 +1,4 @@
+using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tests.Startup.Screens;
@@ -87,6 +88,37 @@ public class HelperSuitPageScreenTests : ScreenTestBase
         Assert.Equal(new[] { 2 }, pages);
         Assert.Equal(2, part.mCurSelBtnID);
         Assert.Equal(new[] { false, true, false }, part.mSuitPageList.Skip(2).Select(p => p.PageBtn!.ObjSel!.ActiveSelf));
+    }
+
+    /// <summary>Where a rect's left edge lies, measured from its parent's left edge.</summary>
+    static float LeftEdge(RectTransform rt) =>
+        rt.AnchorMin.X * (rt.Owner.Parent?.GetComponent<RectTransform>()?.Size.X ?? 0) + rt.AnchoredPosition.X - rt.Pivot.X * rt.Size.X;
+
+    [Theory]
+    // (the fake's suits have no table rows, so their pages stay hidden; the window run shows one)
+    [InlineData(0, new[] { -1, 0, -1 })]   // the pet page open: it comes first
+    [InlineData(40, new[] { 0 })]          // below its level the slots come first
+    public void A_page_change_brings_the_page_s_left_edge_to_the_view_and_buttons_sit_on_the_strip(int petLevel, int[] order)
+    {
+        mSvc.Limits[HelperBagRules.PetSupportLevelParam] = petLevel;
+        var v = OpenBag();
+        var part = v.EquipPart!;
+        foreach (var p in part.mSuitPageList.Skip(2))
+            Assert.Equal(p.Index * 90f, LeftEdge(p.PageBtn!.RectTF!), 1);
+        for (int k = 0; k < order.Length; k++)
+        {
+            Api.NotifyMgr!.Notify(NotifyKeys.OnHelperEquipPartChgBtnPage, order[k]);
+            RunSeconds(1f);
+            var page = order[k] switch
+            {
+                -1 => part.PetBox!.RectTF!,
+                0 => part.RTFEquipRoot!,
+                int i => part.mSuitPageList.First(p => p.Index == i).SuitCell!.RectTF!,
+            };
+            int at = Array.IndexOf(order, order[k]);
+            Assert.Equal(at * 1080f, LeftEdge(page), 1);
+            Assert.Equal(-at * 1080f, part.Scroll!.Content!.AnchoredPosition.X, 1);
+        }
     }
 
     [Fact]
