@@ -150,6 +150,8 @@ public sealed class HelperRoadTests : ClientTestBase
         User.HelperBag.GetItemAndPosByID(Allen, out int allenPos);
         Tip(HelperItemTipsViewParams.Type.CurBagHelperItem, allenPos).UI_HelperWear();
         Settle(() => User.IsHelperInEquip(Allen), "deploy a fighting helper");
+        // The push can come before the answer ends the request: a second wear at once would meet its repeat lock.
+        Pump(() => false, 60);
         User.HelperBag.GetItemAndPosByID(Mia, out int miaPos);
         Tip(HelperItemTipsViewParams.Type.CurBagHelperItem, miaPos).UI_HelperWear();
         Settle(() => User.IsHelperInEquip(Mia), "deploy a support helper");
