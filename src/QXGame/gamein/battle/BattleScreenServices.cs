@@ -28,4 +28,6 @@ public interface IBattleScreenServices : IScreenServices
     T? Instantiate<T>(SceneObject? parent, T? template) where T : Component;
     /// <summary>Tells the view manager a view finished hiding on its own.</summary>
     void OnViewChange();
+    /// <summary>Tells the novice guide a helper skill button is shown, at its local position.</summary>
+    void OnGuideElementShown(System.Numerics.Vector3 localPos) { }
 }
