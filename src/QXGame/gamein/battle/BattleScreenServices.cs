@@ -30,4 +30,7 @@ public interface IBattleScreenServices : IScreenServices
     void OnViewChange();
     /// <summary>Tells the novice guide a helper skill button is shown, at its local position.</summary>
     void OnGuideElementShown(System.Numerics.Vector3 localPos) { }
+    /// <summary>The screens' particle effects; none where a screen is shown without them.</summary>
+    UIEffectManager? UIEffMgr => null;
+    void StopMusic() { }
 }

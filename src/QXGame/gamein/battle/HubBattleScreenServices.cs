@@ -25,6 +25,9 @@ public class HubBattleScreenServices : HubScreenServices, IBattleScreenServices
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => mApi.Instantiate(parent, template);
     public void OnViewChange() => mApi.ViewMgr?.OnViewChange();
 
+    public UIEffectManager? UIEffMgr => mApi.UIEffMgr;
+    public void StopMusic() => mApi.AudioMgr?.StopBackGround();
+
     public void OnGuideElementShown(System.Numerics.Vector3 localPos)
     {
         if (mApi.GuideMgr is { } guide)
