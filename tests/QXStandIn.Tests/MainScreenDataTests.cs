@@ -66,6 +66,25 @@ public sealed class MainScreenDataTests : IDisposable
             Assert.True(Param("各功能开放等级_冒险入口" + e.ShowNameID[^1]) <= 1, e.ShowNameID);
     }
 
+    [Fact]
+    public void Every_story_task_chapter_group_has_its_background_music()
+    {
+        var groups = new SortedSet<int>();
+        Tables.ForAllTable(TableDef.GAMETASK, (key, _) =>
+        {
+            var chapter = Tables.GetTableString(TableDef.GAMETASK, key, TABGameTask.Chapter);
+            if (chapter.Length > 0) groups.Add(Tables.GetTableInt(TableDef.CHAPTER, StringEx.ToInt(chapter), (int)TABChapter.Chapter) / 1000);
+        });
+        Assert.NotEmpty(groups);
+        var file = mHost.Services.Tables.Files.Single(f => f.Name == TableDef.FileNameOf(TableDef.AudioRes));
+        File.WriteAllBytes(Path.Combine(mDir.Path, file.Name), file.Bytes);
+        using var scope = GameBaseTable.UseTabRoot(mDir.Path);
+        var audio = new GameTableManager();
+        audio.AddTable(TableDef.AudioRes, TableDef.AllTables.Single(e => e.Name == TableDef.AudioRes).Create()!);
+        foreach (var g in groups)
+            Assert.True(audio.HasTab(TableDef.AudioRes, StringEx.ToInt(MainView.ChapterMusic(g))), MainView.ChapterMusic(g));
+    }
+
     [Theory]
     [InlineData(MainViewRules.TowerChapter, GameEventKind.爬塔)]
     [InlineData(MainViewRules.PuzzleChapter, GameEventKind.解谜)]

@@ -230,7 +230,11 @@ public class MainView : ServicedView<IMainScreenServices>
     /// <summary>At place 0 or 1 of the shown screens the button effects are judged; further down they are hidden.</summary>
     public override void OnViewListChange(int index, IReadOnlyList<BaseView> list)
     {
-        if (index <= 1) CheckMainBtnEffectShow();
+        // The top strip comes and goes with this screen, under the bar: it covers nothing.
+        int above = 0;
+        for (int i = 0; i < index && i < list.Count; i++)
+            if (list[i] is not ComMainUIBar) above++;
+        if (above <= 1) CheckMainBtnEffectShow();
         else ShowBtnEffects(false);
     }
 
@@ -303,7 +307,11 @@ public class MainView : ServicedView<IMainScreenServices>
         }
         mCurShowTaskID = task.TaskID;
         if (task.TaskID != remembered) mForceChapterID = 0;
-        if (CheckAutoHandleTask()) return;
+        if (CheckAutoHandleTask())
+        {
+            PlayChapterMusic(Svc?.GameTaskMgr?.TaskChapterGroup ?? 0);
+            return;
+        }
         // The view manager leaves this screen's open trigger to it: it is due only once no task step runs.
         if (guide && Svc is { GuideMgr: { } guideMgr } hub) hub.StartRoutine(guideMgr.OpenViewTrigger(nameof(MainView)));
         if (mForceChapterID == 0)
@@ -328,7 +336,13 @@ public class MainView : ServicedView<IMainScreenServices>
                 break;
             case MainViewOpenMode.KeepSet: MainPanel?.SetCurShowAsChapter(false, true, true); break;
         }
+        PlayChapterMusic(Svc?.GameTaskMgr?.TaskChapterGroup ?? 0);
     }
+
+    /// <summary>The background music of a chapter group.</summary>
+    public static string ChapterMusic(int group) => "背景音乐_章节场景_第0" + group.ToString(CultureInfo.InvariantCulture) + "章";
+
+    void PlayChapterMusic(int group) => Svc?.AudioMgr?.PlayBackGround(ChapterMusic(group));
 
     string FirstChapterKey()
     {
@@ -468,6 +482,7 @@ public class MainView : ServicedView<IMainScreenServices>
         if (key.Length == 0) return;
         MainPanel?.OnInitAsChapter(key, changed);
         MainPanel?.SetCurShowAsChapter(true, true, false);
+        PlayChapterMusic((Svc?.TabMgr?.GetTableInt(TableDef.CHAPTER, StringEx.ToInt(key), 3) ?? 0) / 1000);
     }
 
     /// <summary>A chapter picked by the player: its events are shown until the task changes.</summary>

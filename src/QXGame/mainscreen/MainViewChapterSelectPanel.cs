@@ -26,6 +26,18 @@ public sealed class ChapterSelectDataGroup
         public string ButtonBks = "";
         public string Condition = "";
         public string ShowAwards = "";
+        /// <summary>The loaded picture of a treasure-hunt cell; none until its tab loaded it.</summary>
+        public Sprite? BKSprite;
+
+        /// <summary>The picture's name: the button image's text before its first ":".</summary>
+        public string PictureName
+        {
+            get
+            {
+                int at = ButtonBks.IndexOf(':');
+                return at < 0 ? ButtonBks : ButtonBks[..at];
+            }
+        }
     }
 
     public int ChapterGroup;
@@ -160,6 +172,8 @@ public class MainViewChapterSelectPanel : ServicedPart<IMainScreenServices>
             if (i == curPos) mCurChapterCell = t;
             t.SetChapter(mChatperDataList[i], mChapterType, i);
             t.ActionOnLayout = OnLayout;
+            t.LoadPicture ??= (path, done) => Svc?.LoadMgr?.AsyncLoadHalfBody(path, done);
+            t.RunRoutine ??= r => Svc?.StartRoutine(r);
             t.Owner.SetActive(true);
             mSelectTabList.Add(t);
         }
@@ -238,6 +252,14 @@ public class MainViewChapterSelectTabBtn : QXBehaviour
     [NonCloned] public Action? ActionOnLayout;
     [NonCloned] readonly List<MainViewChapterSelectCellBtn> mCells = new();
     [NonCloned] readonly List<MainViewChapterSelectCellBtn> mXBCells = new();
+    /// <summary>The treasure-hunt pictures this tab loaded, by name; kept for the tab's life.</summary>
+    [NonCloned] public readonly Dictionary<string, Sprite> mButtonSpriteDic = new();
+    [NonCloned] public bool mLoading;
+    /// <summary>How the tab loads a picture and runs its loading; the panel sets both from its services.</summary>
+    [NonCloned] public Func<string, Action<Sprite>, System.Collections.IEnumerator?>? LoadPicture;
+    [NonCloned] public Action<System.Collections.IEnumerator>? RunRoutine;
+
+    public const string PictureRoot = "imgs/halfbody/";
 
     protected override void OnCreate()
     {
@@ -259,10 +281,58 @@ public class MainViewChapterSelectTabBtn : QXBehaviour
 
     public void UI_OnClickTabBtn()
     {
-        if (mChapterType == ChapterType.XunBao) SettingManager.WriteInt(MainViewChapterSelectPanel.LastTreasureTabKey, IsShowContent ? -1 : m_UIIndex);
+        if (mChapterType != ChapterType.XunBao)
+        {
+            Toggle();
+            return;
+        }
+        // A press while the pictures load would expand a tab of blank cells.
+        if (mLoading) return;
+        SettingManager.WriteInt(MainViewChapterSelectPanel.LastTreasureTabKey, IsShowContent ? -1 : m_UIIndex);
+        if (mCSDG == null || mButtonSpriteDic.Count >= mCSDG.ChapterIDList.Count || RunRoutine == null)
+        {
+            Toggle();
+            return;
+        }
+        mLoading = true;
+        RunRoutine(LoadButtonBK(mCSDG));
+    }
+
+    void Toggle()
+    {
         IsShowContent = !IsShowContent;
         OnRefreshContentShow();
         ActionOnLayout?.Invoke();
+    }
+
+    /// <summary>
+    /// Loads the group's pictures one after another, each name once; a picture that does not load
+    /// leaves its cell's template picture. The tab expands when the walk ends.
+    /// </summary>
+    public System.Collections.IEnumerator LoadButtonBK(ChapterSelectDataGroup group)
+    {
+        mLoading = true;
+        try
+        {
+            foreach (var vo in group.ChapterIDList)
+            {
+                var name = vo.PictureName;
+                if (name.Length == 0) continue;
+                if (mButtonSpriteDic.TryGetValue(name, out var known))
+                {
+                    vo.BKSprite = known;
+                    continue;
+                }
+                Sprite? got = null;
+                var load = LoadPicture?.Invoke(PictureRoot + name, s => got = s);
+                if (load != null) yield return load;
+                if (got == null) continue;
+                vo.BKSprite = got;
+                mButtonSpriteDic[name] = got;
+            }
+        }
+        finally { mLoading = false; }
+        Toggle();
     }
 
     void SetHeight(float h)
@@ -346,6 +416,7 @@ public class MainViewChapterSelectCellBtn : ServicedPart<IMainScreenServices>
         mCondition = vo.Condition;
         if (TextShowName != null) TextShowName.Value = Lan.Str(vo.ShowName);
         if (TextSuitName != null) TextSuitName.Value = Lan.Str(vo.SuitName);
+        if (ImgBtn != null && vo.BKSprite != null) ImgBtn.Sprite = vo.BKSprite;
         bool open = IsOpen;
         if (ImgBtn != null) ImgBtn.Grey = !open;
         if (TextSuitName != null) TextSuitName.Grey = !open;

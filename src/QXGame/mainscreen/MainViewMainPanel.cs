@@ -308,6 +308,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     public void OnInitAsChapter(string chapterKey, bool force)
     {
         if (string.IsNullOrEmpty(chapterKey)) return;
+        if (ShowAsOldChapter) chapterKey = ReviewChapterKey(chapterKey, Svc?.TabMgr);
         var old = mCurShowChapterSys;
         mCurShowChapterSys = chapterKey;
         int id = StringEx.ToInt(chapterKey);
@@ -318,6 +319,60 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
         EventUI1?.SetChapterID(id, false);
         EventUI2?.UnLockData();
         EventUI2?.SetChapterID(id, true);
+    }
+
+    /// <summary>Show the previous group's review chapter in place of the task's chapter.</summary>
+    public bool ShowAsOldChapter { get; set; }
+
+    public const string ReviewChapterParam = "章节回忆关卡_";
+
+    /// <summary>
+    /// The review chapter of the group before the chapter's own ("章节回忆关卡_" and that group's
+    /// number names it); the chapter itself when there is none or it names no chapter row.
+    /// </summary>
+    public static string ReviewChapterKey(string chapterKey, GameTableManager? tab)
+    {
+        if (tab == null) return chapterKey;
+        int n = tab.GetTableInt(TableDef.CHAPTER, StringEx.ToInt(chapterKey), TABChapter.Chapter) / 1000 - 1;
+        var review = tab.GetParameter<string>(StringEx.ToInt(ReviewChapterParam + n.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        return !string.IsNullOrEmpty(review) && tab.HasTab(TableDef.CHAPTER, StringEx.ToInt(review)) ? review : chapterKey;
+    }
+
+    /// <summary>The event pages draw from the current task's chapter (or its review chapter).</summary>
+    public void OnRefreshAsTaskChapter()
+    {
+        var task = Svc?.GameTaskMgr?.CurTask;
+        if (task == null || task.TaskID == 0)
+        {
+            TRLog.LogError("未获得当前任务");
+            return;
+        }
+        var tab = Svc?.TabMgr;
+        var key = tab?.GetTableString(TableDef.GAMETASK, task.TaskID, TABGameTask.Chapter) ?? "";
+        if (key.Length == 0)
+        {
+            TRLog.LogError("表配置错误:任务没有指定关卡:" + task.TaskID + (tab?.GetTableString(TableDef.GAMETASK, task.TaskID, 1) ?? ""));
+            return;
+        }
+        OnInitAsChapter(key, false);
+    }
+
+    public void UI_OnSwitchChapter()
+    {
+        ShowAsOldChapter = !ShowAsOldChapter;
+        OnRefreshAsTaskChapter();
+    }
+
+    public void UI_OnSwitchToOldChapter()
+    {
+        ShowAsOldChapter = true;
+        OnRefreshAsTaskChapter();
+    }
+
+    public void UI_OnSwitchToNewChapter()
+    {
+        ShowAsOldChapter = false;
+        OnRefreshAsTaskChapter();
     }
 
     public void OnRefreshEventByChapterUI(int chapterId)

@@ -510,9 +510,11 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
 
     public const string EntranceParam = "主界面入口按钮";
     public const string WeatherParam = "随机天气组_冒险界面";
+    public const string PortalEffect = "UI-13secretplace";
+    public const int PortalLife = 36_000_000;
 
     public Text? TextChapter { get; set; }
-    public Text? TextTask { get; set; }
+    public MainViewChapterTaskUI? CurTask { get; set; }
     public Text? TextGroup { get; set; }
     public MainViewHomeButton? TemplatesBtn { get; set; }
     public RectTransform? RTFBtns { get; set; }
@@ -520,8 +522,12 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
 
     [NonCloned] MainView? mView;
     [NonCloned] readonly List<MainViewHomeButton> mBtnList = new();
+    [NonCloned] QXUIEffect? mCenterPortalEffect;
+    [NonCloned] int mCurChapterGroup;
 
     public IReadOnlyList<MainViewHomeButton> BtnList => mBtnList;
+    public QXUIEffect? PortalEffectShown => mCenterPortalEffect;
+    public int CurChapterGroup => mCurChapterGroup;
 
 
     /// <summary>The page's own buttons (once) and the entrance buttons (every time).</summary>
@@ -530,11 +536,21 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
         if (!entrancesOnly && view != null && mView != view)
         {
             mView = view;
-            GetChildTF<Button>("BtnChapter")?.OnClick.AddListener(view.UI_OnOpenChapterSelectPanel);
+            GetChildTF<Button>("BtnSelectChapter")?.OnClick.AddListener(view.UI_OnOpenChapterSelectPanel);
             GetChildTF<Button>("BtnTask")?.OnClick.AddListener(view.UI_SwitchToTask);
             GetChildTF<Button>("BtnEvents")?.OnClick.AddListener(() => view.MainPanel?.AutoDragLeft());
         }
         BuildEntrances(StaticTables.Parameter<List<SqlTabParameterDataTypeMainViewEntrancebtn.VO>>(EntranceParam));
+        if (mCenterPortalEffect == null && TryGetChildTF<RectTransform>("BtnSelectChapter") is { } portal)
+        {
+            mCenterPortalEffect = Svc?.UIEffMgr?.LoadEffect(PortalEffect, portal.Owner, true, PortalLife, true);
+            if (mCenterPortalEffect != null)
+            {
+                // Behind the button's label, at half its own size.
+                mCenterPortalEffect.Owner.SetAsFirstSibling();
+                mCenterPortalEffect.Owner.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            }
+        }
     }
 
     /// <summary>One button per entry, reusing the buttons under the row first and making more from the template.</summary>
@@ -580,6 +596,7 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
     public void SetShowBtnEffect(bool show)
     {
         foreach (var b in mBtnList) b.SetShowEffect(show);
+        if (mCenterPortalEffect != null && !mCenterPortalEffect.IsDestroyed && mCenterPortalEffect.Owner.ActiveSelf != show) mCenterPortalEffect.Owner.SetActive(show);
     }
 
     /// <summary>Shows or hides the weather; shown, it draws a new one.</summary>
@@ -590,8 +607,10 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
         if (show) WeatherCtrl.RandomWeather(WeatherParam);
     }
 
+    /// <summary>The chapter group of the pager's chapter (and the groups beside it); the task panel shows the current task.</summary>
     public void SetChapterGroup(int group, string chapterKey)
     {
+        mCurChapterGroup = group;
         var tab = Svc?.TabMgr;
         if (TextChapter != null) TextChapter.Value = tab?.GetTableString(TableDef.CHAPTER, StringEx.ToInt(chapterKey), 2) ?? "";
         if (TextGroup != null) TextGroup.Value = group > 0 ? Lan.Str("第%N章").Replace("%N", group.ToString(CultureInfo.InvariantCulture)) : "";
@@ -600,10 +619,8 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
 
     public void RefreshTask()
     {
-        if (TextTask == null) return;
         var task = Svc?.GameTaskMgr?.CurTask;
-        var tab = Svc?.TabMgr;
-        TextTask.Value = task == null || task.TaskID == 0 ? "" : (tab?.GetTableString(TableDef.GAMETASK, task.TaskID, 2) ?? "") + "：" + (tab?.GetTableString(TableDef.GAMETASK, task.TaskID, 3) ?? "");
+        CurTask?.SetTaskStatus(task == null || task.TaskID == 0 ? null : task);
     }
 }
 

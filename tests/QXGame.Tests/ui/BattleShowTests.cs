@@ -632,6 +632,23 @@ public class BattleShowTests
     }
 }
 
+public class HelperSkillGuideTests
+{
+    [Theory]
+    [InlineData(1, 200f, 0f)]
+    [InlineData(2, 173f, 0f)]
+    [InlineData(3, 100f, 0f)]
+    [InlineData(4, float.NaN, 0f)]
+    [InlineData(0, float.NaN, 0f)]
+    public void The_guide_points_at_the_middle_of_the_skills_in_use_and_not_at_four(int count, float x, float y)
+    {
+        var at = DungeonViewHelperSkillPanel.GuidePosition(count, new Vector3(100, 0, 0), new Vector3(200, 0, 0), 5);
+        if (float.IsNaN(x)) Assert.Null(at);
+        else Assert.Equal(new Vector2(x, y), new Vector2(at!.Value.X, at.Value.Y));
+        if (count == 2) Assert.Equal(5, at!.Value.Z);
+    }
+}
+
 public class AutoFightSetTests
 {
     [Fact]

@@ -82,6 +82,34 @@ public sealed class HomePageTests : ScreenTestBase
     }
 
     [Fact]
+    public void The_portal_is_made_once_at_the_treasure_button_follows_the_effects_switch_and_the_task_panel_follows_the_task()
+    {
+        var home = Home();
+        home.BuildButtons(null);
+        var portal = home.PortalEffectShown!;
+        Assert.Equal(("UI-13secretplace", "BtnSelectChapter"), (portal.Owner.Name, portal.Owner.Parent!.Name));
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1), portal.Owner.LocalScale);
+        home.BuildButtons(null);
+        Assert.Same(portal, home.PortalEffectShown);
+        Assert.Single(home.Owner.GetComponentsInChildren<QXUIEffect>(true), e => e.Owner.Name == "UI-13secretplace");
+        home.SetShowBtnEffect(false);
+        Assert.False(portal.Owner.ActiveSelf);
+        home.SetShowBtnEffect(true);
+        Assert.True(portal.Owner.ActiveSelf);
+
+        // The task panel of the story chain: nothing to do is the all-complete line, a task its box.
+        var panel = home.CurTask!;
+        home.SetChapterGroup(2, "1001");
+        Assert.Equal(2, home.CurChapterGroup);
+        Assert.True(panel.ObjAllComplete!.ActiveSelf && !panel.ObjTaskBox!.ActiveSelf);
+        Api.GameTaskMgr!.CurTask.ResetTask(101, "5,,30", 0);
+        home.SetChapterGroup(2, "1001");
+        Assert.True(!panel.ObjAllComplete.ActiveSelf && panel.ObjTaskBox!.ActiveSelf);
+        Frame();
+        Assert.Single(panel.Rows);
+    }
+
+    [Fact]
     public void The_home_weather_is_drawn_from_its_parameter_and_a_weather_once_loaded_is_shown_again_without_loading()
     {
         var home = Home();

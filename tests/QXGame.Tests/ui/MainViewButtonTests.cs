@@ -303,6 +303,27 @@ public sealed class MainViewButtonTests : ScreenTestBase
         Assert.Equal("@x", MainViewHomePage.LabelOf("@x"));
     }
 
+    [Fact]
+    public void The_button_effects_show_under_the_bar_and_its_top_strip_and_hide_under_one_more_screen()
+    {
+        var main = OpenMain();
+        RunSeconds(0.2f);
+        var portal = main.MainPanel!.HomeUI!.PortalEffectShown!;
+        var shown = Api.ViewMgr!.GetOpenViewList();
+        Assert.Contains(shown, v => v is ComMainUIBar);
+        Assert.Contains(shown, v => v is MainUIBarView);
+        Api.ViewMgr.OnViewChange();
+        Assert.True(portal.Owner.ActiveSelf);
+
+        // One more screen over the two: off.
+        var bar = shown.OfType<MainUIBarView>().First();
+        var strip = shown.OfType<ComMainUIBar>().First();
+        main.OnViewListChange(3, new BaseView[] { bar, bar, strip, main });
+        Assert.False(portal.Owner.ActiveSelf);
+        main.OnViewListChange(2, new BaseView[] { bar, strip, main });
+        Assert.True(portal.Owner.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0, 50, "mainviewui:mnboss4")]
     [InlineData(49, 50, "mainviewui:mnboss4")]

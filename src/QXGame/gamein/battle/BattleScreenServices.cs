@@ -28,4 +28,9 @@ public interface IBattleScreenServices : IScreenServices
     T? Instantiate<T>(SceneObject? parent, T? template) where T : Component;
     /// <summary>Tells the view manager a view finished hiding on its own.</summary>
     void OnViewChange();
+    /// <summary>Tells the novice guide a helper skill button is shown, at its local position.</summary>
+    void OnGuideElementShown(System.Numerics.Vector3 localPos) { }
+    /// <summary>The screens' particle effects; none where a screen is shown without them.</summary>
+    UIEffectManager? UIEffMgr => null;
+    void StopMusic() { }
 }

@@ -80,6 +80,8 @@ public class DungeonViewHelperSkillPanel : ServicedPart<IBattleScreenServices>
         foreach (var s in me.SkillList)
             if (s.HelperID != 0) mSkillList.Add(new GameDungeonActorSkill { SkillID = s.SkillID, HelperID = s.HelperID, IsAutoSkill = true });
         if (mSkillList.Count == 0) { Clear(); return; }
+        if (!mIsGuide && GuidePosition(mSkillList.Count, Skill1?.Owner.LocalPosition, Skill2?.Owner.LocalPosition, Owner.LocalPosition.Z) is { } at)
+            Services?.OnGuideElementShown(at);
         int i = 0;
         foreach (var b in Buttons)
         {
@@ -89,6 +91,19 @@ public class DungeonViewHelperSkillPanel : ServicedPart<IBattleScreenServices>
         mIsGuide = true;
         Owner.SetActive(true);
     }
+
+    /// <summary>
+    /// Where the guide points at the helper skills the first time they show: the middle of the
+    /// buttons in use (the first of three, between the first two of two, the second of one); with
+    /// four there is no pointing.
+    /// </summary>
+    public static Vector3? GuidePosition(int count, Vector3? skill1, Vector3? skill2, float z) => count switch
+    {
+        3 when skill1 is { } a => a,
+        2 when skill1 is { } a => new Vector3(a.X + 73, a.Y, z),
+        1 when skill2 is { } b => b,
+        _ => null,
+    };
 
     public void SetSkillCD(int skillId, int cd)
     {

@@ -24,9 +24,16 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
 
     [NonCloned] public DungeonResultData? Data;
     [NonCloned] public readonly List<HelperItem> mHelperItemList = new();
+    /// <summary>The quality effects the cells were given, destroyed when the screen hides.</summary>
+    [NonCloned] public readonly List<QXUIEffect> mQualityEffects = new();
     Routine? mAutoClose;
 
+    public const string LostEffect = "zdsb";
+
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+
+    /// <summary>The glow of an award cell by its quality: gold for 6, the top glow above, none below.</summary>
+    public static string? QualityEffect(int quality) => quality == 6 ? "UI-03jinjei5" : quality > 6 ? "UI-03jinjei1" : null;
 
     protected override void OnCreate()
     {
@@ -48,7 +55,9 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
             Data = d;
             BuildAwards(d.AwardData);
             WinPanel?.Init(d);
+            if (WinPanel != null) WinPanel.Effects = Services;
             WinPanel?.SetShow(true);
+            Services?.StopMusic();
             Services?.PlaySound("动画音效_04任务完成");
             if (TextGold != null) TextGold.Value = "+ " + (d.AwardData?.Gold ?? 0);
             if (TextExp != null) TextExp.Value = "+ " + (d.AwardData?.Exp ?? 0);
@@ -93,12 +102,21 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
                 DropKind.Pet when e.EventPetItem != null => new QXItemData(-1, e.EventPetItem),
                 _ => null,
             };
-            if (rec == null) continue;
+            if (rec == null)
+            {
+                if (e.EventDropKind is not (DropKind.Item or DropKind.Equip or DropKind.Pet)) TRLog.LogError("事件奖励出现未知类型");
+                continue;
+            }
             var cell = Services?.Instantiate<QXAwardItem>(row?.Owner, null);
             if (cell == null) continue;
             cell.Owner.Name = e.EventDropKind == DropKind.Item ? "Item" : e.EventDropKind == DropKind.Equip ? "Equip" : "Pet";
             cell.OnInitItemData(rec);
             cell.Owner.SetActive(true);
+            if (QualityEffect(e.SortQuality) is { } glow && Services?.UIEffMgr?.LoadEffect(glow, cell.Owner, true, 5000, false) is { } eff)
+            {
+                eff.Owner.LocalScale = Vector3.One;
+                mQualityEffects.Add(eff);
+            }
             n++;
         }
         award?.ForAllHelperItem(h =>
@@ -117,6 +135,11 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
         base.OnHideParams(param);
         mAutoClose?.Stop();
         mAutoClose = null;
+        Services?.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { LostEffect });
+        foreach (var eff in mQualityEffects)
+            if (!eff.IsDestroyed) eff.DestroyNow();
+        mQualityEffects.Clear();
+        WinPanel?.SetShow(false);
     }
 
     public void UI_OnQuitDungeon()
@@ -136,10 +159,35 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
     }
 }
 
-/// <summary>The win panel's title.</summary>
+/// <summary>The win panel's title and its success effect.</summary>
 public class DungeonResultViewWinPanel : QXBehaviour
 {
     public Text? TextTitle { get; set; }
+    /// <summary>Where the success effect comes from; the screen hands its services before showing.</summary>
+    [NonCloned] public IBattleScreenServices? Effects;
+    [NonCloned] public QXUIEffect? mEffect;
+
+    public const string Effect = "shengli";
+
+    public override void SetShow(bool show)
+    {
+        Kill();
+        base.SetShow(show);
+        if (!show || Effects is not { UIEffMgr: { } mgr } svc) return;
+        svc.StartRoutine(mgr.AsyncLoadEffect(Effect, eff =>
+        {
+            Kill();
+            mEffect = eff;
+            eff.Owner.LocalPosition = new Vector3(55, 546, 0);
+            eff.Owner.LocalScale = new Vector3(96, 96, 96);
+        }, Owner, true, int.MaxValue));
+    }
+
+    void Kill()
+    {
+        if (mEffect != null && !mEffect.IsDestroyed) mEffect.DestroyNow();
+        mEffect = null;
+    }
 
     public void Init(DungeonResultData? d)
     {
@@ -176,7 +224,9 @@ public class DungeonResultLostView : ServicedView<IBattleScreenServices>
         Data = DungeonResultView.ResultOf(param);
         ObjBackGround?.SetActive(true);
         LostPanel?.SetActive(true);
+        Services?.StopMusic();
         Services?.PlaySound("动画音效_10战斗失败");
+        ShowLostEffect();
         mAutoClose?.Stop();
         mAutoClose = null;
         if (Services is { Settings.IsAutoFight: true } svc) mAutoClose = svc.StartRoutine(AutoClose());
@@ -188,11 +238,36 @@ public class DungeonResultLostView : ServicedView<IBattleScreenServices>
         UI_OnQuitDungeon();
     }
 
+    [NonCloned] public QXUIEffect? mLostEffect;
+
+    /// <summary>The failure effect over the loss panel, in front of the panel's own drawing.</summary>
+    void ShowLostEffect()
+    {
+        KillLostEffect();
+        if (LostPanel == null || Services is not { UIEffMgr: { } mgr } svc) return;
+        svc.StartRoutine(mgr.AsyncLoadEffect(DungeonResultView.LostEffect, eff =>
+        {
+            KillLostEffect();
+            mLostEffect = eff;
+            eff.CheckChgAllChildRenderOrder(10);
+            eff.Owner.LocalPosition = new Vector3(0, 470, 0);
+            eff.Owner.LocalScale = new Vector3(96, 96, 96);
+        }, LostPanel, true, int.MaxValue));
+    }
+
+    void KillLostEffect()
+    {
+        if (mLostEffect != null && !mLostEffect.IsDestroyed) mLostEffect.DestroyNow();
+        mLostEffect = null;
+    }
+
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
         mAutoClose?.Stop();
         mAutoClose = null;
+        KillLostEffect();
+        Services?.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { DungeonResultView.LostEffect });
     }
 
     public void UI_OnQuitDungeon() => Services?.Dungeon?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
@@ -215,6 +290,7 @@ public class DungeonResultAutoView : ServicedView<IBattleScreenServices>
         Data = DungeonResultView.ResultOf(param);
         AutoWinPanel?.ResetToBegin(Services is { } svc ? svc.NextRandomInt : null);
         Services?.StartRoutine(PlayAndLeave());
+        Services?.StopMusic();
         Services?.PlaySound("动画音效_14胜利飞字");
     }
 

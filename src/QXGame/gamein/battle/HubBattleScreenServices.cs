@@ -24,4 +24,13 @@ public class HubBattleScreenServices : HubScreenServices, IBattleScreenServices
     public Sprite? GetAtlasImg(string atlas, string name) => mApi.IconMgr?.GetAtlasImg(atlas, name);
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => mApi.Instantiate(parent, template);
     public void OnViewChange() => mApi.ViewMgr?.OnViewChange();
+
+    public UIEffectManager? UIEffMgr => mApi.UIEffMgr;
+    public void StopMusic() => mApi.AudioMgr?.StopBackGround();
+
+    public void OnGuideElementShown(System.Numerics.Vector3 localPos)
+    {
+        if (mApi.GuideMgr is { } guide)
+            mApi.StartRoutine(guide.OnTrigger(QX.Game.Tables.NoviceGuideTrigger.自定义, QX.Game.Guide.NoviceGuideManager.EvShowSpecial, localPos));
+    }
 }
