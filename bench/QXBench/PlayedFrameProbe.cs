@@ -86,6 +86,9 @@ public static class PlayedFrameProbe
         var first = new Phase("first battle, its first 60 frames");
         var start = new Phase("later battles, their first 60 frames");
         var steady = new Phase("battle steady");
+        // Once the battle is decided, its summary, awards and the server's pushes (bag, money,
+        // experience, tasks) are read while the scene still shows it: not a steady frame.
+        var over = new Phase("battle over, until the scene leaves");
         var loading = new Phase("scene changes");
         int battleFrame = -1, battles = 0;
         var sw = new Stopwatch();
@@ -97,11 +100,13 @@ public static class PlayedFrameProbe
             if (Environment.GetEnvironmentVariable("QX_PROBE_TRACE") != null && frame % 3000 == 0)
                 Console.WriteLine($"frame {frame}: {HeadlessClient.State()}, entries {HeadlessClient.View<MainView>("MainView")?.AutoEntries}, auto {HeadlessClient.Api.SetMgr!.IsAutoFight}");
             var scenes = HeadlessClient.Api.SceneMgr!;
-            bool inBattle = HeadlessClient.Api.DungeonMgr?.GDungeon != null && HeadlessClient.IsOpen("DungeonView");
+            var dun = HeadlessClient.Api.DungeonMgr?.GDungeon;
+            bool inBattle = dun != null && HeadlessClient.IsOpen("DungeonView");
+            bool decided = dun != null && dun.OverKind != QX.Game.GDungeon.DungeonOverKind.NotOver;
             if (sampler != null)
                 sampler.Phase = inBattle ? (battleFrame >= 60 ? "battle steady" : "battle start") : scenes.IsScene("MainScene") ? "adventure" : null;
             var engine = c.Session.Engine;
-            engine.AllocationMeter = parts != null && inBattle && battleFrame >= 60 ? parts : null;
+            engine.AllocationMeter = parts != null && inBattle && !decided && battleFrame >= 60 ? parts : null;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             c.Session.Frame();
@@ -111,7 +116,7 @@ public static class PlayedFrameProbe
             if (inBattle)
             {
                 if (battleFrame < 0) { battleFrame = 0; battles++; }
-                (battleFrame >= 60 ? steady : battles == 1 ? first : start).Add(ms, bytes, $"battle {battles} frame {battleFrame}");
+                (decided ? over : battleFrame >= 60 ? steady : battles == 1 ? first : start).Add(ms, bytes, $"battle {battles} frame {battleFrame}");
                 battleFrame++;
             }
             else
@@ -125,7 +130,7 @@ public static class PlayedFrameProbe
             Thread.Sleep(1);
         }
         Console.WriteLine($"{battles} battles in {seconds} s ({frame} frames), GC counts gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
-        foreach (var p in new[] { adventure, loading, first, start, steady }) Console.WriteLine(p);
+        foreach (var p in new[] { adventure, loading, first, start, steady, over }) Console.WriteLine(p);
         if (parts != null)
             foreach (var kv in parts.Bytes.OrderByDescending(kv => kv.Value).Take(40)) Console.WriteLine($"  {kv.Value,9} B {kv.Key}");
         if (sampler != null)
