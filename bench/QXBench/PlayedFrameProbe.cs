@@ -10,7 +10,8 @@ namespace QX.Bench;
 /// auto-fight on and lets it fight battle after battle. Every frame is timed and its allocations on
 /// the frame thread counted, and the figures are given apart for the adventure's frames, a battle's
 /// first second (its start) and the rest of its frames (steady), with the worst frame of each.
-/// Run with <c>dotnet run -c Release --project bench/QXBench -- --frame-probe [seconds]</c>.
+/// Run with <c>dotnet run -c Release --project bench/QXBench -- --frame-probe [seconds] [--window]</c>;
+/// with <c>--window</c> the client runs in a window (Xvfb or a desktop), each frame drawn and presented.
 /// </summary>
 public static class PlayedFrameProbe
 {
@@ -65,6 +66,23 @@ public static class PlayedFrameProbe
         }
     }
 
+    sealed class Window(QX.Engine.Desktop.EngineWindow window, QX.Engine.Engine engine, QX.Engine.Desktop.Hosting.DesktopHost host) : IDisposable
+    {
+        public QX.Engine.Engine Engine => engine;
+        public QX.Engine.Desktop.Hosting.DesktopHost Host => host;
+        public void Dispose() => window.Dispose();
+    }
+
+    static Window OpenWindow()
+    {
+        if (QX.Engine.Desktop.Hosting.DisplayEnvironment.Prepare() == QX.Engine.Desktop.Hosting.DisplayKind.None)
+            throw new InvalidOperationException("no display for the window: " + QX.Engine.Desktop.Hosting.DisplayEnvironment.Reason);
+        var window = new QX.Engine.Desktop.EngineWindow(new QX.Engine.Desktop.Hosting.DesktopOptions { TargetFrameRate = 0, NoAudio = true, Title = "QX frame probe" });
+        var engine = new QX.Engine.Engine(window.CreateOptions());
+        var app = new QX.Engine.Desktop.EngineApp(engine) { FollowEngineFrameRate = false };
+        return new Window(window, engine, new QX.Engine.Desktop.Hosting.DesktopHost(app, window.Options, window.Fonts, window.Audio));
+    }
+
     [System.Runtime.InteropServices.DllImport("libc")]
     static extern int gettid();
 
@@ -72,7 +90,8 @@ public static class PlayedFrameProbe
     {
         using var sampler = Environment.GetEnvironmentVariable("QX_PROBE_TYPES") != null ? new AllocationSampler { FrameThread = gettid() } : null;
         int seconds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 120;
-        using var c = new HeadlessClient();
+        using var window = args.Contains("--window") ? OpenWindow() : null;
+        using var c = window == null ? new HeadlessClient() : new HeadlessClient(window.Engine, window.Host.RunOneFrame);
         c.Settle("MMOWorldView", 60, "the world");
         HeadlessClient.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
         c.Pump(() => HeadlessClient.IsOpen("MainView") && HeadlessClient.Api.SceneMgr!.IsScene("MainScene")
@@ -109,7 +128,7 @@ public static class PlayedFrameProbe
             engine.AllocationMeter = parts != null && inBattle && !decided && battleFrame >= 60 ? parts : null;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
-            c.Session.Frame();
+            c.Frame();
             sw.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             double ms = sw.Elapsed.TotalMilliseconds;
