@@ -17,10 +17,15 @@ public sealed class HeadlessClient : IDisposable
 
     public static GlobalAPI Api => GlobalAPI.Ins ?? throw new InvalidOperationException("no hub");
 
-    public HeadlessClient()
+    /// <summary>One frame as this client runs it: a stepped engine, or the window's whole frame.</summary>
+    public Action Frame { get; }
+
+    /// <summary>On <paramref name="engine"/> when given (a window's), its frames run by <paramref name="frame"/>.</summary>
+    public HeadlessClient(QX.Engine.Engine? engine = null, Action? frame = null)
     {
         GlobalAPI.Shutdown();
-        Session = new ClientSession(new ClientOptions { AcceptPrivacy = true, DataFolder = mDir }, null,
+        Frame = frame ?? (() => Session!.Frame());
+        Session = new ClientSession(new ClientOptions { AcceptPrivacy = true, DataFolder = mDir }, engine,
             so => so.PasswordHashIterations = 1000,
             s => s with { DeviceId = "bench-" + Guid.NewGuid().ToString("N")[..8] }, inMemory: true);
         Session.Root.ConnectFramesOverride = 600;
@@ -40,7 +45,7 @@ public sealed class HeadlessClient : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (until()) return;
-            Session.Frame();
+            Frame();
             Thread.Sleep(1);
         }
         if (!until()) throw new InvalidOperationException("never reached " + what + ": " + State());
@@ -69,7 +74,7 @@ public sealed class HeadlessClient : IDisposable
         {
             if (i % 20 == 0) CloseOverlays();
             held = IsOpen(view) && !IsOpen("TaskDialogView") && !IsOpen("NoticeView") && !IsOpen("AwardView") ? held + 1 : 0;
-            Session.Frame();
+            Frame();
             Thread.Sleep(1);
         }
         if (held < frames) throw new InvalidOperationException("never settled on " + what + ": " + State());

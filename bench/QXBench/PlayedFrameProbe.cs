@@ -10,7 +10,8 @@ namespace QX.Bench;
 /// auto-fight on and lets it fight battle after battle. Every frame is timed and its allocations on
 /// the frame thread counted, and the figures are given apart for the adventure's frames, a battle's
 /// first second (its start) and the rest of its frames (steady), with the worst frame of each.
-/// Run with <c>dotnet run -c Release --project bench/QXBench -- --frame-probe [seconds]</c>.
+/// Run with <c>dotnet run -c Release --project bench/QXBench -- --frame-probe [seconds] [--window]</c>;
+/// with <c>--window</c> the client runs in a window (Xvfb or a desktop), each frame drawn and presented.
 /// </summary>
 public static class PlayedFrameProbe
 {
@@ -65,6 +66,23 @@ public static class PlayedFrameProbe
         }
     }
 
+    sealed class Window(QX.Engine.Desktop.EngineWindow window, QX.Engine.Engine engine, QX.Engine.Desktop.Hosting.DesktopHost host) : IDisposable
+    {
+        public QX.Engine.Engine Engine => engine;
+        public QX.Engine.Desktop.Hosting.DesktopHost Host => host;
+        public void Dispose() => window.Dispose();
+    }
+
+    static Window OpenWindow()
+    {
+        if (QX.Engine.Desktop.Hosting.DisplayEnvironment.Prepare() == QX.Engine.Desktop.Hosting.DisplayKind.None)
+            throw new InvalidOperationException("no display for the window: " + QX.Engine.Desktop.Hosting.DisplayEnvironment.Reason);
+        var window = new QX.Engine.Desktop.EngineWindow(new QX.Engine.Desktop.Hosting.DesktopOptions { TargetFrameRate = 0, NoAudio = true, Title = "QX frame probe" });
+        var engine = new QX.Engine.Engine(window.CreateOptions());
+        var app = new QX.Engine.Desktop.EngineApp(engine) { FollowEngineFrameRate = false };
+        return new Window(window, engine, new QX.Engine.Desktop.Hosting.DesktopHost(app, window.Options, window.Fonts, window.Audio));
+    }
+
     [System.Runtime.InteropServices.DllImport("libc")]
     static extern int gettid();
 
@@ -72,7 +90,8 @@ public static class PlayedFrameProbe
     {
         using var sampler = Environment.GetEnvironmentVariable("QX_PROBE_TYPES") != null ? new AllocationSampler { FrameThread = gettid() } : null;
         int seconds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 120;
-        using var c = new HeadlessClient();
+        using var window = args.Contains("--window") ? OpenWindow() : null;
+        using var c = window == null ? new HeadlessClient() : new HeadlessClient(window.Engine, window.Host.RunOneFrame);
         c.Settle("MMOWorldView", 60, "the world");
         HeadlessClient.View<MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
         c.Pump(() => HeadlessClient.IsOpen("MainView") && HeadlessClient.Api.SceneMgr!.IsScene("MainScene")
@@ -86,6 +105,9 @@ public static class PlayedFrameProbe
         var first = new Phase("first battle, its first 60 frames");
         var start = new Phase("later battles, their first 60 frames");
         var steady = new Phase("battle steady");
+        // Once the battle is decided, its summary, awards and the server's pushes (bag, money,
+        // experience, tasks) are read while the scene still shows it: not a steady frame.
+        var over = new Phase("battle over, until the scene leaves");
         var loading = new Phase("scene changes");
         int battleFrame = -1, battles = 0;
         var sw = new Stopwatch();
@@ -97,21 +119,23 @@ public static class PlayedFrameProbe
             if (Environment.GetEnvironmentVariable("QX_PROBE_TRACE") != null && frame % 3000 == 0)
                 Console.WriteLine($"frame {frame}: {HeadlessClient.State()}, entries {HeadlessClient.View<MainView>("MainView")?.AutoEntries}, auto {HeadlessClient.Api.SetMgr!.IsAutoFight}");
             var scenes = HeadlessClient.Api.SceneMgr!;
-            bool inBattle = HeadlessClient.Api.DungeonMgr?.GDungeon != null && HeadlessClient.IsOpen("DungeonView");
+            var dun = HeadlessClient.Api.DungeonMgr?.GDungeon;
+            bool inBattle = dun != null && HeadlessClient.IsOpen("DungeonView");
+            bool decided = dun != null && dun.OverKind != QX.Game.GDungeon.DungeonOverKind.NotOver;
             if (sampler != null)
                 sampler.Phase = inBattle ? (battleFrame >= 60 ? "battle steady" : "battle start") : scenes.IsScene("MainScene") ? "adventure" : null;
             var engine = c.Session.Engine;
-            engine.AllocationMeter = parts != null && inBattle && battleFrame >= 60 ? parts : null;
+            engine.AllocationMeter = parts != null && inBattle && !decided && battleFrame >= 60 ? parts : null;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
-            c.Session.Frame();
+            c.Frame();
             sw.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             double ms = sw.Elapsed.TotalMilliseconds;
             if (inBattle)
             {
                 if (battleFrame < 0) { battleFrame = 0; battles++; }
-                (battleFrame >= 60 ? steady : battles == 1 ? first : start).Add(ms, bytes, $"battle {battles} frame {battleFrame}");
+                (decided ? over : battleFrame >= 60 ? steady : battles == 1 ? first : start).Add(ms, bytes, $"battle {battles} frame {battleFrame}");
                 battleFrame++;
             }
             else
@@ -125,7 +149,7 @@ public static class PlayedFrameProbe
             Thread.Sleep(1);
         }
         Console.WriteLine($"{battles} battles in {seconds} s ({frame} frames), GC counts gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
-        foreach (var p in new[] { adventure, loading, first, start, steady }) Console.WriteLine(p);
+        foreach (var p in new[] { adventure, loading, first, start, steady, over }) Console.WriteLine(p);
         if (parts != null)
             foreach (var kv in parts.Bytes.OrderByDescending(kv => kv.Value).Take(40)) Console.WriteLine($"  {kv.Value,9} B {kv.Key}");
         if (sampler != null)

@@ -1,5 +1,8 @@
 using QX.Base;
 using QX.Game.GDungeon;
+using QX.Game.Player;
+using QX.Game.StaticData;
+using QX.Game.Tables;
 using QX.StandIn.Handlers;
 
 namespace QX.StandIn.Tests;
@@ -72,6 +75,64 @@ public class RealWaveAllocationTests(DesignSet set) : IClassFixture<DesignSet>
             }
             Assert.True(steady > (lasting ? 5000 : 200), dungeon + ": " + steady + " steady ticks");
             Assert.True(bytes == 0, dungeon + (lasting ? " lasting" : "") + ": " + bytes + " B in ticks" + where);
+        }
+    }
+
+    sealed class Seeded(int seed) : IStaticRandom
+    {
+        readonly Random mR = new(seed);
+        public int NextInt(int max) => mR.Next(max);
+        public int NextInt(int min, int max) => mR.Next(min, max);
+        public float NextFloat(float min, float max) => min + (float)mR.NextDouble() * (max - min);
+    }
+
+    [Theory]
+    [InlineData("副本_第1章_野外")]
+    [InlineData("副本_第2章_首领")]
+    [InlineData("副本_第3章_野外")]
+    [InlineData("副本_第3章_首领")]
+    public void A_kill_reads_its_monsters_row_once_and_rolls_its_drops_without_allocating(string dungeon)
+    {
+        var p = DungeonFighterDataEx.FromSnapshot(BattleHandlers.Snapshot(1001, 1, 18, ""), "战士")!;
+        var dun = DungeonRunner.FromWave(new DungeonContext(set.Tables, 7) { LocalUID = 1001 }, StringEx.ToInt(dungeon), p, 1);
+        var npcs = dun.NPCMaker.Entries.OfType<DungeonNPCMakerVO>().Select(e => e.NPCID)
+            .Concat(dun.ListB.OfType<DungeonNPC>().Select(n => n.NPCID)).Distinct().ToList();
+        Assert.NotEmpty(npcs);
+        var keys = new List<string>();
+        foreach (int id in npcs)
+        {
+            // Two monsters of a row share the lists split from it once, and they are the row's own.
+            var a = new DungeonNPC(dun, id, dun.MakeActorKey(GameDungeon.CampB, 'M'), 0);
+            var b = new DungeonNPC(dun, id, dun.MakeActorKey(GameDungeon.CampB, 'M'), 0);
+            Assert.Same(a.GetDieDropList(), b.GetDieDropList());
+            var row = dun.Rows.NPC(id);
+            Assert.Equal(set.Tables.GetTableString(TableDef.NPC, id, TABNPC.Drops).Split('|').Where(d => d.Length > 0), row.Drops);
+            Assert.Equal(set.Tables.GetTableString(TableDef.NPC, id, TABNPC.Skills).Split('|').Where(k => k.Length > 0).Select(StringEx.ToInt), row.Skills);
+            Assert.Equal(set.Tables.GetTableString(TableDef.NPC, id, TABNPC.Buff).Split('|').Where(k => k.Length > 0).Select(StringEx.ToInt), row.Buffs.Select(x => x.BuffID));
+            keys.AddRange(row.Drops);
+        }
+        Assert.NotEmpty(keys);
+        // A high magic-find value, so that the groups are rolled into as well as the plain entries.
+        var mf = new DropMFValue { ComMFValue = 5000 };
+        var list = new List<DropResult>(256);
+        using var scope = dun.Rows.Scope();
+        foreach (var key in keys.Distinct())
+        {
+            var drop = DropStaticInfo.Get(StringEx.ToInt(key));
+            List<DropResult> fresh;
+            using (StaticRandom.Use(new Seeded(3))) fresh = drop.GetDrop(mf);
+            list.Clear();
+            using (StaticRandom.Use(new Seeded(3))) drop.GetDrop(mf, list);
+            Assert.Equal(fresh, list);
+            long bytes;
+            using (StaticRandom.Use(new Seeded(11)))
+            {
+                for (int i = 0; i < 20; i++) { list.Clear(); drop.GetDrop(mf, list); }
+                long at = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 200; i++) { list.Clear(); drop.GetDrop(mf, list); }
+                bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+            }
+            Assert.True(bytes == 0, key + ": " + bytes + " B in 200 rolls");
         }
     }
 }

@@ -253,7 +253,8 @@ public class DungeonNPC : DungeonActor
     string mNick = "";
     readonly float mStrengthen = 1f;
     public UserStaticBuffManager StaticBuffMgr = new();
-    readonly List<string> mDrops = new();
+    // Shared by every monster of the row in this battle: read, never changed.
+    readonly NPCRow mRow;
 
     public DungeonNPC(GameDungeon owner, int npcId, string key, int level) : base(owner, key)
     {
@@ -266,9 +267,8 @@ public class DungeonNPC : DungeonActor
         if (float.TryParse(st, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f))
             mStrengthen = f <= 0f ? 1f : f;
         AIMgr.AddAI("二级AI");
-        foreach (var ai in mTab.GetTableString(T, npcId, TABNPC.AI).Split('|')) AIMgr.AddAI(ai);
-        foreach (var d in mTab.GetTableString(T, npcId, TABNPC.Drops).Split('|'))
-            if (d.Length > 0) mDrops.Add(d);
+        mRow = Rows.NPC(npcId);
+        foreach (var ai in mRow.AIs) AIMgr.AddAI(ai);
     }
 
     public override int UID => mNPCID;
@@ -278,7 +278,7 @@ public class DungeonNPC : DungeonActor
     public override bool IsPrepareOK => IsInitOver && PrepareFlag;
     public override string GetDebugInfo() => mNPCID + ":" + mNick + ":" + mTab.GetTableString(TableDef.NPC, mNPCID, TABNPC.SKey);
     public override float PVPDamageRate(DungeonActor? attacker) => 1f;
-    public override IReadOnlyList<string> GetDieDropList() => mDrops;
+    public override IReadOnlyList<string> GetDieDropList() => mRow.Drops;
 
     public override void AddSkillStaticBeBuff(BuffStaticInfo info)
     {
@@ -291,15 +291,14 @@ public class DungeonNPC : DungeonActor
         BuffMgr.StopAutoCalcAttr = true;
         mNick = mTab.GetTableString(T, mNPCID, TABNPC.ShowName);
         WearEquipColumn(mTab.GetTableString(T, mNPCID, TABNPC.Equip));
-        foreach (var key in mTab.GetTableString(T, mNPCID, TABNPC.Skills).Split('|'))
-            if (key.Length > 0) AddSkill(StringEx.ToInt(key));
-        var attrs = new ComStrAttr(mTab.GetTableString(T, mNPCID, TABNPC.Attr));
+        var row = mRow;
+        for (int i = 0; i < row.Skills.Count; i++) AddSkill(row.Skills[i]);
+        var attrs = row.Attrs;
         StaticBuffMgr.Clear();
-        foreach (var key in mTab.GetTableString(T, mNPCID, TABNPC.Buff).Split('|'))
+        for (int i = 0; i < row.Buffs.Count; i++)
         {
-            if (key.Length == 0) continue;
-            int bid = StringEx.ToInt(key);
-            if (mTab.GetTableInt(TableDef.BUFF, bid, TABBuff.BuffType) == (int)BUFFType.非战斗属性Buff) StaticBuffMgr.AddBuff(BuffAddDB.Get(bid, 1));
+            var (bid, isStatic) = row.Buffs[i];
+            if (isStatic) StaticBuffMgr.AddBuff(BuffAddDB.Get(bid, 1));
             else BuffMgr.AddBuff(BuffAddDB.Get(bid, 1));
         }
         BaseAttr.Clear();
@@ -339,28 +338,32 @@ public class DungeonNPC : DungeonActor
         var tab = dungeon.Ctx.Tables;
         var rows = dungeon.Rows;
         const string T = TableDef.NPC;
-        foreach (var key in tab.GetTableString(T, npcId, TABNPC.Skills).Split('|'))
-            if (key.Length > 0) rows.WarmSkill(StringEx.ToInt(key));
-        foreach (var key in tab.GetTableString(T, npcId, TABNPC.Buff).Split('|'))
-            if (key.Length > 0) rows.WarmBuff(StringEx.ToInt(key));
+        var row = rows.NPC(npcId);
+        for (int i = 0; i < row.Skills.Count; i++) rows.WarmSkill(row.Skills[i]);
+        for (int i = 0; i < row.Buffs.Count; i++) rows.WarmBuff(row.Buffs[i].BuffID);
         foreach (var s in KindNormalAttacks(tab, StringEx.ToInt(tab.GetTableString(T, npcId, TABNPC.GrowKind)), "通用_怪物普通攻击_")) rows.WarmSkill(s);
     }
 
     public override void OnThisBeKill(DungeonActor? killer)
     {
         var dun = Dungeon;
-        var all = new List<DropResult>();
-        foreach (var key in GetDieDropList())
+        // Both the battle's record and the scene copy the drops: one list serves every kill.
+        var all = dun?.KillDrops ?? new List<DropResult>();
+        all.Clear();
+        var drops = GetDieDropList();
+        for (int i = 0; i < drops.Count; i++)
         {
+            var key = drops[i];
             if (key.Length == 0) continue;
             var mf = Ctx.MakeDropMFValue?.Invoke() ?? new DropMFValue();
             dun?.RecordNPCKillMFValue(mf);
             using (Rows.Scope())
             using (StaticRandom.Use(Owner.StaticRandomSource))
-                all.AddRange(DropStaticInfo.Get(StringEx.ToInt(key)).GetDrop(mf));
+                DropStaticInfo.Get(StringEx.ToInt(key)).GetDrop(mf, all);
         }
         dun?.OnAddNPCDropList(all);
         Ctx.Presenter?.OnDropItems(DunActorKey, all);
+        all.Clear();
         dun?.OnAddKillNPC(mNPCID, Level);
     }
 }

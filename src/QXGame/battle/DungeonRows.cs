@@ -159,6 +159,35 @@ public sealed class BuffRow
     }
 }
 
+/// <summary>A monster's row as its births read it, its lists split once for the battle.</summary>
+public sealed class NPCRow
+{
+    /// <summary>The AI names as the row lists them, empty pieces included.</summary>
+    public readonly string[] AIs;
+    public readonly List<string> Drops = new();
+    public readonly List<int> Skills = new();
+    /// <summary>The buffs in the row's order, each with whether it is a non-combat (static) buff.</summary>
+    public readonly List<(int BuffID, bool Static)> Buffs = new();
+    public readonly ComStrAttr Attrs;
+
+    public NPCRow(GameTableManager tab, int npcId)
+    {
+        const string T = TableDef.NPC;
+        AIs = tab.GetTableString(T, npcId, TABNPC.AI).Split('|');
+        foreach (var d in tab.GetTableString(T, npcId, TABNPC.Drops).Split('|'))
+            if (d.Length > 0) Drops.Add(d);
+        foreach (var key in tab.GetTableString(T, npcId, TABNPC.Skills).Split('|'))
+            if (key.Length > 0) Skills.Add(StringEx.ToInt(key));
+        foreach (var key in tab.GetTableString(T, npcId, TABNPC.Buff).Split('|'))
+        {
+            if (key.Length == 0) continue;
+            int bid = StringEx.ToInt(key);
+            Buffs.Add((bid, tab.GetTableInt(TableDef.BUFF, bid, TABBuff.BuffType) == (int)BUFFType.非战斗属性Buff));
+        }
+        Attrs = new ComStrAttr(tab.GetTableString(T, npcId, TABNPC.Attr));
+    }
+}
+
 /// <summary>The rows one battle has read, each parsed on first use and kept for the battle.</summary>
 public sealed class DungeonRows
 {
@@ -166,6 +195,7 @@ public sealed class DungeonRows
     readonly Dictionary<int, SkillRow> mSkills = new();
     readonly Dictionary<int, SkillEffectRow> mEffects = new();
     readonly Dictionary<int, BuffRow> mBuffs = new();
+    readonly Dictionary<int, NPCRow> mNPCs = new();
 
     public DungeonRows(GameTableManager tab) => mTab = tab;
 
@@ -193,6 +223,13 @@ public sealed class DungeonRows
     {
         if (mBuffs.TryGetValue(id, out var r)) return r;
         using (Scope()) mBuffs[id] = r = new BuffRow(mTab, id);
+        return r;
+    }
+
+    public NPCRow NPC(int id)
+    {
+        if (mNPCs.TryGetValue(id, out var r)) return r;
+        mNPCs[id] = r = new NPCRow(mTab, id);
         return r;
     }
 

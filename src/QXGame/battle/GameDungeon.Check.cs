@@ -58,6 +58,9 @@ public abstract partial class GameDungeon
         mKillNPCList.Add(level);
     }
 
+    /// <summary>The drops of the kill being handled, kept for the next kill.</summary>
+    internal readonly List<DropResult> KillDrops = new();
+
     public void OnAddNPCDropList(List<DropResult>? list)
     {
         if (list == null) return;

@@ -354,12 +354,9 @@ public abstract partial class GameDungeon
         {
             float time = Param.Int("战斗_集火_集火时间") / 1000f;
             float cd = Param.Int("战斗_集火_集火CD") / 1000f;
-            foreach (var r in new[] { mTargetForA, mTargetForB })
-            {
-                r.MaxTime = time;
-                r.MaxCD = cd;
-                r.InitTargetCDOver = true;
-            }
+            mTargetForA.MaxTime = mTargetForB.MaxTime = time;
+            mTargetForA.MaxCD = mTargetForB.MaxCD = cd;
+            mTargetForA.InitTargetCDOver = mTargetForB.InitTargetCDOver = true;
         }
         mTargetForA.PassTime(dt);
         mTargetForB.PassTime(dt);

@@ -186,7 +186,8 @@ public class GameInActor : QX3DBehaviour
 
     public void AddDrops(IReadOnlyList<DropResult> drops)
     {
-        foreach (var d in drops) mDrops.Add(d);
+        // By index: a foreach over the interface would box the list's enumerator at every kill.
+        for (int i = 0; i < drops.Count; i++) mDrops.Add(drops[i]);
         if (IsDied) FlyDrops();
     }
 

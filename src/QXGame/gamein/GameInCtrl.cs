@@ -623,7 +623,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     {
         var view = GetActor(actorKey);
         if (view == null) return;
-        foreach (var d in drops) MakeNewDropItem(d, view.OPos);
+        for (int i = 0; i < drops.Count; i++) MakeNewDropItem(drops[i], view.OPos);
     }
 
     /// <summary>One flying drop from a point of the scene to the drop target.</summary>

@@ -120,8 +120,8 @@ public sealed class DropStaticInfo : StaticInfoBase<DropStaticInfo>, IStaticInfo
     {
         if (mf?.MFDic == null || affixList == null || affixList.Count == 0) return 0f;
         int sum = 0;
-        foreach (var k in affixList)
-            if (mf.MFDic.TryGetValue(k, out int v)) sum += v;
+        for (int i = 0; i < affixList.Count; i++)
+            if (mf.MFDic.TryGetValue(affixList[i], out int v)) sum += v;
         return sum / 100f;
     }
 
@@ -129,16 +129,24 @@ public sealed class DropStaticInfo : StaticInfoBase<DropStaticInfo>, IStaticInfo
     public List<DropResult> GetDrop(DropMFValue? mf)
     {
         var results = new List<DropResult>();
-        if (List == null) return results;
+        GetDrop(mf, results);
+        return results;
+    }
+
+    /// <summary>The same roll, its results appended to <paramref name="results"/> (a battle's kills share one list).</summary>
+    public void GetDrop(DropMFValue? mf, List<DropResult> results)
+    {
+        if (List == null) return;
         float rate = CalcExtureProbability(mf) + CalcAffixExtureProbability(mf, AffixList);
-        foreach (var vo in List)
+        int made = 0;
+        var entries = List;
+        for (int i = 0; i < entries.Count; i++)
         {
-            if (!vo.Drop(rate, out int kind, out int id, out int count)) continue;
+            if (!entries[i].Drop(rate, out int kind, out int id, out int count)) continue;
             results.Add(new DropResult((DropKind)kind, id, count));
             // Checked after the append, so a MaxCount of 0 still lets the first drop through.
-            if (results.Count >= MaxCount) break;
+            if (++made >= MaxCount) break;
         }
-        return results;
     }
 
     /// <summary>Everything the row can give, groups expanded, each with its largest count.</summary>
@@ -172,11 +180,18 @@ public sealed class DropStaticInfo : StaticInfoBase<DropStaticInfo>, IStaticInfo
     /// <summary>coef · r^exp, at most 4 (the parameters default to 0.225 and 1.25).</summary>
     public static float GetMFValueRate(float r)
     {
-        float coef = StaticTables.Parameter<float>("寻宝值调节_系数");
-        if (!(coef > 0f)) coef = 0.225f;
-        float exp = StaticTables.Parameter<float>("寻宝值调节_指数");
-        if (!(exp > 0f)) exp = 1.25f;
-        return MathF.Min(coef * MathF.Pow(r, exp), 4f);
+        var store = StaticDataStore.Current;
+        var scale = store.MFScale;
+        if (scale == null)
+        {
+            // Each read of a parameter boxes its value: these two are kept with the tables they came from.
+            float coef = StaticTables.Parameter<float>("寻宝值调节_系数");
+            if (!(coef > 0f)) coef = 0.225f;
+            float exp = StaticTables.Parameter<float>("寻宝值调节_指数");
+            if (!(exp > 0f)) exp = 1.25f;
+            store.MFScale = scale = [coef, exp];
+        }
+        return MathF.Min(scale[0] * MathF.Pow(r, scale[1]), 4f);
     }
 
     /// <summary>The idle-treasure form of the scaling, weighed by the player's power against a standard power.</summary>

@@ -101,6 +101,8 @@ public sealed class StaticDataStore
     readonly ConcurrentDictionary<Type, Lazy<object>> mRecords = new();
 
     public readonly ConcurrentDictionary<string, DropGroupCache> DropGroups = new();
+    /// <summary>The magic-find scaling's two parameters, read once: a kill's drop roll reads them.</summary>
+    internal float[]? MFScale;
     public readonly ConcurrentDictionary<string, NPCGroupCache> NPCGroups = new();
     public readonly ConcurrentDictionary<string, AffixFactory.AffixGroup> AffixGroups = new();
     internal List<DropStaticInfo.ProrateMFPartRate>? DropBands;
