@@ -103,6 +103,17 @@ sealed class FakeShop : IShopScreenServices
         yield break;
     }
 
+    public UserRechargeGift? URecGift { get; set; }
+    public List<SqlTabParameterDataTypeRechargeAward.VO> Tiers = new();
+    public IReadOnlyList<SqlTabParameterDataTypeRechargeAward.VO> RechargeAwards => Tiers;
+    public string TabDesByPartSkey(string fragment) => "rules of " + fragment;
+    public readonly List<int> GiftClaims = new();
+    public IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done)
+    {
+        GiftClaims.Add(giftKey);
+        yield break;
+    }
+
     public IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action)
     {
         LogsFetched++;

@@ -59,6 +59,13 @@ public class HubShopScreenServices : HubScreenServices, IShopScreenServices
     public IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?> action) => mApi.MyUser is { } u ? u.GetMonthCardInfo(action) : Empty();
     public IEnumerator OnGiveTodayMonthCard(int kind, Action<bool> action) => mApi.MyUser is { } u ? u.OnGiveTodayMonthCard(kind, action) : Empty();
 
+    public UserRechargeGift? URecGift => mApi.MyUser?.URecGift;
+    public IReadOnlyList<SqlTabParameterDataTypeRechargeAward.VO> RechargeAwards =>
+        mApi.TabMgr?.GetParameter<object>(RechargeGiftView.TiersParam.ToInt()) as List<SqlTabParameterDataTypeRechargeAward.VO> ?? new List<SqlTabParameterDataTypeRechargeAward.VO>();
+    public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
+    public IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done) =>
+        mApi.MyUser is { } u ? u.OnGetRechargeAward(giftKey, (ok, _) => done(ok)) : Empty();
+
     public IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action) =>
         mApi.MyUser is { } u ? u.OnGetShopLimit(action) : Empty();
 

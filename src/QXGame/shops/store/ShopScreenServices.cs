@@ -66,6 +66,15 @@ public interface IShopScreenServices : IScreenServices
     /// <summary>The pages of a month-card tab: its RECHARGECONFIG parameter; empty when missing.</summary>
     IReadOnlyList<STPRechargeConfig.VO> RechargeConfig(string key);
 
+    /// <summary>The accumulated-recharge record the model holds.</summary>
+    UserRechargeGift? URecGift { get; }
+    /// <summary>The recharge gift tiers of "累计充值奖励"; empty when missing.</summary>
+    IReadOnlyList<SqlTabParameterDataTypeRechargeAward.VO> RechargeAwards { get; }
+    /// <summary>The translated table texts of every key holding the fragment, one to a line.</summary>
+    string TabDesByPartSkey(string fragment);
+    /// <summary>Takes a recharge gift tier; the model shows its own tips.</summary>
+    IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done);
+
     IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action);
     IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?> action);
     IEnumerator OnGiveTodayMonthCard(int kind, Action<bool> action);
