@@ -568,6 +568,7 @@ public class ShopGiftBoxTests : ScreenTestBase
     [Fact]
     public void The_gift_box_adds_the_sign_in_and_the_further_shops_as_places_and_a_sign_in_once_gone_stays_gone()
     {
+        mSvc.Ints[ShopViewBuyItemBoxUI.RechargeLevelParam] = 21;
         mSvc.USevenDay = Days(3, 0);
         var view = Open<ShopView>(nameof(ShopView));
         Frame();
@@ -585,5 +586,36 @@ public class ShopGiftBoxTests : ScreenTestBase
         view.ShopViewMainPanel.InitMainPanel(mSvc.ShopLimit);
         Assert.False(box.mObjSignItem.ActiveSelf);
         Assert.True(box.mObjMoreBtn!.ActiveSelf);
+    }
+
+    // the player's level, the entry's level parameter: whether the recharge-gift entry is made
+    [Theory]
+    [InlineData(20, 20, true)]
+    [InlineData(20, 21, false)]
+    [InlineData(1, 0, true)]
+    [InlineData(1, -3, true)]
+    public void The_recharge_gift_entry_comes_from_its_level_second_in_the_gift_box_with_its_mark(int level, int param, bool made)
+    {
+        mSvc.PlayerLevel = level;
+        mSvc.Ints[ShopViewBuyItemBoxUI.RechargeLevelParam] = param;
+        mSvc.USevenDay = Days(3, 0);
+        mSvc.URecGift = new UserRechargeGift { TotalRec = 600, CreateTime = "", GiftKeyGetList = [] };
+        mSvc.Tiers = [new() { GiftKey = 1, TolRec = 600, ItemGroupSys = "组_1" }];
+        var view = Open<ShopView>(nameof(ShopView));
+        Frame();
+        var box = view.ShopViewMainPanel!.ShopRoot!.Owner.Children.Select(c => c.GetComponent<ShopViewBuyItemBoxUI>()).OfType<ShopViewBuyItemBoxUI>().Single(b => b.Owner.ActiveSelf);
+        var grid = box.ItemRoot!.Owner.Children;
+        Assert.Equal(made, box.mObjRechargeItem != null);
+        // seven cells and three entries make ten places, four rows; two entries nine, three rows
+        Assert.Equal(box.mStartHeight + (made ? 4 : 3) * box.mRowHeight, box.Owner.GetComponent<RectTransform>()!.Height);
+        if (!made) return;
+        Assert.Equal(("SignItem", "RechargeItem", "MoreItem"), (grid[0].Name, grid[1].Name, grid[2].Name));
+        var tip = grid[1].GetComponent<ShopViewRechargeItem>()!.ObjTip!;
+        Assert.True(tip.ActiveSelf);
+        mSvc.URecGift = new UserRechargeGift { TotalRec = 600, CreateTime = "", GiftKeyGetList = [1] };
+        Api.NotifyMgr!.Notify(NotifyKeys.OnTolRecUpdate);
+        Assert.False(tip.ActiveSelf);
+        grid[1].GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal((nameof(RechargeGiftView), true), (mSvc.Opened.Last().Name, mSvc.Opened.Last().Param!.CloseOtherAll));
     }
 }

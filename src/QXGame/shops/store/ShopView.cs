@@ -210,9 +210,12 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
     public GridLayout? CellGrid { get; set; }
     public SceneObject? TemplateMoreItem { get; set; }
     public SceneObject? TemplateSignItem { get; set; }
+    public SceneObject? TemplateRechargeItem { get; set; }
+
+    public const string RechargeLevelParam = "积分送礼_显示等级";
 
     [NonCloned] public IShopScreenServices? Services;
-    [NonCloned] public SceneObject? mObjMoreBtn, mObjSignItem;
+    [NonCloned] public SceneObject? mObjMoreBtn, mObjSignItem, mObjRechargeItem;
     [NonCloned] bool mSignHidden;
     [NonCloned] public float mStartHeight = -1, mRowHeight;
 
@@ -264,6 +267,18 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
             mObjSignItem.SetActive(false);
             mSignHidden = true;
         }
+        if (mObjRechargeItem == null && TemplateRechargeItem != null && svc.PlayerLevel >= Math.Max(1, svc.IntParam(RechargeLevelParam)))
+        {
+            mObjRechargeItem = ObjectCloner.Clone(TemplateRechargeItem, ItemRoot.Owner);
+            mObjRechargeItem.Name = "RechargeItem";
+            mObjRechargeItem.GetComponent<Button>()?.OnClick.AddListener(() => svc.OpenView(nameof(RechargeGiftView), ViewParams.CloseOther));
+            if (mObjRechargeItem.GetComponent<ShopViewRechargeItem>() is { } mark)
+            {
+                mark.Bind(svc);
+                mark.RefrashTipImg();
+            }
+            mObjRechargeItem.SetActive(true);
+        }
         if (mObjMoreBtn == null && TemplateMoreItem != null)
         {
             mObjMoreBtn = ObjectCloner.Clone(TemplateMoreItem, ItemRoot.Owner);
@@ -272,8 +287,10 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
         }
         mObjMoreBtn?.SetActive(true);
         mObjSignItem?.SetSiblingIndex(0);
+        mObjRechargeItem?.SetSiblingIndex(1);
         mObjMoreBtn?.SetSiblingIndex(2);
         if (mObjSignItem != null) places++;
+        if (mObjRechargeItem != null) places++;
         if (mObjMoreBtn != null) places++;
         return places;
     }
