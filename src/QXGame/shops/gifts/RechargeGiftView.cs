@@ -294,6 +294,8 @@ public class RechargeGiftViewRecCell : QXBehaviour
         if (ImgFornt != null)
         {
             ImgFornt.Sprite = mData.Icon.Length > 0 ? svc.GetSprite("imgs/halfbody/" + mData.Icon) : null;
+            // Without its picture the image would draw as a white block.
+            ImgFornt.Color = ImgFornt.Sprite != null ? Color.White : Color.Clear;
             if (ImgFornt.Sprite != null) ImgFornt.SetNativeSize();
         }
     }
