@@ -133,7 +133,8 @@ public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTest
                     if (frame - stageFrame == 90)
                     {
                         run.CaptureShot("h3-black-market-tip");
-                        if (LastTip() != "尚未开启") { failure = "black market: " + LastTip(); Next(Stage.Done); break; }
+                        // the market's screen exists: the entry is no longer refused as closed
+                        if (LastTip() == "尚未开启") { failure = "black market still closed"; Next(Stage.Done); break; }
                         Next(Stage.Team);
                     }
                     break;

@@ -114,6 +114,15 @@ sealed class FakeShop : IShopScreenServices
         yield break;
     }
 
+    public readonly List<int> BlackChoices = new();
+    public Func<AwardResultData?>? BlackAward = () => null;
+    public IEnumerator OnSpecialEventSelectBlackShop(QX.Game.Adventure.UserGameEventData ued, int index, Action<AwardResultData?> action)
+    {
+        BlackChoices.Add(index);
+        yield return null;
+        if (BlackAward?.Invoke() is { } a) action(a);
+    }
+
     public IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action)
     {
         LogsFetched++;

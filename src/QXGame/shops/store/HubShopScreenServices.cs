@@ -1,6 +1,7 @@
 using System.Collections;
 using QX.Base;
 using QX.Engine;
+using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.StaticData;
@@ -65,6 +66,9 @@ public class HubShopScreenServices : HubScreenServices, IShopScreenServices
     public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
     public IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done) =>
         mApi.MyUser is { } u ? u.OnGetRechargeAward(giftKey, (ok, _) => done(ok)) : Empty();
+
+    public IEnumerator OnSpecialEventSelectBlackShop(UserGameEventData ued, int index, Action<AwardResultData?> action) =>
+        mApi.GameEventMgr is { } events ? events.OnSpecialEventSelectBlackShop<AwardResultData>(ued, index, a => action(a)) : Empty();
 
     public IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action) =>
         mApi.MyUser is { } u ? u.OnGetShopLimit(action) : Empty();

@@ -1,5 +1,6 @@
 using System.Collections;
 using QX.Engine;
+using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.StaticData;
@@ -74,6 +75,9 @@ public interface IShopScreenServices : IScreenServices
     string TabDesByPartSkey(string fragment);
     /// <summary>Takes a recharge gift tier; the model shows its own tips.</summary>
     IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done);
+
+    /// <summary>The black market's choice of the offer at the index; the action hears the awards of a granted choice.</summary>
+    IEnumerator OnSpecialEventSelectBlackShop(UserGameEventData ued, int index, Action<AwardResultData?> action);
 
     IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action);
     IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?> action);
