@@ -135,6 +135,7 @@ public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTest
                         run.CaptureShot("h3-black-market-tip");
                         // the market's screen exists: the entry is no longer refused as closed
                         if (LastTip() == "尚未开启") { failure = "black market still closed"; Next(Stage.Done); break; }
+                        if (ScreenDriver.View<BlackShopView>(nameof(BlackShopView)) is { IsShow: true } market) market.UI_OnCloseThisView();
                         Next(Stage.Team);
                     }
                     break;
