@@ -9,11 +9,11 @@ namespace QX.Client.Tests;
 
 using Engine = QX.Engine.Engine;
 
-/// <summary>The recharge gift screen in a real window: a new role opens it from the world and sees its tiers.</summary>
+/// <summary>The recharge gift screen and the black market in a real window: a new role opens them from the world.</summary>
 [Collection("Client")]
 public sealed class RechargeGiftWindowTests(ITestOutputHelper output) : WindowTestBase(output, "recgiftwin")
 {
-    enum Stage { Login, World, Gifts, Done }
+    enum Stage { Login, World, Gifts, Market, Done }
 
     [WindowFact]
     public void The_recharge_gift_tiers_show_in_a_window()
@@ -58,9 +58,23 @@ public sealed class RechargeGiftWindowTests(ITestOutputHelper output) : WindowTe
                         if (cells[0].TextCurRec!.Value.Length == 0 || cells[0].AwardCells().Count(c => c.Owner.ActiveSelf) == 0)
                             throw new InvalidOperationException("the first tier shows no points or items");
                         run.CaptureShot("recharge-gift");
-                        Next(Stage.Done);
+                        // the black market of an event offering three shop entries
+                        var rec = new QX.Game.Adventure.UserGameEventData { EventID = 1 };
+                        string[] offers = ["黑市_进阶石", "黑市_稀有项链", "黑市_体力药水"];
+                        for (int i = 0; i < offers.Length; i++) rec.SetAward(i, (int)QX.Game.Tables.DropKind.ShopItem, QX.Base.StringEx.ToInt(offers[i]), 1);
+                        Api().ViewMgr!.Open(nameof(BlackShopView), new ViewParams(rec) { CloseOtherAll = false });
+                        Next(Stage.Market);
                     }
                     else if (Settled(900)) throw new InvalidOperationException("no recharge gift tiers");
+                    break;
+                case Stage.Market:
+                    if (Held(ScreenDriver.View<BlackShopView>(nameof(BlackShopView)) is { IsShow: true } m && m.BlackShopViewMainPanel!.Owner.ActiveSelf
+                        && m.BlackShopViewMainPanel.Cells().Count(c => c.Owner.ActiveSelf) == 3, 40))
+                    {
+                        run.CaptureShot("black-market");
+                        Next(Stage.Done);
+                    }
+                    else if (Settled(900)) throw new InvalidOperationException("no black market offers");
                     break;
             }
         }
