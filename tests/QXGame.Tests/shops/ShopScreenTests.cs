@@ -114,6 +114,9 @@ sealed class FakeShop : IShopScreenServices
         yield break;
     }
 
+    public readonly List<string> Clipboard = new();
+    public void ToClipboard(string text) => Clipboard.Add(text);
+
     public readonly List<int> BlackChoices = new();
     public Func<AwardResultData?>? BlackAward = () => null;
     public IEnumerator OnSpecialEventSelectBlackShop(QX.Game.Adventure.UserGameEventData ued, int index, Action<AwardResultData?> action)

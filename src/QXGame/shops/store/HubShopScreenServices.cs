@@ -67,6 +67,8 @@ public class HubShopScreenServices : HubScreenServices, IShopScreenServices
     public IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done) =>
         mApi.MyUser is { } u ? u.OnGetRechargeAward(giftKey, (ok, _) => done(ok)) : Empty();
 
+    public void ToClipboard(string text) => mApi.Clipboard.Set(text);
+
     public IEnumerator OnSpecialEventSelectBlackShop(UserGameEventData ued, int index, Action<AwardResultData?> action) =>
         mApi.GameEventMgr is { } events ? events.OnSpecialEventSelectBlackShop<AwardResultData>(ued, index, a => action(a)) : Empty();
 

@@ -76,6 +76,9 @@ public interface IShopScreenServices : IScreenServices
     /// <summary>Takes a recharge gift tier; the model shows its own tips.</summary>
     IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done);
 
+    /// <summary>Puts a text on the system clipboard.</summary>
+    void ToClipboard(string text);
+
     /// <summary>The black market's choice of the offer at the index; the action hears the awards of a granted choice.</summary>
     IEnumerator OnSpecialEventSelectBlackShop(UserGameEventData ued, int index, Action<AwardResultData?> action);
 
