@@ -114,6 +114,31 @@ sealed class FakeShop : IShopScreenServices
         yield break;
     }
 
+    public int PlayerPower { get; set; }
+    public readonly Dictionary<int, int> IntsByKey = new();
+    public readonly Dictionary<int, string> TextsByKey = new();
+    public int IntParamByKey(int rowKey) => IntsByKey.GetValueOrDefault(rowKey);
+    public string TextParamByKey(int rowKey) => TextsByKey.GetValueOrDefault(rowKey) ?? "";
+    public readonly List<(string Msg, string Title)> Boxes = new();
+    public void SysMessageBox(string msg, string title, string okBtn, string cancelBtn) => Boxes.Add((msg, title));
+    public Dictionary<int, int> DZCounts = new(), DZStates = new();
+    public bool DZAnswer = true;
+    public readonly List<int> Reserved = new();
+    public int DZFetches;
+    public IEnumerator OnGetAllDingZhi(Action<IReadOnlyDictionary<int, int>, IReadOnlyDictionary<int, int>> action)
+    {
+        DZFetches++;
+        if (DZAnswer) action(DZCounts, DZStates);
+        yield break;
+    }
+    public IEnumerator OnMakeDingZhi(int recId, Action<IReadOnlyDictionary<int, int>> action)
+    {
+        Reserved.Add(recId);
+        DZCounts[recId] = DZCounts.GetValueOrDefault(recId) + 1;
+        action(DZCounts);
+        yield break;
+    }
+
     public readonly List<string> Clipboard = new();
     public void ToClipboard(string text) => Clipboard.Add(text);
 
@@ -600,13 +625,13 @@ public class ShopGiftBoxTests : ScreenTestBase
         Assert.True(box.mObjMoreBtn!.ActiveSelf);
     }
 
-    // the player's level, the entry's level parameter: whether the recharge-gift entry is made
+    // the player's level, the entries' level parameter: whether the crowd-funding and recharge-gift entries are made
     [Theory]
     [InlineData(20, 20, true)]
     [InlineData(20, 21, false)]
     [InlineData(1, 0, true)]
     [InlineData(1, -3, true)]
-    public void The_recharge_gift_entry_comes_from_its_level_second_in_the_gift_box_with_its_mark(int level, int param, bool made)
+    public void The_crowd_funding_and_recharge_gift_entries_come_from_their_level_first_in_the_gift_box(int level, int param, bool made)
     {
         mSvc.PlayerLevel = level;
         mSvc.Ints[ShopViewBuyItemBoxUI.RechargeLevelParam] = param;
@@ -618,16 +643,22 @@ public class ShopGiftBoxTests : ScreenTestBase
         var box = view.ShopViewMainPanel!.ShopRoot!.Owner.Children.Select(c => c.GetComponent<ShopViewBuyItemBoxUI>()).OfType<ShopViewBuyItemBoxUI>().Single(b => b.Owner.ActiveSelf);
         var grid = box.ItemRoot!.Owner.Children;
         Assert.Equal(made, box.mObjRechargeItem != null);
-        // seven cells and three entries make ten places, four rows; two entries nine, three rows
+        Assert.Equal(made, box.mObjZhongChouItem != null);
+        // seven cells and four entries make eleven places, four rows; two entries nine, three rows
         Assert.Equal(box.mStartHeight + (made ? 4 : 3) * box.mRowHeight, box.Owner.GetComponent<RectTransform>()!.Height);
         if (!made) return;
-        Assert.Equal(("SignItem", "RechargeItem", "MoreItem"), (grid[0].Name, grid[1].Name, grid[2].Name));
-        var tip = grid[1].GetComponent<ShopViewRechargeItem>()!.ObjTip!;
+        // the sign-in goes to the fifth place before the recharge and more-shops entries move in ahead of it
+        Assert.Equal(("ZhongChouItem", "RechargeItem", "MoreItem", "SignItem"), (grid[0].Name, grid[1].Name, grid[2].Name, grid[6].Name));
+        grid[0].GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal((nameof(ZhongChouView), true), (mSvc.Opened.Last().Name, mSvc.Opened.Last().Param!.CloseOtherAll));
+        Assert.IsType<UserShopLimitData>(mSvc.Opened.Last().Param!.mParamData);
+        grid = box.ItemRoot!.Owner.Children;
+        var tip = box.mObjRechargeItem!.GetComponent<ShopViewRechargeItem>()!.ObjTip!;
         Assert.True(tip.ActiveSelf);
         mSvc.URecGift = new UserRechargeGift { TotalRec = 600, CreateTime = "", GiftKeyGetList = [1] };
         Api.NotifyMgr!.Notify(NotifyKeys.OnTolRecUpdate);
         Assert.False(tip.ActiveSelf);
-        grid[1].GetComponent<Button>()!.OnClick.Invoke();
+        box.mObjRechargeItem.GetComponent<Button>()!.OnClick.Invoke();
         Assert.Equal((nameof(RechargeGiftView), true), (mSvc.Opened.Last().Name, mSvc.Opened.Last().Param!.CloseOtherAll));
     }
 }

@@ -67,6 +67,15 @@ public class HubShopScreenServices : HubScreenServices, IShopScreenServices
     public IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done) =>
         mApi.MyUser is { } u ? u.OnGetRechargeAward(giftKey, (ok, _) => done(ok)) : Empty();
 
+    public int PlayerPower => mApi.MyUser?.Power ?? 0;
+    public int IntParamByKey(int rowKey) => mApi.TabMgr?.GetParameter<object>(rowKey) is int i ? i : 0;
+    public string TextParamByKey(int rowKey) => mApi.TabMgr?.GetParameter<object>(rowKey) as string ?? "";
+    public void SysMessageBox(string msg, string title, string okBtn, string cancelBtn) => mApi.SysMessageBox(msg, title, _ => { }, okBtn, cancelBtn, true);
+    public IEnumerator OnGetAllDingZhi(Action<IReadOnlyDictionary<int, int>, IReadOnlyDictionary<int, int>> action) =>
+        mApi.MyUser is { } u ? u.OnGetAllDingZhi(action) : Empty();
+    public IEnumerator OnMakeDingZhi(int recId, Action<IReadOnlyDictionary<int, int>> action) =>
+        mApi.MyUser is { } u ? u.OnMakeDingZhi(recId, action) : Empty();
+
     public void ToClipboard(string text) => mApi.Clipboard.Set(text);
 
     public IEnumerator OnSpecialEventSelectBlackShop(UserGameEventData ued, int index, Action<AwardResultData?> action) =>

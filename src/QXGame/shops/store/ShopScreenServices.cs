@@ -76,6 +76,17 @@ public interface IShopScreenServices : IScreenServices
     /// <summary>Takes a recharge gift tier; the model shows its own tips.</summary>
     IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done);
 
+    /// <summary>The player's combat power.</summary>
+    int PlayerPower { get; }
+    /// <summary>A parameter addressed by its row key (those without a text name); 0 or empty when missing.</summary>
+    int IntParamByKey(int rowKey);
+    string TextParamByKey(int rowKey);
+    void SysMessageBox(string msg, string title, string okBtn, string cancelBtn);
+    /// <summary>The reservation counts and the player's reservation states, by recharge row.</summary>
+    IEnumerator OnGetAllDingZhi(Action<IReadOnlyDictionary<int, int>, IReadOnlyDictionary<int, int>> action);
+    /// <summary>Reserves a pack; the action hears the counts after a granted reservation.</summary>
+    IEnumerator OnMakeDingZhi(int recId, Action<IReadOnlyDictionary<int, int>> action);
+
     /// <summary>Puts a text on the system clipboard.</summary>
     void ToClipboard(string text);
 
