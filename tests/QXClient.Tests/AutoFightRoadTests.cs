@@ -24,6 +24,7 @@ public sealed class AutoFightRoadTests : ClientTestBase
     public AutoFightRoadTests(ITestOutputHelper output) : base("autofight")
     {
         mOut = output;
+        // the test commands answer only an operator's role
         NewSession(new ClientOptions { AcceptPrivacy = true }, o => { o.InnerDebug = true; o.EveryoneOperates = true; }).Frame();
         Assert.True(Pump(() => List is { CreatePanelShown: true }));
         Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));

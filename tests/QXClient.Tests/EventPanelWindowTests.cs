@@ -133,7 +133,9 @@ public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTest
                     if (frame - stageFrame == 90)
                     {
                         run.CaptureShot("h3-black-market-tip");
-                        if (LastTip() != "尚未开启") { failure = "black market: " + LastTip(); Next(Stage.Done); break; }
+                        // the market's screen exists: the entry is no longer refused as closed
+                        if (LastTip() == "尚未开启") { failure = "black market still closed"; Next(Stage.Done); break; }
+                        if (ScreenDriver.View<BlackShopView>(nameof(BlackShopView)) is { IsShow: true } market) market.UI_OnCloseThisView();
                         Next(Stage.Team);
                     }
                     break;

@@ -246,6 +246,7 @@ public sealed class ShopMonthCardRoadTests : ClientTestBase
 {
     public ShopMonthCardRoadTests() : base("shopcard")
     {
+        // the test commands answer only an operator's role
         NewSession(new ClientOptions { AcceptPrivacy = true }, so => { so.DrawSeed = 3; so.InnerDebug = true; so.EveryoneOperates = true; }).Frame();
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
@@ -297,5 +298,40 @@ public sealed class ShopMonthCardRoadTests : ClientTestBase
         var again = Api.StartRoutine(box.TryGetTodayAward(User.UAMCard!.GetCard(2)!));
         Assert.True(Pump(() => again.IsDone && Api.ShownTips.Count > 0));
         Assert.Equal(diamonds + 20, Row.Diamond);
+    }
+
+    [Fact]
+    public void Recharge_points_granted_by_the_debug_command_open_a_gift_tier_that_is_taken_once()
+    {
+        // no payment here: the stand-in's inner-debug command stands in for a recharge of 600 points
+        var none = Api.StartRoutine(User.TestAddRecharge(0));
+        Assert.True(Pump(() => none.IsDone));
+        Assert.Equal(0, Stored.Get<UserRechargeGift>("RecGift")?.TotalRec ?? 0);
+        Api.StartRoutine(User.TestAddRecharge(600));
+        Assert.True(Pump(() => User.URecGift?.TotalRec == 600), "points pushed: " + Stored.Get<UserRechargeGift>("RecGift")?.TotalRec + " " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Assert.Equal(600, Stored.Get<UserRechargeGift>("RecGift")!.TotalRec);
+        int stones = Held(User.ItemBag, "强化石");
+        Api.ViewMgr!.Open(nameof(RechargeGiftView), ViewParams.CloseOther);
+        Assert.True(Pump(() => ScreenDriver.View<RechargeGiftView>(nameof(RechargeGiftView)) is { IsShow: true } v && v.MainPanel!.Cells().Count >= 2));
+        var cells = ScreenDriver.View<RechargeGiftView>(nameof(RechargeGiftView))!.MainPanel!.Cells();
+        // the third tier shows only from 3000 points
+        Assert.Equal(new[] { true, true, false }, cells.Select(c => c.Owner.ActiveSelf).Concat([false]).Take(3));
+        Assert.Equal((true, false), (cells[0].BtnOK!.Owner.ActiveSelf, cells[1].BtnOK!.Owner.ActiveSelf));
+        cells[0].UI_GetGift();
+        Assert.True(Pump(() => cells[0].TextGetState!.Value == "已领取" && !cells[0].BtnOK!.Owner.ActiveSelf), "claimed: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        var stored = Stored.Get<UserRechargeGift>("RecGift")!;
+        Assert.Equal(600, stored.TotalRec);
+        Assert.Equal(new[] { 1 }, stored.GiftKeyGetList);
+        var bag = Stored.Get<UserItemBag>("IBag")!;
+        bag.ConvertDataToT();
+        Assert.Equal(stones + 50, Held(bag, "强化石"));
+        Assert.True(Pump(() => Held(User.ItemBag, "强化石") == stones + 50));
+        // a tier whose points are not reached is refused by the stand-in and changes nothing
+        bool? answered = null;
+        var refused = Api.StartRoutine(User.OnGetRechargeAward(2, (ok, _) => answered = ok));
+        Assert.True(Pump(() => refused.IsDone && answered != null));
+        Assert.False(answered);
+        Assert.Equal(new[] { 1 }, Stored.Get<UserRechargeGift>("RecGift")!.GiftKeyGetList!.ToArray());
+        Assert.Equal(stones + 50, Held(User.ItemBag, "强化石"));
     }
 }

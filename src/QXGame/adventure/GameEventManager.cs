@@ -240,7 +240,7 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
                 Host.PlayEffect("事件音效_04成功_事件成功音效1");
                 break;
             case GameEventKind.黑市商人:
-                Host.OpenView(ViewNames.BlackShopView, new ViewParams(rec) { CloseOtherAll = false });
+                Host.OpenView(nameof(QX.Game.UI.BlackShopView), new ViewParams(rec) { CloseOtherAll = false });
                 break;
             case GameEventKind.对话:
                 // A dialogue has no screen of its own: its words are the event's text, and it is

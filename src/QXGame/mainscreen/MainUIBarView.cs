@@ -170,7 +170,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     }
 
     bool Guarded => Svc?.SceneMgr?.IsInMatch() == true || Svc?.IsViewOpen(nameof(OpenChestEventView)) == true
-        || Svc?.IsViewOpen(ViewNames.BlackShopView) == true;
+        || Svc?.IsViewOpen(nameof(BlackShopView)) == true;
 
     public void UI_OpenHeadSetView()
     {

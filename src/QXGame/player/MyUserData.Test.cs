@@ -41,6 +41,9 @@ public partial class MyUserData
 
     public IEnumerator TestOnActiveMonthCard(int kind, int state) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestOnActiveMonthCard, ("Kind", kind), ("State", state)));
 
+    /// <summary>Adds recharge points in place of a payment, so the recharge gift tiers can be tried.</summary>
+    public IEnumerator TestAddRecharge(int points) => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestAddRecharge, points));
+
     public IEnumerator TestSetUserInfo(int level, int growid, int transid) =>
         TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestSetUserInfo, ("Level", level), ("GrowthKind", growid), ("TransKind", transid)));
 

@@ -18,6 +18,7 @@ public static class TestHandlers
         Gate(handlers, NetCatalogue.Test.TestJumpToLevel, Level);
         Gate(handlers, NetCatalogue.Test.TryClearBag, ClearBag);
         Gate(handlers, NetCatalogue.Test.TestOnActiveMonthCard, MonthCard);
+        Gate(handlers, NetCatalogue.Test.TestAddRecharge, AddRecharge);
         Gate(handlers, NetCatalogue.Account.GetUploadLogRoot, c =>
         {
             var key = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
@@ -265,4 +266,26 @@ public static class TestHandlers
         call.Ok();
         call.Push(NetCatalogue.Push.OnSendMonthCardData.Name, m => m.Set("MCards", cards));
     }
+
+    /// <summary>
+    /// Raises the accumulated recharge by 1 to 100000 points (else 10010), the only way the total
+    /// grows: no payment is taken. Pushes "OnTolRec".
+    /// </summary>
+    static void AddRecharge(StandInCall call)
+    {
+        int points = call.GetInt("Points");
+        if (points is < 1 or > MostRechargePoints)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        int uid = call.RequireRole.Uid;
+        var gift = DailyAwardHandlers.Recharge(call, uid);
+        gift.TotalRec = (int)Math.Min(int.MaxValue, (long)gift.TotalRec + points);
+        call.StateOf(uid).Set(DailyAwardHandlers.RechargeKey, gift);
+        call.Ok();
+        call.Push(NetCatalogue.Push.OnTolRec.Name, m => m.Set("RecGift", gift));
+    }
+
+    public const int MostRechargePoints = 100000;
 }

@@ -103,6 +103,54 @@ sealed class FakeShop : IShopScreenServices
         yield break;
     }
 
+    public UserRechargeGift? URecGift { get; set; }
+    public List<SqlTabParameterDataTypeRechargeAward.VO> Tiers = new();
+    public IReadOnlyList<SqlTabParameterDataTypeRechargeAward.VO> RechargeAwards => Tiers;
+    public string TabDesByPartSkey(string fragment) => "rules of " + fragment;
+    public readonly List<int> GiftClaims = new();
+    public IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done)
+    {
+        GiftClaims.Add(giftKey);
+        yield break;
+    }
+
+    public int PlayerPower { get; set; }
+    public readonly Dictionary<int, int> IntsByKey = new();
+    public readonly Dictionary<int, string> TextsByKey = new();
+    public int IntParamByKey(int rowKey) => IntsByKey.GetValueOrDefault(rowKey);
+    public string TextParamByKey(int rowKey) => TextsByKey.GetValueOrDefault(rowKey) ?? "";
+    public readonly List<(string Msg, string Title)> Boxes = new();
+    public void SysMessageBox(string msg, string title, string okBtn, string cancelBtn) => Boxes.Add((msg, title));
+    public Dictionary<int, int> DZCounts = new(), DZStates = new();
+    public bool DZAnswer = true;
+    public readonly List<int> Reserved = new();
+    public int DZFetches;
+    public IEnumerator OnGetAllDingZhi(Action<IReadOnlyDictionary<int, int>, IReadOnlyDictionary<int, int>> action)
+    {
+        DZFetches++;
+        if (DZAnswer) action(DZCounts, DZStates);
+        yield break;
+    }
+    public IEnumerator OnMakeDingZhi(int recId, Action<IReadOnlyDictionary<int, int>> action)
+    {
+        Reserved.Add(recId);
+        DZCounts[recId] = DZCounts.GetValueOrDefault(recId) + 1;
+        action(DZCounts);
+        yield break;
+    }
+
+    public readonly List<string> Clipboard = new();
+    public void ToClipboard(string text) => Clipboard.Add(text);
+
+    public readonly List<int> BlackChoices = new();
+    public Func<AwardResultData?>? BlackAward = () => null;
+    public IEnumerator OnSpecialEventSelectBlackShop(QX.Game.Adventure.UserGameEventData ued, int index, Action<AwardResultData?> action)
+    {
+        BlackChoices.Add(index);
+        yield return null;
+        if (BlackAward?.Invoke() is { } a) action(a);
+    }
+
     public IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action)
     {
         LogsFetched++;
@@ -557,6 +605,7 @@ public class ShopGiftBoxTests : ScreenTestBase
     [Fact]
     public void The_gift_box_adds_the_sign_in_and_the_further_shops_as_places_and_a_sign_in_once_gone_stays_gone()
     {
+        mSvc.Ints[ShopViewBuyItemBoxUI.RechargeLevelParam] = 21;
         mSvc.USevenDay = Days(3, 0);
         var view = Open<ShopView>(nameof(ShopView));
         Frame();
@@ -574,5 +623,42 @@ public class ShopGiftBoxTests : ScreenTestBase
         view.ShopViewMainPanel.InitMainPanel(mSvc.ShopLimit);
         Assert.False(box.mObjSignItem.ActiveSelf);
         Assert.True(box.mObjMoreBtn!.ActiveSelf);
+    }
+
+    // the player's level, the entries' level parameter: whether the crowd-funding and recharge-gift entries are made
+    [Theory]
+    [InlineData(20, 20, true)]
+    [InlineData(20, 21, false)]
+    [InlineData(1, 0, true)]
+    [InlineData(1, -3, true)]
+    public void The_crowd_funding_and_recharge_gift_entries_come_from_their_level_first_in_the_gift_box(int level, int param, bool made)
+    {
+        mSvc.PlayerLevel = level;
+        mSvc.Ints[ShopViewBuyItemBoxUI.RechargeLevelParam] = param;
+        mSvc.USevenDay = Days(3, 0);
+        mSvc.URecGift = new UserRechargeGift { TotalRec = 600, CreateTime = "", GiftKeyGetList = [] };
+        mSvc.Tiers = [new() { GiftKey = 1, TolRec = 600, ItemGroupSys = "组_1" }];
+        var view = Open<ShopView>(nameof(ShopView));
+        Frame();
+        var box = view.ShopViewMainPanel!.ShopRoot!.Owner.Children.Select(c => c.GetComponent<ShopViewBuyItemBoxUI>()).OfType<ShopViewBuyItemBoxUI>().Single(b => b.Owner.ActiveSelf);
+        var grid = box.ItemRoot!.Owner.Children;
+        Assert.Equal(made, box.mObjRechargeItem != null);
+        Assert.Equal(made, box.mObjZhongChouItem != null);
+        // seven cells and four entries make eleven places, four rows; two entries nine, three rows
+        Assert.Equal(box.mStartHeight + (made ? 4 : 3) * box.mRowHeight, box.Owner.GetComponent<RectTransform>()!.Height);
+        if (!made) return;
+        // the sign-in goes to the fifth place before the recharge and more-shops entries move in ahead of it
+        Assert.Equal(("ZhongChouItem", "RechargeItem", "MoreItem", "SignItem"), (grid[0].Name, grid[1].Name, grid[2].Name, grid[6].Name));
+        grid[0].GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal((nameof(ZhongChouView), true), (mSvc.Opened.Last().Name, mSvc.Opened.Last().Param!.CloseOtherAll));
+        Assert.IsType<UserShopLimitData>(mSvc.Opened.Last().Param!.mParamData);
+        grid = box.ItemRoot!.Owner.Children;
+        var tip = box.mObjRechargeItem!.GetComponent<ShopViewRechargeItem>()!.ObjTip!;
+        Assert.True(tip.ActiveSelf);
+        mSvc.URecGift = new UserRechargeGift { TotalRec = 600, CreateTime = "", GiftKeyGetList = [1] };
+        Api.NotifyMgr!.Notify(NotifyKeys.OnTolRecUpdate);
+        Assert.False(tip.ActiveSelf);
+        box.mObjRechargeItem.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal((nameof(RechargeGiftView), true), (mSvc.Opened.Last().Name, mSvc.Opened.Last().Param!.CloseOtherAll));
     }
 }

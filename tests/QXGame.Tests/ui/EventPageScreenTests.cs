@@ -129,14 +129,14 @@ public sealed class EventPageScreenTests : ScreenTestBase
     }
 
     [Fact]
-    public void The_black_market_without_its_screen_says_so_and_is_not_entered()
+    public void The_black_market_with_its_screen_passes_the_entry_checks()
     {
+        // The market's screen is a template of the client: its presence opens the event (the rule
+        // table covers the refusal without it).
         var page = Page("market");
+        Assert.True(MainViewEventPage.EntryFacts(null, page.EventData!, 0, false).ShopScreen);
         page.UI_TryEnterEvent();
-        Assert.Equal("尚未开启", LastTip);
-        // Nothing was started, so a second tap is judged again rather than swallowed by an entry lock.
-        page.UI_TryEnterEvent();
-        Assert.Equal(2, Tips.Count(t => t == "尚未开启"));
+        Assert.DoesNotContain("尚未开启", Tips);
     }
 
     [Fact]

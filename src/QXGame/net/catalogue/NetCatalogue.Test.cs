@@ -18,6 +18,8 @@ public static partial class NetCatalogue
         public static readonly NetRequest TestTower = User("TestTower", "OnSkipTower", [I("ID")], null, Err);
         public static readonly NetRequest TestOnActiveMonthCard = User("TestOnActiveMonthCard", "TestOnActiveMonthCard", [I("Kind"), I("State")], null,
             NetErrors.Red("获取失败:", NetDefaultForm.B).On(NetErr.BadData, "数据错误"), "激活成功");
+        public static readonly NetRequest TestAddRecharge = User("TestAddRecharge", "OnTestAddRecharge", [I("Points")], null,
+            NetErrors.Red("设置失败", NetDefaultForm.Plain), "设置成功");
         public static readonly NetRequest TestSetUserInfo = User("TestSetUserInfo", "OnTestSetUserInfo", [I("Level"), I("GrowthKind"), I("TransKind")], null,
             NetErrors.Red("设置失败", NetDefaultForm.Plain), "设置成功");
         public static readonly NetRequest TryClearBag = User("TryClearBag", "OnTestClearBag", [T("BKind")], null, null, "测试清理成功");

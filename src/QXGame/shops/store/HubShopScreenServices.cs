@@ -1,6 +1,7 @@
 using System.Collections;
 using QX.Base;
 using QX.Engine;
+using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.StaticData;
@@ -58,6 +59,27 @@ public class HubShopScreenServices : HubScreenServices, IShopScreenServices
         mApi.TabMgr?.GetParameter<object>(key.ToInt()) as List<STPRechargeConfig.VO> ?? new List<STPRechargeConfig.VO>();
     public IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?> action) => mApi.MyUser is { } u ? u.GetMonthCardInfo(action) : Empty();
     public IEnumerator OnGiveTodayMonthCard(int kind, Action<bool> action) => mApi.MyUser is { } u ? u.OnGiveTodayMonthCard(kind, action) : Empty();
+
+    public UserRechargeGift? URecGift => mApi.MyUser?.URecGift;
+    public IReadOnlyList<SqlTabParameterDataTypeRechargeAward.VO> RechargeAwards =>
+        mApi.TabMgr?.GetParameter<object>(RechargeGiftView.TiersParam.ToInt()) as List<SqlTabParameterDataTypeRechargeAward.VO> ?? new List<SqlTabParameterDataTypeRechargeAward.VO>();
+    public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
+    public IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done) =>
+        mApi.MyUser is { } u ? u.OnGetRechargeAward(giftKey, (ok, _) => done(ok)) : Empty();
+
+    public int PlayerPower => mApi.MyUser?.Power ?? 0;
+    public int IntParamByKey(int rowKey) => mApi.TabMgr?.GetParameter<object>(rowKey) is int i ? i : 0;
+    public string TextParamByKey(int rowKey) => mApi.TabMgr?.GetParameter<object>(rowKey) as string ?? "";
+    public void SysMessageBox(string msg, string title, string okBtn, string cancelBtn) => mApi.SysMessageBox(msg, title, _ => { }, okBtn, cancelBtn, true);
+    public IEnumerator OnGetAllDingZhi(Action<IReadOnlyDictionary<int, int>, IReadOnlyDictionary<int, int>> action) =>
+        mApi.MyUser is { } u ? u.OnGetAllDingZhi(action) : Empty();
+    public IEnumerator OnMakeDingZhi(int recId, Action<IReadOnlyDictionary<int, int>> action) =>
+        mApi.MyUser is { } u ? u.OnMakeDingZhi(recId, action) : Empty();
+
+    public void ToClipboard(string text) => mApi.Clipboard.Set(text);
+
+    public IEnumerator OnSpecialEventSelectBlackShop(UserGameEventData ued, int index, Action<AwardResultData?> action) =>
+        mApi.GameEventMgr is { } events ? events.OnSpecialEventSelectBlackShop<AwardResultData>(ued, index, a => action(a)) : Empty();
 
     public IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action) =>
         mApi.MyUser is { } u ? u.OnGetShopLimit(action) : Empty();

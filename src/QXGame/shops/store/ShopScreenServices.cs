@@ -1,5 +1,6 @@
 using System.Collections;
 using QX.Engine;
+using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.StaticData;
@@ -65,6 +66,32 @@ public interface IShopScreenServices : IScreenServices
     DateTime LastGetMCardTime { get; }
     /// <summary>The pages of a month-card tab: its RECHARGECONFIG parameter; empty when missing.</summary>
     IReadOnlyList<STPRechargeConfig.VO> RechargeConfig(string key);
+
+    /// <summary>The accumulated-recharge record the model holds.</summary>
+    UserRechargeGift? URecGift { get; }
+    /// <summary>The recharge gift tiers of "累计充值奖励"; empty when missing.</summary>
+    IReadOnlyList<SqlTabParameterDataTypeRechargeAward.VO> RechargeAwards { get; }
+    /// <summary>The translated table texts of every key holding the fragment, one to a line.</summary>
+    string TabDesByPartSkey(string fragment);
+    /// <summary>Takes a recharge gift tier; the model shows its own tips.</summary>
+    IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done);
+
+    /// <summary>The player's combat power.</summary>
+    int PlayerPower { get; }
+    /// <summary>A parameter addressed by its row key (those without a text name); 0 or empty when missing.</summary>
+    int IntParamByKey(int rowKey);
+    string TextParamByKey(int rowKey);
+    void SysMessageBox(string msg, string title, string okBtn, string cancelBtn);
+    /// <summary>The reservation counts and the player's reservation states, by recharge row.</summary>
+    IEnumerator OnGetAllDingZhi(Action<IReadOnlyDictionary<int, int>, IReadOnlyDictionary<int, int>> action);
+    /// <summary>Reserves a pack; the action hears the counts after a granted reservation.</summary>
+    IEnumerator OnMakeDingZhi(int recId, Action<IReadOnlyDictionary<int, int>> action);
+
+    /// <summary>Puts a text on the system clipboard.</summary>
+    void ToClipboard(string text);
+
+    /// <summary>The black market's choice of the offer at the index; the action hears the awards of a granted choice.</summary>
+    IEnumerator OnSpecialEventSelectBlackShop(UserGameEventData ued, int index, Action<AwardResultData?> action);
 
     IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action);
     IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?> action);

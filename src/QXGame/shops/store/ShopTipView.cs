@@ -282,8 +282,46 @@ public class ShopTipViewMainPanel : QXUIPanel
             case ShopCurrency.金币 or ShopCurrency.钻石 or ShopCurrency.留念水晶 or ShopCurrency.挑战勋章: break;
             default: svc.Log("货币类型有误"); break;
         }
-        if (svc.IsViewOpen(ViewNames.BlackShopView)) svc.Log("black market choice is made on its own screen");
+        if (svc.IsViewOpen(nameof(BlackShopView))) svc.StartRoutine(TryOnSpecialEventSelectBlackShop());
         else svc.StartRoutine(TryBuyShopItem(mBuyCount));
+    }
+
+    /// <summary>The black market's choice: the event is answered with the offer's index, the market closes, and what was got flies.</summary>
+    public IEnumerator TryOnSpecialEventSelectBlackShop()
+    {
+        var svc = Svc;
+        if (svc == null || mUserGameEventData is not QX.Game.Adventure.UserGameEventData ued || mIndex == -1) yield break;
+        AwardResultData? awards = null;
+        yield return svc.OnSpecialEventSelectBlackShop(ued, mIndex, a => awards = a);
+        svc.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+        svc.CloseView(nameof(BlackShopView));
+        Owner.SetActive(false);
+        if (awards != null)
+        {
+            var helpers = new List<HelperItem>();
+            awards.ForAllHelperItem(helpers.Add);
+            if (helpers.Count > 0)
+            {
+                svc.OpenView(nameof(QX.Game.UI.GetHelperTipView), new ViewParams(helpers) { CloseOtherAll = false });
+                yield break;
+            }
+            awards.CombineGoldAndExpToItem();
+            var items = new List<BagItem>();
+            var pets = new List<PetItem>();
+            var equips = new List<EquipItem>();
+            awards.ForAllBagItem(items.Add);
+            awards.ForAllPetItem(pets.Add);
+            awards.ForAllEquipItem(equips.Add);
+            if (items.Count + pets.Count + equips.Count == 0)
+            {
+                svc.CloseView(nameof(ShopTipView));
+                yield break;
+            }
+            mGetAnimRoutine = svc.StartRoutine(GetAnimEffect(items, pets, equips));
+        }
+        yield return Wait.Seconds(1f);
+        svc.CloseView(nameof(ShopTipView));
+        svc.CloseView(nameof(QX.Game.UI.GetHelperTipView));
     }
 
     /// <summary>The key of this purchase: the one of an unanswered purchase of the same entry and amount, else a new one.</summary>

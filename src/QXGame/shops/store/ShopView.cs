@@ -210,9 +210,14 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
     public GridLayout? CellGrid { get; set; }
     public SceneObject? TemplateMoreItem { get; set; }
     public SceneObject? TemplateSignItem { get; set; }
+    public SceneObject? TemplateRechargeItem { get; set; }
+    public SceneObject? TemplateZhongChouItem { get; set; }
+
+    public const string RechargeLevelParam = "积分送礼_显示等级";
 
     [NonCloned] public IShopScreenServices? Services;
-    [NonCloned] public SceneObject? mObjMoreBtn, mObjSignItem;
+    [NonCloned] public SceneObject? mObjMoreBtn, mObjSignItem, mObjRechargeItem, mObjZhongChouItem;
+    [NonCloned] UserShopLimitData? mLogs;
     [NonCloned] bool mSignHidden;
     [NonCloned] public float mStartHeight = -1, mRowHeight;
 
@@ -264,6 +269,27 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
             mObjSignItem.SetActive(false);
             mSignHidden = true;
         }
+        bool levelReached = svc.PlayerLevel >= Math.Max(1, svc.IntParam(RechargeLevelParam));
+        if (mObjZhongChouItem == null && TemplateZhongChouItem != null && levelReached)
+        {
+            mObjZhongChouItem = ObjectCloner.Clone(TemplateZhongChouItem, ItemRoot.Owner);
+            mObjZhongChouItem.Name = "ZhongChouItem";
+            mObjZhongChouItem.GetComponent<Button>()?.OnClick.AddListener(() =>
+                svc.OpenView(nameof(ZhongChouView), new ViewParams(mLogs ?? new UserShopLimitData()) { CloseOtherAll = true }));
+            mObjZhongChouItem.SetActive(true);
+        }
+        if (mObjRechargeItem == null && TemplateRechargeItem != null && levelReached)
+        {
+            mObjRechargeItem = ObjectCloner.Clone(TemplateRechargeItem, ItemRoot.Owner);
+            mObjRechargeItem.Name = "RechargeItem";
+            mObjRechargeItem.GetComponent<Button>()?.OnClick.AddListener(() => svc.OpenView(nameof(RechargeGiftView), ViewParams.CloseOther));
+            if (mObjRechargeItem.GetComponent<ShopViewRechargeItem>() is { } mark)
+            {
+                mark.Bind(svc);
+                mark.RefrashTipImg();
+            }
+            mObjRechargeItem.SetActive(true);
+        }
         if (mObjMoreBtn == null && TemplateMoreItem != null)
         {
             mObjMoreBtn = ObjectCloner.Clone(TemplateMoreItem, ItemRoot.Owner);
@@ -271,9 +297,13 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
             mObjMoreBtn.GetComponent<Button>()?.OnClick.AddListener(() => svc.OpenView(nameof(MoreShopView), ViewParams.CloseOther));
         }
         mObjMoreBtn?.SetActive(true);
-        mObjSignItem?.SetSiblingIndex(0);
+        mObjZhongChouItem?.SetSiblingIndex(0);
+        mObjSignItem?.SetSiblingIndex(mObjZhongChouItem != null ? 4 : 0);
+        mObjRechargeItem?.SetSiblingIndex(1);
         mObjMoreBtn?.SetSiblingIndex(2);
         if (mObjSignItem != null) places++;
+        if (mObjRechargeItem != null) places++;
+        if (mObjZhongChouItem != null) places++;
         if (mObjMoreBtn != null) places++;
         return places;
     }
@@ -309,6 +339,7 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
             if (cell.Owner.ActiveSelf) places++;
         }
         for (int i = used; i < cells.Count; i++) cells[i].Owner.SetActive(false);
+        mLogs = logs;
         if (title == GiftBox) places += AddGiftEntries(svc);
         if (Owner.GetComponent<RectTransform>() is { } rt) rt.SetSize(new Vector2(rt.Width, mStartHeight + mRowHeight * Rows(places)));
     }

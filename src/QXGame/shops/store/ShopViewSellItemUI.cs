@@ -216,7 +216,7 @@ public class ShopViewSellItemUI : QXBehaviour, ITakesServices
         TextPriceFront?.Owner.SetActive(false);
         HideFormer();
         TextPriceBh?.Owner.SetActive(false);
-        if (mLimitBuyType == LimitBuyType.ForeverLimit && Services?.IsViewOpen(ViewNames.BlackShopView) != true) Owner.SetActive(false);
+        if (mLimitBuyType == LimitBuyType.ForeverLimit && Services?.IsViewOpen(nameof(BlackShopView)) != true) Owner.SetActive(false);
     }
 
     public void SetCurrencyImg(int currency, bool show)

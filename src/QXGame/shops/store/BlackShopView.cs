@@ -1,0 +1,149 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The black market met in the adventure: one to three shop entries carried by the event's award
+/// slots, one of which may be taken at its price; the buy dialog answers the event with the offer's
+/// index and closes this screen.
+/// </summary>
+public class BlackShopView : ServicedView<IShopScreenServices>
+{
+    public const int MostOffers = 3;
+
+    public BlackShopViewMainPanelUI? BlackShopViewMainPanel { get; set; }
+
+    [NonCloned] public UserGameEventData? mUserGameEventData;
+    [NonCloned] public readonly List<int> mShopIds = new();
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+    public override bool CtrlMainUIBarBottomBtn() => false;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "Box/BtnQuit", UI_OnClickQuiteBtn);
+    }
+
+    /// <summary>The shop entries the record offers, in slot order; the slots of another kind, which are not offers.</summary>
+    public static (List<int> Ids, int Wrong) Offers(UserGameEventData rec)
+    {
+        var ids = new List<int>();
+        int wrong = 0;
+        rec.GetAllAward((_, kind, id, _) =>
+        {
+            if (kind == (int)DropKind.ShopItem) ids.Add(id);
+            else wrong++;
+        });
+        return (ids, wrong);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        var svc = Services;
+        if (svc == null || param == null || BlackShopViewMainPanel == null) return;
+        var panel = BlackShopViewMainPanel;
+        panel.Services = svc;
+        mUserGameEventData = param.mParamData as UserGameEventData;
+        mShopIds.Clear();
+        if (mUserGameEventData == null)
+        {
+            svc.Log("黑市掉落数量有误");
+            panel.SetItemParentShow(false);
+            return;
+        }
+        var (ids, wrong) = Offers(mUserGameEventData);
+        mShopIds.AddRange(ids);
+        for (int i = 0; i < wrong; i++) svc.Log("黑市掉落物品类型有误");
+        if (wrong > 0) panel.SetItemParentShow(false);
+        if (mShopIds.Count is < 1 or > MostOffers)
+        {
+            svc.Log("黑市掉落数量有误");
+            panel.SetItemParentShow(false);
+            return;
+        }
+        panel.Owner.SetActive(false);
+        panel.SetItemParentShow(true);
+        svc.StartRoutine(TryOnGetShopLimit());
+    }
+
+    public IEnumerator TryOnGetShopLimit()
+    {
+        var svc = Services;
+        if (svc == null) yield break;
+        UserShopLimitData? logs = null;
+        yield return svc.OnGetShopLimit(l => logs = l);
+        // A refused fetch still binds the cells, with the logs held before.
+        logs ??= svc.ShopLimit;
+        if (BlackShopViewMainPanel == null || mUserGameEventData == null) yield break;
+        BlackShopViewMainPanel.SetBlackShopMainPanel(mShopIds, mUserGameEventData, logs);
+        BlackShopViewMainPanel.Owner.SetActive(true);
+    }
+
+    /// <summary>Leaving keeps the event: on a nation trip only this screen closes, else the main screen comes back.</summary>
+    public void UI_OnClickQuiteBtn()
+    {
+        var svc = Services;
+        if (svc == null) return;
+        if (svc.IsViewOpen(ViewNames.CountryTripsView)) UI_OnCloseThisView();
+        else svc.OpenView(nameof(MainView), new ViewParams(MainViewRules.KeepEvent) { CloseOtherAll = true });
+    }
+
+    public override void UI_OnCloseThisView() => Services?.CloseView(nameof(BlackShopView));
+}
+
+/// <summary>The row of offer cells, one sell cell in the black-market mode per offered entry.</summary>
+public class BlackShopViewMainPanelUI : QXUIPanel
+{
+    public RectTransform? RTFShopItemRoot { get; set; }
+    public SceneObject? ShopItemTemplate { get; set; }
+
+    [NonCloned] public IShopScreenServices? Services;
+
+    public void SetItemParentShow(bool show) => RTFShopItemRoot?.Owner.SetActive(show);
+
+    public static void GetAllChilds(List<SceneObject> list, SceneObject? parent)
+    {
+        if (parent != null) list.AddRange(parent.Children);
+    }
+
+    public List<ShopViewSellItemUI> Cells() =>
+        RTFShopItemRoot?.Owner.Children.Select(c => c.GetComponent<ShopViewSellItemUI>()).OfType<ShopViewSellItemUI>().ToList() ?? new();
+
+    public void SetBlackShopMainPanel(List<int>? ids, UserGameEventData rec, UserShopLimitData? logs)
+    {
+        if (ids == null || RTFShopItemRoot == null) return;
+        var existing = new List<SceneObject>();
+        GetAllChilds(existing, RTFShopItemRoot.Owner);
+        for (int i = 0; i < ids.Count; i++)
+        {
+            if (InitTemplate(ShopItemTemplate, RTFShopItemRoot.Owner, i, ids.Count, existing)?.GetComponent<ShopViewSellItemUI>() is not { } cell) break;
+            cell.Services ??= Services;
+            cell.Owner.SetActive(true);
+            // The index is the choice the buy dialog sends for this offer.
+            cell.SetSellItem(ids[i], logs, true, rec, i);
+        }
+    }
+
+    /// <summary>The cell of an offer: an earlier one or a new copy; the first call hides the cells of a larger earlier offer.</summary>
+    public SceneObject? InitTemplate(SceneObject? template, SceneObject parent, int index, int count, List<SceneObject> existing)
+    {
+        SceneObject? cell = index < existing.Count ? existing[index] : null;
+        if (cell == null && template != null)
+        {
+            cell = ObjectCloner.Clone(template, parent);
+            cell.Name = "ShopItem";
+        }
+        cell?.SetActive(true);
+        if (index == 0)
+            for (int i = count; i < existing.Count; i++) existing[i].SetActive(false);
+        return cell is { ActiveSelf: true } ? cell : null;
+    }
+}
