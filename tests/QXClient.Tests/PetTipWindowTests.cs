@@ -68,11 +68,7 @@ public sealed class PetTipWindowTests(ITestOutputHelper output) : WindowTestBase
 
         void Step(Engine e)
         {
-            if (frame % 150 == 149 && ScreenDriver.View<TaskDialogView>(nameof(TaskDialogView)) is { IsShow: true } dialog)
-            {
-                if (Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
-                else dialog.UI_SkipDialog();
-            }
+            ReadStoryDialogue(frame);
             switch (stage)
             {
                 case Stage.Login:

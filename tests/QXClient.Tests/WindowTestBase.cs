@@ -29,6 +29,14 @@ public abstract class WindowTestBase : IDisposable
         try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
+    /// <summary>Reads on through the story dialogue every 150 frames, taking its award when it waits for one, as a player does between steps.</summary>
+    protected static void ReadStoryDialogue(int frame)
+    {
+        if (frame % 150 != 149 || ScreenDriver.View<QX.Game.UI.TaskDialogView>(nameof(QX.Game.UI.TaskDialogView)) is not { IsShow: true } dialog) return;
+        if (GlobalAPI.Ins!.GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+        else dialog.UI_SkipDialog();
+    }
+
     internal WindowRun NewRun(Action<QX.StandIn.StandInOptions>? standIn = null) =>
         new(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, mName + "-" + Guid.NewGuid().ToString("N")[..8], standIn);
 }
