@@ -281,7 +281,7 @@ public sealed class ReliabilityTests : IDisposable
         using var c = new TestClient(host.LoginPort);
         var reg = c.Call(Login + "OnUserReg", ("User", "stress-ok"));
         Assert.Equal(1, reg.Get<int>("Result"));
-        var role = c.Call(Login + "OnCreateRole", ("Sid", "1"), ("Nick", "S"), ("Work", 1), ("User", "stress-ok"), ("NetKey", reg.Get<string>("NetKey")));
+        var role = c.Call(Login + "OnCreateRole", 20000, ("Sid", "1"), ("Nick", "S"), ("Work", 1), ("User", "stress-ok"), ("NetKey", reg.Get<string>("NetKey")));
         Assert.Equal(1, c.PlayerCall("G1", role.Get<int>("UID"), role.Get<string>("GCUKey")!, "OnLogin").Get<int>("Result"));
     }
 }
