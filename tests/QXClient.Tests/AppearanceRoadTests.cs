@@ -64,7 +64,7 @@ public sealed class AppearanceRoadTests : ClientTestBase
     }
 
     void Answered(Func<bool> after, string step) =>
-        Assert.True(Pump(() => after() && ModelIsStored()), step + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text))
+        Assert.True(Pump(() => after() && ModelIsStored() && NetSettled), step + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text))
             + $" (stones {User.ItemBag.GetItemByItemID(Stone)?.Count}, stored {ModelIsStored()})");
 
     static void Tap(WindEnhanceView v, int tree) => v.MainPanel!.TreeBox!.mAllCell.First(c => c.TreeID == tree).OnClickThis();

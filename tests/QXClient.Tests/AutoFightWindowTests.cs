@@ -48,6 +48,7 @@ public sealed class AutoFightWindowTests : IDisposable
         var kind = page?.EventData is { } d ? GameEventStaticInfo.Get(d.EventID).EKind.ToString() : "-";
         return string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey)) + " auto " + Api.SetMgr!.IsAutoFight
             + " pending " + Main?.IsDelayAutoEnterFight + " scrolling " + pager?.IsScrolling + " kind " + kind
+            + " button " + (page?.ObjBtnAI?.ActiveInHierarchy.ToString() ?? "-") + " level " + Api.MyUser?.Level
             + " tips " + string.Join(" | ", Api.ShownTips.TakeLast(3).Select(t => t.Text));
     }
 
@@ -95,6 +96,8 @@ public sealed class AutoFightWindowTests : IDisposable
         return false;
     }
 
+    static bool InBetweenOpen() => Api.ViewMgr!.GetOpenViewList().Any(v => v.ViewKey is "TaskDialogView" or "AwardView" or "BindAccView");
+
     /// <summary>The front event page's auto-fight button, tapped.</summary>
     IEnumerable<int> SwitchOn()
     {
@@ -102,11 +105,23 @@ public sealed class AutoFightWindowTests : IDisposable
         // The screen's first opening may still send the pager elsewhere: the tap waits for a page that stays.
         for (int attempt = 0; ; attempt++)
         {
+            // A story dialogue or an award may open over the screen at any time: it is read on first.
+            for (int i = 0; i < 40 && TapInBetween(); i++) foreach (var f in Frames(30)) yield return f;
             if (pager.TryGetCurShowEventUI() == null) pager.SetCurShowAsChapter(false, true, false);
-            foreach (var f in Until(() => !pager.IsScrolling && pager.TryGetCurShowEventUI() != null, "the event page")) yield return f;
+            foreach (var f in Until(() => InBetweenOpen() || (Main is { IsShow: true } && !pager.IsScrolling && pager.TryGetCurShowEventUI() != null), "the event page")) yield return f;
             foreach (var f in Frames(10)) yield return f;
-            if (pager.TryGetCurShowEventUI() is { } page && !pager.IsScrolling && TapDeep(page, "BtnAI")) break;
-            Assert.True(attempt < 5, "the auto-fight button");
+            if (InBetweenOpen()) continue;
+            if (pager.TryGetCurShowEventUI() is { } page && !pager.IsScrolling)
+            {
+                if (TapDeep(page, "BtnAI")) break;
+                // A team fight at the front has no auto-fight button: a player swipes on to the next event.
+                if (page.EventData is { } shown && GameEventStaticInfo.Get(shown.EventID).EKind == GameEventKind.PVP3V3)
+                {
+                    pager.AutoDragLeft();
+                    foreach (var f in Frames(5)) yield return f;
+                }
+            }
+            Assert.True(attempt < 20, "the auto-fight button // " + State());
         }
         foreach (var f in Until(() => Api.SetMgr!.IsAutoFight, "auto-fight on", 120)) yield return f;
     }

@@ -76,6 +76,12 @@ public abstract class ClientTestBase : IDisposable
         return until();
     }
 
+    /// <summary>
+    /// No request holds its repeat lock: its answer has been handled. The stand-in pushes records before
+    /// it answers, so a model equal to the stored records does not yet mean the next tap would be sent.
+    /// </summary>
+    protected static bool NetSettled => GlobalAPI.Ins?.NetMgr is null or { LockCount: 0 };
+
     protected bool Logged(string part)
     {
         lock (mLog) return mLog.Any(l => l.Contains(part, StringComparison.Ordinal));

@@ -91,7 +91,7 @@ public sealed class ConstellationRoadTests : ClientTestBase
         Show(User.StarSoulBag) + " | " + Show(User.StarSoulEquipList) + " | " + Show(User.AstrologicalInfos) + " | " + User.CurGold + " | " + User.ConstellationSkey;
 
     void AnswerLands(string what, Func<bool> after) =>
-        Assert.True(Pump(() => after() && Model == Stored), what + ": model " + Model + " / stored " + Stored + " / tips " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Assert.True(Pump(() => after() && Model == Stored && NetSettled), what + ": model " + Model + " / stored " + Stored + " / tips " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
 
     static ConstellationView Screen => Api.ViewMgr!.TryGetView<ConstellationView>(nameof(ConstellationView))!;
 

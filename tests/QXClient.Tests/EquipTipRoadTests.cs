@@ -86,7 +86,7 @@ public sealed class EquipTipRoadTests : ClientTestBase
 
     void AnswerLands(string what, Func<bool> after)
     {
-        Assert.True(Pump(() => after() && Model == Stored), what + ": model " + Model + " / stored " + Stored + " / tips " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Assert.True(Pump(() => after() && Model == Stored && NetSettled), what + ": model " + Model + " / stored " + Stored + " / tips " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
     }
 
     EquipTipsView OpenTip(EquipTipsViewParams p)

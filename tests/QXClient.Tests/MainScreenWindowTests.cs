@@ -202,10 +202,16 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
                         && Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitComplete && !back.MainPanel!.IsScrolling
                         && back.MainPanel.TryGetCurShowEventUI() is { } cur && Settled(60) && !ScreenDriver.IsOpen("AwardView") && !ScreenDriver.IsOpen("TaskDialogView"))
                     {
-                        var img = Shot("main-back");
                         var btn = "Pager/Content/" + cur.Owner.Name + "/BtnAI";
-                        ScreenDriver.Tap(e, back, btn);
-                        Next(Stage.Auto);
+                        if (ScreenDriver.Find(back, btn) != null)
+                        {
+                            Shot("main-back");
+                            ScreenDriver.Tap(e, back, btn);
+                            Next(Stage.Auto);
+                        }
+                        // A team fight at the front has no auto-fight button: a player swipes on to the next event.
+                        else if (cur.EventData is { } front && QX.Game.StaticData.GameEventStaticInfo.Get(front.EventID).EKind == QX.Game.Tables.GameEventKind.PVP3V3)
+                            back.MainPanel.AutoDragLeft();
                     }
                     else if (Main() is { IsShow: true } b2 && Settled(200) && b2.MainPanel!.TryGetCurShowEventUI() == null && !b2.MainPanel.IsScrolling)
                         b2.MainPanel.SetCurShowAsChapter(false, true, false);
@@ -219,6 +225,9 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
                     }
                     else if (Main() is { IsShow: true } a && Settled(5) && a.ObjAutoFightLock is { ActiveSelf: true } && frame - stageFrame == 6)
                         Shot("main-autofight-overlay");
+                    // A tap that landed while the page was still being laid out switched nothing on: tap again.
+                    else if (!Api().SetMgr!.IsAutoFight && Main() is { AutoEntries: 0, IsShow: true } && frame - stageFrame > 300)
+                        Next(Stage.Back);
                     break;
             }
         }

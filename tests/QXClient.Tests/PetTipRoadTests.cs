@@ -82,7 +82,7 @@ public sealed class PetTipRoadTests : ClientTestBase
     }
 
     void Answered(Func<bool> after, string step) =>
-        Assert.True(Pump(() => after() && ModelIsStored()), step + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text))
+        Assert.True(Pump(() => after() && ModelIsStored() && NetSettled), step + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text))
             + $" (pet {User.UserPetBag.CurPet1?.Level} {User.UserPetBag.CurPet1?.UpSpiritualCount} {User.UserPetBag.CurPet1?.Quality}, stored {ModelIsStored()})");
 
     long Held(int id) => User.ItemBag.GetItemByItemID(id)?.Count ?? 0;

@@ -63,7 +63,7 @@ public sealed class PotencyRoadTests : ClientTestBase
     PotencyPage? StoredPage => Stored.Get(PotencyHandlers.StateKey, () => new UserPotencyData()).GetPotencyPage(Page);
 
     void Answered(Func<bool> after, string step) =>
-        Assert.True(Pump(() => after() && ModelIsStored()), step + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text))
+        Assert.True(Pump(() => after() && ModelIsStored() && NetSettled), step + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text))
             + $" (stones {User.ItemBag.GetItemByItemID(Stone)?.Count}, stored {ModelIsStored()})");
 
     static void Press(Action press, PotencyViewMainPanel p)
