@@ -301,9 +301,13 @@ public sealed class CellWindowTests : IDisposable
             var f = o.AddComponent<GetAwardItem>();
             f.AwardImg = o.AddComponent<Image>();
             f.SetAwardItem("itemicon:ts0002", target, target, true);
+            // A slower flight: on a loaded machine a frame may last a third of a second, and at the
+            // usual speed the coin would arrive in the frame it sets off.
+            f.mMoveSpeed = 2f;
             return (view, f);
         });
-        Frames(14);
+        Assert.True(FramesUntil(() => fly.mIsMove, 10), "the coin sets off");
+        Frames(2);
         // The shot and the coin's place in the same frame: the coin is on its way.
         var (shot, coinBox, coin, moving) = On(() => (mWindow.CaptureFrame(), BoxOf(fly.AwardImg!), fly.Owner.WorldPosition, fly.mIsMove));
         Save(shot, "cells-award-view");
