@@ -269,7 +269,7 @@ public sealed class NationServiceTests : IDisposable
     {
         var a = Enter("nation-debug-a", "试甲", inner: false);
         Join(a, Dawn);
-        foreach (var f in new[] { "OnTestOpenWorldBoss", "OnTestCloseWorldBoss", "OnStartWar", "OnFightWar", "OnResetWar", "OnCloseWar" })
+        foreach (var f in new[] { "OnTestOpenWorldBoss", "OnTestCloseWorldBoss", "OnStartWar", "OnFightWar", "OnResetWar", "OnCloseWar", "FormatCountry", "PutWeekAward", "StatUserCost" })
             Assert.Equal(QX.Game.Net.NetErr.UnknownRequest, Err(a.Call(f)));
         Assert.Null(Shared<WorldBossData>(NationService.BossShared));
         Assert.Null(Shared<CountryWar>(NationService.WarShared));
@@ -312,5 +312,60 @@ public sealed class NationServiceTests : IDisposable
         var awardE = e.Call("OnGetWarCentCount").Get<CountryWarAward>("ComWarAward")!;
         Assert.Equal((-1, 1), (awardA.Win, awardE.Win));
         Assert.Contains(e.C.PushesUntil("WarOverSendComAward"), p => p.InnerKV.ServerCall == "WarOverSendComAward");
+    }
+    void SetMember(int uid, Action<CountryUserData> change)
+    {
+        var m = StoredMember(uid)!;
+        change(m);
+        mHost!.Services.Store.SetState(uid, NationService.UserKey, MemoryStreamEx.ConvertObjToBytes(m));
+    }
+
+    int Held(int uid, string item)
+    {
+        var bag = MemoryStreamEx.ConvertBytesToObj<UserItemBag>(mHost!.Services.Store.GetState(uid, "IBag"));
+        if (bag == null) return 0;
+        bag.ConvertDataToT();
+        return bag.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
+    }
+
+    [Fact]
+    public void The_console_holds_the_weekly_election_hands_out_the_weekly_award_once_a_week_and_clears_every_nation()
+    {
+        var a = Enter("nation-op-a", "选甲");
+        var b = Enter("nation-op-b", "选乙");
+        var c = Enter("nation-op-c", "选丙");
+        Join(a, Dawn);
+        Join(b, Dawn);
+        Join(c, Dusk);
+        c.C.PushesUntil("RefCountryUser");
+        // rank 1 to 2 needs 100; rank 4 to 5 needs 2000, and the top rank's single place is free in Dusk
+        SetMember(a.Uid, m => m.TotalCost = 100);
+        SetMember(b.Uid, m => m.TotalCost = 99);
+        SetMember(c.Uid, m => { m.JoinLv = 4; m.TotalCost = 2500; });
+        Assert.Equal(1, Result(a.Call("StatUserCost")));
+        Assert.Equal((2, 1, 5), (StoredMember(a.Uid)!.JoinLv, StoredMember(b.Uid)!.JoinLv, StoredMember(c.Uid)!.JoinLv));
+        Assert.Equal(5, c.C.PushesUntil("RefCountryUser")[^1].Get<CountryUserData>("Data")!.JoinLv);
+
+        // the weekly award of each rank: Dawn's rank 1 and 2 give 5 enhancement stones, Dusk's rank 5 five advancement stones
+        int aStones = Held(a.Uid, "强化石"), bStones = Held(b.Uid, "强化石"), cAdvance = Held(c.Uid, "进阶石");
+        Assert.Equal(1, Result(a.Call("PutWeekAward")));
+        Assert.Equal((aStones + 5, bStones + 5, cAdvance + 5), (Held(a.Uid, "强化石"), Held(b.Uid, "强化石"), Held(c.Uid, "进阶石")));
+        // once a week, from Monday: again on Sunday gives nothing, the next Monday gives again
+        mNow = new DateTime(2027, 1, 3, 23, 0, 0);
+        Assert.Equal(1, Result(a.Call("PutWeekAward")));
+        Assert.Equal(aStones + 5, Held(a.Uid, "强化石"));
+        mNow = new DateTime(2027, 1, 4, 0, 0, 1);
+        Assert.Equal(1, Result(a.Call("PutWeekAward")));
+        Assert.Equal(aStones + 10, Held(a.Uid, "强化石"));
+
+        Assert.Equal(1, Result(b.Call("OutCountry", ("cid", Dawn))));
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
+        Assert.Equal(1, Result(a.Call("FormatCountry")));
+        foreach (var r in new[] { a, b, c })
+            Assert.Equal((0, 0, 0, ""), (StoredMember(r.Uid)!.CountryID, StoredMember(r.Uid)!.JoinLv, StoredMember(r.Uid)!.TotalCost, StoredMember(r.Uid)!.OutDate));
+        Assert.Null(Shared<CountryWar>(NationService.WarShared));
+        Assert.Contains(c.C.PushesUntil("QuitCountry"), p => p.InnerKV.ServerCall == "QuitCountry");
+        // no leaving cool-down after a reset
+        Join(b, Dusk);
     }
 }

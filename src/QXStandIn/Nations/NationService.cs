@@ -57,6 +57,7 @@ public sealed partial class NationService
         RegisterBusi(h);
         RegisterBoss(h);
         RegisterWar(h);
+        RegisterConsole(h);
     }
 
     /// <summary>Adds a nation call: its identity checked, then run as one transaction.</summary>

@@ -28,8 +28,7 @@ public class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), ITe
     public IEnumerator TestClearGuide() => mApi.GuideMgr?.TestClearGuide() ?? None();
 
     /// <summary>
-    /// The nation's test calls: the war cycle and the world boss go to the nation client, which
-    /// shows their tips; the nation reset, weekly award and election have no service here.
+    /// The nation's test calls go to the nation client, which shows their tips.
     /// </summary>
     public IEnumerator? CallCountry(string function, string successTip)
     {
@@ -42,6 +41,9 @@ public class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), ITe
             "OnCloseWar" => nations.Debug_WarClose(),
             "OnTestOpenWorldBoss" => nations.Debug_OpenWorldBoss(),
             "OnTestCloseWorldBoss" => nations.Debug_CloseWorldBoss(),
+            "FormatCountry" => nations.Debug_FormatCountry(),
+            "PutWeekAward" => nations.Debug_PutWeekAward(),
+            "StatUserCost" => nations.Debug_StatUserCost(),
             _ => null,
         };
         if (call == null) SysMessage_Red(Tr("尚未开启"));
