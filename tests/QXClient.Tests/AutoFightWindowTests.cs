@@ -191,17 +191,26 @@ public sealed class AutoFightWindowTests : IDisposable
 
         // Two taps on the overlay in quick succession end auto-fight with its tip.
         // They are made just after the pager came to rest, more than half a second before the next entry could start.
-        int wait = 0;
-        foreach (var f in Until(() => (++wait % 30 != 0 || !TapInBetween()) && Main is { IsShow: true, IsDelayAutoEnterFight: false } main
-            && main.ObjAutoFightLock is { ActiveInHierarchy: true } && main.MainPanel is { IsScrolling: false } pager
-            && !Api.ViewMgr!.GetOpenViewList().Any(v => v.ViewKey is "TaskDialogView" or "AwardView" or "BindAccView")
-            && pager.TryGetCurShowEventUI() is not { IsEntering: true } && mEngine!.Time.UnscaledTime - pager.LastScrollOverTime < 0.3,
-            "the overlay again", 60 * 120)) yield return f;
-        var at = ScreenDriver.Centre(Main!.ObjAutoFightLock!);
-        mEngine!.Input.Tap(at);
-        foreach (var f in Frames(3)) yield return f;
-        mEngine.Input.Tap(at);
-        foreach (var f in Until(() => !Api.SetMgr!.IsAutoFight, "auto-fight off by two taps", 30)) yield return f;
+        // On a slow machine the next entry may still start between the two taps: the player tries
+        // again at the next quiet moment.
+        for (int attempt = 0; ; attempt++)
+        {
+            int wait = 0;
+            foreach (var f in Until(() => (++wait % 30 != 0 || !TapInBetween()) && Main is { IsShow: true, IsDelayAutoEnterFight: false } main
+                && main.ObjAutoFightLock is { ActiveInHierarchy: true } && main.MainPanel is { IsScrolling: false } pager
+                && !InBetweenOpen()
+                && pager.TryGetCurShowEventUI() is not { IsEntering: true } && mEngine!.Time.UnscaledTime - pager.LastScrollOverTime < 0.3,
+                "the overlay again", 60 * 120)) yield return f;
+            var at = ScreenDriver.Centre(Main!.ObjAutoFightLock!);
+            mEngine!.Input.Tap(at);
+            yield return 0;
+            mEngine.Input.Tap(at);
+            bool off = false;
+            for (int i = 0; i < 30 && !(off = !Api.SetMgr!.IsAutoFight); i++) yield return 0;
+            if (off) break;
+            mChecks.Add("two taps missed: " + State());
+            if (attempt >= 5) throw new InvalidOperationException("stuck: auto-fight off by two taps // " + State());
+        }
         Assert.Contains(Api.ShownTips, t => t.Text == Lan.Str("已取消自动释放技能"));
         foreach (var f in Until(() => Main!.ObjAutoFightLock is { ActiveSelf: false }, "the overlay hidden", 30)) yield return f;
         mWhere = "done";
