@@ -14,12 +14,13 @@ using Engine = QX.Engine.Engine;
 
 /// <summary>
 /// The black market in play in a real window: a role enters the event on the stand-in, which fills
-/// the market with its offers; one is bought through the buy dialog and the next market shows it sold out.
+/// the market with its offers; one is bought through the buy dialog and the next market shows it
+/// sold out. Then the crowd-funding packs of the tables.
 /// </summary>
 [Collection("Client")]
 public sealed class BlackMarketWindowTests(ITestOutputHelper output) : WindowTestBase(output, "blackmktwin")
 {
-    enum Stage { Login, World, Market, Dialog, Bought, SoldOut, Done }
+    enum Stage { Login, World, Market, Dialog, Bought, SoldOut, Crowd, Done }
 
     [WindowFact]
     public void The_stand_ins_market_is_filled_and_a_bought_offer_shows_sold_out_in_the_next_one()
@@ -105,9 +106,19 @@ public sealed class BlackMarketWindowTests(ITestOutputHelper output) : WindowTes
                     if (Held(Filled() && Market()!.BlackShopViewMainPanel!.Cells()[0].TextBuyState!.Owner.ActiveSelf, 40))
                     {
                         run.CaptureShot("black-market-sold-out");
-                        Next(Stage.Done);
+                        // the crowd-funding packs of the tables, as the shop's gift box opens them
+                        Api().ViewMgr!.Open(nameof(ZhongChouView), new ViewParams(Api().MyUser!.mShopLimit ?? new UserShopLimitData()) { CloseOtherAll = true });
+                        Next(Stage.Crowd);
                     }
                     else if (Settled(1200)) throw new InvalidOperationException("the second market shows no sold-out offer");
+                    break;
+                case Stage.Crowd:
+                    if (Held(ScreenDriver.View<ZhongChouView>(nameof(ZhongChouView)) is { IsShow: true, mLoading: null } z && z.mGiftList.Count == 3, 40))
+                    {
+                        run.CaptureShot("crowd-funding-packs");
+                        Next(Stage.Done);
+                    }
+                    else if (Settled(1200)) throw new InvalidOperationException("no crowd-funding packs");
                     break;
             }
         }
