@@ -232,6 +232,22 @@ public class ShopLimitRuleTests
     public void One_purchase_takes_at_most_what_is_left_and_what_its_kind_allows(LimitBuyType type, int left, ShopItemKind kind, bool black, int most) =>
         Assert.Equal(most, ShopLimitRule.DialogMax(type, left, kind, black));
 
+    // row quality, customised cell → quality, level, training level of the card the dialog shows
+    [Theory]
+    [InlineData(4, "2:5:30:3:0", 4, 1, 0)]
+    [InlineData(0, "2:5:30:3:0", 5, 30, 3)]
+    [InlineData(0, "1:6:40:2:0|2:3:10:1:0|2:5:20:4:0|4:6:50:5:0", 5, 20, 4)]
+    [InlineData(0, "1:6:40:2:0", 2, 1, 0)]
+    [InlineData(0, "2:0:15:0:0", 2, 15, 0)]
+    [InlineData(0, "2:5:30", 2, 1, 0)]
+    [InlineData(0, "", 2, 1, 0)]
+    [InlineData(-1, "2:4:12:2:1", 4, 12, 2)]
+    public void A_helper_without_a_row_quality_is_shown_as_its_last_shop_customisation(int rowQuality, string customized, int quality, int level, int append)
+    {
+        var h = ShopTipViewMainPanel.ShownHelper(77, rowQuality, customized);
+        Assert.Equal((77, quality, level, append), (h.HelperID, h.Quality, h.Level, h.AppendLv));
+    }
+
     [Theory]
     [InlineData(0, 5, 1, 20)]
     [InlineData(21, 3, 1, 20)]
