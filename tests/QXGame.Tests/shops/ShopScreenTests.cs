@@ -394,6 +394,22 @@ public class ShopScreenTests : ScreenTestBase
         Assert.Equal((nameof(ShopTipView), 20, 20, LimitBuyType.DayLimit, "50"), (mSvc.Opened.Last().Name, p.LimitCount, p.ResidueCount, p.LimitBuyType, p.ItemPrice));
     }
 
+    [Fact]
+    public void An_entry_shown_as_an_item_group_routes_a_tap_on_any_of_its_goods_to_the_entry()
+    {
+        int id = Shop.Row("grp", "礼盒", "2|30|30", "241|掉落_礼盒|1", "0|0|0|0");
+        Shop.Rows[id][(int)TABShopItem.ShowAward] = "组_礼盒";
+        mSvc.ItemGroups["组_礼盒".ToInt()] = [new ShopGroupEntry(1, 101, 2), new ShopGroupEntry(1, 102, 5)];
+        var cell = Cell(id);
+        Assert.Equal(ShopItemShowType.ItemGroup, cell.mShowType);
+        var goods = cell.RectAwardRoot!.Owner.Children.Select(c => c.GetComponent<QXAwardItem>()!).ToList();
+        Assert.Equal(2, goods.Count(g => g.Owner.ActiveSelf));
+        goods[1].OnPointerClick(new PointerEventData());
+        Assert.Equal(WidgetServices.SoundButtonClick, mSvc.Sounds.Last());
+        var p = Assert.IsType<ShopItemParams>(mSvc.Opened.Single(o => o.Name == nameof(ShopTipView)).Param);
+        Assert.Equal((id, (int)ShopItemKind.DropTab, "30"), (p.ShopItemID, p.ItemKind, p.ItemPrice));
+    }
+
     // show limits, the player's level, the clock (a Monday, 28 December): hidden
     [Theory]
     [InlineData("", 1, false)]
