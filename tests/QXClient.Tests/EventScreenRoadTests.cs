@@ -121,4 +121,62 @@ public sealed class EventScreenRoadTests : ClientTestBase
         card.UI_OnClick();
         Assert.True(Pump(() => card.Turned), "its card turned");
     }
+
+    [Fact]
+    public void A_black_market_sells_one_of_its_offers_and_a_one_time_offer_bought_is_refused_in_the_next_market()
+    {
+        PrepareRole();
+        var standIn = mSession!.StandIn!;
+        int uid = Api.MyUser!.UID;
+        var row = standIn.Store.LoadPlayer(uid)!;
+        row.Gold = 5000;
+        standIn.Store.SavePlayer(row);
+        // the model hears of money with the next push; the dialog checks the price against it first
+        Api.MyUser.CurGold = 5000;
+        int stones = "进阶石".ToInt(), stoneOffer = "黑市_进阶石".ToInt();
+        (long Gold, int Stones, int Logged) Stored()
+        {
+            var bag = standIn.StateOf(uid).Get<UserItemBag>("IBag");
+            bag?.ConvertDataToT();
+            var logs = standIn.StateOf(uid).Get<UserShopLimitData>("Limit");
+            return (standIn.Store.LoadPlayer(uid)!.Gold, bag?.GetItemByItemID(stones)?.Count ?? 0, logs?.TotalLimitDic?.Get<UShopLimit>(stoneOffer)?.BuyCount ?? 0);
+        }
+        BlackShopView OpenMarket()
+        {
+            EnterEvent("事件_黑市商人");
+            Assert.True(Pump(() => ScreenDriver.View<BlackShopView>(nameof(BlackShopView)) is { IsShow: true } m && m.BlackShopViewMainPanel!.Owner.ActiveSelf
+                && m.BlackShopViewMainPanel.Cells().Count(c => c.Owner.ActiveSelf) == 3), "the market with the stand-in's three offers");
+            return ScreenDriver.View<BlackShopView>(nameof(BlackShopView))!;
+        }
+
+        var market = OpenMarket();
+        Assert.Equal(new[] { "黑市_进阶石", "黑市_稀有项链", "黑市_体力药水" }.Select(e => e.ToInt()), market.mShopIds);
+        var stoneCell = market.BlackShopViewMainPanel!.Cells()[0];
+        Assert.Equal(LimitBuyType.ForeverLimit, stoneCell.LimitType);
+        stoneCell.UI_OnClickItemBtn();
+        Assert.True(Pump(() => ScreenDriver.View<ShopTipView>(nameof(ShopTipView)) is { IsShow: true }), "the buy dialog");
+        var dialog = ScreenDriver.View<ShopTipView>(nameof(ShopTipView))!.MainPanel!;
+        Assert.Equal(1, dialog.MaxCount);
+        dialog.UI_OnClickBuyBtn();
+        // the choice is charged the entry's 800 gold and gives its three stones; the market and the dialog close
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(BlackShopView)) && !ScreenDriver.IsOpen(nameof(ShopTipView))), "market and dialog closed");
+        Assert.Equal((4200L, 3, 1), Stored());
+        Assert.True(Pump(() => Api.MyUser!.CurGold == 4200 && Api.MyUser.ItemBag.GetItemByItemID(stones)?.Count == 3), "the model follows the stored role");
+
+        // the next market offers the stones again, sold out for this role: the cell does nothing, a choice sent anyway is refused
+        for (int i = 0; i < 60; i++) mSession!.Frame();
+        market = OpenMarket();
+        stoneCell = market.BlackShopViewMainPanel!.Cells()[0];
+        Assert.True(Pump(() => stoneCell.TextBuyState!.Owner.ActiveSelf), "sold out");
+        Assert.Equal("已卖光", stoneCell.TextBuyState!.Value);
+        stoneCell.UI_OnClickItemBtn();
+        Assert.False(ScreenDriver.IsOpen(nameof(ShopTipView)));
+        Api.ShownTips.Clear();
+        AwardResultData? got = null;
+        var refused = Api.StartRoutine(Api.GameEventMgr!.OnSpecialEventSelectBlackShop<AwardResultData>(market.mUserGameEventData, 0, a => got = a));
+        Assert.True(Pump(() => refused.IsDone));
+        Assert.Null(got);
+        Assert.Contains(Api.ShownTips, t => t.Text == "事件完成失败:10101");
+        Assert.Equal((4200L, 3, 1), Stored());
+    }
 }

@@ -238,6 +238,61 @@ public sealed class ShopRoadTests : ClientTestBase
         ScreenDriver.View<LuckyBagTipView>(nameof(LuckyBagTipView))!.UI_OnCloseThisView();
         Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(LuckyBagTipView))));
     }
+
+    [Fact]
+    public void The_crowd_funding_packs_of_the_tables_are_listed_reserved_on_the_stand_in_and_shown_in_the_shop_box()
+    {
+        // the packs ask level 33 of a reservation (the stand-in's check) and 10000 power (the screen's)
+        SetRow(r => r.Level = 33);
+        User.Level = 33;
+        User.Power = 10000;
+        // a reservation needs a bound account
+        bool? bound = null;
+        Api.StartRoutine(User.OnUserBindAcc("crowd" + User.UID, "secret-pass-1", ok => bound = ok));
+        Assert.True(Pump(() => bound != null));
+        Assert.True(bound, string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Api.ViewMgr!.Open(nameof(ShopView), ViewParams.CloseOther);
+        Assert.True(Pump(() => ScreenDriver.View<ShopView>(nameof(ShopView)) is { IsShow: true } v
+            && v.Owner.GetComponentsInChildren<ShopViewBuyItemBoxUI>(true).Any(b => b.mObjZhongChouItem is { ActiveSelf: true })), "the gift box's crowd-funding entry");
+        var entry = ScreenDriver.View<ShopView>(nameof(ShopView))!.Owner.GetComponentsInChildren<ShopViewBuyItemBoxUI>(true).First(b => b.mObjZhongChouItem != null).mObjZhongChouItem!;
+        entry.GetComponent<QX.Engine.Button>()!.Press();
+        Assert.True(Pump(() => ScreenDriver.View<ZhongChouView>(nameof(ZhongChouView)) is { IsShow: true, mLoading: null } z && z.mGiftList.Count == 3), "the three packs");
+        var gifts = ScreenDriver.View<ZhongChouView>(nameof(ZhongChouView))!.mGiftList;
+        Assert.Equal(new[] { "冒险者众筹礼包", "精英众筹礼包", "传说众筹礼包" }, gifts.Select(g => g.Text_Title!.Value));
+        Assert.Equal(new[] { "0/30人已预约", "0/50人已预约", "0/100人已预约" }, gifts.Select(g => g.Text_Count!.Value));
+        Assert.Equal(new[] { "￥30（剩余次数1）", "￥68（每月次数2）", "￥128" }, gifts.Select(g => g.Text_Money!.Value));
+        Assert.Equal(new[] { 3, 3, 3 }, gifts.Select(g => g.AwardCells().Count(c => c.Owner.ActiveSelf)));
+        Assert.Equal("预约满30人全员获得冒险者众筹礼包", gifts[0].Text_Des!.Value);
+
+        // reserving the first: stored for the role, the count follows
+        gifts[0].UI_OnClickYuYueBtn();
+        Assert.True(Pump(() => gifts[0].mState == 1), "reserved: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
+        Assert.Equal(("已预约", "1/30人已预约"), (gifts[0].Text_DZState!.Value, gifts[0].Text_Count!.Value));
+        var mine = Stored.Get<QX.StandIn.Handlers.CustomMadeHandlers.Reservations>("DZState")!.States!;
+        Assert.Equal(1, mine.Get<int>(StringEx.ToInt("众筹_冒险礼包")));
+        Assert.Equal(0, mine.Get<int>(StringEx.ToInt("众筹_精英礼包")));
+        // no payment in the client: crowd-funding opens the recharge page for the pack's row
+        gifts[1].UI_OnClickZhongChouBtn();
+        Assert.True(Pump(() => ScreenDriver.View<InAppRecWebView>(nameof(InAppRecWebView)) is { IsShow: true }), "the recharge page");
+        Assert.EndsWith("&recid=" + StringEx.ToInt("众筹_精英礼包"), ScreenDriver.View<InAppRecWebView>(nameof(InAppRecWebView))!.BuildUrl());
+
+        // the shop's crowd-funding box, given the content-customisation tab, shows the same packs
+        var tab = Api.TabMgr!.GetParameter<List<QX.Game.Tables.STabParamShoppingTab.VO>>(StringEx.ToInt("商城界面标签"))!
+            .First(t => t.ShopKind == QX.Game.Tables.ShoppingKind.内容定制);
+        var holder = new QX.Engine.SceneObject("ZhongChouBox");
+        holder.AddComponent<QX.Engine.RectTransform>();
+        var list = new QX.Engine.SceneObject("List");
+        list.SetParent(holder, false);
+        var box = holder.AddComponent<ShopViewZhongChouBoxUI>();
+        box.ListRoot = list.AddComponent<QX.Engine.RectTransform>();
+        box.Services = Api.Get<IShopScreenServices>();
+        box.InitBuyItemBox(tab.SysKey, tab.ShowName, null);
+        var body = box.ZhongChou!;
+        Assert.Equal(new[] { "冒险者众筹礼包", "精英众筹礼包", "传说众筹礼包" }, body.mDatas.Select(d => d.Title));
+        Assert.Equal(0, body.mCurSelBtnID);
+        Assert.Equal(("冒险者众筹礼包", "强化石与进阶石，助你踏上冒险"), (body.TextCurTitle!.Value, body.TextLabelDes!.Value));
+        Assert.Equal(3, body.AwardCells().Count(c => c.Owner.ActiveSelf));
+    }
 }
 
 /// <summary>The month cards over the stand-in, whose inner-debug command stands in for the recharge.</summary>

@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Game.Adventure;
 using QX.Game.Adventure.PushBox;
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Network;
@@ -135,5 +136,82 @@ public sealed class EventScreenHandlerTests : IDisposable
         Assert.NotEqual(1, again.Get<int>("Result"));
         Assert.False(again.HasKey("Awards1"));
         Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnComCost", ("Sys", "解谜事件_失败回退消耗")).Get<int>("Result"));
+    }
+
+    (long Gold, int Stones, int Necklaces, int StoneLog, int NecklaceLog) StoredMarket(int uid)
+    {
+        var bag = mHost.StateOf(uid).Get<UserItemBag>("IBag");
+        bag?.ConvertDataToT();
+        var equips = mHost.StateOf(uid).Get<UserEquipBag>("EBag");
+        equips?.ConvertDataToT();
+        var logs = mHost.StateOf(uid).Get<UserShopLimitData>("Limit");
+        int necklaces = 0;
+        if (equips?.BagData != null)
+            foreach (int k in equips.BagData.GetAllKey())
+                if (equips.BagData.Get<EquipItem>(k)?.EquipID == StringEx.ToInt("装备_项链_蓝色")) necklaces++;
+        return (mHost.Store.LoadPlayer(uid)!.Gold, bag?.GetItemByItemID(StringEx.ToInt("进阶石"))?.Count ?? 0, necklaces,
+            logs?.TotalLimitDic?.Get<UShopLimit>(StringEx.ToInt("黑市_进阶石"))?.BuyCount ?? 0,
+            logs?.TotalLimitDic?.Get<UShopLimit>(StringEx.ToInt("黑市_稀有项链"))?.BuyCount ?? 0);
+    }
+
+    void SetGold(int uid, int gold)
+    {
+        var row = mHost.Store.LoadPlayer(uid)!;
+        row.Gold = gold;
+        mHost.Store.SavePlayer(row);
+    }
+
+    [Fact]
+    public void A_black_market_offers_the_rolled_shop_entries_and_its_choice_buys_one_at_the_owned_price_within_the_limit()
+    {
+        var (c, uid, gcu, group) = LoggedIn();
+        using var client = c;
+        (UserGameEventData Rec, string Key) Enter()
+        {
+            var rec = Sealed("事件_黑市商人");
+            Assert.Equal(1, c.PlayerCall(group, uid, gcu, "OnClnEnterEvent", ("EData", rec)).Get<int>("Result"));
+            var opened = c.PushesUntil("OnOpenSpecialEvent").Last();
+            return (opened.Get<UserGameEventData>("EData")!, opened.Get<string>("CheckKey")!);
+        }
+        (int Result, int Err, AwardResultData? Awards) Choose(UserGameEventData rec, string key, int sel)
+        {
+            var a = c.PlayerCall(group, uid, gcu, "OnSpecialEventSelect", ("EData", rec), ("Sel", sel), ("CheckKey", key));
+            return (a.Get<int>("Result"), a.Get<int>("ErrNo"), a.Get<AwardResultData>("Awards"));
+        }
+
+        static (int, int) Answer((int Result, int Err, AwardResultData? Awards) a) => (a.Result, a.Err);
+
+        var (kept, key) = Enter();
+        var slots = new List<(int Kind, int Id, int Count)>();
+        kept.GetAllAward((_, k, id, n) => slots.Add((k, id, n)));
+        // the offers are the event's drop row of shop entries, in row order; the client's item slot is gone
+        Assert.Equal(new[] { "黑市_进阶石", "黑市_稀有项链", "黑市_体力药水" }.Select(e => ((int)DropKind.ShopItem, StringEx.ToInt(e), 1)), slots);
+        Assert.True(kept.CheckData(kept.CkData));
+
+        // the stones cost 800 gold: with 799 the choice is refused, nothing stored, the market still open
+        SetGold(uid, 799);
+        var refused = Choose(kept, key, 0);
+        Assert.Equal((0, NetErr.NoCost), (refused.Result, refused.Err));
+        Assert.Null(refused.Awards);
+        Assert.Equal((799L, 0, 0, 0, 0), StoredMarket(uid));
+        // an index past the offers is not a choice
+        Assert.Equal((0, NetErr.BadData), Answer(Choose(kept, key, 3)));
+
+        // the necklace at 3000: one piece into the equipment bag, its one-time log written
+        SetGold(uid, 5000);
+        var bought = Choose(kept, key, 1);
+        Assert.Equal((1, 0), (bought.Result, bought.Err));
+        Assert.Equal(StringEx.ToInt("装备_项链_蓝色"), bought.Awards!.AwardDic!.Get<EquipItem>(AwardResultData.START_POS_EQUIP)?.EquipID);
+        Assert.Equal((2000L, 0, 1, 0, 1), StoredMarket(uid));
+        Assert.Equal(1, c.PushesUntil("OnRefrashShopItemLimitData").Last().Get<UserShopLimitData>("Limit")!.TotalLimitDic!.Get<UShopLimit>(StringEx.ToInt("黑市_稀有项链"))!.BuyCount);
+        // the market is over: its choice again is refused
+        Assert.Equal(11011, Choose(kept, key, 0).Err);
+
+        // the next market offers the necklace again, but once was its limit; the stones still sell
+        var (next, key2) = Enter();
+        Assert.Equal((0, 10101), Answer(Choose(next, key2, 1)));
+        Assert.Equal((2000L, 0, 1, 0, 1), StoredMarket(uid));
+        Assert.Equal((1, 0), Answer(Choose(next, key2, 0)));
+        Assert.Equal((1200L, 3, 1, 1, 1), StoredMarket(uid));
     }
 }

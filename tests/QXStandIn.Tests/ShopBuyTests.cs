@@ -155,4 +155,29 @@ public sealed class ShopBuyTests : IDisposable
         Assert.Equal((0, 10103), Buy(r, "钻石_进阶石", 1));
         Assert.Equal((1000L - 600, 20, 20), (Stored(r, "进阶石", "钻石_进阶石").Diamond, Stored(r, "进阶石", "钻石_进阶石").Goods, Stored(r, "进阶石", "钻石_进阶石").Logged));
     }
+
+    [Fact]
+    public void Equipment_is_sold_as_a_new_piece_into_the_equipment_bag_and_a_full_bag_refuses_without_a_charge()
+    {
+        int armour = StringEx.ToInt("装备_铠甲_绿色");
+        int Pieces(Role r)
+        {
+            var bag = mHost.StateOf(r.Uid).Get<UserEquipBag>("EBag");
+            bag?.ConvertDataToT();
+            return bag?.BagData?.GetAllKey().Count(k => bag.BagData.Get<EquipItem>(k)?.EquipID == armour) ?? 0;
+        }
+        var r = Enter("shop-armour", 2000, 0);
+        Assert.Equal((1, 0), Buy(r, "杂货_铠甲", 1));
+        Assert.Equal((500L, 1), ((long)mHost.Store.LoadPlayer(r.Uid)!.Gold, Pieces(r)));
+        // one a week
+        Assert.Equal((0, 10103), Buy(r, "杂货_铠甲", 1));
+
+        var full = Enter("shop-armour-full", 2000, 0);
+        var bag = new UserEquipBag { MaxCount = 1, NormalCount = 1 };
+        bag.AddItemToBagForce(BattleHandlers.AwardPiece(StringEx.ToInt("装备_项链_蓝色")));
+        mHost.StateOf(full.Uid).Set("EBag", bag);
+        Assert.Equal((0, NetErr.Third), Buy(full, "杂货_铠甲", 1));
+        Assert.Equal((2000L, 0, 0), ((long)mHost.Store.LoadPlayer(full.Uid)!.Gold, Pieces(full),
+            mHost.StateOf(full.Uid).Get<UserShopLimitData>("Limit")?.TotalLimitDic?.Get<UShopLimit>(StringEx.ToInt("杂货_铠甲"))?.BuyCount ?? 0));
+    }
 }

@@ -269,13 +269,8 @@ public sealed partial class GameEventManager
             if (dr.ID == 0 || dr.Count == 0 || !CheckEventAwardValid(dr)) continue;
             if (dr.Kind == DropKind.ShopItem)
             {
-                if (slot >= 3) break;
-                var shop = ShopItemStaticInfo.Get(dr.ID);
-                if (shop.ItemKind == (int)DropKind.Equip)
-                {
-                    int ew = t?.GetTableInt(TableDef.EQUIP, StringEx.ToInt(shop.ItemSys), TABEquip.Work) ?? 0;
-                    if (ew != 0 && ew != work) continue;
-                }
+                if (slot >= MostBlackMarketOffers) break;
+                if (t != null && !OfferFitsClass(t, dr.ID, work)) continue;
             }
             rec.SetAward(slot++, (int)dr.Kind, dr.ID, dr.Count);
         }
@@ -314,6 +309,21 @@ public sealed partial class GameEventManager
                 rec.SetMonster(monster++, r.NPCID, lv, r.Count);
             }
         }
+    }
+
+    /// <summary>The most shop entries a black-market event offers.</summary>
+    public const int MostBlackMarketOffers = 3;
+
+    /// <summary>
+    /// Whether a shop entry may be offered to a role of the class: equipment of another class is not
+    /// (a piece of class 0 is anyone's). The stand-in rolls its offers by the same rule.
+    /// </summary>
+    public static bool OfferFitsClass(GameTableManager t, int shopId, int work)
+    {
+        SqlTabShopItemItem.Analyze(t.GetTableString(TableDef.SHOPITEM, shopId, TABShopItem.Items), out int kind, out string key, out _);
+        if (kind != (int)DropKind.Equip) return true;
+        int ew = t.GetTableInt(TableDef.EQUIP, StringEx.ToInt(key), TABEquip.Work);
+        return ew == 0 || ew == work;
     }
 
     public bool CheckEventAwardValid(DropResult dr)

@@ -109,6 +109,8 @@ public sealed class EventHandlers
                 TableDef.PARAMETER, TableDef.DROP, TableDef.LEVELEXP, TableDef.OfflineTreasure, TableDef.CountryTrip, TableDef.Potency, TableDef.PotencyChart,
                 // The equipment rules: attributes of worn pieces, enhancement, affix rerolls, alchemy, the daily awards.
                 TableDef.EQUIP, TableDef.AttrGrowth, TableDef.EquipAffix, TableDef.EQUIPATTRGROUP, TableDef.AlchemyBox, TableDef.RECHARGE,
+                // The black market's offers: the shop entries.
+                TableDef.SHOPITEM,
                 TableDef.HELPER, TableDef.Rune, TableDef.StarSoul, TableDef.NPC,
                 // The nation service: the nations, their trade awards and enemies.
                 TableDef.Country,
@@ -293,7 +295,8 @@ public sealed class EventHandlers
         call.Ok();
         if (!cost.Item && cost.Count > 0) PushMoney(call, player);
         call.Push("OnUserEventCount", m => m.Set(CountKey, dc));
-        if (kind != GameEventKind.PVP3V3) PutOwnAwards(rec);
+        if (kind == GameEventKind.黑市商人) PutOffers(rec, call.Store.FindRole(keys.Uid)?.Work ?? 0);
+        else if (kind != GameEventKind.PVP3V3) PutOwnAwards(rec);
         StartEvent(call, keys.Uid, rec, kind, mine, theirs);
     }
 
@@ -314,6 +317,23 @@ public sealed class EventHandlers
         for (int i = 0; i < monsters.Count; i++) rec.SetMonster(i, monsters[i].Npc, monsters[i].Level, monsters[i].Count);
         for (int i = 0; i < powers.Count; i++) rec.SetPlayerPower(i, powers[i].Min, powers[i].Max);
         PutRolledAwards(rec, 1);
+        rec.MakeCheckData(null);
+    }
+
+    /// <summary>
+    /// A black market's offers are the stand-in's own roll of the event's "gamedrop" row: its
+    /// shop-entry entries whose chance a draw passes, in row order, at most three and at most the
+    /// row's "max", leaving out equipment of another class than the role's (the client's rule). They
+    /// replace every slot the client sent, sealed again under its key and kept with the open event,
+    /// so that the choice is priced and paid by what the market showed.
+    /// </summary>
+    internal void PutOffers(UserGameEventData rec, int work)
+    {
+        rec.Dic = new MemoryStreamIntDic();
+        var t = Tables;
+        var offers = mRewards.RollOffers(StringEx.ToInt(EventStr(rec.EventID, TABGameEvent.Award)), GameEventManager.MostBlackMarketOffers,
+            shopId => t.HasTab(TableDef.SHOPITEM, shopId) && GameEventManager.OfferFitsClass(t, shopId, work));
+        for (int i = 0; i < offers.Count; i++) rec.SetAward(i, (int)DropKind.ShopItem, offers[i], 1);
         rec.MakeCheckData(null);
     }
 
@@ -480,8 +500,27 @@ public sealed class EventHandlers
             call.Fail(NetErr.BadData);
             return;
         }
-        call.Ok();
         var kind = (GameEventKind)EventInt(rec.EventID, TABGameEvent.EventKind);
+        if (kind == GameEventKind.黑市商人)
+        {
+            // The choice buys one purchase of the offer at "Sel", as the shop sells it; a refusal
+            // leaves the market open and the role as it was.
+            var offers = new List<int>();
+            rec.GetAllAward((_, k, id, _) => { if (k == (int)DropKind.ShopItem) offers.Add(id); });
+            if (sel >= offers.Count)
+            {
+                call.Fail(NetErr.BadData);
+                return;
+            }
+            int refused = ShopHandlers.Purchase(call, uid, offers[sel], 1, out var bought, out _);
+            if (refused != 0)
+            {
+                call.Fail(refused);
+                return;
+            }
+            call.Ok().Set("Awards", bought);
+        }
+        else call.Ok();
         if (kind is GameEventKind.三选一 or GameEventKind.高级三选一) PayChosenCard(call, uid, rec, sel);
         // The pick-one and black-market screens turn the card or show the goods and leave by
         // themselves; a result screen over them would cut that short.

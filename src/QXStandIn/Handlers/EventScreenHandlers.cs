@@ -9,12 +9,12 @@ namespace QX.StandIn.Handlers;
 
 /// <summary>
 /// What the special-event screens need on top of the event service: a puzzle hint found on the
-/// served map table, the black market's cards, and the paid one-off actions.
+/// served map table, the cards of a pick-one without awards, and the paid one-off actions.
 /// The event service's own handling (seals, progress, counts) runs first; these fill in its answer.
 /// </summary>
 public static class EventScreenHandlers
 {
-    /// <summary>The coins of the three black-market cards, turned by the chosen index (a pick-one's cards are its kept awards).</summary>
+    /// <summary>The coins of the three cards of a pick-one that kept no awards, turned by the chosen index.</summary>
     public static readonly IReadOnlyList<int> CardGold = new[] { 100, 200, 500 };
     public const int HintSearchSteps = 12;
 
@@ -50,12 +50,13 @@ public static class EventScreenHandlers
     }
 
     /// <summary>
-    /// The three cards' coins where the event service filled no cards (the black market); the
-    /// chosen one (card <c>Sel</c>) is the role's.
+    /// The three cards' coins where the event service filled no cards (a pick-one without award
+    /// slots); the chosen one (card <c>Sel</c>) is the role's. A black market's choice is a purchase
+    /// answered with its goods, never cards.
     /// </summary>
     static void FillCardAwards(StandInCall call, StandInRewards rewards)
     {
-        if (call.Answer.HasKey("Awards1")) return;
+        if (call.Answer.HasKey("Awards1") || call.Answer.HasKey("Awards")) return;
         int sel = call.GetInt("Sel");
         for (int i = 0; i < 3; i++)
         {

@@ -46,7 +46,6 @@ public static class ShopHandlers
     static void Buy(StandInCall call)
     {
         int uid = call.RequireRole.Uid;
-        var rows = call.Services.Rows;
         int shopId = call.GetInt("ShopID");
         int count = call.GetInt("Count");
         string buyKey = call.GetText("BuyKey");
@@ -64,50 +63,60 @@ public static class ShopHandlers
             else call.Ok().Set("Awards", done.Awards ?? new AwardResultData());
             return;
         }
-        var price = rows.Str(TableDef.SHOPITEM, shopId, (int)TABShopItem.Currency).Split('|');
-        var item = rows.Str(TableDef.SHOPITEM, shopId, (int)TABShopItem.Items).Split('|');
-        var player = call.Store.LoadPlayer(uid);
-        if (player is null || price.Length < 2 || item.Length < 3)
-        {
-            call.Fail(NetErr.BadData);
-            return;
-        }
-        if (count < 1)
-        {
-            call.Fail(NetErr.Second);
-            return;
-        }
-        int.TryParse(price[0], out int currency);
-        int.TryParse(price[1], out int each);
-        int.TryParse(item[0], out int kind);
-        if (currency == (int)ShopCurrency.充值 && each >= 1)
-        {
-            // Real money is paid outside the game; only a free entry is claimed here.
-            call.Fail(NetErr.WrongMoney);
-            return;
-        }
-        long cost = (long)Math.Max(0, each) * count;
-        var now = call.Services.Now();
-        var logs = state.Get("Limit", () => new UserShopLimitData { UID = uid });
-        logs.ConvertDataToT();
-        logs.Now = () => now;
-        int refused = ShopLimitRule.Refusal(rows.Str(TableDef.SHOPITEM, shopId, (int)TABShopItem.BuyLimit), (ShopItemKind)kind, shopId, count, logs);
+        int refused = Purchase(call, uid, shopId, count, out var award, out var logs);
         if (refused != 0)
         {
             call.Fail(refused);
             return;
         }
+        if (buyKey.Length > 0)
+        {
+            receipts.Add(new ShopBuyReceipt { Key = buyKey, ShopID = shopId, Count = count, Awards = award });
+            state.Set(ReceiptsKey, receipts);
+        }
+        call.Ok().Set("Awards", award);
+    }
+
+    /// <summary>
+    /// One purchase of <paramref name="count"/> of a "sitem" entry by the role, which the shop and the
+    /// black market share: priced and limited by the row, charged, the goods (items into the item
+    /// bag, equipment pieces into the equipment bag) given and the purchase logged; the money, the
+    /// bag and the logs are stored and pushed. The refusal number, or 0; a refusal stores nothing.
+    /// </summary>
+    public static int Purchase(StandInCall call, int uid, int shopId, int count, out AwardResultData award, out UserShopLimitData logs)
+    {
+        award = new AwardResultData();
+        logs = new UserShopLimitData { UID = uid };
+        var rows = call.Services.Rows;
+        var state = call.StateOf(uid);
+        var price = rows.Str(TableDef.SHOPITEM, shopId, (int)TABShopItem.Currency).Split('|');
+        var item = rows.Str(TableDef.SHOPITEM, shopId, (int)TABShopItem.Items).Split('|');
+        var player = call.Store.LoadPlayer(uid);
+        if (player is null || price.Length < 2 || item.Length < 3) return NetErr.BadData;
+        if (count < 1) return NetErr.Second;
+        int.TryParse(price[0], out int currency);
+        int.TryParse(price[1], out int each);
+        int.TryParse(item[0], out int kind);
+        // Real money is paid outside the game; only a free entry is claimed here.
+        if (currency == (int)ShopCurrency.充值 && each >= 1) return NetErr.WrongMoney;
+        long cost = (long)Math.Max(0, each) * count;
+        var now = call.Services.Now();
+        logs = state.Get("Limit", () => new UserShopLimitData { UID = uid });
+        logs.ConvertDataToT();
+        logs.Now = () => now;
+        int refused = ShopLimitRule.Refusal(rows.Str(TableDef.SHOPITEM, shopId, (int)TABShopItem.BuyLimit), (ShopItemKind)kind, shopId, count, logs);
+        if (refused != 0) return refused;
         var bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
         bag.ConvertDataToT();
         switch (currency)
         {
-            case (int)ShopCurrency.金币 when player.Gold < cost: call.Fail(NetErr.NoCost); return;
+            case (int)ShopCurrency.金币 when player.Gold < cost: return NetErr.NoCost;
             case (int)ShopCurrency.金币: player.Gold -= (int)cost; break;
-            case (int)ShopCurrency.钻石 when player.Diamond < cost: call.Fail(NetErr.NoDiamond); return;
+            case (int)ShopCurrency.钻石 when player.Diamond < cost: return NetErr.NoDiamond;
             case (int)ShopCurrency.钻石: player.Diamond -= (int)cost; break;
             case (int)ShopCurrency.留念水晶 or (int)ShopCurrency.挑战勋章:
                 var held = bag.GetItemAndPosByItemID(StringEx.ToInt(DEFCurrency.GetCurrencyItem(currency)), out int pos);
-                if (cost > 0 && (held == null || pos < 0 || held.Count < cost)) { call.Fail(10024); return; }
+                if (cost > 0 && (held == null || pos < 0 || held.Count < cost)) return 10024;
                 if (held != null && cost > 0)
                 {
                     held.Count -= (int)cost;
@@ -116,30 +125,51 @@ public static class ShopHandlers
                 }
                 break;
             case (int)ShopCurrency.充值: break;
-            default: call.Fail(NetErr.WrongMoney); return;
+            default: return NetErr.WrongMoney;
         }
         int.TryParse(item[2], out int each2);
         long gotLong = (long)Math.Max(1, each2) * count;
         int got = (int)Math.Min(gotLong, int.MaxValue);
-        int itemId = StringEx.ToInt(item[1]);
-        var award = new AwardResultData();
-        if (kind != (int)DropKind.Item || itemId == 0 || gotLong > int.MaxValue || !bag.AddItemToBag(new BagItem(itemId, got)))
+        int goodsId = StringEx.ToInt(item[1]);
+        UserEquipBag? equips = null;
+        if (goodsId == 0 || gotLong > int.MaxValue) return NetErr.Third;
+        if (kind == (int)DropKind.Item && rows.Row(TableDef.ITEM, goodsId) is not null)
         {
-            call.Fail(NetErr.Third);
-            return;
+            if (!bag.AddItemToBag(new BagItem(goodsId, got))) return NetErr.Third;
+            award.AwardDic!.Set(AwardResultData.START_POS_ITEM, new BagItem(goodsId, got));
         }
-        award.AwardDic!.Set(AwardResultData.START_POS_ITEM, new BagItem(itemId, got));
+        else if (kind == (int)DropKind.Equip && rows.Row(TableDef.EQUIP, goodsId) is not null && got <= MostPiecesAPurchase)
+        {
+            equips = state.Get("EBag", () => new UserEquipBag { MaxCount = 72 });
+            equips.ConvertDataToT();
+            for (int i = 0; i < got; i++)
+            {
+                var piece = BattleHandlers.AwardPiece(goodsId);
+                // A purchase keeps to the bag's capacity (month cards included), unlike an award.
+                if (!equips.AddItemToBag(piece)) return NetErr.Third;
+                award.AwardDic!.Set(AwardResultData.START_POS_EQUIP + i, piece);
+            }
+        }
+        else return NetErr.Third;
         ShopLimitRule.Log(logs, shopId, count, now);
-        if (buyKey.Length > 0) receipts.Add(new ShopBuyReceipt { Key = buyKey, ShopID = shopId, Count = count, Awards = award });
         call.Store.SavePlayer(player);
         state.Set("IBag", bag);
+        if (equips != null) state.Set("EBag", equips);
         state.Set("Limit", logs);
-        state.Set(ReceiptsKey, receipts);
-        call.Ok().Set("Awards", award);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
-        call.Push(NetCatalogue.Push.OnRefrashShopItemLimitData.Name, m => m.Set("Limit", logs));
+        var p = player;
+        var l = logs;
+        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, p));
+        call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
+        {
+            m.Set("IBag", bag);
+            if (equips != null) m.Set("EBag", equips);
+        });
+        call.Push(NetCatalogue.Push.OnRefrashShopItemLimitData.Name, m => m.Set("Limit", l));
+        return 0;
     }
+
+    /// <summary>The most equipment pieces one purchase gives (a row's count per purchase times the count).</summary>
+    public const int MostPiecesAPurchase = 10;
 }
 
 /// <summary>One purchase answered: its key, what it bought and the awards it gave.</summary>

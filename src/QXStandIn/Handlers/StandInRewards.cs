@@ -76,6 +76,27 @@ public sealed class StandInRewards
         }
     }
 
+    /// <summary>
+    /// The shop entries a "gamedrop" row offers: each shop-entry entry whose chance a draw below
+    /// 100000 is not above, that <paramref name="fits"/> takes, in row order; at most the row's
+    /// "max" entries and at most <paramref name="most"/>. Entries of other kinds are passed over.
+    /// </summary>
+    public List<int> RollOffers(int dropKey, int most, Func<int, bool> fits)
+    {
+        var t = Tables;
+        var offers = new List<int>();
+        var entries = DropStaticInfo.ReadEntries(t.GetTableBytes(TableDef.DROP, dropKey, TABDrop.Items));
+        if (entries == null) return offers;
+        int max = t.GetTableInt(TableDef.DROP, dropKey, TABDrop.MaxCount);
+        foreach (var e in entries)
+        {
+            if (offers.Count >= most || (max > 0 && offers.Count >= max)) break;
+            if (e.Kind != (int)DropKind.ShopItem || mRandom.Next(100000) > e.Probability || !fits(e.ItemID)) continue;
+            offers.Add(e.ItemID);
+        }
+        return offers;
+    }
+
     (bool Equip, int Id, int Count) PickFromGroup(string group, bool withEquipment)
     {
         var members = new List<(bool Equip, int Id, int Weight, int Min, int Max)>();

@@ -232,6 +232,22 @@ public class ShopLimitRuleTests
     public void One_purchase_takes_at_most_what_is_left_and_what_its_kind_allows(LimitBuyType type, int left, ShopItemKind kind, bool black, int most) =>
         Assert.Equal(most, ShopLimitRule.DialogMax(type, left, kind, black));
 
+    // row quality, customised cell → quality, level, training level of the card the dialog shows
+    [Theory]
+    [InlineData(4, "2:5:30:3:0", 4, 1, 0)]
+    [InlineData(0, "2:5:30:3:0", 5, 30, 3)]
+    [InlineData(0, "1:6:40:2:0|2:3:10:1:0|2:5:20:4:0|4:6:50:5:0", 5, 20, 4)]
+    [InlineData(0, "1:6:40:2:0", 2, 1, 0)]
+    [InlineData(0, "2:0:15:0:0", 2, 15, 0)]
+    [InlineData(0, "2:5:30", 2, 1, 0)]
+    [InlineData(0, "", 2, 1, 0)]
+    [InlineData(-1, "2:4:12:2:1", 4, 12, 2)]
+    public void A_helper_without_a_row_quality_is_shown_as_its_last_shop_customisation(int rowQuality, string customized, int quality, int level, int append)
+    {
+        var h = ShopTipViewMainPanel.ShownHelper(77, rowQuality, customized);
+        Assert.Equal((77, quality, level, append), (h.HelperID, h.Quality, h.Level, h.AppendLv));
+    }
+
     [Theory]
     [InlineData(0, 5, 1, 20)]
     [InlineData(21, 3, 1, 20)]
@@ -376,6 +392,22 @@ public class ShopScreenTests : ScreenTestBase
         Cell(Shop.Row("g", "药水", "1|50|50", "1|药水|1", "0|20|0|0"), new UserShopLimitData()).UI_OnClickItemBtn();
         var p = Assert.IsType<ShopItemParams>(mSvc.Opened.Last().Param);
         Assert.Equal((nameof(ShopTipView), 20, 20, LimitBuyType.DayLimit, "50"), (mSvc.Opened.Last().Name, p.LimitCount, p.ResidueCount, p.LimitBuyType, p.ItemPrice));
+    }
+
+    [Fact]
+    public void An_entry_shown_as_an_item_group_routes_a_tap_on_any_of_its_goods_to_the_entry()
+    {
+        int id = Shop.Row("grp", "礼盒", "2|30|30", "241|掉落_礼盒|1", "0|0|0|0");
+        Shop.Rows[id][(int)TABShopItem.ShowAward] = "组_礼盒";
+        mSvc.ItemGroups["组_礼盒".ToInt()] = [new ShopGroupEntry(1, 101, 2), new ShopGroupEntry(1, 102, 5)];
+        var cell = Cell(id);
+        Assert.Equal(ShopItemShowType.ItemGroup, cell.mShowType);
+        var goods = cell.RectAwardRoot!.Owner.Children.Select(c => c.GetComponent<QXAwardItem>()!).ToList();
+        Assert.Equal(2, goods.Count(g => g.Owner.ActiveSelf));
+        goods[1].OnPointerClick(new PointerEventData());
+        Assert.Equal(WidgetServices.SoundButtonClick, mSvc.Sounds.Last());
+        var p = Assert.IsType<ShopItemParams>(mSvc.Opened.Single(o => o.Name == nameof(ShopTipView)).Param);
+        Assert.Equal((id, (int)ShopItemKind.DropTab, "30"), (p.ShopItemID, p.ItemKind, p.ItemPrice));
     }
 
     // show limits, the player's level, the clock (a Monday, 28 December): hidden

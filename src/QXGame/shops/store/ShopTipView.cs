@@ -234,8 +234,7 @@ public class ShopTipViewMainPanel : QXUIPanel
         if (kind == (int)ShopItemKind.Helper)
         {
             mHelperItem ??= svc.NewCell<QXHelperBagItem>(RTFBox.Owner);
-            int q = svc.TableInt(TableDef.HELPER, id, (int)TABHelper.Quality);
-            var helper = new HelperItem { HelperID = id, Level = 1, Quality = q < 1 ? 2 : q };
+            var helper = ShownHelper(id, svc.TableInt(TableDef.HELPER, id, (int)TABHelper.Quality), svc.TableText(TableDef.HELPER, id, (int)TABHelper.Customized));
             if (mHelperItem != null)
             {
                 mHelperItem.SetData(helper);
@@ -254,6 +253,26 @@ public class ShopTipViewMainPanel : QXUIPanel
             mAwardItem.Owner.SetActive(true);
         }
         mHelperItem?.Owner.SetActive(false);
+    }
+
+    /// <summary>
+    /// The helper card the dialog shows: level 1 at its row's quality; a row without one takes
+    /// quality, level and training level from its last customised entry for the shop, and quality 2
+    /// when that has none either.
+    /// </summary>
+    public static HelperItem ShownHelper(int id, int rowQuality, string customized)
+    {
+        var helper = new HelperItem { HelperID = id, Level = 1, Quality = rowQuality };
+        if (helper.Quality < 1)
+            foreach (var c in QX.Game.StaticData.SNum.Pieces(customized, p => new QX.Game.StaticData.HelperStaticInfo.HCustomized(p)))
+                if (c.Kind == HelperCustomizedKind.Shop)
+                {
+                    helper.Quality = (int)c.Quality;
+                    helper.Level = c.Level;
+                    helper.AppendLv = c.AppendLevel;
+                }
+        if (helper.Quality < 1) helper.Quality = 2;
+        return helper;
     }
 
     static void Place(SceneObject o, Vector2 pos, float scale)

@@ -246,9 +246,9 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
         days != null && days.GetCurDay(svrNow) is int d && d >= 0 && !(d == 7 && days.GetDayState(7) == 2);
 
     /// <summary>
-    /// The gift box's own entries beside its cells: the sign-in while it is on offer, and the way to
-    /// the further shops; each made once and counted as a place. The recharge-gift and crowd-funding
-    /// entries wait for their screens.
+    /// The gift box's own entries beside its cells: the sign-in while it is on offer, the recharge
+    /// gifts and the crowd-funding from their level, and the way to the further shops; each made
+    /// once and counted as a place.
     /// </summary>
     int AddGiftEntries(IShopScreenServices svc)
     {

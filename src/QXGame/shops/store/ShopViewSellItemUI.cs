@@ -315,9 +315,17 @@ public class ShopViewSellItemUI : QXBehaviour, ITakesServices
             if (cell == null) continue;
             cell.SetDataDropResult(new DropResult((DropKind)entries[i].Kind, entries[i].ID, entries[i].Count));
             cell.ScaleItem(0.7f);
+            // A tap on the goods is a tap on the entry.
+            cell.BindClickAction = _ => OnClickAward();
             cell.Owner.SetActive(true);
         }
         for (int i = entries.Count; i < cells.Count; i++) cells[i].Owner.SetActive(false);
+    }
+
+    public void OnClickAward()
+    {
+        Services?.PlaySound(QX.Game.Framework.WidgetServices.SoundButtonClick);
+        UI_OnClickItemBtn();
     }
 
     public void RefrashShopItemData(UserShopLimitData? logs)
