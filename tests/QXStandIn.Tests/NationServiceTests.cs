@@ -197,6 +197,49 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(QX.Game.Net.NetErr.BadData, Err(a.Call("CloseBusi", ("countryid", Star), ("busilv", 1))));
     }
 
+    int Diamonds(int uid) => mHost!.Services.Store.LoadPlayer(uid)!.Diamond;
+
+    void SetDiamonds(int uid, int diamonds)
+    {
+        var p = mHost!.Services.Store.LoadPlayer(uid)!;
+        p.Diamond = diamonds;
+        mHost.Services.Store.SavePlayer(p);
+    }
+
+    int BagCount(int uid, string item)
+    {
+        var bag = MemoryStreamEx.ConvertBytesToObj<UserItemBag>(mHost!.Services.Store.GetState(uid, "IBag"));
+        bag?.ConvertDataToT();
+        return bag?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
+    }
+
+    [Fact]
+    public void The_instant_finish_charges_the_price_the_caravan_screen_shows_and_the_award_comes_home_with_its_bonus()
+    {
+        var a = Enter("nation-fin-a", "快甲");
+        var l = Enter("nation-fin-l", "快左");
+        var r = Enter("nation-fin-r", "快右");
+        foreach (var m in new[] { a, l, r }) Join(m, Dawn);
+        Assert.Equal(10111, Err(a.Player("OnBuyBusiTime")));
+        // Level 2 to the partner of the own nation: 3600 s, 10 stones and the relation's 10 percent.
+        Assert.Equal(1, Result(a.Call("StartBusi", ("countryid", Star), ("busilv", 2), ("leftu", l.Uid), ("rightu", r.Uid))));
+        mNow = mNow.AddSeconds(1799);
+        // 1801 s left: four started spans of 600 s at 10 diamonds, as the screen's rule prices it.
+        int price = BusiFinishPrice.Of("1:特殊物品_钻石:10:600", 1801)!.Value.Cost;
+        Assert.Equal(40, price);
+        SetDiamonds(a.Uid, price - 1);
+        Assert.Equal(10022, Err(a.Player("OnBuyBusiTime")));
+        Assert.Equal((price - 1, "2026-12-28 11:00:00"), (Diamonds(a.Uid), StoredBusi(a.Uid)!.EdDate));
+        SetDiamonds(a.Uid, price + 5);
+        Assert.Equal(1, Result(a.Player("OnBuyBusiTime")));
+        Assert.Equal((5, "2026-12-28 10:29:59", 1), (Diamonds(a.Uid), StoredBusi(a.Uid)!.EdDate, StoredCount(a.Uid)!.BuyTimeCount));
+        Assert.Equal(10112, Err(a.Player("OnBuyBusiTime")));
+        Assert.Equal(5, Diamonds(a.Uid));
+
+        Assert.Equal(1, Result(a.Call("CloseBusi", ("countryid", Star), ("busilv", 2))));
+        Assert.Equal(11, BagCount(a.Uid, "强化石"));
+    }
+
     [Fact]
     public void The_daily_counters_start_again_on_a_new_server_day()
     {

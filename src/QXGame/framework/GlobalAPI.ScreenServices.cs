@@ -68,6 +68,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(Nations.ICountryScreenServices)) return new Nations.HubCountryScreenServices(this);
         // caravans
         if (t == typeof(Nations.IBusiAwardServices)) return new Nations.HubBusiAwardServices(this);
+        if (t == typeof(Nations.ICaravanScreenServices)) return new Nations.HubCaravanScreenServices(this);
         return null;
     }
 

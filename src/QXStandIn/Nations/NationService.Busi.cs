@@ -169,7 +169,7 @@ public sealed partial class NationService
     }
 
     /// <summary>The caravan's items: each entry's count between its minimum and maximum, when its chance (of 100000) comes up.</summary>
-    Dictionary<int, int> RollBusi(string? cell, int percent = 100)
+    Dictionary<int, int> RollBusi(string? cell, int percent = 100, int bonus = 0)
     {
         var drops = new List<GSDBCountryBusi.DropVo>();
         GSDBCountryBusi.AnalyzeData(cell, drops, out _);
@@ -178,14 +178,19 @@ public sealed partial class NationService
         {
             if (d.Kind != DropKind.Item || d.SKey.Length == 0) continue;
             if (d.Probability < 100000 && Roll(100000) >= d.Probability) continue;
-            int count = d.Min + (d.Max > d.Min ? Roll(d.Max - d.Min + 1) : 0);
-            count = (int)((long)count * percent / 100);
+            long count = d.Min + (d.Max > d.Min ? Roll(d.Max - d.Min + 1) : 0);
+            count = CaravanRules.Scale(count, bonus) * percent / 100;
             if (count < 1) continue;
             int id = StringEx.ToInt(d.SKey);
-            items[id] = items.GetValueOrDefault(id) + count;
+            items[id] = (int)Math.Min(int.MaxValue, items.GetValueOrDefault(id) + count);
         }
         return items;
     }
+
+    /// <summary>The caravan's award bonus: the relation's when its target trades with its home nation, and its owner's rank entry at the start.</summary>
+    int BusiBonus(CountryBusiData b) =>
+        CaravanRules.Percent(InitRef(b.ToCountry, TABCountry.InitBusi) == b.FromCountry, mRewards.IntParam(CaravanRules.RelationBonusParam, 0),
+            Tables.GetParameter<List<int>>(StringEx.ToInt(CaravanRules.RankBonusParam)), b.JoinLv);
 
     void CloseBusi(StandInCall call, int uid)
     {
@@ -196,9 +201,9 @@ public sealed partial class NationService
             call.Fail(StandInErrors.BadData);
             return;
         }
-        // Each plunder took its share; what is left of the award comes home.
+        // Each plunder took its share; what is left of the award comes home, with the bonus the caravan screen showed.
         int keep = Math.Max(0, 100 - PlunderPercent * b.BeAtkCount);
-        var awards = mRewards.Give(call, player, 0, 0, RollBusi(b.AwardItems, keep));
+        var awards = mRewards.Give(call, player, 0, 0, RollBusi(b.AwardItems, keep, BusiBonus(b)));
         if (awards == null)
         {
             call.Fail(10020);
@@ -219,7 +224,13 @@ public sealed partial class NationService
         });
     }
 
-    /// <summary>Ends the caravan's journey now, for the reset price in diamonds.</summary>
+    static readonly int GoldItem = StringEx.ToInt("特殊物品_金币"), DiamondItem = StringEx.ToInt("特殊物品_钻石");
+
+    /// <summary>
+    /// Ends the caravan's journey now for the price the caravan screen shows: "帝国_贸易_通商购买时间"
+    /// for each started span of the time left, in gold, diamonds (as kinds 1000 and 1001 or as their
+    /// items) or another item of the bag; a missing or malformed price 10010.
+    /// </summary>
     void OnBuyBusiTime(StandInCall call)
     {
         int uid = call.RequireRole.Uid;
@@ -229,15 +240,62 @@ public sealed partial class NationService
             call.Fail(10111);
             return;
         }
-        if (b.GetOk != 0 || !CountryWar.TryParseDate(b.EdDate, out var ed) || ed <= call.Services.Now())
+        var now = call.Services.Now();
+        if (b.GetOk != 0 || !CountryWar.TryParseDate(b.EdDate, out var ed) || ed <= now)
         {
             call.Fail(10112);
             return;
         }
-        if (!PayDiamonds(call, uid)) return;
-        b.EdDate = Stamp(call.Services.Now());
+        int left = (int)Math.Min(int.MaxValue, Math.Ceiling((ed - now).TotalSeconds));
+        if (BusiFinishPrice.Of(mRewards.TextParam(CaravanRules.FinishPriceParam), left) is not { } price || call.Store.LoadPlayer(uid) is not { } player)
+        {
+            call.Fail(10010);
+            return;
+        }
+        bool gold = price.Kind == 1000 || price.Kind == 1 && price.ItemId == GoldItem;
+        bool diamonds = price.Kind == 1001 || price.Kind == 1 && price.ItemId == DiamondItem;
+        UserItemBag? bag = null;
+        if (gold)
+        {
+            if (player.Gold < price.Cost)
+            {
+                call.Fail(10021);
+                return;
+            }
+            player.Gold -= price.Cost;
+        }
+        else if (diamonds)
+        {
+            if (player.Diamond < price.Cost)
+            {
+                call.Fail(10022);
+                return;
+            }
+            player.Diamond -= price.Cost;
+        }
+        else
+        {
+            bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+            bag.ConvertDataToT();
+            if (price.Kind != 1 || !StandInRewards.TakeItem(bag, price.ItemId, price.Cost))
+            {
+                call.Fail(10020);
+                return;
+            }
+        }
+        call.Store.SavePlayer(player);
+        b.EdDate = Stamp(now);
         state.Set(BusiKey, b);
+        var counts = Counts(call, uid);
+        counts.BuyTimeCount++;
+        SaveCounts(call, counts);
         call.Ok();
+        if (bag != null)
+        {
+            state.Set("IBag", bag);
+            call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
+        }
+        else call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
         call.Push(NetCatalogue.NationPush.RefUserBusiness.Name, m => m.Set("Data", b));
     }
 
