@@ -93,7 +93,12 @@ public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBas
                         Api().ViewMgr!.Open(nameof(CountryView), ViewParams.CloseOther);
                         held = frame;
                     }
-                    else if (held > 0 && frame - held == 300) Api().ViewMgr!.Open(nameof(CountryBusiView), new ViewParams(Star) { CloseOtherAll = false });
+                    else if (held > 0 && frame - held == 300)
+                    {
+                        // The star federation's icon on the map, as a click on it would.
+                        var icon = ScreenDriver.View<CountryView>(nameof(CountryView))!.CountryViewMapPanel!.Icons.Single(i => i.mCountryId == Star);
+                        icon.UI_OnClickCountry();
+                    }
                     var trade = ScreenDriver.View<CountryBusiView>(nameof(CountryBusiView));
                     if (held > 0 && frame - held > 400 && trade is { IsShow: true, mList.Count: 3 } && trade.AboutCountry!.Value.Length > 0)
                     {
