@@ -240,6 +240,44 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(11, BagCount(a.Uid, "强化石"));
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(0, 2)]
+    public void Escorts_and_teammates_are_optional_and_those_given_are_counted(int leftOf, int rightOf)
+    {
+        var a = Enter("nation-opt-a" + leftOf + rightOf, "单甲");
+        var l = Enter("nation-opt-l" + leftOf + rightOf, "单左");
+        var r = Enter("nation-opt-r" + leftOf + rightOf, "单右");
+        var x = Enter("nation-opt-x" + leftOf + rightOf, "单劫");
+        foreach (var m in new[] { a, l, r }) Join(m, Dawn);
+        Join(x, Dusk);
+        int left = leftOf == 1 ? l.Uid : 0, right = rightOf == 2 ? r.Uid : 0;
+        Assert.Equal(1, Result(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", left), ("rightu", right))));
+        var busi = StoredBusi(a.Uid)!;
+        Assert.Equal((left, right), (busi.LUser, busi.RUser));
+        Assert.Equal((leftOf == 1 ? 1 : 0, rightOf == 2 ? 1 : 0), (StoredCount(l.Uid)?.HelpDefCount ?? 0, StoredCount(r.Uid)?.HelpDefCount ?? 0));
+        var group = x.Call("GetGroupData", ("enemyuid", a.Uid));
+        Assert.Equal((left != 0, right != 0), (group.Get<FightUser>("Left") != null, group.Get<FightUser>("Right") != null));
+
+        // A plunder alone: the caravan's side holds the tie or its escorts' weight, and the attack counts.
+        Assert.Equal(1, Result(x.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", 0), ("RightUID", 0))));
+        Assert.Equal(1, StoredCount(x.Uid)!.AtkCount);
+        Assert.Equal(0, StoredBusi(a.Uid)!.BeAtkCount);
+    }
+
+    [Fact]
+    public void The_same_escort_twice_or_the_owner_as_escort_is_still_refused()
+    {
+        var a = Enter("nation-twice-a", "重甲");
+        var l = Enter("nation-twice-l", "重左");
+        foreach (var m in new[] { a, l }) Join(m, Dawn);
+        foreach (var (left, right) in new[] { (l.Uid, l.Uid), (a.Uid, 0), (0, a.Uid), (-1, 0) })
+            Assert.Equal(QX.Game.Net.NetErr.BadData, Err(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", left), ("rightu", right))));
+        Assert.Null(StoredBusi(a.Uid));
+        Assert.Null(StoredCount(l.Uid));
+    }
+
     [Fact]
     public void The_daily_counters_start_again_on_a_new_server_day()
     {

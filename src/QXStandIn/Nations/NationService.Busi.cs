@@ -115,12 +115,13 @@ public sealed partial class NationService
         var cell = BusiCell(to, lv);
         var drops = new List<GSDBCountryBusi.DropVo>();
         GSDBCountryBusi.AnalyzeData(cell, drops, out int seconds);
-        if (!IsNation(to) || to == u.CountryID || seconds < 1 || left == right || left == uid || right == uid || left <= 0 || right <= 0)
+        // Escorts are optional (0: none); one given twice, the role itself or a negative id is no escort.
+        if (!IsNation(to) || to == u.CountryID || seconds < 1 || left != 0 && left == right || left == uid || right == uid || left < 0 || right < 0)
         {
             call.Fail(StandInErrors.BadData);
             return;
         }
-        var mates = new[] { (Uid: left, Help: 14, Other: 15), (Uid: right, Help: 16, Other: 17) };
+        var mates = new[] { (Uid: left, Help: 14, Other: 15), (Uid: right, Help: 16, Other: 17) }.Where(m => m.Uid != 0).ToArray();
         foreach (var (mate, help, other) in mates)
         {
             if (call.StateOf(mate).Get<CountryUserData>(UserKey) is not { } m || m.CountryID != u.CountryID)
@@ -366,13 +367,14 @@ public sealed partial class NationService
             call.Fail(10513);
             return;
         }
+        // Teammates are optional (0: none).
         foreach (var (mate, err) in new[] { (left, 10511), (right, 10512) })
-            if (mate == uid || mate == enemy || call.StateOf(mate).Get<CountryUserData>(UserKey) is not { } m || m.CountryID != me.CountryID)
+            if (mate != 0 && (mate == uid || mate == enemy || call.StateOf(mate).Get<CountryUserData>(UserKey) is not { } m || m.CountryID != me.CountryID))
             {
                 call.Fail(err);
                 return;
             }
-        if (left == right)
+        if (left != 0 && left == right)
         {
             call.Fail(10512);
             return;
@@ -384,7 +386,7 @@ public sealed partial class NationService
             return;
         }
         foreach (var (mate, err) in new[] { (left, 10515), (right, 10516) })
-            if (Counts(call, mate).HelpAtkCount >= HelpPerDay)
+            if (mate != 0 && Counts(call, mate).HelpAtkCount >= HelpPerDay)
             {
                 call.Fail(err);
                 return;
@@ -407,13 +409,13 @@ public sealed partial class NationService
         }
         counts.AtkCount++;
         SaveCounts(call, counts);
-        foreach (var mate in new[] { left, right })
+        foreach (var mate in new[] { left, right }.Where(m => m != 0))
         {
             var c = Counts(call, mate);
             c.HelpAtkCount++;
             SaveCounts(call, c);
         }
-        long atk = (long)PowerOf(call, uid) + PowerOf(call, left) + PowerOf(call, right);
+        long atk = (long)PowerOf(call, uid) + (left != 0 ? PowerOf(call, left) : 0) + (right != 0 ? PowerOf(call, right) : 0);
         long def = (long)PowerOf(call, enemy) + (b.LUser != 0 ? PowerOf(call, b.LUser) : 0) + (b.RUser != 0 ? PowerOf(call, b.RUser) : 0);
         bool won = atk > def;
         if (won)
