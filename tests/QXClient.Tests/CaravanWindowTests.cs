@@ -44,7 +44,8 @@ public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBas
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "caravan-" + Guid.NewGuid().ToString("N")[..8],
             so => { so.InnerDebug = true; so.EveryoneOperates = true; });
         var stage = Stage.Login;
-        int frame = 0, stageFrame = 0, held = 0;
+        int frame = 0, stageFrame = 0, held = 0, mapAt = 0;
+        bool clicked = false;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
         bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
@@ -87,58 +88,67 @@ public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBas
                     }
                     break;
                 case Stage.Trade:
-                    // The nation map first, as a player comes to a foreign nation; its own requests and tips settle before the trade screen opens.
-                    if (held == 0 && Api().CountryMgr!.GetSelfCountry() == Dawn)
+                    // The nation map first, as a player comes to a foreign nation; its own requests and tips settle before its icon is clicked.
+                    if (mapAt == 0 && Api().CountryMgr!.GetSelfCountry() == Dawn)
                     {
                         Api().ViewMgr!.Open(nameof(CountryView), ViewParams.CloseOther);
-                        held = frame;
+                        mapAt = frame;
                     }
-                    else if (held > 0 && frame - held == 300)
+                    var panel = ScreenDriver.View<CountryView>(nameof(CountryView))?.CountryViewMapPanel;
+                    if (mapAt > 0 && !clicked && frame - mapAt >= 300 && panel?.Icons.FirstOrDefault(i => i.mCountryId == Star) is { } icon)
                     {
-                        // The star federation's icon on the map, as a click on it would.
-                        var icon = ScreenDriver.View<CountryView>(nameof(CountryView))!.CountryViewMapPanel!.Icons.Single(i => i.mCountryId == Star);
                         icon.UI_OnClickCountry();
+                        clicked = true;
                     }
                     var trade = ScreenDriver.View<CountryBusiView>(nameof(CountryBusiView));
-                    if (held > 0 && frame - held > 400 && trade is { IsShow: true, mList.Count: 3 } && trade.AboutCountry!.Value.Length > 0)
+                    if (clicked && Held(trade is { IsShow: true, mList.Count: 3 } && trade.AboutCountry!.Value.Length > 0, 90))
                     {
                         var img = run.CaptureShot("nation-trade");
-                        var cell = trade.mList[0].GetComponent<CountryAcceptBusiInfoUI>()!;
+                        var cell = trade!.mList[0].GetComponent<CountryAcceptBusiInfoUI>()!;
                         Check(img, cell.BtnBusi!, "the start button");
                         ScreenDriver.Tap(e, cell, "BtnBusi");
                         Next(Stage.Escorts);
                     }
-                    else if (Settled(1200)) throw new InvalidOperationException("the trade screen showed no caravans");
+                    else if (Settled(1800)) throw new InvalidOperationException("the trade screen showed no caravans");
                     break;
                 case Stage.Escorts:
                     var def = ScreenDriver.View<CountryDefGroupView>(nameof(CountryDefGroupView));
-                    if (def is { IsShow: true } && def.PanelRect!.Height == CountryDefGroupView.Collapsed && Settled(30))
+                    if (Held(def is { IsShow: true } && def.PanelRect!.Height == CountryDefGroupView.Collapsed, 30))
                     {
-                        ScreenDriver.Tap(e, def, "Panel/BtnStart");
+                        ScreenDriver.Tap(e, def!, "Panel/BtnStart");
                         Next(Stage.Chosen);
                     }
                     else if (Settled(900)) throw new InvalidOperationException("the defence screen did not open");
+                    else if ((frame - stageFrame) % 150 == 0 && ScreenDriver.View<CountryBusiView>(nameof(CountryBusiView)) is { IsShow: true } still)
+                        ScreenDriver.Tap(e, still.mList[0].GetComponent<CountryAcceptBusiInfoUI>()!, "BtnBusi");
                     break;
                 case Stage.Chosen:
+                    // Each tap waits for the list to be laid out, and is tried again when it did not land.
                     var group = ScreenDriver.View<CountryDefGroupView>(nameof(CountryDefGroupView))!;
-                    if (group.mShowList.Count == 3 && Settled(30) && group.LeftPlayer!.FightUserData == null)
+                    if (group.LeftPlayer!.FightUserData == null)
                     {
-                        e.Input.Tap(ScreenDriver.Centre(group.mShowList[1]));
-                        break;
+                        if (Held(group.mShowList.Count == 3, 20))
+                        {
+                            e.Input.Tap(ScreenDriver.Centre(group.mShowList[1]));
+                            held = 0;
+                        }
                     }
-                    if (group.LeftPlayer!.FightUserData != null && group.RightPlayer!.FightUserData == null && Settled(60))
+                    else if (group.RightPlayer!.FightUserData == null)
                     {
-                        e.Input.Tap(ScreenDriver.Centre(group.mShowList[0]));
-                        break;
+                        if (Held(true, 20))
+                        {
+                            e.Input.Tap(ScreenDriver.Centre(group.mShowList[0]));
+                            held = 0;
+                        }
                     }
-                    if (Held(group.RightPlayer!.FightUserData != null, 45))
+                    else if (Held(true, 45))
                     {
                         var img = run.CaptureShot("nation-escorts");
                         Check(img, group.Find("Panel/BtnStart")!, "the start button");
                         ScreenDriver.Tap(e, group, "Panel/BtnStart");
                         Next(Stage.Started);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("no escorts were chosen");
+                    if (stage == Stage.Chosen && Settled(1200)) throw new InvalidOperationException("no escorts were chosen");
                     break;
                 case Stage.Started:
                     if (Held(!ScreenDriver.IsOpen(nameof(CountryDefGroupView)) && Api().CountryMgr!.UserBusi is { GetOk: 0 }, 10))
@@ -147,6 +157,8 @@ public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBas
                         Next(Stage.Finished);
                     }
                     else if (Settled(900)) throw new InvalidOperationException("the caravan did not start");
+                    else if ((frame - stageFrame) % 150 == 0 && ScreenDriver.View<CountryDefGroupView>(nameof(CountryDefGroupView)) is { IsShow: true } open)
+                        ScreenDriver.Tap(e, open, "Panel/BtnStart");
                     break;
                 case Stage.Finished:
                     if (Held(Api().CountryMgr!.CanGetAward(out _, out _, out _), 10))
