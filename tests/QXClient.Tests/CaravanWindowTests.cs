@@ -18,23 +18,24 @@ using Engine = QX.Engine.Engine;
 /// <summary>
 /// The caravan screens in a real window on the in-process stand-in: a member of a nation opens a
 /// foreign nation's trade screen, chooses two escorts on the defence screen, starts the caravan,
-/// finishes it at once and collects it into the trade result screen.
+/// finishes it at once and collects it into the trade result screen, then
+/// chooses a team to plunder another nation's caravan.
 /// </summary>
 [Collection("Client")]
 public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBase(output, "caravan")
 {
-    enum Stage { Login, World, Trade, Escorts, Chosen, Started, Finished, Result, Done }
+    enum Stage { Login, World, Trade, Escorts, Chosen, Started, Finished, Result, Plunder, Done }
 
-    static readonly int Dawn = StringEx.ToInt("国家_晨曦"), Star = StringEx.ToInt("国家_星辰");
+    static readonly int Dawn = StringEx.ToInt("国家_晨曦"), Dusk = StringEx.ToInt("国家_暮光"), Star = StringEx.ToInt("国家_星辰");
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
 
-    static int Member(StandInStore store, string sid, string nick, int level)
+    static int Member(StandInStore store, string sid, string nick, int level, int nation = 0)
     {
         var code = "caravan-window-" + nick;
         store.CreateAccount(code);
         var role = store.CreateRole(code, sid, nick, 1 + level % 3, new PlayerRow { Level = level })!;
         new PlayerState(store, role.Uid).Set(NationService.UserKey,
-            new CountryUserData { UID = role.Uid, Nick = nick, Work = 1 + level % 3, CountryID = Dawn, JoinLv = 1 });
+            new CountryUserData { UID = role.Uid, Nick = nick, Work = 1 + level % 3, CountryID = nation == 0 ? Dawn : nation, JoinLv = 1 });
         return role.Uid;
     }
 
@@ -174,9 +175,58 @@ public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBas
                     {
                         var img = run.CaptureShot("nation-trade-result");
                         Check(img, result!.Find("Box/BtnOk")!, "the OK button");
-                        Next(Stage.Done);
+                        ScreenDriver.Tap(e, result, "Box/BtnOk");
+                        // A caravan of the dusk empire on its way, escorted by one of its members, for the player to plunder.
+                        var store = run.Session!.StandIn!.Services.Store;
+                        var sid = store.FindRole(Api().MyUser!.UID)!.Sid;
+                        int owner = Member(store, sid, "商队主", 35, Dusk), guard = Member(store, sid, "商队卫", 44, Dusk);
+                        var now = run.Session.StandIn.Services.Now();
+                        new PlayerState(store, owner).Set(NationService.BusiKey, new CountryBusiData
+                        {
+                            UID = owner, LUser = guard, FromCountry = Dusk, ToCountry = Star, BusiLv = 2, AwardItems = "1:强化石:100000:10:10|3600",
+                            StDate = CountryWar.WriteDate(now.AddMinutes(-5)), EdDate = CountryWar.WriteDate(now.AddMinutes(55)),
+                        });
+                        var c = Api().CountryMgr!;
+                        Api().StartRoutine(c.GetBusiAtkList(Dusk, lines =>
+                        {
+                            if (lines.FirstOrDefault(l => l.BusiUser?.UID == owner) is not { } line) return;
+                            Api().StartRoutine(c.GetGroupData(owner, (center, left, right) => Api().ViewMgr!.Open(nameof(CountryAtkGroupView),
+                                new ViewParamsAtk { BusiLine = line, Center = center, Left = left, Right = right, CloseOtherAll = false })));
+                        }));
+                        Next(Stage.Plunder);
                     }
                     else if (Settled(900)) throw new InvalidOperationException("no trade result was shown");
+                    break;
+                case Stage.Plunder:
+                    var atk = ScreenDriver.View<CountryAtkGroupView>(nameof(CountryAtkGroupView));
+                    if (atk is not { IsShow: true, mEnemyUID: not 0 })
+                    {
+                        if (Settled(900)) throw new InvalidOperationException("the attack screen did not open");
+                        break;
+                    }
+                    if (atk.PanelRect!.Height == CountryAtkGroupView.Collapsed)
+                    {
+                        if (Held(true, 30))
+                        {
+                            ScreenDriver.Tap(e, atk, "Panel/BtnSelect");
+                            held = 0;
+                        }
+                    }
+                    else if (atk.LeftPlayer!.FightUserData == null)
+                    {
+                        if (Held(atk.mShowList.Count > 0, 20))
+                        {
+                            e.Input.Tap(ScreenDriver.Centre(atk.mShowList[0]));
+                            held = 0;
+                        }
+                    }
+                    else if (Held(true, 45))
+                    {
+                        var img = run.CaptureShot("nation-plunder");
+                        Check(img, atk.Find("Panel/BtnStart")!, "the start button");
+                        Next(Stage.Done);
+                    }
+                    if (stage == Stage.Plunder && Settled(1500)) throw new InvalidOperationException("no team was chosen");
                     break;
             }
         }
