@@ -2,6 +2,7 @@ using QX.Base;
 using QX.Game.Nations;
 using QX.Game.Net;
 using QX.Game.Player;
+using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.StandIn.Data;
 using QX.StandIn.Handlers;
@@ -253,37 +254,17 @@ public sealed partial class NationService
             call.Fail(10010);
             return;
         }
-        bool gold = price.Kind == 1000 || price.Kind == 1 && price.ItemId == GoldItem;
-        bool diamonds = price.Kind == 1001 || price.Kind == 1 && price.ItemId == DiamondItem;
-        UserItemBag? bag = null;
-        if (gold)
+        // Gold and diamonds (kinds 1000 and 1001) are paid as their items; the bag changes only for other items.
+        int item = price.Kind switch { 1000 => GoldItem, 1001 => DiamondItem, 1 => price.ItemId, _ => 0 };
+        var bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        int err = item == 0 ? 10010 : StandInRewards.PayItems([new ItemGroupVO { Kind = (int)DropKind.Item, ID = item, Count = price.Cost }], player, bag, 10020);
+        if (err != 0)
         {
-            if (player.Gold < price.Cost)
-            {
-                call.Fail(10021);
-                return;
-            }
-            player.Gold -= price.Cost;
+            call.Fail(err);
+            return;
         }
-        else if (diamonds)
-        {
-            if (player.Diamond < price.Cost)
-            {
-                call.Fail(10022);
-                return;
-            }
-            player.Diamond -= price.Cost;
-        }
-        else
-        {
-            bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
-            bag.ConvertDataToT();
-            if (price.Kind != 1 || !StandInRewards.TakeItem(bag, price.ItemId, price.Cost))
-            {
-                call.Fail(10020);
-                return;
-            }
-        }
+        bool inBag = item != GoldItem && item != DiamondItem;
         call.Store.SavePlayer(player);
         b.EdDate = Stamp(now);
         state.Set(BusiKey, b);
@@ -291,7 +272,7 @@ public sealed partial class NationService
         counts.BuyTimeCount++;
         SaveCounts(call, counts);
         call.Ok();
-        if (bag != null)
+        if (inBag)
         {
             state.Set("IBag", bag);
             call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
