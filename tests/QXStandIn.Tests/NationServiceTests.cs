@@ -266,6 +266,26 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(0, StoredBusi(a.Uid)!.BeAtkCount);
     }
 
+    [Theory]
+    [InlineData("GetDefGroupPlayer", 4, 0, true)]
+    [InlineData("GetDefGroupPlayer", 5, 0, false)]
+    [InlineData("GetDefGroupPlayer", 0, 5, true)]
+    [InlineData("GetAtkGroupPlayer", 0, 4, true)]
+    [InlineData("GetAtkGroupPlayer", 0, 5, false)]
+    [InlineData("GetAtkGroupPlayer", 5, 0, true)]
+    public void Candidates_are_members_who_may_still_help_with_that_kind_of_help_today(string function, int escorted, int plundered, bool listed)
+    {
+        var a = Enter("nation-cand-a" + function + escorted + plundered, "候甲");
+        var m = Enter("nation-cand-m" + function + escorted + plundered, "候乙");
+        foreach (var r in new[] { a, m }) Join(r, Dawn);
+        mHost!.Services.Store.SetState(m.Uid, NationService.CountKey, MemoryStreamEx.ConvertObjToBytes(
+            new ConutryBusiCount { UID = m.Uid, DateStr = mNow.ToString("yyyy-MM-dd"), HelpDefCount = escorted, HelpAtkCount = plundered }));
+        var list = a.Call(function);
+        var uids = Enumerable.Range(0, list.Get<int>("Count")).Select(i => list.Get<MemoryStreamIntDic>("List")!.Get<FightUser>(i)!.UID).ToList();
+        Assert.Equal(listed, uids.Contains(m.Uid));
+        Assert.DoesNotContain(a.Uid, uids);
+    }
+
     [Fact]
     public void The_same_escort_twice_or_the_owner_as_escort_is_still_refused()
     {

@@ -22,8 +22,8 @@ public sealed partial class NationService
 
     void RegisterBusi(StandInHandlers h)
     {
-        Nation(h, NetCatalogue.NationBusi.GetDefGroupPlayer, GetGroupPlayers);
-        Nation(h, NetCatalogue.NationBusi.GetAtkGroupPlayer, GetGroupPlayers);
+        Nation(h, NetCatalogue.NationBusi.GetDefGroupPlayer, (call, uid) => GetGroupPlayers(call, uid, c => c.HelpDefCount));
+        Nation(h, NetCatalogue.NationBusi.GetAtkGroupPlayer, (call, uid) => GetGroupPlayers(call, uid, c => c.HelpAtkCount));
         Nation(h, NetCatalogue.NationBusi.GetBusiAtkList, GetBusiAtkList);
         Nation(h, NetCatalogue.NationBusi.GetGroupData, GetGroupData);
         Nation(h, NetCatalogue.NationBusi.StartBusi, StartBusi);
@@ -46,8 +46,8 @@ public sealed partial class NationService
         return dic;
     }
 
-    /// <summary>Members of the own nation who may still escort or join a plunder today.</summary>
-    void GetGroupPlayers(StandInCall call, int uid)
+    /// <summary>Members of the own nation who may still escort (or, for a plunder, still join one) today.</summary>
+    void GetGroupPlayers(StandInCall call, int uid, Func<ConutryBusiCount, int> helped)
     {
         var u = Member(call, uid);
         if (u.CountryID == 0)
@@ -55,7 +55,7 @@ public sealed partial class NationService
             call.Fail(ErrNotJoined);
             return;
         }
-        var list = MembersOf(call, u.CountryID).Where(m => m.UID != uid && Counts(call, m.UID).HelpDefCount < HelpPerDay)
+        var list = MembersOf(call, u.CountryID).Where(m => m.UID != uid && helped(Counts(call, m.UID)) < HelpPerDay)
             .Take(MaxListed).Select(m => Fighter(call, m.UID)).ToList();
         call.Ok().Set("Count", list.Count).Set("List", ListOf(list));
     }
