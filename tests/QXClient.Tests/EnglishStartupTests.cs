@@ -276,4 +276,70 @@ public sealed class EnglishStartupTests : ClientTestBase
         Assert.StartsWith("Free today", con.AstroPanel!.TextFreeTime!.Value);
         Assert.True(left.Count == 0, string.Join("\n", left.Distinct()));
     }
+    [Fact]
+    public void The_trade_escort_plunder_and_result_screens_read_in_English()
+    {
+        mSession = NewSession(new ClientOptions { AcceptPrivacy = true });
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Lan.SwitchLan(SystemLanguage.English);
+        Lan.OnSelectSwitchLan(1);
+        mSession.Dispose();
+        mSession = null;
+
+        mSession = NewSession(new ClientOptions());
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true } v && v.CreateRole.InputNick.Length > 0));
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        var api = GlobalAPI.Ins!;
+        var user = api.MyUser!;
+        Assert.True(Pump(() => user.LoginScene == "WorldScene" && api.CountryMgr?.UserData != null));
+        int dawn = QX.Base.StringEx.ToInt("国家_晨曦"), star = QX.Base.StringEx.ToInt("国家_星辰");
+        var store = mSession.StandIn!.Services.Store;
+        var mate = "英译护卫";
+        store.CreateAccount("english-mate");
+        var role = store.CreateRole("english-mate", store.FindRole(user.UID)!.Sid, mate, 1, new QX.StandIn.Data.PlayerRow { Level = 5 })!;
+        new QX.StandIn.Data.PlayerState(store, role.Uid).Set(QX.StandIn.Nations.NationService.UserKey,
+            new QX.Game.Nations.CountryUserData { UID = role.Uid, Nick = mate, CountryID = dawn, JoinLv = 1 });
+        var join = api.StartRoutine(api.CountryMgr!.TryJoinCountry(dawn, null));
+        Assert.True(Pump(() => join.IsDone && api.CountryMgr.GetSelfCountry() == dawn));
+        var views = api.ViewMgr!;
+        int quiet = 0;
+        Assert.True(Pump(() =>
+        {
+            if (views.IsViewOpen("NoticeView")) views.Close("NoticeView");
+            quiet = views.IsViewOpen("NoticeView") || views.IsViewOpen("GameEnterView") || !views.IsViewOpen("MMOWorldView") ? 0 : quiet + 1;
+            return quiet > 120;
+        }));
+        var award = new QX.Game.Player.AwardResultData { Gold = 5 };
+        award.AwardDic!.Set(QX.Game.Player.AwardResultData.START_POS_ITEM, new QX.Game.Player.BagItem(QX.Base.StringEx.ToInt("强化石"), 3));
+        var self = new QX.Game.Nations.FightUser { UID = 9, Nick = mate };
+        var opens = new (string Name, ViewParams Param, Func<BaseView, bool> Ready)[]
+        {
+            (nameof(QX.Game.Nations.CountryBusiView), new ViewParams(star) { CloseOtherAll = false }, v => ((QX.Game.Nations.CountryBusiView)v).mList.Count == 3),
+            (nameof(QX.Game.Nations.CountryDefGroupView), new ViewParams(star + ";1;1:强化石:5") { CloseOtherAll = false }, _ => true),
+            (nameof(QX.Game.Nations.CountryAtkGroupView), new QX.Game.Nations.ViewParamsAtk
+            {
+                BusiLine = new QX.Game.Nations.CountryBusiLine { BusiData = new QX.Game.Nations.CountryBusiData { UID = 9, AwardItems = "1:强化石:5|60" }, BusiUser = self },
+                Center = self, CloseOtherAll = false,
+            }, _ => true),
+            (nameof(QX.Game.Nations.CountryBusiResultView), new QX.Game.Nations.BusiResultData { AwardData = award, BeAtkCount = 1, CloseOtherAll = false }, _ => true),
+        };
+        var left = new List<string>();
+        foreach (var (name, param, ready) in opens)
+        {
+            views.Open(name, param);
+            Assert.True(Pump(() => views.TryGetView<BaseView>(name) is { IsShow: true } v && ready(v)), name);
+            // The group screens show their candidates too.
+            if (views.TryGetView<QX.Game.Nations.CountryGroupViewBase>(name) is { } group)
+            {
+                group.UI_OnClickSelectPlayer();
+                Assert.True(Pump(() => group.mShowList.Count > 0), name + " candidates");
+            }
+            for (int i = 0; i < 10; i++) mSession.Frame();
+            left.AddRange(ChineseShown(views.TryGetView<BaseView>(name)!, user.Nick ?? "", mate));
+            views.Close(name);
+        }
+        Assert.True(left.Count == 0, string.Join("\n", left.Distinct()));
+    }
 }

@@ -197,6 +197,107 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(QX.Game.Net.NetErr.BadData, Err(a.Call("CloseBusi", ("countryid", Star), ("busilv", 1))));
     }
 
+    int Diamonds(int uid) => mHost!.Services.Store.LoadPlayer(uid)!.Diamond;
+
+    void SetDiamonds(int uid, int diamonds)
+    {
+        var p = mHost!.Services.Store.LoadPlayer(uid)!;
+        p.Diamond = diamonds;
+        mHost.Services.Store.SavePlayer(p);
+    }
+
+    int BagCount(int uid, string item)
+    {
+        var bag = MemoryStreamEx.ConvertBytesToObj<UserItemBag>(mHost!.Services.Store.GetState(uid, "IBag"));
+        bag?.ConvertDataToT();
+        return bag?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
+    }
+
+    [Fact]
+    public void The_instant_finish_charges_the_price_the_caravan_screen_shows_and_the_award_comes_home_with_its_bonus()
+    {
+        var a = Enter("nation-fin-a", "快甲");
+        var l = Enter("nation-fin-l", "快左");
+        var r = Enter("nation-fin-r", "快右");
+        foreach (var m in new[] { a, l, r }) Join(m, Dawn);
+        Assert.Equal(10111, Err(a.Player("OnBuyBusiTime")));
+        // Level 2 to the partner of the own nation: 3600 s, 10 stones and the relation's 10 percent.
+        Assert.Equal(1, Result(a.Call("StartBusi", ("countryid", Star), ("busilv", 2), ("leftu", l.Uid), ("rightu", r.Uid))));
+        mNow = mNow.AddSeconds(1799);
+        // 1801 s left: four started spans of 600 s at 10 diamonds, as the screen's rule prices it.
+        int price = BusiFinishPrice.Of("1:特殊物品_钻石:10:600", 1801)!.Value.Cost;
+        Assert.Equal(40, price);
+        SetDiamonds(a.Uid, price - 1);
+        Assert.Equal(10022, Err(a.Player("OnBuyBusiTime")));
+        Assert.Equal((price - 1, "2026-12-28 11:00:00"), (Diamonds(a.Uid), StoredBusi(a.Uid)!.EdDate));
+        SetDiamonds(a.Uid, price + 5);
+        Assert.Equal(1, Result(a.Player("OnBuyBusiTime")));
+        Assert.Equal((5, "2026-12-28 10:29:59", 1), (Diamonds(a.Uid), StoredBusi(a.Uid)!.EdDate, StoredCount(a.Uid)!.BuyTimeCount));
+        Assert.Equal(10112, Err(a.Player("OnBuyBusiTime")));
+        Assert.Equal(5, Diamonds(a.Uid));
+
+        Assert.Equal(1, Result(a.Call("CloseBusi", ("countryid", Star), ("busilv", 2))));
+        Assert.Equal(11, BagCount(a.Uid, "强化石"));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(0, 2)]
+    public void Escorts_and_teammates_are_optional_and_those_given_are_counted(int leftOf, int rightOf)
+    {
+        var a = Enter("nation-opt-a" + leftOf + rightOf, "单甲");
+        var l = Enter("nation-opt-l" + leftOf + rightOf, "单左");
+        var r = Enter("nation-opt-r" + leftOf + rightOf, "单右");
+        var x = Enter("nation-opt-x" + leftOf + rightOf, "单劫");
+        foreach (var m in new[] { a, l, r }) Join(m, Dawn);
+        Join(x, Dusk);
+        int left = leftOf == 1 ? l.Uid : 0, right = rightOf == 2 ? r.Uid : 0;
+        Assert.Equal(1, Result(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", left), ("rightu", right))));
+        var busi = StoredBusi(a.Uid)!;
+        Assert.Equal((left, right), (busi.LUser, busi.RUser));
+        Assert.Equal((leftOf == 1 ? 1 : 0, rightOf == 2 ? 1 : 0), (StoredCount(l.Uid)?.HelpDefCount ?? 0, StoredCount(r.Uid)?.HelpDefCount ?? 0));
+        var group = x.Call("GetGroupData", ("enemyuid", a.Uid));
+        Assert.Equal((left != 0, right != 0), (group.Get<FightUser>("Left") != null, group.Get<FightUser>("Right") != null));
+
+        // A plunder alone: the caravan's side holds the tie or its escorts' weight, and the attack counts.
+        Assert.Equal(1, Result(x.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", 0), ("RightUID", 0))));
+        Assert.Equal(1, StoredCount(x.Uid)!.AtkCount);
+        Assert.Equal(0, StoredBusi(a.Uid)!.BeAtkCount);
+    }
+
+    [Theory]
+    [InlineData("GetDefGroupPlayer", 4, 0, true)]
+    [InlineData("GetDefGroupPlayer", 5, 0, false)]
+    [InlineData("GetDefGroupPlayer", 0, 5, true)]
+    [InlineData("GetAtkGroupPlayer", 0, 4, true)]
+    [InlineData("GetAtkGroupPlayer", 0, 5, false)]
+    [InlineData("GetAtkGroupPlayer", 5, 0, true)]
+    public void Candidates_are_members_who_may_still_help_with_that_kind_of_help_today(string function, int escorted, int plundered, bool listed)
+    {
+        var a = Enter("nation-cand-a" + function + escorted + plundered, "候甲");
+        var m = Enter("nation-cand-m" + function + escorted + plundered, "候乙");
+        foreach (var r in new[] { a, m }) Join(r, Dawn);
+        mHost!.Services.Store.SetState(m.Uid, NationService.CountKey, MemoryStreamEx.ConvertObjToBytes(
+            new ConutryBusiCount { UID = m.Uid, DateStr = mNow.ToString("yyyy-MM-dd"), HelpDefCount = escorted, HelpAtkCount = plundered }));
+        var list = a.Call(function);
+        var uids = Enumerable.Range(0, list.Get<int>("Count")).Select(i => list.Get<MemoryStreamIntDic>("List")!.Get<FightUser>(i)!.UID).ToList();
+        Assert.Equal(listed, uids.Contains(m.Uid));
+        Assert.DoesNotContain(a.Uid, uids);
+    }
+
+    [Fact]
+    public void The_same_escort_twice_or_the_owner_as_escort_is_still_refused()
+    {
+        var a = Enter("nation-twice-a", "重甲");
+        var l = Enter("nation-twice-l", "重左");
+        foreach (var m in new[] { a, l }) Join(m, Dawn);
+        foreach (var (left, right) in new[] { (l.Uid, l.Uid), (a.Uid, 0), (0, a.Uid), (-1, 0) })
+            Assert.Equal(QX.Game.Net.NetErr.BadData, Err(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", left), ("rightu", right))));
+        Assert.Null(StoredBusi(a.Uid));
+        Assert.Null(StoredCount(l.Uid));
+    }
+
     [Fact]
     public void The_daily_counters_start_again_on_a_new_server_day()
     {

@@ -189,7 +189,7 @@ public class CountryViewMapPanelUI : QXBehaviour
             return;
         }
         if (c.IsSelfCountry(countryId)) svc.OpenView(nameof(CountrySelfView), new ViewParams(countryId));
-        else svc.OpenView(ViewNames.CountryBusiView, new ViewParams(countryId) { CloseOtherAll = false });
+        else svc.OpenView(nameof(CountryBusiView), new ViewParams(countryId) { CloseOtherAll = false });
         svc.StartRoutine(ShowBusiEmenyList(countryId));
     }
 

@@ -351,7 +351,7 @@ public class CountrySelfHeadInMapUI : CountryPlayerHeadInMapUI
     {
         var svc = Svc;
         if (svc?.Country is not { } c) return;
-        if (c.CanGetAward(out int to, out _, out _) && to != 0) svc.OpenView(ViewNames.CountryBusiView, new ViewParams(to) { CloseOtherAll = false });
+        if (c.CanGetAward(out int to, out _, out _) && to != 0) svc.OpenView(nameof(CountryBusiView), new ViewParams(to) { CloseOtherAll = false });
     }
 }
 
@@ -394,7 +394,7 @@ public class CountryEmenyHeadInMapUI : CountryPlayerHeadInMapUI
         var line = BusiLine;
         if (svc?.Country is not { } c || line?.BusiData is not { } b) yield break;
         yield return c.GetGroupData(b.UID, (center, left, right) =>
-            svc.OpenView(ViewNames.CountryAtkGroupView, new ViewParamsAtk { BusiLine = line, Center = center, Left = left, Right = right, CloseOtherAll = false }));
+            svc.OpenView(nameof(CountryAtkGroupView), new ViewParamsAtk { BusiLine = line, Center = center, Left = left, Right = right, CloseOtherAll = false }));
     }
 
     public override void Clear()

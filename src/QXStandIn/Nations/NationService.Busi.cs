@@ -2,6 +2,7 @@ using QX.Base;
 using QX.Game.Nations;
 using QX.Game.Net;
 using QX.Game.Player;
+using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.StandIn.Data;
 using QX.StandIn.Handlers;
@@ -21,8 +22,8 @@ public sealed partial class NationService
 
     void RegisterBusi(StandInHandlers h)
     {
-        Nation(h, NetCatalogue.NationBusi.GetDefGroupPlayer, GetGroupPlayers);
-        Nation(h, NetCatalogue.NationBusi.GetAtkGroupPlayer, GetGroupPlayers);
+        Nation(h, NetCatalogue.NationBusi.GetDefGroupPlayer, (call, uid) => GetGroupPlayers(call, uid, c => c.HelpDefCount));
+        Nation(h, NetCatalogue.NationBusi.GetAtkGroupPlayer, (call, uid) => GetGroupPlayers(call, uid, c => c.HelpAtkCount));
         Nation(h, NetCatalogue.NationBusi.GetBusiAtkList, GetBusiAtkList);
         Nation(h, NetCatalogue.NationBusi.GetGroupData, GetGroupData);
         Nation(h, NetCatalogue.NationBusi.StartBusi, StartBusi);
@@ -45,8 +46,8 @@ public sealed partial class NationService
         return dic;
     }
 
-    /// <summary>Members of the own nation who may still escort or join a plunder today.</summary>
-    void GetGroupPlayers(StandInCall call, int uid)
+    /// <summary>Members of the own nation who may still escort (or, for a plunder, still join one) today.</summary>
+    void GetGroupPlayers(StandInCall call, int uid, Func<ConutryBusiCount, int> helped)
     {
         var u = Member(call, uid);
         if (u.CountryID == 0)
@@ -54,7 +55,7 @@ public sealed partial class NationService
             call.Fail(ErrNotJoined);
             return;
         }
-        var list = MembersOf(call, u.CountryID).Where(m => m.UID != uid && Counts(call, m.UID).HelpDefCount < HelpPerDay)
+        var list = MembersOf(call, u.CountryID).Where(m => m.UID != uid && helped(Counts(call, m.UID)) < HelpPerDay)
             .Take(MaxListed).Select(m => Fighter(call, m.UID)).ToList();
         call.Ok().Set("Count", list.Count).Set("List", ListOf(list));
     }
@@ -115,12 +116,13 @@ public sealed partial class NationService
         var cell = BusiCell(to, lv);
         var drops = new List<GSDBCountryBusi.DropVo>();
         GSDBCountryBusi.AnalyzeData(cell, drops, out int seconds);
-        if (!IsNation(to) || to == u.CountryID || seconds < 1 || left == right || left == uid || right == uid || left <= 0 || right <= 0)
+        // Escorts are optional (0: none); one given twice, the role itself or a negative id is no escort.
+        if (!IsNation(to) || to == u.CountryID || seconds < 1 || left != 0 && left == right || left == uid || right == uid || left < 0 || right < 0)
         {
             call.Fail(StandInErrors.BadData);
             return;
         }
-        var mates = new[] { (Uid: left, Help: 14, Other: 15), (Uid: right, Help: 16, Other: 17) };
+        var mates = new[] { (Uid: left, Help: 14, Other: 15), (Uid: right, Help: 16, Other: 17) }.Where(m => m.Uid != 0).ToArray();
         foreach (var (mate, help, other) in mates)
         {
             if (call.StateOf(mate).Get<CountryUserData>(UserKey) is not { } m || m.CountryID != u.CountryID)
@@ -169,7 +171,7 @@ public sealed partial class NationService
     }
 
     /// <summary>The caravan's items: each entry's count between its minimum and maximum, when its chance (of 100000) comes up.</summary>
-    Dictionary<int, int> RollBusi(string? cell, int percent = 100)
+    Dictionary<int, int> RollBusi(string? cell, int percent = 100, int bonus = 0)
     {
         var drops = new List<GSDBCountryBusi.DropVo>();
         GSDBCountryBusi.AnalyzeData(cell, drops, out _);
@@ -178,14 +180,19 @@ public sealed partial class NationService
         {
             if (d.Kind != DropKind.Item || d.SKey.Length == 0) continue;
             if (d.Probability < 100000 && Roll(100000) >= d.Probability) continue;
-            int count = d.Min + (d.Max > d.Min ? Roll(d.Max - d.Min + 1) : 0);
-            count = (int)((long)count * percent / 100);
+            long count = d.Min + (d.Max > d.Min ? Roll(d.Max - d.Min + 1) : 0);
+            count = CaravanRules.Scale(count, bonus) * percent / 100;
             if (count < 1) continue;
             int id = StringEx.ToInt(d.SKey);
-            items[id] = items.GetValueOrDefault(id) + count;
+            items[id] = (int)Math.Min(int.MaxValue, items.GetValueOrDefault(id) + count);
         }
         return items;
     }
+
+    /// <summary>The caravan's award bonus: the relation's when its target trades with its home nation, and its owner's rank entry at the start.</summary>
+    int BusiBonus(CountryBusiData b) =>
+        CaravanRules.Percent(InitRef(b.ToCountry, TABCountry.InitBusi) == b.FromCountry, mRewards.IntParam(CaravanRules.RelationBonusParam, 0),
+            Tables.GetParameter<List<int>>(StringEx.ToInt(CaravanRules.RankBonusParam)), b.JoinLv);
 
     void CloseBusi(StandInCall call, int uid)
     {
@@ -196,9 +203,9 @@ public sealed partial class NationService
             call.Fail(StandInErrors.BadData);
             return;
         }
-        // Each plunder took its share; what is left of the award comes home.
+        // Each plunder took its share; what is left of the award comes home, with the bonus the caravan screen showed.
         int keep = Math.Max(0, 100 - PlunderPercent * b.BeAtkCount);
-        var awards = mRewards.Give(call, player, 0, 0, RollBusi(b.AwardItems, keep));
+        var awards = mRewards.Give(call, player, 0, 0, RollBusi(b.AwardItems, keep, BusiBonus(b)));
         if (awards == null)
         {
             call.Fail(10020);
@@ -219,7 +226,13 @@ public sealed partial class NationService
         });
     }
 
-    /// <summary>Ends the caravan's journey now, for the reset price in diamonds.</summary>
+    static readonly int GoldItem = StringEx.ToInt("特殊物品_金币"), DiamondItem = StringEx.ToInt("特殊物品_钻石");
+
+    /// <summary>
+    /// Ends the caravan's journey now for the price the caravan screen shows: "帝国_贸易_通商购买时间"
+    /// for each started span of the time left, in gold, diamonds (as kinds 1000 and 1001 or as their
+    /// items) or another item of the bag; a missing or malformed price 10010.
+    /// </summary>
     void OnBuyBusiTime(StandInCall call)
     {
         int uid = call.RequireRole.Uid;
@@ -229,15 +242,42 @@ public sealed partial class NationService
             call.Fail(10111);
             return;
         }
-        if (b.GetOk != 0 || !CountryWar.TryParseDate(b.EdDate, out var ed) || ed <= call.Services.Now())
+        var now = call.Services.Now();
+        if (b.GetOk != 0 || !CountryWar.TryParseDate(b.EdDate, out var ed) || ed <= now)
         {
             call.Fail(10112);
             return;
         }
-        if (!PayDiamonds(call, uid)) return;
-        b.EdDate = Stamp(call.Services.Now());
+        int left = (int)Math.Min(int.MaxValue, Math.Ceiling((ed - now).TotalSeconds));
+        if (BusiFinishPrice.Of(mRewards.TextParam(CaravanRules.FinishPriceParam), left) is not { } price || call.Store.LoadPlayer(uid) is not { } player)
+        {
+            call.Fail(10010);
+            return;
+        }
+        // Gold and diamonds (kinds 1000 and 1001) are paid as their items; the bag changes only for other items.
+        int item = price.Kind switch { 1000 => GoldItem, 1001 => DiamondItem, 1 => price.ItemId, _ => 0 };
+        var bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        int err = item == 0 ? 10010 : StandInRewards.PayItems([new ItemGroupVO { Kind = (int)DropKind.Item, ID = item, Count = price.Cost }], player, bag, 10020);
+        if (err != 0)
+        {
+            call.Fail(err);
+            return;
+        }
+        bool inBag = item != GoldItem && item != DiamondItem;
+        call.Store.SavePlayer(player);
+        b.EdDate = Stamp(now);
         state.Set(BusiKey, b);
+        var counts = Counts(call, uid);
+        counts.BuyTimeCount++;
+        SaveCounts(call, counts);
         call.Ok();
+        if (inBag)
+        {
+            state.Set("IBag", bag);
+            call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
+        }
+        else call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
         call.Push(NetCatalogue.NationPush.RefUserBusiness.Name, m => m.Set("Data", b));
     }
 
@@ -308,13 +348,14 @@ public sealed partial class NationService
             call.Fail(10513);
             return;
         }
+        // Teammates are optional (0: none).
         foreach (var (mate, err) in new[] { (left, 10511), (right, 10512) })
-            if (mate == uid || mate == enemy || call.StateOf(mate).Get<CountryUserData>(UserKey) is not { } m || m.CountryID != me.CountryID)
+            if (mate != 0 && (mate == uid || mate == enemy || call.StateOf(mate).Get<CountryUserData>(UserKey) is not { } m || m.CountryID != me.CountryID))
             {
                 call.Fail(err);
                 return;
             }
-        if (left == right)
+        if (left != 0 && left == right)
         {
             call.Fail(10512);
             return;
@@ -326,7 +367,7 @@ public sealed partial class NationService
             return;
         }
         foreach (var (mate, err) in new[] { (left, 10515), (right, 10516) })
-            if (Counts(call, mate).HelpAtkCount >= HelpPerDay)
+            if (mate != 0 && Counts(call, mate).HelpAtkCount >= HelpPerDay)
             {
                 call.Fail(err);
                 return;
@@ -349,13 +390,13 @@ public sealed partial class NationService
         }
         counts.AtkCount++;
         SaveCounts(call, counts);
-        foreach (var mate in new[] { left, right })
+        foreach (var mate in new[] { left, right }.Where(m => m != 0))
         {
             var c = Counts(call, mate);
             c.HelpAtkCount++;
             SaveCounts(call, c);
         }
-        long atk = (long)PowerOf(call, uid) + PowerOf(call, left) + PowerOf(call, right);
+        long atk = (long)PowerOf(call, uid) + (left != 0 ? PowerOf(call, left) : 0) + (right != 0 ? PowerOf(call, right) : 0);
         long def = (long)PowerOf(call, enemy) + (b.LUser != 0 ? PowerOf(call, b.LUser) : 0) + (b.RUser != 0 ? PowerOf(call, b.RUser) : 0);
         bool won = atk > def;
         if (won)

@@ -269,7 +269,7 @@ public sealed class NationMapScreenTests : ScreenTestBase
         // Tapping the own nation sees it; another nation opens its trade screen on top.
         v.CountryViewMapPanel.Icons.Single(i => i.mCountryId == Dawn).UI_OnClickCountry();
         v.CountryViewMapPanel.Icons.Single(i => i.mCountryId == Star).UI_OnClickCountry();
-        Assert.Equal(new[] { (nameof(CountrySelfView), true), (ViewNames.CountryBusiView, false) }, S.Opened.Select(o => (o.Name, o.Param!.CloseOtherAll)));
+        Assert.Equal(new[] { (nameof(CountrySelfView), true), (nameof(CountryBusiView), false) }, S.Opened.Select(o => (o.Name, o.Param!.CloseOtherAll)));
     }
 
     static CountryBusiLine Caravan(int uid, int from, int to, DateTime start, double seconds, int getOk = 0) => new()

@@ -15,12 +15,9 @@ public static class ViewNames
     public const string LadderTipsView = "LadderTipsView";
     public const string PVP3V3ResultView = "PVP3V3ResultView";
     public const string PVP3V3View = "PVP3V3View";
-    public const string CountryBusiResultView = "CountryBusiResultView";
     public const string CountryWarSignUpView = "CountryWarSignUpView";
     public const string CountryWarGetAwardView = "CountryWarGetAwardView";
     public const string CountryWarView = "CountryWarView";
-    public const string CountryBusiView = "CountryBusiView";
-    public const string CountryAtkGroupView = "CountryAtkGroupView";
     public const string AddOfflinePointsView = "AddOfflinePointsView";
     public const string CountryWeekAwardView = "CountryWeekAwardView";
 }

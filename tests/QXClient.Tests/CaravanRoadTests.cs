@@ -1,0 +1,203 @@
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Nations;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.UI;
+using QX.StandIn;
+using QX.StandIn.Data;
+using QX.StandIn.Nations;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// A caravan played by two clients on one stand-in through the caravan screens, on the stand-in's
+/// fixed clock: the owner starts it with two escorts chosen on the defence screen, a player of
+/// another nation plunders it with a team chosen on the attack screen, and the owner finishes it at
+/// once and collects it into the trade result screen. What the stand-in stored is checked after each
+/// step.
+/// </summary>
+public sealed class CaravanRoadTests : ClientTestBase
+{
+    static readonly int Dawn = StringEx.ToInt("国家_晨曦"), Dusk = StringEx.ToInt("国家_暮光"), Star = StringEx.ToInt("国家_星辰");
+    readonly DateTime mNow = new(2026, 12, 28, 10, 0, 0);
+    readonly StandInHost mHost;
+
+    public CaravanRoadTests() : base("caravanroad")
+    {
+        mHost = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = Path.Combine(mDir, "standin"), PasswordHashIterations = 1000,
+            InnerDebug = true, EveryoneOperates = true, Clock = () => mNow, Log = line => TRLog.Log("[stand-in] " + line),
+        });
+    }
+
+    protected override int PumpFrames => 20000;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        mHost.Dispose();
+    }
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    StandInStore Store => mHost.Services.Store;
+
+    /// <summary>A client of its own device on the shared stand-in, logged in with its role (made on its first login).</summary>
+    int LogIn(string device)
+    {
+        mSession?.Dispose();
+        var options = new ClientOptions
+        {
+            AcceptPrivacy = true, DataFolder = Path.Combine(mDir, device), Server = "127.0.0.1:" + mHost.CenterPort, WebHost = mHost.HttpRoot.TrimEnd('/'),
+        };
+        mSession = new ClientSession(options, null, null, s => s with { DeviceId = device });
+        mSession.Root.ConnectFramesOverride = 600;
+        mSession.Frame();
+        SvrListView? List() => ScreenDriver.View<SvrListView>("SvrListView");
+        Assert.True(Pump(() => List() is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 } || Api.CountryMgr?.UserData != null), device + " at the server list");
+        if (List() is { CreatePanelShown: true } list) list.UI_CreateRole();
+        Assert.True(Pump(() => Api.CountryMgr?.UserData != null && Api.SceneMgr!.IsScene("WorldScene") && !ScreenDriver.IsOpen("GameEnterView")), device + " in the world");
+        ScreenDriver.FinishGuide();
+        Api.ViewMgr!.Open(nameof(CountryView), ViewParams.CloseOther);
+        return Api.MyUser!.UID;
+    }
+
+    int Member(string nick, int nation, int level)
+    {
+        var code = "caravanroad-" + nick;
+        Store.CreateAccount(code);
+        var role = Store.CreateRole(code, "1", nick, 2, new PlayerRow { Level = level })!;
+        new PlayerState(Store, role.Uid).Set(NationService.UserKey, new CountryUserData { UID = role.Uid, Nick = nick, Work = 2, CountryID = nation, JoinLv = 1 });
+        return role.Uid;
+    }
+
+    void Join(int nation)
+    {
+        var h = Api.StartRoutine(Api.CountryMgr!.TryJoinCountry(nation, null));
+        Assert.True(Pump(() => h.IsDone && Api.CountryMgr.GetSelfCountry() == nation), "joined");
+    }
+
+    T Shown<T>(string name, Func<T, bool> ready) where T : BaseView
+    {
+        Assert.True(Pump(() => ScreenDriver.View<T>(name) is { IsShow: true } v && ready(v)), name + " shown");
+        // A tap waits for the frame's layout.
+        mSession!.Frame();
+        return ScreenDriver.View<T>(name)!;
+    }
+
+    void Tap(Component root, string path) => Assert.True(ScreenDriver.Tap(mSession!.Engine, root, path), "tap " + path);
+
+    void TapHead(CountryGroupHeadUI head)
+    {
+        mSession!.Engine.Input.Tap(ScreenDriver.Centre(head.Owner));
+        mSession.Frame();
+    }
+
+    T? Stored<T>(int uid, string key) where T : class, IMemoryStreamObject => MemoryStreamEx.ConvertBytesToObj<T>(Store.GetState(uid, key));
+
+    int BagCount(int uid, string item)
+    {
+        var bag = Stored<UserItemBag>(uid, "IBag");
+        bag?.ConvertDataToT();
+        return bag?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
+    }
+
+    CountryBusiView OpenTrade(int nation)
+    {
+        Api.ViewMgr!.Open(nameof(CountryBusiView), new ViewParams(nation) { CloseOtherAll = false });
+        return Shown<CountryBusiView>(nameof(CountryBusiView), v => v.mList.Count == 3 && v.AboutCountry!.Value.Length > 0);
+    }
+
+    [Fact]
+    public void One_client_escorts_a_caravan_another_plunders_it_with_a_chosen_team_and_the_owner_brings_it_home()
+    {
+        int escortA = Member("护卫甲", Dawn, 1), escortB = Member("护卫乙", Dawn, 1);
+        int mateA = Member("劫手甲", Dusk, 60), mateB = Member("劫手乙", Dusk, 60);
+
+        // The owner: a member of the dawn kingdom trades with the star federation, its partner.
+        int owner = LogIn("caravanroad-owner");
+        Join(Dawn);
+        var trade = OpenTrade(Star);
+        Assert.Equal(("关系：贸易国家", "通商加成：10%", "通商次数:3/3"), (trade.AboutCountry!.Value, trade.AddPer!.Value, trade.BusiLastCount!.Value));
+        var first = trade.mList[0].GetComponent<CountryAcceptBusiInfoUI>()!;
+        Assert.Equal(("1:强化石:5", "30分钟"), (first.mAwardItem, first.UseTime!.Value));
+        Tap(first, "BtnBusi");
+
+        var def = Shown<CountryDefGroupView>(nameof(CountryDefGroupView), v => v.PanelRect!.Height == CountryDefGroupView.Collapsed);
+        Assert.False(ScreenDriver.IsOpen(nameof(CountryBusiView)));
+        Assert.Equal((Star, 1), (def.mCountryID, def.mBusiLv));
+        Tap(def, "Panel/BtnStart");
+        def = Shown<CountryDefGroupView>(nameof(CountryDefGroupView), v => v.mShowList.Count == 2);
+        Assert.Equal(CountryDefGroupView.Full, def.PanelRect!.Height);
+        var heads = def.mShowList.Select(o => o.GetComponent<CountryGroupHeadUI>()!).ToList();
+        Assert.Equal(new[] { escortA, escortB }.Order(), heads.Select(h => h.FightUserData!.UID).Order());
+        TapHead(heads.Single(h => h.FightUserData!.UID == escortB));
+        TapHead(heads.Single(h => h.FightUserData!.UID == escortA));
+        Assert.Equal((escortB, escortA), (def.LeftPlayer!.FightUserData?.UID, def.RightPlayer!.FightUserData?.UID));
+        Tap(def, "Panel/BtnStart");
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(CountryDefGroupView)) && Api.CountryMgr!.UserBusi != null), "the caravan started");
+
+        var busi = Stored<CountryBusiData>(owner, NationService.BusiKey)!;
+        Assert.Equal((Dawn, Star, 1, escortB, escortA, "2026-12-28 10:30:00"), (busi.FromCountry, busi.ToCountry, busi.BusiLv, busi.LUser, busi.RUser, busi.EdDate));
+        Assert.Equal(1, Stored<ConutryBusiCount>(owner, NationService.CountKey)!.BusiCount);
+        Assert.Equal(1, Stored<ConutryBusiCount>(escortA, NationService.CountKey)!.HelpDefCount);
+
+        // The raider: a member of the dusk empire picks the caravan off the dawn kingdom's road.
+        int raider = LogIn("caravanroad-raider");
+        Join(Dusk);
+        var c = Api.CountryMgr!;
+        List<CountryBusiLine>? lines = null;
+        var h = Api.StartRoutine(c.GetBusiAtkList(Dawn, l => lines = l));
+        Assert.True(Pump(() => h.IsDone && lines != null));
+        var line = lines!.Single();
+        Assert.Equal(owner, line.BusiUser!.UID);
+        h = Api.StartRoutine(c.GetGroupData(owner, (center, left, right) =>
+            Api.ViewMgr!.Open(nameof(CountryAtkGroupView), new ViewParamsAtk { BusiLine = line, Center = center, Left = left, Right = right, CloseOtherAll = false })));
+        var atk = Shown<CountryAtkGroupView>(nameof(CountryAtkGroupView), v => v.mEnemyUID == owner);
+        Assert.Equal((owner, escortB, escortA), (atk.EmenyPlayer!.FightUserData!.UID, atk.EmenyLPlayer!.FightUserData!.UID, atk.EmenyRPlayer!.FightUserData!.UID));
+        Assert.Equal("争夺次数:5/5", atk.AtkLastCount!.Value);
+        Tap(atk, "Panel/BtnSelect");
+        atk = Shown<CountryAtkGroupView>(nameof(CountryAtkGroupView), v => v.mShowList.Count == 2);
+        foreach (var head in atk.mShowList.Select(o => o.GetComponent<CountryGroupHeadUI>()!).ToList()) TapHead(head);
+        Assert.Equal(new[] { mateA, mateB }.Order(), new[] { atk.LeftPlayer!.FightUserData!.UID, atk.RightPlayer!.FightUserData!.UID }.Order());
+        Tap(atk, "Panel/BtnStart");
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(CountryAtkGroupView)) && c.GetAtkBusiCount() == 1), "the plunder was fought");
+
+        // The team of two level-60 members outweighs the caravan's side: the plunder took its share.
+        Assert.Equal(1, Stored<CountryBusiData>(owner, NationService.BusiKey)!.BeAtkCount);
+        Assert.Equal(1, Stored<ConutryBusiCount>(raider, NationService.CountKey)!.AtkCount);
+        Assert.Equal(1, Stored<ConutryBusiCount>(mateA, NationService.CountKey)!.HelpAtkCount);
+        Assert.Equal(1, BagCount(raider, "强化石"));
+
+        // The owner again: the caravan runs, is finished at once for its price and collected.
+        var player = Store.LoadPlayer(owner)!;
+        player.Diamond = 100;
+        Store.SavePlayer(player);
+        LogIn("caravanroad-owner");
+        trade = OpenTrade(Star);
+        first = trade.mList[0].GetComponent<CountryAcceptBusiInfoUI>()!;
+        Assert.True(first.mUseUpdate);
+        Assert.True(first.BusingFlag!.ActiveSelf);
+        int price = BusiFinishPrice.Of(Api.TabMgr!.GetParameter<string>(StringEx.ToInt(CaravanRules.FinishPriceParam)), first.mDescSec)!.Value.Cost;
+        Tap(first, "Tip");
+        var box = Shown<SysMessageBox>("SysMessageBox", _ => true);
+        Tap(box, "Box/OkBtnObj");
+        Assert.True(Pump(() => ScreenDriver.View<CountryBusiView>(nameof(CountryBusiView)) is { } v && v.mList.Count == 3
+            && v.mList[0].GetComponent<CountryAcceptBusiInfoUI>()!.BtnGet!.ActiveSelf), "the finished caravan waits to be collected");
+        Assert.Equal(100 - price, Store.LoadPlayer(owner)!.Diamond);
+        Assert.Equal("2026-12-28 10:00:00", Stored<CountryBusiData>(owner, NationService.BusiKey)!.EdDate);
+
+        first = ScreenDriver.View<CountryBusiView>(nameof(CountryBusiView))!.mList[0].GetComponent<CountryAcceptBusiInfoUI>()!;
+        mSession!.Frame();
+        Tap(first, "BtnGet");
+        var result = Shown<CountryBusiResultView>(nameof(CountryBusiResultView), v => v.Data != null);
+        Assert.Equal("遭遇争夺次数:1次", result.TextBeAtkCount!.Value);
+        Assert.Equal(1, Stored<CountryBusiData>(owner, NationService.BusiKey)!.GetOk);
+        // 5 stones with the partner's 10 percent (5), less the plunder's fifth: 4.
+        Assert.Equal(4, BagCount(owner, "强化石"));
+        Assert.Equal(["Item"], result.RTFList!.Owner.Children.Where(o => !o.IsDestroying).Select(o => o.Name));
+    }
+}
