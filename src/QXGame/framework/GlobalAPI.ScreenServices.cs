@@ -66,6 +66,9 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(QX.Game.Shops.Treasure.IOfflineTreasureServices)) return new QX.Game.Shops.Treasure.HubOfflineTreasureServices(this);
         if (t == typeof(QX.Game.Shops.Draw.IHelperDrawServices)) return new QX.Game.Shops.Draw.HubHelperDrawServices(this);
         if (t == typeof(Nations.ICountryScreenServices)) return new Nations.HubCountryScreenServices(this);
+        // ladder tips and mail
+        if (t == typeof(ILadderTipsScreenServices)) return new HubLadderScreenServices(this);
+        if (t == typeof(IEmailScreenServices)) return new HubEmailScreenServices(this);
         return null;
     }
 

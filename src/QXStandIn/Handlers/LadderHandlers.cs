@@ -1,7 +1,10 @@
 using QX.Base;
 using QX.Game.GDungeon;
 using QX.Game.Ladder;
+using QX.Game.Mail;
 using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Tables;
 using QX.StandIn.Data;
 
 namespace QX.StandIn.Handlers;
@@ -85,11 +88,23 @@ public static class LadderHandlers
         handlers.Add(NetCatalogue.Ladder.GetOpponentList, c => Opponents(c, false));
         handlers.Add(NetCatalogue.Ladder.RefOpponentList, c => Opponents(c, true));
         handlers.Add(NetCatalogue.Ladder.GetRecordList, GetRecordList);
-        handlers.Add(NetCatalogue.Ladder.OnIfHasRankAward, OnIfHasRankAward);
         handlers.Add(NetCatalogue.Ladder.OnEnterLadder, OnEnterLadder);
         handlers.Add(NetCatalogue.Ladder.OnBuyLadderCount, OnBuyLadderCount);
-        handlers.Add(NetCatalogue.Ladder.OnGetLadderRankAward, c => c.Fail(10512));
         services.LoginPushes.Add(PushKey);
+    }
+
+    public const string AwardKey = "LadderAward";
+
+    /// <summary>The rank award's calls and the settlement's test command, which read the award parameters.</summary>
+    public static void RegisterAwards(StandInHandlers handlers, StandInRewards rewards)
+    {
+        handlers.Add(NetCatalogue.Ladder.OnIfHasRankAward, OnIfHasRankAward);
+        handlers.Add(NetCatalogue.Ladder.OnGetLadderRankAward, OnGetLadderRankAward);
+        handlers.Add(NetCatalogue.Ladder.TestSettleLadder, c =>
+        {
+            if (!TestHandlers.Allowed(c)) c.Fail(NetErr.UnknownRequest);
+            else Settle(c, rewards);
+        });
     }
 
     static string Today => DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
@@ -276,13 +291,6 @@ public static class LadderHandlers
         call.Ok().Set("ErrNo", 0).Set("List", ListBytes(list.Where(r => r != null).ToList()));
     }
 
-    /// <summary>The stand-in settles no ranks: there is never an award waiting.</summary>
-    public static void OnIfHasRankAward(StandInCall call)
-    {
-        if (Caller(call) is null) return;
-        call.Ok().Set("ErrNo", 0).Set("Rank", 0).Set("Datas", Array.Empty<byte>());
-    }
-
     /// <summary>
     /// A challenge of an offered opponent the role may still attack, with a challenge left and no
     /// fight under way: the count falls, the fight is remembered and its start pushed, in one transaction.
@@ -395,4 +403,94 @@ public static class LadderHandlers
         call.Ok().Set("ErrNo", 0).Set("Count", after!.ChallengeCount).Set("Buyount", after.BuyCount);
         call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, paid!));
     }
+
+    // ------------------------------------------------------------------ rank awards
+
+    /// <summary>
+    /// Settles the ranks: every role on the ladder gets the award of its place from its group's
+    /// parameter, as a mail; its final rank and that mail are kept. One transaction.
+    /// </summary>
+    static void Settle(StandInCall call, StandInRewards rewards)
+    {
+        int sent = call.Store.InTransaction(() =>
+        {
+            var board = LoadBoard(call);
+            int n = 0;
+            for (int i = 0; i < board.Count; i++)
+            {
+                int uid = board[i].UID, rank = i + 1;
+                if (uid >= GeneratedFirstUid || call.Store.FindRole(uid) == null) continue;
+                var group = LadderRules.GroupOf(LadderRules.GroupOfRank(rank))!;
+                var entry = rewards.Tables.GetParameter<List<STabParamLadderAward.LadderAward>>(StringEx.ToInt(group.AwardParam))
+                    ?.FirstOrDefault(a => a.RankMin <= rank && rank <= a.RankMax);
+                var items = entry?.Items.Where(v => v != null).Select(v => (int)v.DKind + ":" + v.SysName + ":" + v.Count).ToList() ?? [];
+                var award = new StandInLadderAward { Rank = rank };
+                if (items.Count > 0)
+                {
+                    var mail = MailHandlers.Send(call, uid, RankAwardTitle, RankAwardInfo.Replace("$n$", rank.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), string.Join("|", items));
+                    award.EmailID = mail.EmailID;
+                    award.Datas = DropResult.ListToBytes(entry!.MakeDropList());
+                    n++;
+                }
+                call.StateOf(uid).Set(AwardKey, award);
+            }
+            return n;
+        }, _ => true);
+        call.Ok().Set("ErrNo", 0).Set("Count", sent);
+    }
+
+    public const string RankAwardTitle = "天梯赛排名奖励";
+    public const string RankAwardInfo = "天梯赛结算完成，你的最终排名为第$n$名，排名奖励随邮件发放。";
+
+    /// <summary>The role's kept award and its mail while the mail still holds it.</summary>
+    static (StandInLadderAward? Award, EmailData? Mail, StandInMailBox Box, List<EmailData> Mails) AwardOf(StandInCall call, int uid)
+    {
+        var state = call.StateOf(uid);
+        var award = state.Get<StandInLadderAward>(AwardKey);
+        var box = MailHandlers.LoadBox(state);
+        var mails = box.List();
+        var mail = award is { EmailID: > 0 } ? mails.FirstOrDefault(m => m.EmailID == award.EmailID) : null;
+        return (award, mail, box, mails);
+    }
+
+    /// <summary>The final rank of the last settlement and its award while its mail still holds it (taken or gone: no drops).</summary>
+    public static void OnIfHasRankAward(StandInCall call)
+    {
+        if (Caller(call) is not { } uid) return;
+        var (award, mail, _, _) = AwardOf(call, uid);
+        bool waiting = mail != null && mail.CanGetItem(DateTime.Now, out _);
+        call.Ok().Set("ErrNo", 0).Set("Rank", award?.Rank ?? 0).Set("Datas", waiting ? award!.Datas ?? [] : Array.Empty<byte>());
+    }
+
+    /// <summary>
+    /// The award panel's claim takes the award mail's attachment, the same take as the mailbox's:
+    /// whichever comes first gives it, the other finds it taken (10513). No settlement: 10512.
+    /// </summary>
+    public static void OnGetLadderRankAward(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var (award, mail, box, mails) = AwardOf(call, uid);
+        if (award is not { EmailID: > 0 })
+        {
+            call.Fail(10512);
+            return;
+        }
+        var (got, _) = MailHandlers.Take(call, uid, mail, DateTime.Now);
+        if (got == null)
+        {
+            call.Fail(10513);
+            return;
+        }
+        box.Store(mails);
+        call.StateOf(uid).Set(MailHandlers.BoxKey, box);
+        call.Ok().Set("ErrNo", 0).Set("Awards", got);
+    }
+}
+
+/// <summary>A role's rank award of the last settlement: its final rank, the mail that carries it and its drops.</summary>
+public sealed class StandInLadderAward : IMemoryStreamObject
+{
+    [MStreamField(1)] public int Rank;
+    [MStreamField(2)] public int EmailID;
+    [MStreamField(3)] public byte[]? Datas;
 }
