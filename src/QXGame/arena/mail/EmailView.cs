@@ -361,6 +361,8 @@ public class EmailViewInfoPanelUI : QXBehaviour
         {
             GetBut?.Owner.SetActive(true);
             GetBut?.OnClick.AddListener(UI_OnClickEmail);
+            // The state line lies under the take button: nothing of an earlier mail shows through.
+            SetCloseText("");
         }
         else
         {
