@@ -458,7 +458,7 @@ public static class LadderHandlers
     {
         if (Caller(call) is not { } uid) return;
         var (award, mail, _, _) = AwardOf(call, uid);
-        bool waiting = mail != null && mail.CanGetItem(DateTime.Now, out _);
+        bool waiting = mail != null && mail.CanGetItem(call.Services.Now(), out _);
         call.Ok().Set("ErrNo", 0).Set("Rank", award?.Rank ?? 0).Set("Datas", waiting ? award!.Datas ?? [] : Array.Empty<byte>());
     }
 
@@ -475,7 +475,7 @@ public static class LadderHandlers
             call.Fail(10512);
             return;
         }
-        var (got, _) = MailHandlers.Take(call, uid, mail, DateTime.Now);
+        var (got, _) = MailHandlers.Take(call, uid, mail, call.Services.Now());
         if (got == null)
         {
             call.Fail(10513);

@@ -64,8 +64,6 @@ public static class MailHandlers
         services.LoginPushes.Add(PushKey);
     }
 
-    static DateTime Now => DateTime.Now;
-
     public static StandInMailBox LoadBox(PlayerState state) => state.Get(BoxKey, () => new StandInMailBox());
 
     /// <summary>At login: a fresh service key for the role and the push that hands it over.</summary>
@@ -103,7 +101,7 @@ public static class MailHandlers
     {
         var state = call.StateOf(uid);
         var box = LoadBox(state);
-        var now = Now;
+        var now = call.Services.Now();
         var mail = new EmailData
         {
             EmailID = box.NextID++, Title = title, Info = info, ItemStr = itemStr, IsValid = 1,
@@ -188,7 +186,7 @@ public static class MailHandlers
     public static void OnDeleteEmail(StandInCall call)
     {
         if (Caller(call) is not { } uid) return;
-        var now = Now;
+        var now = call.Services.Now();
         var gone = call.Store.InTransaction(() =>
         {
             var state = call.StateOf(uid);
@@ -214,7 +212,7 @@ public static class MailHandlers
         var box = LoadBox(state);
         var list = box.List();
         var mail = list.FirstOrDefault(m => m.IsThis(sysid, emailid));
-        var (award, err) = Take(call, uid, mail, Now);
+        var (award, err) = Take(call, uid, mail, call.Services.Now());
         if (award == null)
         {
             call.Fail(err);
@@ -232,7 +230,7 @@ public static class MailHandlers
     public static void OnGetItemFromEmails(StandInCall call)
     {
         int uid = call.RequireRole.Uid;
-        var now = Now;
+        var now = call.Services.Now();
         var state = call.StateOf(uid);
         var box = LoadBox(state);
         var list = box.List();
