@@ -89,17 +89,18 @@ public static class LadderHandlers
         handlers.Add(NetCatalogue.Ladder.RefOpponentList, c => Opponents(c, true));
         handlers.Add(NetCatalogue.Ladder.GetRecordList, GetRecordList);
         handlers.Add(NetCatalogue.Ladder.OnEnterLadder, OnEnterLadder);
-        handlers.Add(NetCatalogue.Ladder.OnBuyLadderCount, OnBuyLadderCount);
         services.LoginPushes.Add(PushKey);
     }
 
     public const string AwardKey = "LadderAward";
 
-    /// <summary>The rank award's calls and the settlement's test command, which read the award parameters.</summary>
+    /// <summary>The calls that read the parameters: the rank award's, the settlement's test command and the purchase.</summary>
     public static void RegisterAwards(StandInHandlers handlers, StandInRewards rewards)
     {
         handlers.Add(NetCatalogue.Ladder.OnIfHasRankAward, OnIfHasRankAward);
         handlers.Add(NetCatalogue.Ladder.OnGetLadderRankAward, OnGetLadderRankAward);
+        // The price the buy panel names.
+        handlers.Add(NetCatalogue.Ladder.OnBuyLadderCount, c => OnBuyLadderCount(c, rewards.IntParam(PriceParam, LadderRules.PurchasePrice)));
         handlers.Add(NetCatalogue.Ladder.TestSettleLadder, c =>
         {
             if (!TestHandlers.Allowed(c)) c.Fail(NetErr.UnknownRequest);
@@ -372,7 +373,9 @@ public static class LadderHandlers
     }
 
     /// <summary>One purchase of the count the buy panel names, only when no challenge is left, paid in diamonds, in one transaction.</summary>
-    public static void OnBuyLadderCount(StandInCall call)
+    public const string PriceParam = "购买天梯次数消耗";
+
+    public static void OnBuyLadderCount(StandInCall call, int price)
     {
         int uid = call.RequireRole.Uid;
         int count = call.GetInt("Count");
@@ -385,8 +388,8 @@ public static class LadderHandlers
             if (me.ChallengeCount > 0) return 10514;
             var player = call.Store.LoadPlayer(uid);
             if (player == null) return 10511;
-            if (player.Diamond < LadderRules.PurchasePrice) return 10022;
-            player.Diamond -= LadderRules.PurchasePrice;
+            if (player.Diamond < price) return 10022;
+            player.Diamond -= price;
             call.Store.SavePlayer(player);
             me.ChallengeCount += count;
             me.BuyCount++;
