@@ -105,6 +105,10 @@ public sealed class EmailManager : BaseManager, IManagerInit
         action?.Invoke(award);
     }
 
+    /// <summary>Internal builds: a mail to the player's own mailbox with the attachments ("kind:key:count" joined by "|").</summary>
+    public IEnumerator TestSendEmail(string title, string info, string items) =>
+        new PlayerRequest<bool>(NetCatalogue.Mail.TestSendEmail, ("Title", title), ("Info", info), ("Items", items)).OnSuccess(_ => true).Run(mHost.Requests);
+
     /// <summary>The key push: the service key and the player's id, then whether unread mail waits.</summary>
     public IEnumerator Net_OnEmail(GNetMessage msg)
     {
