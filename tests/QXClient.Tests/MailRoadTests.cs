@@ -61,12 +61,21 @@ public sealed class MailRoadTests : ClientTestBase
     public void A_rank_award_arrives_by_mail_is_taken_once_and_the_read_mail_is_deleted()
     {
         Api.ShownTips.Clear();
-        Api.StartRoutine(Api.LadderMgr!.TestSettleLadder());
+        // The test console's button settles the ladder.
+        Api.ViewMgr!.Open(nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), ViewParams.CloseOther);
+        QX.Game.Tools.Console.UpgradeRoleTipsView? console = null;
+        Assert.True(Pump(() => (console = ScreenDriver.View<QX.Game.Tools.Console.UpgradeRoleTipsView>(nameof(QX.Game.Tools.Console.UpgradeRoleTipsView))) is { IsShow: true }));
+        console!.TryGetChildTF<QX.Engine.Button>("MainPanel/BtnSettleLadder")!.OnClick.Invoke();
         Assert.True(Pump(() => Stored().Count == 1), "no award mail; tips " + Tips);
         var stored = Stored().Single();
         Assert.Equal((LadderHandlers.RankAwardTitle, "1:强化石:4|1:体力药水:1", 0, 0), (stored.Title, stored.ItemStr, stored.IsRead, stored.Getting));
         // The new mail is announced by the scrolling notice.
         Assert.True(Pump(() => Api.BroadcastMgr!.BroadList.Any(n => n.Info == "收到新邮件，请在主城界面进入邮箱查看")), "no new-mail notice");
+
+        Assert.Contains(Api.ShownTips, t => t.Text == "发送成功");
+        Api.ViewMgr.Close(nameof(QX.Game.Tools.Console.UpgradeRoleTipsView));
+        Api.ViewMgr.Open(nameof(MMOWorldView), ViewParams.CloseOther);
+        Assert.True(Pump(() => ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true }));
 
         // The world screen's mail button opens the mailbox over it.
         ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView))!.UI_OnClickEmailBtn();
