@@ -17,7 +17,7 @@ using Engine = QX.Engine.Engine;
 [Collection("Client")]
 public sealed class MailWindowTests(ITestOutputHelper output) : WindowTestBase(output, "mailwin")
 {
-    enum Stage { Login, World, Settle, MailBox, Opened, Ladder, Rank, Award, Done }
+    enum Stage { Login, World, Settle, MailBox, Opened, Ladder, Rank, RankClosed, Award, Done }
 
     [WindowFact]
     public void The_rank_award_mail_and_the_ladder_tips_show_in_a_window()
@@ -100,10 +100,18 @@ public sealed class MailWindowTests(ITestOutputHelper output) : WindowTestBase(o
                     {
                         run.CaptureShot("ladder-tips-rank");
                         ScreenDriver.Tap(e, rank, "LadderRankPanel/BtnClose");
+                        Next(Stage.RankClosed);
+                    }
+                    else if (Settled(600)) throw new InvalidOperationException("the rank panel did not open");
+                    break;
+                case Stage.RankClosed:
+                    // The panel's X closes the whole tips screen; then the ladder's award button.
+                    if (Held(!ScreenDriver.IsOpen(nameof(LadderTipsView)) && ScreenDriver.View<LadderView>(nameof(LadderView)) is { IsShow: true }, 20))
+                    {
                         ScreenDriver.Tap(e, ScreenDriver.View<LadderView>(nameof(LadderView))!, "Main/Buttons/BtnAward");
                         Next(Stage.Award);
                     }
-                    else if (Settled(600)) throw new InvalidOperationException("the rank panel did not open");
+                    else if (Settled(600)) throw new InvalidOperationException("the rank panel's X did not close the tips screen");
                     break;
                 case Stage.Award:
                     if (ScreenDriver.View<LadderTipsView>(nameof(LadderTipsView)) is { IsShow: true } award
