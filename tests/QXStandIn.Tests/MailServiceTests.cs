@@ -208,4 +208,29 @@ public sealed class MailServiceTests : IDisposable
         Assert.Equal(1, Result(b.Player("OnGetItemFromEmails")));
         Assert.Equal((0, 10513), Refusal(b.Player("OnGetLadderRankAward")));
     }
+
+    [Fact]
+    public void A_bag_that_cannot_hold_an_attachment_refuses_the_whole_take_and_gives_nothing()
+    {
+        var a = Enter("device-mail-h", "辛信");
+        Send(a, "1:强化石:3|5:战宠_火狐:1");
+        var full = new UserPetBag { NormalCount = 1 };
+        Assert.True(full.AddItemToBag(new PetItem { PetID = StringEx.ToInt("战宠_火狐"), Level = 1 }));
+        mHost!.StateOf(a.Uid).Set("PBag", full);
+        long stones = Held(a, Stone);
+        Assert.Equal((0, MailHandlers.ErrBagFull), Refusal(a.Player("OnGetItemFromEmail", ("sysid", 0), ("emailid", 1))));
+        Assert.Equal((0, MailHandlers.ErrBagFull), Refusal(a.Player("OnGetItemFromEmails")));
+        // Neither take left a trace: the stones are not given, the mail still holds its attachments.
+        Assert.Equal(stones, Held(a, Stone));
+        Assert.Equal((0, 0), (Stored(a).Single().Getting, Stored(a).Single().IsRead));
+
+        mHost.StateOf(a.Uid).Set("PBag", new UserPetBag());
+        Assert.Equal(1, Result(a.Player("OnGetItemFromEmail", ("sysid", 0), ("emailid", 1))));
+        Assert.Equal(stones + 3, Held(a, Stone));
+        var pets = mHost.StateOf(a.Uid).Get<UserPetBag>("PBag")!;
+        pets.ConvertDataToT();
+        int fox = 0;
+        pets.ForAllValid((_, p) => { if (p.PetID == StringEx.ToInt("战宠_火狐")) fox++; });
+        Assert.Equal(1, fox);
+    }
 }
