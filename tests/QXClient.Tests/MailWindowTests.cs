@@ -17,7 +17,7 @@ using Engine = QX.Engine.Engine;
 [Collection("Client")]
 public sealed class MailWindowTests(ITestOutputHelper output) : WindowTestBase(output, "mailwin")
 {
-    enum Stage { Login, World, Settle, MailBox, Opened, Ladder, Rank, RankClosed, Award, Done }
+    enum Stage { Login, World, Settle, MailBox, Opened, Ladder, Rank, RankClosed, Award, AwardClosed, Rules, Done }
 
     [WindowFact]
     public void The_rank_award_mail_and_the_ladder_tips_show_in_a_window()
@@ -120,9 +120,27 @@ public sealed class MailWindowTests(ITestOutputHelper output) : WindowTestBase(o
                         if (!award.LadderTipsViewAwardPanel.TextCurrentRank!.Value.StartsWith("我的最终排名：", StringComparison.Ordinal))
                             throw new InvalidOperationException("the award panel reads " + award.LadderTipsViewAwardPanel.TextCurrentRank.Value);
                         run.CaptureShot("ladder-award");
-                        Next(Stage.Done);
+                        ScreenDriver.Tap(e, award, "LadderAwardPanel/BtnClose");
+                        Next(Stage.AwardClosed);
                     }
                     else if (Settled(600)) throw new InvalidOperationException("the award panel did not open or offers no claim");
+                    break;
+                case Stage.AwardClosed:
+                    if (Held(!ScreenDriver.IsOpen(nameof(LadderTipsView)) && ScreenDriver.View<LadderView>(nameof(LadderView)) is { IsShow: true }, 20))
+                    {
+                        ScreenDriver.Tap(e, ScreenDriver.View<LadderView>(nameof(LadderView))!, "Main/Buttons/BtnRule");
+                        Next(Stage.Rules);
+                    }
+                    else if (Settled(600)) throw new InvalidOperationException("the award panel's X did not close the tips screen");
+                    break;
+                case Stage.Rules:
+                    if (ScreenDriver.View<LadderTipsView>(nameof(LadderTipsView)) is { IsShow: true } rules
+                        && Held(rules.LadderTipsViewRulePanel!.Owner.ActiveSelf && rules.LadderTipsViewRulePanel.TextRule!.Value.Length > 0, 60))
+                    {
+                        run.CaptureShot("ladder-tips-rules");
+                        Next(Stage.Done);
+                    }
+                    else if (Settled(600)) throw new InvalidOperationException("the rule panel did not open or shows no rules");
                     break;
             }
         }

@@ -132,6 +132,11 @@ public sealed class LadderTipsScreenTests : ScreenTestBase
         var v = OpenTips(LadderTipsView.RulePanelName);
         v = OpenTips(panel, 1, 5);
         Assert.Equal([panel], Shown(v));
+        // Closed and opened again on another panel: the one shown last does not stay behind it.
+        Api.ViewMgr!.Close(nameof(LadderTipsView));
+        var other = panel == LadderTipsView.BuyPanelName ? LadderTipsView.RulePanelName : LadderTipsView.BuyPanelName;
+        v = OpenTips(other);
+        Assert.Equal([other], Shown(v));
     }
 
     [Fact]

@@ -37,7 +37,8 @@ public class LadderTipsView : ServicedView<ILadderTipsScreenServices>
     {
         base.OnParams(param);
         if (param == null) return;
-        foreach (var p in Owner.GetComponentsInChildren<QXUIPanel>(false))
+        // The screen itself may still be hidden while it opens: its panels are looked at by their own state.
+        foreach (var p in Owner.GetComponentsInChildren<QXUIPanel>(true))
             if (p.Owner.ActiveSelf && p.Group.Length > 0) p.SetShow(false);
         if (param.GetData(out LadderTipsViewParams tips)) OpenPanel(tips);
     }
