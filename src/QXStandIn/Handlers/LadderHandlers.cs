@@ -50,6 +50,23 @@ public sealed class StandInLadderRole : IMemoryStreamObject
     [MStreamField(7)] public MemoryStreamIntDic? Records = new();
     /// <summary>The opponent of the challenge under way (0: none).</summary>
     [MStreamField(8)] public int FightingUID;
+    /// <summary>The kind of the fight under way: 1 a challenge, 2 a revenge (of the record <see cref="FightingRKey"/>).</summary>
+    [MStreamField(9)] public int FightingType;
+    [MStreamField(10)] public int FightingRKey;
+
+    /// <summary>The defence record, newest first.</summary>
+    public List<LadderRecordData> RecordList()
+    {
+        var list = new List<LadderRecordData?>();
+        Records?.ToIMSList(list);
+        return list.Where(r => r != null).Select(r => r!).ToList();
+    }
+
+    public void StoreRecords(List<LadderRecordData> list)
+    {
+        Records = new MemoryStreamIntDic();
+        Records.SetIMSList(list);
+    }
 
     public List<LadderOpponentData> OpponentList()
     {
@@ -293,27 +310,40 @@ public static class LadderHandlers
     }
 
     /// <summary>
-    /// A challenge of an offered opponent the role may still attack, with a challenge left and no
-    /// fight under way: the count falls, the fight is remembered and its start pushed, in one transaction.
+    /// A challenge of an offered opponent the role may still attack, or a revenge on a record of its
+    /// defence that still allows one, with a challenge left and no fight under way: the count falls,
+    /// the fight is remembered and its start pushed, in one transaction.
     /// </summary>
     public static void OnEnterLadder(StandInCall call)
     {
         int uid = call.RequireRole.Uid;
-        int ouid = call.GetInt("OUID"), type = call.GetInt("Type");
+        int ouid = call.GetInt("OUID"), type = call.GetInt("Type"), rkey = call.GetInt("RKey");
         string dunKey = "LAD_" + StandInSessions.NewKey();
         int netKey = Random.Shared.Next(1, int.MaxValue);
         int err = call.Store.InTransaction(() =>
         {
             if (ouid == uid) return 10011;
-            if (type != 1) return 10513;
+            if (type is not (1 or 2)) return 10513;
             var me = LoadRole(call, uid);
-            var opp = me.OpponentList().FirstOrDefault(o => o.UID == ouid);
-            if (opp == null) return 10012;
-            if (!opp.IsCanAttack()) return 10513;
+            if (type == 1)
+            {
+                var opp = me.OpponentList().FirstOrDefault(o => o.UID == ouid);
+                if (opp == null) return 10012;
+                if (!opp.IsCanAttack()) return 10513;
+            }
+            else
+            {
+                // A revenge names a record of the role's own defence by its key.
+                var rec = me.RecordList().FirstOrDefault(r => r.UID == ouid && r.RandomKey == rkey);
+                if (rec == null) return 10012;
+                if (!rec.IsCanAttack()) return 10513;
+            }
             if (me.FightingUID != 0) return 10512;
             if (me.ChallengeCount <= 0) return 10514;
             me.ChallengeCount--;
             me.FightingUID = ouid;
+            me.FightingType = type;
+            me.FightingRKey = type == 2 ? rkey : 0;
             call.StateOf(uid).Set(RoleKey, me);
             BattleHandlers.Remember(call, uid, LadderRules.LadderDungeonID, null, dunKey, "", netKey);
             return 0;
@@ -343,18 +373,34 @@ public static class LadderHandlers
         var me = LoadRole(call, uid);
         int ouid = me.FightingUID;
         if (ouid == 0) return null;
+        int type = me.FightingType == 2 ? 2 : 1;
         me.FightingUID = 0;
-        var offered = me.OpponentList();
-        if (offered.FirstOrDefault(o => o.UID == ouid) is { } opp)
+        if (type == 2)
         {
-            opp.ChallengeCount++;
-            opp.State = won ? LadderOpponentData.StateBeaten : LadderOpponentData.StateLost;
+            var records = me.RecordList();
+            if (records.FirstOrDefault(r => r.UID == ouid && r.RandomKey == me.FightingRKey) is { } rec)
+            {
+                rec.State = won ? LadderRecordData.RevengeWon : LadderRecordData.RevengeFailed;
+                rec.RevengeCount = Math.Max(0, rec.RevengeCount - 1);
+            }
+            me.StoreRecords(records);
         }
-        me.StoreOpponents(offered);
+        else
+        {
+            var offered = me.OpponentList();
+            if (offered.FirstOrDefault(o => o.UID == ouid) is { } opp)
+            {
+                opp.ChallengeCount++;
+                opp.State = won ? LadderOpponentData.StateBeaten : LadderOpponentData.StateLost;
+            }
+            me.StoreOpponents(offered);
+        }
+        me.FightingType = me.FightingRKey = 0;
         call.StateOf(uid).Set(RoleKey, me);
         var board = EnsureOnBoard(call, uid);
         int a = board.FindIndex(e => e.UID == uid), b = board.FindIndex(e => e.UID == ouid);
-        var result = new LadderDungeonResult { UID = uid, OUID = ouid, Type = 1, OverKind = won ? 3 : 2, CheScore = won ? WinScore : LossScore };
+        if (a >= 0) RecordDefence(call, ouid, board[a], won);
+        var result = new LadderDungeonResult { UID = uid, OUID = ouid, Type = type, OverKind = won ? 3 : 2, CheScore = won ? WinScore : LossScore };
         if (a >= 0)
         {
             result.MyOldScore = board[a].Score;
@@ -372,9 +418,30 @@ public static class LadderHandlers
         return result;
     }
 
-    /// <summary>One purchase of the count the buy panel names, only when no challenge is left, paid in diamonds, in one transaction.</summary>
     public const string PriceParam = "购买天梯次数消耗";
+    public const int RecordsKept = 20;
 
+    /// <summary>
+    /// A role that was attacked keeps the attack in its defence record, newest first: held (1) or
+    /// failed (10), with one revenge allowed. Generated opponents keep none.
+    /// </summary>
+    static void RecordDefence(StandInCall call, int defender, StandInLadderEntry attacker, bool attackerWon)
+    {
+        if (defender >= GeneratedFirstUid || call.Store.FindRole(defender) == null) return;
+        var them = LoadRole(call, defender);
+        var records = them.RecordList();
+        int key;
+        do key = Random.Shared.Next(1, int.MaxValue); while (records.Any(r => r.RandomKey == key));
+        records.Insert(0, new LadderRecordData
+        {
+            UID = attacker.UID, Power = attacker.Power, Work = attacker.Work, Nick = attacker.Nick, HeadIcon = "",
+            State = attackerWon ? LadderRecordData.DefenceFailed : LadderRecordData.DefenceHeld, RevengeCount = 1, RandomKey = key,
+        });
+        them.StoreRecords(records.Take(RecordsKept).ToList());
+        call.StateOf(defender).Set(RoleKey, them);
+    }
+
+    /// <summary>One purchase of the count the buy panel names, only when no challenge is left, paid in diamonds, in one transaction.</summary>
     public static void OnBuyLadderCount(StandInCall call, int price)
     {
         int uid = call.RequireRole.Uid;
