@@ -234,6 +234,37 @@ public class EmailRulesTests
         Assert.Equal(same, new EmailData { EmailID = id, SysID = sys }.IsThis(askSys, askId));
 
     [Fact]
+    public void A_mail_travels_in_tag_order_without_its_row_and_reads_back_whole()
+    {
+        var mail = new EmailData
+        {
+            EmailID = 3, SysID = 0, Title = "A", Info = "", ItemStr = "1:a:2", PubDate = "P", CloseDate = "C", IsValid = 1, IsRead = 0, Getting = 1,
+            Ins = new QX.Engine.SceneObject("row"),
+        };
+        var expected = Convert.FromHexString(
+            "FA" +
+            "00000001" + "0100000003" +
+            "00000002" + "0100000000" +
+            "00000003" + "050000000141" +
+            "00000004" + "0500000000" +
+            "00000005" + "0500000005" + Convert.ToHexString("1:a:2"u8) +
+            "00000006" + "050000000150" +
+            "00000007" + "050000000143" +
+            "00000008" + "0100000001" +
+            "00000009" + "0100000000" +
+            "0000000A" + "0100000001" +
+            "00989680");
+        var bytes = QX.Base.MemoryStreamEx.ConvertObjToBytes(mail)!;
+        Assert.Equal(expected, bytes);
+        var back = QX.Base.MemoryStreamEx.ConvertBytesToObj<EmailData>(bytes)!;
+        Assert.Equal((3, "A", "1:a:2", "P", "C", 1, 1, null), (back.EmailID, back.Title, back.ItemStr, back.PubDate, back.CloseDate, back.IsValid, back.Getting, back.Ins));
+
+        // A page: the count, then the records under the keys 0 to count - 1.
+        var page = QX.Base.MemoryStreamEx.ConvertBytesToObj<EmailList>(QX.Base.MemoryStreamEx.ConvertObjToBytes(EmailList.Of([mail, new EmailData { EmailID = 4 }]))!)!;
+        Assert.Equal([3, 4], page.Records().Select(m => m.EmailID));
+    }
+
+    [Fact]
     public void The_abort_ids_name_mail_then_system_id_and_entries_that_do_not_parse_are_skipped()
     {
         Assert.Equal([(3, 0), (5, 9)], EmailRules.ParseAbortIds("3-0|x|4-1-2|5-9|-"));
