@@ -9,9 +9,10 @@ using Xunit;
 namespace QX.Client.Tests;
 
 /// <summary>
-/// The ladder's defence record over the stand-in: a failed defence waits in the record panel with
-/// its revenge button; the revenge fights the attacker's snapshot, and afterwards the stored record
-/// and the panel show the revenge's end and no second revenge.
+/// The ladder tips' record and buy panels over the stand-in: a failed defence waits in the record
+/// panel with its revenge button, the revenge fights the attacker's snapshot and afterwards the
+/// stored record and the panel show its end and no second revenge; challenges bought on the buy
+/// panel are paid at its price and shown on the ladder.
 /// </summary>
 [Collection("Client")]
 public sealed class LadderRecordRoadTests : ClientTestBase
@@ -76,5 +77,35 @@ public sealed class LadderRecordRoadTests : ClientTestBase
         // The bar of the last showing is reused: it changes when the fetched record arrives.
         Assert.True(Pump(() => bar.TextDefendState!.Value == shown), "the record reads " + bar.TextDefendState!.Value);
         Assert.False(bar.RevengeBtn!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Challenges_bought_on_the_buy_panel_are_paid_at_the_panels_price_and_shown_on_the_ladder()
+    {
+        var me = Stored;
+        me.ChallengeCount = 0;
+        State.Set(LadderHandlers.RoleKey, me);
+        var store = mSession!.StandIn!.Store;
+        var player = store.LoadPlayer(Api.MyUser!.UID)!;
+        player.Diamond = 120;
+        store.SavePlayer(player);
+
+        Api.ViewMgr!.Open(nameof(LadderView), ViewParams.CloseOther);
+        LadderView? ladder = null;
+        Assert.True(Pump(() => (ladder = ScreenDriver.View<LadderView>(nameof(LadderView))) is { IsShow: true }
+            && ladder.LadderViewMainPanel!.LadderViewDownBox!.ObjAddChallenge!.ActiveSelf));
+        ladder!.LadderViewMainPanel!.UI_OnClickAddBtn();
+        LadderTipsView? tips = null;
+        Assert.True(Pump(() => (tips = ScreenDriver.View<LadderTipsView>(nameof(LadderTipsView))) is { IsShow: true } && tips.LadderTipsViewBuyPanel!.Owner.ActiveSelf));
+        Assert.Equal("确定花费<color=#00FF00>50</color>钻石购买12次挑战次数？购买次数不会保留至第二天。", tips!.LadderTipsViewBuyPanel!.TextTip!.Value);
+
+        tips.LadderTipsViewBuyPanel.UI_OnClickConfirmBtn();
+        Assert.False(ScreenDriver.IsOpen(nameof(LadderTipsView)));
+        var down = ladder.LadderViewMainPanel.LadderViewDownBox!;
+        Assert.True(Pump(() => down.TextChallenge!.Value == "剩余挑战：" + LadderRules.ChallengesPerPurchase), "reads " + down.TextChallenge!.Value);
+        Assert.False(down.ObjAddChallenge!.ActiveSelf);
+        Assert.Equal((LadderRules.ChallengesPerPurchase, 1), (Stored.ChallengeCount, Stored.BuyCount));
+        Assert.Equal(70, store.LoadPlayer(Api.MyUser.UID)!.Diamond);
+        Assert.True(Pump(() => Api.MyUser.CurDiamond == 70));
     }
 }
