@@ -91,6 +91,8 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
             Services.LoginPushes.Add((call, role) => News.PushLogin(call, role.Uid, role.Nick));
             // The nation's push comes last of the login series.
             LadderHandlers.Register(Handlers, Services);
+            LadderHandlers.RegisterAwards(Handlers, rewards);
+            MailHandlers.Register(Handlers, Services);
             Services.LoginPushes.Add(nations.PushLogin);
             configure?.Invoke(Handlers);
 

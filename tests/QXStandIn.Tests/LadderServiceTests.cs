@@ -182,4 +182,39 @@ public sealed class LadderServiceTests : IDisposable
         Assert.Equal(b.Uid, Board()[rankA - 1].UID);
         Assert.Equal(10513, P(b, "OnEnterLadder", ("OUID", a.Uid), ("Type", 1), ("RKey", 0)).Get<int>("ErrNo"));
     }
+
+    [Fact]
+    public void An_attacked_role_keeps_the_attack_in_its_record_and_may_take_revenge_once()
+    {
+        var a = LogIn("device-ladder-rec-1", "甲士");
+        var b = LogIn("device-ladder-rec-2", "乙法");
+        using var _a = a.Game;
+        using var _b = b.Game;
+        L(a, "OnLadderData");
+        L(b, "OnLadderData");
+        L(b, "GetOpponentList");
+        Assert.Equal(1, Result(P(b, "OnEnterLadder", ("OUID", a.Uid), ("Type", 1), ("RKey", 0))));
+        var start = b.Game.PushesUntil("OnLadderDungeon").Last();
+        Assert.Equal(1, Result(P(b, "OnDunOver", Summary(start.Get<string>("DunKey")!, start.Get<int>("NetKey"), 3))));
+
+        // The defender's record: the defence failed, one revenge allowed; the attacker keeps none.
+        var rec = Assert.Single(ListOf<LadderRecordData>(L(a, "GetRecordList")));
+        Assert.Equal((b.Uid, "乙法", LadderRecordData.DefenceFailed, 1), (rec.UID, rec.Nick, rec.State, rec.RevengeCount));
+        Assert.True(rec.IsCanAttack());
+        Assert.Empty(ListOf<LadderRecordData>(L(b, "GetRecordList")));
+
+        Assert.Equal(10012, P(a, "OnEnterLadder", ("OUID", b.Uid), ("Type", 2), ("RKey", rec.RandomKey + 1)).Get<int>("ErrNo"));
+        Assert.Equal(1, Result(P(a, "OnEnterLadder", ("OUID", b.Uid), ("Type", 2), ("RKey", rec.RandomKey))));
+        start = a.Game.PushesUntil("OnLadderDungeon").Last();
+        Assert.Equal(2, start.Get<LadderDungeonData>("LData")!.Type);
+        Assert.Equal(1, Result(P(a, "OnDunOver", Summary(start.Get<string>("DunKey")!, start.Get<int>("NetKey"), 2))));
+        Assert.Equal(2, a.Game.PushesUntil("OnLadderDungeonOver").Last().Get<LadderDungeonResult>("LDResult")!.Type);
+
+        // The revenge failed and used the record's one revenge; the other side's defence held.
+        rec = Assert.Single(ListOf<LadderRecordData>(L(a, "GetRecordList")));
+        Assert.Equal((LadderRecordData.RevengeFailed, 0), (rec.State, rec.RevengeCount));
+        Assert.Equal(10513, P(a, "OnEnterLadder", ("OUID", b.Uid), ("Type", 2), ("RKey", rec.RandomKey)).Get<int>("ErrNo"));
+        Assert.Equal((a.Uid, LadderRecordData.DefenceHeld), ListOf<LadderRecordData>(L(b, "GetRecordList")).Select(r => (r.UID, r.State)).Single());
+        Assert.Equal(LadderRules.DailyChallenges - 1, Stored(a).ChallengeCount);
+    }
 }

@@ -153,7 +153,7 @@ public sealed class StartupRoadTests : IDisposable
             Assert.Equal(1, Result(onLogin));
             var pushes = game.PushesUntil("AllLoadOver");
             Assert.Equal(
-                ["OnUserBaseInfo", "OnUserBag", "OnUserSkill", "OnCollectionList", "OnGetConstellation", "OnLvExp", "OnMoney", "OnAAttr", "OnPetHelperAttr", "OnEventInit", "OnInitUserTask", "OnGuideList", "OnBroadUpdate", "OnLadder", "OnCountry", "AllLoadOver"],
+                ["OnUserBaseInfo", "OnUserBag", "OnUserSkill", "OnCollectionList", "OnGetConstellation", "OnLvExp", "OnMoney", "OnAAttr", "OnPetHelperAttr", "OnEventInit", "OnInitUserTask", "OnGuideList", "OnBroadUpdate", "OnLadder", "OnEmail", "OnCountry", "AllLoadOver"],
                 pushes.Select(p => p.InnerKV.ServerCall));
             CheckLoginPushes(pushes, uid, device);
 

@@ -69,6 +69,9 @@ public partial class GlobalAPI : IScreenServiceSource
         // caravans
         if (t == typeof(Nations.IBusiAwardServices)) return new Nations.HubBusiAwardServices(this);
         if (t == typeof(Nations.ICaravanScreenServices)) return new Nations.HubCaravanScreenServices(this);
+        // ladder tips and mail
+        if (t == typeof(ILadderTipsScreenServices)) return new HubLadderScreenServices(this);
+        if (t == typeof(IEmailScreenServices)) return new HubEmailScreenServices(this);
         return null;
     }
 

@@ -65,7 +65,7 @@ public class FunctionBtnsView : ServicedView<IStartupScreenServices>
         Open(nameof(SwitchWorkView), ViewParams.CloseOther);
     }
 
-    public void UI_OnOpenEmail() => Open(ViewNames.EmailView, ViewParams.NotCloseOher);
+    public void UI_OnOpenEmail() => Open(nameof(EmailView), ViewParams.NotCloseOher);
 
     public void UI_OnOpenSet() => Open(nameof(ComSetView), ViewParams.NotCloseOher);
 

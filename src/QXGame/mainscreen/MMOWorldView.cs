@@ -129,7 +129,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
     }
 
     public void UI_OnClickEnterMainView() => Svc?.StartRoutine(SwitchTo(nameof(MainView)));
-    public void UI_OnClickEmailBtn() => Svc?.OpenView(ViewNames.EmailView, ViewParams.NotCloseOher);
+    public void UI_OnClickEmailBtn() => Svc?.OpenView(nameof(EmailView), ViewParams.NotCloseOher);
     public void UI_OnClickActivityBtn() => Svc?.OpenView(nameof(ActivityTipsView), ViewParams.NotCloseOher);
 
     IEnumerator SwitchTo(string view)

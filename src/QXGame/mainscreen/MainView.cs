@@ -596,7 +596,7 @@ public class MainView : ServicedView<IMainScreenServices>
     public static bool ScreenStands(string name) =>
         ViewList.GetTemplatePath(name) is { Length: > 0 } path && EngineBridge.LoadTemplate(path) != null;
 
-    public void UI_OnOpenEmail() => OpenScreen(ViewNames.EmailView, ViewParams.NotCloseOher);
+    public void UI_OnOpenEmail() => OpenScreen(nameof(EmailView), ViewParams.NotCloseOher);
     public void UI_OnOpenSet() => OpenScreen(nameof(ComSetView), ViewParams.NotCloseOher);
     public void UI_OnOpenSound() => OpenScreen(nameof(AudioSetTipView), ViewParams.NotCloseOher);
     public void UI_OnOpenUserCtrl() => OpenScreen(nameof(BindAccView), ViewParams.NotCloseOher);

@@ -1,7 +1,10 @@
 using QX.Base;
 using QX.Game.GDungeon;
 using QX.Game.Ladder;
+using QX.Game.Mail;
 using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Tables;
 using QX.StandIn.Data;
 
 namespace QX.StandIn.Handlers;
@@ -47,6 +50,23 @@ public sealed class StandInLadderRole : IMemoryStreamObject
     [MStreamField(7)] public MemoryStreamIntDic? Records = new();
     /// <summary>The opponent of the challenge under way (0: none).</summary>
     [MStreamField(8)] public int FightingUID;
+    /// <summary>The kind of the fight under way: 1 a challenge, 2 a revenge (of the record <see cref="FightingRKey"/>).</summary>
+    [MStreamField(9)] public int FightingType;
+    [MStreamField(10)] public int FightingRKey;
+
+    /// <summary>The defence record, newest first.</summary>
+    public List<LadderRecordData> RecordList()
+    {
+        var list = new List<LadderRecordData?>();
+        Records?.ToIMSList(list);
+        return list.Where(r => r != null).Select(r => r!).ToList();
+    }
+
+    public void StoreRecords(List<LadderRecordData> list)
+    {
+        Records = new MemoryStreamIntDic();
+        Records.SetIMSList(list);
+    }
 
     public List<LadderOpponentData> OpponentList()
     {
@@ -85,11 +105,24 @@ public static class LadderHandlers
         handlers.Add(NetCatalogue.Ladder.GetOpponentList, c => Opponents(c, false));
         handlers.Add(NetCatalogue.Ladder.RefOpponentList, c => Opponents(c, true));
         handlers.Add(NetCatalogue.Ladder.GetRecordList, GetRecordList);
-        handlers.Add(NetCatalogue.Ladder.OnIfHasRankAward, OnIfHasRankAward);
         handlers.Add(NetCatalogue.Ladder.OnEnterLadder, OnEnterLadder);
-        handlers.Add(NetCatalogue.Ladder.OnBuyLadderCount, OnBuyLadderCount);
-        handlers.Add(NetCatalogue.Ladder.OnGetLadderRankAward, c => c.Fail(10512));
         services.LoginPushes.Add(PushKey);
+    }
+
+    public const string AwardKey = "LadderAward";
+
+    /// <summary>The calls that read the parameters: the rank award's, the settlement's test command and the purchase.</summary>
+    public static void RegisterAwards(StandInHandlers handlers, StandInRewards rewards)
+    {
+        handlers.Add(NetCatalogue.Ladder.OnIfHasRankAward, OnIfHasRankAward);
+        handlers.Add(NetCatalogue.Ladder.OnGetLadderRankAward, OnGetLadderRankAward);
+        // The price the buy panel names.
+        handlers.Add(NetCatalogue.Ladder.OnBuyLadderCount, c => OnBuyLadderCount(c, rewards.IntParam(PriceParam, LadderRules.PurchasePrice)));
+        handlers.Add(NetCatalogue.Ladder.TestSettleLadder, c =>
+        {
+            if (!TestHandlers.Allowed(c)) c.Fail(NetErr.UnknownRequest);
+            else Settle(c, rewards);
+        });
     }
 
     static string Today => DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
@@ -276,35 +309,41 @@ public static class LadderHandlers
         call.Ok().Set("ErrNo", 0).Set("List", ListBytes(list.Where(r => r != null).ToList()));
     }
 
-    /// <summary>The stand-in settles no ranks: there is never an award waiting.</summary>
-    public static void OnIfHasRankAward(StandInCall call)
-    {
-        if (Caller(call) is null) return;
-        call.Ok().Set("ErrNo", 0).Set("Rank", 0).Set("Datas", Array.Empty<byte>());
-    }
-
     /// <summary>
-    /// A challenge of an offered opponent the role may still attack, with a challenge left and no
-    /// fight under way: the count falls, the fight is remembered and its start pushed, in one transaction.
+    /// A challenge of an offered opponent the role may still attack, or a revenge on a record of its
+    /// defence that still allows one, with a challenge left and no fight under way: the count falls,
+    /// the fight is remembered and its start pushed, in one transaction.
     /// </summary>
     public static void OnEnterLadder(StandInCall call)
     {
         int uid = call.RequireRole.Uid;
-        int ouid = call.GetInt("OUID"), type = call.GetInt("Type");
+        int ouid = call.GetInt("OUID"), type = call.GetInt("Type"), rkey = call.GetInt("RKey");
         string dunKey = "LAD_" + StandInSessions.NewKey();
         int netKey = Random.Shared.Next(1, int.MaxValue);
         int err = call.Store.InTransaction(() =>
         {
             if (ouid == uid) return 10011;
-            if (type != 1) return 10513;
+            if (type is not (1 or 2)) return 10513;
             var me = LoadRole(call, uid);
-            var opp = me.OpponentList().FirstOrDefault(o => o.UID == ouid);
-            if (opp == null) return 10012;
-            if (!opp.IsCanAttack()) return 10513;
+            if (type == 1)
+            {
+                var opp = me.OpponentList().FirstOrDefault(o => o.UID == ouid);
+                if (opp == null) return 10012;
+                if (!opp.IsCanAttack()) return 10513;
+            }
+            else
+            {
+                // A revenge names a record of the role's own defence by its key.
+                var rec = me.RecordList().FirstOrDefault(r => r.UID == ouid && r.RandomKey == rkey);
+                if (rec == null) return 10012;
+                if (!rec.IsCanAttack()) return 10513;
+            }
             if (me.FightingUID != 0) return 10512;
             if (me.ChallengeCount <= 0) return 10514;
             me.ChallengeCount--;
             me.FightingUID = ouid;
+            me.FightingType = type;
+            me.FightingRKey = type == 2 ? rkey : 0;
             call.StateOf(uid).Set(RoleKey, me);
             BattleHandlers.Remember(call, uid, LadderRules.LadderDungeonID, null, dunKey, "", netKey);
             return 0;
@@ -334,18 +373,34 @@ public static class LadderHandlers
         var me = LoadRole(call, uid);
         int ouid = me.FightingUID;
         if (ouid == 0) return null;
+        int type = me.FightingType == 2 ? 2 : 1;
         me.FightingUID = 0;
-        var offered = me.OpponentList();
-        if (offered.FirstOrDefault(o => o.UID == ouid) is { } opp)
+        if (type == 2)
         {
-            opp.ChallengeCount++;
-            opp.State = won ? LadderOpponentData.StateBeaten : LadderOpponentData.StateLost;
+            var records = me.RecordList();
+            if (records.FirstOrDefault(r => r.UID == ouid && r.RandomKey == me.FightingRKey) is { } rec)
+            {
+                rec.State = won ? LadderRecordData.RevengeWon : LadderRecordData.RevengeFailed;
+                rec.RevengeCount = Math.Max(0, rec.RevengeCount - 1);
+            }
+            me.StoreRecords(records);
         }
-        me.StoreOpponents(offered);
+        else
+        {
+            var offered = me.OpponentList();
+            if (offered.FirstOrDefault(o => o.UID == ouid) is { } opp)
+            {
+                opp.ChallengeCount++;
+                opp.State = won ? LadderOpponentData.StateBeaten : LadderOpponentData.StateLost;
+            }
+            me.StoreOpponents(offered);
+        }
+        me.FightingType = me.FightingRKey = 0;
         call.StateOf(uid).Set(RoleKey, me);
         var board = EnsureOnBoard(call, uid);
         int a = board.FindIndex(e => e.UID == uid), b = board.FindIndex(e => e.UID == ouid);
-        var result = new LadderDungeonResult { UID = uid, OUID = ouid, Type = 1, OverKind = won ? 3 : 2, CheScore = won ? WinScore : LossScore };
+        if (a >= 0) RecordDefence(call, ouid, board[a], won);
+        var result = new LadderDungeonResult { UID = uid, OUID = ouid, Type = type, OverKind = won ? 3 : 2, CheScore = won ? WinScore : LossScore };
         if (a >= 0)
         {
             result.MyOldScore = board[a].Score;
@@ -363,8 +418,31 @@ public static class LadderHandlers
         return result;
     }
 
+    public const string PriceParam = "购买天梯次数消耗";
+    public const int RecordsKept = 20;
+
+    /// <summary>
+    /// A role that was attacked keeps the attack in its defence record, newest first: held (1) or
+    /// failed (10), with one revenge allowed. Generated opponents keep none.
+    /// </summary>
+    static void RecordDefence(StandInCall call, int defender, StandInLadderEntry attacker, bool attackerWon)
+    {
+        if (defender >= GeneratedFirstUid || call.Store.FindRole(defender) == null) return;
+        var them = LoadRole(call, defender);
+        var records = them.RecordList();
+        int key;
+        do key = Random.Shared.Next(1, int.MaxValue); while (records.Any(r => r.RandomKey == key));
+        records.Insert(0, new LadderRecordData
+        {
+            UID = attacker.UID, Power = attacker.Power, Work = attacker.Work, Nick = attacker.Nick, HeadIcon = "",
+            State = attackerWon ? LadderRecordData.DefenceFailed : LadderRecordData.DefenceHeld, RevengeCount = 1, RandomKey = key,
+        });
+        them.StoreRecords(records.Take(RecordsKept).ToList());
+        call.StateOf(defender).Set(RoleKey, them);
+    }
+
     /// <summary>One purchase of the count the buy panel names, only when no challenge is left, paid in diamonds, in one transaction.</summary>
-    public static void OnBuyLadderCount(StandInCall call)
+    public static void OnBuyLadderCount(StandInCall call, int price)
     {
         int uid = call.RequireRole.Uid;
         int count = call.GetInt("Count");
@@ -377,8 +455,8 @@ public static class LadderHandlers
             if (me.ChallengeCount > 0) return 10514;
             var player = call.Store.LoadPlayer(uid);
             if (player == null) return 10511;
-            if (player.Diamond < LadderRules.PurchasePrice) return 10022;
-            player.Diamond -= LadderRules.PurchasePrice;
+            if (player.Diamond < price) return 10022;
+            player.Diamond -= price;
             call.Store.SavePlayer(player);
             me.ChallengeCount += count;
             me.BuyCount++;
@@ -395,4 +473,94 @@ public static class LadderHandlers
         call.Ok().Set("ErrNo", 0).Set("Count", after!.ChallengeCount).Set("Buyount", after.BuyCount);
         call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, paid!));
     }
+
+    // ------------------------------------------------------------------ rank awards
+
+    /// <summary>
+    /// Settles the ranks: every role on the ladder gets the award of its place from its group's
+    /// parameter, as a mail; its final rank and that mail are kept. One transaction.
+    /// </summary>
+    static void Settle(StandInCall call, StandInRewards rewards)
+    {
+        int sent = call.Store.InTransaction(() =>
+        {
+            var board = LoadBoard(call);
+            int n = 0;
+            for (int i = 0; i < board.Count; i++)
+            {
+                int uid = board[i].UID, rank = i + 1;
+                if (uid >= GeneratedFirstUid || call.Store.FindRole(uid) == null) continue;
+                var group = LadderRules.GroupOf(LadderRules.GroupOfRank(rank))!;
+                var entry = rewards.Tables.GetParameter<List<STabParamLadderAward.LadderAward>>(StringEx.ToInt(group.AwardParam))
+                    ?.FirstOrDefault(a => a.RankMin <= rank && rank <= a.RankMax);
+                var items = entry?.Items.Where(v => v != null).Select(v => (int)v.DKind + ":" + v.SysName + ":" + v.Count).ToList() ?? [];
+                var award = new StandInLadderAward { Rank = rank };
+                if (items.Count > 0)
+                {
+                    var mail = MailHandlers.Send(call, uid, RankAwardTitle, RankAwardInfo.Replace("$n$", rank.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), string.Join("|", items));
+                    award.EmailID = mail.EmailID;
+                    award.Datas = DropResult.ListToBytes(entry!.MakeDropList());
+                    n++;
+                }
+                call.StateOf(uid).Set(AwardKey, award);
+            }
+            return n;
+        }, _ => true);
+        call.Ok().Set("ErrNo", 0).Set("Count", sent);
+    }
+
+    public const string RankAwardTitle = "天梯赛排名奖励";
+    public const string RankAwardInfo = "天梯赛结算完成，你的最终排名为第$n$名，排名奖励随邮件发放。";
+
+    /// <summary>The role's kept award and its mail while the mail still holds it.</summary>
+    static (StandInLadderAward? Award, EmailData? Mail, StandInMailBox Box, List<EmailData> Mails) AwardOf(StandInCall call, int uid)
+    {
+        var state = call.StateOf(uid);
+        var award = state.Get<StandInLadderAward>(AwardKey);
+        var box = MailHandlers.LoadBox(state);
+        var mails = box.List();
+        var mail = award is { EmailID: > 0 } ? mails.FirstOrDefault(m => m.EmailID == award.EmailID) : null;
+        return (award, mail, box, mails);
+    }
+
+    /// <summary>The final rank of the last settlement and its award while its mail still holds it (taken or gone: no drops).</summary>
+    public static void OnIfHasRankAward(StandInCall call)
+    {
+        if (Caller(call) is not { } uid) return;
+        var (award, mail, _, _) = AwardOf(call, uid);
+        bool waiting = mail != null && mail.CanGetItem(call.Services.Now(), out _);
+        call.Ok().Set("ErrNo", 0).Set("Rank", award?.Rank ?? 0).Set("Datas", waiting ? award!.Datas ?? [] : Array.Empty<byte>());
+    }
+
+    /// <summary>
+    /// The award panel's claim takes the award mail's attachment, the same take as the mailbox's:
+    /// whichever comes first gives it, the other finds it taken (10513). No settlement: 10512.
+    /// </summary>
+    public static void OnGetLadderRankAward(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var (award, mail, box, mails) = AwardOf(call, uid);
+        if (award is not { EmailID: > 0 })
+        {
+            call.Fail(10512);
+            return;
+        }
+        var (got, _) = MailHandlers.Take(call, uid, mail, call.Services.Now());
+        if (got == null)
+        {
+            call.Fail(10513);
+            return;
+        }
+        box.Store(mails);
+        call.StateOf(uid).Set(MailHandlers.BoxKey, box);
+        call.Ok().Set("ErrNo", 0).Set("Awards", got);
+    }
+}
+
+/// <summary>A role's rank award of the last settlement: its final rank, the mail that carries it and its drops.</summary>
+public sealed class StandInLadderAward : IMemoryStreamObject
+{
+    [MStreamField(1)] public int Rank;
+    [MStreamField(2)] public int EmailID;
+    [MStreamField(3)] public byte[]? Datas;
 }

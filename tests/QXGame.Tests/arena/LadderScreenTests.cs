@@ -206,7 +206,7 @@ public sealed class LadderScreenTests : ScreenTestBase
         Assert.Equal(
             [new LadderTipsViewParams("LadderAwardPanel", 2, 31), new("LadderRankPanel", 2, 0), new("LadderRecordPanel", 0, 0), new("LadderBuyPanel", 0, 0), new("LadderRulePanel", 0, 0)],
             mSvc.Opened.Select(o => (LadderTipsViewParams)o.Data!));
-        Assert.All(mSvc.Opened, o => Assert.Equal((ViewNames.LadderTipsView, false), (o.Name, o.CloseOthers)));
+        Assert.All(mSvc.Opened, o => Assert.Equal((nameof(LadderTipsView), false), (o.Name, o.CloseOthers)));
 
         main.UI_DefendSettingBtn();
         Assert.Equal(["暂未开启"], mSvc.Red);

@@ -117,7 +117,6 @@ public sealed class MainViewButtonTests : ScreenTestBase
     [InlineData(9, "Grid/BtnAch", "10级解锁3v3")]
     [InlineData(10, "Grid/BtnAch", "尚未开启")]
     [InlineData(1, "Grid/BtnPVP", "尚未开启")]
-    [InlineData(1, "Grid/BtnEmail", "尚未开启")]
     [InlineData(1, "Grid/BtnMore", "尚未开启")]
     public void A_function_button_refuses_below_its_level_and_a_screen_not_built_yet_answers_with_the_closed_tip(int level, string button, string tip)
     {
@@ -138,6 +137,19 @@ public sealed class MainViewButtonTests : ScreenTestBase
         At(main, "Pager/Content/Btns/Grid/BtnTemple")!.GetComponent<Button>()!.OnClick.Invoke();
         Frame();
         Assert.True(Api.ViewMgr!.IsViewOpen(nameof(SkillTempleView)));
+        Assert.Empty(Api.ShownTips);
+    }
+
+    [Fact]
+    public void The_mail_button_opens_the_mailbox_over_the_main_screen_now_that_it_stands()
+    {
+        var main = OpenMain();
+        Api.MyUser!.Level = 1;
+        Api.ShownTips.Clear();
+        At(main, "Pager/Content/Btns/Grid/BtnEmail")!.GetComponent<Button>()!.OnClick.Invoke();
+        Frame();
+        Assert.True(Api.ViewMgr!.IsViewOpen(nameof(EmailView)));
+        Assert.True(main.IsShow);
         Assert.Empty(Api.ShownTips);
     }
 

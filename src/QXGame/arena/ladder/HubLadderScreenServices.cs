@@ -2,11 +2,13 @@ using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Ladder;
+using QX.Game.Player;
+using QX.Game.Tables;
 
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the ladder screens: its ladder client, sprites and music.</summary>
-public class HubLadderScreenServices : HubScreenServices, ILadderScreenServices
+public class HubLadderScreenServices : HubScreenServices, ILadderScreenServices, ILadderTipsScreenServices
 {
     public HubLadderScreenServices(GlobalAPI api) : base(api) { }
 
@@ -26,6 +28,18 @@ public class HubLadderScreenServices : HubScreenServices, ILadderScreenServices
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
     public void DestroyEffectAndTemplate(string name) => mApi.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { name });
     public void QuitGameInScene(int key) => mApi.DungeonMgr?.QuitGameInScene(key);
+
+    // the tips screen
+    public IEnumerator GetRankList(int group, Action<IReadOnlyList<LadderRankData?>> action) => Mgr?.GetRankList(group, action) ?? Nothing();
+    public IEnumerator GetRecordList(Action<IReadOnlyList<LadderRecordData?>> action) => Mgr?.GetRecordList(action) ?? Nothing();
+    public IEnumerator BuyChallengeCount(Action<int, int> action) => Mgr?.BuyChallengeCount(action) ?? Nothing();
+    public IEnumerator OnIfHasRankAward(Action<int, List<DropResult>> action) => Mgr?.OnIfHasRankAward(action) ?? Nothing();
+    public IEnumerator OnGetLadderRankAward(Action<AwardResultData?> action) => Mgr?.OnGetLadderRankAward(action) ?? Nothing();
+    public int IntParameter(string name) => mApi.TabMgr?.GetParameter<int>(QX.Base.StringEx.ToInt(name)) ?? 0;
+    public List<STabParamLadderAward.LadderAward>? LadderAwards(string name) =>
+        mApi.TabMgr?.GetParameter<List<STabParamLadderAward.LadderAward>>(QX.Base.StringEx.ToInt(name));
+    public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
+    public QXBagItem? NewBagCell(SceneObject parent) => mApi.Instantiate<QXBagItem>(parent, null);
 
     static IEnumerator Nothing()
     {

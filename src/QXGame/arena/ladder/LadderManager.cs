@@ -278,6 +278,10 @@ public sealed class LadderManager : BaseManager, IManagerInit
             else mHost.SysMessage_Red(mHost.Tr("无法获取对手数据:") + m.ErrNo());
         }, ("OUID", ouid), ("UID", mLadderNetUID != 0 ? mLadderNetUID : mHost.UserUID), ("NKey", ""), ("ILKey", ilKey));
 
+    /// <summary>Internal builds: the ladder settles its ranks now; each rank award goes out by mail.</summary>
+    public IEnumerator TestSettleLadder() =>
+        new PlayerRequest<int>(NetCatalogue.Ladder.TestSettleLadder).OnSuccess(m => m.Get<int>("Count")).Run(mHost.Requests);
+
     /// <summary>The key push: the service key, the player's id and the highest power the ladder knows.</summary>
     public IEnumerator Net_OnLadder(GNetMessage msg)
     {

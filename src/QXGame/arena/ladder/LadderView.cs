@@ -159,7 +159,7 @@ public class LadderViewMainPanelUI : QXBehaviour
     }
 
     void OpenTipsViewComMethod(string panel, int group, int rank) =>
-        Svc?.OpenView(ViewNames.LadderTipsView, new ViewParams(new LadderTipsViewParams(panel, group, rank)) { CloseOtherAll = false });
+        Svc?.OpenView(nameof(LadderTipsView), new ViewParams(new LadderTipsViewParams(panel, group, rank)) { CloseOtherAll = false });
 
     public void UI_RankBtn() => OpenTipsViewComMethod("LadderRankPanel", mRankGroupnum, 0);
     public void UI_RecordBtn() => OpenTipsViewComMethod("LadderRecordPanel", 0, 0);

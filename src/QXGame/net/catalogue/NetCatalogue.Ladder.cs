@@ -35,6 +35,10 @@ public static partial class NetCatalogue
             [I("Result"), I("ErrNo"), R<AwardResultData>("Awards")],
             NetErrors.Red("领取失败", NetDefaultForm.B).On("数据错误", 10010, 10510, 10520).On(10511, "结算期间无法领取")
                 .On(10512, "未获得排名奖励").On(10513, "奖励已经领取"));
+
+        /// <summary>Internal builds: settles the ranks now; each role's rank award goes out by mail.</summary>
+        public static readonly NetRequest TestSettleLadder = User("TestSettleLadder", "OnTestSettleLadder", [], [I("Result"), I("ErrNo"), I("Count")],
+            NetErrors.Red("错误_"), "发送成功");
     }
 
     public static class LadderPush

@@ -18,6 +18,7 @@ public class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), ITe
     public IEnumerator TryClearBag(string bagKind) => User?.TryClearBag(bagKind) ?? None();
     public IEnumerator TestUserTask(string kind) => User?.TestUserTask(kind) ?? None();
     public IEnumerator TestJumpToTask(string task) => User?.TestJumpToTask(task) ?? None();
+    public IEnumerator? TestSettleLadder() => mApi.LadderMgr?.TestSettleLadder();
     public IEnumerator TestJumpToLevel(int level) => User?.TestJumpToLevel(level) ?? None();
     public IEnumerator TestPuzzy(int id) => User?.TestPuzzy(id) ?? None();
     public IEnumerator TestTower(int id) => User?.TestTower(id) ?? None();

@@ -13,6 +13,8 @@ public interface ITestConsoleServices : IScreenServices
     bool IsInnerDebug { get; }
 
     IEnumerator TestDropItem(string dropKey);
+    /// <summary>The ladder settles its ranks now and mails each rank award; null where there is no ladder.</summary>
+    IEnumerator? TestSettleLadder() => null;
     IEnumerator TryClearBag(string bagKind);
     IEnumerator TestUserTask(string kind);
     IEnumerator TestJumpToTask(string task);

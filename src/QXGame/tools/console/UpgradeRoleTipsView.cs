@@ -48,6 +48,7 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
         On("BtnGodHand", UI_OnOpenGodHandPanel);
         On("BtnUploadLog", UI_OnUploadLog);
         On("BtnChgAcc", UI_ChgUserAcc);
+        On("BtnSettleLadder", UI_OnSettleLadder);
         On("BtnClearCountry", UI_ClearCountry);
         On("BtnPutWeekAward", UI_PutWeekAward);
         On("BtnOffGradeUp", UI_OffGradeUp);
@@ -161,6 +162,9 @@ public class UpgradeRoleTipsView : ServicedView<ITestConsoleServices>
     public void UI_OnOpenGodHandPanel() => GodHandPanel?.SetShow(true);
 
     public void UI_ChgUserAcc() => Svc?.ChangeAccount();
+
+    /// <summary>Settles the ladder now: every role's rank award arrives by mail.</summary>
+    public void UI_OnSettleLadder() => Start(Svc?.TestSettleLadder());
 
     void Country(string function, string tip) => Start(Svc?.CallCountry(function, tip));
 
