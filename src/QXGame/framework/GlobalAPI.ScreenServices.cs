@@ -66,6 +66,9 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(QX.Game.Shops.Treasure.IOfflineTreasureServices)) return new QX.Game.Shops.Treasure.HubOfflineTreasureServices(this);
         if (t == typeof(QX.Game.Shops.Draw.IHelperDrawServices)) return new QX.Game.Shops.Draw.HubHelperDrawServices(this);
         if (t == typeof(Nations.ICountryScreenServices)) return new Nations.HubCountryScreenServices(this);
+        // the draw result and the offline-point top-up
+        if (t == typeof(QX.Game.Shops.Draw.IDrawResultServices)) return new QX.Game.Shops.Draw.HubDrawResultServices(this);
+        if (t == typeof(IAddOfflinePointsServices)) return new HubAddOfflinePointsServices(this);
         return null;
     }
 

@@ -68,6 +68,7 @@ sealed class FakeShop : IShopScreenServices
     public string TableText(string table, int key, int column) => TableTexts.GetValueOrDefault((table, key, column)) ?? "";
     public int TableInt(string table, int key, int column) => 0;
     public string TabDes(string text) => text;
+    public string? PrizeDrawDes { get; set; }
     public IReadOnlyList<ShopGroupEntry>? ItemGroup(int key) => ItemGroups.GetValueOrDefault(key);
     public bool HasPurchaseService => false;
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);

@@ -10,7 +10,6 @@ public static class ViewNames
     public const string CountryTripsTipView = "CountryTripsTipView";
     public const string CountryTripsView = "CountryTripsView";
     public const string CountryWarResultView = "CountryWarResultView";
-    public const string DrawCardOverView = "DrawCardOverView";
     public const string EmailView = "EmailView";
     public const string LadderTipsView = "LadderTipsView";
     public const string PVP3V3ResultView = "PVP3V3ResultView";
@@ -21,6 +20,5 @@ public static class ViewNames
     public const string CountryWarView = "CountryWarView";
     public const string CountryBusiView = "CountryBusiView";
     public const string CountryAtkGroupView = "CountryAtkGroupView";
-    public const string AddOfflinePointsView = "AddOfflinePointsView";
     public const string CountryWeekAwardView = "CountryWeekAwardView";
 }
