@@ -297,17 +297,18 @@ public class DrawCardOverViewMainPanelUI : QXBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        // The marks stand right of the name and the quality label left of it, whatever its width.
-        void Follow(QXUISetPosFollow? f, QXUISetPosFollow.Alent side)
+        // The marks stand right of the name and the quality label left of it, whatever its width
+        // (a placer docks its own left edge, "Left", or right edge, "Right", to the name).
+        void Follow(QXUISetPosFollow? f, QXUISetPosFollow.Alent edge, float gap)
         {
             if (f == null || TextName?.RectTransform is not { } name) return;
             f.RTFFollow = name;
-            f.FollowAlent = side;
-            f.ExtureSize = new System.Numerics.Vector2(16, 0);
+            f.FollowAlent = edge;
+            f.ExtureSize = new System.Numerics.Vector2(gap, 0);
         }
-        Follow(UINewC, QXUISetPosFollow.Alent.Right);
-        Follow(UINewE, QXUISetPosFollow.Alent.Right);
-        Follow(UIQuality, QXUISetPosFollow.Alent.Left);
+        Follow(UINewC, QXUISetPosFollow.Alent.Left, 16);
+        Follow(UINewE, QXUISetPosFollow.Alent.Left, 16);
+        Follow(UIQuality, QXUISetPosFollow.Alent.Right, -16);
     }
 
     public void SetMainPanel(IReadOnlyList<HelperItem>? list, int index)
