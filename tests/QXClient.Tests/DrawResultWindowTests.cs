@@ -15,13 +15,13 @@ namespace QX.Client.Tests;
 using Engine = QX.Engine.Engine;
 
 /// <summary>
-/// A paid ten-draw in a real window: the draw's button, the result's skip to the card grid, the
+/// A paid ten-draw in a real window, reached from the shop's helper box: the draw's button, the result's skip to the card grid, the
 /// replace prompt of a duplicate; then the hunt's point top-up opened from the hunt.
 /// </summary>
 [Collection("Client")]
 public sealed class DrawResultWindowTests(ITestOutputHelper output) : WindowTestBase(output, "drawreswin")
 {
-    enum Stage { Login, World, Draw, Result, Grid, Prompt, Hunt, TopUp, Done }
+    enum Stage { Login, World, Shop, Draw, Result, Grid, Prompt, Hunt, TopUp, Done }
 
     [WindowFact]
     public void A_ten_draw_result_its_replace_prompt_and_the_point_top_up_show_in_a_window()
@@ -80,10 +80,21 @@ public sealed class DrawResultWindowTests(ITestOutputHelper output) : WindowTest
                     if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
                         && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && !ScreenDriver.IsOpen(nameof(SevenDaysView)), 60))
                     {
-                        Api().ViewMgr!.Open(nameof(GetHelperCardView), ViewParams.CloseOther);
-                        Next(Stage.Draw);
+                        Api().ViewMgr!.Open(nameof(ShopView), ViewParams.CloseOther);
+                        Next(Stage.Shop);
                     }
                     else Within(2400, "the world did not settle");
+                    break;
+                case Stage.Shop:
+                    // the draw is reached from the shop's helper box
+                    if (ScreenDriver.View<ShopView>(nameof(ShopView)) is { IsShow: true } shop
+                        && shop.ShopViewMainPanel!.ShopRoot!.Owner.Children.FirstOrDefault(c => c.ActiveSelf && c.GetComponent<ShopViewBuyHelperBoxUI>() != null) is { } box
+                        && Held(Visible(box.Find("BtnDraw")), 20))
+                    {
+                        ScreenDriver.Tap(e, box.GetComponent<ShopViewBuyHelperBoxUI>()!, "BtnDraw");
+                        Next(Stage.Draw);
+                    }
+                    else Within(1200, "the shop shows no helper box");
                     break;
                 case Stage.Draw:
                     if (ScreenDriver.View<GetHelperCardView>(nameof(GetHelperCardView)) is { IsShow: true } draw
