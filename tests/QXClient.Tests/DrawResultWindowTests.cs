@@ -21,14 +21,14 @@ using Engine = QX.Engine.Engine;
 [Collection("Client")]
 public sealed class DrawResultWindowTests(ITestOutputHelper output) : WindowTestBase(output, "drawreswin")
 {
-    enum Stage { Login, World, Shop, Draw, Result, Grid, Prompt, Hunt, TopUp, Done }
+    enum Stage { Login, World, Shop, Draw, Result, Grid, Prompt, Chosen, Moved, Hunt, TopUp, Done }
 
     [WindowFact]
     public void A_ten_draw_result_its_replace_prompt_and_the_point_top_up_show_in_a_window()
     {
         var run = NewRun();
         var stage = Stage.Login;
-        int frame = 0, stageFrame = 0, held = 0;
+        int frame = 0, stageFrame = 0, held = 0, chosenKey = 0;
         bool hooked = false;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
@@ -137,10 +137,34 @@ public sealed class DrawResultWindowTests(ITestOutputHelper output) : WindowTest
                     if (Held(prompt.ReplacePanel!.Owner.ActiveSelf && Visible(prompt.ObjReplaceBtn) && prompt.TextNewHelperAttr!.Value.Length > 0, 20))
                     {
                         run.CaptureShot("draw-replace-prompt");
+                        chosenKey = prompt.mReplaceKey;
+                        ScreenDriver.Tap(e, prompt, "Box/BtnReplace");
+                        Next(Stage.Chosen);
+                    }
+                    else Within(600, "the replace prompt did not open");
+                    break;
+                }
+                case Stage.Chosen:
+                {
+                    // the replace is shown done; a tap on the prompt's background goes on past its buttons
+                    var prompt = ScreenDriver.View<DrawCardOverView>(nameof(DrawCardOverView))!.DrawCardOverViewRelpacePanel!;
+                    if (Held(Visible(prompt.ObjBigButton) && prompt.ObjText!.ActiveSelf && !prompt.ObjReplaceBtn!.ActiveSelf, 10))
+                    {
+                        ScreenDriver.Tap(e, prompt, "Box");
+                        Next(Stage.Moved);
+                    }
+                    else Within(900, "the replace was not shown done");
+                    break;
+                }
+                case Stage.Moved:
+                {
+                    var prompt = ScreenDriver.View<DrawCardOverView>(nameof(DrawCardOverView))!.DrawCardOverViewRelpacePanel!;
+                    if (Held(ScreenDriver.IsOpen(nameof(GetHelperCardView)) || (prompt.ReplacePanel!.Owner.ActiveSelf && prompt.mReplaceKey != chosenKey && Visible(prompt.ObjReplaceBtn)), 5))
+                    {
                         Api().ViewMgr!.Open(nameof(OfflineTreasureTipView), ViewParams.CloseOther);
                         Next(Stage.Hunt);
                     }
-                    else Within(600, "the replace prompt did not open");
+                    else Within(600, "the tap after the replace did not move on");
                     break;
                 }
                 case Stage.Hunt:

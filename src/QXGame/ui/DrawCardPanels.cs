@@ -404,7 +404,12 @@ public class DrawCardOverViewRelpacePanelUI : QXBehaviour, ITakesServices
         if (svc == null || mInFlight) yield break;
         int result = 0, serial = mPromptSerial;
         yield return Choose(true, r => result = r);
-        if (result != 1 || serial != mPromptSerial) yield break;
+        if (serial != mPromptSerial) yield break;
+        if (result != 1)
+        {
+            StillAsking();
+            yield break;
+        }
         if (TextBagHelperAttr != null && mNewHelperItem != null) TextBagHelperAttr.Value = GetAttrShowContent(mNewHelperItem.MakeAttrShow(), mNewHelperItem);
         ObjCancelBtn?.SetActive(false);
         ObjReplaceBtn?.SetActive(false);
@@ -414,6 +419,17 @@ public class DrawCardOverViewRelpacePanelUI : QXBehaviour, ITakesServices
         svc.StartRoutine(SetReplaceAnim());
         if (TipText != null) TipText.Value = svc.Tr("更换成功");
         ObjText?.SetActive(true);
+    }
+
+    /// <summary>
+    /// A choice that was not granted leaves the offer waiting on the server: both buttons stay for
+    /// another try, and the big button lets the player move on rather than be held by a refusal.
+    /// </summary>
+    void StillAsking()
+    {
+        ObjReplaceBtn?.SetActive(true);
+        ObjCancelBtn?.SetActive(true);
+        ObjBigButton?.SetActive(true);
     }
 
     public void SetNumEffect()
@@ -454,7 +470,12 @@ public class DrawCardOverViewRelpacePanelUI : QXBehaviour, ITakesServices
         // answer, the offer still waits on the server and the prompt keeps asking.
         int result = 0, serial = mPromptSerial;
         yield return Choose(false, r => result = r);
-        if (result != 1 || serial != mPromptSerial) yield break;
+        if (serial != mPromptSerial) yield break;
+        if (result != 1)
+        {
+            StillAsking();
+            yield break;
+        }
         ObjCancelBtn?.SetActive(false);
         ObjReplaceBtn?.SetActive(false);
         RTFRightHelper?.Owner.SetActive(false);

@@ -178,7 +178,9 @@ public class GetHelperTipTests : ScreenTestBase
         Assert.True(prompt.ObjReplaceBtn!.ActiveSelf && prompt.ObjCancelBtn!.ActiveSelf);
         Assert.True(prompt.RTFRightHelper!.Owner.ActiveSelf && prompt.ObjArrow!.ActiveSelf);
         Assert.False(prompt.DrawCardHelperItem!.Flipped);
-        Assert.False(prompt.ObjText!.ActiveSelf || prompt.ObjBigButton!.ActiveSelf);
+        Assert.False(prompt.ObjText!.ActiveSelf);
+        // the refusal does not hold the player: the big button moves on, the offer still waiting
+        Assert.True(prompt.ObjBigButton!.ActiveSelf);
 
         mSvc.ReplaceResult = 1;
         Run(prompt.TryOnConvertHelperData());
