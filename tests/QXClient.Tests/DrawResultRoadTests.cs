@@ -39,6 +39,16 @@ public sealed class DrawResultRoadTests : ClientTestBase
         });
         List!.UI_CreateRole();
         Assert.True(Pump(() => User.LoginScene == "WorldScene"));
+        // The world settles first: its entry screen and the first login's notice come and go, and
+        // the world screen opens closing the others; screens opened before that would be closed.
+        var views = Api.ViewMgr!;
+        int quiet = 0;
+        Assert.True(Pump(() =>
+        {
+            if (views.IsViewOpen("NoticeView")) views.Close("NoticeView");
+            quiet = views.IsViewOpen("NoticeView") || views.IsViewOpen("GameEnterView") || !views.IsViewOpen(nameof(MMOWorldView)) ? 0 : quiet + 1;
+            return quiet > 120;
+        }), "the world did not settle");
     }
 
     protected override int PumpFrames => 6000;
@@ -107,7 +117,7 @@ public sealed class DrawResultRoadTests : ClientTestBase
         Assert.Equal(450, StoredDiamonds);
         Assert.Equal(1, StoredBag.CountValid());
         Assert.Null(Result!.mHelperItemList![0].ReplaceInfo);
-        Assert.True(Pump(() => Result.DrawCardOverViewMainPanel!.MainUIPanel!.Owner.ActiveSelf), "no reveal");
+        Assert.True(Pump(() => Result.DrawCardOverViewMainPanel!.MainUIPanel!.Owner.ActiveSelf), "no reveal: effect " + Result.DrawCardOverViewEffectPanel!.EffectUIPanel!.Owner.ActiveSelf + " shown " + Result.IsShow + " draw " + DrawShown + " errors " + string.Join(" / ", mErrors.TakeLast(5)));
         int frames = 0;
         Assert.True(Pump(() =>
         {
