@@ -342,4 +342,71 @@ public sealed class EnglishStartupTests : ClientTestBase
         }
         Assert.True(left.Count == 0, string.Join("\n", left.Distinct()));
     }
+
+    [Fact]
+    public void The_draw_result_its_replace_prompt_the_shop_helper_box_and_the_point_top_up_read_in_English()
+    {
+        mSession = NewSession(new ClientOptions { AcceptPrivacy = true });
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Lan.SwitchLan(SystemLanguage.English);
+        Lan.OnSelectSwitchLan(1);
+        mSession.Dispose();
+        mSession = null;
+
+        mSession = NewSession(new ClientOptions());
+        mSession.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+        {
+            var state = c.StateOf(c.RequireRole.Uid);
+            if (state.Get<QX.Game.Player.UserItemBag>("IBag") is null)
+            {
+                var items = new QX.Game.Player.UserItemBag { MaxCount = 200 };
+                items.BagData.Set(0, new QX.Game.Player.BagItem(QX.Base.StringEx.ToInt("寻宝罗盘"), 3));
+                state.Set("IBag", items);
+            }
+            QX.StandIn.Handlers.PlayerHandlers.OnLogin(c);
+        });
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true } v && v.CreateRole.InputNick.Length > 0));
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        var user = GlobalAPI.Ins!.MyUser!;
+        Assert.True(Pump(() => user.LoginScene == "WorldScene"));
+        var views = GlobalAPI.Ins.ViewMgr!;
+        int quiet = 0;
+        Assert.True(Pump(() =>
+        {
+            if (views.IsViewOpen("NoticeView")) views.Close("NoticeView");
+            quiet = views.IsViewOpen("NoticeView") || views.IsViewOpen("GameEnterView") || !views.IsViewOpen("MMOWorldView") ? 0 : quiet + 1;
+            return quiet > 120;
+        }));
+        var left = new List<string>();
+
+        views.Open(nameof(ShopView));
+        Assert.True(Pump(() => views.TryGetView<ShopView>(nameof(ShopView)) is { IsShow: true } v
+            && v.ShopViewMainPanel!.ShopRoot!.Owner.Children.Any(c => c.ActiveSelf && c.GetComponent<ShopViewBuyHelperBoxUI>() != null)));
+        var helperBox = views.TryGetView<ShopView>(nameof(ShopView))!.ShopViewMainPanel!.ShopRoot!.Owner.Children.First(c => c.GetComponent<ShopViewBuyHelperBoxUI>() != null);
+        left.AddRange(ChineseShown(helperBox.GetComponent<ShopViewBuyHelperBoxUI>()!));
+
+        views.Open(nameof(AddOfflinePointsView), ViewParams.NotCloseOher);
+        Assert.True(Pump(() => views.TryGetView<AddOfflinePointsView>(nameof(AddOfflinePointsView)) is { IsShow: true } v && v.MainPanel!.ItemBox!.Cells().Count > 0));
+        left.AddRange(ChineseShown(views.TryGetView<AddOfflinePointsView>(nameof(AddOfflinePointsView))!));
+        views.Close(nameof(AddOfflinePointsView));
+
+        var drawn = new QX.Game.Player.HelperItem { HelperID = QX.Base.StringEx.ToInt("援助_射手凯"), Quality = 3, Level = 1 };
+        var awards = new QX.Game.Player.AwardResultData();
+        awards.AwardDic!.Set(QX.Game.Player.AwardResultData.START_POS_HELPER, drawn);
+        awards.AwardDic.Set(QX.Game.Player.AwardResultData.START_POS_HELPER + 1, new QX.Game.Player.HelperItem { HelperID = drawn.HelperID, Quality = 3, Level = 1 });
+        views.Open(nameof(QX.Game.Shops.Draw.DrawCardOverView), new AwardViewParam { ARData = awards });
+        QX.Game.Shops.Draw.DrawCardOverView? result = null;
+        Assert.True(Pump(() => (result = views.TryGetView<QX.Game.Shops.Draw.DrawCardOverView>(nameof(QX.Game.Shops.Draw.DrawCardOverView))) is { IsShow: true }
+            && result.DrawCardOverViewMainPanel!.MainUIPanel!.Owner.ActiveSelf && !result.EffectRunning));
+        left.AddRange(ChineseShown(result!).Select(t => "reveal: " + t));
+        result!.UI_OnClickJumpAnimBtn();
+        mSession.Frame();
+        left.AddRange(ChineseShown(result).Select(t => "grid: " + t));
+        result.DrawCardOverViewRelpacePanel!.SetReplacePanel(drawn, new QX.Game.Player.HelperItem { HelperID = drawn.HelperID, Quality = 3, Level = 5 }, 1);
+        mSession.Frame();
+        left.AddRange(ChineseShown(result).Select(t => "prompt: " + t));
+        Assert.True(left.Count == 0, string.Join("\n", left.Distinct()));
+    }
 }

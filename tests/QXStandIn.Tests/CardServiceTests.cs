@@ -146,3 +146,48 @@ public sealed class WeightedPickTests
         Assert.Equal(Enumerable.Range(0, 50).Select(_ => StandInRewards.PickWeighted(a, w)), Enumerable.Range(0, 50).Select(_ => StandInRewards.PickWeighted(b, w)));
     }
 }
+
+/// <summary>
+/// The draw's pools as the tables give them: ten thousand picks of each on a seeded source, every
+/// entry's count within four and a half standard deviations of its binomial share, and nothing
+/// picked that the pool does not offer.
+/// </summary>
+public sealed class DrawPoolStatisticsTests
+{
+    const int Picks = 10_000;
+    const double Sigmas = 4.5;
+
+    [Fact]
+    public void Each_pool_of_the_draw_definition_gives_its_entries_by_their_weights()
+    {
+        using var dir = new TempFolder();
+        using var host = StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0, DataFolder = dir.Path, PasswordHashIterations = 1000,
+        });
+        var tables = host.Services.GameTables!;
+        var def = tables().GetParameter<QX.Game.Tables.STabParamShopPrizeDraw.DataVO>(StringEx.ToInt("我要界面抽卡定义"))!;
+        var draws = new HelperDrawHandlers(new StandInRewards(tables), new Random(20261228));
+        foreach (var pool in new[] { def.DropOne, def.DropTen })
+        {
+            int drop = StringEx.ToInt(pool);
+            var entries = QX.Game.StaticData.DropStaticInfo.ReadEntries(tables().GetTableBytes(QX.Game.Tables.TableDef.DROP, drop, QX.Game.Tables.TABDrop.Items))!;
+            Assert.True(entries.Count >= 2, pool + " offers fewer than two entries");
+            double total = entries.Sum(e => (double)e.Probability);
+            var counts = entries.ToDictionary(e => e.ItemID, _ => 0);
+            for (int i = 0; i < Picks; i++)
+            {
+                var (kind, id, count) = draws.PickFromDrop(drop);
+                Assert.Equal((int)QX.Game.Tables.DropKind.Helper, kind);
+                Assert.True(counts.ContainsKey(id), pool + " gave " + id + ", which it does not offer");
+                Assert.Equal(1, count);
+                counts[id]++;
+            }
+            foreach (var e in entries)
+            {
+                double p = e.Probability / total, mean = Picks * p, bound = Sigmas * Math.Sqrt(Picks * p * (1 - p));
+                Assert.InRange(counts[e.ItemID], mean - bound, mean + bound);
+            }
+        }
+    }
+}

@@ -72,6 +72,9 @@ public partial class GlobalAPI : IScreenServiceSource
         // ladder tips and mail
         if (t == typeof(ILadderTipsScreenServices)) return new HubLadderScreenServices(this);
         if (t == typeof(IEmailScreenServices)) return new HubEmailScreenServices(this);
+        // the draw result and the offline-point top-up
+        if (t == typeof(QX.Game.Shops.Draw.IDrawResultServices)) return new QX.Game.Shops.Draw.HubDrawResultServices(this);
+        if (t == typeof(IAddOfflinePointsServices)) return new HubAddOfflinePointsServices(this);
         return null;
     }
 

@@ -90,7 +90,19 @@ public partial class MyUserData
     public IEnumerator OnCheckRefrashOTreasurePoints(Action<OfflineTreasureData?>? action) => HuntCall(NetCatalogue.Treasure.OnCheckRefrashOTreasurePoints, action, null);
 
     public IEnumerator OnAddOTreasurePointsByItem(int itemid, int count, Action<OfflineTreasureData?>? action) =>
-        HuntCall(NetCatalogue.Treasure.OnAddOTreasurePointsByItem, action, () => Bus?.Notify(NotifyKeys.OnOfflineTreasurePointsChange), ("ItemID", itemid), ("Count", count));
+        OnAddOTreasurePointsByItem(itemid, count, action, null);
+
+    /// <summary>The same, telling the caller whether an answer granted (true) or refused (false) it; nothing without an answer.</summary>
+    public IEnumerator OnAddOTreasurePointsByItem(int itemid, int count, Action<OfflineTreasureData?>? action, Action<bool>? answered) =>
+        Request(new PlayerRequest<OfflineTreasureData?>(NetCatalogue.Treasure.OnAddOTreasurePointsByItem, ("ItemID", itemid), ("Count", count))
+            .OnSuccess(StoreHunt)
+            .OnRefused((_, _) => answered?.Invoke(false))
+            .Caller(d =>
+            {
+                action?.Invoke(d);
+                Bus?.Notify(NotifyKeys.OnOfflineTreasurePointsChange);
+                answered?.Invoke(true);
+            }));
 
     public IEnumerator OnStartOfflineTreasure(MemoryStreamIntDic selectdic, Action<OfflineTreasureData?>? action) =>
         HuntCall(NetCatalogue.Treasure.OnStartOfflineTreasure, action, null, selectdic);

@@ -259,6 +259,14 @@ public class DrawCardOverViewRelpacePanelUI : QXBehaviour, ITakesServices
     [NonCloned] public int mReplaceKey, mEffectCount;
     [NonCloned] public HelperItem? mNewHelperItem;
     [NonCloned] public readonly List<QXUIEffect> mEffectList = new();
+    /// <summary>
+    /// A choice waiting for its answer. Both buttons send the same request, so while one is in
+    /// flight neither sends again: the connection's repeat lock would refuse the second and the
+    /// prompt would show an outcome the server never gave.
+    /// </summary>
+    [NonCloned] public bool mInFlight;
+    /// <summary>Counts the prompts opened, so that a late answer does not redraw a later prompt.</summary>
+    [NonCloned] int mPromptSerial;
 
     public const int MaxLineEffects = 9;
     public const float LineStep = 43f, SideX = 306f;
@@ -301,6 +309,7 @@ public class DrawCardOverViewRelpacePanelUI : QXBehaviour, ITakesServices
         ObjArrow?.SetActive(true);
         mNewHelperItem = h;
         mReplaceKey = key;
+        mPromptSerial++;
         ReplacePanel?.SetShow(true);
         Bind(NewHelperBagItem, h);
         Bind(BagHelperBagItem, b);
@@ -373,13 +382,34 @@ public class DrawCardOverViewRelpacePanelUI : QXBehaviour, ITakesServices
 
     public void UI_OnClickConvertMaterialBtn() => Services?.StartRoutine(TryOnConvertHelperData());
 
+    /// <summary>Sends the choice unless one is in flight; the answer's "Result" (0 without an answer or when refused here).</summary>
+    IEnumerator Choose(bool replace, Action<int> result)
+    {
+        var svc = Services;
+        if (svc == null || mInFlight) yield break;
+        mInFlight = true;
+        try
+        {
+            yield return svc.OnReplaceHelperData(mReplaceKey, replace, result);
+        }
+        finally
+        {
+            mInFlight = false;
+        }
+    }
+
     public IEnumerator TryOnReplaceHelperData()
     {
         var svc = Services;
-        if (svc == null) yield break;
-        int result = 0;
-        yield return svc.OnReplaceHelperData(mReplaceKey, true, r => result = r);
-        if (result != 1) yield break;
+        if (svc == null || mInFlight) yield break;
+        int result = 0, serial = mPromptSerial;
+        yield return Choose(true, r => result = r);
+        if (serial != mPromptSerial) yield break;
+        if (result != 1)
+        {
+            StillAsking();
+            yield break;
+        }
         if (TextBagHelperAttr != null && mNewHelperItem != null) TextBagHelperAttr.Value = GetAttrShowContent(mNewHelperItem.MakeAttrShow(), mNewHelperItem);
         ObjCancelBtn?.SetActive(false);
         ObjReplaceBtn?.SetActive(false);
@@ -389,6 +419,17 @@ public class DrawCardOverViewRelpacePanelUI : QXBehaviour, ITakesServices
         svc.StartRoutine(SetReplaceAnim());
         if (TipText != null) TipText.Value = svc.Tr("更换成功");
         ObjText?.SetActive(true);
+    }
+
+    /// <summary>
+    /// A choice that was not granted leaves the offer waiting on the server: both buttons stay for
+    /// another try, and the big button lets the player move on rather than be held by a refusal.
+    /// </summary>
+    void StillAsking()
+    {
+        ObjReplaceBtn?.SetActive(true);
+        ObjCancelBtn?.SetActive(true);
+        ObjBigButton?.SetActive(true);
     }
 
     public void SetNumEffect()
@@ -424,8 +465,17 @@ public class DrawCardOverViewRelpacePanelUI : QXBehaviour, ITakesServices
     public IEnumerator TryOnConvertHelperData()
     {
         var svc = Services;
-        if (svc == null) yield break;
-        yield return svc.OnReplaceHelperData(mReplaceKey, false, _ => { });
+        if (svc == null || mInFlight) yield break;
+        // Only a granted choice turns the card into its material: after a refusal, or without an
+        // answer, the offer still waits on the server and the prompt keeps asking.
+        int result = 0, serial = mPromptSerial;
+        yield return Choose(false, r => result = r);
+        if (serial != mPromptSerial) yield break;
+        if (result != 1)
+        {
+            StillAsking();
+            yield break;
+        }
         ObjCancelBtn?.SetActive(false);
         ObjReplaceBtn?.SetActive(false);
         RTFRightHelper?.Owner.SetActive(false);

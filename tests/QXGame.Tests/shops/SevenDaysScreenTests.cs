@@ -9,7 +9,7 @@ using Xunit;
 
 namespace QX.Game.Tests.Shops;
 
-sealed class FakeDaily : IDailyScreenServices
+class FakeDaily : IDailyScreenServices
 {
     readonly GlobalAPI mApi;
     public FakeDaily(GlobalAPI api) => mApi = api;

@@ -68,6 +68,7 @@ sealed class FakeShop : IShopScreenServices
     public string TableText(string table, int key, int column) => TableTexts.GetValueOrDefault((table, key, column)) ?? "";
     public int TableInt(string table, int key, int column) => 0;
     public string TabDes(string text) => text;
+    public string? PrizeDrawDes { get; set; }
     public IReadOnlyList<ShopGroupEntry>? ItemGroup(int key) => ItemGroups.GetValueOrDefault(key);
     public bool HasPurchaseService => false;
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
@@ -464,6 +465,32 @@ public class ShopScreenTests : ScreenTestBase
         mSvc.PlayerLevel = 17;
         view.ShopViewMainPanel.InitMainPanel(mSvc.ShopLimit);
         Assert.Equal(2, view.ShopViewMainPanel.ShopRoot.Owner.Children.Count(c => c.ActiveSelf && c.GetComponent<ShopViewBuyItemBoxUI>() != null));
+    }
+
+    [Theory]
+    [InlineData("本期UP援助限时登场", "本期UP援助限时登场")]
+    [InlineData(null, "")]
+    public void The_helper_tab_shows_its_box_with_the_draw_description_in_tab_order_and_leads_to_the_draw(string? des, string activity)
+    {
+        mSvc.Tabs = new()
+        {
+            new() { ShopKind = ShoppingKind.通用商店, ShowName = "杂货商店", SysKey = "g1" },
+            new() { ShopKind = ShoppingKind.我要援助, ShowName = "我要援助", SysKey = "我要界面抽卡定义" },
+        };
+        mSvc.Groups["g1"] = new() { Shop.Row("g1_0", "物", "1|10|10", "1|药水|1", "0|0|0|0") };
+        mSvc.PrizeDrawDes = des;
+        var view = Open<ShopView>(nameof(ShopView));
+        Frame();
+        var shown = view.ShopViewMainPanel!.ShopRoot!.Owner.Children.Where(c => c.ActiveSelf).Select(c => c.Name).ToList();
+        Assert.Equal(new[] { "HalfImg", "ShopViewBuyItemBoxUI", "ShopViewBuyHelperBoxUI", "BottomSeat" }, shown);
+        var helper = view.ShopViewMainPanel.ShopRoot.Owner.Children.Single(c => c.Name == "ShopViewBuyHelperBoxUI").GetComponent<ShopViewBuyHelperBoxUI>()!;
+        Assert.Equal(("我要援助", activity), (helper.TextTitle!.Value, helper.TextActivity!.Value));
+        // a rebuild reuses the box
+        view.ShopViewMainPanel.InitMainPanel(mSvc.ShopLimit);
+        Assert.Single(view.ShopViewMainPanel.ShopRoot.Owner.Children, c => c.Name == "ShopViewBuyHelperBoxUI");
+        helper.Owner.Find("BtnDraw")!.GetComponent<Button>()!.OnClick.Invoke();
+        var open = mSvc.Opened.Last();
+        Assert.Equal((nameof(QX.Game.Shops.Draw.GetHelperCardView), true), (open.Name, open.Param!.CloseOtherAll));
     }
 }
 

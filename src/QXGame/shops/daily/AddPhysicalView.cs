@@ -257,14 +257,18 @@ public class AddPhysicalViewItemBox : QXBehaviour
     [NonCloned] public QXBagItem? CurSelItem;
     [NonCloned] public Action? OnSelItemChange;
 
+    /// <summary>The parameter that lists the items and their amounts, and the log line when it is missing.</summary>
+    protected virtual string ItemsParam => AddPhysicalViewMainPanel.ItemsParam;
+    protected virtual string MissingItemsLog => "没有配置增加体力物品";
+
     public List<QXBagItem> Cells() => Owner.Children.Select(c => c.GetComponent<QXBagItem>()).OfType<QXBagItem>().ToList();
 
     public void OnInitShow()
     {
         var svc = Services;
         if (svc == null) return;
-        var list = svc.TextListParam(AddPhysicalViewMainPanel.ItemsParam);
-        if (list == null) svc.Log("没有配置增加体力物品");
+        var list = svc.TextListParam(ItemsParam);
+        if (list == null) svc.Log(MissingItemsLog);
         mItems.Clear();
         mItemMap.Clear();
         foreach (var it in AddPhysicalViewAddPhysicalItem.Parse(list, svc.ItemCount))

@@ -32,6 +32,7 @@ public class HubShopScreenServices : HubScreenServices, IShopScreenServices
     public string ShopCell(int shopId, TABShopItem column) => TableDef.GetTableString(TableDef.SHOPITEM, shopId, (int)column);
     public string TableText(string table, int key, int column) => TableDef.GetTableString(table, key, column);
     public int TableInt(string table, int key, int column) => mApi.TabMgr?.GetTableInt(table, key, column) ?? 0;
+    public string? PrizeDrawDes => mApi.TabMgr?.GetParameter<STabParamShopPrizeDraw.DataVO>(QX.Game.Shops.Draw.HelperDrawRules.DefinitionParam.ToInt())?.Des;
     public string TabDes(string text) => mApi.TranslateMgr?.GetTabelDesByID(text) is { Length: > 0 } s ? s : text;
 
     public IReadOnlyList<ShopGroupEntry>? ItemGroup(int key)

@@ -38,6 +38,8 @@ public interface IShopScreenServices : IScreenServices
     string TextParam(string key);
     /// <summary>The shop's tabs; null when the parameter is missing.</summary>
     IReadOnlyList<STabParamShoppingTab.VO>? ShoppingTabs { get; }
+    /// <summary>The description of the helper draw's definition; null when the definition yields no value.</summary>
+    string? PrizeDrawDes { get; }
     /// <summary>The entries of a shop group in their order.</summary>
     IReadOnlyList<int> GroupList(string groupKey);
     /// <summary>The show limits of an entry.</summary>

@@ -118,6 +118,7 @@ public class ShopViewMainPanelUI : QXUIPanel
     public SceneObject? TemplateCommonShop { get; set; }
     public SceneObject? TemplateEmptyImage { get; set; }
     public SceneObject? TemplateMonthCard { get; set; }
+    public SceneObject? TemplateBuyHelper { get; set; }
     public RectTransform? ShopRoot { get; set; }
 
     [NonCloned] public ShopView? View;
@@ -164,6 +165,15 @@ public class ShopViewMainPanelUI : QXUIPanel
                 }
                 else mMonthCard.RefrashMonthCardBox();
                 mMonthCard.Owner.SetActive(true);
+                continue;
+            }
+            if (tab.ShopKind == ShoppingKind.我要援助)
+            {
+                var made = GetCreateUI("ShopViewBuyHelperBoxUI", children, TemplateBuyHelper);
+                if (made?.GetComponent<ShopViewBuyHelperBoxUI>() is not { } helper) return;
+                helper.Services = svc;
+                helper.InitBuyHelperBox(tab.ShowName);
+                made.SetActive(true);
                 continue;
             }
             if (!ShowsTab(tab.ShopKind, level, rechargeLevel, svc.HasPurchaseService)) continue;
@@ -350,4 +360,31 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
         mStartHeight = (rt?.Height ?? 0) + (CellGrid?.Padding.Top ?? 0);
         mRowHeight = (CellGrid?.CellSize.Y ?? 0) + (CellGrid?.Spacing.Y ?? 0);
     }
+}
+
+/// <summary>The helper-draw box of the shop: its title, the current draw's description and the way to the draw.</summary>
+public class ShopViewBuyHelperBoxUI : QXBehaviour
+{
+    public Text? TextTitle { get; set; }
+    public Text? TextActivity { get; set; }
+    public Text? TextActivityTime { get; set; }
+
+    [NonCloned] public IShopScreenServices? Services;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (Owner.GetComponent<Button>() is { } box) box.OnClick.AddListener(UI_OpenDrawCardView);
+        if (Owner.Find("BtnDraw")?.GetComponent<Button>() is { } go) go.OnClick.AddListener(UI_OpenDrawCardView);
+    }
+
+    public void InitBuyHelperBox(string title)
+    {
+        var svc = Services;
+        if (svc == null) return;
+        if (TextTitle != null) TextTitle.Value = svc.Tr(svc.TabDes(title));
+        if (svc.PrizeDrawDes is { } des && TextActivity != null) TextActivity.Value = svc.Tr(svc.TabDes(des));
+    }
+
+    public void UI_OpenDrawCardView() => Services?.OpenView(nameof(QX.Game.Shops.Draw.GetHelperCardView), ViewParams.CloseOther);
 }

@@ -139,7 +139,7 @@ public class OfflineTreasureTipView : ServicedView<IOfflineTreasureServices>
         UI_OnCloseThisView();
     }
 
-    public void UI_OnClickAddOfflinePoints() => Services?.OpenView(ViewNames.AddOfflinePointsView, ViewParams.NotCloseOher);
+    public void UI_OnClickAddOfflinePoints() => Services?.OpenView(nameof(QX.Game.UI.AddOfflinePointsView), ViewParams.NotCloseOher);
 
     public void UI_OnClickRuleTipBtn()
     {

@@ -126,11 +126,22 @@ sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
     public void QuitGameInScene(int key) => Quits++;
     /// <summary>The answer's "Result" of the next duplicate choices.</summary>
     public int ReplaceResult = 1;
+    /// <summary>While set, a choice waits for <see cref="ReleaseReplies"/>; a second one meanwhile is refused as the connection's repeat lock refuses it (no answer).</summary>
+    public bool HoldReplies;
+    bool mReplyInFlight;
+    public void ReleaseReplies() => HoldReplies = false;
     public IEnumerator OnReplaceHelperData(int replaceKey, bool replace, Action<int> result)
     {
+        if (mReplyInFlight)
+        {
+            Requests.Add("locked " + replaceKey + " " + (replace ? 1 : 0));
+            yield break;
+        }
         Requests.Add("replace " + replaceKey + " " + (replace ? 1 : 0));
+        mReplyInFlight = true;
+        while (HoldReplies) yield return null;
+        mReplyInFlight = false;
         result(ReplaceResult);
-        yield break;
     }
     public int Effects;
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds)

@@ -150,6 +150,7 @@ public class GetHelperTipTests : ScreenTestBase
         Assert.Equal(replaced, prompt.ObjText!.ActiveSelf);
         if (!replaced)
         {
+            mSvc.ReplaceResult = 1;
             Run(prompt.TryOnConvertHelperData());
             Assert.Equal("replace 41 0", mSvc.Requests[^1]);
             Assert.False(prompt.ObjReplaceBtn.ActiveSelf);
@@ -158,6 +159,68 @@ public class GetHelperTipTests : ScreenTestBase
         }
         RunSeconds(1.2f);
         Assert.True(prompt.ObjBigButton!.ActiveSelf);
+    }
+
+    // Before the mend the keep-old path showed the material after any answer: a refused keep
+    // flipped the card though the offer still waited on the server.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_keep_that_is_not_granted_keeps_asking_and_shows_no_material(int result)
+    {
+        var v = OpenTip(Gained(811, key: 42, material: 4));
+        v.UI_OnClickCloseCurView();
+        var prompt = v.DrawCardOverViewRelpacePanel!;
+        mSvc.ReplaceResult = result;
+        Run(prompt.TryOnConvertHelperData());
+        Assert.Equal("replace 42 0", mSvc.Requests[^1]);
+        RunSeconds(1.5f);
+        Assert.True(prompt.ObjReplaceBtn!.ActiveSelf && prompt.ObjCancelBtn!.ActiveSelf);
+        Assert.True(prompt.RTFRightHelper!.Owner.ActiveSelf && prompt.ObjArrow!.ActiveSelf);
+        Assert.False(prompt.DrawCardHelperItem!.Flipped);
+        Assert.False(prompt.ObjText!.ActiveSelf);
+        // the refusal does not hold the player: the big button moves on, the offer still waiting
+        Assert.True(prompt.ObjBigButton!.ActiveSelf);
+
+        mSvc.ReplaceResult = 1;
+        Run(prompt.TryOnConvertHelperData());
+        RunSeconds(1.5f);
+        Assert.True(prompt.DrawCardHelperItem.Flipped);
+        Assert.True(prompt.ObjBigButton!.ActiveSelf);
+    }
+
+    // Before the mend each button had its own routine under the connection's one repeat lock: the
+    // second press was refused without an answer and its keep-old path showed the material at once,
+    // while the first choice was still on its way.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void While_a_choice_is_in_flight_neither_button_sends_and_only_the_first_answer_shows(bool replaceFirst)
+    {
+        var v = OpenTip(Gained(821, key: 43, material: 4));
+        v.UI_OnClickCloseCurView();
+        var prompt = v.DrawCardOverViewRelpacePanel!;
+        mSvc.HoldReplies = true;
+        Action first = replaceFirst ? prompt.UI_OnClickReplaceAttrBtn : prompt.UI_OnClickConvertMaterialBtn;
+        Action second = replaceFirst ? prompt.UI_OnClickConvertMaterialBtn : prompt.UI_OnClickReplaceAttrBtn;
+        first();
+        Frame();
+        second();
+        first();
+        RunSeconds(1.5f);
+        Assert.Equal(new[] { "replace 43 " + (replaceFirst ? 1 : 0) }, mSvc.Requests);
+        // still asking while the answer is out
+        Assert.True(prompt.ObjReplaceBtn!.ActiveSelf && prompt.ObjCancelBtn!.ActiveSelf);
+        Assert.False(prompt.DrawCardHelperItem!.Flipped);
+
+        mSvc.ReleaseReplies();
+        RunSeconds(2f);
+        Assert.False(prompt.ObjReplaceBtn.ActiveSelf || prompt.ObjCancelBtn.ActiveSelf);
+        Assert.Equal(replaceFirst, prompt.RTFRightHelper!.Owner.ActiveSelf);
+        Assert.Equal(!replaceFirst, prompt.RTFLeftHelper!.Owner.ActiveSelf);
+        Assert.Equal(!replaceFirst, prompt.DrawCardHelperItem.Flipped);
+        Assert.True(prompt.ObjBigButton!.ActiveSelf);
+        Assert.Single(mSvc.Requests);
     }
 
     [Fact]

@@ -1,0 +1,446 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.UI;
+
+namespace QX.Game.Shops.Draw;
+
+/// <summary>
+/// The result of a helper draw: an opening effect, then the drawn helpers revealed one by one with
+/// their quality effect and portrait; a ten-draw ends in the card grid and one replace prompt per
+/// duplicate that may take over its attributes. Each tap moves the sequence on; at its end the
+/// draw screen opens again.
+/// </summary>
+public class DrawCardOverView : ServicedView<IDrawResultServices>
+{
+    public enum AnimType { OneDrawCard = 0, TenDrawCard = 1 }
+
+    public DrawCardOverViewEffectPanelUI? DrawCardOverViewEffectPanel { get; set; }
+    public DrawCardOverViewMainPanelUI? DrawCardOverViewMainPanel { get; set; }
+    public DrawCardOverViewTenCardPanel? DrawCardOverViewTenCardPanel { get; set; }
+    public DrawCardOverViewRelpacePanelUI? DrawCardOverViewRelpacePanel { get; set; }
+    public SceneObject? JumpAnimBtn { get; set; }
+    public RectTransform? EffectParent { get; set; }
+
+    [NonCloned] public AnimType mAnimType;
+    [NonCloned] public AwardViewParam? mAwardParams;
+    [NonCloned] public List<HelperItem>? mHelperItemList;
+    [NonCloned] public int mIndex;
+    [NonCloned] public List<HelperItem>? mCanReplaceList;
+    [NonCloned] public int mReplaceIndex;
+
+    public const float StepDelay = 0.1f;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "TapArea", UI_OnClickAnyPos);
+        ScreenBind.Click(this, "JumpAnimBtn", UI_OnClickJumpAnimBtn);
+        if (DrawCardOverViewTenCardPanel?.ObjBigBtn?.GetComponent<Button>() is { } big) big.OnClick.AddListener(UI_OnClickAnyPos);
+        if (DrawCardOverViewRelpacePanel?.ObjBigButton?.GetComponent<Button>() is { } done) done.OnClick.AddListener(UI_OnClickAnyPos);
+    }
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+
+    public override bool CtrlMainUIBarBottomBtn() => false;
+
+    public override void OnParams(ViewParams? param)
+    {
+        var svc = Services;
+        if (svc?.Notifier is { } bus)
+        {
+            bus.Reg(NotifyKeys.OnDrawCardViewOneAnimOver, OnOneAnimOver);
+            bus.Reg(NotifyKeys.OnDrawCardViewTenAnimOver, OnTenAnimOver);
+            bus.Reg(NotifyKeys.OnDrawCardViewGetRelpaceList, OnGetReplaceList);
+        }
+        mIndex = 0;
+        mCanReplaceList = null;
+        mReplaceIndex = 0;
+        JumpAnimBtn?.SetActive(false);
+        if (param is not AwardViewParam award)
+        {
+            mAwardParams = null;
+            return;
+        }
+        mAwardParams = award;
+        if (award.ARData == null) return;
+        mHelperItemList = new List<HelperItem>();
+        award.ARData.ForAllHelperItem(mHelperItemList.Add);
+        if (DrawCardOverViewEffectPanel != null) DrawCardOverViewEffectPanel.Svc = svc;
+        if (DrawCardOverViewMainPanel != null) DrawCardOverViewMainPanel.Svc = svc;
+        if (mHelperItemList.Count == 1) DrawCardOverViewEffectPanel?.SetOneEffectPanel();
+        else if (mHelperItemList.Count > 1) DrawCardOverViewEffectPanel?.SetTenEffectPanel();
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        var svc = Services;
+        if (svc?.Notifier is { } bus)
+        {
+            bus.UnReg(NotifyKeys.OnDrawCardViewOneAnimOver, OnOneAnimOver);
+            bus.UnReg(NotifyKeys.OnDrawCardViewTenAnimOver, OnTenAnimOver);
+            bus.UnReg(NotifyKeys.OnDrawCardViewGetRelpaceList, OnGetReplaceList);
+        }
+        svc?.DestroyEffectAndTemplate(DrawResultRules.OpeningEffects);
+        svc?.DestroyEffectAndTemplate(DrawResultRules.QualityEffects);
+    }
+
+    void OnOneAnimOver(NotifyParams? _)
+    {
+        if (mAwardParams == null) return;
+        DrawCardOverViewMainPanel?.SetMainPanel(mHelperItemList, 0);
+        mAnimType = AnimType.OneDrawCard;
+    }
+
+    void OnTenAnimOver(NotifyParams? _)
+    {
+        if (mAwardParams == null) return;
+        DrawCardOverViewMainPanel?.SetMainPanel(mHelperItemList, 0);
+        mAnimType = AnimType.TenDrawCard;
+        JumpAnimBtn?.SetActive(true);
+    }
+
+    void OnGetReplaceList(in NotifyArgs p)
+    {
+        // The grid refills its own list at its next showing: keep what it announced now.
+        if (p.GetParams("Value", out List<HelperItem> list)) mCanReplaceList = new List<HelperItem>(list);
+    }
+
+    static bool Shown(QXUIPanel? panel) => panel != null && panel.Owner.ActiveSelf;
+
+    /// <summary>Whether the current helper's quality effect still plays (its object sits under the effect parent).</summary>
+    public bool EffectRunning => EffectParent != null && EffectParent.Owner.Children.Any(c => c.ActiveSelf);
+
+    public void UI_OnClickAnyPos()
+    {
+        var svc = Services;
+        if (svc == null) return;
+        if (Shown(DrawCardOverViewEffectPanel?.EffectUIPanel)) return;
+        if (Shown(DrawCardOverViewMainPanel?.MainUIPanel))
+        {
+            if (EffectRunning) PlayNextHelperAnim();
+            else svc.StartRoutine(Test());
+            return;
+        }
+        if (Shown(DrawCardOverViewTenCardPanel?.TenCardPanel))
+        {
+            if (mCanReplaceList is { Count: > 0 }) OpenReplacePanel(0);
+            else Leave();
+            return;
+        }
+        if (Shown(DrawCardOverViewRelpacePanel?.ReplacePanel) && mCanReplaceList != null)
+        {
+            mReplaceIndex++;
+            if (mReplaceIndex < mCanReplaceList.Count)
+            {
+                OpenReplacePanel(mReplaceIndex);
+                return;
+            }
+            mReplaceIndex = 0;
+        }
+        Leave();
+    }
+
+    void Leave() => Services?.OpenView(nameof(GetHelperCardView), ViewParams.CloseOther);
+
+    public IEnumerator Test()
+    {
+        yield return Wait.Seconds(StepDelay);
+        PlayNextHelperAnim();
+    }
+
+    public void PlayNextHelperAnim()
+    {
+        if (!EffectRunning) mIndex++;
+        var list = mHelperItemList;
+        if (list == null) return;
+        int i = mIndex, n = list.Count;
+        switch (mAnimType)
+        {
+            case AnimType.TenDrawCard:
+                if (i + 1 > n)
+                {
+                    DrawCardOverViewTenCardPanel?.SetTenCardPanel(list);
+                    JumpAnimBtn?.SetActive(false);
+                }
+                else DrawCardOverViewMainPanel?.SetMainPanel(list, i);
+                break;
+            case AnimType.OneDrawCard:
+                if (i - 1 >= n) return;
+                if (i == 0)
+                {
+                    DrawCardOverViewMainPanel?.SetMainPanel(list, 0);
+                    return;
+                }
+                var h = list[i - 1];
+                if (h.ReplaceInfo is not { } info || Services?.OwnedHelper(h.HelperID) is not { } owned)
+                {
+                    Leave();
+                    return;
+                }
+                if (info.ReplaceKey == 0) DrawCardOverViewTenCardPanel?.SetOneCardPanel(h);
+                else DrawCardOverViewRelpacePanel?.SetReplacePanel(h, owned, info.ReplaceKey);
+                break;
+            default:
+                DrawCardOverViewMainPanel?.SetMainPanel(list, i);
+                break;
+        }
+    }
+
+    public void UI_OnClickJumpAnimBtn()
+    {
+        if (mHelperItemList == null) return;
+        DrawCardOverViewTenCardPanel?.SetTenCardPanel(mHelperItemList);
+        JumpAnimBtn?.SetActive(false);
+    }
+
+    public void OpenReplacePanel(int index)
+    {
+        if (mCanReplaceList != null && index >= 0 && index < mCanReplaceList.Count && mCanReplaceList[index] is { ReplaceInfo: { } info } h
+            && Services?.OwnedHelper(h.HelperID) is { } owned)
+        {
+            DrawCardOverViewRelpacePanel?.SetReplacePanel(h, owned, info.ReplaceKey);
+            return;
+        }
+        Leave();
+    }
+}
+
+/// <summary>The opening effect: one kind for a single helper, another for two or more.</summary>
+public class DrawCardOverViewEffectPanelUI : QXBehaviour
+{
+    public SceneObject? ObjBg { get; set; }
+    public QXUIPanel? EffectUIPanel { get; set; }
+
+    [NonCloned] public IDrawResultServices? Svc;
+
+    public const float OneSeconds = 2.5f, TenSeconds = 3.2f;
+
+    public void SetOneEffectPanel() => Svc?.StartRoutine(InitOneEffect());
+
+    public void SetTenEffectPanel() => Svc?.StartRoutine(InitTenEffect());
+
+    IEnumerator InitOneEffect()
+    {
+        var svc = Svc;
+        if (svc == null) yield break;
+        Begin();
+        svc.LoadEffect("kailong", Owner, 2500);
+        svc.PlaySound("动画音效_07解救一次");
+        svc.LoadEffect("UIkailong", Owner, 2500);
+        yield return Wait.Seconds(OneSeconds);
+        svc.Notifier?.Notify(NotifyKeys.OnDrawCardViewOneAnimOver);
+        ObjBg?.SetActive(true);
+    }
+
+    IEnumerator InitTenEffect()
+    {
+        var svc = Svc;
+        if (svc == null) yield break;
+        Begin();
+        svc.LoadEffect("kailian", Owner, 3200);
+        svc.LoadEffect("Uikailian", Owner, 3200);
+        svc.PlaySound("动画音效_08解救十次");
+        yield return Wait.Seconds(TenSeconds);
+        svc.Notifier?.Notify(NotifyKeys.OnDrawCardViewTenAnimOver);
+        ObjBg?.SetActive(true);
+    }
+
+    void Begin()
+    {
+        EffectUIPanel?.SetShow(true);
+        ObjBg?.SetActive(false);
+    }
+
+    public void DestroyEffOnViewClose() => Svc?.DestroyEffectAndTemplate("kailong", "kailongbeijing", "UIkailong", "kailian", "kailianbeijing", "Uikailian");
+}
+
+/// <summary>
+/// The reveal of one drawn helper: its quality effect, then its portrait, with its name, quality
+/// label, the "new" mark and its description.
+/// </summary>
+public class DrawCardOverViewMainPanelUI : QXBehaviour
+{
+    public QXUIPanel? MainUIPanel { get; set; }
+    public Image? ImgHalf { get; set; }
+    public Text? TextName { get; set; }
+    public SceneObject? ObjNewC { get; set; }
+    public SceneObject? ObjNewE { get; set; }
+    public Text? TextQuality { get; set; }
+    public QXUISetPosFollow? UINewC { get; set; }
+    public QXUISetPosFollow? UINewE { get; set; }
+    public QXUISetPosFollow? UIQuality { get; set; }
+    public Text? TextDes { get; set; }
+    public RectTransform? EffectRoot { get; set; }
+    /// <summary>The drawn helper's card, shown under the portrait.</summary>
+    public RectTransform? CardRoot { get; set; }
+
+    [NonCloned] public IDrawResultServices? Svc;
+    [NonCloned] public SceneObject? mObjEffect;
+    [NonCloned] QXUIEffect? mEffect;
+    [NonCloned] public string mImgHalfPath = "";
+    [NonCloned] public Routine? mRoutine;
+    [NonCloned] public bool mIsPlayEffect;
+    [NonCloned] public QXHelperBagItem? mCard;
+
+    public const float EffectSeconds = 1.5f;
+    public const string HalfBodyRoot = "imgs/halfbody/";
+    /// <summary>The portrait's colour until the new picture is in place: white, nearly transparent.</summary>
+    public static readonly Color Waiting = new(1, 1, 1, 1 / 255f);
+    static readonly Color GreetingColor = Color.FromBytes(243, 241, 215), LegendColor = Color.FromBytes(229, 0, 251);
+
+    string Tr(string text) => Svc?.Tr(text) ?? text;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        // The marks stand right of the name and the quality label left of it, whatever its width
+        // (a placer docks its own left edge, "Left", or right edge, "Right", to the name).
+        void Follow(QXUISetPosFollow? f, QXUISetPosFollow.Alent edge, float gap)
+        {
+            if (f == null || TextName?.RectTransform is not { } name) return;
+            f.RTFFollow = name;
+            f.FollowAlent = edge;
+            f.ExtureSize = new System.Numerics.Vector2(gap, 0);
+        }
+        Follow(UINewC, QXUISetPosFollow.Alent.Left, 16);
+        Follow(UINewE, QXUISetPosFollow.Alent.Left, 16);
+        Follow(UIQuality, QXUISetPosFollow.Alent.Right, -16);
+    }
+
+    public void SetMainPanel(IReadOnlyList<HelperItem>? list, int index)
+    {
+        var svc = Svc;
+        if (list == null || svc == null) return;
+        MainUIPanel?.SetShow(true);
+        if (index < 0 || index >= list.Count || list[index] is not { } h) return;
+        SetDescription(h);
+        if (ImgHalf != null) ImgHalf.Color = Waiting;
+        var portrait = svc.HelperText(h.HelperID, TABHelper.Model);
+        if (mObjEffect != null && mIsPlayEffect && mRoutine != null)
+        {
+            svc.StopRoutine(mRoutine);
+            mRoutine = null;
+            EndEffect();
+            svc.StartRoutine(SetBackGround(HalfBodyRoot + portrait));
+        }
+        else SetEffectByQuality(h.Quality, portrait);
+        var color = TipRecords.QualityColor(h.Quality);
+        if (TextName != null)
+        {
+            var name = Tr(svc.HelperText(h.HelperID, TABHelper.ShowName));
+            TextName.Value = name;
+            float w = QXText.GetFontLen(TextName, name);
+            if (w > 0 && TextName.RectTransform is { } rt) rt.SetSize(new System.Numerics.Vector2(w, rt.Height));
+            TextName.Color = color;
+        }
+        if (TextQuality != null)
+        {
+            UIQuality?.SetPosFollow();
+            TextQuality.Value = Tr(DrawResultRules.Quality(h.Quality).Label);
+            TextQuality.Color = color;
+        }
+        if (h.ReplaceInfo == null)
+        {
+            UINewC?.SetPosFollow();
+            ObjNewC?.SetActive(true);
+        }
+        else ObjNewC?.SetActive(false);
+        ObjNewE?.SetActive(false);
+        ShowCard(h);
+    }
+
+    void ShowCard(HelperItem h)
+    {
+        if (CardRoot == null || Svc == null) return;
+        mCard ??= Svc.NewHelperCard(CardRoot.Owner);
+        if (mCard == null) return;
+        if (mCard.RectTF is { } rt) rt.AnchoredPosition = System.Numerics.Vector2.Zero;
+        mCard.SetData(h);
+        if (mCard.TextLevel != null) mCard.TextLevel.Value = "";
+    }
+
+    void SetDescription(HelperItem h)
+    {
+        var svc = Svc!;
+        if (TextDes == null) return;
+        var key = svc.HelperText(h.HelperID, TABHelper.Buff);
+        var des = key.Length == 0 ? null : svc.BuffDes(key);
+        if (string.IsNullOrEmpty(des))
+        {
+            TextDes.Alignment = TextAnchor.UpperCenter;
+            TextDes.Value = Tr(DrawResultRules.Greeting);
+            TextDes.Color = GreetingColor;
+            TextDes.FontSize = 48;
+            return;
+        }
+        var text = Tr(DrawResultRules.Legend).Replace("%des%", des, StringComparison.Ordinal);
+        TextDes.Value = DrawResultRules.FillMarks(text, SetLegendProbabilityShow(h), SetLegendAttrProShow(h));
+        TextDes.Alignment = TextAnchor.UpperLeft;
+        TextDes.Color = LegendColor;
+        TextDes.FontSize = 38;
+    }
+
+    public IReadOnlyList<string>? SetLegendProbabilityShow(HelperItem h) => Svc?.LegendProbabilities(h);
+
+    public IReadOnlyList<string>? SetLegendAttrProShow(HelperItem h) => Svc?.LegendValues(h);
+
+    public string GetShowQualityLable(int quality) => Tr(DrawResultRules.Quality(quality).Label);
+
+    public void SetEffectByQuality(int quality, string portrait)
+    {
+        var svc = Svc;
+        if (svc == null) return;
+        var (effect, _, known) = DrawResultRules.Quality(quality);
+        if (!known) svc.LogError(DrawResultRules.QualityError);
+        mRoutine = svc.StartRoutine(InitEffectByName(effect, portrait));
+    }
+
+    public IEnumerator InitEffectByName(string effect, string portrait)
+    {
+        var svc = Svc;
+        if (svc == null || EffectRoot == null) yield break;
+        mEffect = svc.LoadEffect(effect, EffectRoot.Owner, (int)(EffectSeconds * 1000));
+        mObjEffect = mEffect?.Owner;
+        mIsPlayEffect = true;
+        yield return Wait.Seconds(EffectSeconds);
+        svc.StartRoutine(SetBackGround(HalfBodyRoot + portrait));
+        EndEffect();
+        mRoutine = null;
+    }
+
+    void EndEffect()
+    {
+        mEffect?.DestroyNow();
+        // Without the hub's pool the effect's object is simply taken away.
+        if (mObjEffect != null && EffectRoot != null && mObjEffect.Parent == EffectRoot.Owner) mObjEffect.Destroy();
+        mEffect = null;
+        mObjEffect = null;
+        mIsPlayEffect = false;
+    }
+
+    public IEnumerator SetBackGround(string path)
+    {
+        var svc = Svc;
+        if (svc == null || string.IsNullOrEmpty(path)) yield break;
+        if (path == mImgHalfPath)
+        {
+            // Opaque only over a picture: a portrait that never loaded stays out of sight.
+            if (ImgHalf?.Sprite != null) ImgHalf.Color = Color.White;
+            yield break;
+        }
+        mImgHalfPath = path;
+        Sprite? got = null;
+        if (svc.LoadHalfBody(path, s => got = s) is { } load) yield return load;
+        if (ImgHalf == null) yield break;
+        if (got == null) yield break;
+        ImageEx.SetHalfBodySprite(ImgHalf, got);
+        ImgHalf.Color = Color.White;
+        ImgHalf.SetNativeSize();
+    }
+
+    public void DestroyEffOnViewClose() => Svc?.DestroyEffectAndTemplate(DrawResultRules.QualityEffects);
+}
