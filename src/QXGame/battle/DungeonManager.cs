@@ -471,7 +471,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
             QuitGameInScene(5);
             yield break;
         }
-        mHost.OpenView(ViewNames.CountryWarResultView, new ViewParams(new DungeonWarResultData
+        mHost.OpenView(nameof(Nations.CountryWarResultView), new ViewParams(new DungeonWarResultData
         {
             OverKind = msg.Get<int>("OverKind"), Er = msg.Get<int>("Er"), ScoreA = msg.Get<int>("ScoreA"), ScoreB = msg.Get<int>("ScoreB"), EUser = user,
         }));
