@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Game.Nations;
 using QX.Game.Player;
+using QX.Game.Net;
 using QX.Network;
 using QX.StandIn.Nations;
 
@@ -312,5 +313,66 @@ public sealed class NationServiceTests : IDisposable
         var awardE = e.Call("OnGetWarCentCount").Get<CountryWarAward>("ComWarAward")!;
         Assert.Equal((-1, 1), (awardA.Win, awardE.Win));
         Assert.Contains(e.C.PushesUntil("WarOverSendComAward"), p => p.InnerKV.ServerCall == "WarOverSendComAward");
+    }
+
+    static int Held(StandInHost host, int uid, string item) =>
+        host.StateOf(uid).Get<UserItemBag>("IBag")?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
+
+    [Fact]
+    public void Sign_up_pays_its_cost_a_duel_is_reported_and_logged_for_both_and_the_war_award_pays_once_by_the_outcome()
+    {
+        var a = Enter("nation-award-a", "奖甲");
+        var e = Enter("nation-award-e", "奖乙");
+        var poor = Enter("nation-award-p", "奖穷");
+        Join(a, Dawn);
+        Join(e, Dusk);
+        Join(poor, Dawn);
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
+        var store = mHost!.Services.Store;
+        var p = store.LoadPlayer(poor.Uid)!;
+        p.Gold = 999;
+        store.SavePlayer(p);
+        Assert.Equal(20, Err(poor.Call("TrySignUp")));
+        Assert.Null(MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(poor.Uid, NationService.WarUserKey)));
+        Assert.Equal(999, store.LoadPlayer(poor.Uid)!.Gold);
+
+        int goldA = store.LoadPlayer(a.Uid)!.Gold;
+        Assert.Equal(1, Result(a.Call("TrySignUp")));
+        Assert.Equal(goldA - 1000, store.LoadPlayer(a.Uid)!.Gold);
+        Assert.Equal(goldA - 1000, a.C.PushesUntil("OnMoney")[^1].Get<int>("Gold"));
+        Assert.Equal(1, Result(e.Call("TrySignUp")));
+
+        mNow = new DateTime(2026, 12, 28, 20, 0, 1);
+        Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+        var over = a.C.PushesUntil("OnCountryWarDungeonOver")[^1];
+        // Equal powers: the defender holds.
+        Assert.Equal((1, 0, 0, NationService.DuelScore, "奖乙"),
+            (over.Get<int>("OverKind"), over.Get<int>("Er"), over.Get<int>("ScoreA"), over.Get<int>("ScoreB"), over.Get<CountryWBUser>("AtkUser")!.Nick));
+        foreach (var (r, other) in new[] { (a, "奖乙"), (e, "奖甲") })
+        {
+            var list = new List<CountryWarFightResultInfo?>();
+            r.Call("OnGetWarRankAndFightLog").Get<MemoryStreamIntDic>("List")!.ToIMSList(list);
+            var one = Assert.Single(list)!;
+            Assert.Equal((e.Uid, e.Uid, 0, NationService.DuelScore, other), (one.WinUID, one.DefUID, one.ScoreA, one.ScoreB, one.ONick));
+        }
+
+        var history = e.Call("GetFightLog", ("FromID", 0));
+        var page = new List<CountryWarFightLog?>();
+        for (int i = 0; i < history.Get<int>("Count"); i++) page.Add(history.Get<MemoryStreamIntDic>("List")!.Get<CountryWarFightLog>(i));
+        Assert.Equal((a.Uid, e.Uid, 1), (page.Single()!.User!.UID, page[0]!.WinUser, page[0]!.ID));
+
+        Assert.Equal(NetErr.First, Err(a.Player("OnGetComWarAward")));
+        mNow = new DateTime(2026, 12, 28, 20, 30, 1);
+        Assert.Equal(1, Result(a.Call("GWarScore")));
+        int costA = StoredMember(a.Uid)!.TotalCost, costE = StoredMember(e.Uid)!.TotalCost;
+        int goldBefore = store.LoadPlayer(a.Uid)!.Gold;
+        Assert.Equal(1, Result(a.Player("OnGetComWarAward")));
+        Assert.Equal(1, Result(e.Player("OnGetComWarAward")));
+        // The loser takes "帝国_战争_失败奖励基数" (50) percent, the winner all, with the score as contribution.
+        Assert.Equal((10, 3, goldBefore + 2500, costA), (Held(mHost, a.Uid, "强化石"), Held(mHost, a.Uid, "进阶石"), store.LoadPlayer(a.Uid)!.Gold, StoredMember(a.Uid)!.TotalCost));
+        Assert.Equal((20, 6, costE + NationService.DuelScore), (Held(mHost, e.Uid, "强化石"), Held(mHost, e.Uid, "进阶石"), StoredMember(e.Uid)!.TotalCost));
+        Assert.Equal(1, MemoryStreamEx.ConvertBytesToObj<CountryWarAward>(store.GetState(a.Uid, NationService.WarAwardKey))!.State);
+        Assert.Equal(10212, Err(a.Player("OnGetComWarAward")));
+        Assert.Equal(10, Held(mHost, a.Uid, "强化石"));
     }
 }

@@ -14,14 +14,39 @@ namespace QX.StandIn.Nations;
 public sealed class StandInWarResults : IMemoryStreamObject
 {
     [MStreamField(1)] public string? WarKey;
-    [MStreamField(2)] public List<CountryWarFightResultInfo>? List;
+    /// <summary>The entries as a codec list (the codec keeps no typed lists of records).</summary>
+    [MStreamField(2)] public MemoryStreamIntDic? Entries;
+
+    public List<CountryWarFightResultInfo> Read() => StandInRecordList.Read<CountryWarFightResultInfo>(Entries);
+    public void Write(List<CountryWarFightResultInfo> list) => Entries = StandInRecordList.Write(list);
+}
+
+static class StandInRecordList
+{
+    public static List<T> Read<T>(MemoryStreamIntDic? dic) where T : class
+    {
+        var list = new List<T?>();
+        dic?.ToIMSList(list);
+        return list.Where(v => v != null).Select(v => v!).ToList();
+    }
+
+    public static MemoryStreamIntDic Write<T>(IReadOnlyList<T> list)
+    {
+        var dic = new MemoryStreamIntDic();
+        dic.SetIMSList(list);
+        return dic;
+    }
 }
 
 /// <summary>A role's defence history, newest last.</summary>
 public sealed class StandInWarLog : IMemoryStreamObject
 {
-    [MStreamField(1)] public List<CountryWarFightLog>? Logs;
     [MStreamField(2)] public int NextID;
+    /// <summary>The entries as a codec list (the codec keeps no typed lists of records).</summary>
+    [MStreamField(3)] public MemoryStreamIntDic? Entries;
+
+    public List<CountryWarFightLog> Read() => StandInRecordList.Read<CountryWarFightLog>(Entries);
+    public void Write(List<CountryWarFightLog> list) => Entries = StandInRecordList.Write(list);
 }
 
 // The war: one at a time between two nations, on the stand-in's clock: sign-up until its war date,
@@ -258,7 +283,7 @@ public sealed partial class NationService
     void GetFightLog(StandInCall call, int uid)
     {
         int from = call.GetInt("FromID");
-        var logs = (call.StateOf(uid).Get<StandInWarLog>(WarLogKey)?.Logs ?? new()).Where(l => from <= 0 || l.ID < from)
+        var logs = (call.StateOf(uid).Get<StandInWarLog>(WarLogKey)?.Read() ?? new()).Where(l => from <= 0 || l.ID < from)
             .OrderByDescending(l => l.ID).Take(10).ToList();
         call.Ok().Set("Count", logs.Count).Set("List", ListOf(logs));
     }
@@ -267,18 +292,21 @@ public sealed partial class NationService
     {
         var war = LoadWar(call);
         var mine = call.StateOf(uid).Get<StandInWarResults>(WarResultsKey);
-        var list = war != null && mine != null && mine.WarKey == war.WarKey ? mine.List ?? new() : new List<CountryWarFightResultInfo>();
-        call.Ok().Set("Rank", OwnRank(call, uid)).Set("List", ListOf(list));
+        var list = war != null && mine != null && mine.WarKey == war.WarKey ? mine.Read() : new List<CountryWarFightResultInfo>();
+        var dic = new MemoryStreamIntDic();
+        dic.SetIMSList(list);
+        call.Ok().Set("Rank", OwnRank(call, uid)).Set("List", dic);
     }
 
     void NoteResult(StandInCall call, CountryWar war, int uid, CountryWarFightResultInfo entry)
     {
         var state = call.StateOf(uid);
         var r = state.Get<StandInWarResults>(WarResultsKey);
-        if (r == null || r.WarKey != war.WarKey) r = new StandInWarResults { WarKey = war.WarKey, List = new() };
-        r.List ??= new();
-        r.List.Add(entry);
-        if (r.List.Count > LogsKept) r.List.RemoveAt(0);
+        if (r == null || r.WarKey != war.WarKey) r = new StandInWarResults { WarKey = war.WarKey };
+        var list = r.Read();
+        list.Add(entry);
+        if (list.Count > LogsKept) list.RemoveAt(0);
+        r.Write(list);
         state.Set(WarResultsKey, r);
     }
 
@@ -461,10 +489,11 @@ public sealed partial class NationService
         SetShared(call.Store, WarShared, war);
         call.StateOf(uid).Set(WarUserKey, me);
         call.StateOf(enemy).Set(WarUserKey, def);
-        var log = call.StateOf(enemy).Get<StandInWarLog>(WarLogKey) ?? new StandInWarLog { Logs = new() };
-        log.Logs ??= new();
-        log.Logs.Add(new CountryWarFightLog { User = Summary(call, uid), WinUser = won ? uid : enemy, ID = ++log.NextID });
-        if (log.Logs.Count > LogsKept) log.Logs.RemoveAt(0);
+        var log = call.StateOf(enemy).Get<StandInWarLog>(WarLogKey) ?? new StandInWarLog();
+        var logs = log.Read();
+        logs.Add(new CountryWarFightLog { User = Summary(call, uid), WinUser = won ? uid : enemy, ID = ++log.NextID });
+        if (logs.Count > LogsKept) logs.RemoveAt(0);
+        log.Write(logs);
         call.StateOf(enemy).Set(WarLogKey, log);
         int gainA = won ? DuelScore : 0, gainB = won ? 0 : DuelScore;
         var enemySummary = Summary(call, enemy);

@@ -18,5 +18,4 @@ public static class ViewNames
     public const string CountryBusiView = "CountryBusiView";
     public const string CountryAtkGroupView = "CountryAtkGroupView";
     public const string AddOfflinePointsView = "AddOfflinePointsView";
-    public const string CountryWeekAwardView = "CountryWeekAwardView";
 }
