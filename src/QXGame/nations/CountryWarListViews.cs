@@ -94,7 +94,7 @@ public class CountryWarRankView : ServicedView<ICountryWarScreenServices>
     public IEnumerator GetCountryRankUser()
     {
         if (Services?.Country is not { } c) yield break;
-        List<CountryWarRankUser>? list = null;
+        List<CountryWarRankUser?>? list = null;
         yield return c.GetCountryRankUser(l => list = l);
         if (list == null) yield break;
         for (int i = 0; i < list.Count; i++)
