@@ -16,7 +16,8 @@ static class WarAwardRow
     public static void Clear(SceneObject? root)
     {
         if (root == null) return;
-        foreach (var c in root.Children.ToList()) c.Destroy();
+        // At once: the row is filled again in the same frame, and its layout must not count the old cells.
+        foreach (var c in root.Children.ToList()) c.DestroyImmediate();
     }
 
     /// <summary>Adds a cell per entry with its count scaled by the percent (truncated); entries scaled to nothing are left out.</summary>
