@@ -67,6 +67,8 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(QX.Game.Shops.Draw.IHelperDrawServices)) return new QX.Game.Shops.Draw.HubHelperDrawServices(this);
         if (t == typeof(Nations.ICountryScreenServices)) return new Nations.HubCountryScreenServices(this);
         if (t == typeof(Nations.ICountryWarScreenServices)) return new Nations.HubCountryWarScreenServices(this);
+        // caravans
+        if (t == typeof(Nations.IBusiAwardServices)) return new Nations.HubBusiAwardServices(this);
         return null;
     }
 
