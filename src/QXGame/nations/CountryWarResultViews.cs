@@ -103,7 +103,7 @@ public class CountryWarResultView : ServicedView<ICountryWarScreenServices>
 /// <summary>The nation's war award of the last war, waiting to be taken; afterwards the next war's sign-up when it is open.</summary>
 public class CountryWarGetAwardView : ServicedView<ICountryWarScreenServices>
 {
-    public SceneObject? WinAwardItem { get; set; }
+    public BusiAwardViewUI? WinAwardItem { get; set; }
 
     protected override void OnCreate()
     {
@@ -121,12 +121,9 @@ public class CountryWarGetAwardView : ServicedView<ICountryWarScreenServices>
 
     public void SetAwardPanel(int n)
     {
-        var svc = Services;
-        WarAwardRow.Clear(WinAwardItem);
-        if (svc == null) return;
-        int percent = CountryWarRules.AwardPercent(svc.WarResult, svc.ParamInt(CountryWarRules.LossPercentParam), svc.ParamInt(CountryWarRules.DrawPercentParam));
-        WarAwardRow.Show(WinAwardItem,
-            WarAwardRow.WithItem(svc.ItemGroup(CountryWarRules.WarAwardGroup), percent, StringEx.ToInt(CountryWarRules.ContributionItem), n), svc);
+        WinAwardItem?.ClearItems();
+        // The strip scales the group by the player's war result and adds the contribution.
+        WinAwardItem?.ShowItemGroupAndItem(Services?.ItemGroup(CountryWarRules.WarAwardGroup), StringEx.ToInt(CountryWarRules.ContributionItem), n);
     }
 
     public void UI_OnClickGetAward()
@@ -176,7 +173,7 @@ public class CountryWeekAwardView : ServicedView<ICountryWarScreenServices>
     public Text? ExpTips { get; set; }
     public Text? Exp { get; set; }
     public Text? ExpEx { get; set; }
-    public SceneObject? AwardItemView { get; set; }
+    public BusiAwardViewUI? AwardItemView { get; set; }
     public SceneObject? ObjEmptyAwards { get; set; }
 
     protected override void OnCreate()
@@ -191,7 +188,7 @@ public class CountryWeekAwardView : ServicedView<ICountryWarScreenServices>
     {
         base.OnParams(param);
         var svc = Services;
-        WarAwardRow.Clear(AwardItemView);
+        AwardItemView?.ClearItems();
         if (svc == null) return;
         var me = svc.Country?.UserData;
         int r = me?.JoinLv ?? 0, c = me?.CountryID ?? 0;
@@ -205,9 +202,8 @@ public class CountryWeekAwardView : ServicedView<ICountryWarScreenServices>
         }
         if (WeekTips != null) WeekTips.Value = svc.Tr("本周帝国%S奖励").Replace("%S", name);
         var items = GetJoinAwardStr(c, r);
-        var entries = AwardEntries(items);
-        WarAwardRow.Show(AwardItemView, entries, svc);
-        ObjEmptyAwards?.SetActive(entries.Count == 0);
+        AwardItemView?.SetBusiAwardShow(items, -1);
+        ObjEmptyAwards?.SetActive(items.Length == 0);
         var lines = CountryWarRules.Week(r, me?.TotalCost ?? 0, svc.ParamIntList(BonusParam), svc.ParamInt(PlunderParam), svc.ParamIntList(NeedParam),
             svc.ParamIntList(SeatsParam), svc.Tr);
         if (BusiPer != null) BusiPer.Value = lines.BusiPer;
@@ -224,17 +220,4 @@ public class CountryWeekAwardView : ServicedView<ICountryWarScreenServices>
     /// <summary>The weekly award text of ranks 1 to 5 of a nation; empty for any other rank or an empty cell.</summary>
     public string GetJoinAwardStr(int c, int r) => CountryWarRules.WeekColumn(r) is { } col ? Services?.NationCell(c, col) ?? "" : "";
 
-    /// <summary>The entries of an award text "kind:key:probability:min:max|..." at their least count.</summary>
-    public static List<DropResult> AwardEntries(string text)
-    {
-        var list = new List<DropResult>();
-        foreach (var part in text.Split('|', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var vo = new GSDBCountryBusi.DropVo();
-            vo.Init(part);
-            if (vo.SKey.Length == 0) continue;
-            list.Add(new DropResult { Kind = vo.Kind, ID = StringEx.ToInt(vo.SKey), Count = vo.Min });
-        }
-        return list;
-    }
 }

@@ -51,13 +51,6 @@ public static class CountryWarRules
         return joinLv >= 1 && joinLv <= l.Count ? l[joinLv - 1] : 0;
     }
 
-    /// <summary>
-    /// The percent of the war award by the outcome: all of it after a win, the loss share (50 when below 1)
-    /// after a defeat, the draw share (75 when below 1) otherwise.
-    /// </summary>
-    public static int AwardPercent(int result, int lossParam, int drawParam) =>
-        result == 1 ? 100 : result == -1 ? (lossParam < 1 ? 50 : lossParam) : (drawParam < 1 ? 75 : drawParam);
-
     /// <summary>The outcome of the war as it stands for side A: 1 ahead, -1 behind, 0 level.</summary>
     public static int Standing(CountryWar war) => Math.Sign(war.ScoreA - war.ScoreB);
 

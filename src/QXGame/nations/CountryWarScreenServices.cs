@@ -1,7 +1,7 @@
 using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
-using QX.Game.Player;
+using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
 
@@ -20,20 +20,16 @@ public interface ICountryWarScreenServices : IScreenServices, INationCellService
     int PlayerWork { get; }
     /// <summary>The player's highest recorded combat power.</summary>
     long LadderMaxPower { get; }
-    /// <summary>1 won, -1 lost, else a draw: the player's last war.</summary>
-    int WarResult { get; }
     int ParamInt(string name);
     int ParamIntByKey(int key);
     /// <summary>An int list parameter; null when missing.</summary>
     IReadOnlyList<int>? ParamIntList(string name);
     IReadOnlyList<SqlTabParameterDataTypeRankAward.VO>? RankAwards(string name);
     /// <summary>The entries of an item group by name; null without such a group.</summary>
-    IReadOnlyList<DropResult>? ItemGroup(string name);
+    IReadOnlyList<ItemGroupVO>? ItemGroup(string name);
     /// <summary>A cell of table "country" at a nation (empty when missing).</summary>
     string NationCell(int id, TABCountry column);
     string TabDesByPartSkey(string fragment);
-    /// <summary>A new award cell (the common template) under the parent.</summary>
-    QXAwardItem? NewAwardCell(SceneObject parent);
     /// <summary>Loads a half-body portrait; the action gets null when nothing was found.</summary>
     IEnumerator LoadHalfBody(string path, Action<Sprite?> done);
     /// <summary>Takes the nation's war award (the player model shows its tips).</summary>

@@ -16,8 +16,8 @@ public class CountryWarSignUpView : ServicedView<ICountryWarScreenServices>
     public SceneObject? SignAfterPanel { get; set; }
     public Text? WarInfo { get; set; }
     public Text? DescTime { get; set; }
-    public SceneObject? ItemView { get; set; }
-    public SceneObject? AwardView { get; set; }
+    public BusiAwardViewUI? ItemView { get; set; }
+    public BusiAwardViewUI? AwardView { get; set; }
     public Text? TextLimitPower { get; set; }
     public Image? ImgHalf { get; set; }
     [NonCloned] public int LimitPower;
@@ -51,12 +51,12 @@ public class CountryWarSignUpView : ServicedView<ICountryWarScreenServices>
         if (!mInitItem)
         {
             mInitItem = true;
-            WarAwardRow.Show(ItemView, svc.ItemGroup(CountryWarRules.SignUpCostGroup), svc);
+            ItemView?.OnShowItems(svc.ItemGroup(CountryWarRules.SignUpCostGroup), 1f);
         }
         if (!mInitAward)
         {
             mInitAward = true;
-            WarAwardRow.Show(AwardView, svc.ItemGroup(CountryWarRules.WarAwardGroup), svc);
+            AwardView?.OnShowItems(svc.ItemGroup(CountryWarRules.WarAwardGroup), 1f);
         }
         if (ImgHalf != null) ImgHalf.Color = new Color(1, 1, 1, 1f / 255);
         svc.StartRoutine(SetBackGround(HalfBody));

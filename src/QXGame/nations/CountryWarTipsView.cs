@@ -10,41 +10,6 @@ using QX.Game.UI;
 
 namespace QX.Game.Nations;
 
-/// <summary>A row of award cells under a container: filled from item entries, emptied by destroying the cells.</summary>
-static class WarAwardRow
-{
-    public static void Clear(SceneObject? root)
-    {
-        if (root == null) return;
-        // At once: the row is filled again in the same frame, and its layout must not count the old cells.
-        foreach (var c in root.Children.ToList()) c.DestroyImmediate();
-    }
-
-    /// <summary>Adds a cell per entry with its count scaled by the percent (truncated); entries scaled to nothing are left out.</summary>
-    public static void Show(SceneObject? root, IEnumerable<DropResult>? entries, ICountryWarScreenServices? svc, int percent = 100)
-    {
-        if (root == null || entries == null || svc == null) return;
-        foreach (var e in entries)
-        {
-            int count = (int)((long)e.Count * percent / 100);
-            if (count < 1 || svc.NewAwardCell(root) is not { } cell) continue;
-            cell.SetDataDropResult(new DropResult { Kind = e.Kind, ID = e.ID, Count = count });
-            cell.Owner.SetActive(true);
-        }
-    }
-
-    /// <summary>The entries with the extra item's count added to an entry of the same item, else as an item of its own.</summary>
-    public static List<DropResult> WithItem(IEnumerable<DropResult>? entries, int percent, int itemId, int count)
-    {
-        var list = (entries ?? []).Select(e => new DropResult { Kind = e.Kind, ID = e.ID, Count = (int)((long)e.Count * percent / 100) }).ToList();
-        if (itemId == 0 || count == 0) return list;
-        int same = list.FindIndex(e => e.Kind == DropKind.Item && e.ID == itemId);
-        if (same >= 0) list[same] = new DropResult { Kind = DropKind.Item, ID = itemId, Count = list[same].Count + count };
-        else list.Add(new DropResult { Kind = DropKind.Item, ID = itemId, Count = count });
-        return list;
-    }
-}
-
 /// <summary>The war's information screen: the rules, the challenge list or the award overview, one at a time.</summary>
 public class CountryWarTipsView : ServicedView<ICountryWarScreenServices>
 {
@@ -336,8 +301,8 @@ public class CountryWarUserHeadUI : QXBehaviour, ITakesServices
 /// <summary>The war's award items, the player's score with its rank award, and the player's fight log of this war.</summary>
 public class CountryWarTipsViewAwardPanel : QXUIPanel, ITakesServices
 {
-    public SceneObject? WinAwardItem { get; set; }
-    public SceneObject? CentAwardItem { get; set; }
+    public BusiAwardViewUI? WinAwardItem { get; set; }
+    public BusiAwardViewUI? CentAwardItem { get; set; }
     public Text? SelfCent { get; set; }
     public Text? TipsRank { get; set; }
     public Text? TextFightLog { get; set; }
@@ -354,13 +319,13 @@ public class CountryWarTipsViewAwardPanel : QXUIPanel, ITakesServices
     public void InitAwardPanel()
     {
         var svc = Services;
-        WarAwardRow.Clear(WinAwardItem);
-        WarAwardRow.Clear(CentAwardItem);
+        WinAwardItem?.ClearItems();
+        CentAwardItem?.ClearItems();
         if (svc?.Country?.CountryWWUser is not { } me) return;
         // The award as the war stands now: all of it while ahead, the loss or draw share otherwise.
         int standing = svc.Country.CountryWar is { } war ? CountryWarRules.Standing(war) : -1;
-        int percent = CountryWarRules.AwardPercent(standing, svc.ParamInt(CountryWarRules.LossPercentParam), svc.ParamInt(CountryWarRules.DrawPercentParam));
-        WarAwardRow.Show(WinAwardItem, svc.ItemGroup(CountryWarRules.WarAwardGroup), svc, percent);
+        int percent = BusiAwardViewUI.WarPercent(standing, svc.ParamInt(CountryWarRules.LossPercentParam), svc.ParamInt(CountryWarRules.DrawPercentParam));
+        WinAwardItem?.OnShowItems(svc.ItemGroup(CountryWarRules.WarAwardGroup), percent / 100f);
         if (SelfCent != null) SelfCent.Value = svc.Tr("我的积分：%N").Replace("%N", me.Score.ToString(CultureInfo.InvariantCulture));
         if (TipsRank != null) TipsRank.Value = svc.Tr("积分排名奖励：");
         svc.StartRoutine(GetCountryWarData());
@@ -379,8 +344,8 @@ public class CountryWarTipsViewAwardPanel : QXUIPanel, ITakesServices
         var group = c.CountryWWUser is { } me
             ? CountryWarRules.RankAwardGroup(svc.RankAwards(CountryWarRules.RankAwardParam), rank, me.Score, svc.ParamInt(CountryWarRules.LeastScoreParam))
             : null;
-        WarAwardRow.Clear(CentAwardItem);
-        if (group != null && svc.ItemGroup(group) is { Count: > 0 } items) WarAwardRow.Show(CentAwardItem, items, svc);
+        CentAwardItem?.ClearItems();
+        if (group != null && svc.ItemGroup(group) is { Count: > 0 } items) CentAwardItem?.OnShowItems(items, 1f);
         else if (TipsRank != null) TipsRank.Value = svc.Tr("积分排名奖励：无");
         var text = new StringBuilder();
         foreach (var e in log)

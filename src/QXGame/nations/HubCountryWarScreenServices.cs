@@ -17,23 +17,18 @@ public class HubCountryWarScreenServices : HubNationMapServices, ICountryWarScre
     public float GameTime => (float)(QX.Engine.Engine.Current?.Time.UnscaledTime ?? 0);
     public string PlayerHeadIcon => mApi.MyUser?.HeadIcon ?? "";
     public int PlayerWork => mApi.MyUser?.Work ?? 0;
-    public int WarResult => mApi.MyUser?.WarResult ?? 0;
     public IReadOnlyList<int>? ParamIntList(string name) => mApi.TabMgr?.GetParameter<List<int>>(StringEx.ToInt(name));
 
     public IReadOnlyList<SqlTabParameterDataTypeRankAward.VO>? RankAwards(string name) =>
         mApi.TabMgr?.GetParameter<List<SqlTabParameterDataTypeRankAward.VO>>(StringEx.ToInt(name));
 
-    public IReadOnlyList<DropResult>? ItemGroup(string name)
-    {
-        if (string.IsNullOrEmpty(name) || mApi.TabMgr?.HasTab(TableDef.ITEMGROUP, StringEx.ToInt(name)) != true) return null;
-        return ItemGroupStaticInfo.Get(StringEx.ToInt(name)).ItemList.Select(v => new DropResult { Kind = (DropKind)v.Kind, ID = v.ID, Count = v.Count }).ToList();
-    }
+    public IReadOnlyList<ItemGroupVO>? ItemGroup(string name) =>
+        string.IsNullOrEmpty(name) || mApi.TabMgr?.HasTab(TableDef.ITEMGROUP, StringEx.ToInt(name)) != true ? null : ItemGroupStaticInfo.Get(StringEx.ToInt(name)).ItemList;
 
     public string NationCell(int id, TABCountry column) =>
         mApi.TabMgr?.HasTab(TableDef.Country, id) == true ? mApi.TabMgr.GetTableString(TableDef.Country, id, column) : "";
 
     public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
-    public QXAwardItem? NewAwardCell(SceneObject parent) => mApi.Instantiate<QXAwardItem>(parent, null);
 
     public IEnumerator LoadHalfBody(string path, Action<Sprite?> done)
     {

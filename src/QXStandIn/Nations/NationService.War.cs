@@ -333,7 +333,7 @@ public sealed partial class NationService
             call.Fail(NetErr.Second);
             return;
         }
-        int percent = CountryWarRules.AwardPercent(award.Win, WarParam(CountryWarRules.LossPercentParam), WarParam(CountryWarRules.DrawPercentParam));
+        int percent = BusiAwardViewUI.WarPercent(award.Win, WarParam(CountryWarRules.LossPercentParam), WarParam(CountryWarRules.DrawPercentParam));
         var entries = new List<ItemGroupVO>();
         ItemGroupVO.AnalyzeItemStr(Tables.GetTableString(TableDef.ITEMGROUP, StringEx.ToInt(CountryWarRules.WarAwardGroup), TABItemGroup.Items), entries);
         int gold = 0, diamonds = 0;

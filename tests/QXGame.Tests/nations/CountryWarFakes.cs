@@ -4,6 +4,7 @@ using QX.Game.Framework;
 using QX.Game.Nations;
 using QX.Game.Net;
 using QX.Game.Player;
+using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
 using static QX.Game.Tests.Nations.FakeCountryHost;
@@ -23,7 +24,7 @@ sealed class FakeWarScreens : ICountryWarScreenServices
     public readonly Dictionary<int, int> KeyParams = new();
     public readonly Dictionary<string, List<int>> Lists = new();
     public readonly Dictionary<string, List<SqlTabParameterDataTypeRankAward.VO>> Ranks = new();
-    public readonly Dictionary<string, List<DropResult>> Groups = new();
+    public readonly Dictionary<string, List<ItemGroupVO>> Groups = new();
     public readonly Dictionary<(int, TABCountry), string> Cells = new()
     {
         [(Dawn, TABCountry.ShowName)] = "晨曦王国", [(Dusk, TABCountry.ShowName)] = "暮光帝国",
@@ -48,20 +49,13 @@ sealed class FakeWarScreens : ICountryWarScreenServices
     public string PlayerHeadIcon { get; set; } = "";
     public int PlayerWork => 2;
     public long LadderMaxPower { get; set; } = 5000;
-    public int WarResult { get; set; } = 1;
     public int ParamInt(string name) => Params.GetValueOrDefault(name);
     public int ParamIntByKey(int key) => KeyParams.GetValueOrDefault(key);
     public IReadOnlyList<int>? ParamIntList(string name) => Lists.GetValueOrDefault(name);
     public IReadOnlyList<SqlTabParameterDataTypeRankAward.VO>? RankAwards(string name) => Ranks.GetValueOrDefault(name);
-    public IReadOnlyList<DropResult>? ItemGroup(string name) => Groups.GetValueOrDefault(name);
+    public IReadOnlyList<ItemGroupVO>? ItemGroup(string name) => Groups.GetValueOrDefault(name);
     public string NationCell(int id, TABCountry column) => Cells.GetValueOrDefault((id, column), "");
     public string TabDesByPartSkey(string fragment) => "规则:" + fragment;
-    public QXAwardItem? NewAwardCell(SceneObject parent)
-    {
-        var o = new SceneObject("Award");
-        o.SetParent(parent);
-        return o.AddComponent<QXAwardItem>();
-    }
     public IEnumerator LoadHalfBody(string path, Action<Sprite?> done)
     {
         Logs.Add("half:" + path);

@@ -3,6 +3,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Nations;
 using QX.Game.Player;
+using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.Tests.Startup.Screens;
 using Xunit;
@@ -14,6 +15,7 @@ namespace QX.Game.Tests.Nations;
 public sealed class CountryWarTipsTests : ScreenTestBase
 {
     readonly FakeWarScreens S;
+    readonly FakeBusiAwards Awards = new();
 
     public CountryWarTipsTests()
     {
@@ -21,6 +23,8 @@ public sealed class CountryWarTipsTests : ScreenTestBase
         S = new FakeWarScreens(Api);
         Api.SetScreenServices<ICountryWarScreenServices>(S);
         Api.SetScreenServices<INationCellServices>(S);
+        Api.SetScreenServices<IBusiAwardServices>(Awards);
+        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
         S.LogIn(S.War(-10), FakeWarScreens.Entry(score: 60, joinLv: 2));
     }
 
@@ -214,10 +218,10 @@ public sealed class CountryWarTipsTests : ScreenTestBase
     }
 
     /// <summary>The item counts of an award row's cells, in order.</summary>
-    internal static int[] Counts(SceneObject root) =>
-        root.Children.Select(c => ((QX.Game.UI.QXItemData)c.GetComponent<QX.Game.UI.QXAwardItem>()!.ItemData!).Item!.Count).ToArray();
+    internal static int[] Counts(BusiAwardViewUI strip) =>
+        strip.ConView!.Owner.Children.Select(c => ((QX.Game.UI.QXItemData)c.GetComponent<QX.Game.UI.QXAwardItem>()!.ItemData!).Item!.Count).ToArray();
 
-    static readonly DropResult Stone = new() { Kind = DropKind.Item, ID = 11, Count = 10 }, Gem = new() { Kind = DropKind.Item, ID = 12, Count = 3 };
+    static readonly ItemGroupVO Stone = new() { Kind = (int)DropKind.Item, ID = 11, Count = 10 }, Gem = new() { Kind = (int)DropKind.Item, ID = 12, Count = 3 };
 
     public static TheoryData<int, int, int, int[]> PercentCases => new()
     {
@@ -238,6 +242,11 @@ public sealed class CountryWarTipsTests : ScreenTestBase
         var v = OpenTips(CountryWarTipsView.AwardPanelName);
         Assert.True(v.AwardPanel!.Owner.ActiveSelf);
         Assert.Equal(counts, Counts(v.AwardPanel.WinAwardItem!));
+        // The strip's own result of the last war does not decide the preview.
+        Awards.WarResult = -1;
+        v.AwardPanel.InitAwardPanel();
+        Frame();
+        Assert.Equal(counts, Counts(v.AwardPanel.WinAwardItem!));
     }
 
     [Fact]
@@ -257,14 +266,16 @@ public sealed class CountryWarTipsTests : ScreenTestBase
         var v = OpenTips(CountryWarTipsView.AwardPanelName);
         var p = v.AwardPanel!;
         Assert.Equal(("我的积分：60", "积分排名奖励："), (p.SelfCent!.Value, p.TipsRank!.Value));
-        Assert.Single(p.CentAwardItem!.Children);
+        Assert.Equal([3], Counts(p.CentAwardItem!));
         Assert.Equal(
             "<color=#f3f1d7>你打败了乙，获得10积分</color>\r\n<color=#f3f1d7>你防守了丙的攻击，获得4积分</color>\r\n" +
             "<color=#FF0000>你被丁打败，敌方获得12积分</color>\r\n<color=#FF0000>你挑战戊失败，获得0积分</color>\r\n", p.TextFightLog!.Value);
 
         S.Host.Answers.Remove("OnGetWarRankAndFightLog");
         p.InitAwardPanel();
+        Frame();
         Assert.Equal(("积分排名奖励：无", ""), (p.TipsRank.Value, p.TextFightLog.Value));
-        Assert.Empty(p.CentAwardItem.Children);
+        Assert.Empty(Counts(p.CentAwardItem!));
+        Assert.Equal([7], Counts(p.WinAwardItem!));
     }
 }
