@@ -115,15 +115,24 @@ public class CountryWarGetAwardView : ServicedView<ICountryWarScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        if (param != null && param.GetData(out int count)) SetAwardPanel(count);
-        else Owner.SetActive(false);
+        mHasCount = param != null && param.GetData(out int count) && SetAwardPanel(count);
     }
 
-    public void SetAwardPanel(int n)
+    [NonCloned] bool mHasCount;
+
+    /// <summary>Opened without a count the screen shows nothing: its object goes inactive once the opening has shown it.</summary>
+    public override void OnViewActive()
+    {
+        base.OnViewActive();
+        if (!mHasCount) Owner.SetActive(false);
+    }
+
+    public bool SetAwardPanel(int n)
     {
         WinAwardItem?.ClearItems();
         // The strip scales the group by the player's war result and adds the contribution.
         WinAwardItem?.ShowItemGroupAndItem(Services?.ItemGroup(CountryWarRules.WarAwardGroup), StringEx.ToInt(CountryWarRules.ContributionItem), n);
+        return true;
     }
 
     public void UI_OnClickGetAward()
