@@ -464,7 +464,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     public IEnumerator Net_OnCountryWarDungeonOver(GNetMessage? msg)
     {
         if (msg == null) yield break;
-        var user = msg.Get<object>("AtkUser");
+        var user = msg.Get<Nations.CountryWBUser>("AtkUser");
         if (user == null)
         {
             mHost.GreenTip(Lan.Str("帝国战已结束"));
