@@ -108,16 +108,24 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
             TextLift.Value = svc.Tr("士气：") + cur.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The whole second last written to the countdown; the text is made again only when it changes.</summary>
+    [NonCloned] long mCountdownShown = -1;
+
     void ShowCountdown(float t)
     {
         if (t > 0)
         {
             ObjTitleSec?.SetActive(true);
-            if (TimerText != null) TimerText.Value = CountryWarRules.Countdown(t);
+            if (TimerText != null && ((long)t != mCountdownShown || TimerText.Value.Length == 0))
+            {
+                mCountdownShown = (long)t;
+                TimerText.Value = CountryWarRules.Countdown(t);
+            }
         }
         else
         {
             ObjTitleSec?.SetActive(false);
+            mCountdownShown = -1;
             if (TimerText != null) TimerText.Value = "";
         }
     }
@@ -207,10 +215,18 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
         Services?.StartRoutine(GetCountryWarData());
     }
 
+    /// <summary>The step of the time-left text last made: below a minute, whole minutes, or whole hours.</summary>
+    [NonCloned] long mWarLeftStep = long.MinValue;
+
     public void RefreshWarLeftTime()
     {
         if (Services is not { } svc) return;
-        var text = svc.Tr("帝国战剩余时间:%TIME").Replace("%TIME", CountryManager.GetTimeStr((int)mWarLeftTime));
+        int sec = (int)mWarLeftTime;
+        long step = sec < 60 ? -1 : sec < 3600 ? sec / 60 : 100_000 + sec / 3600;
+        // The text changes at most once a minute: it is made again only then.
+        if (step == mWarLeftStep && mWarLeftTimeStr.Length > 0) return;
+        mWarLeftStep = step;
+        var text = svc.Tr("帝国战剩余时间:%TIME").Replace("%TIME", CountryManager.GetTimeStr(sec));
         if (text == mWarLeftTimeStr) return;
         mWarLeftTimeStr = text;
         if (CloseTime != null) CloseTime.Value = text;

@@ -167,6 +167,18 @@ public sealed class CountryWarScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void The_war_data_answer_brings_the_wars_own_end_for_the_time_left()
+    {
+        S.LogIn(S.War(fightIn: 600), FakeWarScreens.Entry());
+        // The service started the fighting early: its answer holds the new dates.
+        var moved = S.War(fightIn: -0.5, scoreA: 4);
+        Morale(100, 100, 0, war: moved);
+        var v = Overlay();
+        Assert.Equal("帝国战剩余时间:" + CountryManager.GetTimeStr(29 * 60), v.CloseTime!.Value);
+        Assert.Equal("4 晨曦王国", v.LCountry!.Value);
+    }
+
+    [Fact]
     public void The_buttons_open_their_screens_and_the_war_over_leads_back_to_the_nation()
     {
         S.LogIn(S.War(), FakeWarScreens.Entry());
