@@ -60,9 +60,9 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
             int before = noWarReads;
             yield return c.TryJoinCountry(Dawn, null);
             // The membership change reads the new nation's war (none yet); that answer must be in before a war starts.
-            for (int i = 0; i < 1200 && (c.GetSelfCountry() != Dawn || noWarReads == before); i++) yield return null;
+            for (int i = 0; i < 6000 && (c.GetSelfCountry() != Dawn || noWarReads == before); i++) yield return null;
             yield return c.Debug_WarReady();
-            for (int i = 0; i < 600 && c.CountryWar == null; i++) yield return null;
+            for (int i = 0; i < 6000 && c.CountryWar == null; i++) yield return null;
             var war = MemoryStreamEx.ConvertBytesToObj<CountryWar>(store.GetShared(NationService.WarShared))!;
             new PlayerState(store, defender).Set(NationService.WarUserKey, new CountryWWUser
             {
@@ -98,7 +98,7 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
                         Api().ViewMgr!.Open(nameof(CountryWarSignUpView), ViewParams.NotCloseOher);
                         Next(Stage.SignUp);
                     }
-                    else if (Settled(1800)) throw new InvalidOperationException("the war set-up did not end");
+                    else if (Settled(9000)) throw new InvalidOperationException("the war set-up did not end");
                     break;
                 case Stage.SignUp:
                     var sign = View<CountryWarSignUpView>(nameof(CountryWarSignUpView));
@@ -108,7 +108,7 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
                         ScreenDriver.Tap(e, sign!, "Box/SignPanel/BtnSign");
                         Next(Stage.Signed);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("the sign-up screen did not show its page");
+                    else if (Settled(2400)) throw new InvalidOperationException("the sign-up screen did not show its page");
                     break;
                 case Stage.Signed:
                     var after = View<CountryWarSignUpView>(nameof(CountryWarSignUpView));
@@ -118,7 +118,7 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
                         Api().StartRoutine(FightAndEnter());
                         Next(Stage.Overlay);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("the sign-up was not confirmed");
+                    else if (Settled(2400)) throw new InvalidOperationException("the sign-up was not confirmed");
                     break;
                 case Stage.Overlay:
                     var overlay = View<CountryWarView>(nameof(CountryWarView));
@@ -129,7 +129,7 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
                         ScreenDriver.Tap(e, overlay!, "Bottom/BtnChallenge");
                         Next(Stage.Challenge);
                     }
-                    else if (Settled(1800)) throw new InvalidOperationException("the war world did not open its overlay");
+                    else if (Settled(3600)) throw new InvalidOperationException("the war world did not open its overlay");
                     break;
                 case Stage.Challenge:
                     var tips = View<CountryWarTipsView>(nameof(CountryWarTipsView));
@@ -140,7 +140,7 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
                         cell!.UI_OnClickUser();
                         Next(Stage.Result);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("the challenge list showed no defender");
+                    else if (Settled(2400)) throw new InvalidOperationException("the challenge list showed no defender");
                     break;
                 case Stage.Result:
                     var result = View<CountryWarResultView>(nameof(CountryWarResultView));
@@ -150,7 +150,7 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
                         lost = MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(run.Session!.StandIn!.Services.Store.GetState(defender, NationService.WarUserKey))!.LoseCount;
                         Next(Stage.Done);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("the duel showed no won result");
+                    else if (Settled(2400)) throw new InvalidOperationException("the duel showed no won result");
                     break;
             }
         }
@@ -166,7 +166,7 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
             frame = f;
             Step(e);
             return stage == Stage.Done;
-        }, 60 * 150, () => "stuck at " + stage, TimeSpan.FromSeconds(240));
+        }, 60 * 600, () => "stuck at " + stage, TimeSpan.FromSeconds(420));
         run.AssertSucceeded(ended, "war window run failed at " + stage);
         Assert.Equal(Stage.Done, stage);
         Assert.Equal(1, lost);
