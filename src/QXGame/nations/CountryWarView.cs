@@ -85,7 +85,7 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
     /// <summary>A head text's sprite, or the class's default head when it is empty; null when the default names no atlas.</summary>
     public static string? HeadSprite(string head, int work)
     {
-        if (!string.IsNullOrEmpty(head)) return HeadAtlas + ":" + head;
+        if (!string.IsNullOrEmpty(head)) return NationArt.Head(head, work);
         var def = DEFUserWork.GetDefWorkHead(work);
         return def.Split(':').Length >= 2 ? def : null;
     }
