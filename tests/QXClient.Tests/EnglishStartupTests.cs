@@ -409,4 +409,69 @@ public sealed class EnglishStartupTests : ClientTestBase
         left.AddRange(ChineseShown(result).Select(t => "prompt: " + t));
         Assert.True(left.Count == 0, string.Join("\n", left.Distinct()));
     }
+
+    [Fact]
+    public void The_war_screens_read_in_English()
+    {
+        mSession = NewSession(new ClientOptions { AcceptPrivacy = true });
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Lan.SwitchLan(SystemLanguage.English);
+        Lan.OnSelectSwitchLan(1);
+        mSession.Dispose();
+        mSession = null;
+
+        mSession = NewSession(new ClientOptions(), so =>
+        {
+            so.InnerDebug = true;
+            so.EveryoneOperates = true;
+        });
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true } v && v.CreateRole.InputNick.Length > 0));
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        var api = GlobalAPI.Ins!;
+        var user = api.MyUser!;
+        var c = api.CountryMgr!;
+        Assert.True(Pump(() => user.LoginScene == "WorldScene" && c.UserData != null));
+        var views = api.ViewMgr!;
+        int quiet = 0;
+        Assert.True(Pump(() =>
+        {
+            if (views.IsViewOpen("NoticeView")) views.Close("NoticeView");
+            quiet = views.IsViewOpen("NoticeView") || views.IsViewOpen("GameEnterView") || !views.IsViewOpen("MMOWorldView") ? 0 : quiet + 1;
+            return quiet > 120;
+        }));
+        int noWar = 0;
+        using (QX.Base.TRLog.Listen(l => { if (l.Line.Contains("所属国家未发生战争", StringComparison.Ordinal)) Interlocked.Increment(ref noWar); }))
+        {
+            var join = api.StartRoutine(c.TryJoinCountry(QX.Base.StringEx.ToInt("国家_晨曦"), null));
+            Assert.True(Pump(() => join.IsDone && c.GetSelfCountry() != 0 && noWar > 0));
+        }
+        var ready = api.StartRoutine(c.Debug_WarReady());
+        Assert.True(Pump(() => ready.IsDone && c.CountryWar != null));
+        var rival = new QX.Game.Nations.CountryWBUser { UID = 9, Nick = "", Work = 2, Power = 900 };
+        var opens = new (string Name, ViewParams Param)[]
+        {
+            (nameof(QX.Game.Nations.CountryWarSignUpView), ViewParams.NotCloseOher),
+            (nameof(QX.Game.Nations.CountryWarView), ViewParams.CloseOther),
+            (nameof(QX.Game.Nations.CountryWarTipsView), new ViewParams("CountryWarTipsViewRulePanel") { CloseOtherAll = false }),
+            (nameof(QX.Game.Nations.CountryWarTipsView), new ViewParams(QX.Game.Nations.CountryWarTipsView.AwardPanelName) { CloseOtherAll = false }),
+            (nameof(QX.Game.Nations.CountryWarRankView), ViewParams.NotCloseOher),
+            (nameof(QX.Game.Nations.CountryWarDefHistoryView), ViewParams.NotCloseOher),
+            (nameof(QX.Game.Nations.CountryWarResultView), new ViewParams(new QX.Game.GDungeon.DungeonWarResultData { OverKind = 3, ScoreA = 10, EUser = rival }) { CloseOtherAll = false }),
+            (nameof(QX.Game.Nations.CountryWarGetAwardView), new ViewParams(5) { CloseOtherAll = false }),
+            (nameof(QX.Game.Nations.CountryWeekAwardView), ViewParams.NotCloseOher),
+        };
+        var left = new List<string>();
+        foreach (var (name, param) in opens)
+        {
+            views.Open(name, param);
+            Assert.True(Pump(() => views.TryGetView<BaseView>(name) is { IsShow: true }), name + ": " + string.Join("\n", mErrors.TakeLast(5)));
+            for (int i = 0; i < 10; i++) mSession.Frame();
+            var shown = views.TryGetView<BaseView>(name)!;
+            left.AddRange(ChineseShown(shown, user.Nick ?? ""));
+            if (name != nameof(QX.Game.Nations.CountryWarView)) views.Close(name);
+        }
+        Assert.True(left.Count == 0, string.Join("\n", left.Distinct()));
+    }
 }

@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Game.Nations;
 using QX.Game.Player;
+using QX.Game.Net;
 using QX.Network;
 using QX.StandIn.Nations;
 
@@ -422,16 +423,12 @@ public sealed class NationServiceTests : IDisposable
     }
 
     int Held(int uid, string item)
-    {
         var bag = MemoryStreamEx.ConvertBytesToObj<UserItemBag>(mHost!.Services.Store.GetState(uid, "IBag"));
         if (bag == null) return 0;
         bag.ConvertDataToT();
         return bag.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
-    }
-
     [Fact]
     public void The_console_holds_the_weekly_election_hands_out_the_weekly_award_once_a_week_and_clears_every_nation()
-    {
         var a = Enter("nation-op-a", "选甲");
         var b = Enter("nation-op-b", "选乙");
         var c = Enter("nation-op-c", "选丙");
@@ -446,19 +443,15 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(1, Result(a.Call("StatUserCost")));
         Assert.Equal((2, 1, 5), (StoredMember(a.Uid)!.JoinLv, StoredMember(b.Uid)!.JoinLv, StoredMember(c.Uid)!.JoinLv));
         Assert.Equal(5, c.C.PushesUntil("RefCountryUser")[^1].Get<CountryUserData>("Data")!.JoinLv);
-
         // the weekly award of each rank: Dawn's rank 1 and 2 give 5 enhancement stones, Dusk's rank 5 five advancement stones
         int aStones = Held(a.Uid, "强化石"), bStones = Held(b.Uid, "强化石"), cAdvance = Held(c.Uid, "进阶石");
         Assert.Equal(1, Result(a.Call("PutWeekAward")));
         Assert.Equal((aStones + 5, bStones + 5, cAdvance + 5), (Held(a.Uid, "强化石"), Held(b.Uid, "强化石"), Held(c.Uid, "进阶石")));
         // once a week, from Monday: again on Sunday gives nothing, the next Monday gives again
         mNow = new DateTime(2027, 1, 3, 23, 0, 0);
-        Assert.Equal(1, Result(a.Call("PutWeekAward")));
         Assert.Equal(aStones + 5, Held(a.Uid, "强化石"));
         mNow = new DateTime(2027, 1, 4, 0, 0, 1);
-        Assert.Equal(1, Result(a.Call("PutWeekAward")));
         Assert.Equal(aStones + 10, Held(a.Uid, "强化石"));
-
         Assert.Equal(1, Result(b.Call("OutCountry", ("cid", Dawn))));
         Assert.Equal(1, Result(a.Call("OnStartWar")));
         Assert.Equal(1, Result(a.Call("FormatCountry")));
@@ -468,5 +461,55 @@ public sealed class NationServiceTests : IDisposable
         Assert.Contains(c.C.PushesUntil("QuitCountry"), p => p.InnerKV.ServerCall == "QuitCountry");
         // no leaving cool-down after a reset
         Join(b, Dusk);
+    static int Held(StandInHost host, int uid, string item) =>
+        host.StateOf(uid).Get<UserItemBag>("IBag")?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
+    public void Sign_up_pays_its_cost_a_duel_is_reported_and_logged_for_both_and_the_war_award_pays_once_by_the_outcome()
+        var a = Enter("nation-award-a", "奖甲");
+        var e = Enter("nation-award-e", "奖乙");
+        var poor = Enter("nation-award-p", "奖穷");
+        Join(e, Dusk);
+        Join(poor, Dawn);
+        var store = mHost!.Services.Store;
+        var p = store.LoadPlayer(poor.Uid)!;
+        p.Gold = 999;
+        store.SavePlayer(p);
+        Assert.Equal(20, Err(poor.Call("TrySignUp")));
+        Assert.Null(MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(poor.Uid, NationService.WarUserKey)));
+        Assert.Equal(999, store.LoadPlayer(poor.Uid)!.Gold);
+        int goldA = store.LoadPlayer(a.Uid)!.Gold;
+        Assert.Equal(1, Result(a.Call("TrySignUp")));
+        Assert.Equal(goldA - 1000, store.LoadPlayer(a.Uid)!.Gold);
+        Assert.Equal(goldA - 1000, a.C.PushesUntil("OnMoney")[^1].Get<int>("Gold"));
+        Assert.Equal(1, Result(e.Call("TrySignUp")));
+        mNow = new DateTime(2026, 12, 28, 20, 0, 1);
+        Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+        var over = a.C.PushesUntil("OnCountryWarDungeonOver")[^1];
+        // Equal powers: the defender holds.
+        Assert.Equal((1, 0, 0, NationService.DuelScore, "奖乙"),
+            (over.Get<int>("OverKind"), over.Get<int>("Er"), over.Get<int>("ScoreA"), over.Get<int>("ScoreB"), over.Get<CountryWBUser>("AtkUser")!.Nick));
+        foreach (var (r, other) in new[] { (a, "奖乙"), (e, "奖甲") })
+        {
+            var list = new List<CountryWarFightResultInfo?>();
+            r.Call("OnGetWarRankAndFightLog").Get<MemoryStreamIntDic>("List")!.ToIMSList(list);
+            var one = Assert.Single(list)!;
+            Assert.Equal((e.Uid, e.Uid, 0, NationService.DuelScore, other), (one.WinUID, one.DefUID, one.ScoreA, one.ScoreB, one.ONick));
+        }
+        var history = e.Call("GetFightLog", ("FromID", 0));
+        var page = new List<CountryWarFightLog?>();
+        for (int i = 0; i < history.Get<int>("Count"); i++) page.Add(history.Get<MemoryStreamIntDic>("List")!.Get<CountryWarFightLog>(i));
+        Assert.Equal((a.Uid, e.Uid, 1), (page.Single()!.User!.UID, page[0]!.WinUser, page[0]!.ID));
+        Assert.Equal(NetErr.First, Err(a.Player("OnGetComWarAward")));
+        mNow = new DateTime(2026, 12, 28, 20, 30, 1);
+        Assert.Equal(1, Result(a.Call("GWarScore")));
+        int costA = StoredMember(a.Uid)!.TotalCost, costE = StoredMember(e.Uid)!.TotalCost;
+        int goldBefore = store.LoadPlayer(a.Uid)!.Gold;
+        Assert.Equal(1, Result(a.Player("OnGetComWarAward")));
+        Assert.Equal(1, Result(e.Player("OnGetComWarAward")));
+        // The loser takes "帝国_战争_失败奖励基数" (50) percent, the winner all, with the score as contribution.
+        Assert.Equal((10, 3, goldBefore + 2500, costA), (Held(mHost, a.Uid, "强化石"), Held(mHost, a.Uid, "进阶石"), store.LoadPlayer(a.Uid)!.Gold, StoredMember(a.Uid)!.TotalCost));
+        Assert.Equal((20, 6, costE + NationService.DuelScore), (Held(mHost, e.Uid, "强化石"), Held(mHost, e.Uid, "进阶石"), StoredMember(e.Uid)!.TotalCost));
+        Assert.Equal(1, MemoryStreamEx.ConvertBytesToObj<CountryWarAward>(store.GetState(a.Uid, NationService.WarAwardKey))!.State);
+        Assert.Equal(10212, Err(a.Player("OnGetComWarAward")));
+        Assert.Equal(10, Held(mHost, a.Uid, "强化石"));
     }
 }

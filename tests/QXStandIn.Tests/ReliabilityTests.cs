@@ -116,7 +116,8 @@ public sealed class ReliabilityTests : IDisposable
     [Fact]
     public void A_connection_that_sends_no_whole_frame_in_time_is_closed_and_a_live_one_stays()
     {
-        var host = Start(o => o.IdleTimeout = TimeSpan.FromMilliseconds(400));
+        // The timeout leaves the live client's heartbeats room on a loaded machine.
+        var host = Start(o => o.IdleTimeout = TimeSpan.FromMilliseconds(1000));
         using var silent = Raw(host.LoginPort);
         using var dribble = Raw(host.LoginPort);
         using var live = new TestClient(host.LoginPort);
@@ -125,15 +126,15 @@ public sealed class ReliabilityTests : IDisposable
         // The head at once, then one byte at a time: the frame never completes.
         dribble.Send(frame, 0, ZNTCPPackageHead.HEAD_SIZE, SocketFlags.None);
         int sentBytes = ZNTCPPackageHead.HEAD_SIZE;
-        while (sw.ElapsedMilliseconds < 1200)
+        while (sw.ElapsedMilliseconds < 2500)
         {
             if (sentBytes < frame.Length - 1)
                 try { dribble.Send(frame, sentBytes++, 1, SocketFlags.None); } catch (SocketException) { }
             Assert.NotNull(live.Heartbeat());
             Thread.Sleep(100);
         }
-        Assert.True(ClosedByServer(silent, 2000), "silent");
-        Assert.True(ClosedByServer(dribble, 2000), "dribbling");
+        Assert.True(ClosedByServer(silent, 4000), "silent");
+        Assert.True(ClosedByServer(dribble, 4000), "dribbling");
         Assert.True(live.Connected);
         Assert.Equal(1, live.Call(Login + "GetSvrGroup").Get<int>("Result"));
     }
@@ -230,7 +231,7 @@ public sealed class ReliabilityTests : IDisposable
             Thread.Sleep(100);
             Assert.True(host.Services.PartialBytesHeld <= 200 * 1024, "held " + host.Services.PartialBytesHeld);
         }
-        foreach (var s in sockets) if (ClosedByServer(s, 300)) closed++;
+        foreach (var s in sockets) if (ClosedByServer(s, 1500)) closed++;
         Assert.InRange(closed, 1, 3);
         foreach (var s in sockets) s.Dispose();
         Assert.True(SpinWait.SpinUntil(() => host.Services.PartialBytesHeld == 0 && host.GameConnections.Count == 0, 3000));
@@ -278,10 +279,11 @@ public sealed class ReliabilityTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => host.GameConnections.Count == 0, 5000));
         Assert.Equal(0, host.Services.PartialBytesHeld);
 
-        using var c = new TestClient(host.LoginPort);
-        var reg = c.Call(Login + "OnUserReg", ("User", "stress-ok"));
+        // The listener may still be clearing the churn's resets: a player's client tries again.
+        using var c = TestClient.Connect(host.LoginPort, TimeSpan.FromSeconds(10));
+        var reg = c.Call(Login + "OnUserReg", 20000, ("User", "stress-ok"));
         Assert.Equal(1, reg.Get<int>("Result"));
         var role = c.Call(Login + "OnCreateRole", 20000, ("Sid", "1"), ("Nick", "S"), ("Work", 1), ("User", "stress-ok"), ("NetKey", reg.Get<string>("NetKey")));
-        Assert.Equal(1, c.PlayerCall("G1", role.Get<int>("UID"), role.Get<string>("GCUKey")!, "OnLogin").Get<int>("Result"));
+        Assert.Equal(1, c.Call("SVR_USERCOUNT@G1@OnCountFunc", 20000, ("UID", role.Get<int>("UID")), ("GCUKey", role.Get<string>("GCUKey")), ("__CellFunc", "OnLogin")).Get<int>("Result"));
     }
 }

@@ -16,6 +16,17 @@ public sealed class TestClient : IDisposable
         Assert.True(mClient.Connected, "not connected");
     }
 
+    /// <summary>A client connected within the time, trying again while the server refuses.</summary>
+    public static TestClient Connect(int port, TimeSpan within)
+    {
+        var until = DateTime.UtcNow + within;
+        while (true)
+        {
+            try { return new TestClient(port); }
+            catch (Exception) when (DateTime.UtcNow < until) { Thread.Sleep(100); }
+        }
+    }
+
     public BlockingCollection<ZNTCPMessage> Pushes { get; } = new();
 
     public bool Connected => mClient.Connected;

@@ -464,14 +464,14 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     public IEnumerator Net_OnCountryWarDungeonOver(GNetMessage? msg)
     {
         if (msg == null) yield break;
-        var user = msg.Get<object>("AtkUser");
+        var user = msg.Get<Nations.CountryWBUser>("AtkUser");
         if (user == null)
         {
             mHost.GreenTip(Lan.Str("帝国战已结束"));
             QuitGameInScene(5);
             yield break;
         }
-        mHost.OpenView(ViewNames.CountryWarResultView, new ViewParams(new DungeonWarResultData
+        mHost.OpenView(nameof(Nations.CountryWarResultView), new ViewParams(new DungeonWarResultData
         {
             OverKind = msg.Get<int>("OverKind"), Er = msg.Get<int>("Er"), ScoreA = msg.Get<int>("ScoreA"), ScoreB = msg.Get<int>("ScoreB"), EUser = user,
         }));

@@ -66,6 +66,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(QX.Game.Shops.Treasure.IOfflineTreasureServices)) return new QX.Game.Shops.Treasure.HubOfflineTreasureServices(this);
         if (t == typeof(QX.Game.Shops.Draw.IHelperDrawServices)) return new QX.Game.Shops.Draw.HubHelperDrawServices(this);
         if (t == typeof(Nations.ICountryScreenServices)) return new Nations.HubCountryScreenServices(this);
+        if (t == typeof(Nations.ICountryWarScreenServices)) return new Nations.HubCountryWarScreenServices(this);
         // caravans
         if (t == typeof(Nations.IBusiAwardServices)) return new Nations.HubBusiAwardServices(this);
         if (t == typeof(Nations.ICaravanScreenServices)) return new Nations.HubCaravanScreenServices(this);

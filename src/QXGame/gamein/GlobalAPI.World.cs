@@ -18,6 +18,8 @@ public partial class GlobalAPI
         var engine = QX.Engine.Engine.Current;
         MMOWorldModels.Register(engine, TabMgr);
         if (!scenes.Has("WorldScene")) scenes.Register("WorldScene", _ => MMOWorldScene.Build(engine));
+        // The war world: the same world with the war's duels in place of the show fights.
+        if (!scenes.Has(SceneDef.CountryWar)) scenes.Register(SceneDef.CountryWar, _ => MMOWorldScene.Build(engine, MMOWorldKind.CountryWar));
     }
 
     /// <summary>

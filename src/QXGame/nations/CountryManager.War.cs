@@ -217,7 +217,7 @@ public sealed partial class CountryManager
                 return;
             }
             RedTip(NetCatalogue.NationWar.TrySignUp, ret);
-            mHost.CloseView(ViewNames.CountryWarSignUpView);
+            mHost.CloseView(nameof(CountryWarSignUpView));
         });
 
     public IEnumerator GetCountryWarData(Action<AtkUserList?, int, int, int, int>? action) =>
@@ -251,10 +251,16 @@ public sealed partial class CountryManager
             action?.Invoke();
         }, enemyuid);
 
-    public IEnumerator GetCountryRankUser(Action<List<CountryWarRankUser>>? action) =>
+    /// <summary>The ranking in key order; a missing entry stays as null so that the places after it keep their numbers.</summary>
+    public IEnumerator GetCountryRankUser(Action<List<CountryWarRankUser?>>? action) =>
         CallCountrySvr(NetCatalogue.NationWar.GetCountryPlayerSRank, ret =>
         {
-            if (Ok(ret)) action?.Invoke(ReadCountList<CountryWarRankUser>(ret));
+            if (!Ok(ret)) return;
+            var list = new List<CountryWarRankUser?>();
+            int count = ret.Get<int>("Count");
+            var dic = ret.Get<MemoryStreamIntDic>("List");
+            for (int i = 0; i < count && dic != null; i++) list.Add(dic.Get<CountryWarRankUser>(i));
+            action?.Invoke(list);
         });
 
     public IEnumerator GetCountryFightLog(int fromid, Action<List<CountryWarFightLog>>? action) =>

@@ -267,7 +267,7 @@ public class CountryViewMapPanelUI : QXBehaviour
                 yield return GetCentCount();
                 yield break;
             case 1:
-                svc.OpenView(ViewNames.CountryWarGetAwardView, new ViewParams(svc.CentCount) { CloseOtherAll = false });
+                svc.OpenView(nameof(CountryWarGetAwardView), new ViewParams(svc.CentCount) { CloseOtherAll = false });
                 break;
         }
         if (Country?.HasWorldBoss != true) SignUpPrompt();
@@ -279,7 +279,7 @@ public class CountryViewMapPanelUI : QXBehaviour
         var c = Country;
         if (svc == null || c == null) return;
         if (c.CanSignWar() && !c.IsSignWar() && svc.LadderMaxPower >= NationMapRules.SignUpPower(svc.ParamIntByKey(NationMapRules.SignUpPowerKey)))
-            svc.OpenView(ViewNames.CountryWarSignUpView, ViewParams.NotCloseOher);
+            svc.OpenView(nameof(CountryWarSignUpView), ViewParams.NotCloseOher);
     }
 
     public IEnumerator DelayOpenWarGetAwardView()
@@ -289,7 +289,7 @@ public class CountryViewMapPanelUI : QXBehaviour
         yield return WaitForView();
         if (!svc.IsViewOpen(nameof(CountryView))) yield break;
         if (svc.WarComAwardGetState == 0) yield return GetCentCount();
-        else if (svc.WarComAwardGetState == 1) svc.OpenView(ViewNames.CountryWarGetAwardView, new ViewParams(svc.CentCount) { CloseOtherAll = false });
+        else if (svc.WarComAwardGetState == 1) svc.OpenView(nameof(CountryWarGetAwardView), new ViewParams(svc.CentCount) { CloseOtherAll = false });
     }
 
     public IEnumerator GetCentCount()
@@ -298,7 +298,7 @@ public class CountryViewMapPanelUI : QXBehaviour
         if (svc == null) yield break;
         int count = -1;
         if (Country is { } c) yield return c.OnGetWarCentCount(n => count = n);
-        if (count >= 0) svc.OpenView(ViewNames.CountryWarGetAwardView, new ViewParams(count) { CloseOtherAll = false });
+        if (count >= 0) svc.OpenView(nameof(CountryWarGetAwardView), new ViewParams(count) { CloseOtherAll = false });
         else SignUpPrompt();
     }
 }

@@ -347,7 +347,7 @@ public class CountrySelfView : ServicedView<ICountryScreenServices>
         if (success) svc.OpenView(nameof(CountryView), ViewParams.CloseOther);
     }
 
-    public void UI_OpenWeekAward() => Services?.OpenView(ViewNames.CountryWeekAwardView, ViewParams.NotCloseOher);
+    public void UI_OpenWeekAward() => Services?.OpenView(nameof(CountryWeekAwardView), ViewParams.NotCloseOher);
     public void UI_BackCountry() => Services?.OpenView(nameof(CountryView), ViewParams.CloseOther);
 
     public void UI_OnClickRuleTip()

@@ -85,7 +85,7 @@ public class CountryView : ServicedView<INationMapServices>
     {
         int count = -1;
         if (svc.Country is { } c) yield return c.OnGetWarCentCount(n => count = n);
-        if (count >= 0) svc.OpenView(ViewNames.CountryWarGetAwardView, new ViewParams(count) { CloseOtherAll = false });
+        if (count >= 0) svc.OpenView(nameof(CountryWarGetAwardView), new ViewParams(count) { CloseOtherAll = false });
     }
 }
 
@@ -155,7 +155,7 @@ public class CountryViewMainPanelUI : QXBehaviour
         if (svc?.Country is not { } c) return;
         if (c.CanSignWar())
         {
-            svc.OpenView(ViewNames.CountryWarSignUpView, ViewParams.NotCloseOher);
+            svc.OpenView(nameof(CountryWarSignUpView), ViewParams.NotCloseOher);
             return;
         }
         if (c.CountryWar == null)

@@ -94,7 +94,7 @@ public class HubNationMapServices : HubScreenServices, INationMapServices, INati
 
     IEnumerator OpenWarView()
     {
-        mApi.ViewMgr?.Open(ViewNames.CountryWarView, ViewParams.CloseOther);
+        mApi.ViewMgr?.Open(nameof(CountryWarView), ViewParams.CloseOther);
         yield break;
     }
 }

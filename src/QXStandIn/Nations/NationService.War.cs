@@ -2,16 +2,51 @@ using QX.Base;
 using QX.Game.GameIn;
 using QX.Game.Nations;
 using QX.Game.Net;
+using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.StaticData;
+using QX.StandIn.Data;
 using QX.StandIn.Handlers;
 
 namespace QX.StandIn.Nations;
 
+/// <summary>A role's duels of one war (attacks and defences), oldest first, with the other side's name.</summary>
+public sealed class StandInWarResults : IMemoryStreamObject
+{
+    [MStreamField(1)] public string? WarKey;
+    /// <summary>The entries as a codec list (the codec keeps no typed lists of records).</summary>
+    [MStreamField(2)] public MemoryStreamIntDic? Entries;
+
+    public List<CountryWarFightResultInfo> Read() => StandInRecordList.Read<CountryWarFightResultInfo>(Entries);
+    public void Write(List<CountryWarFightResultInfo> list) => Entries = StandInRecordList.Write(list);
+}
+
+static class StandInRecordList
+{
+    public static List<T> Read<T>(MemoryStreamIntDic? dic) where T : class
+    {
+        var list = new List<T?>();
+        dic?.ToIMSList(list);
+        return list.Where(v => v != null).Select(v => v!).ToList();
+    }
+
+    public static MemoryStreamIntDic Write<T>(IReadOnlyList<T> list)
+    {
+        var dic = new MemoryStreamIntDic();
+        dic.SetIMSList(list);
+        return dic;
+    }
+}
+
 /// <summary>A role's defence history, newest last.</summary>
 public sealed class StandInWarLog : IMemoryStreamObject
 {
-    [MStreamField(1)] public List<CountryWarFightLog>? Logs;
     [MStreamField(2)] public int NextID;
+    /// <summary>The entries as a codec list (the codec keeps no typed lists of records).</summary>
+    [MStreamField(3)] public MemoryStreamIntDic? Entries;
+
+    public List<CountryWarFightLog> Read() => StandInRecordList.Read<CountryWarFightLog>(Entries);
+    public void Write(List<CountryWarFightLog> list) => Entries = StandInRecordList.Write(list);
 }
 
 // The war: one at a time between two nations, on the stand-in's clock: sign-up until its war date,
@@ -23,6 +58,9 @@ public sealed partial class NationService
     public const int DuelsPerDay = 5;
     public const int DuelScore = 10;
     public const int LogsKept = 20;
+    public const string WarResultsKey = "Nation.WarResults";
+    /// <summary>Sign-up power short.</summary>
+    public const int PowerShort = 23;
 
     void RegisterWar(StandInHandlers h)
     {
@@ -32,7 +70,7 @@ public sealed partial class NationService
         Nation(h, NetCatalogue.NationWar.GetCountryPlayerSRank, GetRank);
         Nation(h, NetCatalogue.NationWar.GetFightLog, GetFightLog);
         Nation(h, NetCatalogue.NationWar.OnEnterWorld, (c, _) => c.Ok().Set("List", Empty()));
-        Nation(h, NetCatalogue.NationWar.OnGetWarRankAndFightLog, (c, uid) => c.Ok().Set("Rank", OwnRank(c, uid)).Set("List", Empty()));
+        Nation(h, NetCatalogue.NationWar.OnGetWarRankAndFightLog, OnGetWarRankAndFightLog);
         Nation(h, NetCatalogue.NationWar.OnQuitWorld, (c, _) => c.Ok());
         Nation(h, NetCatalogue.NationWar.OnGetWarCentCount, OnGetWarCentCount);
         Nation(h, NetCatalogue.NationWar.GWarScore, GWarScore);
@@ -41,6 +79,7 @@ public sealed partial class NationService
         Nation(h, NetCatalogue.NationWar.OnResetWar, OnResetWar, debugOnly: true);
         Nation(h, NetCatalogue.NationWar.OnCloseWar, OnCloseWar, debugOnly: true);
         h.Add(NetCatalogue.NationWar.OnEnterWarPVP, OnEnterWarPVP);
+        h.Add(NetCatalogue.Progress.OnGetComWarAward, OnGetComWarAward);
     }
 
     static MemoryStreamIntDic Empty()
@@ -138,6 +177,12 @@ public sealed partial class NationService
             call.Fail(10);
             return;
         }
+        if (PowerOf(call, uid) < CountryWarRules.LimitPower(Tables.GetParameter<int>(CountryWarRules.SignUpPowerKey)))
+        {
+            call.Fail(PowerShort);
+            return;
+        }
+        if (!PaySignUp(call, uid)) return;
         var entry = new CountryWWUser
         {
             UID = uid, WarKey = war.WarKey, CountryID = u.CountryID, JoinLv = u.JoinLv, DefDate = Stamp(call.Services.Now()),
@@ -145,6 +190,32 @@ public sealed partial class NationService
         };
         call.StateOf(uid).Set(WarUserKey, entry);
         call.Ok().Set("User", entry);
+    }
+
+    /// <summary>The sign-up cost of its item group; a group that is not there costs nothing.</summary>
+    bool PaySignUp(StandInCall call, int uid)
+    {
+        int group = StringEx.ToInt(CountryWarRules.SignUpCostGroup);
+        if (!Tables.HasTab(TableDef.ITEMGROUP, group)) return true;
+        if (call.Store.LoadPlayer(uid) is not { } player)
+        {
+            call.Fail(StandInErrors.BadData);
+            return false;
+        }
+        var state = call.StateOf(uid);
+        var bag = state.Get("IBag", () => new UserItemBag { MaxCount = 200 });
+        bag.ConvertDataToT();
+        int err = mRewards.PayItemGroup(group, player, bag, 20);
+        if (err != 0)
+        {
+            call.Fail(err is 10021 or 10022 ? 20 : err);
+            return false;
+        }
+        call.Store.SavePlayer(player);
+        state.Set("IBag", bag);
+        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
+        return true;
     }
 
     (CountryWar War, CountryWWUser Entry)? OwnWar(StandInCall call, int uid)
@@ -212,9 +283,83 @@ public sealed partial class NationService
     void GetFightLog(StandInCall call, int uid)
     {
         int from = call.GetInt("FromID");
-        var logs = (call.StateOf(uid).Get<StandInWarLog>(WarLogKey)?.Logs ?? new()).Where(l => from <= 0 || l.ID < from)
+        var logs = (call.StateOf(uid).Get<StandInWarLog>(WarLogKey)?.Read() ?? new()).Where(l => from <= 0 || l.ID < from)
             .OrderByDescending(l => l.ID).Take(10).ToList();
         call.Ok().Set("Count", logs.Count).Set("List", ListOf(logs));
+    }
+
+    void OnGetWarRankAndFightLog(StandInCall call, int uid)
+    {
+        var war = LoadWar(call);
+        var mine = call.StateOf(uid).Get<StandInWarResults>(WarResultsKey);
+        var list = war != null && mine != null && mine.WarKey == war.WarKey ? mine.Read() : new List<CountryWarFightResultInfo>();
+        var dic = new MemoryStreamIntDic();
+        dic.SetIMSList(list);
+        call.Ok().Set("Rank", OwnRank(call, uid)).Set("List", dic);
+    }
+
+    void NoteResult(StandInCall call, CountryWar war, int uid, CountryWarFightResultInfo entry)
+    {
+        var state = call.StateOf(uid);
+        var r = state.Get<StandInWarResults>(WarResultsKey);
+        if (r == null || r.WarKey != war.WarKey) r = new StandInWarResults { WarKey = war.WarKey };
+        var list = r.Read();
+        list.Add(entry);
+        if (list.Count > LogsKept) list.RemoveAt(0);
+        r.Write(list);
+        state.Set(WarResultsKey, r);
+    }
+
+    /// <summary>
+    /// The nation's war award of the last war: its item group by the outcome's percent into the bag and
+    /// money, the score as contribution; once.
+    /// </summary>
+    void OnGetComWarAward(StandInCall call)
+    {
+        int uid = call.RequireRole.Uid;
+        var state = call.StateOf(uid);
+        if (state.Get<CountryWarAward>(WarAwardKey) is not { } award)
+        {
+            call.Fail(NetErr.First);
+            return;
+        }
+        if (award.State != 0)
+        {
+            call.Fail(10212);
+            return;
+        }
+        if (call.Store.LoadPlayer(uid) is not { } player)
+        {
+            call.Fail(NetErr.Second);
+            return;
+        }
+        int percent = BusiAwardViewUI.WarPercent(award.Win, WarParam(CountryWarRules.LossPercentParam), WarParam(CountryWarRules.DrawPercentParam));
+        var entries = new List<ItemGroupVO>();
+        ItemGroupVO.AnalyzeItemStr(Tables.GetTableString(TableDef.ITEMGROUP, StringEx.ToInt(CountryWarRules.WarAwardGroup), TABItemGroup.Items), entries);
+        int gold = 0, diamonds = 0;
+        var items = new Dictionary<int, int>();
+        foreach (var e in entries.Where(e => e.Kind == (int)DropKind.Item))
+        {
+            int n = (int)((long)e.Count * percent / 100);
+            if (n < 1) continue;
+            if (e.ID == StringEx.ToInt("特殊物品_金币")) gold += n;
+            else if (e.ID == StringEx.ToInt("特殊物品_钻石")) diamonds += n;
+            else items[e.ID] = items.GetValueOrDefault(e.ID) + n;
+        }
+        player.Diamond = (int)Math.Min(int.MaxValue, (long)player.Diamond + diamonds);
+        if (mRewards.Give(call, player, gold, 0, items) == null)
+        {
+            call.Fail(NetErr.Second);
+            return;
+        }
+        award.State = 1;
+        state.Set(WarAwardKey, award);
+        var u = Member(call, uid);
+        u.TotalCost += award.Score;
+        u.CurCost += award.Score;
+        SaveMember(call, u);
+        call.Ok();
+        call.Push(NetCatalogue.NationPush.RefCountryUser.Name, m => m.Set("Data", u));
     }
 
     void OnGetWarCentCount(StandInCall call, int uid)
@@ -344,12 +489,25 @@ public sealed partial class NationService
         SetShared(call.Store, WarShared, war);
         call.StateOf(uid).Set(WarUserKey, me);
         call.StateOf(enemy).Set(WarUserKey, def);
-        var log = call.StateOf(enemy).Get<StandInWarLog>(WarLogKey) ?? new StandInWarLog { Logs = new() };
-        log.Logs ??= new();
-        log.Logs.Add(new CountryWarFightLog { User = Summary(call, uid), WinUser = won ? uid : enemy, ID = ++log.NextID });
-        if (log.Logs.Count > LogsKept) log.Logs.RemoveAt(0);
+        var log = call.StateOf(enemy).Get<StandInWarLog>(WarLogKey) ?? new StandInWarLog();
+        var logs = log.Read();
+        logs.Add(new CountryWarFightLog { User = Summary(call, uid), WinUser = won ? uid : enemy, ID = ++log.NextID });
+        if (logs.Count > LogsKept) logs.RemoveAt(0);
+        log.Write(logs);
         call.StateOf(enemy).Set(WarLogKey, log);
+        int gainA = won ? DuelScore : 0, gainB = won ? 0 : DuelScore;
+        var enemySummary = Summary(call, enemy);
+        NoteResult(call, war, uid, new CountryWarFightResultInfo { WinUID = won ? uid : enemy, DefUID = enemy, ScoreA = gainA, ScoreB = gainB, ONick = enemySummary.Nick });
+        NoteResult(call, war, enemy, new CountryWarFightResultInfo { WinUID = won ? uid : enemy, DefUID = enemy, ScoreA = gainA, ScoreB = gainB, ONick = Member(call, uid).Nick });
         call.Ok();
+        call.Push(NetCatalogue.BattlePush.OnCountryWarDungeonOver.Name, m =>
+        {
+            m.Set("OverKind", won ? 3 : 1);
+            m.Set("Er", 0);
+            m.Set("ScoreA", gainA);
+            m.Set("ScoreB", gainB);
+            m.Set("AtkUser", enemySummary);
+        });
         call.Push(NetCatalogue.NationPush.RefCountryWar.Name, m => m.Set("Data", me));
         call.Push(NetCatalogue.NationPush.CWarInfo.Name, m => m.Set("Score", me.Score));
         PushTo(call, enemy, NetCatalogue.NationPush.RefCountryWar.Name, m => m.Set("Data", def));

@@ -120,7 +120,7 @@ public sealed class CountryMemberScreenTests : ScreenTestBase
         var self = OpenSelf();
         foreach (var path in new[] { "Top/BtnBack", "Top/BtnRule", "Bottom/BtnOut", "Bottom/BtnWeekAward" })
             self.Find(path)!.GetComponent<Button>()!.OnClick.Invoke();
-        Assert.Equal([nameof(CountryView), nameof(RuleTipsView), ViewNames.CountryWeekAwardView], S.Opened.Select(o => o.Name));
+        Assert.Equal([nameof(CountryView), nameof(RuleTipsView), nameof(CountryWeekAwardView)], S.Opened.Select(o => o.Name));
         Assert.Equal([("您未加入该帝国", true)], S.Tips);
 
         Nation(50, 50);
@@ -268,7 +268,7 @@ public sealed class CountryMemberScreenTests : ScreenTestBase
         var own = v.mShowList[0].GetComponent<Button>()!;
         Assert.Equal(Transition.None, own.Transition);
         own.OnClick.Invoke();
-        Assert.Equal([(ViewNames.CountryWeekAwardView, false)], S.Opened.Select(o => (o.Name, o.Param!.CloseOtherAll)));
+        Assert.Equal([(nameof(CountryWeekAwardView), false)], S.Opened.Select(o => (o.Name, o.Param!.CloseOtherAll)));
     }
 
     [Fact]

@@ -369,7 +369,7 @@ public sealed class NationMapScreenTests : ScreenTestBase
         LogIn(Dawn, ("DWar", new CountryWar { WarKey = "W", CountryA = Dawn, CountryB = Dusk, WarDate = "2026-12-28 20:00:00", EnDate = "2026-12-28 20:30:00" }));
         Assert.True(CountryViewMainPanelUI.ShowsWarButton(M));
         CountryViewMainPanelUI.OnWarButton(S);
-        Assert.Equal(ViewNames.CountryWarSignUpView, S.Opened.Single().Name);
+        Assert.Equal(nameof(CountryWarSignUpView), S.Opened.Single().Name);
         M.CountryWar!.WarStep = 1;
         Assert.False(CountryViewMainPanelUI.ShowsWarButton(M));
         CountryViewMainPanelUI.OnWarButton(S);

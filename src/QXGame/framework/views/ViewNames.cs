@@ -9,11 +9,6 @@ public static class ViewNames
 {
     public const string CountryTripsTipView = "CountryTripsTipView";
     public const string CountryTripsView = "CountryTripsView";
-    public const string CountryWarResultView = "CountryWarResultView";
     public const string PVP3V3ResultView = "PVP3V3ResultView";
     public const string PVP3V3View = "PVP3V3View";
-    public const string CountryWarSignUpView = "CountryWarSignUpView";
-    public const string CountryWarGetAwardView = "CountryWarGetAwardView";
-    public const string CountryWarView = "CountryWarView";
-    public const string CountryWeekAwardView = "CountryWeekAwardView";
 }

@@ -99,7 +99,7 @@ public static class MMOWorldScene
     public const int SortingOrder = -100;
     public const float ShadowYPos = -1.05f;
 
-    public static MMOWorldCtrl Build(QX.Engine.Engine? engine)
+    public static MMOWorldCtrl Build(QX.Engine.Engine? engine, MMOWorldKind kind = MMOWorldKind.MMOWorld)
     {
         var content = engine?.Content;
         var canvas = UICanvas.CreateScreenRoot("MMOWorld", SortingOrder);
@@ -148,6 +148,7 @@ public static class MMOWorldScene
         ctrl.AwardRoot = award;
         ctrl.DropRoot = dropRoot;
         ctrl.DropMoveEndPos = dropEnd;
+        ctrl.WorldKind = kind;
         award.SetActive(false);
         root.SetActive(true);
         return ctrl;

@@ -82,7 +82,7 @@ public static partial class NetCatalogue
             [I("DunID"), R<GDungeon.CountryFightWar>("DunData"), T("WorldKey"), T("DunKey"), I("NetKey")]);
 
         public static readonly NetPush OnCountryWarDungeonOver = new("OnCountryWarDungeonOver",
-            [I("OverKind"), I("Er"), I("ScoreA"), I("ScoreB"), new NetKey("AtkUser", NetKeyKind.Record)]);
+            [I("OverKind"), I("Er"), I("ScoreA"), I("ScoreB"), R<Nations.CountryWBUser>("AtkUser")]);
 
         public static readonly NetPush OnWorldBossDungeon = new("OnWorldBossDungeon",
             [I("DunID"), R<GDungeon.WorldBossOpenDungeonData>("WBDD"), T("WorldKey"), T("DunKey"), I("NetKey")]);
