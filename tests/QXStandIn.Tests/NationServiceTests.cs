@@ -1,7 +1,7 @@
 using QX.Base;
 using QX.Game.Nations;
-using QX.Game.Player;
 using QX.Game.Net;
+using QX.Game.Player;
 using QX.Network;
 using QX.StandIn.Nations;
 
@@ -423,12 +423,16 @@ public sealed class NationServiceTests : IDisposable
     }
 
     int Held(int uid, string item)
+    {
         var bag = MemoryStreamEx.ConvertBytesToObj<UserItemBag>(mHost!.Services.Store.GetState(uid, "IBag"));
         if (bag == null) return 0;
         bag.ConvertDataToT();
         return bag.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
+    }
+
     [Fact]
     public void The_console_holds_the_weekly_election_hands_out_the_weekly_award_once_a_week_and_clears_every_nation()
+    {
         var a = Enter("nation-op-a", "选甲");
         var b = Enter("nation-op-b", "选乙");
         var c = Enter("nation-op-c", "选丙");
@@ -443,15 +447,19 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(1, Result(a.Call("StatUserCost")));
         Assert.Equal((2, 1, 5), (StoredMember(a.Uid)!.JoinLv, StoredMember(b.Uid)!.JoinLv, StoredMember(c.Uid)!.JoinLv));
         Assert.Equal(5, c.C.PushesUntil("RefCountryUser")[^1].Get<CountryUserData>("Data")!.JoinLv);
+
         // the weekly award of each rank: Dawn's rank 1 and 2 give 5 enhancement stones, Dusk's rank 5 five advancement stones
         int aStones = Held(a.Uid, "强化石"), bStones = Held(b.Uid, "强化石"), cAdvance = Held(c.Uid, "进阶石");
         Assert.Equal(1, Result(a.Call("PutWeekAward")));
         Assert.Equal((aStones + 5, bStones + 5, cAdvance + 5), (Held(a.Uid, "强化石"), Held(b.Uid, "强化石"), Held(c.Uid, "进阶石")));
         // once a week, from Monday: again on Sunday gives nothing, the next Monday gives again
         mNow = new DateTime(2027, 1, 3, 23, 0, 0);
+        Assert.Equal(1, Result(a.Call("PutWeekAward")));
         Assert.Equal(aStones + 5, Held(a.Uid, "强化石"));
         mNow = new DateTime(2027, 1, 4, 0, 0, 1);
+        Assert.Equal(1, Result(a.Call("PutWeekAward")));
         Assert.Equal(aStones + 10, Held(a.Uid, "强化石"));
+
         Assert.Equal(1, Result(b.Call("OutCountry", ("cid", Dawn))));
         Assert.Equal(1, Result(a.Call("OnStartWar")));
         Assert.Equal(1, Result(a.Call("FormatCountry")));
@@ -461,14 +469,21 @@ public sealed class NationServiceTests : IDisposable
         Assert.Contains(c.C.PushesUntil("QuitCountry"), p => p.InnerKV.ServerCall == "QuitCountry");
         // no leaving cool-down after a reset
         Join(b, Dusk);
+    }
+
     static int Held(StandInHost host, int uid, string item) =>
         host.StateOf(uid).Get<UserItemBag>("IBag")?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
+
+    [Fact]
     public void Sign_up_pays_its_cost_a_duel_is_reported_and_logged_for_both_and_the_war_award_pays_once_by_the_outcome()
+    {
         var a = Enter("nation-award-a", "奖甲");
         var e = Enter("nation-award-e", "奖乙");
         var poor = Enter("nation-award-p", "奖穷");
+        Join(a, Dawn);
         Join(e, Dusk);
         Join(poor, Dawn);
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
         var store = mHost!.Services.Store;
         var p = store.LoadPlayer(poor.Uid)!;
         p.Gold = 999;
@@ -476,11 +491,13 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(20, Err(poor.Call("TrySignUp")));
         Assert.Null(MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(poor.Uid, NationService.WarUserKey)));
         Assert.Equal(999, store.LoadPlayer(poor.Uid)!.Gold);
+
         int goldA = store.LoadPlayer(a.Uid)!.Gold;
         Assert.Equal(1, Result(a.Call("TrySignUp")));
         Assert.Equal(goldA - 1000, store.LoadPlayer(a.Uid)!.Gold);
         Assert.Equal(goldA - 1000, a.C.PushesUntil("OnMoney")[^1].Get<int>("Gold"));
         Assert.Equal(1, Result(e.Call("TrySignUp")));
+
         mNow = new DateTime(2026, 12, 28, 20, 0, 1);
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
         var over = a.C.PushesUntil("OnCountryWarDungeonOver")[^1];
@@ -494,10 +511,12 @@ public sealed class NationServiceTests : IDisposable
             var one = Assert.Single(list)!;
             Assert.Equal((e.Uid, e.Uid, 0, NationService.DuelScore, other), (one.WinUID, one.DefUID, one.ScoreA, one.ScoreB, one.ONick));
         }
+
         var history = e.Call("GetFightLog", ("FromID", 0));
         var page = new List<CountryWarFightLog?>();
         for (int i = 0; i < history.Get<int>("Count"); i++) page.Add(history.Get<MemoryStreamIntDic>("List")!.Get<CountryWarFightLog>(i));
         Assert.Equal((a.Uid, e.Uid, 1), (page.Single()!.User!.UID, page[0]!.WinUser, page[0]!.ID));
+
         Assert.Equal(NetErr.First, Err(a.Player("OnGetComWarAward")));
         mNow = new DateTime(2026, 12, 28, 20, 30, 1);
         Assert.Equal(1, Result(a.Call("GWarScore")));
