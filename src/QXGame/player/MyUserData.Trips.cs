@@ -62,7 +62,7 @@ public partial class MyUserData
                 var award = m.Get<AwardResultData>("ARD");
                 var trips = StoreTrips(m);
                 action?.Invoke(trips, award);
-                GlobalAPI.Ins?.ViewMgr?.Close(ViewNames.CountryTripsTipView, null);
+                GlobalAPI.Ins?.ViewMgr?.Close(nameof(QX.Game.Nations.CountryTripsTipView), null);
                 TripLine();
                 return true;
             })
@@ -73,7 +73,7 @@ public partial class MyUserData
                     StoreTrips(m);
                     TripLine();
                 }
-                GlobalAPI.Ins?.ViewMgr?.Close(ViewNames.CountryTripsTipView, null);
+                GlobalAPI.Ins?.ViewMgr?.Close(nameof(QX.Game.Nations.CountryTripsTipView), null);
             }));
 
     IEnumerator HuntCall(NetRequest request, Action<OfflineTreasureData?>? action, Action? after, params object?[] values) =>

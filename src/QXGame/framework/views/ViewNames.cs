@@ -7,8 +7,6 @@ namespace QX.Game.Framework;
 /// </summary>
 public static class ViewNames
 {
-    public const string CountryTripsTipView = "CountryTripsTipView";
-    public const string CountryTripsView = "CountryTripsView";
     public const string CountryWarResultView = "CountryWarResultView";
     public const string DrawCardOverView = "DrawCardOverView";
     public const string EmailView = "EmailView";
