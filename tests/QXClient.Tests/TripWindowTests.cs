@@ -21,7 +21,7 @@ using Engine = QX.Engine.Engine;
 [Collection("Client")]
 public sealed class TripWindowTests(ITestOutputHelper output) : WindowTestBase(output, "tripwin")
 {
-    enum Stage { Login, World, Ready, Tip, Saved, Map, Done }
+    enum Stage { Login, World, Home, Ready, Tip, Saved, Map, Done }
 
     static readonly int First = StringEx.ToInt("旅行_第一阶");
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
@@ -74,9 +74,24 @@ public sealed class TripWindowTests(ITestOutputHelper output) : WindowTestBase(o
                     if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
                         && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60))
                     {
-                        Api().ViewMgr!.Open(nameof(CountryTripsView), ViewParams.CloseOther);
+                        // A role past the guide: its masks would take the taps of this walk.
+                        ScreenDriver.FinishGuide();
+                        ScreenDriver.Tap(e, ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView))!, "BtnAdventure");
+                        Next(Stage.Home);
+                    }
+                    break;
+                case Stage.Home:
+                    // The home page's trip entrance opens the map.
+                    if (Held(ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } main && Api().SceneMgr!.IsScene("MainScene")
+                        && main.MainPanel?.HomeUI is { BtnList.Count: 7 } && !main.MainPanel.IsScrolling && !ScreenDriver.IsOpen("GameEnterView")
+                        && !ScreenDriver.IsOpen("TaskDialogView"), 90))
+                    {
+                        var home = ScreenDriver.View<MainView>(nameof(MainView))!.MainPanel!.HomeUI!;
+                        run.CaptureShot("home-trip-entrance");
+                        home.BtnList[6].UI_OnClickThis();
                         Next(Stage.Ready);
                     }
+                    else if (Settled(1800)) throw new InvalidOperationException("the home page did not show its seven entrances");
                     break;
                 case Stage.Ready:
                     // The default trip's icon opens the ready panel; its start button prepares the journey.
