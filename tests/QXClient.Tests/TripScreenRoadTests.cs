@@ -162,4 +162,35 @@ public sealed class TripScreenRoadTests : ClientTestBase
         Assert.Equal((1, 5, 0, 10), (StoredTrips.AllSaveTimes, StoredPoints, StoredTrips.CurTrip!.SaveNum, State.Get<SaveTripTimeLimit>(TripHandlers.LimitKey)!.SaveCount));
         Assert.Empty(Api.NetMgr!.UndeclaredCalls);
     }
+
+    [Fact]
+    public void A_failed_rescue_keeps_the_dialog_open_with_the_helper_fixed_and_the_next_attempt_closes_it()
+    {
+        Api.ViewMgr!.Open(nameof(CountryTripsView), ViewParams.CloseOther);
+        Assert.True(Pump(() => Map is { IsShow: true } m && m.MainPanel!.mTripIconList.Count == 4), "the map");
+        Map!.UI_OnClickTripBtn();
+        Assert.True(Pump(() => Tip is { IsShow: true, ReadyPanel.Owner.ActiveSelf: true }));
+        Tip!.ReadyPanel!.UI_OnClickStartBtn();
+        Assert.True(Pump(() => Tip!.ReadyPanel!.mPanelType == 1), "prepared");
+        Tip.ReadyPanel.UI_OnClickStartBtn();
+        var save = Tip.SaveEventPanel!;
+        save.ClickHelperItem(Wisdom);
+        // No chance at all this time, even with the goddess.
+        var trips = StoredTrips;
+        trips.CurTrip!.Probability = -1f;
+        State.Set(TripHandlers.StateKey, trips);
+        save.UI_OnClickSaveBtn();
+        Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "拯救失败")), "the failure said");
+        Assert.True(Tip is { IsShow: true } && save.Owner.ActiveSelf, "the dialog stays");
+        Assert.True(Pump(() => !save.RTFHelperRoot!.ActiveSelf), "the helper is fixed");
+        Assert.Equal((1, CurCountryTrip.WaitsRescue), (StoredTrips.CurTrip!.SaveNum, StoredTrips.CurTrip.State));
+        Assert.Equal([Wisdom], StoredTrips.CurTrip.HelperIkeyList);
+        trips = StoredTrips;
+        trips.CurTrip!.Probability = 1f;
+        State.Set(TripHandlers.StateKey, trips);
+        AfterThrottle(QX.Game.Net.NetCatalogue.Trip.OnTrySaveCountryTrip);
+        save.UI_OnClickSaveBtn();
+        Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(CountryTripsTipView)) && ScreenDriver.IsOpen(nameof(CommonAwardTipView))), "rescued");
+        Assert.Equal((1, CurCountryTrip.Rescued), (StoredTrips.AllSaveTimes, StoredTrips.CurTrip!.State));
+    }
 }
