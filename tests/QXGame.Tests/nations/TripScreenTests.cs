@@ -131,6 +131,13 @@ public sealed class TripScreenTests : ScreenTestBase
         Assert.True(Icon(v, A).mIsPlay);
         Assert.Equal(new System.Numerics.Vector2(100, 100), Icon(v, A).RectTF!.AnchoredPosition);
         Assert.Equal(0.6f, Icon(v, A).Owner.LocalScale.X, 3);
+        // A position that is no two whole numbers leaves the icon where the template put it.
+        var bad = Icon(v, E);
+        bad.RectTF!.AnchoredPosition = new System.Numerics.Vector2(5, 5);
+        bad.SetTripShow(E);
+        Assert.Equal(new System.Numerics.Vector2(5, 5), bad.RectTF.AnchoredPosition);
+        bad.SetTripShow(0);
+        Assert.Equal(["表中没有这一项 CountryTrip:0"], mSvc.Errors);
         Assert.Empty(p.LineCon!.Pool.Shown);
         Icon(v, B).UI_OnClickTripIconBtn();
         Assert.Empty(mSvc.Opened);
