@@ -100,8 +100,9 @@ public sealed class TripWindowTests(ITestOutputHelper output) : WindowTestBase(o
                         map.MainPanel.mTripIconList.Single(i => i.mCountryTripId == First).UI_OnClickTripIconBtn();
                         work = Api().StartRoutine(WaitReady());
                     }
-                    if (work is { IsDone: true } && Tip() is { IsShow: true } ready && ready.ReadyPanel!.Bars.Shown.Count == 2)
+                    if (work is { IsDone: true } && Tip() is { IsShow: true } ready && Held(ready.ReadyPanel!.Bars.Shown.Count == 2, 30))
                     {
+                        run.CaptureShot("country-trips-ready");
                         ready.ReadyPanel.UI_OnClickStartBtn();
                         work = null;
                         Next(Stage.Tip);

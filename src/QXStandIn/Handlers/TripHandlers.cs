@@ -145,7 +145,7 @@ public sealed class TripHandlers
     /// <summary>
     /// Starts a journey at "次元旅行_默认拯救次元": none under way (else 10010), a default trip
     /// that is a "countrytrip" row (else 10011), no cooldown running (else 10012). The default trip
-    /// waits to be rescued at once.
+    /// waits to be rescued at once; the journey records the role's power as the ladder counts it.
     /// </summary>
     void Ready(StandInCall call)
     {
@@ -169,6 +169,7 @@ public sealed class TripHandlers
         var trip = NewTrip(call, start, null);
         trip.State = CurCountryTrip.WaitsRescue;
         trips.CurTrip = trip;
+        trips.CurPower = LadderHandlers.PowerOf(call, call.RequireRole.Uid);
         Save(call, trips);
         call.Ok().Set("CountryTrips", trips);
     }
