@@ -16,7 +16,8 @@ public static partial class TextCollector
 
     /// <summary>
     /// Columns the table manager hands out untranslated that a screen shows, translating them itself
-    /// (the event page's description, the puzzle's name, the idle treasure hunt's name and line).
+    /// (the event page's description, the puzzle's name, the idle treasure hunt's name and line, the
+    /// trip's description on the rescue panel).
     /// </summary>
     public static readonly (string Table, int Column)[] ScreenColumns =
     [
@@ -24,6 +25,7 @@ public static partial class TextCollector
         (TableDef.PUSHBOXMAP, (int)TABPushBoxMap.ShowName),
         (TableDef.OfflineTreasure, (int)TABOfflineTreasure.ShowName),
         (TableDef.OfflineTreasure, (int)TABOfflineTreasure.Info),
+        (TableDef.CountryTrip, (int)TABCountryTrip.Des),
     ];
 
     /// <summary>Whether the game shows a column of a table in the player's language.</summary>

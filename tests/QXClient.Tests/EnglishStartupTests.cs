@@ -474,4 +474,46 @@ public sealed class EnglishStartupTests : ClientTestBase
         }
         Assert.True(left.Count == 0, string.Join("\n", left.Distinct()));
     }
+
+    [Fact]
+    public void The_trip_map_and_the_trip_dialog_read_in_English()
+    {
+        static void Kit(QX.StandIn.StandInOptions so) => so.StartingPlayer = so.StartingPlayer with { StarterKit = true };
+        mSession = NewSession(new ClientOptions { AcceptPrivacy = true }, Kit);
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Lan.SwitchLan(SystemLanguage.English);
+        Lan.OnSelectSwitchLan(1);
+        mSession.Dispose();
+        mSession = null;
+
+        mSession = NewSession(new ClientOptions(), Kit);
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true } v && v.CreateRole.InputNick.Length > 0));
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        var api = GlobalAPI.Ins!;
+        var user = api.MyUser!;
+        Assert.True(Pump(() => user.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
+        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
+        var views = api.ViewMgr!;
+        var left = new List<string>();
+        views.Open(nameof(QX.Game.Nations.CountryTripsView), ViewParams.CloseOther);
+        Assert.True(Pump(() => views.TryGetView<QX.Game.Nations.CountryTripsView>(nameof(QX.Game.Nations.CountryTripsView)) is { IsShow: true } m
+            && m.MainPanel!.mTripIconList.Count > 0));
+        var map = views.TryGetView<QX.Game.Nations.CountryTripsView>(nameof(QX.Game.Nations.CountryTripsView))!;
+        left.AddRange(ChineseShown(map, user.Nick ?? ""));
+        map.UI_OnClickTripBtn();
+        Assert.True(Pump(() => views.TryGetView<QX.Game.Nations.CountryTripsTipView>(nameof(QX.Game.Nations.CountryTripsTipView)) is { IsShow: true }));
+        var tip = views.TryGetView<QX.Game.Nations.CountryTripsTipView>(nameof(QX.Game.Nations.CountryTripsTipView))!;
+        left.AddRange(ChineseShown(tip, user.Nick ?? "").Select(t => "ready: " + t));
+        tip.ReadyPanel!.UI_OnClickStartBtn();
+        Assert.True(Pump(() => tip.ReadyPanel.mPanelType == 1 && tip.ReadyPanel.Bars.Shown.Count > 0));
+        left.AddRange(ChineseShown(tip, user.Nick ?? "").Select(t => "helpers: " + t));
+        tip.ReadyPanel.UI_OnClickStartBtn();
+        for (int i = 0; i < 10; i++) mSession.Frame();
+        left.AddRange(ChineseShown(tip, user.Nick ?? "").Select(t => "rescue: " + t));
+        Assert.Equal("Success rate: 100%", tip.SaveEventPanel!.TextSuccessPercent!.Value);
+        Assert.True(left.Count == 0, string.Join("\n", left.Distinct()));
+    }
 }

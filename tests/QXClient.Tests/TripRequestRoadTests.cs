@@ -19,7 +19,8 @@ public sealed class TripRequestRoadTests : ClientTestBase
 {
     public TripRequestRoadTests() : base("trips")
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.DrawSeed = 11).Frame();
+        // The starting items hold the two goddesses: only helpers the role holds are offered.
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => { so.DrawSeed = 11; so.StartingPlayer = so.StartingPlayer with { StarterKit = true }; }).Frame();
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();

@@ -91,9 +91,9 @@ public sealed class BattleServiceTests : IDisposable
         return pairs.ToArray();
     }
 
-    private static UserGameEventData Event()
+    private static UserGameEventData Event(int flag = 0)
     {
-        var ued = new UserGameEventData { ChapterID = BattleFixture.Key("关卡_测试"), EventID = BattleFixture.Key("事件_木桩"), ClnIKey = 31 };
+        var ued = new UserGameEventData { ChapterID = BattleFixture.Key("关卡_测试"), EventID = BattleFixture.Key("事件_木桩"), ClnIKey = 31, EventFlag = flag };
         ued.SetMonster(0, BattleFixture.Key("怪物_木桩"), 0, 2);
         ued.SetAward(0, 1, AwardResultData.GoldItemID, 50);
         ued.SetAward(1, 1, StringEx.ToInt("强化石"), 4);
@@ -103,9 +103,9 @@ public sealed class BattleServiceTests : IDisposable
     }
 
     /// <summary>Enters the event, takes the start push and the snapshot and fights the battle to its end headless.</summary>
-    private static GameDungeonPVE Fight(Role r, BattleFixture db)
+    private static GameDungeonPVE Fight(Role r, BattleFixture db, UserGameEventData? ued = null)
     {
-        var ued = Event();
+        ued ??= Event();
         Assert.Equal(1, Result(Call(r, "OnClnEnterEvent", ("EData", ued))));
         var start = r.Game.PushesUntil("OnEventDungeon").Last();
         var dunKey = start.Get<string>("DunKey")!;
@@ -179,6 +179,27 @@ public sealed class BattleServiceTests : IDisposable
         var dressed = Fighter();
         Assert.True(dressed[8] > bare[8], bare[8] + " then " + dressed[8]);
         Assert.Equal(bare[6], dressed[6]);
+    }
+
+    [Fact]
+    public void A_won_trip_battle_completes_its_trip_event_and_the_trip_then_waits_for_its_rescue()
+    {
+        using var db = new BattleFixture();
+        var r = LogIn();
+        using var _ = r.Game;
+        var ev = Event(flag: 1);
+        TripEventData Done(int key) => new() { CompleteFlag = 1, Uged = new UserGameEventData { EventID = ev.EventID, ClnIKey = key } };
+        var state = mHost.StateOf(r.Uid);
+        state.Set(TripHandlers.StateKey, new UserCountryTripsData
+        {
+            CurTrip = new CurCountryTrip { CurTripSkey = "旅行_测试", State = CurCountryTrip.EventsOpen, Event1 = Done(1), Event2 = new TripEventData { Uged = ev, EnterNum = 1 }, Event3 = Done(3) },
+        });
+        var dun = Fight(r, db, ev);
+        Assert.Equal(1, Result(Call(r, "OnDunOver", Pairs(dun.MakeDungeonOverParamList()))));
+        var pushed = r.Game.PushesUntil("OnCompleteTripEvent").Last().Get<UserCountryTripsData>("CountryTrips")!;
+        var stored = state.Get<UserCountryTripsData>(TripHandlers.StateKey)!;
+        foreach (var t in new[] { pushed, stored })
+            Assert.Equal((1, 1, CurCountryTrip.WaitsRescue), (t.CurTrip!.Event2!.CompleteFlag, t.CurTrip.Event2.EnterNum, t.CurTrip.State));
     }
 
     [Fact]

@@ -76,6 +76,8 @@ public partial class GlobalAPI : IScreenServiceSource
         // the draw result and the offline-point top-up
         if (t == typeof(QX.Game.Shops.Draw.IDrawResultServices)) return new QX.Game.Shops.Draw.HubDrawResultServices(this);
         if (t == typeof(IAddOfflinePointsServices)) return new HubAddOfflinePointsServices(this);
+        // country trips
+        if (t == typeof(Nations.ITripScreenServices)) return new Nations.HubTripScreenServices(this);
         return null;
     }
 

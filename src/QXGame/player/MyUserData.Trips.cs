@@ -52,17 +52,21 @@ public partial class MyUserData
     public IEnumerator OnTrySkipTripEvent(TripEventData data) => Request(new PlayerRequest<bool>(NetCatalogue.Trip.OnTrySkipTripEvent, data));
 
     /// <summary>
-    /// The rescue. An accepted rescue closes the tip view whether or not it brought an award: the
-    /// server has taken it, so offering the choice again would only ask for a second rescue.
+    /// The rescue. A failed attempt (the record back without an award) says "拯救失败" and keeps the
+    /// tip view open, where the helper chosen stays for the next attempt; any other accepted rescue
+    /// closes it: the server has taken it, so offering the choice again would only ask for a second
+    /// rescue.
     /// </summary>
     public IEnumerator OnTrySaveCountryTrip(int selectikey, Action<UserCountryTripsData?, AwardResultData?>? action) =>
         Request(new PlayerRequest<bool>(NetCatalogue.Trip.OnTrySaveCountryTrip, selectikey)
             .OnSuccess(m =>
             {
                 var award = m.Get<AwardResultData>("ARD");
+                bool failed = award == null && m.HasKey("CountryTrips") && m.Get<UserCountryTripsData>("CountryTrips") != null;
                 var trips = StoreTrips(m);
                 action?.Invoke(trips, award);
-                GlobalAPI.Ins?.ViewMgr?.Close(ViewNames.CountryTripsTipView, null);
+                if (failed) GlobalAPI.Ins?.SysMessage_Red(Lan.Str("拯救失败"));
+                else GlobalAPI.Ins?.ViewMgr?.Close(nameof(QX.Game.Nations.CountryTripsTipView), null);
                 TripLine();
                 return true;
             })
@@ -73,7 +77,7 @@ public partial class MyUserData
                     StoreTrips(m);
                     TripLine();
                 }
-                GlobalAPI.Ins?.ViewMgr?.Close(ViewNames.CountryTripsTipView, null);
+                GlobalAPI.Ins?.ViewMgr?.Close(nameof(QX.Game.Nations.CountryTripsTipView), null);
             }));
 
     IEnumerator HuntCall(NetRequest request, Action<OfflineTreasureData?>? action, Action? after, params object?[] values) =>

@@ -258,6 +258,7 @@ public static class BattleHandlers
         {
             GrantEventAwards(call, uid, state, b.Event, awards);
             TaskHandlers.CountEvent(call, uid, b.Event, call.Get<List<int>>("KillNPC") ?? new List<int>());
+            if (b.Event.EventFlag != 0) TripHandlers.CompleteEvent(call, uid, b.Event);
         }
         call.Ok().Set("ErrNo", 0);
         call.Push(NetCatalogue.BattlePush.OnDungeonOver.Name, m =>

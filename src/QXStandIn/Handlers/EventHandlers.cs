@@ -254,6 +254,11 @@ public sealed class EventHandlers
             call.Fail(11500 + n);
             return;
         }
+        if (rec.EventFlag != 0 && TripHandlers.EnterEvent(call, player, rec) is var trip and not 0)
+        {
+            call.Fail(trip);
+            return;
+        }
         var state = call.StateOf(keys.Uid);
         if (kind == GameEventKind.解谜 && PushBoxManager.IsAllSolved((state.Get<EventProgress>(ProgressKey) ?? new EventProgress()).PuzzleID, MaxPuzzleID))
         {
@@ -436,6 +441,7 @@ public sealed class EventHandlers
     void FinishSpecial(StandInCall call, int uid, UserGameEventData rec, int overKind = 3, AwardResultData? awards = null)
     {
         mSpecial.Remove(uid);
+        if (rec.EventFlag != 0) TripHandlers.CompleteEvent(call, uid, rec);
         var state = call.StateOf(uid);
         var sweep = state.Get<UserGameEventCanSweep>(SweepKey) ?? new UserGameEventCanSweep();
         if (!sweep.IsCanSweep(rec.EventID))

@@ -160,7 +160,7 @@ public static class LadderHandlers
         return me;
     }
 
-    static int PowerOf(StandInCall call, int uid) => (call.Store.LoadPlayer(uid)?.Level ?? 1) * 100;
+    internal static int PowerOf(StandInCall call, int uid) => (call.Store.LoadPlayer(uid)?.Level ?? 1) * 100;
 
     static List<StandInLadderEntry> LoadBoard(StandInCall call)
     {

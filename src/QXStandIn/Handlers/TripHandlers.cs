@@ -1,6 +1,7 @@
 using System.Globalization;
 using QX.Base;
 using QX.Game.Adventure;
+using QX.Game.Nations;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
@@ -11,8 +12,9 @@ namespace QX.StandIn.Handlers;
 /// <summary>
 /// The country trip on the stored record "CountryTrips": a journey starts at the default trip,
 /// each trip is rescued for trip points with a chance, a rescued trip leads to a chosen follow-on
-/// trip with three events on the way (skipped for trip points or drawn anew), and a cooldown that
-/// has been set can be ended for its price.
+/// trip with three events on the way (entered as the adventure's events, skipped for trip points or
+/// drawn anew), and a cooldown that has been set can be ended for its price. The costs, limits,
+/// award tiers and prices are the client's own trip rules.
 /// </summary>
 public sealed class TripHandlers
 {
@@ -26,6 +28,8 @@ public sealed class TripHandlers
     public const int ErrDayLimit = 10022;
     public const int ErrResetCost = 10014;
     public const int ErrSkipPoints = 10014;
+    /// <summary>Entry of a trip event: not an open event of the trip under way, done already, too few trip points.</summary>
+    public const int ErrEnterNotOpen = NetErr.BadData, ErrEnterDone = 11014, ErrEnterPoints = 12026;
 
     readonly StandInRewards mRewards;
     readonly Random mRandom;
@@ -97,18 +101,29 @@ public sealed class TripHandlers
 
     string Now(StandInCall call) => call.Services.Now().ToString(StartupHandlers.TimeFormat, CultureInfo.InvariantCulture);
 
-    /// <summary>An integer parameter, <paramref name="fallback"/> when it is below 1.</summary>
-    int Cost(string name, int fallback) => mRewards.IntParam(name, fallback);
+    /// <summary>An integer parameter as the table holds it (0 when missing); the trip rules apply the fallbacks.</summary>
+    static int Param(StandInCall call, string name) =>
+        call.Services.GameTables?.Invoke() is { } t ? t.GetParameter<int>(StringEx.ToInt(name)) : 0;
 
     static bool UnderWay(UserCountryTripsData t) => t.CurTrip is { CurTripSkey.Length: > 0 };
 
-    /// <summary>The helpers offered for a rescue: the items whose "probability" cell gives a chance, in table order.</summary>
-    List<int> OfferedHelpers()
+    static UserItemBag? Bag(StandInCall call)
     {
+        var bag = call.StateOf(call.RequireRole.Uid).Get<UserItemBag>("IBag");
+        bag?.ConvertDataToT();
+        return bag;
+    }
+
+    static bool Holds(UserItemBag? bag, int item) => bag?.GetItemByItemID(item) is { Count: > 0 };
+
+    /// <summary>The helpers offered for a rescue: the items whose "probability" cell gives a chance and that the role's item bag holds, in table order.</summary>
+    List<int> OfferedHelpers(StandInCall call)
+    {
+        var bag = Bag(call);
         var list = new List<int>();
         T.ForAllTable(TableDef.ITEM, (key, _) =>
         {
-            if (ItemChance(key) > 0) list.Add(key);
+            if (ItemChance(key) > 0 && Holds(bag, key)) list.Add(key);
         });
         return list;
     }
@@ -119,10 +134,10 @@ public sealed class TripHandlers
     float TripChance(int trip) =>
         float.TryParse(T.GetTableString(TableDef.CountryTrip, trip, TABCountryTrip.Probability), NumberStyles.Float, CultureInfo.InvariantCulture, out float p) ? p : 0f;
 
-    CurCountryTrip NewTrip(string skey, List<int>? rescued) => new()
+    CurCountryTrip NewTrip(StandInCall call, string skey, List<int>? rescued) => new()
     {
         CurTripSkey = skey,
-        HelperIkeyList = OfferedHelpers(),
+        HelperIkeyList = OfferedHelpers(call),
         Probability = TripChance(StringEx.ToInt(skey)),
         HaveSaveIkeyList = rescued ?? [],
     };
@@ -130,7 +145,7 @@ public sealed class TripHandlers
     /// <summary>
     /// Starts a journey at "次元旅行_默认拯救次元": none under way (else 10010), a default trip
     /// that is a "countrytrip" row (else 10011), no cooldown running (else 10012). The default trip
-    /// waits to be rescued at once.
+    /// waits to be rescued at once; the journey records the role's power as the ladder counts it.
     /// </summary>
     void Ready(StandInCall call)
     {
@@ -151,9 +166,10 @@ public sealed class TripHandlers
             call.Fail(ErrCooling);
             return;
         }
-        var trip = NewTrip(start, null);
+        var trip = NewTrip(call, start, null);
         trip.State = CurCountryTrip.WaitsRescue;
         trips.CurTrip = trip;
+        trips.CurPower = LadderHandlers.PowerOf(call, call.RequireRole.Uid);
         Save(call, trips);
         call.Ok().Set("CountryTrips", trips);
     }
@@ -194,7 +210,7 @@ public sealed class TripHandlers
         }
         var path = cur.HaveSaveIkeyList ?? [];
         path.Add(from);
-        var trip = NewTrip(skey, path);
+        var trip = NewTrip(call, skey, path);
         trip.State = CurCountryTrip.EventsOpen;
         trip.Event1 = NewEvent(pool);
         trip.Event2 = NewEvent(pool);
@@ -213,7 +229,10 @@ public sealed class TripHandlers
         return list?.Where(s => s.Length > 0).Select(StringEx.ToInt).ToList() ?? [];
     }
 
-    /// <summary>An open event: one of the pool's, each as likely, in the first chapter whose pool holds it, sealed as the adventure's.</summary>
+    /// <summary>
+    /// An open event: one of the pool's, each as likely, in the first chapter whose pool holds it,
+    /// flagged as a trip's paying event (its battle leads back to the trip map) and sealed as the adventure's.
+    /// </summary>
     TripEventData NewEvent(List<int> pool)
     {
         int ev = pool[mRandom.Next(pool.Count)];
@@ -224,17 +243,17 @@ public sealed class TripHandlers
             foreach (var entry in T.GetTableString(TableDef.CHAPTER, key, TABChapter.EventPool).Split('|'))
                 if (StringEx.ToInt(entry.Split(':')[0]) == ev) chapter = key;
         });
-        var rec = new UserGameEventData { ChapterID = chapter, EventID = ev, ClnIKey = mRandom.Next(1, int.MaxValue) };
+        var rec = new UserGameEventData { ChapterID = chapter, EventID = ev, ClnIKey = mRandom.Next(1, int.MaxValue), EventFlag = 1 };
         rec.MakeCheckData(new DropMFValue());
         return new TripEventData { Uged = rec };
     }
 
-    static bool SameDay(string? date, DateTime now) =>
-        DateTime.TryParse(date, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) && d.Date == now.Date;
+    static bool SameDay(string? date, DateTime now) => TripRules.TryParseDate(date, out var d) && TableDef.IsSameDay(d, now);
 
     /// <summary>
-    /// A trip waiting for its rescue (else 10013) with "SelectHelper" one of the offered helpers
-    /// (else 10011; after a failed attempt only the helper then chosen, else 10012), for
+    /// A trip waiting for its rescue (else 10013) with "SelectHelper" one of the offered helpers that
+    /// the role's item bag still holds (else 10011; after a failed attempt only the helper then
+    /// chosen, else 10012), for
     /// "次元旅行_拯救次元消耗" trip points (1 when below 1; short: 10020), at most
     /// "次元旅行_每次限制拯救次数" attempts a day (10 when below 1; then 10022). The chance is the
     /// trip's probability, plus the helper item's "probability" on the first attempt. A rescue
@@ -252,7 +271,7 @@ public sealed class TripHandlers
             return;
         }
         int helper = call.GetInt("SelectHelper");
-        if (cur.HelperIkeyList is not { } offered || !offered.Contains(helper))
+        if (cur.HelperIkeyList is not { } offered || !offered.Contains(helper) || !Holds(Bag(call), helper))
         {
             call.Fail(NetErr.First).Set("CountryTrips", trips);
             return;
@@ -263,7 +282,7 @@ public sealed class TripHandlers
             return;
         }
         var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
-        int cost = Cost("次元旅行_拯救次元消耗", 1);
+        int cost = TripRules.SaveCost(Param(call, TripRules.SaveCostParam));
         if (player.TripPoints < cost)
         {
             call.Fail(ErrPoints).Set("CountryTrips", trips);
@@ -273,7 +292,7 @@ public sealed class TripHandlers
         var now = call.Services.Now();
         var limit = state.Get(LimitKey, () => new SaveTripTimeLimit());
         if (!SameDay(limit.CurDateStr, now)) limit = new SaveTripTimeLimit { CurDateStr = Now(call) };
-        if (limit.SaveCount >= Cost("次元旅行_每次限制拯救次数", 10))
+        if (limit.SaveCount >= TripRules.DayLimit(Param(call, TripRules.DayLimitParam)))
         {
             call.Fail(ErrDayLimit).Set("CountryTrips", trips);
             return;
@@ -315,10 +334,9 @@ public sealed class TripHandlers
         var name = T.GetTableString(TableDef.CountryTrip, trip, TABCountryTrip.Awards);
         var tiers = name.Length == 0 ? null : T.GetParameter<List<SqlTabParamIntString.VO>>(StringEx.ToInt(name));
         var items = new Dictionary<int, int>();
-        if (tiers is { Count: > 0 })
+        if (TripRules.AwardTier(tiers, saves) is { } tier)
         {
-            var tier = tiers[^1].Value < saves ? tiers[^1] : tiers.First(v => v.Value >= saves);
-            int drop = StringEx.ToInt(tier.StrValue);
+            int drop = StringEx.ToInt(tier);
             if (mRewards.HasDrop(drop)) mRewards.RollDrop(drop, items);
         }
         return mRewards.Give(call, player, 0, 0, items) ?? new AwardResultData();
@@ -340,20 +358,18 @@ public sealed class TripHandlers
             call.Fail(NetErr.First);
             return;
         }
-        int need = T.GetParameter<int>(StringEx.ToInt("次元旅行_重置冷却起始次数"));
-        if (need < 0) need = 6;
-        if (trips.AllSaveTimes < need)
+        if (!TripRules.OffersReset(trips.AllSaveTimes, T.GetParameter<int>(StringEx.ToInt(TripRules.ResetFromParam))))
         {
             call.Fail(NetErr.Second);
             return;
         }
-        STPItemToTime.AnalyzeData(mRewards.TextParam("次元旅行_重置购买时间"), out int kind, out string sys, out int count, out int seconds);
-        if (count < 1 || sys.Length == 0 || seconds < 1)
+        int left = TripRules.CooldownSeconds(trips.CanStartTime, now);
+        if (TripRules.ResetPrice(mRewards.TextParam(TripRules.ResetPriceParam), left, out int kind, out string sys) is not { } cost)
         {
             call.Fail(NetErr.BadData);
             return;
         }
-        int price = (int)Math.Min(int.MaxValue, count * (long)Math.Ceiling((from - now).TotalSeconds / seconds));
+        int price = (int)Math.Min(int.MaxValue, cost);
         var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
         var state = call.StateOf(player.Uid);
         UserItemBag? bag = null;
@@ -417,7 +433,7 @@ public sealed class TripHandlers
             return;
         }
         var player = call.Store.LoadPlayer(call.RequireRole.Uid)!;
-        int cost = Cost("次元旅行_跳过事件消耗", 1);
+        int cost = TripRules.SkipCost(Param(call, TripRules.SkipCostParam));
         if (player.TripPoints < cost)
         {
             call.Fail(ErrSkipPoints);
@@ -454,5 +470,52 @@ public sealed class TripHandlers
         if (cur.Event3 is not { CompleteFlag: not 0 }) cur.Event3 = NewEvent(pool);
         Save(call, trips);
         call.Ok().Set("CountryTrips", trips);
+    }
+
+    /// <summary>
+    /// The entry of an event flagged as a trip's (called by the event entry before its own cost): it
+    /// must be an open event of the trip under way, matched by its key and event (else 10010; done
+    /// already 11014). Its first entry costs "次元旅行_挑战事件消耗" trip points (1 when below 1;
+    /// short 12026), taken from <paramref name="player"/>, which the entry saves; every entry is
+    /// counted. Returns the refusal, 0 to go on.
+    /// </summary>
+    public static int EnterEvent(StandInCall call, PlayerRow player, UserGameEventData rec)
+    {
+        var state = call.StateOf(player.Uid);
+        var trips = state.Get<UserCountryTripsData>(StateKey);
+        var cur = trips?.CurTrip;
+        if (trips == null || !UnderWay(trips) || cur!.State != CurCountryTrip.EventsOpen) return ErrEnterNotOpen;
+        var ev = Events(cur).FirstOrDefault(e => e.Uged is { } u && u.ClnIKey == rec.ClnIKey && u.EventID == rec.EventID);
+        if (ev == null) return ErrEnterNotOpen;
+        if (ev.CompleteFlag != 0) return ErrEnterDone;
+        if (TripRules.ChallengePays(ev))
+        {
+            int cost = TripRules.ChallengeCost(Param(call, TripRules.ChallengeCostParam));
+            if (player.TripPoints < cost) return ErrEnterPoints;
+            player.TripPoints -= cost;
+            call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        }
+        ev.EnterNum++;
+        state.Set(StateKey, trips);
+        return 0;
+    }
+
+    /// <summary>
+    /// A won trip event: the open event of the trip under way with the record's key is done, with
+    /// the three done the trip waits for its rescue, and the record follows by "OnCompleteTripEvent".
+    /// A record of no open trip event changes nothing.
+    /// </summary>
+    public static void CompleteEvent(StandInCall call, int uid, UserGameEventData rec)
+    {
+        var state = call.StateOf(uid);
+        var trips = state.Get<UserCountryTripsData>(StateKey);
+        var cur = trips?.CurTrip;
+        if (trips == null || !UnderWay(trips) || cur!.State != CurCountryTrip.EventsOpen) return;
+        var ev = Events(cur).FirstOrDefault(e => e.CompleteFlag == 0 && e.Uged is { } u && u.ClnIKey == rec.ClnIKey && u.EventID == rec.EventID);
+        if (ev == null) return;
+        ev.CompleteFlag = 1;
+        if (Events(cur).Count() == 3 && Events(cur).All(e => e.CompleteFlag != 0)) cur.State = CurCountryTrip.WaitsRescue;
+        state.Set(StateKey, trips);
+        call.Push(NetCatalogue.EventPush.OnCompleteTripEvent.Name, m => m.Set("CountryTrips", trips));
     }
 }

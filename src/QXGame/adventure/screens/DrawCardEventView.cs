@@ -169,7 +169,7 @@ public class DrawCardEventView : BaseView
     public IEnumerator CloseCurView()
     {
         yield return Wait.Seconds(1.4f);
-        if (Svc?.IsViewOpen(ViewNames.CountryTripsView) == true) Svc.CloseView(nameof(DrawCardEventView));
+        if (Svc?.IsViewOpen(nameof(QX.Game.Nations.CountryTripsView)) == true) Svc.CloseView(nameof(DrawCardEventView));
         else ToMain();
     }
 

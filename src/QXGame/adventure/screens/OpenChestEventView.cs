@@ -166,7 +166,7 @@ public class OpenChestMainPanel : QXBehaviour
             Svc?.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", mAllDrops[i], "SPos", mAllCell[i].Owner.WorldPosition, "Target", "head");
         if (mAllCell.Count > 0) yield return Wait.Seconds(FlyTime);
         var svc = Svc;
-        if (svc?.IsViewOpen(ViewNames.CountryTripsView) == true) svc.CloseView(nameof(OpenChestEventView));
+        if (svc?.IsViewOpen(nameof(QX.Game.Nations.CountryTripsView)) == true) svc.CloseView(nameof(OpenChestEventView));
         else svc?.OpenView(nameof(MainView), new ViewParams(DrawCardEventView.KeepEvent) { CloseOtherAll = true });
         mFly = null;
     }

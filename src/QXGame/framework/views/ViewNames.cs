@@ -7,8 +7,6 @@ namespace QX.Game.Framework;
 /// </summary>
 public static class ViewNames
 {
-    public const string CountryTripsTipView = "CountryTripsTipView";
-    public const string CountryTripsView = "CountryTripsView";
     public const string PVP3V3ResultView = "PVP3V3ResultView";
     public const string PVP3V3View = "PVP3V3View";
 }

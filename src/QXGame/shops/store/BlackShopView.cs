@@ -92,7 +92,7 @@ public class BlackShopView : ServicedView<IShopScreenServices>
     {
         var svc = Services;
         if (svc == null) return;
-        if (svc.IsViewOpen(ViewNames.CountryTripsView)) UI_OnCloseThisView();
+        if (svc.IsViewOpen(nameof(QX.Game.Nations.CountryTripsView))) UI_OnCloseThisView();
         else svc.OpenView(nameof(MainView), new ViewParams(MainViewRules.KeepEvent) { CloseOtherAll = true });
     }
 

@@ -1,0 +1,407 @@
+using System.Collections;
+using System.Globalization;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.UI;
+
+namespace QX.Game.Nations;
+
+/// <summary>The trip dialog over the map: the ready panel that prepares a journey, and the panel that saves a trip or shows an event.</summary>
+public class CountryTripsTipView : ServicedView<ITripScreenServices>
+{
+    public CountryTripReadyPanel? ReadyPanel { get; set; }
+    public CountryTripSaveEventPanel? SaveEventPanel { get; set; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "Ready/BtnClose", UI_OnCloseThisView);
+        ScreenBind.Click(this, "SaveEvent/BtnClose", UI_OnCloseThisView);
+    }
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+
+    public override bool CtrlMainUIBarBottomBtn() => false;
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        if (param is not TripsTipParams p) return;
+        if (ReadyPanel != null) ReadyPanel.Services ??= Services;
+        if (SaveEventPanel != null) SaveEventPanel.Services ??= Services;
+        switch (p.PanelType)
+        {
+            case TripsTipParams.Save:
+            case TripsTipParams.Event:
+                SaveEventPanel?.SetSaveEventPanel(p);
+                break;
+            case TripsTipParams.Ready:
+                ReadyPanel?.SetReadyPanelShow(0);
+                break;
+        }
+    }
+}
+
+/// <summary>The ready panel: the player's head, name and power, then, once prepared, the helpers offered for the journey.</summary>
+public class CountryTripReadyPanel : QXUIPanel, ITakesServices
+{
+    public Text? TextTitle { get; set; }
+    public Text? TextNick { get; set; }
+    public Text? TextPower { get; set; }
+    public Text? BtnText { get; set; }
+    public Image? ImgHead { get; set; }
+    public SceneObject? ObjTipDes { get; set; }
+    public SceneObject? ObjStartBox { get; set; }
+    public SceneObject? TFHelperRoot { get; set; }
+    public HelperBarUI? PrefabHelper { get; set; }
+    public CountryTripSaveEventPanel? SaveEventPanel { get; set; }
+    [NonCloned] public int mPanelType;
+    [NonCloned] public readonly TripPool<HelperBarUI> Bars = new();
+    [NonCloned] readonly ServicesSlot<ITripScreenServices> mServices = new();
+
+    public ITripScreenServices? Services { get => mServices.Of(Owner); set => mServices.Give(value); }
+
+    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "BtnStart", UI_OnClickStartBtn);
+    }
+
+    public void SetReadyPanelShow(int mode)
+    {
+        var svc = Services;
+        if (svc == null) return;
+        if (TextTitle != null) TextTitle.Value = svc.Tr("旅行准备");
+        mPanelType = mode;
+        if (ImgHead != null) ImgHead.Sprite = CountryTripsView.PlayerHead(svc);
+        if (TextNick != null) TextNick.Value = svc.Nick;
+        if (mode == 0)
+        {
+            ObjStartBox?.SetActive(false);
+            ObjTipDes?.SetActive(true);
+            if (TextPower != null) TextPower.Value = svc.LadderMaxPower.ToString(CultureInfo.InvariantCulture);
+            if (BtnText != null) BtnText.Value = svc.Tr("准   备");
+        }
+        else
+        {
+            ObjTipDes?.SetActive(false);
+            if (BtnText != null) BtnText.Value = svc.Tr("开   始");
+            ObjStartBox?.SetActive(true);
+            if (svc.Trips is not { CurTrip.HelperIkeyList: { } helpers } trips) ObjStartBox?.SetActive(false);
+            else
+            {
+                if (TextPower != null) TextPower.Value = trips.CurPower.ToString(CultureInfo.InvariantCulture);
+                Bars.Clear();
+                foreach (int h in helpers)
+                {
+                    var bar = Bars.Take(PrefabHelper, TFHelperRoot);
+                    if (bar == null) break;
+                    bar.Services = svc;
+                    bar.SetHelperBarShow(h);
+                }
+            }
+        }
+        SetShow(true);
+    }
+
+    public void UI_OnClickStartBtn()
+    {
+        if (mPanelType == 1)
+        {
+            SaveEventPanel?.SetSaveEventPanel(new TripsTipParams { PanelType = TripsTipParams.Save });
+            return;
+        }
+        Services?.StartRoutine(TryReadyStartTrip());
+    }
+
+    public IEnumerator TryReadyStartTrip()
+    {
+        var svc = Services;
+        if (svc == null) yield break;
+        UserCountryTripsData? got = null;
+        yield return svc.OnTryReadyToTrip(d => got = d);
+        if (got != null) SetReadyPanelShow(1);
+    }
+}
+
+/// <summary>One helper offered for the journey: its picture, name and power.</summary>
+public class HelperBarUI : QXBehaviour
+{
+    public Image? ImgIcon { get; set; }
+    public Text? TextName { get; set; }
+    public Text? TextPower { get; set; }
+    [NonCloned] public ITripScreenServices? Services;
+
+    public void SetHelperBarShow(int item)
+    {
+        var svc = Services;
+        if (svc == null) return;
+        if (ImgIcon != null) ImgIcon.Sprite = svc.Sprite(svc.ItemIcon(item));
+        if (TextName != null) TextName.Value = svc.Tr(svc.ItemName(item));
+        if (TextPower != null) TextPower.Value = TripRules.MakePowerShow(svc.ItemPower(item));
+    }
+}
+
+/// <summary>The save panel (the trip's awards, the helper choice and its success rate) or the event panel (one event with challenge and skip).</summary>
+public class CountryTripSaveEventPanel : QXUIPanel, ITakesServices
+{
+    public const string HelperSound = "事件音效_10选中_通用";
+
+    public Text? TextTitle { get; set; }
+    public Text? TextDes { get; set; }
+    public Text? TextSuccessPercent { get; set; }
+    public Text? TextName { get; set; }
+    public Text? TextPower { get; set; }
+    public SceneObject? RTFAwardRoot { get; set; }
+    public SceneObject? ObjHelperBox { get; set; }
+    public SceneObject? RTFHelperRoot { get; set; }
+    public HelperHeadUI? PrefabHelper { get; set; }
+    public SceneObject? ObjBtnSave { get; set; }
+    public SceneObject? ObjBtnChallange { get; set; }
+    public SceneObject? ObjBtnCancle { get; set; }
+    [NonCloned] public TripEventData? mTeData;
+    [NonCloned] public int mSelectHelperID;
+    [NonCloned] readonly ServicesSlot<ITripScreenServices> mServices = new();
+
+    public ITripScreenServices? Services { get => mServices.Of(Owner); set => mServices.Give(value); }
+
+    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "BtnSave", UI_OnClickSaveBtn);
+        ScreenBind.Click(this, "BtnChallange", UI_OnClickCompleteEvent);
+        ScreenBind.Click(this, "BtnCancle/BtnSkip", UI_OnClickSkipTripEvent);
+    }
+
+    public void SetSaveEventPanel(TripsTipParams? p)
+    {
+        var svc = Services;
+        if (p == null || svc == null) return;
+        mTeData = p.TEData;
+        if (p.PanelType == TripsTipParams.Event)
+        {
+            ObjBtnSave?.SetActive(false);
+            ObjBtnChallange?.SetActive(true);
+            ObjBtnCancle?.SetActive(true);
+            SetEventPanel();
+            if (TextTitle != null) TextTitle.Value = svc.Tr("旅途事件");
+        }
+        else if (p.PanelType == TripsTipParams.Save)
+        {
+            ObjBtnSave?.SetActive(true);
+            ObjBtnChallange?.SetActive(false);
+            ObjBtnCancle?.SetActive(false);
+            SetSavePanel();
+            if (TextTitle != null) TextTitle.Value = svc.Tr("拯救次元");
+        }
+        SetShow(true);
+    }
+
+    List<QXAwardItem> Cells() => RTFAwardRoot?.GetComponentsInChildren<QXAwardItem>(true).ToList() ?? [];
+
+    /// <summary>Fills the award cells from the drops, making the cells that are missing; cells beyond them hide.</summary>
+    void FillCells(IReadOnlyList<DropResult> drops, int most)
+    {
+        var svc = Services;
+        if (svc == null || RTFAwardRoot == null) return;
+        var cells = Cells();
+        int n = Math.Min(most, drops.Count);
+        for (int i = 0; i < n; i++)
+        {
+            var cell = i < cells.Count ? cells[i] : svc.NewAwardCell(RTFAwardRoot);
+            if (cell == null) break;
+            if (i >= cells.Count) cells.Add(cell);
+            cell.SetDataDropResult(drops[i]);
+            cell.Owner.SetActive(true);
+        }
+        for (int i = n; i < cells.Count; i++) cells[i].Owner.SetActive(false);
+    }
+
+    public void SetSavePanel()
+    {
+        var svc = Services;
+        if (svc?.Trips?.CurTrip is not { } cur) return;
+        var row = svc.Trip(TripRules.CurKey(cur));
+        if (TextDes != null) TextDes.Value = row == null ? "" : svc.Tr(row.Des);
+        var tier = TripRules.AwardTier(svc.IntStringParam(row?.Awards), svc.Trips.AllSaveTimes);
+        if (string.IsNullOrEmpty(tier))
+        {
+            svc.LogError("次元奖励数据有误：" + cur.CurTripSkey);
+            return;
+        }
+        FillCells(svc.ShowDrops(tier), 3);
+        SetHelperShow();
+    }
+
+    public void SetEventPanel()
+    {
+        var svc = Services;
+        if (svc == null || mTeData?.Uged is not { } uged) return;
+        ObjHelperBox?.SetActive(false);
+        int k = uged.EventID;
+        if (TextDes != null) TextDes.Value = svc.Tr(svc.EventDes(k));
+        var cell = svc.EventShowAward(k);
+        if (string.IsNullOrEmpty(cell)) svc.Log("事件显示奖励为空:" + k + ":" + svc.EventSKey(k));
+        FillCells(svc.CommonDrops(cell), int.MaxValue);
+    }
+
+    string RateText(float rate) => (Services?.Tr("成功率：$val$") ?? "").Replace("$val$", TripRules.RatePercent(rate).ToString(CultureInfo.InvariantCulture) + "%");
+
+    public void SetHelperShow()
+    {
+        var svc = Services;
+        if (svc?.Trips?.CurTrip is not { } cur) return;
+        ObjHelperBox?.SetActive(true);
+        if (cur.SaveNum != 0)
+        {
+            RTFHelperRoot?.SetActive(false);
+            if (TextSuccessPercent != null) TextSuccessPercent.Value = RateText(cur.Probability);
+            return;
+        }
+        if (cur.HelperIkeyList is not { Count: > 0 } helpers)
+        {
+            RTFHelperRoot?.SetActive(false);
+            return;
+        }
+        mSelectHelperID = helpers[0];
+        RTFHelperRoot?.SetActive(true);
+        var heads = RTFHelperRoot?.GetComponentsInChildren<HelperHeadUI>(true).Where(h => h != PrefabHelper).ToList() ?? [];
+        for (int j = 0; j < helpers.Count; j++)
+        {
+            var head = j < heads.Count ? heads[j] : null;
+            if (head == null && PrefabHelper != null && RTFHelperRoot != null)
+            {
+                head = ObjectCloner.Clone(PrefabHelper.Owner, RTFHelperRoot).GetComponent<HelperHeadUI>();
+                if (head != null) heads.Add(head);
+            }
+            if (head == null) break;
+            head.Services = svc;
+            head.SetHelperHeadShow(helpers[j], j == 0);
+            head.BindClick = ClickHelperItem;
+            head.Owner.SetActive(true);
+        }
+        for (int j = helpers.Count; j < heads.Count; j++) heads[j].Owner.SetActive(false);
+        if (TextSuccessPercent != null) TextSuccessPercent.Value = RateText(TripRules.SaveRate(cur, TripRules.HelperBonus(svc.ItemProbability(helpers[0]))));
+        SetNamePower(helpers[0]);
+    }
+
+    public void ClickHelperItem(int item)
+    {
+        var svc = Services;
+        if (svc?.Trips?.CurTrip is not { } cur) return;
+        mSelectHelperID = item;
+        foreach (var h in RTFHelperRoot?.GetComponentsInChildren<HelperHeadUI>(true) ?? [])
+            if (h.ToggleHead != null) h.ToggleHead.IsOn = h.mHelperID == item;
+        if (TextSuccessPercent != null) TextSuccessPercent.Value = RateText(cur.Probability + TripRules.HelperBonus(svc.ItemProbability(item)));
+        SetNamePower(item);
+    }
+
+    void SetNamePower(int item)
+    {
+        var svc = Services!;
+        if (TextName != null) TextName.Value = svc.Tr(svc.ItemName(item));
+        if (TextPower != null) TextPower.Value = TripRules.MakePowerShow(svc.ItemPower(item));
+    }
+
+    string CostTip(int cost) => Services!.Tr("触手不足，需要$num$个触手").Replace("$num$", cost.ToString(CultureInfo.InvariantCulture));
+
+    public void UI_OnClickSaveBtn()
+    {
+        var svc = Services;
+        if (svc == null) return;
+        int costParam = svc.ParamInt(TripRules.SaveCostParam);
+        switch (TripRules.CheckSave(svc.TripPoints, costParam, svc.SaveLimit, svc.SvrTime, svc.ParamInt(TripRules.DayLimitParam)))
+        {
+            case TripCheck.NoPoints: svc.SysMessage_Green(CostTip(TripRules.SaveCost(costParam))); return;
+            case TripCheck.DayLimit: svc.SysMessage_Green(svc.Tr("已达今日拯救上限")); return;
+            case TripCheck.Silent: return;
+        }
+        svc.StartRoutine(TrySaveCountry());
+    }
+
+    public IEnumerator TrySaveCountry()
+    {
+        var svc = Services;
+        if (svc == null) yield break;
+        UserCountryTripsData? got = null;
+        AwardResultData? award = null;
+        yield return svc.OnTrySaveCountryTrip(mSelectHelperID, (t, a) => { got = t; award = a; });
+        if (got == null) yield break;
+        if (award != null) svc.OpenView(nameof(CommonAwardTipView), new CommonAwardTipParams { TitleStr = "拯救成功", Awards = award });
+        else SetHelperShow();
+    }
+
+    /// <summary>The confirmation of a helper's use: its name keeps the question mark after it.</summary>
+    public static string SaveConfirmText(string helperName, Func<string, string> tr) =>
+        tr("确定使用女神援助：%Name%？").Replace("%Name%", helperName) + "\r\n" + tr("（使用后不可更换）");
+
+    public void OpenSaveTripTipView()
+    {
+        var svc = Services;
+        if (svc == null) return;
+        svc.AskBox(SaveConfirmText(svc.Tr(svc.ItemName(mSelectHelperID)), svc.Tr), svc.Tr("提示"), r =>
+        {
+            if (r == 1) svc.StartRoutine(TrySaveCountry());
+        }, svc.Tr("确   定"), svc.Tr("取   消"));
+    }
+
+    public void UI_OnClickCompleteEvent()
+    {
+        var svc = Services;
+        if (svc == null || mTeData?.Uged is not { } uged) return;
+        int costParam = svc.ParamInt(TripRules.ChallengeCostParam);
+        if (TripRules.CheckChallenge(mTeData, svc.TripPoints, costParam) == TripCheck.NoPoints)
+        {
+            svc.SysMessage_Green(CostTip(TripRules.ChallengeCost(costParam)));
+            return;
+        }
+        svc.StartRoutine(svc.TryDoClnEvent(uged));
+        svc.CloseView(nameof(CountryTripsTipView));
+    }
+
+    public void UI_OnClickSkipTripEvent()
+    {
+        var svc = Services;
+        if (svc == null || mTeData is not { } data) return;
+        int costParam = svc.ParamInt(TripRules.SkipCostParam);
+        if (TripRules.CheckSkip(svc.TripPoints, costParam) == TripCheck.NoPoints)
+        {
+            svc.SysMessage_Green(CostTip(TripRules.SkipCost(costParam)));
+            return;
+        }
+        svc.StartRoutine(svc.OnTrySkipTripEvent(data));
+        svc.CloseView(nameof(CountryTripsTipView));
+    }
+}
+
+/// <summary>One helper's head in the save panel: tapped, it becomes the chosen helper.</summary>
+public class HelperHeadUI : QXBehaviour, IPointerClickHandler
+{
+    public Image? ImgHeadIcon { get; set; }
+    public Image? ImgHeadBg { get; set; }
+    public Toggle? ToggleHead { get; set; }
+    [NonCloned] public Action<int>? BindClick;
+    [NonCloned] public int mHelperID;
+    [NonCloned] public ITripScreenServices? Services;
+
+    public void SetHelperHeadShow(int item, bool selected)
+    {
+        mHelperID = item;
+        if (ImgHeadIcon != null) ImgHeadIcon.Sprite = Services?.Sprite(Services.ItemIcon(item));
+        if (ToggleHead != null) ToggleHead.IsOn = selected;
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (BindClick == null) return;
+        BindClick(mHelperID);
+        Services?.PlaySound(CountryTripSaveEventPanel.HelperSound);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+using QX.Game.UI;
+
+namespace QX.Game.Nations;
+
+/// <summary>A row of the trip table as the trip screens read it; <see cref="Cells"/> is the row's cell count.</summary>
+public sealed record TripRow(int Key, string SKey, string Icon, string Des, string Awards, IReadOnlyList<string> NextTrips, string Pos, int Cells)
+{
+    /// <summary>Whether trip <paramref name="skey"/> is one of this trip's follow-on trips.</summary>
+    public bool LeadsTo(string? skey) => !string.IsNullOrEmpty(skey) && NextTrips.Contains(skey);
+}
+
+/// <summary>What the trip map and the trip dialog use: the player's trip records, the tables and the trip requests.</summary>
+public interface ITripScreenServices : IScreenServices
+{
+    UserCountryTripsData? Trips { get; }
+    SaveTripTimeLimit? SaveLimit { get; }
+    int TripPoints { get; }
+    DateTime SvrTime { get; }
+    /// <summary>Game time in seconds, for the countdown.</summary>
+    float GameTime { get; }
+    int ParamInt(string name);
+    string? ParamText(string name);
+    /// <summary>An award parameter (value:text entries) by name; null when there is none.</summary>
+    IReadOnlyList<SqlTabParamIntString.VO>? IntStringParam(string? name);
+    /// <summary>Every row of the trip table in table order.</summary>
+    IReadOnlyList<TripRow> TripRows();
+    TripRow? Trip(int key);
+    string ItemName(int key);
+    string ItemIcon(int key);
+    long ItemPower(int key);
+    string ItemProbability(int key);
+    string EventDes(int eventId);
+    string EventShowAward(int eventId);
+    string EventSKey(int eventId);
+    /// <summary>A drop's things to show (items, equipment and pets with their least count).</summary>
+    IReadOnlyList<DropResult> ShowDrops(string? dropKey);
+    /// <summary>The entries of a common drop list cell.</summary>
+    IReadOnlyList<DropResult> CommonDrops(string? cell);
+    Sprite? Sprite(string text);
+    string Nick { get; }
+    string HeadIcon { get; }
+    int Work { get; }
+    int LadderMaxPower { get; }
+    QXAwardItem? NewAwardCell(SceneObject parent);
+    string TabDesByPartSkey(string fragment);
+    void AskBox(string message, string title, Action<int> answer, string ok, string cancel);
+    void Log(string line);
+    void LogError(string line);
+    IEnumerator OnTryGetUserTripsData(Action<UserCountryTripsData?>? action);
+    IEnumerator OnTryReadyToTrip(Action<UserCountryTripsData?>? action);
+    IEnumerator OnTrySelectCountryTrip(string skey, Action<UserCountryTripsData?>? action);
+    IEnumerator OnTrySaveCountryTrip(int helper, Action<UserCountryTripsData?, AwardResultData?>? action);
+    IEnumerator OnTryResetTripCD(Action<UserCountryTripsData?>? action);
+    IEnumerator OnTryReGetTripEvent(Action<UserCountryTripsData?>? action);
+    IEnumerator OnTrySkipTripEvent(TripEventData data);
+    /// <summary>Enters a trip event as the adventure enters any event.</summary>
+    IEnumerator TryDoClnEvent(UserGameEventData? uged);
+}
