@@ -44,7 +44,8 @@ public sealed class TestClient : IDisposable
             else msg.Set(key, value);
         }
         msg.InnerKV.ServerCall = callName;
-        if (waitMs > 0) msg.InnerKV.Wait = waitMs;
+        // A whole suite at once can load the machine far past a client's usual wait.
+        msg.InnerKV.Wait = waitMs > 0 ? waitMs : 20000;
         var answer = mClient.SyncCall(msg);
         Assert.True(answer is not null, "no answer to " + callName);
         return answer!;
