@@ -66,6 +66,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(QX.Game.Shops.Treasure.IOfflineTreasureServices)) return new QX.Game.Shops.Treasure.HubOfflineTreasureServices(this);
         if (t == typeof(QX.Game.Shops.Draw.IHelperDrawServices)) return new QX.Game.Shops.Draw.HubHelperDrawServices(this);
         if (t == typeof(Nations.ICountryScreenServices)) return new Nations.HubCountryScreenServices(this);
+        if (t == typeof(QX.Game.PVP3V3.IPVP3V3ScreenServices)) return new QX.Game.PVP3V3.HubPVP3V3ScreenServices(this);
         return null;
     }
 

@@ -13,8 +13,6 @@ public static class ViewNames
     public const string DrawCardOverView = "DrawCardOverView";
     public const string EmailView = "EmailView";
     public const string LadderTipsView = "LadderTipsView";
-    public const string PVP3V3ResultView = "PVP3V3ResultView";
-    public const string PVP3V3View = "PVP3V3View";
     public const string CountryBusiResultView = "CountryBusiResultView";
     public const string CountryWarSignUpView = "CountryWarSignUpView";
     public const string CountryWarGetAwardView = "CountryWarGetAwardView";
