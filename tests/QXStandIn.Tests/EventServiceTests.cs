@@ -338,7 +338,7 @@ public sealed class EventServiceTests : IDisposable
         Assert.Equal(goldAfter, mHost.Store.LoadPlayer(p.Uid)!.Gold);
         var stored = mHost.Store.GetShared(EventHandlers.TeamBoardKey) == null ? null : Board(mHost).List.SingleOrDefault(t => t.Team!.IsInTeam(p.Uid));
         Assert.Equal(pool, stored?.Team!.AwardCount ?? 0);
-        if (stored != null) Assert.Equal((StringEx.ToInt(tier), places, AwardResultData.GoldItemID), (stored.Ticket, stored.Team!.OpenUCount, stored.Team.AwardID));
+        if (stored != null) Assert.Equal((StringEx.ToInt(tier), places, 3, AwardResultData.GoldItemID), (stored.Ticket, stored.Places, stored.Team!.OpenUCount, stored.Team.AwardID));
     }
 
     /// <summary>A team fight's summary, sealed as the client seals it, with no kills (players are no monsters).</summary>

@@ -16,6 +16,8 @@ public sealed class StandInTeam : IMemoryStreamObject
     [MStreamField(1)] public GameEventPVPTeam? Team;
     [MStreamField(2)] public int Ticket;
     [MStreamField(3)] public MemoryStreamIntDic? Fights;
+    /// <summary>The places the opener paid for ("UserCount" of the opening), which a search names.</summary>
+    [MStreamField(4)] public int Places;
 
     public List<PVPFightResultInfo> FightList()
     {
@@ -67,19 +69,25 @@ public sealed partial class EventHandlers
     public const int TeamLeaveAfterSec = 60;
     /// <summary>Opponent teams handed out per look-up.</summary>
     public const int OpponentsPerDraw = 5;
+    /// <summary>Every team has three places, however many the opener paid for.</summary>
+    public const int TeamPlaces = 3;
     /// <summary>Refusals of a team request.</summary>
     public const int ErrNoTier = NetErr.BadData, ErrTeamFull = NetErr.First, ErrWrongShare = NetErr.Second;
 
-    public static StandInTeamBoard LoadBoard(StandInCall call)
-    {
-        var bytes = call.Store.GetShared(TeamBoardKey);
-        return (bytes == null ? null : MemoryStreamEx.ConvertBytesToObj<StandInTeamBoard>(bytes)) ?? new StandInTeamBoard();
-    }
+    public static StandInTeamBoard LoadBoard(StandInCall call) => LoadBoard(call.Store);
 
-    public static void SaveBoard(StandInCall call, StandInTeamBoard board)
+    public static void SaveBoard(StandInCall call, StandInTeamBoard board) => SaveBoard(call.Store, board);
+
+    public static void SaveBoard(StandInStore store, StandInTeamBoard board)
     {
         board.Pack();
-        call.Store.SetShared(TeamBoardKey, MemoryStreamEx.ConvertObjToBytes(board));
+        store.SetShared(TeamBoardKey, MemoryStreamEx.ConvertObjToBytes(board));
+    }
+
+    public static StandInTeamBoard LoadBoard(StandInStore store)
+    {
+        var bytes = store.GetShared(TeamBoardKey);
+        return (bytes == null ? null : MemoryStreamEx.ConvertBytesToObj<StandInTeamBoard>(bytes)) ?? new StandInTeamBoard();
     }
 
     static StandInTeam? TeamOf(StandInTeamBoard board, int uid) => board.List.FirstOrDefault(t => t.Team!.IsInTeam(uid));
@@ -189,11 +197,11 @@ public sealed partial class EventHandlers
         {
             TeamID = StandInSessions.NewKey(), State = 1,
             StartTime = mServices.Now().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
-            AwardKind = (int)DropKind.Item, AwardID = ticket.Item, AwardCount = ticket.Count * places, OpenUCount = places,
+            AwardKind = (int)DropKind.Item, AwardID = ticket.Item, AwardCount = ticket.Count * places, OpenUCount = TeamPlaces,
             SIDGroup = call.RequireRole.GroupId,
         };
         Place(team, MemberOf(call, uid));
-        board.List.Add(new StandInTeam { Team = team, Ticket = akind });
+        board.List.Add(new StandInTeam { Team = team, Ticket = akind, Places = places });
         SaveBoard(call, board);
         call.Ok().Set("Team", team);
     }
@@ -208,7 +216,7 @@ public sealed partial class EventHandlers
             call.Fail(NetErr.BadData);
             return;
         }
-        if (team.IsFull || team.UserCount >= team.OpenUCount)
+        if (team.IsFull || team.UserCount >= TeamPlaces)
         {
             call.Fail(ErrTeamFull);
             return;
@@ -295,7 +303,7 @@ public sealed partial class EventHandlers
         {
             if (i >= PVPTeamList.MaxTeams) break;
             var t = kept.Team!;
-            if (t.IsInTeam(uid) || t.UserCount >= t.OpenUCount || kept.Ticket != ticket || t.OpenUCount != places) continue;
+            if (t.IsInTeam(uid) || t.UserCount >= t.OpenUCount || kept.Ticket != ticket || kept.Places != places) continue;
             call.Set("Team_" + i++, t);
         }
     }
