@@ -21,7 +21,7 @@ using Engine = QX.Engine.Engine;
 [Collection("Client")]
 public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(output, "teamwin")
 {
-    enum Stage { Login, World, Create, Own, Fight, Done }
+    enum Stage { Login, World, Create, Own, Fight, Back, Done }
 
     static StandInTeamBoard Board(StandInStore store) => EventHandlers.LoadBoard(store);
 
@@ -50,6 +50,7 @@ public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(o
 
         void Step(Engine e)
         {
+            ReadStoryDialogue(frame);
             switch (stage)
             {
                 case Stage.Login:
@@ -62,8 +63,9 @@ public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(o
                     break;
                 case Stage.World:
                     if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
+                    if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } days && frame % 30 == 0) days.UI_OnCloseThisView();
                     if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60))
+                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && !ScreenDriver.IsOpen(nameof(SevenDaysView)), 60))
                     {
                         // Opened as the main screen's arena button opens it.
                         Api().ViewMgr!.Open(nameof(PVP3V3View), ViewParams.NotCloseOher);
@@ -104,7 +106,6 @@ public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(o
                         }
                         if (Held(own.MainPanel!.Cell1 is { Owner.ActiveSelf: true } c && c.Nick!.Value == "林间游侠", 60))
                         {
-                            run.CaptureShot("pvp3v3-team");
                             e.Scenes.Register("scene_arena", _ => { });
                             var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_团战"), ClnIKey = 778, PVPTeam = theirs };
                             ued.MakeCheckData(null);
@@ -117,12 +118,24 @@ public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(o
                 case Stage.Fight:
                     if (ScreenDriver.View<PVP3V3ResultView>(nameof(PVP3V3ResultView)) is { IsShow: true } result && Held(result.TextAwardCount!.Value.Length > 0, 12))
                     {
-                        // A shot while the pool still counts, then the figure it ends on.
+                        // A shot while the pool still counts; then the team screen over the battle shows the fight in its log
+                        // (leaving the battle would land on the adventure's first-visit prompts).
                         run.CaptureShot("pvp3v3-result");
-                        Next(Stage.Done);
+                        Api().ViewMgr!.Close(nameof(PVP3V3ResultView));
+                        Api().ViewMgr!.Open(nameof(PVP3V3View), ViewParams.NotCloseOher);
+                        Next(Stage.Back);
                     }
                     else if (ScreenDriver.IsOpen("DungeonResultLostView")) throw new InvalidOperationException("the team fight was lost");
                     else if (Settled(60 * 60)) throw new InvalidOperationException("the team fight ended in no result screen; tips: " + string.Join(" | ", Api().ShownTips.Select(t => t.Text)));
+                    break;
+                case Stage.Back:
+                    if (Teams() is { IsShow: true, MainPanel.Owner.ActiveSelf: true } back
+                        && Held(back.MainPanel!.TextFightResultInfo!.Value.Contains("赤焰队长", StringComparison.Ordinal), 60))
+                    {
+                        run.CaptureShot("pvp3v3-team");
+                        Next(Stage.Done);
+                    }
+                    else if (Settled(60 * 30)) throw new InvalidOperationException("the fight log did not show after the fight");
                     break;
             }
         }

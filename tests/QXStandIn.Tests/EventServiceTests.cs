@@ -368,7 +368,10 @@ public sealed class EventServiceTests : IDisposable
         mHost.Store.SavePlayer(row);
         var ta = a.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_2档")), ("UserCount", 1)).Get<GameEventPVPTeam>("Team")!;
         var tb = b.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_4档")), ("UserCount", 1)).Get<GameEventPVPTeam>("Team")!;
-        Assert.Equal(10012, b.Event("OnGetPVPFightResultInfo", ("TeamID", tb.TeamID)).Get<int>("ErrNo"));
+        var none = b.Event("OnGetPVPFightResultInfo", ("TeamID", tb.TeamID));
+        Assert.Equal((1, 0), (Result(none), none.Get<MemoryStreamIntDic>("PVPFightResultInfos")!.Get<int>(int.MaxValue)));
+        Assert.Equal(10010, b.Event("OnGetPVPFightResultInfo", ("TeamID", "NO-SUCH-TEAM")).Get<int>("ErrNo"));
+        Assert.Equal(10011, b.Event("OnGetPVPFightResultInfo", ("TeamID", "")).Get<int>("ErrNo"));
 
         var rec = Sealed("事件_团战");
         rec.PVPTeam = tb;

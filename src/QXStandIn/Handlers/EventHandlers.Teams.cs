@@ -337,12 +337,9 @@ public sealed partial class EventHandlers
             call.Fail(NetErr.BadData);
             return;
         }
+        // A team that has not fought yet has an empty log, which is no refusal: the team screen
+        // asks for it each time it shows a fighting team.
         var fights = kept.FightList();
-        if (fights.Count == 0)
-        {
-            call.Fail(NetErr.Second);
-            return;
-        }
         var dic = new MemoryStreamIntDic();
         dic.SetIMSList(fights);
         call.Ok().Set("PVPFightResultInfos", dic);
