@@ -118,3 +118,30 @@ public sealed class PVP3V3RulesTests
         Assert.Equal(Enumerable.Range(0, 20).Select(i => "T" + i), list.TeamList.Select(t => t.TeamID));
     }
 }
+
+public sealed class PVP3V3SelectRulesTests
+{
+    static readonly string[] Keys = ["礼包_新手", "团战PVP基础门票_1档", "团战PVP基础门票_2档", "团战PVP基础门票_3档", "团战PVP基础门票_4档"];
+
+    [Fact]
+    public void The_tier_selector_offers_the_tier_rows_in_table_order_without_the_first_tier()
+        => Assert.Equal(["团战PVP基础门票_2档", "团战PVP基础门票_3档", "团战PVP基础门票_4档"], PVP3V3SelectRules.SelectableTiers(Keys));
+
+    [Theory]
+    [InlineData("团战PVP基础门票_3档", "团战PVP基础门票_2档", "团战PVP基础门票_4档")]
+    [InlineData("团战PVP基础门票_2档", "团战PVP基础门票_2档", "团战PVP基础门票_3档")] // the first stays the first
+    [InlineData("团战PVP基础门票_4档", "团战PVP基础门票_3档", "团战PVP基础门票_4档")] // the last stays the last
+    [InlineData("没有的", "团战PVP基础门票_2档", "没有的")]                               // none equal: down to the first, up nowhere
+    public void A_step_moves_one_tier_and_stops_at_the_ends(string cur, string down, string up)
+    {
+        var list = PVP3V3SelectRules.SelectableTiers(Keys);
+        Assert.Equal((down, up), (PVP3V3SelectRules.Previous(list, cur), PVP3V3SelectRules.Next(list, cur)));
+    }
+
+    [Theory]
+    [InlineData(1, 1, 2)]
+    [InlineData(2, 1, 3)]
+    [InlineData(3, 2, 3)]
+    public void The_member_count_stays_between_one_and_three(int n, int down, int up)
+        => Assert.Equal((down, up), (PVP3V3SelectRules.CountDown(n), PVP3V3SelectRules.CountUp(n)));
+}

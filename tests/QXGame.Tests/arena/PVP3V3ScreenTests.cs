@@ -310,4 +310,30 @@ public sealed class PVP3V3ScreenTests : ScreenTestBase
         Assert.Equal(2, Assert.IsType<List<HelperItem>>(opened.Data).Count);
         Assert.Empty(mSvc.Quits);
     }
+
+    [Fact]
+    public void The_selectors_beside_the_panel_start_at_their_first_value_and_report_each_change()
+    {
+        var count = new SceneObject("Count").AddComponent<PVP3V3ViewUserCountSelectUI>();
+        var counts = new List<int>();
+        count.OnChange = counts.Add;
+        count.UI_SubCount();
+        count.OnInit();
+        count.OnInit();
+        count.UI_SubCount();
+        count.UI_AddCount();
+        count.UI_AddCount();
+        count.UI_AddCount();
+        Assert.Equal([1, 2, 3], counts);
+
+        var tiers = new SceneObject("Tiers").AddComponent<PVP3V3ViewAwardSelectUI>();
+        tiers.Services = mSvc;
+        var chosen = new List<string>();
+        tiers.OnChange = chosen.Add;
+        tiers.OnInitAwardKinds(["团战PVP基础门票_1档", "团战PVP基础门票_2档", "团战PVP基础门票_3档"]);
+        tiers.UI_SubCount();
+        tiers.UI_AddCount();
+        tiers.UI_AddCount();
+        Assert.Equal(["团战PVP基础门票_2档", "团战PVP基础门票_3档"], chosen);
+    }
 }

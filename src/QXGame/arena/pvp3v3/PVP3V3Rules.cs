@@ -153,3 +153,38 @@ public static class PVP3V3Rules
         return (mine, others);
     }
 }
+
+/// <summary>The steps of the two selectors beside the create panel (a tier list and a member count).</summary>
+public static class PVP3V3SelectRules
+{
+    /// <summary>The tiers a tier selector offers: the tier rows in table order, without the automatic start's.</summary>
+    public static List<string> SelectableTiers(IEnumerable<string> itemGroupKeys) =>
+        itemGroupKeys.Where(k => k.StartsWith(PVP3V3Rules.TierPrefix, StringComparison.Ordinal) && k != GameEventManager.BaseTeamTicket).ToList();
+
+    /// <summary>One step down: the entry before the last entry equal to the selection; the first entry when none is.</summary>
+    public static string? Previous(IReadOnlyList<string> list, string? cur)
+    {
+        if (list.Count == 0) return null;
+        int i = cur == null ? -1 : LastIndex(list, cur);
+        return i < 0 ? list[0] : list[Math.Max(0, i - 1)];
+    }
+
+    /// <summary>One step up: the entry after the last entry equal to the selection (the last entry at most); nothing when none is.</summary>
+    public static string? Next(IReadOnlyList<string> list, string? cur)
+    {
+        int i = cur == null ? -1 : LastIndex(list, cur);
+        return i < 0 ? cur : list[Math.Min(list.Count - 1, i + 1)];
+    }
+
+    static int LastIndex(IReadOnlyList<string> list, string cur)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i] == cur) return i;
+        return -1;
+    }
+
+    public const int MinCount = 1, MaxCount = 3;
+
+    public static int CountDown(int n) => n > MinCount ? n - 1 : n;
+    public static int CountUp(int n) => n <= MaxCount - 1 ? n + 1 : n;
+}
