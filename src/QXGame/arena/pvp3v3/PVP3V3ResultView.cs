@@ -148,3 +148,8 @@ public class PVP3V3ResultView : ServicedView<IPVP3V3ScreenServices>
         Services?.OpenView(nameof(GetHelperTipView), new ViewParams(mHelperItemList.ToList()) { CloseOtherAll = true });
     }
 }
+
+/// <summary>A registered screen name with no behaviour of its own.</summary>
+public class OfflinePVPView : BaseView
+{
+}
