@@ -12,6 +12,7 @@ using QX.StandIn.Data;
 using QX.StandIn.Handlers;
 using Xunit;
 using Xunit.Abstractions;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace QX.Client.Tests;
 
@@ -22,6 +23,14 @@ using Engine = QX.Engine.Engine;
 public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(output, "teamwin")
 {
     enum Stage { Login, World, Create, Own, Fight, Back, Done }
+
+    static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E), LogLine = new(0xF3, 0xF1, 0xD7);
+
+    static void Drawn(QX.Engine.Desktop.Graphics.RgbaImage img, XnaColor colour, SceneObject where, string what)
+    {
+        var (min, max) = Pixels.RectOf(where);
+        if (Pixels.CountNear(img, colour, 60, min, max) < 10) throw new InvalidOperationException(what + " is not drawn");
+    }
 
     static StandInTeamBoard Board(StandInStore store) => EventHandlers.LoadBoard(store);
 
@@ -76,7 +85,7 @@ public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(o
                     if (Teams() is { IsShow: true, CreatePanel.Owner.ActiveSelf: true } create && Held(true, 60))
                     {
                         if (create.CreatePanel!.TextCount!.Value != "350") throw new InvalidOperationException("the ticket reads " + create.CreatePanel.TextCount.Value);
-                        run.CaptureShot("pvp3v3-create");
+                        Drawn(run.CaptureShot("pvp3v3-create"), Gold, create.CreatePanel.TextCount.Owner, "the ticket count");
                         ScreenDriver.Tap(e, create, "Create/Box/BtnFight");
                         Next(Stage.Own);
                     }
@@ -120,7 +129,7 @@ public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(o
                     {
                         // A shot while the pool still counts; then the team screen over the battle shows the fight in its log
                         // (leaving the battle would land on the adventure's first-visit prompts).
-                        run.CaptureShot("pvp3v3-result");
+                        Drawn(run.CaptureShot("pvp3v3-result"), Gold, result.TextAwardCount.Owner, "the pool figure");
                         Api().ViewMgr!.Close(nameof(PVP3V3ResultView));
                         Api().ViewMgr!.Open(nameof(PVP3V3View), ViewParams.NotCloseOher);
                         Next(Stage.Back);
@@ -132,7 +141,7 @@ public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(o
                     if (Teams() is { IsShow: true, MainPanel.Owner.ActiveSelf: true } back
                         && Held(back.MainPanel!.TextFightResultInfo!.Value.Contains("赤焰队长", StringComparison.Ordinal), 60))
                     {
-                        run.CaptureShot("pvp3v3-team");
+                        Drawn(run.CaptureShot("pvp3v3-team"), LogLine, back.MainPanel.TextFightResultInfo.Owner, "the fight log");
                         Next(Stage.Done);
                     }
                     else if (Settled(60 * 30)) throw new InvalidOperationException("the fight log did not show after the fight");
