@@ -341,6 +341,31 @@ public sealed class EventServiceTests : IDisposable
         if (stored != null) Assert.Equal((StringEx.ToInt(tier), places, 3, AwardResultData.GoldItemID), (stored.Ticket, stored.Places, stored.Team!.OpenUCount, stored.Team.AwardID));
     }
 
+    [Fact]
+    public void Leaving_after_the_wait_pays_the_members_share_out_of_the_pool_and_the_last_to_leave_removes_the_team()
+    {
+        var a = Enter("quit-a", "先走");
+        var b = Enter("quit-b", "后走");
+        var team = a.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_3档")), ("UserCount", 1)).Get<GameEventPVPTeam>("Team")!;
+        Assert.Equal(1, Result(b.Call("OnJoinPVPTeam", ("TeamID", team.TeamID), ("ItemID", team.AwardID), ("ItemCount", 1000))));
+        Assert.Equal((0, 0), (mHost.Store.LoadPlayer(a.Uid)!.Gold, mHost.Store.LoadPlayer(b.Uid)!.Gold));
+        Assert.Equal(10016, a.Call("OnQuitPVPTeam").Get<int>("ErrNo"));
+        Assert.Equal(2000, Kept(mHost, team.TeamID).Team!.AwardCount);
+        // The team opened long enough ago.
+        var board = EventHandlers.LoadBoard(mHost.Store);
+        board.List.Single().Team!.StartTime = "2020-01-01 00:00:00";
+        EventHandlers.SaveBoard(mHost.Store, board);
+
+        Assert.Equal(1, Result(a.Call("OnQuitPVPTeam")));
+        Assert.Equal(1000, mHost.Store.LoadPlayer(a.Uid)!.Gold);
+        var left = Kept(mHost, team.TeamID).Team!;
+        Assert.Equal((1000, 1, b.Uid), (left.AwardCount, left.UserCount, left.User2!.UID));
+        Assert.Equal(10010, a.Call("OnQuitPVPTeam").Get<int>("ErrNo"));
+        Assert.Equal(1, Result(b.Call("OnQuitPVPTeam")));
+        Assert.Equal(1000, mHost.Store.LoadPlayer(b.Uid)!.Gold);
+        Assert.Empty(EventHandlers.LoadBoard(mHost.Store).List);
+    }
+
     /// <summary>A team fight's summary, sealed as the client seals it, with no kills (players are no monsters).</summary>
     static ZNTCPMessage TeamSummary(Player p, ZNTCPMessage start, int over)
     {
