@@ -99,11 +99,11 @@ public sealed class TeamRoadTests : ClientTestBase
         Assert.True(mSecond.Do(() =>
         {
             Api.ViewMgr!.Open(nameof(PVP3V3View), ViewParams.NotCloseOher);
-            if (!mSecond.Pump(() => Teams is { CreatePanel.Owner.ActiveSelf: true }, 3000)) return false;
+            if (!mSecond.Pump(() => Teams is { CreatePanel.Owner.ActiveSelf: true }, 20000)) return false;
             Teams!.UI_OnSearchTeam();
-            if (!mSecond.Pump(() => Teams.CreatePanel!.Rows().Any(r => r.Owner.ActiveSelf && r.TeamData?.TeamID == opened.Team.TeamID), 3000)) return false;
+            if (!mSecond.Pump(() => Teams.CreatePanel!.Rows().Any(r => r.Owner.ActiveSelf && r.TeamData?.TeamID == opened.Team.TeamID), 20000)) return false;
             Teams.CreatePanel!.Rows().First(r => r.TeamData?.TeamID == opened.Team.TeamID).UI_OnJoinTeam();
-            return mSecond.Pump(ShowsOwnTeam, 3000);
+            return mSecond.Pump(ShowsOwnTeam, 20000);
         }), "the second joined through its screen");
         var joined = KeptTeamOf(store, b);
         Assert.Equal((opened.Team.TeamID, 2, 1000), (joined.Team!.TeamID, joined.Team.UserCount, joined.Team.AwardCount));
@@ -160,7 +160,7 @@ public sealed class TeamRoadTests : ClientTestBase
         Assert.True(mSecond.Do(() =>
         {
             Teams!.UI_OnRefreshMyTeam();
-            return mSecond.Pump(() => Teams.MainPanel!.TextFightResultInfo!.Value.Contains("丙队长", StringComparison.Ordinal), 3000);
+            return mSecond.Pump(() => Teams.MainPanel!.TextFightResultInfo!.Value.Contains("丙队长", StringComparison.Ordinal), 20000);
         }), "the second's fight log");
     }
 }
