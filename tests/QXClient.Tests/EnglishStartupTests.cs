@@ -186,6 +186,11 @@ public sealed class EnglishStartupTests : ClientTestBase
             (nameof(QX.Game.UI.WindEnhanceView), ViewParams.CloseOther),
             (QX.Game.UI.RoleInfoView.RideView, ViewParams.CloseOther),
             (nameof(QX.Game.UI.PotencyView), ViewParams.CloseOther),
+            (nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.CloseOther),
+            (nameof(QX.Game.PVP3V3.PVP3V3ResultView), new QX.Game.PVP3V3.PVP3V3ResultViewParams
+            {
+                CloseOtherAll = true, AwardCountChg = 20, TeamInfo = new QX.Game.Adventure.GameEventPVPTeam { TeamID = "T", AwardCount = 100, AwardID = QX.Game.Player.AwardResultData.GoldItemID },
+            }),
             (nameof(QX.Game.UI.PetItemTipsView), new QX.Game.UI.PetItemTipsViewParams
             {
                 CloseOtherAll = false, PosInBag = 0,

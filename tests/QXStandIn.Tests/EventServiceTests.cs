@@ -4,6 +4,7 @@ using QX.Game.Player;
 using QX.Game.Broadcast;
 using QX.Game.TaskChain;
 using QX.Network;
+using QX.StandIn.Handlers;
 
 namespace QX.StandIn.Tests;
 
@@ -69,6 +70,8 @@ public sealed class EventServiceTests : IDisposable
     }
 
     static int Result(ZNTCPMessage m) => m.Get<int>("Result");
+
+    const int ErrReplayedSummary = BattleHandlers.ErrReplayed;
 
     [Fact]
     public void Login_sends_the_event_state_and_an_entry_charges_its_cost_and_starts_the_battle()
@@ -296,9 +299,9 @@ public sealed class EventServiceTests : IDisposable
         var b = Enter("ev-8", "乙队");
         var rec = Sealed("事件_团战");
         Assert.Equal(12200, a.Call("OnClnEnterEvent", ("EData", rec)).Get<int>("ErrNo"));
-        var ta = a.Call("OnCreatePVPTeam", ("AKind", 1), ("UserCount", 1)).Get<GameEventPVPTeam>("Team")!;
+        var ta = a.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_1档")), ("UserCount", 1)).Get<GameEventPVPTeam>("Team")!;
         Assert.Equal(12204, a.Call("OnClnEnterEvent", ("EData", rec)).Get<int>("ErrNo"));
-        b.Call("OnCreatePVPTeam", ("AKind", 1), ("UserCount", 1));
+        b.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_1档")), ("UserCount", 1));
         var opponents = new List<GameEventPVPTeam?>();
         a.Event("OnRandomPVPTeam").Get<MemoryStreamIntDic>("DTeam")!.ToIMSList(opponents);
         var theirs = Assert.Single(opponents)!;
@@ -309,6 +312,121 @@ public sealed class EventServiceTests : IDisposable
         var start = a.Push("OnEventPVPDungeon");
         Assert.Equal(ta.TeamID, start.Get<GameEventPVPTeam>("ATeam")!.TeamID);
         Assert.Equal(theirs.TeamID, start.Get<GameEventPVPTeam>("DTeam")!.TeamID);
+    }
+
+    static StandInTeamBoard Board(StandInHost h) =>
+        MemoryStreamEx.ConvertBytesToObj<StandInTeamBoard>(h.Store.GetShared(EventHandlers.TeamBoardKey)!)!;
+
+    static StandInTeam Kept(StandInHost h, string? id) => Board(h).List.Single(t => t.Team!.TeamID == id);
+
+    [Theory]
+    // tier, places, gold held: the opener pays the shown ticket per place (the second tier less the system's 30 %)
+    [InlineData("团战PVP基础门票_2档", 1, 1000, 1, 650, 500)]
+    [InlineData("团战PVP基础门票_4档", 1, 2000, 1, 0, 2000)]
+    [InlineData("团战PVP基础门票_1档", 3, 300, 1, 0, 300)]
+    [InlineData("团战PVP基础门票_4档", 1, 1999, 10021, 1999, 0)]
+    [InlineData("礼包_新手", 1, 1000, 10010, 1000, 0)] // an item group that is no tier
+    [InlineData("团战PVP基础门票_3档", 4, 5000, 10010, 5000, 0)]
+    public void Opening_a_team_charges_the_tiers_ticket_and_stores_the_team(string tier, int places, int gold, int result, int goldAfter, int pool)
+    {
+        var p = Enter("tier-" + (uint)StringEx.ToInt(tier) + "-" + places + "-" + gold, "开团");
+        var row = mHost.Store.LoadPlayer(p.Uid)!;
+        row.Gold = gold;
+        mHost.Store.SavePlayer(row);
+        var answer = p.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt(tier)), ("UserCount", places));
+        Assert.Equal(result, result == 1 ? Result(answer) : answer.Get<int>("ErrNo"));
+        Assert.Equal(goldAfter, mHost.Store.LoadPlayer(p.Uid)!.Gold);
+        var stored = mHost.Store.GetShared(EventHandlers.TeamBoardKey) == null ? null : Board(mHost).List.SingleOrDefault(t => t.Team!.IsInTeam(p.Uid));
+        Assert.Equal(pool, stored?.Team!.AwardCount ?? 0);
+        if (stored != null) Assert.Equal((StringEx.ToInt(tier), places, 3, AwardResultData.GoldItemID), (stored.Ticket, stored.Places, stored.Team!.OpenUCount, stored.Team.AwardID));
+    }
+
+    [Fact]
+    public void Leaving_after_the_wait_pays_the_members_share_out_of_the_pool_and_the_last_to_leave_removes_the_team()
+    {
+        var a = Enter("quit-a", "先走");
+        var b = Enter("quit-b", "后走");
+        var team = a.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_3档")), ("UserCount", 1)).Get<GameEventPVPTeam>("Team")!;
+        Assert.Equal(1, Result(b.Call("OnJoinPVPTeam", ("TeamID", team.TeamID), ("ItemID", team.AwardID), ("ItemCount", 1000))));
+        Assert.Equal((0, 0), (mHost.Store.LoadPlayer(a.Uid)!.Gold, mHost.Store.LoadPlayer(b.Uid)!.Gold));
+        Assert.Equal(10016, a.Call("OnQuitPVPTeam").Get<int>("ErrNo"));
+        Assert.Equal(2000, Kept(mHost, team.TeamID).Team!.AwardCount);
+        // The team opened long enough ago.
+        var board = EventHandlers.LoadBoard(mHost.Store);
+        board.List.Single().Team!.StartTime = "2020-01-01 00:00:00";
+        EventHandlers.SaveBoard(mHost.Store, board);
+
+        Assert.Equal(1, Result(a.Call("OnQuitPVPTeam")));
+        Assert.Equal(1000, mHost.Store.LoadPlayer(a.Uid)!.Gold);
+        var left = Kept(mHost, team.TeamID).Team!;
+        Assert.Equal((1000, 1, b.Uid), (left.AwardCount, left.UserCount, left.User2!.UID));
+        Assert.Equal(10010, a.Call("OnQuitPVPTeam").Get<int>("ErrNo"));
+        Assert.Equal(1, Result(b.Call("OnQuitPVPTeam")));
+        Assert.Equal(1000, mHost.Store.LoadPlayer(b.Uid)!.Gold);
+        Assert.Empty(EventHandlers.LoadBoard(mHost.Store).List);
+    }
+
+    /// <summary>A team fight's summary, sealed as the client seals it, with no kills (players are no monsters).</summary>
+    static ZNTCPMessage TeamSummary(Player p, ZNTCPMessage start, int over)
+    {
+        var dunKey = start.Get<string>("DunKey")!;
+        var ecd = new UserGameEventCheckData();
+        ecd.AddKV("DK", dunKey);
+        ecd.AddKV("WK", start.Get<string>("WorldKey")!);
+        ecd.AddKV("NK", start.Get<int>("NetKey"));
+        ecd.AddKV("OK", over);
+        ecd.AddKV("KN", "0");
+        ecd.AddKV("DL", "0");
+        ecd.ConvertFromDic(dunKey);
+        return p.Call("OnDunOver", ("WorldKey", start.Get<string>("WorldKey")), ("DunKey", dunKey), ("NetKey", start.Get<int>("NetKey")), ("OverKind", over),
+            ("UED", start.Get<UserGameEventData>("EData")), ("TeamID", start.Get<GameEventPVPTeam>("DTeam")!.TeamID),
+            ("DropList", DropResult.ListToBytes(new List<DropResult>())), ("KillNPC", new List<int>()), ("ECData", ecd));
+    }
+
+    [Fact]
+    public void A_won_team_fight_takes_a_tenth_of_the_defending_pool_a_lost_one_costs_nothing_and_both_teams_log_it()
+    {
+        var a = Enter("fight-a", "攻方");
+        var b = Enter("fight-b", "守方");
+        var row = mHost.Store.LoadPlayer(b.Uid)!;
+        row.Gold = 2000;
+        mHost.Store.SavePlayer(row);
+        var ta = a.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_2档")), ("UserCount", 1)).Get<GameEventPVPTeam>("Team")!;
+        var tb = b.Call("OnCreatePVPTeam", ("AKind", StringEx.ToInt("团战PVP基础门票_4档")), ("UserCount", 1)).Get<GameEventPVPTeam>("Team")!;
+        var none = b.Event("OnGetPVPFightResultInfo", ("TeamID", tb.TeamID));
+        Assert.Equal((1, 0), (Result(none), none.Get<MemoryStreamIntDic>("PVPFightResultInfos")!.Get<int>(int.MaxValue)));
+        Assert.Equal(10010, b.Event("OnGetPVPFightResultInfo", ("TeamID", "NO-SUCH-TEAM")).Get<int>("ErrNo"));
+        Assert.Equal(10011, b.Event("OnGetPVPFightResultInfo", ("TeamID", "")).Get<int>("ErrNo"));
+
+        var rec = Sealed("事件_团战");
+        rec.PVPTeam = tb;
+        Assert.Equal(1, Result(a.Call("OnClnEnterEvent", ("EData", rec))));
+        var start = a.Push("OnEventPVPDungeon");
+        Assert.StartsWith(BattleHandlers.TeamFightPrefix, start.Get<string>("DunKey"));
+        // The player's own snapshot is handed out for the team fight as for any battle.
+        Assert.Equal(1, Result(a.Call("OnGetMyFightData", ("Pet", 0), ("DunKey", start.Get<string>("DunKey")))));
+        Assert.Equal(1, Result(TeamSummary(a, start, 3)));
+        var over = a.Push("OnPVPDungeonOver");
+        Assert.Equal((3, 200), (over.Get<int>("OverKind"), over.Get<int>("ChgCount")));
+        Assert.Equal((700, 1800), (over.Get<GameEventPVPTeam>("ATeam")!.AwardCount, over.Get<GameEventPVPTeam>("DTeam")!.AwardCount));
+        Assert.Equal(ErrReplayedSummary, TeamSummary(a, start, 3).Get<int>("ErrNo"));
+        var mine = Kept(mHost, ta.TeamID).Team!;
+        var theirs = Kept(mHost, tb.TeamID).Team!;
+        Assert.Equal((700, 1, 1, 0, 0), (mine.AwardCount, mine.AtkCount, mine.AtkWinCount, mine.DefCount, mine.DefWinCount));
+        Assert.Equal((1800, 0, 0, 1, 0), (theirs.AwardCount, theirs.AtkCount, theirs.AtkWinCount, theirs.DefCount, theirs.DefWinCount));
+
+        // A lost challenge: nothing moves, the defence is counted as won.
+        Assert.Equal(1, Result(a.Call("OnClnEnterEvent", ("EData", rec))));
+        start = a.Push("OnEventPVPDungeon");
+        Assert.Equal(1, Result(TeamSummary(a, start, 2)));
+        Assert.Equal(0, a.Push("OnPVPDungeonOver").Get<int>("ChgCount"));
+        Assert.Equal((700, 1800, 1), (Kept(mHost, ta.TeamID).Team!.AwardCount, Kept(mHost, tb.TeamID).Team!.AwardCount, Kept(mHost, tb.TeamID).Team!.DefWinCount));
+
+        var log = new List<PVPFightResultInfo?>();
+        b.Event("OnGetPVPFightResultInfo", ("TeamID", tb.TeamID)).Get<MemoryStreamIntDic>("PVPFightResultInfos")!.ToIMSList(log);
+        Assert.Equal([(0, 200, "攻方", "守方"), (1, 0, "攻方", "守方")], log.Select(f => (f!.FightResult, f.AwardCount, f.UNick, f.ONick)));
+        Assert.Equal(2, Kept(mHost, ta.TeamID).FightList().Count);
+        Assert.True(log[1]!.FightID > log[0]!.FightID);
     }
 
     [Fact]

@@ -448,7 +448,12 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         var r = ResultData(msg);
         bool win = r.OverKind % 10 == 3;
         if (!win || r.AutoWinPanel) mHost.OpenView(win ? "DungeonResultAutoView" : "DungeonResultLostView", r);
-        else mHost.OpenView(ViewNames.PVP3V3ResultView, new ViewParams(msg) { CloseOtherAll = true });
+        else
+            mHost.OpenView(nameof(QX.Game.PVP3V3.PVP3V3ResultView), new QX.Game.PVP3V3.PVP3V3ResultViewParams
+            {
+                OverKind = r.OverKind, TeamInfo = msg.Get<GameEventPVPTeam>("ATeam"), OTeamInfo = msg.Get<GameEventPVPTeam>("DTeam"),
+                AwardCountChg = msg.Get<int>("ChgCount"), AwardData = r.AwardData, CloseOtherAll = true,
+            });
     }
 
     public IEnumerator Net_OnCountryBUSIDungeonOver(GNetMessage? msg)

@@ -78,6 +78,7 @@ public partial class GlobalAPI : IScreenServiceSource
         if (t == typeof(IAddOfflinePointsServices)) return new HubAddOfflinePointsServices(this);
         // country trips
         if (t == typeof(Nations.ITripScreenServices)) return new Nations.HubTripScreenServices(this);
+        if (t == typeof(QX.Game.PVP3V3.IPVP3V3ScreenServices)) return new QX.Game.PVP3V3.HubPVP3V3ScreenServices(this);
         return null;
     }
 

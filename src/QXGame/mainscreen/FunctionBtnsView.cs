@@ -77,7 +77,7 @@ public class FunctionBtnsView : ServicedView<IStartupScreenServices>
             Services?.SysMessage_Red(Lan.Str("%lv%级解锁3v3").Replace("%lv%", need.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        Open(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
+        Open(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
     }
 
     public void UI_OnOpenSound() => Open(nameof(AudioSetTipView), ViewParams.NotCloseOher);

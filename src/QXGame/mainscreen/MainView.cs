@@ -612,10 +612,10 @@ public class MainView : ServicedView<IMainScreenServices>
             Svc?.SysMessage_Red(Lan.Str("%lv%级解锁3v3").Replace("%lv%", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
-        OpenScreen(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
+        OpenScreen(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
     }
 
-    public void UI_OnClickPVPBtn() => OpenScreen(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
+    public void UI_OnClickPVPBtn() => OpenScreen(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
 
     public void UI_OnOpenClimbTower()
     {

@@ -186,7 +186,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     }
 
     /// <summary>The team event's gold button: the player's own team and its bounty.</summary>
-    public void UI_OnClickGetGoldBtn() => Svc?.OpenView(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
+    public void UI_OnClickGetGoldBtn() => Svc?.OpenView(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
 
     /// <summary>The event's models, name lines, weather and scene on the page's stage.</summary>
     void ShowStage(UserGameEventData data, int kind, GameTableManager? tab, string showName)
@@ -388,7 +388,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     {
         var step = EventEntryRules.Check(facts);
         if (step == EventEntryStep.Enter) return true;
-        if (step == EventEntryStep.OpenTeamScreen) svc?.OpenView(ViewNames.PVP3V3View, ViewParams.NotCloseOher);
+        if (step == EventEntryStep.OpenTeamScreen) svc?.OpenView(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
         else if (EventEntryRules.TipOf(step) is { } tip) svc?.SysMessage_Red(Lan.Str(tip));
         return false;
     }

@@ -19,6 +19,8 @@ public sealed class StandInBattle : IMemoryStreamObject
     [MStreamField(4)] public int DunID;
     [MStreamField(5)] public UserGameEventData? Event;
     [MStreamField(6)] public int Closed;
+    /// <summary>The defending team of a team fight.</summary>
+    [MStreamField(7)] public string? DefTeamID;
 }
 
 /// <summary>
@@ -33,6 +35,8 @@ public static class BattleHandlers
     public const int ErrNoBattle = NetErr.First;
     public const int ErrReplayed = NetErr.Second;
     public const int ErrSeal = NetErr.BadData;
+    /// <summary>The battle key of a three-against-three team fight begins so.</summary>
+    public const string TeamFightPrefix = "PVP_";
 
     public static void Register(StandInHandlers handlers)
     {
@@ -111,9 +115,9 @@ public static class BattleHandlers
     }
 
     /// <summary>Remembers a battle started for a role, so that its summary is checked against it.</summary>
-    public static StandInBattle Remember(StandInCall call, int uid, int dunId, UserGameEventData? ued, string dunKey, string worldKey, int netKey)
+    public static StandInBattle Remember(StandInCall call, int uid, int dunId, UserGameEventData? ued, string dunKey, string worldKey, int netKey, string? defTeam = null)
     {
-        var b = new StandInBattle { DunKey = dunKey, WorldKey = worldKey, NetKey = netKey, DunID = dunId, Event = ued };
+        var b = new StandInBattle { DunKey = dunKey, WorldKey = worldKey, NetKey = netKey, DunID = dunId, Event = ued, DefTeamID = defTeam };
         call.StateOf(uid).Set(StateKey, b);
         return b;
     }
@@ -254,6 +258,23 @@ public static class BattleHandlers
             return;
         }
         var awards = new AwardResultData();
+        if (b.DunKey.StartsWith(TeamFightPrefix, StringComparison.Ordinal))
+        {
+            if (over % 10 == 3 && b.Event != null) GrantEventAwards(call, uid, state, b.Event, awards);
+            var (mine, theirs, chg) = EventHandlers.SettleTeamFight(call, uid, b.DefTeamID, over % 10 == 3);
+            if (over % 10 == 3 && b.Event != null) TaskHandlers.CountEvent(call, uid, b.Event, []);
+            call.Ok().Set("ErrNo", 0);
+            call.Push(NetCatalogue.BattlePush.OnPVPDungeonOver.Name, m =>
+            {
+                m.Set("OverKind", over);
+                m.Set("EData", b.Event);
+                m.Set("Awards", awards);
+                m.Set("ATeam", mine);
+                m.Set("DTeam", theirs);
+                m.Set("ChgCount", chg);
+            });
+            return;
+        }
         if (over % 10 == 3 && b.Event != null)
         {
             GrantEventAwards(call, uid, state, b.Event, awards);

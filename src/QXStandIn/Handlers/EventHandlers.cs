@@ -22,25 +22,15 @@ public sealed class EventProgress : IMemoryStreamObject
 /// battle start or the special event it opens, completion, choices, daily counts and their resets,
 /// sweeps, puzzle tips and the three-against-three teams, which every client of this stand-in shares.
 /// </summary>
-public sealed class EventHandlers
+public sealed partial class EventHandlers
 {
     public const string ProgressKey = "EvtProg";
     public const string CountKey = "UECount";
     public const string SweepKey = "UESweep";
-    /// <summary>Gold a team pays into its pool per member place when it is opened.</summary>
-    public const int TeamPoolPerPlace = 100;
-    /// <summary>A member may leave a team this many seconds after it opened.</summary>
-    public const int TeamLeaveAfterSec = 60;
-    /// <summary>Opponent teams handed out per look-up.</summary>
-    public const int OpponentsPerDraw = 5;
 
     readonly StandInServices mServices;
     readonly object mLock = new();
     GameTableManager? mTables;
-    // Shared by every connection of this stand-in.
-    readonly Dictionary<string, GameEventPVPTeam> mTeams = new();
-    readonly Dictionary<string, int> mTeamTicket = new();
-    readonly Dictionary<string, List<PVPFightResultInfo>> mFights = new();
     readonly Dictionary<int, (UserGameEventData Rec, string CheckKey)> mSpecial = new();
 
     readonly StandInRewards mRewards;
@@ -277,8 +267,9 @@ public sealed class EventHandlers
         GameEventPVPTeam? mine = null, theirs = null;
         if (kind == GameEventKind.PVP3V3)
         {
-            mine = TeamOf(keys.Uid);
-            theirs = rec.PVPTeam?.TeamID is { } tid ? mTeams.GetValueOrDefault(tid) : null;
+            var board = LoadBoard(call);
+            mine = TeamOf(board, keys.Uid)?.Team;
+            theirs = rec.PVPTeam?.TeamID is { } tid ? Find(board, tid)?.Team : null;
             if (mine == null) { call.Fail(12200); return; }
             if (theirs == null || theirs.TeamID == mine.TeamID) { call.Fail(12204); return; }
         }
@@ -301,7 +292,7 @@ public sealed class EventHandlers
         if (!cost.Item && cost.Count > 0) PushMoney(call, player);
         call.Push("OnUserEventCount", m => m.Set(CountKey, dc));
         if (kind == GameEventKind.黑市商人) PutOffers(rec, call.Store.FindRole(keys.Uid)?.Work ?? 0);
-        else if (kind != GameEventKind.PVP3V3) PutOwnAwards(rec);
+        else PutOwnAwards(rec);
         StartEvent(call, keys.Uid, rec, kind, mine, theirs);
     }
 
@@ -381,7 +372,7 @@ public sealed class EventHandlers
     void StartEvent(StandInCall call, int uid, UserGameEventData rec, GameEventKind kind, GameEventPVPTeam? mine, GameEventPVPTeam? theirs)
     {
         int dun = StringEx.ToInt(EventStr(rec.EventID, TABGameEvent.Dungeon));
-        var dunKey = StandInSessions.NewKey();
+        var dunKey = (kind == GameEventKind.PVP3V3 ? BattleHandlers.TeamFightPrefix : "") + StandInSessions.NewKey();
         switch (kind)
         {
             case GameEventKind.怪物:
@@ -391,6 +382,9 @@ public sealed class EventHandlers
                 BattleHandlers.StartEventBattle(call, rec, dun);
                 break;
             case GameEventKind.PVP3V3:
+                // The opposing team fights as its members' snapshots, not as the event's monsters.
+                var fought = AwardsOnly(rec);
+                                BattleHandlers.Remember(call, uid, dun, fought, dunKey, "", 0, theirs?.TeamID);
                 call.Push("OnEventPVPDungeon", m =>
                 {
                     m.Set("DunID", dun);
@@ -690,204 +684,5 @@ public sealed class EventHandlers
             return null;
         }
         return role.Uid;
-    }
-
-    GameEventPVPTeam? TeamOf(int uid) => mTeams.Values.FirstOrDefault(t => t.IsInTeam(uid));
-
-    GameEventPVPUser MemberOf(StandInCall call, int uid)
-    {
-        var role = call.Store.FindRole(uid);
-        var player = call.Store.LoadPlayer(uid);
-        return new GameEventPVPUser
-        {
-            UID = uid, Nick = role?.Nick ?? "", Work = role?.Work ?? 0, Power = player?.Level ?? 0,
-            HeadIcon = player?.Head ?? "", SIDGroup = role?.Sid ?? "", Equip = "",
-        };
-    }
-
-    static void Place(GameEventPVPTeam t, GameEventPVPUser u)
-    {
-        if (t.UID1 == 0) { t.UID1 = u.UID; t.User1 = u; }
-        else if (t.UID2 == 0) { t.UID2 = u.UID; t.User2 = u; }
-        else { t.UID3 = u.UID; t.User3 = u; }
-        t.TolPower += u.Power;
-    }
-
-    static void Remove(GameEventPVPTeam t, int uid)
-    {
-        if (t.UID1 == uid) { t.TolPower -= t.User1?.Power ?? 0; t.UID1 = 0; t.User1 = null; }
-        if (t.UID2 == uid) { t.TolPower -= t.User2?.Power ?? 0; t.UID2 = 0; t.User2 = null; }
-        if (t.UID3 == uid) { t.TolPower -= t.User3?.Power ?? 0; t.UID3 = 0; t.User3 = null; }
-    }
-
-    void OnCreatePVPTeam(StandInCall call)
-    {
-        int uid = call.RequireRole.Uid;
-        int places = call.GetInt("UserCount");
-        if (places < 1 || places > 3 || TeamOf(uid) != null)
-        {
-            call.Fail(NetErr.BadData);
-            return;
-        }
-        var player = call.Store.LoadPlayer(uid);
-        int pool = TeamPoolPerPlace * places;
-        if (player == null || player.Gold < pool)
-        {
-            call.Fail(NetErr.NoCost);
-            return;
-        }
-        player.Gold -= pool;
-        call.Store.SavePlayer(player);
-        var team = new GameEventPVPTeam
-        {
-            TeamID = StandInSessions.NewKey(), State = 1,
-            StartTime = mServices.Now().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
-            AwardKind = (int)DropKind.Item, AwardID = StringEx.ToInt("特殊物品_金币"), AwardCount = pool, OpenUCount = places,
-            SIDGroup = call.RequireRole.GroupId,
-        };
-        Place(team, MemberOf(call, uid));
-        mTeams[team.TeamID] = team;
-        mTeamTicket[team.TeamID] = call.GetInt("AKind");
-        mFights[team.TeamID] = new List<PVPFightResultInfo>();
-        call.Ok().Set("Team", team);
-        PushMoney(call, player);
-    }
-
-    void OnJoinPVPTeam(StandInCall call)
-    {
-        int uid = call.RequireRole.Uid;
-        var team = mTeams.GetValueOrDefault(call.GetText("TeamID"));
-        if (team == null || TeamOf(uid) != null)
-        {
-            call.Fail(NetErr.BadData);
-            return;
-        }
-        if (team.IsFull || team.UserCount >= team.OpenUCount)
-        {
-            call.Fail(NetErr.First);
-            return;
-        }
-        int share = team.CalcPartAwardCount(2);
-        if (call.GetInt("ItemID") != team.AwardID || call.GetInt("ItemCount") != share)
-        {
-            call.Fail(NetErr.Second);
-            return;
-        }
-        var player = call.Store.LoadPlayer(uid);
-        if (player == null || player.Gold < share)
-        {
-            call.Fail(NetErr.NoCost);
-            return;
-        }
-        player.Gold -= share;
-        call.Store.SavePlayer(player);
-        team.AwardCount += share;
-        Place(team, MemberOf(call, uid));
-        call.Ok().Set("Team", team);
-        PushMoney(call, player);
-    }
-
-    void OnQuitPVPTeam(StandInCall call)
-    {
-        int uid = call.RequireRole.Uid;
-        var team = TeamOf(uid);
-        if (team == null)
-        {
-            call.Fail(NetErr.BadData);
-            return;
-        }
-        var opened = DateTime.ParseExact(team.StartTime!, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-        int waited = (int)(mServices.Now() - opened).TotalSeconds;
-        if (waited < TeamLeaveAfterSec)
-        {
-            call.Fail(10016).Set("Sec", TeamLeaveAfterSec - waited);
-            return;
-        }
-        int share = team.CalcPartAwardCount(1);
-        var player = call.Store.LoadPlayer(uid);
-        if (player != null)
-        {
-            player.Gold += share;
-            call.Store.SavePlayer(player);
-            PushMoney(call, player);
-        }
-        team.AwardCount -= share;
-        Remove(team, uid);
-        if (team.IsEmpty)
-        {
-            mTeams.Remove(team.TeamID!);
-            mTeamTicket.Remove(team.TeamID!);
-        }
-        call.Ok();
-    }
-
-    void OnGetPVPTeam(StandInCall call)
-    {
-        if (EventCaller(call) is not { } uid) return;
-        call.Ok().Set("Team", TeamOf(uid));
-    }
-
-    void OnSearchPVPTeam(StandInCall call)
-    {
-        if (EventCaller(call) is not { } uid) return;
-        int ticket = call.GetInt("AKind");
-        int places = call.GetInt("UCount");
-        call.Ok();
-        int i = 0;
-        foreach (var t in mTeams.Values)
-        {
-            if (i >= PVPTeamList.MaxTeams) break;
-            if (t.IsInTeam(uid) || t.UserCount >= t.OpenUCount || mTeamTicket.GetValueOrDefault(t.TeamID!) != ticket || t.OpenUCount != places) continue;
-            call.Set("Team_" + i++, t);
-        }
-    }
-
-    void OnRandomPVPTeam(StandInCall call)
-    {
-        if (EventCaller(call) is not { } uid) return;
-        var list = mTeams.Values.Where(t => !t.IsInTeam(uid) && !t.IsEmpty).Take(OpponentsPerDraw).ToList();
-        var dic = new MemoryStreamIntDic();
-        dic.SetIMSList(list);
-        call.Ok().Set("DTeam", dic);
-    }
-
-    void OnGetEnterPVPUser(StandInCall call)
-    {
-        if (EventCaller(call) is not { } uid) return;
-        call.Ok().Set("IsEnter", TeamOf(uid) != null ? 1 : 0);
-    }
-
-    void OnGetPVPFightResultInfo(StandInCall call)
-    {
-        if (EventCaller(call) is null) return;
-        var id = call.GetText("TeamID");
-        if (id.Length == 0)
-        {
-            call.Fail(NetErr.First);
-            return;
-        }
-        if (!mFights.TryGetValue(id, out var fights))
-        {
-            call.Fail(NetErr.BadData);
-            return;
-        }
-        if (fights.Count == 0)
-        {
-            call.Fail(NetErr.Second);
-            return;
-        }
-        var dic = new MemoryStreamIntDic();
-        dic.SetIMSList(fights);
-        call.Ok().Set("PVPFightResultInfos", dic);
-    }
-
-    /// <summary>Records a fought team battle for both teams' fight records (the battle service reports it).</summary>
-    public void RecordFight(PVPFightResultInfo info)
-    {
-        lock (mLock)
-        {
-            foreach (var id in new[] { info.UteamId, info.OteamId })
-                if (id != null && mFights.TryGetValue(id, out var list)) list.Add(info);
-        }
     }
 }

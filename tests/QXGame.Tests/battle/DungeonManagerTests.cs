@@ -17,6 +17,7 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
 {
     public readonly List<(string Function, object?[] Pairs)> Calls = new();
     public readonly List<string> Views = new();
+    public readonly List<ViewParams?> ViewParamsGiven = new();
     public readonly List<string> Scenes = new();
     public readonly List<string> Tips = new();
     public readonly List<string> Errors = new();
@@ -73,7 +74,11 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
         yield break;
     }
 
-    public void OpenView(string name, ViewParams? param) => Views.Add(name);
+    public void OpenView(string name, ViewParams? param)
+    {
+        Views.Add(name);
+        ViewParamsGiven.Add(param);
+    }
     public int TaskID;
     public bool TaskMet;
     public bool? CompleteAnswer = true;
@@ -376,5 +381,26 @@ public class DungeonManagerTests
         Assert.Equal(new List<int> { 1001 }, asked.Pairs[3]);
         Assert.Equal(2, mgr.GDungeon!.MaxNPCCount); // the monster and the enemy player
         Assert.Contains(mgr.GDungeon.NPCMaker.Entries, e => e is DungeonPlayerMakerVO);
+    }
+}
+
+public sealed class PVPOverTests
+{
+    [Theory]
+    [InlineData(3, "PVP3V3ResultView")]
+    [InlineData(13, "PVP3V3ResultView")]
+    [InlineData(2, "DungeonResultLostView")]
+    public void A_won_team_fight_opens_its_result_with_both_teams_and_the_pool_change(int over, string view)
+    {
+        using var db = new BattleFixture();
+        var host = new FakeDungeonHost(db.Tables);
+        var mgr = new DungeonManager(host);
+        var msg = FakeDungeonHost.Reply(0, "OverKind", over, "ATeam", new GameEventPVPTeam { TeamID = "A", AwardCount = 700 },
+            "DTeam", new GameEventPVPTeam { TeamID = "D" }, "ChgCount", 200, "Awards", new AwardResultData { Gold = 5 });
+        FakeDungeonHost.Run(mgr.Net_OnPVPDungeonOver(msg));
+        Assert.Equal(view, Assert.Single(host.Views));
+        if (view != "PVP3V3ResultView") return;
+        var p = Assert.IsType<QX.Game.PVP3V3.PVP3V3ResultViewParams>(host.ViewParamsGiven[0]);
+        Assert.Equal((over, "A", 700, "D", 200, 5, true), (p.OverKind, p.TeamInfo!.TeamID, p.TeamInfo.AwardCount, p.OTeamInfo!.TeamID, p.AwardCountChg, p.AwardData!.Gold, p.CloseOtherAll));
     }
 }

@@ -115,8 +115,6 @@ public sealed class MainViewButtonTests : ScreenTestBase
     [InlineData(1, "Grid/BtnPotency", "150万战斗力解锁")]
     [InlineData(11, "Grid/BtnTreasure", "12级解锁")]
     [InlineData(9, "Grid/BtnAch", "10级解锁3v3")]
-    [InlineData(10, "Grid/BtnAch", "尚未开启")]
-    [InlineData(1, "Grid/BtnPVP", "尚未开启")]
     [InlineData(1, "Grid/BtnMore", "尚未开启")]
     public void A_function_button_refuses_below_its_level_and_a_screen_not_built_yet_answers_with_the_closed_tip(int level, string button, string tip)
     {
@@ -137,6 +135,20 @@ public sealed class MainViewButtonTests : ScreenTestBase
         At(main, "Pager/Content/Btns/Grid/BtnTemple")!.GetComponent<Button>()!.OnClick.Invoke();
         Frame();
         Assert.True(Api.ViewMgr!.IsViewOpen(nameof(SkillTempleView)));
+        Assert.Empty(Api.ShownTips);
+    }
+
+    [Theory]
+    [InlineData(10, "Grid/BtnAch")] // from the level of "各功能开放等级_自动开团"
+    [InlineData(1, "Grid/BtnPVP")]  // the arena button has no gate
+    public void The_arena_buttons_open_the_team_screen_now_that_it_stands(int level, string button)
+    {
+        var main = OpenMain();
+        Api.MyUser!.Level = level;
+        Api.ShownTips.Clear();
+        At(main, "Pager/Content/Btns/" + button)!.GetComponent<Button>()!.OnClick.Invoke();
+        Frame();
+        Assert.True(Api.ViewMgr!.IsViewOpen(nameof(QX.Game.PVP3V3.PVP3V3View)));
         Assert.Empty(Api.ShownTips);
     }
 

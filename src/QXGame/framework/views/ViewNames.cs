@@ -7,6 +7,4 @@ namespace QX.Game.Framework;
 /// </summary>
 public static class ViewNames
 {
-    public const string PVP3V3ResultView = "PVP3V3ResultView";
-    public const string PVP3V3View = "PVP3V3View";
 }

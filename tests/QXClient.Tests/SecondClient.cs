@@ -1,0 +1,76 @@
+using System.Collections.Concurrent;
+using QX.Game.Startup;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// A second game client in the same test: it runs on a thread of its own that starts outside the
+/// test's flow, so that it has a hub and an engine of its own, and plays on the first session's
+/// stand-in over TCP. Everything that touches it runs on its thread through <see cref="Do{T}"/>.
+/// </summary>
+public sealed class SecondClient : IDisposable
+{
+    readonly Thread mThread;
+    readonly BlockingCollection<Action> mWork = new();
+    public ClientSession? Session { get; private set; }
+
+    public SecondClient(Func<ClientSession> make)
+    {
+        using (ExecutionContext.SuppressFlow())
+        {
+            mThread = new Thread(() =>
+            {
+                foreach (var a in mWork.GetConsumingEnumerable()) a();
+            }) { IsBackground = true, Name = "second client" };
+            mThread.Start();
+        }
+        Do(() =>
+        {
+            Session = make();
+            Session.Frame();
+            return 0;
+        });
+    }
+
+    public T Do<T>(Func<T> work)
+    {
+        // Work the second client's thread asks for itself runs at once.
+        if (Thread.CurrentThread == mThread) return work();
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        mWork.Add(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        });
+        return done.Task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Steps the second client's frames until the condition holds on its thread.</summary>
+    public bool Pump(Func<bool> until, int maxFrames) => Do(() =>
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (until()) return true;
+            Session!.Frame();
+            Thread.Sleep(1);
+        }
+        return until();
+    });
+
+    public void Dispose()
+    {
+        try
+        {
+            Do(() =>
+            {
+                Session?.Dispose();
+                return 0;
+            });
+        }
+        finally
+        {
+            mWork.CompleteAdding();
+            mThread.Join(10000);
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.GDungeon;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.PVP3V3;
+using QX.Game.Startup;
+using QX.StandIn;
+using QX.StandIn.Data;
+using QX.StandIn.Handlers;
+using Xunit;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// Two game clients on one stand-in: the first opens a bounty team on the team screen, the second
+/// finds it in a search and joins it, and the team fights another team to the victory screen and
+/// the fight log of both, the teams checked against what the stand-in stored after each step.
+/// </summary>
+[Collection("Client")]
+public sealed class TeamRoadTests : ClientTestBase
+{
+    SecondClient? mSecond;
+    readonly string mSecondDir;
+
+    public TeamRoadTests() : base("teamroad") => mSecondDir = mDir + "-b";
+
+    protected override int PumpFrames => 30000;
+
+    static GlobalAPI Api => GlobalAPI.Ins!;
+    static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
+    static PVP3V3View? Teams => Api.ViewMgr?.TryGetView<PVP3V3View>(nameof(PVP3V3View));
+
+    static readonly StandInStartingPlayer Strong = new() { Level = 30, Gold = 5000 };
+
+    /// <summary>A role is in the world once its login is through; the role creation needs a name first.</summary>
+    static bool CreateAndEnter(Func<Func<bool>, bool> pump)
+    {
+        if (!pump(() => List is { CreatePanelShown: true } l && l.CreateRole.InputNick.Length > 0)) return false;
+        List!.UI_CreateRole();
+        return pump(() => Api.MyUser?.UID > 0 && Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView"));
+    }
+
+    static bool ShowsOwnTeam() => Teams is { mMyTeam: not null, MainPanel.Owner.ActiveSelf: true, LoadingPanel.Owner.ActiveSelf: false };
+
+    static StandInTeam KeptTeamOf(StandInStore store, int uid) => EventHandlers.LoadBoard(store).List.Single(t => t.Team!.IsInTeam(uid));
+
+    public override void Dispose()
+    {
+        mSecond?.Dispose();
+        base.Dispose();
+        try { Directory.Delete(mSecondDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [Fact]
+    public void Two_clients_form_a_team_that_fights_to_its_victory_and_both_read_the_fight_log()
+    {
+        // The first client, with the stand-in in its process; its hub belongs to the test's flow alone.
+        mSession = new ClientSession(new ClientOptions { AcceptPrivacy = true, DataFolder = mDir }, null, so =>
+        {
+            so.PasswordHashIterations = 1000;
+            so.StartingPlayer = Strong;
+        }, s => TestSetup(s) with { ProcessWideHub = false }, inMemory: true);
+        mSession.Root.ConnectFramesOverride = 600;
+        mSession.Frame();
+        Assert.True(CreateAndEnter(c => Pump(c)), "the first role in the world");
+        var standIn = mSession.StandIn!;
+        var store = standIn.Store;
+        int a = Api.MyUser!.UID;
+        string aNick = Api.MyUser.Nick;
+
+        // The second client on the same stand-in, over TCP.
+        var ladderKey = mSession.Setup.LadderRequestKey;
+        mSecond = new SecondClient(() =>
+        {
+            var s = new ClientSession(new ClientOptions
+            {
+                AcceptPrivacy = true, DataFolder = mSecondDir, Server = "127.0.0.1:" + standIn.CenterPort, WebHost = standIn.HttpRoot,
+            }, null, null, s => s with { DeviceId = "teamroad-b-" + Guid.NewGuid().ToString("N")[..8], ProcessWideHub = false, LadderRequestKey = ladderKey });
+            s.Root.ConnectFramesOverride = 600;
+            return s;
+        });
+        Assert.True(mSecond.Do(() => CreateAndEnter(c => mSecond.Pump(c, 30000))), "the second role in the world");
+        int b = mSecond.Do(() => Api.MyUser!.UID);
+        Assert.NotEqual(a, b);
+
+        // The first opens a team of the first tier from the team screen: it pays the shown ticket.
+        Api.ViewMgr!.Open(nameof(PVP3V3View), ViewParams.NotCloseOher);
+        Assert.True(Pump(() => Teams is { CreatePanel.Owner.ActiveSelf: true }));
+        Assert.Equal("350", Teams!.CreatePanel!.TextCount!.Value);
+        Teams.UI_OnCreateTeam();
+        Assert.True(Pump(ShowsOwnTeam));
+        var opened = KeptTeamOf(store, a);
+        Assert.Equal((500, 1, StringEx.ToInt("团战PVP基础门票_2档")), (opened.Team!.AwardCount, opened.Team.UserCount, opened.Ticket));
+        Assert.Equal(5000 - 350, store.LoadPlayer(a)!.Gold);
+
+        // The second finds it in a search of the same tier and joins it for one share of the pool.
+        Assert.True(mSecond.Do(() =>
+        {
+            Api.ViewMgr!.Open(nameof(PVP3V3View), ViewParams.NotCloseOher);
+            if (!mSecond.Pump(() => Teams is { CreatePanel.Owner.ActiveSelf: true }, 20000)) return false;
+            Teams!.UI_OnSearchTeam();
+            if (!mSecond.Pump(() => Teams.CreatePanel!.Rows().Any(r => r.Owner.ActiveSelf && r.TeamData?.TeamID == opened.Team.TeamID), 20000)) return false;
+            Teams.CreatePanel!.Rows().First(r => r.TeamData?.TeamID == opened.Team.TeamID).UI_OnJoinTeam();
+            return mSecond.Pump(ShowsOwnTeam, 20000);
+        }), "the second joined through its screen");
+        var joined = KeptTeamOf(store, b);
+        Assert.Equal((opened.Team.TeamID, 2, 1000), (joined.Team!.TeamID, joined.Team.UserCount, joined.Team.AwardCount));
+        Assert.Equal(5000 - 500, store.LoadPlayer(b)!.Gold);
+        Assert.Equal(aNick, mSecond.Do(() => Teams!.MainPanel!.Cell1!.Nick!.Value));
+
+        // The other team: a weak role of the stand-in with a pool of its own.
+        store.CreateAccount("teamroad-c");
+        var c = store.CreateRole("teamroad-c", "1", "丙队长", 3, new PlayerRow { Level = 1 })!;
+        var board = EventHandlers.LoadBoard(store);
+        var theirs = new GameEventPVPTeam
+        {
+            TeamID = "TEAM-C", State = 1, OpenUCount = 3, AwardKind = 1, AwardID = AwardResultData.GoldItemID, AwardCount = 2000,
+            StartTime = "2020-01-01 00:00:00", UID1 = c.Uid, User1 = new GameEventPVPUser { UID = c.Uid, Nick = "丙队长", Work = 3, Power = 1 },
+        };
+        board.List.Add(new StandInTeam { Team = theirs, Ticket = StringEx.ToInt("团战PVP基础门票_4档"), Places = 1 });
+        EventHandlers.SaveBoard(store, board);
+
+        // The first sees its mate, then enters the team fight against the other team.
+        Teams.UI_OnRefreshMyTeam();
+        Assert.True(Pump(() => Teams.MainPanel!.Cell1 is { Owner.ActiveSelf: true } cell && cell.Nick!.Value.Length > 0 && cell.ObjBg!.ActiveSelf));
+        QX.Engine.Engine.Current!.Scenes.Register("scene_arena", _ => { });
+        var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_团战"), ClnIKey = 777, PVPTeam = theirs };
+        ued.MakeCheckData(null);
+        int err = -1;
+        Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => err = m.ErrNo(), ued));
+        Assert.True(Pump(() => err >= 0));
+        Assert.Equal(0, err);
+        Assert.True(Pump(() => Api.DungeonMgr!.GDungeon is GameDungeonEventPVP { IsBuildSceneOver: true }), "the team fight");
+        var fight = (GameDungeonEventPVP)Api.DungeonMgr!.GDungeon!;
+        // The mate fights beside the player from its snapshot, the other team's leader across.
+        Assert.Equal(2, fight.ListA.Count(x => x != null));
+        Assert.Single(fight.ListB, x => x != null);
+        Assert.True(Pump(() => ScreenDriver.IsOpen(nameof(PVP3V3ResultView)) || ScreenDriver.IsOpen("DungeonResultLostView")), "the end of the fight");
+        Assert.Equal(DungeonOverKind.AllMonsterDie, fight.OverKind);
+        var result = Api.ViewMgr.TryGetView<PVP3V3ResultView>(nameof(PVP3V3ResultView))!;
+        Assert.Equal((1200, 200), (result.mVPData!.TeamInfo!.AwardCount, result.mVPData.AwardCountChg));
+        Assert.True(Pump(() => result.TextAwardCount!.Value == "1200"));
+        Assert.Equal(QX.Game.Framework.Lan.Str("我的奖池"), result.TextState!.Value);
+
+        var mine = KeptTeamOf(store, a).Team!;
+        var other = EventHandlers.LoadBoard(store).List.Single(t => t.Team!.TeamID == "TEAM-C").Team!;
+        Assert.Equal((1200, 1, 1), (mine.AwardCount, mine.AtkCount, mine.AtkWinCount));
+        Assert.Equal((1800, 1, 0), (other.AwardCount, other.DefCount, other.DefWinCount));
+
+        // Back from the battle, both members read the fight log on the team screen.
+        result.UI_OnQuitDungeon();
+        Assert.True(Pump(() => Api.SceneMgr!.IsScene("MainScene") && Api.DungeonMgr!.GDungeon == null || !ScreenDriver.IsOpen(nameof(PVP3V3ResultView))));
+        Api.ViewMgr.Open(nameof(PVP3V3View), ViewParams.NotCloseOher);
+        var line = QX.Game.Framework.Lan.Str("<color=#F3F1D7>你打败了%Nick%，奖池增加了%Count%%ShowName%</color>").Replace("%Nick%", "丙队长")
+            .Replace("%Count%%ShowName%", "200" + Api.TabMgr!.GetTableString(QX.Game.Tables.TableDef.ITEM, AwardResultData.GoldItemID, QX.Game.Tables.TABItem.ShowName));
+        Assert.True(Pump(() => ShowsOwnTeam() && Teams!.MainPanel!.TextFightResultInfo!.Value == line + "\r\n"), "the first's fight log");
+        Assert.Equal(line + "\r\n", Api.MyUser!.FightResultInfo);
+        Assert.True(mSecond.Do(() =>
+        {
+            Teams!.UI_OnRefreshMyTeam();
+            return mSecond.Pump(() => Teams.MainPanel!.TextFightResultInfo!.Value.Contains("丙队长", StringComparison.Ordinal), 20000);
+        }), "the second's fight log");
+    }
+}
