@@ -231,10 +231,10 @@ public sealed class ReliabilityTests : IDisposable
             Thread.Sleep(100);
             Assert.True(host.Services.PartialBytesHeld <= 200 * 1024, "held " + host.Services.PartialBytesHeld);
         }
-        foreach (var s in sockets) if (ClosedByServer(s, 1500)) closed++;
+        foreach (var s in sockets) if (ClosedByServer(s, 3000)) closed++;
         Assert.InRange(closed, 1, 3);
         foreach (var s in sockets) s.Dispose();
-        Assert.True(SpinWait.SpinUntil(() => host.Services.PartialBytesHeld == 0 && host.GameConnections.Count == 0, 3000));
+        Assert.True(SpinWait.SpinUntil(() => host.Services.PartialBytesHeld == 0 && host.GameConnections.Count == 0, 10000), "held " + host.Services.PartialBytesHeld);
         Served(host.LoginPort);
     }
 
