@@ -73,6 +73,35 @@ public static class PlayedFrameProbe
         public void Dispose() => window.Dispose();
     }
 
+    /// <summary>The window's calls into the app, each counted apart on the engine's meter while one is set.</summary>
+    sealed class MeteredApp(QX.Engine.Desktop.EngineApp app) : QX.Engine.Desktop.Hosting.IDesktopApp
+    {
+        QX.Engine.FrameAllocationMeter? Meter => app.Engine.AllocationMeter;
+        long Mark => GC.GetAllocatedBytesForCurrentThread();
+        public void Start(QX.Engine.Desktop.Hosting.DesktopServices services) => app.Start(services);
+        public void OnEvent(in QX.Engine.Desktop.Input.WindowEvent e)
+        {
+            var m = Meter; long at = Mark;
+            app.OnEvent(e);
+            m?.Add("window: events", Mark - at);
+        }
+        public void Update(double now)
+        {
+            var m = Meter; long at = Mark;
+            app.Update(now);
+            m?.Add("window: update (the engine frame included)", Mark - at);
+        }
+        public void Draw(QX.Engine.Desktop.Graphics.Canvas canvas)
+        {
+            var m = Meter; long at = Mark;
+            app.Draw(canvas);
+            m?.Add("window: draw list to the GPU", Mark - at);
+        }
+        public void Resized(int width, int height) => app.Resized(width, height);
+        public void FocusChanged(bool focused) => app.FocusChanged(focused);
+        public void Stop() => app.Stop();
+    }
+
     static Window OpenWindow()
     {
         if (QX.Engine.Desktop.Hosting.DisplayEnvironment.Prepare() == QX.Engine.Desktop.Hosting.DisplayKind.None)
@@ -80,7 +109,7 @@ public static class PlayedFrameProbe
         var window = new QX.Engine.Desktop.EngineWindow(new QX.Engine.Desktop.Hosting.DesktopOptions { TargetFrameRate = 0, NoAudio = true, Title = "QX frame probe" });
         var engine = new QX.Engine.Engine(window.CreateOptions());
         var app = new QX.Engine.Desktop.EngineApp(engine) { FollowEngineFrameRate = false };
-        return new Window(window, engine, new QX.Engine.Desktop.Hosting.DesktopHost(app, window.Options, window.Fonts, window.Audio));
+        return new Window(window, engine, new QX.Engine.Desktop.Hosting.DesktopHost(new MeteredApp(app), window.Options, window.Fonts, window.Audio));
     }
 
     [System.Runtime.InteropServices.DllImport("libc")]
@@ -131,6 +160,7 @@ public static class PlayedFrameProbe
             c.Frame();
             sw.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            engine.AllocationMeter?.Add("whole frame as the probe counts it", bytes);
             double ms = sw.Elapsed.TotalMilliseconds;
             if (inBattle)
             {
@@ -151,7 +181,7 @@ public static class PlayedFrameProbe
         Console.WriteLine($"{battles} battles in {seconds} s ({frame} frames), GC counts gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
         foreach (var p in new[] { adventure, loading, first, start, steady, over }) Console.WriteLine(p);
         if (parts != null)
-            foreach (var kv in parts.Bytes.OrderByDescending(kv => kv.Value).Take(40)) Console.WriteLine($"  {kv.Value,9} B {kv.Key}");
+            foreach (var kv in parts.Bytes.OrderByDescending(kv => kv.Value).Take(80)) Console.WriteLine($"  {kv.Value,9} B {kv.Key}");
         if (sampler != null)
             foreach (var kv in sampler.Seen.OrderByDescending(kv => kv.Value).Take(60)) Console.WriteLine($"  {kv.Value,5} {kv.Key}");
         return 0;
