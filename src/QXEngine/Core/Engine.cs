@@ -49,6 +49,8 @@ public sealed class Engine : IDisposable
     public Action<Selectable, string?>? SoundHook { get; set; }
 
     readonly BehaviourList _update = new(0), _fixed = new(1), _late = new(2);
+    // The passes as the allocation meter runs them, made once so that the meter adds nothing of its own.
+    Action<Action<Component>>? _runUpdate, _runFixed, _runLate;
     readonly List<Component> _pendingStart = new();
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
@@ -229,7 +231,7 @@ public sealed class Engine : IDisposable
                 t.InFixedStep = true;
                 t.FixedTime += fixedDt;
                 if (meter == null) _fixed.Run(static c => c.RunFixedUpdate());
-                else meter.Run(_fixed.Run, "fixed ", static c => c.RunFixedUpdate());
+                else meter.Run(_runFixed ??= _fixed.Run, "fixed ", static c => c.RunFixedUpdate());
                 mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
                 Routines.ResumeFixed();
                 mark = meter?.Since("fixed-step routines", mark) ?? 0;
@@ -249,7 +251,7 @@ public sealed class Engine : IDisposable
                 if (meter != null && GC.GetAllocatedBytesForCurrentThread() - at is > 0 and var used) meter.Add(meter.Name("service ", _services[i].GetType()), used);
             }
             if (meter == null) _update.Run(static c => c.RunUpdate());
-            else meter.Run(_update.Run, "update ", static c => c.RunUpdate());
+            else meter.Run(_runUpdate ??= _update.Run, "update ", static c => c.RunUpdate());
 
             // 4. routines
             mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
@@ -263,7 +265,7 @@ public sealed class Engine : IDisposable
 
             // 6. late update
             if (meter == null) _late.Run(static c => c.RunLateUpdate());
-            else meter.Run(_late.Run, "late ", static c => c.RunLateUpdate());
+            else meter.Run(_runLate ??= _late.Run, "late ", static c => c.RunLateUpdate());
             mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
 
             // 7. end of frame

@@ -33,6 +33,15 @@ public sealed class FrameAllocationMeter
         return name;
     }
 
+    /// <summary>The part's name for a named thing under a prefix ("notify OnShowDamageText").</summary>
+    public string Name(string prefix, string name)
+    {
+        if (!_named.TryGetValue((prefix, name), out var joined)) _named[(prefix, name)] = joined = prefix + name;
+        return joined;
+    }
+
+    readonly Dictionary<(string, string), string> _named = new();
+
     /// <summary>Runs a pass over components with each call measured apart.</summary>
     internal void Run(Action<Action<Component>> pass, string prefix, Action<Component> call)
     {
