@@ -45,12 +45,14 @@ public sealed class FrameAllocationMeter
     /// <summary>Runs a pass over components with each call measured apart.</summary>
     internal void Run(Action<Action<Component>> pass, string prefix, Action<Component> call)
     {
-        if (!_measures.TryGetValue(prefix, out var measure))
-            _measures[prefix] = measure = c => Measure(prefix, c);
+        if (!_measures.TryGetValue(prefix, out var measure)) _measures[prefix] = measure = MeasureUnder(prefix);
         _call = call;
         pass(measure);
         _call = null;
     }
+
+    // Apart from Run: a lambda there would make its captured prefix's closure at every call.
+    Action<Component> MeasureUnder(string prefix) => c => Measure(prefix, c);
 
     void Measure(string prefix, Component c)
     {
