@@ -117,7 +117,8 @@ public class DebugView : ServicedView<IStartupScreenServices>
 /// </summary>
 public sealed class SeenLines
 {
-    readonly Dictionary<string, string> mLines = new(StringComparer.Ordinal);
+    // Room for every line kept, made once: growing by doubling would make garbage as new lines come.
+    readonly Dictionary<string, string> mLines = new(Bound, StringComparer.Ordinal);
     readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> mByChars;
     char[] mBuffer = new char[128];
     int mLength;

@@ -206,6 +206,21 @@ public sealed class SettingsScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void A_new_line_costs_its_string_alone_and_the_lines_kept_stay_bounded()
+    {
+        var seen = new SeenLines();
+        seen.Of($"{0}"); // the first call's own start-up
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1000; i < 1200; i++) seen.Of($"FPS : {i}");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+        // "FPS : 1000" is ten characters: 22 + 20 bytes, in steps of 8.
+        Assert.Equal(200 * 48, bytes);
+        for (int i = 0; i < 1000; i++) seen.Of($"{i}");
+        Assert.InRange(seen.Count, 1, 256);
+        Assert.Equal("7", seen.Of($"{7}"));
+    }
+
+    [Fact]
     public void The_read_out_shows_only_in_inner_debug_runs()
     {
         Build();
