@@ -73,6 +73,35 @@ public static class PlayedFrameProbe
         public void Dispose() => window.Dispose();
     }
 
+    /// <summary>The window's calls into the app, each counted apart on the engine's meter while one is set.</summary>
+    sealed class MeteredApp(QX.Engine.Desktop.EngineApp app) : QX.Engine.Desktop.Hosting.IDesktopApp
+    {
+        QX.Engine.FrameAllocationMeter? Meter => app.Engine.AllocationMeter;
+        long Mark => GC.GetAllocatedBytesForCurrentThread();
+        public void Start(QX.Engine.Desktop.Hosting.DesktopServices services) => app.Start(services);
+        public void OnEvent(in QX.Engine.Desktop.Input.WindowEvent e)
+        {
+            var m = Meter; long at = Mark;
+            app.OnEvent(e);
+            m?.Add("window: events", Mark - at);
+        }
+        public void Update(double now)
+        {
+            var m = Meter; long at = Mark;
+            app.Update(now);
+            m?.Add("window: update (the engine frame included)", Mark - at);
+        }
+        public void Draw(QX.Engine.Desktop.Graphics.Canvas canvas)
+        {
+            var m = Meter; long at = Mark;
+            app.Draw(canvas);
+            m?.Add("window: draw list to the GPU", Mark - at);
+        }
+        public void Resized(int width, int height) => app.Resized(width, height);
+        public void FocusChanged(bool focused) => app.FocusChanged(focused);
+        public void Stop() => app.Stop();
+    }
+
     static Window OpenWindow()
     {
         if (QX.Engine.Desktop.Hosting.DisplayEnvironment.Prepare() == QX.Engine.Desktop.Hosting.DisplayKind.None)
@@ -80,7 +109,21 @@ public static class PlayedFrameProbe
         var window = new QX.Engine.Desktop.EngineWindow(new QX.Engine.Desktop.Hosting.DesktopOptions { TargetFrameRate = 0, NoAudio = true, Title = "QX frame probe" });
         var engine = new QX.Engine.Engine(window.CreateOptions());
         var app = new QX.Engine.Desktop.EngineApp(engine) { FollowEngineFrameRate = false };
-        return new Window(window, engine, new QX.Engine.Desktop.Hosting.DesktopHost(app, window.Options, window.Fonts, window.Audio));
+        return new Window(window, engine, new QX.Engine.Desktop.Hosting.DesktopHost(new MeteredApp(app), window.Options, window.Fonts, window.Audio));
+    }
+
+    /// <summary>Who stands in each slot of the battle, born, dead or gone: what a birth, death or leave changes.</summary>
+    static long Roster(QX.Game.GDungeon.GameDungeon dun)
+    {
+        long h = 17;
+        foreach (var list in new[] { dun.ListA, dun.ListB })
+            for (int i = 0; i < list.Count; i++)
+            {
+                var a = list[i];
+                h = h * 31 + (a == null ? 0 : a.GetHashCode());
+                h = h * 31 + (a == null ? 0 : (a.IsInitOver ? 1 : 0) + (a.IsBirthOver ? 2 : 0) + (a.IsDieOrQuit ? 4 : 0) + (a.IsDieAndDisappear ? 8 : 0));
+            }
+        return h;
     }
 
     [System.Runtime.InteropServices.DllImport("libc")]
@@ -101,10 +144,18 @@ public static class PlayedFrameProbe
 
         // With QX_PROBE_PARTS set: what the steady battle frames allocate, by part of the frame and component type.
         var parts = Environment.GetEnvironmentVariable("QX_PROBE_PARTS") != null ? new QX.Engine.FrameAllocationMeter() : null;
+        var quietParts = new Dictionary<string, long>();
+        var rosterParts = new Dictionary<string, long>();
         var adventure = new Phase("adventure (auto-fight on)");
         var first = new Phase("first battle, its first 60 frames");
         var start = new Phase("later battles, their first 60 frames");
         var steady = new Phase("battle steady");
+        // The steady frames apart: those in which no fighter is born, dies or leaves, and the others.
+        var quiet = new Phase("  of which no one is born, dies or leaves");
+        var roster = new Phase("  of which someone is born, dies or leaves");
+        // A process's first battle makes what later ones find ready (pooled drops and effects, art, glyphs).
+        var laterQuiet = new Phase("  of which in later battles, no one born, dying or leaving");
+        var laterParts = new Dictionary<string, long>();
         // Once the battle is decided, its summary, awards and the server's pushes (bag, money,
         // experience, tasks) are read while the scene still shows it: not a steady frame.
         var over = new Phase("battle over, until the scene leaves");
@@ -126,16 +177,32 @@ public static class PlayedFrameProbe
                 sampler.Phase = inBattle ? (battleFrame >= 60 ? "battle steady" : "battle start") : scenes.IsScene("MainScene") ? "adventure" : null;
             var engine = c.Session.Engine;
             engine.AllocationMeter = parts != null && inBattle && !decided && battleFrame >= 60 ? parts : null;
+            long rosterBefore = inBattle && !decided ? Roster(dun!) : 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             c.Frame();
             sw.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            engine.AllocationMeter?.Add("whole frame as the probe counts it", bytes);
             double ms = sw.Elapsed.TotalMilliseconds;
             if (inBattle)
             {
                 if (battleFrame < 0) { battleFrame = 0; battles++; }
                 (decided ? over : battleFrame >= 60 ? steady : battles == 1 ? first : start).Add(ms, bytes, $"battle {battles} frame {battleFrame}");
+                if (!decided && battleFrame >= 60)
+                {
+                    bool still = Roster(dun!) == rosterBefore && dun!.OverKind == QX.Game.GDungeon.DungeonOverKind.NotOver;
+                    (still ? quiet : roster).Add(ms, bytes, $"battle {battles} frame {battleFrame}");
+                    if (still && battles > 1) laterQuiet.Add(ms, bytes, $"battle {battles} frame {battleFrame}");
+                    if (parts != null)
+                    {
+                        var into = still ? quietParts : rosterParts;
+                        foreach (var kv in parts.Bytes) into[kv.Key] = into.GetValueOrDefault(kv.Key) + kv.Value;
+                        if (still && battles > 1)
+                            foreach (var kv in parts.Bytes) laterParts[kv.Key] = laterParts.GetValueOrDefault(kv.Key) + kv.Value;
+                        parts.Bytes.Clear();
+                    }
+                }
                 battleFrame++;
             }
             else
@@ -149,9 +216,13 @@ public static class PlayedFrameProbe
             Thread.Sleep(1);
         }
         Console.WriteLine($"{battles} battles in {seconds} s ({frame} frames), GC counts gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
-        foreach (var p in new[] { adventure, loading, first, start, steady, over }) Console.WriteLine(p);
+        foreach (var p in new[] { adventure, loading, first, start, steady, quiet, roster, laterQuiet, over }) Console.WriteLine(p);
         if (parts != null)
-            foreach (var kv in parts.Bytes.OrderByDescending(kv => kv.Value).Take(40)) Console.WriteLine($"  {kv.Value,9} B {kv.Key}");
+            foreach (var (name, bytes) in new[] { ("steady frames in which no one is born, dies or leaves", quietParts), ("steady frames with a birth, death or leave", rosterParts), ("later battles' steady frames in which no one is born, dies or leaves", laterParts) })
+            {
+                Console.WriteLine(name + ", by part:");
+                foreach (var kv in bytes.OrderByDescending(kv => kv.Value).Take(50)) Console.WriteLine($"  {kv.Value,9} B {kv.Key}");
+            }
         if (sampler != null)
             foreach (var kv in sampler.Seen.OrderByDescending(kv => kv.Value).Take(60)) Console.WriteLine($"  {kv.Value,5} {kv.Key}");
         return 0;

@@ -135,5 +135,17 @@ public class FrameAllocationMeterTests
         for (int i = 0; i < 10; i++) t.Step();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(quiet.Frames >= 25);
+
+        // On, the meter adds nothing of its own once it has named the parts: what it counts is the frame's.
+        t.Engine.AllocationMeter = meter;
+        System.Collections.IEnumerator Ticks() { while (true) yield return null; }
+        t.Engine.Routines.Start(Ticks());
+        t.Step(2);
+        var snap = new Dictionary<string, long>(meter.Bytes);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) t.Step();
+        long on = GC.GetAllocatedBytesForCurrentThread() - before;
+        t.Engine.AllocationMeter = null;
+        Assert.True(on == 0, string.Join(", ", meter.Bytes.Select(kv => kv.Key + "=" + (kv.Value - snap.GetValueOrDefault(kv.Key)))));
     }
 }

@@ -290,4 +290,98 @@ public class WaitAllocationTests
         Assert.Equal(4 + 8, woke.Count); // two seconds: four half-second waits, eight quarter-second ones
         Assert.NotSame(Wait.Seconds(0.5f), Wait.RealSeconds(0.5f)); // scaled and real stay apart
     }
+
+    /// <summary>A step that yields a value a given number of times, then starts over (a reusable nested routine).</summary>
+    sealed class Steps(object? value, int times) : IEnumerator
+    {
+        readonly int _times = times;
+        int _left = times;
+        public object? Current => value;
+        public bool MoveNext()
+        {
+            if (_left-- > 0) return true;
+            _left = _times; // ready for the next time it is yielded
+            return false;
+        }
+        public void Reset() => _left = _times;
+    }
+
+    sealed class Flag : IWait
+    {
+        public bool Held;
+        public bool KeepWaiting => Held;
+    }
+
+    [Fact]
+    public void Routines_that_wait_frames_custom_waits_and_nested_steps_over_and_over_allocate_nothing()
+    {
+        using var t = new TestScene();
+        var e = t.Engine;
+        var flag = new Flag();
+        var nested = new Steps(Wait.Frames(2), 2);
+        var log = new List<(string, long)>(64);
+        IEnumerator Body()
+        {
+            while (true)
+            {
+                yield return Wait.Frames(3);
+                log.Add(("frames", e.Time.FrameCount));
+                yield return flag;
+                log.Add(("flag", e.Time.FrameCount));
+                yield return nested;
+                log.Add(("nested", e.Time.FrameCount));
+            }
+        }
+        var r = e.Routines.Start(Body());
+        // A round of ten frames from a wait of three: the flag is held for its first five frames,
+        // then the nested steps wait two frames twice.
+        void Round()
+        {
+            flag.Held = true;
+            t.Step(5);
+            flag.Held = false;
+            t.Step(5);
+        }
+        Round(); // the nesting's stack is made on its first use
+        long start = e.Time.FrameCount;
+        log.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(r.IsRunning);
+        Assert.Equal(15, log.Count);
+        Assert.Equal(("frames", start + 3), log[0]);
+        Assert.Equal(("flag", start + 6), log[1]);
+        Assert.Equal(("nested", start + 10), log[2]);
+        Assert.Equal(("nested", start + 50), log[14]);
+        Assert.Same(Wait.Frames(5), Wait.Frames(5));
+        Assert.Same(Wait.Frames(1), Wait.Frames(0)); // at least one frame, as before
+    }
+
+    [Fact]
+    public void Starting_a_routine_that_does_not_nest_costs_the_routine_alone()
+    {
+        using var t = new TestScene();
+        var e = t.Engine;
+        var host = t.UI("Host").AddComponent<RectTransform>();
+        const int n = 200;
+        var bodies = new IEnumerator[n];
+        var routines = new Routine[n];
+        // The runner's and the host's lists have room for them all.
+        for (int i = 0; i < n; i++) e.Routines.Start(new Steps(null, 1000), host);
+        host.StopAllRoutines();
+        for (int i = 0; i < n; i++) bodies[i] = new Steps(null, 1000);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++) routines[i] = e.Routines.Start(bodies[i], host);
+        long perStart = (GC.GetAllocatedBytesForCurrentThread() - before) / n;
+
+        // The routine object is about a hundred bytes; a stack of iterators with its array was another ninety.
+        Assert.InRange(perStart, 1, 128);
+        t.Step();
+        Assert.All(routines, r => Assert.True(r.IsRunning));
+        host.Owner.SetActive(false);
+        Assert.All(routines, r => Assert.True(r.IsDone));
+    }
 }

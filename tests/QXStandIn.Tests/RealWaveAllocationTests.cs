@@ -135,4 +135,32 @@ public class RealWaveAllocationTests(DesignSet set) : IClassFixture<DesignSet>
             Assert.True(bytes == 0, key + ": " + bytes + " B in 200 rolls");
         }
     }
+
+    [Theory]
+    [InlineData("副本_第1章_野外")]
+    [InlineData("副本_第3章_首领")]
+    public void A_kill_makes_its_records_and_one_scope_for_its_rolls(string dungeon)
+    {
+        var p = DungeonFighterDataEx.FromSnapshot(BattleHandlers.Snapshot(1001, 1, 18, ""), "战士")!;
+        var dun = DungeonRunner.FromWave(new DungeonContext(set.Tables, 7) { LocalUID = 1001 }, StringEx.ToInt(dungeon), p, 1);
+        DungeonRunner.Start(dun);
+        for (int i = 0; i < 600 && !dun.ListB.OfType<DungeonNPC>().Any(); i++) dun.OnMainUpdate(1f / 60f);
+        var npc = dun.ListB.OfType<DungeonNPC>().First();
+        int keys = npc.GetDieDropList().Count(k => k.Length > 0);
+        Assert.True(keys > 0);
+        // The least of several kills: one in which the battle's record lists did not grow.
+        long least = long.MaxValue;
+        for (int i = 0; i < 40; i++)
+        {
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            npc.OnThisBeKill(null);
+            if (i >= 4) least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - at);
+        }
+        // Kept for the summary's check: a magic-find value per roll (the value and its affixes,
+        // 112 B); then the flow's tables and random source written in and back once (the runtime
+        // copies a flow's values at each write: about 230 B). Each roll's own scopes with their
+        // handles and closures came to about 300 B a roll on top (496 B for a kill of one roll).
+        Assert.InRange(least, 112 * keys, 112 * keys + 240);
+        Assert.Equal(40 * 2, dun.KillNPCList.Count);
+    }
 }

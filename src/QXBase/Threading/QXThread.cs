@@ -330,7 +330,14 @@ public sealed class QXThread
     }
 
     /// <summary>1 for the scheduler thread plus the workers whose thread is alive.</summary>
-    public int CalcAliveThreadCount() => 1 + mThreadDic.Values.Count(t => t.Thread.IsAlive);
+    public int CalcAliveThreadCount()
+    {
+        // Over the entries: the values' list would be a copy made at every count.
+        int alive = 1;
+        foreach (var kv in mThreadDic)
+            if (kv.Value.Thread.IsAlive) alive++;
+        return alive;
+    }
 
     /// <summary>Stops the process-wide scheduler; a later <see cref="Ins"/> builds a new one.</summary>
     public static void StopAll()

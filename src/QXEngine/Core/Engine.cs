@@ -49,6 +49,8 @@ public sealed class Engine : IDisposable
     public Action<Selectable, string?>? SoundHook { get; set; }
 
     readonly BehaviourList _update = new(0), _fixed = new(1), _late = new(2);
+    // The passes as the allocation meter runs them, made once so that the meter adds nothing of its own.
+    Action<Action<Component>>? _runUpdate, _runFixed, _runLate;
     readonly List<Component> _pendingStart = new();
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
@@ -206,13 +208,18 @@ public sealed class Engine : IDisposable
             t.Time += t.DeltaTime;
             t.FrameCount++;
 
+            var meter = AllocationMeter;
+            long frameMark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+
             // 1. input
             Screen.ApplyPendingSize();
             Input.BeginFrame();
             Events.Process();
+            long mark = meter?.Since("input", frameMark) ?? 0;
 
             // 2. fixed steps
             RunStarts();
+            mark = meter?.Since("starts", mark) ?? 0;
             _fixedAccumulator += t.DeltaTime;
             float fixedDt = t.FixedDeltaTime;
             int steps = 0;
@@ -223,27 +230,31 @@ public sealed class Engine : IDisposable
                 steps++;
                 t.InFixedStep = true;
                 t.FixedTime += fixedDt;
-                _fixed.Run(static c => c.RunFixedUpdate());
+                if (meter == null) _fixed.Run(static c => c.RunFixedUpdate());
+                else meter.Run(_runFixed ??= _fixed.Run, "fixed ", static c => c.RunFixedUpdate());
+                mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
                 Routines.ResumeFixed();
+                mark = meter?.Since("fixed-step routines", mark) ?? 0;
                 t.InFixedStep = false;
             }
             if (steps == maxSteps) _fixedAccumulator = 0;
 
             // 3. update
+            mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             RunStarts();
-            var meter = AllocationMeter;
+            meter?.Since("starts", mark);
             for (int i = 0; i < _services.Count; i++)
             {
                 long at = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
                 try { _services[i].OnFrameUpdate(this); }
                 catch (Exception e) { EngineLog.Error($"service {_services[i].GetType().Name}", e); }
-                if (meter != null && GC.GetAllocatedBytesForCurrentThread() - at is > 0 and var used) meter.Add("service " + _services[i].GetType().Name, used);
+                if (meter != null && GC.GetAllocatedBytesForCurrentThread() - at is > 0 and var used) meter.Add(meter.Name("service ", _services[i].GetType()), used);
             }
             if (meter == null) _update.Run(static c => c.RunUpdate());
-            else meter.Run(_update.Run, "update ", static c => c.RunUpdate());
+            else meter.Run(_runUpdate ??= _update.Run, "update ", static c => c.RunUpdate());
 
             // 4. routines
-            long mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             Routines.ResumeFrame();
             mark = meter?.Since("routines", mark) ?? 0;
 
@@ -254,7 +265,7 @@ public sealed class Engine : IDisposable
 
             // 6. late update
             if (meter == null) _late.Run(static c => c.RunLateUpdate());
-            else meter.Run(_late.Run, "late ", static c => c.RunLateUpdate());
+            else meter.Run(_runLate ??= _late.Run, "late ", static c => c.RunLateUpdate());
             mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
 
             // 7. end of frame
@@ -267,9 +278,11 @@ public sealed class Engine : IDisposable
 
             // 9. layout and draw list
             Renderer.Build(DrawList);
-            meter?.Since("layout and draw list", mark);
+            mark = meter?.Since("layout and draw list", mark) ?? 0;
             Input.EndFrame();
             Preferences.FlushIfDirty();
+            meter?.Since("preferences", mark);
+            meter?.Add("whole engine frame", GC.GetAllocatedBytesForCurrentThread() - frameMark);
         }
         finally
         {

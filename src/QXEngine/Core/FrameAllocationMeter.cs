@@ -8,6 +8,10 @@ namespace QX.Engine;
 public sealed class FrameAllocationMeter
 {
     public readonly Dictionary<string, long> Bytes = new(StringComparer.Ordinal);
+    // The names of the parts, joined once: the meter's own garbage would be counted in the frames it measures.
+    readonly Dictionary<(string, Type), string> _names = new();
+    readonly Dictionary<string, Action<Component>> _measures = new(StringComparer.Ordinal);
+    Action<Component>? _call;
 
     public void Add(string part, long bytes)
     {
@@ -22,15 +26,39 @@ public sealed class FrameAllocationMeter
         return GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>Runs a pass over components with each call measured apart.</summary>
-    internal void Run(Action<Action<Component>> pass, string prefix, Action<Component> call) =>
-        pass(c => Measure(prefix, c, call));
+    /// <summary>The part's name for a type under a prefix ("update Text", "routine &lt;Fade&gt;d__3").</summary>
+    public string Name(string prefix, Type type)
+    {
+        if (!_names.TryGetValue((prefix, type), out var name)) _names[(prefix, type)] = name = prefix + type.Name;
+        return name;
+    }
 
-    void Measure(string prefix, Component c, Action<Component> call)
+    /// <summary>The part's name for a named thing under a prefix ("notify OnShowDamageText").</summary>
+    public string Name(string prefix, string name)
+    {
+        if (!_named.TryGetValue((prefix, name), out var joined)) _named[(prefix, name)] = joined = prefix + name;
+        return joined;
+    }
+
+    readonly Dictionary<(string, string), string> _named = new();
+
+    /// <summary>Runs a pass over components with each call measured apart.</summary>
+    internal void Run(Action<Action<Component>> pass, string prefix, Action<Component> call)
+    {
+        if (!_measures.TryGetValue(prefix, out var measure)) _measures[prefix] = measure = MeasureUnder(prefix);
+        _call = call;
+        pass(measure);
+        _call = null;
+    }
+
+    // Apart from Run: a lambda there would make its captured prefix's closure at every call.
+    Action<Component> MeasureUnder(string prefix) => c => Measure(prefix, c);
+
+    void Measure(string prefix, Component c)
     {
         long at = GC.GetAllocatedBytesForCurrentThread();
-        call(c);
+        _call!(c);
         long used = GC.GetAllocatedBytesForCurrentThread() - at;
-        if (used > 0) Add(prefix + c.GetType().Name, used);
+        if (used > 0) Add(Name(prefix, c.GetType()), used);
     }
 }

@@ -49,7 +49,11 @@ public static class Wait
         if (s_seconds.Count < MaxCachedSeconds) s_seconds.TryAdd((seconds, real), w);
         return w;
     }
-    public static YieldInstruction Frames(int frames) => new WaitFrames(frames);
+    /// <summary>Resume after this many frames (at least one).</summary>
+    public static YieldInstruction Frames(int frames) => frames <= s_frames.Length ? s_frames[Math.Max(1, frames) - 1] : new WaitFrames(frames);
+
+    // A wait of frames keeps no state either; the short ones in use are made once.
+    static readonly YieldInstruction[] s_frames = Enumerable.Range(1, 64).Select(n => (YieldInstruction)new WaitFrames(n)).ToArray();
     /// <summary>Polls the condition once per frame; resumes when it is true.</summary>
     public static YieldInstruction Until(Func<bool> condition) => new WaitUntil(condition, false);
     public static YieldInstruction While(Func<bool> condition) => new WaitUntil(condition, true);
@@ -127,8 +131,12 @@ public sealed class Routine : IAsyncOperation
     /// <summary>What starting on an inactive host returns: a routine that is already done.</summary>
     public static readonly Routine NotStarted = new(null, null, null) { IsDone = true };
 
-    readonly Stack<IEnumerator> _stack = new();
+    // The iterator being stepped, and the ones it was yielded from (made only when a routine nests):
+    // most routines never nest, so a start costs the routine alone.
+    IEnumerator? _top;
+    Stack<IEnumerator>? _outer;
     internal YieldInstruction? _wait;
+    IWait? _waitCustom;
     double _waitState;
     internal Routine? _waitRoutine;
     internal IAsyncOperation? _waitOp;
@@ -137,13 +145,16 @@ public sealed class Routine : IAsyncOperation
     internal Routine(IEnumerator? body, Component? host, RoutineRunner? runner)
     {
         Body = body;
-        if (body is not null) _stack.Push(body);
+        _top = body;
         Host = host;
         _runner = runner;
     }
 
     /// <summary>The iterator the routine was started with.</summary>
     public IEnumerator? Body { get; }
+
+    /// <summary>The iterator the routine steps next (its body or one it yielded to).</summary>
+    internal IEnumerator? Current => _top;
 
     /// <summary>The component whose object's deactivation or destruction stops it (null: the runner's own).</summary>
     public Component? Host { get; }
@@ -165,8 +176,9 @@ public sealed class Routine : IAsyncOperation
         if (IsDone) return;
         IsDone = true;
         Faulted = faulted;
-        _stack.Clear();
-        _wait = null; _waitRoutine = null; _waitOp = null;
+        _top = null;
+        _outer?.Clear();
+        _wait = null; _waitCustom = null; _waitRoutine = null; _waitOp = null;
         Host?._routines?.Remove(this);
         _runner?.Forget(this);
         var f = Finished;
@@ -179,8 +191,8 @@ public sealed class Routine : IAsyncOperation
     {
         while (!IsDone)
         {
-            if (_stack.Count == 0) { Finish(false); return; }
-            var top = _stack.Peek();
+            var top = _top;
+            if (top is null) { Finish(false); return; }
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -190,7 +202,7 @@ public sealed class Routine : IAsyncOperation
                 return;
             }
             if (IsDone) return; // stopped from inside its own step
-            if (!moved) { _stack.Pop(); continue; }
+            if (!moved) { _top = _outer is { Count: > 0 } ? _outer.Pop() : null; continue; }
             switch (top.Current)
             {
                 case null:
@@ -198,7 +210,8 @@ public sealed class Routine : IAsyncOperation
                 case YieldInstruction y:
                     _wait = y; _waitState = y.Begin(engine); return;
                 case IEnumerator nested:
-                    _stack.Push(nested); continue; // the nested routine's first step runs now
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _top = nested; continue; // the nested routine's first step runs now
                 case Routine r:
                     if (r.IsDone) continue;
                     _waitRoutine = r; return;
@@ -207,7 +220,7 @@ public sealed class Routine : IAsyncOperation
                     _waitOp = op; return;
                 case IWait w:
                     if (!w.KeepWaiting) continue;
-                    _wait = new CustomWait(w); return;
+                    _waitCustom = w; return;
                 case Task t:
                     _wait = Wait.For(t); _waitState = _wait.Begin(engine); return;
                 default:
@@ -231,6 +244,12 @@ public sealed class Routine : IAsyncOperation
             _waitOp = null;
             return true;
         }
+        if (_waitCustom is not null)
+        {
+            if (phase != WaitPhase.Frame || _waitCustom.KeepWaiting) return false;
+            _waitCustom = null;
+            return true;
+        }
         var w = _wait;
         if (w is null) return phase == WaitPhase.Frame;
         if (w.Phase != phase) return false;
@@ -238,11 +257,6 @@ public sealed class Routine : IAsyncOperation
         _wait = null;
         return true;
     }
-}
-
-sealed class CustomWait(IWait w) : YieldInstruction
-{
-    internal override bool KeepWaiting(Engine e, double _) => w.KeepWaiting;
 }
 
 /// <summary>
@@ -262,10 +276,13 @@ public sealed class RoutineRunner
     /// <summary>Starts a routine owned by the runner itself (it never stops with an object) or by a host.</summary>
     public Routine Start(IEnumerator body, Component? host = null)
     {
+        var meter = _engine.AllocationMeter;
+        long at = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         var r = new Routine(body, host, this);
         if (host is not null) (host._routines ??= new List<Routine>()).Add(r);
         _routines.Add(r);
         r.Advance(_engine);
+        if (meter != null) meter.Add(meter.Name("routine start ", body.GetType()), GC.GetAllocatedBytesForCurrentThread() - at);
         return r;
     }
 
@@ -284,13 +301,23 @@ public sealed class RoutineRunner
         // Routines started during this pass took their first step already; they resume from the next pass.
         _pass.Clear();
         _pass.AddRange(_routines);
+        var meter = _engine.AllocationMeter;
         for (int i = 0; i < _pass.Count; i++)
         {
             var r = _pass[i];
             if (r.IsDone) continue;
+            if (meter != null) { Measured(meter, r, phase); continue; }
             if (r.Ready(_engine, phase)) r.Advance(_engine);
         }
         _pass.Clear();
+    }
+
+    void Measured(FrameAllocationMeter meter, Routine r, WaitPhase phase)
+    {
+        var at = GC.GetAllocatedBytesForCurrentThread();
+        var step = r.Current?.GetType() ?? typeof(Routine);
+        if (r.Ready(_engine, phase)) r.Advance(_engine);
+        meter.Add(meter.Name("routine ", step), GC.GetAllocatedBytesForCurrentThread() - at);
     }
 
     /// <summary>Stops the routine started with this iterator; false when none runs.</summary>

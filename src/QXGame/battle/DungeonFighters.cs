@@ -351,16 +351,17 @@ public class DungeonNPC : DungeonActor
         var all = dun?.KillDrops ?? new List<DropResult>();
         all.Clear();
         var drops = GetDieDropList();
-        for (int i = 0; i < drops.Count; i++)
-        {
-            var key = drops[i];
-            if (key.Length == 0) continue;
-            var mf = Ctx.MakeDropMFValue?.Invoke() ?? new DropMFValue();
-            dun?.RecordNPCKillMFValue(mf);
-            using (Rows.Scope())
-            using (StaticRandom.Use(Owner.StaticRandomSource))
+        // One scope for all the rolls: each scope writes the flow's values twice, and a write copies them.
+        using (Rows.Scope())
+        using (StaticRandom.Use(Owner.StaticRandomSource))
+            for (int i = 0; i < drops.Count; i++)
+            {
+                var key = drops[i];
+                if (key.Length == 0) continue;
+                var mf = Ctx.MakeDropMFValue?.Invoke() ?? new DropMFValue();
+                dun?.RecordNPCKillMFValue(mf);
                 DropStaticInfo.Get(StringEx.ToInt(key)).GetDrop(mf, all);
-        }
+            }
         dun?.OnAddNPCDropList(all);
         Ctx.Presenter?.OnDropItems(DunActorKey, all);
         all.Clear();

@@ -203,7 +203,7 @@ public sealed class DungeonRows
     readonly Dictionary<int, AttrGrowthStaticInfo> mGrowth = new();
 
     /// <summary>Static data read from this battle's tables (the records are built on first use).</summary>
-    public IDisposable Scope() => StaticTables.Use(mTab);
+    public FlowRestore<GameTableManager> Scope() => StaticTables.Use(mTab);
 
     public SkillRow Skill(int id)
     {

@@ -248,11 +248,14 @@ public partial class GlobalAPI
     {
         var api = Ins;
         if (api == null || !api.AllInitOver) return;
+        var meter = QX.Engine.Engine.Current?.AllocationMeter;
         foreach (var slot in UpdateOrder)
         {
             if (api.mSlots[(int)slot] is not BaseManager m) continue;
+            long at = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try { m.OnUpdate(); }
             catch (Exception e) { FwLog.LogError("OnUpdate of " + slot + " failed: " + e); }
+            meter?.Add(meter.Name("manager ", m.GetType()), GC.GetAllocatedBytesForCurrentThread() - at);
         }
     }
 
@@ -261,11 +264,14 @@ public partial class GlobalAPI
     {
         var api = Ins;
         if (api == null || !api.AllInitOver) return;
+        var meter = QX.Engine.Engine.Current?.AllocationMeter;
         foreach (var slot in FixedUpdateOrder)
         {
             if (api.mSlots[(int)slot] is not BaseManager m) continue;
+            long at = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try { m.OnFixedUpdate(dt); }
             catch (Exception e) { FwLog.LogError("OnFixedUpdate of " + slot + " failed: " + e); }
+            meter?.Add(meter.Name("fixed manager ", m.GetType()), GC.GetAllocatedBytesForCurrentThread() - at);
         }
     }
 
@@ -402,13 +408,13 @@ public partial class GlobalAPI
         if (!r.IsDone)
         {
             mRoutines.Add(r);
-            mRoutineBodies.AddOrUpdate(r, routine);
-            r.Finished += x => mRoutines.Remove(x);
+            // One handler for all: a lambda here was a new delegate at every start.
+            r.Finished += mForgetRoutine ??= x => mRoutines.Remove(x);
         }
         return r;
     }
 
-    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Routine, IEnumerator> mRoutineBodies = new();
+    Action<Routine>? mForgetRoutine;
 
     public void StopRoutine(Routine? handle) => handle?.Stop();
 
@@ -417,7 +423,7 @@ public partial class GlobalAPI
     {
         if (routine == null) return;
         foreach (var r in mRoutines.ToArray())
-            if (mRoutineBodies.TryGetValue(r, out var body) && ReferenceEquals(body, routine)) r.Stop();
+            if (ReferenceEquals(r.Body, routine)) r.Stop();
     }
 
     /// <summary>Routines of the hub still running.</summary>

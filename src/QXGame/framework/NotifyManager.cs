@@ -104,12 +104,15 @@ public class NotifyManager : BaseManager
         if (key == null) return;
         NotifyParams? kept = null;
         bool made = false;
+        var meter = QX.Engine.Engine.Current?.AllocationMeter;
+        long at = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         if (mActionDic.TryGetValue(key, out var act)) act.Notify(key, args, ref kept, ref made);
         if (mNotifyWait.Remove(key, out var waits))
         {
             if (!made) kept = args.ToParams();
             foreach (var w in waits) w.Release(kept);
         }
+        meter?.Add(meter.Name("notify ", key), GC.GetAllocatedBytesForCurrentThread() - at);
     }
 
     public void RegNotifyWait(string key, NotifyWait wait)

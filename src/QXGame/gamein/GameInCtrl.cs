@@ -152,6 +152,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         {
             PrepareFighters(dun.ListA);
             PrepareFighters(dun.ListB);
+            PrepareDrops(dun.ListB);
         }
         if (ActorList != null) Async(ActorList.RefreshNPC());
     }
@@ -634,16 +635,43 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         GameInDropItem? item = null;
         while (item == null && mFreeDrops.Count > 0)
             if (mFreeDrops.Pop() is { } free && !free.Owner.IsDestroyed) item = free;
-        if (item == null)
-        {
-            item = ObjectCloner.Clone(DropTemplate.Owner, DropRoot).GetComponent<GameInDropItem>()!;
-            item.Arrived = mReturnDrop ??= ReturnDrop;
-        }
+        item ??= NewDrop();
         item.Owner.SetActive(true);
         SetDropItemSound(drop);
         item.Begin(drop, pos + new Vector3(0, 0.1f * item.UnitScale, 0), DropMoveEndPos?.WorldPosition ?? Vector3.Zero, mRand ??= Rand, mShowHeadGetItem ??= () => API?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewShowHeadGetItem));
         item.ShowGlow(drop, EfectPool, Tab);
         return item;
+    }
+
+    GameInDropItem NewDrop()
+    {
+        var item = ObjectCloner.Clone(DropTemplate!.Owner, DropRoot!).GetComponent<GameInDropItem>()!;
+        item.Arrived = mReturnDrop ??= ReturnDrop;
+        return item;
+    }
+
+    /// <summary>The most drop items kept waiting ahead of the kills.</summary>
+    public const int MaxReadyDrops = 12;
+
+    /// <summary>
+    /// Done as monsters are born: a drop item waits, hidden, for each drop row of the living
+    /// monsters (up to <see cref="MaxReadyDrops"/> in all), so that the battle's first kills make
+    /// no new objects in the middle of the fight. Gives the number made.
+    /// </summary>
+    public int PrepareDrops(IReadOnlyList<DungeonActor?> fighters)
+    {
+        if (DropTemplate == null || DropRoot == null) return 0;
+        int want = 0;
+        for (int i = 0; i < fighters.Count; i++)
+        {
+            if (fighters[i] is not DungeonNPC { IsDieOrQuit: false } npc) continue;
+            var rows = npc.GetDieDropList();
+            for (int k = 0; k < rows.Count; k++)
+                if (rows[k].Length > 0) want++;
+        }
+        int made = 0;
+        for (want = Math.Min(want, MaxReadyDrops); mFreeDrops.Count < want; made++) ReturnDrop(NewDrop());
+        return made;
     }
 
     readonly Stack<GameInDropItem> mFreeDrops = new();

@@ -167,7 +167,16 @@ public struct DropResult
 public sealed class DropMFValue
 {
     public int ComMFValue;
-    public Dictionary<string, int> MFDic = new();
+    public Dictionary<string, int> MFDic;
+
+    public DropMFValue() => MFDic = new();
+
+    /// <summary>The values as given (the affix values are kept, not copied).</summary>
+    public DropMFValue(int com, Dictionary<string, int> affixes)
+    {
+        ComMFValue = com;
+        MFDic = affixes;
+    }
 }
 
 /// <summary>A free-standing roll over a common drop text.</summary>

@@ -165,7 +165,8 @@ public partial class MyUserData
 
     public bool IsCanDropNewPet => UserPetBag?.CanDropNewPet() ?? false;
 
-    public DropMFValue MakeDropMFValue() => new() { ComMFValue = MFValue, MFDic = new Dictionary<string, int>(mMFAffixDic) };
+    // Made with its copy of the affixes: an initialiser would first make an empty dictionary for nothing (at every kill).
+    public DropMFValue MakeDropMFValue() => new(MFValue, new Dictionary<string, int>(mMFAffixDic));
 
     public bool SpecialTaskConditionCheck(int index, int type, string? sys, int needcount, int curcount)
     {

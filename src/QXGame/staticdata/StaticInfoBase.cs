@@ -140,7 +140,7 @@ public static class StaticTables
 {
     public static GameTableManager? Current => GameTableManager.Instance;
 
-    public static IDisposable Use(GameTableManager tables) => GameTableManager.Use(tables);
+    public static FlowRestore<GameTableManager> Use(GameTableManager tables) => GameTableManager.Use(tables);
 
     public static int Int(string table, int key, int column) => Current?.GetTableInt(table, key, column) ?? 0;
     public static int Int<TEnum>(string table, int key, TEnum column) where TEnum : struct, Enum => Current?.GetTableInt(table, key, column) ?? 0;
@@ -181,7 +181,7 @@ public static class StaticRandom
 
     public static IStaticRandom Source => sScoped.Value ?? sPooled;
 
-    public static IDisposable Use(IStaticRandom source) => sScoped.Use(source);
+    public static FlowRestore<IStaticRandom> Use(IStaticRandom source) => sScoped.Use(source);
 
     /// <summary>0 to max - 1; 0 for a max of 0 or below.</summary>
     public static int NextInt(int max) => max <= 0 ? 0 : Source.NextInt(max);
@@ -204,17 +204,7 @@ internal sealed class FlowScoped<T> where T : class
 
     public T? Value => mValue.Value;
 
-    public IDisposable Use(T value)
-    {
-        var old = mValue.Value;
-        mValue.Value = value;
-        return new Undo(() => mValue.Value = old);
-    }
-
-    sealed class Undo(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
-    }
+    public FlowRestore<T> Use(T value) => FlowOverride.Scope(mValue, value);
 }
 
 /// <summary>Number reading of the record texts: the plain integer and decimal parse, defaults on failure.</summary>

@@ -25,7 +25,7 @@ public class GameTableManager : BaseManager, IManagerInit
         => sScoped.Value ?? GlobalAPI.Ins?.GetManager<GameTableManager>(HubSlot.GameTableManager) ?? sLast;
 
     /// <summary>Makes these tables the ones <see cref="Instance"/> gives in this flow until disposed.</summary>
-    public static IDisposable Use(GameTableManager tables) => FlowOverride.Set(sScoped, tables);
+    public static FlowRestore<GameTableManager> Use(GameTableManager tables) => FlowOverride.Scope(sScoped, tables);
 
     public readonly Dictionary<string, GameBaseTable> mTable = new();
     public readonly Dictionary<string, GTabEvent> mTableListener = new();

@@ -34,16 +34,33 @@ public static class TabSupport
 /// <summary>A value that holds for the current flow (and the flows it starts) until the returned handle is disposed.</summary>
 internal static class FlowOverride
 {
-    public static IDisposable Set<T>(AsyncLocal<T?> slot, T value)
+    public static IDisposable Set<T>(AsyncLocal<T?> slot, T value) where T : class => Scope(slot, value);
+
+    /// <summary>As <see cref="Set"/>, as a handle that is nothing to make: a battle's kills and rolls scope their tables and random source.</summary>
+    public static FlowRestore<T> Scope<T>(AsyncLocal<T?> slot, T value) where T : class
     {
         var old = slot.Value;
-        slot.Value = value;
-        return new Restore<T>(slot, old);
+        // A flow's value is copied on every write: writing the value it already holds would make garbage for nothing.
+        if (!ReferenceEquals(old, value)) slot.Value = value;
+        return new FlowRestore<T>(slot, old);
+    }
+}
+
+/// <summary>Puts back the value a flow held before a scope (a <c>using</c> of it boxes nothing).</summary>
+public readonly struct FlowRestore<T> : IDisposable where T : class
+{
+    readonly AsyncLocal<T?>? mSlot;
+    readonly T? mOld;
+
+    internal FlowRestore(AsyncLocal<T?> slot, T? old)
+    {
+        mSlot = slot;
+        mOld = old;
     }
 
-    sealed class Restore<T>(AsyncLocal<T?> slot, T? old) : IDisposable
+    public void Dispose()
     {
-        public void Dispose() => slot.Value = old;
+        if (mSlot != null && !ReferenceEquals(mSlot.Value, mOld)) mSlot.Value = mOld;
     }
 }
 

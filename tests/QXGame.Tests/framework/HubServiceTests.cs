@@ -72,6 +72,48 @@ public class HubServiceTests : HubTestBase
         Assert.True(r2.IsDone);
     }
 
+    /// <summary>Waits until told to end (a body made outside the count).</summary>
+    sealed class Held : IEnumerator
+    {
+        public bool End;
+        public object? Current => null;
+        public bool MoveNext() => !End;
+        public void Reset() { }
+    }
+
+    [Fact]
+    public void Hub_routines_stop_by_their_body_are_forgotten_when_done_and_a_start_costs_the_routine_alone()
+    {
+        Assert.True(BuildAll());
+        int before = Api.RoutineCount;
+        const int n = 100;
+        var warm = Enumerable.Range(0, n).Select(_ => new Held()).ToArray();
+        foreach (var b in warm) Api.StartRoutine(b);
+        foreach (var b in warm) Api.StopRoutine(b);
+        Assert.Equal(before, Api.RoutineCount);
+
+        var bodies = Enumerable.Range(0, n).Select(_ => new Held()).ToArray();
+        var routines = new Routine[n];
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++) routines[i] = Api.StartRoutine(bodies[i]);
+        long perStart = (GC.GetAllocatedBytesForCurrentThread() - at) / n;
+        // The routine object; a lambda per start and a weak table of bodies came on top of it.
+        Assert.InRange(perStart, 1, 128);
+        Assert.Equal(before + n, Api.RoutineCount);
+
+        Api.StopRoutine(bodies[3]);
+        Assert.True(routines[3].IsDone);
+        Assert.True(routines[4].IsRunning);
+        bodies[5].End = true;
+        Frame();
+        Assert.True(routines[5].IsDone);
+        Assert.Equal(before + n - 2, Api.RoutineCount);
+        Api.StopRoutine(new Held()); // a body that never ran stops nothing
+        Assert.Equal(before + n - 2, Api.RoutineCount);
+        foreach (var b in bodies) Api.StopRoutine(b);
+        Assert.Equal(before, Api.RoutineCount);
+    }
+
     [Fact]
     public void Starting_the_scripts_without_their_folder_is_logged_and_the_game_goes_on()
     {

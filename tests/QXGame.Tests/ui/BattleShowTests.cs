@@ -412,6 +412,41 @@ public class BattleShowTests
     }
 
     [Fact]
+    public void The_living_monsters_drops_wait_ready_as_they_are_born_and_the_first_kills_take_them()
+    {
+        using var db = new BattleFixture(f =>
+        {
+            foreach (var row in f.Npcs) row[(int)TABNPC.Drops] = "掉落_甲||掉落_乙";
+        });
+        using var t = new WidgetScene();
+        using var tables = GameTableManager.Use(db.Tables);
+        var ctrl = GameInScene.Build(t.Engine);
+        var dun = db.ThreeVsThree(db.Context());
+        DungeonRunner.Start(dun);
+        for (int i = 0; i < 30; i++) dun.OnMainUpdate(1 / 60f); // the monsters are born
+        var monsters = dun.ListB.OfType<DungeonNPC>().ToList();
+        Assert.Equal(3, monsters.Count);
+
+        Assert.Equal(0, ctrl.PrepareDrops(dun.ListA)); // players and pets drop nothing
+        Assert.Equal(3 * 2, ctrl.PrepareDrops(dun.ListB)); // two rows each, the empty one left out
+        Assert.Equal(6, ctrl.FreeDropCount);
+        Assert.Equal(0, ctrl.PrepareDrops(dun.ListB)); // ready already
+        int items = 0;
+        for (int i = 0; i < ctrl.DropRoot!.ChildCount; i++) if (ctrl.DropRoot.GetChild(i).GetComponent<GameInDropItem>() != null) items++;
+
+        var white = new DropResult { Kind = DropKind.Item, ID = 1, Count = 1 };
+        var ready = Enumerable.Range(0, 6).Select(_ => ctrl.MakeNewDropItem(white, Vector3.Zero)!).ToList();
+        Assert.Equal(0, ctrl.FreeDropCount);
+        Assert.Equal(6, ready.Distinct().Count());
+        Assert.All(ready, d => Assert.True(d.Owner.ActiveSelf));
+        int after = 0;
+        for (int i = 0; i < ctrl.DropRoot.ChildCount; i++) if (ctrl.DropRoot.GetChild(i).GetComponent<GameInDropItem>() != null) after++;
+        Assert.Equal(items, after); // the kills' drops were the ready ones: nothing new was made
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
+
+    [Fact]
     public void A_drop_after_the_first_flies_to_its_end_without_allocating()
     {
         using var db = DropTables();

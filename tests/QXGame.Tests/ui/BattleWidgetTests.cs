@@ -90,4 +90,25 @@ public class BattleWidgetTests
         bar.Set(60, 120);
         Assert.Equal("60/120", bar.Label.Value);
     }
+
+    [Theory]
+    [InlineData(-5, 100, "-5/100")]
+    [InlineData(int.MaxValue, int.MaxValue, "2147483647/2147483647")]
+    [InlineData(int.MinValue, 1, "-2147483648/1")]
+    public void A_hit_makes_the_hp_label_alone(int value, int max, string label)
+    {
+        using var t = new WidgetScene();
+        var o = t.UI("Bar");
+        var bar = o.AddComponent<HPBar>();
+        bar.Label = t.UI("Label", o).AddComponent<Text>();
+        bar.Set(1, 2);
+        bar.Set(3, 4);
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        bar.Set(value, max);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+        Assert.Equal(label, bar.Label.Value);
+        // One string of the label's length (a header of 22 bytes and two bytes a character, in
+        // steps of 8); the two numbers and the joins were three more.
+        Assert.Equal((22 + 2 * label.Length + 7) / 8 * 8, bytes);
+    }
 }

@@ -225,6 +225,26 @@ public class DungeonViewFighterTests
         Assert.Empty(screen.ActorList);
     }
 
+    [Fact]
+    public void Damage_numbers_are_made_ahead_and_the_first_hits_take_them_without_making_objects()
+    {
+        var (t, screen) = Screen();
+        using var _ = t;
+        int Made() => t.Root.GetComponentsInChildren<DamageText>(true).Count;
+        int before = Made();
+        Assert.Equal(DungeonView.DamageTextsReady, screen.ReadyDamageTexts());
+        Assert.Equal(0, screen.ReadyDamageTexts()); // ready already
+        Assert.Equal(before + DungeonView.DamageTextsReady, Made());
+
+        var shown = Enumerable.Range(0, DungeonView.DamageTextsReady)
+            .Select(i => screen.ShowDamageText(Vector3.Zero, "-" + i, GameInCtrl.Red)!).ToList();
+        Assert.Equal(before + DungeonView.DamageTextsReady, Made()); // every hit took a waiting one
+        Assert.Equal(DungeonView.DamageTextsReady, shown.Distinct().Count());
+        Assert.All(shown, d => Assert.True(d.Owner.ActiveInHierarchy));
+        screen.ShowDamageText(Vector3.Zero, "-9", GameInCtrl.Red); // past them, one more is made
+        Assert.Equal(before + DungeonView.DamageTextsReady + 1, Made());
+    }
+
     public static IEnumerable<object[]> MoveFlags =>
     [
         ['A', 1, 1, -90f, 70f, -1f],

@@ -105,7 +105,8 @@ public class HPBar : QXBehaviour
         {
             mShownValue = value;
             mShownMax = max;
-            Label.Value = value + "/" + max;
+            // Written on the stack: only the label's own string is made.
+            Label.Value = string.Create(System.Globalization.CultureInfo.InvariantCulture, stackalloc char[24], $"{value}/{max}");
         }
     }
 

@@ -106,6 +106,25 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
         RefreshLeftCount();
         BuildReadyActorUIInfo();
         SkillBtnPanel?.RefreshAllSkill();
+        ReadyDamageTexts();
+    }
+
+    /// <summary>Damage numbers made ahead, while the battle opens, for the hits that show at once.</summary>
+    public const int DamageTextsReady = 8;
+
+    /// <summary>Parks damage numbers in the pool up to <see cref="DamageTextsReady"/>: a battle's first hits make no objects mid-fight. Gives the number made.</summary>
+    public int ReadyDamageTexts()
+    {
+        if (DmgTextPool == null || DmgTemplate == null || DmgRTFRoot == null) return 0;
+        var parked = DmgTextPool.GetCreatePool(nameof(DamageText));
+        int made = 0;
+        while (parked.Count < DamageTextsReady && NewDamageText() is { } dt)
+        {
+            dt.Owner.SetActive(false);
+            DmgTextPool.Destroy(dt);
+            made++;
+        }
+        return made;
     }
 
     void Reg(string key, NotifyHandler h)

@@ -156,6 +156,71 @@ public sealed class SettingsScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void A_read_out_whose_lines_repeat_allocates_nothing_and_still_writes_every_change()
+    {
+        RestartHub(s => s with { ThreadCounts = new FixedCounts() });
+        Build();
+        var v = Api.ViewMgr!.TryGetView<DebugView>("DebugView")!;
+        v.Enabled = false;
+        // Two frame rates by turns (a second of 1/32 s frames, then one of 1/8 s frames), and the
+        // counts and delay every 300 frames: after the first pass every line has been seen.
+        void Seconds(int n)
+        {
+            for (int s = 0; s < n; s++)
+            {
+                float dt = s % 2 == 0 ? 0.03125f : 0.125f;
+                for (int i = 0, frames = (int)(1 / dt); i < frames; i++) v.Step(dt);
+            }
+        }
+        Seconds(60);
+        var text = v.TextInfo!.Value;
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        Seconds(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - at);
+        Assert.Same(text, v.TextInfo.Value); // ended on the same rate: the very same text
+
+        v.Step(1f); // a new rate is written
+        Assert.Equal("<color=#FF0000>FPS : 1.00</color>", v.FpsLine);
+        Assert.Equal(v.FpsLine + "\r\n" + v.ThreadLine + "\r\n" + v.NetLine, v.TextInfo.Value);
+    }
+
+    [Theory]
+    [InlineData(0.5f, "F2", "x=0.50;")]
+    [InlineData(-12345.678f, "F1", "x=-12345.7;")]
+    [InlineData(float.MaxValue, "F2", "x=340282346638528859811704183484516925440.00;")] // longer than the first buffer
+    public void Seen_lines_are_written_in_the_invariant_culture_and_made_once(float value, string format, string expected)
+    {
+        var seen = new SeenLines();
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            var a = format == "F2" ? seen.Of($"x={value:F2};") : seen.Of($"x={value:F1};");
+            var b = format == "F2" ? seen.Of($"x={value:F2};") : seen.Of($"x={value:F1};");
+            Assert.Equal(expected, a);
+            Assert.Same(a, b);
+            Assert.Equal(1, seen.Count);
+            Assert.Equal(new string('y', 300) + "|7", seen.Of($"{new string('y', 300)}|{7}"));
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+    }
+
+    [Fact]
+    public void A_new_line_costs_its_string_alone_and_the_lines_kept_stay_bounded()
+    {
+        var seen = new SeenLines();
+        seen.Of($"{0}"); // the first call's own start-up
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1000; i < 1200; i++) seen.Of($"FPS : {i}");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+        // "FPS : 1000" is ten characters: 22 + 20 bytes, in steps of 8.
+        Assert.Equal(200 * 48, bytes);
+        for (int i = 0; i < 1000; i++) seen.Of($"{i}");
+        Assert.InRange(seen.Count, 1, 256);
+        Assert.Equal("7", seen.Of($"{7}"));
+    }
+
+    [Fact]
     public void The_read_out_shows_only_in_inner_debug_runs()
     {
         Build();
