@@ -9,6 +9,13 @@ namespace QX.StandIn.Tests;
 
 /// <summary>The stand-in under faults and hostile peers: it keeps serving the others and keeps its rows.</summary>
 // Its timings would suffer from the other class's floods of connections running beside it.
+/// <summary>
+/// The tests that flood a server with connections, run apart from every other test: their bounds
+/// (closes, caps, a login served after the flood) are about the server, not the machine's load.
+/// </summary>
+[CollectionDefinition("Connection floods", DisableParallelization = true)]
+public sealed class ConnectionFloods;
+
 [Collection("Connection floods")]
 public sealed class ReliabilityTests : IDisposable
 {
@@ -248,7 +255,7 @@ public sealed class ReliabilityTests : IDisposable
         });
         // silent connections past the cap
         var silent = Enumerable.Range(0, 100).Select(_ => Raw(host.LoginPort)).ToList();
-        Assert.True(SpinWait.SpinUntil(() => host.GameConnections.Count <= 64, 3000));
+        Assert.True(SpinWait.SpinUntil(() => host.GameConnections.Count <= 64, 10000));
         // an oversized and a deeply nested message
         using (var big = Raw(host.LoginPort))
         {
@@ -276,7 +283,7 @@ public sealed class ReliabilityTests : IDisposable
             using var s = Raw(host.LoginPort);
             s.LingerState = new LingerOption(true, 0);
         }
-        Assert.True(SpinWait.SpinUntil(() => host.GameConnections.Count == 0, 5000));
+        Assert.True(SpinWait.SpinUntil(() => host.GameConnections.Count == 0, 15000), "connections " + host.GameConnections.Count);
         Assert.Equal(0, host.Services.PartialBytesHeld);
 
         // The listener may still be clearing the churn's resets: a player's client tries again.

@@ -1,0 +1,17 @@
+using System.Runtime.CompilerServices;
+
+namespace QX.StandIn.Tests;
+
+static class ThreadPoolStart
+{
+    // Test classes run side by side and block pool threads while they wait for their sockets and
+    // answers: enough threads from the start keep a server's socket continuations from queuing
+    // behind them (the pool otherwise adds about one a second).
+    [ModuleInitializer]
+    internal static void Widen()
+    {
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        int want = Math.Max(64, Environment.ProcessorCount * 4);
+        ThreadPool.SetMinThreads(Math.Max(workers, want), Math.Max(io, want));
+    }
+}
