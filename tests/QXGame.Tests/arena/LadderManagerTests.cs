@@ -352,6 +352,14 @@ public class LadderManagerTests
         Assert.Equal((1234567, 10005, 4711), ((int)byPower["ILKey"]!, (int)byPower["UID"]!, (int)byPower["NKey"]!));
         Assert.Equal(900_123, picked);
 
+        host.Answer("OnMMOUser", FakeLadderHost.Fail(10000));
+        bool looked = false;
+        FakeLadderHost.Run(mgr.OnMMOUserInfo(800_003, 1234567, _ => looked = true));
+        var look = host.Sent[^1].Body;
+        Assert.Equal(["OUID", "ILKey", "UID", "NKey"], look.Keys);
+        Assert.Equal((800_003, 1234567, 10005, 4711), ((int)look["OUID"]!, (int)look["ILKey"]!, (int)look["UID"]!, (int)look["NKey"]!));
+        Assert.False(looked);
+
         // A refused pick is silent and hands nothing on.
         host.Answer("OnPowerPlayerData", FakeLadderHost.Fail(9));
         picked = 0;

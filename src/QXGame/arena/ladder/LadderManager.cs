@@ -285,6 +285,14 @@ public sealed class LadderManager : BaseManager, IManagerInit
             if (m.Result() == 1) action?.Invoke(m);
         }, ("PowerRange", new List<int> { lowest, highest }), ("Exclude", exclude), ("ILKey", ilKey));
 
+    /// <summary>Another player's look; a refusal writes only a log line and hands nothing on.</summary>
+    public IEnumerator OnMMOUserInfo(int ouid, int ilKey, Action<GNetMessage>? action) =>
+        CallLadderSvr(NetCatalogue.LadderWorld.OnMMOUser, m =>
+        {
+            if (m.Result() == 1) action?.Invoke(m);
+            else TRLog.Log("获取其他用户信息失败：" + ouid);
+        }, ("OUID", ouid), ("ILKey", ilKey));
+
     /// <summary>Internal builds: the ladder settles its ranks now; each rank award goes out by mail.</summary>
     public IEnumerator TestSettleLadder() =>
         new PlayerRequest<int>(NetCatalogue.Ladder.TestSettleLadder).OnSuccess(m => m.Get<int>("Count")).Run(mHost.Requests);
