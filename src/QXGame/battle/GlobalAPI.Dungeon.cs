@@ -87,12 +87,8 @@ public partial class GlobalAPI
 
         public IEnumerator LoadPlayerByPower(int lowest, int highest, List<int> exclude, Action<GNetMessage> answer)
         {
-            var net = mApi.NetMgr;
-            if (net == null || mApi.Setup.LadderRequestKey is not { } key) return Empty();
-            return net.Call(NetCatalogue.LadderSnapshot.OnPowerPlayerData, m =>
-            {
-                if (m.Result() == 1) answer(m);
-            }, ("PowerRange", new List<int> { lowest, highest }), ("Exclude", exclude), ("ILKey", key));
+            if (mApi.LadderMgr is not { } ladder || mApi.Setup.LadderRequestKey is not { } key) return Empty();
+            return ladder.OnLoadPlayerByPower(lowest, highest, exclude, key, answer);
         }
 
         public int CurTaskID => mApi.GameTaskMgr?.GetCurTaskID() ?? 0;

@@ -332,6 +332,41 @@ public class LadderManagerTests
         Assert.Equal(tip == null ? [] : [tip], host.Red);
     }
 
+    [Fact]
+    public void Snapshot_requests_carry_the_ladder_id_and_key_like_every_ladder_call()
+    {
+        var (mgr, host) = Make();
+        host.UserUID = 10005;
+        Push(mgr, host, 4711, 9000);
+        host.Answer("OnPowerPlayerData", FakeLadderHost.Ok(("OUID", 900_123)));
+        int picked = 0;
+        FakeLadderHost.Run(mgr.OnLoadLadderFightData(800_002, 1234567, _ => { }));
+        FakeLadderHost.Run(mgr.OnLoadPlayerByPower(100, 200, [10005], 1234567, m => picked = m.Get<int>("OUID")));
+        var fight = host.Sent[^2].Body;
+        Assert.Equal(["OUID", "ILKey", "UID", "NKey"], fight.Keys);
+        Assert.Equal((800_002, 1234567, 10005, 4711), ((int)fight["OUID"]!, (int)fight["ILKey"]!, (int)fight["UID"]!, (int)fight["NKey"]!));
+        var byPower = host.Sent[^1].Body;
+        Assert.Equal(["PowerRange", "Exclude", "ILKey", "UID", "NKey"], byPower.Keys);
+        Assert.Equal([100, 200], (List<int>)byPower["PowerRange"]!);
+        Assert.Equal([10005], (List<int>)byPower["Exclude"]!);
+        Assert.Equal((1234567, 10005, 4711), ((int)byPower["ILKey"]!, (int)byPower["UID"]!, (int)byPower["NKey"]!));
+        Assert.Equal(900_123, picked);
+
+        host.Answer("OnMMOUser", FakeLadderHost.Fail(10000));
+        bool looked = false;
+        FakeLadderHost.Run(mgr.OnMMOUserInfo(800_003, 1234567, _ => looked = true));
+        var look = host.Sent[^1].Body;
+        Assert.Equal(["OUID", "ILKey", "UID", "NKey"], look.Keys);
+        Assert.Equal((800_003, 1234567, 10005, 4711), ((int)look["OUID"]!, (int)look["ILKey"]!, (int)look["UID"]!, (int)look["NKey"]!));
+        Assert.False(looked);
+
+        // A refused pick is silent and hands nothing on.
+        host.Answer("OnPowerPlayerData", FakeLadderHost.Fail(9));
+        picked = 0;
+        FakeLadderHost.Run(mgr.OnLoadPlayerByPower(100, 200, [], 1234567, m => picked = 1));
+        Assert.Equal((0, 0), (picked, host.Red.Count));
+    }
+
     [Theory]
     [InlineData(0, 0, true)]
     [InlineData(0, 5, true)]

@@ -272,11 +272,26 @@ public sealed class LadderManager : BaseManager, IManagerInit
             .Run(mHost.Requests);
 
     public IEnumerator OnLoadLadderFightData(int ouid, int ilKey, Action<GNetMessage>? action) =>
-        mHost.Call(NetCatalogue.LadderSnapshot.OnLFData, m =>
+        CallLadderSvr(NetCatalogue.LadderSnapshot.OnLFData, m =>
         {
             if (m.Result() == 1) action?.Invoke(m);
             else mHost.SysMessage_Red(mHost.Tr("无法获取对手数据:") + m.ErrNo());
-        }, ("OUID", ouid), ("UID", mLadderNetUID != 0 ? mLadderNetUID : mHost.UserUID), ("NKey", ""), ("ILKey", ilKey));
+        }, ("OUID", ouid), ("ILKey", ilKey));
+
+    /// <summary>A player whose power lies in the range and who is not excluded; a refusal is silent.</summary>
+    public IEnumerator OnLoadPlayerByPower(int lowest, int highest, List<int> exclude, int ilKey, Action<GNetMessage>? action) =>
+        CallLadderSvr(NetCatalogue.LadderSnapshot.OnPowerPlayerData, m =>
+        {
+            if (m.Result() == 1) action?.Invoke(m);
+        }, ("PowerRange", new List<int> { lowest, highest }), ("Exclude", exclude), ("ILKey", ilKey));
+
+    /// <summary>Another player's look; a refusal writes only a log line and hands nothing on.</summary>
+    public IEnumerator OnMMOUserInfo(int ouid, int ilKey, Action<GNetMessage>? action) =>
+        CallLadderSvr(NetCatalogue.LadderWorld.OnMMOUser, m =>
+        {
+            if (m.Result() == 1) action?.Invoke(m);
+            else TRLog.Log("获取其他用户信息失败：" + ouid);
+        }, ("OUID", ouid), ("ILKey", ilKey));
 
     /// <summary>Internal builds: the ladder settles its ranks now; each rank award goes out by mail.</summary>
     public IEnumerator TestSettleLadder() =>

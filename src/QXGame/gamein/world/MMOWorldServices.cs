@@ -50,19 +50,13 @@ public class MMOWorldServices
     public virtual IEnumerator GetMMOUser(int uid, Action<MMOUserLook> action)
     {
         var api = Api;
-        var net = api?.NetMgr;
-        if (net == null || api!.Setup.LadderRequestKey is not { } key)
+        if (api?.LadderMgr is not { } ladder || api.Setup.LadderRequestKey is not { } key)
         {
             TRLog.Log("获取其他用户信息失败：" + uid);
             return Empty();
         }
-        return net.Call(NetCatalogue.LadderWorld.OnMMOUser, m =>
+        return ladder.OnMMOUserInfo(uid, key, m =>
         {
-            if (m.Result() != 1)
-            {
-                TRLog.Log("获取其他用户信息失败：" + uid);
-                return;
-            }
             action(new MMOUserLook
             {
                 Nick = m.Get<string>("Nick") ?? "",
@@ -70,7 +64,7 @@ public class MMOWorldServices
                 Skills = m.Get<List<int>>("Skills") ?? new List<int>(),
                 EquipShow = m.Get<string>("EquipShow") ?? "",
             });
-        }, ("OUID", uid), ("ILKey", key));
+        });
     }
 
     /// <summary>The running nation-war fights on entering its world; the nation service is not part of this client yet, so none come.</summary>

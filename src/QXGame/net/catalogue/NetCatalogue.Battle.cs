@@ -46,14 +46,14 @@ public static partial class NetCatalogue
         public static readonly NetRequest OnLFData = new()
         {
             Name = "OnLFData", Family = NetFamily.LadderCall, Group = MSGCFG.GAMESERVER_LADDER, Server = MSGCFG.GAMESERVER_LADDER, Function = "OnLFData",
-            Sends = [I("OUID"), I("UID"), T("NKey"), I("ILKey")], Answers = SnapshotKeys(),
+            Sends = [I("OUID"), I("ILKey"), I("UID"), I("NKey")], Answers = SnapshotKeys(),
             Errors = NetErrors.Red("无法获取对手数据:", NetDefaultForm.A),
         };
 
         public static readonly NetRequest OnPowerPlayerData = new()
         {
             Name = "OnPowerPlayerData", Family = NetFamily.LadderCall, Group = MSGCFG.GAMESERVER_LADDER, Server = MSGCFG.GAMESERVER_LADDER,
-            Function = "OnPowerPlayerData", Sends = [IL("PowerRange"), IL("Exclude"), I("ILKey")], Answers = SnapshotKeys(I("OUID")),
+            Function = "OnPowerPlayerData", Sends = [IL("PowerRange"), IL("Exclude"), I("ILKey"), I("UID"), I("NKey")], Answers = SnapshotKeys(I("OUID")),
         };
     }
 

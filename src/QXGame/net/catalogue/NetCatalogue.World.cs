@@ -9,7 +9,7 @@ public static partial class NetCatalogue
         public static readonly NetRequest OnMMOUser = new()
         {
             Name = "OnMMOUser", Family = NetFamily.LadderCall, Group = MSGCFG.GAMESERVER_LADDER, Server = MSGCFG.GAMESERVER_LADDER, Function = "OnMMOUser",
-            Sends = [I("OUID"), I("ILKey")],
+            Sends = [I("OUID"), I("ILKey"), I("UID"), I("NKey")],
             Answers = [I("Result"), I("ErrNo"), I("Level"), T("Nick"), T("Head"), I("Work"), IL("Skills"), T("EquipShow")],
         };
     }

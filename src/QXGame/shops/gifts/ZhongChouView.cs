@@ -274,7 +274,7 @@ public class ZhongChouGiftUI : QXBehaviour
             return;
         }
         int power = ZhongChouRule.MinPower(svc.IntParam(ZhongChouRule.PowerParam));
-        // The player's own power decides: the ladder's best power is unknown to one who never fought there.
+        // The highest power the player has reached decides, as the ladder holds it.
         if (svc.PlayerPower >= power)
         {
             svc.StartRoutine(TryOnMakeDingZhi());

@@ -68,7 +68,7 @@ public class HubShopScreenServices : HubScreenServices, IShopScreenServices
     public IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done) =>
         mApi.MyUser is { } u ? u.OnGetRechargeAward(giftKey, (ok, _) => done(ok)) : Empty();
 
-    public int PlayerPower => mApi.MyUser?.Power ?? 0;
+    public int PlayerPower => mApi.LadderMgr?.LadderMaxPower ?? mApi.MyUser?.Power ?? 0;
     public int IntParamByKey(int rowKey) => mApi.TabMgr?.GetParameter<object>(rowKey) is int i ? i : 0;
     public string TextParamByKey(int rowKey) => mApi.TabMgr?.GetParameter<object>(rowKey) as string ?? "";
     public void SysMessageBox(string msg, string title, string okBtn, string cancelBtn) => mApi.SysMessageBox(msg, title, _ => { }, okBtn, cancelBtn, true);

@@ -78,7 +78,7 @@ public interface IShopScreenServices : IScreenServices
     /// <summary>Takes a recharge gift tier; the model shows its own tips.</summary>
     IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done);
 
-    /// <summary>The player's combat power.</summary>
+    /// <summary>The highest combat power the player has reached, as the ladder holds it.</summary>
     int PlayerPower { get; }
     /// <summary>A parameter addressed by its row key (those without a text name); 0 or empty when missing.</summary>
     int IntParamByKey(int rowKey);
