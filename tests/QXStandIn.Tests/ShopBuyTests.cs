@@ -124,12 +124,14 @@ public sealed class ShopBuyTests : IDisposable
     public void The_black_markets_goods_are_not_sold_over_the_counter_and_nothing_is_stored(string entry, string goods)
     {
         var r = Enter("sb" + ((uint)entry.GetHashCode() % 100000), 10_000, 1_000);
+        var equipment = mHost.Store.GetState(r.Uid, "EBag");
         Assert.Equal((0, NetErr.BadData), Buy(r, entry, 1));
         // nor under a key, which then keeps no receipt to answer with
         Assert.Equal((0, NetErr.BadData), Buy(r, entry, 1, "bm-1"));
         Assert.Equal((10_000L, 1_000L, 0, 0, 0), Stored(r, goods, entry));
         Assert.Null(mHost.StateOf(r.Uid).Get<ShopBuyReceipts>(ShopHandlers.ReceiptsKey));
         Assert.Null(mHost.StateOf(r.Uid).Get<UserShopLimitData>("Limit"));
+        Assert.Equal(equipment, mHost.Store.GetState(r.Uid, "EBag"));
     }
 
     [Fact]
