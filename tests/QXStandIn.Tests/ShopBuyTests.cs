@@ -91,10 +91,10 @@ public sealed class ShopBuyTests : IDisposable
     [InlineData("钻石_援助", "信物_索菲", 0, 2000, 0, 5, 0, 1, 10104, 0, 500, 5, 0, 5)]
     // diamonds short by one for the second
     [InlineData("钻石_援助", "信物_索菲", 0, 599, 0, 1, 0, 1, 10022, 0, 299, 1, 0, 1)]
-    // gold 800, total limit 1, three of the goods a purchase
-    [InlineData("黑市_进阶石", "进阶石", 10_000, 0, 0, 1, 0, 1, 10101, 9_200, 0, 3, 0, 1)]
-    // gold short for the first
-    [InlineData("黑市_进阶石", "进阶石", 799, 0, 0, 1, 10021, 1, 10021, 799, 0, 0, 0, 0)]
+    // free, total limit 1
+    [InlineData("礼物_新手福袋", "新手福袋", 10_000, 0, 0, 1, 0, 1, 10101, 10_000, 0, 1, 0, 1)]
+    // gold 200, five of the goods a purchase: gold short by one for the first
+    [InlineData("杂货_强化石", "强化石", 199, 0, 0, 1, 10021, 1, 10021, 199, 0, 0, 0, 0)]
     // challenge medals 100 each out of 150: the second is short
     [InlineData("勋章_蓝宝石", "蓝宝石", 0, 0, 150, 1, 0, 1, 10024, 0, 0, 1, 50, 1)]
     public void Each_currency_is_charged_and_every_limit_holds_at_its_edge(string entry, string goods, int gold, int diamond, int medals,
@@ -115,6 +115,23 @@ public sealed class ShopBuyTests : IDisposable
         var r = Enter("sc" + (count & 0xFFF), 10_000, 0);
         Assert.Equal((0, err), Buy(r, "杂货_生命药水", count));
         Assert.Equal((10_000L, 0L, 0, 0, 0), Stored(r, "生命药水", "杂货_生命药水"));
+    }
+
+    [Theory]
+    [InlineData("黑市_进阶石", "进阶石")]
+    [InlineData("黑市_稀有项链", "稀有项链")]
+    [InlineData("黑市_体力药水", "体力药水")]
+    public void The_black_markets_goods_are_not_sold_over_the_counter_and_nothing_is_stored(string entry, string goods)
+    {
+        var r = Enter("sb" + ((uint)entry.GetHashCode() % 100000), 10_000, 1_000);
+        var equipment = mHost.Store.GetState(r.Uid, "EBag");
+        Assert.Equal((0, NetErr.BadData), Buy(r, entry, 1));
+        // nor under a key, which then keeps no receipt to answer with
+        Assert.Equal((0, NetErr.BadData), Buy(r, entry, 1, "bm-1"));
+        Assert.Equal((10_000L, 1_000L, 0, 0, 0), Stored(r, goods, entry));
+        Assert.Null(mHost.StateOf(r.Uid).Get<ShopBuyReceipts>(ShopHandlers.ReceiptsKey));
+        Assert.Null(mHost.StateOf(r.Uid).Get<UserShopLimitData>("Limit"));
+        Assert.Equal(equipment, mHost.Store.GetState(r.Uid, "EBag"));
     }
 
     [Fact]

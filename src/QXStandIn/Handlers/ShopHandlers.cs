@@ -43,6 +43,9 @@ public static class ShopHandlers
     public const string ReceiptsKey = "ShopBuyKeys";
     public const int ReceiptsKept = 32, MaxBuyKeyLength = 64;
 
+    /// <summary>The shop group of the black market's goods, which the ordinary purchase does not sell.</summary>
+    public const string BlackMarketGroup = "黑市商店";
+
     static void Buy(StandInCall call)
     {
         int uid = call.RequireRole.Uid;
@@ -51,6 +54,12 @@ public static class ShopHandlers
         string buyKey = call.GetText("BuyKey");
         var state = call.StateOf(uid);
         if (buyKey.Length > MaxBuyKeyLength)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
+        // The black market's goods are sold only through its event's choice, never over the counter.
+        if (call.Services.Rows.Str(TableDef.SHOPITEM, shopId, (int)TABShopItem.Group) == BlackMarketGroup)
         {
             call.Fail(NetErr.BadData);
             return;
