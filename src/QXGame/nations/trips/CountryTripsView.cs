@@ -97,7 +97,7 @@ public class CountryTripsView : ServicedView<ITripScreenServices>
     public void UI_OnClickRuleTipBtn()
     {
         var svc = Services;
-        svc?.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = "次元旅行", RuleStr = svc.TabDesByPartSkey("次元旅行") });
+        svc?.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = svc.Tr("次元旅行"), RuleStr = svc.TabDesByPartSkey("次元旅行") });
     }
 
     public override void UI_OnCloseThisView() => Services?.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
@@ -437,14 +437,18 @@ public class TripEventUI : QXBehaviour
             if (HeadIcon != null) HeadIcon.Sprite = CountryTripsView.PlayerHead(svc);
             ObjHead?.SetActive(true);
             EventIcon?.Owner.SetActive(false);
-            return;
         }
-        if (EventIcon != null)
+        else
         {
-            EventIcon.Sprite = Services?.Sprite(data is { CompleteFlag: 0 } ? "countrytripsviewui:event" : "countrytripsviewui:cevent");
-            EventIcon.Owner.SetActive(true);
+            if (EventIcon != null)
+            {
+                EventIcon.Sprite = Services?.Sprite(data is { CompleteFlag: 0 } ? "countrytripsviewui:event" : "countrytripsviewui:cevent");
+                EventIcon.Owner.SetActive(true);
+            }
+            ObjHead?.SetActive(false);
         }
-        ObjHead?.SetActive(false);
+        EventIcon?.SetNativeSize();
+        HeadIcon?.SetNativeSize();
     }
 
     public void RefPos(Vector2 start, Vector2 end, float f)
@@ -517,6 +521,7 @@ public class TripIconUI : QXBehaviour
             if (IconTrip != null) IconTrip.Sprite = CountryTripsView.PlayerHead(svc);
         }
         else if (IconTrip != null) IconTrip.Sprite = row == null ? null : svc.Sprite(CountryTripsView.IconName(row.Icon));
+        IconTrip?.SetNativeSize();
     }
 
     public bool IsPlayAnim()
