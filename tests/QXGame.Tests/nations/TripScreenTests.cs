@@ -179,6 +179,20 @@ public sealed class TripScreenTests : ScreenTestBase
         Assert.True(Icon(v, A).mIsPlay);
     }
 
+    [Fact]
+    public void In_the_cooldown_s_last_second_the_countdown_still_runs_and_the_default_trip_waits()
+    {
+        mSvc.SvrTime = new DateTime(2026, 12, 28, 10, 59, 59, 500);
+        var v = Map(new UserCountryTripsData { CanStartTime = "2026-12-28 11:00:00" });
+        var p = v.MainPanel!;
+        Assert.Equal(("冷却：00:00:00", true), (p.TripDescTime!.Value, p.mUseUpdate));
+        Assert.False(Icon(v, A).mIsPlay);
+        mSvc.SvrTime = mSvc.SvrTime.AddSeconds(1);
+        p.Tick(p.mTime + 1f);
+        Assert.Equal(("", false), (p.TripDescTime.Value, p.mUseUpdate));
+        Assert.True(Icon(v, A).mIsPlay);
+    }
+
     [Theory]
     [InlineData(5, -1, false)]
     [InlineData(0, 0, true)]

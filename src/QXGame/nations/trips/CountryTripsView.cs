@@ -246,10 +246,9 @@ public class CountryTripMainPanelUI : ServicedPart<ITripScreenServices>
     {
         var svc = Services;
         if (svc?.Trips is not { } trips) return;
-        int left = TripRules.CooldownSeconds(trips.CanStartTime, svc.SvrTime);
-        if (left > 0)
+        if (TripRules.InCooldown(trips.CanStartTime, svc.SvrTime))
         {
-            mDescSec = left;
+            mDescSec = TripRules.CooldownSeconds(trips.CanStartTime, svc.SvrTime);
             mTime = svc.GameTime;
             mUseUpdate = true;
             ShowTime();
@@ -528,7 +527,7 @@ public class TripIconUI : QXBehaviour
     {
         var svc = Services;
         if (svc?.Trips is not { } trips || mCountryTripId == 0 || mCountryTripId != DefaultKey) return false;
-        return !TripRules.UnderWay(trips) && TripRules.CooldownSeconds(trips.CanStartTime, svc.SvrTime) == 0;
+        return !TripRules.UnderWay(trips) && !TripRules.InCooldown(trips.CanStartTime, svc.SvrTime);
     }
 
     protected override void OnUpdate()
