@@ -52,6 +52,31 @@ public class WireRecordTests
     }
 
     [Fact]
+    public void A_trip_under_way_writes_its_members_in_tag_order_and_leaves_missing_ones_out()
+    {
+        var ev = new TripEventData { CompleteFlag = 1, EnterNum = 2 };
+        // No generated event: tag 1 is left out, and reads back as null.
+        var evBytes = "FA" + "00000002" + "0100000001" + "00000003" + "0100000002" + "00989680";
+        Assert.Equal(Convert.FromHexString(evBytes), MemoryStreamEx.ConvertObjToBytes(ev));
+
+        var trip = new CurCountryTrip { HelperIkeyList = [7], CurTripSkey = "ta", State = CurCountryTrip.Rescued, Probability = 1.5f, Event1 = ev, ChapterIkey = 5 };
+        var expected = Convert.FromHexString(
+            "FA" +
+            "00000001" + "67" + "01" + "00000001" + "00000007" +
+            "00000002" + "05" + "00000002" + "7461" +
+            "00000003" + "0100000002" +
+            // The float travels widened, as eight little-endian bytes.
+            "00000004" + "03" + "00000008" + "000000000000F83F" +
+            "00000005" + "0100000000" +
+            "00000007" + "68" + "00000017" + evBytes +
+            "00000065" + "0100000005" +
+            "00989680");
+        Assert.Equal(expected, MemoryStreamEx.ConvertObjToBytes(trip));
+        var back = MemoryStreamEx.ConvertBytesToObj<CurCountryTrip>(expected)!;
+        Assert.Equal((null, null, null, 2, 1), (back.HaveSaveIkeyList, back.Event2, back.Event1!.Uged, back.Event1.EnterNum, back.Event1.CompleteFlag));
+    }
+
+    [Fact]
     public void A_trip_under_way_reads_back_with_its_events_and_path()
     {
         var ev = new QX.Game.Adventure.UserGameEventData { ChapterID = 5, EventID = 7, ClnIKey = 9 };

@@ -92,26 +92,26 @@ public class CountryView : ServicedView<INationMapServices>
 /// <summary>The nation screen's companion with the button panel along its edge.</summary>
 public class CountryMainPanelView : ServicedView<INationMapServices>
 {
-    public CountryViewMainPanelUI? MainPanel { get; set; }
+    public CountryViewMainPanelUI? CountryViewMainPanel { get; set; }
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        if (MainPanel == null) return;
-        MainPanel.Services = Services;
-        Services?.Notifier?.Reg(NotifyKeys.OnCountryWarRefrashFightBtn, OnRefresh);
-        MainPanel.RefrashWarFightBtnShow();
+        if (CountryViewMainPanel == null) return;
+        CountryViewMainPanel.Services = Services;
+        Services?.Notifier?.Reg(NotifyKeys.OnCountryWarRefrashFightBtn, OnCountryWarRefrashFightBtn);
+        CountryViewMainPanel.RefrashWarFightBtnShow();
     }
 
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        Services?.Notifier?.UnReg(NotifyKeys.OnCountryWarRefrashFightBtn, OnRefresh);
+        Services?.Notifier?.UnReg(NotifyKeys.OnCountryWarRefrashFightBtn, OnCountryWarRefrashFightBtn);
     }
 
-    void OnRefresh(NotifyParams? p) => MainPanel?.RefrashWarFightBtnShow();
+    public void OnCountryWarRefrashFightBtn(NotifyParams? p) => CountryViewMainPanel?.RefrashWarFightBtnShow();
 }
 
 /// <summary>The buttons of the nation screen: the war, the ladder, the world boss and the two button groups.</summary>

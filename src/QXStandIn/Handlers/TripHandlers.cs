@@ -161,7 +161,7 @@ public sealed class TripHandlers
             call.Fail(NetErr.First);
             return;
         }
-        if (DateTime.TryParse(trips.CanStartTime, CultureInfo.InvariantCulture, DateTimeStyles.None, out var from) && from > call.Services.Now())
+        if (TripRules.InCooldown(trips.CanStartTime, call.Services.Now()))
         {
             call.Fail(ErrCooling);
             return;
@@ -353,7 +353,7 @@ public sealed class TripHandlers
     {
         var trips = Load(call);
         var now = call.Services.Now();
-        if (!DateTime.TryParse(trips.CanStartTime, CultureInfo.InvariantCulture, DateTimeStyles.None, out var from) || from <= now)
+        if (!TripRules.InCooldown(trips.CanStartTime, now))
         {
             call.Fail(NetErr.First);
             return;

@@ -360,6 +360,27 @@ public sealed class NationMapScreenTests : ScreenTestBase
     }
 
     [Fact]
+    public void The_companion_panel_redraws_its_war_button_on_the_marker_s_word_only_while_it_is_shown()
+    {
+        LogIn(Dawn, ("DWar", new CountryWar { WarKey = "W", CountryA = Dawn, CountryB = Dusk, WarDate = "2026-12-28 20:00:00", EnDate = "2026-12-28 20:30:00" }));
+        OpenMap();
+        var companion = Api.ViewMgr!.TryGetView<CountryMainPanelView>(nameof(CountryMainPanelView));
+        Assert.True(companion is { IsShow: true });
+        Assert.Equal(BaseView.NeedMainUIBarKind.Ignore, companion!.GetNeedMainUIBarKind());
+        var button = companion.CountryViewMainPanel!.ObjWarFightBtn!;
+        Assert.True(button.ActiveSelf);
+
+        M.CountryWar!.WarStep = 1;
+        Api.NotifyMgr!.Notify(QX.Game.UI.NotifyKeys.OnCountryWarRefrashFightBtn);
+        Assert.False(button.ActiveSelf);
+
+        Api.ViewMgr.Close(nameof(CountryMainPanelView));
+        M.CountryWar.WarStep = 0;
+        Api.NotifyMgr.Notify(QX.Game.UI.NotifyKeys.OnCountryWarRefrashFightBtn);
+        Assert.False(button.ActiveSelf);
+    }
+
+    [Fact]
     public void The_war_button_signs_up_in_sign_up_enters_the_war_world_otherwise_and_says_when_there_is_no_war()
     {
         LogIn(Dawn);

@@ -175,6 +175,15 @@ public class TripRuleTests
     public void The_cooldown_counts_whole_seconds_until_the_start_time(string? start, int left) =>
         Assert.Equal(left, TripRules.CooldownSeconds(start, new DateTime(2026, 12, 28, 10, 0, 0)));
 
+    [Theory]
+    [InlineData("2026-12-28 10:00:01", 500, true)]
+    [InlineData("2026-12-28 10:00:00", 0, false)]
+    [InlineData("2026-12-28 10:00:00", 999, false)]
+    [InlineData("not a date", 0, false)]
+    [InlineData(null, 0, false)]
+    public void The_cooldown_runs_while_the_start_time_lies_ahead_even_under_a_whole_second(string? start, int ms, bool runs) =>
+        Assert.Equal(runs, TripRules.InCooldown(start, new DateTime(2026, 12, 28, 10, 0, 0).AddMilliseconds(ms)));
+
     static readonly DateTime Now = new(2026, 12, 28, 10, 0, 0);
 
     public static TheoryData<string, int, int, SaveTripTimeLimit?, int, TripCheck> Saves => new()

@@ -51,7 +51,8 @@ sealed class FakeTripScreens(GlobalAPI hub) : ITripScreenServices
     public IReadOnlyList<DropResult> ShowDrops(string? dropKey) => dropKey != null && Drops.TryGetValue(dropKey, out var d) ? d : [];
     public IReadOnlyList<DropResult> CommonDrops(string? cell) =>
         string.IsNullOrEmpty(cell) ? [] : cell.Split('|').Select(p => new DropResult(DropKind.Item, int.Parse(p), 1)).ToList();
-    public Sprite? Sprite(string text) => null;
+    public Func<string, Sprite?> Sprites = _ => null;
+    public Sprite? Sprite(string text) => Sprites(text);
     public string Nick => "旅人";
     public string HeadIcon => "";
     public int Work => 1;
@@ -75,7 +76,8 @@ sealed class FakeTripScreens(GlobalAPI hub) : ITripScreenServices
     public IEnumerator OnTryReGetTripEvent(Action<UserCountryTripsData?>? action) { ReGets++; action?.Invoke(Trips); yield break; }
     public IEnumerator OnTrySkipTripEvent(TripEventData data) { Skipped.Add(data); yield break; }
     public IEnumerator TryDoClnEvent(UserGameEventData? uged) { Entered.Add(uged); yield break; }
-    public string Tr(string text) => text;
+    public Func<string, string> Translate = t => t;
+    public string Tr(string text) => Translate(text);
     public void SysMessage_Red(string text) { }
     public void SysMessage_Green(string text) => Green.Add(text);
     public void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param));
@@ -177,6 +179,20 @@ public sealed class TripScreenTests : ScreenTestBase
         Assert.True(Icon(v, A).mIsPlay);
     }
 
+    [Fact]
+    public void In_the_cooldown_s_last_second_the_countdown_still_runs_and_the_default_trip_waits()
+    {
+        mSvc.SvrTime = new DateTime(2026, 12, 28, 10, 59, 59, 500);
+        var v = Map(new UserCountryTripsData { CanStartTime = "2026-12-28 11:00:00" });
+        var p = v.MainPanel!;
+        Assert.Equal(("冷却：00:00:00", true), (p.TripDescTime!.Value, p.mUseUpdate));
+        Assert.False(Icon(v, A).mIsPlay);
+        mSvc.SvrTime = mSvc.SvrTime.AddSeconds(1);
+        p.Tick(p.mTime + 1f);
+        Assert.Equal(("", false), (p.TripDescTime.Value, p.mUseUpdate));
+        Assert.True(Icon(v, A).mIsPlay);
+    }
+
     [Theory]
     [InlineData(5, -1, false)]
     [InlineData(0, 0, true)]
@@ -205,6 +221,33 @@ public sealed class TripScreenTests : ScreenTestBase
         mSvc.Texts[TripRules.ResetPriceParam] = "1::2:600";
         v.MainPanel.UI_OnClickSpeedUp();
         Assert.Null(mSvc.Box);
+    }
+
+    [Fact]
+    public void Trip_pictures_event_marks_and_the_head_take_the_size_of_their_art()
+    {
+        // Each picture gets its own size, so a picture drawn at the wrong size shows.
+        var sizes = new Dictionary<string, (int W, int H)>
+        {
+            ["countryicon:b1"] = (90, 70), ["countryicon:c1"] = (110, 80), ["countrytripsviewui:event"] = (60, 50),
+            ["countrytripsviewui:cevent"] = (40, 30), [DEFUserWork.GetDefWorkHead(1)] = (120, 100),
+        };
+        mSvc.Sprites = n => sizes.TryGetValue(n, out var z) ? new Sprite(n, new Texture(n, z.W, z.H)) : null;
+        var ev = new UserGameEventData { EventID = 5 };
+        var cur = new CurCountryTrip
+        {
+            CurTripSkey = "tc", State = CurCountryTrip.EventsOpen, HaveSaveIkeyList = [A, B],
+            Event1 = new TripEventData { CompleteFlag = 1, Uged = ev }, Event2 = new TripEventData { Uged = ev }, Event3 = new TripEventData(),
+        };
+        var v = Map(new UserCountryTripsData { CurTrip = cur });
+        static System.Numerics.Vector2 Size(Image i) => i.RectTransform!.SizeDelta;
+        Assert.Equal(new System.Numerics.Vector2(90, 70), Size(Icon(v, B).IconTrip!));
+        Assert.Equal(new System.Numerics.Vector2(110, 80), Size(Icon(v, C).IconTrip!));
+        var marks = v.MainPanel!.EventCon!.Pool.Shown;
+        // A placeholder of a travelled segment, the head on the done first event, then the open second event.
+        Assert.Equal(new System.Numerics.Vector2(40, 30), Size(marks[0].EventIcon!));
+        Assert.Equal(new System.Numerics.Vector2(120, 100), Size(marks[3].HeadIcon!));
+        Assert.Equal(new System.Numerics.Vector2(60, 50), Size(marks[4].EventIcon!));
     }
 
     [Fact]
@@ -309,6 +352,16 @@ public sealed class TripScreenTests : ScreenTestBase
         Assert.Equal(("MainView", "notchg", true), (mSvc.Opened[0].Name, mSvc.Opened[0].Param!.mParamData, mSvc.Opened[0].Param!.CloseOtherAll));
         var rule = (RuleTipParams)mSvc.Opened[1].Param!;
         Assert.Equal(("次元旅行", "规则:次元旅行", false), (rule.TitleStr, rule.RuleStr, rule.CloseOtherAll));
+    }
+
+    [Fact]
+    public void The_rules_title_is_shown_in_the_players_language_and_the_rules_are_looked_up_by_the_untranslated_key()
+    {
+        var v = Map(new UserCountryTripsData());
+        mSvc.Translate = t => "en:" + t;
+        v.UI_OnClickRuleTipBtn();
+        var rule = (RuleTipParams)mSvc.Opened.Single().Param!;
+        Assert.Equal(("en:次元旅行", "规则:次元旅行"), (rule.TitleStr, rule.RuleStr));
     }
 }
 
@@ -465,6 +518,18 @@ public sealed class TripTipScreenTests : ScreenTestBase
         var (name, p) = mSvc.Opened.Single();
         Assert.Equal((nameof(CommonAwardTipView), "拯救成功", false), (name, ((CommonAwardTipParams)p!).TitleStr, p.CloseOtherAll));
         Assert.Same(award, ((CommonAwardTipParams)p).Awards);
+    }
+
+    [Fact]
+    public void The_award_box_of_a_saved_trip_is_titled_in_the_players_language()
+    {
+        mSvc.Trips = new UserCountryTripsData { CurTrip = Waiting() };
+        var s = Tip(TripsTipParams.Save).SaveEventPanel!;
+        mSvc.Translate = t => "en:" + t;
+        mSvc.SaveGives = (new UserCountryTripsData(), new AwardResultData());
+        s.UI_OnClickSaveBtn();
+        Frame();
+        Assert.Equal("en:拯救成功", ((CommonAwardTipParams)mSvc.Opened.Single().Param!).TitleStr);
     }
 
     [Fact]

@@ -334,7 +334,7 @@ public class CountryTripSaveEventPanel : QXUIPanel, ITakesServices
         AwardResultData? award = null;
         yield return svc.OnTrySaveCountryTrip(mSelectHelperID, (t, a) => { got = t; award = a; });
         if (got == null) yield break;
-        if (award != null) svc.OpenView(nameof(CommonAwardTipView), new CommonAwardTipParams { TitleStr = "拯救成功", Awards = award });
+        if (award != null) svc.OpenView(nameof(CommonAwardTipView), new CommonAwardTipParams { TitleStr = svc.Tr("拯救成功"), Awards = award });
         else SetHelperShow();
     }
 

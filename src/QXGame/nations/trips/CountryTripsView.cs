@@ -97,7 +97,7 @@ public class CountryTripsView : ServicedView<ITripScreenServices>
     public void UI_OnClickRuleTipBtn()
     {
         var svc = Services;
-        svc?.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = "次元旅行", RuleStr = svc.TabDesByPartSkey("次元旅行") });
+        svc?.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = svc.Tr("次元旅行"), RuleStr = svc.TabDesByPartSkey("次元旅行") });
     }
 
     public override void UI_OnCloseThisView() => Services?.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
@@ -246,10 +246,9 @@ public class CountryTripMainPanelUI : ServicedPart<ITripScreenServices>
     {
         var svc = Services;
         if (svc?.Trips is not { } trips) return;
-        int left = TripRules.CooldownSeconds(trips.CanStartTime, svc.SvrTime);
-        if (left > 0)
+        if (TripRules.InCooldown(trips.CanStartTime, svc.SvrTime))
         {
-            mDescSec = left;
+            mDescSec = TripRules.CooldownSeconds(trips.CanStartTime, svc.SvrTime);
             mTime = svc.GameTime;
             mUseUpdate = true;
             ShowTime();
@@ -437,14 +436,18 @@ public class TripEventUI : QXBehaviour
             if (HeadIcon != null) HeadIcon.Sprite = CountryTripsView.PlayerHead(svc);
             ObjHead?.SetActive(true);
             EventIcon?.Owner.SetActive(false);
-            return;
         }
-        if (EventIcon != null)
+        else
         {
-            EventIcon.Sprite = Services?.Sprite(data is { CompleteFlag: 0 } ? "countrytripsviewui:event" : "countrytripsviewui:cevent");
-            EventIcon.Owner.SetActive(true);
+            if (EventIcon != null)
+            {
+                EventIcon.Sprite = Services?.Sprite(data is { CompleteFlag: 0 } ? "countrytripsviewui:event" : "countrytripsviewui:cevent");
+                EventIcon.Owner.SetActive(true);
+            }
+            ObjHead?.SetActive(false);
         }
-        ObjHead?.SetActive(false);
+        EventIcon?.SetNativeSize();
+        HeadIcon?.SetNativeSize();
     }
 
     public void RefPos(Vector2 start, Vector2 end, float f)
@@ -517,13 +520,14 @@ public class TripIconUI : QXBehaviour
             if (IconTrip != null) IconTrip.Sprite = CountryTripsView.PlayerHead(svc);
         }
         else if (IconTrip != null) IconTrip.Sprite = row == null ? null : svc.Sprite(CountryTripsView.IconName(row.Icon));
+        IconTrip?.SetNativeSize();
     }
 
     public bool IsPlayAnim()
     {
         var svc = Services;
         if (svc?.Trips is not { } trips || mCountryTripId == 0 || mCountryTripId != DefaultKey) return false;
-        return !TripRules.UnderWay(trips) && TripRules.CooldownSeconds(trips.CanStartTime, svc.SvrTime) == 0;
+        return !TripRules.UnderWay(trips) && !TripRules.InCooldown(trips.CanStartTime, svc.SvrTime);
     }
 
     protected override void OnUpdate()

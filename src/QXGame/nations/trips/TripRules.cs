@@ -122,6 +122,12 @@ public static class TripRules
         return (int)Math.Min(int.MaxValue, Math.Floor((from - now).TotalSeconds));
     }
 
+    /// <summary>
+    /// Whether the cooldown still runs: the start time lies after now. In its last second the whole
+    /// seconds left are 0 while the server still refuses a new journey, so this, not the count, decides.
+    /// </summary>
+    public static bool InCooldown(string? canStart, DateTime now) => TryParseDate(canStart, out var from) && from > now;
+
     public static bool OffersReset(int allSaves, int resetFromParam) => allSaves >= ResetFrom(resetFromParam);
 
     /// <summary>
