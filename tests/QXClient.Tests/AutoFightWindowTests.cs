@@ -196,11 +196,18 @@ public sealed class AutoFightWindowTests : IDisposable
         for (int attempt = 0; ; attempt++)
         {
             int wait = 0;
-            foreach (var f in Until(() => (++wait % 30 != 0 || !TapInBetween()) && Main is { IsShow: true, IsDelayAutoEnterFight: false } main
+            // Auto-fight may have stopped by itself meanwhile (stamina or items run out): switched on again first.
+            foreach (var f in Until(() => !Api.SetMgr!.IsAutoFight && Main is { IsShow: true, MainPanel.IsScrolling: false } && !InBetweenOpen()
+                || (++wait % 30 != 0 || !TapInBetween()) && Main is { IsShow: true, IsDelayAutoEnterFight: false } main
                 && main.ObjAutoFightLock is { ActiveInHierarchy: true } && main.MainPanel is { IsScrolling: false } pager
                 && !InBetweenOpen()
                 && pager.TryGetCurShowEventUI() is not { IsEntering: true } && mEngine!.Time.UnscaledTime - pager.LastScrollOverTime < 0.3,
                 "the overlay again", 60 * 120)) yield return f;
+            if (!Api.SetMgr!.IsAutoFight)
+            {
+                foreach (var f in SwitchOn()) yield return f;
+                continue;
+            }
             var at = ScreenDriver.Centre(Main!.ObjAutoFightLock!);
             mEngine!.Input.Tap(at);
             yield return 0;

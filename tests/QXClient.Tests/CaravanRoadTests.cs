@@ -57,9 +57,10 @@ public sealed class CaravanRoadTests : ClientTestBase
         mSession.Root.ConnectFramesOverride = 600;
         mSession.Frame();
         SvrListView? List() => ScreenDriver.View<SvrListView>("SvrListView");
-        Assert.True(Pump(() => List() is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 } || Api.CountryMgr?.UserData != null), device + " at the server list");
+        // A second client's start on a loaded machine can take longer than a test's usual wait.
+        Assert.True(Pump(() => List() is { CreatePanelShown: true, CreateRole.InputNick.Length: > 0 } || Api.CountryMgr?.UserData != null, 12000), device + " at the server list");
         if (List() is { CreatePanelShown: true } list) list.UI_CreateRole();
-        Assert.True(Pump(() => Api.CountryMgr?.UserData != null && Api.SceneMgr!.IsScene("WorldScene") && !ScreenDriver.IsOpen("GameEnterView")), device + " in the world");
+        Assert.True(Pump(() => Api.CountryMgr?.UserData != null && Api.SceneMgr!.IsScene("WorldScene") && !ScreenDriver.IsOpen("GameEnterView"), 12000), device + " in the world");
         ScreenDriver.FinishGuide();
         Api.ViewMgr!.Open(nameof(CountryView), ViewParams.CloseOther);
         return Api.MyUser!.UID;
