@@ -680,7 +680,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
             new("take the active card's award", u => u.OnGiveTodayMonthCard(1, b => ok = b),
                 u => ok && u.UAMCard?.Card1?.GetYMD == now.Year * 10000 + now.Month * 100 + now.Day && Held(u, StringEx.ToInt("体力药水")) == potions + 2, null),
             new("take it twice a day", u => { ok = false; return u.OnGiveTodayMonthCard(1, b => ok = b); }, u => !ok, "月卡数据有误"),
-            new("a codex award below its points", u => u.OnGetTreasureCollectAward(10, null), u => u.UserTreasure is { CurPoints: 0 }, "领取失败:10011"),
+            new("a codex award below its points", u => u.OnGetTreasureCollectAward(10, null), u => u.UserTreasure is { CurPoints: < 10 }, "领取失败:10011"),
             new("a codex award of no level", u => u.OnGetTreasureCollectAward(7, null), u => true, "领取失败:10010"),
         ]);
         Stored.Set("UTD", new UserTreasureData { CurPoints = 12, AwardKeyGetList = [], HaveTreasureIDs = [] });

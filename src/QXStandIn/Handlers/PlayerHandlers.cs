@@ -32,6 +32,8 @@ public static class PlayerHandlers
     public static void OnLogin(StandInCall call)
     {
         var keys = call.RequireRole;
+        // The login's base information carries the codex as the role's holdings make it.
+        TreasureCodexKeeper.Note(call, keys.Uid, push: false);
         var role = call.Store.FindRole(keys.Uid);
         var player = role is null ? null : call.Store.LoadPlayer(role.Uid);
         if (role is null || player is null)

@@ -160,7 +160,13 @@ public sealed class StandInTcpServer : IDisposable
             // a bad value or a crash half-way changes nothing.
             if (isPlayerCall)
             {
-                if (!mServices.Store.InTransaction(() => { handler(call); return call.Succeeded; }, kept => kept))
+                if (!mServices.Store.InTransaction(() =>
+                    {
+                        handler(call);
+                        // Whatever the request put into the role's bags counts for its codex.
+                        if (call.Succeeded && call.Role is { } held) TreasureCodexKeeper.Note(call, held.Uid);
+                        return call.Succeeded;
+                    }, kept => kept))
                 {
                     // The refusal's answer stands; its pushes spoke of state that was rolled back.
                     var refused = new StandInCall(mServices, conn, request, callName, group, server, function);

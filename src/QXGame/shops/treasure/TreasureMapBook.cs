@@ -122,6 +122,14 @@ public sealed class TreasureMapBook
         _ => null,
     };
 
+    /// <summary>A row the codex lists: its group cell names a group (the server counts what the player owns of these).</summary>
+    public static bool IsCollectable(string? groupKind)
+    {
+        if (string.IsNullOrEmpty(groupKind)) return false;
+        GSDBTreasureGroupKind.SpecificAnalyzeStr(groupKind, out _, out _, out _, out var sys, out _);
+        return sys.Length > 0;
+    }
+
     /// <summary>Reads every entry's ownership mark again.</summary>
     public void RefrashData(Func<int, bool> isHave)
     {
