@@ -415,6 +415,51 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal((-1, 1), (awardA.Win, awardE.Win));
         Assert.Contains(e.C.PushesUntil("WarOverSendComAward"), p => p.InnerKV.ServerCall == "WarOverSendComAward");
     }
+    [Fact]
+    public void A_defender_is_challenged_once_a_war_the_list_marks_it_and_both_sides_hear_their_score()
+    {
+        var a = Enter("nation-once-a", "一甲");
+        var e = Enter("nation-once-e", "一乙");
+        Join(a, Dawn);
+        Join(e, Dusk);
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
+        Assert.Equal(1, Result(a.Call("TrySignUp")));
+        Assert.Equal(1, Result(e.Call("TrySignUp")));
+        mNow = new DateTime(2026, 12, 28, 20, 0, 1);
+        CountryAtkUser Listed() => a.Call("GetWarMainViewInfo").Get<AtkUserList>("AtkUser")!.Dic!.Get<CountryAtkUser>(0)!;
+        Assert.Equal(0, Listed().Atk);
+
+        Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+        // Equal powers: the defender holds and scores; its overlay hears the new score.
+        Assert.Equal(NationService.DuelScore, e.C.PushesUntil("CWarInfo")[^1].Get<int>("Score"));
+        Assert.Equal(0, a.C.PushesUntil("CWarInfo")[^1].Get<int>("Score"));
+        Assert.Equal(1, Listed().Atk);
+        Assert.Equal(1, a.Call("OnRefAtkUserList").Get<AtkUserList>("Data")!.Dic!.Get<CountryAtkUser>(0)!.Atk);
+
+        Assert.Equal(NationService.FoughtAlready, Err(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+        var store = mHost!.Services.Store;
+        var mine = MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(a.Uid, NationService.WarUserKey))!;
+        var theirs = MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(e.Uid, NationService.WarUserKey))!;
+        Assert.Equal((1, 1, NationService.DuelScore), (mine.AtkCount, mine.LoseCount, theirs.Score));
+        var fought = MemoryStreamEx.ConvertBytesToObj<StandInWarFought>(store.GetState(a.Uid, NationService.WarFoughtKey))!;
+        Assert.Equal((Shared<CountryWar>(NationService.WarShared)!.WarKey, e.Uid.ToString(System.Globalization.CultureInfo.InvariantCulture)), (fought.WarKey, fought.Uids));
+
+        // A new war starts every defender afresh.
+        Assert.Equal(1, Result(a.Call("OnCloseWar")));
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
+        foreach (var r in new[] { a, e })
+        {
+            var p = store.LoadPlayer(r.Uid)!;
+            p.Gold = 5000;
+            store.SavePlayer(p);
+        }
+        Assert.Equal(1, Result(a.Call("TrySignUp")));
+        Assert.Equal(1, Result(e.Call("TrySignUp")));
+        Assert.Equal(1, Result(a.Call("OnFightWar")));
+        Assert.Equal(0, Listed().Atk);
+        Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+    }
+
     void SetMember(int uid, Action<CountryUserData> change)
     {
         var m = StoredMember(uid)!;

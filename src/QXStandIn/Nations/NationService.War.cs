@@ -49,6 +49,19 @@ public sealed class StandInWarLog : IMemoryStreamObject
     public void Write(List<CountryWarFightLog> list) => Entries = StandInRecordList.Write(list);
 }
 
+/// <summary>The defenders a role has challenged in one war: each may be challenged once.</summary>
+public sealed class StandInWarFought : IMemoryStreamObject
+{
+    [MStreamField(1)] public string? WarKey;
+    /// <summary>The defenders' user ids, joined by ",".</summary>
+    [MStreamField(2)] public string? Uids;
+
+    public bool Has(int uid) => Uids != null && Uids.Split(',').Contains(uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public void Add(int uid) =>
+        Uids = string.IsNullOrEmpty(Uids) ? uid.ToString(System.Globalization.CultureInfo.InvariantCulture) : Uids + "," + uid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
+
 // The war: one at a time between two nations, on the stand-in's clock: sign-up until its war date,
 // fighting until its end date, then over, when every signed-up player's common award is stored.
 public sealed partial class NationService
@@ -59,6 +72,9 @@ public sealed partial class NationService
     public const int DuelScore = 10;
     public const int LogsKept = 20;
     public const string WarResultsKey = "Nation.WarResults";
+    public const string WarFoughtKey = "Nation.WarFought";
+    /// <summary>The defender was challenged already in this war.</summary>
+    public const int FoughtAlready = 10514;
     /// <summary>Sign-up power short.</summary>
     public const int PowerShort = 23;
 
@@ -225,12 +241,18 @@ public sealed partial class NationService
         return (war, e);
     }
 
-    AtkUserList Defenders(StandInCall call, CountryWar war, int country)
+    /// <summary>The defenders a role has challenged in the war (none of an earlier war).</summary>
+    static StandInWarFought Fought(StandInCall call, CountryWar war, int uid) =>
+        call.StateOf(uid).Get<StandInWarFought>(WarFoughtKey) is { } f && f.WarKey == war.WarKey ? f : new StandInWarFought { WarKey = war.WarKey };
+
+    AtkUserList Defenders(StandInCall call, CountryWar war, int country, int uid)
     {
         int enemy = war.CountryA == country ? war.CountryB : war.CountryA;
+        var fought = Fought(call, war, uid);
         var list = SignUps(call, war).Where(s => s.Entry.CountryID == enemy).Select(s => new CountryAtkUser
         {
             User = Summary(call, s.Uid), JoinLv = s.Entry.JoinLv, DefDate = s.Entry.DefDate, LoseCount = s.Entry.LoseCount, WarHP = WarHP,
+            Atk = fought.Has(s.Uid) ? 1 : 0,
         }).ToList();
         list.Sort(CountryAtkUser.Sort);
         var dic = new MemoryStreamIntDic();
@@ -254,7 +276,7 @@ public sealed partial class NationService
             call.Fail(11);
             return;
         }
-        call.Ok().Set("AtkUser", Defenders(call, war, u.CountryID)).Set("Rank", OwnRank(call, uid)).Set("War", war)
+        call.Ok().Set("AtkUser", Defenders(call, war, u.CountryID, uid)).Set("Rank", OwnRank(call, uid)).Set("War", war)
             .Set("MyHP", WarHP).Set("MyMaxHP", WarHP).Set("Recovery", 0);
     }
 
@@ -262,7 +284,7 @@ public sealed partial class NationService
     {
         var u = Member(call, uid);
         var war = LoadWar(call);
-        var list = war != null && Sides(war, u.CountryID) ? Defenders(call, war, u.CountryID) : null;
+        var list = war != null && Sides(war, u.CountryID) ? Defenders(call, war, u.CountryID, uid) : null;
         if (list == null || list.Count == 0)
         {
             call.Fail(10);
@@ -467,6 +489,12 @@ public sealed partial class NationService
             call.Fail(10510);
             return;
         }
+        var fought = Fought(call, war, uid);
+        if (fought.Has(enemy))
+        {
+            call.Fail(FoughtAlready);
+            return;
+        }
         var me = own.Entry;
         if (me.DateStr != Day(call.Services.Now()))
         {
@@ -489,6 +517,8 @@ public sealed partial class NationService
         SetShared(call.Store, WarShared, war);
         call.StateOf(uid).Set(WarUserKey, me);
         call.StateOf(enemy).Set(WarUserKey, def);
+        fought.Add(enemy);
+        call.StateOf(uid).Set(WarFoughtKey, fought);
         var log = call.StateOf(enemy).Get<StandInWarLog>(WarLogKey) ?? new StandInWarLog();
         var logs = log.Read();
         logs.Add(new CountryWarFightLog { User = Summary(call, uid), WinUser = won ? uid : enemy, ID = ++log.NextID });
@@ -511,5 +541,7 @@ public sealed partial class NationService
         call.Push(NetCatalogue.NationPush.RefCountryWar.Name, m => m.Set("Data", me));
         call.Push(NetCatalogue.NationPush.CWarInfo.Name, m => m.Set("Score", me.Score));
         PushTo(call, enemy, NetCatalogue.NationPush.RefCountryWar.Name, m => m.Set("Data", def));
+        // The defender's overlay rewrites its score only from this push.
+        PushTo(call, enemy, NetCatalogue.NationPush.CWarInfo.Name, m => m.Set("Score", def.Score));
     }
 }
