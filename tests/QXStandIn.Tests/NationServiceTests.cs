@@ -416,18 +416,24 @@ public sealed class NationServiceTests : IDisposable
         Assert.Contains(e.C.PushesUntil("WarOverSendComAward"), p => p.InnerKV.ServerCall == "WarOverSendComAward");
     }
     [Fact]
-    public void A_defender_is_challenged_once_a_war_the_list_marks_it_and_both_sides_hear_their_score()
+    public void A_defender_is_challenged_once_a_war_the_list_marks_it_shows_morale_by_rank_and_both_sides_hear_their_score()
     {
         var a = Enter("nation-once-a", "一甲");
         var e = Enter("nation-once-e", "一乙");
         Join(a, Dawn);
         Join(e, Dusk);
+        SetMember(e.Uid, m => m.JoinLv = 3);
         Assert.Equal(1, Result(a.Call("OnStartWar")));
         Assert.Equal(1, Result(a.Call("TrySignUp")));
         Assert.Equal(1, Result(e.Call("TrySignUp")));
         mNow = new DateTime(2026, 12, 28, 20, 0, 1);
         CountryAtkUser Listed() => a.Call("GetWarMainViewInfo").Get<AtkUserList>("AtkUser")!.Dic!.Get<CountryAtkUser>(0)!;
         Assert.Equal(0, Listed().Atk);
+        // Full morale by rank, as the client's list reads it: rank 3 has 120, the rank-1 attacker 100.
+        Assert.Equal(120, Listed().WarHP);
+        var main = a.Call("GetWarMainViewInfo");
+        Assert.Equal((100, 100), (main.Get<int>("MyHP"), main.Get<int>("MyMaxHP")));
+        Assert.Equal((120, 120), (e.Call("GetWarMainViewInfo").Get<int>("MyHP"), e.Call("GetWarMainViewInfo").Get<int>("MyMaxHP")));
 
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
         // Equal powers: the defender holds and scores; its overlay hears the new score.

@@ -67,7 +67,6 @@ public sealed class StandInWarFought : IMemoryStreamObject
 public sealed partial class NationService
 {
     public const string WarLogKey = "Nation.WarLog";
-    public const int WarHP = 100;
     public const int DuelsPerDay = 5;
     public const int DuelScore = 10;
     public const int LogsKept = 20;
@@ -106,6 +105,9 @@ public sealed partial class NationService
     }
 
     int WarParam(string name) => Tables.GetParameter<int>(StringEx.ToInt(name));
+
+    /// <summary>The full morale of a rank, as the client's challenge list reads it; morale is not spent here.</summary>
+    int Morale(int joinLv) => CountryWarRules.MaxMorale(Tables.GetParameter<List<int>>(StringEx.ToInt(CountryWarRules.MoraleListParam)), joinLv);
 
     /// <summary>The war as it stands on the clock: it moves to fighting after its war date and ends after its end date.</summary>
     CountryWar? LoadWar(StandInCall call)
@@ -251,7 +253,7 @@ public sealed partial class NationService
         var fought = Fought(call, war, uid);
         var list = SignUps(call, war).Where(s => s.Entry.CountryID == enemy).Select(s => new CountryAtkUser
         {
-            User = Summary(call, s.Uid), JoinLv = s.Entry.JoinLv, DefDate = s.Entry.DefDate, LoseCount = s.Entry.LoseCount, WarHP = WarHP,
+            User = Summary(call, s.Uid), JoinLv = s.Entry.JoinLv, DefDate = s.Entry.DefDate, LoseCount = s.Entry.LoseCount, WarHP = Morale(s.Entry.JoinLv),
             Atk = fought.Has(s.Uid) ? 1 : 0,
         }).ToList();
         list.Sort(CountryAtkUser.Sort);
@@ -276,8 +278,9 @@ public sealed partial class NationService
             call.Fail(11);
             return;
         }
+        int morale = Morale(OwnWar(call, uid)?.Entry.JoinLv ?? u.JoinLv);
         call.Ok().Set("AtkUser", Defenders(call, war, u.CountryID, uid)).Set("Rank", OwnRank(call, uid)).Set("War", war)
-            .Set("MyHP", WarHP).Set("MyMaxHP", WarHP).Set("Recovery", 0);
+            .Set("MyHP", morale).Set("MyMaxHP", morale).Set("Recovery", 0);
     }
 
     void OnRefAtkUserList(StandInCall call, int uid)
