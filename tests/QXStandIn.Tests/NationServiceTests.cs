@@ -466,6 +466,37 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
     }
 
+    [Fact]
+    public void The_war_award_adds_the_award_of_the_score_rank_from_the_least_score_up()
+    {
+        var a = Enter("nation-rank-a", "名甲");
+        var b = Enter("nation-rank-b", "名乙");
+        var e = Enter("nation-rank-e", "名丙");
+        Join(a, Dawn);
+        Join(b, Dawn);
+        Join(e, Dusk);
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
+        foreach (var r in new[] { a, b, e }) Assert.Equal(1, Result(r.Call("TrySignUp")));
+        var store = mHost!.Services.Store;
+        // Own-nation ranks by score: a first with 50 (the least score for a rank award), b second with 49.
+        foreach (var (r, score) in new[] { (a, 50), (b, 49) })
+        {
+            var entry = MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(r.Uid, NationService.WarUserKey))!;
+            entry.Score = score;
+            store.SetState(r.Uid, NationService.WarUserKey, MemoryStreamEx.ConvertObjToBytes(entry));
+        }
+        mNow = new DateTime(2026, 12, 28, 20, 30, 1);
+        Assert.Equal(1, Result(a.Call("GWarScore")));
+        CountryWarAward Award(int uid) => MemoryStreamEx.ConvertBytesToObj<CountryWarAward>(store.GetState(uid, NationService.WarAwardKey))!;
+        Assert.Equal((1, 2, 1), (Award(a.Uid).Rank, Award(b.Uid).Rank, Award(e.Uid).Rank));
+
+        var before = new[] { a, b }.Select(r => (Held(r.Uid, "进阶石"), store.LoadPlayer(r.Uid)!.Diamond)).ToArray();
+        foreach (var r in new[] { a, b }) Assert.Equal(1, Result(r.Player("OnGetComWarAward")));
+        // A drawn war pays 75 percent of the war award (6 advancement stones: 4); rank 1 adds "帝国战_排名一" whole.
+        Assert.Equal((before[0].Item1 + 4 + 10, before[0].Item2 + 50), (Held(a.Uid, "进阶石"), store.LoadPlayer(a.Uid)!.Diamond));
+        Assert.Equal((before[1].Item1 + 4, before[1].Item2), (Held(b.Uid, "进阶石"), store.LoadPlayer(b.Uid)!.Diamond));
+    }
+
     void SetMember(int uid, Action<CountryUserData> change)
     {
         var m = StoredMember(uid)!;

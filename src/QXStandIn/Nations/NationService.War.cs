@@ -136,11 +136,15 @@ public sealed partial class NationService
     {
         war.IsOver = 1;
         war.WarStep = 0;
-        foreach (var (uid, entry) in SignUps(call, war))
+        var signUps = SignUps(call, war);
+        foreach (var (uid, entry) in signUps)
         {
             int side = entry.CountryID == war.CountryA ? 1 : -1;
             int win = Math.Sign(war.ScoreA - war.ScoreB) * side;
-            call.StateOf(uid).Set(WarAwardKey, new CountryWarAward { State = 0, Score = entry.Score, Win = win });
+            // The score rank in the own nation, as "OnGetWarRankAndFightLog" gives it, for the rank award.
+            int rank = signUps.Where(s => s.Entry.CountryID == entry.CountryID).OrderByDescending(s => s.Entry.Score).ThenBy(s => s.Uid)
+                .ToList().FindIndex(s => s.Uid == uid) + 1;
+            call.StateOf(uid).Set(WarAwardKey, new CountryWarAward { State = 0, Score = entry.Score, Rank = rank, Win = win });
             PushTo(call, uid, NetCatalogue.NationPush.WarOverSendComAward.Name, _ => { });
         }
     }
@@ -359,18 +363,26 @@ public sealed partial class NationService
             return;
         }
         int percent = BusiAwardViewUI.WarPercent(award.Win, WarParam(CountryWarRules.LossPercentParam), WarParam(CountryWarRules.DrawPercentParam));
-        var entries = new List<ItemGroupVO>();
-        ItemGroupVO.AnalyzeItemStr(Tables.GetTableString(TableDef.ITEMGROUP, StringEx.ToInt(CountryWarRules.WarAwardGroup), TABItemGroup.Items), entries);
         int gold = 0, diamonds = 0;
         var items = new Dictionary<int, int>();
-        foreach (var e in entries.Where(e => e.Kind == (int)DropKind.Item))
+        void AddGroup(string group, int pct)
         {
-            int n = (int)((long)e.Count * percent / 100);
-            if (n < 1) continue;
-            if (e.ID == StringEx.ToInt("特殊物品_金币")) gold += n;
-            else if (e.ID == StringEx.ToInt("特殊物品_钻石")) diamonds += n;
-            else items[e.ID] = items.GetValueOrDefault(e.ID) + n;
+            var entries = new List<ItemGroupVO>();
+            ItemGroupVO.AnalyzeItemStr(Tables.GetTableString(TableDef.ITEMGROUP, StringEx.ToInt(group), TABItemGroup.Items), entries);
+            foreach (var e in entries.Where(e => e.Kind == (int)DropKind.Item))
+            {
+                int n = (int)((long)e.Count * pct / 100);
+                if (n < 1) continue;
+                if (e.ID == StringEx.ToInt("特殊物品_金币")) gold += n;
+                else if (e.ID == StringEx.ToInt("特殊物品_钻石")) diamonds += n;
+                else items[e.ID] = items.GetValueOrDefault(e.ID) + n;
+            }
         }
+        AddGroup(CountryWarRules.WarAwardGroup, percent);
+        // The award of the score rank, whole, as the award panel shows it.
+        var rankGroup = CountryWarRules.RankAwardGroup(Tables.GetParameter<List<SqlTabParameterDataTypeRankAward.VO>>(StringEx.ToInt(CountryWarRules.RankAwardParam)),
+            award.Rank, award.Score, WarParam(CountryWarRules.LeastScoreParam));
+        if (rankGroup != null && Tables.HasTab(TableDef.ITEMGROUP, StringEx.ToInt(rankGroup))) AddGroup(rankGroup, 100);
         player.Diamond = (int)Math.Min(int.MaxValue, (long)player.Diamond + diamonds);
         if (mRewards.Give(call, player, gold, 0, items) == null)
         {
