@@ -497,6 +497,52 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal((before[1].Item1 + 4, before[1].Item2), (Held(b.Uid, "进阶石"), store.LoadPlayer(b.Uid)!.Diamond));
     }
 
+    [Fact]
+    public void Lost_attacks_spend_morale_and_a_spent_morale_refuses_duels_until_it_is_restored()
+    {
+        var a = Enter("nation-hp-a", "气甲");
+        var d = new[] { Enter("nation-hp-d1", "气一"), Enter("nation-hp-d2", "气二"), Enter("nation-hp-d3", "气三") };
+        Join(a, Dawn);
+        foreach (var r in d) Join(r, Dusk);
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
+        foreach (var r in d.Prepend(a)) Assert.Equal(1, Result(r.Call("TrySignUp")));
+        mNow = new DateTime(2026, 12, 28, 20, 0, 1);
+        var store = mHost!.Services.Store;
+        (int, int, int) Main()
+        {
+            var m = a.Call("GetWarMainViewInfo");
+            return (m.Get<int>("MyHP"), m.Get<int>("MyMaxHP"), m.Get<int>("Recovery"));
+        }
+        (int, int, int) Pushed()
+        {
+            var p = a.C.PushesUntil("CWarInfo")[^1];
+            return (p.Get<int>("WarHP"), p.Get<int>("MaxWarHP"), p.Get<int>("HPCD"));
+        }
+        Assert.Equal((100, 100, 0), Main());
+
+        // Equal powers: every attack is lost. 100, 50, then spent with the recovery running.
+        Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", d[0].Uid))));
+        Assert.Equal((50, 100, 0), Pushed());
+        Assert.Equal((50, 100, 0), Main());
+        Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", d[1].Uid))));
+        Assert.Equal((0, 100, NationService.MoraleRecoverySec), Pushed());
+        var stored = MemoryStreamEx.ConvertBytesToObj<StandInWarMorale>(store.GetState(a.Uid, NationService.WarMoraleKey))!;
+        Assert.Equal((0, "2026-12-28 20:05:01"), (stored.HP, stored.RecoverAt));
+        // The enemy's list shows the attacker's spent morale.
+        var listed = d[2].Call("GetWarMainViewInfo").Get<AtkUserList>("AtkUser")!.Dic!.Get<CountryAtkUser>(0)!;
+        Assert.Equal((a.Uid, 0), (listed.User!.UID, listed.WarHP));
+
+        mNow = new DateTime(2026, 12, 28, 20, 5, 0);
+        Assert.Equal((0, 100, 1), Main());
+        Assert.Equal(NationService.MoraleSpent, Err(a.Player("OnEnterWarPVP", ("EUID", d[2].Uid))));
+        Assert.Equal(2, MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(a.Uid, NationService.WarUserKey))!.AtkCount);
+
+        mNow = new DateTime(2026, 12, 28, 20, 5, 1);
+        Assert.Equal((100, 100, 0), Main());
+        Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", d[2].Uid))));
+        Assert.Equal((50, 100, 0), Pushed());
+    }
+
     void SetMember(int uid, Action<CountryUserData> change)
     {
         var m = StoredMember(uid)!;

@@ -62,6 +62,15 @@ public sealed class StandInWarFought : IMemoryStreamObject
         Uids = string.IsNullOrEmpty(Uids) ? uid.ToString(System.Globalization.CultureInfo.InvariantCulture) : Uids + "," + uid.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
+/// <summary>A role's morale in one war: what is left, and when a spent morale is whole again.</summary>
+public sealed class StandInWarMorale : IMemoryStreamObject
+{
+    [MStreamField(1)] public string? WarKey;
+    [MStreamField(2)] public int HP;
+    /// <summary>Empty while morale is left; else the date it is restored in full.</summary>
+    [MStreamField(3)] public string? RecoverAt;
+}
+
 // The war: one at a time between two nations, on the stand-in's clock: sign-up until its war date,
 // fighting until its end date, then over, when every signed-up player's common award is stored.
 public sealed partial class NationService
@@ -72,6 +81,13 @@ public sealed partial class NationService
     public const int LogsKept = 20;
     public const string WarResultsKey = "Nation.WarResults";
     public const string WarFoughtKey = "Nation.WarFought";
+    public const string WarMoraleKey = "Nation.WarMorale";
+    /// <summary>Morale a lost attack costs.</summary>
+    public const int MoraleLoss = 50;
+    /// <summary>Seconds until a spent morale is whole again.</summary>
+    public const int MoraleRecoverySec = 300;
+    /// <summary>The attacker's morale is spent.</summary>
+    public const int MoraleSpent = 10516;
     /// <summary>The defender was challenged already in this war.</summary>
     public const int FoughtAlready = 10514;
     /// <summary>Sign-up power short.</summary>
@@ -106,8 +122,28 @@ public sealed partial class NationService
 
     int WarParam(string name) => Tables.GetParameter<int>(StringEx.ToInt(name));
 
-    /// <summary>The full morale of a rank, as the client's challenge list reads it; morale is not spent here.</summary>
+    /// <summary>The full morale of a rank, as the client's challenge list reads it.</summary>
     int Morale(int joinLv) => CountryWarRules.MaxMorale(Tables.GetParameter<List<int>>(StringEx.ToInt(CountryWarRules.MoraleListParam)), joinLv);
+
+    /// <summary>A role's morale now and the whole seconds until a spent one is restored (0 when it is not spent).</summary>
+    (int HP, int Recovery) MoraleOf(StandInCall call, CountryWar war, int uid, int joinLv)
+    {
+        var m = call.StateOf(uid).Get<StandInWarMorale>(WarMoraleKey);
+        if (m == null || m.WarKey != war.WarKey) return (Morale(joinLv), 0);
+        if (!CountryWar.TryParseDate(m.RecoverAt, out var at)) return (m.HP, 0);
+        var left = at - call.Services.Now();
+        return left.TotalSeconds > 0 ? (0, (int)Math.Ceiling(left.TotalSeconds)) : (Morale(joinLv), 0);
+    }
+
+    /// <summary>A lost attack: the morale falls, and once it is gone it is restored in full after its recovery.</summary>
+    (int HP, int Recovery) SpendMorale(StandInCall call, CountryWar war, int uid, int joinLv)
+    {
+        int hp = MoraleOf(call, war, uid, joinLv).HP - MoraleLoss;
+        var m = new StandInWarMorale { WarKey = war.WarKey, HP = Math.Max(0, hp) };
+        if (hp <= 0) m.RecoverAt = Stamp(call.Services.Now().AddSeconds(MoraleRecoverySec));
+        call.StateOf(uid).Set(WarMoraleKey, m);
+        return hp <= 0 ? (0, MoraleRecoverySec) : (hp, 0);
+    }
 
     /// <summary>The war as it stands on the clock: it moves to fighting after its war date and ends after its end date.</summary>
     CountryWar? LoadWar(StandInCall call)
@@ -257,7 +293,7 @@ public sealed partial class NationService
         var fought = Fought(call, war, uid);
         var list = SignUps(call, war).Where(s => s.Entry.CountryID == enemy).Select(s => new CountryAtkUser
         {
-            User = Summary(call, s.Uid), JoinLv = s.Entry.JoinLv, DefDate = s.Entry.DefDate, LoseCount = s.Entry.LoseCount, WarHP = Morale(s.Entry.JoinLv),
+            User = Summary(call, s.Uid), JoinLv = s.Entry.JoinLv, DefDate = s.Entry.DefDate, LoseCount = s.Entry.LoseCount, WarHP = MoraleOf(call, war, s.Uid, s.Entry.JoinLv).HP,
             Atk = fought.Has(s.Uid) ? 1 : 0,
         }).ToList();
         list.Sort(CountryAtkUser.Sort);
@@ -282,9 +318,10 @@ public sealed partial class NationService
             call.Fail(11);
             return;
         }
-        int morale = Morale(OwnWar(call, uid)?.Entry.JoinLv ?? u.JoinLv);
+        int lv = OwnWar(call, uid)?.Entry.JoinLv ?? u.JoinLv;
+        var (hp, recovery) = MoraleOf(call, war, uid, lv);
         call.Ok().Set("AtkUser", Defenders(call, war, u.CountryID, uid)).Set("Rank", OwnRank(call, uid)).Set("War", war)
-            .Set("MyHP", morale).Set("MyMaxHP", morale).Set("Recovery", 0);
+            .Set("MyHP", hp).Set("MyMaxHP", Morale(lv)).Set("Recovery", recovery);
     }
 
     void OnRefAtkUserList(StandInCall call, int uid)
@@ -511,6 +548,11 @@ public sealed partial class NationService
             return;
         }
         var me = own.Entry;
+        if (MoraleOf(call, war, uid, me.JoinLv).Recovery > 0)
+        {
+            call.Fail(MoraleSpent);
+            return;
+        }
         if (me.DateStr != Day(call.Services.Now()))
         {
             me.AtkCount = 0;
@@ -527,6 +569,7 @@ public sealed partial class NationService
         winner.Score += DuelScore;
         if (!won) me.LoseCount++;
         else def.LoseCount++;
+        var morale = won ? MoraleOf(call, war, uid, me.JoinLv) : SpendMorale(call, war, uid, me.JoinLv);
         if (winner.CountryID == war.CountryA) war.ScoreA += DuelScore;
         else war.ScoreB += DuelScore;
         SetShared(call.Store, WarShared, war);
@@ -554,7 +597,13 @@ public sealed partial class NationService
             m.Set("AtkUser", enemySummary);
         });
         call.Push(NetCatalogue.NationPush.RefCountryWar.Name, m => m.Set("Data", me));
-        call.Push(NetCatalogue.NationPush.CWarInfo.Name, m => m.Set("Score", me.Score));
+        call.Push(NetCatalogue.NationPush.CWarInfo.Name, m =>
+        {
+            m.Set("Score", me.Score);
+            m.Set("WarHP", morale.HP);
+            m.Set("MaxWarHP", Morale(me.JoinLv));
+            m.Set("HPCD", morale.Recovery);
+        });
         PushTo(call, enemy, NetCatalogue.NationPush.RefCountryWar.Name, m => m.Set("Data", def));
         // The defender's overlay rewrites its score only from this push.
         PushTo(call, enemy, NetCatalogue.NationPush.CWarInfo.Name, m => m.Set("Score", def.Score));
