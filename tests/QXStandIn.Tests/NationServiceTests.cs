@@ -498,7 +498,7 @@ public sealed class NationServiceTests : IDisposable
     }
 
     [Fact]
-    public void Lost_attacks_spend_morale_and_a_spent_morale_refuses_duels_until_it_is_restored()
+    public void Lost_attacks_spend_morale_and_a_spent_morale_refuses_duels_either_way_until_it_is_restored()
     {
         var a = Enter("nation-hp-a", "气甲");
         var d = new[] { Enter("nation-hp-d1", "气一"), Enter("nation-hp-d2", "气二"), Enter("nation-hp-d3", "气三") };
@@ -531,6 +531,9 @@ public sealed class NationServiceTests : IDisposable
         // The enemy's list shows the attacker's spent morale.
         var listed = d[2].Call("GetWarMainViewInfo").Get<AtkUserList>("AtkUser")!.Dic!.Get<CountryAtkUser>(0)!;
         Assert.Equal((a.Uid, 0), (listed.User!.UID, listed.WarHP));
+        // A defender with a spent morale is left alone until it recovers.
+        Assert.Equal(NationService.TargetRecovering, Err(d[2].Player("OnEnterWarPVP", ("EUID", a.Uid))));
+        Assert.Equal(0, MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(d[2].Uid, NationService.WarUserKey))!.AtkCount);
 
         mNow = new DateTime(2026, 12, 28, 20, 5, 0);
         Assert.Equal((0, 100, 1), Main());

@@ -88,6 +88,8 @@ public sealed partial class NationService
     public const int MoraleRecoverySec = 300;
     /// <summary>The attacker's morale is spent.</summary>
     public const int MoraleSpent = 10516;
+    /// <summary>The defender's morale is spent: it is left alone until it recovers.</summary>
+    public const int TargetRecovering = 10517;
     /// <summary>The defender was challenged already in this war.</summary>
     public const int FoughtAlready = 10514;
     /// <summary>Sign-up power short.</summary>
@@ -551,6 +553,11 @@ public sealed partial class NationService
         if (MoraleOf(call, war, uid, me.JoinLv).Recovery > 0)
         {
             call.Fail(MoraleSpent);
+            return;
+        }
+        if (MoraleOf(call, war, enemy, def.JoinLv).Recovery > 0)
+        {
+            call.Fail(TargetRecovering);
             return;
         }
         if (me.DateStr != Day(call.Services.Now()))
