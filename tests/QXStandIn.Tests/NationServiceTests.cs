@@ -546,6 +546,28 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal((50, 100, 0), Pushed());
     }
 
+    [Fact]
+    public void A_refreshed_challenge_list_cools_down_for_a_minute_and_the_main_view_tells_when_it_may_again()
+    {
+        var a = Enter("nation-ref-a", "刷甲");
+        var e = Enter("nation-ref-e", "刷乙");
+        Join(a, Dawn);
+        Join(e, Dusk);
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
+        Assert.Equal(1, Result(a.Call("TrySignUp")));
+        Assert.Equal(1, Result(e.Call("TrySignUp")));
+        mNow = new DateTime(2026, 12, 28, 20, 0, 1);
+        // Before any refresh the list may be refreshed at once.
+        Assert.Equal("2026-12-28 20:00:01", a.Call("GetWarMainViewInfo").Get<AtkUserList>("AtkUser")!.CoolTime);
+        Assert.Equal("2026-12-28 20:01:01", a.Call("OnRefAtkUserList").Get<AtkUserList>("Data")!.CoolTime);
+        Assert.Equal("2026-12-28 20:01:01", MemoryStreamEx.ConvertBytesToObj<StandInWarFought>(mHost!.Services.Store.GetState(a.Uid, NationService.WarFoughtKey))!.RefreshAt);
+        mNow = new DateTime(2026, 12, 28, 20, 1, 0);
+        Assert.Equal(NationService.RefreshCooling, Err(a.Call("OnRefAtkUserList")));
+        Assert.Equal("2026-12-28 20:01:01", a.Call("GetWarMainViewInfo").Get<AtkUserList>("AtkUser")!.CoolTime);
+        mNow = new DateTime(2026, 12, 28, 20, 1, 1);
+        Assert.Equal("2026-12-28 20:02:01", a.Call("OnRefAtkUserList").Get<AtkUserList>("Data")!.CoolTime);
+    }
+
     void SetMember(int uid, Action<CountryUserData> change)
     {
         var m = StoredMember(uid)!;

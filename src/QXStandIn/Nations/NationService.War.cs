@@ -49,12 +49,14 @@ public sealed class StandInWarLog : IMemoryStreamObject
     public void Write(List<CountryWarFightLog> list) => Entries = StandInRecordList.Write(list);
 }
 
-/// <summary>The defenders a role has challenged in one war: each may be challenged once.</summary>
+/// <summary>The defenders a role has challenged in one war (each may be challenged once), and when its list may be refreshed again.</summary>
 public sealed class StandInWarFought : IMemoryStreamObject
 {
     [MStreamField(1)] public string? WarKey;
     /// <summary>The defenders' user ids, joined by ",".</summary>
     [MStreamField(2)] public string? Uids;
+    /// <summary>The date from which the list may be refreshed again; empty before the first refresh.</summary>
+    [MStreamField(3)] public string? RefreshAt;
 
     public bool Has(int uid) => Uids != null && Uids.Split(',').Contains(uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
@@ -82,6 +84,10 @@ public sealed partial class NationService
     public const string WarResultsKey = "Nation.WarResults";
     public const string WarFoughtKey = "Nation.WarFought";
     public const string WarMoraleKey = "Nation.WarMorale";
+    /// <summary>Seconds between two refreshes of a role's challenge list.</summary>
+    public const int RefreshCoolSec = 60;
+    /// <summary>The challenge list was refreshed less than its cool-down ago.</summary>
+    public const int RefreshCooling = 11;
     /// <summary>Morale a lost attack costs.</summary>
     public const int MoraleLoss = 50;
     /// <summary>Seconds until a spent morale is whole again.</summary>
@@ -301,7 +307,7 @@ public sealed partial class NationService
         list.Sort(CountryAtkUser.Sort);
         var dic = new MemoryStreamIntDic();
         for (int i = 0; i < list.Count; i++) dic.Set(i, list[i]);
-        return new AtkUserList { CoolTime = Stamp(call.Services.Now()), Count = list.Count, Dic = dic };
+        return new AtkUserList { CoolTime = string.IsNullOrEmpty(fought.RefreshAt) ? Stamp(call.Services.Now()) : fought.RefreshAt, Count = list.Count, Dic = dic };
     }
 
     int OwnRank(StandInCall call, int uid)
@@ -330,12 +336,27 @@ public sealed partial class NationService
     {
         var u = Member(call, uid);
         var war = LoadWar(call);
-        var list = war != null && Sides(war, u.CountryID) ? Defenders(call, war, u.CountryID, uid) : null;
-        if (list == null || list.Count == 0)
+        if (war == null || !Sides(war, u.CountryID))
         {
             call.Fail(10);
             return;
         }
+        var fought = Fought(call, war, uid);
+        var now = call.Services.Now();
+        if (CountryWar.TryParseDate(fought.RefreshAt, out var at) && at > now)
+        {
+            call.Fail(RefreshCooling);
+            return;
+        }
+        var list = Defenders(call, war, u.CountryID, uid);
+        if (list.Count == 0)
+        {
+            call.Fail(10);
+            return;
+        }
+        fought.RefreshAt = Stamp(now.AddSeconds(RefreshCoolSec));
+        call.StateOf(uid).Set(WarFoughtKey, fought);
+        list.CoolTime = fought.RefreshAt;
         call.Ok().Set("Data", list);
     }
 
