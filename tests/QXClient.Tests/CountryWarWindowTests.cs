@@ -16,13 +16,14 @@ using Engine = QX.Engine.Engine;
 /// <summary>
 /// The war screens in a real window on the in-process stand-in: a new role joins a nation, a war is
 /// announced against a nation with a signed-up defender, the role signs up on the sign-up screen,
-/// enters the war world when the fighting starts, wins a duel from the challenge list and, back in the
+/// enters the war world when the fighting starts, refreshes the challenge list (which then cools down),
+/// wins a duel from it and, back in the
 /// war world with its morale spent, sees the recovery count down.
 /// </summary>
 [Collection("Client")]
 public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTestBase(output, "warwin")
 {
-    enum Stage { Login, World, Setup, SignUp, Signed, Overlay, Challenge, Result, Back, Done }
+    enum Stage { Login, World, Setup, SignUp, Signed, Overlay, Challenge, Refreshed, Result, Back, Done }
 
     static readonly int Dawn = StringEx.ToInt("国家_晨曦"), Dusk = StringEx.ToInt("国家_暮光");
 
@@ -138,10 +139,23 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
                     if (Held(tips is { IsShow: true } && cell != null && cell.Owner.ActiveInHierarchy, 30))
                     {
                         run.CaptureShot("war-challenge");
-                        cell!.UI_OnClickUser();
-                        Next(Stage.Result);
+                        ScreenDriver.Tap(e, tips!, "Box/ChallengePanel/Bottom/RefBut");
+                        Next(Stage.Refreshed);
                     }
                     else if (Settled(2400)) throw new InvalidOperationException("the challenge list showed no defender");
+                    break;
+                case Stage.Refreshed:
+                    // The refreshed list cools down for a minute: the countdown stands in the refresh button's place.
+                    var panel = View<CountryWarTipsView>(nameof(CountryWarTipsView))?.ChallengePanel;
+                    var fresh = panel?.mShowList.Select(o => o.GetComponent<CountryWarUserHeadUI>()).FirstOrDefault(c => c is { mUID: > 0 });
+                    if (Held(panel != null && fresh != null && fresh.Owner.ActiveInHierarchy && panel.RefPanel!.ActiveInHierarchy && !panel.RefBut!.ActiveSelf
+                        && System.Text.RegularExpressions.Regex.IsMatch(panel.DescTime!.Value, "^0[01]:[0-5][0-9]$"), 30))
+                    {
+                        run.CaptureShot("war-refresh");
+                        fresh!.UI_OnClickUser();
+                        Next(Stage.Result);
+                    }
+                    else if (Settled(2400)) throw new InvalidOperationException("the refreshed list showed no cool-down");
                     break;
                 case Stage.Result:
                     var result = View<CountryWarResultView>(nameof(CountryWarResultView));
