@@ -17,8 +17,7 @@ using Engine = QX.Engine.Engine;
 /// The war screens in a real window on the in-process stand-in: a new role joins a nation, a war is
 /// announced against a nation with a signed-up defender, the role signs up on the sign-up screen,
 /// enters the war world when the fighting starts, refreshes the challenge list (which then cools down),
-/// wins a duel from it and, back in the
-/// war world with its morale spent, sees the recovery count down.
+/// wins a duel from it and, back in the war world with its morale spent, sees the recovery count down.
 /// </summary>
 [Collection("Client")]
 public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTestBase(output, "warwin")
