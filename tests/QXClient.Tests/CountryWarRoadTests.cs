@@ -120,6 +120,18 @@ public sealed class CountryWarRoadTests : ClientTestBase
     int Held(int uid, string item) => State(uid).Get<UserItemBag>("IBag")?.GetItemByItemID(StringEx.ToInt(item))?.Count ?? 0;
 
     [Fact]
+    public void The_sign_up_weighs_the_highest_power_the_ladder_recorded_not_the_current_one()
+    {
+        var svc = new HubCountryWarScreenServices(Api);
+        var ladder = Api.LadderMgr!;
+        ladder.LadderMaxPower = User.Power + 500;
+        Assert.Equal((long)User.Power + 500, svc.LadderMaxPower);
+        // Before the ladder's key push nothing is recorded: the current power counts.
+        ladder.LadderMaxPower = 0;
+        Assert.Equal((long)User.Power, svc.LadderMaxPower);
+    }
+
+    [Fact]
     public void A_war_from_sign_up_through_a_duel_to_its_awards()
     {
         using var rival = new Rival(mSession!.StandIn!.LoginPort, "warroad-rival-" + Guid.NewGuid().ToString("N")[..6], "守城乙");

@@ -16,12 +16,13 @@ using Engine = QX.Engine.Engine;
 /// <summary>
 /// The war screens in a real window on the in-process stand-in: a new role joins a nation, a war is
 /// announced against a nation with a signed-up defender, the role signs up on the sign-up screen,
-/// enters the war world when the fighting starts and wins a duel from the challenge list.
+/// enters the war world when the fighting starts, refreshes the challenge list (which then cools down),
+/// wins a duel from it and, back in the war world with its morale spent, sees the recovery count down.
 /// </summary>
 [Collection("Client")]
 public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTestBase(output, "warwin")
 {
-    enum Stage { Login, World, Setup, SignUp, Signed, Overlay, Challenge, Result, Done }
+    enum Stage { Login, World, Setup, SignUp, Signed, Overlay, Challenge, Refreshed, Result, Back, Done }
 
     static readonly int Dawn = StringEx.ToInt("国家_晨曦"), Dusk = StringEx.ToInt("国家_暮光");
 
@@ -137,20 +138,51 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
                     if (Held(tips is { IsShow: true } && cell != null && cell.Owner.ActiveInHierarchy, 30))
                     {
                         run.CaptureShot("war-challenge");
-                        cell!.UI_OnClickUser();
-                        Next(Stage.Result);
+                        ScreenDriver.Tap(e, tips!, "Box/ChallengePanel/Bottom/RefBut");
+                        Next(Stage.Refreshed);
                     }
                     else if (Settled(2400)) throw new InvalidOperationException("the challenge list showed no defender");
+                    break;
+                case Stage.Refreshed:
+                    // The refreshed list cools down for a minute: the countdown stands in the refresh button's place.
+                    var panel = View<CountryWarTipsView>(nameof(CountryWarTipsView))?.ChallengePanel;
+                    var fresh = panel?.mShowList.Select(o => o.GetComponent<CountryWarUserHeadUI>()).FirstOrDefault(c => c is { mUID: > 0 });
+                    if (Held(panel != null && fresh != null && fresh.Owner.ActiveInHierarchy && panel.RefPanel!.ActiveInHierarchy && !panel.RefBut!.ActiveSelf
+                        && System.Text.RegularExpressions.Regex.IsMatch(panel.DescTime!.Value, "^0[01]:[0-5][0-9]$"), 30))
+                    {
+                        run.CaptureShot("war-refresh");
+                        fresh!.UI_OnClickUser();
+                        Next(Stage.Result);
+                    }
+                    else if (Settled(2400)) throw new InvalidOperationException("the refreshed list showed no cool-down");
                     break;
                 case Stage.Result:
                     var result = View<CountryWarResultView>(nameof(CountryWarResultView));
                     if (Held(result is { IsShow: true } && result.ObjChallengeWin!.ActiveSelf, 45))
                     {
                         run.CaptureShot("war-result");
-                        lost = MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(run.Session!.StandIn!.Services.Store.GetState(defender, NationService.WarUserKey))!.LoseCount;
-                        Next(Stage.Done);
+                        var standIn = run.Session!.StandIn!;
+                        lost = MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(standIn.Services.Store.GetState(defender, NationService.WarUserKey))!.LoseCount;
+                        // The player's morale is spent on the stand-in: back in the war world the overlay counts its recovery down.
+                        new PlayerState(standIn.Services.Store, Api().MyUser!.UID).Set(NationService.WarMoraleKey, new StandInWarMorale
+                        {
+                            WarKey = Api().CountryMgr!.CountryWar!.WarKey, HP = 0, RecoverAt = CountryWar.WriteDate(standIn.Services.Now().AddSeconds(NationService.MoraleRecoverySec)),
+                        });
+                        ScreenDriver.Tap(e, result!, "Box/BtnQuit");
+                        Next(Stage.Back);
                     }
                     else if (Settled(2400)) throw new InvalidOperationException("the duel showed no won result");
+                    break;
+                case Stage.Back:
+                    var back = View<CountryWarView>(nameof(CountryWarView));
+                    if (Held(back is { IsShow: true } && Api().SceneMgr!.IsScene(SceneDefName) && !ScreenDriver.IsOpen("GameEnterView")
+                        && back.ObjTitleSec!.ActiveInHierarchy && System.Text.RegularExpressions.Regex.IsMatch(back.TimerText!.Value, "^[45]:[0-5][0-9]$")
+                        && back.TextLift!.Value == Lan.Str("士气：") + "0/100", 30))
+                    {
+                        run.CaptureShot("war-morale");
+                        Next(Stage.Done);
+                    }
+                    else if (Settled(3600)) throw new InvalidOperationException("back in the war world the overlay showed no morale recovery");
                     break;
             }
         }

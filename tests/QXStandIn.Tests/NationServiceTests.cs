@@ -415,6 +415,159 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal((-1, 1), (awardA.Win, awardE.Win));
         Assert.Contains(e.C.PushesUntil("WarOverSendComAward"), p => p.InnerKV.ServerCall == "WarOverSendComAward");
     }
+    [Fact]
+    public void A_defender_is_challenged_once_a_war_the_list_marks_it_shows_morale_by_rank_and_both_sides_hear_their_score()
+    {
+        var a = Enter("nation-once-a", "一甲");
+        var e = Enter("nation-once-e", "一乙");
+        Join(a, Dawn);
+        Join(e, Dusk);
+        SetMember(e.Uid, m => m.JoinLv = 3);
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
+        Assert.Equal(1, Result(a.Call("TrySignUp")));
+        Assert.Equal(1, Result(e.Call("TrySignUp")));
+        mNow = new DateTime(2026, 12, 28, 20, 0, 1);
+        CountryAtkUser Listed() => a.Call("GetWarMainViewInfo").Get<AtkUserList>("AtkUser")!.Dic!.Get<CountryAtkUser>(0)!;
+        Assert.Equal(0, Listed().Atk);
+        // Full morale by rank, as the client's list reads it: rank 3 has 120, the rank-1 attacker 100.
+        Assert.Equal(120, Listed().WarHP);
+        var main = a.Call("GetWarMainViewInfo");
+        Assert.Equal((100, 100), (main.Get<int>("MyHP"), main.Get<int>("MyMaxHP")));
+        Assert.Equal((120, 120), (e.Call("GetWarMainViewInfo").Get<int>("MyHP"), e.Call("GetWarMainViewInfo").Get<int>("MyMaxHP")));
+
+        Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+        // Equal powers: the defender holds and scores; its overlay hears the new score.
+        Assert.Equal(NationService.DuelScore, e.C.PushesUntil("CWarInfo")[^1].Get<int>("Score"));
+        Assert.Equal(0, a.C.PushesUntil("CWarInfo")[^1].Get<int>("Score"));
+        Assert.Equal(1, Listed().Atk);
+        Assert.Equal(1, a.Call("OnRefAtkUserList").Get<AtkUserList>("Data")!.Dic!.Get<CountryAtkUser>(0)!.Atk);
+
+        Assert.Equal(NationService.FoughtAlready, Err(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+        var store = mHost!.Services.Store;
+        var mine = MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(a.Uid, NationService.WarUserKey))!;
+        var theirs = MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(e.Uid, NationService.WarUserKey))!;
+        Assert.Equal((1, 1, NationService.DuelScore), (mine.AtkCount, mine.LoseCount, theirs.Score));
+        var fought = MemoryStreamEx.ConvertBytesToObj<StandInWarFought>(store.GetState(a.Uid, NationService.WarFoughtKey))!;
+        Assert.Equal((Shared<CountryWar>(NationService.WarShared)!.WarKey, e.Uid.ToString(System.Globalization.CultureInfo.InvariantCulture)), (fought.WarKey, fought.Uids));
+
+        // A new war starts every defender afresh.
+        Assert.Equal(1, Result(a.Call("OnCloseWar")));
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
+        foreach (var r in new[] { a, e })
+        {
+            var p = store.LoadPlayer(r.Uid)!;
+            p.Gold = 5000;
+            store.SavePlayer(p);
+        }
+        Assert.Equal(1, Result(a.Call("TrySignUp")));
+        Assert.Equal(1, Result(e.Call("TrySignUp")));
+        Assert.Equal(1, Result(a.Call("OnFightWar")));
+        Assert.Equal(0, Listed().Atk);
+        Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+    }
+
+    [Fact]
+    public void The_war_award_adds_the_award_of_the_score_rank_from_the_least_score_up()
+    {
+        var a = Enter("nation-rank-a", "名甲");
+        var b = Enter("nation-rank-b", "名乙");
+        var e = Enter("nation-rank-e", "名丙");
+        Join(a, Dawn);
+        Join(b, Dawn);
+        Join(e, Dusk);
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
+        foreach (var r in new[] { a, b, e }) Assert.Equal(1, Result(r.Call("TrySignUp")));
+        var store = mHost!.Services.Store;
+        // Own-nation ranks by score: a first with 50 (the least score for a rank award), b second with 49.
+        foreach (var (r, score) in new[] { (a, 50), (b, 49) })
+        {
+            var entry = MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(r.Uid, NationService.WarUserKey))!;
+            entry.Score = score;
+            store.SetState(r.Uid, NationService.WarUserKey, MemoryStreamEx.ConvertObjToBytes(entry));
+        }
+        mNow = new DateTime(2026, 12, 28, 20, 30, 1);
+        Assert.Equal(1, Result(a.Call("GWarScore")));
+        CountryWarAward Award(int uid) => MemoryStreamEx.ConvertBytesToObj<CountryWarAward>(store.GetState(uid, NationService.WarAwardKey))!;
+        Assert.Equal((1, 2, 1), (Award(a.Uid).Rank, Award(b.Uid).Rank, Award(e.Uid).Rank));
+
+        var before = new[] { a, b }.Select(r => (Held(r.Uid, "进阶石"), store.LoadPlayer(r.Uid)!.Diamond)).ToArray();
+        foreach (var r in new[] { a, b }) Assert.Equal(1, Result(r.Player("OnGetComWarAward")));
+        // A drawn war pays 75 percent of the war award (6 advancement stones: 4); rank 1 adds "帝国战_排名一" whole.
+        Assert.Equal((before[0].Item1 + 4 + 10, before[0].Item2 + 50), (Held(a.Uid, "进阶石"), store.LoadPlayer(a.Uid)!.Diamond));
+        Assert.Equal((before[1].Item1 + 4, before[1].Item2), (Held(b.Uid, "进阶石"), store.LoadPlayer(b.Uid)!.Diamond));
+    }
+
+    [Fact]
+    public void Lost_attacks_spend_morale_and_a_spent_morale_refuses_duels_either_way_until_it_is_restored()
+    {
+        var a = Enter("nation-hp-a", "气甲");
+        var d = new[] { Enter("nation-hp-d1", "气一"), Enter("nation-hp-d2", "气二"), Enter("nation-hp-d3", "气三") };
+        Join(a, Dawn);
+        foreach (var r in d) Join(r, Dusk);
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
+        foreach (var r in d.Prepend(a)) Assert.Equal(1, Result(r.Call("TrySignUp")));
+        mNow = new DateTime(2026, 12, 28, 20, 0, 1);
+        var store = mHost!.Services.Store;
+        (int, int, int) Main()
+        {
+            var m = a.Call("GetWarMainViewInfo");
+            return (m.Get<int>("MyHP"), m.Get<int>("MyMaxHP"), m.Get<int>("Recovery"));
+        }
+        (int, int, int) Pushed()
+        {
+            var p = a.C.PushesUntil("CWarInfo")[^1];
+            return (p.Get<int>("WarHP"), p.Get<int>("MaxWarHP"), p.Get<int>("HPCD"));
+        }
+        Assert.Equal((100, 100, 0), Main());
+
+        // Equal powers: every attack is lost. 100, 50, then spent with the recovery running.
+        Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", d[0].Uid))));
+        Assert.Equal((50, 100, 0), Pushed());
+        Assert.Equal((50, 100, 0), Main());
+        Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", d[1].Uid))));
+        Assert.Equal((0, 100, NationService.MoraleRecoverySec), Pushed());
+        var stored = MemoryStreamEx.ConvertBytesToObj<StandInWarMorale>(store.GetState(a.Uid, NationService.WarMoraleKey))!;
+        Assert.Equal((0, "2026-12-28 20:05:01"), (stored.HP, stored.RecoverAt));
+        // The enemy's list shows the attacker's spent morale.
+        var listed = d[2].Call("GetWarMainViewInfo").Get<AtkUserList>("AtkUser")!.Dic!.Get<CountryAtkUser>(0)!;
+        Assert.Equal((a.Uid, 0), (listed.User!.UID, listed.WarHP));
+        // A defender with a spent morale is left alone until it recovers.
+        Assert.Equal(NationService.TargetRecovering, Err(d[2].Player("OnEnterWarPVP", ("EUID", a.Uid))));
+        Assert.Equal(0, MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(d[2].Uid, NationService.WarUserKey))!.AtkCount);
+
+        mNow = new DateTime(2026, 12, 28, 20, 5, 0);
+        Assert.Equal((0, 100, 1), Main());
+        Assert.Equal(NationService.MoraleSpent, Err(a.Player("OnEnterWarPVP", ("EUID", d[2].Uid))));
+        Assert.Equal(2, MemoryStreamEx.ConvertBytesToObj<CountryWWUser>(store.GetState(a.Uid, NationService.WarUserKey))!.AtkCount);
+
+        mNow = new DateTime(2026, 12, 28, 20, 5, 1);
+        Assert.Equal((100, 100, 0), Main());
+        Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", d[2].Uid))));
+        Assert.Equal((50, 100, 0), Pushed());
+    }
+
+    [Fact]
+    public void A_refreshed_challenge_list_cools_down_for_a_minute_and_the_main_view_tells_when_it_may_again()
+    {
+        var a = Enter("nation-ref-a", "刷甲");
+        var e = Enter("nation-ref-e", "刷乙");
+        Join(a, Dawn);
+        Join(e, Dusk);
+        Assert.Equal(1, Result(a.Call("OnStartWar")));
+        Assert.Equal(1, Result(a.Call("TrySignUp")));
+        Assert.Equal(1, Result(e.Call("TrySignUp")));
+        mNow = new DateTime(2026, 12, 28, 20, 0, 1);
+        // Before any refresh the list may be refreshed at once.
+        Assert.Equal("2026-12-28 20:00:01", a.Call("GetWarMainViewInfo").Get<AtkUserList>("AtkUser")!.CoolTime);
+        Assert.Equal("2026-12-28 20:01:01", a.Call("OnRefAtkUserList").Get<AtkUserList>("Data")!.CoolTime);
+        Assert.Equal("2026-12-28 20:01:01", MemoryStreamEx.ConvertBytesToObj<StandInWarFought>(mHost!.Services.Store.GetState(a.Uid, NationService.WarFoughtKey))!.RefreshAt);
+        mNow = new DateTime(2026, 12, 28, 20, 1, 0);
+        Assert.Equal(NationService.RefreshCooling, Err(a.Call("OnRefAtkUserList")));
+        Assert.Equal("2026-12-28 20:01:01", a.Call("GetWarMainViewInfo").Get<AtkUserList>("AtkUser")!.CoolTime);
+        mNow = new DateTime(2026, 12, 28, 20, 1, 1);
+        Assert.Equal("2026-12-28 20:02:01", a.Call("OnRefAtkUserList").Get<AtkUserList>("Data")!.CoolTime);
+    }
+
     void SetMember(int uid, Action<CountryUserData> change)
     {
         var m = StoredMember(uid)!;

@@ -130,4 +130,14 @@ public class MainRoadTests(BuiltSet set) : IClassFixture<BuiltSet>
         Assert.Equal(0.225f, set.Tables.GetParameter<float>(TabSupport.ToInt("寻宝值调节_系数")));
         Assert.Equal(30, set.Tables.GetParameter<int>(TabSupport.ToInt("各功能开放等级_帝国")));
     }
+
+    [Fact]
+    public void The_war_sign_up_power_has_a_row_under_its_fixed_key()
+    {
+        // The game asks for this parameter by its row key, not by a name: the row's name is one whose hash is that key.
+        var table = set.Tables.GetGameTable(TableDef.PARAMETER);
+        Assert.True(table?.HasRow(QX.Game.Nations.CountryWarRules.SignUpPowerKey));
+        Assert.Equal(0, set.Tables.GetParameter<int>(QX.Game.Nations.CountryWarRules.SignUpPowerKey));
+        Assert.Equal(0, QX.Game.Nations.CountryWarRules.LimitPower(set.Tables.GetParameter<int>(QX.Game.Nations.CountryWarRules.SignUpPowerKey)));
+    }
 }

@@ -81,7 +81,8 @@ public class HubNationMapServices : HubScreenServices, INationMapServices, INati
 
     public int WarComAwardGetState => mApi.MyUser?.WarComAwardGetState ?? 0;
     public int CentCount => mApi.MyUser?.CentCount ?? 0;
-    public long LadderMaxPower => mApi.LadderMgr?.LadderMaxPower ?? mApi.MyUser?.Power ?? 0;
+    /// <summary>The highest power the ladder recorded; the current power until the ladder has told it.</summary>
+    public long LadderMaxPower => Math.Max(mApi.LadderMgr?.LadderMaxPower ?? 0, mApi.MyUser?.Power ?? 0);
     public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
     public SceneObject? LoadObject(string path, SceneObject parent) =>
         EngineBridge.LoadTemplate(path) is { } t ? EngineBridge.Instantiate(t, parent, null) : null;

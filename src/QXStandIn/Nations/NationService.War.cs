@@ -49,16 +49,55 @@ public sealed class StandInWarLog : IMemoryStreamObject
     public void Write(List<CountryWarFightLog> list) => Entries = StandInRecordList.Write(list);
 }
 
+/// <summary>The defenders a role has challenged in one war (each may be challenged once), and when its list may be refreshed again.</summary>
+public sealed class StandInWarFought : IMemoryStreamObject
+{
+    [MStreamField(1)] public string? WarKey;
+    /// <summary>The defenders' user ids, joined by ",".</summary>
+    [MStreamField(2)] public string? Uids;
+    /// <summary>The date from which the list may be refreshed again; empty before the first refresh.</summary>
+    [MStreamField(3)] public string? RefreshAt;
+
+    public bool Has(int uid) => Uids != null && Uids.Split(',').Contains(uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public void Add(int uid) =>
+        Uids = string.IsNullOrEmpty(Uids) ? uid.ToString(System.Globalization.CultureInfo.InvariantCulture) : Uids + "," + uid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>A role's morale in one war: what is left, and when a spent morale is whole again.</summary>
+public sealed class StandInWarMorale : IMemoryStreamObject
+{
+    [MStreamField(1)] public string? WarKey;
+    [MStreamField(2)] public int HP;
+    /// <summary>Empty while morale is left; else the date it is restored in full.</summary>
+    [MStreamField(3)] public string? RecoverAt;
+}
+
 // The war: one at a time between two nations, on the stand-in's clock: sign-up until its war date,
 // fighting until its end date, then over, when every signed-up player's common award is stored.
 public sealed partial class NationService
 {
     public const string WarLogKey = "Nation.WarLog";
-    public const int WarHP = 100;
     public const int DuelsPerDay = 5;
     public const int DuelScore = 10;
     public const int LogsKept = 20;
     public const string WarResultsKey = "Nation.WarResults";
+    public const string WarFoughtKey = "Nation.WarFought";
+    public const string WarMoraleKey = "Nation.WarMorale";
+    /// <summary>Seconds between two refreshes of a role's challenge list.</summary>
+    public const int RefreshCoolSec = 60;
+    /// <summary>The challenge list was refreshed less than its cool-down ago.</summary>
+    public const int RefreshCooling = 11;
+    /// <summary>Morale a lost attack costs.</summary>
+    public const int MoraleLoss = 50;
+    /// <summary>Seconds until a spent morale is whole again.</summary>
+    public const int MoraleRecoverySec = 300;
+    /// <summary>The attacker's morale is spent.</summary>
+    public const int MoraleSpent = 10516;
+    /// <summary>The defender's morale is spent: it is left alone until it recovers.</summary>
+    public const int TargetRecovering = 10517;
+    /// <summary>The defender was challenged already in this war.</summary>
+    public const int FoughtAlready = 10514;
     /// <summary>Sign-up power short.</summary>
     public const int PowerShort = 23;
 
@@ -91,6 +130,29 @@ public sealed partial class NationService
 
     int WarParam(string name) => Tables.GetParameter<int>(StringEx.ToInt(name));
 
+    /// <summary>The full morale of a rank, as the client's challenge list reads it.</summary>
+    int Morale(int joinLv) => CountryWarRules.MaxMorale(Tables.GetParameter<List<int>>(StringEx.ToInt(CountryWarRules.MoraleListParam)), joinLv);
+
+    /// <summary>A role's morale now and the whole seconds until a spent one is restored (0 when it is not spent).</summary>
+    (int HP, int Recovery) MoraleOf(StandInCall call, CountryWar war, int uid, int joinLv)
+    {
+        var m = call.StateOf(uid).Get<StandInWarMorale>(WarMoraleKey);
+        if (m == null || m.WarKey != war.WarKey) return (Morale(joinLv), 0);
+        if (!CountryWar.TryParseDate(m.RecoverAt, out var at)) return (m.HP, 0);
+        var left = at - call.Services.Now();
+        return left.TotalSeconds > 0 ? (0, (int)Math.Ceiling(left.TotalSeconds)) : (Morale(joinLv), 0);
+    }
+
+    /// <summary>A lost attack: the morale falls, and once it is gone it is restored in full after its recovery.</summary>
+    (int HP, int Recovery) SpendMorale(StandInCall call, CountryWar war, int uid, int joinLv)
+    {
+        int hp = MoraleOf(call, war, uid, joinLv).HP - MoraleLoss;
+        var m = new StandInWarMorale { WarKey = war.WarKey, HP = Math.Max(0, hp) };
+        if (hp <= 0) m.RecoverAt = Stamp(call.Services.Now().AddSeconds(MoraleRecoverySec));
+        call.StateOf(uid).Set(WarMoraleKey, m);
+        return hp <= 0 ? (0, MoraleRecoverySec) : (hp, 0);
+    }
+
     /// <summary>The war as it stands on the clock: it moves to fighting after its war date and ends after its end date.</summary>
     CountryWar? LoadWar(StandInCall call)
     {
@@ -118,11 +180,15 @@ public sealed partial class NationService
     {
         war.IsOver = 1;
         war.WarStep = 0;
-        foreach (var (uid, entry) in SignUps(call, war))
+        var signUps = SignUps(call, war);
+        foreach (var (uid, entry) in signUps)
         {
             int side = entry.CountryID == war.CountryA ? 1 : -1;
             int win = Math.Sign(war.ScoreA - war.ScoreB) * side;
-            call.StateOf(uid).Set(WarAwardKey, new CountryWarAward { State = 0, Score = entry.Score, Win = win });
+            // The score rank in the own nation, as "OnGetWarRankAndFightLog" gives it, for the rank award.
+            int rank = signUps.Where(s => s.Entry.CountryID == entry.CountryID).OrderByDescending(s => s.Entry.Score).ThenBy(s => s.Uid)
+                .ToList().FindIndex(s => s.Uid == uid) + 1;
+            call.StateOf(uid).Set(WarAwardKey, new CountryWarAward { State = 0, Score = entry.Score, Rank = rank, Win = win });
             PushTo(call, uid, NetCatalogue.NationPush.WarOverSendComAward.Name, _ => { });
         }
     }
@@ -225,17 +291,23 @@ public sealed partial class NationService
         return (war, e);
     }
 
-    AtkUserList Defenders(StandInCall call, CountryWar war, int country)
+    /// <summary>The defenders a role has challenged in the war (none of an earlier war).</summary>
+    static StandInWarFought Fought(StandInCall call, CountryWar war, int uid) =>
+        call.StateOf(uid).Get<StandInWarFought>(WarFoughtKey) is { } f && f.WarKey == war.WarKey ? f : new StandInWarFought { WarKey = war.WarKey };
+
+    AtkUserList Defenders(StandInCall call, CountryWar war, int country, int uid)
     {
         int enemy = war.CountryA == country ? war.CountryB : war.CountryA;
+        var fought = Fought(call, war, uid);
         var list = SignUps(call, war).Where(s => s.Entry.CountryID == enemy).Select(s => new CountryAtkUser
         {
-            User = Summary(call, s.Uid), JoinLv = s.Entry.JoinLv, DefDate = s.Entry.DefDate, LoseCount = s.Entry.LoseCount, WarHP = WarHP,
+            User = Summary(call, s.Uid), JoinLv = s.Entry.JoinLv, DefDate = s.Entry.DefDate, LoseCount = s.Entry.LoseCount, WarHP = MoraleOf(call, war, s.Uid, s.Entry.JoinLv).HP,
+            Atk = fought.Has(s.Uid) ? 1 : 0,
         }).ToList();
         list.Sort(CountryAtkUser.Sort);
         var dic = new MemoryStreamIntDic();
         for (int i = 0; i < list.Count; i++) dic.Set(i, list[i]);
-        return new AtkUserList { CoolTime = Stamp(call.Services.Now()), Count = list.Count, Dic = dic };
+        return new AtkUserList { CoolTime = string.IsNullOrEmpty(fought.RefreshAt) ? Stamp(call.Services.Now()) : fought.RefreshAt, Count = list.Count, Dic = dic };
     }
 
     int OwnRank(StandInCall call, int uid)
@@ -254,20 +326,37 @@ public sealed partial class NationService
             call.Fail(11);
             return;
         }
-        call.Ok().Set("AtkUser", Defenders(call, war, u.CountryID)).Set("Rank", OwnRank(call, uid)).Set("War", war)
-            .Set("MyHP", WarHP).Set("MyMaxHP", WarHP).Set("Recovery", 0);
+        int lv = OwnWar(call, uid)?.Entry.JoinLv ?? u.JoinLv;
+        var (hp, recovery) = MoraleOf(call, war, uid, lv);
+        call.Ok().Set("AtkUser", Defenders(call, war, u.CountryID, uid)).Set("Rank", OwnRank(call, uid)).Set("War", war)
+            .Set("MyHP", hp).Set("MyMaxHP", Morale(lv)).Set("Recovery", recovery);
     }
 
     void OnRefAtkUserList(StandInCall call, int uid)
     {
         var u = Member(call, uid);
         var war = LoadWar(call);
-        var list = war != null && Sides(war, u.CountryID) ? Defenders(call, war, u.CountryID) : null;
-        if (list == null || list.Count == 0)
+        if (war == null || !Sides(war, u.CountryID))
         {
             call.Fail(10);
             return;
         }
+        var fought = Fought(call, war, uid);
+        var now = call.Services.Now();
+        if (CountryWar.TryParseDate(fought.RefreshAt, out var at) && at > now)
+        {
+            call.Fail(RefreshCooling);
+            return;
+        }
+        var list = Defenders(call, war, u.CountryID, uid);
+        if (list.Count == 0)
+        {
+            call.Fail(10);
+            return;
+        }
+        fought.RefreshAt = Stamp(now.AddSeconds(RefreshCoolSec));
+        call.StateOf(uid).Set(WarFoughtKey, fought);
+        list.CoolTime = fought.RefreshAt;
         call.Ok().Set("Data", list);
     }
 
@@ -334,18 +423,26 @@ public sealed partial class NationService
             return;
         }
         int percent = BusiAwardViewUI.WarPercent(award.Win, WarParam(CountryWarRules.LossPercentParam), WarParam(CountryWarRules.DrawPercentParam));
-        var entries = new List<ItemGroupVO>();
-        ItemGroupVO.AnalyzeItemStr(Tables.GetTableString(TableDef.ITEMGROUP, StringEx.ToInt(CountryWarRules.WarAwardGroup), TABItemGroup.Items), entries);
         int gold = 0, diamonds = 0;
         var items = new Dictionary<int, int>();
-        foreach (var e in entries.Where(e => e.Kind == (int)DropKind.Item))
+        void AddGroup(string group, int pct)
         {
-            int n = (int)((long)e.Count * percent / 100);
-            if (n < 1) continue;
-            if (e.ID == StringEx.ToInt("特殊物品_金币")) gold += n;
-            else if (e.ID == StringEx.ToInt("特殊物品_钻石")) diamonds += n;
-            else items[e.ID] = items.GetValueOrDefault(e.ID) + n;
+            var entries = new List<ItemGroupVO>();
+            ItemGroupVO.AnalyzeItemStr(Tables.GetTableString(TableDef.ITEMGROUP, StringEx.ToInt(group), TABItemGroup.Items), entries);
+            foreach (var e in entries.Where(e => e.Kind == (int)DropKind.Item))
+            {
+                int n = (int)((long)e.Count * pct / 100);
+                if (n < 1) continue;
+                if (e.ID == StringEx.ToInt("特殊物品_金币")) gold += n;
+                else if (e.ID == StringEx.ToInt("特殊物品_钻石")) diamonds += n;
+                else items[e.ID] = items.GetValueOrDefault(e.ID) + n;
+            }
         }
+        AddGroup(CountryWarRules.WarAwardGroup, percent);
+        // The award of the score rank, whole, as the award panel shows it.
+        var rankGroup = CountryWarRules.RankAwardGroup(Tables.GetParameter<List<SqlTabParameterDataTypeRankAward.VO>>(StringEx.ToInt(CountryWarRules.RankAwardParam)),
+            award.Rank, award.Score, WarParam(CountryWarRules.LeastScoreParam));
+        if (rankGroup != null && Tables.HasTab(TableDef.ITEMGROUP, StringEx.ToInt(rankGroup))) AddGroup(rankGroup, 100);
         player.Diamond = (int)Math.Min(int.MaxValue, (long)player.Diamond + diamonds);
         if (mRewards.Give(call, player, gold, 0, items) == null)
         {
@@ -467,7 +564,23 @@ public sealed partial class NationService
             call.Fail(10510);
             return;
         }
+        var fought = Fought(call, war, uid);
+        if (fought.Has(enemy))
+        {
+            call.Fail(FoughtAlready);
+            return;
+        }
         var me = own.Entry;
+        if (MoraleOf(call, war, uid, me.JoinLv).Recovery > 0)
+        {
+            call.Fail(MoraleSpent);
+            return;
+        }
+        if (MoraleOf(call, war, enemy, def.JoinLv).Recovery > 0)
+        {
+            call.Fail(TargetRecovering);
+            return;
+        }
         if (me.DateStr != Day(call.Services.Now()))
         {
             me.AtkCount = 0;
@@ -484,11 +597,14 @@ public sealed partial class NationService
         winner.Score += DuelScore;
         if (!won) me.LoseCount++;
         else def.LoseCount++;
+        var morale = won ? MoraleOf(call, war, uid, me.JoinLv) : SpendMorale(call, war, uid, me.JoinLv);
         if (winner.CountryID == war.CountryA) war.ScoreA += DuelScore;
         else war.ScoreB += DuelScore;
         SetShared(call.Store, WarShared, war);
         call.StateOf(uid).Set(WarUserKey, me);
         call.StateOf(enemy).Set(WarUserKey, def);
+        fought.Add(enemy);
+        call.StateOf(uid).Set(WarFoughtKey, fought);
         var log = call.StateOf(enemy).Get<StandInWarLog>(WarLogKey) ?? new StandInWarLog();
         var logs = log.Read();
         logs.Add(new CountryWarFightLog { User = Summary(call, uid), WinUser = won ? uid : enemy, ID = ++log.NextID });
@@ -509,7 +625,15 @@ public sealed partial class NationService
             m.Set("AtkUser", enemySummary);
         });
         call.Push(NetCatalogue.NationPush.RefCountryWar.Name, m => m.Set("Data", me));
-        call.Push(NetCatalogue.NationPush.CWarInfo.Name, m => m.Set("Score", me.Score));
+        call.Push(NetCatalogue.NationPush.CWarInfo.Name, m =>
+        {
+            m.Set("Score", me.Score);
+            m.Set("WarHP", morale.HP);
+            m.Set("MaxWarHP", Morale(me.JoinLv));
+            m.Set("HPCD", morale.Recovery);
+        });
         PushTo(call, enemy, NetCatalogue.NationPush.RefCountryWar.Name, m => m.Set("Data", def));
+        // The defender's overlay rewrites its score only from this push.
+        PushTo(call, enemy, NetCatalogue.NationPush.CWarInfo.Name, m => m.Set("Score", def.Score));
     }
 }
