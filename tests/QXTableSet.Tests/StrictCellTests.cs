@@ -137,6 +137,7 @@ public class StrictCellTests
         { "ITEMCONVERTTOTIME", "1001:特殊物品_钻石:10:3600", "7:特殊物品_钻石:10:3600", "price \"7:特殊物品_钻石:10:3600\" needs kind:item:count:seconds" },
         { "RANKAWARD", "1:3:组_a|4:20:组_b", "1:三:组_a", "rank award \"1:三:组_a\" needs first rank:last rank:item group" },
         { "DMGDROP", "1000:奖_a|10000:奖_b", "1000", "damage award \"1000\" needs damage:award" },
+        { "LADDER_AWARD", "1:1:1,强化石,30:1,红宝石,3|2:9999:1,强化石,3", "1:3:1,强化石", "ladder award \"1:3:1,强化石\" needs first rank:last rank:kind,item,count[:...]" },
     };
 
     [Theory]

@@ -281,8 +281,24 @@ public class STabParamHelperJingLianBase : SqlTabParameterRecordBase, IStrictPar
 
 /// <summary>Ladder award ranges with their award items.</summary>
 [TabParameterDBtype("LADDER_AWARD", "天梯赛奖励")]
-public class STabParamLadderAward : SqlTabParameterRecordBase
+public class STabParamLadderAward : SqlTabParameterRecordBase, IStrictParameter
 {
+    /// <summary>Entries of the first and last rank, whole numbers, then one or more items of kind, key and count.</summary>
+    public void ReadStrict(string data, CellFaults faults) => PS.Entries(data, ':', f =>
+    {
+        if (!faults.Need(f.Length >= 3)) return 0;
+        faults.Int(f[0]);
+        faults.Int(f[1]);
+        for (int i = 2; i < f.Length; i++)
+        {
+            var it = f[i].Split(',');
+            if (!faults.Need(it.Length == 3 && it[1].Length > 0)) continue;
+            faults.Int(it[0]);
+            faults.Int(it[2]);
+        }
+        return 0;
+    }, faults: faults, label: "ladder award", form: "first rank:last rank:kind,item,count[:...]");
+
     public sealed class VO
     {
         public DropKind DKind;
