@@ -1,6 +1,4 @@
-using System.Collections;
 using QX.Game.Ladder;
-using QX.Game.Net;
 using QX.Game.UI;
 
 namespace QX.Game.Framework;
@@ -21,27 +19,9 @@ public partial class GlobalAPI
         manager = mgr;
     }
 
-    sealed class HubLadderHost : ILadderHost
+    sealed class HubLadderHost(GlobalAPI api) : HubServiceHost(api), ILadderHost
     {
-        readonly GlobalAPI mApi;
-        readonly NetCallTicks mSpareTicks = new();
-
-        public HubLadderHost(GlobalAPI api) => mApi = api;
-
-        public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
-            => mApi.NetMgr?.Call(request, answer, values) ?? Empty();
-
-        static IEnumerator Empty()
-        {
-            yield break;
-        }
-
-        public IPlayerRequestHost Requests => new HubPlayerRequestHost(mApi, mApi.MyUser?.RequestTicks ?? mSpareTicks);
-        public void RegPush(string name, NetMessageHandler handler) => mApi.NetMgr?.RegNetMsg(name, handler);
-        public string Tr(string text) => Lan.Str(text);
-        public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
         public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
         public DateTime LocalNow => Clock.Now;
-        public int UserUID => mApi.MyUser?.UID ?? 0;
     }
 }

@@ -1,6 +1,4 @@
-using System.Collections;
 using QX.Game.Mail;
-using QX.Game.Net;
 
 namespace QX.Game.Framework;
 
@@ -11,26 +9,8 @@ public partial class GlobalAPI
 
     partial void CreateEmailManager(ref object? manager) => manager = new EmailManager(new HubEmailHost(this));
 
-    sealed class HubEmailHost : IEmailHost
+    sealed class HubEmailHost(GlobalAPI api) : HubServiceHost(api), IEmailHost
     {
-        readonly GlobalAPI mApi;
-        readonly NetCallTicks mSpareTicks = new();
-
-        public HubEmailHost(GlobalAPI api) => mApi = api;
-
-        public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
-            => mApi.NetMgr?.Call(request, answer, values) ?? Empty();
-
-        static IEnumerator Empty()
-        {
-            yield break;
-        }
-
-        public IPlayerRequestHost Requests => new HubPlayerRequestHost(mApi, mApi.MyUser?.RequestTicks ?? mSpareTicks);
-        public void RegPush(string name, NetMessageHandler handler) => mApi.NetMgr?.RegNetMsg(name, handler);
-        public string Tr(string text) => Lan.Str(text);
-        public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
         public void HasNewEmail() => mApi.BroadcastMgr?.HasNewEmail();
-        public int UserUID => mApi.MyUser?.UID ?? 0;
     }
 }

@@ -142,47 +142,22 @@ public class AddOfflinePointsMainPanel : QXBehaviour
         TextCur.Value = Tr("拥有点数：$p$").Replace("$p$", N(svc.CurTreasurePoints)) + Tr("(上限$p$)").Replace("$p$", N(svc.IntParam(CapParam)));
     }
 
-    int Held()
-    {
-        int held = 0;
-        ItemBox?.GetCurSelItemID(out _, out held);
-        return Math.Min(held, AddPhysicalView.MostPerExchange);
-    }
-
     public void OnSelItemChange()
     {
-        int held = Held();
-        Slider?.SetSliderMinMax(held < 1 ? held : 1, held);
+        ItemExchange.FitSlider(Slider, ItemBox);
         OnRefreshSelCount();
     }
 
     public void OnSliderValueChange(float value) => OnRefreshSelCount();
 
-    public int Gain
-    {
-        get
-        {
-            if (ItemBox == null) return 0;
-            ItemBox.GetCurSelItemID(out int id, out _);
-            return (int)Math.Min((long)Math.Min(Held(), (int)(Slider?.Value ?? 0)) * ItemBox.GetAddPhysical(id), int.MaxValue);
-        }
-    }
+    public int Gain => ItemExchange.Gain(Slider, ItemBox);
 
     public void OnRefreshSelCount()
     {
         if (TextBuyCount != null) TextBuyCount.Value = Tr("增加点数：$p$").Replace("$p$", "<color=#F9DB13>" + N(Gain) + "</color>");
     }
 
-    public void GetSelectItemAndCount(out int id, out int count)
-    {
-        id = 0;
-        count = 0;
-        if (ItemBox == null) return;
-        ItemBox.GetCurSelItemID(out int sel, out int held);
-        if (sel == 0 || held <= 0) return;
-        id = sel;
-        count = Math.Min((int)(Slider?.Value ?? 0), AddPhysicalView.MostPerExchange);
-    }
+    public void GetSelectItemAndCount(out int id, out int count) => ItemExchange.Selected(Slider, ItemBox, out id, out count);
 }
 
 /// <summary>The row of items that give hunt points, with the selection frame.</summary>

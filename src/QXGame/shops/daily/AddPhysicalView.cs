@@ -202,47 +202,60 @@ public class AddPhysicalViewMainPanel : QXUIPanel
         return text;
     }
 
-    /// <summary>The selected item's count held, at most what one exchange takes.</summary>
-    int Held()
-    {
-        int held = 0;
-        ItemBox?.GetCurSelItemID(out _, out held);
-        return Math.Min(held, AddPhysicalView.MostPerExchange);
-    }
-
     public void OnSelItemChange()
     {
-        int held = Held();
-        Slider?.SetSliderMinMax(held < 1 ? held : 1, held);
+        ItemExchange.FitSlider(Slider, ItemBox);
         OnRefreshSelCount();
     }
 
     public void OnSliderValueChange(float value) => OnRefreshSelCount();
 
-    public int Gain
-    {
-        get
-        {
-            if (ItemBox == null) return 0;
-            ItemBox.GetCurSelItemID(out int id, out _);
-            return (int)Math.Min((long)Math.Min(Held(), (int)(Slider?.Value ?? 0)) * ItemBox.GetAddPhysical(id), int.MaxValue);
-        }
-    }
+    public int Gain => ItemExchange.Gain(Slider, ItemBox);
 
     public void OnRefreshSelCount()
     {
         if (TextBuyCount != null) TextBuyCount.Value = Tr("增加魔能：$p$").Replace("$p$", "<color=#F9DB13>" + N(Gain) + "</color>");
     }
 
-    public void GetSelectItemAndCount(out int id, out int count)
+    public void GetSelectItemAndCount(out int id, out int count) => ItemExchange.Selected(Slider, ItemBox, out id, out count);
+}
+
+/// <summary>The item and amount of an item top-up, shared by the stamina and the hunt-point top-ups.</summary>
+public static class ItemExchange
+{
+    /// <summary>The selected item's count held, at most what one exchange takes.</summary>
+    public static int Held(AddPhysicalViewItemBox? box)
+    {
+        int held = 0;
+        box?.GetCurSelItemID(out _, out held);
+        return Math.Min(held, AddPhysicalView.MostPerExchange);
+    }
+
+    /// <summary>The slider's range for the selected item: 1 to what is held (0 to 0 with none).</summary>
+    public static void FitSlider(QXComSlider? slider, AddPhysicalViewItemBox? box)
+    {
+        int held = Held(box);
+        slider?.SetSliderMinMax(held < 1 ? held : 1, held);
+    }
+
+    /// <summary>What the chosen amount of the selected item adds.</summary>
+    public static int Gain(QXComSlider? slider, AddPhysicalViewItemBox? box)
+    {
+        if (box == null) return 0;
+        box.GetCurSelItemID(out int id, out _);
+        return (int)Math.Min((long)Math.Min(Held(box), (int)(slider?.Value ?? 0)) * box.GetAddPhysical(id), int.MaxValue);
+    }
+
+    /// <summary>The exchange to send: the selected item and the amount; 0 and 0 when nothing is held.</summary>
+    public static void Selected(QXComSlider? slider, AddPhysicalViewItemBox? box, out int id, out int count)
     {
         id = 0;
         count = 0;
-        if (ItemBox == null) return;
-        ItemBox.GetCurSelItemID(out int sel, out int held);
+        if (box == null) return;
+        box.GetCurSelItemID(out int sel, out int held);
         if (sel == 0 || held <= 0) return;
         id = sel;
-        count = Math.Min((int)(Slider?.Value ?? 0), AddPhysicalView.MostPerExchange);
+        count = Math.Min((int)(slider?.Value ?? 0), AddPhysicalView.MostPerExchange);
     }
 }
 
