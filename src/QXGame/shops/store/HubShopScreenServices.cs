@@ -68,7 +68,8 @@ public class HubShopScreenServices : HubScreenServices, IShopScreenServices
     public IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done) =>
         mApi.MyUser is { } u ? u.OnGetRechargeAward(giftKey, (ok, _) => done(ok)) : Empty();
 
-    public int PlayerPower => mApi.LadderMgr?.LadderMaxPower ?? mApi.MyUser?.Power ?? 0;
+    // The highest power the ladder recorded, or the current power when that is more (the ladder may not have told it yet).
+    public int PlayerPower => (int)Math.Max(mApi.LadderMgr?.LadderMaxPower ?? 0, mApi.MyUser?.Power ?? 0);
     public int IntParamByKey(int rowKey) => mApi.TabMgr?.GetParameter<object>(rowKey) is int i ? i : 0;
     public string TextParamByKey(int rowKey) => mApi.TabMgr?.GetParameter<object>(rowKey) as string ?? "";
     public void SysMessageBox(string msg, string title, string okBtn, string cancelBtn) => mApi.SysMessageBox(msg, title, _ => { }, okBtn, cancelBtn, true);
