@@ -93,6 +93,8 @@ public sealed class HelperRoadTests : ClientTestBase
         Assert.Equal(10, token.HelperTokenTipViewMainPanel!.mCostCount);
         token.HelperTokenTipViewMainPanel.UI_OnClickCompoundBtn();
         Settle(() => Held(AllenToken) == held - 10 && ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView)) is { IsShow: true }, step);
+        // The token tip closes in the frame after the gained card's tip opens.
+        Pump(() => !token.IsShow, 60);
         Assert.False(token.IsShow);
         return ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView))!;
     }
