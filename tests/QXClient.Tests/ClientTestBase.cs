@@ -2,6 +2,7 @@ using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Startup;
 using QX.StandIn;
+using Xunit;
 
 namespace QX.Client.Tests;
 
@@ -81,6 +82,37 @@ public abstract class ClientTestBase : IDisposable
     /// it answers, so a model equal to the stored records does not yet mean the next tap would be sent.
     /// </summary>
     protected static bool NetSettled => GlobalAPI.Ins?.NetMgr is null or { LockCount: 0 };
+
+    /// <summary>English chosen on the language screen of a first start; the next session starts in it.</summary>
+    protected void ChooseEnglish()
+    {
+        mSession = NewSession(new ClientOptions { AcceptPrivacy = true });
+        mSession.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
+        Lan.SwitchLan(SystemLanguage.English);
+        Lan.OnSelectSwitchLan(1);
+        mSession.Dispose();
+        mSession = null;
+    }
+
+    /// <summary>A new role made and logged in, the notice closed, the world standing still for 120 frames.</summary>
+    protected ViewManager EnterTheWorld()
+    {
+        mSession!.Frame();
+        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true } v && v.CreateRole.InputNick.Length > 0));
+        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        var user = GlobalAPI.Ins!.MyUser!;
+        Assert.True(Pump(() => user.LoginScene == "WorldScene"));
+        var views = GlobalAPI.Ins.ViewMgr!;
+        int quiet = 0;
+        Assert.True(Pump(() =>
+        {
+            if (views.IsViewOpen("NoticeView")) views.Close("NoticeView");
+            quiet = views.IsViewOpen("NoticeView") || views.IsViewOpen("GameEnterView") || !views.IsViewOpen("MMOWorldView") ? 0 : quiet + 1;
+            return quiet > 120;
+        }));
+        return views;
+    }
 
     protected bool Logged(string part)
     {

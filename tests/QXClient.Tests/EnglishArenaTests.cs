@@ -30,13 +30,7 @@ public sealed class EnglishArenaTests : ClientTestBase
     [Fact]
     public void The_mailbox_and_every_ladder_tips_panel_read_in_English()
     {
-        mSession = NewSession(new ClientOptions { AcceptPrivacy = true });
-        mSession.Frame();
-        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
-        Lan.SwitchLan(SystemLanguage.English);
-        Lan.OnSelectSwitchLan(1);
-        mSession.Dispose();
-        mSession = null;
+        ChooseEnglish();
 
         mSession = NewSession(new ClientOptions(), o => { o.InnerDebug = true; o.EveryoneOperates = true; });
         mSession.Frame();

@@ -135,13 +135,7 @@ public sealed class EnglishStartupTests : ClientTestBase
     [Fact]
     public void The_equipment_tip_the_sale_by_quality_the_alchemy_box_and_the_skill_talent_temple_and_class_screens_read_in_English()
     {
-        mSession = NewSession(new ClientOptions { AcceptPrivacy = true });
-        mSession.Frame();
-        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
-        Lan.SwitchLan(SystemLanguage.English);
-        Lan.OnSelectSwitchLan(1);
-        mSession.Dispose();
-        mSession = null;
+        ChooseEnglish();
 
         mSession = NewSession(new ClientOptions());
         // The role wears its class's legendary weapon with a gem, so that every box of the tip shows.
@@ -218,13 +212,7 @@ public sealed class EnglishStartupTests : ClientTestBase
     [Fact]
     public void The_constellation_tabs_and_the_star_tips_read_in_English()
     {
-        mSession = NewSession(new ClientOptions { AcceptPrivacy = true });
-        mSession.Frame();
-        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
-        Lan.SwitchLan(SystemLanguage.English);
-        Lan.OnSelectSwitchLan(1);
-        mSession.Dispose();
-        mSession = null;
+        ChooseEnglish();
 
         mSession = NewSession(new ClientOptions());
         // The role holds an orange star soul and wears four, so that every box of the tabs shows.
@@ -245,19 +233,8 @@ public sealed class EnglishStartupTests : ClientTestBase
             }
             QX.StandIn.Handlers.PlayerHandlers.OnLogin(c);
         });
-        mSession.Frame();
-        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true } v && v.CreateRole.InputNick.Length > 0));
-        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        var views = EnterTheWorld();
         var user = GlobalAPI.Ins!.MyUser!;
-        Assert.True(Pump(() => user.LoginScene == "WorldScene"));
-        var views = GlobalAPI.Ins.ViewMgr!;
-        int quiet = 0;
-        Assert.True(Pump(() =>
-        {
-            if (views.IsViewOpen("NoticeView")) views.Close("NoticeView");
-            quiet = views.IsViewOpen("NoticeView") || views.IsViewOpen("GameEnterView") || !views.IsViewOpen("MMOWorldView") ? 0 : quiet + 1;
-            return quiet > 120;
-        }));
         var left = new List<string>();
         views.Open(nameof(ConstellationView), ViewParams.CloseOther);
         Assert.True(Pump(() => views.TryGetView<ConstellationView>(nameof(ConstellationView)) is { IsShow: true } v && v.TabBox!.CurSelKey.Length > 0));
@@ -284,13 +261,7 @@ public sealed class EnglishStartupTests : ClientTestBase
     [Fact]
     public void The_trade_escort_plunder_and_result_screens_read_in_English()
     {
-        mSession = NewSession(new ClientOptions { AcceptPrivacy = true });
-        mSession.Frame();
-        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
-        Lan.SwitchLan(SystemLanguage.English);
-        Lan.OnSelectSwitchLan(1);
-        mSession.Dispose();
-        mSession = null;
+        ChooseEnglish();
 
         mSession = NewSession(new ClientOptions());
         mSession.Frame();
@@ -351,13 +322,7 @@ public sealed class EnglishStartupTests : ClientTestBase
     [Fact]
     public void The_draw_result_its_replace_prompt_the_shop_helper_box_and_the_point_top_up_read_in_English()
     {
-        mSession = NewSession(new ClientOptions { AcceptPrivacy = true });
-        mSession.Frame();
-        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
-        Lan.SwitchLan(SystemLanguage.English);
-        Lan.OnSelectSwitchLan(1);
-        mSession.Dispose();
-        mSession = null;
+        ChooseEnglish();
 
         mSession = NewSession(new ClientOptions());
         mSession.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
@@ -371,19 +336,8 @@ public sealed class EnglishStartupTests : ClientTestBase
             }
             QX.StandIn.Handlers.PlayerHandlers.OnLogin(c);
         });
-        mSession.Frame();
-        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true } v && v.CreateRole.InputNick.Length > 0));
-        ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
+        var views = EnterTheWorld();
         var user = GlobalAPI.Ins!.MyUser!;
-        Assert.True(Pump(() => user.LoginScene == "WorldScene"));
-        var views = GlobalAPI.Ins.ViewMgr!;
-        int quiet = 0;
-        Assert.True(Pump(() =>
-        {
-            if (views.IsViewOpen("NoticeView")) views.Close("NoticeView");
-            quiet = views.IsViewOpen("NoticeView") || views.IsViewOpen("GameEnterView") || !views.IsViewOpen("MMOWorldView") ? 0 : quiet + 1;
-            return quiet > 120;
-        }));
         var left = new List<string>();
 
         views.Open(nameof(ShopView));
@@ -418,13 +372,7 @@ public sealed class EnglishStartupTests : ClientTestBase
     [Fact]
     public void The_war_screens_read_in_English()
     {
-        mSession = NewSession(new ClientOptions { AcceptPrivacy = true });
-        mSession.Frame();
-        Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
-        Lan.SwitchLan(SystemLanguage.English);
-        Lan.OnSelectSwitchLan(1);
-        mSession.Dispose();
-        mSession = null;
+        ChooseEnglish();
 
         mSession = NewSession(new ClientOptions(), so =>
         {

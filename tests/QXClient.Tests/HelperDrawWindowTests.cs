@@ -17,7 +17,7 @@ using Engine = QX.Engine.Engine;
 [Collection("Client")]
 public sealed class HelperDrawWindowTests(ITestOutputHelper output) : WindowTestBase(output, "drawwin")
 {
-    enum Stage { Login, World, Draw, Detail, Done }
+    enum Stage { Login, Draw, Detail, Done }
 
 
     [WindowFact]
@@ -25,14 +25,14 @@ public sealed class HelperDrawWindowTests(ITestOutputHelper output) : WindowTest
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "drawwin-" + Guid.NewGuid().ToString("N")[..8]);
         var stage = Stage.Login;
-        int frame = 0, stageFrame = 0, held = 0;
-        bool hooked = false;
+        int frame = 0, stageFrame = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        void Next(Stage s) { stage = s; stageFrame = frame; }
         bool Settled(int frames) => frame - stageFrame > frames;
 
         void Hook() { }
+
+        var entry = new WorldEntry(run, Hook);
 
         void Step(Engine e)
         {
@@ -40,18 +40,7 @@ public sealed class HelperDrawWindowTests(ITestOutputHelper output) : WindowTest
             switch (stage)
             {
                 case Stage.Login:
-                    if (!hooked && run.Session?.StandIn != null) { Hook(); hooked = true; }
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (hooked && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
-                case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60))
+                    if (entry.Step(e, frame))
                     {
                         Api().ViewMgr!.Open(nameof(GetHelperCardView), ViewParams.CloseOther);
                         Next(Stage.Draw);

@@ -17,7 +17,7 @@ using Engine = QX.Engine.Engine;
 [Collection("Client")]
 public sealed class OfflineTreasureWindowTests(ITestOutputHelper output) : WindowTestBase(output, "huntwin")
 {
-    enum Stage { Login, World, Hunt, Chosen, Running, Done }
+    enum Stage { Login, Hunt, Chosen, Running, Done }
 
     static readonly int Forest = StringEx.ToInt("寻宝_森林"), Crypt = StringEx.ToInt("寻宝_墓穴");
 
@@ -27,7 +27,6 @@ public sealed class OfflineTreasureWindowTests(ITestOutputHelper output) : Windo
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "huntwin-" + Guid.NewGuid().ToString("N")[..8]);
         var stage = Stage.Login;
         int frame = 0, stageFrame = 0, held = 0;
-        bool hooked = false;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
         bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
@@ -35,24 +34,15 @@ public sealed class OfflineTreasureWindowTests(ITestOutputHelper output) : Windo
 
         void Hook() { }
 
+        var entry = new WorldEntry(run, Hook);
+
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
                 case Stage.Login:
-                    if (!hooked && run.Session?.StandIn != null) { Hook(); hooked = true; }
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (hooked && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
-                case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60))
+                    if (entry.Step(e, frame))
                     {
                         Api().ViewMgr!.Open(nameof(OfflineTreasureTipView), ViewParams.NotCloseOher);
                         Next(Stage.Hunt);

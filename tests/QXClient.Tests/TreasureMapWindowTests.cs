@@ -17,7 +17,7 @@ using Engine = QX.Engine.Engine;
 [Collection("Client")]
 public sealed class TreasureMapWindowTests(ITestOutputHelper output) : WindowTestBase(output, "codexwin")
 {
-    enum Stage { Login, World, Role, Book, Claimed, Done }
+    enum Stage { Login, Role, Book, Claimed, Done }
 
     static readonly int Ruby = StringEx.ToInt("红宝石"), Fox = StringEx.ToInt("战宠_火狐");
 
@@ -27,7 +27,6 @@ public sealed class TreasureMapWindowTests(ITestOutputHelper output) : WindowTes
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "codexwin-" + Guid.NewGuid().ToString("N")[..8]);
         var stage = Stage.Login;
         int frame = 0, stageFrame = 0, held = 0;
-        bool hooked = false;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
         bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
@@ -47,25 +46,15 @@ public sealed class TreasureMapWindowTests(ITestOutputHelper output) : WindowTes
             });
         }
 
+        var entry = new WorldEntry(run, Hook);
+
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
                 case Stage.Login:
-                    if (!hooked && run.Session?.StandIn != null) { Hook(); hooked = true; }
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (hooked && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
-                case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && Api().MyUser!.UserTreasure != null, 60)
-                        && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, frame) && Api().MyUser!.UserTreasure != null && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnRole");
                         Next(Stage.Role);

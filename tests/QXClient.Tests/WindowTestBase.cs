@@ -37,6 +37,42 @@ public abstract class WindowTestBase : IDisposable
         else dialog.UI_SkipDialog();
     }
 
+    /// <summary>
+    /// A new role's way into the world, frame by frame: once the stand-in is up the hook runs (to
+    /// change what the login gives), the role is made by a tap, the notice is closed, and the world
+    /// has stood for 60 frames.
+    /// </summary>
+    internal sealed class WorldEntry(WindowRun run, Action? hook = null)
+    {
+        bool mHooked, mCreated;
+        int mHeld;
+
+        /// <summary>True once the world has stood still; taps what it needs on the way.</summary>
+        public bool Step(QX.Engine.Engine e, int frame)
+        {
+            if (!mCreated)
+            {
+                if (!mHooked && run.Session?.StandIn != null)
+                {
+                    hook?.Invoke();
+                    mHooked = true;
+                }
+                var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                if (mHooked && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && frame > 5)
+                {
+                    ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                    mCreated = true;
+                }
+                return false;
+            }
+            if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
+            bool standing = ScreenDriver.View<QX.Game.UI.MMOWorldView>(nameof(QX.Game.UI.MMOWorldView)) is { IsShow: true } && GlobalAPI.Ins!.SceneMgr!.IsScene("WorldScene")
+                && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView");
+            mHeld = standing ? mHeld + 1 : 0;
+            return mHeld >= 60;
+        }
+    }
+
     internal WindowRun NewRun(Action<QX.StandIn.StandInOptions>? standIn = null) =>
         new(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, mName + "-" + Guid.NewGuid().ToString("N")[..8], standIn);
 }

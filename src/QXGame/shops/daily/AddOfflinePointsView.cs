@@ -111,15 +111,7 @@ public class AddOfflinePointsMainPanel : QXBehaviour
         Hook();
     }
 
-    void Hook()
-    {
-        if (Slider != null)
-        {
-            Slider.CurSlider ??= Slider.Owner.GetComponent<Slider>();
-            Slider.OnValChg = OnSliderValueChange;
-        }
-        if (ItemBox != null) ItemBox.OnSelItemChange = OnSelItemChange;
-    }
+    void Hook() => ItemExchange.Hook(Slider, ItemBox, OnSliderValueChange, OnSelItemChange);
 
     public void OnInitData()
     {

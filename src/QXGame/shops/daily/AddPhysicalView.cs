@@ -140,15 +140,7 @@ public class AddPhysicalViewMainPanel : QXUIPanel
         Hook();
     }
 
-    void Hook()
-    {
-        if (Slider != null)
-        {
-            Slider.CurSlider ??= Slider.Owner.GetComponent<Slider>();
-            Slider.OnValChg = OnSliderValueChange;
-        }
-        if (ItemBox != null) ItemBox.OnSelItemChange = OnSelItemChange;
-    }
+    void Hook() => ItemExchange.Hook(Slider, ItemBox, OnSliderValueChange, OnSelItemChange);
 
     public void OnInitData()
     {
@@ -229,6 +221,17 @@ public static class ItemExchange
         int held = 0;
         box?.GetCurSelItemID(out _, out held);
         return Math.Min(held, AddPhysicalView.MostPerExchange);
+    }
+
+    /// <summary>The slider and the item row told whom to call when they change.</summary>
+    public static void Hook(QXComSlider? slider, AddPhysicalViewItemBox? box, OnQXComSliderValueChange valueChanged, Action selectionChanged)
+    {
+        if (slider != null)
+        {
+            slider.CurSlider ??= slider.Owner.GetComponent<Slider>();
+            slider.OnValChg = valueChanged;
+        }
+        if (box != null) box.OnSelItemChange = selectionChanged;
     }
 
     /// <summary>The slider's range for the selected item: 1 to what is held (0 to 0 with none).</summary>
