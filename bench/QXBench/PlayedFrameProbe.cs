@@ -126,6 +126,24 @@ public static class PlayedFrameProbe
         return h;
     }
 
+    /// <summary>
+    /// A guide step that opens between battles stops auto-fight: the player follows it (the step is
+    /// kept as done, as its own touch would) and switches auto-fight on again.
+    /// </summary>
+    static void FollowGuide()
+    {
+        var api = HeadlessClient.Api;
+        if (HeadlessClient.IsOpen("DungeonView")) return;
+        if (HeadlessClient.View<NoviceGuideView>(NoviceGuideView.ViewName) is { IsShow: true } guide)
+        {
+            api.StartRoutine(api.GuideMgr!.OverGuide(guide.mIkey));
+            guide.UI_OnCloseThisView();
+        }
+        if (!api.SetMgr!.IsAutoFight && Environment.GetEnvironmentVariable("QX_PROBE_TRACE") != null)
+            Console.WriteLine($"auto-fight off: {HeadlessClient.State()}");
+        if (!api.SetMgr.IsAutoFight) api.SetMgr.SetIsAutoFight(true, "");
+    }
+
     [System.Runtime.InteropServices.DllImport("libc")]
     static extern int gettid();
 
@@ -166,7 +184,11 @@ public static class PlayedFrameProbe
         int frame = 0;
         while (end.Elapsed.TotalSeconds < seconds)
         {
-            if (frame % 20 == 0) HeadlessClient.CloseOverlays();
+            if (frame % 20 == 0)
+            {
+                HeadlessClient.CloseOverlays();
+                FollowGuide();
+            }
             if (Environment.GetEnvironmentVariable("QX_PROBE_TRACE") != null && frame % 3000 == 0)
                 Console.WriteLine($"frame {frame}: {HeadlessClient.State()}, entries {HeadlessClient.View<MainView>("MainView")?.AutoEntries}, auto {HeadlessClient.Api.SetMgr!.IsAutoFight}");
             var scenes = HeadlessClient.Api.SceneMgr!;
