@@ -160,7 +160,8 @@ public static class PlayedFrameProbe
         c.Settle("MainView", 300, "the adventure");
         HeadlessClient.Api.SetMgr!.SetIsAutoFight(true, "");
 
-        // With QX_PROBE_PARTS set: what the steady battle frames allocate, by part of the frame and component type.
+        // With QX_PROBE_PARTS set: what the steady battle frames and the adventure's frames allocate,
+        // by part of the frame and component type.
         var parts = Environment.GetEnvironmentVariable("QX_PROBE_PARTS") != null ? new QX.Engine.FrameAllocationMeter() : null;
         var quietParts = new Dictionary<string, long>();
         var rosterParts = new Dictionary<string, long>();
@@ -174,6 +175,9 @@ public static class PlayedFrameProbe
         // A process's first battle makes what later ones find ready (pooled drops and effects, art, glyphs).
         var laterQuiet = new Phase("  of which in later battles, no one born, dying or leaving");
         var laterParts = new Dictionary<string, long>();
+        var adventureParts = new Dictionary<string, long>();
+        // With QX_PROBE_FRAMES set as well: the allocating frames grouped by the parts that allocated in them.
+        var frameKinds = Environment.GetEnvironmentVariable("QX_PROBE_FRAMES") != null ? new Dictionary<string, (int Frames, long Bytes)>() : null;
         // Once the battle is decided, its summary, awards and the server's pushes (bag, money,
         // experience, tasks) are read while the scene still shows it: not a steady frame.
         var over = new Phase("battle over, until the scene leaves");
@@ -198,7 +202,8 @@ public static class PlayedFrameProbe
             if (sampler != null)
                 sampler.Phase = inBattle ? (battleFrame >= 60 ? "battle steady" : "battle start") : scenes.IsScene("MainScene") ? "adventure" : null;
             var engine = c.Session.Engine;
-            engine.AllocationMeter = parts != null && inBattle && !decided && battleFrame >= 60 ? parts : null;
+            bool settledBefore = !inBattle && scenes.IsScene("MainScene") && HeadlessClient.IsOpen("MainView") && !HeadlessClient.IsOpen("GameEnterView");
+            engine.AllocationMeter = parts != null && (inBattle && !decided && battleFrame >= 60 || settledBefore) ? parts : null;
             long rosterBefore = inBattle && !decided ? Roster(dun!) : 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
@@ -206,6 +211,14 @@ public static class PlayedFrameProbe
             sw.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             engine.AllocationMeter?.Add("whole frame as the probe counts it", bytes);
+            if (frameKinds != null && engine.AllocationMeter is { } m && bytes > 0)
+            {
+                var kind = (settledBefore ? "adventure: " : "battle steady: ")
+                    + string.Join(" + ", m.Bytes.Where(kv => !kv.Key.StartsWith("whole")).OrderByDescending(kv => kv.Value)
+                        .Select(kv => System.Text.RegularExpressions.Regex.Replace(kv.Key, @"_\d+$", "_N")).Distinct());
+                var was = frameKinds.GetValueOrDefault(kind);
+                frameKinds[kind] = (was.Frames + 1, was.Bytes + bytes);
+            }
             double ms = sw.Elapsed.TotalMilliseconds;
             if (inBattle)
             {
@@ -232,7 +245,10 @@ public static class PlayedFrameProbe
                 battleFrame = -1;
                 bool settled = scenes.IsScene("MainScene") && HeadlessClient.IsOpen("MainView") && !HeadlessClient.IsOpen("GameEnterView");
                 (settled ? adventure : loading).Add(ms, bytes, $"frame {frame}");
+                if (parts != null && settled && settledBefore)
+                    foreach (var kv in parts.Bytes) adventureParts[kv.Key] = adventureParts.GetValueOrDefault(kv.Key) + kv.Value;
             }
+            parts?.Bytes.Clear();
             if (sampler != null) sampler.Phase = null;
             frame++;
             Thread.Sleep(1);
@@ -240,11 +256,15 @@ public static class PlayedFrameProbe
         Console.WriteLine($"{battles} battles in {seconds} s ({frame} frames), GC counts gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
         foreach (var p in new[] { adventure, loading, first, start, steady, quiet, roster, laterQuiet, over }) Console.WriteLine(p);
         if (parts != null)
-            foreach (var (name, bytes) in new[] { ("steady frames in which no one is born, dies or leaves", quietParts), ("steady frames with a birth, death or leave", rosterParts), ("later battles' steady frames in which no one is born, dies or leaves", laterParts) })
+            foreach (var (name, bytes) in new[] { ("steady frames in which no one is born, dies or leaves", quietParts), ("steady frames with a birth, death or leave", rosterParts), ("later battles' steady frames in which no one is born, dies or leaves", laterParts),
+                ("the adventure's frames (auto-fight on)", adventureParts) })
             {
                 Console.WriteLine(name + ", by part:");
                 foreach (var kv in bytes.OrderByDescending(kv => kv.Value).Take(50)) Console.WriteLine($"  {kv.Value,9} B {kv.Key}");
             }
+        if (frameKinds != null)
+            foreach (var kv in frameKinds.OrderByDescending(kv => kv.Value.Bytes).Take(200))
+                Console.WriteLine($"  {kv.Value.Frames,6} frames {kv.Value.Bytes,9} B  {kv.Key}");
         if (sampler != null)
             foreach (var kv in sampler.Seen.OrderByDescending(kv => kv.Value).Take(60)) Console.WriteLine($"  {kv.Value,5} {kv.Key}");
         return 0;

@@ -53,8 +53,24 @@ public sealed class AsyncCall
     /// </summary>
     public void Call(Action<object?>? action, object? arg)
     {
-        if (action == null) return;
-        if (ExecutionContext.Capture() is { } flow) action = new InFlow(flow, action).Run;
+        if (action != null) Dispatch(action, arg, true);
+    }
+
+    public void Call(Action? action)
+    {
+        if (action != null) Dispatch(_ => action(), null, false);
+    }
+
+    public void Call<T>(Action<T>? action, T arg)
+    {
+        if (action != null) Dispatch(_ => action(arg), null, false);
+    }
+
+    // A delegate made for one call only (the overloads above) is not remembered: it would only push
+    // out the wrapper of a caller that hands over its own delegate again and again.
+    private void Dispatch(Action<object?> action, object? arg, bool remember)
+    {
+        if (ExecutionContext.Capture() is { } flow) action = remember ? InFlowOf(flow, action).Runner : new InFlow(flow, action).Runner;
         AsyncCallVo? vo = null;
         while (vo == null && mPool.TryDequeue(out var pooled))
         {
@@ -64,22 +80,40 @@ public sealed class AsyncCall
         if (!vo.Start(action, arg)) new UnCtrlThread(action, arg).Start();
     }
 
-    public void Call(Action? action)
-    {
-        if (action != null) Call(_ => action(), null);
-    }
+    // The last call's wrapper: a caller that hands over the same delegate from the same flow again
+    // (a heartbeat every few seconds) reuses it, and the hand-over makes no garbage.
+    private volatile InFlow? mLastInFlow;
 
-    public void Call<T>(Action<T>? action, T arg)
+    private InFlow InFlowOf(ExecutionContext flow, Action<object?> action)
     {
-        if (action != null) Call(_ => action(arg), null);
+        var last = mLastInFlow;
+        if (last != null && ReferenceEquals(last.Flow, flow) && ReferenceEquals(last.Action, action)) return last;
+        return mLastInFlow = new InFlow(flow, action);
     }
 
     // A pooled worker keeps the flow of whoever started its thread; a call carries its own.
-    sealed class InFlow(ExecutionContext flow, Action<object?> action)
+    sealed class InFlow
     {
         static readonly ContextCallback sInvoke = s => { var (a, arg) = ((Action<object?>, object?))s!; a(arg); };
+        static readonly ContextCallback sInvokeBare = s => ((Action<object?>)s!)(null);
 
-        public void Run(object? arg) => ExecutionContext.Run(flow, sInvoke, (action, arg));
+        public readonly ExecutionContext Flow;
+        public readonly Action<object?> Action;
+        public readonly Action<object?> Runner;
+
+        public InFlow(ExecutionContext flow, Action<object?> action)
+        {
+            Flow = flow;
+            Action = action;
+            Runner = Run;
+        }
+
+        // Without an argument the action itself is the state: nothing is boxed for the call.
+        void Run(object? arg)
+        {
+            if (arg == null) ExecutionContext.Run(Flow, sInvokeBare, Action);
+            else ExecutionContext.Run(Flow, sInvoke, (Action, arg));
+        }
     }
 
     /// <summary>Takes every idle worker out of the pool and ends it.</summary>

@@ -48,10 +48,17 @@ public class NetManager : BaseManager, IManagerInit
     /// <summary>Seconds to the next heartbeat.</summary>
     public float HeartSec => mHeartSec;
 
+    readonly AsyncCall mCalls;
+    // Made once: the heartbeat is handed to a call thread every few seconds, in battle as well.
+    readonly Action<object?> mHeartCall;
+
     /// <param name="transports">Makes the transport of every connect; null is the game's TCP client.</param>
-    public NetManager(NetTransportFactory? transports = null)
+    /// <param name="calls">The background call threads; null is the process's own.</param>
+    public NetManager(NetTransportFactory? transports = null, AsyncCall? calls = null)
     {
         mTransports = transports ?? TcpNetTransport.Factory;
+        mCalls = calls ?? AsyncCall.Ins;
+        mHeartCall = _ => CheckHeart();
     }
 
     /// <summary>The transport of the current connection; replaced on every connect.</summary>
@@ -260,7 +267,7 @@ public class NetManager : BaseManager, IManagerInit
         }
 
         var client = mClient;
-        AsyncCall.Ins.Call(() => SyncCallMsg(client, call));
+        mCalls.Call(() => SyncCallMsg(client, call));
         yield return wait;
 
         try
@@ -338,7 +345,7 @@ public class NetManager : BaseManager, IManagerInit
         if (!CheckConnected()) yield break;
         var msg = NewMessage(group, server, function, fill);
         var client = mClient;
-        AsyncCall.Ins.Call(() =>
+        mCalls.Call(() =>
         {
             try { client?.Send(msg.MSG); }
             catch (Exception e) { TRLog.LogError("NetSend " + msg.InnerKV.ServerCall + " failed: " + e.Message); }
@@ -428,9 +435,12 @@ public class NetManager : BaseManager, IManagerInit
         if (mHeartSec <= 0)
         {
             mHeartSec = HeartInterval;
-            AsyncCall.Ins.Call(CheckHeart);
+            SendHeartbeat();
         }
     }
+
+    /// <summary>Hands one heartbeat to a call thread (<see cref="CheckHeart"/>).</summary>
+    public void SendHeartbeat() => mCalls.Call(mHeartCall, null);
 
     /// <summary>
     /// Notices a lost link without waiting for a request: the connection seen up by an earlier
@@ -524,7 +534,7 @@ public class NetManager : BaseManager, IManagerInit
         IP = host;
         Port = port;
         var wait = new NotifyWaitWithTime(WaitConnectServerKey, 5f);
-        AsyncCall.Ins.Call(() => ConnectStep(host, port));
+        mCalls.Call(() => ConnectStep(host, port));
         yield return wait;
     }
 

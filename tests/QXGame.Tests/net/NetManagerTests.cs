@@ -389,6 +389,50 @@ public class NetManagerTests : HubTestBase
         Engine.Time.TimeScale = 1f;
     }
 
+    /// <summary>A link that is always up and answers no heartbeat, counting them.</summary>
+    sealed class HeartCountingTransport : INetTransport
+    {
+        public int Hearts;
+        public bool Connected => true;
+        public NetSend? ActionRecvPS { get; set; }
+        public void Connect(IPEndPoint endpoint) { }
+        public void Close() { }
+        public void Send(ZNTCPMessage msg) { }
+        public ZNTCPMessage? SyncCall(ZNTCPMessage msg) => null;
+        public ZNTCPPackageStream? SyncCallPS(ZNTCPPackageStream ps)
+        {
+            Interlocked.Increment(ref Hearts);
+            return null;
+        }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void Handing_a_heartbeat_to_its_call_thread_allocates_nothing_on_the_frame_thread()
+    {
+        var wire = new HeartCountingTransport();
+        var calls = new AsyncCall();
+        var net = new NetManager(() => wire, calls);
+        net.OnInit();
+        long handOver = 0;
+        void Beat(int n)
+        {
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            net.SendHeartbeat();
+            handOver += GC.GetAllocatedBytesForCurrentThread() - at;
+            // The beat is done and its call thread is back in the pool for the next one.
+            for (int i = 0; i < 2000 && (Volatile.Read(ref wire.Hearts) < n || calls.IdleCount == 0); i++) Thread.Sleep(5);
+            Assert.Equal(n, Volatile.Read(ref wire.Hearts));
+        }
+        Beat(1); // the call thread is made on the first beat
+        handOver = 0;
+        for (int n = 2; n <= 12; n++) Beat(n);
+        calls.ClearAll();
+
+        Assert.Equal(0, handOver);
+        Assert.InRange(net.NetDelay, 0, 2000); // each beat is still measured
+    }
+
     [Fact]
     public void A_server_that_drops_the_link_mid_call_wakes_the_caller_without_an_answer()
     {
