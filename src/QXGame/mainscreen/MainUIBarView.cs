@@ -38,6 +38,8 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     [NonCloned] readonly List<(string Key, NotifyHandler Handler)> mKeys = new();
     [NonCloned] public readonly HeadPulse Pulse = new();
     [NonCloned] bool mPulsing;
+    [NonCloned] float mPulseTime;
+    [NonCloned] long mPulseFrame = -1;
     [NonCloned] bool mIsFirstOpen = true;
     [NonCloned] float mTimer;
     [NonCloned] int mTotalTime;
@@ -121,6 +123,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     protected override void OnUpdate()
     {
         base.OnUpdate();
+        StepPulse(Engine?.Time.DeltaTime ?? 0.02f);
         mTimer += Engine?.Time.DeltaTime ?? 0;
         if (mTimer < mTotalTime * 60f) return;
         mTimer = 0;
@@ -339,25 +342,45 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     /// <summary>A head pulse; requests during one merge into one further pulse.</summary>
     public void PlayHeadAnim()
     {
-        if (!Pulse.Request()) return;
-        if (!mPulsing) StartRoutine(PulseRoutine());
+        if (!Pulse.Request() || mPulsing) return;
+        mPulsing = true;
+        mPulseTime = 0;
+        mPulseFrame = Engine?.Time.FrameCount ?? -1;
+        ScaleHead(0);
     }
 
-    IEnumerator PulseRoutine()
+    /// <summary>Seconds into the head's pulse while one plays.</summary>
+    public float? PulseTime => mPulsing ? mPulseTime : null;
+
+    // A pulse plays in the bar's own frames: each drop that reaches the head pulses it, and a
+    // routine for each would be garbage in the frames of a battle. Paused while the bar is hidden,
+    // it goes on when the bar shows again (a stopped routine left the pulse unfinished for good).
+    void StepPulse(float deltaTime)
     {
-        mPulsing = true;
-        do
+        // The frame a pulse starts in shows its start, whether the bar was updated before or after.
+        if (!mPulsing || (Engine?.Time.FrameCount ?? -2) == mPulseFrame) return;
+        mPulseTime += deltaTime;
+        if (mPulseTime < PulseSeconds)
         {
-            var head = ObjHead;
-            for (float t = 0; t < 0.4f; t += Engine?.Time.DeltaTime ?? 0.02f)
-            {
-                float s = t < 0.2f ? 1 + t : 1.2f - (t - 0.2f);
-                if (head != null) head.LocalScale = new System.Numerics.Vector3(s, s, 1);
-                yield return null;
-            }
-            if (head != null) head.LocalScale = System.Numerics.Vector3.One;
-        } while (Pulse.End());
-        mPulsing = false;
+            ScaleHead(mPulseTime);
+            return;
+        }
+        if (ObjHead != null) ObjHead.LocalScale = System.Numerics.Vector3.One;
+        if (Pulse.End())
+        {
+            mPulseTime = 0;
+            ScaleHead(0);
+        }
+        else mPulsing = false;
+    }
+
+    const float PulseSeconds = 0.4f;
+
+    // Up by a fifth over the first half of the pulse, back down over the second.
+    void ScaleHead(float t)
+    {
+        float s = t < 0.2f ? 1 + t : 1.2f - (t - 0.2f);
+        if (ObjHead != null) ObjHead.LocalScale = new System.Numerics.Vector3(s, s, 1);
     }
 }
 

@@ -85,6 +85,57 @@ public sealed class BarAwardFlightTests : CellTestBase
     }
 
     [Fact]
+    public void The_head_pulses_up_and_back_merges_requests_into_one_more_pulse_and_allocates_nothing()
+    {
+        var head = mBar.ObjHead!;
+        float Scale() => head.LocalScale.X;
+        // Frames of a tenth of a second: up to 1.1 and 1.2, back to 1.1 and 1.0, then at rest.
+        mBar.PlayHeadAnim();
+        Assert.Equal(1f, Scale());
+        var seen = new List<float>();
+        for (int i = 0; i < 5; i++) { Frame(0.1f); seen.Add(Scale()); }
+        Assert.Equal(new[] { 1.1f, 1.2f, 1.1f, 1f, 1f }, seen.Select(v => MathF.Round(v, 3)));
+        Assert.Null(mBar.PulseTime);
+        Assert.Equal(1, mBar.Pulse.Played);
+
+        // Three requests during a pulse: one further pulse follows it at once.
+        mBar.PlayHeadAnim();
+        Frame(0.1f);
+        mBar.PlayHeadAnim();
+        mBar.PlayHeadAnim();
+        for (int i = 0; i < 3; i++) Frame(0.1f);
+        Assert.Equal(0f, mBar.PulseTime);
+        Assert.Equal(3, mBar.Pulse.Played);
+        for (int i = 0; i < 4; i++) Frame(0.1f);
+        Assert.Null(mBar.PulseTime);
+
+        // Hidden mid-pulse, the bar finishes the pulse when it shows again, and pulses after it.
+        mBar.PlayHeadAnim();
+        Frame(0.1f);
+        mBar.Owner.SetActive(false);
+        Frame(0.1f);
+        mBar.Owner.SetActive(true);
+        for (int i = 0; i < 4; i++) Frame(0.1f);
+        Assert.Null(mBar.PulseTime);
+        Assert.Equal(1f, Scale());
+        mBar.PlayHeadAnim();
+        Frame(0.1f);
+        Assert.Equal(1.1f, MathF.Round(Scale(), 3));
+        Assert.Equal(5, mBar.Pulse.Played);
+
+        // Pulse after pulse, as drops reach the head in a battle: no garbage.
+        for (int i = 0; i < 10; i++) Frame(0.1f);
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 20; k++)
+        {
+            mBar.PlayHeadAnim();
+            for (int i = 0; i < 5; i++) Frame(0.1f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - at);
+        Assert.Equal(25, mBar.Pulse.Played);
+    }
+
+    [Fact]
     public void A_drop_without_a_target_shows_the_common_flight_one_or_five_icons_to_the_things_own_place()
     {
         mBar.OnGetDropResult(Params(("DR", new DropResult(DropKind.Item, Potion, 1))));
