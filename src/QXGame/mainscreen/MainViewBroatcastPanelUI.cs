@@ -142,8 +142,23 @@ public class MainViewBroatcastPanelUI : QXBehaviour, ITakesServices
     /// <summary>A random entry of the tip list, translated as a table text; "" without tips.</summary>
     public static string GetTipInfo()
     {
-        var list = StaticTables.Parameter<List<string>>(TipListParam);
+        var list = TipList.Of(StaticTables.Current);
         if (list == null || list.Count == 0) return "";
         return StaticText.GetTabelDesByID(list[QXRandom.NextInt(list.Count)]);
+    }
+
+    // The tip list is read once for a table set: parsed at every tip, it made garbage now and then
+    // in the frames of a battle.
+    sealed class TipList(List<string>? tips)
+    {
+        readonly List<string>? mTips = tips;
+
+        public static List<string>? Of(GameTableManager? tables)
+        {
+            if (tables == null) return null;
+            // Before the tables' values can be read there is nothing to keep.
+            if (tables.FuncAnalyzeParamValue == null) return tables.GetParameter<List<string>>(StringEx.ToInt(TipListParam));
+            return tables.Attached(static t => new TipList(t.GetParameter<List<string>>(StringEx.ToInt(TipListParam)))).mTips;
+        }
     }
 }

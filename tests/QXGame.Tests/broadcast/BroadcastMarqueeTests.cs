@@ -42,4 +42,29 @@ public sealed class BroadcastMarqueeTests : ScreenTestBase
         view.OnShowBroadcast();
         Assert.True(panel.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void A_tip_line_takes_one_of_the_tips_and_crosses_from_the_right_and_a_tip_after_tip_allocates_nothing()
+    {
+        Param(MainViewBroatcastPanelUI.TipListParam, "STRINGLIST", "提示_甲|提示_乙|提示_丙");
+        Build();
+        Api.SysMessage_Red("提示");
+        var panel = Api.ViewMgr!.TryGetView<SysMessageView>("SysMessageView")!.BroatcastPanel!;
+        var text = panel.TryGetChildTF<Text>("TipPar/Text")!;
+        var rect = panel.TryGetChildTF<RectTransform>("TipPar/Text")!;
+        var shown = new HashSet<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            panel.SetTiptextSizeDelta();
+            shown.Add(panel.TipInfo);
+            Assert.Equal(panel.TipInfo, text.Value);
+            Assert.Equal(panel.WightPix + text.PreferredWidth, rect.AnchoredX, 0.01f);
+            Assert.True(panel.GetChildObj("TipPar")!.ActiveSelf);
+        }
+        Assert.Equal(new[] { "提示_丙", "提示_乙", "提示_甲" }, shown.Order());
+
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) panel.SetTiptextSizeDelta();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - at);
+    }
 }
