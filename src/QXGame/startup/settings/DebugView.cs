@@ -25,6 +25,9 @@ public class DebugView : ServicedView<IStartupScreenServices>
     // The lines repeat (a steady frame rate, the same counts and delay): each is written into a
     // buffer and looked up among those already made, so that a line seen before costs nothing.
     [NonCloned] readonly SeenLines mSeen = new();
+    // Frames were only counted while hidden: the lines are written again when it shows.
+    [NonCloned] bool mLinesBehind;
+    [NonCloned] float? mLastRate;
 
 
     public int FrameCounter => mThreadCount;
@@ -42,7 +45,24 @@ public class DebugView : ServicedView<IStartupScreenServices>
     protected override void OnUpdate()
     {
         if (Services == null) return;
-        Step(Engine?.Time.UnscaledDeltaTime ?? 0f);
+        Tick(Engine?.Time.UnscaledDeltaTime ?? 0f);
+    }
+
+    /// <summary>
+    /// One frame of the view: the read-out's lines while it shows; hidden (as it is unless an
+    /// inner-debug run opens it) only its counts go on, and no line is written for nobody: a new
+    /// frame rate each second was a new line each second, in every frame of a battle as well.
+    /// </summary>
+    public void Tick(float unscaledDelta)
+    {
+        if (ObjFPS == null || ObjFPS.ActiveInHierarchy)
+        {
+            if (mLinesBehind) CatchUp();
+            Step(unscaledDelta);
+            return;
+        }
+        Count(unscaledDelta);
+        mLinesBehind = true;
     }
 
     /// <summary>One frame of the read-out.</summary>
@@ -53,11 +73,41 @@ public class DebugView : ServicedView<IStartupScreenServices>
         if (mThreadCount % 300 == 0) CalcNetDelay();
         if (mThreadCount % 300 == 5) CalcThread();
         if (mThreadCount > 600) mThreadCount -= 600;
+        WriteText();
+    }
+
+    void WriteText()
+    {
         if (mTextDirty && TextInfo != null)
         {
             TextInfo.Value = mSeen.Of($"{mFpsStr}\r\n{mThreadStr}\r\n{mNetStr}");
             mTextDirty = false;
         }
+    }
+
+    // The counts of a hidden read-out: the same seconds and frame counter as when it shows.
+    void Count(float unscaledDelta)
+    {
+        time += unscaledDelta;
+        frameCount++;
+        if (time >= 1f)
+        {
+            mLastRate = frameCount / time;
+            time = 0;
+            frameCount = 0;
+        }
+        mThreadCount++;
+        if (mThreadCount > 600) mThreadCount -= 600;
+    }
+
+    // Shown again after frames it only counted: the lines of now (the last whole second's rate).
+    void CatchUp()
+    {
+        mLinesBehind = false;
+        if (mLastRate is { } rate) ShowRate(rate);
+        CalcNetDelay();
+        CalcThread();
+        WriteText();
     }
 
     public void CalcFPS(float unscaledDelta)
@@ -68,6 +118,12 @@ public class DebugView : ServicedView<IStartupScreenServices>
         var rate = frameCount / time;
         time = 0;
         frameCount = 0;
+        ShowRate(rate);
+    }
+
+    void ShowRate(float rate)
+    {
+        mLastRate = rate;
         Show(ref mFpsStr, mSeen.Of($"<color={FpsColor(rate)}>FPS : {rate:F2}</color>"));
     }
 
@@ -105,6 +161,7 @@ public class DebugView : ServicedView<IStartupScreenServices>
     {
         if (ObjFPS == null) return;
         ObjFPS.SetActive(GlobalAPI.IsInnerDebug && !ObjFPS.ActiveSelf);
+        if (ObjFPS.ActiveInHierarchy && mLinesBehind) CatchUp();
     }
 
     public override bool CanAutoClose() => false;

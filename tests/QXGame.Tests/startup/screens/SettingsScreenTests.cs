@@ -184,6 +184,39 @@ public sealed class SettingsScreenTests : ScreenTestBase
         Assert.Equal(v.FpsLine + "\r\n" + v.ThreadLine + "\r\n" + v.NetLine, v.TextInfo.Value);
     }
 
+    [Fact]
+    public void A_hidden_read_out_only_counts_and_writes_no_line_and_shown_it_writes_the_lines_of_now()
+    {
+        RestartHub(s => s with { ThreadCounts = new FixedCounts() });
+        Build();
+        Root.IsInnerDebug = true;
+        var v = Api.ViewMgr!.TryGetView<DebugView>("DebugView")!;
+        v.Enabled = false;
+        Assert.False(v.ObjFPS!.ActiveSelf);
+        var text = v.TextInfo!.Value;
+        // Frame rates never seen before (16 to 256 by turns): hidden, no line is made for them.
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        int frames = 0;
+        for (int s = 0; s < 10; s++)
+            for (int i = 0, n = 16 << (s % 5); i < n; i++, frames++) v.Tick(1f / n);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - at);
+        Assert.Equal("", v.FpsLine);
+        Assert.Same(text, v.TextInfo.Value);
+        Assert.Equal(frames % 600, v.FrameCounter % 600);
+
+        // Shown: the last whole second's rate, the counts and the delay at once.
+        v.UI_ShowOrHideFPS();
+        Assert.True(v.ObjFPS.ActiveSelf);
+        Assert.Equal("<color=#00FF00>FPS : 256.00</color>", v.FpsLine);
+        Assert.Equal("<color=#00FF00>AC=3</color> <color=#00FF00>TC=4:5</color>", v.ThreadLine);
+        Assert.Equal("<color=#00FF00>Delay : -1ms</color>", v.NetLine);
+        Assert.Equal(v.FpsLine + "\r\n" + v.ThreadLine + "\r\n" + v.NetLine, v.TextInfo.Value);
+        // Showing, a second of 16 frames is written as before.
+        for (int i = 0; i < 16; i++) v.Tick(1f / 16);
+        Assert.Equal("<color=#FF9D00>FPS : 16.00</color>", v.FpsLine);
+        Assert.Equal(v.FpsLine + "\r\n" + v.ThreadLine + "\r\n" + v.NetLine, v.TextInfo.Value);
+    }
+
     [Theory]
     [InlineData(0.5f, "F2", "x=0.50;")]
     [InlineData(-12345.678f, "F1", "x=-12345.7;")]
