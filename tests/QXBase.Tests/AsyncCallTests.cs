@@ -145,37 +145,39 @@ public class AsyncCallTests
     }
 
     [Fact]
-    public void One_delegate_handed_over_again_and_again_runs_in_each_callers_flow_and_makes_no_garbage_for_the_caller()
+    public void Prepared_work_runs_in_the_flow_it_was_prepared_in_with_its_argument_and_a_hand_over_makes_no_garbage()
     {
         var pool = new AsyncCall();
         var seen = new BlockingCollection<(string?, object?)>();
-        Action<object?> report = o => seen.Add((sFlowValue.Value, o));
+        sFlowValue.Value = "P";
+        var work = AsyncCall.Prepare(o => seen.Add((sFlowValue.Value, o)));
         long handOver = 0;
         (string?, object?) CallAndTake(object? arg)
         {
             // A worker back in the pool takes the call: a new worker's thread is not the hand-over's cost.
             for (int i = 0; i < 2000 && pool.IdleCount == 0 && pool.AliveWorkerCount > 0; i++) Thread.Sleep(5);
             long at = GC.GetAllocatedBytesForCurrentThread();
-            pool.Call(report, arg);
+            pool.Call(work, arg);
             handOver += GC.GetAllocatedBytesForCurrentThread() - at;
             Assert.True(seen.TryTake(out var got, 10_000));
             return got;
         }
 
-        sFlowValue.Value = "A";
-        Assert.Equal(("A", (object?)null), CallAndTake(null)); // the worker and the wrapper are made here
+        Assert.Equal(("P", (object?)null), CallAndTake(null)); // the worker is made here
         handOver = 0;
-        for (int i = 0; i < 20; i++) Assert.Equal(("A", (object?)null), CallAndTake(null));
+        // The caller's flow changes between hand-overs (each async-local write is a new flow).
+        for (int i = 0; i < 20; i++)
+        {
+            sFlowValue.Value = "caller " + i;
+            Assert.Equal(("P", (object?)null), CallAndTake(null));
+        }
         Assert.Equal(0, handOver);
-
-        // A changed flow is a new flow: the remembered wrapper of the old one must not carry it.
+        Assert.Equal(("P", (object?)7), CallAndTake(7));
+        // A call of a plain delegate still runs in its caller's flow.
         sFlowValue.Value = "C";
-        Assert.Equal(("C", (object?)null), CallAndTake(null));
-        Assert.Equal(("C", (object?)7), CallAndTake(7));
-        pool.Call(_ => seen.Add((sFlowValue.Value, "other")), null); // another delegate in between
-        Assert.True(seen.TryTake(out var other, 10_000));
-        Assert.Equal(("C", (object?)"other"), other);
-        Assert.Equal(("C", (object?)null), CallAndTake(null));
+        pool.Call(_ => seen.Add((sFlowValue.Value, "plain")), null);
+        Assert.True(seen.TryTake(out var plain, 10_000));
+        Assert.Equal(("C", (object?)"plain"), plain);
         pool.ClearAll();
     }
 }

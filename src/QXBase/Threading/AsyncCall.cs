@@ -53,24 +53,48 @@ public sealed class AsyncCall
     /// </summary>
     public void Call(Action<object?>? action, object? arg)
     {
-        if (action != null) Dispatch(action, arg, true);
+        if (action == null) return;
+        Dispatch(ExecutionContext.Capture() is { } flow ? new InFlow(flow, action).Runner : action, arg);
     }
 
     public void Call(Action? action)
     {
-        if (action != null) Dispatch(_ => action(), null, false);
+        if (action != null) Call(_ => action(), null);
     }
 
     public void Call<T>(Action<T>? action, T arg)
     {
-        if (action != null) Dispatch(_ => action(arg), null, false);
+        if (action != null) Call(_ => action(arg), null);
     }
 
-    // A delegate made for one call only (the overloads above) is not remembered: it would only push
-    // out the wrapper of a caller that hands over its own delegate again and again.
-    private void Dispatch(Action<object?> action, object? arg, bool remember)
+    /// <summary>
+    /// Work handed over again and again (a heartbeat every few seconds): it runs in the flow it was
+    /// prepared in, and a hand-over makes no garbage. The caller's flow changes whenever an
+    /// async-local value is set, so a wrapper made per call could not be kept.
+    /// </summary>
+    public sealed class Work
     {
-        if (ExecutionContext.Capture() is { } flow) action = remember ? InFlowOf(flow, action).Runner : new InFlow(flow, action).Runner;
+        internal readonly Action<object?> Runner;
+
+        internal Work(ExecutionContext? flow, Action<object?> action) => Runner = flow != null ? new InFlow(flow, action).Runner : action;
+    }
+
+    /// <summary>Prepares work to be handed over with <see cref="Call(Work, object?)"/>, in the flow of now.</summary>
+    public static Work Prepare(Action<object?> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        return new Work(ExecutionContext.Capture(), action);
+    }
+
+    /// <summary>Runs prepared work with the argument on a background thread and returns at once. Any thread.</summary>
+    public void Call(Work work, object? arg)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        Dispatch(work.Runner, arg);
+    }
+
+    private void Dispatch(Action<object?> action, object? arg)
+    {
         AsyncCallVo? vo = null;
         while (vo == null && mPool.TryDequeue(out var pooled))
         {
@@ -80,39 +104,28 @@ public sealed class AsyncCall
         if (!vo.Start(action, arg)) new UnCtrlThread(action, arg).Start();
     }
 
-    // The last call's wrapper: a caller that hands over the same delegate from the same flow again
-    // (a heartbeat every few seconds) reuses it, and the hand-over makes no garbage.
-    private volatile InFlow? mLastInFlow;
-
-    private InFlow InFlowOf(ExecutionContext flow, Action<object?> action)
-    {
-        var last = mLastInFlow;
-        if (last != null && ReferenceEquals(last.Flow, flow) && ReferenceEquals(last.Action, action)) return last;
-        return mLastInFlow = new InFlow(flow, action);
-    }
-
     // A pooled worker keeps the flow of whoever started its thread; a call carries its own.
     sealed class InFlow
     {
         static readonly ContextCallback sInvoke = s => { var (a, arg) = ((Action<object?>, object?))s!; a(arg); };
         static readonly ContextCallback sInvokeBare = s => ((Action<object?>)s!)(null);
 
-        public readonly ExecutionContext Flow;
-        public readonly Action<object?> Action;
+        readonly ExecutionContext mFlow;
+        readonly Action<object?> mAction;
         public readonly Action<object?> Runner;
 
         public InFlow(ExecutionContext flow, Action<object?> action)
         {
-            Flow = flow;
-            Action = action;
+            mFlow = flow;
+            mAction = action;
             Runner = Run;
         }
 
         // Without an argument the action itself is the state: nothing is boxed for the call.
         void Run(object? arg)
         {
-            if (arg == null) ExecutionContext.Run(Flow, sInvokeBare, Action);
-            else ExecutionContext.Run(Flow, sInvoke, (Action, arg));
+            if (arg == null) ExecutionContext.Run(mFlow, sInvokeBare, mAction);
+            else ExecutionContext.Run(mFlow, sInvoke, (mAction, arg));
         }
     }
 

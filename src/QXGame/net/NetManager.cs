@@ -49,8 +49,9 @@ public class NetManager : BaseManager, IManagerInit
     public float HeartSec => mHeartSec;
 
     readonly AsyncCall mCalls;
-    // Made once: the heartbeat is handed to a call thread every few seconds, in battle as well.
-    readonly Action<object?> mHeartCall;
+    // Made once, in the manager's own flow: the heartbeat is handed to a call thread every few
+    // seconds, in battle as well.
+    readonly AsyncCall.Work mHeartCall;
 
     /// <param name="transports">Makes the transport of every connect; null is the game's TCP client.</param>
     /// <param name="calls">The background call threads; null is the process's own.</param>
@@ -58,7 +59,7 @@ public class NetManager : BaseManager, IManagerInit
     {
         mTransports = transports ?? TcpNetTransport.Factory;
         mCalls = calls ?? AsyncCall.Ins;
-        mHeartCall = _ => CheckHeart();
+        mHeartCall = AsyncCall.Prepare(_ => CheckHeart());
     }
 
     /// <summary>The transport of the current connection; replaced on every connect.</summary>

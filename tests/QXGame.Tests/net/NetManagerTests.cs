@@ -407,6 +407,8 @@ public class NetManagerTests : HubTestBase
         public void Dispose() { }
     }
 
+    static readonly AsyncLocal<int> sFrameFlow = new();
+
     [Fact]
     public void Handing_a_heartbeat_to_its_call_thread_allocates_nothing_on_the_frame_thread()
     {
@@ -426,7 +428,11 @@ public class NetManagerTests : HubTestBase
         }
         Beat(1); // the call thread is made on the first beat
         handOver = 0;
-        for (int n = 2; n <= 12; n++) Beat(n);
+        for (int n = 2; n <= 12; n++)
+        {
+            sFrameFlow.Value = n; // a frame's work writes async-local values: the flow is a new one each time
+            Beat(n);
+        }
         calls.ClearAll();
 
         Assert.Equal(0, handOver);
