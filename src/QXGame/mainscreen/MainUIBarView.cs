@@ -126,15 +126,22 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
         StepPulse(Engine?.Time.DeltaTime ?? 0.02f);
         mTimer += Engine?.Time.DeltaTime ?? 0;
         if (mTimer < mTotalTime * 60f) return;
+        // The dot sits in the bottom row: while the row is hidden (a battle shows the top alone) the
+        // due check waits for it rather than read the bags in the frames of a battle.
+        if (ObjHelperTip?.Parent is { ActiveInHierarchy: false }) return;
         mTimer = 0;
         SetHelperBtnTip();
     }
+
+    /// <summary>Checks of the helper tab's dot made (a test reads it).</summary>
+    [NonCloned] public int HelperTipChecks;
 
     /// <summary>The helper tab's dot: a helper the player could raise a level now.</summary>
     public void SetHelperBtnTip()
     {
         var user = Svc?.MyUser;
         if (ObjHelperTip == null || user == null) return;
+        HelperTipChecks++;
         var helpers = new List<(int, int)>();
         user.HelperBag?.ForAll((_, h) =>
         {

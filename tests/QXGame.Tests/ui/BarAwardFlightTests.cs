@@ -136,6 +136,33 @@ public sealed class BarAwardFlightTests : CellTestBase
     }
 
     [Fact]
+    public void The_helper_dot_is_checked_every_ten_minutes_while_the_bottom_row_shows_and_waits_for_it_while_hidden()
+    {
+        Assert.NotNull(Api.MyUser);
+        var bottom = mBar.ObjBottom!;
+        Engine.Time.MaximumDeltaTime = 10f; // ten-second frames: minutes pass in a few frames
+        int checks = mBar.HelperTipChecks;
+        for (int i = 0; i < 61; i++) Frame(10f);
+        Assert.Equal(checks + 1, mBar.HelperTipChecks);
+
+        // A battle shows the top alone: the check falls due and waits, and costs nothing meanwhile.
+        bottom.SetActive(false);
+        for (int i = 0; i < 59; i++) Frame(10f);
+        // The hub's own managers keep timers of their own: the bar's updates are measured apart.
+        var meter = new FrameAllocationMeter();
+        Engine.AllocationMeter = meter;
+        for (int i = 0; i < 60; i++) Frame(10f);
+        Engine.AllocationMeter = null;
+        Assert.Equal(0, meter.Bytes.GetValueOrDefault("update " + nameof(MainUIBarView)));
+        Assert.Equal(checks + 1, mBar.HelperTipChecks);
+        bottom.SetActive(true);
+        Frame();
+        Assert.Equal(checks + 2, mBar.HelperTipChecks);
+        Frame(10f);
+        Assert.Equal(checks + 2, mBar.HelperTipChecks); // the next one ten minutes on
+    }
+
+    [Fact]
     public void A_drop_without_a_target_shows_the_common_flight_one_or_five_icons_to_the_things_own_place()
     {
         mBar.OnGetDropResult(Params(("DR", new DropResult(DropKind.Item, Potion, 1))));
