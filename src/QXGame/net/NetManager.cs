@@ -428,8 +428,7 @@ public class NetManager : BaseManager, IManagerInit
 
         WatchLink();
 
-        if (mRecvMsg.TryDequeue(out var push))
-            StartRoutine(OnNetMessage(PushMessage(push)));
+        if (mRecvMsg.TryDequeue(out var push)) Dispatch(PushMessage(push));
 
         // Unscaled: a slowed or stopped game clock (battle speed, pause) must not starve the link.
         mHeartSec -= GlobalAPI.UnscaledDeltaTime;
@@ -469,8 +468,19 @@ public class NetManager : BaseManager, IManagerInit
     /// <summary>Dispatches one push to its handler; a push without a name or handler is dropped.</summary>
     public IEnumerator OnNetMessage(GNetMessage msg)
     {
+        Dispatch(msg);
+        yield break;
+    }
+
+    /// <summary>
+    /// Starts the handler's routine of one push now; a push without a name or handler is dropped.
+    /// The frame hands pushes over here directly: a routine that only starts another was garbage
+    /// for every push, in battle as well.
+    /// </summary>
+    public void Dispatch(GNetMessage msg)
+    {
         var name = msg.InnerKV.ServerCall;
-        if (string.IsNullOrEmpty(name) || !mGNetMessage.TryGetValue(name, out var handler)) yield break;
+        if (string.IsNullOrEmpty(name) || !mGNetMessage.TryGetValue(name, out var handler)) return;
         StartRoutine(handler(msg));
     }
 

@@ -300,6 +300,40 @@ public class NetManagerTests : HubTestBase
         Assert.Equal(("second registration", 0), seen.Last());
     }
 
+    /// <summary>A handler's routine that has nothing to do: one instance serves every push.</summary>
+    sealed class Done : IEnumerator
+    {
+        public object? Current => null;
+        public bool MoveNext() => false;
+        public void Reset() { }
+    }
+
+    [Fact]
+    public void A_push_costs_its_read_and_its_handlers_routine_alone()
+    {
+        var done = new Done();
+        int handled = 0;
+        Net.RegNetMsg("OnSamplePush", _ => { handled++; return done; });
+        Connect();
+        var push = PushOf("OnSamplePush");
+        var nobodys = PushOf("Nobody");
+        long Cost(Action a)
+        {
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            a();
+            return GC.GetAllocatedBytesForCurrentThread() - at;
+        }
+        long Frame(ZNTCPMessage p) => Cost(() => { Net.OnActionRecvPS(p); Net.OnUpdate(); });
+        for (int i = 0; i < 3; i++) { Frame(push); Frame(nobodys); } // first reads and starts
+
+        long read = Cost(() => NetManager.PushMessage(nobodys));
+        long readHandled = Cost(() => NetManager.PushMessage(push));
+        Assert.Equal(read, Frame(nobodys)); // a push nobody handles: its read alone
+        long withHandler = Frame(push) - readHandled;
+        Assert.InRange(withHandler, 1, 128); // the handler's routine object alone (it ended at once)
+        Assert.Equal(4, handled);
+    }
+
     [Fact]
     public void Pushes_from_the_server_arrive_through_the_socket()
     {
