@@ -65,6 +65,22 @@ public class MainViewBroatcastPanelUI : QXBehaviour, ITakesServices
         RefrashTipTime = sec < 1 ? 60f : sec;
         ObjTextPar?.SetActive(false);
         ObjTextBG?.SetActive(false);
+        PrepareTips();
+    }
+
+    /// <summary>
+    /// Lays every tip out once while the overlay opens (a tip line is drawn minutes later, in a
+    /// battle as often as not, and a text's first layout costs what its later ones do not).
+    /// </summary>
+    public void PrepareTips()
+    {
+        if (TipList.Of(StaticTables.Current) is not { Count: > 0 } list || TextTip is not { } t || mTipInfo.Length > 0) return;
+        foreach (var key in list)
+        {
+            t.Value = StaticText.GetTabelDesByID(key);
+            _ = t.PreferredWidth;
+        }
+        t.Value = "";
     }
 
     public void PlayBroadcast()

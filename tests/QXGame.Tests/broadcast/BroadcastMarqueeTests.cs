@@ -52,6 +52,11 @@ public sealed class BroadcastMarqueeTests : ScreenTestBase
         var panel = Api.ViewMgr!.TryGetView<SysMessageView>("SysMessageView")!.BroatcastPanel!;
         var text = panel.TryGetChildTF<Text>("TipPar/Text")!;
         var rect = panel.TryGetChildTF<RectTransform>("TipPar/Text")!;
+        // The overlay's opening laid the tips out: the first tip costs no more than later ones.
+        QX.Base.QXRandom.NextInt(2); // the thread's generator is made on its first draw
+        long first = GC.GetAllocatedBytesForCurrentThread();
+        panel.SetTiptextSizeDelta();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - first);
         var shown = new HashSet<string>();
         for (int i = 0; i < 60; i++)
         {
