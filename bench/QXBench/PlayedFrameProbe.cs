@@ -144,12 +144,14 @@ public static class PlayedFrameProbe
         if (!api.SetMgr.IsAutoFight) api.SetMgr.SetIsAutoFight(true, "");
     }
 
-    /// <summary>The auto-fight loop of the adventure is doing a round's work: an entry asked, the pager gliding, a call or push on its way.</summary>
-    static bool RoundBusy()
+    /// <summary>What marks the events of an auto-fight round: the pager's glide and rest, routines started and running, calls sent, answers and pushes taken.</summary>
+    static (bool, double, long, int, int, long, long, long) Round(HeadlessClient c)
     {
         var net = HeadlessClient.Api.NetMgr!;
-        return HeadlessClient.View<MainView>("MainView") is not { } main || main.IsDelayAutoEnterFight || main.MainPanel is not { IsScrolling: false }
-            || net.PendingCalls.Count > 0 || net.QueuedPushCount > 0;
+        var pager = HeadlessClient.View<MainView>("MainView")?.MainPanel;
+        var routines = c.Session.Engine.Routines;
+        return (pager?.IsScrolling ?? false, pager?.LastScrollOverTime ?? 0, routines.Started, routines.Count, HeadlessClient.Api.RoutineCount,
+            net.HandedOver, net.PushesTaken, net.CallsSent);
     }
 
     [System.Runtime.InteropServices.DllImport("libc")]
@@ -174,13 +176,12 @@ public static class PlayedFrameProbe
         var quietParts = new Dictionary<string, long>();
         var rosterParts = new Dictionary<string, long>();
         var adventure = new Phase("adventure (auto-fight on)");
-        // The adventure's frames apart: those in which the auto-fight loop only waits, and those of a
-        // round's work (a page glides in and its event is made and loaded, an entry is asked, a call
-        // or push is handled, a routine starts or ends) with the second after it.
-        var waiting = new Phase("  of which the loop only waits");
-        var rounds = new Phase("  of which a round's work and the second after");
+        // The adventure's frames apart: those in which the auto-fight loop waits or the pager glides
+        // (steady), and those in which something of a round happens: a glide starts or ends (the page
+        // that comes in makes and loads its event), a routine starts or ends, a call goes, an answer or push comes.
+        var waiting = new Phase("  of which steady: the loop waits or the pager glides");
+        var rounds = new Phase("  of which a glide starts or ends, a routine starts or ends, a call goes, an answer or push comes");
         var waitingParts = new Dictionary<string, long>();
-        var sinceBusy = Stopwatch.StartNew();
         var first = new Phase("first battle, its first 60 frames");
         var start = new Phase("later battles, their first 60 frames");
         var steady = new Phase("battle steady");
@@ -218,8 +219,7 @@ public static class PlayedFrameProbe
                 sampler.Phase = inBattle ? (battleFrame >= 60 ? "battle steady" : "battle start") : scenes.IsScene("MainScene") ? "adventure" : null;
             var engine = c.Session.Engine;
             bool settledBefore = !inBattle && scenes.IsScene("MainScene") && HeadlessClient.IsOpen("MainView") && !HeadlessClient.IsOpen("GameEnterView");
-            var routinesBefore = (c.Session.Engine.Routines.Count, HeadlessClient.Api.RoutineCount);
-            bool busyBefore = settledBefore && RoundBusy();
+            var roundBefore = settledBefore ? Round(c) : default;
             engine.AllocationMeter = parts != null && (inBattle && !decided && battleFrame >= 60 || settledBefore) ? parts : null;
             long rosterBefore = inBattle && !decided ? Roster(dun!) : 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -264,16 +264,13 @@ public static class PlayedFrameProbe
                 (settled ? adventure : loading).Add(ms, bytes, $"frame {frame}");
                 if (parts != null && settled && settledBefore)
                     foreach (var kv in parts.Bytes) adventureParts[kv.Key] = adventureParts.GetValueOrDefault(kv.Key) + kv.Value;
-                if (!settled || !settledBefore || busyBefore || RoundBusy()
-                    || routinesBefore != (c.Session.Engine.Routines.Count, HeadlessClient.Api.RoutineCount))
-                    sinceBusy.Restart();
-                else if (sinceBusy.Elapsed.TotalSeconds >= 1)
+                if (settled && settledBefore && Round(c) == roundBefore)
                 {
                     waiting.Add(ms, bytes, $"frame {frame}");
                     if (parts != null)
                         foreach (var kv in parts.Bytes) waitingParts[kv.Key] = waitingParts.GetValueOrDefault(kv.Key) + kv.Value;
                 }
-                if (settled && sinceBusy.Elapsed.TotalSeconds < 1) rounds.Add(ms, bytes, $"frame {frame}");
+                else if (settled) rounds.Add(ms, bytes, $"frame {frame}");
             }
             parts?.Bytes.Clear();
             if (sampler != null) sampler.Phase = null;
@@ -285,7 +282,7 @@ public static class PlayedFrameProbe
         if (parts != null)
             foreach (var (name, bytes) in new[] { ("steady frames in which no one is born, dies or leaves", quietParts), ("steady frames with a birth, death or leave", rosterParts), ("later battles' steady frames in which no one is born, dies or leaves", laterParts),
                 ("the adventure's frames (auto-fight on)", adventureParts),
-                ("the adventure's frames in which the loop only waits", waitingParts) })
+                ("the adventure's steady frames (the loop waits or the pager glides)", waitingParts) })
             {
                 Console.WriteLine(name + ", by part:");
                 foreach (var kv in bytes.OrderByDescending(kv => kv.Value).Take(50)) Console.WriteLine($"  {kv.Value,9} B {kv.Key}");

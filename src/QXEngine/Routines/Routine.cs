@@ -273,12 +273,16 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
+    /// <summary>Routines started since the runner was made (a diagnostic: a frame that started none).</summary>
+    public long Started { get; private set; }
+
     /// <summary>Starts a routine owned by the runner itself (it never stops with an object) or by a host.</summary>
     public Routine Start(IEnumerator body, Component? host = null)
     {
         var meter = _engine.AllocationMeter;
         long at = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         var r = new Routine(body, host, this);
+        Started++;
         if (host is not null) (host._routines ??= new List<Routine>()).Add(r);
         _routines.Add(r);
         r.Advance(_engine);

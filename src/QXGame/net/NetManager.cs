@@ -79,6 +79,12 @@ public class NetManager : BaseManager, IManagerInit
     public int QueuedPushCount => mRecvMsg.Count;
     /// <summary>Repeat locks held.</summary>
     public int LockCount => mLockDic.Count;
+    /// <summary>Answers and connects handed to the main thread so far (a diagnostic: a frame that took none).</summary>
+    public long HandedOver { get; private set; }
+    /// <summary>Calls and sends handed to a call thread so far.</summary>
+    public long CallsSent { get; private set; }
+    /// <summary>Pushes taken by the frames so far.</summary>
+    public long PushesTaken { get; private set; }
 
     public void OnInit()
     {
@@ -268,6 +274,7 @@ public class NetManager : BaseManager, IManagerInit
         }
 
         var client = mClient;
+        CallsSent++;
         mCalls.Call(() => SyncCallMsg(client, call));
         yield return wait;
 
@@ -346,6 +353,7 @@ public class NetManager : BaseManager, IManagerInit
         if (!CheckConnected()) yield break;
         var msg = NewMessage(group, server, function, fill);
         var client = mClient;
+        CallsSent++;
         mCalls.Call(() =>
         {
             try { client?.Send(msg.MSG); }
@@ -420,6 +428,7 @@ public class NetManager : BaseManager, IManagerInit
         var bus = GlobalAPI.Ins?.NotifyMgr;
         while (mHandOver.TryDequeue(out var item))
         {
+            HandedOver++;
             if (item.Call != null) bus?.Notify(item.Key, item.Call);
             else bus?.Notify(item.Key);
         }
@@ -428,7 +437,11 @@ public class NetManager : BaseManager, IManagerInit
 
         WatchLink();
 
-        if (mRecvMsg.TryDequeue(out var push)) Dispatch(PushMessage(push));
+        if (mRecvMsg.TryDequeue(out var push))
+        {
+            PushesTaken++;
+            Dispatch(PushMessage(push));
+        }
 
         // Unscaled: a slowed or stopped game clock (battle speed, pause) must not starve the link.
         mHeartSec -= GlobalAPI.UnscaledDeltaTime;
