@@ -360,6 +360,53 @@ public class WaitAllocationTests
         Assert.Same(Wait.Frames(1), Wait.Frames(0)); // at least one frame, as before
     }
 
+    /// <summary>A body that yields one nested iterator, then ends (a routine that waits for a request or a load).</summary>
+    sealed class Nesting(IEnumerator inner) : IEnumerator
+    {
+        int _step;
+        public object? Current => inner;
+        public bool MoveNext() => _step++ == 0;
+        public void Reset() => _step = 0;
+    }
+
+    [Fact]
+    public void Routines_that_nest_one_after_another_cost_their_routine_objects_alone_and_still_step_in_order()
+    {
+        using var t = new TestScene();
+        var e = t.Engine;
+        const int n = 100;
+        var log = new List<int>(4 * n);
+        var bodies = new IEnumerator[n];
+        var routines = new Routine[n];
+        for (int i = 0; i < n; i++) bodies[i] = new Nesting(new Steps(null, 2));
+        void RunAll(int from, int to)
+        {
+            for (int i = from; i < to; i++)
+            {
+                routines[i] = e.Routines.Start(bodies[i]);
+                t.Step(3); // the nested steps wait a frame twice, then the body ends
+                log.Add(routines[i].IsDone ? i : -i);
+            }
+        }
+        RunAll(0, 10); // the runner's first stack and lists are made here
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunAll(10, n);
+        long perRoutine = (GC.GetAllocatedBytesForCurrentThread() - before) / (n - 10);
+
+        // The routine object alone: a stack of iterators with its array was another ninety bytes each.
+        Assert.InRange(perRoutine, 1, 128);
+        Assert.Equal(Enumerable.Range(0, n), log);
+        // A routine stopped mid-nesting gives its stack back and another nests cleanly on it.
+        var stopped = e.Routines.Start(new Nesting(new Steps(null, 5)));
+        t.Step();
+        stopped.Stop();
+        var next = e.Routines.Start(new Nesting(new Steps(null, 1)));
+        Assert.True(next.IsRunning);
+        t.Step(2);
+        Assert.True(next.IsDone);
+        Assert.False(next.Faulted);
+    }
+
     [Fact]
     public void Starting_a_routine_that_does_not_nest_costs_the_routine_alone()
     {

@@ -177,7 +177,13 @@ public sealed class Routine : IAsyncOperation
         IsDone = true;
         Faulted = faulted;
         _top = null;
-        _outer?.Clear();
+        if (_outer != null)
+        {
+            // The stack of a routine that nested goes back to its runner for the next one that nests.
+            _outer.Clear();
+            _runner?.GiveBack(_outer);
+            _outer = null;
+        }
         _wait = null; _waitCustom = null; _waitRoutine = null; _waitOp = null;
         Host?._routines?.Remove(this);
         _runner?.Forget(this);
@@ -210,7 +216,7 @@ public sealed class Routine : IAsyncOperation
                 case YieldInstruction y:
                     _wait = y; _waitState = y.Begin(engine); return;
                 case IEnumerator nested:
-                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    (_outer ??= _runner?.TakeStack() ?? new Stack<IEnumerator>()).Push(top);
                     _top = nested; continue; // the nested routine's first step runs now
                 case Routine r:
                     if (r.IsDone) continue;
@@ -294,6 +300,18 @@ public sealed class RoutineRunner
     public Routine Start(Func<IEnumerator> factory) => Start(factory());
 
     internal void Forget(Routine r) => _routines.Remove(r);
+
+    // The stacks of iterators of routines that nest, kept for the next ones when a routine ends: a
+    // routine that yields another iterator (a request, a load) then costs its routine object alone.
+    readonly Stack<Stack<IEnumerator>> _stacks = new();
+    const int MaxKeptStacks = 64;
+
+    internal Stack<IEnumerator> TakeStack() => _stacks.TryPop(out var s) ? s : new Stack<IEnumerator>();
+
+    internal void GiveBack(Stack<IEnumerator> stack)
+    {
+        if (_stacks.Count < MaxKeptStacks) _stacks.Push(stack);
+    }
 
     internal void ResumeFixed() => Resume(WaitPhase.Fixed);
     internal void ResumeFrame() => Resume(WaitPhase.Frame);
