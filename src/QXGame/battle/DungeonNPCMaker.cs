@@ -22,7 +22,29 @@ public sealed class DungeonNPCMakerVO : IDungeonActorMakerVO
         Level = level < 1 ? dungeon.Ctx.Tables.GetTableInt(TableDef.NPC, npcId, TABNPC.Level) : level;
     }
 
-    public DungeonActor? MakeActor(char camp, GameDungeon dungeon) => new DungeonNPC(dungeon, NPCID, dungeon.MakeActorKey(camp, 'M'), Level);
+    // The monster made and built while the battle was built, waiting for its turn and its key.
+    DungeonNPC? mReady;
+
+    /// <summary>The monster made ahead, if one waits (see <see cref="DungeonNPCMaker.BuildAhead"/>).</summary>
+    public DungeonNPC? Ready => mReady;
+
+    internal void BuildAhead(GameDungeon dungeon)
+    {
+        if (mReady != null) return;
+        var npc = new DungeonNPC(dungeon, NPCID, "", Level);
+        npc.BuildAhead();
+        mReady = npc;
+    }
+
+    public DungeonActor? MakeActor(char camp, GameDungeon dungeon)
+    {
+        // The key is drawn now in either case, so the battle's stream is drawn in the same order.
+        var key = dungeon.MakeActorKey(camp, 'M');
+        if (mReady is not { } npc) return new DungeonNPC(dungeon, NPCID, key, Level);
+        mReady = null;
+        npc.TakeKey(key);
+        return npc;
+    }
 }
 
 /// <summary>An enemy player from its snapshot.</summary>
@@ -81,6 +103,22 @@ public sealed class DungeonNPCMaker
             else list.Insert(Dungeon.Ctx.HubRandom.NextInt(list.Count), e);
         }
         NPCQueue = new Queue<IDungeonActorMakerVO>(list);
+    }
+
+    /// <summary>
+    /// Makes and builds, while the battle is built, every monster still queued, so that a monster
+    /// entering the fight makes nothing (see <see cref="DungeonActor.BuildAhead"/>). Gives the number made.
+    /// </summary>
+    public int BuildAhead()
+    {
+        int made = 0;
+        foreach (var e in NPCQueue)
+            if (e is DungeonNPCMakerVO m && m.Ready == null)
+            {
+                m.BuildAhead(Dungeon);
+                made++;
+            }
+        return made;
     }
 
     public DungeonActor? BuildNextActor()

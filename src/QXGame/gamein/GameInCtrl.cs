@@ -86,8 +86,13 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         // The battle manager opens the battle screen without waiting for the scene's resources;
         // the controller builds them itself (a later call of the manager finds them built).
         Async(AsyncBuildSceneResource());
-        // Fighters already in the battle when the scene came up get their views at once.
-        if (API?.DungeonMgr?.GDungeon != null) OnGameInActorBirth();
+        // The monsters the battle fields later get their views now, while the scene loads; the
+        // fighters already in the battle get theirs at once.
+        if (API?.DungeonMgr?.GDungeon is { } dun)
+        {
+            ActorList?.PrepareViews(dun);
+            OnGameInActorBirth();
+        }
     }
 
     /// <summary>
@@ -154,13 +159,10 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             PrepareFighters(dun.ListB);
             PrepareDrops(dun.ListB);
         }
-        if (ActorList != null) Async(ActorList.RefreshNPC());
+        ActorList?.RequestBuild();
     }
 
-    void GameInActorSwitchPos()
-    {
-        if (ActorList != null) Async(ActorList.RefreshNPC());
-    }
+    void GameInActorSwitchPos() => ActorList?.RequestBuild();
 
     /// <summary>Builds the scene's backgrounds one after the other.</summary>
     public IEnumerator AsyncBuildSceneResource()
