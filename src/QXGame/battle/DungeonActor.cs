@@ -398,6 +398,9 @@ public abstract partial class DungeonActor : IDungeonBaseActor
     // ---- skills ---------------------------------------------------------------------------
 
     public IReadOnlyList<ActorSkillInfo> SkillList => mAllSkills;
+
+    /// <summary>The skills the fighter has once born: those built ahead for a fighter made before its birth.</summary>
+    public IReadOnlyList<ActorSkillInfo> SkillsAtBirth => mAhead?.Skills ?? mAllSkills;
     public List<ActorSkillInfo> GetAllSkillList() => mAllSkills;
     public ActorSkillInfo? CurSkill
     {

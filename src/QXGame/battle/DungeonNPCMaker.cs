@@ -116,10 +116,16 @@ public sealed class DungeonNPCMaker
             if (e is DungeonNPCMakerVO m && m.Ready == null)
             {
                 m.BuildAhead(Dungeon);
+                mBuiltAhead.Add(m.Ready);
                 made++;
             }
         return made;
     }
+
+    readonly List<DungeonActor?> mBuiltAhead = new();
+
+    /// <summary>The monsters made by <see cref="BuildAhead"/>, in their queue's order (those placed since included).</summary>
+    public IReadOnlyList<DungeonActor?> BuiltAhead => mBuiltAhead;
 
     public DungeonActor? BuildNextActor()
     {

@@ -126,6 +126,18 @@ public class GameInActor : QX3DBehaviour
     /// Makes, while the scene loads, the model and animations of a monster of camp B that the
     /// battle will field later, hidden; the view waits, inactive, for its birth.
     /// </summary>
+    /// <summary>
+    /// Gives the animations the actions named (skill swings, hit reactions), made once by the
+    /// source for the whole scene, so a first use in the fight finds its clip.
+    /// </summary>
+    public void TakeActions(Func<string, AnimationClip> source, IReadOnlyList<string> names)
+    {
+        if (Anim == null) return;
+        Anim.UnknownState = source;
+        for (int i = 0; i < names.Count; i++)
+            if (!Anim.HasState(names[i])) Anim.AddClip(source(names[i]));
+    }
+
     public void PrepareFor(int npcId)
     {
         PreparedNPC = npcId;
@@ -406,7 +418,7 @@ public static class GameInModel
         return c;
     }
 
-    public static ClipPlayer AddAnimator(SceneObject model)
+    public static ClipPlayer AddAnimator(SceneObject model, Func<string, AnimationClip>? actions = null)
     {
         var p = model.GetOrAddComponent<ClipPlayer>();
         // The rig's own scale is its size; the swing's scale track works on top of a unit holder.
@@ -414,7 +426,7 @@ public static class GameInModel
         p.AddClip(BeAttack);
         p.AddClip(Die);
         p.AddClip(Make("idle", 1.2f, true, null, Idle.Tracks.ToArray()));
-        p.UnknownState = SkillClip;
+        p.UnknownState = actions ?? SkillClip;
         p.DefaultState = "Idle";
         p.Play("Idle");
         return p;

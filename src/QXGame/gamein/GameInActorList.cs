@@ -129,9 +129,10 @@ public class GameInActorList : QX3DBehaviour
     /// the battle's maker still holds (at most <see cref="MaxPreparedViews"/>): a monster born
     /// during the fight takes its view instead of building one. Gives the number made.
     /// </summary>
-    public int PrepareViews(GameDungeon? dungeon)
+    public int PrepareViews(GameDungeon? dungeon, Func<int, string>? skillAction = null)
     {
         if (dungeon == null || TemplateActor == null) return 0;
+        ReadActions(dungeon, skillAction);
         int made = 0;
         foreach (var entry in dungeon.NPCMaker.Entries)
         {
@@ -142,6 +143,7 @@ public class GameInActorList : QX3DBehaviour
             o.SetActive(false);
             var view = o.GetComponent<GameInActor>()!;
             view.PrepareFor(m.NPCID);
+            view.TakeActions(ActionClip, mActions);
             mPrepared.Add(view);
             mOwn.Add(view);
             made++;
@@ -151,6 +153,33 @@ public class GameInActorList : QX3DBehaviour
         mOwn.EnsureCapacity(room);
         mViews.EnsureCapacity(room);
         return made;
+    }
+
+    // The actions the battle's fighters may play, and their clips, made once for the scene.
+    readonly List<string> mActions = new();
+    readonly Dictionary<string, AnimationClip> mClips = new(StringComparer.Ordinal);
+    Func<string, AnimationClip>? mActionClip;
+
+    Func<string, AnimationClip> ActionClip => mActionClip ??= ClipOf;
+
+    AnimationClip ClipOf(string name)
+    {
+        if (!mClips.TryGetValue(name, out var clip)) mClips[name] = clip = GameInModel.SkillClip(name);
+        return clip;
+    }
+
+    /// <summary>The swings of the skills and the hit reactions of the effects the battle has read.</summary>
+    void ReadActions(GameDungeon dungeon, Func<int, string>? skillAction)
+    {
+        void Add(string name)
+        {
+            if (name.Length > 0 && !mActions.Contains(name)) mActions.Add(name);
+        }
+        if (skillAction != null)
+            foreach (var id in dungeon.Rows.KnownSkills) Add(skillAction(id));
+        foreach (var row in dungeon.Rows.KnownEffects) Add(row.Action);
+        Add("BeAttack");
+        foreach (var name in mActions) ClipOf(name);
     }
 
     /// <summary>A view for the slot's fighter: the monster's view made ahead when there is one, else a new one.</summary>
@@ -181,6 +210,7 @@ public class GameInActorList : QX3DBehaviour
         mOwn.Remove(v);
         if (v.Data != null && mViews.TryGetValue(v.Data.DunActorKey, out var known) && ReferenceEquals(known, v)) mViews.Remove(v.Data.DunActorKey);
         v.DestroyGameInActor();
+
     }
 
     DunActorinfCache Slot() => mFreeSlots.Count > 0 ? mFreeSlots.Pop() : new DunActorinfCache();
@@ -265,6 +295,7 @@ public class GameInActorList : QX3DBehaviour
         {
             mWaiting = null;
             w.FinishInit();
+            if (mActions.Count > 0) w.TakeActions(ActionClip, mActions);
             var done = mActorDic[mBuildNext];
             if (done.Data != null) w.SetCDIcon(GetPosEffIconByPos(done.Data.CampFlag, done.ListPos));
             w.RefreshActorBuffShow();

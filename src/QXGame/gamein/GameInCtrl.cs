@@ -90,7 +90,9 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         // fighters already in the battle get theirs at once.
         if (API?.DungeonMgr?.GDungeon is { } dun)
         {
-            ActorList?.PrepareViews(dun);
+            ActorList?.PrepareViews(dun, id => SkillAction(id).ActionName);
+            PrepareFighters(dun.NPCMaker.BuiltAhead);
+            PrepareDrops(dun.NPCMaker.BuiltAhead);
             OnGameInActorBirth();
         }
     }
@@ -107,7 +109,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         for (int i = 0; i < fighters.Count; i++)
         {
             if (fighters[i] is not { } a) continue;
-            var skills = a.SkillList;
+            var skills = a.SkillsAtBirth;
             for (int k = 0; k < skills.Count; k++)
             {
                 var act = SkillAction(skills[k].SkillID);

@@ -85,9 +85,9 @@ public partial class DungeonView
     /// The views made ahead for monsters born later get their displays and skill icons now,
     /// hidden: a birth during the fight shows them instead of making them.
     /// </summary>
-    public void PrepareActorUIInfo()
+    public void PrepareActorUIInfo(GameInActorList? list)
     {
-        if (Services?.GameIn is not { ActorList: { } list }) return;
+        if (list == null) return;
         var ready = list.PreparedViews;
         mActorList.EnsureCapacity(mActorList.Count + ready.Count + 2 * GameDungeon.SlotCount);
         mCreatedObjectList.EnsureCapacity(mCreatedObjectList.Count + 2 * (ready.Count + 2 * GameDungeon.SlotCount));

@@ -105,7 +105,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
         mStartTime = 0;
         RefreshLeftCount();
         BuildReadyActorUIInfo();
-        PrepareActorUIInfo();
+        PrepareActorUIInfo(Services?.GameIn?.ActorList);
         SkillBtnPanel?.RefreshAllSkill();
         ReadyDamageTexts();
     }
