@@ -174,11 +174,11 @@ public abstract partial class GameDungeon
     protected void BuildMonstersAhead()
     {
         if (!Ctx.BuildMonstersAhead || (RFIFlag != 0 && Ctx.ToStat != null)) return;
-        int made = NPCMaker.BuildAhead();
+        NPCMaker.BuildAhead();
         // Their buffs came from the pool: it is filled again for the fight, and the keys get their room.
         TopUpBuffPool();
         mAllActor.EnsureCapacity(mAllActor.Count + NPCMaker.LeftCount + 2 * SlotCount);
-        for (int i = mBlankKeys.Count; i < made; i++) mBlankKeys.Push(new string('\0', KeyLength));
+        for (int i = mBlankKeys.Count; i < NPCMaker.LeftCount; i++) mBlankKeys.Push(new string('\0', KeyLength));
     }
 
     /// <summary>

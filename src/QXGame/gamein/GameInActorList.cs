@@ -88,6 +88,7 @@ public class GameInActorList : QX3DBehaviour
 
     public GameInActor? GetActor(string key)
     {
+        if (key.Length == 0) return null; // the views made ahead have no fighter yet
         if (mViews.TryGetValue(key, out var known) && !known.Owner.IsDestroyed && known.ActorKey == key) return known;
         for (int i = 0; i < mOwn.Count; i++)
         {

@@ -101,8 +101,10 @@ public class BattleDeterminismTests(ITestOutputHelper output)
         public void OnDungeonOver(GameDungeon d, DungeonOverKind k) => Lines.Add("over " + k);
     }
 
-    [Fact]
-    public void A_monster_built_with_the_battle_fights_and_shows_as_one_built_as_it_enters()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_monster_built_with_the_battle_fights_and_shows_as_one_built_as_it_enters(bool enemyPlayer)
     {
         // Monsters that die and make room for the next, with skills, a trigger buff and two buffs of
         // one cover group.
@@ -118,6 +120,15 @@ public class BattleDeterminismTests(ITestOutputHelper output)
             var p = Warrior(50000000, 3000, 100, 120, "技能_旋风");
             var ev = new DungeonEventInfo { Monsters = { new DungeonEventMonster(Key("怪物_小兵"), 0, 7), new DungeonEventMonster(Key("怪物_木桩"), 0, 2) } };
             var dun = DungeonRunner.FromPlayer(ctx, Key("副本_乱序"), p, ev, "WK1", "PVE_0_7", 7);
+            if (enemyPlayer)
+            {
+                // An enemy player of the event, queued among the monsters (a random order puts it anywhere).
+                var snap = new DungeonEventPVPUser { Nick = "对手", Level = 3, Work = 1 };
+                snap.MainAttr[6] = 9000;
+                snap.MainAttr[8] = 80;
+                snap.MainAttr[10] = 100;
+                dun.NPCMaker.AddEPlayer(snap);
+            }
             var hashes = new List<ulong>();
             DungeonRunner.StartAndRun(dun, 1f / 60f, 60 * 90, (_, h) => hashes.Add(h));
             var list = dun.MakeDungeonOverParamList();
@@ -125,7 +136,7 @@ public class BattleDeterminismTests(ITestOutputHelper output)
         }
         var entered = Fight(false);
         var ahead = Fight(true);
-        Assert.Equal(9, ahead.Born);
+        Assert.Equal(enemyPlayer ? 10 : 9, ahead.Born);
         Assert.Contains(ahead.Lines, l => l.StartsWith("buff+ B"));
         Assert.Equal(entered.Lines, ahead.Lines);
         Assert.Equal(entered.Hashes, ahead.Hashes);
