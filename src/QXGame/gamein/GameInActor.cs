@@ -233,10 +233,18 @@ public class GameInActor : QX3DBehaviour
         Owner.WorldPosition = Vector3.Lerp(mHome, mLungeAim, k * k * (3 - 2 * k));
     }
 
+    /// <summary>The skills' icon texts of the scene read apart once (empty atlas: no icon), given by the list that made the view.</summary>
+    [NonCloned] public IReadOnlyDictionary<int, (string Atlas, string? Sprite)>? SkillIcons;
+
     public void SetUseSkill(int skillId)
     {
         UsedSkill = skillId;
-        ActSkillIcon?.SetUseSkill(skillId);
+        if (ActSkillIcon == null) return;
+        if (SkillIcons != null && SkillIcons.TryGetValue(skillId, out var icon))
+        {
+            if (icon.Atlas.Length > 0 || icon.Sprite != null) ActSkillIcon.SetUseSkillIcon(icon.Atlas, icon.Sprite);
+        }
+        else ActSkillIcon.SetUseSkill(skillId);
     }
 
     public void RefreshHPBar()

@@ -4,6 +4,7 @@ using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.GDungeon;
+using QX.Game.Tables;
 
 namespace QX.Game.GameIn;
 
@@ -145,6 +146,7 @@ public class GameInActorList : QX3DBehaviour
             var view = o.GetComponent<GameInActor>()!;
             view.PrepareFor(m.NPCID);
             view.TakeActions(ActionClip, mActions);
+            view.SkillIcons = mSkillIcons;
             mPrepared.Add(view);
             mOwn.Add(view);
             made++;
@@ -169,9 +171,21 @@ public class GameInActorList : QX3DBehaviour
         return clip;
     }
 
-    /// <summary>The swings of the skills and the hit reactions of the effects the battle has read.</summary>
+    // The icon texts of the battle's skills, read apart once for the scene's skill-use icons.
+    readonly Dictionary<int, (string Atlas, string? Sprite)> mSkillIcons = new();
+
+    /// <summary>The swings of the skills and the hit reactions of the effects the battle has read, and the skills' icons.</summary>
     void ReadActions(GameDungeon dungeon, Func<int, string>? skillAction)
     {
+        var tab = dungeon.Ctx.Tables;
+        foreach (var id in dungeon.Rows.KnownSkills)
+        {
+            if (mSkillIcons.ContainsKey(id)) continue;
+            var text = tab.GetTableString(TableDef.SKILL, id, TABSkill.Icon);
+            if (text.Length == 0) { mSkillIcons[id] = ("", null); continue; }
+            var parts = text.Split(':');
+            mSkillIcons[id] = (parts[0], parts.Length < 2 ? null : parts[1]);
+        }
         void Add(string name)
         {
             if (name.Length > 0 && !mActions.Contains(name)) mActions.Add(name);
@@ -202,6 +216,7 @@ public class GameInActorList : QX3DBehaviour
         if (!e.IsInAList) o.LocalScale = new Vector3(-1, 1, 1);
         o.SetActive(true);
         var view = o.GetComponent<GameInActor>()!;
+        if (mSkillIcons.Count > 0) view.SkillIcons = mSkillIcons;
         mOwn.Add(view);
         return view;
     }

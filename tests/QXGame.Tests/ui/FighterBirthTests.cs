@@ -3,6 +3,7 @@ using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.GDungeon;
+using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.Tests.Battle;
 using QX.Game.Tests.Framework.Widgets;
@@ -19,7 +20,11 @@ namespace QX.Game.Tests.UI;
 /// </summary>
 public class FighterBirthTests
 {
-    static BattleFixture Db() => new(f => f.Npcs.Add(Npc("怪物_小兵", level: 3, attr: "1,6,3000|1,7,100|1,8,50|1,10,100", buff: "buff_反击")));
+    static BattleFixture Db() => new(f =>
+    {
+        f.Npcs.Add(Npc("怪物_小兵", level: 3, skills: "技能_重击", attr: "1,6,3000|1,7,100|1,8,50|1,10,100", buff: "buff_反击"));
+        f.Skills.Single(r => (string?)r[1] == "技能_重击")[(int)TABSkill.Icon] = "ui:fill_solid";
+    });
 
     /// <summary>The player against nine monsters that die and make room for the next, three at a time.</summary>
     static GameDungeonPVE Wave(BattleFixture db)
@@ -180,6 +185,17 @@ public class FighterBirthTests
         Assert.Equal(huds + 9, screen.UIInfoRoot.Owner.ChildCount);
         Assert.True(view.ActSkillIcon!.Owner.ActiveSelf);
         Assert.Same(view, Assert.Single(screen.ActorList));
+        Assert.Equal(0, bytes);
+        // Its first skill shows the skill's icon, read apart while the scene loaded (the icon's
+        // picture itself is made on the process's first use, here through another view).
+        var other = list.PreparedViews.Last();
+        screen.BuildActorUIInfo(other);
+        other.SetUseSkill(Key("技能_重击"));
+        at = GC.GetAllocatedBytesForCurrentThread();
+        view.SetUseSkill(Key("技能_重击"));
+        bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+        Assert.True(view.ActSkillIcon.Img!.Owner.ActiveSelf);
+        Assert.Equal(3, view.ActSkillIcon.mCount);
         Assert.Equal(0, bytes);
         ctrl.Owner.Destroy();
         t.Step();
