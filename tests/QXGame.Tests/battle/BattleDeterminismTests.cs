@@ -144,6 +144,30 @@ public class BattleDeterminismTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_battle_that_reports_its_fighters_as_they_come_builds_none_ahead_and_reports_as_before()
+    {
+        using var db = new BattleFixture();
+        (List<string> Stats, int Ahead) Fight(bool ahead)
+        {
+            var ctx = db.Context(5);
+            ctx.BuildMonstersAhead = ahead;
+            ctx.ReadyOnPlace = true;
+            var stats = new List<string>();
+            ctx.ToStat = (_, args) => stats.Add(string.Join(",", args.Select(a => a is byte[] b ? Convert.ToHexString(b) : a?.ToString())));
+            var ev = new DungeonEventInfo { Monsters = { new DungeonEventMonster(Key("怪物_战士"), 0, 4) } };
+            // The battle key's second field turns the statistics on.
+            var dun = DungeonRunner.FromPlayer(ctx, Key("副本_测试"), Warrior(50000000, 400, 100, 120), ev, "WK1", "PVE_3_7", 7);
+            DungeonRunner.StartAndRun(dun, 1f / 60f, 600);
+            return (stats, dun.NPCMaker.BuiltAhead.Count);
+        }
+        var entered = Fight(false);
+        var ahead = Fight(true);
+        Assert.Equal(0, ahead.Ahead);
+        Assert.Contains(ahead.Stats, l => l.Contains("BID"));
+        Assert.Equal(entered.Stats, ahead.Stats);
+    }
+
+    [Fact]
     public void Six_hundred_steady_ticks_allocate_nothing()
     {
         using var db = new BattleFixture();
