@@ -55,6 +55,30 @@ public class AnimationTests
     }
 
     [Fact]
+    public void A_player_given_its_clips_before_its_first_frame_plays_them_without_allocating()
+    {
+        // A fighter made ahead of its birth: its clips are added while it waits, inactive.
+        using var e = new Engine(new EngineOptions { Clock = new ManualClock() });
+        e.Step(1f / 60);
+        var actor = new SceneObject("Actor");
+        _ = new SceneObject("Body", actor);
+        var player = actor.AddComponent<ClipPlayer>();
+        var swing = new AnimationClip("Swing", 0.5f);
+        for (int i = 0; i < 6; i++) swing.Add(new AnimationTrack(i % 2 == 0 ? "" : "Body", TrackProperty.PositionX, new Keyframe(0, 0), new Keyframe(0.5f, i)));
+        player.AddClip(swing);
+        actor.SetActive(false);
+        e.Step(1f / 60);
+        actor.SetActive(true);
+        e.Step(1f / 60);
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        player.Play("Swing");
+        e.Step(1f / 60);
+        long used = GC.GetAllocatedBytesForCurrentThread() - at;
+        Assert.Equal("Swing", player.CurrentStateName);
+        Assert.Equal(0, used);
+    }
+
+    [Fact]
     public void SpriteFramesAndParticleEmitters()
     {
         using var t = new TestScene();

@@ -21,6 +21,23 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_met_before_is_found_again_by_atlas_and_name_without_allocating()
+    {
+        var content = new ContentStore(null, _dir);
+        var icon = content.GetSprite("itemicon", "ts0010")!;
+        var plain = content.GetSprite("", "solo")!;
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.Same(icon, content.GetSprite("itemicon", "ts0010"));
+            Assert.Same(plain, content.GetSprite("", "solo"));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - at);
+        Assert.Same(icon, content.GetSprite("itemicon:ts0010"));
+        Assert.NotSame(icon, content.GetSprite("itemicon", "ts0011"));
+    }
+
+    [Fact]
     public void SpritesComeFromFilesOrAreGeneratedFromTheirNames()
     {
         Directory.CreateDirectory(Path.Combine(_dir, "imgs", "bagitemui"));

@@ -78,6 +78,73 @@ public class RealWaveAllocationTests(DesignSet set) : IClassFixture<DesignSet>
         }
     }
 
+    /// <summary>Which monsters are placed and born: what a monster's entry changes (a death is counted apart).</summary>
+    static (long Placed, int Dead) Entries(GameDungeon dun)
+    {
+        long h = 17;
+        int dead = 0;
+        foreach (var list in new[] { dun.ListA, dun.ListB })
+            for (int i = 0; i < list.Count; i++)
+            {
+                var a = list[i];
+                if (a != null && a.IsDieOrQuit) dead++;
+                if (ReferenceEquals(list, dun.ListB)) h = h * 31 + (a == null ? 0 : a.GetHashCode() + (a.IsInitOver ? 1 : 0));
+            }
+        return (h, dead);
+    }
+
+    [Theory]
+    [InlineData("副本_第1章_野外", 1, 0)]
+    [InlineData("副本_第2章_野外", 5, 1)]
+    [InlineData("副本_第3章_野外", 11, 1)]
+    public void A_monster_made_with_the_battle_enters_and_is_born_without_allocating_and_fights_as_one_made_at_its_entry(string dungeon, int level, int append)
+    {
+        DungeonRunner.StartAndRun(DungeonRunner.FromWave(new DungeonContext(set.Tables, 1) { LocalUID = 1001 }, StringEx.ToInt("副本_第3章_首领"),
+            DungeonFighterDataEx.FromSnapshot(BattleHandlers.Snapshot(1001, 1, 18, ""), "战士")!, 1), 1f / 60f, 60 * 120);
+        (List<ulong> Hashes, string Summary, int Later, long Bytes, string Where) Fight(bool ahead)
+        {
+            var p = DungeonFighterDataEx.FromSnapshot(BattleHandlers.Snapshot(1001, 1, level, ""), "战士")!;
+            foreach (var sk in Skills) p.UseSkills.Add(StringEx.ToInt(sk));
+            // The chapter's wave three times over, so that monsters enter later in the fight too.
+            var ctx = new DungeonContext(set.Tables, 5) { LocalUID = 1001, BuildMonstersAhead = ahead };
+            var wave = DungeonRunner.FromWave(new DungeonContext(set.Tables, 5) { LocalUID = 1001 }, StringEx.ToInt(dungeon), p, append);
+            var ev = new DungeonEventInfo();
+            foreach (var id in wave.NPCMaker.Entries.OfType<DungeonNPCMakerVO>().Select(e => e.NPCID).Distinct())
+                ev.Monsters.Add(new DungeonEventMonster(id, append, 3));
+            var dun = DungeonRunner.FromPlayer(ctx, StringEx.ToInt(dungeon), p, ev);
+            DungeonRunner.Start(dun);
+            var hashes = new List<ulong>();
+            int later = 0;
+            long bytes = 0;
+            string where = "";
+            for (int i = 0; i < 60 * 120 && dun.OverKind == DungeonOverKind.NotOver; i++)
+            {
+                var before = Entries(dun);
+                long at = GC.GetAllocatedBytesForCurrentThread();
+                dun.OnMainUpdate(1f / 60f);
+                long used = GC.GetAllocatedBytesForCurrentThread() - at;
+                hashes.Add(dun.ComputeStateHash());
+                var after = Entries(dun);
+                if (after.Placed == before.Placed || after.Dead != before.Dead || dun.OverKind != DungeonOverKind.NotOver) continue;
+                // The first second is the battle's start, where camp A is born as well.
+                if (dun.TickCount <= 60) continue;
+                later++;
+                bytes += used;
+                if (used > 0) where += " " + dun.TickCount + ":" + used;
+            }
+            var list = dun.MakeDungeonOverParamList();
+            return (hashes, string.Join(",", list.Select(o => o is byte[] b ? Convert.ToHexString(b) : o?.ToString())), later, bytes, where);
+        }
+        var made = Fight(false);
+        var ahead = Fight(true);
+        // The same battle, tick by tick: every draw of its streams fell in the same order.
+        Assert.Equal(made.Hashes, ahead.Hashes);
+        Assert.Equal(made.Summary, ahead.Summary);
+        Assert.True(ahead.Later >= 3, dungeon + ": " + ahead.Later + " entries and births after the first second");
+        Assert.True(made.Bytes > 0);
+        Assert.True(ahead.Bytes == 0, dungeon + ": " + ahead.Bytes + " B in the ticks of entries and births" + ahead.Where);
+    }
+
     sealed class Seeded(int seed) : IStaticRandom
     {
         readonly Random mR = new(seed);

@@ -41,7 +41,12 @@ public sealed class ClipPlayer : AnimatedComponent
     public bool IsPlaying => _current is not null && !_ended;
     public IReadOnlyDictionary<string, AnimationClip> Clips => _clips;
 
-    public void AddClip(AnimationClip clip) => _clips[clip.Name] = clip;
+    public void AddClip(AnimationClip clip)
+    {
+        _clips[clip.Name] = clip;
+        // Room for the clip's track targets now: a player made ahead of its first play switches to it without growing them.
+        _targets.EnsureCapacity(clip.Tracks.Count);
+    }
 
     protected override void OnCloned(Component source)
     {

@@ -91,6 +91,7 @@ public sealed class ContentStore
     public Sprite? GetSprite(string atlas, string name)
     {
         if (string.IsNullOrWhiteSpace(name)) return null;
+        if (Known(atlas, name) is { } known) return known;
         var key = atlas.Length == 0 ? name : atlas + ":" + name;
         if (_sprites.TryGetValue(key, out var s)) return s;
         s = LoadSpriteFile(atlas, name) ?? Generate(atlas, name);
@@ -98,9 +99,23 @@ public sealed class ContentStore
         return s;
     }
 
+    /// <summary>A sprite met before, looked up by its key "atlas:name" without joining it: a frame that shows one makes no string.</summary>
+    Sprite? Known(string atlas, string name)
+    {
+        if (atlas.Length == 0) return _sprites.TryGetValue(name, out var plain) ? plain : null;
+        int length = atlas.Length + 1 + name.Length;
+        if (length > 512) return null;
+        Span<char> key = stackalloc char[length];
+        atlas.CopyTo(key);
+        key[atlas.Length] = ':';
+        name.CopyTo(key[(atlas.Length + 1)..]);
+        return _sprites.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out var s) ? s : null;
+    }
+
     /// <summary>The sprite only when a file or registration provides it (no placeholder).</summary>
     public Sprite? FindSprite(string atlas, string name)
     {
+        if (Known(atlas, name) is { IsPlaceholder: false } known) return known;
         var key = atlas.Length == 0 ? name : atlas + ":" + name;
         if (_sprites.TryGetValue(key, out var s)) return s.IsPlaceholder ? null : s;
         var f = LoadSpriteFile(atlas, name);

@@ -177,7 +177,8 @@ public sealed class ActorBuffManager
         }
         var group = GetBuffGroup(buff.BInfo.CoverGroup, true);
         if (group != null) GroupAdd(group, buff);
-        Actor.Ctx.Presenter?.HandleBuffAdd(Actor, buff);
+        if (Actor.IsBuildingAhead) Actor.ShowLater(buff, true);
+        else Actor.Ctx.Presenter?.HandleBuffAdd(Actor, buff);
     }
 
     // By reference, without the list's equality comparer (which is made on its first use).
@@ -298,8 +299,12 @@ public sealed class ActorBuffManager
         var dun = Actor.Dungeon;
         if (dun != null && dun.RFIFlag != 0)
             Actor.Ctx.ToStat?.Invoke(DungeonContext.StatName, ["FK", dun.RFIFlag, "Nick", Actor.Nick, "Kind", 2, "Add", -1, "BID", buff.BuffID, "BLayer", buff.CurCount]);
-        Actor.Ctx.Presenter?.HandleBuffDelete(Actor, buff);
-        Actor.Owner.ReturnBuff(buff);
+        if (Actor.IsBuildingAhead) Actor.ShowLater(buff, false); // back to the pool once shown, at the birth
+        else
+        {
+            Actor.Ctx.Presenter?.HandleBuffDelete(Actor, buff);
+            Actor.Owner.ReturnBuff(buff);
+        }
     }
 
     public void ReCalcBuffAttr() => RefreshActorAttribute(true);

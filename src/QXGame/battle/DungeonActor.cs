@@ -35,12 +35,12 @@ public abstract partial class DungeonActor : IDungeonBaseActor
     protected readonly ActorAttr mMaxAttr = new();
     public int AttrGrowthKind;
     public int AttrTransKind;
-    readonly char mCampFlag;
-    readonly string mDunActorKey;
+    char mCampFlag;
+    string mDunActorKey;
     protected int mCurHP = 1;
     protected int mCurMP;
     CInt32 m_MaxInjuryFromOneAttack = new(0);
-    public readonly ActorBuffManager BuffMgr;
+    public ActorBuffManager BuffMgr { get; private set; }
     int mLevel;
     int mClassType;
     public int ActorIndex = -1;
@@ -57,7 +57,7 @@ public abstract partial class DungeonActor : IDungeonBaseActor
     bool mIsPrepareOK;
     public int mAddMPCount = 1000;
     public readonly ActorSkillScriptHandler SkillHandler;
-    protected readonly List<ActorSkillInfo> mAllSkills = new();
+    protected List<ActorSkillInfo> mAllSkills = new();
     public List<int> CurTempleSkills = new();
     ActorSkillInfo? mCurSkill;
     bool mIsLockHelperSkill;
@@ -159,9 +159,13 @@ public abstract partial class DungeonActor : IDungeonBaseActor
 
     public virtual bool OnBirth()
     {
-        BuildBeforeAttribute();
-        BuildBaseAttribute();
-        ResetHPMP();
+        if (mAhead != null) TakeAhead();
+        else
+        {
+            BuildBeforeAttribute();
+            BuildBaseAttribute();
+            ResetHPMP();
+        }
         IsInitOver = true;
         mBirthTime = 100 + Rand.NextInt(400);
         PubCDmsec = 500;
@@ -171,6 +175,116 @@ public abstract partial class DungeonActor : IDungeonBaseActor
     }
 
     public virtual void BuildBeforeAttribute() { }
+
+    // ---- built ahead ----------------------------------------------------------------------
+
+    /// <summary>
+    /// What a birth builds (skills, buffs, equipment, attributes, full HP and MP), built while the
+    /// battle is built and kept aside: until its birth the fighter is the bare one it was made as,
+    /// so everything a tick reads of it (and the state hash) is as it would have been, and its
+    /// birth only takes these in, making nothing.
+    /// </summary>
+    protected class AheadState
+    {
+        public readonly ActorAttr Attr = new(), BaseAttr = new(), BaseAttrEx = new(), MaxAttr = new();
+        public ActorBuffManager Buffs = null!;
+        public List<ActorSkillInfo> Skills = null!;
+        public UserEquipEquipList Equip = null!;
+        public int HP, MP, PubCD;
+        /// <summary>The buffs the build added (true) and removed, shown at the birth in that order.</summary>
+        public readonly List<(ActorBuffBase Buff, bool Added)> Shown = new();
+    }
+
+    AheadState? mAhead;
+    bool mBuildingAhead;
+
+    /// <summary>True while a build ahead runs: the buffs it adds are shown at the birth instead.</summary>
+    internal bool IsBuildingAhead => mBuildingAhead;
+
+    internal void ShowLater(ActorBuffBase buff, bool added) => mAhead?.Shown.Add((buff, added));
+
+    /// <summary>The key drawn at the moment the fighter is placed, for one made before its key was known.</summary>
+    internal void TakeKey(string key)
+    {
+        mDunActorKey = key ?? "";
+        mCampFlag = mDunActorKey.Length > 0 ? mDunActorKey[0] : '\0';
+        mADanger.Nick = mDunActorKey;
+    }
+
+    /// <summary>Builds ahead what the birth builds (see <see cref="AheadState"/>); a fighter built ahead already, or born, is left.</summary>
+    internal void BuildAhead()
+    {
+        if (mAhead != null || IsInitOver) return;
+        var ahead = NewAheadState();
+        mAhead = ahead;
+        mBuildingAhead = true;
+        try
+        {
+            BuildBeforeAttribute();
+            BuildBaseAttribute();
+            ResetHPMP();
+            BuffMgr.MakeRoom(Rows);
+        }
+        finally { mBuildingAhead = false; }
+        // Set aside, with bare ones in their place.
+        ahead.Attr.CloneFrom(Attr);
+        ahead.BaseAttr.CloneFrom(BaseAttr);
+        ahead.BaseAttrEx.CloneFrom(BaseAttrEx);
+        ahead.MaxAttr.CloneFrom(mMaxAttr);
+        Attr.Clear();
+        BaseAttr.Clear();
+        BaseAttrEx.Clear();
+        mMaxAttr.Clear();
+        ahead.HP = mCurHP;
+        ahead.MP = mCurMP;
+        ahead.PubCD = mPubCD;
+        mCurHP = 1;
+        mCurMP = 0;
+        mPubCD = 0;
+        ahead.Buffs = BuffMgr;
+        BuffMgr = new ActorBuffManager(this);
+        ahead.Skills = mAllSkills;
+        mAllSkills = new List<ActorSkillInfo>();
+        ahead.Equip = EquipList;
+        EquipList = new UserEquipEquipList();
+        SetAsideAhead(ahead);
+    }
+
+    protected virtual AheadState NewAheadState() => new();
+
+    /// <summary>Sets aside a kind's own part of what the build ahead made.</summary>
+    protected virtual void SetAsideAhead(AheadState ahead) { }
+
+    /// <summary>Takes back a kind's own part of what the build ahead made.</summary>
+    protected virtual void TakeBackAhead(AheadState ahead) { }
+
+    void TakeAhead()
+    {
+        var ahead = mAhead!;
+        mAhead = null;
+        Attr.CloneFrom(ahead.Attr);
+        BaseAttr.CloneFrom(ahead.BaseAttr);
+        BaseAttrEx.CloneFrom(ahead.BaseAttrEx);
+        mMaxAttr.CloneFrom(ahead.MaxAttr);
+        mCurHP = ahead.HP;
+        mCurMP = ahead.MP;
+        mPubCD = ahead.PubCD;
+        BuffMgr = ahead.Buffs;
+        mAllSkills = ahead.Skills;
+        EquipList = ahead.Equip;
+        TakeBackAhead(ahead);
+        var show = Ctx.Presenter;
+        for (int i = 0; i < ahead.Shown.Count; i++)
+        {
+            var (buff, added) = ahead.Shown[i];
+            if (added) show?.HandleBuffAdd(this, buff);
+            else
+            {
+                show?.HandleBuffDelete(this, buff);
+                Owner.ReturnBuff(buff);
+            }
+        }
+    }
 
     /// <summary>Reads, while the battle is built, the rows this fighter will use once born (see <see cref="GameDungeon"/>).</summary>
     public virtual void WarmRows() { }
@@ -284,6 +398,9 @@ public abstract partial class DungeonActor : IDungeonBaseActor
     // ---- skills ---------------------------------------------------------------------------
 
     public IReadOnlyList<ActorSkillInfo> SkillList => mAllSkills;
+
+    /// <summary>The skills the fighter has once born: those built ahead for a fighter made before its birth.</summary>
+    public IReadOnlyList<ActorSkillInfo> SkillsAtBirth => mAhead?.Skills ?? mAllSkills;
     public List<ActorSkillInfo> GetAllSkillList() => mAllSkills;
     public ActorSkillInfo? CurSkill
     {

@@ -94,6 +94,9 @@ public sealed class DungeonContext
     /// </summary>
     public bool ReadyOnPlace;
 
+    /// <summary>Queued monsters are made and built with the battle, not as they enter (see <see cref="GameDungeon.BuildMonstersAhead"/>).</summary>
+    public bool BuildMonstersAhead = true;
+
     /// <summary>The magic find for one drop roll; a zero record when null.</summary>
     public Func<DropMFValue>? MakeDropMFValue;
 

@@ -30,13 +30,12 @@ public abstract partial class GameDungeon
     readonly Stack<AtkTriggerData> mTriggerPool = new(16);
     readonly Stack<ActorBuffBase> mBuffPool = new(64);
 
+    const int BuffPoolSize = 32;
+
     void FillPools()
     {
-        for (int i = 0; i < 32; i++)
-        {
-            mDelayedPool.Push(new DelayedHit());
-            mBuffPool.Push(new ActorBuffBase());
-        }
+        for (int i = 0; i < 32; i++) mDelayedPool.Push(new DelayedHit());
+        TopUpBuffPool();
         for (int i = 0; i < 8; i++)
         {
             mHitPool.Push(new AttackData());
@@ -108,6 +107,11 @@ public abstract partial class GameDungeon
     {
         td.Reset();
         mTriggerPool.Push(td);
+    }
+
+    void TopUpBuffPool()
+    {
+        while (mBuffPool.Count < BuffPoolSize) mBuffPool.Push(new ActorBuffBase());
     }
 
     internal ActorBuffBase RentBuff() => mBuffPool.Count > 0 ? mBuffPool.Pop() : new ActorBuffBase();

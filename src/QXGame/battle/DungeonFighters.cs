@@ -329,6 +329,30 @@ public class DungeonNPC : DungeonActor
 
     public override void BuildBaseAttribute() => RebuildAttrFromBase(false);
 
+    sealed class NPCAhead : AheadState
+    {
+        public string Nick = "";
+        public UserStaticBuffManager StaticBuffs = null!;
+    }
+
+    protected override AheadState NewAheadState() => new NPCAhead();
+
+    protected override void SetAsideAhead(AheadState ahead)
+    {
+        var n = (NPCAhead)ahead;
+        n.Nick = mNick;
+        mNick = "";
+        n.StaticBuffs = StaticBuffMgr;
+        StaticBuffMgr = new UserStaticBuffManager();
+    }
+
+    protected override void TakeBackAhead(AheadState ahead)
+    {
+        var n = (NPCAhead)ahead;
+        mNick = n.Nick;
+        StaticBuffMgr = n.StaticBuffs;
+    }
+
     public override void WarmRows() => WarmRows(Owner, mNPCID);
 
     /// <summary>The rows a monster of this row will use: its skills, its buffs and its normal attack.</summary>

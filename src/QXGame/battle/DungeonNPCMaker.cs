@@ -22,7 +22,29 @@ public sealed class DungeonNPCMakerVO : IDungeonActorMakerVO
         Level = level < 1 ? dungeon.Ctx.Tables.GetTableInt(TableDef.NPC, npcId, TABNPC.Level) : level;
     }
 
-    public DungeonActor? MakeActor(char camp, GameDungeon dungeon) => new DungeonNPC(dungeon, NPCID, dungeon.MakeActorKey(camp, 'M'), Level);
+    // The monster made and built while the battle was built, waiting for its turn and its key.
+    DungeonNPC? mReady;
+
+    /// <summary>The monster made ahead, if one waits (see <see cref="DungeonNPCMaker.BuildAhead"/>).</summary>
+    public DungeonNPC? Ready => mReady;
+
+    internal void BuildAhead(GameDungeon dungeon)
+    {
+        if (mReady != null) return;
+        var npc = new DungeonNPC(dungeon, NPCID, "", Level);
+        npc.BuildAhead();
+        mReady = npc;
+    }
+
+    public DungeonActor? MakeActor(char camp, GameDungeon dungeon)
+    {
+        // The key is drawn now in either case, so the battle's stream is drawn in the same order.
+        var key = dungeon.MakeActorKey(camp, 'M');
+        if (mReady is not { } npc) return new DungeonNPC(dungeon, NPCID, key, Level);
+        mReady = null;
+        npc.TakeKey(key);
+        return npc;
+    }
 }
 
 /// <summary>An enemy player from its snapshot.</summary>
@@ -32,8 +54,28 @@ public sealed class DungeonPlayerMakerVO : IDungeonActorMakerVO
 
     public DungeonPlayerMakerVO(DungeonEventPVPUser? user) => User = user;
 
+    DungeonEventPVPActor? mReady;
+
+    /// <summary>The enemy player made ahead, if one waits (see <see cref="DungeonNPCMaker.BuildAhead"/>).</summary>
+    public DungeonEventPVPActor? Ready => mReady;
+
+    internal void BuildAhead(GameDungeon dungeon)
+    {
+        if (mReady != null || User == null) return;
+        var p = new DungeonEventPVPActor(dungeon, User, "");
+        p.BuildAhead();
+        mReady = p;
+    }
+
     public DungeonActor? MakeActor(char camp, GameDungeon dungeon)
-        => User == null ? null : new DungeonEventPVPActor(dungeon, User, dungeon.MakeActorKey(camp, 'U'));
+    {
+        if (User == null) return null;
+        var key = dungeon.MakeActorKey(camp, 'U');
+        if (mReady is not { } p) return new DungeonEventPVPActor(dungeon, User, key);
+        mReady = null;
+        p.TakeKey(key);
+        return p;
+    }
 }
 
 /// <summary>The queue of fighters still to enter camp B.</summary>
@@ -82,6 +124,36 @@ public sealed class DungeonNPCMaker
         }
         NPCQueue = new Queue<IDungeonActorMakerVO>(list);
     }
+
+    /// <summary>
+    /// Makes and builds, while the battle is built, every fighter still queued, so that one
+    /// entering the fight makes nothing (see <see cref="DungeonActor.BuildAhead"/>). Gives the number made.
+    /// </summary>
+    public int BuildAhead()
+    {
+        int made = 0;
+        foreach (var e in NPCQueue)
+        {
+            if (e is DungeonNPCMakerVO m && m.Ready == null)
+            {
+                m.BuildAhead(Dungeon);
+                mBuiltAhead.Add(m.Ready);
+                made++;
+            }
+            else if (e is DungeonPlayerMakerVO u && u.Ready == null && u.User != null)
+            {
+                u.BuildAhead(Dungeon);
+                mBuiltAhead.Add(u.Ready);
+                made++;
+            }
+        }
+        return made;
+    }
+
+    readonly List<DungeonActor?> mBuiltAhead = new();
+
+    /// <summary>The fighters made by <see cref="BuildAhead"/>, in their queue's order (those placed since included).</summary>
+    public IReadOnlyList<DungeonActor?> BuiltAhead => mBuiltAhead;
 
     public DungeonActor? BuildNextActor()
     {

@@ -235,6 +235,8 @@ public sealed class DungeonRows
 
     /// <summary>The buff rows read so far; a fighter born makes room for each of them.</summary>
     public Dictionary<int, BuffRow>.ValueCollection KnownBuffs => mBuffs.Values;
+    public Dictionary<int, SkillRow>.KeyCollection KnownSkills => mSkills.Keys;
+    public Dictionary<int, SkillEffectRow>.ValueCollection KnownEffects => mEffects.Values;
 
     /// <summary>
     /// Reads a skill's row and everything a use of it can reach (its effects, their buffs, the buffs'

@@ -69,7 +69,7 @@ public abstract partial class GameDungeon
     public float mLeftDungeonTime;
     readonly List<DungeonActor?> mListA = new() { null, null, null };
     readonly List<DungeonActor?> mListB = new() { null, null, null };
-    readonly Queue<DungeonActor> mNewCreateActor = new();
+    readonly Queue<DungeonActor> mNewCreateActor = new(2 * SlotCount);
     bool mReadyHandlerOn;
 
     /// <summary>Milliseconds of running ticks so far: the clock the delayed hits wait on.</summary>
@@ -160,8 +160,25 @@ public abstract partial class GameDungeon
         BuildMonster();
         InitPosEff();
         WarmRows();
+        BuildMonstersAhead();
         mLeftDungeonTime = TimeLimitSec;
         IsBuildDungeonOver = true;
+    }
+
+    /// <summary>
+    /// Makes the queued monsters now, with what their births would build, so that a birth in the
+    /// fight makes nothing: the key of each is still drawn when it is placed and its birth's draws
+    /// when it is born. Not when the battle reports its fighters' attributes and buffs as they come,
+    /// which a build ahead would report early.
+    /// </summary>
+    protected void BuildMonstersAhead()
+    {
+        if (!Ctx.BuildMonstersAhead || (RFIFlag != 0 && Ctx.ToStat != null)) return;
+        NPCMaker.BuildAhead();
+        // Their buffs came from the pool: it is filled again for the fight, and the keys get their room.
+        TopUpBuffPool();
+        mAllActor.EnsureCapacity(mAllActor.Count + NPCMaker.LeftCount + 2 * SlotCount);
+        for (int i = mBlankKeys.Count; i < NPCMaker.LeftCount; i++) mBlankKeys.Push(new string('\0', KeyLength));
     }
 
     /// <summary>
@@ -201,19 +218,38 @@ public abstract partial class GameDungeon
 
     const string SimplePool = "0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ";
 
+    const int KeyLength = 6;
+
+    // Keys made blank while the battle is built, one for each monster made ahead: a key drawn in
+    // the fight is written into one of them (see Fill).
+    readonly Stack<string> mBlankKeys = new();
+
     public string MakeActorKey(char camp, char kind)
     {
-        string key;
-        Span<char> c = stackalloc char[6];
+        Span<char> c = stackalloc char[KeyLength];
+        var known = mAllActor.GetAlternateLookup<ReadOnlySpan<char>>();
         do
         {
             c[0] = camp;
             c[1] = kind;
-            for (int i = 2; i < 6; i++) c[i] = SimplePool[Ctx.Random.NextInt(SimplePool.Length)];
-            key = new string(c);
-        } while (mAllActor.ContainsKey(key));
+            for (int i = 2; i < KeyLength; i++) c[i] = SimplePool[Ctx.Random.NextInt(SimplePool.Length)];
+        } while (known.ContainsKey(c));
+        var key = mBlankKeys.Count > 0 ? Fill(mBlankKeys.Pop(), c) : new string(c);
         mAllActor[key] = null;
         return key;
+    }
+
+    /// <summary>
+    /// Writes the characters into a blank key made by this battle that nothing else has seen yet:
+    /// the same as making the string now (as <see cref="string.Create{TState}"/> writes a new one),
+    /// only made earlier. No one holds, hashes or compares it before it is written.
+    /// </summary>
+    static string Fill(string blank, ReadOnlySpan<char> chars)
+    {
+        var into = System.Runtime.InteropServices.MemoryMarshal.CreateSpan(
+            ref System.Runtime.CompilerServices.Unsafe.AsRef(in blank.GetPinnableReference()), blank.Length);
+        chars.CopyTo(into);
+        return blank;
     }
 
     public void LinkActorKey(string key, DungeonActor actor)

@@ -40,7 +40,14 @@ public class GameInActor : QX3DBehaviour
     const float LungeOut = 0.18f, LungeHold = 0.16f, LungeBack = 0.22f;
 
     public string ActorKey => Data?.DunActorKey ?? "";
-    public bool IsCampB => Data?.CampFlag == GameDungeon.CampB;
+    public bool IsCampB => (Data?.CampFlag ?? mPreparedCamp) == GameDungeon.CampB;
+
+    /// <summary>The monster row a view made while the scene loads waits for (0: none, or born).</summary>
+    [NonCloned] public int PreparedNPC;
+    [NonCloned] char mPreparedCamp;
+    // The model made ahead, hidden until the frame the view would have built it in.
+    [NonCloned] SceneObject? mReadyModel;
+    [NonCloned] DungeonActor? mIniting;
 
     /// <summary>The fighter's centre in the scene (screen units of the battle stage).</summary>
     public Vector3 OPos => (TFModelRoot ?? Owner).WorldPosition;
@@ -61,12 +68,46 @@ public class GameInActor : QX3DBehaviour
     /// <summary>Builds the model and reports the fighter ready, with or without a model.</summary>
     public IEnumerator Init(DungeonActor data)
     {
+        BeginInit(data);
+        yield return null;
+        FinishInit();
+    }
+
+    /// <summary>The first step of <see cref="Init"/>: the view takes its fighter.</summary>
+    public void BeginInit(DungeonActor data)
+    {
         Data = data;
         IsDied = false;
-        yield return null;
-        var model = GameInModel.BuildFor(data, TFModelRoot ?? Owner, Engine);
-        Anim = GameInModel.AddAnimator(TFModelRoot ?? model);
+        mIniting = data;
+    }
+
+    /// <summary>
+    /// The step a frame after <see cref="BeginInit"/>: the model (made now, or shown when it was
+    /// made while the scene loaded), its animations, the report that the fighter is ready, and its bars.
+    /// </summary>
+    public void FinishInit()
+    {
+        var data = mIniting;
+        mIniting = null;
+        if (data == null) return;
+        SceneObject model;
+        if (mReadyModel is { IsDestroyed: false } ready && Anim != null)
+        {
+            model = ready;
+            model.SetActive(true);
+            Anim.Play("Idle");
+        }
+        else
+        {
+            model = GameInModel.BuildFor(data, TFModelRoot ?? Owner, Engine);
+            Anim = GameInModel.AddAnimator(TFModelRoot ?? model);
+        }
+        bool prepared = PreparedNPC != 0;
+        mReadyModel = null;
+        PreparedNPC = 0;
         API?.NotifyMgr?.Notify(NotifyKeys.OnCreateActorOK, "data", data, "actor", this);
+        // A display made ahead was placed before the fighter was known: it takes its row's cool-down now, as a new one would.
+        if (prepared && UIInfo is { Owner.IsDestroyed: false } && UIInfo.Owner.Parent?.GetComponent<RectTransform>() is { } infoRoot) BindUIInfo(UIInfo, infoRoot);
         if (data is DungeonPlayerLike) SetPlayerAvator(model, data);
         if (!data.IsDieOrQuit)
         {
@@ -79,6 +120,32 @@ public class GameInActor : QX3DBehaviour
             }
         }
         else UIInfo?.Owner.SetActive(false);
+    }
+
+    /// <summary>
+    /// Makes, while the scene loads, the model and animations of a monster of camp B that the
+    /// battle will field later, hidden; the view waits, inactive, for its birth.
+    /// </summary>
+    /// <summary>
+    /// Gives the animations the actions named (skill swings, hit reactions), made once by the
+    /// source for the whole scene, so a first use in the fight finds its clip.
+    /// </summary>
+    public void TakeActions(Func<string, AnimationClip> source, IReadOnlyList<string> names)
+    {
+        if (Anim == null) return;
+        Anim.UnknownState = source;
+        for (int i = 0; i < names.Count; i++)
+            if (!Anim.HasState(names[i])) Anim.AddClip(source(names[i]));
+    }
+
+    public void PrepareFor(int npcId)
+    {
+        PreparedNPC = npcId;
+        mPreparedCamp = GameDungeon.CampB;
+        var model = GameInModel.BuildForNPC(npcId, TFModelRoot ?? Owner, Engine);
+        Anim = GameInModel.AddAnimator(TFModelRoot ?? model);
+        model.SetActive(false);
+        mReadyModel = model;
     }
 
     /// <summary>The player's look from its appearance trees, applied after the handshake.</summary>
@@ -166,10 +233,18 @@ public class GameInActor : QX3DBehaviour
         Owner.WorldPosition = Vector3.Lerp(mHome, mLungeAim, k * k * (3 - 2 * k));
     }
 
+    /// <summary>The skills' icon texts of the scene read apart once (empty atlas: no icon), given by the list that made the view.</summary>
+    [NonCloned] public IReadOnlyDictionary<int, (string Atlas, string? Sprite)>? SkillIcons;
+
     public void SetUseSkill(int skillId)
     {
         UsedSkill = skillId;
-        ActSkillIcon?.SetUseSkill(skillId);
+        if (ActSkillIcon == null) return;
+        if (SkillIcons != null && SkillIcons.TryGetValue(skillId, out var icon))
+        {
+            if (icon.Atlas.Length > 0 || icon.Sprite != null) ActSkillIcon.SetUseSkillIcon(icon.Atlas, icon.Sprite);
+        }
+        else ActSkillIcon.SetUseSkill(skillId);
     }
 
     public void RefreshHPBar()
@@ -258,29 +333,40 @@ public static class GameInModel
 
     public static SceneObject BuildFor(DungeonActor a, SceneObject root, QX.Engine.Engine? engine)
     {
-        var content = engine?.Content;
+        if (a is not DungeonPlayerLike) return BuildCreature(ModelPath(a, GameTableManager.Instance), root, engine);
+        int work = PlayerWork(a);
+        // An authored class model is used when one exists; otherwise the generated class rig.
+        var model = engine?.Templates.Load(TableDef.GetWorkModelPath(work))?.Instantiate(root) ?? GameInClassRig.Build(root, work, engine?.Content);
+        model.Name = "player";
+        model.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        return Centred(model);
+    }
+
+    /// <summary>The model of a monster of the row, as <see cref="BuildFor"/> makes it for the monster.</summary>
+    public static SceneObject BuildForNPC(int npcId, SceneObject root, QX.Engine.Engine? engine)
+    {
+        var tab = GameTableManager.Instance;
+        var path = tab == null ? "" : CreatureRig.PathOf(tab.GetTableString(TableDef.NPC, npcId, TABNPC.Model));
+        return BuildCreature(path, root, engine);
+    }
+
+    static SceneObject BuildCreature(string path, SceneObject root, QX.Engine.Engine? engine)
+    {
         SceneObject model;
-        if (a is DungeonPlayerLike)
+        var tpl = path.Length > 0 ? engine?.Templates.Load(path) : null;
+        if (tpl == null)
         {
-            int work = PlayerWork(a);
-            // An authored class model is used when one exists; otherwise the generated class rig.
-            model = engine?.Templates.Load(TableDef.GetWorkModelPath(work))?.Instantiate(root) ?? GameInClassRig.Build(root, work, content);
-            model.Name = "player";
-            model.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            if (path.Length == 0 || GameInMissingArt.FirstMiss(engine, GameInMissingArt.Art.Model, path)) TRLog.LogError("模型加载失败:" + path);
+            model = CreatureRig.Build(path, engine?.Content);
+            model.SetParent(root, false);
         }
-        else
-        {
-            var path = ModelPath(a, GameTableManager.Instance);
-            var tpl = path.Length > 0 ? engine?.Templates.Load(path) : null;
-            if (tpl == null)
-            {
-                if (path.Length == 0 || GameInMissingArt.FirstMiss(engine, GameInMissingArt.Art.Model, path)) TRLog.LogError("模型加载失败:" + path);
-                model = CreatureRig.Build(path, content);
-                model.SetParent(root, false);
-            }
-            else model = tpl.Instantiate(root);
-            model.LocalScale = new Vector3(0.6f, 0.6f, 1);
-        }
+        else model = tpl.Instantiate(root);
+        model.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        return Centred(model);
+    }
+
+    static SceneObject Centred(SceneObject model)
+    {
         if (model.GetComponent<RectTransform>() is { } rt)
         {
             rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
@@ -340,7 +426,7 @@ public static class GameInModel
         return c;
     }
 
-    public static ClipPlayer AddAnimator(SceneObject model)
+    public static ClipPlayer AddAnimator(SceneObject model, Func<string, AnimationClip>? actions = null)
     {
         var p = model.GetOrAddComponent<ClipPlayer>();
         // The rig's own scale is its size; the swing's scale track works on top of a unit holder.
@@ -348,7 +434,7 @@ public static class GameInModel
         p.AddClip(BeAttack);
         p.AddClip(Die);
         p.AddClip(Make("idle", 1.2f, true, null, Idle.Tracks.ToArray()));
-        p.UnknownState = SkillClip;
+        p.UnknownState = actions ?? SkillClip;
         p.DefaultState = "Idle";
         p.Play("Idle");
         return p;

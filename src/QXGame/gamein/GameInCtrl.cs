@@ -86,8 +86,15 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         // The battle manager opens the battle screen without waiting for the scene's resources;
         // the controller builds them itself (a later call of the manager finds them built).
         Async(AsyncBuildSceneResource());
-        // Fighters already in the battle when the scene came up get their views at once.
-        if (API?.DungeonMgr?.GDungeon != null) OnGameInActorBirth();
+        // The monsters the battle fields later get their views now, while the scene loads; the
+        // fighters already in the battle get theirs at once.
+        if (API?.DungeonMgr?.GDungeon is { } dun)
+        {
+            ActorList?.PrepareViews(dun, id => SkillAction(id).ActionName);
+            PrepareFighters(dun.NPCMaker.BuiltAhead);
+            PrepareDrops(dun.NPCMaker.BuiltAhead);
+            OnGameInActorBirth();
+        }
     }
 
     /// <summary>
@@ -102,7 +109,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         for (int i = 0; i < fighters.Count; i++)
         {
             if (fighters[i] is not { } a) continue;
-            var skills = a.SkillList;
+            var skills = a.SkillsAtBirth;
             for (int k = 0; k < skills.Count; k++)
             {
                 var act = SkillAction(skills[k].SkillID);
@@ -154,13 +161,10 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             PrepareFighters(dun.ListB);
             PrepareDrops(dun.ListB);
         }
-        if (ActorList != null) Async(ActorList.RefreshNPC());
+        ActorList?.RequestBuild();
     }
 
-    void GameInActorSwitchPos()
-    {
-        if (ActorList != null) Async(ActorList.RefreshNPC());
-    }
+    void GameInActorSwitchPos() => ActorList?.RequestBuild();
 
     /// <summary>Builds the scene's backgrounds one after the other.</summary>
     public IEnumerator AsyncBuildSceneResource()

@@ -81,6 +81,92 @@ public class BattleDeterminismTests(ITestOutputHelper output)
         Assert.True(dun.Player!.SkillCheckData.Counts.GetValueOrDefault("技能_引导") >= 3);
     }
 
+    /// <summary>What the scene is asked to show, with the fighter and the buff's layers.</summary>
+    sealed class ShowLog : IDungeonPresenter
+    {
+        public readonly List<string> Lines = new();
+        public void PlayActorUseSkill(ActorSkillShowData d) => Lines.Add("skill " + d.SkillID + " " + d.ActorAttker?.DunActorKey);
+        public void OpenUseSkillView(string key, int skillId) { }
+        public void PlayActorBeAttackDamage(string a, string t, int e, string action, string name) => Lines.Add("show " + a + ">" + t);
+        public void PlayActorEffDamage(ActorSkillEffShowData d) => Lines.Add("hit " + d.Target?.DunActorKey + " " + d.Damage);
+        public void PlayerActorDie(string key, int hp) => Lines.Add("hp " + key + " " + hp);
+        public void HandleBuffAdd(DungeonActor a, ActorBuffBase b) => Lines.Add("buff+ " + a.DunActorKey + " " + b.BuffID + "x" + b.CurCount);
+        public void HandleBuffDelete(DungeonActor a, ActorBuffBase b) => Lines.Add("buff- " + a.DunActorKey + " " + b.BuffID);
+        public void OnDropItems(string key, IReadOnlyList<QX.Game.Player.DropResult> drops) => Lines.Add("drop " + key);
+        public void ShowPosCD(string key, int cd, int max) { }
+        public void PlayEffect(string sound) { }
+        public void OnActorBirth(DungeonActor a) => Lines.Add("birth " + a.DunActorKey + " " + a.Nick + " " + a.HP + "/" + a.MaxHP + " " + a.SkillList.Count);
+        public void OnActorDie(DungeonActor a, DungeonActor? k) => Lines.Add("die " + a.DunActorKey);
+        public void OnSwitchPos(char camp) { }
+        public void OnDungeonOver(GameDungeon d, DungeonOverKind k) => Lines.Add("over " + k);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_monster_built_with_the_battle_fights_and_shows_as_one_built_as_it_enters(bool enemyPlayer)
+    {
+        // Monsters that die and make room for the next, with skills, a trigger buff and two buffs of
+        // one cover group.
+        using var db = new BattleFixture(f => f.Npcs.Add(Npc("怪物_小兵", level: 3, growth: "成长_怪物战士", skills: "技能_重击",
+            attr: "1,6,3000|1,7,100|1,8,50|1,10,100|1,14,50", buff: "buff_乙|buff_甲|buff_反击")));
+        (List<ulong> Hashes, List<string> Lines, string Summary, int Born) Fight(bool ahead)
+        {
+            var ctx = db.Context(17);
+            ctx.BuildMonstersAhead = ahead;
+            var log = new ShowLog();
+            ctx.Presenter = log;
+            ctx.ReadyOnPlace = true;
+            var p = Warrior(50000000, 3000, 100, 120, "技能_旋风");
+            var ev = new DungeonEventInfo { Monsters = { new DungeonEventMonster(Key("怪物_小兵"), 0, 7), new DungeonEventMonster(Key("怪物_木桩"), 0, 2) } };
+            var dun = DungeonRunner.FromPlayer(ctx, Key("副本_乱序"), p, ev, "WK1", "PVE_0_7", 7);
+            if (enemyPlayer)
+            {
+                // An enemy player of the event, queued among the monsters (a random order puts it anywhere).
+                var snap = new DungeonEventPVPUser { Nick = "对手", Level = 3, Work = 1 };
+                snap.MainAttr[6] = 9000;
+                snap.MainAttr[8] = 80;
+                snap.MainAttr[10] = 100;
+                dun.NPCMaker.AddEPlayer(snap);
+            }
+            var hashes = new List<ulong>();
+            DungeonRunner.StartAndRun(dun, 1f / 60f, 60 * 90, (_, h) => hashes.Add(h));
+            var list = dun.MakeDungeonOverParamList();
+            return (hashes, log.Lines, string.Join(",", list.Select(o => o is byte[] b ? Convert.ToHexString(b) : o?.ToString())), log.Lines.Count(l => l.StartsWith("birth B")));
+        }
+        var entered = Fight(false);
+        var ahead = Fight(true);
+        Assert.Equal(enemyPlayer ? 10 : 9, ahead.Born);
+        Assert.Contains(ahead.Lines, l => l.StartsWith("buff+ B"));
+        Assert.Equal(entered.Lines, ahead.Lines);
+        Assert.Equal(entered.Hashes, ahead.Hashes);
+        Assert.Equal(entered.Summary, ahead.Summary);
+    }
+
+    [Fact]
+    public void A_battle_that_reports_its_fighters_as_they_come_builds_none_ahead_and_reports_as_before()
+    {
+        using var db = new BattleFixture();
+        (List<string> Stats, int Ahead) Fight(bool ahead)
+        {
+            var ctx = db.Context(5);
+            ctx.BuildMonstersAhead = ahead;
+            ctx.ReadyOnPlace = true;
+            var stats = new List<string>();
+            ctx.ToStat = (_, args) => stats.Add(string.Join(",", args.Select(a => a is byte[] b ? Convert.ToHexString(b) : a?.ToString())));
+            var ev = new DungeonEventInfo { Monsters = { new DungeonEventMonster(Key("怪物_战士"), 0, 4) } };
+            // The battle key's second field turns the statistics on.
+            var dun = DungeonRunner.FromPlayer(ctx, Key("副本_测试"), Warrior(50000000, 400, 100, 120), ev, "WK1", "PVE_3_7", 7);
+            DungeonRunner.StartAndRun(dun, 1f / 60f, 600);
+            return (stats, dun.NPCMaker.BuiltAhead.Count);
+        }
+        var entered = Fight(false);
+        var ahead = Fight(true);
+        Assert.Equal(0, ahead.Ahead);
+        Assert.Contains(ahead.Stats, l => l.Contains("BID"));
+        Assert.Equal(entered.Stats, ahead.Stats);
+    }
+
     [Fact]
     public void Six_hundred_steady_ticks_allocate_nothing()
     {

@@ -288,14 +288,20 @@ public class ActorSkillIcon : ServicedPart<IBattleScreenServices>
     {
         if (text.Length == 0) return;
         var parts = text.Split(':');
+        SetUseSkillIcon(parts[0], parts.Length < 2 ? null : parts[1]);
+    }
+
+    /// <summary>The blink with an icon text read apart ahead: its atlas and sprite (no sprite: a text without one, which hides the icon).</summary>
+    public void SetUseSkillIcon(string atlas, string? sprite)
+    {
         Img ??= Owner.GetComponent<Image>();
-        if (parts.Length < 2)
+        if (sprite == null)
         {
             Img?.Owner.SetActive(false);
             return;
         }
         if (Img == null) return;
-        Img.Sprite = Services?.GetAtlasImg(parts[0], parts[1]) ?? CellArt.Sprite(CellArt.Near(Owner), parts[0], parts[1]);
+        Img.Sprite = Services?.GetAtlasImg(atlas, sprite) ?? CellArt.Sprite(CellArt.Near(Owner), atlas, sprite);
         Img.Owner.SetActive(true);
         mCount = 3;
         mTime = Phase;

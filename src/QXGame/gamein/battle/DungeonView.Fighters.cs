@@ -57,6 +57,7 @@ public partial class DungeonView
             view.BuildUISkill(o.GetComponent<ActorSkillIcon>(), UISkillRoot);
             mCreatedObjectList.Add(o);
         }
+        else if (view.ActSkillIcon is { Owner.ActiveSelf: false } ready && view.Data != null) ready.Owner.SetActive(true); // made ahead, hidden until now
     }
 
     /// <summary>
@@ -77,6 +78,27 @@ public partial class DungeonView
             foreach (var slot in list.mActorDic)
                 if (slot.DunKey == v.ActorKey) v.SetCDIcon(GameInActorList.GetPosEffIconByPos(v.Data.CampFlag, slot.ListPos));
             v.RefreshActorBuffShow();
+        }
+    }
+
+    /// <summary>
+    /// The views made ahead for monsters born later get their displays and skill icons now,
+    /// hidden: a birth during the fight shows them instead of making them.
+    /// </summary>
+    public void PrepareActorUIInfo(GameInActorList? list)
+    {
+        if (list == null) return;
+        var ready = list.PreparedViews;
+        mActorList.EnsureCapacity(mActorList.Count + ready.Count + 2 * GameDungeon.SlotCount);
+        mCreatedObjectList.EnsureCapacity(mCreatedObjectList.Count + 2 * (ready.Count + 2 * GameDungeon.SlotCount));
+        for (int i = 0; i < ready.Count; i++)
+        {
+            var v = ready[i];
+            if (v.UIInfo is { Owner.IsDestroyed: false }) continue;
+            BuildActorUIInfo(v);
+            mActorList.Remove(v);
+            v.UIInfo?.Owner.SetActive(false);
+            v.ActSkillIcon?.Owner.SetActive(false);
         }
     }
 

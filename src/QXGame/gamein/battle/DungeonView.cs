@@ -105,6 +105,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
         mStartTime = 0;
         RefreshLeftCount();
         BuildReadyActorUIInfo();
+        PrepareActorUIInfo(Services?.GameIn?.ActorList);
         SkillBtnPanel?.RefreshAllSkill();
         ReadyDamageTexts();
     }
