@@ -13,7 +13,16 @@ public enum AudioReleaseType { 播放结束后释放 = 0, 手动释放 = 1 }
 public sealed record AudioResInfo(AudioSrcType SrcType, AudioReleaseType ReleaseType, string FileName, int FileType)
 {
     public string FileEx => FileType switch { 0 => "mp3", 1 => "wav", 2 => "ogg", _ => "wav" };
-    public string GetResourcesPath() => "sound/" + FileName;
+    public string GetResourcesPath() => ResourcesPath;
+
+    // The names a play looks its clip up by are joined once with the description (the sound
+    // table keeps one per row), not at every play of a hit sound.
+    public string ResourcesPath { get; } = "sound/" + FileName;
+    /// <summary>The asset's name inside its sound bundle.</summary>
+    public string BundleAsset { get; } = FileName + "_" + (FileType switch { 0 => "mp3", 1 => "wav", 2 => "ogg", _ => "wav" });
+    /// <summary>The name the played clip carries: whether it is kept, from a bundle or built in, then the asset.</summary>
+    public string ClipName { get; } = (ReleaseType == AudioReleaseType.手动释放 ? "STATIC_" : SrcType == AudioSrcType.ABRes ? "AB_" : "IN_")
+        + FileName + "_" + (FileType switch { 0 => "mp3", 1 => "wav", 2 => "ogg", _ => "wav" });
 }
 
 /// <summary>
@@ -67,15 +76,13 @@ public class AudioManager : BaseManager, IManagerInit
         var vo = ResolveAudio(key) ?? new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.播放结束后释放, "", 0);
         AudioClip? clip = vo.SrcType switch
         {
-            AudioSrcType.Inner => API?.LoadMgr?.LoadAudioClip(vo.GetResourcesPath()),
-            AudioSrcType.ABRes => API?.LoadMgr?.LoadABAudioClip(vo.FileName, vo.FileEx),
+            AudioSrcType.Inner => API?.LoadMgr?.LoadAudioClip(vo.ResourcesPath),
+            AudioSrcType.ABRes => API?.LoadMgr?.LoadABAudioClip(vo.FileName, vo.FileEx, vo.BundleAsset),
             _ => null,
         };
         if (clip == null) return null;
-        var manual = vo.ReleaseType == AudioReleaseType.手动释放;
-        var prefix = manual ? "STATIC_" : vo.SrcType == AudioSrcType.ABRes ? "AB_" : "IN_";
-        clip = EngineBridge.Rename(clip, prefix + vo.FileName + "_" + vo.FileEx);
-        if (manual) mStaticAudioClipDic.TryAdd(key, clip);
+        clip = EngineBridge.Rename(clip, vo.ClipName);
+        if (vo.ReleaseType == AudioReleaseType.手动释放) mStaticAudioClipDic.TryAdd(key, clip);
         return clip;
     }
 

@@ -36,6 +36,14 @@ public static class EngineBridge
     /// <summary>A built-in asset by path (without extension); null when there is none.</summary>
     public static T? LoadBuiltin<T>(string path) where T : class => LoadBuiltin(path, typeof(T)) as T;
 
+    // Apart from LoadBuiltin: a lambda there capturing the store made every load of a sound or a
+    // picture allocate the captured variables' holder, atlas or not.
+    static SpriteAtlas AtlasOf(ContentStore c, string path)
+    {
+        var atlas = path.StartsWith("imgs/", StringComparison.Ordinal) ? path[5..] : path;
+        return new SpriteAtlas(atlas, n => c.GetSprite(atlas, n));
+    }
+
     public static object? LoadBuiltin(string path, Type type)
     {
         var c = E?.Content;
@@ -49,11 +57,7 @@ public static class EngineBridge
             if (slash < 0) return c.FindSprite("", path) ?? c.GetPathSprite(path);
             return c.FindSprite(path[..slash], path[(slash + 1)..]) ?? c.GetPathSprite(path);
         }
-        if (type == typeof(SpriteAtlas))
-        {
-            var atlas = path.StartsWith("imgs/", StringComparison.Ordinal) ? path[5..] : path;
-            return new SpriteAtlas(atlas, n => c.GetSprite(atlas, n));
-        }
+        if (type == typeof(SpriteAtlas)) return AtlasOf(c, path);
         if (type == typeof(string)) return c.LoadText(path);
         if (type == typeof(byte[])) return c.LoadBytes(path);
         if (type == typeof(SceneObject)) return LoadTemplate(path);

@@ -134,6 +134,8 @@ public sealed class AudioStaticInfo : StaticInfoBase<AudioStaticInfo>, IStaticIn
     public readonly int IKey;
     public readonly string SKey;
     public readonly AudioResVO ResVO = new();
+    /// <summary>The row as the audio manager plays it, made once with the row.</summary>
+    public readonly AudioResInfo Info;
 
     public AudioStaticInfo(int key)
     {
@@ -141,6 +143,7 @@ public sealed class AudioStaticInfo : StaticInfoBase<AudioStaticInfo>, IStaticIn
         IKey = key;
         SKey = StaticTables.Str(T, key, TABAudio.SKey);
         ResVO.Init(StaticTables.Str(T, key, TABAudio.Data));
+        Info = new AudioResInfo(ResVO.SrcType, ResVO.ReleaseType, ResVO.FileName, (int)ResVO.FileType);
     }
 }
 

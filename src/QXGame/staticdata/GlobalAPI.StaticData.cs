@@ -21,7 +21,6 @@ public partial class GlobalAPI
     /// <summary>The sound table's description of an audio key (a key without a row gives an empty file name).</summary>
     internal static AudioResInfo ResolveSound(string key)
     {
-        var vo = AudioStaticInfo.Get(StringEx.ToInt(key)).ResVO;
-        return new AudioResInfo(vo.SrcType, vo.ReleaseType, vo.FileName, (int)vo.FileType);
+        return AudioStaticInfo.Get(StringEx.ToInt(key)).Info;
     }
 }

@@ -173,6 +173,25 @@ public class AudioTests : HubTestBase
     }
 
     [Fact]
+    public void A_hit_sound_played_again_joins_no_names()
+    {
+        // The sound table hands out one description per row, as the tests' own resolver does here.
+        // (A bundle's sound released after playing is loaded from its bundle again: not measured.)
+        var click = new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.播放结束后释放, "click", 2);
+        Audio.ResolveAudio = key => key == "点击" ? click : null;
+        // Two plays first: the second replaces a clip on its source, as every later one does.
+        for (int i = 0; i < 2; i++)
+        {
+            Audio.PlayEffect("点击");
+            RunSeconds(0.6f);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Audio.PlayEffect("点击");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("IN_click_ogg", mDevice.Played[^1]);
+    }
+
+    [Fact]
     public void Volumes_follow_the_settings()
     {
         Audio.PlayWeather("下雨");

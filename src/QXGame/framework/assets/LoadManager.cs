@@ -227,9 +227,12 @@ public class LoadManager : BaseManager
         return clip;
     }
 
-    public AudioClip? LoadABAudioClip(string fileName, string ext)
+    public AudioClip? LoadABAudioClip(string fileName, string ext) => LoadABAudioClip(fileName, ext, fileName + "_" + ext);
+
+    /// <summary>A bundle's sound by its asset name joined ahead (<c>fileName_ext</c>).</summary>
+    public AudioClip? LoadABAudioClip(string fileName, string ext, string asset)
     {
-        if (UseBundles("sound")) return Res!.LoadAsset<AudioClip>("sound", fileName + "_" + ext, fileName);
+        if (UseBundles("sound")) return Res!.LoadAsset<AudioClip>("sound", asset, fileName);
         return EngineBridge.LoadBuiltin<AudioClip>("sound/" + fileName);
     }
 
