@@ -49,22 +49,45 @@ public sealed class DrawListRenderer : IDisposable
     readonly Dictionary<RenderTarget, GpuTexture> _targets = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<int> _reported = new();
     readonly GpuTexture _white;
+    // Made once: a method group would be a new delegate for each texture made.
+    readonly Action<Texture> _onReleased;
     int _targetDepth;
 
     public DrawListRenderer(Canvas canvas)
     {
         _canvas = canvas;
+        _onReleased = OnReleased;
         var w = canvas.Atlas.WhiteRegion;
         // Sample only the white block's centre, whatever UVs a plain quad carries.
         _white = new GpuTexture(canvas.Atlas.Texture, new XnaRect(w.X + 1, w.Y + 1, 0, 0), false);
     }
 
+    /// <summary>While set, what drawing text and making textures allocates is counted on it apart (a diagnostic).</summary>
+    public FrameAllocationMeter? Meter { get; set; }
+
     /// <summary>Quads and text runs of the last list drawn.</summary>
     public int LastQuads { get; private set; }
     public int LastTextRuns { get; private set; }
 
+    readonly List<Texture> _toMake = new();
+
+    /// <summary>
+    /// Readies a texture's GPU side at the start of the next drawing, whether or not that frame
+    /// draws it (the engine's content says so for each texture it makes): a scene's pictures are
+    /// uploaded in the frames that load it, not in the first frame that shows each one.
+    /// </summary>
+    public void Prepare(Texture texture) => _toMake.Add(texture);
+
+    /// <summary>Textures waiting for <see cref="Prepare"/>'s upload.</summary>
+    public int PreparePending => _toMake.Count;
+
     public void Render(DrawList list)
     {
+        if (_toMake.Count > 0)
+        {
+            for (int i = 0; i < _toMake.Count; i++) Resolve(_toMake[i]);
+            _toMake.Clear();
+        }
         var cmds = list.Commands;
         var verts = list.Vertices;
         var runs = list.TextRuns;
@@ -80,7 +103,13 @@ public sealed class DrawListRenderer : IDisposable
                     quads += c.Count;
                     break;
                 case DrawCommandKind.Text:
-                    DrawText(runs[c.First]);
+                    if (Meter is { } m)
+                    {
+                        long at = GC.GetAllocatedBytesForCurrentThread();
+                        DrawText(runs[c.First]);
+                        m.Add("window: text", GC.GetAllocatedBytesForCurrentThread() - at);
+                    }
+                    else DrawText(runs[c.First]);
                     texts++;
                     break;
                 case DrawCommandKind.Clip:
@@ -322,12 +351,16 @@ public sealed class DrawListRenderer : IDisposable
     void DrawText(in TextRun run)
     {
         if (string.IsNullOrEmpty(run.Text) || run.Size <= 0.5f) return;
-        // Half-pixel steps of size keep the number of cached glyph sizes small while scaling.
-        var font = _canvas.Fonts.GetSpriteFont(MathF.Round(run.Size * 2) / 2);
+        // At rest, text is rasterised at its own size (in half-pixel steps). A size on the move (a
+        // number that grows and shrinks) is drawn from the next rung of a ladder of sizes, scaled
+        // down: it reuses a few rasters instead of making glyphs at every size it passes.
+        float drawn = run.Scaling ? Rung(run.Size) : MathF.Round(run.Size * 2) / 2;
+        var font = _canvas.Fonts.GetSpriteFont(drawn);
         if (font == null) return;
         _canvas.Batcher.SetBlend(BlendMode.Alpha);
         var pos = new XnaVector2(run.Position.X, run.Position.Y);
         var scale = run.Scale == Vector2.Zero ? XnaVector2.One : new XnaVector2(run.Scale.X, run.Scale.Y);
+        if (run.Scaling) scale *= run.Size / drawn;
         // Upright, unscaled text lands on whole pixels so its glyphs stay sharp.
         if (run.Rotation == 0 && scale == XnaVector2.One) pos = new XnaVector2(MathF.Round(pos.X), MathF.Round(pos.Y));
         var batcher = _canvas.Batcher;
@@ -352,6 +385,29 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Sizes a scaling text is rasterised at: four rungs to an octave from 8 pixels (each about a
+    /// fifth above the last, in half-pixel steps), so its glyphs are never shrunk below 82% of
+    /// their raster; sizes past the top rung are rasterised as they come.
+    /// </summary>
+    internal static readonly float[] Rungs = MakeRungs();
+
+    static float[] MakeRungs()
+    {
+        var rungs = new List<float>();
+        for (int k = 0; k <= 4 * 6; k++) rungs.Add(MathF.Round(8f * MathF.Pow(2f, k / 4f) * 2) / 2);
+        return rungs.ToArray();
+    }
+
+    /// <summary>The smallest rung at or above a size (the size itself, to half a pixel, past the top).</summary>
+    internal static float Rung(float size)
+    {
+        var rungs = Rungs;
+        for (int i = 0; i < rungs.Length; i++)
+            if (rungs[i] >= size) return rungs[i];
+        return MathF.Ceiling(size * 2) / 2;
+    }
+
     static XnaColor Premul(Color32 c) => c.A == 255 ? new XnaColor(c.R, c.G, c.B, c.A)
         : new XnaColor((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
 
@@ -365,6 +421,15 @@ public sealed class DrawListRenderer : IDisposable
         if (t == null || t.IsReleased) return _white;
         if (t.BackendHandle is GpuTexture ready && !ready.Texture.IsDisposed) return ready;
         if (t is RenderTarget rt) return TargetFor(rt);
+        if (Meter is not { } m) return Make(t);
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        var made = Make(t);
+        m.Add("window: textures made", GC.GetAllocatedBytesForCurrentThread() - at);
+        return made;
+    }
+
+    GpuTexture Make(Texture t)
+    {
         GpuTexture? made = null;
         try
         {
@@ -387,7 +452,7 @@ public sealed class DrawListRenderer : IDisposable
             made = _white;
         }
         t.BackendHandle = made;
-        t.Released += OnReleased;
+        t.Released += _onReleased;
         return made;
     }
 
@@ -401,7 +466,7 @@ public sealed class DrawListRenderer : IDisposable
 
     void OnReleased(Texture t)
     {
-        t.Released -= OnReleased;
+        t.Released -= _onReleased;
         if (t is RenderTarget rt && _targets.Remove(rt, out var target)) Forget(target);
         else if (t.BackendHandle is GpuTexture g) Forget(g);
     }
@@ -422,7 +487,7 @@ public sealed class DrawListRenderer : IDisposable
             return g;
         // A resized target drops its handle: the old GPU target is found here and freed.
         if (_targets.Remove(rt, out var old)) Forget(old);
-        else rt.Released += OnReleased;
+        else rt.Released += _onReleased;
         var made = new RenderTarget2D(_canvas.Batcher.GraphicsDevice, Math.Max(1, rt.Width), Math.Max(1, rt.Height), false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         var gt = new GpuTexture(made, new XnaRect(0, 0, made.Width, made.Height), true);

@@ -1,0 +1,196 @@
+using System.Numerics;
+using QX.Engine.Desktop.Graphics;
+using QX.Engine.Desktop.Hosting;
+using Xunit;
+using Xunit.Abstractions;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Engine.Desktop.Tests;
+
+/// <summary>
+/// What a steady frame's drawing makes: pictures are uploaded when the content makes them, not when
+/// they are first drawn; a number that grows and shrinks reuses a few rasterised sizes; a label at
+/// rest is drawn at its own size.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output)
+{
+    const float Dt = 1f / 60;
+
+    static SceneObject Ui(SceneObject parent, string name, float w, float h, float x = 0, float y = 0)
+    {
+        var o = SceneObject.CreateUI(name, parent);
+        o.GetComponent<RectTransform>()!.SizeDelta = new Vector2(w, h);
+        o.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y);
+        return o;
+    }
+
+    /// <summary>Bytes the drawing of the engine's current frame allocates (the engine frame stepped first, apart).</summary>
+    static long DrawingBytes(DesktopHost h, Engine e)
+    {
+        e.Step(Dt);
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        h.RenderOnly();
+        return GC.GetAllocatedBytesForCurrentThread() - at;
+    }
+
+    [WindowFact]
+    public void A_picture_the_content_makes_is_uploaded_at_the_next_drawing_and_its_first_draw_allocates_nothing()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        var (made, firstDraw) = fx.On(h =>
+        {
+            var e = we.Engine;
+            // A picture shown already, so the drawing's own first uses are behind.
+            Ui(we.Root.Owner, "Shown", 200, 200, y: 300).AddComponent<Image>().SpriteKey = "itemicon:ts0002";
+            DrawingBytes(h, e);
+            DrawingBytes(h, e);
+            // A scene asks for a drop's icon while it loads; nothing draws it yet.
+            var sprite = e.Content.GetSprite("itemicon:potion_red")!;
+            DrawingBytes(h, e);
+            bool ready = sprite.Texture.BackendHandle is GpuTexture;
+            // The drop shows: its first frame draws the picture made before.
+            Ui(we.Root.Owner, "Drop", 200, 200, y: -300).AddComponent<Image>().Sprite = sprite;
+            e.Step(Dt);
+            return (ready, DrawingBytes(h, e));
+        });
+        Assert.True(made, "the icon the content made was not uploaded at the next drawing");
+        Assert.Equal(0, firstDraw);
+        var img = fx.On(h => h.CaptureFrame());
+        Assert.False(Near(img[270, 480 + 150], img[5, 5], 10), "the drop's icon is drawn");
+    }
+
+    [WindowFact]
+    public void A_picture_goes_into_the_shared_atlas_without_a_copy_of_its_own()
+    {
+        var (bytes, border) = fx.On(h =>
+        {
+            var canvas = h.Desktop!.Canvas;
+            var pic = new RgbaImage(96, 80);
+            for (int y = 0; y < 80; y++)
+            for (int x = 0; x < 96; x++)
+                pic[x, y] = new XnaColor(x * 2, y * 3, 90, x < 48 ? 255 : 128);
+            canvas.AddPicture(new RgbaImage(4, 4)); // the first picture's own first uses
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            var p = canvas.AddPicture(pic);
+            long used = GC.GetAllocatedBytesForCurrentThread() - at;
+            // Read back the picture with its one-pixel border: premultiplied, edges copied outwards.
+            var r = p.Region;
+            var back = new XnaColor[(r.Width + 2) * (r.Height + 2)];
+            p.Texture.GetData(0, new Microsoft.Xna.Framework.Rectangle(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2), back, 0, back.Length);
+            return (used, back);
+        });
+        Assert.True(bytes < 1024, $"a 96 x 80 picture into the atlas allocated {bytes} B");
+        int w = 98;
+        XnaColor At(int x, int y) => border[(y + 1) * w + x + 1];
+        Assert.Equal(new XnaColor(0, 0, 90, 255), At(-1, -1));            // the corner copies the picture's corner
+        Assert.Equal(At(0, 40), At(-1, 40));                              // left border: the first column
+        Assert.Equal(At(95, 79), At(96, 80));                             // the far corner
+        Assert.Equal(new XnaColor(95, 60, 45, 128), At(95, 40));          // straight (190, 120, 90, 128) premultiplied
+        Assert.Equal(new XnaColor(20, 30, 90, 255), At(10, 10));
+    }
+
+    static bool Near(XnaColor a, XnaColor b, int tol) =>
+        Math.Abs(a.R - b.R) <= tol && Math.Abs(a.G - b.G) <= tol && Math.Abs(a.B - b.B) <= tol;
+
+    [WindowFact]
+    public void A_number_that_grows_and_shrinks_reuses_a_few_rasterised_sizes_and_its_drawing_allocates_nothing()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        var (warm, sweep, runs) = fx.On(h =>
+        {
+            var e = we.Engine;
+            var o = Ui(we.Root.Owner, "Hit", 600, 160);
+            var text = o.AddComponent<Text>();
+            text.FontSize = 60;
+            text.Alignment = TextAnchor.MiddleCenter;
+            text.OutlineWidth = 2;
+            string[] numbers = ["-1234", "暴击 -987", "56", "-90817", "3"];
+            // The first hits pass the sizes coarsely: 0.5 to 1.5 of the size in tenths.
+            long first = 0;
+            for (int i = 0; i <= 10; i++)
+                foreach (var n in numbers)
+                {
+                    text.Value = n;
+                    o.LocalScale = new Vector3(0.5f + i * 0.1f, 0.5f + i * 0.1f, 1);
+                    first += DrawingBytes(h, e);
+                }
+            // The hits after them pass every size in between.
+            long later = 0;
+            int scaling = 0;
+            for (int i = 0; i < 200; i++)
+            {
+                text.Value = numbers[i / 40];
+                float s = 0.5f + (i % 40) * 0.0253f;
+                o.LocalScale = new Vector3(s, s, 1);
+                later += DrawingBytes(h, e);
+                if (e.DrawList.TextRuns[0].Scaling) scaling++;
+            }
+            return (first, later, scaling);
+        });
+        output.WriteLine($"first hits {warm} B, later hits {sweep} B");
+        Assert.Equal(200, runs);
+        Assert.Equal(0, sweep);
+    }
+
+    [WindowFact]
+    public void A_label_that_comes_to_rest_is_drawn_at_its_own_size_exactly_as_one_that_never_scaled()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        const int x0 = 70, y0 = 420, x1 = 470, y1 = 540;
+        RgbaImage Shot() => fx.On(h =>
+        {
+            h.RenderOnly();
+            var all = h.CaptureFrame();
+            var part = new RgbaImage(x1 - x0, y1 - y0);
+            for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                part[x - x0, y - y0] = all[x, y];
+            return part;
+        });
+        var o = fx.On(_ =>
+        {
+            var label = Ui(we.Root.Owner, "Label", 800, 200);
+            var t = label.AddComponent<Text>();
+            t.FontSize = 37;
+            t.Alignment = TextAnchor.MiddleCenter;
+            t.Value = "战力 12345";
+            we.Engine.Step(Dt);
+            return label;
+        });
+        var atRest = Shot();
+        // It pops: grows and shrinks back to its own size.
+        fx.On(_ =>
+        {
+            for (int i = 0; i <= 20; i++)
+            {
+                float s = 1 + 0.4f * MathF.Sin(i * MathF.PI / 20);
+                o.LocalScale = new Vector3(s, s, 1);
+                we.Engine.Step(Dt);
+            }
+            o.LocalScale = Vector3.One;
+            we.Engine.Step(Dt);
+        });
+        bool scalingNow = fx.On(_ => we.Engine.DrawList.TextRuns[0].Scaling);
+        var moving = Shot();
+        fx.On(_ => we.Engine.StepFor(0.6f, Dt));
+        bool scalingLater = fx.On(_ => we.Engine.DrawList.TextRuns[0].Scaling);
+        var settled = Shot();
+        Png.Save(atRest, Path.Combine(WindowFixture.ArtifactDir, "label-at-rest.png"));
+        Png.Save(moving, Path.Combine(WindowFixture.ArtifactDir, "label-just-scaled.png"));
+
+        Assert.True(scalingNow);
+        Assert.False(scalingLater);
+        Assert.Equal(atRest.Pixels, settled.Pixels);
+        // Drawn from a larger raster while it moved: the same text, the same ink to within a few percent.
+        static int Ink(RgbaImage img)
+        {
+            int n = 0;
+            for (int i = 0; i < img.Pixels.Length; i += 4) if (img.Pixels[i] + img.Pixels[i + 1] + img.Pixels[i + 2] > 400) n++;
+            return n;
+        }
+        int rest = Ink(atRest), moved = Ink(moving);
+        output.WriteLine($"ink at rest {rest}, just scaled {moved}");
+        Assert.InRange(moved, rest * 0.85, rest * 1.15);
+    }
+}
