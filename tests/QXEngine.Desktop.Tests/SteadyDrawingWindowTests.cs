@@ -105,17 +105,16 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
             text.FontSize = 60;
             text.Alignment = TextAnchor.MiddleCenter;
             text.OutlineWidth = 2;
-            string[] numbers = ["-1234", "暴击 -987", "56", "-90817", "3"];
-            // The first hits pass the sizes coarsely: 0.5 to 1.5 of the size in tenths.
+            // The first hit passes the sizes coarsely, 0.5 to 1.5 of its size in tenths.
+            text.Value = "暴击 -0123456789";
             long first = 0;
             for (int i = 0; i <= 10; i++)
-                foreach (var n in numbers)
-                {
-                    text.Value = n;
-                    o.LocalScale = new Vector3(0.5f + i * 0.1f, 0.5f + i * 0.1f, 1);
-                    first += DrawingBytes(h, e);
-                }
-            // The hits after them pass every size in between.
+            {
+                o.LocalScale = new Vector3(0.5f + i * 0.1f, 0.5f + i * 0.1f, 1);
+                first += DrawingBytes(h, e);
+            }
+            // The hits after it, other numbers (other pairs of the same characters), pass every size in between.
+            string[] numbers = ["-1234", "暴击 -987", "56", "-90817", "3"];
             long later = 0;
             int scaling = 0;
             for (int i = 0; i < 200; i++)
