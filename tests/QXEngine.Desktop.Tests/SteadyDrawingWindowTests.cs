@@ -61,6 +61,28 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
     }
 
     [WindowFact]
+    public void An_icon_made_and_drawn_in_the_same_frame_costs_its_gpu_object_alone()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        var (bytes, size) = fx.On(h =>
+        {
+            var e = we.Engine;
+            // An icon of the size shown already: the drawing's buffers for that size are made.
+            Ui(we.Root.Owner, "Shown", 200, 200, y: 300).AddComponent<Image>().SpriteKey = "itemicon:ts0003";
+            DrawingBytes(h, e);
+            DrawingBytes(h, e);
+            // A drop of another item: its icon is asked for and shown in one frame.
+            var image = Ui(we.Root.Owner, "Drop", 200, 200, y: -300).AddComponent<Image>();
+            image.SpriteKey = "itemicon:stone_advance";
+            return (DrawingBytes(h, e), image.Sprite!.Texture.Width);
+        });
+        Assert.Equal(128, size);
+        Assert.InRange(bytes, 0, 512);
+        var img = fx.On(h => h.CaptureFrame());
+        Assert.False(Near(img[270, 480 + 150], img[5, 5], 10), "the drop's icon is drawn");
+    }
+
+    [WindowFact]
     public void A_picture_goes_into_the_shared_atlas_without_a_copy_of_its_own()
     {
         var (bytes, border) = fx.On(h =>

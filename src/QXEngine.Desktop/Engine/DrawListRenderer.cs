@@ -435,7 +435,7 @@ public sealed class DrawListRenderer : IDisposable
         {
             RgbaImage? img = t switch
             {
-                { Generated: { } art } => GeneratedArtRasteriser.Rasterise(art, _canvas.Fonts.Face),
+                { Generated: { } art } => GeneratedArtRasteriser.Rasterise(art, _canvas.Fonts.Face, BlankFor(art.Width, art.Height)),
                 { Data: { } data } => Png.Decode(data),
                 { FilePath: { } path } => File.Exists(path) ? Png.Load(path) : throw new FileNotFoundException($"picture file not found: {path}"),
                 _ => null,
@@ -454,6 +454,21 @@ public sealed class DrawListRenderer : IDisposable
         t.BackendHandle = made;
         t.Released += _onReleased;
         return made;
+    }
+
+    // Generated art is drawn on a buffer of its size and copied to the GPU at once: the buffers of
+    // the few sizes most art comes in (icons, panels) are kept and drawn on again.
+    readonly Dictionary<(int W, int H), RgbaImage> _blanks = new();
+    const int BlankPixelsKept = 256 * 256, BlankSizesKept = 12;
+
+    /// <summary>A cleared image of the size to draw generated art on, or null (the art gets a new one).</summary>
+    RgbaImage? BlankFor(int w, int h)
+    {
+        if (w <= 0 || h <= 0 || w * h > BlankPixelsKept) return null;
+        if (_blanks.TryGetValue((w, h), out var img)) Array.Clear(img.Pixels);
+        else if (_blanks.Count < BlankSizesKept) _blanks[(w, h)] = img = new RgbaImage(w, h);
+        else return null;
+        return img;
     }
 
     GpuTexture Upload(RgbaImage img, bool alone = false)
