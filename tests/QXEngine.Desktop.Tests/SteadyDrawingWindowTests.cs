@@ -155,6 +155,38 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
     }
 
     [WindowFact]
+    public void The_first_numbers_that_grow_and_shrink_find_their_glyphs_made()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        var bytes = fx.On(h =>
+        {
+            var e = we.Engine;
+            var o = Ui(we.Root.Owner, "Hit", 400, 100);
+            var text = o.AddComponent<Text>();
+            text.FontSize = 24;
+            text.Alignment = TextAnchor.MiddleCenter;
+            // The renderer's first drawing, with no number on screen: a word pops.
+            text.Value = "暴击";
+            o.LocalScale = new Vector3(0.6f, 0.6f, 1);
+            DrawingBytes(h, e);
+            // The first hits: each number pops from half its size to one and a half.
+            long used = 0;
+            foreach (var n in new[] { "-1234", "+567", "98%", "-0.5" })
+            {
+                text.Value = n;
+                for (int i = 0; i <= 20; i++)
+                {
+                    float s = 0.5f + i * 0.05f;
+                    o.LocalScale = new Vector3(s, s, 1);
+                    used += DrawingBytes(h, e);
+                }
+            }
+            return used;
+        });
+        Assert.Equal(0, bytes);
+    }
+
+    [WindowFact]
     public void A_label_that_comes_to_rest_is_drawn_at_its_own_size_exactly_as_one_that_never_scaled()
     {
         using var we = new WindowEngine(fx, new ManualClock());

@@ -81,8 +81,32 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Textures waiting for <see cref="Prepare"/>'s upload.</summary>
     public int PreparePending => _toMake.Count;
 
+    /// <summary>
+    /// The characters of the numbers that grow and shrink (hits, heals, percentages): rasterised at
+    /// the rungs they pass when the renderer first draws, so no battle frame makes their glyphs.
+    /// </summary>
+    internal const string NumberCharacters = "0123456789+-%. ";
+    const float NumberRungsUpTo = 64;
+    bool _numbersReady;
+
+    void RasteriseNumbers()
+    {
+        _numbersReady = true;
+        var batcher = _canvas.Batcher;
+        var clip = batcher.Clip;
+        // Drawn under an empty clip: the glyphs are made, no quad is kept.
+        batcher.SetClip(new XnaRect(0, 0, 0, 0));
+        foreach (var rung in Rungs)
+        {
+            if (rung > NumberRungsUpTo) break;
+            _canvas.Fonts.GetSpriteFont(rung)?.DrawText(batcher, NumberCharacters, XnaVector2.Zero, XnaColor.White);
+        }
+        batcher.SetClip(clip);
+    }
+
     public void Render(DrawList list)
     {
+        if (!_numbersReady) RasteriseNumbers();
         if (_toMake.Count > 0)
         {
             for (int i = 0; i < _toMake.Count; i++) Resolve(_toMake[i]);
