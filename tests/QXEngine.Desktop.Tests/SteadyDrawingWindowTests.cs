@@ -187,6 +187,76 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
     }
 
     [WindowFact]
+    public void A_scaling_number_drawn_from_its_rung_has_the_place_size_and_ink_of_the_same_number_at_rest()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        float[] scales = [0.55f, 0.8f, 1.05f, 1.3f, 1.5f];
+        var (still, moving) = fx.On(_ =>
+        {
+            // A battle's damage number (its style: 46 units, red, a dark outline), twice at each
+            // scale: above at rest, below on the move.
+            (Text, Text) Pair(int i)
+            {
+                Text Make(float y)
+                {
+                    var o = Ui(we.Root.Owner, "Dmg", 216, 120, -432 + i * 216, y);
+                    var t = o.AddComponent<Text>();
+                    t.FontSize = 46;
+                    t.Color = Color.Parse("#FF0000");
+                    t.Alignment = TextAnchor.MiddleCenter;
+                    t.OutlineWidth = 3;
+                    t.OutlineColor = Color.Parse("#0A0E18");
+                    t.Value = "-168";
+                    o.LocalScale = new Vector3(scales[i], scales[i], 1);
+                    return t;
+                }
+                return (Make(160), Make(-160));
+            }
+            var pairs = Enumerable.Range(0, scales.Length).Select(Pair).ToArray();
+            we.Engine.StepFor(0.6f, Dt);
+            foreach (var (_, m) in pairs) m.Owner.LocalScale *= 1.000001f;
+            we.Engine.Step(Dt);
+            var runs = we.Engine.DrawList.TextRuns.ToArray();
+            return (runs.Count(r => !r.Scaling), runs.Count(r => r.Scaling));
+        });
+        Assert.Equal((scales.Length, scales.Length), (still, moving));
+        var img = fx.On(h => { h.RenderOnly(); return h.CaptureFrame(); });
+        var strip = new RgbaImage(540, 280);
+        for (int y = 0; y < 280; y++)
+        for (int x = 0; x < 540; x++)
+            strip[x, y] = img[x, 340 + y];
+        Png.Save(strip, Path.Combine(WindowFixture.ArtifactDir, "damage-numbers-at-rest-and-scaling.png"));
+
+        // The red ink of a cell: its pixel count and its box.
+        (int Ink, int X0, int Y0, int X1, int Y1) Red(int cx, int cy)
+        {
+            int n = 0, x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+            for (int y = cy - 45; y < cy + 45; y++)
+            for (int x = cx - 54; x < cx + 54; x++)
+            {
+                var p = img[x, y];
+                if (p.R < 150 || p.G > 90 || p.B > 90) continue;
+                n++; x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y);
+            }
+            return (n, x0, y0, x1, y1);
+        }
+        for (int i = 0; i < scales.Length; i++)
+        {
+            int cx = 54 + i * 108;
+            var a = Red(cx, 400);
+            var b = Red(cx, 560);
+            output.WriteLine($"scale {scales[i]}: at rest {a}, on the move {b}");
+            Assert.True(a.Ink > 20, $"scale {scales[i]}: no number drawn at rest");
+            Assert.InRange(b.Ink, a.Ink * 0.85, a.Ink * 1.15);
+            // The same box, a pixel or two apart (vertically the rows are 160 pixels apart).
+            Assert.InRange(b.X0 - a.X0, -2, 2);
+            Assert.InRange(b.X1 - a.X1, -2, 2);
+            Assert.InRange(b.Y0 - 160 - a.Y0, -2, 2);
+            Assert.InRange(b.Y1 - 160 - a.Y1, -2, 2);
+        }
+    }
+
+    [WindowFact]
     public void A_label_that_comes_to_rest_is_drawn_at_its_own_size_exactly_as_one_that_never_scaled()
     {
         using var we = new WindowEngine(fx, new ManualClock());
