@@ -83,6 +83,45 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
     }
 
     [WindowFact]
+    public void A_first_white_flash_and_a_greyed_icon_are_made_without_reading_the_atlas_back_and_cost_their_gpu_objects_alone()
+    {
+        using var we = new WindowEngine(fx, new ManualClock());
+        var (grey, flash, greyPixel, flashPixel) = fx.On(h =>
+        {
+            var e = we.Engine;
+            Image Show(string key, float x)
+            {
+                var image = Ui(we.Root.Owner, key, 200, 200, x, 0).AddComponent<Image>();
+                image.SpriteKey = key;
+                return image;
+            }
+            // The looks of other pictures of the sizes first: the drawing's buffers for the sizes are made.
+            var warmIcon = Show("itemicon:book_exp", -300);
+            var warmBody = Show("equipicon:sword_8", -300);
+            DrawingBytes(h, e);
+            warmIcon.Grey = true;
+            warmBody.Material = e.Content.GetMaterial("UIPureColor");
+            DrawingBytes(h, e);
+            warmIcon.Owner.SetActive(false);
+            warmBody.Owner.SetActive(false);
+            var icon = Show("itemicon:pet_food", 0);
+            var body = Show("equipicon:sword_9", 300);
+            DrawingBytes(h, e);
+            icon.Grey = true;
+            long g = DrawingBytes(h, e);
+            body.Material = e.Content.GetMaterial("UIPureColor");
+            long f = DrawingBytes(h, e);
+            h.RenderOnly();
+            var img = h.CaptureFrame();
+            return (g, f, img[270, 480], img[420, 480]);
+        });
+        Assert.InRange(grey, 0, 512);
+        Assert.InRange(flash, 0, 512);
+        Assert.True(greyPixel.R == greyPixel.G && greyPixel.G == greyPixel.B, $"the greyed icon: {greyPixel}");
+        Assert.True(flashPixel is { R: > 240, G: > 240, B: > 240 }, $"the flashing body: {flashPixel}");
+    }
+
+    [WindowFact]
     public void A_picture_goes_into_the_shared_atlas_without_a_copy_of_its_own()
     {
         var (bytes, border) = fx.On(h =>

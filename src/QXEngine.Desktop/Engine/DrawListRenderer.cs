@@ -32,6 +32,8 @@ public sealed class GpuTexture
     internal GpuTexture? Grey, Silhouette, Alone, Outline;
     /// <summary>The transparent margin of <see cref="Outline"/> on each side, in texels.</summary>
     internal int OutlinePad;
+    /// <summary>The engine texture it was made from: derived looks are made from it again, not read back.</summary>
+    internal Texture? Source;
 }
 
 /// <summary>
@@ -142,7 +144,10 @@ public sealed class DrawListRenderer : IDisposable
                 case DrawCommandKind.BeginTarget:
                     if (c.Texture is RenderTarget rt && !rt.IsReleased)
                     {
-                        _canvas.PushTarget((RenderTarget2D)TargetFor(rt).Texture, c.ClearColor is { } cc ? ToXna(cc) : null);
+                        long at = Meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+                        var target = (RenderTarget2D)TargetFor(rt).Texture;
+                        Meter?.Add("window: render targets", GC.GetAllocatedBytesForCurrentThread() - at);
+                        _canvas.PushTarget(target, c.ClearColor is { } cc ? ToXna(cc) : null);
                         _targetDepth++;
                     }
                     break;
@@ -169,12 +174,12 @@ public sealed class DrawListRenderer : IDisposable
         if (effect == DrawEffect.Outline) effect = DrawEffect.Normal;
         var tex = Resolve(c.Texture);
         var plain = tex;
-        if (effect == DrawEffect.Grey) tex = tex.Grey ??= Derive(tex, GreyOf);
-        else if (effect == DrawEffect.PureColor) tex = tex.Silhouette ??= Derive(tex, SilhouetteOf);
+        if (effect == DrawEffect.Grey) tex = tex.Grey ??= Derive(tex, Look.Grey);
+        else if (effect == DrawEffect.PureColor) tex = tex.Silhouette ??= Derive(tex, Look.Silhouette);
         int end = Math.Min(c.First + c.Count * 4, verts.Length);
         bool tiled = Tiled(verts, c.First, end);
         // A region of the atlas cannot repeat: tiling uses a copy of the picture on its own.
-        if (tiled && !tex.Owned && !ReferenceEquals(tex, _white)) tex = tex.Alone ??= Derive(tex, static img => img, alone: true);
+        if (tiled && !tex.Owned && !ReferenceEquals(tex, _white)) tex = tex.Alone ??= Derive(tex, Look.Plain, alone: true);
         // A repeating picture has no single edge to outline.
         if (outlined && !tiled) DrawOutline(plain, verts, c.First, end, c.Material!);
         _canvas.Batcher.SetBlend(effect == DrawEffect.Additive ? BlendMode.Additive : BlendMode.Alpha);
@@ -204,7 +209,9 @@ public sealed class DrawListRenderer : IDisposable
         var oc = material.GetColor(Material.OutlineColorProperty).ToColor32();
         // Render targets change every frame and plain quads have no silhouette to grow.
         if (oc.A == 0 || plain.Texture is RenderTarget2D || ReferenceEquals(plain, _white)) return;
+        long at = Meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         var outline = plain.Outline ??= DeriveOutline(plain);
+        Meter?.Add("window: outlines made", GC.GetAllocatedBytesForCurrentThread() - at);
         if (outline == null) return;
         int w = plain.Region.Width, h = plain.Region.Height, pad = plain.OutlinePad;
         float su = (float)w / (w + 2 * pad), sv = (float)h / (h + 2 * pad);
@@ -251,10 +258,8 @@ public sealed class DrawListRenderer : IDisposable
         // Wide enough to show when a large picture is drawn small.
         int width = Math.Clamp((int)MathF.Round(Math.Max(r.Width, r.Height) / 64f), 3, 16);
         int pad = width + 2;
-        var data = new byte[r.Width * r.Height * 4];
-        src.Texture.GetData(0, r, data, 0, data.Length);
         src.OutlinePad = pad;
-        return Upload(OutlineOf(new RgbaImage(r.Width, r.Height, data), pad, width));
+        return Upload(OutlineOf(PixelsOf(src), pad, width));
     }
 
     /// <summary>
@@ -457,14 +462,11 @@ public sealed class DrawListRenderer : IDisposable
         GpuTexture? made = null;
         try
         {
-            RgbaImage? img = t switch
+            if (PixelsOf(t) is { } img)
             {
-                { Generated: { } art } => GeneratedArtRasteriser.Rasterise(art, _canvas.Fonts.Face, BlankFor(art.Width, art.Height)),
-                { Data: { } data } => Png.Decode(data),
-                { FilePath: { } path } => File.Exists(path) ? Png.Load(path) : throw new FileNotFoundException($"picture file not found: {path}"),
-                _ => null,
-            };
-            if (img != null) made = Upload(img);
+                made = Upload(img);
+                made.Source = t;
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -478,6 +480,38 @@ public sealed class DrawListRenderer : IDisposable
         t.BackendHandle = made;
         t.Released += _onReleased;
         return made;
+    }
+
+    /// <summary>
+    /// An engine texture's straight pixels: generated art drawn (on a kept buffer of its size), a
+    /// file or bytes decoded; null for none.
+    /// </summary>
+    RgbaImage? PixelsOf(Texture t) => t switch
+    {
+        { Generated: { } art } => GeneratedArtRasteriser.Rasterise(art, _canvas.Fonts.Face, BlankFor(art.Width, art.Height)),
+        { Data: { } data } => Png.Decode(data),
+        { FilePath: { } path } => File.Exists(path) ? Png.Load(path) : throw new FileNotFoundException($"picture file not found: {path}"),
+        _ => null,
+    };
+
+    /// <summary>
+    /// A picture's straight pixels for a look made from it: made again from its source, else read
+    /// back from the GPU (which reads the whole texture, the atlas's 64 MB for a small picture in it).
+    /// </summary>
+    RgbaImage PixelsOf(GpuTexture src)
+    {
+        var r = src.Region;
+        if (src.Source is { IsReleased: false } t)
+        {
+            try
+            {
+                if (PixelsOf(t) is { } again && again.Width == r.Width && again.Height == r.Height) return again;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        }
+        var img = BlankFor(r.Width, r.Height) ?? new RgbaImage(r.Width, r.Height);
+        src.Texture.GetData(0, r, img.Pixels, 0, img.Pixels.Length);
+        return Unpremultiplied(img);
     }
 
     // Generated art is drawn on a buffer of its size and copied to the GPU at once: the buffers of
@@ -536,37 +570,43 @@ public sealed class DrawListRenderer : IDisposable
         return gt;
     }
 
-    GpuTexture Derive(GpuTexture src, Func<RgbaImage, RgbaImage> make, bool alone = false)
+    enum Look { Plain, Grey, Silhouette }
+
+    GpuTexture Derive(GpuTexture src, Look look, bool alone = false)
+    {
+        if (Meter is not { } m) return DeriveLook(src, look, alone);
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        var made = DeriveLook(src, look, alone);
+        m.Add("window: grey, silhouette and tiling looks made", GC.GetAllocatedBytesForCurrentThread() - at);
+        return made;
+    }
+
+    GpuTexture DeriveLook(GpuTexture src, Look look, bool alone)
     {
         // Render targets change every frame: they keep their plain look.
         if (src.Texture is RenderTarget2D || ReferenceEquals(src, _white)) return src;
-        var r = src.Region;
-        var data = new byte[r.Width * r.Height * 4];
-        src.Texture.GetData(0, r, data, 0, data.Length);
-        return Upload(make(Unpremultiplied(new RgbaImage(r.Width, r.Height, data))), alone);
+        // On a kept buffer of the size: the new look is copied to the GPU at once.
+        var img = PixelsOf(src);
+        if (look == Look.Grey) ToGrey(img.Pixels);
+        else if (look == Look.Silhouette) ToSilhouette(img.Pixels);
+        return Upload(img, alone);
     }
 
-    static RgbaImage GreyOf(RgbaImage s)
+    static void ToGrey(byte[] p)
     {
-        var o = new RgbaImage(s.Width, s.Height);
-        var p = s.Pixels;
         for (int i = 0; i < p.Length; i += 4)
         {
             byte g = (byte)((p[i] * 77 + p[i + 1] * 150 + p[i + 2] * 29) >> 8);
-            o.Pixels[i] = g; o.Pixels[i + 1] = g; o.Pixels[i + 2] = g; o.Pixels[i + 3] = p[i + 3];
+            p[i] = g; p[i + 1] = g; p[i + 2] = g;
         }
-        return o;
     }
 
-    static RgbaImage SilhouetteOf(RgbaImage s)
+    static void ToSilhouette(byte[] p)
     {
-        var o = new RgbaImage(s.Width, s.Height);
-        var p = s.Pixels;
         for (int i = 0; i < p.Length; i += 4)
         {
-            o.Pixels[i] = 255; o.Pixels[i + 1] = 255; o.Pixels[i + 2] = 255; o.Pixels[i + 3] = p[i + 3];
+            p[i] = 255; p[i + 1] = 255; p[i + 2] = 255;
         }
-        return o;
     }
 
     static RgbaImage Unpremultiplied(RgbaImage img)
