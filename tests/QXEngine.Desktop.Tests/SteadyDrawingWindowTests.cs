@@ -356,3 +356,29 @@ public class SteadyDrawingWindowTests(WindowFixture fx, ITestOutputHelper output
         Assert.InRange(moved, rest * 0.85, rest * 1.15);
     }
 }
+
+public class TextRungTests
+{
+    [Theory]
+    [InlineData(0.6f, 8f)]      // below the ladder: its first rung
+    [InlineData(8f, 8f)]        // on a rung: that rung
+    [InlineData(8.01f, 9.5f)]
+    [InlineData(23f, 27f)]      // a damage number at rest would be 23: drawn from 27
+    [InlineData(45.5f, 45.5f)]
+    [InlineData(512f, 512f)]    // the top rung
+    [InlineData(600.2f, 600.5f)] // past it: its own size, to the half pixel above
+    public void A_size_is_drawn_from_the_smallest_rung_at_or_above_it(float size, float rung) =>
+        Assert.Equal(rung, DrawListRenderer.Rung(size));
+
+    [Fact]
+    public void The_rungs_rise_by_at_most_a_fifth_and_a_bit_so_glyphs_shrink_to_no_less_than_82_percent()
+    {
+        var rungs = DrawListRenderer.Rungs;
+        for (int i = 1; i < rungs.Length; i++)
+        {
+            Assert.True(rungs[i] > rungs[i - 1]);
+            Assert.InRange(rungs[i - 1] / rungs[i], 0.82f, 0.86f);
+        }
+        for (float s = 8; s <= 512; s += 0.37f) Assert.InRange(s / DrawListRenderer.Rung(s), 0.82f, 1f);
+    }
+}

@@ -80,14 +80,11 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     public void Prepare(Texture texture) => _toMake.Add(texture);
 
-    /// <summary>Textures waiting for <see cref="Prepare"/>'s upload.</summary>
-    public int PreparePending => _toMake.Count;
-
     /// <summary>
     /// The characters of the numbers that grow and shrink (hits, heals, percentages): rasterised at
     /// the rungs they pass when the renderer first draws, so no battle frame makes their glyphs.
     /// </summary>
-    internal const string NumberCharacters = "0123456789+-%. ";
+    const string NumberCharacters = "0123456789+-%. ";
     const float NumberRungsUpTo = 64;
     bool _numbersReady;
 
