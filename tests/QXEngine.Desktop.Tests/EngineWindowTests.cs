@@ -17,7 +17,7 @@ sealed class WindowEngine : IDisposable
     public EngineApp App { get; }
     public UICanvas Root { get; }
 
-    public WindowEngine(WindowFixture fx)
+    public WindowEngine(WindowFixture fx, IClock? clock = null)
     {
         _fx = fx;
         (Engine, App, Root) = fx.On(h =>
@@ -25,6 +25,7 @@ sealed class WindowEngine : IDisposable
             var services = h.Desktop!;
             var engine = new Engine(new EngineOptions
             {
+                Clock = clock,
                 TextMeasurer = new FontTextMeasurer(services.Fonts),
                 AudioDevice = new DesktopAudioDevice(services.Audio),
                 ScreenWidth = h.ClientWidth,

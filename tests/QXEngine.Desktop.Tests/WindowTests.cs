@@ -155,4 +155,25 @@ public class WindowTests(WindowFixture fx)
         });
         Assert.InRange(ourWidth, fsWidth - 2, fsWidth + 2);
     }
+
+    [WindowFact]
+    public void Text_is_drawn_at_the_advances_the_layout_measured_even_where_the_face_kerns_a_pair()
+    {
+        // Pairs the bundled face kerns by a pixel, then plain text; each at a few sizes.
+        string[] texts = ["\"C'V", ",V,X,Y", "(L\"Y'X", "等级 Lv.25 金币：1,000"];
+        float[] sizes = [18, 30, 45.5f];
+        var wrong = fx.On(h =>
+        {
+            var fonts = h.Desktop!.Fonts;
+            var off = new List<string>();
+            foreach (var size in sizes)
+            foreach (var t in texts)
+            {
+                float drawn = fonts.GetSpriteFont(size)!.MeasureString(t).X, measured = fonts.MeasureWidth(t, size);
+                if (drawn != measured) off.Add($"'{t}' at {size}: drawn {drawn}, measured {measured}");
+            }
+            return off;
+        });
+        Assert.Empty(wrong);
+    }
 }

@@ -273,4 +273,24 @@ public sealed class ContentTests : IDisposable
         }
         finally { listening?.Dispose(); }
     }
+
+    [Fact]
+    public void Each_texture_made_is_announced_once_when_made_so_a_backend_can_ready_it_before_it_is_drawn()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "imgs", "bagitemui"));
+        File.WriteAllBytes(Path.Combine(_dir, "imgs", "bagitemui", "background.png"), Png(120, 130));
+        var content = new ContentStore(null, _dir);
+        var made = new List<string>();
+        content.TextureMade += t => made.Add(t.Name);
+
+        var file = content.GetSprite("bagitemui:background")!;
+        var icon = content.GetSprite("itemicon:ts0010")!;
+        Assert.Equal(new[] { file.Texture.Name, icon.Texture.Name }, made);
+        // Asked again (or looked for), nothing new is made; a path that finds no file makes nothing.
+        content.GetSprite("bagitemui:background");
+        content.GetSprite("itemicon", "ts0010");
+        content.HasSprite("bagitemui", "background");
+        Assert.Null(content.LoadTexture("imgs/none/missing"));
+        Assert.Equal(2, made.Count);
+    }
 }

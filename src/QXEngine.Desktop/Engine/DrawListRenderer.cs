@@ -32,6 +32,8 @@ public sealed class GpuTexture
     internal GpuTexture? Grey, Silhouette, Alone, Outline;
     /// <summary>The transparent margin of <see cref="Outline"/> on each side, in texels.</summary>
     internal int OutlinePad;
+    /// <summary>The engine texture it was made from: derived looks are made from it again, not read back.</summary>
+    internal Texture? Source;
 }
 
 /// <summary>
@@ -49,22 +51,66 @@ public sealed class DrawListRenderer : IDisposable
     readonly Dictionary<RenderTarget, GpuTexture> _targets = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<int> _reported = new();
     readonly GpuTexture _white;
+    // Made once: a method group would be a new delegate for each texture made.
+    readonly Action<Texture> _onReleased;
     int _targetDepth;
 
     public DrawListRenderer(Canvas canvas)
     {
         _canvas = canvas;
+        _onReleased = OnReleased;
         var w = canvas.Atlas.WhiteRegion;
         // Sample only the white block's centre, whatever UVs a plain quad carries.
         _white = new GpuTexture(canvas.Atlas.Texture, new XnaRect(w.X + 1, w.Y + 1, 0, 0), false);
     }
 
+    /// <summary>While set, what drawing text and making textures allocates is counted on it apart (a diagnostic).</summary>
+    public FrameAllocationMeter? Meter { get; set; }
+
     /// <summary>Quads and text runs of the last list drawn.</summary>
     public int LastQuads { get; private set; }
     public int LastTextRuns { get; private set; }
 
+    readonly List<Texture> _toMake = new();
+
+    /// <summary>
+    /// Readies a texture's GPU side at the start of the next drawing, whether or not that frame
+    /// draws it (the engine's content says so for each texture it makes): a scene's pictures are
+    /// uploaded in the frames that load it, not in the first frame that shows each one.
+    /// </summary>
+    public void Prepare(Texture texture) => _toMake.Add(texture);
+
+    /// <summary>
+    /// The characters of the numbers that grow and shrink (hits, heals, percentages): rasterised at
+    /// the rungs they pass when the renderer first draws, so no battle frame makes their glyphs.
+    /// </summary>
+    const string NumberCharacters = "0123456789+-%. ";
+    const float NumberRungsUpTo = 64;
+    bool _numbersReady;
+
+    void RasteriseNumbers()
+    {
+        _numbersReady = true;
+        var batcher = _canvas.Batcher;
+        var clip = batcher.Clip;
+        // Drawn under an empty clip: the glyphs are made, no quad is kept.
+        batcher.SetClip(new XnaRect(0, 0, 0, 0));
+        foreach (var rung in Rungs)
+        {
+            if (rung > NumberRungsUpTo) break;
+            _canvas.Fonts.GetSpriteFont(rung)?.DrawText(batcher, NumberCharacters, XnaVector2.Zero, XnaColor.White);
+        }
+        batcher.SetClip(clip);
+    }
+
     public void Render(DrawList list)
     {
+        if (!_numbersReady) RasteriseNumbers();
+        if (_toMake.Count > 0)
+        {
+            for (int i = 0; i < _toMake.Count; i++) Resolve(_toMake[i]);
+            _toMake.Clear();
+        }
         var cmds = list.Commands;
         var verts = list.Vertices;
         var runs = list.TextRuns;
@@ -80,7 +126,13 @@ public sealed class DrawListRenderer : IDisposable
                     quads += c.Count;
                     break;
                 case DrawCommandKind.Text:
-                    DrawText(runs[c.First]);
+                    if (Meter is { } m)
+                    {
+                        long at = GC.GetAllocatedBytesForCurrentThread();
+                        DrawText(runs[c.First]);
+                        m.Add("window: text", GC.GetAllocatedBytesForCurrentThread() - at);
+                    }
+                    else DrawText(runs[c.First]);
                     texts++;
                     break;
                 case DrawCommandKind.Clip:
@@ -89,7 +141,10 @@ public sealed class DrawListRenderer : IDisposable
                 case DrawCommandKind.BeginTarget:
                     if (c.Texture is RenderTarget rt && !rt.IsReleased)
                     {
-                        _canvas.PushTarget((RenderTarget2D)TargetFor(rt).Texture, c.ClearColor is { } cc ? ToXna(cc) : null);
+                        long at = Meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+                        var target = (RenderTarget2D)TargetFor(rt).Texture;
+                        Meter?.Add("window: render targets", GC.GetAllocatedBytesForCurrentThread() - at);
+                        _canvas.PushTarget(target, c.ClearColor is { } cc ? ToXna(cc) : null);
                         _targetDepth++;
                     }
                     break;
@@ -116,12 +171,12 @@ public sealed class DrawListRenderer : IDisposable
         if (effect == DrawEffect.Outline) effect = DrawEffect.Normal;
         var tex = Resolve(c.Texture);
         var plain = tex;
-        if (effect == DrawEffect.Grey) tex = tex.Grey ??= Derive(tex, GreyOf);
-        else if (effect == DrawEffect.PureColor) tex = tex.Silhouette ??= Derive(tex, SilhouetteOf);
+        if (effect == DrawEffect.Grey) tex = tex.Grey ??= Derive(tex, Look.Grey);
+        else if (effect == DrawEffect.PureColor) tex = tex.Silhouette ??= Derive(tex, Look.Silhouette);
         int end = Math.Min(c.First + c.Count * 4, verts.Length);
         bool tiled = Tiled(verts, c.First, end);
         // A region of the atlas cannot repeat: tiling uses a copy of the picture on its own.
-        if (tiled && !tex.Owned && !ReferenceEquals(tex, _white)) tex = tex.Alone ??= Derive(tex, static img => img, alone: true);
+        if (tiled && !tex.Owned && !ReferenceEquals(tex, _white)) tex = tex.Alone ??= Derive(tex, Look.Plain, alone: true);
         // A repeating picture has no single edge to outline.
         if (outlined && !tiled) DrawOutline(plain, verts, c.First, end, c.Material!);
         _canvas.Batcher.SetBlend(effect == DrawEffect.Additive ? BlendMode.Additive : BlendMode.Alpha);
@@ -151,7 +206,9 @@ public sealed class DrawListRenderer : IDisposable
         var oc = material.GetColor(Material.OutlineColorProperty).ToColor32();
         // Render targets change every frame and plain quads have no silhouette to grow.
         if (oc.A == 0 || plain.Texture is RenderTarget2D || ReferenceEquals(plain, _white)) return;
+        long at = Meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         var outline = plain.Outline ??= DeriveOutline(plain);
+        Meter?.Add("window: outlines made", GC.GetAllocatedBytesForCurrentThread() - at);
         if (outline == null) return;
         int w = plain.Region.Width, h = plain.Region.Height, pad = plain.OutlinePad;
         float su = (float)w / (w + 2 * pad), sv = (float)h / (h + 2 * pad);
@@ -198,10 +255,8 @@ public sealed class DrawListRenderer : IDisposable
         // Wide enough to show when a large picture is drawn small.
         int width = Math.Clamp((int)MathF.Round(Math.Max(r.Width, r.Height) / 64f), 3, 16);
         int pad = width + 2;
-        var data = new byte[r.Width * r.Height * 4];
-        src.Texture.GetData(0, r, data, 0, data.Length);
         src.OutlinePad = pad;
-        return Upload(OutlineOf(new RgbaImage(r.Width, r.Height, data), pad, width));
+        return Upload(OutlineOf(PixelsOf(src), pad, width));
     }
 
     /// <summary>
@@ -322,12 +377,16 @@ public sealed class DrawListRenderer : IDisposable
     void DrawText(in TextRun run)
     {
         if (string.IsNullOrEmpty(run.Text) || run.Size <= 0.5f) return;
-        // Half-pixel steps of size keep the number of cached glyph sizes small while scaling.
-        var font = _canvas.Fonts.GetSpriteFont(MathF.Round(run.Size * 2) / 2);
+        // At rest, text is rasterised at its own size (in half-pixel steps). A size on the move (a
+        // number that grows and shrinks) is drawn from the next rung of a ladder of sizes, scaled
+        // down: it reuses a few rasters instead of making glyphs at every size it passes.
+        float drawn = run.Scaling ? Rung(run.Size) : MathF.Round(run.Size * 2) / 2;
+        var font = _canvas.Fonts.GetSpriteFont(drawn);
         if (font == null) return;
         _canvas.Batcher.SetBlend(BlendMode.Alpha);
         var pos = new XnaVector2(run.Position.X, run.Position.Y);
         var scale = run.Scale == Vector2.Zero ? XnaVector2.One : new XnaVector2(run.Scale.X, run.Scale.Y);
+        if (run.Scaling) scale *= run.Size / drawn;
         // Upright, unscaled text lands on whole pixels so its glyphs stay sharp.
         if (run.Rotation == 0 && scale == XnaVector2.One) pos = new XnaVector2(MathF.Round(pos.X), MathF.Round(pos.Y));
         var batcher = _canvas.Batcher;
@@ -352,6 +411,29 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Sizes a scaling text is rasterised at: four rungs to an octave from 8 pixels (each about a
+    /// fifth above the last, in half-pixel steps), so its glyphs are never shrunk below 82% of
+    /// their raster; sizes past the top rung are rasterised as they come.
+    /// </summary>
+    internal static readonly float[] Rungs = MakeRungs();
+
+    static float[] MakeRungs()
+    {
+        var rungs = new List<float>();
+        for (int k = 0; k <= 4 * 6; k++) rungs.Add(MathF.Round(8f * MathF.Pow(2f, k / 4f) * 2) / 2);
+        return rungs.ToArray();
+    }
+
+    /// <summary>The smallest rung at or above a size (the size itself, to half a pixel, past the top).</summary>
+    internal static float Rung(float size)
+    {
+        var rungs = Rungs;
+        for (int i = 0; i < rungs.Length; i++)
+            if (rungs[i] >= size) return rungs[i];
+        return MathF.Ceiling(size * 2) / 2;
+    }
+
     static XnaColor Premul(Color32 c) => c.A == 255 ? new XnaColor(c.R, c.G, c.B, c.A)
         : new XnaColor((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
 
@@ -365,17 +447,23 @@ public sealed class DrawListRenderer : IDisposable
         if (t == null || t.IsReleased) return _white;
         if (t.BackendHandle is GpuTexture ready && !ready.Texture.IsDisposed) return ready;
         if (t is RenderTarget rt) return TargetFor(rt);
+        if (Meter is not { } m) return Make(t);
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        var made = Make(t);
+        m.Add("window: textures made", GC.GetAllocatedBytesForCurrentThread() - at);
+        return made;
+    }
+
+    GpuTexture Make(Texture t)
+    {
         GpuTexture? made = null;
         try
         {
-            RgbaImage? img = t switch
+            if (PixelsOf(t) is { } img)
             {
-                { Generated: { } art } => GeneratedArtRasteriser.Rasterise(art, _canvas.Fonts.Face),
-                { Data: { } data } => Png.Decode(data),
-                { FilePath: { } path } => File.Exists(path) ? Png.Load(path) : throw new FileNotFoundException($"picture file not found: {path}"),
-                _ => null,
-            };
-            if (img != null) made = Upload(img);
+                made = Upload(img);
+                made.Source = t;
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -387,8 +475,55 @@ public sealed class DrawListRenderer : IDisposable
             made = _white;
         }
         t.BackendHandle = made;
-        t.Released += OnReleased;
+        t.Released += _onReleased;
         return made;
+    }
+
+    /// <summary>
+    /// An engine texture's straight pixels: generated art drawn (on a kept buffer of its size), a
+    /// file or bytes decoded; null for none.
+    /// </summary>
+    RgbaImage? PixelsOf(Texture t) => t switch
+    {
+        { Generated: { } art } => GeneratedArtRasteriser.Rasterise(art, _canvas.Fonts.Face, BlankFor(art.Width, art.Height)),
+        { Data: { } data } => Png.Decode(data),
+        { FilePath: { } path } => File.Exists(path) ? Png.Load(path) : throw new FileNotFoundException($"picture file not found: {path}"),
+        _ => null,
+    };
+
+    /// <summary>
+    /// A picture's straight pixels for a look made from it: made again from its source, else read
+    /// back from the GPU (which reads the whole texture, the atlas's 64 MB for a small picture in it).
+    /// </summary>
+    RgbaImage PixelsOf(GpuTexture src)
+    {
+        var r = src.Region;
+        if (src.Source is { IsReleased: false } t)
+        {
+            try
+            {
+                if (PixelsOf(t) is { } again && again.Width == r.Width && again.Height == r.Height) return again;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        }
+        var img = BlankFor(r.Width, r.Height) ?? new RgbaImage(r.Width, r.Height);
+        src.Texture.GetData(0, r, img.Pixels, 0, img.Pixels.Length);
+        return Unpremultiplied(img);
+    }
+
+    // Generated art is drawn on a buffer of its size and copied to the GPU at once: the buffers of
+    // the few sizes most art comes in (icons, panels) are kept and drawn on again.
+    readonly Dictionary<(int W, int H), RgbaImage> _blanks = new();
+    const int BlankPixelsKept = 256 * 256, BlankSizesKept = 12;
+
+    /// <summary>A cleared image of the size to draw generated art on, or null (the art gets a new one).</summary>
+    RgbaImage? BlankFor(int w, int h)
+    {
+        if (w <= 0 || h <= 0 || w * h > BlankPixelsKept) return null;
+        if (_blanks.TryGetValue((w, h), out var img)) Array.Clear(img.Pixels);
+        else if (_blanks.Count < BlankSizesKept) _blanks[(w, h)] = img = new RgbaImage(w, h);
+        else return null;
+        return img;
     }
 
     GpuTexture Upload(RgbaImage img, bool alone = false)
@@ -401,7 +536,7 @@ public sealed class DrawListRenderer : IDisposable
 
     void OnReleased(Texture t)
     {
-        t.Released -= OnReleased;
+        t.Released -= _onReleased;
         if (t is RenderTarget rt && _targets.Remove(rt, out var target)) Forget(target);
         else if (t.BackendHandle is GpuTexture g) Forget(g);
     }
@@ -422,7 +557,7 @@ public sealed class DrawListRenderer : IDisposable
             return g;
         // A resized target drops its handle: the old GPU target is found here and freed.
         if (_targets.Remove(rt, out var old)) Forget(old);
-        else rt.Released += OnReleased;
+        else rt.Released += _onReleased;
         var made = new RenderTarget2D(_canvas.Batcher.GraphicsDevice, Math.Max(1, rt.Width), Math.Max(1, rt.Height), false,
             SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         var gt = new GpuTexture(made, new XnaRect(0, 0, made.Width, made.Height), true);
@@ -432,37 +567,43 @@ public sealed class DrawListRenderer : IDisposable
         return gt;
     }
 
-    GpuTexture Derive(GpuTexture src, Func<RgbaImage, RgbaImage> make, bool alone = false)
+    enum Look { Plain, Grey, Silhouette }
+
+    GpuTexture Derive(GpuTexture src, Look look, bool alone = false)
+    {
+        if (Meter is not { } m) return DeriveLook(src, look, alone);
+        long at = GC.GetAllocatedBytesForCurrentThread();
+        var made = DeriveLook(src, look, alone);
+        m.Add("window: grey, silhouette and tiling looks made", GC.GetAllocatedBytesForCurrentThread() - at);
+        return made;
+    }
+
+    GpuTexture DeriveLook(GpuTexture src, Look look, bool alone)
     {
         // Render targets change every frame: they keep their plain look.
         if (src.Texture is RenderTarget2D || ReferenceEquals(src, _white)) return src;
-        var r = src.Region;
-        var data = new byte[r.Width * r.Height * 4];
-        src.Texture.GetData(0, r, data, 0, data.Length);
-        return Upload(make(Unpremultiplied(new RgbaImage(r.Width, r.Height, data))), alone);
+        // On a kept buffer of the size: the new look is copied to the GPU at once.
+        var img = PixelsOf(src);
+        if (look == Look.Grey) ToGrey(img.Pixels);
+        else if (look == Look.Silhouette) ToSilhouette(img.Pixels);
+        return Upload(img, alone);
     }
 
-    static RgbaImage GreyOf(RgbaImage s)
+    static void ToGrey(byte[] p)
     {
-        var o = new RgbaImage(s.Width, s.Height);
-        var p = s.Pixels;
         for (int i = 0; i < p.Length; i += 4)
         {
             byte g = (byte)((p[i] * 77 + p[i + 1] * 150 + p[i + 2] * 29) >> 8);
-            o.Pixels[i] = g; o.Pixels[i + 1] = g; o.Pixels[i + 2] = g; o.Pixels[i + 3] = p[i + 3];
+            p[i] = g; p[i + 1] = g; p[i + 2] = g;
         }
-        return o;
     }
 
-    static RgbaImage SilhouetteOf(RgbaImage s)
+    static void ToSilhouette(byte[] p)
     {
-        var o = new RgbaImage(s.Width, s.Height);
-        var p = s.Pixels;
         for (int i = 0; i < p.Length; i += 4)
         {
-            o.Pixels[i] = 255; o.Pixels[i + 1] = 255; o.Pixels[i + 2] = 255; o.Pixels[i + 3] = p[i + 3];
+            p[i] = 255; p[i + 1] = 255; p[i + 2] = 255;
         }
-        return o;
     }
 
     static RgbaImage Unpremultiplied(RgbaImage img)

@@ -16,6 +16,7 @@ public sealed class EngineApp : IDesktopApp
 {
     DesktopServices? _services;
     DrawListRenderer? _renderer;
+    Action<Texture>? _prepare;
     int _appliedFrameRate = -1;
     bool? _awake;
     SceneObject? _typingInto;
@@ -39,6 +40,8 @@ public sealed class EngineApp : IDesktopApp
     {
         _services = services;
         _renderer = new DrawListRenderer(services.Canvas);
+        _prepare = _renderer.Prepare;
+        Engine.Content.TextureMade += _prepare;
         Engine.Screen.SetSize(services.Host.ClientWidth, services.Host.ClientHeight);
     }
 
@@ -122,7 +125,12 @@ public sealed class EngineApp : IDesktopApp
         else Sdl.StopTextInput();
     }
 
-    public void Draw(Canvas canvas) => _renderer?.Render(Engine.DrawList);
+    public void Draw(Canvas canvas)
+    {
+        if (_renderer == null) return;
+        _renderer.Meter = Engine.AllocationMeter;
+        _renderer.Render(Engine.DrawList);
+    }
 
     public void Resized(int width, int height) => Engine.Screen.SetSize(width, height);
 
@@ -136,6 +144,8 @@ public sealed class EngineApp : IDesktopApp
     public void Stop()
     {
         if (!Engine.QuitRequested) Engine.Quit();
+        if (_prepare != null) Engine.Content.TextureMade -= _prepare;
+        _prepare = null;
         _renderer?.Dispose();
         _renderer = null;
     }

@@ -12,7 +12,8 @@ namespace QX.Engine.Desktop;
 /// </summary>
 public static class GeneratedArtRasteriser
 {
-    public static RgbaImage Rasterise(GeneratedArt art, FontFace? face)
+    /// <param name="into">A cleared image of the art's size to draw on (a buffer the caller reuses), or null for a new one.</param>
+    public static RgbaImage Rasterise(GeneratedArt art, FontFace? face, RgbaImage? into = null)
     {
         int w = Math.Max(1, art.Width), h = Math.Max(1, art.Height);
         var fill = ToXna(art.Color);
@@ -20,44 +21,44 @@ public static class GeneratedArtRasteriser
         switch (art.Shape)
         {
             case ArtShape.Panel:
-                return SpriteArt.RoundedRect(w, h, art.CornerRadius, fill, border, art.BorderWidth);
+                return SpriteArt.RoundedRect(w, h, art.CornerRadius, fill, border, art.BorderWidth, into);
             case ArtShape.Frame:
-                return SpriteArt.RoundedFrame(w, h, art.CornerRadius, fill, Math.Max(1, art.BorderWidth), Math.Min(w, h) * 0.12f);
+                return SpriteArt.RoundedFrame(w, h, art.CornerRadius, fill, Math.Max(1, art.BorderWidth), Math.Min(w, h) * 0.12f, into);
             case ArtShape.Circle:
             {
-                var disc = Fit(SpriteArt.Disc(Math.Min(w, h), fill), w, h);
+                var disc = Fit(SpriteArt.Disc(Math.Min(w, h), fill, into: into), w, h);
                 if (art.Emblem is { } e) Emblem(disc, e, 0.16f, new XnaColor(0xFF, 0xFF, 0xFF));
                 return disc;
             }
             case ArtShape.Picture:
             {
-                var pic = new RgbaImage(w, h);
+                var pic = SpriteArt.Blank(w, h, into);
                 if (art.Emblem is { } e) Emblem(pic, e, 0f, fill);
                 return pic;
             }
             case ArtShape.Glow:
-                return Fit(SpriteArt.Disc(Math.Min(w, h), fill, soft: true), w, h);
+                return Fit(SpriteArt.Disc(Math.Min(w, h), fill, soft: true, into: into), w, h);
             case ArtShape.Bar:
-                return SpriteArt.RoundedRect(w, h, art.CornerRadius > 0 ? art.CornerRadius : h / 2f, fill, border, art.BorderWidth);
+                return SpriteArt.RoundedRect(w, h, art.CornerRadius > 0 ? art.CornerRadius : h / 2f, fill, border, art.BorderWidth, into);
             case ArtShape.Gradient:
-                return SpriteArt.VerticalGradient(w, h, fill, ToXna(art.Color2));
+                return SpriteArt.VerticalGradient(w, h, fill, ToXna(art.Color2), into);
             case ArtShape.Bust:
-                return Bust(w, h, fill, ToXna(art.Color2));
+                return Bust(w, h, fill, ToXna(art.Color2), into);
             case ArtShape.Solid:
             {
-                var img = new RgbaImage(w, h);
+                var img = SpriteArt.Blank(w, h, into);
                 Array.Fill(img.Pixels, (byte)255);
                 return img;
             }
             default:
-                return Icon(art, w, h, fill, border, face);
+                return Icon(art, w, h, fill, border, face, into);
         }
     }
 
-    static RgbaImage Icon(GeneratedArt art, int w, int h, XnaColor fill, XnaColor border, FontFace? face)
+    static RgbaImage Icon(GeneratedArt art, int w, int h, XnaColor fill, XnaColor border, FontFace? face, RgbaImage? into)
     {
         float radius = art.CornerRadius > 0 ? art.CornerRadius : Math.Min(w, h) * 0.18f;
-        var img = SpriteArt.RoundedRect(w, h, radius, fill, border, art.BorderWidth);
+        var img = SpriteArt.RoundedRect(w, h, radius, fill, border, art.BorderWidth, into);
         var ink = new XnaColor(0xF4, 0xEF, 0xE4);
         if (art.Emblem is { } emblem && Emblem(img, emblem, 0.14f, new XnaColor(0xFF, 0xFF, 0xFF))) return img;
         var glyph = art.Glyph switch
@@ -166,9 +167,9 @@ public static class GeneratedArtRasteriser
         }
     }
 
-    static RgbaImage Bust(int w, int h, XnaColor body, XnaColor background)
+    static RgbaImage Bust(int w, int h, XnaColor body, XnaColor background, RgbaImage? into)
     {
-        var img = SpriteArt.VerticalGradient(w, h, background, SpriteArt.Darken(background, 0.7f));
+        var img = SpriteArt.VerticalGradient(w, h, background, SpriteArt.Darken(background, 0.7f), into);
         float s = Math.Min(w, h);
         SpriteArt.FillCircle(img, body, new Vector2(w / 2f, h * 0.36f), s * 0.2f);
         var pts = new Vector2[24];

@@ -162,6 +162,10 @@ public sealed class FontLibrary : IDisposable
                 ExistingTexture = _atlas,
                 ExistingTextureUsedSpace = _atlasUsed,
             });
+            // The layout measures glyph advances alone (FontFace.Advance), and the window draws them
+            // so: no pair kerning. It would move a few punctuation pairs by a pixel from where the
+            // layout put them, and cache every pair of every size a damage number passes.
+            _system.UseKernings = false;
             // FontStashSharp takes a glyph from the first font that has it, all at one size.
             _system.AddFont(Face.Data);
             foreach (var fb in Fallbacks) _system.AddFont(fb.Data);

@@ -58,19 +58,37 @@ public sealed class Canvas : IDisposable
     /// </summary>
     public Picture AddPicture(RgbaImage image)
     {
-        var pre = TextureStore.Premultiplied(image.Pixels);
+        int n = image.Pixels.Length;
+        var pre = Scratch(n);
+        TextureStore.Premultiply(image.Pixels, pre);
         if (Atlas.TryAdd(image.Width, image.Height, pre, out var region)) return new Picture(Atlas.Texture, region, false);
         var tex = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
-        tex.SetData(pre);
+        tex.SetData(pre, 0, n);
         return new Picture(tex, new Rectangle(0, 0, image.Width, image.Height), true);
     }
 
     /// <summary>A picture in a texture of its own (pictures that tile or are read back often).</summary>
     public Picture AddPictureAlone(RgbaImage image)
     {
+        int n = image.Pixels.Length;
+        var pre = Scratch(n);
+        TextureStore.Premultiply(image.Pixels, pre);
         var tex = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
-        tex.SetData(TextureStore.Premultiplied(image.Pixels));
+        tex.SetData(pre, 0, n);
         return new Picture(tex, new Rectangle(0, 0, image.Width, image.Height), true);
+    }
+
+    // Pictures are premultiplied here on their way to the GPU, which copies them: one buffer serves
+    // them all (a picture makes no copy of its own), kept up to a million pixels; a larger picture
+    // (a whole-screen background, made while its scene loads) has a copy of its own.
+    const int ScratchKept = 4 * 1024 * 1024;
+    byte[] _scratch = [];
+
+    byte[] Scratch(int bytes)
+    {
+        if (bytes > ScratchKept) return new byte[bytes];
+        if (_scratch.Length < bytes) _scratch = new byte[Math.Max(bytes, 4 * 256 * 256)];
+        return _scratch;
     }
 
     /// <summary>A picture drawn once per key and kept for the canvas's life.</summary>

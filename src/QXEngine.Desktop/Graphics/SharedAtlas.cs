@@ -42,8 +42,9 @@ public sealed class SharedAtlas : IDisposable
     public Vector2 WhiteUv => new((WhiteRegion.X + 1f) / Size, (WhiteRegion.Y + 1f) / Size);
 
     /// <summary>
-    /// Copies a picture (premultiplied RGBA) into the art rows. Returns false when it is too large
-    /// or the rows are full; the caller then gives it its own texture.
+    /// Copies a picture (premultiplied RGBA, its first width x height x 4 bytes) into the art rows.
+    /// Returns false when it is too large or the rows are full; the caller then gives it its own
+    /// texture.
     /// </summary>
     public bool TryAdd(int width, int height, byte[] premultipliedRgba, out Rectangle region)
     {
@@ -57,8 +58,8 @@ public sealed class SharedAtlas : IDisposable
             _shelfHeight = 0;
         }
         if (_shelfY + ph > ArtRows) return false;
-        var padded = Extrude(width, height, premultipliedRgba);
-        Texture.SetData(0, new Rectangle(_shelfX, _shelfY, pw, ph), padded, 0, padded.Length);
+        int bytes = Extrude(width, height, premultipliedRgba);
+        Texture.SetData(0, new Rectangle(_shelfX, _shelfY, pw, ph), _padded, 0, bytes);
         region = new Rectangle(_shelfX + 1, _shelfY + 1, width, height);
         _shelfX += pw;
         _shelfHeight = Math.Max(_shelfHeight, ph);
@@ -68,20 +69,24 @@ public sealed class SharedAtlas : IDisposable
     /// <summary>Rows of the art area in use (for tests and diagnostics).</summary>
     public int UsedRows => _shelfY + _shelfHeight;
 
-    static byte[] Extrude(int w, int h, byte[] src)
+    // The bordered copy goes through one buffer kept at the largest picture's size (the GPU copies it).
+    readonly byte[] _padded = new byte[(MaxPicture + 2) * (MaxPicture + 2) * 4];
+
+    /// <summary>The picture with its one-pixel border into <see cref="_padded"/>; its length in bytes.</summary>
+    int Extrude(int w, int h, byte[] src)
     {
-        int pw = w + 2, ph = h + 2;
-        var dst = new byte[pw * ph * 4];
+        int pw = w + 2, ph = h + 2, row = pw * 4;
+        var dst = _padded.AsSpan(0, row * ph);
+        var from = src.AsSpan(0, w * h * 4);
         for (int y = 0; y < ph; y++)
         {
-            int sy = Math.Clamp(y - 1, 0, h - 1);
-            for (int x = 0; x < pw; x++)
-            {
-                int sx = Math.Clamp(x - 1, 0, w - 1);
-                Buffer.BlockCopy(src, (sy * w + sx) * 4, dst, (y * pw + x) * 4, 4);
-            }
+            var line = from.Slice(Math.Clamp(y - 1, 0, h - 1) * w * 4, w * 4);
+            var to = dst.Slice(y * row, row);
+            line.CopyTo(to[4..]);
+            line[..4].CopyTo(to);
+            line[^4..].CopyTo(to[^4..]);
         }
-        return dst;
+        return row * ph;
     }
 
     public void Dispose() => Texture.Dispose();

@@ -39,10 +39,17 @@ public static class SpriteArt
         return RoundedRect(size, size, radius, fill, border, borderWidth);
     }
 
+    /// <summary>
+    /// A blank image of the size to draw on: <paramref name="into"/> when it is one (the caller's
+    /// cleared buffer, drawn over and handed back), else a new one.
+    /// </summary>
+    public static RgbaImage Blank(int width, int height, RgbaImage? into) =>
+        into is { } i && i.Width == width && i.Height == height ? i : new RgbaImage(width, height);
+
     /// <summary>A rounded rectangle of exactly this size with an optional inner border.</summary>
-    public static RgbaImage RoundedRect(int width, int height, float radius, XnaColor fill, XnaColor border, float borderWidth)
+    public static RgbaImage RoundedRect(int width, int height, float radius, XnaColor fill, XnaColor border, float borderWidth, RgbaImage? into = null)
     {
-        var img = new RgbaImage(width, height);
+        var img = Blank(width, height, into);
         float hw = width / 2f, hh = height / 2f;
         radius = MathF.Min(radius, MathF.Min(hw, hh));
         for (int y = 0; y < height; y++)
@@ -77,9 +84,9 @@ public static class SpriteArt
     /// A quality frame: a rounded ring of <paramref name="borderWidth"/> in the colour with a soft
     /// glow fading inwards over <paramref name="glow"/> pixels; the middle stays clear.
     /// </summary>
-    public static RgbaImage RoundedFrame(int width, int height, float radius, XnaColor color, float borderWidth, float glow)
+    public static RgbaImage RoundedFrame(int width, int height, float radius, XnaColor color, float borderWidth, float glow, RgbaImage? into = null)
     {
-        var img = new RgbaImage(width, height);
+        var img = Blank(width, height, into);
         float hw = width / 2f, hh = height / 2f;
         radius = MathF.Min(radius, MathF.Min(hw, hh));
         for (int y = 0; y < height; y++)
@@ -98,9 +105,9 @@ public static class SpriteArt
     }
 
     /// <summary>A filled anti-aliased disc (coins, dots, glows when <paramref name="soft"/>).</summary>
-    public static RgbaImage Disc(int diameter, XnaColor color, bool soft = false)
+    public static RgbaImage Disc(int diameter, XnaColor color, bool soft = false, RgbaImage? into = null)
     {
-        var img = new RgbaImage(diameter, diameter);
+        var img = Blank(diameter, diameter, into);
         float r = diameter / 2f;
         for (int y = 0; y < diameter; y++)
         for (int x = 0; x < diameter; x++)
@@ -113,9 +120,9 @@ public static class SpriteArt
     }
 
     /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
-    public static RgbaImage VerticalGradient(int width, int height, XnaColor top, XnaColor bottom)
+    public static RgbaImage VerticalGradient(int width, int height, XnaColor top, XnaColor bottom, RgbaImage? into = null)
     {
-        var img = new RgbaImage(width, height);
+        var img = Blank(width, height, into);
         for (int y = 0; y < height; y++)
         {
             var c = Mix(top, bottom, height == 1 ? 0 : y / (float)(height - 1));

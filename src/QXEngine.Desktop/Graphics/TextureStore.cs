@@ -90,6 +90,13 @@ public sealed class TextureStore : IDisposable
     internal static byte[] Premultiplied(byte[] rgba)
     {
         var o = new byte[rgba.Length];
+        Premultiply(rgba, o);
+        return o;
+    }
+
+    /// <summary>Straight RGBA to premultiplied, into <paramref name="o"/> (at least as long).</summary>
+    internal static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> o)
+    {
         for (int i = 0; i < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
@@ -98,7 +105,6 @@ public sealed class TextureStore : IDisposable
             o[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
             o[i + 3] = (byte)a;
         }
-        return o;
     }
 
     public void Dispose()

@@ -42,6 +42,13 @@ public sealed class ContentStore
         Bundles = new BundleStore(this);
     }
 
+    /// <summary>
+    /// Raised with each texture made here (a picture file found, or generated art), so that a
+    /// backend can ready its GPU side at once: what a scene asks for while it loads is then ready
+    /// before the first frame that draws it.
+    /// </summary>
+    public event Action<Texture>? TextureMade;
+
     /// <summary>The content of the current engine (widgets use it to resolve sprite keys).</summary>
     public static ContentStore? Shared => Engine.Current?.Content;
 
@@ -147,6 +154,7 @@ public sealed class ContentStore
         }
         var art = Placeholders.Describe(atlas, name);
         var tex = new Texture(art.Key, art.Width, art.Height) { Generated = art };
+        TextureMade?.Invoke(tex);
         return new Sprite(name, tex, border: PlaceholderArt.SliceBorder(art), atlas: atlas.Length == 0 ? null : atlas);
     }
 
@@ -172,6 +180,7 @@ public sealed class ContentStore
         var file = FindFile(path, ImageExt);
         t = file is null ? null : TextureFromFile(path, file);
         _textures[path] = t;
+        if (t is not null) TextureMade?.Invoke(t);
         return t;
     }
 

@@ -83,6 +83,12 @@ public struct TextRun
     /// <summary>Outline colour and width in target pixels (width 0: none).</summary>
     public Color32 OutlineColor;
     public float OutlineWidth;
+    /// <summary>
+    /// The size is on the move (the text, or something between it and its canvas, is scaling, or
+    /// was a moment ago): the backend may draw it from a nearby rasterised size, scaled, instead
+    /// of rasterising every size it passes. False once it holds still: drawn at its own size.
+    /// </summary>
+    public bool Scaling;
 }
 
 [Flags]

@@ -71,6 +71,31 @@ public class Text : Graphic
     {
         _dirty = true;
         _laidOutWith = null;
+        _drawnScale = float.NaN;
+    }
+
+    // Whether the drawn size is moving (TextRun.Scaling): the scale last drawn at and when it last
+    // changed, in unscaled seconds. A size that has held this long counts as at rest.
+    const double SettleSeconds = 0.5;
+    float _drawnScale = float.NaN;
+    double _scaleMovedAt;
+
+    bool ScaleMoving(float sy)
+    {
+        double now = Engine?.Time.UnscaledTime ?? 0;
+        // Drawn for the first time: at rest unless something between it and its canvas scales it
+        // (a number that pops in from half its size).
+        if (float.IsNaN(_drawnScale)) _scaleMovedAt = ScaledUnderCanvas() ? now : double.NegativeInfinity;
+        else if (sy != _drawnScale) _scaleMovedAt = now;
+        _drawnScale = sy;
+        return now - _scaleMovedAt < SettleSeconds;
+    }
+
+    bool ScaledUnderCanvas()
+    {
+        for (var o = OwnerOrNull; o is not null && o._canvas is null; o = o.Parent)
+            if (o.LocalScale.X != 1 || o.LocalScale.Y != 1) return true;
+        return false;
     }
 
     ITextMeasurer Measurer => Engine?.TextMeasurer ?? s_headless;
@@ -195,6 +220,7 @@ public class Text : Graphic
         var baseColor = drawn with { A = drawn.A * ctx.Alpha };
         if (baseColor.A <= 0) return;
         var outline = (OutlineColor with { A = OutlineColor.A * ctx.Alpha }).ToColor32();
+        bool scaling = ScaleMoving(sy);
         var runs = _layout.Runs;
         for (int i = 0; i < runs.Count; i++)
         {
@@ -221,6 +247,7 @@ public class Text : Graphic
                 Style = run.Style | _style,
                 OutlineColor = outline,
                 OutlineWidth = OutlineWidth * sy,
+                Scaling = scaling,
             });
         }
     }
