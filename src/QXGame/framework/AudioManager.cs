@@ -30,6 +30,9 @@ public class AudioManager : BaseManager, IManagerInit
 
     public AudioStyleGroup? AudioGroup { get; private set; }
     readonly Dictionary<string, AudioClip> mStaticAudioClipDic = new();
+    // Built-in clips live in the engine's store and give nothing back after playing: each key is
+    // resolved once, so that a sound played again (every hit, every drop) makes no paths or names.
+    readonly Dictionary<string, AudioClip> mInnerClips = new();
 
     public void OnInit()
     {
@@ -63,7 +66,7 @@ public class AudioManager : BaseManager, IManagerInit
     public AudioClip? GetAudioClipByKey(string? key)
     {
         if (string.IsNullOrEmpty(key)) return null;
-        if (mStaticAudioClipDic.TryGetValue(key, out var cached)) return cached;
+        if (mStaticAudioClipDic.TryGetValue(key, out var cached) || mInnerClips.TryGetValue(key, out cached)) return cached;
         var vo = ResolveAudio(key) ?? new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.播放结束后释放, "", 0);
         AudioClip? clip = vo.SrcType switch
         {
@@ -76,6 +79,7 @@ public class AudioManager : BaseManager, IManagerInit
         var prefix = manual ? "STATIC_" : vo.SrcType == AudioSrcType.ABRes ? "AB_" : "IN_";
         clip = EngineBridge.Rename(clip, prefix + vo.FileName + "_" + vo.FileEx);
         if (manual) mStaticAudioClipDic.TryAdd(key, clip);
+        else if (vo.SrcType == AudioSrcType.Inner) mInnerClips.TryAdd(key, clip);
         return clip;
     }
 

@@ -121,6 +121,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     protected override void OnUpdate()
     {
         base.OnUpdate();
+        StepPulse(Engine?.Time.DeltaTime ?? 0.02f);
         mTimer += Engine?.Time.DeltaTime ?? 0;
         if (mTimer < mTotalTime * 60f) return;
         mTimer = 0;
@@ -339,26 +340,42 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     /// <summary>A head pulse; requests during one merge into one further pulse.</summary>
     public void PlayHeadAnim()
     {
-        if (!Pulse.Request()) return;
-        if (!mPulsing) StartRoutine(PulseRoutine());
+        if (!Pulse.Request() || mPulsing) return;
+        // Run by the bar's own update from the next frame on: a drop reaching the bar starts no routine.
+        mPulsing = true;
+        mPulseFrame = Engine?.Time.FrameCount ?? 0;
+        SetPulse(0);
     }
 
-    IEnumerator PulseRoutine()
+    // The pulse under way: its time, and the frame it began in (it moves from the frame after).
+    float mPulseTime;
+    long mPulseFrame;
+
+    /// <summary>The head 0.2 s growing to 1.2 times its size, 0.2 s back, then its own size again.</summary>
+    void SetPulse(float t)
     {
-        mPulsing = true;
-        do
-        {
-            var head = ObjHead;
-            for (float t = 0; t < 0.4f; t += Engine?.Time.DeltaTime ?? 0.02f)
-            {
-                float s = t < 0.2f ? 1 + t : 1.2f - (t - 0.2f);
-                if (head != null) head.LocalScale = new System.Numerics.Vector3(s, s, 1);
-                yield return null;
-            }
-            if (head != null) head.LocalScale = System.Numerics.Vector3.One;
-        } while (Pulse.End());
-        mPulsing = false;
+        mPulseTime = t;
+        float s = t < 0.2f ? 1 + t : 1.2f - (t - 0.2f);
+        if (ObjHead != null) ObjHead.LocalScale = new System.Numerics.Vector3(s, s, 1);
     }
+
+    /// <summary>One frame of the head pulse.</summary>
+    public void StepPulse(float dt)
+    {
+        if (!mPulsing || (Engine?.Time.FrameCount ?? -1) == mPulseFrame) return;
+        float t = mPulseTime + dt;
+        if (t < 0.4f)
+        {
+            SetPulse(t);
+            return;
+        }
+        if (ObjHead != null) ObjHead.LocalScale = System.Numerics.Vector3.One;
+        if (Pulse.End()) SetPulse(0);
+        else mPulsing = false;
+    }
+
+    /// <summary>Whether the head is pulsing now.</summary>
+    public bool IsPulsing => mPulsing;
 }
 
 /// <summary>

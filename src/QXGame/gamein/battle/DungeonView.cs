@@ -148,6 +148,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
             if (!o.IsDestroyed) o.Destroy();
         mCreatedObjectList.Clear();
         mActorList.Clear();
+        ParkDamageTexts();
         base.OnHide(param);
     }
 
@@ -217,14 +218,32 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
 
     Func<DamageText?>? mNewDamageText;
     Action<DamageText>? mReturnDamageText;
+    // The damage numbers outlive a battle: the screen is kept from one battle to the next, and so
+    // are they, waiting in its pool with their laid-out texts; only the run's first battles make them.
+    readonly List<DamageText> mDamageTexts = new();
+
+    /// <summary>The damage numbers this screen made (in flight or waiting in its pool).</summary>
+    public int DamageTextCount => mDamageTexts.Count;
 
     DamageText? NewDamageText()
     {
         if (DmgTemplate == null || DmgRTFRoot == null) return null;
         var o = ObjectCloner.Clone(DmgTemplate.Owner, DmgRTFRoot.Owner);
         o.Name = DmgTemplate.Owner.Name;
-        mCreatedObjectList.Add(o);
-        return o.GetComponent<DamageText>();
+        var dt = o.GetComponent<DamageText>();
+        if (dt != null) mDamageTexts.Add(dt);
+        return dt;
+    }
+
+    /// <summary>Numbers still in flight when the screen hides end there and wait, hidden, for the next battle.</summary>
+    void ParkDamageTexts()
+    {
+        for (int i = mDamageTexts.Count - 1; i >= 0; i--)
+        {
+            var dt = mDamageTexts[i];
+            if (dt.Owner.IsDestroyed) mDamageTexts.RemoveAt(i);
+            else if (dt.IsPlaying) dt.OnStop();
+        }
     }
 
     void ReturnDamageText(DamageText t)
