@@ -110,6 +110,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     readonly HashSet<string> mDropKeys = new();
     readonly HashSet<string> mGlowNames = new();
     readonly List<DropResult> mDropScratch = new();
+    readonly List<GameInDropItem> mDropScratchItems = new();
 
     /// <summary>
     /// Done while the scene loads, for the whole battle (its fighters and the monsters still to
@@ -152,8 +153,17 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             mReadyEffects[name] = have;
         }
         if (DropTemplate == null || DropRoot == null) return made;
+        MakeDropCallbacks();
         int drops = Math.Min(MaxReadyDrops, dropRows);
-        for (; mFreeDrops.Count < drops; made++) ReturnDrop(NewDrop());
+        for (; mFreeDrops.Count < drops; made++)
+        {
+            var d = NewDrop();
+            ReturnDrop(d);
+            // Shown once in this frame (nothing draws in between): a first show sets up the
+            // parts of a drop, which a kill's frame then finds done.
+            d.Owner.SetActive(true);
+            d.Owner.SetActive(false);
+        }
         mDropScratch.Clear();
         using (rows.Scope())
             foreach (var key in mDropKeys)
@@ -167,14 +177,27 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             if (GameInDropItem.IconOf(mDropScratch[i]) is { Length: > 0 } icon) Engine?.Content.GetSprite(icon);
         }
         mDropScratch.Clear();
-        // Made where a drop shows its glow, so that the glow keeps the size it has when a drop loads it.
-        var holder = mFreeDrops.Count > 0 && mFreeDrops.Peek() is { } d ? d.EffectRoot ?? d.Owner : null;
+        // Made where a drop shows its glow, so that the glow keeps the size it has when a drop
+        // loads it, and shown there once in this frame, as the drops are: each ready drop holds
+        // one of them in turn, so that every drop has hung a glow before.
+        mDropScratchItems.Clear();
+        mDropScratchItems.AddRange(mFreeDrops);
+        int turn = 0;
         foreach (var glow in mGlowNames)
         {
             int have = mReadyEffects.GetValueOrDefault(glow);
-            for (; have < drops && holder != null && MakeParkedEffect(glow, holder, false); have++) made++;
+            for (; have < drops && mDropScratchItems.Count > 0; have++, turn++)
+            {
+                var holder = mDropScratchItems[turn % mDropScratchItems.Count];
+                holder.Owner.SetActive(true);
+                bool ok = MakeParkedEffect(glow, holder.EffectRoot ?? holder.Owner, false);
+                holder.Owner.SetActive(false);
+                if (!ok) break;
+                made++;
+            }
             mReadyEffects[glow] = have;
         }
+        mDropScratchItems.Clear();
         mGlowNames.Clear();
         return made;
     }
@@ -766,7 +789,8 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         item ??= NewDrop();
         item.Owner.SetActive(true);
         SetDropItemSound(drop);
-        item.Begin(drop, pos + new Vector3(0, 0.1f * item.UnitScale, 0), DropMoveEndPos?.WorldPosition ?? Vector3.Zero, mRand ??= Rand, mShowHeadGetItem ??= () => API?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewShowHeadGetItem));
+        MakeDropCallbacks();
+        item.Begin(drop, pos + new Vector3(0, 0.1f * item.UnitScale, 0), DropMoveEndPos?.WorldPosition ?? Vector3.Zero, mRand, mShowHeadGetItem);
         item.ShowGlow(drop, EfectPool, Tab);
         return item;
     }
@@ -800,6 +824,13 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         int made = 0;
         for (want = Math.Min(want, MaxReadyDrops); mFreeDrops.Count < want; made++) ReturnDrop(NewDrop());
         return made;
+    }
+
+    /// <summary>The drops' random source and arrival call, made once (with the battle's preparation).</summary>
+    void MakeDropCallbacks()
+    {
+        mRand ??= Rand;
+        mShowHeadGetItem ??= () => API?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewShowHeadGetItem);
     }
 
     readonly Stack<GameInDropItem> mFreeDrops = new();

@@ -446,6 +446,103 @@ public class BattleShowTests
         t.Step();
     }
 
+    /// <summary>
+    /// Every skill casts "fx_cast" and every hit shows "fx_hit"; each monster drops from "掉落_甲",
+    /// which gives a white (green glow) and a gem (gold glow) item.
+    /// </summary>
+    static BattleFixture PreparedBattleTables()
+    {
+        var db = new BattleFixture(f =>
+        {
+            foreach (var row in f.Skills) row[(int)TABSkill.Action] = $"0:Attack:{(int)SkillEffectKind.跟随_人物特效}:fx_cast:0";
+            foreach (var row in f.Effects) row[(int)TABSkillEff.ShowEff] = "0|fx_hit||0|";
+            foreach (var row in f.Npcs) row[(int)TABNPC.Drops] = "掉落_甲";
+        });
+        db.Add<SqlTabItem>(
+            TabRow("物品_白", (int)TABItem.End, ((int)TABItem.Quality, 1), ((int)TABItem.Icon, "itemicon:white")),
+            TabRow("物品_宝石", (int)TABItem.End, ((int)TABItem.Quality, 4), ((int)TABItem.Icon, "itemicon:gem")));
+        db.Add<SqlTabDrop>(TabRow("掉落_甲", (int)TABDrop.End, ((int)TABDrop.MaxCount, 2), ((int)TABDrop.Items, DropTabData.Encode(
+        [
+            new DropTabDataVO { Kind = DropKind.Item, ItemSys = "物品_白", MinCount = 1, MaxCount = 2, Probability = 99999 },
+            new DropTabDataVO { Kind = DropKind.Item, ItemSys = "物品_宝石", MinCount = 1, MaxCount = 2, Probability = 99999 },
+        ]))));
+        return db;
+    }
+
+    static int Parked(GameInCtrl ctrl, string name)
+    {
+        int n = 0;
+        var pool = ctrl.EfectPool!.MyTransform;
+        for (int i = 0; i < pool.ChildCount; i++) if (pool.GetChild(i).Name == name) n++;
+        return n;
+    }
+
+    [Fact]
+    public void A_battle_has_its_effects_drops_and_glows_made_while_its_scene_loads()
+    {
+        using var db = PreparedBattleTables();
+        using var t = new WidgetScene();
+        using var tables = GameTableManager.Use(db.Tables);
+        var ctrl = GameInScene.Build(t.Engine);
+        var dun = db.ThreeVsThree(db.Context());
+        DungeonRunner.Start(dun);
+        for (int i = 0; i < 30; i++) dun.OnMainUpdate(1 / 60f); // the fighters are born
+        int fighters = dun.ListA.Concat(dun.ListB).Count(a => a is { IsDieOrQuit: false });
+        Assert.Equal(6, fighters);
+
+        int made = ctrl.PrepareBattle(dun);
+        // Two copies for each fighter that shows an effect, up to twelve; one drop item for each
+        // monster's drop row; for each quality the rows can give, a glow for each drop item.
+        int copies = Math.Min(GameInCtrl.MaxReadyEffects, GameInCtrl.ReadyEffectsPerFighter * fighters);
+        Assert.Equal(12, copies);
+        Assert.Equal((copies, copies), (Parked(ctrl, "fx_cast"), Parked(ctrl, "fx_hit")));
+        Assert.Equal(3, ctrl.FreeDropCount);
+        Assert.Equal((3, 3, 0), (Parked(ctrl, "qxdllvse"), Parked(ctrl, "qxdljinse"), Parked(ctrl, "qxdllanse")));
+        Assert.Equal(2 * copies + 3 + 2 * 3, made);
+        Assert.Equal(0, ctrl.PrepareBattle(dun)); // ready already
+        Assert.NotNull(ctrl.EfectPool!.MyTransform.FindChild("fx_cast")!.GetComponent<GameInEffect>());
+        Assert.Null(ctrl.EfectPool.MyTransform.FindChild("qxdllvse")!.GetComponent<GameInEffect>()); // a glow lives as long as its drop
+
+        // The effects a fighting peak shows at once come from the pool; only one past them is made.
+        var shown = Enumerable.Range(0, copies).Select(_ => ctrl.PlayEffectNow("fx_cast", null, Vector3.Zero)!).ToList();
+        Assert.Equal(0, Parked(ctrl, "fx_cast"));
+        Assert.Equal(copies, shown.Distinct().Count());
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
+
+    [Fact]
+    public void The_drops_of_a_prepared_battle_fly_with_their_glows_without_allocating()
+    {
+        using var db = PreparedBattleTables();
+        using var t = new WidgetScene();
+        using var tables = GameTableManager.Use(db.Tables);
+        var ctrl = GameInScene.Build(t.Engine);
+        var dun = db.ThreeVsThree(db.Context());
+        DungeonRunner.Start(dun);
+        for (int i = 0; i < 30; i++) dun.OnMainUpdate(1 / 60f);
+        t.Step(); // the scene is up, as when its controller starts
+        ctrl.NextRandom = b => b / 2;
+        ctrl.PrepareBattle(dun);
+        t.Step(10);
+        int objects = t.Root.GetComponentsInChildren<RectTransform>(true).Count;
+        var white = new DropResult { Kind = DropKind.Item, ID = StringEx.ToInt("物品_白"), Count = 1 };
+        var gem = new DropResult { Kind = DropKind.Item, ID = StringEx.ToInt("物品_宝石"), Count = 1 };
+        // A battle's first kills: each drop item, each glow and each icon is used for the first time.
+        var kills = new[] { white, gem, white };
+        var drops = new GameInDropItem?[kills.Length];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < kills.Length; k++) drops[k] = ctrl.MakeNewDropItem(kills[k], Vector3.Zero);
+        for (int i = 0; i < 60 * 8 && ctrl.FreeDropCount < 3; i++) t.Step();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(3, ctrl.FreeDropCount);
+        Assert.Equal(0, used);
+        Assert.Equal(objects, t.Root.GetComponentsInChildren<RectTransform>(true).Count);
+        Assert.Equal((3, 3), (Parked(ctrl, "qxdllvse"), Parked(ctrl, "qxdljinse")));
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
+
     [Fact]
     public void A_drop_after_the_first_flies_to_its_end_without_allocating()
     {
