@@ -158,6 +158,24 @@ public class AudioTests : HubTestBase
     }
 
     [Fact]
+    public void A_built_in_sound_is_resolved_once_and_played_again_without_allocating()
+    {
+        var clip = Audio.GetAudioClipByKey("点击");
+        Audio.PlayEffect("点击");
+        RunSeconds(0.6f); // its source is back in the pool
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = Audio.GetAudioClipByKey("点击");
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Audio.PlayEffect("点击");
+        Assert.Same(clip, again);
+        Assert.Equal(0, used);
+        Assert.Equal(["IN_click_ogg", "IN_click_ogg"], mDevice.Played);
+        // A bundle's sound still loads at each play: its reference goes back when its source is reused.
+        Audio.PlayEffect("打击");
+        Assert.Equal(1, Api.ResMgr!.GetReferencedCount("sound", "sound_hit_ogg.abpack"));
+    }
+
+    [Fact]
     public void A_reused_source_releases_the_bundle_clip_it_played_before()
     {
         Audio.PlayEffect("打击");

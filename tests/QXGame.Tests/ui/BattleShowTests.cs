@@ -66,6 +66,34 @@ public class BattleShowTests
     }
 
     [Fact]
+    public void Hit_texts_are_kept_for_the_run_in_two_generations_and_a_new_language_starts_over()
+    {
+        var book = new DamageTextBook();
+        var lan = new object();
+        const int N = DamageTextBook.GenerationSize;
+        string Text(int damage, object? language = null) => book.Get(SkillResultKind.normal, DamageKind.物理伤害, damage, language ?? lan, Same).Text;
+        var kept = Text(75);
+        Assert.Equal("-75", kept);
+        for (int i = 1; i < N; i++) Text(1000 + i);
+        Assert.Equal(N, book.Count);
+        var old = Text(1001);
+        Text(-1); // the newer generation is full: it becomes the older one
+        Assert.Equal(N + 1, book.Count);
+        // A text asked for again moves up, its string kept, and the turn makes nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Assert.Same(kept, Text(75));
+        Assert.Same(old, Text(1001));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A whole generation later the texts not asked for since are gone; those asked for stay.
+        for (int i = 0; i < N; i++) Text(50_000 + i);
+        Assert.InRange(book.Count, N, 2 * N);
+        Assert.Same(kept, Text(75));
+        Assert.NotSame(Text(1002), Text(1002, new object())); // made anew for another language
+        Assert.Equal(1, book.Count);
+        Assert.Equal("暴击 -120", book.Get(SkillResultKind.crit, DamageKind.物理伤害, 120, lan, Same).Text);
+    }
+
+    [Fact]
     public void The_reused_damage_text_values_read_as_the_latest_hit_by_name_and_as_a_dictionary()
     {
         var p = new DamageTextParams { Pos = new Vector3(1, 2, 3), Text = "-5", Color = GameInCtrl.Red };
@@ -630,6 +658,26 @@ public class BattleShowTests
     }
 
     [Fact]
+    public void A_skill_cool_down_goes_to_its_button_without_allocating()
+    {
+        using var t = new WidgetScene();
+        var panel = t.UI("Panel").AddComponent<DungeonViewHelperSkillPanel>();
+        var buttons = Enumerable.Range(0, 4).Select(i =>
+        {
+            var b = t.UI("Skill" + i, panel.Owner).AddComponent<DungeonViewHelperSkillBtnUI>();
+            b.SkillID = 10 + i;
+            return b;
+        }).ToArray();
+        (panel.Skill1, panel.Skill2, panel.Skill3, panel.Skill4) = (buttons[0], buttons[1], null, buttons[3]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        panel.SetSkillCD(13, 4000);
+        panel.SetSkillCD(11, 2000);
+        panel.SetSkillCD(12, 9000); // its button is not in the panel
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([1f, 2f, 1f, 4f], buttons.Select(b => b.mSec));
+    }
+
+    [Fact]
     public void A_helper_button_fills_its_cool_down_of_a_second_and_then_bobs()
     {
         using var t = new WidgetScene();
@@ -1035,6 +1083,69 @@ public class AvatarDefaultTests
 
 public class FighterAnimationTests
 {
+    static GameInActor Fighter(WidgetScene t, string name)
+    {
+        var o = t.UI(name);
+        var view = o.AddComponent<GameInActor>();
+        var holder = t.UI("Body", o);
+        view.TFModelRoot = holder;
+        view.Anim = GameInModel.AddAnimator(holder);
+        view.UIInfo = t.UI("Hud", o).AddComponent<DunActorUIInfo>();
+        return view;
+    }
+
+    [Fact]
+    public void A_kill_falls_in_the_frame_the_death_routine_would_by_the_views_own_update_without_allocating()
+    {
+        using var t = new WidgetScene();
+        var byUpdate = Fighter(t, "A");
+        var byRoutine = Fighter(t, "B");
+        t.Step(3);
+        IEnumerator Routine()
+        {
+            yield return Wait.Seconds(GameInCtrl.DeathDelay);
+            yield return byRoutine.PlayToDie();
+        }
+        int routines = t.Engine.Routines.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        byUpdate.Die(GameInCtrl.DeathDelay);
+        byUpdate.Die(GameInCtrl.DeathDelay); // the same death, not a later one
+        int fall = 0;
+        for (; !byUpdate.IsDied && fall < 60; fall++) t.Step();
+        int drops = 0;
+        for (; byUpdate.IsDying && drops < 60; drops++) t.Step();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(routines, t.Engine.Routines.Count);
+        Assert.Equal(0, used);
+        Assert.Equal((6, 24), (fall, drops)); // 0.1 s, then 0.4 s, at 60 frames a second
+        Assert.False(byUpdate.UIInfo!.Owner.ActiveSelf);
+
+        t.Engine.Routines.Start(Routine());
+        int routineFall = 0;
+        for (; !byRoutine.IsDied && routineFall < 60; routineFall++) t.Step();
+        Assert.Equal(fall, routineFall);
+        t.Step(40);
+        Assert.Equal(("Die", "Die"), (byUpdate.Anim!.CurrentStateName, byRoutine.Anim!.CurrentStateName));
+        Assert.Equal(byRoutine.TFModelRoot!.LocalEulerZ, byUpdate.TFModelRoot!.LocalEulerZ, 3);
+    }
+
+    [Fact]
+    public void A_death_meant_for_a_fighter_whose_view_went_to_another_does_not_fall()
+    {
+        using var t = new WidgetScene();
+        var view = Fighter(t, "A");
+        using var db = new BattleFixture();
+        var dun = db.ThreeVsThree(db.Context());
+        DungeonRunner.Start(dun);
+        for (int i = 0; i < 30; i++) dun.OnMainUpdate(1 / 60f);
+        var fighters = dun.ListA.Concat(dun.ListB).Where(a => a != null).ToList();
+        view.Data = fighters[0];
+        view.Die(0.1f);
+        view.Data = fighters[1];
+        t.Step(20);
+        Assert.False(view.IsDied || view.IsDying);
+    }
+
     [Fact]
     public void Hit_reactions_play_only_from_Idle_and_a_death_holds()
     {
