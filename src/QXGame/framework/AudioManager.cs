@@ -26,13 +26,24 @@ public class AudioManager : BaseManager, IManagerInit
     /// Finds a sound's resource by audio key (the sound table, bound by the static data); null
     /// or an empty file name means no such sound.
     /// </summary>
-    public Func<string, AudioResInfo?> ResolveAudio { get; set; } = _ => null;
+    public Func<string, AudioResInfo?> ResolveAudio
+    {
+        get => mResolveAudio;
+        set
+        {
+            mResolveAudio = value;
+            mInnerClips.Clear(); // resolved by the former table
+        }
+    }
+    Func<string, AudioResInfo?> mResolveAudio = _ => null;
 
     public AudioStyleGroup? AudioGroup { get; private set; }
     readonly Dictionary<string, AudioClip> mStaticAudioClipDic = new();
     // Built-in clips live in the engine's store and give nothing back after playing: each key is
     // resolved once, so that a sound played again (every hit, every drop) makes no paths or names.
-    readonly Dictionary<string, AudioClip> mInnerClips = new();
+    // A key the table does not know, or whose built-in clip is missing, is kept as none: it is
+    // neither looked up nor reported again at each play.
+    readonly Dictionary<string, AudioClip?> mInnerClips = new();
 
     public void OnInit()
     {
@@ -66,7 +77,8 @@ public class AudioManager : BaseManager, IManagerInit
     public AudioClip? GetAudioClipByKey(string? key)
     {
         if (string.IsNullOrEmpty(key)) return null;
-        if (mStaticAudioClipDic.TryGetValue(key, out var cached) || mInnerClips.TryGetValue(key, out cached)) return cached;
+        if (mStaticAudioClipDic.TryGetValue(key, out var cached)) return cached;
+        if (mInnerClips.TryGetValue(key, out var inner)) return inner;
         var vo = ResolveAudio(key) ?? new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.播放结束后释放, "", 0);
         AudioClip? clip = vo.SrcType switch
         {
@@ -74,7 +86,11 @@ public class AudioManager : BaseManager, IManagerInit
             AudioSrcType.ABRes => API?.LoadMgr?.LoadABAudioClip(vo.FileName, vo.FileEx),
             _ => null,
         };
-        if (clip == null) return null;
+        if (clip == null)
+        {
+            if (vo.SrcType == AudioSrcType.Inner) mInnerClips.TryAdd(key, null);
+            return null;
+        }
         var manual = vo.ReleaseType == AudioReleaseType.手动释放;
         var prefix = manual ? "STATIC_" : vo.SrcType == AudioSrcType.ABRes ? "AB_" : "IN_";
         clip = EngineBridge.Rename(clip, prefix + vo.FileName + "_" + vo.FileEx);

@@ -111,6 +111,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     readonly HashSet<string> mGlowNames = new();
     readonly List<DropResult> mDropScratch = new();
     readonly List<GameInDropItem> mDropScratchItems = new();
+    readonly List<SceneObject> mShownGlows = new();
 
     /// <summary>
     /// Done while the scene loads, for the whole battle (its fighters and the monsters still to
@@ -133,7 +134,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
                 mNamesOfOne.Clear();
                 for (int k = 0; k < a.SkillList.Count; k++) AddSkillEffects(rows, a.SkillList[k].SkillID);
                 CountUsers();
-                if (a is DungeonNPC npc) dropRows += AddDropRows(npc.GetDieDropList());
+                if (a is DungeonNPC npc) dropRows += AddDropRows(rows, npc.GetDieDropList());
             }
         foreach (var e in dun.NPCMaker.Entries)
         {
@@ -142,28 +143,20 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             mNamesOfOne.Clear();
             for (int k = 0; k < row.Skills.Count; k++) AddSkillEffects(rows, row.Skills[k]);
             CountUsers();
-            dropRows += AddDropRows(row.Drops);
+            dropRows += AddDropRows(rows, row.Drops);
         }
         int made = 0;
         foreach (var (name, users) in mEffectUsers)
         {
             int have = mReadyEffects.GetValueOrDefault(name);
             int want = Math.Min(MaxReadyEffects, ReadyEffectsPerFighter * users);
-            for (; have < want && MakeParkedEffect(name, EffectRoot, true); have++) made++;
+            for (; have < want && MakeEffect(name, EffectRoot, true) is { } o; have++, made++) Park(o);
             mReadyEffects[name] = have;
         }
         if (DropTemplate == null || DropRoot == null) return made;
         MakeDropCallbacks();
         int drops = Math.Min(MaxReadyDrops, dropRows);
-        for (; mFreeDrops.Count < drops; made++)
-        {
-            var d = NewDrop();
-            ReturnDrop(d);
-            // Shown once in this frame (nothing draws in between): a first show sets up the
-            // parts of a drop, which a kill's frame then finds done.
-            d.Owner.SetActive(true);
-            d.Owner.SetActive(false);
-        }
+        for (; mFreeDrops.Count < drops; made++) ReturnDrop(NewDrop());
         mDropScratch.Clear();
         using (rows.Scope())
             foreach (var key in mDropKeys)
@@ -177,11 +170,14 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             if (GameInDropItem.IconOf(mDropScratch[i]) is { Length: > 0 } icon) Engine?.Content.GetSprite(icon);
         }
         mDropScratch.Clear();
-        // Made where a drop shows its glow, so that the glow keeps the size it has when a drop
-        // loads it, and shown there once in this frame, as the drops are: each ready drop holds
-        // one of them in turn, so that every drop has hung a glow before.
+        // The ready drops are shown all at once in this frame (nothing draws in between), as the
+        // most a fight lets out together: a first show sets up a drop's parts, and the frame's
+        // lists make room for all of them, which a kill's frame then finds done. The glows are made
+        // where a drop shows them, so that they keep the size they have when a drop loads one,
+        // each drop holding one in turn.
         mDropScratchItems.Clear();
         mDropScratchItems.AddRange(mFreeDrops);
+        foreach (var d in mDropScratchItems) d.Owner.SetActive(true);
         int turn = 0;
         foreach (var glow in mGlowNames)
         {
@@ -189,14 +185,16 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             for (; have < drops && mDropScratchItems.Count > 0; have++, turn++)
             {
                 var holder = mDropScratchItems[turn % mDropScratchItems.Count];
-                holder.Owner.SetActive(true);
-                bool ok = MakeParkedEffect(glow, holder.EffectRoot ?? holder.Owner, false);
-                holder.Owner.SetActive(false);
-                if (!ok) break;
+                var o = MakeEffect(glow, holder.EffectRoot ?? holder.Owner, false);
+                if (o == null) break;
+                mShownGlows.Add(o);
                 made++;
             }
             mReadyEffects[glow] = have;
         }
+        foreach (var g in mShownGlows) Park(g);
+        foreach (var d in mDropScratchItems) d.Owner.SetActive(false);
+        mShownGlows.Clear();
         mDropScratchItems.Clear();
         mGlowNames.Clear();
         return made;
@@ -233,37 +231,44 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         mNamesOfOne.Clear();
     }
 
-    /// <summary>The non-empty drop rows among <paramref name="keys"/>, each kept for the glows.</summary>
-    int AddDropRows(IReadOnlyList<string> keys)
+    /// <summary>The most drops a kill can let out of the non-empty drop rows among <paramref name="keys"/>, each row kept for the glows.</summary>
+    int AddDropRows(DungeonRows rows, IReadOnlyList<string> keys)
     {
         int n = 0;
-        for (int i = 0; i < keys.Count; i++)
-        {
-            if (keys[i].Length == 0) continue;
-            mDropKeys.Add(keys[i]);
-            n++;
-        }
+        using (rows.Scope())
+            for (int i = 0; i < keys.Count; i++)
+            {
+                if (keys[i].Length == 0) continue;
+                mDropKeys.Add(keys[i]);
+                // A roll stops at the row's most, and lets the first drop through even at 0.
+                n += Math.Max(1, QX.Game.StaticData.DropStaticInfo.Get(StringEx.ToInt(keys[i])).MaxCount);
+            }
         return n;
     }
 
     /// <summary>
-    /// One more copy of an effect made from its template and parked, hidden, in the effect pool;
-    /// a skill effect gets its life as its first show would give it (a drop's glow lives as long as its drop).
+    /// One more copy of an effect made from its template under <paramref name="under"/>, shown; a
+    /// skill effect gets its life as its first show would give it (a drop's glow lives as long as its drop).
     /// </summary>
-    bool MakeParkedEffect(string name, SceneObject? under, bool skillEffect)
+    SceneObject? MakeEffect(string name, SceneObject? under, bool skillEffect)
     {
-        if (EfectPool == null) return false;
+        if (EfectPool == null) return null;
         var o = GameInEffectArt.Load(Engine, EffectPath(name), under);
-        if (o == null) return false;
+        if (o == null) return null;
         o.Name = name;
         if (skillEffect)
         {
             o.GetOrAddComponent<GameInEffect>().OnAutoCalcLifeTime();
             if (o.GetComponent<FlagNotify>() is { } flag) flag.ActionFlag = mOnEffectFlag ??= OnEffectFlagNotify;
         }
+        return o;
+    }
+
+    /// <summary>Hidden in the effect pool, where a show finds it.</summary>
+    void Park(SceneObject o)
+    {
         o.SetActive(false);
-        EfectPool.PutTransform(o);
-        return true;
+        EfectPool?.PutTransform(o);
     }
 
     /// <summary>

@@ -519,14 +519,14 @@ public class BattleShowTests
         Assert.Equal(6, fighters);
 
         int made = ctrl.PrepareBattle(dun);
-        // Two copies for each fighter that shows an effect, up to twelve; one drop item for each
-        // monster's drop row; for each quality the rows can give, a glow for each drop item.
+        // Two copies for each fighter that shows an effect, up to twelve; a drop item for each drop
+        // a monster's kill can let out; for each quality the rows can give, a glow for each drop item.
         int copies = Math.Min(GameInCtrl.MaxReadyEffects, GameInCtrl.ReadyEffectsPerFighter * fighters);
         Assert.Equal(12, copies);
         Assert.Equal((copies, copies), (Parked(ctrl, "fx_cast"), Parked(ctrl, "fx_hit")));
-        Assert.Equal(3, ctrl.FreeDropCount);
-        Assert.Equal((3, 3, 0), (Parked(ctrl, "qxdllvse"), Parked(ctrl, "qxdljinse"), Parked(ctrl, "qxdllanse")));
-        Assert.Equal(2 * copies + 3 + 2 * 3, made);
+        Assert.Equal(3 * 2, ctrl.FreeDropCount); // a kill lets out at most two
+        Assert.Equal((6, 6, 0), (Parked(ctrl, "qxdllvse"), Parked(ctrl, "qxdljinse"), Parked(ctrl, "qxdllanse")));
+        Assert.Equal(2 * copies + 6 + 2 * 6, made);
         Assert.Equal(0, ctrl.PrepareBattle(dun)); // ready already
         Assert.NotNull(ctrl.EfectPool!.MyTransform.FindChild("fx_cast")!.GetComponent<GameInEffect>());
         Assert.Null(ctrl.EfectPool.MyTransform.FindChild("qxdllvse")!.GetComponent<GameInEffect>()); // a glow lives as long as its drop
@@ -557,16 +557,16 @@ public class BattleShowTests
         var white = new DropResult { Kind = DropKind.Item, ID = StringEx.ToInt("物品_白"), Count = 1 };
         var gem = new DropResult { Kind = DropKind.Item, ID = StringEx.ToInt("物品_宝石"), Count = 1 };
         // A battle's first kills: each drop item, each glow and each icon is used for the first time.
-        var kills = new[] { white, gem, white };
+        var kills = new[] { white, gem, white, gem, gem, white };
         var drops = new GameInDropItem?[kills.Length];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int k = 0; k < kills.Length; k++) drops[k] = ctrl.MakeNewDropItem(kills[k], Vector3.Zero);
-        for (int i = 0; i < 60 * 8 && ctrl.FreeDropCount < 3; i++) t.Step();
+        for (int i = 0; i < 60 * 8 && ctrl.FreeDropCount < 6; i++) t.Step();
         long used = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(3, ctrl.FreeDropCount);
+        Assert.Equal(6, ctrl.FreeDropCount);
         Assert.Equal(0, used);
         Assert.Equal(objects, t.Root.GetComponentsInChildren<RectTransform>(true).Count);
-        Assert.Equal((3, 3), (Parked(ctrl, "qxdllvse"), Parked(ctrl, "qxdljinse")));
+        Assert.Equal((6, 6), (Parked(ctrl, "qxdllvse"), Parked(ctrl, "qxdljinse")));
         ctrl.Owner.Destroy();
         t.Step();
     }
