@@ -43,7 +43,12 @@ public sealed class ClipPlayer : AnimatedComponent
     public bool IsPlaying => _current is not null && !_ended;
     public IReadOnlyDictionary<string, AnimationClip> Clips => _clips;
 
-    public void AddClip(AnimationClip clip) => _clips[clip.Name] = clip;
+    public void AddClip(AnimationClip clip)
+    {
+        _clips[clip.Name] = clip;
+        // Room for the clip's tracks as it is added (while the player is built), not at its first play.
+        if (_targets.Capacity < clip.Tracks.Count) _targets.Capacity = clip.Tracks.Count;
+    }
 
     protected override void OnCloned(Component source)
     {

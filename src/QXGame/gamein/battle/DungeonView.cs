@@ -110,7 +110,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
     }
 
     /// <summary>Damage numbers made ahead, while the battle opens, for the hits that show at once.</summary>
-    public const int DamageTextsReady = 8;
+    public const int DamageTextsReady = 12;
 
     /// <summary>Parks damage numbers in the pool up to <see cref="DamageTextsReady"/>: a battle's first hits make no objects mid-fight. Gives the number made.</summary>
     public int ReadyDamageTexts()
