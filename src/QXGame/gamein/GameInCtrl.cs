@@ -117,9 +117,10 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     /// Done while the scene loads, for the whole battle (its fighters and the monsters still to
     /// come), so that its frames take everything they show from the pools: every effect its skills
     /// show, the cast and the hits (their buffs' ticks included), made <see cref="ReadyEffectsPerFighter"/>
-    /// times for each fighter that shows it (up to <see cref="MaxReadyEffects"/>); the drop items of its monsters'
-    /// drop rows (up to <see cref="MaxReadyDrops"/>); and, for each quality those rows can give,
-    /// one glow per ready drop item. Gives the number of objects made.
+    /// times for each fighter that shows it (up to <see cref="MaxReadyEffects"/>); a drop item for
+    /// each drop its monsters' kills can let out (up to <see cref="MaxReadyDrops"/>), with their
+    /// icons; and, for each quality their drop rows can give, one glow per ready drop item. Gives
+    /// the number of objects made.
     /// </summary>
     public int PrepareBattle(GameDungeon dun)
     {
