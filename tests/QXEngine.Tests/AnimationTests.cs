@@ -4,6 +4,33 @@ namespace QX.Engine.Tests;
 
 public class AnimationTests
 {
+    [Theory]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void AClipsFirstPlayOnAPlayerAllocatesNothing(int tracks)
+    {
+        using var scene = new TestScene();
+        var actor = scene.UI("Actor");
+        var clip = new AnimationClip("Swing", 0.5f);
+        for (int i = 0; i < tracks; i++)
+        {
+            scene.UI("Part" + i, actor);
+            clip.Add(new AnimationTrack("Part" + i, TrackProperty.PositionX, new Keyframe(0, 0), new Keyframe(0.5f, 10 * i)));
+        }
+        var player = actor.AddComponent<ClipPlayer>();
+        player.AddClip(new AnimationClip("Idle", 1f, loop: true));
+        player.AddClip(clip);
+        player.DefaultState = "Idle";
+        scene.Step(2);
+        player.Play("Swing");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        player.Animate(scene.Engine.Time);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Swing", player.CurrentStateName);
+        scene.Step(40);
+        Assert.Equal(10f * (tracks - 1), actor.Find("Part" + (tracks - 1))!.LocalPosition.X, 2);
+    }
+
     [Fact]
     public void ClipsDriveChildrenRaiseEventsAndReturnToTheirNextState()
     {

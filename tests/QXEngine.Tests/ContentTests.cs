@@ -68,6 +68,21 @@ public sealed class ContentTests : IDisposable
         Assert.Equal(DrawEffect.Grey, content.GetMaterial("Material/UIGray").Effect);
     }
 
+    [Theory]
+    [InlineData("itemicon:potion_red")]
+    [InlineData("plain")]
+    public void ASpriteAskedForAgainByItsKeyIsFoundWithoutAllocating(string key)
+    {
+        var content = new ContentStore(null, _dir);
+        var first = content.GetSprite(key)!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = content.GetSprite(key);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(first, again);
+        int colon = key.IndexOf(':');
+        Assert.Same(first, colon < 0 ? content.GetSprite("", key) : content.GetSprite(key[..colon], key[(colon + 1)..]));
+    }
+
     [Fact]
     public void MappedIconsDrawTheirPictureOnTheQualityColourAndAGapInAnIconAtlasIsReportedOnce()
     {

@@ -33,6 +33,29 @@ public class TextTests
         if (text.EndsWith('\n')) Assert.Equal(3, l.LineCount); // the final break leaves an empty line
     }
 
+    [Theory]
+    [InlineData("-2147483648/2147483647", 22, 1, 0f)]
+    [InlineData("暴击 治疗 250", 12, 1, 0f)]
+    public void A_layout_given_room_ahead_lays_out_its_first_text_without_allocating(string text, int chars, int lines, float wrap)
+    {
+        Func<string, Sprite?> noSprites = _ => null;
+        var reserved = new TextLayout();
+        reserved.Reserve(chars, lines);
+        var plain = new TextLayout();
+        long Lay(TextLayout l)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            l.Layout(text, M, null, 20, true, wrap, 1f, TextAnchor.MiddleCenter, wrap, 40, noSprites);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Lay(new TextLayout()); // the measurer's own first use of these glyphs
+        long made = Lay(reserved);
+        Assert.True(Lay(plain) > 0);
+        Assert.Equal(0, made);
+        Assert.Equal(lines, reserved.LineCount);
+        Assert.Equal(Lines(plain), Lines(reserved));
+    }
+
     [Fact]
     public void RichTagsColourSizeAndInlineSprites()
     {

@@ -13,7 +13,9 @@ public sealed class ClipPlayer : AnimatedComponent
     readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    readonly List<SceneObject?> _targets = new();
+    // Room for a clip's usual tracks from the start: a player's first clip, played in the middle
+    // of a scene (a drop's glow, a fighter's first skill), allocates nothing.
+    readonly List<SceneObject?> _targets = new(4);
     AnimationClip? _current;
     string? _pending;
     float _pendingTime;

@@ -91,6 +91,8 @@ public sealed class ContentStore
     public Sprite? GetSprite(string? key)
     {
         if (string.IsNullOrWhiteSpace(key)) return null;
+        // "atlas:name" is the key it is kept under: a sprite asked for again splits and joins nothing.
+        if (_sprites.TryGetValue(key, out var known)) return known;
         int colon = key.IndexOf(':');
         return colon < 0 ? GetSprite("", key) : GetSprite(key[..colon], key[(colon + 1)..]);
     }

@@ -122,6 +122,13 @@ public class Text : Graphic
         return l.Height;
     }
 
+    /// <summary>Makes room ahead in the layout for texts of up to this many characters and lines (see <see cref="TextLayout.Reserve"/>).</summary>
+    public void ReserveLayout(int characters, int lines = 1)
+    {
+        _layout.Reserve(characters, lines);
+        _ = SpriteLookup;
+    }
+
     /// <summary>The current layout (laid out now if stale).</summary>
     public TextLayout Layout
     {

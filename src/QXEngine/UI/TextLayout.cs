@@ -71,6 +71,26 @@ public sealed class TextLayout
 
     readonly List<Piece> _pieces = new();
 
+    /// <summary>
+    /// Makes room ahead for texts of up to <paramref name="characters"/> characters on up to
+    /// <paramref name="lines"/> lines, in up to as many styled pieces a line: a label made ahead
+    /// (a fighter's bars, a damage number) then lays out its first text without allocating.
+    /// </summary>
+    public void Reserve(int characters, int lines = 1)
+    {
+        characters = Math.Max(0, characters);
+        lines = Math.Max(1, lines);
+        _pieces.EnsureCapacity(characters);
+        _glyphs.EnsureCapacity(characters);
+        _runs.EnsureCapacity(lines * 2);
+        _previousTexts.EnsureCapacity(lines * 2);
+        _lineWidths.EnsureCapacity(lines);
+        _lineHeights.EnsureCapacity(lines);
+        _lineFirstRun.EnsureCapacity(lines);
+        _lineFirstGlyph.EnsureCapacity(lines);
+        _sb.EnsureCapacity(characters);
+    }
+
     /// <summary>Lays the text out; <paramref name="wrapWidth"/> &lt;= 0 means no wrapping.</summary>
     public void Layout(string text, ITextMeasurer m, string? font, float size, bool rich, float wrapWidth,
         float lineSpacing, TextAnchor alignment, float boxWidth, float boxHeight, Func<string, Sprite?>? spriteLookup)

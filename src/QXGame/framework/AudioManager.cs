@@ -35,10 +35,24 @@ public class AudioManager : BaseManager, IManagerInit
     /// Finds a sound's resource by audio key (the sound table, bound by the static data); null
     /// or an empty file name means no such sound.
     /// </summary>
-    public Func<string, AudioResInfo?> ResolveAudio { get; set; } = _ => null;
+    public Func<string, AudioResInfo?> ResolveAudio
+    {
+        get => mResolveAudio;
+        set
+        {
+            mResolveAudio = value;
+            mInnerClips.Clear(); // resolved by the former table
+        }
+    }
+    Func<string, AudioResInfo?> mResolveAudio = _ => null;
 
     public AudioStyleGroup? AudioGroup { get; private set; }
     readonly Dictionary<string, AudioClip> mStaticAudioClipDic = new();
+    // Built-in clips live in the engine's store and give nothing back after playing: each key is
+    // resolved once, so that a sound played again (every hit, every drop) makes no paths or names.
+    // A key the table does not know, or whose built-in clip is missing, is kept as none: it is
+    // neither looked up nor reported again at each play.
+    readonly Dictionary<string, AudioClip?> mInnerClips = new();
 
     public void OnInit()
     {
@@ -73,6 +87,7 @@ public class AudioManager : BaseManager, IManagerInit
     {
         if (string.IsNullOrEmpty(key)) return null;
         if (mStaticAudioClipDic.TryGetValue(key, out var cached)) return cached;
+        if (mInnerClips.TryGetValue(key, out var inner)) return inner;
         var vo = ResolveAudio(key) ?? new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.播放结束后释放, "", 0);
         AudioClip? clip = vo.SrcType switch
         {
@@ -80,9 +95,14 @@ public class AudioManager : BaseManager, IManagerInit
             AudioSrcType.ABRes => API?.LoadMgr?.LoadABAudioClip(vo.FileName, vo.FileEx, vo.BundleAsset),
             _ => null,
         };
-        if (clip == null) return null;
+        if (clip == null)
+        {
+            if (vo.SrcType == AudioSrcType.Inner) mInnerClips.TryAdd(key, null);
+            return null;
+        }
         clip = EngineBridge.Rename(clip, vo.ClipName);
         if (vo.ReleaseType == AudioReleaseType.手动释放) mStaticAudioClipDic.TryAdd(key, clip);
+        else if (vo.SrcType == AudioSrcType.Inner) mInnerClips.TryAdd(key, clip);
         return clip;
     }
 

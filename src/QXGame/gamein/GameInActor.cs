@@ -276,15 +276,65 @@ public class GameInActor : QX3DBehaviour
         mDrops.Clear();
     }
 
+    /// <summary>The seconds between the fall and the drops.</summary>
+    public const float DropsAfterFall = 0.4f;
+
     /// <summary>The death: the fall that holds, the HUD hidden, the drops let out.</summary>
     public IEnumerator PlayToDie()
+    {
+        Fall();
+        yield return Wait.Seconds(DropsAfterFall);
+        if (Owner.IsDestroyed) yield break;
+        FlyDrops();
+    }
+
+    void Fall()
     {
         IsDied = true;
         UIInfo?.Owner.SetActive(false);
         Anim?.Play("Die");
-        yield return Wait.Seconds(0.4f);
-        if (Owner.IsDestroyed) yield break;
-        FlyDrops();
+    }
+
+    // The death under way, run by the view's own update (a kill starts no routine): the scene
+    // times of the fall and of the drops (NaN: none), and the fighter it was meant for.
+    double mFallAt = double.NaN, mDropsAt = double.NaN;
+    DungeonActor? mDying;
+
+    /// <summary>Whether a death was asked for and its drops have not flown yet.</summary>
+    public bool IsDying => !double.IsNaN(mFallAt) || !double.IsNaN(mDropsAt);
+
+    /// <summary>
+    /// The death as <see cref="PlayToDie"/> gives it, after <paramref name="delay"/> seconds of
+    /// scene time, run by this view's update; a second death asked for before the fall is the same one.
+    /// </summary>
+    public void Die(float delay)
+    {
+        if (!double.IsNaN(mFallAt)) return;
+        mFallAt = (Engine?.Time.Time ?? 0) + delay;
+        mDying = Data;
+    }
+
+    /// <summary>One frame of the death at scene time <paramref name="now"/>; a view given to another fighter drops it.</summary>
+    public void StepDeath(double now)
+    {
+        if (!IsDying) return;
+        if (!ReferenceEquals(mDying, Data))
+        {
+            mFallAt = mDropsAt = double.NaN;
+            return;
+        }
+        // As the routine waits: a little tolerance keeps float frame steps from costing a frame.
+        if (!double.IsNaN(mFallAt) && now >= mFallAt - 1e-5)
+        {
+            mFallAt = double.NaN;
+            Fall();
+            mDropsAt = now + DropsAfterFall;
+        }
+        if (!double.IsNaN(mDropsAt) && now >= mDropsAt - 1e-5)
+        {
+            mDropsAt = double.NaN;
+            FlyDrops();
+        }
     }
 
     public void SetCDMSec(int left, int max) => UIInfo?.SetCDBar(left, max);
@@ -313,6 +363,7 @@ public class GameInActor : QX3DBehaviour
     {
         base.OnUpdate();
         StepLunge(Engine?.Time.DeltaTime ?? 0);
+        StepDeath(Engine?.Time.Time ?? 0);
     }
 }
 

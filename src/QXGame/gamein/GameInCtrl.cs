@@ -39,14 +39,15 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     Action? mShowHeadGetItem;
 
     // A fighting frame makes nothing new: the skill cells are parsed once per skill, the effects
-    // waiting for their delay sit in a reused list, the hit texts are kept per kind and number,
-    // and the damage-text notification reuses one parameter object.
+    // waiting for their delay sit in a reused list, the hit texts are kept per kind and number
+    // for the run (by the hub), and the damage-text notification reuses one parameter object.
     readonly Dictionary<int, GSDBSkillActionPlay.Data> mSkillActions = new();
     readonly List<PendingSkillEffect> mPendingEffects = new();
-    readonly Dictionary<long, (string Text, Color Color)> mDamageTexts = new();
+    DamageTextBook? mOwnDamageTexts;
     readonly DamageTextParams mDamageParams = new();
-    /// <summary>Hit texts kept per battle scene at most; beyond them each text is made anew.</summary>
-    public const int DamageTextCacheSize = 4096;
+
+    /// <summary>The hit texts: the hub's, kept across battles; a controller without a hub keeps its own.</summary>
+    public DamageTextBook DamageTexts => API?.DamageTexts ?? (mOwnDamageTexts ??= new DamageTextBook());
 
     struct PendingSkillEffect
     {
@@ -72,6 +73,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     {
         GetChildTF("SceneRoot/Prefabs")?.SetActive(false);
         ClearAllPool();
+        _ = DamageTexts; // made while the scene loads, not at the first hit
         var bus = API?.NotifyMgr;
         if (bus != null)
         {
@@ -86,15 +88,194 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         // The battle manager opens the battle screen without waiting for the scene's resources;
         // the controller builds them itself (a later call of the manager finds them built).
         Async(AsyncBuildSceneResource());
-        // The monsters the battle fields later get their views now, while the scene loads; the
-        // fighters already in the battle get theirs at once.
+        // The battle is built before its scene: what its fights will show is made now, while the
+        // scene loads, for the fighters there and the monsters still to come (their views too).
         if (API?.DungeonMgr?.GDungeon is { } dun)
         {
             ActorList?.PrepareViews(dun, id => SkillAction(id).ActionName);
+            PrepareBattle(dun);
+            // The enemy players queued among the monsters show their skills' effects as well.
             PrepareFighters(dun.NPCMaker.BuiltAhead);
-            PrepareDrops(dun.NPCMaker.BuiltAhead);
+            // Fighters already in the battle when the scene came up get their views at once.
             OnGameInActorBirth();
         }
+    }
+
+    /// <summary>
+    /// Copies of an effect made ahead for each fighter that shows it: a fighter's next skill
+    /// comes before the effect of its last one has faded.
+    /// </summary>
+    public const int ReadyEffectsPerFighter = 2;
+    /// <summary>The most copies of one effect made ahead: two for each fighter of a three-against-three battle.</summary>
+    public const int MaxReadyEffects = 12;
+
+    // Copies of each effect made ahead for this scene, and the scratch of a preparation.
+    readonly Dictionary<string, int> mReadyEffects = new();
+    readonly Dictionary<string, int> mEffectUsers = new();
+    readonly HashSet<string> mNamesOfOne = new();
+    readonly HashSet<string> mDropKeys = new();
+    readonly HashSet<string> mGlowNames = new();
+    readonly List<DropResult> mDropScratch = new();
+    readonly List<GameInDropItem> mDropScratchItems = new();
+    readonly List<SceneObject> mShownGlows = new();
+
+    /// <summary>
+    /// Done while the scene loads, for the whole battle (its fighters and the monsters still to
+    /// come), so that its frames take everything they show from the pools: every effect its skills
+    /// show, the cast and the hits (their buffs' ticks included), made <see cref="ReadyEffectsPerFighter"/>
+    /// times for each fighter that shows it (up to <see cref="MaxReadyEffects"/>); a drop item for
+    /// each drop its monsters' kills can let out (up to <see cref="MaxReadyDrops"/>), with their
+    /// icons; and, for each quality their drop rows can give, one glow per ready drop item. Gives
+    /// the number of objects made.
+    /// </summary>
+    public int PrepareBattle(GameDungeon dun)
+    {
+        mEffectUsers.Clear();
+        mDropKeys.Clear();
+        int dropRows = 0;
+        var rows = dun.Rows;
+        foreach (var list in (ReadOnlySpan<IReadOnlyList<DungeonActor?>>)[dun.ListA, dun.ListB])
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not { IsDieOrQuit: false } a) continue;
+                mNamesOfOne.Clear();
+                for (int k = 0; k < a.SkillList.Count; k++) AddSkillEffects(rows, a.SkillList[k].SkillID);
+                CountUsers();
+                if (a is DungeonNPC npc) dropRows += AddDropRows(rows, npc.GetDieDropList());
+            }
+        foreach (var e in dun.NPCMaker.Entries)
+        {
+            if (e is not DungeonNPCMakerVO m) continue;
+            var row = rows.NPC(m.NPCID);
+            mNamesOfOne.Clear();
+            for (int k = 0; k < row.Skills.Count; k++) AddSkillEffects(rows, row.Skills[k]);
+            CountUsers();
+            dropRows += AddDropRows(rows, row.Drops);
+        }
+        int made = 0;
+        foreach (var (name, users) in mEffectUsers)
+        {
+            int have = mReadyEffects.GetValueOrDefault(name);
+            int want = Math.Min(MaxReadyEffects, ReadyEffectsPerFighter * users);
+            for (; have < want && MakeEffect(name, EffectRoot, true) is { } o; have++, made++) Park(o);
+            mReadyEffects[name] = have;
+        }
+        if (DropTemplate == null || DropRoot == null) return made;
+        MakeDropCallbacks();
+        int drops = Math.Min(MaxReadyDrops, dropRows);
+        for (; mFreeDrops.Count < drops; made++) ReturnDrop(NewDrop());
+        mDropScratch.Clear();
+        using (rows.Scope())
+            foreach (var key in mDropKeys)
+                QX.Game.StaticData.DropStaticInfo.Get(StringEx.ToInt(key)).ExportAllToDropList(mDropScratch);
+        mDropKeys.Clear();
+        mGlowNames.Clear();
+        for (int i = 0; i < mDropScratch.Count; i++)
+        {
+            mGlowNames.Add(GameInDropItem.GetEffectName(mDropScratch[i], Tab));
+            // The icons too: a picture's first use makes it, and then it is kept for the run.
+            if (GameInDropItem.IconOf(mDropScratch[i]) is { Length: > 0 } icon) Engine?.Content.GetSprite(icon);
+        }
+        mDropScratch.Clear();
+        // The ready drops are shown all at once in this frame (nothing draws in between), as the
+        // most a fight lets out together: a first show sets up a drop's parts, and the frame's
+        // lists make room for all of them, which a kill's frame then finds done. The glows are made
+        // where a drop shows them, so that they keep the size they have when a drop loads one,
+        // each drop holding one in turn.
+        mDropScratchItems.Clear();
+        mDropScratchItems.AddRange(mFreeDrops);
+        foreach (var d in mDropScratchItems) d.Owner.SetActive(true);
+        int turn = 0;
+        foreach (var glow in mGlowNames)
+        {
+            int have = mReadyEffects.GetValueOrDefault(glow);
+            for (; have < drops && mDropScratchItems.Count > 0; have++, turn++)
+            {
+                var holder = mDropScratchItems[turn % mDropScratchItems.Count];
+                var o = MakeEffect(glow, holder.EffectRoot ?? holder.Owner, false);
+                if (o == null) break;
+                mShownGlows.Add(o);
+                made++;
+            }
+            mReadyEffects[glow] = have;
+        }
+        foreach (var g in mShownGlows) Park(g);
+        foreach (var d in mDropScratchItems) d.Owner.SetActive(false);
+        mShownGlows.Clear();
+        mDropScratchItems.Clear();
+        mGlowNames.Clear();
+        return made;
+    }
+
+    /// <summary>A skill's cast effect, and the hit effects of its effect rows and of the ticks of the buffs they give.</summary>
+    void AddSkillEffects(DungeonRows rows, int skillId)
+    {
+        if (skillId == 0) return;
+        AddName(SkillAction(skillId).SkillEffect);
+        var skill = rows.Skill(skillId);
+        for (int i = 0; i < skill.Effects.Count; i++)
+        {
+            var eff = rows.Effect(skill.Effects[i].EffectID);
+            AddName(eff.EffectName);
+            var buffs = eff.Buffs.List;
+            for (int b = 0; b < buffs.Count; b++)
+            {
+                if (buffs[b].BuffSys == "null") continue;
+                var ticks = rows.Buff(StringEx.ToInt(buffs[b].BuffSys)).DHOTEffects;
+                for (int t = 0; t < ticks.Count; t++) AddName(rows.Effect(StringEx.ToInt(ticks[t])).EffectName);
+            }
+        }
+    }
+
+    void AddName(string name)
+    {
+        if (!string.IsNullOrEmpty(name)) mNamesOfOne.Add(name);
+    }
+
+    void CountUsers()
+    {
+        foreach (var n in mNamesOfOne) mEffectUsers[n] = mEffectUsers.GetValueOrDefault(n) + 1;
+        mNamesOfOne.Clear();
+    }
+
+    /// <summary>The most drops a kill can let out of the non-empty drop rows among <paramref name="keys"/>, each row kept for the glows.</summary>
+    int AddDropRows(DungeonRows rows, IReadOnlyList<string> keys)
+    {
+        int n = 0;
+        using (rows.Scope())
+            for (int i = 0; i < keys.Count; i++)
+            {
+                if (keys[i].Length == 0) continue;
+                mDropKeys.Add(keys[i]);
+                // A roll stops at the row's most, and lets the first drop through even at 0.
+                n += Math.Max(1, QX.Game.StaticData.DropStaticInfo.Get(StringEx.ToInt(keys[i])).MaxCount);
+            }
+        return n;
+    }
+
+    /// <summary>
+    /// One more copy of an effect made from its template under <paramref name="under"/>, shown; a
+    /// skill effect gets its life as its first show would give it (a drop's glow lives as long as its drop).
+    /// </summary>
+    SceneObject? MakeEffect(string name, SceneObject? under, bool skillEffect)
+    {
+        if (EfectPool == null) return null;
+        var o = GameInEffectArt.Load(Engine, EffectPath(name), under);
+        if (o == null) return null;
+        o.Name = name;
+        if (skillEffect)
+        {
+            o.GetOrAddComponent<GameInEffect>().OnAutoCalcLifeTime();
+            if (o.GetComponent<FlagNotify>() is { } flag) flag.ActionFlag = mOnEffectFlag ??= OnEffectFlagNotify;
+        }
+        return o;
+    }
+
+    /// <summary>Hidden in the effect pool, where a show finds it.</summary>
+    void Park(SceneObject o)
+    {
+        o.SetActive(false);
+        EfectPool?.PutTransform(o);
     }
 
     /// <summary>
@@ -189,13 +370,6 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         return rect.ScreenPointToLocal(new Vector2(world.X, world.Y), null, out point);
     }
 
-    /// <summary>A presentation routine that outlives the scene runs on the hub; without a hub it runs here.</summary>
-    void OnHub(IEnumerator routine)
-    {
-        if (API != null) API.StartRoutine(routine);
-        else StartRoutine(routine);
-    }
-
     public Routine? Async(IEnumerator? routine) => routine == null ? null : StartRoutine(routine);
 
     public void StopAsync(Routine? handle) => handle?.Stop();
@@ -246,8 +420,9 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         var key = view.ActorKey;
         if (key.Length < 2 || key[1] != 'M') return true;
         if (ActorList == null) return false;
-        foreach (var v in ActorList.GetOwnSideActor())
-            if (v.Data is { IsDieOrQuit: false }) return true;
+        // By row: the list of the own side would be made anew at every kill.
+        for (int i = 0; i < 3; i++)
+            if (ActorList.GetActorByPos(i) is { Data: { IsDieOrQuit: false } }) return true;
         return false;
     }
 
@@ -452,15 +627,9 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         return (text, color);
     }
 
-    /// <summary>The text and colour of a hit, kept per result, kind and number for the scene's life (up to a bound).</summary>
+    /// <summary>The text and colour of a hit, kept per result, kind and number across battles (up to a bound).</summary>
     public (string Text, Color Color) DamageTextOf(SkillResultKind result, DamageKind kind, int damage)
-    {
-        long key = ((long)(((int)result << 16) | ((int)kind & 0xFFFF)) << 32) | (uint)damage;
-        if (mDamageTexts.TryGetValue(key, out var got)) return got;
-        got = MakeDamageText(result, kind, damage);
-        if (mDamageTexts.Count < DamageTextCacheSize) mDamageTexts[key] = got;
-        return got;
-    }
+        => DamageTexts.Get(result, kind, damage, API?.Language.Dic);
 
     public void PlayActorEffDamage(ActorSkillEffShowData data)
     {
@@ -474,19 +643,14 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         if (sound.Length > 0) API?.AudioMgr?.PlayEffect(sound);
     }
 
-    public IEnumerator PlayActorDamage(string text, Color color, GameInActor view, int hp)
-    {
-        ShowDamageNow(text, color, view);
-        if (hp >= 1) yield break;
-        yield return Wait.Seconds(0.1f);
-        yield return view.PlayToDie();
-    }
+    /// <summary>The seconds between a killing hit (or a death by other means) and the fall.</summary>
+    public const float DeathDelay = 0.1f;
 
-    /// <summary>The hit's text and bars at once; only a killing hit goes on, on the hub, to the death.</summary>
+    /// <summary>The hit's text and bars at once; a killing hit goes on to the death, which the fighter's view runs.</summary>
     void ShowActorDamage(string text, Color color, GameInActor view, int hp)
     {
-        if (hp >= 1) ShowDamageNow(text, color, view);
-        else OnHub(PlayActorDamage(text, color, view, hp));
+        ShowDamageNow(text, color, view);
+        if (hp < 1) view.Die(DeathDelay);
     }
 
     void ShowDamageNow(string text, Color color, GameInActor view)
@@ -601,21 +765,13 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         else view.HandleBuffDelete(buff);
     }
 
-    /// <summary>A fighter that lives only has its bar refreshed; a dead one goes on, on the hub, to its death.</summary>
+    /// <summary>A fighter that lives only has its bar refreshed; a dead one goes on to its death, which its view runs.</summary>
     void IDungeonPresenter.PlayerActorDie(string actorKey, int hp)
     {
-        if (hp >= 1) GetActor(actorKey)?.RefreshHPBar();
-        else OnHub(PlayerActorDie(actorKey, hp));
-    }
-
-    public IEnumerator PlayerActorDie(string actorKey, int hp)
-    {
         var view = GetActor(actorKey);
-        if (view == null) yield break;
+        if (view == null) return;
         view.RefreshHPBar();
-        if (hp >= 1) yield break;
-        yield return Wait.Seconds(0.1f);
-        yield return view.PlayToDie();
+        if (hp < 1) view.Die(DeathDelay);
     }
 
     public void ShowPosCD(string actorKey, int cdLeft, int maxCD) => GetActor(actorKey)?.SetCDMSec(cdLeft, maxCD);
@@ -642,7 +798,8 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         item ??= NewDrop();
         item.Owner.SetActive(true);
         SetDropItemSound(drop);
-        item.Begin(drop, pos + new Vector3(0, 0.1f * item.UnitScale, 0), DropMoveEndPos?.WorldPosition ?? Vector3.Zero, mRand ??= Rand, mShowHeadGetItem ??= () => API?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewShowHeadGetItem));
+        MakeDropCallbacks();
+        item.Begin(drop, pos + new Vector3(0, 0.1f * item.UnitScale, 0), DropMoveEndPos?.WorldPosition ?? Vector3.Zero, mRand, mShowHeadGetItem);
         item.ShowGlow(drop, EfectPool, Tab);
         return item;
     }
@@ -676,6 +833,13 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
         int made = 0;
         for (want = Math.Min(want, MaxReadyDrops); mFreeDrops.Count < want; made++) ReturnDrop(NewDrop());
         return made;
+    }
+
+    /// <summary>The drops' random source and arrival call, made once (with the battle's preparation).</summary>
+    void MakeDropCallbacks()
+    {
+        mRand ??= Rand;
+        mShowHeadGetItem ??= () => API?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewShowHeadGetItem);
     }
 
     readonly Stack<GameInDropItem> mFreeDrops = new();

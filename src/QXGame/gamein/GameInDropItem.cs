@@ -68,7 +68,7 @@ public class GameInDropItem : QX3DBehaviour
         mEffectPool = pool;
         var name = GetEffectName(drop, tab);
         var parent = EffectRoot ?? Owner;
-        var eff = pool.GameCreateGObj(name, parent, () => null);
+        var eff = pool.GameCreateGObj(name, parent, null);
         if (eff == null)
         {
             eff = GameInEffectArt.Load(Engine, GameInCtrl.EffectPath(name), parent);

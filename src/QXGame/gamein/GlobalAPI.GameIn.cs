@@ -8,6 +8,10 @@ namespace QX.Game.Framework;
 public partial class GlobalAPI
 {
     GameInPresenter? mGameInPresenter;
+    DamageTextBook? mDamageTexts;
+
+    /// <summary>The hits' floating texts, kept across battles (made with the first battle scene).</summary>
+    public DamageTextBook DamageTexts => mDamageTexts ??= new DamageTextBook();
 
     /// <summary>Model templates found missing this run, each logged once (attach-point models of the class rigs).</summary>
     public readonly HashSet<string> LoggedMissingModels = new();

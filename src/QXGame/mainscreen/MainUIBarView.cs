@@ -389,6 +389,9 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
         float s = t < 0.2f ? 1 + t : 1.2f - (t - 0.2f);
         if (ObjHead != null) ObjHead.LocalScale = new System.Numerics.Vector3(s, s, 1);
     }
+
+    /// <summary>Whether the head is pulsing now.</summary>
+    public bool IsPulsing => mPulsing;
 }
 
 /// <summary>

@@ -158,6 +158,43 @@ public class AudioTests : HubTestBase
     }
 
     [Fact]
+    public void A_built_in_sound_is_resolved_once_and_played_again_without_allocating()
+    {
+        var clip = Audio.GetAudioClipByKey("点击");
+        Audio.PlayEffect("点击");
+        RunSeconds(0.6f); // its source is back in the pool
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = Audio.GetAudioClipByKey("点击");
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Audio.PlayEffect("点击");
+        Assert.Same(clip, again);
+        Assert.Equal(0, used);
+        Assert.Equal(["IN_click_ogg", "IN_click_ogg"], mDevice.Played);
+        // A bundle's sound still loads at each play: its reference goes back when its source is reused.
+        Audio.PlayEffect("打击");
+        Assert.Equal(1, Api.ResMgr!.GetReferencedCount("sound", "sound_hit_ogg.abpack"));
+    }
+
+    [Fact]
+    public void A_sound_the_table_does_not_know_is_looked_up_once_until_the_table_changes()
+    {
+        var table = Audio.ResolveAudio;
+        int asked = 0;
+        Audio.ResolveAudio = key => { asked++; return table(key); };
+        Assert.Null(Audio.GetAudioClipByKey("无此音效"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(Audio.GetAudioClipByKey("无此音效"));
+        Audio.PlayEffect("无此音效");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, asked);
+        Assert.Empty(mDevice.Played);
+        // Another table may know it.
+        Audio.ResolveAudio = key => key == "无此音效" ? new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.播放结束后释放, "click", 2) : null;
+        Audio.PlayEffect("无此音效");
+        Assert.Equal(["IN_click_ogg"], mDevice.Played);
+    }
+
+    [Fact]
     public void A_reused_source_releases_the_bundle_clip_it_played_before()
     {
         Audio.PlayEffect("打击");

@@ -237,4 +237,33 @@ public sealed class BarAwardFlightTests : CellTestBase
         mBar.SetHelperBtnTip();
         Assert.True(mBar.ObjHelperTip.ActiveSelf);
     }
+
+    [Fact]
+    public void A_head_pulse_grows_and_shrinks_by_the_bars_update_and_requests_during_it_make_one_more()
+    {
+        var head = mBar.ObjHead!;
+        int routines = Engine.Routines.Count;
+        // A drop reaching the bar starts no routine: the pulse is the bar's own update's.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        mBar.PlayHeadAnim();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1f, head.LocalScale.X); // at its own size in the frame it starts
+        var sizes = new List<float>(64);
+        for (int i = 0; i < 6; i++) { Frame(); sizes.Add(head.LocalScale.X); }
+        before = GC.GetAllocatedBytesForCurrentThread();
+        mBar.PlayHeadAnim();
+        mBar.PlayHeadAnim();
+        used += GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int i = 0; i < 80 && mBar.IsPulsing; i++) { Frame(); sizes.Add(head.LocalScale.X); }
+        Assert.False(mBar.IsPulsing);
+        Assert.Equal(2, mBar.Pulse.Played);
+        Assert.Equal(routines, Engine.Routines.Count);
+        Assert.Equal(0, used);
+        // 1 + t up to 0.2 s, then back: 1.2 at most; a pulse is 24 frames, the second starts at once.
+        Assert.Equal(1 + 1 / 60f, sizes[0], 4);
+        Assert.InRange(sizes.Max(), 1.19f, 1.2f);
+        Assert.Equal(1f, sizes[23], 4);
+        Assert.Equal(48, sizes.Count);
+        Assert.Equal(1f, head.LocalScale.X);
+    }
 }

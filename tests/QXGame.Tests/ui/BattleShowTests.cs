@@ -66,6 +66,34 @@ public class BattleShowTests
     }
 
     [Fact]
+    public void Hit_texts_are_kept_for_the_run_in_two_generations_and_a_new_language_starts_over()
+    {
+        var book = new DamageTextBook();
+        var lan = new object();
+        const int N = DamageTextBook.GenerationSize;
+        string Text(int damage, object? language = null) => book.Get(SkillResultKind.normal, DamageKind.物理伤害, damage, language ?? lan, Same).Text;
+        var kept = Text(75);
+        Assert.Equal("-75", kept);
+        for (int i = 1; i < N; i++) Text(1000 + i);
+        Assert.Equal(N, book.Count);
+        var old = Text(1001);
+        Text(-1); // the newer generation is full: it becomes the older one
+        Assert.Equal(N + 1, book.Count);
+        // A text asked for again moves up, its string kept, and the turn makes nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Assert.Same(kept, Text(75));
+        Assert.Same(old, Text(1001));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A whole generation later the texts not asked for since are gone; those asked for stay.
+        for (int i = 0; i < N; i++) Text(50_000 + i);
+        Assert.InRange(book.Count, N, 2 * N);
+        Assert.Same(kept, Text(75));
+        Assert.NotSame(Text(1002), Text(1002, new object())); // made anew for another language
+        Assert.Equal(1, book.Count);
+        Assert.Equal("暴击 -120", book.Get(SkillResultKind.crit, DamageKind.物理伤害, 120, lan, Same).Text);
+    }
+
+    [Fact]
     public void The_reused_damage_text_values_read_as_the_latest_hit_by_name_and_as_a_dictionary()
     {
         var p = new DamageTextParams { Pos = new Vector3(1, 2, 3), Text = "-5", Color = GameInCtrl.Red };
@@ -446,6 +474,103 @@ public class BattleShowTests
         t.Step();
     }
 
+    /// <summary>
+    /// Every skill casts "fx_cast" and every hit shows "fx_hit"; each monster drops from "掉落_甲",
+    /// which gives a white (green glow) and a gem (gold glow) item.
+    /// </summary>
+    static BattleFixture PreparedBattleTables()
+    {
+        var db = new BattleFixture(f =>
+        {
+            foreach (var row in f.Skills) row[(int)TABSkill.Action] = $"0:Attack:{(int)SkillEffectKind.跟随_人物特效}:fx_cast:0";
+            foreach (var row in f.Effects) row[(int)TABSkillEff.ShowEff] = "0|fx_hit||0|";
+            foreach (var row in f.Npcs) row[(int)TABNPC.Drops] = "掉落_甲";
+        });
+        db.Add<SqlTabItem>(
+            TabRow("物品_白", (int)TABItem.End, ((int)TABItem.Quality, 1), ((int)TABItem.Icon, "itemicon:white")),
+            TabRow("物品_宝石", (int)TABItem.End, ((int)TABItem.Quality, 4), ((int)TABItem.Icon, "itemicon:gem")));
+        db.Add<SqlTabDrop>(TabRow("掉落_甲", (int)TABDrop.End, ((int)TABDrop.MaxCount, 2), ((int)TABDrop.Items, DropTabData.Encode(
+        [
+            new DropTabDataVO { Kind = DropKind.Item, ItemSys = "物品_白", MinCount = 1, MaxCount = 2, Probability = 99999 },
+            new DropTabDataVO { Kind = DropKind.Item, ItemSys = "物品_宝石", MinCount = 1, MaxCount = 2, Probability = 99999 },
+        ]))));
+        return db;
+    }
+
+    static int Parked(GameInCtrl ctrl, string name)
+    {
+        int n = 0;
+        var pool = ctrl.EfectPool!.MyTransform;
+        for (int i = 0; i < pool.ChildCount; i++) if (pool.GetChild(i).Name == name) n++;
+        return n;
+    }
+
+    [Fact]
+    public void A_battle_has_its_effects_drops_and_glows_made_while_its_scene_loads()
+    {
+        using var db = PreparedBattleTables();
+        using var t = new WidgetScene();
+        using var tables = GameTableManager.Use(db.Tables);
+        var ctrl = GameInScene.Build(t.Engine);
+        var dun = db.ThreeVsThree(db.Context());
+        DungeonRunner.Start(dun);
+        for (int i = 0; i < 30; i++) dun.OnMainUpdate(1 / 60f); // the fighters are born
+        int fighters = dun.ListA.Concat(dun.ListB).Count(a => a is { IsDieOrQuit: false });
+        Assert.Equal(6, fighters);
+
+        int made = ctrl.PrepareBattle(dun);
+        // Two copies for each fighter that shows an effect, up to twelve; a drop item for each drop
+        // a monster's kill can let out; for each quality the rows can give, a glow for each drop item.
+        int copies = Math.Min(GameInCtrl.MaxReadyEffects, GameInCtrl.ReadyEffectsPerFighter * fighters);
+        Assert.Equal(12, copies);
+        Assert.Equal((copies, copies), (Parked(ctrl, "fx_cast"), Parked(ctrl, "fx_hit")));
+        Assert.Equal(3 * 2, ctrl.FreeDropCount); // a kill lets out at most two
+        Assert.Equal((6, 6, 0), (Parked(ctrl, "qxdllvse"), Parked(ctrl, "qxdljinse"), Parked(ctrl, "qxdllanse")));
+        Assert.Equal(2 * copies + 6 + 2 * 6, made);
+        Assert.Equal(0, ctrl.PrepareBattle(dun)); // ready already
+        Assert.NotNull(ctrl.EfectPool!.MyTransform.FindChild("fx_cast")!.GetComponent<GameInEffect>());
+        Assert.Null(ctrl.EfectPool.MyTransform.FindChild("qxdllvse")!.GetComponent<GameInEffect>()); // a glow lives as long as its drop
+
+        // The effects a fighting peak shows at once come from the pool; only one past them is made.
+        var shown = Enumerable.Range(0, copies).Select(_ => ctrl.PlayEffectNow("fx_cast", null, Vector3.Zero)!).ToList();
+        Assert.Equal(0, Parked(ctrl, "fx_cast"));
+        Assert.Equal(copies, shown.Distinct().Count());
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
+
+    [Fact]
+    public void The_drops_of_a_prepared_battle_fly_with_their_glows_without_allocating()
+    {
+        using var db = PreparedBattleTables();
+        using var t = new WidgetScene();
+        using var tables = GameTableManager.Use(db.Tables);
+        var ctrl = GameInScene.Build(t.Engine);
+        var dun = db.ThreeVsThree(db.Context());
+        DungeonRunner.Start(dun);
+        for (int i = 0; i < 30; i++) dun.OnMainUpdate(1 / 60f);
+        t.Step(); // the scene is up, as when its controller starts
+        ctrl.NextRandom = b => b / 2;
+        ctrl.PrepareBattle(dun);
+        t.Step(10);
+        int objects = t.Root.GetComponentsInChildren<RectTransform>(true).Count;
+        var white = new DropResult { Kind = DropKind.Item, ID = StringEx.ToInt("物品_白"), Count = 1 };
+        var gem = new DropResult { Kind = DropKind.Item, ID = StringEx.ToInt("物品_宝石"), Count = 1 };
+        // A battle's first kills: each drop item, each glow and each icon is used for the first time.
+        var kills = new[] { white, gem, white, gem, gem, white };
+        var drops = new GameInDropItem?[kills.Length];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < kills.Length; k++) drops[k] = ctrl.MakeNewDropItem(kills[k], Vector3.Zero);
+        for (int i = 0; i < 60 * 8 && ctrl.FreeDropCount < 6; i++) t.Step();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(6, ctrl.FreeDropCount);
+        Assert.Equal(0, used);
+        Assert.Equal(objects, t.Root.GetComponentsInChildren<RectTransform>(true).Count);
+        Assert.Equal((6, 6), (Parked(ctrl, "qxdllvse"), Parked(ctrl, "qxdljinse")));
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
+
     [Fact]
     public void A_drop_after_the_first_flies_to_its_end_without_allocating()
     {
@@ -530,6 +655,26 @@ public class BattleShowTests
         Assert.Equal(-1, b.Owner.LocalScale.X);
         ctrl.Owner.Destroy();
         t.Step();
+    }
+
+    [Fact]
+    public void A_skill_cool_down_goes_to_its_button_without_allocating()
+    {
+        using var t = new WidgetScene();
+        var panel = t.UI("Panel").AddComponent<DungeonViewHelperSkillPanel>();
+        var buttons = Enumerable.Range(0, 4).Select(i =>
+        {
+            var b = t.UI("Skill" + i, panel.Owner).AddComponent<DungeonViewHelperSkillBtnUI>();
+            b.SkillID = 10 + i;
+            return b;
+        }).ToArray();
+        (panel.Skill1, panel.Skill2, panel.Skill3, panel.Skill4) = (buttons[0], buttons[1], null, buttons[3]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        panel.SetSkillCD(13, 4000);
+        panel.SetSkillCD(11, 2000);
+        panel.SetSkillCD(12, 9000); // its button is not in the panel
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([1f, 2f, 1f, 4f], buttons.Select(b => b.mSec));
     }
 
     [Fact]
@@ -938,6 +1083,69 @@ public class AvatarDefaultTests
 
 public class FighterAnimationTests
 {
+    static GameInActor Fighter(WidgetScene t, string name)
+    {
+        var o = t.UI(name);
+        var view = o.AddComponent<GameInActor>();
+        var holder = t.UI("Body", o);
+        view.TFModelRoot = holder;
+        view.Anim = GameInModel.AddAnimator(holder);
+        view.UIInfo = t.UI("Hud", o).AddComponent<DunActorUIInfo>();
+        return view;
+    }
+
+    [Fact]
+    public void A_kill_falls_in_the_frame_the_death_routine_would_by_the_views_own_update_without_allocating()
+    {
+        using var t = new WidgetScene();
+        var byUpdate = Fighter(t, "A");
+        var byRoutine = Fighter(t, "B");
+        t.Step(3);
+        IEnumerator Routine()
+        {
+            yield return Wait.Seconds(GameInCtrl.DeathDelay);
+            yield return byRoutine.PlayToDie();
+        }
+        int routines = t.Engine.Routines.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        byUpdate.Die(GameInCtrl.DeathDelay);
+        byUpdate.Die(GameInCtrl.DeathDelay); // the same death, not a later one
+        int fall = 0;
+        for (; !byUpdate.IsDied && fall < 60; fall++) t.Step();
+        int drops = 0;
+        for (; byUpdate.IsDying && drops < 60; drops++) t.Step();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(routines, t.Engine.Routines.Count);
+        Assert.Equal(0, used);
+        Assert.Equal((6, 24), (fall, drops)); // 0.1 s, then 0.4 s, at 60 frames a second
+        Assert.False(byUpdate.UIInfo!.Owner.ActiveSelf);
+
+        t.Engine.Routines.Start(Routine());
+        int routineFall = 0;
+        for (; !byRoutine.IsDied && routineFall < 60; routineFall++) t.Step();
+        Assert.Equal(fall, routineFall);
+        t.Step(40);
+        Assert.Equal(("Die", "Die"), (byUpdate.Anim!.CurrentStateName, byRoutine.Anim!.CurrentStateName));
+        Assert.Equal(byRoutine.TFModelRoot!.LocalEulerZ, byUpdate.TFModelRoot!.LocalEulerZ, 3);
+    }
+
+    [Fact]
+    public void A_death_meant_for_a_fighter_whose_view_went_to_another_does_not_fall()
+    {
+        using var t = new WidgetScene();
+        var view = Fighter(t, "A");
+        using var db = new BattleFixture();
+        var dun = db.ThreeVsThree(db.Context());
+        DungeonRunner.Start(dun);
+        for (int i = 0; i < 30; i++) dun.OnMainUpdate(1 / 60f);
+        var fighters = dun.ListA.Concat(dun.ListB).Where(a => a != null).ToList();
+        view.Data = fighters[0];
+        view.Die(0.1f);
+        view.Data = fighters[1];
+        t.Step(20);
+        Assert.False(view.IsDied || view.IsDying);
+    }
+
     [Fact]
     public void Hit_reactions_play_only_from_Idle_and_a_death_holds()
     {

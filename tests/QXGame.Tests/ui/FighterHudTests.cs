@@ -245,6 +245,58 @@ public class DungeonViewFighterTests
         Assert.Equal(before + DungeonView.DamageTextsReady + 1, Made());
     }
 
+    [Fact]
+    public void A_later_battle_shows_its_hits_on_the_numbers_of_the_first_without_allocating()
+    {
+        var (t, screen) = Screen();
+        using var _ = t;
+        var texts = Enumerable.Range(0, DungeonView.DamageTextsReady).Select(i => "-" + (100 + i)).ToArray();
+        int Made() => t.Root.GetComponentsInChildren<DamageText>(true).Count;
+        long Battle(bool hideInFlight)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            screen.ReadyDamageTexts();
+            foreach (var text in texts) screen.ShowDamageText(Vector3.Zero, text, GameInCtrl.Red);
+            t.Step(hideInFlight ? 5 : 60);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            screen.OnHide(null);
+            return used;
+        }
+        Battle(false);
+        int made = Made();
+        // Numbers still flying when a battle ends wait, hidden, with the others.
+        Battle(true);
+        Assert.Equal(made, Made());
+        Assert.All(t.Root.GetComponentsInChildren<DamageText>(true), d => Assert.False(d.IsPlaying || d.Owner.ActiveInHierarchy));
+        Assert.Equal(DungeonView.DamageTextsReady, screen.DamageTextCount);
+        Assert.Equal(0, Battle(false));
+        Assert.Equal(made, Made());
+    }
+
+    [Fact]
+    public void A_made_ahead_number_and_display_lay_out_their_first_texts_without_allocating()
+    {
+        var (t, screen) = Screen();
+        using var scene = t;
+        screen.ReadyDamageTexts();
+        var info = ObjectCloner.Clone(screen.OUIInfoTemplate!.Owner, screen.UIInfoRoot!.Owner).GetComponent<DunActorUIInfo>()!;
+        info.Owner.SetActive(true);
+        t.Step();
+        var number = screen.ShowDamageText(Vector3.Zero, "暴击 -2147483647", GameInCtrl.CritYellow)!;
+        info.SetNick("骷髅兵弓手之王者");
+        info.SetHP(-2147483648, 2147483647);
+        info.SetMP(-2147483647, 2147483647);
+        var labels = new[] { number.Text!, info.TextName!, info.CurHPBar!.Label!, info.TextMP! };
+        var used = labels.Select(l =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.NotNull(l.Layout);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }).ToList();
+        Assert.Equal([0L, 0L, 0L, 0L], used);
+        Assert.All(labels, l => Assert.Equal(1, l.Layout.LineCount));
+    }
+
     public static IEnumerable<object[]> MoveFlags =>
     [
         ['A', 1, 1, -90f, 70f, -1f],

@@ -26,10 +26,15 @@ public class DamageText : ServicedPart<IBattleScreenServices>
     public Vector2 StartPos => mStartPos;
     public Vector2 PosChange => mPosChange;
 
+    /// <summary>The longest number the layout is made ready for ("暴击 治疗 2147483647" and the like).</summary>
+    public const int MaxChars = 24;
+
     protected override void OnCreate()
     {
         base.OnCreate();
         Text = Owner.GetComponent<Text>();
+        // Sized as the number is made (ahead, while the battle opens): its first hit lays out without allocating.
+        Text?.ReserveLayout(MaxChars);
     }
 
     int Random(int bound) => NextRandomInt?.Invoke(bound) ?? Services?.NextRandomInt(bound) ?? 0;

@@ -29,6 +29,20 @@ public class DunActorUIInfo : QXBehaviour
 
     static readonly Vector3 Mirror = new(-1, 1, 1);
 
+    /// <summary>The longest texts the labels are made ready for: a name, and "value/maximum" of two whole numbers.</summary>
+    public const int NickChars = 16, BarChars = 23, NumberChars = 11;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        // The labels' layouts are sized as the display is made: its first bars and name, shown at
+        // the fighter's birth in the middle of a fight, lay out without allocating.
+        TextName?.ReserveLayout(NickChars, 2);
+        CurHPBar?.Label?.ReserveLayout(BarChars);
+        CurMPBar?.Label?.ReserveLayout(BarChars);
+        TextMP?.ReserveLayout(NumberChars);
+    }
+
     public void SetHP(int hp, int max) => CurHPBar?.Set(hp, max);
 
     // The number is written again only when it changes: the bar is refreshed on every hit.

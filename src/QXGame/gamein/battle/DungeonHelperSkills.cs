@@ -107,12 +107,10 @@ public class DungeonViewHelperSkillPanel : ServicedPart<IBattleScreenServices>
 
     public void SetSkillCD(int skillId, int cd)
     {
-        foreach (var b in Buttons)
-        {
-            if (b.SkillID != skillId) continue;
-            b.SetCD(cd, Services?.Tables?.GetTableInt(TableDef.SKILL, skillId, TABSkill.CD) ?? cd);
-            return;
-        }
+        // The buttons by name: a walk over them would make an iterator at every skill use.
+        var b = Skill1?.SkillID == skillId ? Skill1 : Skill2?.SkillID == skillId ? Skill2
+            : Skill3?.SkillID == skillId ? Skill3 : Skill4?.SkillID == skillId ? Skill4 : null;
+        b?.SetCD(cd, Services?.Tables?.GetTableInt(TableDef.SKILL, skillId, TABSkill.CD) ?? cd);
     }
 
     public void RefreshSkillState()

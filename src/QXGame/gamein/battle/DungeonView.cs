@@ -111,7 +111,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
     }
 
     /// <summary>Damage numbers made ahead, while the battle opens, for the hits that show at once.</summary>
-    public const int DamageTextsReady = 8;
+    public const int DamageTextsReady = 12;
 
     /// <summary>Parks damage numbers in the pool up to <see cref="DamageTextsReady"/>: a battle's first hits make no objects mid-fight. Gives the number made.</summary>
     public int ReadyDamageTexts()
@@ -149,6 +149,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
             if (!o.IsDestroyed) o.Destroy();
         mCreatedObjectList.Clear();
         mActorList.Clear();
+        ParkDamageTexts();
         base.OnHide(param);
     }
 
@@ -218,14 +219,32 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
 
     Func<DamageText?>? mNewDamageText;
     Action<DamageText>? mReturnDamageText;
+    // The damage numbers outlive a battle: the screen is kept from one battle to the next, and so
+    // are they, waiting in its pool with their laid-out texts; only the run's first battles make them.
+    readonly List<DamageText> mDamageTexts = new();
+
+    /// <summary>The damage numbers this screen made (in flight or waiting in its pool).</summary>
+    public int DamageTextCount => mDamageTexts.Count;
 
     DamageText? NewDamageText()
     {
         if (DmgTemplate == null || DmgRTFRoot == null) return null;
         var o = ObjectCloner.Clone(DmgTemplate.Owner, DmgRTFRoot.Owner);
         o.Name = DmgTemplate.Owner.Name;
-        mCreatedObjectList.Add(o);
-        return o.GetComponent<DamageText>();
+        var dt = o.GetComponent<DamageText>();
+        if (dt != null) mDamageTexts.Add(dt);
+        return dt;
+    }
+
+    /// <summary>Numbers still in flight when the screen hides end there and wait, hidden, for the next battle.</summary>
+    void ParkDamageTexts()
+    {
+        for (int i = mDamageTexts.Count - 1; i >= 0; i--)
+        {
+            var dt = mDamageTexts[i];
+            if (dt.Owner.IsDestroyed) mDamageTexts.RemoveAt(i);
+            else if (dt.IsPlaying) dt.OnStop();
+        }
     }
 
     void ReturnDamageText(DamageText t)
