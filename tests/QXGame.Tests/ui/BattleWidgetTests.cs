@@ -24,6 +24,9 @@ public class BattleWidgetTests
         // Offsets 60 - r: +60 and -59; drift 3 - 5 = -2 sideways, 6 up.
         Assert.Equal(new Vector2(160, 141), d.StartPos);
         Assert.Equal(new Vector2(-2, 6), d.PosChange);
+        // Drawn before its first update it already shows its start: half size, half opaque.
+        Assert.Equal(0.5f, o.LocalScale.X);
+        Assert.Equal(0.5f, o.GetComponent<Text>()!.Color.A);
 
         float biggest = 0;
         int frames = 0;

@@ -53,6 +53,9 @@ public class DamageText : ServicedPart<IBattleScreenServices>
         mTime = mMaxTime = time * 0.8f;
         mPosChange = new Vector2(3 - Random(6), 6);
         mIsPlay = true;
+        // Its first look now: drawn before its first update, a number stood at the size and
+        // opacity it had (the template's, or where a pooled one ended) for a frame.
+        Advance(0);
     }
 
     public void SetColor(Color color)
