@@ -142,7 +142,8 @@ public partial class GlobalAPI
                 case DungeonNotifyKey.DungeonPointTarget:
                     bus.Notify(key, "Camp", n.Camp, "Index", n.Index, "Time", n.Time, "MaxTime", n.MaxTime, "CD", n.CD, "MaxCD", n.MaxCD);
                     break;
-                case DungeonNotifyKey.GameInOnSetSkillCD: bus.Notify(key, "SkillID", n.SkillID, "CD", n.Index, "ActKey", n.ActKey); break;
+                // The note itself is the value: a skill's id and cool-down travel unboxed, as often as skills end.
+                case DungeonNotifyKey.GameInOnSetSkillCD: bus.Notify(key, n); break;
                 case DungeonNotifyKey.DungeonEffectShow: bus.Notify(key, "EffSys", n.EffSys); break;
                 default: bus.Notify(key); break;
             }

@@ -98,6 +98,7 @@ public partial class DungeonView
             BuildActorUIInfo(v);
             mActorList.Remove(v);
             v.UIInfo?.Owner.SetActive(false);
+            v.UIInfo?.ReserveLayouts(); // a hidden display is first made live at its fighter's birth
             v.ActSkillIcon?.Owner.SetActive(false);
         }
     }

@@ -63,8 +63,8 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
         Reg(NotifyKeys.OnShowDamageText, OnShowDamageText);
         Reg(DungeonNotifyKey.GameInOnSetSkillCD, (in NotifyArgs p) =>
         {
-            if (!p.GetParams("SkillID", out int id) || !p.GetParams("CD", out int cd) || !p.GetParams("ActKey", out string key)) return;
-            if (Dun?.GetMyData is { } me && me.DunActorKey == key) SkillBtnPanel?.SetSkillCD(id, cd);
+            if (!p.GetData(out DungeonNote n) || n.ActKey == null) return;
+            if (Dun?.GetMyData is { } me && me.DunActorKey == n.ActKey) SkillBtnPanel?.SetSkillCD(n.SkillID, n.Index);
         });
         Reg(DungeonNotifyKey.GameInLeftAliveCount, (in NotifyArgs _) => RefreshLeftCount());
         Reg(DungeonNotifyKey.DungeonEffectShow, (in NotifyArgs p) =>
