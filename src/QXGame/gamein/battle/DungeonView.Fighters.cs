@@ -105,9 +105,7 @@ public partial class DungeonView
 
     void OnSwitchPosition(in NotifyArgs p)
     {
-        if (!p.GetParams("Camp", out char camp) || !p.GetParams("MoveType", out int moveType) || !p.GetParams("Index", out int index)
-            || !p.GetParams("Time", out float time) || !p.GetParams("MaxTime", out float maxTime)) return;
-        OnUpdateMoveFlag(camp, moveType, index, time, maxTime);
+        if (p.GetData(out DungeonNote n)) OnUpdateMoveFlag(n.Camp, n.MoveType, n.Index, n.Time, n.MaxTime);
     }
 
     /// <summary>Camp B's flag stands over the right-hand rows, camp A's over the left-hand ones.</summary>

@@ -74,9 +74,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
         Reg(DungeonNotifyKey.GameInPlayerDie, (in NotifyArgs _) => SkillBtnPanel?.SetShow(Dun?.GetMyData is { IsDieOrQuit: false }));
         Reg(DungeonNotifyKey.DungeonPointTarget, (in NotifyArgs p) =>
         {
-            if (!p.GetParams("Camp", out char camp) || !p.GetParams("Index", out int index) || !p.GetParams("Time", out float time)
-                || !p.GetParams("MaxTime", out float maxTime) || !p.GetParams("CD", out float cd) || !p.GetParams("MaxCD", out float maxCd)) return;
-            OnUpdateDungeonTarget(camp, index, time, maxTime, cd, maxCd);
+            if (p.GetData(out DungeonNote n)) OnUpdateDungeonTarget(n.Camp, n.Index, n.Time, n.MaxTime, n.CD, n.MaxCD);
         });
         Reg(DungeonNotifyKey.DungeonSwitchPosition, OnSwitchPosition);
         SkillBtnPanel?.SetHideAndDelayShow();
