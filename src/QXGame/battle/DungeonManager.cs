@@ -118,6 +118,8 @@ public sealed class DungeonManager : BaseManager, IManagerInit
 
     public DungeonManager(IDungeonHost host) => mHost = host;
 
+    internal IDungeonHost Host => mHost;
+
     public GameDungeon? GDungeon => mGDungeon;
     public string CurDunKey => mGDungeon?.DunKey ?? "";
     public int DunID => mGDungeon?.DunID ?? 0;

@@ -136,13 +136,11 @@ public partial class GlobalAPI
             switch (key)
             {
                 case DungeonNotifyKey.SysMessageRed: mApi.SysMessage_Red(Lan.Str(n.EffSys ?? "")); break;
+                // The note itself is the value: a skill's cool-down, a row move and a focus-fire mark
+                // travel unboxed, as often as skills end and the enemy's tactics change.
                 case DungeonNotifyKey.DungeonSwitchPosition:
-                    bus.Notify(key, "Camp", n.Camp, "Index", n.Index, "Time", n.Time, "MaxTime", n.MaxTime, "MoveType", n.MoveType);
-                    break;
                 case DungeonNotifyKey.DungeonPointTarget:
-                    bus.Notify(key, "Camp", n.Camp, "Index", n.Index, "Time", n.Time, "MaxTime", n.MaxTime, "CD", n.CD, "MaxCD", n.MaxCD);
-                    break;
-                case DungeonNotifyKey.GameInOnSetSkillCD: bus.Notify(key, "SkillID", n.SkillID, "CD", n.Index, "ActKey", n.ActKey); break;
+                case DungeonNotifyKey.GameInOnSetSkillCD: bus.Notify(key, n); break;
                 case DungeonNotifyKey.DungeonEffectShow: bus.Notify(key, "EffSys", n.EffSys); break;
                 default: bus.Notify(key); break;
             }

@@ -42,6 +42,7 @@ public class AudioManager : BaseManager, IManagerInit
         {
             mResolveAudio = value;
             mInnerClips.Clear(); // resolved by the former table
+            mUnbundledClips.Clear();
         }
     }
     Func<string, AudioResInfo?> mResolveAudio = _ => null;
@@ -53,6 +54,9 @@ public class AudioManager : BaseManager, IManagerInit
     // A key the table does not know, or whose built-in clip is missing, is kept as none: it is
     // neither looked up nor reported again at each play.
     readonly Dictionary<string, AudioClip?> mInnerClips = new();
+    // A bundle's sound while no sound bundle is in use is a built-in clip too (or none): kept the
+    // same way, and looked at only while the sound bundles stay out of use.
+    readonly Dictionary<string, AudioClip?> mUnbundledClips = new();
 
     public void OnInit()
     {
@@ -88,21 +92,26 @@ public class AudioManager : BaseManager, IManagerInit
         if (string.IsNullOrEmpty(key)) return null;
         if (mStaticAudioClipDic.TryGetValue(key, out var cached)) return cached;
         if (mInnerClips.TryGetValue(key, out var inner)) return inner;
+        var load = API?.LoadMgr;
+        bool unbundled = load != null && !load.SoundBundlesInUse;
+        if (unbundled && mUnbundledClips.TryGetValue(key, out var kept)) return kept;
         var vo = ResolveAudio(key) ?? new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.播放结束后释放, "", 0);
         AudioClip? clip = vo.SrcType switch
         {
-            AudioSrcType.Inner => API?.LoadMgr?.LoadAudioClip(vo.ResourcesPath),
-            AudioSrcType.ABRes => API?.LoadMgr?.LoadABAudioClip(vo.FileName, vo.FileEx, vo.BundleAsset),
+            AudioSrcType.Inner => load?.LoadAudioClip(vo.ResourcesPath),
+            AudioSrcType.ABRes => load?.LoadABAudioClip(vo.FileName, vo.FileEx, vo.BundleAsset),
             _ => null,
         };
         if (clip == null)
         {
             if (vo.SrcType == AudioSrcType.Inner) mInnerClips.TryAdd(key, null);
+            else if (unbundled) mUnbundledClips.TryAdd(key, null);
             return null;
         }
         clip = EngineBridge.Rename(clip, vo.ClipName);
         if (vo.ReleaseType == AudioReleaseType.手动释放) mStaticAudioClipDic.TryAdd(key, clip);
         else if (vo.SrcType == AudioSrcType.Inner) mInnerClips.TryAdd(key, clip);
+        else if (unbundled) mUnbundledClips.TryAdd(key, clip);
         return clip;
     }
 
@@ -143,6 +152,7 @@ public class AudioManager : BaseManager, IManagerInit
     public void DecReferencedAudioClip(AudioClip? clip)
     {
         if (clip == null || !ResourcesManager.UseAssetBundle) return;
+        if (API?.LoadMgr is { SoundBundlesInUse: false }) return; // no sound bundle was referenced
         if (mStaticAudioClipDic.ContainsValue(clip)) return;
         if (!clip.Name.StartsWith("AB_", StringComparison.Ordinal)) return;
         API?.ResMgr?.DecReferenced("sound_" + clip.Name.Substring(3), 1);

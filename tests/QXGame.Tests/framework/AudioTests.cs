@@ -239,3 +239,58 @@ public class AudioTests : HubTestBase
         Assert.Equal(0.2f, Group.BackGround!.Volume);
     }
 }
+
+/// <summary>Sounds of the bundle kind in a run without a sound bundle: they are built-in clips.</summary>
+public class UnbundledAudioTests : HubTestBase
+{
+    readonly RecordingAudioDevice mDevice = new();
+    protected override IAudioDevice? AudioDevice => mDevice;
+    AudioManager Audio => Api.AudioMgr!;
+
+    public UnbundledAudioTests()
+    {
+        Template("prefibs/AudioRoot", () =>
+        {
+            var root = SceneObject.CreateDetached("AudioRoot");
+            var g = root.AddComponent<AudioStyleGroup>();
+            var fx = SceneObject.CreateDetached("Effect");
+            fx.SetParent(root, false);
+            g.Effect = fx.AddComponent<AudioSource>();
+            return root;
+        });
+        var sound = Path.Combine(ContentDir, "sound");
+        Directory.CreateDirectory(sound);
+        File.WriteAllBytes(Path.Combine(sound, "hit.ogg"), new byte[] { 1 });
+        Assert.True(BuildAll());
+        Audio.ResolveAudio = key => key switch
+        {
+            "打击" => new AudioResInfo(AudioSrcType.ABRes, AudioReleaseType.播放结束后释放, "hit", 2),
+            "无文件" => new AudioResInfo(AudioSrcType.ABRes, AudioReleaseType.播放结束后释放, "nofile", 2),
+            _ => null,
+        };
+        Engine.Content.LoadAudioClip("sound/hit")!.Length = 0.5f;
+    }
+
+    [Theory]
+    [InlineData("打击", "AB_hit_ogg")]
+    [InlineData("无文件", null)]
+    public void A_bundle_kind_sound_is_loaded_once_and_played_again_without_allocating(string key, string? played)
+    {
+        Assert.False(Api.LoadMgr!.SoundBundlesInUse);
+        var clip = Audio.GetAudioClipByKey(key);
+        Assert.Equal(played, clip?.Name);
+        // Two plays first: the second replaces a clip on its source, as every later one does.
+        for (int i = 0; i < 2; i++)
+        {
+            Audio.PlayEffect(key);
+            RunSeconds(0.6f);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = Audio.GetAudioClipByKey(key);
+        Audio.PlayEffect(key);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(clip, again);
+        Assert.Equal(0, used);
+        Assert.Equal(played == null ? [] : new[] { played, played, played }, mDevice.Played);
+    }
+}

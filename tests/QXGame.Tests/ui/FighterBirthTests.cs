@@ -200,4 +200,44 @@ public class FighterBirthTests
         ctrl.Owner.Destroy();
         t.Step();
     }
+    [Fact]
+    public void A_display_made_ahead_while_the_screen_opens_has_its_labels_sized_before_the_birth()
+    {
+        using var db = Db();
+        using var t = new WidgetScene();
+        using var tables = GameTableManager.Use(db.Tables);
+        TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
+        t.Engine.Templates.Root = Path.Combine(ScreenTestBase.RepoRoot, "assets", "templates");
+        var screen = ObjectCloner.Clone(t.Engine.Templates.Load("prefibs/DungeonView")!.Root, t.Root).GetComponent<DungeonView>()!;
+        var ctrl = GameInScene.Build(t.Engine);
+        t.Step();
+        var dun = Wave(db);
+        var list = ctrl.ActorList!;
+        list.ListA = () => dun.ListA;
+        list.ListB = () => dun.ListB;
+        list.PrepareViews(dun);
+        // The screen takes its battle while it is still hidden, so its displays come to life only at their births.
+        screen.Owner.SetActive(false);
+        screen.PrepareActorUIInfo(list);
+        // A display made and hidden the plain way, for the same kind of fighter: what a birth used to cost.
+        var plain = list.PreparedViews.Last();
+        plain.UIInfo!.Owner.Destroy();
+        plain.UIInfo = null;
+        screen.BuildActorUIInfo(plain);
+        plain.UIInfo!.Owner.SetActive(false);
+        screen.Owner.SetActive(true);
+        t.Step();
+        long Shown(GameInActor v)
+        {
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            v.UIInfo!.Owner.SetActive(true);
+            return GC.GetAllocatedBytesForCurrentThread() - at;
+        }
+        Shown(list.PreparedViews[0]); // the first of its kind shown makes what every kind needs once
+        long ready = Shown(list.PreparedViews[1]), before = Shown(plain);
+        Assert.Equal(0, ready);
+        Assert.True(before > 0); // the plain way still sizes them at the birth
+        ctrl.Owner.Destroy();
+        t.Step();
+    }
 }

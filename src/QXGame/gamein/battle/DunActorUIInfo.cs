@@ -35,8 +35,20 @@ public class DunActorUIInfo : QXBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        // The labels' layouts are sized as the display is made: its first bars and name, shown at
-        // the fighter's birth in the middle of a fight, lay out without allocating.
+        ReserveLayouts();
+    }
+
+    [NonCloned] bool mLayoutsReserved;
+
+    /// <summary>
+    /// Sizes the labels' layouts: its first bars and name, shown at the fighter's birth in the
+    /// middle of a fight, lay out without allocating. Done when the display is first shown, or
+    /// earlier for a display made ahead and kept hidden until its fighter is born.
+    /// </summary>
+    public void ReserveLayouts()
+    {
+        if (mLayoutsReserved) return;
+        mLayoutsReserved = true;
         TextName?.ReserveLayout(NickChars, 2);
         CurHPBar?.Label?.ReserveLayout(BarChars);
         CurMPBar?.Label?.ReserveLayout(BarChars);

@@ -98,15 +98,14 @@ public partial class DungeonView
             BuildActorUIInfo(v);
             mActorList.Remove(v);
             v.UIInfo?.Owner.SetActive(false);
+            v.UIInfo?.ReserveLayouts(); // a hidden display is first made live at its fighter's birth
             v.ActSkillIcon?.Owner.SetActive(false);
         }
     }
 
     void OnSwitchPosition(in NotifyArgs p)
     {
-        if (!p.GetParams("Camp", out char camp) || !p.GetParams("MoveType", out int moveType) || !p.GetParams("Index", out int index)
-            || !p.GetParams("Time", out float time) || !p.GetParams("MaxTime", out float maxTime)) return;
-        OnUpdateMoveFlag(camp, moveType, index, time, maxTime);
+        if (p.GetData(out DungeonNote n)) OnUpdateMoveFlag(n.Camp, n.MoveType, n.Index, n.Time, n.MaxTime);
     }
 
     /// <summary>Camp B's flag stands over the right-hand rows, camp A's over the left-hand ones.</summary>

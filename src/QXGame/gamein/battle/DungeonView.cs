@@ -63,8 +63,8 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
         Reg(NotifyKeys.OnShowDamageText, OnShowDamageText);
         Reg(DungeonNotifyKey.GameInOnSetSkillCD, (in NotifyArgs p) =>
         {
-            if (!p.GetParams("SkillID", out int id) || !p.GetParams("CD", out int cd) || !p.GetParams("ActKey", out string key)) return;
-            if (Dun?.GetMyData is { } me && me.DunActorKey == key) SkillBtnPanel?.SetSkillCD(id, cd);
+            if (!p.GetData(out DungeonNote n) || n.ActKey == null) return;
+            if (Dun?.GetMyData is { } me && me.DunActorKey == n.ActKey) SkillBtnPanel?.SetSkillCD(n.SkillID, n.Index);
         });
         Reg(DungeonNotifyKey.GameInLeftAliveCount, (in NotifyArgs _) => RefreshLeftCount());
         Reg(DungeonNotifyKey.DungeonEffectShow, (in NotifyArgs p) =>
@@ -74,9 +74,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
         Reg(DungeonNotifyKey.GameInPlayerDie, (in NotifyArgs _) => SkillBtnPanel?.SetShow(Dun?.GetMyData is { IsDieOrQuit: false }));
         Reg(DungeonNotifyKey.DungeonPointTarget, (in NotifyArgs p) =>
         {
-            if (!p.GetParams("Camp", out char camp) || !p.GetParams("Index", out int index) || !p.GetParams("Time", out float time)
-                || !p.GetParams("MaxTime", out float maxTime) || !p.GetParams("CD", out float cd) || !p.GetParams("MaxCD", out float maxCd)) return;
-            OnUpdateDungeonTarget(camp, index, time, maxTime, cd, maxCd);
+            if (p.GetData(out DungeonNote n)) OnUpdateDungeonTarget(n.Camp, n.Index, n.Time, n.MaxTime, n.CD, n.MaxCD);
         });
         Reg(DungeonNotifyKey.DungeonSwitchPosition, OnSwitchPosition);
         SkillBtnPanel?.SetHideAndDelayShow();
