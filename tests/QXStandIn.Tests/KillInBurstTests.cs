@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Text.RegularExpressions;
 using QX.Base;
 using QX.Game.Player;
 using QX.StandIn.Data;
@@ -22,50 +23,62 @@ public sealed class KillInBurstTests : IDisposable
 
     public void Dispose() => mDir.Dispose();
 
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
+    static readonly Regex LoginBound = new(@"login server bound to [^\s]+:(\d+)", RegexOptions.Compiled);
 
-    Process StartProcess(int loginPort)
+    /// <summary>
+    /// The stand-in process, its login port picked by the system and read from its log: a port
+    /// probed free beforehand can be taken by another test's server before the process binds it.
+    /// A process that ends or stays silent fails the test with what it printed.
+    /// </summary>
+    (Process Process, int LoginPort) StartProcess()
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "QXStandIn.dll");
         var psi = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { dll, "--center-port", "0", "--download-port", "0", "--http-port", "0", "--login-port", loginPort.ToString(), "--data", mDir.Path },
+            ArgumentList = { dll, "--center-port", "0", "--download-port", "0", "--http-port", "0", "--login-port", "0", "--data", mDir.Path },
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
+        var printed = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var port = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Line(string? line)
+        {
+            if (line is null) return;
+            printed.Enqueue(line);
+            if (LoginBound.Match(line) is { Success: true } m) port.TrySetResult(int.Parse(m.Groups[1].Value));
+        }
+        p.OutputDataReceived += (_, e) => Line(e.Data);
+        p.ErrorDataReceived += (_, e) => Line(e.Data);
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (DateTime.UtcNow < until)
+        // A loaded machine (the window tests run beside these) can be slow to start a runtime.
+        var until = DateTime.UtcNow.AddSeconds(120);
+        while (DateTime.UtcNow < until && !p.HasExited)
         {
-            try
+            if (port.Task.IsCompleted)
             {
-                using var probe = new TcpClient();
-                probe.Connect(IPAddress.Loopback, loginPort);
-                return p;
+                try
+                {
+                    using var probe = new TcpClient();
+                    probe.Connect(IPAddress.Loopback, port.Task.Result);
+                    return (p, port.Task.Result);
+                }
+                catch (SocketException) { }
             }
-            catch (SocketException) { Thread.Sleep(100); }
+            Thread.Sleep(100);
         }
-        p.Kill(true);
-        Assert.Fail("the stand-in process did not start listening");
-        return p;
+        var exited = p.HasExited ? "ended with " + p.ExitCode : "still silent after 120 s";
+        if (!p.HasExited) p.Kill(true);
+        p.WaitForExit(5000);
+        Assert.Fail($"the stand-in process did not start listening ({exited}); it printed:{Environment.NewLine}{string.Join(Environment.NewLine, printed)}");
+        return (p, 0);
     }
 
     [Fact]
     public async Task Killed_in_a_burst_of_purchases_every_role_is_whole()
     {
         const int roles = 100;
-        int port = FreePort();
-        var process = StartProcess(port);
+        var (process, port) = StartProcess();
         var uids = new List<int>();
         var clients = new List<TestClient>();
         try

@@ -232,9 +232,18 @@ public sealed class ReliabilityTests : IDisposable
         for (int i = 0; i < 4; i++)
         {
             var s = Raw(host.LoginPort);
-            sockets.Add(s);
             var frames = Frames(12 * 8192);
-            foreach (var f in frames.Take(frames.Count - 1)) s.Send(f);
+            try
+            {
+                foreach (var f in frames.Take(frames.Count - 1)) s.Send(f);
+                sockets.Add(s);
+            }
+            catch (SocketException)
+            {
+                // The server closed it over the total while its frames were still going out.
+                closed++;
+                s.Dispose();
+            }
             Thread.Sleep(100);
             Assert.True(host.Services.PartialBytesHeld <= 200 * 1024, "held " + host.Services.PartialBytesHeld);
         }
