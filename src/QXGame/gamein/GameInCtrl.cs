@@ -96,8 +96,10 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             PrepareBattle(dun);
             // The enemy players queued among the monsters show their skills' effects as well.
             PrepareFighters(dun.NPCMaker.BuiltAhead);
-            // Fighters already in the battle when the scene came up get their views at once.
-            OnGameInActorBirth();
+            // Fighters already in the battle when the scene came up get their views at once; their
+            // effects and drops were made with the battle's above, so a birth's own preparation
+            // would find nothing left to make.
+            ActorList?.RequestBuild();
         }
     }
 

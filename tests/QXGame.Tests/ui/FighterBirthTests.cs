@@ -148,12 +148,9 @@ public class FighterBirthTests
         }
     }
 
-    [Fact]
-    public void The_battle_screen_gives_views_made_ahead_hidden_displays_and_shows_them_at_the_birth_without_making_any()
+    /// <summary>The battle screen from its template over the scene, the wave's views made ahead.</summary>
+    static (DungeonView Screen, GameInCtrl Ctrl, GameDungeonPVE Dun, GameInActorList List) BattleScreen(WidgetScene t, BattleFixture db)
     {
-        using var db = Db();
-        using var t = new WidgetScene();
-        using var tables = GameTableManager.Use(db.Tables);
         TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
         t.Engine.Templates.Root = Path.Combine(ScreenTestBase.RepoRoot, "assets", "templates");
         var screen = ObjectCloner.Clone(t.Engine.Templates.Load("prefibs/DungeonView")!.Root, t.Root).GetComponent<DungeonView>()!;
@@ -164,6 +161,16 @@ public class FighterBirthTests
         list.ListA = () => dun.ListA;
         list.ListB = () => dun.ListB;
         list.PrepareViews(dun);
+        return (screen, ctrl, dun, list);
+    }
+
+    [Fact]
+    public void The_battle_screen_gives_views_made_ahead_hidden_displays_and_shows_them_at_the_birth_without_making_any()
+    {
+        using var db = Db();
+        using var t = new WidgetScene();
+        using var tables = GameTableManager.Use(db.Tables);
+        var (screen, ctrl, dun, list) = BattleScreen(t, db);
         int huds = screen.UIInfoRoot!.Owner.ChildCount, icons = screen.UISkillRoot!.Owner.ChildCount;
         screen.PrepareActorUIInfo(list);
         screen.PrepareActorUIInfo(list); // made once
@@ -200,22 +207,14 @@ public class FighterBirthTests
         ctrl.Owner.Destroy();
         t.Step();
     }
+
     [Fact]
     public void A_display_made_ahead_while_the_screen_opens_has_its_labels_sized_before_the_birth()
     {
         using var db = Db();
         using var t = new WidgetScene();
         using var tables = GameTableManager.Use(db.Tables);
-        TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
-        t.Engine.Templates.Root = Path.Combine(ScreenTestBase.RepoRoot, "assets", "templates");
-        var screen = ObjectCloner.Clone(t.Engine.Templates.Load("prefibs/DungeonView")!.Root, t.Root).GetComponent<DungeonView>()!;
-        var ctrl = GameInScene.Build(t.Engine);
-        t.Step();
-        var dun = Wave(db);
-        var list = ctrl.ActorList!;
-        list.ListA = () => dun.ListA;
-        list.ListB = () => dun.ListB;
-        list.PrepareViews(dun);
+        var (screen, ctrl, dun, list) = BattleScreen(t, db);
         // The screen takes its battle while it is still hidden, so its displays come to life only at their births.
         screen.Owner.SetActive(false);
         screen.PrepareActorUIInfo(list);
