@@ -17,10 +17,10 @@ public class LoadManager : BaseManager
 
     ResourcesManager? Res => API?.ResMgr;
 
-    /// <summary>Bundle mode for a path: bundles in use and the path's group is registered.</summary>
     /// <summary>Whether sounds of the bundle kind come from a loaded sound bundle (else they are built-in clips).</summary>
     public bool SoundBundlesInUse => UseBundles("sound");
 
+    /// <summary>Bundle mode for a path: bundles in use and the path's group is registered.</summary>
     bool UseBundles(string group) => ResourcesManager.UseAssetBundle && Res != null && Res.AssetBundlesGroup.ContainsKey(group);
 
     static string NoExtension(string path)
