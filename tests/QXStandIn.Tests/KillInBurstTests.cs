@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using QX.Base;
 using QX.Game.Player;
@@ -23,12 +21,12 @@ public sealed class KillInBurstTests : IDisposable
 
     public void Dispose() => mDir.Dispose();
 
-    static readonly Regex LoginBound = new(@"login server bound to [^\s]+:(\d+)", RegexOptions.Compiled);
+    static readonly Regex LoginListening = new(@"login server listening on port (\d+)", RegexOptions.Compiled);
 
     /// <summary>
-    /// The stand-in process, its login port picked by the system and read from its log: a port
-    /// probed free beforehand can be taken by another test's server before the process binds it.
-    /// A process that ends or stays silent fails the test with what it printed.
+    /// The stand-in process, its login port picked by the system and read from the line it logs
+    /// once it accepts: a port probed free beforehand can be taken by another test's server before
+    /// the process binds it. A process that ends or stays silent fails the test with what it printed.
     /// </summary>
     (Process Process, int LoginPort) StartProcess()
     {
@@ -40,33 +38,20 @@ public sealed class KillInBurstTests : IDisposable
         };
         var p = Process.Start(psi)!;
         var printed = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        var port = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        int port = 0;
         void Line(string? line)
         {
             if (line is null) return;
             printed.Enqueue(line);
-            if (LoginBound.Match(line) is { Success: true } m) port.TrySetResult(int.Parse(m.Groups[1].Value));
+            if (LoginListening.Match(line) is { Success: true } m) Volatile.Write(ref port, int.Parse(m.Groups[1].Value));
         }
         p.OutputDataReceived += (_, e) => Line(e.Data);
         p.ErrorDataReceived += (_, e) => Line(e.Data);
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         // A loaded machine (the window tests run beside these) can be slow to start a runtime.
-        var until = DateTime.UtcNow.AddSeconds(120);
-        while (DateTime.UtcNow < until && !p.HasExited)
-        {
-            if (port.Task.IsCompleted)
-            {
-                try
-                {
-                    using var probe = new TcpClient();
-                    probe.Connect(IPAddress.Loopback, port.Task.Result);
-                    return (p, port.Task.Result);
-                }
-                catch (SocketException) { }
-            }
-            Thread.Sleep(100);
-        }
+        if (SpinWait.SpinUntil(() => Volatile.Read(ref port) != 0 || p.HasExited, TimeSpan.FromSeconds(120)) && Volatile.Read(ref port) is > 0 and var listening)
+            return (p, listening);
         var exited = p.HasExited ? "ended with " + p.ExitCode : "still silent after 120 s";
         if (!p.HasExited) p.Kill(true);
         p.WaitForExit(5000);

@@ -67,7 +67,9 @@ public sealed class Engine : IDisposable
         TextMeasurer = options.TextMeasurer ?? new HeadlessTextMeasurer();
         ClipboardReader = options.ClipboardReader;
         Screen = new ScreenInfo(this, options.ScreenWidth, options.ScreenHeight);
-        if (options.MakeCurrent) Current = this;
+        // Its own flow sees it while it is being made; threads outside any engine's flow only once
+        // it is whole (an object made there meanwhile would find no scenes yet).
+        if (options.MakeCurrent) s_flowCurrent.Value = this;
         Scenes = new SceneDirector(this);
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
@@ -80,6 +82,7 @@ public sealed class Engine : IDisposable
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         DrawList = new DrawList();
         Renderer = new DrawListBuilder(this);
+        if (options.MakeCurrent) s_current = this;
     }
 
     public IClock Clock { get; }

@@ -148,29 +148,50 @@ public class FighterBirthTests
         }
     }
 
-    /// <summary>The battle screen from its template over the scene, the wave's views made ahead.</summary>
-    static (DungeonView Screen, GameInCtrl Ctrl, GameDungeonPVE Dun, GameInActorList List) BattleScreen(WidgetScene t, BattleFixture db)
+    /// <summary>
+    /// The battle screen from its template over the scene, the wave's views made ahead; disposing
+    /// it ends the scene, then the tables and the engine.
+    /// </summary>
+    sealed class BattleOnScreen : IDisposable
     {
-        TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
-        t.Engine.Templates.Root = Path.Combine(ScreenTestBase.RepoRoot, "assets", "templates");
-        var screen = ObjectCloner.Clone(t.Engine.Templates.Load("prefibs/DungeonView")!.Root, t.Root).GetComponent<DungeonView>()!;
-        var ctrl = GameInScene.Build(t.Engine);
-        t.Step();
-        var dun = Wave(db);
-        var list = ctrl.ActorList!;
-        list.ListA = () => dun.ListA;
-        list.ListB = () => dun.ListB;
-        list.PrepareViews(dun);
-        return (screen, ctrl, dun, list);
+        readonly BattleFixture mDb = Db();
+        readonly IDisposable mTables;
+        public readonly WidgetScene T = new();
+        public readonly DungeonView Screen;
+        public readonly GameInCtrl Ctrl;
+        public readonly GameDungeonPVE Dun;
+        public readonly GameInActorList List;
+
+        public BattleOnScreen()
+        {
+            mTables = GameTableManager.Use(mDb.Tables);
+            TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
+            T.Engine.Templates.Root = Path.Combine(ScreenTestBase.RepoRoot, "assets", "templates");
+            Screen = ObjectCloner.Clone(T.Engine.Templates.Load("prefibs/DungeonView")!.Root, T.Root).GetComponent<DungeonView>()!;
+            Ctrl = GameInScene.Build(T.Engine);
+            T.Step();
+            var dun = Dun = Wave(mDb);
+            List = Ctrl.ActorList!;
+            List.ListA = () => dun.ListA;
+            List.ListB = () => dun.ListB;
+            List.PrepareViews(dun);
+        }
+
+        public void Dispose()
+        {
+            Ctrl.Owner.Destroy();
+            T.Step();
+            mTables.Dispose();
+            T.Dispose();
+            mDb.Dispose();
+        }
     }
 
     [Fact]
     public void The_battle_screen_gives_views_made_ahead_hidden_displays_and_shows_them_at_the_birth_without_making_any()
     {
-        using var db = Db();
-        using var t = new WidgetScene();
-        using var tables = GameTableManager.Use(db.Tables);
-        var (screen, ctrl, dun, list) = BattleScreen(t, db);
+        using var b = new BattleOnScreen();
+        var (screen, dun, list) = (b.Screen, b.Dun, b.List);
         int huds = screen.UIInfoRoot!.Owner.ChildCount, icons = screen.UISkillRoot!.Owner.ChildCount;
         screen.PrepareActorUIInfo(list);
         screen.PrepareActorUIInfo(list); // made once
@@ -204,17 +225,13 @@ public class FighterBirthTests
         Assert.True(view.ActSkillIcon.Img!.Owner.ActiveSelf);
         Assert.Equal(3, view.ActSkillIcon.mCount);
         Assert.Equal(0, bytes);
-        ctrl.Owner.Destroy();
-        t.Step();
     }
 
     [Fact]
     public void A_display_made_ahead_while_the_screen_opens_has_its_labels_sized_before_the_birth()
     {
-        using var db = Db();
-        using var t = new WidgetScene();
-        using var tables = GameTableManager.Use(db.Tables);
-        var (screen, ctrl, dun, list) = BattleScreen(t, db);
+        using var b = new BattleOnScreen();
+        var (t, screen, list) = (b.T, b.Screen, b.List);
         // The screen takes its battle while it is still hidden, so its displays come to life only at their births.
         screen.Owner.SetActive(false);
         screen.PrepareActorUIInfo(list);
@@ -236,7 +253,5 @@ public class FighterBirthTests
         long ready = Shown(list.PreparedViews[1]), before = Shown(plain);
         Assert.Equal(0, ready);
         Assert.True(before > 0); // the plain way still sizes them at the birth
-        ctrl.Owner.Destroy();
-        t.Step();
     }
 }
