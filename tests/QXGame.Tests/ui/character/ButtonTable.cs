@@ -43,3 +43,23 @@ static class ButtonTable
         engine.Step(0.01f);
     }
 }
+
+/// <summary>The rows' paths of a state, in the order the bound buttons are listed.</summary>
+static class Rows
+{
+    public static SortedSet<string> Of(IEnumerable<object[]> rows, string state) =>
+        new(rows.Where(r => (string)r[0] == state).Select(r => (string)r[1]), StringComparer.Ordinal);
+
+    /// <summary>
+    /// The coverage check of a state: the first state's table names every bound button; a later
+    /// state's table names every bound button the first one does not.
+    /// </summary>
+    public static void Cover(IEnumerable<object[]> rows, string state, Component screen)
+    {
+        var all = rows.ToList();
+        var first = (string)all[0][0];
+        var bound = ButtonPress.BoundButtons(screen);
+        if (state != first) bound.ExceptWith(Of(all, first));
+        Assert.Equal(Of(all, state), bound);
+    }
+}
