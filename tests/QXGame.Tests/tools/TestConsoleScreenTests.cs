@@ -9,7 +9,7 @@ using Xunit;
 namespace QX.Game.Tests.Tools;
 
 /// <summary>The test console and its give-any-item panel on their real template, with a fake of what they send.</summary>
-public class TestConsoleScreenTests : ScreenTestBase
+public partial class TestConsoleScreenTests : ScreenTestBase
 {
     sealed class FakeConsole(GlobalAPI hub) : ITestConsoleServices
     {
@@ -28,7 +28,7 @@ public class TestConsoleScreenTests : ScreenTestBase
         public void SysMessage_Red(string text) => Red.Add(text);
         public void SysMessage_Green(string text) => Green.Add(text);
         public void OpenView(string name, ViewParams? param = null) { }
-        public void CloseView(string name, ViewParams? param = null) { }
+        public void CloseView(string name, ViewParams? param = null) => Sent.Add("close " + name);
         public bool IsViewOpen(string name) => false;
         public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
         public void StopRoutine(Routine? routine) => routine?.Stop();
@@ -46,6 +46,7 @@ public class TestConsoleScreenTests : ScreenTestBase
         public IEnumerator TestTower(int id) => Send("tower " + id);
         public IEnumerator TestOnActiveMonthCard(int kind, int state) => Send("card " + kind + " " + state);
         public IEnumerator TestEnhanceAllEquip() => Send("enhance");
+        public IEnumerator TestSettleLadder() => Send("ladder");
         public IEnumerator TestGiveItem(int kind, string key, int count) => Send("give " + kind + " " + key + " " + count);
         public IEnumerator OverGuide(int guideId) => Send("guide " + guideId);
         public IEnumerator TestClearGuide() => Send("clear guide");
