@@ -1,0 +1,49 @@
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.GDungeon;
+using QX.Game.Player;
+using QX.Game.Tests.Startup.Screens;
+using QX.Game.Tests.UI;
+using QX.Game.UI;
+using Xunit;
+
+namespace QX.Game.Tests.GameIn;
+
+/// <summary>The battle result screens' buttons pressed by their template paths: each leaves the battle for its own screen.</summary>
+public sealed class ResultButtonTests : ScreenTestBase
+{
+    public ResultButtonTests()
+    {
+        Build();
+        Api.RegisterGameScenes(Engine.Scenes);
+    }
+
+    public static TheoryData<string, string, string> Rows => new()
+    {
+        // screen, button, the screen the player lands on
+        { nameof(DungeonResultView), "Box/BtnQuit", nameof(MainView) },
+        { nameof(DungeonResultLostView), "Box/BtnQuit", nameof(MainView) },
+        { nameof(DungeonResultLostView), "Box/BtnHelper", "HelperBagView" },
+        { nameof(DungeonResultLostView), "Box/BtnEquip", "RoleInfoView" },
+        { nameof(DungeonResultLostView), "Box/BtnShop", "ShopView" },
+        { nameof(GameResultView), "Box/BtnExit", nameof(MainView) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Each_result_button_leaves_for_its_own_screen(string screen, string path, string lands)
+    {
+        ViewParams param = screen == nameof(GameResultView)
+            ? new ViewParams(new GameResultData { HasResult = true, IsWin = true }) { CloseOtherAll = false }
+            : new DungeonResultData { Title = "胜利", AwardData = new AwardResultData { Gold = 5 }, CloseOtherAll = false };
+        var view = Open<BaseView>(screen, param);
+        RunSeconds(0.3f);
+        Assert.Equal(Rows.Where(r => (string)r[0] == screen).Select(r => (string)r[1]).Order(StringComparer.Ordinal), ButtonPress.BoundButtons(view));
+
+        ButtonPress.Press(Engine, view, path);
+        Assert.True(RunUntil(() => Api.ViewMgr!.IsViewOpen(lands), 1200), "waited 1200 frames for " + lands + " to open");
+        Assert.True(Api.SceneMgr!.IsScene("MainScene"));
+        foreach (var other in Rows.Select(r => (string)r[2]).Distinct().Where(v => v != lands))
+            Assert.False(Api.ViewMgr!.IsViewOpen(other), other + " opened too");
+    }
+}
