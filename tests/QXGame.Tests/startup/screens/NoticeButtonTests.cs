@@ -1,4 +1,3 @@
-using System.Numerics;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
@@ -49,14 +48,14 @@ public sealed class NoticeButtonTests : ScreenTestBase
         var p = v.NoticeViewPanel!;
         // The notice buttons are copies of one button under one parent, so they share a path:
         // the table names them by their place, newest first.
-        var btnPath = PathOf(v, p.AllBtn[0]);
-        Assert.All(p.AllBtn, b => Assert.Equal(btnPath, PathOf(v, b)));
+        var btnPath = ButtonTable.PathOf(v, p.AllBtn[0]);
+        Assert.All(p.AllBtn, b => Assert.Equal(btnPath, ButtonTable.PathOf(v, b)));
         Assert.Equal(new SortedSet<string>(["Box/BtnClose", btnPath], StringComparer.Ordinal), ButtonPress.BoundButtons(v));
         var rows = new (int Place, int Id, string Text)[] { (2, 3, "四月的公告"), (1, 1, "五月的公告"), (0, 2, "六月的公告") };
         Assert.Equal(rows.Length, p.AllBtn.Count);
         foreach (var (place, id, text) in rows)
         {
-            PressAt(p.AllBtn[place]);
+            ButtonTable.PressAt(Engine, p.AllBtn[place]);
             Assert.Equal(id, p.CurSelId);
             Assert.True(Pump(() => p.NoticeInfo!.Value == text), "notice " + id + " shown after pressing button " + place);
             Assert.Equal("标题" + id, p.NoticeTitle!.Value);
@@ -64,35 +63,6 @@ public sealed class NoticeButtonTests : ScreenTestBase
         Assert.True(v.IsShow);
         ButtonPress.Press(Engine, v, "Box/BtnClose");
         Assert.False(Api.ViewMgr!.IsViewOpen("NoticeView"));
-    }
-
-    static string PathOf(Component screen, SceneObject o)
-    {
-        var names = new List<string>();
-        for (var at = o; at != null && at != screen.Owner; at = at.Parent) names.Insert(0, at.Name);
-        return string.Join("/", names);
-    }
-
-    /// <summary>A press through the input at an object's centre, for buttons a path cannot single out.</summary>
-    void PressAt(SceneObject o)
-    {
-        var button = o.GetComponent<Button>()!;
-        int reached = 0;
-        void Count() => reached++;
-        Engine.Step(0.001f);
-        Span<Vector3> c = stackalloc Vector3[4];
-        o.GetComponent<RectTransform>()!.GetWorldCorners(c);
-        var at = new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
-        button.OnClick.AddListener(Count);
-        try
-        {
-            Engine.Input.PointerDown(at);
-            Engine.Step(0.01f);
-            Engine.Input.PointerUp(at);
-            Engine.Step(0.01f);
-        }
-        finally { button.OnClick.RemoveListener(Count); }
-        Assert.True(reached == 1, "a press at the centre of " + o.Name + " did not reach its button");
     }
 
     public static readonly ButtonRow<NoticeButtonTests>[] PageRows =
