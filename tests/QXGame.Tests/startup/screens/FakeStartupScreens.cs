@@ -16,6 +16,7 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public readonly List<string> RedTips = new(), GreenTips = new(), Closed = new(), Sent = new();
     public readonly List<(string Name, object? Data, bool CloseOthers)> Opened = new();
     public readonly List<LoginMode> Exits = new();
+    public readonly List<(string Host, int Port)> AddressChecks = new();
     public int Reconnects, NetBreakClears, Quits;
     public bool Connected;
     public LoginAnswer AccountAnswer = new(0, "", "", "", "", "");
@@ -68,7 +69,11 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public void SendSvrTips(string text) => Sent.Add(text);
     public string GetDevInfo() => "";
     public void ResetAgeCompliance() { }
-    public IEnumerator? CheckIPPort(string host, int port) => null;
+    public IEnumerator? CheckIPPort(string host, int port)
+    {
+        AddressChecks.Add((host, port));
+        return null;
+    }
     public IEnumerator? OnUserLoginByDevice(string devCode, Action<LoginAnswer> done) => null;
     public IEnumerator? OnUserReg(string devCode, Action<LoginAnswer> done) => null;
 
