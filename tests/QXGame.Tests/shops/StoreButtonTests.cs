@@ -93,3 +93,90 @@ public class ShopViewButtonTests : StoreButtonTestBase
         Assert.Equal(Presses[path], (Opened, view.ShopViewMainPanel!.mMonthCard!.mCurSelIndex));
     }
 }
+
+/// <summary>The further shops' tabs, their return and a sell cell of the list.</summary>
+public class MoreShopButtonTests : StoreButtonTestBase
+{
+    static readonly int Sold = "gs0".ToInt();
+
+    public MoreShopButtonTests() =>
+        mSvc.Groups[MoreShopView.GoldShop] = new() { mSvc.Row("gs0", "金0", "1|10|10", "1|药水|1", "0|0|0|0") };
+
+    // the path, then the shop chosen (none but by a tab) and the screens asked for
+    static readonly Dictionary<string, (string Shop, string Opened)> Presses = new()
+    {
+        ["Tabs/Gold"] = (MoreShopView.GoldShop, ""),
+        ["Tabs/Diamond"] = (MoreShopView.DiamondShop, ""),
+        ["Tabs/Helper"] = (MoreShopView.HelperShop, ""),
+        ["Tabs/Society"] = (MoreShopView.SocietyShop, ""),
+        ["BtnReturn"] = ("", nameof(ShopView)),
+        ["Scroll/Viewport/Content/Grid/ShopItem/BtnItem"] = ("", nameof(ShopTipView) + ":" + Sold),
+    };
+    public static TheoryData<string> Paths => new(Presses.Keys);
+
+    [Theory, MemberData(nameof(Paths))]
+    public void Each_button_starts_its_own_action(string path)
+    {
+        var view = Open<MoreShopView>(nameof(MoreShopView));
+        Assert.True(RunUntil(() => view.TFDiamondBtn!.Owner.LocalScale.X == MoreShopView.Unselected, 120), "the unselected tabs shrunk");
+        Assert.Equal(Sorted(Presses.Keys), ButtonPress.BoundButtons(view));
+        view.mCurShopSysSkey = "";
+        ButtonPress.Press(Engine, view, path);
+        Assert.Equal(Presses[path], (view.mCurShopSysSkey, Opened));
+    }
+}
+
+/// <summary>The buy dialog's amount buttons, its purchase and its close.</summary>
+public class ShopTipButtonTests : StoreButtonTestBase
+{
+    // the path, then the amount, the purchases sent and whether the dialog is still open
+    static readonly Dictionary<string, (int Amount, string Bought, bool Open)> Presses = new()
+    {
+        ["Box/BtnAdd"] = (3, "", true),
+        ["Box/BtnReduce"] = (1, "", true),
+        ["Box/BtnBuy"] = (2, "7x2", true),
+        ["Box/BtnClose"] = (2, "", false),
+    };
+    public static TheoryData<string> Paths => new(Presses.Keys);
+
+    [Theory, MemberData(nameof(Paths))]
+    public void Each_button_starts_its_own_action(string path)
+    {
+        var view = Open<ShopTipView>(nameof(ShopTipView), new ShopItemParams
+        {
+            ItemID = 9, ShowName = "药水", ItemCount = "1", LimitCount = 5, ResidueCount = 5, ItemPrice = "50", CurrencyPath = "itemicon:gold",
+            ItemKind = (int)ShopItemKind.Item, ShopItemID = 7, CurrencyType = ShopCurrency.金币, LimitBuyType = LimitBuyType.DayLimit,
+        });
+        var dialog = view.MainPanel!;
+        dialog.UI_OnClickAddBtn(); // two, so that either amount button shows its step
+        Assert.Equal(Sorted(Presses.Keys), ButtonPress.BoundButtons(view));
+        ButtonPress.Press(Engine, view, path);
+        Assert.Equal(Presses[path], (dialog.mBuyCount, string.Join(",", mSvc.Buys.Select(b => $"{b.Shop}x{b.Count}")), view.IsShow));
+    }
+}
+
+/// <summary>The black market's leave button and its offers.</summary>
+public class BlackShopButtonTests : StoreButtonTestBase
+{
+    static readonly int Offer = "黑市_0".ToInt();
+
+    // the path, then the screens asked for and the offers chosen
+    static readonly Dictionary<string, string> Presses = new()
+    {
+        ["Box/BtnQuit"] = nameof(MainView) + ":keepevent",
+        ["Box/Panel/Row/ShopItem/BtnItem"] = nameof(ShopTipView) + ":" + Offer + "#0",
+    };
+    public static TheoryData<string> Paths => new(Presses.Keys);
+
+    [Theory, MemberData(nameof(Paths))]
+    public void Each_button_starts_its_own_action(string path)
+    {
+        var offers = new UserGameEventData { EventID = 5 };
+        offers.SetAward(0, (int)DropKind.ShopItem, mSvc.Row("黑市_0", "货0", "1|10|0", "1|石头|1", "0|0|0|0"), 1);
+        var view = Open<BlackShopView>(nameof(BlackShopView), new ViewParams(offers) { CloseOtherAll = false });
+        Frame();
+        Assert.Equal(Sorted(Presses.Keys), ButtonPress.BoundButtons(view));
+        ButtonPress.Press(Engine, view, path);
+        Assert.Equal(Presses[path], Opened);
+    }
+}
