@@ -28,7 +28,8 @@ public abstract class StoreButtonTestBase : ScreenTestBase
     protected string Opened => string.Join(",", mSvc.Opened.Select(o => o.Name + o.Param switch
     {
         ShopItemParams p => ":" + p.ShopItemID + (p.Index >= 0 ? "#" + p.Index : ""),
-        InAppRecWebViewParams w => ":" + w.Page,
+        InAppRecWebViewParams w => ":" + w.Page + (w.RecID != 0 ? "#" + w.RecID : "") + (w.DZID.Length > 0 ? "#" + w.DZID : ""),
+        RuleTipParams r => ":" + r.RuleStr,
         { mParamData: string s } => ":" + s,
         _ => "",
     }));
@@ -76,7 +77,7 @@ public class ShopViewButtonTests : StoreButtonTestBase
         [Cards + "Pages/P1"] = ("", 0),
         [Cards + "Pages/P2"] = ("", 1),
         [Cards + "Pages/P3"] = ("", 2),
-        [Cards + "BtnGet"] = (nameof(InAppRecWebView) + ":pay/m2", 1),
+        [Cards + "BtnGet"] = (nameof(InAppRecWebView) + ":pay/m2#" + "购买_月卡_2".ToInt(), 1),
     };
     // the helper-draw box lies below the page's first screen: the player scrolls to it
     static readonly HashSet<string> AtTheBottom = new() { Helper, Helper + "/BtnDraw" };
