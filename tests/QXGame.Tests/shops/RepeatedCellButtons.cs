@@ -51,4 +51,18 @@ static class RepeatedCellButtons
         var cell = cur.GetComponent<RectTransform>() ?? throw new Xunit.Sdk.XunitException($"\"{string.Join('/', parts[..(last + 1)])}\" has no rectangle");
         ButtonPress.Press(engine, cell, string.Join('/', parts[(last + 1)..]));
     }
+
+    /// <summary>A tap at the centre of a cell that takes pointer clicks itself rather than through a button.</summary>
+    public static void Tap(QX.Engine.Engine engine, SceneObject cell)
+    {
+        engine.Step(0.001f);
+        var rt = cell.GetComponent<RectTransform>() ?? throw new Xunit.Sdk.XunitException($"{cell.Name} has no rectangle");
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        rt.GetWorldCorners(c);
+        var at = new System.Numerics.Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+        engine.Input.PointerDown(at);
+        engine.Step(0.01f);
+        engine.Input.PointerUp(at);
+        engine.Step(0.01f);
+    }
 }

@@ -41,7 +41,7 @@ public abstract class StoreButtonTestBase : ScreenTestBase
 public class ShopViewButtonTests : StoreButtonTestBase
 {
     const string Content = "Scroll/Viewport/Content/", Gifts = Content + "ShopViewBuyItemBoxUI/Grid/", Helper = Content + "ShopViewBuyHelperBoxUI", Cards = Content + "ShopviewMonthCardBoxUI/";
-    static readonly int Sold = "gift0".ToInt();
+    static readonly int First = "gift0".ToInt(), Second = "gift1".ToInt();
 
     public ShopViewButtonTests()
     {
@@ -54,7 +54,7 @@ public class ShopViewButtonTests : StoreButtonTestBase
             new() { ShopKind = ShoppingKind.通用商店, ShowName = ShopViewBuyItemBoxUI.GiftBox, SysKey = "gift" },
             new() { ShopKind = ShoppingKind.我要援助, ShowName = "我要援助", SysKey = "我要界面抽卡定义" },
         };
-        mSvc.Groups["gift"] = new() { mSvc.Row("gift0", "药水", "1|50|50", "1|药水|1", "0|20|0|0") };
+        mSvc.Groups["gift"] = new() { mSvc.Row("gift0", "药水", "1|50|50", "1|药水|1", "0|20|0|0"), mSvc.Row("gift1", "石头", "1|60|60", "1|石头|1", "0|20|0|0") };
         mSvc.USevenDay = new UserSevenDays { EndTime = mSvc.SvrNow.AddDays(4).AddHours(1).ToString("yyyy-MM-dd HH:mm:ss") };
         mSvc.URecGift = new UserRechargeGift { TotalRec = 0, CreateTime = "", GiftKeyGetList = [] };
         for (int k = 1; k <= 3; k++)
@@ -71,7 +71,8 @@ public class ShopViewButtonTests : StoreButtonTestBase
         [Gifts + "ZhongChouItem"] = (nameof(ZhongChouView), 1),
         [Gifts + "RechargeItem"] = (nameof(RechargeGiftView), 1),
         [Gifts + "MoreItem"] = (nameof(MoreShopView), 1),
-        [Gifts + "ShopItem/BtnItem"] = (nameof(ShopTipView) + ":" + Sold, 1),
+        [Gifts + "ShopItem#0/BtnItem"] = (nameof(ShopTipView) + ":" + First, 1),
+        [Gifts + "ShopItem#1/BtnItem"] = (nameof(ShopTipView) + ":" + Second, 1),
         [Helper] = (nameof(QX.Game.Shops.Draw.GetHelperCardView), 1),
         [Helper + "/BtnDraw"] = (nameof(QX.Game.Shops.Draw.GetHelperCardView), 1),
         [Cards + "Pages/P1"] = ("", 0),
@@ -88,9 +89,9 @@ public class ShopViewButtonTests : StoreButtonTestBase
     {
         var view = Open<ShopView>(nameof(ShopView));
         Frame();
-        Assert.Equal(Sorted(Presses.Keys), ButtonPress.BoundButtons(view));
+        Assert.Equal(Sorted(Presses.Keys), RepeatedCellButtons.BoundButtons(view));
         if (AtTheBottom.Contains(path)) view.Owner.Find("Scroll")!.GetComponent<QX.Engine.ScrollView>()!.VerticalNormalizedPosition = 0;
-        ButtonPress.Press(Engine, view, path);
+        RepeatedCellButtons.Press(Engine, view, path);
         Assert.Equal(Presses[path], (Opened, view.ShopViewMainPanel!.mMonthCard!.mCurSelIndex));
     }
 }
@@ -98,10 +99,10 @@ public class ShopViewButtonTests : StoreButtonTestBase
 /// <summary>The further shops' tabs, their return and a sell cell of the list.</summary>
 public class MoreShopButtonTests : StoreButtonTestBase
 {
-    static readonly int Sold = "gs0".ToInt();
+    static readonly int First = "gs0".ToInt(), Second = "gs1".ToInt();
 
     public MoreShopButtonTests() =>
-        mSvc.Groups[MoreShopView.GoldShop] = new() { mSvc.Row("gs0", "金0", "1|10|10", "1|药水|1", "0|0|0|0") };
+        mSvc.Groups[MoreShopView.GoldShop] = new() { mSvc.Row("gs0", "金0", "1|10|10", "1|药水|1", "0|0|0|0"), mSvc.Row("gs1", "金1", "1|20|20", "1|药水|1", "0|0|0|0") };
 
     // the path, then the shop chosen (none but by a tab) and the screens asked for
     static readonly Dictionary<string, (string Shop, string Opened)> Presses = new()
@@ -111,7 +112,8 @@ public class MoreShopButtonTests : StoreButtonTestBase
         ["Tabs/Helper"] = (MoreShopView.HelperShop, ""),
         ["Tabs/Society"] = (MoreShopView.SocietyShop, ""),
         ["BtnReturn"] = ("", nameof(ShopView)),
-        ["Scroll/Viewport/Content/Grid/ShopItem/BtnItem"] = ("", nameof(ShopTipView) + ":" + Sold),
+        ["Scroll/Viewport/Content/Grid/ShopItem#0/BtnItem"] = ("", nameof(ShopTipView) + ":" + First),
+        ["Scroll/Viewport/Content/Grid/ShopItem#1/BtnItem"] = ("", nameof(ShopTipView) + ":" + Second),
     };
     public static TheoryData<string> Paths => new(Presses.Keys);
 
@@ -120,9 +122,9 @@ public class MoreShopButtonTests : StoreButtonTestBase
     {
         var view = Open<MoreShopView>(nameof(MoreShopView));
         Assert.True(RunUntil(() => view.TFDiamondBtn!.Owner.LocalScale.X == MoreShopView.Unselected, 120), "the unselected tabs shrunk");
-        Assert.Equal(Sorted(Presses.Keys), ButtonPress.BoundButtons(view));
+        Assert.Equal(Sorted(Presses.Keys), RepeatedCellButtons.BoundButtons(view));
         view.mCurShopSysSkey = "";
-        ButtonPress.Press(Engine, view, path);
+        RepeatedCellButtons.Press(Engine, view, path);
         Assert.Equal(Presses[path], (view.mCurShopSysSkey, Opened));
     }
 }
@@ -150,8 +152,8 @@ public class ShopTipButtonTests : StoreButtonTestBase
         });
         var dialog = view.MainPanel!;
         dialog.UI_OnClickAddBtn(); // two, so that either amount button shows its step
-        Assert.Equal(Sorted(Presses.Keys), ButtonPress.BoundButtons(view));
-        ButtonPress.Press(Engine, view, path);
+        Assert.Equal(Sorted(Presses.Keys), RepeatedCellButtons.BoundButtons(view));
+        RepeatedCellButtons.Press(Engine, view, path);
         Assert.Equal(Presses[path], (dialog.mBuyCount, string.Join(",", mSvc.Buys.Select(b => $"{b.Shop}x{b.Count}")), view.IsShow));
     }
 }
@@ -159,13 +161,14 @@ public class ShopTipButtonTests : StoreButtonTestBase
 /// <summary>The black market's leave button and its offers.</summary>
 public class BlackShopButtonTests : StoreButtonTestBase
 {
-    static readonly int Offer = "黑市_0".ToInt();
+    static readonly int First = "黑市_0".ToInt(), Second = "黑市_1".ToInt();
 
     // the path, then the screens asked for and the offers chosen
     static readonly Dictionary<string, string> Presses = new()
     {
         ["Box/BtnQuit"] = nameof(MainView) + ":keepevent",
-        ["Box/Panel/Row/ShopItem/BtnItem"] = nameof(ShopTipView) + ":" + Offer + "#0",
+        ["Box/Panel/Row/ShopItem#0/BtnItem"] = nameof(ShopTipView) + ":" + First + "#0",
+        ["Box/Panel/Row/ShopItem#1/BtnItem"] = nameof(ShopTipView) + ":" + Second + "#1",
     };
     public static TheoryData<string> Paths => new(Presses.Keys);
 
@@ -174,10 +177,11 @@ public class BlackShopButtonTests : StoreButtonTestBase
     {
         var offers = new UserGameEventData { EventID = 5 };
         offers.SetAward(0, (int)DropKind.ShopItem, mSvc.Row("黑市_0", "货0", "1|10|0", "1|石头|1", "0|0|0|0"), 1);
+        offers.SetAward(1, (int)DropKind.ShopItem, mSvc.Row("黑市_1", "货1", "1|11|0", "1|石头|1", "0|0|0|0"), 1);
         var view = Open<BlackShopView>(nameof(BlackShopView), new ViewParams(offers) { CloseOtherAll = false });
         Frame();
-        Assert.Equal(Sorted(Presses.Keys), ButtonPress.BoundButtons(view));
-        ButtonPress.Press(Engine, view, path);
+        Assert.Equal(Sorted(Presses.Keys), RepeatedCellButtons.BoundButtons(view));
+        RepeatedCellButtons.Press(Engine, view, path);
         Assert.Equal(Presses[path], Opened);
     }
 }

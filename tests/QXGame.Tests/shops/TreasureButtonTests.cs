@@ -66,6 +66,22 @@ public class OfflineTreasureButtonTests : ScreenTestBase
         var unfolded = string.Join(",", view.MainPanel!.mCellList.Select(c => c.IsShowContent ? "1" : "0"));
         Assert.Equal((done ? WhenDone : Presses)[path], (string.Join(",", mSvc.Calls), string.Join(",", mSvc.Green), opened, unfolded, view.IsShow));
     }
+
+    // a tap on each treasure of the unfolded group chooses that one, once
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_tap_on_a_treasure_chooses_that_treasure(int key)
+    {
+        var view = Open<OfflineTreasureTipView>(nameof(OfflineTreasureTipView));
+        Frame();
+        var cells = view.MainPanel!.mCellList[0].mOffTreasureCells;
+        RepeatedCellButtons.Tap(Engine, cells.Single(c => c.mData!.Ikey == key).Owner);
+        Assert.Equal(new[] { key }, view.TempDic.Keys);
+        Assert.Equal(cells.Select(c => c.mData!.Ikey == key ? "x1" : ""), cells.Select(c => c.TextSelectNum!.Value));
+    }
 }
 
 /// <summary>The treasure codex's buttons, bar heads and award claims pressed through the engine's input on its real template.</summary>
