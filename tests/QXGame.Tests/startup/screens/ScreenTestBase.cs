@@ -70,18 +70,8 @@ public abstract class ScreenTestBase : HubTestBase
         Assert.True(Pump(() => Api.NetMgr!.IsConnected && mServer.Connections.Count > 0));
     }
 
-    /// <summary>Steps frames with real time passing (socket and call threads) until the condition holds.</summary>
-    protected bool Pump(Func<bool> done, int timeoutMs = 5000)
-    {
-        var end = Environment.TickCount64 + timeoutMs;
-        while (Environment.TickCount64 < end)
-        {
-            if (done()) return true;
-            Root.Frame();
-            Thread.Sleep(1);
-        }
-        return done();
-    }
+    protected override string? GiveUpCause() => mServer?.Unhandled;
+    protected override string? PendingAnswers() => mServer?.Awaiting;
 
     /// <summary>Runs a routine on the hub to its end.</summary>
     protected void RunToEnd(IEnumerator routine)
