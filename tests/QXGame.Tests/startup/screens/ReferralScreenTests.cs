@@ -26,8 +26,6 @@ public sealed class SrcInfoViewTests : ScreenTestBase
         Server.Answers["OnGetSrc"] = _ => mServerRecord == null
             ? Fail(10010)
             : ScriptedServer.Ok(("SSDB", mServerRecord), ("BindSrc", "QX9"));
-        // The news poll the hub sends on its own is not this screen's business: left unanswered.
-        Server.Answers["OnGetBroadcast"] = _ => null;
         Build();
         Api.MyUser!.Level = level;
     }

@@ -40,7 +40,15 @@ public abstract class ScreenTestBase : HubTestBase
         }
     }
 
-    private protected ScriptedServer Server => mServer ??= new ScriptedServer();
+    private protected ScriptedServer Server => mServer ??= NewServer();
+
+    static ScriptedServer NewServer()
+    {
+        var server = new ScriptedServer();
+        // The news poll the hub sends on its own is no screen's business: left unanswered unless a test scripts it.
+        server.Answers["OnGetBroadcast"] = _ => null;
+        return server;
+    }
 
     /// <summary>A row of table "parameter" (type tags as the converters name them: INT, STRING).</summary>
     protected void Param(string key, string type, string data) =>
