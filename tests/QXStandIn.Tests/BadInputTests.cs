@@ -49,10 +49,20 @@ public sealed class BadInputTests : IDisposable
     [InlineData("SVR_USERCOUNT@G1@OnCountFunc", StandInErrors.UnknownRequest)]      // no "__CellFunc"
     public void A_request_that_cannot_be_served_is_answered_with_an_error(string callName, int errNo)
     {
-        using var c = new TestClient(mHost.LoginPort);
+        using var c = new TestClient(mHost.LoginPort) { UnknownExpected = true };
         Assert.Equal((0, errNo), R(c.Call(callName)));
         // The connection stays usable.
         Assert.Equal(1, c.Call(Login + "GetSvrGroup").Get<int>("Result"));
+    }
+
+    [Fact]
+    public void A_misspelt_call_fails_at_its_answer_naming_itself()
+    {
+        using var c = new TestClient(mHost.LoginPort);
+        var e = Assert.Throws<QX.Tests.Shared.WaitFailedException>(() => c.Call(Login + "GetSvrGropu"));
+        Assert.StartsWith("no handler for " + Login + "GetSvrGropu ", e.Message);
+        var player = Assert.Throws<QX.Tests.Shared.WaitFailedException>(() => c.PlayerCall("G1", 1, "k", "OnDunOvr"));
+        Assert.StartsWith("no handler for OnDunOvr (SVR_USERCOUNT@G1@OnCountFunc)", player.Message);
     }
 
     [Fact]
@@ -87,7 +97,9 @@ public sealed class BadInputTests : IDisposable
         var gcu = created.Get<string>("GCUKey")!;
         Assert.Equal((0, StandInErrors.NotLoggedIn), R(c.PlayerCall("G1", uid, "wrong", "IsAlive")));
         Assert.Equal((0, StandInErrors.NotLoggedIn), R(c.PlayerCall("G2", uid, gcu, "IsAlive")));
+        c.UnknownExpected = true;
         Assert.Equal((0, StandInErrors.UnknownRequest), R(c.PlayerCall("G1", uid, gcu, "NoSuchCall")));
+        c.UnknownExpected = false;
         Assert.Equal(1, c.PlayerCall("G1", uid, gcu, "IsAlive").Get<int>("Result"));
         // A new role login replaces the keys.
         var again = c.Call(Login + "OnRoleLogin", ("UID", uid), ("User", "dev-a"), ("NetKey", netKey));

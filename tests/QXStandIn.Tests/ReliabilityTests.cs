@@ -150,7 +150,7 @@ public sealed class ReliabilityTests : IDisposable
     public void Outside_text_is_escaped_in_the_log()
     {
         var host = Start();
-        using var c = new TestClient(host.LoginPort);
+        using var c = new TestClient(host.LoginPort) { UnknownExpected = true };
         c.Call("SVR_LOGIN@SVR_LOGIN@X\n[login #1 127.0.0.1] forged line");
         c.Call("SVR_LOGIN\r\n@x");
         using var down = new TestClient(host.DownloadPort);

@@ -1,6 +1,9 @@
 using System.Collections.Concurrent;
 using System.Net;
+using QX.Base;
+using QX.Game.Net;
 using QX.Network;
+using QX.Tests.Shared;
 
 namespace QX.StandIn.Tests;
 
@@ -46,14 +49,51 @@ public sealed class TestClient : IDisposable
         msg.InnerKV.ServerCall = callName;
         // A whole suite at once can load the machine far past a client's usual wait.
         msg.InnerKV.Wait = waitMs > 0 ? waitMs : 20000;
+        var name = Named(callName, msg.Get<string>(CellFuncKey));
+        var started = Environment.TickCount64;
         var answer = mClient.SyncCall(msg);
-        Assert.True(answer is not null, "no answer to " + callName);
-        return answer!;
+        var spent = Environment.TickCount64 - started + " ms (at most " + msg.InnerKV.Wait + ")";
+        if (answer is null) throw Failed("the answer to " + name, spent, "no answer to " + name);
+        // The stand-in answers a name it has no handler for with this refusal (and logs "no
+        // handler for" it); so it refuses test commands too, but those the catalogue declares. A
+        // misspelt name fails here, naming itself, not at a later check of the answer.
+        if (answer.Get<int>("ErrNo") == NetErr.UnknownRequest && !UnknownExpected
+            && NetCatalogue.RouteOf(callName, msg.Get<string>(CellFuncKey)) is var (group, function) && !NetCatalogue.HasRoute(group, function))
+            throw Failed("the answer to " + name, spent, "no handler for " + name + " (answered as an unknown request; the catalogue declares no such request)");
+        return answer;
+    }
+
+    const string CellFuncKey = "__CellFunc";
+
+    /// <summary>Set by a test that sends names the server is meant not to know.</summary>
+    public bool UnknownExpected { get; set; }
+
+    static string Named(string callName, string? function) =>
+        string.IsNullOrEmpty(function) ? callName : function + " (" + callName + ")";
+
+    // The process log's latest lines, for a failure to show what happened around it.
+    static readonly Queue<string> sRecent = new();
+    static readonly IDisposable sListening = TRLog.Listen(l =>
+    {
+        lock (sRecent)
+        {
+            sRecent.Enqueue(l.Line);
+            while (sRecent.Count > WaitFailedException.LogTail) sRecent.Dequeue();
+        }
+    });
+
+    /// <summary>A failed wait of this client, with the process's latest log lines and the wire lines of the running tests.</summary>
+    public static WaitFailedException Failed(string waitedFor, string spent, string? cause)
+    {
+        GC.KeepAlive(sListening);
+        string[] recent;
+        lock (sRecent) recent = sRecent.ToArray();
+        return WaitFailedException.Of(waitedFor, spent, cause, recent, WireGuardAttribute.LinesOfRunningTests());
     }
 
     /// <summary>A request to the player's own server, as the client's player calls send it.</summary>
     public ZNTCPMessage PlayerCall(string groupId, int uid, string gcuKey, string function, params (string Key, object? Value)[] pairs) =>
-        Call("SVR_USERCOUNT@" + groupId + "@OnCountFunc", [.. pairs, ("UID", uid), ("GCUKey", gcuKey), ("__CellFunc", function)]);
+        Call("SVR_USERCOUNT@" + groupId + "@OnCountFunc", [.. pairs, ("UID", uid), ("GCUKey", gcuKey), (CellFuncKey, function)]);
 
     public ZNTCPMessage? Heartbeat()
     {
@@ -72,8 +112,7 @@ public sealed class TestClient : IDisposable
             list.Add(push);
             if (push.InnerKV.ServerCall == last) return list;
         }
-        Assert.Fail($"no {last} among the pushes: {string.Join(", ", list.Select(p => p.InnerKV.ServerCall))}");
-        return list;
+        throw Failed("the push " + last, timeoutMs + " ms after the last one", $"no {last} among the pushes: {string.Join(", ", list.Select(p => p.InnerKV.ServerCall))}");
     }
 
     public void Dispose() => mClient.Close();

@@ -24,6 +24,16 @@ public sealed class WireGuardAttribute : BeforeAfterTestAttribute
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<MethodInfo, int> sStart = new();
 
+    /// <summary>The lines written since the earliest of the running tests started (tests run side by side).</summary>
+    public static string[] LinesOfRunningTests()
+    {
+        lock (sLines)
+        {
+            int from = sStart.IsEmpty ? sLines.Count : sStart.Values.Min();
+            return sLines.Skip(from).Distinct().ToArray();
+        }
+    }
+
     public override void Before(MethodInfo methodUnderTest)
     {
         GC.KeepAlive(sListening);

@@ -49,6 +49,8 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
 
     public IEnumerator UserCall(string function, Action<GNetMessage>? answer, object?[] pairs)
     {
+        // A server has no handler for a name the catalogue lacks: a misspelt call fails where it is made.
+        if (!NetCatalogue.HasRoute(MSGCFG.SVR_USERCOUNT, function)) throw new Xunit.Sdk.XunitException("no handler for " + function);
         Calls.Add((function, pairs));
         var m = Answer(function, pairs);
         if (m != null) answer?.Invoke(m);

@@ -1,8 +1,10 @@
 global using RoutineHandle = QX.Engine.Routine;
+using System.Runtime.CompilerServices;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.Tables;
+using QX.Tests.Shared;
 using Xunit;
 
 namespace QX.Game.Tests.Framework;
@@ -20,7 +22,11 @@ public class TestHubRoot : HubRoot
 {
     public void Frame(float dt = 1f / 60f) => Engine?.Step(dt);
     public void RunSeconds(float seconds) => Engine?.StepFor(seconds);
-    public bool RunUntil(Func<bool> done, int maxFrames = 10_000) => Engine != null && RunUntil(Engine, done, maxFrames);
+
+    /// <summary>Runs frames until the condition holds; true, or fails naming the condition.</summary>
+    public bool RunUntil(Func<bool> done, int maxFrames = 10_000, [CallerArgumentExpression(nameof(done))] string? waitedFor = null) =>
+        Engine != null && RunUntil(Engine, done, maxFrames)
+            ? true : throw WaitFailedException.Of(waitedFor, WaitFailedException.Frames(maxFrames), Engine == null ? "the root has no engine" : null, [], []);
 }
 
 /// <summary>
@@ -121,7 +127,61 @@ public abstract class HubTestBase : IDisposable
 
     protected void RunSeconds(float seconds) => Engine.StepFor(seconds);
 
-    protected bool RunUntil(Func<bool> done, int maxFrames = 10_000) => HubRoot.RunUntil(Engine, done, maxFrames);
+    /// <summary>
+    /// Runs frames until the condition holds: true, or fails with the condition's text, the frames
+    /// run and the test's log; at once when the test's server cannot answer a request.
+    /// </summary>
+    protected bool RunUntil(Func<bool> done, int maxFrames = 10_000, [CallerArgumentExpression(nameof(done))] string? waitedFor = null)
+    {
+        for (int frame = 0; frame < maxFrames; frame++)
+        {
+            if (done()) return true;
+            if (GiveUpCause() is { } cause) throw WaitFailed(waitedFor, WaitFailedException.Frames(frame), cause);
+            Engine.Step(1f / 60f);
+        }
+        if (done()) return true;
+        throw WaitFailed(waitedFor, WaitFailedException.Frames(maxFrames), PendingAnswers());
+    }
+
+    /// <summary>
+    /// Steps frames with real time passing (socket and call threads) until the condition holds: true,
+    /// or fails like <see cref="RunUntil"/> when the time or the frames are spent.
+    /// </summary>
+    protected bool Pump(Func<bool> done, int timeoutMs = 5000, int maxFrames = 20_000, [CallerArgumentExpression(nameof(done))] string? waitedFor = null)
+    {
+        var start = Environment.TickCount64;
+        for (int frame = 0; ; frame++)
+        {
+            if (done()) return true;
+            var spent = Environment.TickCount64 - start;
+            if (GiveUpCause() is { } cause) throw WaitFailed(waitedFor, $"{WaitFailedException.Frames(frame)}, {spent} ms", cause);
+            if (spent >= timeoutMs || frame >= maxFrames)
+            {
+                if (done()) return true;
+                throw WaitFailed(waitedFor, $"{WaitFailedException.Frames(frame)} (at most {maxFrames}), {spent} ms (at most {timeoutMs})", PendingAnswers());
+            }
+            Root.Frame();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Why the running wait cannot succeed, known before its time is up (a request nobody answers); null: none.</summary>
+    protected virtual string? GiveUpCause() => null;
+
+    /// <summary>The requests still waiting for their answer, told when a wait gives up; null: none known.</summary>
+    protected virtual string? PendingAnswers() => null;
+
+    /// <summary>The failure of a wait, with the last lines the test heard and all its wire lines.</summary>
+    protected WaitFailedException WaitFailed(string? waitedFor, string spent, string? cause = null)
+    {
+        string[] log, wire;
+        lock (LogLines)
+        {
+            log = LogLines.Select(l => (l.Error ? "error: " : "") + l.Text).ToArray();
+            wire = LogLines.Where(l => l.Text.StartsWith(WireCheck.Category, StringComparison.Ordinal)).Select(l => l.Text).ToArray();
+        }
+        return WaitFailedException.Of(waitedFor, spent, cause, log, wire);
+    }
 
     protected bool Logged(string part, bool? error = null)
     {

@@ -13,7 +13,8 @@ namespace QX.Game.Tests.Net;
 
 /// <summary>
 /// A scripted game server on loopback: answers by function name, records what it received, and can
-/// push, stay silent or drop the connection.
+/// push, stay silent (an answer script returning null) or drop the connection. A request no script
+/// is given for is noted as "no handler for X", which fails the test's running wait at once.
 /// </summary>
 sealed class ScriptedServer : IDisposable
 {
@@ -21,6 +22,21 @@ sealed class ScriptedServer : IDisposable
     public readonly ConcurrentQueue<ZNTCPMessage> Received = new();
     public readonly ConcurrentDictionary<string, Func<ZNTCPMessage, ZNTCPMessage?>> Answers = new();
     public volatile int AnswerDelayMs;
+    readonly ConcurrentQueue<string> mUnhandled = new();
+    readonly ConcurrentDictionary<string, int> mAwaiting = new();
+
+    /// <summary>"no handler for X" for the first request that had no answer script; null: none.</summary>
+    public string? Unhandled => mUnhandled.TryPeek(out var name) ? "no handler for " + name : null;
+
+    /// <summary>The requests received that have no answer yet (silent scripts, delays), by function.</summary>
+    public string? Awaiting
+    {
+        get
+        {
+            var names = mAwaiting.Where(p => p.Value > 0).Select(p => p.Key).Order(StringComparer.Ordinal).ToList();
+            return names.Count == 0 ? null : "requests without an answer: " + string.Join(", ", names);
+        }
+    }
 
     public ScriptedServer()
     {
@@ -36,13 +52,24 @@ sealed class ScriptedServer : IDisposable
         conn.OnMessage = (c, msg) =>
         {
             Received.Enqueue(msg);
-            var fn = msg.Get<string>("__CellFunc") ?? msg.InnerKV.ServerCall ?? "";
-            if (!Answers.TryGetValue(fn, out var make) && !Answers.TryGetValue(msg.InnerKV.ServerCall ?? "", out make)) return;
+            var call = msg.InnerKV.ServerCall ?? "";
+            var fn = msg.Get<string>("__CellFunc") ?? call;
+            // A message sent without a callback key expects no answer: no script is owed to it.
+            bool request = !string.IsNullOrEmpty(msg.InnerKV.BindCallBackKey);
+            // Scripts are found by the function, the whole call name, or the call name's last part.
+            if (!Answers.TryGetValue(fn, out var make) && !Answers.TryGetValue(call, out make)
+                && !Answers.TryGetValue(call[(call.LastIndexOf('@') + 1)..], out make))
+            {
+                if (request) mUnhandled.Enqueue(fn);
+                return;
+            }
+            if (request) mAwaiting.AddOrUpdate(fn, 1, (_, n) => n + 1);
             var answer = make(msg);
             if (answer == null) return;
             int delay = AnswerDelayMs;
             if (delay > 0) Thread.Sleep(delay);
             c.Answer(msg, answer);
+            if (request) mAwaiting.AddOrUpdate(fn, 0, (_, n) => n - 1);
         };
         conn.Start();
     }
@@ -95,18 +122,8 @@ public class NetManagerTests : HubTestBase
         base.Dispose();
     }
 
-    /// <summary>Steps frames (with real time passing for the socket and call threads) until the condition holds.</summary>
-    bool Pump(Func<bool> done, int timeoutMs = 5000)
-    {
-        var end = Environment.TickCount64 + timeoutMs;
-        while (Environment.TickCount64 < end)
-        {
-            if (done()) return true;
-            Root.Frame();
-            Thread.Sleep(2);
-        }
-        return done();
-    }
+    protected override string? GiveUpCause() => mServer.Unhandled;
+    protected override string? PendingAnswers() => mServer.Awaiting;
 
     RoutineHandle Run(IEnumerator routine) => Api.StartRoutine(routine);
 
@@ -226,6 +243,7 @@ public class NetManagerTests : HubTestBase
     public void No_answer_runs_no_action_and_releases_the_lock()
     {
         Connect();
+        mServer.Answers["SVR_LOGIN@SVR_LOGIN@Silent"] = _ => null;
         bool answered = false;
         var h = Run(Net.SvrCallWithLockEx("SVR_LOGIN", "SVR_LOGIN", "Silent", new NetCallLockTips("S"),
             _ => answered = true, m => m.InnerKV.Wait = 200));
@@ -234,6 +252,26 @@ public class NetManagerTests : HubTestBase
         Assert.False(answered);
         Assert.Equal(0, Net.LockCount);
         Assert.Equal(0, NetMsgCall.PendingCount);
+    }
+
+    [Fact]
+    public void A_request_without_a_script_fails_the_running_wait_at_once_with_its_name()
+    {
+        Connect();
+        var misspelt = Run(Net.UserSvrCall("OnDunOvr", null));
+        var e = Assert.Throws<QX.Tests.Shared.WaitFailedException>(() => Pump(() => misspelt.IsDone, 60_000));
+        Assert.StartsWith("no handler for OnDunOvr\nwhile waiting for: () => misspelt.IsDone\n", e.Message);
+    }
+
+    [Fact]
+    public void A_wait_that_gives_up_names_the_requests_still_without_an_answer()
+    {
+        Connect();
+        mServer.Answers["OnSell"] = _ => null;
+        var h = Run(Net.UserSvrCall("OnSell", null));
+        Assert.True(Pump(() => mServer.Received.Any(m => m.Get<string>("__CellFunc") == "OnSell")));
+        var e = Assert.Throws<QX.Tests.Shared.WaitFailedException>(() => Pump(() => h.IsDone, 100));
+        Assert.StartsWith("requests without an answer: OnSell\nwhile waiting for: () => h.IsDone\n", e.Message);
     }
 
     [Fact]

@@ -60,18 +60,6 @@ public class PlayerRequestTests : HubTestBase
         Assert.True(Pump(() => h.IsDone && Net.IsConnected));
     }
 
-    bool Pump(Func<bool> done, int timeoutMs = 5000)
-    {
-        var end = Environment.TickCount64 + timeoutMs;
-        while (Environment.TickCount64 < end)
-        {
-            if (done()) return true;
-            Root.Frame();
-            Thread.Sleep(1);
-        }
-        return done();
-    }
-
     static ZNTCPMessage Answer(int result, int errNo = 0, params (string Key, object Value)[] keys)
     {
         var m = ZNTCPMessage.Create();

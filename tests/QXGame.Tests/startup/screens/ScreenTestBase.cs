@@ -40,7 +40,15 @@ public abstract class ScreenTestBase : HubTestBase
         }
     }
 
-    private protected ScriptedServer Server => mServer ??= new ScriptedServer();
+    private protected ScriptedServer Server => mServer ??= NewServer();
+
+    static ScriptedServer NewServer()
+    {
+        var server = new ScriptedServer();
+        // The news poll the hub sends on its own is no screen's business: left unanswered unless a test scripts it.
+        server.Answers["OnGetBroadcast"] = _ => null;
+        return server;
+    }
 
     /// <summary>A row of table "parameter" (type tags as the converters name them: INT, STRING).</summary>
     protected void Param(string key, string type, string data) =>
@@ -70,18 +78,8 @@ public abstract class ScreenTestBase : HubTestBase
         Assert.True(Pump(() => Api.NetMgr!.IsConnected && mServer.Connections.Count > 0));
     }
 
-    /// <summary>Steps frames with real time passing (socket and call threads) until the condition holds.</summary>
-    protected bool Pump(Func<bool> done, int timeoutMs = 5000)
-    {
-        var end = Environment.TickCount64 + timeoutMs;
-        while (Environment.TickCount64 < end)
-        {
-            if (done()) return true;
-            Root.Frame();
-            Thread.Sleep(1);
-        }
-        return done();
-    }
+    protected override string? GiveUpCause() => mServer?.Unhandled;
+    protected override string? PendingAnswers() => mServer?.Awaiting;
 
     /// <summary>Runs a routine on the hub to its end.</summary>
     protected void RunToEnd(IEnumerator routine)
