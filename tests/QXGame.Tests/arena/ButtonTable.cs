@@ -23,6 +23,16 @@ static class ButtonTable
         Xunit.Assert.Equal(path + ": " + string.Join(" | ", does), path + ": " + string.Join(" | ", Pressed(engine, screen, path, log, settle)));
 
     /// <summary>
+    /// The whole table of one screen state: opened once to check the rows cover its bound buttons,
+    /// then opened afresh for each row (a press may close or change it) and pressed.
+    /// </summary>
+    public static void Walk(Engine.Engine engine, Func<Component> open, Func<IEnumerable<string>> log, params (string Path, string[] Does)[] rows)
+    {
+        AssertCovers(rows.Select(r => r.Path), open());
+        foreach (var (path, does) in rows) AssertPress(engine, open(), path, log, does);
+    }
+
+    /// <summary>
     /// The table's paths are the shown buttons with a listener, no more, no fewer; compared as one
     /// text a line a path, so the failure shows the whole of both lists.
     /// </summary>
