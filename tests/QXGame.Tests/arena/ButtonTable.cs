@@ -11,7 +11,8 @@ static class ButtonTable
     public static string[] Pressed(Engine.Engine engine, Component screen, string path, Func<IEnumerable<string>> log, float settle = 0.05f)
     {
         var before = log().ToList();
-        ButtonPress.Press(engine, screen, path);
+        if (path.Contains('[')) PressNth(engine, screen, path);
+        else ButtonPress.Press(engine, screen, path);
         engine.StepFor(settle);
         var gained = log().ToList();
         foreach (var line in before) gained.Remove(line);
@@ -19,8 +20,11 @@ static class ButtonTable
     }
 
     /// <summary>Presses and checks the press started exactly the actions named, in their order.</summary>
-    public static void AssertPress(Engine.Engine engine, Component screen, string path, Func<IEnumerable<string>> log, IEnumerable<string> does, float settle = 0.05f) =>
-        Xunit.Assert.Equal(path + ": " + string.Join(" | ", does), path + ": " + string.Join(" | ", Pressed(engine, screen, path, log, settle)));
+    public static void AssertPress(Engine.Engine engine, Component screen, string path, Func<IEnumerable<string>> log, IEnumerable<string> does, float settle = 0.05f)
+    {
+        string want = string.Join(" | ", does), got = string.Join(" | ", Pressed(engine, screen, path, log, settle));
+        Xunit.Assert.True(want == got, "\"" + path + "\" was to start:\n  " + want + "\nit started:\n  " + got);
+    }
 
     /// <summary>
     /// The whole table of one screen state: opened once to check the rows cover its bound buttons,
@@ -38,9 +42,50 @@ static class ButtonTable
     /// </summary>
     public static void AssertCovers(IEnumerable<string> tablePaths, Component screen)
     {
-        var table = new SortedSet<string>(tablePaths, StringComparer.Ordinal);
+        var table = new SortedSet<string>(tablePaths.Select(Unindexed), StringComparer.Ordinal);
         var bound = ButtonPress.BoundButtons(screen);
         Xunit.Assert.True(table.SetEquals(bound), "the table names:\n  " + string.Join("\n  ", table) + "\nthe bound buttons are:\n  " + string.Join("\n  ", bound));
+    }
+
+    static string Unindexed(string path) => System.Text.RegularExpressions.Regex.Replace(path, @"\[\d+\]", "");
+
+    /// <summary>
+    /// Copies of one template share its name, and a path finds the first. A step written
+    /// "Cell[1]" takes the second child of that name; the press goes as
+    /// <see cref="ButtonPress.Press"/> sends it, pointer down and up at the centre.
+    /// </summary>
+    static void PressNth(Engine.Engine engine, Component screen, string path)
+    {
+        var o = screen.Owner;
+        foreach (var step in path.Split('/'))
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(step, @"^(.*)\[(\d+)\]$");
+            string name = m.Success ? m.Groups[1].Value : step;
+            int nth = m.Success ? int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
+            o = o.Children.Where(c => c.Name == name).Skip(nth).FirstOrDefault() ?? throw new Xunit.Sdk.XunitException($"no object at \"{path}\" (at \"{step}\")");
+        }
+        Xunit.Assert.True(o.ActiveInHierarchy, $"\"{path}\" is not shown");
+        var button = o.GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"\"{path}\" has no button");
+        engine.Step(0.001f);
+        int count = 0;
+        void Count() => count++;
+        button.OnClick.AddListener(Count);
+        try
+        {
+            var rt = o.GetComponent<RectTransform>() ?? throw new Xunit.Sdk.XunitException($"\"{path}\" has no rectangle");
+            Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+            rt.GetWorldCorners(c);
+            var at = new System.Numerics.Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+            engine.Input.PointerDown(at);
+            engine.Step(0.01f);
+            engine.Input.PointerUp(at);
+            engine.Step(0.01f);
+        }
+        finally
+        {
+            button.OnClick.RemoveListener(Count);
+        }
+        Xunit.Assert.True(count == 1, $"a press at the centre of \"{path}\" did not reach its button (something on top took it)");
     }
 }
 
