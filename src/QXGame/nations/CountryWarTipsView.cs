@@ -34,6 +34,11 @@ public class CountryWarTipsView : ServicedView<ICountryWarScreenServices>
     {
         base.OnParams(param);
         string panel = param != null && param.GetData(out string s) ? s : "";
+        // The screen may still be hidden while it opens, and a panel's own group hiding passes over
+        // a hidden screen: the panel of an earlier opening is hidden here, or it covers this one.
+        QXUIPanel? shown = panel == ChallengePanelName ? ChallengePanel : panel == AwardPanelName ? AwardPanel : RulePanel;
+        foreach (var p in new QXUIPanel?[] { RulePanel, ChallengePanel, AwardPanel })
+            if (p != null && p != shown && p.Owner.ActiveSelf) p.SetShow(false);
         if (panel == ChallengePanelName) SetChallengePanel();
         else if (panel == AwardPanelName) SetAwardPanel();
         else

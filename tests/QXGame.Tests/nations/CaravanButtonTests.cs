@@ -1,0 +1,121 @@
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Nations;
+using QX.Game.Player;
+using QX.Game.Tests.Startup.Screens;
+using QX.Game.Tests.UI;
+using QX.Game.UI;
+using Xunit;
+using static QX.Game.Tests.Nations.FakeCountryHost;
+
+namespace QX.Game.Tests.Nations;
+
+/// <summary>Every bound button of the caravan screens pressed by its template path.</summary>
+public sealed class CaravanButtonTests : ScreenTestBase
+{
+    readonly FakeCaravanScreens S;
+    readonly FakeBusiAwards A = new();
+
+    public CaravanButtonTests()
+    {
+        Build();
+        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
+        S = new FakeCaravanScreens(Api);
+        Api.SetScreenServices<ICaravanScreenServices>(S);
+        Api.SetScreenServices<IBusiAwardServices>(A);
+        S.Params[CaravanRules.TradesPerDayParam] = 3;
+        S.Texts[CaravanRules.FinishPriceParam] = "1:特殊物品_钻石:10:600";
+        S.Nations();
+    }
+
+    List<string> Log() =>
+    [
+        .. S.Opened.Select(o => "open " + o.Name + " " + o.Param?.mParamData),
+        .. S.Closed.Select(c => "close " + c),
+        .. S.Boxes.Select(b => "ask " + b.Title + " " + b.Ok.Replace(" ", "")),
+        .. S.Host.Sent.Select(s => "send " + s.Request.Function + " " + string.Join(",", s.Body.Where(kv => kv.Key is not ("UID" or "NKey")).Select(kv => kv.Key + "=" + kv.Value))),
+        .. S.Tips.Select(t => "tip " + t.Text),
+    ];
+
+    T Reopen<T>(ViewParams param) where T : BaseView
+    {
+        Api.ViewMgr!.Close(typeof(T).Name);
+        var v = Open<T>(typeof(T).Name, param);
+        RunSeconds(0.3f);
+        return v;
+    }
+
+    const string Cell = "Box/Cells/Cell";
+
+    [Fact]
+    public void Every_caravan_button_starts_its_own_action_offered_running_and_finished()
+    {
+        CountryBusiView Busi() => Reopen<CountryBusiView>(new ViewParams(2) { CloseOtherAll = false });
+        const string Start = "open CountryDefGroupView 2;1;1:金:10|1:银:5";
+        S.LogIn();
+        ButtonTable.Walk(Engine, Busi, Log,
+            ("Box/BtnClose", ["close CountryBusiView"]),
+            (Cell, [Start, "close CountryBusiView"]),
+            (Cell + "/BtnBusi", [Start, "close CountryBusiView"]));
+        S.LogIn(busi: S.Caravan(2, 1, 900));
+        ButtonTable.Walk(Engine, Busi, Log,
+            ("Box/BtnClose", ["close CountryBusiView"]),
+            (Cell, ["ask 提示 购买"]),
+            // The first caravan runs; the second level's cell offers its start.
+            ("Box/Cells/Cell[1]/BtnBusi", ["tip 有其他通商任务正在进行中"]));
+        S.Host.Answers["CloseBusi"] = _ => Ok();
+        // A collect marks the caravan taken: each press starts from a finished one again.
+        ButtonTable.Walk(Engine, () =>
+        {
+            S.LogIn(busi: S.Caravan(2, 1, -10));
+            S.Host.Sent.Clear();
+            return Busi();
+        }, Log,
+            ("Box/BtnClose", ["close CountryBusiView"]),
+            (Cell, ["close CountryBusiView", "send CloseBusi countryid=2,busilv=1"]),
+            (Cell + "/BtnGet", ["close CountryBusiView", "send CloseBusi countryid=2,busilv=1"]),
+            ("Box/Cells/Cell[1]/BtnBusi", ["tip 有尚未领取的通商奖励"]));
+    }
+
+    [Fact]
+    public void The_caravan_result_ok_closes_it()
+    {
+        ButtonTable.Walk(Engine, () => Reopen<CountryBusiResultView>(new BusiResultData { AwardData = new AwardResultData(), CloseOtherAll = false }), Log,
+            ("Box/BtnOk", ["close CountryBusiResultView"]));
+    }
+
+    static FightUser Fighter(int uid) => new() { UID = uid, Nick = "员" + uid, Power = uid * 100, Work = 1 };
+
+    [Fact]
+    public void Every_escort_screen_button_starts_its_own_action()
+    {
+        S.LogIn();
+        var dic = new MemoryStreamIntDic();
+        dic.Set(0, Fighter(11));
+        S.Host.Answers["GetDefGroupPlayer"] = _ => Ok(("Count", 1), ("List", dic));
+        S.Host.Answers["GetAtkGroupPlayer"] = _ => Ok(("Count", 1), ("List", dic));
+        ButtonTable.Walk(Engine, () => Reopen<CountryDefGroupView>(new ViewParams("2;1;1:金:12|1:银:6") { CloseOtherAll = false }), Log,
+            ("Panel/BtnClose", ["close CountryDefGroupView"]),
+            ("Panel/BtnSelect", ["send GetDefGroupPlayer "]),
+            ("Panel/BtnStart", ["send GetDefGroupPlayer "]),
+            // A tap on the player's own head does nothing.
+            ("Panel/Team/Self", []));
+
+        // Picking: the candidates are listed, a tap on one takes it into a slot.
+        CountryDefGroupView v = null!;
+        CountryDefGroupView Picking()
+        {
+            v = Reopen<CountryDefGroupView>(new ViewParams("2;1;1:金:12|1:银:6") { CloseOtherAll = false });
+            ButtonPress.Press(Engine, v, "Panel/BtnSelect");
+            S.Host.Sent.Clear();
+            return v;
+        }
+        List<string> Slots() => [.. Log(), "slots " + (v.LeftPlayer!.Owner.ActiveSelf ? v.LeftPlayer.FightUserData?.UID : 0) + "/" + (v.RightPlayer!.Owner.ActiveSelf ? v.RightPlayer.FightUserData?.UID : 0)];
+        ButtonTable.Walk(Engine, Picking, Slots,
+            ("Panel/BtnClose", ["close CountryDefGroupView"]),
+            ("Panel/BtnSelect", []),
+            ("Panel/BtnStart", ["send StartBusi countryid=2,busilv=1,leftu=0,rightu=0"]),
+            ("Panel/Team/Self", []),
+            ("Panel/PlayerView/Scroll/Viewport/Content/Head", ["slots 11/0"]));
+    }
+}

@@ -1,0 +1,60 @@
+using QX.Game.Framework;
+using QX.Game.Nations;
+using QX.Game.Tests.Startup.Screens;
+using QX.Game.Tests.UI;
+using QX.Game.UI;
+using Xunit;
+using static QX.Game.Tests.Nations.FakeCountryHost;
+
+namespace QX.Game.Tests.Nations;
+
+/// <summary>Every bound button of the join and own-nation screens pressed by its template path.</summary>
+public sealed class CountryMemberButtonTests : ScreenTestBase
+{
+    readonly FakeCountryScreens S;
+
+    public CountryMemberButtonTests()
+    {
+        Build();
+        S = new FakeCountryScreens(Api);
+        Api.SetScreenServices<ICountryScreenServices>(S);
+    }
+
+    List<string> Log() =>
+    [
+        .. S.Opened.Select(o => "open " + o.Name),
+        .. S.Closed.Select(c => "close " + c),
+        .. S.Boxes.Select(b => "ask " + b.Title),
+        .. S.Host.Sent.Select(s => "send " + s.Request.Function + " " + string.Join(",", s.Body.Where(kv => kv.Key is not ("UID" or "NKey")).Select(kv => kv.Key + "=" + kv.Value))),
+        .. S.Tips.Select(t => "tip " + t.Text),
+    ];
+
+    T Reopen<T>(ViewParams param) where T : BaseView
+    {
+        Api.ViewMgr!.Close(typeof(T).Name);
+        var v = Open<T>(typeof(T).Name, param);
+        RunSeconds(0.3f);
+        return v;
+    }
+
+    [Fact]
+    public void Every_join_and_own_nation_button_starts_its_own_action()
+    {
+        S.LogIn(0);
+        S.Host.Answers["GetCountryData"] = _ => Ok(("Data", new CountryData { CountryID = 1, CurPlayer = 3, MaxPlayer = 50 }));
+        S.Host.Answers["TryJoinCountry"] = _ => Ok();
+        ButtonTable.Walk(Engine, () => Reopen<CountryJoinView>(new ViewParams(1) { CloseOtherAll = false }), Log,
+            ("Box/BtnClose", ["close CountryJoinView"]),
+            ("Box/BtnJoin", ["close CountryJoinView", "send TryJoinCountry cid=1"]));
+
+        S.LogIn(1);
+        S.Host.Answers["GetCountryDataAndPlayer"] = _ => Ok(("Data", new CountryData { CountryID = 1, CurPlayer = 2, MaxPlayer = 50 }), ("Player", FakeCountryScreens.Page(5)));
+        ButtonTable.Walk(Engine, () => Reopen<CountrySelfView>(new ViewParams(1)), Log,
+            ("Top/BtnBack", ["open CountryView"]),
+            ("Top/BtnRule", ["open RuleTipsView"]),
+            ("Bottom/BtnOut", ["ask 脱离确认"]),
+            ("Bottom/BtnWeekAward", ["open CountryWeekAwardView"]),
+            // The player's own head leads the members and opens the week award, as the button below does.
+            ("List/Viewport/Content/Member", ["open CountryWeekAwardView"]));
+    }
+}

@@ -1,0 +1,52 @@
+using QX.Game.Framework;
+using QX.Game.Nations;
+using QX.Game.Tests.Startup.Screens;
+using QX.Game.Tests.UI;
+using QX.Game.UI;
+using Xunit;
+
+namespace QX.Game.Tests.Nations;
+
+/// <summary>Every bound button of the world-boss screens pressed by its template path.</summary>
+public sealed class WorldBossButtonTests : ScreenTestBase
+{
+    readonly FakeWorldBossScreens mSvc;
+
+    public WorldBossButtonTests()
+    {
+        Build();
+        mSvc = new FakeWorldBossScreens(Api);
+        Api.SetScreenServices<IWorldBossScreenServices>(mSvc);
+        mSvc.WBoss = new WorldBossData { NPCID = 9, StartTime = "2026-12-28 20:00:00" };
+        mSvc.WBossMy = new WorldBossMyData { Count = 1 };
+    }
+
+    List<string> Log() =>
+    [
+        .. mSvc.Closed.Select(c => "close " + c),
+        .. mSvc.Quits.Select(q => "quit " + q),
+        .. Enumerable.Repeat("enter the fight", mSvc.Entries),
+    ];
+
+    T Reopen<T>(ViewParams? param = null) where T : BaseView
+    {
+        Api.ViewMgr!.Close(typeof(T).Name);
+        var v = Open<T>(typeof(T).Name, param);
+        RunSeconds(0.3f);
+        return v;
+    }
+
+    [Fact]
+    public void Every_world_boss_button_starts_its_own_action()
+    {
+        ButtonTable.Walk(Engine, () => Reopen<WorldBossInfoView>(), Log,
+            ("Box/BtnClose", ["close WorldBossInfoView"]),
+            ("Box/BtnFight", ["enter the fight"]));
+        ButtonTable.Walk(Engine, () => Reopen<WorldBossRankView>(), Log,
+            ("Box/BtnClose", ["close WorldBossRankView"]));
+        // The result leaves the fight by either button.
+        ButtonTable.Walk(Engine, () => Reopen<WorldBossResultView>(new ViewParams(new GDungeon.WorldBossResultData { MyRank = 3 }) { CloseOtherAll = false }), Log,
+            ("Box/BtnClose", ["close WorldBossResultView", "quit 5"]),
+            ("Box/BtnQuit", ["close WorldBossResultView", "quit 5"]));
+    }
+}
