@@ -1,4 +1,5 @@
 using System.Numerics;
+using QX.Base;
 
 namespace QX.Engine;
 
@@ -281,7 +282,8 @@ public sealed class Engine : IDisposable
             t.FrameCount++;
 
             var meter = AllocationMeter;
-            long frameMark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            long frameMark = meter == null ? 0 : OwnAllocations.Bytes;
+            long otherThreadsMark = meter == null ? 0 : OwnAllocations.ForOtherThreads;
 
             // 1. input
             Screen.ApplyPendingSize();
@@ -304,7 +306,7 @@ public sealed class Engine : IDisposable
                 t.FixedTime += fixedDt;
                 if (meter == null) _fixed.Run(static c => c.RunFixedUpdate());
                 else meter.Run(_runFixed ??= _fixed.Run, "fixed ", static c => c.RunFixedUpdate());
-                mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+                mark = meter == null ? 0 : OwnAllocations.Bytes;
                 Routines.ResumeFixed();
                 mark = meter?.Since("fixed-step routines", mark) ?? 0;
                 t.InFixedStep = false;
@@ -312,21 +314,21 @@ public sealed class Engine : IDisposable
             if (steps == maxSteps) _fixedAccumulator = 0;
 
             // 3. update
-            mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            mark = meter == null ? 0 : OwnAllocations.Bytes;
             RunStarts();
             meter?.Since("starts", mark);
             for (int i = 0; i < _services.Count; i++)
             {
-                long at = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+                long at = meter == null ? 0 : OwnAllocations.Bytes;
                 try { _services[i].OnFrameUpdate(this); }
                 catch (Exception e) { EngineLog.Error($"service {_services[i].GetType().Name}", e); }
-                if (meter != null && GC.GetAllocatedBytesForCurrentThread() - at is > 0 and var used) meter.Add(meter.Name("service ", _services[i].GetType()), used);
+                if (meter != null && OwnAllocations.Bytes - at is > 0 and var used) meter.Add(meter.Name("service ", _services[i].GetType()), used);
             }
             if (meter == null) _update.Run(static c => c.RunUpdate());
             else meter.Run(_runUpdate ??= _update.Run, "update ", static c => c.RunUpdate());
 
             // 4. routines
-            mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            mark = meter == null ? 0 : OwnAllocations.Bytes;
             Routines.ResumeFrame();
             mark = meter?.Since("routines", mark) ?? 0;
 
@@ -338,7 +340,7 @@ public sealed class Engine : IDisposable
             // 6. late update
             if (meter == null) _late.Run(static c => c.RunLateUpdate());
             else meter.Run(_runLate ??= _late.Run, "late ", static c => c.RunLateUpdate());
-            mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            mark = meter == null ? 0 : OwnAllocations.Bytes;
 
             // 7. end of frame
             Routines.ResumeEndOfFrame();
@@ -354,7 +356,9 @@ public sealed class Engine : IDisposable
             Input.EndFrame();
             Preferences.FlushIfDirty();
             meter?.Since("preferences", mark);
-            meter?.Add("whole engine frame", GC.GetAllocatedBytesForCurrentThread() - frameMark);
+            meter?.Add("whole engine frame", OwnAllocations.Bytes - frameMark);
+            // Apart from the frame's own: what its hand-overs cost when no call thread was idle.
+            meter?.Add("set-up of work on other threads", OwnAllocations.ForOtherThreads - otherThreadsMark);
         }
         finally
         {
