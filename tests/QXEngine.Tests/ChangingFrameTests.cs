@@ -148,4 +148,47 @@ public class FrameAllocationMeterTests
         t.Engine.AllocationMeter = null;
         Assert.True(on == 0, string.Join(", ", meter.Bytes.Select(kv => kv.Key + "=" + (kv.Value - snap.GetValueOrDefault(kv.Key)))));
     }
+
+    /// <summary>Hands a call to its pool every frame; the calls hold their threads until the gate opens.</summary>
+    sealed class HandsOver : Component
+    {
+        public readonly QX.Base.AsyncCall Calls = new();
+        public readonly ManualResetEventSlim Gate = new();
+        QX.Base.AsyncCall.Work? _work;
+        protected override void OnUpdate() => Calls.Call(_work ??= QX.Base.AsyncCall.Prepare(_ => Gate.Wait()), null);
+    }
+
+    [Fact]
+    public void A_hand_over_that_finds_no_idle_call_thread_makes_one_apart_from_the_frames_own_bytes()
+    {
+        using var t = new TestScene();
+        var hands = t.UI("Hands").AddComponent<HandsOver>();
+        t.Step(2);
+        try
+        {
+            long all = GC.GetAllocatedBytesForCurrentThread(), own = QX.Base.OwnAllocations.Bytes;
+            t.Step(5); // every call thread is held: each frame's call makes a new one
+            all = GC.GetAllocatedBytesForCurrentThread() - all;
+            own = QX.Base.OwnAllocations.Bytes - own;
+            Assert.InRange(all, 5 * 100, long.MaxValue);
+            Assert.Equal(0, own);
+            // The meter names the set-up apart, and not as the component's update nor the frame's
+            // (once it has named its parts: its own first garbage is the frame's).
+            var meter = new FrameAllocationMeter();
+            t.Engine.AllocationMeter = meter;
+            t.Step(2);
+            var before = new Dictionary<string, long>(meter.Bytes);
+            t.Step(5);
+            t.Engine.AllocationMeter = null;
+            var grown = meter.Bytes.Where(kv => kv.Value > before.GetValueOrDefault(kv.Key)).ToDictionary(kv => kv.Key, kv => kv.Value - before.GetValueOrDefault(kv.Key));
+            Assert.Equal(["set-up of work on other threads"], grown.Keys);
+            Assert.InRange(grown["set-up of work on other threads"], 5 * 100, 2 * all);
+        }
+        finally
+        {
+            hands.Gate.Set();
+            for (int i = 0; i < 400 && hands.Calls.AliveWorkerCount > hands.Calls.IdleCount; i++) Thread.Sleep(5);
+            hands.Calls.ClearAll();
+        }
+    }
 }

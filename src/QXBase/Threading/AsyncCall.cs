@@ -100,8 +100,12 @@ public sealed class AsyncCall
         {
             if (pooled != null && !pooled.IsUsing && !pooled.NeedDestroy) vo = pooled;
         }
-        vo ??= new AsyncCallVo(this);
-        if (!vo.Start(action, arg)) new UnCtrlThread(action, arg).Start();
+        // No idle worker (all busy, or the last call's not back yet): the thread made for the call
+        // is the cost of the other threads' load, not of the caller.
+        if (vo == null)
+            using (OwnAllocations.SettingUpOtherThreads()) vo = new AsyncCallVo(this);
+        if (vo.Start(action, arg)) return;
+        using (OwnAllocations.SettingUpOtherThreads()) new UnCtrlThread(action, arg).Start();
     }
 
     // A pooled worker keeps the flow of whoever started its thread; a call carries its own.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QX.Base;
 
 namespace QX.Engine;
 
@@ -30,16 +31,62 @@ public sealed class EngineOptions
 public sealed class Engine : IDisposable
 {
     // The engine of the flow that made or runs it (the window loop's, or a test's own: engines of
-    // tests running side by side do not see each other); the last one made serves code on threads
-    // outside any such flow.
+    // tests running side by side do not see each other). Code on a thread outside any such flow
+    // (a timer, a finaliser, a thread started with the flow suppressed) is served the engine last
+    // made current, but only while no other engine is running in the process: with several, as
+    // when tests run side by side, it could be anyone's, and no engine is better than another's.
     static readonly AsyncLocal<Engine?> s_flowCurrent = new();
-    static Engine? s_current;
+    static readonly object s_gate = new();
+    // Made and neither quit nor disposed (one being made counts: its maker may be another test).
+    static readonly List<Engine> s_running = new();
+    // Those of them made current at least once, the last made current last.
+    static readonly List<Engine> s_runningMadeCurrent = new();
+    // The last made current and not disposed (it may have quit: the executable's, shutting down).
+    static volatile Engine? s_last;
+    static volatile Engine? s_served;
+    bool _whole, _running, _disposed;
 
     /// <summary>The engine of the running loop (objects created without a parent join its scene).</summary>
     public static Engine? Current
     {
-        get => s_flowCurrent.Value ?? s_current;
-        private set { s_flowCurrent.Value = value; s_current = value; }
+        get => s_flowCurrent.Value ?? s_served;
+        private set
+        {
+            s_flowCurrent.Value = value;
+            if (value != null && s_last != value) value.BecomeLastCurrent();
+        }
+    }
+
+    void BecomeLastCurrent()
+    {
+        lock (s_gate)
+        {
+            if (_disposed) return;
+            s_runningMadeCurrent.Remove(this);
+            if (_running) s_runningMadeCurrent.Add(this);
+            s_last = this;
+            ServeOffFlow();
+        }
+    }
+
+    // Under the gate, when this engine's loop ends (quit) or it is gone (disposed).
+    void Leave(bool disposed)
+    {
+        _running = false;
+        _disposed |= disposed;
+        s_running.Remove(this);
+        s_runningMadeCurrent.Remove(this);
+        if (s_last == this && (disposed || s_runningMadeCurrent.Count > 0))
+            s_last = s_runningMadeCurrent.Count > 0 ? s_runningMadeCurrent[^1] : null;
+        ServeOffFlow();
+    }
+
+    // Under the gate, whenever the running engines or the last made current change.
+    static void ServeOffFlow()
+    {
+        var last = s_last;
+        int others = s_running.Count - (last is { _running: true } ? 1 : 0);
+        s_served = last is { _whole: true } && others == 0 ? last : null;
     }
 
     /// <summary>Reads the system clipboard for Ctrl+V in input fields (null: no pasting).</summary>
@@ -67,6 +114,12 @@ public sealed class Engine : IDisposable
         TextMeasurer = options.TextMeasurer ?? new HeadlessTextMeasurer();
         ClipboardReader = options.ClipboardReader;
         Screen = new ScreenInfo(this, options.ScreenWidth, options.ScreenHeight);
+        lock (s_gate)
+        {
+            _running = true;
+            s_running.Add(this);
+            ServeOffFlow();
+        }
         // Its own flow sees it while it is being made; threads outside any engine's flow only once
         // it is whole (an object made there meanwhile would find no scenes yet).
         if (options.MakeCurrent) s_flowCurrent.Value = this;
@@ -82,7 +135,16 @@ public sealed class Engine : IDisposable
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         DrawList = new DrawList();
         Renderer = new DrawListBuilder(this);
-        if (options.MakeCurrent) s_current = this;
+        lock (s_gate)
+        {
+            _whole = true;
+            if (options.MakeCurrent)
+            {
+                s_runningMadeCurrent.Add(this);
+                s_last = this;
+            }
+            ServeOffFlow();
+        }
     }
 
     public IClock Clock { get; }
@@ -158,9 +220,17 @@ public sealed class Engine : IDisposable
     {
         if (_quitRaised) return;
         _quitRaised = true;
-        try { Quitting?.Invoke(); } catch (Exception e) { EngineLog.Error("quit handler", e); }
-        Preferences.Save();
-        IsPlaying = false;
+        try
+        {
+            try { Quitting?.Invoke(); } catch (Exception e) { EngineLog.Error("quit handler", e); }
+            Preferences.Save();
+            IsPlaying = false;
+        }
+        finally
+        {
+            // Its loop is over: it no longer keeps the last one made current from threads outside any flow.
+            lock (s_gate) Leave(disposed: false);
+        }
     }
 
     // ------------------------------------------------------------ the frame
@@ -212,7 +282,8 @@ public sealed class Engine : IDisposable
             t.FrameCount++;
 
             var meter = AllocationMeter;
-            long frameMark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            long frameMark = meter == null ? 0 : OwnAllocations.Bytes;
+            long otherThreadsMark = meter == null ? 0 : OwnAllocations.ForOtherThreads;
 
             // 1. input
             Screen.ApplyPendingSize();
@@ -235,7 +306,7 @@ public sealed class Engine : IDisposable
                 t.FixedTime += fixedDt;
                 if (meter == null) _fixed.Run(static c => c.RunFixedUpdate());
                 else meter.Run(_runFixed ??= _fixed.Run, "fixed ", static c => c.RunFixedUpdate());
-                mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+                mark = meter == null ? 0 : OwnAllocations.Bytes;
                 Routines.ResumeFixed();
                 mark = meter?.Since("fixed-step routines", mark) ?? 0;
                 t.InFixedStep = false;
@@ -243,21 +314,21 @@ public sealed class Engine : IDisposable
             if (steps == maxSteps) _fixedAccumulator = 0;
 
             // 3. update
-            mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            mark = meter == null ? 0 : OwnAllocations.Bytes;
             RunStarts();
             meter?.Since("starts", mark);
             for (int i = 0; i < _services.Count; i++)
             {
-                long at = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+                long at = meter == null ? 0 : OwnAllocations.Bytes;
                 try { _services[i].OnFrameUpdate(this); }
                 catch (Exception e) { EngineLog.Error($"service {_services[i].GetType().Name}", e); }
-                if (meter != null && GC.GetAllocatedBytesForCurrentThread() - at is > 0 and var used) meter.Add(meter.Name("service ", _services[i].GetType()), used);
+                if (meter != null && OwnAllocations.Bytes - at is > 0 and var used) meter.Add(meter.Name("service ", _services[i].GetType()), used);
             }
             if (meter == null) _update.Run(static c => c.RunUpdate());
             else meter.Run(_runUpdate ??= _update.Run, "update ", static c => c.RunUpdate());
 
             // 4. routines
-            mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            mark = meter == null ? 0 : OwnAllocations.Bytes;
             Routines.ResumeFrame();
             mark = meter?.Since("routines", mark) ?? 0;
 
@@ -269,7 +340,7 @@ public sealed class Engine : IDisposable
             // 6. late update
             if (meter == null) _late.Run(static c => c.RunLateUpdate());
             else meter.Run(_runLate ??= _late.Run, "late ", static c => c.RunLateUpdate());
-            mark = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            mark = meter == null ? 0 : OwnAllocations.Bytes;
 
             // 7. end of frame
             Routines.ResumeEndOfFrame();
@@ -285,7 +356,9 @@ public sealed class Engine : IDisposable
             Input.EndFrame();
             Preferences.FlushIfDirty();
             meter?.Since("preferences", mark);
-            meter?.Add("whole engine frame", GC.GetAllocatedBytesForCurrentThread() - frameMark);
+            meter?.Add("whole engine frame", OwnAllocations.Bytes - frameMark);
+            // Apart from the frame's own: what its hand-overs cost when no call thread was idle.
+            meter?.Add("set-up of work on other threads", OwnAllocations.ForOtherThreads - otherThreadsMark);
         }
         finally
         {
@@ -368,7 +441,7 @@ public sealed class Engine : IDisposable
     {
         RaiseQuitting();
         if (s_flowCurrent.Value == this) s_flowCurrent.Value = null;
-        if (s_current == this) s_current = null;
+        lock (s_gate) Leave(disposed: true);
     }
 
     /// <summary>A compact list of components with one hook; removal leaves a hole filled after the pass,

@@ -1,9 +1,13 @@
+using QX.Base;
+
 namespace QX.Engine;
 
 /// <summary>
-/// The bytes a frame allocates on its thread, by part of the frame and by component type, summed
-/// over the frames it is set on <see cref="Engine.AllocationMeter"/>. A diagnostic for finding
-/// what a frame that should allocate nothing still allocates.
+/// The bytes a frame allocates on its thread for its own work, by part of the frame and by
+/// component type, summed over the frames it is set on <see cref="Engine.AllocationMeter"/>.
+/// Other threads' allocations never count, nor the threads a hand-over had to make because none
+/// was idle (<see cref="OwnAllocations"/>). A diagnostic for finding what a frame that should
+/// allocate nothing still allocates.
 /// </summary>
 public sealed class FrameAllocationMeter
 {
@@ -21,9 +25,9 @@ public sealed class FrameAllocationMeter
     /// <summary>Counts what was allocated since <paramref name="mark"/> under the part; the new mark.</summary>
     public long Since(string part, long mark)
     {
-        long now = GC.GetAllocatedBytesForCurrentThread();
+        long now = OwnAllocations.Bytes;
         Add(part, now - mark);
-        return GC.GetAllocatedBytesForCurrentThread();
+        return OwnAllocations.Bytes;
     }
 
     /// <summary>The part's name for a type under a prefix ("update Text", "routine &lt;Fade&gt;d__3").</summary>
@@ -56,9 +60,9 @@ public sealed class FrameAllocationMeter
 
     void Measure(string prefix, Component c)
     {
-        long at = GC.GetAllocatedBytesForCurrentThread();
+        long at = OwnAllocations.Bytes;
         _call!(c);
-        long used = GC.GetAllocatedBytesForCurrentThread() - at;
+        long used = OwnAllocations.Bytes - at;
         if (used > 0) Add(Name(prefix, c.GetType()), used);
     }
 }

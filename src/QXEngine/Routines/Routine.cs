@@ -1,4 +1,5 @@
 using System.Collections;
+using QX.Base;
 
 namespace QX.Engine;
 
@@ -286,13 +287,13 @@ public sealed class RoutineRunner
     public Routine Start(IEnumerator body, Component? host = null)
     {
         var meter = _engine.AllocationMeter;
-        long at = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        long at = meter == null ? 0 : OwnAllocations.Bytes;
         var r = new Routine(body, host, this);
         Started++;
         if (host is not null) (host._routines ??= new List<Routine>()).Add(r);
         _routines.Add(r);
         r.Advance(_engine);
-        if (meter != null) meter.Add(meter.Name("routine start ", body.GetType()), GC.GetAllocatedBytesForCurrentThread() - at);
+        if (meter != null) meter.Add(meter.Name("routine start ", body.GetType()), OwnAllocations.Bytes - at);
         return r;
     }
 
@@ -336,10 +337,10 @@ public sealed class RoutineRunner
 
     void Measured(FrameAllocationMeter meter, Routine r, WaitPhase phase)
     {
-        var at = GC.GetAllocatedBytesForCurrentThread();
+        var at = OwnAllocations.Bytes;
         var step = r.Current?.GetType() ?? typeof(Routine);
         if (r.Ready(_engine, phase)) r.Advance(_engine);
-        meter.Add(meter.Name("routine ", step), GC.GetAllocatedBytesForCurrentThread() - at);
+        meter.Add(meter.Name("routine ", step), OwnAllocations.Bytes - at);
     }
 
     /// <summary>Stops the routine started with this iterator; false when none runs.</summary>

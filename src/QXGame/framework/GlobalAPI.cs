@@ -252,10 +252,10 @@ public partial class GlobalAPI
         foreach (var slot in UpdateOrder)
         {
             if (api.mSlots[(int)slot] is not BaseManager m) continue;
-            long at = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            long at = meter == null ? 0 : OwnAllocations.Bytes;
             try { m.OnUpdate(); }
             catch (Exception e) { FwLog.LogError("OnUpdate of " + slot + " failed: " + e); }
-            meter?.Add(meter.Name("manager ", m.GetType()), GC.GetAllocatedBytesForCurrentThread() - at);
+            meter?.Add(meter.Name("manager ", m.GetType()), OwnAllocations.Bytes - at);
         }
     }
 
@@ -268,10 +268,10 @@ public partial class GlobalAPI
         foreach (var slot in FixedUpdateOrder)
         {
             if (api.mSlots[(int)slot] is not BaseManager m) continue;
-            long at = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            long at = meter == null ? 0 : OwnAllocations.Bytes;
             try { m.OnFixedUpdate(dt); }
             catch (Exception e) { FwLog.LogError("OnFixedUpdate of " + slot + " failed: " + e); }
-            meter?.Add(meter.Name("fixed manager ", m.GetType()), GC.GetAllocatedBytesForCurrentThread() - at);
+            meter?.Add(meter.Name("fixed manager ", m.GetType()), OwnAllocations.Bytes - at);
         }
     }
 

@@ -105,14 +105,14 @@ public class NotifyManager : BaseManager
         NotifyParams? kept = null;
         bool made = false;
         var meter = QX.Engine.Engine.Current?.AllocationMeter;
-        long at = meter == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        long at = meter == null ? 0 : OwnAllocations.Bytes;
         if (mActionDic.TryGetValue(key, out var act)) act.Notify(key, args, ref kept, ref made);
         if (mNotifyWait.Remove(key, out var waits))
         {
             if (!made) kept = args.ToParams();
             foreach (var w in waits) w.Release(kept);
         }
-        meter?.Add(meter.Name("notify ", key), GC.GetAllocatedBytesForCurrentThread() - at);
+        meter?.Add(meter.Name("notify ", key), OwnAllocations.Bytes - at);
     }
 
     public void RegNotifyWait(string key, NotifyWait wait)

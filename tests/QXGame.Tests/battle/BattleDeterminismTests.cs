@@ -176,9 +176,9 @@ public class BattleDeterminismTests(ITestOutputHelper output)
         var dun = db.ThreeVsThree(ctx);
         DungeonRunner.Start(dun);
         for (int i = 0; i < 1200; i++) dun.OnMainUpdate(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = QX.Base.OwnAllocations.Bytes;
         for (int i = 0; i < 600; i++) dun.OnMainUpdate(1f / 60f);
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        long used = QX.Base.OwnAllocations.Bytes - before;
         Assert.Equal(DungeonOverKind.NotOver, dun.OverKind);
         Assert.Equal(0, used);
     }

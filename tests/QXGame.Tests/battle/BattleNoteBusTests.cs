@@ -29,10 +29,10 @@ public class BattleNoteBusTests : HubTestBase
         host.Notify(key, note);
         var later = note;
         later.Index++;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = QX.Base.OwnAllocations.Bytes;
         host.Notify(key, later);
         host.Notify(key, note);
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        long used = QX.Base.OwnAllocations.Bytes - before;
         Assert.Equal([note, later, note], heard);
         Assert.Equal(0, used);
     }

@@ -163,9 +163,9 @@ public class AudioTests : HubTestBase
         var clip = Audio.GetAudioClipByKey("点击");
         Audio.PlayEffect("点击");
         RunSeconds(0.6f); // its source is back in the pool
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = QX.Base.OwnAllocations.Bytes;
         var again = Audio.GetAudioClipByKey("点击");
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        long used = QX.Base.OwnAllocations.Bytes - before;
         Audio.PlayEffect("点击");
         Assert.Same(clip, again);
         Assert.Equal(0, used);
@@ -182,10 +182,10 @@ public class AudioTests : HubTestBase
         int asked = 0;
         Audio.ResolveAudio = key => { asked++; return table(key); };
         Assert.Null(Audio.GetAudioClipByKey("无此音效"));
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = QX.Base.OwnAllocations.Bytes;
         Assert.Null(Audio.GetAudioClipByKey("无此音效"));
         Audio.PlayEffect("无此音效");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, QX.Base.OwnAllocations.Bytes - before);
         Assert.Equal(1, asked);
         Assert.Empty(mDevice.Played);
         // Another table may know it.
@@ -222,9 +222,9 @@ public class AudioTests : HubTestBase
             Audio.PlayEffect("点击");
             RunSeconds(0.6f);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = QX.Base.OwnAllocations.Bytes;
         Audio.PlayEffect("点击");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, QX.Base.OwnAllocations.Bytes - before);
         Assert.Equal("IN_click_ogg", mDevice.Played[^1]);
     }
 
@@ -285,10 +285,10 @@ public class UnbundledAudioTests : HubTestBase
             Audio.PlayEffect(key);
             RunSeconds(0.6f);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = QX.Base.OwnAllocations.Bytes;
         var again = Audio.GetAudioClipByKey(key);
         Audio.PlayEffect(key);
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        long used = QX.Base.OwnAllocations.Bytes - before;
         Assert.Same(clip, again);
         Assert.Equal(0, used);
         Assert.Equal(played == null ? [] : new[] { played, played, played }, mDevice.Played);

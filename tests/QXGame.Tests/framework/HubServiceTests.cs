@@ -94,9 +94,9 @@ public class HubServiceTests : HubTestBase
 
         var bodies = Enumerable.Range(0, n).Select(_ => new Held()).ToArray();
         var routines = new Routine[n];
-        long at = GC.GetAllocatedBytesForCurrentThread();
+        long at = QX.Base.OwnAllocations.Bytes;
         for (int i = 0; i < n; i++) routines[i] = Api.StartRoutine(bodies[i]);
-        long perStart = (GC.GetAllocatedBytesForCurrentThread() - at) / n;
+        long perStart = (QX.Base.OwnAllocations.Bytes - at) / n;
         // The routine object; a lambda per start and a weak table of bodies came on top of it.
         Assert.InRange(perStart, 1, 128);
         Assert.Equal(before + n, Api.RoutineCount);

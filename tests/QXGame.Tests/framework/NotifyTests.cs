@@ -122,9 +122,9 @@ public class NotifyTests : HubTestBase
     static long AllocatedBy(Action call, int times = 100)
     {
         call(); // first call: code made ready
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = QX.Base.OwnAllocations.Bytes;
         for (int i = 0; i < times; i++) call();
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / times;
+        return (QX.Base.OwnAllocations.Bytes - before) / times;
     }
 
     [Fact]

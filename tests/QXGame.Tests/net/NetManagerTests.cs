@@ -357,9 +357,9 @@ public class NetManagerTests : HubTestBase
         var nobodys = PushOf("Nobody");
         long Cost(Action a)
         {
-            long at = GC.GetAllocatedBytesForCurrentThread();
+            long at = OwnAllocations.Bytes;
             a();
-            return GC.GetAllocatedBytesForCurrentThread() - at;
+            return OwnAllocations.Bytes - at;
         }
         long Frame(ZNTCPMessage p) => Cost(() => { Net.OnActionRecvPS(p); Net.OnUpdate(); });
         for (int i = 0; i < 3; i++) { Frame(push); Frame(nobodys); } // first reads and starts
@@ -491,6 +491,7 @@ public class NetManagerTests : HubTestBase
         long handOver = 0;
         void Beat(int n)
         {
+            // Everything the frame thread allocates: the hand-over itself is what is measured here.
             long at = GC.GetAllocatedBytesForCurrentThread();
             net.SendHeartbeat();
             handOver += GC.GetAllocatedBytesForCurrentThread() - at;

@@ -125,13 +125,13 @@ public sealed class BarAwardFlightTests : CellTestBase
 
         // Pulse after pulse, as drops reach the head in a battle: no garbage.
         for (int i = 0; i < 10; i++) Frame(0.1f);
-        long at = GC.GetAllocatedBytesForCurrentThread();
+        long at = OwnAllocations.Bytes;
         for (int k = 0; k < 20; k++)
         {
             mBar.PlayHeadAnim();
             for (int i = 0; i < 5; i++) Frame(0.1f);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - at);
+        Assert.Equal(0, OwnAllocations.Bytes - at);
         Assert.Equal(25, mBar.Pulse.Played);
     }
 
@@ -244,16 +244,16 @@ public sealed class BarAwardFlightTests : CellTestBase
         var head = mBar.ObjHead!;
         int routines = Engine.Routines.Count;
         // A drop reaching the bar starts no routine: the pulse is the bar's own update's.
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = OwnAllocations.Bytes;
         mBar.PlayHeadAnim();
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        long used = OwnAllocations.Bytes - before;
         Assert.Equal(1f, head.LocalScale.X); // at its own size in the frame it starts
         var sizes = new List<float>(64);
         for (int i = 0; i < 6; i++) { Frame(); sizes.Add(head.LocalScale.X); }
-        before = GC.GetAllocatedBytesForCurrentThread();
+        before = OwnAllocations.Bytes;
         mBar.PlayHeadAnim();
         mBar.PlayHeadAnim();
-        used += GC.GetAllocatedBytesForCurrentThread() - before;
+        used += OwnAllocations.Bytes - before;
         for (int i = 0; i < 80 && mBar.IsPulsing; i++) { Frame(); sizes.Add(head.LocalScale.X); }
         Assert.False(mBar.IsPulsing);
         Assert.Equal(2, mBar.Pulse.Played);

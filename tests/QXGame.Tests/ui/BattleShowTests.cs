@@ -80,10 +80,10 @@ public class BattleShowTests
         Text(-1); // the newer generation is full: it becomes the older one
         Assert.Equal(N + 1, book.Count);
         // A text asked for again moves up, its string kept, and the turn makes nothing.
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = OwnAllocations.Bytes;
         for (int i = 0; i < 100; i++) Assert.Same(kept, Text(75));
         Assert.Same(old, Text(1001));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, OwnAllocations.Bytes - before);
         // A whole generation later the texts not asked for since are gone; those asked for stay.
         for (int i = 0; i < N; i++) Text(50_000 + i);
         Assert.InRange(book.Count, N, 2 * N);
@@ -559,10 +559,10 @@ public class BattleShowTests
         // A battle's first kills: each drop item, each glow and each icon is used for the first time.
         var kills = new[] { white, gem, white, gem, gem, white };
         var drops = new GameInDropItem?[kills.Length];
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = OwnAllocations.Bytes;
         for (int k = 0; k < kills.Length; k++) drops[k] = ctrl.MakeNewDropItem(kills[k], Vector3.Zero);
         for (int i = 0; i < 60 * 8 && ctrl.FreeDropCount < 6; i++) t.Step();
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        long used = OwnAllocations.Bytes - before;
         Assert.Equal(6, ctrl.FreeDropCount);
         Assert.Equal(0, used);
         Assert.Equal(objects, t.Root.GetComponentsInChildren<RectTransform>(true).Count);
@@ -580,11 +580,11 @@ public class BattleShowTests
         var white = new DropResult { Kind = DropKind.Item, ID = StringEx.ToInt("物品_白"), Count = 1 };
         long Fly()
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = OwnAllocations.Bytes;
             var d = ctrl.MakeNewDropItem(white, Vector3.Zero)!;
             for (int i = 0; i < 60 * 8 && d.Owner.ActiveSelf; i++) t.Step();
             Assert.False(d.Owner.ActiveSelf);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            return OwnAllocations.Bytes - before;
         }
         Fly();
         Fly();
@@ -669,11 +669,11 @@ public class BattleShowTests
             return b;
         }).ToArray();
         (panel.Skill1, panel.Skill2, panel.Skill3, panel.Skill4) = (buttons[0], buttons[1], null, buttons[3]);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = OwnAllocations.Bytes;
         panel.SetSkillCD(13, 4000);
         panel.SetSkillCD(11, 2000);
         panel.SetSkillCD(12, 9000); // its button is not in the panel
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, OwnAllocations.Bytes - before);
         Assert.Equal([1f, 2f, 1f, 4f], buttons.Select(b => b.mSec));
     }
 
@@ -1004,13 +1004,13 @@ public class BattleSceneTests
         long least = long.MaxValue;
         for (int b = 0; b < 8 && least > 0; b++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = OwnAllocations.Bytes;
             for (int i = 0; i < 120; i++)
             {
                 dun.OnMainUpdate(1f / 60f);
                 t.Engine.Step(1f / 60);
             }
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            least = Math.Min(least, OwnAllocations.Bytes - before);
         }
         Assert.Equal(DungeonOverKind.NotOver, dun.OverKind);
         Assert.True(strikes > 100, "strikes " + strikes);
@@ -1107,14 +1107,14 @@ public class FighterAnimationTests
             yield return byRoutine.PlayToDie();
         }
         int routines = t.Engine.Routines.Count;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = OwnAllocations.Bytes;
         byUpdate.Die(GameInCtrl.DeathDelay);
         byUpdate.Die(GameInCtrl.DeathDelay); // the same death, not a later one
         int fall = 0;
         for (; !byUpdate.IsDied && fall < 60; fall++) t.Step();
         int drops = 0;
         for (; byUpdate.IsDying && drops < 60; drops++) t.Step();
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        long used = OwnAllocations.Bytes - before;
         Assert.Equal(routines, t.Engine.Routines.Count);
         Assert.Equal(0, used);
         Assert.Equal((6, 24), (fall, drops)); // 0.1 s, then 0.4 s, at 60 frames a second

@@ -106,9 +106,9 @@ public class BattleWidgetTests
         bar.Label = t.UI("Label", o).AddComponent<Text>();
         bar.Set(1, 2);
         bar.Set(3, 4);
-        long at = GC.GetAllocatedBytesForCurrentThread();
+        long at = QX.Base.OwnAllocations.Bytes;
         bar.Set(value, max);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+        long bytes = QX.Base.OwnAllocations.Bytes - at;
         Assert.Equal(label, bar.Label.Value);
         // One string of the label's length (a header of 22 bytes and two bytes a character, in
         // steps of 8); the two numbers and the joins were three more.

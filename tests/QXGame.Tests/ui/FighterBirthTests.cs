@@ -63,11 +63,11 @@ public class FighterBirthTests
         {
             int born = BornB(dun), all = Born(dun);
             dun.OnMainUpdate(1f / 60f);
-            long at = GC.GetAllocatedBytesForCurrentThread();
+            long at = QX.Base.OwnAllocations.Bytes;
             bool birth = BornB(dun) > born;
             if (Born(dun) > all) list.RequestBuild();
             t.Step();
-            long used = GC.GetAllocatedBytesForCurrentThread() - at;
+            long used = QX.Base.OwnAllocations.Bytes - at;
             if (dun.TickCount <= 60) continue;
             bytes += used;
             if (birth) later++;
@@ -85,10 +85,10 @@ public class FighterBirthTests
             // The hit reaction its effects name is ready, one clip for the scene, and its first play makes nothing.
             Assert.All(shown, v => Assert.Same(shown[0].Anim!.Clips["attack"], v.Anim!.Clips["attack"]));
             var first = shown[^1];
-            long at = GC.GetAllocatedBytesForCurrentThread();
+            long at = QX.Base.OwnAllocations.Bytes;
             first.PlayBeAttack("attack");
             t.Step();
-            long used = GC.GetAllocatedBytesForCurrentThread() - at;
+            long used = QX.Base.OwnAllocations.Bytes - at;
             Assert.Equal("attack", first.Anim!.CurrentStateName);
             Assert.Equal(0, used);
         }
@@ -207,9 +207,9 @@ public class FighterBirthTests
         var view = list.PreparedViews.First();
         view.BeginInit(monster);
         view.FinishInit();
-        long at = GC.GetAllocatedBytesForCurrentThread();
+        long at = QX.Base.OwnAllocations.Bytes;
         screen.BuildActorUIInfo(view);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+        long bytes = QX.Base.OwnAllocations.Bytes - at;
         Assert.Equal(huds + 9, screen.UIInfoRoot.Owner.ChildCount);
         Assert.True(view.ActSkillIcon!.Owner.ActiveSelf);
         Assert.Same(view, Assert.Single(screen.ActorList));
@@ -219,9 +219,9 @@ public class FighterBirthTests
         var other = list.PreparedViews.Last();
         screen.BuildActorUIInfo(other);
         other.SetUseSkill(Key("技能_重击"));
-        at = GC.GetAllocatedBytesForCurrentThread();
+        at = QX.Base.OwnAllocations.Bytes;
         view.SetUseSkill(Key("技能_重击"));
-        bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+        bytes = QX.Base.OwnAllocations.Bytes - at;
         Assert.True(view.ActSkillIcon.Img!.Owner.ActiveSelf);
         Assert.Equal(3, view.ActSkillIcon.mCount);
         Assert.Equal(0, bytes);
@@ -245,9 +245,9 @@ public class FighterBirthTests
         t.Step();
         long Shown(GameInActor v)
         {
-            long at = GC.GetAllocatedBytesForCurrentThread();
+            long at = QX.Base.OwnAllocations.Bytes;
             v.UIInfo!.Owner.SetActive(true);
-            return GC.GetAllocatedBytesForCurrentThread() - at;
+            return QX.Base.OwnAllocations.Bytes - at;
         }
         Shown(list.PreparedViews[0]); // the first of its kind shown makes what every kind needs once
         long ready = Shown(list.PreparedViews[1]), before = Shown(plain);

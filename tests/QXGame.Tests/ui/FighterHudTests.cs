@@ -254,11 +254,11 @@ public class DungeonViewFighterTests
         int Made() => t.Root.GetComponentsInChildren<DamageText>(true).Count;
         long Battle(bool hideInFlight)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = QX.Base.OwnAllocations.Bytes;
             screen.ReadyDamageTexts();
             foreach (var text in texts) screen.ShowDamageText(Vector3.Zero, text, GameInCtrl.Red);
             t.Step(hideInFlight ? 5 : 60);
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            long used = QX.Base.OwnAllocations.Bytes - before;
             screen.OnHide(null);
             return used;
         }
@@ -289,9 +289,9 @@ public class DungeonViewFighterTests
         var labels = new[] { number.Text!, info.TextName!, info.CurHPBar!.Label!, info.TextMP! };
         var used = labels.Select(l =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = QX.Base.OwnAllocations.Bytes;
             Assert.NotNull(l.Layout);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            return QX.Base.OwnAllocations.Bytes - before;
         }).ToList();
         Assert.Equal([0L, 0L, 0L, 0L], used);
         Assert.All(labels, l => Assert.Equal(1, l.Layout.LineCount));

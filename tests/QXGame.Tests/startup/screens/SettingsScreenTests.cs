@@ -174,9 +174,9 @@ public sealed class SettingsScreenTests : ScreenTestBase
         }
         Seconds(60);
         var text = v.TextInfo!.Value;
-        long at = GC.GetAllocatedBytesForCurrentThread();
+        long at = QX.Base.OwnAllocations.Bytes;
         Seconds(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - at);
+        Assert.Equal(0, QX.Base.OwnAllocations.Bytes - at);
         Assert.Same(text, v.TextInfo.Value); // ended on the same rate: the very same text
 
         v.Step(1f); // a new rate is written
@@ -195,11 +195,11 @@ public sealed class SettingsScreenTests : ScreenTestBase
         Assert.False(v.ObjFPS!.ActiveSelf);
         var text = v.TextInfo!.Value;
         // Frame rates never seen before (16 to 256 by turns): hidden, no line is made for them.
-        long at = GC.GetAllocatedBytesForCurrentThread();
+        long at = QX.Base.OwnAllocations.Bytes;
         int frames = 0;
         for (int s = 0; s < 10; s++)
             for (int i = 0, n = 16 << (s % 5); i < n; i++, frames++) v.Tick(1f / n);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - at);
+        Assert.Equal(0, QX.Base.OwnAllocations.Bytes - at);
         Assert.Equal("", v.FpsLine);
         Assert.Same(text, v.TextInfo.Value);
         Assert.Equal(frames % 600, v.FrameCounter % 600);
@@ -243,9 +243,9 @@ public sealed class SettingsScreenTests : ScreenTestBase
     {
         var seen = new SeenLines();
         seen.Of($"{0}"); // the first call's own start-up
-        long at = GC.GetAllocatedBytesForCurrentThread();
+        long at = QX.Base.OwnAllocations.Bytes;
         for (int i = 1000; i < 1200; i++) seen.Of($"FPS : {i}");
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - at;
+        long bytes = QX.Base.OwnAllocations.Bytes - at;
         // "FPS : 1000" is ten characters: 22 + 20 bytes, in steps of 8.
         Assert.Equal(200 * 48, bytes);
         for (int i = 0; i < 1000; i++) seen.Of($"{i}");

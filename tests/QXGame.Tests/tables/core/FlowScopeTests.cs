@@ -54,13 +54,13 @@ public class FlowScopeTests
         using (StaticRandom.Use(r))
         {
             using (StaticTables.Use(a)) using (StaticRandom.Use(r)) { } // first calls
-            long at = GC.GetAllocatedBytesForCurrentThread();
+            long at = QX.Base.OwnAllocations.Bytes;
             for (int i = 0; i < 100; i++)
                 using (StaticTables.Use(a))
                 using (StaticRandom.Use(r))
                     Assert.Same(a, StaticTables.Current);
             // Each was a handle and a closure (random) or a handle (tables), and two copies of the flow's values.
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - at);
+            Assert.Equal(0, QX.Base.OwnAllocations.Bytes - at);
         }
     }
 }
