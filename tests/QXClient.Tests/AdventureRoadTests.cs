@@ -12,7 +12,6 @@ namespace QX.Client.Tests;
 /// manager generates an event of the first chapter from the served tables, and the stand-in accepts
 /// its entry, counting it for the day.
 /// </summary>
-[Collection("Client")]
 public sealed class AdventureRoadTests : ClientTestBase
 {
     public AdventureRoadTests() : base("adventure")

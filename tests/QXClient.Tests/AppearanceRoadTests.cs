@@ -15,7 +15,6 @@ namespace QX.Client.Tests;
 /// buttons; after each answer the appearance bags, the item bag and the money equal what the
 /// stand-in stored.
 /// </summary>
-[Collection("Client")]
 public sealed class AppearanceRoadTests : ClientTestBase
 {
     static readonly int Stone = StringEx.ToInt("进阶石"), Wing = StringEx.ToInt("进阶_翅膀_1");
@@ -38,9 +37,9 @@ public sealed class AppearanceRoadTests : ClientTestBase
         });
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
         Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
-        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
-        Pump(() => false, 30);
+        Frames(30);
     }
 
     protected override int PumpFrames => 6000;

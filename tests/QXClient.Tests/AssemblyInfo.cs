@@ -1,4 +1,5 @@
 using Xunit;
 
-// Tests here open real windows and share the hub and the data folders: one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test has a hub, an engine, a stand-in and a data folder of its own, so the test classes run
+// side by side; the window tests live in the window projects, where they take turns in one window.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

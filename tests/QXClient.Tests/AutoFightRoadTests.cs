@@ -16,7 +16,6 @@ namespace QX.Client.Tests;
 /// screens close by themselves. The player only reads the story dialogue (which switches
 /// auto-fight off) and switches it on again.
 /// </summary>
-[Collection("Client")]
 public sealed class AutoFightRoadTests : ClientTestBase
 {
     readonly ITestOutputHelper mOut;
@@ -68,7 +67,7 @@ public sealed class AutoFightRoadTests : ClientTestBase
         for (int frame = 0; frame < 80000 && entries < 15; frame++)
         {
             mSession!.Frame();
-            Thread.Sleep(1);
+            WaitForPendingWork();
             var main = Main;
             if (main is { IsShow: true } && main.AutoEntries != lastEntries)
             {

@@ -7,7 +7,6 @@ using Xunit;
 namespace QX.Client.Tests;
 
 /// <summary>The adventure's once-per-login test of the automatic team start, against the stand-in's event service.</summary>
-[Collection("Client")]
 public sealed class AutoTeamRoadTests : ClientTestBase
 {
     public AutoTeamRoadTests() : base("autoteam") { }

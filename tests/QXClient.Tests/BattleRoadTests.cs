@@ -11,7 +11,6 @@ using Xunit;
 namespace QX.Client.Tests;
 
 /// <summary>An event battle of the real client against the stand-in: entry, start push, snapshot, the fight, summary, over push.</summary>
-[Collection("Client")]
 public sealed class BattleRoadTests : ClientTestBase
 {
     public BattleRoadTests() : base("battle")

@@ -13,7 +13,6 @@ using Xunit;
 namespace QX.Client.Tests;
 
 /// <summary>An event battle shown on its scene: fighter views, hits, the battle screen and the result screen back to the adventure.</summary>
-[Collection("Client")]
 public sealed class BattleShowRoadTests : ClientTestBase
 {
     public BattleShowRoadTests() : base("battleshow")

@@ -53,7 +53,7 @@ public sealed class CaravanRoadTests : ClientTestBase
         {
             AcceptPrivacy = true, DataFolder = Path.Combine(mDir, device), Server = "127.0.0.1:" + mHost.CenterPort, WebHost = mHost.HttpRoot.TrimEnd('/'),
         };
-        mSession = new ClientSession(options, null, null, s => s with { DeviceId = device });
+        mSession = new ClientSession(options, null, null, s => s with { DeviceId = device, ProcessWideHub = false });
         mSession.Root.ConnectFramesOverride = 600;
         mSession.Frame();
         SvrListView? List() => ScreenDriver.View<SvrListView>("SvrListView");

@@ -13,7 +13,6 @@ namespace QX.Client.Tests;
 /// stand-in's table-driven rules, over real TCP: each step a request, then what the model (filled
 /// by the pushes) and the tips show. The stand-in's draws are seeded.
 /// </summary>
-[Collection("Client")]
 public sealed class CardRequestRoadTests : ClientTestBase
 {
     public CardRequestRoadTests() : base("cards")

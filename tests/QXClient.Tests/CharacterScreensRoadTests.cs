@@ -14,7 +14,6 @@ namespace QX.Client.Tests;
 /// talent plan are saved, a blessing is unlocked and placed, and the class is changed for its
 /// diamonds; after each answer the model equals what the stand-in stored.
 /// </summary>
-[Collection("Client")]
 public sealed class CharacterScreensRoadTests : ClientTestBase
 {
     public CharacterScreensRoadTests() : base("charscreens")
@@ -24,9 +23,9 @@ public sealed class CharacterScreensRoadTests : ClientTestBase
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
         Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
-        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
-        Pump(() => false, 30);
+        Frames(30);
     }
 
     protected override int PumpFrames => 6000;

@@ -8,7 +8,6 @@ namespace QX.Client.Tests;
 /// How a run ends: a data folder it cannot write is refused with a message, a signal or the login
 /// screen (with --quit-at-login) ends it as closing the window does, whatever runs it.
 /// </summary>
-[Collection("Client")]
 public sealed class ClientStopTests : ClientTestBase
 {
     public ClientStopTests() : base("stop") { }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Startup;
@@ -35,19 +36,31 @@ public abstract class ClientTestBase : IDisposable
     protected bool NoBrowser;
 
     /// <summary>The setup of this test's sessions: its own device and a browser that records.</summary>
-    protected GameSetup TestSetup(GameSetup setup) => setup with { DeviceId = mDeviceId, Browser = new ListBrowser(mOpened, () => NoBrowser) };
+    /// <remarks>Its hub is the test's own, not the process's: tests run side by side.</remarks>
+    protected GameSetup TestSetup(GameSetup setup) => setup with { DeviceId = mDeviceId, Browser = new ListBrowser(mOpened, () => NoBrowser), ProcessWideHub = false };
+
+    // The test whose flow a log line is written in: tests run side by side, and each keeps its own lines.
+    static readonly AsyncLocal<ClientTestBase?> sTest = new();
 
     protected ClientTestBase(string name)
     {
         mDir = Path.Combine(Path.GetTempPath(), "qx" + name + "_" + Guid.NewGuid().ToString("N"));
         GlobalAPI.Shutdown();
         mDeviceId = name + "-" + Guid.NewGuid().ToString("N")[..8];
+        sTest.Value = this;
         mListening = TRLog.Listen(l =>
         {
+            // A line written outside any test's flow cannot be told apart: every test keeps it.
+            if (sTest.Value is { } owner && owner != this) return;
             lock (mLog) mLog.Add(l.Line);
             if (l.IsError) lock (mErrors) mErrors.Add(l.Line);
+            if (l.Line.Contains(NoHandler, StringComparison.Ordinal) || l.Category == QX.Game.Net.WireCheck.LogCategory)
+                lock (mLog) mFatal ??= l.Line;
         });
     }
+
+    const string NoHandler = "no handler for ";
+    string? mFatal;
 
     /// <summary>Frames stepped at most by <see cref="Pump"/> when the caller names no number.</summary>
     protected virtual int PumpFrames => 4000;
@@ -55,6 +68,8 @@ public abstract class ClientTestBase : IDisposable
     /// <summary>A session on this test's folder; the stand-in hashes passwords cheaply to keep tests fast.</summary>
     protected ClientSession NewSession(ClientOptions options, Action<StandInOptions>? standIn = null, int connectFrames = 600, bool inMemory = false)
     {
+        // The session's threads (the stand-in's among them) carry the test's flow from here on.
+        sTest.Value = this;
         options.DataFolder = mDir;
         mSession = new ClientSession(options, null, so =>
         {
@@ -65,16 +80,84 @@ public abstract class ClientTestBase : IDisposable
         return mSession;
     }
 
-    protected bool Pump(Func<bool> until, int maxFrames = 0)
+    /// <summary>
+    /// Steps frames until the condition holds; fails naming it (with the requests still unanswered
+    /// and the test's last log lines) when it did not within <paramref name="maxFrames"/> frames.
+    /// </summary>
+    protected bool Pump(Func<bool> until, int maxFrames = 0, [CallerArgumentExpression(nameof(until))] string what = "")
     {
         if (maxFrames <= 0) maxFrames = PumpFrames;
+        if (TryPump(until, maxFrames)) return true;
+        throw Stuck(what, maxFrames);
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds, at most <paramref name="maxFrames"/>; false when it
+    /// never did (for a test that checks something does not happen). A frame follows the last one
+    /// at once while the client waits on nobody; while it waits on other threads (a request's
+    /// answer, the start-up's links) the pump waits for that work between frames. A call the
+    /// stand-in has no handler for, or a message key outside the catalogue, fails at once.
+    /// </summary>
+    protected bool TryPump(Func<bool> until, int maxFrames = 0)
+    {
+        if (maxFrames <= 0) maxFrames = PumpFrames;
+        sTest.Value = this;
         for (int i = 0; i < maxFrames; i++)
         {
             if (until()) return true;
+            ThrowOnFatal();
             mSession!.Frame();
-            Thread.Sleep(1);
+            WaitForPendingWork();
         }
+        ThrowOnFatal();
         return until();
+    }
+
+    /// <summary>Steps exactly <paramref name="frames"/> frames (a test that lets the screen settle).</summary>
+    protected void Frames(int frames) => TryPump(() => false, frames);
+
+    void ThrowOnFatal()
+    {
+        string? fatal;
+        lock (mLog) fatal = mFatal;
+        if (fatal != null) throw new Xunit.Sdk.XunitException(fatal.Contains(NoHandler, StringComparison.Ordinal)
+            ? "the stand-in has " + fatal[fatal.IndexOf(NoHandler, StringComparison.Ordinal)..] : "a message key outside the catalogue: " + fatal);
+        if (GlobalAPI.Ins?.NetMgr?.UndeclaredCalls is { Count: > 0 } undeclared)
+            throw new Xunit.Sdk.XunitException("called by a name the catalogue does not declare: " + string.Join(", ", undeclared));
+    }
+
+    /// <summary>
+    /// Between frames the pump waits only for what the client waits on. Before the game link is up
+    /// (the start-up's links, the tables read side by side) each frame leaves the other threads a
+    /// moment, as frames of a real run would; in the game, frames follow each other at once, and a
+    /// request without its answer yet holds the next frame back until the answer came (or a while
+    /// passed), so game time stands while the stand-in works.
+    /// </summary>
+    internal static void WaitForPendingWork()
+    {
+        if (GlobalAPI.Ins is not { AllInitOver: true } || GlobalAPI.NetStep != GameNetStep.WithUserCount)
+        {
+            Thread.Sleep(1);
+            return;
+        }
+        if (AnswerPending()) SpinWait.SpinUntil(() => !AnswerPending(), 200);
+    }
+
+    static bool AnswerPending() => GlobalAPI.Ins?.NetMgr is { PendingCalls.Count: > 0 };
+
+    /// <summary>What a wait that gave up says: the condition, the unanswered requests, the test's last lines and "[wire]" lines.</summary>
+    protected QX.Tests.Shared.WaitFailedException Stuck(string what, int frames)
+    {
+        var pending = GlobalAPI.Ins?.NetMgr?.PendingCalls.All().Select(c => c.MSG.InnerKV.ServerCall + (c.MSG.Get<string>(QX.Game.Net.MSGCFG.CellFuncKey) is { } f ? " " + f : "")).ToList() ?? [];
+        string[] log;
+        lock (mLog) log = mLog.ToArray();
+        // What the player would see: the screens open and the last tips shown.
+        var open = GlobalAPI.Ins?.ViewMgr?.GetOpenViewList().Select(v => v.ViewKey) ?? [];
+        var tips = GlobalAPI.Ins?.ShownTips.TakeLast(5).Select(t => t.Text) ?? [];
+        log = [.. log, "open screens: " + string.Join(", ", open), "last tips: " + string.Join(" | ", tips)];
+        return QX.Tests.Shared.WaitFailedException.Of(what, QX.Tests.Shared.WaitFailedException.Frames(frames),
+            pending.Count > 0 ? "no answer yet to: " + string.Join(", ", pending) : null,
+            log, log.Where(l => l.Contains("[wire]", StringComparison.Ordinal)));
     }
 
     /// <summary>

@@ -14,7 +14,6 @@ namespace QX.Client.Tests;
 /// after each answer the model's star souls, astrology record, gold and constellation equal the
 /// records the stand-in stored.
 /// </summary>
-[Collection("Client")]
 public sealed class ConstellationRoadTests : ClientTestBase
 {
     static readonly int Courage = StringEx.ToInt("星魂_勇气"), Wisdom = StringEx.ToInt("星魂_智慧");

@@ -20,7 +20,6 @@ namespace QX.Client.Tests;
 /// stand-in's clock passed the war's end takes the war award; the stored records are checked after
 /// each answer.
 /// </summary>
-[Collection("Client")]
 public sealed class CountryWarRoadTests : ClientTestBase
 {
     const string Login = "SVR_LOGIN@SVR_LOGIN@";

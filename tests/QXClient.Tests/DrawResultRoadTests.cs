@@ -15,7 +15,6 @@ namespace QX.Client.Tests;
 /// ten-draw played through their result screens, one duplicate replaced and one kept; and the
 /// offline-point top-up granted and refused. The stored records are checked after each answer.
 /// </summary>
-[Collection("Client")]
 public sealed class DrawResultRoadTests : ClientTestBase
 {
     static readonly int Key = StringEx.ToInt(HelperDrawRules.Key), Compass = StringEx.ToInt("寻宝罗盘");

@@ -8,7 +8,6 @@ using Xunit;
 namespace QX.Client.Tests;
 
 /// <summary>A player who chose English sees the mailbox and the ladder's tips screen in English; only the servers' names and mail texts stay as sent.</summary>
-[Collection("Client")]
 public sealed class EnglishArenaTests : ClientTestBase
 {
     public EnglishArenaTests() : base("englisharena") { }

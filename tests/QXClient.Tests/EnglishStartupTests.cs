@@ -10,7 +10,6 @@ namespace QX.Client.Tests;
 /// A player who chose English sees the start-up screens in English from the next start: every text
 /// a template or a screen shows passes through the language pack.
 /// </summary>
-[Collection("Client")]
 public sealed class EnglishStartupTests : ClientTestBase
 {
     public EnglishStartupTests() : base("english") { }
@@ -112,7 +111,7 @@ public sealed class EnglishStartupTests : ClientTestBase
         Assert.True(Pump(() => api.MyUser!.LoginScene == "WorldScene" && api.MyUser.EquipBag.HasEquipCount > 0
             && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
         // The notice of a first login closes the screens under it: it goes first.
-        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
         for (int i = 0; i < 30; i++) mSession.Frame();
         var first = QX.Game.UI.EquipEnhanceView.ForFirstPiece(api.EquipEnhance)!;
@@ -447,7 +446,7 @@ public sealed class EnglishStartupTests : ClientTestBase
         var api = GlobalAPI.Ins!;
         var user = api.MyUser!;
         Assert.True(Pump(() => user.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
-        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
         var views = api.ViewMgr!;
         var left = new List<string>();

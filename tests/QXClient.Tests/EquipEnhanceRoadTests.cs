@@ -14,7 +14,6 @@ namespace QX.Client.Tests;
 /// inlays and removes a gem and rerolls and keeps its affixes; after each answer the worn list and
 /// the bag equal what the stand-in stored.
 /// </summary>
-[Collection("Client")]
 public sealed class EquipEnhanceRoadTests : ClientTestBase
 {
     static readonly string[] sWeapons = ["", "装备_战士_大剑_白色", "装备_法师_法杖_白色", "装备_牧师_权杖_白色", "装备_刺客_匕首_白色", "装备_学士_典籍_白色"];
@@ -48,9 +47,9 @@ public sealed class EquipEnhanceRoadTests : ClientTestBase
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
         Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
         // The notice of a first login closes the screens under it: it goes before the screen opens.
-        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
-        Pump(() => false, 30);
+        Frames(30);
     }
 
     protected override int PumpFrames => 6000;
@@ -119,7 +118,7 @@ public sealed class EquipEnhanceRoadTests : ClientTestBase
         Assert.Contains("<color=#00FF00>", box.Message);
         Assert.Equal("一键精炼", box.BtnOKText);
         box.UI_OnCancel();
-        Pump(() => false, 60);
+        Frames(60);
         Assert.DoesNotContain(Api.ShownTips, t => t.Text == "钻石不足");
         view.UI_OnUpMaxEnhance();
         Assert.True(Pump(() => ScreenDriver.View<SysMessageBox>("SysMessageBox") is { IsShow: true }), "one-key box again");

@@ -12,7 +12,6 @@ namespace QX.Client.Tests;
 /// The equipment tip, the sale by quality and the alchemy box driven by their buttons against the
 /// stand-in: after each answer the model's bag and worn list equal the records the stand-in stored.
 /// </summary>
-[Collection("Client")]
 public sealed class EquipTipRoadTests : ClientTestBase
 {
     static readonly string[] sWeapons = ["", "装备_战士_大剑_金色", "装备_法师_法杖_金色", "装备_牧师_权杖_金色", "装备_刺客_匕首_金色", "装备_学士_典籍_金色"];

@@ -14,7 +14,6 @@ namespace QX.Client.Tests;
 /// The special-event screens reached from the stand-in's event push after a role login, headless:
 /// the puzzle solved by the stand-in's hint, the pick-one card and the chest.
 /// </summary>
-[Collection("Client")]
 public sealed class EventScreenRoadTests : ClientTestBase
 {
     public EventScreenRoadTests() : base("evroad")

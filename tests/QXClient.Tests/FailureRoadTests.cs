@@ -9,7 +9,6 @@ using Xunit;
 namespace QX.Client.Tests;
 
 /// <summary>How the start-up fails and recovers: a client too old, a center server that is down, a lost connection.</summary>
-[Collection("Client")]
 public sealed class FailureRoadTests : ClientTestBase
 {
     static GlobalAPI Api => GlobalAPI.Ins!;

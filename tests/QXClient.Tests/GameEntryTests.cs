@@ -11,7 +11,6 @@ namespace QX.Client.Tests;
 /// The end of the login over real TCP from a fresh data folder: the stand-in's login pushes fill the
 /// player model, "AllLoadOver" is answered with "OnAllOK" and the client asks for the first scene.
 /// </summary>
-[Collection("Client")]
 public sealed class GameEntryTests : ClientTestBase
 {
     public GameEntryTests() : base("entry")
@@ -40,10 +39,12 @@ public sealed class GameEntryTests : ClientTestBase
     {
         int allOk = 0;
         string sceneAtAllOk = "?";
+        // The handler runs on a stand-in thread, outside this test's flow: it is handed the test's hub.
+        var hub = Api;
         Handlers.AddPlayerCall("OnAllOK", c =>
         {
             Interlocked.Increment(ref allOk);
-            sceneAtAllOk = Api.SceneMgr?.LastFailedScene ?? "";
+            sceneAtAllOk = hub.SceneMgr?.LastFailedScene ?? "";
             c.Ok();
         });
         List!.UI_CreateRole();

@@ -16,7 +16,6 @@ namespace QX.Client.Tests;
 /// step over the adventure button, and the pager's stops on an event page, the home page and the
 /// function page show the steps that wait for them; each step the player finishes is saved.
 /// </summary>
-[Collection("Client")]
 public sealed class GuideRoadTests : ClientTestBase
 {
     public GuideRoadTests() : base("guide")

@@ -13,7 +13,6 @@ namespace QX.Client.Tests;
 /// draw refused for want of diamonds; the stored diamonds, keys and helpers follow each answer and
 /// a refusal changes nothing.
 /// </summary>
-[Collection("Client")]
 public sealed class HelperDrawRoadTests : ClientTestBase
 {
     static readonly int Key = StringEx.ToInt(HelperDrawRules.Key);

@@ -16,7 +16,6 @@ namespace QX.Client.Tests;
 /// combines a card on the combine screen; after each answer the model's cards and items equal what
 /// the stand-in stored.
 /// </summary>
-[Collection("Client")]
 public sealed class HelperRoadTests : ClientTestBase
 {
     static readonly int Allen = StringEx.ToInt("援助_剑士艾伦"), Mia = StringEx.ToInt("援助_女仆米娅");
@@ -53,9 +52,9 @@ public sealed class HelperRoadTests : ClientTestBase
         });
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
         Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
-        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
-        Pump(() => false, 30);
+        Frames(30);
     }
 
     protected override int PumpFrames => 6000;
@@ -94,7 +93,7 @@ public sealed class HelperRoadTests : ClientTestBase
         token.HelperTokenTipViewMainPanel.UI_OnClickCompoundBtn();
         Settle(() => Held(AllenToken) == held - 10 && ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView)) is { IsShow: true }, step);
         // The token tip closes in the frame after the gained card's tip opens.
-        Pump(() => !token.IsShow, 60);
+        TryPump(() => !token.IsShow, 60);
         Assert.False(token.IsShow);
         return ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView))!;
     }
@@ -153,7 +152,7 @@ public sealed class HelperRoadTests : ClientTestBase
         Tip(HelperItemTipsViewParams.Type.CurBagHelperItem, allenPos).UI_HelperWear();
         Settle(() => User.IsHelperInEquip(Allen), "deploy a fighting helper");
         // The push can come before the answer ends the request: a second wear at once would meet its repeat lock.
-        Pump(() => false, 60);
+        Frames(60);
         User.HelperBag.GetItemAndPosByID(Mia, out int miaPos);
         Tip(HelperItemTipsViewParams.Type.CurBagHelperItem, miaPos).UI_HelperWear();
         Settle(() => User.IsHelperInEquip(Mia), "deploy a support helper");

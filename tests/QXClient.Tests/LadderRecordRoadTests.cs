@@ -14,7 +14,6 @@ namespace QX.Client.Tests;
 /// stored record and the panel show its end and no second revenge; challenges bought on the buy
 /// panel are paid at its price and shown on the ladder.
 /// </summary>
-[Collection("Client")]
 public sealed class LadderRecordRoadTests : ClientTestBase
 {
     const int Attacker = LadderHandlers.GeneratedFirstUid + 25, Key = 777;

@@ -6,15 +6,11 @@ using Xunit;
 
 namespace QX.Client.Tests;
 
-[CollectionDefinition("Client", DisableParallelization = true)]
-public sealed class ClientCollection { }
-
 /// <summary>
 /// The whole start-up and login road without a window: a fresh data folder, the client against the
 /// stand-in servers in the same process, from the privacy box to the answer of "OnLogin"; then a
 /// second run on the same folder.
 /// </summary>
-[Collection("Client")]
 public sealed class LoginRoadTests : ClientTestBase
 {
     SvrListView? mSvrList => GlobalAPI.Ins?.ViewMgr?.TryGetView<SvrListView>("SvrListView");

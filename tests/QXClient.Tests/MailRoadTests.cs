@@ -14,7 +14,6 @@ namespace QX.Client.Tests;
 /// it, take-all moves its attachment into the bag once, and the read, emptied mail is deleted;
 /// after each answer the stored mailbox and bag are what the screen shows.
 /// </summary>
-[Collection("Client")]
 public sealed class MailRoadTests : ClientTestBase
 {
     static readonly int Stone = StringEx.ToInt("强化石");

@@ -10,7 +10,6 @@ namespace QX.Client.Tests;
 /// The main bar and the adventure's strip through the world and the adventure: a popup opened and
 /// closed over the world, the way to the adventure and back by the bar's tab.
 /// </summary>
-[Collection("Client")]
 public sealed class MainBarRoadTests : ClientTestBase
 {
     public MainBarRoadTests() : base("mainbar")
@@ -45,7 +44,7 @@ public sealed class MainBarRoadTests : ClientTestBase
         else if (Api.ViewMgr!.GetOpenViewByKey("AwardView") is { } award) award.UI_OnCloseThisView();
     }
 
-    bool OnAdventure() => Pump(() =>
+    bool OnAdventure() => TryPump(() =>
     {
         if (ScreenDriver.IsOpen(nameof(MainView)) && Api.SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
             && Api.GameTaskMgr!.CurTask is { TaskID: not 0, State: QX.Game.TaskChain.GameTaskState.WaitComplete }
@@ -54,10 +53,6 @@ public sealed class MainBarRoadTests : ClientTestBase
         return false;
     });
 
-    void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) mSession!.Frame();
-    }
 
     [Fact]
     public void The_world_keeps_its_bar_after_a_popup_and_after_the_way_back_from_the_adventure()

@@ -13,7 +13,6 @@ namespace QX.Client.Tests;
 /// screen, gets the first task, enters events of three kinds from the event page (a fight, a
 /// pick-one and a puzzle), comes back to the adventure after each, and lets auto-fight enter one.
 /// </summary>
-[Collection("Client")]
 public sealed class MainScreenRoadTests : ClientTestBase
 {
     public MainScreenRoadTests() : base("mainscreen")
@@ -56,7 +55,7 @@ public sealed class MainScreenRoadTests : ClientTestBase
     /// <summary>On the adventure with the task's step done and the pager at rest.</summary>
     bool OnAdventure()
     {
-        bool settled = Pump(() =>
+        bool settled = TryPump(() =>
         {
             if (ScreenDriver.IsOpen("MainView") && Api.SceneMgr!.IsScene("MainScene")
                 && Api.GameTaskMgr!.CurTask is { TaskID: not 0, State: GameTaskState.WaitComplete }

@@ -15,7 +15,6 @@ namespace QX.Client.Tests;
 /// claimed early (nothing sent) and, after the stand-in's clock passed its end, claimed; after each
 /// answer the model's record equals the stored one.
 /// </summary>
-[Collection("Client")]
 public sealed class OfflineTreasureRoadTests : ClientTestBase
 {
     TimeSpan mAhead = TimeSpan.Zero;

@@ -14,7 +14,6 @@ namespace QX.Client.Tests;
 /// reach, rerolls a skill and dismisses the other; after each answer the pet bag, the item bag and
 /// the money equal what the stand-in stored.
 /// </summary>
-[Collection("Client")]
 public sealed class PetTipRoadTests : ClientTestBase
 {
     static readonly int Fox = StringEx.ToInt("战宠_火狐"), Turtle = StringEx.ToInt("战宠_石龟");
@@ -48,9 +47,9 @@ public sealed class PetTipRoadTests : ClientTestBase
         });
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
         Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
-        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
-        Pump(() => false, 30);
+        Frames(30);
     }
 
     protected override int PumpFrames => 6000;

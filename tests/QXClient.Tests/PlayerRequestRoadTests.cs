@@ -14,7 +14,6 @@ namespace QX.Client.Tests;
 /// stored state and pushes the changed bags: a table of steps, each a request and what the model
 /// (and the tips) show after it.
 /// </summary>
-[Collection("Client")]
 public sealed class PlayerRequestRoadTests : ClientTestBase
 {
     static readonly string[] sWeapons = ["", "装备_战士_大剑_白色", "装备_法师_法杖_白色", "装备_牧师_权杖_白色", "装备_刺客_匕首_白色", "装备_学士_典籍_白色"];
@@ -743,7 +742,6 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
 }
 
 /// <summary>The idle award, the treasure hunt, items used from the bag and potency against the stand-in's rules; time moves by the stored records.</summary>
-[Collection("Client")]
 public sealed class ProgressRequestRoadTests : ClientTestBase
 {
     public ProgressRequestRoadTests() : base("progress")

@@ -14,7 +14,6 @@ namespace QX.Client.Tests;
 /// cost and awakens the page at each step; after each answer the potency record and the item bag
 /// equal what the stand-in stored, and the screen shows the stored levels.
 /// </summary>
-[Collection("Client")]
 public sealed class PotencyRoadTests : ClientTestBase
 {
     static readonly int Stone = StringEx.ToInt("强化石");
@@ -38,9 +37,9 @@ public sealed class PotencyRoadTests : ClientTestBase
         });
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
         Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
-        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
-        Pump(() => false, 30);
+        Frames(30);
     }
 
     protected override int PumpFrames => 6000;

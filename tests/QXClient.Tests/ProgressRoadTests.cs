@@ -18,7 +18,6 @@ namespace QX.Client.Tests;
 /// push shows, the role levels up, the first two story tasks count, complete and pay, and the
 /// second chapter opens with the third task.
 /// </summary>
-[Collection("Client")]
 public sealed class ProgressRoadTests : ClientTestBase
 {
     readonly ITestOutputHelper mOut;
@@ -62,7 +61,7 @@ public sealed class ProgressRoadTests : ClientTestBase
             return mgr.LastOverDunKey != last && mgr.LastOverDunKey.Length > 0 && shown != null;
         }), "fight over with its result");
         (Api.ViewMgr!.GetOpenViewByKey("DungeonResultView") as DungeonResultView)?.UI_OnQuitDungeon();
-        Pump(() => false, 300);
+        Frames(300);
         return (shown!, before.Gold, before.Exp, before.Level);
     }
 

@@ -8,7 +8,6 @@ using Xunit;
 namespace QX.Client.Tests;
 
 /// <summary>The client reconnects wherever the connection drops, not only where a request or a resume notices it.</summary>
-[Collection("Client")]
 public sealed class ReconnectRoadTests : ClientTestBase
 {
     public ReconnectRoadTests() : base("relink") { }
@@ -105,7 +104,7 @@ public sealed class ReconnectRoadTests : ClientTestBase
         Assert.True(Logged("连接已断开"));
         var reconnect = ScreenDriver.View<ReConnectNetView>("ReConnectNetView")!;
         // Down for a while: the screen keeps trying and stays.
-        Assert.False(Pump(() => !ScreenDriver.IsOpen("ReConnectNetView"), 400));
+        Assert.False(TryPump(() => !ScreenDriver.IsOpen("ReConnectNetView"), 400));
 
         // Back: within one reconnect period (5 s, 300 frames) and the login, the list shows again.
         server.Open();
@@ -126,7 +125,7 @@ public sealed class ReconnectRoadTests : ClientTestBase
         Assert.True(Pump(() => List() is { IsShow: true, CreatePanelShown: true }));
         var net = GlobalAPI.Ins!.NetMgr!;
         net.CloseAll();
-        Assert.False(Pump(() => ScreenDriver.IsOpen("ReConnectNetView"), 60));
+        Assert.False(TryPump(() => ScreenDriver.IsOpen("ReConnectNetView"), 60));
         Assert.False(Logged("连接已断开"));
     }
 }

@@ -14,7 +14,6 @@ namespace QX.Client.Tests;
 /// from the bag cells to its slot, and the head picker sends the default head; after each answer the worn list and the bag equal what the
 /// stand-in stored.
 /// </summary>
-[Collection("Client")]
 public sealed class RoleInfoRoadTests : ClientTestBase
 {
     static readonly string[] sWeapons = ["", "装备_战士_大剑_白色", "装备_法师_法杖_白色", "装备_牧师_权杖_白色", "装备_刺客_匕首_白色", "装备_学士_典籍_白色"];
@@ -41,9 +40,9 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         });
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
         Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
-        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
-        Pump(() => false, 30);
+        Frames(30);
     }
 
     protected override int PumpFrames => 6000;
@@ -104,7 +103,7 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         Api.ShownTips.Clear();
         view.InfoPanel.UI_OnSwitchCurUseEquip();
         Assert.Contains(Api.ShownTips, t => t.Text == "2.5秒后切换另一套装备");
-        Pump(() => false, 10);
+        Frames(10);
         Assert.Equal(RoleInfoRules.NextSet(before), User.EquipList.CurUseEquip);
 
         // wear the first listed piece, as its tip's wear button does

@@ -7,7 +7,6 @@ using Xunit;
 namespace QX.Client.Tests;
 
 /// <summary>The server list screen when the servers refuse: role login, the own server's login and role creation.</summary>
-[Collection("Client")]
 public sealed class RoleLoginTests : ClientTestBase
 {
     public RoleLoginTests() : base("role")

@@ -9,7 +9,6 @@ using Xunit;
 namespace QX.Client.Tests;
 
 /// <summary>The start-up screens from their templates: each opens, and the dialogs, tips and group pages behave.</summary>
-[Collection("Client")]
 public sealed class ScreenTests : ClientTestBase
 {
     public ScreenTests() : base("scr") { }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using QX.Game.Framework;
 using QX.Game.Startup;
 
 namespace QX.Client.Tests;
@@ -46,13 +47,14 @@ public sealed class SecondClient : IDisposable
     }
 
     /// <summary>Steps the second client's frames until the condition holds on its thread.</summary>
+    /// <summary>Steps the second client's frames until the condition holds on its thread, waiting between frames as the test's own pump does.</summary>
     public bool Pump(Func<bool> until, int maxFrames) => Do(() =>
     {
         for (int i = 0; i < maxFrames; i++)
         {
             if (until()) return true;
             Session!.Frame();
-            Thread.Sleep(1);
+            ClientTestBase.WaitForPendingWork();
         }
         return until();
     });

@@ -13,7 +13,6 @@ namespace QX.Client.Tests;
 /// buys in diamonds up to its limit, and sends one purchase twice under its key; after each answer
 /// the model's money, bag and logs equal what the stand-in stored.
 /// </summary>
-[Collection("Client")]
 public sealed class ShopRoadTests : ClientTestBase
 {
     static readonly int Potion = StringEx.ToInt("杂货_生命药水"), Stamina = StringEx.ToInt("钻石_体力药水");
@@ -28,9 +27,9 @@ public sealed class ShopRoadTests : ClientTestBase
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
         Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
-        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
-        Pump(() => false, 30);
+        Frames(30);
     }
 
     protected override int PumpFrames => 6000;
@@ -296,7 +295,6 @@ public sealed class ShopRoadTests : ClientTestBase
 }
 
 /// <summary>The month cards over the stand-in, whose inner-debug command stands in for the recharge.</summary>
-[Collection("Client")]
 public sealed class ShopMonthCardRoadTests : ClientTestBase
 {
     public ShopMonthCardRoadTests() : base("shopcard")
@@ -307,9 +305,9 @@ public sealed class ShopMonthCardRoadTests : ClientTestBase
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
         ScreenDriver.View<SvrListView>("SvrListView")!.UI_CreateRole();
         Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen(nameof(MMOWorldView)) && !ScreenDriver.IsOpen("GameEnterView")));
-        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
-        Pump(() => false, 30);
+        Frames(30);
     }
 
     protected override int PumpFrames => 6000;

@@ -18,7 +18,6 @@ namespace QX.Client.Tests;
 /// finds it in a search and joins it, and the team fights another team to the victory screen and
 /// the fight log of both, the teams checked against what the stand-in stored after each step.
 /// </summary>
-[Collection("Client")]
 public sealed class TeamRoadTests : ClientTestBase
 {
     SecondClient? mSecond;

@@ -8,7 +8,6 @@ using Xunit;
 namespace QX.Client.Tests;
 
 /// <summary>The test console's commands: sent only by a client the servers mark as internal debug, answered only by a stand-in started so.</summary>
-[Collection("Client")]
 public sealed class TestCommandTests : ClientTestBase
 {
     public TestCommandTests() : base("testcmd")
@@ -68,9 +67,9 @@ public sealed class TestCommandTests : ClientTestBase
         LogIn(true);
         Api.SetMgr!.SetBool(QX.Game.Tools.Console.UpgradeRoleTipsView.BarFlagKey, true);
         Assert.True(Pump(() => ScreenDriver.View<QX.Game.UI.MMOWorldView>("MMOWorldView") is { IsShow: true }));
-        Pump(() => ScreenDriver.IsOpen("NoticeView"), 300);
+        TryPump(() => ScreenDriver.IsOpen("NoticeView"), 300);
         if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice) notice.UI_OnCloseThisView();
-        Pump(() => false, 30);
+        Frames(30);
         ScreenDriver.View<QX.Game.UI.MMOWorldView>("MMOWorldView")!.UI_OnClickEnterMainView();
         int frame = 0, calm = 0;
         // The first task's dialogue comes when the adventure opens: read through it.

@@ -12,7 +12,6 @@ namespace QX.Client.Tests;
 /// The treasure codex over the stand-in: the book marks what the stored record owns, and the award
 /// strip claims its award once; after each answer the model's record equals the stored one.
 /// </summary>
-[Collection("Client")]
 public sealed class TreasureMapRoadTests : ClientTestBase
 {
     static readonly int Stone = StringEx.ToInt("强化石"), Ruby = StringEx.ToInt("红宝石"), Fox = StringEx.ToInt("战宠_火狐");

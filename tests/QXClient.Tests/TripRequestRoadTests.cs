@@ -14,7 +14,6 @@ namespace QX.Client.Tests;
 /// skip the events, a failed and a won rescue, the daily limit and the cooldown; the model follows
 /// by the answers and the pushes.
 /// </summary>
-[Collection("Client")]
 public sealed class TripRequestRoadTests : ClientTestBase
 {
     public TripRequestRoadTests() : base("trips")

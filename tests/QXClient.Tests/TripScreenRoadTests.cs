@@ -18,7 +18,6 @@ namespace QX.Client.Tests;
 /// the map chooses the next trip, its events are skipped and challenged from their markers, and
 /// the day's limit stops a rescue on both sides. The stored records are checked after each step.
 /// </summary>
-[Collection("Client")]
 public sealed class TripScreenRoadTests : ClientTestBase
 {
     public TripScreenRoadTests() : base("tripscreens")

@@ -36,6 +36,23 @@ public sealed class EngineApp : IDesktopApp
     /// <summary>Runs after each engine frame on the window thread (tests, tools).</summary>
     public Action<Engine>? AfterFrame { get; set; }
 
+    /// <summary>
+    /// Game time a frame moves the engine on, whatever the real clock did (null: the real clock).
+    /// A test run unpaced then plays as a player would, only faster: a countdown or a battle lasts
+    /// its frames, not its seconds.
+    /// </summary>
+    public float? FrameSeconds { get; set; }
+
+    /// <summary>
+    /// Asked after each engine frame: false lets the next engine frame run in the same window frame,
+    /// undrawn, up to <see cref="MaxFramesPerDraw"/> of them (null: every frame is drawn). A test
+    /// that looks only at some frames plays the rest at the speed of a headless run.
+    /// </summary>
+    public Func<bool>? DrawWanted { get; set; }
+
+    /// <summary>Engine frames run at most in one window frame while <see cref="DrawWanted"/> says no.</summary>
+    public int MaxFramesPerDraw { get; set; } = 60;
+
     public void Start(DesktopServices services)
     {
         _services = services;
@@ -90,12 +107,21 @@ public sealed class EngineApp : IDesktopApp
             _awake = Engine.KeepScreenAwake;
             Sdl.SetScreenSaver(!Engine.KeepScreenAwake);
         }
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Engine.Frame();
-        LastEngineMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        FollowTextFocus();
-        AfterFrame?.Invoke(Engine);
-        if (Engine.QuitRequested) _services?.Host.Exit();
+        for (int n = 1; ; n++)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (FrameSeconds is { } dt) Engine.Step(dt);
+            else Engine.Frame();
+            LastEngineMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            FollowTextFocus();
+            AfterFrame?.Invoke(Engine);
+            if (Engine.QuitRequested)
+            {
+                _services?.Host.Exit();
+                return;
+            }
+            if (DrawWanted == null || n >= MaxFramesPerDraw || _services == null || DrawWanted()) return;
+        }
     }
 
     /// <summary>

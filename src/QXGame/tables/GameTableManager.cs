@@ -13,16 +13,19 @@ namespace QX.Game.Tables;
 /// </summary>
 public class GameTableManager : BaseManager, IManagerInit
 {
-    // The last table manager made, for readers without a hub (tools); the hub's own wins.
+    // The table manager of a tool that made just one, for readers without a hub; the hub's own wins.
+    // Once a process has made a second (a game and its embedded stand-in, tests side by side), a
+    // reader without a hub or scope gets none rather than whichever was made last.
     static GameTableManager? sLast;
+    static int sMade;
 
     // The tables a flow (a test, a tool) installs for itself and the flows it starts.
     static readonly AsyncLocal<GameTableManager?> sScoped = new();
 
     /// <summary>The tables of the current flow when it installed some (<see cref="Use"/>); else the
-    /// hub's; without a hub, the last one created (tools).</summary>
+    /// hub's; without a hub, the only one made in the process (tools), or none.</summary>
     public static GameTableManager? Instance
-        => sScoped.Value ?? GlobalAPI.Ins?.GetManager<GameTableManager>(HubSlot.GameTableManager) ?? sLast;
+        => sScoped.Value ?? GlobalAPI.Ins?.GetManager<GameTableManager>(HubSlot.GameTableManager) ?? (Volatile.Read(ref sMade) == 1 ? sLast : null);
 
     /// <summary>Makes these tables the ones <see cref="Instance"/> gives in this flow until disposed.</summary>
     public static FlowRestore<GameTableManager> Use(GameTableManager tables) => FlowOverride.Scope(sScoped, tables);
@@ -44,6 +47,7 @@ public class GameTableManager : BaseManager, IManagerInit
     public GameTableManager()
     {
         sLast = this;
+        Interlocked.Increment(ref sMade);
     }
 
     readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Lazy<object>> mAttached = new();

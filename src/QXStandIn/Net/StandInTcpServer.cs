@@ -153,6 +153,9 @@ public sealed class StandInTcpServer : IDisposable
             conn.Role = role;
             conn.MarkLoggedIn();
         }
+        // What a handler reads of the static data comes from this host's tables, never from the
+        // tables another game in the process made last (tests run several side by side).
+        using var tables = mServices.GameTables?.Invoke() is { } served ? QX.Game.StaticData.StaticTables.Use(served) : default;
         try
         {
             // A player's request is one transaction over the role's state, run while no other

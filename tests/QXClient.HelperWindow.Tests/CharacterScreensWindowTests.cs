@@ -1,0 +1,160 @@
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.UI;
+using Xunit;
+using Xunit.Abstractions;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// The skill screen with two skills in use and the talent screen with a pending plan and its
+/// preview, reached by the character screen's buttons, then the skill temple and the class change,
+/// in a real window.
+/// </summary>
+public sealed class CharacterScreensWindowTests(ITestOutputHelper output) : WindowTestBase(output, "charwin")
+{
+    enum Stage { Login, World, Role, Skills, Talent, Temple, Work, Done }
+
+    static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E), Mark = new(0xF9, 0xDB, 0x13);
+
+    [WindowFact]
+    public void The_skill_and_talent_screens_show_their_lists_and_plans_in_a_window()
+    {
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "charwin-" + Guid.NewGuid().ToString("N")[..8]);
+        var stage = Stage.Login;
+        int frame = 0, stageFrame = 0, held = 0, answers = 0;
+        GlobalAPI Api() => GlobalAPI.Ins!;
+        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
+        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        bool Settled(int frames) => frame - stageFrame > frames;
+        int SkillAnswers() => Api().ShownTips.Count(t => t.Text == "设置技能成功");
+
+        void Step(Engine e)
+        {
+            ReadStoryDialogue(frame);
+            switch (stage)
+            {
+                case Stage.Login:
+                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
+                    {
+                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                        Next(Stage.World);
+                    }
+                    break;
+                case Stage.World:
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
+                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
+                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60)
+                        && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    {
+                        // a role of level 12 reaches three active skills and the first blessings
+                        var store = run.Session!.StandIn!.Services.Store;
+                        var row = store.LoadPlayer(Api().MyUser!.UID)!;
+                        row.Level = 12;
+                        store.SavePlayer(row);
+                        Api().MyUser!.Level = 12;
+                        ScreenDriver.Tap(e, bar, "Bottom/BtnRole");
+                        Next(Stage.Role);
+                    }
+                    break;
+                case Stage.Role:
+                    if (Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true } role)
+                    {
+                        if (!ScreenDriver.Tap(e, role, "Page/Viewport/Content/Info/BtnSkill")) role.UI_OpenSkillView();
+                        Next(Stage.Skills);
+                    }
+                    else if (Settled(300)) throw new InvalidOperationException("the role tab opened no character screen");
+                    break;
+                case Stage.Skills:
+                    if (ScreenDriver.View<SkillView>(nameof(SkillView)) is { IsShow: true } skills)
+                    {
+                        var cells = SkillListCells.Existing<SkillViewSkillCellUI>(skills.SkillListPanel!.TFSkillListRoot)
+                            .Where(c => c.Owner.ActiveSelf && c.mCurData is { IsPassive: false } && !Api().MyUser!.UseSkillList.Contains(c.CurSkillID)).ToList();
+                        // one skill at a time, each after the answer to the one before
+                        if (Settled(30) && Api().MyUser!.UseSkillList.Count < 2 && SkillAnswers() == answers && cells.Count > 0 && frame % 20 == 0)
+                        {
+                            cells[0].OnPointerClick(new PointerEventData());
+                            answers++;
+                        }
+                        if (Settled(60) && Api().MyUser!.UseSkillList.Count >= 2 && SkillAnswers() >= answers && Held(true, 240))
+                        {
+                            var img = run.CaptureShot("skill-screen");
+                            var (min, max) = Pixels.RectOf(skills.SkillListPanel.TFSkillListRoot!.Owner.Children[0].GetComponent<SkillViewSkillCellUI>()!.TextName!.Owner);
+                            if (Pixels.CountNear(img, Gold, 60, min, max) < 10) throw new InvalidOperationException("the first skill's name is not drawn");
+                            skills.UI_OnCloseThisView();
+                            Next(Stage.Talent);
+                        }
+                    }
+                    else if (Settled(300)) throw new InvalidOperationException("the skill button opened no skill screen");
+                    break;
+                case Stage.Talent:
+                    if (frame - stageFrame == 40 && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true } back)
+                        if (!ScreenDriver.Tap(e, back, "Page/Viewport/Content/Info/BtnTalent")) back.UI_OpenTalentView();
+                    if (ScreenDriver.View<RoleTalentView>(nameof(RoleTalentView)) is { IsShow: true } talent && Settled(60))
+                    {
+                        var box = talent.AddPointBox!;
+                        if (frame - stageFrame == 80)
+                        {
+                            box.AddPointSlider!.Value = 40;
+                            box.CellArr[1].UI_OnClickSelect();
+                            box.AddPointSlider.Value = 25;
+                        }
+                        if (frame - stageFrame == 120)
+                        {
+                            if (box.TempUAddPoint.TotalCount != 65) throw new InvalidOperationException("pending points: " + box.TempUAddPoint.TotalCount);
+                            var img = run.CaptureShot("talent-screen");
+                            var (min, max) = Pixels.RectOf(box.CellArr[0].TextLabel!.Owner);
+                            if (Pixels.CountNear(img, Mark, 60, min, max) < 10) throw new InvalidOperationException("the pending points are not highlighted");
+                            Api().ViewMgr!.Open(nameof(SkillTempleView), ViewParams.CloseOther);
+                            Next(Stage.Temple);
+                        }
+                    }
+                    else if (Settled(400)) throw new InvalidOperationException("the talent button opened no talent screen");
+                    break;
+                case Stage.Temple:
+                    if (ScreenDriver.View<SkillTempleView>(nameof(SkillTempleView)) is { IsShow: true } temple && Settled(30))
+                    {
+                        var free = temple.SkillListPanel!.mAllCell.FirstOrDefault(c => c.mCurData?.CostCount == 0);
+                        if (frame - stageFrame == 40) free?.OnPointerClick(new PointerEventData());
+                        if (frame - stageFrame == 100) free?.OnPointerClick(new PointerEventData());
+                        if (frame - stageFrame == 160)
+                        {
+                            if (Api().MyUser!.TempleSkills.FirstOrDefault() != free?.mCurData?.SkillID) throw new InvalidOperationException("the free blessing is not on the upper lane");
+                            run.CaptureShot("skill-temple");
+                            Api().ViewMgr!.Open(nameof(SwitchWorkView), ViewParams.CloseOther);
+                            Next(Stage.Work);
+                        }
+                    }
+                    else if (Settled(300)) throw new InvalidOperationException("the skill temple did not open");
+                    break;
+                case Stage.Work:
+                    if (ScreenDriver.View<SwitchWorkView>(nameof(SwitchWorkView)) is { IsShow: true } change && Settled(60))
+                    {
+                        if (frame - stageFrame == 61) change.InfoPanel!.UI_SwitchWorkRight();
+                        if (frame - stageFrame == 120)
+                        {
+                            run.CaptureShot("class-change");
+                            Next(Stage.Done);
+                        }
+                    }
+                    else if (Settled(300)) throw new InvalidOperationException("the class change did not open");
+                    break;
+            }
+        }
+
+        var ended = run.Run((e, f) =>
+        {
+            frame = f;
+            Step(e);
+            return stage == Stage.Done;
+        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
+        run.AssertSucceeded(ended, "character screens window run failed at " + stage);
+        Assert.Equal(Stage.Done, stage);
+        run.AssertShotsWritten(mOut);
+    }
+}

@@ -1,0 +1,109 @@
+using QX.Engine;
+using QX.Engine.Desktop.Graphics;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.UI;
+using Xunit;
+using Xunit.Abstractions;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// The enhancement screen in a real window: a new role with the starting kit taps the role tab of
+/// the bar, which opens the character screen; the enhancement screen then opens for the first piece
+/// and shows it on each of the five tabs.
+/// </summary>
+public sealed class EquipEnhanceWindowTests(ITestOutputHelper output) : WindowTestBase(output, "enhwin")
+{
+    enum Stage { Login, World, Screen, Tabs, Done }
+
+    static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
+    static readonly string[] Tabs = { "AppendLv", "Quality", "Grade", "Jewel", "Affix" };
+
+    [WindowFact]
+    public void Each_tab_of_the_enhancement_screen_shows_the_piece_in_a_window()
+    {
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "enhwin-" + Guid.NewGuid().ToString("N")[..8],
+            so => so.StartingPlayer = so.StartingPlayer with { StarterKit = true });
+        var stage = Stage.Login;
+        int frame = 0, stageFrame = 0, held = 0, tab = 0;
+        bool entered = false;
+        GlobalAPI Api() => GlobalAPI.Ins!;
+        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
+        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        bool Settled(int frames) => frame - stageFrame > frames;
+
+        void Step(Engine e)
+        {
+            switch (stage)
+            {
+                case Stage.Login:
+                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
+                    {
+                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                        Next(Stage.World);
+                    }
+                    break;
+                case Stage.World:
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
+                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
+                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && Api().MyUser!.EquipBag.HasEquipCount > 0, 60)
+                        && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    {
+                        ScreenDriver.Tap(e, bar, "Bottom/BtnRole");
+                        Next(Stage.Screen);
+                    }
+                    break;
+                case Stage.Screen:
+                    // The role tab opens the character screen; the enhancement screen opens from there
+                    // for the role's first piece, as the equipment tip leads to it.
+                    if (!entered)
+                    {
+                        if (Held(ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }, 30))
+                        {
+                            var shot = run.CaptureShot("roleinfo");
+                            var role = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!;
+                            var (tmin, tmax) = Pixels.RectOf(ScreenDriver.Find(role, "Page/Viewport/Content/Bag/Tabs/Equip")!);
+                            if (Pixels.CountNear(shot, Gold, 50, tmin, tmax) < 200) throw new InvalidOperationException("the equipment tab of the bag is not drawn as selected");
+                            if (role.BagPanel!.mCurCount == 0) throw new InvalidOperationException("the bag lists none of the starting pieces");
+                            Api().ViewMgr!.Open(nameof(EquipEnhanceView), EquipEnhanceView.ForFirstPiece(Api().EquipEnhance)!);
+                            entered = true;
+                            stageFrame = frame;
+                        }
+                        else if (Settled(600)) throw new InvalidOperationException("the role tab opened no character screen");
+                    }
+                    else if (Held(ScreenDriver.View<EquipEnhanceView>(nameof(EquipEnhanceView)) is { IsShow: true }, 30)) Next(Stage.Tabs);
+                    else if (Settled(600)) throw new InvalidOperationException("no enhancement screen for the first piece");
+                    break;
+                case Stage.Tabs:
+                    var view = ScreenDriver.View<EquipEnhanceView>(nameof(EquipEnhanceView))!;
+                    if (frame - stageFrame == 1) ScreenDriver.Tap(e, view, "Box/Tabs/" + Tabs[tab]);
+                    if (!Settled(40)) break;
+                    var img = run.CaptureShot("enhance-" + Tabs[tab].ToLowerInvariant());
+                    var (min, max) = Pixels.RectOf(ScreenDriver.Find(view, "Box/Tabs/" + Tabs[tab])!);
+                    if (Pixels.CountNear(img, Gold, 50, min, max) < 200) throw new InvalidOperationException(Tabs[tab] + ": the tab is not drawn as selected");
+                    var panel = ScreenDriver.Find(view, "Box/Panels/" + Tabs[tab])!;
+                    if (!panel.ActiveInHierarchy) throw new InvalidOperationException(Tabs[tab] + ": its panel is not shown");
+                    var name = ScreenDriver.Find(panel.GetComponent<EquipEnhancePanelBase>()!, "Header/Name")!.GetComponent<Text>()!.Value;
+                    if (name.Length == 0) throw new InvalidOperationException(Tabs[tab] + ": no piece name");
+                    if (++tab == Tabs.Length) Next(Stage.Done);
+                    else Next(Stage.Tabs);
+                    break;
+            }
+        }
+
+        var ended = run.Run((e, f) =>
+        {
+            frame = f;
+            Step(e);
+            return stage == Stage.Done;
+        }, 60 * 120, () => "stuck at " + stage + " tab " + tab, TimeSpan.FromSeconds(180));
+        run.AssertSucceeded(ended, "enhancement window run failed at " + stage);
+        Assert.Equal(Stage.Done, stage);
+        run.AssertShotsWritten(mOut);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using QX.Engine;
+using QX.Engine.Desktop.Graphics;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.UI;
+using Xunit;
+using Xunit.Abstractions;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// The bars in a real window: the world with its whole bar after a popup, the adventure's home page
+/// with the strip of magic energy, experience and money under the bar, and the function page.
+/// </summary>
+public sealed class MainBarWindowTests(ITestOutputHelper output) : WindowTestBase(output, "barwin")
+{
+    enum Stage { Login, World, Popup, Adventure, Functions, Done }
+
+    static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
+    static readonly XnaColor Magic = new(0xB0, 0x7C, 0xFF);
+
+    [WindowFact]
+    public void The_world_keeps_its_bar_and_the_adventure_shows_its_strip_in_a_window()
+    {
+        var run = NewRun();
+        var stage = Stage.Login;
+        int frame = 0, stageFrame = 0, held = 0;
+        GlobalAPI Api() => GlobalAPI.Ins!;
+        MainUIBarView? Bar() => ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView));
+        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
+        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        bool Settled(int frames) => frame - stageFrame > frames;
+
+        void BarDrawn(RgbaImage img, string what)
+        {
+            var bar = Bar() ?? throw new InvalidOperationException(what + ": no bar");
+            if (!bar.ObjTop!.ActiveInHierarchy || !bar.ObjBottom!.ActiveInHierarchy) throw new InvalidOperationException(what + ": the bar lost a part");
+            var (min, max) = Pixels.RectOf(ScreenDriver.Find(bar, "Bottom/BtnMain/Text")!);
+            if (Pixels.CountNear(img, new XnaColor(0xF4, 0xEF, 0xE4), 60, min, max) < 10) throw new InvalidOperationException(what + ": the adventure tab is not drawn");
+        }
+
+        void Step(Engine e)
+        {
+            ReadStoryDialogue(frame);
+            switch (stage)
+            {
+                case Stage.Login:
+                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
+                    {
+                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                        Next(Stage.World);
+                    }
+                    break;
+                case Stage.World:
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
+                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
+                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60) && ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { } world)
+                    {
+                        // A role past the guide: this walk is about the bars, and the guide's mask shades them.
+                        ScreenDriver.FinishGuide();
+                        ScreenDriver.Tap(e, world, "BtnActivity");
+                        Next(Stage.Popup);
+                    }
+                    break;
+                case Stage.Popup:
+                    if (Settled(40) && ScreenDriver.View<ActivityTipsView>(nameof(ActivityTipsView)) is { IsShow: true } act)
+                    {
+                        var img = run.CaptureShot("bar-world-activity");
+                        var title = act.MainPanel!.TextActiveTitle!.Value;
+                        if (title.Length == 0) throw new InvalidOperationException("the activity panel is blank");
+                        ScreenDriver.Tap(e, act, "Box/BtnClose");
+                    }
+                    else if (Held(!ScreenDriver.IsOpen(nameof(ActivityTipsView)) && Settled(80), 40) && ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { } w2)
+                    {
+                        BarDrawn(run.CaptureShot("bar-world-after-popup"), "the world after a popup");
+                        ScreenDriver.Tap(e, w2, "BtnAdventure");
+                        Next(Stage.Adventure);
+                    }
+                    break;
+                case Stage.Adventure:
+                    if (Held(ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } m && Api().SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
+                        && !ScreenDriver.IsOpen(nameof(TaskDialogView)) && !ScreenDriver.IsOpen("AwardView") && !m.MainPanel!.IsScrolling
+                        && ScreenDriver.IsOpen(nameof(ComMainUIBar)), 90) && ScreenDriver.View<ComMainUIBar>(nameof(ComMainUIBar)) is { } strip)
+                    {
+                        var img = run.CaptureShot("bar-adventure-home");
+                        var (min, max) = Pixels.RectOf(ScreenDriver.Find(strip, "ComTopUIBar/Gold/Text")!);
+                        if (Pixels.CountNear(img, Gold, 60, min, max) < 5) throw new InvalidOperationException("the strip's gold is not drawn");
+                        var phys = ScreenDriver.Find(strip, "ComTopUIBar/Physical/Text")!.GetComponent<Text>()!.Value;
+                        if (!phys.Contains('/')) throw new InvalidOperationException("the strip's magic energy reads " + phys);
+                        ScreenDriver.View<MainView>(nameof(MainView))!.MainPanel!.SetCurShowAsChapter(false, true, true);
+                        Next(Stage.Functions);
+                    }
+                    break;
+                case Stage.Functions:
+                    if (Settled(30) && ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } f)
+                    {
+                        var tower = ScreenDriver.Find(f, "Pager/Content/Btns/Grid/BtnClimbTower")!;
+                        bool glows = tower.GetComponentInChildren<MainViewBtnEffectDef>()?.Eff != null;
+                        if (!glows && !Settled(240)) break;
+                        run.CaptureShot("bar-adventure-functions");
+                        if (!glows) throw new InvalidOperationException("the tower button has no glow");
+                        Next(Stage.Done);
+                    }
+                    break;
+            }
+        }
+
+        var ended = run.Run((e, f) =>
+        {
+            frame = f;
+            Step(e);
+            return stage == Stage.Done;
+        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
+        run.AssertSucceeded(ended, "bar window run failed at " + stage);
+        Assert.Equal(Stage.Done, stage);
+        run.AssertShotsWritten(mOut);
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using QX.Engine;
+using QX.Engine.Desktop;
+using QX.Engine.Desktop.Graphics;
+using QX.Engine.Desktop.Hosting;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.UI;
+using System.Linq;
+using Xunit;
+using Xunit.Abstractions;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// The road past the role login in a real window, driven through the engine's input: the world,
+/// the adventure's home page, an event page, the battle it starts, the way back and an automatic
+/// entry, each screen saved in artifacts/ with its pixels checked.
+/// </summary>
+public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTestBase(output, "mainwin")
+{
+    enum Stage { Login, World, Home, Event, EventStage, Battle, Back, Auto, Done }
+
+    static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
+
+    const int AutoFightLevel = 30;
+
+    static (Vector2 Min, Vector2 Max) RectOf(SceneObject o) => Pixels.RectOf(o);
+
+    static int CountNear(RgbaImage img, XnaColor k, int tol, Vector2 min, Vector2 max) => Pixels.CountNear(img, k, tol, min, max);
+
+    static int Colours(RgbaImage img)
+    {
+        var set = new HashSet<uint>();
+        for (int y = 0; y < img.Height; y += 3)
+            for (int x = 0; x < img.Width; x += 3)
+            {
+                XnaColor p = img[x, y];
+                set.Add(p.PackedValue);
+            }
+        return set.Count;
+    }
+
+    [WindowFact]
+    public void The_road_from_the_world_through_an_event_and_an_automatic_fight_in_a_window()
+    {
+        // The event page shows its auto-fight button from level 28 on: the role starts there.
+        var run = NewRun(so => so.StartingPlayer = so.StartingPlayer with { Level = AutoFightLevel });
+        var shots = run.Shots;
+        var stage = Stage.Login;
+        int frame = 0, stageFrame = 0, held = 0;
+
+        RgbaImage Shot(string name)
+        {
+            var img = run.CaptureShot(name);
+            if (Colours(img) < 12) throw new InvalidOperationException(name + ": the screen is nearly flat");
+            return img;
+        }
+
+        void GoldButton(RgbaImage img, Component root, string path, string what)
+        {
+            var (min, max) = RectOf(ScreenDriver.Find(root, path) ?? throw new InvalidOperationException(what + " not shown"));
+            if (CountNear(img, Gold, 60, min, max) < (max.X - min.X) * (max.Y - min.Y) * 0.2f)
+                throw new InvalidOperationException(what + " not drawn in gold");
+        }
+
+        // The stage's target shows on the page: the first model's creature head is drawn where the
+        // stage places it (above the card), in colours the flat page behind it does not have.
+        void StageDrawn(RgbaImage img, MainViewEventPage page)
+        {
+            var stage = ScreenDriver.Find(page, "Stage") ?? throw new InvalidOperationException("no stage image");
+            var (min, max) = RectOf(stage);
+            var model = page.ModelUI!.Model!.TFModelRoot!;
+            // Stage pixels map to the page's image one to one in design units; the window shows half of them.
+            float sx = (max.X - min.X) / 1080f, sy = (max.Y - min.Y) / 1920f;
+            var centre = new Vector2(min.X + 540 * sx, min.Y + (960 - model.LocalPosition.Y) * sy);
+            var back = img[(int)(min.X + 100 * sx), (int)(min.Y + 420 * sy)];
+            int differ = 0, n = 0;
+            for (int y = -60; y <= 60; y += 6)
+                for (int x = -60; x <= 60; x += 6)
+                {
+                    XnaColor p = img[(int)(centre.X + x * sx), (int)(centre.Y + (y - 40) * sy)];
+                    n++;
+                    if (Math.Abs(p.R - back.R) + Math.Abs(p.G - back.G) + Math.Abs(p.B - back.B) > 60) differ++;
+                }
+            if (differ < n / 4) throw new InvalidOperationException("the event's model is not drawn on its stage: " + differ + " of " + n);
+        }
+
+        void Next(Stage s)
+        {
+            stage = s;
+            stageFrame = frame;
+        }
+
+        GlobalAPI Api() => GlobalAPI.Ins!;
+        MainView? Main() => ScreenDriver.View<MainView>("MainView");
+        bool Settled(int frames) => frame - stageFrame > frames;
+        // The condition has held for that many frames in a row (a closing screen may still fade out).
+        bool Held(bool cond, int frames)
+        {
+            held = cond ? held + 1 : 0;
+            if (held < frames) return false;
+            held = 0;
+            return true;
+        }
+
+        void Step(Engine e)
+        {
+            // The task dialogue is read through, as a player taps through it.
+            if (frame % 150 == 149 && ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
+            {
+                if (!shots.Any(p => p.EndsWith("main-task-dialog.png", StringComparison.Ordinal))) Shot("main-task-dialog");
+                if (Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+                else dialog.UI_SkipDialog();
+            }
+            // The role's level is past the one that offers to bind an account: the player closes the offer.
+            if (frame % 30 == 0 && ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } bind)
+                ScreenDriver.Tap(e, bind, "Box/BtnClose");
+            switch (stage)
+            {
+                case Stage.Login:
+                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
+                    {
+                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                        Next(Stage.World);
+                    }
+                    break;
+                case Stage.World:
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0)
+                    {
+                        if (shots.Count == 0) Shot("main-world-notice");
+                        ScreenDriver.Tap(e, notice, "Box/BtnClose");
+                    }
+                    // The world offers a role of this level the day's sign-in: leave it for later.
+                    if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } signIn && frame % 30 == 0)
+                        ScreenDriver.Tap(e, signIn, "Box/BtnClose");
+                    if (Held(ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
+                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && !ScreenDriver.IsOpen(nameof(SevenDaysView)), 90) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
+                    {
+                        var img = Shot("main-world");
+                        GoldButton(img, world, "BtnAdventure", "the adventure button");
+                        // A role past the guide: a step whose trigger came while another showed comes back over a
+                        // later page and takes the taps of this walk (the guide's own walks play it).
+                        ScreenDriver.FinishGuide();
+                        ScreenDriver.Tap(e, world, "BtnAdventure");
+                        Next(Stage.Home);
+                    }
+                    break;
+                case Stage.Home:
+                    if (Held(Main() is { IsShow: true } h0 && Api().SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
+                        && Api().GameTaskMgr!.CurTask.TaskID != 0 && h0.MainPanel!.FrontEventPage?.EventData != null
+                        && !h0.MainPanel.IsScrolling && ScreenDriver.Find(h0, "Pager/Content/Home/BtnEvents") != null, 90) && Main() is { } home)
+                    {
+                        var img = Shot("main-home");
+                        GoldButton(img, home, "Pager/Content/Home/BtnEvents", "the start button");
+                        ScreenDriver.Tap(e, home, "Pager/Content/Home/BtnEvents");
+                        Next(Stage.Event);
+                    }
+                    break;
+                case Stage.Event:
+                    if (Held(Main() is { } m0 && m0.MainPanel!.TryGetCurShowEventUI() is { EventData: not null } && !m0.MainPanel.IsScrolling, 40)
+                        && Main() is { } m && m.MainPanel!.TryGetCurShowEventUI() is { } page)
+                    {
+                        page.SetEventData(Api().GameEventMgr!.MakeEventDataByKind(QX.Game.Tables.GameEventKind.怪物, "关卡_第1章"));
+                        Next(Stage.EventStage);
+                    }
+                    break;
+                case Stage.EventStage:
+                    // The monsters stand on the page's stage once their models have loaded.
+                    if (Settled(20) && Main() is { } ms && ms.MainPanel!.TryGetCurShowEventUI() is { ModelUI.Model: { } model } shown
+                        && model.TFModelRoot!.Children.Any(c => c.ActiveSelf))
+                    {
+                        var img = Shot("main-event");
+                        var path = shown.Owner.Name;
+                        GoldButton(img, ms, "Pager/Content/" + path + "/BtnEnter", "the entry button");
+                        StageDrawn(img, shown);
+                        ScreenDriver.Tap(e, ms, "Pager/Content/" + path + "/BtnEnter");
+                        Next(Stage.Battle);
+                    }
+                    break;
+                case Stage.Battle:
+                    if (Api().DungeonMgr!.LastOverDunKey.Length > 0 && Held(Api().ViewMgr!.GetOpenViewByKey("DungeonResultView") != null
+                        || Api().ViewMgr!.GetOpenViewByKey("DungeonResultLostView") != null || Api().ViewMgr!.GetOpenViewByKey("DungeonResultAutoView") != null, 40))
+                    {
+                        Shot("main-battle-result");
+                        switch (Api().ViewMgr!.GetOpenViewList().FirstOrDefault(v => v.ViewKey.StartsWith("DungeonResult", StringComparison.Ordinal)))
+                        {
+                            case DungeonResultView v: v.UI_OnQuitDungeon(); break;
+                            case DungeonResultLostView v: v.UI_OnQuitDungeon(); break;
+                            case DungeonResultAutoView v: v.UI_OnQuitDungeon(); break;
+                        }
+                        Next(Stage.Back);
+                    }
+                    break;
+                case Stage.Back:
+                    if (Main() is { IsShow: true } back && Api().SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
+                        && Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitComplete && !back.MainPanel!.IsScrolling
+                        && back.MainPanel.TryGetCurShowEventUI() is { } cur && Settled(60) && !ScreenDriver.IsOpen("AwardView") && !ScreenDriver.IsOpen("TaskDialogView"))
+                    {
+                        var btn = "Pager/Content/" + cur.Owner.Name + "/BtnAI";
+                        if (ScreenDriver.Find(back, btn) != null)
+                        {
+                            Shot("main-back");
+                            ScreenDriver.Tap(e, back, btn);
+                            Next(Stage.Auto);
+                        }
+                        // A team fight at the front has no auto-fight button: a player swipes on to the next event.
+                        else if (cur.EventData is { } front && QX.Game.StaticData.GameEventStaticInfo.Get(front.EventID).EKind == QX.Game.Tables.GameEventKind.PVP3V3)
+                            back.MainPanel.AutoDragLeft();
+                    }
+                    else if (Main() is { IsShow: true } b2 && Settled(200) && b2.MainPanel!.TryGetCurShowEventUI() == null && !b2.MainPanel.IsScrolling)
+                        b2.MainPanel.SetCurShowAsChapter(false, true, false);
+                    break;
+                case Stage.Auto:
+                    if (Main() is { AutoEntries: >= 1 } auto && Api().DungeonMgr!.GDungeon != null)
+                    {
+                        if (!Api().SetMgr!.IsAutoFight && auto.AutoEntries == 0) throw new InvalidOperationException("auto-fight off");
+                        Shot("main-autofight");
+                        Next(Stage.Done);
+                    }
+                    else if (Main() is { IsShow: true } a && Settled(5) && a.ObjAutoFightLock is { ActiveSelf: true } && frame - stageFrame == 6)
+                        Shot("main-autofight-overlay");
+                    // A tap that landed while the page was still being laid out switched nothing on: tap again.
+                    else if (!Api().SetMgr!.IsAutoFight && Main() is { AutoEntries: 0, IsShow: true } && frame - stageFrame > 300)
+                        Next(Stage.Back);
+                    break;
+            }
+        }
+
+        var ended = run.Run((e, f) =>
+        {
+            frame = f;
+            Step(e);
+            return stage == Stage.Done;
+        }, 60 * 150, () => "stuck at " + stage + " guide " + (ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName) is { IsShow: true } g ? g.mIkey : 0)
+            + " over " + string.Join("/", GlobalAPI.Ins?.GuideMgr?.OverGuideList ?? [])
+            + " views " + string.Join(",", GlobalAPI.Ins?.ViewMgr?.GetOpenViewList().Select(v => v.ViewKey) ?? []), TimeSpan.FromSeconds(200));
+        run.AssertSucceeded(ended, "window road failed at " + stage);
+        Assert.Equal(Stage.Done, stage);
+        run.AssertShotsWritten(mOut);
+    }
+}

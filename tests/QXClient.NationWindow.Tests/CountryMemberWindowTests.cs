@@ -1,0 +1,122 @@
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Nations;
+using QX.Game.Startup;
+using QX.Game.UI;
+using QX.StandIn.Data;
+using QX.StandIn.Nations;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// The join and own-nation screens in a real window on the in-process stand-in: a new role is offered
+/// a nation, joins it with the screen's button, and its own nation lists the members stored for it.
+/// </summary>
+public sealed class CountryMemberWindowTests(ITestOutputHelper output) : WindowTestBase(output, "nationmembers")
+{
+    enum Stage { Login, World, Join, Joined, War, Self, Done }
+
+    static readonly int Dawn = StringEx.ToInt("国家_晨曦");
+
+    static void Member(StandInStore store, string sid, string nick, int power)
+    {
+        var code = "nation-member-" + nick;
+        store.CreateAccount(code);
+        var role = store.CreateRole(code, sid, nick, 1 + power % 3, new PlayerRow { Level = 20 + power % 30 })!;
+        new PlayerState(store, role.Uid).Set(NationService.UserKey,
+            new CountryUserData { UID = role.Uid, Nick = nick, Work = 1 + power % 3, CountryID = Dawn, JoinLv = 1 + power % 4, Power = power * 100, TotalCost = power * 7 });
+    }
+
+    [WindowFact]
+    public void A_new_role_joins_a_nation_from_its_screen_and_sees_its_members()
+    {
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "nationmembers-" + Guid.NewGuid().ToString("N")[..8],
+            so => { so.InnerDebug = true; so.EveryoneOperates = true; });
+        var stage = Stage.Login;
+        int frame = 0, stageFrame = 0, held = 0;
+        GlobalAPI Api() => GlobalAPI.Ins!;
+        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
+        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        bool Settled(int frames) => frame - stageFrame > frames;
+
+        void Step(Engine e)
+        {
+            switch (stage)
+            {
+                case Stage.Login:
+                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
+                    {
+                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                        Next(Stage.World);
+                    }
+                    break;
+                case Stage.World:
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
+                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
+                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && Api().CountryMgr!.UserData != null, 60))
+                    {
+                        var store = run.Session!.StandIn!.Services.Store;
+                        var sid = store.FindRole(Api().MyUser!.UID)!.Sid;
+                        string[] nicks = ["艾琳", "博远", "晨星", "黛安", "风语", "光羽"];
+                        for (int i = 0; i < nicks.Length; i++) Member(store, sid, nicks[i], 40 + 13 * i);
+                        Api().ViewMgr!.Open(nameof(CountryView), ViewParams.CloseOther);
+                        Api().ViewMgr!.Open(nameof(CountryJoinView), new ViewParams(Dawn) { CloseOtherAll = false });
+                        Next(Stage.Join);
+                    }
+                    break;
+                case Stage.Join:
+                    var join = ScreenDriver.View<CountryJoinView>(nameof(CountryJoinView));
+                    if (Held(join is { IsShow: true, mData: not null } && join.CountryPlayer!.Value.Length > 0, 45))
+                    {
+                        run.CaptureShot("nation-join");
+                        ScreenDriver.Tap(e, join!, "Box/BtnJoin");
+                        Next(Stage.Joined);
+                    }
+                    else if (Settled(900)) throw new InvalidOperationException("the join screen showed no nation");
+                    break;
+                case Stage.Joined:
+                    if (Held(Api().CountryMgr!.GetSelfCountry() == Dawn && !ScreenDriver.IsOpen(nameof(CountryJoinView)), 20))
+                    {
+                        // An announced war gives the nation its enemy for the screen to show.
+                        Api().StartRoutine(Api().CountryMgr!.Debug_WarReady());
+                        Next(Stage.War);
+                    }
+                    else if (Settled(900)) throw new InvalidOperationException("the join button did not join the nation");
+                    break;
+                case Stage.War:
+                    if (Held(Api().CountryMgr!.CountryWar != null, 10))
+                    {
+                        Api().ViewMgr!.Open(nameof(CountrySelfView), new ViewParams(Dawn));
+                        Next(Stage.Self);
+                    }
+                    else if (Settled(900)) throw new InvalidOperationException("no war was announced");
+                    break;
+                case Stage.Self:
+                    var self = ScreenDriver.View<CountrySelfView>(nameof(CountrySelfView));
+                    if (Held(self is { IsShow: true, mData: not null } && self.mShowList.Count == 7, 200))
+                    {
+                        run.CaptureShot("nation-self");
+                        Next(Stage.Done);
+                    }
+                    else if (Settled(900)) throw new InvalidOperationException("the own nation did not list its members");
+                    break;
+            }
+        }
+
+        var ended = run.Run((e, f) =>
+        {
+            frame = f;
+            Step(e);
+            return stage == Stage.Done;
+        }, 60 * 90, () => "stuck at " + stage, TimeSpan.FromSeconds(150));
+        run.AssertSucceeded(ended, "nation member window run failed at " + stage);
+        Assert.Equal(Stage.Done, stage);
+        run.AssertShotsWritten(mOut);
+    }
+}

@@ -1,0 +1,164 @@
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Nations;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.UI;
+using Xunit;
+using Xunit.Abstractions;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// The country trips in a real window: the save panel of the first trip with its awards and the
+/// goddesses held, then the map after the first rescue with the path into the second trip, its
+/// events and the player's head on the way.
+/// </summary>
+public sealed class TripWindowTests(ITestOutputHelper output) : WindowTestBase(output, "tripwin")
+{
+    enum Stage { Login, World, Home, Ready, Tip, Saved, Map, Done }
+
+    static readonly int First = StringEx.ToInt("旅行_第一阶");
+    static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
+
+    /// <summary>Gold pixels of the shot inside the node's rectangle.</summary>
+    static int GoldIn(QX.Engine.Desktop.Graphics.RgbaImage img, SceneObject o)
+    {
+        var (min, max) = Pixels.RectOf(o);
+        return Pixels.CountNear(img, Gold, 40, min, max);
+    }
+
+    [WindowFact]
+    public void The_trip_dialog_and_the_trip_map_show_in_a_window()
+    {
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "tripwin-" + Guid.NewGuid().ToString("N")[..8],
+            so => so.StartingPlayer = so.StartingPlayer with { StarterKit = true });
+        var stage = Stage.Login;
+        int frame = 0, stageFrame = 0, held = 0;
+        GlobalAPI Api() => GlobalAPI.Ins!;
+        MyUserData User() => Api().MyUser!;
+        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
+        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        bool Settled(int frames) => frame - stageFrame > frames;
+        Routine? work = null;
+        CountryTripsView? Map() => ScreenDriver.View<CountryTripsView>(nameof(CountryTripsView));
+        CountryTripsTipView? Tip() => ScreenDriver.View<CountryTripsTipView>(nameof(CountryTripsTipView));
+
+        System.Collections.IEnumerator NextTripWithAnEventSkipped()
+        {
+            yield return User().OnTrySelectCountryTrip("旅行_第二阶", null);
+            if (User().UserTripsData?.CurTrip?.Event1 is { } e) yield return User().OnTrySkipTripEvent(e);
+            for (int i = 0; i < 600 && User().UserTripsData?.CurTrip?.Event1?.CompleteFlag != 1; i++) yield return null;
+        }
+
+        void Step(Engine e)
+        {
+            ReadStoryDialogue(frame);
+            switch (stage)
+            {
+                case Stage.Login:
+                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
+                    {
+                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                        Next(Stage.World);
+                    }
+                    break;
+                case Stage.World:
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
+                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
+                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60))
+                    {
+                        // A role past the guide: its masks would take the taps of this walk.
+                        ScreenDriver.FinishGuide();
+                        ScreenDriver.Tap(e, ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView))!, "BtnAdventure");
+                        Next(Stage.Home);
+                    }
+                    break;
+                case Stage.Home:
+                    // The home page's trip entrance opens the map.
+                    if (Held(ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } main && Api().SceneMgr!.IsScene("MainScene")
+                        && main.MainPanel?.HomeUI is { BtnList.Count: 7 } && !main.MainPanel.IsScrolling && !ScreenDriver.IsOpen("GameEnterView")
+                        && !ScreenDriver.IsOpen("TaskDialogView"), 90))
+                    {
+                        var home = ScreenDriver.View<MainView>(nameof(MainView))!.MainPanel!.HomeUI!;
+                        run.CaptureShot("home-trip-entrance");
+                        home.BtnList[6].UI_OnClickThis();
+                        Next(Stage.Ready);
+                    }
+                    else if (Settled(1800)) throw new InvalidOperationException("the home page did not show its seven entrances");
+                    break;
+                case Stage.Ready:
+                    // The default trip's icon opens the ready panel; its start button prepares the journey.
+                    if (Map() is { IsShow: true } map && map.MainPanel!.mTripIconList.Count == 4 && work == null && !ScreenDriver.IsOpen(nameof(CountryTripsTipView)))
+                    {
+                        map.MainPanel.mTripIconList.Single(i => i.mCountryTripId == First).UI_OnClickTripIconBtn();
+                        work = Api().StartRoutine(WaitReady());
+                    }
+                    if (work is { IsDone: true } && Tip() is { IsShow: true } ready && Held(ready.ReadyPanel!.Bars.Shown.Count == 2, 30))
+                    {
+                        run.CaptureShot("country-trips-ready");
+                        ready.ReadyPanel.UI_OnClickStartBtn();
+                        work = null;
+                        Next(Stage.Tip);
+                    }
+                    else if (Settled(1200)) throw new InvalidOperationException("the journey was not prepared");
+                    break;
+                case Stage.Tip:
+                    if (Tip() is { IsShow: true } tip && Held(tip.SaveEventPanel!.Owner.ActiveInHierarchy && tip.SaveEventPanel.mSelectHelperID != 0, 30))
+                    {
+                        var shot = run.CaptureShot("country-trips-tip");
+                        var mark = tip.SaveEventPanel.RTFHelperRoot!.GetComponentsInChildren<HelperHeadUI>(true).First(h => h.Owner.ActiveSelf).ToggleHead!.Owner;
+                        if (GoldIn(shot, mark) < 100) throw new InvalidOperationException("the chosen goddess is not marked gold");
+                        tip.SaveEventPanel.UI_OnClickSaveBtn();
+                        Next(Stage.Saved);
+                    }
+                    break;
+                case Stage.Saved:
+                    if (work == null && ScreenDriver.IsOpen(nameof(CommonAwardTipView)) && User().UserTripsData?.CurTrip?.State == CurCountryTrip.Rescued)
+                    {
+                        Api().ViewMgr!.Close(nameof(CommonAwardTipView));
+                        work = Api().StartRoutine(NextTripWithAnEventSkipped());
+                    }
+                    if (work is { IsDone: true })
+                    {
+                        if (User().UserTripsData?.CurTrip?.Event1?.CompleteFlag != 1) throw new InvalidOperationException("the first event was not skipped");
+                        Next(Stage.Map);
+                    }
+                    else if (Settled(1800)) throw new InvalidOperationException("the first trip was not rescued");
+                    break;
+                case Stage.Map:
+                    if (Map() is { IsShow: true } m && Held(m.MainPanel!.LineCon!.Pool.Shown.Count == 1 && m.MainPanel.EventCon!.Pool.Shown.Count == 3
+                        && m.MainPanel.EventCon.Pool.Shown[0].ObjHead!.ActiveSelf && !ScreenDriver.IsOpen(nameof(CountryTripsTipView)), 30))
+                    {
+                        var shot = run.CaptureShot("country-trips-map");
+                        if (GoldIn(shot, m.MainPanel.LineCon.Pool.Shown[0].LineSpriteYellow!.Owner) < 50) throw new InvalidOperationException("the yellow line is not drawn");
+                        Next(Stage.Done);
+                    }
+                    else if (Settled(1200)) throw new InvalidOperationException("the map did not show the path");
+                    break;
+            }
+        }
+
+        System.Collections.IEnumerator WaitReady()
+        {
+            for (int i = 0; i < 600 && Tip() is not { IsShow: true, ReadyPanel.Owner.ActiveInHierarchy: true }; i++) yield return null;
+            Tip()?.ReadyPanel?.UI_OnClickStartBtn();
+            for (int i = 0; i < 600 && Tip()?.ReadyPanel?.mPanelType != 1; i++) yield return null;
+        }
+
+        var ended = run.Run((e, f) =>
+        {
+            frame = f;
+            Step(e);
+            return stage == Stage.Done;
+        }, 60 * 150, () => "stuck at " + stage, TimeSpan.FromSeconds(240));
+        run.AssertSucceeded(ended, "trip window run failed at " + stage);
+        Assert.Equal(Stage.Done, stage);
+        run.AssertShotsWritten(mOut);
+    }
+}

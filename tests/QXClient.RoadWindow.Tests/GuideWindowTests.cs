@@ -1,0 +1,135 @@
+using QX.Base;
+using QX.Engine;
+using QX.Engine.Desktop.Graphics;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.UI;
+using Xunit;
+using Xunit.Abstractions;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// The first steps of the shipped guide in a real window, played through the engine's input: the
+/// mask over the adventure, the tap through its hole, the step on the event page and the tap on the
+/// enter button below it; each step saved in artifacts/ with the mask's darkness checked.
+/// </summary>
+public sealed class GuideWindowTests(ITestOutputHelper output) : WindowTestBase(output, "guidewin")
+{
+    enum Stage { Login, World, First, FirstTap, Second, Battle, Done }
+
+    static NoviceGuideView? Guide => ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName);
+    static int Shown => ScreenDriver.IsOpen(NoviceGuideView.ViewName) ? Guide!.mIkey : 0;
+
+    /// <summary>The mask darkens the screen outside the hole and leaves the control in the hole lit.</summary>
+    static void MaskDrawn(RgbaImage img, SceneObject control, string what)
+    {
+        var (min, max) = Pixels.RectOf(control);
+        XnaColor inside = img[(int)((min.X + max.X) / 2), (int)(min.Y + (max.Y - min.Y) * 0.2f)];
+        // A point of the same row well beside the hole lies under the mask.
+        XnaColor beside = img[Math.Max(2, (int)min.X - 120), (int)((min.Y + max.Y) / 2)];
+        int lit(XnaColor c) => c.R + c.G + c.B;
+        if (lit(inside) < lit(beside) + 120) throw new InvalidOperationException(what + ": the hole is not lighter than the mask (" + inside + " / " + beside + ")");
+    }
+
+    [WindowFact]
+    public void The_first_guide_steps_are_played_through_the_holes_of_their_masks()
+    {
+        var run = NewRun();
+        var stage = Stage.Login;
+        int frame = 0, stageFrame = 0, held = 0;
+        GlobalAPI Api() => GlobalAPI.Ins!;
+        MainView? Main() => ScreenDriver.View<MainView>("MainView");
+        void Next(Stage s) { stage = s; stageFrame = frame; }
+        bool Settled(int frames) => frame - stageFrame > frames;
+        bool Held(bool cond, int frames)
+        {
+            held = cond ? held + 1 : 0;
+            if (held < frames) return false;
+            held = 0;
+            return true;
+        }
+
+        void Step(Engine e)
+        {
+            if (frame % 150 == 149 && ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
+            {
+                if (Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
+                else dialog.UI_SkipDialog();
+            }
+            switch (stage)
+            {
+                case Stage.Login:
+                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
+                    {
+                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                        Next(Stage.World);
+                    }
+                    break;
+                case Stage.World:
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
+                    if (Held(ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
+                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
+                    {
+                        ScreenDriver.Tap(e, world, "BtnAdventure");
+                        Next(Stage.First);
+                    }
+                    break;
+                case Stage.First:
+                    if (Held(Shown == StringEx.ToInt("引导_开始冒险") && Main() is { MainPanel.IsScrolling: false } && !ScreenDriver.IsOpen("GameEnterView"), 40)
+                        && Main() is { } home)
+                    {
+                        var img = run.CaptureShot("guide-first-step");
+                        var btn = ScreenDriver.Find(home, "Pager/Content/Home/BtnEvents") ?? throw new InvalidOperationException("no start button");
+                        MaskDrawn(img, btn, "the first step");
+                        // A tap beside the hole is caught by the mask and changes nothing.
+                        var (min, max) = Pixels.RectOf(btn);
+                        e.Input.Tap(new System.Numerics.Vector2(min.X - 150, (min.Y + max.Y) / 2));
+                        Next(Stage.FirstTap);
+                    }
+                    break;
+                case Stage.FirstTap:
+                    if (Settled(30) && Main() is { } h1)
+                    {
+                        if (Shown != StringEx.ToInt("引导_开始冒险") || h1.MainPanel!.TryGetCurShowEventUI() != null)
+                            throw new InvalidOperationException("a tap beside the hole went through the mask");
+                        ScreenDriver.Tap(e, h1, "Pager/Content/Home/BtnEvents");
+                        Next(Stage.Second);
+                    }
+                    break;
+                case Stage.Second:
+                    if (Held(Shown == StringEx.ToInt("引导_进入事件") && Main() is { MainPanel.IsScrolling: false }, 40)
+                        && Main() is { } m && m.MainPanel!.TryGetCurShowEventUI() is { } page)
+                    {
+                        page.SetEventData(Api().GameEventMgr!.MakeEventDataByKind(QX.Game.Tables.GameEventKind.怪物, "关卡_第1章"));
+                        var img = run.CaptureShot("guide-second-step");
+                        var path = "Pager/Content/" + page.Owner.Name + "/BtnEnter";
+                        MaskDrawn(img, ScreenDriver.Find(m, path) ?? throw new InvalidOperationException("no enter button"), "the second step");
+                        ScreenDriver.Tap(e, m, path);
+                        Next(Stage.Battle);
+                    }
+                    break;
+                case Stage.Battle:
+                    if (Api().DungeonMgr!.GDungeon != null && Shown == 0 && Api().GuideMgr!.IsGuideOver(StringEx.ToInt("引导_进入事件")))
+                    {
+                        if (Settled(60)) Next(Stage.Done);
+                    }
+                    break;
+            }
+        }
+
+        var ended = run.Run((e, f) =>
+        {
+            frame = f;
+            Step(e);
+            return stage == Stage.Done;
+        }, 60 * 120, () => "stuck at " + stage + " guide " + Shown + " over " + string.Join("/", GlobalAPI.Ins?.GuideMgr?.OverGuideList ?? []) + " page " + ScreenDriver.View<MainView>("MainView")?.MainPanel?.CurShowRect?.Owner.Name + " views " + string.Join(",", GlobalAPI.Ins?.ViewMgr?.GetOpenViewList().Select(v => v.ViewKey) ?? []), TimeSpan.FromSeconds(180));
+        run.AssertSucceeded(ended, "guide window road failed at " + stage);
+        Assert.Equal(Stage.Done, stage);
+        run.AssertShotsWritten(mOut);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.GameIn;
+using QX.Game.Startup;
+using QX.Game.UI;
+using QX.StandIn.Data;
+using Xunit;
+using Xunit.Abstractions;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// The world in a real window with other players about: the player's own show fight in front and
+/// the other stored roles' show fights behind it, their models, labels and shadows drawn, saved in
+/// artifacts/ with its pixels checked.
+/// </summary>
+public sealed class WorldWindowTests(ITestOutputHelper output) : WindowTestBase(output, "worldwin")
+{
+    static XnaColor Xna(Color c) => new((byte)(c.R * 255 + 0.5f), (byte)(c.G * 255 + 0.5f), (byte)(c.B * 255 + 0.5f));
+
+    /// <summary>The screen rectangle of a label's text, widened a little for its outline.</summary>
+    static (Vector2, Vector2) LabelRect(Text t)
+    {
+        var (min, max) = Pixels.RectOf(t.Owner);
+        return (min - new Vector2(4), max + new Vector2(4));
+    }
+
+    [WindowFact]
+    public void The_world_shows_the_own_and_other_players_show_fights_in_a_window()
+    {
+        var run = NewRun();
+        int stage = 0, held = 0, shotFrame = 0;
+        string state = "login";
+
+        bool Step(Engine e, int frame)
+        {
+            var api = GlobalAPI.Ins;
+            switch (stage)
+            {
+                case 0:
+                    if (ScreenDriver.View<SvrListView>("SvrListView") is { IsShow: true, CreatePanelShown: true } svr && svr.CreateRole.InputNick.Length > 0)
+                    {
+                        var store = run.Session!.StandIn!.Store;
+                        for (int i = 0; i < 3; i++)
+                        {
+                            store.CreateAccount("worldwin-other-" + i);
+                            store.CreateRole("worldwin-other-" + i, "1", "旅人" + i, 2 + i, new PlayerRow());
+                        }
+                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                        stage = 1;
+                    }
+                    break;
+                case 1:
+                    state = "the world";
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
+                    if (ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog && frame % 60 == 0) dialog.UI_SkipDialog();
+                    var ctrl = api?.MMOWorldCtrl as MMOWorldCtrl;
+                    bool ready = ctrl != null && api!.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView")
+                        && !ScreenDriver.IsOpen("NoticeView") && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("TaskDialogView")
+                        && ctrl.MyGroup?.ActorA?.ObjModel != null && ctrl.MyGroup.ActorB?.ObjModel != null
+                        && ctrl.TFModelRoot!.GetComponentsInChildren<MMOWorldFightGroup>(true).Count(g => g.ActorA?.ObjModel != null && g.ActorB?.ObjModel != null) >= 4;
+                    held = ready ? held + 1 : 0;
+                    if (held < 100) break;
+                    state = "the shot";
+                    var img = run.CaptureShot("world-show-fights");
+                    var mine = ctrl!.MyGroup!;
+                    var other = ctrl.TFModelRoot!.GetComponentsInChildren<MMOWorldFightGroup>(true)
+                        .Where(g => !ReferenceEquals(g, mine) && g.ActorA?.ObjModel != null).MaxBy(g => g.Owner.LocalScale.X)!;
+                    var (a0, a1) = LabelRect(mine.Nick1!);
+                    if (Pixels.CountNear(img, Xna(MMOWorldFightGroup.Color_MyPlayer), 40, a0, a1) < 20) throw new InvalidOperationException("the own name label is not drawn");
+                    var (b0, b1) = LabelRect(mine.Nick2!);
+                    if (Pixels.CountNear(img, Xna(MMOWorldFightGroup.Color_Enemy), 60, b0, b1) < 20) throw new InvalidOperationException("the opponent's label is not drawn");
+                    var (c0, c1) = LabelRect(other.Nick1!);
+                    if (Pixels.CountNear(img, Xna(MMOWorldFightGroup.Color_OtherPlayer), 60, c0, c1) < 5) throw new InvalidOperationException("another player's label is not drawn");
+                    // The own model stands where its actor does: something other than the background is drawn there.
+                    var at = mine.ActorA!.ObjModel!.WorldPosition;
+                    var bg = img[(int)at.X, 40];
+                    int drawn = 0;
+                    for (int y = (int)at.Y - 60; y < at.Y + 60; y += 4)
+                        for (int x = (int)at.X - 40; x < at.X + 40; x += 4)
+                            if (img[Math.Clamp(x, 0, img.Width - 1), Math.Clamp(y, 0, img.Height - 1)].PackedValue != bg.PackedValue) drawn++;
+                    if (drawn < 100) throw new InvalidOperationException("the own model is not drawn: " + drawn);
+                    // The players wear their looks: the own weapon and mount are drawn on their attach points, and the others are dressed too.
+                    foreach (var point in new[] { mine.mMyAvatar?.APWeapon, mine.mMyAvatar?.APRide })
+                    {
+                        var worn = point?.mObjModel ?? throw new InvalidOperationException("the own model wears no " + point?.PartKind);
+                        var (w0, w1) = Pixels.RectOf(worn);
+                        var hue = CreateRoleRig.PartColor(CreateRoleRig.Atlas, GameInActorPart.PieceOf(point.PartKind) + "_" + worn.Name);
+                        if (Pixels.CountNear(img, Xna(hue), 50, w0, w1) < 10) throw new InvalidOperationException("the own " + point.PartKind + " " + worn.Name + " is not drawn");
+                    }
+                    if (other.ActorA!.ObjModel!.GetComponent<GameInActorAvatar>()?.APRide?.mObjModel == null) throw new InvalidOperationException("another player wears no mount");
+                    shotFrame = frame;
+                    stage = 2;
+                    break;
+                case 2:
+                    return frame - shotFrame > 2;
+            }
+            return false;
+        }
+
+        var ended = run.Run(Step, 60 * 90, () => "stuck at " + state, TimeSpan.FromSeconds(150));
+        run.AssertSucceeded(ended, "world window run failed at " + state);
+        run.AssertShotsWritten(mOut);
+    }
+}

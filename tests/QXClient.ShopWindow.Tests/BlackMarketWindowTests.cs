@@ -1,0 +1,134 @@
+using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.Startup;
+using QX.Game.UI;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// The black market in play in a real window: a role enters the event on the stand-in, which fills
+/// the market with its offers; one is bought through the buy dialog and the next market shows it
+/// sold out. Then the crowd-funding packs of the tables.
+/// </summary>
+public sealed class BlackMarketWindowTests(ITestOutputHelper output) : WindowTestBase(output, "blackmktwin")
+{
+    enum Stage { Login, World, Market, Dialog, Bought, SoldOut, Crowd, Done }
+
+    [WindowFact]
+    public void The_stand_ins_market_is_filled_and_a_bought_offer_shows_sold_out_in_the_next_one()
+    {
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "blackmktwin-" + Guid.NewGuid().ToString("N")[..8],
+            so => so.StartingPlayer = so.StartingPlayer with { Level = 20, Gold = 5000 });
+        var stage = Stage.Login;
+        int frame = 0, stageFrame = 0, held = 0, entered = -1;
+        GlobalAPI Api() => GlobalAPI.Ins!;
+        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
+        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        bool Settled(int frames) => frame - stageFrame > frames;
+        BlackShopView? Market() => ScreenDriver.View<BlackShopView>(nameof(BlackShopView));
+        bool Filled() => Market() is { IsShow: true } m && m.BlackShopViewMainPanel!.Owner.ActiveSelf
+            && m.BlackShopViewMainPanel.Cells().Count(c => c.Owner.ActiveSelf) == 3;
+
+        // The entry the adventure sends for the event; the stand-in answers with the market's own offers.
+        void Enter()
+        {
+            var rec = new UserGameEventData { ChapterID = "关卡_第1章".ToInt(), EventID = "事件_黑市商人".ToInt(), ClnIKey = 7 + frame };
+            rec.MakeCheckData(new DropMFValue());
+            entered = -1;
+            Api().StartRoutine(Api().NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => entered = m.Get<int>("Result"), rec));
+        }
+
+        void Step(Engine e)
+        {
+            switch (stage)
+            {
+                case Stage.Login:
+                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
+                    {
+                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                        Next(Stage.World);
+                    }
+                    break;
+                case Stage.World:
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
+                    if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } days && frame % 30 == 0) days.UI_OnCloseThisView();
+                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
+                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && !ScreenDriver.IsOpen(nameof(SevenDaysView)), 60))
+                    {
+                        Enter();
+                        Next(Stage.Market);
+                    }
+                    else if (Settled(2400)) throw new InvalidOperationException("the world did not settle");
+                    break;
+                case Stage.Market:
+                    if (entered == 0) throw new InvalidOperationException("the entry was refused");
+                    if (Held(Filled(), 40))
+                    {
+                        run.CaptureShot("black-market-play");
+                        var stones = Market()!.BlackShopViewMainPanel!.Cells()[0];
+                        if (stones.mShopItemID != "黑市_进阶石".ToInt()) throw new InvalidOperationException("the first offer is not the stones");
+                        stones.UI_OnClickItemBtn();
+                        Next(Stage.Dialog);
+                    }
+                    else if (Settled(1200)) throw new InvalidOperationException("no black market offers");
+                    break;
+                case Stage.Dialog:
+                    if (Held(ScreenDriver.View<ShopTipView>(nameof(ShopTipView)) is { IsShow: true }, 30))
+                    {
+                        ScreenDriver.Tap(e, ScreenDriver.View<ShopTipView>(nameof(ShopTipView))!, "Box/BtnBuy");
+                        Next(Stage.Bought);
+                    }
+                    else if (Settled(900)) throw new InvalidOperationException("no buy dialog");
+                    break;
+                case Stage.Bought:
+                    if (Held(!ScreenDriver.IsOpen(nameof(BlackShopView)) && !ScreenDriver.IsOpen(nameof(ShopTipView))
+                        && Api().MyUser!.ItemBag.GetItemByItemID("进阶石".ToInt())?.Count == 3, 30))
+                    {
+                        Enter();
+                        Next(Stage.SoldOut);
+                    }
+                    // a tap lost to a busy frame is given again; the market takes one choice only
+                    else if (frame - stageFrame is 400 or 800 && ScreenDriver.View<ShopTipView>(nameof(ShopTipView)) is { IsShow: true } d && ScreenDriver.IsOpen(nameof(BlackShopView)))
+                        ScreenDriver.Tap(e, d, "Box/BtnBuy");
+                    else if (Settled(1600)) throw new InvalidOperationException("the purchase did not arrive");
+                    break;
+                case Stage.SoldOut:
+                    if (entered == 0) throw new InvalidOperationException("the second entry was refused");
+                    if (Held(Filled() && Market()!.BlackShopViewMainPanel!.Cells()[0].TextBuyState!.Owner.ActiveSelf, 40))
+                    {
+                        run.CaptureShot("black-market-sold-out");
+                        // the crowd-funding packs of the tables, as the shop's gift box opens them
+                        Api().ViewMgr!.Open(nameof(ZhongChouView), new ViewParams(Api().MyUser!.mShopLimit ?? new UserShopLimitData()) { CloseOtherAll = true });
+                        Next(Stage.Crowd);
+                    }
+                    else if (Settled(1200)) throw new InvalidOperationException("the second market shows no sold-out offer");
+                    break;
+                case Stage.Crowd:
+                    if (Held(ScreenDriver.View<ZhongChouView>(nameof(ZhongChouView)) is { IsShow: true, mLoading: null } z && z.mGiftList.Count == 3, 40))
+                    {
+                        run.CaptureShot("crowd-funding-packs");
+                        Next(Stage.Done);
+                    }
+                    else if (Settled(1200)) throw new InvalidOperationException("no crowd-funding packs");
+                    break;
+            }
+        }
+
+        var ended = run.Run((e, f) =>
+        {
+            frame = f;
+            if (stage != Stage.Done) Step(e);
+            return stage == Stage.Done && Settled(5);
+        }, 60 * 150, () => "stuck at " + stage, TimeSpan.FromSeconds(240));
+        run.AssertSucceeded(ended, "black market window run failed at " + stage);
+        run.AssertShotsWritten(mOut);
+    }
+}

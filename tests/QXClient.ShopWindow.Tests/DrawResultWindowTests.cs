@@ -1,0 +1,199 @@
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Shops.Draw;
+using QX.Game.Shops.Treasure;
+using QX.Game.Startup;
+using QX.Game.UI;
+using QX.StandIn.Handlers;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// A paid ten-draw in a real window, reached from the shop's helper box: the draw's button, the result's skip to the card grid, the
+/// replace prompt of a duplicate; then the hunt's point top-up opened from the hunt.
+/// </summary>
+public sealed class DrawResultWindowTests(ITestOutputHelper output) : WindowTestBase(output, "drawreswin")
+{
+    enum Stage { Login, World, Shop, Draw, Result, Grid, Prompt, Chosen, Moved, Hunt, TopUp, Done }
+
+    [WindowFact]
+    public void A_ten_draw_result_its_replace_prompt_and_the_point_top_up_show_in_a_window()
+    {
+        var run = NewRun();
+        var stage = Stage.Login;
+        int frame = 0, stageFrame = 0, held = 0, chosenKey = 0;
+        bool hooked = false;
+        GlobalAPI Api() => GlobalAPI.Ins!;
+        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
+        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        bool Settled(int frames) => frame - stageFrame > frames;
+        void Within(int frames, string what)
+        {
+            if (Settled(frames)) throw new InvalidOperationException(what);
+        }
+
+        // The new role holds the diamonds of a ten-draw and three compasses of the hunt.
+        void Hook()
+        {
+            run.Session!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+            {
+                var state = c.StateOf(c.RequireRole.Uid);
+                if (state.Get<UserItemBag>("IBag") is null)
+                {
+                    var items = new UserItemBag { MaxCount = 200 };
+                    items.BagData.Set(0, new BagItem(StringEx.ToInt("寻宝罗盘"), 3));
+                    state.Set("IBag", items);
+                    var row = c.Store.LoadPlayer(c.RequireRole.Uid)!;
+                    row.Diamond = 450;
+                    c.Store.SavePlayer(row);
+                }
+                PlayerHandlers.OnLogin(c);
+            });
+        }
+
+        static bool Visible(SceneObject? o) => o is { ActiveInHierarchy: true } && o.GetComponent<RectTransform>() is { Width: > 0 };
+
+        void Step(Engine e)
+        {
+            ReadStoryDialogue(frame);
+            switch (stage)
+            {
+                case Stage.Login:
+                    if (!hooked && run.Session?.StandIn != null) { Hook(); hooked = true; }
+                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                    if (hooked && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Held(true, 5))
+                    {
+                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                        Next(Stage.World);
+                    }
+                    break;
+                case Stage.World:
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
+                    if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } days && frame % 30 == 0) days.UI_OnCloseThisView();
+                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
+                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && !ScreenDriver.IsOpen(nameof(SevenDaysView)), 60))
+                    {
+                        Api().ViewMgr!.Open(nameof(ShopView), ViewParams.CloseOther);
+                        Next(Stage.Shop);
+                    }
+                    else Within(2400, "the world did not settle");
+                    break;
+                case Stage.Shop:
+                    // the draw is reached from the shop's helper box
+                    if (ScreenDriver.View<ShopView>(nameof(ShopView)) is { IsShow: true } shop
+                        && shop.ShopViewMainPanel!.ShopRoot!.Owner.Children.FirstOrDefault(c => c.ActiveSelf && c.GetComponent<ShopViewBuyHelperBoxUI>() != null) is { } box
+                        && Held(Visible(box.Find("BtnDraw")), 20))
+                    {
+                        ScreenDriver.Tap(e, box.GetComponent<ShopViewBuyHelperBoxUI>()!, "BtnDraw");
+                        Next(Stage.Draw);
+                    }
+                    else Within(1200, "the shop shows no helper box");
+                    break;
+                case Stage.Draw:
+                    if (ScreenDriver.View<GetHelperCardView>(nameof(GetHelperCardView)) is { IsShow: true } draw
+                        && Held(Visible(draw.TryGetChildObj("Box/Main/BtnTen")), 10))
+                    {
+                        ScreenDriver.Tap(e, draw, "Box/Main/BtnTen");
+                        Next(Stage.Result);
+                    }
+                    else Within(1200, "the draw did not open");
+                    break;
+                case Stage.Result:
+                    // the first helper revealed, its quality burst over
+                    if (ScreenDriver.View<DrawCardOverView>(nameof(DrawCardOverView)) is { IsShow: true } result
+                        && Held(Visible(result.JumpAnimBtn) && result.DrawCardOverViewMainPanel!.MainUIPanel!.Owner.ActiveSelf && !result.EffectRunning, 10))
+                    {
+                        run.CaptureShot("draw-reveal");
+                        ScreenDriver.Tap(e, result, "JumpAnimBtn");
+                        Next(Stage.Grid);
+                    }
+                    else Within(1800, "the ten-draw's result did not reach its reveal");
+                    break;
+                case Stage.Grid:
+                {
+                    var shown = ScreenDriver.View<DrawCardOverView>(nameof(DrawCardOverView))!;
+                    var panel = shown.DrawCardOverViewTenCardPanel!;
+                    // the tip has blinked and every duplicate turned into material has flipped
+                    if (Held(panel.TenCardPanel!.Owner.ActiveSelf && Visible(panel.ObjBigBtn) && shown.mCanReplaceList is { Count: > 0 }, 30))
+                    {
+                        if (panel.HelperItemRoot!.Owner.Children.Count(c => c.ActiveSelf) != 10) throw new InvalidOperationException("the grid does not show ten cards");
+                        run.CaptureShot("draw-ten-result");
+                        ScreenDriver.Tap(e, panel, "BigBtn");
+                        Next(Stage.Prompt);
+                    }
+                    else Within(900, "the grid did not settle");
+                    break;
+                }
+                case Stage.Prompt:
+                {
+                    var prompt = ScreenDriver.View<DrawCardOverView>(nameof(DrawCardOverView))!.DrawCardOverViewRelpacePanel!;
+                    if (Held(prompt.ReplacePanel!.Owner.ActiveSelf && Visible(prompt.ObjReplaceBtn) && prompt.TextNewHelperAttr!.Value.Length > 0, 20))
+                    {
+                        run.CaptureShot("draw-replace-prompt");
+                        chosenKey = prompt.mReplaceKey;
+                        ScreenDriver.Tap(e, prompt, "Box/BtnReplace");
+                        Next(Stage.Chosen);
+                    }
+                    else Within(600, "the replace prompt did not open");
+                    break;
+                }
+                case Stage.Chosen:
+                {
+                    // the replace is shown done; a tap on the prompt's background goes on past its buttons
+                    var prompt = ScreenDriver.View<DrawCardOverView>(nameof(DrawCardOverView))!.DrawCardOverViewRelpacePanel!;
+                    if (Held(Visible(prompt.ObjBigButton) && prompt.ObjText!.ActiveSelf && !prompt.ObjReplaceBtn!.ActiveSelf, 10))
+                    {
+                        ScreenDriver.Tap(e, prompt, "Box");
+                        Next(Stage.Moved);
+                    }
+                    else Within(900, "the replace was not shown done");
+                    break;
+                }
+                case Stage.Moved:
+                {
+                    var prompt = ScreenDriver.View<DrawCardOverView>(nameof(DrawCardOverView))!.DrawCardOverViewRelpacePanel!;
+                    if (Held(ScreenDriver.IsOpen(nameof(GetHelperCardView)) || (prompt.ReplacePanel!.Owner.ActiveSelf && prompt.mReplaceKey != chosenKey && Visible(prompt.ObjReplaceBtn)), 5))
+                    {
+                        Api().ViewMgr!.Open(nameof(OfflineTreasureTipView), ViewParams.CloseOther);
+                        Next(Stage.Hunt);
+                    }
+                    else Within(600, "the tap after the replace did not move on");
+                    break;
+                }
+                case Stage.Hunt:
+                    if (ScreenDriver.View<OfflineTreasureTipView>(nameof(OfflineTreasureTipView)) is { IsShow: true } hunt && Api().MyUser!.UserOfflineTreasureData != null
+                        && Held(Visible(hunt.TryGetChildObj("Box/BtnAdd")), 20))
+                    {
+                        ScreenDriver.Tap(e, hunt, "Box/BtnAdd");
+                        Next(Stage.TopUp);
+                    }
+                    else Within(900, "the hunt did not open");
+                    break;
+                case Stage.TopUp:
+                    if (ScreenDriver.View<AddOfflinePointsView>(nameof(AddOfflinePointsView)) is { IsShow: true } top
+                        && Held(top.MainPanel!.ItemBox!.Cells().Any(c => Visible(c.Owner)) && top.MainPanel.TextCur!.Value.Length > 0, 20))
+                    {
+                        run.CaptureShot("offline-points-topup");
+                        Next(Stage.Done);
+                    }
+                    else Within(600, "the top-up did not open from the hunt");
+                    break;
+            }
+        }
+
+        var ended = run.Run((e, f) =>
+        {
+            frame = f;
+            if (stage != Stage.Done) Step(e);
+            return stage == Stage.Done && Settled(5);
+        }, 60 * 150, () => "stuck at " + stage, TimeSpan.FromSeconds(240));
+        run.AssertSucceeded(ended, "draw result window run failed at " + stage);
+        run.AssertShotsWritten(mOut);
+    }
+}

@@ -1,0 +1,90 @@
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.UI;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>The recharge gift screen and the black market in a real window: a new role opens them from the world.</summary>
+public sealed class RechargeGiftWindowTests(ITestOutputHelper output) : WindowTestBase(output, "recgiftwin")
+{
+    enum Stage { Login, World, Gifts, Market, Done }
+
+    [WindowFact]
+    public void The_recharge_gift_tiers_show_in_a_window()
+    {
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "recgiftwin-" + Guid.NewGuid().ToString("N")[..8],
+            so => so.StartingPlayer = so.StartingPlayer with { Level = 20 });
+        var stage = Stage.Login;
+        int frame = 0, stageFrame = 0, held = 0;
+        GlobalAPI Api() => GlobalAPI.Ins!;
+        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
+        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        bool Settled(int frames) => frame - stageFrame > frames;
+
+        void Step(Engine e)
+        {
+            switch (stage)
+            {
+                case Stage.Login:
+                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
+                    {
+                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                        Next(Stage.World);
+                    }
+                    break;
+                case Stage.World:
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
+                    if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } days && frame % 30 == 0) days.UI_OnCloseThisView();
+                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
+                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && !ScreenDriver.IsOpen(nameof(SevenDaysView)), 60))
+                    {
+                        Api().ViewMgr!.Open(nameof(RechargeGiftView), ViewParams.CloseOther);
+                        Next(Stage.Gifts);
+                    }
+                    else if (Settled(2400)) throw new InvalidOperationException("the world did not settle");
+                    break;
+                case Stage.Gifts:
+                    if (Held(ScreenDriver.View<RechargeGiftView>(nameof(RechargeGiftView)) is { IsShow: true } v
+                        && v.MainPanel!.Cells().Count(c => c.Owner.ActiveSelf) >= 2, 40))
+                    {
+                        var cells = ScreenDriver.View<RechargeGiftView>(nameof(RechargeGiftView))!.MainPanel!.Cells();
+                        if (cells[0].TextCurRec!.Value.Length == 0 || cells[0].AwardCells().Count(c => c.Owner.ActiveSelf) == 0)
+                            throw new InvalidOperationException("the first tier shows no points or items");
+                        run.CaptureShot("recharge-gift");
+                        // the black market of an event offering three shop entries
+                        var rec = new QX.Game.Adventure.UserGameEventData { EventID = 1 };
+                        string[] offers = ["黑市_进阶石", "黑市_稀有项链", "黑市_体力药水"];
+                        for (int i = 0; i < offers.Length; i++) rec.SetAward(i, (int)QX.Game.Tables.DropKind.ShopItem, QX.Base.StringEx.ToInt(offers[i]), 1);
+                        Api().ViewMgr!.Open(nameof(BlackShopView), new ViewParams(rec) { CloseOtherAll = false });
+                        Next(Stage.Market);
+                    }
+                    else if (Settled(900)) throw new InvalidOperationException("no recharge gift tiers");
+                    break;
+                case Stage.Market:
+                    if (Held(ScreenDriver.View<BlackShopView>(nameof(BlackShopView)) is { IsShow: true } m && m.BlackShopViewMainPanel!.Owner.ActiveSelf
+                        && m.BlackShopViewMainPanel.Cells().Count(c => c.Owner.ActiveSelf) == 3, 40))
+                    {
+                        run.CaptureShot("black-market");
+                        Next(Stage.Done);
+                    }
+                    else if (Settled(900)) throw new InvalidOperationException("no black market offers");
+                    break;
+            }
+        }
+
+        var ended = run.Run((e, f) =>
+        {
+            frame = f;
+            if (stage != Stage.Done) Step(e);
+            return stage == Stage.Done && Settled(5);
+        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
+        run.AssertSucceeded(ended, "recharge gift window run failed at " + stage);
+        run.AssertShotsWritten(mOut);
+    }
+}

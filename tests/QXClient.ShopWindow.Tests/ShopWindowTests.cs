@@ -1,0 +1,124 @@
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.UI;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>
+/// The shop in a real window: a new role taps the shop tab of the bar, which shows the page with
+/// its boxes of entries; a tap on the first entry opens the buy dialog over it.
+/// </summary>
+public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(output, "shopwin")
+{
+    enum Stage { Login, SignIn, World, Shop, MonthCard, Dialog, Done }
+
+    [WindowFact]
+    public void The_shop_page_and_its_buy_dialog_show_in_a_window()
+    {
+        // Level 20: the recharge tabs and the month cards are open, and the world offers the sign-in.
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "shopwin-" + Guid.NewGuid().ToString("N")[..8],
+            so => so.StartingPlayer = so.StartingPlayer with { Level = 20 });
+        var stage = Stage.Login;
+        int frame = 0, stageFrame = 0, held = 0;
+        GlobalAPI Api() => GlobalAPI.Ins!;
+        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
+        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        bool Settled(int frames) => frame - stageFrame > frames;
+
+        void Step(Engine e)
+        {
+            switch (stage)
+            {
+                case Stage.Login:
+                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
+                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
+                    {
+                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
+                        Next(Stage.SignIn);
+                    }
+                    break;
+                case Stage.SignIn:
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } n && frame % 30 == 0) ScreenDriver.Tap(e, n, "Box/BtnClose");
+                    // the world offers the day's sign-in by itself
+                    if (Held(ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } sv && sv.MainPanel!.Owner.ActiveSelf
+                        && sv.MainPanel.Cells().Count == 7 && !ScreenDriver.IsOpen("NoticeView"), 40))
+                    {
+                        run.CaptureShot("seven-days");
+                        var days = ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView))!;
+                        if (days.MainPanel!.Cells().Count(c => c.StateName == "get") != 1) throw new InvalidOperationException("no day offers its claim");
+                        days.UI_OnCloseThisView();
+                        Next(Stage.World);
+                    }
+                    else if (Settled(1500)) throw new InvalidOperationException("the world offered no sign-in");
+                    break;
+                case Stage.World:
+                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
+                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
+                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60)
+                        && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    {
+                        ScreenDriver.Tap(e, bar, "Bottom/BtnShop");
+                        Next(Stage.Shop);
+                    }
+                    break;
+                case Stage.Shop:
+                    if (Held(ScreenDriver.View<ShopView>(nameof(ShopView)) is { IsShow: true } v
+                        && v.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).Count(c => c.Owner.ActiveInHierarchy) >= 3, 40))
+                    {
+                        run.CaptureShot("shop");
+                        var shop = ScreenDriver.View<ShopView>(nameof(ShopView))!;
+                        var first = shop.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).First(c => c.Owner.ActiveInHierarchy);
+                        if (first.TextItemName!.Value.Length == 0) throw new InvalidOperationException("the first entry shows no name");
+                        // scroll the month-card box into sight
+                        var card = shop.ShopViewMainPanel!.mMonthCard ?? throw new InvalidOperationException("no month-card box at level 20");
+                        var content = shop.ContentRTF!;
+                        content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, -card.RectTF!.AnchoredPosition.Y - 20);
+                        Next(Stage.MonthCard);
+                    }
+                    else if (Settled(900)) throw new InvalidOperationException("the shop tab opened no shop page with entries");
+                    break;
+                case Stage.MonthCard:
+                    if (!Settled(30)) break;
+                    {
+                        var shop = ScreenDriver.View<ShopView>(nameof(ShopView))!;
+                        var card = shop.ShopViewMainPanel!.mMonthCard!;
+                        if (card.TextBtn!.Value != "购  买" || card.AwardCells().Count(c => c.Owner.ActiveSelf) == 0) throw new InvalidOperationException("the month card shows no purchase or awards: " + card.TextBtn.Value);
+                        run.CaptureShot("shop-month-card");
+                        shop.ContentRTF!.AnchoredPosition = new System.Numerics.Vector2(shop.ContentRTF.AnchoredPosition.X, 0);
+                        int potion = QX.Base.StringEx.ToInt("杂货_生命药水");
+                        shop.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).First(c => c.Owner.ActiveInHierarchy && c.mShopItemID == potion).UI_OnClickItemBtn();
+                        Next(Stage.Dialog);
+                    }
+                    break;
+                case Stage.Dialog:
+                    if (Held(ScreenDriver.View<ShopTipView>(nameof(ShopTipView)) is { IsShow: true }, 30))
+                    {
+                        var d = ScreenDriver.View<ShopTipView>(nameof(ShopTipView))!.MainPanel!;
+                        d.UI_OnClickAddBtn();
+                        d.UI_OnClickAddBtn();
+                        if (d.mBuyCount != 3) throw new InvalidOperationException("the amount did not rise to 3: " + d.mBuyCount);
+                        Next(Stage.Done);
+                    }
+                    else if (Settled(600)) throw new InvalidOperationException("no buy dialog");
+                    break;
+            }
+        }
+
+        int shotAt = -1;
+        var ended = run.Run((e, f) =>
+        {
+            frame = f;
+            if (stage != Stage.Done) Step(e);
+            else if (shotAt < 0) shotAt = f;
+            else if (f - shotAt == 20) run.CaptureShot("shop-buy-dialog");
+            return stage == Stage.Done && shotAt >= 0 && f - shotAt > 20;
+        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
+        run.AssertSucceeded(ended, "shop window run failed at " + stage);
+        run.AssertShotsWritten(mOut);
+    }
+}

@@ -1,0 +1,106 @@
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Shops.Treasure;
+using QX.Game.Startup;
+using QX.Game.UI;
+using QX.StandIn.Handlers;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace QX.Client.Tests;
+
+using Engine = QX.Engine.Engine;
+
+/// <summary>The treasure codex reached by the character screen's button, in a real window, before and after its award is claimed.</summary>
+public sealed class TreasureMapWindowTests(ITestOutputHelper output) : WindowTestBase(output, "codexwin")
+{
+    enum Stage { Login, Role, Book, Claimed, Done }
+
+    static readonly int Ruby = StringEx.ToInt("红宝石"), Fox = StringEx.ToInt("战宠_火狐");
+
+    [WindowFact]
+    public void The_codex_shows_its_tabs_and_claims_an_award_in_a_window()
+    {
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "codexwin-" + Guid.NewGuid().ToString("N")[..8]);
+        var stage = Stage.Login;
+        int frame = 0, stageFrame = 0, held = 0;
+        GlobalAPI Api() => GlobalAPI.Ins!;
+        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
+        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        bool Settled(int frames) => frame - stageFrame > frames;
+
+        void Hook()
+        {
+            run.Session!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+            {
+                var state = c.StateOf(c.RequireRole.Uid);
+                if (state.Get<UserTreasureData>(DailyAwardHandlers.CodexKey) is null)
+                {
+                    var worn = StringEx.ToInt(new[] { "", "装备_战士_大剑_金色", "装备_法师_法杖_金色", "装备_牧师_权杖_金色", "装备_刺客_匕首_金色", "装备_学士_典籍_金色" }[c.Store.FindRole(c.RequireRole.Uid)!.Work]);
+                    state.Set(DailyAwardHandlers.CodexKey, new UserTreasureData { CurPoints = 12, AwardKeyGetList = [], HaveTreasureIDs = [Ruby, Fox, worn] });
+                }
+                PlayerHandlers.OnLogin(c);
+            });
+        }
+
+        var entry = new WorldEntry(run, Hook);
+
+        void Step(Engine e)
+        {
+            ReadStoryDialogue(frame);
+            switch (stage)
+            {
+                case Stage.Login:
+                    if (entry.Step(e, frame) && Api().MyUser!.UserTreasure != null && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    {
+                        ScreenDriver.Tap(e, bar, "Bottom/BtnRole");
+                        Next(Stage.Role);
+                    }
+                    break;
+                case Stage.Role:
+                    if (Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true } role)
+                    {
+                        if (!role.TreasureDotShown) throw new InvalidOperationException("the codex button shows no waiting award");
+                        role.UI_OnOpenAlchemyBox();
+                        Next(Stage.Book);
+                    }
+                    else if (Settled(300)) throw new InvalidOperationException("the role tab opened no character screen");
+                    break;
+                case Stage.Book:
+                    if (Settled(60) && ScreenDriver.View<TreasureMapView>(nameof(TreasureMapView)) is { IsShow: true } book)
+                    {
+                        var titles = book.MainPanel!.mShowList.Select(b => b.TextTitle!.Value).ToList();
+                        if (titles.Count != 3 || titles[1] != "战宠(1/3)") throw new InvalidOperationException("the tabs read " + string.Join(",", titles));
+                        run.CaptureShot("treasure-codex");
+                        var cell = book.AwardBox!.RTFContentRoot!.Owner.Children.Select(c => c.GetComponent<TreasureMapAwardCell>()).OfType<TreasureMapAwardCell>().First(c => c.Owner.ActiveSelf);
+                        if (!cell.IsCanGetAward) throw new InvalidOperationException("the award is not claimable");
+                        cell.UI_OnClickGetAward();
+                        Next(Stage.Claimed);
+                    }
+                    else if (Settled(300)) throw new InvalidOperationException("the codex did not open");
+                    break;
+                case Stage.Claimed:
+                    if (ScreenDriver.View<TreasureMapView>(nameof(TreasureMapView)) is { IsShow: true } shown
+                        && Held(shown.AwardBox!.RTFContentRoot!.Owner.GetComponentsInChildren<TreasureMapAwardCell>().Any(c => c.ObjGetFlag!.ActiveInHierarchy), 90))
+                    {
+                        run.CaptureShot("treasure-codex-claimed");
+                        Next(Stage.Done);
+                    }
+                    else if (Settled(600)) throw new InvalidOperationException("the claim did not land");
+                    break;
+            }
+        }
+
+        var ended = run.Run((e, f) =>
+        {
+            frame = f;
+            Step(e);
+            return stage == Stage.Done;
+        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
+        run.AssertSucceeded(ended, "codex window run failed at " + stage);
+        Assert.Equal(Stage.Done, stage);
+        run.AssertShotsWritten(mOut);
+    }
+}

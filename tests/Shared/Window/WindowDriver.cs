@@ -1,0 +1,111 @@
+using QX.Engine;
+using QX.Engine.Desktop;
+using QX.Engine.Desktop.Graphics;
+using QX.Game.Framework;
+using QX.TableBuild;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// Drives a test's app in the shared window from the test thread: runs code on the window thread,
+/// waits for frames or a condition, saves screenshots in artifacts/. Each wait gives up after
+/// <paramref name="patience"/>.
+/// </summary>
+sealed class WindowDriver(TimeSpan patience)
+{
+    sealed class NoBrowser : IWebBrowser
+    {
+        public void Open(string url) { }
+    }
+
+    /// <summary>Copies the built design tables into <paramref name="dataFolder"/>/tab (made here) and returns that folder.</summary>
+    public static string CopyTables(string dataFolder)
+    {
+        var set = TableSetCache.Ensure(TableSetCache.FindDataFolder()!);
+        var tab = Path.Combine(dataFolder, "tab");
+        Directory.CreateDirectory(tab);
+        foreach (var f in Directory.GetFiles(set.TabFolder)) File.Copy(f, Path.Combine(tab, Path.GetFileName(f)));
+        return tab;
+    }
+
+    /// <summary>Takes the hub down and the window empty; then the data folder goes.</summary>
+    public static void StopHub(string dataFolder)
+    {
+        SharedWindow.Show(null);
+        SharedWindow.On(_ => { GlobalAPI.Shutdown(); return 0; });
+        try { Directory.Delete(dataFolder, true); } catch (IOException) { }
+    }
+
+    /// <summary>
+    /// Shows a fresh engine on the test build's assets and builds the hub on it over
+    /// <paramref name="dataFolder"/>; the hub's tables and templates go on loading in the frames after.
+    /// </summary>
+    public QX.Engine.Engine StartHub(string dataFolder)
+    {
+        QX.Engine.Engine? engine = null;
+        SharedWindow.Show(SharedWindow.On(_ =>
+        {
+            engine = new QX.Engine.Engine(new EngineOptions
+            {
+                Clock = new ManualClock(),
+                TextMeasurer = new FontTextMeasurer(SharedWindow.Fonts),
+                ScreenWidth = 540,
+                ScreenHeight = 960,
+                ContentRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+                MakeCurrent = false,
+            });
+            return new EngineApp(engine) { FollowEngineFrameRate = false, FrameSeconds = SharedWindow.FrameSeconds };
+        }));
+        var ok = On(() =>
+        {
+            engine!.MakeCurrent();
+            TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
+            var root = new SceneObject("GameStart").AddComponent<HubRoot>();
+            root.Setup = new GameSetup { DataFolder = dataFolder, ContentFolder = Path.Combine(AppContext.BaseDirectory, "assets"), Browser = new NoBrowser() };
+            return GlobalAPI.OnInitBeforeAll(root) && GlobalAPI.OnInitAll(GlobalAPI.Ins);
+        });
+        Assert.True(ok, "the hub builds");
+        return engine!;
+    }
+
+    public T On<T>(Func<T> f)
+    {
+        var t = SharedWindow.Host.Result.InvokeAsync(f);
+        Assert.True(t.Wait(patience), "the window thread did not answer");
+        return t.Result;
+    }
+
+    /// <summary>Waits until the window has drawn <paramref name="n"/> more frames.</summary>
+    public void Frames(int n)
+    {
+        var window = SharedWindow.Host.Result;
+        long target = On(() => window.FrameCount) + n;
+        var deadline = DateTime.UtcNow.Add(patience);
+        while (On(() => window.FrameCount) < target && DateTime.UtcNow < deadline) Thread.Sleep(5);
+    }
+
+    /// <summary>Waits until <paramref name="done"/> holds on the window thread; false when it never did.</summary>
+    public bool FramesUntil(Func<bool> done, int seconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (On(done)) return true;
+            Thread.Sleep(10);
+        }
+        return On(done);
+    }
+
+    /// <summary>The frame drawn last, saved in artifacts/ under the name.</summary>
+    public RgbaImage Shot(string name, ITestOutputHelper output)
+    {
+        var window = SharedWindow.Host.Result;
+        var img = On(() => window.CaptureFrame());
+        var path = Path.Combine(WindowArtifacts.Dir, name + ".png");
+        Png.Save(img, path);
+        output.WriteLine("screenshot: " + path);
+        return img;
+    }
+}
