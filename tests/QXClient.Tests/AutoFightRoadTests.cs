@@ -67,7 +67,7 @@ public sealed class AutoFightRoadTests : ClientTestBase
         for (int frame = 0; frame < 80000 && entries < 15; frame++)
         {
             mSession!.Frame();
-            WaitForPendingWork();
+            PendingWork.WaitAfterFrame();
             var main = Main;
             if (main is { IsShow: true } && main.AutoEntries != lastEntries)
             {

@@ -107,7 +107,7 @@ public abstract class ClientTestBase : IDisposable
             if (until()) return true;
             ThrowOnFatal();
             mSession!.Frame();
-            WaitForPendingWork();
+            PendingWork.WaitAfterFrame();
         }
         ThrowOnFatal();
         return until();
@@ -125,25 +125,6 @@ public abstract class ClientTestBase : IDisposable
         if (GlobalAPI.Ins?.NetMgr?.UndeclaredCalls is { Count: > 0 } undeclared)
             throw new Xunit.Sdk.XunitException("called by a name the catalogue does not declare: " + string.Join(", ", undeclared));
     }
-
-    /// <summary>
-    /// Between frames the pump waits only for what the client waits on. Before the game link is up
-    /// (the start-up's links, the tables read side by side) each frame leaves the other threads a
-    /// moment, as frames of a real run would; in the game, frames follow each other at once, and a
-    /// request without its answer yet holds the next frame back until the answer came (or a while
-    /// passed), so game time stands while the stand-in works.
-    /// </summary>
-    internal static void WaitForPendingWork()
-    {
-        if (GlobalAPI.Ins is not { AllInitOver: true } || GlobalAPI.NetStep != GameNetStep.WithUserCount)
-        {
-            Thread.Sleep(1);
-            return;
-        }
-        if (AnswerPending()) SpinWait.SpinUntil(() => !AnswerPending(), 200);
-    }
-
-    static bool AnswerPending() => GlobalAPI.Ins?.NetMgr is { PendingCalls.Count: > 0 };
 
     /// <summary>What a wait that gave up says: the condition, the unanswered requests, the test's last lines and "[wire]" lines.</summary>
     protected QX.Tests.Shared.WaitFailedException Stuck(string what, int frames)

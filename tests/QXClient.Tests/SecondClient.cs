@@ -54,7 +54,7 @@ public sealed class SecondClient : IDisposable
         {
             if (until()) return true;
             Session!.Frame();
-            ClientTestBase.WaitForPendingWork();
+            PendingWork.WaitAfterFrame();
         }
         return until();
     });

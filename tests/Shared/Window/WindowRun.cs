@@ -109,6 +109,7 @@ sealed class WindowRun
                         Failure ??= new TimeoutException(stuck());
                         done.TrySetResult();
                     }
+                    PendingWork.WaitAfterFrame();
                 },
             };
         });

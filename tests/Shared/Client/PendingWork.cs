@@ -1,0 +1,28 @@
+using QX.Game.Framework;
+
+namespace QX.Client.Tests;
+
+/// <summary>
+/// What a test's frame loop waits for between frames: only what the client itself waits on. Before
+/// the game link is up (the start-up's links, the tables read side by side) each frame leaves the
+/// other threads a moment, as the frames of a real run would; in the game, frames follow each
+/// other at once, and a request without its answer yet holds the next frame back until the answer
+/// came (or a while passed), so game time stands while the stand-in works.
+/// </summary>
+public static class PendingWork
+{
+    /// <summary>Call after each frame, on the thread that runs the client's frames.</summary>
+    public static void WaitAfterFrame()
+    {
+        if (GlobalAPI.Ins is not { AllInitOver: true } || GlobalAPI.NetStep != GameNetStep.WithUserCount)
+        {
+            Thread.Sleep(1);
+            return;
+        }
+        if (AnswerPending()) SpinWait.SpinUntil(sAnswered, 200);
+    }
+
+    static readonly Func<bool> sAnswered = () => !AnswerPending();
+
+    static bool AnswerPending() => GlobalAPI.Ins?.NetMgr is { PendingCalls.Count: > 0 };
+}
