@@ -32,8 +32,6 @@ public sealed class EventButtonTests : ScreenTestBase
         return view;
     }
 
-    static void Covers(IEnumerable<string> paths, Component screen) =>
-        Assert.Equal(paths.Order(StringComparer.Ordinal), ButtonPress.BoundButtons(screen));
 
     DrawCardEventView OpenPick()
     {
@@ -46,7 +44,7 @@ public sealed class EventButtonTests : ScreenTestBase
     public void Pick_one_each_card_picks_its_own_index_and_the_tap_anywhere_button_leaves()
     {
         var cards = new[] { "MainPanel/Cards/Card0", "MainPanel/Cards/Card1", "MainPanel/Cards/Card2" };
-        Covers(cards, OpenPick());
+        ButtonPress.AssertCovered(OpenPick(), "cards", cards);
         for (int i = 0; i < cards.Length; i++)
         {
             Api.ViewMgr!.Close("DrawCardEventView");
@@ -61,7 +59,7 @@ public sealed class EventButtonTests : ScreenTestBase
         // Once a card is turned, a button over the whole screen takes the next tap.
         var picked = Api.ViewMgr!.TryGetView<DrawCardEventView>("DrawCardEventView")!;
         RunSeconds(0.8f);
-        Covers(cards.Append("BtnAnyPos"), picked);
+        ButtonPress.AssertCovered(picked, "picked", cards.Append("BtnAnyPos"));
         ButtonPress.Press(Engine, picked, "BtnAnyPos");
         RunSeconds(1.5f);
         var (name, param) = mSvc.Opened.Single();
@@ -76,7 +74,7 @@ public sealed class EventButtonTests : ScreenTestBase
         Api.NotifyMgr!.Reg(NotifyKeys.OnMainUIBarViewGetDropResult, _ => flown++);
         var view = Shown(Open<OpenChestEventView>("OpenChestEventView", new OpenChestParams { EventData = new UserGameEventData(), CloseOtherAll = false }));
         RunSeconds(1f);
-        Covers(new[] { "Main/GetAward/BtnConfirm" }, view);
+        ButtonPress.AssertCovered(view, "", ["Main/GetAward/BtnConfirm"]);
         ButtonPress.Press(Engine, view, "Main/GetAward/BtnConfirm");
         Assert.Equal(2, flown);
         RunSeconds(1f);
@@ -90,7 +88,7 @@ public sealed class EventButtonTests : ScreenTestBase
         mSvc.Tickets = 3;
         mSvc.Awards = new[] { Item() };
         var view = Shown(Open<SweepEventTipView>("SweepEventTipView", new ViewParams(EventRecord) { CloseOtherAll = false }));
-        Covers(new[] { "Box/BtnSweep" }, view);
+        ButtonPress.AssertCovered(view, "", ["Box/BtnSweep"]);
         ButtonPress.Press(Engine, view, "Box/BtnSweep");
         RunSeconds(0.1f);
         Assert.Equal((EventRecord, 3), mSvc.Swept.Single());
@@ -212,7 +210,7 @@ public sealed class EventButtonTests : ScreenTestBase
     {
         var view = OpenIn(state);
         var root = view.MapRoot!;
-        Covers(BoxShown[state], view);
+        ButtonPress.AssertCovered(view, state, BoxShown[state]);
         // Every button some state shows has a row.
         Assert.Equal(BoxShown.Values.SelectMany(p => p).Distinct().Order(StringComparer.Ordinal), BoxRows.Select(r => (string)r[1]).Order(StringComparer.Ordinal));
         if (path == "HandleRoot/ButtonReplay")

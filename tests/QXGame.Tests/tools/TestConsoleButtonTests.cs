@@ -76,11 +76,8 @@ public partial class TestConsoleScreenTests
             case "drops": ButtonPress.Press(Engine, mView, "MainPanel/BtnTestDrop"); break;
         }
         RunSeconds(0.5f);
-        var rows = ConsoleRows.ToList();
-        var bound = ButtonPress.BoundButtons(mView);
         // A panel's table names what it adds to the close button every state keeps.
-        if (state != "main") bound.Remove("BtnClose");
-        Assert.Equal(rows.Where(r => (string)r[0] == state).Select(r => (string)r[1]).Order(StringComparer.Ordinal), bound);
+        ButtonPress.AssertCovered(mView, state, ButtonPress.PathsOf(ConsoleRows, state), p => state == "main" || p != "BtnClose");
         mSvc.Sent.Clear();
         var panels = ShownPanels();
         var chosen = mView.GodHandPanel!.TextCurSKey!.Value;

@@ -42,7 +42,7 @@ public sealed class FunctionMenuButtonTests : ScreenTestBase
         v.OnParams(ViewParams.CloseOther);
         RunSeconds(0.3f);
         Api.ShownTips.Clear();
-        Assert.Equal(Rows.Select(r => (string)r[0]).Order(StringComparer.Ordinal), ButtonPress.BoundButtons(v));
+        ButtonPress.AssertCovered(v, "", Rows.Select(r => (string)r[0]));
 
         ButtonPress.Press(Engine, v, path);
         Frame();

@@ -77,8 +77,7 @@ public sealed class MainScreenButtonTests : ScreenTestBase
         var main = OpenMain();
         var pager = main.MainPanel!;
         var rows = FunctionRows.Select(r => (string)r[0]).Append(Home + "BtnTask").Append(Home + "BtnEvents");
-        Assert.Equal(rows.Order(StringComparer.Ordinal),
-            ButtonPress.BoundButtons(main).Where(p => p.StartsWith(Page, StringComparison.Ordinal) || p.StartsWith(Home, StringComparison.Ordinal)));
+        ButtonPress.AssertCovered(main, "", rows, p => p.StartsWith(Page, StringComparison.Ordinal) || p.StartsWith(Home, StringComparison.Ordinal));
 
         Assert.Same(pager.HomeUI!.Owner, pager.CurShowRect!.Owner);
         ButtonPress.Press(Engine, main, Home + "BtnEvents");

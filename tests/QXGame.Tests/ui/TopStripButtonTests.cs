@@ -40,7 +40,7 @@ public sealed class TopStripButtonTests : ScreenTestBase
         bar.Services = svc;
         RunSeconds(0.3f);
         // The settings and more buttons stay hidden on this strip.
-        Assert.Equal(new[] { "ComTopUIBar/Diamon/BtnAdd", "ComTopUIBar/Gold/BtnAdd", "ComTopUIBar/Physical/BtnAdd" }, ButtonPress.BoundButtons(bar));
+        ButtonPress.AssertCovered(bar, "", ["ComTopUIBar/Diamon/BtnAdd", "ComTopUIBar/Gold/BtnAdd", "ComTopUIBar/Physical/BtnAdd"]);
         ButtonPress.Press(Engine, bar, path);
         Assert.Equal(new[] { tip }, svc.Shown);
     }

@@ -37,7 +37,7 @@ public sealed class WorldScreenButtonTests : ScreenTestBase
         var v = Open<MMOWorldView>(nameof(MMOWorldView), ViewParams.CloseOther);
         RunSeconds(0.3f);
         Api.ShownTips.Clear();
-        Assert.Equal(Rows.Select(r => (string)r[0]).Order(StringComparer.Ordinal), ButtonPress.BoundButtons(v));
+        ButtonPress.AssertCovered(v, "", Rows.Select(r => (string)r[0]));
 
         ButtonPress.Press(Engine, v, path);
         RunSeconds(0.1f);

@@ -3,7 +3,6 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.UI;
-using QX.Game.Tests.UI.Helpers;
 using QX.Game.UI;
 using Xunit;
 
@@ -34,12 +33,11 @@ public abstract class HelperButtonTestBase : ScreenTestBase
 
     protected bool IsOpen(string view) => Api.ViewMgr!.IsViewOpen(view);
 
-    protected void Press<T>(ButtonRow<T>[] rows, string state, string path, QX.Engine.Component screen, T test, bool backdrop = false)
+    protected void Press<T>(ButtonRow<T>[] rows, string state, string path, QX.Engine.Component screen, T test)
     {
-        var row = ButtonRows.Find(rows, state, path);
-        ButtonRows.AssertCovered(rows, row, screen);
-        if (backdrop) ButtonRows.PressBackdrop(Engine, screen, path);
-        else ButtonPress.Press(Engine, screen, path);
+        var row = ButtonPress.Row(rows, state, path);
+        ButtonPress.AssertCovered(screen, state, ButtonPress.PathsOf(rows, state));
+        ButtonPress.Press(Engine, screen, path, row.At);
         RunSeconds(0.1f);
         row.Check(test);
     }
@@ -65,7 +63,7 @@ public class HelperBagButtonTests : HelperButtonTestBase
         new("", "Page/Content/Equip/PageBtns/Clip/Strip/BtnEquip", t => Assert.Equal([0], t.mPages)),
     ];
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]
@@ -94,6 +92,9 @@ public class HelperItemTipButtonTests : HelperButtonTestBase
         mSvc.Bag(6, 206, 7, level: 10);
     }
 
+    // the backdrop behind the more panel is pressed beside the panel, near its top-left corner
+    static System.Numerics.Vector2 Backdrop => new(0.05f, 0.95f);
+
     static readonly ButtonRow<HelperItemTipButtonTests>[] Rows =
     [
         new("", "Box/BtnClose", t => { Assert.False(t.IsOpen(nameof(HelperItemTipsView))); Assert.Empty(t.mSvc.Requests); }),
@@ -106,19 +107,19 @@ public class HelperItemTipButtonTests : HelperButtonTestBase
         }),
         new("", "Box/Btns/BtnMore", t => { Assert.True(t.mView.MoreInfoPanel!.Owner.ActiveInHierarchy); Assert.Empty(t.mSvc.Requests); }),
         // the more panel takes the tip's place: its buttons are the only ones shown
-        new("more", Upgrade + "BtnUp", t => Assert.Equal(["lvup type=1 pos=6 id=206 to=11"], t.mSvc.Requests), "more", Alone: true),
-        new("more", Upgrade + "BtnOneKey", t => Assert.Equal(["lvup type=1 pos=6 id=206 to=13"], t.mSvc.Requests), "more", Alone: true),
+        new("more", Upgrade + "BtnUp", t => Assert.Equal(["lvup type=1 pos=6 id=206 to=11"], t.mSvc.Requests)),
+        new("more", Upgrade + "BtnOneKey", t => Assert.Equal(["lvup type=1 pos=6 id=206 to=13"], t.mSvc.Requests)),
         new("more", "BigBtn", t =>
         {
             Assert.True(t.mView.MainPanel!.Owner.ActiveInHierarchy);
             Assert.False(t.mView.ObjBigBtn!.ActiveSelf);
             Assert.Empty(t.mSvc.Requests);
-        }, "more", Alone: true),
+        }, At: Backdrop),
     ];
 
     HelperItemTipsView mView = null!;
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]
@@ -131,8 +132,7 @@ public class HelperItemTipButtonTests : HelperButtonTestBase
             ButtonPress.Press(Engine, mView, "Box/Btns/BtnMore");
             RunSeconds(0.3f);
         }
-        // the backdrop behind the more panel is pressed beside the panel
-        Press(Rows, state, path, mView, this, backdrop: path == "BigBtn");
+        Press(Rows, state, path, mView, this);
     }
 }
 
@@ -158,7 +158,7 @@ public class HelperRuneButtonTests : HelperButtonTestBase
         }),
     ];
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]
@@ -193,7 +193,7 @@ public class HelperCombineButtonTests : HelperButtonTestBase
         new("", "BtnReturn", t => Assert.Equal(nameof(HelperBagView), t.OnlyOpened())),
     ];
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]
@@ -217,7 +217,7 @@ public class HelperTokenTipButtonTests : HelperButtonTestBase
         new("", "Box/BtnClose", t => { Assert.False(t.IsOpen(nameof(HelperTokenTipView))); Assert.Empty(t.mSvc.Requests); }),
     ];
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]
@@ -241,7 +241,7 @@ public class HelperAppreciateButtonTests : HelperButtonTestBase
         new("", "BtnClose", t => { Assert.Equal(nameof(HelperMapView), t.OnlyOpened()); Assert.Equal(1, t.mView.helperAppreciatePanel!.mSkeyListIndex); }),
     ];
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]
@@ -277,7 +277,7 @@ public class HelperMapButtonTests : HelperButtonTestBase
         new("", "BtnReturn", t => Assert.Equal(nameof(HelperBagView), t.OnlyOpened())),
     ];
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]
