@@ -25,19 +25,12 @@ public sealed class EventButtonTests : ScreenTestBase
 
     static EventAward Item(int quality = 2) => new(1, 1001, 3, quality, "item:gem");
 
-    T Shown<T>(T view) where T : Component
-    {
-        // Presses land once the opening scale-up is over, as a player's do.
-        RunSeconds(0.3f);
-        return view;
-    }
-
 
     DrawCardEventView OpenPick()
     {
         mSvc.Kind = 6;
         mSvc.Awards = new[] { Item(), Item(3), Item(4) };
-        return Shown(Open<DrawCardEventView>("DrawCardEventView", new ViewParams(EventRecord) { CloseOtherAll = false }));
+        return Open<DrawCardEventView>("DrawCardEventView", new ViewParams(EventRecord) { CloseOtherAll = false });
     }
 
     [Fact]
@@ -72,7 +65,7 @@ public sealed class EventButtonTests : ScreenTestBase
         mSvc.Chest = new[] { Item(1), Item(4) };
         int flown = 0;
         Api.NotifyMgr!.Reg(NotifyKeys.OnMainUIBarViewGetDropResult, _ => flown++);
-        var view = Shown(Open<OpenChestEventView>("OpenChestEventView", new OpenChestParams { EventData = new UserGameEventData(), CloseOtherAll = false }));
+        var view = Open<OpenChestEventView>("OpenChestEventView", new OpenChestParams { EventData = new UserGameEventData(), CloseOtherAll = false });
         RunSeconds(1f);
         ButtonPress.AssertCovered(view, "", ["Main/GetAward/BtnConfirm"]);
         ButtonPress.Press(Engine, view, "Main/GetAward/BtnConfirm");
@@ -87,7 +80,7 @@ public sealed class EventButtonTests : ScreenTestBase
         mSvc.Runs = (5, "");
         mSvc.Tickets = 3;
         mSvc.Awards = new[] { Item() };
-        var view = Shown(Open<SweepEventTipView>("SweepEventTipView", new ViewParams(EventRecord) { CloseOtherAll = false }));
+        var view = Open<SweepEventTipView>("SweepEventTipView", new ViewParams(EventRecord) { CloseOtherAll = false });
         ButtonPress.AssertCovered(view, "", ["Box/BtnSweep"]);
         ButtonPress.Press(Engine, view, "Box/BtnSweep");
         RunSeconds(0.1f);
@@ -115,7 +108,7 @@ public sealed class EventButtonTests : ScreenTestBase
         mSvc.PuzzleID = 1;
         mSvc.StepLimits.Remove(key);
         if (stepLimit > 0) mSvc.StepLimits[key] = stepLimit;
-        return Shown(Open<PushBoxView>("PushBoxView", new ViewParams(EventRecord) { CloseOtherAll = true }));
+        return Open<PushBoxView>("PushBoxView", new ViewParams(EventRecord) { CloseOtherAll = true });
     }
 
     /// <summary>A swipe from the piece's centre, through the map root's drag entry points.</summary>
@@ -189,7 +182,6 @@ public sealed class EventButtonTests : ScreenTestBase
                 var v = OpenBox(Map(5, 2, "0#0#201;2#0#401;4#1#301;"), stepLimit: 5);
                 Swipe(v.MapRoot!, 0, 0, GMapMoveDir.Right);
                 Assert.True(v.FailContinuePanel!.Owner.ActiveSelf);
-                RunSeconds(0.3f);
                 return v;
             }
             case "solved":
@@ -197,7 +189,6 @@ public sealed class EventButtonTests : ScreenTestBase
                 var v = OpenBox(Map(7, 1, "0#0#201;6#0#301;"), stepLimit: 9);
                 Swipe(v.MapRoot!, 0, 0, GMapMoveDir.Right);
                 Assert.True(v.SuccessPanel!.Owner.ActiveSelf);
-                RunSeconds(0.3f);
                 return v;
             }
         }

@@ -37,7 +37,6 @@ public sealed class ResultButtonTests : ScreenTestBase
             ? new ViewParams(new GameResultData { HasResult = true, IsWin = true }) { CloseOtherAll = false }
             : new DungeonResultData { Title = "胜利", AwardData = new AwardResultData { Gold = 5 }, CloseOtherAll = false };
         var view = Open<BaseView>(screen, param);
-        RunSeconds(0.3f);
         ButtonPress.AssertCovered(view, screen, ButtonPress.PathsOf(Rows, screen));
 
         ButtonPress.Press(Engine, view, path);

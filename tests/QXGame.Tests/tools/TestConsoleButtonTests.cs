@@ -65,7 +65,6 @@ public partial class TestConsoleScreenTests
     [MemberData(nameof(ConsoleRows))]
     public void Each_console_button_starts_its_own_action(string state, string path, string typed, string[] expected)
     {
-        RunSeconds(0.5f);
         switch (state)
         {
             case "dialog":
@@ -75,7 +74,6 @@ public partial class TestConsoleScreenTests
             case "godhand": ButtonPress.Press(Engine, mView, "MainPanel/BtnGodHand"); break;
             case "drops": ButtonPress.Press(Engine, mView, "MainPanel/BtnTestDrop"); break;
         }
-        RunSeconds(0.5f);
         // A panel's table names what it adds to the close button every state keeps.
         ButtonPress.AssertCovered(mView, state, ButtonPress.PathsOf(ConsoleRows, state), p => state == "main" || p != "BtnClose");
         mSvc.Sent.Clear();

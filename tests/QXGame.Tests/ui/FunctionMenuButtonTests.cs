@@ -40,7 +40,6 @@ public sealed class FunctionMenuButtonTests : ScreenTestBase
         var v = Open<FunctionBtnsView>(FunctionBtnsView.ViewName, ViewParams.CloseOther);
         v.PlayerLevel = () => 20;
         v.OnParams(ViewParams.CloseOther);
-        RunSeconds(0.3f);
         Api.ShownTips.Clear();
         ButtonPress.AssertCovered(v, "", Rows.Select(r => (string)r[0]));
 

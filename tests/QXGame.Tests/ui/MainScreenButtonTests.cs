@@ -53,7 +53,6 @@ public sealed class MainScreenButtonTests : ScreenTestBase
     {
         Api.MyUser!.Level = 1;
         var main = Open<MainView>(nameof(MainView), ViewParams.CloseOther);
-        RunSeconds(0.3f);
         Api.ShownTips.Clear();
         return main;
     }

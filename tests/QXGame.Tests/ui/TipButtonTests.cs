@@ -79,8 +79,6 @@ public sealed class TipButtonTests : CellTestBase
         foreach (var (path, check) in screen.Rows)
         {
             var v = screen.Open();
-            // A press lands once the opening scale-up is over, as a player's does.
-            RunSeconds(0.25f);
             ButtonPress.Press(Engine, v, path);
             check();
         }

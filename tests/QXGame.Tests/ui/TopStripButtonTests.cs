@@ -38,7 +38,6 @@ public sealed class TopStripButtonTests : ScreenTestBase
         Api.ViewMgr!.Open(nameof(MainView), ViewParams.CloseOther);
         var bar = Api.ViewMgr.TryGetView<ComMainUIBar>(nameof(ComMainUIBar))!;
         bar.Services = svc;
-        RunSeconds(0.3f);
         // The settings and more buttons stay hidden on this strip.
         ButtonPress.AssertCovered(bar, "", ["ComTopUIBar/Diamon/BtnAdd", "ComTopUIBar/Gold/BtnAdd", "ComTopUIBar/Physical/BtnAdd"]);
         ButtonPress.Press(Engine, bar, path);

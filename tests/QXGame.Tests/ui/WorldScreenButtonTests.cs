@@ -35,7 +35,6 @@ public sealed class WorldScreenButtonTests : ScreenTestBase
     {
         Api.MyUser!.Level = 1;
         var v = Open<MMOWorldView>(nameof(MMOWorldView), ViewParams.CloseOther);
-        RunSeconds(0.3f);
         Api.ShownTips.Clear();
         ButtonPress.AssertCovered(v, "", Rows.Select(r => (string)r[0]));
 

@@ -72,7 +72,6 @@ public class HelperBagButtonTests : HelperButtonTestBase
         mSvc.Wear(1, 101);
         mSvc.Bag(0, 201, 2);
         var v = Open<HelperBagView>(nameof(HelperBagView), ViewParams.CloseOther);
-        RunSeconds(0.5f);
         mPages.Clear();
         Press(Rows, state, path, v, this);
     }
@@ -126,11 +125,9 @@ public class HelperItemTipButtonTests : HelperButtonTestBase
     public void Each_button_starts_its_own_action(string state, string path)
     {
         mView = Open<HelperItemTipsView>(nameof(HelperItemTipsView), new HelperItemTipsViewParams(HelperItemTipsViewParams.Type.CurBagHelperItem, 6));
-        RunSeconds(0.3f);
         if (state == "more")
         {
             ButtonPress.Press(Engine, mView, "Box/Btns/BtnMore");
-            RunSeconds(0.3f);
         }
         Press(Rows, state, path, mView, this);
     }
@@ -165,7 +162,7 @@ public class HelperRuneButtonTests : HelperButtonTestBase
     public void Each_button_starts_its_own_action(string state, string path)
     {
         var v = Open<HelperRuneView>(nameof(HelperRuneView), new HelperRuneViewParams { CurType = HelperRuneViewParams.Type.CurBagHelperItem, PosInBag = 3 });
-        RunSeconds(0.3f);
+        RunSeconds(0.3f); // the rune cells are filled in after the opening
         mSelected.Clear();
         Press(Rows, state, path, v, this);
     }
@@ -200,7 +197,6 @@ public class HelperCombineButtonTests : HelperButtonTestBase
     public void Each_button_starts_its_own_action(string state, string path)
     {
         mView = Open<HelperCombineView>(nameof(HelperCombineView), ViewParams.CloseOther);
-        RunSeconds(0.3f);
         // the second stack chosen first, so that pressing the first is seen to choose it
         if (path.EndsWith("Select0", StringComparison.Ordinal)) ButtonPress.Press(Engine, mView, List + "Select1");
         Press(Rows, state, path, mView, this);
@@ -225,7 +221,6 @@ public class HelperTokenTipButtonTests : HelperButtonTestBase
     {
         mSvc.TokenCosts[Token] = 10;
         var v = Open<HelperTokenTipView>(nameof(HelperTokenTipView), new HelperTokenTipViewParam { PosInBag = 2, BagItem = new BagItem(Token, 30) });
-        RunSeconds(0.3f);
         Press(Rows, state, path, v, this);
     }
 }
@@ -249,7 +244,6 @@ public class HelperAppreciateButtonTests : HelperButtonTestBase
     {
         mSvc.Bag(0, StringEx.ToInt("b"), 1);
         mView = Open<HelperAppreciateView>(nameof(HelperAppreciateView), new HelperAppreciateViewParams { Skey = "b", SKeyList = ["a", "b", "c"] });
-        RunSeconds(0.3f);
         Assert.Equal(1, mView.helperAppreciatePanel!.mSkeyListIndex);
         Press(Rows, state, path, mView, this);
     }

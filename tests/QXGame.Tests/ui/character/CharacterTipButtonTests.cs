@@ -31,10 +31,9 @@ public class CharacterTipButtonTests : CharacterTipTestBase
         return seen;
     }
 
-    /// <summary>Lets the opening scale-in end (a press mid-way lands where the button no longer is), then forgets what the fake saw.</summary>
+    /// <summary>Forgets what the fake saw.</summary>
     void Forget()
     {
-        RunSeconds(0.5f);
         Svc.Calls.Clear();
         Svc.Combines.Clear();
         Svc.Opened.Clear();
@@ -145,7 +144,6 @@ public class CharacterTipButtonTests : CharacterTipTestBase
         Svc.EquipBag.SetByPos(6, new EquipItem { EquipID = Robe, Quality = 2 });
         var view = Open<AlchemyBoxView>(nameof(AlchemyBoxView), ViewParams.CloseOther);
         Frame();
-        RunSeconds(0.5f);
         var gems = view.ListBox!.mCellList[1];
         ButtonPress.Press(Engine, view, ButtonPress.PathOf(view, gems.Owner) + "/Head");
         Assert.True(gems.IsShowContent);

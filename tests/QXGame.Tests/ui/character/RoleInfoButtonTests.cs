@@ -37,7 +37,6 @@ public class RoleInfoButtonTests : ScreenTestBase
         foreach (var name in new[] { "MainView", "SkillView", "RoleTalentView", "TreasureMapView", "WindEnhanceView", "RideEnhanceView", "EquipSellTipView" }) svc.Views.Add(name);
         Api.RoleInfo = svc;
         var v = Open<RoleInfoView>(nameof(RoleInfoView), new ViewParams { CloseOtherAll = false });
-        RunSeconds(0.5f);
         ButtonPress.AssertCovered(v, state, RoleRows);
         svc.Opened.Clear();
         svc.Orange.Clear();
@@ -109,7 +108,6 @@ public class RoleInfoButtonTests : ScreenTestBase
         }
         var v = Open<EquipEnhanceView>(nameof(EquipEnhanceView), p);
         if (state == "affix") v.TabBox!.OnSelectByKey(EquipEnhanceView.TabAffix, false);
-        RunSeconds(0.5f);
         ButtonPress.AssertCovered(v, state, EnhanceRows);
         svc.Requests.Clear();
         ButtonPress.Press(Engine, v, path);

@@ -51,7 +51,6 @@ public class TalentButtonTests : ScreenTestBase
         mSvc.Growth = new() { (2, 3), (3, 1), (4, 1) };
         if (state == "saved") mSvc.SavedPoints = new UserAddPoint { AttrStrength = 10 };
         var v = Open<RoleTalentView>(nameof(RoleTalentView), ViewParams.CloseOther);
-        RunSeconds(0.5f);
         var box = v.AddPointBox!;
         if (state == "pending") box.AddPointSlider!.Value = 5;
         ButtonPress.AssertCovered(v, state, TalentRows);
@@ -116,7 +115,6 @@ public class SkillButtonTests : ScreenTestBase
     public void Each_skill_screen_button_starts_its_own_action(string state, string path, string[] expected)
     {
         var v = Open<SkillView>(nameof(SkillView), ViewParams.CloseOther);
-        RunSeconds(0.5f);
         if (state == "replace")
         {
             mSvc.Use.AddRange([101, 102, 103]);
@@ -136,7 +134,7 @@ public class SkillButtonTests : ScreenTestBase
     public void Taps_on_the_skill_cells_put_a_skill_into_use_take_it_out_and_fill_the_picked_slot()
     {
         var v = Open<SkillView>(nameof(SkillView), ViewParams.CloseOther);
-        RunSeconds(0.5f);
+        RunSeconds(0.5f); // the skill cells are built after the opening
         SkillViewSkillCellUI Cell(int id) => SkillListCells.Existing<SkillViewSkillCellUI>(v.SkillListPanel!.TFSkillListRoot).Single(c => c.Owner.ActiveSelf && c.CurSkillID == id);
         foreach (var id in new[] { 101, 102, 103 }) ButtonPress.Tap(Engine, Cell(id).Owner);
         ButtonPress.Tap(Engine, v.CurSkill1!.Owner);
@@ -166,7 +164,6 @@ public class SkillButtonTests : ScreenTestBase
             mSvc.Lanes.AddRange([201, 202, 203]);
         }
         var v = Open<SkillTempleView>(nameof(SkillTempleView), ViewParams.CloseOther);
-        RunSeconds(0.5f);
         if (state == "replace")
         {
             ButtonPress.Tap(Engine, v.SkillListPanel!.mAllCell.Single(c => c.mCurData!.SkillID == 207).Owner);
@@ -187,7 +184,6 @@ public class SkillButtonTests : ScreenTestBase
     {
         mSvc.Open.AddRange([201, 202]);
         var v = Open<SkillTempleView>(nameof(SkillTempleView), ViewParams.CloseOther);
-        RunSeconds(0.5f);
         var cells = v.SkillListPanel!.mAllCell.ToDictionary(c => c.mCurData!.SkillID);
         ButtonPress.Tap(Engine, cells[202].Owner);
         RunSeconds(0.1f);
@@ -213,7 +209,6 @@ public class SkillButtonTests : ScreenTestBase
     {
         mSvc.Work = 2;
         var v = Open<SwitchWorkView>(nameof(SwitchWorkView), ViewParams.CloseOther);
-        RunSeconds(0.5f);
         ButtonPress.AssertCovered(v, state, SwitchRows);
         Forget();
         ButtonPress.Press(Engine, v, path);

@@ -90,7 +90,6 @@ public class PetTipButtonTests : ScreenTestBase
             CloseOtherAll = false, BKind = worn ? PetItemTipsViewParams.EquipBagKind.EquipList : PetItemTipsViewParams.EquipBagKind.Bag,
             PosInBag = pos, PetItem = mSvc.PetBag!.GetByPos(pos),
         });
-        RunSeconds(0.3f);
         if (state.StartsWith("page", StringComparison.Ordinal))
             for (int i = 0; i < state[^1] - '0'; i++)
             {

@@ -37,7 +37,6 @@ public class StarFortuneTipButtonTests : ConstellationTestBase
     public void Each_button_starts_its_own_action(string state, string path)
     {
         mView = Open<StarFortuneTipView>(nameof(StarFortuneTipView), new ViewParams("星座_1") { CloseOtherAll = false });
-        RunSeconds(0.3f);
         var row = ButtonPress.Row(Rows, state, path);
         ButtonPress.AssertCovered(mView, state, ButtonPress.PathsOf(Rows, state));
         ButtonPress.Press(Engine, mView, path);
