@@ -258,5 +258,5 @@ public static class ButtonPress
         return new Vector2(bl.X + (tr.X - bl.X) * f.X, bl.Y + (tr.Y - bl.Y) * f.Y);
     }
 
-    static string Where(Vector2? at) => at is { } f ? $"({f.X}, {f.Y})" : "the centre";
+    static string Where(Vector2? at) => at is { } f ? FormattableString.Invariant($"({f.X}, {f.Y})") : "the centre";
 }
