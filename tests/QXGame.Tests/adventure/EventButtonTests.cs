@@ -25,28 +25,19 @@ public sealed class EventButtonTests : ScreenTestBase
 
     static EventAward Item(int quality = 2) => new(1, 1001, 3, quality, "item:gem");
 
-    T Shown<T>(T view) where T : Component
-    {
-        // Presses land once the opening scale-up is over, as a player's do.
-        RunSeconds(0.3f);
-        return view;
-    }
-
-    static void Covers(IEnumerable<string> paths, Component screen) =>
-        Assert.Equal(paths.Order(StringComparer.Ordinal), ButtonPress.BoundButtons(screen));
 
     DrawCardEventView OpenPick()
     {
         mSvc.Kind = 6;
         mSvc.Awards = new[] { Item(), Item(3), Item(4) };
-        return Shown(Open<DrawCardEventView>("DrawCardEventView", new ViewParams(EventRecord) { CloseOtherAll = false }));
+        return Open<DrawCardEventView>("DrawCardEventView", new ViewParams(EventRecord) { CloseOtherAll = false });
     }
 
     [Fact]
     public void Pick_one_each_card_picks_its_own_index_and_the_tap_anywhere_button_leaves()
     {
         var cards = new[] { "MainPanel/Cards/Card0", "MainPanel/Cards/Card1", "MainPanel/Cards/Card2" };
-        Covers(cards, OpenPick());
+        ButtonPress.AssertCovered(OpenPick(), "cards", cards);
         for (int i = 0; i < cards.Length; i++)
         {
             Api.ViewMgr!.Close("DrawCardEventView");
@@ -61,7 +52,7 @@ public sealed class EventButtonTests : ScreenTestBase
         // Once a card is turned, a button over the whole screen takes the next tap.
         var picked = Api.ViewMgr!.TryGetView<DrawCardEventView>("DrawCardEventView")!;
         RunSeconds(0.8f);
-        Covers(cards.Append("BtnAnyPos"), picked);
+        ButtonPress.AssertCovered(picked, "picked", cards.Append("BtnAnyPos"));
         ButtonPress.Press(Engine, picked, "BtnAnyPos");
         RunSeconds(1.5f);
         var (name, param) = mSvc.Opened.Single();
@@ -74,9 +65,9 @@ public sealed class EventButtonTests : ScreenTestBase
         mSvc.Chest = new[] { Item(1), Item(4) };
         int flown = 0;
         Api.NotifyMgr!.Reg(NotifyKeys.OnMainUIBarViewGetDropResult, _ => flown++);
-        var view = Shown(Open<OpenChestEventView>("OpenChestEventView", new OpenChestParams { EventData = new UserGameEventData(), CloseOtherAll = false }));
+        var view = Open<OpenChestEventView>("OpenChestEventView", new OpenChestParams { EventData = new UserGameEventData(), CloseOtherAll = false });
         RunSeconds(1f);
-        Covers(new[] { "Main/GetAward/BtnConfirm" }, view);
+        ButtonPress.AssertCovered(view, "", ["Main/GetAward/BtnConfirm"]);
         ButtonPress.Press(Engine, view, "Main/GetAward/BtnConfirm");
         Assert.Equal(2, flown);
         RunSeconds(1f);
@@ -89,8 +80,8 @@ public sealed class EventButtonTests : ScreenTestBase
         mSvc.Runs = (5, "");
         mSvc.Tickets = 3;
         mSvc.Awards = new[] { Item() };
-        var view = Shown(Open<SweepEventTipView>("SweepEventTipView", new ViewParams(EventRecord) { CloseOtherAll = false }));
-        Covers(new[] { "Box/BtnSweep" }, view);
+        var view = Open<SweepEventTipView>("SweepEventTipView", new ViewParams(EventRecord) { CloseOtherAll = false });
+        ButtonPress.AssertCovered(view, "", ["Box/BtnSweep"]);
         ButtonPress.Press(Engine, view, "Box/BtnSweep");
         RunSeconds(0.1f);
         Assert.Equal((EventRecord, 3), mSvc.Swept.Single());
@@ -117,7 +108,7 @@ public sealed class EventButtonTests : ScreenTestBase
         mSvc.PuzzleID = 1;
         mSvc.StepLimits.Remove(key);
         if (stepLimit > 0) mSvc.StepLimits[key] = stepLimit;
-        return Shown(Open<PushBoxView>("PushBoxView", new ViewParams(EventRecord) { CloseOtherAll = true }));
+        return Open<PushBoxView>("PushBoxView", new ViewParams(EventRecord) { CloseOtherAll = true });
     }
 
     /// <summary>A swipe from the piece's centre, through the map root's drag entry points.</summary>
@@ -191,7 +182,6 @@ public sealed class EventButtonTests : ScreenTestBase
                 var v = OpenBox(Map(5, 2, "0#0#201;2#0#401;4#1#301;"), stepLimit: 5);
                 Swipe(v.MapRoot!, 0, 0, GMapMoveDir.Right);
                 Assert.True(v.FailContinuePanel!.Owner.ActiveSelf);
-                RunSeconds(0.3f);
                 return v;
             }
             case "solved":
@@ -199,7 +189,6 @@ public sealed class EventButtonTests : ScreenTestBase
                 var v = OpenBox(Map(7, 1, "0#0#201;6#0#301;"), stepLimit: 9);
                 Swipe(v.MapRoot!, 0, 0, GMapMoveDir.Right);
                 Assert.True(v.SuccessPanel!.Owner.ActiveSelf);
-                RunSeconds(0.3f);
                 return v;
             }
         }
@@ -212,7 +201,7 @@ public sealed class EventButtonTests : ScreenTestBase
     {
         var view = OpenIn(state);
         var root = view.MapRoot!;
-        Covers(BoxShown[state], view);
+        ButtonPress.AssertCovered(view, state, BoxShown[state]);
         // Every button some state shows has a row.
         Assert.Equal(BoxShown.Values.SelectMany(p => p).Distinct().Order(StringComparer.Ordinal), BoxRows.Select(r => (string)r[1]).Order(StringComparer.Ordinal));
         if (path == "HandleRoot/ButtonReplay")

@@ -76,7 +76,7 @@ public sealed class AutoFightButtonTests : ScreenTestBase
         var adv = view.SetPanel!.FightAdvancePanel!;
         // The advanced panel lies over the sheet: its buttons and the sheet's under it.
         var shown = Rows.Where(r => state == "advance" || (string)r[0] == state).Select(r => (string)r[1]);
-        Assert.Equal(shown.Order(StringComparer.Ordinal), ButtonPress.BoundButtons(view));
+        ButtonPress.AssertCovered(view, state, shown);
 
         ButtonPress.Press(Engine, view, path);
         switch (path)

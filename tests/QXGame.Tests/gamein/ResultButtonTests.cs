@@ -37,8 +37,7 @@ public sealed class ResultButtonTests : ScreenTestBase
             ? new ViewParams(new GameResultData { HasResult = true, IsWin = true }) { CloseOtherAll = false }
             : new DungeonResultData { Title = "胜利", AwardData = new AwardResultData { Gold = 5 }, CloseOtherAll = false };
         var view = Open<BaseView>(screen, param);
-        RunSeconds(0.3f);
-        Assert.Equal(Rows.Where(r => (string)r[0] == screen).Select(r => (string)r[1]).Order(StringComparer.Ordinal), ButtonPress.BoundButtons(view));
+        ButtonPress.AssertCovered(view, screen, ButtonPress.PathsOf(Rows, screen));
 
         ButtonPress.Press(Engine, view, path);
         Assert.True(RunUntil(() => Api.ViewMgr!.IsViewOpen(lands), 1200), "waited 1200 frames for " + lands + " to open");

@@ -36,7 +36,7 @@ public class SevenDaysButtonTests : ScreenTestBase
     public void Each_button_starts_its_own_action(string path)
     {
         var view = Open<SevenDaysView>(nameof(SevenDaysView));
-        Assert.Equal(Presses.Keys.Order(StringComparer.Ordinal), ButtonPress.BoundButtons(view));
+        ButtonPress.AssertCovered(view, "", Presses.Keys);
         ButtonPress.Press(Engine, view, path);
         Assert.Equal(Presses[path], (mSvc.Claims, string.Join(",", mSvc.Closed)));
     }
@@ -71,7 +71,7 @@ public class AddPhysicalButtonTests : ScreenTestBase
     public void Each_button_starts_its_own_action(string path)
     {
         var view = Open<AddPhysicalView>(nameof(AddPhysicalView));
-        Assert.Equal(Presses.Keys.Order(StringComparer.Ordinal), ButtonPress.BoundButtons(view));
+        ButtonPress.AssertCovered(view, "", Presses.Keys);
         ButtonPress.Press(Engine, view, path);
         Frame();
         Assert.Equal(Presses[path], (string.Join(",", mSvc.Exchanges.Select(e => $"{e.Id}x{e.Count}")), string.Join(",", mSvc.Closed)));
@@ -107,7 +107,7 @@ public class AddOfflinePointsButtonTests : ScreenTestBase
     public void Each_button_starts_its_own_action(string path)
     {
         var view = Open<AddOfflinePointsView>(nameof(AddOfflinePointsView));
-        Assert.Equal(Presses.Keys.Order(StringComparer.Ordinal), ButtonPress.BoundButtons(view));
+        ButtonPress.AssertCovered(view, "", Presses.Keys);
         ButtonPress.Press(Engine, view, path);
         RunSeconds(0.2f);
         Assert.Equal(Presses[path], (string.Join(",", mSvc.PointExchanges.Select(e => $"{e.Id}x{e.Count}")), string.Join(",", mSvc.Closed)));
@@ -141,7 +141,7 @@ public class LuckyBagButtonTests : ScreenTestBase
     public void Each_button_starts_its_own_action(string path)
     {
         var view = Open<LuckyBagTipView>(nameof(LuckyBagTipView), new LuckyBagParams { BagItem = new BagItem(Bag, 1) });
-        Assert.Equal(Presses.Keys.Order(StringComparer.Ordinal), ButtonPress.BoundButtons(view));
+        ButtonPress.AssertCovered(view, "", Presses.Keys);
         ButtonPress.Press(Engine, view, path);
         Frame();
         Assert.Equal(Presses[path], (mSvc.Opened2, string.Join(",", mSvc.Closed)));

@@ -42,11 +42,11 @@ public class HelperDrawButtonTests : ScreenTestBase
     {
         var view = Open<GetHelperCardView>(nameof(GetHelperCardView), ViewParams.CloseOther);
         Frame();
-        Assert.Equal(Presses.Keys.Order(StringComparer.Ordinal), ButtonPress.BoundButtons(view));
+        ButtonPress.AssertCovered(view, "", Presses.Keys);
         if (detail)
         {
             ButtonPress.Press(Engine, view, "Box/BtnDetail");
-            Assert.Superset(new SortedSet<string>(OnTheDetail.Keys), ButtonPress.BoundButtons(view));
+            ButtonPress.AssertCovered(view, "detail", OnTheDetail.Keys, OnTheDetail.ContainsKey); // the rest stays as it was
         }
         ButtonPress.Press(Engine, view, path);
         Frame();
@@ -122,7 +122,7 @@ public class DrawResultButtonTests : ScreenTestBase
             ButtonPress.Press(Engine, view, "Replace/Box/BtnCancel");
             Assert.True(RunUntil(() => view.DrawCardOverViewRelpacePanel!.ObjBigButton!.ActiveSelf, 600), "the prompt's tap button shown");
         }
-        Assert.Equal(Bound[step], ButtonPress.BoundButtons(view));
+        ButtonPress.AssertCovered(view, step.ToString(), Bound[step]);
         RunSeconds(DrawCardOverViewMainPanelUI.EffectSeconds + 0.1f);
         ButtonPress.Press(Engine, view, path);
         RunSeconds(DrawCardOverView.StepDelay + 0.05f);

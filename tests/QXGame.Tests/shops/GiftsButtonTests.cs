@@ -40,7 +40,7 @@ public class ZhongChouButtonTests : StoreButtonTestBase
     {
         var view = Open<ZhongChouView>(nameof(ZhongChouView), new ViewParams(new UserShopLimitData()) { CloseOtherAll = true });
         Assert.True(RunUntil(() => view.mLoading == null, 60), "the reservation counts loaded");
-        Assert.Equal(Sorted(Presses.Keys), ButtonPress.BoundButtons(view));
+        ButtonPress.AssertCovered(view, "", Presses.Keys);
         ButtonPress.Press(Engine, view, path);
         Frame();
         Assert.Equal(Presses[path], (Opened, string.Join(",", mSvc.Reserved)));
@@ -72,7 +72,7 @@ public class RechargeGiftButtonTests : StoreButtonTestBase
     {
         var view = Open<RechargeGiftView>(nameof(RechargeGiftView));
         Frame();
-        Assert.Equal(Sorted(Presses.Keys), ButtonPress.BoundButtons(view));
+        ButtonPress.AssertCovered(view, "", Presses.Keys);
         ButtonPress.Press(Engine, view, path);
         Frame();
         Assert.Equal(Presses[path], (Opened, string.Join(",", mSvc.GiftClaims)));
@@ -117,11 +117,11 @@ public class ZhongChouBoxButtonTests : StoreButtonTestBase
         ui.Services = mSvc;
         ui.InitBuyItemBox("内容定制", "众筹", null);
         Frame();
-        Assert.Equal(Sorted(Presses.Keys), ButtonPress.BoundButtons(ui));
+        ButtonPress.AssertCovered(ui, "", Presses.Keys);
         if (second)
         {
             ButtonPress.Press(Engine, ui, Body + "Carousel/Btn3");
-            Assert.Superset(new SortedSet<string>(AfterTheSecond.Keys), ButtonPress.BoundButtons(ui));
+            ButtonPress.AssertCovered(ui, "second", AfterTheSecond.Keys, AfterTheSecond.ContainsKey); // the rest stays as it was
         }
         ButtonPress.Press(Engine, ui, path);
         Assert.Equal((second ? AfterTheSecond : Presses)[path], (ui.ZhongChou!.mCurSelBtnID, Opened));

@@ -33,8 +33,6 @@ public abstract class StoreButtonTestBase : ScreenTestBase
         { mParamData: string s } => ":" + s,
         _ => "",
     }));
-
-    protected static IEnumerable<string> Sorted(IEnumerable<string> paths) => paths.Order(StringComparer.Ordinal);
 }
 
 /// <summary>The shop page's buttons: the gift box's own entries, its sell cells, the helper-draw box and the month cards.</summary>
@@ -89,9 +87,9 @@ public class ShopViewButtonTests : StoreButtonTestBase
     {
         var view = Open<ShopView>(nameof(ShopView));
         Frame();
-        Assert.Equal(Sorted(Presses.Keys), RepeatedCellButtons.BoundButtons(view));
+        ButtonPress.AssertCovered(view, "", Presses.Keys);
         if (AtTheBottom.Contains(path)) view.Owner.Find("Scroll")!.GetComponent<QX.Engine.ScrollView>()!.VerticalNormalizedPosition = 0;
-        RepeatedCellButtons.Press(Engine, view, path);
+        ButtonPress.Press(Engine, view, path);
         Assert.Equal(Presses[path], (Opened, view.ShopViewMainPanel!.mMonthCard!.mCurSelIndex));
     }
 }
@@ -122,9 +120,9 @@ public class MoreShopButtonTests : StoreButtonTestBase
     {
         var view = Open<MoreShopView>(nameof(MoreShopView));
         Assert.True(RunUntil(() => view.TFDiamondBtn!.Owner.LocalScale.X == MoreShopView.Unselected, 120), "the unselected tabs shrunk");
-        Assert.Equal(Sorted(Presses.Keys), RepeatedCellButtons.BoundButtons(view));
+        ButtonPress.AssertCovered(view, "", Presses.Keys);
         view.mCurShopSysSkey = "";
-        RepeatedCellButtons.Press(Engine, view, path);
+        ButtonPress.Press(Engine, view, path);
         Assert.Equal(Presses[path], (view.mCurShopSysSkey, Opened));
     }
 }
@@ -152,8 +150,8 @@ public class ShopTipButtonTests : StoreButtonTestBase
         });
         var dialog = view.MainPanel!;
         dialog.UI_OnClickAddBtn(); // two, so that either amount button shows its step
-        Assert.Equal(Sorted(Presses.Keys), RepeatedCellButtons.BoundButtons(view));
-        RepeatedCellButtons.Press(Engine, view, path);
+        ButtonPress.AssertCovered(view, "", Presses.Keys);
+        ButtonPress.Press(Engine, view, path);
         Assert.Equal(Presses[path], (dialog.mBuyCount, string.Join(",", mSvc.Buys.Select(b => $"{b.Shop}x{b.Count}")), view.IsShow));
     }
 }
@@ -180,8 +178,8 @@ public class BlackShopButtonTests : StoreButtonTestBase
         offers.SetAward(1, (int)DropKind.ShopItem, mSvc.Row("黑市_1", "货1", "1|11|0", "1|石头|1", "0|0|0|0"), 1);
         var view = Open<BlackShopView>(nameof(BlackShopView), new ViewParams(offers) { CloseOtherAll = false });
         Frame();
-        Assert.Equal(Sorted(Presses.Keys), RepeatedCellButtons.BoundButtons(view));
-        RepeatedCellButtons.Press(Engine, view, path);
+        ButtonPress.AssertCovered(view, "", Presses.Keys);
+        ButtonPress.Press(Engine, view, path);
         Assert.Equal(Presses[path], Opened);
     }
 }

@@ -56,11 +56,10 @@ public class OfflineTreasureButtonTests : ScreenTestBase
         }
         var view = Open<OfflineTreasureTipView>(nameof(OfflineTreasureTipView));
         Frame();
-        var bound = RepeatedCellButtons.BoundButtons(view);
-        if (done) Assert.Superset(new SortedSet<string>(WhenDone.Keys), bound);
-        else Assert.Equal(Presses.Keys.Order(StringComparer.Ordinal), bound);
+        if (done) ButtonPress.AssertCovered(view, "done", WhenDone.Keys, WhenDone.ContainsKey);
+        else ButtonPress.AssertCovered(view, "", Presses.Keys);
         mSvc.Calls.Clear();
-        RepeatedCellButtons.Press(Engine, view, path);
+        ButtonPress.Press(Engine, view, path);
         Frame();
         var opened = string.Join(",", mSvc.Opened.Select(o => o.Name + (o.Param is RuleTipParams r ? ":" + r.RuleStr : "")));
         var unfolded = string.Join(",", view.MainPanel!.mCellList.Select(c => c.IsShowContent ? "1" : "0"));
@@ -78,7 +77,7 @@ public class OfflineTreasureButtonTests : ScreenTestBase
         var view = Open<OfflineTreasureTipView>(nameof(OfflineTreasureTipView));
         Frame();
         var cells = view.MainPanel!.mCellList[0].mOffTreasureCells;
-        RepeatedCellButtons.Tap(Engine, cells.Single(c => c.mData!.Ikey == key).Owner);
+        ButtonPress.Tap(Engine, cells.Single(c => c.mData!.Ikey == key).Owner);
         Assert.Equal(new[] { key }, view.TempDic.Keys);
         Assert.Equal(cells.Select(c => c.mData!.Ikey == key ? "x1" : ""), cells.Select(c => c.TextSelectNum!.Value));
     }
@@ -127,9 +126,9 @@ public class TreasureMapButtonTests : ScreenTestBase
     {
         var view = Open<TreasureMapView>(nameof(TreasureMapView), ViewParams.CloseOther);
         Frame();
-        Assert.Equal(Presses.Keys.Order(StringComparer.Ordinal), RepeatedCellButtons.BoundButtons(view));
+        ButtonPress.AssertCovered(view, "", Presses.Keys);
         view.MainPanel!.mShowList[1].UI_OnClickHead();
-        RepeatedCellButtons.Press(Engine, view, path);
+        ButtonPress.Press(Engine, view, path);
         Frame();
         var unfolded = string.Join(",", view.MainPanel.mShowList.Select(c => c.IsShowContent ? "1" : "0"));
         Assert.Equal(Presses[path], (string.Join(",", mSvc.Claims), string.Join(",", mSvc.Opened.Select(o => o.Name)), unfolded));

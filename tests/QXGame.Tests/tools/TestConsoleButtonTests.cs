@@ -57,15 +57,17 @@ public partial class TestConsoleScreenTests
         ("dialog", "InputPanel/BtnCancle", "", ["panel MainPanel"]),
         ("godhand", "GodHandPanel/BtnBack", "", ["panel MainPanel"]),
         ("godhand", "GodHandPanel/BtnGet", "", ["red 物品错误"]),
-        ("godhand", "GodHandPanel/Cells/SearchCell", "", ["chosen 强化石"]),
+        ("godhand", "GodHandPanel/Cells/SearchCell#0", "", ["chosen 强化石"]),
+        ("godhand", "GodHandPanel/Cells/SearchCell#1", "", ["chosen 经验书"]),
+        ("godhand", "GodHandPanel/Cells/SearchCell#2", "", ["chosen 强化书"]),
         ("drops", "DropListPanel/BtnBack", "", ["panel MainPanel"]),
-        ("drops", "DropListPanel/DropRoot/Content/BtnDrop", "", ["drop 测试掉落_乙", "panel MainPanel"]));
+        ("drops", "DropListPanel/DropRoot/Content/BtnDrop#0", "", ["drop 测试掉落_乙", "panel MainPanel"]),
+        ("drops", "DropListPanel/DropRoot/Content/BtnDrop#1", "", ["drop 测试掉落_甲", "panel MainPanel"]));
 
     [Theory]
     [MemberData(nameof(ConsoleRows))]
     public void Each_console_button_starts_its_own_action(string state, string path, string typed, string[] expected)
     {
-        RunSeconds(0.5f);
         switch (state)
         {
             case "dialog":
@@ -75,12 +77,8 @@ public partial class TestConsoleScreenTests
             case "godhand": ButtonPress.Press(Engine, mView, "MainPanel/BtnGodHand"); break;
             case "drops": ButtonPress.Press(Engine, mView, "MainPanel/BtnTestDrop"); break;
         }
-        RunSeconds(0.5f);
-        var rows = ConsoleRows.ToList();
-        var bound = ButtonPress.BoundButtons(mView);
         // A panel's table names what it adds to the close button every state keeps.
-        if (state != "main") bound.Remove("BtnClose");
-        Assert.Equal(rows.Where(r => (string)r[0] == state).Select(r => (string)r[1]).Order(StringComparer.Ordinal), bound);
+        ButtonPress.AssertCovered(mView, state, ButtonPress.PathsOf(ConsoleRows, state), p => state == "main" || p != "BtnClose");
         mSvc.Sent.Clear();
         var panels = ShownPanels();
         var chosen = mView.GodHandPanel!.TextCurSKey!.Value;

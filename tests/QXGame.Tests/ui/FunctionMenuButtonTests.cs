@@ -40,9 +40,8 @@ public sealed class FunctionMenuButtonTests : ScreenTestBase
         var v = Open<FunctionBtnsView>(FunctionBtnsView.ViewName, ViewParams.CloseOther);
         v.PlayerLevel = () => 20;
         v.OnParams(ViewParams.CloseOther);
-        RunSeconds(0.3f);
         Api.ShownTips.Clear();
-        Assert.Equal(Rows.Select(r => (string)r[0]).Order(StringComparer.Ordinal), ButtonPress.BoundButtons(v));
+        ButtonPress.AssertCovered(v, "", Rows.Select(r => (string)r[0]));
 
         ButtonPress.Press(Engine, v, path);
         Frame();

@@ -53,7 +53,6 @@ public sealed class MainScreenButtonTests : ScreenTestBase
     {
         Api.MyUser!.Level = 1;
         var main = Open<MainView>(nameof(MainView), ViewParams.CloseOther);
-        RunSeconds(0.3f);
         Api.ShownTips.Clear();
         return main;
     }
@@ -77,8 +76,7 @@ public sealed class MainScreenButtonTests : ScreenTestBase
         var main = OpenMain();
         var pager = main.MainPanel!;
         var rows = FunctionRows.Select(r => (string)r[0]).Append(Home + "BtnTask").Append(Home + "BtnEvents");
-        Assert.Equal(rows.Order(StringComparer.Ordinal),
-            ButtonPress.BoundButtons(main).Where(p => p.StartsWith(Page, StringComparison.Ordinal) || p.StartsWith(Home, StringComparison.Ordinal)));
+        ButtonPress.AssertCovered(main, "", rows, p => p.StartsWith(Page, StringComparison.Ordinal) || p.StartsWith(Home, StringComparison.Ordinal));
 
         Assert.Same(pager.HomeUI!.Owner, pager.CurShowRect!.Owner);
         ButtonPress.Press(Engine, main, Home + "BtnEvents");

@@ -75,12 +75,10 @@ public sealed class TipButtonTests : CellTestBase
         Api.ViewMgr!.Open("ComSetView", ViewParams.CloseOther);
         Frame();
         var screen = For(name);
-        Assert.Equal(screen.Rows.Select(r => r.Path).Order(StringComparer.Ordinal), ButtonPress.BoundButtons(screen.Open()));
+        ButtonPress.AssertCovered(screen.Open(), name, screen.Rows.Select(r => r.Path));
         foreach (var (path, check) in screen.Rows)
         {
             var v = screen.Open();
-            // A press lands once the opening scale-up is over, as a player's does.
-            RunSeconds(0.25f);
             ButtonPress.Press(Engine, v, path);
             check();
         }

@@ -38,9 +38,8 @@ public sealed class TopStripButtonTests : ScreenTestBase
         Api.ViewMgr!.Open(nameof(MainView), ViewParams.CloseOther);
         var bar = Api.ViewMgr.TryGetView<ComMainUIBar>(nameof(ComMainUIBar))!;
         bar.Services = svc;
-        RunSeconds(0.3f);
         // The settings and more buttons stay hidden on this strip.
-        Assert.Equal(new[] { "ComTopUIBar/Diamon/BtnAdd", "ComTopUIBar/Gold/BtnAdd", "ComTopUIBar/Physical/BtnAdd" }, ButtonPress.BoundButtons(bar));
+        ButtonPress.AssertCovered(bar, "", ["ComTopUIBar/Diamon/BtnAdd", "ComTopUIBar/Gold/BtnAdd", "ComTopUIBar/Physical/BtnAdd"]);
         ButtonPress.Press(Engine, bar, path);
         Assert.Equal(new[] { tip }, svc.Shown);
     }

@@ -35,9 +35,8 @@ public sealed class WorldScreenButtonTests : ScreenTestBase
     {
         Api.MyUser!.Level = 1;
         var v = Open<MMOWorldView>(nameof(MMOWorldView), ViewParams.CloseOther);
-        RunSeconds(0.3f);
         Api.ShownTips.Clear();
-        Assert.Equal(Rows.Select(r => (string)r[0]).Order(StringComparer.Ordinal), ButtonPress.BoundButtons(v));
+        ButtonPress.AssertCovered(v, "", Rows.Select(r => (string)r[0]));
 
         ButtonPress.Press(Engine, v, path);
         RunSeconds(0.1f);

@@ -3,7 +3,6 @@ using QX.Game.Framework;
 using QX.Game.Player;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.UI;
-using QX.Game.Tests.UI.Helpers;
 using QX.Game.UI;
 using Xunit;
 
@@ -34,12 +33,11 @@ public abstract class HelperButtonTestBase : ScreenTestBase
 
     protected bool IsOpen(string view) => Api.ViewMgr!.IsViewOpen(view);
 
-    protected void Press<T>(ButtonRow<T>[] rows, string state, string path, QX.Engine.Component screen, T test, bool backdrop = false)
+    protected void Press<T>(ButtonRow<T>[] rows, string state, string path, QX.Engine.Component screen, T test)
     {
-        var row = ButtonRows.Find(rows, state, path);
-        ButtonRows.AssertCovered(rows, row, screen);
-        if (backdrop) ButtonRows.PressBackdrop(Engine, screen, path);
-        else ButtonPress.Press(Engine, screen, path);
+        var row = ButtonPress.Row(rows, state, path);
+        ButtonPress.AssertCovered(screen, state, ButtonPress.PathsOf(rows, state));
+        ButtonPress.Press(Engine, screen, path, row.At);
         RunSeconds(0.1f);
         row.Check(test);
     }
@@ -65,7 +63,7 @@ public class HelperBagButtonTests : HelperButtonTestBase
         new("", "Page/Content/Equip/PageBtns/Clip/Strip/BtnEquip", t => Assert.Equal([0], t.mPages)),
     ];
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]
@@ -74,7 +72,6 @@ public class HelperBagButtonTests : HelperButtonTestBase
         mSvc.Wear(1, 101);
         mSvc.Bag(0, 201, 2);
         var v = Open<HelperBagView>(nameof(HelperBagView), ViewParams.CloseOther);
-        RunSeconds(0.5f);
         mPages.Clear();
         Press(Rows, state, path, v, this);
     }
@@ -94,6 +91,9 @@ public class HelperItemTipButtonTests : HelperButtonTestBase
         mSvc.Bag(6, 206, 7, level: 10);
     }
 
+    // the backdrop behind the more panel is pressed beside the panel, near its top-left corner
+    static System.Numerics.Vector2 Backdrop => new(0.05f, 0.95f);
+
     static readonly ButtonRow<HelperItemTipButtonTests>[] Rows =
     [
         new("", "Box/BtnClose", t => { Assert.False(t.IsOpen(nameof(HelperItemTipsView))); Assert.Empty(t.mSvc.Requests); }),
@@ -106,33 +106,30 @@ public class HelperItemTipButtonTests : HelperButtonTestBase
         }),
         new("", "Box/Btns/BtnMore", t => { Assert.True(t.mView.MoreInfoPanel!.Owner.ActiveInHierarchy); Assert.Empty(t.mSvc.Requests); }),
         // the more panel takes the tip's place: its buttons are the only ones shown
-        new("more", Upgrade + "BtnUp", t => Assert.Equal(["lvup type=1 pos=6 id=206 to=11"], t.mSvc.Requests), "more", Alone: true),
-        new("more", Upgrade + "BtnOneKey", t => Assert.Equal(["lvup type=1 pos=6 id=206 to=13"], t.mSvc.Requests), "more", Alone: true),
+        new("more", Upgrade + "BtnUp", t => Assert.Equal(["lvup type=1 pos=6 id=206 to=11"], t.mSvc.Requests)),
+        new("more", Upgrade + "BtnOneKey", t => Assert.Equal(["lvup type=1 pos=6 id=206 to=13"], t.mSvc.Requests)),
         new("more", "BigBtn", t =>
         {
             Assert.True(t.mView.MainPanel!.Owner.ActiveInHierarchy);
             Assert.False(t.mView.ObjBigBtn!.ActiveSelf);
             Assert.Empty(t.mSvc.Requests);
-        }, "more", Alone: true),
+        }, At: Backdrop),
     ];
 
     HelperItemTipsView mView = null!;
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]
     public void Each_button_starts_its_own_action(string state, string path)
     {
         mView = Open<HelperItemTipsView>(nameof(HelperItemTipsView), new HelperItemTipsViewParams(HelperItemTipsViewParams.Type.CurBagHelperItem, 6));
-        RunSeconds(0.3f);
         if (state == "more")
         {
             ButtonPress.Press(Engine, mView, "Box/Btns/BtnMore");
-            RunSeconds(0.3f);
         }
-        // the backdrop behind the more panel is pressed beside the panel
-        Press(Rows, state, path, mView, this, backdrop: path == "BigBtn");
+        Press(Rows, state, path, mView, this);
     }
 }
 
@@ -158,14 +155,14 @@ public class HelperRuneButtonTests : HelperButtonTestBase
         }),
     ];
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]
     public void Each_button_starts_its_own_action(string state, string path)
     {
         var v = Open<HelperRuneView>(nameof(HelperRuneView), new HelperRuneViewParams { CurType = HelperRuneViewParams.Type.CurBagHelperItem, PosInBag = 3 });
-        RunSeconds(0.3f);
+        RunSeconds(0.3f); // the rune cells are filled in after the opening
         mSelected.Clear();
         Press(Rows, state, path, v, this);
     }
@@ -193,14 +190,13 @@ public class HelperCombineButtonTests : HelperButtonTestBase
         new("", "BtnReturn", t => Assert.Equal(nameof(HelperBagView), t.OnlyOpened())),
     ];
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]
     public void Each_button_starts_its_own_action(string state, string path)
     {
         mView = Open<HelperCombineView>(nameof(HelperCombineView), ViewParams.CloseOther);
-        RunSeconds(0.3f);
         // the second stack chosen first, so that pressing the first is seen to choose it
         if (path.EndsWith("Select0", StringComparison.Ordinal)) ButtonPress.Press(Engine, mView, List + "Select1");
         Press(Rows, state, path, mView, this);
@@ -217,7 +213,7 @@ public class HelperTokenTipButtonTests : HelperButtonTestBase
         new("", "Box/BtnClose", t => { Assert.False(t.IsOpen(nameof(HelperTokenTipView))); Assert.Empty(t.mSvc.Requests); }),
     ];
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]
@@ -225,7 +221,6 @@ public class HelperTokenTipButtonTests : HelperButtonTestBase
     {
         mSvc.TokenCosts[Token] = 10;
         var v = Open<HelperTokenTipView>(nameof(HelperTokenTipView), new HelperTokenTipViewParam { PosInBag = 2, BagItem = new BagItem(Token, 30) });
-        RunSeconds(0.3f);
         Press(Rows, state, path, v, this);
     }
 }
@@ -241,7 +236,7 @@ public class HelperAppreciateButtonTests : HelperButtonTestBase
         new("", "BtnClose", t => { Assert.Equal(nameof(HelperMapView), t.OnlyOpened()); Assert.Equal(1, t.mView.helperAppreciatePanel!.mSkeyListIndex); }),
     ];
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]
@@ -249,7 +244,6 @@ public class HelperAppreciateButtonTests : HelperButtonTestBase
     {
         mSvc.Bag(0, StringEx.ToInt("b"), 1);
         mView = Open<HelperAppreciateView>(nameof(HelperAppreciateView), new HelperAppreciateViewParams { Skey = "b", SKeyList = ["a", "b", "c"] });
-        RunSeconds(0.3f);
         Assert.Equal(1, mView.helperAppreciatePanel!.mSkeyListIndex);
         Press(Rows, state, path, mView, this);
     }
@@ -277,7 +271,7 @@ public class HelperMapButtonTests : HelperButtonTestBase
         new("", "BtnReturn", t => Assert.Equal(nameof(HelperBagView), t.OnlyOpened())),
     ];
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]

@@ -1,6 +1,7 @@
 using QX.Game.Player;
 using QX.Game.Startup;
 using QX.Game.Tests.Net;
+using QX.Game.Tests.UI;
 using Xunit;
 
 namespace QX.Game.Tests.Startup.Screens;
@@ -69,7 +70,7 @@ public sealed class AccountButtonTests : ScreenTestBase
         }),
     ];
 
-    public static TheoryData<string, string> BindCases() => ButtonTable.Cases(BindRows);
+    public static TheoryData<string, string> BindCases() => ButtonPress.Cases(BindRows);
 
     [Theory]
     [MemberData(nameof(BindCases))]
@@ -82,7 +83,7 @@ public sealed class AccountButtonTests : ScreenTestBase
         v.mAccInput!.Text = "player01";
         v.mAccPass!.Text = "secret99";
         v.mAccPassDouble!.Text = "secret99";
-        ButtonTable.PressAndCheck(Engine, v, BindRows, state, path, this);
+        ButtonPress.PressAndCheck(Engine, v, BindRows, state, path, this);
     }
 
     // "main": the own code and the code to bind; "gift": the gift tab in front.
@@ -116,7 +117,7 @@ public sealed class AccountButtonTests : ScreenTestBase
         OnlyRequest("");
     }
 
-    public static TheoryData<string, string> ReferralCases() => ButtonTable.Cases(ReferralRows);
+    public static TheoryData<string, string> ReferralCases() => ButtonPress.Cases(ReferralRows);
 
     [Theory]
     [MemberData(nameof(ReferralCases))]
@@ -127,6 +128,6 @@ public sealed class AccountButtonTests : ScreenTestBase
         Assert.True(Pump(() => Sent("OnGetSrc").Count == 1 && v.MainPanel!.TextMySrc!.Value.Length > 0));
         v.MainPanel!.InputBindSrc!.Text = "QX5";
         if (state == "gift") v.UI_OnSwitchGiftPanel();
-        ButtonTable.PressAndCheck(Engine, v, ReferralRows, state, path, this);
+        ButtonPress.PressAndCheck(Engine, v, ReferralRows, state, path, this);
     }
 }

@@ -34,7 +34,7 @@ public sealed class BoxButtonTests : ScreenTestBase
         Assert.False(BoxOpen);
     }
 
-    public static TheoryData<string, string> MessageCases() => ButtonTable.Cases(MessageRows);
+    public static TheoryData<string, string> MessageCases() => ButtonPress.Cases(MessageRows);
 
     [Theory]
     [MemberData(nameof(MessageCases))]
@@ -44,7 +44,7 @@ public sealed class BoxButtonTests : ScreenTestBase
         Frame();
         Assert.True(BoxOpen);
         var v = Api.ViewMgr!.TryGetView<SysMessageBox>("SysMessageBox")!;
-        ButtonTable.PressAndCheck(Engine, v, MessageRows, state, path, this);
+        ButtonPress.PressAndCheck(Engine, v, MessageRows, state, path, this);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class BoxButtonTests : ScreenTestBase
         Frame();
         var v = Api.ViewMgr!.TryGetView<SysMessageTips>("SysMessageTips")!;
         Assert.True(v.IsShow);
-        Assert.Equal(["Box/CenterOkBtnObj"], ButtonPress.BoundButtons(v));
+        ButtonPress.AssertCovered(v, "", ["Box/CenterOkBtnObj"]);
         ButtonPress.Press(Engine, v, "Box/CenterOkBtnObj");
         Assert.False(Api.ViewMgr.IsViewOpen("SysMessageTips"));
     }
@@ -80,7 +80,7 @@ public sealed class BoxButtonTests : ScreenTestBase
         new("privacy", "ObjPrivacyPolicyBox/BtnAgree", t => Assert.Equal((0, 0, 1, false, false, false), t.Effects(Loading))),
     ];
 
-    public static TheoryData<string, string> LoadingCases() => ButtonTable.Cases(LoadingRows);
+    public static TheoryData<string, string> LoadingCases() => ButtonPress.Cases(LoadingRows);
 
     [Theory]
     [MemberData(nameof(LoadingCases))]
@@ -94,6 +94,6 @@ public sealed class BoxButtonTests : ScreenTestBase
             case "web": l.DelayOpenWebView("http://notice.test/"); break;
             case "privacy": l.OpenPrivacyPolicyBox(() => mAgreed++); break;
         }
-        ButtonTable.PressAndCheck(Engine, l, LoadingRows, state, path, this);
+        ButtonPress.PressAndCheck(Engine, l, LoadingRows, state, path, this);
     }
 }

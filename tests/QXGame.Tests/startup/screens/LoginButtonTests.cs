@@ -53,7 +53,7 @@ public sealed class LoginButtonTests : ScreenTestBase
         new("address", "MainPanel/IPPort/BtnClose", t => Assert.Equal((0, 0, 0, false), t.Effects(View(t)))),
     ];
 
-    public static TheoryData<string, string> LoginCases() => ButtonTable.Cases(LoginRows);
+    public static TheoryData<string, string> LoginCases() => ButtonPress.Cases(LoginRows);
 
     [Theory]
     [MemberData(nameof(LoginCases))]
@@ -67,7 +67,7 @@ public sealed class LoginButtonTests : ScreenTestBase
         v.GetChildTF<InputField>("MainPanel/IPPort/InputIP")!.Text = "10.0.0.9";
         v.GetChildTF<InputField>("MainPanel/IPPort/InputPort")!.Text = "7001";
         mSvc.Sent.Clear();
-        ButtonTable.PressAndCheck(Engine, v, LoginRows, state, path, this);
+        ButtonPress.PressAndCheck(Engine, v, LoginRows, state, path, this);
     }
 
     public static readonly ButtonRow<LoginButtonTests>[] ReconnectRows =
@@ -84,7 +84,7 @@ public sealed class LoginButtonTests : ScreenTestBase
         }),
     ];
 
-    public static TheoryData<string, string> ReconnectCases() => ButtonTable.Cases(ReconnectRows);
+    public static TheoryData<string, string> ReconnectCases() => ButtonPress.Cases(ReconnectRows);
 
     [Theory]
     [MemberData(nameof(ReconnectCases))]
@@ -93,7 +93,7 @@ public sealed class LoginButtonTests : ScreenTestBase
         var v = Open<ReConnectNetView>("ReConnectNetView");
         RunSeconds(0.15f);
         Assert.Equal(1, mSvc.Reconnects); // the screen's own first try
-        ButtonTable.PressAndCheck(Engine, v, ReconnectRows, state, path, this);
+        ButtonPress.PressAndCheck(Engine, v, ReconnectRows, state, path, this);
     }
 }
 
@@ -143,7 +143,7 @@ public sealed class ServerButtonTests : ScreenTestBase
         }),
     ];
 
-    public static TheoryData<string, string> CreateCases() => ButtonTable.Cases(CreateRows);
+    public static TheoryData<string, string> CreateCases() => ButtonPress.Cases(CreateRows);
 
     [Theory]
     [MemberData(nameof(CreateCases))]
@@ -153,7 +153,7 @@ public sealed class ServerButtonTests : ScreenTestBase
         Frame();
         Assert.True(v.CreatePanelShown);
         v.GetChildTF<InputField>("CreateRole/InputNick")!.Text = "甲乙";
-        ButtonTable.PressAndCheck(Engine, v, CreateRows, state, path, this);
+        ButtonPress.PressAndCheck(Engine, v, CreateRows, state, path, this);
         if (path != "CreateRole/BtnCreate")
         {
             RunSeconds(0.1f);
@@ -178,15 +178,14 @@ public sealed class ServerButtonTests : ScreenTestBase
 
         var v = OpenGroups();
         Assert.Equal(3, v.Panels.Count);
-        // The group cells are copies of one button, so they share a path and are pressed by place.
-        var cellPath = ButtonTable.PathOf(v, v.Panels[0].Owner);
-        Assert.Equal(new SortedSet<string>(["Box/BtnClose", "Box/BtnRule", cellPath], StringComparer.Ordinal), ButtonPress.BoundButtons(v));
+        // The group cells are copies of one button under one parent: each has its own numbered path.
+        ButtonPress.AssertCovered(v, "groups", ["Box/BtnClose", "Box/BtnRule", .. v.Panels.Select(p => ButtonPress.PathOf(v, p.Owner))]);
 
         for (int place = v.Panels.Count - 1; place >= 0; place--)
         {
             v = OpenGroups();
             var sid = v.Panels[place].Sid;
-            ButtonTable.PressAt(Engine, v.Panels[place].Owner);
+            ButtonPress.Press(Engine, v, ButtonPress.PathOf(v, v.Panels[place].Owner));
             Assert.Equal(sid, picked[^1]);
             Assert.False(Api.ViewMgr!.IsViewOpen("SvrGroupView"));
         }

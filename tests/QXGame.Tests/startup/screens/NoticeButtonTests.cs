@@ -46,16 +46,14 @@ public sealed class NoticeButtonTests : ScreenTestBase
     {
         var v = OpenBoard();
         var p = v.NoticeViewPanel!;
-        // The notice buttons are copies of one button under one parent, so they share a path:
-        // the table names them by their place, newest first.
-        var btnPath = ButtonTable.PathOf(v, p.AllBtn[0]);
-        Assert.All(p.AllBtn, b => Assert.Equal(btnPath, ButtonTable.PathOf(v, b)));
-        Assert.Equal(new SortedSet<string>(["Box/BtnClose", btnPath], StringComparer.Ordinal), ButtonPress.BoundButtons(v));
+        // The notice buttons are copies of one button under one parent, each with its numbered
+        // path: the table names them by their place, newest first.
+        ButtonPress.AssertCovered(v, "board", ["Box/BtnClose", .. p.AllBtn.Select(b => ButtonPress.PathOf(v, b))]);
         var rows = new (int Place, int Id, string Text)[] { (2, 3, "四月的公告"), (1, 1, "五月的公告"), (0, 2, "六月的公告") };
         Assert.Equal(rows.Length, p.AllBtn.Count);
         foreach (var (place, id, text) in rows)
         {
-            ButtonTable.PressAt(Engine, p.AllBtn[place]);
+            ButtonPress.Press(Engine, v, ButtonPress.PathOf(v, p.AllBtn[place]));
             Assert.Equal(id, p.CurSelId);
             Assert.True(Pump(() => p.NoticeInfo!.Value == text), "notice " + id + " shown after pressing button " + place);
             Assert.Equal("标题" + id, p.NoticeTitle!.Value);
@@ -80,7 +78,7 @@ public sealed class NoticeButtonTests : ScreenTestBase
         }),
     ];
 
-    public static TheoryData<string, string> PageCases() => ButtonTable.Cases(PageRows);
+    public static TheoryData<string, string> PageCases() => ButtonPress.Cases(PageRows);
 
     [Theory]
     [MemberData(nameof(PageCases))]
@@ -90,6 +88,6 @@ public sealed class NoticeButtonTests : ScreenTestBase
         Frame();
         Frame();
         Assert.EndsWith("&recid=5", Assert.Single(Browser.Opened));
-        ButtonTable.PressAndCheck(Engine, v, PageRows, state, path, this);
+        ButtonPress.PressAndCheck(Engine, v, PageRows, state, path, this);
     }
 }

@@ -47,7 +47,7 @@ public sealed class SettingsButtonTests : ScreenTestBase
         }),
     ];
 
-    public static TheoryData<string, string> ComSetCases() => ButtonTable.Cases(ComSetRows);
+    public static TheoryData<string, string> ComSetCases() => ButtonPress.Cases(ComSetRows);
 
     [Theory]
     [MemberData(nameof(ComSetCases))]
@@ -55,7 +55,7 @@ public sealed class SettingsButtonTests : ScreenTestBase
     {
         mSvc.WillLoginSvr = "S7";
         var v = Open<ComSetView>("ComSetView");
-        ButtonTable.PressAndCheck(Engine, v, ComSetRows, state, path, this);
+        ButtonPress.PressAndCheck(Engine, v, ComSetRows, state, path, this);
     }
 
     // "bound": an account with a name may log out; "device": only the close button shows.
@@ -78,7 +78,7 @@ public sealed class SettingsButtonTests : ScreenTestBase
         }),
     ];
 
-    public static TheoryData<string, string> ExitCases() => ButtonTable.Cases(ExitRows);
+    public static TheoryData<string, string> ExitCases() => ButtonPress.Cases(ExitRows);
 
     [Theory]
     [MemberData(nameof(ExitCases))]
@@ -86,7 +86,7 @@ public sealed class SettingsButtonTests : ScreenTestBase
     {
         mSvc.PlayerAcc = state == "bound" ? "acc01" : "";
         var v = Open<ExitView>("ExitView");
-        ButtonTable.PressAndCheck(Engine, v, ExitRows, state, path, this);
+        ButtonPress.PressAndCheck(Engine, v, ExitRows, state, path, this);
     }
 
     // The language buttons ask before switching; the one in use asks nothing.
@@ -115,21 +115,21 @@ public sealed class SettingsButtonTests : ScreenTestBase
         Assert.Equal(lan.ToString(), Api.Language.TrySwitching);
     }
 
-    public static TheoryData<string, string> LanguageCases() => ButtonTable.Cases(LanguageRows);
+    public static TheoryData<string, string> LanguageCases() => ButtonPress.Cases(LanguageRows);
 
     [Theory]
     [MemberData(nameof(LanguageCases))]
     public void The_language_screen_buttons(string state, string path)
     {
         var v = Open<SwitchLanView>("SwitchLanView");
-        ButtonTable.PressAndCheck(Engine, v, LanguageRows, state, path, this);
+        ButtonPress.PressAndCheck(Engine, v, LanguageRows, state, path, this);
     }
 
     [Fact]
     public void The_sound_screen_closes_with_its_button()
     {
         var v = Open<AudioSetTipView>("AudioSetTipView");
-        Assert.Equal(["Box/BtnClose"], ButtonPress.BoundButtons(v));
+        ButtonPress.AssertCovered(v, "", ["Box/BtnClose"]);
         ButtonPress.Press(Engine, v, "Box/BtnClose");
         Assert.False(Api.ViewMgr!.IsViewOpen("AudioSetTipView"));
     }
@@ -139,7 +139,7 @@ public sealed class SettingsButtonTests : ScreenTestBase
     {
         Root.IsInnerDebug = true;
         var v = Api.ViewMgr!.TryGetView<DebugView>("DebugView")!;
-        Assert.Equal(["BtnFPS"], ButtonPress.BoundButtons(v));
+        ButtonPress.AssertCovered(v, "", ["BtnFPS"]);
         ButtonPress.Press(Engine, v, "BtnFPS");
         Assert.True(v.ObjFPS!.ActiveSelf);
         ButtonPress.Press(Engine, v, "BtnFPS");

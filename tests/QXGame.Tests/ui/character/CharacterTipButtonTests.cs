@@ -31,10 +31,9 @@ public class CharacterTipButtonTests : CharacterTipTestBase
         return seen;
     }
 
-    /// <summary>Lets the opening scale-in end (a press mid-way lands where the button no longer is), then forgets what the fake saw.</summary>
+    /// <summary>Forgets what the fake saw.</summary>
     void Forget()
     {
-        RunSeconds(0.5f);
         Svc.Calls.Clear();
         Svc.Combines.Clear();
         Svc.Opened.Clear();
@@ -42,8 +41,6 @@ public class CharacterTipButtonTests : CharacterTipTestBase
         Svc.OrangeTips.Clear();
     }
 
-    static SortedSet<string> Paths(IEnumerable<object[]> rows, string? state = null) =>
-        new(rows.Where(r => state == null || (string)r[0] == state).Select(r => (string)r[state == null ? 0 : 1]), StringComparer.Ordinal);
 
     static readonly string StaffId = Staff.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -72,15 +69,13 @@ public class CharacterTipButtonTests : CharacterTipTestBase
         Svc.EquipBag!.SetByPos(3, piece);
         var view = Open<EquipTipsView>(nameof(EquipTipsView), EquipTipsViewParams.ForBag(3, piece));
         Frame();
-        var rows = Paths(TipRows, state);
         if (state == "summit")
         {
-            RunSeconds(0.5f);
             ButtonPress.Press(Engine, view, "Box/Buttons/BtnSell");
             Assert.True(Shown(view.SummitSellTipPanel));
-            Assert.Equal(rows, ButtonTable.BoundUnder(view, "SellTip"));
         }
-        else Assert.Equal(rows, ButtonPress.BoundButtons(view));
+        // the sale question's table names its own buttons, not the tip's under it
+        ButtonPress.AssertCovered(view, state, ButtonPress.PathsOf(TipRows, state), p => state != "summit" || p.StartsWith("SellTip/", StringComparison.Ordinal));
         Forget();
         ButtonPress.Press(Engine, view, path);
         Assert.Equal(expected, Seen(view, (Shown(view.SummitSellTipPanel), "sale question")));
@@ -99,20 +94,21 @@ public class CharacterTipButtonTests : CharacterTipTestBase
         Svc.EquipBag!.SetByPos(0, new EquipItem { EquipID = Robe, Quality = 3 });
         var view = Open<EquipSellTipView>(nameof(EquipSellTipView));
         view.MainPanel!.mToggles.Single(t => t.mQuality == 3).Toggle!.IsOn = true;
-        Assert.Equal(Paths(SellRows), ButtonPress.BoundButtons(view));
+        ButtonPress.AssertCovered(view, "", SellRows.Select(r => (string)r[0]));
         Forget();
         ButtonPress.Press(Engine, view, path);
         Assert.Equal(expected, Seen(view));
     }
 
-    const string GroupHead = "Box/List/Scroll/Viewport/Content/GroupTemplate/Head";
+    const string Groups = "Box/List/Scroll/Viewport/Content/GroupTemplate";
 
-    // The group heads are clones under one name: the row's press goes to the first shown one (equipment).
+    // The group heads are clones under one name, numbered: equipment first, then gems.
     public static TheoryData<string, string, string[]> AlchemyRows => new()
     {
         { "box", "Box/BtnClose", ["open MainView notchg"] },
         { "box", "Box/BtnCombine", ["call effect " + AlchemyBoxView.Effect, "combine " + GemRecipe, "orange 合成成功！"] },
-        { "box", GroupHead, ["group 装备 open"] },
+        { "box", Groups + "#0/Head", ["group 装备 open"] },
+        { "box", Groups + "#1/Head", ["group 宝石 open"] },
         { "picker", "SelectBox/Box/BtnClose", [] },
     };
 
@@ -127,14 +123,13 @@ public class CharacterTipButtonTests : CharacterTipTestBase
         var view = Open<AlchemyBoxView>(nameof(AlchemyBoxView), ViewParams.CloseOther);
         Frame();
         view.SelectFormula(GemRecipe);
-        var rows = Paths(AlchemyRows, state);
         if (state == "picker")
         {
             Api.NotifyMgr!.Notify(NotifyKeys.OnAlchemyBoxOpenSelectItem, "Kind", 2, "ID", Robe);
             Assert.True(Shown(view.SelectBox));
-            Assert.Equal(rows, ButtonTable.BoundUnder(view, "SelectBox"));
         }
-        else Assert.Equal(rows, ButtonPress.BoundButtons(view));
+        // the picker's table names its own buttons, not the box's under it
+        ButtonPress.AssertCovered(view, state, ButtonPress.PathsOf(AlchemyRows, state), p => state != "picker" || p.StartsWith("SelectBox/", StringComparison.Ordinal));
         Forget();
         ButtonPress.Press(Engine, view, path);
         Assert.Equal(expected, Seen(view, [(Shown(view.SelectBox), "picker"), .. view.ListBox!.mCellList.Select(g => (g.IsShowContent, $"group {g.TextGroupName!.Value} open"))]));
@@ -149,20 +144,17 @@ public class CharacterTipButtonTests : CharacterTipTestBase
         Svc.EquipBag.SetByPos(6, new EquipItem { EquipID = Robe, Quality = 2 });
         var view = Open<AlchemyBoxView>(nameof(AlchemyBoxView), ViewParams.CloseOther);
         Frame();
-        RunSeconds(0.5f);
         var gems = view.ListBox!.mCellList[1];
-        var heads = ButtonTable.ShownAt(view, GroupHead);
-        Assert.Same(gems.Owner, heads[1].Parent);
-        ButtonTable.Tap(Engine, heads[1]);
+        ButtonPress.Press(Engine, view, ButtonPress.PathOf(view, gems.Owner) + "/Head");
         Assert.True(gems.IsShowContent);
-        ButtonTable.Tap(Engine, gems.mCellList[1].Owner);
+        ButtonPress.Tap(Engine, gems.mCellList[1].Owner);
         Assert.Equal(gems.mCellList[1].mData!.IKey, view.CurSelAlchemyID);
         Assert.DoesNotContain(Svc.Opened, o => o.Name == BagItemTipView.ViewName);
 
         view.SelectFormula(RobeRecipe);
         Api.NotifyMgr!.Notify(NotifyKeys.OnAlchemyBoxOpenSelectItem, "Kind", 2, "ID", Robe);
         var copies = view.SelectBox!.Owner.GetComponentsInChildren<AlchemySelectItem>().Where(s => s.Owner.ActiveSelf).ToList();
-        ButtonTable.Tap(Engine, copies.Single(c => c.Data.BPos == 6).Owner);
+        ButtonPress.Tap(Engine, copies.Single(c => c.Data.BPos == 6).Owner);
         Assert.False(Shown(view.SelectBox));
         Assert.True(view.MakeCostData(out var cost));
         Assert.Equal((2, 6), (cost.Item1!.Kind, cost.Item1.Pos));

@@ -37,8 +37,7 @@ public class RoleInfoButtonTests : ScreenTestBase
         foreach (var name in new[] { "MainView", "SkillView", "RoleTalentView", "TreasureMapView", "WindEnhanceView", "RideEnhanceView", "EquipSellTipView" }) svc.Views.Add(name);
         Api.RoleInfo = svc;
         var v = Open<RoleInfoView>(nameof(RoleInfoView), new ViewParams { CloseOtherAll = false });
-        RunSeconds(0.5f);
-        Rows.Cover(RoleRows, state, v);
+        ButtonPress.AssertCovered(v, state, RoleRows);
         svc.Opened.Clear();
         svc.Orange.Clear();
         svc.Requests.Clear();
@@ -54,7 +53,7 @@ public class RoleInfoButtonTests : ScreenTestBase
         Api.HeadSet = svc;
         var v = Open<HeadSetTipView>(nameof(HeadSetTipView), ViewParams.NotCloseOher);
         RunSeconds(1f);
-        Assert.Equal(["Box/BtnClose"], ButtonPress.BoundButtons(v));
+        ButtonPress.AssertCovered(v, "", ["Box/BtnClose"]);
         ButtonPress.Press(Engine, v, "Box/BtnClose");
         Assert.Equal([nameof(HeadSetTipView)], svc.Closed);
         Assert.Empty(svc.Requests);
@@ -109,8 +108,7 @@ public class RoleInfoButtonTests : ScreenTestBase
         }
         var v = Open<EquipEnhanceView>(nameof(EquipEnhanceView), p);
         if (state == "affix") v.TabBox!.OnSelectByKey(EquipEnhanceView.TabAffix, false);
-        RunSeconds(0.5f);
-        Rows.Cover(EnhanceRows, state, v);
+        ButtonPress.AssertCovered(v, state, EnhanceRows);
         svc.Requests.Clear();
         ButtonPress.Press(Engine, v, path);
         RunSeconds(0.1f);

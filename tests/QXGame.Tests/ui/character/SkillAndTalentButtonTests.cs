@@ -51,10 +51,9 @@ public class TalentButtonTests : ScreenTestBase
         mSvc.Growth = new() { (2, 3), (3, 1), (4, 1) };
         if (state == "saved") mSvc.SavedPoints = new UserAddPoint { AttrStrength = 10 };
         var v = Open<RoleTalentView>(nameof(RoleTalentView), ViewParams.CloseOther);
-        RunSeconds(0.5f);
         var box = v.AddPointBox!;
         if (state == "pending") box.AddPointSlider!.Value = 5;
-        Rows.Cover(TalentRows, state, v);
+        ButtonPress.AssertCovered(v, state, TalentRows);
         var before = State(box);
         mSvc.Opened.Clear();
         ButtonPress.Press(Engine, v, path);
@@ -116,7 +115,6 @@ public class SkillButtonTests : ScreenTestBase
     public void Each_skill_screen_button_starts_its_own_action(string state, string path, string[] expected)
     {
         var v = Open<SkillView>(nameof(SkillView), ViewParams.CloseOther);
-        RunSeconds(0.5f);
         if (state == "replace")
         {
             mSvc.Use.AddRange([101, 102, 103]);
@@ -124,7 +122,7 @@ public class SkillButtonTests : ScreenTestBase
             RunSeconds(0.5f);
             Assert.True(v.SkillReplacePanel!.Shown);
         }
-        Rows.Cover(SkillRows, state, v);
+        ButtonPress.AssertCovered(v, state, SkillRows);
         Forget();
         ButtonPress.Press(Engine, v, path);
         var seen = Seen();
@@ -136,15 +134,15 @@ public class SkillButtonTests : ScreenTestBase
     public void Taps_on_the_skill_cells_put_a_skill_into_use_take_it_out_and_fill_the_picked_slot()
     {
         var v = Open<SkillView>(nameof(SkillView), ViewParams.CloseOther);
-        RunSeconds(0.5f);
+        RunSeconds(0.5f); // the skill cells are built after the opening
         SkillViewSkillCellUI Cell(int id) => SkillListCells.Existing<SkillViewSkillCellUI>(v.SkillListPanel!.TFSkillListRoot).Single(c => c.Owner.ActiveSelf && c.CurSkillID == id);
-        foreach (var id in new[] { 101, 102, 103 }) ButtonTable.Tap(Engine, Cell(id).Owner);
-        ButtonTable.Tap(Engine, v.CurSkill1!.Owner);
-        ButtonTable.Tap(Engine, Cell(101).Owner);
-        ButtonTable.Tap(Engine, Cell(105).Owner);
+        foreach (var id in new[] { 101, 102, 103 }) ButtonPress.Tap(Engine, Cell(id).Owner);
+        ButtonPress.Tap(Engine, v.CurSkill1!.Owner);
+        ButtonPress.Tap(Engine, Cell(101).Owner);
+        ButtonPress.Tap(Engine, Cell(105).Owner);
         RunSeconds(0.5f);
         Assert.True(v.SkillReplacePanel!.Shown);
-        ButtonTable.Tap(Engine, v.SkillReplacePanel.Skill2!.Owner);
+        ButtonPress.Tap(Engine, v.SkillReplacePanel.Skill2!.Owner);
         RunSeconds(0.1f);
         Assert.Equal(["call use 101 -1", "call use 102 -1", "call use 103 -1", "call del 101", "call use 101 -1", "call use 105 1"], Seen());
     }
@@ -166,15 +164,14 @@ public class SkillButtonTests : ScreenTestBase
             mSvc.Lanes.AddRange([201, 202, 203]);
         }
         var v = Open<SkillTempleView>(nameof(SkillTempleView), ViewParams.CloseOther);
-        RunSeconds(0.5f);
         if (state == "replace")
         {
-            ButtonTable.Tap(Engine, v.SkillListPanel!.mAllCell.Single(c => c.mCurData!.SkillID == 207).Owner);
+            ButtonPress.Tap(Engine, v.SkillListPanel!.mAllCell.Single(c => c.mCurData!.SkillID == 207).Owner);
             RunSeconds(0.5f);
             Assert.True(v.SkillReplacePanel!.Owner.ActiveSelf);
             Assert.Equal(207, v.mCurTryReplaceSkillID);
         }
-        Rows.Cover(TempleRows, state, v);
+        ButtonPress.AssertCovered(v, state, TempleRows);
         Forget();
         ButtonPress.Press(Engine, v, path);
         var seen = Seen();
@@ -187,11 +184,10 @@ public class SkillButtonTests : ScreenTestBase
     {
         mSvc.Open.AddRange([201, 202]);
         var v = Open<SkillTempleView>(nameof(SkillTempleView), ViewParams.CloseOther);
-        RunSeconds(0.5f);
         var cells = v.SkillListPanel!.mAllCell.ToDictionary(c => c.mCurData!.SkillID);
-        ButtonTable.Tap(Engine, cells[202].Owner);
+        ButtonPress.Tap(Engine, cells[202].Owner);
         RunSeconds(0.1f);
-        ButtonTable.Tap(Engine, v.InfoPanel!.mSkill1!.Owner);
+        ButtonPress.Tap(Engine, v.InfoPanel!.mSkill1!.Owner);
         RunSeconds(0.1f);
         Assert.Equal(["call lanes 202", "call lanes 0"], Seen());
     }
@@ -213,8 +209,7 @@ public class SkillButtonTests : ScreenTestBase
     {
         mSvc.Work = 2;
         var v = Open<SwitchWorkView>(nameof(SwitchWorkView), ViewParams.CloseOther);
-        RunSeconds(0.5f);
-        Rows.Cover(SwitchRows, state, v);
+        ButtonPress.AssertCovered(v, state, SwitchRows);
         Forget();
         ButtonPress.Press(Engine, v, path);
         var seen = Seen();

@@ -66,20 +66,23 @@ public class PetTipButtonTests : ScreenTestBase
         new("page3", Page + "Skill/BtnWear", WearShownWithoutCall),
         // a worn pet's fight button is its rest button
         new("worn", Page + "Info/BtnWear", t => t.OnlyCall("unwear -1002")),
-        new("wear", "Box/Wear/Slot1", t => t.OnlyCall("wear 0 -1001"), "wear"),
-        new("wear", "Box/Wear/Slot2", t => t.OnlyCall("wear 0 -1002"), "wear"),
-        new("wear", "Box/Wear/BtnClose", t => { Assert.False(Shown(t.mView.WearPanel)); Assert.Empty(t.mSvc.Calls); Assert.True(t.Open); }, "wear"),
-        new("sell", "Box/Sell/BtnConfirm", t => t.OnlyCall($"dismiss PIbag 0 {Fox} 1"), "sell"),
-        new("sell", "Box/Sell/BtnCancel", t => { Assert.False(Shown(t.mView.SummitPanel)); Assert.Empty(t.mSvc.Calls); Assert.True(t.Open); }, "sell"),
+        new("wear", "Box/Wear/Slot1", t => t.OnlyCall("wear 0 -1001")),
+        new("wear", "Box/Wear/Slot2", t => t.OnlyCall("wear 0 -1002")),
+        new("wear", "Box/Wear/BtnClose", t => { Assert.False(Shown(t.mView.WearPanel)); Assert.Empty(t.mSvc.Calls); Assert.True(t.Open); }),
+        new("sell", "Box/Sell/BtnConfirm", t => t.OnlyCall($"dismiss PIbag 0 {Fox} 1")),
+        new("sell", "Box/Sell/BtnCancel", t => { Assert.False(Shown(t.mView.SummitPanel)); Assert.Empty(t.mSvc.Calls); Assert.True(t.Open); }),
     ];
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    // The wear and sale panels show over the tip: their buttons and every page's under them.
+    static readonly string[] Overlays = ["wear", "sell"];
+
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]
     public void Each_button_starts_its_own_action(string state, string path)
     {
-        var row = ButtonRows.Find(Rows, state, path);
+        var row = ButtonPress.Row(Rows, state, path);
         bool worn = state == "worn";
         int pos = worn ? -1002 : 0;
         mView = Open<PetItemTipsView>(nameof(PetItemTipsView), new PetItemTipsViewParams
@@ -87,7 +90,6 @@ public class PetTipButtonTests : ScreenTestBase
             CloseOtherAll = false, BKind = worn ? PetItemTipsViewParams.EquipBagKind.EquipList : PetItemTipsViewParams.EquipBagKind.Bag,
             PosInBag = pos, PetItem = mSvc.PetBag!.GetByPos(pos),
         });
-        RunSeconds(0.3f);
         if (state.StartsWith("page", StringComparison.Ordinal))
             for (int i = 0; i < state[^1] - '0'; i++)
             {
@@ -96,7 +98,7 @@ public class PetTipButtonTests : ScreenTestBase
             }
         else if (state == "wear") ButtonPress.Press(Engine, mView, Page + "Info/BtnWear");
         else if (state == "sell") ButtonPress.Press(Engine, mView, "Box/BtnDismiss");
-        ButtonRows.AssertCovered(Rows, row, mView);
+        ButtonPress.AssertCovered(mView, state, Rows.Where(r => r.State == state || !Overlays.Contains(r.State)).Select(r => r.Path));
 
         ButtonPress.Press(Engine, mView, path);
         RunSeconds(0.1f);

@@ -8,7 +8,7 @@ namespace QX.Game.Tests.UI.Helpers;
 public class StarFortuneTipButtonTests : ConstellationTestBase
 {
     StarFortuneTipView mView = null!;
-    // the fortune cells all carry the template's name: the path reaches the first
+    // the fortune cells all carry the template's name: each is numbered
     const string Cells = "Box/Main/Scroll/Viewport/Content/";
 
     void Closed()
@@ -17,26 +17,28 @@ public class StarFortuneTipButtonTests : ConstellationTestBase
         Assert.All(mView.MainPanel!.mCellList, c => Assert.False(c.IsShowContent));
     }
 
+    void Unfolded(params bool[] cells)
+    {
+        Assert.Equal(cells, mView.MainPanel!.mCellList.Select(c => c.IsShowContent));
+        Assert.Empty(Svc.Closed);
+    }
+
     static readonly ButtonRow<StarFortuneTipButtonTests>[] Rows =
     [
         new("", "Box/BtnClose", t => t.Closed()),
-        new("", Cells + "Template/BtnFold", t =>
-        {
-            Assert.Equal([true, false], t.mView.MainPanel!.mCellList.Select(c => c.IsShowContent));
-            Assert.Empty(t.Svc.Closed);
-        }),
+        new("", Cells + "Template#0/BtnFold", t => t.Unfolded(true, false)),
+        new("", Cells + "Template#1/BtnFold", t => t.Unfolded(false, true)),
     ];
 
-    public static TheoryData<string, string> Presses => ButtonRows.Keys(Rows);
+    public static TheoryData<string, string> Presses => ButtonPress.Cases(Rows);
 
     [Theory]
     [MemberData(nameof(Presses))]
     public void Each_button_starts_its_own_action(string state, string path)
     {
         mView = Open<StarFortuneTipView>(nameof(StarFortuneTipView), new ViewParams("星座_1") { CloseOtherAll = false });
-        RunSeconds(0.3f);
-        var row = ButtonRows.Find(Rows, state, path);
-        ButtonRows.AssertCovered(Rows, row, mView);
+        var row = ButtonPress.Row(Rows, state, path);
+        ButtonPress.AssertCovered(mView, state, ButtonPress.PathsOf(Rows, state));
         ButtonPress.Press(Engine, mView, path);
         RunSeconds(0.1f);
         row.Check(this);
