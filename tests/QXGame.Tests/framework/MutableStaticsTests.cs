@@ -18,8 +18,9 @@ public class MutableStaticsTests
         "QX.Game.Startup.GameInitDownLoad.sKeyCounter",
         // The built-in content's asset-table index, read once for the run (it does not change while the game runs).
         "QX.Game.Tables.AssetTabVersion.sLoaded",
-        // The tables of a tool that has no hub: the last table manager made.
+        // The tables of a tool that has no hub: the table manager it made, and how many the process made.
         "QX.Game.Tables.GameTableManager.sLast",
+        "QX.Game.Tables.GameTableManager.sMade",
     ];
 
     /// <summary>Every static field of the game assembly that is neither read-only nor a constant.</summary>
