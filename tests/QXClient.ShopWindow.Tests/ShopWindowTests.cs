@@ -25,6 +25,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(o
             so => so.StartingPlayer = so.StartingPlayer with { Level = 20 });
         var stage = Stage.Login;
         int frame = 0, stageFrame = 0, held = 0;
+        bool dayOffered = false;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
         bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
@@ -44,13 +45,16 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(o
                     break;
                 case Stage.SignIn:
                     if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } n && frame % 30 == 0) ScreenDriver.Tap(e, n, "Box/BtnClose");
-                    // the world offers the day's sign-in by itself
+                    // the world offers the day's sign-in by itself, and claims it at once: the claim
+                    // is seen in the frames before the answer lands, however soon that is
+                    if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } offered && offered.MainPanel!.Owner.ActiveSelf
+                        && offered.MainPanel.Cells().Count(c => c.StateName == "get") == 1) dayOffered = true;
                     if (Held(ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } sv && sv.MainPanel!.Owner.ActiveSelf
                         && sv.MainPanel.Cells().Count == 7 && !ScreenDriver.IsOpen("NoticeView"), 40))
                     {
                         run.CaptureShot("seven-days");
                         var days = ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView))!;
-                        if (days.MainPanel!.Cells().Count(c => c.StateName == "get") != 1) throw new InvalidOperationException("no day offers its claim");
+                        if (!dayOffered) throw new InvalidOperationException("no day offers its claim");
                         days.UI_OnCloseThisView();
                         Next(Stage.World);
                     }

@@ -48,6 +48,7 @@ public static class SharedWindow
 
     static Task<DesktopHost> Open()
     {
+        OwnDisplay.Ensure();
         var opened = new TaskCompletionSource<DesktopHost>(TaskCreationOptions.RunContinuationsAsynchronously);
         var t = new Thread(() =>
         {

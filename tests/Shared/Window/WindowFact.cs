@@ -11,6 +11,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
+        OwnDisplay.Ensure();
         if (DisplayEnvironment.Prepare() == DisplayKind.None)
             Skip = "no window possible on this machine: " + DisplayEnvironment.Reason;
     }
