@@ -18,7 +18,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class AppearanceWindowTests(ITestOutputHelper output) : WindowTestBase(output, "appwin")
 {
-    enum Stage { Login, World, Role, Tree, Wings, BackToRole, Mounts, Done }
+    enum Stage { World, Role, Tree, Wings, BackToRole, Mounts, Done }
 
     static readonly int Wing = StringEx.ToInt("进阶_翅膀_1");
 
@@ -26,12 +26,10 @@ public sealed class AppearanceWindowTests(ITestOutputHelper output) : WindowTest
     public void The_appearance_tree_shows_its_cells_and_the_dressed_model_in_a_window()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "appwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.Login;
-        int frame = 0, stageFrame = 0, held = 0, mount = 0;
-        bool hooked = false;
+        var stage = Stage.World;
+        int frame = 0, stageFrame = 0, mount = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        void Next(Stage s) { stage = s; stageFrame = frame; }
         bool Settled(int frames) => frame - stageFrame > frames;
 
         void Hook()
@@ -58,25 +56,15 @@ public sealed class AppearanceWindowTests(ITestOutputHelper output) : WindowTest
             });
         }
 
+        var entry = new WorldEntry(run, Hook) { Ready = () => Api().MyUser!.WindBag?.CurUse == Wing };
+
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
-                case Stage.Login:
-                    if (!hooked && run.Session?.StandIn != null) { Hook(); hooked = true; }
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (hooked && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && Api().MyUser!.WindBag?.CurUse == Wing, 60)
-                        && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnRole");
                         Next(Stage.Role);

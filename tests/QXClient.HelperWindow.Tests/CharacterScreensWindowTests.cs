@@ -17,7 +17,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class CharacterScreensWindowTests(ITestOutputHelper output) : WindowTestBase(output, "charwin")
 {
-    enum Stage { Login, World, Role, Skills, Talent, Temple, Work, Done }
+    enum Stage { World, Role, Skills, Talent, Temple, Work, Done }
 
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E), Mark = new(0xF9, 0xDB, 0x13);
 
@@ -25,7 +25,7 @@ public sealed class CharacterScreensWindowTests(ITestOutputHelper output) : Wind
     public void The_skill_and_talent_screens_show_their_lists_and_plans_in_a_window()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "charwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0, answers = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
@@ -33,24 +33,15 @@ public sealed class CharacterScreensWindowTests(ITestOutputHelper output) : Wind
         bool Settled(int frames) => frame - stageFrame > frames;
         int SkillAnswers() => Api().ShownTips.Count(t => t.Text == "设置技能成功");
 
+        var entry = new WorldEntry(run);
+
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60)
-                        && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         // a role of level 12 reaches three active skills and the first blessings
                         var store = run.Session!.StandIn!.Services.Store;

@@ -20,7 +20,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowTestBase(output, "conwin")
 {
-    enum Stage { Login, World, Astro, Star, SoulTip, Change, FortuneTip, Done }
+    enum Stage { World, Astro, Star, SoulTip, Change, FortuneTip, Done }
 
     static readonly int Courage = StringEx.ToInt("星魂_勇气"), Wisdom = StringEx.ToInt("星魂_智慧"), Flame = StringEx.ToInt("星魂_烈焰");
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
@@ -29,12 +29,10 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
     public void The_constellation_tabs_and_the_star_tips_in_a_window()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "conwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.Login;
-        int frame = 0, stageFrame = 0, held = 0;
-        bool hooked = false;
+        var stage = Stage.World;
+        int frame = 0, stageFrame = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        void Next(Stage s) { stage = s; stageFrame = frame; }
         bool Settled(int frames) => frame - stageFrame > frames;
         ConstellationView? Screen() => ScreenDriver.View<ConstellationView>(nameof(ConstellationView));
 
@@ -71,24 +69,15 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
             });
         }
 
+        var entry = new WorldEntry(run, Hook);
+
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
-                case Stage.Login:
-                    if (!hooked && run.Session?.StandIn != null) { Hook(); hooked = true; }
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (hooked && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60))
+                    if (entry.Step(e, frame))
                     {
                         Api().ViewMgr!.Open(nameof(ConstellationView), ViewParams.CloseOther);
                         Next(Stage.Astro);

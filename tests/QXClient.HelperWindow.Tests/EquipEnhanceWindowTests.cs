@@ -18,7 +18,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class EquipEnhanceWindowTests(ITestOutputHelper output) : WindowTestBase(output, "enhwin")
 {
-    enum Stage { Login, World, Screen, Tabs, Done }
+    enum Stage { World, Screen, Tabs, Done }
 
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
     static readonly string[] Tabs = { "AppendLv", "Quality", "Grade", "Jewel", "Affix" };
@@ -28,7 +28,7 @@ public sealed class EquipEnhanceWindowTests(ITestOutputHelper output) : WindowTe
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "enhwin-" + Guid.NewGuid().ToString("N")[..8],
             so => so.StartingPlayer = so.StartingPlayer with { StarterKit = true });
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0, tab = 0;
         bool entered = false;
         GlobalAPI Api() => GlobalAPI.Ins!;
@@ -36,23 +36,14 @@ public sealed class EquipEnhanceWindowTests(ITestOutputHelper output) : WindowTe
         bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
         bool Settled(int frames) => frame - stageFrame > frames;
 
+        var entry = new WorldEntry(run) { Ready = () => Api().MyUser!.EquipBag.HasEquipCount > 0 };
+
         void Step(Engine e)
         {
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && Api().MyUser!.EquipBag.HasEquipCount > 0, 60)
-                        && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnRole");
                         Next(Stage.Screen);

@@ -20,7 +20,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class EquipTipWindowTests(ITestOutputHelper output) : WindowTestBase(output, "tipwin")
 {
-    enum Stage { Login, World, Role, Tip, Alchemy, Done }
+    enum Stage { World, Role, Tip, Alchemy, Done }
 
     static readonly string[] sWeapons = ["", "装备_战士_大剑_金色", "装备_法师_法杖_金色", "装备_牧师_权杖_金色", "装备_刺客_匕首_金色", "装备_学士_典籍_金色"];
     static readonly int Ruby = StringEx.ToInt("红宝石"), Stone = StringEx.ToInt("强化石");
@@ -30,12 +30,10 @@ public sealed class EquipTipWindowTests(ITestOutputHelper output) : WindowTestBa
     public void A_worn_piece_shows_every_box_and_the_alchemy_circle_holds_a_recipe_in_a_window()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "tipwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.Login;
-        int frame = 0, stageFrame = 0, held = 0;
-        bool hooked = false;
+        var stage = Stage.World;
+        int frame = 0, stageFrame = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        void Next(Stage s) { stage = s; stageFrame = frame; }
         bool Settled(int frames) => frame - stageFrame > frames;
 
         void Hook()
@@ -64,25 +62,15 @@ public sealed class EquipTipWindowTests(ITestOutputHelper output) : WindowTestBa
             });
         }
 
+        var entry = new WorldEntry(run, Hook) { Ready = () => Api().MyUser!.EquipList.AllList.Any(s => s?.HasData == true) };
+
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
-                case Stage.Login:
-                    if (!hooked && run.Session?.StandIn != null) { Hook(); hooked = true; }
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (hooked && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && Api().MyUser!.EquipList.AllList.Any(s => s?.HasData == true), 60)
-                        && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnRole");
                         Next(Stage.Role);

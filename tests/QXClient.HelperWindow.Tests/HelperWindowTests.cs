@@ -19,7 +19,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase(output, "helperwin")
 {
-    enum Stage { Login, World, Bag, Suit, Pet, Tip, Rune, Map, Gained, Prompt, Combine, Done }
+    enum Stage { World, Bag, Suit, Pet, Tip, Rune, Map, Gained, Prompt, Combine, Done }
 
     static readonly string[] sCards = ["援助_魔女莉莉", "援助_射手凯", "援助_神官索菲", "援助_女仆米娅", "援助_军警雷恩"];
 
@@ -27,12 +27,10 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
     public void The_helper_bag_shows_the_worn_slots_and_the_cards_and_a_card_opens_its_tip_in_a_window()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "helperwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.Login;
-        int frame = 0, stageFrame = 0, held = 0;
-        bool hooked = false;
+        var stage = Stage.World;
+        int frame = 0, stageFrame = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        void Next(Stage s) { stage = s; stageFrame = frame; }
         bool Settled(int frames) => frame - stageFrame > frames;
 
         void Hook()
@@ -69,25 +67,15 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
             });
         }
 
+        var entry = new WorldEntry(run, Hook) { Ready = () => Api().MyUser!.HelperEquip[12]?.HasData == true };
+
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
-                case Stage.Login:
-                    if (!hooked && run.Session?.StandIn != null) { Hook(); hooked = true; }
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (hooked && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && Api().MyUser!.HelperEquip[12]?.HasData == true, 60)
-                        && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnHelper");
                         Next(Stage.Bag);

@@ -19,7 +19,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class PetTipWindowTests(ITestOutputHelper output) : WindowTestBase(output, "petwin")
 {
-    enum Stage { Login, World, Role, Pages, Wear, Done }
+    enum Stage { World, Role, Pages, Wear, Done }
 
     static readonly int Fox = StringEx.ToInt("战宠_火狐"), Eagle = StringEx.ToInt("战宠_雷鹰");
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
@@ -29,12 +29,10 @@ public sealed class PetTipWindowTests(ITestOutputHelper output) : WindowTestBase
     public void A_fighting_pet_shows_its_four_pages_and_a_bagged_pet_its_slots_in_a_window()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "petwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.Login;
-        int frame = 0, stageFrame = 0, held = 0, page = 0;
-        bool hooked = false;
+        var stage = Stage.World;
+        int frame = 0, stageFrame = 0, page = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        void Next(Stage s) { stage = s; stageFrame = frame; }
         bool Settled(int frames) => frame - stageFrame > frames;
 
         void Hook()
@@ -65,25 +63,15 @@ public sealed class PetTipWindowTests(ITestOutputHelper output) : WindowTestBase
             });
         }
 
+        var entry = new WorldEntry(run, Hook) { Ready = () => Api().MyUser!.UserPetBag.CurPet1 != null };
+
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
-                case Stage.Login:
-                    if (!hooked && run.Session?.StandIn != null) { Hook(); hooked = true; }
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (hooked && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && Api().MyUser!.UserPetBag.CurPet1 != null, 60)
-                        && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnRole");
                         Next(Stage.Role);

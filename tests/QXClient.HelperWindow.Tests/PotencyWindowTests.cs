@@ -18,7 +18,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class PotencyWindowTests(ITestOutputHelper output) : WindowTestBase(output, "potwin")
 {
-    enum Stage { Login, World, Screen, Levelled, Done }
+    enum Stage { World, Screen, Levelled, Done }
 
     static readonly int Page = StringEx.ToInt("潜能_第一页"), Chart = StringEx.ToInt("命盘_力量_1");
 
@@ -26,12 +26,10 @@ public sealed class PotencyWindowTests(ITestOutputHelper output) : WindowTestBas
     public void The_potency_screen_shows_its_page_and_raises_a_chart_in_a_window()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "potwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.Login;
-        int frame = 0, stageFrame = 0, held = 0;
-        bool hooked = false;
+        var stage = Stage.World;
+        int frame = 0, stageFrame = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
+        void Next(Stage s) { stage = s; stageFrame = frame; }
         bool Settled(int frames) => frame - stageFrame > frames;
 
         void Hook()
@@ -55,24 +53,15 @@ public sealed class PotencyWindowTests(ITestOutputHelper output) : WindowTestBas
             });
         }
 
+        var entry = new WorldEntry(run, Hook);
+
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
-                case Stage.Login:
-                    if (!hooked && run.Session?.StandIn != null) { Hook(); hooked = true; }
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (hooked && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60))
+                    if (entry.Step(e, frame))
                     {
                         Api().ViewMgr!.Open(nameof(PotencyView), ViewParams.CloseOther);
                         Next(Stage.Screen);

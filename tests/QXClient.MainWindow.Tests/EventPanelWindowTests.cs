@@ -19,13 +19,13 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTestBase(output, "panelwin")
 {
-    enum Stage { Login, World, Home, Panel, Sweep, Market, Team, Dialogue, HandSwipe, Auto, Done }
+    enum Stage { World, Home, Panel, Sweep, Market, Team, Dialogue, HandSwipe, Auto, Done }
 
     [WindowFact]
     public void The_single_event_panel_the_sweep_button_the_refusals_and_auto_fight_after_a_hand_swipe_in_a_window()
     {
         var run = NewRun();
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0;
         string? failure = null;
         bool shotDialogue = false;
@@ -54,6 +54,8 @@ public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTest
             return m.MainPanel.TryGetCurShowEventUI();
         }
 
+        var entry = new WorldEntry(run) { Hold = 90 };
+
         void Step(Engine e)
         {
             if (frame % 150 == 149 && ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
@@ -64,18 +66,8 @@ public sealed class EventPanelWindowTests(ITestOutputHelper output) : WindowTest
             if (Api().ViewMgr?.GetOpenViewByKey("AwardView") is { } award && frame % 60 == 0) award.UI_OnCloseThisView();
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 90) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
+                    if (entry.Step(e, frame) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
                     {
                         // A role past the guide: its masks would take the taps and stop the swipes of this walk.
                         ScreenDriver.FinishGuide();

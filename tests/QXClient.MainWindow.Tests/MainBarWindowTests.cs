@@ -18,7 +18,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class MainBarWindowTests(ITestOutputHelper output) : WindowTestBase(output, "barwin")
 {
-    enum Stage { Login, World, Popup, Adventure, Functions, Done }
+    enum Stage { World, Popup, Adventure, Functions, Done }
 
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
     static readonly XnaColor Magic = new(0xB0, 0x7C, 0xFF);
@@ -27,7 +27,7 @@ public sealed class MainBarWindowTests(ITestOutputHelper output) : WindowTestBas
     public void The_world_keeps_its_bar_and_the_adventure_shows_its_strip_in_a_window()
     {
         var run = NewRun();
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
         MainUIBarView? Bar() => ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView));
@@ -43,23 +43,15 @@ public sealed class MainBarWindowTests(ITestOutputHelper output) : WindowTestBas
             if (Pixels.CountNear(img, new XnaColor(0xF4, 0xEF, 0xE4), 60, min, max) < 10) throw new InvalidOperationException(what + ": the adventure tab is not drawn");
         }
 
+        var entry = new WorldEntry(run);
+
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60) && ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { } world)
+                    if (entry.Step(e, frame) && ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { } world)
                     {
                         // A role past the guide: this walk is about the bars, and the guide's mask shades them.
                         ScreenDriver.FinishGuide();

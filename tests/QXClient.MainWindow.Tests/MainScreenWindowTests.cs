@@ -22,7 +22,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTestBase(output, "mainwin")
 {
-    enum Stage { Login, World, Home, Event, EventStage, Battle, Back, Auto, Done }
+    enum Stage { World, Home, Event, EventStage, Battle, Back, Auto, Done }
 
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
 
@@ -50,7 +50,7 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
         // The event page shows its auto-fight button from level 28 on: the role starts there.
         var run = NewRun(so => so.StartingPlayer = so.StartingPlayer with { Level = AutoFightLevel });
         var shots = run.Shots;
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0;
 
         RgbaImage Shot(string name)
@@ -107,6 +107,18 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
             return true;
         }
 
+        var entry = new WorldEntry(run)
+        {
+            // The world offers a role of this level the day's sign-in: leave it for later.
+            Meanwhile = (e, _) =>
+            {
+                if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } signIn && frame % 30 == 0)
+                    ScreenDriver.Tap(e, signIn, "Box/BtnClose");
+            },
+            Ready = () => !ScreenDriver.IsOpen(nameof(SevenDaysView)),
+            Hold = 90,
+        };
+
         void Step(Engine e)
         {
             // The task dialogue is read through, as a player taps through it.
@@ -121,25 +133,10 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
                 ScreenDriver.Tap(e, bind, "Box/BtnClose");
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0)
-                    {
-                        if (shots.Count == 0) Shot("main-world-notice");
-                        ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    }
-                    // The world offers a role of this level the day's sign-in: leave it for later.
-                    if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } signIn && frame % 30 == 0)
-                        ScreenDriver.Tap(e, signIn, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && !ScreenDriver.IsOpen(nameof(SevenDaysView)), 90) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
+                    // The day's notice is kept as the world first shows it, before it is closed.
+                    if (entry.Created && shots.Count == 0 && frame % 30 == 0 && ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true }) Shot("main-world-notice");
+                    if (entry.Step(e, frame) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
                     {
                         var img = Shot("main-world");
                         GoldButton(img, world, "BtnAdventure", "the adventure button");

@@ -17,7 +17,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class TestConsoleWindowTests(ITestOutputHelper output) : WindowTestBase(output, "consolewin")
 {
-    enum Stage { Login, World, Console, Level, GodHand, Give, Done }
+    enum Stage { World, Console, Level, GodHand, Give, Done }
 
     static readonly int Stone = QX.Base.StringEx.ToInt("强化石");
 
@@ -25,7 +25,7 @@ public sealed class TestConsoleWindowTests(ITestOutputHelper output) : WindowTes
     public void The_console_opens_from_the_bar_sets_the_level_and_gives_an_item_in_a_window()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true, InnerDebug = true }, "consolewin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; }
@@ -33,21 +33,20 @@ public sealed class TestConsoleWindowTests(ITestOutputHelper output) : WindowTes
         int Stored(Func<QX.StandIn.Data.PlayerState, int> read) => read(run.Session!.StandIn!.StateOf(Api().MyUser!.UID));
         UpgradeRoleTipsView Console() => ScreenDriver.View<UpgradeRoleTipsView>(nameof(UpgradeRoleTipsView))!;
 
+        // The console is the bar's: the world's screen two seconds after the tap will do, settled scene or not.
+        var entry = new WorldEntry(run)
+        {
+            Stands = since => since > 120 && ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && !ScreenDriver.IsOpen("NoticeView")
+                && !ScreenDriver.IsOpen("GameEnterView"),
+            Hold = 1,
+        };
+
         void Step(Engine e)
         {
             switch (stage)
             {
-                case Stage.Login:
-                    if (ScreenDriver.View<SvrListView>("SvrListView") is { IsShow: true, CreatePanelShown: true } svr && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Settled(120) && ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && !ScreenDriver.IsOpen("NoticeView")
-                        && !ScreenDriver.IsOpen("GameEnterView") && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         if (!GlobalAPI.IsInnerDebug) throw new InvalidOperationException("the client is not marked an internal build");
                         ScreenDriver.Tap(e, bar, "Top/BtnTest");

@@ -23,7 +23,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBase(output, "caravan")
 {
-    enum Stage { Login, World, Trade, Escorts, Chosen, Started, Finished, Result, Plunder, Done }
+    enum Stage { World, Trade, Escorts, Chosen, Started, Finished, Result, Plunder, Done }
 
     static readonly int Dawn = StringEx.ToInt("国家_晨曦"), Dusk = StringEx.ToInt("国家_暮光"), Star = StringEx.ToInt("国家_星辰");
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
@@ -43,7 +43,7 @@ public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBas
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "caravan-" + Guid.NewGuid().ToString("N")[..8],
             so => { so.InnerDebug = true; so.EveryoneOperates = true; });
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0, mapAt = 0;
         bool clicked = false;
         GlobalAPI Api() => GlobalAPI.Ins!;
@@ -56,22 +56,14 @@ public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBas
             if (Pixels.CountNear(img, Gold, 40, min, max) < 20) throw new InvalidOperationException(what + " is not drawn in gold");
         }
 
+        var entry = new WorldEntry(run) { Ready = () => Api().CountryMgr!.UserData != null };
+
         void Step(Engine e)
         {
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && Api().CountryMgr!.UserData != null, 60))
+                    if (entry.Step(e, frame))
                     {
                         var store = run.Session!.StandIn!.Services.Store;
                         int uid = Api().MyUser!.UID;

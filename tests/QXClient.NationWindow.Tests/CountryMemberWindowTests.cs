@@ -19,7 +19,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class CountryMemberWindowTests(ITestOutputHelper output) : WindowTestBase(output, "nationmembers")
 {
-    enum Stage { Login, World, Join, Joined, War, Self, Done }
+    enum Stage { World, Join, Joined, War, Self, Done }
 
     static readonly int Dawn = StringEx.ToInt("国家_晨曦");
 
@@ -37,29 +37,21 @@ public sealed class CountryMemberWindowTests(ITestOutputHelper output) : WindowT
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "nationmembers-" + Guid.NewGuid().ToString("N")[..8],
             so => { so.InnerDebug = true; so.EveryoneOperates = true; });
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
         bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
         bool Settled(int frames) => frame - stageFrame > frames;
 
+        var entry = new WorldEntry(run) { Ready = () => Api().CountryMgr!.UserData != null };
+
         void Step(Engine e)
         {
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && Api().CountryMgr!.UserData != null, 60))
+                    if (entry.Step(e, frame))
                     {
                         var store = run.Session!.StandIn!.Services.Store;
                         var sid = store.FindRole(Api().MyUser!.UID)!.Sid;

@@ -13,35 +13,27 @@ using Engine = QX.Engine.Engine;
 /// <summary>The ladder screen over the stand-in in a real window: the new role's place under the generated opponents and their offer.</summary>
 public sealed class LadderWindowTests(ITestOutputHelper output) : WindowTestBase(output, "ladderwin")
 {
-    enum Stage { Login, World, Ladder, Fight, Back, Done }
+    enum Stage { World, Ladder, Fight, Back, Done }
 
     [WindowFact]
     public void The_ladder_shows_the_new_role_below_its_offered_opponents_in_a_window()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "ladderwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
         bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
         bool Settled(int frames) => frame - stageFrame > frames;
 
+        var entry = new WorldEntry(run) { Ready = () => Api().LadderMgr!.LadderNetKey != 0 };
+
         void Step(Engine e)
         {
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && Api().LadderMgr!.LadderNetKey != 0, 60))
+                    if (entry.Step(e, frame))
                     {
                         // The nation screen's ladder button is not built yet: the screen is opened as that button would.
                         Api().ViewMgr!.Open(nameof(LadderView), ViewParams.CloseOther);

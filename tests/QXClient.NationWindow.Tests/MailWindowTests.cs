@@ -16,14 +16,14 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class MailWindowTests(ITestOutputHelper output) : WindowTestBase(output, "mailwin")
 {
-    enum Stage { Login, World, Settle, MailBox, Opened, Ladder, Rank, RankClosed, Award, AwardClosed, Rules, Done }
+    enum Stage { World, Settle, MailBox, Opened, Ladder, Rank, RankClosed, Award, AwardClosed, Rules, Done }
 
     [WindowFact]
     public void The_rank_award_mail_and_the_ladder_tips_show_in_a_window()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "mailwin-" + Guid.NewGuid().ToString("N")[..8],
             so => { so.InnerDebug = true; so.EveryoneOperates = true; });
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
@@ -31,24 +31,15 @@ public sealed class MailWindowTests(ITestOutputHelper output) : WindowTestBase(o
         bool Settled(int frames) => frame - stageFrame > frames;
         int StoredMails() => MailHandlers.LoadBox(run.Session!.StandIn!.StateOf(Api().MyUser!.UID)).List().Count;
 
+        var entry = new WorldEntry(run) { Ready = () => Api().LadderMgr!.LadderNetKey != 0 && Api().EmailMgr!.EmailNetKey != 0 };
+
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView")
-                        && Api().LadderMgr!.LadderNetKey != 0 && Api().EmailMgr!.EmailNetKey != 0, 60))
+                    if (entry.Step(e, frame))
                     {
                         Api().StartRoutine(Api().LadderMgr!.TestSettleLadder());
                         Next(Stage.Settle);

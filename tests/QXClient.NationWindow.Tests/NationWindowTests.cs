@@ -20,7 +20,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class NationWindowTests(ITestOutputHelper output) : WindowTestBase(output, "nationwin")
 {
-    enum Stage { Login, World, Setup, Map, BossInfo, Fight, Done }
+    enum Stage { World, Setup, Map, BossInfo, Fight, Done }
 
     static readonly int Dawn = StringEx.ToInt("国家_晨曦"), Dusk = StringEx.ToInt("国家_暮光"), Star = StringEx.ToInt("国家_星辰");
 
@@ -46,7 +46,7 @@ public sealed class NationWindowTests(ITestOutputHelper output) : WindowTestBase
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "nationwin-" + Guid.NewGuid().ToString("N")[..8],
             so => { so.InnerDebug = true; so.EveryoneOperates = true; });
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
@@ -82,22 +82,14 @@ public sealed class NationWindowTests(ITestOutputHelper output) : WindowTestBase
             Api().NationMap.SelCountry = Dusk;
         }
 
+        var entry = new WorldEntry(run) { Ready = () => Api().CountryMgr!.UserData != null };
+
         void Step(Engine e)
         {
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && Api().CountryMgr!.UserData != null, 60))
+                    if (entry.Step(e, frame))
                     {
                         setup = Api().StartRoutine(Setup());
                         Next(Stage.Setup);

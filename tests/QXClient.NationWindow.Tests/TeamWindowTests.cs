@@ -21,7 +21,7 @@ using Engine = QX.Engine.Engine;
 /// <summary>The team screen and the team fight's victory over the stand-in in a real window.</summary>
 public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(output, "teamwin")
 {
-    enum Stage { Login, World, Create, Own, Fight, Back, Done }
+    enum Stage { World, Create, Own, Fight, Back, Done }
 
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E), LogLine = new(0xF3, 0xF1, 0xD7);
 
@@ -38,7 +38,7 @@ public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(o
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "teamwin-" + Guid.NewGuid().ToString("N")[..8],
             so => so.StartingPlayer = new StandInStartingPlayer { Level = 30, Gold = 5000 });
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0;
         GameEventPVPTeam? theirs = null;
         GlobalAPI Api() => GlobalAPI.Ins!;
@@ -56,24 +56,15 @@ public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(o
             return new GameEventPVPUser { UID = r.Uid, Nick = nick, Work = work, Power = level };
         }
 
+        var entry = new WorldEntry(run) { ClosesSignIn = true };
+
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } days && frame % 30 == 0) days.UI_OnCloseThisView();
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && !ScreenDriver.IsOpen(nameof(SevenDaysView)), 60))
+                    if (entry.Step(e, frame))
                     {
                         // Opened as the main screen's arena button opens it.
                         Api().ViewMgr!.Open(nameof(PVP3V3View), ViewParams.NotCloseOher);

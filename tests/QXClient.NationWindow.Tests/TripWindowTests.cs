@@ -20,7 +20,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class TripWindowTests(ITestOutputHelper output) : WindowTestBase(output, "tripwin")
 {
-    enum Stage { Login, World, Home, Ready, Tip, Saved, Map, Done }
+    enum Stage { World, Home, Ready, Tip, Saved, Map, Done }
 
     static readonly int First = StringEx.ToInt("旅行_第一阶");
     static readonly XnaColor Gold = new(0xF2, 0xC1, 0x4E);
@@ -37,7 +37,7 @@ public sealed class TripWindowTests(ITestOutputHelper output) : WindowTestBase(o
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "tripwin-" + Guid.NewGuid().ToString("N")[..8],
             so => so.StartingPlayer = so.StartingPlayer with { StarterKit = true });
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
         MyUserData User() => Api().MyUser!;
@@ -55,23 +55,15 @@ public sealed class TripWindowTests(ITestOutputHelper output) : WindowTestBase(o
             for (int i = 0; i < 600 && User().UserTripsData?.CurTrip?.Event1?.CompleteFlag != 1; i++) yield return null;
         }
 
+        var entry = new WorldEntry(run);
+
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60))
+                    if (entry.Step(e, frame))
                     {
                         // A role past the guide: its masks would take the taps of this walk.
                         ScreenDriver.FinishGuide();

@@ -19,7 +19,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class GuideWindowTests(ITestOutputHelper output) : WindowTestBase(output, "guidewin")
 {
-    enum Stage { Login, World, First, FirstTap, Second, Battle, Done }
+    enum Stage { World, First, FirstTap, Second, Battle, Done }
 
     static NoviceGuideView? Guide => ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName);
     static int Shown => ScreenDriver.IsOpen(NoviceGuideView.ViewName) ? Guide!.mIkey : 0;
@@ -39,7 +39,7 @@ public sealed class GuideWindowTests(ITestOutputHelper output) : WindowTestBase(
     public void The_first_guide_steps_are_played_through_the_holes_of_their_masks()
     {
         var run = NewRun();
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
         MainView? Main() => ScreenDriver.View<MainView>("MainView");
@@ -53,6 +53,8 @@ public sealed class GuideWindowTests(ITestOutputHelper output) : WindowTestBase(
             return true;
         }
 
+        var entry = new WorldEntry(run);
+
         void Step(Engine e)
         {
             if (frame % 150 == 149 && ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
@@ -62,18 +64,8 @@ public sealed class GuideWindowTests(ITestOutputHelper output) : WindowTestBase(
             }
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
+                    if (entry.Step(e, frame) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
                     {
                         ScreenDriver.Tap(e, world, "BtnAdventure");
                         Next(Stage.First);

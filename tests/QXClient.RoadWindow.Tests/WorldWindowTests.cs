@@ -33,39 +33,42 @@ public sealed class WorldWindowTests(ITestOutputHelper output) : WindowTestBase(
     public void The_world_shows_the_own_and_other_players_show_fights_in_a_window()
     {
         var run = NewRun();
-        int stage = 0, held = 0, shotFrame = 0;
+        int stage = 0, shotFrame = 0, now = 0;
         string state = "login";
+
+        // Other players about: stored roles the world shows fighting behind the own.
+        void Others()
+        {
+            var store = run.Session!.StandIn!.Store;
+            for (int i = 0; i < 3; i++)
+            {
+                store.CreateAccount("worldwin-other-" + i);
+                store.CreateRole("worldwin-other-" + i, "1", "旅人" + i, 2 + i, new PlayerRow());
+            }
+        }
+
+        var entry = new WorldEntry(run, Others)
+        {
+            Meanwhile = (_, _) =>
+            {
+                if (ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog && now % 60 == 0) dialog.UI_SkipDialog();
+            },
+            Ready = () => GlobalAPI.Ins!.MMOWorldCtrl is MMOWorldCtrl ctrl && ScreenDriver.IsOpen("MMOWorldView") && !ScreenDriver.IsOpen("TaskDialogView")
+                && ctrl.MyGroup?.ActorA?.ObjModel != null && ctrl.MyGroup.ActorB?.ObjModel != null
+                && ctrl.TFModelRoot!.GetComponentsInChildren<MMOWorldFightGroup>(true).Count(g => g.ActorA?.ObjModel != null && g.ActorB?.ObjModel != null) >= 4,
+            Hold = 100,
+        };
 
         bool Step(Engine e, int frame)
         {
-            var api = GlobalAPI.Ins;
+            now = frame;
             switch (stage)
             {
                 case 0:
-                    if (ScreenDriver.View<SvrListView>("SvrListView") is { IsShow: true, CreatePanelShown: true } svr && svr.CreateRole.InputNick.Length > 0)
-                    {
-                        var store = run.Session!.StandIn!.Store;
-                        for (int i = 0; i < 3; i++)
-                        {
-                            store.CreateAccount("worldwin-other-" + i);
-                            store.CreateRole("worldwin-other-" + i, "1", "旅人" + i, 2 + i, new PlayerRow());
-                        }
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        stage = 1;
-                    }
-                    break;
-                case 1:
-                    state = "the world";
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog && frame % 60 == 0) dialog.UI_SkipDialog();
-                    var ctrl = api?.MMOWorldCtrl as MMOWorldCtrl;
-                    bool ready = ctrl != null && api!.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView")
-                        && !ScreenDriver.IsOpen("NoticeView") && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("TaskDialogView")
-                        && ctrl.MyGroup?.ActorA?.ObjModel != null && ctrl.MyGroup.ActorB?.ObjModel != null
-                        && ctrl.TFModelRoot!.GetComponentsInChildren<MMOWorldFightGroup>(true).Count(g => g.ActorA?.ObjModel != null && g.ActorB?.ObjModel != null) >= 4;
-                    held = ready ? held + 1 : 0;
-                    if (held < 100) break;
+                    if (entry.Created) state = "the world";
+                    if (!entry.Step(e, frame)) break;
                     state = "the shot";
+                    var ctrl = (MMOWorldCtrl)GlobalAPI.Ins!.MMOWorldCtrl!;
                     var img = run.CaptureShot("world-show-fights");
                     var mine = ctrl!.MyGroup!;
                     var other = ctrl.TFModelRoot!.GetComponentsInChildren<MMOWorldFightGroup>(true)
@@ -94,9 +97,9 @@ public sealed class WorldWindowTests(ITestOutputHelper output) : WindowTestBase(
                     }
                     if (other.ActorA!.ObjModel!.GetComponent<GameInActorAvatar>()?.APRide?.mObjModel == null) throw new InvalidOperationException("another player wears no mount");
                     shotFrame = frame;
-                    stage = 2;
+                    stage = 1;
                     break;
-                case 2:
+                case 1:
                     return frame - shotFrame > 2;
             }
             return false;

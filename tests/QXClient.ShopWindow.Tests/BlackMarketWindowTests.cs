@@ -19,14 +19,14 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class BlackMarketWindowTests(ITestOutputHelper output) : WindowTestBase(output, "blackmktwin")
 {
-    enum Stage { Login, World, Market, Dialog, Bought, SoldOut, Crowd, Done }
+    enum Stage { World, Market, Dialog, Bought, SoldOut, Crowd, Done }
 
     [WindowFact]
     public void The_stand_ins_market_is_filled_and_a_bought_offer_shows_sold_out_in_the_next_one()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "blackmktwin-" + Guid.NewGuid().ToString("N")[..8],
             so => so.StartingPlayer = so.StartingPlayer with { Level = 20, Gold = 5000 });
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0, entered = -1;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
@@ -45,28 +45,18 @@ public sealed class BlackMarketWindowTests(ITestOutputHelper output) : WindowTes
             Api().StartRoutine(Api().NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => entered = m.Get<int>("Result"), rec));
         }
 
+        var entry = new WorldEntry(run) { ClosesSignIn = true, SettleWithin = 2400 };
+
         void Step(Engine e)
         {
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } days && frame % 30 == 0) days.UI_OnCloseThisView();
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && !ScreenDriver.IsOpen(nameof(SevenDaysView)), 60))
+                    if (entry.Step(e, frame))
                     {
                         Enter();
                         Next(Stage.Market);
                     }
-                    else if (Settled(2400)) throw new InvalidOperationException("the world did not settle");
                     break;
                 case Stage.Market:
                     if (entered == 0) throw new InvalidOperationException("the entry was refused");

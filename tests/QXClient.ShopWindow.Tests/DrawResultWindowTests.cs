@@ -20,15 +20,14 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class DrawResultWindowTests(ITestOutputHelper output) : WindowTestBase(output, "drawreswin")
 {
-    enum Stage { Login, World, Shop, Draw, Result, Grid, Prompt, Chosen, Moved, Hunt, TopUp, Done }
+    enum Stage { World, Shop, Draw, Result, Grid, Prompt, Chosen, Moved, Hunt, TopUp, Done }
 
     [WindowFact]
     public void A_ten_draw_result_its_replace_prompt_and_the_point_top_up_show_in_a_window()
     {
         var run = NewRun();
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0, chosenKey = 0;
-        bool hooked = false;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
         bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
@@ -59,30 +58,19 @@ public sealed class DrawResultWindowTests(ITestOutputHelper output) : WindowTest
 
         static bool Visible(SceneObject? o) => o is { ActiveInHierarchy: true } && o.GetComponent<RectTransform>() is { Width: > 0 };
 
+        var entry = new WorldEntry(run, Hook) { PanelFrames = 5, ClosesSignIn = true, SettleWithin = 2400 };
+
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
-                case Stage.Login:
-                    if (!hooked && run.Session?.StandIn != null) { Hook(); hooked = true; }
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (hooked && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Held(true, 5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } days && frame % 30 == 0) days.UI_OnCloseThisView();
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && !ScreenDriver.IsOpen(nameof(SevenDaysView)), 60))
+                    if (entry.Step(e, frame))
                     {
                         Api().ViewMgr!.Open(nameof(ShopView), ViewParams.CloseOther);
                         Next(Stage.Shop);
                     }
-                    else Within(2400, "the world did not settle");
                     break;
                 case Stage.Shop:
                     // the draw is reached from the shop's helper box

@@ -16,29 +16,27 @@ using Engine = QX.Engine.Engine;
 /// <summary>The helper draw in a real window: its main panel with the two prices, then the featured helpers.</summary>
 public sealed class HelperDrawWindowTests(ITestOutputHelper output) : WindowTestBase(output, "drawwin")
 {
-    enum Stage { Login, Draw, Detail, Done }
+    enum Stage { World, Draw, Detail, Done }
 
 
     [WindowFact]
     public void The_draw_shows_its_prices_and_featured_helpers_in_a_window()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "drawwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; }
         bool Settled(int frames) => frame - stageFrame > frames;
 
-        void Hook() { }
-
-        var entry = new WorldEntry(run, Hook);
+        var entry = new WorldEntry(run);
 
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
-                case Stage.Login:
+                case Stage.World:
                     if (entry.Step(e, frame))
                     {
                         Api().ViewMgr!.Open(nameof(GetHelperCardView), ViewParams.CloseOther);

@@ -16,7 +16,7 @@ using Engine = QX.Engine.Engine;
 /// <summary>The idle treasure hunt in a real window: a choice of two treasures, then the started hunt counting down.</summary>
 public sealed class OfflineTreasureWindowTests(ITestOutputHelper output) : WindowTestBase(output, "huntwin")
 {
-    enum Stage { Login, Hunt, Chosen, Running, Done }
+    enum Stage { World, Hunt, Chosen, Running, Done }
 
     static readonly int Forest = StringEx.ToInt("寻宝_森林"), Crypt = StringEx.ToInt("寻宝_墓穴");
 
@@ -24,23 +24,21 @@ public sealed class OfflineTreasureWindowTests(ITestOutputHelper output) : Windo
     public void The_hunt_shows_a_choice_and_a_running_countdown_in_a_window()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "huntwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
         bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
         bool Settled(int frames) => frame - stageFrame > frames;
 
-        void Hook() { }
-
-        var entry = new WorldEntry(run, Hook);
+        var entry = new WorldEntry(run);
 
         void Step(Engine e)
         {
             ReadStoryDialogue(frame);
             switch (stage)
             {
-                case Stage.Login:
+                case Stage.World:
                     if (entry.Step(e, frame))
                     {
                         Api().ViewMgr!.Open(nameof(OfflineTreasureTipView), ViewParams.NotCloseOher);

@@ -12,42 +12,32 @@ using Engine = QX.Engine.Engine;
 /// <summary>The recharge gift screen and the black market in a real window: a new role opens them from the world.</summary>
 public sealed class RechargeGiftWindowTests(ITestOutputHelper output) : WindowTestBase(output, "recgiftwin")
 {
-    enum Stage { Login, World, Gifts, Market, Done }
+    enum Stage { World, Gifts, Market, Done }
 
     [WindowFact]
     public void The_recharge_gift_tiers_show_in_a_window()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "recgiftwin-" + Guid.NewGuid().ToString("N")[..8],
             so => so.StartingPlayer = so.StartingPlayer with { Level = 20 });
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
         bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
         bool Settled(int frames) => frame - stageFrame > frames;
 
+        var entry = new WorldEntry(run) { ClosesSignIn = true, SettleWithin = 2400 };
+
         void Step(Engine e)
         {
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.World);
-                    }
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } days && frame % 30 == 0) days.UI_OnCloseThisView();
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView") && !ScreenDriver.IsOpen(nameof(SevenDaysView)), 60))
+                    if (entry.Step(e, frame))
                     {
                         Api().ViewMgr!.Open(nameof(RechargeGiftView), ViewParams.CloseOther);
                         Next(Stage.Gifts);
                     }
-                    else if (Settled(2400)) throw new InvalidOperationException("the world did not settle");
                     break;
                 case Stage.Gifts:
                     if (Held(ScreenDriver.View<RechargeGiftView>(nameof(RechargeGiftView)) is { IsShow: true } v

@@ -15,7 +15,7 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(output, "shopwin")
 {
-    enum Stage { Login, SignIn, World, Shop, MonthCard, Dialog, Done }
+    enum Stage { World, Shop, MonthCard, Dialog, Done }
 
     [WindowFact]
     public void The_shop_page_and_its_buy_dialog_show_in_a_window()
@@ -23,48 +23,43 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(o
         // Level 20: the recharge tabs and the month cards are open, and the world offers the sign-in.
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "shopwin-" + Guid.NewGuid().ToString("N")[..8],
             so => so.StartingPlayer = so.StartingPlayer with { Level = 20 });
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0;
         bool dayOffered = false;
-        GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
         bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
         bool Settled(int frames) => frame - stageFrame > frames;
+
+        // The world offers the day's sign-in by itself: it is looked at and closed before the world may stand.
+        bool signedIn = false;
+        var entry = new WorldEntry(run)
+        {
+            Meanwhile = (e, since) =>
+            {
+                if (signedIn) return;
+                // It claims the day at once: the claim is seen in the frames before the answer lands, however soon that is.
+                if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } offered && offered.MainPanel!.Owner.ActiveSelf
+                    && offered.MainPanel.Cells().Count(c => c.StateName == "get") == 1) dayOffered = true;
+                if (Held(ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } sv && sv.MainPanel!.Owner.ActiveSelf
+                    && sv.MainPanel.Cells().Count == 7 && !ScreenDriver.IsOpen("NoticeView"), 40))
+                {
+                    run.CaptureShot("seven-days");
+                    var days = ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView))!;
+                    if (!dayOffered) throw new InvalidOperationException("no day offers its claim");
+                    days.UI_OnCloseThisView();
+                    signedIn = true;
+                }
+                else if (since > 1500) throw new InvalidOperationException("the world offered no sign-in");
+            },
+            Ready = () => signedIn,
+        };
 
         void Step(Engine e)
         {
             switch (stage)
             {
-                case Stage.Login:
-                    var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && Settled(5))
-                    {
-                        ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
-                        Next(Stage.SignIn);
-                    }
-                    break;
-                case Stage.SignIn:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } n && frame % 30 == 0) ScreenDriver.Tap(e, n, "Box/BtnClose");
-                    // the world offers the day's sign-in by itself, and claims it at once: the claim
-                    // is seen in the frames before the answer lands, however soon that is
-                    if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } offered && offered.MainPanel!.Owner.ActiveSelf
-                        && offered.MainPanel.Cells().Count(c => c.StateName == "get") == 1) dayOffered = true;
-                    if (Held(ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } sv && sv.MainPanel!.Owner.ActiveSelf
-                        && sv.MainPanel.Cells().Count == 7 && !ScreenDriver.IsOpen("NoticeView"), 40))
-                    {
-                        run.CaptureShot("seven-days");
-                        var days = ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView))!;
-                        if (!dayOffered) throw new InvalidOperationException("no day offers its claim");
-                        days.UI_OnCloseThisView();
-                        Next(Stage.World);
-                    }
-                    else if (Settled(1500)) throw new InvalidOperationException("the world offered no sign-in");
-                    break;
                 case Stage.World:
-                    if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-                    if (Held(ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true } && Api().SceneMgr!.IsScene("WorldScene")
-                        && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView"), 60)
-                        && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnShop");
                         Next(Stage.Shop);

@@ -16,7 +16,7 @@ using Engine = QX.Engine.Engine;
 /// <summary>The treasure codex reached by the character screen's button, in a real window, before and after its award is claimed.</summary>
 public sealed class TreasureMapWindowTests(ITestOutputHelper output) : WindowTestBase(output, "codexwin")
 {
-    enum Stage { Login, Role, Book, Claimed, Done }
+    enum Stage { World, Role, Book, Claimed, Done }
 
     static readonly int Ruby = StringEx.ToInt("红宝石"), Fox = StringEx.ToInt("战宠_火狐");
 
@@ -24,7 +24,7 @@ public sealed class TreasureMapWindowTests(ITestOutputHelper output) : WindowTes
     public void The_codex_shows_its_tabs_and_claims_an_award_in_a_window()
     {
         var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "codexwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.Login;
+        var stage = Stage.World;
         int frame = 0, stageFrame = 0, held = 0;
         GlobalAPI Api() => GlobalAPI.Ins!;
         void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
@@ -52,7 +52,7 @@ public sealed class TreasureMapWindowTests(ITestOutputHelper output) : WindowTes
             ReadStoryDialogue(frame);
             switch (stage)
             {
-                case Stage.Login:
+                case Stage.World:
                     if (entry.Step(e, frame) && Api().MyUser!.UserTreasure != null && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnRole");

@@ -39,37 +39,68 @@ public abstract class WindowTestBase : IDisposable
 
     /// <summary>
     /// A new role's way into the world, frame by frame: once the stand-in is up the hook runs (to
-    /// change what the login gives), the role is made by a tap, the notice is closed, and the world
-    /// has stood for 60 frames.
+    /// change what the login gives), the role is made by a tap, the notice is closed every 30 frames,
+    /// and the world has stood for <see cref="Hold"/> frames in a row.
     /// </summary>
     internal sealed class WorldEntry(WindowRun run, Action? hook = null)
     {
-        bool mHooked, mCreated;
-        int mHeld;
+        bool mHooked = hook == null, mCreated;
+        int mPanelFrames, mHeld, mCreatedAt;
 
-        /// <summary>True once the world has stood still; taps what it needs on the way.</summary>
+        /// <summary>What else must hold, with the world standing, before it counts (the data a test starts from).</summary>
+        public Func<bool>? Ready { get; init; }
+
+        /// <summary>In place of the world standing: what must hold, given the frames since the tap.</summary>
+        public Func<int, bool>? Stands { get; init; }
+
+        /// <summary>Frames in a row the world must stand.</summary>
+        public int Hold { get; init; } = 60;
+
+        /// <summary>Frames the role's creation panel must have shown ready before the tap.</summary>
+        public int PanelFrames { get; init; } = 1;
+
+        /// <summary>Closes the day's sign-in the world offers a role of its level, and waits for it gone.</summary>
+        public bool ClosesSignIn { get; init; }
+
+        /// <summary>Runs every frame after the tap, once the notice had its turn, given the frames since the tap.</summary>
+        public Action<QX.Engine.Engine, int>? Meanwhile { get; init; }
+
+        /// <summary>Frames after the tap by which the world must stand, or the run fails with "the world did not settle".</summary>
+        public int? SettleWithin { get; init; }
+
+        /// <summary>The role has been made (its tap was given).</summary>
+        public bool Created => mCreated;
+
+        /// <summary>True once the world has stood long enough (and on every frame it goes on standing); taps what it needs on the way.</summary>
         public bool Step(QX.Engine.Engine e, int frame)
         {
             if (!mCreated)
             {
                 if (!mHooked && run.Session?.StandIn != null)
                 {
-                    hook?.Invoke();
+                    hook!.Invoke();
                     mHooked = true;
                 }
                 var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                if (mHooked && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && frame > 5)
+                if (mHooked && svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && ++mPanelFrames >= PanelFrames && frame > 5)
                 {
                     ScreenDriver.Tap(e, svr, "CreateRole/BtnCreate");
                     mCreated = true;
+                    mCreatedAt = frame;
                 }
                 return false;
             }
+            int since = frame - mCreatedAt;
             if (ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true } notice && frame % 30 == 0) ScreenDriver.Tap(e, notice, "Box/BtnClose");
-            bool standing = ScreenDriver.View<QX.Game.UI.MMOWorldView>(nameof(QX.Game.UI.MMOWorldView)) is { IsShow: true } && GlobalAPI.Ins!.SceneMgr!.IsScene("WorldScene")
-                && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView");
+            if (ClosesSignIn && ScreenDriver.View<QX.Game.UI.SevenDaysView>(nameof(QX.Game.UI.SevenDaysView)) is { IsShow: true } days && frame % 30 == 0) days.UI_OnCloseThisView();
+            Meanwhile?.Invoke(e, since);
+            bool standing = Stands?.Invoke(since) ?? (ScreenDriver.View<QX.Game.UI.MMOWorldView>(nameof(QX.Game.UI.MMOWorldView)) is { IsShow: true } && GlobalAPI.Ins!.SceneMgr!.IsScene("WorldScene")
+                && !ScreenDriver.IsOpen("GameEnterView") && !ScreenDriver.IsOpen("NoticeView")
+                && (!ClosesSignIn || !ScreenDriver.IsOpen(nameof(QX.Game.UI.SevenDaysView))) && Ready?.Invoke() != false);
             mHeld = standing ? mHeld + 1 : 0;
-            return mHeld >= 60;
+            if (mHeld >= Hold) return true;
+            if (since > SettleWithin) throw new InvalidOperationException("the world did not settle");
+            return false;
         }
     }
 
