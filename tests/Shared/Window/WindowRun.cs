@@ -72,12 +72,16 @@ sealed class WindowRun
             };
             ClientSession.Configure(eo, mOptions);
             var engine = new Engine(eo);
+            // The game's local clock and the stand-in's move with the frames too: a cache of three
+            // seconds or a cool-down lasts its frames on both sides, as it lasts its seconds for a player.
+            var clock = new ManualHubClock(DateTime.Now);
             Session = new ClientSession(mOptions, engine, so =>
             {
                 so.PasswordHashIterations = 1000;
+                so.Clock = () => clock.Now;
                 mStandIn?.Invoke(so);
             },
-                s => s with { DeviceId = mDeviceId, Browser = new NoBrowser() });
+                s => s with { DeviceId = mDeviceId, Browser = new NoBrowser(), Clock = clock });
             Session.Root.ConnectFramesOverride = 600;
             return new EngineApp(engine)
             {
