@@ -14,6 +14,18 @@ public static class OwnAllocations
     /// <summary>Bytes this thread has allocated for its own work so far (differences are what matter).</summary>
     public static long Bytes => GC.GetAllocatedBytesForCurrentThread() - t_forOtherThreads;
 
+    /// <summary>
+    /// Starts a measured span: <see cref="Bytes"/> now, with this thread's allocation buffer handed
+    /// back first (one young collection). The runtime counts the unused rest of a thread's buffer
+    /// as allocated when a collection takes it back, and any thread's allocations may start one:
+    /// with the buffer empty, a span that allocates nothing has nothing of the kind to count.
+    /// </summary>
+    public static long Begin()
+    {
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true, compacting: false);
+        return Bytes;
+    }
+
     /// <summary>Bytes this thread has spent so far setting up other threads' work.</summary>
     public static long ForOtherThreads => t_forOtherThreads;
 

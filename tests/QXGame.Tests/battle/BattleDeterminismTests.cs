@@ -176,7 +176,7 @@ public class BattleDeterminismTests(ITestOutputHelper output)
         var dun = db.ThreeVsThree(ctx);
         DungeonRunner.Start(dun);
         for (int i = 0; i < 1200; i++) dun.OnMainUpdate(1f / 60f);
-        long before = QX.Base.OwnAllocations.Bytes;
+        long before = QX.Base.OwnAllocations.Begin();
         for (int i = 0; i < 600; i++) dun.OnMainUpdate(1f / 60f);
         long used = QX.Base.OwnAllocations.Bytes - before;
         Assert.Equal(DungeonOverKind.NotOver, dun.OverKind);

@@ -29,7 +29,7 @@ public class BattleNoteBusTests : HubTestBase
         host.Notify(key, note);
         var later = note;
         later.Index++;
-        long before = QX.Base.OwnAllocations.Bytes;
+        long before = QX.Base.OwnAllocations.Begin();
         host.Notify(key, later);
         host.Notify(key, note);
         long used = QX.Base.OwnAllocations.Bytes - before;

@@ -54,7 +54,7 @@ public sealed class BroadcastMarqueeTests : ScreenTestBase
         var rect = panel.TryGetChildTF<RectTransform>("TipPar/Text")!;
         // The overlay's opening laid the tips out: the first tip costs no more than later ones.
         QX.Base.QXRandom.NextInt(2); // the thread's generator is made on its first draw
-        long first = QX.Base.OwnAllocations.Bytes;
+        long first = QX.Base.OwnAllocations.Begin();
         panel.SetTiptextSizeDelta();
         Assert.Equal(0, QX.Base.OwnAllocations.Bytes - first);
         var shown = new HashSet<string>();
@@ -68,7 +68,7 @@ public sealed class BroadcastMarqueeTests : ScreenTestBase
         }
         Assert.Equal(new[] { "提示_丙", "提示_乙", "提示_甲" }, shown.Order());
 
-        long at = QX.Base.OwnAllocations.Bytes;
+        long at = QX.Base.OwnAllocations.Begin();
         for (int i = 0; i < 60; i++) panel.SetTiptextSizeDelta();
         Assert.Equal(0, QX.Base.OwnAllocations.Bytes - at);
     }

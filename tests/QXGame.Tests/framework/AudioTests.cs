@@ -163,7 +163,7 @@ public class AudioTests : HubTestBase
         var clip = Audio.GetAudioClipByKey("点击");
         Audio.PlayEffect("点击");
         RunSeconds(0.6f); // its source is back in the pool
-        long before = QX.Base.OwnAllocations.Bytes;
+        long before = QX.Base.OwnAllocations.Begin();
         var again = Audio.GetAudioClipByKey("点击");
         long used = QX.Base.OwnAllocations.Bytes - before;
         Audio.PlayEffect("点击");
@@ -182,7 +182,7 @@ public class AudioTests : HubTestBase
         int asked = 0;
         Audio.ResolveAudio = key => { asked++; return table(key); };
         Assert.Null(Audio.GetAudioClipByKey("无此音效"));
-        long before = QX.Base.OwnAllocations.Bytes;
+        long before = QX.Base.OwnAllocations.Begin();
         Assert.Null(Audio.GetAudioClipByKey("无此音效"));
         Audio.PlayEffect("无此音效");
         Assert.Equal(0, QX.Base.OwnAllocations.Bytes - before);
@@ -222,7 +222,7 @@ public class AudioTests : HubTestBase
             Audio.PlayEffect("点击");
             RunSeconds(0.6f);
         }
-        long before = QX.Base.OwnAllocations.Bytes;
+        long before = QX.Base.OwnAllocations.Begin();
         Audio.PlayEffect("点击");
         Assert.Equal(0, QX.Base.OwnAllocations.Bytes - before);
         Assert.Equal("IN_click_ogg", mDevice.Played[^1]);
@@ -285,7 +285,7 @@ public class UnbundledAudioTests : HubTestBase
             Audio.PlayEffect(key);
             RunSeconds(0.6f);
         }
-        long before = QX.Base.OwnAllocations.Bytes;
+        long before = QX.Base.OwnAllocations.Begin();
         var again = Audio.GetAudioClipByKey(key);
         Audio.PlayEffect(key);
         long used = QX.Base.OwnAllocations.Bytes - before;

@@ -94,7 +94,7 @@ public class HubServiceTests : HubTestBase
 
         var bodies = Enumerable.Range(0, n).Select(_ => new Held()).ToArray();
         var routines = new Routine[n];
-        long at = QX.Base.OwnAllocations.Bytes;
+        long at = QX.Base.OwnAllocations.Begin();
         for (int i = 0; i < n; i++) routines[i] = Api.StartRoutine(bodies[i]);
         long perStart = (QX.Base.OwnAllocations.Bytes - at) / n;
         // The routine object; a lambda per start and a weak table of bodies came on top of it.

@@ -122,7 +122,7 @@ public class NotifyTests : HubTestBase
     static long AllocatedBy(Action call, int times = 100)
     {
         call(); // first call: code made ready
-        long before = QX.Base.OwnAllocations.Bytes;
+        long before = QX.Base.OwnAllocations.Begin();
         for (int i = 0; i < times; i++) call();
         return (QX.Base.OwnAllocations.Bytes - before) / times;
     }

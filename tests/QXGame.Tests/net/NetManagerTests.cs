@@ -357,7 +357,7 @@ public class NetManagerTests : HubTestBase
         var nobodys = PushOf("Nobody");
         long Cost(Action a)
         {
-            long at = OwnAllocations.Bytes;
+            long at = OwnAllocations.Begin();
             a();
             return OwnAllocations.Bytes - at;
         }

@@ -14,7 +14,7 @@ static class Allocations
         long least = long.MaxValue;
         for (int b = 0; b < batches && least > 0; b++)
         {
-            long before = QX.Base.OwnAllocations.Bytes;
+            long before = QX.Base.OwnAllocations.Begin();
             for (int i = 0; i < runs; i++) run();
             least = Math.Min(least, QX.Base.OwnAllocations.Bytes - before);
         }

@@ -125,7 +125,7 @@ public sealed class BarAwardFlightTests : CellTestBase
 
         // Pulse after pulse, as drops reach the head in a battle: no garbage.
         for (int i = 0; i < 10; i++) Frame(0.1f);
-        long at = OwnAllocations.Bytes;
+        long at = OwnAllocations.Begin();
         for (int k = 0; k < 20; k++)
         {
             mBar.PlayHeadAnim();
@@ -244,13 +244,13 @@ public sealed class BarAwardFlightTests : CellTestBase
         var head = mBar.ObjHead!;
         int routines = Engine.Routines.Count;
         // A drop reaching the bar starts no routine: the pulse is the bar's own update's.
-        long before = OwnAllocations.Bytes;
+        long before = OwnAllocations.Begin();
         mBar.PlayHeadAnim();
         long used = OwnAllocations.Bytes - before;
         Assert.Equal(1f, head.LocalScale.X); // at its own size in the frame it starts
         var sizes = new List<float>(64);
         for (int i = 0; i < 6; i++) { Frame(); sizes.Add(head.LocalScale.X); }
-        before = OwnAllocations.Bytes;
+        before = OwnAllocations.Begin();
         mBar.PlayHeadAnim();
         mBar.PlayHeadAnim();
         used += OwnAllocations.Bytes - before;

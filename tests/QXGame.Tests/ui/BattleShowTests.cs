@@ -80,7 +80,7 @@ public class BattleShowTests
         Text(-1); // the newer generation is full: it becomes the older one
         Assert.Equal(N + 1, book.Count);
         // A text asked for again moves up, its string kept, and the turn makes nothing.
-        long before = OwnAllocations.Bytes;
+        long before = OwnAllocations.Begin();
         for (int i = 0; i < 100; i++) Assert.Same(kept, Text(75));
         Assert.Same(old, Text(1001));
         Assert.Equal(0, OwnAllocations.Bytes - before);
@@ -559,7 +559,7 @@ public class BattleShowTests
         // A battle's first kills: each drop item, each glow and each icon is used for the first time.
         var kills = new[] { white, gem, white, gem, gem, white };
         var drops = new GameInDropItem?[kills.Length];
-        long before = OwnAllocations.Bytes;
+        long before = OwnAllocations.Begin();
         for (int k = 0; k < kills.Length; k++) drops[k] = ctrl.MakeNewDropItem(kills[k], Vector3.Zero);
         for (int i = 0; i < 60 * 8 && ctrl.FreeDropCount < 6; i++) t.Step();
         long used = OwnAllocations.Bytes - before;
@@ -580,7 +580,7 @@ public class BattleShowTests
         var white = new DropResult { Kind = DropKind.Item, ID = StringEx.ToInt("物品_白"), Count = 1 };
         long Fly()
         {
-            long before = OwnAllocations.Bytes;
+            long before = OwnAllocations.Begin();
             var d = ctrl.MakeNewDropItem(white, Vector3.Zero)!;
             for (int i = 0; i < 60 * 8 && d.Owner.ActiveSelf; i++) t.Step();
             Assert.False(d.Owner.ActiveSelf);
@@ -669,7 +669,7 @@ public class BattleShowTests
             return b;
         }).ToArray();
         (panel.Skill1, panel.Skill2, panel.Skill3, panel.Skill4) = (buttons[0], buttons[1], null, buttons[3]);
-        long before = OwnAllocations.Bytes;
+        long before = OwnAllocations.Begin();
         panel.SetSkillCD(13, 4000);
         panel.SetSkillCD(11, 2000);
         panel.SetSkillCD(12, 9000); // its button is not in the panel
@@ -1004,7 +1004,7 @@ public class BattleSceneTests
         long least = long.MaxValue;
         for (int b = 0; b < 8 && least > 0; b++)
         {
-            long before = OwnAllocations.Bytes;
+            long before = OwnAllocations.Begin();
             for (int i = 0; i < 120; i++)
             {
                 dun.OnMainUpdate(1f / 60f);
@@ -1107,7 +1107,7 @@ public class FighterAnimationTests
             yield return byRoutine.PlayToDie();
         }
         int routines = t.Engine.Routines.Count;
-        long before = OwnAllocations.Bytes;
+        long before = OwnAllocations.Begin();
         byUpdate.Die(GameInCtrl.DeathDelay);
         byUpdate.Die(GameInCtrl.DeathDelay); // the same death, not a later one
         int fall = 0;

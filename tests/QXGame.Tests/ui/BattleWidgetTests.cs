@@ -106,7 +106,7 @@ public class BattleWidgetTests
         bar.Label = t.UI("Label", o).AddComponent<Text>();
         bar.Set(1, 2);
         bar.Set(3, 4);
-        long at = QX.Base.OwnAllocations.Bytes;
+        long at = QX.Base.OwnAllocations.Begin();
         bar.Set(value, max);
         long bytes = QX.Base.OwnAllocations.Bytes - at;
         Assert.Equal(label, bar.Label.Value);

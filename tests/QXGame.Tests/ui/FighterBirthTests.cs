@@ -63,12 +63,19 @@ public class FighterBirthTests
         {
             int born = BornB(dun), all = Born(dun);
             dun.OnMainUpdate(1f / 60f);
-            long at = QX.Base.OwnAllocations.Bytes;
+            if (dun.TickCount <= 60)
+            {
+                if (Born(dun) > all) list.RequestBuild();
+                t.Step();
+                continue;
+            }
+            // The views of a prepared fight are to make nothing: each of its frames is measured from an
+            // empty allocation buffer (the simulation's ticks between them allocate).
+            long at = prepare ? QX.Base.OwnAllocations.Begin() : QX.Base.OwnAllocations.Bytes;
             bool birth = BornB(dun) > born;
             if (Born(dun) > all) list.RequestBuild();
             t.Step();
             long used = QX.Base.OwnAllocations.Bytes - at;
-            if (dun.TickCount <= 60) continue;
             bytes += used;
             if (birth) later++;
         }
@@ -85,7 +92,7 @@ public class FighterBirthTests
             // The hit reaction its effects name is ready, one clip for the scene, and its first play makes nothing.
             Assert.All(shown, v => Assert.Same(shown[0].Anim!.Clips["attack"], v.Anim!.Clips["attack"]));
             var first = shown[^1];
-            long at = QX.Base.OwnAllocations.Bytes;
+            long at = QX.Base.OwnAllocations.Begin();
             first.PlayBeAttack("attack");
             t.Step();
             long used = QX.Base.OwnAllocations.Bytes - at;
@@ -207,7 +214,7 @@ public class FighterBirthTests
         var view = list.PreparedViews.First();
         view.BeginInit(monster);
         view.FinishInit();
-        long at = QX.Base.OwnAllocations.Bytes;
+        long at = QX.Base.OwnAllocations.Begin();
         screen.BuildActorUIInfo(view);
         long bytes = QX.Base.OwnAllocations.Bytes - at;
         Assert.Equal(huds + 9, screen.UIInfoRoot.Owner.ChildCount);
@@ -219,7 +226,7 @@ public class FighterBirthTests
         var other = list.PreparedViews.Last();
         screen.BuildActorUIInfo(other);
         other.SetUseSkill(Key("技能_重击"));
-        at = QX.Base.OwnAllocations.Bytes;
+        at = QX.Base.OwnAllocations.Begin();
         view.SetUseSkill(Key("技能_重击"));
         bytes = QX.Base.OwnAllocations.Bytes - at;
         Assert.True(view.ActSkillIcon.Img!.Owner.ActiveSelf);
@@ -245,7 +252,7 @@ public class FighterBirthTests
         t.Step();
         long Shown(GameInActor v)
         {
-            long at = QX.Base.OwnAllocations.Bytes;
+            long at = QX.Base.OwnAllocations.Begin();
             v.UIInfo!.Owner.SetActive(true);
             return QX.Base.OwnAllocations.Bytes - at;
         }

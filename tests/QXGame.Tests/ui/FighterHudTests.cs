@@ -254,7 +254,7 @@ public class DungeonViewFighterTests
         int Made() => t.Root.GetComponentsInChildren<DamageText>(true).Count;
         long Battle(bool hideInFlight)
         {
-            long before = QX.Base.OwnAllocations.Bytes;
+            long before = QX.Base.OwnAllocations.Begin();
             screen.ReadyDamageTexts();
             foreach (var text in texts) screen.ShowDamageText(Vector3.Zero, text, GameInCtrl.Red);
             t.Step(hideInFlight ? 5 : 60);
@@ -289,7 +289,7 @@ public class DungeonViewFighterTests
         var labels = new[] { number.Text!, info.TextName!, info.CurHPBar!.Label!, info.TextMP! };
         var used = labels.Select(l =>
         {
-            long before = QX.Base.OwnAllocations.Bytes;
+            long before = QX.Base.OwnAllocations.Begin();
             Assert.NotNull(l.Layout);
             return QX.Base.OwnAllocations.Bytes - before;
         }).ToList();

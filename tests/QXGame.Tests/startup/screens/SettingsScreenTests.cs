@@ -174,7 +174,7 @@ public sealed class SettingsScreenTests : ScreenTestBase
         }
         Seconds(60);
         var text = v.TextInfo!.Value;
-        long at = QX.Base.OwnAllocations.Bytes;
+        long at = QX.Base.OwnAllocations.Begin();
         Seconds(60);
         Assert.Equal(0, QX.Base.OwnAllocations.Bytes - at);
         Assert.Same(text, v.TextInfo.Value); // ended on the same rate: the very same text
@@ -195,7 +195,7 @@ public sealed class SettingsScreenTests : ScreenTestBase
         Assert.False(v.ObjFPS!.ActiveSelf);
         var text = v.TextInfo!.Value;
         // Frame rates never seen before (16 to 256 by turns): hidden, no line is made for them.
-        long at = QX.Base.OwnAllocations.Bytes;
+        long at = QX.Base.OwnAllocations.Begin();
         int frames = 0;
         for (int s = 0; s < 10; s++)
             for (int i = 0, n = 16 << (s % 5); i < n; i++, frames++) v.Tick(1f / n);
@@ -243,7 +243,7 @@ public sealed class SettingsScreenTests : ScreenTestBase
     {
         var seen = new SeenLines();
         seen.Of($"{0}"); // the first call's own start-up
-        long at = QX.Base.OwnAllocations.Bytes;
+        long at = QX.Base.OwnAllocations.Begin();
         for (int i = 1000; i < 1200; i++) seen.Of($"FPS : {i}");
         long bytes = QX.Base.OwnAllocations.Bytes - at;
         // "FPS : 1000" is ten characters: 22 + 20 bytes, in steps of 8.

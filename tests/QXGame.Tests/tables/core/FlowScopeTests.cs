@@ -54,7 +54,7 @@ public class FlowScopeTests
         using (StaticRandom.Use(r))
         {
             using (StaticTables.Use(a)) using (StaticRandom.Use(r)) { } // first calls
-            long at = QX.Base.OwnAllocations.Bytes;
+            long at = QX.Base.OwnAllocations.Begin();
             for (int i = 0; i < 100; i++)
                 using (StaticTables.Use(a))
                 using (StaticRandom.Use(r))
