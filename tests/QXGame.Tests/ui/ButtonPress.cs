@@ -69,6 +69,12 @@ public static class ButtonPress
     }
 
     /// <summary>
+    /// <see cref="Tap(Engine.Engine, SceneObject)"/> of the object at <paramref name="path"/> under the
+    /// screen's object, found as a press finds its button (copies sharing a name written "Name#n").
+    /// </summary>
+    public static void Tap(Engine.Engine engine, Component screen, string path) => Tap(engine, Resolve(screen, path));
+
+    /// <summary>
     /// The paths (from the screen's object, repeated names numbered) of every shown button with a
     /// listener: what a table of presses must cover, so that a button bound later without a row fails.
     /// </summary>

@@ -91,6 +91,15 @@ public sealed class ButtonPressTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_by_path_finds_a_numbered_copy_as_a_press_does()
+    {
+        ButtonPress.Tap(mScene.Engine, mScreen, "Row/Btn#1");
+        Assert.Equal(["copy 1"], mClicks);
+        Assert.Contains("write Btn#0 to Btn#2", Fails(() => ButtonPress.Tap(mScene.Engine, mScreen, "Row/Btn")));
+        Assert.Contains("\"Btn\" is not shown", Fails(() => ButtonPress.Tap(mScene.Engine, mScreen, "Row/Btn#0")));
+    }
+
+    [Fact]
     public void The_coverage_check_names_the_state_the_buttons_without_a_row_and_the_rows_without_a_button()
     {
         ButtonPress.AssertCovered(mScreen, "open", ["Row/Btn#1", "Row/Btn#2"]);

@@ -194,7 +194,7 @@ public class StarSoulTipMainPanel : QXBehaviour
         TryGetChildTF<Button>("BtnLock")?.OnClick.AddListener(UI_OnClickLockBtn);
         TryGetChildTF<Button>("BtnSell")?.OnClick.AddListener(UI_OnClickSellBtn);
         TryGetChildTF<Button>("BtnSwallow")?.OnClick.AddListener(UI_OnClickSwallowBtn);
-        TryGetChildTF<Button>("UpLevel/BtnUp")?.OnClick.AddListener(UI_OnClickUpLevelByItemBtn);
+        TryGetChildTF<Button>("UpLevel/Info/BtnUp")?.OnClick.AddListener(UI_OnClickUpLevelByItemBtn);
     }
 
     string Tr(string t) => Services?.Tr(t) ?? t;

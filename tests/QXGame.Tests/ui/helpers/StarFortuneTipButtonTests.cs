@@ -26,6 +26,8 @@ public class StarFortuneTipButtonTests : ConstellationTestBase
     static readonly ButtonRow<StarFortuneTipButtonTests>[] Rows =
     [
         new("", "Box/BtnClose", t => t.Closed()),
+        // the darkened screen around the box closes the tip too
+        new("", "Dim", t => t.Closed(), At: new System.Numerics.Vector2(0.02f, 0.02f)),
         new("", Cells + "Template#0/BtnFold", t => t.Unfolded(true, false)),
         new("", Cells + "Template#1/BtnFold", t => t.Unfolded(false, true)),
     ];
@@ -39,7 +41,7 @@ public class StarFortuneTipButtonTests : ConstellationTestBase
         mView = Open<StarFortuneTipView>(nameof(StarFortuneTipView), new ViewParams("星座_1") { CloseOtherAll = false });
         var row = ButtonPress.Row(Rows, state, path);
         ButtonPress.AssertCovered(mView, state, ButtonPress.PathsOf(Rows, state));
-        ButtonPress.Press(Engine, mView, path);
+        ButtonPress.Press(Engine, mView, path, row.At);
         RunSeconds(0.1f);
         row.Check(this);
     }
