@@ -121,7 +121,7 @@ public abstract class ClientTestBase : IDisposable
         string? fatal;
         lock (mLog) fatal = mFatal;
         if (fatal != null) throw new Xunit.Sdk.XunitException(fatal.Contains(NoHandler, StringComparison.Ordinal)
-            ? "the stand-in has " + fatal[fatal.IndexOf(NoHandler, StringComparison.Ordinal)..] : "a message key outside the catalogue: " + fatal);
+            ? "the stand-in has " + fatal[fatal.IndexOf(NoHandler, StringComparison.Ordinal)..] : fatal);
         if (GlobalAPI.Ins?.NetMgr?.UndeclaredCalls is { Count: > 0 } undeclared)
             throw new Xunit.Sdk.XunitException("called by a name the catalogue does not declare: " + string.Join(", ", undeclared));
     }

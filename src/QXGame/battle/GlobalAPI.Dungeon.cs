@@ -38,7 +38,13 @@ public partial class GlobalAPI
         {
             var net = mApi.NetMgr;
             var request = NetCatalogue.Find(function);
-            if (net == null || request == null) return Empty();
+            if (request == null)
+            {
+                // A name the catalogue lacks is a fault of the caller: said, not swallowed.
+                WireCheck.Report($"{WireCheck.Category} {function}: no request of the catalogue has this name; nothing is sent");
+                return Empty();
+            }
+            if (net == null) return Empty();
             var values = new object?[request.Sends.Count];
             for (int i = 0; i + 1 < pairs.Length; i += 2)
             {
