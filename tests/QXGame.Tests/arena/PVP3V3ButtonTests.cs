@@ -74,11 +74,11 @@ public sealed class PVP3V3ButtonTests : ScreenTestBase
             return v;
         }
         foreach (var state in new[] { false, true })
-            ButtonTable.AssertCovers(table.Where(r => r.HasTeam == state).Select(r => r.Path), OpenTeams(state));
+            ButtonPress.AssertCovered(OpenTeams(state), state ? "in a team" : "searching", table.Where(r => r.HasTeam == state).Select(r => r.Path));
         foreach (var (hasTeam, path, does, settle) in table)
         {
             var v = OpenTeams(hasTeam);
-            ButtonTable.AssertPress(Engine, v, path, Log, does, settle);
+            ButtonPress.AssertStarts(Engine, v, path, Log, does, settle);
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class PVP3V3ButtonTests : ScreenTestBase
         var v = Open<PVP3V3ResultView>(nameof(PVP3V3ResultView), new PVP3V3ResultViewParams { OverKind = 3, TeamInfo = Team("MINE"), AwardData = new AwardResultData() });
         RunSeconds(0.5f);
         var table = new (string Path, string[] Does)[] { ("Box/BtnQuit", ["quit 100"]) };
-        ButtonTable.AssertCovers(table.Select(r => r.Path), v);
-        foreach (var (path, does) in table) ButtonTable.AssertPress(Engine, v, path, Log, does);
+        ButtonPress.AssertCovered(v, "won", table.Select(r => r.Path));
+        foreach (var (path, does) in table) ButtonPress.AssertStarts(Engine, v, path, Log, does);
     }
 }
