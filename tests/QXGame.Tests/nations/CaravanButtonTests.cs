@@ -105,8 +105,9 @@ public sealed class CaravanButtonTests : ScreenTestBase
         S.LogIn();
         var dic = new MemoryStreamIntDic();
         dic.Set(0, Fighter(11));
-        S.Host.Answers["GetDefGroupPlayer"] = _ => Ok(("Count", 1), ("List", dic));
-        S.Host.Answers["GetAtkGroupPlayer"] = _ => Ok(("Count", 1), ("List", dic));
+        dic.Set(1, Fighter(12));
+        S.Host.Answers["GetDefGroupPlayer"] = _ => Ok(("Count", 2), ("List", dic));
+        S.Host.Answers["GetAtkGroupPlayer"] = _ => Ok(("Count", 2), ("List", dic));
         ButtonPress.Walk(Engine, "opened", () => Reopen<CountryDefGroupView>(new ViewParams("2;1;1:金:12|1:银:6") { CloseOtherAll = false }), Log,
             ("Panel/BtnClose", ["close CountryDefGroupView"]),
             ("Panel/BtnSelect", ["send GetDefGroupPlayer "]),
@@ -114,7 +115,7 @@ public sealed class CaravanButtonTests : ScreenTestBase
             // A tap on the player's own head does nothing.
             ("Panel/Team/Self", []));
 
-        // Picking: the candidates are listed, a tap on one takes it into a slot.
+        // Picking: the candidates are listed, a tap on one takes that one into a slot.
         CountryDefGroupView v = null!;
         CountryDefGroupView Picking()
         {
@@ -129,6 +130,7 @@ public sealed class CaravanButtonTests : ScreenTestBase
             ("Panel/BtnSelect", []),
             ("Panel/BtnStart", ["send StartBusi countryid=2,busilv=1,leftu=0,rightu=0"]),
             ("Panel/Team/Self", []),
-            ("Panel/PlayerView/Scroll/Viewport/Content/Head", ["slots 11/0"]));
+            ("Panel/PlayerView/Scroll/Viewport/Content/Head#0", ["slots 11/0"]),
+            ("Panel/PlayerView/Scroll/Viewport/Content/Head#1", ["slots 12/0"]));
     }
 }

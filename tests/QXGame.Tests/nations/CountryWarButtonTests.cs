@@ -97,14 +97,17 @@ public sealed class CountryWarButtonTests : ScreenTestBase
         S.LogIn(S.War(-10), FakeWarScreens.Entry(score: 60, joinLv: 2));
         var dic = new MemoryStreamIntDic();
         dic.Set(0, new CountryAtkUser { User = FakeWarScreens.User(5, "守5", 900), JoinLv = 1, WarHP = 100 });
-        S.Host.Answers["GetWarMainViewInfo"] = _ => Ok(("War", S.War(-10)), ("AtkUser", new AtkUserList { CoolTime = "", Count = 1, Dic = dic }));
+        dic.Set(1, new CountryAtkUser { User = FakeWarScreens.User(6, "守6", 800), JoinLv = 1, WarHP = 90 });
+        S.Host.Answers["GetWarMainViewInfo"] = _ => Ok(("War", S.War(-10)), ("AtkUser", new AtkUserList { CoolTime = "", Count = 2, Dic = dic }));
         CountryWarTipsView Tips(string panel) => Reopen<CountryWarTipsView>(new ViewParams(panel) { CloseOtherAll = false });
         ButtonPress.Walk(Engine, "rule panel", () => Tips(CountryWarTipsView.RulePanelName), Log, ("Box/BtnClose", ["close CountryWarTipsView"]));
         ButtonPress.Walk(Engine, "award panel", () => Tips(CountryWarTipsView.AwardPanelName), Log, ("Box/BtnClose", ["close CountryWarTipsView"]));
         ButtonPress.Walk(Engine, "challenge panel", () => Tips(CountryWarTipsView.ChallengePanelName), Log,
             ("Box/BtnClose", ["close CountryWarTipsView"]),
             ("Box/ChallengePanel/Bottom/RefBut", ["send OnRefAtkUserList UID=77,NKey=4242"]),
-            ("Box/ChallengePanel/Scroll/Viewport/Content/Cell", ["send OnEnterWarPVP EUID=5"]));
+            // Each defender's cell challenges its own defender.
+            ("Box/ChallengePanel/Scroll/Viewport/Content/Cell#0", ["send OnEnterWarPVP EUID=5"]),
+            ("Box/ChallengePanel/Scroll/Viewport/Content/Cell#1", ["send OnEnterWarPVP EUID=6"]));
     }
 
     [Fact]
