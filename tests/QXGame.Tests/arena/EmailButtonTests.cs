@@ -41,8 +41,9 @@ public sealed class EmailButtonTests : ScreenTestBase
             (false, "Box/BtnClose", ["shows nothing"]),
             (false, "Box/List/Buttons/BtnGetAll", ["call OnGetItemFromEmails "]),
             (false, "Box/List/Buttons/BtnDelete", ["ask page 2-0", "call OnDeleteEmail "]),
-            // The rows are copies of one template sharing its name: the first is pressed.
-            (false, Row, ["ask info 1", "shows mail"]),
+            // The rows are copies of one template sharing its name: each opens its own mail.
+            (false, Row + "#0", ["ask info 1", "shows mail"]),
+            (false, Row + "#1", ["ask info 2", "shows mail"]),
             (true, "Box/BtnClose", ["shows list"]),
             (true, "Box/Info/Foot/BtnGet", ["call OnGetItemFromEmail (sysid, 0),(emailid, 1)"]),
         };
@@ -57,11 +58,11 @@ public sealed class EmailButtonTests : ScreenTestBase
             return v;
         }
         foreach (var state in new[] { false, true })
-            ButtonTable.AssertCovers(table.Where(r => r.MailOpen == state).Select(r => r.Path), OpenMail(state));
+            ButtonPress.AssertCovered(OpenMail(state), state ? "mail open" : "list", table.Where(r => r.MailOpen == state).Select(r => r.Path));
         foreach (var (mailOpen, path, does) in table)
         {
             var v = OpenMail(mailOpen);
-            ButtonTable.AssertPress(Engine, v, path, () => Log(v), does, 0.1f);
+            ButtonPress.AssertStarts(Engine, v, path, () => Log(v), does, 0.1f);
         }
     }
 }

@@ -63,13 +63,16 @@ public sealed class LadderButtonTests : ScreenTestBase
             ("Main/Buttons/BtnRule", [TipsOf(LadderTipsView.RulePanelName, 0, 0)]),
             ("Main/Down/BtnAdd", [TipsOf(LadderTipsView.BuyPanelName, 0, 0)]),
             ("Main/Buttons/BtnDefend", ["red 暂未开启"]),
-            // The bars are copies of one template and share its name: the first shown one is pressed.
-            (Bar, ["enter (800001, 1, 0)"]),
-            (Bar + "/BtnChallenge", ["enter (800001, 1, 0)"]),
         };
-        ButtonTable.AssertCovers(table.Select(r => r.Path), v);
+        // The bars are copies of one template sharing its name: each challenges its own opponent, by a tap on the bar or its button.
+        for (int i = 0; i < 3; i++)
+        {
+            var enter = "enter (" + (800_001 + i) + ", 1, 0)";
+            table = [.. table, (Bar + "#" + i, [enter]), (Bar + "#" + i + "/BtnChallenge", [enter])];
+        }
+        ButtonPress.AssertCovered(v, "opened", table.Select(r => r.Path));
         foreach (var (path, does) in table)
-            ButtonTable.AssertPress(Engine, v, path, LadderLog, does);
+            ButtonPress.AssertStarts(Engine, v, path, LadderLog, does);
     }
 
     [Fact]
@@ -78,8 +81,8 @@ public sealed class LadderButtonTests : ScreenTestBase
         var v = Open<LadderChallengeResultView>(nameof(LadderChallengeResultView), new ViewParams(new LadderDungeonResult { OverKind = 3 }) { CloseOtherAll = true });
         RunSeconds(0.5f);
         var table = new (string Path, string[] Does)[] { ("Box/BtnConfirm", ["quit 0"]) };
-        ButtonTable.AssertCovers(table.Select(r => r.Path), v);
-        foreach (var (path, does) in table) ButtonTable.AssertPress(Engine, v, path, LadderLog, does);
+        ButtonPress.AssertCovered(v, "won", table.Select(r => r.Path));
+        foreach (var (path, does) in table) ButtonPress.AssertStarts(Engine, v, path, LadderLog, does);
     }
 
     List<string> TipsLog() =>
@@ -119,8 +122,8 @@ public sealed class LadderButtonTests : ScreenTestBase
             return v;
         }
         foreach (var panel in table.Select(r => r.Panel).Distinct())
-            ButtonTable.AssertCovers(table.Where(r => r.Panel == panel).Select(r => r.Path), OpenTips(panel));
+            ButtonPress.AssertCovered(OpenTips(panel), panel, table.Where(r => r.Panel == panel).Select(r => r.Path));
         foreach (var (panel, path, does) in table)
-            ButtonTable.AssertPress(Engine, OpenTips(panel), path, TipsLog, does);
+            ButtonPress.AssertStarts(Engine, OpenTips(panel), path, TipsLog, does);
     }
 }

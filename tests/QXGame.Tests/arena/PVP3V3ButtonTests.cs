@@ -51,7 +51,9 @@ public sealed class PVP3V3ButtonTests : ScreenTestBase
             (false, "Top/BtnReturn", ["CloseView(PVP3V3View, null)"], 0.05f),
             (false, "Create/BtnSearch", ["search (团战PVP基础门票_2档, 1)"], 1.2f),
             (false, "Create/Box/BtnFight", ["ask log NEW", "create (团战PVP基础门票_2档, 1)"], 0.05f),
-            (false, Row + "/BtnJoin", ["join (T1, " + AwardResultData.GoldItemID + ", 1001)"], 0.05f),
+            // Each found team's row joins its own team.
+            (false, Row + "#0/BtnJoin", ["join (T1, " + AwardResultData.GoldItemID + ", 1001)"], 0.05f),
+            (false, Row + "#1/BtnJoin", ["join (T2, " + AwardResultData.GoldItemID + ", 1001)"], 0.05f),
             (true, "Top/BtnReturn", ["CloseView(PVP3V3View, null)"], 0.05f),
             (true, "Main/BtnQuit", ["quit 1"], 0.05f),
             (true, "Main/BtnRefresh", ["ask mine"], 0.05f),
@@ -62,6 +64,7 @@ public sealed class PVP3V3ButtonTests : ScreenTestBase
             mSvc.Mine = hasTeam ? Team("MINE") : null;
             mSvc.Found = new PVPTeamList();
             mSvc.Found.TeamList.Add(Team("T1"));
+            mSvc.Found.TeamList.Add(Team("T2"));
             var v = Open<PVP3V3View>(nameof(PVP3V3View), ViewParams.NotCloseOher);
             RunSeconds(0.3f);
             if (!hasTeam)
@@ -74,11 +77,11 @@ public sealed class PVP3V3ButtonTests : ScreenTestBase
             return v;
         }
         foreach (var state in new[] { false, true })
-            ButtonTable.AssertCovers(table.Where(r => r.HasTeam == state).Select(r => r.Path), OpenTeams(state));
+            ButtonPress.AssertCovered(OpenTeams(state), state ? "in a team" : "searching", table.Where(r => r.HasTeam == state).Select(r => r.Path));
         foreach (var (hasTeam, path, does, settle) in table)
         {
             var v = OpenTeams(hasTeam);
-            ButtonTable.AssertPress(Engine, v, path, Log, does, settle);
+            ButtonPress.AssertStarts(Engine, v, path, Log, does, settle);
         }
     }
 
@@ -88,7 +91,7 @@ public sealed class PVP3V3ButtonTests : ScreenTestBase
         var v = Open<PVP3V3ResultView>(nameof(PVP3V3ResultView), new PVP3V3ResultViewParams { OverKind = 3, TeamInfo = Team("MINE"), AwardData = new AwardResultData() });
         RunSeconds(0.5f);
         var table = new (string Path, string[] Does)[] { ("Box/BtnQuit", ["quit 100"]) };
-        ButtonTable.AssertCovers(table.Select(r => r.Path), v);
-        foreach (var (path, does) in table) ButtonTable.AssertPress(Engine, v, path, Log, does);
+        ButtonPress.AssertCovered(v, "won", table.Select(r => r.Path));
+        foreach (var (path, does) in table) ButtonPress.AssertStarts(Engine, v, path, Log, does);
     }
 }

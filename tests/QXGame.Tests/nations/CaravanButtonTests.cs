@@ -45,42 +45,55 @@ public sealed class CaravanButtonTests : ScreenTestBase
         return v;
     }
 
-    const string Cell = "Box/Cells/Cell";
+    const string Cell = "Box/Cells/Cell#";
 
     [Fact]
     public void Every_caravan_button_starts_its_own_action_offered_running_and_finished()
     {
         CountryBusiView Busi() => Reopen<CountryBusiView>(new ViewParams(2) { CloseOtherAll = false });
-        const string Start = "open CountryDefGroupView 2;1;1:金:10|1:银:5";
+        // Each level's cell starts its own caravan, by a tap on the cell or its button.
+        string[] Start(string level) => ["open CountryDefGroupView 2;" + level, "close CountryBusiView"];
         S.LogIn();
-        ButtonTable.Walk(Engine, Busi, Log,
+        ButtonPress.Walk(Engine, "offered", Busi, Log,
             ("Box/BtnClose", ["close CountryBusiView"]),
-            (Cell, [Start, "close CountryBusiView"]),
-            (Cell + "/BtnBusi", [Start, "close CountryBusiView"]));
+            (Cell + 0, Start("1;1:金:10|1:银:5")),
+            (Cell + "0/BtnBusi", Start("1;1:金:10|1:银:5")),
+            (Cell + 1, Start("2;1:金:20")),
+            (Cell + "1/BtnBusi", Start("2;1:金:20")),
+            (Cell + 2, Start("3;1:金:30")),
+            (Cell + "2/BtnBusi", Start("3;1:金:30")));
+        // The first level's caravan runs: its cell offers to finish it now, the other levels' cells refuse a start.
         S.LogIn(busi: S.Caravan(2, 1, 900));
-        ButtonTable.Walk(Engine, Busi, Log,
+        const string Running = "tip 有其他通商任务正在进行中";
+        ButtonPress.Walk(Engine, "running", Busi, Log,
             ("Box/BtnClose", ["close CountryBusiView"]),
-            (Cell, ["ask 提示 购买"]),
-            // The first caravan runs; the second level's cell offers its start.
-            ("Box/Cells/Cell[1]/BtnBusi", ["tip 有其他通商任务正在进行中"]));
+            (Cell + 0, ["ask 提示 购买"]),
+            (Cell + 1, [Running]),
+            (Cell + "1/BtnBusi", [Running]),
+            (Cell + 2, [Running]),
+            (Cell + "2/BtnBusi", [Running]));
         S.Host.Answers["CloseBusi"] = _ => Ok();
         // A collect marks the caravan taken: each press starts from a finished one again.
-        ButtonTable.Walk(Engine, () =>
+        const string Untaken = "tip 有尚未领取的通商奖励";
+        ButtonPress.Walk(Engine, "finished", () =>
         {
             S.LogIn(busi: S.Caravan(2, 1, -10));
             S.Host.Sent.Clear();
             return Busi();
         }, Log,
             ("Box/BtnClose", ["close CountryBusiView"]),
-            (Cell, ["close CountryBusiView", "send CloseBusi countryid=2,busilv=1"]),
-            (Cell + "/BtnGet", ["close CountryBusiView", "send CloseBusi countryid=2,busilv=1"]),
-            ("Box/Cells/Cell[1]/BtnBusi", ["tip 有尚未领取的通商奖励"]));
+            (Cell + 0, ["close CountryBusiView", "send CloseBusi countryid=2,busilv=1"]),
+            (Cell + "0/BtnGet", ["close CountryBusiView", "send CloseBusi countryid=2,busilv=1"]),
+            (Cell + 1, [Untaken]),
+            (Cell + "1/BtnBusi", [Untaken]),
+            (Cell + 2, [Untaken]),
+            (Cell + "2/BtnBusi", [Untaken]));
     }
 
     [Fact]
     public void The_caravan_result_ok_closes_it()
     {
-        ButtonTable.Walk(Engine, () => Reopen<CountryBusiResultView>(new BusiResultData { AwardData = new AwardResultData(), CloseOtherAll = false }), Log,
+        ButtonPress.Walk(Engine, "shown", () => Reopen<CountryBusiResultView>(new BusiResultData { AwardData = new AwardResultData(), CloseOtherAll = false }), Log,
             ("Box/BtnOk", ["close CountryBusiResultView"]));
     }
 
@@ -92,16 +105,17 @@ public sealed class CaravanButtonTests : ScreenTestBase
         S.LogIn();
         var dic = new MemoryStreamIntDic();
         dic.Set(0, Fighter(11));
-        S.Host.Answers["GetDefGroupPlayer"] = _ => Ok(("Count", 1), ("List", dic));
-        S.Host.Answers["GetAtkGroupPlayer"] = _ => Ok(("Count", 1), ("List", dic));
-        ButtonTable.Walk(Engine, () => Reopen<CountryDefGroupView>(new ViewParams("2;1;1:金:12|1:银:6") { CloseOtherAll = false }), Log,
+        dic.Set(1, Fighter(12));
+        S.Host.Answers["GetDefGroupPlayer"] = _ => Ok(("Count", 2), ("List", dic));
+        S.Host.Answers["GetAtkGroupPlayer"] = _ => Ok(("Count", 2), ("List", dic));
+        ButtonPress.Walk(Engine, "opened", () => Reopen<CountryDefGroupView>(new ViewParams("2;1;1:金:12|1:银:6") { CloseOtherAll = false }), Log,
             ("Panel/BtnClose", ["close CountryDefGroupView"]),
             ("Panel/BtnSelect", ["send GetDefGroupPlayer "]),
             ("Panel/BtnStart", ["send GetDefGroupPlayer "]),
             // A tap on the player's own head does nothing.
             ("Panel/Team/Self", []));
 
-        // Picking: the candidates are listed, a tap on one takes it into a slot.
+        // Picking: the candidates are listed, a tap on one takes that one into a slot.
         CountryDefGroupView v = null!;
         CountryDefGroupView Picking()
         {
@@ -111,11 +125,12 @@ public sealed class CaravanButtonTests : ScreenTestBase
             return v;
         }
         List<string> Slots() => [.. Log(), "slots " + (v.LeftPlayer!.Owner.ActiveSelf ? v.LeftPlayer.FightUserData?.UID : 0) + "/" + (v.RightPlayer!.Owner.ActiveSelf ? v.RightPlayer.FightUserData?.UID : 0)];
-        ButtonTable.Walk(Engine, Picking, Slots,
+        ButtonPress.Walk(Engine, "picking", Picking, Slots,
             ("Panel/BtnClose", ["close CountryDefGroupView"]),
             ("Panel/BtnSelect", []),
             ("Panel/BtnStart", ["send StartBusi countryid=2,busilv=1,leftu=0,rightu=0"]),
             ("Panel/Team/Self", []),
-            ("Panel/PlayerView/Scroll/Viewport/Content/Head", ["slots 11/0"]));
+            ("Panel/PlayerView/Scroll/Viewport/Content/Head#0", ["slots 11/0"]),
+            ("Panel/PlayerView/Scroll/Viewport/Content/Head#1", ["slots 12/0"]));
     }
 }

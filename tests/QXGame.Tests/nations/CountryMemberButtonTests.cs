@@ -43,18 +43,18 @@ public sealed class CountryMemberButtonTests : ScreenTestBase
         S.LogIn(0);
         S.Host.Answers["GetCountryData"] = _ => Ok(("Data", new CountryData { CountryID = 1, CurPlayer = 3, MaxPlayer = 50 }));
         S.Host.Answers["TryJoinCountry"] = _ => Ok();
-        ButtonTable.Walk(Engine, () => Reopen<CountryJoinView>(new ViewParams(1) { CloseOtherAll = false }), Log,
+        ButtonPress.Walk(Engine, "joining", () => Reopen<CountryJoinView>(new ViewParams(1) { CloseOtherAll = false }), Log,
             ("Box/BtnClose", ["close CountryJoinView"]),
             ("Box/BtnJoin", ["close CountryJoinView", "send TryJoinCountry cid=1"]));
 
         S.LogIn(1);
         S.Host.Answers["GetCountryDataAndPlayer"] = _ => Ok(("Data", new CountryData { CountryID = 1, CurPlayer = 2, MaxPlayer = 50 }), ("Player", FakeCountryScreens.Page(5)));
-        ButtonTable.Walk(Engine, () => Reopen<CountrySelfView>(new ViewParams(1)), Log,
+        ButtonPress.Walk(Engine, "own nation", () => Reopen<CountrySelfView>(new ViewParams(1)), Log,
             ("Top/BtnBack", ["open CountryView"]),
             ("Top/BtnRule", ["open RuleTipsView"]),
             ("Bottom/BtnOut", ["ask 脱离确认"]),
             ("Bottom/BtnWeekAward", ["open CountryWeekAwardView"]),
             // The player's own head leads the members and opens the week award, as the button below does.
-            ("List/Viewport/Content/Member", ["open CountryWeekAwardView"]));
+            ("List/Viewport/Content/Member#0", ["open CountryWeekAwardView"]));
     }
 }

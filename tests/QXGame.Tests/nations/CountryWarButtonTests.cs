@@ -60,7 +60,7 @@ public sealed class CountryWarButtonTests : ScreenTestBase
     {
         S.LogIn(S.War(-10, 30, 10), FakeWarScreens.Entry(score: 42));
         Morale();
-        ButtonTable.Walk(Engine, () => Reopen<CountryWarView>(ViewParams.CloseOther), Log,
+        ButtonPress.Walk(Engine, "overlay", () => Reopen<CountryWarView>(ViewParams.CloseOther), Log,
             ("Top/BtnBack", ["leave the war world"]),
             ("Bottom/BtnRank", ["open CountryWarRankView "]),
             ("Bottom/BtnDefHistory", ["open CountryWarDefHistoryView "]),
@@ -74,11 +74,11 @@ public sealed class CountryWarButtonTests : ScreenTestBase
     {
         S.LogIn(S.War(fightIn: 30), null);
         S.Host.Answers["TrySignUp"] = _ => Ok(("User", FakeWarScreens.Entry()));
-        ButtonTable.Walk(Engine, () => Reopen<CountryWarSignUpView>(), Log,
+        ButtonPress.Walk(Engine, "not signed up", () => Reopen<CountryWarSignUpView>(), Log,
             ("Box/BtnClose", ["close CountryWarSignUpView"]),
             ("Box/SignPanel/BtnSign", ["send TrySignUp UID=77,NKey=4242"]));
         S.LogIn(S.War(fightIn: 30), FakeWarScreens.Entry());
-        ButtonTable.Walk(Engine, () => Reopen<CountryWarSignUpView>(), Log,
+        ButtonPress.Walk(Engine, "signed up", () => Reopen<CountryWarSignUpView>(), Log,
             ("Box/BtnClose", ["close CountryWarSignUpView"]),
             ("Box/SignAfterPanel/BtnOk", ["close CountryWarSignUpView"]));
     }
@@ -87,8 +87,8 @@ public sealed class CountryWarButtonTests : ScreenTestBase
     public void The_ranking_and_defence_history_close_buttons_close_their_own_screen()
     {
         S.LogIn(S.War(), FakeWarScreens.Entry());
-        ButtonTable.Walk(Engine, () => Reopen<CountryWarRankView>(), Log, ("Box/BtnClose", ["close CountryWarRankView"]));
-        ButtonTable.Walk(Engine, () => Reopen<CountryWarDefHistoryView>(), Log, ("Box/BtnClose", ["close CountryWarDefHistoryView"]));
+        ButtonPress.Walk(Engine, "ranking", () => Reopen<CountryWarRankView>(), Log, ("Box/BtnClose", ["close CountryWarRankView"]));
+        ButtonPress.Walk(Engine, "defence history", () => Reopen<CountryWarDefHistoryView>(), Log, ("Box/BtnClose", ["close CountryWarDefHistoryView"]));
     }
 
     [Fact]
@@ -97,27 +97,30 @@ public sealed class CountryWarButtonTests : ScreenTestBase
         S.LogIn(S.War(-10), FakeWarScreens.Entry(score: 60, joinLv: 2));
         var dic = new MemoryStreamIntDic();
         dic.Set(0, new CountryAtkUser { User = FakeWarScreens.User(5, "守5", 900), JoinLv = 1, WarHP = 100 });
-        S.Host.Answers["GetWarMainViewInfo"] = _ => Ok(("War", S.War(-10)), ("AtkUser", new AtkUserList { CoolTime = "", Count = 1, Dic = dic }));
+        dic.Set(1, new CountryAtkUser { User = FakeWarScreens.User(6, "守6", 800), JoinLv = 1, WarHP = 90 });
+        S.Host.Answers["GetWarMainViewInfo"] = _ => Ok(("War", S.War(-10)), ("AtkUser", new AtkUserList { CoolTime = "", Count = 2, Dic = dic }));
         CountryWarTipsView Tips(string panel) => Reopen<CountryWarTipsView>(new ViewParams(panel) { CloseOtherAll = false });
-        ButtonTable.Walk(Engine, () => Tips(CountryWarTipsView.RulePanelName), Log, ("Box/BtnClose", ["close CountryWarTipsView"]));
-        ButtonTable.Walk(Engine, () => Tips(CountryWarTipsView.AwardPanelName), Log, ("Box/BtnClose", ["close CountryWarTipsView"]));
-        ButtonTable.Walk(Engine, () => Tips(CountryWarTipsView.ChallengePanelName), Log,
+        ButtonPress.Walk(Engine, "rule panel", () => Tips(CountryWarTipsView.RulePanelName), Log, ("Box/BtnClose", ["close CountryWarTipsView"]));
+        ButtonPress.Walk(Engine, "award panel", () => Tips(CountryWarTipsView.AwardPanelName), Log, ("Box/BtnClose", ["close CountryWarTipsView"]));
+        ButtonPress.Walk(Engine, "challenge panel", () => Tips(CountryWarTipsView.ChallengePanelName), Log,
             ("Box/BtnClose", ["close CountryWarTipsView"]),
             ("Box/ChallengePanel/Bottom/RefBut", ["send OnRefAtkUserList UID=77,NKey=4242"]),
-            ("Box/ChallengePanel/Scroll/Viewport/Content/Cell", ["send OnEnterWarPVP EUID=5"]));
+            // Each defender's cell challenges its own defender.
+            ("Box/ChallengePanel/Scroll/Viewport/Content/Cell#0", ["send OnEnterWarPVP EUID=5"]),
+            ("Box/ChallengePanel/Scroll/Viewport/Content/Cell#1", ["send OnEnterWarPVP EUID=6"]));
     }
 
     [Fact]
     public void The_duel_result_quits_and_the_award_screens_take_or_close()
     {
         S.LogIn(null, null);
-        ButtonTable.Walk(Engine, () => Reopen<CountryWarResultView>(new ViewParams(new DungeonWarResultData { OverKind = 3, ScoreA = 12 })), Log,
+        ButtonPress.Walk(Engine, "duel result", () => Reopen<CountryWarResultView>(new ViewParams(new DungeonWarResultData { OverKind = 3, ScoreA = 12 })), Log,
             ("Box/BtnQuit", ["quit 4"]));
         Api.ViewMgr!.Close(nameof(CountryWarResultView));
-        ButtonTable.Walk(Engine, () => Reopen<CountryWarGetAwardView>(new ViewParams(5) { CloseOtherAll = false }), Log,
+        ButtonPress.Walk(Engine, "war award", () => Reopen<CountryWarGetAwardView>(new ViewParams(5) { CloseOtherAll = false }), Log,
             ("Box/BtnClose", ["close CountryWarGetAwardView"]),
             ("Box/BtnGet", ["close CountryWarGetAwardView", "take the war award"]));
-        ButtonTable.Walk(Engine, () => Reopen<CountryWeekAwardView>(), Log, ("Box/BtnClose", ["close CountryWeekAwardView"]));
+        ButtonPress.Walk(Engine, "week award", () => Reopen<CountryWeekAwardView>(), Log, ("Box/BtnClose", ["close CountryWeekAwardView"]));
     }
 
     [Fact]

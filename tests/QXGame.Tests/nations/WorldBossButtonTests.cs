@@ -39,13 +39,13 @@ public sealed class WorldBossButtonTests : ScreenTestBase
     [Fact]
     public void Every_world_boss_button_starts_its_own_action()
     {
-        ButtonTable.Walk(Engine, () => Reopen<WorldBossInfoView>(), Log,
+        ButtonPress.Walk(Engine, "info", () => Reopen<WorldBossInfoView>(), Log,
             ("Box/BtnClose", ["close WorldBossInfoView"]),
             ("Box/BtnFight", ["enter the fight"]));
-        ButtonTable.Walk(Engine, () => Reopen<WorldBossRankView>(), Log,
+        ButtonPress.Walk(Engine, "ranking", () => Reopen<WorldBossRankView>(), Log,
             ("Box/BtnClose", ["close WorldBossRankView"]));
         // The result leaves the fight by either button.
-        ButtonTable.Walk(Engine, () => Reopen<WorldBossResultView>(new ViewParams(new GDungeon.WorldBossResultData { MyRank = 3 }) { CloseOtherAll = false }), Log,
+        ButtonPress.Walk(Engine, "result", () => Reopen<WorldBossResultView>(new ViewParams(new GDungeon.WorldBossResultData { MyRank = 3 }) { CloseOtherAll = false }), Log,
             ("Box/BtnClose", ["close WorldBossResultView", "quit 5"]),
             ("Box/BtnQuit", ["close WorldBossResultView", "quit 5"]));
     }

@@ -169,6 +169,39 @@ public static class ButtonPress
         row.Check(test);
     }
 
+    /// <summary>
+    /// Presses the button at <paramref name="path"/> and answers the lines <paramref name="log"/> gained
+    /// over the press and the <paramref name="settle"/> seconds after it: what a row of a table names,
+    /// so that a button wired to a neighbour's action shows that action.
+    /// </summary>
+    public static string[] Gained(Engine.Engine engine, Component screen, string path, Func<IEnumerable<string>> log, float settle = 0.05f)
+    {
+        var before = log().ToList();
+        Press(engine, screen, path);
+        engine.StepFor(settle);
+        var gained = log().ToList();
+        foreach (var line in before) gained.Remove(line);
+        return gained.ToArray();
+    }
+
+    /// <summary>Presses the button at <paramref name="path"/> and fails unless the press started exactly the actions named, in their order.</summary>
+    public static void AssertStarts(Engine.Engine engine, Component screen, string path, Func<IEnumerable<string>> log, IEnumerable<string> does, float settle = 0.05f)
+    {
+        string want = string.Join(" | ", does), got = string.Join(" | ", Gained(engine, screen, path, log, settle));
+        Assert.True(want == got, $"\"{path}\" was to start:\n  {want}\nit started:\n  {got}");
+    }
+
+    /// <summary>
+    /// The whole table of one state of a screen, its rows each a path and the log lines its press
+    /// starts: opened once to check the rows cover the buttons it shows bound, then opened afresh for
+    /// each row (a press may close or change it) and pressed.
+    /// </summary>
+    public static void Walk(Engine.Engine engine, string state, Func<Component> open, Func<IEnumerable<string>> log, params (string Path, string[] Does)[] rows)
+    {
+        AssertCovered(open(), state, rows.Select(r => r.Path));
+        foreach (var (path, does) in rows) AssertStarts(engine, open(), path, log, does);
+    }
+
     static int PressCounting(Engine.Engine engine, Component screen, string path, Vector2? at)
     {
         var o = Resolve(screen, path);

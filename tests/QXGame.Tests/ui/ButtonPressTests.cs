@@ -107,4 +107,17 @@ public sealed class ButtonPressTests : IDisposable
         var message = Fails(() => ButtonPress.AssertCovered(mScreen, "open", ["Row/Btn#1", "Row/Btn#0"]));
         Assert.Equal("state \"open\" of Screen: bound without a row [Row/Btn#2]; a row but not shown or not bound [Row/Btn#0]", message);
     }
+
+    [Fact]
+    public void A_walk_checks_the_rows_cover_the_state_then_each_press_starts_only_its_own_lines()
+    {
+        mClicks.Add("before");
+        ButtonPress.Walk(mScene.Engine, "open", () => mScreen, () => mClicks, ("Row/Btn#1", ["copy 1"]), ("Row/Btn#2", ["copy 2"]));
+        Assert.Equal(["before", "copy 1", "copy 2"], mClicks);
+
+        Assert.Equal("\"Row/Btn#2\" was to start:\n  copy 1\nit started:\n  copy 2",
+            Fails(() => ButtonPress.AssertStarts(mScene.Engine, mScreen, "Row/Btn#2", () => mClicks, ["copy 1"])));
+        Assert.Contains("state \"open\" of Screen: bound without a row [Row/Btn#2]",
+            Fails(() => ButtonPress.Walk(mScene.Engine, "open", () => mScreen, () => mClicks, ("Row/Btn#1", ["copy 1"]))));
+    }
 }

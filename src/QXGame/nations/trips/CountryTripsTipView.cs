@@ -32,13 +32,17 @@ public class CountryTripsTipView : ServicedView<ITripScreenServices>
         if (param is not TripsTipParams p) return;
         if (ReadyPanel != null) ReadyPanel.Services ??= Services;
         if (SaveEventPanel != null) SaveEventPanel.Services ??= Services;
+        // The dialog is not yet shown while its panel is chosen, so the panels' group cannot hide the one
+        // left from the last opening: it is hidden here.
         switch (p.PanelType)
         {
             case TripsTipParams.Save:
             case TripsTipParams.Event:
+                ReadyPanel?.SetShow(false);
                 SaveEventPanel?.SetSaveEventPanel(p);
                 break;
             case TripsTipParams.Ready:
+                SaveEventPanel?.SetShow(false);
                 ReadyPanel?.SetReadyPanelShow(0);
                 break;
         }
