@@ -1,0 +1,74 @@
+using QX.Base;
+using QX.Game.Framework;
+using QX.Game.Tables;
+using QX.Game.Tests.Startup.Screens;
+using QX.Game.Tests.StaticData;
+using QX.Game.UI;
+using Xunit;
+
+namespace QX.Game.Tests.UI;
+
+/// <summary>The chapter selection's close button, its group tabs and its chapter cells pressed through the input over the main screen.</summary>
+public sealed class ChapterSelectButtonTests : ScreenTestBase
+{
+    readonly List<int> mPicked = new();
+
+    public ChapterSelectButtonTests()
+    {
+        using (GameBaseTable.UseTabRoot(Path.Combine(DataDir, "tab")))
+            GameTableFileWriter.Write(new SqlTabChapter(),
+            [
+                StaticDb.Row("c101", (TABChapter.Chapter, (object?)1001), (TABChapter.ShowName, "林地")),
+                // opened by a task the player has not reached
+                StaticDb.Row("c102", (TABChapter.Chapter, (object?)1002), (TABChapter.ShowName, "沼泽"), (TABChapter.Condition, "task9")),
+                StaticDb.Row("c201", (TABChapter.Chapter, (object?)2001), (TABChapter.ShowName, "雪原")),
+            ]);
+        _ = Server;
+        Build();
+        ExpectBindingMisses = true;
+    }
+
+    const string List = "ChapterSelect/Box/List/";
+    static bool Under(string p) => p.StartsWith("ChapterSelect/", StringComparison.Ordinal);
+
+    static MainViewChapterSelectTabBtn Tab(MainView main, int i) => main.ChapterSelectPanel!.mSelectTabList[i];
+
+    // What a press may start: the panel shown, the tabs expanded, the chapters picked and the tip shown.
+    (bool Shown, bool Tab0, bool Tab1, string Picked, string? Tip) Effects(MainView main) =>
+        (main.ChapterSelectPanel!.Owner.ActiveSelf, Tab(main, 0).IsShowContent, Tab(main, 1).IsShowContent,
+            string.Join(",", mPicked), Api.ShownTips.Count == 0 ? null : LastTip);
+
+    // "groups": the panel as it opens, every tab closed; "open": the first group's tab expanded.
+    public static readonly ButtonRow<(ChapterSelectButtonTests T, MainView Main)>[] Rows =
+    [
+        new("groups", "ChapterSelect/Box/BtnClose", c => Assert.Equal((false, false, false, "", null), c.T.Effects(c.Main))),
+        new("groups", List + "Tab0/BtnTab", c => Assert.Equal((true, true, false, "", null), c.T.Effects(c.Main))),
+        new("groups", List + "Tab1/BtnTab", c => Assert.Equal((true, false, true, "", null), c.T.Effects(c.Main))),
+        new("open", "ChapterSelect/Box/BtnClose", c => Assert.Equal((false, true, false, "", null), c.T.Effects(c.Main))),
+        new("open", List + "Tab0/BtnTab", c => Assert.Equal((true, false, false, "", null), c.T.Effects(c.Main))),
+        new("open", List + "Tab1/BtnTab", c => Assert.Equal((true, true, true, "", null), c.T.Effects(c.Main))),
+        // an open chapter is picked and the panel goes; a locked one names what opens it
+        new("open", List + "Tab0/Drop/Cell0", c => Assert.Equal((false, true, false, StringEx.ToInt("c101").ToString(), null), c.T.Effects(c.Main))),
+        new("open", List + "Tab0/Drop/Cell1", c =>
+            Assert.Equal((true, true, false, "", ChapterSelectDataGroup.LockedTip(c.T.Api.TabMgr, "task9")), c.T.Effects(c.Main))),
+    ];
+
+    public static TheoryData<string, string> Cases => ButtonPress.Cases(Rows);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_button_of_the_selection_starts_its_own_action(string state, string path)
+    {
+        var main = Open<MainView>(nameof(MainView), ViewParams.CloseOther);
+        Frame();
+        main.OnEntrance((MainViewEntranceType)2, "", 1, 2, MainViewChapterSelectPanel.StageKey);
+        Assert.True(main.ChapterSelectPanel!.Owner.ActiveSelf);
+        if (state == "open") ButtonPress.Press(Engine, main, List + "Tab0/BtnTab");
+        Api.NotifyMgr!.Reg(NotifyKeys.OnMainViewSelectChapterID, p => { if (p != null && p.GetParams("ChapterID", out int id)) mPicked.Add(id); });
+        Api.ShownTips.Clear();
+
+        ButtonPress.AssertCovered(main, state, ButtonPress.PathsOf(Rows, state), Under);
+        ButtonPress.Press(Engine, main, path);
+        ButtonPress.Row(Rows, state, path).Check((this, main));
+    }
+}

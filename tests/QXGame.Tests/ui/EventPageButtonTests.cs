@@ -1,0 +1,94 @@
+using QX.Base;
+using QX.Engine;
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.Tables;
+using QX.Game.Tests.Net;
+using QX.Game.Tests.Startup.Screens;
+using QX.Game.Tests.StaticData;
+using QX.Game.UI;
+using Xunit;
+
+namespace QX.Game.Tests.UI;
+
+/// <summary>An event page's enter, auto-fight, sweep, gold, rule and magic-energy buttons pressed through the input.</summary>
+public sealed class EventPageButtonTests : ScreenTestBase
+{
+    readonly SceneObject mCanvas;
+    int mAIAsked;
+
+    public EventPageButtonTests()
+    {
+        using (GameBaseTable.UseTabRoot(Path.Combine(DataDir, "tab")))
+        {
+            GameTableFileWriter.Write(new SqlTabGameEvent(),
+                [StaticDb.Row("boss", (TABGameEvent.EventKind, (object?)(int)GameEventKind.BOSS), (TABGameEvent.ShowName, "boss"), (TABGameEvent.Complete, "True")),
+                    StaticDb.Row("team", (TABGameEvent.EventKind, (object?)(int)GameEventKind.PVP3V3), (TABGameEvent.ShowName, "team"))]);
+            GameTableFileWriter.Write(new SqlTabChapter(), [StaticDb.Row("realm", (TABChapter.TypeFlag, (object?)MainViewMagickaUI.SecretRealm))]);
+        }
+        Param("各功能开放等级_AI战斗", "INT", "8");
+        Param(MainViewMagickaUI.UnlockParam, "INT", "50");
+        Server.Answers["OnClnEnterEvent"] = _ => ScriptedServer.Ok();
+        Build();
+        mCanvas = UICanvas.CreateScreenRoot("PageCanvas", 10).Owner;
+    }
+
+    static readonly string[] Screens = [nameof(SweepEventTipView), nameof(RuleTipsView), nameof(QX.Game.PVP3V3.PVP3V3View), nameof(AddPhysicalView)];
+
+    // What a press may start: the entries sent, the auto-fight asks, the screen opened and the tip shown.
+    (int Entries, int AI, string? Screen, string? Tip) Effects() =>
+        (Sent("OnClnEnterEvent").Count, mAIAsked, Screens.SingleOrDefault(s => Api.ViewMgr!.IsViewOpen(s)), Api.ShownTips.Count == 0 ? null : LastTip);
+
+    // "boss": a sweepable event won before; "team": the team event of a player with a team and no opponent
+    // yet; "realm": the boss on a chapter of the secret realm, with too little magic energy for its demon.
+    public static readonly ButtonRow<EventPageButtonTests>[] Rows =
+    [
+        new("boss", "BtnEnter", t => { Assert.True(t.Pump(() => t.Sent("OnClnEnterEvent").Count == 1)); Assert.Equal((1, 0, null, null), t.Effects()); }),
+        new("boss", "BtnAI", t => Assert.Equal((0, 1, null, null), t.Effects())),
+        new("boss", "BtnSweep", t => Assert.Equal((0, 0, nameof(SweepEventTipView), null), t.Effects())),
+        new("boss", "Card/BtnRule", t => Assert.Equal((0, 0, nameof(RuleTipsView), null), t.Effects())),
+        new("team", "BtnEnter", t => Assert.Equal((0, 0, null, "未找到对手"), t.Effects())),
+        new("team", "BtnGetGold", t => Assert.Equal((0, 0, nameof(QX.Game.PVP3V3.PVP3V3View), null), t.Effects())),
+        new("team", "Card/BtnRule", t => Assert.Equal((0, 0, nameof(RuleTipsView), null), t.Effects())),
+        new("realm", "BtnEnter", t => { Assert.True(t.Pump(() => t.Sent("OnClnEnterEvent").Count == 1)); Assert.Equal((1, 0, null, null), t.Effects()); }),
+        new("realm", "BtnAI", t => Assert.Equal((0, 1, null, null), t.Effects())),
+        new("realm", "BtnSweep", t => Assert.Equal((0, 0, nameof(SweepEventTipView), null), t.Effects())),
+        new("realm", "Card/BtnRule", t => Assert.Equal((0, 0, nameof(RuleTipsView), null), t.Effects())),
+        new("realm", "Magicka/Icon/Add", t => Assert.Equal((0, 0, nameof(AddPhysicalView), null), t.Effects())),
+    ];
+
+    public static TheoryData<string, string> Cases => ButtonPress.Cases(Rows);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_button_starts_its_own_action(string state, string path)
+    {
+        Api.MyUser!.Level = 30;
+        var events = Api.GameEventMgr!;
+        var sweep = new UserGameEventCanSweep();
+        sweep.AddSweepEventID(StringEx.ToInt("boss"));
+        events.mUserEventSweepData = sweep;
+        if (state == "team")
+        {
+            // A team of one's own, and the search for an opponent still running.
+            events.MyPVPTeamInfo.InitOver = events.MyPVPTeamInfo.HasTeam = events.MyPVPTeamInfo.IsGettingData = true;
+        }
+        var page = Engine.Templates.Load("prefibs/mainscreen/EventPage")!.Instantiate(mCanvas).GetComponent<MainViewEventPage>()!;
+        Api.GiveScreenServices(page.Owner);
+        Frame();
+        if (state == "realm")
+        {
+            // A chapter that yields no event here: hidden, the page does not try again.
+            page.Owner.SetActive(false);
+            page.SetChapterID(StringEx.ToInt("realm"), false);
+            page.Owner.SetActive(true);
+        }
+        var data = new UserGameEventData { EventID = StringEx.ToInt(state == "team" ? "team" : "boss"), ChapterID = 1, ClnIKey = 3 };
+        page.SetEventData(data);
+        Api.NotifyMgr!.Reg(NotifyKeys.OnMainViewClickAIBtn, _ => mAIAsked++);
+        Api.ShownTips.Clear();
+
+        ButtonPress.PressAndCheck(Engine, page, Rows, state, path, this);
+        if (path == "BtnSweep") Assert.Same(data, Api.ViewMgr!.TryGetView<SweepEventTipView>(nameof(SweepEventTipView))!.MainPanel!.mUserGameEventData);
+    }
+}
