@@ -133,4 +133,60 @@ public sealed class CaravanButtonTests : ScreenTestBase
             ("Panel/PlayerView/Scroll/Viewport/Content/Head#0", ["slots 11/0"]),
             ("Panel/PlayerView/Scroll/Viewport/Content/Head#1", ["slots 12/0"]));
     }
+
+    [Fact]
+    public void Every_plunder_team_button_starts_its_own_action()
+    {
+        S.LogIn();
+        var dic = new MemoryStreamIntDic();
+        dic.Set(0, Fighter(21));
+        dic.Set(1, Fighter(22));
+        S.Host.Answers["GetAtkGroupPlayer"] = _ => Ok(("Count", 2), ("List", dic));
+        S.Host.Answers["OnEnterBusiPVP"] = _ => Ok();
+        CountryAtkGroupView v = null!;
+        CountryAtkGroupView Atk(int picked)
+        {
+            Api.ViewMgr!.Close(nameof(CountryAtkGroupView));
+            v = Open<CountryAtkGroupView>(nameof(CountryAtkGroupView), new ViewParamsAtk
+            {
+                BusiLine = new CountryBusiLine { BusiData = new CountryBusiData { UID = 50, AwardItems = "1:金:100000:4:4|1:银:9|1800" }, BusiUser = Fighter(50) },
+                Center = Fighter(50), Right = Fighter(52), CloseOtherAll = false,
+            });
+            RunSeconds(0.3f);
+            if (picked >= 0) ButtonPress.Press(Engine, v, "Panel/BtnSelect");
+            if (picked > 0) ButtonPress.Press(Engine, v, "Panel/PlayerView/Scroll/Viewport/Content/Head#1");
+            S.Host.Sent.Clear();
+            return v;
+        }
+        List<string> Slots() => [.. Log(), "slots " + (v.LeftPlayer!.Owner.ActiveSelf ? v.LeftPlayer.FightUserData?.UID : 0) + "/" + (v.RightPlayer!.Owner.ActiveSelf ? v.RightPlayer.FightUserData?.UID : 0)];
+        const string Close = "close CountryAtkGroupView";
+        ButtonPress.Walk(Engine, "opened", () => Atk(-1), Slots,
+            ("Panel/BtnClose", [Close]),
+            ("Panel/BtnSelect", ["send GetAtkGroupPlayer "]),
+            ("Panel/BtnStart", [Close, "send OnEnterBusiPVP EnemyUID=50,LeftUID=0,RightUID=0"]),
+            // The caravan's side and the player's own head ignore taps.
+            ("Panel/Enemy/Center", []),
+            ("Panel/Enemy/Right", []),
+            ("Panel/Team/Self", []));
+        // Picking: a tap on a candidate takes that one into the first free slot.
+        ButtonPress.Walk(Engine, "picking", () => Atk(0), Slots,
+            ("Panel/BtnClose", [Close]),
+            ("Panel/BtnSelect", []),
+            ("Panel/BtnStart", [Close, "send OnEnterBusiPVP EnemyUID=50,LeftUID=0,RightUID=0"]),
+            ("Panel/Enemy/Center", []),
+            ("Panel/Enemy/Right", []),
+            ("Panel/Team/Self", []),
+            ("Panel/PlayerView/Scroll/Viewport/Content/Head#0", ["slots 21/0"]),
+            ("Panel/PlayerView/Scroll/Viewport/Content/Head#1", ["slots 22/0"]));
+        // 22 taken: the start sends it, a tap on its slot gives it back to the candidates.
+        ButtonPress.Walk(Engine, "one taken", () => Atk(1), Slots,
+            ("Panel/BtnClose", [Close]),
+            ("Panel/BtnSelect", []),
+            ("Panel/BtnStart", [Close, "send OnEnterBusiPVP EnemyUID=50,LeftUID=22,RightUID=0"]),
+            ("Panel/Enemy/Center", []),
+            ("Panel/Enemy/Right", []),
+            ("Panel/Team/Self", []),
+            ("Panel/PlayerView/Scroll/Viewport/Content/Head#0", ["slots 22/21"]),
+            ("Panel/Team/Left", ["slots 0/0"]));
+    }
 }

@@ -95,6 +95,9 @@ public static class ButtonPress
         return found;
     }
 
+    /// <summary>The object at <paramref name="path"/>, found as a press finds it: for a test that brings it into view first (scrolls a map to it).</summary>
+    public static SceneObject Find(Component screen, string path) => Resolve(screen, path);
+
     /// <summary>The path of <paramref name="o"/> from the screen's object, as <see cref="BoundButtons"/> writes it.</summary>
     public static string PathOf(Component screen, SceneObject o)
     {
@@ -172,12 +175,13 @@ public static class ButtonPress
     /// <summary>
     /// Presses the button at <paramref name="path"/> and answers the lines <paramref name="log"/> gained
     /// over the press and the <paramref name="settle"/> seconds after it: what a row of a table names,
-    /// so that a button wired to a neighbour's action shows that action.
+    /// so that a button wired to a neighbour's action shows that action. <paramref name="at"/> is where the
+    /// press lands, as for <see cref="Press"/>.
     /// </summary>
-    public static string[] Gained(Engine.Engine engine, Component screen, string path, Func<IEnumerable<string>> log, float settle = 0.05f)
+    public static string[] Gained(Engine.Engine engine, Component screen, string path, Func<IEnumerable<string>> log, float settle = 0.05f, Vector2? at = null)
     {
         var before = log().ToList();
-        Press(engine, screen, path);
+        Press(engine, screen, path, at);
         engine.StepFor(settle);
         var gained = log().ToList();
         foreach (var line in before) gained.Remove(line);
@@ -185,9 +189,9 @@ public static class ButtonPress
     }
 
     /// <summary>Presses the button at <paramref name="path"/> and fails unless the press started exactly the actions named, in their order.</summary>
-    public static void AssertStarts(Engine.Engine engine, Component screen, string path, Func<IEnumerable<string>> log, IEnumerable<string> does, float settle = 0.05f)
+    public static void AssertStarts(Engine.Engine engine, Component screen, string path, Func<IEnumerable<string>> log, IEnumerable<string> does, float settle = 0.05f, Vector2? at = null)
     {
-        string want = string.Join(" | ", does), got = string.Join(" | ", Gained(engine, screen, path, log, settle));
+        string want = string.Join(" | ", does), got = string.Join(" | ", Gained(engine, screen, path, log, settle, at));
         Assert.True(want == got, $"\"{path}\" was to start:\n  {want}\nit started:\n  {got}");
     }
 

@@ -52,6 +52,7 @@ public sealed class ButtonPressTests : IDisposable
     {
         Assert.Equal(["Row/Btn#1", "Row/Btn#2"], ButtonPress.BoundButtons(mScreen));
         Assert.Equal("Row/Btn#2", ButtonPress.PathOf(mScreen, mRow.GetChild(2)));
+        Assert.Same(mRow.GetChild(2), ButtonPress.Find(mScreen, "Row/Btn#2"));
         mRow.AddComponent<Grow>();
         ButtonPress.Press(mScene.Engine, mScreen, "Row/Btn#2");
         Assert.Equal(["copy 2"], mClicks);
