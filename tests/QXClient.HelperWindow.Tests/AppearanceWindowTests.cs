@@ -25,12 +25,9 @@ public sealed class AppearanceWindowTests(ITestOutputHelper output) : WindowTest
     [WindowFact]
     public void The_appearance_tree_shows_its_cells_and_the_dressed_model_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "appwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, mount = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; }
-        bool Settled(int frames) => frame - stageFrame > frames;
+        var run = NewRun();
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
+        int mount = 0;
 
         void Hook()
         {
@@ -60,47 +57,47 @@ public sealed class AppearanceWindowTests(ITestOutputHelper output) : WindowTest
 
         void Step(Engine e)
         {
-            ReadStoryDialogue(frame);
-            switch (stage)
+            ReadStoryDialogue(st.Frame);
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, st.Frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnRole");
-                        Next(Stage.Role);
+                        st.Next(Stage.Role);
                     }
                     break;
                 case Stage.Role:
-                    if (Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true, InfoPanel: { } info })
+                    if (st.Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true, InfoPanel: { } info })
                     {
                         // the wing button leads to the appearance screen
                         info.UI_OnOpenWindEnhanceView();
-                        Next(Stage.Tree);
+                        st.Next(Stage.Tree);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the role tab opened no character screen");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the role tab opened no character screen");
                     break;
                 case Stage.Tree:
                     if (ScreenDriver.View<WindEnhanceView>(nameof(WindEnhanceView)) is { IsShow: true } view)
                     {
-                        if (!Settled(60)) break;
+                        if (!st.Settled(60)) break;
                         var panel = view.MainPanel!;
                         if (panel.TreeBox!.mAllCell.Count == 0) throw new InvalidOperationException("the costume weapon tree is empty");
                         if (view.AppearancePanel!.ActorAvatar == null) throw new InvalidOperationException("no model in the preview");
                         run.CaptureShot("appearance-weapons");
                         panel.TabBox!.OnSelectByKey("tab_wind", false);
-                        Next(Stage.Wings);
+                        st.Next(Stage.Wings);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the wing button opened no appearance screen");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the wing button opened no appearance screen");
                     break;
                 case Stage.Wings:
-                    if (Settled(60) && ScreenDriver.View<WindEnhanceView>(nameof(WindEnhanceView)) is { IsShow: true } wings)
+                    if (st.Settled(60) && ScreenDriver.View<WindEnhanceView>(nameof(WindEnhanceView)) is { IsShow: true } wings)
                     {
                         var sel = wings.MainPanel!.mCurSelCell ?? throw new InvalidOperationException("the worn wing is not selected");
                         if (sel.TreeID != Wing || !sel.ObjInUse!.ActiveSelf) throw new InvalidOperationException("the worn wing is not marked");
                         run.CaptureShot("appearance-wings");
                         // closing leads back to the character screen, whose mount button opens the mount tab
                         wings.UI_OnCloseThisView();
-                        Next(Stage.BackToRole);
+                        st.Next(Stage.BackToRole);
                     }
                     break;
             }
@@ -108,38 +105,33 @@ public sealed class AppearanceWindowTests(ITestOutputHelper output) : WindowTest
 
         void Later(Engine e)
         {
-            switch (stage)
+            switch (st.Stage)
             {
                 case Stage.BackToRole:
-                    if (Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true, InfoPanel: { } info })
+                    if (st.Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true, InfoPanel: { } info })
                     {
                         info.UI_OnOpenRideEnhanceView();
-                        Next(Stage.Mounts);
+                        st.Next(Stage.Mounts);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("closing the appearance screen led to no character screen");
+                    else if (st.Settled(300)) throw new InvalidOperationException("closing the appearance screen led to no character screen");
                     break;
                 case Stage.Mounts:
-                    if (Settled(60) && ScreenDriver.View<WindEnhanceView>(RoleInfoView.RideView) is { IsShow: true } rides)
+                    if (st.Settled(60) && ScreenDriver.View<WindEnhanceView>(RoleInfoView.RideView) is { IsShow: true } rides)
                     {
                         if (rides.MainPanel!.TabBox!.CurSelKey != "tab_ride") throw new InvalidOperationException("the mount screen is not on its mount tab");
                         if (rides.MainPanel.mCurSelCell?.TreeID != mount) throw new InvalidOperationException("the worn mount is not selected");
                         run.CaptureShot("appearance-mounts");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the mount button opened no mount screen");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the mount button opened no mount screen");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
+        st.Play(run, mOut, e =>
         {
-            frame = f;
             Step(e);
             Later(e);
-            return stage == Stage.Done;
-        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "appearance window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        }, 60 * 120, TimeSpan.FromSeconds(180), "appearance window run");
     }
 }

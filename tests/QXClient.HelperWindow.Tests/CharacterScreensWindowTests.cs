@@ -24,24 +24,20 @@ public sealed class CharacterScreensWindowTests(ITestOutputHelper output) : Wind
     [WindowFact]
     public void The_skill_and_talent_screens_show_their_lists_and_plans_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "charwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0, answers = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
-        bool Settled(int frames) => frame - stageFrame > frames;
+        var run = NewRun();
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
+        int answers = 0;
         int SkillAnswers() => Api().ShownTips.Count(t => t.Text == "设置技能成功");
 
         var entry = new WorldEntry(run);
 
         void Step(Engine e)
         {
-            ReadStoryDialogue(frame);
-            switch (stage)
+            ReadStoryDialogue(st.Frame);
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, st.Frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         // a role of level 12 reaches three active skills and the first blessings
                         var store = run.Session!.StandIn!.Services.Store;
@@ -50,16 +46,16 @@ public sealed class CharacterScreensWindowTests(ITestOutputHelper output) : Wind
                         store.SavePlayer(row);
                         Api().MyUser!.Level = 12;
                         ScreenDriver.Tap(e, bar, "Bottom/BtnRole");
-                        Next(Stage.Role);
+                        st.Next(Stage.Role);
                     }
                     break;
                 case Stage.Role:
-                    if (Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true } role)
+                    if (st.Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true } role)
                     {
                         if (!ScreenDriver.Tap(e, role, "Page/Viewport/Content/Info/BtnSkill")) role.UI_OpenSkillView();
-                        Next(Stage.Skills);
+                        st.Next(Stage.Skills);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the role tab opened no character screen");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the role tab opened no character screen");
                     break;
                 case Stage.Skills:
                     if (ScreenDriver.View<SkillView>(nameof(SkillView)) is { IsShow: true } skills)
@@ -67,85 +63,77 @@ public sealed class CharacterScreensWindowTests(ITestOutputHelper output) : Wind
                         var cells = SkillListCells.Existing<SkillViewSkillCellUI>(skills.SkillListPanel!.TFSkillListRoot)
                             .Where(c => c.Owner.ActiveSelf && c.mCurData is { IsPassive: false } && !Api().MyUser!.UseSkillList.Contains(c.CurSkillID)).ToList();
                         // one skill at a time, each after the answer to the one before
-                        if (Settled(30) && Api().MyUser!.UseSkillList.Count < 2 && SkillAnswers() == answers && cells.Count > 0 && frame % 20 == 0)
+                        if (st.Settled(30) && Api().MyUser!.UseSkillList.Count < 2 && SkillAnswers() == answers && cells.Count > 0 && st.Frame % 20 == 0)
                         {
                             cells[0].OnPointerClick(new PointerEventData());
                             answers++;
                         }
-                        if (Settled(60) && Api().MyUser!.UseSkillList.Count >= 2 && SkillAnswers() >= answers && Held(true, 240))
+                        if (st.Settled(60) && Api().MyUser!.UseSkillList.Count >= 2 && SkillAnswers() >= answers && st.Held(true, 240))
                         {
                             var img = run.CaptureShot("skill-screen");
                             var (min, max) = Pixels.RectOf(skills.SkillListPanel.TFSkillListRoot!.Owner.Children[0].GetComponent<SkillViewSkillCellUI>()!.TextName!.Owner);
                             if (Pixels.CountNear(img, Gold, 60, min, max) < 10) throw new InvalidOperationException("the first skill's name is not drawn");
                             skills.UI_OnCloseThisView();
-                            Next(Stage.Talent);
+                            st.Next(Stage.Talent);
                         }
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the skill button opened no skill screen");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the skill button opened no skill screen");
                     break;
                 case Stage.Talent:
-                    if (frame - stageFrame == 40 && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true } back)
+                    if (st.Frame - st.StageFrame == 40 && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true } back)
                         if (!ScreenDriver.Tap(e, back, "Page/Viewport/Content/Info/BtnTalent")) back.UI_OpenTalentView();
-                    if (ScreenDriver.View<RoleTalentView>(nameof(RoleTalentView)) is { IsShow: true } talent && Settled(60))
+                    if (ScreenDriver.View<RoleTalentView>(nameof(RoleTalentView)) is { IsShow: true } talent && st.Settled(60))
                     {
                         var box = talent.AddPointBox!;
-                        if (frame - stageFrame == 80)
+                        if (st.Frame - st.StageFrame == 80)
                         {
                             box.AddPointSlider!.Value = 40;
                             box.CellArr[1].UI_OnClickSelect();
                             box.AddPointSlider.Value = 25;
                         }
-                        if (frame - stageFrame == 120)
+                        if (st.Frame - st.StageFrame == 120)
                         {
                             if (box.TempUAddPoint.TotalCount != 65) throw new InvalidOperationException("pending points: " + box.TempUAddPoint.TotalCount);
                             var img = run.CaptureShot("talent-screen");
                             var (min, max) = Pixels.RectOf(box.CellArr[0].TextLabel!.Owner);
                             if (Pixels.CountNear(img, Mark, 60, min, max) < 10) throw new InvalidOperationException("the pending points are not highlighted");
                             Api().ViewMgr!.Open(nameof(SkillTempleView), ViewParams.CloseOther);
-                            Next(Stage.Temple);
+                            st.Next(Stage.Temple);
                         }
                     }
-                    else if (Settled(400)) throw new InvalidOperationException("the talent button opened no talent screen");
+                    else if (st.Settled(400)) throw new InvalidOperationException("the talent button opened no talent screen");
                     break;
                 case Stage.Temple:
-                    if (ScreenDriver.View<SkillTempleView>(nameof(SkillTempleView)) is { IsShow: true } temple && Settled(30))
+                    if (ScreenDriver.View<SkillTempleView>(nameof(SkillTempleView)) is { IsShow: true } temple && st.Settled(30))
                     {
                         var free = temple.SkillListPanel!.mAllCell.FirstOrDefault(c => c.mCurData?.CostCount == 0);
-                        if (frame - stageFrame == 40) free?.OnPointerClick(new PointerEventData());
-                        if (frame - stageFrame == 100) free?.OnPointerClick(new PointerEventData());
-                        if (frame - stageFrame == 160)
+                        if (st.Frame - st.StageFrame == 40) free?.OnPointerClick(new PointerEventData());
+                        if (st.Frame - st.StageFrame == 100) free?.OnPointerClick(new PointerEventData());
+                        if (st.Frame - st.StageFrame == 160)
                         {
                             if (Api().MyUser!.TempleSkills.FirstOrDefault() != free?.mCurData?.SkillID) throw new InvalidOperationException("the free blessing is not on the upper lane");
                             run.CaptureShot("skill-temple");
                             Api().ViewMgr!.Open(nameof(SwitchWorkView), ViewParams.CloseOther);
-                            Next(Stage.Work);
+                            st.Next(Stage.Work);
                         }
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the skill temple did not open");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the skill temple did not open");
                     break;
                 case Stage.Work:
-                    if (ScreenDriver.View<SwitchWorkView>(nameof(SwitchWorkView)) is { IsShow: true } change && Settled(60))
+                    if (ScreenDriver.View<SwitchWorkView>(nameof(SwitchWorkView)) is { IsShow: true } change && st.Settled(60))
                     {
-                        if (frame - stageFrame == 61) change.InfoPanel!.UI_SwitchWorkRight();
-                        if (frame - stageFrame == 120)
+                        if (st.Frame - st.StageFrame == 61) change.InfoPanel!.UI_SwitchWorkRight();
+                        if (st.Frame - st.StageFrame == 120)
                         {
                             run.CaptureShot("class-change");
-                            Next(Stage.Done);
+                            st.Next(Stage.Done);
                         }
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the class change did not open");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the class change did not open");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "character screens window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "character screens window run");
     }
 }

@@ -28,12 +28,8 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
     [WindowFact]
     public void The_constellation_tabs_and_the_star_tips_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "conwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; }
-        bool Settled(int frames) => frame - stageFrame > frames;
+        var run = NewRun();
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
         ConstellationView? Screen() => ScreenDriver.View<ConstellationView>(nameof(ConstellationView));
 
         void Hook()
@@ -73,35 +69,35 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
 
         void Step(Engine e)
         {
-            ReadStoryDialogue(frame);
-            switch (stage)
+            ReadStoryDialogue(st.Frame);
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame))
+                    if (entry.Step(e, st.Frame))
                     {
                         Api().ViewMgr!.Open(nameof(ConstellationView), ViewParams.CloseOther);
-                        Next(Stage.Astro);
+                        st.Next(Stage.Astro);
                     }
                     break;
                 case Stage.Astro:
                     if (Screen() is { IsShow: true } v && v.TabBox!.CurSelKey == ConstellationRules.TabAstrologic)
                     {
                         // one draw from the green crystal lights the blue one
-                        if (frame - stageFrame == 60 && !ScreenDriver.Tap(e, v, "Panels/Astro/Crystals/C1")) throw new InvalidOperationException("no green crystal to tap");
-                        if (Settled(180))
+                        if (st.Frame - st.StageFrame == 60 && !ScreenDriver.Tap(e, v, "Panels/Astro/Crystals/C1")) throw new InvalidOperationException("no green crystal to tap");
+                        if (st.Settled(180))
                         {
                             if (v.StarSoulBox!.TextStarSoulCount!.Value != "8/36") throw new InvalidOperationException("the bag reads " + v.StarSoulBox.TextStarSoulCount.Value);
                             var img = run.CaptureShot("constellation-astrology");
                             var (min, max) = Pixels.RectOf(v.AstroPanel!.CryStallCells[0]!.TextGold!.Owner);
                             if (Pixels.CountNear(img, Gold, 60, min, max) < 10) throw new InvalidOperationException("the crystal's cost is not drawn");
                             if (!ScreenDriver.Tap(e, v, "Tabs/Star")) throw new InvalidOperationException("no star fortune tab");
-                            Next(Stage.Star);
+                            st.Next(Stage.Star);
                         }
                     }
-                    else if (Settled(600)) throw new InvalidOperationException("the constellation screen did not land on the astrology tab");
+                    else if (st.Settled(600)) throw new InvalidOperationException("the constellation screen did not land on the astrology tab");
                     break;
                 case Stage.Star:
-                    if (Settled(60) && Screen() is { } s)
+                    if (st.Settled(60) && Screen() is { } s)
                     {
                         var cells = s.StarPanel!.mEquipCellList;
                         if (cells.Count != 4 || cells.Count(c => c.mStarSoulData != null) != 4) throw new InvalidOperationException("worn slots: " + cells.Count);
@@ -109,61 +105,53 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
                         run.CaptureShot("constellation-star-fortune");
                         if (s.TabBox!.CurSelKey != ConstellationRules.TabStarFortune) throw new InvalidOperationException("the tab tap selected " + s.TabBox.CurSelKey);
                         if (!ScreenDriver.Tap(e, s, "Bag/Scroll/Viewport/Content/ItemCell/Item")) throw new InvalidOperationException("no bag cell to tap");
-                        Next(Stage.SoulTip);
+                        st.Next(Stage.SoulTip);
                     }
                     break;
                 case Stage.SoulTip:
-                    if (Settled(60) && ScreenDriver.View<StarSoulTipView>(nameof(StarSoulTipView)) is { IsShow: true } tip)
+                    if (st.Settled(60) && ScreenDriver.View<StarSoulTipView>(nameof(StarSoulTipView)) is { IsShow: true } tip)
                     {
                         var m = tip.MainPanel!;
                         if (tip.mSvpData!.StarSoulID != Flame || !m.ObjUpLevel!.ActiveSelf) throw new InvalidOperationException("the orange star soul's tip shows no level-up box");
                         run.CaptureShot("star-soul-tip");
                         ScreenDriver.Tap(e, tip, "Box/BtnClose");
                         if (!ScreenDriver.Tap(e, Screen()!, "Tabs/Change")) throw new InvalidOperationException("no change tab");
-                        Next(Stage.Change);
+                        st.Next(Stage.Change);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the bag cell opened no tip");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the bag cell opened no tip");
                     break;
                 case Stage.Change:
                     if (Screen() is { } c2)
                     {
                         var p = c2.ConPanel!;
-                        if (frame - stageFrame == 30 && !ScreenDriver.Tap(e, c2, "Panels/Change/List/S4/Item")) throw new InvalidOperationException("no fifth constellation to tap");
-                        if (Settled(90))
+                        if (st.Frame - st.StageFrame == 30 && !ScreenDriver.Tap(e, c2, "Panels/Change/List/S4/Item")) throw new InvalidOperationException("no fifth constellation to tap");
+                        if (st.Settled(90))
                         {
                             if (p.mConstellationList.Count != 8) throw new InvalidOperationException("listed: " + p.mConstellationList.Count);
                             if (p.mSelectConSkey != "星座_狮子") throw new InvalidOperationException("the tap previewed " + p.mSelectConSkey);
                             run.CaptureShot("constellation-change");
                             ScreenDriver.Tap(e, c2, "Panels/Change/BtnFortune");
-                            Next(Stage.FortuneTip);
+                            st.Next(Stage.FortuneTip);
                         }
                     }
                     break;
                 case Stage.FortuneTip:
-                    if (Settled(60) && ScreenDriver.View<StarFortuneTipView>(nameof(StarFortuneTipView)) is { IsShow: true } ft)
+                    if (st.Settled(60) && ScreenDriver.View<StarFortuneTipView>(nameof(StarFortuneTipView)) is { IsShow: true } ft)
                     {
                         var cells = ft.MainPanel!.mCellList;
                         if (cells.Count != 2) throw new InvalidOperationException("fortunes: " + cells.Count);
-                        if (frame - stageFrame == 61) ScreenDriver.Tap(e, cells[0], "BtnFold");
-                        if (Settled(90))
+                        if (st.Frame - st.StageFrame == 61) ScreenDriver.Tap(e, cells[0], "BtnFold");
+                        if (st.Settled(90))
                         {
                             run.CaptureShot("star-fortune-tip");
-                            Next(Stage.Done);
+                            st.Next(Stage.Done);
                         }
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("no star fortune tip");
+                    else if (st.Settled(300)) throw new InvalidOperationException("no star fortune tip");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "constellation window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "constellation window run");
     }
 }

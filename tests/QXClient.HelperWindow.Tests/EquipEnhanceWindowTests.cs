@@ -26,27 +26,22 @@ public sealed class EquipEnhanceWindowTests(ITestOutputHelper output) : WindowTe
     [WindowFact]
     public void Each_tab_of_the_enhancement_screen_shows_the_piece_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "enhwin-" + Guid.NewGuid().ToString("N")[..8],
-            so => so.StartingPlayer = so.StartingPlayer with { StarterKit = true });
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0, tab = 0;
+        var run = NewRun(so => so.StartingPlayer = so.StartingPlayer with { StarterKit = true });
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
+        int tab = 0;
         bool entered = false;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
-        bool Settled(int frames) => frame - stageFrame > frames;
 
         var entry = new WorldEntry(run) { Ready = () => Api().MyUser!.EquipBag.HasEquipCount > 0 };
 
         void Step(Engine e)
         {
-            switch (stage)
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, st.Frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnRole");
-                        Next(Stage.Screen);
+                        st.Next(Stage.Screen);
                     }
                     break;
                 case Stage.Screen:
@@ -54,7 +49,7 @@ public sealed class EquipEnhanceWindowTests(ITestOutputHelper output) : WindowTe
                     // for the role's first piece, as the equipment tip leads to it.
                     if (!entered)
                     {
-                        if (Held(ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }, 30))
+                        if (st.Held(ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true }, 30))
                         {
                             var shot = run.CaptureShot("roleinfo");
                             var role = ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView))!;
@@ -63,17 +58,17 @@ public sealed class EquipEnhanceWindowTests(ITestOutputHelper output) : WindowTe
                             if (role.BagPanel!.mCurCount == 0) throw new InvalidOperationException("the bag lists none of the starting pieces");
                             Api().ViewMgr!.Open(nameof(EquipEnhanceView), EquipEnhanceView.ForFirstPiece(Api().EquipEnhance)!);
                             entered = true;
-                            stageFrame = frame;
+                            st.Restart();
                         }
-                        else if (Settled(600)) throw new InvalidOperationException("the role tab opened no character screen");
+                        else if (st.Settled(600)) throw new InvalidOperationException("the role tab opened no character screen");
                     }
-                    else if (Held(ScreenDriver.View<EquipEnhanceView>(nameof(EquipEnhanceView)) is { IsShow: true }, 30)) Next(Stage.Tabs);
-                    else if (Settled(600)) throw new InvalidOperationException("no enhancement screen for the first piece");
+                    else if (st.Held(ScreenDriver.View<EquipEnhanceView>(nameof(EquipEnhanceView)) is { IsShow: true }, 30)) st.Next(Stage.Tabs);
+                    else if (st.Settled(600)) throw new InvalidOperationException("no enhancement screen for the first piece");
                     break;
                 case Stage.Tabs:
                     var view = ScreenDriver.View<EquipEnhanceView>(nameof(EquipEnhanceView))!;
-                    if (frame - stageFrame == 1) ScreenDriver.Tap(e, view, "Box/Tabs/" + Tabs[tab]);
-                    if (!Settled(40)) break;
+                    if (st.Frame - st.StageFrame == 1) ScreenDriver.Tap(e, view, "Box/Tabs/" + Tabs[tab]);
+                    if (!st.Settled(40)) break;
                     var img = run.CaptureShot("enhance-" + Tabs[tab].ToLowerInvariant());
                     var (min, max) = Pixels.RectOf(ScreenDriver.Find(view, "Box/Tabs/" + Tabs[tab])!);
                     if (Pixels.CountNear(img, Gold, 50, min, max) < 200) throw new InvalidOperationException(Tabs[tab] + ": the tab is not drawn as selected");
@@ -81,20 +76,13 @@ public sealed class EquipEnhanceWindowTests(ITestOutputHelper output) : WindowTe
                     if (!panel.ActiveInHierarchy) throw new InvalidOperationException(Tabs[tab] + ": its panel is not shown");
                     var name = ScreenDriver.Find(panel.GetComponent<EquipEnhancePanelBase>()!, "Header/Name")!.GetComponent<Text>()!.Value;
                     if (name.Length == 0) throw new InvalidOperationException(Tabs[tab] + ": no piece name");
-                    if (++tab == Tabs.Length) Next(Stage.Done);
-                    else Next(Stage.Tabs);
+                    if (++tab == Tabs.Length) st.Next(Stage.Done);
+                    else st.Next(Stage.Tabs);
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 120, () => "stuck at " + stage + " tab " + tab, TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "enhancement window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "enhancement window run",
+            stuck: () => "stuck at " + st.Stage + " tab " + tab);
     }
 }

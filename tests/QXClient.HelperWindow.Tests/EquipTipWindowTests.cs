@@ -29,12 +29,8 @@ public sealed class EquipTipWindowTests(ITestOutputHelper output) : WindowTestBa
     [WindowFact]
     public void A_worn_piece_shows_every_box_and_the_alchemy_circle_holds_a_recipe_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "tipwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; }
-        bool Settled(int frames) => frame - stageFrame > frames;
+        var run = NewRun();
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
 
         void Hook()
         {
@@ -66,29 +62,29 @@ public sealed class EquipTipWindowTests(ITestOutputHelper output) : WindowTestBa
 
         void Step(Engine e)
         {
-            ReadStoryDialogue(frame);
-            switch (stage)
+            ReadStoryDialogue(st.Frame);
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, st.Frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnRole");
-                        Next(Stage.Role);
+                        st.Next(Stage.Role);
                     }
                     break;
                 case Stage.Role:
                     // The role tab opens the character screen; its worn weapon opens the tip.
-                    if (Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true } role)
+                    if (st.Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true } role)
                     {
                         var worn = role.Owner.GetComponentsInChildren<RoleInfoViewEquipPartCellUI>().FirstOrDefault(c => c.EquipData != null);
                         if (worn == null) throw new InvalidOperationException("the character screen shows no worn piece");
                         worn.OnPointerClick(new PointerEventData());
-                        Next(Stage.Tip);
+                        st.Next(Stage.Tip);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the role tab opened no character screen");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the role tab opened no character screen");
                     break;
                 case Stage.Tip:
-                    if (Settled(60) && ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView)) is { IsShow: true } tip)
+                    if (st.Settled(60) && ScreenDriver.View<EquipTipsView>(nameof(EquipTipsView)) is { IsShow: true } tip)
                     {
                         var p = tip.MainPanel!;
                         var boxes = new Component?[] { p.AttrBox, p.LegendBox, p.SuitBox, p.DesBox, p.AppendLvBox, p.BaoShiBox };
@@ -101,20 +97,20 @@ public sealed class EquipTipWindowTests(ITestOutputHelper output) : WindowTestBa
                         if (p.BaoShiBox!.mBaoShiList.Count(c => c.HasBaoShi()) != 2) throw new InvalidOperationException("the gems are not shown");
                         tip.UI_OnCloseThisView();
                         Api().ViewMgr!.Open(nameof(AlchemyBoxView), ViewParams.CloseOther);
-                        Next(Stage.Alchemy);
+                        st.Next(Stage.Alchemy);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the worn piece opened no tip");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the worn piece opened no tip");
                     break;
                 case Stage.Alchemy:
                     if (ScreenDriver.View<AlchemyBoxView>(nameof(AlchemyBoxView)) is { IsShow: true } box)
                     {
-                        if (frame - stageFrame == 30)
+                        if (st.Frame - st.StageFrame == 30)
                         {
                             var gems = box.ListBox!.mCellList.FirstOrDefault(c => c.mGroupData?.GroupName == "宝石") ?? throw new InvalidOperationException("no gem group");
                             gems.UI_OnClickHead();
                             gems.mCellList[0].UI_OnClickSelectThis();
                         }
-                        if (Settled(90))
+                        if (st.Settled(90))
                         {
                             var slots = box.CombineBox!.mInputList;
                             if (slots.Count != 5 || slots[0].TextCount!.Value != "2/3" || slots[1].TextCount!.Value != "10/10")
@@ -122,22 +118,14 @@ public sealed class EquipTipWindowTests(ITestOutputHelper output) : WindowTestBa
                             var img = run.CaptureShot("alchemy-circle");
                             var (min, max) = Pixels.RectOf(box.CombineBox.TextProbability!.Owner);
                             if (Pixels.CountNear(img, new XnaColor(0xF2, 0xC1, 0x4E), 60, min, max) < 10) throw new InvalidOperationException("the rate is not drawn");
-                            Next(Stage.Done);
+                            st.Next(Stage.Done);
                         }
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the alchemy box did not open");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the alchemy box did not open");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "equipment tip window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "equipment tip window run");
     }
 }

@@ -26,12 +26,8 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
     [WindowFact]
     public void The_helper_bag_shows_the_worn_slots_and_the_cards_and_a_card_opens_its_tip_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "helperwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; }
-        bool Settled(int frames) => frame - stageFrame > frames;
+        var run = NewRun();
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
 
         void Hook()
         {
@@ -71,18 +67,18 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
 
         void Step(Engine e)
         {
-            ReadStoryDialogue(frame);
-            switch (stage)
+            ReadStoryDialogue(st.Frame);
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, st.Frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnHelper");
-                        Next(Stage.Bag);
+                        st.Next(Stage.Bag);
                     }
                     break;
                 case Stage.Bag:
-                    if (Settled(60) && ScreenDriver.View<HelperBagView>(nameof(HelperBagView)) is { IsShow: true } bag)
+                    if (st.Settled(60) && ScreenDriver.View<HelperBagView>(nameof(HelperBagView)) is { IsShow: true } bag)
                     {
                         var slots = bag.EquipPart!.CellArray;
                         if (slots.Count != 16 || slots[12].HelperID != StringEx.ToInt("援助_剑士艾伦")) throw new InvalidOperationException("the worn fighting helper is not in its slot");
@@ -94,23 +90,23 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
                         var page = bag.EquipPart.mSuitPageList.FirstOrDefault(p => p.Index == 1) ?? throw new InvalidOperationException("no suit page");
                         if (page.SuitID != StringEx.ToInt("套装_援助_团结")) throw new InvalidOperationException("the first suit page shows " + page.SKey);
                         page.PageBtn!.UI_OnClickChgPage();
-                        Next(Stage.Suit);
+                        st.Next(Stage.Suit);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the helper tab opened no helper bag");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the helper tab opened no helper bag");
                     break;
                 case Stage.Suit:
-                    if (Settled(60) && ScreenDriver.View<HelperBagView>(nameof(HelperBagView)) is { IsShow: true } suitBag)
+                    if (st.Settled(60) && ScreenDriver.View<HelperBagView>(nameof(HelperBagView)) is { IsShow: true } suitBag)
                     {
                         var page = suitBag.EquipPart!.mSuitPageList.First(p => p.Index == 1);
                         // Allen is worn; Lily and Kai lie in the bag: one of three
                         if (page.SuitCell?.TextSuitName?.Value.EndsWith("(1/3)") != true) throw new InvalidOperationException("the suit page reads " + page.SuitCell?.TextSuitName?.Value);
                         run.CaptureShot("helper-suit");
                         suitBag.EquipPart.BtnPet!.UI_OnClickChgPage();
-                        Next(Stage.Pet);
+                        st.Next(Stage.Pet);
                     }
                     break;
                 case Stage.Pet:
-                    if (Settled(60) && ScreenDriver.View<HelperBagView>(nameof(HelperBagView)) is { IsShow: true } petBag)
+                    if (st.Settled(60) && ScreenDriver.View<HelperBagView>(nameof(HelperBagView)) is { IsShow: true } petBag)
                     {
                         var box = petBag.EquipPart!.PetBox!;
                         if (box.mAllCellDic.GetValueOrDefault(1)?.HelperID != StringEx.ToInt("援助_射手凯") || box.mAllCellDic.GetValueOrDefault(11)?.HelperID != StringEx.ToInt("援助_女仆米娅"))
@@ -119,32 +115,32 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
                         var cells = petBag.BagPart!.RTFBagRoot!.Owner.Children.Select(c => c.GetComponent<HelperBagCellUI>()).Where(c => c is { Owner.ActiveSelf: true }).ToList();
                         petBag.EquipPart.BtnEquip!.UI_OnClickChgPage();
                         cells[0]!.OnPointerClick();
-                        Next(Stage.Tip);
+                        st.Next(Stage.Tip);
                     }
                     break;
                 case Stage.Tip:
-                    if (Settled(45) && ScreenDriver.View<HelperItemTipsView>(nameof(HelperItemTipsView)) is { IsShow: true } tip)
+                    if (st.Settled(45) && ScreenDriver.View<HelperItemTipsView>(nameof(HelperItemTipsView)) is { IsShow: true } tip)
                     {
                         if (tip.MainPanel!.TextBtnWear!.Value != "出      战") throw new InvalidOperationException("the bag card offers " + tip.MainPanel.TextBtnWear.Value);
                         run.CaptureShot("helper-tip");
                         tip.UI_OnCloseThisView();
                         Api().ViewMgr!.Open(nameof(HelperRuneView), new HelperRuneViewParams { CurType = HelperRuneViewParams.Type.CurBagHelperItem, PosInBag = 0 });
-                        Next(Stage.Rune);
+                        st.Next(Stage.Rune);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the card opened no tip");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the card opened no tip");
                     break;
                 case Stage.Rune:
-                    if (Settled(60) && ScreenDriver.View<HelperRuneView>(nameof(HelperRuneView)) is { IsShow: true } runes)
+                    if (st.Settled(60) && ScreenDriver.View<HelperRuneView>(nameof(HelperRuneView)) is { IsShow: true } runes)
                     {
                         if (runes.ActivePanel!.CurSelRuneID != StringEx.ToInt("神符_智慧")) throw new InvalidOperationException("the witch's rune is not offered");
                         run.CaptureShot("helper-rune");
                         Api().ViewMgr!.Open(nameof(HelperMapView), ViewParams.CloseOther);
-                        Next(Stage.Map);
+                        st.Next(Stage.Map);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the rune screen did not open");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the rune screen did not open");
                     break;
                 case Stage.Map:
-                    if (Settled(60) && ScreenDriver.View<HelperMapView>(nameof(HelperMapView)) is { IsShow: true } map)
+                    if (st.Settled(60) && ScreenDriver.View<HelperMapView>(nameof(HelperMapView)) is { IsShow: true } map)
                     {
                         if (map.HelperMapViewPanel!.mAllNum < 6) throw new InvalidOperationException("the map counts " + map.HelperMapViewPanel.mAllNum);
                         run.CaptureShot("helper-map");
@@ -157,53 +153,45 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
                         }
                         var cards = new List<HelperItem> { Card("援助_魔女莉莉", 7), Card("援助_射手凯"), Card("援助_神官索菲", 0), Card("援助_女仆米娅", 8), Card("援助_军警雷恩"), Card("援助_剑士艾伦") };
                         Api().ViewMgr!.Open(nameof(GetHelperTipView), new ViewParams(cards) { CloseOtherAll = false });
-                        Next(Stage.Gained);
+                        st.Next(Stage.Gained);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the map did not open");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the map did not open");
                     break;
                 case Stage.Gained:
-                    if (Settled(110) && ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView)) is { IsShow: true } gained)
+                    if (st.Settled(110) && ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView)) is { IsShow: true } gained)
                     {
                         if (gained.mCanReplaceList.Count != 2) throw new InvalidOperationException("replaceable duplicates: " + gained.mCanReplaceList.Count);
                         run.CaptureShot("helper-gained");
                         gained.UI_OnClickCloseCurView();
-                        Next(Stage.Prompt);
+                        st.Next(Stage.Prompt);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the gained cards did not show");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the gained cards did not show");
                     break;
                 case Stage.Prompt:
-                    if (Settled(30) && ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView)) is { IsShow: true } prompt)
+                    if (st.Settled(30) && ScreenDriver.View<GetHelperTipView>(nameof(GetHelperTipView)) is { IsShow: true } prompt)
                     {
                         if (prompt.DrawCardOverViewRelpacePanel!.ReplacePanel?.Owner.ActiveSelf != true) throw new InvalidOperationException("no replace prompt");
                         run.CaptureShot("helper-replace");
                         prompt.UI_OnClickCloseCurView();
                         Api().ViewMgr!.Close(nameof(GetHelperTipView));
                         Api().ViewMgr!.Open(nameof(HelperBagView), ViewParams.CloseOther);
-                        Next(Stage.Combine);
+                        st.Next(Stage.Combine);
                     }
                     break;
                 case Stage.Combine:
-                    if (frame - stageFrame == 60 && ScreenDriver.View<HelperBagView>(nameof(HelperBagView)) is { IsShow: true } combineBag)
+                    if (st.Frame - st.StageFrame == 60 && ScreenDriver.View<HelperBagView>(nameof(HelperBagView)) is { IsShow: true } combineBag)
                         ScreenDriver.Tap(e, combineBag, "Top/BtnCombine");
-                    if (Settled(120) && ScreenDriver.View<HelperCombineView>(nameof(HelperCombineView)) is { IsShow: true } combine)
+                    if (st.Settled(120) && ScreenDriver.View<HelperCombineView>(nameof(HelperCombineView)) is { IsShow: true } combine)
                     {
                         if (combine.mCells.Count(c => c.Owner.ActiveSelf) != 2 || combine.TextTarget!.Value != "艾伦") throw new InvalidOperationException("the combine screen offers " + combine.mCells.Count + " / " + combine.TextTarget!.Value);
                         run.CaptureShot("helper-combine");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
-                    else if (Settled(400)) throw new InvalidOperationException("the combine button opened nothing");
+                    else if (st.Settled(400)) throw new InvalidOperationException("the combine button opened nothing");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "helper window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "helper window run");
     }
 }

@@ -28,12 +28,9 @@ public sealed class PetTipWindowTests(ITestOutputHelper output) : WindowTestBase
     [WindowFact]
     public void A_fighting_pet_shows_its_four_pages_and_a_bagged_pet_its_slots_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "petwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, page = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; }
-        bool Settled(int frames) => frame - stageFrame > frames;
+        var run = NewRun();
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
+        int page = 0;
 
         void Hook()
         {
@@ -67,29 +64,29 @@ public sealed class PetTipWindowTests(ITestOutputHelper output) : WindowTestBase
 
         void Step(Engine e)
         {
-            ReadStoryDialogue(frame);
-            switch (stage)
+            ReadStoryDialogue(st.Frame);
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, st.Frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnRole");
-                        Next(Stage.Role);
+                        st.Next(Stage.Role);
                     }
                     break;
                 case Stage.Role:
                     // The role tab opens the character screen; its first pet cell opens the tip.
-                    if (Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true, InfoPanel.Pet1: { } cell })
+                    if (st.Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true, InfoPanel.Pet1: { } cell })
                     {
                         cell.OnPointerClick(new PointerEventData());
-                        Next(Stage.Pages);
+                        st.Next(Stage.Pages);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the role tab opened no character screen");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the role tab opened no character screen");
                     break;
                 case Stage.Pages:
                     if (ScreenDriver.View<PetItemTipsView>(nameof(PetItemTipsView)) is { IsShow: true } tip)
                     {
-                        if (!Settled(60)) break;
+                        if (!st.Settled(60)) break;
                         var pager = tip.PetItemTipsViewSetPage!;
                         if (pager.Scroll!.IsAutoScrolling) break;
                         if (pager.mCurSelBtnID != page) throw new InvalidOperationException("the pager stands on page " + pager.mCurSelBtnID);
@@ -106,38 +103,30 @@ public sealed class PetTipWindowTests(ITestOutputHelper output) : WindowTestBase
                             {
                                 CloseOtherAll = false, BKind = PetItemTipsViewParams.EquipBagKind.Bag, PosInBag = 0, PetItem = Api().MyUser!.UserPetBag.GetByPos(0),
                             });
-                            Next(Stage.Wear);
+                            st.Next(Stage.Wear);
                             break;
                         }
                         ScreenDriver.Tap(e, tip, "Box/BtnFoster");
-                        stageFrame = frame;
+                        st.Restart();
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the pet cell opened no tip");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the pet cell opened no tip");
                     break;
                 case Stage.Wear:
                     if (ScreenDriver.View<PetItemTipsView>(nameof(PetItemTipsView)) is { IsShow: true } bagTip)
                     {
-                        if (frame - stageFrame == 30) bagTip.TipsPanel!.BtnWear!.OnClick.Invoke();
-                        if (Settled(60))
+                        if (st.Frame - st.StageFrame == 30) bagTip.TipsPanel!.BtnWear!.OnClick.Invoke();
+                        if (st.Settled(60))
                         {
                             if (!bagTip.WearPanel!.Owner.ActiveSelf) throw new InvalidOperationException("the fight button opened no slots");
                             run.CaptureShot("pet-tip-wear");
-                            Next(Stage.Done);
+                            st.Next(Stage.Done);
                         }
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the bagged pet opened no tip");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the bagged pet opened no tip");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "pet tip window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "pet tip window run");
     }
 }

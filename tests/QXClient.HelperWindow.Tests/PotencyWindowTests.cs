@@ -25,12 +25,8 @@ public sealed class PotencyWindowTests(ITestOutputHelper output) : WindowTestBas
     [WindowFact]
     public void The_potency_screen_shows_its_page_and_raises_a_chart_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "potwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; }
-        bool Settled(int frames) => frame - stageFrame > frames;
+        var run = NewRun();
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
 
         void Hook()
         {
@@ -57,46 +53,38 @@ public sealed class PotencyWindowTests(ITestOutputHelper output) : WindowTestBas
 
         void Step(Engine e)
         {
-            ReadStoryDialogue(frame);
-            switch (stage)
+            ReadStoryDialogue(st.Frame);
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame))
+                    if (entry.Step(e, st.Frame))
                     {
                         Api().ViewMgr!.Open(nameof(PotencyView), ViewParams.CloseOther);
-                        Next(Stage.Screen);
+                        st.Next(Stage.Screen);
                     }
                     break;
                 case Stage.Screen:
-                    if (ScreenDriver.View<PotencyView>(nameof(PotencyView)) is { IsShow: true } view && Settled(60))
+                    if (ScreenDriver.View<PotencyView>(nameof(PotencyView)) is { IsShow: true } view && st.Settled(60))
                     {
                         var p = view.MainPanel!;
                         if (p.mCurChartData?.Level != 2) throw new InvalidOperationException("the stored chart level is not shown");
                         run.CaptureShot("potency");
                         ScreenDriver.Tap(e, view, "Box/Cost/BtnLevelUp");
-                        Next(Stage.Levelled);
+                        st.Next(Stage.Levelled);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("no potency screen");
+                    else if (st.Settled(300)) throw new InvalidOperationException("no potency screen");
                     break;
                 case Stage.Levelled:
-                    if (ScreenDriver.View<PotencyView>(nameof(PotencyView)) is { IsShow: true } after && Settled(30) && after.MainPanel!.mCurChartData?.Level == 3)
+                    if (ScreenDriver.View<PotencyView>(nameof(PotencyView)) is { IsShow: true } after && st.Settled(30) && after.MainPanel!.mCurChartData?.Level == 3)
                     {
                         run.CaptureShot("potency-levelled");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
-                    else if (Settled(600)) throw new InvalidOperationException("the level-up tap changed nothing");
+                    else if (st.Settled(600)) throw new InvalidOperationException("the level-up tap changed nothing");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "potency window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "potency window run");
     }
 }

@@ -17,38 +17,22 @@ using Engine = QX.Engine.Engine;
 /// button and leaves the adventure to itself for fifteen entries, reading only the story dialogue
 /// (which switches auto-fight off) and switching it on again; two quick taps on the overlay end it.
 /// </summary>
-public sealed class AutoFightWindowTests : IDisposable
+public sealed class AutoFightWindowTests(ITestOutputHelper output) : WindowTestBase(output, "autowin")
 {
-    readonly ITestOutputHelper mOut;
-    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxautowin_" + Guid.NewGuid().ToString("N"));
     readonly List<string> mChecks = new();
     WindowRun? mRun;
     Engine? mEngine;
     string mWhere = "start";
 
-    public AutoFightWindowTests(ITestOutputHelper output)
-    {
-        mOut = output;
-        GlobalAPI.Shutdown();
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    static GlobalAPI Api => GlobalAPI.Ins!;
-    static MainView? Main => ScreenDriver.View<MainView>("MainView");
-
     string State()
     {
-        var pager = Main?.MainPanel;
+        var pager = Main()?.MainPanel;
         var page = pager?.TryGetCurShowEventUI();
         var kind = page?.EventData is { } d ? GameEventStaticInfo.Get(d.EventID).EKind.ToString() : "-";
-        return string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey)) + " auto " + Api.SetMgr!.IsAutoFight
-            + " pending " + Main?.IsDelayAutoEnterFight + " scrolling " + pager?.IsScrolling + " kind " + kind
-            + " button " + (page?.ObjBtnAI?.ActiveInHierarchy.ToString() ?? "-") + " level " + Api.MyUser?.Level
-            + " tips " + string.Join(" | ", Api.ShownTips.TakeLast(3).Select(t => t.Text));
+        return string.Join(",", Api().ViewMgr!.GetOpenViewList().Select(v => v.ViewKey)) + " auto " + Api().SetMgr!.IsAutoFight
+            + " pending " + Main()?.IsDelayAutoEnterFight + " scrolling " + pager?.IsScrolling + " kind " + kind
+            + " button " + (page?.ObjBtnAI?.ActiveInHierarchy.ToString() ?? "-") + " level " + Api().MyUser?.Level
+            + " tips " + string.Join(" | ", Api().ShownTips.TakeLast(3).Select(t => t.Text));
     }
 
     IEnumerable<int> Until(Func<bool> done, string what, int frames = 60 * 60)
@@ -89,25 +73,25 @@ public sealed class AutoFightWindowTests : IDisposable
             }
             return TapDeep(dialog, "BtnGet") || TapDeep(dialog, "BtnOver") || TapDeep(dialog, "BtnSkip") || TapDeep(dialog, "BtnNext");
         }
-        if (Api.ViewMgr!.GetOpenViewByKey("AwardView") is { } award) return TapDeep(award, "BtnClose");
+        if (Api().ViewMgr!.GetOpenViewByKey("AwardView") is { } award) return TapDeep(award, "BtnClose");
         // The binding prompt a role this far on is shown is closed unanswered.
-        if (Api.ViewMgr.GetOpenViewByKey("BindAccView") is { } bind) return TapDeep(bind, "BtnClose");
+        if (Api().ViewMgr!.GetOpenViewByKey("BindAccView") is { } bind) return TapDeep(bind, "BtnClose");
         return false;
     }
 
-    static bool InBetweenOpen() => Api.ViewMgr!.GetOpenViewList().Any(v => v.ViewKey is "TaskDialogView" or "AwardView" or "BindAccView");
+    static bool InBetweenOpen() => Api().ViewMgr!.GetOpenViewList().Any(v => v.ViewKey is "TaskDialogView" or "AwardView" or "BindAccView");
 
     /// <summary>The front event page's auto-fight button, tapped.</summary>
     IEnumerable<int> SwitchOn()
     {
-        var pager = Main!.MainPanel!;
+        var pager = Main()!.MainPanel!;
         // The screen's first opening may still send the pager elsewhere: the tap waits for a page that stays.
         for (int attempt = 0; ; attempt++)
         {
             // A story dialogue or an award may open over the screen at any time: it is read on first.
             for (int i = 0; i < 40 && TapInBetween(); i++) foreach (var f in Frames(30)) yield return f;
             if (pager.TryGetCurShowEventUI() == null) pager.SetCurShowAsChapter(false, true, false);
-            foreach (var f in Until(() => InBetweenOpen() || (Main is { IsShow: true } && !pager.IsScrolling && pager.TryGetCurShowEventUI() != null), "the event page")) yield return f;
+            foreach (var f in Until(() => InBetweenOpen() || (Main() is { IsShow: true } && !pager.IsScrolling && pager.TryGetCurShowEventUI() != null), "the event page")) yield return f;
             foreach (var f in Frames(10)) yield return f;
             if (InBetweenOpen()) continue;
             if (pager.TryGetCurShowEventUI() is { } page && !pager.IsScrolling)
@@ -122,7 +106,7 @@ public sealed class AutoFightWindowTests : IDisposable
             }
             Assert.True(attempt < 20, "the auto-fight button // " + State());
         }
-        foreach (var f in Until(() => Api.SetMgr!.IsAutoFight, "auto-fight on", 120)) yield return f;
+        foreach (var f in Until(() => Api().SetMgr!.IsAutoFight, "auto-fight on", 120)) yield return f;
     }
 
     IEnumerable<int> Script()
@@ -138,27 +122,27 @@ public sealed class AutoFightWindowTests : IDisposable
         }, "the notice closed")) yield return f;
         // A role past the guide at the level the auto-fight button opens from and then some.
         ScreenDriver.FinishGuide();
-        Api.StartRoutine(Api.MyUser!.TestJumpToLevel(30));
-        foreach (var f in Until(() => Api.MyUser!.Level == 30, "level 30")) yield return f;
+        Api().StartRoutine(Api().MyUser!.TestJumpToLevel(30));
+        foreach (var f in Until(() => Api().MyUser!.Level == 30, "level 30")) yield return f;
         foreach (var f in Frames(30)) yield return f;
         Assert.True(TapDeep(ScreenDriver.View<MMOWorldView>("MMOWorldView")!, "BtnAdventure"), "the world's adventure button");
-        foreach (var f in Until(() => Main is { IsShow: true } && Api.GameTaskMgr!.CurTask.TaskID != 0, "the adventure")) yield return f;
+        foreach (var f in Until(() => Main() is { IsShow: true } && Api().GameTaskMgr!.CurTask.TaskID != 0, "the adventure")) yield return f;
         for (int i = 0; i < 20 && TapInBetween(); i++) foreach (var f in Frames(30)) yield return f;
 
         foreach (var f in SwitchOn()) yield return f;
-        foreach (var f in Until(() => Main!.ObjAutoFightLock is { ActiveInHierarchy: true }, "the overlay", 120)) yield return f;
+        foreach (var f in Until(() => Main()!.ObjAutoFightLock is { ActiveInHierarchy: true }, "the overlay", 120)) yield return f;
         foreach (var f in Frames(40)) yield return f;
-        Assert.StartsWith(Lan.Str("自动战斗中"), Main!.TextAutoFight!.Value);
+        Assert.StartsWith(Lan.Str("自动战斗中"), Main()!.TextAutoFight!.Value);
         mRun!.RequestShot("autofight-on");
 
-        int last = Main.AutoEntries, entries = 0, idle = 0, switches = 1, tick = 0, resultShown = 0;
+        int last = Main()!.AutoEntries, entries = 0, idle = 0, switches = 1, tick = 0, resultShown = 0;
         bool resultShot = false;
         var entered = new List<GameEventKind>();
         mWhere = "fifteen automatic entries";
         while (entries < 15)
         {
             yield return 0;
-            var main = Main!;
+            var main = Main()!;
             if (main.AutoEntries != last)
             {
                 if (main.MainPanel?.TryGetCurShowEventUI()?.EventData is { } d) entered.Add(GameEventStaticInfo.Get(d.EventID).EKind);
@@ -167,19 +151,19 @@ public sealed class AutoFightWindowTests : IDisposable
                 idle = 0;
             }
             // The result screen closes by itself; it is kept once it has grown to its full size.
-            if (Api.ViewMgr!.GetOpenViewByKey("DungeonResultView") is { IsShow: true }) resultShown++;
+            if (Api().ViewMgr!.GetOpenViewByKey("DungeonResultView") is { IsShow: true }) resultShown++;
             else resultShown = 0;
             if (resultShown == 45 && !resultShot)
             {
                 resultShot = true;
                 mRun.RequestShot("autofight-result");
             }
-            if (main.IsShow && Api.SetMgr!.IsAutoFight && ++idle > 60 * 60)
+            if (main.IsShow && Api().SetMgr!.IsAutoFight && ++idle > 60 * 60)
                 throw new InvalidOperationException("auto-fight stands still after " + entries + " entries // " + State());
             if (++tick % 30 != 0) continue;
             if (TapInBetween()) continue;
-            if (main.IsShow && !Api.SetMgr!.IsAutoFight && main.MainPanel is { IsScrolling: false }
-                && !Api.ViewMgr!.GetOpenViewList().Any(v => v.ViewKey is "TaskDialogView" or "AwardView" or "BindAccView"))
+            if (main.IsShow && !Api().SetMgr!.IsAutoFight && main.MainPanel is { IsScrolling: false }
+                && !Api().ViewMgr!.GetOpenViewList().Any(v => v.ViewKey is "TaskDialogView" or "AwardView" or "BindAccView"))
             {
                 foreach (var f in SwitchOn()) yield return f;
                 switches++;
@@ -196,36 +180,36 @@ public sealed class AutoFightWindowTests : IDisposable
         {
             int wait = 0;
             // Auto-fight may have stopped by itself meanwhile (stamina or items run out): switched on again first.
-            foreach (var f in Until(() => !Api.SetMgr!.IsAutoFight && Main is { IsShow: true, MainPanel.IsScrolling: false } && !InBetweenOpen()
-                || (++wait % 30 != 0 || !TapInBetween()) && Main is { IsShow: true, IsDelayAutoEnterFight: false } main
+            foreach (var f in Until(() => !Api().SetMgr!.IsAutoFight && Main() is { IsShow: true, MainPanel.IsScrolling: false } && !InBetweenOpen()
+                || (++wait % 30 != 0 || !TapInBetween()) && Main() is { IsShow: true, IsDelayAutoEnterFight: false } main
                 && main.ObjAutoFightLock is { ActiveInHierarchy: true } && main.MainPanel is { IsScrolling: false } pager
                 && !InBetweenOpen()
                 && pager.TryGetCurShowEventUI() is not { IsEntering: true } && mEngine!.Time.UnscaledTime - pager.LastScrollOverTime < 0.3,
                 "the overlay again", 60 * 120)) yield return f;
-            if (!Api.SetMgr!.IsAutoFight)
+            if (!Api().SetMgr!.IsAutoFight)
             {
                 foreach (var f in SwitchOn()) yield return f;
                 continue;
             }
-            var at = ScreenDriver.Centre(Main!.ObjAutoFightLock!);
+            var at = ScreenDriver.Centre(Main()!.ObjAutoFightLock!);
             mEngine!.Input.Tap(at);
             yield return 0;
             mEngine.Input.Tap(at);
             bool off = false;
-            for (int i = 0; i < 30 && !(off = !Api.SetMgr!.IsAutoFight); i++) yield return 0;
+            for (int i = 0; i < 30 && !(off = !Api().SetMgr!.IsAutoFight); i++) yield return 0;
             if (off) break;
             mChecks.Add("two taps missed: " + State());
             if (attempt >= 5) throw new InvalidOperationException("stuck: auto-fight off by two taps // " + State());
         }
-        Assert.Contains(Api.ShownTips, t => t.Text == Lan.Str("已取消自动释放技能"));
-        foreach (var f in Until(() => Main!.ObjAutoFightLock is { ActiveSelf: false }, "the overlay hidden", 30)) yield return f;
+        Assert.Contains(Api().ShownTips, t => t.Text == Lan.Str("已取消自动释放技能"));
+        foreach (var f in Until(() => Main()!.ObjAutoFightLock is { ActiveSelf: false }, "the overlay hidden", 30)) yield return f;
         mWhere = "done";
     }
 
     [WindowFact]
     public void A_level_thirty_role_switches_auto_fight_on_by_its_button_and_it_plays_fifteen_entries_in_a_window()
     {
-        mRun = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "autowin-" + Guid.NewGuid().ToString("N")[..8], o => { o.InnerDebug = true; o.EveryoneOperates = true; });
+        mRun = NewRun(o => { o.InnerDebug = true; o.EveryoneOperates = true; });
         IEnumerator<int>? script = null;
         var ended = mRun.Run((e, frame) =>
         {

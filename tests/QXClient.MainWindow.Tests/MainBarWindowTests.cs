@@ -27,13 +27,8 @@ public sealed class MainBarWindowTests(ITestOutputHelper output) : WindowTestBas
     public void The_world_keeps_its_bar_and_the_adventure_shows_its_strip_in_a_window()
     {
         var run = NewRun();
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
         MainUIBarView? Bar() => ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView));
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
-        bool Settled(int frames) => frame - stageFrame > frames;
 
         void BarDrawn(RgbaImage img, string what)
         {
@@ -47,35 +42,35 @@ public sealed class MainBarWindowTests(ITestOutputHelper output) : WindowTestBas
 
         void Step(Engine e)
         {
-            ReadStoryDialogue(frame);
-            switch (stage)
+            ReadStoryDialogue(st.Frame);
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame) && ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { } world)
+                    if (entry.Step(e, st.Frame) && ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { } world)
                     {
                         // A role past the guide: this walk is about the bars, and the guide's mask shades them.
                         ScreenDriver.FinishGuide();
                         ScreenDriver.Tap(e, world, "BtnActivity");
-                        Next(Stage.Popup);
+                        st.Next(Stage.Popup);
                     }
                     break;
                 case Stage.Popup:
-                    if (Settled(40) && ScreenDriver.View<ActivityTipsView>(nameof(ActivityTipsView)) is { IsShow: true } act)
+                    if (st.Settled(40) && ScreenDriver.View<ActivityTipsView>(nameof(ActivityTipsView)) is { IsShow: true } act)
                     {
                         var img = run.CaptureShot("bar-world-activity");
                         var title = act.MainPanel!.TextActiveTitle!.Value;
                         if (title.Length == 0) throw new InvalidOperationException("the activity panel is blank");
                         ScreenDriver.Tap(e, act, "Box/BtnClose");
                     }
-                    else if (Held(!ScreenDriver.IsOpen(nameof(ActivityTipsView)) && Settled(80), 40) && ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { } w2)
+                    else if (st.Held(!ScreenDriver.IsOpen(nameof(ActivityTipsView)) && st.Settled(80), 40) && ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { } w2)
                     {
                         BarDrawn(run.CaptureShot("bar-world-after-popup"), "the world after a popup");
                         ScreenDriver.Tap(e, w2, "BtnAdventure");
-                        Next(Stage.Adventure);
+                        st.Next(Stage.Adventure);
                     }
                     break;
                 case Stage.Adventure:
-                    if (Held(ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } m && Api().SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
+                    if (st.Held(ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } m && Api().SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
                         && !ScreenDriver.IsOpen(nameof(TaskDialogView)) && !ScreenDriver.IsOpen("AwardView") && !m.MainPanel!.IsScrolling
                         && ScreenDriver.IsOpen(nameof(ComMainUIBar)), 90) && ScreenDriver.View<ComMainUIBar>(nameof(ComMainUIBar)) is { } strip)
                     {
@@ -85,31 +80,23 @@ public sealed class MainBarWindowTests(ITestOutputHelper output) : WindowTestBas
                         var phys = ScreenDriver.Find(strip, "ComTopUIBar/Physical/Text")!.GetComponent<Text>()!.Value;
                         if (!phys.Contains('/')) throw new InvalidOperationException("the strip's magic energy reads " + phys);
                         ScreenDriver.View<MainView>(nameof(MainView))!.MainPanel!.SetCurShowAsChapter(false, true, true);
-                        Next(Stage.Functions);
+                        st.Next(Stage.Functions);
                     }
                     break;
                 case Stage.Functions:
-                    if (Settled(30) && ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } f)
+                    if (st.Settled(30) && ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } f)
                     {
                         var tower = ScreenDriver.Find(f, "Pager/Content/Btns/Grid/BtnClimbTower")!;
                         bool glows = tower.GetComponentInChildren<MainViewBtnEffectDef>()?.Eff != null;
-                        if (!glows && !Settled(240)) break;
+                        if (!glows && !st.Settled(240)) break;
                         run.CaptureShot("bar-adventure-functions");
                         if (!glows) throw new InvalidOperationException("the tower button has no glow");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "bar window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "bar window run");
     }
 }

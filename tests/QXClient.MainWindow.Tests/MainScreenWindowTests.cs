@@ -50,8 +50,7 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
         // The event page shows its auto-fight button from level 28 on: the role starts there.
         var run = NewRun(so => so.StartingPlayer = so.StartingPlayer with { Level = AutoFightLevel });
         var shots = run.Shots;
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0;
+        var st = new Stages<Stage>(Stage.World, Stage.Done) { HeldRestarts = true };
 
         RgbaImage Shot(string name)
         {
@@ -89,30 +88,13 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
             if (differ < n / 4) throw new InvalidOperationException("the event's model is not drawn on its stage: " + differ + " of " + n);
         }
 
-        void Next(Stage s)
-        {
-            stage = s;
-            stageFrame = frame;
-        }
-
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        MainView? Main() => ScreenDriver.View<MainView>("MainView");
-        bool Settled(int frames) => frame - stageFrame > frames;
-        // The condition has held for that many frames in a row (a closing screen may still fade out).
-        bool Held(bool cond, int frames)
-        {
-            held = cond ? held + 1 : 0;
-            if (held < frames) return false;
-            held = 0;
-            return true;
-        }
 
         var entry = new WorldEntry(run)
         {
             // The world offers a role of this level the day's sign-in: leave it for later.
             Meanwhile = (e, _) =>
             {
-                if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } signIn && frame % 30 == 0)
+                if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } signIn && st.Frame % 30 == 0)
                     ScreenDriver.Tap(e, signIn, "Box/BtnClose");
             },
             Ready = () => !ScreenDriver.IsOpen(nameof(SevenDaysView)),
@@ -122,21 +104,21 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
         void Step(Engine e)
         {
             // The task dialogue is read through, as a player taps through it.
-            if (frame % 150 == 149 && ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
+            if (st.Frame % 150 == 149 && ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
             {
                 if (!shots.Any(p => p.EndsWith("main-task-dialog.png", StringComparison.Ordinal))) Shot("main-task-dialog");
                 if (Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
                 else dialog.UI_SkipDialog();
             }
             // The role's level is past the one that offers to bind an account: the player closes the offer.
-            if (frame % 30 == 0 && ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } bind)
+            if (st.Frame % 30 == 0 && ScreenDriver.View<BaseView>("BindAccView") is { IsShow: true } bind)
                 ScreenDriver.Tap(e, bind, "Box/BtnClose");
-            switch (stage)
+            switch (st.Stage)
             {
                 case Stage.World:
                     // The day's notice is kept as the world first shows it, before it is closed.
-                    if (entry.Created && shots.Count == 0 && frame % 30 == 0 && ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true }) Shot("main-world-notice");
-                    if (entry.Step(e, frame) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
+                    if (entry.Created && shots.Count == 0 && st.Frame % 30 == 0 && ScreenDriver.View<BaseView>("NoticeView") is { IsShow: true }) Shot("main-world-notice");
+                    if (entry.Step(e, st.Frame) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
                     {
                         var img = Shot("main-world");
                         GoldButton(img, world, "BtnAdventure", "the adventure button");
@@ -144,31 +126,31 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
                         // later page and takes the taps of this walk (the guide's own walks play it).
                         ScreenDriver.FinishGuide();
                         ScreenDriver.Tap(e, world, "BtnAdventure");
-                        Next(Stage.Home);
+                        st.Next(Stage.Home);
                     }
                     break;
                 case Stage.Home:
-                    if (Held(Main() is { IsShow: true } h0 && Api().SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
+                    if (st.Held(Main() is { IsShow: true } h0 && Api().SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
                         && Api().GameTaskMgr!.CurTask.TaskID != 0 && h0.MainPanel!.FrontEventPage?.EventData != null
                         && !h0.MainPanel.IsScrolling && ScreenDriver.Find(h0, "Pager/Content/Home/BtnEvents") != null, 90) && Main() is { } home)
                     {
                         var img = Shot("main-home");
                         GoldButton(img, home, "Pager/Content/Home/BtnEvents", "the start button");
                         ScreenDriver.Tap(e, home, "Pager/Content/Home/BtnEvents");
-                        Next(Stage.Event);
+                        st.Next(Stage.Event);
                     }
                     break;
                 case Stage.Event:
-                    if (Held(Main() is { } m0 && m0.MainPanel!.TryGetCurShowEventUI() is { EventData: not null } && !m0.MainPanel.IsScrolling, 40)
+                    if (st.Held(Main() is { } m0 && m0.MainPanel!.TryGetCurShowEventUI() is { EventData: not null } && !m0.MainPanel.IsScrolling, 40)
                         && Main() is { } m && m.MainPanel!.TryGetCurShowEventUI() is { } page)
                     {
                         page.SetEventData(Api().GameEventMgr!.MakeEventDataByKind(QX.Game.Tables.GameEventKind.怪物, "关卡_第1章"));
-                        Next(Stage.EventStage);
+                        st.Next(Stage.EventStage);
                     }
                     break;
                 case Stage.EventStage:
                     // The monsters stand on the page's stage once their models have loaded.
-                    if (Settled(20) && Main() is { } ms && ms.MainPanel!.TryGetCurShowEventUI() is { ModelUI.Model: { } model } shown
+                    if (st.Settled(20) && Main() is { } ms && ms.MainPanel!.TryGetCurShowEventUI() is { ModelUI.Model: { } model } shown
                         && model.TFModelRoot!.Children.Any(c => c.ActiveSelf))
                     {
                         var img = Shot("main-event");
@@ -176,11 +158,11 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
                         GoldButton(img, ms, "Pager/Content/" + path + "/BtnEnter", "the entry button");
                         StageDrawn(img, shown);
                         ScreenDriver.Tap(e, ms, "Pager/Content/" + path + "/BtnEnter");
-                        Next(Stage.Battle);
+                        st.Next(Stage.Battle);
                     }
                     break;
                 case Stage.Battle:
-                    if (Api().DungeonMgr!.LastOverDunKey.Length > 0 && Held(Api().ViewMgr!.GetOpenViewByKey("DungeonResultView") != null
+                    if (Api().DungeonMgr!.LastOverDunKey.Length > 0 && st.Held(Api().ViewMgr!.GetOpenViewByKey("DungeonResultView") != null
                         || Api().ViewMgr!.GetOpenViewByKey("DungeonResultLostView") != null || Api().ViewMgr!.GetOpenViewByKey("DungeonResultAutoView") != null, 40))
                     {
                         Shot("main-battle-result");
@@ -190,26 +172,26 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
                             case DungeonResultLostView v: v.UI_OnQuitDungeon(); break;
                             case DungeonResultAutoView v: v.UI_OnQuitDungeon(); break;
                         }
-                        Next(Stage.Back);
+                        st.Next(Stage.Back);
                     }
                     break;
                 case Stage.Back:
                     if (Main() is { IsShow: true } back && Api().SceneMgr!.IsScene("MainScene") && !ScreenDriver.IsOpen("GameEnterView")
                         && Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitComplete && !back.MainPanel!.IsScrolling
-                        && back.MainPanel.TryGetCurShowEventUI() is { } cur && Settled(60) && !ScreenDriver.IsOpen("AwardView") && !ScreenDriver.IsOpen("TaskDialogView"))
+                        && back.MainPanel.TryGetCurShowEventUI() is { } cur && st.Settled(60) && !ScreenDriver.IsOpen("AwardView") && !ScreenDriver.IsOpen("TaskDialogView"))
                     {
                         var btn = "Pager/Content/" + cur.Owner.Name + "/BtnAI";
                         if (ScreenDriver.Find(back, btn) != null)
                         {
                             Shot("main-back");
                             ScreenDriver.Tap(e, back, btn);
-                            Next(Stage.Auto);
+                            st.Next(Stage.Auto);
                         }
                         // A team fight at the front has no auto-fight button: a player swipes on to the next event.
                         else if (cur.EventData is { } front && QX.Game.StaticData.GameEventStaticInfo.Get(front.EventID).EKind == QX.Game.Tables.GameEventKind.PVP3V3)
                             back.MainPanel.AutoDragLeft();
                     }
-                    else if (Main() is { IsShow: true } b2 && Settled(200) && b2.MainPanel!.TryGetCurShowEventUI() == null && !b2.MainPanel.IsScrolling)
+                    else if (Main() is { IsShow: true } b2 && st.Settled(200) && b2.MainPanel!.TryGetCurShowEventUI() == null && !b2.MainPanel.IsScrolling)
                         b2.MainPanel.SetCurShowAsChapter(false, true, false);
                     break;
                 case Stage.Auto:
@@ -217,27 +199,20 @@ public sealed class MainScreenWindowTests(ITestOutputHelper output) : WindowTest
                     {
                         if (!Api().SetMgr!.IsAutoFight && auto.AutoEntries == 0) throw new InvalidOperationException("auto-fight off");
                         Shot("main-autofight");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
-                    else if (Main() is { IsShow: true } a && Settled(5) && a.ObjAutoFightLock is { ActiveSelf: true } && frame - stageFrame == 6)
+                    else if (Main() is { IsShow: true } a && st.Settled(5) && a.ObjAutoFightLock is { ActiveSelf: true } && st.Frame - st.StageFrame == 6)
                         Shot("main-autofight-overlay");
                     // A tap that landed while the page was still being laid out switched nothing on: tap again.
-                    else if (!Api().SetMgr!.IsAutoFight && Main() is { AutoEntries: 0, IsShow: true } && frame - stageFrame > 300)
-                        Next(Stage.Back);
+                    else if (!Api().SetMgr!.IsAutoFight && Main() is { AutoEntries: 0, IsShow: true } && st.Settled(300))
+                        st.Next(Stage.Back);
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 150, () => "stuck at " + stage + " guide " + (ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName) is { IsShow: true } g ? g.mIkey : 0)
+        st.Play(run, mOut, Step, 60 * 150, TimeSpan.FromSeconds(200), "window road",
+            stuck: () => "stuck at " + st.Stage + " guide " + (ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName) is { IsShow: true } g ? g.mIkey : 0)
             + " over " + string.Join("/", GlobalAPI.Ins?.GuideMgr?.OverGuideList ?? [])
-            + " views " + string.Join(",", GlobalAPI.Ins?.ViewMgr?.GetOpenViewList().Select(v => v.ViewKey) ?? []), TimeSpan.FromSeconds(200));
-        run.AssertSucceeded(ended, "window road failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+            + " views " + string.Join(",", GlobalAPI.Ins?.ViewMgr?.GetOpenViewList().Select(v => v.ViewKey) ?? []));
     }
 }

@@ -41,15 +41,10 @@ public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBas
     [WindowFact]
     public void A_member_sends_a_caravan_with_two_escorts_and_collects_it()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "caravan-" + Guid.NewGuid().ToString("N")[..8],
-            so => { so.InnerDebug = true; so.EveryoneOperates = true; });
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0, mapAt = 0;
+        var run = NewRun(so => { so.InnerDebug = true; so.EveryoneOperates = true; });
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
+        int mapAt = 0;
         bool clicked = false;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
-        bool Settled(int frames) => frame - stageFrame > frames;
         void Check(RgbaImage img, SceneObject o, string what)
         {
             var (min, max) = Pixels.RectOf(o);
@@ -60,10 +55,10 @@ public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBas
 
         void Step(Engine e)
         {
-            switch (stage)
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame))
+                    if (entry.Step(e, st.Frame))
                     {
                         var store = run.Session!.StandIn!.Services.Store;
                         int uid = Api().MyUser!.UID;
@@ -76,7 +71,7 @@ public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBas
                         store.SavePlayer(player);
                         ScreenDriver.FinishGuide();
                         Api().StartRoutine(Api().CountryMgr!.TryJoinCountry(Dawn, null));
-                        Next(Stage.Trade);
+                        st.Next(Stage.Trade);
                     }
                     break;
                 case Stage.Trade:
@@ -84,34 +79,34 @@ public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBas
                     if (mapAt == 0 && Api().CountryMgr!.GetSelfCountry() == Dawn)
                     {
                         Api().ViewMgr!.Open(nameof(CountryView), ViewParams.CloseOther);
-                        mapAt = frame;
+                        mapAt = st.Frame;
                     }
                     var panel = ScreenDriver.View<CountryView>(nameof(CountryView))?.CountryViewMapPanel;
-                    if (mapAt > 0 && !clicked && frame - mapAt >= 300 && panel?.Icons.FirstOrDefault(i => i.mCountryId == Star) is { } icon)
+                    if (mapAt > 0 && !clicked && st.Frame - mapAt >= 300 && panel?.Icons.FirstOrDefault(i => i.mCountryId == Star) is { } icon)
                     {
                         icon.UI_OnClickCountry();
                         clicked = true;
                     }
                     var trade = ScreenDriver.View<CountryBusiView>(nameof(CountryBusiView));
-                    if (clicked && Held(trade is { IsShow: true, mList.Count: 3 } && trade.AboutCountry!.Value.Length > 0, 90))
+                    if (clicked && st.Held(trade is { IsShow: true, mList.Count: 3 } && trade.AboutCountry!.Value.Length > 0, 90))
                     {
                         var img = run.CaptureShot("nation-trade");
                         var cell = trade!.mList[0].GetComponent<CountryAcceptBusiInfoUI>()!;
                         Check(img, cell.BtnBusi!, "the start button");
                         ScreenDriver.Tap(e, cell, "BtnBusi");
-                        Next(Stage.Escorts);
+                        st.Next(Stage.Escorts);
                     }
-                    else if (Settled(1800)) throw new InvalidOperationException("the trade screen showed no caravans");
+                    else if (st.Settled(1800)) throw new InvalidOperationException("the trade screen showed no caravans");
                     break;
                 case Stage.Escorts:
                     var def = ScreenDriver.View<CountryDefGroupView>(nameof(CountryDefGroupView));
-                    if (Held(def is { IsShow: true } && def.PanelRect!.Height == CountryDefGroupView.Collapsed, 30))
+                    if (st.Held(def is { IsShow: true } && def.PanelRect!.Height == CountryDefGroupView.Collapsed, 30))
                     {
                         ScreenDriver.Tap(e, def!, "Panel/BtnStart");
-                        Next(Stage.Chosen);
+                        st.Next(Stage.Chosen);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("the defence screen did not open");
-                    else if ((frame - stageFrame) % 150 == 0 && ScreenDriver.View<CountryBusiView>(nameof(CountryBusiView)) is { IsShow: true } still)
+                    else if (st.Settled(900)) throw new InvalidOperationException("the defence screen did not open");
+                    else if ((st.Frame - st.StageFrame) % 150 == 0 && ScreenDriver.View<CountryBusiView>(nameof(CountryBusiView)) is { IsShow: true } still)
                         ScreenDriver.Tap(e, still.mList[0].GetComponent<CountryAcceptBusiInfoUI>()!, "BtnBusi");
                     break;
                 case Stage.Chosen:
@@ -119,50 +114,50 @@ public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBas
                     var group = ScreenDriver.View<CountryDefGroupView>(nameof(CountryDefGroupView))!;
                     if (group.LeftPlayer!.FightUserData == null)
                     {
-                        if (Held(group.mShowList.Count == 3, 20))
+                        if (st.Held(group.mShowList.Count == 3, 20))
                         {
                             e.Input.Tap(ScreenDriver.Centre(group.mShowList[1]));
-                            held = 0;
+                            st.ResetHeld();
                         }
                     }
                     else if (group.RightPlayer!.FightUserData == null)
                     {
-                        if (Held(true, 20))
+                        if (st.Held(true, 20))
                         {
                             e.Input.Tap(ScreenDriver.Centre(group.mShowList[0]));
-                            held = 0;
+                            st.ResetHeld();
                         }
                     }
-                    else if (Held(true, 45))
+                    else if (st.Held(true, 45))
                     {
                         var img = run.CaptureShot("nation-escorts");
                         Check(img, group.Find("Panel/BtnStart")!, "the start button");
                         ScreenDriver.Tap(e, group, "Panel/BtnStart");
-                        Next(Stage.Started);
+                        st.Next(Stage.Started);
                     }
-                    if (stage == Stage.Chosen && Settled(1200)) throw new InvalidOperationException("no escorts were chosen");
+                    if (st.Stage == Stage.Chosen && st.Settled(1200)) throw new InvalidOperationException("no escorts were chosen");
                     break;
                 case Stage.Started:
-                    if (Held(!ScreenDriver.IsOpen(nameof(CountryDefGroupView)) && Api().CountryMgr!.UserBusi is { GetOk: 0 }, 10))
+                    if (st.Held(!ScreenDriver.IsOpen(nameof(CountryDefGroupView)) && Api().CountryMgr!.UserBusi is { GetOk: 0 }, 10))
                     {
                         Api().StartRoutine(Api().CountryMgr!.CloseBusiNow());
-                        Next(Stage.Finished);
+                        st.Next(Stage.Finished);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("the caravan did not start");
-                    else if ((frame - stageFrame) % 150 == 0 && ScreenDriver.View<CountryDefGroupView>(nameof(CountryDefGroupView)) is { IsShow: true } open)
+                    else if (st.Settled(900)) throw new InvalidOperationException("the caravan did not start");
+                    else if ((st.Frame - st.StageFrame) % 150 == 0 && ScreenDriver.View<CountryDefGroupView>(nameof(CountryDefGroupView)) is { IsShow: true } open)
                         ScreenDriver.Tap(e, open, "Panel/BtnStart");
                     break;
                 case Stage.Finished:
-                    if (Held(Api().CountryMgr!.CanGetAward(out _, out _, out _), 10))
+                    if (st.Held(Api().CountryMgr!.CanGetAward(out _, out _, out _), 10))
                     {
                         Api().StartRoutine(Api().CountryMgr!.CloseBusi(Star, 1));
-                        Next(Stage.Result);
+                        st.Next(Stage.Result);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("the caravan was not finished");
+                    else if (st.Settled(900)) throw new InvalidOperationException("the caravan was not finished");
                     break;
                 case Stage.Result:
                     var result = ScreenDriver.View<CountryBusiResultView>(nameof(CountryBusiResultView));
-                    if (Held(result is { IsShow: true, Data: not null }, 200))
+                    if (st.Held(result is { IsShow: true, Data: not null }, 200))
                     {
                         var img = run.CaptureShot("nation-trade-result");
                         Check(img, result!.Find("Box/BtnOk")!, "the OK button");
@@ -184,52 +179,44 @@ public sealed class CaravanWindowTests(ITestOutputHelper output) : WindowTestBas
                             Api().StartRoutine(c.GetGroupData(owner, (center, left, right) => Api().ViewMgr!.Open(nameof(CountryAtkGroupView),
                                 new ViewParamsAtk { BusiLine = line, Center = center, Left = left, Right = right, CloseOtherAll = false })));
                         }));
-                        Next(Stage.Plunder);
+                        st.Next(Stage.Plunder);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("no trade result was shown");
+                    else if (st.Settled(900)) throw new InvalidOperationException("no trade result was shown");
                     break;
                 case Stage.Plunder:
                     var atk = ScreenDriver.View<CountryAtkGroupView>(nameof(CountryAtkGroupView));
                     if (atk is not { IsShow: true, mEnemyUID: not 0 })
                     {
-                        if (Settled(900)) throw new InvalidOperationException("the attack screen did not open");
+                        if (st.Settled(900)) throw new InvalidOperationException("the attack screen did not open");
                         break;
                     }
                     if (atk.PanelRect!.Height == CountryAtkGroupView.Collapsed)
                     {
-                        if (Held(true, 30))
+                        if (st.Held(true, 30))
                         {
                             ScreenDriver.Tap(e, atk, "Panel/BtnSelect");
-                            held = 0;
+                            st.ResetHeld();
                         }
                     }
                     else if (atk.LeftPlayer!.FightUserData == null)
                     {
-                        if (Held(atk.mShowList.Count > 0, 20))
+                        if (st.Held(atk.mShowList.Count > 0, 20))
                         {
                             e.Input.Tap(ScreenDriver.Centre(atk.mShowList[0]));
-                            held = 0;
+                            st.ResetHeld();
                         }
                     }
-                    else if (Held(true, 45))
+                    else if (st.Held(true, 45))
                     {
                         var img = run.CaptureShot("nation-plunder");
                         Check(img, atk.Find("Panel/BtnStart")!, "the start button");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
-                    if (stage == Stage.Plunder && Settled(1500)) throw new InvalidOperationException("no team was chosen");
+                    if (st.Stage == Stage.Plunder && st.Settled(1500)) throw new InvalidOperationException("no team was chosen");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "caravan window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "caravan window run");
     }
 }

@@ -35,23 +35,17 @@ public sealed class CountryMemberWindowTests(ITestOutputHelper output) : WindowT
     [WindowFact]
     public void A_new_role_joins_a_nation_from_its_screen_and_sees_its_members()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "nationmembers-" + Guid.NewGuid().ToString("N")[..8],
-            so => { so.InnerDebug = true; so.EveryoneOperates = true; });
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
-        bool Settled(int frames) => frame - stageFrame > frames;
+        var run = NewRun(so => { so.InnerDebug = true; so.EveryoneOperates = true; });
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
 
         var entry = new WorldEntry(run) { Ready = () => Api().CountryMgr!.UserData != null };
 
         void Step(Engine e)
         {
-            switch (stage)
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame))
+                    if (entry.Step(e, st.Frame))
                     {
                         var store = run.Session!.StandIn!.Services.Store;
                         var sid = store.FindRole(Api().MyUser!.UID)!.Sid;
@@ -59,56 +53,48 @@ public sealed class CountryMemberWindowTests(ITestOutputHelper output) : WindowT
                         for (int i = 0; i < nicks.Length; i++) Member(store, sid, nicks[i], 40 + 13 * i);
                         Api().ViewMgr!.Open(nameof(CountryView), ViewParams.CloseOther);
                         Api().ViewMgr!.Open(nameof(CountryJoinView), new ViewParams(Dawn) { CloseOtherAll = false });
-                        Next(Stage.Join);
+                        st.Next(Stage.Join);
                     }
                     break;
                 case Stage.Join:
                     var join = ScreenDriver.View<CountryJoinView>(nameof(CountryJoinView));
-                    if (Held(join is { IsShow: true, mData: not null } && join.CountryPlayer!.Value.Length > 0, 45))
+                    if (st.Held(join is { IsShow: true, mData: not null } && join.CountryPlayer!.Value.Length > 0, 45))
                     {
                         run.CaptureShot("nation-join");
                         ScreenDriver.Tap(e, join!, "Box/BtnJoin");
-                        Next(Stage.Joined);
+                        st.Next(Stage.Joined);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("the join screen showed no nation");
+                    else if (st.Settled(900)) throw new InvalidOperationException("the join screen showed no nation");
                     break;
                 case Stage.Joined:
-                    if (Held(Api().CountryMgr!.GetSelfCountry() == Dawn && !ScreenDriver.IsOpen(nameof(CountryJoinView)), 20))
+                    if (st.Held(Api().CountryMgr!.GetSelfCountry() == Dawn && !ScreenDriver.IsOpen(nameof(CountryJoinView)), 20))
                     {
                         // An announced war gives the nation its enemy for the screen to show.
                         Api().StartRoutine(Api().CountryMgr!.Debug_WarReady());
-                        Next(Stage.War);
+                        st.Next(Stage.War);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("the join button did not join the nation");
+                    else if (st.Settled(900)) throw new InvalidOperationException("the join button did not join the nation");
                     break;
                 case Stage.War:
-                    if (Held(Api().CountryMgr!.CountryWar != null, 10))
+                    if (st.Held(Api().CountryMgr!.CountryWar != null, 10))
                     {
                         Api().ViewMgr!.Open(nameof(CountrySelfView), new ViewParams(Dawn));
-                        Next(Stage.Self);
+                        st.Next(Stage.Self);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("no war was announced");
+                    else if (st.Settled(900)) throw new InvalidOperationException("no war was announced");
                     break;
                 case Stage.Self:
                     var self = ScreenDriver.View<CountrySelfView>(nameof(CountrySelfView));
-                    if (Held(self is { IsShow: true, mData: not null } && self.mShowList.Count == 7, 200))
+                    if (st.Held(self is { IsShow: true, mData: not null } && self.mShowList.Count == 7, 200))
                     {
                         run.CaptureShot("nation-self");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("the own nation did not list its members");
+                    else if (st.Settled(900)) throw new InvalidOperationException("the own nation did not list its members");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 90, () => "stuck at " + stage, TimeSpan.FromSeconds(150));
-        run.AssertSucceeded(ended, "nation member window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 90, TimeSpan.FromSeconds(150), "nation member window run");
     }
 }

@@ -28,14 +28,9 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
     [WindowFact]
     public void The_war_shows_its_sign_up_its_world_overlay_and_a_duels_result()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "warwin-" + Guid.NewGuid().ToString("N")[..8],
-            so => { so.InnerDebug = true; so.EveryoneOperates = true; });
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0, defender = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
-        bool Settled(int frames) => frame - stageFrame > frames;
+        var run = NewRun(so => { so.InnerDebug = true; so.EveryoneOperates = true; });
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
+        int defender = 0;
         Routine? setup = null;
         int noWarReads = 0, lost = -1;
         using var listen = QX.Base.TRLog.Listen(l =>
@@ -74,13 +69,13 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
 
         void Step(Engine e)
         {
-            switch (stage)
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame))
+                    if (entry.Step(e, st.Frame))
                     {
                         setup = Api().StartRoutine(Setup());
-                        Next(Stage.Setup);
+                        st.Next(Stage.Setup);
                     }
                     break;
                 case Stage.Setup:
@@ -88,68 +83,68 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
                     {
                         if (Api().CountryMgr!.CountryWar == null) throw new InvalidOperationException("the war was not announced");
                         Api().ViewMgr!.Open(nameof(CountryWarSignUpView), ViewParams.NotCloseOher);
-                        Next(Stage.SignUp);
+                        st.Next(Stage.SignUp);
                     }
-                    else if (Settled(9000)) throw new InvalidOperationException("the war set-up did not end");
+                    else if (st.Settled(9000)) throw new InvalidOperationException("the war set-up did not end");
                     break;
                 case Stage.SignUp:
                     var sign = View<CountryWarSignUpView>(nameof(CountryWarSignUpView));
-                    if (Held(sign is { IsShow: true } && sign.SignPanel!.ActiveInHierarchy && sign.AwardView!.ConView!.Owner.Children.Count == 3, 60))
+                    if (st.Held(sign is { IsShow: true } && sign.SignPanel!.ActiveInHierarchy && sign.AwardView!.ConView!.Owner.Children.Count == 3, 60))
                     {
                         run.CaptureShot("war-sign-up");
                         ScreenDriver.Tap(e, sign!, "Box/SignPanel/BtnSign");
-                        Next(Stage.Signed);
+                        st.Next(Stage.Signed);
                     }
-                    else if (Settled(2400)) throw new InvalidOperationException("the sign-up screen did not show its page");
+                    else if (st.Settled(2400)) throw new InvalidOperationException("the sign-up screen did not show its page");
                     break;
                 case Stage.Signed:
                     var after = View<CountryWarSignUpView>(nameof(CountryWarSignUpView));
-                    if (Held(after is { IsShow: true } && after.SignAfterPanel!.ActiveInHierarchy && Api().CountryMgr!.IsSignWar(), 20))
+                    if (st.Held(after is { IsShow: true } && after.SignAfterPanel!.ActiveInHierarchy && Api().CountryMgr!.IsSignWar(), 20))
                     {
                         ScreenDriver.Tap(e, after!, "Box/SignAfterPanel/BtnOk");
                         Api().StartRoutine(FightAndEnter());
-                        Next(Stage.Overlay);
+                        st.Next(Stage.Overlay);
                     }
-                    else if (Settled(2400)) throw new InvalidOperationException("the sign-up was not confirmed");
+                    else if (st.Settled(2400)) throw new InvalidOperationException("the sign-up was not confirmed");
                     break;
                 case Stage.Overlay:
                     var overlay = View<CountryWarView>(nameof(CountryWarView));
-                    if (Held(overlay is { IsShow: true } && Api().SceneMgr!.IsScene(SceneDefName) && !ScreenDriver.IsOpen("GameEnterView")
+                    if (st.Held(overlay is { IsShow: true } && Api().SceneMgr!.IsScene(SceneDefName) && !ScreenDriver.IsOpen("GameEnterView")
                         && overlay.TextLift!.Value.EndsWith("100/100", StringComparison.Ordinal), 60))
                     {
                         run.CaptureShot("war-overlay");
                         ScreenDriver.Tap(e, overlay!, "Bottom/BtnChallenge");
-                        Next(Stage.Challenge);
+                        st.Next(Stage.Challenge);
                     }
-                    else if (Settled(3600)) throw new InvalidOperationException("the war world did not open its overlay");
+                    else if (st.Settled(3600)) throw new InvalidOperationException("the war world did not open its overlay");
                     break;
                 case Stage.Challenge:
                     var tips = View<CountryWarTipsView>(nameof(CountryWarTipsView));
                     var cell = tips?.ChallengePanel?.mShowList.Select(o => o.GetComponent<CountryWarUserHeadUI>()).FirstOrDefault(c => c is { mUID: > 0 });
-                    if (Held(tips is { IsShow: true } && cell != null && cell.Owner.ActiveInHierarchy, 30))
+                    if (st.Held(tips is { IsShow: true } && cell != null && cell.Owner.ActiveInHierarchy, 30))
                     {
                         run.CaptureShot("war-challenge");
                         ScreenDriver.Tap(e, tips!, "Box/ChallengePanel/Bottom/RefBut");
-                        Next(Stage.Refreshed);
+                        st.Next(Stage.Refreshed);
                     }
-                    else if (Settled(2400)) throw new InvalidOperationException("the challenge list showed no defender");
+                    else if (st.Settled(2400)) throw new InvalidOperationException("the challenge list showed no defender");
                     break;
                 case Stage.Refreshed:
                     // The refreshed list cools down for a minute: the countdown stands in the refresh button's place.
                     var panel = View<CountryWarTipsView>(nameof(CountryWarTipsView))?.ChallengePanel;
                     var fresh = panel?.mShowList.Select(o => o.GetComponent<CountryWarUserHeadUI>()).FirstOrDefault(c => c is { mUID: > 0 });
-                    if (Held(panel != null && fresh != null && fresh.Owner.ActiveInHierarchy && panel.RefPanel!.ActiveInHierarchy && !panel.RefBut!.ActiveSelf
+                    if (st.Held(panel != null && fresh != null && fresh.Owner.ActiveInHierarchy && panel.RefPanel!.ActiveInHierarchy && !panel.RefBut!.ActiveSelf
                         && System.Text.RegularExpressions.Regex.IsMatch(panel.DescTime!.Value, "^0[01]:[0-5][0-9]$"), 30))
                     {
                         run.CaptureShot("war-refresh");
                         fresh!.UI_OnClickUser();
-                        Next(Stage.Result);
+                        st.Next(Stage.Result);
                     }
-                    else if (Settled(2400)) throw new InvalidOperationException("the refreshed list showed no cool-down");
+                    else if (st.Settled(2400)) throw new InvalidOperationException("the refreshed list showed no cool-down");
                     break;
                 case Stage.Result:
                     var result = View<CountryWarResultView>(nameof(CountryWarResultView));
-                    if (Held(result is { IsShow: true } && result.ObjChallengeWin!.ActiveSelf, 45))
+                    if (st.Held(result is { IsShow: true } && result.ObjChallengeWin!.ActiveSelf, 45))
                     {
                         run.CaptureShot("war-result");
                         var standIn = run.Session!.StandIn!;
@@ -160,20 +155,20 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
                             WarKey = Api().CountryMgr!.CountryWar!.WarKey, HP = 0, RecoverAt = CountryWar.WriteDate(standIn.Services.Now().AddSeconds(NationService.MoraleRecoverySec)),
                         });
                         ScreenDriver.Tap(e, result!, "Box/BtnQuit");
-                        Next(Stage.Back);
+                        st.Next(Stage.Back);
                     }
-                    else if (Settled(2400)) throw new InvalidOperationException("the duel showed no won result");
+                    else if (st.Settled(2400)) throw new InvalidOperationException("the duel showed no won result");
                     break;
                 case Stage.Back:
                     var back = View<CountryWarView>(nameof(CountryWarView));
-                    if (Held(back is { IsShow: true } && Api().SceneMgr!.IsScene(SceneDefName) && !ScreenDriver.IsOpen("GameEnterView")
+                    if (st.Held(back is { IsShow: true } && Api().SceneMgr!.IsScene(SceneDefName) && !ScreenDriver.IsOpen("GameEnterView")
                         && back.ObjTitleSec!.ActiveInHierarchy && System.Text.RegularExpressions.Regex.IsMatch(back.TimerText!.Value, "^[45]:[0-5][0-9]$")
                         && back.TextLift!.Value == Lan.Str("士气：") + "0/100", 30))
                     {
                         run.CaptureShot("war-morale");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
-                    else if (Settled(3600)) throw new InvalidOperationException("back in the war world the overlay showed no morale recovery");
+                    else if (st.Settled(3600)) throw new InvalidOperationException("back in the war world the overlay showed no morale recovery");
                     break;
             }
         }
@@ -184,16 +179,8 @@ public sealed class CountryWarWindowTests(ITestOutputHelper output) : WindowTest
             yield return Api().Get<INationMapServices>()!.OpenCountryWarWorld();
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 600, () => "stuck at " + stage, TimeSpan.FromSeconds(420));
-        run.AssertSucceeded(ended, "war window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
+        st.Play(run, mOut, Step, 60 * 600, TimeSpan.FromSeconds(420), "war window run");
         Assert.Equal(1, lost);
-        run.AssertShotsWritten(mOut);
     }
 
     const string SceneDefName = QX.Game.Tables.SceneDef.CountryWar;

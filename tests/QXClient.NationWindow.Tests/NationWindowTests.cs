@@ -44,14 +44,8 @@ public sealed class NationWindowTests(ITestOutputHelper output) : WindowTestBase
     [WindowFact]
     public void The_nation_map_shows_the_nations_caravans_the_war_and_the_world_boss()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "nationwin-" + Guid.NewGuid().ToString("N")[..8],
-            so => { so.InnerDebug = true; so.EveryoneOperates = true; });
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
-        bool Settled(int frames) => frame - stageFrame > frames;
+        var run = NewRun(so => { so.InnerDebug = true; so.EveryoneOperates = true; });
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
         Routine? setup = null;
 
         System.Collections.IEnumerator Setup()
@@ -86,13 +80,13 @@ public sealed class NationWindowTests(ITestOutputHelper output) : WindowTestBase
 
         void Step(Engine e)
         {
-            switch (stage)
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame))
+                    if (entry.Step(e, st.Frame))
                     {
                         setup = Api().StartRoutine(Setup());
-                        Next(Stage.Setup);
+                        st.Next(Stage.Setup);
                     }
                     break;
                 case Stage.Setup:
@@ -101,56 +95,48 @@ public sealed class NationWindowTests(ITestOutputHelper output) : WindowTestBase
                         var c = Api().CountryMgr!;
                         if (c.UserBusi == null || c.CountryWar == null) throw new InvalidOperationException("the caravan or the war did not start");
                         Api().ViewMgr!.Open(nameof(CountryView), ViewParams.CloseOther);
-                        Next(Stage.Map);
+                        st.Next(Stage.Map);
                     }
-                    else if (Settled(1200)) throw new InvalidOperationException("the nation set-up did not end");
+                    else if (st.Settled(1200)) throw new InvalidOperationException("the nation set-up did not end");
                     break;
                 case Stage.Map:
                     var view = ScreenDriver.View<CountryView>(nameof(CountryView));
                     var map = view?.CountryViewMapPanel;
                     bool ready = view is { IsShow: true } && map != null && map.mWorldBossUI is { } boss && boss.Owner.ActiveInHierarchy
                         && map.PlayerCon!.GetAllEnemyHeads().Count(h => h.Owner.ActiveSelf) == 2 && map.WarCon!.mIcon != null && map.LineCon!.mSelfLine != null;
-                    if (Held(ready, 90))
+                    if (st.Held(ready, 90))
                     {
                         // The ring's heads lunge in turn; one frame with the map as it stands.
                         run.CaptureShot("nation-map");
                         if (map!.Icons.Count != 3) throw new InvalidOperationException("not every nation has its icon");
                         ScreenDriver.Tap(e, map.mWorldBossUI!, "BtnInfo");
-                        Next(Stage.BossInfo);
+                        st.Next(Stage.BossInfo);
                     }
-                    else if (Settled(1200)) throw new InvalidOperationException("the map did not show its caravans, war and boss");
+                    else if (st.Settled(1200)) throw new InvalidOperationException("the map did not show its caravans, war and boss");
                     break;
                 case Stage.BossInfo:
-                    if (Held(ScreenDriver.View<WorldBossInfoView>(nameof(WorldBossInfoView)) is { IsShow: true } info && info.TextCount!.Value.Length > 0, 30))
+                    if (st.Held(ScreenDriver.View<WorldBossInfoView>(nameof(WorldBossInfoView)) is { IsShow: true } info && info.TextCount!.Value.Length > 0, 30))
                     {
                         run.CaptureShot("world-boss-info");
                         Api().ViewMgr!.Close(nameof(WorldBossInfoView));
                         // Fighting begins: the signed-up player sees the duels round the war icon.
                         Api().StartRoutine(Api().CountryMgr!.Debug_WarFight());
-                        Next(Stage.Fight);
+                        st.Next(Stage.Fight);
                     }
-                    else if (Settled(600)) throw new InvalidOperationException("the boss's button opened no information screen");
+                    else if (st.Settled(600)) throw new InvalidOperationException("the boss's button opened no information screen");
                     break;
                 case Stage.Fight:
                     var war = ScreenDriver.View<CountryView>(nameof(CountryView))?.CountryViewMapPanel?.WarCon;
-                    if (Held(war is { mShowList.Count: 3 } && !ScreenDriver.IsOpen(nameof(WorldBossInfoView)), 60))
+                    if (st.Held(war is { mShowList.Count: 3 } && !ScreenDriver.IsOpen(nameof(WorldBossInfoView)), 60))
                     {
                         run.CaptureShot("nation-map-war");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("the war marker showed no duels in the fight");
+                    else if (st.Settled(900)) throw new InvalidOperationException("the war marker showed no duels in the fight");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "nation window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "nation window run");
     }
 }

@@ -36,15 +36,9 @@ public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(o
     [WindowFact]
     public void The_team_screen_shows_the_own_team_and_a_won_team_fight_its_victory_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "teamwin-" + Guid.NewGuid().ToString("N")[..8],
-            so => so.StartingPlayer = new StandInStartingPlayer { Level = 30, Gold = 5000 });
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0;
+        var run = NewRun(so => so.StartingPlayer = new StandInStartingPlayer { Level = 30, Gold = 5000 });
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
         GameEventPVPTeam? theirs = null;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
-        bool Settled(int frames) => frame - stageFrame > frames;
         PVP3V3View? Teams() => ScreenDriver.View<PVP3V3View>(nameof(PVP3V3View));
         StandInStore Store() => run.Session!.StandIn!.Store;
 
@@ -60,26 +54,26 @@ public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(o
 
         void Step(Engine e)
         {
-            ReadStoryDialogue(frame);
-            switch (stage)
+            ReadStoryDialogue(st.Frame);
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame))
+                    if (entry.Step(e, st.Frame))
                     {
                         // Opened as the main screen's arena button opens it.
                         Api().ViewMgr!.Open(nameof(PVP3V3View), ViewParams.NotCloseOher);
-                        Next(Stage.Create);
+                        st.Next(Stage.Create);
                     }
                     break;
                 case Stage.Create:
-                    if (Teams() is { IsShow: true, CreatePanel.Owner.ActiveSelf: true } create && Held(true, 60))
+                    if (Teams() is { IsShow: true, CreatePanel.Owner.ActiveSelf: true } create && st.Held(true, 60))
                     {
                         if (create.CreatePanel!.TextCount!.Value != "350") throw new InvalidOperationException("the ticket reads " + create.CreatePanel.TextCount.Value);
                         Drawn(run.CaptureShot("pvp3v3-create"), Gold, create.CreatePanel.TextCount.Owner, "the ticket count");
                         ScreenDriver.Tap(e, create, "Create/Box/BtnFight");
-                        Next(Stage.Own);
+                        st.Next(Stage.Own);
                     }
-                    else if (Settled(600)) throw new InvalidOperationException("the create panel did not show");
+                    else if (st.Settled(600)) throw new InvalidOperationException("the create panel did not show");
                     break;
                 case Stage.Own:
                     if (Teams() is { IsShow: true, mMyTeam: not null, MainPanel.Owner.ActiveSelf: true } own)
@@ -103,50 +97,42 @@ public sealed class TeamWindowTests(ITestOutputHelper output) : WindowTestBase(o
                             own.UI_OnRefreshMyTeam();
                             break;
                         }
-                        if (Held(own.MainPanel!.Cell1 is { Owner.ActiveSelf: true } c && c.Nick!.Value == "林间游侠", 60))
+                        if (st.Held(own.MainPanel!.Cell1 is { Owner.ActiveSelf: true } c && c.Nick!.Value == "林间游侠", 60))
                         {
                             e.Scenes.Register("scene_arena", _ => { });
                             var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_团战"), ClnIKey = 778, PVPTeam = theirs };
                             ued.MakeCheckData(null);
                             Api().StartRoutine(Api().NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, null, ued));
-                            Next(Stage.Fight);
+                            st.Next(Stage.Fight);
                         }
                     }
-                    else if (Settled(600)) throw new InvalidOperationException("the own team did not show");
+                    else if (st.Settled(600)) throw new InvalidOperationException("the own team did not show");
                     break;
                 case Stage.Fight:
-                    if (ScreenDriver.View<PVP3V3ResultView>(nameof(PVP3V3ResultView)) is { IsShow: true } result && Held(result.TextAwardCount!.Value.Length > 0, 12))
+                    if (ScreenDriver.View<PVP3V3ResultView>(nameof(PVP3V3ResultView)) is { IsShow: true } result && st.Held(result.TextAwardCount!.Value.Length > 0, 12))
                     {
                         // A shot while the pool still counts; then the team screen over the battle shows the fight in its log
                         // (leaving the battle would land on the adventure's first-visit prompts).
                         Drawn(run.CaptureShot("pvp3v3-result"), Gold, result.TextAwardCount.Owner, "the pool figure");
                         Api().ViewMgr!.Close(nameof(PVP3V3ResultView));
                         Api().ViewMgr!.Open(nameof(PVP3V3View), ViewParams.NotCloseOher);
-                        Next(Stage.Back);
+                        st.Next(Stage.Back);
                     }
                     else if (ScreenDriver.IsOpen("DungeonResultLostView")) throw new InvalidOperationException("the team fight was lost");
-                    else if (Settled(60 * 60)) throw new InvalidOperationException("the team fight ended in no result screen; tips: " + string.Join(" | ", Api().ShownTips.Select(t => t.Text)));
+                    else if (st.Settled(60 * 60)) throw new InvalidOperationException("the team fight ended in no result screen; tips: " + string.Join(" | ", Api().ShownTips.Select(t => t.Text)));
                     break;
                 case Stage.Back:
                     if (Teams() is { IsShow: true, MainPanel.Owner.ActiveSelf: true } back
-                        && Held(back.MainPanel!.TextFightResultInfo!.Value.Contains("赤焰队长", StringComparison.Ordinal), 60))
+                        && st.Held(back.MainPanel!.TextFightResultInfo!.Value.Contains("赤焰队长", StringComparison.Ordinal), 60))
                     {
                         Drawn(run.CaptureShot("pvp3v3-team"), LogLine, back.MainPanel.TextFightResultInfo.Owner, "the fight log");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
-                    else if (Settled(60 * 30)) throw new InvalidOperationException("the fight log did not show after the fight");
+                    else if (st.Settled(60 * 30)) throw new InvalidOperationException("the fight log did not show after the fight");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 150, () => "stuck at " + stage, TimeSpan.FromSeconds(240));
-        run.AssertSucceeded(ended, "team window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 150, TimeSpan.FromSeconds(240), "team window run");
     }
 }

@@ -35,15 +35,9 @@ public sealed class TripWindowTests(ITestOutputHelper output) : WindowTestBase(o
     [WindowFact]
     public void The_trip_dialog_and_the_trip_map_show_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "tripwin-" + Guid.NewGuid().ToString("N")[..8],
-            so => so.StartingPlayer = so.StartingPlayer with { StarterKit = true });
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
+        var run = NewRun(so => so.StartingPlayer = so.StartingPlayer with { StarterKit = true });
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
         MyUserData User() => Api().MyUser!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
-        bool Settled(int frames) => frame - stageFrame > frames;
         Routine? work = null;
         CountryTripsView? Map() => ScreenDriver.View<CountryTripsView>(nameof(CountryTripsView));
         CountryTripsTipView? Tip() => ScreenDriver.View<CountryTripsTipView>(nameof(CountryTripsTipView));
@@ -59,30 +53,30 @@ public sealed class TripWindowTests(ITestOutputHelper output) : WindowTestBase(o
 
         void Step(Engine e)
         {
-            ReadStoryDialogue(frame);
-            switch (stage)
+            ReadStoryDialogue(st.Frame);
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame))
+                    if (entry.Step(e, st.Frame))
                     {
                         // A role past the guide: its masks would take the taps of this walk.
                         ScreenDriver.FinishGuide();
                         ScreenDriver.Tap(e, ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView))!, "BtnAdventure");
-                        Next(Stage.Home);
+                        st.Next(Stage.Home);
                     }
                     break;
                 case Stage.Home:
                     // The home page's trip entrance opens the map.
-                    if (Held(ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } main && Api().SceneMgr!.IsScene("MainScene")
+                    if (st.Held(ScreenDriver.View<MainView>(nameof(MainView)) is { IsShow: true } main && Api().SceneMgr!.IsScene("MainScene")
                         && main.MainPanel?.HomeUI is { BtnList.Count: 7 } && !main.MainPanel.IsScrolling && !ScreenDriver.IsOpen("GameEnterView")
                         && !ScreenDriver.IsOpen("TaskDialogView"), 90))
                     {
                         var home = ScreenDriver.View<MainView>(nameof(MainView))!.MainPanel!.HomeUI!;
                         run.CaptureShot("home-trip-entrance");
                         home.BtnList[6].UI_OnClickThis();
-                        Next(Stage.Ready);
+                        st.Next(Stage.Ready);
                     }
-                    else if (Settled(1800)) throw new InvalidOperationException("the home page did not show its seven entrances");
+                    else if (st.Settled(1800)) throw new InvalidOperationException("the home page did not show its seven entrances");
                     break;
                 case Stage.Ready:
                     // The default trip's icon opens the ready panel; its start button prepares the journey.
@@ -91,23 +85,23 @@ public sealed class TripWindowTests(ITestOutputHelper output) : WindowTestBase(o
                         map.MainPanel.mTripIconList.Single(i => i.mCountryTripId == First).UI_OnClickTripIconBtn();
                         work = Api().StartRoutine(WaitReady());
                     }
-                    if (work is { IsDone: true } && Tip() is { IsShow: true } ready && Held(ready.ReadyPanel!.Bars.Shown.Count == 2, 30))
+                    if (work is { IsDone: true } && Tip() is { IsShow: true } ready && st.Held(ready.ReadyPanel!.Bars.Shown.Count == 2, 30))
                     {
                         run.CaptureShot("country-trips-ready");
                         ready.ReadyPanel.UI_OnClickStartBtn();
                         work = null;
-                        Next(Stage.Tip);
+                        st.Next(Stage.Tip);
                     }
-                    else if (Settled(1200)) throw new InvalidOperationException("the journey was not prepared");
+                    else if (st.Settled(1200)) throw new InvalidOperationException("the journey was not prepared");
                     break;
                 case Stage.Tip:
-                    if (Tip() is { IsShow: true } tip && Held(tip.SaveEventPanel!.Owner.ActiveInHierarchy && tip.SaveEventPanel.mSelectHelperID != 0, 30))
+                    if (Tip() is { IsShow: true } tip && st.Held(tip.SaveEventPanel!.Owner.ActiveInHierarchy && tip.SaveEventPanel.mSelectHelperID != 0, 30))
                     {
                         var shot = run.CaptureShot("country-trips-tip");
                         var mark = tip.SaveEventPanel.RTFHelperRoot!.GetComponentsInChildren<HelperHeadUI>(true).First(h => h.Owner.ActiveSelf).ToggleHead!.Owner;
                         if (GoldIn(shot, mark) < 100) throw new InvalidOperationException("the chosen goddess is not marked gold");
                         tip.SaveEventPanel.UI_OnClickSaveBtn();
-                        Next(Stage.Saved);
+                        st.Next(Stage.Saved);
                     }
                     break;
                 case Stage.Saved:
@@ -119,19 +113,19 @@ public sealed class TripWindowTests(ITestOutputHelper output) : WindowTestBase(o
                     if (work is { IsDone: true })
                     {
                         if (User().UserTripsData?.CurTrip?.Event1?.CompleteFlag != 1) throw new InvalidOperationException("the first event was not skipped");
-                        Next(Stage.Map);
+                        st.Next(Stage.Map);
                     }
-                    else if (Settled(1800)) throw new InvalidOperationException("the first trip was not rescued");
+                    else if (st.Settled(1800)) throw new InvalidOperationException("the first trip was not rescued");
                     break;
                 case Stage.Map:
-                    if (Map() is { IsShow: true } m && Held(m.MainPanel!.LineCon!.Pool.Shown.Count == 1 && m.MainPanel.EventCon!.Pool.Shown.Count == 3
+                    if (Map() is { IsShow: true } m && st.Held(m.MainPanel!.LineCon!.Pool.Shown.Count == 1 && m.MainPanel.EventCon!.Pool.Shown.Count == 3
                         && m.MainPanel.EventCon.Pool.Shown[0].ObjHead!.ActiveSelf && !ScreenDriver.IsOpen(nameof(CountryTripsTipView)), 30))
                     {
                         var shot = run.CaptureShot("country-trips-map");
                         if (GoldIn(shot, m.MainPanel.LineCon.Pool.Shown[0].LineSpriteYellow!.Owner) < 50) throw new InvalidOperationException("the yellow line is not drawn");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
-                    else if (Settled(1200)) throw new InvalidOperationException("the map did not show the path");
+                    else if (st.Settled(1200)) throw new InvalidOperationException("the map did not show the path");
                     break;
             }
         }
@@ -143,14 +137,6 @@ public sealed class TripWindowTests(ITestOutputHelper output) : WindowTestBase(o
             for (int i = 0; i < 600 && Tip()?.ReadyPanel?.mPanelType != 1; i++) yield return null;
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 150, () => "stuck at " + stage, TimeSpan.FromSeconds(240));
-        run.AssertSucceeded(ended, "trip window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 150, TimeSpan.FromSeconds(240), "trip window run");
     }
 }

@@ -25,15 +25,8 @@ using Engine = QX.Engine.Engine;
 /// of the guide battle's helper skill, a death with its drops, and the result; each shot's pixels
 /// are checked.
 /// </summary>
-public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class BattleWindowTests(ITestOutputHelper output) : WindowTestBase(output, "battlewin")
 {
-    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxbattlewin_" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     enum Stage { List, Login, Battle, Start, Hit, Death, Result, Done }
 
     static int CountNear(RgbaImage img, XnaColor k, int tol, Vector2 min, Vector2 max) => Pixels.CountNear(img, k, tol, min, max);
@@ -53,49 +46,43 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
     [WindowFact]
     public void An_event_battle_plays_in_the_window_from_the_entry_to_the_result()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "battlewin-" + Guid.NewGuid().ToString("N")[..8]);
+        var run = NewRun();
         var shots = new Dictionary<string, RgbaImage>();
-        var stage = Stage.List;
-        int frame = 0, stageFrame = 0, hitAt = -1, dropAt = -1, cutInAt = -1;
+        var st = new Stages<Stage>(Stage.List, Stage.Done);
+        int hitAt = -1, dropAt = -1, cutInAt = -1;
         var huds = new List<(bool Has, float ScaleX, bool CampB)>();
         string? weapon = null;
 
         void Shot(string name)
         {
             var img = run.CaptureShot(name);
-            output.WriteLine("screenshot: " + name);
+            mOut.WriteLine("screenshot: " + name);
             shots[name] = img;
-        }
-
-        void Next(Stage s)
-        {
-            stage = s;
-            stageFrame = frame;
         }
 
         // The helper skill's cut-in comes whenever the battle first releases it: it is caught at
         // any stage of the fight, a third of a second after it appeared.
         void CatchCutIn()
         {
-            if (shots.ContainsKey("battle-cutin") || stage < Stage.Start || stage > Stage.Death) return;
+            if (shots.ContainsKey("battle-cutin") || st.Stage < Stage.Start || st.Stage > Stage.Death) return;
             var view = ScreenDriver.View<DungeonUseSkillView>("DungeonUseSkillView");
             bool showing = view is { IsShow: true } && view.SkillRoot?.Find("ScreenSkillEffect") != null;
             if (!showing) { cutInAt = -1; return; }
-            if (cutInAt < 0) cutInAt = frame;
-            else if (frame - cutInAt == 20) Shot("battle-cutin");
+            if (cutInAt < 0) cutInAt = st.Frame;
+            else if (st.Frame - cutInAt == 20) Shot("battle-cutin");
         }
 
         void Step(Engine e)
         {
             var api = GlobalAPI.Ins;
             CatchCutIn();
-            switch (stage)
+            switch (st.Stage)
             {
                 case Stage.List:
                     if (ScreenDriver.View<SvrListView>("SvrListView") is { IsShow: true, CreatePanelShown: true } svr && svr.CreateRole.InputNick.Length > 0)
                     {
                         svr.UI_CreateRole();
-                        Next(Stage.Login);
+                        st.Next(Stage.Login);
                     }
                     break;
                 case Stage.Login:
@@ -121,15 +108,15 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
                         ued.SetAward(0, 1, AwardResultData.GoldItemID, 30);
                         ued.MakeCheckData(null);
                         api.StartRoutine(api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, null, ued));
-                        Next(Stage.Battle);
+                        st.Next(Stage.Battle);
                     }
                     break;
                 case Stage.Battle:
                     if (api?.GameInCtrl is GameInCtrl c && ScreenDriver.IsOpen("DungeonView") && api.DungeonMgr?.GetMyData is { } me && c.GetActor(me.DunActorKey) != null)
-                        Next(Stage.Start);
+                        st.Next(Stage.Start);
                     break;
                 case Stage.Start:
-                    if (frame - stageFrame == 20)
+                    if (st.Frame - st.StageFrame == 20)
                     {
                         // Every fighter carries its head-up display, mirrored with its camp, and the player's rig wears a weapon.
                         if (api?.GameInCtrl is GameInCtrl sc)
@@ -139,26 +126,26 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
                                 if (v.Data is QX.Game.GDungeon.DungeonPlayer && v.GetComponentInChildren<GameInActorAvatar>() is { } av) weapon = av.APWeapon?.mObjModel?.Name;
                             }
                         Shot("battle-start");
-                        Next(Stage.Hit);
+                        st.Next(Stage.Hit);
                     }
                     break;
                 case Stage.Hit:
                     if (hitAt < 0 && ScreenDriver.View<DungeonView>("DungeonView") is { } dv && dv.Owner.GetComponentsInChildren<DamageText>(false).Any(t => t.IsPlaying && t.Text?.Value.Length > 0))
-                        hitAt = frame;
-                    if (hitAt > 0 && frame - hitAt == 8)
+                        hitAt = st.Frame;
+                    if (hitAt > 0 && st.Frame - hitAt == 8)
                     {
                         Shot("battle-hit");
-                        Next(Stage.Death);
+                        st.Next(Stage.Death);
                     }
                     break;
                 case Stage.Death:
-                    if (api?.GameInCtrl is GameInCtrl gc && gc.ActorList!.Owner.GetComponentsInChildren<GameInActor>(true).Any(a => a.IsDied) && frame - stageFrame > 1)
+                    if (api?.GameInCtrl is GameInCtrl gc && gc.ActorList!.Owner.GetComponentsInChildren<GameInActor>(true).Any(a => a.IsDied) && st.Settled(1))
                     {
-                        if (gc.DropRoot!.ChildCount > 0 && dropAt < 0) dropAt = frame;
-                        if (dropAt > 0 && frame - dropAt == 20 || frame - stageFrame > 60 * 4)
+                        if (gc.DropRoot!.ChildCount > 0 && dropAt < 0) dropAt = st.Frame;
+                        if (dropAt > 0 && st.Frame - dropAt == 20 || st.Settled(60 * 4))
                         {
                             Shot("battle-death");
-                            Next(Stage.Result);
+                            st.Next(Stage.Result);
                         }
                     }
                     break;
@@ -166,25 +153,18 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : IDisposable
                     if (!shots.ContainsKey("battle-cutin")) break;
                     if (ScreenDriver.IsOpen("DungeonResultView") || ScreenDriver.IsOpen("DungeonResultLostView") || ScreenDriver.IsOpen("DungeonResultAutoView"))
                     {
-                        if (frame - stageFrame > 0 && stageFrame > 0 && frame - stageFrame > 40)
+                        if (st.Settled(0) && st.StageFrame > 0 && st.Settled(40))
                         {
                             Shot("battle-result");
-                            Next(Stage.Done);
+                            st.Next(Stage.Done);
                         }
                     }
-                    else stageFrame = frame;
+                    else st.Restart();
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(200));
-        run.AssertSucceeded(ended, "battle window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(200), "battle window run");
         foreach (var (name, img) in shots) Assert.True(Distinct(img) > 12, name + " is nearly blank");
         Assert.NotEmpty(huds);
         Assert.All(huds, h => Assert.Equal((true, h.CampB ? -1f : 1f), (h.Has, h.ScaleX)));

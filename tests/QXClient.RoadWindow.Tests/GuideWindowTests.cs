@@ -39,40 +39,24 @@ public sealed class GuideWindowTests(ITestOutputHelper output) : WindowTestBase(
     public void The_first_guide_steps_are_played_through_the_holes_of_their_masks()
     {
         var run = NewRun();
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        MainView? Main() => ScreenDriver.View<MainView>("MainView");
-        void Next(Stage s) { stage = s; stageFrame = frame; }
-        bool Settled(int frames) => frame - stageFrame > frames;
-        bool Held(bool cond, int frames)
-        {
-            held = cond ? held + 1 : 0;
-            if (held < frames) return false;
-            held = 0;
-            return true;
-        }
+        var st = new Stages<Stage>(Stage.World, Stage.Done) { HeldRestarts = true };
 
         var entry = new WorldEntry(run);
 
         void Step(Engine e)
         {
-            if (frame % 150 == 149 && ScreenDriver.View<TaskDialogView>("TaskDialogView") is { IsShow: true } dialog)
-            {
-                if (Api().GameTaskMgr!.CurTask.State == QX.Game.TaskChain.GameTaskState.WaitAward) dialog.UI_OnGetAwardAndOverTask();
-                else dialog.UI_SkipDialog();
-            }
-            switch (stage)
+            ReadStoryDialogue(st.Frame);
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
+                    if (entry.Step(e, st.Frame) && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { } world)
                     {
                         ScreenDriver.Tap(e, world, "BtnAdventure");
-                        Next(Stage.First);
+                        st.Next(Stage.First);
                     }
                     break;
                 case Stage.First:
-                    if (Held(Shown == StringEx.ToInt("引导_开始冒险") && Main() is { MainPanel.IsScrolling: false } && !ScreenDriver.IsOpen("GameEnterView"), 40)
+                    if (st.Held(Shown == StringEx.ToInt("引导_开始冒险") && Main() is { MainPanel.IsScrolling: false } && !ScreenDriver.IsOpen("GameEnterView"), 40)
                         && Main() is { } home)
                     {
                         var img = run.CaptureShot("guide-first-step");
@@ -81,20 +65,20 @@ public sealed class GuideWindowTests(ITestOutputHelper output) : WindowTestBase(
                         // A tap beside the hole is caught by the mask and changes nothing.
                         var (min, max) = Pixels.RectOf(btn);
                         e.Input.Tap(new System.Numerics.Vector2(min.X - 150, (min.Y + max.Y) / 2));
-                        Next(Stage.FirstTap);
+                        st.Next(Stage.FirstTap);
                     }
                     break;
                 case Stage.FirstTap:
-                    if (Settled(30) && Main() is { } h1)
+                    if (st.Settled(30) && Main() is { } h1)
                     {
                         if (Shown != StringEx.ToInt("引导_开始冒险") || h1.MainPanel!.TryGetCurShowEventUI() != null)
                             throw new InvalidOperationException("a tap beside the hole went through the mask");
                         ScreenDriver.Tap(e, h1, "Pager/Content/Home/BtnEvents");
-                        Next(Stage.Second);
+                        st.Next(Stage.Second);
                     }
                     break;
                 case Stage.Second:
-                    if (Held(Shown == StringEx.ToInt("引导_进入事件") && Main() is { MainPanel.IsScrolling: false }, 40)
+                    if (st.Held(Shown == StringEx.ToInt("引导_进入事件") && Main() is { MainPanel.IsScrolling: false }, 40)
                         && Main() is { } m && m.MainPanel!.TryGetCurShowEventUI() is { } page)
                     {
                         page.SetEventData(Api().GameEventMgr!.MakeEventDataByKind(QX.Game.Tables.GameEventKind.怪物, "关卡_第1章"));
@@ -102,26 +86,19 @@ public sealed class GuideWindowTests(ITestOutputHelper output) : WindowTestBase(
                         var path = "Pager/Content/" + page.Owner.Name + "/BtnEnter";
                         MaskDrawn(img, ScreenDriver.Find(m, path) ?? throw new InvalidOperationException("no enter button"), "the second step");
                         ScreenDriver.Tap(e, m, path);
-                        Next(Stage.Battle);
+                        st.Next(Stage.Battle);
                     }
                     break;
                 case Stage.Battle:
                     if (Api().DungeonMgr!.GDungeon != null && Shown == 0 && Api().GuideMgr!.IsGuideOver(StringEx.ToInt("引导_进入事件")))
                     {
-                        if (Settled(60)) Next(Stage.Done);
+                        if (st.Settled(60)) st.Next(Stage.Done);
                     }
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 120, () => "stuck at " + stage + " guide " + Shown + " over " + string.Join("/", GlobalAPI.Ins?.GuideMgr?.OverGuideList ?? []) + " page " + ScreenDriver.View<MainView>("MainView")?.MainPanel?.CurShowRect?.Owner.Name + " views " + string.Join(",", GlobalAPI.Ins?.ViewMgr?.GetOpenViewList().Select(v => v.ViewKey) ?? []), TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "guide window road failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "guide window road",
+            stuck: () => "stuck at " + st.Stage + " guide " + Shown + " over " + string.Join("/", GlobalAPI.Ins?.GuideMgr?.OverGuideList ?? []) + " page " + ScreenDriver.View<MainView>("MainView")?.MainPanel?.CurShowRect?.Owner.Name + " views " + string.Join(",", GlobalAPI.Ins?.ViewMgr?.GetOpenViewList().Select(v => v.ViewKey) ?? []));
     }
 }

@@ -22,24 +22,9 @@ using Engine = QX.Engine.Engine;
 /// stand-in stored, the role levels up, the story tasks count, complete and pay, and the stage
 /// chapter picker opens the second chapter. Each result screen is saved in artifacts/.
 /// </summary>
-public sealed class ProgressWindowTests : IDisposable
+public sealed class ProgressWindowTests(ITestOutputHelper output) : WindowTestBase(output, "progwin")
 {
-    readonly ITestOutputHelper mOut;
-    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxprogwin_" + Guid.NewGuid().ToString("N"));
     readonly List<string> mChecks = new();
-
-    public ProgressWindowTests(ITestOutputHelper output)
-    {
-        mOut = output;
-        GlobalAPI.Shutdown();
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    static GlobalAPI Api => GlobalAPI.Ins!;
 
     WindowRun? mRun;
     Engine? mEngine;
@@ -58,11 +43,11 @@ public sealed class ProgressWindowTests : IDisposable
         // The screen as it stood is kept with the other shots.
         mRun!.RequestShot("progress-stuck");
         for (int i = 0; i < 5; i++) yield return 0;
-        throw new InvalidOperationException("stuck: " + what + " // " + string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey))
-            + " task " + Api.GameTaskMgr!.CurTask.TaskID + ":" + Api.GameTaskMgr.CurTask.State
+        throw new InvalidOperationException("stuck: " + what + " // " + string.Join(",", Api().ViewMgr!.GetOpenViewList().Select(v => v.ViewKey))
+            + " task " + Api().GameTaskMgr!.CurTask.TaskID + ":" + Api().GameTaskMgr!.CurTask.State
             + " guide " + (ScreenDriver.View<NoviceGuideView>(NoviceGuideView.ViewName) is { IsShow: true } g ? g.mIkey : 0)
-            + " over " + string.Join("/", Api.GuideMgr?.OverGuideList ?? [])
-            + " tips " + string.Join(" | ", Api.ShownTips.TakeLast(3).Select(t => t.Text)));
+            + " over " + string.Join("/", Api().GuideMgr?.OverGuideList ?? [])
+            + " tips " + string.Join(" | ", Api().ShownTips.TakeLast(3).Select(t => t.Text)));
     }
 
     IEnumerable<int> Frames(int n)
@@ -92,7 +77,7 @@ public sealed class ProgressWindowTests : IDisposable
             }
             return TapDeep(dialog, "BtnGet") || TapDeep(dialog, "BtnOver") || TapDeep(dialog, "BtnSkip") || TapDeep(dialog, "BtnNext");
         }
-        return Api.ViewMgr!.GetOpenViewByKey("AwardView") is { } award && TapDeep(award, "BtnClose");
+        return Api().ViewMgr!.GetOpenViewByKey("AwardView") is { } award && TapDeep(award, "BtnClose");
     }
 
     /// <summary>Reads through the task dialogue and closes an award view, by taps.</summary>
@@ -118,22 +103,22 @@ public sealed class ProgressWindowTests : IDisposable
                 }
                 else tapped = TapDeep(dialog, "BtnGet") || TapDeep(dialog, "BtnOver") || TapDeep(dialog, "BtnSkip") || TapDeep(dialog, "BtnNext");
             }
-            else if (Api.ViewMgr!.GetOpenViewByKey("AwardView") is { } award) tapped = TapDeep(award, "BtnClose");
+            else if (Api().ViewMgr!.GetOpenViewByKey("AwardView") is { } award) tapped = TapDeep(award, "BtnClose");
             else if (!ScreenDriver.IsOpen("MainView") && ScreenDriver.View<MMOWorldView>("MMOWorldView") is { IsShow: true } world)
             {
                 // Back in the world after a battle: the adventure again.
                 tapped = TapDeep(world, "BtnAdventure");
                 foreach (var f in Frames(120)) yield return f;
             }
-            if (!tapped && ScreenDriver.IsOpen("MainView") && Api.GameTaskMgr!.CurTask is { TaskID: not 0, State: GameTaskState.WaitComplete }
+            if (!tapped && ScreenDriver.IsOpen("MainView") && Api().GameTaskMgr!.CurTask is { TaskID: not 0, State: GameTaskState.WaitComplete }
                 && ScreenDriver.View<MainView>("MainView")!.MainPanel is { IsScrolling: false }) yield break;
             foreach (var f in Frames(20)) yield return f;
         }
     }
 
-    int StoredItem(int id) => mRun!.Session!.StandIn!.StateOf(Api.MyUser!.UID).Get<UserItemBag>("IBag")?.GetItemByItemID(id)?.Count ?? 0;
+    int StoredItem(int id) => mRun!.Session!.StandIn!.StateOf(Api().MyUser!.UID).Get<UserItemBag>("IBag")?.GetItemByItemID(id)?.Count ?? 0;
 
-    PlayerRowView Stored() => new(mRun!.Session!.StandIn!.Store.LoadPlayer(Api.MyUser!.UID)!);
+    PlayerRowView Stored() => new(mRun!.Session!.StandIn!.Store.LoadPlayer(Api().MyUser!.UID)!);
 
     readonly record struct PlayerRowView(int Gold, long Exp, int Level)
     {
@@ -173,7 +158,7 @@ public sealed class ProgressWindowTests : IDisposable
         var page = ScreenDriver.View<MainView>("MainView")!.MainPanel!.TryGetCurShowEventUI()!;
         for (int i = 0; !TapDeep(page, "BtnEnter"); i++)
         {
-            if (i > 20) throw new InvalidOperationException("no enter button for " + kind + " // " + string.Join(",", Api.ViewMgr!.GetOpenViewList().Select(v => v.ViewKey)));
+            if (i > 20) throw new InvalidOperationException("no enter button for " + kind + " // " + string.Join(",", Api().ViewMgr!.GetOpenViewList().Select(v => v.ViewKey)));
             foreach (var f in Settle()) yield return f;
             foreach (var f in Frames(30)) yield return f;
         }
@@ -189,7 +174,7 @@ public sealed class ProgressWindowTests : IDisposable
         if (GuideShown == 0) pager.SetCurShowAsChapter(false, true, false);
         foreach (var f in Until(() => !pager.IsScrolling && pager.TryGetCurShowEventUI() != null, "the front page")) yield return f;
         var page = pager.TryGetCurShowEventUI()!;
-        var events = Api.GameEventMgr!;
+        var events = Api().GameEventMgr!;
         var rec = events.MakeEventDataByKind(kind, "关卡_第1章");
         // A kind that may not come twice running is held back while a page just drew it; drawing
         // a few more pages, as swiping would, lets it come again.
@@ -198,7 +183,7 @@ public sealed class ProgressWindowTests : IDisposable
             events.MakeNewEventData(StringEx.ToInt("关卡_第1章"));
             rec = events.MakeEventDataByKind(kind, "关卡_第1章");
         }
-        if (rec.EventID == 0) throw new InvalidOperationException("no event of kind " + kind + " at level " + Api.MyUser!.Level);
+        if (rec.EventID == 0) throw new InvalidOperationException("no event of kind " + kind + " at level " + Api().MyUser!.Level);
         page.SetEventData(rec);
         foreach (var f in Frames(10)) yield return f;
     }
@@ -216,9 +201,9 @@ public sealed class ProgressWindowTests : IDisposable
         static int Digits(string? t) => int.TryParse(new string((t ?? "").Where(char.IsDigit).ToArray()), out int n) ? n : -1;
         foreach (var f in Until(() =>
         {
-            view = Api.ViewMgr!.GetOpenViewByKey("DungeonResultView") ?? Api.ViewMgr.GetOpenViewByKey("DungeonResultAutoView");
+            view = Api().ViewMgr!.GetOpenViewByKey("DungeonResultView") ?? Api().ViewMgr!.GetOpenViewByKey("DungeonResultAutoView");
             // An automatic round may take on a boss the role is not yet ready for: a loss pays nothing.
-            if (mayLose && view == null && Api.ViewMgr.GetOpenViewByKey("DungeonResultLostView") is { } lost) { view = lost; (gold, exp) = (0, 0); }
+            if (mayLose && view == null && Api().ViewMgr!.GetOpenViewByKey("DungeonResultLostView") is { } lost) { view = lost; (gold, exp) = (0, 0); }
             if (view is DungeonResultView win) (gold, exp) = (Digits(win.TextGold?.Value), Digits(win.TextExp?.Value));
             else if (view is DungeonResultAutoView auto && auto.Data?.AwardData is { } a) (gold, exp) = (a.Gold, a.Exp);
             return gold >= 0 && exp >= 0;
@@ -246,7 +231,7 @@ public sealed class ProgressWindowTests : IDisposable
     {
         var root = view.MapRoot!;
         var live = root.MapData!;
-        var row = Api.TabMgr!.GetAllTable(TableDef.PUSHBOXMAP, live.MapID)!;
+        var row = Api().TabMgr!.GetAllTable(TableDef.PUSHBOXMAP, live.MapID)!;
         var moves = MapSolver.Solve(() => QX.StandIn.Handlers.EventScreenHandlers.FreshMap(row), 30);
         Assert.True(moves is { Count: > 0 }, "a solution of map " + live.MapID);
         foreach (var move in moves!)
@@ -296,7 +281,7 @@ public sealed class ProgressWindowTests : IDisposable
         // Keys for the chest; everything else the role earns by playing.
         var bag = new UserItemBag { MaxCount = 200 };
         bag.SetByPos(0, new BagItem(StringEx.ToInt("宝箱钥匙"), 3));
-        mRun!.Session!.StandIn!.StateOf(Api.MyUser!.UID).Set("IBag", bag);
+        mRun!.Session!.StandIn!.StateOf(Api().MyUser!.UID).Set("IBag", bag);
         // The day's notice is closed with its button, then the world's adventure button is tapped.
         foreach (var f in Until(() =>
         {
@@ -305,9 +290,9 @@ public sealed class ProgressWindowTests : IDisposable
         }, "the notice closed")) yield return f;
         foreach (var f in Frames(30)) yield return f;
         Assert.True(TapDeep(ScreenDriver.View<MMOWorldView>("MMOWorldView")!, "BtnAdventure"), "the world's adventure button");
-        foreach (var f in Until(() => ScreenDriver.IsOpen("MainView") && Api.GameTaskMgr!.CurTask.TaskID != 0, "the adventure and the first task")) yield return f;
+        foreach (var f in Until(() => ScreenDriver.IsOpen("MainView") && Api().GameTaskMgr!.CurTask.TaskID != 0, "the adventure and the first task")) yield return f;
         foreach (var f in Settle()) yield return f;
-        var tasks = Api.GameTaskMgr!;
+        var tasks = Api().GameTaskMgr!;
         Assert.Equal(StringEx.ToInt("主线_1"), tasks.CurTask.TaskID);
         // A new role's first adventure shows the guide's first step.
         foreach (var f in Until(() => GuideShown == StringEx.ToInt("引导_开始冒险"), "the guide's first step", 60 * 20)) yield return f;
@@ -397,10 +382,10 @@ public sealed class ProgressWindowTests : IDisposable
             foreach (var f in PutFront(GameEventKind.怪物)) yield return f;
             int entries = main.AutoEntries;
             main.MainPanel!.SetAIBtnState();
-            foreach (var f in Until(() => main.AutoEntries > entries && Api.DungeonMgr!.GDungeon != null, "an automatic entry")) yield return f;
-            Api.SetMgr!.SetIsAutoFight(false, "");
+            foreach (var f in Until(() => main.AutoEntries > entries && Api().DungeonMgr!.GDungeon != null, "an automatic entry")) yield return f;
+            Api().SetMgr!.SetIsAutoFight(false, "");
             // An automatic entry also pays the auto-fight filter's gold.
-            int filter = GameEventManager.AutoFilterCostGold(Api.SetMgr.EShowMultiple);
+            int filter = GameEventManager.AutoFilterCostGold(Api().SetMgr!.EShowMultiple);
             Assert.True(filter > 0);
             foreach (var f in WinScreen(before, "progress-autofight", mayLose: true, spent: filter)) yield return f;
             events++;
@@ -431,7 +416,7 @@ public sealed class ProgressWindowTests : IDisposable
     [WindowFact]
     public void A_new_role_plays_a_dozen_events_that_pay_what_they_show_and_opens_the_second_chapter_in_a_window()
     {
-        mRun = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "progwin-" + Guid.NewGuid().ToString("N")[..8]);
+        mRun = NewRun();
         IEnumerator<int>? script = null;
         var ended = mRun.Run((e, frame) =>
         {

@@ -16,112 +16,89 @@ using Engine = QX.Engine.Engine;
 /// process, taps through the engine's input until "OnLogin" is answered, with screenshots of the
 /// loading, login, server list and role creation screens left in artifacts/.
 /// </summary>
-public sealed class WindowRoadTests : IDisposable
+public sealed class WindowRoadTests(ITestOutputHelper output) : WindowTestBase(output, "win")
 {
-    readonly ITestOutputHelper mOut;
-    readonly string mDeviceId;
-
-    readonly string mDir = Path.Combine(Path.GetTempPath(), "qxwin_" + Guid.NewGuid().ToString("N"));
-
-    public WindowRoadTests(ITestOutputHelper output)
-    {
-        mOut = output;
-        GlobalAPI.Shutdown();
-        mDeviceId = "win-" + Guid.NewGuid().ToString("N")[..8];
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     enum Stage { Privacy, PrivacyTap, Loading, Login, ServerList, Create, WaitLogin, Done }
 
     [WindowFact]
     public void The_road_from_a_fresh_start_to_OnLogin_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir }, mDeviceId);
-        var stage = Stage.Privacy;
-        int frame = 0, stageFrame = 0;
+        // Without the privacy terms accepted: the road starts at their box.
+        var run = new WindowRun(new ClientOptions { DataFolder = mDir }, "win-" + Guid.NewGuid().ToString("N")[..8]);
+        var st = new Stages<Stage>(Stage.Privacy, Stage.Done);
 
         void Shot(string name) => run.RequestShot(name);
-
-        void Next(Stage s)
-        {
-            stage = s;
-            stageFrame = frame;
-        }
 
         void Step(Engine e)
         {
             var loading = run.Session!.Root.LoadingObject;
-            switch (stage)
+            switch (st.Stage)
             {
                 case Stage.Privacy:
-                    if (loading is { PrivacyBoxShown: true } && frame - stageFrame > 10)
+                    if (loading is { PrivacyBoxShown: true } && st.Settled(10))
                     {
                         Shot("startup-privacy");
-                        Next(Stage.PrivacyTap);
+                        st.Next(Stage.PrivacyTap);
                     }
                     break;
                 case Stage.PrivacyTap:
-                    if (frame - stageFrame > 5 && ScreenDriver.Tap(e, loading!, "ObjPrivacyPolicyBox/BtnAgree")) Next(Stage.Loading);
+                    if (st.Settled(5) && ScreenDriver.Tap(e, loading!, "ObjPrivacyPolicyBox/BtnAgree")) st.Next(Stage.Loading);
                     break;
                 case Stage.Loading:
                     if (loading != null && loading.LoadingText.StartsWith("正在初始化游戏", StringComparison.Ordinal) && loading.Progress > 0.3f)
                     {
                         Shot("startup-loading");
-                        Next(Stage.Login);
+                        st.Next(Stage.Login);
                     }
                     break;
                 case Stage.Login:
                     if (ScreenDriver.IsOpen("LoginView"))
                     {
                         Shot("startup-login");
-                        Next(Stage.ServerList);
+                        st.Next(Stage.ServerList);
                     }
                     break;
                 case Stage.ServerList:
                     var svr = ScreenDriver.View<SvrListView>("SvrListView");
-                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && frame - stageFrame > 5)
+                    if (svr is { IsShow: true, CreatePanelShown: true } && svr.CreateRole.InputNick.Length > 0 && st.Settled(5))
                     {
                         Shot("startup-serverlist");
                         ScreenDriver.Tap(e, svr, "CreateRole/BtnRight");
-                        Next(Stage.Create);
+                        st.Next(Stage.Create);
                     }
                     break;
                 case Stage.Create:
                     var view = ScreenDriver.View<SvrListView>("SvrListView")!;
-                    if (frame - stageFrame == 3)
+                    if (st.Frame - st.StageFrame == 3)
                     {
                         // A name with a separator of the role list first: refused on the spot with the rule tip.
                         ScreenDriver.Find(view, "CreateRole/InputNick")!.GetComponent<InputField>()!.Text = "";
                         ScreenDriver.Type(e, view, "CreateRole/InputNick", "坏,名字");
                     }
-                    if (frame - stageFrame == 6) ScreenDriver.Tap(e, view, "CreateRole/BtnCreate");
-                    if (frame - stageFrame == 12)
+                    if (st.Frame - st.StageFrame == 6) ScreenDriver.Tap(e, view, "CreateRole/BtnCreate");
+                    if (st.Frame - st.StageFrame == 12)
                     {
                         if (!GlobalAPI.Ins!.ShownTips.Any(t => t.Text == "昵称违规，请重新编辑"))
                             throw new InvalidOperationException("the refused name showed no tip");
                         Shot("startup-rolecreation-refused");
                     }
-                    if (frame - stageFrame == 40)
+                    if (st.Frame - st.StageFrame == 40)
                     {
                         ScreenDriver.Find(view, "CreateRole/InputNick")!.GetComponent<InputField>()!.Text = "";
                         ScreenDriver.Type(e, view, "CreateRole/InputNick", "窗口测试");
                     }
-                    if (frame - stageFrame == 45)
+                    if (st.Frame - st.StageFrame == 45)
                     {
                         Shot("startup-rolecreation");
                         ScreenDriver.Tap(e, view, "CreateRole/BtnCreate");
-                        Next(Stage.WaitLogin);
+                        st.Next(Stage.WaitLogin);
                     }
                     break;
                 case Stage.WaitLogin:
                     if (ScreenDriver.View<SvrListView>("SvrListView") is { LoginAccepted: true })
                     {
                         Shot("startup-onlogin");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
                     break;
                 case Stage.Done:
@@ -129,15 +106,7 @@ public sealed class WindowRoadTests : IDisposable
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done && frame - stageFrame > 10;
-        }, 60 * 90, () => "stuck at " + stage, TimeSpan.FromSeconds(150));
-        run.AssertSucceeded(ended, "window road failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 90, TimeSpan.FromSeconds(150), "window road", finished: () => st.Settled(10));
     }
 
     [WindowFact]
@@ -149,7 +118,7 @@ public sealed class WindowRoadTests : IDisposable
         string? shot = null;
         int shownAt = -1;
         string? button = null;
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, mDeviceId);
+        var run = NewRun();
         var ended = run.Run((e, frame) =>
         {
             var svr = ScreenDriver.View<SvrListView>("SvrListView");

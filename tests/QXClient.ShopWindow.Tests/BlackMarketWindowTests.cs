@@ -24,14 +24,9 @@ public sealed class BlackMarketWindowTests(ITestOutputHelper output) : WindowTes
     [WindowFact]
     public void The_stand_ins_market_is_filled_and_a_bought_offer_shows_sold_out_in_the_next_one()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "blackmktwin-" + Guid.NewGuid().ToString("N")[..8],
-            so => so.StartingPlayer = so.StartingPlayer with { Level = 20, Gold = 5000 });
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0, entered = -1;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
-        bool Settled(int frames) => frame - stageFrame > frames;
+        var run = NewRun(so => so.StartingPlayer = so.StartingPlayer with { Level = 20, Gold = 5000 });
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
+        int entered = -1;
         BlackShopView? Market() => ScreenDriver.View<BlackShopView>(nameof(BlackShopView));
         bool Filled() => Market() is { IsShow: true } m && m.BlackShopViewMainPanel!.Owner.ActiveSelf
             && m.BlackShopViewMainPanel.Cells().Count(c => c.Owner.ActiveSelf) == 3;
@@ -39,7 +34,7 @@ public sealed class BlackMarketWindowTests(ITestOutputHelper output) : WindowTes
         // The entry the adventure sends for the event; the stand-in answers with the market's own offers.
         void Enter()
         {
-            var rec = new UserGameEventData { ChapterID = "关卡_第1章".ToInt(), EventID = "事件_黑市商人".ToInt(), ClnIKey = 7 + frame };
+            var rec = new UserGameEventData { ChapterID = "关卡_第1章".ToInt(), EventID = "事件_黑市商人".ToInt(), ClnIKey = 7 + st.Frame };
             rec.MakeCheckData(new DropMFValue());
             entered = -1;
             Api().StartRoutine(Api().NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => entered = m.Get<int>("Result"), rec));
@@ -49,76 +44,69 @@ public sealed class BlackMarketWindowTests(ITestOutputHelper output) : WindowTes
 
         void Step(Engine e)
         {
-            switch (stage)
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame))
+                    if (entry.Step(e, st.Frame))
                     {
                         Enter();
-                        Next(Stage.Market);
+                        st.Next(Stage.Market);
                     }
                     break;
                 case Stage.Market:
                     if (entered == 0) throw new InvalidOperationException("the entry was refused");
-                    if (Held(Filled(), 40))
+                    if (st.Held(Filled(), 40))
                     {
                         run.CaptureShot("black-market-play");
                         var stones = Market()!.BlackShopViewMainPanel!.Cells()[0];
                         if (stones.mShopItemID != "黑市_进阶石".ToInt()) throw new InvalidOperationException("the first offer is not the stones");
                         stones.UI_OnClickItemBtn();
-                        Next(Stage.Dialog);
+                        st.Next(Stage.Dialog);
                     }
-                    else if (Settled(1200)) throw new InvalidOperationException("no black market offers");
+                    else if (st.Settled(1200)) throw new InvalidOperationException("no black market offers");
                     break;
                 case Stage.Dialog:
-                    if (Held(ScreenDriver.View<ShopTipView>(nameof(ShopTipView)) is { IsShow: true }, 30))
+                    if (st.Held(ScreenDriver.View<ShopTipView>(nameof(ShopTipView)) is { IsShow: true }, 30))
                     {
                         ScreenDriver.Tap(e, ScreenDriver.View<ShopTipView>(nameof(ShopTipView))!, "Box/BtnBuy");
-                        Next(Stage.Bought);
+                        st.Next(Stage.Bought);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("no buy dialog");
+                    else if (st.Settled(900)) throw new InvalidOperationException("no buy dialog");
                     break;
                 case Stage.Bought:
-                    if (Held(!ScreenDriver.IsOpen(nameof(BlackShopView)) && !ScreenDriver.IsOpen(nameof(ShopTipView))
+                    if (st.Held(!ScreenDriver.IsOpen(nameof(BlackShopView)) && !ScreenDriver.IsOpen(nameof(ShopTipView))
                         && Api().MyUser!.ItemBag.GetItemByItemID("进阶石".ToInt())?.Count == 3, 30))
                     {
                         Enter();
-                        Next(Stage.SoldOut);
+                        st.Next(Stage.SoldOut);
                     }
                     // a tap lost to a busy frame is given again; the market takes one choice only
-                    else if (frame - stageFrame is 400 or 800 && ScreenDriver.View<ShopTipView>(nameof(ShopTipView)) is { IsShow: true } d && ScreenDriver.IsOpen(nameof(BlackShopView)))
+                    else if (st.Frame - st.StageFrame is 400 or 800 && ScreenDriver.View<ShopTipView>(nameof(ShopTipView)) is { IsShow: true } d && ScreenDriver.IsOpen(nameof(BlackShopView)))
                         ScreenDriver.Tap(e, d, "Box/BtnBuy");
-                    else if (Settled(1600)) throw new InvalidOperationException("the purchase did not arrive");
+                    else if (st.Settled(1600)) throw new InvalidOperationException("the purchase did not arrive");
                     break;
                 case Stage.SoldOut:
                     if (entered == 0) throw new InvalidOperationException("the second entry was refused");
-                    if (Held(Filled() && Market()!.BlackShopViewMainPanel!.Cells()[0].TextBuyState!.Owner.ActiveSelf, 40))
+                    if (st.Held(Filled() && Market()!.BlackShopViewMainPanel!.Cells()[0].TextBuyState!.Owner.ActiveSelf, 40))
                     {
                         run.CaptureShot("black-market-sold-out");
                         // the crowd-funding packs of the tables, as the shop's gift box opens them
                         Api().ViewMgr!.Open(nameof(ZhongChouView), new ViewParams(Api().MyUser!.mShopLimit ?? new UserShopLimitData()) { CloseOtherAll = true });
-                        Next(Stage.Crowd);
+                        st.Next(Stage.Crowd);
                     }
-                    else if (Settled(1200)) throw new InvalidOperationException("the second market shows no sold-out offer");
+                    else if (st.Settled(1200)) throw new InvalidOperationException("the second market shows no sold-out offer");
                     break;
                 case Stage.Crowd:
-                    if (Held(ScreenDriver.View<ZhongChouView>(nameof(ZhongChouView)) is { IsShow: true, mLoading: null } z && z.mGiftList.Count == 3, 40))
+                    if (st.Held(ScreenDriver.View<ZhongChouView>(nameof(ZhongChouView)) is { IsShow: true, mLoading: null } z && z.mGiftList.Count == 3, 40))
                     {
                         run.CaptureShot("crowd-funding-packs");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
-                    else if (Settled(1200)) throw new InvalidOperationException("no crowd-funding packs");
+                    else if (st.Settled(1200)) throw new InvalidOperationException("no crowd-funding packs");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            if (stage != Stage.Done) Step(e);
-            return stage == Stage.Done && Settled(5);
-        }, 60 * 150, () => "stuck at " + stage, TimeSpan.FromSeconds(240));
-        run.AssertSucceeded(ended, "black market window run failed at " + stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 150, TimeSpan.FromSeconds(240), "black market window run", finished: () => st.Settled(5));
     }
 }

@@ -26,15 +26,11 @@ public sealed class DrawResultWindowTests(ITestOutputHelper output) : WindowTest
     public void A_ten_draw_result_its_replace_prompt_and_the_point_top_up_show_in_a_window()
     {
         var run = NewRun();
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0, chosenKey = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
-        bool Settled(int frames) => frame - stageFrame > frames;
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
+        int chosenKey = 0;
         void Within(int frames, string what)
         {
-            if (Settled(frames)) throw new InvalidOperationException(what);
+            if (st.Settled(frames)) throw new InvalidOperationException(what);
         }
 
         // The new role holds the diamonds of a ten-draw and three compasses of the hunt.
@@ -62,44 +58,44 @@ public sealed class DrawResultWindowTests(ITestOutputHelper output) : WindowTest
 
         void Step(Engine e)
         {
-            ReadStoryDialogue(frame);
-            switch (stage)
+            ReadStoryDialogue(st.Frame);
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame))
+                    if (entry.Step(e, st.Frame))
                     {
                         Api().ViewMgr!.Open(nameof(ShopView), ViewParams.CloseOther);
-                        Next(Stage.Shop);
+                        st.Next(Stage.Shop);
                     }
                     break;
                 case Stage.Shop:
                     // the draw is reached from the shop's helper box
                     if (ScreenDriver.View<ShopView>(nameof(ShopView)) is { IsShow: true } shop
                         && shop.ShopViewMainPanel!.ShopRoot!.Owner.Children.FirstOrDefault(c => c.ActiveSelf && c.GetComponent<ShopViewBuyHelperBoxUI>() != null) is { } box
-                        && Held(Visible(box.Find("BtnDraw")), 20))
+                        && st.Held(Visible(box.Find("BtnDraw")), 20))
                     {
                         ScreenDriver.Tap(e, box.GetComponent<ShopViewBuyHelperBoxUI>()!, "BtnDraw");
-                        Next(Stage.Draw);
+                        st.Next(Stage.Draw);
                     }
                     else Within(1200, "the shop shows no helper box");
                     break;
                 case Stage.Draw:
                     if (ScreenDriver.View<GetHelperCardView>(nameof(GetHelperCardView)) is { IsShow: true } draw
-                        && Held(Visible(draw.TryGetChildObj("Box/Main/BtnTen")), 10))
+                        && st.Held(Visible(draw.TryGetChildObj("Box/Main/BtnTen")), 10))
                     {
                         ScreenDriver.Tap(e, draw, "Box/Main/BtnTen");
-                        Next(Stage.Result);
+                        st.Next(Stage.Result);
                     }
                     else Within(1200, "the draw did not open");
                     break;
                 case Stage.Result:
                     // the first helper revealed, its quality burst over
                     if (ScreenDriver.View<DrawCardOverView>(nameof(DrawCardOverView)) is { IsShow: true } result
-                        && Held(Visible(result.JumpAnimBtn) && result.DrawCardOverViewMainPanel!.MainUIPanel!.Owner.ActiveSelf && !result.EffectRunning, 10))
+                        && st.Held(Visible(result.JumpAnimBtn) && result.DrawCardOverViewMainPanel!.MainUIPanel!.Owner.ActiveSelf && !result.EffectRunning, 10))
                     {
                         run.CaptureShot("draw-reveal");
                         ScreenDriver.Tap(e, result, "JumpAnimBtn");
-                        Next(Stage.Grid);
+                        st.Next(Stage.Grid);
                     }
                     else Within(1800, "the ten-draw's result did not reach its reveal");
                     break;
@@ -108,12 +104,12 @@ public sealed class DrawResultWindowTests(ITestOutputHelper output) : WindowTest
                     var shown = ScreenDriver.View<DrawCardOverView>(nameof(DrawCardOverView))!;
                     var panel = shown.DrawCardOverViewTenCardPanel!;
                     // the tip has blinked and every duplicate turned into material has flipped
-                    if (Held(panel.TenCardPanel!.Owner.ActiveSelf && Visible(panel.ObjBigBtn) && shown.mCanReplaceList is { Count: > 0 }, 30))
+                    if (st.Held(panel.TenCardPanel!.Owner.ActiveSelf && Visible(panel.ObjBigBtn) && shown.mCanReplaceList is { Count: > 0 }, 30))
                     {
                         if (panel.HelperItemRoot!.Owner.Children.Count(c => c.ActiveSelf) != 10) throw new InvalidOperationException("the grid does not show ten cards");
                         run.CaptureShot("draw-ten-result");
                         ScreenDriver.Tap(e, panel, "BigBtn");
-                        Next(Stage.Prompt);
+                        st.Next(Stage.Prompt);
                     }
                     else Within(900, "the grid did not settle");
                     break;
@@ -121,12 +117,12 @@ public sealed class DrawResultWindowTests(ITestOutputHelper output) : WindowTest
                 case Stage.Prompt:
                 {
                     var prompt = ScreenDriver.View<DrawCardOverView>(nameof(DrawCardOverView))!.DrawCardOverViewRelpacePanel!;
-                    if (Held(prompt.ReplacePanel!.Owner.ActiveSelf && Visible(prompt.ObjReplaceBtn) && prompt.TextNewHelperAttr!.Value.Length > 0, 20))
+                    if (st.Held(prompt.ReplacePanel!.Owner.ActiveSelf && Visible(prompt.ObjReplaceBtn) && prompt.TextNewHelperAttr!.Value.Length > 0, 20))
                     {
                         run.CaptureShot("draw-replace-prompt");
                         chosenKey = prompt.mReplaceKey;
                         ScreenDriver.Tap(e, prompt, "Box/BtnReplace");
-                        Next(Stage.Chosen);
+                        st.Next(Stage.Chosen);
                     }
                     else Within(600, "the replace prompt did not open");
                     break;
@@ -135,10 +131,10 @@ public sealed class DrawResultWindowTests(ITestOutputHelper output) : WindowTest
                 {
                     // the replace is shown done; a tap on the prompt's background goes on past its buttons
                     var prompt = ScreenDriver.View<DrawCardOverView>(nameof(DrawCardOverView))!.DrawCardOverViewRelpacePanel!;
-                    if (Held(Visible(prompt.ObjBigButton) && prompt.ObjText!.ActiveSelf && !prompt.ObjReplaceBtn!.ActiveSelf, 10))
+                    if (st.Held(Visible(prompt.ObjBigButton) && prompt.ObjText!.ActiveSelf && !prompt.ObjReplaceBtn!.ActiveSelf, 10))
                     {
                         ScreenDriver.Tap(e, prompt, "Box");
-                        Next(Stage.Moved);
+                        st.Next(Stage.Moved);
                     }
                     else Within(900, "the replace was not shown done");
                     break;
@@ -146,42 +142,35 @@ public sealed class DrawResultWindowTests(ITestOutputHelper output) : WindowTest
                 case Stage.Moved:
                 {
                     var prompt = ScreenDriver.View<DrawCardOverView>(nameof(DrawCardOverView))!.DrawCardOverViewRelpacePanel!;
-                    if (Held(ScreenDriver.IsOpen(nameof(GetHelperCardView)) || (prompt.ReplacePanel!.Owner.ActiveSelf && prompt.mReplaceKey != chosenKey && Visible(prompt.ObjReplaceBtn)), 5))
+                    if (st.Held(ScreenDriver.IsOpen(nameof(GetHelperCardView)) || (prompt.ReplacePanel!.Owner.ActiveSelf && prompt.mReplaceKey != chosenKey && Visible(prompt.ObjReplaceBtn)), 5))
                     {
                         Api().ViewMgr!.Open(nameof(OfflineTreasureTipView), ViewParams.CloseOther);
-                        Next(Stage.Hunt);
+                        st.Next(Stage.Hunt);
                     }
                     else Within(600, "the tap after the replace did not move on");
                     break;
                 }
                 case Stage.Hunt:
                     if (ScreenDriver.View<OfflineTreasureTipView>(nameof(OfflineTreasureTipView)) is { IsShow: true } hunt && Api().MyUser!.UserOfflineTreasureData != null
-                        && Held(Visible(hunt.TryGetChildObj("Box/BtnAdd")), 20))
+                        && st.Held(Visible(hunt.TryGetChildObj("Box/BtnAdd")), 20))
                     {
                         ScreenDriver.Tap(e, hunt, "Box/BtnAdd");
-                        Next(Stage.TopUp);
+                        st.Next(Stage.TopUp);
                     }
                     else Within(900, "the hunt did not open");
                     break;
                 case Stage.TopUp:
                     if (ScreenDriver.View<AddOfflinePointsView>(nameof(AddOfflinePointsView)) is { IsShow: true } top
-                        && Held(top.MainPanel!.ItemBox!.Cells().Any(c => Visible(c.Owner)) && top.MainPanel.TextCur!.Value.Length > 0, 20))
+                        && st.Held(top.MainPanel!.ItemBox!.Cells().Any(c => Visible(c.Owner)) && top.MainPanel.TextCur!.Value.Length > 0, 20))
                     {
                         run.CaptureShot("offline-points-topup");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
                     else Within(600, "the top-up did not open from the hunt");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            if (stage != Stage.Done) Step(e);
-            return stage == Stage.Done && Settled(5);
-        }, 60 * 150, () => "stuck at " + stage, TimeSpan.FromSeconds(240));
-        run.AssertSucceeded(ended, "draw result window run failed at " + stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 150, TimeSpan.FromSeconds(240), "draw result window run", finished: () => st.Settled(5));
     }
 }

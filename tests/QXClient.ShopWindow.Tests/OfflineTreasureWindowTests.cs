@@ -23,68 +23,55 @@ public sealed class OfflineTreasureWindowTests(ITestOutputHelper output) : Windo
     [WindowFact]
     public void The_hunt_shows_a_choice_and_a_running_countdown_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "huntwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
-        bool Settled(int frames) => frame - stageFrame > frames;
+        var run = NewRun();
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
 
         var entry = new WorldEntry(run);
 
         void Step(Engine e)
         {
-            ReadStoryDialogue(frame);
-            switch (stage)
+            ReadStoryDialogue(st.Frame);
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame))
+                    if (entry.Step(e, st.Frame))
                     {
                         Api().ViewMgr!.Open(nameof(OfflineTreasureTipView), ViewParams.NotCloseOher);
-                        Next(Stage.Hunt);
+                        st.Next(Stage.Hunt);
                     }
                     break;
                 case Stage.Hunt:
-                    if (Settled(60) && ScreenDriver.View<OfflineTreasureTipView>(nameof(OfflineTreasureTipView)) is { IsShow: true } hunt && hunt.MainPanel!.mCellList.Count > 0)
+                    if (st.Settled(60) && ScreenDriver.View<OfflineTreasureTipView>(nameof(OfflineTreasureTipView)) is { IsShow: true } hunt && hunt.MainPanel!.mCellList.Count > 0)
                     {
                         var cells = hunt.MainPanel.mCellList.SelectMany(c => c.mOffTreasureCells).ToList();
                         cells.First(c => c.mData!.Ikey == Forest).UI_OnClickSelectThis();
                         cells.First(c => c.mData!.Ikey == Forest).UI_OnClickSelectThis();
                         cells.First(c => c.mData!.Ikey == Crypt).UI_OnClickSelectThis();
                         if (hunt.MainPanel.TxtTimes!.Value.Length == 0) throw new InvalidOperationException("the choice shows no time");
-                        Next(Stage.Chosen);
+                        st.Next(Stage.Chosen);
                     }
-                    else if (Settled(600)) throw new InvalidOperationException("the hunt did not open");
+                    else if (st.Settled(600)) throw new InvalidOperationException("the hunt did not open");
                     break;
                 case Stage.Chosen:
-                    if (Settled(30) && ScreenDriver.View<OfflineTreasureTipView>(nameof(OfflineTreasureTipView)) is { IsShow: true } chosen)
+                    if (st.Settled(30) && ScreenDriver.View<OfflineTreasureTipView>(nameof(OfflineTreasureTipView)) is { IsShow: true } chosen)
                     {
                         run.CaptureShot("treasure-hunt-choice");
                         chosen.UI_OnStartOfflineTreasure();
-                        Next(Stage.Running);
+                        st.Next(Stage.Running);
                     }
                     break;
                 case Stage.Running:
                     if (ScreenDriver.View<OfflineTreasureTipView>(nameof(OfflineTreasureTipView)) is { IsShow: true } running
-                        && Held(running.MainPanel!.mIsShowTime && running.MainPanel.ObjGetAwardBtn!.ActiveSelf, 90))
+                        && st.Held(running.MainPanel!.mIsShowTime && running.MainPanel.ObjGetAwardBtn!.ActiveSelf, 90))
                     {
                         run.CaptureShot("treasure-hunt-running");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
-                    else if (Settled(600)) throw new InvalidOperationException("the hunt did not start");
+                    else if (st.Settled(600)) throw new InvalidOperationException("the hunt did not start");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "hunt window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "hunt window run");
     }
 }

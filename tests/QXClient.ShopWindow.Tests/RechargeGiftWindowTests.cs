@@ -17,30 +17,24 @@ public sealed class RechargeGiftWindowTests(ITestOutputHelper output) : WindowTe
     [WindowFact]
     public void The_recharge_gift_tiers_show_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "recgiftwin-" + Guid.NewGuid().ToString("N")[..8],
-            so => so.StartingPlayer = so.StartingPlayer with { Level = 20 });
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
-        bool Settled(int frames) => frame - stageFrame > frames;
+        var run = NewRun(so => so.StartingPlayer = so.StartingPlayer with { Level = 20 });
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
 
         var entry = new WorldEntry(run) { ClosesSignIn = true, SettleWithin = 2400 };
 
         void Step(Engine e)
         {
-            switch (stage)
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame))
+                    if (entry.Step(e, st.Frame))
                     {
                         Api().ViewMgr!.Open(nameof(RechargeGiftView), ViewParams.CloseOther);
-                        Next(Stage.Gifts);
+                        st.Next(Stage.Gifts);
                     }
                     break;
                 case Stage.Gifts:
-                    if (Held(ScreenDriver.View<RechargeGiftView>(nameof(RechargeGiftView)) is { IsShow: true } v
+                    if (st.Held(ScreenDriver.View<RechargeGiftView>(nameof(RechargeGiftView)) is { IsShow: true } v
                         && v.MainPanel!.Cells().Count(c => c.Owner.ActiveSelf) >= 2, 40))
                     {
                         var cells = ScreenDriver.View<RechargeGiftView>(nameof(RechargeGiftView))!.MainPanel!.Cells();
@@ -52,29 +46,22 @@ public sealed class RechargeGiftWindowTests(ITestOutputHelper output) : WindowTe
                         string[] offers = ["黑市_进阶石", "黑市_稀有项链", "黑市_体力药水"];
                         for (int i = 0; i < offers.Length; i++) rec.SetAward(i, (int)QX.Game.Tables.DropKind.ShopItem, QX.Base.StringEx.ToInt(offers[i]), 1);
                         Api().ViewMgr!.Open(nameof(BlackShopView), new ViewParams(rec) { CloseOtherAll = false });
-                        Next(Stage.Market);
+                        st.Next(Stage.Market);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("no recharge gift tiers");
+                    else if (st.Settled(900)) throw new InvalidOperationException("no recharge gift tiers");
                     break;
                 case Stage.Market:
-                    if (Held(ScreenDriver.View<BlackShopView>(nameof(BlackShopView)) is { IsShow: true } m && m.BlackShopViewMainPanel!.Owner.ActiveSelf
+                    if (st.Held(ScreenDriver.View<BlackShopView>(nameof(BlackShopView)) is { IsShow: true } m && m.BlackShopViewMainPanel!.Owner.ActiveSelf
                         && m.BlackShopViewMainPanel.Cells().Count(c => c.Owner.ActiveSelf) == 3, 40))
                     {
                         run.CaptureShot("black-market");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("no black market offers");
+                    else if (st.Settled(900)) throw new InvalidOperationException("no black market offers");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            if (stage != Stage.Done) Step(e);
-            return stage == Stage.Done && Settled(5);
-        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "recharge gift window run failed at " + stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "recharge gift window run", finished: () => st.Settled(5));
     }
 }

@@ -21,14 +21,9 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(o
     public void The_shop_page_and_its_buy_dialog_show_in_a_window()
     {
         // Level 20: the recharge tabs and the month cards are open, and the world offers the sign-in.
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "shopwin-" + Guid.NewGuid().ToString("N")[..8],
-            so => so.StartingPlayer = so.StartingPlayer with { Level = 20 });
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0;
+        var run = NewRun(so => so.StartingPlayer = so.StartingPlayer with { Level = 20 });
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
         bool dayOffered = false;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
-        bool Settled(int frames) => frame - stageFrame > frames;
 
         // The world offers the day's sign-in by itself: it is looked at and closed before the world may stand.
         bool signedIn = false;
@@ -40,7 +35,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(o
                 // It claims the day at once: the claim is seen in the frames before the answer lands, however soon that is.
                 if (ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } offered && offered.MainPanel!.Owner.ActiveSelf
                     && offered.MainPanel.Cells().Count(c => c.StateName == "get") == 1) dayOffered = true;
-                if (Held(ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } sv && sv.MainPanel!.Owner.ActiveSelf
+                if (st.Held(ScreenDriver.View<SevenDaysView>(nameof(SevenDaysView)) is { IsShow: true } sv && sv.MainPanel!.Owner.ActiveSelf
                     && sv.MainPanel.Cells().Count == 7 && !ScreenDriver.IsOpen("NoticeView"), 40))
                 {
                     run.CaptureShot("seven-days");
@@ -56,17 +51,17 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(o
 
         void Step(Engine e)
         {
-            switch (stage)
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, st.Frame) && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnShop");
-                        Next(Stage.Shop);
+                        st.Next(Stage.Shop);
                     }
                     break;
                 case Stage.Shop:
-                    if (Held(ScreenDriver.View<ShopView>(nameof(ShopView)) is { IsShow: true } v
+                    if (st.Held(ScreenDriver.View<ShopView>(nameof(ShopView)) is { IsShow: true } v
                         && v.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).Count(c => c.Owner.ActiveInHierarchy) >= 3, 40))
                     {
                         run.CaptureShot("shop");
@@ -77,12 +72,12 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(o
                         var card = shop.ShopViewMainPanel!.mMonthCard ?? throw new InvalidOperationException("no month-card box at level 20");
                         var content = shop.ContentRTF!;
                         content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, -card.RectTF!.AnchoredPosition.Y - 20);
-                        Next(Stage.MonthCard);
+                        st.Next(Stage.MonthCard);
                     }
-                    else if (Settled(900)) throw new InvalidOperationException("the shop tab opened no shop page with entries");
+                    else if (st.Settled(900)) throw new InvalidOperationException("the shop tab opened no shop page with entries");
                     break;
                 case Stage.MonthCard:
-                    if (!Settled(30)) break;
+                    if (!st.Settled(30)) break;
                     {
                         var shop = ScreenDriver.View<ShopView>(nameof(ShopView))!;
                         var card = shop.ShopViewMainPanel!.mMonthCard!;
@@ -91,33 +86,30 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : WindowTestBase(o
                         shop.ContentRTF!.AnchoredPosition = new System.Numerics.Vector2(shop.ContentRTF.AnchoredPosition.X, 0);
                         int potion = QX.Base.StringEx.ToInt("杂货_生命药水");
                         shop.Owner.GetComponentsInChildren<ShopViewSellItemUI>(true).First(c => c.Owner.ActiveInHierarchy && c.mShopItemID == potion).UI_OnClickItemBtn();
-                        Next(Stage.Dialog);
+                        st.Next(Stage.Dialog);
                     }
                     break;
                 case Stage.Dialog:
-                    if (Held(ScreenDriver.View<ShopTipView>(nameof(ShopTipView)) is { IsShow: true }, 30))
+                    if (st.Held(ScreenDriver.View<ShopTipView>(nameof(ShopTipView)) is { IsShow: true }, 30))
                     {
                         var d = ScreenDriver.View<ShopTipView>(nameof(ShopTipView))!.MainPanel!;
                         d.UI_OnClickAddBtn();
                         d.UI_OnClickAddBtn();
                         if (d.mBuyCount != 3) throw new InvalidOperationException("the amount did not rise to 3: " + d.mBuyCount);
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
-                    else if (Settled(600)) throw new InvalidOperationException("no buy dialog");
+                    else if (st.Settled(600)) throw new InvalidOperationException("no buy dialog");
                     break;
             }
         }
 
-        int shotAt = -1;
-        var ended = run.Run((e, f) =>
+        // The buy dialog is saved 21 frames after the last stage was reached; the run ends on the frame after.
+        bool DialogShot()
         {
-            frame = f;
-            if (stage != Stage.Done) Step(e);
-            else if (shotAt < 0) shotAt = f;
-            else if (f - shotAt == 20) run.CaptureShot("shop-buy-dialog");
-            return stage == Stage.Done && shotAt >= 0 && f - shotAt > 20;
-        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "shop window run failed at " + stage);
-        run.AssertShotsWritten(mOut);
+            if (st.Frame - st.StageFrame == 21) run.CaptureShot("shop-buy-dialog");
+            return st.Settled(21);
+        }
+
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "shop window run", finished: DialogShot);
     }
 }

@@ -23,13 +23,8 @@ public sealed class TreasureMapWindowTests(ITestOutputHelper output) : WindowTes
     [WindowFact]
     public void The_codex_shows_its_tabs_and_claims_an_award_in_a_window()
     {
-        var run = new WindowRun(new ClientOptions { DataFolder = mDir, AcceptPrivacy = true }, "codexwin-" + Guid.NewGuid().ToString("N")[..8]);
-        var stage = Stage.World;
-        int frame = 0, stageFrame = 0, held = 0;
-        GlobalAPI Api() => GlobalAPI.Ins!;
-        void Next(Stage s) { stage = s; stageFrame = frame; held = 0; }
-        bool Held(bool cond, int frames) => (held = cond ? held + 1 : 0) >= frames;
-        bool Settled(int frames) => frame - stageFrame > frames;
+        var run = NewRun();
+        var st = new Stages<Stage>(Stage.World, Stage.Done);
 
         void Hook()
         {
@@ -49,27 +44,27 @@ public sealed class TreasureMapWindowTests(ITestOutputHelper output) : WindowTes
 
         void Step(Engine e)
         {
-            ReadStoryDialogue(frame);
-            switch (stage)
+            ReadStoryDialogue(st.Frame);
+            switch (st.Stage)
             {
                 case Stage.World:
-                    if (entry.Step(e, frame) && Api().MyUser!.UserTreasure != null && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
+                    if (entry.Step(e, st.Frame) && Api().MyUser!.UserTreasure != null && ScreenDriver.View<MainUIBarView>(nameof(MainUIBarView)) is { } bar)
                     {
                         ScreenDriver.Tap(e, bar, "Bottom/BtnRole");
-                        Next(Stage.Role);
+                        st.Next(Stage.Role);
                     }
                     break;
                 case Stage.Role:
-                    if (Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true } role)
+                    if (st.Settled(30) && ScreenDriver.View<RoleInfoView>(nameof(RoleInfoView)) is { IsShow: true } role)
                     {
                         if (!role.TreasureDotShown) throw new InvalidOperationException("the codex button shows no waiting award");
                         role.UI_OnOpenAlchemyBox();
-                        Next(Stage.Book);
+                        st.Next(Stage.Book);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the role tab opened no character screen");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the role tab opened no character screen");
                     break;
                 case Stage.Book:
-                    if (Settled(60) && ScreenDriver.View<TreasureMapView>(nameof(TreasureMapView)) is { IsShow: true } book)
+                    if (st.Settled(60) && ScreenDriver.View<TreasureMapView>(nameof(TreasureMapView)) is { IsShow: true } book)
                     {
                         var titles = book.MainPanel!.mShowList.Select(b => b.TextTitle!.Value).ToList();
                         if (titles.Count != 3 || titles[1] != "战宠(1/3)") throw new InvalidOperationException("the tabs read " + string.Join(",", titles));
@@ -77,30 +72,22 @@ public sealed class TreasureMapWindowTests(ITestOutputHelper output) : WindowTes
                         var cell = book.AwardBox!.RTFContentRoot!.Owner.Children.Select(c => c.GetComponent<TreasureMapAwardCell>()).OfType<TreasureMapAwardCell>().First(c => c.Owner.ActiveSelf);
                         if (!cell.IsCanGetAward) throw new InvalidOperationException("the award is not claimable");
                         cell.UI_OnClickGetAward();
-                        Next(Stage.Claimed);
+                        st.Next(Stage.Claimed);
                     }
-                    else if (Settled(300)) throw new InvalidOperationException("the codex did not open");
+                    else if (st.Settled(300)) throw new InvalidOperationException("the codex did not open");
                     break;
                 case Stage.Claimed:
                     if (ScreenDriver.View<TreasureMapView>(nameof(TreasureMapView)) is { IsShow: true } shown
-                        && Held(shown.AwardBox!.RTFContentRoot!.Owner.GetComponentsInChildren<TreasureMapAwardCell>().Any(c => c.ObjGetFlag!.ActiveInHierarchy), 90))
+                        && st.Held(shown.AwardBox!.RTFContentRoot!.Owner.GetComponentsInChildren<TreasureMapAwardCell>().Any(c => c.ObjGetFlag!.ActiveInHierarchy), 90))
                     {
                         run.CaptureShot("treasure-codex-claimed");
-                        Next(Stage.Done);
+                        st.Next(Stage.Done);
                     }
-                    else if (Settled(600)) throw new InvalidOperationException("the claim did not land");
+                    else if (st.Settled(600)) throw new InvalidOperationException("the claim did not land");
                     break;
             }
         }
 
-        var ended = run.Run((e, f) =>
-        {
-            frame = f;
-            Step(e);
-            return stage == Stage.Done;
-        }, 60 * 120, () => "stuck at " + stage, TimeSpan.FromSeconds(180));
-        run.AssertSucceeded(ended, "codex window run failed at " + stage);
-        Assert.Equal(Stage.Done, stage);
-        run.AssertShotsWritten(mOut);
+        st.Play(run, mOut, Step, 60 * 120, TimeSpan.FromSeconds(180), "codex window run");
     }
 }

@@ -29,6 +29,10 @@ public abstract class WindowTestBase : IDisposable
         try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
+    protected static GlobalAPI Api() => GlobalAPI.Ins!;
+
+    protected QX.Game.UI.MainView? Main() => ScreenDriver.View<QX.Game.UI.MainView>("MainView");
+
     /// <summary>Reads on through the story dialogue every 150 frames, taking its award when it waits for one, as a player does between steps.</summary>
     protected static void ReadStoryDialogue(int frame)
     {
