@@ -186,6 +186,9 @@ public sealed class ShopRoadTests : ClientTestBase
         Assert.Equal("拥有魔能：120", p.TextCur!.Value);
         p.Slider!.Value = 3;
         Assert.Equal("增加魔能：<color=#F9DB13>60</color>", p.TextBuyCount!.Value);
+        // The second top-up is the same request: it goes out once the first one's throttle has passed.
+        Assert.True(Pump(() => !User.RequestTicks.CheckSec(QX.Game.Net.NetCatalogue.Progress.OnAddPhysicalByItem.Function,
+            QX.Game.Net.PlayerRequest<bool>.ThrottleSeconds, GlobalAPI.Clock.Now)), "throttle");
         view.UI_Buy();
         Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(AddPhysicalView))), "closes on the grant");
         Assert.True(Pump(() => User.CurPhysical == Row.Physical && Row.Physical == 180), "stamina " + User.CurPhysical + "/" + Row.Physical);
