@@ -177,8 +177,9 @@ public sealed class ShopRoadTests : ClientTestBase
         Stored.Set("IBag", bag);
         SetRow(r => r.Physical = 100);
         // the model learns of the potions with the next bag push; a first top-up of one brings it
-        Api.StartRoutine(User.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 1));
-        Assert.True(Pump(() => Held(User.ItemBag, "体力药水") == 4 && User.CurPhysical == 120), "first top-up");
+        var first = Api.StartRoutine(User.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 1));
+        // The pushes may be taken a frame before the answer: the request's repeat lock holds until the answer.
+        Assert.True(Pump(() => first.IsDone && Held(User.ItemBag, "体力药水") == 4 && User.CurPhysical == 120), "first top-up");
         Api.ViewMgr!.Open(nameof(AddPhysicalView), ViewParams.NotCloseOher);
         Assert.True(Pump(() => ScreenDriver.View<AddPhysicalView>(nameof(AddPhysicalView)) is { IsShow: true }));
         var view = ScreenDriver.View<AddPhysicalView>(nameof(AddPhysicalView))!;
@@ -186,9 +187,6 @@ public sealed class ShopRoadTests : ClientTestBase
         Assert.Equal("拥有魔能：120", p.TextCur!.Value);
         p.Slider!.Value = 3;
         Assert.Equal("增加魔能：<color=#F9DB13>60</color>", p.TextBuyCount!.Value);
-        // The second top-up is the same request: it goes out once the first one's throttle has passed.
-        Assert.True(Pump(() => !User.RequestTicks.CheckSec(QX.Game.Net.NetCatalogue.Progress.OnAddPhysicalByItem.Function,
-            QX.Game.Net.PlayerRequest<bool>.ThrottleSeconds, GlobalAPI.Clock.Now)), "throttle");
         view.UI_Buy();
         Assert.True(Pump(() => !ScreenDriver.IsOpen(nameof(AddPhysicalView))), "closes on the grant");
         Assert.True(Pump(() => User.CurPhysical == Row.Physical && Row.Physical == 180), "stamina " + User.CurPhysical + "/" + Row.Physical);
