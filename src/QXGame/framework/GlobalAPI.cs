@@ -305,8 +305,17 @@ public partial class GlobalAPI
         FwLog.Log(">>>OnGameQuite");
         SafeRun("CloseAllDB", () => CloseDatabases());
         SafeRun("CloseAll", () => CloseNetwork(false));
-        SafeRun("OnStopAllEngineThread", StopEngineThreads);
-        SafeRun("ClearAll", () => StopBackgroundCalls());
+        if (Setup.ProcessWideHub)
+        {
+            SafeRun("OnStopAllEngineThread", StopEngineThreads);
+            SafeRun("ClearAll", () => StopBackgroundCalls());
+        }
+        else
+        {
+            // One game among others in the process (tests side by side): the scheduler and the
+            // call pool carry the other games' work, so only this hub's own jobs stop.
+            SafeRun("OnStopAllEngineThread", () => GetManager<ThreadManager>(HubSlot.ThreadManager)?.StopOwnJobs());
+        }
         IsGameRunning = false;
     }
 
