@@ -180,6 +180,37 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Lines_logged_while_another_thread_changes_the_folder_never_throw()
+    {
+        // Games side by side in one process each set their own folder at start-up while the others log.
+        string other = mDir + "-other";
+        try
+        {
+            bool done = false;
+            var switcher = new Thread(() =>
+            {
+                for (int i = 0; !Volatile.Read(ref done); i++) FileLog.SetLogRoot(i % 2 == 0 ? other : mDir);
+            });
+            switcher.Start();
+            try
+            {
+                Parallel.For(0, 100000, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => FileLog.Log("line " + i, "side.log"));
+            }
+            finally
+            {
+                Volatile.Write(ref done, true);
+                switcher.Join();
+            }
+        }
+        finally
+        {
+            FileLog.SetLogRoot(mDir);
+            FileLog.FlushAll();
+            try { Directory.Delete(other, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void Lines_from_many_threads_all_arrive_through_the_scheduler()
     {
         Parallel.For(0, 200, i => TRLog.Log("line " + i));

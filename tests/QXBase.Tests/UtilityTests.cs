@@ -166,6 +166,18 @@ public class UtilityTests
     }
 
     [Fact]
+    public void CInt32_values_read_the_same_after_another_game_installs_its_key()
+    {
+        // Two games in one process each install a key at start-up; the first game's values stay.
+        CInt32.SetNewCryptoKey(0x1234_5678);
+        var made = Enumerable.Range(0, 50).Select(i => new CInt32(i * 1000 - 7)).ToArray();
+        CInt32.SetNewCryptoKey(0x0BAD_F00D);
+        var later = new CInt32(-42);
+        for (int i = 0; i < made.Length; i++) Assert.Equal(i * 1000 - 7, (int)made[i]);
+        Assert.Equal(-42, (int)later);
+    }
+
+    [Fact]
     public void CInt32_does_not_hold_the_plain_value()
     {
         int plainSeen = 0;

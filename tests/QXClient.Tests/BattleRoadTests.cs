@@ -30,6 +30,8 @@ public sealed class BattleRoadTests : ClientTestBase
     {
         List!.UI_CreateRole();
         Assert.True(Pump(() => List!.LoginAccepted));
+        // The login goes on into the world, whose scene would replace the battle's: the battle comes after it.
+        Assert.True(Pump(() => Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView")), "the world");
         QX.Engine.Engine.Current!.Scenes.Register("PVEScene", _ => { });
         // The battle loads the scene its dungeon names: the first chapter's wave fights in the forest.
         QX.Engine.Engine.Current.Scenes.Register("scene_forest", _ => { });
@@ -39,7 +41,9 @@ public sealed class BattleRoadTests : ClientTestBase
         // A monster wave of the first chapter, sealed as the event manager seals what it generates.
         var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_第1章_小怪"), ClnIKey = 4321 };
         ued.SetMonster(0, StringEx.ToInt("怪物_史莱姆"), 1, 1);
-        ued.SetAward(0, 1, AwardResultData.GoldItemID, 30);
+        // More gold than the event's roll can give (30 to 61): the claim can never be the kept amount by chance.
+        const int Claimed = 1000;
+        ued.SetAward(0, 1, AwardResultData.GoldItemID, Claimed);
         ued.MakeCheckData(null);
         int err = -1;
         Api.StartRoutine(Api.NetMgr!.Call(NetCatalogue.Event.OnClnEnterEvent, m => err = m.ErrNo(), ued));
@@ -54,11 +58,11 @@ public sealed class BattleRoadTests : ClientTestBase
         Assert.True(Pump(() => mgr.LastOverDunKey.Length > 0));
         Assert.Equal(dun.DunKey, mgr.LastOverDunKey);
         Assert.NotEqual(DungeonOverKind.NotOver, dun.OverKind);
-        // A win pays the gold of the record the stand-in kept (its own roll), never the 30 the client claimed.
+        // A win pays the gold of the record the stand-in kept (its own roll), never what the client claimed.
         var kept = mSession.StandIn.StateOf(uid).Get<QX.StandIn.Handlers.StandInBattle>(QX.StandIn.Handlers.BattleHandlers.StateKey)!.Event!;
         int keptGold = 0;
         kept.GetAllAward((_, _, id, n) => { if (id == AwardResultData.GoldItemID) keptGold += n; });
-        Assert.NotEqual(30, keptGold);
+        Assert.NotEqual(Claimed, keptGold);
         int won = dun.OverKind == DungeonOverKind.AllMonsterDie ? keptGold : 0;
         Assert.True(Pump(() => mSession.StandIn.Store.LoadPlayer(uid)!.Gold == gold + won));
     }
@@ -74,6 +78,8 @@ public sealed class BattleRoadTests : ClientTestBase
         });
         List!.UI_CreateRole();
         Assert.True(Pump(() => List!.LoginAccepted));
+        // The login goes on into the world, whose scene would replace the battle's: the battle comes after it.
+        Assert.True(Pump(() => Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView")), "the world");
         QX.Engine.Engine.Current!.Scenes.Register("scene_forest", _ => { });
 
         var ued = new UserGameEventData { ChapterID = StringEx.ToInt("关卡_第1章"), EventID = StringEx.ToInt("事件_第1章_小怪"), ClnIKey = 4322 };

@@ -32,6 +32,8 @@ public sealed class BattleShowRoadTests : ClientTestBase
     {
         List!.UI_CreateRole();
         Assert.True(Pump(() => List!.LoginAccepted));
+        // The login goes on into the world, whose scene would replace the battle's: the battle comes after it.
+        Assert.True(Pump(() => Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView")), "the world");
         if (!QX.Engine.Engine.Current!.Scenes.Has("MainScene")) QX.Engine.Engine.Current.Scenes.Register("MainScene", _ => { });
         var store = mSession!.StandIn!.Store;
         var row = store.LoadPlayer(Api.MyUser!.UID)!;

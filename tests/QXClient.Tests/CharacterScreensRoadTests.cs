@@ -101,13 +101,15 @@ public sealed class CharacterScreensRoadTests : ClientTestBase
         box.AddPointSlider.Value = 12;
         Assert.Equal(78, box.PointsLeft);
         talent.UI_SaveAddPoint();
-        Assert.True(Pump(() => User.UAddPoint is { AttrStrength: 30, AttrEnergy: 12 } && PointsStored()), "points: " + Tips);
+        // The pushed points may be taken a frame before the answer, whose repeat lock holds until it is in.
+        bool Saved(int n) => Api.ShownTips.Count(t => t.Text == "保存加点成功") == n;
+        Assert.True(Pump(() => User.UAddPoint is { AttrStrength: 30, AttrEnergy: 12 } && PointsStored() && Saved(1)), "points: " + Tips);
         Assert.True(Pump(() => box.TempUAddPoint.TotalCount == 0 && box.BtnReset!.Owner.ActiveSelf));
         // the recommended spread fills the rest
         talent.UI_AutoAddPoint();
         Assert.Equal(0, box.PointsLeft);
         talent.UI_SaveAddPoint();
-        Assert.True(Pump(() => User.UAddPoint!.TotalCount == 120 && PointsStored()), "auto: " + Tips);
+        Assert.True(Pump(() => User.UAddPoint!.TotalCount == 120 && PointsStored() && Saved(2)), "auto: " + Tips);
 
         // the temple: the free blessing unlocks on its first tap and goes on the upper lane on the next
         Api.ViewMgr!.Open(nameof(SkillTempleView), ViewParams.CloseOther);

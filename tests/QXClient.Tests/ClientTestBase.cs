@@ -42,6 +42,9 @@ public abstract class ClientTestBase : IDisposable
     // The test whose flow a log line is written in: tests run side by side, and each keeps its own lines.
     static readonly AsyncLocal<ClientTestBase?> sTest = new();
 
+    /// <summary>The test whose flow this is: a thread started outside the flow (a second client's) takes it up to keep its lines with that test.</summary>
+    internal static ClientTestBase? FlowTest { get => sTest.Value; set => sTest.Value = value; }
+
     protected ClientTestBase(string name)
     {
         mDir = Path.Combine(Path.GetTempPath(), "qx" + name + "_" + Guid.NewGuid().ToString("N"));

@@ -41,7 +41,8 @@ public sealed class EquipTipRoadTests : ClientTestBase
             PlayerHandlers.OnLogin(c);
         });
         List!.UI_CreateRole();
-        Assert.True(Pump(() => User.LoginScene == "WorldScene"));
+        // The login ends by opening the world screen over all others: the screens a test opens come after it.
+        Assert.True(Pump(() => User.LoginScene == "WorldScene" && ScreenDriver.IsOpen("MMOWorldView") && !ScreenDriver.IsOpen("GameEnterView")));
     }
 
     protected override int PumpFrames => 6000;

@@ -71,7 +71,8 @@ public sealed class MailRoadTests : ClientTestBase
         // The new mail is announced by the scrolling notice.
         Assert.True(Pump(() => Api.BroadcastMgr!.BroadList.Any(n => n.Info == "收到新邮件，请在主城界面进入邮箱查看")), "no new-mail notice");
 
-        Assert.Contains(Api.ShownTips, t => t.Text == "发送成功");
+        // The stand-in announces the mail before it answers the settling: the answer's tip may come a frame later.
+        Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "发送成功")), "the settling's tip; tips " + Tips);
         Api.ViewMgr.Close(nameof(QX.Game.Tools.Console.UpgradeRoleTipsView));
         Api.ViewMgr.Open(nameof(MMOWorldView), ViewParams.CloseOther);
         Assert.True(Pump(() => ScreenDriver.View<MMOWorldView>(nameof(MMOWorldView)) is { IsShow: true }));

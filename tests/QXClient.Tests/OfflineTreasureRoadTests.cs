@@ -22,16 +22,13 @@ public sealed class OfflineTreasureRoadTests : ClientTestBase
 
     public OfflineTreasureRoadTests() : base("hunt")
     {
-        NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.Clock = () => DateTime.Now + mAhead).Frame();
-        Assert.True(Pump(() => List is { CreatePanelShown: true }));
-        Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
-        List!.UI_CreateRole();
-        Assert.True(Pump(() => User.LoginScene == "WorldScene"));
+        NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.Clock = () => DateTime.Now + mAhead);
+        // The login ends by opening the world screen over all others: the hunt opens after it.
+        EnterTheWorld();
     }
 
     protected override int PumpFrames => 6000;
 
-    static SvrListView? List => ScreenDriver.View<SvrListView>("SvrListView");
     static GlobalAPI Api => GlobalAPI.Ins!;
     static MyUserData User => Api.MyUser!;
     QX.StandIn.Data.PlayerState State => mSession!.StandIn!.StateOf(User.UID);

@@ -70,6 +70,8 @@ public sealed class ProgressRoadTests : ClientTestBase
     {
         List!.UI_CreateRole();
         Assert.True(Pump(() => List!.LoginAccepted));
+        // The login goes on into the world, whose scene would replace the battle's: the battle comes after it.
+        Assert.True(Pump(() => Api.SceneMgr!.IsScene("WorldScene") && ScreenDriver.IsOpen("MMOWorldView")), "the world");
         QX.Engine.Engine.Current!.Scenes.Register("PVEScene", _ => { });
         QX.Engine.Engine.Current.Scenes.Register("scene_forest", _ => { });
         var tasks = Api.GameTaskMgr!;

@@ -98,7 +98,8 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         view.InfoPanel.UI_OnSwitchCurUseEquip();
         Assert.True(Pump(() => User.EquipList.CurUseEquip != before && ModelEqualsStored()), "switch: " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)));
         Assert.Equal(RoleInfoRules.NextSet(before), Stored.Get("EEquip", () => new UserEquipEquipList()).CurUseEquip);
-        Assert.Contains(Api.ShownTips, t => t.Text == "切换成功");
+        // The pushed set may be taken a frame before the answer that tips.
+        Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "切换成功")), "the switch's tip");
         // a second press while the lock holds sends nothing
         Api.ShownTips.Clear();
         view.InfoPanel.UI_OnSwitchCurUseEquip();

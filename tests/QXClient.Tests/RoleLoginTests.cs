@@ -39,6 +39,24 @@ public sealed class RoleLoginTests : ClientTestBase
     }
 
     [Fact]
+    public void The_stand_in_answers_an_in_memory_client_outside_the_clients_hub_and_tables()
+    {
+        // The client connects from its own flow; the stand-in's requests must not read its hub.
+        GlobalAPI? hubSeen = Api;
+        object? tablesSeen = null;
+        Handlers.Add("SVR_LOGIN", "OnCreateRole", c =>
+        {
+            hubSeen = GlobalAPI.Ins;
+            tablesSeen = QX.Game.Tables.GameTableManager.Instance;
+            c.Fail(LoginHandlers.ErrNickTaken);
+        });
+        List!.UI_CreateRole();
+        Assert.True(Pump(() => RedTips().Contains("该昵称已经被使用")));
+        Assert.Null(hubSeen);
+        Assert.NotSame(Api.GetManager<QX.Game.Tables.GameTableManager>(HubSlot.GameTableManager), tablesSeen);
+    }
+
+    [Fact]
     public void A_taken_nickname_keeps_the_creation_panel_for_another_try()
     {
         Handlers.Add("SVR_LOGIN", "OnCreateRole", c => c.Fail(LoginHandlers.ErrNickTaken));

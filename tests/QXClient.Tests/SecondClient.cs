@@ -17,10 +17,13 @@ public sealed class SecondClient : IDisposable
 
     public SecondClient(Func<ClientSession> make)
     {
+        // Its log lines are still the test's: lines of no test's flow would land in every test side by side.
+        var test = ClientTestBase.FlowTest;
         using (ExecutionContext.SuppressFlow())
         {
             mThread = new Thread(() =>
             {
+                ClientTestBase.FlowTest = test;
                 foreach (var a in mWork.GetConsumingEnumerable()) a();
             }) { IsBackground = true, Name = "second client" };
             mThread.Start();
@@ -46,7 +49,6 @@ public sealed class SecondClient : IDisposable
         return done.Task.GetAwaiter().GetResult();
     }
 
-    /// <summary>Steps the second client's frames until the condition holds on its thread.</summary>
     /// <summary>Steps the second client's frames until the condition holds on its thread, waiting between frames as the test's own pump does.</summary>
     public bool Pump(Func<bool> until, int maxFrames) => Do(() =>
     {

@@ -177,8 +177,9 @@ public sealed class ShopRoadTests : ClientTestBase
         Stored.Set("IBag", bag);
         SetRow(r => r.Physical = 100);
         // the model learns of the potions with the next bag push; a first top-up of one brings it
-        Api.StartRoutine(User.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 1));
-        Assert.True(Pump(() => Held(User.ItemBag, "体力药水") == 4 && User.CurPhysical == 120), "first top-up");
+        var first = Api.StartRoutine(User.OnAddPhysicalByItem(StringEx.ToInt("体力药水"), 1));
+        // The pushes may be taken a frame before the answer: the request's repeat lock holds until the answer.
+        Assert.True(Pump(() => first.IsDone && Held(User.ItemBag, "体力药水") == 4 && User.CurPhysical == 120), "first top-up");
         Api.ViewMgr!.Open(nameof(AddPhysicalView), ViewParams.NotCloseOher);
         Assert.True(Pump(() => ScreenDriver.View<AddPhysicalView>(nameof(AddPhysicalView)) is { IsShow: true }));
         var view = ScreenDriver.View<AddPhysicalView>(nameof(AddPhysicalView))!;

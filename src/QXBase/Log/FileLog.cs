@@ -149,20 +149,23 @@ public static class FileLog
 
     private static void Queue(string fileName, LogVO line)
     {
-        if (!mFileDic.TryGetValue(fileName, out var writer))
+        // A writer found or added may be taken out again at once by a change of folder on another
+        // thread (a second game in the process setting its own): then the next pass makes one anew.
+        while (true)
         {
+            if (mFileDic.TryGetValue(fileName, out var writer))
+            {
+                writer.Add(line);
+                return;
+            }
             var made = new FileLogWriter(mLogRootPath!, fileName, UseDateLogRoot, Scheduler);
             if (mFileDic.TryAdd(fileName, made))
             {
-                writer = made;
+                made.Add(line);
+                return;
             }
-            else
-            {
-                made.End();
-                writer = mFileDic[fileName];
-            }
+            made.End();
         }
-        writer.Add(line);
     }
 
     /// <summary>A bare file name: no folder part, nothing that climbs out of the log folder.</summary>

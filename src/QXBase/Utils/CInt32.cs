@@ -4,36 +4,46 @@ namespace QX.Base;
 /// A 32-bit integer kept masked in memory: each value carries its own random key, and a
 /// process-wide key chosen at start-up also enters the mask.
 /// </summary>
+/// <remarks>
+/// A value keeps (masked by its own key) the process-wide key it was made under: a process may
+/// start several games, each installing a key of its own, and a value made before the last
+/// install must still read as what it was given.
+/// </remarks>
 public readonly struct CInt32 : IEquatable<CInt32>
 {
-    private static int sCryptoKey = 0x5A3C_96E1;
-    private static Random? sKeyRandom;
+    private static volatile int sCryptoKey = 0x5A3C_96E1;
+
+    // Games of one process mask on their own threads side by side; a shared unsynchronized
+    // generator would break under them, so each thread draws from one of its own.
+    [ThreadStatic]
+    private static Random? tKeyRandom;
 
     private readonly int mMasked;
     private readonly int mKey;
+    private readonly int mProcessKey;
 
     public CInt32(int value)
     {
         mKey = RandomCryptoKey();
-        mMasked = Mask(value, mKey);
+        int process = sCryptoKey;
+        mMasked = Mask(value, mKey, process);
+        mProcessKey = unchecked(process ^ mKey);
     }
 
-    /// <summary>Installs the process-wide key; call once before any masked value exists.</summary>
+    /// <summary>Installs the process-wide key for the values made from now on.</summary>
     public static void SetNewCryptoKey(int key) => sCryptoKey = key;
 
-    /// <summary>A per-value key from a generator of its own, seeded from the clock on first use.</summary>
+    /// <summary>A per-value key from a generator of its own (one per thread), seeded from the clock on first use.</summary>
     public static int RandomCryptoKey()
     {
-        sKeyRandom ??= new Random(unchecked((int)DateTime.Now.Ticks));
-        return sKeyRandom.Next();
+        tKeyRandom ??= new Random(unchecked((int)DateTime.Now.Ticks ^ Environment.CurrentManagedThreadId * 0x3C6E_F372));
+        return tKeyRandom.Next();
     }
 
     // A zero key leaves the value plain, so default(CInt32) reads as 0.
-    private static int Mask(int value, int key) => unchecked(value ^ key ^ (sCryptoKey * key));
+    private static int Mask(int value, int key, int process) => unchecked(value ^ key ^ (process * key));
 
-    private static int Unmask(int masked, int key) => unchecked(masked ^ key ^ (sCryptoKey * key));
-
-    public int Value => Unmask(mMasked, mKey);
+    public int Value => Mask(mMasked, mKey, unchecked(mProcessKey ^ mKey));
 
     public static implicit operator CInt32(int value) => new(value);
 

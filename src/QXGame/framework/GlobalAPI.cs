@@ -305,8 +305,7 @@ public partial class GlobalAPI
         FwLog.Log(">>>OnGameQuite");
         SafeRun("CloseAllDB", () => CloseDatabases());
         SafeRun("CloseAll", () => CloseNetwork(false));
-        SafeRun("OnStopAllEngineThread", StopEngineThreads);
-        SafeRun("ClearAll", () => StopBackgroundCalls());
+        StopWorkers();
         IsGameRunning = false;
     }
 
@@ -328,9 +327,26 @@ public partial class GlobalAPI
         SafeRun("Clear", () => ClearUserData());
         SafeRun("CloseAllDB", () => CloseDatabases());
         SafeRun("CloseAll", () => CloseNetwork(true));
-        SafeRun("OnStopAllEngineThread", StopEngineThreads);
-        SafeRun("ClearAll", () => StopBackgroundCalls());
+        StopWorkers();
         IsGameRunning = false;
+    }
+
+    /// <summary>
+    /// The executable's one game stops the process's scheduler and call pool with it; a game
+    /// among others in the process (tests side by side) stops only its own jobs, since the
+    /// scheduler and the pool carry the other games' work.
+    /// </summary>
+    void StopWorkers()
+    {
+        if (Setup.ProcessWideHub)
+        {
+            SafeRun("OnStopAllEngineThread", StopEngineThreads);
+            SafeRun("ClearAll", () => StopBackgroundCalls());
+        }
+        else
+        {
+            SafeRun("OnStopAllEngineThread", () => GetManager<ThreadManager>(HubSlot.ThreadManager)?.StopOwnJobs());
+        }
     }
 
     // Every manager this hub made, in creation order (the managers enter themselves); made on more

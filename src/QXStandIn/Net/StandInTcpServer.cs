@@ -23,6 +23,10 @@ public sealed class StandInTcpServer : IDisposable
     private readonly ConcurrentDictionary<int, StandInConnection> mConnections = new();
     private int mAccepting;
 
+    // The flow the server was made in. An in-process client connects from its own flow (its hub,
+    // its tables, its engine); the connection's requests must not run in it.
+    private readonly ExecutionContext? mFlow = ExecutionContext.Capture();
+
     public StandInTcpServer(string name, IPAddress address, int port, StandInServices services, StandInHandlers handlers,
         Func<string, bool> servesGroup, ZNTCPBodyCipher cipher, bool accept = true)
     {
@@ -89,7 +93,8 @@ public sealed class StandInTcpServer : IDisposable
         };
         conn.Log("connected");
         var stop = mListener.Token;
-        _ = Task.Run(() => conn.Run(OnMessage, stop));
+        if (mFlow is null) _ = Task.Run(() => conn.Run(OnMessage, stop));
+        else ExecutionContext.Run(mFlow, _ => _ = Task.Run(() => conn.Run(OnMessage, stop)), null);
     }
 
     private void OnMessage(StandInConnection conn, ZNTCPMessage request)
