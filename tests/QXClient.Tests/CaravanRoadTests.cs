@@ -151,6 +151,8 @@ public sealed class CaravanRoadTests : ClientTestBase
         Join(Dusk);
         var c = Api.CountryMgr!;
         List<CountryBusiLine>? lines = null;
+        // The nation screens ask on their own as the join lands; a call while theirs holds its repeat lock is refused.
+        Assert.True(Pump(() => NetSettled), "the screens' requests answered");
         var h = Api.StartRoutine(c.GetBusiAtkList(Dawn, l => lines = l));
         Assert.True(Pump(() => h.IsDone && lines != null));
         var line = lines!.Single();
