@@ -53,7 +53,7 @@ public sealed class CellWindowTests : IDisposable
     readonly WindowDriver mDriver = new(TimeSpan.FromSeconds(60));
     T On<T>(Func<T> f) => mDriver.On(f);
     void Frames(int n) => mDriver.Frames(n);
-    bool FramesUntil(Func<bool> done, int seconds = 30) => mDriver.FramesUntil(done, seconds);
+    bool FramesUntil(Func<bool> done, int seconds = 30, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(done))] string what = "") => mDriver.FramesUntil(done, seconds, what);
 
     /// <summary>A hub in the window on the built table set, the common cells loaded, a canvas for the test's own screen.</summary>
     SceneObject StartHub()

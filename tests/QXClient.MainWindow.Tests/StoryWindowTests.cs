@@ -89,7 +89,7 @@ public sealed class StoryWindowTests : IDisposable
     readonly WindowDriver mDriver = new(TimeSpan.FromSeconds(60));
     T On<T>(Func<T> f) => mDriver.On(f);
     void Frames(int n) => mDriver.Frames(n);
-    bool FramesUntil(Func<bool> done, int seconds = 30) => mDriver.FramesUntil(done, seconds);
+    bool FramesUntil(Func<bool> done, int seconds = 30, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(done))] string what = "") => mDriver.FramesUntil(done, seconds, what);
 
     RgbaImage Shot(string name) => mDriver.Shot(name, mOut);
 

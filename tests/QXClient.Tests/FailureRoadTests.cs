@@ -229,6 +229,9 @@ public sealed class FailureRoadTests : ClientTestBase
         Assert.True(ScreenDriver.Type(s.Engine, login, "LoginPanel/Box/InputPass", pass));
         s.Frame();
         Assert.True(ScreenDriver.Tap(s.Engine, login, "LoginPanel/Box/BtnLogin"));
+        // The tap is taken in the next frame; the server list of the first login may still show as
+        // accepted until then, so the typed login is seen going out first.
+        Assert.True(Pump(() => s.Preferences.GetString(LoginView.SavedUserKey) == "player01"));
         Assert.True(Pump(() => List() is { IsShow: true, LoginAccepted: true }), "logged in with the account");
         Assert.Equal("player01", Api.MyUser.Acc);
 

@@ -86,16 +86,27 @@ sealed class WindowDriver(TimeSpan patience)
         while (On(() => window.FrameCount) < target && DateTime.UtcNow < deadline) Thread.Sleep(5);
     }
 
-    /// <summary>Waits until <paramref name="done"/> holds on the window thread; false when it never did.</summary>
-    public bool FramesUntil(Func<bool> done, int seconds = 30)
+    /// <summary>
+    /// Waits until <paramref name="done"/> holds on the window thread, checked after each frame the
+    /// window draws, for at most <paramref name="seconds"/> of frames (60 a second); fails naming
+    /// what it waited for when it never did.
+    /// </summary>
+    public bool FramesUntil(Func<bool> done, int seconds = 30, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(done))] string what = "")
     {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < deadline)
+        var window = SharedWindow.Host.Result;
+        int frames = seconds * 60;
+        long start = On(() => window.FrameCount), seen = start;
+        var stalled = DateTime.UtcNow.Add(patience);
+        while (seen - start < frames)
         {
             if (On(done)) return true;
-            Thread.Sleep(10);
+            long now = On(() => window.FrameCount);
+            if (now != seen) { seen = now; stalled = DateTime.UtcNow.Add(patience); }
+            else if (DateTime.UtcNow > stalled) throw new QX.Tests.Shared.WaitFailedException("the window drew no frame for " + patience + " while waiting for: " + what);
+            else Thread.Sleep(1);
         }
-        return On(done);
+        if (On(done)) return true;
+        throw QX.Tests.Shared.WaitFailedException.Of(what, QX.Tests.Shared.WaitFailedException.Frames(frames), null, [], []);
     }
 
     /// <summary>The frame drawn last, saved in artifacts/ under the name.</summary>

@@ -1,3 +1,4 @@
+using QX.Base;
 using QX.Engine;
 using QX.Engine.Desktop;
 using QX.Engine.Desktop.Graphics;
@@ -43,11 +44,6 @@ sealed class WindowRun
     public List<string> Shots { get; } = new();
 
     /// <summary>
-    /// Shows the session and calls <paramref name="step"/> (engine, frame number from 1) after each
-    /// frame until it returns true; <paramref name="whileShown"/> runs on the window thread before the
-    /// session is taken down. False when the run did not end within <paramref name="wait"/>.
-    /// </summary>
-    /// <summary>
     /// Engine frames played for each frame the window draws. The window draws the frames a test
     /// looks at (a shot asked for, a capture) and one in this many of the rest: drawing in a
     /// software-rendered window costs many times an engine frame.
@@ -56,9 +52,28 @@ sealed class WindowRun
 
     bool mDrawNext;
     bool mUndrawn;
+    // The run's log lines (a window project runs one test at a time): the last ones and every "[wire]" line.
+    readonly Queue<string> mLastLines = new();
+    readonly List<string> mWireLines = new();
+    Func<string>? mStuck;
 
+    /// <summary>
+    /// Shows the session and calls <paramref name="step"/> (engine, frame number from 1) after each
+    /// frame until it returns true; <paramref name="whileShown"/> runs on the window thread before the
+    /// session is taken down. False when the run did not end within <paramref name="wait"/>.
+    /// </summary>
     public bool Run(Func<Engine, int, bool> step, int maxFrames, Func<string> stuck, TimeSpan wait, Action? whileShown = null)
     {
+        mStuck = stuck;
+        using var listening = TRLog.Listen(l =>
+        {
+            lock (mLastLines)
+            {
+                mLastLines.Enqueue(l.Line);
+                if (mLastLines.Count > QX.Tests.Shared.WaitFailedException.LogTail) mLastLines.Dequeue();
+                if (l.Category == QX.Game.Net.WireCheck.LogCategory) mWireLines.Add(l.Line);
+            }
+        });
         int frame = 0;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var app = SharedWindow.On(services =>
@@ -110,7 +125,7 @@ sealed class WindowRun
                     }
                     if (frame > maxFrames)
                     {
-                        Failure ??= new TimeoutException(stuck());
+                        Failure ??= Stuck(stuck(), QX.Tests.Shared.WaitFailedException.Frames(maxFrames));
                         done.TrySetResult();
                     }
                     PendingWork.WaitAfterFrame();
@@ -155,9 +170,21 @@ sealed class WindowRun
     }
 
     /// <summary>The run ended in time and without a fault (<paramref name="what"/> names it in the message).</summary>
+    /// <summary>A run that gave up: what it waited for, and the run's last log lines and "[wire]" lines.</summary>
+    QX.Tests.Shared.WaitFailedException Stuck(string waitedFor, string spent)
+    {
+        string[] last, wire;
+        lock (mLastLines)
+        {
+            last = mLastLines.ToArray();
+            wire = mWireLines.ToArray();
+        }
+        return QX.Tests.Shared.WaitFailedException.Of(waitedFor, spent, null, last, wire);
+    }
+
     public void AssertSucceeded(bool ended, string what)
     {
-        Assert.True(ended, "the window run ended");
+        if (!ended) throw Stuck(what + ": " + (mStuck?.Invoke() ?? "the run"), "the run's whole time on the clock");
         if (Failure != null) throw new Xunit.Sdk.XunitException(what + ": " + Failure);
     }
 
