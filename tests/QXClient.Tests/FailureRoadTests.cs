@@ -212,6 +212,9 @@ public sealed class FailureRoadTests : ClientTestBase
         Assert.True(Pump(() => first.CreateRole.InputNick.Length > 0));
         first.UI_CreateRole();
         Assert.True(Pump(() => first.LoginAccepted));
+        // The login's own steps end in the world, as a player's do: a logout before that would be
+        // followed by the rest of the first login, and the typed one refused as a double tap.
+        Assert.True(Pump(() => Api.MyUser!.LoginScene == "WorldScene" && ScreenDriver.IsOpen("MMOWorldView") && NetSettled));
 
         bool? bound = null;
         Api.StartRoutine(Api.MyUser!.OnUserBindAcc("player01", pass, r => bound = r));

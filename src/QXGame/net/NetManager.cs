@@ -44,6 +44,8 @@ public class NetManager : BaseManager, IManagerInit
     // while it is not the second is a lost link, noticed in the next frame whatever screen shows.
     INetTransport? mWatched;
     volatile INetTransport? mClosedHere;
+    // Connects handed to a call thread and not yet finished.
+    int mConnecting;
 
     /// <summary>Seconds to the next heartbeat.</summary>
     public float HeartSec => mHeartSec;
@@ -365,7 +367,10 @@ public class NetManager : BaseManager, IManagerInit
     bool CheckConnected()
     {
         if (IsConnected) return true;
-        if (GlobalAPI.IsGameRunning) GlobalAPI.Ins?.OnNetBreakInGame();
+        // Down on purpose (closed here for a return to the login, or a connect under way): the call
+        // is refused, but the player is not taken for one who lost the link and logged in again.
+        bool onPurpose = Volatile.Read(ref mConnecting) > 0 || mClient is { } c && ReferenceEquals(mClosedHere, c);
+        if (GlobalAPI.IsGameRunning && !onPurpose) GlobalAPI.Ins?.OnNetBreakInGame();
         return false;
     }
 
@@ -558,6 +563,7 @@ public class NetManager : BaseManager, IManagerInit
         IP = host;
         Port = port;
         var wait = new NotifyWaitWithTime(WaitConnectServerKey, 5f);
+        Interlocked.Increment(ref mConnecting);
         mCalls.Call(() => ConnectStep(host, port));
         yield return wait;
     }
@@ -592,6 +598,7 @@ public class NetManager : BaseManager, IManagerInit
         }
         finally
         {
+            Interlocked.Decrement(ref mConnecting);
             mHandOver.Enqueue((WaitConnectServerKey, null));
         }
     }

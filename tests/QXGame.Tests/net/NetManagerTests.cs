@@ -315,6 +315,30 @@ public class NetManagerTests : HubTestBase
     }
 
     [Fact]
+    public void A_call_while_the_link_is_down_on_purpose_is_refused_without_taking_the_player_for_one_who_lost_it()
+    {
+        Connect();
+        GlobalAPI.IsGameRunning = true;
+        // Closed here, as a return to the login closes it: the call is refused, the player kept.
+        Net.CloseAll();
+        bool answered = false;
+        Assert.True(Run(Net.UserSvrCall("OnShopBuy", _ => answered = true)).IsDone);
+        Assert.False(answered);
+        Assert.Equal(77, Api.MyUser!.UID);
+    }
+
+    [Fact]
+    public void A_call_on_a_link_the_server_dropped_takes_the_player_for_one_who_lost_it()
+    {
+        Connect();
+        GlobalAPI.IsGameRunning = true;
+        mServer.DropAll();
+        Assert.True(RunUntil(() => !Net.IsConnected, 600));
+        Run(Net.UserSvrCall("OnShopBuy", null));
+        Assert.Equal(0, Api.MyUser!.UID);
+    }
+
+    [Fact]
     public void Pushes_reach_their_handlers_one_per_frame_in_arrival_order()
     {
         var seen = new List<(string, int)>();
