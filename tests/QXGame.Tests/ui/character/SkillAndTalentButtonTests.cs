@@ -73,11 +73,8 @@ public class SkillButtonTests : ScreenTestBase
     public SkillButtonTests()
     {
         Build();
-        mSvc = new FakeSkillScreens(Api);
-        Api.SetScreenServices<ISkillScreenServices>(mSvc);
-        mSvc.Add(101, "角色技能_战士_一", 1, 1, Active);
-        mSvc.Add(102, "角色技能_战士_二", 5, 1, Active);
-        mSvc.Add(103, "角色技能_战士_三", 10, 1, Active);
+        mSvc = FakeSkillScreens.Install(Api);
+        mSvc.AddWarriorActives();
         mSvc.Add(105, "角色技能_通用_五", 3, 0, Active);
         mSvc.Add(201, "祝福_一", 1, 0, Blessing);
         mSvc.Add(202, "祝福_二", 1, 0, Blessing);

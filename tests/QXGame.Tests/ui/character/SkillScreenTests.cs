@@ -108,6 +108,23 @@ public sealed class FakeSkillScreens : ISkillScreenServices
     }
 
     public void Add(int id, string key, int level, int work, int target, string cost = "") => Rows[id] = Row(id, key, level, work, target, cost);
+
+    /// <summary>A fresh fake, set as the skill screens' services of the world behind <paramref name="api"/>.</summary>
+    public static FakeSkillScreens Install(GlobalAPI api)
+    {
+        var svc = new FakeSkillScreens(api);
+        api.SetScreenServices<ISkillScreenServices>(svc);
+        return svc;
+    }
+
+    /// <summary>The warrior's first three active skills, reached at levels 1, 5 and 10.</summary>
+    public void AddWarriorActives()
+    {
+        const int active = (int)SKILLTarget.单个敌人;
+        Add(101, "角色技能_战士_一", 1, 1, active);
+        Add(102, "角色技能_战士_二", 5, 1, active);
+        Add(103, "角色技能_战士_三", 10, 1, active);
+    }
 }
 
 public class SkillListRuleTests
@@ -223,11 +240,8 @@ public class SkillScreenTests : ScreenTestBase
     public SkillScreenTests()
     {
         Build();
-        mSvc = new FakeSkillScreens(Api);
-        Api.SetScreenServices<ISkillScreenServices>(mSvc);
-        mSvc.Add(101, "角色技能_战士_一", 1, 1, Active);
-        mSvc.Add(102, "角色技能_战士_二", 5, 1, Active);
-        mSvc.Add(103, "角色技能_战士_三", 10, 1, Active);
+        mSvc = FakeSkillScreens.Install(Api);
+        mSvc.AddWarriorActives();
         mSvc.Add(104, "角色技能_战士_四", 11, 1, Active);
         mSvc.Add(105, "角色技能_通用_五", 3, 0, Active);
         mSvc.Add(106, "角色技能_战士_被动", 2, 1, Passive);
@@ -344,8 +358,7 @@ public class SkillTempleScreenTests : ScreenTestBase
     public SkillTempleScreenTests()
     {
         Build();
-        mSvc = new FakeSkillScreens(Api);
-        Api.SetScreenServices<ISkillScreenServices>(mSvc);
+        mSvc = FakeSkillScreens.Install(Api);
         mSvc.Add(201, "祝福_一", 1, 0, Blessing);
         mSvc.Add(202, "祝福_二", 5, 0, Blessing, "1,500");
         mSvc.Add(203, "祝福_三", 10, 1, Blessing, "2,50");
@@ -465,8 +478,7 @@ public class SwitchWorkScreenTests : ScreenTestBase
     public SwitchWorkScreenTests()
     {
         Build();
-        mSvc = new FakeSkillScreens(Api);
-        Api.SetScreenServices<ISkillScreenServices>(mSvc);
+        mSvc = FakeSkillScreens.Install(Api);
         mSvc.Add(301, "角色技能_战士_一", 1, 1, (int)SKILLTarget.单个敌人);
         mSvc.Add(302, "角色技能_法师_一", 1, 2, (int)SKILLTarget.单个敌人);
         mSvc.Add(303, "角色技能_法师_二", 10, 2, (int)SKILLTarget.单个敌人);
