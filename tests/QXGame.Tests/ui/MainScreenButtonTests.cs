@@ -7,23 +7,8 @@ using Xunit;
 namespace QX.Game.Tests.UI;
 
 /// <summary>The adventure screen's function page and home page, pressed by their template paths.</summary>
-public sealed class MainScreenButtonTests : ScreenTestBase
+public sealed class MainScreenButtonTests : AdventureScreenTestBase
 {
-    public MainScreenButtonTests()
-    {
-        Param("各功能开放等级_爬塔", "INT", "3");
-        Param("各功能开放等级_解谜", "INT", "4");
-        Param("各功能开放等级_炼金盒", "INT", "15");
-        Param("各功能开放等级_星座", "INT", "35");
-        Param("各功能开放等级_潜能", "INT", "-5");
-        Param("各功能开放等级_寻宝", "INT", "12");
-        Param("各功能开放等级_自动开团", "INT", "10");
-        Param("各功能开放等级_自动弹出绑定账号", "INT", "0");
-        _ = Server;
-        Build();
-        ExpectBindingMisses = true;
-    }
-
     const string Page = "Pager/Content/Btns/Grid/", Home = "Pager/Content/Home/";
 
     // At level 1 the gated buttons each answer with their own tip; the others open their own screen.

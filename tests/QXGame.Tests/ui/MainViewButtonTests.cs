@@ -31,10 +31,14 @@ public sealed class FakeSinglePanel : QXBehaviour, IMainViewEventSinglePanel
     public void Bind(MainView view) { }
 }
 
-/// <summary>The adventure screen's keys, function buttons, gates, prompts and panels on its real templates.</summary>
-public sealed class MainViewButtonTests : ScreenTestBase
+/// <summary>
+/// The adventure screen's world: its gated functions open at their own levels,
+/// and the player is connected, so that the screen's first requests go to a server rather than back to
+/// the login.
+/// </summary>
+public abstract class AdventureScreenTestBase : ScreenTestBase
 {
-    public MainViewButtonTests()
+    protected AdventureScreenTestBase()
     {
         Param("各功能开放等级_爬塔", "INT", "3");
         Param("各功能开放等级_解谜", "INT", "4");
@@ -44,11 +48,15 @@ public sealed class MainViewButtonTests : ScreenTestBase
         Param("各功能开放等级_寻宝", "INT", "12");
         Param("各功能开放等级_自动开团", "INT", "10");
         Param("各功能开放等级_自动弹出绑定账号", "INT", "0");
-        // Connected: the adventure's first requests go to a server rather than back to the login.
         _ = Server;
         Build();
         ExpectBindingMisses = true;
     }
+}
+
+/// <summary>The adventure screen's keys, function buttons, gates, prompts and panels on its real templates.</summary>
+public sealed class MainViewButtonTests : AdventureScreenTestBase
+{
 
     static SceneObject? At(Component c, string path)
     {
