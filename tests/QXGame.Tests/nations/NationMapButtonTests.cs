@@ -12,30 +12,8 @@ using Xunit;
 namespace QX.Game.Tests.Nations;
 
 /// <summary>Every bound button of the nation map and its button panel pressed by its template path.</summary>
-public sealed class NationMapButtonTests : ScreenTestBase
+public sealed class NationMapButtonTests : NationMapTestBase
 {
-    static readonly int Dawn = StringEx.ToInt("国家_晨曦"), Dusk = StringEx.ToInt("国家_暮光"), Star = StringEx.ToInt("国家_星辰");
-    readonly FakeCountryHost H = new();
-    readonly CountryManager M;
-    readonly FakeNationMap S;
-
-    public NationMapButtonTests()
-    {
-        Build();
-        M = new CountryManager(H);
-        M.OnInit();
-        S = new FakeNationMap(Api, M);
-        Api.SetScreenServices<INationMapServices>(S);
-        H.Answers["GetBusiAtkList"] = _ => FakeCountryHost.Ok(("Count", 0), ("List", new MemoryStreamIntDic()));
-        H.Answers["OnGetWarCentCount"] = _ => FakeCountryHost.Ok();
-    }
-
-    void LogIn(int country, params (string Key, object? Value)[] more)
-    {
-        H.Answers["GetSelfData"] = _ => FakeCountryHost.Ok([("Data", new CountryUserData { UID = 77, CountryID = country, Nick = "甲" }), .. more]);
-        FakeCountryHost.Run(M.Net_OnCountry(new GNetMessage()));
-    }
-
     CountryView OpenMap()
     {
         Api.ViewMgr!.Close(nameof(CountryView));

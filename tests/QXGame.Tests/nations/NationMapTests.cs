@@ -197,14 +197,18 @@ sealed class FakeNationMap(GlobalAPI hub, CountryManager country) : INationMapSe
     public bool AllInitOver => true;
 }
 
-public sealed class NationMapScreenTests : ScreenTestBase
+/// <summary>
+/// The nation map's world: a real country manager on a fake host that answers the raid list (empty) and the war count,
+/// the map's services faked over it, and a login into a chosen country.
+/// </summary>
+public abstract class NationMapTestBase : ScreenTestBase
 {
-    static readonly int Dawn = StringEx.ToInt("国家_晨曦"), Dusk = StringEx.ToInt("国家_暮光"), Star = StringEx.ToInt("国家_星辰");
-    readonly FakeCountryHost H = new();
-    readonly CountryManager M;
-    readonly FakeNationMap S;
+    protected static readonly int Dawn = StringEx.ToInt("国家_晨曦"), Dusk = StringEx.ToInt("国家_暮光"), Star = StringEx.ToInt("国家_星辰");
+    protected readonly FakeCountryHost H = new();
+    protected readonly CountryManager M;
+    private protected readonly FakeNationMap S;
 
-    public NationMapScreenTests()
+    protected NationMapTestBase()
     {
         Build();
         M = new CountryManager(H);
@@ -215,12 +219,15 @@ public sealed class NationMapScreenTests : ScreenTestBase
         H.Answers["OnGetWarCentCount"] = _ => FakeCountryHost.Ok();
     }
 
-    void LogIn(int country, params (string Key, object? Value)[] more)
+    protected void LogIn(int country, params (string Key, object? Value)[] more)
     {
         H.Answers["GetSelfData"] = _ => FakeCountryHost.Ok([("Data", new CountryUserData { UID = 77, CountryID = country, Nick = "甲" }), .. more]);
         FakeCountryHost.Run(M.Net_OnCountry(new GNetMessage()));
     }
+}
 
+public sealed class NationMapScreenTests : NationMapTestBase
+{
     CountryView OpenMap()
     {
         var v = Open<CountryView>(nameof(CountryView));
