@@ -11,22 +11,9 @@ using static QX.Game.Tests.Nations.FakeCountryHost;
 namespace QX.Game.Tests.Nations;
 
 /// <summary>Every bound button of the caravan screens pressed by its template path.</summary>
-public sealed class CaravanButtonTests : ScreenTestBase
+public sealed class CaravanButtonTests : CaravanTestBase
 {
-    readonly FakeCaravanScreens S;
-    readonly FakeBusiAwards A = new();
-
-    public CaravanButtonTests()
-    {
-        Build();
-        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
-        S = new FakeCaravanScreens(Api);
-        Api.SetScreenServices<ICaravanScreenServices>(S);
-        Api.SetScreenServices<IBusiAwardServices>(A);
-        S.Params[CaravanRules.TradesPerDayParam] = 3;
-        S.Texts[CaravanRules.FinishPriceParam] = "1:特殊物品_钻石:10:600";
-        S.Nations();
-    }
+    public CaravanButtonTests() => S.Texts[CaravanRules.FinishPriceParam] = "1:特殊物品_钻石:10:600";
 
     List<string> Log() =>
     [
@@ -36,14 +23,6 @@ public sealed class CaravanButtonTests : ScreenTestBase
         .. S.Host.Sent.Select(s => "send " + s.Request.Function + " " + string.Join(",", s.Body.Where(kv => kv.Key is not ("UID" or "NKey")).Select(kv => kv.Key + "=" + kv.Value))),
         .. S.Tips.Select(t => "tip " + t.Text),
     ];
-
-    T Reopen<T>(ViewParams param) where T : BaseView
-    {
-        Api.ViewMgr!.Close(typeof(T).Name);
-        var v = Open<T>(typeof(T).Name, param);
-        RunSeconds(0.3f);
-        return v;
-    }
 
     const string Cell = "Box/Cells/Cell#";
 

@@ -111,12 +111,13 @@ sealed class FakeCaravanScreens : ICaravanScreenServices
     };
 }
 
-public sealed class CaravanScreenTests : ScreenTestBase
+/// <summary>The caravan screens on their fakes once the shared templates are loaded: three trades a day, the foreign nations known.</summary>
+public abstract class CaravanTestBase : NationScreenTestBase
 {
-    readonly FakeCaravanScreens S;
-    readonly FakeBusiAwards A = new();
+    private protected readonly FakeCaravanScreens S;
+    private protected readonly FakeBusiAwards A = new();
 
-    public CaravanScreenTests()
+    protected CaravanTestBase()
     {
         Build();
         Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
@@ -124,9 +125,13 @@ public sealed class CaravanScreenTests : ScreenTestBase
         Api.SetScreenServices<ICaravanScreenServices>(S);
         Api.SetScreenServices<IBusiAwardServices>(A);
         S.Params[CaravanRules.TradesPerDayParam] = 3;
-        S.Params[CaravanRules.RelationBonusParam] = 20;
         S.Nations();
     }
+}
+
+public sealed class CaravanScreenTests : CaravanTestBase
+{
+    public CaravanScreenTests() => S.Params[CaravanRules.RelationBonusParam] = 20;
 
     CountryBusiView OpenBusi(int nation) => Open<CountryBusiView>(nameof(CountryBusiView), new ViewParams(nation) { CloseOtherAll = false });
 

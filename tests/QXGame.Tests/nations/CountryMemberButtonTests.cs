@@ -9,7 +9,7 @@ using static QX.Game.Tests.Nations.FakeCountryHost;
 namespace QX.Game.Tests.Nations;
 
 /// <summary>Every bound button of the join and own-nation screens pressed by its template path.</summary>
-public sealed class CountryMemberButtonTests : ScreenTestBase
+public sealed class CountryMemberButtonTests : NationScreenTestBase
 {
     readonly FakeCountryScreens S;
 
@@ -28,14 +28,6 @@ public sealed class CountryMemberButtonTests : ScreenTestBase
         .. S.Host.Sent.Select(s => "send " + s.Request.Function + " " + string.Join(",", s.Body.Where(kv => kv.Key is not ("UID" or "NKey")).Select(kv => kv.Key + "=" + kv.Value))),
         .. S.Tips.Select(t => "tip " + t.Text),
     ];
-
-    T Reopen<T>(ViewParams param) where T : BaseView
-    {
-        Api.ViewMgr!.Close(typeof(T).Name);
-        var v = Open<T>(typeof(T).Name, param);
-        RunSeconds(0.3f);
-        return v;
-    }
 
     [Fact]
     public void Every_join_and_own_nation_button_starts_its_own_action()

@@ -13,23 +13,9 @@ using static QX.Game.Tests.Nations.FakeCountryHost;
 namespace QX.Game.Tests.Nations;
 
 /// <summary>The war's sign-up, the duel result, the war award with its hand-over to the next sign-up, and the weekly rank award.</summary>
-public sealed class CountryWarAwardTests : ScreenTestBase
+public sealed class CountryWarAwardTests : CountryWarTestBase
 {
-    readonly FakeWarScreens S;
-    readonly FakeBusiAwards Awards = new();
-    static readonly ItemGroupVO Gold = new() { Kind = (int)DropKind.Item, ID = 21, Count = 1000 }, Stone = new() { Kind = (int)DropKind.Item, ID = 11, Count = 10 };
-
-    public CountryWarAwardTests()
-    {
-        Build();
-        S = new FakeWarScreens(Api);
-        Api.SetScreenServices<ICountryWarScreenServices>(S);
-        Api.SetScreenServices<INationCellServices>(S);
-        Api.SetScreenServices<IBusiAwardServices>(Awards);
-        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
-        S.Groups[CountryWarRules.SignUpCostGroup] = [Gold];
-        S.Groups[CountryWarRules.WarAwardGroup] = [Stone];
-    }
+    public CountryWarAwardTests() => PriceTheWar();
 
     CountryWarSignUpView SignUp() => Open<CountryWarSignUpView>(nameof(CountryWarSignUpView));
 

@@ -14,22 +14,11 @@ using static QX.Game.Tests.Nations.FakeCountryHost;
 namespace QX.Game.Tests.Nations;
 
 /// <summary>Every bound button of the war screens pressed by its template path, and what each starts.</summary>
-public sealed class CountryWarButtonTests : ScreenTestBase
+public sealed class CountryWarButtonTests : CountryWarTestBase
 {
-    readonly FakeWarScreens S;
-    readonly FakeBusiAwards Awards = new();
+    public CountryWarButtonTests() => PriceTheWar();
 
-    public CountryWarButtonTests()
-    {
-        Build();
-        S = new FakeWarScreens(Api);
-        Api.SetScreenServices<ICountryWarScreenServices>(S);
-        Api.SetScreenServices<INationCellServices>(S);
-        Api.SetScreenServices<IBusiAwardServices>(Awards);
-        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
-        S.Groups[CountryWarRules.SignUpCostGroup] = [new ItemGroupVO { Kind = (int)DropKind.Item, ID = 21, Count = 1000 }];
-        S.Groups[CountryWarRules.WarAwardGroup] = [new ItemGroupVO { Kind = (int)DropKind.Item, ID = 11, Count = 10 }];
-    }
+    protected override float ReopenSeconds => 0.5f;
 
     /// <summary>What the screens asked of their services and the nation client sent, one line an action.</summary>
     List<string> Log() =>
@@ -43,14 +32,6 @@ public sealed class CountryWarButtonTests : ScreenTestBase
         .. (S.QuitKey < 0 ? [] : new[] { "quit " + S.QuitKey }),
         .. S.Tips.Select(t => "tip " + t.Text),
     ];
-
-    T Reopen<T>(ViewParams? param = null) where T : BaseView
-    {
-        Api.ViewMgr!.Close(typeof(T).Name);
-        var v = Open<T>(typeof(T).Name, param ?? ViewParams.NotCloseOher);
-        RunSeconds(0.5f);
-        return v;
-    }
 
     void Morale() =>
         S.Host.Answers["GetWarMainViewInfo"] = _ => Ok(("War", S.Manager.CountryWar ?? S.War()), ("MyHP", 80), ("MyMaxHP", 120), ("Recovery", 0));

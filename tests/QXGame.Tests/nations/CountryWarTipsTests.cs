@@ -12,19 +12,10 @@ using static QX.Game.Tests.Nations.FakeCountryHost;
 namespace QX.Game.Tests.Nations;
 
 /// <summary>The war tips screen: rules, the challenge list with its duels and cool-down, and the award overview with its log.</summary>
-public sealed class CountryWarTipsTests : ScreenTestBase
+public sealed class CountryWarTipsTests : CountryWarTestBase
 {
-    readonly FakeWarScreens S;
-    readonly FakeBusiAwards Awards = new();
-
     public CountryWarTipsTests()
     {
-        Build();
-        S = new FakeWarScreens(Api);
-        Api.SetScreenServices<ICountryWarScreenServices>(S);
-        Api.SetScreenServices<INationCellServices>(S);
-        Api.SetScreenServices<IBusiAwardServices>(Awards);
-        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
         S.LogIn(S.War(-10), FakeWarScreens.Entry(score: 60, joinLv: 2));
     }
 
@@ -221,7 +212,7 @@ public sealed class CountryWarTipsTests : ScreenTestBase
     internal static int[] Counts(BusiAwardViewUI strip) =>
         strip.ConView!.Owner.Children.Select(c => ((QX.Game.UI.QXItemData)c.GetComponent<QX.Game.UI.QXAwardItem>()!.ItemData!).Item!.Count).ToArray();
 
-    static readonly ItemGroupVO Stone = new() { Kind = (int)DropKind.Item, ID = 11, Count = 10 }, Gem = new() { Kind = (int)DropKind.Item, ID = 12, Count = 3 };
+    static readonly ItemGroupVO Gem = new() { Kind = (int)DropKind.Item, ID = 12, Count = 3 };
 
     public static TheoryData<int, int, int, int[]> PercentCases => new()
     {

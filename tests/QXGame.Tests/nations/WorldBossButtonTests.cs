@@ -8,7 +8,7 @@ using Xunit;
 namespace QX.Game.Tests.Nations;
 
 /// <summary>Every bound button of the world-boss screens pressed by its template path.</summary>
-public sealed class WorldBossButtonTests : ScreenTestBase
+public sealed class WorldBossButtonTests : NationScreenTestBase
 {
     readonly FakeWorldBossScreens mSvc;
 
@@ -27,14 +27,6 @@ public sealed class WorldBossButtonTests : ScreenTestBase
         .. mSvc.Quits.Select(q => "quit " + q),
         .. Enumerable.Repeat("enter the fight", mSvc.Entries),
     ];
-
-    T Reopen<T>(ViewParams? param = null) where T : BaseView
-    {
-        Api.ViewMgr!.Close(typeof(T).Name);
-        var v = Open<T>(typeof(T).Name, param);
-        RunSeconds(0.3f);
-        return v;
-    }
 
     [Fact]
     public void Every_world_boss_button_starts_its_own_action()
