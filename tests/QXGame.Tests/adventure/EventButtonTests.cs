@@ -10,21 +10,9 @@ using Xunit;
 namespace QX.Game.Tests.Adventure;
 
 /// <summary>The event screens' buttons pressed by their template paths through the engine's input.</summary>
-public sealed class EventButtonTests : ScreenTestBase
+public sealed class EventButtonTests : EventScreenTestBase
 {
-    readonly FakeEventScreens mSvc;
     static readonly object EventRecord = "event-9";
-
-    public EventButtonTests()
-    {
-        Build();
-        mSvc = new FakeEventScreens(Api);
-        Api.EventScreens = mSvc;
-        PushBoxArt.Install(Engine.Content);
-    }
-
-    static EventAward Item(int quality = 2) => new(1, 1001, 3, quality, "item:gem");
-
 
     DrawCardEventView OpenPick()
     {

@@ -7,13 +7,12 @@ using Xunit;
 
 namespace QX.Game.Tests.Adventure;
 
-/// <summary>The pick-one, chest and sweep screens on their real templates, headless.</summary>
-public class EventScreenTests : ScreenTestBase
+/// <summary>The event screens on their recorded services, with the push-box art in the content.</summary>
+public abstract class EventScreenTestBase : ScreenTestBase
 {
-    readonly FakeEventScreens mSvc;
-    static readonly object EventRecord = "event-4";
+    protected readonly FakeEventScreens mSvc;
 
-    public EventScreenTests()
+    protected EventScreenTestBase()
     {
         Build();
         mSvc = new FakeEventScreens(Api);
@@ -21,13 +20,19 @@ public class EventScreenTests : ScreenTestBase
         PushBoxArt.Install(Engine.Content);
     }
 
+    protected static EventAward Item(int quality = 2) => new(1, 1001, 3, quality, "item:gem");
+}
+
+/// <summary>The pick-one, chest and sweep screens on their real templates, headless.</summary>
+public class EventScreenTests : EventScreenTestBase
+{
+    static readonly object EventRecord = "event-4";
+
     OpenChestParams Chest(IReadOnlyList<EventAward> awards)
     {
         mSvc.Chest = awards;
         return new OpenChestParams { EventData = new UserGameEventData(), CloseOtherAll = false };
     }
-
-    static EventAward Item(int quality = 2) => new(1, 1001, 3, quality, "item:gem");
 
     [Fact]
     public void Pick_one_turns_the_chosen_card_and_a_tap_anywhere_returns_to_the_main_screen()

@@ -10,18 +10,9 @@ using Xunit;
 namespace QX.Game.Tests.Adventure;
 
 /// <summary>The push-box screen on its real template, headless, with recorded services.</summary>
-public class PushBoxScreenTests : ScreenTestBase
+public class PushBoxScreenTests : EventScreenTestBase
 {
-    readonly FakeEventScreens mSvc;
     static readonly object EventRecord = "event-2";
-
-    public PushBoxScreenTests()
-    {
-        Build();
-        mSvc = new FakeEventScreens(Api);
-        Api.EventScreens = mSvc;
-        PushBoxArt.Install(Engine.Content);
-    }
 
     PushBoxView OpenWith(GameMap map, int puzzle = 1, int stepLimit = 0)
     {

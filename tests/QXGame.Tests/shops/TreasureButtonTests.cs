@@ -84,16 +84,10 @@ public class OfflineTreasureButtonTests : ScreenTestBase
 }
 
 /// <summary>The treasure codex's buttons, bar heads and award claims pressed through the engine's input on its real template.</summary>
-public class TreasureMapButtonTests : ScreenTestBase
+public class TreasureMapButtonTests : TreasureMapTestBase
 {
-    readonly FakeTreasureMap mSvc;
-
     public TreasureMapButtonTests()
     {
-        Build();
-        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
-        mSvc = new FakeTreasureMap(Api);
-        Api.SetScreenServices<ITreasureMapServices>(mSvc);
         mSvc.Tabs.AddRange([
             new() { TreasureKind = TreasureKindFlag.装备, ShowName = "宝鉴_装备", GroupKey = "eq" },
             new() { TreasureKind = TreasureKindFlag.配饰, ShowName = "宝鉴_配饰", GroupKey = "acc" },

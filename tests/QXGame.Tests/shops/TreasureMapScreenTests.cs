@@ -52,16 +52,24 @@ public sealed class FakeTreasureMap : HubScreenServices, ITreasureMapServices
     public float Now => QX.Engine.Engine.Current?.Time.UnscaledTime is { } t ? (float)t : 0f;
 }
 
-public class TreasureMapScreenTests : ScreenTestBase
+/// <summary>The treasure codex on its fake once the shared templates are loaded.</summary>
+public abstract class TreasureMapTestBase : ScreenTestBase
 {
-    readonly FakeTreasureMap mSvc;
+    private protected readonly FakeTreasureMap mSvc;
 
-    public TreasureMapScreenTests()
+    protected TreasureMapTestBase()
     {
         Build();
         Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
         mSvc = new FakeTreasureMap(Api);
         Api.SetScreenServices<ITreasureMapServices>(mSvc);
+    }
+}
+
+public class TreasureMapScreenTests : TreasureMapTestBase
+{
+    public TreasureMapScreenTests()
+    {
         mSvc.Tabs.AddRange([
             new() { TreasureKind = TreasureKindFlag.装备, ShowName = "宝鉴_装备", GroupKey = "eq" },
             new() { TreasureKind = TreasureKindFlag.套装, ShowName = "宝鉴_套装", GroupKey = "suit" },
