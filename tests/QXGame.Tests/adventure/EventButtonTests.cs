@@ -99,17 +99,6 @@ public sealed class EventButtonTests : EventScreenTestBase
         return Open<PushBoxView>("PushBoxView", new ViewParams(EventRecord) { CloseOtherAll = true });
     }
 
-    /// <summary>A swipe from the piece's centre, through the map root's drag entry points.</summary>
-    void Swipe(PushBoxViewMapRoot root, int x, int y, GMapMoveDir dir)
-    {
-        int s = root.MapData!.IconSize, cx = x * s + s / 2, cy = y * s + s / 2;
-        var o = GameMap.Offset(dir);
-        root.OnDragBeginAt(cx, cy);
-        root.OnDragEndAt(cx + o.X * 200, cy + o.Y * 200);
-        for (int i = 0; i < 120 && root.IsMoving; i++) Frame();
-        Frame();
-    }
-
     // The play state: a free helper and a hint, so that every control of the bar is shown.
     PushBoxView OpenPlay()
     {

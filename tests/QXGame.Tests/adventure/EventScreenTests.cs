@@ -1,5 +1,6 @@
 using QX.Engine;
 using QX.Game.Adventure;
+using QX.Game.Adventure.PushBox;
 using QX.Game.Framework;
 using QX.Game.Tests.Startup.Screens;
 using QX.Game.UI;
@@ -21,6 +22,17 @@ public abstract class EventScreenTestBase : ScreenTestBase
     }
 
     protected static EventAward Item(int quality = 2) => new(1, 1001, 3, quality, "item:gem");
+
+    /// <summary>A swipe from the piece's centre in a direction, through the map root's drag entry points.</summary>
+    protected void Swipe(PushBoxViewMapRoot root, int x, int y, GMapMoveDir dir)
+    {
+        int s = root.MapData!.IconSize, cx = x * s + s / 2, cy = y * s + s / 2;
+        var o = GameMap.Offset(dir);
+        root.OnDragBeginAt(cx, cy);
+        root.OnDragEndAt(cx + o.X * 200, cy + o.Y * 200);
+        for (int i = 0; i < 120 && root.IsMoving; i++) Frame();
+        Frame();
+    }
 }
 
 /// <summary>The pick-one, chest and sweep screens on their real templates, headless.</summary>

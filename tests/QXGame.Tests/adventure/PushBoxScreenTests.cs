@@ -34,17 +34,6 @@ public class PushBoxScreenTests : EventScreenTestBase
         return m;
     }
 
-    /// <summary>A swipe from the piece's centre in a direction, through the map root's drag entry points.</summary>
-    void Swipe(PushBoxViewMapRoot root, int x, int y, GMapMoveDir dir)
-    {
-        int s = root.MapData!.IconSize, cx = x * s + s / 2, cy = y * s + s / 2;
-        var o = GameMap.Offset(dir);
-        root.OnDragBeginAt(cx, cy);
-        root.OnDragEndAt(cx + o.X * 200, cy + o.Y * 200);
-        for (int i = 0; i < 120 && root.IsMoving; i++) Frame();
-        Frame();
-    }
-
     bool Shown(Component? c) => c != null && c.Owner.ActiveSelf;
 
     [Fact]

@@ -7,31 +7,13 @@ using Xunit;
 namespace QX.Game.Tests.UI.Helpers;
 
 /// <summary>Every bound button of the potency screen and its chart cells, pressed through the input where the player presses them.</summary>
-public class PotencyButtonTests : ScreenTestBase
+public class PotencyButtonTests : PotencyTestBase
 {
-    static readonly int P1 = StringEx.ToInt("页一"), P2 = StringEx.ToInt("页二");
-    static readonly int A = StringEx.ToInt("甲"), B = StringEx.ToInt("乙"), C = StringEx.ToInt("丙");
     const string Page = "Box/Pages/Viewport/Content/";
-    readonly FakePotency mSvc;
     PotencyView mView = null!;
 
-    public PotencyButtonTests()
-    {
-        Build();
-        Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
-        mSvc = new FakePotency(Api);
-        // the second page comes first by its order
-        mSvc.Pages.Add(("页一", 2, "丙:0:0", "2:觉醒_1|3:觉醒_2"));
-        mSvc.Pages.Add(("页二", 1, "甲:-200:0|乙:200:0", "3:觉醒_3"));
-        foreach (var c in new[] { "甲", "乙", "丙" })
-            for (int l = 1; l <= 3; l++)
-            {
-                mSvc.Attrs["属_" + c + "_" + l] = $"1:1:{5 * l},1:6:{100 * l}||";
-                mSvc.Groups["费_" + c + "_" + l] = $"1,强化石,{10 * l}";
-            }
-        mSvc.Attrs["觉醒_3"] = "1:6:500||";
-        Api.SetScreenServices<IPotencyServices>(mSvc);
-    }
+    // here every level costs stones
+    public PotencyButtonTests() => mSvc.Groups["费_乙_3"] = "1,强化石,30";
 
     PotencyViewMainPanel Panel => mView.MainPanel!;
 

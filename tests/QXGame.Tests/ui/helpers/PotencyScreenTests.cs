@@ -119,14 +119,17 @@ public sealed class FakePotency : HubScreenServices, IPotencyServices
     }
 }
 
-public class PotencyScreenTests : ScreenTestBase
+/// <summary>
+/// The potency screen on its fake once the shared templates are loaded: two pages of three-level charts,
+/// every level costing stones but the last of 乙.
+/// </summary>
+public abstract class PotencyTestBase : ScreenTestBase
 {
-    static readonly int P1 = StringEx.ToInt("页一"), P2 = StringEx.ToInt("页二");
-    static readonly int A = StringEx.ToInt("甲"), B = StringEx.ToInt("乙"), C = StringEx.ToInt("丙");
-    static readonly int Stone = StringEx.ToInt("强化石");
-    readonly FakePotency mSvc;
+    protected static readonly int P1 = StringEx.ToInt("页一"), P2 = StringEx.ToInt("页二");
+    protected static readonly int A = StringEx.ToInt("甲"), B = StringEx.ToInt("乙"), C = StringEx.ToInt("丙");
+    protected readonly FakePotency mSvc;
 
-    public PotencyScreenTests()
+    protected PotencyTestBase()
     {
         Build();
         Assert.True(RunUntil(() => LoadManager.ComTemplates.All(Api.LoadMgr!.HasComTemplate), 600));
@@ -140,11 +143,20 @@ public class PotencyScreenTests : ScreenTestBase
                 mSvc.Attrs["属_" + c + "_" + l] = $"1:1:{5 * l},1:6:{100 * l}||";
                 if (l < 3 || c != "乙") mSvc.Groups["费_" + c + "_" + l] = $"1,强化石,{10 * l}";
             }
+        mSvc.Attrs["觉醒_3"] = "1:6:500||";
+        Api.SetScreenServices<IPotencyServices>(mSvc);
+    }
+}
+
+public class PotencyScreenTests : PotencyTestBase
+{
+    static readonly int Stone = StringEx.ToInt("强化石");
+
+    public PotencyScreenTests()
+    {
         mSvc.Attrs["觉醒_1"] = "1:1:30||";
         mSvc.Attrs["觉醒_2"] = "1:1:60||";
-        mSvc.Attrs["觉醒_3"] = "1:6:500||";
         mSvc.HeldItems[Stone] = 15;
-        Api.SetScreenServices<IPotencyServices>(mSvc);
     }
 
     PotencyView OpenScreen()
