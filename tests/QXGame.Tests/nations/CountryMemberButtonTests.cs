@@ -16,8 +16,7 @@ public sealed class CountryMemberButtonTests : NationScreenTestBase
     public CountryMemberButtonTests()
     {
         Build();
-        S = new FakeCountryScreens(Api);
-        Api.SetScreenServices<ICountryScreenServices>(S);
+        S = FakeCountryScreens.Install(Api);
     }
 
     List<string> Log() =>

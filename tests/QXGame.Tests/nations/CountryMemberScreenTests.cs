@@ -15,6 +15,14 @@ namespace QX.Game.Tests.Nations;
 /// <summary>The join and own-nation screens' services: a real nation client over a scripted host, three nations, a clock the test moves.</summary>
 sealed class FakeCountryScreens : ICountryScreenServices
 {
+    /// <summary>A fresh fake, set as the nation screens' services of the world behind <paramref name="hub"/>.</summary>
+    public static FakeCountryScreens Install(GlobalAPI hub)
+    {
+        var svc = new FakeCountryScreens(hub);
+        hub.SetScreenServices<ICountryScreenServices>(svc);
+        return svc;
+    }
+
     public readonly FakeCountryHost Host = new();
     public readonly CountryManager Manager;
     public readonly List<(string Text, bool Red)> Tips = new();
@@ -99,8 +107,7 @@ public sealed class CountryMemberScreenTests : ScreenTestBase
     public CountryMemberScreenTests()
     {
         Build();
-        S = new FakeCountryScreens(Api);
-        Api.SetScreenServices<ICountryScreenServices>(S);
+        S = FakeCountryScreens.Install(Api);
     }
 
     void Nation(int cur, int max, int enemy = 2, int busi = 3) =>

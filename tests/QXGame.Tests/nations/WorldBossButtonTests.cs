@@ -15,8 +15,7 @@ public sealed class WorldBossButtonTests : NationScreenTestBase
     public WorldBossButtonTests()
     {
         Build();
-        mSvc = new FakeWorldBossScreens(Api);
-        Api.SetScreenServices<IWorldBossScreenServices>(mSvc);
+        mSvc = FakeWorldBossScreens.Install(Api);
         mSvc.WBoss = new WorldBossData { NPCID = 9, StartTime = "2026-12-28 20:00:00" };
         mSvc.WBossMy = new WorldBossMyData { Count = 1 };
     }

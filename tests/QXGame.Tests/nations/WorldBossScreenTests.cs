@@ -13,6 +13,14 @@ namespace QX.Game.Tests.Nations;
 /// <summary>What the world-boss screens asked of their services.</summary>
 sealed class FakeWorldBossScreens(GlobalAPI hub) : IWorldBossScreenServices
 {
+    /// <summary>A fresh fake, set as the world-boss screens' services of the world behind <paramref name="hub"/>.</summary>
+    public static FakeWorldBossScreens Install(GlobalAPI hub)
+    {
+        var svc = new FakeWorldBossScreens(hub);
+        hub.SetScreenServices<IWorldBossScreenServices>(svc);
+        return svc;
+    }
+
     public readonly List<string> Sounds = new(), Closed = new();
     public readonly List<int> Quits = new();
     public int Entries, MusicStops;
@@ -107,8 +115,7 @@ public sealed class WorldBossScreenTests : ScreenTestBase
     public WorldBossScreenTests()
     {
         Build();
-        mSvc = new FakeWorldBossScreens(Api);
-        Api.SetScreenServices<IWorldBossScreenServices>(mSvc);
+        mSvc = FakeWorldBossScreens.Install(Api);
         mSvc.MakeCell = p => Engine.Templates.Instantiate("prefibs/QXAwardItem", p)?.GetComponent<QXAwardItem>();
         mSvc.Ranks["R"] = [new() { Min = 1, Max = 3, ItemGroupSys = "G1" }, new() { Min = 4, Max = 10, ItemGroupSys = "G2" }, new() { Min = 11, Max = 50, ItemGroupSys = "G3" }];
         mSvc.Dmgs["D"] = [new() { Dmg = 800, AwardSys = "x" }, new() { Dmg = 2500, AwardSys = "y" }, new() { Dmg = 15000, AwardSys = "z" }];
