@@ -37,7 +37,14 @@ public abstract class ClientTestBase : IDisposable
 
     /// <summary>The setup of this test's sessions: its own device and a browser that records.</summary>
     /// <remarks>Its hub is the test's own, not the process's: tests run side by side.</remarks>
-    protected GameSetup TestSetup(GameSetup setup) => setup with { DeviceId = mDeviceId, Browser = new ListBrowser(mOpened, () => NoBrowser), ProcessWideHub = false };
+    /// <remarks>Its random source is seeded alike in every run, so that its battles come out the same.</remarks>
+    protected GameSetup TestSetup(GameSetup setup) => setup with
+    {
+        DeviceId = mDeviceId, Browser = new ListBrowser(mOpened, () => NoBrowser), ProcessWideHub = false, RandomSeed = TestRandomSeed,
+    };
+
+    /// <summary>The seed of the test hubs' random source, the same in every run.</summary>
+    public const int TestRandomSeed = 20261229;
 
     // The test whose flow a log line is written in: tests run side by side, and each keeps its own lines.
     static readonly AsyncLocal<ClientTestBase?> sTest = new();

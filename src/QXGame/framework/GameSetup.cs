@@ -107,6 +107,12 @@ public sealed record GameSetup
     /// <summary>The local clock; tests give a <see cref="ManualHubClock"/>.</summary>
     public IHubClock Clock { get; init; } = new SystemHubClock();
 
+    /// <summary>
+    /// The seed of the hub's random source (null: the clock's seconds). The seeds of the battles
+    /// come from it; a test fixes it so that its fights come out the same in every run.
+    /// </summary>
+    public int? RandomSeed { get; init; }
+
     /// <summary>The settings store; null uses the engine's, else one kept in memory.</summary>
     public IPreferenceStore? Preferences { get; init; }
 

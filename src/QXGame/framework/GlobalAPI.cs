@@ -78,7 +78,7 @@ public partial class GlobalAPI
     {
         Setup = setup;
         Clipboard = setup.Clipboard ?? new MemoryClipboard();
-        MyRandom = new Random((int)(Clock.Now.Ticks / TimeSpan.TicksPerSecond));
+        MyRandom = new Random(setup.RandomSeed ?? (int)(Clock.Now.Ticks / TimeSpan.TicksPerSecond));
     }
 
     public static bool LocalGame => Ins?.mMainObject?.LocalGame ?? false;

@@ -96,7 +96,8 @@ sealed class WindowRun
                 so.Clock = () => clock.Now;
                 mStandIn?.Invoke(so);
             },
-                s => s with { DeviceId = mDeviceId, Browser = new NoBrowser(), Clock = clock });
+                // The random source is seeded alike in every run, so that the battles come out the same.
+                s => s with { DeviceId = mDeviceId, Browser = new NoBrowser(), Clock = clock, RandomSeed = 20261229 });
             Session.Root.ConnectFramesOverride = 600;
             return new EngineApp(engine)
             {
