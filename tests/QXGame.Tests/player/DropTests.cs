@@ -117,9 +117,11 @@ public class DropTests
             while (!stop.IsCancellationRequested)
             {
                 if (!g.TryRandomDrop(out int kind, out int id, out int count) || kind != 1 || id == 0 || count is < 1 or > 2) Interlocked.Increment(ref bad);
-                rolls++;
+                Interlocked.Increment(ref rolls);
             }
         });
+        // The rolls are under way before the reloads start (a loaded machine may start the task late).
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref rolls) > 0, 30_000), "the rolls started");
         // Changed rows alone do not reach the groups; the two loaded reports that follow do.
         foreach (var row in Rows(30)) db.Push(tab, row);
         db.Tables.NotifyTabLoadOK(TableDef.ITEM);
