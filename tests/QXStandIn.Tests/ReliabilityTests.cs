@@ -295,11 +295,20 @@ public sealed class ReliabilityTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => host.GameConnections.Count == 0, 15000), "connections " + host.GameConnections.Count);
         Assert.Equal(0, host.Services.PartialBytesHeld);
 
-        // The listener may still be clearing the churn's resets: a player's client tries again.
-        using var c = TestClient.Connect(host.LoginPort, TimeSpan.FromSeconds(10));
-        var reg = c.Call(Login + "OnUserReg", 20000, ("User", "stress-ok"));
+        // The listener may still be clearing the churn's resets: a player's client tries again,
+        // on a new connection when the first one it got was closed before its answer.
+        TestClient? c = null;
+        ZNTCPMessage? reg = null;
+        for (int attempt = 1; reg == null; attempt++)
+        {
+            c?.Dispose();
+            c = TestClient.Connect(host.LoginPort, TimeSpan.FromSeconds(10));
+            try { reg = c.Call(Login + "OnUserReg", 20000, ("User", "stress-ok")); }
+            catch (QX.Tests.Shared.WaitFailedException) when (attempt < 3 && !c.Connected) { }
+        }
+        using var client = c!;
         Assert.Equal(1, reg.Get<int>("Result"));
-        var role = c.Call(Login + "OnCreateRole", 20000, ("Sid", "1"), ("Nick", "S"), ("Work", 1), ("User", "stress-ok"), ("NetKey", reg.Get<string>("NetKey")));
-        Assert.Equal(1, c.Call("SVR_USERCOUNT@G1@OnCountFunc", 20000, ("UID", role.Get<int>("UID")), ("GCUKey", role.Get<string>("GCUKey")), ("__CellFunc", "OnLogin")).Get<int>("Result"));
+        var role = client.Call(Login + "OnCreateRole", 20000, ("Sid", "1"), ("Nick", "S"), ("Work", 1), ("User", "stress-ok"), ("NetKey", reg.Get<string>("NetKey")));
+        Assert.Equal(1, client.Call("SVR_USERCOUNT@G1@OnCountFunc", 20000, ("UID", role.Get<int>("UID")), ("GCUKey", role.Get<string>("GCUKey")), ("__CellFunc", "OnLogin")).Get<int>("Result"));
     }
 }
