@@ -6,6 +6,8 @@ public class OwnAllocationsTests
     [Fact]
     public void A_call_thread_made_for_a_hand_over_is_counted_apart_from_the_callers_own_bytes()
     {
+        // The first hand-over pays what any first run pays (code compiled, statics made): not measured.
+        HandOverThree();
         // A collection another thread starts inside the span counts the unused rest of this
         // thread's allocation buffer as allocated: such a span measured nothing, and is measured again.
         for (int attempt = 1; ; attempt++)

@@ -40,11 +40,9 @@ public abstract class ClientTestBase : IDisposable
     /// <remarks>Its random source is seeded alike in every run, so that its battles come out the same.</remarks>
     protected GameSetup TestSetup(GameSetup setup) => setup with
     {
-        DeviceId = mDeviceId, Browser = new ListBrowser(mOpened, () => NoBrowser), ProcessWideHub = false, RandomSeed = TestRandomSeed,
+        DeviceId = mDeviceId, Browser = new ListBrowser(mOpened, () => NoBrowser), ProcessWideHub = false, RandomSeed = ClientStuck.RandomSeed,
     };
 
-    /// <summary>The seed of the test hubs' random source, the same in every run.</summary>
-    public const int TestRandomSeed = 20261229;
 
     // The test whose flow a log line is written in: tests run side by side, and each keeps its own lines.
     static readonly AsyncLocal<ClientTestBase?> sTest = new();
@@ -139,16 +137,9 @@ public abstract class ClientTestBase : IDisposable
     /// <summary>What a wait that gave up says: the condition, the unanswered requests, the test's last lines and "[wire]" lines.</summary>
     protected QX.Tests.Shared.WaitFailedException Stuck(string what, int frames)
     {
-        var pending = GlobalAPI.Ins?.NetMgr?.PendingCalls.All().Select(c => c.MSG.InnerKV.ServerCall + (c.MSG.Get<string>(QX.Game.Net.MSGCFG.CellFuncKey) is { } f ? " " + f : "")).ToList() ?? [];
         string[] log;
         lock (mLog) log = mLog.ToArray();
-        // What the player would see: the screens open and the last tips shown.
-        var open = GlobalAPI.Ins?.ViewMgr?.GetOpenViewList().Select(v => v.ViewKey) ?? [];
-        var tips = GlobalAPI.Ins?.ShownTips.TakeLast(5).Select(t => t.Text) ?? [];
-        log = [.. log, "open screens: " + string.Join(", ", open), "last tips: " + string.Join(" | ", tips)];
-        return QX.Tests.Shared.WaitFailedException.Of(what, QX.Tests.Shared.WaitFailedException.Frames(frames),
-            pending.Count > 0 ? "no answer yet to: " + string.Join(", ", pending) : null,
-            log, log.Where(l => l.Contains("[wire]", StringComparison.Ordinal)));
+        return ClientStuck.Of(what, QX.Tests.Shared.WaitFailedException.Frames(frames), log, log.Where(l => l.Contains("[wire]", StringComparison.Ordinal)));
     }
 
     /// <summary>

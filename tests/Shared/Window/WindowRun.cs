@@ -97,7 +97,7 @@ sealed class WindowRun
                 mStandIn?.Invoke(so);
             },
                 // The random source is seeded alike in every run, so that the battles come out the same.
-                s => s with { DeviceId = mDeviceId, Browser = new NoBrowser(), Clock = clock, RandomSeed = 20261229 });
+                s => s with { DeviceId = mDeviceId, Browser = new NoBrowser(), Clock = clock, RandomSeed = ClientStuck.RandomSeed });
             Session.Root.ConnectFramesOverride = 600;
             return new EngineApp(engine)
             {
@@ -170,8 +170,7 @@ sealed class WindowRun
         return img;
     }
 
-    /// <summary>The run ended in time and without a fault (<paramref name="what"/> names it in the message).</summary>
-    /// <summary>A run that gave up: what it waited for, and the run's last log lines and "[wire]" lines.</summary>
+    /// <summary>A run that gave up: what it waited for, the client as the player would see it, and the run's last log lines and "[wire]" lines.</summary>
     QX.Tests.Shared.WaitFailedException Stuck(string waitedFor, string spent)
     {
         string[] last, wire;
@@ -180,9 +179,10 @@ sealed class WindowRun
             last = mLastLines.ToArray();
             wire = mWireLines.ToArray();
         }
-        return QX.Tests.Shared.WaitFailedException.Of(waitedFor, spent, null, last, wire);
+        return ClientStuck.Of(waitedFor, spent, last, wire);
     }
 
+    /// <summary>The run ended in time and without a fault (<paramref name="what"/> names it in the message).</summary>
     public void AssertSucceeded(bool ended, string what)
     {
         if (!ended) throw Stuck(what + ": " + (mStuck?.Invoke() ?? "the run"), "the run's whole time on the clock");
