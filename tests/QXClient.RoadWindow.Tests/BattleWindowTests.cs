@@ -65,12 +65,15 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : WindowTestBase
         void CatchCutIn()
         {
             if (shots.ContainsKey("battle-cutin") || st.Stage < Stage.Start || st.Stage > Stage.Death) return;
-            var view = ScreenDriver.View<DungeonUseSkillView>("DungeonUseSkillView");
-            bool showing = view is { IsShow: true } && view.SkillRoot?.Find("ScreenSkillEffect") != null;
-            if (!showing) { cutInAt = -1; return; }
+            if (!CutInShowing()) { cutInAt = -1; return; }
             if (cutInAt < 0) cutInAt = st.Frame;
             else if (st.Frame - cutInAt == 20) Shot("battle-cutin");
         }
+
+        static bool CutInShowing() => ScreenDriver.View<DungeonUseSkillView>("DungeonUseSkillView") is { IsShow: true } v && v.SkillRoot?.Find("ScreenSkillEffect") != null;
+
+        static bool BarsShown(GlobalAPI? api) => api?.GameInCtrl is GameInCtrl c
+            && c.ActorList!.Owner.GetComponentsInChildren<GameInActor>(false).Any(a => a.Data != null && !a.IsDied && a.UIInfo is { Owner.ActiveSelf: true });
 
         void Step(Engine e)
         {
@@ -134,8 +137,14 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : WindowTestBase
                         hitAt = st.Frame;
                     if (hitAt > 0 && st.Frame - hitAt == 8)
                     {
-                        Shot("battle-hit");
-                        st.Next(Stage.Death);
+                        // A hit that lands under the helper skill's cut-in, or one that leaves no one standing,
+                        // has no bar to show: the shot waits for the next hit.
+                        if (CutInShowing() || !BarsShown(api)) hitAt = -1;
+                        else
+                        {
+                            Shot("battle-hit");
+                            st.Next(Stage.Death);
+                        }
                     }
                     break;
                 case Stage.Death:

@@ -51,7 +51,6 @@ sealed class WindowRun
     public int FramesPerDraw { get; init; } = 10;
 
     bool mDrawNext;
-    bool mUndrawn;
     // The run's log lines (a window project runs one test at a time): the last ones and every "[wire]" line.
     readonly Queue<string> mLastLines = new();
     readonly List<string> mWireLines = new();
@@ -108,7 +107,6 @@ sealed class WindowRun
                 {
                     bool draw = mDrawNext;
                     mDrawNext = false;
-                    mUndrawn = !draw;
                     return draw;
                 },
                 AfterFrame = e =>
@@ -155,14 +153,13 @@ sealed class WindowRun
         return Host.RequestScreenshot(path);
     }
 
-    /// <summary>Draws the frame played last, if the window has not, and saves it in artifacts/ (call on the window thread).</summary>
+    /// <summary>Draws the frame played last and saves it in artifacts/ (call on the window thread).</summary>
     public RgbaImage CaptureShot(string name)
     {
-        if (mUndrawn)
-        {
-            Host.RenderOnly();
-            mUndrawn = false;
-        }
+        // The window's last drawing can be a frame or more behind the state the step just checked
+        // (frames run undrawn between drawings, and a drawing comes before the next frame's step):
+        // the shot is drawn from the current state.
+        Host.RenderOnly();
         var img = Host.CaptureFrame();
         var path = Path.Combine(WindowArtifacts.Dir, name + ".png");
         Png.Save(img, path);
