@@ -1,6 +1,6 @@
 using QX.Engine;
 using QX.Game.Tables;
-using QX.Game.UI;
+
 
 namespace QX.TableBuild;
 
@@ -107,7 +107,7 @@ public static class IconMappingCheck
                 {
                     var text = CellConvert.ToText(row[c]).Split('|')[0].Trim();
                     if (text.Length == 0) continue;
-                    var sprite = icon ? text : GameIconArt.CreatureSprite(text);
+                    var sprite = icon ? text : QX.Game.Tables.IconNames.CreatureSprite(text);
                     // Cells that are not of the form atlas:sprite are the cell checks' business.
                     if (icon && text.Split(':') is not [{ Length: > 0 }, { Length: > 0 }]) continue;
                     yield return (entry.Name, hasSkey ? CellConvert.ToText(row[1]) : key.ToString(), name, sprite);

@@ -53,7 +53,7 @@ public static class LanguageCheck
             {
                 CheckOwnTexts(pack, folder, Path.Combine(sourceFolder, SourcePack), report);
                 var lan = Path.Combine(folder, "lan.csv");
-                var dic = File.Exists(lan) ? Lan.Parse(File.ReadAllLines(lan)) : new();
+                var dic = File.Exists(lan) ? LanFile.Parse(File.ReadAllLines(lan)) : new();
                 foreach (var t in tableTexts)
                     if (!dic.TryGetValue(TextCollector.Key(t), out var tr) || !tr.IsValid)
                         report.Add(pack, 0, "lan.csv", "no translation of the table text \"" + t + "\"");
@@ -103,7 +103,7 @@ public static class LanguageCheck
         if (!File.Exists(lan)) return;
         var lines = File.ReadAllLines(lan);
         int records = lines.Skip(1).Count(l => l.EndsWith(":E", StringComparison.Ordinal));
-        var dic = Lan.Parse(lines);
+        var dic = LanFile.Parse(lines);
         int parsed = dic.Values.Sum(t => t.Count);
         if (parsed != records) report.Add(pack, 0, "lan.csv", $"{records - parsed} records of the wrong format (five fields, the last ending in \":E\")");
         foreach (var t in dic.Values.Where(t => t.Count > 1)) report.Add(pack, 0, "lan.csv", "\"" + t.Key + "\" is translated twice");

@@ -189,7 +189,7 @@ public static partial class TableSetValidator
     static void CheckPushBoxMap(Context c, List<object?> row)
     {
         var faults = new CellFaults();
-        var map = PushBoxManager.BuildMap(row, faults);
+        var map = PushBoxRules.BuildMap(row, faults);
         if (map == null) { c.Fault("the map row lacks columns"); return; }
         if (map.MapSizeW < 1 || map.MapSizeH < 1) { c.Fault("the map has no size"); return; }
         foreach (var m in faults.Messages) c.Fault(m);

@@ -85,7 +85,7 @@ public sealed partial class GameEventManager
     }
 
     /// <summary>The price multiplier of the n-th reset of a day: n^1.6 − 2n + 2, rounded half to even.</summary>
-    public static int ResetMultiplier(int n) => (int)Math.Round(Math.Pow(n, 1.6) - 2 * n + 2, MidpointRounding.ToEven);
+    public static int ResetMultiplier(int n) => GameEventRules.ResetMultiplier(n);
 
     /// <summary>The price text of a reset; gold and diamond prices name their currency item as an item price does.</summary>
     public string ResetCostText(GameEventStaticInfo gesi, int cost)

@@ -312,19 +312,13 @@ public sealed partial class GameEventManager
     }
 
     /// <summary>The most shop entries a black-market event offers.</summary>
-    public const int MostBlackMarketOffers = 3;
+    public const int MostBlackMarketOffers = GameEventRules.MostBlackMarketOffers;
 
     /// <summary>
     /// Whether a shop entry may be offered to a role of the class: equipment of another class is not
     /// (a piece of class 0 is anyone's). The stand-in rolls its offers by the same rule.
     /// </summary>
-    public static bool OfferFitsClass(GameTableManager t, int shopId, int work)
-    {
-        SqlTabShopItemItem.Analyze(t.GetTableString(TableDef.SHOPITEM, shopId, TABShopItem.Items), out int kind, out string key, out _);
-        if (kind != (int)DropKind.Equip) return true;
-        int ew = t.GetTableInt(TableDef.EQUIP, StringEx.ToInt(key), TABEquip.Work);
-        return ew == 0 || ew == work;
-    }
+    public static bool OfferFitsClass(GameTableManager t, int shopId, int work) => GameEventRules.OfferFitsClass(t, shopId, work);
 
     public bool CheckEventAwardValid(DropResult dr)
     {

@@ -8,7 +8,7 @@ namespace QX.Game.Adventure;
 
 public sealed partial class GameEventManager
 {
-    public const string BaseTeamTicket = "团战PVP基础门票_1档";
+    public const string BaseTeamTicket = QX.Game.PVP3V3.PVP3V3Rules.BaseTeamTicket;
 
     public bool HasPVPTeam() => mMyPVPTeamInfo.HasTeam;
 

@@ -25,6 +25,8 @@ public class GameEnterData
 /// </summary>
 public class GameSceneManager : BaseManager, IManagerInit
 {
+    GlobalAPI? API => GlobalAPI.Ins;
+
     QXSceneResourcePreLoading? mPreLoading;
 
     /// <summary>The name of the last scene that failed to load, "" when the last change worked.</summary>

@@ -24,6 +24,9 @@ public partial class GlobalAPI
     static readonly AsyncLocal<HubRun?> sFlow = new();
     static readonly HubRun sProcess = new();
 
+    // The shared rules learn of the game (its language, run switches, hub) once, before any hub is made.
+    static GlobalAPI() => HubCoreHost.Give();
+
     /// <summary>The hub and run state of the current flow, else the process-wide one.</summary>
     internal static HubRun CurrentRun => sFlow.Value ?? sProcess;
 

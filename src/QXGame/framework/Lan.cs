@@ -18,13 +18,7 @@ public enum SystemLanguage
 /// </summary>
 public static class Lan
 {
-    public sealed class LanTranslate
-    {
-        public string Key = "";
-        public string Translate = "";
-        public int Count;
-        public bool IsValid => !string.IsNullOrEmpty(Translate);
-    }
+    static Lan() => HubCoreHost.Give();
 
     /// <summary>The loaded translations and a pending language switch; one per hub.</summary>
     public sealed class LanState
@@ -64,7 +58,7 @@ public static class Lan
         return Str(text).Replace(marker, value?.ToString() ?? "");
     }
 
-    static string StripBreaks(string s) => s.Replace("\r\n", "").Replace("\n", "");
+    static string StripBreaks(string s) => LanFile.StripBreaks(s);
 
     /// <summary>Loads the translation table of the unpacked pack (one step).</summary>
     public static System.Collections.IEnumerator InitLanguage()
@@ -108,63 +102,7 @@ public static class Lan
     public static void Clear() => S.Dic = new Dictionary<string, LanTranslate>();
 
     /// <summary>Converts the lines of "lan.csv" into the table.</summary>
-    public static Dictionary<string, LanTranslate> Parse(IReadOnlyList<string> lines)
-    {
-        var dic = new Dictionary<string, LanTranslate>();
-        var sb = new StringBuilder();
-        bool inRecord = false;
-        for (int i = 1; i < lines.Count; i++)
-        {
-            var line = lines[i];
-            if (!inRecord)
-            {
-                if (line.Length == 0) continue;
-                sb.Clear();
-                sb.Append(line);
-                inRecord = true;
-            }
-            else
-            {
-                sb.Append("\r\n").Append(line);
-            }
-            var rec = sb.ToString();
-            if (!rec.EndsWith(":E", StringComparison.Ordinal)) continue;
-            inRecord = false;
-            var fields = SplitFields(rec);
-            if (fields.Count != 5)
-            {
-                FwLog.LogError("Wrong Format :  Count = " + fields.Count + " Str=" + rec);
-                continue;
-            }
-            var src = Unquote(fields[0]);
-            var tr = Unquote(fields[1]);
-            var key = StripBreaks(src);
-            if (dic.TryGetValue(key, out var old)) { old.Count++; continue; }
-            dic[key] = new LanTranslate { Key = key, Translate = tr, Count = 1 };
-        }
-        return dic;
-    }
-
-    static List<string> SplitFields(string rec)
-    {
-        var fields = new List<string>();
-        var cur = new StringBuilder();
-        bool quoted = false;
-        foreach (var c in rec)
-        {
-            if (c == '"') { quoted = !quoted; cur.Append(c); continue; }
-            if (c == ',' && !quoted) { fields.Add(cur.ToString()); cur.Clear(); continue; }
-            cur.Append(c);
-        }
-        if (cur.Length > 0) fields.Add(cur.ToString());
-        return fields;
-    }
-
-    static string Unquote(string f)
-    {
-        if (f.Length >= 2 && f[0] == '"' && f[^1] == '"') return f.Substring(1, f.Length - 2);
-        return f;
-    }
+    public static Dictionary<string, LanTranslate> Parse(IReadOnlyList<string> lines) => LanFile.Parse(lines);
 
     public static void CheckLanDir()
     {

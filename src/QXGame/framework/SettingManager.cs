@@ -13,6 +13,8 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public partial class SettingManager : BaseManager, IManagerInit
 {
+    GlobalAPI? API => GlobalAPI.Ins;
+
     public const string MusicTotalVolume = "MusicTotalVolume";
     public const string MusicEffVolume = "MusicEffVolume";
     public const string AutoFightEventFlag = "AutoFightEventFlag";

@@ -10,6 +10,8 @@ namespace QX.Game.Framework;
 /// </summary>
 public class ThreadManager : BaseManager, IManagerInit
 {
+    GlobalAPI? API => GlobalAPI.Ins;
+
     readonly List<ThreadUpdate> mThreadList = new();
     readonly List<GameQXThread> mRealThreads = new();
 

@@ -9,6 +9,8 @@ using Engine = QX.Engine.Engine;
 /// <summary>Particle effects on screens by name, reused from a pool kept by name.</summary>
 public class UIEffectManager : BaseManager, IManagerInit
 {
+    GlobalAPI? API => GlobalAPI.Ins;
+
     public ObjectPoolByName? EffPool { get; private set; }
 
     public void OnInit()
@@ -115,6 +117,8 @@ public class QXUIEffect : QXBehaviour
 /// <summary>Sprites from sprite atlases by "atlas:sprite".</summary>
 public class IconManager : BaseManager, IManagerInit
 {
+    GlobalAPI? API => GlobalAPI.Ins;
+
     readonly Dictionary<string, SpriteAtlas?> mSpriteAtlas = new();
 
     /// <summary>

@@ -343,17 +343,7 @@ public class GameInActorAvatar : QX3DBehaviour
     public void SetDefaultRide(int work) => SetDefault(work, KeyRide);
 
     /// <summary>The three starting looks of a class: costume, mount, weapon (parameter, else the fixed name).</summary>
-    public static IReadOnlyList<(string Param, string Fallback)> StartingLook(int work)
-    {
-        string? n = work switch { 0 or 3 => null, 2 => "法师", 4 => "刺客", 5 => "学士", _ => "战士" };
-        if (n == null) return Array.Empty<(string, string)>();
-        return new[]
-        {
-            ("创建角色_时装_" + n, "时装_" + n + "_01阶"),
-            ("创建角色_坐骑_" + n, "坐骑_" + n + "_01阶"),
-            ("创建角色_武器_" + n, "武器_" + n + "_01阶"),
-        };
-    }
+    public static IReadOnlyList<(string Param, string Fallback)> StartingLook(int work) => QX.Game.Player.StartingLooks.Of(work);
 
     public static void GetPartDataByWork(int work, Dictionary<string, string> d, GameTableManager? tables = null)
     {

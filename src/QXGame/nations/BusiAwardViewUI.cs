@@ -121,12 +121,7 @@ public class BusiAwardViewUI : QXBehaviour, ITakesServices
     }
 
     /// <summary>The percent of a war award the player's last war result pays: all for a win, the loss or draw base otherwise.</summary>
-    public static int WarPercent(int warResult, int lossParam, int drawParam) => warResult switch
-    {
-        1 => 100,
-        -1 => lossParam < 1 ? 50 : lossParam,
-        _ => drawParam < 1 ? 75 : drawParam,
-    };
+    public static int WarPercent(int warResult, int lossParam, int drawParam) => CountryWarRules.WarPercent(warResult, lossParam, drawParam);
 
     /// <summary>The war award of the player's result with an extra item added to its entry of that id, or shown after the group.</summary>
     public void ShowItemGroupAndItem(ItemGroupStaticInfo? group, int key, int count) => ShowItemGroupAndItem(group?.ItemList, key, count);

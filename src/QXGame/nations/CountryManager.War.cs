@@ -111,12 +111,7 @@ public sealed partial class CountryManager
     public bool IsSignWar() => IsHasWar() && mCountryWWUser != null && mCountryWWUser.WarKey == mCountryWar!.WarKey;
 
     /// <summary>Below a minute (negative too) "1分钟", then whole minutes, from an hour whole hours.</summary>
-    public static string GetTimeStr(int sec)
-    {
-        if (sec < 60) return Lan.Str("1分钟");
-        if (sec < 3600) return Lan.Str("%m%分钟").Replace("%m%", (sec / 60).ToString(CultureInfo.InvariantCulture));
-        return Lan.Str("%m%小时").Replace("%m%", (sec / 3600).ToString(CultureInfo.InvariantCulture));
-    }
+    public static string GetTimeStr(int sec) => CountryWarRules.TimeStr(sec, Lan.Str);
 
     /// <summary>Seconds into a clock text: "ss", then "mm", then "HH" replaced, each of two digits at least.</summary>
     public static string GetTimeNumber(int t, string formatstr)

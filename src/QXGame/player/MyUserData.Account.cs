@@ -7,20 +7,6 @@ using QX.Game.Tables;
 
 namespace QX.Game.Player;
 
-/// <summary>The player's referral record as the server keeps it.</summary>
-public sealed class SrcStateDB : IMemoryStreamObject
-{
-    /// <summary>The player's own code; empty while none was applied for.</summary>
-    [MStreamField(1)] public string? Src;
-    [MStreamField(2)] public string? BindUser;
-    [MStreamField(3)] public int Level;
-    [MStreamField(4)] public int TotalCount;
-    /// <summary>Players counted toward the share gift.</summary>
-    [MStreamField(5)] public int UseCount;
-    /// <summary>Share-gift progress already rewarded.</summary>
-    [MStreamField(6)] public int AwardCount;
-}
-
 // The account side of the player: binding the device account, the binding award, the referral
 // code and the notice board that opens once the player is in the game.
 public partial class MyUserData

@@ -14,5 +14,5 @@ public partial class GlobalAPI
     partial void CreateGameStringManager(ref object? manager) => manager = new GameStringManager();
     partial void CreateTranslateManager(ref object? manager) => manager = new TranslateManager();
     partial void CreateSqlDBManager(ref object? manager) => manager = new SqlDBManager();
-    partial void CreateGameTableManager(ref object? manager) => manager = new GameTableManager();
+    partial void CreateGameTableManager(ref object? manager) => manager = new GameTableManager { SharedAssetIndex = BuiltinAssetTables.Index };
 }

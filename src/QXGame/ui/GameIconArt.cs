@@ -13,9 +13,9 @@ namespace QX.Game.UI;
 public sealed class GameIconArt
 {
     /// <summary>The atlas of the creatures monsters, pets and mounts wear on their rigs.</summary>
-    public const string CreatureAtlas = "creature";
+    public const string CreatureAtlas = IconNames.CreatureAtlas;
     /// <summary>The atlas of the rig parts; "weapon_" + class is the class's weapon.</summary>
-    public const string RigAtlas = "rig";
+    public const string RigAtlas = IconNames.RigAtlas;
 
     static readonly (string Table, int Icon, int Quality)[] Sources =
     {
@@ -140,16 +140,7 @@ public sealed class GameIconArt
     };
 
     /// <summary>The creature sprite a rig wears for a model ("prefibs/npc/forest_1" or "prefibs/npc/crypt_boss:1.4").</summary>
-    public static string CreatureSprite(string? model)
-    {
-        if (string.IsNullOrEmpty(model)) return "";
-        var name = model;
-        int colon = name.IndexOf(':');
-        if (colon >= 0) name = name[..colon];
-        int slash = name.LastIndexOf('/');
-        if (slash >= 0) name = name[(slash + 1)..];
-        return name.Length == 0 ? "" : CreatureAtlas + ":" + name;
-    }
+    public static string CreatureSprite(string? model) => IconNames.CreatureSprite(model);
 
     /// <summary>The weapon a class rig holds ("rig:weapon_2" is the mage's staff).</summary>
     public static string WeaponSprite(UserWork work) => RigAtlas + ":weapon_" + (int)work;

@@ -80,7 +80,7 @@ public static class AccountHandlers
         var player = call.Store.LoadPlayer(uid);
         if (player is not null)
         {
-            player.Diamond += BindAccView.AwardDiamonds(call.Services.GameTables?.Invoke());
+            player.Diamond += AccountRules.AwardDiamonds(call.Services.GameTables?.Invoke());
             call.Store.SavePlayer(player);
             call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
         }

@@ -173,7 +173,7 @@ public static class BattleHandlers
         var rows = call.Services.Rows;
         int Tree(string name) => name.Length > 0 && rows.Row(TableDef.EQUIPADVANCED, StringEx.ToInt(name)) != null ? StringEx.ToInt(name) : 0;
         var start = new List<int>();
-        foreach (var (param, fallback) in QX.Game.GameIn.GameInActorAvatar.StartingLook(work))
+        foreach (var (param, fallback) in StartingLooks.Of(work))
         {
             var named = rows.Str(TableDef.PARAMETER, StringEx.ToInt(param), (int)TABParameter.Data);
             start.Add(Tree(named.Length > 0 ? named : fallback));

@@ -117,7 +117,7 @@ public sealed partial class EventHandlers
     }
 
     /// <summary>The highest puzzle number of the served map table, read as the client reads it.</summary>
-    int MaxPuzzleID => PushBoxManager.IndexRows(Tables, new List<int>());
+    int MaxPuzzleID => PushBoxRules.IndexRows(Tables, new List<int>());
 
     int EventInt(int eventid, TABGameEvent col) => Tables.GetTableInt(TableDef.GAMEEVENT, eventid, col);
     string EventStr(int eventid, TABGameEvent col) => Tables.GetTableString(TableDef.GAMEEVENT, eventid, col);
@@ -250,7 +250,7 @@ public sealed partial class EventHandlers
             return;
         }
         var state = call.StateOf(keys.Uid);
-        if (kind == GameEventKind.解谜 && PushBoxManager.IsAllSolved((state.Get<EventProgress>(ProgressKey) ?? new EventProgress()).PuzzleID, MaxPuzzleID))
+        if (kind == GameEventKind.解谜 && PushBoxRules.IsAllSolved((state.Get<EventProgress>(ProgressKey) ?? new EventProgress()).PuzzleID, MaxPuzzleID))
         {
             // Every map is solved: there is no puzzle to open, and the entry costs nothing.
             call.Fail(11014);
@@ -327,8 +327,8 @@ public sealed partial class EventHandlers
     {
         rec.Dic = new MemoryStreamIntDic();
         var t = Tables;
-        var offers = mRewards.RollOffers(StringEx.ToInt(EventStr(rec.EventID, TABGameEvent.Award)), GameEventManager.MostBlackMarketOffers,
-            shopId => t.HasTab(TableDef.SHOPITEM, shopId) && GameEventManager.OfferFitsClass(t, shopId, work));
+        var offers = mRewards.RollOffers(StringEx.ToInt(EventStr(rec.EventID, TABGameEvent.Award)), GameEventRules.MostBlackMarketOffers,
+            shopId => t.HasTab(TableDef.SHOPITEM, shopId) && GameEventRules.OfferFitsClass(t, shopId, work));
         for (int i = 0; i < offers.Count; i++) rec.SetAward(i, (int)DropKind.ShopItem, offers[i], 1);
         rec.MakeCheckData(null);
     }
@@ -461,7 +461,7 @@ public sealed partial class EventHandlers
         {
             var state = call.StateOf(uid);
             var prog = state.Get<EventProgress>(ProgressKey) ?? new EventProgress();
-            if (call.GetInt("PuzzleID") != prog.PuzzleID || PushBoxManager.IsAllSolved(prog.PuzzleID, MaxPuzzleID))
+            if (call.GetInt("PuzzleID") != prog.PuzzleID || PushBoxRules.IsAllSolved(prog.PuzzleID, MaxPuzzleID))
             {
                 call.Fail(11012);
                 return;
@@ -581,7 +581,7 @@ public sealed partial class EventHandlers
             call.Fail(NetErr.BadData);
             return;
         }
-        int cost = price * GameEventManager.ResetMultiplier(bought + 1);
+        int cost = price * GameEventRules.ResetMultiplier(bought + 1);
         int err = kind switch
         {
             GameEventResetCostKind.Gold => Charge(player, CurrencyType.Gold, cost) == 0 ? 0 : NetErr.NoCost,
@@ -616,7 +616,7 @@ public sealed partial class EventHandlers
         int count = call.GetInt("SweepCount");
         var sweep = state.Get<UserGameEventCanSweep>(SweepKey);
         // The sweep dialog offers at most this many a request; a bigger count is not a player's.
-        if (count < 1 || count > QX.Game.UI.SweepEventMainPanel.MaxPerRequest || sweep == null || !sweep.IsCanSweep(rec.EventID))
+        if (count < 1 || count > GameEventRules.SweepMaxPerRequest || sweep == null || !sweep.IsCanSweep(rec.EventID))
         {
             call.Fail(NetErr.BadData);
             return;

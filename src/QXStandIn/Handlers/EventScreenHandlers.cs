@@ -97,7 +97,7 @@ public static class EventScreenHandlers
     }
 
     /// <summary>The row of puzzle n ("系统地图_" + n) of the served map table, or null.</summary>
-    static List<object?>? PuzzleRow(StandInCall call, int puzzle) => TableRow(call, TableDef.PUSHBOXMAP, PushBoxManager.MapKeyOf(puzzle));
+    static List<object?>? PuzzleRow(StandInCall call, int puzzle) => TableRow(call, TableDef.PUSHBOXMAP, PushBoxRules.MapKeyOf(puzzle));
 
     /// <summary>A row of a served table, read from its file.</summary>
     static List<object?>? TableRow(StandInCall call, string table, int key)
@@ -140,7 +140,7 @@ public static class EventScreenHandlers
     /// <summary>The row's map ready to play, its random draws always the first choice.</summary>
     public static GameMap? FreshMap(IReadOnlyList<object?> row)
     {
-        var m = PushBoxManager.BuildMap(row);
+        var m = PushBoxRules.BuildMap(row);
         if (m == null) return null;
         m.NextRandomInt = _ => 0;
         m.ResetMapData();

@@ -144,7 +144,7 @@ public sealed class TaskHandlers
                 return;
             }
             var nextKey = TaskStr(cur.TaskID, TABGameTask.NextTask);
-            next = nextKey == GameTaskManager.EndOfChain ? 0 : StringEx.ToInt(nextKey);
+            next = nextKey == TaskRules.EndOfChain ? 0 : StringEx.ToInt(nextKey);
         }
         if (next == 0 || !mTables().HasTab(TableDef.GAMETASK, next))
         {

@@ -100,7 +100,7 @@ public static class TestHandlers
     static void Jump(StandInCall call, GameTableManager tables, bool puzzle)
     {
         int id = call.GetInt("ID");
-        int max = puzzle ? QX.Game.Adventure.PushBox.PushBoxManager.IndexRows(tables, new List<int>()) + 1 : 9999;
+        int max = puzzle ? QX.Game.Adventure.PushBox.PushBoxRules.IndexRows(tables, new List<int>()) + 1 : 9999;
         if (id < 1 || id > max)
         {
             call.Fail(NetErr.BadData);

@@ -422,7 +422,7 @@ public sealed partial class NationService
             call.Fail(NetErr.Second);
             return;
         }
-        int percent = BusiAwardViewUI.WarPercent(award.Win, WarParam(CountryWarRules.LossPercentParam), WarParam(CountryWarRules.DrawPercentParam));
+        int percent = CountryWarRules.WarPercent(award.Win, WarParam(CountryWarRules.LossPercentParam), WarParam(CountryWarRules.DrawPercentParam));
         int gold = 0, diamonds = 0;
         var items = new Dictionary<int, int>();
         void AddGroup(string group, int pct)

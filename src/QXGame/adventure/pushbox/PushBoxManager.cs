@@ -10,7 +10,7 @@ namespace QX.Game.Adventure.PushBox;
 /// </summary>
 public class PushBoxManager : BaseManager, IManagerInit
 {
-    public const int RowCells = (int)TABPushBoxMap.End;
+    public const int RowCells = PushBoxRules.RowCells;
     public readonly List<int> mAllIkeyList = new();
     int mMaxPuzzleID = -1;
     readonly Func<GameTableManager?> mTables;
@@ -36,30 +36,11 @@ public class PushBoxManager : BaseManager, IManagerInit
         TRLog.Log("地图数量：" + mAllIkeyList.Count);
     }
 
-    /// <summary>
-    /// Adds the keys of the usable rows of the map table to <paramref name="keys"/> in table order and
-    /// gives the highest puzzle number: the number of the last usable row's key, or the count of
-    /// usable rows when that key carries none.
-    /// </summary>
-    public static int IndexRows(GameTableManager? tables, List<int> keys)
-    {
-        var names = new List<string>();
-        tables?.ForAllTable(TableDef.PUSHBOXMAP, (key, row) =>
-        {
-            if (row == null || row.Count != RowCells) return;
-            keys.Add(key);
-            names.Add(CellConvert.ToText(row[(int)TABPushBoxMap.SKey]).Replace(PushBoxKeys.MapKeyPrefix, ""));
-        });
-        int max = -1;
-        if (names.Count > 0 && ConvertTools.ParseInt(names[^1], out var last)) max = last;
-        if (max <= 0) max = keys.Count;
-        return max;
-    }
+    public static int IndexRows(GameTableManager? tables, List<int> keys) => PushBoxRules.IndexRows(tables, keys);
 
-    /// <summary>Every puzzle is solved once the player's puzzle number is past the highest one (also before the table has loaded).</summary>
-    public static bool IsAllSolved(int puzzleID, int maxPuzzleID) => puzzleID > maxPuzzleID;
+    public static bool IsAllSolved(int puzzleID, int maxPuzzleID) => PushBoxRules.IsAllSolved(puzzleID, maxPuzzleID);
 
-    public static int MapKeyOf(int puzzleID) => (PushBoxKeys.MapKeyPrefix + puzzleID.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToInt();
+    public static int MapKeyOf(int puzzleID) => PushBoxRules.MapKeyOf(puzzleID);
 
     public int GetCurMapID() => MapKeyOf(mCurPuzzleID());
 
@@ -69,28 +50,7 @@ public class PushBoxManager : BaseManager, IManagerInit
         return row == null ? null : BuildMap(row);
     }
 
-    /// <summary>A map from the cells of one table row; null unless the row has all its columns.
-    /// With a fault list (the table tools) the cell list and the control tags are read strictly.</summary>
-    public static GameMap? BuildMap(IReadOnlyList<object?> row, CellFaults? faults = null)
-    {
-        if (row.Count != RowCells) return null;
-        var map = new GameMap
-        {
-            MapName = CellConvert.ToText(row[(int)TABPushBoxMap.ShowName]),
-            MapID = CellConvert.ToInt(row[(int)TABPushBoxMap.IKey]),
-            IconSize = GameMap.DefaultIconSize,
-            MapSizeW = CellConvert.ToInt(row[(int)TABPushBoxMap.SizeW]),
-            MapSizeH = CellConvert.ToInt(row[(int)TABPushBoxMap.SizeH]),
-            Style = CellConvert.ToText(row[(int)TABPushBoxMap.MapStyle]),
-            Step = CellConvert.ToInt(row[(int)TABPushBoxMap.Step]),
-            MapTime = CellConvert.ToInt(row[(int)TABPushBoxMap.Sec]),
-            Kind = CellConvert.ToInt(row[(int)TABPushBoxMap.Kind]),
-        };
-        map.SetFlag(CellConvert.ToText(row[(int)TABPushBoxMap.Flag]), faults);
-        map.BuildEmptyMapData(map.MapSizeW, map.MapSizeH);
-        map.ReadCellList(CellConvert.ToText(row[(int)TABPushBoxMap.MapData]), faults);
-        return map;
-    }
+    public static GameMap? BuildMap(IReadOnlyList<object?> row, CellFaults? faults = null) => PushBoxRules.BuildMap(row, faults);
 
     public int GetRandomMap()
     {
@@ -99,24 +59,4 @@ public class PushBoxManager : BaseManager, IManagerInit
         TRLog.Log("选中解谜地图:" + mTables()?.GetTableString(TableDef.PUSHBOXMAP, key, (int)TABPushBoxMap.SKey));
         return key;
     }
-}
-
-public partial class GameMap
-{
-    public const string FreeHelpKey = "FreeHelp";
-
-    /// <summary>Control tags "key=value|..."; "FreeHelp" gives the free helper activations (-1: none allowed).
-    /// Read strictly (a fault list given), a tag that is not a key, "=" and a value is reported.</summary>
-    public void SetFlag(string? text, CellFaults? faults = null)
-    {
-        FreeHelp = new QXStrKeyValue(text, '|').GetInt(FreeHelpKey, -1);
-        if (faults == null || string.IsNullOrEmpty(text)) return;
-        foreach (var tag in text.Split('|'))
-        {
-            faults.StartEntry("control tag", tag, "key=value");
-            faults.Need(tag.Split('=') is [{ Length: > 0 }, _]);
-        }
-    }
-
-    public string GetFlag() => FreeHelpKey + "=" + FreeHelp.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -42,7 +42,7 @@ public class SweepEventTipView : BaseView
 
 public class SweepEventMainPanel : QXBehaviour
 {
-    public const int MaxPerRequest = 15;
+    public const int MaxPerRequest = QX.Game.Adventure.GameEventRules.SweepMaxPerRequest;
     public const int NoLimitRuns = 20;
     public const string TicketKey = "通用物品_事件_扫荡卷";
 

@@ -189,7 +189,7 @@ public class EmailViewPanelUI : QXBehaviour
                 {
                     shown.IsRead = 1;
                     shown.Getting = 1;
-                    shown.Ins?.GetComponent<EmailViewListBut>()?.OnInit(null, null);
+                    (shown.Ins as SceneObject)?.GetComponent<EmailViewListBut>()?.OnInit(null, null);
                 }
             view.GetItemOk(answer.Get<AwardResultData>("itemobj"));
             svc.PlaySound(EmailView.TakeSound);
@@ -212,7 +212,7 @@ public class EmailViewPanelUI : QXBehaviour
             {
                 if (mEmailList.FirstOrDefault(e => e.IsThis(sys, mail)) is not { } shown) continue;
                 shown.IsValid = 0;
-                if (shown.Ins is { } row)
+                if (shown.Ins is SceneObject row)
                 {
                     mEmailObj.Remove(row);
                     row.Destroy();
@@ -404,7 +404,7 @@ public class EmailViewInfoPanelUI : QXBehaviour
         mail.Getting = 1;
         mail.IsRead = 1;
         OnInit(null);
-        mail.Ins?.GetComponent<EmailViewListBut>()?.OnInit(null, null);
+        (mail.Ins as SceneObject)?.GetComponent<EmailViewListBut>()?.OnInit(null, null);
         view.GetItemOk(answer.Get<AwardResultData>("itemobj"));
         svc.PlaySound(EmailView.TakeSound);
     }

@@ -10,6 +10,8 @@ namespace QX.Game.Framework;
 /// </summary>
 public class LoadManager : BaseManager
 {
+    GlobalAPI? API => GlobalAPI.Ins;
+
     /// <summary>The cell templates loaded at start-up, in order.</summary>
     public static readonly string[] ComTemplates = { "QXBagItem", "QXHelperBagItem", "QXCostItem", "QXAwardItem", "QXRoleBagItem" };
 

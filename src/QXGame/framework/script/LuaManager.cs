@@ -12,6 +12,8 @@ namespace QX.Game.Framework;
 /// </summary>
 public class LuaManager : BaseManager, IManagerInit, IDisposable
 {
+    GlobalAPI? API => GlobalAPI.Ins;
+
     /// <summary>The file extension of bundles.</summary>
     public const string BundleExtension = ".abpack";
 

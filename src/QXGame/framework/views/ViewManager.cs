@@ -63,6 +63,8 @@ public sealed class BaseViewConfig
 /// </summary>
 public partial class ViewManager : BaseManager, IManagerInit
 {
+    GlobalAPI? API => GlobalAPI.Ins;
+
     static readonly string[] NotInViewChange = { "DebugView", "SysMessageView", "NoviceGuideView" };
 
     SceneObject? mTFUIRoot;

@@ -32,7 +32,7 @@ public sealed class GameTaskServices
 /// </summary>
 public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
 {
-    public const string EndOfChain = "空任务";
+    public const string EndOfChain = TaskRules.EndOfChain;
     const int MaxStoryLine = 999999;
 
     readonly GameTaskServices mS;

@@ -17,19 +17,11 @@ namespace QX.Game.Startup;
 /// </summary>
 public partial class BindAccView : ServicedView<IStartupScreenServices>
 {
-    public const string AwardParam = "绑定账号奖励钻石数量";
+    public const string AwardParam = AccountRules.AwardParam;
     public const string DiamondItem = "特殊物品_钻石";
-    public const int DefaultAwardDiamonds = 100;
+    public const int DefaultAwardDiamonds = AccountRules.DefaultAwardDiamonds;
 
-    /// <summary>
-    /// The diamonds of the binding award, as the box shows them and the server pays them: the
-    /// parameter, 100 where it is missing or below 1.
-    /// </summary>
-    public static int AwardDiamonds(GameTableManager? tab)
-    {
-        int v = tab?.GetParameter<int>(StringEx.ToInt(AwardParam)) ?? 0;
-        return v < 1 ? DefaultAwardDiamonds : v;
-    }
+    public static int AwardDiamonds(GameTableManager? tab) => AccountRules.AwardDiamonds(tab);
     const string Hidden = "******";
 
     static readonly Regex LettersAndDigits = new("^[A-Za-z0-9]+$", RegexOptions.CultureInvariant);

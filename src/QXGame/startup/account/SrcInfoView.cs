@@ -48,11 +48,11 @@ public class SrcInfoViewGiftPanel : QXUIPanel
 /// <summary>The main panel: the own code with its share button, and the code to bind.</summary>
 public class SrcInfoViewMainPanel : QXUIPanel, ITakesServices
 {
-    public const string ApplyLevelParam = "获取援码最低等级";
-    public const string BindLevelParam = "各功能开放等级_激活援码最低等级";
-    public const int ApplyLevelFallback = 50, BindLevelFallback = 24;
-    public const string ShareGiftGroup = "援码分享礼包_";
-    public const string BindGiftGroup = "援码绑定礼包";
+    public const string ApplyLevelParam = AccountRules.ApplyLevelParam;
+    public const string BindLevelParam = AccountRules.BindLevelParam;
+    public const int ApplyLevelFallback = AccountRules.ApplyLevelFallback, BindLevelFallback = AccountRules.BindLevelFallback;
+    public const string ShareGiftGroup = AccountRules.ShareGiftGroup;
+    public const string BindGiftGroup = AccountRules.BindGiftGroup;
     /// <summary>The two panels show one at a time.</summary>
     public const string PanelGroup = "SrcInfoView";
 

@@ -41,6 +41,8 @@ public sealed class SvrGroupComparer : IComparer<SvrGroup>
 /// </summary>
 public class LoginManager : BaseManager, IManagerInit
 {
+    GlobalAPI? API => GlobalAPI.Ins;
+
     public const string DefaultSvrKey = "DefaultSvr_";
     public const string LoginGroup = "SVR_LOGIN";
     public const string RealNameParam = "玩家验证_开启实名认证";

@@ -60,6 +60,8 @@ public sealed class LocalAgeComplianceService : IAgeComplianceService
 /// <summary>Lets only adults in when the operators switch the real-name check on.</summary>
 public class AgeComplianceManager : BaseManager, IManagerInit
 {
+    GlobalAPI? API => GlobalAPI.Ins;
+
     /// <summary>Where the service comes from; tests install their own.</summary>
     /// <summary>The service: the setup's, else the client's own stand-in.</summary>
     static IAgeComplianceService MakeService() =>
@@ -98,6 +100,8 @@ public class AgeComplianceManager : BaseManager, IManagerInit
 /// <summary>Marks when an analytics service may start: once the parameter table is loaded.</summary>
 public class TrackManager : BaseManager, IManagerInit
 {
+    GlobalAPI? API => GlobalAPI.Ins;
+
     /// <summary>How many times the start hook ran (diagnostics and tests).</summary>
     public int InitCount { get; private set; }
 
@@ -120,6 +124,8 @@ public class TrackManager : BaseManager, IManagerInit
 /// <summary>The purchase service's slot; nothing creates one, so real-money items open the recharge page.</summary>
 public class InPurchaseManager : BaseManager
 {
+    GlobalAPI? API => GlobalAPI.Ins;
+
     public bool IsCompletePurchase { get; set; }
     public bool IsInitialized() => false;
     public void TryBuyProduct(int rechargeId) { }

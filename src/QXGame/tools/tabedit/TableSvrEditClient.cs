@@ -15,7 +15,7 @@ namespace QX.Game.Tools.TabEdit;
 public sealed class TableSvrEditClient
 {
     /// <summary>The shared salt of the operator registration's check value (a setting: <see cref="CheckSalt"/>).</summary>
-    public const string DefaultCheckSalt = "Qx7mR2tLw9ZpK4bN";
+    public const string DefaultCheckSalt = TableEditRules.DefaultCheckSalt;
 
     static readonly Lazy<TableSvrEditClient> sEditor = new(() =>
     {

@@ -1,0 +1,51 @@
+using System.Collections;
+using QX.Engine;
+using QX.Game.Tables;
+
+namespace QX.Game.Framework;
+
+/// <summary>
+/// The game's answers to what the shared rules ask: the hub of the current flow's language,
+/// run switches, routines, table texts, tables and managers; with no hub, what a process
+/// without a game gives.
+/// </summary>
+sealed class HubCoreHost : ICoreHost
+{
+    static readonly PlainCoreHost sNoHub = new();
+
+    public static void Give() => CoreHost.Give(new HubCoreHost());
+
+    static GlobalAPI? Hub => GlobalAPI.Ins;
+
+    public string Translate(string text) => Lan.Str(text);
+
+    public bool AttrMasking
+    {
+        get => GlobalAPI.CurrentRun.AttrMasking;
+        set => GlobalAPI.CurrentRun.AttrMasking = value;
+    }
+
+    public void StartRoutine(IEnumerator routine)
+    {
+        if (Hub is { } api) api.StartRoutine(routine);
+        else sNoHub.StartRoutine(routine);
+    }
+
+    public string TableDes(string key) => Hub?.TranslateMgr?.GetTabelDesByID(key) ?? key;
+
+    public GameTableManager? HubTables => Hub?.GetManager<GameTableManager>(HubSlot.GameTableManager);
+
+    public void Enlist(BaseManager manager) => Hub?.Enlist(manager);
+
+    public IReadOnlyList<BaseManager?> Managers => Hub?.Managers ?? [];
+
+    public void ClearByLoginOut() => Hub?.ClearByLoginOut();
+
+    public void ClearByNetBreak() => Hub?.ClearByNetBreak();
+
+    public void RegisterTableChangePush(GameTableManager tables) => Hub?.NetMgr?.RegNetMsg("OnTableChgNotify", tables.OnNetTableChgNotify);
+
+    public string DataFolder => GlobalAPI.CurrentSetup.DataFolder;
+
+    public object? EndOfFrame => Wait.EndOfFrame;
+}
