@@ -68,6 +68,9 @@ public static partial class TextCollector
     [GeneratedRegex(@"Log\w*\(|TRLog|Console\.|Debug\.|throw |Exception\(|^\s*//|^\s*\[|const string \w*Param\b")]
     private static partial Regex NotShown();
 
+    // The table layer's declarations (column names, designer keys) live in the shared core.
+    static bool IsTableCode(string rel, string folder) => rel.StartsWith("QXGame.Core/tables/" + folder) || rel.StartsWith("QXGame/tables/" + folder);
+
     /// <summary>The Chinese literals of the code under <paramref name="srcFolder"/> that screens may show.</summary>
     public static List<string> CodeTexts(string srcFolder)
     {
@@ -77,8 +80,8 @@ public static partial class TextCollector
         {
             var rel = Path.GetRelativePath(srcFolder, file).Replace('\\', '/');
             if (rel.Contains("/bin/") || rel.Contains("/obj/") || (rel.StartsWith("QXStandIn/") && !StandInShownFiles.Contains(rel)) || rel.StartsWith("QXTableSet/")
-                || rel.StartsWith("QXGame/tables/schema/") || rel.StartsWith("QXGame/tables/param/")
-                || (rel.StartsWith("QXGame/tables/cells/") && !rel.EndsWith("/ALLAttrDef.cs"))) continue;
+                || IsTableCode(rel, "schema/") || IsTableCode(rel, "param/")
+                || (IsTableCode(rel, "cells/") && !rel.EndsWith("/ALLAttrDef.cs"))) continue;
             foreach (var line in File.ReadLines(file))
             {
                 if (NotShown().IsMatch(line)) continue;

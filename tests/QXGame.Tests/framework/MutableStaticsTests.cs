@@ -17,7 +17,7 @@ public class MutableStaticsTests
         "QX.Game.Framework.EngineBundleFormat.sSerial",
         "QX.Game.Startup.GameInitDownLoad.sKeyCounter",
         // The built-in content's asset-table index, read once for the run (it does not change while the game runs).
-        "QX.Game.Tables.AssetTabVersion.sLoaded",
+        "QX.Game.Framework.BuiltinAssetTables.sLoaded",
         // The tables of a tool that has no hub: the table manager it made, and how many the process made.
         "QX.Game.Tables.GameTableManager.sLast",
         "QX.Game.Tables.GameTableManager.sMade",

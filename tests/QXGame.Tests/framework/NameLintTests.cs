@@ -24,8 +24,8 @@ public sealed partial class NameLintTests
 
     static IEnumerable<(string File, int Line, string Text)> Literals(Regex call, IReadOnlySet<string>? allowed = null)
     {
-        var root = Path.Combine(ScreenTestBase.RepoRoot, "src", "QXGame");
-        foreach (var file in Directory.GetFiles(root, "*.cs", SearchOption.AllDirectories))
+        var root = Path.Combine(ScreenTestBase.RepoRoot, "src");
+        foreach (var file in new[] { "QXGame.Core", "QXGame" }.SelectMany(d => Directory.GetFiles(Path.Combine(root, d), "*.cs", SearchOption.AllDirectories)))
         {
             if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)) continue;
             var lines = File.ReadAllLines(file);

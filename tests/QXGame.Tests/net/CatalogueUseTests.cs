@@ -13,8 +13,12 @@ public class CatalogueUseTests
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "QXClient.slnx"))) dir = dir.Parent;
         Assert.NotNull(dir);
-        return Path.Combine(dir!.FullName, "src", "QXGame");
+        return Path.Combine(dir!.FullName, "src");
     }
+
+    // The game's code: the shared core and the client.
+    static IEnumerable<string> GameFiles() => new[] { "QXGame.Core", "QXGame" }
+        .SelectMany(d => Directory.EnumerateFiles(Path.Combine(SourceRoot(), d), "*.cs", SearchOption.AllDirectories));
 
     static readonly Dictionary<string, string> ByFunction = new()
     {
@@ -45,7 +49,7 @@ public class CatalogueUseTests
     {
         var undeclared = new List<string>();
         int seen = 0;
-        foreach (var file in Directory.EnumerateFiles(SourceRoot(), "*.cs", SearchOption.AllDirectories))
+        foreach (var file in GameFiles())
         {
             var text = File.ReadAllText(file);
             foreach (Match m in ByName.Matches(text))

@@ -9,31 +9,37 @@ public static class QXHotfixTypes
 
     // Shared widgets whose every operation the patch layer may replace, though they live with the framework.
     static readonly Type[] Widgets = { typeof(QXScrollPage), typeof(QXScrollSetPage), typeof(QXScrollPageBox), typeof(QXComSlider) };
-    // The replaceable types of the assembly, found once.
+    // The replaceable types of the assemblies, found once.
     static readonly Lazy<List<Type>> mCache = new(GetAllHotFixTypeList);
 
+    /// <summary>The game's own assemblies, as one program: the shared core and the client.</summary>
+    public static readonly IReadOnlyList<Assembly> GameAssemblies = [typeof(BaseManager).Assembly, typeof(GlobalAPI).Assembly];
+
     /// <summary>
-    /// Every class of the game assembly that derives from <see cref="BaseView"/> or
+    /// Every class of the game's assemblies that derives from <see cref="BaseView"/> or
     /// <see cref="BaseManager"/> (not the bases themselves), or lives in the screen-part, battle or
     /// battle-scene namespaces. Compiler-made classes are left out.
     /// </summary>
     public static List<Type> GetAllHotFixTypeList()
     {
         var list = new List<Type>();
-        Type[] types;
-        try { types = typeof(GlobalAPI).Assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-        foreach (var t in types)
+        foreach (var assembly in GameAssemblies)
         {
-            if (!t.IsClass || t.Name.StartsWith('<')) continue;
-            if (IsListed(t)) list.Add(t);
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var t in types)
+            {
+                if (!t.IsClass || t.Name.StartsWith('<')) continue;
+                if (IsListed(t)) list.Add(t);
+            }
         }
         return list;
     }
 
     public static bool IsListed(Type t)
     {
-        if (!t.IsClass || t.Name.StartsWith('<') || t.Assembly != typeof(GlobalAPI).Assembly) return false;
+        if (!t.IsClass || t.Name.StartsWith('<') || !GameAssemblies.Contains(t.Assembly)) return false;
         if (t != typeof(BaseView) && typeof(BaseView).IsAssignableFrom(t)) return true;
         if (t != typeof(BaseManager) && typeof(BaseManager).IsAssignableFrom(t)) return true;
         foreach (var w in Widgets)
