@@ -16,15 +16,6 @@ public partial class GlobalAPI
     /// <summary>The in-app purchase service of the store: a slot that nothing fills.</summary>
     public IIAPManager? IAPMgr => null;
 
-    partial void CreateLoginManager(ref object? manager) => manager = new LoginManager();
-
-    partial void CreateAgeComplianceManager(ref object? manager)
-    {
-        if (StartupSettings.AgeComplianceEnabled) manager = new AgeComplianceManager();
-    }
-
-    partial void CreateTrackManager(ref object? manager) => manager = new TrackManager();
-
     IPlatformInterface? mPlatform;
 
     /// <summary>The platform bridge, made and initialised before the managers are built.</summary>

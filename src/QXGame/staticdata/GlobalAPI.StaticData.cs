@@ -11,11 +11,12 @@ public partial class GlobalAPI
 {
     public DropCenter? DropCenter => GetManager<DropCenter>(HubSlot.DropCenter);
 
-    partial void CreateDropCenter(ref object? manager)
+    DropCenter MakeDropCenter()
     {
-        manager = new DropCenter(TabMgr);
+        var drops = new DropCenter(TabMgr);
         if (TabMgr is { } tables) _ = StaticDataStore.For(tables).Shop;
         mSoundResolver = ResolveSound;
+        return drops;
     }
 
     /// <summary>The sound table's description of an audio key (a key without a row gives an empty file name).</summary>

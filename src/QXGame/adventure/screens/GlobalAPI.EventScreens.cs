@@ -17,6 +17,6 @@ public partial class GlobalAPI
         set => mEventScreens = value;
     }
 
-    partial void CreatePushBoxManager(ref object? manager) =>
-        manager = new PushBoxManager(() => TabMgr, () => EventScreens.CurEventPuzzleID, NextRandomInt);
+    PushBoxManager MakePushBoxManager() =>
+        new PushBoxManager(() => TabMgr, () => EventScreens.CurEventPuzzleID, NextRandomInt);
 }

@@ -8,7 +8,7 @@ public partial class GlobalAPI
 {
     public LadderManager? LadderMgr => GetManager<LadderManager>(HubSlot.LadderManager);
 
-    partial void CreateLadderManager(ref object? manager)
+    LadderManager MakeLadderManager()
     {
         var mgr = new LadderManager(new HubLadderHost(this));
         // The ladder's highest power follows the player's power up as the attribute push raises it.
@@ -16,7 +16,7 @@ public partial class GlobalAPI
         {
             if (MyUser is { } u) mgr.OnPowerChanged(u.Power);
         });
-        manager = mgr;
+        return mgr;
     }
 
     sealed class HubLadderHost(GlobalAPI api) : HubServiceHost(api), ILadderHost
