@@ -6,15 +6,13 @@ namespace QX.Game.Framework;
 // The puzzle map manager and the services of the adventure screens.
 public partial class GlobalAPI
 {
-    IEventScreenServices? mEventScreens;
-
     public PushBoxManager? PushBoxMgr => GetManager<PushBoxManager>(HubSlot.PushBoxManager);
 
     /// <summary>What the adventure screens use of the hub; a test may hand in its own.</summary>
     public IEventScreenServices EventScreens
     {
-        get => mEventScreens ??= new HubEventScreenServices(this);
-        set => mEventScreens = value;
+        get => ScreenServices<IEventScreenServices>();
+        set => SetScreenServices(value);
     }
 
     PushBoxManager MakePushBoxManager() =>
