@@ -11,7 +11,7 @@ public partial class GlobalAPI
         var host = new HubEventHost(this);
         return new NoviceGuideManager(new NoviceGuideServices
         {
-            Tables = () => TableMgr,
+            Tables = () => TabMgr,
             NetManager = () => NetMgr,
             Net = host,
             Host = host,

@@ -12,7 +12,7 @@ public partial class GlobalAPI
         var host = new HubEventHost(this);
         return new GameTaskManager(new GameTaskServices
         {
-            Tables = () => TableMgr,
+            Tables = () => TabMgr,
             NetManager = () => NetMgr,
             Net = host,
             Host = host,
