@@ -100,6 +100,13 @@ public partial class GlobalAPI
 
     public object? GetSlot(HubSlot slot) => mSlots[(int)slot];
 
+    /// <summary>
+    /// The manager of an earlier slot that the one being built cannot work without: a missing one
+    /// stops the build at this step, naming the slot, instead of leaving a manager that does nothing.
+    /// </summary>
+    internal T Built<T>(HubSlot slot) where T : class =>
+        GetManager<T>(slot) ?? throw new InvalidOperationException($"{slot} is not built, and a later manager needs it");
+
     /// <summary>Puts a manager in its slot. Normally only the build does this; tests and tools may.</summary>
     public void SetSlot(HubSlot slot, object? manager) => mSlots[(int)slot] = manager;
 

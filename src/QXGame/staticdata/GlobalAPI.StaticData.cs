@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Game.Player;
 using QX.Game.StaticData;
+using QX.Game.Tables;
 
 namespace QX.Game.Framework;
 
@@ -13,8 +14,9 @@ public partial class GlobalAPI
 
     DropCenter MakeDropCenter()
     {
-        var drops = new DropCenter(TabMgr);
-        if (TabMgr is { } tables) _ = StaticDataStore.For(tables).Shop;
+        var tables = Built<GameTableManager>(HubSlot.GameTableManager);
+        var drops = new DropCenter(tables);
+        _ = StaticDataStore.For(tables).Shop;
         mSoundResolver = ResolveSound;
         return drops;
     }

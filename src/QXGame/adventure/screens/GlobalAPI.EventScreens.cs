@@ -1,4 +1,5 @@
 using QX.Game.Adventure.PushBox;
+using QX.Game.Tables;
 using QX.Game.UI;
 
 namespace QX.Game.Framework;
@@ -16,5 +17,5 @@ public partial class GlobalAPI
     }
 
     PushBoxManager MakePushBoxManager() =>
-        new PushBoxManager(() => TabMgr, () => EventScreens.CurEventPuzzleID, NextRandomInt);
+        new PushBoxManager(Built<GameTableManager>(HubSlot.GameTableManager), () => EventScreens.CurEventPuzzleID, NextRandomInt);
 }

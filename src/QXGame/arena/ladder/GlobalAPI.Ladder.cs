@@ -12,7 +12,7 @@ public partial class GlobalAPI
     {
         var mgr = new LadderManager(new HubLadderHost(this));
         // The ladder's highest power follows the player's power up as the attribute push raises it.
-        NotifyMgr?.Reg(NotifyKeys.OnUpdateUserPower, _ =>
+        Built<NotifyManager>(HubSlot.NotifyManager).Reg(NotifyKeys.OnUpdateUserPower, _ =>
         {
             if (MyUser is { } u) mgr.OnPowerChanged(u.Power);
         });
