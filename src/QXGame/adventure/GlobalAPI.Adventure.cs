@@ -8,10 +8,10 @@ public partial class GlobalAPI
 {
     public GameEventManager? GameEventMgr => GetManager<GameEventManager>(HubSlot.GameEventManager);
 
-    partial void CreateGameEventManager(ref object? manager)
+    GameEventManager MakeGameEventManager()
     {
         var host = new HubEventHost(this);
-        manager = new GameEventManager(new GameEventServices
+        return new GameEventManager(new GameEventServices
         {
             Tables = () => TabMgr,
             Settings = () => SetMgr,

@@ -13,7 +13,7 @@ public partial class GlobalAPI
 {
     public DungeonManager? DungeonMgr => GetManager<DungeonManager>(HubSlot.DungeonManager);
 
-    partial void CreateDungeonManager(ref object? manager) => manager = new DungeonManager(new HubDungeonHost(this));
+    DungeonManager MakeDungeonManager() => new DungeonManager(new HubDungeonHost(this));
 
     /// <summary>The hub as the battle manager's connection, scenes, screens, tips and notification bus.</summary>
     sealed class HubDungeonHost : IDungeonHost

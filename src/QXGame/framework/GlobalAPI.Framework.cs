@@ -14,27 +14,18 @@ public partial class GlobalAPI
     public AudioManager? AudioMgr => GetManager<AudioManager>(HubSlot.AudioManager);
     public GameSceneManager? SceneMgr => GetManager<GameSceneManager>(HubSlot.GameSceneManager);
 
-    partial void CreateNotifyManager(ref object? manager) => manager = new NotifyManager();
-    partial void CreateLoadManager(ref object? manager) => manager = new LoadManager();
-    partial void CreateResourcesManager(ref object? manager) => manager = new ResourcesManager();
-    partial void CreateLuaManager(ref object? manager) => manager = new LuaManager();
-    partial void CreateThreadManager(ref object? manager) => manager = new ThreadManager();
-    partial void CreateSettingManager(ref object? manager) => manager = new SettingManager();
-    partial void CreateIconManager(ref object? manager) => manager = new IconManager();
-    partial void CreateUIEffectManager(ref object? manager) => manager = new UIEffectManager();
-    partial void CreateViewManager(ref object? manager) => manager = new ViewManager();
     /// <summary>How the audio manager finds a sound by key; the static data gives the sound table's (built before it).</summary>
     Func<string, AudioResInfo?>? mSoundResolver;
 
-    partial void CreateAudioManager(ref object? manager)
+    AudioManager MakeAudioManager()
     {
         var audio = new AudioManager();
         if (mSoundResolver != null) audio.ResolveAudio = mSoundResolver;
-        manager = audio;
+        return audio;
     }
-    partial void CreateGameSceneManager(ref object? manager) => manager = new GameSceneManager();
 
-    partial void OnLoadManagerBuilt(object? loadManager)
+    /// <summary>Starts the common templates' loading routine of the load manager.</summary>
+    void StartCommonTemplates(object? loadManager)
     {
         if (loadManager is LoadManager lm && mMainObject != null) StartRoutine(lm.OnInitComTemplates());
     }

@@ -7,84 +7,114 @@ namespace QX.Game.Framework;
 // The services the hub hands to the screens it makes.
 public partial class GlobalAPI : IScreenServiceSource
 {
+    /// <summary>
+    /// How the hub makes the services of each interface the screens ask for, one registration per
+    /// interface: a screen with a new services interface adds its line here.
+    /// </summary>
+    static readonly ScreenServiceRegistry sScreenServiceRegistry = new ScreenServiceRegistry()
+        .Add<IScreenServices>(a => new HubScreenServices(a))
+        .Add<ITipScreenServices>(a => new HubTipScreenServices(a))
+        .Add<ITaskScreenServices>(a => new HubTaskScreenServices(a))
+        .Add<IGuideScreenServices>(a => new HubGuideScreenServices(a))
+        .Add<IStartupScreenServices>(a => new HubStartupScreenServices(a))
+        .Add<IBroadcastPanelServices>(a => new HubBroadcastPanelServices(a))
+        .Add<ICellServices>(a => new HubCellServices(a))
+        .Add<IBattleScreenServices>(a => new HubBattleScreenServices(a))
+        .Add<ITopBarServices>(a => new HubTopBarServices(a))
+        .Add<IMainScreenServices>(a => new HubMainScreenServices(a))
+        .Add<ITalentScreenServices>(a => new HubTalentScreenServices(a))
+        .Add<ISkillScreenServices>(a => new HubSkillScreenServices(a))
+        .Add<IPetTipServices>(a => new HubPetTipServices(a))
+        .Add<IAppearanceServices>(a => new HubAppearanceServices(a))
+        .Add<IPotencyChartServices>(a => new HubPotencyChartServices(a))
+        .Add<IPotencyServices>(a => new HubPotencyServices(a))
+        .Add<QX.Game.Tools.Console.ITestConsoleServices>(a => new QX.Game.Tools.Console.HubTestConsoleServices(a))
+        .Add<IConstellationServices>(a => new HubConstellationServices(a))
+        .Add<IHelperScreenServices>(a => new HubHelperScreenServices(a))
+        .Add<IDrawCardPanelServices>(a => new HubDrawCardPanelServices(a))
+        .Add<IAddOfflinePointsServices>(a => new HubAddOfflinePointsServices(a))
+        // adventure and character screens
+        .Add<IEventScreenServices>(a => new HubEventScreenServices(a))
+        .Add<IEquipTipServices>(a => a.CharacterTips)
+        .Add<IEquipSellServices>(a => a.CharacterTips)
+        .Add<IAlchemyServices>(a => a.CharacterTips)
+        .Add<IEquipEnhanceServices>(a => new HubEquipEnhanceServices(a))
+        .Add<IRoleInfoServices>(a => new HubRoleInfoServices(a))
+        .Add<IHeadSetServices>(a => new HubHeadSetServices(a))
+        // nations, the world boss, countries, caravans and trips
+        .Add<Nations.IWorldBossScreenServices>(a => new Nations.HubWorldBossScreenServices(a))
+        .Add<Nations.INationEffectServices>(a => new Nations.HubWorldBossScreenServices(a))
+        .Add<Nations.INationMapServices>(a => new Nations.HubNationMapServices(a))
+        .Add<Nations.INationCellServices>(a => new Nations.HubNationMapServices(a))
+        .Add<Nations.ICountryScreenServices>(a => new Nations.HubCountryScreenServices(a))
+        .Add<Nations.ICountryWarScreenServices>(a => new Nations.HubCountryWarScreenServices(a))
+        .Add<Nations.IBusiAwardServices>(a => new Nations.HubBusiAwardServices(a))
+        .Add<Nations.ICaravanScreenServices>(a => new Nations.HubCaravanScreenServices(a))
+        .Add<Nations.ITripScreenServices>(a => new Nations.HubTripScreenServices(a))
+        // shops, draws and treasure
+        .Add<IShopScreenServices>(a => new HubShopScreenServices(a))
+        .Add<IDailyScreenServices>(a => new HubDailyScreenServices(a))
+        .Add<QX.Game.Shops.Treasure.ITreasureMapServices>(a => new QX.Game.Shops.Treasure.HubTreasureMapServices(a))
+        .Add<QX.Game.Shops.Treasure.IOfflineTreasureServices>(a => new QX.Game.Shops.Treasure.HubOfflineTreasureServices(a))
+        .Add<QX.Game.Shops.Draw.IHelperDrawServices>(a => new QX.Game.Shops.Draw.HubHelperDrawServices(a))
+        .Add<QX.Game.Shops.Draw.IDrawResultServices>(a => new QX.Game.Shops.Draw.HubDrawResultServices(a))
+        // the ladder, its tips, mail and the three-a-side arena
+        .Add<ILadderScreenServices>(a => new HubLadderScreenServices(a))
+        .Add<ILadderTipsScreenServices>(a => new HubLadderScreenServices(a))
+        .Add<IEmailScreenServices>(a => new HubEmailScreenServices(a))
+        .Add<QX.Game.PVP3V3.IPVP3V3ScreenServices>(a => new QX.Game.PVP3V3.HubPVP3V3ScreenServices(a));
+
+    /// <summary>The services interfaces the hub can hand out.</summary>
+    public static IReadOnlyCollection<Type> ScreenServiceTypes => sScreenServiceRegistry.Types;
+
+    // Each interface's services, made on the first ask and kept for the hub's life.
     readonly Dictionary<Type, object> mScreenServices = new();
 
-    /// <summary>Replaces the services of one interface for the screens made from now on (tests and tools).</summary>
-    public void SetScreenServices<T>(T services) where T : class => mScreenServices[typeof(T)] = services;
-
-    public T? Get<T>() where T : class
+    /// <summary>Replaces the services of one registered interface for the screens made from now on
+    /// (tests and tools). Services kept under a type no screen asks for (a class named in place of
+    /// its interface) would never be seen, so that throws.</summary>
+    public void SetScreenServices<T>(T services) where T : class
     {
-        if (mScreenServices.TryGetValue(typeof(T), out var given)) return given as T;
-        if (HubPropertyServices(typeof(T)) is { } own) return own as T;
-        var made = MakeScreenServices(typeof(T));
-        if (made != null) mScreenServices[typeof(T)] = made;
-        return made as T;
+        ArgumentNullException.ThrowIfNull(services);
+        sScreenServiceRegistry.Check(typeof(T));
+        mScreenServices[typeof(T)] = services;
     }
 
-    // The adventure and character screens' services stay hub properties of their own, which tests replace.
-    object? HubPropertyServices(Type t) =>
-        t == typeof(IEventScreenServices) ? EventScreens
-        : t == typeof(IEquipTipServices) ? EquipTipScreen
-        : t == typeof(IEquipSellServices) ? EquipSellScreen
-        : t == typeof(IAlchemyServices) ? AlchemyScreen
-        : t == typeof(IEquipEnhanceServices) ? EquipEnhance
-        : t == typeof(IRoleInfoServices) ? RoleInfo
-        : t == typeof(IHeadSetServices) ? HeadSet
-        : null;
+    /// <summary>The services of a registered interface; asking for one that is not registered is a
+    /// fault of the screen and throws, rather than leaving the screen without its services.</summary>
+    public T? Get<T>() where T : class => ScreenServices<T>();
 
-    object? MakeScreenServices(Type t)
+    T ScreenServices<T>() where T : class
     {
-        if (t == typeof(IScreenServices)) return new HubScreenServices(this);
-        if (t == typeof(ITipScreenServices)) return new HubTipScreenServices(this);
-        if (t == typeof(ITaskScreenServices)) return new HubTaskScreenServices(this);
-        if (t == typeof(IGuideScreenServices)) return new HubGuideScreenServices(this);
-        if (t == typeof(IStartupScreenServices)) return new HubStartupScreenServices(this);
-        if (t == typeof(IBroadcastPanelServices)) return new HubBroadcastPanelServices(this);
-        if (t == typeof(ICellServices)) return new HubCellServices(this);
-        if (t == typeof(IBattleScreenServices)) return new HubBattleScreenServices(this);
-        if (t == typeof(ITopBarServices)) return new HubTopBarServices(this);
-        if (t == typeof(IMainScreenServices)) return new HubMainScreenServices(this);
-        if (t == typeof(ITalentScreenServices)) return new HubTalentScreenServices(this);
-        if (t == typeof(ISkillScreenServices)) return new HubSkillScreenServices(this);
-        if (t == typeof(IPetTipServices)) return new HubPetTipServices(this);
-        if (t == typeof(IAppearanceServices)) return new HubAppearanceServices(this);
-        if (t == typeof(IPotencyChartServices)) return new HubPotencyChartServices(this);
-        if (t == typeof(IPotencyServices)) return new HubPotencyServices(this);
-        if (t == typeof(QX.Game.Tools.Console.ITestConsoleServices)) return new QX.Game.Tools.Console.HubTestConsoleServices(this);
-        if (t == typeof(Nations.IWorldBossScreenServices)) return new Nations.HubWorldBossScreenServices(this);
-        if (t == typeof(Nations.INationMapServices)) return new Nations.HubNationMapServices(this);
-        if (t == typeof(Nations.INationEffectServices)) return new Nations.HubWorldBossScreenServices(this);
-        if (t == typeof(Nations.INationCellServices)) return new Nations.HubNationMapServices(this);
-        if (t == typeof(IConstellationServices)) return new HubConstellationServices(this);
-        if (t == typeof(IHelperScreenServices)) return new HubHelperScreenServices(this);
-        if (t == typeof(IDrawCardPanelServices)) return new HubDrawCardPanelServices(this);
-        // shops
-        if (t == typeof(IShopScreenServices)) return new HubShopScreenServices(this);
-        if (t == typeof(IDailyScreenServices)) return new HubDailyScreenServices(this);
-        if (t == typeof(ILadderScreenServices)) return new HubLadderScreenServices(this);
-        if (t == typeof(QX.Game.Shops.Treasure.ITreasureMapServices)) return new QX.Game.Shops.Treasure.HubTreasureMapServices(this);
-        if (t == typeof(QX.Game.Shops.Treasure.IOfflineTreasureServices)) return new QX.Game.Shops.Treasure.HubOfflineTreasureServices(this);
-        if (t == typeof(QX.Game.Shops.Draw.IHelperDrawServices)) return new QX.Game.Shops.Draw.HubHelperDrawServices(this);
-        if (t == typeof(Nations.ICountryScreenServices)) return new Nations.HubCountryScreenServices(this);
-        if (t == typeof(Nations.ICountryWarScreenServices)) return new Nations.HubCountryWarScreenServices(this);
-        // caravans
-        if (t == typeof(Nations.IBusiAwardServices)) return new Nations.HubBusiAwardServices(this);
-        if (t == typeof(Nations.ICaravanScreenServices)) return new Nations.HubCaravanScreenServices(this);
-        // ladder tips and mail
-        if (t == typeof(ILadderTipsScreenServices)) return new HubLadderScreenServices(this);
-        if (t == typeof(IEmailScreenServices)) return new HubEmailScreenServices(this);
-        // the draw result and the offline-point top-up
-        if (t == typeof(QX.Game.Shops.Draw.IDrawResultServices)) return new QX.Game.Shops.Draw.HubDrawResultServices(this);
-        if (t == typeof(IAddOfflinePointsServices)) return new HubAddOfflinePointsServices(this);
-        // country trips
-        if (t == typeof(Nations.ITripScreenServices)) return new Nations.HubTripScreenServices(this);
-        if (t == typeof(QX.Game.PVP3V3.IPVP3V3ScreenServices)) return new QX.Game.PVP3V3.HubPVP3V3ScreenServices(this);
-        return null;
+        if (!mScreenServices.TryGetValue(typeof(T), out var services))
+            mScreenServices[typeof(T)] = services = sScreenServiceRegistry.Make(typeof(T), this);
+        return (T)services;
     }
 
     /// <summary>Gives every component of a new view's tree that takes services its own.</summary>
     public void GiveScreenServices(SceneObject root)
     {
         foreach (var c in root.GetComponentsInChildren<ITakesServices>(true)) c.TakeServices(this);
+    }
+
+    sealed class ScreenServiceRegistry
+    {
+        readonly Dictionary<Type, Func<GlobalAPI, object>> mFactories = new();
+
+        public IReadOnlyCollection<Type> Types => mFactories.Keys;
+
+        public ScreenServiceRegistry Add<T>(Func<GlobalAPI, T> make) where T : class
+        {
+            if (!mFactories.TryAdd(typeof(T), make))
+                throw new InvalidOperationException($"the screen services {typeof(T).Name} are registered twice");
+            return this;
+        }
+
+        public object Make(Type type, GlobalAPI api) => Check(type)(api);
+
+        public Func<GlobalAPI, object> Check(Type type) =>
+            mFactories.TryGetValue(type, out var make)
+                ? make
+                : throw new InvalidOperationException($"no screen services {type.FullName} are registered with the hub");
     }
 }

@@ -49,7 +49,7 @@ public partial class GlobalAPI
     public static GameSetup CurrentSetup => Ins?.Setup ?? GameSetup.Default;
 
     readonly object?[] mSlots = new object?[BuildOrder.Length];
-    readonly Dictionary<HubSlot, BuildFactory?> mOverrides = new();
+    readonly Dictionary<HubSlot, Func<GlobalAPI, object?>?> mOverrides = new();
     IHubRoot? mMainObject;
 
     public bool AllInitOver { get; set; }
@@ -103,6 +103,13 @@ public partial class GlobalAPI
 
     public object? GetSlot(HubSlot slot) => mSlots[(int)slot];
 
+    /// <summary>
+    /// The manager of an earlier slot that the one being built cannot work without: a missing one
+    /// stops the build at this step, naming the slot, instead of leaving a manager that does nothing.
+    /// </summary>
+    internal T Built<T>(HubSlot slot) where T : class =>
+        GetManager<T>(slot) ?? throw new InvalidOperationException($"{slot} is not built, and a later manager needs it");
+
     /// <summary>Puts a manager in its slot. Normally only the build does this; tests and tools may.</summary>
     public void SetSlot(HubSlot slot, object? manager) => mSlots[(int)slot] = manager;
 
@@ -110,11 +117,7 @@ public partial class GlobalAPI
     /// Replaces how a slot's manager is made before <see cref="OnInitAll"/> runs (tests: fakes,
     /// failures, or leaving a slot empty with a factory that returns null).
     /// </summary>
-    public void OverrideManager(HubSlot slot, Func<GlobalAPI, object?>? factory)
-    {
-        if (factory == null) { mOverrides[slot] = null; return; }
-        mOverrides[slot] = (GlobalAPI a, ref object? m) => m = factory(a);
-    }
+    public void OverrideManager(HubSlot slot, Func<GlobalAPI, object?>? factory) => mOverrides[slot] = factory;
 
     public NotifyManager? NotifyMgr => GetManager<NotifyManager>(HubSlot.NotifyManager);
 
@@ -188,14 +191,10 @@ public partial class GlobalAPI
             foreach (var step in BuildOrder)
             {
                 current = step.Slot;
-                object? m = null;
-                if (mOverrides.TryGetValue(step.Slot, out var ov))
-                    ov?.Invoke(this, ref m);
-                else
-                    step.Factory(this, ref m);
+                var m = mOverrides.TryGetValue(step.Slot, out var ov) ? ov?.Invoke(this) : step.Make(this);
                 mSlots[(int)step.Slot] = m;
                 if (step.CallInit && m is IManagerInit init) init.OnInit();
-                if (step.Slot == HubSlot.LoadManager) OnLoadManagerBuilt(m);
+                step.Built?.Invoke(this, m);
             }
             AfterBuildManagers();
             AllInitOver = true;
@@ -225,9 +224,6 @@ public partial class GlobalAPI
         EngineLog.Info("GlobalAPI ReCalcMask");
         mask.ReCalcMask();
     }
-
-    /// <summary>Starts the common templates' loading routine of the load manager.</summary>
-    partial void OnLoadManagerBuilt(object? loadManager);
 
     /// <summary>
     /// A start-up that cannot complete must not leave the player on the loading screen for ever:

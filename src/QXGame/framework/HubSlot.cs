@@ -1,8 +1,13 @@
+using QX.Game.Net;
+using QX.Game.Startup;
+using QX.Game.Tables;
+
 namespace QX.Game.Framework;
 
 /// <summary>
 /// The managers of the hub, in the one fixed order in which they are built. Every manager may use
-/// in its constructor and OnInit those built before it.
+/// in its constructor and OnInit those built before it. Each slot has its one registration in
+/// <see cref="GlobalAPI.BuildOrder"/>, in the same order.
 /// </summary>
 public enum HubSlot
 {
@@ -40,60 +45,62 @@ public enum HubSlot
 
 public partial class GlobalAPI
 {
-    /// <summary>One build step: the slot, whether the hub calls OnInit right after storing the
-    /// manager, and how the manager is made.</summary>
-    internal readonly record struct BuildStep(HubSlot Slot, bool CallInit, BuildFactory Factory);
-
-    internal delegate void BuildFactory(GlobalAPI api, ref object? manager);
+    /// <summary>How one manager is made: its slot, whether the hub calls OnInit right after storing
+    /// it, how it is made (null leaves the slot empty), and what the hub does once it is stored.</summary>
+    internal sealed record ManagerRegistration(HubSlot Slot, bool CallInit, Func<GlobalAPI, object?> Make,
+        Action<GlobalAPI, object?>? Built = null);
 
     /// <summary>
-    /// The build order. Each step asks a partial hook for its manager; a hook that nobody has
-    /// written yet leaves the slot empty and the hub goes on with the next step. A subsystem adds
-    /// its manager by implementing its hook in a partial part of this class, for example:
-    /// <code>
-    /// namespace QX.Game.Framework;
-    /// public partial class GlobalAPI
-    /// {
-    ///     public NetManager? NetMgr => GetManager&lt;NetManager&gt;(HubSlot.NetManager);
-    ///     partial void CreateNetManager(ref object? manager) => manager = new NetManager();
-    /// }
-    /// </code>
+    /// The build order, one registration per manager: adding a manager is a slot above and its line
+    /// here. A manager made in more than one expression has its factory beside its hub property, in
+    /// its own folder. Every collaborator a factory hands in was built by an earlier line.
     /// A manager that wants its OnInit called implements <see cref="IManagerInit"/>.
     /// </summary>
-    internal static readonly BuildStep[] BuildOrder =
-    {
-        new(HubSlot.NotifyManager, false, (GlobalAPI a, ref object? m) => a.CreateNotifyManager(ref m)),
-        new(HubSlot.LoadManager, false, (GlobalAPI a, ref object? m) => a.CreateLoadManager(ref m)),
-        new(HubSlot.ResourcesManager, true, (GlobalAPI a, ref object? m) => a.CreateResourcesManager(ref m)),
-        new(HubSlot.LuaManager, true, (GlobalAPI a, ref object? m) => a.CreateLuaManager(ref m)),
-        new(HubSlot.ThreadManager, true, (GlobalAPI a, ref object? m) => a.CreateThreadManager(ref m)),
-        new(HubSlot.GameStringManager, true, (GlobalAPI a, ref object? m) => a.CreateGameStringManager(ref m)),
-        new(HubSlot.SqlDBManager, true, (GlobalAPI a, ref object? m) => a.CreateSqlDBManager(ref m)),
-        new(HubSlot.SettingManager, true, (GlobalAPI a, ref object? m) => a.CreateSettingManager(ref m)),
-        new(HubSlot.NetManager, true, (GlobalAPI a, ref object? m) => a.CreateNetManager(ref m)),
+    internal static readonly ManagerRegistration[] BuildOrder = InSlotOrder(
+        new(HubSlot.NotifyManager, false, _ => new NotifyManager()),
+        new(HubSlot.LoadManager, false, _ => new LoadManager(), (a, m) => a.StartCommonTemplates(m)),
+        new(HubSlot.ResourcesManager, true, _ => new ResourcesManager()),
+        new(HubSlot.LuaManager, true, _ => new LuaManager()),
+        new(HubSlot.ThreadManager, true, _ => new ThreadManager()),
+        new(HubSlot.GameStringManager, true, _ => new GameStringManager()),
+        new(HubSlot.SqlDBManager, true, _ => new SqlDBManager()),
+        new(HubSlot.SettingManager, true, _ => new SettingManager()),
+        new(HubSlot.NetManager, true, a => a.MakeNetManager()),
         // GameTableManager starts its table-loading routine at the end of its own OnInit.
-        new(HubSlot.GameTableManager, true, (GlobalAPI a, ref object? m) => a.CreateGameTableManager(ref m)),
-        new(HubSlot.DropCenter, false, (GlobalAPI a, ref object? m) => a.CreateDropCenter(ref m)),
-        new(HubSlot.IconManager, true, (GlobalAPI a, ref object? m) => a.CreateIconManager(ref m)),
-        new(HubSlot.UIEffectManager, true, (GlobalAPI a, ref object? m) => a.CreateUIEffectManager(ref m)),
-        new(HubSlot.ViewManager, true, (GlobalAPI a, ref object? m) => a.CreateViewManager(ref m)),
-        new(HubSlot.AudioManager, true, (GlobalAPI a, ref object? m) => a.CreateAudioManager(ref m)),
-        new(HubSlot.GameSceneManager, true, (GlobalAPI a, ref object? m) => a.CreateGameSceneManager(ref m)),
-        new(HubSlot.MyUserData, false, (GlobalAPI a, ref object? m) => a.CreateMyUserData(ref m)),
-        new(HubSlot.LoginManager, true, (GlobalAPI a, ref object? m) => a.CreateLoginManager(ref m)),
-        new(HubSlot.GameEventManager, true, (GlobalAPI a, ref object? m) => a.CreateGameEventManager(ref m)),
-        new(HubSlot.DungeonManager, true, (GlobalAPI a, ref object? m) => a.CreateDungeonManager(ref m)),
-        new(HubSlot.GameTaskManager, true, (GlobalAPI a, ref object? m) => a.CreateGameTaskManager(ref m)),
-        new(HubSlot.PushBoxManager, true, (GlobalAPI a, ref object? m) => a.CreatePushBoxManager(ref m)),
-        new(HubSlot.LadderManager, true, (GlobalAPI a, ref object? m) => a.CreateLadderManager(ref m)),
-        new(HubSlot.NoviceGuideManager, true, (GlobalAPI a, ref object? m) => a.CreateNoviceGuideManager(ref m)),
-        new(HubSlot.BroadcastManager, true, (GlobalAPI a, ref object? m) => a.CreateBroadcastManager(ref m)),
-        new(HubSlot.EmailManager, true, (GlobalAPI a, ref object? m) => a.CreateEmailManager(ref m)),
-        new(HubSlot.CountryManager, true, (GlobalAPI a, ref object? m) => a.CreateCountryManager(ref m)),
-        new(HubSlot.TranslateManager, true, (GlobalAPI a, ref object? m) => a.CreateTranslateManager(ref m)),
-        new(HubSlot.AgeComplianceManager, true, (GlobalAPI a, ref object? m) => a.CreateAgeComplianceManager(ref m)),
-        new(HubSlot.TrackManager, true, (GlobalAPI a, ref object? m) => a.CreateTrackManager(ref m)),
-    };
+        new(HubSlot.GameTableManager, true, _ => new GameTableManager { SharedAssetIndex = BuiltinAssetTables.Index }),
+        new(HubSlot.DropCenter, false, a => a.MakeDropCenter()),
+        new(HubSlot.IconManager, true, _ => new IconManager()),
+        new(HubSlot.UIEffectManager, true, _ => new UIEffectManager()),
+        new(HubSlot.ViewManager, true, _ => new ViewManager()),
+        new(HubSlot.AudioManager, true, a => a.MakeAudioManager()),
+        new(HubSlot.GameSceneManager, true, _ => new GameSceneManager()),
+        new(HubSlot.MyUserData, false, a => a.MakeMyUserData()),
+        new(HubSlot.LoginManager, true, _ => new LoginManager()),
+        new(HubSlot.GameEventManager, true, a => a.MakeGameEventManager()),
+        new(HubSlot.DungeonManager, true, a => a.MakeDungeonManager()),
+        new(HubSlot.GameTaskManager, true, a => a.MakeGameTaskManager()),
+        new(HubSlot.PushBoxManager, true, a => a.MakePushBoxManager()),
+        new(HubSlot.LadderManager, true, a => a.MakeLadderManager()),
+        new(HubSlot.NoviceGuideManager, true, a => a.MakeNoviceGuideManager()),
+        new(HubSlot.BroadcastManager, true, a => a.MakeBroadcastManager()),
+        new(HubSlot.EmailManager, true, a => a.MakeEmailManager()),
+        new(HubSlot.CountryManager, true, a => a.MakeCountryManager()),
+        new(HubSlot.TranslateManager, true, _ => new TranslateManager()),
+        new(HubSlot.AgeComplianceManager, true, _ => StartupSettings.AgeComplianceEnabled ? new AgeComplianceManager() : null),
+        new(HubSlot.TrackManager, true, _ => new TrackManager()));
+
+    // The slots index the hub's managers, so a slot without its registration, or one out of place,
+    // is a fault of the build order itself: said when the hub's type is first used.
+    static ManagerRegistration[] InSlotOrder(params ManagerRegistration[] steps)
+    {
+        var slots = Enum.GetValues<HubSlot>();
+        if (steps.Length != slots.Length)
+            throw new InvalidOperationException($"the hub has {slots.Length} slots and {steps.Length} registrations");
+        for (int i = 0; i < steps.Length; i++)
+            if (steps[i].Slot != slots[i])
+                throw new InvalidOperationException($"registration {i + 1} is {steps[i].Slot}, the slot in its place is {slots[i]}");
+        return steps;
+    }
 
     /// <summary>Managers ticked each frame, in this order.</summary>
     internal static readonly HubSlot[] UpdateOrder =
@@ -106,35 +113,4 @@ public partial class GlobalAPI
     {
         HubSlot.LoadManager, HubSlot.ViewManager, HubSlot.LadderManager,
     };
-
-    partial void CreateNotifyManager(ref object? manager);
-    partial void CreateLoadManager(ref object? manager);
-    partial void CreateResourcesManager(ref object? manager);
-    partial void CreateLuaManager(ref object? manager);
-    partial void CreateThreadManager(ref object? manager);
-    partial void CreateGameStringManager(ref object? manager);
-    partial void CreateSqlDBManager(ref object? manager);
-    partial void CreateSettingManager(ref object? manager);
-    partial void CreateNetManager(ref object? manager);
-    partial void CreateGameTableManager(ref object? manager);
-    partial void CreateDropCenter(ref object? manager);
-    partial void CreateIconManager(ref object? manager);
-    partial void CreateUIEffectManager(ref object? manager);
-    partial void CreateViewManager(ref object? manager);
-    partial void CreateAudioManager(ref object? manager);
-    partial void CreateGameSceneManager(ref object? manager);
-    partial void CreateMyUserData(ref object? manager);
-    partial void CreateLoginManager(ref object? manager);
-    partial void CreateGameEventManager(ref object? manager);
-    partial void CreateDungeonManager(ref object? manager);
-    partial void CreateGameTaskManager(ref object? manager);
-    partial void CreatePushBoxManager(ref object? manager);
-    partial void CreateLadderManager(ref object? manager);
-    partial void CreateNoviceGuideManager(ref object? manager);
-    partial void CreateBroadcastManager(ref object? manager);
-    partial void CreateEmailManager(ref object? manager);
-    partial void CreateCountryManager(ref object? manager);
-    partial void CreateTranslateManager(ref object? manager);
-    partial void CreateAgeComplianceManager(ref object? manager);
-    partial void CreateTrackManager(ref object? manager);
 }

@@ -153,7 +153,7 @@ public class GameInActor : QX3DBehaviour
     {
         var avatar = model.GetComponent<GameInActorAvatar>() ?? model.AddComponent<GameInActorAvatar>();
         avatar.OnInitAll();
-        avatar.SetAllPart(GameInModel.PlayerLook(data, API?.TableMgr ?? GameTableManager.Instance), data.ClassType);
+        avatar.SetAllPart(GameInModel.PlayerLook(data, API?.TabMgr ?? GameTableManager.Instance), data.ClassType);
     }
 
     public void TryRePos(Vector3 pos)

@@ -347,7 +347,7 @@ public class GameInActorAvatar : QX3DBehaviour
 
     public static void GetPartDataByWork(int work, Dictionary<string, string> d, GameTableManager? tables = null)
     {
-        tables ??= GlobalAPI.Ins?.TableMgr ?? GameTableManager.Instance;
+        tables ??= GlobalAPI.Ins?.TabMgr ?? GameTableManager.Instance;
         if (tables == null) return;
         foreach (var (param, fallback) in StartingLook(work))
         {

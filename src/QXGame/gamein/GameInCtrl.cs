@@ -58,7 +58,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     }
 
     GlobalAPI? API => Hub ?? GlobalAPI.Ins;
-    GameTableManager? Tab => API?.TableMgr ?? GameTableManager.Instance;
+    GameTableManager? Tab => API?.TabMgr ?? GameTableManager.Instance;
     int Rand(int bound) => NextRandom?.Invoke(bound) ?? API?.NextRandomInt(bound) ?? 0;
 
     protected override void OnStart()

@@ -186,7 +186,7 @@ public class GameInSceneBackGround : QX3DBehaviour
     {
         if (IsBuilt) yield break;
         IsBuilt = true;
-        var tab = GlobalAPI.Ins?.TableMgr ?? GameTableManager.Instance;
+        var tab = GlobalAPI.Ins?.TabMgr ?? GameTableManager.Instance;
         var dunId = GlobalAPI.Ins?.DungeonMgr?.DunID ?? 0;
         var set = tab?.GetTableString(TableDef.DUNGEON, dunId, TABDungeon.ResList) ?? "";
         if (set.Length == 0) set = SceneSetOf(Engine?.Scenes.ActiveScene?.Name ?? "");

@@ -18,7 +18,7 @@ public partial class GlobalAPI
     /// <summary>Where the nation map was left, kept across openings of the screen and logins.</summary>
     public NationMapMemory NationMap => mNationMap ??= new NationMapMemory();
 
-    partial void CreateCountryManager(ref object? manager) => manager = new CountryManager(new HubCountryHost(this));
+    CountryManager MakeCountryManager() => new CountryManager(new HubCountryHost(this));
 
     /// <summary>The hub as the nation client's connection, clock, tips, sounds, screens and player.</summary>
     sealed class HubCountryHost : ICountryHost

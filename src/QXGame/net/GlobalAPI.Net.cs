@@ -9,7 +9,7 @@ public partial class GlobalAPI
     public NetManager? NetMgr => GetManager<NetManager>(HubSlot.NetManager);
 
     // A scene root that names a transport (a test's in-memory stand-in) gets it; otherwise TCP.
-    partial void CreateNetManager(ref object? manager) => manager = new NetManager((MainObj as INetTransportSource)?.NetTransports);
+    NetManager MakeNetManager() => new NetManager((MainObj as INetTransportSource)?.NetTransports);
 
     partial void BindNetworkLog()
     {

@@ -6,7 +6,7 @@ public partial class GlobalAPI
 {
     public MyUserData? MyUser => GetManager<MyUserData>(HubSlot.MyUserData);
 
-    partial void CreateMyUserData(ref object? manager) => manager = new MyUserData(NetMgr);
+    MyUserData MakeMyUserData() => new MyUserData(NetMgr);
 
     partial void ClearUserData() => MyUser?.Clear();
 

@@ -11,19 +11,18 @@ public partial class GlobalAPI
     public LoginManager? LoginMgr => GetManager<LoginManager>(HubSlot.LoginManager);
     public AgeComplianceManager? AgeComplianceMgr => GetManager<AgeComplianceManager>(HubSlot.AgeComplianceManager);
     public TrackManager? TrackMgr => GetManager<TrackManager>(HubSlot.TrackManager);
-    /// <summary>The purchase service: a slot that nothing fills.</summary>
+    /// <summary>
+    /// The purchase service. Always null: the desktop client has no purchase service, so this is no
+    /// slot of the build order and no registration makes one. Real-money goods open the recharge
+    /// page instead, and a pending purchase is never found.
+    /// </summary>
     public InPurchaseManager? InPurchaseMgr => null;
-    /// <summary>The in-app purchase service of the store: a slot that nothing fills.</summary>
+
+    /// <summary>
+    /// The store's in-app purchase service. Always null, for the same reason as
+    /// <see cref="InPurchaseMgr"/>: the shop decides its recharge tabs by the player's level alone.
+    /// </summary>
     public IIAPManager? IAPMgr => null;
-
-    partial void CreateLoginManager(ref object? manager) => manager = new LoginManager();
-
-    partial void CreateAgeComplianceManager(ref object? manager)
-    {
-        if (StartupSettings.AgeComplianceEnabled) manager = new AgeComplianceManager();
-    }
-
-    partial void CreateTrackManager(ref object? manager) => manager = new TrackManager();
 
     IPlatformInterface? mPlatform;
 
@@ -49,7 +48,7 @@ public partial class GlobalAPI
     public string GetDevInfo() => PlatformInterface.GetDeviceADID();
 }
 
-/// <summary>The store's in-app purchase service (none on the desktop).</summary>
+/// <summary>The store's in-app purchase service; nothing on the desktop implements it (see <see cref="GlobalAPI.IAPMgr"/>).</summary>
 public interface IIAPManager
 {
 }

@@ -1,6 +1,7 @@
 using QX.Base;
 using QX.Game.Player;
 using QX.Game.StaticData;
+using QX.Game.Tables;
 
 namespace QX.Game.Framework;
 
@@ -11,11 +12,13 @@ public partial class GlobalAPI
 {
     public DropCenter? DropCenter => GetManager<DropCenter>(HubSlot.DropCenter);
 
-    partial void CreateDropCenter(ref object? manager)
+    DropCenter MakeDropCenter()
     {
-        manager = new DropCenter(TabMgr);
-        if (TabMgr is { } tables) _ = StaticDataStore.For(tables).Shop;
+        var tables = Built<GameTableManager>(HubSlot.GameTableManager);
+        var drops = new DropCenter(tables);
+        _ = StaticDataStore.For(tables).Shop;
         mSoundResolver = ResolveSound;
+        return drops;
     }
 
     /// <summary>The sound table's description of an audio key (a key without a row gives an empty file name).</summary>

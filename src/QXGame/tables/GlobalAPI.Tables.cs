@@ -10,9 +10,4 @@ public partial class GlobalAPI
 
     public GameStringManager? GSMgr => GetManager<GameStringManager>(HubSlot.GameStringManager);
     public TranslateManager? TranslateMgr => GetManager<TranslateManager>(HubSlot.TranslateManager);
-
-    partial void CreateGameStringManager(ref object? manager) => manager = new GameStringManager();
-    partial void CreateTranslateManager(ref object? manager) => manager = new TranslateManager();
-    partial void CreateSqlDBManager(ref object? manager) => manager = new SqlDBManager();
-    partial void CreateGameTableManager(ref object? manager) => manager = new GameTableManager { SharedAssetIndex = BuiltinAssetTables.Index };
 }

@@ -18,7 +18,7 @@ public class HubTipScreenServices : HubScreenServices, ITipScreenServices
     public IEnumerator? OnReplaceHelperData(int replaceKey, bool replace) => mApi.MyUser?.OnReplaceHelperData(replaceKey, replace);
     public AwardSoundClock? AwardSounds => mApi.AwardSounds;
     public DateTime Now => GlobalAPI.Clock.Now;
-    public bool HasActivity(int key) => mApi.TableMgr?.HasTab(TableDef.Activity, key) ?? false;
-    public string ActivityText(int key, TABActivity column) => mApi.TableMgr?.GetTableString(TableDef.Activity, key, (int)column) ?? "";
+    public bool HasActivity(int key) => mApi.TabMgr?.HasTab(TableDef.Activity, key) ?? false;
+    public string ActivityText(int key, TABActivity column) => mApi.TabMgr?.GetTableString(TableDef.Activity, key, (int)column) ?? "";
     public IEnumerator? LoadHalfBody(string path, Action<Sprite> done) => mApi.LoadMgr?.AsyncLoadHalfBody(path, done);
 }

@@ -19,7 +19,7 @@ public class PushBoxTableTests
     {
         using var db = new StaticDb();
         int puzzle = 3;
-        var mgr = new PushBoxManager(() => db.Tables, () => puzzle, _ => 0);
+        var mgr = new PushBoxManager(db.Tables, () => puzzle, _ => 0);
         Assert.Equal(-1, mgr.MaxPuzzleID); // before the table has loaded
         db.Add<SqlTabPushBox>(Enumerable.Range(1, 40).Select(i => Row("系统地图_" + i)).ToArray());
         mgr.OnInit();
@@ -30,7 +30,7 @@ public class PushBoxTableTests
 
         using var db2 = new StaticDb();
         db2.Add<SqlTabPushBox>(Row("系统地图_1"), Row("系统地图_2"), Row("特别地图"));
-        var m2 = new PushBoxManager(() => db2.Tables, () => 1, _ => 0);
+        var m2 = new PushBoxManager(db2.Tables, () => 1, _ => 0);
         m2.OnInit();
         Assert.Equal(3, m2.MaxPuzzleID);
     }
@@ -40,7 +40,7 @@ public class PushBoxTableTests
     {
         using var db = new StaticDb();
         db.Add<SqlTabPushBox>(Row("系统地图_1"), Row("系统地图_2", flag: "Other=1"));
-        var mgr = new PushBoxManager(() => db.Tables, () => 1, _ => 0);
+        var mgr = new PushBoxManager(db.Tables, () => 1, _ => 0);
         mgr.OnInit();
         var map = mgr.TryGetData("系统地图_1".ToInt())!;
         Assert.Equal(("图系统地图_1", "系统地图_1".ToInt(), "stone", 2, 1, 1, 30, (int)MapKind.Guide, 2, GameMapStatus.None, false),

@@ -113,6 +113,16 @@ public class HubTests : HubTestBase
     }
 
     [Fact]
+    public void A_missing_manager_that_a_later_one_needs_stops_the_build_at_the_later_one_naming_both()
+    {
+        Api.OverrideManager(HubSlot.GameTableManager, _ => null);
+        Assert.False(BuildAll());
+        Assert.Contains("GameTableManager", Api.InitError!.Message);
+        Assert.Contains("DropCenter", Assert.Single(Api.ShownBoxes).Msg);
+        Assert.Null(Api.GetSlot(HubSlot.DropCenter));
+    }
+
+    [Fact]
     public void Hub_is_not_created_outside_play_mode_and_is_reused_otherwise()
     {
         var first = Api;

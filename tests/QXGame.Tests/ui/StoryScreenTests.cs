@@ -61,7 +61,7 @@ public abstract class StoryScreenTestBase : ScreenTestBase
         File.WriteAllText(story, Story);
         Tasks = new GameTaskManager(new GameTaskServices
         {
-            Tables = () => Api.TableMgr, Net = Net, Host = Host, StoryPath = () => story, RunInBackground = a => a(),
+            Tables = () => Api.TabMgr, Net = Net, Host = Host, StoryPath = () => story, RunInBackground = a => a(),
         });
         Tasks.OnInit();
         Assert.True(RunUntil(() => Tasks.StoryKeyCount == 5, 600));

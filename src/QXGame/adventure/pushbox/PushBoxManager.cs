@@ -13,12 +13,12 @@ public class PushBoxManager : BaseManager, IManagerInit
     public const int RowCells = PushBoxRules.RowCells;
     public readonly List<int> mAllIkeyList = new();
     int mMaxPuzzleID = -1;
-    readonly Func<GameTableManager?> mTables;
+    readonly GameTableManager mTables;
     readonly Func<int> mCurPuzzleID;
     readonly Func<int, int> mNextRandomInt;
 
     /// <summary>The table manager, the server's current puzzle number and the random source come from the hub.</summary>
-    public PushBoxManager(Func<GameTableManager?> tables, Func<int> curPuzzleID, Func<int, int> nextRandomInt)
+    public PushBoxManager(GameTableManager tables, Func<int> curPuzzleID, Func<int, int> nextRandomInt)
     {
         mTables = tables;
         mCurPuzzleID = curPuzzleID;
@@ -27,12 +27,12 @@ public class PushBoxManager : BaseManager, IManagerInit
 
     public int MaxPuzzleID => mMaxPuzzleID;
 
-    public void OnInit() => mTables()?.RegTabOKAction(TableDef.PUSHBOXMAP, OnPushBoxMapTableOK);
+    public void OnInit() => mTables.RegTabOKAction(TableDef.PUSHBOXMAP, OnPushBoxMapTableOK);
 
     public void OnPushBoxMapTableOK()
     {
         mAllIkeyList.Clear();
-        mMaxPuzzleID = IndexRows(mTables(), mAllIkeyList);
+        mMaxPuzzleID = IndexRows(mTables, mAllIkeyList);
         TRLog.Log("地图数量：" + mAllIkeyList.Count);
     }
 
@@ -46,7 +46,7 @@ public class PushBoxManager : BaseManager, IManagerInit
 
     public GameMap? TryGetData(int ikey)
     {
-        var row = mTables()?.GetAllTable(TableDef.PUSHBOXMAP, ikey);
+        var row = mTables.GetAllTable(TableDef.PUSHBOXMAP, ikey);
         return row == null ? null : BuildMap(row);
     }
 
@@ -56,7 +56,7 @@ public class PushBoxManager : BaseManager, IManagerInit
     {
         if (mAllIkeyList.Count == 0) return 0;
         var key = mAllIkeyList[Math.Clamp(mNextRandomInt(mAllIkeyList.Count), 0, mAllIkeyList.Count - 1)];
-        TRLog.Log("选中解谜地图:" + mTables()?.GetTableString(TableDef.PUSHBOXMAP, key, (int)TABPushBoxMap.SKey));
+        TRLog.Log("选中解谜地图:" + mTables.GetTableString(TableDef.PUSHBOXMAP, key, (int)TABPushBoxMap.SKey));
         return key;
     }
 }

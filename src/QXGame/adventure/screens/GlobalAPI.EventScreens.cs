@@ -1,4 +1,5 @@
 using QX.Game.Adventure.PushBox;
+using QX.Game.Tables;
 using QX.Game.UI;
 
 namespace QX.Game.Framework;
@@ -6,17 +7,15 @@ namespace QX.Game.Framework;
 // The puzzle map manager and the services of the adventure screens.
 public partial class GlobalAPI
 {
-    IEventScreenServices? mEventScreens;
-
     public PushBoxManager? PushBoxMgr => GetManager<PushBoxManager>(HubSlot.PushBoxManager);
 
     /// <summary>What the adventure screens use of the hub; a test may hand in its own.</summary>
     public IEventScreenServices EventScreens
     {
-        get => mEventScreens ??= new HubEventScreenServices(this);
-        set => mEventScreens = value;
+        get => ScreenServices<IEventScreenServices>();
+        set => SetScreenServices(value);
     }
 
-    partial void CreatePushBoxManager(ref object? manager) =>
-        manager = new PushBoxManager(() => TabMgr, () => EventScreens.CurEventPuzzleID, NextRandomInt);
+    PushBoxManager MakePushBoxManager() =>
+        new PushBoxManager(Built<GameTableManager>(HubSlot.GameTableManager), () => EventScreens.CurEventPuzzleID, NextRandomInt);
 }

@@ -8,15 +8,15 @@ public partial class GlobalAPI
 {
     public LadderManager? LadderMgr => GetManager<LadderManager>(HubSlot.LadderManager);
 
-    partial void CreateLadderManager(ref object? manager)
+    LadderManager MakeLadderManager()
     {
         var mgr = new LadderManager(new HubLadderHost(this));
         // The ladder's highest power follows the player's power up as the attribute push raises it.
-        NotifyMgr?.Reg(NotifyKeys.OnUpdateUserPower, _ =>
+        Built<NotifyManager>(HubSlot.NotifyManager).Reg(NotifyKeys.OnUpdateUserPower, _ =>
         {
             if (MyUser is { } u) mgr.OnPowerChanged(u.Power);
         });
-        manager = mgr;
+        return mgr;
     }
 
     sealed class HubLadderHost(GlobalAPI api) : HubServiceHost(api), ILadderHost

@@ -7,7 +7,7 @@ public partial class GlobalAPI
 {
     public EmailManager? EmailMgr => GetManager<EmailManager>(HubSlot.EmailManager);
 
-    partial void CreateEmailManager(ref object? manager) => manager = new EmailManager(new HubEmailHost(this));
+    EmailManager MakeEmailManager() => new EmailManager(new HubEmailHost(this));
 
     sealed class HubEmailHost(GlobalAPI api) : HubServiceHost(api), IEmailHost
     {

@@ -6,10 +6,10 @@ public partial class GlobalAPI
 {
     public BroadcastManager? BroadcastMgr => GetManager<BroadcastManager>(HubSlot.BroadcastManager);
 
-    partial void CreateBroadcastManager(ref object? manager)
+    BroadcastManager MakeBroadcastManager()
     {
         var host = new HubEventHost(this);
-        manager = new BroadcastManager(new BroadcastServices
+        return new BroadcastManager(new BroadcastServices
         {
             NetManager = () => NetMgr,
             Net = host,

@@ -6,12 +6,12 @@ public partial class GlobalAPI
 {
     public NoviceGuideManager? GuideMgr => GetManager<NoviceGuideManager>(HubSlot.NoviceGuideManager);
 
-    partial void CreateNoviceGuideManager(ref object? manager)
+    NoviceGuideManager MakeNoviceGuideManager()
     {
         var host = new HubEventHost(this);
-        manager = new NoviceGuideManager(new NoviceGuideServices
+        return new NoviceGuideManager(new NoviceGuideServices
         {
-            Tables = () => TableMgr,
+            Tables = () => TabMgr,
             NetManager = () => NetMgr,
             Net = host,
             Host = host,

@@ -7,12 +7,12 @@ public partial class GlobalAPI
 {
     public GameTaskManager? GameTaskMgr => GetManager<GameTaskManager>(HubSlot.GameTaskManager);
 
-    partial void CreateGameTaskManager(ref object? manager)
+    GameTaskManager MakeGameTaskManager()
     {
         var host = new HubEventHost(this);
-        manager = new GameTaskManager(new GameTaskServices
+        return new GameTaskManager(new GameTaskServices
         {
-            Tables = () => TableMgr,
+            Tables = () => TabMgr,
             NetManager = () => NetMgr,
             Net = host,
             Host = host,

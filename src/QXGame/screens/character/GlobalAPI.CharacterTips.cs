@@ -6,14 +6,11 @@ namespace QX.Game.Framework;
 public partial class GlobalAPI
 {
     HubCharacterTipServices? mCharacterTips;
-    IEquipTipServices? mEquipTip;
-    IEquipSellServices? mEquipSell;
-    IAlchemyServices? mAlchemy;
 
     HubCharacterTipServices CharacterTips => mCharacterTips ??= new HubCharacterTipServices(this);
 
     /// <summary>What the equipment tip uses of the hub; a test may hand in its own.</summary>
-    public IEquipTipServices EquipTipScreen { get => mEquipTip ??= CharacterTips; set => mEquipTip = value; }
-    public IEquipSellServices EquipSellScreen { get => mEquipSell ??= CharacterTips; set => mEquipSell = value; }
-    public IAlchemyServices AlchemyScreen { get => mAlchemy ??= CharacterTips; set => mAlchemy = value; }
+    public IEquipTipServices EquipTipScreen { get => ScreenServices<IEquipTipServices>(); set => SetScreenServices(value); }
+    public IEquipSellServices EquipSellScreen { get => ScreenServices<IEquipSellServices>(); set => SetScreenServices(value); }
+    public IAlchemyServices AlchemyScreen { get => ScreenServices<IAlchemyServices>(); set => SetScreenServices(value); }
 }

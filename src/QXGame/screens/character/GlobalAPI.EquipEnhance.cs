@@ -5,12 +5,10 @@ namespace QX.Game.Framework;
 // The services of the equipment enhancement screen.
 public partial class GlobalAPI
 {
-    IEquipEnhanceServices? mEquipEnhance;
-
     /// <summary>What the equipment enhancement screen uses of the hub; a test may hand in its own.</summary>
     public IEquipEnhanceServices EquipEnhance
     {
-        get => mEquipEnhance ??= new HubEquipEnhanceServices(this);
-        set => mEquipEnhance = value;
+        get => ScreenServices<IEquipEnhanceServices>();
+        set => SetScreenServices(value);
     }
 }

@@ -5,12 +5,10 @@ namespace QX.Game.Framework;
 // The services of the character screen.
 public partial class GlobalAPI
 {
-    IRoleInfoServices? mRoleInfo;
-
     /// <summary>What the character screen uses of the hub; a test may hand in its own.</summary>
     public IRoleInfoServices RoleInfo
     {
-        get => mRoleInfo ??= new HubRoleInfoServices(this);
-        set => mRoleInfo = value;
+        get => ScreenServices<IRoleInfoServices>();
+        set => SetScreenServices(value);
     }
 }

@@ -121,7 +121,8 @@ public class TrackManager : BaseManager, IManagerInit
     public override void OnClear() { }
 }
 
-/// <summary>The purchase service's slot; nothing creates one, so real-money items open the recharge page.</summary>
+/// <summary>The purchase service the hub could hold (<see cref="GlobalAPI.InPurchaseMgr"/>); the
+/// desktop client never makes one, so real-money items open the recharge page.</summary>
 public class InPurchaseManager : BaseManager
 {
     GlobalAPI? API => GlobalAPI.Ins;
