@@ -17,8 +17,8 @@ public enum LoopType { Restart, Yoyo }
 
 public static class Easing
 {
-    /// <summary>The default easing of new tweens.</summary>
-    public static Ease Default { get; set; } = Ease.OutQuad;
+    /// <summary>The default easing of new tweens (fixed: a tween of one engine must not ease as another's test chose).</summary>
+    public static Ease Default => Ease.OutQuad;
 
     public static float Evaluate(Ease ease, float t)
     {

@@ -148,10 +148,13 @@ public partial class GlobalAPI
 
     void OnCreate()
     {
-        BindNetworkLog();
+        if (Setup.ProcessWideHub) BindNetworkLog();
     }
 
-    /// <summary>Binds the network library's log sinks; the network part adds the body.</summary>
+    /// <summary>
+    /// Binds the network library's log sinks (the network part adds the body). They are the
+    /// process's: only its one hub binds them, so a hub of a test never rebinds them under another.
+    /// </summary>
     partial void BindNetworkLog();
 
     /// <summary>The platform bridge (the start-up part adds the body).</summary>
@@ -181,9 +184,7 @@ public partial class GlobalAPI
     bool BuildAll()
     {
         FwLog.Log("DebugFile Path = " + (FileLog.LogRoot ?? AppPaths.LogRoot));
-        AsyncCall.Ins.MaxPoolCount = 2;
-        QXLog.NotWriteFile = true;
-        QXLog.LogInfoShowAction = QXLogShow;
+        if (Setup.ProcessWideHub) SetProcessLogAndPool();
         BeforeBuildManagers();
         HubSlot current = HubSlot.NotifyManager;
         try
@@ -210,6 +211,18 @@ public partial class GlobalAPI
         }
         ReCalcTopMask();
         return AllInitOver;
+    }
+
+    /// <summary>
+    /// The call pool's size and the typed log's route are settings of the whole process: the
+    /// executable's one hub makes them; a hub among others (tests side by side) leaves them as it
+    /// found them, since another test may rely on them as they are.
+    /// </summary>
+    static void SetProcessLogAndPool()
+    {
+        AsyncCall.Ins.MaxPoolCount = 2;
+        QXLog.NotWriteFile = true;
+        QXLog.LogInfoShowAction = QXLogShow;
     }
 
     static void QXLogShow(string text) => TRLog.Log(text);

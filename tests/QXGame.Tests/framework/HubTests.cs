@@ -243,4 +243,47 @@ public class HubTests : HubTestBase
         Assert.False(BuildAll());
         Assert.Equal(new System.Numerics.Vector2(QXUITopMask.DefaultWidth, QXUITopMask.DefaultHeight), content.Size);
     }
+
+    [Fact]
+    public void A_hub_that_is_not_the_processs_leaves_the_process_wide_log_sinks_and_call_pool_as_it_found_them()
+    {
+        // Marks no hub sets; each is put back, and while it is in place it only swallows lines.
+        Action<string> show = _ => { };
+        Action<string, string> net = (_, _) => { };
+        Action<Exception> netError = _ => { };
+        var pool = QX.Base.AsyncCall.Ins;
+        int oldPool = pool.MaxPoolCount;
+        bool oldNoFile = QX.Base.QXLog.NotWriteFile;
+        var oldShow = QX.Base.QXLog.LogInfoShowAction;
+        var (oldLog, oldWarn, oldErr, oldInfo, oldExc) = (QX.Network.ZNNetDebug.BindLogFunc, QX.Network.ZNNetDebug.BindWarningFunc,
+            QX.Network.ZNNetDebug.BindErrorFunc, QX.Network.ZNNetDebug.BindInfoFunc, QX.Network.ZNNetDebug.OnExceptionErr);
+        try
+        {
+            pool.MaxPoolCount = 7;
+            QX.Base.QXLog.NotWriteFile = !oldNoFile;
+            QX.Base.QXLog.LogInfoShowAction = show;
+            QX.Network.ZNNetDebug.BindLogFunc = QX.Network.ZNNetDebug.BindWarningFunc = QX.Network.ZNNetDebug.BindErrorFunc = QX.Network.ZNNetDebug.BindInfoFunc = net;
+            QX.Network.ZNNetDebug.OnExceptionErr = netError;
+
+            // A new hub is made (its creation binds sinks) and built (the build sets the pool and the typed log).
+            RestartHub();
+            OverrideAll();
+            Assert.True(BuildAll());
+
+            Assert.Equal(7, pool.MaxPoolCount);
+            Assert.Equal(!oldNoFile, QX.Base.QXLog.NotWriteFile);
+            Assert.Same(show, QX.Base.QXLog.LogInfoShowAction);
+            Assert.All(new[] { QX.Network.ZNNetDebug.BindLogFunc, QX.Network.ZNNetDebug.BindWarningFunc, QX.Network.ZNNetDebug.BindErrorFunc, QX.Network.ZNNetDebug.BindInfoFunc },
+                f => Assert.Same(net, f));
+            Assert.Same(netError, QX.Network.ZNNetDebug.OnExceptionErr);
+        }
+        finally
+        {
+            pool.MaxPoolCount = oldPool;
+            QX.Base.QXLog.NotWriteFile = oldNoFile;
+            QX.Base.QXLog.LogInfoShowAction = oldShow;
+            (QX.Network.ZNNetDebug.BindLogFunc, QX.Network.ZNNetDebug.BindWarningFunc, QX.Network.ZNNetDebug.BindErrorFunc,
+                QX.Network.ZNNetDebug.BindInfoFunc, QX.Network.ZNNetDebug.OnExceptionErr) = (oldLog, oldWarn, oldErr, oldInfo, oldExc);
+        }
+    }
 }
