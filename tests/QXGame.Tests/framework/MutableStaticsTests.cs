@@ -79,6 +79,10 @@ public class MutableStaticsTests
         // Serials: names of bundle prototypes and the start-up link's wait keys must not repeat in the process.
         "QX.Game.Framework.EngineBundleFormat.sSerial",
         "QX.Game.Startup.GameInitDownLoad.sKeyCounter",
+        // The program the shared core runs in: given once, before its first hub, by the client; a
+        // process without one (the stand-in, the tools) keeps the plain host.
+        "QX.Game.Framework.CoreHost.sHost",
+        "QX.Game.Framework.CoreHost.sGiven",
         // The built-in content's asset-table index, read once for the run (it does not change while the game runs).
         "QX.Game.Framework.BuiltinAssetTables.sLoaded",
         // The tables of a tool that has no hub: the table manager it made, and how many the process made.
@@ -155,7 +159,7 @@ public class MutableStaticsTests
     {
         var assemblies = GameAssemblies();
         var names = assemblies.Select(a => a.GetName().Name).ToList();
-        Assert.Superset(new HashSet<string?> { "QXBase", "QXNetwork", "QXEngine", "QXGame" }, names.ToHashSet());
+        Assert.Superset(new HashSet<string?> { "QXBase", "QXNetwork", "QXEngine", "QXGame.Core", "QXGame" }, names.ToHashSet());
 
         var found = MutableStatics(assemblies);
         var unlisted = found.Except(Allowed).ToList();
