@@ -171,6 +171,8 @@ public partial class GlobalAPI
     /// click-effect root and "DebugView" after.</summary>
     partial void BeforeBuildManagers();
     partial void AfterBuildManagers();
+    /// <summary>Fails the build when a manager used a name the net catalogue does not declare.</summary>
+    partial void CheckCatalogue();
 
     bool BuildAll()
     {
@@ -195,6 +197,7 @@ public partial class GlobalAPI
                 if (step.Slot == HubSlot.LoadManager) OnLoadManagerBuilt(m);
             }
             AfterBuildManagers();
+            CheckCatalogue();
             AllInitOver = true;
             FwLog.Log("OnInitOver");
         }

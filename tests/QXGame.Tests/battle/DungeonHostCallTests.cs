@@ -12,13 +12,16 @@ public sealed class DungeonHostCallTests : HubTestBase
     readonly QX.Game.Tests.Net.ScriptedTransport mWire = new();
 
     [Fact]
-    public void A_call_by_a_name_the_catalogue_lacks_is_said_with_its_name_and_sends_nothing()
+    public void A_request_the_catalogue_does_not_hold_throws_naming_it_and_sends_nothing()
     {
-        ExpectWireFaults = true;
         Assert.True(BuildAll());
-        var call = Api.DungeonMgr!.Host.UserCall("OnDunOvr", null, ["DunKey", 7]);
-        Assert.False(call.MoveNext());
-        Assert.Contains(WireFaults(), l => l.Contains("OnDunOvr", StringComparison.Ordinal));
+        var misspelt = new NetRequest
+        {
+            Name = "OnDunOvr", Family = NetFamily.UserSvrCall, Group = MSGCFG.SVR_USERCOUNT, Function = "OnDunOvr",
+            Sends = NetCatalogue.Battle.OnDunOver.Sends,
+        };
+        var e = Assert.Throws<ArgumentException>(() => Api.DungeonMgr!.Host.UserCall(misspelt, null, ["DunKey", "D-1"]));
+        Assert.Contains("OnDunOvr", e.Message, StringComparison.Ordinal);
         Assert.Equal(0, Api.NetMgr!.CallsSent);
     }
 
@@ -44,7 +47,7 @@ public sealed class DungeonHostCallTests : HubTestBase
             ? ["Pet", 1, "DunKey", "D-1"]
             : ["DunKey", "D-1", "WorldKey", "W1", "NetKey", 3, "OverKind", 1, "TolDmg", 1234,
                "AAP1", new byte[] { 1, 2 }, "KillNPC", new List<int> { 5, 6 }, "PVE_CHCK_MAXINJRY2HP", 0.5f];
-        Api.StartRoutine(Api.DungeonMgr!.Host.UserCall(function, null, pairs));
+        Api.StartRoutine(Api.DungeonMgr!.Host.UserCall(NetCatalogue.Find(function)!, null, pairs));
         Assert.True(Pump(() => !mWire.Sent.IsEmpty));
         Assert.True(mWire.Sent.TryDequeue(out var sent));
         using var body = new MemoryStream();
