@@ -270,7 +270,7 @@ public class GameTableManager : BaseManager, IManagerInit
     /// <summary>Registers the change push with the hub's game connection.</summary>
     public void RegisterChangePush()
     {
-        GlobalAPI.Ins?.NetMgr?.RegNetMsg("OnTableChgNotify", OnNetTableChgNotify);
+        GlobalAPI.Ins?.NetMgr?.RegNetMsg(NetCatalogue.Push.OnTableChgNotify, OnNetTableChgNotify);
     }
 
     /// <summary>

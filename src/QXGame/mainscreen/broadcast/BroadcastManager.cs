@@ -46,7 +46,7 @@ public sealed class BroadcastManager : IManagerInit
 
     public void OnInit()
     {
-        mS.NetManager()?.RegNetMsg("OnBroadUpdate", Net_OnBroadUpdate);
+        mS.NetManager()?.RegNetMsg(NetCatalogue.BroadcastPush.OnBroadUpdate, Net_OnBroadUpdate);
         var run = mS.RunInBackground ?? (a => AsyncCall.Ins.Call(a));
         var path = mS.TemplatePath();
         run(() => LoadTemplates(path));

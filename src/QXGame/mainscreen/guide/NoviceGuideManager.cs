@@ -80,7 +80,7 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
     public void OnInit()
     {
         mS.Tables()?.RegTabOKAction(TableDef.NOVICEGUIDE, OnGuideTableOK);
-        mS.NetManager()?.RegNetMsg("OnGuideList", Net_OnGuideList);
+        mS.NetManager()?.RegNetMsg(NetCatalogue.GuidePush.OnGuideList, Net_OnGuideList);
     }
 
     public override void OnClear()

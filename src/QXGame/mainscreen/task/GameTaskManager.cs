@@ -57,9 +57,9 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
     {
         if (mS.NetManager() is { } net)
         {
-            net.RegNetMsg("OnInitUserTask", Net_OnInitUserTask);
-            net.RegNetMsg("OnCloseTask", Net_OnCloseTask);
-            net.RegNetMsg("UpdateCurTask", Net_OnUpdateCurTask);
+            net.RegNetMsg(NetCatalogue.TaskPush.OnInitUserTask, Net_OnInitUserTask);
+            net.RegNetMsg(NetCatalogue.TaskPush.OnCloseTask, Net_OnCloseTask);
+            net.RegNetMsg(NetCatalogue.TaskPush.UpdateCurTask, Net_OnUpdateCurTask);
         }
         Host.StartRoutine(CopyAndLoadStroy());
     }
