@@ -182,22 +182,22 @@ public sealed class StandInHost : IDisposable, IMemoryNetServer
     public IReadOnlyCollection<StandInConnection> GameConnections => mLogin.Connections;
 
     /// <summary>Pushes a message to the game connections on which the role is logged in; false when it is on none.</summary>
-    public bool PushToRole(int uid, string name, Action<ZNTCPMessage> fill)
+    public bool PushToRole(int uid, NetPush push, Action<ZNTCPMessage> fill)
     {
-        StandInConnection.RequireDeclaredPush(name);
+        NetCatalogue.Require(push);
         var sent = false;
         foreach (var conn in Services.GameConnections)
-            if (conn.Role?.Uid == uid) sent |= conn.Push(name, fill);
+            if (conn.Role?.Uid == uid) sent |= conn.Push(push, fill);
         return sent;
     }
 
     /// <summary>Pushes a message to every game connection (a table change, say); the number reached.</summary>
-    public int PushToAll(string name, Action<ZNTCPMessage> fill)
+    public int PushToAll(NetPush push, Action<ZNTCPMessage> fill)
     {
-        StandInConnection.RequireDeclaredPush(name);
+        NetCatalogue.Require(push);
         var sent = 0;
         foreach (var conn in Services.GameConnections)
-            if (conn.Push(name, fill)) sent++;
+            if (conn.Push(push, fill)) sent++;
         return sent;
     }
 

@@ -32,7 +32,7 @@ public sealed class AppearanceWindowTests(ITestOutputHelper output) : WindowTest
         void Hook()
         {
             // The new role wears its class's mount and the first wing and holds advance stones.
-            run.Session!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+            run.Session!.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
             {
                 var state = c.StateOf(c.RequireRole.Uid);
                 int work = c.Store.FindRole(c.RequireRole.Uid)!.Work;

@@ -35,7 +35,7 @@ public sealed class ConstellationWindowTests(ITestOutputHelper output) : WindowT
         void Hook()
         {
             // The new role holds seven star souls (an orange one among them), wears four, has two free draws and a lit green crystal.
-            run.Session!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+            run.Session!.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
             {
                 var state = c.StateOf(c.RequireRole.Uid);
                 if (state.Get<UserStarSoulBag>("SSBag") is null)

@@ -35,7 +35,7 @@ public sealed class EquipTipWindowTests(ITestOutputHelper output) : WindowTestBa
         void Hook()
         {
             // The new role wears its class's legendary weapon, refined to 5, with two rubies, and holds the gem recipe's materials.
-            run.Session!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+            run.Session!.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
             {
                 var state = c.StateOf(c.RequireRole.Uid);
                 int weapon = StringEx.ToInt(sWeapons[c.Store.FindRole(c.RequireRole.Uid)!.Work]);

@@ -33,7 +33,7 @@ public sealed class HelperWindowTests(ITestOutputHelper output) : WindowTestBase
         {
             // The new role wears Allen as its first fighting helper and holds five more cards; at level 15 its
             // fox fights beside it with Kai and Mia in support, and it holds two stacks of tokens.
-            run.Session!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+            run.Session!.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
             {
                 var state = c.StateOf(c.RequireRole.Uid);
                 if (state.Get<UserHelperEquipList>("HEquip") is null)

@@ -35,7 +35,7 @@ public sealed class PetTipWindowTests(ITestOutputHelper output) : WindowTestBase
         void Hook()
         {
             // The new role, at level 20, fights with a fox of level 5 and keeps an eagle in its bag, with feed and stones.
-            run.Session!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+            run.Session!.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
             {
                 var state = c.StateOf(c.RequireRole.Uid);
                 if (state.Get<UserPetBag>("PBag") is null)

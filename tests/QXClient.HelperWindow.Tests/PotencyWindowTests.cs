@@ -30,7 +30,7 @@ public sealed class PotencyWindowTests(ITestOutputHelper output) : WindowTestBas
 
         void Hook()
         {
-            run.Session!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+            run.Session!.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
             {
                 var state = c.StateOf(c.RequireRole.Uid);
                 if (state.Get<UserItemBag>("IBag") is null)

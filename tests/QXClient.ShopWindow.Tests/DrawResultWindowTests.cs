@@ -36,7 +36,7 @@ public sealed class DrawResultWindowTests(ITestOutputHelper output) : WindowTest
         // The new role holds the diamonds of a ten-draw and three compasses of the hunt.
         void Hook()
         {
-            run.Session!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+            run.Session!.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
             {
                 var state = c.StateOf(c.RequireRole.Uid);
                 if (state.Get<UserItemBag>("IBag") is null)

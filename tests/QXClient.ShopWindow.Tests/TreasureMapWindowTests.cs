@@ -28,7 +28,7 @@ public sealed class TreasureMapWindowTests(ITestOutputHelper output) : WindowTes
 
         void Hook()
         {
-            run.Session!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+            run.Session!.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
             {
                 var state = c.StateOf(c.RequireRole.Uid);
                 if (state.Get<UserTreasureData>(DailyAwardHandlers.CodexKey) is null)

@@ -21,7 +21,7 @@ public sealed class CardRequestRoadTests : ClientTestBase
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
         // The new role starts with two cards: a green swordsman and a blue witch.
-        mSession!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+        mSession!.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
             var state = c.StateOf(c.RequireRole.Uid);
             if (state.Get<UserHelperBag>("HBag") is null)

@@ -24,7 +24,7 @@ public sealed class ConstellationRoadTests : ClientTestBase
         Assert.True(Pump(() => List is { CreatePanelShown: true }));
         Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
         // The new role has one free astrology today and four star souls in its bag.
-        Handlers.AddPlayerCall("OnLogin", c =>
+        Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
             var state = c.StateOf(c.RequireRole.Uid);
             if (state.Get<AstrologicalData>(AstrologyHandlers.StateKey) is null)

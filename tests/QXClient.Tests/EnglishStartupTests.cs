@@ -138,7 +138,7 @@ public sealed class EnglishStartupTests : ClientTestBase
 
         mSession = NewSession(new ClientOptions());
         // The role wears its class's legendary weapon with a gem, so that every box of the tip shows.
-        mSession.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+        mSession.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
             var state = c.StateOf(c.RequireRole.Uid);
             string[] weapons = ["", "装备_战士_大剑_金色", "装备_法师_法杖_金色", "装备_牧师_权杖_金色", "装备_刺客_匕首_金色", "装备_学士_典籍_金色"];
@@ -215,7 +215,7 @@ public sealed class EnglishStartupTests : ClientTestBase
 
         mSession = NewSession(new ClientOptions());
         // The role holds an orange star soul and wears four, so that every box of the tabs shows.
-        mSession.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+        mSession.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
             var state = c.StateOf(c.RequireRole.Uid);
             int courage = QX.Base.StringEx.ToInt("星魂_勇气"), wisdom = QX.Base.StringEx.ToInt("星魂_智慧");
@@ -324,7 +324,7 @@ public sealed class EnglishStartupTests : ClientTestBase
         ChooseEnglish();
 
         mSession = NewSession(new ClientOptions());
-        mSession.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+        mSession.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
             var state = c.StateOf(c.RequireRole.Uid);
             if (state.Get<QX.Game.Player.UserItemBag>("IBag") is null)

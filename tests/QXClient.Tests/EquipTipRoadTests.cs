@@ -24,7 +24,7 @@ public sealed class EquipTipRoadTests : ClientTestBase
         Assert.True(Pump(() => List is { CreatePanelShown: true }));
         Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
         // The new role gains its class's legendary weapon, three armours (qualities 2, 3 locked, 6) and the gem recipe's materials.
-        Handlers.AddPlayerCall("OnLogin", c =>
+        Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
             Weapon = StringEx.ToInt(sWeapons[c.Store.FindRole(c.RequireRole.Uid)!.Work]);
             var state = c.StateOf(c.RequireRole.Uid);

@@ -41,7 +41,7 @@ public sealed class GameEntryTests : ClientTestBase
         string sceneAtAllOk = "?";
         // The handler runs on a stand-in thread, outside this test's flow: it is handed the test's hub.
         var hub = Api;
-        Handlers.AddPlayerCall("OnAllOK", c =>
+        Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnAllOK, c =>
         {
             Interlocked.Increment(ref allOk);
             sceneAtAllOk = hub.SceneMgr?.LastFailedScene ?? "";
@@ -75,10 +75,10 @@ public sealed class GameEntryTests : ClientTestBase
     [Fact]
     public void A_load_over_for_another_role_stops_the_login_with_a_red_tip()
     {
-        Handlers.AddPlayerCall("OnLogin", c =>
+        Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
             c.Ok().Set("ErrNo", 0);
-            c.Push("AllLoadOver", m => m.Set("UID", 999999));
+            c.Push(QX.Game.Net.NetCatalogue.Push.AllLoadOver, m => m.Set("UID", 999999));
         });
         List!.UI_CreateRole();
         Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text == "登录失败，请重新登录" && t.LabelColor == new ColorRGBA(255, 0, 0))));

@@ -28,7 +28,7 @@ public sealed class HelperRoadTests : ClientTestBase
         NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.DrawSeed = 3).Frame();
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
-        mSession!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+        mSession!.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
             var state = c.StateOf(c.RequireRole.Uid);
             if (state.Get<UserItemBag>("IBag") is null)

@@ -24,7 +24,7 @@ public sealed class PetTipRoadTests : ClientTestBase
         NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.DrawSeed = 5).Frame();
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
-        mSession!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+        mSession!.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
             var state = c.StateOf(c.RequireRole.Uid);
             if (state.Get<UserPetBag>("PBag") is null)

@@ -27,7 +27,7 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
         Assert.True(Pump(() => List is { CreatePanelShown: true }));
         Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
         // The new role starts with three pieces in its bag: one of its class, one of another, one for all.
-        Handlers.AddPlayerCall("OnLogin", c =>
+        Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
             int work = c.Store.FindRole(c.RequireRole.Uid)!.Work;
             Book = StringEx.ToInt(sWeapons[work]);

@@ -24,7 +24,7 @@ public sealed class RoleInfoRoadTests : ClientTestBase
         NewSession(new ClientOptions { AcceptPrivacy = true }, so => so.DrawSeed = 3).Frame();
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView") is { CreatePanelShown: true }));
         Assert.True(Pump(() => ScreenDriver.View<SvrListView>("SvrListView")!.CreateRole.InputNick.Length > 0));
-        mSession!.StandIn!.Handlers.AddPlayerCall("OnLogin", c =>
+        mSession!.StandIn!.Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
             int work = c.Store.FindRole(c.RequireRole.Uid)!.Work;
             Weapon = StringEx.ToInt(sWeapons[work]);

@@ -30,7 +30,7 @@ public sealed class RoleLoginTests : ClientTestBase
     public void A_refused_own_server_login_is_tried_five_times_then_given_up()
     {
         int calls = 0;
-        Handlers.AddPlayerCall("OnLogin", c => { Interlocked.Increment(ref calls); c.Fail(10010); });
+        Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c => { Interlocked.Increment(ref calls); c.Fail(10010); });
         List!.UI_CreateRole();
         Assert.True(Pump(() => RedTips().Contains("登录失败，请稍候再试")));
         Assert.Equal(5, calls);
@@ -73,7 +73,7 @@ public sealed class RoleLoginTests : ClientTestBase
     public void A_refused_role_login_says_why(int errNo, string tip, bool groupScreen)
     {
         // The role's own server accepts without sending the role's data, so the client stays on this screen.
-        Handlers.AddPlayerCall("OnLogin", c => c.Ok());
+        Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c => c.Ok());
         List!.UI_CreateRole();
         Assert.True(Pump(() => List!.LoginAccepted));
         var uid = Api.MyUser!.UID;

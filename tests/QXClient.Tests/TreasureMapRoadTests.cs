@@ -22,7 +22,7 @@ public sealed class TreasureMapRoadTests : ClientTestBase
         NewSession(new ClientOptions { AcceptPrivacy = true }).Frame();
         Assert.True(Pump(() => List is { CreatePanelShown: true }));
         Assert.True(Pump(() => List!.CreateRole.InputNick.Length > 0));
-        Handlers.AddPlayerCall("OnLogin", c =>
+        Handlers.AddPlayerCall(QX.Game.Net.NetCatalogue.Session.OnLogin, c =>
         {
             var state = c.StateOf(c.RequireRole.Uid);
             if (state.Get<UserTreasureData>(DailyAwardHandlers.CodexKey) is null)

@@ -125,10 +125,10 @@ public sealed class BadInputTests : IDisposable
         Assert.Empty(second.Pushes);
 
         // Pushes outside any request reach every game connection, or the role's own.
-        Assert.Equal(2, mHost.PushToAll("OnNetTips", m => m.Set("Tips", "hi")));
+        Assert.Equal(2, mHost.PushToAll(QX.Game.Net.NetCatalogue.Push.OnNetTips, m => m.Set("Tips", "hi")));
         Assert.Equal("hi", first.PushesUntil("OnNetTips")[^1].Get<string>("Tips"));
         Assert.Equal("hi", second.PushesUntil("OnNetTips")[^1].Get<string>("Tips"));
-        Assert.True(mHost.PushToRole(uid, "OnNetTips", m => m.Set("Tips", "x")));
+        Assert.True(mHost.PushToRole(uid, QX.Game.Net.NetCatalogue.Push.OnNetTips, m => m.Set("Tips", "x")));
         Assert.Equal("x", second.PushesUntil("OnNetTips")[^1].Get<string>("Tips"));
         Assert.Empty(first.Pushes);
     }

@@ -42,7 +42,7 @@ public sealed class BattleServiceTests : IDisposable
         {
             CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0,
             DataFolder = mDir.Path, TableFolder = tabs, PasswordHashIterations = 1000,
-        }, h => h.AddPlayerCall("OnClnEnterEvent", BattleHandlers.EnterWithoutTables));
+        }, h => h.AddPlayerCall(QX.Game.Net.NetCatalogue.Event.OnClnEnterEvent, BattleHandlers.EnterWithoutTables));
     }
 
     public void Dispose()

@@ -37,8 +37,38 @@ public sealed class CatalogueTests : IDisposable
     {
         var handlers = new StandInHandlers();
         Assert.Throws<ArgumentException>(() => handlers.Add("SVR_LOGIN", "OnNoSuchRequest", c => c.Ok()));
-        Assert.Throws<ArgumentException>(() => handlers.AddPlayerCall("OnNoSuchRequest", c => c.Ok()));
+        Assert.Throws<ArgumentException>(() => handlers.AddPlayerCall(Misspelt("OnNoSuchRequest"), c => c.Ok()));
         Assert.False(handlers.Contains("SVR_LOGIN", "OnNoSuchRequest"));
+        Assert.False(handlers.Contains(StandInHandlers.PlayerGroup, "OnNoSuchRequest"));
+        // A request of another server is not taken for one of the player's own.
+        Assert.Throws<ArgumentException>(() => handlers.AddPlayerCall(NetCatalogue.Login.GetSvrGroup, c => c.Ok()));
+    }
+
+    /// <summary>An entry made outside the catalogue, as a misspelt copy of a player request would be.</summary>
+    private static NetRequest Misspelt(string name) => new()
+    {
+        Name = name, Family = NetFamily.UserSvrCall, Group = MSGCFG.SVR_USERCOUNT, Function = name,
+        Sends = NetCatalogue.Battle.OnDunOver.Sends,
+    };
+
+    public static TheoryData<string> MisspeltAtStart => new() { "by name", "as a player request", "as a request" };
+
+    [Theory]
+    [MemberData(nameof(MisspeltAtStart))]
+    public void A_misspelt_name_fails_the_start_naming_it(string how)
+    {
+        using var dir = new TempFolder();
+        var e = Assert.Throws<ArgumentException>(() => StandInHost.Start(new StandInOptions
+        {
+            CenterPort = 0, DownloadPort = 0, LoginPort = 0, HttpPort = 0,
+            DataFolder = dir.Path, TableFolder = dir.Path, PasswordHashIterations = 1000,
+        }, handlers =>
+        {
+            if (how == "by name") handlers.Add(StandInHandlers.PlayerGroup, "OnDunOvr", c => c.Ok());
+            else if (how == "as a player request") handlers.AddPlayerCall(Misspelt("OnDunOvr"), c => c.Ok());
+            else handlers.Add(Misspelt("OnDunOvr"), c => c.Ok());
+        }).Dispose());
+        Assert.Contains("OnDunOvr", e.Message, StringComparison.Ordinal);
     }
 
     public static TheoryData<string> ClientRoad => new()
@@ -61,8 +91,9 @@ public sealed class CatalogueTests : IDisposable
     [Fact]
     public void A_push_the_catalogue_lacks_is_not_sent()
     {
-        Assert.Throws<ArgumentException>(() => mHost.PushToAll("OnNoSuchPush", _ => { }));
-        Assert.Equal(0, mHost.PushToAll(NetCatalogue.Push.OnNetTips.Name, m => m.Set("Tips", "x")));
+        var e = Assert.Throws<ArgumentException>(() => mHost.PushToAll(new NetPush("OnNoSuchPush", []), _ => { }));
+        Assert.Equal("the catalogue declares no push OnNoSuchPush", e.Message);
+        Assert.Equal(0, mHost.PushToAll(NetCatalogue.Push.OnNetTips, m => m.Set("Tips", "x")));
     }
 
     [Fact]
@@ -129,7 +160,7 @@ public sealed class MemoryTransportTests : IDisposable
         Assert.Equal(overTcp.Get<int>("Count"), answer.Get<int>("Count"));
         Assert.NotNull(memory.SyncCallPS(QX.Network.ZNTCPPackageStream.HeartPackage));
 
-        Assert.Equal(2, mHost.PushToAll(NetCatalogue.Push.OnNetTips.Name, m => m.Set("Tips", "hi")));
+        Assert.Equal(2, mHost.PushToAll(NetCatalogue.Push.OnNetTips, m => m.Set("Tips", "hi")));
         Assert.True(pushes.TryTake(out var push, 5000));
         Assert.Equal("hi", push!.Get<string>("Tips"));
 
@@ -175,7 +206,7 @@ public sealed class WireCheckTests : IDisposable
             _ = call.GetText("msgid");
             _ = call.Has("UID");
             call.Ok().Set("info", 5).Set("Extra", "x");
-            call.Push(NetCatalogue.Push.OnNetTips.Name, m =>
+            call.Push(NetCatalogue.Push.OnNetTips, m =>
             {
                 m.Set("Tips", "fine");
                 m.Set("Tip", "misspelt");
@@ -216,7 +247,7 @@ public sealed class WireCheckTests : IDisposable
     {
         using var client = new TestClient(mHost.LoginPort);
         Assert.True(SpinWait.SpinUntil(() => mHost.GameConnections.Count == 1, 5000));
-        Assert.Equal(1, mHost.PushToAll(NetCatalogue.Push.OnNetTips.Name, m => m.Set("Tips", 7)));
+        Assert.Equal(1, mHost.PushToAll(NetCatalogue.Push.OnNetTips, m => m.Set("Tips", 7)));
         lock (mWire) Assert.Equal(["[wire] OnNetTips: writes \"Tips\" as int, declared Text"], mWire);
     }
 }

@@ -130,7 +130,7 @@ public sealed class LockoutTests : IDisposable
             var sw = System.Diagnostics.Stopwatch.StartNew();
             // Far more than the sockets' buffers hold: a sender that waited on them would take
             // 15 s a connection.
-            for (int i = 0; i < StandInConnection.PushQueueLength + 50; i++) host.PushToAll("OnNetTips", m => m.Set("Tips", big));
+            for (int i = 0; i < StandInConnection.PushQueueLength + 50; i++) host.PushToAll(QX.Game.Net.NetCatalogue.Push.OnNetTips, m => m.Set("Tips", big));
             Assert.True(sw.Elapsed < TimeSpan.FromSeconds(10), $"pushing took {sw.Elapsed}");
             Assert.True(SpinWait.SpinUntil(() => host.GameConnections.Count == 0, 20_000), $"{host.GameConnections.Count} still open");
             using var c = new TestClient(host.LoginPort);

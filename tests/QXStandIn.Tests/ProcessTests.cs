@@ -64,7 +64,7 @@ public sealed class ProcessTests : IDisposable
                 Assert.Equal(4, uids.Distinct().Count());
                 // Every player is on the server at once, each with its own role.
                 Assert.Equal(uids.Order(), host.GameConnections.Select(c => c.Role!.Uid).Order());
-                Assert.Equal(4, host.PushToAll("OnNetTips", m => m.Set("Tips", "全服")));
+                Assert.Equal(4, host.PushToAll(QX.Game.Net.NetCatalogue.Push.OnNetTips, m => m.Set("Tips", "全服")));
                 Assert.All(players, p => Assert.Equal("全服", p.PushesUntil("OnNetTips")[^1].Get<string>("Tips")));
             }
             finally

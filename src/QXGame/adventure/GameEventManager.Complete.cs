@@ -34,7 +34,7 @@ public sealed partial class GameEventManager
 
     void CompleteAnswer(GNetMessage msg)
     {
-        if (msg.Result() != 1) ShowRefusal(NetCatalogue.Event.OnClnCompleteEvent, msg);
+        if (msg.Result() != NetResult.Success) ShowRefusal(NetCatalogue.Event.OnClnCompleteEvent, msg);
     }
 
     public IEnumerator TryCompleteClnEvent(UserGameEventData? uged)
@@ -59,7 +59,7 @@ public sealed partial class GameEventManager
         if (uged == null || !MatchesSpecialEvent(uged)) yield break;
         yield return Net.Call(NetCatalogue.Event.OnSpecialEventSelect, msg =>
         {
-            if (msg.Result() != 1)
+            if (msg.Result() != NetResult.Success)
             {
                 ShowRefusal(NetCatalogue.Event.OnSpecialEventSelect, msg);
                 return;
@@ -75,7 +75,7 @@ public sealed partial class GameEventManager
         if (uged == null || !MatchesSpecialEvent(uged)) yield break;
         yield return Net.Call(NetCatalogue.Event.OnSpecialEventSelect, msg =>
         {
-            if (msg.Result() != 1)
+            if (msg.Result() != NetResult.Success)
             {
                 ShowRefusal(NetCatalogue.Event.OnSpecialEventSelect, msg);
                 return;
@@ -129,7 +129,7 @@ public sealed partial class GameEventManager
     {
         yield return Net.Call(NetCatalogue.Event.OnBuyEventCount, msg =>
         {
-            if (msg.Result() == 1)
+            if (msg.Result() == NetResult.Success)
             {
                 Settings?.RemoveCompleteEventID(eventid);
                 Host.SysMessage_Green(Lan.Str("数量已重置！"));
@@ -144,7 +144,7 @@ public sealed partial class GameEventManager
         string tip = "";
         yield return Net.Call(NetCatalogue.EventMgr.OnGetCurPuzzleTipInfo, msg =>
         {
-            if (msg.Result() == 1) tip = msg.Get<string>("PuzzleTip") ?? "";
+            if (msg.Result() == NetResult.Success) tip = msg.Get<string>("PuzzleTip") ?? "";
             else ShowRefusal(NetCatalogue.EventMgr.OnGetCurPuzzleTipInfo, msg);
         }, curlv);
         action?.Invoke(tip);
@@ -154,7 +154,7 @@ public sealed partial class GameEventManager
     {
         yield return Net.Call(NetCatalogue.Event.OnCheckResetTripPoints, msg =>
         {
-            if (msg.Result() != 1) ShowRefusal(NetCatalogue.Event.OnCheckResetTripPoints, msg);
+            if (msg.Result() != NetResult.Success) ShowRefusal(NetCatalogue.Event.OnCheckResetTripPoints, msg);
         });
     }
 
@@ -165,7 +165,7 @@ public sealed partial class GameEventManager
         if (uged == null) yield break;
         yield return Net.Call(NetCatalogue.Event.OnClnSweepingEvent, msg =>
         {
-            if (msg.Result() == 1)
+            if (msg.Result() == NetResult.Success)
             {
                 action?.Invoke(msg.Get<TAward>("Awards"));
                 Host.Notify(NotifyKeys.OnMainViewAutoDragLeft);

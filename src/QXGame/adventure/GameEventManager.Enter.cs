@@ -116,7 +116,7 @@ public sealed partial class GameEventManager
         bool paid = false;
         yield return Net.Call(NetCatalogue.Event.OnClnEnterEvent, msg =>
         {
-            if (msg.Result() == 1)
+            if (msg.Result() == NetResult.Success)
             {
                 if (uged.PVPTeam != null) Host.PlayBackGround("背景音乐_冒险战斗_战斗场景");
                 paid = true;

@@ -63,7 +63,7 @@ public sealed partial class GameEventManager
         GameEventPVPTeam? team = null;
         yield return Net.Call(NetCatalogue.EventMgr.OnGetPVPTeam, msg =>
         {
-            if (msg.Result() == 1) team = msg.Get<GameEventPVPTeam>("Team");
+            if (msg.Result() == NetResult.Success) team = msg.Get<GameEventPVPTeam>("Team");
         });
         mMyPVPTeamInfo.CheckSetTeam(team);
         mMyPVPTeamInfo.InitOver = true;
@@ -75,7 +75,7 @@ public sealed partial class GameEventManager
         GameEventPVPTeam? team = null;
         yield return Net.Call(NetCatalogue.Event.OnCreatePVPTeam, msg =>
         {
-            if (msg.Result() != 1)
+            if (msg.Result() != NetResult.Success)
             {
                 ShowRefusal(NetCatalogue.Event.OnCreatePVPTeam, msg);
                 return;
@@ -92,7 +92,7 @@ public sealed partial class GameEventManager
     {
         yield return Net.Call(NetCatalogue.Event.OnJoinPVPTeam, msg =>
         {
-            if (msg.Result() != 1)
+            if (msg.Result() != NetResult.Success)
             {
                 ShowRefusal(NetCatalogue.Event.OnJoinPVPTeam, msg);
                 return;
@@ -107,7 +107,7 @@ public sealed partial class GameEventManager
     {
         yield return Net.Call(NetCatalogue.Event.OnQuitPVPTeam, msg =>
         {
-            if (msg.Result() == 1)
+            if (msg.Result() == NetResult.Success)
             {
                 Host.SysMessage_Green(Lan.Str("奖池金币已收入囊中，再接再厉！"));
                 mMyPVPTeamInfo.CheckSetTeam(null);
@@ -135,7 +135,7 @@ public sealed partial class GameEventManager
         var list = new PVPTeamList();
         yield return Net.Call(NetCatalogue.EventMgr.OnSearchPVPTeam, msg =>
         {
-            if (msg.Result() == 1) list.ReadDataFromMSG(msg);
+            if (msg.Result() == NetResult.Success) list.ReadDataFromMSG(msg);
         }, ("AKind", StringEx.ToInt(awardsys)), ("UCount", usercount));
         action?.Invoke(list);
     }
@@ -145,7 +145,7 @@ public sealed partial class GameEventManager
         var list = new List<GameEventPVPTeam?>();
         yield return Net.Call(NetCatalogue.EventMgr.OnRandomPVPTeam, msg =>
         {
-            if (msg.Result() == 1) msg.Get<MemoryStreamIntDic>("DTeam")?.ToIMSList(list);
+            if (msg.Result() == NetResult.Success) msg.Get<MemoryStreamIntDic>("DTeam")?.ToIMSList(list);
         });
         list.RemoveAll(t => t == null);
         action?.Invoke(list);
@@ -162,7 +162,7 @@ public sealed partial class GameEventManager
         int isEnter = 0;
         yield return Net.Call(NetCatalogue.EventMgr.OnGetEnterPVPUser, msg =>
         {
-            if (msg.Result() == 1) isEnter = msg.Get<int>("IsEnter");
+            if (msg.Result() == NetResult.Success) isEnter = msg.Get<int>("IsEnter");
         });
         action?.Invoke(isEnter == 0);
     }
@@ -172,7 +172,7 @@ public sealed partial class GameEventManager
         if (string.IsNullOrEmpty(teamid)) yield break;
         yield return Net.Call(NetCatalogue.EventMgr.OnGetPVPFightResultInfo, msg =>
         {
-            if (msg.Result() == 1)
+            if (msg.Result() == NetResult.Success)
             {
                 var list = new List<PVPFightResultInfo?>();
                 msg.Get<MemoryStreamIntDic>("PVPFightResultInfos")?.ToIMSList(list);

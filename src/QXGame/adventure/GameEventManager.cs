@@ -112,14 +112,14 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
         Tables?.RegTabOKAction(TableDef.GAMEEVENT, OnGameEventTabOK);
         if (mS.NetManager() is { } net)
         {
-            net.RegNetMsg("OnEventInit", Net_OnEventInit);
-            net.RegNetMsg("OnOpenSpecialEvent", Net_OnOpenSpecialEvent);
-            net.RegNetMsg("OnSpecialEventOver", Net_OnSpecialEventOver);
-            net.RegNetMsg("OnPuzzleID", Net_OnPuzzleID);
-            net.RegNetMsg("OnFightTowerID", Net_OnFightTowerID);
-            net.RegNetMsg("OnCompleteTripEvent", Net_OnCompleteTripEvent);
-            net.RegNetMsg("OnUserEventCount", Net_OnUserEventCount);
-            net.RegNetMsg("OnUserCanSweepEvent", Net_OnUserCanSweepEvent);
+            net.RegNetMsg(NetCatalogue.EventPush.OnEventInit, Net_OnEventInit);
+            net.RegNetMsg(NetCatalogue.EventPush.OnOpenSpecialEvent, Net_OnOpenSpecialEvent);
+            net.RegNetMsg(NetCatalogue.EventPush.OnSpecialEventOver, Net_OnSpecialEventOver);
+            net.RegNetMsg(NetCatalogue.EventPush.OnPuzzleID, Net_OnPuzzleID);
+            net.RegNetMsg(NetCatalogue.EventPush.OnFightTowerID, Net_OnFightTowerID);
+            net.RegNetMsg(NetCatalogue.EventPush.OnCompleteTripEvent, Net_OnCompleteTripEvent);
+            net.RegNetMsg(NetCatalogue.EventPush.OnUserEventCount, Net_OnUserEventCount);
+            net.RegNetMsg(NetCatalogue.EventPush.OnUserCanSweepEvent, Net_OnUserCanSweepEvent);
         }
         float limit = ReadFloatParameter(StopAutoFightParam);
         EnterFightMaxTimer = limit < 1f ? 120f : limit;

@@ -52,6 +52,6 @@ public sealed class HubEventPlayer : IGameEventPlayer
             yield break;
         }
         if (mNet() is not { } net) yield break;
-        yield return net.Call(request, m => action?.Invoke(m.Result() == 1), key);
+        yield return net.Call(request, m => action?.Invoke(m.Result() == NetResult.Success), key);
     }
 }

@@ -20,8 +20,11 @@ public interface IDungeonHost : IDungeonNotify
     bool AutoReleaseHelperSkill { get; }
     IDungeonPresenter? Presenter { get; }
 
-    /// <summary>A user call with its key/value pairs; the answer action runs only when an answer came.</summary>
-    IEnumerator UserCall(string function, Action<GNetMessage>? answer, object?[] pairs);
+    /// <summary>
+    /// A request to the player's own server with its alternating key/value pairs (the keys the
+    /// battle has, in any order); the answer action runs only when an answer came.
+    /// </summary>
+    IEnumerator UserCall(NetRequest request, Action<GNetMessage>? answer, object?[] pairs);
 
     /// <summary>Loads a scene with a step before and after the load.</summary>
     IEnumerator LoadScene(string scene, Func<IEnumerator>? before, Func<IEnumerator>? after, GameEnterData? data);
@@ -43,7 +46,7 @@ public interface IDungeonHost : IDungeonNotify
     GameEventManager? Events { get; }
 
     /// <summary>Registers a push handler with the game connection.</summary>
-    void RegPush(string name, Func<GNetMessage, IEnumerator> handler);
+    void RegPush(NetPush push, Func<GNetMessage, IEnumerator> handler);
 
     /// <summary>Calls the action with each fighter whose scene model reports itself loaded.</summary>
     void OnActorReady(Action<DungeonActor> ready);
@@ -130,25 +133,25 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     public DungeonActor? GetMyData => mGDungeon?.GetActorByUID(mHost.UID);
 
     /// <summary>The push handlers this manager registers (start and over of the event battle).</summary>
-    public IEnumerable<(string Name, Func<GNetMessage, IEnumerator> Handler)> Pushes =>
+    public IEnumerable<(NetPush Push, Func<GNetMessage, IEnumerator> Handler)> Pushes =>
     [
-        ("OnEventDungeon", Net_OnEventDungeon),
-        ("OnDungeonOver", Net_OnDungeonOver),
-        ("OnEventPVPDungeon", Net_OnEventPVPDungeon),
-        ("OnPVPDungeonOver", Net_OnPVPDungeonOver),
-        ("OnLadderDungeon", Net_OnLadderDungeon),
-        ("OnLadderDungeonOver", Net_OnLadderDungeonOver),
-        ("OnCountryBUSIDungeon", Net_OnCountryBUSIDungeon),
-        ("OnCountryBUSIDungeonOver", Net_OnCountryBUSIDungeonOver),
-        ("OnCountryWarDungeon", Net_OnCountryWarDungeon),
-        ("OnCountryWarDungeonOver", Net_OnCountryWarDungeonOver),
-        ("OnWorldBossDungeon", Net_OnWorldBossDungeon),
-        ("OnWorldBossDungeonOver", Net_OnWorldBossDungeonOver),
+        (NetCatalogue.EventPush.OnEventDungeon, Net_OnEventDungeon),
+        (NetCatalogue.BattlePush.OnDungeonOver, Net_OnDungeonOver),
+        (NetCatalogue.EventPush.OnEventPVPDungeon, Net_OnEventPVPDungeon),
+        (NetCatalogue.BattlePush.OnPVPDungeonOver, Net_OnPVPDungeonOver),
+        (NetCatalogue.BattlePush.OnLadderDungeon, Net_OnLadderDungeon),
+        (NetCatalogue.BattlePush.OnLadderDungeonOver, Net_OnLadderDungeonOver),
+        (NetCatalogue.BattlePush.OnCountryBUSIDungeon, Net_OnCountryBUSIDungeon),
+        (NetCatalogue.BattlePush.OnCountryBUSIDungeonOver, Net_OnCountryBUSIDungeonOver),
+        (NetCatalogue.BattlePush.OnCountryWarDungeon, Net_OnCountryWarDungeon),
+        (NetCatalogue.BattlePush.OnCountryWarDungeonOver, Net_OnCountryWarDungeonOver),
+        (NetCatalogue.BattlePush.OnWorldBossDungeon, Net_OnWorldBossDungeon),
+        (NetCatalogue.BattlePush.OnWorldBossDungeonOver, Net_OnWorldBossDungeonOver),
     ];
 
     public void OnInit()
     {
-        foreach (var (name, handler) in Pushes) mHost.RegPush(name, handler);
+        foreach (var (push, handler) in Pushes) mHost.RegPush(push, handler);
         mHost.OnActorReady(a => mGDungeon?.OnCreateActorOK(a));
     }
 
@@ -348,9 +351,9 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         while (got == null && trycount >= 0)
         {
             trycount--;
-            yield return mHost.UserCall("OnGetMyFightData", m =>
+            yield return mHost.UserCall(NetCatalogue.Battle.OnGetMyFightData, m =>
             {
-                if (m.Result() != 1) return;
+                if (m.Result() != NetResult.Success) return;
                 var snap = m.Get<UserMyData>("DB");
                 if (DungeonFighterDataEx.AcceptSnapshot(snap, dun.DunKey, mHost.UID)) got = snap;
             }, ["Pet", haspet ? 1 : 0, "DunKey", dun.DunKey]);
@@ -385,7 +388,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
             bool accepted = false;
             for (int attempt = 0; attempt < 3 && !accepted; attempt++)
             {
-                yield return mHost.UserCall("OnDunOver", m => accepted = m.Result() == 1, list);
+                yield return mHost.UserCall(NetCatalogue.Battle.OnDunOver, m => accepted = m.Result() == NetResult.Success, list);
                 if (accepted) break;
                 if (!mHost.IsConnected)
                 {
@@ -566,7 +569,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         var dun = mGDungeon;
         for (int i = 0; i < 600 && dun != null && ReferenceEquals(mSummaryPending, dun); i++) yield return mHost.WaitSeconds(0.1f);
         if (dun != null && mLastOverDunKey != dun.DunKey)
-            yield return mHost.UserCall("OnDunOver", null, dun.MakeQuitParamList().ToArray());
+            yield return mHost.UserCall(NetCatalogue.Battle.OnDunOver, null, dun.MakeQuitParamList().ToArray());
         Clear();
         var (scene, view) = QuitTarget(dunId, key);
         IEnumerator After()

@@ -33,17 +33,15 @@ public partial class GlobalAPI
         public GameEventManager? Events => mApi.GameEventMgr;
         public bool IsInMatch => mApi.SceneMgr?.IsInMatch() == true;
 
-        /// <summary>The declared request of the function, its values taken from the pairs by key (absent keys are not sent).</summary>
-        public IEnumerator UserCall(string function, Action<GNetMessage>? answer, object?[] pairs)
+        /// <summary>
+        /// The request with its values taken from the pairs by key, sent in the declared key order
+        /// (absent keys are not sent). A request the catalogue does not hold is a fault of the
+        /// caller, thrown where the call is made.
+        /// </summary>
+        public IEnumerator UserCall(NetRequest request, Action<GNetMessage>? answer, object?[] pairs)
         {
+            NetCatalogue.Require(request);
             var net = mApi.NetMgr;
-            var request = NetCatalogue.Find(function);
-            if (request == null)
-            {
-                // A name the catalogue lacks is a fault of the caller: said, not swallowed.
-                WireCheck.Report($"{WireCheck.Category} {function}: no request of the catalogue has this name; nothing is sent");
-                return Empty();
-            }
             if (net == null) return Empty();
             var values = new object?[request.Sends.Count];
             for (int i = 0; i + 1 < pairs.Length; i += 2)
@@ -79,7 +77,7 @@ public partial class GlobalAPI
         public void LogError(string text) => QX.Base.TRLog.LogError(text);
         public int NewBattleSeed() => mApi.NextRandomInt(int.MaxValue);
 
-        public void RegPush(string name, Func<GNetMessage, IEnumerator> handler) => mApi.NetMgr?.RegNetMsg(name, m => handler(m));
+        public void RegPush(NetPush push, Func<GNetMessage, IEnumerator> handler) => mApi.NetMgr?.RegNetMsg(push, m => handler(m));
 
         /// <summary>
         /// Another player's snapshot from the ladder service, with the request key the server side

@@ -180,6 +180,8 @@ public partial class GlobalAPI
     /// click-effect root and "DebugView" after.</summary>
     partial void BeforeBuildManagers();
     partial void AfterBuildManagers();
+    /// <summary>Fails the build when a manager used a name the net catalogue does not declare.</summary>
+    partial void CheckCatalogue();
 
     bool BuildAll()
     {
@@ -198,6 +200,7 @@ public partial class GlobalAPI
                 step.Built?.Invoke(this, m);
             }
             AfterBuildManagers();
+            CheckCatalogue();
             AllInitOver = true;
             FwLog.Log("OnInitOver");
         }

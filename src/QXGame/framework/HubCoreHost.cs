@@ -43,7 +43,7 @@ sealed class HubCoreHost : ICoreHost
 
     public void ClearByNetBreak() => Hub?.ClearByNetBreak();
 
-    public void RegisterTableChangePush(GameTableManager tables) => Hub?.NetMgr?.RegNetMsg("OnTableChgNotify", tables.OnNetTableChgNotify);
+    public void RegisterTableChangePush(GameTableManager tables) => Hub?.NetMgr?.RegNetMsg(QX.Game.Net.NetCatalogue.Push.OnTableChgNotify, tables.OnNetTableChgNotify);
 
     public string DataFolder => GlobalAPI.CurrentSetup.DataFolder;
 

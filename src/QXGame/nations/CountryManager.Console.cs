@@ -14,6 +14,6 @@ public sealed partial class CountryManager
     IEnumerator ConsoleCall(NetRequest request, string tip) =>
         CallCountrySvr(request, ret =>
         {
-            if (ret.Get<int>("Result") == 1) mHost.SysMessage_Red(Lan.Str(tip));
+            if (ret.Get<int>("Result") == NetResult.Success) mHost.SysMessage_Red(Lan.Str(tip));
         });
 }

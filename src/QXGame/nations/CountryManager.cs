@@ -63,19 +63,19 @@ public sealed partial class CountryManager : BaseManager, IManagerInit
 
     public void OnInit()
     {
-        mHost.RegNetMsg("OnCountry", Net_OnCountry);
-        mHost.RegNetMsg("RefCountryUser", Net_RefCountryUser);
-        mHost.RegNetMsg("QuitCountry", Net_QuitCountry);
-        mHost.RegNetMsg("RefCountUser", Net_RefCountUser);
-        mHost.RegNetMsg("RefUserBusiness", Net_RefUserBusiness);
-        mHost.RegNetMsg("OnCountryBusiOver", Net_OnCountryBusiOver);
-        mHost.RegNetMsg("RefCountryWar", Net_RefCountryWar);
-        mHost.RegNetMsg("OnWarReadying", Net_OnWarReadying);
-        mHost.RegNetMsg("WarResetCount", Net_WarResetCount);
-        mHost.RegNetMsg("OnNewCountryWarFight", Net_OnNewCountryWarFight);
-        mHost.RegNetMsg("OnCountryWarFightOver", Net_OnCountryWarFightOver);
-        mHost.RegNetMsg("CWarInfo", Net_CWarInfo);
-        mHost.RegNetMsg("WarOverSendComAward", Net_WarOverSendComAward);
+        mHost.RegNetMsg(NetCatalogue.NationPush.OnCountry, Net_OnCountry);
+        mHost.RegNetMsg(NetCatalogue.NationPush.RefCountryUser, Net_RefCountryUser);
+        mHost.RegNetMsg(NetCatalogue.NationPush.QuitCountry, Net_QuitCountry);
+        mHost.RegNetMsg(NetCatalogue.NationPush.RefCountUser, Net_RefCountUser);
+        mHost.RegNetMsg(NetCatalogue.NationPush.RefUserBusiness, Net_RefUserBusiness);
+        mHost.RegNetMsg(NetCatalogue.NationPush.OnCountryBusiOver, Net_OnCountryBusiOver);
+        mHost.RegNetMsg(NetCatalogue.NationPush.RefCountryWar, Net_RefCountryWar);
+        mHost.RegNetMsg(NetCatalogue.NationPush.OnWarReadying, Net_OnWarReadying);
+        mHost.RegNetMsg(NetCatalogue.NationPush.WarResetCount, Net_WarResetCount);
+        mHost.RegNetMsg(NetCatalogue.NationPush.OnNewCountryWarFight, Net_OnNewCountryWarFight);
+        mHost.RegNetMsg(NetCatalogue.NationPush.OnCountryWarFightOver, Net_OnCountryWarFightOver);
+        mHost.RegNetMsg(NetCatalogue.NationPush.CWarInfo, Net_CWarInfo);
+        mHost.RegNetMsg(NetCatalogue.NationPush.WarOverSendComAward, Net_WarOverSendComAward);
     }
 
     /// <summary>Logout: the identity and the held records go; the boss's own record, the rank and the trade-line cache stay.</summary>

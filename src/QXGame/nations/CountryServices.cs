@@ -26,7 +26,7 @@ public interface ICountryHost
 {
     /// <summary>Sends a declared request and waits; the answer runs on the main thread when one came.</summary>
     IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values);
-    void RegNetMsg(string name, NetMessageHandler handler);
+    void RegNetMsg(NetPush push, NetMessageHandler handler);
     DateTime GetSvrTime();
     Routine? StartRoutine(IEnumerator routine);
     void StopRoutine(Routine? routine);

@@ -36,7 +36,7 @@ public partial class GlobalAPI
             yield break;
         }
 
-        public void RegNetMsg(string name, NetMessageHandler handler) => mApi.NetMgr?.RegNetMsg(name, handler);
+        public void RegNetMsg(NetPush push, NetMessageHandler handler) => mApi.NetMgr?.RegNetMsg(push, handler);
         public DateTime GetSvrTime() => mApi.GetSvrTime();
         public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
         public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);

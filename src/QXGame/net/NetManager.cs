@@ -32,6 +32,7 @@ public class NetManager : BaseManager, IManagerInit
 
     readonly NetTransportFactory mTransports;
     readonly ConcurrentDictionary<string, byte> mUndeclared = new();
+    readonly ConcurrentDictionary<string, byte> mUndeclaredPushes = new();
     volatile INetTransport? mClient;
     readonly ConcurrentQueue<ZNTCPMessage> mRecvMsg = new();
     readonly Dictionary<string, NetMessageHandler> mGNetMessage = new();
@@ -72,6 +73,9 @@ public class NetManager : BaseManager, IManagerInit
     /// player request's function); a road that ends with any here has drifted from the catalogue.
     /// </summary>
     public IReadOnlyCollection<string> UndeclaredCalls => mUndeclared.Keys.ToList();
+
+    /// <summary>Push names a handler was registered for by name that the catalogue does not declare (no server sends them).</summary>
+    public IReadOnlyCollection<string> UndeclaredPushes => mUndeclaredPushes.Keys.ToList();
     public string IP { get; private set; } = "";
     public int Port { get; private set; }
     /// <summary>Milliseconds of the last heartbeat exchange; -1 before the first has returned.</summary>
@@ -104,6 +108,7 @@ public class NetManager : BaseManager, IManagerInit
     /// </summary>
     public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
     {
+        NetCatalogue.Require(request);
         var pairs = request.Pairs(values);
         int wait = request.WaitMs;
         void Fill(GNetMessage m)
@@ -134,6 +139,7 @@ public class NetManager : BaseManager, IManagerInit
     /// <summary>Sends a declared request that expects no answer.</summary>
     public void Send(NetRequest request, params object?[] values)
     {
+        NetCatalogue.Require(request);
         var pairs = request.Pairs(values);
         switch (request.Family)
         {
@@ -410,7 +416,13 @@ public class NetManager : BaseManager, IManagerInit
 
     // ------------------------------------------------------------------ pushes and the frame
 
-    /// <summary>Registers a push handler; the first registration of a name wins; null removes the name's handler.</summary>
+    /// <summary>Registers the handler of a declared push; the first registration wins; null removes the push's handler.</summary>
+    public void RegNetMsg(NetPush push, NetMessageHandler? handler) => RegNetMsg(NetCatalogue.Require(push).Name, handler);
+
+    /// <summary>
+    /// Registers a push handler by name; the first registration of a name wins; null removes the
+    /// name's handler. A name the catalogue does not declare is noted (<see cref="UndeclaredPushes"/>).
+    /// </summary>
     public void RegNetMsg(string? function, NetMessageHandler? handler)
     {
         if (string.IsNullOrEmpty(function)) return;
@@ -419,6 +431,7 @@ public class NetManager : BaseManager, IManagerInit
             mGNetMessage.Remove(function);
             return;
         }
+        if (NetCatalogue.FindPush(function) == null) mUndeclaredPushes.TryAdd(function, 0);
         mGNetMessage.TryAdd(function, handler);
     }
 

@@ -217,7 +217,7 @@ public sealed class GameInitDownLoad : SimpleThreadCall
     {
         yield return Call(NetCatalogue.Center.OnGetSvr, m =>
         {
-            if (m.Result() != 1) return;
+            if (m.Result() != NetResult.Success) return;
             ActorAttr.UseEncryption = m.Get<int>("NoAE") != NoMaskingValue;
             action?.Invoke(m.Get<GameSvrGroupInfo>("SvrGroup"), m.Get<int>("SvrLog"), m.Get<int>("IsDebug"));
             TRLog.Log("###### 战斗数据加密已" + (ActorAttr.UseEncryption ? "开启" : "关闭") + " ######");
@@ -230,7 +230,7 @@ public sealed class GameInitDownLoad : SimpleThreadCall
         string svrTime = "";
         yield return Call(NetCatalogue.Center.OnGetSvr, m =>
         {
-            if (m.Result() != 1) return;
+            if (m.Result() != NetResult.Success) return;
             action?.Invoke(m.Get<GameSvrGroupInfo>("SvrGroup"));
             svrTime = m.Get<string>("SvrTime") ?? "";
         }, ("Kind", 1), ("SvrGroup", LoginGroup), ("Ver", codeVersion), ("DKey", StartupPrefs.GetString("ClnDebugKey")));
@@ -247,7 +247,7 @@ public sealed class GameInitDownLoad : SimpleThreadCall
         var ver = new ClnVersion { Code = ClnVersion.Error_LinkError };
         yield return Call(NetCatalogue.Center.OnClnVer, m =>
         {
-            if (m.Result() == 1 && m.Get<ClnVersion>("CVer") is { } v) ver = v;
+            if (m.Result() == NetResult.Success && m.Get<ClnVersion>("CVer") is { } v) ver = v;
         }, ("Plat", platform), ("BVer", baseVersion), ("CVer", curVersion), ("Dv", StartupPrefs.GetInt("ClnVersion_Dv")), ("Pv", StartupPrefs.GetInt("ClnVersion_Pv")));
         action?.Invoke(ver);
     }

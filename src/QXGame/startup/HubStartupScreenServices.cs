@@ -78,7 +78,7 @@ public class HubStartupScreenServices : HubScreenServices, IStartupScreenService
         {
             int result = m.Result(), errNo = m.ErrNo();
             // A refused login carries no role.
-            done(result != 1 ? new RoleAnswer(result, errNo, 0, "", "", "", 0, "", "")
+            done(result != NetResult.Success ? new RoleAnswer(result, errNo, 0, "", "", "", 0, "", "")
                 : new RoleAnswer(result, errNo, m.Get<int>("UID"), m.Get<string>("GDUKey") ?? "", m.Get<string>("GCUKey") ?? "",
                     m.Get<string>("Nick") ?? "", m.Get<int>("Work"), m.Get<string>("GroupID") ?? "", m.Get<string>("Sid") ?? ""));
         }, ("UID", uid), ("User", user), ("NetKey", netKey));
@@ -96,5 +96,5 @@ public class HubStartupScreenServices : HubScreenServices, IStartupScreenService
     public int NextRandomInt(int max) => mApi.NextRandomInt(max);
 
     public IEnumerator? OnGetNoticeInfo(int id, Action<string?> done) =>
-        mApi.NetMgr?.Call(NetCatalogue.Notice.OnGetNoticeInfo, m => done(m.Result() == 1 ? m.Get<string>("info") ?? "" : null), id);
+        mApi.NetMgr?.Call(NetCatalogue.Notice.OnGetNoticeInfo, m => done(m.Result() == NetResult.Success ? m.Get<string>("info") ?? "" : null), id);
 }

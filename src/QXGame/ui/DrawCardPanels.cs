@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 
@@ -405,7 +406,7 @@ public class DrawCardOverViewRelpacePanelUI : QXBehaviour, ITakesServices
         int result = 0, serial = mPromptSerial;
         yield return Choose(true, r => result = r);
         if (serial != mPromptSerial) yield break;
-        if (result != 1)
+        if (result != NetResult.Success)
         {
             StillAsking();
             yield break;
@@ -471,7 +472,7 @@ public class DrawCardOverViewRelpacePanelUI : QXBehaviour, ITakesServices
         int result = 0, serial = mPromptSerial;
         yield return Choose(false, r => result = r);
         if (serial != mPromptSerial) yield break;
-        if (result != 1)
+        if (result != NetResult.Success)
         {
             StillAsking();
             yield break;

@@ -82,7 +82,7 @@ public static class AccountHandlers
         {
             player.Diamond += AccountRules.AwardDiamonds(call.Services.GameTables?.Invoke());
             call.Store.SavePlayer(player);
-            call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+            call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
         }
         call.Ok();
     }

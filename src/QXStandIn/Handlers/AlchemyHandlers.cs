@@ -121,7 +121,7 @@ public sealed class AlchemyHandlers
         for (int i = 0; i < made.Count; i++) award.AwardDic!.Set(AwardResultData.START_POS_EQUIP + i, made[i]);
         equips.State.Set("EBag", equips.Bag);
         state.Set("PBag", pets);
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
+        call.Push(NetCatalogue.Push.OnUserBag, m =>
         {
             m.Set("EBag", equips.Bag);
             if (petPos.Count > 0) m.Set("PBag", pets);

@@ -33,7 +33,7 @@ public static class AppearanceHandlers
             bag.CurUse = tree;
             state.Set(key, bag);
             call.Ok();
-            call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set(key, bag));
+            call.Push(NetCatalogue.Push.OnUserBag, m => m.Set(key, bag));
         });
     }
 
@@ -71,7 +71,7 @@ public static class AppearanceHandlers
         state.Set(key, bag);
         state.Set("IBag", items);
         call.Ok();
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
+        call.Push(NetCatalogue.Push.OnUserBag, m =>
         {
             m.Set(key, bag);
             m.Set("IBag", items);

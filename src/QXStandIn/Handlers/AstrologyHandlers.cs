@@ -146,8 +146,8 @@ public sealed class AstrologyHandlers
         state.Set(StateKey, a);
         state.Set("SSBag", bag);
         call.Ok().Set("ASData", a);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("SSBag", bag));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("SSBag", bag));
     }
 
     /// <summary>Lights the fourth crystal (grade 3) for "星座_占星_提前激活消耗" diamonds (10 when below 1; short: 10010); a lit one costs nothing.</summary>
@@ -171,6 +171,6 @@ public sealed class AstrologyHandlers
         call.Store.SavePlayer(player);
         call.StateOf(player.Uid).Set(StateKey, a);
         call.Ok().Set("ASData", a);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
     }
 }

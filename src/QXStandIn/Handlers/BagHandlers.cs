@@ -27,7 +27,7 @@ public static class BagHandlers
         player.Gold = (int)Math.Min(int.MaxValue, (long)player.Gold + money);
         call.Store.SavePlayer(player);
         call.Ok().Set("Money", money);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
     }
 
     /// <summary>One piece of equipment or one star soul for its table price.</summary>
@@ -50,7 +50,7 @@ public static class BagHandlers
                 w.Bag.SetByPos(pos, null);
                 state.Set("EBag", w.Bag);
                 PayOut(call, price);
-                call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("EBag", w.Bag));
+                call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("EBag", w.Bag));
                 return;
             }
             case "SSBag":
@@ -65,7 +65,7 @@ public static class BagHandlers
                 bag.SetByPos(pos, null);
                 state.Set("SSBag", bag);
                 PayOut(call, price);
-                call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("SSBag", bag));
+                call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("SSBag", bag));
                 return;
             }
             default:
@@ -100,7 +100,7 @@ public static class BagHandlers
         });
         w.State.Set("EBag", w.Bag);
         PayOut(call, (int)Math.Min(int.MaxValue, total));
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("EBag", w.Bag));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("EBag", w.Bag));
     }
 
     // Sockets are numbered 1 to 6 on the wire, as the gem screen's socket cells are.
@@ -136,7 +136,7 @@ public static class BagHandlers
         state.Set("IBag", items);
         state.Set("EEquip", w.List);
         call.Ok();
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
+        call.Push(NetCatalogue.Push.OnUserBag, m =>
         {
             m.Set("IBag", items);
             m.Set("EEquip", w.List);
@@ -159,7 +159,7 @@ public static class BagHandlers
         state.Set("IBag", items);
         state.Set("EEquip", w.List);
         call.Ok();
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
+        call.Push(NetCatalogue.Push.OnUserBag, m =>
         {
             m.Set("IBag", items);
             m.Set("EEquip", w.List);
@@ -186,7 +186,7 @@ public static class BagHandlers
         }
         call.StateOf(player.Uid).Set("APData", uap);
         call.Ok();
-        call.Push(NetCatalogue.Push.OnAddPoint.Name, m => m.Set("APData", uap));
+        call.Push(NetCatalogue.Push.OnAddPoint, m => m.Set("APData", uap));
         RoleAttributes.PushFor(call);
     }
 

@@ -135,7 +135,7 @@ public static class BattleHandlers
             Event = ued,
         };
         call.StateOf(uid).Set(StateKey, b);
-        call.Push(NetCatalogue.EventPush.OnEventDungeon.Name, m =>
+        call.Push(NetCatalogue.EventPush.OnEventDungeon, m =>
         {
             m.Set("DunID", b.DunID);
             m.Set("EData", ued);
@@ -254,7 +254,7 @@ public static class BattleHandlers
         {
             var ladder = call.Store.InTransaction(() => LadderHandlers.Settle(call, uid, over % 10 == 3), _ => true);
             call.Ok().Set("ErrNo", 0);
-            if (ladder != null) call.Push(NetCatalogue.BattlePush.OnLadderDungeonOver.Name, m => m.Set("LDResult", ladder));
+            if (ladder != null) call.Push(NetCatalogue.BattlePush.OnLadderDungeonOver, m => m.Set("LDResult", ladder));
             return;
         }
         var awards = new AwardResultData();
@@ -264,7 +264,7 @@ public static class BattleHandlers
             var (mine, theirs, chg) = EventHandlers.SettleTeamFight(call, uid, b.DefTeamID, over % 10 == 3);
             if (over % 10 == 3 && b.Event != null) TaskHandlers.CountEvent(call, uid, b.Event, []);
             call.Ok().Set("ErrNo", 0);
-            call.Push(NetCatalogue.BattlePush.OnPVPDungeonOver.Name, m =>
+            call.Push(NetCatalogue.BattlePush.OnPVPDungeonOver, m =>
             {
                 m.Set("OverKind", over);
                 m.Set("EData", b.Event);
@@ -282,7 +282,7 @@ public static class BattleHandlers
             if (b.Event.EventFlag != 0) TripHandlers.CompleteEvent(call, uid, b.Event);
         }
         call.Ok().Set("ErrNo", 0);
-        call.Push(NetCatalogue.BattlePush.OnDungeonOver.Name, m =>
+        call.Push(NetCatalogue.BattlePush.OnDungeonOver, m =>
         {
             m.Set("OverKind", over);
             m.Set("EData", b.Event);
@@ -333,7 +333,7 @@ public static class BattleHandlers
         if (items != null) state.Set("IBag", items);
         if (equips != null) state.Set("EBag", equips);
         if (items != null || equips != null)
-            call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
+            call.Push(NetCatalogue.Push.OnUserBag, m =>
             {
                 if (items != null) m.Set("IBag", items);
                 if (equips != null) m.Set("EBag", equips);
@@ -351,9 +351,9 @@ public static class BattleHandlers
             player.Level++;
         }
         call.Store.SavePlayer(player);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
         if (awards.Exp > 0)
-            call.Push(NetCatalogue.Push.OnLvExp.Name, m => m.Set("Lv", new GameUserLv { UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
+            call.Push(NetCatalogue.Push.OnLvExp, m => m.Set("Lv", new GameUserLv { UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
         if (player.Level != levelBefore) RoleAttributes.Push(call, uid, player.Level);
     }
 

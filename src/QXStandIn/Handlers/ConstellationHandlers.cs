@@ -100,7 +100,7 @@ public static class ConstellationHandlers
         {
             player.Gold -= price;
             call.Store.SavePlayer(player);
-            call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+            call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
         }
         int pick = random.Next(total);
         var chosen = rows[^1].Key;
@@ -137,7 +137,7 @@ public static class ConstellationHandlers
         {
             FillActiveKeys(call, worn);
             call.StateOf(call.RequireRole.Uid).Set("SSEList", worn);
-            call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("SSEList", worn));
+            call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("SSEList", worn));
             RoleAttributes.PushFor(call);
         }
         call.Ok().Set("ConSkey", state.ConSkey ?? "");

@@ -24,8 +24,8 @@ public sealed class CostHandlers
 
     public void Register(StandInHandlers h)
     {
-        h.AddPlayerCall(NetCatalogue.Costs.OnComCost.Function, call => { lock (mLock) Run(call, pay: true); });
-        h.AddPlayerCall(NetCatalogue.Costs.OnJudgeCostItemEnough.Function, call => { lock (mLock) Run(call, pay: false); });
+        h.AddPlayerCall(NetCatalogue.Costs.OnComCost, call => { lock (mLock) Run(call, pay: true); });
+        h.AddPlayerCall(NetCatalogue.Costs.OnJudgeCostItemEnough, call => { lock (mLock) Run(call, pay: false); });
     }
 
     void Run(StandInCall call, bool pay)
@@ -72,7 +72,7 @@ public sealed class CostHandlers
         player.Gold -= (int)gold;
         player.Diamond -= (int)diamonds;
         call.Store.SavePlayer(player);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
         if (others.Count == 0) return;
         foreach (var v in others)
         {
@@ -82,6 +82,6 @@ public sealed class CostHandlers
             else bag.SetByPos(pos, held);
         }
         state.Set("IBag", bag);
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", bag));
     }
 }

@@ -82,7 +82,7 @@ public sealed class DailyAwardHandlers
         (gift.GiftKeyGetList ??= []).Add(key);
         call.StateOf(uid).Set(RechargeKey, gift);
         call.Ok().Set("Awards", award);
-        call.Push(NetCatalogue.Push.OnTolRec.Name, m => m.Set("RecGift", gift));
+        call.Push(NetCatalogue.Push.OnTolRec, m => m.Set("RecGift", gift));
     }
 
     public const string CodexKey = "UTD";

@@ -82,10 +82,10 @@ public sealed class EquipEnhanceHandlers
     static void Save(StandInCall call, Target t, bool itemsPaid)
     {
         call.Store.SavePlayer(t.Player);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, t.Player));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, t.Player));
         if (itemsPaid) t.Worn.State.Set("IBag", t.Items);
         t.Worn.State.Set(t.IsWorn ? "EEquip" : "EBag", t.IsWorn ? t.Worn.List : t.Worn.Bag);
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
+        call.Push(NetCatalogue.Push.OnUserBag, m =>
         {
             if (itemsPaid) m.Set("IBag", t.Items);
             if (t.IsWorn) m.Set("EEquip", t.Worn.List);

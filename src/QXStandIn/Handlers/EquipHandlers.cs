@@ -34,7 +34,7 @@ public static class EquipHandlers
         {
             State.Set("EBag", Bag);
             if (list) State.Set("EEquip", List);
-            call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
+            call.Push(NetCatalogue.Push.OnUserBag, m =>
             {
                 m.Set("EBag", Bag);
                 if (list) m.Set("EEquip", List);
@@ -148,7 +148,7 @@ public static class EquipHandlers
         }
         w.List.CurUseEquip = set;
         w.State.Set("EEquip", w.List);
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("EEquip", w.List));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("EEquip", w.List));
         call.Ok();
     }
 }

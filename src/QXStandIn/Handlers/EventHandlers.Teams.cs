@@ -161,7 +161,7 @@ public sealed partial class EventHandlers
         if (item != AwardResultData.GoldItemID && item != StringEx.ToInt("特殊物品_钻石"))
         {
             state.Set("IBag", bag);
-            call.Push("OnUserBag", m => m.Set("IBag", bag));
+            call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", bag));
         }
         PushMoney(call, player);
         return 0;
@@ -274,7 +274,7 @@ public sealed partial class EventHandlers
             {
                 bag.AddItemToBag(new BagItem(team.AwardID, share));
                 call.StateOf(uid).Set("IBag", bag);
-                call.Push("OnUserBag", m => m.Set("IBag", bag));
+                call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", bag));
             }
             call.Store.SavePlayer(player);
             PushMoney(call, player);

@@ -43,12 +43,12 @@ public sealed partial class EventHandlers
 
     public void Register(StandInHandlers h)
     {
-        h.AddPlayerCall("OnClnEnterEvent", Locked(OnClnEnterEvent));
-        h.AddPlayerCall("OnClnCompleteEvent", Locked(OnClnCompleteEvent));
-        h.AddPlayerCall("OnSpecialEventSelect", Locked(OnSpecialEventSelect));
-        h.AddPlayerCall("OnBuyEventCount", Locked(OnBuyEventCount));
-        h.AddPlayerCall("OnClnSweepingEvent", Locked(OnClnSweepingEvent));
-        h.AddPlayerCall("OnCheckResetTripPoints", Locked(call =>
+        h.AddPlayerCall(NetCatalogue.Event.OnClnEnterEvent, Locked(OnClnEnterEvent));
+        h.AddPlayerCall(NetCatalogue.Event.OnClnCompleteEvent, Locked(OnClnCompleteEvent));
+        h.AddPlayerCall(NetCatalogue.Event.OnSpecialEventSelect, Locked(OnSpecialEventSelect));
+        h.AddPlayerCall(NetCatalogue.Event.OnBuyEventCount, Locked(OnBuyEventCount));
+        h.AddPlayerCall(NetCatalogue.Event.OnClnSweepingEvent, Locked(OnClnSweepingEvent));
+        h.AddPlayerCall(NetCatalogue.Event.OnCheckResetTripPoints, Locked(call =>
         {
             if (call.Store.LoadPlayer(call.RequireRole.Uid) == null)
             {
@@ -58,9 +58,9 @@ public sealed partial class EventHandlers
             call.Ok();
             TripHandlers.ResetPointsAndPush(call);
         }));
-        h.AddPlayerCall("OnCreatePVPTeam", Locked(OnCreatePVPTeam));
-        h.AddPlayerCall("OnJoinPVPTeam", Locked(OnJoinPVPTeam));
-        h.AddPlayerCall("OnQuitPVPTeam", Locked(OnQuitPVPTeam));
+        h.AddPlayerCall(NetCatalogue.Event.OnCreatePVPTeam, Locked(OnCreatePVPTeam));
+        h.AddPlayerCall(NetCatalogue.Event.OnJoinPVPTeam, Locked(OnJoinPVPTeam));
+        h.AddPlayerCall(NetCatalogue.Event.OnQuitPVPTeam, Locked(OnQuitPVPTeam));
         const string G = MSGCFG.GAMEEVENT_MGR;
         h.Add(G, "OnGetCurPuzzleTipInfo", Locked(OnGetCurPuzzleTipInfo));
         h.Add(G, "OnGetPVPTeam", Locked(OnGetPVPTeam));
@@ -139,7 +139,7 @@ public sealed partial class EventHandlers
         if (held.Count == 0) bag.RemoveByPos(pos);
         else bag.SetByPos(pos, held);
         state.Set("IBag", bag);
-        call.Push("OnUserBag", m => m.Set("IBag", bag));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", bag));
         return true;
     }
 
@@ -166,7 +166,7 @@ public sealed partial class EventHandlers
     {
         var state = call.StateOf(uid);
         var prog = state.Get<EventProgress>(ProgressKey) ?? new EventProgress();
-        call.Push("OnEventInit", m =>
+        call.Push(NetCatalogue.EventPush.OnEventInit, m =>
         {
             m.Set("PuzzleID", prog.PuzzleID);
             m.Set("FightTowerID", prog.FightTowerID);
@@ -175,7 +175,7 @@ public sealed partial class EventHandlers
         });
     }
 
-    static void PushMoney(StandInCall call, PlayerRow p) => call.Push("OnMoney", m => PlayerHandlers.SetMoney(m, p));
+    static void PushMoney(StandInCall call, PlayerRow p) => call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, p));
 
     /// <summary>Takes a currency price from the player; the refusal number of what is missing, or 0.</summary>
     static int Charge(PlayerRow p, CurrencyType currency, int count)
@@ -290,7 +290,7 @@ public sealed partial class EventHandlers
         state.Set(CountKey, dc);
         call.Ok();
         if (!cost.Item && cost.Count > 0) PushMoney(call, player);
-        call.Push("OnUserEventCount", m => m.Set(CountKey, dc));
+        call.Push(NetCatalogue.EventPush.OnUserEventCount, m => m.Set(CountKey, dc));
         if (kind == GameEventKind.黑市商人) PutOffers(rec, call.Store.FindRole(keys.Uid)?.Work ?? 0);
         else PutOwnAwards(rec);
         StartEvent(call, keys.Uid, rec, kind, mine, theirs);
@@ -385,7 +385,7 @@ public sealed partial class EventHandlers
                 // The opposing team fights as its members' snapshots, not as the event's monsters.
                 var fought = AwardsOnly(rec);
                                 BattleHandlers.Remember(call, uid, dun, fought, dunKey, "", 0, theirs?.TeamID);
-                call.Push("OnEventPVPDungeon", m =>
+                call.Push(NetCatalogue.EventPush.OnEventPVPDungeon, m =>
                 {
                     m.Set("DunID", dun);
                     m.Set("EData", rec);
@@ -399,7 +399,7 @@ public sealed partial class EventHandlers
             default:
                 var checkKey = StandInSessions.NewKey();
                 mSpecial[uid] = (rec, checkKey);
-                call.Push("OnOpenSpecialEvent", m =>
+                call.Push(NetCatalogue.EventPush.OnOpenSpecialEvent, m =>
                 {
                     m.Set("EData", rec);
                     m.Set("CheckKey", checkKey);
@@ -442,9 +442,9 @@ public sealed partial class EventHandlers
         {
             sweep.AddSweepEventID(rec.EventID);
             state.Set(SweepKey, sweep);
-            call.Push("OnUserCanSweepEvent", m => m.Set(SweepKey, sweep));
+            call.Push(NetCatalogue.EventPush.OnUserCanSweepEvent, m => m.Set(SweepKey, sweep));
         }
-        call.Push("OnSpecialEventOver", m =>
+        call.Push(NetCatalogue.EventPush.OnSpecialEventOver, m =>
         {
             m.Set("EData", rec);
             m.Set("OverKind", overKind);
@@ -469,7 +469,7 @@ public sealed partial class EventHandlers
             prog.PuzzleID++;
             state.Set(ProgressKey, prog);
             call.Ok();
-            call.Push("OnPuzzleID", m => m.Set("PuzzleID", prog.PuzzleID));
+            call.Push(NetCatalogue.EventPush.OnPuzzleID, m => m.Set("PuzzleID", prog.PuzzleID));
         }
         else
         {
@@ -600,7 +600,7 @@ public sealed partial class EventHandlers
         state.Set(CountKey, dc);
         call.Ok();
         PushMoney(call, player);
-        call.Push("OnUserEventCount", m => m.Set(CountKey, dc));
+        call.Push(NetCatalogue.EventPush.OnUserEventCount, m => m.Set(CountKey, dc));
     }
 
     void OnClnSweepingEvent(StandInCall call)
@@ -652,7 +652,7 @@ public sealed partial class EventHandlers
         state.Set(CountKey, dc);
         call.Ok();
         if (!cost.Item && cost.Count > 0) PushMoney(call, player);
-        call.Push("OnUserEventCount", m => m.Set(CountKey, dc));
+        call.Push(NetCatalogue.EventPush.OnUserEventCount, m => m.Set(CountKey, dc));
         // Each sweep pays one roll of the event's own awards; the slots the request carries are not looked at.
         var rolled = new UserGameEventData { ChapterID = rec.ChapterID, EventID = rec.EventID, ClnIKey = rec.ClnIKey };
         PutRolledAwards(rolled, count);

@@ -37,7 +37,7 @@ public static class EventScreenHandlers
         {
             if (first != null) first(call);
             else call.Ok();
-            if (call.Answer.Get<int>("Result") == 1) fill(call);
+            if (call.Answer.Get<int>("Result") == NetResult.Success) fill(call);
         });
     }
 

@@ -44,8 +44,8 @@ public sealed class GuideAndNewsHandlers
 
     public void Register(StandInHandlers h)
     {
-        h.AddPlayerCall(NetCatalogue.Guide.OnOverGuide.Function, call => { lock (mLock) OnOverGuide(call); });
-        h.AddPlayerCall(NetCatalogue.Guide.OnTestClearGuide.Function, call => { lock (mLock) OnTestClearGuide(call); });
+        h.AddPlayerCall(NetCatalogue.Guide.OnOverGuide, call => { lock (mLock) OnOverGuide(call); });
+        h.AddPlayerCall(NetCatalogue.Guide.OnTestClearGuide, call => { lock (mLock) OnTestClearGuide(call); });
         h.Add(NetCatalogue.BroadcastNews.OnGetBroadcast, call => { lock (mLock) OnGetBroadcast(call); });
     }
 
@@ -58,14 +58,14 @@ public sealed class GuideAndNewsHandlers
         {
             var state = call.StateOf(uid);
             var guide = Load(state);
-            call.Push(NetCatalogue.GuidePush.OnGuideList.Name, m => m.Set("CloseGuide", guide.Over ?? new List<int>()));
+            call.Push(NetCatalogue.GuidePush.OnGuideList, m => m.Set("CloseGuide", guide.Over ?? new List<int>()));
             if (guide.Greeted != 0) return;
             guide.Greeted = 1;
             state.Set(GuideKey, guide);
             var info = new BroadcastInfo { BroadType = GreetingKind, UNick = nick };
             info.AddReplace("%USER%", BroadcastInfo.UserColor(nick));
             var news = Announce(new BroadcastData { PlayCount = 1, StopDate = "", BroadInfo = info, Lv = 1 }, call.Connection);
-            call.Push(NetCatalogue.BroadcastPush.OnBroadUpdate.Name, m => m.Set("data", news));
+            call.Push(NetCatalogue.BroadcastPush.OnBroadUpdate, m => m.Set("data", news));
         }
     }
 
@@ -77,7 +77,7 @@ public sealed class GuideAndNewsHandlers
             news.BroadID = mNextNewsID++;
             mNews.Add(news);
             foreach (var conn in mServices.GameConnections)
-                if (conn != except) conn.Push(NetCatalogue.BroadcastPush.OnBroadUpdate.Name, m => m.Set("data", news));
+                if (conn != except) conn.Push(NetCatalogue.BroadcastPush.OnBroadUpdate, m => m.Set("data", news));
             return news;
         }
     }

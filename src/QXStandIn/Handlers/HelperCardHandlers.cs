@@ -82,11 +82,11 @@ public sealed class HelperCardHandlers(StandInRewards rewards, Random random) : 
         done.HelperIDs.Add(id);
         state.Set(CollectedKey, done);
         call.Ok();
-        call.Push(NetCatalogue.Push.OnGetAward.Name, m =>
+        call.Push(NetCatalogue.Push.OnGetAward, m =>
         {
             m.Set("DropID", 0);
             m.Set("Awards", award);
-        });        call.Push(NetCatalogue.Push.OnCollectionList.Name, m => m.Set("HID", id));
+        });        call.Push(NetCatalogue.Push.OnCollectionList, m => m.Set("HID", id));
     }
 
     /// <summary>A card named by "Type" (1 the bag, 2 the worn list), "BPos" and "HelperID", with where it lies.</summary>
@@ -106,13 +106,13 @@ public sealed class HelperCardHandlers(StandInRewards rewards, Random random) : 
             {
                 Bag.SetByPos(Pos, Card);
                 State.Set("HBag", Bag);
-                call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("HBag", Bag));
+                call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("HBag", Bag));
             }
             else
             {
                 Worn[Pos]!.ItemData = Card;
                 State.Set("HEquip", Worn);
-                call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("HEquip", Worn));
+                call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("HEquip", Worn));
                 RoleAttributes.PushFor(call, helpers: Worn);
             }
         }
@@ -220,10 +220,10 @@ public sealed class HelperCardHandlers(StandInRewards rewards, Random random) : 
     static void Charge(StandInCall call, PlayerRow player, UserItemBag? items)
     {
         call.Store.SavePlayer(player);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
         if (items == null) return;
         call.StateOf(player.Uid).Set("IBag", items);
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", items));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", items));
     }
 
     /// <summary>The "rune" row of "RuneID"; null after the refusal 10012.</summary>

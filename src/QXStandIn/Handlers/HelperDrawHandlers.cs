@@ -189,7 +189,7 @@ public sealed class HelperDrawHandlers(StandInRewards rewards, Random random) : 
     {
         c.State.Set("HBag", c.Bag);
         c.State.Set(OffersKey, c.Offers);
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
+        call.Push(NetCatalogue.Push.OnUserBag, m =>
         {
             m.Set("HBag", c.Bag);
             if (items) m.Set("IBag", c.State.Get("IBag", () => new UserItemBag { MaxCount = 200 }));
@@ -268,7 +268,7 @@ public sealed class HelperDrawHandlers(StandInRewards rewards, Random random) : 
         at = 0;
         foreach (var (id, n) in gained) award.AwardDic!.Set(AwardResultData.START_POS_ITEM + at++, new BagItem(id, n));
         call.Ok().Set("Awards", award);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
         Collect(c, kinds, before);
         Save(call, c, true);
     }
@@ -383,7 +383,7 @@ public sealed class HelperDrawHandlers(StandInRewards rewards, Random random) : 
         if (worn)
         {
             c.State.Set("HEquip", c.Worn);
-            call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("HEquip", c.Worn));
+            call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("HEquip", c.Worn));
             RoleAttributes.PushFor(call, helpers: c.Worn);
         }
         Save(call, c, items);

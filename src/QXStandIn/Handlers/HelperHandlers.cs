@@ -68,7 +68,7 @@ public static class HelperHandlers
         c.State.Set("HBag", c.Bag);
         if (worn) c.State.Set("HEquip", c.Worn);
         if (pets) c.State.Set("PHEquip", c.Pets);
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
+        call.Push(NetCatalogue.Push.OnUserBag, m =>
         {
             m.Set("HBag", c.Bag);
             if (worn) m.Set("HEquip", c.Worn);

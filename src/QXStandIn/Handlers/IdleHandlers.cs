@@ -197,7 +197,7 @@ public sealed class IdleHandlers
         state.Set("IBag", bag);
         state.Set(HuntKey, hunt);
         call.Ok().Set("OffData", hunt);
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", bag));
     }
 
     /// <summary>

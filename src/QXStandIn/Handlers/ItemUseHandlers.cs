@@ -112,7 +112,7 @@ public sealed class ItemUseHandlers
         call.Store.SavePlayer(player);
         state.Set("IBag", bag);
         call.Ok();
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", bag));
     }
 }

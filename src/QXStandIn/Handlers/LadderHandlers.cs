@@ -140,7 +140,7 @@ public static class LadderHandlers
             return true;
         }, ok => ok);
         int power = PowerOf(call, role.Uid);
-        call.Push(NetCatalogue.LadderPush.OnLadder.Name, m =>
+        call.Push(NetCatalogue.LadderPush.OnLadder, m =>
         {
             m.Set("NKey", key);
             m.Set("MaxPower", power);
@@ -354,7 +354,7 @@ public static class LadderHandlers
             return;
         }
         call.Ok().Set("ErrNo", 0);
-        call.Push(NetCatalogue.BattlePush.OnLadderDungeon.Name, m =>
+        call.Push(NetCatalogue.BattlePush.OnLadderDungeon, m =>
         {
             m.Set("DunID", LadderRules.LadderDungeonID);
             m.Set("LData", new LadderDungeonData { ChallengeUID = uid, OpponentUID = ouid, Type = type });
@@ -471,7 +471,7 @@ public static class LadderHandlers
             return;
         }
         call.Ok().Set("ErrNo", 0).Set("Count", after!.ChallengeCount).Set("Buyount", after.BuyCount);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, paid!));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, paid!));
     }
 
     // ------------------------------------------------------------------ rank awards

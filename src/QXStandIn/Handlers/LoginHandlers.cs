@@ -284,7 +284,7 @@ public static class LoginHandlers
         {
             if (other == call.Connection || other.Role?.Uid != uid) continue;
             other.Role = null;
-            other.Push(NetCatalogue.Push.OnRoleQuit.Name, m => m.Set("Type", QuitLoggedInElsewhere));
+            other.Push(NetCatalogue.Push.OnRoleQuit, m => m.Set("Type", QuitLoggedInElsewhere));
             call.Log($"role {uid} logged in elsewhere: ended its login on connection #{other.Id}");
         }
     }

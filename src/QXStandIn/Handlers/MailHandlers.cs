@@ -77,7 +77,7 @@ public static class MailHandlers
             box.NKey = key;
             return state.Set(BoxKey, box);
         }, ok => ok);
-        call.Push(NetCatalogue.MailPush.OnEmail.Name, m => m.Set("NKey", key));
+        call.Push(NetCatalogue.MailPush.OnEmail, m => m.Set("NKey", key));
     }
 
     /// <summary>The role a mail-service call names, when its key is the one the role was given; refused otherwise.</summary>
@@ -111,19 +111,19 @@ public static class MailHandlers
         list.Add(mail);
         box.Store(list);
         state.Set(BoxKey, box);
-        PushTo(call, uid, NetCatalogue.MailPush.OnEmailUpdate.Name);
+        PushTo(call, uid, NetCatalogue.MailPush.OnEmailUpdate);
         return mail;
     }
 
-    static void PushTo(StandInCall call, int uid, string name)
+    static void PushTo(StandInCall call, int uid, NetPush push)
     {
         if (call.Connection.Role?.Uid == uid)
         {
-            call.Push(name);
+            call.Push(push);
             return;
         }
         foreach (var conn in call.Services.GameConnections)
-            if (conn.Role?.Uid == uid) conn.Push(name, _ => { });
+            if (conn.Role?.Uid == uid) conn.Push(push, _ => { });
     }
 
     public static void IsHaveNotRead(StandInCall call)
@@ -329,7 +329,7 @@ public static class MailHandlers
     static void Store(StandInCall call, PlayerState state, string key, IMemoryStreamObject bag)
     {
         state.Set(key, bag);
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set(key, bag));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set(key, bag));
     }
 
     /// <summary>The attachments: kind, row key and count of each "kind:key:count" entry.</summary>

@@ -185,9 +185,9 @@ public sealed class PetGrowthHandlers
         state.Set("IBag", items);
         state.Set("PBag", bag);
         call.Ok();
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", items));
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("PBag", bag));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", items));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("PBag", bag));
     }
 
     PetCosts Costs()
@@ -287,7 +287,7 @@ public sealed class PetGrowthHandlers
         }
         state.Set("PBag", bag);
         call.Ok().Set("Awards", award);
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("PBag", bag));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("PBag", bag));
     }
 
     static void Put(UserPetBag bag, int pos, PetItem pet)

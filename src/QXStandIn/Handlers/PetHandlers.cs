@@ -47,7 +47,7 @@ public static class PetHandlers
             }
             state.Set("PBag", bag);
             call.Ok();
-            call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("PBag", bag));
+            call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("PBag", bag));
         });
 
     static void Put(UserPetBag bag, int pos, PetItem? pet)

@@ -67,7 +67,7 @@ public static class PlayerHandlers
         var uid = role.Uid;
         var state = call.StateOf(uid);
         var (_, lastReset) = TripHandlers.ResetPoints(call, player);
-        call.Push(NetCatalogue.Push.OnUserBaseInfo.Name, m =>
+        call.Push(NetCatalogue.Push.OnUserBaseInfo, m =>
         {
             m.Set("UInfo", new GameUserFullInfo
             {
@@ -96,7 +96,7 @@ public static class PlayerHandlers
         PushBaseInfo(call, role, player, keys);
 
         // Every bag is sent as a real object with at least one slot: the client relies on them.
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
+        call.Push(NetCatalogue.Push.OnUserBag, m =>
         {
             m.Set("IBag", state.Get("IBag", () => new UserItemBag { MaxCount = 200 }));
             m.Set("EBag", state.Get("EBag", () => new UserEquipBag { MaxCount = 72 }));
@@ -114,27 +114,27 @@ public static class PlayerHandlers
         });
 
         var skills = SkillHandlers.Load(state);
-        call.Push(NetCatalogue.Push.OnUserSkill.Name, m =>
+        call.Push(NetCatalogue.Push.OnUserSkill, m =>
         {
             m.Set("Skills", skills.Skills ?? new List<int>());
             m.Set("TSkills", skills.TSkills ?? new List<int>());
             m.Set("UnLockTSkills", skills.UnLockTSkills ?? new List<int>());
         });
-        call.Push(NetCatalogue.Push.OnCollectionList.Name, m =>
+        call.Push(NetCatalogue.Push.OnCollectionList, m =>
         {
             m.Set("List", new List<int>(state.Get(HelperCardHandlers.CollectedKey, () => new HelperCardHandlers.Collected()).HelperIDs ?? []));
             m.Set("HID", 0);
         });
         var constellation = ConstellationHandlers.LoadOwn(call);
-        call.Push(NetCatalogue.Push.OnGetConstellation.Name, m => m.Set("ConSkey", constellation.ConSkey ?? ""));
-        call.Push(NetCatalogue.Push.OnLvExp.Name, m => m.Set("Lv", new GameUserLv { UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
-        call.Push(NetCatalogue.Push.OnMoney.Name, m =>
+        call.Push(NetCatalogue.Push.OnGetConstellation, m => m.Set("ConSkey", constellation.ConSkey ?? ""));
+        call.Push(NetCatalogue.Push.OnLvExp, m => m.Set("Lv", new GameUserLv { UID = uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
+        call.Push(NetCatalogue.Push.OnMoney, m =>
         {
             SetMoney(m, player);
             m.Set("LastResetDT", now);
         });
         RoleAttributes.Push(call, uid, player.Level, login: true);
-        call.Push(NetCatalogue.Push.OnPetHelperAttr.Name, m =>
+        call.Push(NetCatalogue.Push.OnPetHelperAttr, m =>
         {
             m.Set("Attr1", AttrBytes(new int[AttrCount]));
             m.Set("Attr2", AttrBytes(new int[AttrCount]));
@@ -144,7 +144,7 @@ public static class PlayerHandlers
             m.Set("Skill2", new List<int>());
         });
         foreach (var push in call.Services.LoginPushes) push(call, role);
-        call.Push(NetCatalogue.Push.AllLoadOver.Name, m => m.Set("UID", uid));
+        call.Push(NetCatalogue.Push.AllLoadOver, m => m.Set("UID", uid));
     }
 
     public static void OnUserBindAcc(StandInCall call)

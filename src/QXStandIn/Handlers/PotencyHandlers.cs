@@ -96,8 +96,8 @@ public sealed class PotencyHandlers
         state.Set("IBag", bag);
         state.Set(StateKey, data);
         call.Ok().Set("PotencyData", data);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player!));
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player!));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", bag));
     }
 
     /// <summary>

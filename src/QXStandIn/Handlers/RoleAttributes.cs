@@ -63,7 +63,7 @@ public static class RoleAttributes
     public static void Push(StandInCall call, int uid, int level, UserEquipEquipList? equip = null, UserHelperEquipList? helpers = null, bool login = false)
     {
         var a = Of(call.Services, call.StateOf(uid), level, equip, helpers);
-        call.Push(NetCatalogue.Push.OnAAttr.Name, m =>
+        call.Push(NetCatalogue.Push.OnAAttr, m =>
         {
             if (login)
             {

@@ -167,13 +167,13 @@ public static class ShopHandlers
         state.Set("Limit", logs);
         var p = player;
         var l = logs;
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, p));
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, p));
+        call.Push(NetCatalogue.Push.OnUserBag, m =>
         {
             m.Set("IBag", bag);
             if (equips != null) m.Set("EBag", equips);
         });
-        call.Push(NetCatalogue.Push.OnRefrashShopItemLimitData.Name, m => m.Set("Limit", l));
+        call.Push(NetCatalogue.Push.OnRefrashShopItemLimitData, m => m.Set("Limit", l));
         return 0;
     }
 

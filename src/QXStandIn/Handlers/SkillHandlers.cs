@@ -90,7 +90,7 @@ public static class SkillHandlers
         state.Set(StateKey, skills);
         call.Store.SavePlayer(player);
         call.Ok().Set("UnLockTSkills", skills.UnLockTSkills);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
     }
 
     static void SaveTemple(StandInCall call)

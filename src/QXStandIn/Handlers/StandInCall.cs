@@ -182,9 +182,10 @@ public sealed class StandInCall
     }
 
     /// <summary>Queues a push (a message without callback key) to go out after the answer, in order.</summary>
-    public ZNTCPMessage Push(string name, Action<ZNTCPMessage>? fill = null)
+    public ZNTCPMessage Push(NetPush push, Action<ZNTCPMessage>? fill = null)
     {
-        StandInConnection.RequireDeclaredPush(name);
+        // A push the catalogue does not hold is a fault of the stand-in, not of the client.
+        var name = NetCatalogue.Require(push).Name;
         var msg = ZNTCPMessage.Create();
         msg.InnerKV.ServerCall = name;
         fill?.Invoke(msg);

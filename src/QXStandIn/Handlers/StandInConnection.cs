@@ -216,9 +216,9 @@ public sealed class StandInConnection : IDisposable
     /// connection's writer and returns at once, so that a peer that does not read holds up no
     /// one else; a peer whose queue is full is closed. False when the connection is gone.
     /// </summary>
-    public bool Push(string name, Action<ZNTCPMessage> fill)
+    public bool Push(NetPush push, Action<ZNTCPMessage> fill)
     {
-        RequireDeclaredPush(name);
+        var name = NetCatalogue.Require(push).Name;
         if (IsClosed) return false;
         var msg = ZNTCPMessage.Create();
         msg.InnerKV.ServerCall = name;
@@ -254,12 +254,6 @@ public sealed class StandInConnection : IDisposable
         {
             Dispose();
         }
-    }
-
-    /// <summary>A push the catalogue does not declare is a fault of the stand-in, not of the client.</summary>
-    internal static void RequireDeclaredPush(string name)
-    {
-        if (NetCatalogue.FindPush(name) is null) throw new ArgumentException("the catalogue declares no push " + name);
     }
 
     internal void Log(string text) => mLog($"[{ServerName} #{Id} {Remote}] {text}");

@@ -21,8 +21,15 @@ public sealed class StandInHandlers
 
     private readonly ConcurrentDictionary<(string Group, string Function), StandInHandler> mHandlers = new();
 
-    /// <summary>Adds or replaces the handler of a declared request (every operation sharing its call name).</summary>
-    public StandInHandlers Add(NetRequest request, StandInHandler handler) => AddRoute(request.Group, request.Function, handler);
+    /// <summary>
+    /// Adds or replaces the handler of a declared request (every operation sharing its call name);
+    /// a request the catalogue does not hold is refused, naming it.
+    /// </summary>
+    public StandInHandlers Add(NetRequest request, StandInHandler handler)
+    {
+        NetCatalogue.Require(request);
+        return AddRoute(request.Group, request.Function, handler);
+    }
 
     /// <summary>Adds or replaces the handler of group@server@function (every server of the group); the catalogue must declare it.</summary>
     public StandInHandlers Add(string group, string function, StandInHandler handler)
@@ -44,7 +51,12 @@ public sealed class StandInHandlers
     }
 
     /// <summary>Adds or replaces a request to the player's own server, checked against the role's keys.</summary>
-    public StandInHandlers AddPlayerCall(string function, StandInHandler handler) => Add(PlayerGroup, function, handler);
+    public StandInHandlers AddPlayerCall(NetRequest request, StandInHandler handler)
+    {
+        NetCatalogue.Require(request);
+        if (!request.IsPlayerCall) throw new ArgumentException(request.Name + " is not a request to the player's own server");
+        return AddRoute(PlayerGroup, request.Function, handler);
+    }
 
     public bool Contains(string group, string function) => mHandlers.ContainsKey((group, function));
 

@@ -148,10 +148,10 @@ public sealed class StandInRewards
         if (exp > 0) AddExp(player, exp);
         call.Store.SavePlayer(player);
         if (bag != null) state.Set("IBag", bag);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
         if (exp > 0)
-            call.Push(NetCatalogue.Push.OnLvExp.Name, m => m.Set("Lv", new GameUserLv { UID = player.Uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
-        if (bag != null) call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
+            call.Push(NetCatalogue.Push.OnLvExp, m => m.Set("Lv", new GameUserLv { UID = player.Uid, Level = player.Level, LvExp = (int)Math.Min(int.MaxValue, player.Exp) }));
+        if (bag != null) call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", bag));
         // The level's own attributes grew: the role's vector with them.
         if (player.Level != levelBefore) RoleAttributes.Push(call, player.Uid, player.Level);
         return award;

@@ -74,8 +74,8 @@ public static class StarSoulHandlers
         call.Ok();
         call.Store.SavePlayer(player);
         s.State.Set("IBag", items);
-        call.Push(NetCatalogue.Push.OnMoney.Name, msg => PlayerHandlers.SetMoney(msg, player));
-        call.Push(NetCatalogue.Push.OnUserBag.Name, msg => msg.Set("IBag", items));
+        call.Push(NetCatalogue.Push.OnMoney, msg => PlayerHandlers.SetMoney(msg, player));
+        call.Push(NetCatalogue.Push.OnUserBag, msg => msg.Set("IBag", items));
         Save(call, s, type == 2);
     }
 
@@ -184,7 +184,7 @@ public static class StarSoulHandlers
         if (worn) ConstellationHandlers.FillActiveKeys(call, s.Worn);
         s.State.Set("SSBag", s.Bag);
         if (worn) s.State.Set("SSEList", s.Worn);
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m =>
+        call.Push(NetCatalogue.Push.OnUserBag, m =>
         {
             m.Set("SSBag", s.Bag);
             if (worn) m.Set("SSEList", s.Worn);

@@ -38,8 +38,8 @@ public sealed class TaskHandlers
 
     public void Register(StandInHandlers h)
     {
-        h.AddPlayerCall(NetCatalogue.Task.OnUpdateCurTask.Function, call => { lock (mLock) OnUpdateCurTask(call); });
-        h.AddPlayerCall(NetCatalogue.Task.OnGetTask.Function, call => { lock (mLock) OnGetTask(call); });
+        h.AddPlayerCall(NetCatalogue.Task.OnUpdateCurTask, call => { lock (mLock) OnUpdateCurTask(call); });
+        h.AddPlayerCall(NetCatalogue.Task.OnGetTask, call => { lock (mLock) OnGetTask(call); });
     }
 
     static TaskChainState Load(PlayerState state) => state.Get<TaskChainState>(StateKey) ?? new TaskChainState();
@@ -48,7 +48,7 @@ public sealed class TaskHandlers
     public static void PushLoginTasks(StandInCall call, int uid)
     {
         var chain = Load(call.StateOf(uid));
-        call.Push(NetCatalogue.TaskPush.OnInitUserTask.Name, m =>
+        call.Push(NetCatalogue.TaskPush.OnInitUserTask, m =>
         {
             m.Set("CloseTask", chain.Closed ?? new List<int>());
             m.Set("CurTask", chain.Cur ?? new GameTaskStatus());
@@ -113,7 +113,7 @@ public sealed class TaskHandlers
         if (call.Store.LoadPlayer(uid) is { } player) moved |= cur.CheckSetTarget(TaskConditionType.玩家等级, "", player.Level);
         if (!moved) return;
         state.Set(StateKey, chain);
-        call.Push(NetCatalogue.TaskPush.UpdateCurTask.Name, m => m.Set("CurTask", cur));
+        call.Push(NetCatalogue.TaskPush.UpdateCurTask, m => m.Set("CurTask", cur));
     }
 
     void Give(StandInCall call, PlayerState state, TaskChainState chain, int taskid)
@@ -122,7 +122,7 @@ public sealed class TaskHandlers
         cur.ResetTask(taskid, TaskStr(taskid, TABGameTask.Complete), QXDate.GetTickSec(call.Services.Now()));
         chain.Cur = cur;
         state.Set(StateKey, chain);
-        call.Push(NetCatalogue.TaskPush.UpdateCurTask.Name, m => m.Set("CurTask", cur));
+        call.Push(NetCatalogue.TaskPush.UpdateCurTask, m => m.Set("CurTask", cur));
     }
 
     void OnGetTask(StandInCall call)
@@ -228,10 +228,10 @@ public sealed class TaskHandlers
             }
             (chain.Closed ??= new List<int>()).Add(cur.TaskID);
             int closed = cur.TaskID;
-            call.Push(NetCatalogue.TaskPush.OnCloseTask.Name, m => m.Set("TaskID", closed));
+            call.Push(NetCatalogue.TaskPush.OnCloseTask, m => m.Set("TaskID", closed));
         }
         state.Set(StateKey, chain);
         call.Ok();
-        call.Push(NetCatalogue.TaskPush.UpdateCurTask.Name, m => m.Set("CurTask", cur));
+        call.Push(NetCatalogue.TaskPush.UpdateCurTask, m => m.Set("CurTask", cur));
     }
 }

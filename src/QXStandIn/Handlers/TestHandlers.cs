@@ -205,7 +205,7 @@ public static class TestHandlers
         }
         state.Set(key, bag);
         call.Ok();
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set(key, bag));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set(key, bag));
     }
 
     static void Level(StandInCall call)
@@ -221,7 +221,7 @@ public static class TestHandlers
         player.Exp = 0;
         call.Store.SavePlayer(player);
         call.Ok();
-        call.Push(NetCatalogue.Push.OnLvExp.Name, m => m.Set("Lv", new GameUserLv { UID = player.Uid, Level = level }));
+        call.Push(NetCatalogue.Push.OnLvExp, m => m.Set("Lv", new GameUserLv { UID = player.Uid, Level = level }));
         RoleAttributes.Push(call, player.Uid, level);
     }
 
@@ -244,7 +244,7 @@ public static class TestHandlers
         }
         call.StateOf(call.RequireRole.Uid).Set(key, empty);
         call.Ok();
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set(key, empty));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set(key, empty));
     }
 
     static void MonthCard(StandInCall call)
@@ -264,7 +264,7 @@ public static class TestHandlers
         cards.Init([card]);
         state.Set("MCards", cards);
         call.Ok();
-        call.Push(NetCatalogue.Push.OnSendMonthCardData.Name, m => m.Set("MCards", cards));
+        call.Push(NetCatalogue.Push.OnSendMonthCardData, m => m.Set("MCards", cards));
     }
 
     /// <summary>
@@ -284,7 +284,7 @@ public static class TestHandlers
         gift.TotalRec = (int)Math.Min(int.MaxValue, (long)gift.TotalRec + points);
         call.StateOf(uid).Set(DailyAwardHandlers.RechargeKey, gift);
         call.Ok();
-        call.Push(NetCatalogue.Push.OnTolRec.Name, m => m.Set("RecGift", gift));
+        call.Push(NetCatalogue.Push.OnTolRec, m => m.Set("RecGift", gift));
     }
 
     public const int MostRechargePoints = 100000;

@@ -62,6 +62,6 @@ public static class TreasureCodexKeeper
         if (added == 0) return;
         codex.CurPoints += added;
         state.Set(DailyAwardHandlers.CodexKey, codex);
-        if (push) call.Push(NetCatalogue.Push.OnRefrashTreasureData.Name, m => m.Set("UTD", codex));
+        if (push) call.Push(NetCatalogue.Push.OnRefrashTreasureData, m => m.Set("UTD", codex));
     }
 }

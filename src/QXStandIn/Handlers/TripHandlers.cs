@@ -88,7 +88,7 @@ public sealed class TripHandlers
         if (player == null) return;
         var (reset, time) = ResetPoints(call, player);
         if (!reset) return;
-        call.Push(NetCatalogue.Push.OnMoney.Name, m =>
+        call.Push(NetCatalogue.Push.OnMoney, m =>
         {
             PlayerHandlers.SetMoney(m, player);
             m.Set("LastResetDT", time);
@@ -320,8 +320,8 @@ public sealed class TripHandlers
         Save(call, trips);
         call.Ok().Set("CountryTrips", trips);
         if (award != null) call.Set("ARD", award);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
-        call.Push(NetCatalogue.Push.OnRefrashTripLimitData.Name, m => m.Set("TripLimit", limit));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnRefrashTripLimitData, m => m.Set("TripLimit", limit));
     }
 
     /// <summary>
@@ -394,11 +394,11 @@ public sealed class TripHandlers
         call.Store.SavePlayer(player);
         Save(call, trips);
         call.Ok().Set("CountryTrips", trips);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
         if (bag != null)
         {
             state.Set("IBag", bag);
-            call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
+            call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", bag));
         }
     }
 
@@ -445,8 +445,8 @@ public sealed class TripHandlers
         call.Store.SavePlayer(player);
         Save(call, trips);
         call.Ok();
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
-        call.Push(NetCatalogue.EventPush.OnCompleteTripEvent.Name, m => m.Set("CountryTrips", trips));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.EventPush.OnCompleteTripEvent, m => m.Set("CountryTrips", trips));
     }
 
     /// <summary>Draws every open event of the trip anew from its row's pool (no trip with open events: 10010; a pool without events: 10011).</summary>
@@ -493,7 +493,7 @@ public sealed class TripHandlers
             int cost = TripRules.ChallengeCost(Param(call, TripRules.ChallengeCostParam));
             if (player.TripPoints < cost) return ErrEnterPoints;
             player.TripPoints -= cost;
-            call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+            call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
         }
         ev.EnterNum++;
         state.Set(StateKey, trips);
@@ -516,6 +516,6 @@ public sealed class TripHandlers
         ev.CompleteFlag = 1;
         if (Events(cur).Count() == 3 && Events(cur).All(e => e.CompleteFlag != 0)) cur.State = CurCountryTrip.WaitsRescue;
         state.Set(StateKey, trips);
-        call.Push(NetCatalogue.EventPush.OnCompleteTripEvent.Name, m => m.Set("CountryTrips", trips));
+        call.Push(NetCatalogue.EventPush.OnCompleteTripEvent, m => m.Set("CountryTrips", trips));
     }
 }

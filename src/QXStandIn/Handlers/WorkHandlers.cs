@@ -52,7 +52,7 @@ public sealed class WorkHandlers
         call.Store.SavePlayer(player);
         call.Store.SetWork(role.Uid, work);
         call.Ok();
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
         PlayerHandlers.PushBaseInfo(call, role with { Work = work }, player, keys);
     }
 }

@@ -172,7 +172,7 @@ public sealed partial class NationService
             RandomInt = RandomKey(),
         };
         call.Ok();
-        call.Push(NetCatalogue.BattlePush.OnWorldBossDungeon.Name, m =>
+        call.Push(NetCatalogue.BattlePush.OnWorldBossDungeon, m =>
         {
             m.Set("DunID", b.DunID);
             m.Set("WBDD", wbdd);
@@ -232,7 +232,7 @@ public sealed partial class NationService
         int place = Enumerable.Range(0, rank.Uids.Count).OrderByDescending(i => rank.Damages[i]).ThenBy(i => rank.Uids[i]).ToList()
             .FindIndex(i => rank.Uids[i] == uid) + 1;
         call.Ok().Set("ErrNo", 0);
-        call.Push(NetCatalogue.BattlePush.OnWorldBossDungeonOver.Name, m =>
+        call.Push(NetCatalogue.BattlePush.OnWorldBossDungeonOver, m =>
         {
             m.Set("Rank", place);
             m.Set("Damage", dmg);

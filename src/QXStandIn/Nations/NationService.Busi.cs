@@ -218,8 +218,8 @@ public sealed partial class NationService
         u.CurCost += b.BusiLv;
         SaveMember(call, u);
         call.Ok();
-        call.Push(NetCatalogue.NationPush.RefUserBusiness.Name, m => m.Set("Data", b));
-        call.Push(NetCatalogue.NationPush.OnCountryBusiOver.Name, m =>
+        call.Push(NetCatalogue.NationPush.RefUserBusiness, m => m.Set("Data", b));
+        call.Push(NetCatalogue.NationPush.OnCountryBusiOver, m =>
         {
             m.Set("Awards", awards);
             m.Set("BeAtkCount", b.BeAtkCount);
@@ -275,10 +275,10 @@ public sealed partial class NationService
         if (inBag)
         {
             state.Set("IBag", bag);
-            call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
+            call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", bag));
         }
-        else call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
-        call.Push(NetCatalogue.NationPush.RefUserBusiness.Name, m => m.Set("Data", b));
+        else call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.NationPush.RefUserBusiness, m => m.Set("Data", b));
     }
 
     bool PayDiamonds(StandInCall call, int uid)
@@ -296,7 +296,7 @@ public sealed partial class NationService
         }
         player.Diamond -= price;
         call.Store.SavePlayer(player);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
         return true;
     }
 
@@ -314,7 +314,7 @@ public sealed partial class NationService
         counts.BusiCount = 0;
         SaveCounts(call, counts);
         call.Ok();
-        call.Push(NetCatalogue.NationPush.RefCountUser.Name, m => m.Set("Data", counts));
+        call.Push(NetCatalogue.NationPush.RefCountUser, m => m.Set("Data", counts));
     }
 
     /// <summary>
@@ -410,8 +410,8 @@ public sealed partial class NationService
             ownerState.Set(BusiKey, b);
         }
         call.Ok();
-        call.Push(NetCatalogue.NationPush.RefCountUser.Name, m => m.Set("Data", counts));
-        if (won) PushTo(call, enemy, NetCatalogue.NationPush.RefUserBusiness.Name, m => m.Set("Data", b));
+        call.Push(NetCatalogue.NationPush.RefCountUser, m => m.Set("Data", counts));
+        if (won) PushTo(call, enemy, NetCatalogue.NationPush.RefUserBusiness, m => m.Set("Data", b));
         call.Log($"plunder of {enemy} by {uid}: {(won ? "won" : "lost")} ({atk} against {def})");
     }
 }

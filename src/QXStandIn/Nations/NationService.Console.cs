@@ -38,8 +38,8 @@ public sealed partial class NationService
             state.Set(BusiKey, null);
             state.Set(WarUserKey, null);
             state.Set(WarAwardKey, null);
-            PushTo(call, who, NetCatalogue.NationPush.RefCountryUser.Name, m => m.Set("Data", u));
-            if (was) PushTo(call, who, NetCatalogue.NationPush.QuitCountry.Name, m => m.Set("Type", 1));
+            PushTo(call, who, NetCatalogue.NationPush.RefCountryUser, m => m.Set("Data", u));
+            if (was) PushTo(call, who, NetCatalogue.NationPush.QuitCountry, m => m.Set("Type", 1));
         }
         SetShared(call.Store, WarShared, null);
         call.Ok();
@@ -92,7 +92,7 @@ public sealed partial class NationService
         foreach (var (id, count) in items)
             if (!bag.AddItemToBag(new BagItem(id, count))) return false;
         state.Set("IBag", bag);
-        PushTo(call, uid, NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
+        PushTo(call, uid, NetCatalogue.Push.OnUserBag, m => m.Set("IBag", bag));
         return true;
     }
 
@@ -108,7 +108,7 @@ public sealed partial class NationService
             foreach (var m in CountryRankRules.Elect(nation.ToList(), need, places))
             {
                 SaveMember(call, m);
-                PushTo(call, m.UID, NetCatalogue.NationPush.RefCountryUser.Name, p => p.Set("Data", m));
+                PushTo(call, m.UID, NetCatalogue.NationPush.RefCountryUser, p => p.Set("Data", m));
             }
         call.Ok();
     }

@@ -189,7 +189,7 @@ public sealed partial class NationService
             int rank = signUps.Where(s => s.Entry.CountryID == entry.CountryID).OrderByDescending(s => s.Entry.Score).ThenBy(s => s.Uid)
                 .ToList().FindIndex(s => s.Uid == uid) + 1;
             call.StateOf(uid).Set(WarAwardKey, new CountryWarAward { State = 0, Score = entry.Score, Rank = rank, Win = win });
-            PushTo(call, uid, NetCatalogue.NationPush.WarOverSendComAward.Name, _ => { });
+            PushTo(call, uid, NetCatalogue.NationPush.WarOverSendComAward, _ => { });
         }
     }
 
@@ -279,8 +279,8 @@ public sealed partial class NationService
         }
         call.Store.SavePlayer(player);
         state.Set("IBag", bag);
-        call.Push(NetCatalogue.Push.OnMoney.Name, m => PlayerHandlers.SetMoney(m, player));
-        call.Push(NetCatalogue.Push.OnUserBag.Name, m => m.Set("IBag", bag));
+        call.Push(NetCatalogue.Push.OnMoney, m => PlayerHandlers.SetMoney(m, player));
+        call.Push(NetCatalogue.Push.OnUserBag, m => m.Set("IBag", bag));
         return true;
     }
 
@@ -456,7 +456,7 @@ public sealed partial class NationService
         u.CurCost += award.Score;
         SaveMember(call, u);
         call.Ok();
-        call.Push(NetCatalogue.NationPush.RefCountryUser.Name, m => m.Set("Data", u));
+        call.Push(NetCatalogue.NationPush.RefCountryUser, m => m.Set("Data", u));
     }
 
     void OnGetWarCentCount(StandInCall call, int uid)
@@ -493,7 +493,7 @@ public sealed partial class NationService
         call.Ok();
         foreach (var (side, other) in new[] { (war.CountryA, war.CountryB), (war.CountryB, war.CountryA) })
             foreach (var m in MembersOf(call, side))
-                PushTo(call, m.UID, NetCatalogue.NationPush.OnWarReadying.Name, p =>
+                PushTo(call, m.UID, NetCatalogue.NationPush.OnWarReadying, p =>
                 {
                     p.Set("E", other);
                     p.Set("T", st);
@@ -531,7 +531,7 @@ public sealed partial class NationService
         {
             entry.AtkCount = 0;
             call.StateOf(who).Set(WarUserKey, entry);
-            PushTo(call, who, NetCatalogue.NationPush.WarResetCount.Name, _ => { });
+            PushTo(call, who, NetCatalogue.NationPush.WarResetCount, _ => { });
         }
         call.Ok();
     }
@@ -616,7 +616,7 @@ public sealed partial class NationService
         NoteResult(call, war, uid, new CountryWarFightResultInfo { WinUID = won ? uid : enemy, DefUID = enemy, ScoreA = gainA, ScoreB = gainB, ONick = enemySummary.Nick });
         NoteResult(call, war, enemy, new CountryWarFightResultInfo { WinUID = won ? uid : enemy, DefUID = enemy, ScoreA = gainA, ScoreB = gainB, ONick = Member(call, uid).Nick });
         call.Ok();
-        call.Push(NetCatalogue.BattlePush.OnCountryWarDungeonOver.Name, m =>
+        call.Push(NetCatalogue.BattlePush.OnCountryWarDungeonOver, m =>
         {
             m.Set("OverKind", won ? 3 : 1);
             m.Set("Er", 0);
@@ -624,16 +624,16 @@ public sealed partial class NationService
             m.Set("ScoreB", gainB);
             m.Set("AtkUser", enemySummary);
         });
-        call.Push(NetCatalogue.NationPush.RefCountryWar.Name, m => m.Set("Data", me));
-        call.Push(NetCatalogue.NationPush.CWarInfo.Name, m =>
+        call.Push(NetCatalogue.NationPush.RefCountryWar, m => m.Set("Data", me));
+        call.Push(NetCatalogue.NationPush.CWarInfo, m =>
         {
             m.Set("Score", me.Score);
             m.Set("WarHP", morale.HP);
             m.Set("MaxWarHP", Morale(me.JoinLv));
             m.Set("HPCD", morale.Recovery);
         });
-        PushTo(call, enemy, NetCatalogue.NationPush.RefCountryWar.Name, m => m.Set("Data", def));
+        PushTo(call, enemy, NetCatalogue.NationPush.RefCountryWar, m => m.Set("Data", def));
         // The defender's overlay rewrites its score only from this push.
-        PushTo(call, enemy, NetCatalogue.NationPush.CWarInfo.Name, m => m.Set("Score", def.Score));
+        PushTo(call, enemy, NetCatalogue.NationPush.CWarInfo, m => m.Set("Score", def.Score));
     }
 }

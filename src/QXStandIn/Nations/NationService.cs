@@ -96,7 +96,7 @@ public sealed partial class NationService
         call.Connection.Items[NKeyItem] = key;
         var boss = LoadBoss(call.Store);
         var nick = boss is { Status: WorldBossData.STATUS_ALIVE } ? Tables.GetTableString(TableDef.NPC, boss.NPCID, TABNPC.ShowName) : "";
-        call.Push(NetCatalogue.NationPush.OnCountry.Name, m =>
+        call.Push(NetCatalogue.NationPush.OnCountry, m =>
         {
             m.Set("NKey", key);
             m.Set("BossNick", nick);
@@ -201,15 +201,15 @@ public sealed partial class NationService
     }
 
     /// <summary>Pushes to every game connection of a role but the request's own, which gets its pushes after the answer.</summary>
-    static void PushTo(StandInCall call, int uid, string name, Action<ZNTCPMessage> fill)
+    static void PushTo(StandInCall call, int uid, NetPush push, Action<ZNTCPMessage> fill)
     {
         if (call.Connection.Role?.Uid == uid)
         {
-            call.Push(name, fill);
+            call.Push(push, fill);
             return;
         }
         foreach (var conn in call.Services.GameConnections)
-            if (conn.Role?.Uid == uid) conn.Push(name, fill);
+            if (conn.Role?.Uid == uid) conn.Push(push, fill);
     }
 
     // ------------------------------------------------------------------ membership
@@ -276,7 +276,7 @@ public sealed partial class NationService
         u.CurCost = 0;
         SaveMember(call, u);
         call.Ok();
-        call.Push(NetCatalogue.NationPush.RefCountryUser.Name, m => m.Set("Data", u));
+        call.Push(NetCatalogue.NationPush.RefCountryUser, m => m.Set("Data", u));
     }
 
     void OutCountry(StandInCall call, int uid)
@@ -301,8 +301,8 @@ public sealed partial class NationService
         }
         state.Set(WarUserKey, null);
         call.Ok();
-        call.Push(NetCatalogue.NationPush.RefCountryUser.Name, m => m.Set("Data", u));
-        call.Push(NetCatalogue.NationPush.QuitCountry.Name, m => m.Set("Type", 1));
+        call.Push(NetCatalogue.NationPush.RefCountryUser, m => m.Set("Data", u));
+        call.Push(NetCatalogue.NationPush.QuitCountry, m => m.Set("Type", 1));
     }
 
     void GetCountryPlayer(StandInCall call, int uid)

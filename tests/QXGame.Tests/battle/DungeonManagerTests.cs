@@ -47,12 +47,12 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     public GameEventManager? Events => null;
     public bool IsInMatch => InMatch;
 
-    public IEnumerator UserCall(string function, Action<GNetMessage>? answer, object?[] pairs)
+    public IEnumerator UserCall(NetRequest request, Action<GNetMessage>? answer, object?[] pairs)
     {
-        // A server has no handler for a name the catalogue lacks: a misspelt call fails where it is made.
-        if (!NetCatalogue.HasRoute(MSGCFG.SVR_USERCOUNT, function)) throw new Xunit.Sdk.XunitException("no handler for " + function);
-        Calls.Add((function, pairs));
-        var m = Answer(function, pairs);
+        // A server has no handler for a request the catalogue lacks: such a call fails where it is made.
+        NetCatalogue.Require(request);
+        Calls.Add((request.Name, pairs));
+        var m = Answer(request.Name, pairs);
         if (m != null) answer?.Invoke(m);
         yield break;
     }
@@ -108,7 +108,7 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     public void StartRoutine(IEnumerator routine) => Started.Add(routine);
     public void LogError(string text) => Errors.Add(text);
     public int NewBattleSeed() => 5;
-    public void RegPush(string name, Func<GNetMessage, IEnumerator> handler) { }
+    public void RegPush(NetPush push, Func<GNetMessage, IEnumerator> handler) { }
     public void OnActorReady(Action<DungeonActor> ready) { }
     public Func<int, GNetMessage?> Snapshots = _ => null;
 

@@ -73,7 +73,7 @@ public sealed class FakeCountryHost : ICountryHost
         if (Answers.TryGetValue(request.Function, out var script) && script(body) is { } ret) answer?.Invoke(ret);
     }
 
-    public void RegNetMsg(string name, NetMessageHandler handler) => Pushes.TryAdd(name, handler);
+    public void RegNetMsg(NetPush push, NetMessageHandler handler) => Pushes.TryAdd(NetCatalogue.Require(push).Name, handler);
     public DateTime GetSvrTime() => Now;
 
     public Routine? StartRoutine(IEnumerator routine)

@@ -35,7 +35,7 @@ public class CountryManagerTests
     {
         Assert.Equal(CountryManager.PushNames, H.Pushes.Keys);
         var first = H.Pushes["OnCountry"];
-        H.RegNetMsg("OnCountry", _ => null!);
+        H.RegNetMsg(NetCatalogue.NationPush.OnCountry, _ => null!);
         Assert.Same(first, H.Pushes["OnCountry"]);
     }
 

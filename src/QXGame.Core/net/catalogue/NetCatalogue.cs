@@ -31,6 +31,14 @@ public static partial class NetCatalogue
     /// <summary>The request of an operation name; null when the catalogue lacks it.</summary>
     public static NetRequest? Find(string name) => sIndex.Value.Names.GetValueOrDefault(name);
 
+    /// <summary>The request itself when it is the catalogue's own entry of its name; otherwise a fault of the caller, thrown naming it.</summary>
+    public static NetRequest Require(NetRequest request) => ReferenceEquals(Find(request.Name), request)
+        ? request : throw new ArgumentException("the catalogue declares no request " + request.Name);
+
+    /// <summary>The push itself when it is the catalogue's own entry of its name; otherwise a fault of the caller, thrown naming it.</summary>
+    public static NetPush Require(NetPush push) => ReferenceEquals(FindPush(push.Name), push)
+        ? push : throw new ArgumentException("the catalogue declares no push " + push.Name);
+
     /// <summary>
     /// The route of a call as the wire carries it: group and function, the function of a player
     /// request being its "__CellFunc".

@@ -53,7 +53,7 @@ public class HubEventScreenServices : IEventScreenServices
         }
         var net = mApi.NetMgr;
         if (net == null) yield break;
-        yield return net.Call(NetCatalogue.Costs.OnComCost, m => done(m.Result() == 1), costGroupKey);
+        yield return net.Call(NetCatalogue.Costs.OnComCost, m => done(m.Result() == NetResult.Success), costGroupKey);
     }
 
     public int CurEventPuzzleID => Events?.CurEventPuzzleID ?? 0;

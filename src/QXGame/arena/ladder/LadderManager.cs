@@ -126,7 +126,7 @@ public sealed class LadderManager : BaseManager, IManagerInit
         }
         yield return CallLadderSvr(NetCatalogue.Ladder.OnLadderData, m =>
         {
-            if (m.Result() == 1)
+            if (m.Result() == NetResult.Success)
             {
                 mLadderUserData = m.Get<LadderUserData>("LData");
                 mLastGetLadderDataTime = t;
@@ -156,7 +156,7 @@ public sealed class LadderManager : BaseManager, IManagerInit
         }
         yield return CallLadderSvr(NetCatalogue.Ladder.GetRankList, m =>
         {
-            if (m.Result() != 1) return;
+            if (m.Result() != NetResult.Success) return;
             list ??= new List<LadderRankData?>();
             if (m.Get<byte[]>("List") == null) list.Clear();
             else Refill(ref list, m);
@@ -198,7 +198,7 @@ public sealed class LadderManager : BaseManager, IManagerInit
         bool refresh = request == NetCatalogue.Ladder.RefOpponentList;
         yield return CallLadderSvr(request, m =>
         {
-            if (m.Result() == 1)
+            if (m.Result() == NetResult.Success)
             {
                 Refill(ref mOpponentList, m);
                 RefreshOpponentCDSec = m.Get<int>("GetCD");
@@ -229,7 +229,7 @@ public sealed class LadderManager : BaseManager, IManagerInit
         }
         yield return CallLadderSvr(NetCatalogue.Ladder.GetRecordList, m =>
         {
-            if (m.Result() == 1) Refill(ref mRecordList, m);
+            if (m.Result() == NetResult.Success) Refill(ref mRecordList, m);
         });
         mRecordList ??= new List<LadderRecordData?>();
         action(mRecordList);
@@ -240,7 +240,7 @@ public sealed class LadderManager : BaseManager, IManagerInit
     public IEnumerator OnIfHasRankAward(Action<int, List<DropResult>>? action) =>
         CallLadderSvr(NetCatalogue.Ladder.OnIfHasRankAward, m =>
         {
-            if (m.Result() == 1) action?.Invoke(m.Get<int>("Rank"), DropResult.BytesToList(m.Get<byte[]>("Datas")));
+            if (m.Result() == NetResult.Success) action?.Invoke(m.Get<int>("Rank"), DropResult.BytesToList(m.Get<byte[]>("Datas")));
         });
 
     /// <summary>Enters a challenge (type 1, revenge key 0) or a revenge (type 2 with the record's key); the server starts the fight.</summary>
@@ -274,7 +274,7 @@ public sealed class LadderManager : BaseManager, IManagerInit
     public IEnumerator OnLoadLadderFightData(int ouid, int ilKey, Action<GNetMessage>? action) =>
         CallLadderSvr(NetCatalogue.LadderSnapshot.OnLFData, m =>
         {
-            if (m.Result() == 1) action?.Invoke(m);
+            if (m.Result() == NetResult.Success) action?.Invoke(m);
             else mHost.SysMessage_Red(mHost.Tr("无法获取对手数据:") + m.ErrNo());
         }, ("OUID", ouid), ("ILKey", ilKey));
 
@@ -282,14 +282,14 @@ public sealed class LadderManager : BaseManager, IManagerInit
     public IEnumerator OnLoadPlayerByPower(int lowest, int highest, List<int> exclude, int ilKey, Action<GNetMessage>? action) =>
         CallLadderSvr(NetCatalogue.LadderSnapshot.OnPowerPlayerData, m =>
         {
-            if (m.Result() == 1) action?.Invoke(m);
+            if (m.Result() == NetResult.Success) action?.Invoke(m);
         }, ("PowerRange", new List<int> { lowest, highest }), ("Exclude", exclude), ("ILKey", ilKey));
 
     /// <summary>Another player's look; a refusal writes only a log line and hands nothing on.</summary>
     public IEnumerator OnMMOUserInfo(int ouid, int ilKey, Action<GNetMessage>? action) =>
         CallLadderSvr(NetCatalogue.LadderWorld.OnMMOUser, m =>
         {
-            if (m.Result() == 1) action?.Invoke(m);
+            if (m.Result() == NetResult.Success) action?.Invoke(m);
             else TRLog.Log("获取其他用户信息失败：" + ouid);
         }, ("OUID", ouid), ("ILKey", ilKey));
 

@@ -65,7 +65,7 @@ public sealed class EmailManager : BaseManager, IManagerInit
         List<EmailData>? page = null;
         yield return CallEmailSvr(NetCatalogue.Mail.GetEmailList, m =>
         {
-            if (m.Result() == 1 && m.Get<EmailList>("list") is { } list) page = list.Records();
+            if (m.Result() == NetResult.Success && m.Get<EmailList>("list") is { } list) page = list.Records();
         }, ("sysid", after?.SysID ?? 0), ("emailid", after?.EmailID ?? 0));
         action(page);
     }
@@ -76,7 +76,7 @@ public sealed class EmailManager : BaseManager, IManagerInit
         if (!string.IsNullOrEmpty(mail.Info)) yield break;
         yield return CallEmailSvr(NetCatalogue.Mail.GetEmailInfo, m =>
         {
-            if (m.Result() != 1) return;
+            if (m.Result() != NetResult.Success) return;
             mail.IsRead = 1;
             mail.Info = m.Get<string>("info");
             if (mail.EmailID == 0) mail.EmailID = m.Get<int>("emailid");
@@ -116,7 +116,7 @@ public sealed class EmailManager : BaseManager, IManagerInit
         mEmailNetUID = mHost.UserUID;
         yield return CallEmailSvr(NetCatalogue.Mail.IsHaveNotRead, m =>
         {
-            if (m.Result() == 1) mHasNotRead = m.Get<int>("Has") == 1;
+            if (m.Result() == NetResult.Success) mHasNotRead = m.Get<int>("Has") == 1;
             else TRLog.LogError("获取 Email 未读状态错误");
         });
         if (mHasNotRead) mHost.HasNewEmail();

@@ -182,7 +182,7 @@ public class EmailViewPanelUI : QXBehaviour
         view.Unlock();
         if (answer == null) yield break;
         int result = answer.Result();
-        if (result == 1)
+        if (result == NetResult.Success)
         {
             foreach (var (mail, sys) in EmailRules.ParseAbortIds(answer.Get<string>("abortid")))
                 if (mEmailList.FirstOrDefault(m => m.IsThis(sys, mail)) is { } shown)
@@ -207,7 +207,7 @@ public class EmailViewPanelUI : QXBehaviour
         int before = mEmailObj.Count;
         yield return svc.CallEmailSvr(NetCatalogue.Mail.OnDeleteEmail, m =>
         {
-            if (m.Result() != 1) return;
+            if (m.Result() != NetResult.Success) return;
             foreach (var (mail, sys) in EmailRules.ParseAbortIds(m.Get<string>("abortid")))
             {
                 if (mEmailList.FirstOrDefault(e => e.IsThis(sys, mail)) is not { } shown) continue;
@@ -396,7 +396,7 @@ public class EmailViewInfoPanelUI : QXBehaviour
         yield return svc.UserCall(NetCatalogue.Mail.OnGetItemFromEmail, m => answer = m, ("sysid", mail.SysID), ("emailid", mail.EmailID));
         view.Unlock();
         if (answer == null) yield break;
-        if (answer.Result() != 1)
+        if (answer.Result() != NetResult.Success)
         {
             svc.SysMessage_Red(svc.Tr("领取失败"));
             yield break;

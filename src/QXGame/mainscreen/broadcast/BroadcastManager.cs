@@ -46,7 +46,7 @@ public sealed class BroadcastManager : IManagerInit
 
     public void OnInit()
     {
-        mS.NetManager()?.RegNetMsg("OnBroadUpdate", Net_OnBroadUpdate);
+        mS.NetManager()?.RegNetMsg(NetCatalogue.BroadcastPush.OnBroadUpdate, Net_OnBroadUpdate);
         var run = mS.RunInBackground ?? (a => AsyncCall.Ins.Call(a));
         var path = mS.TemplatePath();
         run(() => LoadTemplates(path));
@@ -83,7 +83,7 @@ public sealed class BroadcastManager : IManagerInit
     {
         yield return mS.Net.Call(NetCatalogue.BroadcastNews.OnGetBroadcast, msg =>
         {
-            if (msg.Result() != 1 || msg.Get<BroadcastList>("broad") is not { } list) return;
+            if (msg.Result() != NetResult.Success || msg.Get<BroadcastList>("broad") is not { } list) return;
             for (int i = 0; i < list.Count; i++)
             {
                 if (list.BroadcastDic?.Get<BroadcastData>(i) is not { } d) continue;

@@ -80,7 +80,7 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
     public void OnInit()
     {
         mS.Tables()?.RegTabOKAction(TableDef.NOVICEGUIDE, OnGuideTableOK);
-        mS.NetManager()?.RegNetMsg("OnGuideList", Net_OnGuideList);
+        mS.NetManager()?.RegNetMsg(NetCatalogue.GuidePush.OnGuideList, Net_OnGuideList);
     }
 
     public override void OnClear()
@@ -228,7 +228,7 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
         if (ikey == LadderGuide) Host.Notify(NotifyKeys.OnCountryChangeCenterPos);
         yield return mS.Net.Call(NetCatalogue.Guide.OnOverGuide, msg =>
         {
-            if (msg.Result() != 1) Host.SysMessage_Red(Lan.Str("保存新手引导错误:") + msg.ErrNo());
+            if (msg.Result() != NetResult.Success) Host.SysMessage_Red(Lan.Str("保存新手引导错误:") + msg.ErrNo());
         }, ikey);
     }
 
@@ -240,7 +240,7 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
         ClearTriggerCompleteState();
         yield return mS.Net.Call(NetCatalogue.Guide.OnTestClearGuide, msg =>
         {
-            if (msg.Result() == 1) Host.SysMessage_Green(Lan.Str("清空新手引导"));
+            if (msg.Result() == NetResult.Success) Host.SysMessage_Green(Lan.Str("清空新手引导"));
         }, 1);
     }
 

@@ -57,9 +57,9 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
     {
         if (mS.NetManager() is { } net)
         {
-            net.RegNetMsg("OnInitUserTask", Net_OnInitUserTask);
-            net.RegNetMsg("OnCloseTask", Net_OnCloseTask);
-            net.RegNetMsg("UpdateCurTask", Net_OnUpdateCurTask);
+            net.RegNetMsg(NetCatalogue.TaskPush.OnInitUserTask, Net_OnInitUserTask);
+            net.RegNetMsg(NetCatalogue.TaskPush.OnCloseTask, Net_OnCloseTask);
+            net.RegNetMsg(NetCatalogue.TaskPush.UpdateCurTask, Net_OnUpdateCurTask);
         }
         Host.StartRoutine(CopyAndLoadStroy());
     }
@@ -262,7 +262,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
         if (CurTask.TaskID == 0) yield break;
         yield return mS.Net.Call(NetCatalogue.Task.OnUpdateCurTask, msg =>
         {
-            if (msg.Result() == 1) Host.SysMessage_Green(Lan.Str("新任务已接取"));
+            if (msg.Result() == NetResult.Success) Host.SysMessage_Green(Lan.Str("新任务已接取"));
             else if (msg.ErrNo() == NetErr.BadData) Host.SysMessage_Red(Lan.Str("新任务已接取"));
             else TRLog.Log("<color=#FF0000>接取任务失败:" + msg.ErrNo() + "</color>");
         }, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.WaitComplete));
@@ -274,7 +274,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
         bool ok = false;
         yield return mS.Net.Call(NetCatalogue.Task.OnUpdateCurTask, msg =>
         {
-            ok = msg.Result() == 1;
+            ok = msg.Result() == NetResult.Success;
             if (!ok) TRLog.Log("自动完成任务失败");
         }, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.WaitAward));
         action?.Invoke(ok);
@@ -285,7 +285,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
         if (CurTask.TaskID == 0) yield break;
         yield return mS.Net.Call(NetCatalogue.Task.OnUpdateCurTask, msg =>
         {
-            if (msg.Result() != 1 && msg.ErrNo() != 10001) TRLog.Log("<color=#FF0000>完成任务失败：" + msg.ErrNo() + "</color>");
+            if (msg.Result() != NetResult.Success && msg.ErrNo() != 10001) TRLog.Log("<color=#FF0000>完成任务失败：" + msg.ErrNo() + "</color>");
         }, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.TaskOver));
     }
 
@@ -299,7 +299,7 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
         }
         yield return mS.Net.Call(NetCatalogue.Task.OnGetTask, msg =>
         {
-            if (msg.Result() == 1) return;
+            if (msg.Result() == NetResult.Success) return;
             if (!NetCatalogue.Task.OnGetTask.Errors!.Texts.ContainsKey(msg.ErrNo()))
                 TRLog.Log("<color=#FF0000>获取任务失败：" + msg.ErrNo() + "</color>");
             else if (NetCatalogue.Task.OnGetTask.Errors.TextFor(msg.ErrNo(), Lan.Str) is { } tip)

@@ -131,7 +131,7 @@ public partial class GameInitLoading
             {
                 yield return link.Call(NetCatalogue.Down.OnGetABList, m =>
                 {
-                    if (m.Result() != 1) return;
+                    if (m.Result() != NetResult.Success) return;
                     got = true;
                     http = m.Get<string>("Http") ?? "";
                     listPath = m.Get<string>("ListPath") ?? "";

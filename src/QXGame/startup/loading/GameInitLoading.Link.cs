@@ -192,7 +192,7 @@ public partial class GameInitLoading
             if (spacer.BeforeTry() is { } wait) yield return wait;
             yield return link.Call(NetCatalogue.Down.OnGetLanPack, m =>
             {
-                if (m.Result() != 1) return;
+                if (m.Result() != NetResult.Success) return;
                 md5 = (m.Get<string>("MD5") ?? "").ToLowerInvariant();
                 http = m.Get<string>("Http") ?? "";
                 size = m.Get<int>("Size");

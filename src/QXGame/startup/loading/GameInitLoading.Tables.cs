@@ -32,7 +32,7 @@ public partial class GameInitLoading
             if (spacer.BeforeTry() is { } wait) yield return wait;
             yield return link.Call(NetCatalogue.Down.OnGetTabList, m =>
             {
-                if (m.Result() != 1) return;
+                if (m.Result() != NetResult.Success) return;
                 got = true;
                 list = m.Get<GameDownTabList>("Data");
                 http = m.Get<string>("Http") ?? "";
@@ -133,7 +133,7 @@ public partial class GameInitLoading
             byte[]? data = null;
             yield return mDownLoad.Call(NetCatalogue.Down.OnGetTable, m =>
             {
-                if (m.Result() == 1) data = m.Get<byte[]>("Data");
+                if (m.Result() == NetResult.Success) data = m.Get<byte[]>("Data");
             }, entry.Key);
             if (!Matches(data, entry)) continue;
             WriteAtomically(path, data!);

@@ -169,7 +169,7 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
             yield break;
         }
         api.SendSvrTips("TryLogin Result:" + result);
-        if (result != 1)
+        if (result != NetResult.Success)
         {
             api.SysMessage_Red(api.Tr("登录失败"));
             yield break;
@@ -227,7 +227,7 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
         string user = "", roles = "", netKey = "";
         if (api.OnUserLoginByAccount(name, pass, a => (result, user, roles, netKey) = (a.Result, a.User, a.Roles, a.NetKey)) is { } call) yield return call;
         api.SendSvrTips("TryLogin Result:" + result);
-        if (result == 1) yield return AfterLogin(user, name, pass, netKey, roles, "登录成功");
+        if (result == NetResult.Success) yield return AfterLogin(user, name, pass, netKey, roles, "登录成功");
         else api.SysMessage_Red(api.Tr("登录失败"));
         FreeLock("OnTryLogin");
     }

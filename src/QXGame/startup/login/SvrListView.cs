@@ -181,8 +181,8 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         if (answer == null) yield break;
         int result = answer.Result, errNo = answer.ErrNo, rUid = answer.UID, work = answer.Work;
         string gdu = answer.GDUKey, gcu = answer.GCUKey, nick = answer.Nick, groupId = answer.GroupID, sid = answer.Sid;
-        if (result != 1) TRLog.LogError("角色登录失败:" + errNo);
-        if (result == 1)
+        if (result != NetResult.Success) TRLog.LogError("角色登录失败:" + errNo);
+        if (result == NetResult.Success)
         {
             if (rUid < 1 || gdu.Length == 0 || gcu.Length == 0)
             {
@@ -223,7 +223,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         for (int tries = 5; tries > 0; tries--)
         {
             yield return api.OnLogin((r, e) => (result, errNo) = (r, e));
-            if (result == 1)
+            if (result == NetResult.Success)
             {
                 LoginAccepted = true;
                 yield break;
@@ -295,7 +295,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         if (errNo != 0) TRLog.LogError("角色创建失败:" + errNo);
         int result = answer.Result, uid = answer.UID;
         string gdu = answer.GDUKey, gcu = answer.GCUKey, rNick = answer.Nick, groupId = answer.GroupID, sid = answer.Sid;
-        if (result == 1)
+        if (result == NetResult.Success)
         {
             if (uid < 1 || gdu.Length == 0 || gcu.Length == 0)
             {

@@ -107,7 +107,7 @@ public sealed class TableSvrEditClient
         if (!IsConnected) return;
         _SvrCall(NetCatalogue.TabEdit.OnEditorLogin, m =>
         {
-            if (m.Result() == 1)
+            if (m.Result() == NetResult.Success)
             {
                 LoginUser = user;
                 LoginFastPass = m.Get<string>("FastPass") ?? "";
@@ -212,7 +212,7 @@ public sealed class TableSvrEditClient
         T? result = null;
         CallTabEditSvr(request, m =>
         {
-            if (m.Result() == 1) result = read(m);
+            if (m.Result() == NetResult.Success) result = read(m);
             else TRLog.LogError(error(m.ErrNo()));
         }, values);
         return result;
@@ -223,7 +223,7 @@ public sealed class TableSvrEditClient
         bool ok = false;
         CallTabEditSvr(request, m =>
         {
-            if (m.Result() == 1) ok = true;
+            if (m.Result() == NetResult.Success) ok = true;
             else TRLog.LogError(error(m.ErrNo()));
         }, values);
         return ok;

@@ -1,0 +1,36 @@
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.Tests.Framework;
+using Xunit;
+
+namespace QX.Game.Tests.Net;
+
+/// <summary>A name the catalogue does not declare stops the hub's build, not the first use of the name.</summary>
+public sealed class CatalogueCheckTests : HubTestBase
+{
+    [Theory]
+    [InlineData("push", "the catalogue declares no push OnDunOvr")]
+    [InlineData("call", "the catalogue declares no request SVR_USERCOUNT@OnDunOvr")]
+    public void A_misspelt_name_used_while_the_hub_is_built_fails_the_build_naming_it(string use, string said)
+    {
+        Api.OverrideManager(HubSlot.NetManager, _ =>
+        {
+            var net = new NetManager();
+            if (use == "push") net.RegNetMsg("OnDunOvr", _ => null!);
+            else net.UserSvrCall("OnDunOvr", null);
+            return net;
+        });
+        Assert.False(BuildAll());
+        Assert.True(Api.InitFailed);
+        Assert.Equal(said, Api.InitError?.Message);
+        Assert.True(Logged("OnDunOvr", error: true));
+    }
+
+    [Fact]
+    public void A_push_entry_the_catalogue_does_not_hold_is_refused_naming_it()
+    {
+        Assert.True(BuildAll());
+        var e = Assert.Throws<ArgumentException>(() => Api.NetMgr!.RegNetMsg(new NetPush("OnDunOvr", []), _ => null!));
+        Assert.Equal("the catalogue declares no push OnDunOvr", e.Message);
+    }
+}
