@@ -10,7 +10,7 @@ using QX.Game.UI;
 namespace QX.Game.Nations;
 
 /// <summary>What the award strip reads: award cells, the player's class and last war result, the tables and parameters.</summary>
-public interface IBusiAwardServices
+public interface IBusiAwardServices : IScreenBasics
 {
     T? Instantiate<T>(SceneObject? parent, T? template) where T : Component;
     int PlayerWork { get; }

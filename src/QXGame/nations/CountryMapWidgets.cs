@@ -324,7 +324,7 @@ public class CountryWorldBossMapUI : QXBehaviour
 }
 
 /// <summary>What the victory panel of the trade fight result uses: the music, a sound and the victory effect.</summary>
-public interface INationEffectServices
+public interface INationEffectServices : IScreenBasics
 {
     void StopMusic();
     void PlaySound(string key);

@@ -5,7 +5,7 @@ using QX.Game.Framework;
 namespace QX.Game.UI;
 
 /// <summary>What the common top bar shows and says, from the player model unless a test gives its own.</summary>
-public interface ITopBarServices
+public interface ITopBarServices : IScreenBasics
 {
     NotifyManager? Notifier { get; }
     int CurPhysical { get; }
