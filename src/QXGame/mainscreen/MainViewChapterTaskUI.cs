@@ -83,7 +83,7 @@ public class MainViewChapterTaskConditionUI : QXBehaviour
 
     public void SetCondition(TaskConditionType kind, string sys, int reached, int needed, int taskid, bool first, ITaskHoldings? held)
     {
-        var row = TaskConditionRow.Make(kind, sys, reached, needed, Services?.Tables, held);
+        var row = TaskConditionRow.Make(Services, kind, sys, reached, needed, Services?.Tables, held);
         if (TextCondition != null && row.Subject.Length > 0 && TextCondition.Owner.GetComponent<RectTransform>() is { } rt)
         {
             TextCondition.Value = row.Subject;
@@ -107,6 +107,6 @@ public class MainViewChapterTaskConditionUI : QXBehaviour
     public void UI_ClickTaskExplainBtn()
     {
         if (mTaskDes.Length == 0) return;
-        RuleTipsView.Show(Services, Lan.Str("提示"), mTaskDes.Replace("$rn$", "\r\n"));
+        RuleTipsView.Show(Services, Services.Str("提示"), mTaskDes.Replace("$rn$", "\r\n"));
     }
 }

@@ -221,7 +221,7 @@ public class GetAwardItem : QXBehaviour
         if (parts.Length < 2) return;
         var svc = Services ??= ViewServices.Of<ITipScreenServices>(this);
         var clock = Sounds ?? svc?.AwardSounds;
-        var sound = clock?.SoundFor(parts[1], Now?.Invoke() ?? svc?.Now ?? GlobalAPI.Clock.Now);
+        var sound = clock?.SoundFor(parts[1], Now?.Invoke() ?? svc?.Now ?? DateTime.Now);
         if (sound != null) (PlaySound ?? (k => svc?.PlaySound(k)))(sound);
         if (AwardImg != null) AwardImg.Sprite = CellArt.Sprite(CellArt.Near(Owner), parts[0], parts[1]);
         mTargetRTF = target;

@@ -36,6 +36,8 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public NotifyManager? Notifier => null;
     public bool AllInitOver => true;
 
+    public void EnterNetStep(GameNetStep step) => GlobalAPI.NetStep = step;
+    public void SetTipsShown(bool shown) => GlobalAPI.CanShowTips = shown;
     public string WillLoginSvr { get; set; } = "";
     public LoginManager? Login => null;
     public DateTime GetSvrTime() => new(2026, 1, 1);
