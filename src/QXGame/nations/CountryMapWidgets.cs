@@ -334,15 +334,12 @@ public interface INationEffectServices : IScreenBasics
 }
 
 /// <summary>The victory panel of the trade fight result: its sound and a victory effect while shown.</summary>
-public class CountryResultViewWinPanel : QXBehaviour, ITakesServices
+public class CountryResultViewWinPanel : ServicedPart<INationEffectServices>
 {
     public const string WinSound = "动画音效_05天梯胜利";
     public const string Effect = "shengli";
 
     [NonCloned] public QXUIEffect? mSuccessEffect;
-    [NonCloned] public INationEffectServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<INationEffectServices>();
 
     public override void SetShow(bool show)
     {

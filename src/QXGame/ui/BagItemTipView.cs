@@ -26,17 +26,8 @@ public sealed class BagItemTipViewParams : ViewParams
 /// The small information screen over the current one while a finger rests on an icon: icon, name,
 /// title, level, part or kind, class, price and a column of content boxes. It only informs.
 /// </summary>
-public class BagItemTipView : BaseView
+public class BagItemTipView : ServicedView<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public override void TakeServices(IScreenServiceSource source)
-    {
-        Services ??= source.Get<ITipScreenServices>();
-        Screen ??= Services;
-        base.TakeServices(source);
-    }
-
     public const string ViewName = "BagItemTipView";
 
     public BagViewTipViewMainPanel? MainPanel { get; set; }

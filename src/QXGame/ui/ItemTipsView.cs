@@ -22,17 +22,8 @@ public sealed class ItemTipsViewParams : ViewParams
 /// price and, for equipment, its quality, part, class and level lines, and a destroy control for
 /// things in the bag (which only closes the tip).
 /// </summary>
-public class ItemTipsView : BaseView
+public class ItemTipsView : ServicedView<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public override void TakeServices(IScreenServiceSource source)
-    {
-        Services ??= source.Get<ITipScreenServices>();
-        Screen ??= Services;
-        base.TakeServices(source);
-    }
-
     public const string ViewName = "ItemTipsView";
 
     public EquipTipsPanel? EquipTips { get; set; }
