@@ -25,6 +25,9 @@ sealed class WindowEventScreens(GlobalAPI api) : IEventScreenServices
     public NotifyManager? Notifier => api.NotifyMgr;
     public bool HasCostGroup(string key) => false;
     public string Tr(string text) => text;
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     public void ShowRedTip(string text) { }
     public void ShowOrangeTip(string text) { }
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => answer(1);

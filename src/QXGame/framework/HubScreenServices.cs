@@ -3,14 +3,24 @@ using QX.Engine;
 
 namespace QX.Game.Framework;
 
-/// <summary>The hub's side of <see cref="IScreenServices"/>; the subsystems' hub services build on it.</summary>
-public class HubScreenServices : IScreenServices
+/// <summary>The hub's side of <see cref="IScreenBasics"/>: every hub services class builds on it.</summary>
+public class HubScreenBasics : IScreenBasics
 {
     protected readonly GlobalAPI mApi;
 
-    public HubScreenServices(GlobalAPI api) => mApi = api;
+    public HubScreenBasics(GlobalAPI api) => mApi = api;
 
     public string Tr(string text) => Lan.Str(text);
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
+}
+
+/// <summary>The hub's side of <see cref="IScreenServices"/>; the subsystems' hub services build on it.</summary>
+public class HubScreenServices : HubScreenBasics, IScreenServices
+{
+    public HubScreenServices(GlobalAPI api) : base(api) { }
+
     public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
     public void SysMessage_Green(string text) => mApi.SysMessage_Green(text);
     public void OpenView(string name, ViewParams? param = null) => mApi.ViewMgr?.Open(name, param);

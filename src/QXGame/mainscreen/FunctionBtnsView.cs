@@ -59,7 +59,7 @@ public class FunctionBtnsView : ServicedView<IStartupScreenServices>
         int need = StaticTables.Parameter<int>(SwitchWorkLevelParam);
         if (Level < need)
         {
-            Services?.SysMessage_Red(Lan.Str("$l$级后开启转职").Replace("$l$", need.ToString(CultureInfo.InvariantCulture)));
+            Services?.SysMessage_Red(Services.Str("$l$级后开启转职").Replace("$l$", need.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         Open(nameof(SwitchWorkView), ViewParams.CloseOther);
@@ -74,7 +74,7 @@ public class FunctionBtnsView : ServicedView<IStartupScreenServices>
         int need = Services?.Tables?.GetTableInt(TableDef.PARAMETER, StringEx.ToInt(Team3v3LevelParam), TABParameter.Data) ?? 0;
         if (Level < need)
         {
-            Services?.SysMessage_Red(Lan.Str("%lv%级解锁3v3").Replace("%lv%", need.ToString(CultureInfo.InvariantCulture)));
+            Services?.SysMessage_Red(Services.Str("%lv%级解锁3v3").Replace("%lv%", need.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         Open(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);

@@ -13,6 +13,8 @@ public class HubMainScreenServices : HubScreenServices, IMainScreenServices
 {
     public HubMainScreenServices(GlobalAPI api) : base(api) { }
 
+    public void EnterNetStep(GameNetStep step) => GlobalAPI.NetStep = step;
+
     public MyUserData? MyUser => mApi.MyUser;
     public GameTableManager? TabMgr => mApi.TabMgr;
     public GameTaskManager? GameTaskMgr => mApi.GameTaskMgr;

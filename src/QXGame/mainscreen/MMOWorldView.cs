@@ -59,7 +59,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
     }
 
     int ChapterGroup => Svc?.GameTaskMgr?.TaskChapterGroup ?? 0;
-    DateTime SvrNow => Svc?.GetSvrTime() ?? GlobalAPI.Clock.Now;
+    DateTime SvrNow => Svc?.GetSvrTime() ?? DateTime.Now;
 
     /// <summary>Shows the collect button when due; never hides it.</summary>
     public void OnMMOWorldViewGetTime()
@@ -68,8 +68,8 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
         bool due = OnHookAwardState.IsCollectDue(ChapterGroup, mOnHookSt, SvrNow);
         if (due) ObjGetBtn?.SetActive(true);
         if (TextOnHook != null)
-            TextOnHook.Value = ChapterGroup < OnHookAwardState.OpenChapterGroup ? Lan.Str("第3章开启躺赢作战")
-                : OnHookAwardState.TryParse(mOnHookSt, out var s) ? Lan.Str("躺赢作战") + " " + OnHookAwardRules.TimeText((int)(SvrNow - s).TotalMinutes, CapHours) : "";
+            TextOnHook.Value = ChapterGroup < OnHookAwardState.OpenChapterGroup ? Svc.Str("第3章开启躺赢作战")
+                : OnHookAwardState.TryParse(mOnHookSt, out var s) ? Svc.Str("躺赢作战") + " " + OnHookAwardRules.TimeText((int)(SvrNow - s).TotalMinutes, CapHours) : "";
     }
 
     static int CapHours => QX.Game.StaticData.StaticTables.Parameter<int>(OnHookAwardRules.CapParam);
@@ -103,12 +103,12 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
         var limit = FunctionGate.Limit("各功能开放等级_帝国");
         if (!FunctionGate.IsOpen(user.Level, limit))
         {
-            api.SysMessage_Red(Lan.Str("%N级解锁帝国").Replace("%N", (limit ?? 0).ToString(CultureInfo.InvariantCulture)));
+            api.SysMessage_Red(Svc.Str("%N级解锁帝国").Replace("%N", (limit ?? 0).ToString(CultureInfo.InvariantCulture)));
             return;
         }
         if (user.Power < 50000)
         {
-            api.SysMessage_Red(Lan.Str("5万战斗力解锁"));
+            api.SysMessage_Red(Svc.Str("5万战斗力解锁"));
             return;
         }
         api.StartRoutine(SwitchTo(nameof(Nations.CountryView)));
@@ -122,7 +122,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
         int limit = Math.Max(0, user.GetFunctionLimitLevel("各功能开放等级_躺赢寻宝"));
         if (user.Level < limit)
         {
-            api.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
+            api.SysMessage_Red(Svc.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         api.OpenView(nameof(QX.Game.Shops.Treasure.OfflineTreasureTipView), ViewParams.NotCloseOher);
@@ -226,7 +226,7 @@ public class OnHookAwardView : ServicedView<IMainScreenServices>
         TextTime.Value = OnHookAwardRules.TimeText(m, QX.Game.StaticData.StaticTables.Parameter<int>(OnHookAwardRules.CapParam));
     }
 
-    DateTime SvrNowOf() => Svc?.GetSvrTime() ?? GlobalAPI.Clock.Now;
+    DateTime SvrNowOf() => Svc?.GetSvrTime() ?? DateTime.Now;
 
     /// <summary>Gold first, then experience, then the items, equipment and pets in the award's order.</summary>
     public static List<QXItemData> Entries(AwardResultData? award)

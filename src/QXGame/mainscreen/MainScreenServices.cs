@@ -15,6 +15,8 @@ namespace QX.Game.UI;
 /// </summary>
 public interface IMainScreenServices : IScreenServices
 {
+    /// <summary>Marks how far the connection has come (the start-up flow waits on it).</summary>
+    void EnterNetStep(GameNetStep step);
     MyUserData? MyUser { get; }
     GameTableManager? TabMgr { get; }
     GameTaskManager? GameTaskMgr { get; }

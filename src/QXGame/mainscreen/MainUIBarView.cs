@@ -117,7 +117,20 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
         Bind(TextDiamond?.Owner.Parent, UI_AddDiamond);
         Bind(TryGetChildTF<Button>("Top/BtnSet")?.Owner, UI_OnClickSettingBtn);
         Bind(TryGetChildTF<Button>("Top/BtnTest")?.Owner, UI_OpenTestUpperView);
-        if (TryGetChildObj("Top/BtnTest") is { } test) test.SetActive(GlobalAPI.IsInnerDebug);
+        ShowTestButton();
+    }
+
+    // The services come after the template is made; the test console's button waits for them.
+    public override void TakeServices(IScreenServiceSource source)
+    {
+        base.TakeServices(source);
+        ShowTestButton();
+    }
+
+    // The test console's button shows in an internal build only.
+    void ShowTestButton()
+    {
+        if (TryGetChildObj("Top/BtnTest") is { } test) test.SetActive(Svc?.IsInnerDebug == true);
     }
 
     protected override void OnUpdate()
@@ -170,7 +183,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
         var set = Svc?.SetMgr;
         if (ObjShopTip == null || user == null || set == null) return;
         var key = user.UID.ToString(CultureInfo.InvariantCulture) + "LastShowTime";
-        var now = GlobalAPI.Clock.Now;
+        var now = Svc?.ClockNow ?? DateTime.Now;
         bool show = MainUIBarRules.NeedShopTip(user.Level, QX.Game.StaticData.StaticTables.Parameter<int>("各功能开放等级_充值"), set.GetString(key), now);
         ObjShopTip.SetActive(show);
         if (!show) return;
@@ -196,13 +209,13 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     public void UI_OpenTestUpperView()
     {
-        if (GlobalAPI.IsInnerDebug) OpenOrTip(nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), ViewParams.CloseOther);
+        if (Svc?.IsInnerDebug == true) OpenOrTip(nameof(QX.Game.Tools.Console.UpgradeRoleTipsView), ViewParams.CloseOther);
     }
 
     void OpenOrTip(string name, ViewParams param)
     {
         if (MainView.ScreenStands(name)) Svc?.OpenView(name, param);
-        else Svc?.SysMessage_Red(Lan.Str("尚未开启"));
+        else Svc?.SysMessage_Red(Svc.Str("尚未开启"));
     }
 
     void Add(string key, NotifyHandler handler) => mKeys.Add((key, handler));
@@ -492,7 +505,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
         if (ViewName != "MainView") return;
         var text = TextBtnName ?? Owner.GetComponentInChildren<Text>(true);
         if (text == null) return;
-        text.Value = Lan.Str(LabelFor(InWorld, mIsSelected));
+        text.Value = Svc.Str(LabelFor(InWorld, mIsSelected));
     }
 
     public static string LabelFor(bool inWorld, bool selected) => !inWorld && selected ? "回城" : "冒险";
@@ -514,18 +527,18 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
             int need = api.MyUser?.GetFunctionLimitLevel("各功能开放等级_帝国") ?? 0;
             if (!FunctionGate.IsOpen(api.MyUser?.Level ?? 0, FunctionGate.Limit("各功能开放等级_帝国")))
             {
-                api.SysMessage_Red(Lan.Str("%N级解锁帝国").Replace("%N", need.ToString(CultureInfo.InvariantCulture)));
+                api.SysMessage_Red(Svc.Str("%N级解锁帝国").Replace("%N", need.ToString(CultureInfo.InvariantCulture)));
                 return;
             }
             if ((api.MyUser?.Power ?? 0) < 50000)
             {
-                api.SysMessage_Red(Lan.Str("5万战斗力解锁"));
+                api.SysMessage_Red(Svc.Str("5万战斗力解锁"));
                 return;
             }
         }
         if (!MainView.ScreenStands(ViewName))
         {
-            api.SysMessage_Red(Lan.Str("尚未开启"));
+            api.SysMessage_Red(Svc.Str("尚未开启"));
             return;
         }
         api.StartRoutine(SwitchView());

@@ -73,7 +73,7 @@ public class MainView : ServicedView<IMainScreenServices>
         mIsFirstOpen = false;
         mLastOpenLv = api?.MyUser?.Level ?? 0;
         Run(OpenBindAccView());
-        GlobalAPI.NetStep = GameNetStep.WithUserCount;
+        Svc?.EnterNetStep(GameNetStep.WithUserCount);
         var mode = MainViewRules.ReadMode(param?.mParamData);
         // Listening before the pager is placed: the event pages' stages register their camera root
         // while the first events are made.
@@ -462,7 +462,7 @@ public class MainView : ServicedView<IMainScreenServices>
         var task = Svc?.GameTaskMgr?.CurTask;
         if (task == null || task.TaskID == 0)
         {
-            Svc?.SysMessage_Red(Lan.Str("闯关中断"));
+            Svc?.SysMessage_Red(Svc.Str("闯关中断"));
             TRLog.LogError("闯关中断");
             return;
         }
@@ -491,7 +491,7 @@ public class MainView : ServicedView<IMainScreenServices>
         var tab = Svc?.TabMgr;
         if (tab == null || !tab.HasTab(TableDef.CHAPTER, chapterId))
         {
-            Svc?.SysMessage_Red(Lan.Str("尚未开放"));
+            Svc?.SysMessage_Red(Svc.Str("尚未开放"));
             yield break;
         }
         mForceChapterID = chapterId;
@@ -516,7 +516,7 @@ public class MainView : ServicedView<IMainScreenServices>
         switch ((int)type)
         {
             case 1:
-                if (sysName.Length == 0) Svc?.SysMessage_Red(Lan.Str("尚未开放"));
+                if (sysName.Length == 0) Svc?.SysMessage_Red(Svc.Str("尚未开放"));
                 else Run(OnSelectChapterID(StringEx.ToInt(sysName)));
                 break;
             case 2:
@@ -529,13 +529,13 @@ public class MainView : ServicedView<IMainScreenServices>
             case 4:
                 if (sysName.Length == 0)
                 {
-                    Svc?.SysMessage_Red(Lan.Str("尚未开放"));
+                    Svc?.SysMessage_Red(Svc.Str("尚未开放"));
                     break;
                 }
                 if (!MainViewRules.IsEntranceViewAllowed(sysName))
                 {
                     TRLog.LogError("入口界面不在允许列表中:" + sysName);
-                    Svc?.SysMessage_Red(Lan.Str("尚未开放"));
+                    Svc?.SysMessage_Red(Svc.Str("尚未开放"));
                     break;
                 }
                 OpenScreen(sysName, ViewParams.CloseOther);
@@ -558,7 +558,7 @@ public class MainView : ServicedView<IMainScreenServices>
         var data = events.MakeEventDataByKind(kind, chapterSys);
         if (data.EventID == 0)
         {
-            Svc?.SysMessage_Red(Lan.Str("已完成该阶段事件"));
+            Svc?.SysMessage_Red(Svc.Str("已完成该阶段事件"));
             return;
         }
         pager.SetCurShowAsChapter(false, true, false);
@@ -574,7 +574,7 @@ public class MainView : ServicedView<IMainScreenServices>
     {
         int limit = Math.Max(0, Svc?.MyUser?.GetFunctionLimitLevel(key) ?? 0);
         if (Level >= limit) return true;
-        Svc?.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
+        Svc?.SysMessage_Red(Svc.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
         return false;
     }
 
@@ -586,7 +586,7 @@ public class MainView : ServicedView<IMainScreenServices>
     {
         if (!ScreenStands(name))
         {
-            Svc?.SysMessage_Red(Lan.Str("尚未开启"));
+            Svc?.SysMessage_Red(Svc.Str("尚未开启"));
             return;
         }
         Svc?.OpenView(name, param);
@@ -601,7 +601,7 @@ public class MainView : ServicedView<IMainScreenServices>
     public void UI_OnOpenSound() => OpenScreen(nameof(AudioSetTipView), ViewParams.NotCloseOher);
     public void UI_OnOpenUserCtrl() => OpenScreen(nameof(BindAccView), ViewParams.NotCloseOher);
     public void UI_OnOpenSrcGift() => OpenScreen(nameof(SrcInfoView), ViewParams.NotCloseOher);
-    public void UI_OnTipsNotOpen() => Svc?.SysMessage_Red(Lan.Str("尚未开启"));
+    public void UI_OnTipsNotOpen() => Svc?.SysMessage_Red(Svc.Str("尚未开启"));
 
     /// <summary>The three-against-three screen, from its own level (not clamped), with its own tip.</summary>
     public void UI_OnOpenAch()
@@ -609,7 +609,7 @@ public class MainView : ServicedView<IMainScreenServices>
         int limit = Svc?.MyUser?.GetFunctionLimitLevel(MainViewRules.Team3v3LevelParam) ?? 0;
         if (Level < limit)
         {
-            Svc?.SysMessage_Red(Lan.Str("%lv%级解锁3v3").Replace("%lv%", limit.ToString(CultureInfo.InvariantCulture)));
+            Svc?.SysMessage_Red(Svc.Str("%lv%级解锁3v3").Replace("%lv%", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         OpenScreen(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
@@ -641,14 +641,14 @@ public class MainView : ServicedView<IMainScreenServices>
     {
         if (!PassGate("各功能开放等级_星座")) return;
         if (MainViewRules.PowerReached(Svc?.MyUser?.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(nameof(ConstellationView), ViewParams.CloseOther);
-        else Svc?.SysMessage_Red(Lan.Str("80万战斗力解锁"));
+        else Svc?.SysMessage_Red(Svc.Str("80万战斗力解锁"));
     }
 
     public void UI_OnClickOpenPotencyView()
     {
         if (!PassGate("各功能开放等级_潜能")) return;
         if (MainViewRules.PowerReached(Svc?.MyUser?.Power ?? 0, MainViewRules.PotencyPower)) OpenScreen(nameof(PotencyView), ViewParams.CloseOther);
-        else Svc?.SysMessage_Red(Lan.Str("150万战斗力解锁"));
+        else Svc?.SysMessage_Red(Svc.Str("150万战斗力解锁"));
     }
 
     public void UI_OnOpenChapterSelectPanel()
@@ -792,7 +792,7 @@ public class MainView : ServicedView<IMainScreenServices>
     {
         // The four texts are made once: the dots go round for as long as auto-fight is on.
         var texts = new string[Dots.Length];
-        for (int i = 0; i < texts.Length; i++) texts[i] = Lan.Str("自动战斗中") + Dots[i];
+        for (int i = 0; i < texts.Length; i++) texts[i] = Svc.Str("自动战斗中") + Dots[i];
         for (int i = 0; ; i = (i + 1) % Dots.Length)
         {
             if (TextAutoFight != null) TextAutoFight.Value = texts[i];
@@ -819,7 +819,7 @@ public class MainViewAutoFightLockUI : ServicedPart<IMainScreenServices>, IPoint
     public void OnPointerClick(PointerEventData e)
     {
         if (!mTaps.Tap(Now)) return;
-        Svc?.SysMessage_Green(Lan.Str("已取消自动释放技能"));
+        Svc?.SysMessage_Green(Svc.Str("已取消自动释放技能"));
         Svc?.SetMgr?.SetIsAutoFight(false, "");
     }
 }

@@ -13,15 +13,11 @@ namespace QX.Game.UI;
 /// left one after the other, and on a slow timer a line with a random tip of the game, both moving
 /// 5 units per fixed step.
 /// </summary>
-public class MainViewBroatcastPanelUI : QXBehaviour, ITakesServices
+public class MainViewBroatcastPanelUI : ServicedPart<IBroadcastPanelServices>
 {
     public const float StepUnits = 5f;
     public const string TipIntervalParam = "常用提示_刷新间隔";
     public const string TipListParam = "常用提示_随机信息";
-
-    [NonCloned] public IBroadcastPanelServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IBroadcastPanelServices>();
 
     Routine? mPlayThread;
     // Set before the routine starts: its first step runs at once and may already end it.

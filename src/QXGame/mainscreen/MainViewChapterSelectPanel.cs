@@ -79,14 +79,14 @@ public sealed class ChapterSelectDataGroup
     }
 
     /// <summary>The label of a group's tab: its name, else "第%C%章" with the group number modulo 100.</summary>
-    public static string TabLabel(ChapterSelectDataGroup g) =>
-        g.ChapterName.Length > 0 ? g.ChapterName : Lan.Str("第%C%章").Replace("%C%", (g.ChapterGroup % 100).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public static string TabLabel(IScreenBasics? texts, ChapterSelectDataGroup g) =>
+        g.ChapterName.Length > 0 ? g.ChapterName : texts.Str("第%C%章").Replace("%C%", (g.ChapterGroup % 100).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>
     /// The red tip of a locked chapter: "通过%T%后开启" naming the first condition of its opening
     /// task (an event condition by the event's button text, else its name), else the task's name.
     /// </summary>
-    public static string LockedTip(GameTableManager? tab, string condition)
+    public static string LockedTip(IScreenBasics? texts, GameTableManager? tab, string condition)
     {
         int task = StringEx.ToInt(condition);
         string name = tab?.GetTableString(TableDef.GAMETASK, task, TABGameTask.ShowName) ?? "";
@@ -105,9 +105,9 @@ public sealed class ChapterSelectDataGroup
             int ev = StringEx.ToInt(first);
             GSDBGameEventBtnShow.AnalyzeStr(tab?.GetTableString(TableDef.GAMEEVENT, ev, TABGameEvent.ShowBtn), out string btn, out _, out _);
             btn ??= "";
-            name = btn.Length > 0 ? Lan.Str(btn) : tab?.GetTableString(TableDef.GAMEEVENT, ev, TABGameEvent.ShowName) ?? "";
+            name = btn.Length > 0 ? texts.Str(btn) : tab?.GetTableString(TableDef.GAMEEVENT, ev, TABGameEvent.ShowName) ?? "";
         }
-        return Lan.Str("通过%T%后开启").Replace("%T%", "<color=#F3F1D7>" + Lan.Str(name) + "</color>");
+        return texts.Str("通过%T%后开启").Replace("%T%", "<color=#F3F1D7>" + texts.Str(name) + "</color>");
     }
 }
 
@@ -147,8 +147,8 @@ public class MainViewChapterSelectPanel : ServicedPart<IMainScreenServices>
     public void OnInitShow(int first, int last, string key)
     {
         mChapterType = key == StageKey ? ChapterType.MiJing : ChapterType.XunBao;
-        if (TextName != null) TextName.Value = Lan.Str(mChapterType == ChapterType.MiJing ? "闯 关" : "★秘境寻宝★");
-        if (TextTip != null) TextTip.Value = Lan.Str(mChapterType == ChapterType.MiJing ? "选择关卡" : "选择地点");
+        if (TextName != null) TextName.Value = Svc.Str(mChapterType == ChapterType.MiJing ? "闯 关" : "★秘境寻宝★");
+        if (TextTip != null) TextTip.Value = Svc.Str(mChapterType == ChapterType.MiJing ? "选择关卡" : "选择地点");
         ImgMJ?.SetActive(mChapterType == ChapterType.MiJing);
         ImgXB?.SetActive(mChapterType == ChapterType.XunBao);
         InitTabBtnList(first, last);
@@ -233,7 +233,7 @@ public class MainViewChapterSelectPanel : ServicedPart<IMainScreenServices>
 }
 
 /// <summary>One group's tab: its label, the expand icon and, while expanded, a cell per chapter.</summary>
-public class MainViewChapterSelectTabBtn : QXBehaviour
+public class MainViewChapterSelectTabBtn : ServicedPart<IMainScreenServices>
 {
     public const float CollapsedHeight = 94;
 
@@ -274,7 +274,7 @@ public class MainViewChapterSelectTabBtn : QXBehaviour
         mCSDG = data;
         mChapterType = type;
         m_UIIndex = index;
-        if (TextLabel != null) TextLabel.Value = ChapterSelectDataGroup.TabLabel(data);
+        if (TextLabel != null) TextLabel.Value = ChapterSelectDataGroup.TabLabel(Services, data);
         IsShowContent = false;
         OnRefreshContentShow();
     }
@@ -414,8 +414,8 @@ public class MainViewChapterSelectCellBtn : ServicedPart<IMainScreenServices>
         mChapterID = vo.ChapterID;
         mIndex = vo.Index;
         mCondition = vo.Condition;
-        if (TextShowName != null) TextShowName.Value = Lan.Str(vo.ShowName);
-        if (TextSuitName != null) TextSuitName.Value = Lan.Str(vo.SuitName);
+        if (TextShowName != null) TextShowName.Value = Svc.Str(vo.ShowName);
+        if (TextSuitName != null) TextSuitName.Value = Svc.Str(vo.SuitName);
         if (ImgBtn != null && vo.BKSprite != null) ImgBtn.Sprite = vo.BKSprite;
         bool open = IsOpen;
         if (ImgBtn != null) ImgBtn.Grey = !open;
@@ -446,6 +446,6 @@ public class MainViewChapterSelectCellBtn : ServicedPart<IMainScreenServices>
     public void UI_OnClickCell()
     {
         if (IsOpen) Svc?.Notifier?.Notify(NotifyKeys.OnMainViewSelectChapterID, "ChapterID", mChapterID);
-        else Svc?.SysMessage_Red(ChapterSelectDataGroup.LockedTip(Svc?.TabMgr, mCondition));
+        else Svc?.SysMessage_Red(ChapterSelectDataGroup.LockedTip(Svc, Svc?.TabMgr, mCondition));
     }
 }

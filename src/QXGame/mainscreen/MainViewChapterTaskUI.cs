@@ -9,7 +9,7 @@ namespace QX.Game.UI;
 /// The current task panel of the home page: the task's name and one row per condition, or the
 /// all-complete state when there is nothing left to do. Its owner sets it again when the task changes.
 /// </summary>
-public class MainViewChapterTaskUI : QXBehaviour, ITakesServices
+public class MainViewChapterTaskUI : ServicedPart<ITaskScreenServices>
 {
     public Text? TextTaskName { get; set; }
     public MainViewChapterTaskConditionUI? TemplateCondition { get; set; }
@@ -20,10 +20,6 @@ public class MainViewChapterTaskUI : QXBehaviour, ITakesServices
     /// <summary>The task chain and what the player holds; the hub's unless a test gives its own.</summary>
     [NonCloned] public GameTaskManager? Tasks;
     [NonCloned] public ITaskHoldings? Holdings;
-
-    [NonCloned] public ITaskScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITaskScreenServices>();
 
     public List<MainViewChapterTaskConditionUI> Rows =>
         TFConditions == null ? new() : TFConditions.Owner.Children.Select(c => c.GetComponent<MainViewChapterTaskConditionUI>()).OfType<MainViewChapterTaskConditionUI>().ToList();
@@ -83,7 +79,7 @@ public class MainViewChapterTaskConditionUI : QXBehaviour
 
     public void SetCondition(TaskConditionType kind, string sys, int reached, int needed, int taskid, bool first, ITaskHoldings? held)
     {
-        var row = TaskConditionRow.Make(kind, sys, reached, needed, Services?.Tables, held);
+        var row = TaskConditionRow.Make(Services, kind, sys, reached, needed, Services?.Tables, held);
         if (TextCondition != null && row.Subject.Length > 0 && TextCondition.Owner.GetComponent<RectTransform>() is { } rt)
         {
             TextCondition.Value = row.Subject;
@@ -107,6 +103,6 @@ public class MainViewChapterTaskConditionUI : QXBehaviour
     public void UI_ClickTaskExplainBtn()
     {
         if (mTaskDes.Length == 0) return;
-        RuleTipsView.Show(Services, Lan.Str("提示"), mTaskDes.Replace("$rn$", "\r\n"));
+        RuleTipsView.Show(Services, Services.Str("提示"), mTaskDes.Replace("$rn$", "\r\n"));
     }
 }

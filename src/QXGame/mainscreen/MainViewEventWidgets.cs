@@ -36,7 +36,7 @@ public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
         if (data.PVPTeam is { } team)
         {
             ClearItems();
-            if (TextAwardShow != null) TextAwardShow.Value = Lan.Str("奖池：$c$").Replace("$c$", team.AwardCount.ToString(CultureInfo.InvariantCulture));
+            if (TextAwardShow != null) TextAwardShow.Value = Svc.Str("奖池：$c$").Replace("$c$", team.AwardCount.ToString(CultureInfo.InvariantCulture));
             if (ImgPVPAwardShow != null)
             {
                 ImgPVPAwardShow.Sprite = Svc?.IconMgr?.GetComAtlasImg(tab?.GetTableString(TableDef.ITEM, team.AwardID, (int)TABItem.Icon));
@@ -281,7 +281,7 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
         var data = Svc?.GameEventMgr?.MakeEventDataByKind(kind, ChapterSys);
         if (data == null || data.EventID == 0)
         {
-            Svc?.SysMessage_Red(Lan.Str("已完成该阶段事件"));
+            Svc?.SysMessage_Red(Svc.Str("已完成该阶段事件"));
             Owner.SetActive(false);
             return false;
         }
@@ -355,7 +355,7 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
         if (SetCostShow()) return;
         EventCost?.Owner.SetActive(false);
         if (TextPower == null) return;
-        TextPower.Value = data.Power < 1 ? "" : Lan.Str("战斗力") + " " + Dec(data.Power);
+        TextPower.Value = data.Power < 1 ? "" : Svc.Str("战斗力") + " " + Dec(data.Power);
         TextPower.Owner.SetActive(true);
     }
 
@@ -377,22 +377,22 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
         if (data.PVPTeam is { } team)
         {
             var first = team.User1 ?? team.User2 ?? team.User3;
-            if (TextEventName != null) TextEventName.Value = first == null ? Lan.Str("团队战") : Lan.Str("对战") + " " + QX.Game.Broadcast.BroadcastInfo.Plain(first.Nick);
+            if (TextEventName != null) TextEventName.Value = first == null ? Svc.Str("团队战") : Svc.Str("对战") + " " + QX.Game.Broadcast.BroadcastInfo.Plain(first.Nick);
             if (TextChapter != null) TextChapter.Value = "";
             ModelUI?.ShowPVPModel(team);
         }
         else
         {
-            var list = MainViewEventPage.BuildModelList(data, (int)GameEventStaticInfo.Get(data.EventID).EKind, tab);
+            var list = MainViewEventPage.BuildModelList(Svc, data, (int)GameEventStaticInfo.Get(data.EventID).EKind, tab);
             if (list.Count == 0)
             {
-                if (TextEventName != null) TextEventName.Value = Lan.Str(showName);
+                if (TextEventName != null) TextEventName.Value = Svc.Str(showName);
                 if (TextChapter != null) TextChapter.Value = "";
             }
             else
             {
-                if (TextEventName != null) TextEventName.Value = Lan.Str(list[0].NPCShow);
-                if (TextChapter != null) TextChapter.Value = showName == list[0].NPCShow ? "" : Lan.Str(showName);
+                if (TextEventName != null) TextEventName.Value = Svc.Str(list[0].NPCShow);
+                if (TextChapter != null) TextChapter.Value = showName == list[0].NPCShow ? "" : Svc.Str(showName);
             }
             ModelUI?.ShowModel(list);
         }
@@ -403,7 +403,7 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
     void ShowButton(UserGameEventData data, GameTableManager? tab)
     {
         GSDBGameEventBtnShow.AnalyzeStr(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowBtn), out var label, out _, out _);
-        if (TextBtn != null) TextBtn.Value = label.Length > 0 ? Lan.Str(label) : Lan.Str("战   斗");
+        if (TextBtn != null) TextBtn.Value = label.Length > 0 ? Svc.Str(label) : Svc.Str("战   斗");
     }
 
     void CalcAndSetBackGround(int cid, int eid, GameTableManager? tab)

@@ -192,7 +192,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
         var user = Svc?.MyUser;
         var tips = mBagReminder.Arrive(user?.EquipBag is { } equips && !equips.CanDropNewEquip(),
             user?.UserPetBag is { } pets && !pets.CanDropNewPet());
-        foreach (var tip in tips) Svc?.SysMessage_Red(Lan.Str(tip));
+        foreach (var tip in tips) Svc?.SysMessage_Red(Svc.Str(tip));
     }
 
     /// <summary>The guide's custom trigger of the page the pager came to rest on.</summary>

@@ -157,9 +157,9 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         if (TextName != null) TextName.Value = showName;
         ShowStage(data, (int)info.EKind, tab, showName);
         // The description column is not among those the tables translate, nor is the kind a table text.
-        if (TextDes != null) TextDes.Value = Lan.Str(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Des));
-        if (TextKind != null) TextKind.Value = ItemTipsView.MemberName<GameEventKind>((int)info.EKind);
-        if (TextPower != null) TextPower.Value = data.Power > 0 ? Lan.Str("战斗力") + " " + data.Power.ToString(CultureInfo.InvariantCulture) : "";
+        if (TextDes != null) TextDes.Value = Svc.Str(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.Des));
+        if (TextKind != null) TextKind.Value = ItemTipsView.MemberName<GameEventKind>(Svc, (int)info.EKind);
+        if (TextPower != null) TextPower.Value = data.Power > 0 ? Svc.Str("战斗力") + " " + data.Power.ToString(CultureInfo.InvariantCulture) : "";
         if (AwardUI != null) AwardUI.ShowAward(info.EKind == GameEventKind.PVP3V3 && data.PVPTeam == null ? null : data);
         else ShowAwards(data);
         RefreshCost();
@@ -181,7 +181,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     {
         if (TextBtn == null) return;
         GSDBGameEventBtnShow.AnalyzeStr(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowBtn), out var label, out var color, out _);
-        TextBtn.Value = label.Length > 0 ? Lan.Str(label) : Lan.Str("战   斗");
+        TextBtn.Value = label.Length > 0 ? Svc.Str(label) : Svc.Str("战   斗");
         TextBtn.Color = MainViewRules.ButtonColor(color);
     }
 
@@ -194,7 +194,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         ModelUI?.CheckCreateCamera();
         if (kind == 9 && data.PVPTeam == null)
         {
-            if (TextName != null) TextName.Value = Lan.Str("正在寻找对手");
+            if (TextName != null) TextName.Value = Svc.Str("正在寻找对手");
             if (TextSubName != null) TextSubName.Value = "";
             ModelUI?.ShowModel(new List<MainViewModelData>());
             mCoroutineGetPVPData?.Stop();
@@ -203,20 +203,20 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         else if (kind == 9 && data.PVPTeam is { } team)
         {
             var first = team.User1 ?? team.User2 ?? team.User3;
-            if (TextName != null) TextName.Value = first == null ? Lan.Str("团队战") : Lan.Str("对战") + " " + QX.Game.Broadcast.BroadcastInfo.Plain(first.Nick);
+            if (TextName != null) TextName.Value = first == null ? Svc.Str("团队战") : Svc.Str("对战") + " " + QX.Game.Broadcast.BroadcastInfo.Plain(first.Nick);
             if (TextSubName != null) TextSubName.Value = "";
             ModelUI?.ShowPVPModel(team);
         }
         else
         {
-            var list = BuildModelList(data, kind, tab);
+            var list = BuildModelList(Svc, data, kind, tab);
             if (list.Count == 0)
             {
                 if (TextSubName != null) TextSubName.Value = "";
             }
             else
             {
-                if (TextName != null) TextName.Value = Lan.Str(list[0].NPCShow);
+                if (TextName != null) TextName.Value = Svc.Str(list[0].NPCShow);
                 if (TextSubName != null) TextSubName.Value = showName == list[0].NPCShow ? "" : showName;
             }
             ModelUI?.ShowModel(list);
@@ -230,7 +230,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     /// The stage's models of an event: up to three monsters of a monster wave (their level, name,
     /// model and event scale), replaced by the event row's own model when it names one.
     /// </summary>
-    public static List<MainViewModelData> BuildModelList(UserGameEventData data, int kind, GameTableManager? tab)
+    public static List<MainViewModelData> BuildModelList(IScreenBasics? texts, UserGameEventData data, int kind, GameTableManager? tab)
     {
         var list = new List<MainViewModelData>();
         if (tab == null) return list;
@@ -245,7 +245,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
                     ModelName = CreatureRig.PathOf(tab.GetTableString(TableDef.NPC, npc, (int)TABNPC.Model)),
                     Scale = ClampScale(ReadScale(tab.GetTableString(TableDef.NPC, npc, (int)TABNPC.EventScale))),
                 };
-                rec.NPCShow = Lan.Str("$lv$级$name$").Replace("$lv$", rec.Level.ToString(CultureInfo.InvariantCulture)).Replace("$name$", rec.ShowName);
+                rec.NPCShow = texts.Str("$lv$级$name$").Replace("$lv$", rec.Level.ToString(CultureInfo.InvariantCulture)).Replace("$name$", rec.ShowName);
                 list.Add(rec);
             });
         var cell = tab.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowModel);
@@ -350,17 +350,17 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         TextCost.Value = info == null ? "" : CostText(info);
     }
 
-    public static string CostText(GameEventStaticInfo info)
+    string CostText(GameEventStaticInfo info)
     {
-        if (info.CostCount <= 0) return Lan.Str("免费");
+        if (info.CostCount <= 0) return Svc.Str("免费");
         string what = info.IsItemCostRequired ? info.CostItemName : info.CostCurrency switch
         {
-            CurrencyType.Gold => Lan.Str("金币"),
-            CurrencyType.Diamonds => Lan.Str("钻石"),
-            CurrencyType.Physical => Lan.Str("魔能"),
+            CurrencyType.Gold => Svc.Str("金币"),
+            CurrencyType.Diamonds => Svc.Str("钻石"),
+            CurrencyType.Physical => Svc.Str("魔能"),
             _ => "",
         };
-        return Lan.Str("消耗") + " " + info.CostCount.ToString(CultureInfo.InvariantCulture) + " " + what;
+        return Svc.Str("消耗") + " " + info.CostCount.ToString(CultureInfo.InvariantCulture) + " " + what;
     }
 
     /// <summary>What the entry checks of this page look at for an event.</summary>
@@ -389,7 +389,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         var step = EventEntryRules.Check(facts);
         if (step == EventEntryStep.Enter) return true;
         if (step == EventEntryStep.OpenTeamScreen) svc?.OpenView(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
-        else if (EventEntryRules.TipOf(step) is { } tip) svc?.SysMessage_Red(Lan.Str(tip));
+        else if (EventEntryRules.TipOf(step) is { } tip) svc?.SysMessage_Red(svc.Str(tip));
         return false;
     }
 
@@ -420,7 +420,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         if (data == null || api == null) return;
         if (api.GameEventMgr?.UserEventSweepData?.IsCanSweep(data.EventID) == true)
             api.OpenView(nameof(SweepEventTipView), new ViewParams(data) { CloseOtherAll = false });
-        else api.SysMessage_Green(Lan.Str("挑战成功后才可扫荡"));
+        else api.SysMessage_Green(Svc.Str("挑战成功后才可扫荡"));
     }
 
     /// <summary>The magicka rule.</summary>
@@ -429,7 +429,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         var api = Svc;
         api?.OpenView(nameof(RuleTipsView), new RuleTipParams
         {
-            TitleStr = Lan.Str("魔能积聚值"),
+            TitleStr = Svc.Str("魔能积聚值"),
             RuleStr = api.GetTabDesByPartSkey("魔能规则"),
         });
     }
@@ -448,7 +448,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
             if (data.CountGetPVPTeam >= MaxOpponentSearches || events == null)
             {
                 if (Held() && TextName != null)
-                    TextName.Value = "<color=#FF0000>" + Lan.Str(events?.HasPVPTeam() == true ? "当下无人能与你匹敌" : "请先开启赏金") + "</color>";
+                    TextName.Value = "<color=#FF0000>" + Svc.Str(events?.HasPVPTeam() == true ? "当下无人能与你匹敌" : "请先开启赏金") + "</color>";
                 mCoroutineGetPVPData = null;
                 yield break;
             }
@@ -484,7 +484,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         int limit = api.MyUser?.GetFunctionLimitLevel("各功能开放等级_AI战斗") ?? 0;
         if ((api.MyUser?.Level ?? 0) < limit)
         {
-            api.SysMessage_Green(Lan.Str(AILockedTip).Replace("$l$", limit.ToString(CultureInfo.InvariantCulture)));
+            api.SysMessage_Green(Svc.Str(AILockedTip).Replace("$l$", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         api.Notifier?.Notify(NotifyKeys.OnMainViewClickAIBtn);
@@ -495,7 +495,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     public void SetAIBtnState()
     {
         bool on = Svc?.SetMgr?.IsAutoFight == true;
-        if (TextAI != null) TextAI.Value = Lan.Str(on ? "停" : "自");
+        if (TextAI != null) TextAI.Value = Svc.Str(on ? "停" : "自");
         if (ImgAI != null && CellArt.Sprite(CellArt.Near(Owner), "mainviewui", on ? "AI1" : "AI2") is { } icon) ImgAI.Sprite = icon;
     }
 }
@@ -565,7 +565,7 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
             MainViewHomeButton? b = i < existing.Count ? existing[i] : MakeButton(i);
             if (b == null) break;
             if (b.Owner.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(e.PosX, e.PosY);
-            b.SetButtonName(LabelOf(e.ShowNameID));
+            b.SetButtonName(LabelOf(Svc, e.ShowNameID));
             b.SetTypeData(e);
             if (!b.Owner.ActiveSelf) b.Owner.SetActive(true);
             mBtnList.Add(b);
@@ -577,10 +577,10 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
     /// The text of an entrance's label key: "@" and a table text key (three characters at least) is
     /// the table text, anything else a text of the language pack.
     /// </summary>
-    public static string LabelOf(string? showNameId)
+    public static string LabelOf(IScreenBasics? texts, string? showNameId)
     {
         if (string.IsNullOrEmpty(showNameId)) return "";
-        if (showNameId.Length < 3 || showNameId[0] != '@') return Lan.Str(showNameId);
+        if (showNameId.Length < 3 || showNameId[0] != '@') return texts.Str(showNameId);
         return StaticText.GetTabelDesByID(showNameId[1..]);
     }
 
@@ -613,7 +613,7 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
         mCurChapterGroup = group;
         var tab = Svc?.TabMgr;
         if (TextChapter != null) TextChapter.Value = tab?.GetTableString(TableDef.CHAPTER, StringEx.ToInt(chapterKey), 2) ?? "";
-        if (TextGroup != null) TextGroup.Value = group > 0 ? Lan.Str("第%N章").Replace("%N", group.ToString(CultureInfo.InvariantCulture)) : "";
+        if (TextGroup != null) TextGroup.Value = group > 0 ? Svc.Str("第%N章").Replace("%N", group.ToString(CultureInfo.InvariantCulture)) : "";
         RefreshTask();
     }
 
@@ -696,7 +696,7 @@ public class MainViewHomeButton : ServicedPart<IMainScreenServices>
         int limit = Limit;
         if (Level < limit)
         {
-            Svc?.SysMessage_Red(Lan.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
+            Svc?.SysMessage_Red(Svc.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
             return;
         }
         Svc?.Notifier?.Notify(NotifyKeys.OnMainViewEntranceClick, "Type", (int)mEType, "SysName", mSysName, "StartChapter", mStartChapter,

@@ -149,6 +149,6 @@ public class MainViewMagickaUI : ServicedPart<IMainScreenServices>
     public void UI_OnClickMagickaIcon()
     {
         if (MainView.ScreenStands(nameof(AddPhysicalView))) Svc?.OpenView(nameof(AddPhysicalView), ViewParams.NotCloseOher);
-        else Svc?.SysMessage_Red(Lan.Str("尚未开启"));
+        else Svc?.SysMessage_Red(Svc.Str("尚未开启"));
     }
 }

@@ -14,7 +14,7 @@ namespace QX.Game.UI;
 /// One guide step over the other screens: a mask with a hole, a circle with a tip, a swiping hand
 /// or a plain tip, or the three-line tips panel; it ends the step when the player has done it.
 /// </summary>
-public class NoviceGuideView : BaseView
+public class NoviceGuideView : ServicedView<IGuideScreenServices>
 {
     public const string ViewName = NoviceGuideManager.GuideView;
 
@@ -26,15 +26,6 @@ public class NoviceGuideView : BaseView
     [NonCloned] public UICanvas? mCanvas;
     [NonCloned] public bool mIsOpenOver;
     [NonCloned] public int mIkey;
-    [NonCloned] public IGuideScreenServices? Services;
-
-    public override void TakeServices(IScreenServiceSource source)
-    {
-        Services ??= source.Get<IGuideScreenServices>();
-        Screen ??= Services;
-        base.TakeServices(source);
-    }
-
     public override void OnParams(ViewParams? param)
     {
         Services?.SetIsAutoFight(false, "");
@@ -464,7 +455,7 @@ public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler
 }
 
 /// <summary>The three-line tips panel of a step whose tip has three parts; it ends by its timer or a touch.</summary>
-public class GuideViewTipsPanelUI : QXBehaviour, ITakesServices
+public class GuideViewTipsPanelUI : ServicedPart<IGuideScreenServices>
 {
     public Text? TextUp { get; set; }
     public Text? TextCenter { get; set; }
@@ -474,10 +465,7 @@ public class GuideViewTipsPanelUI : QXBehaviour, ITakesServices
     [NonCloned] public float mTimer;
     [NonCloned] public int mIkey;
     [NonCloned] public bool mIsOverLoad;
-    [NonCloned] public IGuideScreenServices? Services;
     IGuideScreenServices? Svc => Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IGuideScreenServices>();
 
     public void SetTipsPanel(int ikey)
     {

@@ -16,7 +16,7 @@ namespace QX.Game.UI;
 /// up, the closing dialogue and award of a completed one. The screen follows the task through
 /// "OnUpdateCurTask" until it hands over to the main screen.
 /// </summary>
-public class TaskDialogView : BaseView
+public class TaskDialogView : ServicedView<ITaskScreenServices>
 {
     public const string ViewName = "TaskDialogView";
     public const float AutoNextSec = 7f;
@@ -48,15 +48,6 @@ public class TaskDialogView : BaseView
     [NonCloned] public bool mLoadAndLockDialog;
     [NonCloned] public float mAutoNextDialogSec = AutoNextSec;
     [NonCloned] bool mRegistered;
-
-    [NonCloned] public ITaskScreenServices? Services;
-
-    public override void TakeServices(IScreenServiceSource source)
-    {
-        Services ??= source.Get<ITaskScreenServices>();
-        Screen ??= Services;
-        base.TakeServices(source);
-    }
 
     public GameTaskManager? TaskMgr => Tasks ?? Services?.Tasks;
     string Nick => PlayerNick?.Invoke() ?? Services?.PlayerNick ?? "";

@@ -10,7 +10,7 @@ using QX.Game.UI;
 namespace QX.Game.Nations;
 
 /// <summary>What the award strip reads: award cells, the player's class and last war result, the tables and parameters.</summary>
-public interface IBusiAwardServices
+public interface IBusiAwardServices : IScreenBasics
 {
     T? Instantiate<T>(SceneObject? parent, T? template) where T : Component;
     int PlayerWork { get; }
@@ -28,7 +28,7 @@ public interface IBusiAwardServices
 /// left out, and a war award is scaled by the player's war result. The strip keeps no data: each
 /// call adds cells to those there, so callers empty it first or use a fresh strip.
 /// </summary>
-public class BusiAwardViewUI : QXBehaviour, ITakesServices
+public class BusiAwardViewUI : ServicedPart<IBusiAwardServices>
 {
     public const string LossBaseParam = "帝国_战争_失败奖励基数";
     public const string DrawBaseParam = "帝国_战争_平局奖励基数";
@@ -38,9 +38,6 @@ public class BusiAwardViewUI : QXBehaviour, ITakesServices
     public RectTransform? ConView { get; set; }
     public int ShowMax { get; set; } = 99;
     public float ScaleItem { get; set; } = 1f;
-    [NonCloned] public IBusiAwardServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IBusiAwardServices>();
 
     /// <summary>Shows the entries of an award text a player of this class can use; a limit above 0 becomes the show limit. Returns the entries kept, not those shown.</summary>
     public int SetBusiAwardShow(string? text, int showLimit)

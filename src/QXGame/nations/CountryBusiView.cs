@@ -149,7 +149,7 @@ public class CountryBusiView : ServicedView<ICaravanScreenServices>
 }
 
 /// <summary>One caravan level of a nation: its awards and duration, and by its state the start, collect or finish action.</summary>
-public class CountryAcceptBusiInfoUI : QXBehaviour, ITakesServices
+public class CountryAcceptBusiInfoUI : ServicedPart<ICaravanScreenServices>
 {
     public const string GrayBack = "countrycomui:businessgraybtn";
     public const string Back = "countrycomui:businessbtn";
@@ -162,7 +162,6 @@ public class CountryAcceptBusiInfoUI : QXBehaviour, ITakesServices
     public Text? BusiDescTime { get; set; }
     public SceneObject? ObjTip { get; set; }
 
-    [NonCloned] public ICaravanScreenServices? Services;
     [NonCloned] public bool mUseUpdate;
     [NonCloned] public int mDescSec;
     [NonCloned] public float mTime;
@@ -170,8 +169,6 @@ public class CountryAcceptBusiInfoUI : QXBehaviour, ITakesServices
     [NonCloned] public int mBusiLv;
     [NonCloned] public bool mEmeny;
     [NonCloned] public string mAwardItem = "";
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ICaravanScreenServices>();
 
     protected override void OnCreate()
     {

@@ -6,7 +6,7 @@ using QX.Game.Tables;
 namespace QX.Game.Nations;
 
 /// <summary>What the member and group head cells use: pictures, the player's id and the grey look of offline members.</summary>
-public interface INationCellServices
+public interface INationCellServices : IScreenBasics
 {
     Sprite? Sprite(string text);
     int PlayerUID { get; }
@@ -32,7 +32,7 @@ static class HeadCellArt
 }
 
 /// <summary>A member of the own nation: head, class, name (yellow for the player), power, rank and its pips, contribution.</summary>
-public class CountryUserHeadUI : QXBehaviour, ITakesServices
+public class CountryUserHeadUI : ServicedPart<INationCellServices>
 {
     public Image? HeadImgBk { get; set; }
     public Image? HeadImg { get; set; }
@@ -43,11 +43,8 @@ public class CountryUserHeadUI : QXBehaviour, ITakesServices
     public Text? CostNum { get; set; }
     public SceneObject? JobPtRoot { get; set; }
     public Image? JobColor { get; set; }
-    [NonCloned] public INationCellServices? Services;
     [NonCloned] Color mNickColor;
     [NonCloned] bool mHasNickColor;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<INationCellServices>();
 
     /// <summary>One pip per rank from rank 1, in order.</summary>
     public IReadOnlyList<SceneObject> JobPt => JobPtRoot?.Children ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
@@ -96,7 +93,7 @@ public class CountryUserHeadUI : QXBehaviour, ITakesServices
 }
 
 /// <summary>A fighter of the attack and defence group screens; a tap takes it into the group or removes it by the cell's mode.</summary>
-public class CountryGroupHeadUI : QXBehaviour, ITakesServices
+public class CountryGroupHeadUI : ServicedPart<INationCellServices>
 {
     public Image? HeadImgBk { get; set; }
     public Image? HeadImg { get; set; }
@@ -107,9 +104,6 @@ public class CountryGroupHeadUI : QXBehaviour, ITakesServices
     [NonCloned] public int mSelectMode = -1;
     [NonCloned] public FightUser? FightUserData;
     [NonCloned] public CountryGroupView? mCallView;
-    [NonCloned] public INationCellServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<INationCellServices>();
 
     protected override void OnCreate()
     {

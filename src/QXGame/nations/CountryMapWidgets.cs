@@ -206,8 +206,9 @@ public class CountryWorldBossMapUI : QXBehaviour
     [NonCloned] public List<CountryWorldBossAttackerUI>? mAttackerUIList;
     [NonCloned] public float mTimer;
     [NonCloned] public INationMapServices? Services;
-    /// <summary>The local clock the hit points are re-read by; the hub's unless a test gives its own.</summary>
-    [NonCloned] public Func<DateTime> Now = () => GlobalAPI.Clock.Now;
+    /// <summary>The local clock the hit points are re-read by; the services' unless a test gives its own.</summary>
+    [NonCloned] public Func<DateTime>? Now;
+    DateTime ClockNow => Now?.Invoke() ?? Services?.ClockNow ?? DateTime.Now;
 
     protected override void OnCreate()
     {
@@ -233,7 +234,7 @@ public class CountryWorldBossMapUI : QXBehaviour
     /// <summary>One frame: the hit points every 10 s, an attack every 1.2 s while a ring stands.</summary>
     public void Tick(float dt)
     {
-        var now = Now();
+        var now = ClockNow;
         if ((now - mDateGetHP).TotalSeconds > HPEverySec)
         {
             mDateGetHP = now;
@@ -324,7 +325,7 @@ public class CountryWorldBossMapUI : QXBehaviour
 }
 
 /// <summary>What the victory panel of the trade fight result uses: the music, a sound and the victory effect.</summary>
-public interface INationEffectServices
+public interface INationEffectServices : IScreenBasics
 {
     void StopMusic();
     void PlaySound(string key);
@@ -333,15 +334,12 @@ public interface INationEffectServices
 }
 
 /// <summary>The victory panel of the trade fight result: its sound and a victory effect while shown.</summary>
-public class CountryResultViewWinPanel : QXBehaviour, ITakesServices
+public class CountryResultViewWinPanel : ServicedPart<INationEffectServices>
 {
     public const string WinSound = "动画音效_05天梯胜利";
     public const string Effect = "shengli";
 
     [NonCloned] public QXUIEffect? mSuccessEffect;
-    [NonCloned] public INationEffectServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<INationEffectServices>();
 
     public override void SetShow(bool show)
     {

@@ -22,7 +22,7 @@ static class WarRowArt
 }
 
 /// <summary>One row of the war ranking.</summary>
-public class CountryWarRankUserUI : QXBehaviour, ITakesServices
+public class CountryWarRankUserUI : ServicedPart<INationCellServices>
 {
     public Image? HeadImg { get; set; }
     public Image? WorkIcon { get; set; }
@@ -30,9 +30,6 @@ public class CountryWarRankUserUI : QXBehaviour, ITakesServices
     public Text? Power { get; set; }
     public Text? ScoreNum { get; set; }
     public Text? RankNum { get; set; }
-    [NonCloned] public INationCellServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<INationCellServices>();
 
     public void SetPlayer(CountryWarRankUser e, int rank)
     {
@@ -45,7 +42,7 @@ public class CountryWarRankUserUI : QXBehaviour, ITakesServices
 }
 
 /// <summary>One attack on the player in the defence history.</summary>
-public class CountryWarFightLogUserUI : QXBehaviour, ITakesServices
+public class CountryWarFightLogUserUI : ServicedPart<INationCellServices>
 {
     public Image? HeadImg { get; set; }
     public Image? WorkIcon { get; set; }
@@ -53,9 +50,6 @@ public class CountryWarFightLogUserUI : QXBehaviour, ITakesServices
     public Text? Power { get; set; }
     public Text? Info { get; set; }
     public SceneObject? WinBk { get; set; }
-    [NonCloned] public INationCellServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<INationCellServices>();
 
     public void SetPlayer(CountryWarFightLog e, Func<string, string> tr)
     {

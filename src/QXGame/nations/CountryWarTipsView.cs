@@ -193,7 +193,7 @@ public class CountryWarTipsViewChallengePanel : QXUIPanel, ITakesServices
 }
 
 /// <summary>A defender of the challenge list: head, class, name in its rank's colour, power, morale, kills and time held; a tap asks for the duel.</summary>
-public class CountryWarUserHeadUI : QXBehaviour, ITakesServices
+public class CountryWarUserHeadUI : ServicedPart<ICountryWarScreenServices>
 {
     public const string FrameSprite = "countrywartipsui:frame1";
     public const string GrayFrameSprite = "countrywartipsui:frame2";
@@ -212,9 +212,6 @@ public class CountryWarUserHeadUI : QXBehaviour, ITakesServices
     public SceneObject? FlagColorHi { get; set; }
     [NonCloned] public int mUID;
     [NonCloned] public bool mGray;
-    [NonCloned] public ICountryWarScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ICountryWarScreenServices>();
 
     protected override void OnCreate()
     {

@@ -5,11 +5,10 @@ using QX.Game.Framework;
 namespace QX.Game.Nations;
 
 /// <summary>The hub's side of the award strip: the load manager's cells, the player model and the tables.</summary>
-public class HubBusiAwardServices : IBusiAwardServices
+public class HubBusiAwardServices : HubScreenBasics, IBusiAwardServices
 {
-    readonly GlobalAPI mApi;
 
-    public HubBusiAwardServices(GlobalAPI api) => mApi = api;
+    public HubBusiAwardServices(GlobalAPI api) : base(api) { }
 
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => mApi.Instantiate(parent, template);
     public int PlayerWork => mApi.MyUser?.Work ?? 0;

@@ -12,6 +12,9 @@ public class HubStartupScreenServices : HubScreenServices, IStartupScreenService
 {
     public HubStartupScreenServices(GlobalAPI api) : base(api) { }
 
+    public void EnterNetStep(GameNetStep step) => GlobalAPI.NetStep = step;
+    public void SetTipsShown(bool shown) => GlobalAPI.CanShowTips = shown;
+
     public string WillLoginSvr => mApi.LoginMgr?.WillLoginSvr ?? "";
     public LoginManager? Login => mApi.LoginMgr;
     public DateTime GetSvrTime() => mApi.GetSvrTime();

@@ -18,6 +18,10 @@ public sealed record RoleAnswer(int Result, int ErrNo, int UID, string GDUKey, s
 /// </summary>
 public interface IStartupScreenServices : IScreenServices
 {
+    /// <summary>Marks how far the connection has come (the start-up flow waits on it).</summary>
+    void EnterNetStep(GameNetStep step);
+    /// <summary>Lets the floating tips show or keeps them off (while the connection is re-made).</summary>
+    void SetTipsShown(bool shown);
     /// <summary>The server the next login goes to.</summary>
     string WillLoginSvr { get; }
     LoginManager? Login { get; }

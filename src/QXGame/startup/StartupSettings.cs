@@ -11,6 +11,8 @@ public static class StartupSettings
     static StartupConfig C => GlobalAPI.CurrentSetup.Startup;
 
     public static string WebHost => C.WebHost;
+    /// <summary>Web root of the operator pages; empty: the notice web host.</summary>
+    public static string PageRoot => C.PageRoot;
     public static string WebNoticeUrl => C.WebNoticeUrl;
     public static string DownloadPageUrl => C.DownloadPageUrl;
     public static string HomePageUrl => C.HomePageUrl;

@@ -19,17 +19,8 @@ public sealed class AwardViewParam : ViewParams
 /// equipment, pet and star soul (gold and experience as their items), a helper card per helper
 /// below them, built a few at a time while the scroll content grows.
 /// </summary>
-public class AwardView : BaseView
+public class AwardView : ServicedView<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public override void TakeServices(IScreenServiceSource source)
-    {
-        Services ??= source.Get<ITipScreenServices>();
-        Screen ??= Services;
-        base.TakeServices(source);
-    }
-
     public const string ViewName = "AwardView";
     public const int CellsPerResize = 8;
 
@@ -191,7 +182,7 @@ public sealed class AwardSoundClock
 /// A flying award icon: it follows its target in world space, can set off the head's scale
 /// animation near the end, and is destroyed 3 s after it arrives or is switched off.
 /// </summary>
-public class GetAwardItem : QXBehaviour
+public class GetAwardItem : ServicedPart<ITipScreenServices>
 {
     public const float MoveSpeed = 8f;
 
@@ -211,17 +202,15 @@ public class GetAwardItem : QXBehaviour
     /// <summary>Plays a sound by key; the hub's audio unless a test gives its own.</summary>
     [NonCloned] public Action<string>? PlaySound;
 
-    /// <summary>The services of the view the icon flies in (made at run time, it takes them from there).</summary>
-    [NonCloned] public ITipScreenServices? Services;
 
     public void SetAwardItem(string? icon, RectTransform? target, RectTransform? end, bool playHeadAnim)
     {
         if (icon == null) return;
         var parts = icon.Split(':');
         if (parts.Length < 2) return;
-        var svc = Services ??= ViewServices.Of<ITipScreenServices>(this);
+        var svc = Services;
         var clock = Sounds ?? svc?.AwardSounds;
-        var sound = clock?.SoundFor(parts[1], Now?.Invoke() ?? svc?.Now ?? GlobalAPI.Clock.Now);
+        var sound = clock?.SoundFor(parts[1], Now?.Invoke() ?? svc?.Now ?? DateTime.Now);
         if (sound != null) (PlaySound ?? (k => svc?.PlaySound(k)))(sound);
         if (AwardImg != null) AwardImg.Sprite = CellArt.Sprite(CellArt.Near(Owner), parts[0], parts[1]);
         mTargetRTF = target;

@@ -26,17 +26,8 @@ public sealed class BagItemTipViewParams : ViewParams
 /// The small information screen over the current one while a finger rests on an icon: icon, name,
 /// title, level, part or kind, class, price and a column of content boxes. It only informs.
 /// </summary>
-public class BagItemTipView : BaseView
+public class BagItemTipView : ServicedView<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public override void TakeServices(IScreenServiceSource source)
-    {
-        Services ??= source.Get<ITipScreenServices>();
-        Screen ??= Services;
-        base.TakeServices(source);
-    }
-
     public const string ViewName = "BagItemTipView";
 
     public BagViewTipViewMainPanel? MainPanel { get; set; }
@@ -186,7 +177,7 @@ public class BagViewTipViewMainPanel : QXBehaviour, ITakesServices
         if (TextPart != null) TextPart.Value = EquipPartsDef.GetPartShowName(TableDef.GetTableInt(TableDef.EQUIP, equip.EquipID, TABEquip.Parts));
         if (TextName != null) TextName.Value = TableDef.GetTableString(TableDef.EQUIP, equip.EquipID, TABEquip.ShowName);
         if (TextTitle != null) TextTitle.Value = GetEquipItemTitle(equip);
-        if (TextLevel != null) TextLevel.Value = Lan.Str("%lv%  档").Replace("%lv%", equip.Grade.ToString());
+        if (TextLevel != null) TextLevel.Value = Services.Str("%lv%  档").Replace("%lv%", equip.Grade.ToString());
         var colour = TipRecords.QualityColor(equip.Quality <= 1 ? 6 : equip.Quality);
         foreach (var t in new[] { TextTitle, TextLevel, TextName })
             if (t != null) t.Color = colour;
@@ -202,7 +193,7 @@ public class BagViewTipViewMainPanel : QXBehaviour, ITakesServices
         {
             // The class names of the role screens and of the bag's item tips (战士 to 学士), so that
             // both tips name a class alike.
-            TextWork.Value = work is >= 1 and <= 5 ? ItemTipsView.MemberName<UserWork>(work) : "";
+            TextWork.Value = work is >= 1 and <= 5 ? ItemTipsView.MemberName<UserWork>(Services, work) : "";
             TextWork.Color = work == (Services?.PlayerWork ?? 0) ? OwnClass : OtherClass;
         }
         DesBox?.SetShow(true);
@@ -220,10 +211,10 @@ public class BagViewTipViewMainPanel : QXBehaviour, ITakesServices
         var pet = data.Pet;
         if (pet == null) return;
         ShowCell(new QXItemData(-1, pet));
-        if (TextPart != null) TextPart.Value = Lan.Str("战宠");
+        if (TextPart != null) TextPart.Value = Services.Str("战宠");
         var spirit = TableDef.GetTableString(TableDef.FIGHTPET, pet.PetID, TABFightPet.Spiritual).Split('|');
         if (spirit.Length < 2) return;
-        if (TextTitle != null) TextTitle.Value = Lan.Str("灵性：") + spirit[0] + "~" + spirit[1];
+        if (TextTitle != null) TextTitle.Value = Services.Str("灵性：") + spirit[0] + "~" + spirit[1];
         int quality = CellArt.PetQuality(pet.PetID);
         if (TextName != null)
         {
@@ -233,11 +224,11 @@ public class BagViewTipViewMainPanel : QXBehaviour, ITakesServices
         if (TextLevel != null)
             TextLevel.Value = quality switch
             {
-                2 => Lan.Str("一星"),
-                3 => Lan.Str("两星"),
-                4 => Lan.Str("三星"),
-                5 => Lan.Str("四星"),
-                6 => Lan.Str("五星"),
+                2 => Services.Str("一星"),
+                3 => Services.Str("两星"),
+                4 => Services.Str("三星"),
+                5 => Services.Str("四星"),
+                6 => Services.Str("五星"),
                 _ => "",
             };
         DesBox?.SetShow(true);
@@ -296,7 +287,7 @@ public class BagViewTipViewMainPanel : QXBehaviour, ITakesServices
         }
         int rate = TableDef.GetTableInt(TableDef.AlchemyBox, id, TABAlchemyBox.Proportion) / 1000;
         DesBox?.SetShow(true);
-        DesBox?.SetAlchemyItemData(Lan.Str("成功率：$p$%").Replace("$p$", rate.ToString()) + "\r\n" + TableDef.GetTableString(TableDef.AlchemyBox, id, TABAlchemyBox.Des));
+        DesBox?.SetAlchemyItemData(Services.Str("成功率：$p$%").Replace("$p$", rate.ToString()) + "\r\n" + TableDef.GetTableString(TableDef.AlchemyBox, id, TABAlchemyBox.Des));
     }
 
     public void SetOfflineTreasureShow(int id)
@@ -309,14 +300,14 @@ public class BagViewTipViewMainPanel : QXBehaviour, ITakesServices
         ObjAlchemy?.SetActive(true);
         if (TextName != null)
         {
-            TextName.Value = Lan.Str(TableDef.GetTableString(TableDef.OfflineTreasure, id, TABOfflineTreasure.ShowName));
+            TextName.Value = Services.Str(TableDef.GetTableString(TableDef.OfflineTreasure, id, TABOfflineTreasure.ShowName));
             TextName.Color = TipRecords.QualityColor(6);
         }
         DesBox?.SetShow(true);
         DesBox?.SetAlchemyItemData(string.Join("\r\n",
-            Lan.Str("消耗点数：$p$").Replace("$p$", TableDef.GetTableInt(TableDef.OfflineTreasure, id, TABOfflineTreasure.CostPoints).ToString()),
-            Lan.Str("消耗时间：$p$分钟").Replace("$p$", TableDef.GetTableInt(TableDef.OfflineTreasure, id, TABOfflineTreasure.Time).ToString()),
-            Lan.Str(TableDef.GetTableString(TableDef.OfflineTreasure, id, TABOfflineTreasure.Info))));
+            Services.Str("消耗点数：$p$").Replace("$p$", TableDef.GetTableInt(TableDef.OfflineTreasure, id, TABOfflineTreasure.CostPoints).ToString()),
+            Services.Str("消耗时间：$p$分钟").Replace("$p$", TableDef.GetTableInt(TableDef.OfflineTreasure, id, TABOfflineTreasure.Time).ToString()),
+            Services.Str(TableDef.GetTableString(TableDef.OfflineTreasure, id, TABOfflineTreasure.Info))));
     }
 
     void SetBg(string key)

@@ -131,7 +131,7 @@ public class DrawCardHelperItemUI : QXBehaviour
 /// The gained-card panel: one big card or a grid, with a tip that blinks before the big button
 /// that the owning screen binds. A grid announces the duplicates that may replace, in grid order.
 /// </summary>
-public class DrawCardOverViewTenCardPanel : QXBehaviour, ITakesServices
+public class DrawCardOverViewTenCardPanel : ServicedPart<IDrawCardPanelServices>
 {
     public QXUIPanel? TenCardPanel { get; set; }
     public DrawCardHelperItemUI? TemplateHelperItem { get; set; }
@@ -140,13 +140,10 @@ public class DrawCardOverViewTenCardPanel : QXBehaviour, ITakesServices
     public Text? TextTip { get; set; }
     public SceneObject? ObjBigBtn { get; set; }
 
-    [NonCloned] public IDrawCardPanelServices? Services;
     [NonCloned] public float mAnimTime = 0.075f;
     [NonCloned] public readonly List<HelperItem> mReplaceHelperItemList = new();
 
     public const float TipDelay = 1.2f;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IDrawCardPanelServices>();
 
     protected override void OnCreate()
     {
@@ -239,7 +236,7 @@ public class DrawCardOverViewTenCardPanel : QXBehaviour, ITakesServices
 /// The duplicate prompt: the drawn card beside the held one, each with its attributes; replace
 /// gives the held helper the drawn attributes, cancel keeps the old ones and shows the material.
 /// </summary>
-public class DrawCardOverViewRelpacePanelUI : QXBehaviour, ITakesServices
+public class DrawCardOverViewRelpacePanelUI : ServicedPart<IDrawCardPanelServices>
 {
     public QXUIPanel? ReplacePanel { get; set; }
     public Text? TextNewHelperAttr { get; set; }
@@ -254,7 +251,6 @@ public class DrawCardOverViewRelpacePanelUI : QXBehaviour, ITakesServices
     public SceneObject? ObjText { get; set; }
     public SceneObject? ObjBigButton { get; set; }
 
-    [NonCloned] public IDrawCardPanelServices? Services;
     [NonCloned] public QXHelperBagItem? NewHelperBagItem, BagHelperBagItem;
     [NonCloned] public DrawCardHelperItemUI? DrawCardHelperItem;
     [NonCloned] public int mReplaceKey, mEffectCount;
@@ -271,8 +267,6 @@ public class DrawCardOverViewRelpacePanelUI : QXBehaviour, ITakesServices
 
     public const int MaxLineEffects = 9;
     public const float LineStep = 43f, SideX = 306f;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IDrawCardPanelServices>();
 
     protected override void OnCreate()
     {

@@ -22,17 +22,8 @@ public sealed class ItemTipsViewParams : ViewParams
 /// price and, for equipment, its quality, part, class and level lines, and a destroy control for
 /// things in the bag (which only closes the tip).
 /// </summary>
-public class ItemTipsView : BaseView
+public class ItemTipsView : ServicedView<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public override void TakeServices(IScreenServiceSource source)
-    {
-        Services ??= source.Get<ITipScreenServices>();
-        Screen ??= Services;
-        base.TakeServices(source);
-    }
-
     public const string ViewName = "ItemTipsView";
 
     public EquipTipsPanel? EquipTips { get; set; }
@@ -82,8 +73,8 @@ public class ItemTipsView : BaseView
     }
 
     /// <summary>The translated name of an enumeration member, or the number when the value has none.</summary>
-    public static string MemberName<TEnum>(int value) where TEnum : struct, Enum =>
-        Enum.IsDefined(typeof(TEnum), value) ? Lan.Str(((TEnum)(object)value).ToString()) : value.ToString();
+    public static string MemberName<TEnum>(IScreenBasics? texts, int value) where TEnum : struct, Enum =>
+        Enum.IsDefined(typeof(TEnum), value) ? texts.Str(((TEnum)(object)value).ToString()) : value.ToString();
 }
 
 /// <summary>The equipment panel of the item tips.</summary>
@@ -141,8 +132,8 @@ public class EquipTipsPanel : QXUIPanel, ITakesServices
         }
         if (TextPrice != null) TextPrice.Value = TipRecords.SellPrice(equip, Services?.PlayerTransKind ?? 0).ToString();
         if (TextQuality != null) TextQuality.Value = "装备品质" + DEFQuality.MakeQualityColorStrEx(equip.Quality, equip.Quality.ToString());
-        if (TextPart != null) TextPart.Value = "装备部位 <color=#00FF00>" + ItemTipsView.MemberName<EquipParts>(TableDef.GetTableInt(T, equip.EquipID, TABEquip.Parts)) + "</color>";
-        if (TextWork != null) TextWork.Value = "适用职业 <color=#00FF00>" + ItemTipsView.MemberName<UserWork>(TableDef.GetTableInt(T, equip.EquipID, TABEquip.Work)) + "</color>";
+        if (TextPart != null) TextPart.Value = "装备部位 <color=#00FF00>" + ItemTipsView.MemberName<EquipParts>(Services, TableDef.GetTableInt(T, equip.EquipID, TABEquip.Parts)) + "</color>";
+        if (TextWork != null) TextWork.Value = "适用职业 <color=#00FF00>" + ItemTipsView.MemberName<UserWork>(Services, TableDef.GetTableInt(T, equip.EquipID, TABEquip.Work)) + "</color>";
         if (TextLevel != null) TextLevel.Value = "装备等级 <color=#00FF00>" + TableDef.GetTableInt(T, equip.EquipID, TABEquip.Level) + "</color>";
         if (TextAffixs != null) TextAffixs.Value = MakeDesOfEquip(equip);
         ObjBtnDestroy?.SetActive(BindPos >= 0);

@@ -26,7 +26,7 @@ public static class TipBoxFit
 }
 
 /// <summary>The attribute box: attack and defence lines first, then the others.</summary>
-public class BagViewTipsAttrBoxUI : QXBehaviour
+public class BagViewTipsAttrBoxUI : ServicedPart<ITipScreenServices>
 {
     public Text? TextComAttr { get; set; }
 
@@ -36,14 +36,14 @@ public class BagViewTipsAttrBoxUI : QXBehaviour
         if (equip == null) return;
         var rows = TipRecords.AttrShow(equip);
         int atk = TipRecords.ExtraAttackPercent(equip), def = TipRecords.ExtraDefencePercent(equip);
-        var sb = new System.Text.StringBuilder("<color=#F9DB13>" + Lan.Str("属性：") + "</color>");
+        var sb = new System.Text.StringBuilder("<color=#F9DB13>" + Services.Str("属性：") + "</color>");
         foreach (var (kind, value, _) in rows)
         {
             if (!ALLAttrDef.IsAtkOrDef(kind)) continue;
             sb.Append("\r\n").Append(ALLAttrDef.String(kind)).Append(" +").Append(value);
             if (ALLAttrDef.IsPercent(kind)) sb.Append('%');
-            if (ALLAttrDef.IsAtk(kind) && atk > 0) sb.Append("\r\n    ").Append(atk).Append('%').Append(Lan.Str("增强攻击"));
-            if (ALLAttrDef.IsDef(kind) && def > 0) sb.Append("\r\n    ").Append(def).Append('%').Append(Lan.Str("增强防御"));
+            if (ALLAttrDef.IsAtk(kind) && atk > 0) sb.Append("\r\n    ").Append(atk).Append('%').Append(Services.Str("增强攻击"));
+            if (ALLAttrDef.IsDef(kind) && def > 0) sb.Append("\r\n    ").Append(def).Append('%').Append(Services.Str("增强防御"));
         }
         foreach (var (kind, value, des) in rows)
         {
@@ -72,7 +72,7 @@ public class BagViewTipsAttrBoxUI : QXBehaviour
             bool percent = ALLAttrDef.IsPercent(a.AttrKind) || (int)a.Percent == 2;
             lines.Add(ALLAttrDef.String(a.AttrKind) + "+" + a.AttrValue + (percent ? "%" : ""));
         }
-        if (TextComAttr != null) TextComAttr.Value = "<color=#F9DB13>" + Lan.Str("属性：") + "</color>\r\n" + string.Join("\r\n", lines);
+        if (TextComAttr != null) TextComAttr.Value = "<color=#F9DB13>" + Services.Str("属性：") + "</color>\r\n" + string.Join("\r\n", lines);
         SetBoxHeightByContent();
     }
 
@@ -80,7 +80,7 @@ public class BagViewTipsAttrBoxUI : QXBehaviour
 }
 
 /// <summary>The description box; it hides itself when it has nothing to say.</summary>
-public class BagTipsViewDesBoxUI : QXBehaviour
+public class BagTipsViewDesBoxUI : ServicedPart<ITipScreenServices>
 {
     public Text? TextDes { get; set; }
 
@@ -95,7 +95,7 @@ public class BagTipsViewDesBoxUI : QXBehaviour
         if (item == null || item.ItemID == 0) { Set(""); return; }
         var des = TableDef.GetTableString(TableDef.ITEM, item.ItemID, TABItem.Des);
         var access = TableDef.GetTableString(TableDef.ITEM, item.ItemID, TABItem.Access);
-        if (access.Length > 0) des += "\r\n" + Lan.Str("获取途径：") + access;
+        if (access.Length > 0) des += "\r\n" + Services.Str("获取途径：") + access;
         Set(des);
     }
 
@@ -122,7 +122,7 @@ public class BagTipsViewDesBoxUI : QXBehaviour
 }
 
 /// <summary>The legend box: the legend effect of the equipment's buff.</summary>
-public class BagTipsLegendBoxUI : QXBehaviour
+public class BagTipsLegendBoxUI : ServicedPart<ITipScreenServices>
 {
     public Text? TextLegend { get; set; }
 
@@ -132,7 +132,7 @@ public class BagTipsLegendBoxUI : QXBehaviour
         var buff = TableDef.GetTableString(TableDef.EQUIP, equip.EquipID, TABEquip.Buff);
         if (GameTableManager.Instance?.HasTab(TableDef.BUFF, buff) != true) { Clear(); return; }
         var des = TableDef.GetTableString(TableDef.BUFF, StringEx.ToInt(buff), TABBuff.Des);
-        if (TextLegend != null) TextLegend.Value = Lan.Str("我是传奇：%des%").Replace("%des%", des);
+        if (TextLegend != null) TextLegend.Value = Services.Str("我是传奇：%des%").Replace("%des%", des);
         TipBoxFit.SetHeight(this, TipBoxFit.FitText(TextLegend) + 20);
         SetShow(true);
     }
@@ -165,7 +165,7 @@ public class BagTipsSuitBoxUI : QXBehaviour, ITakesServices
         var suit = SuitStaticInfo.Get(id);
         if (suit == null) { Clear(); return; }
         if (TextSuitName != null)
-            TextSuitName.Value = Lan.Str("套装:【$Name$】($cur$/$tol$)")
+            TextSuitName.Value = Services.Str("套装:【$Name$】($cur$/$tol$)")
                 .Replace("$Name$", TableDef.GetTableString(TableDef.SUIT, id, TABSuit.ShowName))
                 .Replace("$cur$", suit.GetActiveCount().ToString())
                 .Replace("$tol$", suit.TolCount.ToString());

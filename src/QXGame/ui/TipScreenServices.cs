@@ -31,9 +31,3 @@ public interface ITipScreenServices : IScreenServices
     /// <summary>The loading of a half-body picture; null without a load manager.</summary>
     IEnumerator? LoadHalfBody(string path, Action<Sprite> done);
 }
-
-/// <summary>Finds the services of a component made after its view: those of the view it sits in.</summary>
-public static class ViewServices
-{
-    public static T? Of<T>(Component c) where T : class => c.Owner.GetComponentInParent<BaseView>()?.Source?.Get<T>();
-}

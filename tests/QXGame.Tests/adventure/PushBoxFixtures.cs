@@ -11,6 +11,9 @@ namespace QX.Game.Tests.Adventure;
 /// <summary>The adventure screens' services with the hub's notifications and routines, and everything else recorded.</summary>
 public sealed class FakeEventScreens : IEventScreenServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     readonly GlobalAPI mApi;
     public FakeEventScreens(GlobalAPI api) => mApi = api;
 

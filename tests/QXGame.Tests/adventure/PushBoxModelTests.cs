@@ -1,3 +1,4 @@
+using QX.Game.Framework;
 using System.Collections;
 using QX.Base;
 using QX.Game.Adventure.PushBox;
@@ -9,6 +10,9 @@ namespace QX.Game.Tests.Adventure;
 /// <summary>A recording stand-in for the client's services around the puzzle.</summary>
 public sealed class FakePushBoxHost : IPushBoxHost
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     public readonly List<string> RedTips = new(), OrangeTips = new(), Asked = new(), Paid = new();
     public int BoxAnswer = 1;
     public bool? PayResult = true;

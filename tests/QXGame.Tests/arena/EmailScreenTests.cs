@@ -14,6 +14,9 @@ namespace QX.Game.Tests.Arena;
 /// <summary>The mail client and account server as the mail screens see them: pages and answers set by the test, every ask recorded.</summary>
 sealed class FakeEmailScreens(GlobalAPI hub) : IEmailScreenServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     public readonly List<string> Red = new(), Green = new(), Sounds = new(), Asked = new();
     /// <summary>The pages the list gets, in order; past the last, empty pages.</summary>
     public readonly Queue<List<EmailData>?> Pages = new();

@@ -11,6 +11,9 @@ namespace QX.Game.Tests.Arena;
 /// <summary>The ladder client as the ladder screen sees it: answers set by the test, every ask recorded.</summary>
 sealed class FakeLadderScreens(GlobalAPI hub) : ILadderScreenServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     public readonly List<string> Red = new(), Music = new(), Asked = new();
     public readonly List<(string Name, object? Data, bool CloseOthers)> Opened = new();
     public readonly List<(int Uid, int Type, int Key)> Entered = new();

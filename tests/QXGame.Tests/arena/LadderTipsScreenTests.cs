@@ -13,6 +13,9 @@ namespace QX.Game.Tests.Arena;
 /// <summary>The ladder client as the tips screen sees it: lists and answers set by the test, every ask recorded.</summary>
 sealed class FakeLadderTips(GlobalAPI hub) : ILadderTipsScreenServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     public readonly List<string> Red = new(), Green = new(), Asked = new(), Closed = new();
     public readonly List<(int Uid, int Type, int Key)> Entered = new();
     public List<LadderRankData?> Ranks = new();

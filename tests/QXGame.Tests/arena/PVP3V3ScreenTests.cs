@@ -15,6 +15,9 @@ namespace QX.Game.Tests.Arena;
 /// <summary>The team calls as the three-against-three screens see them: answers set by the test, every ask recorded.</summary>
 sealed class FakePVP3V3Screens(GlobalAPI hub) : IPVP3V3ScreenServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     public readonly List<string> Asked = new(), Sounds = new();
     public readonly List<(string Name, object? Data)> Opened = new();
     public readonly List<(string? Team, int Item, int Count)> Joined = new();

@@ -14,6 +14,10 @@ namespace QX.Game.Tests.Nations;
 /// <summary>The strip's reads: a class, a war result, parameters and a few table rows; cells come from the hub's load manager.</summary>
 sealed class FakeBusiAwards : IBusiAwardServices
 {
+    public string Tr(string text) => text;
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     public int PlayerWork { get; set; } = 1;
     public int WarResult { get; set; } = 1;
     public readonly Dictionary<string, int> Params = new();

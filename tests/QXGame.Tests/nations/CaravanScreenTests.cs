@@ -15,6 +15,9 @@ namespace QX.Game.Tests.Nations;
 /// <summary>The caravan screens' services: a real nation client over a scripted host, three nations with their caravan cells, a clock the test moves.</summary>
 sealed class FakeCaravanScreens : ICaravanScreenServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     public readonly FakeCountryHost Host = new();
     public readonly CountryManager Manager;
     public readonly List<(string Text, bool Red)> Tips = new();

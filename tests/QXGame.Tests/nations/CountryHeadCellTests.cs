@@ -1,3 +1,4 @@
+using QX.Game.Framework;
 using QX.Engine;
 using QX.Game.Nations;
 using QX.Game.Tests.Startup.Screens;
@@ -9,6 +10,10 @@ public sealed class CountryHeadCellTests : ScreenTestBase
 {
     sealed class Cells : INationCellServices
     {
+        public string Tr(string text) => text;
+        public DateTime ClockNow => GlobalAPI.Clock.Now;
+        public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+        public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
         public Sprite? Sprite(string text) => null;
         public int PlayerUID => 77;
         public Material? GrayMaterial { get; } = new("UIGray");

@@ -15,6 +15,9 @@ namespace QX.Game.Tests.Nations;
 /// <summary>The join and own-nation screens' services: a real nation client over a scripted host, three nations, a clock the test moves.</summary>
 sealed class FakeCountryScreens : ICountryScreenServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     /// <summary>A fresh fake, set as the nation screens' services of the world behind <paramref name="hub"/>.</summary>
     public static FakeCountryScreens Install(GlobalAPI hub)
     {

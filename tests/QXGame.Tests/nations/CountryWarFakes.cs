@@ -14,6 +14,9 @@ namespace QX.Game.Tests.Nations;
 /// <summary>The war screens' services: a real nation client over a scripted host, two nations, parameters and a clock the test sets.</summary>
 sealed class FakeWarScreens : ICountryWarScreenServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     public const int Dawn = 1, Dusk = 2;
     public readonly FakeCountryHost Host = new();
     public readonly CountryManager Manager;

@@ -143,6 +143,9 @@ public class NationMapRuleTests
 /// <summary>The nation screen's services: a real nation client over the fake host, and the test's tables.</summary>
 sealed class FakeNationMap(GlobalAPI hub, CountryManager country) : INationMapServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     public readonly List<(string Name, ViewParams? Param)> Opened = new();
     public readonly List<string> Red = new(), Green = new();
     public readonly Dictionary<string, int> Params = new();
@@ -457,6 +460,10 @@ public sealed class NationMapScreenTests : NationMapTestBase
 
     sealed class FakeEffects : INationEffectServices
     {
+        public string Tr(string text) => text;
+        public DateTime ClockNow => GlobalAPI.Clock.Now;
+        public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+        public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
         public readonly List<string> Sounds = new();
         public readonly List<QXUIEffect> Made = new();
         public int MusicStops;

@@ -15,6 +15,9 @@ namespace QX.Game.Tests.Nations;
 /// <summary>The trip screens' services: records and tables set by the test, requests and screens written down.</summary>
 sealed class FakeTripScreens(GlobalAPI hub) : ITripScreenServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     public readonly List<(string Name, ViewParams? Param)> Opened = new();
     public readonly List<string> Closed = new(), Green = new(), Errors = new(), Logs = new(), Sounds = new(), Selected = new();
     public readonly List<int> Saved = new();

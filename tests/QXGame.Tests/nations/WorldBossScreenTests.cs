@@ -13,6 +13,9 @@ namespace QX.Game.Tests.Nations;
 /// <summary>What the world-boss screens asked of their services.</summary>
 sealed class FakeWorldBossScreens(GlobalAPI hub) : IWorldBossScreenServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     /// <summary>A fresh fake, set as the world-boss screens' services of the world behind <paramref name="hub"/>.</summary>
     public static FakeWorldBossScreens Install(GlobalAPI hub)
     {

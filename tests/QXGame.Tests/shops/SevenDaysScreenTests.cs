@@ -11,6 +11,9 @@ namespace QX.Game.Tests.Shops;
 
 class FakeDaily : IDailyScreenServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     readonly GlobalAPI mApi;
     public FakeDaily(GlobalAPI api) => mApi = api;
 

@@ -15,6 +15,9 @@ namespace QX.Game.Tests.Shops;
 /// <summary>The shop screens' services over in-memory shop rows; purchases answer as told.</summary>
 sealed class FakeShop : IShopScreenServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     readonly GlobalAPI mApi;
     public FakeShop(GlobalAPI api) => mApi = api;
 

@@ -246,7 +246,7 @@ public class TaskConditionRowTests
         using var db = new StaticDb();
         db.Add<SqlTabNPC>(Row("史莱姆", (TABNPC.ShowName, (object?)"绿史莱姆")));
         db.Add<SqlTabItem>(Row("药", (TABItem.ShowName, (object?)"药水")));
-        var row = TaskConditionRow.Make((TaskConditionType)kind, subject, reached, needed, db.Tables, new Holdings());
+        var row = TaskConditionRow.Make(null, (TaskConditionType)kind, subject, reached, needed, db.Tables, new Holdings());
         Assert.Equal((label, name, progress, complete), (row.Kind, row.Subject, row.Progress, row.Complete));
         Assert.Equal(complete ? TaskConditionRow.CompleteColor : TaskConditionRow.NotCompleteColor, row.Color);
     }

@@ -13,6 +13,8 @@ public partial class TestConsoleScreenTests : ScreenTestBase
 {
     sealed class FakeConsole(GlobalAPI hub) : ITestConsoleServices
     {
+        public DateTime ClockNow => GlobalAPI.Clock.Now;
+        public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
         public readonly List<string> Sent = new(), Red = new(), Green = new(), Logged = new();
         public readonly Dictionary<string, bool> Flags = new();
         public readonly Dictionary<string, List<(int, IReadOnlyList<object?>)>> Rows = new();

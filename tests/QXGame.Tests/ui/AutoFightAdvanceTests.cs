@@ -99,6 +99,6 @@ public sealed class AutoFightAdvanceTests : IDisposable
         mPanel.Refresh();
         Assert.Equal([1], mPanel.mChapterGroupList);
         Assert.Equal((0, 1), (mPanel.mCurGroup, mPanel.mCurIndex));
-        Assert.Equal("7", AutoFightAdvancePanel.DifficultyName(7));
+        Assert.Equal("7", AutoFightAdvancePanel.DifficultyName(null, 7));
     }
 }

@@ -12,6 +12,10 @@ public sealed class CellServicesTests : CellTestBase
 {
     sealed class FakeCells : ICellServices
     {
+        public string Tr(string text) => text;
+        public DateTime ClockNow => GlobalAPI.Clock.Now;
+        public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+        public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
         public readonly List<string> Asked = new();
         public readonly List<string> Opened = new();
         public Dictionary<int, int> Held { get; } = new();

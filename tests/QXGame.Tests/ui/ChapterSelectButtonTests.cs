@@ -50,7 +50,7 @@ public sealed class ChapterSelectButtonTests : ScreenTestBase
         // an open chapter is picked and the panel goes; a locked one names what opens it
         new("open", List + "Tab0/Drop/Cell0", c => Assert.Equal((false, true, false, StringEx.ToInt("c101").ToString(), null), c.T.Effects(c.Main))),
         new("open", List + "Tab0/Drop/Cell1", c =>
-            Assert.Equal((true, true, false, "", ChapterSelectDataGroup.LockedTip(c.T.Api.TabMgr, "task9")), c.T.Effects(c.Main))),
+            Assert.Equal((true, true, false, "", ChapterSelectDataGroup.LockedTip(c.T.Api.Get<IScreenServices>(), c.T.Api.TabMgr, "task9")), c.T.Effects(c.Main))),
     ];
 
     public static TheoryData<string, string> Cases => ButtonPress.Cases(Rows);

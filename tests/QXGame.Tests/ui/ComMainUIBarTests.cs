@@ -11,6 +11,10 @@ public sealed class ComMainUIBarTests : ScreenTestBase
 {
     sealed class Numbers : ITopBarServices
     {
+        public string Tr(string text) => text;
+        public DateTime ClockNow => GlobalAPI.Clock.Now;
+        public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+        public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
         public NotifyManager? Notifier { get; init; }
         public int CurPhysical { get; set; } = 40;
         public int MaxPhysical { get; set; } = 300;

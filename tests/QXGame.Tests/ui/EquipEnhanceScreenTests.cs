@@ -14,6 +14,9 @@ namespace QX.Game.Tests.UI;
 /// <summary>What the enhancement screen asked of its services, and the model it reads.</summary>
 sealed class FakeEquipEnhance : IEquipEnhanceServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     public NotifyManager? Notifier { get; init; }
     public readonly List<string> Red = new(), Orange = new(), Logs = new(), Sounds = new(), Destroyed = new(), Closed = new();
     public readonly List<(string Name, ViewParams Param)> Opened = new();

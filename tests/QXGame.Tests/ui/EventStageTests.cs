@@ -287,7 +287,7 @@ public sealed class EventStageTests : IDisposable
         db.Add<SqlTabNPC>(StaticDb.Row("怪物_狼", (TABNPC.ShowName, (object?)"狼"), (TABNPC.Model, "prefibs/npc/wolf")));
         var data = new UserGameEventData { EventID = StaticDb.Key("事件_首领") };
         data.SetMonster(0, StaticDb.Key("怪物_狼"), 1, 1);
-        var rec = Assert.Single(MainViewEventPage.BuildModelList(data, 1, db.Tables));
+        var rec = Assert.Single(MainViewEventPage.BuildModelList(null, data, 1, db.Tables));
         Assert.Equal((model, scale, "骷髅王", "骷髅王"), (rec.ModelName, rec.Scale, rec.ShowName, rec.NPCShow));
     }
 
@@ -301,12 +301,12 @@ public sealed class EventStageTests : IDisposable
             (TABNPC.Model, "prefibs/npc/wolf" + i + ":2"), (TABNPC.Level, 10), (TABNPC.EventScale, scales[i]))).ToArray());
         var data = new UserGameEventData { EventID = StaticDb.Key("事件_小怪") };
         for (int i = 0; i < 5; i++) data.SetMonster(i, StaticDb.Key("怪物_" + i), i, 1);
-        var list = MainViewEventPage.BuildModelList(data, 1, db.Tables);
+        var list = MainViewEventPage.BuildModelList(null, data, 1, db.Tables);
         Assert.Equal(new[] { "prefibs/npc/wolf0", "prefibs/npc/wolf1", "prefibs/npc/wolf2" }, list.Select(r => r.ModelName));
         Assert.Equal(new[] { -0.01f, 0.01f, 1f }, list.Select(r => r.Scale));
         Assert.Equal(new[] { 10, 11, 12 }, list.Select(r => r.Level));
         Assert.Equal("10级狼0", list[0].NPCShow);
-        Assert.Empty(MainViewEventPage.BuildModelList(data, 5, db.Tables));
+        Assert.Empty(MainViewEventPage.BuildModelList(null, data, 5, db.Tables));
     }
 
     [Fact]

@@ -10,6 +10,9 @@ namespace QX.Game.Tests.UI;
 /// <summary>What the head picker asked of its services.</summary>
 sealed class FakeHeadSet : IHeadSetServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     public NotifyManager? Notifier { get; init; }
     public readonly List<string> Orange = new(), Sounds = new(), Requests = new(), Closed = new();
     public readonly List<(int Key, string Icon, string Group, int Parts)> Helpers = new();

@@ -13,6 +13,9 @@ namespace QX.Game.Tests.UI;
 /// <summary>What the character screen asked of its services, and the model it reads.</summary>
 sealed class FakeRoleInfo : IRoleInfoServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     public NotifyManager? Notifier { get; init; }
     public readonly List<string> Orange = new(), Logs = new(), Errors = new(), Music = new(), Requests = new();
     public readonly List<(string Name, ViewParams Param)> Opened = new();

@@ -32,27 +32,49 @@ public class ScreenHubReachTests
         "src/QXGame/framework/views/ViewList.cs",
     };
 
+    // In the screen folders but no screens either, so free to read the hub's statics: the managers
+    // (files named "...Manager" or "...Manager.Part"), the records and rules the managers share, the
+    // start-up settings over the hub's setup, and the loading screen the start-up flow makes before
+    // the view manager exists and keeps in the hub's run state.
+    static readonly string[] NoScreensThatReadTheHub =
+    {
+        "src/QXGame/nations/CountryRecords.cs",
+        "src/QXGame/startup/StartupSettings.cs",
+        "src/QXGame/startup/ServerLinkData.cs",
+        "src/QXGame/startup/loading/GameInitLoading.cs",
+    };
+
+    static bool IsManagerFile(string rel) => Regex.IsMatch(Path.GetFileName(rel), @"Manager(\.\w+)?\.cs$");
+
+    // The text, clock, switches and run state of the hub: a screen has them from its services.
+    static readonly Regex HubStatics = new(@"(?<![\w.])Lan\s*\.\s*Str\b|(?<!\w)GlobalAPI\s*\.\s*\w+", RegexOptions.Compiled);
+
+    // A write of the hub's state: an assignment to one of its members, a static or an instance's.
+    static readonly Regex HubWrite = new(@"(?<!\w)(?:GlobalAPI|API|Api|mApi)(?:\s*[?!]?\.\s*\w+)+\s*(?:[-+*/|&]?=(?![=>])|\+\+|--)", RegexOptions.Compiled);
+
     static readonly Regex HubReach = new(@"GlobalAPI\s*\.\s*Ins\b|(?<![\w.])API\b(?!\s*[(<])", RegexOptions.Compiled);
 
     static bool IsHubFile(string rel) =>
         Path.GetFileName(rel).StartsWith("GlobalAPI.", StringComparison.Ordinal) ||
         Regex.IsMatch(Path.GetFileName(rel), @"^Hub\w*Services\.cs$");
 
-    static IEnumerable<(string File, int Line, string Text)> Reaches()
+    static IEnumerable<(string File, int Line, string Text)> Reaches() => Matches(HubReach, _ => false);
+
+    static IEnumerable<(string File, int Line, string Text)> Matches(Regex check, Func<string, bool> skip)
     {
         var root = ScreenTestBase.RepoRoot;
         foreach (var folder in ScreenFolders.Where(f => Directory.Exists(Path.Combine(root, f))))
         foreach (var path in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
         {
             var rel = Path.GetRelativePath(root, path).Replace('\\', '/');
-            if (IsHubFile(rel) || NotScreens.Any(rel.StartsWith)) continue;
+            if (IsHubFile(rel) || NotScreens.Any(rel.StartsWith) || skip(rel)) continue;
             var lines = File.ReadAllLines(path);
             for (int i = 0; i < lines.Length; i++)
             {
                 var code = lines[i];
                 int c = code.IndexOf("//", StringComparison.Ordinal);
                 if (c >= 0) code = code[..c];
-                if (HubReach.IsMatch(code)) yield return (rel, i + 1, lines[i].Trim());
+                if (check.IsMatch(code)) yield return (rel, i + 1, lines[i].Trim());
             }
         }
     }
@@ -65,10 +87,21 @@ public class ScreenHubReachTests
     }
 
     [Fact]
+    public void No_screen_reads_the_hubs_texts_clock_or_switches_nor_writes_its_state()
+    {
+        bool noScreen(string rel) => IsManagerFile(rel) || NoScreensThatReadTheHub.Contains(rel);
+        var found = Matches(HubStatics, noScreen).Concat(Matches(HubWrite, noScreen))
+            .Distinct().Select(r => r.File + ":" + r.Line + ": " + r.Text).ToList();
+        Assert.True(found.Count == 0,
+            "screens reading the hub's statics or writing its state (Svc.Str(...), Svc.ClockNow, Svc.IsInnerDebug, a services method instead):\n"
+            + string.Join("\n", found));
+    }
+
+    [Fact]
     public void The_list_of_files_that_are_no_screens_names_only_what_exists()
     {
         var root = ScreenTestBase.RepoRoot;
-        foreach (var p in NotScreens)
+        foreach (var p in NotScreens.Concat(NoScreensThatReadTheHub))
         {
             var full = Path.Combine(root, p);
             bool exists = p.EndsWith('/') ? Directory.Exists(full)
@@ -85,5 +118,18 @@ public class ScreenHubReachTests
         Assert.Matches(HubReach, "if (API is { } api) return;");
         Assert.DoesNotMatch(HubReach, "mApi.ViewMgr?.Close(\"X\");");
         Assert.DoesNotMatch(HubReach, "public GlobalAPI Hub { get; }");
+    }
+
+    [Fact]
+    public void The_check_sees_the_hubs_statics_and_writes_of_its_state()
+    {
+        foreach (var line in new[] { "t.Value = Lan.Str(\"确定\");", "var now = GlobalAPI.Clock.Now;", "var s = QX.Game.Framework.GlobalAPI.CurrentSetup;", "if (GlobalAPI.IsInnerDebug) Open();", "Step(GlobalAPI.UnscaledDeltaTime);" })
+            Assert.Matches(HubStatics, line);
+        foreach (var line in new[] { "t.Value = Svc.Str(\"确定\");", "var now = Svc?.ClockNow ?? DateTime.Now;", "QX.Game.Framework.GlobalAPI x;", "TipScreenServices.Of<T>(this)", "MyLan.Str(\"a\")" })
+            Assert.DoesNotMatch(HubStatics, line);
+        foreach (var line in new[] { "GlobalAPI.NetStep = GameNetStep.WithUserCount;", "API?.MyUser.Level = 3;", "mApi.CanShowTips = false;", "Api.Count++;", "GlobalAPI.Ins!.Flag |= true;" })
+            Assert.Matches(HubWrite, line);
+        foreach (var line in new[] { "Svc?.EnterNetStep(GameNetStep.WithUserCount);", "if (GlobalAPI.NetStep == GameNetStep.WithLogin) return;", "var f = API?.Flag == 1 || mApi.Count >= 2;", "mApiCount = 2;" })
+            Assert.DoesNotMatch(HubWrite, line);
     }
 }

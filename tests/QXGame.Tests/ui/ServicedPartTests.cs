@@ -17,6 +17,9 @@ public class ServicedPartTests
 {
     sealed class Draws(params int[] draws) : IBattleScreenServices
     {
+        public DateTime ClockNow => GlobalAPI.Clock.Now;
+        public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+        public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
         readonly Queue<int> mDraws = new(draws);
         public int NextRandomInt(int max) => mDraws.Dequeue();
 

@@ -11,6 +11,10 @@ public sealed class TopStripButtonTests : ScreenTestBase
 {
     sealed class TipRecord : ITopBarServices
     {
+        public string Tr(string text) => text;
+        public DateTime ClockNow => GlobalAPI.Clock.Now;
+        public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+        public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
         public NotifyManager? Notifier { get; init; }
         public int CurPhysical => 40;
         public int MaxPhysical => 300;

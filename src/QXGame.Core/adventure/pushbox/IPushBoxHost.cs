@@ -1,3 +1,4 @@
+using QX.Game.Framework;
 using System.Collections;
 
 namespace QX.Game.Adventure.PushBox;
@@ -7,10 +8,8 @@ namespace QX.Game.Adventure.PushBox;
 /// the price of a cost group and its payment. The screens hand in the hub's services; tests hand
 /// in a recording fake.
 /// </summary>
-public interface IPushBoxHost
+public interface IPushBoxHost : IScreenBasics
 {
-    /// <summary>The translation of a text.</summary>
-    string Tr(string text);
     void ShowRedTip(string text);
     void ShowOrangeTip(string text);
     /// <summary>A question box; the answer is 1 (OK), 0 (cancel) or -1 (closed).</summary>

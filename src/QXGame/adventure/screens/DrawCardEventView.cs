@@ -12,7 +12,7 @@ namespace QX.Game.UI;
 /// card holds and the chosen card turns over. A tap anywhere then flies the award to the main bar
 /// and returns to the main screen; a duplicate helper first opens the replace prompt.
 /// </summary>
-public class DrawCardEventView : BaseView
+public class DrawCardEventView : ServicedView<IEventScreenServices>
 {
     public const string TurnCardOver = "OnDrawCardEventViewTurnCardOver";
     public const string SetReplacePanel = "OnDrawCardEventSetReplacePanel";
@@ -34,15 +34,8 @@ public class DrawCardEventView : BaseView
     [NonCloned] public EventAward? DrawnHelper;
     [NonCloned] public int ReplaceKey;
     [NonCloned] public bool ReplaceDue;
-    [NonCloned] public IEventScreenServices? Services;
 
     public IEventScreenServices? Svc => Services;
-
-    public override void TakeServices(IScreenServiceSource source)
-    {
-        base.TakeServices(source);
-        Services ??= source.Get<IEventScreenServices>();
-    }
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 

@@ -16,17 +16,15 @@ namespace QX.Game.UI;
 /// their payment ("OnComCost"), the puzzle table, the event manager's requests, the player's gold
 /// and tickets, sounds and views.
 /// </summary>
-public class HubEventScreenServices : IEventScreenServices
+public class HubEventScreenServices : HubScreenBasics, IEventScreenServices
 {
-    readonly GlobalAPI mApi;
 
-    public HubEventScreenServices(GlobalAPI api) => mApi = api;
+    public HubEventScreenServices(GlobalAPI api) : base(api) { }
 
     GameEventManager? Events => mApi.GameEventMgr;
     GameTableManager? Tables => mApi.TabMgr;
 
     public NotifyManager? Notifier => mApi.NotifyMgr;
-    public string Tr(string text) => Lan.Str(text);
     public void ShowRedTip(string text) => mApi.SysMessage_Red(text);
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => mApi.SysMessageBox(message, title, answer, ok, cancel, true);

@@ -8,18 +8,11 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The chest event: its awards appear one by one; confirm flies them to the bar and returns to the main screen.</summary>
-public class OpenChestEventView : BaseView
+public class OpenChestEventView : ServicedView<IEventScreenServices>
 {
     public OpenChestMainPanel? MainPanel { get; set; }
-    [NonCloned] public IEventScreenServices? Services;
 
     public IEventScreenServices? Svc => Services;
-
-    public override void TakeServices(IScreenServiceSource source)
-    {
-        base.TakeServices(source);
-        Services ??= source.Get<IEventScreenServices>();
-    }
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 

@@ -11,19 +11,12 @@ namespace QX.Game.UI;
 public sealed record SweepResultData(IReadOnlyList<EventAward> AwardData, string Title, int DunFlag);
 
 /// <summary>The sweep dialog: runs left today, a slider for the number of sweeps, the ticket cell and the sweep button.</summary>
-public class SweepEventTipView : BaseView
+public class SweepEventTipView : ServicedView<IEventScreenServices>
 {
     public SweepEventMainPanel? MainPanel { get; set; }
     public Text? TextTip { get; set; }
-    [NonCloned] public IEventScreenServices? Services;
 
     public IEventScreenServices? Svc => Services;
-
-    public override void TakeServices(IScreenServiceSource source)
-    {
-        base.TakeServices(source);
-        Services ??= source.Get<IEventScreenServices>();
-    }
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 

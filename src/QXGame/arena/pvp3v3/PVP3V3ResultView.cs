@@ -84,7 +84,7 @@ public class PVP3V3ResultView : ServicedView<IPVP3V3ScreenServices>
         if (TextGold != null) TextGold.Value = "+ " + (mVPData.AwardData?.Gold ?? 0);
         if (TextExp != null) TextExp.Value = "+ " + (mVPData.AwardData?.Exp ?? 0);
         if (TextAwardCount != null) TextAwardCount.Value = "";
-        if (TextState != null) TextState.Value = mVPData.AwardCountChg != 0 ? Lan.Str("我的奖池") : "";
+        if (TextState != null) TextState.Value = mVPData.AwardCountChg != 0 ? Services.Str("我的奖池") : "";
         mCount?.Stop();
         mCount = team == null ? null : Services?.StartRoutine(PlayCountChange(team.AwardCount, mVPData.AwardCountChg));
     }

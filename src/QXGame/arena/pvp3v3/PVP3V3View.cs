@@ -235,7 +235,7 @@ public class PVP3V3ViewCreateTeamPanel : QXUIPanel
     public void Set1V1BoxState()
     {
         Obj1V1Box?.SetActive(true);
-        if (FightText != null) FightText.Value = Lan.Str("开启赏金");
+        if (FightText != null) FightText.Value = Svc.Str("开启赏金");
         GetCurTeamFilter(out var tier, out _);
         RefreshAwardShow(tier);
     }
@@ -336,7 +336,7 @@ public class PVP3V3ViewTeamListCellUI : QXBehaviour
 }
 
 /// <summary>One member: head, class, name and power, or the empty place with its caption.</summary>
-public class PVP3V3ViewUserCellUI : QXBehaviour
+public class PVP3V3ViewUserCellUI : ServicedPart<IPVP3V3ScreenServices>
 {
     public Image? HeadImgBk { get; set; }
     public Image? HeadImg { get; set; }
@@ -388,8 +388,8 @@ public class PVP3V3ViewUserCellUI : QXBehaviour
     public void SetEmptyAddText(int kind)
     {
         if (ObjAdd is not { ActiveSelf: true } || AddText == null) return;
-        if (kind == 0) AddText.Value = Lan.Str("等待中");
-        else if (kind == 1) AddText.Value = Lan.Str("已退队");
+        if (kind == 0) AddText.Value = Services.Str("等待中");
+        else if (kind == 1) AddText.Value = Services.Str("已退队");
     }
 
     public void Clear()

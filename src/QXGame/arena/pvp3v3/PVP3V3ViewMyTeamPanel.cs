@@ -102,9 +102,9 @@ public class PVP3V3ViewMyTeamPanel : QXUIPanel
                 break;
         }
         if (TextAtkCount != null)
-            TextAtkCount.Value = Lan.Str("挑战：$w$胜 $l$败").Replace("$w$", N(team.AtkWinCount)).Replace("$l$", N(team.AtkCount - team.AtkWinCount));
+            TextAtkCount.Value = Svc.Str("挑战：$w$胜 $l$败").Replace("$w$", N(team.AtkWinCount)).Replace("$l$", N(team.AtkCount - team.AtkWinCount));
         if (TextDefCount != null)
-            TextDefCount.Value = Lan.Str("防守：$w$胜 $l$败").Replace("$w$", N(team.DefWinCount)).Replace("$l$", N(team.DefCount - team.DefWinCount));
+            TextDefCount.Value = Svc.Str("防守：$w$胜 $l$败").Replace("$w$", N(team.DefWinCount)).Replace("$l$", N(team.DefCount - team.DefWinCount));
         if (MyCell == null)
         {
             MyCell = NewCell(RTFMyCellRoot);
@@ -118,7 +118,7 @@ public class PVP3V3ViewMyTeamPanel : QXUIPanel
 
     void SetState(string text)
     {
-        if (TextState != null) TextState.Value = Lan.Str(text);
+        if (TextState != null) TextState.Value = Svc.Str(text);
     }
 
     PVP3V3ViewUserCellUI? NewCell(RectTransform? parent, bool shown = true)
@@ -166,7 +166,7 @@ public class PVP3V3ViewMyTeamPanel : QXUIPanel
     public void SetFightResultInfo(IReadOnlyList<PVPFightResultInfo?>? list)
     {
         if (Svc is not { } svc) return;
-        var text = PVP3V3Rules.FightLog(mTeamID, list, Lan.Str, svc.ItemShowName);
+        var text = PVP3V3Rules.FightLog(mTeamID, list, svc.Tr, svc.ItemShowName);
         if (text == null) return;
         svc.FightResultInfo = text;
         if (TextFightResultInfo != null) TextFightResultInfo.Value = text;

@@ -23,12 +23,42 @@ public interface ITakesServices
 }
 
 /// <summary>
+/// What every services interface gives a screen, panel or cell alike: its texts, the clock and the
+/// debug switch, so that none of them reads the hub for these.
+/// </summary>
+public interface IScreenBasics
+{
+    /// <summary>The translation of a displayed text; the text itself when none is loaded.</summary>
+    string Tr(string text);
+    /// <summary>The local time of the game's clock.</summary>
+    DateTime ClockNow { get; }
+    /// <summary>Whether this is an internal build (test buttons and read-outs show).</summary>
+    bool IsInnerDebug { get; }
+    /// <summary>The last frame's length in seconds, unscaled by the game's pace.</summary>
+    float UnscaledDeltaTime { get; }
+}
+
+/// <summary>The texts of a screen through its services: <c>Svc.Str("...")</c>.</summary>
+public static class ScreenTexts
+{
+    /// <summary>The translation of a text; "" for none, the text itself while the screen has no services.</summary>
+    public static string Str(this IScreenBasics? services, string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        return services?.Tr(text) ?? text;
+    }
+
+    /// <summary>Translates a template and replaces its marker ("%des%", "%C%", "%TIME" ...) with the value.</summary>
+    public static string Str(this IScreenBasics? services, string text, string marker, object? value) =>
+        services.Str(text).Replace(marker, value?.ToString() ?? "");
+}
+
+/// <summary>
 /// What every screen may use: texts, the red and green tips, other screens, routines on the hub,
 /// sounds and the notifications. A subsystem's interface adds what is its own.
 /// </summary>
-public interface IScreenServices
+public interface IScreenServices : IScreenBasics
 {
-    string Tr(string text);
     void SysMessage_Red(string text);
     void SysMessage_Green(string text);
     void OpenView(string name, ViewParams? param = null);

@@ -62,17 +62,17 @@ public class AutoFightAdvancePanel : ServicedPart<IBattleScreenServices>
         return lib?.Select(v => v.Value).ToList();
     }
 
-    void ShowTip(string text) => (Tip ?? (s => Services?.SysMessage_Green(s)))(Lan.Str(text));
+    void ShowTip(string text) => (Tip ?? (s => Services?.SysMessage_Green(s)))(Services.Str(text));
 
     /// <summary>The name of a difficulty (chapter index 1 … 6), any other in decimal.</summary>
-    public static string DifficultyName(int n) => n switch
+    public static string DifficultyName(IScreenBasics? texts, int n) => n switch
     {
-        1 => Lan.Str("轻松"),
-        2 => Lan.Str("简单"),
-        3 => Lan.Str("普通"),
-        4 => Lan.Str("困难"),
-        5 => Lan.Str("噩梦"),
-        6 => Lan.Str("地狱"),
+        1 => texts.Str("轻松"),
+        2 => texts.Str("简单"),
+        3 => texts.Str("普通"),
+        4 => texts.Str("困难"),
+        5 => texts.Str("噩梦"),
+        6 => texts.Str("地狱"),
         _ => n.ToString(CultureInfo.InvariantCulture),
     };
 
@@ -82,7 +82,7 @@ public class AutoFightAdvancePanel : ServicedPart<IBattleScreenServices>
         var (group, index) = Task();
         if (group == mLastOpenCurGroup) return;
         mLastOpenCurGroup = group;
-        if (TextChapterGroup != null) TextChapterGroup.Value = Lan.Str("章节：") + group.ToString(CultureInfo.InvariantCulture);
+        if (TextChapterGroup != null) TextChapterGroup.Value = Services.Str("章节：") + group.ToString(CultureInfo.InvariantCulture);
         var lib = LibraryOf(group);
         mChapterGroupList.Clear();
         if (lib == null || lib.Count == 0)
@@ -122,13 +122,13 @@ public class AutoFightAdvancePanel : ServicedPart<IBattleScreenServices>
 
     void ShowIndex()
     {
-        if (TextChapterIndex != null) TextChapterIndex.Value = Lan.Str("难度：") + DifficultyName(mCurIndex + 1);
+        if (TextChapterIndex != null) TextChapterIndex.Value = Services.Str("难度：") + DifficultyName(Services, mCurIndex + 1);
     }
 
     void ShowGroup()
     {
         if (TextChapterGroup != null && mCurGroup < mChapterGroupList.Count)
-            TextChapterGroup.Value = Lan.Str("章节：") + mChapterGroupList[mCurGroup].ToString(CultureInfo.InvariantCulture);
+            TextChapterGroup.Value = Services.Str("章节：") + mChapterGroupList[mCurGroup].ToString(CultureInfo.InvariantCulture);
     }
 
     void SetSlider(Slider? s, int count, int value)

@@ -39,7 +39,7 @@ public class AutoFightSetView : ServicedView<IBattleScreenServices>
         SetPanel.View = this;
         SetPanel.OnInit();
         if (TextRule != null)
-            TextRule.Value = Lan.Str("1.每次战斗都会消耗金币。") + "\r\n" + Lan.Str("2.魔能或金币不足时会自动停止。") + "\r\n" + Lan.Str("3.连续点击屏幕2次，取消自动。");
+            TextRule.Value = Services.Str("1.每次战斗都会消耗金币。") + "\r\n" + Services.Str("2.魔能或金币不足时会自动停止。") + "\r\n" + Services.Str("3.连续点击屏幕2次，取消自动。");
         if (DragBackground != null) DragBackground.Panel = SetPanel;
         SetPanel.StartRoutine(SetPanel.MoveToShow());
     }
@@ -163,7 +163,7 @@ public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>
         if (AutoSkill != null)
         {
             AutoSkill.OnSel = OnSetSel;
-            AutoSkill.SetFlag(Lan.Str("援助技能"), true);
+            AutoSkill.SetFlag(Services.Str("援助技能"), true);
             AutoSkill.Owner.SetActive(true);
         }
         ObjAdvanceAIBtn?.SetActive(true);
@@ -207,7 +207,7 @@ public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>
 
     void RefreshBegin()
     {
-        if (TextBtnBegin != null) TextBtnBegin.Value = Set?.AutoFightFlag.IsEmpty != false ? Lan.Str("关闭") : Lan.Str("开始战斗");
+        if (TextBtnBegin != null) TextBtnBegin.Value = Set?.AutoFightFlag.IsEmpty != false ? Services.Str("关闭") : Services.Str("开始战斗");
     }
 
     public void UI_OnClickEventMultiple()
@@ -324,7 +324,7 @@ public class AutoFightSetButton : ServicedPart<IBattleScreenServices>
 }
 
 /// <summary>The chance multiple: 1, 2, 4, 8 and round again, stored at once.</summary>
-public class AutoFightSetEventMultiple : QXBehaviour
+public class AutoFightSetEventMultiple : ServicedPart<IBattleScreenServices>
 {
     public SceneObject? ObjGrayImg { get; set; }
     public SceneObject? ObjGreenImg { get; set; }
@@ -356,7 +356,7 @@ public class AutoFightSetEventMultiple : QXBehaviour
 
     void Show()
     {
-        if (TextEventMultiple != null) TextEventMultiple.Value = Lan.Str("%p%倍概率").Replace("%p%", EventMultiple.ToString(CultureInfo.InvariantCulture));
+        if (TextEventMultiple != null) TextEventMultiple.Value = Services.Str("%p%倍概率").Replace("%p%", EventMultiple.ToString(CultureInfo.InvariantCulture));
         ObjGrayImg?.SetActive(EventMultiple == 1);
         ObjGreenImg?.SetActive(EventMultiple != 1);
     }

@@ -150,7 +150,7 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
             return;
         }
         var title = Data?.Title ?? "";
-        if (Data != null && (title == Lan.Str("拯救次元") || title == Lan.Str("扫荡结束")))
+        if (Data != null && (title == Services.Str("拯救次元") || title == Services.Str("扫荡结束")))
         {
             UI_OnCloseThisView();
             return;
@@ -160,7 +160,7 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
 }
 
 /// <summary>The win panel's title and its success effect.</summary>
-public class DungeonResultViewWinPanel : QXBehaviour
+public class DungeonResultViewWinPanel : ServicedPart<IBattleScreenServices>
 {
     public Text? TextTitle { get; set; }
     /// <summary>Where the success effect comes from; the screen hands its services before showing.</summary>
@@ -192,12 +192,12 @@ public class DungeonResultViewWinPanel : QXBehaviour
     public void Init(DungeonResultData? d)
     {
         if (d == null) return;
-        SetTitle(d.Title.Length > 0 ? d.Title : Lan.Str("战斗胜利"));
+        SetTitle(d.Title.Length > 0 ? d.Title : Services.Str("战斗胜利"));
     }
 
     public void SetTitle(string text)
     {
-        if (TextTitle != null) TextTitle.Value = text.Length > 0 ? text : Lan.Str("胜利");
+        if (TextTitle != null) TextTitle.Value = text.Length > 0 ? text : Services.Str("胜利");
     }
 }
 

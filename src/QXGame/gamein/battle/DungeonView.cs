@@ -161,7 +161,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
     {
         var dun = Dun?.GDungeon;
         if (dun == null || TextLeftCount == null) return;
-        TextLeftCount.Value = LeftCountText(Lan.Str("剩余数量"), dun.LeftNPCCount, dun.MaxNPCCount);
+        TextLeftCount.Value = LeftCountText(Services.Str("剩余数量"), dun.LeftNPCCount, dun.MaxNPCCount);
     }
 
     public static string LeftCountText(string word, int left, int max) => word + " " + left + "/" + max;
@@ -433,7 +433,7 @@ public class DungeonViewClickStopAutoFight : ServicedPart<IBattleScreenServices>
     {
         if (!Taps.Tap(Engine?.Time.UnscaledTime ?? 0)) return;
         var svc = Services;
-        svc?.SysMessage_Green(Lan.Str("已取消自动战斗"));
+        svc?.SysMessage_Green(Services.Str("已取消自动战斗"));
         svc?.Settings?.SetIsAutoFight(false, "");
         ActionRefreshUI?.Invoke();
     }
@@ -457,7 +457,7 @@ public class DungeonViewClickStopAutoSkillUI : ServicedPart<IBattleScreenService
         if (!Taps.Tap(Engine?.Time.UnscaledTime ?? 0)) return;
         var svc = Services;
         svc?.Settings?.SetBool("IsAutoReleaseSkill", false);
-        svc?.SysMessage_Green(Lan.Str("已取消自动释放技能"));
+        svc?.SysMessage_Green(Services.Str("已取消自动释放技能"));
         svc?.Settings?.SetIsAutoFight(false, "");
         ActionRefreshUI?.Invoke();
         ActionRefrashAutoFight?.Invoke();

@@ -5,7 +5,7 @@ using QX.Game.Framework;
 namespace QX.Game.UI;
 
 /// <summary>What the common top bar shows and says, from the player model unless a test gives its own.</summary>
-public interface ITopBarServices
+public interface ITopBarServices : IScreenBasics
 {
     NotifyManager? Notifier { get; }
     int CurPhysical { get; }
@@ -108,9 +108,9 @@ public class ComMainUIBar : ServicedView<ITopBarServices>
         if (Find<Text>("Diamon/Text") is { } t) t.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void UI_AddPhysical() => Svc?.RedTip(Lan.Str("增加魔能"));
-    public void UI_AddGold() => Svc?.RedTip(Lan.Str("增加金币"));
-    public void UI_AddDiamon() => Svc?.RedTip(Lan.Str("增加钻石"));
-    public void UI_OpenSettingView() => Svc?.RedTip(Lan.Str("打开设置界面"));
-    public void UI_NotOpen() => Svc?.RedTip(Lan.Str("功能未开放"));
+    public void UI_AddPhysical() => Svc?.RedTip(Svc.Str("增加魔能"));
+    public void UI_AddGold() => Svc?.RedTip(Svc.Str("增加金币"));
+    public void UI_AddDiamon() => Svc?.RedTip(Svc.Str("增加钻石"));
+    public void UI_OpenSettingView() => Svc?.RedTip(Svc.Str("打开设置界面"));
+    public void UI_NotOpen() => Svc?.RedTip(Svc.Str("功能未开放"));
 }

@@ -37,14 +37,14 @@ public readonly record struct TaskConditionRow(string Kind, string Subject, stri
 
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    public static TaskConditionRow Make(TaskConditionType kind, string? subject, int reached, int needed, GameTableManager? tables, ITaskHoldings? held)
+    public static TaskConditionRow Make(IScreenBasics? texts, TaskConditionType kind, string? subject, int reached, int needed, GameTableManager? tables, ITaskHoldings? held)
     {
         subject ??= "";
         // Column 2 is "ShowName" in every table a condition names (npc, gameevent, item, equip, fightpet, helper).
         string Name(string table) => subject.Length == 0 ? "" : tables?.GetTableString(table, StringEx.ToInt(subject), 2) ?? "";
         TaskConditionRow Counted(string label, string name) =>
-            new(Lan.Str(label), name, N(Math.Min(reached, needed)) + "/" + N(needed), reached >= needed);
-        TaskConditionRow Held(string label, string name, int have) => new(Lan.Str(label), name, N(have) + "/" + N(needed), have >= needed);
+            new(texts.Str(label), name, N(Math.Min(reached, needed)) + "/" + N(needed), reached >= needed);
+        TaskConditionRow Held(string label, string name, int have) => new(texts.Str(label), name, N(have) + "/" + N(needed), have >= needed);
         int id = StringEx.ToInt(subject);
         switch (kind)
         {
@@ -53,9 +53,9 @@ public readonly record struct TaskConditionRow(string Kind, string Subject, stri
             case TaskConditionType.需求物品:
             case TaskConditionType.拥有物品: return Held("收集", Name(TableDef.ITEM), held?.ItemCount(id) ?? 0);
             case TaskConditionType.完成事件类型:
-                var (label, name) = EventKindTexts(subject, needed);
+                var (label, name) = EventKindTexts(texts, subject, needed);
                 return new(label, name, N(Math.Min(reached, needed)) + "/" + N(needed), reached >= needed);
-            case TaskConditionType.玩家等级: return Counted("达到", Lan.Str("等级") + N(needed));
+            case TaskConditionType.玩家等级: return Counted("达到", texts.Str("等级") + N(needed));
             case TaskConditionType.拥有装备: return Held("获得", Name(TableDef.EQUIP), held?.HasEquip(id) == true ? 1 : 0);
             case TaskConditionType.拥有战宠: return Held("收集", Name(TableDef.FIGHTPET), held?.HasPet(id) == true ? 1 : 0);
             case TaskConditionType.拥有援助: return Held("收集", Name(TableDef.HELPER), held?.HasHelper(id) == true ? 1 : 0);
@@ -64,7 +64,7 @@ public readonly record struct TaskConditionRow(string Kind, string Subject, stri
     }
 
     /// <summary>The label and name of an event-kind condition; a subject that is no number counts as kind 1.</summary>
-    public static (string Label, string Name) EventKindTexts(string? subject, int needed)
+    public static (string Label, string Name) EventKindTexts(IScreenBasics? texts, string? subject, int needed)
     {
         if (string.IsNullOrEmpty(subject)) return ("", "");
         int k = int.TryParse(subject, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : 1;
@@ -82,6 +82,6 @@ public readonly record struct TaskConditionRow(string Kind, string Subject, stri
             10 => ("对话", "$n$次对话"),
             _ => ("", ""),
         };
-        return t.Item1.Length == 0 ? ("", "") : (Lan.Str(t.Item1), Lan.Str(t.Item2).Replace("$n$", N(needed)));
+        return t.Item1.Length == 0 ? ("", "") : (texts.Str(t.Item1), texts.Str(t.Item2).Replace("$n$", N(needed)));
     }
 }

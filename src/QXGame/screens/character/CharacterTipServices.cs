@@ -7,10 +7,9 @@ using QX.Game.StaticData;
 namespace QX.Game.UI;
 
 /// <summary>What every screen of the equipment tip family uses of the hub: texts, tips, views, routines.</summary>
-public interface ICharacterScreenBase
+public interface ICharacterScreenBase : IScreenBasics
 {
     NotifyManager? Notifier { get; }
-    string Tr(string text);
     void ShowRedTip(string text);
     void ShowOrangeTip(string text);
     void OpenView(string name, ViewParams param);

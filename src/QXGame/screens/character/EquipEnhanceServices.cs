@@ -12,10 +12,9 @@ public readonly record struct EquipCostEntry(int Kind, int ID, int Count);
 /// What the equipment enhancement screen needs of the player model, the tables and the hub. The hub
 /// gives its implementation (<see cref="HubEquipEnhanceServices"/>); tests give their own.
 /// </summary>
-public interface IEquipEnhanceServices
+public interface IEquipEnhanceServices : IScreenBasics
 {
     NotifyManager? Notifier { get; }
-    string Tr(string text);
     void ShowRedTip(string text);
     void ShowOrangeTip(string text);
     /// <summary>The question box; the answer is 1 for OK, 0 for cancel, -1 when closed otherwise.</summary>

@@ -245,7 +245,7 @@ public class EquipTipsAttrBoxUI : QXBehaviour
     public void SetEquipData(EquipItem? equip, bool active, Func<string, string>? tr = null)
     {
         if (equip == null || equip.EquipID == 0) { Clear(); return; }
-        var (com, hide) = Compose(equip, active, tr ?? Lan.Str);
+        var (com, hide) = Compose(equip, active, tr ?? (t => t));
         Owner.SetActive(true);
         if (TextComAttr != null) TextComAttr.Value = com;
         if (TextHideAttr != null) TextHideAttr.Value = hide;

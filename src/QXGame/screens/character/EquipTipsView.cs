@@ -61,10 +61,10 @@ public sealed class EquipTipsViewParams : ViewParams
 
     public static string GetEquipItemTitle(EquipItem? equip) => BagViewTipViewMainPanel.EquipTitle(equip);
 
-    public static string GetEquipItemQualityStr(EquipItem? equip)
+    public static string GetEquipItemQualityStr(IScreenBasics? texts, EquipItem? equip)
     {
         if (equip == null || equip.EquipID == 0) return "";
-        return Lan.Str(equip.Quality switch
+        return texts.Str(equip.Quality switch
         {
             3 => "精良",
             4 => "优秀",
@@ -336,7 +336,7 @@ public class EquipTipsViewMainPanel : QXUIPanel
         SetText(TextName, name);
         if (ImgLock != null) ImgLock.Sprite = CellArt.Sprite(CellArt.Near(Owner), "comui", e.LockFlag != 0 ? "lock" : "lockun");
         SetText(TextTitle, EquipTipsViewParams.GetEquipItemTitle(e));
-        SetText(TextQuality, EquipTipsViewParams.GetEquipItemQualityStr(e));
+        SetText(TextQuality, EquipTipsViewParams.GetEquipItemQualityStr(Svc, e));
         ObjSellBtn?.SetActive(true);
         switch (p.BKind)
         {

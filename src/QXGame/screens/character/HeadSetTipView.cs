@@ -7,10 +7,9 @@ using QX.Game.Framework;
 namespace QX.Game.UI;
 
 /// <summary>What the head picker needs of the player model, the tables and the hub.</summary>
-public interface IHeadSetServices
+public interface IHeadSetServices : IScreenBasics
 {
     NotifyManager? Notifier { get; }
-    string Tr(string text);
     void ShowOrangeTip(string text);
     void PlaySound(string key);
     string Nick { get; }

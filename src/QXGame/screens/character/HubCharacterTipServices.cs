@@ -10,16 +10,14 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the equipment tip, the sale by quality and the alchemy box.</summary>
-public class HubCharacterTipServices : IEquipTipServices, IEquipSellServices, IAlchemyServices
+public class HubCharacterTipServices : HubScreenBasics, IEquipTipServices, IEquipSellServices, IAlchemyServices
 {
-    readonly GlobalAPI mApi;
 
-    public HubCharacterTipServices(GlobalAPI api) => mApi = api;
+    public HubCharacterTipServices(GlobalAPI api) : base(api) { }
 
     MyUserData? User => mApi.MyUser;
 
     public NotifyManager? Notifier => mApi.NotifyMgr;
-    public string Tr(string text) => Lan.Str(text);
     public void ShowRedTip(string text) => mApi.SysMessage_Red(text);
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
     public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);

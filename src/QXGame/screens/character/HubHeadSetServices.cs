@@ -8,17 +8,15 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the head picker: the player model, its head request, the helper table and the tips.</summary>
-public class HubHeadSetServices : IHeadSetServices
+public class HubHeadSetServices : HubScreenBasics, IHeadSetServices
 {
-    readonly GlobalAPI mApi;
     Material? mGray;
 
-    public HubHeadSetServices(GlobalAPI api) => mApi = api;
+    public HubHeadSetServices(GlobalAPI api) : base(api) { }
 
     MyUserData? User => mApi.MyUser;
 
     public NotifyManager? Notifier => mApi.NotifyMgr;
-    public string Tr(string text) => Lan.Str(text);
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
     public void PlaySound(string key) => mApi.AudioMgr?.PlayEffect(key);
     public string Nick => User?.Nick ?? "";

@@ -9,17 +9,15 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the character screen: the player model, its set switch, the tables, tips, cells and views.</summary>
-public class HubRoleInfoServices : IRoleInfoServices
+public class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
 {
-    readonly GlobalAPI mApi;
 
-    public HubRoleInfoServices(GlobalAPI api) => mApi = api;
+    public HubRoleInfoServices(GlobalAPI api) : base(api) { }
 
     MyUserData? User => mApi.MyUser;
     GameTableManager? Tables => mApi.TabMgr;
 
     public NotifyManager? Notifier => mApi.NotifyMgr;
-    public string Tr(string text) => Lan.Str(text);
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
     public void Log(string line) => TRLog.Log(line);
     public void LogError(string line) => TRLog.LogError(line);

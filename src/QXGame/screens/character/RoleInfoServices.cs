@@ -9,10 +9,9 @@ namespace QX.Game.UI;
 /// What the character screen and its bag need of the player model, the tables and the hub. The hub
 /// gives its implementation (<see cref="HubRoleInfoServices"/>); tests give their own.
 /// </summary>
-public interface IRoleInfoServices
+public interface IRoleInfoServices : IScreenBasics
 {
     NotifyManager? Notifier { get; }
-    string Tr(string text);
     void ShowOrangeTip(string text);
     void Log(string line);
     void LogError(string line);

@@ -556,9 +556,12 @@ public class RoleInfoViewScrollRect : ScrollView
         Content.AnchoredPosition = pos;
     }
 
+    // The frame's length comes from the screen's services, found once the scroll view sits in it.
+    [NonCloned] readonly ServicesSlot<IRoleInfoServices> mServices = new();
+
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        Step(GlobalAPI.UnscaledDeltaTime);
+        Step(mServices.Of(Owner)?.UnscaledDeltaTime ?? 0f);
     }
 }

@@ -319,13 +319,11 @@ public class ConstellationItem : QXBehaviour, IPointerClickHandler
 }
 
 /// <summary>A self-sizing box of attribute text, shared by the change and star fortune tabs.</summary>
-public class ConstellationAttrsBox : QXBehaviour
+public class ConstellationAttrsBox : ServicedPart<IConstellationServices>
 {
     public Text? TextAttr { get; set; }
 
-    [NonCloned] public IConstellationServices? Services;
-
-    IConstellationServices? Svc => Services ??= ViewServices.Of<IConstellationServices>(this);
+    IConstellationServices? Svc => Services;
 
     public string GetAttrStr(string key)
     {

@@ -135,7 +135,7 @@ public class StarSoulEquipCell : QXBehaviour, IPointerClickHandler
 }
 
 /// <summary>The star-soul bag box: every star soul of the bag by quality and level, with count and capacity.</summary>
-public class StarSoulBagBox : QXBehaviour, ITakesServices
+public class StarSoulBagBox : ServicedPart<IConstellationServices>
 {
     public static readonly Color CountColour = CellArt.Rgb(243, 241, 215), FullColour = new(1, 0, 0, 1);
 
@@ -144,10 +144,7 @@ public class StarSoulBagBox : QXBehaviour, ITakesServices
     public Text? TextStarSoulCount { get; set; }
     public QXTabButtonBox? TabButtonBox { get; set; }
 
-    [NonCloned] public IConstellationServices? Services;
     [NonCloned] public Routine? mRefRoutine;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IConstellationServices>();
 
     protected override void OnCreate()
     {

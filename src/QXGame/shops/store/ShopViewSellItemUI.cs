@@ -18,7 +18,7 @@ public enum ShopItemShowType { Default = 0, SpecialIcon = 1, ItemGroup = 2 }
 /// purchase limit; a tap opens the buy dialog, claims a free real-money entry, or opens the
 /// recharge page for a priced one (no payment happens in the client).
 /// </summary>
-public class ShopViewSellItemUI : QXBehaviour, ITakesServices
+public class ShopViewSellItemUI : ServicedPart<IShopScreenServices>
 {
     public const string RechargePageParam = "充值_通用跳转页面";
 
@@ -37,7 +37,6 @@ public class ShopViewSellItemUI : QXBehaviour, ITakesServices
     public Image? ImgCurrency { get; set; }
     public RectTransform? RectAwardRoot { get; set; }
 
-    [NonCloned] public IShopScreenServices? Services { get; set; }
     [NonCloned] public int mShopItemID;
     [NonCloned] public string mShowName = "";
     [NonCloned] public ShopCurrency mCurrencyType;
@@ -61,8 +60,6 @@ public class ShopViewSellItemUI : QXBehaviour, ITakesServices
     [NonCloned] public string mShowText = "";
 
     public LimitBuyType LimitType => mLimitBuyType;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IShopScreenServices>();
 
     protected override void OnCreate()
     {

@@ -66,7 +66,7 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
     public void ShowPanel()
     {
         var user = User;
-        if (mUserNick != null) mUserNick.Value = Lan.Str("角色昵称:%S").Replace("%S", QX.Game.Broadcast.BroadcastInfo.Plain(user?.Nick));
+        if (mUserNick != null) mUserNick.Value = Services.Str("角色昵称:%S").Replace("%S", QX.Game.Broadcast.BroadcastInfo.Plain(user?.Nick));
         if (string.IsNullOrEmpty(user?.Acc))
         {
             mBindPanel?.SetActive(true);
@@ -78,8 +78,8 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
         Services?.StartRoutine(TryOnCheckBindAccAward(RTFExitRoot));
         mBindPanel?.SetActive(false);
         mExitPanel?.SetActive(true);
-        if (mAcc != null) mAcc.Value = Lan.Str("账号: %S").Replace("%S", user.Acc);
-        if (mPass != null) mPass.Value = Lan.Str("密码: ") + Hidden;
+        if (mAcc != null) mAcc.Value = Services.Str("账号: %S").Replace("%S", user.Acc);
+        if (mPass != null) mPass.Value = Services.Str("密码: ") + Hidden;
     }
 
     public void SetAward(RectTransform? area)
@@ -135,7 +135,7 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
         var refusal = CheckBindInput(!string.IsNullOrEmpty(User?.Acc), acc, pass, again);
         if (refusal != null)
         {
-            Services?.SysMessage_Red(Lan.Str(refusal));
+            Services?.SysMessage_Red(Services.Str(refusal));
             return;
         }
         Services?.StartRoutine(TryBindAcc(acc, pass));
@@ -152,7 +152,7 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
 
     public void UI_OnShowPass(bool show)
     {
-        if (mPass != null) mPass.Value = Lan.Str("密码: ") + (show ? User?.Password ?? "" : Hidden);
+        if (mPass != null) mPass.Value = Services.Str("密码: ") + (show ? User?.Password ?? "" : Hidden);
     }
 
     public void UI_OnClickGetAward() => Services?.StartRoutine(TryOnGetBindAccAward());
@@ -183,7 +183,7 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
     {
         if (Services?.HasPendingPurchase ?? false)
         {
-            Services.SysMessage_Green(Lan.Str("有未完成的订单，暂不能切换账号"));
+            Services.SysMessage_Green(Services.Str("有未完成的订单，暂不能切换账号"));
             return;
         }
         Services?.OpenView(nameof(ExitView), ViewParams.NotCloseOher);

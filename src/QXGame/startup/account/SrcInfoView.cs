@@ -97,7 +97,7 @@ public class SrcInfoViewMainPanel : QXUIPanel, ITakesServices
 
     public void OnInit()
     {
-        if (TextOpenLevel != null) TextOpenLevel.Value = Lan.Str("($lv$级获得)").Replace("$lv$", ApplyLevel.ToString());
+        if (TextOpenLevel != null) TextOpenLevel.Value = Svc.Str("($lv$级获得)").Replace("$lv$", ApplyLevel.ToString());
         InitAwardShow();
         Svc?.StartRoutine(OnGetMySrcData());
     }
@@ -127,16 +127,16 @@ public class SrcInfoViewMainPanel : QXUIPanel, ITakesServices
     public void RefreshMySrc()
     {
         var r = Record;
-        if (TextMySrc != null) TextMySrc.Value = Lan.Str("我的“援码”：$src$").Replace("$src$", r.Src ?? "");
+        if (TextMySrc != null) TextMySrc.Value = Svc.Str("我的“援码”：$src$").Replace("$src$", r.Src ?? "");
         int need = GetShareNeedCount();
         if (r.AwardCount < need)
         {
             var text = string.IsNullOrEmpty(r.Src) ? "获取援码" : r.UseCount < need ? "未达成条件" : "领取分享礼包";
-            if (TextBtnMyShare != null) TextBtnMyShare.Value = Lan.Str(text);
+            if (TextBtnMyShare != null) TextBtnMyShare.Value = Svc.Str(text);
             if (BtnMyShare != null) BtnMyShare.Interactable = true;
             return;
         }
-        if (TextBtnMyShare != null) TextBtnMyShare.Value = Lan.Str("已领取");
+        if (TextBtnMyShare != null) TextBtnMyShare.Value = Svc.Str("已领取");
         if (BtnMyShare != null) BtnMyShare.Interactable = false;
     }
 

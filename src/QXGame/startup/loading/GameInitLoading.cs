@@ -194,7 +194,7 @@ public partial class GameInitLoading : QXBehaviour
         SetChildActive("ObjPrivacyPolicyBox", PrivacyBoxShown);
         SetChildActive("ObjWebBox", WebBoxShown);
         SetText("ObjWebBox/TextUrl", WebBoxUrl);
-        SetText("ObjWebBox/Hint", Lan.Str(WebBoxOpened ? WebOpenedText : WebNotOpenedText));
+        SetText("ObjWebBox/Hint", Services.Str(WebBoxOpened ? WebOpenedText : WebNotOpenedText));
     }
 
     public void SetLoadingText(string text)
@@ -289,10 +289,10 @@ public partial class GameInitLoading : QXBehaviour
         MsgBoxTitle = title;
         if (message == Err_ReLoadAppFail)
         {
-            MsgBoxMessage = Lan.Str("好消息，可免费更新新版本了！");
-            BtnOKText = Lan.Str("确定");
+            MsgBoxMessage = Services.Str("好消息，可免费更新新版本了！");
+            BtnOKText = Services.Str("确定");
             OnBtnOK = OnGotoDownloadNewVersion;
-            BtnCancelText = Lan.Str("取消");
+            BtnCancelText = Services.Str("取消");
             OnBtnCancle = cancel;
             BtnCancelShown = false;
             BtnOKX = 0;
@@ -300,9 +300,9 @@ public partial class GameInitLoading : QXBehaviour
         else
         {
             MsgBoxMessage = message;
-            BtnOKText = Lan.Str("重试");
+            BtnOKText = Services.Str("重试");
             OnBtnOK = retry;
-            BtnCancelText = Lan.Str("公告");
+            BtnCancelText = Services.Str("公告");
             OnBtnCancle = UI_OnOpenWebNotice;
             BtnCancelShown = true;
             BtnOKX = -230;
@@ -337,7 +337,7 @@ public partial class GameInitLoading : QXBehaviour
         if (message == Err_ReLoadAppFail)
         {
             MsgBoxTitle = title;
-            MsgBoxMessage = Lan.Str("当前版本为<color=#e30800>旧版本</color>，是否立即下载最新客户端");
+            MsgBoxMessage = Services.Str("当前版本为<color=#e30800>旧版本</color>，是否立即下载最新客户端");
             MsgBoxShown = true;
             Raise();
             return;

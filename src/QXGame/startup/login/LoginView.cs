@@ -70,11 +70,17 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
 
     string Input(string path, string fallback) => GetChildTF<QX.Engine.InputField>(path)?.Text ?? fallback;
 
+    IEnumerator ShowLoginPanelAtFirstStep()
+    {
+        OnLoginViewShowLoginPanel();
+        yield break;
+    }
+
     /// <summary>The screen opens in a mode.</summary>
     public void OnOpen(LoginMode mode)
     {
         Mode = mode;
-        GlobalAPI.NetStep = GameNetStep.WithLogin;
+        Services?.EnterNetStep(GameNetStep.WithLogin);
         var notify = Services?.Notifier;
         if (notify != null && !notify.IsReg(NotifyKeys.OnLoginViewShowLoginPanel, OnLoginViewShowLoginPanelHandler))
             notify.Reg(NotifyKeys.OnLoginViewShowLoginPanel, OnLoginViewShowLoginPanelHandler);
@@ -88,7 +94,7 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
                 break;
             case LoginMode.AutoLogin:
             case LoginMode.OtherSvr:
-                Services?.StartRoutine(GlobalAPI.MakeIEnumerator<object?>(_ => OnLoginViewShowLoginPanel(), null));
+                Services?.StartRoutine(ShowLoginPanelAtFirstStep());
                 break;
             case LoginMode.CreateNew:
                 StartupPrefs.SetString(LoginDevCode, "");

@@ -162,7 +162,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
     {
         if (uid < 1)
         {
-            OnShowErrTips(Lan.Str("角色错误"));
+            OnShowErrTips(Svc.Str("角色错误"));
             return;
         }
         Svc?.StartupOpen(nameof(LoadingView), null, closeOthers: false);
@@ -187,7 +187,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             if (rUid < 1 || gdu.Length == 0 || gcu.Length == 0)
             {
                 TRLog.Log("连接UserCount失败:" + uid);
-                OnShowErrTips(Lan.Str("登录错误"));
+                OnShowErrTips(Svc.Str("登录错误"));
                 Svc?.StartupClose(nameof(LoadingView));
                 yield break;
             }
@@ -199,13 +199,13 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         if (api.Login != null) yield return api.Login.OnRefSvrList();
         if (errNo == NetErr.GroupClosed)
         {
-            OnShowErrTips(Lan.Str("该分区未开放或维护中"));
+            OnShowErrTips(Svc.Str("该分区未开放或维护中"));
             CreateRole.SetCameraShow(false);
             AutoRoleLoginShown = true;
             CreateRole.UI_OnChgSvrList();
             yield break;
         }
-        OnShowErrTips(Lan.Str(errNo == NetErr.GroupNotOpen ? "该分区未开放" : "登录错误"));
+        OnShowErrTips(Svc.Str(errNo == NetErr.GroupNotOpen ? "该分区未开放" : "登录错误"));
         Svc?.StartupClose(nameof(LoadingView));
     }
 
@@ -215,7 +215,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         var user = api?.MyUser;
         if (api == null || user == null || !api.HasNetManager || !user.HasKey)
         {
-            OnShowErrTips(Lan.Str("未获角色数据，请重新登录"));
+            OnShowErrTips(Svc.Str("未获角色数据，请重新登录"));
             Svc?.StartupClose(nameof(LoadingView));
             yield break;
         }
@@ -229,10 +229,10 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
                 yield break;
             }
             TRLog.Log("角色登录: " + user.UID + ";Result=" + result + ";Error=" + errNo);
-            OnShowErrTips(Lan.Str("登录失败"));
+            OnShowErrTips(Svc.Str("登录失败"));
             yield return StartupWait.Seconds(5f);
         }
-        OnShowErrTips(Lan.Str("登录失败，请稍候再试"));
+        OnShowErrTips(Svc.Str("登录失败，请稍候再试"));
         Svc?.StartupClose(nameof(LoadingView));
     }
 
@@ -254,14 +254,14 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             var words = tab.GetParameter<List<string>>(key);
             if (words != null && words.Any(w => !string.IsNullOrEmpty(w) && nick.Contains(w, StringComparison.Ordinal)))
             {
-                ShowOrangeTipInServerListView(Lan.Str("昵称违规，请重新编辑"));
+                ShowOrangeTipInServerListView(Svc.Str("昵称违规，请重新编辑"));
                 return;
             }
         }
         // A name must show whole wherever it is drawn: only characters the text faces have.
         if (nick.IndexOfAny(NickSeparators) >= 0 || nick.Length > MaxNickLength || !NickRule.IsDrawable(nick))
         {
-            ShowOrangeTipInServerListView(Lan.Str("昵称违规，请重新编辑"));
+            ShowOrangeTipInServerListView(Svc.Str("昵称违规，请重新编辑"));
             return;
         }
         if (Svc is not { } hub) return;
@@ -300,7 +300,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             if (uid < 1 || gdu.Length == 0 || gcu.Length == 0)
             {
                 TRLog.Log("创建角色失败:" + uid);
-                OnShowErrTips(Lan.Str("创建角色失败"));
+                OnShowErrTips(Svc.Str("创建角色失败"));
                 yield break;
             }
             user.SetFromCreateRole(uid, groupId, gcu, gdu, rNick, work, sid);
@@ -315,7 +315,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             yield break;
         }
         if (api.Login != null) yield return api.Login.OnRefSvrList();
-        OnShowErrTips(Lan.Str(errNo switch
+        OnShowErrTips(Svc.Str(errNo switch
         {
             2011 => "该昵称已经被使用",
             2013 => "该分区未开放或维护中",

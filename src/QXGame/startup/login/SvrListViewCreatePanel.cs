@@ -88,7 +88,7 @@ public partial class SvrListViewCreatePanel
     public string GetInputNick() => InputNick;
     public int GetWork() => (int)CurSelWork;
 
-    public static string GetWorkName(UserWork w) => Lan.Str((int)w switch
+    public static string GetWorkName(IScreenBasics? texts, UserWork w) => texts.Str((int)w switch
     {
         0 => "全 职 业",
         1 => "野蛮人",
@@ -140,7 +140,7 @@ public partial class SvrListViewCreatePanel
     public virtual void RefreshWorkShow()
     {
         if (ImgBK != null) ImgBK.Sprite = BackSprite(CurSelWork);
-        TextWork = GetWorkName(CurSelWork);
+        TextWork = GetWorkName(Svc, CurSelWork);
         LoadAndShowWorkModel();
         Refreshed?.Invoke();
     }

@@ -22,7 +22,7 @@ public class InAppRecWebViewParams : ViewParams
 public static class InAppWebSettings
 {
     /// <summary>Web root of the operator pages (the setup's); the notice web host when empty.</summary>
-    public static string PageRoot => QX.Game.Framework.GlobalAPI.CurrentSetup.Startup.PageRoot;
+    public static string PageRoot => StartupSettings.PageRoot;
 
     public static string Root => string.IsNullOrEmpty(PageRoot) ? StartupSettings.Trim(StartupSettings.WebHost) + "/" : PageRoot;
 
@@ -138,7 +138,7 @@ public class InAppRecWebView : ServicedView<IStartupScreenServices>
     {
         if (mObjWeb?.Find("Url")?.GetComponent<Text>() is { } t) t.Value = mLastUrl;
         if (mObjWeb?.Find("Hint")?.GetComponent<Text>() is { } hint)
-            hint.Value = Lan.Str(PageOpened ? "页面已在浏览器中打开，完成后返回游戏即可。" : "无法打开浏览器，请手动访问以下地址");
+            hint.Value = Services.Str(PageOpened ? "页面已在浏览器中打开，完成后返回游戏即可。" : "无法打开浏览器，请手动访问以下地址");
     }
 
     IEnumerator DelayOpenWebView(string url)

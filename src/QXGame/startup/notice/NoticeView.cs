@@ -107,7 +107,7 @@ public class NoticeViewPanelUI : QXBehaviour, ITakesServices
                 b.OnClick.RemoveAllListeners();
                 b.OnClick.AddListener(() => UI_OnClickNotice(id));
             }
-            if (btn.GetComponentInChildren<Text>(true) is { } t) t.Value = Lan.Str(list[i].NoticeTitle);
+            if (btn.GetComponentInChildren<Text>(true) is { } t) t.Value = Services.Str(list[i].NoticeTitle);
         }
         UI_OnClickNotice(list[0].NoticeID);
     }
@@ -141,11 +141,11 @@ public class NoticeViewPanelUI : QXBehaviour, ITakesServices
         {
             var notice = NoticeList.Find(n => n.NoticeID == id);
             // The server writes its notices in the source language; the pack translates them like any text.
-            if (NoticeTitle != null) NoticeTitle.Value = Lan.Str(notice?.NoticeTitle);
+            if (NoticeTitle != null) NoticeTitle.Value = Services.Str(notice?.NoticeTitle);
             if (NoticePubDate != null) NoticePubDate.Value = DateOnly(notice?.NoticePubDate);
             if (NoticeInfo != null)
             {
-                NoticeInfo.Value = Lan.Str(info);
+                NoticeInfo.Value = Services.Str(info);
                 if (NoticeInfo.RectTransform is { } rt) rt.SizeDelta = new Vector2(rt.SizeDelta.X, NoticeInfo.PreferredHeight);
             }
         }

@@ -78,7 +78,7 @@ public class ReConnectNetView : ServicedView<IStartupScreenServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        SysMessageView.CanShowTips = false;
+        Services?.SetTipsShown(false);
         Services?.ClearByNetBreak();
         TRLog.Log("重启链接 ReConnectNet");
         Services?.StopRoutine(mReLink);
@@ -87,14 +87,14 @@ public class ReConnectNetView : ServicedView<IStartupScreenServices>
 
     public override void OnViewDestroy()
     {
-        SysMessageView.CanShowTips = true;
+        Services?.SetTipsShown(true);
         base.OnViewDestroy();
     }
 
     public override void OnHideParams(ViewParams? param)
     {
         // Tips come back with the login screen; a hidden screen must not keep them off.
-        SysMessageView.CanShowTips = true;
+        Services?.SetTipsShown(true);
         base.OnHideParams(param);
     }
 
@@ -102,7 +102,7 @@ public class ReConnectNetView : ServicedView<IStartupScreenServices>
     {
         yield return Wait.Seconds(0.1f);
         int count = 0;
-        var baseText = Lan.Str("正在尝试重新连接");
+        var baseText = Services.Str("正在尝试重新连接");
         while (true)
         {
             var svc = Services;

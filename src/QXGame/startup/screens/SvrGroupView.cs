@@ -64,7 +64,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
                 currentGroup = g;
                 mCurSvrID = g.SID ?? "";
                 mInGame = true;
-                SetTitle(Lan.Str("当前服务器: %S").Replace("%S", g.GetShowSvrName()));
+                SetTitle(Services.Str("当前服务器: %S").Replace("%S", g.GetShowSvrName()));
             }
             n++;
         });
@@ -72,7 +72,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
         var selected = current ?? mPageList[^1];
         ShowPage(selected, currentGroup);
         SetTopToggle(selected.CurPage);
-        if (!mInGame) SetTitle(Lan.Str("最近登录服务器: %S").Replace("%S", login?.FindSvr("")?.GetShowSvrName() ?? ""));
+        if (!mInGame) SetTitle(Services.Str("最近登录服务器: %S").Replace("%S", login?.FindSvr("")?.GetShowSvrName() ?? ""));
     }
 
     void SetTitle(string text)
@@ -175,7 +175,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
         if (login == null) return;
         if (Services?.HasPendingPurchase ?? false)
         {
-            Services.SysMessage_Green(Lan.Str("有未完成的订单，暂不能切换服务器"));
+            Services.SysMessage_Green(Services.Str("有未完成的订单，暂不能切换服务器"));
             return;
         }
         if (string.IsNullOrEmpty(login.WillLoginSvr))
@@ -207,7 +207,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
     public void UI_OnClickRuleTipBtn()
     {
         var text = Services?.TabDesByPartSkey("服务器说明") ?? "";
-        Services?.SysMessageTips(text, Lan.Str("服务器说明"), Lan.Str("确定"));
+        Services?.SysMessageTips(text, Services.Str("服务器说明"), Services.Str("确定"));
     }
 }
 
@@ -255,7 +255,7 @@ public class SvrGroupViewSvrPanel : QXBehaviour, ITakesServices
             {
                 SetChildActive("CloseSvrIcon", true);
                 CanEnter = false;
-                ShownName += Lan.Str("(维护中)");
+                ShownName += Services.Str("(维护中)");
                 nameColor = Color.Parse("#A6AEC6");
             }
             SetChildActive("UserName", g.User != null);

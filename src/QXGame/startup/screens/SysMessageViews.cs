@@ -16,13 +16,6 @@ public class SysMessageView : BaseView, ITipScreen, IBroadcastScreen
     float mLastTime;
     bool mIsFirstOpen = true;
 
-    // The floating-tip screen's static flag (held beside the hub's services; logout suspends it).
-    public static bool CanShowTips
-    {
-        get => GlobalAPI.CanShowTips;
-        set => GlobalAPI.CanShowTips = value;
-    }
-
     public float LastTime => mLastTime;
     /// <summary>Widgets made from the templates so far (the pool never shrinks).</summary>
     public int MadeWidgets { get; private set; }

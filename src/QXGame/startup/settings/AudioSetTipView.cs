@@ -21,16 +21,12 @@ public class AudioSetTipView : BaseView
     }
 }
 
-public class AudioSetTipViewMainPanelUI : QXBehaviour, ITakesServices
+public class AudioSetTipViewMainPanelUI : ServicedPart<IStartupScreenServices>
 {
     public Slider? MusicSlider { get; set; }
     public Slider? SoundSlider { get; set; }
 
-    [NonCloned] public IStartupScreenServices? Services;
-
     SettingManager? Settings => Services?.Settings;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IStartupScreenServices>();
 
     protected override void OnCreate()
     {

@@ -30,7 +30,7 @@ public class ComSetView : ServicedView<IStartupScreenServices>
         int open = Services?.Tables?.GetParameter<int>(StringEx.ToInt(SwitchWorkLevelParam)) ?? 0;
         if ((Services?.PlayerLevel ?? 0) < open)
         {
-            Services?.SysMessage_Red(Lan.Str("$l$级后开启转职").Replace("$l$", open.ToString()));
+            Services?.SysMessage_Red(Services.Str("$l$级后开启转职").Replace("$l$", open.ToString()));
             return;
         }
         Services?.OpenView(nameof(SwitchWorkView), ViewParams.CloseOther);

@@ -160,7 +160,7 @@ public class DebugView : ServicedView<IStartupScreenServices>
     public void UI_ShowOrHideFPS()
     {
         if (ObjFPS == null) return;
-        ObjFPS.SetActive(GlobalAPI.IsInnerDebug && !ObjFPS.ActiveSelf);
+        ObjFPS.SetActive(Services?.IsInnerDebug == true && !ObjFPS.ActiveSelf);
         if (ObjFPS.ActiveInHierarchy && mLinesBehind) CatchUp();
     }
 

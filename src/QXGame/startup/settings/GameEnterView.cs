@@ -27,7 +27,7 @@ public class GameEnterView : ServicedView<IStartupScreenServices>
     [NonCloned] Routine? mLoading;
 
     /// <summary>What the screen shows when it is opened without data.</summary>
-    public static GameEnterData Default => new() { Tips = Lan.Str("加载中"), Loadimg = "" };
+    public GameEnterData Default => new() { Tips = Services.Str("加载中"), Loadimg = "" };
 
     public IReadOnlyList<Sprite> LoadedSprites => mLoadedSpriteList;
     public Sprite? DefaultBackground => mDefBackGroundSprite;

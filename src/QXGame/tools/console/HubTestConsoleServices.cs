@@ -12,8 +12,6 @@ public class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), ITe
 
     Player.MyUserData? User => mApi.MyUser;
 
-    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
-
     public IEnumerator TestDropItem(string dropKey) => User?.TestDropItem(dropKey) ?? None();
     public IEnumerator TryClearBag(string bagKind) => User?.TryClearBag(bagKind) ?? None();
     public IEnumerator TestUserTask(string kind) => User?.TestUserTask(kind) ?? None();

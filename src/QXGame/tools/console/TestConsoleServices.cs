@@ -10,8 +10,6 @@ namespace QX.Game.Tools.Console;
 /// </summary>
 public interface ITestConsoleServices : IScreenServices
 {
-    bool IsInnerDebug { get; }
-
     IEnumerator TestDropItem(string dropKey);
     /// <summary>The ladder settles its ranks now and mails each rank award; null where there is no ladder.</summary>
     IEnumerator? TestSettleLadder() => null;

@@ -4,11 +4,10 @@ using QX.Game.Framework;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the cells: its icon manager (the content's sprites without one), the player's bag and the view manager.</summary>
-public class HubCellServices : ICellServices
+public class HubCellServices : HubScreenBasics, ICellServices
 {
-    readonly GlobalAPI mApi;
 
-    public HubCellServices(GlobalAPI api) => mApi = api;
+    public HubCellServices(GlobalAPI api) : base(api) { }
 
     public Sprite? GetAtlasImg(string atlas, string name) =>
         mApi.IconMgr is { } icons ? icons.GetAtlasImg(atlas, name) : QX.Engine.Engine.Current?.Content.GetSprite(atlas, name);

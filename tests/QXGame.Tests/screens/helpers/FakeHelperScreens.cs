@@ -9,6 +9,9 @@ namespace QX.Game.Tests.Screens.Helpers;
 /// <summary>What the helper screens asked of their services, over a model the test fills.</summary>
 sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     readonly GlobalAPI mApi;
 
     public FakeHelperScreens(GlobalAPI api) => mApi = api;

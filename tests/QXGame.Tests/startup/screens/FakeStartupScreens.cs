@@ -13,6 +13,9 @@ namespace QX.Game.Tests.Startup.Screens;
 /// </summary>
 sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     public readonly List<string> RedTips = new(), GreenTips = new(), Closed = new(), Sent = new();
     public readonly List<(string Name, object? Data, bool CloseOthers)> Opened = new();
     public readonly List<LoginMode> Exits = new();
@@ -33,6 +36,8 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public NotifyManager? Notifier => null;
     public bool AllInitOver => true;
 
+    public void EnterNetStep(GameNetStep step) => GlobalAPI.NetStep = step;
+    public void SetTipsShown(bool shown) => GlobalAPI.CanShowTips = shown;
     public string WillLoginSvr { get; set; } = "";
     public LoginManager? Login => null;
     public DateTime GetSvrTime() => new(2026, 1, 1);

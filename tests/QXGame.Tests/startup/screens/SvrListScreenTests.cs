@@ -42,7 +42,7 @@ public sealed class SvrListScreenTests : ScreenTestBase
             Assert.Equal(work, v.CreateRole.CurSelWork);
             Assert.Equal(new[] { "Player_" + (int)work }, ShownModels(v));
             Assert.Equal("createrole_" + (int)work, v.GetChildTF<Image>("CreateRole/ImgBK")!.Sprite!.Name);
-            Assert.Equal(SvrListViewCreatePanel.GetWorkName(work), v.GetLabelText("CreateRole/TextWork"));
+            Assert.Equal(SvrListViewCreatePanel.GetWorkName(null, work), v.GetLabelText("CreateRole/TextWork"));
             var parts = PartSprites(v, work);
             Assert.Contains("body_" + (int)work, parts);
             Assert.Contains("head_" + (int)work, parts);

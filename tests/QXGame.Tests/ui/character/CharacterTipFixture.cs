@@ -15,6 +15,9 @@ namespace QX.Game.Tests.UI.Character;
 /// <summary>A fake of the services of the equipment tip, the sale by quality and the alchemy box: bags in memory, every call recorded.</summary>
 public sealed class FakeCharacterTips : IEquipTipServices, IEquipSellServices, IAlchemyServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     readonly GlobalAPI mApi;
     public FakeCharacterTips(GlobalAPI api) => mApi = api;
 

@@ -137,7 +137,7 @@ public class EquipTipScreenTests : CharacterTipTestBase
     [InlineData(6, "完美")]
     [InlineData(7, "普通")]
     public void The_quality_text_names_the_quality(int quality, string text) =>
-        Assert.Equal(text, EquipTipsViewParams.GetEquipItemQualityStr(new EquipItem { EquipID = Staff, Quality = quality }));
+        Assert.Equal(text, EquipTipsViewParams.GetEquipItemQualityStr(null, new EquipItem { EquipID = Staff, Quality = quality }));
 
     [Fact]
     public void A_new_bag_piece_clears_its_mark_once_and_a_worn_piece_never_asks()

@@ -15,6 +15,9 @@ namespace QX.Game.Tests.UI.Character;
 /// </summary>
 public sealed class FakeSkillScreens : ISkillScreenServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     readonly GlobalAPI mApi;
     public FakeSkillScreens(GlobalAPI api) => mApi = api;
 

@@ -11,6 +11,9 @@ namespace QX.Game.Tests.UI.Character;
 /// <summary>A fake of the talent screen's services: the saved points and attributes in memory; a save answers as the model does.</summary>
 public sealed class FakeTalent : ITalentScreenServices
 {
+    public DateTime ClockNow => GlobalAPI.Clock.Now;
+    public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+    public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
     readonly GlobalAPI mApi;
     public FakeTalent(GlobalAPI api) => mApi = api;
 

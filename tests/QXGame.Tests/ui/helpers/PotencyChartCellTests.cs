@@ -12,6 +12,9 @@ public class PotencyChartCellTests
 {
     sealed class FakeChart : IPotencyChartServices
     {
+        public DateTime ClockNow => GlobalAPI.Clock.Now;
+        public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
+        public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
         public NotifyManager? Notifier { get; } = new();
         public int ChartMaxLevelParam { get; set; }
         public readonly List<string> Asked = new();
