@@ -1,4 +1,3 @@
-using QX.Game.Framework;
 using System.Collections;
 
 namespace QX.Game.Adventure.PushBox;
@@ -8,8 +7,10 @@ namespace QX.Game.Adventure.PushBox;
 /// the price of a cost group and its payment. The screens hand in the hub's services; tests hand
 /// in a recording fake.
 /// </summary>
-public interface IPushBoxHost : IScreenBasics
+public interface IPushBoxHost
 {
+    /// <summary>The display text of a source text in the player's language.</summary>
+    string Tr(string text);
     void ShowRedTip(string text);
     void ShowOrangeTip(string text);
     /// <summary>A question box; the answer is 1 (OK), 0 (cancel) or -1 (closed).</summary>
@@ -20,15 +21,4 @@ public interface IPushBoxHost : IScreenBasics
     IEnumerator PayCost(string costGroupKey, Action<bool> done);
     /// <summary>A random index below <paramref name="max"/>.</summary>
     int NextRandomInt(int max);
-}
-
-/// <summary>Cost group and item keys of the puzzle.</summary>
-public static class PushBoxKeys
-{
-    public const string BuyHelperCost = "解谜事件_购买特工花费";
-    public const string FailFallbackCost = "解谜事件_失败回退消耗";
-    public const string TipCost = "解谜事件_观看提示花费";
-    public const string GoldItem = "特殊物品_金币";
-    public const string GoldRateParam = "解谜关卡_金币关卡_获取金币倍率";
-    public const string MapKeyPrefix = "系统地图_";
 }
