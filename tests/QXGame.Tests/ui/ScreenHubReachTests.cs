@@ -38,7 +38,6 @@ public class ScreenHubReachTests
     // the view manager exists and keeps in the hub's run state.
     static readonly string[] NoScreensThatReadTheHub =
     {
-        "src/QXGame/nations/CountryRecords.cs",
         "src/QXGame/startup/StartupSettings.cs",
         "src/QXGame/startup/ServerLinkData.cs",
         "src/QXGame/startup/loading/GameInitLoading.cs",
