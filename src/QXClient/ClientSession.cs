@@ -54,6 +54,7 @@ public sealed class ClientSession : IDisposable
         DataFolder = ResolveDataFolder(options);
         Directory.CreateDirectory(DataFolder);
         TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
+        QX.Game.UI.ScreenAssembly.Register();
         if (engine == null)
         {
             var eo = new EngineOptions { Clock = new ManualClock() };

@@ -12,6 +12,12 @@ public static class GameEventRules
     /// <summary>The most runs one sweep request may ask for.</summary>
     public const int SweepMaxPerRequest = 15;
 
+    /// <summary>The runs a sweep offers when the event has no daily limit.</summary>
+    public const int SweepNoLimitRuns = 20;
+
+    /// <summary>The item a sweep spends.</summary>
+    public const string SweepTicketKey = "通用物品_事件_扫荡卷";
+
     /// <summary>
     /// Whether a shop entry may be offered to a role of the class: equipment of another class is not
     /// (a piece of class 0 is anyone's).

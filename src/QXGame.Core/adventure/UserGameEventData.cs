@@ -140,7 +140,7 @@ public sealed class UserGameEventData : IMemoryStreamObject
         RandomString = sb.ToString();
     }
 
-    internal static string Dec(int v) => v.ToString(CultureInfo.InvariantCulture);
+    public static string Dec(int v) => v.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>

@@ -201,7 +201,7 @@ internal sealed class FlowScoped<T> where T : class
 }
 
 /// <summary>Number reading of the record texts: the plain integer and decimal parse, defaults on failure.</summary>
-internal static class SNum
+public static class SNum
 {
     public static bool TryInt(string? s, out int v) =>
         int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out v);

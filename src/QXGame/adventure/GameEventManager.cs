@@ -229,18 +229,18 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
         switch (EventKindOf(rec.EventID))
         {
             case GameEventKind.解谜:
-                Host.OpenView(nameof(PushBoxView), new ViewParams(rec) { CloseOtherAll = true });
+                Host.OpenView(ViewNames.PushBoxView, new ViewParams(rec) { CloseOtherAll = true });
                 break;
             case GameEventKind.三选一:
             case GameEventKind.高级三选一:
-                Host.OpenView(nameof(DrawCardEventView), new ViewParams(rec) { CloseOtherAll = false });
+                Host.OpenView(ViewNames.DrawCardEventView, new ViewParams(rec) { CloseOtherAll = false });
                 break;
             case GameEventKind.宝箱:
-                Host.OpenView(nameof(OpenChestEventView), new OpenChestParams { EventData = rec, Awards = msg.Get<byte[]>("Awards"), CloseOtherAll = false });
+                Host.OpenView(ViewNames.OpenChestEventView, new OpenChestParams { EventData = rec, Awards = msg.Get<byte[]>("Awards"), CloseOtherAll = false });
                 Host.PlayEffect("事件音效_04成功_事件成功音效1");
                 break;
             case GameEventKind.黑市商人:
-                Host.OpenView(nameof(QX.Game.UI.BlackShopView), new ViewParams(rec) { CloseOtherAll = false });
+                Host.OpenView(ViewNames.BlackShopView, new ViewParams(rec) { CloseOtherAll = false });
                 break;
             case GameEventKind.对话:
                 // A dialogue has no screen of its own: its words are the event's text, and it is
@@ -277,16 +277,16 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
         };
         if (k % 10 != 3)
         {
-            Host.OpenView(nameof(DungeonResultLostView), data);
+            Host.OpenView(ViewNames.DungeonResultLostView, data);
         }
         else if (data.AutoWinPanel)
         {
-            Host.OpenView(nameof(DungeonResultAutoView), data);
+            Host.OpenView(ViewNames.DungeonResultAutoView, data);
         }
         else
         {
             data.Title = WinTitle(rec.EventID);
-            Host.OpenView(nameof(DungeonResultView), data);
+            Host.OpenView(ViewNames.DungeonResultView, data);
         }
     }
 

@@ -166,9 +166,9 @@ public partial class SettingManager : BaseManager, IManagerInit
     public void DelKey(string key) { S.DeleteKey(key); S.Save(); }
 
     internal static bool ReadBool(string key) => S.HasKey(key) && S.GetInt(key) == 1;
-    internal static int ReadInt(string key) => S.HasKey(key) ? S.GetInt(key) : 0;
+    public static int ReadInt(string key) => S.HasKey(key) ? S.GetInt(key) : 0;
     internal static string ReadString(string key) => S.HasKey(key) ? S.GetString(key) : "";
-    internal static void WriteInt(string key, int v) { S.SetInt(key, v); S.Save(); }
+    public static void WriteInt(string key, int v) { S.SetInt(key, v); S.Save(); }
     internal static void WriteFloat(string key, float v) { S.SetFloat(key, v); S.Save(); }
     internal static void WriteString(string key, string v) { S.SetString(key, v ?? ""); S.Save(); }
 

@@ -21,8 +21,8 @@ public interface IWorldBossScreenServices : IScreenServices
     IReadOnlyList<DropResult>? ItemGroup(string? name);
     string NpcName(int npcId);
     Sprite? Sprite(string text);
-    /// <summary>A new award cell (the common template) under the parent.</summary>
-    QXAwardItem? NewAwardCell(SceneObject parent);
+    /// <summary>A copy of the cell template of <typeparamref name="T"/> under a parent.</summary>
+    T? NewCell<T>(SceneObject parent) where T : Component;
     IEnumerator TryEnterWorldBoss();
     void StopMusic();
     /// <summary>Leaves the battle scene with a return key (5: the main scene with the nation screen).</summary>

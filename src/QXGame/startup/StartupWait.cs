@@ -3,7 +3,7 @@ using QX.Engine;
 namespace QX.Game.Startup;
 
 /// <summary>The waits the start-up routines yield.</summary>
-internal static class StartupWait
+public static class StartupWait
 {
     /// <summary>Resume after the given seconds of game time.</summary>
     public static object Seconds(float seconds) => Wait.Seconds(seconds);

@@ -18,7 +18,7 @@ public class HubDrawCardPanelServices : HubScreenServices, IDrawCardPanelService
         yield return user.OnReplaceHelperData(replaceKey, replace, ok => result(ok ? 1 : 0));
     }
 
-    public QXHelperBagItem? NewHelperCard(SceneObject parent) => mApi.Instantiate<QXHelperBagItem>(parent, null);
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
     public object? TweenFloat(Func<float> getter, Action<float> setter, float to, float seconds) => EngineBridge.TweenFloat(getter, setter, to, seconds);
 }

@@ -73,6 +73,9 @@ sealed class FakeEmailScreens(GlobalAPI hub) : IEmailScreenServices
     public DateTime SvrNow => Now;
     public int Work => 2;
     public GameTableManager? Tables => hub.TabMgr;
+    public T? NewCell<T>(SceneObject parent) where T : Component
+        => typeof(T) == typeof(QXAwardItem) ? NewAwardCell(parent) as T : null;
+
     public QXAwardItem? NewAwardCell(SceneObject parent) => hub.Instantiate<QXAwardItem>(parent, null);
     public Material? GrayMaterial { get; } = new("UIGray", DrawEffect.Grey);
 }

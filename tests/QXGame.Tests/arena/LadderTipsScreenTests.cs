@@ -95,6 +95,9 @@ sealed class FakeLadderTips(GlobalAPI hub) : ILadderTipsScreenServices
         Sprites.Add(text);
         return null;
     }
+    public T? NewCell<T>(SceneObject parent) where T : Component
+        => typeof(T) == typeof(QXBagItem) ? NewBagCell(parent) as T : null;
+
     public QXBagItem? NewBagCell(SceneObject parent) => hub.Instantiate<QXBagItem>(parent, null);
 }
 

@@ -60,6 +60,9 @@ sealed class FakeTripScreens(GlobalAPI hub) : ITripScreenServices
     public string HeadIcon => "";
     public int Work => 1;
     public int LadderMaxPower { get; set; } = 4321;
+    public T? NewCell<T>(SceneObject parent) where T : Component
+        => typeof(T) == typeof(QXAwardItem) ? NewAwardCell(parent) as T : null;
+
     public QXAwardItem? NewAwardCell(SceneObject parent) => QX.Engine.Engine.Current!.Templates.Instantiate("prefibs/QXAwardItem", parent)?.GetComponent<QXAwardItem>();
     public string TabDesByPartSkey(string fragment) => "规则:" + fragment;
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => Box = (message, answer);

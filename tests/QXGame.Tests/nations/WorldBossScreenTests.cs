@@ -43,6 +43,9 @@ sealed class FakeWorldBossScreens(GlobalAPI hub) : IWorldBossScreenServices
     public string NpcName(int npcId) => "魔头" + npcId;
     public Sprite? Sprite(string text) => null;
     public Func<SceneObject, QXAwardItem?>? MakeCell;
+    public T? NewCell<T>(SceneObject parent) where T : Component
+        => typeof(T) == typeof(QXAwardItem) ? NewAwardCell(parent) as T : null;
+
     public QXAwardItem? NewAwardCell(SceneObject parent) => MakeCell?.Invoke(parent);
     public IEnumerator TryEnterWorldBoss()
     {

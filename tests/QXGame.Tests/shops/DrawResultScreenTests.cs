@@ -46,6 +46,9 @@ public sealed class FakeDrawResult : HubScreenServices, IDrawResultServices, IDr
         Portraits.Add(path);
         return null;
     }
+    public T? NewCell<T>(SceneObject parent) where T : Component
+        => typeof(T) == typeof(QXHelperBagItem) ? NewHelperCard(parent) as T : null;
+
     public QXHelperBagItem? NewHelperCard(SceneObject parent) => mHub.Instantiate<QXHelperBagItem>(parent, null);
     public void LogError(string line) => Errors.Add(line);
     public new void OpenView(string name, ViewParams? param = null) => Opened.Add((name, param));

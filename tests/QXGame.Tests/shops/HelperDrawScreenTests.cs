@@ -27,6 +27,9 @@ public sealed class FakeHelperDraw : HubScreenServices, IHelperDrawServices
     public string ParamText(string key) => key == HelperDrawRules.FeaturedParam ? Featured : "";
     public long ItemCount(int itemId) => Items.TryGetValue(itemId, out var n) ? n : 0;
     public string HelperName(int helperId) => "援助" + helperId % 1000;
+    public T? NewCell<T>(SceneObject parent) where T : Component
+        => typeof(T) == typeof(QXHelperBagItem) ? NewHelperCell(parent) as T : null;
+
     public QXHelperBagItem? NewHelperCell(SceneObject parent) => mHub.Instantiate<QXHelperBagItem>(parent, null);
     public new void OpenView(string name, ViewParams? param = null) => Opened.Add(name);
     IEnumerator Draw(string what) { Draws.Add(what); yield break; }

@@ -69,6 +69,9 @@ sealed class FakeRoleInfo : IRoleInfoServices
         o.SetParent(parent, false);
         return o;
     }
+    public T? NewCell<T>(SceneObject parent) where T : Component
+        => typeof(T) == typeof(QXRoleBagItem) ? NewBagCell(parent) as T : null;
+
     public QXRoleBagItem? NewBagCell(SceneObject parent) =>
         EngineBridge.LoadTemplate("prefibs/QXRoleBagItem") is { } t ? EngineBridge.Instantiate(t, parent, null)?.GetComponent<QXRoleBagItem>() : null;
     public void OpenView(string name, ViewParams param) => Opened.Add((name, param));

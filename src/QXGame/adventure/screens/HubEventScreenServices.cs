@@ -116,7 +116,7 @@ public class HubEventScreenServices : HubScreenBasics, IEventScreenServices
     {
         if (eventData is not UserGameEventData e) return (0, "");
         int day = GameEventStaticInfo.Get(e.EventID).DayCount;
-        if (day < 1) return (SweepEventMainPanel.NoLimitRuns, "");
+        if (day < 1) return (GameEventRules.SweepNoLimitRuns, "");
         var now = mApi.GetSvrTime();
         int ymd = now.Year * 10000 + now.Month * 100 + now.Day;
         var counts = Events?.UserEventDailyCount;
@@ -125,7 +125,7 @@ public class HubEventScreenServices : HubScreenBasics, IEventScreenServices
         return (0, Lan.Str("今日$num$次魔王已刷完，重置后可再扫荡").Replace("$num$", day.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
-    public int TicketCount => mApi.MyUser?.ItemBag.GetItemByItemID(SweepEventMainPanel.TicketKey.ToInt())?.Count ?? 0;
+    public int TicketCount => mApi.MyUser?.ItemBag.GetItemByItemID(GameEventRules.SweepTicketKey.ToInt())?.Count ?? 0;
 
     string TabStr(string table, int id, int col) => Tables?.GetTableString(table, id, col) ?? "";
     int TabInt(string table, int id, int col) => Tables?.GetTableInt(table, id, col) ?? 0;

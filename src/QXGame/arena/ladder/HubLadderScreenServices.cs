@@ -39,7 +39,7 @@ public class HubLadderScreenServices : HubScreenServices, ILadderScreenServices,
     public List<STabParamLadderAward.LadderAward>? LadderAwards(string name) =>
         mApi.TabMgr?.GetParameter<List<STabParamLadderAward.LadderAward>>(QX.Base.StringEx.ToInt(name));
     public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
-    public QXBagItem? NewBagCell(SceneObject parent) => mApi.Instantiate<QXBagItem>(parent, null);
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 
     static IEnumerator Nothing()
     {

@@ -24,6 +24,6 @@ public interface ILadderTipsScreenServices : IScreenServices
     string TabDesByPartSkey(string fragment);
     /// <summary>A sprite by "atlas:name"; null when there is none.</summary>
     Sprite? Sprite(string text);
-    /// <summary>A new bag cell under the parent; null when there is no cell template.</summary>
-    QXBagItem? NewBagCell(SceneObject parent);
+    /// <summary>A copy of the cell template of <typeparamref name="T"/> under a parent.</summary>
+    T? NewCell<T>(SceneObject parent) where T : Component;
 }

@@ -22,8 +22,8 @@ public interface IEmailScreenServices : IScreenServices
     int Work { get; }
     /// <summary>The design tables (equipment classes, pet and equipment rows of the attachments).</summary>
     GameTableManager? Tables { get; }
-    /// <summary>A new award cell under the parent; null when there is no cell template.</summary>
-    QXAwardItem? NewAwardCell(SceneObject parent);
+    /// <summary>A copy of the cell template of <typeparamref name="T"/> under a parent.</summary>
+    T? NewCell<T>(SceneObject parent) where T : Component;
     /// <summary>The shared grey look of taken attachments.</summary>
     Material? GrayMaterial { get; }
 }

@@ -21,7 +21,7 @@ public class HubEmailScreenServices : HubScreenServices, IEmailScreenServices
     public DateTime SvrNow => mApi.GetSvrTime();
     public int Work => (int)(mApi.MyUser?.Work ?? 0);
     public GameTableManager? Tables => mApi.TabMgr;
-    public QXAwardItem? NewAwardCell(SceneObject parent) => mApi.Instantiate<QXAwardItem>(parent, null);
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public Material? GrayMaterial => WidgetServices.LoadMaterial("UIGray");
 
     static IEnumerator Nothing(Action? then)

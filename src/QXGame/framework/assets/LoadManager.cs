@@ -52,11 +52,7 @@ public class LoadManager : BaseManager
     }
 
     static Type? FindComponentType(string name)
-    {
-        foreach (var t in typeof(LoadManager).Assembly.GetTypes())
-            if (t.Name == name && typeof(Component).IsAssignableFrom(t)) return t;
-        return null;
-    }
+        => TemplateTypes.Find(name) is { } t && t.Name == name ? t : null;
 
     public void LoadTemplatesOver(Component? template)
     {

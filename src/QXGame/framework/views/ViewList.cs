@@ -104,7 +104,7 @@ public static class ViewList
             GetAllTipViews();
             OnReadAllView();
             // The adventure's compact strip of stamina, experience and money, outside the fixed table.
-            Register(nameof(QX.Game.UI.ComMainUIBar));
+            Register(ViewNames.ComMainUIBar);
             OnInitMMOCtrlViews();
         }
     }
@@ -127,7 +127,7 @@ public static class ViewList
     public static List<string> OpenNeedView(string name)
     {
         if (name == "CountryView") return new List<string> { "MainUIBarView", "CountryMainPanelView" };
-        if (name == "MainView") return new List<string> { "MainUIBarView", nameof(QX.Game.UI.ComMainUIBar) };
+        if (name == "MainView") return new List<string> { "MainUIBarView", ViewNames.ComMainUIBar };
         if (BarCompanionViews.Contains(name)) return new List<string> { "MainUIBarView" };
         return new List<string>();
     }
@@ -167,4 +167,8 @@ public static class ViewList
         GlobalAPI.Ins?.MMOWorldCtrl?.OnSetCtrlShow(worldShown);
         GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewChangeSelButton);
     }
+
+    /// <summary>Whether a screen of the name has a template to be made from.</summary>
+    public static bool ScreenStands(string name) =>
+        GetTemplatePath(name) is { Length: > 0 } path && EngineBridge.LoadTemplate(path) != null;
 }

@@ -216,7 +216,7 @@ public partial class ViewManager : BaseManager, IManagerInit
         }
     }
 
-    public void OnClearToLoginView() => Open(nameof(LoginView), ViewParams.CloseOther);
+    public void OnClearToLoginView() => Open(ViewNames.LoginView, ViewParams.CloseOther);
     public void OnOpenCloseAdsRewards(bool show) { }
 
     /// <summary>Pending destructions (views hidden and marked).</summary>
@@ -276,12 +276,10 @@ public partial class ViewManager : BaseManager, IManagerInit
         return view;
     }
 
+    // The screens live in an assembly of their own, which registers its component types with the
+    // engine's template types: a view is found by its class name there.
     static Type? DefaultResolve(string name)
-    {
-        foreach (var t in typeof(ViewManager).Assembly.GetTypes())
-            if (t.Name == name && typeof(BaseView).IsAssignableFrom(t)) return t;
-        return null;
-    }
+        => TemplateTypes.Find(name) is { } t && t.Name == name && typeof(BaseView).IsAssignableFrom(t) ? t : null;
 
     void PlaySound(string key) => API?.AudioMgr?.PlayEffect(key);
 

@@ -76,7 +76,7 @@ public class HubTripScreenServices : HubScreenServices, ITripScreenServices
     public string HeadIcon => User?.HeadIcon ?? "";
     public int Work => (int)(User?.Work ?? 0);
     public int LadderMaxPower => mApi.LadderMgr?.LadderMaxPower ?? 0;
-    public QXAwardItem? NewAwardCell(SceneObject parent) => mApi.Instantiate<QXAwardItem>(parent, null);
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => mApi.SysMessageBox(message, title, answer, ok, cancel, true);
     public void Log(string line) => TRLog.Log(line);

@@ -47,7 +47,8 @@ public interface ITripScreenServices : IScreenServices
     string HeadIcon { get; }
     int Work { get; }
     int LadderMaxPower { get; }
-    QXAwardItem? NewAwardCell(SceneObject parent);
+    /// <summary>A copy of the cell template of <typeparamref name="T"/> under a parent.</summary>
+    T? NewCell<T>(SceneObject parent) where T : Component;
     string TabDesByPartSkey(string fragment);
     void AskBox(string message, string title, Action<int> answer, string ok, string cancel);
     void Log(string line);

@@ -68,7 +68,7 @@ public class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
         return o;
     }
 
-    public QXRoleBagItem? NewBagCell(SceneObject parent) => mApi.Instantiate<QXRoleBagItem>(parent, null);
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 
     public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);
 
@@ -76,21 +76,21 @@ public class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
     {
         var p = kind == EquipPlaceRule.TipEquipList ? EquipTipsViewParams.ForWorn(pos, slot) : EquipTipsViewParams.ForBag(pos, equip);
         p.CloseOtherAll = false;
-        mApi.ViewMgr?.Open(nameof(EquipTipsView), p);
+        mApi.ViewMgr?.Open(ViewNames.EquipTipsView, p);
     }
 
     public void OpenPetTip(int kind, int pos, PetItem pet) =>
-        mApi.ViewMgr?.Open(nameof(PetItemTipsView), new PetItemTipsViewParams
+        mApi.ViewMgr?.Open(ViewNames.PetItemTipsView, new PetItemTipsViewParams
         {
             CloseOtherAll = false, BKind = (PetItemTipsViewParams.EquipBagKind)kind, PosInBag = pos, PetItem = pet,
         });
 
     public void OpenItemTip(string view, int pos, BagItem item) =>
-        mApi.ViewMgr?.Open(view, view == nameof(HelperTokenTipView)
+        mApi.ViewMgr?.Open(view, view == ViewNames.HelperTokenTipView
             ? new HelperTokenTipViewParam { PosInBag = pos, BagItem = item }
             : new RoleInfoTipParams { CloseOtherAll = false, PosInBag = pos, Item = item });
 
-    public bool HasView(string name) => MainView.ScreenStands(name);
+    public bool HasView(string name) => ViewList.ScreenStands(name);
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
     public void PlayMusic(string key) => mApi.AudioMgr?.PlayBackGround(key);

@@ -49,8 +49,8 @@ public interface IRoleInfoServices : IScreenBasics
     Dictionary<string, string> PlayerLook();
     /// <summary>The class model under a parent, dressed by the caller; null when it cannot be made.</summary>
     SceneObject? LoadClassModel(int work, SceneObject parent);
-    /// <summary>A bag cell made from its common template.</summary>
-    QXRoleBagItem? NewBagCell(SceneObject parent);
+    /// <summary>A copy of the cell template of <typeparamref name="T"/> under a parent.</summary>
+    T? NewCell<T>(SceneObject parent) where T : Component;
 
     void OpenView(string name, ViewParams param);
     /// <summary>The equipment tip of a piece, numbered as the tip numbers places (bag 0, worn list 1).</summary>

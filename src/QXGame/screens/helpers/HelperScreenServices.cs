@@ -56,8 +56,8 @@ public interface IHelperScreenServices : IScreenServices
     IReadOnlyList<HelperCostEntry>? CostGroup(string key);
     /// <summary>The count of the item bag's valid record of an item; null without one.</summary>
     int? ItemCount(int itemId);
-    /// <summary>An item cell made from its common template under the parent.</summary>
-    QXBagItem? NewItemCell(SceneObject parent);
+    /// <summary>A copy of the cell template of <typeparamref name="T"/> under a parent.</summary>
+    T? NewCell<T>(SceneObject parent) where T : Component;
     QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds);
     void DestroyEffectAndTemplate(params string[] names);
     /// <summary>The rule text of a help button's key.</summary>
@@ -66,8 +66,6 @@ public interface IHelperScreenServices : IScreenServices
     IEnumerator? LoadHalfBody(string path, Action<Sprite> done);
     /// <summary>The helper suit reduction the worn equipment grants.</summary>
     int HelperSuitSubCount { get; }
-    /// <summary>A helper card cell made from its common template under the parent.</summary>
-    QXHelperBagItem? NewHelperCard(SceneObject parent);
 
     /// <summary>The player's helper of that id, worn or in the bag; null when not held.</summary>
     HelperItem? OwnedHelper(int helperId);
@@ -89,10 +87,8 @@ public interface IHelperScreenServices : IScreenServices
 
     /// <summary>Compounds tokens; the answer's awards go to the action on success only.</summary>
     IEnumerator OnFragmentToHelper(int itemId, Action<AwardResultData?> awards);
-    QXAwardItem? NewAwardCell(SceneObject parent);
     /// <summary>Tokens one compound of the token costs; 0 without a script entry.</summary>
     int TokenCost(int itemId);
-    QXCostItem? NewCostCell(SceneObject parent);
     /// <summary>The item bag's helper token stacks, by bag position.</summary>
     IReadOnlyList<HelperTokenStack> HelperTokens();
     /// <summary>The helper row a token's compound makes; 0 when it makes none (a pet token, say).</summary>

@@ -85,7 +85,7 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
     }
 
     public int? ItemCount(int itemId) => User?.ItemBag?.GetItemByItemID(itemId) is { } b && b.IsValid ? b.Count : null;
-    public QXBagItem? NewItemCell(SceneObject parent) => mApi.Instantiate<QXBagItem>(parent, null);
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
     public void DestroyEffectAndTemplate(params string[] names) => mApi.UIEffMgr?.DestroyEffectAndTemplate(names.ToList());
     public string TabDesByPartSkey(string key) => mApi.TranslateMgr?.GetTabDesByPartSkey(key) ?? "";
@@ -101,7 +101,6 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
         }
     }
 
-    public QXHelperBagItem? NewHelperCard(SceneObject parent) => mApi.Instantiate<QXHelperBagItem>(parent, null);
 
     public HelperItem? OwnedHelper(int helperId) => User?.GetHelperAndPosByID(helperId, out _);
     public bool IsAutoFight => mApi.SetMgr?.IsAutoFight == true;
@@ -128,9 +127,7 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
     public IEnumerator OnPickHelperRune(int type, int bagpos, int helperid, int runeid) => User?.OnPickHelperRune(type, bagpos, helperid, runeid) ?? Nothing();
 
     public IEnumerator OnFragmentToHelper(int itemId, Action<AwardResultData?> awards) => User?.OnFragmentToHelper(itemId, awards) ?? Nothing();
-    public int TokenCost(int itemId) => HelperTokenTipViewMainPanel.CostOf(itemId);
-    public QXAwardItem? NewAwardCell(SceneObject parent) => mApi.Instantiate<QXAwardItem>(parent, null);
-    public QXCostItem? NewCostCell(SceneObject parent) => mApi.Instantiate<QXCostItem>(parent, null);
+    public int TokenCost(int itemId) => QX.Game.StaticData.HelperTokenRules.CostOf(itemId);
     public IReadOnlyList<HelperTokenStack> HelperTokens()
     {
         var list = new List<HelperTokenStack>();

@@ -28,7 +28,8 @@ public interface IDrawResultServices : IScreenServices
     void DestroyEffectAndTemplate(params string[] names);
     /// <summary>Loads a half-body picture; the action runs only when it was found. Null when nothing can load.</summary>
     IEnumerator? LoadHalfBody(string path, Action<Sprite> done);
-    QXHelperBagItem? NewHelperCard(SceneObject parent);
+    /// <summary>A copy of the cell template of <typeparamref name="T"/> under a parent.</summary>
+    T? NewCell<T>(SceneObject parent) where T : Component;
     void LogError(string line);
 }
 
@@ -111,6 +112,6 @@ public class HubDrawResultServices : HubScreenServices, IDrawResultServices
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
     public void DestroyEffectAndTemplate(params string[] names) => mApi.UIEffMgr?.DestroyEffectAndTemplate(names.ToList());
     public IEnumerator? LoadHalfBody(string path, Action<Sprite> done) => mApi.LoadMgr?.AsyncLoadHalfBody(path, done);
-    public QXHelperBagItem? NewHelperCard(SceneObject parent) => mApi.Instantiate<QXHelperBagItem>(parent, null);
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public void LogError(string line) => TRLog.LogError(line);
 }

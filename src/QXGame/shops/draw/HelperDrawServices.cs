@@ -20,7 +20,8 @@ public interface IHelperDrawServices : IScreenServices
     /// <summary>The count of a valid item of the bag; 0 without one.</summary>
     long ItemCount(int itemId);
     string HelperName(int helperId);
-    QXHelperBagItem? NewHelperCell(SceneObject parent);
+    /// <summary>A copy of the cell template of <typeparamref name="T"/> under a parent.</summary>
+    T? NewCell<T>(SceneObject parent) where T : Component;
     IEnumerator OnHelperPrizeDrawOne(string sysKey);
     IEnumerator OnHelperPrizeDrawTen(string sysKey);
 }
@@ -29,6 +30,7 @@ public interface IHelperDrawServices : IScreenServices
 public class HubHelperDrawServices : HubScreenServices, IHelperDrawServices
 {
     public HubHelperDrawServices(GlobalAPI api) : base(api) { }
+    public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 
     GameTableManager? Tables => mApi.TabMgr;
 
@@ -37,7 +39,6 @@ public class HubHelperDrawServices : HubScreenServices, IHelperDrawServices
     public string ParamText(string key) => Tables?.GetTableString(TableDef.PARAMETER, key.ToInt(), (int)TABParameter.Data) ?? "";
     public long ItemCount(int itemId) => mApi.MyUser?.ItemBag?.GetItemByItemID(itemId) is { IsValid: true } b ? b.Count : 0;
     public string HelperName(int helperId) => Tables?.GetTableString(TableDef.HELPER, helperId, (int)TABHelper.ShowName) ?? "";
-    public QXHelperBagItem? NewHelperCell(SceneObject parent) => mApi.Instantiate<QXHelperBagItem>(parent, null);
     public IEnumerator OnHelperPrizeDrawOne(string sysKey) => mApi.MyUser?.OnHelperPrizeDrawOne(sysKey) ?? Nothing();
     public IEnumerator OnHelperPrizeDrawTen(string sysKey) => mApi.MyUser?.OnHelperPrizeDrawTen(sysKey) ?? Nothing();
 

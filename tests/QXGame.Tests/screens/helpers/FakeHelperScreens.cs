@@ -98,6 +98,9 @@ sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
     public IReadOnlyList<HelperCostEntry>? CostGroup(string key) => Costs.TryGetValue(key, out var l) && l.Count > 0 ? l : null;
     public readonly Dictionary<int, int> Items = new();
     public int? ItemCount(int itemId) => Items.TryGetValue(itemId, out int c) ? c : null;
+    public T? NewCell<T>(SceneObject parent) where T : Component
+        => typeof(T) == typeof(QXBagItem) ? NewItemCell(parent) as T : typeof(T) == typeof(QXHelperBagItem) ? NewHelperCard(parent) as T : typeof(T) == typeof(QXAwardItem) ? NewAwardCell(parent) as T : typeof(T) == typeof(QXCostItem) ? NewCostCell(parent) as T : null;
+
     public QXBagItem? NewItemCell(SceneObject parent) =>
         EngineBridge.LoadTemplate("prefibs/QXBagItem") is { } t ? EngineBridge.Instantiate(t, parent, null)?.GetComponent<QXBagItem>() : null;
     public void DestroyEffectAndTemplate(params string[] names) => DestroyedEffects.AddRange(names);

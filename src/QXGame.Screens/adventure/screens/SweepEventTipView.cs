@@ -1,0 +1,109 @@
+using System.Collections;
+using System.Globalization;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>What the result screen shows after a sweep.</summary>
+public sealed record SweepResultData(IReadOnlyList<EventAward> AwardData, string Title, int DunFlag);
+
+/// <summary>The sweep dialog: runs left today, a slider for the number of sweeps, the ticket cell and the sweep button.</summary>
+public class SweepEventTipView : ServicedView<IEventScreenServices>
+{
+    public SweepEventMainPanel? MainPanel { get; set; }
+    public Text? TextTip { get; set; }
+
+    public IEventScreenServices? Svc => Services;
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        var data = param?.mParamData;
+        var svc = Svc;
+        if (data == null || svc == null || MainPanel == null) return;
+        var (left, tip) = svc.DailyRunsLeft(data);
+        if (TextTip != null) TextTip.Value = tip;
+        MainPanel.View = this;
+        MainPanel.OnInitData(data, Math.Max(0, left));
+    }
+}
+
+public class SweepEventMainPanel : QXBehaviour
+{
+    public const int MaxPerRequest = QX.Game.Adventure.GameEventRules.SweepMaxPerRequest;
+    public const int NoLimitRuns = QX.Game.Adventure.GameEventRules.SweepNoLimitRuns;
+    public const string TicketKey = QX.Game.Adventure.GameEventRules.SweepTicketKey;
+
+    public Text? TextTitle { get; set; }
+    public Text? TextBuyCount { get; set; }
+    public QXComSlider? Slider { get; set; }
+    public QXBagItem? ItemBox { get; set; }
+
+    [NonCloned] public object? mUserGameEventData;
+    [NonCloned] public int mBagCount;
+    [NonCloned] public SweepEventTipView? View;
+
+    IEventScreenServices? Svc => View?.Svc;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("BtnSweep")?.OnClick.AddListener(UI_OnClickSweepEvent);
+        if (Slider != null) Slider.OnValChg = OnSliderValueChange;
+    }
+
+    public void OnInitData(object data, int runsLeft)
+    {
+        mUserGameEventData = data;
+        Slider?.SetSliderMinMax(0, Math.Min(runsLeft, MaxPerRequest));
+        int held = Svc?.TicketCount ?? 0;
+        if (Slider != null) Slider.Value = held;
+        if (Slider?.CurSlider is { } s && s.Value > s.MaxValue) s.Value = s.MaxValue;
+        mBagCount = held;
+        if (ItemBox != null)
+        {
+            ItemBox.OnInitItemData(new QXItemData(-1, new BagItem(QX.Base.StringEx.ToInt(TicketKey), held)));
+            ItemBox.IsCanClick = true;
+            ItemBox.Owner.SetActive(true);
+        }
+        OnRefrashSelCount();
+    }
+
+    public int Value => (int)(Slider?.Value ?? 0);
+
+    public void OnSliderValueChange(float value) => OnRefrashSelCount();
+
+    public void OnRefrashSelCount()
+    {
+        var text = Svc?.Tr("扫荡次数：$p$") ?? "扫荡次数：$p$";
+        if (TextBuyCount != null) TextBuyCount.Value = text.Replace("$p$", "<color=#F9DB13>" + Value.ToString(CultureInfo.InvariantCulture) + "</color>");
+    }
+
+    public void UI_OnClickSweepEvent()
+    {
+        var svc = Svc;
+        if (mUserGameEventData == null || svc == null || Value == 0) return;
+        if (Value > mBagCount)
+        {
+            svc.ShowOrangeTip(svc.Tr("扫荡券数量不足"));
+            return;
+        }
+        svc.StartRoutine(TrySweepEvent(Value));
+    }
+
+    public IEnumerator TrySweepEvent(int count)
+    {
+        var svc = Svc;
+        if (svc == null) yield break;
+        IReadOnlyList<EventAward>? awards = null;
+        yield return svc.Sweep(mUserGameEventData, count, a => awards = a);
+        if (awards == null) yield break;
+        svc.OpenView(nameof(DungeonResultView), new ViewParams(new SweepResultData(awards, svc.Tr("扫荡结束"), 0)) { CloseOtherAll = false });
+        svc.CloseView(nameof(SweepEventTipView));
+    }
+}

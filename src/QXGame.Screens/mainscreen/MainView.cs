@@ -1,0 +1,824 @@
+using System.Collections;
+using System.Globalization;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Startup;
+using QX.Game.StaticData;
+using QX.Game.Tables;
+using QX.Game.TaskChain;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The adventure screen: the pager of the function page, the home page and the two event pages,
+/// the chapter selection, the current task's steps and the auto-fight loop.
+/// </summary>
+public class MainView : ServicedView<IMainScreenServices>
+{
+    IMainScreenServices? Svc => Services;
+
+    public MainViewMainPanel? MainPanel { get; set; }
+    public MainViewChapterSelectPanel? ChapterSelectPanel { get; set; }
+    public SceneObject? ObjTaskLock { get; set; }
+    public SceneObject? ObjAutoFightLock { get; set; }
+    public Text? TextAutoFight { get; set; }
+    /// <summary>The full-screen touch blocker that "OnLockMainViewDrag" raises for a while.</summary>
+    public MainViewLockScreenUI? ScreenLock { get; set; }
+    /// <summary>
+    /// The panel that shows one event of a chosen kind over the pager (tower, puzzle, entrances);
+    /// any component of the template that carries <see cref="IMainViewEventSinglePanel"/>.
+    /// </summary>
+    public QXBehaviour? EventSinglePanelUI { get; set; }
+
+    [NonCloned] bool mIsFirstOpen = true;
+    [NonCloned] int mCurShowTaskID;
+    [NonCloned] int mForceChapterID;
+    [NonCloned] int mLastOpenLv = -1;
+    [NonCloned] bool mIsDelayAutoEnterFight;
+    [NonCloned] Routine? mCoroutine;
+    [NonCloned] readonly List<(string Key, NotifyHandler Handler)> mKeys = new();
+    [NonCloned] Action<NotifyParams?>? mForceUpdate;
+    /// <summary>The shared root of the event pages' stages, registered by the first stage made.</summary>
+    [NonCloned] public SceneObject? ObjCameraRoot;
+
+    public int ForceChapterID => mForceChapterID;
+    public bool IsDelayAutoEnterFight => mIsDelayAutoEnterFight;
+    /// <summary>Automatic entries made (a test reads it).</summary>
+    [NonCloned] public int AutoEntries;
+
+
+    public IMainViewEventSinglePanel? EventSinglePanel => EventSinglePanelUI as IMainViewEventSinglePanel;
+
+    bool SinglePanelShown => EventSinglePanel is { IsShown: true };
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() =>
+        SinglePanelShown ? NeedMainUIBarKind.OnlyTop
+        : MainPanel is { IsShowMainUIBarBottom: true } ? NeedMainUIBarKind.NULL : NeedMainUIBarKind.OnlyTop;
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        var api = Svc;
+        ChapterSelectPanel?.Owner.SetActive(false);
+        if (MainPanel != null)
+        {
+            MainPanel.View = this;
+            if (mIsFirstOpen) MainPanel.OnBuildPanel();
+            else if ((api?.MyUser?.Level ?? 0) != mLastOpenLv) MainPanel.RefrashHomUIBtns();
+        }
+        MainPanel?.PlayWeatherEffForHomeUI();
+        // On the hub: the first task's dialogue may hide the screen before the wait is over.
+        if (mIsFirstOpen) api?.StartRoutine(AutoOpenPVPTeam());
+        mIsFirstOpen = false;
+        mLastOpenLv = api?.MyUser?.Level ?? 0;
+        Run(OpenBindAccView());
+        Svc?.EnterNetStep(GameNetStep.WithUserCount);
+        var mode = MainViewRules.ReadMode(param?.mParamData);
+        // Listening before the pager is placed: the event pages' stages register their camera root
+        // while the first events are made.
+        RegisterKeys();
+        EventSinglePanel?.Bind(this);
+        bool retained = false;
+        if (mode is MainViewOpenMode.KeepEvent or MainViewOpenMode.KeepEventNoChange && EventSinglePanel is { IsShown: true } single)
+        {
+            retained = single.SetEvent(single.GEventKind, single.ChapterSys);
+            if (retained && api?.GuideMgr is { } guide) api.StartRoutine(guide.OpenViewTrigger(nameof(MainView)));
+        }
+        else if (mode is not (MainViewOpenMode.KeepEvent or MainViewOpenMode.KeepEventNoChange)) EventSinglePanel?.Hide();
+        if (!retained) AutoSelPanel(mode, true);
+        if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.SetActive(true);
+        MainPanel?.ShowOrHideEventCamera(true);
+        if (retained) MainPanel?.CheckRefreshTask();
+        ObjAutoFightLock?.SetActive(false);
+        if (mCoroutine != null)
+        {
+            mCoroutine.Stop();
+            mCoroutine = null;
+        }
+        OnUpdateUserMoney();
+        MainPanel?.SetAIBtnStateByAIState();
+    }
+
+    void OnUpdateUserMoney()
+    {
+        MainPanel?.OnUpdateUserMoney();
+        EventSinglePanel?.OnUpdateUserMoney();
+    }
+
+    /// <summary>A player without an account name is asked to bind one once the level reaches the parameter.</summary>
+    IEnumerator OpenBindAccView()
+    {
+        yield return Wait.Seconds(0.1f);
+        var user = Svc?.MyUser;
+        if (user == null || !MainViewRules.NeedsBindPrompt(user.Acc, user.Level, StaticTables.Parameter<int>(MainViewRules.BindPromptLevelParam))) yield break;
+        Svc?.OpenView(nameof(BindAccView), ViewParams.NotCloseOher);
+    }
+
+    void RegisterKeys()
+    {
+        var bus = Svc?.Notifier;
+        if (bus == null || mKeys.Count > 0) return;
+        Add(NotifyKeys.OnUpdataRandomEvent, (in NotifyArgs p) =>
+        {
+            if (p.GetParams("ChapterID", out int id)) Run(RefreshEventByChapter(id));
+        });
+        Add(NotifyKeys.OnUpdateCurTask, (in NotifyArgs _) => OnUpdateCurTask());
+        Add(NotifyKeys.OnLockMainViewDrag, (in NotifyArgs p) =>
+        {
+            if (p.GetParams(NotifyParams.ValueName, out float seconds)) ScreenLock?.Lock(seconds);
+        });
+        Add(NotifyKeys.OnMainViewSwitchPanel, (in NotifyArgs _) => MainPanel?.AutoSwitchChapterOrEvent());
+        Add(NotifyKeys.OnRegMainViewCameraRoot, (in NotifyArgs p) =>
+        {
+            if (!p.GetParams(NotifyParams.ValueName, out SceneObject root) || root == null || root == ObjCameraRoot) return;
+            if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.Destroy();
+            ObjCameraRoot = root;
+        });
+        Add(NotifyKeys.OnUpdateUserMoney, (in NotifyArgs _) => OnUpdateUserMoney());
+        // The guide animation of the pager has nothing to show; the key is kept for its raisers.
+        Add(NotifyKeys.OnMainViewStartGuide, (in NotifyArgs _) => { });
+        Add(NotifyKeys.OnMainViewAutoDragLeft, (in NotifyArgs _) => AutoDragLeftOrNextSingle());
+        Add(NotifyKeys.OnMainViewOpenTaskDialog, (in NotifyArgs _) =>
+        {
+            var task = Svc?.GameTaskMgr?.CurTask;
+            if (task is { TaskID: not 0, State: GameTaskState.WaitAward }) Run(DelayOpenTaskDialogView());
+        });
+        Add(NotifyKeys.OnToChangeRandomWeather, (in NotifyArgs p) =>
+        {
+            if (!p.GetParams(NotifyParams.ValueName, out string name) || MainPanel == null) return;
+            Run(MainPanel.OnToChangeRandomWeather(name));
+        });
+        Add(NotifyKeys.OnMainUIBarViewOnClickBtn, (in NotifyArgs _) => MainPanel?.ScrollToSettingPanel());
+        Add(NotifyKeys.OnMainViewSelectChapterID, (in NotifyArgs p) =>
+        {
+            if (!p.GetParams("ChapterID", out int id)) return;
+            Run(OnSelectChapterID(id));
+            UI_CloseChapterSelectPanel();
+        });
+        Add(NotifyKeys.OnMainViewEntranceClick, OnEntranceClick);
+        Add(NotifyKeys.OnGameEventChgPVPTeam, (in NotifyArgs _) => OnGameEventChgPVPTeam());
+        Add(NotifyKeys.OnUpdateLevel, (in NotifyArgs _) =>
+        {
+            MainPanel?.RefrashHomUIBtns();
+            mLastOpenLv = Svc?.MyUser?.Level ?? 0;
+        });
+        Add(NotifyKeys.OnMainViewClickAIBtn, (in NotifyArgs _) => MainPanel?.SetAIBtnState());
+        Add(NotifyKeys.OnMainViewCheckBtnEffectShow, (in NotifyArgs _) => CheckMainBtnEffectShow());
+        Add(NotifyKeys.OnMainViewStopAIFight, (in NotifyArgs _) => MainPanel?.SetAIBtnStateByAIState());
+        Add(NotifyKeys.OnMainViewOperationGuide, (in NotifyArgs p) =>
+        {
+            if (!p.GetParams(NotifyParams.ValueName, out int v)) return;
+            if (v == 5) MainPanel?.AutoDragRight();
+            else if (v == 4) AutoDragLeftOrNextSingle();
+        });
+        foreach (var (key, handler) in mKeys) bus.Reg(key, handler);
+        if (mForceUpdate == null)
+        {
+            mForceUpdate = _ => OnForceUpdateCurTask();
+            bus.Reg(NotifyKeys.OnForceUpdateCurTask, mForceUpdate);
+        }
+    }
+
+    /// <summary>The keys the shown screen listens to, in the order they were registered (a test reads it).</summary>
+    public IReadOnlyList<string> RegisteredKeys => mKeys.Select(k => k.Key).ToList();
+
+    IEnumerator RefreshEventByChapter(int chapterId)
+    {
+        MainPanel?.OnRefreshEventByChapterUI(chapterId);
+        yield break;
+    }
+
+    /// <summary>A swipe asked for: the single-event panel, when shown, takes a fresh event of its kind instead.</summary>
+    public void AutoDragLeftOrNextSingle()
+    {
+        if (EventSinglePanel is { IsShown: true } single) single.SetEvent(single.GEventKind, single.ChapterSys);
+        else MainPanel?.AutoDragLeft();
+    }
+
+    /// <summary>The team fights shown on the event pages follow the player's changed team.</summary>
+    void OnGameEventChgPVPTeam()
+    {
+        foreach (var page in new[] { MainPanel?.EventUI1, MainPanel?.EventUI2 })
+            if (page?.EventData is { } data && GameEventStaticInfo.Get(data.EventID).EKind == GameEventKind.PVP3V3) page.SetEventData(data);
+    }
+
+    void Add(string key, NotifyHandler handler) => mKeys.Add((key, handler));
+
+    /// <summary>
+    /// A wait of the screen on the hub: the screen's parameters arrive before its object is shown
+    /// again, when a routine of its own would not start.
+    /// </summary>
+    void Run(IEnumerator routine)
+    {
+        if (Svc is { } api) api.StartRoutine(routine);
+        else StartRoutine(routine);
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        base.OnHideParams(param);
+        var bus = Svc?.Notifier;
+        if (bus != null) foreach (var (key, handler) in mKeys) bus.UnReg(key, handler);
+        mKeys.Clear();
+        if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.SetActive(false);
+        Svc?.AudioMgr?.StopWeather();
+        Svc?.UIEffMgr?.DestroyEffectAndTemplate(new List<string>(MainViewRules.LockedEntranceEffects));
+        MainPanel?.ShowOrHideEventCamera(false);
+    }
+
+    /// <summary>At place 0 or 1 of the shown screens the button effects are judged; further down they are hidden.</summary>
+    public override void OnViewListChange(int index, IReadOnlyList<BaseView> list)
+    {
+        // The top strip comes and goes with this screen, under the bar: it covers nothing.
+        int above = 0;
+        for (int i = 0; i < index && i < list.Count; i++)
+            if (list[i] is not ComMainUIBar) above++;
+        if (above <= 1) CheckMainBtnEffectShow();
+        else ShowBtnEffects(false);
+    }
+
+    void ShowBtnEffects(bool show)
+    {
+        MainPanel?.HomeUI?.SetShowBtnEffect(show);
+        MainPanel?.BtnUI?.SetShowBtnEffect(show);
+    }
+
+    /// <summary>
+    /// The pages' button effects show only while no panel lies over the pager; the bar's bottom row
+    /// hides under the single-event panel and comes back with the pages that carry it.
+    /// </summary>
+    public void CheckMainBtnEffectShow()
+    {
+        bool chapters = ChapterSelectPanel is { Owner.ActiveSelf: true };
+        bool single = SinglePanelShown;
+        ShowBtnEffects(!chapters && !single);
+        var bus = Svc?.Notifier;
+        if (single) bus?.Notify(NotifyKeys.OnMainUIBarViewHideBottom);
+        else if (MainPanel is { IsShowMainUIBarBottom: true }) bus?.Notify(NotifyKeys.OnMainUIBarViewShowBottom);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (mForceUpdate != null) Svc?.Notifier?.UnReg(NotifyKeys.OnForceUpdateCurTask, mForceUpdate);
+        base.OnDestroy();
+    }
+
+    /// <summary>
+    /// Once per login, shortly after the screen first opens: a player who may have the automatic
+    /// team start and has no team gets one of the base ticket for one member.
+    /// </summary>
+    IEnumerator AutoOpenPVPTeam()
+    {
+        yield return Wait.Seconds(0.5f);
+        if (Svc?.MyUser is not { } user) yield break;
+        yield return user.CheckIsNeedAutoOpen();
+        if (user.EnterPVPState != 1 || Svc?.GameEventMgr is not { } events) yield break;
+        user.EnterPVPState = 3;
+        bool hasTeam = false;
+        yield return events.OnPVP3V3GetMyTeamInfo(t => hasTeam = t != null);
+        if (hasTeam) yield break;
+        bool created = false;
+        yield return events.OnCreatePVPTeam(QX.Game.Adventure.GameEventManager.BaseTeamTicket, 1, t => created = t != null);
+        if (!created) user.EnterPVPState = 1;
+    }
+
+    // ------------------------------------------------------------------ the task and the pager
+
+    string TaskChapterKey(int taskId) =>
+        Svc?.TabMgr?.GetTableString(TableDef.GAMETASK, taskId, 12) ?? "";
+
+    /// <summary>Places the pager by the current task's chapter after its task step, if any.</summary>
+    public void AutoSelPanel(MainViewOpenMode mode, bool guide)
+    {
+        SetTaskLockObject(false);
+        MainPanel?.CheckRefreshTask();
+        var task = Svc?.GameTaskMgr?.CurTask;
+        int remembered = mCurShowTaskID;
+        mCurShowTaskID = 0;
+        if (task == null || task.TaskID == 0)
+        {
+            CheckAutoHandleTask();
+            // The pager still shows the first chapter's events while the first task comes.
+            if (MainPanel != null && MainPanel.CurShowChapterSys.Length == 0 && FirstChapterKey() is { Length: > 0 } first)
+                MainPanel.OnInitAsChapter(first, false);
+            MainPanel?.SetCurShowAsChapter(true, true, false);
+            return;
+        }
+        mCurShowTaskID = task.TaskID;
+        if (task.TaskID != remembered) mForceChapterID = 0;
+        if (CheckAutoHandleTask())
+        {
+            PlayChapterMusic(Svc?.GameTaskMgr?.TaskChapterGroup ?? 0);
+            return;
+        }
+        // The view manager leaves this screen's open trigger to it: it is due only once no task step runs.
+        if (guide && Svc is { GuideMgr: { } guideMgr } hub) hub.StartRoutine(guideMgr.OpenViewTrigger(nameof(MainView)));
+        if (mForceChapterID == 0)
+        {
+            var key = TaskChapterKey(task.TaskID);
+            if (key.Length == 0)
+            {
+                TRLog.LogError("表配置错误:任务没有指定关卡:" + task.TaskID);
+                MainPanel?.SetCurShowAsChapter(true, true, false);
+                Svc?.StartRoutine(Svc.GameTaskMgr!.AutoGetTask());
+                return;
+            }
+            MainPanel?.OnInitAsChapter(key, false);
+        }
+        switch (mode)
+        {
+            case MainViewOpenMode.Home: MainPanel?.SetCurShowAsChapter(true, true, false); break;
+            case MainViewOpenMode.KeepEventNoChange: MainPanel?.SetCurShowAsChapter(false, true, false); break;
+            case MainViewOpenMode.KeepEvent:
+                MainPanel?.SetCurShowAsChapter(false, true, false);
+                MainPanel?.AutoDragLeft();
+                break;
+            case MainViewOpenMode.KeepSet: MainPanel?.SetCurShowAsChapter(false, true, true); break;
+        }
+        PlayChapterMusic(Svc?.GameTaskMgr?.TaskChapterGroup ?? 0);
+    }
+
+    /// <summary>The background music of a chapter group.</summary>
+    public static string ChapterMusic(int group) => "背景音乐_章节场景_第0" + group.ToString(CultureInfo.InvariantCulture) + "章";
+
+    void PlayChapterMusic(int group) => Svc?.AudioMgr?.PlayBackGround(ChapterMusic(group));
+
+    string FirstChapterKey()
+    {
+        var events = Svc?.GameEventMgr;
+        int id = events?.MinChapterID ?? 0;
+        return id == 0 ? "" : Svc?.TabMgr?.GetTableString(TableDef.CHAPTER, id, 1) ?? "";
+    }
+
+    /// <summary>The task step due now, if any: true when one was started.</summary>
+    bool CheckAutoHandleTask()
+    {
+        var api = Svc;
+        var tasks = api?.GameTaskMgr;
+        if (api == null || tasks == null) return false;
+        var task = tasks.CurTask;
+        if (task.TaskID == 0)
+        {
+            TRLog.LogError("当前没有任务,尝试获取任务:");
+            api.StartRoutine(tasks.AutoGetTask());
+            return true;
+        }
+        switch (task.State)
+        {
+            case GameTaskState.WaitAward:
+                SetTaskLockObject(true);
+                if (api.IsViewOpen(nameof(DrawCardEventView)) != true) MainPanel?.SetCurShowAsChapter(true, true, false);
+                Run(DelayOpenTaskDialogView(task));
+                return true;
+            case GameTaskState.WaitPickUp:
+                SetTaskLockObject(true);
+                MainPanel?.SetCurShowAsChapter(true, true, false);
+                Run(DelayOpenTaskDialogView(task));
+                return true;
+            case GameTaskState.TaskOver:
+                if (tasks.IsEndOfTask(task.TaskID)) return false;
+                Run(AutoGetNextTask());
+                return true;
+            default:
+                TaskConditionCheck check = (i, kind, sys, need, left) =>
+                    api.MyUser?.SpecialTaskConditionCheck(i, (int)kind, sys, need, left) ?? false;
+                if (!task.CheckTaskTargetOver(check)) return false;
+                Run(TryCompleteTask());
+                return true;
+        }
+    }
+
+    static bool HasDialogScreen => EngineBridge.LoadTemplate(ViewList.TemplateRoot + "TaskDialogView") != null;
+
+    IEnumerator DelayOpenTaskDialogView(GameTaskStatus task)
+    {
+        var api = Svc;
+        var tasks = api?.GameTaskMgr;
+        if (api == null || tasks == null || api.IsViewOpen(nameof(TaskDialogView)) == true) yield break;
+        var tab = api.TabMgr;
+        string Col(int c) => tab?.GetTableString(TableDef.GAMETASK, task.TaskID, c) ?? "";
+        int ColInt(int c) => tab?.GetTableInt(TableDef.GAMETASK, task.TaskID, c) ?? 0;
+        // Without the dialogue screen the step it would end in runs at once, so the chain goes on.
+        bool dialog = HasDialogScreen;
+        if (task.State == GameTaskState.WaitPickUp && (Col(9).Length == 0 || !dialog))
+        {
+            api.StartRoutine(tasks.PickUpCurTask());
+            yield break;
+        }
+        if (task.State == GameTaskState.WaitAward &&
+            ((Col(10).Length == 0 && Col(15).Length == 0 && ColInt(16) < 1 && ColInt(17) < 1) || !dialog))
+        {
+            api.StartRoutine(tasks.GetTaskAward());
+            yield break;
+        }
+        if (api.IsViewOpen(nameof(DrawCardEventView)) != true) yield return DelayOpenTaskDialogView();
+    }
+
+    IEnumerator DelayOpenTaskDialogView()
+    {
+        yield return null;
+        Svc?.SetMgr?.SetIsAutoFight(false, "");
+        Svc?.OpenView(nameof(TaskDialogView), ViewParams.CloseOther);
+    }
+
+    IEnumerator TryCompleteTask()
+    {
+        var tasks = Svc?.GameTaskMgr;
+        if (tasks == null) yield break;
+        SetTaskLockObject(true);
+        int id = tasks.CurTask.TaskID;
+        yield return tasks.AutoCompleteTask(null);
+        if (tasks.CurTask.TaskID == id && tasks.CurTask.State == GameTaskState.WaitAward)
+        {
+            SetTaskLockObject(true);
+            yield return DelayOpenTaskDialogView(tasks.CurTask);
+        }
+        else AutoSelPanel(MainViewOpenMode.NotChange, false);
+    }
+
+    IEnumerator AutoGetNextTask()
+    {
+        SetTaskLockObject(true);
+        yield return Wait.Seconds(0.1f);
+        if (Svc?.GameTaskMgr is { } tasks) Svc.StartRoutine(tasks.AutoGetTask());
+    }
+
+    void SetTaskLockObject(bool show)
+    {
+        ObjTaskLock?.SetActive(show);
+        if (show) Run(HideTaskLock());
+    }
+
+    IEnumerator HideTaskLock()
+    {
+        yield return Wait.Seconds(0.8f);
+        ObjTaskLock?.SetActive(false);
+    }
+
+    void OnUpdateCurTask()
+    {
+        MainPanel?.HomeUI?.RefreshTask();
+        var task = Svc?.GameTaskMgr?.CurTask;
+        if (task == null || task.TaskID == 0)
+        {
+            Svc?.SysMessage_Red(Svc.Str("闯关中断"));
+            TRLog.LogError("闯关中断");
+            return;
+        }
+        MainPanel?.CheckRefreshTask();
+        if (mCurShowTaskID != task.TaskID) AutoSelPanel(MainViewOpenMode.NotChange, false);
+        else CheckAutoHandleTask();
+    }
+
+    void OnForceUpdateCurTask()
+    {
+        var task = Svc?.GameTaskMgr?.CurTask;
+        if (task == null || task.TaskID == 0) return;
+        MainPanel?.CheckRefreshTask();
+        bool changed = mCurShowTaskID != task.TaskID;
+        mCurShowTaskID = task.TaskID;
+        var key = TaskChapterKey(task.TaskID);
+        if (key.Length == 0) return;
+        MainPanel?.OnInitAsChapter(key, changed);
+        MainPanel?.SetCurShowAsChapter(true, true, false);
+        PlayChapterMusic((Svc?.TabMgr?.GetTableInt(TableDef.CHAPTER, StringEx.ToInt(key), 3) ?? 0) / 1000);
+    }
+
+    /// <summary>A chapter picked by the player: its events are shown until the task changes.</summary>
+    public IEnumerator OnSelectChapterID(int chapterId)
+    {
+        var tab = Svc?.TabMgr;
+        if (tab == null || !tab.HasTab(TableDef.CHAPTER, chapterId))
+        {
+            Svc?.SysMessage_Red(Svc.Str("尚未开放"));
+            yield break;
+        }
+        mForceChapterID = chapterId;
+        MainPanel?.OnRefreshEventByChapterUI(chapterId);
+        ChapterSelectPanel?.Owner.SetActive(false);
+        CheckMainBtnEffectShow();
+        yield return Wait.Seconds(0.3f);
+        MainPanel?.AutoDragLeft();
+    }
+
+    void OnEntranceClick(in NotifyArgs p)
+    {
+        if (!p.GetParams("Type", out int type) || !p.GetParams("SysName", out string sys) ||
+            !p.GetParams("StartChapter", out int start) || !p.GetParams("EndChapter", out int end) ||
+            !p.GetParams("EventKind", out int kind) || !p.GetParams("ShowNameID", out string show)) return;
+        OnEntrance((MainViewEntranceType)type, sys ?? "", start, end, show ?? "", (GameEventKind)kind);
+    }
+
+    /// <summary>An entrance of the home page carried out.</summary>
+    public void OnEntrance(MainViewEntranceType type, string sysName, int start, int end, string showName, GameEventKind kind = 0)
+    {
+        switch ((int)type)
+        {
+            case 1:
+                if (sysName.Length == 0) Svc?.SysMessage_Red(Svc.Str("尚未开放"));
+                else Run(OnSelectChapterID(StringEx.ToInt(sysName)));
+                break;
+            case 2:
+                ChapterSelectPanel?.OnInitShow(start, end, showName);
+                CheckMainBtnEffectShow();
+                break;
+            case 3:
+                ShowSingleEvent(kind, sysName);
+                break;
+            case 4:
+                if (sysName.Length == 0)
+                {
+                    Svc?.SysMessage_Red(Svc.Str("尚未开放"));
+                    break;
+                }
+                if (!MainViewRules.IsEntranceViewAllowed(sysName))
+                {
+                    TRLog.LogError("入口界面不在允许列表中:" + sysName);
+                    Svc?.SysMessage_Red(Svc.Str("尚未开放"));
+                    break;
+                }
+                OpenScreen(sysName, ViewParams.CloseOther);
+                break;
+        }
+    }
+
+    /// <summary>One event of a kind over the pager. Until the panel stands the event page in front shows it.</summary>
+    void ShowSingleEvent(GameEventKind kind, string chapterSys)
+    {
+        if (EventSinglePanel is { } single)
+        {
+            single.SetEvent(kind, chapterSys);
+            CheckMainBtnEffectShow();
+            return;
+        }
+        var events = Svc?.GameEventMgr;
+        var pager = MainPanel;
+        if (events == null || pager == null) return;
+        var data = events.MakeEventDataByKind(kind, chapterSys);
+        if (data.EventID == 0)
+        {
+            Svc?.SysMessage_Red(Svc.Str("已完成该阶段事件"));
+            return;
+        }
+        pager.SetCurShowAsChapter(false, true, false);
+        pager.FrontEventPage?.SetEventData(data);
+    }
+
+    // ------------------------------------------------------------------ buttons
+
+    int Level => Svc?.MyUser?.Level ?? 0;
+
+    /// <summary>The level gate of a function: false, with the red tip of its level, while it is not reached.</summary>
+    bool PassGate(string key)
+    {
+        int limit = Math.Max(0, Svc?.MyUser?.GetFunctionLimitLevel(key) ?? 0);
+        if (Level >= limit) return true;
+        Svc?.SysMessage_Red(Svc.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
+        return false;
+    }
+
+    /// <summary>
+    /// Opens a screen by name; a screen that does not stand yet in this build answers with the
+    /// closed tip rather than nothing.
+    /// </summary>
+    void OpenScreen(string name, ViewParams param)
+    {
+        if (!ScreenStands(name))
+        {
+            Svc?.SysMessage_Red(Svc.Str("尚未开启"));
+            return;
+        }
+        Svc?.OpenView(name, param);
+    }
+
+    /// <summary>Whether the screen of that name can be made: its template is there.</summary>
+    public static bool ScreenStands(string name) => ViewList.ScreenStands(name);
+
+    public void UI_OnOpenEmail() => OpenScreen(nameof(EmailView), ViewParams.NotCloseOher);
+    public void UI_OnOpenSet() => OpenScreen(nameof(ComSetView), ViewParams.NotCloseOher);
+    public void UI_OnOpenSound() => OpenScreen(nameof(AudioSetTipView), ViewParams.NotCloseOher);
+    public void UI_OnOpenUserCtrl() => OpenScreen(nameof(BindAccView), ViewParams.NotCloseOher);
+    public void UI_OnOpenSrcGift() => OpenScreen(nameof(SrcInfoView), ViewParams.NotCloseOher);
+    public void UI_OnTipsNotOpen() => Svc?.SysMessage_Red(Svc.Str("尚未开启"));
+
+    /// <summary>The three-against-three screen, from its own level (not clamped), with its own tip.</summary>
+    public void UI_OnOpenAch()
+    {
+        int limit = Svc?.MyUser?.GetFunctionLimitLevel(MainViewRules.Team3v3LevelParam) ?? 0;
+        if (Level < limit)
+        {
+            Svc?.SysMessage_Red(Svc.Str("%lv%级解锁3v3").Replace("%lv%", limit.ToString(CultureInfo.InvariantCulture)));
+            return;
+        }
+        OpenScreen(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
+    }
+
+    public void UI_OnClickPVPBtn() => OpenScreen(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
+
+    public void UI_OnOpenClimbTower()
+    {
+        if (PassGate(MainViewRules.TowerLevelParam)) ShowSingleEvent(GameEventKind.爬塔, MainViewRules.TowerChapter);
+    }
+
+    public void UI_OnClickRiddleBtn()
+    {
+        if (PassGate(MainViewRules.PuzzleLevelParam)) ShowSingleEvent(GameEventKind.解谜, MainViewRules.PuzzleChapter);
+    }
+
+    public void UI_OnOpenAlchemyBoxView()
+    {
+        if (PassGate("各功能开放等级_炼金盒")) OpenScreen(nameof(AlchemyBoxView), ViewParams.CloseOther);
+    }
+
+    public void UI_OnOpenSkillTempleView()
+    {
+        if (PassGate("各功能开放等级_三路塔")) OpenScreen(nameof(SkillTempleView), ViewParams.CloseOther);
+    }
+
+    public void UI_OnClickConstellationBtn()
+    {
+        if (!PassGate("各功能开放等级_星座")) return;
+        if (MainViewRules.PowerReached(Svc?.MyUser?.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(nameof(ConstellationView), ViewParams.CloseOther);
+        else Svc?.SysMessage_Red(Svc.Str("80万战斗力解锁"));
+    }
+
+    public void UI_OnClickOpenPotencyView()
+    {
+        if (!PassGate("各功能开放等级_潜能")) return;
+        if (MainViewRules.PowerReached(Svc?.MyUser?.Power ?? 0, MainViewRules.PotencyPower)) OpenScreen(nameof(PotencyView), ViewParams.CloseOther);
+        else Svc?.SysMessage_Red(Svc.Str("150万战斗力解锁"));
+    }
+
+    public void UI_OnOpenChapterSelectPanel()
+    {
+        if (!PassGate("各功能开放等级_寻宝")) return;
+        var (first, last) = MainViewRules.SecretChapterRange(StaticTables.Parameter<int>("主界面入口按钮_秘境起始章节"),
+            StaticTables.Parameter<int>("主界面入口按钮_秘境结束章节"));
+        ChapterSelectPanel?.OnInitShow(first, last, "秘境寻宝");
+        CheckMainBtnEffectShow();
+    }
+
+    public void UI_CloseSinglePanel()
+    {
+        EventSinglePanel?.Hide();
+        CheckMainBtnEffectShow();
+    }
+
+    public void UI_CloseChapterSelectPanel()
+    {
+        ChapterSelectPanel?.SetShow(false);
+        ChapterSelectPanel?.CloseSelectPanel();
+        CheckMainBtnEffectShow();
+    }
+
+    public void UI_SwitchToTask() => Run(SwitchToTask());
+
+    IEnumerator SwitchToTask()
+    {
+        if (mForceChapterID != 0)
+        {
+            mForceChapterID = 0;
+            AutoSelPanel(MainViewOpenMode.NotChange, false);
+        }
+        yield return Wait.Seconds(0.3f);
+        MainPanel?.AutoDragLeft();
+    }
+
+    // ------------------------------------------------------------------ auto-fight
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (Svc != null) CheckIsAutoFight();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        // The screen's routines stop with its object, so a pending entry never reaches its end:
+        // left set, the flag would hold the loop in "settling" on every later showing.
+        mIsDelayAutoEnterFight = false;
+    }
+
+    double Now => Engine?.Time.UnscaledTime ?? 0;
+
+    /// <summary>One frame of the auto-fight loop.</summary>
+    public void CheckIsAutoFight()
+    {
+        var set = Svc?.SetMgr;
+        bool on = set?.IsAutoFight == true;
+        if (!on)
+        {
+            if (ObjAutoFightLock is { ActiveSelf: true })
+            {
+                ObjAutoFightLock.SetActive(false);
+                mCoroutine?.Stop();
+                mCoroutine = null;
+            }
+            return;
+        }
+        if (ObjAutoFightLock is { ActiveSelf: false })
+        {
+            ObjAutoFightLock.SetActive(true);
+            mCoroutine = StartRoutine(AutoFightTextAnim());
+        }
+        var pager = MainPanel;
+        if (pager == null) return;
+        var page = pager.TryGetCurShowEventUI();
+        var data = page?.EventData;
+        bool settling = mIsDelayAutoEnterFight || pager.IsScrolling || Now - pager.LastScrollOverTime < MainViewRules.SettleSeconds;
+        // Most frames wait for the pager to settle or an entry to finish: the event's row and the
+        // filter are only read when they decide something.
+        GameEventStaticInfo? info = null;
+        string? flag = null;
+        if (!settling && data != null)
+        {
+            info = GameEventStaticInfo.Get(data.EventID);
+            flag = Svc?.TabMgr?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.AutoFightFlag);
+        }
+        var step = MainViewRules.Judge(on, mIsDelayAutoEnterFight, pager.IsScrolling, Now - pager.LastScrollOverTime,
+            page != null, data != null, info?.EKind ?? 0, flag, set!.AutoFightFlag.ValueSet);
+        switch (step)
+        {
+            case AutoFightStep.Swipe: pager.AutoDragLeft(); break;
+            case AutoFightStep.WaitData: TRLog.Log("当前空数据 等待！！！"); break;
+            case AutoFightStep.Enter: StartRoutine(TryDelayAutoEnterFight(page!)); break;
+        }
+    }
+
+    IEnumerator TryDelayAutoEnterFight(MainViewEventPage page)
+    {
+        var data = page.EventData;
+        if (data == null || mIsDelayAutoEnterFight) yield break;
+        mIsDelayAutoEnterFight = true;
+        try
+        {
+            yield return Wait.Seconds(0.5f);
+            var events = Svc?.GameEventMgr;
+            if (events == null) yield break;
+            bool open = false;
+            yield return events.TryAutoFightEnter(data.RandomString, v => open = v);
+            if (Svc?.SetMgr?.IsAutoFight != true)
+            {
+                events.ClearAutoEnterKey();
+                yield break;
+            }
+            if (!open)
+            {
+                // This event was entered automatically before (or its entry did not start): move
+                // on rather than look at it again every half second; but not while its entry is
+                // still on its way, when the pager would slide off under the battle being loaded.
+                if (!page.IsEntering) Svc?.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+                yield break;
+            }
+            if (events.CheckEventCostEnough(data.EventID))
+            {
+                AutoEntries++;
+                page.UI_TryEnterEvent();
+            }
+            else Svc?.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
+        }
+        finally
+        {
+            mIsDelayAutoEnterFight = false;
+        }
+    }
+
+    static readonly string[] Dots = { "", ".", "..", "..." };
+
+    IEnumerator AutoFightTextAnim()
+    {
+        // The four texts are made once: the dots go round for as long as auto-fight is on.
+        var texts = new string[Dots.Length];
+        for (int i = 0; i < texts.Length; i++) texts[i] = Svc.Str("自动战斗中") + Dots[i];
+        for (int i = 0; ; i = (i + 1) % Dots.Length)
+        {
+            if (TextAutoFight != null) TextAutoFight.Value = texts[i];
+            yield return Wait.Seconds(0.5f);
+        }
+    }
+}
+
+/// <summary>The auto-fight overlay: two taps less than half a second apart cancel auto-fight.</summary>
+public class MainViewAutoFightLockUI : ServicedPart<IMainScreenServices>, IPointerClickHandler
+{
+    IMainScreenServices? Svc => Services;
+
+    [NonCloned] readonly MainViewRules.TapCounter mTaps = new();
+
+    double Now => Engine?.Time.UnscaledTime ?? 0;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        mTaps.Reset(Now);
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!mTaps.Tap(Now)) return;
+        Svc?.SysMessage_Green(Svc.Str("已取消自动释放技能"));
+        Svc?.SetMgr?.SetIsAutoFight(false, "");
+    }
+}

@@ -1,0 +1,12 @@
+using QX.Game.Player;
+
+namespace QX.Game.UI;
+
+public static class EquipTipsTitles
+{
+    extension(EquipTipsViewParams)
+    {
+        /// <summary>A piece's title as the bag tip writes it.</summary>
+        public static string GetEquipItemTitle(EquipItem? equip) => BagViewTipViewMainPanel.EquipTitle(equip);
+    }
+}

@@ -1,0 +1,314 @@
+using System.Collections;
+using System.Numerics;
+using QX.Base;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The tip of one piece of the player's equipment, in the bag or worn: its lines and boxes, and the
+/// actions on it (wear or take off, sell, lock, the enhancement screen on its refine or gem tab).
+/// </summary>
+public class EquipTipsView : ServicedView<IEquipTipServices>
+{
+    public EquipTipsViewMainPanel? MainPanel { get; set; }
+    public SceneObject? SummitSellTipPanel { get; set; }
+
+    [NonCloned] public EquipTipsViewParams? mVPData;
+    [NonCloned] public bool mIsOverOpen;
+
+    public IEquipTipServices? Svc => Services;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        void Bind(string path, Action a) => GetChildTF<Button>(path)?.OnClick.AddListener(a);
+        Bind("Box/BtnClose", UI_OnCloseThisView);
+        Bind("Box/Buttons/BtnEquip", UI_WearEquip);
+        Bind("Box/Buttons/BtnSell", UI_Sell);
+        Bind("Box/Buttons/BtnEnhance", UI_OpenEnhanceView);
+        Bind("Box/Buttons/BtnSellAll", UI_OpenSellByQuality);
+        Bind("Box/Head/BtnLock", UI_OnClickLockBtn);
+        Bind("Box/Scroll/Viewport/Content/BaoShiBox/BtnBaoShi", UI_OnClickBaoShiBtn);
+        Bind("SellTip/Box/BtnOk", UI_SummitSell);
+        Bind("SellTip/Box/BtnCancel", UI_CancelSell);
+        Bind("SellTip/Box/BtnClose", UI_CancelSell);
+    }
+
+    public override bool CtrlMainUIBarBottomBtn() => false;
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+
+    public override void OnParams(ViewParams? param)
+    {
+        var svc = Svc;
+        svc?.Notifier?.Reg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+        SummitSellTipPanel?.SetActive(false);
+        mIsOverOpen = true;
+        if (param is not EquipTipsViewParams p || MainPanel == null)
+        {
+            Close();
+            return;
+        }
+        mVPData = p;
+        MainPanel.View = this;
+        if (!MainPanel.OnOpenInit(p)) { Close(); return; }
+        if (p.BKind == EquipTipsViewParams.EquipBagKind.Bag && p.Equip is { GetFlag: 1 } && svc != null)
+            svc.StartRoutine(svc.ClearNewMark(p.PosInBag, p.EquipID));
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        var svc = Svc;
+        svc?.Notifier?.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+        MainPanel?.OnResetByClose();
+        if (mIsOverOpen)
+        {
+            mIsOverOpen = false;
+            if (svc != null) svc.StartRoutine(svc.GuideScreenClosed(nameof(EquipTipsView)));
+        }
+    }
+
+    public override void UI_OnCloseThisView() => Close();
+
+    void Close() => Svc?.CloseView(nameof(EquipTipsView));
+
+    public void OnUserBagUpdate(NotifyParams? _)
+    {
+        if (mVPData == null || MainPanel == null) return;
+        mVPData.Equip = mVPData.ReadRecord(Svc?.EquipBag, Svc?.EquipList);
+        if (mVPData.BKind == EquipTipsViewParams.EquipBagKind.EquipList) mVPData.EPart = Svc?.EquipList?[mVPData.PosInBag];
+        if (!MainPanel.OnOpenInit(mVPData)) Close();
+    }
+
+    public void UI_WearEquip()
+    {
+        var p = mVPData;
+        var svc = Svc;
+        if (p == null || svc == null) { Close(); return; }
+        switch (p.BKind)
+        {
+            case EquipTipsViewParams.EquipBagKind.EquipList:
+                if (p.Equip == null) return;
+                svc.StartRoutine(svc.TakeOff(p.PosInBag, p.EquipID));
+                Close();
+                break;
+            case EquipTipsViewParams.EquipBagKind.Bag:
+                if (p.PosInBag < 0) return;
+                svc.StartRoutine(svc.Wear(p.PosInBag, p.EquipID));
+                Close();
+                break;
+        }
+    }
+
+    public void UI_Sell()
+    {
+        var p = mVPData;
+        var svc = Svc;
+        if (p?.Equip == null || svc == null) return;
+        if (p.BKind == EquipTipsViewParams.EquipBagKind.EquipList) { svc.ShowRedTip(svc.Tr("请先卸下再出售")); return; }
+        if (p.Equip.LockFlag == 1) { svc.ShowOrangeTip(svc.Tr("已锁定，无法出售")); return; }
+        if (p.Equip.Quality == 6)
+        {
+            SummitSellTipPanel?.SetActive(true);
+            return;
+        }
+        SummitSellTipPanel?.SetActive(false);
+        UI_SummitSell();
+    }
+
+    public void UI_SummitSell()
+    {
+        var p = mVPData;
+        var svc = Svc;
+        if (p == null || svc == null) return;
+        if (p.BKind == EquipTipsViewParams.EquipBagKind.Bag) svc.StartRoutine(SellRoutine(svc, p.PosInBag, p.EquipID));
+        Close();
+    }
+
+    /// <summary>Runs on the hub after the tip has closed; the gold of the answer flies to the head portrait.</summary>
+    public static IEnumerator SellRoutine(IEquipTipServices svc, int pos, int equipId)
+    {
+        int money = 0;
+        yield return svc.Sell(pos, equipId, m => money = m);
+        if (money > 0)
+            svc.Notifier?.Notify(NotifyKeys.OnMainUIBarViewGetDropResult, "DR", new DropResult(DropKind.Item, AwardResultData.GoldItemID, money), "Target", "head");
+    }
+
+    /// <summary>The sale by quality over the tip, until the character bag that offers it stands.</summary>
+    public void UI_OpenSellByQuality() => Svc?.OpenView(nameof(EquipSellTipView), ViewParams.NotCloseOher);
+
+    public void UI_CancelSell() => SummitSellTipPanel?.SetActive(false);
+
+    public void UI_OnClickLockBtn()
+    {
+        var p = mVPData;
+        var svc = Svc;
+        if (p?.Equip == null || svc == null) return;
+        if (p.BKind == EquipTipsViewParams.EquipBagKind.EquipList) { svc.ShowRedTip(svc.Tr("请先卸下装备")); return; }
+        svc.StartRoutine(svc.ToggleLock(p.PosInBag, p.EquipID, p.Equip.LockFlag));
+    }
+
+    public void UI_OpenEnhanceView() => OpenEnhance(EquipPlaceHandOver.TabAppendLv);
+    public void UI_OnClickBaoShiBtn() => OpenEnhance(EquipPlaceHandOver.TabJewel);
+
+    void OpenEnhance(string tab)
+    {
+        var p = mVPData;
+        var svc = Svc;
+        if (p?.Equip == null || svc == null) return;
+        if (EquipPlaceHandOver.ForTip((int)p.BKind, p.PosInBag, tab) is not { } opening) return;
+        svc.OpenView(EquipPlaceHandOver.EnhanceViewName, new ViewParams(opening) { CloseOtherAll = true });
+    }
+}
+
+/// <summary>The lines, icon, buttons and content boxes of the equipment tip.</summary>
+public class EquipTipsViewMainPanel : QXUIPanel
+{
+    public static readonly Color OwnClass = CellArt.Rgb(243, 241, 215);
+    public static readonly Color OtherClass = new(1, 0, 0, 1);
+
+    public Text? TextName { get; set; }
+    public Text? TextLevel { get; set; }
+    public Text? TextQuality { get; set; }
+    public Text? TextTitle { get; set; }
+    public Text? TextPart { get; set; }
+    public Text? TextWork { get; set; }
+    public Text? TextPrice { get; set; }
+    public Text? TextScore { get; set; }
+    public Text? TextBtnEquip { get; set; }
+    public SceneObject? ObjBtnEquip { get; set; }
+    public SceneObject? ObjSellBtn { get; set; }
+    public Image? ImgLock { get; set; }
+    public SceneObject? ImgSuitBK { get; set; }
+    public RectTransform? TFItemBox { get; set; }
+    public EquipTipsViewBaoShiBox? BaoShiBox { get; set; }
+    public EquipTipsAppendLvBoxUI? AppendLvBox { get; set; }
+    public EquipTipsAttrBoxUI? AttrBox { get; set; }
+    public BagTipsLegendBoxUI? LegendBox { get; set; }
+    public BagTipsSuitBoxUI? SuitBox { get; set; }
+    public BagTipsViewDesBoxUI? DesBox { get; set; }
+    public EquipTipsContentAutoSizeUI? AutoSize { get; set; }
+
+    [NonCloned] public EquipTipsView? View;
+    [NonCloned] public QXBagItem? mBagItem;
+    [NonCloned] public EquipTipsViewParams? mVPData;
+    [NonCloned] public int mLimitLv;
+    [NonCloned] public Color ColorQuality = new(1, 1, 1, 1);
+
+    IEquipTipServices? Svc => View?.Svc;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("Scroll/Viewport/Content/BaoShiBox/BtnBig")?.OnClick.AddListener(UI_OnClickBigBtn);
+    }
+
+    /// <summary>Fills the panel; false when there is no record to show (the screen then closes).</summary>
+    public bool OnOpenInit(EquipTipsViewParams p)
+    {
+        var svc = Svc;
+        mVPData = p;
+        ImgSuitBK?.SetActive(false);
+        mLimitLv = svc?.GemInlayLevel ?? 0;
+        int worn = p.BKind == EquipTipsViewParams.EquipBagKind.EquipList ? p.PosInBag : GetPosInEquipPos(p.EquipID);
+        BaoShiBox?.OnInit(svc, worn);
+        if (mBagItem == null && TFItemBox != null && svc != null)
+        {
+            mBagItem = svc.NewCell<QXBagItem>(TFItemBox.Owner);
+            mBagItem?.OnInitItemData(null);
+            mBagItem?.SetShow(true);
+        }
+        var e = p.Equip;
+        if (e == null) return false;
+        ColorQuality = TipRecords.QualityColor(e.Quality);
+        SetText(TextLevel, (svc?.Tr("%lv%  档") ?? "%lv%  档").Replace("%lv%", e.Grade.ToString()));
+        RefreshViewShow();
+        AppendLvBox?.SetAppendLv(e.AppendLv);
+        if (TextPart != null) TextPart.Value = EquipPartsDef.GetPartShowName(p.Part);
+        SetText(TextScore, (svc?.Tr("评分:$score$") ?? "评分:$score$").Replace("$score$", e.GetEquipScore().ToString()));
+        AttrBox?.SetEquipData(e, p.EPart?.JudgeIsCanActiveMingWen() == true, svc == null ? null : svc.Tr);
+        LegendBox?.SetEquipData(e);
+        SuitBox?.SetEquipData(e);
+        DesBox?.SetEquipData(e);
+        AutoSize?.UpdateY();
+        return true;
+    }
+
+    void SetText(Text? t, string value)
+    {
+        if (t == null) return;
+        t.Value = value;
+        t.Color = ColorQuality;
+    }
+
+    /// <summary>The worn-slot index of the first slot of the piece's part; -1 when there is none.</summary>
+    public int GetPosInEquipPos(int equipId)
+    {
+        var worn = Svc?.EquipList;
+        if (worn == null || equipId == 0) return -1;
+        int part = TableDef.GetTableInt(TableDef.EQUIP, equipId, TABEquip.Parts);
+        return worn.GetPosByEEP(worn.GetByPart(part));
+    }
+
+    public void RefreshViewShow()
+    {
+        var p = mVPData;
+        var e = p?.Equip;
+        if (mBagItem != null)
+        {
+            mBagItem.OnInitItemData(new QXItemData(-1, e));
+            mBagItem.SetShow(true);
+        }
+        if (p == null || e == null) return;
+        var svc = Svc;
+        var name = TableDef.GetTableString(TableDef.EQUIP, e.EquipID, TABEquip.ShowName);
+        if (e.AppendLv > 0) name += "   +" + e.AppendLv;
+        SetText(TextName, name);
+        if (ImgLock != null) ImgLock.Sprite = CellArt.Sprite(CellArt.Near(Owner), "comui", e.LockFlag != 0 ? "lock" : "lockun");
+        SetText(TextTitle, EquipTipsViewParams.GetEquipItemTitle(e));
+        SetText(TextQuality, EquipTipsViewParams.GetEquipItemQualityStr(Svc, e));
+        ObjSellBtn?.SetActive(true);
+        switch (p.BKind)
+        {
+            case EquipTipsViewParams.EquipBagKind.EquipList:
+                if (TextBtnEquip != null) TextBtnEquip.Value = svc?.Tr("卸   下") ?? "卸   下";
+                ObjBtnEquip?.SetActive(true);
+                ObjSellBtn?.SetActive(false);
+                break;
+            case EquipTipsViewParams.EquipBagKind.Bag:
+                if (TextBtnEquip != null) TextBtnEquip.Value = svc?.Tr("穿   戴") ?? "穿   戴";
+                ObjBtnEquip?.SetActive(true);
+                break;
+            default:
+                ObjBtnEquip?.SetActive(false);
+                break;
+        }
+        int price = svc?.SellPrice(e) ?? 0;
+        if (TextPrice != null)
+        {
+            TextPrice.Owner.SetActive(price >= 1);
+            if (price >= 1) TextPrice.Value = price.ToString();
+        }
+        int work = TableDef.GetTableInt(TableDef.EQUIP, e.EquipID, TABEquip.Work);
+        if (TextWork != null)
+        {
+            TextWork.Value = work is >= 1 and <= 5 ? TableDef.GetWorkName(work) : "";
+            TextWork.Color = work != (svc?.PlayerWork ?? 0) ? OtherClass : OwnClass;
+        }
+    }
+
+    public void UI_OnClickBigBtn()
+    {
+        var svc = Svc;
+        if (svc == null || svc.PlayerLevel >= mLimitLv) return;
+        svc.ShowOrangeTip(svc.Tr("达到%lv%级后可进行装备镶嵌").Replace("%lv%", mLimitLv.ToString()));
+    }
+
+    public void OnResetByClose()
+    {
+        if (AutoSize?.Owner.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = Vector2.Zero;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Collections;
+using System.Globalization;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Startup;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// Points of the idle treasure hunt for items from the bag, the twin of the stamina top-up: the
+/// configured items with the count held, an amount on a slider, the gain and the exchange. The
+/// screen closes once the exchange is granted; a refusal leaves it open with its red tip.
+/// </summary>
+public class AddOfflinePointsView : ServicedView<IAddOfflinePointsServices>
+{
+    public AddOfflinePointsMainPanel? MainPanel { get; set; }
+
+    [NonCloned] bool mRegistered;
+    /// <summary>An exchange waiting for its answer; a second is not sent meanwhile.</summary>
+    [NonCloned] public bool mInFlight;
+
+    public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        ScreenBind.Click(this, "Box/BtnBuy", UI_Buy);
+        ScreenBind.Click(this, "Box/BtnClose", UI_OnCloseThisView);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        base.OnParams(param);
+        if (Services?.Notifier is { } bus && !mRegistered)
+        {
+            bus.Reg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
+            mRegistered = true;
+        }
+        mInFlight = false;
+        if (MainPanel == null) return;
+        MainPanel.View = this;
+        MainPanel.OnInitData();
+    }
+
+    public override void OnHideParams(ViewParams? param)
+    {
+        base.OnHideParams(param);
+        if (Services?.Notifier is { } bus && mRegistered)
+        {
+            bus.UnReg(NotifyKeys.OnUpdateUserMoney, OnUpdateUserMoney);
+            mRegistered = false;
+        }
+    }
+
+    void OnUpdateUserMoney(NotifyParams? _) => MainPanel?.OnUpdateUserMoney();
+
+    public override void UI_OnCloseThisView() => Services?.CloseView(nameof(AddOfflinePointsView));
+
+    public void UI_Buy()
+    {
+        var svc = Services;
+        if (svc == null || MainPanel == null || mInFlight) return;
+        MainPanel.GetSelectItemAndCount(out int id, out int count);
+        if (id == 0 || count <= 0) return;
+        svc.Log("购买：" + id + ":" + count);
+        svc.StartRoutine(TryAddOTreasurePointsByItem(id, count));
+    }
+
+    public IEnumerator TryAddOTreasurePointsByItem(int id, int count)
+    {
+        var svc = Services;
+        if (svc == null) yield break;
+        mInFlight = true;
+        bool? granted = null;
+        yield return svc.OnAddOTreasurePointsByItem(id, count, ok => granted = ok);
+        mInFlight = false;
+        if (granted == true) svc.CloseView(nameof(AddOfflinePointsView));
+        else if (IsShow) MainPanel?.OnInitData();
+    }
+}
+
+public class AddOfflinePointsMainPanel : QXBehaviour
+{
+    public const string ItemsParam = "躺赢寻宝_增加寻宝点数物品", CapParam = "躺赢寻宝_最高累计寻宝点数", DailyParam = "躺赢寻宝_每日发放寻宝点数";
+    public const int DefaultDaily = 4000;
+
+    public Text? TextCur { get; set; }
+    public Text? TextRecovery { get; set; }
+    public Text? TextBuyCount { get; set; }
+    public QXComSlider? Slider { get; set; }
+    public AddOfflinePointsItemBox? ItemBox { get; set; }
+
+    [NonCloned] public AddOfflinePointsView? View;
+
+    IAddOfflinePointsServices? Svc => View?.Services;
+    string Tr(string t) => Svc?.Tr(t) ?? t;
+    static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Hook();
+    }
+
+    void Hook() => ItemExchange.Hook(Slider, ItemBox, OnSliderValueChange, OnSelItemChange);
+
+    public void OnInitData()
+    {
+        var svc = Svc;
+        if (svc == null) return;
+        Hook();
+        if (ItemBox != null) ItemBox.Services = svc;
+        ItemBox?.OnInitShow();
+        OnUpdateUserMoney();
+        int daily = svc.IntParam(DailyParam);
+        if (TextRecovery != null) TextRecovery.Value = Tr("每天自动恢复$p$点数").Replace("$p$", N(daily < 1 ? DefaultDaily : daily));
+        if (Slider != null) Slider.Value = 1;
+        OnRefreshSelCount();
+    }
+
+    /// <summary>The points held, then the cap, each text translated before its number goes in.</summary>
+    public void OnUpdateUserMoney()
+    {
+        if (TextCur == null || Svc is not { } svc) return;
+        TextCur.Value = Tr("拥有点数：$p$").Replace("$p$", N(svc.CurTreasurePoints)) + Tr("(上限$p$)").Replace("$p$", N(svc.IntParam(CapParam)));
+    }
+
+    public void OnSelItemChange()
+    {
+        ItemExchange.FitSlider(Slider, ItemBox);
+        OnRefreshSelCount();
+    }
+
+    public void OnSliderValueChange(float value) => OnRefreshSelCount();
+
+    public int Gain => ItemExchange.Gain(Slider, ItemBox);
+
+    public void OnRefreshSelCount()
+    {
+        if (TextBuyCount != null) TextBuyCount.Value = Tr("增加点数：$p$").Replace("$p$", "<color=#F9DB13>" + N(Gain) + "</color>");
+    }
+
+    public void GetSelectItemAndCount(out int id, out int count) => ItemExchange.Selected(Slider, ItemBox, out id, out count);
+}
+
+/// <summary>The row of items that give hunt points, with the selection frame.</summary>
+public class AddOfflinePointsItemBox : AddPhysicalViewItemBox
+{
+    protected override string ItemsParam => AddOfflinePointsMainPanel.ItemsParam;
+    protected override string MissingItemsLog => "没有配置增加寻宝点数物品";
+}

@@ -1,0 +1,234 @@
+using System.Collections;
+using System.Numerics;
+using QX.Engine;
+using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
+
+namespace QX.Game.UI;
+
+/// <summary>
+/// The screen that lists what the player was just given: an award cell per item, piece of
+/// equipment, pet and star soul (gold and experience as their items), a helper card per helper
+/// below them, built a few at a time while the scroll content grows.
+/// </summary>
+public class AwardView : ServicedView<ITipScreenServices>
+{
+    public const string ViewName = "AwardView";
+    public const int CellsPerResize = 8;
+
+    public RectTransform? RTFList { get; set; }
+    public RectTransform? RTFHelperList { get; set; }
+    public RectTransform? ScrollContent { get; set; }
+    [NonCloned] public AwardViewParam? mAVParam;
+
+    /// <summary>Accepts a duplicate helper's new card (the helper draw's request); the view does not wait for it.</summary>
+    [NonCloned] public Func<int, bool, IEnumerator?>? ReplaceHelperData;
+
+    /// <summary>How many times the content was resized by the current build (tests read it).</summary>
+    [NonCloned] public int Resizes;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(UI_OnCloseThisView);
+        // A tapped duplicate keeps the new card through the player's request unless a test gives another.
+        ReplaceHelperData ??= (key, replace) => Services?.OnReplaceHelperData(key, replace);
+    }
+
+    public override void OnParams(ViewParams? param)
+    {
+        Clear();
+        // The bundle comes as the parameters themselves or carried by plain parameters.
+        if ((param as AwardViewParam ?? param?.mParamData as AwardViewParam) is { } p)
+        {
+            mAVParam = p;
+            Start(OnShowAllAwardItems());
+        }
+        else
+        {
+            mAVParam = null;
+            Clear();
+        }
+    }
+
+    public override void OnHideParams(ViewParams? param) { }
+
+    void Start(IEnumerator routine)
+    {
+        if (Services is { CanRunRoutines: true } svc) svc.StartRoutine(routine);
+        else Engine?.Routines.Start(routine);
+    }
+
+    public void Clear()
+    {
+        foreach (var list in new[] { RTFList, RTFHelperList })
+            if (list != null)
+                foreach (var c in list.Owner.Children.ToArray()) c.Destroy();
+        Resizes = 0;
+    }
+
+    /// <summary>
+    /// The items of a bundle with gold and experience among them: added to an item entry of their
+    /// special item when the bundle has one, otherwise as such an entry of their own at the end.
+    /// The bundle itself is left as it came.
+    /// </summary>
+    public static List<BagItem> ItemsWithMoney(AwardResultData data)
+    {
+        var items = new List<BagItem>();
+        data.ForAllBagItem(i => items.Add(new BagItem(i.ItemID, i.Count)));
+        void Fold(int id, int amount)
+        {
+            if (amount <= 0) return;
+            var had = items.FirstOrDefault(i => i.ItemID == id);
+            if (had != null) had.Count += amount;
+            else items.Add(new BagItem(id, amount));
+        }
+        Fold(AwardResultData.GoldItemID, data.Gold);
+        Fold(AwardResultData.ExpItemID, data.Exp);
+        return items;
+    }
+
+    public IEnumerator OnShowAllAwardItems()
+    {
+        var data = mAVParam?.ARData;
+        if (data == null) yield break;
+        var records = new List<(string Name, QXItemData Record)>();
+        foreach (var i in ItemsWithMoney(data)) records.Add(("Item", new QXItemData(-1, i)));
+        data.ForAllEquipItem(e => records.Add(("Equip", new QXItemData(-1, e))));
+        data.ForAllPetItem(p => records.Add(("Pet", new QXItemData(-1, p))));
+        data.ForAllStarSoulItem(s => records.Add(("StarSoul", new QXItemData(-1, s))));
+        var helpers = new List<HelperItem>();
+        data.ForAllHelperItem(helpers.Add);
+
+        int count = 0;
+        foreach (var (name, record) in records)
+        {
+            var cell = Services?.Instantiate<QXAwardItem>(RTFList?.Owner, null);
+            if (cell == null) continue;
+            cell.Owner.Name = name;
+            cell.OnInitItemData(record);
+            cell.Owner.SetActive(true);
+            if (++count % CellsPerResize == 0) yield return ReSetSize();
+        }
+        foreach (var helper in helpers)
+        {
+            var card = Services?.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
+            if (card == null) continue;
+            card.Owner.Name = "Helper";
+            card.SetData(helper);
+            card.Owner.SetActive(true);
+            card.BindClick = () => OnClickHelperItem(card);
+            if (++count % CellsPerResize == 0) yield return ReSetSize();
+        }
+        yield return ReSetSize();
+    }
+
+    /// <summary>After the frame's layout: the helper list below the award list, the content as tall as both.</summary>
+    public IEnumerator ReSetSize()
+    {
+        yield return Wait.EndOfFrame;
+        Resizes++;
+        if (RTFList == null || RTFHelperList == null || ScrollContent == null) yield break;
+        RTFHelperList.AnchoredPosition = new Vector2(0, -RTFList.Height - 10);
+        ScrollContent.SetSize(new Vector2(ScrollContent.Width, RTFList.Height + 10 + RTFHelperList.Height));
+    }
+
+    public bool OnClickHelperItem(QXHelperBagItem? card)
+    {
+        var helper = card?.ItemData;
+        if (helper == null) return false;
+        FwLog.Log("hi:" + helper.HelperID + ":" + TableDef.GetTableString(TableDef.HELPER, helper.HelperID, TABHelper.SKey));
+        if (helper.ReplaceInfo is { ReplaceKey: not 0 } offer && ReplaceHelperData?.Invoke(offer.ReplaceKey, true) is { } request)
+            Start(request);
+        return true;
+    }
+}
+
+/// <summary>
+/// A flying award icon: it follows its target in world space, can set off the head's scale
+/// animation near the end, and is destroyed 3 s after it arrives or is switched off.
+/// </summary>
+public class GetAwardItem : ServicedPart<ITipScreenServices>
+{
+    public const float MoveSpeed = 8f;
+
+    public Image? AwardImg { get; set; }
+    [NonCloned] public bool mIsMove;
+    [NonCloned] public float mMoveSpeed = MoveSpeed;
+    [NonCloned] public RectTransform? mTargetRTF;
+    [NonCloned] public RectTransform? mEndRTF;
+    [NonCloned] public bool mIsPlayHeadScaleAnim;
+    [NonCloned] public Action? ActionHeadAnim;
+    [NonCloned] bool mDone;
+
+    /// <summary>The shared sound clock; the hub's unless a test gives its own.</summary>
+    [NonCloned] public AwardSoundClock? Sounds;
+    /// <summary>The local clock; the hub's unless a test gives its own.</summary>
+    [NonCloned] public Func<DateTime>? Now;
+    /// <summary>Plays a sound by key; the hub's audio unless a test gives its own.</summary>
+    [NonCloned] public Action<string>? PlaySound;
+
+    public void SetAwardItem(string? icon, RectTransform? target, RectTransform? end, bool playHeadAnim)
+    {
+        if (icon == null) return;
+        var parts = icon.Split(':');
+        if (parts.Length < 2) return;
+        var svc = Services;
+        var clock = Sounds ?? svc?.AwardSounds;
+        var sound = clock?.SoundFor(parts[1], Now?.Invoke() ?? svc?.Now ?? DateTime.Now);
+        if (sound != null) (PlaySound ?? (k => svc?.PlaySound(k)))(sound);
+        if (AwardImg != null) AwardImg.Sprite = CellArt.Sprite(CellArt.Near(Owner), parts[0], parts[1]);
+        mTargetRTF = target;
+        mEndRTF = end;
+        mIsPlayHeadScaleAnim = playHeadAnim;
+        StartRoutine(SetIsCanMove());
+    }
+
+    public IEnumerator SetIsCanMove()
+    {
+        yield return Wait.Seconds(0.1f);
+        mIsMove = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (mIsMove && mTargetRTF != null && mEndRTF != null) AwardMove(mTargetRTF, mEndRTF);
+    }
+
+    /// <summary>One step of the flight toward the target; it ends only at the end's position.</summary>
+    public void AwardMove(RectTransform target, RectTransform end)
+    {
+        float t = Math.Clamp((Engine?.Time.DeltaTime ?? 0f) * mMoveSpeed, 0f, 1f);
+        var p = Owner.WorldPosition;
+        var to = target.Owner.WorldPosition;
+        var goal = end.Owner.WorldPosition;
+        var next = new Vector3(p.X + (to.X - p.X) * t, p.Y + (to.Y - p.Y) * t, p.Z);
+        Owner.WorldPosition = next;
+        if (mIsPlayHeadScaleAnim && MathF.Abs(next.X - goal.X) <= 3 && MathF.Abs(next.Y - goal.Y) <= 3) ActionHeadAnim?.Invoke();
+        if (MathF.Abs(next.X - goal.X) <= 0.01f && MathF.Abs(next.Y - goal.Y) <= 0.01f)
+        {
+            Owner.WorldPosition = goal;
+            Finish();
+        }
+    }
+
+    void Finish()
+    {
+        if (mDone) return;
+        mDone = true;
+        mIsMove = false;
+        Owner.SetActive(false);
+        Owner.Destroy(3f);
+    }
+
+    // Switched off by anything else: it stops and goes as well.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (mDone || Owner.IsDestroyed) return;
+        mDone = true;
+        mIsMove = false;
+        Owner.Destroy(3f);
+    }
+}
