@@ -61,7 +61,7 @@ public partial class LanguageCoverageTests
     [Fact]
     public void Every_enumeration_a_screen_names_its_members_of_is_counted()
     {
-        var named = new[] { "QXGame.Core", "QXGame" }.SelectMany(d => Directory.GetFiles(Path.Combine(Src, d), "*.cs", SearchOption.AllDirectories))
+        var named = new[] { "QXGame.Core", "QXGame", "QXGame.Screens" }.SelectMany(d => Directory.GetFiles(Path.Combine(Src, d), "*.cs", SearchOption.AllDirectories))
             .Where(f => !f.Contains("/obj/") && !f.Contains("/bin/"))
             .SelectMany(f => MemberNameCall().Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value))
             .Where(n => n != "TEnum").ToHashSet();

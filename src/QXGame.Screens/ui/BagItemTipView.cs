@@ -14,7 +14,7 @@ namespace QX.Game.UI;
 /// </summary>
 public class BagItemTipView : ServicedView<ITipScreenServices>
 {
-    public const string ViewName = ViewNames.BagItemTipView;
+    public const string ViewName = ScreenNames.BagItemTipView;
 
     public BagViewTipViewMainPanel? MainPanel { get; set; }
     public RectTransform? RTFContent { get; set; }

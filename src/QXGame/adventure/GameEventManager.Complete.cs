@@ -175,7 +175,7 @@ public sealed partial class GameEventManager
             if (!ShowConditionRefusal(n))
             {
                 ShowRefusal(NetCatalogue.Event.OnClnSweepingEvent, msg);
-                if (n == 12023) Host.OpenView(ViewNames.AddPhysicalView, ViewParams.NotCloseOher);
+                if (n == 12023) Host.OpenView(ScreenNames.AddPhysicalView, ViewParams.NotCloseOher);
             }
             if (n == 10011)
             {

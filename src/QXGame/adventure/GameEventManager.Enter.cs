@@ -140,7 +140,7 @@ public sealed partial class GameEventManager
             case CurrencyType.Diamonds: Host.SysMessage_Red(Lan.Str("钻石不足")); break;
             case CurrencyType.Physical:
                 Host.SysMessage_Red(Lan.Str("魔能不足"));
-                Host.OpenView(ViewNames.AddPhysicalView, ViewParams.NotCloseOher);
+                Host.OpenView(ScreenNames.AddPhysicalView, ViewParams.NotCloseOher);
                 break;
             case CurrencyType.HelperFragment: Host.SysMessage_Red(Lan.Str("信物不足")); break;
             case CurrencyType.LadderMedal: Host.SysMessage_Red(Lan.Str("勋章不足")); break;
@@ -157,7 +157,7 @@ public sealed partial class GameEventManager
             if (!errors.Texts.ContainsKey(n)) TRLog.LogError("启动事件失败:" + n);
             if (errors.TextFor(n, Lan.Str) is { } tip) Host.SysMessage_Red(tip);
             if (n == 11014) Host.Notify(NotifyKeys.OnMainViewAutoDragLeft);
-            if (n == 12023) Host.OpenView(ViewNames.AddPhysicalView, ViewParams.NotCloseOher);
+            if (n == 12023) Host.OpenView(ScreenNames.AddPhysicalView, ViewParams.NotCloseOher);
         }
 
         if (IsAutoFight)

@@ -229,18 +229,18 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
         switch (EventKindOf(rec.EventID))
         {
             case GameEventKind.解谜:
-                Host.OpenView(ViewNames.PushBoxView, new ViewParams(rec) { CloseOtherAll = true });
+                Host.OpenView(ScreenNames.PushBoxView, new ViewParams(rec) { CloseOtherAll = true });
                 break;
             case GameEventKind.三选一:
             case GameEventKind.高级三选一:
-                Host.OpenView(ViewNames.DrawCardEventView, new ViewParams(rec) { CloseOtherAll = false });
+                Host.OpenView(ScreenNames.DrawCardEventView, new ViewParams(rec) { CloseOtherAll = false });
                 break;
             case GameEventKind.宝箱:
-                Host.OpenView(ViewNames.OpenChestEventView, new OpenChestParams { EventData = rec, Awards = msg.Get<byte[]>("Awards"), CloseOtherAll = false });
+                Host.OpenView(ScreenNames.OpenChestEventView, new OpenChestParams { EventData = rec, Awards = msg.Get<byte[]>("Awards"), CloseOtherAll = false });
                 Host.PlayEffect("事件音效_04成功_事件成功音效1");
                 break;
             case GameEventKind.黑市商人:
-                Host.OpenView(ViewNames.BlackShopView, new ViewParams(rec) { CloseOtherAll = false });
+                Host.OpenView(ScreenNames.BlackShopView, new ViewParams(rec) { CloseOtherAll = false });
                 break;
             case GameEventKind.对话:
                 // A dialogue has no screen of its own: its words are the event's text, and it is
@@ -277,16 +277,16 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
         };
         if (k % 10 != 3)
         {
-            Host.OpenView(ViewNames.DungeonResultLostView, data);
+            Host.OpenView(ScreenNames.DungeonResultLostView, data);
         }
         else if (data.AutoWinPanel)
         {
-            Host.OpenView(ViewNames.DungeonResultAutoView, data);
+            Host.OpenView(ScreenNames.DungeonResultAutoView, data);
         }
         else
         {
             data.Title = WinTitle(rec.EventID);
-            Host.OpenView(ViewNames.DungeonResultView, data);
+            Host.OpenView(ScreenNames.DungeonResultView, data);
         }
     }
 

@@ -328,7 +328,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         IEnumerator After()
         {
             if (!ReferenceEquals(mGDungeon, dun)) yield break;
-            mHost.OpenView(ViewNames.DungeonView, ViewParams.CloseOther);
+            mHost.OpenView(ScreenNames.DungeonView, ViewParams.CloseOther);
             dun.EnterSceneAfter();
             dun.MarkSceneBuilt();
         }
@@ -442,7 +442,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
             else if (kind == 2) r.Title = Lan.Str("解谜成功");
             r.DunFlag = ued.EventFlag;
         }
-        mHost.OpenView(ViewNames.DungeonResultView, r);
+        mHost.OpenView(ScreenNames.DungeonResultView, r);
     }
 
     public IEnumerator Net_OnPVPDungeonOver(GNetMessage? msg)
@@ -454,7 +454,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         bool win = r.OverKind % 10 == 3;
         if (!win || r.AutoWinPanel) mHost.OpenView(win ? "DungeonResultAutoView" : "DungeonResultLostView", r);
         else
-            mHost.OpenView(ViewNames.PVP3V3ResultView, new QX.Game.PVP3V3.PVP3V3ResultViewParams
+            mHost.OpenView(ScreenNames.PVP3V3ResultView, new QX.Game.PVP3V3.PVP3V3ResultViewParams
             {
                 OverKind = r.OverKind, TeamInfo = msg.Get<GameEventPVPTeam>("ATeam"), OTeamInfo = msg.Get<GameEventPVPTeam>("DTeam"),
                 AwardCountChg = msg.Get<int>("ChgCount"), AwardData = r.AwardData, CloseOtherAll = true,
@@ -481,7 +481,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
             QuitGameInScene(5);
             yield break;
         }
-        mHost.OpenView(ViewNames.CountryWarResultView, new ViewParams(new DungeonWarResultData
+        mHost.OpenView(ScreenNames.CountryWarResultView, new ViewParams(new DungeonWarResultData
         {
             OverKind = msg.Get<int>("OverKind"), Er = msg.Get<int>("Er"), ScoreA = msg.Get<int>("ScoreA"), ScoreB = msg.Get<int>("ScoreB"), EUser = user,
         }));
@@ -490,13 +490,13 @@ public sealed class DungeonManager : BaseManager, IManagerInit
     public IEnumerator Net_OnLadderDungeonOver(GNetMessage? msg)
     {
         if (msg == null) yield break;
-        mHost.OpenView(ViewNames.LadderChallengeResultView, new ViewParams(msg.Get<QX.Game.Ladder.LadderDungeonResult>("LDResult")));
+        mHost.OpenView(ScreenNames.LadderChallengeResultView, new ViewParams(msg.Get<QX.Game.Ladder.LadderDungeonResult>("LDResult")));
     }
 
     public IEnumerator Net_OnWorldBossDungeonOver(GNetMessage? msg)
     {
         if (msg == null) yield break;
-        mHost.OpenView(ViewNames.WorldBossResultView, new ViewParams(new WorldBossResultData
+        mHost.OpenView(ScreenNames.WorldBossResultView, new ViewParams(new WorldBossResultData
         {
             MyRank = msg.Get<int>("Rank"), CurDamage = msg.Get<int>("Damage"), TolDanage = msg.Get<int>("TolDamage"), AwardData = msg.Get<AwardResultData>("Awards"),
         }));
@@ -521,7 +521,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         [70702557] = ("CountryWar", "CountryWarView"),
         [72165288] = ("MainScene", "CountryTripsView"),
         [99887435] = ("MainScene", "CountryView"),
-        [QX.Game.Ladder.LadderRules.LadderDungeonID] = ("MainScene", ViewNames.LadderView),
+        [QX.Game.Ladder.LadderRules.LadderDungeonID] = ("MainScene", ScreenNames.LadderView),
         [167560054] = ("MainScene", "CountryView"),
     };
 
@@ -579,7 +579,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
             return Done();
         }
         yield return mHost.LoadScene(scene, null, After, null);
-        mHost.CloseView(ViewNames.DungeonUseSkillView);
+        mHost.CloseView(ScreenNames.DungeonUseSkillView);
     }
 
     static IEnumerator Done()
@@ -587,7 +587,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         yield break;
     }
 
-    void OpenMainView() => mHost.OpenView(ViewNames.MainView, new ViewParams("keepevent") { CloseOtherAll = true });
+    void OpenMainView() => mHost.OpenView(ScreenNames.MainView, new ViewParams("keepevent") { CloseOtherAll = true });
 
     /// <summary>
     /// Back in the main scene: a main-story task whose targets the battle met is completed and its
@@ -610,7 +610,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         }
         if (mHost.CurTaskID == task) yield return mHost.WaitForTaskChange(1f);
         mHost.StopAutoFight();
-        mHost.OpenView(ViewNames.TaskDialogView, ViewParams.CloseOther);
+        mHost.OpenView(ScreenNames.TaskDialogView, ViewParams.CloseOther);
         yield return mHost.WaitSeconds(0.1f);
     }
 

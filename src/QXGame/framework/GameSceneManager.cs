@@ -46,7 +46,7 @@ public class GameSceneManager : BaseManager, IManagerInit
     {
         mPreLoading = null;
         data ??= GameEnterData.Normal;
-        API?.ViewMgr?.Open(ViewNames.GameEnterView, new ViewParams(data) { CloseOtherAll = false });
+        API?.ViewMgr?.Open(ScreenNames.GameEnterView, new ViewParams(data) { CloseOtherAll = false });
         yield return Wait.Seconds(0.2f);
         if (beforeLoad != null) yield return beforeLoad();
         var scenes = Scenes;
@@ -62,7 +62,7 @@ public class GameSceneManager : BaseManager, IManagerInit
             LastFailedScene = sceneName;
             FwLog.LogError("SceneLoad Fail:" + sceneName);
             API?.NotifyMgr?.Notify(NotifyKeys.OnSceneLoadFail, "Scene", sceneName);
-            API?.ViewMgr?.Close(ViewNames.GameEnterView, null);
+            API?.ViewMgr?.Close(ScreenNames.GameEnterView, null);
             yield break;
         }
         LastFailedScene = "";
@@ -77,16 +77,16 @@ public class GameSceneManager : BaseManager, IManagerInit
             if (wait.IsTimeOut) FwLog.Log("SceneLoad TimeOut:" + sceneName);
         }
         if (afterLoad != null) yield return afterLoad();
-        API?.ViewMgr?.Close(ViewNames.GameEnterView, null);
+        API?.ViewMgr?.Close(ScreenNames.GameEnterView, null);
         API?.SetMgr?.RefreshSetScreenSleepTimeout();
     }
 
     public IEnumerator AsyncQuitToMainUIScene()
     {
         if (IsScene("MainScene")) yield break;
-        API?.ViewMgr?.Open(ViewNames.MainView, ViewParams.CloseOther);
+        API?.ViewMgr?.Open(ScreenNames.MainView, ViewParams.CloseOther);
         yield return AsyncLoadScene("MainScene");
-        if (API?.ViewMgr?.IsViewOpen(ViewNames.DungeonUseSkillView) == true) API.ViewMgr.Close(ViewNames.DungeonUseSkillView, null);
+        if (API?.ViewMgr?.IsViewOpen(ScreenNames.DungeonUseSkillView) == true) API.ViewMgr.Close(ScreenNames.DungeonUseSkillView, null);
     }
 
     public bool IsScene(string name) => Scenes?.ActiveScene is { } s && s.Name == name && s.IsLoaded;

@@ -71,7 +71,7 @@ public partial class GlobalAPI
     {
         LoadFullScreenClickEffect();
         RegisterGameScenes(Engine.Current?.Scenes);
-        ViewMgr?.Open(ViewNames.DebugView, null);
+        ViewMgr?.Open(ScreenNames.DebugView, null);
     }
 
     /// <summary>The full-screen click-effect root under "MainPage".</summary>
@@ -108,8 +108,8 @@ public partial class GlobalAPI
     {
         var vm = ViewMgr;
         if (vm == null) return;
-        if (vm.GetOpenViewByKey(ViewNames.SysMessageView) is ITipScreen screen) screen.OnShowComTips(tips);
-        else vm.Open(ViewNames.SysMessageView, new ViewParams(tips) { CloseOtherAll = false });
+        if (vm.GetOpenViewByKey(ScreenNames.SysMessageView) is ITipScreen screen) screen.OnShowComTips(tips);
+        else vm.Open(ScreenNames.SysMessageView, new ViewParams(tips) { CloseOtherAll = false });
     }
 
     partial void ShowBoxOnScreen(MsgBoxInfo info, bool tipsBox)
@@ -126,7 +126,7 @@ public partial class GlobalAPI
 
     void SetBroadcast(bool show)
     {
-        if (ViewMgr?.GetOpenViewByKey(ViewNames.SysMessageView) is IBroadcastScreen s)
+        if (ViewMgr?.GetOpenViewByKey(ScreenNames.SysMessageView) is IBroadcastScreen s)
         {
             if (show) s.OnShowBroadcast(); else s.OnHideBroadcast();
         }

@@ -317,7 +317,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
             if (mBirth != null) bus?.UnReg(DungeonNotifyKey.GameInActorBirth, mBirth);
             if (mSwitch != null) bus?.UnReg(DungeonNotifyKey.GameInActorSwitchPos, mSwitch);
             api.UnSetGameInCtrl(this);
-            api.ViewMgr?.Close(ViewNames.DungeonUseSkillView, new ViewParams { CloseOtherAll = false, DestroyView = true });
+            api.ViewMgr?.Close(ScreenNames.DungeonUseSkillView, new ViewParams { CloseOtherAll = false, DestroyView = true });
         }
         base.OnDestroy();
     }
@@ -501,7 +501,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     public void OpenUseSkillView(string actorKey, int skillId)
     {
         var p = QX.Game.UI.UseSkillViewParam.TryGetParam(actorKey, skillId, Tab);
-        if (p != null) API?.ViewMgr?.Open(ViewNames.DungeonUseSkillView, p);
+        if (p != null) API?.ViewMgr?.Open(ScreenNames.DungeonUseSkillView, p);
     }
 
     public IEnumerator PlaySkillEffect(GSDBSkillActionPlay.Data? cell, GameInActor caster, GameInActor? target)

@@ -44,7 +44,7 @@ public sealed class GameInPresenter : IDungeonPresenter
     /// <summary>Reads the cut-in screen's template and the cut-ins of the skills that camp A's fighters may announce.</summary>
     public void Prepare(GameDungeon dungeon)
     {
-        if (EngineBridge.LoadTemplate(ViewList.GetTemplatePath(ViewNames.DungeonUseSkillView)) == null) return;
+        if (EngineBridge.LoadTemplate(ViewList.GetTemplatePath(ScreenNames.DungeonUseSkillView)) == null) return;
         var tab = dungeon.Ctx.Tables;
         foreach (var a in dungeon.ListA)
         {

@@ -190,6 +190,6 @@ public sealed partial class CountryManager
     {
         if (msg == null) yield break;
         var p = new BusiResultData { AwardData = msg.Get<AwardResultData>("Awards"), BeAtkCount = msg.Get<int>("BeAtkCount"), CloseOtherAll = false };
-        mHost.OpenView(ViewNames.CountryBusiResultView, p);
+        mHost.OpenView(ScreenNames.CountryBusiResultView, p);
     }
 }

@@ -212,7 +212,7 @@ public sealed partial class CountryManager
                 return;
             }
             RedTip(NetCatalogue.NationWar.TrySignUp, ret);
-            mHost.CloseView(ViewNames.CountryWarSignUpView);
+            mHost.CloseView(ScreenNames.CountryWarSignUpView);
         });
 
     public IEnumerator GetCountryWarData(Action<AtkUserList?, int, int, int, int>? action) =>

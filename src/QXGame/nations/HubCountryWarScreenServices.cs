@@ -47,7 +47,7 @@ public class HubCountryWarScreenServices : HubNationMapServices, ICountryWarScre
 
     IEnumerator OpenCountryView()
     {
-        mApi.ViewMgr?.Open(ViewNames.CountryView, ViewParams.CloseOther);
+        mApi.ViewMgr?.Open(ScreenNames.CountryView, ViewParams.CloseOther);
         yield break;
     }
 

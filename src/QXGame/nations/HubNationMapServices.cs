@@ -95,7 +95,7 @@ public class HubNationMapServices : HubScreenServices, INationMapServices, INati
 
     IEnumerator OpenWarView()
     {
-        mApi.ViewMgr?.Open(ViewNames.CountryWarView, ViewParams.CloseOther);
+        mApi.ViewMgr?.Open(ScreenNames.CountryWarView, ViewParams.CloseOther);
         yield break;
     }
 }

@@ -148,6 +148,6 @@ public partial class MyUserData
         if (answer == null || answer.Result() != NetResult.Success) yield break;
         var list = answer.Get<NoticeList>("data");
         if (list == null || list.Count < 0) yield break;
-        Hub?.ViewMgr?.Open(ViewNames.NoticeView, new ViewParams(answer) { CloseOtherAll = false });
+        Hub?.ViewMgr?.Open(ScreenNames.NoticeView, new ViewParams(answer) { CloseOtherAll = false });
     }
 }

@@ -79,9 +79,9 @@ public partial class MyUserData
         yield return scenes.AsyncLoadScene(LoginScene, main ? LoginToMainPage : LoginToMMOWorld);
     }
 
-    public IEnumerator LoginToMMOWorld() => LoginTo(ViewNames.MMOWorldView);
+    public IEnumerator LoginToMMOWorld() => LoginTo(ScreenNames.MMOWorldView);
 
-    public IEnumerator LoginToMainPage() => LoginTo(ViewNames.MainView);
+    public IEnumerator LoginToMainPage() => LoginTo(ScreenNames.MainView);
 
     IEnumerator LoginTo(string view)
     {
@@ -111,7 +111,7 @@ public partial class MyUserData
                 return;
             }
             Clear();
-            api.ViewMgr?.Open(ViewNames.LoginView, new ViewParams(LoginMode.LoginOut) { CloseOtherAll = true });
+            api.ViewMgr?.Open(ScreenNames.LoginView, new ViewParams(LoginMode.LoginOut) { CloseOtherAll = true });
         }, Lan.Str("重新登录"), Lan.Str("退出"), true);
     }
 
@@ -281,7 +281,7 @@ public partial class MyUserData
     {
         if (m == null) return Done();
         var award = new AwardViewParam { DropID = m.Get<int>("DropID"), ARData = m.Get<AwardResultData>("Awards") };
-        GlobalAPI.Ins?.ViewMgr?.Open(ViewNames.AwardView, new ViewParams(award) { CloseOtherAll = false });
+        GlobalAPI.Ins?.ViewMgr?.Open(ScreenNames.AwardView, new ViewParams(award) { CloseOtherAll = false });
         return Done();
     }
 

@@ -66,7 +66,7 @@ public partial class MyUserData
                 var trips = StoreTrips(m);
                 action?.Invoke(trips, award);
                 if (failed) GlobalAPI.Ins?.SysMessage_Red(Lan.Str("拯救失败"));
-                else GlobalAPI.Ins?.ViewMgr?.Close(ViewNames.CountryTripsTipView, null);
+                else GlobalAPI.Ins?.ViewMgr?.Close(ScreenNames.CountryTripsTipView, null);
                 TripLine();
                 return true;
             })
@@ -77,7 +77,7 @@ public partial class MyUserData
                     StoreTrips(m);
                     TripLine();
                 }
-                GlobalAPI.Ins?.ViewMgr?.Close(ViewNames.CountryTripsTipView, null);
+                GlobalAPI.Ins?.ViewMgr?.Close(ScreenNames.CountryTripsTipView, null);
             }));
 
     IEnumerator HuntCall(NetRequest request, Action<OfflineTreasureData?>? action, Action? after, params object?[] values) =>

@@ -4,5 +4,5 @@ namespace QX.Game.Shops;
 public static class ShopParams
 {
     /// <summary>The parameter listing the total top-up award tiers.</summary>
-    public const string RechargeTiers = "累计充值奖励";
+    public const string RechargeTiersParam = "累计充值奖励";
 }

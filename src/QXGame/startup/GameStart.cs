@@ -365,7 +365,7 @@ public partial class GameStart : HubRoot, INetTransportSource
             TRLog.Log("当前链接已经无效, 准备重新链接");
             net.CloseAll();
             api.MyUser?.Clear();
-            StartupViews.Open(ViewNames.LoginView, LoginMode.NetBreak, closeOthers: true);
+            StartupViews.Open(ScreenNames.LoginView, LoginMode.NetBreak, closeOthers: true);
         }
         finally
         {

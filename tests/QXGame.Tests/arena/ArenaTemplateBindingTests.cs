@@ -29,7 +29,7 @@ public sealed class ArenaTemplateBindingTests : ScreenTestBase
             foreach (var c in holder.Components.OfType<QXBehaviour>())
             {
                 var t = c.GetType();
-                if (t.Assembly != typeof(GlobalAPI).Assembly) continue;
+                if (t.Assembly != typeof(QX.Game.UI.ScreenAssembly).Assembly) continue;
                 foreach (var p in t.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
                 {
                     if (!p.CanWrite || !p.CanRead || p.GetIndexParameters().Length > 0) continue;

@@ -115,7 +115,7 @@ public class MutableStaticsTests
     public static List<Assembly> GameAssemblies()
     {
         var found = new SortedDictionary<string, Assembly>(StringComparer.Ordinal);
-        var todo = new Queue<Assembly>([typeof(MutableStaticsTests).Assembly, typeof(GlobalAPI).Assembly]);
+        var todo = new Queue<Assembly>([typeof(MutableStaticsTests).Assembly, typeof(GlobalAPI).Assembly, typeof(QX.Game.UI.ScreenAssembly).Assembly]);
         while (todo.TryDequeue(out var a))
         {
             var name = a.GetName().Name!;
@@ -159,7 +159,7 @@ public class MutableStaticsTests
     {
         var assemblies = GameAssemblies();
         var names = assemblies.Select(a => a.GetName().Name).ToList();
-        Assert.Superset(new HashSet<string?> { "QXBase", "QXNetwork", "QXEngine", "QXGame.Core", "QXGame" }, names.ToHashSet());
+        Assert.Superset(new HashSet<string?> { "QXBase", "QXNetwork", "QXEngine", "QXGame.Core", "QXGame", "QXGame.Screens" }, names.ToHashSet());
 
         var found = MutableStatics(assemblies);
         var unlisted = found.Except(Allowed).ToList();

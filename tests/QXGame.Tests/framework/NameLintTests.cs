@@ -25,7 +25,7 @@ public sealed partial class NameLintTests
     static IEnumerable<(string File, int Line, string Text)> Literals(Regex call, IReadOnlySet<string>? allowed = null)
     {
         var root = Path.Combine(ScreenTestBase.RepoRoot, "src");
-        foreach (var file in new[] { "QXGame.Core", "QXGame" }.SelectMany(d => Directory.GetFiles(Path.Combine(root, d), "*.cs", SearchOption.AllDirectories)))
+        foreach (var file in new[] { "QXGame.Core", "QXGame", "QXGame.Screens" }.SelectMany(d => Directory.GetFiles(Path.Combine(root, d), "*.cs", SearchOption.AllDirectories)))
         {
             if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)) continue;
             var lines = File.ReadAllLines(file);
@@ -72,12 +72,26 @@ public sealed partial class NameLintTests
     public void Every_unbuilt_view_constant_is_a_listed_view_without_a_class()
     {
         var consts = typeof(ViewNames).GetFields().Select(f => (string)f.GetRawConstantValue()!).ToList();
-        var classes = typeof(GlobalAPI).Assembly.GetTypes().Select(t => t.Name).ToHashSet();
+        var classes = typeof(GlobalAPI).Assembly.GetTypes().Concat(typeof(QX.Game.UI.ScreenAssembly).Assembly.GetTypes()).Select(t => t.Name).ToHashSet();
         Assert.All(consts, c =>
         {
             Assert.Contains(c, ViewList.Names);
             Assert.DoesNotContain(c, classes);
         });
         Assert.All(typeof(NotifyKeys).GetFields().Where(f => f.IsLiteral), f => Assert.False(string.IsNullOrEmpty((string?)f.GetRawConstantValue())));
+    }
+
+    [Fact]
+    public void Every_screen_the_client_names_is_a_listed_view_class_of_the_screens()
+    {
+        var views = typeof(QX.Game.UI.ScreenAssembly).Assembly.GetTypes().Where(t => typeof(BaseView).IsAssignableFrom(t)).Select(t => t.Name).ToHashSet();
+        Assert.All(typeof(ScreenNames).GetFields().Where(f => f.IsLiteral), f =>
+        {
+            var name = (string)f.GetRawConstantValue()!;
+            Assert.Equal(f.Name, name);
+            Assert.Contains(name, views);
+            // The bar above the main screen is opened with it, not by a name of the list.
+            Assert.True(ViewList.Names.Contains(name) || name == nameof(ScreenNames.ComMainUIBar), name + " is not listed");
+        });
     }
 }

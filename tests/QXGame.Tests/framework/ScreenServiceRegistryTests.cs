@@ -28,7 +28,7 @@ public class ScreenServiceRegistryTests : HubTestBase
     {
         static Type? Arg(Type? t, Type generic) => t is { IsGenericType: true } && t.GetGenericTypeDefinition() == generic ? t.GetGenericArguments()[0] : null;
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var type in typeof(GlobalAPI).Assembly.GetTypes())
+        foreach (var type in typeof(GlobalAPI).Assembly.GetTypes().Concat(typeof(QX.Game.UI.ScreenAssembly).Assembly.GetTypes()))
         {
             for (var b = type.BaseType; b != null; b = b.BaseType)
                 if ((Arg(b, typeof(ServicedView<>)) ?? Arg(b, typeof(ServicedPart<>))) is { IsGenericParameter: false } asked) yield return asked;

@@ -17,7 +17,7 @@ public class CatalogueUseTests
     }
 
     // The game's code: the shared core and the client.
-    static IEnumerable<string> GameFiles() => new[] { "QXGame.Core", "QXGame" }
+    static IEnumerable<string> GameFiles() => new[] { "QXGame.Core", "QXGame", "QXGame.Screens" }
         .SelectMany(d => Directory.EnumerateFiles(Path.Combine(SourceRoot(), d), "*.cs", SearchOption.AllDirectories));
 
     static readonly Dictionary<string, string> ByFunction = new()

@@ -10,9 +10,11 @@ namespace QX.Game.Tests.UI;
 /// </summary>
 public class ScreenHubReachTests
 {
-    // Every folder that holds screens, those of subsystems still to come among them.
+    // Every folder that holds screens, those of subsystems still to come among them: the screens'
+    // own assembly, and the client's folders where their services and hub parts sit beside them.
     static readonly string[] ScreenFolders =
     {
+        "src/QXGame.Screens",
         "src/QXGame/startup", "src/QXGame/ui", "src/QXGame/framework/views", "src/QXGame/mainscreen",
         "src/QXGame/gamein/battle", "src/QXGame/adventure/screens", "src/QXGame/adventure/pushbox",
         "src/QXGame/screens", "src/QXGame/nations", "src/QXGame/arena", "src/QXGame/shops", "src/QXGame/tools",

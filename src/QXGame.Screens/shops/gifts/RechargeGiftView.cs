@@ -77,7 +77,7 @@ public static class RechargeGiftRule
 /// </summary>
 public class RechargeGiftView : ServicedView<IShopScreenServices>
 {
-    public const string TiersParam = QX.Game.Shops.ShopParams.RechargeTiers;
+    public const string TiersParam = QX.Game.Shops.ShopParams.RechargeTiersParam;
 
     public RechargeGiftViewMainPanel? MainPanel { get; set; }
     public Text? TextDiamond { get; set; }

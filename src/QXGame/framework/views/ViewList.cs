@@ -104,7 +104,7 @@ public static class ViewList
             GetAllTipViews();
             OnReadAllView();
             // The adventure's compact strip of stamina, experience and money, outside the fixed table.
-            Register(ViewNames.ComMainUIBar);
+            Register(ScreenNames.ComMainUIBar);
             OnInitMMOCtrlViews();
         }
     }
@@ -127,7 +127,7 @@ public static class ViewList
     public static List<string> OpenNeedView(string name)
     {
         if (name == "CountryView") return new List<string> { "MainUIBarView", "CountryMainPanelView" };
-        if (name == "MainView") return new List<string> { "MainUIBarView", ViewNames.ComMainUIBar };
+        if (name == "MainView") return new List<string> { "MainUIBarView", ScreenNames.ComMainUIBar };
         if (BarCompanionViews.Contains(name)) return new List<string> { "MainUIBarView" };
         return new List<string>();
     }

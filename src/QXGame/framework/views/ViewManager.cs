@@ -216,7 +216,7 @@ public partial class ViewManager : BaseManager, IManagerInit
         }
     }
 
-    public void OnClearToLoginView() => Open(ViewNames.LoginView, ViewParams.CloseOther);
+    public void OnClearToLoginView() => Open(ScreenNames.LoginView, ViewParams.CloseOther);
     public void OnOpenCloseAdsRewards(bool show) { }
 
     /// <summary>Pending destructions (views hidden and marked).</summary>

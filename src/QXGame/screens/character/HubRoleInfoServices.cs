@@ -76,17 +76,17 @@ public class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
     {
         var p = kind == EquipPlaceRule.TipEquipList ? EquipTipsViewParams.ForWorn(pos, slot) : EquipTipsViewParams.ForBag(pos, equip);
         p.CloseOtherAll = false;
-        mApi.ViewMgr?.Open(ViewNames.EquipTipsView, p);
+        mApi.ViewMgr?.Open(ScreenNames.EquipTipsView, p);
     }
 
     public void OpenPetTip(int kind, int pos, PetItem pet) =>
-        mApi.ViewMgr?.Open(ViewNames.PetItemTipsView, new PetItemTipsViewParams
+        mApi.ViewMgr?.Open(ScreenNames.PetItemTipsView, new PetItemTipsViewParams
         {
             CloseOtherAll = false, BKind = (PetItemTipsViewParams.EquipBagKind)kind, PosInBag = pos, PetItem = pet,
         });
 
     public void OpenItemTip(string view, int pos, BagItem item) =>
-        mApi.ViewMgr?.Open(view, view == ViewNames.HelperTokenTipView
+        mApi.ViewMgr?.Open(view, view == ScreenNames.HelperTokenTipView
             ? new HelperTokenTipViewParam { PosInBag = pos, BagItem = item }
             : new RoleInfoTipParams { CloseOtherAll = false, PosInBag = pos, Item = item });
 

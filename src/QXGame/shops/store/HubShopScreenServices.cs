@@ -63,7 +63,7 @@ public class HubShopScreenServices : HubScreenServices, IShopScreenServices
 
     public UserRechargeGift? URecGift => mApi.MyUser?.URecGift;
     public IReadOnlyList<SqlTabParameterDataTypeRechargeAward.VO> RechargeAwards =>
-        mApi.TabMgr?.GetParameter<object>(QX.Game.Shops.ShopParams.RechargeTiers.ToInt()) as List<SqlTabParameterDataTypeRechargeAward.VO> ?? new List<SqlTabParameterDataTypeRechargeAward.VO>();
+        mApi.TabMgr?.GetParameter<object>(QX.Game.Shops.ShopParams.RechargeTiersParam.ToInt()) as List<SqlTabParameterDataTypeRechargeAward.VO> ?? new List<SqlTabParameterDataTypeRechargeAward.VO>();
     public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
     public IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done) =>
         mApi.MyUser is { } u ? u.OnGetRechargeAward(giftKey, (ok, _) => done(ok)) : Empty();

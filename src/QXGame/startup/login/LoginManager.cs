@@ -151,7 +151,7 @@ public class LoginManager : BaseManager, IManagerInit
             TRLog.Log("没有角色, 等待创建...");
             param = target.SID + "_0";
         }
-        StartupViews.Open(ViewNames.SvrListView, param, closeOthers: true);
+        StartupViews.Open(ScreenNames.SvrListView, param, closeOthers: true);
     }
 
     bool RealNameCheckOn()
@@ -165,7 +165,7 @@ public class LoginManager : BaseManager, IManagerInit
     {
         var age = API?.AgeComplianceMgr;
         if (age != null && age.GetUserAgeLimit() == 18) API?.StartRoutine(OnLoginAfter(mRoles, false));
-        else StartupViews.Open(ViewNames.LoginView, LoginMode.LoginOut, closeOthers: true);
+        else StartupViews.Open(ScreenNames.LoginView, LoginMode.LoginOut, closeOthers: true);
     }
 
     public bool IsNewSvr(string? sid)

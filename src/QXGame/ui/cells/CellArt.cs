@@ -103,6 +103,6 @@ public sealed class CellPress
             BagKind = kind,
             ItemPosition = new System.Numerics.Vector3(0, Event.Position.Y, 0),
         };
-        cells.OpenView(ViewNames.BagItemTipView, p);
+        cells.OpenView(ScreenNames.BagItemTipView, p);
     }
 }

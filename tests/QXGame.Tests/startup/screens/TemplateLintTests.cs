@@ -39,9 +39,8 @@ public sealed partial class TemplateLintTests : ScreenTestBase
         ["GetLabelText"] = "Text", ["SetLabelText"] = "Text", ["GetInputField"] = "InputField", ["SetInputField"] = "InputField",
     };
 
-    static string SourceRoot => Path.Combine(RepoRoot, "src", "QXGame");
-
-    static readonly Lazy<string[]> SourceFiles = new(() => Directory.GetFiles(SourceRoot, "*.cs", SearchOption.AllDirectories)
+    static readonly Lazy<string[]> SourceFiles = new(() => new[] { "QXGame", "QXGame.Screens" }
+        .SelectMany(d => Directory.GetFiles(Path.Combine(RepoRoot, "src", d), "*.cs", SearchOption.AllDirectories))
         .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)).ToArray());
 
     /// <summary>The bindings written in the source of a class (all its partial parts).</summary>
@@ -98,7 +97,7 @@ public sealed partial class TemplateLintTests : ScreenTestBase
         return sb.ToString();
     }
 
-    static readonly Assembly[] Assemblies = { typeof(GlobalAPI).Assembly, typeof(SceneObject).Assembly };
+    static readonly Assembly[] Assemblies = { typeof(GlobalAPI).Assembly, typeof(QX.Game.UI.ScreenAssembly).Assembly, typeof(SceneObject).Assembly };
 
     static Type? FindType(string name) =>
         Assemblies.SelectMany(a => a.GetTypes()).FirstOrDefault(t => t.Name == name && typeof(Component).IsAssignableFrom(t))
