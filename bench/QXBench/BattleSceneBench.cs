@@ -34,6 +34,7 @@ public class BattleSceneBench
         _engine = new Engine(new EngineOptions { Clock = new ManualClock(), ContentRoot = Path.GetTempPath() });
         _db = new BattleFixture();
         TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
+        QX.Game.UI.ScreenAssembly.Register();
         _engine.Templates.Root = Path.Combine(RepoRoot(), "assets", "templates");
         _hud = _engine.Templates.Load("prefibs/battle/ActorUIInfo")?.Root;
         _hudRoot = UICanvas.CreateScreenRoot("HudRoot", 100).Owner.GetComponent<RectTransform>();

@@ -115,6 +115,7 @@ public sealed class AdventureScreenWindowTests(ITestOutputHelper output) : IDisp
             });
             engine.MakeCurrent();
             TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
+            QX.Game.UI.ScreenAssembly.Register();
             engine.Templates.Root = Path.Combine(RepoRoot, "assets", "templates");
             var root = new SceneObject("GameStart").AddComponent<HubRoot>();
             root.Setup = new GameSetup { DataFolder = mDir, ContentFolder = Path.Combine(mDir, "content") };

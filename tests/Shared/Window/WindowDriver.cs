@@ -62,6 +62,7 @@ sealed class WindowDriver(TimeSpan patience)
         {
             engine!.MakeCurrent();
             TemplateTypes.RegisterAssembly(typeof(GlobalAPI).Assembly);
+            QX.Game.UI.ScreenAssembly.Register();
             var root = new SceneObject("GameStart").AddComponent<HubRoot>();
             root.Setup = new GameSetup { DataFolder = dataFolder, ContentFolder = Path.Combine(AppContext.BaseDirectory, "assets"), Browser = new NoBrowser() };
             return GlobalAPI.OnInitBeforeAll(root) && GlobalAPI.OnInitAll(GlobalAPI.Ins);
