@@ -52,12 +52,7 @@ public partial class GlobalAPI
         public HubEventHost(GlobalAPI api) => mApi = api;
 
         public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
-            => mApi.NetMgr?.Call(request, answer, values) ?? Empty();
-
-        static IEnumerator Empty()
-        {
-            yield break;
-        }
+            => mApi.NetMgr?.Call(request, answer, values) ?? Routines.Nothing();
 
         public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
         public void SysMessage_Green(string text) => mApi.SysMessage_Green(text);

@@ -14,12 +14,7 @@ public partial class GlobalAPI
         protected HubServiceHost(GlobalAPI api) => mApi = api;
 
         public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
-            => mApi.NetMgr?.Call(request, answer, values) ?? Empty();
-
-        static IEnumerator Empty()
-        {
-            yield break;
-        }
+            => mApi.NetMgr?.Call(request, answer, values) ?? Routines.Nothing();
 
         public IPlayerRequestHost Requests => new HubPlayerRequestHost(mApi, mApi.MyUser?.RequestTicks ?? mSpareTicks);
         public void RegPush(string name, NetMessageHandler handler) => mApi.NetMgr?.RegNetMsg(name, handler);

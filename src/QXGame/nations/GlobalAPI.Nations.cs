@@ -29,12 +29,7 @@ public partial class GlobalAPI
         public HubCountryHost(GlobalAPI api) => mApi = api;
 
         public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
-            => mApi.NetMgr?.Call(request, answer, values) ?? Empty();
-
-        static IEnumerator Empty()
-        {
-            yield break;
-        }
+            => mApi.NetMgr?.Call(request, answer, values) ?? Routines.Nothing();
 
         public void RegNetMsg(NetPush push, NetMessageHandler handler) => mApi.NetMgr?.RegNetMsg(push, handler);
         public DateTime GetSvrTime() => mApi.GetSvrTime();

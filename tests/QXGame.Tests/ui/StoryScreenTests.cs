@@ -10,6 +10,7 @@ using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.StaticData;
 using QX.Game.UI;
 using Xunit;
+using Routines = QX.Game.Tests.Adventure.Routines;
 
 namespace QX.Game.Tests.UI;
 

@@ -38,11 +38,6 @@ public class HubHelperDrawServices : HubScreenServices, IHelperDrawServices
     public long ItemCount(int itemId) => mApi.MyUser?.ItemBag?.GetItemByItemID(itemId) is { IsValid: true } b ? b.Count : 0;
     public string HelperName(int helperId) => Tables?.GetTableString(TableDef.HELPER, helperId, (int)TABHelper.ShowName) ?? "";
     public QXHelperBagItem? NewHelperCell(SceneObject parent) => mApi.Instantiate<QXHelperBagItem>(parent, null);
-    public IEnumerator OnHelperPrizeDrawOne(string sysKey) => mApi.MyUser?.OnHelperPrizeDrawOne(sysKey) ?? Nothing();
-    public IEnumerator OnHelperPrizeDrawTen(string sysKey) => mApi.MyUser?.OnHelperPrizeDrawTen(sysKey) ?? Nothing();
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
+    public IEnumerator OnHelperPrizeDrawOne(string sysKey) => mApi.MyUser?.OnHelperPrizeDrawOne(sysKey) ?? Routines.Nothing();
+    public IEnumerator OnHelperPrizeDrawTen(string sysKey) => mApi.MyUser?.OnHelperPrizeDrawTen(sysKey) ?? Routines.Nothing();
 }
