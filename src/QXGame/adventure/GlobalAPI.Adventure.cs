@@ -10,12 +10,13 @@ public partial class GlobalAPI
 
     GameEventManager MakeGameEventManager()
     {
-        var host = new HubEventHost(this);
+        var net = Built<NetManager>(HubSlot.NetManager);
+        var host = new HubEventHost(this, net);
         return new GameEventManager(new GameEventServices
         {
             Tables = () => TabMgr,
             Settings = () => SetMgr,
-            NetManager = () => NetMgr,
+            NetManager = net,
             Net = host,
             Host = host,
             Player = () => FindEventPlayer(),
@@ -45,14 +46,12 @@ public partial class GlobalAPI
     partial void GetEventTasks(ref IGameEventTasks? tasks);
 
     /// <summary>The hub as the event manager's requests, screens, tips and clocks.</summary>
-    sealed class HubEventHost : IGameEventNet, IGameEventHost
+    sealed class HubEventHost(GlobalAPI api, NetManager net) : IGameEventNet, IGameEventHost
     {
-        readonly GlobalAPI mApi;
-
-        public HubEventHost(GlobalAPI api) => mApi = api;
+        readonly GlobalAPI mApi = api;
 
         public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
-            => mApi.NetMgr?.Call(request, answer, values) ?? Routines.Nothing();
+            => net.Call(request, answer, values);
 
         public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
         public void SysMessage_Green(string text) => mApi.SysMessage_Green(text);

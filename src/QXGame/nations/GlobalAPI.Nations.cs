@@ -1,6 +1,7 @@
 using System.Collections;
 using QX.Base;
 using QX.Engine;
+using QX.Game.Broadcast;
 using QX.Game.GameIn;
 using QX.Game.Nations;
 using QX.Game.Net;
@@ -24,21 +25,30 @@ public partial class GlobalAPI
     sealed class HubCountryHost : ICountryHost
     {
         readonly GlobalAPI mApi;
+        readonly NetManager mNet;
+        readonly NotifyManager mNotify;
+        readonly BroadcastManager mBroadcast;
         HubCountryPlayer? mPlayer;
 
-        public HubCountryHost(GlobalAPI api) => mApi = api;
+        public HubCountryHost(GlobalAPI api)
+        {
+            mApi = api;
+            mNet = api.Built<NetManager>(HubSlot.NetManager);
+            mNotify = api.Built<NotifyManager>(HubSlot.NotifyManager);
+            mBroadcast = api.Built<BroadcastManager>(HubSlot.BroadcastManager);
+        }
 
         public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
-            => mApi.NetMgr?.Call(request, answer, values) ?? Routines.Nothing();
+            => mNet.Call(request, answer, values);
 
-        public void RegNetMsg(NetPush push, NetMessageHandler handler) => mApi.NetMgr?.RegNetMsg(push, handler);
+        public void RegNetMsg(NetPush push, NetMessageHandler handler) => mNet.RegNetMsg(push, handler);
         public DateTime GetSvrTime() => mApi.GetSvrTime();
         public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
         public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
         public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
         public void SysMessage_Green(string text) => mApi.SysMessage_Green(text);
-        public void Notify(string key) => mApi.NotifyMgr?.Notify(key);
-        public void Notify(string key, params object?[] args) => mApi.NotifyMgr?.Notify(key, (ReadOnlySpan<object?>)args);
+        public void Notify(string key) => mNotify.Notify(key);
+        public void Notify(string key, params object?[] args) => mNotify.Notify(key, (ReadOnlySpan<object?>)args);
         public void Log(string line) => TRLog.Log(line);
         public void LogError(string line) => TRLog.LogError(line);
         public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
@@ -47,7 +57,7 @@ public partial class GlobalAPI
         public void CloseView(string name) => mApi.ViewMgr?.Close(name);
         public int ParamInt(string name) => mApi.TabMgr?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
         public string CountryKey(int countryId) => mApi.TabMgr?.GetTableString(TableDef.Country, countryId, TABCountry.SKey) ?? "";
-        public void HasWorldBoss(string bossNick) => mApi.BroadcastMgr?.HasWorldBoss(bossNick);
+        public void HasWorldBoss(string bossNick) => mBroadcast.HasWorldBoss(bossNick);
         public MMOWorldCtrl? WorldCtrl => mApi.MMOWorldCtrl as MMOWorldCtrl;
 
         public ICountryPlayer? Player

@@ -24,9 +24,8 @@ public partial class MyUserData
     static DateTime SvrNow => GlobalAPI.Ins?.GetSvrTime() ?? GlobalAPI.Clock.Now;
 
     /// <summary>Registers the push handlers, in their fixed order; the first registration of a name stays.</summary>
-    public void OnRegNetMsg(NetManager? net)
+    public void OnRegNetMsg(NetManager net)
     {
-        if (net == null) return;
         net.RegNetMsg(NetCatalogue.Push.OnNetTips.Name, Net_NetTips);
         net.RegNetMsg(NetCatalogue.Push.AllLoadOver.Name, Net_AllLoadOver);
         net.RegNetMsg(NetCatalogue.Push.OnRoleQuit.Name, Net_OnRoleQuit);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Net;
 using QX.Game.Guide;
 using QX.Game.Tables;
 using QX.Game.Tests.Adventure;
@@ -35,7 +36,7 @@ public class NoviceGuideManagerTests
             Db.Add<SqlTabNoviceGuide>(steps);
             Mgr = new NoviceGuideManager(new NoviceGuideServices
             {
-                Tables = () => Db.Tables, Net = Net, Host = Host, CloseView = Closed.Add, PlayerLevel = () => Level,
+                Tables = () => Db.Tables, NetManager = new NetManager(), Net = Net, Host = Host, CloseView = Closed.Add, PlayerLevel = () => Level,
                 IsTaskOver = id => id == K("任务_甲"), IsInnerDebug = () => Inner,
             });
             Mgr.OnInit();
