@@ -49,6 +49,9 @@ public partial class GlobalAPI
     sealed class HubEventHost(GlobalAPI api, NetManager net) : IGameEventNet, IGameEventHost
     {
         readonly GlobalAPI mApi = api;
+        readonly ViewManager mViews = api.Built<ViewManager>(HubSlot.ViewManager);
+        readonly NotifyManager mNotify = api.Built<NotifyManager>(HubSlot.NotifyManager);
+        readonly AudioManager mAudio = api.Built<AudioManager>(HubSlot.AudioManager);
 
         public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
             => net.Call(request, answer, values);
@@ -59,11 +62,11 @@ public partial class GlobalAPI
         public void SysMessageBox(string text, string title, Action<int>? close, string ok, string cancel, bool canAutoClose)
             => mApi.SysMessageBox(text, title, close, ok, cancel, canAutoClose);
 
-        public void OpenView(string name, ViewParams? param) => mApi.ViewMgr?.Open(name, param);
-        public bool IsViewOpen(string name) => mApi.ViewMgr?.IsViewOpen(name) == true;
-        public void Notify(string key) => mApi.NotifyMgr?.Notify(key);
-        public void PlayEffect(string key) => mApi.AudioMgr?.PlayEffect(key);
-        public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
+        public void OpenView(string name, ViewParams? param) => mViews.Open(name, param);
+        public bool IsViewOpen(string name) => mViews.IsViewOpen(name);
+        public void Notify(string key) => mNotify.Notify(key);
+        public void PlayEffect(string key) => mAudio.PlayEffect(key);
+        public void PlayBackGround(string key) => mAudio.PlayBackGround(key);
         public void StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
         public DateTime LocalNow => Clock.Now;
         public DateTime SvrNow => mApi.GetSvrTime();

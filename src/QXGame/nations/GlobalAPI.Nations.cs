@@ -28,6 +28,9 @@ public partial class GlobalAPI
         readonly NetManager mNet;
         readonly NotifyManager mNotify;
         readonly BroadcastManager mBroadcast;
+        readonly ViewManager mViews;
+        readonly AudioManager mAudio;
+        readonly GameTableManager mTables;
         HubCountryPlayer? mPlayer;
 
         public HubCountryHost(GlobalAPI api)
@@ -36,6 +39,9 @@ public partial class GlobalAPI
             mNet = api.Built<NetManager>(HubSlot.NetManager);
             mNotify = api.Built<NotifyManager>(HubSlot.NotifyManager);
             mBroadcast = api.Built<BroadcastManager>(HubSlot.BroadcastManager);
+            mViews = api.Built<ViewManager>(HubSlot.ViewManager);
+            mAudio = api.Built<AudioManager>(HubSlot.AudioManager);
+            mTables = api.Built<GameTableManager>(HubSlot.GameTableManager);
         }
 
         public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
@@ -51,12 +57,12 @@ public partial class GlobalAPI
         public void Notify(string key, params object?[] args) => mNotify.Notify(key, (ReadOnlySpan<object?>)args);
         public void Log(string line) => TRLog.Log(line);
         public void LogError(string line) => TRLog.LogError(line);
-        public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
-        public void PlayEffect(string key) => mApi.AudioMgr?.PlayEffect(key);
-        public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);
-        public void CloseView(string name) => mApi.ViewMgr?.Close(name);
-        public int ParamInt(string name) => mApi.TabMgr?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
-        public string CountryKey(int countryId) => mApi.TabMgr?.GetTableString(TableDef.Country, countryId, TABCountry.SKey) ?? "";
+        public void PlayBackGround(string key) => mAudio.PlayBackGround(key);
+        public void PlayEffect(string key) => mAudio.PlayEffect(key);
+        public void OpenView(string name, ViewParams param) => mViews.Open(name, param);
+        public void CloseView(string name) => mViews.Close(name);
+        public int ParamInt(string name) => mTables.GetParameter<int>(StringEx.ToInt(name));
+        public string CountryKey(int countryId) => mTables.GetTableString(TableDef.Country, countryId, TABCountry.SKey) ?? "";
         public void HasWorldBoss(string bossNick) => mBroadcast.HasWorldBoss(bossNick);
         public MMOWorldCtrl? WorldCtrl => mApi.MMOWorldCtrl as MMOWorldCtrl;
 
