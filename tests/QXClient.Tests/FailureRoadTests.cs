@@ -9,6 +9,7 @@ using Xunit;
 namespace QX.Client.Tests;
 
 /// <summary>How the start-up fails and recovers: a client too old, a center server that is down, a lost connection.</summary>
+[Collection(ProcessLogFolder.Name)]
 public sealed class FailureRoadTests : ClientTestBase
 {
     static GlobalAPI Api => GlobalAPI.Ins!;
@@ -205,6 +206,8 @@ public sealed class FailureRoadTests : ClientTestBase
     public void An_account_login_keeps_the_password_sealed_and_out_of_every_log()
     {
         const string pass = "Secret99pass";
+        // A game beside others writes its log lines where the process's go: this test makes that its own folder.
+        Assert.True(QX.Base.FileLog.SetLogRoot(Path.Combine(mDir, "Log")));
         var s = Start(new ClientOptions());
         SvrListView? List() => ScreenDriver.View<SvrListView>("SvrListView");
         Assert.True(Pump(() => List() is { CreatePanelShown: true }));

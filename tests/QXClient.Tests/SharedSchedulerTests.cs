@@ -1,14 +1,18 @@
+using System.Reflection;
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Startup;
+using QX.Network;
 using Xunit;
 
 namespace QX.Client.Tests;
 
 /// <summary>
-/// Games side by side in one process share the worker scheduler: one that quits must leave it,
-/// and the jobs the others put on it, running.
+/// Games side by side in one process share the worker scheduler and the process's settings: one
+/// that quits must leave the scheduler, and the jobs the others put on it, running; one that starts
+/// must leave the settings as it found them.
 /// </summary>
+[Collection(ProcessLogFolder.Name)]
 public sealed class SharedSchedulerTests : ClientTestBase
 {
     public SharedSchedulerTests() : base("shared") { }
@@ -42,4 +46,30 @@ public sealed class SharedSchedulerTests : ClientTestBase
             job.End();
         }
     }
+
+    static int MaskKey() => (int)typeof(CInt32).GetField("sCryptoKey", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+
+    [Fact]
+    public void A_game_that_starts_beside_others_leaves_the_processs_keys_and_log_files_as_it_found_them()
+    {
+        var (mask, cipher, inUse, logRoot) = (MaskKey(), ZNTCPPackageStream.BodyCipher, FileLog.InUse, FileLog.LogRoot);
+        var s = NewSession(new ClientOptions { AcceptPrivacy = true });
+        // The switch this game would give the log files is the other way from the process's.
+        s.Root.DebugLog = !inUse;
+        s.Frame();
+        Assert.True(s.Root.Started);
+        Assert.True(Pump(() => GlobalAPI.Ins is { AllInitOver: true }));
+        Assert.Equal(mask, MaskKey());
+        Assert.Same(cipher, ZNTCPPackageStream.BodyCipher);
+        Assert.Equal(inUse, FileLog.InUse);
+        Assert.Equal(logRoot, FileLog.LogRoot);
+        Assert.False(Directory.Exists(Path.Combine(mDir, "Log")));
+    }
+}
+
+/// <summary>The tests that read or set the process's log folder take turns.</summary>
+[CollectionDefinition(Name)]
+public sealed class ProcessLogFolder
+{
+    public const string Name = "the process's log folder";
 }

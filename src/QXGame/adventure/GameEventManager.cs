@@ -15,7 +15,8 @@ public sealed class GameEventServices
 {
     public Func<GameTableManager?> Tables { get; init; } = () => null;
     public Func<SettingManager?> Settings { get; init; } = () => null;
-    public Func<NetManager?> NetManager { get; init; } = () => null;
+    /// <summary>The connection its push handlers are registered with.</summary>
+    public required NetManager NetManager { get; init; }
     public required IGameEventNet Net { get; init; }
     public required IGameEventHost Host { get; init; }
     public Func<IGameEventPlayer?> Player { get; init; } = () => null;
@@ -110,17 +111,15 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
         AllChapter.OnInit();
         mOwnPools?.OnInit();
         Tables?.RegTabOKAction(TableDef.GAMEEVENT, OnGameEventTabOK);
-        if (mS.NetManager() is { } net)
-        {
-            net.RegNetMsg(NetCatalogue.EventPush.OnEventInit, Net_OnEventInit);
-            net.RegNetMsg(NetCatalogue.EventPush.OnOpenSpecialEvent, Net_OnOpenSpecialEvent);
-            net.RegNetMsg(NetCatalogue.EventPush.OnSpecialEventOver, Net_OnSpecialEventOver);
-            net.RegNetMsg(NetCatalogue.EventPush.OnPuzzleID, Net_OnPuzzleID);
-            net.RegNetMsg(NetCatalogue.EventPush.OnFightTowerID, Net_OnFightTowerID);
-            net.RegNetMsg(NetCatalogue.EventPush.OnCompleteTripEvent, Net_OnCompleteTripEvent);
-            net.RegNetMsg(NetCatalogue.EventPush.OnUserEventCount, Net_OnUserEventCount);
-            net.RegNetMsg(NetCatalogue.EventPush.OnUserCanSweepEvent, Net_OnUserCanSweepEvent);
-        }
+        var net = mS.NetManager;
+        net.RegNetMsg(NetCatalogue.EventPush.OnEventInit, Net_OnEventInit);
+        net.RegNetMsg(NetCatalogue.EventPush.OnOpenSpecialEvent, Net_OnOpenSpecialEvent);
+        net.RegNetMsg(NetCatalogue.EventPush.OnSpecialEventOver, Net_OnSpecialEventOver);
+        net.RegNetMsg(NetCatalogue.EventPush.OnPuzzleID, Net_OnPuzzleID);
+        net.RegNetMsg(NetCatalogue.EventPush.OnFightTowerID, Net_OnFightTowerID);
+        net.RegNetMsg(NetCatalogue.EventPush.OnCompleteTripEvent, Net_OnCompleteTripEvent);
+        net.RegNetMsg(NetCatalogue.EventPush.OnUserEventCount, Net_OnUserEventCount);
+        net.RegNetMsg(NetCatalogue.EventPush.OnUserCanSweepEvent, Net_OnUserCanSweepEvent);
         float limit = ReadFloatParameter(StopAutoFightParam);
         EnterFightMaxTimer = limit < 1f ? 120f : limit;
     }

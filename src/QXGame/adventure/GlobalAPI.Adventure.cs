@@ -10,12 +10,13 @@ public partial class GlobalAPI
 
     GameEventManager MakeGameEventManager()
     {
-        var host = new HubEventHost(this);
+        var net = Built<NetManager>(HubSlot.NetManager);
+        var host = new HubEventHost(this, net);
         return new GameEventManager(new GameEventServices
         {
             Tables = () => TabMgr,
             Settings = () => SetMgr,
-            NetManager = () => NetMgr,
+            NetManager = net,
             Net = host,
             Host = host,
             Player = () => FindEventPlayer(),
@@ -45,19 +46,15 @@ public partial class GlobalAPI
     partial void GetEventTasks(ref IGameEventTasks? tasks);
 
     /// <summary>The hub as the event manager's requests, screens, tips and clocks.</summary>
-    sealed class HubEventHost : IGameEventNet, IGameEventHost
+    sealed class HubEventHost(GlobalAPI api, NetManager net) : IGameEventNet, IGameEventHost
     {
-        readonly GlobalAPI mApi;
-
-        public HubEventHost(GlobalAPI api) => mApi = api;
+        readonly GlobalAPI mApi = api;
+        readonly ViewManager mViews = api.Built<ViewManager>(HubSlot.ViewManager);
+        readonly NotifyManager mNotify = api.Built<NotifyManager>(HubSlot.NotifyManager);
+        readonly AudioManager mAudio = api.Built<AudioManager>(HubSlot.AudioManager);
 
         public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
-            => mApi.NetMgr?.Call(request, answer, values) ?? Empty();
-
-        static IEnumerator Empty()
-        {
-            yield break;
-        }
+            => net.Call(request, answer, values);
 
         public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
         public void SysMessage_Green(string text) => mApi.SysMessage_Green(text);
@@ -65,11 +62,11 @@ public partial class GlobalAPI
         public void SysMessageBox(string text, string title, Action<int>? close, string ok, string cancel, bool canAutoClose)
             => mApi.SysMessageBox(text, title, close, ok, cancel, canAutoClose);
 
-        public void OpenView(string name, ViewParams? param) => mApi.ViewMgr?.Open(name, param);
-        public bool IsViewOpen(string name) => mApi.ViewMgr?.IsViewOpen(name) == true;
-        public void Notify(string key) => mApi.NotifyMgr?.Notify(key);
-        public void PlayEffect(string key) => mApi.AudioMgr?.PlayEffect(key);
-        public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
+        public void OpenView(string name, ViewParams? param) => mViews.Open(name, param);
+        public bool IsViewOpen(string name) => mViews.IsViewOpen(name);
+        public void Notify(string key) => mNotify.Notify(key);
+        public void PlayEffect(string key) => mAudio.PlayEffect(key);
+        public void PlayBackGround(string key) => mAudio.PlayBackGround(key);
         public void StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
         public DateTime LocalNow => Clock.Now;
         public DateTime SvrNow => mApi.GetSvrTime();

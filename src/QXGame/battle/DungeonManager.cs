@@ -576,15 +576,10 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         {
             if (view.Length == 0) return CheckAutoHandleTask();
             mHost.OpenView(view, ViewParams.CloseOther);
-            return Done();
+            return Routines.Nothing();
         }
         yield return mHost.LoadScene(scene, null, After, null);
         mHost.CloseView(ScreenNames.DungeonUseSkillView);
-    }
-
-    static IEnumerator Done()
-    {
-        yield break;
     }
 
     void OpenMainView() => mHost.OpenView(ScreenNames.MainView, new ViewParams("keepevent") { CloseOtherAll = true });

@@ -42,7 +42,7 @@ public partial class GlobalAPI
         {
             NetCatalogue.Require(request);
             var net = mApi.NetMgr;
-            if (net == null) return Empty();
+            if (net == null) return Routines.Nothing();
             var values = new object?[request.Sends.Count];
             for (int i = 0; i + 1 < pairs.Length; i += 2)
             {
@@ -55,18 +55,13 @@ public partial class GlobalAPI
         }
 
         public IEnumerator LoadScene(string scene, Func<IEnumerator>? before, Func<IEnumerator>? after, GameEnterData? data)
-            => mApi.SceneMgr?.AsyncLoadScene(scene, before, after, data) ?? Empty();
+            => mApi.SceneMgr?.AsyncLoadScene(scene, before, after, data) ?? Routines.Nothing();
 
-        public IEnumerator QuitToMainUIScene() => mApi.SceneMgr?.AsyncQuitToMainUIScene() ?? Empty();
+        public IEnumerator QuitToMainUIScene() => mApi.SceneMgr?.AsyncQuitToMainUIScene() ?? Routines.Nothing();
 
         public IEnumerator WaitSeconds(float seconds)
         {
             yield return Wait.Seconds(seconds);
-        }
-
-        static IEnumerator Empty()
-        {
-            yield break;
         }
 
         public void OpenView(string name, ViewParams? param) => mApi.ViewMgr?.Open(name, param);
@@ -85,13 +80,13 @@ public partial class GlobalAPI
         /// </summary>
         public IEnumerator LoadFightSnapshot(int uid, Action<GNetMessage> answer)
         {
-            if (mApi.LadderMgr is not { } ladder || mApi.Setup.LadderRequestKey is not { } key) return Empty();
+            if (mApi.LadderMgr is not { } ladder || mApi.Setup.LadderRequestKey is not { } key) return Routines.Nothing();
             return ladder.OnLoadLadderFightData(uid, key, answer);
         }
 
         public IEnumerator LoadPlayerByPower(int lowest, int highest, List<int> exclude, Action<GNetMessage> answer)
         {
-            if (mApi.LadderMgr is not { } ladder || mApi.Setup.LadderRequestKey is not { } key) return Empty();
+            if (mApi.LadderMgr is not { } ladder || mApi.Setup.LadderRequestKey is not { } key) return Routines.Nothing();
             return ladder.OnLoadPlayerByPower(lowest, highest, exclude, key, answer);
         }
 
@@ -108,7 +103,7 @@ public partial class GlobalAPI
             }
         }
 
-        public IEnumerator AutoCompleteTask(Action<bool> done) => mApi.GameTaskMgr?.AutoCompleteTask(done) ?? Empty();
+        public IEnumerator AutoCompleteTask(Action<bool> done) => mApi.GameTaskMgr?.AutoCompleteTask(done) ?? Routines.Nothing();
 
         public IEnumerator WaitForTaskChange(float seconds)
         {

@@ -9,20 +9,20 @@ public partial class GlobalAPI
     abstract class HubServiceHost
     {
         protected readonly GlobalAPI mApi;
+        readonly NetManager mNet;
         readonly NetCallTicks mSpareTicks = new();
 
-        protected HubServiceHost(GlobalAPI api) => mApi = api;
-
-        public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
-            => mApi.NetMgr?.Call(request, answer, values) ?? Empty();
-
-        static IEnumerator Empty()
+        protected HubServiceHost(GlobalAPI api)
         {
-            yield break;
+            mApi = api;
+            mNet = api.Built<NetManager>(HubSlot.NetManager);
         }
 
+        public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
+            => mNet.Call(request, answer, values);
+
         public IPlayerRequestHost Requests => new HubPlayerRequestHost(mApi, mApi.MyUser?.RequestTicks ?? mSpareTicks);
-        public void RegPush(string name, NetMessageHandler handler) => mApi.NetMgr?.RegNetMsg(name, handler);
+        public void RegPush(string name, NetMessageHandler handler) => mNet.RegNetMsg(name, handler);
         public string Tr(string text) => Lan.Str(text);
         public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
         public int UserUID => mApi.MyUser?.UID ?? 0;

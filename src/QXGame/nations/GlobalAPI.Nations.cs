@@ -1,6 +1,7 @@
 using System.Collections;
 using QX.Base;
 using QX.Engine;
+using QX.Game.Broadcast;
 using QX.Game.GameIn;
 using QX.Game.Nations;
 using QX.Game.Net;
@@ -24,35 +25,45 @@ public partial class GlobalAPI
     sealed class HubCountryHost : ICountryHost
     {
         readonly GlobalAPI mApi;
+        readonly NetManager mNet;
+        readonly NotifyManager mNotify;
+        readonly BroadcastManager mBroadcast;
+        readonly ViewManager mViews;
+        readonly AudioManager mAudio;
+        readonly GameTableManager mTables;
         HubCountryPlayer? mPlayer;
 
-        public HubCountryHost(GlobalAPI api) => mApi = api;
-
-        public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
-            => mApi.NetMgr?.Call(request, answer, values) ?? Empty();
-
-        static IEnumerator Empty()
+        public HubCountryHost(GlobalAPI api)
         {
-            yield break;
+            mApi = api;
+            mNet = api.Built<NetManager>(HubSlot.NetManager);
+            mNotify = api.Built<NotifyManager>(HubSlot.NotifyManager);
+            mBroadcast = api.Built<BroadcastManager>(HubSlot.BroadcastManager);
+            mViews = api.Built<ViewManager>(HubSlot.ViewManager);
+            mAudio = api.Built<AudioManager>(HubSlot.AudioManager);
+            mTables = api.Built<GameTableManager>(HubSlot.GameTableManager);
         }
 
-        public void RegNetMsg(NetPush push, NetMessageHandler handler) => mApi.NetMgr?.RegNetMsg(push, handler);
+        public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
+            => mNet.Call(request, answer, values);
+
+        public void RegNetMsg(NetPush push, NetMessageHandler handler) => mNet.RegNetMsg(push, handler);
         public DateTime GetSvrTime() => mApi.GetSvrTime();
         public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
         public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
         public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
         public void SysMessage_Green(string text) => mApi.SysMessage_Green(text);
-        public void Notify(string key) => mApi.NotifyMgr?.Notify(key);
-        public void Notify(string key, params object?[] args) => mApi.NotifyMgr?.Notify(key, (ReadOnlySpan<object?>)args);
+        public void Notify(string key) => mNotify.Notify(key);
+        public void Notify(string key, params object?[] args) => mNotify.Notify(key, (ReadOnlySpan<object?>)args);
         public void Log(string line) => TRLog.Log(line);
         public void LogError(string line) => TRLog.LogError(line);
-        public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
-        public void PlayEffect(string key) => mApi.AudioMgr?.PlayEffect(key);
-        public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);
-        public void CloseView(string name) => mApi.ViewMgr?.Close(name);
-        public int ParamInt(string name) => mApi.TabMgr?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
-        public string CountryKey(int countryId) => mApi.TabMgr?.GetTableString(TableDef.Country, countryId, TABCountry.SKey) ?? "";
-        public void HasWorldBoss(string bossNick) => mApi.BroadcastMgr?.HasWorldBoss(bossNick);
+        public void PlayBackGround(string key) => mAudio.PlayBackGround(key);
+        public void PlayEffect(string key) => mAudio.PlayEffect(key);
+        public void OpenView(string name, ViewParams param) => mViews.Open(name, param);
+        public void CloseView(string name) => mViews.Close(name);
+        public int ParamInt(string name) => mTables.GetParameter<int>(StringEx.ToInt(name));
+        public string CountryKey(int countryId) => mTables.GetTableString(TableDef.Country, countryId, TABCountry.SKey) ?? "";
+        public void HasWorldBoss(string bossNick) => mBroadcast.HasWorldBoss(bossNick);
         public MMOWorldCtrl? WorldCtrl => mApi.MMOWorldCtrl as MMOWorldCtrl;
 
         public ICountryPlayer? Player

@@ -37,7 +37,7 @@ public class HubCountryWarScreenServices : HubNationMapServices, ICountryWarScre
         done(got);
     }
 
-    public IEnumerator OnGetComWarAward() => mApi.MyUser?.OnGetComWarAward() ?? Nothing();
+    public IEnumerator OnGetComWarAward() => mApi.MyUser?.OnGetComWarAward() ?? Routines.Nothing();
 
     public IEnumerator OpenMainSceneWithCountry()
     {
@@ -55,9 +55,4 @@ public class HubCountryWarScreenServices : HubNationMapServices, ICountryWarScre
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, true);
     public void QuitDungeon(int returnKey) => mApi.DungeonMgr?.QuitGameInScene(returnKey);
     public void Log(string line) => TRLog.Log(line);
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
 }

@@ -37,13 +37,8 @@ public class HubWorldBossScreenServices : HubScreenServices, IWorldBossScreenSer
     public string NpcName(int npcId) => Lan.Str(mApi.TabMgr?.GetTableString(TableDef.NPC, npcId, TABNPC.ShowName) ?? "");
     public Sprite? Sprite(string text) => CellArt.Sprite(mApi.Get<ICellServices>(), text);
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
-    public IEnumerator TryEnterWorldBoss() => Country?.TryEnterWorldBoss() ?? Nothing();
+    public IEnumerator TryEnterWorldBoss() => Country?.TryEnterWorldBoss() ?? Routines.Nothing();
     public void StopMusic() => mApi.AudioMgr?.StopBackGround();
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, true);
     public void QuitDungeon(int returnKey) => mApi.DungeonMgr?.QuitGameInScene(returnKey);
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
 }

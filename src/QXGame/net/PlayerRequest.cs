@@ -46,12 +46,7 @@ public sealed class HubPlayerRequestHost : IPlayerRequestHost
     public IEnumerator Call(NetRequest request, Action<GNetMessage> answer, object?[] values)
     {
         var net = mApi.NetMgr;
-        return net == null ? Nothing() : net.Call(request, answer, values);
-    }
-
-    static IEnumerator Nothing()
-    {
-        yield break;
+        return net == null ? Routines.Nothing() : net.Call(request, answer, values);
     }
 
     public void Tip(string text, NetTipColour colour)

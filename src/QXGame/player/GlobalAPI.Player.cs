@@ -1,3 +1,4 @@
+using QX.Game.Net;
 using QX.Game.Player;
 
 namespace QX.Game.Framework;
@@ -6,7 +7,7 @@ public partial class GlobalAPI
 {
     public MyUserData? MyUser => GetManager<MyUserData>(HubSlot.MyUserData);
 
-    MyUserData MakeMyUserData() => new MyUserData(NetMgr);
+    MyUserData MakeMyUserData() => new MyUserData(Built<NetManager>(HubSlot.NetManager));
 
     partial void ClearUserData() => MyUser?.Clear();
 

@@ -47,7 +47,7 @@ public partial class MyUserData
             && uap.AttrAgile == cur.AttrAgile && uap.AttrLuck == cur.AttrLuck)
         {
             Bus?.Notify(NotifyKeys.OnUpdateAddPoint);
-            return Done();
+            return Routines.Nothing();
         }
         return Request(new PlayerRequest<bool>(NetCatalogue.Character.OnTrySaveAddPoint, uap)
             .OnSuccess(_ =>

@@ -24,9 +24,8 @@ public partial class MyUserData
     static DateTime SvrNow => GlobalAPI.Ins?.GetSvrTime() ?? GlobalAPI.Clock.Now;
 
     /// <summary>Registers the push handlers, in their fixed order; the first registration of a name stays.</summary>
-    public void OnRegNetMsg(NetManager? net)
+    public void OnRegNetMsg(NetManager net)
     {
-        if (net == null) return;
         net.RegNetMsg(NetCatalogue.Push.OnNetTips.Name, Net_NetTips);
         net.RegNetMsg(NetCatalogue.Push.AllLoadOver.Name, Net_AllLoadOver);
         net.RegNetMsg(NetCatalogue.Push.OnRoleQuit.Name, Net_OnRoleQuit);
@@ -51,11 +50,6 @@ public partial class MyUserData
     }
 
     static IEnumerator Nothing(GNetMessage m)
-    {
-        yield break;
-    }
-
-    static IEnumerator Done()
     {
         yield break;
     }
@@ -119,19 +113,19 @@ public partial class MyUserData
     {
         var tips = m?.Get<string>("Tips");
         if (!string.IsNullOrEmpty(tips)) GlobalAPI.Ins?.SysMessage_Green(tips);
-        return Done();
+        return Routines.Nothing();
     }
 
     // ------------------------------------------------------------------ player data
 
     public IEnumerator Net_OnUserBaseInfo(GNetMessage? m)
     {
-        if (m == null) return Done();
+        if (m == null) return Routines.Nothing();
         var info = m.Get<GameUserFullInfo>("UInfo");
         if (info == null)
         {
             GlobalAPI.Ins?.SysMessage_Red(Lan.Str("未能获得用户数据"));
-            return Done();
+            return Routines.Nothing();
         }
         SetLevel(info.Level);
         GlobalAPI.Ins?.SetMgr?.SetComObject("LastSkillLevel", info.Level);
@@ -160,7 +154,7 @@ public partial class MyUserData
         if (m.HasKey("PotencyData")) PotencyData = m.Get<UserPotencyData>("PotencyData");
         Bus?.Notify(NotifyKeys.OnUserInfoUpdate);
         Bus?.Notify(NotifyKeys.OnMyTopBarInfoChg);
-        return Done();
+        return Routines.Nothing();
     }
 
     void RecGiftOrEmpty()
@@ -176,16 +170,16 @@ public partial class MyUserData
 
     public IEnumerator Net_OnTolRec(GNetMessage? m)
     {
-        if (m == null) return Done();
+        if (m == null) return Routines.Nothing();
         URecGift = m.Get<UserRechargeGift>("RecGift");
         RecGiftOrEmpty();
         Bus?.Notify(NotifyKeys.OnTolRecUpdate);
-        return Done();
+        return Routines.Nothing();
     }
 
     public IEnumerator Net_OnUserBag(GNetMessage? m)
     {
-        if (m == null) return Done();
+        if (m == null) return Routines.Nothing();
         var bags = new List<object?>();
         var helpers = new List<object?>();
         void Note(List<object?> list, string key)
@@ -243,12 +237,12 @@ public partial class MyUserData
         if (m.HasKey("SSEList")) { StarSoulEquipList = m.Get<UserStarSoulEquipList>("SSEList") ?? new UserStarSoulEquipList(); Note(bags, "SSEList"); }
         if (bags.Count > 0) Bus?.Notify(NotifyKeys.OnUserBagUpdate, bags.ToArray());
         if (helpers.Count > 0) Bus?.Notify(NotifyKeys.OnHelperBagUpdate, helpers.ToArray());
-        return Done();
+        return Routines.Nothing();
     }
 
     public IEnumerator Net_OnCollectionList(GNetMessage? m)
     {
-        if (m == null) return Done();
+        if (m == null) return Routines.Nothing();
         if (m.Get<List<int>>("List") is { Count: > 0 } list)
         {
             mHelperCollectionList.Clear();
@@ -258,16 +252,16 @@ public partial class MyUserData
         // A helper already collected is not listed twice.
         if (hid != 0 && !mHelperCollectionList.Contains(hid)) mHelperCollectionList.Add(hid);
         Bus?.Notify(NotifyKeys.OnUpdateHelperCollectionList);
-        return Done();
+        return Routines.Nothing();
     }
 
     public IEnumerator Net_OnUserSkill(GNetMessage? m)
     {
-        if (m == null) return Done();
+        if (m == null) return Routines.Nothing();
         Refill(m, "Skills", mUseSkillList);
         Refill(m, "TSkills", mTempleSkills);
         Refill(m, "UnLockTSkills", mOpenTempleSkills);
-        return Done();
+        return Routines.Nothing();
     }
 
     static void Refill(GNetMessage m, string key, List<int> into)
@@ -279,22 +273,22 @@ public partial class MyUserData
 
     public IEnumerator Net_OnGetAward(GNetMessage? m)
     {
-        if (m == null) return Done();
+        if (m == null) return Routines.Nothing();
         var award = new AwardViewParam { DropID = m.Get<int>("DropID"), ARData = m.Get<AwardResultData>("Awards") };
         GlobalAPI.Ins?.ViewMgr?.Open(ScreenNames.AwardView, new ViewParams(award) { CloseOtherAll = false });
-        return Done();
+        return Routines.Nothing();
     }
 
     public IEnumerator Net_OnGetConstellation(GNetMessage? m)
     {
-        if (m == null) return Done();
+        if (m == null) return Routines.Nothing();
         ConstellationSkey = m.Get<string>("ConSkey");
-        return Done();
+        return Routines.Nothing();
     }
 
     public IEnumerator Net_OnLvExp(GNetMessage? m)
     {
-        if (m?.Get<GameUserLv>("Lv") is not { } lv) return Done();
+        if (m?.Get<GameUserLv>("Lv") is not { } lv) return Routines.Nothing();
         if (lv.Level != Level)
         {
             GlobalAPI.Ins?.SysMessage_Green(Lan.Str("等级提升到") + " " + lv.Level);
@@ -304,12 +298,12 @@ public partial class MyUserData
         CurExp = lv.LvExp;
         Bus?.Notify(NotifyKeys.OnUpdateExp);
         Bus?.Notify(NotifyKeys.OnMyTopBarInfoChg);
-        return Done();
+        return Routines.Nothing();
     }
 
     public IEnumerator Net_OnMoney(GNetMessage? m)
     {
-        if (m == null) return Done();
+        if (m == null) return Routines.Nothing();
         if (m.HasKey("Gold")) CurGold = Math.Max(0, m.Get<int>("Gold"));
         if (m.HasKey("Diamond")) CurDiamond = Math.Max(0, m.Get<int>("Diamond"));
         if (m.HasKey("Physical")) CurPhysical = Math.Max(0, m.Get<int>("Physical"));
@@ -317,12 +311,12 @@ public partial class MyUserData
         if (m.HasKey("LastResetDT")) DTLastResetTrioPoint = ParseDate(m.Get<string>("LastResetDT"));
         Bus?.Notify(NotifyKeys.OnUpdateUserMoney);
         Bus?.Notify(NotifyKeys.OnMyTopBarInfoChg);
-        return Done();
+        return Routines.Nothing();
     }
 
     public IEnumerator Net_OnAAttr(GNetMessage? m)
     {
-        if (m == null) return Done();
+        if (m == null) return Routines.Nothing();
         bool attr = false;
         if (m.HasKey("MF")) { MFValue = m.Get<int>("MF"); attr = true; }
         if (m.HasKey("PRR")) { PhysicalRecoveryRate = m.Get<float>("PRR"); attr = true; }
@@ -345,53 +339,53 @@ public partial class MyUserData
             Power = m.Get<int>("Power");
             Bus?.Notify(NotifyKeys.OnUpdateUserPower);
         }
-        return Done();
+        return Routines.Nothing();
     }
 
     public IEnumerator Net_OnPetHelperAttr(GNetMessage? m)
     {
         if (m != null) PetHelperAttr.OnNetChangeAttrs(k => m.Get<byte[]>(k), k => m.Get<List<int>>(k));
-        return Done();
+        return Routines.Nothing();
     }
 
     public IEnumerator Net_OnAddPoint(GNetMessage? m)
     {
-        if (m?.Get<UserAddPoint>("APData") is not { } ap) return Done();
+        if (m?.Get<UserAddPoint>("APData") is not { } ap) return Routines.Nothing();
         if (UAddPoint == null) UAddPoint = ap;
         else UAddPoint.CloneFrom(ap);
         Bus?.Notify(NotifyKeys.OnUpdateAddPoint);
-        return Done();
+        return Routines.Nothing();
     }
 
     public IEnumerator Net_OnSendMonthCardData(GNetMessage? m)
     {
-        if (m == null) return Done();
+        if (m == null) return Routines.Nothing();
         UAMCard = m.Get<UserALLMonthCard>("MCards") ?? UserALLMonthCard.CreateUIDEmpty(UID);
         LastGetMCardTime = SvrNow;
         Bus?.Notify(NotifyKeys.OnMonthCardUpdate);
-        return Done();
+        return Routines.Nothing();
     }
 
     public IEnumerator Net_OnRefrashTreasureData(GNetMessage? m)
     {
         if (m != null) UserTreasure = m.Get<UserTreasureData>("UTD");
-        return Done();
+        return Routines.Nothing();
     }
 
     public IEnumerator Net_OnRefrashTripLimitData(GNetMessage? m)
     {
         if (m != null) SaveTripLimitData = m.Get<SaveTripTimeLimit>("TripLimit");
-        return Done();
+        return Routines.Nothing();
     }
 
     /// <summary>Stores the pushed purchase logs, so that the limit tests count the purchase just made, and hands them to the screens.</summary>
     public IEnumerator Net_OnRefrashShopItemLimitData(GNetMessage? m)
     {
-        if (m?.Get<UserShopLimitData>("Limit") is not { } limit) return Done();
+        if (m?.Get<UserShopLimitData>("Limit") is not { } limit) return Routines.Nothing();
         limit.ConvertDataToT();
         mShopLimit = limit;
         Bus?.Notify(NotifyKeys.OnShopViewBuyItem, limit);
         Bus?.Notify(NotifyKeys.OnRefrashShopItemLimitData, limit);
-        return Done();
+        return Routines.Nothing();
     }
 }

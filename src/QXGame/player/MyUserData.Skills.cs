@@ -1,5 +1,6 @@
 using System.Collections;
 using QX.Base;
+using QX.Game.Framework;
 using QX.Game.Net;
 using QX.Game.UI;
 
@@ -10,7 +11,7 @@ public partial class MyUserData
 {
     public IEnumerator OnTrySetUseSkill(int skillid, int pos)
     {
-        if (skillid == 0 || mUseSkillList.Contains(skillid) || pos > 2) return Done();
+        if (skillid == 0 || mUseSkillList.Contains(skillid) || pos > 2) return Routines.Nothing();
         var before = mUseSkillList.ToList();
         if (pos < 0)
         {
@@ -18,7 +19,7 @@ public partial class MyUserData
         }
         else
         {
-            if (pos >= mUseSkillList.Count) return Done();
+            if (pos >= mUseSkillList.Count) return Routines.Nothing();
             mUseSkillList[pos] = skillid;
         }
         return SaveSkills(before);
@@ -26,9 +27,9 @@ public partial class MyUserData
 
     public IEnumerator OnTryDelUseSkill(int skillid)
     {
-        if (skillid == 0) return Done();
+        if (skillid == 0) return Routines.Nothing();
         var before = mUseSkillList.ToList();
-        if (!mUseSkillList.Remove(skillid)) return Done();
+        if (!mUseSkillList.Remove(skillid)) return Routines.Nothing();
         return SaveSkills(before);
     }
 

@@ -12,7 +12,7 @@ public partial class MyUserData
 {
     static bool InnerDebug => GlobalAPI.IsInnerDebug;
 
-    IEnumerator TestCommand(PlayerRequest<bool> request) => InnerDebug ? Request(request) : Done();
+    IEnumerator TestCommand(PlayerRequest<bool> request) => InnerDebug ? Request(request) : Routines.Nothing();
 
     public IEnumerator TestEnhanceAllEquip() => TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestEnhanceAllEquip));
 
@@ -63,7 +63,7 @@ public partial class MyUserData
         if (!InnerDebug)
         {
             action?.Invoke("");
-            return Done();
+            return Routines.Nothing();
         }
         return Request(new PlayerRequest<string>(NetCatalogue.Account.GetUploadLogRoot)
             .Defaults(() => "")

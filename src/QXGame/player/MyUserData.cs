@@ -17,7 +17,7 @@ public partial class MyUserData : ICurrencyPurse, QX.Game.StaticData.ISuitWearer
     }
 
     /// <summary>The hub's model: registers its push handlers with the hub's connection.</summary>
-    public MyUserData(NetManager? net) => OnRegNetMsg(net);
+    public MyUserData(NetManager net) => OnRegNetMsg(net);
 
     /// <summary>
     /// Resets the model for a new login. The identity goes, the password and login keys included,

@@ -69,11 +69,7 @@ public partial class GameStart : HubRoot, INetTransportSource
     public bool OnSceneStart()
     {
         if (Engine != null) Engine.TargetFrameRate = 60;
-        InitCInt32SKey();
-        InitNetPackageAESKey();
-        FileLog.InUse = DebugLog;
-        CheckDeleteLogFiles(Setup.LogRoot);
-        QXThread.Ins.StartThread(1);
+        if (Setup.ProcessWideHub) SetUpProcess();
         CheckMacroDefinition();
         DestroyOtherRoots();
         if (!GlobalAPI.OnInitBeforeAll(this)) return false;
@@ -85,6 +81,20 @@ public partial class GameStart : HubRoot, INetTransportSource
         mLoadingObject.NetTransports = NetTransports;
         mInitRoutine = GlobalAPI.Ins!.StartRoutine(OnAsyncInit());
         return true;
+    }
+
+    /// <summary>
+    /// The mask key, the protocol key, the log files and the scheduler's first worker belong to the
+    /// whole process: the executable's one game sets them up; a game among others (tests side by
+    /// side) leaves them as it found them, since the others run on them as they are.
+    /// </summary>
+    void SetUpProcess()
+    {
+        InitCInt32SKey();
+        InitNetPackageAESKey();
+        FileLog.InUse = DebugLog;
+        CheckDeleteLogFiles(Setup.LogRoot);
+        QXThread.Ins.StartThread(1);
     }
 
     public static void InitCInt32SKey() => CInt32.SetNewCryptoKey(QXRandom.NextInt(int.MaxValue));

@@ -211,6 +211,7 @@ sealed class EventRig
         {
             Tables = () => tables,
             Settings = () => Settings,
+            NetManager = new NetManager(),
             Net = Net,
             Host = Host,
             Player = () => noPlayer ? null : Player,

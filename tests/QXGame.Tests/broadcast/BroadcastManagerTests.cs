@@ -1,5 +1,6 @@
 using QX.Base;
 using QX.Game.Broadcast;
+using QX.Game.Net;
 using QX.Game.Tests.Adventure;
 using Xunit;
 using static QX.Game.Tests.Adventure.FakeEventNet;
@@ -25,7 +26,7 @@ public class BroadcastManagerTests : IDisposable
         File.WriteAllText(path, templates);
         var m = new BroadcastManager(new BroadcastServices
         {
-            Net = mNet, Host = mHost, GroupID = () => "G1", TemplatePath = () => path, RunInBackground = a => a(),
+            NetManager = new NetManager(), Net = mNet, Host = mHost, GroupID = () => "G1", TemplatePath = () => path, RunInBackground = a => a(),
         });
         m.OnInit();
         return m;

@@ -100,7 +100,10 @@ public class HubTests : HubTestBase
     [Fact]
     public void Only_the_managers_that_exist_are_built_and_empty_slots_are_tolerated()
     {
-        Api.OverrideManager(HubSlot.NetManager, _ => null);
+        // The managers from the connection on talk to the server and are made with it: without the
+        // connection they are left out with it.
+        foreach (var slot in Enum.GetValues<HubSlot>().Where(s => s >= HubSlot.NetManager))
+            Api.OverrideManager(slot, _ => null);
         Assert.True(BuildAll());
         Assert.NotNull(Api.NotifyMgr);
         Assert.NotNull(Api.ThreadMgr);
@@ -112,14 +115,16 @@ public class HubTests : HubTestBase
         Assert.True(Logged(">>>OnGameQuite"));
     }
 
-    [Fact]
-    public void A_missing_manager_that_a_later_one_needs_stops_the_build_at_the_later_one_naming_both()
+    [Theory]
+    [InlineData(HubSlot.GameTableManager, HubSlot.DropCenter)]
+    [InlineData(HubSlot.NetManager, HubSlot.MyUserData)]
+    public void A_missing_manager_that_a_later_one_needs_stops_the_build_at_the_later_one_naming_both(HubSlot missing, HubSlot needing)
     {
-        Api.OverrideManager(HubSlot.GameTableManager, _ => null);
+        Api.OverrideManager(missing, _ => null);
         Assert.False(BuildAll());
-        Assert.Contains("GameTableManager", Api.InitError!.Message);
-        Assert.Contains("DropCenter", Assert.Single(Api.ShownBoxes).Msg);
-        Assert.Null(Api.GetSlot(HubSlot.DropCenter));
+        Assert.Contains(missing.ToString(), Api.InitError!.Message);
+        Assert.Contains(needing.ToString(), Assert.Single(Api.ShownBoxes).Msg);
+        Assert.Null(Api.GetSlot(needing));
     }
 
     [Fact]

@@ -23,8 +23,8 @@ public class MutableStaticsTests
         // Serials: ids of workers and jobs must not repeat in the process.
         "QX.Base.AsyncCallVo.sIdCounter",
         "QX.Base.ThreadVO.sUidCounter",
-        // The mask key of the process: each start installs one, and a value keeps the key it was made
-        // under, so a later install never changes what another game's values read.
+        // The mask key of the process: the executable's start installs one (a game of a test leaves it),
+        // and a value keeps the key it was made under, so an install never changes what values read.
         "QX.Base.CInt32.sCryptoKey",
         // The log folder of the process (every game's files go there; a change moves the writers with it).
         "QX.Base.FileLog.mLogRootPath",
@@ -58,8 +58,8 @@ public class MutableStaticsTests
         "QX.Network.ZNNetDebug.IsOpenSocketDebug",
         // Serial: callback keys must not repeat in the process.
         "QX.Network.ZNTCPClient.s_callbackCounter",
-        // The protocol's body key of the process: every start installs the one its settings give,
-        // and the heartbeat encrypted with it is kept until the key changes.
+        // The protocol's body key of the process: the executable's start installs the one its settings
+        // give (a game of a test leaves it), and the heartbeat encrypted with it is kept until the key changes.
         "QX.Network.ZNTCPPackageStream.s_cipher",
         "QX.Network.ZNTCPPackageStream.mHeartPackage",
         // The process's one large body buffer, taken and given back whole with an exchange.

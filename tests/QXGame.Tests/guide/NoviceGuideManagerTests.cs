@@ -1,11 +1,13 @@
 using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Net;
 using QX.Game.Guide;
 using QX.Game.Tables;
 using QX.Game.Tests.Adventure;
 using QX.Game.Tests.StaticData;
 using Xunit;
+using Routines = QX.Game.Tests.Adventure.Routines;
 using static QX.Game.Tests.Adventure.FakeEventNet;
 using static QX.Game.Tests.StaticData.StaticDb;
 
@@ -34,7 +36,7 @@ public class NoviceGuideManagerTests
             Db.Add<SqlTabNoviceGuide>(steps);
             Mgr = new NoviceGuideManager(new NoviceGuideServices
             {
-                Tables = () => Db.Tables, Net = Net, Host = Host, CloseView = Closed.Add, PlayerLevel = () => Level,
+                Tables = () => Db.Tables, NetManager = new NetManager(), Net = Net, Host = Host, CloseView = Closed.Add, PlayerLevel = () => Level,
                 IsTaskOver = id => id == K("任务_甲"), IsInnerDebug = () => Inner,
             });
             Mgr.OnInit();

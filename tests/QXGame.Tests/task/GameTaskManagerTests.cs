@@ -1,5 +1,6 @@
 using QX.Base;
 using QX.Game.Adventure;
+using QX.Game.Net;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
 using QX.Game.Tests.Adventure;
@@ -94,7 +95,7 @@ public class GameTaskManagerTests
             chapters.OnInit();
             Mgr = new GameTaskManager(new GameTaskServices
             {
-                Tables = () => Db.Tables, Net = Net, Host = Host, Chapters = () => chapters,
+                Tables = () => Db.Tables, NetManager = new NetManager(), Net = Net, Host = Host, Chapters = () => chapters,
                 StoryPath = () => Story, RunInBackground = a => a(),
             });
             Mgr.OnInit();

@@ -2,6 +2,7 @@ using System.Numerics;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
@@ -10,6 +11,7 @@ using QX.Game.Tests.Startup.Screens;
 using QX.Game.Tests.StaticData;
 using QX.Game.UI;
 using Xunit;
+using Routines = QX.Game.Tests.Adventure.Routines;
 
 namespace QX.Game.Tests.UI;
 
@@ -61,7 +63,7 @@ public abstract class StoryScreenTestBase : ScreenTestBase
         File.WriteAllText(story, Story);
         Tasks = new GameTaskManager(new GameTaskServices
         {
-            Tables = () => Api.TabMgr, Net = Net, Host = Host, StoryPath = () => story, RunInBackground = a => a(),
+            Tables = () => Api.TabMgr, NetManager = new NetManager(), Net = Net, Host = Host, StoryPath = () => story, RunInBackground = a => a(),
         });
         Tasks.OnInit();
         Assert.True(RunUntil(() => Tasks.StoryKeyCount == 5, 600));

@@ -229,15 +229,10 @@ public class DungeonViewHelperSkillBtnUI : ServicedPart<IBattleScreenServices>
     public void UI_OnClickToUseSkill()
     {
         if (!mCDOver || mClickTimer < mInternalTime) return;
-        var use = TryUse ?? ((id, done) => Services?.Dungeon?.OnTryUseHelperSkill(id, done) ?? Empty());
+        var use = TryUse ?? ((id, done) => Services?.Dungeon?.OnTryUseHelperSkill(id, done) ?? Routines.Nothing());
         var routine = use(SkillID, ok => { if (ok) mClickTimer = 0; });
         if (Services is { } svc) svc.StartRoutine(routine);
         else while (routine.MoveNext()) { }
         Services?.PlaySound("事件音效_08援助技能_释放援助音效");
-    }
-
-    static IEnumerator Empty()
-    {
-        yield break;
     }
 }

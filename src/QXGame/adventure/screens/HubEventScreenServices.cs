@@ -88,17 +88,17 @@ public class HubEventScreenServices : HubScreenBasics, IEventScreenServices
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
 
     public IEnumerator GetPuzzleTip(int puzzleID, Action<string> action) =>
-        Events?.OnTryGetCurPuzzleTipInfo(puzzleID, t => action(t ?? "")) ?? Nothing();
+        Events?.OnTryGetCurPuzzleTipInfo(puzzleID, t => action(t ?? "")) ?? Routines.Nothing();
 
     public IEnumerator CompletePuzzle(object? eventData, int mapID, int gold) =>
-        Events?.TryCompletePuzzleEvent(eventData as UserGameEventData, mapID, gold) ?? Nothing();
+        Events?.TryCompletePuzzleEvent(eventData as UserGameEventData, mapID, gold) ?? Routines.Nothing();
 
     public IEnumerator SelectSpecial(object? eventData, int index, Action<IReadOnlyList<EventAward>?> awards) =>
         Events?.OnSpecialEventSelect<AwardResultDataSingle>(eventData as UserGameEventData, index,
-            list => awards(list.Select(FromSingle).ToList())) ?? Nothing();
+            list => awards(list.Select(FromSingle).ToList())) ?? Routines.Nothing();
 
     public IEnumerator Sweep(object? eventData, int count, Action<IReadOnlyList<EventAward>?> awards) =>
-        Events?.OnTrySweepEvent<AwardResultData>(eventData as UserGameEventData, count, a => awards(a == null ? null : FromBundle(a))) ?? Nothing();
+        Events?.OnTrySweepEvent<AwardResultData>(eventData as UserGameEventData, count, a => awards(a == null ? null : FromBundle(a))) ?? Routines.Nothing();
 
     public IReadOnlyList<EventAward>? ChestAwards(object? awards) => awards switch
     {
@@ -155,10 +155,5 @@ public class HubEventScreenServices : HubScreenBasics, IEventScreenServices
         b.ForAllEquipItem(q => list.Add(new EventAward(2, q.EquipID, 1, TabInt(TableDef.EQUIP, q.EquipID, (int)TABEquip.Quality), TabStr(TableDef.EQUIP, q.EquipID, (int)TABEquip.Icon))));
         b.ForAllPetItem(p => list.Add(new EventAward(5, p.PetID, 1, TabInt(TableDef.FIGHTPET, p.PetID, (int)TABFightPet.Quality), TabStr(TableDef.FIGHTPET, p.PetID, (int)TABFightPet.Icon))));
         return list;
-    }
-
-    static IEnumerator Nothing()
-    {
-        yield break;
     }
 }

@@ -21,7 +21,9 @@ public partial class GlobalAPI
 
     sealed class HubLadderHost(GlobalAPI api) : HubServiceHost(api), ILadderHost
     {
-        public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
+        readonly AudioManager mAudio = api.Built<AudioManager>(HubSlot.AudioManager);
+
+        public void PlayBackGround(string key) => mAudio.PlayBackGround(key);
         public DateTime LocalNow => Clock.Now;
     }
 }

@@ -14,10 +14,10 @@ public class HubLadderScreenServices : HubScreenServices, ILadderScreenServices,
 
     LadderManager? Mgr => mApi.LadderMgr;
 
-    public IEnumerator GetMyLadderData(Action<LadderUserData?> action) => Mgr?.GetMyLadderData(action) ?? Nothing();
-    public IEnumerator GetOpponentList(Action<IReadOnlyList<LadderOpponentData?>> action) => Mgr?.GetOpponentList(action) ?? Nothing();
-    public IEnumerator RefOpponentList(Action<IReadOnlyList<LadderOpponentData?>> action) => Mgr?.RefOpponentList(action) ?? Nothing();
-    public IEnumerator EnterChallenge(int uid, int type, int revengeKey) => Mgr?.EnterChallenge(uid, type, revengeKey) ?? Nothing();
+    public IEnumerator GetMyLadderData(Action<LadderUserData?> action) => Mgr?.GetMyLadderData(action) ?? Routines.Nothing();
+    public IEnumerator GetOpponentList(Action<IReadOnlyList<LadderOpponentData?>> action) => Mgr?.GetOpponentList(action) ?? Routines.Nothing();
+    public IEnumerator RefOpponentList(Action<IReadOnlyList<LadderOpponentData?>> action) => Mgr?.RefOpponentList(action) ?? Routines.Nothing();
+    public IEnumerator EnterChallenge(int uid, int type, int revengeKey) => Mgr?.EnterChallenge(uid, type, revengeKey) ?? Routines.Nothing();
     public float RefreshOpponentCDSec => Mgr?.RefreshOpponentCDSec ?? 0;
     public Sprite? Sprite(string text) => CellArt.Sprite(mApi.Get<ICellServices>(), text);
     public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
@@ -30,19 +30,14 @@ public class HubLadderScreenServices : HubScreenServices, ILadderScreenServices,
     public void QuitGameInScene(int key) => mApi.DungeonMgr?.QuitGameInScene(key);
 
     // the tips screen
-    public IEnumerator GetRankList(int group, Action<IReadOnlyList<LadderRankData?>> action) => Mgr?.GetRankList(group, action) ?? Nothing();
-    public IEnumerator GetRecordList(Action<IReadOnlyList<LadderRecordData?>> action) => Mgr?.GetRecordList(action) ?? Nothing();
-    public IEnumerator BuyChallengeCount(Action<int, int> action) => Mgr?.BuyChallengeCount(action) ?? Nothing();
-    public IEnumerator OnIfHasRankAward(Action<int, List<DropResult>> action) => Mgr?.OnIfHasRankAward(action) ?? Nothing();
-    public IEnumerator OnGetLadderRankAward(Action<AwardResultData?> action) => Mgr?.OnGetLadderRankAward(action) ?? Nothing();
+    public IEnumerator GetRankList(int group, Action<IReadOnlyList<LadderRankData?>> action) => Mgr?.GetRankList(group, action) ?? Routines.Nothing();
+    public IEnumerator GetRecordList(Action<IReadOnlyList<LadderRecordData?>> action) => Mgr?.GetRecordList(action) ?? Routines.Nothing();
+    public IEnumerator BuyChallengeCount(Action<int, int> action) => Mgr?.BuyChallengeCount(action) ?? Routines.Nothing();
+    public IEnumerator OnIfHasRankAward(Action<int, List<DropResult>> action) => Mgr?.OnIfHasRankAward(action) ?? Routines.Nothing();
+    public IEnumerator OnGetLadderRankAward(Action<AwardResultData?> action) => Mgr?.OnGetLadderRankAward(action) ?? Routines.Nothing();
     public int IntParameter(string name) => mApi.TabMgr?.GetParameter<int>(QX.Base.StringEx.ToInt(name)) ?? 0;
     public List<STabParamLadderAward.LadderAward>? LadderAwards(string name) =>
         mApi.TabMgr?.GetParameter<List<STabParamLadderAward.LadderAward>>(QX.Base.StringEx.ToInt(name));
     public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
 }

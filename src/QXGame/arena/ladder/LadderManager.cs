@@ -172,19 +172,14 @@ public sealed class LadderManager : BaseManager, IManagerInit
 
     public IEnumerator RefOpponentList(Action<IReadOnlyList<LadderOpponentData?>>? action)
     {
-        if (action == null) return Nothing();
+        if (action == null) return Routines.Nothing();
         // The server's own cool-down decides: a refresh while it runs is refused here without a request.
         if (mOpponentList is { Count: > 0 } && RefreshOpponentCDSec > 0)
         {
             mHost.SysMessage_Red(mHost.Tr("还不可以刷新列表"));
-            return Nothing();
+            return Routines.Nothing();
         }
         return FetchOpponents(NetCatalogue.Ladder.RefOpponentList, StampRefOpponentList, action);
-    }
-
-    static IEnumerator Nothing()
-    {
-        yield break;
     }
 
     IEnumerator FetchOpponents(NetRequest request, string stamp, Action<IReadOnlyList<LadderOpponentData?>>? action)

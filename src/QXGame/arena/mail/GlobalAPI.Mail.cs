@@ -1,3 +1,4 @@
+using QX.Game.Broadcast;
 using QX.Game.Mail;
 
 namespace QX.Game.Framework;
@@ -11,6 +12,8 @@ public partial class GlobalAPI
 
     sealed class HubEmailHost(GlobalAPI api) : HubServiceHost(api), IEmailHost
     {
-        public void HasNewEmail() => mApi.BroadcastMgr?.HasNewEmail();
+        readonly BroadcastManager mBroadcast = api.Built<BroadcastManager>(HubSlot.BroadcastManager);
+
+        public void HasNewEmail() => mBroadcast.HasNewEmail();
     }
 }

@@ -17,12 +17,12 @@ public class HubPVP3V3ScreenServices : HubScreenServices, IPVP3V3ScreenServices
 
     GameEventManager? Events => mApi.GameEventMgr;
 
-    public IEnumerator OnPVP3V3GetMyTeamInfo(Action<GameEventPVPTeam?>? action) => Events?.OnPVP3V3GetMyTeamInfo(action) ?? Nothing();
-    public IEnumerator OnCreatePVPTeam(string awardsys, int usercount, Action<GameEventPVPTeam?>? action) => Events?.OnCreatePVPTeam(awardsys, usercount, action) ?? Nothing();
-    public IEnumerator OnJoinPVPTeam(string? teamid, int itemid, int itemcount) => Events?.OnJoinPVPTeam(teamid, itemid, itemcount) ?? Nothing();
-    public IEnumerator OnQuitPVPTeam() => Events?.OnQuitPVPTeam() ?? Nothing();
-    public IEnumerator OnPVP3V3RandomTeamList(string awardsys, int usercount, Action<PVPTeamList>? action) => Events?.OnPVP3V3RandomTeamList(awardsys, usercount, action) ?? Nothing();
-    public IEnumerator GetPVPFightResultInfo(string? teamid, Action<IReadOnlyList<PVPFightResultInfo>>? action) => Events?.GetPVPFightResultInfo(teamid, action) ?? Nothing();
+    public IEnumerator OnPVP3V3GetMyTeamInfo(Action<GameEventPVPTeam?>? action) => Events?.OnPVP3V3GetMyTeamInfo(action) ?? Routines.Nothing();
+    public IEnumerator OnCreatePVPTeam(string awardsys, int usercount, Action<GameEventPVPTeam?>? action) => Events?.OnCreatePVPTeam(awardsys, usercount, action) ?? Routines.Nothing();
+    public IEnumerator OnJoinPVPTeam(string? teamid, int itemid, int itemcount) => Events?.OnJoinPVPTeam(teamid, itemid, itemcount) ?? Routines.Nothing();
+    public IEnumerator OnQuitPVPTeam() => Events?.OnQuitPVPTeam() ?? Routines.Nothing();
+    public IEnumerator OnPVP3V3RandomTeamList(string awardsys, int usercount, Action<PVPTeamList>? action) => Events?.OnPVP3V3RandomTeamList(awardsys, usercount, action) ?? Routines.Nothing();
+    public IEnumerator GetPVPFightResultInfo(string? teamid, Action<IReadOnlyList<PVPFightResultInfo>>? action) => Events?.GetPVPFightResultInfo(teamid, action) ?? Routines.Nothing();
     public int UID => mApi.MyUser?.UID ?? 0;
 
     public string FightResultInfo
@@ -52,9 +52,4 @@ public class HubPVP3V3ScreenServices : HubScreenServices, IPVP3V3ScreenServices
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => mApi.Instantiate(parent, template);
     public void StopBackGround() => mApi.AudioMgr?.StopBackGround();
     public void QuitGameInScene(int key) => mApi.DungeonMgr?.QuitGameInScene(key);
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
 }

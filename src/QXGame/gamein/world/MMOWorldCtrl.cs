@@ -103,13 +103,8 @@ public class MMOWorldCtrl : QX3DBehaviour, IMMOWorldCtrl
     {
         MMOWorldKind.MMOWorld => OnInitOfMMOWorld(),
         MMOWorldKind.CountryWar => OnInitOfCountryWar(),
-        _ => Nothing(),
+        _ => Routines.Nothing(),
     };
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
 
     IEnumerator OnInitOfMMOWorld()
     {

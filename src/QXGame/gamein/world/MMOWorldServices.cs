@@ -53,7 +53,7 @@ public class MMOWorldServices
         if (api?.LadderMgr is not { } ladder || api.Setup.LadderRequestKey is not { } key)
         {
             TRLog.Log("获取其他用户信息失败：" + uid);
-            return Empty();
+            return Routines.Nothing();
         }
         return ladder.OnMMOUserInfo(uid, key, m =>
         {
@@ -68,17 +68,12 @@ public class MMOWorldServices
     }
 
     /// <summary>The running nation-war fights on entering its world; the nation service is not part of this client yet, so none come.</summary>
-    public virtual IEnumerator EnterCountryWarWorld(Action<List<CountryWarFightGroup>> action) => Empty();
+    public virtual IEnumerator EnterCountryWarWorld(Action<List<CountryWarFightGroup>> action) => Routines.Nothing();
 
-    public virtual IEnumerator QuitCountryWarWorld() => Empty();
+    public virtual IEnumerator QuitCountryWarWorld() => Routines.Nothing();
 
     public virtual string OnHookStartTime => Me?.OnHookStartTime ?? "";
-    public virtual IEnumerator GetOnHookStartTime() => Me?.OnGetOnHookStartTime() ?? Empty();
-
-    static IEnumerator Empty()
-    {
-        yield break;
-    }
+    public virtual IEnumerator GetOnHookStartTime() => Me?.OnGetOnHookStartTime() ?? Routines.Nothing();
 
     static IEnumerator Call<T>(Action<T> action, T value)
     {

@@ -10,7 +10,8 @@ namespace QX.Game.Broadcast;
 /// <summary>Where the broadcast manager reaches the rest of the game; the hub fills it, tests give their own.</summary>
 public sealed class BroadcastServices
 {
-    public Func<NetManager?> NetManager { get; init; } = () => null;
+    /// <summary>The connection its push handlers are registered with.</summary>
+    public required NetManager NetManager { get; init; }
     public required IGameEventNet Net { get; init; }
     public required IGameEventHost Host { get; init; }
     /// <summary>The player's server group, sent with the fetch.</summary>
@@ -46,7 +47,7 @@ public sealed class BroadcastManager : IManagerInit
 
     public void OnInit()
     {
-        mS.NetManager()?.RegNetMsg(NetCatalogue.BroadcastPush.OnBroadUpdate, Net_OnBroadUpdate);
+        mS.NetManager.RegNetMsg(NetCatalogue.BroadcastPush.OnBroadUpdate, Net_OnBroadUpdate);
         var run = mS.RunInBackground ?? (a => AsyncCall.Ins.Call(a));
         var path = mS.TemplatePath();
         run(() => LoadTemplates(path));

@@ -1,4 +1,5 @@
 using QX.Game.Broadcast;
+using QX.Game.Net;
 
 namespace QX.Game.Framework;
 
@@ -8,10 +9,11 @@ public partial class GlobalAPI
 
     BroadcastManager MakeBroadcastManager()
     {
-        var host = new HubEventHost(this);
+        var net = Built<NetManager>(HubSlot.NetManager);
+        var host = new HubEventHost(this, net);
         return new BroadcastManager(new BroadcastServices
         {
-            NetManager = () => NetMgr,
+            NetManager = net,
             Net = host,
             Host = host,
             GroupID = () => MyUser?.GroupID ?? "",

@@ -1,4 +1,5 @@
 using QX.Game.Guide;
+using QX.Game.Net;
 
 namespace QX.Game.Framework;
 
@@ -8,11 +9,12 @@ public partial class GlobalAPI
 
     NoviceGuideManager MakeNoviceGuideManager()
     {
-        var host = new HubEventHost(this);
+        var net = Built<NetManager>(HubSlot.NetManager);
+        var host = new HubEventHost(this, net);
         return new NoviceGuideManager(new NoviceGuideServices
         {
             Tables = () => TabMgr,
-            NetManager = () => NetMgr,
+            NetManager = net,
             Net = host,
             Host = host,
             CloseView = name => ViewMgr?.Close(name),

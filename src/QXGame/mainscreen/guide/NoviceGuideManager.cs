@@ -22,7 +22,8 @@ public sealed class NoviceGuideViewParams : ViewParams
 public sealed class NoviceGuideServices
 {
     public Func<GameTableManager?> Tables { get; init; } = () => null;
-    public Func<NetManager?> NetManager { get; init; } = () => null;
+    /// <summary>The connection its push handlers are registered with.</summary>
+    public required NetManager NetManager { get; init; }
     public required IGameEventNet Net { get; init; }
     public required IGameEventHost Host { get; init; }
     /// <summary>Closes a screen by name.</summary>
@@ -80,7 +81,7 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
     public void OnInit()
     {
         mS.Tables()?.RegTabOKAction(TableDef.NOVICEGUIDE, OnGuideTableOK);
-        mS.NetManager()?.RegNetMsg(NetCatalogue.GuidePush.OnGuideList, Net_OnGuideList);
+        mS.NetManager.RegNetMsg(NetCatalogue.GuidePush.OnGuideList, Net_OnGuideList);
     }
 
     public override void OnClear()

@@ -14,7 +14,8 @@ namespace QX.Game.TaskChain;
 public sealed class GameTaskServices
 {
     public Func<GameTableManager?> Tables { get; init; } = () => null;
-    public Func<NetManager?> NetManager { get; init; } = () => null;
+    /// <summary>The connection its push handlers are registered with.</summary>
+    public required NetManager NetManager { get; init; }
     public required IGameEventNet Net { get; init; }
     public required IGameEventHost Host { get; init; }
     /// <summary>The chapter index (the event manager's).</summary>
@@ -55,12 +56,10 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
 
     public void OnInit()
     {
-        if (mS.NetManager() is { } net)
-        {
-            net.RegNetMsg(NetCatalogue.TaskPush.OnInitUserTask, Net_OnInitUserTask);
-            net.RegNetMsg(NetCatalogue.TaskPush.OnCloseTask, Net_OnCloseTask);
-            net.RegNetMsg(NetCatalogue.TaskPush.UpdateCurTask, Net_OnUpdateCurTask);
-        }
+        var net = mS.NetManager;
+        net.RegNetMsg(NetCatalogue.TaskPush.OnInitUserTask, Net_OnInitUserTask);
+        net.RegNetMsg(NetCatalogue.TaskPush.OnCloseTask, Net_OnCloseTask);
+        net.RegNetMsg(NetCatalogue.TaskPush.UpdateCurTask, Net_OnUpdateCurTask);
         Host.StartRoutine(CopyAndLoadStroy());
     }
 

@@ -1,4 +1,5 @@
 using QX.Game.Adventure;
+using QX.Game.Net;
 using QX.Game.TaskChain;
 
 namespace QX.Game.Framework;
@@ -9,11 +10,12 @@ public partial class GlobalAPI
 
     GameTaskManager MakeGameTaskManager()
     {
-        var host = new HubEventHost(this);
+        var net = Built<NetManager>(HubSlot.NetManager);
+        var host = new HubEventHost(this, net);
         return new GameTaskManager(new GameTaskServices
         {
             Tables = () => TabMgr,
-            NetManager = () => NetMgr,
+            NetManager = net,
             Net = host,
             Host = host,
             Chapters = () => GameEventMgr?.AllChapter,

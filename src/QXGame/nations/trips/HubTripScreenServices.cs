@@ -82,17 +82,12 @@ public class HubTripScreenServices : HubScreenServices, ITripScreenServices
     public void Log(string line) => TRLog.Log(line);
     public void LogError(string line) => TRLog.LogError(line);
 
-    public IEnumerator OnTryGetUserTripsData(Action<UserCountryTripsData?>? action) => User?.OnTryGetUserTripsData(action) ?? Nothing();
-    public IEnumerator OnTryReadyToTrip(Action<UserCountryTripsData?>? action) => User?.OnTryReadyToTrip(action) ?? Nothing();
-    public IEnumerator OnTrySelectCountryTrip(string skey, Action<UserCountryTripsData?>? action) => User?.OnTrySelectCountryTrip(skey, action) ?? Nothing();
-    public IEnumerator OnTrySaveCountryTrip(int helper, Action<UserCountryTripsData?, AwardResultData?>? action) => User?.OnTrySaveCountryTrip(helper, action) ?? Nothing();
-    public IEnumerator OnTryResetTripCD(Action<UserCountryTripsData?>? action) => User?.OnTryResetTripCD(action) ?? Nothing();
-    public IEnumerator OnTryReGetTripEvent(Action<UserCountryTripsData?>? action) => User?.OnTryReGetTripEvent(action) ?? Nothing();
-    public IEnumerator OnTrySkipTripEvent(TripEventData data) => User?.OnTrySkipTripEvent(data) ?? Nothing();
-    public IEnumerator TryDoClnEvent(UserGameEventData? uged) => mApi.GameEventMgr?.TryDoClnEvent(uged) ?? Nothing();
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
+    public IEnumerator OnTryGetUserTripsData(Action<UserCountryTripsData?>? action) => User?.OnTryGetUserTripsData(action) ?? Routines.Nothing();
+    public IEnumerator OnTryReadyToTrip(Action<UserCountryTripsData?>? action) => User?.OnTryReadyToTrip(action) ?? Routines.Nothing();
+    public IEnumerator OnTrySelectCountryTrip(string skey, Action<UserCountryTripsData?>? action) => User?.OnTrySelectCountryTrip(skey, action) ?? Routines.Nothing();
+    public IEnumerator OnTrySaveCountryTrip(int helper, Action<UserCountryTripsData?, AwardResultData?>? action) => User?.OnTrySaveCountryTrip(helper, action) ?? Routines.Nothing();
+    public IEnumerator OnTryResetTripCD(Action<UserCountryTripsData?>? action) => User?.OnTryResetTripCD(action) ?? Routines.Nothing();
+    public IEnumerator OnTryReGetTripEvent(Action<UserCountryTripsData?>? action) => User?.OnTryReGetTripEvent(action) ?? Routines.Nothing();
+    public IEnumerator OnTrySkipTripEvent(TripEventData data) => User?.OnTrySkipTripEvent(data) ?? Routines.Nothing();
+    public IEnumerator TryDoClnEvent(UserGameEventData? uged) => mApi.GameEventMgr?.TryDoClnEvent(uged) ?? Routines.Nothing();
 }

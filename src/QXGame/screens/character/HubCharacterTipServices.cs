@@ -36,17 +36,17 @@ public class HubCharacterTipServices : HubScreenBasics, IEquipTipServices, IEqui
     public int SellPrice(EquipItem piece) => piece.CalcSellPrice(User?.TransKind ?? 0);
     public int GemInlayLevel => User?.GetFunctionLimitLevel("各功能开放等级_宝石镶嵌") ?? 0;
 
-    public IEnumerator Wear(int bagPos, int equipId) => User?.OnTryWearEquip(bagPos, equipId) ?? Nothing();
-    public IEnumerator TakeOff(int wornIndex, int equipId) => User?.OnTryUnWearEquip(wornIndex, equipId) ?? Nothing();
-    public IEnumerator ToggleLock(int bagPos, int equipId, int lockFlag) => User?.OnChangeEquipLockFlag(bagPos, equipId, lockFlag) ?? Nothing();
-    public IEnumerator ClearNewMark(int bagPos, int equipId) => User?.OnUpdateEquipGetFlag(bagPos, equipId) ?? Nothing();
-    public IEnumerator Sell(int bagPos, int equipId, Action<int> money) => User?.SellItem("EBag", bagPos, equipId, 1, money) ?? Nothing();
-    public IEnumerator SellByQuality(List<int> qualities, Action<int> money) => User?.OnTrySellEquipByQuality(qualities, money) ?? Nothing();
+    public IEnumerator Wear(int bagPos, int equipId) => User?.OnTryWearEquip(bagPos, equipId) ?? Routines.Nothing();
+    public IEnumerator TakeOff(int wornIndex, int equipId) => User?.OnTryUnWearEquip(wornIndex, equipId) ?? Routines.Nothing();
+    public IEnumerator ToggleLock(int bagPos, int equipId, int lockFlag) => User?.OnChangeEquipLockFlag(bagPos, equipId, lockFlag) ?? Routines.Nothing();
+    public IEnumerator ClearNewMark(int bagPos, int equipId) => User?.OnUpdateEquipGetFlag(bagPos, equipId) ?? Routines.Nothing();
+    public IEnumerator Sell(int bagPos, int equipId, Action<int> money) => User?.SellItem("EBag", bagPos, equipId, 1, money) ?? Routines.Nothing();
+    public IEnumerator SellByQuality(List<int> qualities, Action<int> money) => User?.OnTrySellEquipByQuality(qualities, money) ?? Routines.Nothing();
     public IEnumerator Combine(AlchemyBoxCost cost, Action<bool, AwardResultData?, AwardResultData?> answer) =>
-        User?.OnAlchemyCombine(cost, answer) ?? Nothing();
+        User?.OnAlchemyCombine(cost, answer) ?? Routines.Nothing();
 
     public IEnumerator GuideScreenClosed(string viewName) =>
-        mApi.GuideMgr?.OnTrigger(NoviceGuideTrigger.关闭界面, viewName, Vector3.Zero) ?? Nothing();
+        mApi.GuideMgr?.OnTrigger(NoviceGuideTrigger.关闭界面, viewName, Vector3.Zero) ?? Routines.Nothing();
 
     public int IntParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) is int i ? i : 0;
     public Sprite? GetSprite(string key) => CellArt.Sprite(mApi.Get<ICellServices>(), key);
@@ -54,6 +54,4 @@ public class HubCharacterTipServices : HubScreenBasics, IEquipTipServices, IEqui
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, true);
     public void DestroyEffectAndTemplate(string name) => mApi.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { name });
     public float Now => CellArt.Now;
-
-    static IEnumerator Nothing() { yield break; }
 }

@@ -49,7 +49,7 @@ public class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices
     public IEnumerator Enhance(EquipEnhanceTrack track, bool toMax, int kind, int pos, int equipId, Action<int> error)
     {
         var u = User;
-        if (u == null) return Nothing();
+        if (u == null) return Routines.Nothing();
         return (track, toMax) switch
         {
             (EquipEnhanceTrack.Refine, false) => u.OnTryUpEquipAppendLv(kind, pos, equipId, error),
@@ -61,13 +61,8 @@ public class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices
         };
     }
 
-    public IEnumerator RerollAffix(int kind, int pos, int equipId) => User?.OnTryRandomEquipAffix(kind, pos, equipId) ?? Nothing();
-    public IEnumerator KeepAffix(int kind, int pos, int equipId) => User?.OnTryReplaceEquipAffix(kind, pos, equipId) ?? Nothing();
-    public IEnumerator InsetGem(int bagPos, int itemId, int wornIndex, int socket) => User?.OnInsetBaoShi(bagPos, itemId, wornIndex, socket) ?? Nothing();
-    public IEnumerator PickUpGem(int wornIndex, int socket) => User?.OnPickUpBaoShi(wornIndex, socket) ?? Nothing();
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
+    public IEnumerator RerollAffix(int kind, int pos, int equipId) => User?.OnTryRandomEquipAffix(kind, pos, equipId) ?? Routines.Nothing();
+    public IEnumerator KeepAffix(int kind, int pos, int equipId) => User?.OnTryReplaceEquipAffix(kind, pos, equipId) ?? Routines.Nothing();
+    public IEnumerator InsetGem(int bagPos, int itemId, int wornIndex, int socket) => User?.OnInsetBaoShi(bagPos, itemId, wornIndex, socket) ?? Routines.Nothing();
+    public IEnumerator PickUpGem(int wornIndex, int socket) => User?.OnPickUpBaoShi(wornIndex, socket) ?? Routines.Nothing();
 }

@@ -40,10 +40,5 @@ public class HubHeadSetServices : HubScreenBasics, IHeadSetServices
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
     public void CloseView(string name) => mApi.ViewMgr?.Close(name);
     public float Now => Environment.TickCount64 / 1000f;
-    public IEnumerator SetHead(string head, int helperId) => User?.SetHeadIcon(head, helperId) ?? Nothing();
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
+    public IEnumerator SetHead(string head, int helperId) => User?.SetHeadIcon(head, helperId) ?? Routines.Nothing();
 }

@@ -96,10 +96,5 @@ public class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
     public void PlayMusic(string key) => mApi.AudioMgr?.PlayBackGround(key);
     public float Now => Environment.TickCount64 / 1000f;
 
-    public IEnumerator SwitchSet(int target) => User?.OnSwitchCurUseEquip(target) ?? Nothing();
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
+    public IEnumerator SwitchSet(int target) => User?.OnSwitchCurUseEquip(target) ?? Routines.Nothing();
 }

@@ -41,14 +41,9 @@ public class HubSkillScreenServices : HubScreenServices, ISkillScreenServices
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => mApi.SysMessageBox(message, title, answer, ok, cancel, true);
     public T? Instantiate<T>(SceneObject parent, T template) where T : Component => mApi.Instantiate(parent, template);
 
-    public IEnumerator SetUseSkill(int skillId, int pos) => User?.OnTrySetUseSkill(skillId, pos) ?? Nothing();
-    public IEnumerator DelUseSkill(int skillId) => User?.OnTryDelUseSkill(skillId) ?? Nothing();
-    public IEnumerator UnLockTempleSkill(int skillId) => User?.UnLockTempleSkill(skillId) ?? Nothing();
-    public IEnumerator SetUseTempleSkill(List<int> lanes) => User?.SetUseTempleSkill(lanes) ?? Nothing();
-    public IEnumerator SwitchWork(int work) => User?.OnTrySwitchWork(work) ?? Nothing();
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
+    public IEnumerator SetUseSkill(int skillId, int pos) => User?.OnTrySetUseSkill(skillId, pos) ?? Routines.Nothing();
+    public IEnumerator DelUseSkill(int skillId) => User?.OnTryDelUseSkill(skillId) ?? Routines.Nothing();
+    public IEnumerator UnLockTempleSkill(int skillId) => User?.UnLockTempleSkill(skillId) ?? Routines.Nothing();
+    public IEnumerator SetUseTempleSkill(List<int> lanes) => User?.SetUseTempleSkill(lanes) ?? Routines.Nothing();
+    public IEnumerator SwitchWork(int work) => User?.OnTrySwitchWork(work) ?? Routines.Nothing();
 }

@@ -40,13 +40,8 @@ public class HubTalentScreenServices : HubScreenServices, ITalentScreenServices
     }
 
     public string AttrName(int kind) => ALLAttrDef.String(kind);
-    public IEnumerator SaveAddPoint(UserAddPoint points) => User?.OnTrySaveAddPoint(points) ?? Nothing();
+    public IEnumerator SaveAddPoint(UserAddPoint points) => User?.OnTrySaveAddPoint(points) ?? Routines.Nothing();
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
     public void DestroyEffectAndTemplate(string name) => mApi.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { name });
     public Material? GrayMaterial => QXButton.GrayMaterial;
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
 }

@@ -113,25 +113,23 @@ public class HubAppearanceServices : HubScreenServices, IAppearanceServices
 
     public IEnumerator Activate(int kind, int treeId, Action<bool> done) => (kind, User) switch
     {
-        (_, null) => Nothing(),
+        (_, null) => Routines.Nothing(),
         (1, var u) => u.OnActiveRide(treeId, done),
         (2, var u) => u.OnActiveWind(treeId, done),
         (3, var u) => u.OnActiveModelCloth(treeId, done),
         (4, var u) => u.OnActiveModelWeapon(treeId, done),
-        _ => Nothing(),
+        _ => Routines.Nothing(),
     };
 
     public IEnumerator Use(int kind, int treeId) => (kind, User) switch
     {
-        (_, null) => Nothing(),
+        (_, null) => Routines.Nothing(),
         (1, var u) => u.OnUseRide(treeId),
         (2, var u) => u.OnUseWind(treeId),
         (3, var u) => u.OnUserModelCloth(treeId),
         (4, var u) => u.OnUserModelWeapon(treeId),
-        _ => Nothing(),
+        _ => Routines.Nothing(),
     };
-
-    static IEnumerator Nothing() { yield break; }
 }
 
 /// <summary>One appearance piece as the tree shows it.</summary>

@@ -14,11 +14,6 @@ public class HubConstellationServices : HubScreenServices, IConstellationService
 
     MyUserData? User => mApi.MyUser;
 
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
-
     public void Log(string line) => TRLog.Log(line);
     public void LogError(string line) => TRLog.LogError(line);
     public void SysMessageBox(string message, string title, Action<int> answer, string ok, string cancel) => mApi.SysMessageBox(message, title, answer, ok, cancel, true);
@@ -58,17 +53,17 @@ public class HubConstellationServices : HubScreenServices, IConstellationService
     public UserStarSoulEquipList? StarSoulEquipList => User?.StarSoulEquipList;
     public UserItemBag? ItemBag => User?.ItemBag;
 
-    public IEnumerator OnGetConAstrologicData() => User?.OnGetConAstrologicData(null) ?? Nothing();
-    public IEnumerator OnCheckResetAsFreeTime() => User?.OnCheckResetAsFreeTime(null) ?? Nothing();
-    public IEnumerator OnTryGetStarSoulItem(int grade, Action<AstrologicalData?> done) => User?.OnTryGetStarSoulItem(grade, done) ?? Nothing();
-    public IEnumerator OnTryActiveSpecialCrystal(Action<AstrologicalData?> done) => User?.OnTryActiveSpecialCrystal(done) ?? Nothing();
-    public IEnumerator OnRandomConstellation(Action<string> done) => User?.OnRandomConstellation(done) ?? Nothing();
-    public IEnumerator OnTryRelpaceConstellation(Action<string> done) => User?.OnTryRelpaceConstellation(done) ?? Nothing();
-    public IEnumerator OnTryUnRelpaceConstellation() => User?.OnTryUnRelpaceConstellation() ?? Nothing();
-    public IEnumerator OnTryOnEquipStarSoul(int bagPos, int slot) => User?.OnTryOnEquipStarSoul(bagPos, slot) ?? Nothing();
-    public IEnumerator OnTryUnWearStarSoul(int slot) => User?.OnTryUnWearStarSoul(slot) ?? Nothing();
-    public IEnumerator OnTryOnUpStarSoulItemLv(int pos, int type, int starSoulId) => User?.OnTryOnUpStarSoulItemLv(pos, type, starSoulId) ?? Nothing();
-    public IEnumerator OnTryOnUpStarSoulItemLvByItem(int pos, int type, int starSoulId) => User?.OnTryOnUpStarSoulItemLvByItem(pos, type, starSoulId) ?? Nothing();
-    public IEnumerator OnTryChangeStarSoulLockFlag(int pos, int starSoulId, int lockFlag) => User?.OnTryChangeStarSoulLockFlag(pos, starSoulId, lockFlag) ?? Nothing();
-    public IEnumerator SellStarSoul(int pos, int starSoulId, Action<int> money) => User?.SellItem("SSBag", pos, starSoulId, 1, money) ?? Nothing();
+    public IEnumerator OnGetConAstrologicData() => User?.OnGetConAstrologicData(null) ?? Routines.Nothing();
+    public IEnumerator OnCheckResetAsFreeTime() => User?.OnCheckResetAsFreeTime(null) ?? Routines.Nothing();
+    public IEnumerator OnTryGetStarSoulItem(int grade, Action<AstrologicalData?> done) => User?.OnTryGetStarSoulItem(grade, done) ?? Routines.Nothing();
+    public IEnumerator OnTryActiveSpecialCrystal(Action<AstrologicalData?> done) => User?.OnTryActiveSpecialCrystal(done) ?? Routines.Nothing();
+    public IEnumerator OnRandomConstellation(Action<string> done) => User?.OnRandomConstellation(done) ?? Routines.Nothing();
+    public IEnumerator OnTryRelpaceConstellation(Action<string> done) => User?.OnTryRelpaceConstellation(done) ?? Routines.Nothing();
+    public IEnumerator OnTryUnRelpaceConstellation() => User?.OnTryUnRelpaceConstellation() ?? Routines.Nothing();
+    public IEnumerator OnTryOnEquipStarSoul(int bagPos, int slot) => User?.OnTryOnEquipStarSoul(bagPos, slot) ?? Routines.Nothing();
+    public IEnumerator OnTryUnWearStarSoul(int slot) => User?.OnTryUnWearStarSoul(slot) ?? Routines.Nothing();
+    public IEnumerator OnTryOnUpStarSoulItemLv(int pos, int type, int starSoulId) => User?.OnTryOnUpStarSoulItemLv(pos, type, starSoulId) ?? Routines.Nothing();
+    public IEnumerator OnTryOnUpStarSoulItemLvByItem(int pos, int type, int starSoulId) => User?.OnTryOnUpStarSoulItemLvByItem(pos, type, starSoulId) ?? Routines.Nothing();
+    public IEnumerator OnTryChangeStarSoulLockFlag(int pos, int starSoulId, int lockFlag) => User?.OnTryChangeStarSoulLockFlag(pos, starSoulId, lockFlag) ?? Routines.Nothing();
+    public IEnumerator SellStarSoul(int pos, int starSoulId, Action<int> money) => User?.SellItem("SSBag", pos, starSoulId, 1, money) ?? Routines.Nothing();
 }

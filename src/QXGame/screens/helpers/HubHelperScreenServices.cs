@@ -54,7 +54,7 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
             TableDef.GetTableString(TableDef.HELPER, key, TABHelper.CollectionAward))));
         return rows;
     }
-    public IEnumerator OnGetCollectionAward(int helperId, Action<bool> done) => User?.OnGetCollectionAward(helperId, done) ?? Nothing();
+    public IEnumerator OnGetCollectionAward(int helperId, Action<bool> done) => User?.OnGetCollectionAward(helperId, done) ?? Routines.Nothing();
 
     public int GetFunctionLimitLevel(string key) => User?.GetFunctionLimitLevel(key) ?? StaticTables.Parameter<int>(key);
     public float FloatParam(string key) => StaticTables.Parameter<float>(key);
@@ -108,7 +108,7 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
     public void QuitGameInScene(int key) => mApi.DungeonMgr?.QuitGameInScene(key);
 
     public IEnumerator GuideViewClosed(string viewName) =>
-        mApi.GuideMgr?.OnTrigger(NoviceGuideTrigger.关闭界面, viewName, System.Numerics.Vector3.Zero) ?? Nothing();
+        mApi.GuideMgr?.OnTrigger(NoviceGuideTrigger.关闭界面, viewName, System.Numerics.Vector3.Zero) ?? Routines.Nothing();
 
     public long CurGold => User?.CurGold ?? 0;
     public long CurDiamond => User?.CurDiamond ?? 0;
@@ -122,11 +122,11 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
         return rows;
     }
 
-    public IEnumerator OnActiveHelperRune(int type, int bagpos, int helperid, int runeid) => User?.OnActiveHelperRune(type, bagpos, helperid, runeid) ?? Nothing();
-    public IEnumerator OnRandomHelperRune(int type, int bagpos, int helperid, int runeid) => User?.OnRandomHelperRune(type, bagpos, helperid, runeid) ?? Nothing();
-    public IEnumerator OnPickHelperRune(int type, int bagpos, int helperid, int runeid) => User?.OnPickHelperRune(type, bagpos, helperid, runeid) ?? Nothing();
+    public IEnumerator OnActiveHelperRune(int type, int bagpos, int helperid, int runeid) => User?.OnActiveHelperRune(type, bagpos, helperid, runeid) ?? Routines.Nothing();
+    public IEnumerator OnRandomHelperRune(int type, int bagpos, int helperid, int runeid) => User?.OnRandomHelperRune(type, bagpos, helperid, runeid) ?? Routines.Nothing();
+    public IEnumerator OnPickHelperRune(int type, int bagpos, int helperid, int runeid) => User?.OnPickHelperRune(type, bagpos, helperid, runeid) ?? Routines.Nothing();
 
-    public IEnumerator OnFragmentToHelper(int itemId, Action<AwardResultData?> awards) => User?.OnFragmentToHelper(itemId, awards) ?? Nothing();
+    public IEnumerator OnFragmentToHelper(int itemId, Action<AwardResultData?> awards) => User?.OnFragmentToHelper(itemId, awards) ?? Routines.Nothing();
     public int TokenCost(int itemId) => QX.Game.StaticData.HelperTokenRules.CostOf(itemId);
     public IReadOnlyList<HelperTokenStack> HelperTokens()
     {
@@ -140,13 +140,8 @@ public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
     public int TokenHelper(int itemId) =>
         ItemStaticInfo.Get(itemId).ScriptDBList is { Count: > 0 } l && StaticTables.Has(TableDef.HELPER, l[^1].ID) ? l[^1].ID : 0;
 
-    public IEnumerator OnTryWearHelper(int bagpos) => User?.OnTryWearHelper(bagpos) ?? Nothing();
-    public IEnumerator OnTryUnWearHelper(int wornpos) => User?.OnTryUnWearHelper(wornpos) ?? Nothing();
-    public IEnumerator OnWearPetHelper(int wearpos, int helperid) => User?.OnWearPetHelper(wearpos, helperid) ?? Nothing();
-    public IEnumerator OnLvUpHelperItem(int type, int bagpos, int helperid, int tolv) => User?.OnLvUpHelperItem(type, bagpos, helperid, tolv) ?? Nothing();
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
+    public IEnumerator OnTryWearHelper(int bagpos) => User?.OnTryWearHelper(bagpos) ?? Routines.Nothing();
+    public IEnumerator OnTryUnWearHelper(int wornpos) => User?.OnTryUnWearHelper(wornpos) ?? Routines.Nothing();
+    public IEnumerator OnWearPetHelper(int wearpos, int helperid) => User?.OnWearPetHelper(wearpos, helperid) ?? Routines.Nothing();
+    public IEnumerator OnLvUpHelperItem(int type, int bagpos, int helperid, int tolv) => User?.OnLvUpHelperItem(type, bagpos, helperid, tolv) ?? Routines.Nothing();
 }

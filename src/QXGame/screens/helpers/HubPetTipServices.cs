@@ -40,13 +40,11 @@ public class HubPetTipServices : HubScreenServices, IPetTipServices
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
     public void DestroyEffectAndTemplate(string name) => mApi.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { name });
 
-    public IEnumerator WearPet(int bagPos, int fightPos) => User?.OnTryWearPet(bagPos, fightPos) ?? Nothing();
-    public IEnumerator UnWearPet(int fightPos) => User?.OnTryUnWearPet(fightPos) ?? Nothing();
-    public IEnumerator LevelUpPet(int pos, int petId, int level) => User?.OnLevelUpPet(pos, petId, level) ?? Nothing();
-    public IEnumerator SpiritUpPet(int pos, int petId, int toCount) => User?.OnSpiritualUpPet(pos, petId, toCount) ?? Nothing();
-    public IEnumerator RerollPetSkill(int pos, int petId, int skillPos) => User?.OnRandomPetSkill(pos, petId, skillPos) ?? Nothing();
+    public IEnumerator WearPet(int bagPos, int fightPos) => User?.OnTryWearPet(bagPos, fightPos) ?? Routines.Nothing();
+    public IEnumerator UnWearPet(int fightPos) => User?.OnTryUnWearPet(fightPos) ?? Routines.Nothing();
+    public IEnumerator LevelUpPet(int pos, int petId, int level) => User?.OnLevelUpPet(pos, petId, level) ?? Routines.Nothing();
+    public IEnumerator SpiritUpPet(int pos, int petId, int toCount) => User?.OnSpiritualUpPet(pos, petId, toCount) ?? Routines.Nothing();
+    public IEnumerator RerollPetSkill(int pos, int petId, int skillPos) => User?.OnRandomPetSkill(pos, petId, skillPos) ?? Routines.Nothing();
     public IEnumerator DismissPet(string bagKind, int pos, int petId, int count, Action<AwardResultData?> awards) =>
-        User?.TryDismissPetItem(bagKind, pos, petId, count, awards) ?? Nothing();
-
-    static IEnumerator Nothing() { yield break; }
+        User?.TryDismissPetItem(bagKind, pos, petId, count, awards) ?? Routines.Nothing();
 }

@@ -81,10 +81,8 @@ public class HubPotencyServices : HubPotencyChartServices, IPotencyServices
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 
     public IEnumerator LevelUp(int page, int chart, Action<UserPotencyData?> done) =>
-        mApi.MyUser is { } u ? u.OnPotencyChartItemUplevel(page, chart, done) : Nothing();
+        mApi.MyUser is { } u ? u.OnPotencyChartItemUplevel(page, chart, done) : Routines.Nothing();
 
     public IEnumerator Awaken(int page, Action<UserPotencyData?> done) =>
-        mApi.MyUser is { } u ? u.OnPotencyAwaken(page, done) : Nothing();
-
-    static IEnumerator Nothing() { yield break; }
+        mApi.MyUser is { } u ? u.OnPotencyAwaken(page, done) : Routines.Nothing();
 }

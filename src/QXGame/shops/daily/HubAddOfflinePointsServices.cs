@@ -11,7 +11,5 @@ public class HubAddOfflinePointsServices : HubDailyScreenServices, IAddOfflinePo
     public int CurTreasurePoints => mApi.MyUser?.UserOfflineTreasureData?.CurTreasurePoints ?? 0;
 
     public IEnumerator OnAddOTreasurePointsByItem(int itemId, int count, Action<bool> answered) =>
-        mApi.MyUser is { } u ? u.OnAddOTreasurePointsByItem(itemId, count, null, answered) : Empty();
-
-    static IEnumerator Empty() { yield break; }
+        mApi.MyUser is { } u ? u.OnAddOTreasurePointsByItem(itemId, count, null, answered) : Routines.Nothing();
 }

@@ -33,16 +33,14 @@ public class HubDailyScreenServices : HubScreenServices, IDailyScreenServices
     public IReadOnlyList<int>? IntListParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) as List<int>;
 
     public IEnumerator OnAddPhysicalByItem(int itemId, int count, Action<bool> answered) =>
-        mApi.MyUser is { } u ? u.OnAddPhysicalByItem(itemId, count, answered) : Empty();
+        mApi.MyUser is { } u ? u.OnAddPhysicalByItem(itemId, count, answered) : Routines.Nothing();
 
     public string TableText(string table, int key, int column) => QX.Game.Tables.TableDef.GetTableString(table, key, column);
     public int TableInt(string table, int key, int column) => mApi.TabMgr?.GetTableInt(table, key, column) ?? 0;
     public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, true);
     public IEnumerator OnOpenLuckyBag(int itemId, int count, Action<AwardResultData?> action) =>
-        mApi.MyUser is { } u ? u.OnOpenLuckyBag(itemId, count, action) : Empty();
+        mApi.MyUser is { } u ? u.OnOpenLuckyBag(itemId, count, action) : Routines.Nothing();
 
-    public IEnumerator OnGet7DayInfo(Action<UserSevenDays?> action) => mApi.MyUser is { } u ? u.OnGet7DayInfo(action) : Empty();
-    public IEnumerator OnGiveToday7Day(Action<AwardResultData?> action) => mApi.MyUser is { } u ? u.OnGiveToday7Day(action) : Empty();
-
-    static IEnumerator Empty() { yield break; }
+    public IEnumerator OnGet7DayInfo(Action<UserSevenDays?> action) => mApi.MyUser is { } u ? u.OnGet7DayInfo(action) : Routines.Nothing();
+    public IEnumerator OnGiveToday7Day(Action<AwardResultData?> action) => mApi.MyUser is { } u ? u.OnGiveToday7Day(action) : Routines.Nothing();
 }

@@ -39,11 +39,6 @@ public class HubHelperDrawServices : HubScreenServices, IHelperDrawServices
     public string ParamText(string key) => Tables?.GetTableString(TableDef.PARAMETER, key.ToInt(), (int)TABParameter.Data) ?? "";
     public long ItemCount(int itemId) => mApi.MyUser?.ItemBag?.GetItemByItemID(itemId) is { IsValid: true } b ? b.Count : 0;
     public string HelperName(int helperId) => Tables?.GetTableString(TableDef.HELPER, helperId, (int)TABHelper.ShowName) ?? "";
-    public IEnumerator OnHelperPrizeDrawOne(string sysKey) => mApi.MyUser?.OnHelperPrizeDrawOne(sysKey) ?? Nothing();
-    public IEnumerator OnHelperPrizeDrawTen(string sysKey) => mApi.MyUser?.OnHelperPrizeDrawTen(sysKey) ?? Nothing();
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
+    public IEnumerator OnHelperPrizeDrawOne(string sysKey) => mApi.MyUser?.OnHelperPrizeDrawOne(sysKey) ?? Routines.Nothing();
+    public IEnumerator OnHelperPrizeDrawTen(string sysKey) => mApi.MyUser?.OnHelperPrizeDrawTen(sysKey) ?? Routines.Nothing();
 }

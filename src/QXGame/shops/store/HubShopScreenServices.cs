@@ -58,15 +58,15 @@ public class HubShopScreenServices : HubScreenServices, IShopScreenServices
     public DateTime LastGetMCardTime => mApi.MyUser?.LastGetMCardTime ?? DateTime.MinValue;
     public IReadOnlyList<STPRechargeConfig.VO> RechargeConfig(string key) =>
         mApi.TabMgr?.GetParameter<object>(key.ToInt()) as List<STPRechargeConfig.VO> ?? new List<STPRechargeConfig.VO>();
-    public IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?> action) => mApi.MyUser is { } u ? u.GetMonthCardInfo(action) : Empty();
-    public IEnumerator OnGiveTodayMonthCard(int kind, Action<bool> action) => mApi.MyUser is { } u ? u.OnGiveTodayMonthCard(kind, action) : Empty();
+    public IEnumerator GetMonthCardInfo(Action<UserALLMonthCard?> action) => mApi.MyUser is { } u ? u.GetMonthCardInfo(action) : Routines.Nothing();
+    public IEnumerator OnGiveTodayMonthCard(int kind, Action<bool> action) => mApi.MyUser is { } u ? u.OnGiveTodayMonthCard(kind, action) : Routines.Nothing();
 
     public UserRechargeGift? URecGift => mApi.MyUser?.URecGift;
     public IReadOnlyList<SqlTabParameterDataTypeRechargeAward.VO> RechargeAwards =>
         mApi.TabMgr?.GetParameter<object>(QX.Game.Shops.ShopParams.RechargeTiersParam.ToInt()) as List<SqlTabParameterDataTypeRechargeAward.VO> ?? new List<SqlTabParameterDataTypeRechargeAward.VO>();
     public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
     public IEnumerator OnGetRechargeAward(int giftKey, Action<bool> done) =>
-        mApi.MyUser is { } u ? u.OnGetRechargeAward(giftKey, (ok, _) => done(ok)) : Empty();
+        mApi.MyUser is { } u ? u.OnGetRechargeAward(giftKey, (ok, _) => done(ok)) : Routines.Nothing();
 
     // The highest power the ladder recorded, or the current power when that is more (the ladder may not have told it yet).
     public int PlayerPower => (int)Math.Max(mApi.LadderMgr?.LadderMaxPower ?? 0, mApi.MyUser?.Power ?? 0);
@@ -74,20 +74,18 @@ public class HubShopScreenServices : HubScreenServices, IShopScreenServices
     public string TextParamByKey(int rowKey) => mApi.TabMgr?.GetParameter<object>(rowKey) as string ?? "";
     public void SysMessageBox(string msg, string title, string okBtn, string cancelBtn) => mApi.SysMessageBox(msg, title, _ => { }, okBtn, cancelBtn, true);
     public IEnumerator OnGetAllDingZhi(Action<IReadOnlyDictionary<int, int>, IReadOnlyDictionary<int, int>> action) =>
-        mApi.MyUser is { } u ? u.OnGetAllDingZhi(action) : Empty();
+        mApi.MyUser is { } u ? u.OnGetAllDingZhi(action) : Routines.Nothing();
     public IEnumerator OnMakeDingZhi(int recId, Action<IReadOnlyDictionary<int, int>> action) =>
-        mApi.MyUser is { } u ? u.OnMakeDingZhi(recId, action) : Empty();
+        mApi.MyUser is { } u ? u.OnMakeDingZhi(recId, action) : Routines.Nothing();
 
     public void ToClipboard(string text) => mApi.Clipboard.Set(text);
 
     public IEnumerator OnSpecialEventSelectBlackShop(UserGameEventData ued, int index, Action<AwardResultData?> action) =>
-        mApi.GameEventMgr is { } events ? events.OnSpecialEventSelectBlackShop<AwardResultData>(ued, index, a => action(a)) : Empty();
+        mApi.GameEventMgr is { } events ? events.OnSpecialEventSelectBlackShop<AwardResultData>(ued, index, a => action(a)) : Routines.Nothing();
 
     public IEnumerator OnGetShopLimit(Action<UserShopLimitData?> action) =>
-        mApi.MyUser is { } u ? u.OnGetShopLimit(action) : Empty();
+        mApi.MyUser is { } u ? u.OnGetShopLimit(action) : Routines.Nothing();
 
     public IEnumerator OnShopBuy(int shopId, int count, string? buyKey, Action<AwardResultData?> awards, Action answered) =>
-        mApi.MyUser is { } u ? u.OnShopBuy(shopId, count, buyKey, awards, answered) : Empty();
-
-    static IEnumerator Empty() { yield break; }
+        mApi.MyUser is { } u ? u.OnShopBuy(shopId, count, buyKey, awards, answered) : Routines.Nothing();
 }

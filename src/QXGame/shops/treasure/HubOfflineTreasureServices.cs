@@ -53,15 +53,10 @@ public class HubOfflineTreasureServices : HubScreenServices, IOfflineTreasureSer
     public string TabDesByPartSkey(string key) => mApi.TranslateMgr?.GetTabDesByPartSkey(key) ?? "";
     public void LogError(string line) => TRLog.LogError(line);
 
-    public IEnumerator OnTryGetOffTreasureData(Action<OfflineTreasureData?> answer) => User?.OnTryGetOffTreasureData(answer) ?? Nothing();
-    public IEnumerator OnCheckRefrashOTreasurePoints(Action<OfflineTreasureData?> answer) => User?.OnCheckRefrashOTreasurePoints(answer) ?? Nothing();
-    public IEnumerator OnStartOfflineTreasure(MemoryStreamIntDic choice, Action<OfflineTreasureData?> answer) => User?.OnStartOfflineTreasure(choice, answer) ?? Nothing();
-    public IEnumerator OnGetOfflineTreasureAward(Action<OfflineTreasureData?, AwardResultData?> answer) => User?.OnGetOfflineTreasureAward(answer) ?? Nothing();
+    public IEnumerator OnTryGetOffTreasureData(Action<OfflineTreasureData?> answer) => User?.OnTryGetOffTreasureData(answer) ?? Routines.Nothing();
+    public IEnumerator OnCheckRefrashOTreasurePoints(Action<OfflineTreasureData?> answer) => User?.OnCheckRefrashOTreasurePoints(answer) ?? Routines.Nothing();
+    public IEnumerator OnStartOfflineTreasure(MemoryStreamIntDic choice, Action<OfflineTreasureData?> answer) => User?.OnStartOfflineTreasure(choice, answer) ?? Routines.Nothing();
+    public IEnumerator OnGetOfflineTreasureAward(Action<OfflineTreasureData?, AwardResultData?> answer) => User?.OnGetOfflineTreasureAward(answer) ?? Routines.Nothing();
 
     public float Now => Engine.Engine.Current?.Time.UnscaledTime is { } t ? (float)t : 0f;
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
 }

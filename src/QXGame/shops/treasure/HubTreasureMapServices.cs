@@ -54,12 +54,7 @@ public class HubTreasureMapServices : HubScreenServices, ITreasureMapServices
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 
     public IEnumerator OnGetTreasureCollectAward(int points, Action<AwardResultData?> answer) =>
-        mApi.MyUser?.OnGetTreasureCollectAward(points, answer) ?? Nothing();
+        mApi.MyUser?.OnGetTreasureCollectAward(points, answer) ?? Routines.Nothing();
 
     public float Now => Engine.Engine.Current?.Time.UnscaledTime is { } t ? (float)t : 0f;
-
-    static IEnumerator Nothing()
-    {
-        yield break;
-    }
 }

@@ -7,24 +7,21 @@ namespace QX.Game.Tools.Console;
 /// <summary>The hub's side of the test console: the player's and the guide's test requests, the tables, settings and the log folder.</summary>
 public class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), ITestConsoleServices
 {
-    // A request that cannot be made (no player yet) ends at once.
-    static IEnumerator None() { yield break; }
-
     Player.MyUserData? User => mApi.MyUser;
 
-    public IEnumerator TestDropItem(string dropKey) => User?.TestDropItem(dropKey) ?? None();
-    public IEnumerator TryClearBag(string bagKind) => User?.TryClearBag(bagKind) ?? None();
-    public IEnumerator TestUserTask(string kind) => User?.TestUserTask(kind) ?? None();
-    public IEnumerator TestJumpToTask(string task) => User?.TestJumpToTask(task) ?? None();
+    public IEnumerator TestDropItem(string dropKey) => User?.TestDropItem(dropKey) ?? Routines.Nothing();
+    public IEnumerator TryClearBag(string bagKind) => User?.TryClearBag(bagKind) ?? Routines.Nothing();
+    public IEnumerator TestUserTask(string kind) => User?.TestUserTask(kind) ?? Routines.Nothing();
+    public IEnumerator TestJumpToTask(string task) => User?.TestJumpToTask(task) ?? Routines.Nothing();
     public IEnumerator? TestSettleLadder() => mApi.LadderMgr?.TestSettleLadder();
-    public IEnumerator TestJumpToLevel(int level) => User?.TestJumpToLevel(level) ?? None();
-    public IEnumerator TestPuzzy(int id) => User?.TestPuzzy(id) ?? None();
-    public IEnumerator TestTower(int id) => User?.TestTower(id) ?? None();
-    public IEnumerator TestOnActiveMonthCard(int kind, int state) => User?.TestOnActiveMonthCard(kind, state) ?? None();
-    public IEnumerator TestEnhanceAllEquip() => User?.TestEnhanceAllEquip() ?? None();
-    public IEnumerator TestGiveItem(int kind, string key, int count) => User?.TestGiveItem(kind, key, count) ?? None();
-    public IEnumerator OverGuide(int guideId) => mApi.GuideMgr?.OverGuide(guideId) ?? None();
-    public IEnumerator TestClearGuide() => mApi.GuideMgr?.TestClearGuide() ?? None();
+    public IEnumerator TestJumpToLevel(int level) => User?.TestJumpToLevel(level) ?? Routines.Nothing();
+    public IEnumerator TestPuzzy(int id) => User?.TestPuzzy(id) ?? Routines.Nothing();
+    public IEnumerator TestTower(int id) => User?.TestTower(id) ?? Routines.Nothing();
+    public IEnumerator TestOnActiveMonthCard(int kind, int state) => User?.TestOnActiveMonthCard(kind, state) ?? Routines.Nothing();
+    public IEnumerator TestEnhanceAllEquip() => User?.TestEnhanceAllEquip() ?? Routines.Nothing();
+    public IEnumerator TestGiveItem(int kind, string key, int count) => User?.TestGiveItem(kind, key, count) ?? Routines.Nothing();
+    public IEnumerator OverGuide(int guideId) => mApi.GuideMgr?.OverGuide(guideId) ?? Routines.Nothing();
+    public IEnumerator TestClearGuide() => mApi.GuideMgr?.TestClearGuide() ?? Routines.Nothing();
 
     /// <summary>
     /// The nation's test calls go to the nation client, which shows their tips.
@@ -62,7 +59,7 @@ public class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), ITe
         return string.IsNullOrEmpty(root) || !Directory.Exists(root) ? [] : Directory.GetFiles(root).Order(StringComparer.Ordinal).ToList();
     }
 
-    public IEnumerator GetUploadLogRoot(Action<string> address) => User?.GetUploadLogRoot(address) ?? None();
+    public IEnumerator GetUploadLogRoot(Action<string> address) => User?.GetUploadLogRoot(address) ?? Routines.Nothing();
 
     public void Confirm(string text, Action<bool> answer) =>
         mApi.SysMessageBox(text, Lan.Str("提示"), r => answer(r == 1), Lan.Str("确定"), Lan.Str("取消"));
