@@ -202,6 +202,27 @@ public class NetManagerTests : HubTestBase
     }
 
     [Fact]
+    public void A_fight_statistics_line_goes_to_the_statistics_server_in_its_declared_order_without_waiting()
+    {
+        Connect();
+        mServer.Answers["RFI"] = _ => ScriptedServer.Ok();
+        Net.Send(NetCatalogue.Battle.RFIBuff, ("FK", 7), ("Nick", "战士"), ("Kind", 2), ("Add", -1), ("BID", 31), ("BLayer", 2));
+        Net.Send(NetCatalogue.Battle.RFIHit, ("FK", 7), ("Nick", "木桩"), ("Kind", 3), ("Atker", "战士"), ("AtkList", new List<int> { 4, 120, 1, 0, 9, 80, 200 }));
+        Assert.True(Pump(() => mServer.Received.Count(m => m.InnerKV.ServerCall == "GAMESERVER_STAT@GAMESERVER_STAT@RFI") == 2));
+        var sent = mServer.Received.Where(m => m.InnerKV.ServerCall == "GAMESERVER_STAT@GAMESERVER_STAT@RFI").ToList();
+        Assert.All(sent, m => Assert.True(string.IsNullOrEmpty(m.InnerKV.BindCallBackKey)));
+        var keys = sent.Select(m =>
+        {
+            var list = new List<string>();
+            m.ForEach((k, _) => { if (k != "__PLen") list.Add(k); });
+            return string.Join(",", list);
+        });
+        Assert.Equal(["FK,Nick,Kind,Add,BID,BLayer", "FK,Nick,Kind,Atker,AtkList"], keys);
+        Assert.Equal(-1, sent[0].Get<int>("Add"));
+        Assert.Equal([4, 120, 1, 0, 9, 80, 200], sent[1].Get<List<int>>("AtkList"));
+    }
+
+    [Fact]
     public void A_repeat_within_the_lock_is_refused_with_the_busy_text_and_allowed_after_the_answer()
     {
         Connect();
