@@ -12,20 +12,15 @@ public partial class GlobalAPI
     NetManager MakeNetManager() => new NetManager((MainObj as INetTransportSource)?.NetTransports);
 
     /// <summary>
-    /// The end of the build: every name the managers used by name (push handlers, calls) is one the
+    /// The end of the build: every push the managers registered a handler for by name is one the
     /// catalogue declares, or the build fails naming them; a misspelt name does not wait for its
-    /// first use to go unanswered.
+    /// first push that never comes. (Calls go by their catalogue entries, refused where they are made.)
     /// </summary>
     partial void CheckCatalogue()
     {
         if (NetMgr is not { } net) return;
         var pushes = net.UndeclaredPushes.Order(StringComparer.Ordinal).ToList();
-        var calls = net.UndeclaredCalls.Order(StringComparer.Ordinal).ToList();
-        if (pushes.Count == 0 && calls.Count == 0) return;
-        var said = new List<string>();
-        if (pushes.Count > 0) said.Add("no push " + string.Join(", ", pushes));
-        if (calls.Count > 0) said.Add("no request " + string.Join(", ", calls));
-        throw new InvalidOperationException("the catalogue declares " + string.Join("; ", said));
+        if (pushes.Count > 0) throw new InvalidOperationException("the catalogue declares no push " + string.Join(", ", pushes));
     }
 
     partial void BindNetworkLog()

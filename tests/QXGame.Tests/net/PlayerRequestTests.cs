@@ -276,14 +276,17 @@ public class PlayerRequestTests : HubTestBase
     }
 
     [Fact]
-    public void A_call_by_a_name_the_catalogue_lacks_is_noted_and_a_declared_one_is_not()
+    public void A_call_by_an_entry_the_catalogue_lacks_is_refused_where_it_is_made_and_sends_nothing()
     {
         Connect();
         mWire.Answer = _ => Answer(1);
-        var a = Api.StartRoutine(Net.UserSvrCall("OnNoSuchThing", null));
+        var outside = new NetRequest { Name = "OnNoSuchThing", Family = NetFamily.UserSvrCall, Group = MSGCFG.SVR_USERCOUNT, Function = "OnNoSuchThing" };
+        var e = Assert.Throws<ArgumentException>(() => Net.Call(outside, null));
+        Assert.Equal("the catalogue declares no request OnNoSuchThing", e.Message);
+        Assert.Throws<ArgumentException>(() => Net.Send(outside));
         var b = Api.StartRoutine(Net.Call(NetCatalogue.Session.IsAlive, null));
-        var c = Api.StartRoutine(Net.SvrCall(MSGCFG.SVR_LOGIN, MSGCFG.SVR_LOGIN, "GetSvrGroup", null));
-        Assert.True(Pump(() => a.IsDone && b.IsDone && c.IsDone));
-        Assert.Equal(["SVR_USERCOUNT@OnNoSuchThing"], Net.UndeclaredCalls);
+        var c = Api.StartRoutine(Net.Call(NetCatalogue.Login.GetSvrGroup, null));
+        Assert.True(Pump(() => b.IsDone && c.IsDone));
+        Assert.DoesNotContain(mWire.Sent, m => m.Get<string>("__CellFunc") == "OnNoSuchThing");
     }
 }
