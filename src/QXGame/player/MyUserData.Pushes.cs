@@ -86,7 +86,7 @@ public partial class MyUserData
     IEnumerator LoginTo(string view)
     {
         var api = GlobalAPI.Ins;
-        if (api?.NetMgr is { } net) yield return net.Call(NetCatalogue.Session.OnAllOK, null);
+        if (api?.NetMgr != null) yield return Request(new PlayerRequest<bool>(NetCatalogue.Session.OnAllOK));
         api?.ViewMgr?.Open(view, ViewParams.CloseOther);
         yield return CheckNotice();
     }
