@@ -11,18 +11,6 @@ public partial class GlobalAPI
     // A scene root that names a transport (a test's in-memory stand-in) gets it; otherwise TCP.
     NetManager MakeNetManager() => new NetManager((MainObj as INetTransportSource)?.NetTransports);
 
-    /// <summary>
-    /// The end of the build: every push the managers registered a handler for by name is one the
-    /// catalogue declares, or the build fails naming them; a misspelt name does not wait for its
-    /// first push that never comes. (Calls go by their catalogue entries, refused where they are made.)
-    /// </summary>
-    partial void CheckCatalogue()
-    {
-        if (NetMgr is not { } net) return;
-        var pushes = net.UndeclaredPushes.Order(StringComparer.Ordinal).ToList();
-        if (pushes.Count > 0) throw new InvalidOperationException("the catalogue declares no push " + string.Join(", ", pushes));
-    }
-
     partial void BindNetworkLog()
     {
         ZNNetDebug.BindLogFunc = (text, flag) => TRLog.Log("[" + flag + "]" + text);

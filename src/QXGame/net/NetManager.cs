@@ -32,7 +32,6 @@ public class NetManager : BaseManager, IManagerInit
     public NetPendingCalls PendingCalls { get; } = new();
 
     readonly NetTransportFactory mTransports;
-    readonly ConcurrentDictionary<string, byte> mUndeclaredPushes = new();
     volatile INetTransport? mClient;
     readonly ConcurrentQueue<ZNTCPMessage> mRecvMsg = new();
     readonly Dictionary<string, NetMessageHandler> mGNetMessage = new();
@@ -68,8 +67,6 @@ public class NetManager : BaseManager, IManagerInit
     /// <summary>The transport of the current connection; replaced on every connect.</summary>
     public INetTransport? Client => mClient;
 
-    /// <summary>Push names a handler was registered for by name that the catalogue does not declare (no server sends them).</summary>
-    public IReadOnlyCollection<string> UndeclaredPushes => mUndeclaredPushes.Keys.ToList();
     public string IP { get; private set; } = "";
     public int Port { get; private set; }
     /// <summary>Milliseconds of the last heartbeat exchange; -1 before the first has returned.</summary>
@@ -351,22 +348,11 @@ public class NetManager : BaseManager, IManagerInit
     // ------------------------------------------------------------------ pushes and the frame
 
     /// <summary>Registers the handler of a declared push; the first registration wins; null removes the push's handler.</summary>
-    public void RegNetMsg(NetPush push, NetMessageHandler? handler) => RegNetMsg(NetCatalogue.Require(push).Name, handler);
-
-    /// <summary>
-    /// Registers a push handler by name; the first registration of a name wins; null removes the
-    /// name's handler. A name the catalogue does not declare is noted (<see cref="UndeclaredPushes"/>).
-    /// </summary>
-    public void RegNetMsg(string? function, NetMessageHandler? handler)
+    public void RegNetMsg(NetPush push, NetMessageHandler? handler)
     {
-        if (string.IsNullOrEmpty(function)) return;
-        if (handler == null)
-        {
-            mGNetMessage.Remove(function);
-            return;
-        }
-        if (NetCatalogue.FindPush(function) == null) mUndeclaredPushes.TryAdd(function, 0);
-        mGNetMessage.TryAdd(function, handler);
+        var name = NetCatalogue.Require(push).Name;
+        if (handler == null) mGNetMessage.Remove(name);
+        else mGNetMessage.TryAdd(name, handler);
     }
 
     /// <summary>The push sink, on a socket thread.</summary>

@@ -5,7 +5,7 @@ using Xunit;
 
 namespace QX.Game.Tests.Net;
 
-/// <summary>A name the catalogue does not declare stops the hub's build, not the first use of the name.</summary>
+/// <summary>An entry the catalogue does not hold stops the hub's build where a manager uses it, not at the first push or answer.</summary>
 public sealed class CatalogueCheckTests : HubTestBase
 {
     [Theory]
@@ -16,7 +16,7 @@ public sealed class CatalogueCheckTests : HubTestBase
         Api.OverrideManager(HubSlot.NetManager, _ =>
         {
             var net = new NetManager();
-            if (use == "push") net.RegNetMsg("OnDunOvr", _ => null!);
+            if (use == "push") net.RegNetMsg(new NetPush("OnDunOvr", []), _ => null!);
             else net.Call(Misspelt, null);
             return net;
         });

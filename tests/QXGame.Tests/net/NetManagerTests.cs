@@ -114,6 +114,9 @@ public class NetManagerTests : HubTestBase
 
     NetManager Net => Api.NetMgr!;
 
+    // Two declared pushes the tests take over from their managers.
+    static readonly NetPush SamplePush = NetCatalogue.EventPush.OnPuzzleID, SamplePush2 = NetCatalogue.EventPush.OnFightTowerID;
+
     static readonly object?[] ShopBuy = [("ShopID", 1), ("Count", 1), ("BuyKey", (object?)null)];
 
     public override void Dispose()
@@ -359,20 +362,22 @@ public class NetManagerTests : HubTestBase
         var seen = new List<(string, int)>();
         IEnumerator Handler(GNetMessage m) { seen.Add((m.InnerKV.ServerCall!, Root.Sec > 0 ? (int)Math.Round(Root.Sec * 60) : 0)); yield break; }
         IEnumerator Ignored(GNetMessage m) { seen.Add(("second registration", 0)); yield break; }
-        Net.RegNetMsg("OnSamplePush", Handler);
-        Net.RegNetMsg("OnSamplePush", Ignored);
-        Net.RegNetMsg("OnSamplePush2", Handler);
+        Net.RegNetMsg(SamplePush, null); // the hub's own handler
+        Net.RegNetMsg(SamplePush2, null);
+        Net.RegNetMsg(SamplePush, Handler);
+        Net.RegNetMsg(SamplePush, Ignored);
+        Net.RegNetMsg(SamplePush2, Handler);
         Connect();
-        Net.OnActionRecvPS(PushOf("OnSamplePush"));
+        Net.OnActionRecvPS(PushOf(SamplePush.Name));
         Net.OnActionRecvPS(PushOf("Nobody"));
-        Net.OnActionRecvPS(PushOf("OnSamplePush2"));
+        Net.OnActionRecvPS(PushOf(SamplePush2.Name));
         int start = (int)Math.Round(Root.Sec * 60);
         Root.Frame(); Root.Frame(); Root.Frame();
-        Assert.Equal(new[] { ("OnSamplePush", start + 1), ("OnSamplePush2", start + 3) }, seen);
+        Assert.Equal(new[] { (SamplePush.Name, start + 1), (SamplePush2.Name, start + 3) }, seen);
 
-        Net.RegNetMsg("OnSamplePush", null);
-        Net.RegNetMsg("OnSamplePush", Ignored);
-        Net.OnActionRecvPS(PushOf("OnSamplePush"));
+        Net.RegNetMsg(SamplePush, null);
+        Net.RegNetMsg(SamplePush, Ignored);
+        Net.OnActionRecvPS(PushOf(SamplePush.Name));
         Root.Frame();
         Assert.Equal(("second registration", 0), seen.Last());
     }
@@ -390,9 +395,10 @@ public class NetManagerTests : HubTestBase
     {
         var done = new Done();
         int handled = 0;
-        Net.RegNetMsg("OnSamplePush", _ => { handled++; return done; });
+        Net.RegNetMsg(SamplePush, null);
+        Net.RegNetMsg(SamplePush, _ => { handled++; return done; });
         Connect();
-        var push = PushOf("OnSamplePush");
+        var push = PushOf(SamplePush.Name);
         var nobodys = PushOf("Nobody");
         long Cost(Action a)
         {
@@ -414,13 +420,14 @@ public class NetManagerTests : HubTestBase
     [Fact]
     public void Pushes_from_the_server_arrive_through_the_socket()
     {
-        string? gold = null;
-        IEnumerator Handler(GNetMessage m) { gold = m.Get<string>("Gold"); yield break; }
-        Net.RegNetMsg("OnSamplePush", Handler);
+        string? tips = null;
+        IEnumerator Handler(GNetMessage m) { tips = m.Get<string>("Tips"); yield break; }
+        Net.RegNetMsg(NetCatalogue.Push.OnNetTips, null);
+        Net.RegNetMsg(NetCatalogue.Push.OnNetTips, Handler);
         Connect();
-        mServer.Push("OnSamplePush", ("Gold", "1200"));
-        Assert.True(Pump(() => gold != null));
-        Assert.Equal("1200", gold);
+        mServer.Push(NetCatalogue.Push.OnNetTips.Name, ("Tips", "1200"));
+        Assert.True(Pump(() => tips != null));
+        Assert.Equal("1200", tips);
     }
 
     [Fact]
@@ -454,8 +461,8 @@ public class NetManagerTests : HubTestBase
         ExpectWireFaults = true;
         int tips = -1;
         IEnumerator Handler(GNetMessage m) { tips = m.Get<int>("Tips"); _ = m.HasKey("Tip"); yield break; }
-        Net.RegNetMsg(NetCatalogue.Push.OnNetTips.Name, null);
-        Net.RegNetMsg(NetCatalogue.Push.OnNetTips.Name, Handler);
+        Net.RegNetMsg(NetCatalogue.Push.OnNetTips, null);
+        Net.RegNetMsg(NetCatalogue.Push.OnNetTips, Handler);
         Connect();
         mServer.Push(NetCatalogue.Push.OnNetTips.Name, ("Tips", "hello"));
         Assert.True(Pump(() => tips != -1 || WireFaults().Length >= 2));
