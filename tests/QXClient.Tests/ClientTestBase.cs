@@ -130,8 +130,6 @@ public abstract class ClientTestBase : IDisposable
         lock (mLog) fatal = mFatal;
         if (fatal != null) throw new Xunit.Sdk.XunitException(fatal.Contains(NoHandler, StringComparison.Ordinal)
             ? "the stand-in has " + fatal[fatal.IndexOf(NoHandler, StringComparison.Ordinal)..] : fatal);
-        if (GlobalAPI.Ins?.NetMgr?.UndeclaredCalls is { Count: > 0 } undeclared)
-            throw new Xunit.Sdk.XunitException("called by a name the catalogue does not declare: " + string.Join(", ", undeclared));
     }
 
     /// <summary>What a wait that gave up says: the condition, the unanswered requests, the test's last lines and "[wire]" lines.</summary>

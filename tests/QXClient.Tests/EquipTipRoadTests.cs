@@ -156,6 +156,5 @@ public sealed class EquipTipRoadTests : ClientTestBase
         Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text is "合成成功！" or "合成失败！")));
         AnswerLands("combine the gems", () => User.ItemBag.GetItemByItemID(Stone) == null && !box.mIsCombineing);
         Assert.Single(Api.ShownTips, t => t.Text is "合成成功！" or "合成失败！");
-        Assert.Empty(Api.NetMgr!.UndeclaredCalls);
     }
 }

@@ -67,7 +67,6 @@ public sealed class EventScreenRoadTests : ClientTestBase
         view.UI_OnClickTipBtn();
         Assert.True(Pump(() => view.SuccessPanel!.Owner.ActiveSelf), "solved by the replay");
         Assert.True(Pump(() => Api.GameEventMgr!.CurEventPuzzleID == 2), "the next puzzle number pushed");
-        Assert.Empty(Api.NetMgr!.UndeclaredCalls);
     }
 
     [Fact]

@@ -107,8 +107,6 @@ public sealed class LoginRoadTests : ClientTestBase
         Assert.Equal(5, GlobalAPI.Ins!.MyUser!.Work);
         Assert.Equal("测试者", GlobalAPI.Ins.MyUser.Nick);
         Assert.True(GlobalAPI.Ins!.MyUser!.HasKey);
-        // Every call of the road was a declared one.
-        Assert.Empty(GlobalAPI.Ins.NetMgr!.UndeclaredCalls);
         var sid = view.SID;
         Assert.Contains(sid + ":", SettingManager.Store!.GetString(LoginManager.DefaultSvrKey + GlobalAPI.Ins.MyUser.User));
         // The device code logs the device in: no log line holds it, in memory or on disk, and the

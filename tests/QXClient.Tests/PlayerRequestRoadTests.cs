@@ -96,7 +96,6 @@ public sealed class PlayerRequestRoadTests : ClientTestBase
             Assert.True(Pump(() => run.IsDone && step.After(User) && (step.Tip == null || Tipped(step.Tip))),
                 step.Name + ": " + string.Join(" | ", Api.ShownTips.Select(t => t.Text)) + " bag0=" + User.EquipBag.GetByPos(0)?.EquipID + " max=" + User.EquipBag.MaxCount);
         }
-        Assert.Empty(Api.NetMgr!.UndeclaredCalls);
     }
 
     static readonly int Potion = StringEx.ToInt("生命药水");

@@ -159,7 +159,6 @@ public sealed class TripScreenRoadTests : ClientTestBase
         Tip.SaveEventPanel.UI_OnClickSaveBtn();
         Assert.True(Pump(() => Api.ShownTips.Any(t => t.Text.Contains("已达今日拯救上限"))), "the stand-in's refusal");
         Assert.Equal((1, 5, 0, 10), (StoredTrips.AllSaveTimes, StoredPoints, StoredTrips.CurTrip!.SaveNum, State.Get<SaveTripTimeLimit>(TripHandlers.LimitKey)!.SaveCount));
-        Assert.Empty(Api.NetMgr!.UndeclaredCalls);
     }
 
     [Fact]

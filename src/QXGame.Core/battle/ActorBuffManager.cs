@@ -1,3 +1,4 @@
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
@@ -162,7 +163,7 @@ public sealed class ActorBuffManager
         }
         var dun = Actor.Dungeon;
         if (dun != null && dun.RFIFlag != 0)
-            Actor.Ctx.ToStat?.Invoke(DungeonContext.StatName, ["FK", dun.RFIFlag, "Nick", Actor.Nick, "Kind", 2, "Add", 1, "BID", buff.BuffID, "BLayer", buff.CurCount]);
+            Actor.Ctx.ToStat?.Invoke(NetCatalogue.Battle.RFIBuff, [("FK", dun.RFIFlag), ("Nick", Actor.Nick), ("Kind", 2), ("Add", 1), ("BID", buff.BuffID), ("BLayer", buff.CurCount)]);
         HandleBuffAdd(buff);
         RefreshActorAttribute(false);
     }
@@ -298,7 +299,7 @@ public sealed class ActorBuffManager
         RemoveRef(GetBuffGroup(buff.BInfo.CoverGroup, false), buff);
         var dun = Actor.Dungeon;
         if (dun != null && dun.RFIFlag != 0)
-            Actor.Ctx.ToStat?.Invoke(DungeonContext.StatName, ["FK", dun.RFIFlag, "Nick", Actor.Nick, "Kind", 2, "Add", -1, "BID", buff.BuffID, "BLayer", buff.CurCount]);
+            Actor.Ctx.ToStat?.Invoke(NetCatalogue.Battle.RFIBuff, [("FK", dun.RFIFlag), ("Nick", Actor.Nick), ("Kind", 2), ("Add", -1), ("BID", buff.BuffID), ("BLayer", buff.CurCount)]);
         if (Actor.IsBuildingAhead) Actor.ShowLater(buff, false); // back to the pool once shown, at the birth
         else
         {

@@ -1,4 +1,5 @@
 using QX.Base;
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
@@ -478,8 +479,8 @@ public abstract partial class DungeonActor
         AddDamageToAckPkg(hit, floored ? SkillResultKind.defense : crit ? SkillResultKind.crit : SkillResultKind.normal, shown, 0);
         var dun = Dungeon;
         if (dun != null && dun.RFIFlag != 0 && Ctx.ToStat != null)
-            Ctx.ToStat(DungeonContext.StatName, ["FK", dun.RFIFlag, "Nick", Nick, "Kind", 3, "Atker", atk?.Nick ?? "",
-                "AtkList", new List<int> { (int)(floored ? SkillResultKind.defense : crit ? SkillResultKind.crit : SkillResultKind.normal), shown, (int)kind, hit.EffectID, skillId, HP, MaxHP }]);
+            Ctx.ToStat(NetCatalogue.Battle.RFIHit, [("FK", dun.RFIFlag), ("Nick", Nick), ("Kind", 3), ("Atker", atk?.Nick ?? ""),
+                ("AtkList", new List<int> { (int)(floored ? SkillResultKind.defense : crit ? SkillResultKind.crit : SkillResultKind.normal), shown, (int)kind, hit.EffectID, skillId, HP, MaxHP })]);
     }
 
     void OnBeAttackTrigger(int k, AtkTriggerData td, DungeonActor? atk)

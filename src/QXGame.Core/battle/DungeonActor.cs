@@ -1,4 +1,5 @@
 using QX.Base;
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
@@ -377,7 +378,7 @@ public abstract partial class DungeonActor : IDungeonBaseActor
     {
         var dun = Dungeon;
         if (dun == null || dun.RFIFlag == 0 || Ctx.ToStat == null) return;
-        Ctx.ToStat(DungeonContext.StatName, ["FK", dun.RFIFlag, "Nick", Nick, "Kind", 1, "A", Attr.ToBytesArr()]);
+        Ctx.ToStat(NetCatalogue.Battle.RFIAttr, [("FK", dun.RFIFlag), ("Nick", Nick), ("Kind", 1), ("A", Attr.ToBytesArr())]);
     }
 
     // ---- death ----------------------------------------------------------------------------

@@ -1,3 +1,4 @@
+using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
 
@@ -67,9 +68,6 @@ public static class DungeonNotifyKey
 /// </summary>
 public sealed class DungeonContext
 {
-    /// <summary>The function name of the real-time fight statistics line.</summary>
-    public const string StatName = "RFI";
-
     public GameTableManager Tables;
 
     /// <summary>Fighter rolls, fighter keys, target scripts, buff draws and drop rolls.</summary>
@@ -100,8 +98,11 @@ public sealed class DungeonContext
     /// <summary>The magic find for one drop roll; a zero record when null.</summary>
     public Func<DropMFValue>? MakeDropMFValue;
 
-    /// <summary>The statistics line "RFI" (its name and key/value pairs); nothing when null.</summary>
-    public Action<string, object?[]>? ToStat;
+    /// <summary>
+    /// Sends a real-time fight statistics line: its catalogue entry and its values, each named by
+    /// its key; nothing when null.
+    /// </summary>
+    public Action<NetRequest, object?[]>? ToStat;
 
     /// <summary>The combat power of an attribute vector at a level (the player model's calculator); 0 when null.</summary>
     public Func<ActorAttr, int, int>? PowerCalc = UserPowerCalc.CalcUserPower;

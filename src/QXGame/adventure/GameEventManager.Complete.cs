@@ -27,20 +27,11 @@ public sealed partial class GameEventManager
         return true;
     }
 
-    void ShowRefusal(NetRequest request, GNetMessage msg)
-    {
-        if (request.Errors?.TextFor(msg.ErrNo(), Lan.Str) is { } tip) Host.SysMessage_Red(tip);
-    }
-
-    void CompleteAnswer(GNetMessage msg)
-    {
-        if (msg.Result() != NetResult.Success) ShowRefusal(NetCatalogue.Event.OnClnCompleteEvent, msg);
-    }
-
     public IEnumerator TryCompleteClnEvent(UserGameEventData? uged)
     {
         if (uged == null || !MatchesSpecialEvent(uged)) yield break;
-        yield return Net.Call(NetCatalogue.Event.OnClnCompleteEvent, CompleteAnswer, ("EData", uged), ("CheckKey", mCurSpecialEvent.CheckKey), ("PuzzleID", (object?)null), ("GetGold", (object?)null));
+        yield return new PlayerRequest<bool>(NetCatalogue.Event.OnClnCompleteEvent,
+            ("EData", uged), ("CheckKey", mCurSpecialEvent.CheckKey), ("PuzzleID", (object?)null), ("GetGold", (object?)null)).Run(Requests);
     }
 
     /// <summary>The map of the current puzzle: "系统地图_" + the puzzle number.</summary>
@@ -49,7 +40,8 @@ public sealed partial class GameEventManager
     public IEnumerator TryCompletePuzzleEvent(UserGameEventData? uged, int mapid, int getgold)
     {
         if (uged == null || mapid != CurPuzzleMapID || !MatchesSpecialEvent(uged)) yield break;
-        yield return Net.Call(NetCatalogue.Event.OnClnCompleteEvent, CompleteAnswer, ("EData", uged), ("CheckKey", mCurSpecialEvent.CheckKey), ("PuzzleID", mCurEventPuzzleID), ("GetGold", getgold));
+        yield return new PlayerRequest<bool>(NetCatalogue.Event.OnClnCompleteEvent,
+            ("EData", uged), ("CheckKey", mCurSpecialEvent.CheckKey), ("PuzzleID", mCurEventPuzzleID), ("GetGold", getgold)).Run(Requests);
     }
 
     /// <summary>The pick-one choice; the action gets the three awards "Awards1" to "Awards3" (absent ones null).</summary>
@@ -57,15 +49,10 @@ public sealed partial class GameEventManager
         where TAward : class, IMemoryStreamObject
     {
         if (uged == null || !MatchesSpecialEvent(uged)) yield break;
-        yield return Net.Call(NetCatalogue.Event.OnSpecialEventSelect, msg =>
-        {
-            if (msg.Result() != NetResult.Success)
-            {
-                ShowRefusal(NetCatalogue.Event.OnSpecialEventSelect, msg);
-                return;
-            }
-            action?.Invoke(new List<TAward?> { msg.Get<TAward>("Awards1"), msg.Get<TAward>("Awards2"), msg.Get<TAward>("Awards3") });
-        }, ("EData", uged), ("Sel", selectindex), ("CheckKey", mCurSpecialEvent.CheckKey));
+        yield return new PlayerRequest<List<TAward?>>(NetCatalogue.Event.OnSpecialEventSelect, ("EData", uged), ("Sel", selectindex), ("CheckKey", mCurSpecialEvent.CheckKey))
+            .OnSuccess(msg => new List<TAward?> { msg.Get<TAward>("Awards1"), msg.Get<TAward>("Awards2"), msg.Get<TAward>("Awards3") })
+            .Caller(action)
+            .Run(Requests);
     }
 
     /// <summary>The black-market purchase; the action gets the awards "Awards".</summary>
@@ -73,15 +60,10 @@ public sealed partial class GameEventManager
         where TAward : class, IMemoryStreamObject
     {
         if (uged == null || !MatchesSpecialEvent(uged)) yield break;
-        yield return Net.Call(NetCatalogue.Event.OnSpecialEventSelect, msg =>
-        {
-            if (msg.Result() != NetResult.Success)
-            {
-                ShowRefusal(NetCatalogue.Event.OnSpecialEventSelect, msg);
-                return;
-            }
-            action?.Invoke(msg.Get<TAward>("Awards"));
-        }, ("EData", uged), ("Sel", selectindex), ("CheckKey", mCurSpecialEvent.CheckKey));
+        yield return new PlayerRequest<TAward?>(NetCatalogue.Event.OnSpecialEventSelect, ("EData", uged), ("Sel", selectindex), ("CheckKey", mCurSpecialEvent.CheckKey))
+            .OnSuccess(msg => msg.Get<TAward>("Awards"))
+            .Caller(action)
+            .Run(Requests);
     }
 
     /// <summary>The price multiplier of the n-th reset of a day: n^1.6 − 2n + 2, rounded half to even.</summary>
@@ -125,64 +107,51 @@ public sealed partial class GameEventManager
         }, Lan.Str("重   置"), Lan.Str("取   消"), true);
     }
 
-    public IEnumerator TryResetGameEventCount(int eventid)
-    {
-        yield return Net.Call(NetCatalogue.Event.OnBuyEventCount, msg =>
-        {
-            if (msg.Result() == NetResult.Success)
+    public IEnumerator TryResetGameEventCount(int eventid) =>
+        new PlayerRequest<bool>(NetCatalogue.Event.OnBuyEventCount, eventid)
+            .OnSuccess(_ =>
             {
                 Settings?.RemoveCompleteEventID(eventid);
                 Host.SysMessage_Green(Lan.Str("数量已重置！"));
-                return;
-            }
-            ShowRefusal(NetCatalogue.Event.OnBuyEventCount, msg);
-        }, eventid);
-    }
+                return true;
+            })
+            .Run(Requests);
 
     public IEnumerator OnTryGetCurPuzzleTipInfo(int curlv, Action<string>? action)
     {
         string tip = "";
-        yield return Net.Call(NetCatalogue.EventMgr.OnGetCurPuzzleTipInfo, msg =>
-        {
-            if (msg.Result() == NetResult.Success) tip = msg.Get<string>("PuzzleTip") ?? "";
-            else ShowRefusal(NetCatalogue.EventMgr.OnGetCurPuzzleTipInfo, msg);
-        }, curlv);
+        yield return new PlayerRequest<string>(NetCatalogue.EventMgr.OnGetCurPuzzleTipInfo, curlv)
+            .OnSuccess(msg => msg.Get<string>("PuzzleTip") ?? "")
+            .Caller(got => tip = got)
+            .Run(Requests);
         action?.Invoke(tip);
     }
 
-    public IEnumerator OnCheckResetTripPoints()
-    {
-        yield return Net.Call(NetCatalogue.Event.OnCheckResetTripPoints, msg =>
-        {
-            if (msg.Result() != NetResult.Success) ShowRefusal(NetCatalogue.Event.OnCheckResetTripPoints, msg);
-        });
-    }
+    public IEnumerator OnCheckResetTripPoints() => new PlayerRequest<bool>(NetCatalogue.Event.OnCheckResetTripPoints).Run(Requests);
 
     /// <summary>The sweep request; the action gets the awards "Awards".</summary>
     public IEnumerator OnTrySweepEvent<TAward>(UserGameEventData? uged, int count, Action<TAward?>? action)
         where TAward : class, IMemoryStreamObject
     {
         if (uged == null) yield break;
-        yield return Net.Call(NetCatalogue.Event.OnClnSweepingEvent, msg =>
-        {
-            if (msg.Result() == NetResult.Success)
+        // A failed show condition (11501 to 11599) says so in place of the failure text.
+        yield return new PlayerRequest<bool>(NetCatalogue.Event.OnClnSweepingEvent, ("EData", uged), ("SweepCount", count))
+            .OnSuccess(msg =>
             {
                 action?.Invoke(msg.Get<TAward>("Awards"));
                 Host.Notify(NotifyKeys.OnMainViewAutoDragLeft);
-                return;
-            }
-            int n = msg.ErrNo();
-            if (!ShowConditionRefusal(n))
+                return true;
+            })
+            .OnRefused((msg, n) =>
             {
-                ShowRefusal(NetCatalogue.Event.OnClnSweepingEvent, msg);
-                if (n == 12023) Host.OpenView(ScreenNames.AddPhysicalView, ViewParams.NotCloseOher);
-            }
-            if (n == 10011)
-            {
-                int max = msg.Get<int>("MaxBuyCount");
-                int has = msg.Get<int>("HasBuyCount");
-                if (max >= 1 && has < max) OpenBuyEventCountBox(uged.EventID, has, max);
-            }
-        }, ("EData", uged), ("SweepCount", count));
+                if (!ShowConditionRefusal(n) && n == 12023) Host.OpenView(ScreenNames.AddPhysicalView, ViewParams.NotCloseOher);
+                if (n == 10011)
+                {
+                    int max = msg.Get<int>("MaxBuyCount");
+                    int has = msg.Get<int>("HasBuyCount");
+                    if (max >= 1 && has < max) OpenBuyEventCountBox(uged.EventID, has, max);
+                }
+            })
+            .Run(Requests);
     }
 }

@@ -114,16 +114,15 @@ public sealed partial class GameEventManager
         bool auto = IsAutoFight;
         if (auto) mLastEnterFightTime = Host.LocalNow;
         bool paid = false;
-        yield return Net.Call(NetCatalogue.Event.OnClnEnterEvent, msg =>
-        {
-            if (msg.Result() == NetResult.Success)
+        yield return new PlayerRequest<bool>(NetCatalogue.Event.OnClnEnterEvent, uged)
+            .OnSuccess(_ =>
             {
                 if (uged.PVPTeam != null) Host.PlayBackGround("背景音乐_冒险战斗_战斗场景");
                 paid = true;
-                return;
-            }
-            OnEnterRefused(uged, msg);
-        }, uged);
+                return true;
+            })
+            .OnRefused((msg, _) => OnEnterRefused(uged, msg))
+            .Run(Requests);
         if (IsAutoFight && paid)
         {
             mLastEnterFightTime = mLastEnterFightTime.AddSeconds(PaidEntryDelaySeconds);
@@ -147,15 +146,16 @@ public sealed partial class GameEventManager
         }
     }
 
-    /// <summary>The tip of a refused entry, then its tail.</summary>
+    /// <summary>
+    /// The tail of a refused entry, after the request's failure text: a failed show condition
+    /// (11501 to 11599, shown here in place of that text) or the number's own tail.
+    /// </summary>
     void OnEnterRefused(UserGameEventData uged, GNetMessage msg)
     {
         int n = msg.ErrNo();
         if (!ShowConditionRefusal(n))
         {
-            var errors = NetCatalogue.Event.OnClnEnterEvent.Errors!;
-            if (!errors.Texts.ContainsKey(n)) TRLog.LogError("启动事件失败:" + n);
-            if (errors.TextFor(n, Lan.Str) is { } tip) Host.SysMessage_Red(tip);
+            if (!NetCatalogue.Event.OnClnEnterEvent.Errors!.Texts.ContainsKey(n)) TRLog.LogError("启动事件失败:" + n);
             if (n == 11014) Host.Notify(NotifyKeys.OnMainViewAutoDragLeft);
             if (n == 12023) Host.OpenView(ScreenNames.AddPhysicalView, ViewParams.NotCloseOher);
         }

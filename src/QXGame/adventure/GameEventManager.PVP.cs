@@ -61,10 +61,10 @@ public sealed partial class GameEventManager
     public IEnumerator OnPVP3V3GetMyTeamInfo(Action<GameEventPVPTeam?>? action)
     {
         GameEventPVPTeam? team = null;
-        yield return Net.Call(NetCatalogue.EventMgr.OnGetPVPTeam, msg =>
-        {
-            if (msg.Result() == NetResult.Success) team = msg.Get<GameEventPVPTeam>("Team");
-        });
+        yield return new PlayerRequest<GameEventPVPTeam?>(NetCatalogue.EventMgr.OnGetPVPTeam)
+            .OnSuccess(msg => msg.Get<GameEventPVPTeam>("Team"))
+            .Caller(got => team = got)
+            .Run(Requests);
         mMyPVPTeamInfo.CheckSetTeam(team);
         mMyPVPTeamInfo.InitOver = true;
         action?.Invoke(team);
@@ -73,54 +73,45 @@ public sealed partial class GameEventManager
     public IEnumerator OnCreatePVPTeam(string? awardsys, int usercount, Action<GameEventPVPTeam?>? action)
     {
         GameEventPVPTeam? team = null;
-        yield return Net.Call(NetCatalogue.Event.OnCreatePVPTeam, msg =>
-        {
-            if (msg.Result() != NetResult.Success)
+        yield return new PlayerRequest<bool>(NetCatalogue.Event.OnCreatePVPTeam, ("AKind", StringEx.ToInt(awardsys)), ("UserCount", usercount))
+            .OnSuccess(msg =>
             {
-                ShowRefusal(NetCatalogue.Event.OnCreatePVPTeam, msg);
-                return;
-            }
-            if (awardsys != BaseTeamTicket) Host.SysMessage_Green(Lan.Str("开启成功"));
-            team = msg.Get<GameEventPVPTeam>("Team");
-            mMyPVPTeamInfo.CheckSetTeam(team);
-            Host.Notify(NotifyKeys.OnGameEventChgPVPTeam);
-        }, ("AKind", StringEx.ToInt(awardsys)), ("UserCount", usercount));
+                if (awardsys != BaseTeamTicket) Host.SysMessage_Green(Lan.Str("开启成功"));
+                team = msg.Get<GameEventPVPTeam>("Team");
+                mMyPVPTeamInfo.CheckSetTeam(team);
+                Host.Notify(NotifyKeys.OnGameEventChgPVPTeam);
+                return true;
+            })
+            .Run(Requests);
         action?.Invoke(team);
     }
 
-    public IEnumerator OnJoinPVPTeam(string? teamid, int itemid, int itemcount)
-    {
-        yield return Net.Call(NetCatalogue.Event.OnJoinPVPTeam, msg =>
-        {
-            if (msg.Result() != NetResult.Success)
+    public IEnumerator OnJoinPVPTeam(string? teamid, int itemid, int itemcount) =>
+        new PlayerRequest<bool>(NetCatalogue.Event.OnJoinPVPTeam, ("TeamID", teamid ?? ""), ("ItemID", itemid), ("ItemCount", itemcount))
+            .OnSuccess(msg =>
             {
-                ShowRefusal(NetCatalogue.Event.OnJoinPVPTeam, msg);
-                return;
-            }
-            Host.SysMessage_Green(Lan.Str("已经成功加入团队"));
-            mMyPVPTeamInfo.CheckSetTeam(msg.Get<GameEventPVPTeam>("Team"));
-            Host.Notify(NotifyKeys.OnGameEventChgPVPTeam);
-        }, ("TeamID", teamid ?? ""), ("ItemID", itemid), ("ItemCount", itemcount));
-    }
+                Host.SysMessage_Green(Lan.Str("已经成功加入团队"));
+                mMyPVPTeamInfo.CheckSetTeam(msg.Get<GameEventPVPTeam>("Team"));
+                Host.Notify(NotifyKeys.OnGameEventChgPVPTeam);
+                return true;
+            })
+            .Run(Requests);
 
-    public IEnumerator OnQuitPVPTeam()
-    {
-        yield return Net.Call(NetCatalogue.Event.OnQuitPVPTeam, msg =>
-        {
-            if (msg.Result() == NetResult.Success)
+    /// <summary>Leaving a team; a leave too early (10016) says how long to wait, in place of the failure text.</summary>
+    public IEnumerator OnQuitPVPTeam() =>
+        new PlayerRequest<bool>(NetCatalogue.Event.OnQuitPVPTeam)
+            .OnSuccess(_ =>
             {
                 Host.SysMessage_Green(Lan.Str("奖池金币已收入囊中，再接再厉！"));
                 mMyPVPTeamInfo.CheckSetTeam(null);
                 Host.Notify(NotifyKeys.OnGameEventChgPVPTeam);
-                return;
-            }
-            int n = msg.ErrNo();
-            if (n == 10016)
-                Host.SysMessage_Red(Lan.Str("%TIME后可进行").Replace("%TIME", QuitWaitText(msg.Get<int>("Sec"))));
-            else
-                ShowRefusal(NetCatalogue.Event.OnQuitPVPTeam, msg);
-        });
-    }
+                return true;
+            })
+            .OnRefused((msg, errNo) =>
+            {
+                if (errNo == 10016) Host.SysMessage_Red(Lan.Str("%TIME后可进行").Replace("%TIME", QuitWaitText(msg.Get<int>("Sec"))));
+            })
+            .Run(Requests);
 
     /// <summary>The waiting time of a refused leave: one minute below 60 s, whole minutes below an hour, else whole hours.</summary>
     public static string QuitWaitText(int sec)
@@ -133,20 +124,26 @@ public sealed partial class GameEventManager
     public IEnumerator OnPVP3V3RandomTeamList(string? awardsys, int usercount, Action<PVPTeamList>? action)
     {
         var list = new PVPTeamList();
-        yield return Net.Call(NetCatalogue.EventMgr.OnSearchPVPTeam, msg =>
-        {
-            if (msg.Result() == NetResult.Success) list.ReadDataFromMSG(msg);
-        }, ("AKind", StringEx.ToInt(awardsys)), ("UCount", usercount));
+        yield return new PlayerRequest<bool>(NetCatalogue.EventMgr.OnSearchPVPTeam, ("AKind", StringEx.ToInt(awardsys)), ("UCount", usercount))
+            .OnSuccess(msg =>
+            {
+                list.ReadDataFromMSG(msg);
+                return true;
+            })
+            .Run(Requests);
         action?.Invoke(list);
     }
 
     public IEnumerator OnPVP3V3RandomOpponent(Action<List<GameEventPVPTeam?>>? action)
     {
         var list = new List<GameEventPVPTeam?>();
-        yield return Net.Call(NetCatalogue.EventMgr.OnRandomPVPTeam, msg =>
-        {
-            if (msg.Result() == NetResult.Success) msg.Get<MemoryStreamIntDic>("DTeam")?.ToIMSList(list);
-        });
+        yield return new PlayerRequest<bool>(NetCatalogue.EventMgr.OnRandomPVPTeam)
+            .OnSuccess(msg =>
+            {
+                msg.Get<MemoryStreamIntDic>("DTeam")?.ToIMSList(list);
+                return true;
+            })
+            .Run(Requests);
         list.RemoveAll(t => t == null);
         action?.Invoke(list);
     }
@@ -160,26 +157,24 @@ public sealed partial class GameEventManager
     {
         // Without an answer the player counts as one who has not fought yet.
         int isEnter = 0;
-        yield return Net.Call(NetCatalogue.EventMgr.OnGetEnterPVPUser, msg =>
-        {
-            if (msg.Result() == NetResult.Success) isEnter = msg.Get<int>("IsEnter");
-        });
+        yield return new PlayerRequest<int>(NetCatalogue.EventMgr.OnGetEnterPVPUser)
+            .OnSuccess(msg => msg.Get<int>("IsEnter"))
+            .Caller(got => isEnter = got)
+            .Run(Requests);
         action?.Invoke(isEnter == 0);
     }
 
     public IEnumerator GetPVPFightResultInfo(string? teamid, Action<IReadOnlyList<PVPFightResultInfo>>? action)
     {
         if (string.IsNullOrEmpty(teamid)) yield break;
-        yield return Net.Call(NetCatalogue.EventMgr.OnGetPVPFightResultInfo, msg =>
-        {
-            if (msg.Result() == NetResult.Success)
+        yield return new PlayerRequest<IReadOnlyList<PVPFightResultInfo>>(NetCatalogue.EventMgr.OnGetPVPFightResultInfo, teamid)
+            .OnSuccess(msg =>
             {
                 var list = new List<PVPFightResultInfo?>();
                 msg.Get<MemoryStreamIntDic>("PVPFightResultInfos")?.ToIMSList(list);
-                action?.Invoke(list.Where(r => r != null).Select(r => r!).ToList());
-                return;
-            }
-            ShowRefusal(NetCatalogue.EventMgr.OnGetPVPFightResultInfo, msg);
-        }, teamid);
+                return list.Where(r => r != null).Select(r => r!).ToList();
+            })
+            .Caller(action)
+            .Run(Requests);
     }
 }

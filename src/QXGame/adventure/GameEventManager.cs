@@ -92,6 +92,9 @@ public sealed partial class GameEventManager : BaseManager, IManagerInit
     SettingManager? Settings => mS.Settings();
     IGameEventHost Host => mS.Host;
     IGameEventNet Net => mS.Net;
+    IPlayerRequestHost? mRequests;
+    /// <summary>The request runner's host: the event ports' call, tips and clock.</summary>
+    IPlayerRequestHost Requests => mRequests ??= GameEventRequests.HostOf(Net, Host);
     IGameEventRandom Rnd => mS.Random;
     bool IsAutoFight => Settings?.IsAutoFight == true;
 

@@ -14,6 +14,13 @@ public interface IGameEventNet
     IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values);
 }
 
+/// <summary>The request runner's host over the event ports (the event, task and guide managers'): their call, tips and local clock.</summary>
+public static class GameEventRequests
+{
+    public static IPlayerRequestHost HostOf(IGameEventNet net, IGameEventHost host) =>
+        new PlayerRequestHostOf((request, answer, values) => net.Call(request, answer, values), host.SysMessage_Red, host.SysMessage_Green, () => host.LocalNow);
+}
+
 /// <summary>What the event manager shows and starts: tips, boxes, screens, sounds, notifications, routines and the clocks.</summary>
 public interface IGameEventHost
 {

@@ -52,6 +52,9 @@ public sealed class HubEventPlayer : IGameEventPlayer
             yield break;
         }
         if (mNet() is not { } net) yield break;
-        yield return net.Call(request, m => action?.Invoke(m.Result() == NetResult.Success), key);
+        // The caller hears a refusal as well as a success; without an answer it hears nothing.
+        var host = new PlayerRequestHostOf((r, answer, values) => net.Call(r, answer, values),
+            t => GlobalAPI.Ins?.SysMessage_Red(t), t => GlobalAPI.Ins?.SysMessage_Green(t), () => GlobalAPI.Clock.Now);
+        yield return new PlayerRequest<bool>(request, key).OnSuccess(_ => true).CallerOnRefusal((_, _) => false).Caller(action).Run(host);
     }
 }

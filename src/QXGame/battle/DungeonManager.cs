@@ -26,6 +26,9 @@ public interface IDungeonHost : IDungeonNotify
     /// </summary>
     IEnumerator UserCall(NetRequest request, Action<GNetMessage>? answer, object?[] pairs);
 
+    /// <summary>Sends a statistics line that expects no answer, its values named by key.</summary>
+    void ToStat(NetRequest line, object?[] values);
+
     /// <summary>Loads a scene with a step before and after the load.</summary>
     IEnumerator LoadScene(string scene, Func<IEnumerator>? before, Func<IEnumerator>? after, GameEnterData? data);
 
@@ -184,6 +187,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
             LocalUID = mHost.UID,
             AutoReleaseHelperSkill = mHost.AutoReleaseHelperSkill,
             MakeDropMFValue = mHost.MakeDropMFValue,
+            ToStat = mHost.ToStat,
             ReadyOnPlace = mHost.Presenter == null,
         };
         return ctx;

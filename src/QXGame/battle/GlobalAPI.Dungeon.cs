@@ -54,6 +54,8 @@ public partial class GlobalAPI
             return net.Call(request, answer, request.Sends.Select((key, k) => (object?)(key.Name, values[k])).ToArray());
         }
 
+        public void ToStat(NetRequest line, object?[] values) => mApi.NetMgr?.Send(line, values);
+
         public IEnumerator LoadScene(string scene, Func<IEnumerator>? before, Func<IEnumerator>? after, GameEnterData? data)
             => mApi.SceneMgr?.AsyncLoadScene(scene, before, after, data) ?? Routines.Nothing();
 

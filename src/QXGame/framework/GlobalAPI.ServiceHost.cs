@@ -22,7 +22,7 @@ public partial class GlobalAPI
             => mNet.Call(request, answer, values);
 
         public IPlayerRequestHost Requests => new HubPlayerRequestHost(mApi, mApi.MyUser?.RequestTicks ?? mSpareTicks);
-        public void RegPush(string name, NetMessageHandler handler) => mNet.RegNetMsg(name, handler);
+        public void RegPush(NetPush push, NetMessageHandler handler) => mNet.RegNetMsg(push, handler);
         public string Tr(string text) => Lan.Str(text);
         public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
         public int UserUID => mApi.MyUser?.UID ?? 0;

@@ -180,8 +180,6 @@ public partial class GlobalAPI
     /// click-effect root and "DebugView" after.</summary>
     partial void BeforeBuildManagers();
     partial void AfterBuildManagers();
-    /// <summary>Fails the build when a manager used a name the net catalogue does not declare.</summary>
-    partial void CheckCatalogue();
 
     bool BuildAll()
     {
@@ -200,7 +198,6 @@ public partial class GlobalAPI
                 step.Built?.Invoke(this, m);
             }
             AfterBuildManagers();
-            CheckCatalogue();
             AllInitOver = true;
             FwLog.Log("OnInitOver");
         }

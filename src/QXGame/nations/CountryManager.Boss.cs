@@ -50,11 +50,13 @@ public sealed partial class CountryManager
     }
 
     public IEnumerator TryEnterWorldBoss() =>
-        mHost.Call(NetCatalogue.NationBoss.OnEnterWorldBoss, ret =>
-        {
-            if (ret.Result() == NetResult.Success) mHost.PlayBackGround(BattleMusic);
-            else RedTip(NetCatalogue.NationBoss.OnEnterWorldBoss, ret);
-        });
+        new PlayerRequest<bool>(NetCatalogue.NationBoss.OnEnterWorldBoss)
+            .OnSuccess(_ =>
+            {
+                mHost.PlayBackGround(BattleMusic);
+                return true;
+            })
+            .Run(Requests);
 
     public IEnumerator Debug_OpenWorldBoss() =>
         CallCountrySvr(NetCatalogue.NationBoss.OnTestOpenWorldBoss, ret =>

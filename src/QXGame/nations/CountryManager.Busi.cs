@@ -100,58 +100,40 @@ public sealed partial class CountryManager
         }, "countryid", countryid, "busilv", busilv);
 
     /// <summary>Finishes the caravan's journey at once, for a price on the player's own server.</summary>
-    public IEnumerator CloseBusiNow()
-    {
-        if (mUserBusi == null)
-        {
-            mHost.SysMessage_Red(Lan.Str("尚未开始通商"));
-            yield break;
-        }
-        yield return mHost.Call(NetCatalogue.NationBusi.OnBuyBusiTime, ret =>
-        {
-            if (!Ok(ret))
+    public IEnumerator CloseBusiNow() =>
+        new PlayerRequest<bool>(NetCatalogue.NationBusi.OnBuyBusiTime)
+            .Check(() => mUserBusi == null, "尚未开始通商")
+            .OnSuccess(_ =>
             {
-                RedTip(NetCatalogue.NationBusi.OnBuyBusiTime, ret);
-                return;
-            }
-            mHost.SysMessage_Green(Lan.Str("通商完成，点击领取奖励！"));
-            mHost.PlayEffect("事件音效_04成功_事件成功音效1");
-        });
-    }
+                mHost.SysMessage_Green(Lan.Str("通商完成，点击领取奖励！"));
+                mHost.PlayEffect("事件音效_04成功_事件成功音效1");
+                return true;
+            })
+            .Run(Requests);
 
     /// <summary>Resets a day may buy: a missing parameter reads 0, which would switch the purchase off, so it falls back to 2.</summary>
     public static int MaxResets(int param) => param < 1 ? 2 : param;
 
-    public IEnumerator BuyBusiReset()
-    {
-        if (GetBuyResetTradeCount() >= MaxResets(mHost.ParamInt(MaxResetParam)))
-        {
-            mHost.SysMessage_Red(Lan.Str("已达到最大重置次数"));
-            yield break;
-        }
-        yield return mHost.Call(NetCatalogue.NationBusi.OnBuyBusiReset, ret =>
-        {
-            if (!Ok(ret))
+    public IEnumerator BuyBusiReset() =>
+        new PlayerRequest<bool>(NetCatalogue.NationBusi.OnBuyBusiReset)
+            .Check(() => GetBuyResetTradeCount() >= MaxResets(mHost.ParamInt(MaxResetParam)), "已达到最大重置次数")
+            .OnSuccess(_ =>
             {
-                RedTip(NetCatalogue.NationBusi.OnBuyBusiReset, ret);
-                return;
-            }
-            mHost.SysMessage_Green(Lan.Str("今日通商次数已重置！"));
-        });
-    }
+                mHost.SysMessage_Green(Lan.Str("今日通商次数已重置！"));
+                return true;
+            })
+            .Run(Requests);
 
     public IEnumerator TryEnterBusiPVP(int enemyuid, int luid, int ruid, Action? action) =>
-        mHost.Call(NetCatalogue.NationBusi.OnEnterBusiPVP, ret =>
-        {
-            if (!Ok(ret))
+        new PlayerRequest<bool>(NetCatalogue.NationBusi.OnEnterBusiPVP, ("EnemyUID", enemyuid), ("LeftUID", luid), ("RightUID", ruid))
+            .OnSuccess(_ =>
             {
-                RedTip(NetCatalogue.NationBusi.OnEnterBusiPVP, ret);
-                mHost.LogError("TryEnterBusiPVP err:" + ret.ErrNo());
-                return;
-            }
-            mHost.PlayBackGround(BattleMusic);
-            action?.Invoke();
-        }, ("EnemyUID", enemyuid), ("LeftUID", luid), ("RightUID", ruid));
+                mHost.PlayBackGround(BattleMusic);
+                action?.Invoke();
+                return true;
+            })
+            .OnRefused((_, errNo) => mHost.LogError("TryEnterBusiPVP err:" + errNo))
+            .Run(Requests);
 
     /// <summary>
     /// Whether the player's caravan has arrived with its award still to take; <paramref name="sec"/>

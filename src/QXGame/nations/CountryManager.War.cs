@@ -234,17 +234,15 @@ public sealed partial class CountryManager
         });
 
     public IEnumerator TryEnterWarPVP(int enemyuid, Action? action) =>
-        mHost.Call(NetCatalogue.NationWar.OnEnterWarPVP, ret =>
-        {
-            if (!Ok(ret))
+        new PlayerRequest<bool>(NetCatalogue.NationWar.OnEnterWarPVP, enemyuid)
+            .OnSuccess(_ =>
             {
-                RedTip(NetCatalogue.NationWar.OnEnterWarPVP, ret);
-                mHost.LogError("TryEnterWarPVP err:" + ret.ErrNo());
-                return;
-            }
-            mHost.PlayBackGround(BattleMusic);
-            action?.Invoke();
-        }, enemyuid);
+                mHost.PlayBackGround(BattleMusic);
+                action?.Invoke();
+                return true;
+            })
+            .OnRefused((_, errNo) => mHost.LogError("TryEnterWarPVP err:" + errNo))
+            .Run(Requests);
 
     /// <summary>The ranking in key order; a missing entry stays as null so that the places after it keep their numbers.</summary>
     public IEnumerator GetCountryRankUser(Action<List<CountryWarRankUser?>>? action) =>

@@ -128,6 +128,12 @@ public sealed partial class CountryManager : BaseManager, IManagerInit
 
     static bool Ok(GNetMessage ret) => ret.Result() == NetResult.Success;
 
+    IPlayerRequestHost? mRequests;
+
+    /// <summary>The request runner's host for the player's own nation requests: this host's call, tips and clock.</summary>
+    IPlayerRequestHost Requests => mRequests ??= new PlayerRequestHostOf(
+        (request, answer, values) => mHost.Call(request, answer, values), mHost.SysMessage_Red, mHost.SysMessage_Green, mHost.GetSvrTime);
+
     // ------------------------------------------------------------------ membership requests
 
     public IEnumerator GetCountryData(int countryid, Action<CountryData?>? action) =>

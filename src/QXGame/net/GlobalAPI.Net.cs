@@ -11,23 +11,6 @@ public partial class GlobalAPI
     // A scene root that names a transport (a test's in-memory stand-in) gets it; otherwise TCP.
     NetManager MakeNetManager() => new NetManager((MainObj as INetTransportSource)?.NetTransports);
 
-    /// <summary>
-    /// The end of the build: every name the managers used by name (push handlers, calls) is one the
-    /// catalogue declares, or the build fails naming them; a misspelt name does not wait for its
-    /// first use to go unanswered.
-    /// </summary>
-    partial void CheckCatalogue()
-    {
-        if (NetMgr is not { } net) return;
-        var pushes = net.UndeclaredPushes.Order(StringComparer.Ordinal).ToList();
-        var calls = net.UndeclaredCalls.Order(StringComparer.Ordinal).ToList();
-        if (pushes.Count == 0 && calls.Count == 0) return;
-        var said = new List<string>();
-        if (pushes.Count > 0) said.Add("no push " + string.Join(", ", pushes));
-        if (calls.Count > 0) said.Add("no request " + string.Join(", ", calls));
-        throw new InvalidOperationException("the catalogue declares " + string.Join("; ", said));
-    }
-
     partial void BindNetworkLog()
     {
         ZNNetDebug.BindLogFunc = (text, flag) => TRLog.Log("[" + flag + "]" + text);

@@ -14,9 +14,10 @@ namespace QX.Game.Net;
 public delegate IEnumerator NetMessageHandler(GNetMessage msg);
 
 /// <summary>
-/// The client's one connection to the login and game servers. Feature code sends through the call
-/// families (routines that wait on the main thread while a background call thread sends and waits)
-/// and the fire-and-forget sends; pushes reach their handlers on the main thread, one per frame.
+/// The client's one connection to the login and game servers. Feature code sends the catalogue's
+/// requests: <see cref="Call"/> (a routine that waits on the main thread while a background call
+/// thread sends and waits, through the request's family) and <see cref="Send"/> (fire and forget);
+/// pushes reach their handlers on the main thread, one per frame.
 /// </summary>
 public class NetManager : BaseManager, IManagerInit
 {
@@ -31,8 +32,6 @@ public class NetManager : BaseManager, IManagerInit
     public NetPendingCalls PendingCalls { get; } = new();
 
     readonly NetTransportFactory mTransports;
-    readonly ConcurrentDictionary<string, byte> mUndeclared = new();
-    readonly ConcurrentDictionary<string, byte> mUndeclaredPushes = new();
     volatile INetTransport? mClient;
     readonly ConcurrentQueue<ZNTCPMessage> mRecvMsg = new();
     readonly Dictionary<string, NetMessageHandler> mGNetMessage = new();
@@ -68,14 +67,6 @@ public class NetManager : BaseManager, IManagerInit
     /// <summary>The transport of the current connection; replaced on every connect.</summary>
     public INetTransport? Client => mClient;
 
-    /// <summary>
-    /// Names of calls made by name that the catalogue does not declare (group@server@function, or the
-    /// player request's function); a road that ends with any here has drifted from the catalogue.
-    /// </summary>
-    public IReadOnlyCollection<string> UndeclaredCalls => mUndeclared.Keys.ToList();
-
-    /// <summary>Push names a handler was registered for by name that the catalogue does not declare (no server sends them).</summary>
-    public IReadOnlyCollection<string> UndeclaredPushes => mUndeclaredPushes.Keys.ToList();
     public string IP { get; private set; } = "";
     public int Port { get; private set; }
     /// <summary>Milliseconds of the last heartbeat exchange; -1 before the first has returned.</summary>
@@ -149,66 +140,12 @@ public class NetManager : BaseManager, IManagerInit
         }
     }
 
-    void NoteUndeclared(string group, string function)
-    {
-        if (!NetCatalogue.HasRoute(group, function)) mUndeclared.TryAdd(group + "@" + function, 0);
-    }
-
-    // ------------------------------------------------------------------ call families
-
-    public IEnumerator SvrCall(string group, string server, string function, Action<GNetMessage>? answer, params object?[]? pairs)
-        => SvrCallEx(group, server, function, answer, m => SetPairs(m, pairs));
-
-    public IEnumerator SvrCallEx(string group, string server, string function, Action<GNetMessage>? answer, Action<GNetMessage>? fill)
-    {
-        NoteUndeclared(group, function);
-        return _SvrCall(group, server, function, answer, fill, new NetCallLockTips(CallName(group, server, function)), NetCatalogue.ByRoute(group, function));
-    }
-
-    public IEnumerator SvrCallWithLockEx(string group, string server, string function, NetCallLockTips? lockTips,
-        Action<GNetMessage>? answer, Action<GNetMessage>? fill)
-        => _SvrCall(group, server, function, answer, fill, lockTips, NetCatalogue.ByRoute(group, function));
-
-    public IEnumerator UserSvrCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
-    {
-        NoteUndeclared(MSGCFG.SVR_USERCOUNT, function);
-        return _SvrCall(MSGCFG.SVR_USERCOUNT, UserGroup, MSGCFG.UserFunction, answer, m => SetUserPairs(m, function, pairs),
-            new NetCallLockTips("UCC_" + function), NetCatalogue.ByRoute(MSGCFG.SVR_USERCOUNT, function));
-    }
-
-    public IEnumerator UserSvrCallWithLock(string function, NetCallLockTips? lockTips, Action<GNetMessage>? answer, params object?[]? pairs)
-        => _SvrCall(MSGCFG.SVR_USERCOUNT, MSGCFG.SVR_USERCOUNT, "OnCountFunc", answer, m => SetUserPairs(m, function, pairs), lockTips,
-            NetCatalogue.ByRoute(MSGCFG.SVR_USERCOUNT, function));
-
-    public IEnumerator DunWordCall(string worldKey, string dunKey, int netKey, string function, Action<GNetMessage>? answer, params object?[]? pairs)
-        => _SvrCall(MSGCFG.GAMEDUNGEON_WORLD, worldKey, "CallDungeon", answer, m =>
-        {
-            SetPairsWithUID(m, pairs);
-            m.Set("DunKey", dunKey);
-            m.Set("NetKey", netKey);
-            m.SysSet("__CellFunc", function);
-        }, new NetCallLockTips("DWC_" + function));
-
-    public IEnumerator GameShopCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
-    {
-        NoteUndeclared(MSGCFG.GAMESERVER_SHOP, function);
-        return _SvrCall(MSGCFG.GAMESERVER_SHOP, MSGCFG.GAMESERVER_SHOP, function, answer, m => SetPairsWithUID(m, pairs),
-            new NetCallLockTips("GSC_" + function), NetCatalogue.ByRoute(MSGCFG.GAMESERVER_SHOP, function));
-    }
-
-    public IEnumerator GameEventCall(string function, Action<GNetMessage>? answer, params object?[]? pairs)
-    {
-        NoteUndeclared(MSGCFG.GAMEEVENT_MGR, function);
-        return _SvrCall(MSGCFG.GAMEEVENT_MGR, MSGCFG.GAMEEVENT_MGR, function, answer, m => SetPairsWithUID(m, pairs),
-            new NetCallLockTips("GEC_" + function), NetCatalogue.ByRoute(MSGCFG.GAMEEVENT_MGR, function));
-    }
-
     // ------------------------------------------------------------------ sends without an answer
 
-    public void SvrSend(string group, string server, string function, params object?[]? pairs)
+    void SvrSend(string group, string server, string function, object?[] pairs)
         => StartRoutine(_SendMsg(group, server, function, m => SetPairs(m, pairs)));
 
-    public void UserSvrSend(string function, params object?[]? pairs)
+    void UserSvrSend(string function, object?[] pairs)
         => StartRoutine(_SendMsg(MSGCFG.SVR_USERCOUNT, MSGCFG.SVR_USERCOUNT, "OnCountFunc", m =>
         {
             SetUserPairs(m, function, pairs);
@@ -216,7 +153,7 @@ public class NetManager : BaseManager, IManagerInit
             m.Set("GCUKey", UserGCUKey);
         }));
 
-    public void ToStat(string function, params object?[]? pairs)
+    void ToStat(string function, object?[] pairs)
         => StartRoutine(_SendMsg(MSGCFG.GAMESERVER_STAT, MSGCFG.GAMESERVER_STAT, function, m => SetPairs(m, pairs)));
 
     // ------------------------------------------------------------------ the call
@@ -228,7 +165,7 @@ public class NetManager : BaseManager, IManagerInit
     static string UserGCUKey => GlobalAPI.Ins?.MyUser?.GCUKey ?? "";
 
     /// <summary>Sets the pairs at positions 0/1, 2/3, ...: only a text key with a value that is not null; an odd last value is ignored.</summary>
-    public static void SetPairs(GNetMessage msg, object?[]? pairs)
+    static void SetPairs(GNetMessage msg, object?[]? pairs)
     {
         if (pairs == null) return;
         for (int i = 0; i + 1 < pairs.Length; i += 2)
@@ -236,12 +173,6 @@ public class NetManager : BaseManager, IManagerInit
             if (pairs[i] is string key && pairs[i + 1] is { } value)
                 msg.Set(key, value);
         }
-    }
-
-    static void SetPairsWithUID(GNetMessage msg, object?[]? pairs)
-    {
-        SetPairs(msg, pairs);
-        msg.Set("UID", UserUID);
     }
 
     static void SetUserPairs(GNetMessage msg, string function, object?[]? pairs)
@@ -417,22 +348,11 @@ public class NetManager : BaseManager, IManagerInit
     // ------------------------------------------------------------------ pushes and the frame
 
     /// <summary>Registers the handler of a declared push; the first registration wins; null removes the push's handler.</summary>
-    public void RegNetMsg(NetPush push, NetMessageHandler? handler) => RegNetMsg(NetCatalogue.Require(push).Name, handler);
-
-    /// <summary>
-    /// Registers a push handler by name; the first registration of a name wins; null removes the
-    /// name's handler. A name the catalogue does not declare is noted (<see cref="UndeclaredPushes"/>).
-    /// </summary>
-    public void RegNetMsg(string? function, NetMessageHandler? handler)
+    public void RegNetMsg(NetPush push, NetMessageHandler? handler)
     {
-        if (string.IsNullOrEmpty(function)) return;
-        if (handler == null)
-        {
-            mGNetMessage.Remove(function);
-            return;
-        }
-        if (NetCatalogue.FindPush(function) == null) mUndeclaredPushes.TryAdd(function, 0);
-        mGNetMessage.TryAdd(function, handler);
+        var name = NetCatalogue.Require(push).Name;
+        if (handler == null) mGNetMessage.Remove(name);
+        else mGNetMessage.TryAdd(name, handler);
     }
 
     /// <summary>The push sink, on a socket thread.</summary>

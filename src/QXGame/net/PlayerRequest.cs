@@ -59,10 +59,50 @@ public sealed class HubPlayerRequestHost : IPlayerRequestHost
 }
 
 /// <summary>
+/// A runner's host made of a feature's own call, tips and clock (the event, task, guide and nation
+/// services each have theirs). The tips take the text already translated; a request the feature
+/// sends is throttled against this host's own ticks.
+/// </summary>
+public sealed class PlayerRequestHostOf : IPlayerRequestHost
+{
+    /// <summary>The routine of a declared call; the answer action runs only when an answer came.</summary>
+    public delegate IEnumerator Caller(NetRequest request, Action<GNetMessage> answer, object?[] values);
+
+    readonly Caller mCall;
+    readonly Action<string> mRed;
+    readonly Action<string> mOrange;
+    readonly Func<DateTime> mNow;
+
+    /// <param name="red">Shows a red tip (a refusal).</param>
+    /// <param name="orange">Shows an orange tip (<c>SysMessage_Green</c>).</param>
+    public PlayerRequestHostOf(Caller call, Action<string> red, Action<string> orange, Func<DateTime> now, NetCallTicks? ticks = null)
+    {
+        mCall = call;
+        mRed = red;
+        mOrange = orange;
+        mNow = now;
+        Ticks = ticks ?? new NetCallTicks();
+    }
+
+    public NetCallTicks Ticks { get; }
+    public DateTime Now => mNow();
+    public IEnumerator Call(NetRequest request, Action<GNetMessage> answer, object?[] values) => mCall(request, answer, values);
+
+    public void Tip(string text, NetTipColour colour)
+    {
+        if (colour == NetTipColour.Orange) mOrange(text);
+        else mRed(text);
+    }
+
+    public string Lan(string text) => Framework.Lan.Str(text);
+}
+
+/// <summary>
 /// One run of a player request: the declared request with its values, the local checks, what a
 /// success gives the caller and how it is handed over. The steps and their order are the same for
 /// every request: throttle, checks, tick, defaults, the call and its wait, the answer action (only
-/// when an answer came, on the main thread), the hand-over after the wait.
+/// when an answer came, on the main thread), the hand-over after the wait. A refusal reaches the
+/// caller only when the request says so (<see cref="CallerOnRefusal"/>).
 /// </summary>
 /// <typeparam name="T">What the caller receives.</typeparam>
 public sealed class PlayerRequest<T>
@@ -75,6 +115,7 @@ public sealed class PlayerRequest<T>
     Func<T> mDefaults = () => default!;
     Func<GNetMessage, T>? mRead;
     Action<GNetMessage, int>? mRefused;
+    Func<GNetMessage, int, T>? mRefusedRead;
     Action<T>? mCaller;
 
     public PlayerRequest(NetRequest request, params object?[] values)
@@ -111,6 +152,18 @@ public sealed class PlayerRequest<T>
         return this;
     }
 
+    /// <summary>
+    /// Hands a refusal to the caller too, for a caller that needs the answer either way: after the
+    /// refusal's tip and <see cref="OnRefused"/>, the caller receives what <paramref name="read"/>
+    /// makes of the refused answer and its error number, as it would a success (at once, or after
+    /// the wait for a request handed over after it).
+    /// </summary>
+    public PlayerRequest<T> CallerOnRefusal(Func<GNetMessage, int, T> read)
+    {
+        mRefusedRead = read;
+        return this;
+    }
+
     /// <summary>The caller's action.</summary>
     public PlayerRequest<T> Caller(Action<T>? caller)
     {
@@ -144,6 +197,10 @@ public sealed class PlayerRequest<T>
                 var text = errors?.TextFor(errNo, host.Lan);
                 if (text != null) host.Tip(text, errors!.ColourFor(errNo));
                 mRefused?.Invoke(m, errNo);
+                if (mRefusedRead == null) return;
+                var refused = mRefusedRead(m, errNo);
+                if (afterWait) result = refused;
+                else mCaller?.Invoke(refused);
                 return;
             }
             if (request.SuccessTip != null) host.Tip(host.Lan(request.SuccessTip), NetTipColour.Orange);

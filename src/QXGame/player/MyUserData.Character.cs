@@ -89,8 +89,8 @@ public partial class MyUserData
             action?.Invoke(false);
             yield break;
         }
-        var hub = Hub;
-        if (hub?.NetMgr == null) yield break;
-        yield return hub.NetMgr.Call(request, m => action?.Invoke(m.Result() == NetResult.Success), sys);
+        if (Hub?.NetMgr == null) yield break;
+        // The caller hears a refusal as well as a success; without an answer it hears nothing.
+        yield return Request(new PlayerRequest<bool>(request, sys).OnSuccess(_ => true).CallerOnRefusal((_, _) => false).Caller(action));
     }
 }

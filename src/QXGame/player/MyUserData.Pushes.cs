@@ -26,27 +26,27 @@ public partial class MyUserData
     /// <summary>Registers the push handlers, in their fixed order; the first registration of a name stays.</summary>
     public void OnRegNetMsg(NetManager net)
     {
-        net.RegNetMsg(NetCatalogue.Push.OnNetTips.Name, Net_NetTips);
-        net.RegNetMsg(NetCatalogue.Push.AllLoadOver.Name, Net_AllLoadOver);
-        net.RegNetMsg(NetCatalogue.Push.OnRoleQuit.Name, Net_OnRoleQuit);
-        net.RegNetMsg(NetCatalogue.Push.OnUserBaseInfo.Name, Net_OnUserBaseInfo);
-        net.RegNetMsg(NetCatalogue.Push.OnTolRec.Name, Net_OnTolRec);
-        net.RegNetMsg(NetCatalogue.Push.OnUserBag.Name, Net_OnUserBag);
-        net.RegNetMsg(NetCatalogue.Push.SaveHelperBag.Name, Nothing);
-        net.RegNetMsg(NetCatalogue.Push.OnCollectionList.Name, Net_OnCollectionList);
-        net.RegNetMsg(NetCatalogue.Push.GetNewHelper.Name, Nothing);
-        net.RegNetMsg(NetCatalogue.Push.OnUserSkill.Name, Net_OnUserSkill);
-        net.RegNetMsg(NetCatalogue.Push.OnGetAward.Name, Net_OnGetAward);
-        net.RegNetMsg(NetCatalogue.Push.OnGetConstellation.Name, Net_OnGetConstellation);
-        net.RegNetMsg(NetCatalogue.Push.OnLvExp.Name, Net_OnLvExp);
-        net.RegNetMsg(NetCatalogue.Push.OnMoney.Name, Net_OnMoney);
-        net.RegNetMsg(NetCatalogue.Push.OnAAttr.Name, Net_OnAAttr);
-        net.RegNetMsg(NetCatalogue.Push.OnPetHelperAttr.Name, Net_OnPetHelperAttr);
-        net.RegNetMsg(NetCatalogue.Push.OnAddPoint.Name, Net_OnAddPoint);
-        net.RegNetMsg(NetCatalogue.Push.OnSendMonthCardData.Name, Net_OnSendMonthCardData);
-        net.RegNetMsg(NetCatalogue.Push.OnRefrashTreasureData.Name, Net_OnRefrashTreasureData);
-        net.RegNetMsg(NetCatalogue.Push.OnRefrashTripLimitData.Name, Net_OnRefrashTripLimitData);
-        net.RegNetMsg(NetCatalogue.Push.OnRefrashShopItemLimitData.Name, Net_OnRefrashShopItemLimitData);
+        net.RegNetMsg(NetCatalogue.Push.OnNetTips, Net_NetTips);
+        net.RegNetMsg(NetCatalogue.Push.AllLoadOver, Net_AllLoadOver);
+        net.RegNetMsg(NetCatalogue.Push.OnRoleQuit, Net_OnRoleQuit);
+        net.RegNetMsg(NetCatalogue.Push.OnUserBaseInfo, Net_OnUserBaseInfo);
+        net.RegNetMsg(NetCatalogue.Push.OnTolRec, Net_OnTolRec);
+        net.RegNetMsg(NetCatalogue.Push.OnUserBag, Net_OnUserBag);
+        net.RegNetMsg(NetCatalogue.Push.SaveHelperBag, Nothing);
+        net.RegNetMsg(NetCatalogue.Push.OnCollectionList, Net_OnCollectionList);
+        net.RegNetMsg(NetCatalogue.Push.GetNewHelper, Nothing);
+        net.RegNetMsg(NetCatalogue.Push.OnUserSkill, Net_OnUserSkill);
+        net.RegNetMsg(NetCatalogue.Push.OnGetAward, Net_OnGetAward);
+        net.RegNetMsg(NetCatalogue.Push.OnGetConstellation, Net_OnGetConstellation);
+        net.RegNetMsg(NetCatalogue.Push.OnLvExp, Net_OnLvExp);
+        net.RegNetMsg(NetCatalogue.Push.OnMoney, Net_OnMoney);
+        net.RegNetMsg(NetCatalogue.Push.OnAAttr, Net_OnAAttr);
+        net.RegNetMsg(NetCatalogue.Push.OnPetHelperAttr, Net_OnPetHelperAttr);
+        net.RegNetMsg(NetCatalogue.Push.OnAddPoint, Net_OnAddPoint);
+        net.RegNetMsg(NetCatalogue.Push.OnSendMonthCardData, Net_OnSendMonthCardData);
+        net.RegNetMsg(NetCatalogue.Push.OnRefrashTreasureData, Net_OnRefrashTreasureData);
+        net.RegNetMsg(NetCatalogue.Push.OnRefrashTripLimitData, Net_OnRefrashTripLimitData);
+        net.RegNetMsg(NetCatalogue.Push.OnRefrashShopItemLimitData, Net_OnRefrashShopItemLimitData);
     }
 
     static IEnumerator Nothing(GNetMessage m)
@@ -80,7 +80,7 @@ public partial class MyUserData
     IEnumerator LoginTo(string view)
     {
         var api = GlobalAPI.Ins;
-        if (api?.NetMgr is { } net) yield return net.Call(NetCatalogue.Session.OnAllOK, null);
+        if (api?.NetMgr != null) yield return Request(new PlayerRequest<bool>(NetCatalogue.Session.OnAllOK));
         api?.ViewMgr?.Open(view, ViewParams.CloseOther);
         yield return CheckNotice();
     }

@@ -366,7 +366,8 @@ public partial class GameStart : HubRoot, INetTransportSource
                 {
                     if (!GlobalAPI.IsGameRunning) yield break;
                     bool ok = false;
-                    yield return net.Call(NetCatalogue.Session.IsAlive, m => ok = m.Result() == NetResult.Success);
+                    yield return new PlayerRequest<bool>(NetCatalogue.Session.IsAlive).OnSuccess(_ => true).Caller(r => ok = r)
+                        .Run(new HubPlayerRequestHost(api, api.MyUser?.RequestTicks ?? new NetCallTicks()));
                     alive = ok;
                     break;
                 }

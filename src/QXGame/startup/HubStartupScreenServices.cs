@@ -92,8 +92,13 @@ public class HubStartupScreenServices : HubScreenServices, IStartupScreenService
                 m.Get<string>("Nick") ?? "", 0, m.Get<string>("GroupID") ?? "", m.Get<string>("Sid") ?? "")),
             ("Sid", sid), ("Nick", nick), ("Work", work), ("User", user), ("NetKey", netKey));
 
-    public IEnumerator? OnLogin(Action<int, int> done) =>
-        mApi.NetMgr?.Call(NetCatalogue.Session.OnLogin, m => done(m.Result(), m.ErrNo()));
+    /// <summary>The role's login on its own server; the caller hears the answer's result and number, refused or not.</summary>
+    public IEnumerator? OnLogin(Action<int, int> done) => mApi.NetMgr == null ? null
+        : new PlayerRequest<(int Result, int ErrNo)>(NetCatalogue.Session.OnLogin)
+            .OnSuccess(m => (m.Result(), m.ErrNo()))
+            .CallerOnRefusal((m, errNo) => (m.Result(), errNo))
+            .Caller(answer => done(answer.Result, answer.ErrNo))
+            .Run(new HubPlayerRequestHost(mApi, mApi.MyUser?.RequestTicks ?? new NetCallTicks()));
 
     public void SysMessage(ComTips tips) => mApi.SysMessage(tips);
     public int NextRandomInt(int max) => mApi.NextRandomInt(max);

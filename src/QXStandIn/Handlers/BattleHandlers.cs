@@ -44,6 +44,45 @@ public static class BattleHandlers
         handlers.Add(NetCatalogue.Battle.OnDunOver, OnDunOver);
         handlers.Add(NetCatalogue.LadderSnapshot.OnLFData, OnLFData);
         handlers.Add(NetCatalogue.LadderSnapshot.OnPowerPlayerData, OnPowerPlayerData);
+        handlers.Add(NetCatalogue.Battle.RFIAttr, OnFightStat);
+    }
+
+    /// <summary>
+    /// A real-time fight statistics line. The stand-in keeps no statistics: it takes a line that is
+    /// one of the three its "Kind" names, with the battle's flag and every key of that line of its
+    /// declared kind, and refuses any other (the client sends lines without waiting, so a refusal
+    /// reaches only the log).
+    /// </summary>
+    public static void OnFightStat(StandInCall call)
+    {
+        var line = call.GetInt("Kind") switch
+        {
+            1 => NetCatalogue.Battle.RFIAttr,
+            2 => NetCatalogue.Battle.RFIBuff,
+            3 => NetCatalogue.Battle.RFIHit,
+            _ => null,
+        };
+        var missing = line?.Sends.FirstOrDefault(k => !call.Has(k.Name) || !Readable(call, k));
+        if (line == null || call.GetInt("FK") == 0 || missing != null)
+        {
+            call.Log("RFI refused: " + (line == null ? "no line of kind " + call.GetInt("Kind") : missing != null ? "no " + missing.Name : "no battle flag"));
+            call.Fail(StandInErrors.BadData);
+            return;
+        }
+        call.Ok();
+    }
+
+    /// <summary>Reads a present key as its declared kind; a value of another kind throws <see cref="StandInBadValue"/>.</summary>
+    static bool Readable(StandInCall call, NetKey key)
+    {
+        switch (key.Kind)
+        {
+            case NetKeyKind.Int: call.GetInt(key.Name); return true;
+            case NetKeyKind.Text: call.GetText(key.Name); return true;
+            case NetKeyKind.Bytes: return call.Get<byte[]>(key.Name) != null;
+            case NetKeyKind.IntList: return call.Get<List<int>>(key.Name) != null;
+            default: return call.GetValue(key.Name) != null;
+        }
     }
 
     /// <summary>A request to the ladder service must carry the request key this stand-in was configured with.</summary>

@@ -442,6 +442,11 @@ public class EventManagerTests
         rig.Net.Answer("OnClnSweepingEvent", Fail(999));
         rig.Run(rig.Mgr.OnTrySweepEvent<TestAward>(Rec("boss"), 3, null));
         Assert.Equal("扫荡事件失败:999", rig.Host.Red[^1]);
+        // A failed show condition says so alone, in place of the failure text.
+        int shown = rig.Host.Red.Count;
+        rig.Net.Answer("OnClnSweepingEvent", Fail(11536));
+        rig.Run(rig.Mgr.OnTrySweepEvent<TestAward>(Rec("boss"), 3, null));
+        Assert.Equal(new[] { "未满足需求" }, rig.Host.Red.Skip(shown));
         TestAward? got = null;
         rig.Net.Answer("OnClnSweepingEvent", Ok(("Awards", new TestAward { N = 8 })));
         rig.Run(rig.Mgr.OnTrySweepEvent<TestAward>(Rec("boss"), 3, a => got = a));

@@ -35,7 +35,7 @@ sealed class FakeEmailHost : IEmailHost, IPlayerRequestHost
     public DateTime Now => DateTime.Now;
     public void Tip(string text, NetTipColour colour) => (colour == NetTipColour.Red ? Red : Green).Add(text);
     public string Lan(string text) => text;
-    public void RegPush(string name, NetMessageHandler handler) => Pushes[name] = handler;
+    public void RegPush(NetPush push, NetMessageHandler handler) => Pushes[NetCatalogue.Require(push).Name] = handler;
     public string Tr(string text) => text;
     public void SysMessage_Red(string text) => Red.Add(text);
     public void HasNewEmail() => Notices++;

@@ -1,4 +1,5 @@
 using QX.Game.GDungeon;
+using QX.Game.Net;
 using QX.Game.StaticData;
 using Xunit;
 using Xunit.Abstractions;
@@ -153,7 +154,9 @@ public class BattleDeterminismTests(ITestOutputHelper output)
             ctx.BuildMonstersAhead = ahead;
             ctx.ReadyOnPlace = true;
             var stats = new List<string>();
-            ctx.ToStat = (_, args) => stats.Add(string.Join(",", args.Select(a => a is byte[] b ? Convert.ToHexString(b) : a?.ToString())));
+            // Each line binds to its catalogue entry as the connection would send it (a fault throws).
+            ctx.ToStat = (line, values) => stats.Add(line.Name + ":" + string.Join(",", NetCatalogue.Require(line).Pairs(values)
+                .Select(a => a is byte[] b ? Convert.ToHexString(b) : a is List<int> l ? string.Join(" ", l) : a?.ToString())));
             var ev = new DungeonEventInfo { Monsters = { new DungeonEventMonster(Key("怪物_战士"), 0, 4) } };
             // The battle key's second field turns the statistics on.
             var dun = DungeonRunner.FromPlayer(ctx, Key("副本_测试"), Warrior(50000000, 400, 100, 120), ev, "WK1", "PVE_3_7", 7);
@@ -163,7 +166,9 @@ public class BattleDeterminismTests(ITestOutputHelper output)
         var entered = Fight(false);
         var ahead = Fight(true);
         Assert.Equal(0, ahead.Ahead);
-        Assert.Contains(ahead.Stats, l => l.Contains("BID"));
+        Assert.Contains(ahead.Stats, l => l.StartsWith("RFIBuff:FK,3,", StringComparison.Ordinal) && l.Contains("BID"));
+        Assert.Contains(ahead.Stats, l => l.StartsWith("RFIAttr:FK,3,", StringComparison.Ordinal));
+        Assert.Contains(ahead.Stats, l => l.StartsWith("RFIHit:FK,3,", StringComparison.Ordinal));
         Assert.Equal(entered.Stats, ahead.Stats);
     }
 

@@ -57,6 +57,10 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
         yield break;
     }
 
+    public readonly List<(string Line, object?[] Values)> Stats = new();
+
+    public void ToStat(NetRequest line, object?[] values) => Stats.Add((NetCatalogue.Require(line).Name, values));
+
     public IEnumerator LoadScene(string scene, Func<IEnumerator>? before, Func<IEnumerator>? after, GameEnterData? data)
     {
         Scenes.Add(scene);
@@ -182,6 +186,28 @@ public class DungeonManagerTests
     static void FightToEnd(DungeonManager mgr)
     {
         for (int i = 0; i < 20000 && mgr.GDungeon!.OverKind == DungeonOverKind.NotOver; i++) mgr.Tick(1f / 60f);
+    }
+
+    [Theory]
+    [InlineData("PVE_0_1", 0)]
+    [InlineData("PVE_3_1", 3)]
+    public void A_battle_whose_key_carries_the_flag_sends_its_fight_statistics_through_the_host(string dunKey, int flag)
+    {
+        using var db = new BattleFixture();
+        var host = new FakeDungeonHost(db.Tables);
+        host.Answer = (f, _) => f == "OnGetMyFightData" ? FakeDungeonHost.Reply(1, "DB", Snapshot(dunKey)) : FakeDungeonHost.Reply(1);
+        var mgr = new DungeonManager(host);
+        FakeDungeonHost.Run(mgr.Net_OnEventDungeon(Start(dunKey)));
+        FightToEnd(mgr);
+        if (flag == 0)
+        {
+            Assert.Empty(host.Stats);
+            return;
+        }
+        // Births and the end report attributes, hits their damage; each line goes by its own entry.
+        Assert.Contains(host.Stats, s => s.Line == "RFIAttr");
+        Assert.Contains(host.Stats, s => s.Line == "RFIHit");
+        Assert.All(host.Stats, s => Assert.Equal(flag, NetCatalogue.Find(s.Line)!.Pairs(s.Values)[1]));
     }
 
     [Fact]

@@ -5,19 +5,19 @@ using Xunit;
 
 namespace QX.Game.Tests.Net;
 
-/// <summary>A name the catalogue does not declare stops the hub's build, not the first use of the name.</summary>
+/// <summary>An entry the catalogue does not hold stops the hub's build where a manager uses it, not at the first push or answer.</summary>
 public sealed class CatalogueCheckTests : HubTestBase
 {
     [Theory]
     [InlineData("push", "the catalogue declares no push OnDunOvr")]
-    [InlineData("call", "the catalogue declares no request SVR_USERCOUNT@OnDunOvr")]
+    [InlineData("call", "the catalogue declares no request OnDunOvr")]
     public void A_misspelt_name_used_while_the_hub_is_built_fails_the_build_naming_it(string use, string said)
     {
         Api.OverrideManager(HubSlot.NetManager, _ =>
         {
             var net = new NetManager();
-            if (use == "push") net.RegNetMsg("OnDunOvr", _ => null!);
-            else net.UserSvrCall("OnDunOvr", null);
+            if (use == "push") net.RegNetMsg(new NetPush("OnDunOvr", []), _ => null!);
+            else net.Call(Misspelt, null);
             return net;
         });
         Assert.False(BuildAll());
@@ -25,6 +25,12 @@ public sealed class CatalogueCheckTests : HubTestBase
         Assert.Equal(said, Api.InitError?.Message);
         Assert.True(Logged("OnDunOvr", error: true));
     }
+
+    /// <summary>An entry made outside the catalogue, as a misspelt copy of a player request would be.</summary>
+    static readonly NetRequest Misspelt = new()
+    {
+        Name = "OnDunOvr", Family = NetFamily.UserSvrCall, Group = MSGCFG.SVR_USERCOUNT, Function = "OnDunOvr",
+    };
 
     [Fact]
     public void A_push_entry_the_catalogue_does_not_hold_is_refused_naming_it()

@@ -114,6 +114,11 @@ public class NetManagerTests : HubTestBase
 
     NetManager Net => Api.NetMgr!;
 
+    // Two declared pushes the tests take over from their managers.
+    static readonly NetPush SamplePush = NetCatalogue.EventPush.OnPuzzleID, SamplePush2 = NetCatalogue.EventPush.OnFightTowerID;
+
+    static readonly object?[] ShopBuy = [("ShopID", 1), ("Count", 1), ("BuyKey", (object?)null)];
+
     public override void Dispose()
     {
         mErrorListening.Dispose();
@@ -147,8 +152,8 @@ public class NetManagerTests : HubTestBase
         int mainThread = Environment.CurrentManagedThreadId;
         GNetMessage? got = null;
         int actionThread = -1;
-        var h = Run(Net.UserSvrCall("OnShopBuy", m => { got = m; actionThread = Environment.CurrentManagedThreadId; },
-            "ShopID", 12, "Count", 3, 5, "skipped: number key", "Nothing", null, "Odd"));
+        var h = Run(Net.Call(NetCatalogue.Shop.OnShopBuy, m => { got = m; actionThread = Environment.CurrentManagedThreadId; },
+            ("ShopID", 12), ("Count", 3), ("BuyKey", (object?)null)));
         Assert.True(Pump(() => h.IsDone));
 
         var sent = LastReceived("OnShopBuy");
@@ -157,8 +162,7 @@ public class NetManagerTests : HubTestBase
         Assert.Equal(3, sent.Get<int>("Count"));
         Assert.Equal(77, sent.Get<int>("UID"));
         Assert.Equal("GCU-KEY", sent.Get<string>("GCUKey"));
-        Assert.False(sent.HasKey("Nothing"));
-        Assert.False(sent.HasKey("Odd"));
+        Assert.False(sent.HasKey("BuyKey")); // a null value is not sent
         Assert.NotNull(got);
         Assert.Equal(1, got!.Result());
         Assert.Equal(41, got.ErrNo());
@@ -166,39 +170,53 @@ public class NetManagerTests : HubTestBase
         Assert.Equal(0, Net.LockCount);
     }
 
+    public static TheoryData<string, string, string> Families => new()
+    {
+        { "shop", nameof(NetCatalogue.Shop.OnGetShopLimit), "GAMESERVER_SHOP@GAMESERVER_SHOP@GetBuyCount" },
+        { "event", nameof(NetCatalogue.EventMgr.OnGetCurPuzzleTipInfo), "EVENT_MGR@EVENT_MGR@OnGetCurPuzzleTipInfo" },
+        { "plain", nameof(NetCatalogue.Notice.OnGetNoticeInfo), "GAMESERVER_NOTICE@GAMESERVER_NOTICE@OnGetNoticeInfo" },
+        { "user", nameof(NetCatalogue.Appearance.OnActiveRide), "SVR_USERCOUNT@G1@OnCountFunc" },
+    };
+
     [Theory]
-    [InlineData("shop", "GAMESERVER_SHOP@GAMESERVER_SHOP@Buy")]
-    [InlineData("event", "EVENT_MGR@EVENT_MGR@Buy")]
-    [InlineData("dungeon", "DUNGEON_WORLD@W9@CallDungeon")]
-    [InlineData("plain", "SVR_LOGIN@SVR_LOGIN@Buy")]
-    [InlineData("userlock", "SVR_USERCOUNT@SVR_USERCOUNT@OnCountFunc")]
-    public void Each_family_names_its_call(string family, string callName)
+    [MemberData(nameof(Families))]
+    public void Each_family_names_its_call(string family, string name, string callName)
     {
         Connect();
+        var request = NetCatalogue.Find(name)!;
         mServer.Answers[callName] = _ => ScriptedServer.Ok();
-        mServer.Answers["Buy"] = _ => ScriptedServer.Ok();
+        mServer.Answers[request.Function] = _ => ScriptedServer.Ok();
         bool answered = false;
-        Action<GNetMessage> act = _ => answered = true;
-        var h = Run(family switch
-        {
-            "shop" => Net.GameShopCall("Buy", act, "K", 1),
-            "event" => Net.GameEventCall("Buy", act, "K", 1),
-            "dungeon" => Net.DunWordCall("W9", "D3", 5, "Buy", act, "K", 1),
-            "userlock" => Net.UserSvrCallWithLock("Buy", new NetCallLockTips("L"), act, "K", 1),
-            _ => Net.SvrCall("SVR_LOGIN", "SVR_LOGIN", "Buy", act, "K", 1),
-        });
+        var values = request.Sends.Select(k => (object?)(k.Name, 1)).ToArray();
+        var h = Run(Net.Call(request, _ => answered = true, values));
         Assert.True(Pump(() => h.IsDone));
         Assert.True(answered);
         var sent = mServer.Received.Last();
         Assert.Equal(callName, sent.InnerKV.ServerCall);
-        Assert.Equal(1, sent.Get<int>("K"));
-        if (family is "shop" or "event" or "dungeon" or "userlock") Assert.Equal(77, sent.Get<int>("UID"));
-        if (family == "dungeon")
+        Assert.All(request.Sends, k => Assert.Equal(1, sent.Get<int>(k.Name)));
+        if (family is "shop" or "event" or "user") Assert.Equal(77, sent.Get<int>("UID"));
+        if (family == "user") Assert.Equal(request.Function, sent.Get<string>("__CellFunc"));
+    }
+
+    [Fact]
+    public void A_fight_statistics_line_goes_to_the_statistics_server_in_its_declared_order_without_waiting()
+    {
+        Connect();
+        mServer.Answers["RFI"] = _ => ScriptedServer.Ok();
+        Net.Send(NetCatalogue.Battle.RFIBuff, ("FK", 7), ("Nick", "战士"), ("Kind", 2), ("Add", -1), ("BID", 31), ("BLayer", 2));
+        Net.Send(NetCatalogue.Battle.RFIHit, ("FK", 7), ("Nick", "木桩"), ("Kind", 3), ("Atker", "战士"), ("AtkList", new List<int> { 4, 120, 1, 0, 9, 80, 200 }));
+        Assert.True(Pump(() => mServer.Received.Count(m => m.InnerKV.ServerCall == "GAMESERVER_STAT@GAMESERVER_STAT@RFI") == 2));
+        var sent = mServer.Received.Where(m => m.InnerKV.ServerCall == "GAMESERVER_STAT@GAMESERVER_STAT@RFI").ToList();
+        Assert.All(sent, m => Assert.True(string.IsNullOrEmpty(m.InnerKV.BindCallBackKey)));
+        var keys = sent.Select(m =>
         {
-            Assert.Equal("D3", sent.Get<string>("DunKey"));
-            Assert.Equal(5, sent.Get<int>("NetKey"));
-            Assert.Equal("Buy", sent.Get<string>("__CellFunc"));
-        }
+            var list = new List<string>();
+            m.ForEach((k, _) => { if (k != "__PLen") list.Add(k); });
+            return string.Join(",", list);
+        });
+        Assert.Equal(["FK,Nick,Kind,Add,BID,BLayer", "FK,Nick,Kind,Atker,AtkList"], keys);
+        Assert.Equal(-1, sent[0].Get<int>("Add"));
+        Assert.Equal([4, 120, 1, 0, 9, 80, 200], sent[1].Get<List<int>>("AtkList"));
     }
 
     [Fact]
@@ -206,18 +224,18 @@ public class NetManagerTests : HubTestBase
     {
         Connect();
         mServer.AnswerDelayMs = 300;
-        mServer.Answers["OnSell"] = _ => ScriptedServer.Ok();
+        mServer.Answers["OnActiveRide"] = _ => ScriptedServer.Ok();
         int answers = 0;
-        var first = Run(Net.UserSvrCall("OnSell", _ => answers++));
-        var second = Run(Net.UserSvrCall("OnSell", _ => answers++));
+        var first = Run(Net.Call(NetCatalogue.Appearance.OnActiveRide, _ => answers++, 1));
+        var second = Run(Net.Call(NetCatalogue.Appearance.OnActiveRide, _ => answers++, 1));
         Assert.True(second.IsDone);
         Assert.Contains(Api.ShownTips, t => t.Text == "点击过快了，慢点呦~");
         Assert.True(Pump(() => first.IsDone));
         Assert.Equal(1, answers);
-        Assert.Single(mServer.Received, m => m.Get<string>("__CellFunc") == "OnSell");
+        Assert.Single(mServer.Received, m => m.Get<string>("__CellFunc") == "OnActiveRide");
 
         mServer.AnswerDelayMs = 0;
-        var third = Run(Net.UserSvrCall("OnSell", _ => answers++));
+        var third = Run(Net.Call(NetCatalogue.Appearance.OnActiveRide, _ => answers++, 1));
         Assert.True(Pump(() => third.IsDone));
         Assert.Equal(2, answers);
     }
@@ -226,15 +244,15 @@ public class NetManagerTests : HubTestBase
     public void A_lock_left_by_a_stopped_routine_holds_until_its_time_is_over()
     {
         Connect();
-        mServer.Answers["OnSell"] = _ => null; // never answers
-        var stopped = Run(Net.UserSvrCall("OnSell", null));
+        mServer.Answers["OnActiveRide"] = _ => null; // never answers
+        var stopped = Run(Net.Call(NetCatalogue.Appearance.OnActiveRide, null, 1));
         Api.StopRoutine(stopped);
-        var refused = Run(Net.UserSvrCall("OnSell", null));
+        var refused = Run(Net.Call(NetCatalogue.Appearance.OnActiveRide, null, 1));
         Assert.True(refused.IsDone);
         Clock.Advance(TimeSpan.FromMilliseconds(5001));
-        mServer.Answers["OnSell"] = _ => ScriptedServer.Ok();
+        mServer.Answers["OnActiveRide"] = _ => ScriptedServer.Ok();
         bool answered = false;
-        var fresh = Run(Net.UserSvrCall("OnSell", _ => answered = true));
+        var fresh = Run(Net.Call(NetCatalogue.Appearance.OnActiveRide, _ => answered = true, 1));
         Assert.True(Pump(() => fresh.IsDone, 8000));
         Assert.True(answered);
     }
@@ -243,12 +261,12 @@ public class NetManagerTests : HubTestBase
     public void No_answer_runs_no_action_and_releases_the_lock()
     {
         Connect();
-        mServer.Answers["SVR_LOGIN@SVR_LOGIN@Silent"] = _ => null;
+        mServer.Answers["GetSvrGroup"] = _ => null;
         bool answered = false;
-        var h = Run(Net.SvrCallWithLockEx("SVR_LOGIN", "SVR_LOGIN", "Silent", new NetCallLockTips("S"),
-            _ => answered = true, m => m.InnerKV.Wait = 200));
+        // The connection's own wait (5 s) runs out.
+        var h = Run(Net.Call(NetCatalogue.Login.GetSvrGroup, _ => answered = true));
         Assert.Equal(1, Net.LockCount);
-        Assert.True(Pump(() => h.IsDone));
+        Assert.True(Pump(() => h.IsDone, 9000));
         Assert.False(answered);
         Assert.Equal(0, Net.LockCount);
         Assert.Equal(0, NetMsgCall.PendingCount);
@@ -258,28 +276,28 @@ public class NetManagerTests : HubTestBase
     public void A_request_without_a_script_fails_the_running_wait_at_once_with_its_name()
     {
         Connect();
-        var misspelt = Run(Net.UserSvrCall("OnDunOvr", null));
-        var e = Assert.Throws<QX.Tests.Shared.WaitFailedException>(() => Pump(() => misspelt.IsDone, 60_000));
-        Assert.StartsWith("no handler for OnDunOvr\nwhile waiting for: () => misspelt.IsDone\n", e.Message);
+        var unscripted = Run(Net.Call(NetCatalogue.Event.OnQuitPVPTeam, null));
+        var e = Assert.Throws<QX.Tests.Shared.WaitFailedException>(() => Pump(() => unscripted.IsDone, 60_000));
+        Assert.StartsWith("no handler for OnQuitPVPTeam\nwhile waiting for: () => unscripted.IsDone\n", e.Message);
     }
 
     [Fact]
     public void A_wait_that_gives_up_names_the_requests_still_without_an_answer()
     {
         Connect();
-        mServer.Answers["OnSell"] = _ => null;
-        var h = Run(Net.UserSvrCall("OnSell", null));
-        Assert.True(Pump(() => mServer.Received.Any(m => m.Get<string>("__CellFunc") == "OnSell")));
+        mServer.Answers["OnActiveRide"] = _ => null;
+        var h = Run(Net.Call(NetCatalogue.Appearance.OnActiveRide, null, 1));
+        Assert.True(Pump(() => mServer.Received.Any(m => m.Get<string>("__CellFunc") == "OnActiveRide")));
         var e = Assert.Throws<QX.Tests.Shared.WaitFailedException>(() => Pump(() => h.IsDone, 100));
-        Assert.StartsWith("requests without an answer: OnSell\nwhile waiting for: () => h.IsDone\n", e.Message);
+        Assert.StartsWith("requests without an answer: OnActiveRide\nwhile waiting for: () => h.IsDone\n", e.Message);
     }
 
     [Fact]
     public void A_throwing_answer_action_still_releases_its_lock()
     {
         Connect();
-        mServer.Answers["OnBad"] = _ => ScriptedServer.Ok();
-        var h = Run(Net.UserSvrCall("OnBad", _ => throw new InvalidOperationException("handler fault")));
+        mServer.Answers["OnActiveWind"] = _ => ScriptedServer.Ok();
+        var h = Run(Net.Call(NetCatalogue.Appearance.OnActiveWind, _ => throw new InvalidOperationException("handler fault"), 1));
         Assert.True(Pump(() => h.IsDone));
         Assert.Equal(0, Net.LockCount);
         Assert.True(Logged("handler fault", error: true));
@@ -290,9 +308,9 @@ public class NetManagerTests : HubTestBase
     {
         Connect();
         mServer.AnswerDelayMs = 2300;
-        mServer.Answers["OnSlow"] = _ => ScriptedServer.Ok();
+        mServer.Answers["OnActiveWind"] = _ => ScriptedServer.Ok();
         bool answered = false;
-        var h = Run(Net.UserSvrCall("OnSlow", _ => answered = true));
+        var h = Run(Net.Call(NetCatalogue.Appearance.OnActiveWind, _ => answered = true, 1));
         Assert.True(Pump(() => h.IsDone, 8000));
         Assert.True(answered);
         Assert.Contains(mErrors, e => e.StartsWith("NetCall SVR_USERCOUNT@G1@OnCountFunc cost time : ") && e.EndsWith(" ms"));
@@ -302,7 +320,7 @@ public class NetManagerTests : HubTestBase
     public void A_call_while_disconnected_during_play_clears_the_player_and_sends_nothing()
     {
         bool answered = false;
-        var h = Run(Net.UserSvrCall("OnShopBuy", _ => answered = true));
+        var h = Run(Net.Call(NetCatalogue.Shop.OnShopBuy, _ => answered = true, ShopBuy));
         Assert.True(h.IsDone);
         Assert.False(answered);
         Assert.Equal(0, Api.MyUser!.UID);
@@ -310,7 +328,7 @@ public class NetManagerTests : HubTestBase
 
         Api.MyUser.UID = 5;
         GlobalAPI.IsGameRunning = false;
-        Run(Net.UserSvrCall("OnShopBuy", null));
+        Run(Net.Call(NetCatalogue.Shop.OnShopBuy, null, ShopBuy));
         Assert.Equal(5, Api.MyUser.UID);
     }
 
@@ -322,7 +340,7 @@ public class NetManagerTests : HubTestBase
         // Closed here, as a return to the login closes it: the call is refused, the player kept.
         Net.CloseAll();
         bool answered = false;
-        Assert.True(Run(Net.UserSvrCall("OnShopBuy", _ => answered = true)).IsDone);
+        Assert.True(Run(Net.Call(NetCatalogue.Shop.OnShopBuy, _ => answered = true, ShopBuy)).IsDone);
         Assert.False(answered);
         Assert.Equal(77, Api.MyUser!.UID);
     }
@@ -334,7 +352,7 @@ public class NetManagerTests : HubTestBase
         GlobalAPI.IsGameRunning = true;
         mServer.DropAll();
         Assert.True(RunUntil(() => !Net.IsConnected, 600));
-        Run(Net.UserSvrCall("OnShopBuy", null));
+        Run(Net.Call(NetCatalogue.Shop.OnShopBuy, null, ShopBuy));
         Assert.Equal(0, Api.MyUser!.UID);
     }
 
@@ -344,20 +362,22 @@ public class NetManagerTests : HubTestBase
         var seen = new List<(string, int)>();
         IEnumerator Handler(GNetMessage m) { seen.Add((m.InnerKV.ServerCall!, Root.Sec > 0 ? (int)Math.Round(Root.Sec * 60) : 0)); yield break; }
         IEnumerator Ignored(GNetMessage m) { seen.Add(("second registration", 0)); yield break; }
-        Net.RegNetMsg("OnSamplePush", Handler);
-        Net.RegNetMsg("OnSamplePush", Ignored);
-        Net.RegNetMsg("OnSamplePush2", Handler);
+        Net.RegNetMsg(SamplePush, null); // the hub's own handler
+        Net.RegNetMsg(SamplePush2, null);
+        Net.RegNetMsg(SamplePush, Handler);
+        Net.RegNetMsg(SamplePush, Ignored);
+        Net.RegNetMsg(SamplePush2, Handler);
         Connect();
-        Net.OnActionRecvPS(PushOf("OnSamplePush"));
+        Net.OnActionRecvPS(PushOf(SamplePush.Name));
         Net.OnActionRecvPS(PushOf("Nobody"));
-        Net.OnActionRecvPS(PushOf("OnSamplePush2"));
+        Net.OnActionRecvPS(PushOf(SamplePush2.Name));
         int start = (int)Math.Round(Root.Sec * 60);
         Root.Frame(); Root.Frame(); Root.Frame();
-        Assert.Equal(new[] { ("OnSamplePush", start + 1), ("OnSamplePush2", start + 3) }, seen);
+        Assert.Equal(new[] { (SamplePush.Name, start + 1), (SamplePush2.Name, start + 3) }, seen);
 
-        Net.RegNetMsg("OnSamplePush", null);
-        Net.RegNetMsg("OnSamplePush", Ignored);
-        Net.OnActionRecvPS(PushOf("OnSamplePush"));
+        Net.RegNetMsg(SamplePush, null);
+        Net.RegNetMsg(SamplePush, Ignored);
+        Net.OnActionRecvPS(PushOf(SamplePush.Name));
         Root.Frame();
         Assert.Equal(("second registration", 0), seen.Last());
     }
@@ -375,9 +395,10 @@ public class NetManagerTests : HubTestBase
     {
         var done = new Done();
         int handled = 0;
-        Net.RegNetMsg("OnSamplePush", _ => { handled++; return done; });
+        Net.RegNetMsg(SamplePush, null);
+        Net.RegNetMsg(SamplePush, _ => { handled++; return done; });
         Connect();
-        var push = PushOf("OnSamplePush");
+        var push = PushOf(SamplePush.Name);
         var nobodys = PushOf("Nobody");
         long Cost(Action a)
         {
@@ -399,13 +420,14 @@ public class NetManagerTests : HubTestBase
     [Fact]
     public void Pushes_from_the_server_arrive_through_the_socket()
     {
-        string? gold = null;
-        IEnumerator Handler(GNetMessage m) { gold = m.Get<string>("Gold"); yield break; }
-        Net.RegNetMsg("OnSamplePush", Handler);
+        string? tips = null;
+        IEnumerator Handler(GNetMessage m) { tips = m.Get<string>("Tips"); yield break; }
+        Net.RegNetMsg(NetCatalogue.Push.OnNetTips, null);
+        Net.RegNetMsg(NetCatalogue.Push.OnNetTips, Handler);
         Connect();
-        mServer.Push("OnSamplePush", ("Gold", "1200"));
-        Assert.True(Pump(() => gold != null));
-        Assert.Equal("1200", gold);
+        mServer.Push(NetCatalogue.Push.OnNetTips.Name, ("Tips", "1200"));
+        Assert.True(Pump(() => tips != null));
+        Assert.Equal("1200", tips);
     }
 
     [Fact]
@@ -439,8 +461,8 @@ public class NetManagerTests : HubTestBase
         ExpectWireFaults = true;
         int tips = -1;
         IEnumerator Handler(GNetMessage m) { tips = m.Get<int>("Tips"); _ = m.HasKey("Tip"); yield break; }
-        Net.RegNetMsg(NetCatalogue.Push.OnNetTips.Name, null);
-        Net.RegNetMsg(NetCatalogue.Push.OnNetTips.Name, Handler);
+        Net.RegNetMsg(NetCatalogue.Push.OnNetTips, null);
+        Net.RegNetMsg(NetCatalogue.Push.OnNetTips, Handler);
         Connect();
         mServer.Push(NetCatalogue.Push.OnNetTips.Name, ("Tips", "hello"));
         Assert.True(Pump(() => tips != -1 || WireFaults().Length >= 2));
@@ -540,10 +562,10 @@ public class NetManagerTests : HubTestBase
     public void A_server_that_drops_the_link_mid_call_wakes_the_caller_without_an_answer()
     {
         Connect();
-        mServer.Answers["OnHang"] = _ => null;
+        mServer.Answers["OnActiveRide"] = _ => null;
         bool answered = false;
-        var h = Run(Net.UserSvrCall("OnHang", _ => answered = true));
-        LastReceived("OnHang");
+        var h = Run(Net.Call(NetCatalogue.Appearance.OnActiveRide, _ => answered = true, 1));
+        LastReceived("OnActiveRide");
         mServer.DropAll();
         Assert.True(Pump(() => h.IsDone, 3000));
         Assert.False(answered);
@@ -555,11 +577,10 @@ public class NetManagerTests : HubTestBase
     public void Release_on_net_break_resumes_every_pending_call_and_clears_queue_and_locks_then_reconnect_works()
     {
         Connect();
-        mServer.Answers["A"] = _ => null;
-        mServer.Answers["B"] = _ => null;
-        mServer.Answers["C"] = _ => null;
+        var three = new[] { NetCatalogue.Appearance.OnActiveRide, NetCatalogue.Appearance.OnActiveWind, NetCatalogue.Appearance.OnUseRide };
+        foreach (var r in three) mServer.Answers[r.Function] = _ => null;
         int actions = 0;
-        var calls = new[] { "A", "B", "C" }.Select(f => Run(Net.UserSvrCall(f, _ => actions++))).ToArray();
+        var calls = three.Select(r => Run(Net.Call(r, _ => actions++, 1))).ToArray();
         Assert.True(Pump(() => mServer.Received.Count(m => m.HasKey("__CellFunc")) >= 3));
         Net.OnActionRecvPS(PushOf("OnMoney"));
         Assert.Equal(3, Net.LockCount);
@@ -580,8 +601,8 @@ public class NetManagerTests : HubTestBase
         Run(Net.ReConnect());
         Assert.True(Pump(() => Net.IsConnected));
         Assert.NotSame(old, Net.Client);
-        mServer.Answers["A"] = _ => ScriptedServer.Ok();
-        var again = Run(Net.UserSvrCall("A", _ => actions++));
+        mServer.Answers[three[0].Function] = _ => ScriptedServer.Ok();
+        var again = Run(Net.Call(three[0], _ => actions++, 1));
         Assert.True(Pump(() => again.IsDone));
         Assert.Equal(1, actions);
         Assert.True(Pump(() => NetMsgCall.PendingCount == 0));

@@ -214,6 +214,48 @@ public class PlayerRequestTests : HubTestBase
         Assert.Equal(2, sends());
     }
 
+    [Theory]
+    // request handed over in the answer / after the wait; answer's result and number; what the caller hears
+    [InlineData("OnTryWearEquip", 0, 10012, "refused 10012")]
+    [InlineData("OnTryWearEquip", 1, 0, "ok")]
+    [InlineData("OnGetBindAccAward", 0, 10012, "refused 10012")]
+    [InlineData("OnGetBindAccAward", 1, 0, "ok")]
+    public void A_request_that_hands_its_refusal_over_gives_the_caller_the_refused_answer_after_its_tip(string name, int result, int errNo, string heard)
+    {
+        var request = NetCatalogue.Find(name)!;
+        Connect();
+        mWire.Answer = _ => Answer(result, errNo);
+        var got = new List<string>();
+        var values = request.Sends.Select(k => (object?)(k.Name, k.Kind == NetKeyKind.Text ? (object)"x" : 1)).ToArray();
+        var run = Api.StartRoutine(new PlayerRequest<string>(request, values)
+            .OnSuccess(_ => "ok")
+            .OnRefused((_, n) => got.Add("tips " + Api.ShownTips.Count + " before " + n))
+            .CallerOnRefusal((m, n) => "refused " + n + (m.Result() == 0 ? "" : "?"))
+            .Caller(v => got.Add(v))
+            .Run(Host));
+        Assert.True(Pump(() => run.IsDone));
+        Assert.Equal(result == 1 ? ["ok"] : ["tips 1 before " + errNo, heard], got);
+    }
+
+    [Fact]
+    public void A_feature_host_shows_refusals_red_and_success_tips_orange_through_its_own_tips()
+    {
+        var shown = new List<string>();
+        var answers = new Queue<GNetMessage>([new GNetMessage(Answer(0, 10099)), new GNetMessage(Answer(1))]);
+        IEnumerator Call(NetRequest r, Action<GNetMessage> answer, object?[] values)
+        {
+            answer(answers.Dequeue());
+            yield break;
+        }
+        var host = new PlayerRequestHostOf(Call, t => shown.Add("red " + t), t => shown.Add("orange " + t), () => DateTime.UnixEpoch);
+        var refused = Api.StartRoutine(new PlayerRequest<bool>(NetCatalogue.Guide.OnOverGuide, 7).Run(host));
+        Assert.True(Pump(() => refused.IsDone));
+        var cleared = Api.StartRoutine(new PlayerRequest<bool>(NetCatalogue.Guide.OnTestClearGuide, 1).Run(host));
+        Assert.True(Pump(() => cleared.IsDone));
+        Assert.Equal(["red 保存新手引导错误:10099", "orange 清空新手引导"], shown);
+        Assert.Empty(Api.ShownTips);
+    }
+
     [Fact]
     public void A_failing_check_sends_nothing_and_calls_the_caller_only_where_it_says()
     {
@@ -276,14 +318,17 @@ public class PlayerRequestTests : HubTestBase
     }
 
     [Fact]
-    public void A_call_by_a_name_the_catalogue_lacks_is_noted_and_a_declared_one_is_not()
+    public void A_call_by_an_entry_the_catalogue_lacks_is_refused_where_it_is_made_and_sends_nothing()
     {
         Connect();
         mWire.Answer = _ => Answer(1);
-        var a = Api.StartRoutine(Net.UserSvrCall("OnNoSuchThing", null));
+        var outside = new NetRequest { Name = "OnNoSuchThing", Family = NetFamily.UserSvrCall, Group = MSGCFG.SVR_USERCOUNT, Function = "OnNoSuchThing" };
+        var e = Assert.Throws<ArgumentException>(() => Net.Call(outside, null));
+        Assert.Equal("the catalogue declares no request OnNoSuchThing", e.Message);
+        Assert.Throws<ArgumentException>(() => Net.Send(outside));
         var b = Api.StartRoutine(Net.Call(NetCatalogue.Session.IsAlive, null));
-        var c = Api.StartRoutine(Net.SvrCall(MSGCFG.SVR_LOGIN, MSGCFG.SVR_LOGIN, "GetSvrGroup", null));
-        Assert.True(Pump(() => a.IsDone && b.IsDone && c.IsDone));
-        Assert.Equal(["SVR_USERCOUNT@OnNoSuchThing"], Net.UndeclaredCalls);
+        var c = Api.StartRoutine(Net.Call(NetCatalogue.Login.GetSvrGroup, null));
+        Assert.True(Pump(() => b.IsDone && c.IsDone));
+        Assert.DoesNotContain(mWire.Sent, m => m.Get<string>("__CellFunc") == "OnNoSuchThing");
     }
 }

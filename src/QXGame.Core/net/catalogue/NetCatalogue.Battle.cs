@@ -24,12 +24,22 @@ public static partial class NetCatalogue
              I("PVE_CHCK_NPCID"), I("PVE_CHCK_MINTTLHP"), F("PVE_CHCK_MAXINJRY2HP"),
              B("AAP1"), B("AAU"), B("AAP2"), B("DropList"), IL("KillNPC"), IL("MaxAttr"), R<UserGameEventCheckData>("ECData")]);
 
-        /// <summary>One real-time fight statistics line (only for battles whose key carries the flag).</summary>
-        public static readonly NetRequest RFI = new()
+        // The real-time fight statistics (only for battles whose key carries the flag, "FK"): three
+        // lines under the one function "RFI", told apart by "Kind".
+        static NetRequest FightStat(string name, params NetKey[] more) => new()
         {
-            Name = "RFI", Family = NetFamily.ToStat, Group = MSGCFG.GAMESERVER_STAT, Server = MSGCFG.GAMESERVER_STAT, Function = "RFI",
-            Sends = [I("FK"), T("Nick"), I("Kind"), B("A"), I("Add"), I("BID"), I("BLayer"), T("Atker"), IL("AtkList")],
+            Name = name, Family = NetFamily.ToStat, Group = MSGCFG.GAMESERVER_STAT, Server = MSGCFG.GAMESERVER_STAT, Function = "RFI",
+            Sends = [I("FK"), T("Nick"), I("Kind"), .. more],
         };
+
+        /// <summary>A fighter's attributes ("Kind" 1, "A" the attribute bytes), at its birth and when the battle ends.</summary>
+        public static readonly NetRequest RFIAttr = FightStat("RFIAttr", B("A"));
+
+        /// <summary>A buff taken ("Add" 1) or lost ("Add" -1) ("Kind" 2), with its id and layer count.</summary>
+        public static readonly NetRequest RFIBuff = FightStat("RFIBuff", I("Add"), I("BID"), I("BLayer"));
+
+        /// <summary>A hit ("Kind" 3): the attacker's name and seven numbers (result, damage, damage kind, effect, skill, HP after, max HP).</summary>
+        public static readonly NetRequest RFIHit = FightStat("RFIHit", T("Atker"), IL("AtkList"));
     }
 
     /// <summary>The ladder service's fighting snapshots of other players, by id or by power.</summary>

@@ -30,7 +30,8 @@ public static partial class NetCatalogue
                 .On("数据验证失败", 11010, 11011, 11012, 11013).On(11014, "事件已完成").On(11515, "你们胜负已分，换人再战吧！")
                 .On(12001, "事件类型错误").On(12026, "触手不足").On(12103, "请稍后再试")
                 .On(12200, "当前战队合作尚未开始").On(12201, "当前战队合作已结束").On(12202, "无法开启战斗")
-                .On(12203, "当前战队正在战斗").On(12204, "对方战队不存在").On(12205, "奖池不足，请重新开启赏金").On(12206, "物品不足"));
+                .On(12203, "当前战队正在战斗").On(12204, "对方战队不存在").On(12205, "奖池不足，请重新开启赏金").On(12206, "物品不足")
+                .Mute(11501, 11599));
 
         /// <summary>Completion of a special event; "PuzzleID" and "GetGold" only for a solved puzzle.</summary>
         public static readonly NetRequest OnClnCompleteEvent = User("OnClnCompleteEvent", "OnClnCompleteEvent",
@@ -52,11 +53,12 @@ public static partial class NetCatalogue
         public static readonly NetRequest OnCheckResetTripPoints = User("OnCheckResetTripPoints", "OnCheckResetTripPoints",
             null, null, NetErrors.Red("每日重置触手数量失败:"));
 
+        /// <summary>A sweep; 11501 to 11599 (a show condition failed) are shown by the manager, as for entry.</summary>
         public static readonly NetRequest OnClnSweepingEvent = User("OnClnSweepingEvent", "OnClnSweepingEvent",
             [R<UserGameEventData>("EData"), I("SweepCount")],
             [I("Result"), I("ErrNo"), new NetKey("Awards", NetKeyKind.Record), I("MaxBuyCount"), I("HasBuyCount")],
             EventCostErrors("扫荡事件失败:", NetDefaultForm.A).On(NetErr.BadData, "数据有误").On(NetErr.First, "该事件今日已达最大次数！")
-                .On("数据验证失败", 11010, 11011, 11012, 11013).On(12026, "扫荡券不足"));
+                .On("数据验证失败", 11010, 11011, 11012, 11013).On(12026, "扫荡券不足").Mute(11501, 11599));
 
         public static readonly NetRequest OnCreatePVPTeam = User("OnCreatePVPTeam", "OnCreatePVPTeam",
             [I("AKind"), I("UserCount")], [I("Result"), I("ErrNo"), R<GameEventPVPTeam>("Team")],
@@ -68,7 +70,7 @@ public static partial class NetCatalogue
 
         /// <summary>Leaving a team; 10016 (too early, "Sec" to wait) is shown by the manager.</summary>
         public static readonly NetRequest OnQuitPVPTeam = User("OnQuitPVPTeam", "OnQuitPVPTeam",
-            null, [I("Result"), I("ErrNo"), I("Sec")], NetErrors.Red("退出团队失败_"));
+            null, [I("Result"), I("ErrNo"), I("Sec")], NetErrors.Red("退出团队失败_").Mute(10016));
     }
 
     /// <summary>The event service.</summary>

@@ -156,6 +156,13 @@ public sealed class NetErrors
         return this;
     }
 
+    /// <summary>Lists the numbers from <paramref name="first"/> to <paramref name="last"/> as showing nothing: the caller shows its own (declaration only).</summary>
+    public NetErrors Mute(int first, int last)
+    {
+        for (int n = first; n <= last; n++) mSilent.Add(n);
+        return this;
+    }
+
     /// <summary>The text to show for a refusal, already translated; null shows nothing.</summary>
     public string? TextFor(int errNo, Func<string, string> lan)
     {

@@ -49,9 +49,12 @@ public class HubEventScreenServices : HubScreenBasics, IEventScreenServices
             done(false);
             yield break;
         }
-        var net = mApi.NetMgr;
-        if (net == null) yield break;
-        yield return net.Call(NetCatalogue.Costs.OnComCost, m => done(m.Result() == NetResult.Success), costGroupKey);
+        if (mApi.NetMgr == null) yield break;
+        yield return new PlayerRequest<bool>(NetCatalogue.Costs.OnComCost, costGroupKey)
+            .OnSuccess(_ => true)
+            .CallerOnRefusal((_, _) => false)
+            .Caller(done)
+            .Run(new HubPlayerRequestHost(mApi, mApi.MyUser?.RequestTicks ?? new NetCallTicks()));
     }
 
     public int CurEventPuzzleID => Events?.CurEventPuzzleID ?? 0;

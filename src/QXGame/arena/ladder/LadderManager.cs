@@ -13,7 +13,7 @@ public interface ILadderHost
     IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values);
     /// <summary>The runner of the account server's requests (their tips, lock and clock).</summary>
     IPlayerRequestHost Requests { get; }
-    void RegPush(string name, NetMessageHandler handler);
+    void RegPush(NetPush push, NetMessageHandler handler);
     string Tr(string text);
     void SysMessage_Red(string text);
     void PlayBackGround(string key);
@@ -68,7 +68,7 @@ public sealed class LadderManager : BaseManager, IManagerInit
     public IReadOnlyList<LadderOpponentData?>? OpponentList => mOpponentList;
     public IReadOnlyList<LadderRecordData?>? RecordList => mRecordList;
 
-    public void OnInit() => mHost.RegPush(NetCatalogue.LadderPush.OnLadder.Name, Net_OnLadder);
+    public void OnInit() => mHost.RegPush(NetCatalogue.LadderPush.OnLadder, Net_OnLadder);
 
     public override void OnFixedUpdate(float dt)
     {

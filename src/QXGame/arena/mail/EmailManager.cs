@@ -13,7 +13,7 @@ public interface IEmailHost
     IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values);
     /// <summary>The runner of the account server's requests (their tips, lock and clock).</summary>
     IPlayerRequestHost Requests { get; }
-    void RegPush(string name, NetMessageHandler handler);
+    void RegPush(NetPush push, NetMessageHandler handler);
     string Tr(string text);
     void SysMessage_Red(string text);
     /// <summary>Queues the scrolling notice of new mail.</summary>
@@ -41,8 +41,8 @@ public sealed class EmailManager : BaseManager, IManagerInit
 
     public void OnInit()
     {
-        mHost.RegPush(NetCatalogue.MailPush.OnEmail.Name, Net_OnEmail);
-        mHost.RegPush(NetCatalogue.MailPush.OnEmailUpdate.Name, Net_OnEmailUpdate);
+        mHost.RegPush(NetCatalogue.MailPush.OnEmail, Net_OnEmail);
+        mHost.RegPush(NetCatalogue.MailPush.OnEmailUpdate, Net_OnEmailUpdate);
     }
 
     public override void OnClear()

@@ -77,6 +77,8 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
     public static bool IsShieldRechargeGuide() => false;
 
     IGameEventHost Host => mS.Host;
+    IPlayerRequestHost? mRequests;
+    IPlayerRequestHost Requests => mRequests ??= GameEventRequests.HostOf(mS.Net, Host);
 
     public void OnInit()
     {
@@ -227,10 +229,8 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
     {
         if (!mOverGuideList.Contains(ikey)) mOverGuideList.Add(ikey);
         if (ikey == LadderGuide) Host.Notify(NotifyKeys.OnCountryChangeCenterPos);
-        yield return mS.Net.Call(NetCatalogue.Guide.OnOverGuide, msg =>
-        {
-            if (msg.Result() != NetResult.Success) Host.SysMessage_Red(Lan.Str("保存新手引导错误:") + msg.ErrNo());
-        }, ikey);
+        // A refusal shows "保存新手引导错误:" and its number (the request's failure text).
+        yield return new PlayerRequest<bool>(NetCatalogue.Guide.OnOverGuide, ikey).Run(Requests);
     }
 
     /// <summary>Forgets every finished step; only the test console of an internal build may ask it.</summary>
@@ -239,10 +239,8 @@ public sealed class NoviceGuideManager : BaseManager, IManagerInit, IQXScrollGui
         if (!mS.IsInnerDebug()) yield break;
         mOverGuideList.Clear();
         ClearTriggerCompleteState();
-        yield return mS.Net.Call(NetCatalogue.Guide.OnTestClearGuide, msg =>
-        {
-            if (msg.Result() == NetResult.Success) Host.SysMessage_Green(Lan.Str("清空新手引导"));
-        }, 1);
+        // A success shows "清空新手引导" (the request's success tip).
+        yield return new PlayerRequest<bool>(NetCatalogue.Guide.OnTestClearGuide, 1).Run(Requests);
     }
 
     public void SetImgMask(SceneObject? mask)

@@ -256,36 +256,47 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
 
     // ------------------------------------------------------------------ requests
 
+    IPlayerRequestHost? mRequests;
+    IPlayerRequestHost Requests => mRequests ??= GameEventRequests.HostOf(mS.Net, Host);
+
     public IEnumerator PickUpCurTask()
     {
         if (CurTask.TaskID == 0) yield break;
-        yield return mS.Net.Call(NetCatalogue.Task.OnUpdateCurTask, msg =>
-        {
-            if (msg.Result() == NetResult.Success) Host.SysMessage_Green(Lan.Str("新任务已接取"));
-            else if (msg.ErrNo() == NetErr.BadData) Host.SysMessage_Red(Lan.Str("新任务已接取"));
-            else TRLog.Log("<color=#FF0000>接取任务失败:" + msg.ErrNo() + "</color>");
-        }, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.WaitComplete));
+        yield return new PlayerRequest<bool>(NetCatalogue.Task.OnUpdateCurTask, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.WaitComplete))
+            .OnSuccess(_ =>
+            {
+                Host.SysMessage_Green(Lan.Str("新任务已接取"));
+                return true;
+            })
+            .OnRefused((_, errNo) =>
+            {
+                if (errNo == NetErr.BadData) Host.SysMessage_Red(Lan.Str("新任务已接取"));
+                else TRLog.Log("<color=#FF0000>接取任务失败:" + errNo + "</color>");
+            })
+            .Run(Requests);
     }
 
     public IEnumerator AutoCompleteTask(Action<bool>? action)
     {
         if (CurTask.TaskID == 0) yield break;
         bool ok = false;
-        yield return mS.Net.Call(NetCatalogue.Task.OnUpdateCurTask, msg =>
-        {
-            ok = msg.Result() == NetResult.Success;
-            if (!ok) TRLog.Log("自动完成任务失败");
-        }, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.WaitAward));
+        yield return new PlayerRequest<bool>(NetCatalogue.Task.OnUpdateCurTask, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.WaitAward))
+            .OnSuccess(_ => true)
+            .OnRefused((_, _) => TRLog.Log("自动完成任务失败"))
+            .Caller(done => ok = done)
+            .Run(Requests);
         action?.Invoke(ok);
     }
 
     public IEnumerator GetTaskAward()
     {
         if (CurTask.TaskID == 0) yield break;
-        yield return mS.Net.Call(NetCatalogue.Task.OnUpdateCurTask, msg =>
-        {
-            if (msg.Result() != NetResult.Success && msg.ErrNo() != 10001) TRLog.Log("<color=#FF0000>完成任务失败：" + msg.ErrNo() + "</color>");
-        }, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.TaskOver));
+        yield return new PlayerRequest<bool>(NetCatalogue.Task.OnUpdateCurTask, ("TaskID", CurTask.TaskID), ("State", (int)GameTaskState.TaskOver))
+            .OnRefused((_, errNo) =>
+            {
+                if (errNo != 10001) TRLog.Log("<color=#FF0000>完成任务失败：" + errNo + "</color>");
+            })
+            .Run(Requests);
     }
 
     public IEnumerator AutoGetTask()
@@ -296,13 +307,13 @@ public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
             if (CurTask.TaskStatus < (int)GameTaskState.TaskOver || IsEndOfTask(CurTask.TaskID)) yield break;
             next = StringEx.ToInt(TaskStr(CurTask.TaskID, TABGameTask.NextTask));
         }
-        yield return mS.Net.Call(NetCatalogue.Task.OnGetTask, msg =>
-        {
-            if (msg.Result() == NetResult.Success) return;
-            if (!NetCatalogue.Task.OnGetTask.Errors!.Texts.ContainsKey(msg.ErrNo()))
-                TRLog.Log("<color=#FF0000>获取任务失败：" + msg.ErrNo() + "</color>");
-            else if (NetCatalogue.Task.OnGetTask.Errors.TextFor(msg.ErrNo(), Lan.Str) is { } tip)
-                Host.SysMessage_Red(tip);
-        }, next);
+        // The listed refusals show their text; any other is only logged.
+        yield return new PlayerRequest<bool>(NetCatalogue.Task.OnGetTask, next)
+            .OnRefused((_, errNo) =>
+            {
+                if (!NetCatalogue.Task.OnGetTask.Errors!.Texts.ContainsKey(errNo))
+                    TRLog.Log("<color=#FF0000>获取任务失败：" + errNo + "</color>");
+            })
+            .Run(Requests);
     }
 }
