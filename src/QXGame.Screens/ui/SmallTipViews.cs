@@ -103,12 +103,8 @@ public class CommonAwardTipView : BaseView
     public override void OnHideParams(ViewParams? param) => MainPanel?.StopAppear();
 }
 
-public class CommonAwardMainPanel : QXBehaviour, ITakesServices
+public class CommonAwardMainPanel : ServicedPart<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
-
     public const float AppearStep = 0.3f;
     public const float FlyWait = 0.8f;
 
@@ -239,12 +235,8 @@ public class ActivityTipsView : BaseView
     public override void OnHideParams(ViewParams? param) => MainPanel?.ScrollToTop();
 }
 
-public class ActivityTipsPanel : QXBehaviour, ITakesServices
+public class ActivityTipsPanel : ServicedPart<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
-
     public const float KeptPictureHeight = 221f;
     public const string HalfBodyRoot = "imgs/halfbody/";
 

@@ -145,12 +145,8 @@ public class BagTipsLegendBoxUI : ServicedPart<ITipScreenServices>
 }
 
 /// <summary>The suit box: name with worn and total pieces, the pieces and the bonuses.</summary>
-public class BagTipsSuitBoxUI : QXBehaviour, ITakesServices
+public class BagTipsSuitBoxUI : ServicedPart<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
-
     public Text? TextSuitName { get; set; }
     public Text? TextSuitPart { get; set; }
     public Text? TextSuitAttr { get; set; }
@@ -185,12 +181,8 @@ public class BagTipsSuitBoxUI : QXBehaviour, ITakesServices
 }
 
 /// <summary>The skill box of a pet: one cell per skill, stacked, reused in order.</summary>
-public class BagTipsSkillBoxUI : QXBehaviour, ITakesServices
+public class BagTipsSkillBoxUI : ServicedPart<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
-
     public BagTipsSkillInfoCellUI? SkillCellTemplate { get; set; }
     [NonCloned] public readonly List<BagTipsSkillInfoCellUI> mSkillLists = new();
 

@@ -63,12 +63,8 @@ public class NoticeView : BaseView
 }
 
 /// <summary>The board's panel: one button per notice, the shown notice's title, date and text.</summary>
-public class NoticeViewPanelUI : QXBehaviour, ITakesServices
+public class NoticeViewPanelUI : ServicedPart<IStartupScreenServices>
 {
-    [NonCloned] public IStartupScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IStartupScreenServices>();
-
     public SceneObject? BtnPref { get; set; }
     public SceneObject? BtnParent { get; set; }
     public Text? NoticeTitle { get; set; }
