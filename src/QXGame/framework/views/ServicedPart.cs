@@ -84,6 +84,14 @@ public sealed class ServicesSlot<T> where T : class
 
 public static class ScreenServicesNear
 {
-    /// <summary>The services of one interface of the screen an object sits in; null outside a screen that took services.</summary>
-    public static T? Get<T>(SceneObject? obj) where T : class => obj?.GetComponentInParent<BaseView>()?.Source?.Get<T>();
+    /// <summary>
+    /// The services of one interface of the screen an object sits in: the screen's own when it is a
+    /// screen of that interface (so a panel sees what its screen was given), else those of the source
+    /// the screen took its services from; null outside a screen that has services.
+    /// </summary>
+    public static T? Get<T>(SceneObject? obj) where T : class
+    {
+        var view = obj?.GetComponentInParent<BaseView>();
+        return (view as ServicedView<T>)?.Services ?? view?.Source?.Get<T>();
+    }
 }
