@@ -83,7 +83,7 @@ public class AnimMaskView : BaseView
 }
 
 /// <summary>A titled bundle of awards whose cells appear one by one; confirm flies them to the main bar's head.</summary>
-public class CommonAwardTipView : BaseView
+public class CommonAwardTipView : ServicedView<ITipScreenServices>
 {
     public const string ViewName = "CommonAwardTipView";
     public const string Sound = "动画音效_04任务完成";
@@ -216,7 +216,7 @@ public class CommonAwardMainPanel : ServicedPart<ITipScreenServices>
 }
 
 /// <summary>The current activity: title, half-body background and paragraphs from table "activity".</summary>
-public class ActivityTipsView : BaseView
+public class ActivityTipsView : ServicedView<ITipScreenServices>
 {
     public const string ViewName = "ActivityTipsView";
 

@@ -12,7 +12,7 @@ namespace QX.Game.Startup;
 /// The referral screen: the player's own code and its share gift, and binding someone else's code
 /// (the same request redeems gift codes).
 /// </summary>
-public class SrcInfoView : BaseView
+public class SrcInfoView : ServicedView<IStartupScreenServices>
 {
     public SrcInfoViewMainPanel? MainPanel { get; set; }
     public SrcInfoViewGiftPanel? GiftPanel { get; set; }

@@ -11,7 +11,7 @@ namespace QX.Game.Startup;
 /// The notice board: the notices of the list answer, newest first, whose texts are fetched one by
 /// one from the notice service when the player selects them.
 /// </summary>
-public class NoticeView : BaseView
+public class NoticeView : ServicedView<IStartupScreenServices>
 {
     public const string NoticeGroup = "GAMESERVER_NOTICE";
 
