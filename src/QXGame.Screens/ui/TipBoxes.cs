@@ -215,7 +215,7 @@ public class BagTipsSkillBoxUI : ServicedPart<ITipScreenServices>
 }
 
 /// <summary>One skill of the skill box: icon, name and description.</summary>
-public class BagTipsSkillInfoCellUI : QXBehaviour
+public class BagTipsSkillInfoCellUI : ServicedPart<ICellServices>
 {
     public Image? ImgSkillIcon { get; set; }
     public Image? ImgSkillBK { get; set; }
@@ -225,11 +225,11 @@ public class BagTipsSkillInfoCellUI : QXBehaviour
     public void SetSkillID(int skill)
     {
         if (TextSkillName != null) TextSkillName.Value = TableDef.GetTableString(TableDef.SKILL, skill, TABSkill.ShowName);
-        if (ImgSkillBK != null && ImgSkillBK.Sprite == null) ImgSkillBK.Sprite = CellArt.Sprite(CellArt.Near(Owner), "skillicon", "skillbk1");
+        if (ImgSkillBK != null && ImgSkillBK.Sprite == null) ImgSkillBK.Sprite = CellArt.Sprite(Services, "skillicon", "skillbk1");
         if (TextSkillDes != null) TextSkillDes.Value = TableDef.GetTableString(TableDef.SKILL, skill, TABSkill.Des);
         if (ImgSkillIcon != null)
         {
-            ImgSkillIcon.Sprite = CellArt.Sprite(CellArt.Near(Owner), TableDef.GetTableString(TableDef.SKILL, skill, TABSkill.Icon));
+            ImgSkillIcon.Sprite = CellArt.Sprite(Services, TableDef.GetTableString(TableDef.SKILL, skill, TABSkill.Icon));
             ImgSkillIcon.Color = ImgSkillIcon.Sprite != null ? CellArt.White : CellArt.Clear;
         }
     }
