@@ -27,24 +27,8 @@ public sealed class MainViewModelData
 /// event's resource combination, up to three models and a weather into a render target that the page
 /// shows. Stages sit far from the world, side by side under one shared root, so none sees another.
 /// </summary>
-public class MainViewModel : QX3DBehaviour, ITakesServices
+public class MainViewModel : Serviced3DPart<IMainScreenServices>
 {
-    [NonCloned] readonly ServicesSlot<IMainScreenServices> mServices = new();
-
-    /// <summary>The main screen's services: given when made, else those of the screen it sits in.</summary>
-    public IMainScreenServices? Services
-    {
-        get => mServices.Of(Owner);
-        set
-        {
-            mServices.Give(value);
-            // The weather stands in the model's stage, outside every screen.
-            if (Weather != null) Weather.Services ??= value;
-        }
-    }
-
-    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
-
     IMainScreenServices? Svc => Services;
 
     public const string TemplatePath = "prefibs/MainViewEventPanelModel";
@@ -362,19 +346,8 @@ public class MainViewStageRoot : Component
 /// The event page's stage widget: it makes the stage on first use, shows its render target in its
 /// raw image, and switches the stage's camera with the page.
 /// </summary>
-public class MainViewEventPanelModelShow : QX3DBehaviour, ITakesServices
+public class MainViewEventPanelModelShow : Serviced3DPart<IMainScreenServices>
 {
-    [NonCloned] readonly ServicesSlot<IMainScreenServices> mServices = new();
-
-    /// <summary>The main screen's services: given when made, else those of the screen it sits in.</summary>
-    public IMainScreenServices? Services
-    {
-        get => mServices.Of(Owner);
-        set => mServices.Give(value);
-    }
-
-    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
-
     IMainScreenServices? Svc => Services;
 
     public const int TextureWidth = 1080, TextureHeight = 1920;
@@ -420,8 +393,12 @@ public class MainViewEventPanelModelShow : QX3DBehaviour, ITakesServices
         stage.Name = "CameraRoot";
         stage.LocalPosition = places.GetNextCameraPosition();
         Model = stage.GetComponent<MainViewModel>();
-        // The stage stands outside every screen: the model takes the panel's services.
-        if (Model != null) Model.Services ??= Svc;
+        // The stage stands outside every screen: the model and the weather in it take the panel's services.
+        if (Model is { Services: null } m)
+        {
+            m.Services = Svc;
+            if (m.Weather != null) m.Weather.Services ??= Svc;
+        }
         var texture = new RenderTarget("MainViewCameraTexture", TextureWidth, TextureHeight);
         if (Model?.MainCamera != null) Model.MainCamera.Target = texture;
         if (ImageShow != null)

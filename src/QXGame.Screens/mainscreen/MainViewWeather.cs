@@ -12,19 +12,8 @@ namespace QX.Game.UI;
 /// loaded once from "weather/" + name and kept under its root for reuse. A weather loaded while no
 /// weather sound plays asks the main screen to start its sound.
 /// </summary>
-public class RandomWeatherCtrl : QX3DBehaviour, ITakesServices
+public class RandomWeatherCtrl : Serviced3DPart<IMainScreenServices>
 {
-    [NonCloned] readonly ServicesSlot<IMainScreenServices> mServices = new();
-
-    /// <summary>The main screen's services: given when made, else those of the screen it sits in.</summary>
-    public IMainScreenServices? Services
-    {
-        get => mServices.Of(Owner);
-        set => mServices.Give(value);
-    }
-
-    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
-
     IMainScreenServices? Svc => Services;
 
     public SceneObject? TFWeatherRoot { get; set; }

@@ -69,7 +69,7 @@ public class NoviceGuideView : ServicedView<IGuideScreenServices>
 /// The guide's main panel: places the mask hole, arrow, circle, tip and hand for a step, lets
 /// touches through the hole only, and ends the step by its timer, a touch, a swipe or a screen.
 /// </summary>
-public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, ITakesServices
+public class GuideViewMainPanelUI : ServicedPart<IGuideScreenServices>, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public const float TipMaxWidth = 354f;
     public const float HandLeft = 410f, HandRight = 780f;
@@ -110,15 +110,13 @@ public class GuideViewMainPanelUI : QXBehaviour, IBeginDragHandler, IDragHandler
     /// <summary>The screen scale of the 1080 × 1920 design; the hub's rule unless a test gives its own.</summary>
     [NonCloned] public Func<float>? Scale;
 
-    [NonCloned] public IGuideScreenServices? Services;
     IGuideScreenServices? Svc => Services;
     NoviceGuideManager? Guide => Services?.Guide;
 
     /// <summary>Takes the guide's services and hands the manager the mask it shows steps through.</summary>
-    public void TakeServices(IScreenServiceSource source)
+    public override void TakeServices(IScreenServiceSource source)
     {
-        if (Services != null) return;
-        Services = source.Get<IGuideScreenServices>();
+        base.TakeServices(source);
         Services?.Guide?.SetImgMask(ImgMask?.Owner);
     }
 

@@ -352,7 +352,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
 }
 
 /// <summary>The award of a completed task: its cells in two rows of six, helper cards, gold and experience.</summary>
-public class TaskDialogViewAwardPanel : QXUIPanel
+public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
 {
     public const int RowCells = 6;
     public const string Sound = "动画音效_04任务完成";
@@ -373,7 +373,7 @@ public class TaskDialogViewAwardPanel : QXUIPanel
     /// <summary>Times the award sound was played (tests read it).</summary>
     [NonCloned] public int SoundsPlayed;
 
-    ITaskScreenServices? Svc => View?.Services;
+    ITaskScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {

@@ -64,27 +64,18 @@ public class CountryWarTipsView : ServicedView<ICountryWarScreenServices>
 }
 
 /// <summary>The enemy defenders the service offers, each a duel away, and the refresh with its cool-down.</summary>
-public class CountryWarTipsViewChallengePanel : QXUIPanel, ITakesServices
+public class CountryWarTipsViewChallengePanel : ServicedPanel<ICountryWarScreenServices>
 {
     public SceneObject? PlayerPr { get; set; }
     public SceneObject? PlayerPref { get; set; }
     public SceneObject? RefPanel { get; set; }
     public Text? DescTime { get; set; }
     public SceneObject? RefBut { get; set; }
-    [NonCloned] readonly ServicesSlot<ICountryWarScreenServices> mServices = new();
     [NonCloned] public AtkUserList mAtkList = new();
     [NonCloned] public int mLastSec;
     [NonCloned] public float mTimes;
     [NonCloned] public readonly List<SceneObject> mShowList = new();
     [NonCloned] public readonly Queue<SceneObject> mHideList = new();
-
-    public ICountryWarScreenServices? Services
-    {
-        get => mServices.Of(Owner);
-        set => mServices.Give(value);
-    }
-
-    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
 
     protected override void OnCreate()
     {
@@ -301,22 +292,13 @@ public class CountryWarUserHeadUI : ServicedPart<ICountryWarScreenServices>
 }
 
 /// <summary>The war's award items, the player's score with its rank award, and the player's fight log of this war.</summary>
-public class CountryWarTipsViewAwardPanel : QXUIPanel, ITakesServices
+public class CountryWarTipsViewAwardPanel : ServicedPanel<ICountryWarScreenServices>
 {
     public BusiAwardViewUI? WinAwardItem { get; set; }
     public BusiAwardViewUI? CentAwardItem { get; set; }
     public Text? SelfCent { get; set; }
     public Text? TipsRank { get; set; }
     public Text? TextFightLog { get; set; }
-    [NonCloned] readonly ServicesSlot<ICountryWarScreenServices> mServices = new();
-
-    public ICountryWarScreenServices? Services
-    {
-        get => mServices.Of(Owner);
-        set => mServices.Give(value);
-    }
-
-    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
 
     public void InitAwardPanel()
     {

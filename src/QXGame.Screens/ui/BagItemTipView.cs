@@ -62,12 +62,8 @@ public class BagItemTipView : ServicedView<ITipScreenServices>
 }
 
 /// <summary>The parts of the item tip.</summary>
-public class BagViewTipViewMainPanel : QXBehaviour, ITakesServices
+public class BagViewTipViewMainPanel : ServicedPart<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
-
     public static readonly Color OwnClass = CellArt.Rgb(243, 241, 215);
     public static readonly Color OtherClass = new(1, 0, 0, 1);
 

@@ -78,12 +78,8 @@ public class ItemTipsView : ServicedView<ITipScreenServices>
 }
 
 /// <summary>The equipment panel of the item tips.</summary>
-public class EquipTipsPanel : QXUIPanel, ITakesServices
+public class EquipTipsPanel : ServicedPanel<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
-
     public Text? TextName { get; set; }
     public Text? TextPrice { get; set; }
     public Text? TextPart { get; set; }
@@ -143,12 +139,8 @@ public class EquipTipsPanel : QXUIPanel, ITakesServices
 }
 
 /// <summary>The item panel of the item tips.</summary>
-public class ItemTipsPanel : QXUIPanel, ITakesServices
+public class ItemTipsPanel : ServicedPanel<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
-
     public Text? TextName { get; set; }
     public Text? TextDes { get; set; }
     public Text? TextPrice { get; set; }

@@ -83,7 +83,7 @@ public class AnimMaskView : BaseView
 }
 
 /// <summary>A titled bundle of awards whose cells appear one by one; confirm flies them to the main bar's head.</summary>
-public class CommonAwardTipView : BaseView
+public class CommonAwardTipView : ServicedView<ITipScreenServices>
 {
     public const string ViewName = "CommonAwardTipView";
     public const string Sound = "动画音效_04任务完成";
@@ -103,12 +103,8 @@ public class CommonAwardTipView : BaseView
     public override void OnHideParams(ViewParams? param) => MainPanel?.StopAppear();
 }
 
-public class CommonAwardMainPanel : QXBehaviour, ITakesServices
+public class CommonAwardMainPanel : ServicedPart<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
-
     public const float AppearStep = 0.3f;
     public const float FlyWait = 0.8f;
 
@@ -220,7 +216,7 @@ public class CommonAwardMainPanel : QXBehaviour, ITakesServices
 }
 
 /// <summary>The current activity: title, half-body background and paragraphs from table "activity".</summary>
-public class ActivityTipsView : BaseView
+public class ActivityTipsView : ServicedView<ITipScreenServices>
 {
     public const string ViewName = "ActivityTipsView";
 
@@ -239,12 +235,8 @@ public class ActivityTipsView : BaseView
     public override void OnHideParams(ViewParams? param) => MainPanel?.ScrollToTop();
 }
 
-public class ActivityTipsPanel : QXBehaviour, ITakesServices
+public class ActivityTipsPanel : ServicedPart<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
-
     public const float KeptPictureHeight = 221f;
     public const string HalfBodyRoot = "imgs/halfbody/";
 

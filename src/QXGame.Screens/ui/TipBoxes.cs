@@ -145,12 +145,8 @@ public class BagTipsLegendBoxUI : ServicedPart<ITipScreenServices>
 }
 
 /// <summary>The suit box: name with worn and total pieces, the pieces and the bonuses.</summary>
-public class BagTipsSuitBoxUI : QXBehaviour, ITakesServices
+public class BagTipsSuitBoxUI : ServicedPart<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
-
     public Text? TextSuitName { get; set; }
     public Text? TextSuitPart { get; set; }
     public Text? TextSuitAttr { get; set; }
@@ -185,12 +181,8 @@ public class BagTipsSuitBoxUI : QXBehaviour, ITakesServices
 }
 
 /// <summary>The skill box of a pet: one cell per skill, stacked, reused in order.</summary>
-public class BagTipsSkillBoxUI : QXBehaviour, ITakesServices
+public class BagTipsSkillBoxUI : ServicedPart<ITipScreenServices>
 {
-    [NonCloned] public ITipScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<ITipScreenServices>();
-
     public BagTipsSkillInfoCellUI? SkillCellTemplate { get; set; }
     [NonCloned] public readonly List<BagTipsSkillInfoCellUI> mSkillLists = new();
 
@@ -223,7 +215,7 @@ public class BagTipsSkillBoxUI : QXBehaviour, ITakesServices
 }
 
 /// <summary>One skill of the skill box: icon, name and description.</summary>
-public class BagTipsSkillInfoCellUI : QXBehaviour
+public class BagTipsSkillInfoCellUI : ServicedPart<ICellServices>
 {
     public Image? ImgSkillIcon { get; set; }
     public Image? ImgSkillBK { get; set; }
@@ -233,11 +225,11 @@ public class BagTipsSkillInfoCellUI : QXBehaviour
     public void SetSkillID(int skill)
     {
         if (TextSkillName != null) TextSkillName.Value = TableDef.GetTableString(TableDef.SKILL, skill, TABSkill.ShowName);
-        if (ImgSkillBK != null && ImgSkillBK.Sprite == null) ImgSkillBK.Sprite = CellArt.Sprite(CellArt.Near(Owner), "skillicon", "skillbk1");
+        if (ImgSkillBK != null && ImgSkillBK.Sprite == null) ImgSkillBK.Sprite = CellArt.Sprite(Services, "skillicon", "skillbk1");
         if (TextSkillDes != null) TextSkillDes.Value = TableDef.GetTableString(TableDef.SKILL, skill, TABSkill.Des);
         if (ImgSkillIcon != null)
         {
-            ImgSkillIcon.Sprite = CellArt.Sprite(CellArt.Near(Owner), TableDef.GetTableString(TableDef.SKILL, skill, TABSkill.Icon));
+            ImgSkillIcon.Sprite = CellArt.Sprite(Services, TableDef.GetTableString(TableDef.SKILL, skill, TABSkill.Icon));
             ImgSkillIcon.Color = ImgSkillIcon.Sprite != null ? CellArt.White : CellArt.Clear;
         }
     }

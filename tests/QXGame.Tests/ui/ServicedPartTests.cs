@@ -52,6 +52,8 @@ public class ServicedPartTests
         public T? Get<T>() where T : class => services as T;
     }
 
+    sealed class BattleScreen : ServicedView<IBattleScreenServices> { }
+
     static DamageText Damage(WidgetScene t, SceneObject? parent)
     {
         var o = t.UI("Damage", parent);
@@ -80,5 +82,21 @@ public class ServicedPartTests
         Assert.Null(outside.Services);
         outside.Play("-2", new Vector3(100, 200, 0), 0.7f);
         Assert.Equal((new Vector2(160, 260), new Vector2(3, 6)), (outside.StartPos, outside.PosChange));
+    }
+
+    [Fact]
+    public void A_widget_sees_what_its_screen_of_the_same_interface_was_given_before_the_screens_source()
+    {
+        using var t = new WidgetScene();
+        var screen = t.UI("Screen").AddComponent<BattleScreen>();
+        var given = new Draws();
+        screen.Services = given;
+        Assert.Same(given, Damage(t, screen.Owner).Services); // a screen given services without a source
+
+        var fromSource = new Draws();
+        screen.Source = new Source(fromSource);
+        Assert.Same(given, Damage(t, screen.Owner).Services);
+        screen.Services = null;
+        Assert.Same(fromSource, Damage(t, screen.Owner).Services);
     }
 }

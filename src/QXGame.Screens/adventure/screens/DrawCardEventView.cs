@@ -184,7 +184,7 @@ public class DrawCardEventViewMainPanelUI : QXBehaviour
 }
 
 /// <summary>One face-down card.</summary>
-public class DrawCardEventViewCardItemUI : QXBehaviour
+public class DrawCardEventViewCardItemUI : ServicedPart<IEventScreenServices>
 {
     public enum ClickState { Click = 0, NotClick = 1 }
 
@@ -238,12 +238,12 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
     {
         if (mState != ClickState.NotClick || Sibling0?.CardClickState == ClickState.Click || Sibling1?.CardClickState == ClickState.Click) return;
         mState = ClickState.Click;
-        mView?.Svc?.StartRoutine(TryOnSpecialEventSelect());
+        Services?.StartRoutine(TryOnSpecialEventSelect());
     }
 
     IEnumerator TryOnSpecialEventSelect()
     {
-        var svc = mView?.Svc;
+        var svc = Services;
         if (EventData == null || svc == null) yield break;
         yield return svc.SelectSpecial(EventData, Index, list => AwardList = list);
         RefrashCardItem();
@@ -251,7 +251,7 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
 
     void RefrashCardItem()
     {
-        var svc = mView?.Svc;
+        var svc = Services;
         if (AwardList == null || Index >= AwardList.Count || svc == null) return;
         var a = AwardList[Index];
         svc.PlaySound("动画音效_13翻牌音效");
@@ -288,8 +288,8 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
     IEnumerator TurnStart(int kind, string icon)
     {
         IconPath = icon;
-        mView?.Svc?.Notifier?.Notify(DrawCardEventView.TurnCardOver, "ikind", kind, "pos", Owner.WorldPosition, "path", icon);
-        mTurnEffect = mView?.Svc?.LoadEffect(DrawCardEventView.TurnEffect, Owner, 5000);
+        Services?.Notifier?.Notify(DrawCardEventView.TurnCardOver, "ikind", kind, "pos", Owner.WorldPosition, "path", icon);
+        mTurnEffect = Services?.LoadEffect(DrawCardEventView.TurnEffect, Owner, 5000);
         mTurnEffect?.CheckChgAllChildRenderOrder(501);
         Owner.TweenLocalScale(new Vector3(0, 1, 1), 0.15f);
         yield return Wait.Seconds(0.15f);
@@ -324,7 +324,7 @@ public class DrawCardEventViewCardItemUI : QXBehaviour
         Owner.TweenLocalScale(Vector3.One, 0.15f);
         yield return Wait.Seconds(0.15f);
         if (a.ReplaceKey != 0)
-            mView?.Svc?.Notifier?.Notify(DrawCardEventView.SetReplacePanel, "helperitem", a, "bagitem", a, "relpaceKey", a.ReplaceKey);
+            Services?.Notifier?.Notify(DrawCardEventView.SetReplacePanel, "helperitem", a, "bagitem", a, "relpaceKey", a.ReplaceKey);
     }
 }
 

@@ -33,7 +33,7 @@ public class OpenChestEventView : ServicedView<IEventScreenServices>
     }
 }
 
-public class OpenChestMainPanel : QXBehaviour
+public class OpenChestMainPanel : ServicedPart<IEventScreenServices>
 {
     public const float CellDelay = 0.3f;
     public const float FlyTime = 0.8f;
@@ -51,7 +51,7 @@ public class OpenChestMainPanel : QXBehaviour
     [NonCloned] public OpenChestEventView? View;
     [NonCloned] public int CellsMade;
 
-    IEventScreenServices? Svc => View?.Svc;
+    IEventScreenServices? Svc => Services;
     public bool Flying => mFly is { IsDone: false };
     public bool Appearing => mAppear is { IsDone: false };
 

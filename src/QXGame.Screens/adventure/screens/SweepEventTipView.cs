@@ -33,7 +33,7 @@ public class SweepEventTipView : ServicedView<IEventScreenServices>
     }
 }
 
-public class SweepEventMainPanel : QXBehaviour
+public class SweepEventMainPanel : ServicedPart<IEventScreenServices>
 {
     public const int MaxPerRequest = QX.Game.Adventure.GameEventRules.SweepMaxPerRequest;
     public const int NoLimitRuns = QX.Game.Adventure.GameEventRules.SweepNoLimitRuns;
@@ -48,7 +48,7 @@ public class SweepEventMainPanel : QXBehaviour
     [NonCloned] public int mBagCount;
     [NonCloned] public SweepEventTipView? View;
 
-    IEventScreenServices? Svc => View?.Svc;
+    IEventScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {

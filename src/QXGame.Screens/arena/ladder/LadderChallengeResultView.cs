@@ -28,7 +28,7 @@ public class LadderChallengeResultView : ServicedView<ILadderScreenServices>
     public override void UI_OnCloseThisView() => Services?.QuitGameInScene(0);
 }
 
-public class LadderChallengeMainPanel : QXBehaviour
+public class LadderChallengeMainPanel : ServicedPart<ILadderScreenServices>
 {
     public const string WinEffect = "ttsl";
     public const string WinSound = "动画音效_05天梯胜利";
@@ -53,7 +53,7 @@ public class LadderChallengeMainPanel : QXBehaviour
     [NonCloned] public QXUIEffect? mEffect;
     [NonCloned] public LadderChallengeResultView? View;
 
-    ILadderScreenServices? Svc => View?.Services;
+    ILadderScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {

@@ -94,7 +94,7 @@ static class LadderArt
     public static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
 
-public class LadderTipsViewRankPanelUI : QXBehaviour, ILadderTipsPanel
+public class LadderTipsViewRankPanelUI : ServicedPart<ILadderTipsScreenServices>, ILadderTipsPanel
 {
     public QXUIPanel? RankPanel { get; set; }
     public SceneObject? TemplateRankBar { get; set; }
@@ -113,7 +113,7 @@ public class LadderTipsViewRankPanelUI : QXBehaviour, ILadderTipsPanel
     public void InitRankPanel(int group, IReadOnlyList<LadderRankData?>? list)
     {
         RankPanel?.SetShow(true);
-        if (LadderRules.GroupOf(group) is { } g && TextGroupName != null) TextGroupName.Value = View?.Services?.Tr(g.Name) ?? g.Name;
+        if (LadderRules.GroupOf(group) is { } g && TextGroupName != null) TextGroupName.Value = Services?.Tr(g.Name) ?? g.Name;
         if (list == null) return;
         var root = RankBarRoot?.Owner;
         var children = new List<SceneObject>();
@@ -122,7 +122,7 @@ public class LadderTipsViewRankPanelUI : QXBehaviour, ILadderTipsPanel
         {
             var bar = LadderCommonMethod.InitTemplate(TemplateRankBar, root, i, list.Count, children);
             if (bar?.GetComponent<LadderTipsViewRankBarInfo>() is not { } info) break;
-            info.InitRankInfo(View?.Services, list[i]);
+            info.InitRankInfo(Services, list[i]);
         }
     }
 
@@ -211,7 +211,7 @@ public class LadderTipsViewRecordPanelUI : QXBehaviour, ILadderTipsPanel
 }
 
 /// <summary>One entry of the defence record, with the revenge button while revenge is offered.</summary>
-public class LadderTipsViewRecordBarInfo : QXBehaviour
+public class LadderTipsViewRecordBarInfo : ServicedPart<ILadderTipsScreenServices>
 {
     public Text? TextNick { get; set; }
     public Text? TextPower { get; set; }
@@ -224,7 +224,7 @@ public class LadderTipsViewRecordBarInfo : QXBehaviour
     [NonCloned] public LadderRecordData? mLadderRecordData;
     [NonCloned] public LadderTipsView? View;
 
-    ILadderTipsScreenServices? Svc => View?.Services;
+    ILadderTipsScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {
@@ -274,7 +274,7 @@ public class LadderTipsViewRecordBarInfo : QXBehaviour
     }
 }
 
-public class LadderTipsViewBuyPanelUI : QXBehaviour, ILadderTipsPanel
+public class LadderTipsViewBuyPanelUI : ServicedPart<ILadderTipsScreenServices>, ILadderTipsPanel
 {
     public const string PriceParam = "购买天梯次数消耗";
 
@@ -294,7 +294,7 @@ public class LadderTipsViewBuyPanelUI : QXBehaviour, ILadderTipsPanel
     public void ShowBuyPanel()
     {
         BuyPanel?.SetShow(true);
-        if (View?.Services is not { } svc || TextTip == null) return;
+        if (Services is not { } svc || TextTip == null) return;
         int price = svc.IntParameter(PriceParam);
         TextTip.Value = svc.Tr("确定花费$m$钻石购买$num$次挑战次数？购买次数不会保留至第二天。")
             .Replace("$m$", "<color=#00FF00>" + LadderArt.N(price) + "</color>", StringComparison.Ordinal)
@@ -306,7 +306,7 @@ public class LadderTipsViewBuyPanelUI : QXBehaviour, ILadderTipsPanel
 
     public void UI_OnClickConfirmBtn()
     {
-        var svc = View?.Services;
+        var svc = Services;
         View?.CloseTips();
         // On the hub: the purchase goes on after the tips screen has closed.
         svc?.StartRoutine(TryBuyChallengeCount(svc));
@@ -318,7 +318,7 @@ public class LadderTipsViewBuyPanelUI : QXBehaviour, ILadderTipsPanel
     }
 }
 
-public class LadderTipsViewRulePanelUI : QXBehaviour, ILadderTipsPanel
+public class LadderTipsViewRulePanelUI : ServicedPart<ILadderTipsScreenServices>, ILadderTipsPanel
 {
     public const string RuleKey = "天梯规则";
 
@@ -336,7 +336,7 @@ public class LadderTipsViewRulePanelUI : QXBehaviour, ILadderTipsPanel
     public void ShowRulePanel()
     {
         RulePanel?.SetShow(true);
-        if (TextRule != null) TextRule.Value = View?.Services?.TabDesByPartSkey(RuleKey) ?? "";
+        if (TextRule != null) TextRule.Value = Services?.TabDesByPartSkey(RuleKey) ?? "";
     }
 
     public void UI_OnClickCloseBtn() => View?.CloseTips();
@@ -346,7 +346,7 @@ public class LadderTipsViewRulePanelUI : QXBehaviour, ILadderTipsPanel
 /// The rank award of one group: the table of its rank ranges and awards, the player's final (or
 /// current) rank, and the claim of the last settlement's award.
 /// </summary>
-public class LadderTipsViewAwardPanelUI : QXBehaviour, ILadderTipsPanel
+public class LadderTipsViewAwardPanelUI : ServicedPart<ILadderTipsScreenServices>, ILadderTipsPanel
 {
     public QXUIPanel? AwardPanel { get; set; }
     public Text? TextCurrentRank { get; set; }
@@ -358,7 +358,7 @@ public class LadderTipsViewAwardPanelUI : QXBehaviour, ILadderTipsPanel
 
     [NonCloned] public LadderTipsView? View { get; set; }
 
-    ILadderTipsScreenServices? Svc => View?.Services;
+    ILadderTipsScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {

@@ -117,7 +117,7 @@ public class LadderView : ServicedView<ILadderScreenServices>
 }
 
 /// <summary>The ladder screen's body: the own record below, the opponents in the centre, the buttons to the tips screen.</summary>
-public class LadderViewMainPanelUI : QXBehaviour
+public class LadderViewMainPanelUI : ServicedPart<ILadderScreenServices>
 {
     public LadderViewDownBoxUI? LadderViewDownBox { get; set; }
     public LadderViewCenterBoxUI? LadderViewCenterBox { get; set; }
@@ -126,7 +126,7 @@ public class LadderViewMainPanelUI : QXBehaviour
     [NonCloned] public LadderUserData? mLadderUserData;
     [NonCloned] public LadderView? View;
 
-    ILadderScreenServices? Svc => View?.Services;
+    ILadderScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {
@@ -274,7 +274,7 @@ public class LadderViewCenterBoxUI : QXBehaviour
 }
 
 /// <summary>One offered opponent: head, class, name, power, score, state and the challenge button.</summary>
-public class LadderViewOpponentInfoUI : QXBehaviour
+public class LadderViewOpponentInfoUI : ServicedPart<ILadderScreenServices>
 {
     public Text? TextNick { get; set; }
     public Text? TextPower { get; set; }
@@ -288,7 +288,7 @@ public class LadderViewOpponentInfoUI : QXBehaviour
     [NonCloned] public LadderOpponentData? mLadderOpponentData;
     [NonCloned] public LadderView? View;
 
-    ILadderScreenServices? Svc => View?.Services;
+    ILadderScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {

@@ -80,7 +80,7 @@ public class EmailView : ServicedView<IEmailScreenServices>
 }
 
 /// <summary>The list panel: one row per shown mail, paging, take-all and delete.</summary>
-public class EmailViewPanelUI : QXBehaviour
+public class EmailViewPanelUI : ServicedPart<IEmailScreenServices>
 {
     public const int RefillBelow = 10;
     public const float PageWaitSec = 2f;
@@ -99,7 +99,7 @@ public class EmailViewPanelUI : QXBehaviour
     /// <summary>The clock of the scroll paging (seconds since start); the engine's unless a test sets it.</summary>
     [NonCloned] public Func<float>? Clock;
 
-    IEmailScreenServices? Svc => EmailView?.Services;
+    IEmailScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {
@@ -229,7 +229,7 @@ public class EmailViewPanelUI : QXBehaviour
 }
 
 /// <summary>One mail of the list: title, times, read marks and up to three attachments.</summary>
-public class EmailViewListBut : QXBehaviour
+public class EmailViewListBut : ServicedPart<IEmailScreenServices>
 {
     public const int RowShowMax = 3;
 
@@ -255,7 +255,7 @@ public class EmailViewListBut : QXBehaviour
     {
         if (view != null) CallView = view;
         if (mail != null) CurEmailData = mail;
-        if (CurEmailData is not { } m || CallView?.Services is not { } svc) return;
+        if (CurEmailData is not { } m || Services is not { } svc) return;
         var now = svc.SvrNow;
         if (TitleTxt != null) TitleTxt.Value = m.Title ?? "";
         if (PubDateTxt != null) PubDateTxt.Value = EmailRules.PubText(m.PubDate, now, svc.Tr);
@@ -294,7 +294,7 @@ public class EmailViewListBut : QXBehaviour
 
     public void UI_OnClickEmail()
     {
-        if (CallView?.Services is { } svc && CurEmailData != null) svc.StartRoutine(OpenMail());
+        if (Services is { } svc && CurEmailData != null) svc.StartRoutine(OpenMail());
     }
 
     IEnumerator OpenMail()
@@ -309,7 +309,7 @@ public class EmailViewListBut : QXBehaviour
 }
 
 /// <summary>One mail opened: its text, times and attachments, and the take button while they may be taken.</summary>
-public class EmailViewInfoPanelUI : QXBehaviour
+public class EmailViewInfoPanelUI : ServicedPart<IEmailScreenServices>
 {
     public Text? TitleTxt { get; set; }
     public Text? InfoTxt { get; set; }
@@ -322,7 +322,7 @@ public class EmailViewInfoPanelUI : QXBehaviour
     [NonCloned] public EmailView? mEmailView;
     [NonCloned] public EmailData? CurEmailData;
 
-    IEmailScreenServices? Svc => mEmailView?.Services;
+    IEmailScreenServices? Svc => Services;
 
     /// <summary>Shows a mail (null: draws the current one again).</summary>
     public void OnInit(EmailData? mail)

@@ -163,7 +163,7 @@ public class PVP3V3View : ServicedView<IPVP3V3ScreenServices>
 }
 
 /// <summary>The create-and-search panel: the three ticket tiers, the tier's ticket, and the rows of a search.</summary>
-public class PVP3V3ViewCreateTeamPanel : QXUIPanel
+public class PVP3V3ViewCreateTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
 {
     public const string ToggleSound = "事件音效_03按钮_点击";
 
@@ -183,7 +183,7 @@ public class PVP3V3ViewCreateTeamPanel : QXUIPanel
     [NonCloned] public PVP3V3View? View;
     readonly Dictionary<Toggle, Action<bool>> mToggleActions = new();
 
-    IPVP3V3ScreenServices? Svc => View?.Services;
+    IPVP3V3ScreenServices? Svc => Services;
 
     public override void SetShow(bool show)
     {
@@ -274,7 +274,7 @@ public class PVP3V3ViewCreateTeamPanel : QXUIPanel
         }
         for (int i = 0; i < list.TeamList.Count; i++)
         {
-            var row = i < rows.Count ? rows[i] : View?.Services?.Instantiate(RTFTeamList?.Owner, TemplateTeamCell);
+            var row = i < rows.Count ? rows[i] : Services?.Instantiate(RTFTeamList?.Owner, TemplateTeamCell);
             if (row == null) continue;
             row.View = View;
             row.SetTeamInfo(list.TeamList[i]);
@@ -290,7 +290,7 @@ public class PVP3V3ViewCreateTeamPanel : QXUIPanel
 }
 
 /// <summary>One team of a search: its first two members and the join (or fight) button.</summary>
-public class PVP3V3ViewTeamListCellUI : QXBehaviour
+public class PVP3V3ViewTeamListCellUI : ServicedPart<IPVP3V3ScreenServices>
 {
     public PVP3V3ViewUserCellUI? TemplateCell { get; set; }
     public RectTransform? RectCellRoot { get; set; }
@@ -327,7 +327,7 @@ public class PVP3V3ViewTeamListCellUI : QXBehaviour
 
     PVP3V3ViewUserCellUI? NewCell()
     {
-        var c = View?.Services?.Instantiate(RectCellRoot?.Owner, TemplateCell);
+        var c = Services?.Instantiate(RectCellRoot?.Owner, TemplateCell);
         c?.Owner.SetActive(true);
         return c;
     }
@@ -356,7 +356,7 @@ public class PVP3V3ViewUserCellUI : ServicedPart<IPVP3V3ScreenServices>
     {
         if (Nick != null) Nick.Value = u.Nick ?? "";
         if (Power != null) Power.Value = u.Power.ToString(CultureInfo.InvariantCulture);
-        var svc = View?.Services;
+        var svc = Services;
         if (HeadImg != null)
         {
             var head = string.IsNullOrEmpty(u.HeadIcon) ? DEFUserWork.GetDefWorkHead(u.Work) : "headicon:" + u.HeadIcon;

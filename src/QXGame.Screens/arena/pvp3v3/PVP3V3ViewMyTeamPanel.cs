@@ -22,7 +22,7 @@ public enum GameEventPVPGroupState
 /// The player's own team: its ticket and pool, state, attack and defence record, the members (the
 /// player's own cell apart, centred when nobody else shows) and the fight log.
 /// </summary>
-public class PVP3V3ViewMyTeamPanel : QXUIPanel
+public class PVP3V3ViewMyTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
 {
     public const float MyCellLeftX = -285;
 
@@ -43,7 +43,7 @@ public class PVP3V3ViewMyTeamPanel : QXUIPanel
     [NonCloned] public bool mIsFirstFightWin = true;
     [NonCloned] public PVP3V3View? View;
 
-    IPVP3V3ScreenServices? Svc => View?.Services;
+    IPVP3V3ScreenServices? Svc => Services;
 
     static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 

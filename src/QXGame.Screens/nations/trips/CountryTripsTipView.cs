@@ -50,7 +50,7 @@ public class CountryTripsTipView : ServicedView<ITripScreenServices>
 }
 
 /// <summary>The ready panel: the player's head, name and power, then, once prepared, the helpers offered for the journey.</summary>
-public class CountryTripReadyPanel : QXUIPanel, ITakesServices
+public class CountryTripReadyPanel : ServicedPanel<ITripScreenServices>
 {
     public Text? TextTitle { get; set; }
     public Text? TextNick { get; set; }
@@ -64,11 +64,6 @@ public class CountryTripReadyPanel : QXUIPanel, ITakesServices
     public CountryTripSaveEventPanel? SaveEventPanel { get; set; }
     [NonCloned] public int mPanelType;
     [NonCloned] public readonly TripPool<HelperBarUI> Bars = new();
-    [NonCloned] readonly ServicesSlot<ITripScreenServices> mServices = new();
-
-    public ITripScreenServices? Services { get => mServices.Of(Owner); set => mServices.Give(value); }
-
-    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
 
     protected override void OnCreate()
     {
@@ -152,7 +147,7 @@ public class HelperBarUI : QXBehaviour
 }
 
 /// <summary>The save panel (the trip's awards, the helper choice and its success rate) or the event panel (one event with challenge and skip).</summary>
-public class CountryTripSaveEventPanel : QXUIPanel, ITakesServices
+public class CountryTripSaveEventPanel : ServicedPanel<ITripScreenServices>
 {
     public const string HelperSound = "事件音效_10选中_通用";
 
@@ -170,11 +165,6 @@ public class CountryTripSaveEventPanel : QXUIPanel, ITakesServices
     public SceneObject? ObjBtnCancle { get; set; }
     [NonCloned] public TripEventData? mTeData;
     [NonCloned] public int mSelectHelperID;
-    [NonCloned] readonly ServicesSlot<ITripScreenServices> mServices = new();
-
-    public ITripScreenServices? Services { get => mServices.Of(Owner); set => mServices.Give(value); }
-
-    public void TakeServices(IScreenServiceSource source) => mServices.Take(source);
 
     protected override void OnCreate()
     {

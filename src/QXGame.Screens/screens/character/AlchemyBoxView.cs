@@ -494,13 +494,13 @@ public class AlchemyInputItem : AlchemyPressShowTips, IPointerClickHandler
 }
 
 /// <summary>The output icon of a combine.</summary>
-public class AlchemyOutItem : QXBehaviour
+public class AlchemyOutItem : ServicedPart<ICellServices>
 {
     public Image? ImgIcon { get; set; }
 
     public void SetIcon(ICharacterScreenBase? svc, string icon)
     {
-        var sprite = (svc as IAlchemyServices)?.GetSprite(icon) ?? CellArt.Sprite(CellArt.Near(Owner), icon);
+        var sprite = (svc as IAlchemyServices)?.GetSprite(icon) ?? CellArt.Sprite(Services, icon);
         if (ImgIcon == null) return;
         ImgIcon.Sprite = sprite;
         ImgIcon.Owner.SetActive(sprite != null);

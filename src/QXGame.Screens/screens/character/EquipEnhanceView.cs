@@ -326,20 +326,19 @@ public class EquipEnhanceCostBox : QXBehaviour
 }
 
 /// <summary>What every tab shares: the parameters, the icon cell and the name, the line flashes.</summary>
-public abstract class EquipEnhancePanelBase : QXUIPanel
+public abstract class EquipEnhancePanelBase : ServicedPanel<IEquipEnhanceServices>
 {
     public RectTransform? RTFItemIcon { get; set; }
     public Text? TextName { get; set; }
     public RectTransform? RTFComEffectRoot { get; set; }
 
     [NonCloned] public EquipEnhanceView? View;
-    [NonCloned] public IEquipEnhanceServices? Services;
     [NonCloned] public QXBagItem? mBItem;
     [NonCloned] public EquipEnhanceViewParams? mVPData;
     [NonCloned] public EquipEquipPart? mEpart;
     [NonCloned] public int mComAttrCount;
 
-    public IEquipEnhanceServices? Svc => Services ?? View?.Svc;
+    public IEquipEnhanceServices? Svc => Services;
 
     protected string Tr(string text) => Svc?.Tr(text) ?? text;
 

@@ -54,7 +54,7 @@ public class EquipSellTipView : ServicedView<IEquipSellServices>
     }
 }
 
-public class EquipSellMainPanel : QXBehaviour
+public class EquipSellMainPanel : ServicedPart<IEquipSellServices>
 {
     public ConditionToggle? TemplateToggle { get; set; }
     public RectTransform? RTFToggleRoot { get; set; }
@@ -68,7 +68,7 @@ public class EquipSellMainPanel : QXBehaviour
     [NonCloned] public QXAwardItem? mGoldItem;
     [NonCloned] public readonly List<ConditionToggle> mToggles = new();
 
-    IEquipSellServices? Svc => View?.Svc;
+    IEquipSellServices? Svc => Services;
 
     public void SetSellMainPanel()
     {

@@ -165,7 +165,7 @@ public class EquipTipsView : ServicedView<IEquipTipServices>
 }
 
 /// <summary>The lines, icon, buttons and content boxes of the equipment tip.</summary>
-public class EquipTipsViewMainPanel : QXUIPanel
+public class EquipTipsViewMainPanel : ServicedPanel<IEquipTipServices>
 {
     public static readonly Color OwnClass = CellArt.Rgb(243, 241, 215);
     public static readonly Color OtherClass = new(1, 0, 0, 1);
@@ -198,7 +198,7 @@ public class EquipTipsViewMainPanel : QXUIPanel
     [NonCloned] public int mLimitLv;
     [NonCloned] public Color ColorQuality = new(1, 1, 1, 1);
 
-    IEquipTipServices? Svc => View?.Svc;
+    IEquipTipServices? Svc => Services;
 
     protected override void OnCreate()
     {

@@ -30,7 +30,7 @@ public static class QXSkillCellRows
 }
 
 /// <summary>A small skill cell of a grid: a background and the skill's icon.</summary>
-public class QXSkillCell : QXGridItem
+public class QXSkillCell : ServicedGridItem<ICellServices>
 {
     public Image? BackGround { get; set; }
     public Image? Icon { get; set; }
@@ -38,7 +38,7 @@ public class QXSkillCell : QXGridItem
     /// <summary>How icon names become sprites; the screen's cell services unless a test gives its own.</summary>
     [NonCloned] public Func<string, Sprite?>? SpriteOf;
 
-    Sprite? SpriteFor(string name) => SpriteOf != null ? SpriteOf(name) : CellArt.Sprite(CellArt.Near(Owner), name);
+    Sprite? SpriteFor(string name) => SpriteOf != null ? SpriteOf(name) : CellArt.Sprite(Services, name);
 
     public override void OnUpdateShow()
     {
@@ -62,7 +62,7 @@ public class QXSkillCell : QXGridItem
 }
 
 /// <summary>A wide skill cell of a grid: icon, name, key and description, and the selection mark.</summary>
-public class QXSkillCellWide : QXGridItem
+public class QXSkillCellWide : ServicedGridItem<ICellServices>
 {
     public Image? Icon { get; set; }
     public Text? SkillName { get; set; }
@@ -73,7 +73,7 @@ public class QXSkillCellWide : QXGridItem
     /// <summary>How icon names become sprites; the screen's cell services unless a test gives its own.</summary>
     [NonCloned] public Func<string, Sprite?>? SpriteOf;
 
-    Sprite? SpriteFor(string name) => SpriteOf != null ? SpriteOf(name) : CellArt.Sprite(CellArt.Near(Owner), name);
+    Sprite? SpriteFor(string name) => SpriteOf != null ? SpriteOf(name) : CellArt.Sprite(Services, name);
 
     public override void OnUpdateShow()
     {

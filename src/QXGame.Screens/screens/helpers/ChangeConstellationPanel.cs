@@ -13,7 +13,7 @@ namespace QX.Game.UI;
 /// The change tab: every constellation as an icon, the portrait, name and three attribute boxes of
 /// the one on display, previews by tap, and the paid draw with its roulette and replace-or-keep prompt.
 /// </summary>
-public class ChangeConstellationPanel : QXUIPanel, ITakesServices
+public class ChangeConstellationPanel : ServicedPanel<IConstellationServices>
 {
     public const string DrawDoneSound = "事件音效_04成功_事件成功音效1";
 
@@ -28,14 +28,11 @@ public class ChangeConstellationPanel : QXUIPanel, ITakesServices
     public ConstellationAttrsBox? AttrBox2 { get; set; }
     public ConstellationAttrsBox? AttrBox3 { get; set; }
 
-    [NonCloned] public IConstellationServices? Services;
     [NonCloned] public readonly List<ConstellationItem> mConstellationList = new();
     [NonCloned] public readonly Dictionary<string, string> mSkeyIconDic = new();
     [NonCloned] public readonly Dictionary<string, Sprite?> mIconSpriteDic = new();
     [NonCloned] public Routine? mRandomConCoroution;
     [NonCloned] public string mSelectConSkey = "";
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IConstellationServices>();
 
     protected override void OnCreate()
     {

@@ -130,7 +130,7 @@ public class ConstellationView : ServicedView<IConstellationServices>
 /// The astrology tab: crystals that draw star souls, the daily free count, the early light of the
 /// fourth crystal and the one-key run that keeps drawing from the highest lit crystal.
 /// </summary>
-public class AstrologicPanel : QXUIPanel, ITakesServices
+public class AstrologicPanel : ServicedPanel<IConstellationServices>
 {
     public const string DrawSound = "事件音效_09物品_神纹_使用+掉落";
 
@@ -141,11 +141,8 @@ public class AstrologicPanel : QXUIPanel, ITakesServices
     public Text? TextAstrologyBtn { get; set; }
     public SceneObject? ObjMask { get; set; }
 
-    [NonCloned] public IConstellationServices? Services;
     [NonCloned] public bool mIsAutoAstrology;
     [NonCloned] public Routine? mAstrologyRoutine;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IConstellationServices>();
 
     protected override void OnCreate()
     {

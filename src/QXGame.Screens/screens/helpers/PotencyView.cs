@@ -550,7 +550,7 @@ public class PotencyPageBox : QXBehaviour
         {
             var item = i < have.Count ? have[i] : ObjectCloner.Clone(TemplateItem.Owner, RTFItemBox.Owner).GetComponent<ChartItem>();
             if (item == null) continue;
-            item.Svc = Svc ?? item.Svc;
+            item.Services = Svc ?? item.Services;
             item.SetChartItem(charts[i]);
             item.Owner.SetActive(true);
             mItemList.Add(item);

@@ -11,7 +11,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The star fortune tab: the fortune icon, the four worn star souls and the three attribute boxes.</summary>
-public class StarFortunePanel : QXUIPanel, ITakesServices
+public class StarFortunePanel : ServicedPanel<IConstellationServices>
 {
     public StarSoulEquipCell? TemplateCell { get; set; }
     public RectTransform? TFPartRoot { get; set; }
@@ -21,10 +21,7 @@ public class StarFortunePanel : QXUIPanel, ITakesServices
     public ConstellationAttrsBox? AttrBox2 { get; set; }
     public ConstellationAttrsBox? AttrBox3 { get; set; }
 
-    [NonCloned] public IConstellationServices? Services;
     [NonCloned] public readonly List<StarSoulEquipCell> mEquipCellList = new();
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IConstellationServices>();
 
     protected override void OnCreate()
     {

@@ -79,7 +79,7 @@ public class AddOfflinePointsView : ServicedView<IAddOfflinePointsServices>
     }
 }
 
-public class AddOfflinePointsMainPanel : QXBehaviour
+public class AddOfflinePointsMainPanel : ServicedPart<IAddOfflinePointsServices>
 {
     public const string ItemsParam = "躺赢寻宝_增加寻宝点数物品", CapParam = "躺赢寻宝_最高累计寻宝点数", DailyParam = "躺赢寻宝_每日发放寻宝点数";
     public const int DefaultDaily = 4000;
@@ -92,7 +92,7 @@ public class AddOfflinePointsMainPanel : QXBehaviour
 
     [NonCloned] public AddOfflinePointsView? View;
 
-    IAddOfflinePointsServices? Svc => View?.Services;
+    IAddOfflinePointsServices? Svc => Services;
     string Tr(string t) => Svc?.Tr(t) ?? t;
     static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 

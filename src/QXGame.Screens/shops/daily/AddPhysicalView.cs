@@ -114,7 +114,7 @@ public class AddPhysicalView : ServicedView<IDailyScreenServices>
     }
 }
 
-public class AddPhysicalViewMainPanel : QXUIPanel
+public class AddPhysicalViewMainPanel : ServicedPanel<IDailyScreenServices>
 {
     public const string ItemsParam = "魔能_增加魔能物品", CapParam = "魔能_魔能积聚上限", RecoveryParam = "魔能_时间恢复体力";
 
@@ -130,7 +130,7 @@ public class AddPhysicalViewMainPanel : QXUIPanel
 
     [NonCloned] public AddPhysicalView? View;
 
-    IDailyScreenServices? Svc => View?.Services;
+    IDailyScreenServices? Svc => Services;
     string Tr(string t) => Svc?.Tr(t) ?? t;
     static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 

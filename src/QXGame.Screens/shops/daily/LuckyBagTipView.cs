@@ -140,7 +140,7 @@ public class LuckyBagTipView : ServicedView<IDailyScreenServices>
     public override void UI_OnCloseThisView() => MainPanel?.CloseView();
 }
 
-public class LuckyBagTipMainPanel : QXBehaviour
+public class LuckyBagTipMainPanel : ServicedPart<IDailyScreenServices>
 {
     public enum BtnState { Open = 0, Confirm = 1 }
 
@@ -162,7 +162,7 @@ public class LuckyBagTipMainPanel : QXBehaviour
     [NonCloned] public Routine? mOpenRoutine, mFlyRoutine;
     [NonCloned] public int Opens;
 
-    IDailyScreenServices? Svc => View?.Services;
+    IDailyScreenServices? Svc => Services;
 
     protected override void OnCreate()
     {

@@ -133,7 +133,7 @@ public class SevenDaysView : ServicedView<IDailyScreenServices>
 }
 
 /// <summary>The seven day cells, four above and three below, and the button's label.</summary>
-public class SevenDaysMainPanel : QXBehaviour
+public class SevenDaysMainPanel : ServicedPart<IDailyScreenServices>
 {
     public const int UpperRow = 4, LowerRow = 3;
 
@@ -144,7 +144,7 @@ public class SevenDaysMainPanel : QXBehaviour
 
     [NonCloned] public SevenDaysView? View;
 
-    IDailyScreenServices? Svc => View?.Services;
+    IDailyScreenServices? Svc => Services;
 
     public SortedDictionary<int, DropResult>? GetShowSevenDayAward(UserSevenDays? days)
     {

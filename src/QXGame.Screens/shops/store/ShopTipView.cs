@@ -56,7 +56,7 @@ public class ShopTipView : ServicedView<IShopScreenServices>
     }
 }
 
-public class ShopTipViewMainPanel : QXUIPanel
+public class ShopTipViewMainPanel : ServicedPanel<IShopScreenServices>
 {
     public static readonly Color TooDear = new(227 / 255f, 8 / 255f, 0), Affordable = new(243 / 255f, 241 / 255f, 215 / 255f);
 
@@ -90,7 +90,7 @@ public class ShopTipViewMainPanel : QXUIPanel
     [NonCloned] public string? mBuyKey;
     [NonCloned] int mBuyKeyShop, mBuyKeyCount;
 
-    IShopScreenServices? Svc => View?.Services;
+    IShopScreenServices? Svc => Services;
     string Tr(string t) => Svc?.Tr(t) ?? t;
 
     /// <summary>The slider's maximum M.</summary>

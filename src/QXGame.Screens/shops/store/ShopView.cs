@@ -113,7 +113,7 @@ public class ShopView : ServicedView<IShopScreenServices>
 }
 
 /// <summary>The list of boxes, one per tab, with the spacer at its end.</summary>
-public class ShopViewMainPanelUI : QXUIPanel
+public class ShopViewMainPanelUI : ServicedPanel<IShopScreenServices>
 {
     public SceneObject? TemplateCommonShop { get; set; }
     public SceneObject? TemplateEmptyImage { get; set; }
@@ -127,7 +127,7 @@ public class ShopViewMainPanelUI : QXUIPanel
 
     public void UpdateMonthCardShow() => mMonthCard?.UpdateMonthCardShow();
 
-    IShopScreenServices? Svc => View?.Services;
+    IShopScreenServices? Svc => Services;
 
     /// <summary>Whether a tab of this kind shows: recharge tabs wait for their opening level (no purchase service is ever installed).</summary>
     public static bool ShowsTab(ShoppingKind kind, int level, int rechargeLevel, bool purchaseService) => kind switch

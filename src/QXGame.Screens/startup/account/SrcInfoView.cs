@@ -12,7 +12,7 @@ namespace QX.Game.Startup;
 /// The referral screen: the player's own code and its share gift, and binding someone else's code
 /// (the same request redeems gift codes).
 /// </summary>
-public class SrcInfoView : BaseView
+public class SrcInfoView : ServicedView<IStartupScreenServices>
 {
     public SrcInfoViewMainPanel? MainPanel { get; set; }
     public SrcInfoViewGiftPanel? GiftPanel { get; set; }
@@ -46,7 +46,7 @@ public class SrcInfoViewGiftPanel : QXUIPanel
 }
 
 /// <summary>The main panel: the own code with its share button, and the code to bind.</summary>
-public class SrcInfoViewMainPanel : QXUIPanel, ITakesServices
+public class SrcInfoViewMainPanel : ServicedPanel<IStartupScreenServices>
 {
     public const string ApplyLevelParam = AccountRules.ApplyLevelParam;
     public const string BindLevelParam = AccountRules.BindLevelParam;
@@ -69,10 +69,7 @@ public class SrcInfoViewMainPanel : QXUIPanel, ITakesServices
     public SceneObject? ObjBind { get; set; }
     public SceneObject? ObjBindOver { get; set; }
 
-    [NonCloned] public IStartupScreenServices? Services;
     IStartupScreenServices? Svc => Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IStartupScreenServices>();
 
     protected override void OnCreate()
     {

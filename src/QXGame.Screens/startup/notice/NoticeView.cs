@@ -11,7 +11,7 @@ namespace QX.Game.Startup;
 /// The notice board: the notices of the list answer, newest first, whose texts are fetched one by
 /// one from the notice service when the player selects them.
 /// </summary>
-public class NoticeView : BaseView
+public class NoticeView : ServicedView<IStartupScreenServices>
 {
     public const string NoticeGroup = "GAMESERVER_NOTICE";
 
@@ -63,12 +63,8 @@ public class NoticeView : BaseView
 }
 
 /// <summary>The board's panel: one button per notice, the shown notice's title, date and text.</summary>
-public class NoticeViewPanelUI : QXBehaviour, ITakesServices
+public class NoticeViewPanelUI : ServicedPart<IStartupScreenServices>
 {
-    [NonCloned] public IStartupScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IStartupScreenServices>();
-
     public SceneObject? BtnPref { get; set; }
     public SceneObject? BtnParent { get; set; }
     public Text? NoticeTitle { get; set; }

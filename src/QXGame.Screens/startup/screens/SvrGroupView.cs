@@ -212,12 +212,8 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
 }
 
 /// <summary>One group on the server-group screen.</summary>
-public class SvrGroupViewSvrPanel : QXBehaviour, ITakesServices
+public class SvrGroupViewSvrPanel : ServicedPart<IStartupScreenServices>
 {
-    [NonCloned] public IStartupScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IStartupScreenServices>();
-
     string mSID = "";
     Action<string>? mActionCall;
     public bool CanEnter { get; private set; }
@@ -275,12 +271,8 @@ public class SvrGroupViewSvrPanel : QXBehaviour, ITakesServices
 }
 
 /// <summary>One page toggle of the server-group screen.</summary>
-public class SvrGroupSelToggle : QXBehaviour, ITakesServices
+public class SvrGroupSelToggle : ServicedPart<IStartupScreenServices>
 {
-    [NonCloned] public IStartupScreenServices? Services;
-
-    public void TakeServices(IScreenServiceSource source) => Services ??= source.Get<IStartupScreenServices>();
-
     int mCurPage;
     public int CurPage => mCurPage;
 

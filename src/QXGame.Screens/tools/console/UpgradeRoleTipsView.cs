@@ -325,7 +325,7 @@ public class UpgradeRoleTipsViewInputPanel : QXUIPanel
 }
 
 /// <summary>One test-drop button.</summary>
-public class UpgradeRoleTipsViewRechargeBtn : QXBehaviour
+public class UpgradeRoleTipsViewRechargeBtn : ServicedPart<ITestConsoleServices>
 {
     public Text? TextShow { get; set; }
     [NonCloned] public string SysKey = "";
@@ -345,7 +345,7 @@ public class UpgradeRoleTipsViewRechargeBtn : QXBehaviour
 
     public void UI_OnRecharge()
     {
-        var svc = View?.Services;
+        var svc = Services;
         if (svc == null) return;
         svc.StartRoutine(svc.TestDropItem(SysKey));
         View!.UI_OnShowMainPanel();

@@ -10,7 +10,7 @@ namespace QX.Game.UI;
 /// The cost cell: the material's icon and frame and "needed/held", red while the player holds too
 /// few. A long press opens the item tip; a tap runs <see cref="ActionClick"/>.
 /// </summary>
-public class QXCostItem : QXBehaviour, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, ITakesServices
+public class QXCostItem : ServicedPart<ICellServices>, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
 {
     public static readonly Color Enough = CellArt.Rgb(243, 241, 215);
     public static readonly Color TooFew = CellArt.Rgb(227, 8, 0);
@@ -33,16 +33,12 @@ public class QXCostItem : QXBehaviour, IPointerClickHandler, IPointerDownHandler
 
     public CellPress Press => mPress;
 
-    [NonCloned] readonly ServicesSlot<ICellServices> mCells = new();
-
-    /// <summary>The cells' services: given when the cell is made, else those of the screen it sits in.</summary>
+    /// <summary>The cells' services under the name cells give them.</summary>
     public ICellServices? Cells
     {
-        get => mCells.Of(Owner);
-        set => mCells.Give(value);
+        get => Services;
+        set => Services = value;
     }
-
-    public void TakeServices(IScreenServiceSource source) => mCells.Take(source);
 
     public static Material? GrayMaterial => WidgetServices.LoadMaterial("UIGray");
 

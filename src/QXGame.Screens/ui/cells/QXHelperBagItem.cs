@@ -11,7 +11,7 @@ namespace QX.Game.UI;
 /// It also shows what a drawn card was turned into (a conversion material on a coloured back) and a
 /// violet card of a helper known by id alone.
 /// </summary>
-public class QXHelperBagItem : QXBehaviour, IPointerClickHandler, ITakesServices
+public class QXHelperBagItem : ServicedPart<ICellServices>, IPointerClickHandler
 {
     public Image? ImgBK { get; set; }
     public Image? ImgQuality { get; set; }
@@ -23,16 +23,12 @@ public class QXHelperBagItem : QXBehaviour, IPointerClickHandler, ITakesServices
     [NonCloned] public Func<bool>? BindClick;
     [NonCloned] public HelperItem? ItemData { get; set; }
 
-    [NonCloned] readonly ServicesSlot<ICellServices> mCells = new();
-
-    /// <summary>The cells' services: given when the cell is made, else those of the screen it sits in.</summary>
+    /// <summary>The cells' services under the name cells give them.</summary>
     public ICellServices? Cells
     {
-        get => mCells.Of(Owner);
-        set => mCells.Give(value);
+        get => Services;
+        set => Services = value;
     }
-
-    public void TakeServices(IScreenServiceSource source) => mCells.Take(source);
 
     public void SetData(HelperItem? helper)
     {

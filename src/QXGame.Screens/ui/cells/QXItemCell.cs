@@ -9,7 +9,7 @@ namespace QX.Game.UI;
 /// What the bag cell and the award cell share: the four images and texts of their templates, the
 /// bound record, the tap that a long press swallows and the release that ends a press.
 /// </summary>
-public abstract class QXItemCell : QXGridItem, IPointerDownHandler, IPointerUpHandler, ITakesServices
+public abstract class QXItemCell : ServicedGridItem<ICellServices>, IPointerDownHandler, IPointerUpHandler
 {
     public Image? BackGround { get; set; }
     public Image? ImgQuality { get; set; }
@@ -25,16 +25,12 @@ public abstract class QXItemCell : QXGridItem, IPointerDownHandler, IPointerUpHa
 
     public CellPress Press => mPress;
 
-    [NonCloned] readonly ServicesSlot<ICellServices> mCells = new();
-
-    /// <summary>The cells' services: given when the cell is made, else those of the screen it sits in.</summary>
+    /// <summary>The cells' services under the name cells give them.</summary>
     public ICellServices? Cells
     {
-        get => mCells.Of(Owner);
-        set => mCells.Give(value);
+        get => Services;
+        set => Services = value;
     }
-
-    public void TakeServices(IScreenServiceSource source) => mCells.Take(source);
 
     /// <summary>Whether a long press may open the item tip.</summary>
     public abstract bool IsCanClick { get; set; }

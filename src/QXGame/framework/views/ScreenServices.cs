@@ -72,7 +72,13 @@ public interface IScreenServices : IScreenBasics
     bool AllInitOver { get; }
 }
 
-/// <summary>A screen that takes its subsystem's services interface when it is made.</summary>
+/// <summary>
+/// A screen that takes its subsystem's services interface when it is made: the one way a screen
+/// gets its services. A screen with an interface of its own derives this and reads <c>Services</c>;
+/// only a screen that uses nothing beyond what every screen may use stays a plain
+/// <see cref="BaseView"/> and reads <c>Screen</c>. Its panels and cells get theirs as serviced parts
+/// (<see cref="ServicedPart{T}"/>), not through the screen.
+/// </summary>
 public class ServicedView<T> : BaseView where T : class
 {
     /// <summary>The subsystem's services: the hub's, or a test's given before the view is made or opened.</summary>

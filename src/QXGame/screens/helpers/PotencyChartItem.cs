@@ -48,17 +48,14 @@ public static class PotencyChartRules
 }
 
 /// <summary>A chart node on its page: name with level, the state icon, the selection look; a tap selects it.</summary>
-public class ChartItem : QXBehaviour, IPointerClickHandler, ITakesServices
+public class ChartItem : ServicedPart<IPotencyChartServices>, IPointerClickHandler
 {
     public Text? TextName { get; set; }
     public Image? ImgIcon { get; set; }
-    [NonCloned] public IPotencyChartServices? Svc;
     [NonCloned] public PotencyChartShowData? mCdata;
     [NonCloned] public bool mIsBig;
 
     public int ChartID { get; private set; }
-
-    public void TakeServices(IScreenServiceSource source) => Svc ??= source.Get<IPotencyChartServices>();
 
     public void SetChartItem(PotencyChartShowData? data)
     {
@@ -72,9 +69,9 @@ public class ChartItem : QXBehaviour, IPointerClickHandler, ITakesServices
     public void RefrashItem()
     {
         if (mCdata is not { } d) return;
-        string lv = Svc?.Tr(PetTipRules.LevelText) ?? PetTipRules.LevelText;
+        string lv = Services?.Tr(PetTipRules.LevelText) ?? PetTipRules.LevelText;
         if (TextName != null) TextName.Value = PotencyChartRules.Name(d.ShowName, d.Level, lv);
-        if (ImgIcon != null) ImgIcon.Sprite = Svc?.Sprite(PotencyChartRules.Icon(d.Level, PotencyChartRules.MaxLevel(Svc.ChartMaxLevelParam)));
+        if (ImgIcon != null) ImgIcon.Sprite = Services?.Sprite(PotencyChartRules.Icon(d.Level, PotencyChartRules.MaxLevel(Services.ChartMaxLevelParam)));
     }
 
     public void SetItemScale(bool big)
@@ -88,7 +85,7 @@ public class ChartItem : QXBehaviour, IPointerClickHandler, ITakesServices
     {
         if (mIsBig) return;
         SetItemScale(true);
-        Svc?.Notifier?.Notify(NotifyKeys.OnRefrashCurSelChart, "CData", mCdata);
+        Services?.Notifier?.Notify(NotifyKeys.OnRefrashCurSelChart, "CData", mCdata);
     }
 
     public void OnPointerClick(PointerEventData e) => UI_OnClickItem();

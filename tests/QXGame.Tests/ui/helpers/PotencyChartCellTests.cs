@@ -51,7 +51,7 @@ public class PotencyChartCellTests
         cell.TextName = t.UI("Name", obj).AddComponent<Text>();
         cell.ImgIcon = t.UI("Icon", obj).AddComponent<Image>();
         var svc = new FakeChart();
-        cell.Svc = svc;
+        cell.Services = svc;
         var heard = new List<PotencyChartShowData?>();
         svc.Notifier!.Reg(NotifyKeys.OnRefrashCurSelChart, p => heard.Add(p != null && p.GetParams("CData", out PotencyChartShowData? d) ? d : null));
 
