@@ -152,7 +152,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     /// <summary>The helper tab's dot: a helper the player could raise a level now.</summary>
     public void SetHelperBtnTip()
     {
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         if (ObjHelperTip == null || user == null) return;
         HelperTipChecks++;
         var helpers = new List<(int, int)>();
@@ -179,7 +179,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     /// <summary>The shop tab's dot: shown on the first bar of a day, and the day remembered.</summary>
     public void SetShopTipShow()
     {
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         var set = Svc?.SetMgr;
         if (ObjShopTip == null || user == null || set == null) return;
         var key = user.UID.ToString(CultureInfo.InvariantCulture) + "LastShowTime";
@@ -271,7 +271,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     public void OnRefreshAllInfo()
     {
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         if (user == null) return;
         if (TextName != null) TextName.Value = QX.Game.Broadcast.BroadcastInfo.Plain(user.Nick);
         var icons = Svc?.IconMgr;
@@ -288,7 +288,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     void RefreshLevel()
     {
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         if (user == null) return;
         if (TextLevel != null) TextLevel.Value = "Lv." + user.Level.ToString(CultureInfo.InvariantCulture);
         if (ImgExp != null) ImgExp.FillAmount = MainUIBarRules.ExpFill(user.CurExp, Svc?.TabMgr?.GetTableInt(TableDef.LEVELEXP, user.Level, (int)TABLevelExp.Exp) ?? 0);
@@ -296,7 +296,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     void RefreshMoney()
     {
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         if (user == null) return;
         if (TextGold != null) TextGold.Value = user.CurGold.ToString(CultureInfo.InvariantCulture);
         if (TextDiamond != null) TextDiamond.Value = user.CurDiamond.ToString(CultureInfo.InvariantCulture);
@@ -312,7 +312,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     void RefreshPower()
     {
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         if (user == null || TextPower == null) return;
         TextPower.Value = user.Power.ToString(CultureInfo.InvariantCulture);
     }
@@ -524,13 +524,13 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
         }
         if (ViewName == "CountryView")
         {
-            int need = api.MyUser?.GetFunctionLimitLevel("各功能开放等级_帝国") ?? 0;
-            if (!FunctionGate.IsOpen(api.MyUser?.Level ?? 0, FunctionGate.Limit("各功能开放等级_帝国")))
+            int need = api.Player.GetFunctionLimitLevel("各功能开放等级_帝国");
+            if (!FunctionGate.IsOpen(api.Player.Level, FunctionGate.Limit("各功能开放等级_帝国")))
             {
                 api.SysMessage_Red(Svc.Str("%N级解锁帝国").Replace("%N", need.ToString(CultureInfo.InvariantCulture)));
                 return;
             }
-            if ((api.MyUser?.Power ?? 0) < 50000)
+            if (api.Player.Power < 50000)
             {
                 api.SysMessage_Red(Svc.Str("5万战斗力解锁"));
                 return;

@@ -65,13 +65,13 @@ public class MainView : ServicedView<IMainScreenServices>
         {
             MainPanel.View = this;
             if (mIsFirstOpen) MainPanel.OnBuildPanel();
-            else if ((api?.MyUser?.Level ?? 0) != mLastOpenLv) MainPanel.RefrashHomUIBtns();
+            else if ((api?.Player.Level ?? 0) != mLastOpenLv) MainPanel.RefrashHomUIBtns();
         }
         MainPanel?.PlayWeatherEffForHomeUI();
         // On the hub: the first task's dialogue may hide the screen before the wait is over.
         if (mIsFirstOpen) api?.StartRoutine(AutoOpenPVPTeam());
         mIsFirstOpen = false;
-        mLastOpenLv = api?.MyUser?.Level ?? 0;
+        mLastOpenLv = api?.Player.Level ?? 0;
         Run(OpenBindAccView());
         Svc?.EnterNetStep(GameNetStep.WithUserCount);
         var mode = MainViewRules.ReadMode(param?.mParamData);
@@ -110,7 +110,7 @@ public class MainView : ServicedView<IMainScreenServices>
     IEnumerator OpenBindAccView()
     {
         yield return Wait.Seconds(0.1f);
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         if (user == null || !MainViewRules.NeedsBindPrompt(user.Acc, user.Level, StaticTables.Parameter<int>(MainViewRules.BindPromptLevelParam))) yield break;
         Svc?.OpenView(nameof(BindAccView), ViewParams.NotCloseOher);
     }
@@ -161,7 +161,7 @@ public class MainView : ServicedView<IMainScreenServices>
         Add(NotifyKeys.OnUpdateLevel, (in NotifyArgs _) =>
         {
             MainPanel?.RefrashHomUIBtns();
-            mLastOpenLv = Svc?.MyUser?.Level ?? 0;
+            mLastOpenLv = Svc?.Player.Level ?? 0;
         });
         Add(NotifyKeys.OnMainViewClickAIBtn, (in NotifyArgs _) => MainPanel?.SetAIBtnState());
         Add(NotifyKeys.OnMainViewCheckBtnEffectShow, (in NotifyArgs _) => CheckMainBtnEffectShow());
@@ -271,16 +271,7 @@ public class MainView : ServicedView<IMainScreenServices>
     IEnumerator AutoOpenPVPTeam()
     {
         yield return Wait.Seconds(0.5f);
-        if (Svc?.MyUser is not { } user) yield break;
-        yield return user.CheckIsNeedAutoOpen();
-        if (user.EnterPVPState != 1 || Svc?.GameEventMgr is not { } events) yield break;
-        user.EnterPVPState = 3;
-        bool hasTeam = false;
-        yield return events.OnPVP3V3GetMyTeamInfo(t => hasTeam = t != null);
-        if (hasTeam) yield break;
-        bool created = false;
-        yield return events.OnCreatePVPTeam(QX.Game.Adventure.GameEventManager.BaseTeamTicket, 1, t => created = t != null);
-        if (!created) user.EnterPVPState = 1;
+        if (Svc is { } api) yield return api.AutoOpenPVPTeam();
     }
 
     // ------------------------------------------------------------------ the task and the pager
@@ -382,7 +373,7 @@ public class MainView : ServicedView<IMainScreenServices>
                 return true;
             default:
                 TaskConditionCheck check = (i, kind, sys, need, left) =>
-                    api.MyUser?.SpecialTaskConditionCheck(i, (int)kind, sys, need, left) ?? false;
+                    api.Player.SpecialTaskConditionCheck(i, (int)kind, sys, need, left);
                 if (!task.CheckTaskTargetOver(check)) return false;
                 Run(TryCompleteTask());
                 return true;
@@ -567,12 +558,12 @@ public class MainView : ServicedView<IMainScreenServices>
 
     // ------------------------------------------------------------------ buttons
 
-    int Level => Svc?.MyUser?.Level ?? 0;
+    int Level => Svc?.Player.Level ?? 0;
 
     /// <summary>The level gate of a function: false, with the red tip of its level, while it is not reached.</summary>
     bool PassGate(string key)
     {
-        int limit = Math.Max(0, Svc?.MyUser?.GetFunctionLimitLevel(key) ?? 0);
+        int limit = Math.Max(0, Svc?.Player.GetFunctionLimitLevel(key) ?? 0);
         if (Level >= limit) return true;
         Svc?.SysMessage_Red(Svc.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
         return false;
@@ -605,7 +596,7 @@ public class MainView : ServicedView<IMainScreenServices>
     /// <summary>The three-against-three screen, from its own level (not clamped), with its own tip.</summary>
     public void UI_OnOpenAch()
     {
-        int limit = Svc?.MyUser?.GetFunctionLimitLevel(MainViewRules.Team3v3LevelParam) ?? 0;
+        int limit = Svc?.Player.GetFunctionLimitLevel(MainViewRules.Team3v3LevelParam) ?? 0;
         if (Level < limit)
         {
             Svc?.SysMessage_Red(Svc.Str("%lv%级解锁3v3").Replace("%lv%", limit.ToString(CultureInfo.InvariantCulture)));
@@ -639,14 +630,14 @@ public class MainView : ServicedView<IMainScreenServices>
     public void UI_OnClickConstellationBtn()
     {
         if (!PassGate("各功能开放等级_星座")) return;
-        if (MainViewRules.PowerReached(Svc?.MyUser?.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(nameof(ConstellationView), ViewParams.CloseOther);
+        if (MainViewRules.PowerReached(Svc?.Player.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(nameof(ConstellationView), ViewParams.CloseOther);
         else Svc?.SysMessage_Red(Svc.Str("80万战斗力解锁"));
     }
 
     public void UI_OnClickOpenPotencyView()
     {
         if (!PassGate("各功能开放等级_潜能")) return;
-        if (MainViewRules.PowerReached(Svc?.MyUser?.Power ?? 0, MainViewRules.PotencyPower)) OpenScreen(nameof(PotencyView), ViewParams.CloseOther);
+        if (MainViewRules.PowerReached(Svc?.Player.Power ?? 0, MainViewRules.PotencyPower)) OpenScreen(nameof(PotencyView), ViewParams.CloseOther);
         else Svc?.SysMessage_Red(Svc.Str("150万战斗力解锁"));
     }
 

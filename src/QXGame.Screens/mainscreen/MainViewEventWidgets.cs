@@ -176,7 +176,7 @@ public class MainViewEventCostUI : ServicedPart<IMainScreenServices>, IPointerCl
     [NonCloned] public int mCurCurrencyCount;
 
     /// <summary>The icon and the amount held of a currency kind; null for a kind the box does not show.</summary>
-    public static (string Icon, string Have)? CurrencyShow(CurrencyType kind, MyUserData? user) => kind switch
+    public static (string Icon, string Have)? CurrencyShow(CurrencyType kind, IPlayerView? user) => kind switch
     {
         CurrencyType.Gold => ("itemicon:ts0002", DEFCurrency.MakeShortCountStr(user?.CurGold ?? 0)),
         CurrencyType.Diamonds => ("itemicon:ts0003", DEFCurrency.MakeShortCountStr(user?.CurDiamond ?? 0)),
@@ -203,9 +203,9 @@ public class MainViewEventCostUI : ServicedPart<IMainScreenServices>, IPointerCl
                 return false;
             }
             icon = tab.GetTableString(TableDef.ITEM, id, (int)TABItem.Icon);
-            have = (api?.MyUser?.ItemBag.GetItemByItemID(id)?.Count ?? 0).ToString(CultureInfo.InvariantCulture);
+            have = (api?.Player.ItemBag.GetItemByItemID(id)?.Count ?? 0).ToString(CultureInfo.InvariantCulture);
         }
-        else if (CurrencyShow((CurrencyType)kind, api?.MyUser) is { } show) (icon, have) = show;
+        else if (CurrencyShow((CurrencyType)kind, api?.Player) is { } show) (icon, have) = show;
         else
         {
             Owner.SetActive(false);

@@ -189,7 +189,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     /// <summary>A bag that cannot take the drops of the fights ahead is named now and then.</summary>
     void RemindFullBags()
     {
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         var tips = mBagReminder.Arrive(user?.EquipBag is { } equips && !equips.CanDropNewEquip(),
             user?.UserPetBag is { } pets && !pets.CanDropNewPet());
         foreach (var tip in tips) Svc?.SysMessage_Red(Svc.Str(tip));
@@ -256,11 +256,11 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     /// </summary>
     public void SetLeftScrollTipShow()
     {
-        int limit = Svc?.MyUser?.GetFunctionLimitLevel("各功能开放等级_冒险左滑提示") ?? 0;
+        int limit = Svc?.Player.GetFunctionLimitLevel("各功能开放等级_冒险左滑提示") ?? 0;
         if (limit < 1) limit = 10;
         mHandAnim?.Stop();
         mHandAnim = null;
-        if ((Svc?.MyUser?.Level ?? 0) > limit)
+        if ((Svc?.Player.Level ?? 0) > limit)
         {
             AFTextTip?.Owner.SetActive(false);
             RTFHandTip?.Owner.SetActive(false);

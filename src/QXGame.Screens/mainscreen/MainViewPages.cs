@@ -121,7 +121,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     }
 
     /// <summary>The auto-fight button by the player's level (the team event hides it again).</summary>
-    bool AIButtonByLevel() => MainViewRules.AIButtonShown(Svc?.MyUser?.Level ?? 0,
+    bool AIButtonByLevel() => MainViewRules.AIButtonShown(Svc?.Player.Level ?? 0,
         StaticTables.Parameter<int>(MainViewRules.AIButtonShowLevelParam), StaticTables.Parameter<int>(MainViewRules.AIButtonHideLevelParam));
 
     IEnumerator Retry()
@@ -481,8 +481,8 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     {
         var api = Svc;
         if (api == null) return;
-        int limit = api.MyUser?.GetFunctionLimitLevel("各功能开放等级_AI战斗") ?? 0;
-        if ((api.MyUser?.Level ?? 0) < limit)
+        int limit = api.Player.GetFunctionLimitLevel("各功能开放等级_AI战斗");
+        if (api.Player.Level < limit)
         {
             api.SysMessage_Green(Svc.Str(AILockedTip).Replace("$l$", limit.ToString(CultureInfo.InvariantCulture)));
             return;
@@ -659,11 +659,11 @@ public class MainViewHomeButton : ServicedPart<IMainScreenServices>
         if (!showNameId.StartsWith(prefix, StringComparison.Ordinal) || showNameId.Length != prefix.Length + 1) return 0;
         char n = showNameId[^1];
         if (n < '1' || n > '6') return 0;
-        return Math.Max(0, Svc?.MyUser?.GetFunctionLimitLevel("各功能开放等级_冒险入口" + n) ?? 0);
+        return Math.Max(0, Svc?.Player.GetFunctionLimitLevel("各功能开放等级_冒险入口" + n) ?? 0);
     }
 
     int Limit => LimitOf(mShowNameID);
-    int Level => Svc?.MyUser?.Level ?? 0;
+    int Level => Svc?.Player.Level ?? 0;
 
     public void SetTypeData(SqlTabParameterDataTypeMainViewEntrancebtn.VO e)
     {

@@ -111,7 +111,7 @@ public class MainViewMagickaUI : ServicedPart<IMainScreenServices>
         Bind();
         if (!Owner.ActiveSelf) Owner.SetActive(true);
         AnimFlash?.Owner.SetActive(false);
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         if (mLimitLv == 0)
         {
             int limit = StaticTables.Parameter<int>(LimitParam);

@@ -1,3 +1,4 @@
+using System.Collections;
 using QX.Engine;
 using QX.Game.Adventure;
 using QX.Game.Framework;
@@ -15,7 +16,23 @@ public class HubMainScreenServices : HubScreenServices, IMainScreenServices
 
     public void EnterNetStep(GameNetStep step) => GlobalAPI.NetStep = step;
 
-    public MyUserData? MyUser => mApi.MyUser;
+    public IPlayerView Player => mApi.MyUser!;
+
+    public IEnumerator CollectOnHookAward(Action<AwardResultData?> done) => mApi.MyUser!.OnGetOnHookAward(done);
+
+    public IEnumerator AutoOpenPVPTeam()
+    {
+        var user = mApi.MyUser!;
+        yield return user.CheckIsNeedAutoOpen();
+        if (user.EnterPVPState != 1 || mApi.GameEventMgr is not { } events) yield break;
+        user.EnterPVPState = 3;
+        bool hasTeam = false;
+        yield return events.OnPVP3V3GetMyTeamInfo(t => hasTeam = t != null);
+        if (hasTeam) yield break;
+        bool created = false;
+        yield return events.OnCreatePVPTeam(GameEventManager.BaseTeamTicket, 1, t => created = t != null);
+        if (!created) user.EnterPVPState = 1;
+    }
     public GameTableManager? TabMgr => mApi.TabMgr;
     public GameTaskManager? GameTaskMgr => mApi.GameTaskMgr;
     public GameEventManager? GameEventMgr => mApi.GameEventMgr;

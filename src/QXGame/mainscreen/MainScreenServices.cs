@@ -1,3 +1,4 @@
+using System.Collections;
 using QX.Engine;
 using QX.Game.Adventure;
 using QX.Game.Framework;
@@ -17,7 +18,15 @@ public interface IMainScreenServices : IScreenServices
 {
     /// <summary>Marks how far the connection has come (the start-up flow waits on it).</summary>
     void EnterNetStep(GameNetStep step);
-    MyUserData? MyUser { get; }
+    /// <summary>The player, read only: what the main screen changes of it goes through the methods below.</summary>
+    IPlayerView Player { get; }
+    /// <summary>Collects the idle award; hands the award, or null when the server refused.</summary>
+    IEnumerator CollectOnHookAward(Action<AwardResultData?> done);
+    /// <summary>
+    /// Once per login: a player who may have the automatic team start and has no team gets one of
+    /// the base ticket for one member.
+    /// </summary>
+    IEnumerator AutoOpenPVPTeam();
     GameTableManager? TabMgr { get; }
     GameTaskManager? GameTaskMgr { get; }
     GameEventManager? GameEventMgr { get; }
