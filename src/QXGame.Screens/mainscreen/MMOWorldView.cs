@@ -58,7 +58,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
         if (mGetTime != null) Svc?.Notifier?.UnReg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
     }
 
-    int ChapterGroup => Svc?.GameTaskMgr?.TaskChapterGroup ?? 0;
+    int ChapterGroup => Svc?.TaskChapterGroup ?? 0;
     DateTime SvrNow => Svc?.GetSvrTime() ?? DateTime.Now;
 
     /// <summary>Shows the collect button when due; never hides it.</summary>
@@ -136,11 +136,11 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
     {
         var api = Svc;
         if (api == null) yield break;
-        if (api.SceneMgr is { } scenes && scenes.IsScene("WorldScene"))
+        if (api.IsScene("WorldScene"))
         {
             var data = GameEnterData.Normal;
             data.ShowUIEffect = true;
-            yield return scenes.AsyncLoadScene("MainScene", null, null, data);
+            yield return api.LoadScene("MainScene", null, data);
         }
         api.OpenView(view, ViewParams.CloseOther);
     }

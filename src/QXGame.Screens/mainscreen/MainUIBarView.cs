@@ -61,7 +61,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
             Add("OnViewOpen", (in NotifyArgs p) =>
             {
                 string view = p.GetParams("View", out string v) ? v ?? "" : "";
-                if (Array.IndexOf(StopAutoFightViews, view) >= 0) Svc?.SetMgr?.SetIsAutoFight(false, "no");
+                if (Array.IndexOf(StopAutoFightViews, view) >= 0) Svc?.SetIsAutoFight(false, "no");
                 if (view == nameof(HelperBagView)) ObjHelperTip?.SetActive(false);
                 if (view == "ShopView") ObjShopTip?.SetActive(false);
                 OnRefreshAllInfo();
@@ -163,7 +163,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
         for (int i = 0; i < UserHelperEquipList.Count; i++)
             if (user.HelperEquip[i]?.ItemData is { HelperID: not 0 } h) helpers.Add((h.Level, h.AppendLv));
         int defLevel = QX.Game.StaticData.StaticTables.Parameter<int>("援助_升级_默认消耗等级");
-        var tab = Svc?.TabMgr;
+        var tab = Svc?.Tables;
         bool HoldsCost(int level)
         {
             var key = MainUIBarRules.HelperCostKey(level, k => tab?.HasTab(TableDef.ITEMGROUP, k) == true, defLevel);
@@ -179,20 +179,20 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     /// <summary>The shop tab's dot: shown on the first bar of a day, and the day remembered.</summary>
     public void SetShopTipShow()
     {
-        var user = Svc?.Player;
-        var set = Svc?.SetMgr;
-        if (ObjShopTip == null || user == null || set == null) return;
+        var set = Svc;
+        if (ObjShopTip == null || set == null) return;
+        var user = set.Player;
         var key = user.UID.ToString(CultureInfo.InvariantCulture) + "LastShowTime";
         var now = Svc?.ClockNow ?? DateTime.Now;
-        bool show = MainUIBarRules.NeedShopTip(user.Level, QX.Game.StaticData.StaticTables.Parameter<int>("各功能开放等级_充值"), set.GetString(key), now);
+        bool show = MainUIBarRules.NeedShopTip(user.Level, QX.Game.StaticData.StaticTables.Parameter<int>("各功能开放等级_充值"), set.GetSettingString(key), now);
         ObjShopTip.SetActive(show);
         if (!show) return;
         var text = now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
         TRLog.Log("商城红点显示时间:" + text);
-        set.SetString(key, text);
+        set.SetSettingString(key, text);
     }
 
-    bool Guarded => Svc?.SceneMgr?.IsInMatch() == true || Svc?.IsViewOpen(nameof(OpenChestEventView)) == true
+    bool Guarded => Svc?.IsInMatch == true || Svc?.IsViewOpen(nameof(OpenChestEventView)) == true
         || Svc?.IsViewOpen(nameof(BlackShopView)) == true;
 
     public void UI_OpenHeadSetView()
@@ -274,7 +274,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
         var user = Svc?.Player;
         if (user == null) return;
         if (TextName != null) TextName.Value = QX.Game.Broadcast.BroadcastInfo.Plain(user.Nick);
-        var icons = Svc?.IconMgr;
+        var icons = Svc;
         if (ImgMyHead != null && icons != null)
         {
             var head = string.IsNullOrEmpty(user.HeadIcon) ? icons.GetComAtlasImg(DEFUserWork.GetDefWorkHead(user.Work)) : icons.GetAtlasImg("headicon", user.HeadIcon);
@@ -291,7 +291,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
         var user = Svc?.Player;
         if (user == null) return;
         if (TextLevel != null) TextLevel.Value = "Lv." + user.Level.ToString(CultureInfo.InvariantCulture);
-        if (ImgExp != null) ImgExp.FillAmount = MainUIBarRules.ExpFill(user.CurExp, Svc?.TabMgr?.GetTableInt(TableDef.LEVELEXP, user.Level, (int)TABLevelExp.Exp) ?? 0);
+        if (ImgExp != null) ImgExp.FillAmount = MainUIBarRules.ExpFill(user.CurExp, Svc?.Tables.GetTableInt(TableDef.LEVELEXP, user.Level, (int)TABLevelExp.Exp) ?? 0);
     }
 
     void RefreshMoney()
@@ -497,7 +497,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
 
     void ApplyScale() => Owner.LocalScale = new System.Numerics.Vector3(mScale / 0.8f, mScale / 0.8f, 1);
 
-    bool InWorld => Svc?.SceneMgr?.IsScene("WorldScene") == true;
+    bool InWorld => Svc?.IsScene("WorldScene") == true;
 
     /// <summary>The adventure tab reads "冒险" in the world, "回城" while it is the screen shown elsewhere.</summary>
     public void CheckLabel()
@@ -516,7 +516,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
     {
         var api = Svc;
         if (api == null || ViewName.Length == 0) return;
-        api.AudioMgr?.PlayEffect("事件音效_01界面按钮_点击1");
+        api.PlaySound("事件音效_01界面按钮_点击1");
         if (ViewName == ViewList.CurMainView)
         {
             if (ViewName == "MainView") api.StartRoutine(OnSwitchWorld());
@@ -562,9 +562,9 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
             yield return SwitchView();
             yield break;
         }
-        var scenes = Svc?.SceneMgr;
+        var scenes = Svc;
         if (scenes == null) yield break;
-        yield return scenes.AsyncLoadScene("WorldScene", OpenWorld, null, SceneChange);
+        yield return scenes.LoadScene("WorldScene", OpenWorld, SceneChange);
     }
 
     IEnumerator OpenWorld()
@@ -577,7 +577,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
     {
         var api = Svc;
         if (api == null) yield break;
-        if (InWorld && api.SceneMgr is { } scenes) yield return scenes.AsyncLoadScene("MainScene", null, null, SceneChange);
+        if (InWorld) yield return api.LoadScene("MainScene", null, SceneChange);
         api.OpenView(ViewName, CloseOther ? ViewParams.CloseOther : ViewParams.NotCloseOher);
     }
 }
@@ -648,7 +648,7 @@ public class MainUIBarViewAwardPanelUI : ServicedPart<IMainScreenServices>
     /// <summary>The icon text of a thing: the icon column of its item, equipment or pet row; "" for other kinds.</summary>
     public string IconOf(DropKind kind, int id)
     {
-        var tab = Svc?.TabMgr ?? GameTableManager.Instance;
+        var tab = Svc?.Tables ?? GameTableManager.Instance;
         return kind switch
         {
             DropKind.Pet => tab?.GetTableString(TableDef.FIGHTPET, id, TABFightPet.Icon) ?? "",

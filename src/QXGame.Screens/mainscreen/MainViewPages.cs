@@ -106,8 +106,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         IsShowAsCatch = isCatch;
         mRetry?.Stop();
         mRetry = null;
-        var events = Svc?.GameEventMgr;
-        var data = events?.MakeNewEventData(chapterId);
+        var data = Svc?.MakeNewEventData(chapterId);
         if (data == null)
         {
             if (FailedTries++ == 0) TRLog.LogError("尝试获取事件失败:" + chapterId + ":" + isCatch);
@@ -140,7 +139,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     void Show()
     {
         var data = EventData;
-        var tab = Svc?.TabMgr;
+        var tab = Svc?.Tables;
         if (TextChapter != null) TextChapter.Value = tab?.GetTableString(TableDef.CHAPTER, mChapterID, 2) ?? "";
         if (data == null)
         {
@@ -366,8 +365,8 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     /// <summary>What the entry checks of this page look at for an event.</summary>
     public static EventEntryFacts EntryFacts(IMainScreenServices? api, UserGameEventData data, int chapterId, bool single)
     {
-        var events = api?.GameEventMgr;
-        var tab = api?.TabMgr;
+        var events = api;
+        var tab = api?.Tables;
         return new EventEntryFacts
         {
             Kind = GameEventStaticInfo.Get(data.EventID).EKind,
@@ -398,14 +397,14 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     {
         var data = EventData;
         if (data == null || mLock) return;
-        var events = Svc?.GameEventMgr;
+        var events = Svc;
         if (events == null) return;
-        if (!PassEntryChecks(Svc, EntryFacts(Svc, data, mChapterID, false))) return;
+        if (!PassEntryChecks(events, EntryFacts(events, data, mChapterID, false))) return;
         mLock = true;
-        Svc!.StartRoutine(Enter(events, data));
+        events.StartRoutine(Enter(events, data));
     }
 
-    IEnumerator Enter(GameEventManager events, UserGameEventData data)
+    IEnumerator Enter(IMainScreenServices events, UserGameEventData data)
     {
         mEntering = true;
         try { yield return events.TryDoClnEvent(data); }
@@ -418,7 +417,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         var data = EventData;
         var api = Svc;
         if (data == null || api == null) return;
-        if (api.GameEventMgr?.UserEventSweepData?.IsCanSweep(data.EventID) == true)
+        if (api.CanSweep(data.EventID) == true)
             api.OpenView(nameof(SweepEventTipView), new ViewParams(data) { CloseOtherAll = false });
         else api.SysMessage_Green(Svc.Str("挑战成功后才可扫荡"));
     }
@@ -442,7 +441,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     {
         int key = data.ClnIKey;
         bool Held() => EventData is { } cur && ReferenceEquals(cur, data) && cur.ClnIKey == key;
-        var events = Svc?.GameEventMgr;
+        var events = Svc;
         if (data.PVPTeam == null)
         {
             if (data.CountGetPVPTeam >= MaxOpponentSearches || events == null)
@@ -468,7 +467,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     {
         var data = EventData;
         if (data == null || GameEventStaticInfo.Get(data.EventID).EKind != GameEventKind.PVP3V3) return;
-        if (Svc?.GameEventMgr?.HasPVPTeam() != true)
+        if (Svc?.HasPVPTeam() != true)
         {
             data.PVPTeam = null;
             data.CountGetPVPTeam = MaxOpponentSearches;
@@ -494,7 +493,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
 
     public void SetAIBtnState()
     {
-        bool on = Svc?.SetMgr?.IsAutoFight == true;
+        bool on = Svc?.IsAutoFight == true;
         if (TextAI != null) TextAI.Value = Svc.Str(on ? "停" : "自");
         if (ImgAI != null && CellArt.Sprite(CellArt.Near(Owner), "mainviewui", on ? "AI1" : "AI2") is { } icon) ImgAI.Sprite = icon;
     }
@@ -543,7 +542,7 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
         BuildEntrances(StaticTables.Parameter<List<SqlTabParameterDataTypeMainViewEntrancebtn.VO>>(EntranceParam));
         if (mCenterPortalEffect == null && TryGetChildTF<RectTransform>("BtnSelectChapter") is { } portal)
         {
-            mCenterPortalEffect = Svc?.UIEffMgr?.LoadEffect(PortalEffect, portal.Owner, true, PortalLife, true);
+            mCenterPortalEffect = Svc?.LoadEffect(PortalEffect, portal.Owner, PortalLife);
             if (mCenterPortalEffect != null)
             {
                 // Behind the button's label, at half its own size.
@@ -611,7 +610,7 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
     public void SetChapterGroup(int group, string chapterKey)
     {
         mCurChapterGroup = group;
-        var tab = Svc?.TabMgr;
+        var tab = Svc?.Tables;
         if (TextChapter != null) TextChapter.Value = tab?.GetTableString(TableDef.CHAPTER, StringEx.ToInt(chapterKey), 2) ?? "";
         if (TextGroup != null) TextGroup.Value = group > 0 ? Svc.Str("第%N章").Replace("%N", group.ToString(CultureInfo.InvariantCulture)) : "";
         RefreshTask();
@@ -619,7 +618,7 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
 
     public void RefreshTask()
     {
-        var task = Svc?.GameTaskMgr?.CurTask;
+        var task = Svc?.CurTask;
         CurTask?.SetTaskStatus(task == null || task.TaskID == 0 ? null : task);
     }
 }
@@ -682,7 +681,7 @@ public class MainViewHomeButton : ServicedPart<IMainScreenServices>
         var name = Level < Limit ? e.Effect + "_lock" : e.Effect;
         if (mEffect != null && mEffectName == name) return;
         mEffect?.DestroyNow();
-        mEffect = Svc?.UIEffMgr?.LoadEffect(name, Owner, true, 360_000_000, true);
+        mEffect = Svc?.LoadEffect(name, Owner, 360_000_000);
         mEffectName = name;
     }
 
