@@ -179,17 +179,17 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     /// <summary>The shop tab's dot: shown on the first bar of a day, and the day remembered.</summary>
     public void SetShopTipShow()
     {
-        var set = Svc;
-        if (ObjShopTip == null || set == null) return;
-        var user = set.Player;
+        var svc = Svc;
+        if (ObjShopTip == null || svc == null) return;
+        var user = svc.Player;
         var key = user.UID.ToString(CultureInfo.InvariantCulture) + "LastShowTime";
         var now = Svc?.ClockNow ?? DateTime.Now;
-        bool show = MainUIBarRules.NeedShopTip(user.Level, QX.Game.StaticData.StaticTables.Parameter<int>("各功能开放等级_充值"), set.GetSettingString(key), now);
+        bool show = MainUIBarRules.NeedShopTip(user.Level, QX.Game.StaticData.StaticTables.Parameter<int>("各功能开放等级_充值"), svc.GetSettingString(key), now);
         ObjShopTip.SetActive(show);
         if (!show) return;
         var text = now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
         TRLog.Log("商城红点显示时间:" + text);
-        set.SetSettingString(key, text);
+        svc.SetSettingString(key, text);
     }
 
     bool Guarded => Svc?.IsInMatch == true || Svc?.IsViewOpen(nameof(OpenChestEventView)) == true
@@ -274,13 +274,13 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
         var user = Svc?.Player;
         if (user == null) return;
         if (TextName != null) TextName.Value = QX.Game.Broadcast.BroadcastInfo.Plain(user.Nick);
-        var icons = Svc;
-        if (ImgMyHead != null && icons != null)
+        var svc = Svc;
+        if (ImgMyHead != null && svc != null)
         {
-            var head = string.IsNullOrEmpty(user.HeadIcon) ? icons.GetComAtlasImg(DEFUserWork.GetDefWorkHead(user.Work)) : icons.GetAtlasImg("headicon", user.HeadIcon);
+            var head = string.IsNullOrEmpty(user.HeadIcon) ? svc.GetComAtlasImg(DEFUserWork.GetDefWorkHead(user.Work)) : svc.GetAtlasImg("headicon", user.HeadIcon);
             if (head != null) ImgMyHead.Sprite = head;
         }
-        if (ImgWork != null && icons?.GetComAtlasImg(DEFUserWork.GetWorkImg(user.Work)) is { } work) ImgWork.Sprite = work;
+        if (ImgWork != null && svc?.GetComAtlasImg(DEFUserWork.GetWorkImg(user.Work)) is { } work) ImgWork.Sprite = work;
         RefreshLevel();
         RefreshMoney();
         RefreshPower();
@@ -562,9 +562,9 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
             yield return SwitchView();
             yield break;
         }
-        var scenes = Svc;
-        if (scenes == null) yield break;
-        yield return scenes.LoadScene("WorldScene", OpenWorld, SceneChange);
+        var svc = Svc;
+        if (svc == null) yield break;
+        yield return svc.LoadScene("WorldScene", OpenWorld, SceneChange);
     }
 
     IEnumerator OpenWorld()

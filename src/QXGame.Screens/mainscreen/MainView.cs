@@ -412,15 +412,15 @@ public class MainView : ServicedView<IMainScreenServices>
 
     IEnumerator TryCompleteTask()
     {
-        var tasks = Svc;
-        if (tasks == null) yield break;
+        var svc = Svc;
+        if (svc == null) yield break;
         SetTaskLockObject(true);
-        int id = tasks.CurTask.TaskID;
-        yield return tasks.AutoCompleteTask();
-        if (tasks.CurTask.TaskID == id && tasks.CurTask.State == GameTaskState.WaitAward)
+        int id = svc.CurTask.TaskID;
+        yield return svc.AutoCompleteTask();
+        if (svc.CurTask.TaskID == id && svc.CurTask.State == GameTaskState.WaitAward)
         {
             SetTaskLockObject(true);
-            yield return DelayOpenTaskDialogView(tasks.CurTask);
+            yield return DelayOpenTaskDialogView(svc.CurTask);
         }
         else AutoSelPanel(MainViewOpenMode.NotChange, false);
     }
@@ -429,7 +429,7 @@ public class MainView : ServicedView<IMainScreenServices>
     {
         SetTaskLockObject(true);
         yield return Wait.Seconds(0.1f);
-        if (Svc is { } tasks) tasks.StartRoutine(tasks.AutoGetTask());
+        if (Svc is { } svc) svc.StartRoutine(svc.AutoGetTask());
     }
 
     void SetTaskLockObject(bool show)
@@ -540,10 +540,10 @@ public class MainView : ServicedView<IMainScreenServices>
             CheckMainBtnEffectShow();
             return;
         }
-        var events = Svc;
+        var svc = Svc;
         var pager = MainPanel;
-        if (events == null || pager == null) return;
-        var data = events.MakeEventDataByKind(kind, chapterSys);
+        if (svc == null || pager == null) return;
+        var data = svc.MakeEventDataByKind(kind, chapterSys);
         if (data.EventID == 0)
         {
             Svc?.SysMessage_Red(Svc.Str("已完成该阶段事件"));
@@ -694,8 +694,8 @@ public class MainView : ServicedView<IMainScreenServices>
     /// <summary>One frame of the auto-fight loop.</summary>
     public void CheckIsAutoFight()
     {
-        var set = Svc;
-        bool on = set?.IsAutoFight == true;
+        var svc = Svc;
+        bool on = svc?.IsAutoFight == true;
         if (!on)
         {
             if (ObjAutoFightLock is { ActiveSelf: true })
@@ -726,7 +726,7 @@ public class MainView : ServicedView<IMainScreenServices>
             flag = Svc?.Tables.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.AutoFightFlag);
         }
         var step = MainViewRules.Judge(on, mIsDelayAutoEnterFight, pager.IsScrolling, Now - pager.LastScrollOverTime,
-            page != null, data != null, info?.EKind ?? 0, flag, set!.AutoFightFlags);
+            page != null, data != null, info?.EKind ?? 0, flag, svc!.AutoFightFlags);
         switch (step)
         {
             case AutoFightStep.Swipe: pager.AutoDragLeft(); break;
@@ -743,13 +743,13 @@ public class MainView : ServicedView<IMainScreenServices>
         try
         {
             yield return Wait.Seconds(0.5f);
-            var events = Svc;
-            if (events == null) yield break;
+            var svc = Svc;
+            if (svc == null) yield break;
             bool open = false;
-            yield return events.TryAutoFightEnter(data.RandomString, v => open = v);
+            yield return svc.TryAutoFightEnter(data.RandomString, v => open = v);
             if (Svc?.IsAutoFight != true)
             {
-                events.ClearAutoEnterKey();
+                svc.ClearAutoEnterKey();
                 yield break;
             }
             if (!open)
@@ -760,7 +760,7 @@ public class MainView : ServicedView<IMainScreenServices>
                 if (!page.IsEntering) Svc?.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
                 yield break;
             }
-            if (events.CheckEventCostEnough(data.EventID))
+            if (svc.CheckEventCostEnough(data.EventID))
             {
                 AutoEntries++;
                 page.UI_TryEnterEvent();

@@ -437,11 +437,11 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
     public void UI_TryEnterEvent()
     {
         var data = CurEventData;
-        var events = Svc;
-        if (data == null || events == null) return;
-        int taskChapter = events.TaskChapterID;
-        if (!MainViewEventPage.PassEntryChecks(events, MainViewEventPage.EntryFacts(events, data, taskChapter, true))) return;
-        events.StartRoutine(events.TryDoClnEvent(data));
+        var svc = Svc;
+        if (data == null || svc == null) return;
+        int taskChapter = svc.TaskChapterID;
+        if (!MainViewEventPage.PassEntryChecks(svc, MainViewEventPage.EntryFacts(svc, data, taskChapter, true))) return;
+        svc.StartRoutine(svc.TryDoClnEvent(data));
     }
 
     public void SetShow3DCamera(bool show) => ModelUI?.OnShowCamera(show);

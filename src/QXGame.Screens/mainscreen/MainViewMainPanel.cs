@@ -396,10 +396,10 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     /// <summary>The weather sound of an event page: "环境音效_" and the text after the weather name's first "y".</summary>
     public void PlayCurWeatherAudio(MainViewEventPage? page)
     {
-        var audio = Svc;
+        var svc = Svc;
         var sound = WeatherSound(page?.WeatherName);
-        if (sound == null) audio?.StopWeatherSound();
-        else audio?.PlayWeatherSound(sound);
+        if (sound == null) svc?.StopWeatherSound();
+        else svc?.PlayWeatherSound(sound);
     }
 
     public static string? WeatherSound(string? weather)

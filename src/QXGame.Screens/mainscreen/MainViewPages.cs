@@ -365,19 +365,18 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     /// <summary>What the entry checks of this page look at for an event.</summary>
     public static EventEntryFacts EntryFacts(IMainScreenServices? api, UserGameEventData data, int chapterId, bool single)
     {
-        var events = api;
         var tab = api?.Tables;
         return new EventEntryFacts
         {
             Kind = GameEventStaticInfo.Get(data.EventID).EKind,
-            PuzzleProgress = events?.CurEventPuzzleID ?? 0,
+            PuzzleProgress = api?.CurEventPuzzleID ?? 0,
             PuzzleLimits = StaticTables.Parameter<List<int>>(EventEntryRules.PuzzleLimitParam),
             ChapterNumber = tab?.GetTableInt(TableDef.CHAPTER, chapterId, (int)TABChapter.Chapter) ?? 0,
-            HasMyTeam = events?.HasPVPTeam() ?? false,
+            HasMyTeam = api?.HasPVPTeam() ?? false,
             HasOpponent = data.PVPTeam != null,
             ShopScreen = EngineBridge.LoadTemplate(ViewList.TemplateRoot + "BlackShopView") != null,
             SinglePanel = single,
-            TowerFloorExists = tab?.HasTab(TableDef.GAMEEVENT, StringEx.ToInt("爬塔_" + UserGameEventData.Dec(events?.CurFightTowerID ?? 1))) ?? false,
+            TowerFloorExists = tab?.HasTab(TableDef.GAMEEVENT, StringEx.ToInt("爬塔_" + UserGameEventData.Dec(api?.CurFightTowerID ?? 1))) ?? false,
             MaxPuzzleID = api?.MaxPuzzleID ?? -1,
         };
     }
@@ -397,17 +396,17 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     {
         var data = EventData;
         if (data == null || mLock) return;
-        var events = Svc;
-        if (events == null) return;
-        if (!PassEntryChecks(events, EntryFacts(events, data, mChapterID, false))) return;
+        var svc = Svc;
+        if (svc == null) return;
+        if (!PassEntryChecks(svc, EntryFacts(svc, data, mChapterID, false))) return;
         mLock = true;
-        events.StartRoutine(Enter(events, data));
+        svc.StartRoutine(Enter(svc, data));
     }
 
-    IEnumerator Enter(IMainScreenServices events, UserGameEventData data)
+    IEnumerator Enter(IMainScreenServices svc, UserGameEventData data)
     {
         mEntering = true;
-        try { yield return events.TryDoClnEvent(data); }
+        try { yield return svc.TryDoClnEvent(data); }
         finally { mLock = false; mEntering = false; }
     }
 
@@ -441,17 +440,17 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     {
         int key = data.ClnIKey;
         bool Held() => EventData is { } cur && ReferenceEquals(cur, data) && cur.ClnIKey == key;
-        var events = Svc;
+        var svc = Svc;
         if (data.PVPTeam == null)
         {
-            if (data.CountGetPVPTeam >= MaxOpponentSearches || events == null)
+            if (data.CountGetPVPTeam >= MaxOpponentSearches || svc == null)
             {
                 if (Held() && TextName != null)
-                    TextName.Value = "<color=#FF0000>" + Svc.Str(events?.HasPVPTeam() == true ? "当下无人能与你匹敌" : "请先开启赏金") + "</color>";
+                    TextName.Value = "<color=#FF0000>" + Svc.Str(svc?.HasPVPTeam() == true ? "当下无人能与你匹敌" : "请先开启赏金") + "</color>";
                 mCoroutineGetPVPData = null;
                 yield break;
             }
-            yield return events.TryGetPVPOpponentTeam(team =>
+            yield return svc.TryGetPVPOpponentTeam(team =>
             {
                 if (Held()) data.PVPTeam = team;
                 else TRLog.Log("<color=#FF0000>出错了！！！！！</color>");

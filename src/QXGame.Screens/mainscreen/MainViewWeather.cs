@@ -100,7 +100,7 @@ public class RandomWeatherCtrl : QX3DBehaviour, ITakesServices
         if (TFWeatherRoot == null || weather.Length == 0) yield break;
         Loads++;
         SceneObject? o = null;
-        if (Svc is { } load) yield return load.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFWeatherRoot, x => o = x);
+        if (Svc is { } svc) yield return svc.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFWeatherRoot, x => o = x);
         else
         {
             yield return null;
@@ -110,8 +110,8 @@ public class RandomWeatherCtrl : QX3DBehaviour, ITakesServices
         mIsHaveLoad = true;
         o.Name = weather;
         o.SetActive(true);
-        if (Svc is { IsWeatherSoundPlaying: false } audio)
-            audio.Notifier?.Notify(NotifyKeys.OnToChangeRandomWeather, weather);
+        if (Svc is { IsWeatherSoundPlaying: false } quiet)
+            quiet.Notifier?.Notify(NotifyKeys.OnToChangeRandomWeather, weather);
     }
 }
 
@@ -153,10 +153,10 @@ public class CountryWeatherCtrl : ServicedPart<IMainScreenServices>
             else Engine?.Routines.Start(r);
         }
         if (w.Length == 0) return;
-        var audio = Svc;
+        var svc = Svc;
         var sound = AmbientSound(w);
-        if (sound == null) audio?.StopWeatherSound();
-        else if (audio != null && !audio.IsSameWeatherSoundPlaying(sound)) audio.PlayWeatherSound(sound);
+        if (sound == null) svc?.StopWeatherSound();
+        else if (svc != null && !svc.IsSameWeatherSoundPlaying(sound)) svc.PlayWeatherSound(sound);
     }
 
     /// <summary>The ambient sound of a weather: "环境音效_" and the text between its first two letters "y"; null without one.</summary>
@@ -171,7 +171,7 @@ public class CountryWeatherCtrl : ServicedPart<IMainScreenServices>
         if (TFEffRoot == null) yield break;
         Loads++;
         SceneObject? o = null;
-        if (Svc is { } load) yield return load.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFEffRoot, x => o = x);
+        if (Svc is { } svc) yield return svc.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFEffRoot, x => o = x);
         else
         {
             yield return null;
