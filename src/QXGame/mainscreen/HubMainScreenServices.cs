@@ -139,7 +139,7 @@ public class HubMainScreenServices : HubScreenServices, IMainScreenServices
     public IEnumerator GuideOnViewOpen(string view) => mGuide.OpenViewTrigger(view);
 
     public string GetTabDesByPartSkey(string fragment) => mTranslate.GetTabDesByPartSkey(fragment);
-    public List<BaseView> GetOpenViewList() => mViews.GetOpenViewList();
+    public IReadOnlyList<BaseView> GetOpenViewList() => mViews.GetOpenViewList();
     public DateTime GetSvrTime() => mApi.GetSvrTime();
     public int NextRandomInt(int max) => mApi.NextRandomInt(max);
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => mApi.Instantiate(parent, template);

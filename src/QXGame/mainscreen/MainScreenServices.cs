@@ -103,7 +103,7 @@ public interface IMainScreenServices : IScreenServices
     /// <summary>The translation texts of every key holding the fragment, one a line; "" without the table.</summary>
     string GetTabDesByPartSkey(string fragment);
     /// <summary>The views shown now, in draw order.</summary>
-    List<BaseView> GetOpenViewList();
+    IReadOnlyList<BaseView> GetOpenViewList();
     DateTime GetSvrTime();
     int NextRandomInt(int max);
     /// <summary>A copy of a template under a parent (the common template of T without one); its parts get their services.</summary>
