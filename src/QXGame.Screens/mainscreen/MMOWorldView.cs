@@ -58,13 +58,13 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
         if (mGetTime != null) Svc?.Notifier?.UnReg(NotifyKeys.OnMMOWorldViewGetTime, mGetTime);
     }
 
-    int ChapterGroup => Svc?.GameTaskMgr?.TaskChapterGroup ?? 0;
+    int ChapterGroup => Svc?.TaskChapterGroup ?? 0;
     DateTime SvrNow => Svc?.GetSvrTime() ?? DateTime.Now;
 
     /// <summary>Shows the collect button when due; never hides it.</summary>
     public void OnMMOWorldViewGetTime()
     {
-        if (ChapterGroup >= OnHookAwardState.OpenChapterGroup) mOnHookSt = Svc?.MyUser?.OnHookStartTime ?? "";
+        if (ChapterGroup >= OnHookAwardState.OpenChapterGroup) mOnHookSt = Svc?.Player.OnHookStartTime ?? "";
         bool due = OnHookAwardState.IsCollectDue(ChapterGroup, mOnHookSt, SvrNow);
         if (due) ObjGetBtn?.SetActive(true);
         if (TextOnHook != null)
@@ -76,7 +76,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
 
     IEnumerator OpenSevenDaysView()
     {
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         if (user == null) yield break;
         int limit = Math.Max(0, user.GetFunctionLimitLevel("各功能开放等级_七日签到"));
         if (user.Level < limit) yield break;
@@ -87,7 +87,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
         mIsFirstOpen = true;
     }
 
-    bool IsShowSignIn(MyUserData user)
+    bool IsShowSignIn(IPlayerView user)
     {
         var days = user.USevenDay;
         if (days == null) return false;
@@ -98,7 +98,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
     public void UI_OnOpenCountryView()
     {
         var api = Svc;
-        var user = api?.MyUser;
+        var user = api?.Player;
         if (api == null || user == null) return;
         var limit = FunctionGate.Limit("各功能开放等级_帝国");
         if (!FunctionGate.IsOpen(user.Level, limit))
@@ -117,7 +117,7 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
     public void UI_OnClickOpenOfflineView()
     {
         var api = Svc;
-        var user = api?.MyUser;
+        var user = api?.Player;
         if (api == null || user == null) return;
         int limit = Math.Max(0, user.GetFunctionLimitLevel("各功能开放等级_躺赢寻宝"));
         if (user.Level < limit)
@@ -136,11 +136,11 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
     {
         var api = Svc;
         if (api == null) yield break;
-        if (api.SceneMgr is { } scenes && scenes.IsScene("WorldScene"))
+        if (api.IsScene("WorldScene"))
         {
             var data = GameEnterData.Normal;
             data.ShowUIEffect = true;
-            yield return scenes.AsyncLoadScene("MainScene", null, null, data);
+            yield return api.LoadScene("MainScene", null, data);
         }
         api.OpenView(view, ViewParams.CloseOther);
     }
@@ -154,11 +154,10 @@ public class MMOWorldView : ServicedView<IMainScreenServices>
 
     IEnumerator TryGetOnHookAward()
     {
-        var user = Svc?.MyUser;
-        if (user == null) yield break;
-        string before = user.OnHookStartTime;
+        if (Svc is not { } api) yield break;
+        string before = api.Player.OnHookStartTime;
         AwardResultData? award = null;
-        yield return user.OnGetOnHookAward(a => award = a);
+        yield return api.CollectOnHookAward(a => award = a);
         if (award == null) yield break;
         Svc?.Notifier?.Notify(NotifyKeys.OnMMOWorldViewAwardState);
         ObjGetBtn?.SetActive(false);

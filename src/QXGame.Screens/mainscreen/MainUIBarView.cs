@@ -61,7 +61,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
             Add("OnViewOpen", (in NotifyArgs p) =>
             {
                 string view = p.GetParams("View", out string v) ? v ?? "" : "";
-                if (Array.IndexOf(StopAutoFightViews, view) >= 0) Svc?.SetMgr?.SetIsAutoFight(false, "no");
+                if (Array.IndexOf(StopAutoFightViews, view) >= 0) Svc?.SetIsAutoFight(false, "no");
                 if (view == nameof(HelperBagView)) ObjHelperTip?.SetActive(false);
                 if (view == "ShopView") ObjShopTip?.SetActive(false);
                 OnRefreshAllInfo();
@@ -152,7 +152,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     /// <summary>The helper tab's dot: a helper the player could raise a level now.</summary>
     public void SetHelperBtnTip()
     {
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         if (ObjHelperTip == null || user == null) return;
         HelperTipChecks++;
         var helpers = new List<(int, int)>();
@@ -163,7 +163,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
         for (int i = 0; i < UserHelperEquipList.Count; i++)
             if (user.HelperEquip[i]?.ItemData is { HelperID: not 0 } h) helpers.Add((h.Level, h.AppendLv));
         int defLevel = QX.Game.StaticData.StaticTables.Parameter<int>("援助_升级_默认消耗等级");
-        var tab = Svc?.TabMgr;
+        var tab = Svc?.Tables;
         bool HoldsCost(int level)
         {
             var key = MainUIBarRules.HelperCostKey(level, k => tab?.HasTab(TableDef.ITEMGROUP, k) == true, defLevel);
@@ -179,20 +179,20 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     /// <summary>The shop tab's dot: shown on the first bar of a day, and the day remembered.</summary>
     public void SetShopTipShow()
     {
-        var user = Svc?.MyUser;
-        var set = Svc?.SetMgr;
-        if (ObjShopTip == null || user == null || set == null) return;
+        var svc = Svc;
+        if (ObjShopTip == null || svc == null) return;
+        var user = svc.Player;
         var key = user.UID.ToString(CultureInfo.InvariantCulture) + "LastShowTime";
         var now = Svc?.ClockNow ?? DateTime.Now;
-        bool show = MainUIBarRules.NeedShopTip(user.Level, QX.Game.StaticData.StaticTables.Parameter<int>("各功能开放等级_充值"), set.GetString(key), now);
+        bool show = MainUIBarRules.NeedShopTip(user.Level, QX.Game.StaticData.StaticTables.Parameter<int>("各功能开放等级_充值"), svc.GetSettingString(key), now);
         ObjShopTip.SetActive(show);
         if (!show) return;
         var text = now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
         TRLog.Log("商城红点显示时间:" + text);
-        set.SetString(key, text);
+        svc.SetSettingString(key, text);
     }
 
-    bool Guarded => Svc?.SceneMgr?.IsInMatch() == true || Svc?.IsViewOpen(nameof(OpenChestEventView)) == true
+    bool Guarded => Svc?.IsInMatch == true || Svc?.IsViewOpen(nameof(OpenChestEventView)) == true
         || Svc?.IsViewOpen(nameof(BlackShopView)) == true;
 
     public void UI_OpenHeadSetView()
@@ -271,16 +271,16 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     public void OnRefreshAllInfo()
     {
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         if (user == null) return;
         if (TextName != null) TextName.Value = QX.Game.Broadcast.BroadcastInfo.Plain(user.Nick);
-        var icons = Svc?.IconMgr;
-        if (ImgMyHead != null && icons != null)
+        var svc = Svc;
+        if (ImgMyHead != null && svc != null)
         {
-            var head = string.IsNullOrEmpty(user.HeadIcon) ? icons.GetComAtlasImg(DEFUserWork.GetDefWorkHead(user.Work)) : icons.GetAtlasImg("headicon", user.HeadIcon);
+            var head = string.IsNullOrEmpty(user.HeadIcon) ? svc.GetComAtlasImg(DEFUserWork.GetDefWorkHead(user.Work)) : svc.GetAtlasImg("headicon", user.HeadIcon);
             if (head != null) ImgMyHead.Sprite = head;
         }
-        if (ImgWork != null && icons?.GetComAtlasImg(DEFUserWork.GetWorkImg(user.Work)) is { } work) ImgWork.Sprite = work;
+        if (ImgWork != null && svc?.GetComAtlasImg(DEFUserWork.GetWorkImg(user.Work)) is { } work) ImgWork.Sprite = work;
         RefreshLevel();
         RefreshMoney();
         RefreshPower();
@@ -288,15 +288,15 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     void RefreshLevel()
     {
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         if (user == null) return;
         if (TextLevel != null) TextLevel.Value = "Lv." + user.Level.ToString(CultureInfo.InvariantCulture);
-        if (ImgExp != null) ImgExp.FillAmount = MainUIBarRules.ExpFill(user.CurExp, Svc?.TabMgr?.GetTableInt(TableDef.LEVELEXP, user.Level, (int)TABLevelExp.Exp) ?? 0);
+        if (ImgExp != null) ImgExp.FillAmount = MainUIBarRules.ExpFill(user.CurExp, Svc?.Tables.GetTableInt(TableDef.LEVELEXP, user.Level, (int)TABLevelExp.Exp) ?? 0);
     }
 
     void RefreshMoney()
     {
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         if (user == null) return;
         if (TextGold != null) TextGold.Value = user.CurGold.ToString(CultureInfo.InvariantCulture);
         if (TextDiamond != null) TextDiamond.Value = user.CurDiamond.ToString(CultureInfo.InvariantCulture);
@@ -312,7 +312,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
 
     void RefreshPower()
     {
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         if (user == null || TextPower == null) return;
         TextPower.Value = user.Power.ToString(CultureInfo.InvariantCulture);
     }
@@ -497,7 +497,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
 
     void ApplyScale() => Owner.LocalScale = new System.Numerics.Vector3(mScale / 0.8f, mScale / 0.8f, 1);
 
-    bool InWorld => Svc?.SceneMgr?.IsScene("WorldScene") == true;
+    bool InWorld => Svc?.IsScene("WorldScene") == true;
 
     /// <summary>The adventure tab reads "冒险" in the world, "回城" while it is the screen shown elsewhere.</summary>
     public void CheckLabel()
@@ -516,7 +516,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
     {
         var api = Svc;
         if (api == null || ViewName.Length == 0) return;
-        api.AudioMgr?.PlayEffect("事件音效_01界面按钮_点击1");
+        api.PlaySound("事件音效_01界面按钮_点击1");
         if (ViewName == ViewList.CurMainView)
         {
             if (ViewName == "MainView") api.StartRoutine(OnSwitchWorld());
@@ -524,13 +524,13 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
         }
         if (ViewName == "CountryView")
         {
-            int need = api.MyUser?.GetFunctionLimitLevel("各功能开放等级_帝国") ?? 0;
-            if (!FunctionGate.IsOpen(api.MyUser?.Level ?? 0, FunctionGate.Limit("各功能开放等级_帝国")))
+            int need = api.Player.GetFunctionLimitLevel("各功能开放等级_帝国");
+            if (!FunctionGate.IsOpen(api.Player.Level, FunctionGate.Limit("各功能开放等级_帝国")))
             {
                 api.SysMessage_Red(Svc.Str("%N级解锁帝国").Replace("%N", need.ToString(CultureInfo.InvariantCulture)));
                 return;
             }
-            if ((api.MyUser?.Power ?? 0) < 50000)
+            if (api.Player.Power < 50000)
             {
                 api.SysMessage_Red(Svc.Str("5万战斗力解锁"));
                 return;
@@ -562,9 +562,9 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
             yield return SwitchView();
             yield break;
         }
-        var scenes = Svc?.SceneMgr;
-        if (scenes == null) yield break;
-        yield return scenes.AsyncLoadScene("WorldScene", OpenWorld, null, SceneChange);
+        var svc = Svc;
+        if (svc == null) yield break;
+        yield return svc.LoadScene("WorldScene", OpenWorld, SceneChange);
     }
 
     IEnumerator OpenWorld()
@@ -577,7 +577,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
     {
         var api = Svc;
         if (api == null) yield break;
-        if (InWorld && api.SceneMgr is { } scenes) yield return scenes.AsyncLoadScene("MainScene", null, null, SceneChange);
+        if (InWorld) yield return api.LoadScene("MainScene", null, SceneChange);
         api.OpenView(ViewName, CloseOther ? ViewParams.CloseOther : ViewParams.NotCloseOher);
     }
 }
@@ -648,7 +648,7 @@ public class MainUIBarViewAwardPanelUI : ServicedPart<IMainScreenServices>
     /// <summary>The icon text of a thing: the icon column of its item, equipment or pet row; "" for other kinds.</summary>
     public string IconOf(DropKind kind, int id)
     {
-        var tab = Svc?.TabMgr ?? GameTableManager.Instance;
+        var tab = Svc?.Tables ?? GameTableManager.Instance;
         return kind switch
         {
             DropKind.Pet => tab?.GetTableString(TableDef.FIGHTPET, id, TABFightPet.Icon) ?? "",

@@ -65,13 +65,13 @@ public class MainView : ServicedView<IMainScreenServices>
         {
             MainPanel.View = this;
             if (mIsFirstOpen) MainPanel.OnBuildPanel();
-            else if ((api?.MyUser?.Level ?? 0) != mLastOpenLv) MainPanel.RefrashHomUIBtns();
+            else if ((api?.Player.Level ?? 0) != mLastOpenLv) MainPanel.RefrashHomUIBtns();
         }
         MainPanel?.PlayWeatherEffForHomeUI();
         // On the hub: the first task's dialogue may hide the screen before the wait is over.
         if (mIsFirstOpen) api?.StartRoutine(AutoOpenPVPTeam());
         mIsFirstOpen = false;
-        mLastOpenLv = api?.MyUser?.Level ?? 0;
+        mLastOpenLv = api?.Player.Level ?? 0;
         Run(OpenBindAccView());
         Svc?.EnterNetStep(GameNetStep.WithUserCount);
         var mode = MainViewRules.ReadMode(param?.mParamData);
@@ -83,7 +83,7 @@ public class MainView : ServicedView<IMainScreenServices>
         if (mode is MainViewOpenMode.KeepEvent or MainViewOpenMode.KeepEventNoChange && EventSinglePanel is { IsShown: true } single)
         {
             retained = single.SetEvent(single.GEventKind, single.ChapterSys);
-            if (retained && api?.GuideMgr is { } guide) api.StartRoutine(guide.OpenViewTrigger(nameof(MainView)));
+            if (retained && api != null) api.StartRoutine(api.GuideOnViewOpen(nameof(MainView)));
         }
         else if (mode is not (MainViewOpenMode.KeepEvent or MainViewOpenMode.KeepEventNoChange)) EventSinglePanel?.Hide();
         if (!retained) AutoSelPanel(mode, true);
@@ -110,7 +110,7 @@ public class MainView : ServicedView<IMainScreenServices>
     IEnumerator OpenBindAccView()
     {
         yield return Wait.Seconds(0.1f);
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         if (user == null || !MainViewRules.NeedsBindPrompt(user.Acc, user.Level, StaticTables.Parameter<int>(MainViewRules.BindPromptLevelParam))) yield break;
         Svc?.OpenView(nameof(BindAccView), ViewParams.NotCloseOher);
     }
@@ -141,7 +141,7 @@ public class MainView : ServicedView<IMainScreenServices>
         Add(NotifyKeys.OnMainViewAutoDragLeft, (in NotifyArgs _) => AutoDragLeftOrNextSingle());
         Add(NotifyKeys.OnMainViewOpenTaskDialog, (in NotifyArgs _) =>
         {
-            var task = Svc?.GameTaskMgr?.CurTask;
+            var task = Svc?.CurTask;
             if (task is { TaskID: not 0, State: GameTaskState.WaitAward }) Run(DelayOpenTaskDialogView());
         });
         Add(NotifyKeys.OnToChangeRandomWeather, (in NotifyArgs p) =>
@@ -161,7 +161,7 @@ public class MainView : ServicedView<IMainScreenServices>
         Add(NotifyKeys.OnUpdateLevel, (in NotifyArgs _) =>
         {
             MainPanel?.RefrashHomUIBtns();
-            mLastOpenLv = Svc?.MyUser?.Level ?? 0;
+            mLastOpenLv = Svc?.Player.Level ?? 0;
         });
         Add(NotifyKeys.OnMainViewClickAIBtn, (in NotifyArgs _) => MainPanel?.SetAIBtnState());
         Add(NotifyKeys.OnMainViewCheckBtnEffectShow, (in NotifyArgs _) => CheckMainBtnEffectShow());
@@ -222,8 +222,8 @@ public class MainView : ServicedView<IMainScreenServices>
         if (bus != null) foreach (var (key, handler) in mKeys) bus.UnReg(key, handler);
         mKeys.Clear();
         if (ObjCameraRoot != null && !ObjCameraRoot.IsDestroyed) ObjCameraRoot.SetActive(false);
-        Svc?.AudioMgr?.StopWeather();
-        Svc?.UIEffMgr?.DestroyEffectAndTemplate(new List<string>(MainViewRules.LockedEntranceEffects));
+        Svc?.StopWeatherSound();
+        Svc?.DestroyEffectAndTemplate(new List<string>(MainViewRules.LockedEntranceEffects));
         MainPanel?.ShowOrHideEventCamera(false);
     }
 
@@ -271,29 +271,20 @@ public class MainView : ServicedView<IMainScreenServices>
     IEnumerator AutoOpenPVPTeam()
     {
         yield return Wait.Seconds(0.5f);
-        if (Svc?.MyUser is not { } user) yield break;
-        yield return user.CheckIsNeedAutoOpen();
-        if (user.EnterPVPState != 1 || Svc?.GameEventMgr is not { } events) yield break;
-        user.EnterPVPState = 3;
-        bool hasTeam = false;
-        yield return events.OnPVP3V3GetMyTeamInfo(t => hasTeam = t != null);
-        if (hasTeam) yield break;
-        bool created = false;
-        yield return events.OnCreatePVPTeam(QX.Game.Adventure.GameEventManager.BaseTeamTicket, 1, t => created = t != null);
-        if (!created) user.EnterPVPState = 1;
+        if (Svc is { } api) yield return api.AutoOpenPVPTeam();
     }
 
     // ------------------------------------------------------------------ the task and the pager
 
     string TaskChapterKey(int taskId) =>
-        Svc?.TabMgr?.GetTableString(TableDef.GAMETASK, taskId, 12) ?? "";
+        Svc?.Tables.GetTableString(TableDef.GAMETASK, taskId, 12) ?? "";
 
     /// <summary>Places the pager by the current task's chapter after its task step, if any.</summary>
     public void AutoSelPanel(MainViewOpenMode mode, bool guide)
     {
         SetTaskLockObject(false);
         MainPanel?.CheckRefreshTask();
-        var task = Svc?.GameTaskMgr?.CurTask;
+        var task = Svc?.CurTask;
         int remembered = mCurShowTaskID;
         mCurShowTaskID = 0;
         if (task == null || task.TaskID == 0)
@@ -309,11 +300,11 @@ public class MainView : ServicedView<IMainScreenServices>
         if (task.TaskID != remembered) mForceChapterID = 0;
         if (CheckAutoHandleTask())
         {
-            PlayChapterMusic(Svc?.GameTaskMgr?.TaskChapterGroup ?? 0);
+            PlayChapterMusic(Svc?.TaskChapterGroup ?? 0);
             return;
         }
         // The view manager leaves this screen's open trigger to it: it is due only once no task step runs.
-        if (guide && Svc is { GuideMgr: { } guideMgr } hub) hub.StartRoutine(guideMgr.OpenViewTrigger(nameof(MainView)));
+        if (guide && Svc is { } hub) hub.StartRoutine(hub.GuideOnViewOpen(nameof(MainView)));
         if (mForceChapterID == 0)
         {
             var key = TaskChapterKey(task.TaskID);
@@ -321,7 +312,7 @@ public class MainView : ServicedView<IMainScreenServices>
             {
                 TRLog.LogError("表配置错误:任务没有指定关卡:" + task.TaskID);
                 MainPanel?.SetCurShowAsChapter(true, true, false);
-                Svc?.StartRoutine(Svc.GameTaskMgr!.AutoGetTask());
+                Svc?.StartRoutine(Svc.AutoGetTask());
                 return;
             }
             MainPanel?.OnInitAsChapter(key, false);
@@ -336,32 +327,30 @@ public class MainView : ServicedView<IMainScreenServices>
                 break;
             case MainViewOpenMode.KeepSet: MainPanel?.SetCurShowAsChapter(false, true, true); break;
         }
-        PlayChapterMusic(Svc?.GameTaskMgr?.TaskChapterGroup ?? 0);
+        PlayChapterMusic(Svc?.TaskChapterGroup ?? 0);
     }
 
     /// <summary>The background music of a chapter group.</summary>
     public static string ChapterMusic(int group) => "背景音乐_章节场景_第0" + group.ToString(CultureInfo.InvariantCulture) + "章";
 
-    void PlayChapterMusic(int group) => Svc?.AudioMgr?.PlayBackGround(ChapterMusic(group));
+    void PlayChapterMusic(int group) => Svc?.PlayMusic(ChapterMusic(group));
 
     string FirstChapterKey()
     {
-        var events = Svc?.GameEventMgr;
-        int id = events?.MinChapterID ?? 0;
-        return id == 0 ? "" : Svc?.TabMgr?.GetTableString(TableDef.CHAPTER, id, 1) ?? "";
+        int id = Svc?.MinChapterID ?? 0;
+        return id == 0 ? "" : Svc?.Tables.GetTableString(TableDef.CHAPTER, id, 1) ?? "";
     }
 
     /// <summary>The task step due now, if any: true when one was started.</summary>
     bool CheckAutoHandleTask()
     {
         var api = Svc;
-        var tasks = api?.GameTaskMgr;
-        if (api == null || tasks == null) return false;
-        var task = tasks.CurTask;
+        if (api == null) return false;
+        var task = api.CurTask;
         if (task.TaskID == 0)
         {
             TRLog.LogError("当前没有任务,尝试获取任务:");
-            api.StartRoutine(tasks.AutoGetTask());
+            api.StartRoutine(api.AutoGetTask());
             return true;
         }
         switch (task.State)
@@ -377,12 +366,12 @@ public class MainView : ServicedView<IMainScreenServices>
                 Run(DelayOpenTaskDialogView(task));
                 return true;
             case GameTaskState.TaskOver:
-                if (tasks.IsEndOfTask(task.TaskID)) return false;
+                if (api.IsEndOfTask(task.TaskID)) return false;
                 Run(AutoGetNextTask());
                 return true;
             default:
                 TaskConditionCheck check = (i, kind, sys, need, left) =>
-                    api.MyUser?.SpecialTaskConditionCheck(i, (int)kind, sys, need, left) ?? false;
+                    api.Player.SpecialTaskConditionCheck(i, (int)kind, sys, need, left);
                 if (!task.CheckTaskTargetOver(check)) return false;
                 Run(TryCompleteTask());
                 return true;
@@ -394,22 +383,21 @@ public class MainView : ServicedView<IMainScreenServices>
     IEnumerator DelayOpenTaskDialogView(GameTaskStatus task)
     {
         var api = Svc;
-        var tasks = api?.GameTaskMgr;
-        if (api == null || tasks == null || api.IsViewOpen(nameof(TaskDialogView)) == true) yield break;
-        var tab = api.TabMgr;
+        if (api == null || api.IsViewOpen(nameof(TaskDialogView)) == true) yield break;
+        var tab = api.Tables;
         string Col(int c) => tab?.GetTableString(TableDef.GAMETASK, task.TaskID, c) ?? "";
         int ColInt(int c) => tab?.GetTableInt(TableDef.GAMETASK, task.TaskID, c) ?? 0;
         // Without the dialogue screen the step it would end in runs at once, so the chain goes on.
         bool dialog = HasDialogScreen;
         if (task.State == GameTaskState.WaitPickUp && (Col(9).Length == 0 || !dialog))
         {
-            api.StartRoutine(tasks.PickUpCurTask());
+            api.StartRoutine(api.PickUpCurTask());
             yield break;
         }
         if (task.State == GameTaskState.WaitAward &&
             ((Col(10).Length == 0 && Col(15).Length == 0 && ColInt(16) < 1 && ColInt(17) < 1) || !dialog))
         {
-            api.StartRoutine(tasks.GetTaskAward());
+            api.StartRoutine(api.GetTaskAward());
             yield break;
         }
         if (api.IsViewOpen(nameof(DrawCardEventView)) != true) yield return DelayOpenTaskDialogView();
@@ -418,21 +406,21 @@ public class MainView : ServicedView<IMainScreenServices>
     IEnumerator DelayOpenTaskDialogView()
     {
         yield return null;
-        Svc?.SetMgr?.SetIsAutoFight(false, "");
+        Svc?.SetIsAutoFight(false, "");
         Svc?.OpenView(nameof(TaskDialogView), ViewParams.CloseOther);
     }
 
     IEnumerator TryCompleteTask()
     {
-        var tasks = Svc?.GameTaskMgr;
-        if (tasks == null) yield break;
+        var svc = Svc;
+        if (svc == null) yield break;
         SetTaskLockObject(true);
-        int id = tasks.CurTask.TaskID;
-        yield return tasks.AutoCompleteTask(null);
-        if (tasks.CurTask.TaskID == id && tasks.CurTask.State == GameTaskState.WaitAward)
+        int id = svc.CurTask.TaskID;
+        yield return svc.AutoCompleteTask();
+        if (svc.CurTask.TaskID == id && svc.CurTask.State == GameTaskState.WaitAward)
         {
             SetTaskLockObject(true);
-            yield return DelayOpenTaskDialogView(tasks.CurTask);
+            yield return DelayOpenTaskDialogView(svc.CurTask);
         }
         else AutoSelPanel(MainViewOpenMode.NotChange, false);
     }
@@ -441,7 +429,7 @@ public class MainView : ServicedView<IMainScreenServices>
     {
         SetTaskLockObject(true);
         yield return Wait.Seconds(0.1f);
-        if (Svc?.GameTaskMgr is { } tasks) Svc.StartRoutine(tasks.AutoGetTask());
+        if (Svc is { } svc) svc.StartRoutine(svc.AutoGetTask());
     }
 
     void SetTaskLockObject(bool show)
@@ -459,7 +447,7 @@ public class MainView : ServicedView<IMainScreenServices>
     void OnUpdateCurTask()
     {
         MainPanel?.HomeUI?.RefreshTask();
-        var task = Svc?.GameTaskMgr?.CurTask;
+        var task = Svc?.CurTask;
         if (task == null || task.TaskID == 0)
         {
             Svc?.SysMessage_Red(Svc.Str("闯关中断"));
@@ -473,7 +461,7 @@ public class MainView : ServicedView<IMainScreenServices>
 
     void OnForceUpdateCurTask()
     {
-        var task = Svc?.GameTaskMgr?.CurTask;
+        var task = Svc?.CurTask;
         if (task == null || task.TaskID == 0) return;
         MainPanel?.CheckRefreshTask();
         bool changed = mCurShowTaskID != task.TaskID;
@@ -482,13 +470,13 @@ public class MainView : ServicedView<IMainScreenServices>
         if (key.Length == 0) return;
         MainPanel?.OnInitAsChapter(key, changed);
         MainPanel?.SetCurShowAsChapter(true, true, false);
-        PlayChapterMusic((Svc?.TabMgr?.GetTableInt(TableDef.CHAPTER, StringEx.ToInt(key), 3) ?? 0) / 1000);
+        PlayChapterMusic((Svc?.Tables.GetTableInt(TableDef.CHAPTER, StringEx.ToInt(key), 3) ?? 0) / 1000);
     }
 
     /// <summary>A chapter picked by the player: its events are shown until the task changes.</summary>
     public IEnumerator OnSelectChapterID(int chapterId)
     {
-        var tab = Svc?.TabMgr;
+        var tab = Svc?.Tables;
         if (tab == null || !tab.HasTab(TableDef.CHAPTER, chapterId))
         {
             Svc?.SysMessage_Red(Svc.Str("尚未开放"));
@@ -552,10 +540,10 @@ public class MainView : ServicedView<IMainScreenServices>
             CheckMainBtnEffectShow();
             return;
         }
-        var events = Svc?.GameEventMgr;
+        var svc = Svc;
         var pager = MainPanel;
-        if (events == null || pager == null) return;
-        var data = events.MakeEventDataByKind(kind, chapterSys);
+        if (svc == null || pager == null) return;
+        var data = svc.MakeEventDataByKind(kind, chapterSys);
         if (data.EventID == 0)
         {
             Svc?.SysMessage_Red(Svc.Str("已完成该阶段事件"));
@@ -567,12 +555,12 @@ public class MainView : ServicedView<IMainScreenServices>
 
     // ------------------------------------------------------------------ buttons
 
-    int Level => Svc?.MyUser?.Level ?? 0;
+    int Level => Svc?.Player.Level ?? 0;
 
     /// <summary>The level gate of a function: false, with the red tip of its level, while it is not reached.</summary>
     bool PassGate(string key)
     {
-        int limit = Math.Max(0, Svc?.MyUser?.GetFunctionLimitLevel(key) ?? 0);
+        int limit = Math.Max(0, Svc?.Player.GetFunctionLimitLevel(key) ?? 0);
         if (Level >= limit) return true;
         Svc?.SysMessage_Red(Svc.Str("%N级解锁").Replace("%N", limit.ToString(CultureInfo.InvariantCulture)));
         return false;
@@ -605,7 +593,7 @@ public class MainView : ServicedView<IMainScreenServices>
     /// <summary>The three-against-three screen, from its own level (not clamped), with its own tip.</summary>
     public void UI_OnOpenAch()
     {
-        int limit = Svc?.MyUser?.GetFunctionLimitLevel(MainViewRules.Team3v3LevelParam) ?? 0;
+        int limit = Svc?.Player.GetFunctionLimitLevel(MainViewRules.Team3v3LevelParam) ?? 0;
         if (Level < limit)
         {
             Svc?.SysMessage_Red(Svc.Str("%lv%级解锁3v3").Replace("%lv%", limit.ToString(CultureInfo.InvariantCulture)));
@@ -639,14 +627,14 @@ public class MainView : ServicedView<IMainScreenServices>
     public void UI_OnClickConstellationBtn()
     {
         if (!PassGate("各功能开放等级_星座")) return;
-        if (MainViewRules.PowerReached(Svc?.MyUser?.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(nameof(ConstellationView), ViewParams.CloseOther);
+        if (MainViewRules.PowerReached(Svc?.Player.Power ?? 0, MainViewRules.ConstellationPower)) OpenScreen(nameof(ConstellationView), ViewParams.CloseOther);
         else Svc?.SysMessage_Red(Svc.Str("80万战斗力解锁"));
     }
 
     public void UI_OnClickOpenPotencyView()
     {
         if (!PassGate("各功能开放等级_潜能")) return;
-        if (MainViewRules.PowerReached(Svc?.MyUser?.Power ?? 0, MainViewRules.PotencyPower)) OpenScreen(nameof(PotencyView), ViewParams.CloseOther);
+        if (MainViewRules.PowerReached(Svc?.Player.Power ?? 0, MainViewRules.PotencyPower)) OpenScreen(nameof(PotencyView), ViewParams.CloseOther);
         else Svc?.SysMessage_Red(Svc.Str("150万战斗力解锁"));
     }
 
@@ -706,8 +694,8 @@ public class MainView : ServicedView<IMainScreenServices>
     /// <summary>One frame of the auto-fight loop.</summary>
     public void CheckIsAutoFight()
     {
-        var set = Svc?.SetMgr;
-        bool on = set?.IsAutoFight == true;
+        var svc = Svc;
+        bool on = svc?.IsAutoFight == true;
         if (!on)
         {
             if (ObjAutoFightLock is { ActiveSelf: true })
@@ -735,10 +723,10 @@ public class MainView : ServicedView<IMainScreenServices>
         if (!settling && data != null)
         {
             info = GameEventStaticInfo.Get(data.EventID);
-            flag = Svc?.TabMgr?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.AutoFightFlag);
+            flag = Svc?.Tables.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.AutoFightFlag);
         }
         var step = MainViewRules.Judge(on, mIsDelayAutoEnterFight, pager.IsScrolling, Now - pager.LastScrollOverTime,
-            page != null, data != null, info?.EKind ?? 0, flag, set!.AutoFightFlag.ValueSet);
+            page != null, data != null, info?.EKind ?? 0, flag, svc!.AutoFightFlags);
         switch (step)
         {
             case AutoFightStep.Swipe: pager.AutoDragLeft(); break;
@@ -755,13 +743,13 @@ public class MainView : ServicedView<IMainScreenServices>
         try
         {
             yield return Wait.Seconds(0.5f);
-            var events = Svc?.GameEventMgr;
-            if (events == null) yield break;
+            var svc = Svc;
+            if (svc == null) yield break;
             bool open = false;
-            yield return events.TryAutoFightEnter(data.RandomString, v => open = v);
-            if (Svc?.SetMgr?.IsAutoFight != true)
+            yield return svc.TryAutoFightEnter(data.RandomString, v => open = v);
+            if (Svc?.IsAutoFight != true)
             {
-                events.ClearAutoEnterKey();
+                svc.ClearAutoEnterKey();
                 yield break;
             }
             if (!open)
@@ -772,7 +760,7 @@ public class MainView : ServicedView<IMainScreenServices>
                 if (!page.IsEntering) Svc?.Notifier?.Notify(NotifyKeys.OnMainViewAutoDragLeft);
                 yield break;
             }
-            if (events.CheckEventCostEnough(data.EventID))
+            if (svc.CheckEventCostEnough(data.EventID))
             {
                 AutoEntries++;
                 page.UI_TryEnterEvent();
@@ -819,6 +807,6 @@ public class MainViewAutoFightLockUI : ServicedPart<IMainScreenServices>, IPoint
     {
         if (!mTaps.Tap(Now)) return;
         Svc?.SysMessage_Green(Svc.Str("已取消自动释放技能"));
-        Svc?.SetMgr?.SetIsAutoFight(false, "");
+        Svc?.SetIsAutoFight(false, "");
     }
 }

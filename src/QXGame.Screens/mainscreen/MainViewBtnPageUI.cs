@@ -113,8 +113,8 @@ public class MainViewBtnPageUI : ServicedPart<IMainScreenServices>
     {
         if (ImgBK == null || ImgBK.Sprite != null) return;
         ImgBK.Color = new Color(0, 0, 0, 1);
-        if (Svc?.LoadMgr is not { } load) return;
-        Svc.StartRoutine(load.AsyncLoadSceneImg(BackgroundPath, (0.5f, 0.5f), s =>
+        if (Svc is not { } svc) return;
+        svc.StartRoutine(svc.AsyncLoadSceneImg(BackgroundPath, (0.5f, 0.5f), s =>
         {
             ImageEx.SetSceneImgSprite(ImgBK, s);
             ImgBK.Color = ImgBK.Sprite != null ? new Color(1, 1, 1, 1) : new Color(0, 0, 0, 1);
@@ -130,9 +130,9 @@ public class MainViewBtnPageUI : ServicedPart<IMainScreenServices>
             foreach (var def in AllEffectButton)
             {
                 if (def == null || def.IsDestroyed || !def.Parent.ActiveInHierarchy || def.Eff != null) continue;
-                var mgr = Svc?.UIEffMgr;
-                if (mgr == null) yield break;
-                yield return mgr.AsyncLoadEffect(def.EffectName, def.Place, def.Parent, true, EffectLife);
+                var svc = Svc;
+                if (svc == null) yield break;
+                yield return svc.AsyncLoadEffect(def.EffectName, def.Place, def.Parent, EffectLife);
             }
         }
         finally { mLoading = false; }

@@ -157,8 +157,8 @@ public class MainViewChapterSelectPanel : ServicedPart<IMainScreenServices>
 
     void InitTabBtnList(int first, int last)
     {
-        var tab = Svc?.TabMgr;
-        int curTask = Svc?.GameTaskMgr?.GetCurTaskID() ?? 0;
+        var tab = Svc?.Tables;
+        int curTask = Svc?.CurTask.TaskID ?? 0;
         string taskChapter = tab?.GetTableString(TableDef.GAMETASK, curTask, TABGameTask.Chapter) ?? "";
         int curPos = taskChapter.Length == 0 ? -1 : (tab?.GetTableInt(TableDef.CHAPTER, StringEx.ToInt(taskChapter), TABChapter.Chapter) ?? 0) / 1000 - 1;
         mChatperDataList.Clear();
@@ -172,7 +172,7 @@ public class MainViewChapterSelectPanel : ServicedPart<IMainScreenServices>
             if (i == curPos) mCurChapterCell = t;
             t.SetChapter(mChatperDataList[i], mChapterType, i);
             t.ActionOnLayout = OnLayout;
-            t.LoadPicture ??= (path, done) => Svc?.LoadMgr?.AsyncLoadHalfBody(path, done);
+            t.LoadPicture ??= (path, done) => Svc?.AsyncLoadHalfBody(path, done);
             t.RunRoutine ??= r => Svc?.StartRoutine(r);
             t.Owner.SetActive(true);
             mSelectTabList.Add(t);
@@ -401,7 +401,7 @@ public class MainViewChapterSelectCellBtn : ServicedPart<IMainScreenServices>
     }
 
     /// <summary>Open while its opening task is current or closed; a chapter that names no task is always open.</summary>
-    bool IsOpen => mCondition.Length == 0 || (Svc?.GameTaskMgr?.IsCurOrOverTask(StringEx.ToInt(mCondition)) ?? false);
+    bool IsOpen => mCondition.Length == 0 || (Svc?.IsCurOrOverTask(StringEx.ToInt(mCondition)) ?? false);
 
     public void SetChatperData(ChapterSelectDataGroup.VO? vo)
     {
@@ -446,6 +446,6 @@ public class MainViewChapterSelectCellBtn : ServicedPart<IMainScreenServices>
     public void UI_OnClickCell()
     {
         if (IsOpen) Svc?.Notifier?.Notify(NotifyKeys.OnMainViewSelectChapterID, "ChapterID", mChapterID);
-        else Svc?.SysMessage_Red(ChapterSelectDataGroup.LockedTip(Svc, Svc?.TabMgr, mCondition));
+        else Svc?.SysMessage_Red(ChapterSelectDataGroup.LockedTip(Svc, Svc?.Tables, mCondition));
     }
 }

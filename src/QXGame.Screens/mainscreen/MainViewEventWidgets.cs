@@ -27,7 +27,7 @@ public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
     public void ShowAward(UserGameEventData? data)
     {
         ImgPVPAwardShow?.Owner.SetActive(false);
-        var tab = Svc?.TabMgr;
+        var tab = Svc?.Tables;
         if (data == null || data.EventID == 0)
         {
             Clear();
@@ -39,7 +39,7 @@ public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
             if (TextAwardShow != null) TextAwardShow.Value = Svc.Str("奖池：$c$").Replace("$c$", team.AwardCount.ToString(CultureInfo.InvariantCulture));
             if (ImgPVPAwardShow != null)
             {
-                ImgPVPAwardShow.Sprite = Svc?.IconMgr?.GetComAtlasImg(tab?.GetTableString(TableDef.ITEM, team.AwardID, (int)TABItem.Icon));
+                ImgPVPAwardShow.Sprite = Svc?.GetComAtlasImg(tab?.GetTableString(TableDef.ITEM, team.AwardID, (int)TABItem.Icon));
                 ImgPVPAwardShow.Owner.SetActive(true);
                 ImgPVPAwardShow.SetNativeSize();
             }
@@ -176,7 +176,7 @@ public class MainViewEventCostUI : ServicedPart<IMainScreenServices>, IPointerCl
     [NonCloned] public int mCurCurrencyCount;
 
     /// <summary>The icon and the amount held of a currency kind; null for a kind the box does not show.</summary>
-    public static (string Icon, string Have)? CurrencyShow(CurrencyType kind, MyUserData? user) => kind switch
+    public static (string Icon, string Have)? CurrencyShow(CurrencyType kind, IPlayerView? user) => kind switch
     {
         CurrencyType.Gold => ("itemicon:ts0002", DEFCurrency.MakeShortCountStr(user?.CurGold ?? 0)),
         CurrencyType.Diamonds => ("itemicon:ts0003", DEFCurrency.MakeShortCountStr(user?.CurDiamond ?? 0)),
@@ -192,7 +192,7 @@ public class MainViewEventCostUI : ServicedPart<IMainScreenServices>, IPointerCl
         mCurCurrencyType = kind;
         mCurCurrencyCount = amount;
         var api = Svc;
-        var tab = api?.TabMgr;
+        var tab = api?.Tables;
         string icon, have;
         if (itemRequired)
         {
@@ -203,15 +203,15 @@ public class MainViewEventCostUI : ServicedPart<IMainScreenServices>, IPointerCl
                 return false;
             }
             icon = tab.GetTableString(TableDef.ITEM, id, (int)TABItem.Icon);
-            have = (api?.MyUser?.ItemBag.GetItemByItemID(id)?.Count ?? 0).ToString(CultureInfo.InvariantCulture);
+            have = (api?.Player.ItemBag.GetItemByItemID(id)?.Count ?? 0).ToString(CultureInfo.InvariantCulture);
         }
-        else if (CurrencyShow((CurrencyType)kind, api?.MyUser) is { } show) (icon, have) = show;
+        else if (CurrencyShow((CurrencyType)kind, api?.Player) is { } show) (icon, have) = show;
         else
         {
             Owner.SetActive(false);
             return false;
         }
-        var sprite = api?.IconMgr?.GetComAtlasImg(icon);
+        var sprite = api?.GetComAtlasImg(icon);
         if (Icon1 != null) Icon1.Sprite = sprite;
         if (Icon2 != null) Icon2.Sprite = sprite;
         if (TextHave != null) TextHave.Value = have;
@@ -278,7 +278,7 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
     {
         GEventKind = kind;
         ChapterSys = chapterSys ?? "";
-        var data = Svc?.GameEventMgr?.MakeEventDataByKind(kind, ChapterSys);
+        var data = Svc?.MakeEventDataByKind(kind, ChapterSys);
         if (data == null || data.EventID == 0)
         {
             Svc?.SysMessage_Red(Svc.Str("已完成该阶段事件"));
@@ -302,7 +302,7 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
 
     IEnumerator ShowEvent(UserGameEventData data)
     {
-        var tab = Svc?.TabMgr;
+        var tab = Svc?.Tables;
         ModelUI?.CheckCreateCamera();
         var key = RefreshKey(data);
         if (key == BuildInRefCheckStr)
@@ -437,11 +437,11 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
     public void UI_TryEnterEvent()
     {
         var data = CurEventData;
-        var events = Svc?.GameEventMgr;
-        if (data == null || events == null) return;
-        int taskChapter = Svc?.GameTaskMgr?.TaskChapterID ?? 0;
-        if (!MainViewEventPage.PassEntryChecks(Svc, MainViewEventPage.EntryFacts(Svc, data, taskChapter, true))) return;
-        Svc!.StartRoutine(events.TryDoClnEvent(data));
+        var svc = Svc;
+        if (data == null || svc == null) return;
+        int taskChapter = svc.TaskChapterID;
+        if (!MainViewEventPage.PassEntryChecks(svc, MainViewEventPage.EntryFacts(svc, data, taskChapter, true))) return;
+        svc.StartRoutine(svc.TryDoClnEvent(data));
     }
 
     public void SetShow3DCamera(bool show) => ModelUI?.OnShowCamera(show);

@@ -75,7 +75,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
             Scroll.ReCalcChildList();
             Scroll.SetScrollPosH(0);
             Scroll.SetDragOverCallBack(OnDragOver);
-            Scroll.StopAutoFight = () => Svc?.SetMgr?.SetIsAutoFight(false, "");
+            Scroll.StopAutoFight = () => Svc?.SetIsAutoFight(false, "");
         }
         mCurShowRectTF = R(BtnUI);
         LastScrollOverTime = Now;
@@ -129,7 +129,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
         mSentToEventPage = null;
         if (p == mCurShowRectTF)
         {
-            Svc?.AudioMgr?.PlayEffect("事件音效_07滑动_滑动切换音效");
+            Svc?.PlaySound("事件音效_07滑动_滑动切换音效");
             if (p == R(EventUI1)) PlayCurWeatherAudio(EventUI1);
             else if (p == R(EventUI2)) PlayCurWeatherAudio(EventUI2);
             // The send already named this page, so this is the end of that move, not a snap back:
@@ -141,7 +141,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
         ShowBottom(barPage);
         int chapterId = StringEx.ToInt(mCurShowChapterSys);
         mCurShowRectTF = p;
-        Svc?.AudioMgr?.PlayEffect("事件音效_07滑动_滑动切换音效");
+        Svc?.PlaySound("事件音效_07滑动_滑动切换音效");
         if (p == R(HomeUI))
         {
             mIsShowAsChapter = true;
@@ -151,12 +151,12 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
             GuideTrigger(NoviceGuideManager.EvCenterSlider);
             return;
         }
-        if (Svc?.SetMgr?.GetBool(QX.Game.Tools.Console.UpgradeRoleTipsView.BarFlagKey) == true) Svc.CloseView(nameof(MainUIBarView));
+        if (Svc?.GetSettingBool(QX.Game.Tools.Console.UpgradeRoleTipsView.BarFlagKey) == true) Svc.CloseView(nameof(MainUIBarView));
         HomeUI?.ControllWeatherWeather(false);
         mIsShowAsChapter = false;
         if (p == R(BtnUI))
         {
-            Svc?.AudioMgr?.StopWeather();
+            Svc?.StopWeatherSound();
             GuideTrigger(NoviceGuideManager.EvRightSlider);
             return;
         }
@@ -189,14 +189,14 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     /// <summary>A bag that cannot take the drops of the fights ahead is named now and then.</summary>
     void RemindFullBags()
     {
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         var tips = mBagReminder.Arrive(user?.EquipBag is { } equips && !equips.CanDropNewEquip(),
             user?.UserPetBag is { } pets && !pets.CanDropNewPet());
         foreach (var tip in tips) Svc?.SysMessage_Red(Svc.Str(tip));
     }
 
     /// <summary>The guide's custom trigger of the page the pager came to rest on.</summary>
-    void GuideTrigger(string ev) => Svc?.GuideMgr?.OnTriggerNoviceGuide(NoviceGuideTrigger.自定义, ev, Vector3.Zero);
+    void GuideTrigger(string ev) => Svc?.TriggerGuide(ev);
 
     void ShowBottom(bool show)
     {
@@ -246,7 +246,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     public void CheckRefreshTask()
     {
         int id = StringEx.ToInt(mCurShowChapterSys);
-        int group = (Svc?.TabMgr?.GetTableInt(TableDef.CHAPTER, id, 3) ?? 0) / 1000;
+        int group = (Svc?.Tables.GetTableInt(TableDef.CHAPTER, id, 3) ?? 0) / 1000;
         HomeUI?.SetChapterGroup(group, mCurShowChapterSys);
     }
 
@@ -256,11 +256,11 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     /// </summary>
     public void SetLeftScrollTipShow()
     {
-        int limit = Svc?.MyUser?.GetFunctionLimitLevel("各功能开放等级_冒险左滑提示") ?? 0;
+        int limit = Svc?.Player.GetFunctionLimitLevel("各功能开放等级_冒险左滑提示") ?? 0;
         if (limit < 1) limit = 10;
         mHandAnim?.Stop();
         mHandAnim = null;
-        if ((Svc?.MyUser?.Level ?? 0) > limit)
+        if ((Svc?.Player.Level ?? 0) > limit)
         {
             AFTextTip?.Owner.SetActive(false);
             RTFHandTip?.Owner.SetActive(false);
@@ -308,11 +308,11 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     public void OnInitAsChapter(string chapterKey, bool force)
     {
         if (string.IsNullOrEmpty(chapterKey)) return;
-        if (ShowAsOldChapter) chapterKey = ReviewChapterKey(chapterKey, Svc?.TabMgr);
+        if (ShowAsOldChapter) chapterKey = ReviewChapterKey(chapterKey, Svc?.Tables);
         var old = mCurShowChapterSys;
         mCurShowChapterSys = chapterKey;
         int id = StringEx.ToInt(chapterKey);
-        int group = (Svc?.TabMgr?.GetTableInt(TableDef.CHAPTER, id, 3) ?? 0) / 1000;
+        int group = (Svc?.Tables.GetTableInt(TableDef.CHAPTER, id, 3) ?? 0) / 1000;
         HomeUI?.SetChapterGroup(group, chapterKey);
         if (old == chapterKey && !force) return;
         EventUI1?.UnLockData();
@@ -341,13 +341,13 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     /// <summary>The event pages draw from the current task's chapter (or its review chapter).</summary>
     public void OnRefreshAsTaskChapter()
     {
-        var task = Svc?.GameTaskMgr?.CurTask;
+        var task = Svc?.CurTask;
         if (task == null || task.TaskID == 0)
         {
             TRLog.LogError("未获得当前任务");
             return;
         }
-        var tab = Svc?.TabMgr;
+        var tab = Svc?.Tables;
         var key = tab?.GetTableString(TableDef.GAMETASK, task.TaskID, TABGameTask.Chapter) ?? "";
         if (key.Length == 0)
         {
@@ -377,7 +377,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
 
     public void OnRefreshEventByChapterUI(int chapterId)
     {
-        var key = Svc?.TabMgr?.GetTableString(TableDef.CHAPTER, chapterId, 1) ?? "";
+        var key = Svc?.Tables.GetTableString(TableDef.CHAPTER, chapterId, 1) ?? "";
         if (key.Length > 0 && key != mCurShowChapterSys) OnInitAsChapter(key, false);
     }
 
@@ -396,10 +396,10 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     /// <summary>The weather sound of an event page: "环境音效_" and the text after the weather name's first "y".</summary>
     public void PlayCurWeatherAudio(MainViewEventPage? page)
     {
-        var audio = Svc?.AudioMgr;
+        var svc = Svc;
         var sound = WeatherSound(page?.WeatherName);
-        if (sound == null) audio?.StopWeather();
-        else audio?.PlayWeather(sound);
+        if (sound == null) svc?.StopWeatherSound();
+        else svc?.PlayWeatherSound(sound);
     }
 
     public static string? WeatherSound(string? weather)
@@ -413,7 +413,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     public IEnumerator OnToChangeRandomWeather(string? name)
     {
         yield return Wait.Seconds(0.05f);
-        if (Svc?.AudioMgr?.JudgeWeatherIsPlaying() == true || string.IsNullOrEmpty(name)) yield break;
+        if (Svc?.IsWeatherSoundPlaying == true || string.IsNullOrEmpty(name)) yield break;
         var page = TryGetCurShowEventUI();
         if (page == null || page.WeatherName == "None") yield break;
         if (page.WeatherName == name) PlayCurWeatherAudio(page);
@@ -436,11 +436,8 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     /// <summary>The event page's auto-fight button: switches auto-fight (no tip).</summary>
     public void SetAIBtnState()
     {
-        var set = Svc?.SetMgr;
-        if (set == null) return;
-        bool was = set.IsAutoFight;
-        set.SetIsAutoFight(!was, "");
-        if (!was) set.SetBool("IsAutoReleaseSkill", true);
+        if (Svc == null) return;
+        Svc.ToggleAutoFight();
         SetAIBtnStateByAIState();
     }
 

@@ -68,9 +68,9 @@ public class MainViewModel : Serviced3DPart<IMainScreenServices>
     IEnumerator AsyncLoad(string path, SceneObject parent, Action<SceneObject> done)
     {
         Loads++;
-        if (Svc?.LoadMgr is { } load)
+        if (Svc is { } svc)
         {
-            yield return load.AsyncLoadSceneObject(path, parent, done);
+            yield return svc.AsyncLoadSceneObject(path, parent, done);
             yield break;
         }
         yield return null;
@@ -85,7 +85,7 @@ public class MainViewModel : Serviced3DPart<IMainScreenServices>
     SceneObject? Load(string path, SceneObject parent)
     {
         Loads++;
-        if (Svc?.LoadMgr is { } load) return load.LoadSceneObject(path, parent);
+        if (Svc is { } svc) return svc.LoadSceneObject(path, parent);
         var t = EngineBridge.LoadTemplate(path);
         var o = t == null ? null : EngineBridge.Instantiate(t, parent, null);
         if (o != null) o.Name = t!.Name;
@@ -244,7 +244,7 @@ public class MainViewModel : Serviced3DPart<IMainScreenServices>
         var path = row.GetBackGroundResourcesPath();
         if (path.Length == 0) path = "sceneimg/001";
         Sprite? sprite = null;
-        if (Svc?.LoadMgr is { } load) yield return load.AsyncLoadSceneImg(path, (0.5f, 0.5f), s => sprite = s);
+        if (Svc is { } svc) yield return svc.AsyncLoadSceneImg(path, (0.5f, 0.5f), s => sprite = s);
         else
         {
             yield return null;
@@ -382,8 +382,8 @@ public class MainViewEventPanelModelShow : Serviced3DPart<IMainScreenServices>
         if (Model != null && !Model.IsDestroyed) return;
         var root = GetCameraRoot();
         var places = root.GetOrAddComponent<MainViewStageRoot>();
-        SceneObject? stage = Svc?.LoadMgr is { } load
-            ? load.LoadSceneObject(MainViewModel.TemplatePath, root)
+        SceneObject? stage = Svc is { } svc
+            ? svc.LoadSceneObject(MainViewModel.TemplatePath, root)
             : EngineBridge.LoadTemplate(MainViewModel.TemplatePath) is { } t ? EngineBridge.Instantiate(t, root, null) : null;
         if (stage == null)
         {

@@ -106,8 +106,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         IsShowAsCatch = isCatch;
         mRetry?.Stop();
         mRetry = null;
-        var events = Svc?.GameEventMgr;
-        var data = events?.MakeNewEventData(chapterId);
+        var data = Svc?.MakeNewEventData(chapterId);
         if (data == null)
         {
             if (FailedTries++ == 0) TRLog.LogError("尝试获取事件失败:" + chapterId + ":" + isCatch);
@@ -121,7 +120,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     }
 
     /// <summary>The auto-fight button by the player's level (the team event hides it again).</summary>
-    bool AIButtonByLevel() => MainViewRules.AIButtonShown(Svc?.MyUser?.Level ?? 0,
+    bool AIButtonByLevel() => MainViewRules.AIButtonShown(Svc?.Player.Level ?? 0,
         StaticTables.Parameter<int>(MainViewRules.AIButtonShowLevelParam), StaticTables.Parameter<int>(MainViewRules.AIButtonHideLevelParam));
 
     IEnumerator Retry()
@@ -140,7 +139,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     void Show()
     {
         var data = EventData;
-        var tab = Svc?.TabMgr;
+        var tab = Svc?.Tables;
         if (TextChapter != null) TextChapter.Value = tab?.GetTableString(TableDef.CHAPTER, mChapterID, 2) ?? "";
         if (data == null)
         {
@@ -366,19 +365,18 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     /// <summary>What the entry checks of this page look at for an event.</summary>
     public static EventEntryFacts EntryFacts(IMainScreenServices? api, UserGameEventData data, int chapterId, bool single)
     {
-        var events = api?.GameEventMgr;
-        var tab = api?.TabMgr;
+        var tab = api?.Tables;
         return new EventEntryFacts
         {
             Kind = GameEventStaticInfo.Get(data.EventID).EKind,
-            PuzzleProgress = events?.CurEventPuzzleID ?? 0,
+            PuzzleProgress = api?.CurEventPuzzleID ?? 0,
             PuzzleLimits = StaticTables.Parameter<List<int>>(EventEntryRules.PuzzleLimitParam),
             ChapterNumber = tab?.GetTableInt(TableDef.CHAPTER, chapterId, (int)TABChapter.Chapter) ?? 0,
-            HasMyTeam = events?.HasPVPTeam() ?? false,
+            HasMyTeam = api?.HasPVPTeam() ?? false,
             HasOpponent = data.PVPTeam != null,
             ShopScreen = EngineBridge.LoadTemplate(ViewList.TemplateRoot + "BlackShopView") != null,
             SinglePanel = single,
-            TowerFloorExists = tab?.HasTab(TableDef.GAMEEVENT, StringEx.ToInt("爬塔_" + UserGameEventData.Dec(events?.CurFightTowerID ?? 1))) ?? false,
+            TowerFloorExists = tab?.HasTab(TableDef.GAMEEVENT, StringEx.ToInt("爬塔_" + UserGameEventData.Dec(api?.CurFightTowerID ?? 1))) ?? false,
             MaxPuzzleID = api?.MaxPuzzleID ?? -1,
         };
     }
@@ -398,17 +396,17 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     {
         var data = EventData;
         if (data == null || mLock) return;
-        var events = Svc?.GameEventMgr;
-        if (events == null) return;
-        if (!PassEntryChecks(Svc, EntryFacts(Svc, data, mChapterID, false))) return;
+        var svc = Svc;
+        if (svc == null) return;
+        if (!PassEntryChecks(svc, EntryFacts(svc, data, mChapterID, false))) return;
         mLock = true;
-        Svc!.StartRoutine(Enter(events, data));
+        svc.StartRoutine(Enter(svc, data));
     }
 
-    IEnumerator Enter(GameEventManager events, UserGameEventData data)
+    IEnumerator Enter(IMainScreenServices svc, UserGameEventData data)
     {
         mEntering = true;
-        try { yield return events.TryDoClnEvent(data); }
+        try { yield return svc.TryDoClnEvent(data); }
         finally { mLock = false; mEntering = false; }
     }
 
@@ -418,7 +416,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         var data = EventData;
         var api = Svc;
         if (data == null || api == null) return;
-        if (api.GameEventMgr?.UserEventSweepData?.IsCanSweep(data.EventID) == true)
+        if (api.CanSweep(data.EventID) == true)
             api.OpenView(nameof(SweepEventTipView), new ViewParams(data) { CloseOtherAll = false });
         else api.SysMessage_Green(Svc.Str("挑战成功后才可扫荡"));
     }
@@ -442,17 +440,17 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     {
         int key = data.ClnIKey;
         bool Held() => EventData is { } cur && ReferenceEquals(cur, data) && cur.ClnIKey == key;
-        var events = Svc?.GameEventMgr;
+        var svc = Svc;
         if (data.PVPTeam == null)
         {
-            if (data.CountGetPVPTeam >= MaxOpponentSearches || events == null)
+            if (data.CountGetPVPTeam >= MaxOpponentSearches || svc == null)
             {
                 if (Held() && TextName != null)
-                    TextName.Value = "<color=#FF0000>" + Svc.Str(events?.HasPVPTeam() == true ? "当下无人能与你匹敌" : "请先开启赏金") + "</color>";
+                    TextName.Value = "<color=#FF0000>" + Svc.Str(svc?.HasPVPTeam() == true ? "当下无人能与你匹敌" : "请先开启赏金") + "</color>";
                 mCoroutineGetPVPData = null;
                 yield break;
             }
-            yield return events.TryGetPVPOpponentTeam(team =>
+            yield return svc.TryGetPVPOpponentTeam(team =>
             {
                 if (Held()) data.PVPTeam = team;
                 else TRLog.Log("<color=#FF0000>出错了！！！！！</color>");
@@ -468,7 +466,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     {
         var data = EventData;
         if (data == null || GameEventStaticInfo.Get(data.EventID).EKind != GameEventKind.PVP3V3) return;
-        if (Svc?.GameEventMgr?.HasPVPTeam() != true)
+        if (Svc?.HasPVPTeam() != true)
         {
             data.PVPTeam = null;
             data.CountGetPVPTeam = MaxOpponentSearches;
@@ -481,8 +479,8 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     {
         var api = Svc;
         if (api == null) return;
-        int limit = api.MyUser?.GetFunctionLimitLevel("各功能开放等级_AI战斗") ?? 0;
-        if ((api.MyUser?.Level ?? 0) < limit)
+        int limit = api.Player.GetFunctionLimitLevel("各功能开放等级_AI战斗");
+        if (api.Player.Level < limit)
         {
             api.SysMessage_Green(Svc.Str(AILockedTip).Replace("$l$", limit.ToString(CultureInfo.InvariantCulture)));
             return;
@@ -494,7 +492,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
 
     public void SetAIBtnState()
     {
-        bool on = Svc?.SetMgr?.IsAutoFight == true;
+        bool on = Svc?.IsAutoFight == true;
         if (TextAI != null) TextAI.Value = Svc.Str(on ? "停" : "自");
         if (ImgAI != null && CellArt.Sprite(CellArt.Near(Owner), "mainviewui", on ? "AI1" : "AI2") is { } icon) ImgAI.Sprite = icon;
     }
@@ -543,7 +541,7 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
         BuildEntrances(StaticTables.Parameter<List<SqlTabParameterDataTypeMainViewEntrancebtn.VO>>(EntranceParam));
         if (mCenterPortalEffect == null && TryGetChildTF<RectTransform>("BtnSelectChapter") is { } portal)
         {
-            mCenterPortalEffect = Svc?.UIEffMgr?.LoadEffect(PortalEffect, portal.Owner, true, PortalLife, true);
+            mCenterPortalEffect = Svc?.LoadEffect(PortalEffect, portal.Owner, PortalLife);
             if (mCenterPortalEffect != null)
             {
                 // Behind the button's label, at half its own size.
@@ -611,7 +609,7 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
     public void SetChapterGroup(int group, string chapterKey)
     {
         mCurChapterGroup = group;
-        var tab = Svc?.TabMgr;
+        var tab = Svc?.Tables;
         if (TextChapter != null) TextChapter.Value = tab?.GetTableString(TableDef.CHAPTER, StringEx.ToInt(chapterKey), 2) ?? "";
         if (TextGroup != null) TextGroup.Value = group > 0 ? Svc.Str("第%N章").Replace("%N", group.ToString(CultureInfo.InvariantCulture)) : "";
         RefreshTask();
@@ -619,7 +617,7 @@ public class MainViewHomePage : ServicedPart<IMainScreenServices>
 
     public void RefreshTask()
     {
-        var task = Svc?.GameTaskMgr?.CurTask;
+        var task = Svc?.CurTask;
         CurTask?.SetTaskStatus(task == null || task.TaskID == 0 ? null : task);
     }
 }
@@ -659,11 +657,11 @@ public class MainViewHomeButton : ServicedPart<IMainScreenServices>
         if (!showNameId.StartsWith(prefix, StringComparison.Ordinal) || showNameId.Length != prefix.Length + 1) return 0;
         char n = showNameId[^1];
         if (n < '1' || n > '6') return 0;
-        return Math.Max(0, Svc?.MyUser?.GetFunctionLimitLevel("各功能开放等级_冒险入口" + n) ?? 0);
+        return Math.Max(0, Svc?.Player.GetFunctionLimitLevel("各功能开放等级_冒险入口" + n) ?? 0);
     }
 
     int Limit => LimitOf(mShowNameID);
-    int Level => Svc?.MyUser?.Level ?? 0;
+    int Level => Svc?.Player.Level ?? 0;
 
     public void SetTypeData(SqlTabParameterDataTypeMainViewEntrancebtn.VO e)
     {
@@ -682,7 +680,7 @@ public class MainViewHomeButton : ServicedPart<IMainScreenServices>
         var name = Level < Limit ? e.Effect + "_lock" : e.Effect;
         if (mEffect != null && mEffectName == name) return;
         mEffect?.DestroyNow();
-        mEffect = Svc?.UIEffMgr?.LoadEffect(name, Owner, true, 360_000_000, true);
+        mEffect = Svc?.LoadEffect(name, Owner, 360_000_000);
         mEffectName = name;
     }
 

@@ -89,7 +89,7 @@ public class RandomWeatherCtrl : Serviced3DPart<IMainScreenServices>
         if (TFWeatherRoot == null || weather.Length == 0) yield break;
         Loads++;
         SceneObject? o = null;
-        if (Svc?.LoadMgr is { } load) yield return load.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFWeatherRoot, x => o = x);
+        if (Svc is { } svc) yield return svc.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFWeatherRoot, x => o = x);
         else
         {
             yield return null;
@@ -99,8 +99,8 @@ public class RandomWeatherCtrl : Serviced3DPart<IMainScreenServices>
         mIsHaveLoad = true;
         o.Name = weather;
         o.SetActive(true);
-        if (Svc?.AudioMgr is { } audio && !audio.JudgeWeatherIsPlaying())
-            Svc.Notifier?.Notify(NotifyKeys.OnToChangeRandomWeather, weather);
+        if (Svc is { IsWeatherSoundPlaying: false } quiet)
+            quiet.Notifier?.Notify(NotifyKeys.OnToChangeRandomWeather, weather);
     }
 }
 
@@ -142,10 +142,10 @@ public class CountryWeatherCtrl : ServicedPart<IMainScreenServices>
             else Engine?.Routines.Start(r);
         }
         if (w.Length == 0) return;
-        var audio = Svc?.AudioMgr;
+        var svc = Svc;
         var sound = AmbientSound(w);
-        if (sound == null) audio?.StopWeather();
-        else if (audio != null && !audio.JudgeSameWeatherIsPlaying(sound)) audio.PlayWeather(sound);
+        if (sound == null) svc?.StopWeatherSound();
+        else if (svc != null && !svc.IsSameWeatherSoundPlaying(sound)) svc.PlayWeatherSound(sound);
     }
 
     /// <summary>The ambient sound of a weather: "环境音效_" and the text between its first two letters "y"; null without one.</summary>
@@ -160,7 +160,7 @@ public class CountryWeatherCtrl : ServicedPart<IMainScreenServices>
         if (TFEffRoot == null) yield break;
         Loads++;
         SceneObject? o = null;
-        if (Svc?.LoadMgr is { } load) yield return load.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFEffRoot, x => o = x);
+        if (Svc is { } svc) yield return svc.AsyncLoadSceneObject(WeatherArt.PathOf(weather), TFEffRoot, x => o = x);
         else
         {
             yield return null;
@@ -181,7 +181,7 @@ public class CountryWeatherCtrl : ServicedPart<IMainScreenServices>
     protected override void OnDisable()
     {
         base.OnDisable();
-        Svc?.AudioMgr?.StopWeather();
+        Svc?.StopWeatherSound();
     }
 }
 

@@ -102,7 +102,7 @@ public class MainViewMagickaUI : ServicedPart<IMainScreenServices>
     /// <summary>Shown only for a secret-realm chapter: the stamina, its maximum and the demon's state.</summary>
     public void SetMagickaShow(int chapterId)
     {
-        var tab = Svc?.TabMgr;
+        var tab = Svc?.Tables;
         if (tab?.GetTableString(TableDef.CHAPTER, chapterId, (int)TABChapter.TypeFlag) != SecretRealm)
         {
             if (Owner.ActiveSelf) Owner.SetActive(false);
@@ -111,7 +111,7 @@ public class MainViewMagickaUI : ServicedPart<IMainScreenServices>
         Bind();
         if (!Owner.ActiveSelf) Owner.SetActive(true);
         AnimFlash?.Owner.SetActive(false);
-        var user = Svc?.MyUser;
+        var user = Svc?.Player;
         if (mLimitLv == 0)
         {
             int limit = StaticTables.Parameter<int>(LimitParam);
@@ -129,7 +129,7 @@ public class MainViewMagickaUI : ServicedPart<IMainScreenServices>
         bool gathering = v < b;
         if (ImgFull != null)
         {
-            ImgFull.Sprite = Svc?.IconMgr?.GetComAtlasImg(IconFor(v, b)) ?? ImgFull.Sprite;
+            ImgFull.Sprite = Svc?.GetComAtlasImg(IconFor(v, b)) ?? ImgFull.Sprite;
             ImgFull.SetNativeSize();
         }
         ObjHandelArea?.SetActive(gathering);

@@ -4,7 +4,7 @@ using QX.Game.Net;
 namespace QX.Game.Player;
 
 /// <summary>The logged-in player: identity and the keys every call to the player's own server carries.</summary>
-public partial class MyUserData : ICurrencyPurse, QX.Game.StaticData.ISuitWearer
+public partial class MyUserData : ICurrencyPurse, QX.Game.StaticData.ISuitWearer, IPlayerView
 {
     public int UID { get; set; }
     /// <summary>The player's server group.</summary>

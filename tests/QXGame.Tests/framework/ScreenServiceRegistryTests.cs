@@ -44,6 +44,8 @@ public class ScreenServiceRegistryTests : HubTestBase
         Assert.NotEmpty(asked);
         Assert.Empty(asked.Except(GlobalAPI.ScreenServiceTypes).Select(t => t.FullName));
 
+        // Services are made for screens, which open on a built hub; some take their managers when made.
+        Assert.True(BuildAll());
         var get = typeof(GlobalAPI).GetMethod(nameof(GlobalAPI.Get))!;
         foreach (var type in GlobalAPI.ScreenServiceTypes)
         {
