@@ -215,7 +215,8 @@ public sealed class ProgressWindowTests(ITestOutputHelper output) : WindowTestBa
         mChecks.Add($"{shot}: gold +{shown.Gold} exp +{shown.Exp} stored {before.Gold}->{after.Gold} level {after.Level}");
         Assert.Equal(before.Gold + shown.Gold - spent, after.Gold);
         Assert.Equal(before.Total + shown.Exp, after.Total);
-        if (view is not DungeonResultLostView) Assert.True(shown.Gold > 0 && shown.Exp > 0, shot + " paid nothing");
+        mLost = view is DungeonResultLostView;
+        if (!mLost) Assert.True(shown.Gold > 0 && shown.Exp > 0, shot + " paid nothing");
         else mChecks.Add(shot + ": lost");
         mRun!.RequestShot(shot);
         foreach (var f in Frames(5)) yield return f;
@@ -265,11 +266,30 @@ public sealed class ProgressWindowTests(ITestOutputHelper output) : WindowTestBa
         }
     }
 
+    /// <summary>Whether the last result screen passed by <see cref="WinScreen"/> was a loss.</summary>
+    bool mLost;
+
+    /// <summary>The most fights of one kind a role may lose in a row before the road counts as stuck.</summary>
+    const int MostLossesInARow = 6;
+
+    /// <summary>
+    /// Fights an event of the kind until it is won, as a player does. The hub's seed does not fix
+    /// the fight: the monsters an event draws (which, how many, their levels) come from the pooled
+    /// generators, and the battle's seed is the next number of the hub's stream, which the screens'
+    /// own draws (the world's show fights, the weather) move on by the frames that the waits for the
+    /// stand-in happen to take.
+    /// So a fight a role mostly wins is now and then lost, and entered again.
+    /// </summary>
     IEnumerable<int> Fight(GameEventKind kind, string shot)
     {
-        var before = Stored();
-        foreach (var f in EnterFront(kind)) yield return f;
-        foreach (var f in WinScreen(before, shot)) yield return f;
+        for (int attempt = 0; ; attempt++)
+        {
+            if (attempt == MostLossesInARow) throw new InvalidOperationException("lost " + shot + " " + attempt + " times in a row");
+            var before = Stored();
+            foreach (var f in EnterFront(kind)) yield return f;
+            foreach (var f in WinScreen(before, attempt == 0 ? shot : shot + "-again-" + attempt, mayLose: true)) yield return f;
+            if (!mLost) yield break;
+        }
     }
 
     IEnumerable<int> Script()

@@ -62,7 +62,8 @@ public sealed class KillInBurstTests : IDisposable
     [Fact]
     public async Task Killed_in_a_burst_of_purchases_every_role_is_whole()
     {
-        const int roles = 100;
+        const int roles = 100, perRole = 20, killAfter = roles;
+        using var killed = new ManualResetEventSlim();
         var (process, port) = StartProcess();
         var uids = new List<int>();
         var clients = new List<TestClient>();
@@ -82,22 +83,35 @@ public sealed class KillInBurstTests : IDisposable
                 players.Add((c, uid, role.Get<string>("GCUKey")!));
             }
             using var stop = new CancellationTokenSource();
+            // The kill falls between two counts of purchases, not two instants: it waits until a
+            // hundred purchases are answered (a slow machine may answer none in the first second),
+            // and each role's last purchase waits for the kill, so the burst cannot be over first.
+            int answered = 0;
             var burst = players.Select(p => Task.Run(() =>
             {
-                for (int n = 0; n < 20 && !stop.IsCancellationRequested; n++)
+                for (int n = 0; n < perRole && !stop.IsCancellationRequested; n++)
                 {
-                    try { p.C.PlayerCall("G1", p.Uid, p.Key, "OnShopBuy", ("ShopID", StringEx.ToInt(Potion)), ("Count", 1)); }
+                    if (n == perRole - 1) killed.Wait();
+                    try
+                    {
+                        var answer = p.C.PlayerCall("G1", p.Uid, p.Key, "OnShopBuy", ("ShopID", StringEx.ToInt(Potion)), ("Count", 1));
+                        if (answer.Get<int>("Result") == 1) Interlocked.Increment(ref answered);
+                    }
                     catch (Exception) { return; }
                 }
             })).ToList();
-            await Task.Delay(300);
+            // A bound for a stand-in that stops answering, far past any load: it names what it waited for.
+            if (!SpinWait.SpinUntil(() => Volatile.Read(ref answered) >= killAfter || burst.All(t => t.IsCompleted), TimeSpan.FromSeconds(120)) || Volatile.Read(ref answered) < killAfter)
+                Assert.Fail($"gave up waiting for {killAfter} answered purchases before the kill: {Volatile.Read(ref answered)} answered, {burst.Count(t => t.IsCompleted)} of {roles} roles stopped buying");
             process.Kill();
             process.WaitForExit(10_000);
             stop.Cancel();
+            killed.Set();
             await Task.WhenAny(Task.WhenAll(burst), Task.Delay(10_000));
         }
         finally
         {
+            killed.Set();
             foreach (var c in clients)
             {
                 try { c.Dispose(); } catch (Exception) { }
@@ -121,6 +135,6 @@ public sealed class KillInBurstTests : IDisposable
             bought += potions;
         }
         // The kill came in the middle of the burst, not before or after it.
-        Assert.InRange(bought, 1, roles * 20 - 1);
+        Assert.InRange(bought, killAfter, roles * (perRole - 1));
     }
 }

@@ -53,6 +53,19 @@ public partial class GlobalAPI
     IHubRoot? mMainObject;
 
     public bool AllInitOver { get; set; }
+
+    int mWorkOffFrame;
+
+    /// <summary>
+    /// Pieces of this hub's work under way on other threads that no frame waits for (a download,
+    /// a file digest): a driver that steps frames as fast as it can waits for them between frames,
+    /// so that the frames it counts are not a measure of how fast the machine is.
+    /// </summary>
+    public int WorkOffFrame => Volatile.Read(ref mWorkOffFrame);
+
+    internal void BeginWorkOffFrame() => Interlocked.Increment(ref mWorkOffFrame);
+    internal void EndWorkOffFrame() => Interlocked.Decrement(ref mWorkOffFrame);
+
     /// <summary>Set when a build step threw: the client shows an error box instead of waiting for ever.</summary>
     public bool InitFailed { get; private set; }
     /// <summary>The error of the failed build step.</summary>

@@ -21,11 +21,16 @@ public sealed class OffFrame<T>
     {
         ArgumentNullException.ThrowIfNull(work);
         var job = new OffFrame<T>();
+        var counted = OffFrameWork.Begin();
         AsyncCall.Ins.Call(() =>
         {
             try { job.mResult = work(); }
             catch (Exception e) { job.mError = e; }
-            finally { job.mDone = true; }
+            finally
+            {
+                job.mDone = true;
+                counted();
+            }
         });
         return job;
     }
@@ -47,5 +52,24 @@ public sealed class OffFrame<T>
     public IEnumerator Wait()
     {
         while (!mDone) yield return null;
+    }
+}
+
+/// <summary>The running hub's count of its work under way off the frame (<see cref="GlobalAPI.WorkOffFrame"/>).</summary>
+public static class OffFrameWork
+{
+    static readonly Action sNothing = () => { };
+
+    /// <summary>Counts one piece of work of the running hub until the returned action is called (once); nothing without a hub.</summary>
+    public static Action Begin()
+    {
+        var hub = GlobalAPI.Ins;
+        if (hub == null) return sNothing;
+        hub.BeginWorkOffFrame();
+        int ended = 0;
+        return () =>
+        {
+            if (Interlocked.Exchange(ref ended, 1) == 0) hub.EndWorkOffFrame();
+        };
     }
 }

@@ -193,7 +193,12 @@ public sealed class GameInitDownLoad : SimpleThreadCall
         var call = new DwonMsgCall { DTBegin = DateTime.Now, MSG = msg.MSG, MsgWaitKey = GetMsgKey() };
         int limit = msg.InnerKV.Wait >= 500 ? msg.InnerKV.Wait : 5000;
         var sw = Stopwatch.StartNew();
-        AsyncCall.Ins.Call(() => SyncCallMsg(client, call));
+        var counted = OffFrameWork.Begin();
+        AsyncCall.Ins.Call(() =>
+        {
+            try { SyncCallMsg(client, call); }
+            finally { counted(); }
+        });
         while (true)
         {
             yield return StartupWait.Seconds(0.1f);

@@ -49,6 +49,7 @@ public sealed class StartupHttpRequest
     }
 
     readonly bool mAllowFiles;
+    Action? mCounted;
 
     /// <summary>
     /// Starts the request at once. Addresses from servers are web addresses only; reading a local
@@ -56,7 +57,7 @@ public sealed class StartupHttpRequest
     /// </summary>
     public static StartupHttpRequest Get(string url, float timeoutSeconds, bool allowFiles = false)
     {
-        var r = new StartupHttpRequest(url, timeoutSeconds, allowFiles);
+        var r = new StartupHttpRequest(url, timeoutSeconds, allowFiles) { mCounted = QX.Game.Framework.OffFrameWork.Begin() };
         _ = Task.Run(r.Run);
         return r;
     }
@@ -105,6 +106,7 @@ public sealed class StartupHttpRequest
         finally
         {
             mDone = true;
+            mCounted?.Invoke();
         }
     }
 

@@ -138,6 +138,17 @@ public class NetManagerTests : HubTestBase
         Assert.True(Pump(() => Net.IsConnected && mServer.Connections.Count > 0));
     }
 
+    /// <summary>
+    /// Waits for the client's socket to see the server's close. It comes on the socket's own thread
+    /// in real time, however many frames run meanwhile, so a count of frames is no measure of it on a
+    /// loaded machine; the minute only bounds a close that never comes.
+    /// </summary>
+    void AwaitDrop()
+    {
+        if (!SpinWait.SpinUntil(() => !Net.IsConnected, TimeSpan.FromMinutes(1)))
+            throw WaitFailed("the client to see the server close the link (!Net.IsConnected)", "1 minute");
+    }
+
     ZNTCPMessage LastReceived(string function)
     {
         Assert.True(Pump(() => mServer.Received.Any(m => (m.Get<string>("__CellFunc") ?? m.InnerKV.ServerCall) == function)));
@@ -351,7 +362,7 @@ public class NetManagerTests : HubTestBase
         Connect();
         GlobalAPI.IsGameRunning = true;
         mServer.DropAll();
-        Assert.True(RunUntil(() => !Net.IsConnected, 600));
+        AwaitDrop();
         Run(Net.Call(NetCatalogue.Shop.OnShopBuy, null, ShopBuy));
         Assert.Equal(0, Api.MyUser!.UID);
     }
@@ -567,9 +578,10 @@ public class NetManagerTests : HubTestBase
         var h = Run(Net.Call(NetCatalogue.Appearance.OnActiveRide, _ => answered = true, 1));
         LastReceived("OnActiveRide");
         mServer.DropAll();
-        Assert.True(Pump(() => h.IsDone, 3000));
+        AwaitDrop();
+        // The woken call hands over on a call thread: a minute bounds it, however loaded the machine.
+        Assert.True(Pump(() => h.IsDone, 60_000, int.MaxValue));
         Assert.False(answered);
-        Assert.True(Pump(() => !Net.IsConnected, 2000));
         Assert.Equal(0, Net.LockCount);
     }
 
@@ -594,7 +606,7 @@ public class NetManagerTests : HubTestBase
 
         // The reconnect path: the server drops us, a new client takes over.
         mServer.DropAll();
-        Assert.True(Pump(() => !Net.IsConnected, 3000));
+        AwaitDrop();
         GameStart.ServerIP = "127.0.0.1";
         GameStart.ServerPort = mServer.Port;
         var old = Net.Client;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using QX.Game.Framework;
 using QX.Game.Startup;
@@ -9,13 +8,22 @@ namespace QX.Game.Tests.Startup.Screens;
 /// <summary>A web host that takes its time does not hold the frames: they keep coming while it thinks.</summary>
 public sealed class FreeFrameTests : ScreenTestBase
 {
-    /// <summary>Answers every request with the body after a delay.</summary>
+    /// <summary>
+    /// Holds every request until the test opens its gate, then answers with the body. A gate left
+    /// shut is opened after a minute all the same, and told: only a frame that waited for the answer
+    /// keeps a test from opening it.
+    /// </summary>
     sealed class SlowWebHost : IDisposable
     {
         readonly HttpListener mListener = new();
+        readonly ManualResetEventSlim mGate = new();
+        volatile bool mGaveUp;
         public string Root { get; }
+        public ManualResetEventSlim Requested { get; } = new();
+        public bool GaveUp => mGaveUp;
+        public void Open() => mGate.Set();
 
-        public SlowWebHost(TimeSpan delay, string body)
+        public SlowWebHost(string body)
         {
             var l = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
             l.Start();
@@ -31,21 +39,30 @@ public sealed class FreeFrameTests : ScreenTestBase
                     HttpListenerContext ctx;
                     try { ctx = await mListener.GetContextAsync(); }
                     catch { return; }
-                    _ = Task.Run(async () =>
+                    _ = Task.Run(() =>
                     {
-                        await Task.Delay(delay);
-                        var bytes = System.Text.Encoding.UTF8.GetBytes(body);
-                        ctx.Response.OutputStream.Write(bytes);
-                        ctx.Response.Close();
+                        Requested.Set();
+                        if (!mGate.Wait(TimeSpan.FromMinutes(1))) mGaveUp = true;
+                        try
+                        {
+                            var bytes = System.Text.Encoding.UTF8.GetBytes(body);
+                            ctx.Response.OutputStream.Write(bytes);
+                            ctx.Response.Close();
+                        }
+                        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException) { }
                     });
                 }
             });
         }
 
-        public void Dispose() => mListener.Close();
+        public void Dispose()
+        {
+            mGate.Set();
+            mListener.Close();
+        }
     }
 
-    readonly SlowWebHost mHost = new(TimeSpan.FromSeconds(3), "autoopen");
+    readonly SlowWebHost mHost = new("autoopen");
 
     protected override GameSetup Configure(GameSetup setup) =>
         setup with { Startup = setup.Startup with { WebHost = mHost.Root } };
@@ -62,22 +79,21 @@ public sealed class FreeFrameTests : ScreenTestBase
         Build();
         var loading = GameInitLoading.Create(Api.MainPage, Api.Get<IStartupScreenServices>());
         Api.StartRoutine(loading.CheckIfAutoShowWebNotice());
-        var total = Stopwatch.StartNew();
-        long longest = 0;
-        int frames = 0;
-        while (!loading.WebBoxShown && total.Elapsed < TimeSpan.FromSeconds(20))
+        // The check goes out on the frame after it starts.
+        Frame();
+        Frame();
+        Assert.True(mHost.Requested.Wait(TimeSpan.FromMinutes(1)), "the web host never got the notice check");
+        // Frames go on while the host holds the answer: a frame that waited for it would come back
+        // only when the host gave up holding it.
+        const int whileHeld = 300;
+        for (int frame = 0; frame < whileHeld; frame++)
         {
-            var one = Stopwatch.StartNew();
             Frame();
-            longest = Math.Max(longest, one.ElapsedMilliseconds);
-            frames++;
-            Thread.Sleep(5);
+            Assert.False(mHost.GaveUp, $"a frame waited for the web host's answer (seen at frame {frame} of the {whileHeld} run while it was held)");
         }
-        Assert.True(loading.WebBoxShown, "the notice never opened");
-        Assert.True(total.Elapsed >= TimeSpan.FromSeconds(2.5), "answered too early for the test to mean anything");
-        // Hundreds of frames while the host thought, none of them held for the answer.
-        Assert.True(frames > 100, frames + " frames in " + total.ElapsedMilliseconds + " ms");
-        Assert.True(longest < 1000, "a frame took " + longest + " ms");
+        Assert.False(loading.WebBoxShown, "the notice opened before the web host answered");
+        mHost.Open();
+        Pump(() => loading.WebBoxShown, timeoutMs: 60_000, maxFrames: int.MaxValue);
         Assert.Equal(StartupSettings.NoticeUrl, Assert.Single(Browser.Opened));
     }
 }
