@@ -217,7 +217,9 @@ public class NetManagerTests : HubTestBase
         Net.Send(NetCatalogue.Battle.RFIBuff, ("FK", 7), ("Nick", "战士"), ("Kind", 2), ("Add", -1), ("BID", 31), ("BLayer", 2));
         Net.Send(NetCatalogue.Battle.RFIHit, ("FK", 7), ("Nick", "木桩"), ("Kind", 3), ("Atker", "战士"), ("AtkList", new List<int> { 4, 120, 1, 0, 9, 80, 200 }));
         Assert.True(Pump(() => mServer.Received.Count(m => m.InnerKV.ServerCall == "GAMESERVER_STAT@GAMESERVER_STAT@RFI") == 2));
-        var sent = mServer.Received.Where(m => m.InnerKV.ServerCall == "GAMESERVER_STAT@GAMESERVER_STAT@RFI").ToList();
+        // Two sends made back to back go out side by side: each line is found by its kind, and its
+        // keys are checked in the order the line declares them.
+        var sent = mServer.Received.Where(m => m.InnerKV.ServerCall == "GAMESERVER_STAT@GAMESERVER_STAT@RFI").OrderBy(m => m.Get<int>("Kind")).ToList();
         Assert.All(sent, m => Assert.True(string.IsNullOrEmpty(m.InnerKV.BindCallBackKey)));
         var keys = sent.Select(m =>
         {
