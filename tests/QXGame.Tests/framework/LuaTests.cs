@@ -126,6 +126,9 @@ ran_main = true";
     {
         var types = QXHotfixTypes.GetAllHotFixTypeList();
         Assert.Contains(typeof(ThreadManager), types);
+        // The screens, in their own assembly, and the battle in the core are listed as the client's own classes are.
+        Assert.Contains(typeof(QX.Game.UI.SweepEventTipView), types);
+        Assert.Contains(typeof(QX.Game.GDungeon.GameDungeon), types);
         Assert.Contains(typeof(QXScrollSetPage), types);
         Assert.Contains(typeof(QXComSlider), types);
         Assert.DoesNotContain(typeof(QXGridList), types);

@@ -12,8 +12,14 @@ public static class QXHotfixTypes
     // The replaceable types of the assemblies, found once.
     static readonly Lazy<List<Type>> mCache = new(GetAllHotFixTypeList);
 
-    /// <summary>The game's own assemblies, as one program: the shared core and the client.</summary>
-    public static readonly IReadOnlyList<Assembly> GameAssemblies = [typeof(BaseManager).Assembly, typeof(GlobalAPI).Assembly];
+    /// <summary>
+    /// The game's own assemblies, as one program: the shared core, the client and the screens (which
+    /// the client does not reference: they are loaded, and registered, before the first hub is built).
+    /// </summary>
+    public static IReadOnlyList<Assembly> GameAssemblies =>
+        AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => a.GetName().Name is "QXGame.Screens")
+            .Prepend(typeof(GlobalAPI).Assembly).Prepend(typeof(BaseManager).Assembly).Distinct().ToList();
 
     /// <summary>
     /// Every class of the game's assemblies that derives from <see cref="BaseView"/> or
@@ -23,7 +29,8 @@ public static class QXHotfixTypes
     public static List<Type> GetAllHotFixTypeList()
     {
         var list = new List<Type>();
-        foreach (var assembly in GameAssemblies)
+        var assemblies = GameAssemblies;
+        foreach (var assembly in assemblies)
         {
             Type[] types;
             try { types = assembly.GetTypes(); }
@@ -37,9 +44,11 @@ public static class QXHotfixTypes
         return list;
     }
 
+    static bool IsGameAssembly(Assembly a) => a.GetName().Name is "QXGame.Core" or "QXGame" or "QXGame.Screens";
+
     public static bool IsListed(Type t)
     {
-        if (!t.IsClass || t.Name.StartsWith('<') || !GameAssemblies.Contains(t.Assembly)) return false;
+        if (!t.IsClass || t.Name.StartsWith('<') || !IsGameAssembly(t.Assembly)) return false;
         if (t != typeof(BaseView) && typeof(BaseView).IsAssignableFrom(t)) return true;
         if (t != typeof(BaseManager) && typeof(BaseManager).IsAssignableFrom(t)) return true;
         foreach (var w in Widgets)
