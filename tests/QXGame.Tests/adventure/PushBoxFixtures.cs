@@ -36,7 +36,7 @@ public sealed class FakeEventScreens : IEventScreenServices
     public (int, string) Runs = (20, "");
     public int Tickets;
 
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public bool HasCostGroup(string key) => Prices.ContainsKey(key);
     public string Tr(string text) => text;
     public void ShowRedTip(string text) => RedTips.Add(text);

@@ -29,14 +29,10 @@ public sealed class ScreenReferenceTests
         "hands manager IBattleScreenServices.get_Settings -> SettingManager",
         "hands manager IBattleScreenServices.get_Tables -> GameTableManager",
         "hands manager IBattleScreenServices.get_UIEffMgr -> UIEffectManager",
-        "hands manager ICharacterScreenBase.get_Notifier -> NotifyManager",
         "hands manager ICountryScreenServices.get_Country -> CountryManager",
         "hands manager ICountryWarScreenServices.get_Country -> CountryManager",
         "hands manager IEmailScreenServices.get_Tables -> GameTableManager",
-        "hands manager IEquipEnhanceServices.get_Notifier -> NotifyManager",
-        "hands manager IEventScreenServices.get_Notifier -> NotifyManager",
         "hands manager IGuideScreenServices.get_Guide -> NoviceGuideManager",  // mainscreen: h-mainsvc
-        "hands manager IHeadSetServices.get_Notifier -> NotifyManager",
         "hands manager IMainScreenServices.get_AudioMgr -> AudioManager",  // mainscreen: h-mainsvc
         "hands manager IMainScreenServices.get_GameEventMgr -> GameEventManager",  // mainscreen: h-mainsvc
         "hands manager IMainScreenServices.get_GameTaskMgr -> GameTaskManager",  // mainscreen: h-mainsvc
@@ -48,8 +44,6 @@ public sealed class ScreenReferenceTests
         "hands manager IMainScreenServices.get_TabMgr -> GameTableManager",  // mainscreen: h-mainsvc
         "hands manager IMainScreenServices.get_UIEffMgr -> UIEffectManager",  // mainscreen: h-mainsvc
         "hands manager INationMapServices.get_Country -> CountryManager",
-        "hands manager IRoleInfoServices.get_Notifier -> NotifyManager",
-        "hands manager IScreenServices.get_Notifier -> NotifyManager",  // also mainscreen: h-mainsvc
         "hands manager IStartupScreenServices.get_Login -> LoginManager",
         "hands manager IStartupScreenServices.get_Settings -> SettingManager",
         "hands manager IStartupScreenServices.get_Tables -> GameTableManager",  // also mainscreen: h-mainsvc
@@ -165,8 +159,6 @@ public sealed class ScreenReferenceTests
         "manager LoginManager.ReverseForeachSvr",
         "manager LoginManager.get_WillLoginSvr",
         "manager LoginManager.set_WillLoginSvr",
-        "manager NotifyManager.IsReg",
-        "manager NotifyManager.Notify",  // also mainscreen: h-mainsvc
         "manager NotifyManager.Reg",  // also mainscreen: h-mainsvc
         "manager NotifyManager.UnReg",  // also mainscreen: h-mainsvc
         "manager NoviceGuideManager.OnTriggerNoviceGuide",  // mainscreen: h-mainsvc

@@ -77,7 +77,7 @@ sealed class FakeCaravanScreens : ICaravanScreenServices
     }
     public void StopRoutine(Routine? routine) { }
     public void PlaySound(string key) { }
-    public NotifyManager? Notifier => mHub.NotifyMgr;
+    public INotifier? Notifier => mHub.NotifyMgr;
     public bool AllInitOver => true;
 
     public string NationBusiItems(int id, int level) => Cells.TryGetValue(id, out var c) && level is >= 1 and <= 3 ? c[level - 1] : "";

@@ -80,7 +80,7 @@ sealed class FakeCountryScreens : ICountryScreenServices
     }
     public void StopRoutine(Routine? routine) { }
     public void PlaySound(string key) { }
-    public NotifyManager? Notifier => null;
+    public INotifier? Notifier => null;
     public bool AllInitOver => true;
 
     /// <summary>The player's own membership as the "OnCountry" push brings it.</summary>

@@ -43,7 +43,7 @@ public class ServicedPartTests
         public Routine? StartRoutine(IEnumerator routine) => null;
         public void StopRoutine(Routine? routine) { }
         public void PlaySound(string key) { }
-        public NotifyManager? Notifier => null;
+        public INotifier? Notifier => null;
         public bool AllInitOver => true;
     }
 

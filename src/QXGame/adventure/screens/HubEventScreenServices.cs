@@ -24,7 +24,7 @@ public class HubEventScreenServices : HubScreenBasics, IEventScreenServices
     GameEventManager? Events => mApi.GameEventMgr;
     GameTableManager? Tables => mApi.TabMgr;
 
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public void ShowRedTip(string text) => mApi.SysMessage_Red(text);
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => mApi.SysMessageBox(message, title, answer, ok, cancel, true);

@@ -17,7 +17,7 @@ public class HubCharacterTipServices : HubScreenBasics, IEquipTipServices, IEqui
 
     MyUserData? User => mApi.MyUser;
 
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public void ShowRedTip(string text) => mApi.SysMessage_Red(text);
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
     public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);

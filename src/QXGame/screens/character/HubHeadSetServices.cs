@@ -16,7 +16,7 @@ public class HubHeadSetServices : HubScreenBasics, IHeadSetServices
 
     MyUserData? User => mApi.MyUser;
 
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
     public void PlaySound(string key) => mApi.AudioMgr?.PlayEffect(key);
     public string Nick => User?.Nick ?? "";

@@ -17,7 +17,7 @@ public class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
     MyUserData? User => mApi.MyUser;
     GameTableManager? Tables => mApi.TabMgr;
 
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
     public void Log(string line) => TRLog.Log(line);
     public void LogError(string line) => TRLog.LogError(line);

@@ -33,7 +33,7 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void PlaySound(string key) { }
-    public NotifyManager? Notifier => null;
+    public INotifier? Notifier => null;
     public bool AllInitOver => true;
 
     public void EnterNetStep(GameNetStep step) => GlobalAPI.NetStep = step;

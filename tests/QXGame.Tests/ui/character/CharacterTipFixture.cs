@@ -29,7 +29,7 @@ public sealed class FakeCharacterTips : IEquipTipServices, IEquipSellServices, I
     public bool HoldCombine;
     public float Clock;
 
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public string Tr(string text) => text;
     public void ShowRedTip(string text) => RedTips.Add(text);
     public void ShowOrangeTip(string text) => OrangeTips.Add(text);
