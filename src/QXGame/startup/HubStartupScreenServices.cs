@@ -28,7 +28,7 @@ public class HubStartupScreenServices : HubScreenServices, IStartupScreenService
     public bool HasPendingPurchase => mApi.InPurchaseMgr is { } buy && (!buy.IsCompletePurchase || buy.JudgeIsHaveLocalReceipt());
     public int FunctionLimitLevel(string key) => mApi.MyUser?.GetFunctionLimitLevel(key) ?? 0;
     public string PlayerAcc => mApi.MyUser?.Acc ?? "";
-    public GameTableManager? Tables => mApi.TabMgr;
+    public ITableReader? Tables => mApi.TabMgr;
     public SettingManager? Settings => mApi.SetMgr;
     public void ExitGame(LoginMode loginMode) => mApi.ExitGame(loginMode);
     public void Quit() => mApi.MainObj?.Quit();

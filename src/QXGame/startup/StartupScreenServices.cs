@@ -41,7 +41,7 @@ public interface IStartupScreenServices : IScreenServices
     int FunctionLimitLevel(string key);
     /// <summary>The bound account of the player; empty for a device account.</summary>
     string PlayerAcc { get; }
-    GameTableManager? Tables { get; }
+    ITableReader? Tables { get; }
     SettingManager? Settings { get; }
     void ExitGame(LoginMode loginMode);
     /// <summary>Quits the client.</summary>

@@ -24,14 +24,11 @@ public sealed class ScreenReferenceTests
     // Entries marked mainscreen are the main screen's, whose services are being narrowed apart.
     static readonly string[] Allowed =
     [
-        "hands manager AccountRules.AwardDiamonds -> GameTableManager",
         "hands manager IBattleScreenServices.get_Dungeon -> DungeonManager",
         "hands manager IBattleScreenServices.get_Settings -> SettingManager",
-        "hands manager IBattleScreenServices.get_Tables -> GameTableManager",
         "hands manager IBattleScreenServices.get_UIEffMgr -> UIEffectManager",
         "hands manager ICountryScreenServices.get_Country -> CountryManager",
         "hands manager ICountryWarScreenServices.get_Country -> CountryManager",
-        "hands manager IEmailScreenServices.get_Tables -> GameTableManager",
         "hands manager IGuideScreenServices.get_Guide -> NoviceGuideManager",  // mainscreen: h-mainsvc
         "hands manager IMainScreenServices.get_AudioMgr -> AudioManager",  // mainscreen: h-mainsvc
         "hands manager IMainScreenServices.get_GameEventMgr -> GameEventManager",  // mainscreen: h-mainsvc
@@ -46,7 +43,6 @@ public sealed class ScreenReferenceTests
         "hands manager INationMapServices.get_Country -> CountryManager",
         "hands manager IStartupScreenServices.get_Login -> LoginManager",
         "hands manager IStartupScreenServices.get_Settings -> SettingManager",
-        "hands manager IStartupScreenServices.get_Tables -> GameTableManager",  // also mainscreen: h-mainsvc
         "hands manager ITaskScreenServices.get_Tables -> GameTableManager",  // mainscreen: h-mainsvc
         "hands manager ITaskScreenServices.get_Tasks -> GameTaskManager",  // mainscreen: h-mainsvc
         "hands manager ITopBarServices.get_Notifier -> NotifyManager",  // mainscreen: h-mainsvc
@@ -127,7 +123,6 @@ public sealed class ScreenReferenceTests
         "manager GameTableManager.Attached",  // mainscreen: h-mainsvc
         "manager GameTableManager.ForAllTable",  // also mainscreen: h-mainsvc
         "manager GameTableManager.FuncAnalyzeParamValue",  // mainscreen: h-mainsvc
-        "manager GameTableManager.GetGameTable",
         "manager GameTableManager.GetParameter",  // also mainscreen: h-mainsvc
         "manager GameTableManager.GetTableInt",  // also mainscreen: h-mainsvc
         "manager GameTableManager.GetTableString",  // also mainscreen: h-mainsvc

@@ -26,7 +26,7 @@ public class ServicedPartTests
         public DungeonManager? Dungeon => null;
         public GameInCtrl? GameIn => null;
         public SettingManager? Settings => null;
-        public GameTableManager? Tables => null;
+        public ITableReader? Tables => null;
         public (int Group, int Index) TaskChapter => (0, 0);
         public GameChapterGroup? ChapterGroup(int group) => null;
         public int PlayerLevel => 1;

@@ -20,7 +20,7 @@ public class HubEmailScreenServices : HubScreenServices, IEmailScreenServices
     public IEnumerator UserCall(NetRequest request, Action<GNetMessage>? answer, params object?[] values) => mApi.NetMgr?.Call(request, answer, values) ?? Nothing(null);
     public DateTime SvrNow => mApi.GetSvrTime();
     public int Work => (int)(mApi.MyUser?.Work ?? 0);
-    public GameTableManager? Tables => mApi.TabMgr;
+    public ITableReader? Tables => mApi.TabMgr;
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public Material? GrayMaterial => WidgetServices.LoadMaterial("UIGray");
 

@@ -17,7 +17,7 @@ public interface IBattleScreenServices : IScreenServices
     /// <summary>The battle scene's control while a battle scene stands.</summary>
     GameInCtrl? GameIn { get; }
     SettingManager? Settings { get; }
-    GameTableManager? Tables { get; }
+    ITableReader? Tables { get; }
     /// <summary>The current task's chapter group and index; (0, 0) without a task manager.</summary>
     (int Group, int Index) TaskChapter { get; }
     GameChapterGroup? ChapterGroup(int group);

@@ -15,7 +15,7 @@ public class HubBattleScreenServices : HubScreenServices, IBattleScreenServices
     public DungeonManager? Dungeon => mApi.DungeonMgr;
     public GameInCtrl? GameIn => mApi.GameInCtrl as GameInCtrl;
     public SettingManager? Settings => mApi.SetMgr;
-    public GameTableManager? Tables => mApi.TabMgr;
+    public ITableReader? Tables => mApi.TabMgr;
     public (int Group, int Index) TaskChapter => mApi.GameTaskMgr is { } t ? (t.TaskChapterGroup, t.TaskChapterIndex) : (0, 0);
     public GameChapterGroup? ChapterGroup(int group) => mApi.GameEventMgr?.AllChapter?.GetChapterGroup(group);
     public int PlayerLevel => mApi.MyUser?.Level ?? 1;

@@ -50,7 +50,7 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public bool HasPendingPurchase { get; set; }
     public int FunctionLimitLevel(string key) => 0;
     public string PlayerAcc { get; set; } = "";
-    public GameTableManager? Tables => null;
+    public ITableReader? Tables => null;
     public SettingManager? Settings => null;
     public void ExitGame(LoginMode loginMode) => Exits.Add(loginMode);
     public void Quit() => Quits++;
