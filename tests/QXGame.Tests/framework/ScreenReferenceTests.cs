@@ -24,9 +24,6 @@ public sealed class ScreenReferenceTests
     // Entries marked mainscreen are the main screen's, whose services are being narrowed apart.
     static readonly string[] Allowed =
     [
-        "hands manager IBattleScreenServices.get_Dungeon -> DungeonManager",
-        "hands manager IBattleScreenServices.get_Settings -> SettingManager",
-        "hands manager IBattleScreenServices.get_UIEffMgr -> UIEffectManager",
         "hands manager ICountryScreenServices.get_Country -> CountryManager",
         "hands manager ICountryWarScreenServices.get_Country -> CountryManager",
         "hands manager IGuideScreenServices.get_Guide -> NoviceGuideManager",  // mainscreen: h-mainsvc
@@ -97,12 +94,6 @@ public sealed class ScreenReferenceTests
         "manager CountryManager.get_UserData",
         "manager CountryManager.get_WBoss",
         "manager CountryManager.get_WBossRankList",
-        "manager DungeonManager.OnTryUseHelperSkill",
-        "manager DungeonManager.QuitGameInScene",
-        "manager DungeonManager.TryPointTargetB",
-        "manager DungeonManager.TrySwitchDunPos",
-        "manager DungeonManager.get_GDungeon",
-        "manager DungeonManager.get_GetMyData",
         "manager GameEventManager.CheckEventCostEnough",  // mainscreen: h-mainsvc
         "manager GameEventManager.ClearAutoEnterKey",  // mainscreen: h-mainsvc
         "manager GameEventManager.HasPVPTeam",  // mainscreen: h-mainsvc
@@ -166,17 +157,12 @@ public sealed class ScreenReferenceTests
         "manager SettingManager.GetString",  // mainscreen: h-mainsvc
         "manager SettingManager.ReadInt",  // mainscreen: h-mainsvc
         "manager SettingManager.SetBool",  // also mainscreen: h-mainsvc
-        "manager SettingManager.SetCurSelChapterGroup",
-        "manager SettingManager.SetCurSelChapterIndex",
-        "manager SettingManager.SetEShowMultiple",
         "manager SettingManager.SetEffMusicVolume",
         "manager SettingManager.SetIsAutoFight",  // also mainscreen: h-mainsvc
-        "manager SettingManager.SetIsStartAdvancedAI",
         "manager SettingManager.SetMusicVolume",
         "manager SettingManager.SetString",  // mainscreen: h-mainsvc
         "manager SettingManager.WriteInt",  // mainscreen: h-mainsvc
         "manager SettingManager.get_AutoFightFlag",  // also mainscreen: h-mainsvc
-        "manager SettingManager.get_EShowMultiple",
         "manager SettingManager.get_EffVolume",
         "manager SettingManager.get_IsAutoFight",  // also mainscreen: h-mainsvc
         "manager SettingManager.get_MusicVolume",

@@ -44,6 +44,8 @@ public class ScreenServiceRegistryTests : HubTestBase
         Assert.NotEmpty(asked);
         Assert.Empty(asked.Except(GlobalAPI.ScreenServiceTypes).Select(t => t.FullName));
 
+        // Services hold the managers they serve from the start, so they are made on a built hub.
+        Assert.True(BuildAll());
         var get = typeof(GlobalAPI).GetMethod(nameof(GlobalAPI.Get))!;
         foreach (var type in GlobalAPI.ScreenServiceTypes)
         {
