@@ -38,8 +38,6 @@ public sealed class ScreenReferenceTests
         "hands manager IMainScreenServices.get_TabMgr -> GameTableManager",  // mainscreen: h-mainsvc
         "hands manager IMainScreenServices.get_UIEffMgr -> UIEffectManager",  // mainscreen: h-mainsvc
         "hands manager INationMapServices.get_Country -> CountryManager",
-        "hands manager IStartupScreenServices.get_Login -> LoginManager",
-        "hands manager IStartupScreenServices.get_Settings -> SettingManager",
         "hands manager ITaskScreenServices.get_Tables -> GameTableManager",  // mainscreen: h-mainsvc
         "hands manager ITaskScreenServices.get_Tasks -> GameTaskManager",  // mainscreen: h-mainsvc
         "hands manager ITopBarServices.get_Notifier -> NotifyManager",  // mainscreen: h-mainsvc
@@ -136,15 +134,6 @@ public sealed class ScreenReferenceTests
         "manager LoadManager.AsyncLoadSceneImg",  // mainscreen: h-mainsvc
         "manager LoadManager.AsyncLoadSceneObject",  // mainscreen: h-mainsvc
         "manager LoadManager.LoadSceneObject",  // mainscreen: h-mainsvc
-        "manager LoginManager.FindSvr",
-        "manager LoginManager.IsNewSvr",
-        "manager LoginManager.LoginLog",
-        "manager LoginManager.OnLoginAfter",
-        "manager LoginManager.OnRefSvrList",
-        "manager LoginManager.ParseRoles",
-        "manager LoginManager.ReverseForeachSvr",
-        "manager LoginManager.get_WillLoginSvr",
-        "manager LoginManager.set_WillLoginSvr",
         "manager NotifyManager.Reg",  // also mainscreen: h-mainsvc
         "manager NotifyManager.UnReg",  // also mainscreen: h-mainsvc
         "manager NoviceGuideManager.OnTriggerNoviceGuide",  // mainscreen: h-mainsvc
@@ -157,15 +146,11 @@ public sealed class ScreenReferenceTests
         "manager SettingManager.GetString",  // mainscreen: h-mainsvc
         "manager SettingManager.ReadInt",  // mainscreen: h-mainsvc
         "manager SettingManager.SetBool",  // also mainscreen: h-mainsvc
-        "manager SettingManager.SetEffMusicVolume",
         "manager SettingManager.SetIsAutoFight",  // also mainscreen: h-mainsvc
-        "manager SettingManager.SetMusicVolume",
         "manager SettingManager.SetString",  // mainscreen: h-mainsvc
         "manager SettingManager.WriteInt",  // mainscreen: h-mainsvc
         "manager SettingManager.get_AutoFightFlag",  // also mainscreen: h-mainsvc
-        "manager SettingManager.get_EffVolume",
         "manager SettingManager.get_IsAutoFight",  // also mainscreen: h-mainsvc
-        "manager SettingManager.get_MusicVolume",
         "manager SettingManager.get_Store",  // mainscreen: h-mainsvc
         "manager UIEffectManager.AsyncLoadEffect",  // also mainscreen: h-mainsvc
         "manager UIEffectManager.DestroyEffectAndTemplate",  // also mainscreen: h-mainsvc

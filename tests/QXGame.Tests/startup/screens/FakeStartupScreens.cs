@@ -39,7 +39,13 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public void EnterNetStep(GameNetStep step) => GlobalAPI.NetStep = step;
     public void SetTipsShown(bool shown) => GlobalAPI.CanShowTips = shown;
     public string WillLoginSvr { get; set; } = "";
-    public LoginManager? Login => null;
+    public void SetWillLoginSvr(string sid) => WillLoginSvr = sid;
+    public SvrGroup? FindSvr(string? sid) => null;
+    public bool IsNewSvr(string? sid) => false;
+    public void ReverseForeachSvr(Action<SvrGroup> action) { }
+    public void LoginLog(string? sid, UserInfo user) { }
+    public IEnumerator? OnRefSvrList() => null;
+    public IEnumerator? OnLoginAfter(string? roles, bool ischeck) => null;
     public DateTime GetSvrTime() => new(2026, 1, 1);
     public string TableDes(string key) => key;
     public string TabDesByPartSkey(string fragment) => fragment;
@@ -51,7 +57,9 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public int FunctionLimitLevel(string key) => 0;
     public string PlayerAcc { get; set; } = "";
     public ITableReader? Tables => null;
-    public SettingManager? Settings => null;
+    public (float Music, float Sound)? Volumes => null;
+    public void SetMusicVolume(float volume) { }
+    public void SetSoundVolume(float volume) { }
     public void ExitGame(LoginMode loginMode) => Exits.Add(loginMode);
     public void Quit() => Quits++;
     public Sprite? LoadSceneImg(string name) => null;
