@@ -12,7 +12,7 @@ public class HubNationMapServices : HubScreenServices, INationMapServices, INati
 {
     public HubNationMapServices(GlobalAPI api) : base(api) { }
 
-    public CountryManager? Country => mApi.CountryMgr;
+    public INationClient? Country => mApi.CountryMgr;
     public NationMapMemory Memory => mApi.NationMap;
 
     GameTableManager? Tab => mApi.TabMgr;

@@ -24,8 +24,6 @@ public sealed class ScreenReferenceTests
     // Entries marked mainscreen are the main screen's, whose services are being narrowed apart.
     static readonly string[] Allowed =
     [
-        "hands manager ICountryScreenServices.get_Country -> CountryManager",
-        "hands manager ICountryWarScreenServices.get_Country -> CountryManager",
         "hands manager IGuideScreenServices.get_Guide -> NoviceGuideManager",  // mainscreen: h-mainsvc
         "hands manager IMainScreenServices.get_AudioMgr -> AudioManager",  // mainscreen: h-mainsvc
         "hands manager IMainScreenServices.get_GameEventMgr -> GameEventManager",  // mainscreen: h-mainsvc
@@ -37,7 +35,6 @@ public sealed class ScreenReferenceTests
         "hands manager IMainScreenServices.get_SetMgr -> SettingManager",  // mainscreen: h-mainsvc
         "hands manager IMainScreenServices.get_TabMgr -> GameTableManager",  // mainscreen: h-mainsvc
         "hands manager IMainScreenServices.get_UIEffMgr -> UIEffectManager",  // mainscreen: h-mainsvc
-        "hands manager INationMapServices.get_Country -> CountryManager",
         "hands manager ITaskScreenServices.get_Tables -> GameTableManager",  // mainscreen: h-mainsvc
         "hands manager ITaskScreenServices.get_Tasks -> GameTaskManager",  // mainscreen: h-mainsvc
         "hands manager ITopBarServices.get_Notifier -> NotifyManager",  // mainscreen: h-mainsvc
@@ -49,49 +46,6 @@ public sealed class ScreenReferenceTests
         "manager AudioManager.PlayEffect",  // mainscreen: h-mainsvc
         "manager AudioManager.PlayWeather",  // mainscreen: h-mainsvc
         "manager AudioManager.StopWeather",  // mainscreen: h-mainsvc
-        "manager CountryManager.BuyBusiReset",
-        "manager CountryManager.CanGetAward",
-        "manager CountryManager.CanSignWar",
-        "manager CountryManager.CloseBusi",
-        "manager CountryManager.CloseBusiNow",
-        "manager CountryManager.GetAtkBusiCount",
-        "manager CountryManager.GetAtkGroupPlayer",
-        "manager CountryManager.GetBusiAtkList",
-        "manager CountryManager.GetBuyResetTradeCount",
-        "manager CountryManager.GetCountryData",
-        "manager CountryManager.GetCountryDataAndPlayer",
-        "manager CountryManager.GetCountryFightLog",
-        "manager CountryManager.GetCountryPlayer",
-        "manager CountryManager.GetCountryRankUser",
-        "manager CountryManager.GetCountryWarData",
-        "manager CountryManager.GetDefGroupPlayer",
-        "manager CountryManager.GetGroupData",
-        "manager CountryManager.GetSelfCountry",
-        "manager CountryManager.GetTimeNumber",
-        "manager CountryManager.GetTimeStr",
-        "manager CountryManager.GetTradeCount",
-        "manager CountryManager.GetWarFightResultLog",
-        "manager CountryManager.InCountry",
-        "manager CountryManager.IsSelfCountry",
-        "manager CountryManager.IsSignWar",
-        "manager CountryManager.OnGetBossHP",
-        "manager CountryManager.OnGetBossInfo",
-        "manager CountryManager.OnGetWarCentCount",
-        "manager CountryManager.OnGetWarScore",
-        "manager CountryManager.OnRefAtkUserList",
-        "manager CountryManager.OutCountry",
-        "manager CountryManager.StartBusi",
-        "manager CountryManager.TryEnterBusiPVP",
-        "manager CountryManager.TryEnterWarPVP",
-        "manager CountryManager.TryJoinCountry",
-        "manager CountryManager.TrySignUp",
-        "manager CountryManager.get_CountryWWUser",
-        "manager CountryManager.get_CountryWar",
-        "manager CountryManager.get_HasWorldBoss",
-        "manager CountryManager.get_UserBusi",
-        "manager CountryManager.get_UserData",
-        "manager CountryManager.get_WBoss",
-        "manager CountryManager.get_WBossRankList",
         "manager GameEventManager.CheckEventCostEnough",  // mainscreen: h-mainsvc
         "manager GameEventManager.ClearAutoEnterKey",  // mainscreen: h-mainsvc
         "manager GameEventManager.HasPVPTeam",  // mainscreen: h-mainsvc

@@ -44,7 +44,7 @@ sealed class FakeWarScreens : ICountryWarScreenServices
         Manager = Host.Manager();
     }
 
-    public CountryManager? Country => Manager;
+    public INationClient? Country => Manager;
     public NationRow? Nation(int id) => null;
     public DateTime SvrNow => Host.Now;
     public float GameTime { get; set; } = 100;
