@@ -64,13 +64,13 @@ public sealed class ScreenReferenceTests
         "manager GameSceneManager.IsInMatch",  // mainscreen: h-mainsvc
         "manager GameSceneManager.IsScene",  // mainscreen: h-mainsvc
         "manager GameTableManager.Attached",  // mainscreen: h-mainsvc
-        "manager GameTableManager.ForAllTable",  // also mainscreen: h-mainsvc
+        "manager GameTableManager.ForAllTable",  // mainscreen: h-mainsvc
         "manager GameTableManager.FuncAnalyzeParamValue",  // mainscreen: h-mainsvc
-        "manager GameTableManager.GetParameter",  // also mainscreen: h-mainsvc
-        "manager GameTableManager.GetTableInt",  // also mainscreen: h-mainsvc
-        "manager GameTableManager.GetTableString",  // also mainscreen: h-mainsvc
-        "manager GameTableManager.HasTab",  // also mainscreen: h-mainsvc
-        "manager GameTableManager.get_Instance",  // also mainscreen: h-mainsvc
+        "manager GameTableManager.GetParameter",  // mainscreen: h-mainsvc
+        "manager GameTableManager.GetTableInt",  // mainscreen: h-mainsvc
+        "manager GameTableManager.GetTableString",  // mainscreen: h-mainsvc
+        "manager GameTableManager.HasTab",  // mainscreen: h-mainsvc
+        "manager GameTableManager.get_Instance",  // mainscreen: h-mainsvc
         "manager GameTaskManager.AutoCompleteTask",  // mainscreen: h-mainsvc
         "manager GameTaskManager.AutoGetTask",  // mainscreen: h-mainsvc
         "manager GameTaskManager.GetCurTaskID",  // mainscreen: h-mainsvc
@@ -88,27 +88,26 @@ public sealed class ScreenReferenceTests
         "manager LoadManager.AsyncLoadSceneImg",  // mainscreen: h-mainsvc
         "manager LoadManager.AsyncLoadSceneObject",  // mainscreen: h-mainsvc
         "manager LoadManager.LoadSceneObject",  // mainscreen: h-mainsvc
-        "manager NotifyManager.Reg",  // also mainscreen: h-mainsvc
-        "manager NotifyManager.UnReg",  // also mainscreen: h-mainsvc
+        "manager NotifyManager.Reg",  // mainscreen: h-mainsvc
+        "manager NotifyManager.UnReg",  // mainscreen: h-mainsvc
         "manager NoviceGuideManager.OnTriggerNoviceGuide",  // mainscreen: h-mainsvc
         "manager NoviceGuideManager.OpenViewTrigger",  // mainscreen: h-mainsvc
         "manager NoviceGuideManager.OverGuide",  // mainscreen: h-mainsvc
         "manager NoviceGuideManager.SetImgMask",  // mainscreen: h-mainsvc
         "manager NoviceGuideManager.get_NeedOverGuideDic",  // mainscreen: h-mainsvc
-        "manager PushBoxManager.MapKeyOf",
-        "manager SettingManager.GetBool",  // also mainscreen: h-mainsvc
+        "manager SettingManager.GetBool",  // mainscreen: h-mainsvc
         "manager SettingManager.GetString",  // mainscreen: h-mainsvc
         "manager SettingManager.ReadInt",  // mainscreen: h-mainsvc
-        "manager SettingManager.SetBool",  // also mainscreen: h-mainsvc
-        "manager SettingManager.SetIsAutoFight",  // also mainscreen: h-mainsvc
+        "manager SettingManager.SetBool",  // mainscreen: h-mainsvc
+        "manager SettingManager.SetIsAutoFight",  // mainscreen: h-mainsvc
         "manager SettingManager.SetString",  // mainscreen: h-mainsvc
         "manager SettingManager.WriteInt",  // mainscreen: h-mainsvc
-        "manager SettingManager.get_AutoFightFlag",  // also mainscreen: h-mainsvc
-        "manager SettingManager.get_IsAutoFight",  // also mainscreen: h-mainsvc
+        "manager SettingManager.get_AutoFightFlag",  // mainscreen: h-mainsvc
+        "manager SettingManager.get_IsAutoFight",  // mainscreen: h-mainsvc
         "manager SettingManager.get_Store",  // mainscreen: h-mainsvc
-        "manager UIEffectManager.AsyncLoadEffect",  // also mainscreen: h-mainsvc
-        "manager UIEffectManager.DestroyEffectAndTemplate",  // also mainscreen: h-mainsvc
-        "manager UIEffectManager.LoadEffect",  // also mainscreen: h-mainsvc
+        "manager UIEffectManager.AsyncLoadEffect",  // mainscreen: h-mainsvc
+        "manager UIEffectManager.DestroyEffectAndTemplate",  // mainscreen: h-mainsvc
+        "manager UIEffectManager.LoadEffect",  // mainscreen: h-mainsvc
         "player write MyUserData.set_EnterPVPState",  // mainscreen: h-mainsvc
     ];
 
