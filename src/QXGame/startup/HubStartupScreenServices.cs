@@ -8,7 +8,7 @@ using QX.Game.Tables;
 namespace QX.Game.Startup;
 
 /// <summary>The hub's side of the start-up screens.</summary>
-public class HubStartupScreenServices : HubScreenServices, IStartupScreenServices
+internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServices
 {
     // The start-up screens show before the login and setting managers are built, so these
     // services find them when asked rather than when made.

@@ -16,7 +16,7 @@ namespace QX.Game.UI;
 /// their payment ("OnComCost"), the puzzle table, the event manager's requests, the player's gold
 /// and tickets, sounds and views.
 /// </summary>
-public class HubEventScreenServices : HubScreenBasics, IEventScreenServices
+internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
 {
 
     public HubEventScreenServices(GlobalAPI api) : base(api) { }

@@ -8,7 +8,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the mail screens.</summary>
-public class HubEmailScreenServices : HubScreenServices, IEmailScreenServices
+internal class HubEmailScreenServices : HubScreenServices, IEmailScreenServices
 {
     public HubEmailScreenServices(GlobalAPI api) : base(api) { }
 

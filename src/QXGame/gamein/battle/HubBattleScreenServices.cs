@@ -9,7 +9,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the battle screens.</summary>
-public class HubBattleScreenServices : HubScreenServices, IBattleScreenServices
+internal class HubBattleScreenServices : HubScreenServices, IBattleScreenServices
 {
     readonly DungeonManager mDungeon;
     readonly SettingManager mSettings;

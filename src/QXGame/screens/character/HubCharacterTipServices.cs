@@ -10,7 +10,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the equipment tip, the sale by quality and the alchemy box.</summary>
-public class HubCharacterTipServices : HubScreenBasics, IEquipTipServices, IEquipSellServices, IAlchemyServices
+internal class HubCharacterTipServices : HubScreenBasics, IEquipTipServices, IEquipSellServices, IAlchemyServices
 {
 
     public HubCharacterTipServices(GlobalAPI api) : base(api) { }

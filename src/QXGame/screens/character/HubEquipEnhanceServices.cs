@@ -9,7 +9,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the equipment enhancement screen: the player model's requests, the tables, tips, cells, effects and views.</summary>
-public class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices
+internal class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices
 {
 
     public HubEquipEnhanceServices(GlobalAPI api) : base(api) { }

@@ -8,7 +8,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the head picker: the player model, its head request, the helper table and the tips.</summary>
-public class HubHeadSetServices : HubScreenBasics, IHeadSetServices
+internal class HubHeadSetServices : HubScreenBasics, IHeadSetServices
 {
     Material? mGray;
 

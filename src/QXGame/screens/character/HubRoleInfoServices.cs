@@ -9,7 +9,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the character screen: the player model, its set switch, the tables, tips, cells and views.</summary>
-public class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
+internal class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
 {
 
     public HubRoleInfoServices(GlobalAPI api) : base(api) { }
