@@ -9,7 +9,7 @@ using QX.Game.UI;
 namespace QX.Game.Tests.Adventure;
 
 /// <summary>The adventure screens' services with the hub's notifications and routines, and everything else recorded.</summary>
-public sealed class FakeEventScreens : IEventScreenServices
+internal sealed class FakeEventScreens : IEventScreenServices
 {
     public DateTime ClockNow => GlobalAPI.Clock.Now;
     public bool IsInnerDebug => GlobalAPI.IsInnerDebug;

@@ -13,7 +13,7 @@ namespace QX.Game.Tests.UI.Character;
 /// requests answer as the model does on success (the lists change, the notification follows),
 /// and every call is recorded.
 /// </summary>
-public sealed class FakeSkillScreens : ISkillScreenServices
+internal sealed class FakeSkillScreens : ISkillScreenServices
 {
     public DateTime ClockNow => GlobalAPI.Clock.Now;
     public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
