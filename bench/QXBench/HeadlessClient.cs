@@ -15,7 +15,7 @@ public sealed class HeadlessClient : IDisposable
     readonly string mDir = Path.Combine(Path.GetTempPath(), "qxbench_" + Guid.NewGuid().ToString("N"));
     public ClientSession Session { get; }
 
-    public static GlobalAPI Api => GlobalAPI.Ins ?? throw new InvalidOperationException("no hub");
+    internal static GlobalAPI Api => GlobalAPI.Ins ?? throw new InvalidOperationException("no hub");
 
     /// <summary>One frame as this client runs it: a stepped engine, or the window's whole frame.</summary>
     public Action Frame { get; }

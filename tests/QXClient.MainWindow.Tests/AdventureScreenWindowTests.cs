@@ -22,7 +22,7 @@ sealed class WindowEventScreens(GlobalAPI api) : IEventScreenServices
     public IReadOnlyList<EventAward>? Awards;
     public int Kind = 6;
 
-    public NotifyManager? Notifier => api.NotifyMgr;
+    public INotifier? Notifier => api.NotifyMgr;
     public bool HasCostGroup(string key) => false;
     public string Tr(string text) => text;
     public DateTime ClockNow => GlobalAPI.Clock.Now;

@@ -15,6 +15,20 @@ public sealed class UserInfo
     public int UID;
     public string Nick;
     public string SID;
+
+    /// <summary>Parses a role list "uid,sid,nick;..."; malformed entries are skipped.</summary>
+    public static List<UserInfo> ParseRoles(string? roles)
+    {
+        var list = new List<UserInfo>();
+        foreach (var entry in (roles ?? "").Split(';'))
+        {
+            if (entry.Length == 0) continue;
+            var f = entry.Split(',');
+            if (f.Length < 3 || !int.TryParse(f[0], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var uid)) continue;
+            list.Add(new UserInfo(uid, f[2], f[1]));
+        }
+        return list;
+    }
 }
 
 /// <summary>One server group of the login server's "GetSvrGroup" answer.</summary>

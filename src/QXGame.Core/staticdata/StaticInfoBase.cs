@@ -133,6 +133,9 @@ public static class StaticTables
 {
     public static GameTableManager? Current => GameTableManager.Instance;
 
+    /// <summary>The current tables as a screen reads them.</summary>
+    public static ITableReader? Reader => Current;
+
     public static FlowRestore<GameTableManager> Use(GameTableManager tables) => GameTableManager.Use(tables);
 
     public static int Int(string table, int key, int column) => Current?.GetTableInt(table, key, column) ?? 0;

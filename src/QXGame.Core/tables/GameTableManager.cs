@@ -6,12 +6,26 @@ using QX.Game.Net;
 
 namespace QX.Game.Tables;
 
+/// <summary>What a screen reads of the tables: rows, cells and parameters, never a load or a change.</summary>
+public interface ITableReader
+{
+    GameBaseTable? GetGameTable(string tableName);
+    int GetTableInt(string tableName, int ikey, int column);
+    int GetTableInt<TEnum>(string tableName, int ikey, TEnum column) where TEnum : struct, Enum;
+    string GetTableString(string tableName, int ikey, int column);
+    string GetTableString<TEnum>(string tableName, int ikey, TEnum column) where TEnum : struct, Enum;
+    void ForAllTable(string tableName, Action<int, List<object?>>? action);
+    bool HasTab(string tableName, int ikey);
+    bool HasTab(string tableName, string? skey);
+    T? GetParameter<T>(int ikey);
+}
+
 /// <summary>
 /// The gateway to the game tables: cells by table name, row key and column; row tests; whole-table
 /// walks; listeners for a table having loaded and for pushed row changes; parameters.
 /// Main thread only, except adding and removing listeners.
 /// </summary>
-public class GameTableManager : BaseManager, IManagerInit
+public class GameTableManager : BaseManager, IManagerInit, ITableReader
 {
     // The table manager of a tool that made just one, for readers without a hub; the hub's own wins.
     // Once a process has made a second (a game and its embedded stand-in, tests side by side), a

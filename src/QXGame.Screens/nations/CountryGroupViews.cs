@@ -28,7 +28,7 @@ public abstract class CountryGroupViewBase : ServicedView<ICaravanScreenServices
     protected abstract float CollapsedHeight { get; }
     protected abstract float ExpandedHeight { get; }
     /// <summary>The candidate request of this screen.</summary>
-    protected abstract IEnumerator? AskCandidates(CountryManager c, Action<List<FightUser>> take);
+    protected abstract IEnumerator? AskCandidates(INationClient c, Action<List<FightUser>> take);
 
     protected override void OnCreate()
     {
@@ -155,7 +155,7 @@ public class CountryDefGroupView : CountryGroupViewBase
 
     protected override float CollapsedHeight => Collapsed;
     protected override float ExpandedHeight => Full;
-    protected override IEnumerator? AskCandidates(CountryManager c, Action<List<FightUser>> take) => c.GetDefGroupPlayer(take);
+    protected override IEnumerator? AskCandidates(INationClient c, Action<List<FightUser>> take) => c.GetDefGroupPlayer(take);
 
     public override void OnParams(ViewParams? param)
     {
@@ -199,7 +199,7 @@ public class CountryAtkGroupView : CountryGroupViewBase
 
     protected override float CollapsedHeight => Collapsed;
     protected override float ExpandedHeight => Full;
-    protected override IEnumerator? AskCandidates(CountryManager c, Action<List<FightUser>> take) => c.GetAtkGroupPlayer(take);
+    protected override IEnumerator? AskCandidates(INationClient c, Action<List<FightUser>> take) => c.GetAtkGroupPlayer(take);
 
     public override void OnParams(ViewParams? param)
     {

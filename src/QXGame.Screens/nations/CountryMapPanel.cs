@@ -26,7 +26,7 @@ public class CountryViewMapPanelUI : QXBehaviour
     [NonCloned] readonly Stack<CountryViewCountryIconUI> mHideList = new();
     [NonCloned] public CountryWorldBossMapUI? mWorldBossUI;
 
-    CountryManager? Country => Services?.Country;
+    INationClient? Country => Services?.Country;
     NationMapMemory? Memory => Services?.Memory;
     public IReadOnlyList<CountryViewCountryIconUI> Icons => mShowList;
 

@@ -89,7 +89,7 @@ public class CountryLineUI : QXBehaviour
     public Vector2 GetCenter() => (StPos + EdPos) / 2;
 
     /// <summary>A line between the two warring nations, while the war shows on the map for this player.</summary>
-    public bool IsFireLine(CountryManager? c)
+    public bool IsFireLine(INationClient? c)
     {
         var war = c?.CountryWar;
         if (war == null) return false;
@@ -111,7 +111,7 @@ public class CountryBusiLineConUI : QXBehaviour, IMapPart
     [NonCloned] readonly Stack<CountryLineUI> mHideList = new();
     [NonCloned] public CountryViewMapPanelUI? Map { get; set; }
 
-    CountryManager? Country => Map?.Services?.Country;
+    INationClient? Country => Map?.Services?.Country;
 
     public void RefSelfBusiLine()
     {

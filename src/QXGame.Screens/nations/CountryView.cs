@@ -140,7 +140,7 @@ public class CountryViewMainPanelUI : QXBehaviour
         ObjWarFightBtn?.SetActive(ShowsWarButton(Services?.Country));
     }
 
-    public static bool ShowsWarButton(CountryManager? c)
+    public static bool ShowsWarButton(INationClient? c)
     {
         var war = c?.CountryWar;
         if (war == null || war.IsOver == 1) return false;

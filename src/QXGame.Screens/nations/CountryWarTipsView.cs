@@ -145,7 +145,7 @@ public class CountryWarTipsViewChallengePanel : ServicedPanel<ICountryWarScreenS
             Ready(false);
             mLastSec = (int)Math.Abs(d);
             mTimes = svc.GameTime;
-            if (DescTime != null) DescTime.Value = CountryManager.GetTimeNumber(mLastSec, "mm:ss");
+            if (DescTime != null) DescTime.Value = CountryTime.GetTimeNumber(mLastSec, "mm:ss");
         }
         else Ready(true);
     }
@@ -158,7 +158,7 @@ public class CountryWarTipsViewChallengePanel : ServicedPanel<ICountryWarScreenS
         if (mLastSec < 1 || Services is not { } svc || svc.GameTime - mTimes < 1) return;
         mTimes += 1;
         mLastSec -= 1;
-        if (DescTime != null) DescTime.Value = CountryManager.GetTimeNumber(mLastSec, "mm:ss");
+        if (DescTime != null) DescTime.Value = CountryTime.GetTimeNumber(mLastSec, "mm:ss");
         if (mLastSec == 0) Ready(true);
     }
 
@@ -220,7 +220,7 @@ public class CountryWarUserHeadUI : ServicedPart<ICountryWarScreenServices>
         if (Nick != null) Nick.Color = CountryUserData.GetJobColor(r.JoinLv);
         int max = CountryWarRules.MaxMorale(svc?.ParamIntList(CountryWarRules.MoraleListParam), r.JoinLv);
         if (TextLift != null) TextLift.Value = r.WarHP.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
-        if (TextAllTime != null) TextAllTime.Value = r.AliveTime < 1 ? "" : tr("驻守：") + CountryManager.GetTimeStr(r.AliveTime);
+        if (TextAllTime != null) TextAllTime.Value = r.AliveTime < 1 ? "" : tr("驻守：") + CountryTime.GetTimeStr(r.AliveTime);
         if (r.Atk != 0)
         {
             mUID = 0;

@@ -226,7 +226,7 @@ public class CountryWarView : ServicedView<ICountryWarScreenServices>
         // The text changes at most once a minute: it is made again only then.
         if (step == mWarLeftStep && mWarLeftTimeStr.Length > 0) return;
         mWarLeftStep = step;
-        var text = svc.Tr("帝国战剩余时间:%TIME").Replace("%TIME", CountryManager.GetTimeStr(sec));
+        var text = svc.Tr("帝国战剩余时间:%TIME").Replace("%TIME", CountryTime.GetTimeStr(sec));
         if (text == mWarLeftTimeStr) return;
         mWarLeftTimeStr = text;
         if (CloseTime != null) CloseTime.Value = text;

@@ -130,7 +130,7 @@ public class BagTipsLegendBoxUI : ServicedPart<ITipScreenServices>
     {
         if (equip == null || equip.EquipID == 0) { Clear(); return; }
         var buff = TableDef.GetTableString(TableDef.EQUIP, equip.EquipID, TABEquip.Buff);
-        if (GameTableManager.Instance?.HasTab(TableDef.BUFF, buff) != true) { Clear(); return; }
+        if (!StaticTables.Has(TableDef.BUFF, buff)) { Clear(); return; }
         var des = TableDef.GetTableString(TableDef.BUFF, StringEx.ToInt(buff), TABBuff.Des);
         if (TextLegend != null) TextLegend.Value = Services.Str("我是传奇：%des%").Replace("%des%", des);
         TipBoxFit.SetHeight(this, TipBoxFit.FitText(TextLegend) + 20);

@@ -19,7 +19,8 @@ public partial class GlobalAPI : IScreenServiceSource
         .Add<IStartupScreenServices>(a => new HubStartupScreenServices(a))
         .Add<IBroadcastPanelServices>(a => new HubBroadcastPanelServices(a))
         .Add<ICellServices>(a => new HubCellServices(a))
-        .Add<IBattleScreenServices>(a => new HubBattleScreenServices(a))
+        .Add<IBattleScreenServices>(a => new HubBattleScreenServices(a, a.Needs<QX.Game.GDungeon.DungeonManager>(HubSlot.DungeonManager),
+            a.Needs<SettingManager>(HubSlot.SettingManager), a.Needs<UIEffectManager>(HubSlot.UIEffectManager)))
         .Add<ITopBarServices>(a => new HubTopBarServices(a))
         .Add<IMainScreenServices>(a => new HubMainScreenServices(a))
         .Add<ITalentScreenServices>(a => new HubTalentScreenServices(a))
@@ -63,6 +64,11 @@ public partial class GlobalAPI : IScreenServiceSource
         .Add<ILadderTipsScreenServices>(a => new HubLadderScreenServices(a))
         .Add<IEmailScreenServices>(a => new HubEmailScreenServices(a))
         .Add<QX.Game.PVP3V3.IPVP3V3ScreenServices>(a => new QX.Game.PVP3V3.HubPVP3V3ScreenServices(a));
+
+    /// <summary>A manager the services being made hold from the start: a screen asking before it is
+    /// built is a fault of the order, named here rather than found as a screen that does nothing.</summary>
+    internal T Needs<T>(HubSlot slot) where T : class =>
+        GetManager<T>(slot) ?? throw new InvalidOperationException($"{slot} is not built, and the screens' services need it");
 
     /// <summary>The services interfaces the hub can hand out.</summary>
     public static IReadOnlyCollection<Type> ScreenServiceTypes => sScreenServiceRegistry.Types;

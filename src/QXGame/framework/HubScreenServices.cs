@@ -29,6 +29,6 @@ public class HubScreenServices : HubScreenBasics, IScreenServices
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
     public void PlaySound(string key) => mApi.AudioMgr?.PlayEffect(key);
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public bool AllInitOver => mApi.AllInitOver;
 }

@@ -4,6 +4,20 @@ using QX.Engine;
 
 namespace QX.Game.Framework;
 
+/// <summary>What a screen does with the notification bus: listen to a key, and raise one.</summary>
+public interface INotifier
+{
+    void Reg(string key, Action<NotifyParams?> handler);
+    void Reg(string key, NotifyHandler handler);
+    void UnReg(string key, Action<NotifyParams?> handler);
+    void UnReg(string key, NotifyHandler handler);
+    bool IsReg(string key, Action<NotifyParams?> handler);
+    bool IsReg(string key, NotifyHandler handler);
+    void Notify(string key);
+    void Notify<T>(string key, T value);
+    void Notify(string key, params ReadOnlySpan<object?> args);
+}
+
 /// <summary>
 /// The notification bus: handlers registered per text key run in registration order; routines may
 /// wait once for a key. Main thread only.
@@ -15,7 +29,7 @@ namespace QX.Game.Framework;
 /// where the caller put them. The object is made once per raise, and only when a handler of the
 /// second kind or a waiting routine is there to take it.
 /// </remarks>
-public class NotifyManager : BaseManager
+public class NotifyManager : BaseManager, INotifier
 {
     readonly Dictionary<string, NotifyAction> mActionDic = new();
     readonly Dictionary<string, List<NotifyWait>> mNotifyWait = new();

@@ -32,7 +32,7 @@ public class GameInCtrl : QX3DBehaviour, IDungeonPresenter
     // other engines (tools, tests) may fill it at the same time, hence the concurrent map.
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, List<string>> mSoundPoolDic = new();
 
-    [NonCloned] public GlobalAPI? Hub;
+    [NonCloned] internal GlobalAPI? Hub;
     [NonCloned] public Func<int, int>? NextRandom;
     NotifyHandler? mBirth, mSwitch;
     Action<int, int, FlagNotify>? mOnEffectFlag;

@@ -31,7 +31,7 @@ public sealed class GameInPresenter : IDungeonPresenter
     readonly Func<GameInCtrl?> mCtrl;
     readonly GlobalAPI? mHub;
 
-    public GameInPresenter(Func<GameInCtrl?> ctrl, GlobalAPI? hub)
+    internal GameInPresenter(Func<GameInCtrl?> ctrl, GlobalAPI? hub)
     {
         mCtrl = ctrl;
         mHub = hub;

@@ -12,7 +12,7 @@ namespace QX.Game.Nations;
 /// of the player's nation and the player's war entry, and the world boss. Every nation call goes
 /// through <see cref="CallCountrySvr"/>, which adds the identity the "OnCountry" push issued.
 /// </summary>
-public sealed partial class CountryManager : BaseManager, IManagerInit
+public sealed partial class CountryManager : BaseManager, IManagerInit, INationClient
 {
     readonly ICountryHost mHost;
 

@@ -6,7 +6,7 @@ namespace QX.Game.Nations;
 /// <summary>What the join and own-nation screens use: the nation client, table "country", the parameters and the confirm box.</summary>
 public interface ICountryScreenServices : IScreenServices, INationCellServices
 {
-    CountryManager? Country { get; }
+    INationClient? Country { get; }
     /// <summary>The nation's row of table "country"; null when it has none.</summary>
     NationRow? Nation(int id);
     /// <summary>The description cell of a nation's row (empty when missing).</summary>

@@ -10,7 +10,7 @@ namespace QX.Game.Nations;
 /// <summary>What the war screens use: the nation client, the player, table "country", parameters, award cells, sounds and the scenes.</summary>
 public interface ICountryWarScreenServices : IScreenServices, INationCellServices, INationEffectServices
 {
-    CountryManager? Country { get; }
+    INationClient? Country { get; }
     NationRow? Nation(int id);
     DateTime SvrNow { get; }
     /// <summary>Seconds of game time (pauses, countdowns).</summary>

@@ -5,7 +5,7 @@ using QX.Game.Framework;
 namespace QX.Game.Nations;
 
 /// <summary>The hub's side of the award strip: the load manager's cells, the player model and the tables.</summary>
-public class HubBusiAwardServices : HubScreenBasics, IBusiAwardServices
+internal class HubBusiAwardServices : HubScreenBasics, IBusiAwardServices
 {
 
     public HubBusiAwardServices(GlobalAPI api) : base(api) { }

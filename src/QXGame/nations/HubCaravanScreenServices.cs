@@ -6,7 +6,7 @@ using QX.Game.Tables;
 namespace QX.Game.Nations;
 
 /// <summary>The hub's side of the caravan, group and trade result screens.</summary>
-public class HubCaravanScreenServices : HubCountryScreenServices, ICaravanScreenServices
+internal class HubCaravanScreenServices : HubCountryScreenServices, ICaravanScreenServices
 {
     public HubCaravanScreenServices(GlobalAPI api) : base(api) { }
 

@@ -5,7 +5,7 @@ using QX.Game.Tables;
 namespace QX.Game.Nations;
 
 /// <summary>The hub's side of the join and own-nation screens.</summary>
-public class HubCountryScreenServices : HubNationMapServices, ICountryScreenServices
+internal class HubCountryScreenServices : HubNationMapServices, ICountryScreenServices
 {
     public HubCountryScreenServices(GlobalAPI api) : base(api) { }
 

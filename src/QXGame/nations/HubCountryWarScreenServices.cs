@@ -10,7 +10,7 @@ using QX.Game.UI;
 namespace QX.Game.Nations;
 
 /// <summary>The hub's side of the war screens.</summary>
-public class HubCountryWarScreenServices : HubNationMapServices, ICountryWarScreenServices
+internal class HubCountryWarScreenServices : HubNationMapServices, ICountryWarScreenServices
 {
     public HubCountryWarScreenServices(GlobalAPI api) : base(api) { }
 

@@ -8,11 +8,11 @@ using QX.Game.UI;
 namespace QX.Game.Nations;
 
 /// <summary>The hub's side of the nation screen: the nation client, table "country", the player, sounds and the war world.</summary>
-public class HubNationMapServices : HubScreenServices, INationMapServices, INationCellServices
+internal class HubNationMapServices : HubScreenServices, INationMapServices, INationCellServices
 {
     public HubNationMapServices(GlobalAPI api) : base(api) { }
 
-    public CountryManager? Country => mApi.CountryMgr;
+    public INationClient? Country => mApi.CountryMgr;
     public NationMapMemory Memory => mApi.NationMap;
 
     GameTableManager? Tab => mApi.TabMgr;

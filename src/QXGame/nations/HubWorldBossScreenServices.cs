@@ -10,7 +10,7 @@ using QX.Game.UI;
 namespace QX.Game.Nations;
 
 /// <summary>The hub's side of the world-boss screens: the nation client, the tables, the award cells and the battle.</summary>
-public class HubWorldBossScreenServices : HubScreenServices, IWorldBossScreenServices, INationEffectServices
+internal class HubWorldBossScreenServices : HubScreenServices, IWorldBossScreenServices, INationEffectServices
 {
     public HubWorldBossScreenServices(GlobalAPI api) : base(api) { }
 

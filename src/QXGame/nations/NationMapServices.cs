@@ -18,7 +18,7 @@ public readonly record struct NationRow(int Id, string ShowName, string Icon, st
 /// <summary>What the nation screen and its map use of the nation client, the tables, the player and the hub.</summary>
 public interface INationMapServices : IScreenServices
 {
-    CountryManager? Country { get; }
+    INationClient? Country { get; }
     NationMapMemory Memory { get; }
     IReadOnlyList<NationRow> Nations { get; }
     NationRow? Nation(int id);

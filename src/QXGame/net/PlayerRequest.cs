@@ -30,7 +30,7 @@ public interface IPlayerRequestHost
 }
 
 /// <summary>The hub's host: <see cref="NetManager"/>, the floating tips and the language pack.</summary>
-public sealed class HubPlayerRequestHost : IPlayerRequestHost
+internal sealed class HubPlayerRequestHost : IPlayerRequestHost
 {
     readonly GlobalAPI mApi;
 

@@ -8,15 +8,26 @@ using QX.Game.Tables;
 namespace QX.Game.Startup;
 
 /// <summary>The hub's side of the start-up screens.</summary>
-public class HubStartupScreenServices : HubScreenServices, IStartupScreenServices
+internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServices
 {
+    // The start-up screens show before the login and setting managers are built, so these
+    // services find them when asked rather than when made.
     public HubStartupScreenServices(GlobalAPI api) : base(api) { }
 
     public void EnterNetStep(GameNetStep step) => GlobalAPI.NetStep = step;
     public void SetTipsShown(bool shown) => GlobalAPI.CanShowTips = shown;
 
     public string WillLoginSvr => mApi.LoginMgr?.WillLoginSvr ?? "";
-    public LoginManager? Login => mApi.LoginMgr;
+    public void SetWillLoginSvr(string sid)
+    {
+        if (mApi.LoginMgr is { } login) login.WillLoginSvr = sid;
+    }
+    public SvrGroup? FindSvr(string? sid) => mApi.LoginMgr?.FindSvr(sid);
+    public bool IsNewSvr(string? sid) => mApi.LoginMgr?.IsNewSvr(sid) == true;
+    public void ReverseForeachSvr(Action<SvrGroup> action) => mApi.LoginMgr?.ReverseForeachSvr(action);
+    public void LoginLog(string? sid, UserInfo user) => mApi.LoginMgr?.LoginLog(sid, user);
+    public IEnumerator? OnRefSvrList() => mApi.LoginMgr?.OnRefSvrList();
+    public IEnumerator? OnLoginAfter(string? roles, bool ischeck) => mApi.LoginMgr?.OnLoginAfter(roles, ischeck);
     public DateTime GetSvrTime() => mApi.GetSvrTime();
     public string TableDes(string key) => mApi.TranslateMgr?.GetTabelDesByID(key) is { Length: > 0 } s ? s : key;
     public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
@@ -28,8 +39,10 @@ public class HubStartupScreenServices : HubScreenServices, IStartupScreenService
     public bool HasPendingPurchase => mApi.InPurchaseMgr is { } buy && (!buy.IsCompletePurchase || buy.JudgeIsHaveLocalReceipt());
     public int FunctionLimitLevel(string key) => mApi.MyUser?.GetFunctionLimitLevel(key) ?? 0;
     public string PlayerAcc => mApi.MyUser?.Acc ?? "";
-    public GameTableManager? Tables => mApi.TabMgr;
-    public SettingManager? Settings => mApi.SetMgr;
+    public ITableReader? Tables => mApi.TabMgr;
+    public (float Music, float Sound)? Volumes => mApi.SetMgr is { } s ? (s.MusicVolume, s.EffVolume) : null;
+    public void SetMusicVolume(float volume) => mApi.SetMgr?.SetMusicVolume(volume);
+    public void SetSoundVolume(float volume) => mApi.SetMgr?.SetEffMusicVolume(volume);
     public void ExitGame(LoginMode loginMode) => mApi.ExitGame(loginMode);
     public void Quit() => mApi.MainObj?.Quit();
     public Sprite? LoadSceneImg(string name) => mApi.LoadMgr?.ResourcesLoad<Sprite>("sceneimg/" + name);

@@ -24,7 +24,18 @@ public interface IStartupScreenServices : IScreenServices
     void SetTipsShown(bool shown);
     /// <summary>The server the next login goes to.</summary>
     string WillLoginSvr { get; }
-    LoginManager? Login { get; }
+    void SetWillLoginSvr(string sid);
+    /// <summary>The server group of an id; the last logged-in one for "" or an unknown id.</summary>
+    SvrGroup? FindSvr(string? sid);
+    bool IsNewSvr(string? sid);
+    /// <summary>Each server group, the newest first.</summary>
+    void ReverseForeachSvr(Action<SvrGroup> action);
+    /// <summary>Keeps the role just logged into as the server's last one.</summary>
+    void LoginLog(string? sid, UserInfo user);
+    /// <summary>Fetches the server list again; null where there is no server list.</summary>
+    IEnumerator? OnRefSvrList();
+    /// <summary>What follows a login with the roles it carried; null where there is no server list.</summary>
+    IEnumerator? OnLoginAfter(string? roles, bool ischeck);
     DateTime GetSvrTime();
     /// <summary>A table text by its key (the key itself when there is none).</summary>
     string TableDes(string key);
@@ -41,8 +52,11 @@ public interface IStartupScreenServices : IScreenServices
     int FunctionLimitLevel(string key);
     /// <summary>The bound account of the player; empty for a device account.</summary>
     string PlayerAcc { get; }
-    GameTableManager? Tables { get; }
-    SettingManager? Settings { get; }
+    ITableReader? Tables { get; }
+    /// <summary>The music's and the sounds' volumes; null where there are no settings.</summary>
+    (float Music, float Sound)? Volumes { get; }
+    void SetMusicVolume(float volume);
+    void SetSoundVolume(float volume);
     void ExitGame(LoginMode loginMode);
     /// <summary>Quits the client.</summary>
     void Quit();

@@ -6,7 +6,7 @@ using QX.Game.Player;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the gained-card panels: the player's helpers, the duplicate choice, cells, effects and tweens.</summary>
-public class HubDrawCardPanelServices : HubScreenServices, IDrawCardPanelServices
+internal class HubDrawCardPanelServices : HubScreenServices, IDrawCardPanelServices
 {
     public HubDrawCardPanelServices(GlobalAPI api) : base(api) { }
 

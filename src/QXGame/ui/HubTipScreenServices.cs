@@ -6,7 +6,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the tip screens: the load manager's cells, the player model, the award sounds.</summary>
-public class HubTipScreenServices : HubScreenServices, ITipScreenServices
+internal class HubTipScreenServices : HubScreenServices, ITipScreenServices
 {
     public HubTipScreenServices(GlobalAPI api) : base(api) { }
 

@@ -11,7 +11,7 @@ namespace QX.Game.Tests.Adventure;
 /// <summary>The event screens on their recorded services, with the push-box art in the content.</summary>
 public abstract class EventScreenTestBase : ScreenTestBase
 {
-    protected readonly FakeEventScreens mSvc;
+    private protected readonly FakeEventScreens mSvc;
 
     protected EventScreenTestBase()
     {

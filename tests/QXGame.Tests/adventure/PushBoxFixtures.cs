@@ -9,7 +9,7 @@ using QX.Game.UI;
 namespace QX.Game.Tests.Adventure;
 
 /// <summary>The adventure screens' services with the hub's notifications and routines, and everything else recorded.</summary>
-public sealed class FakeEventScreens : IEventScreenServices
+internal sealed class FakeEventScreens : IEventScreenServices
 {
     public DateTime ClockNow => GlobalAPI.Clock.Now;
     public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
@@ -36,7 +36,7 @@ public sealed class FakeEventScreens : IEventScreenServices
     public (int, string) Runs = (20, "");
     public int Tickets;
 
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public bool HasCostGroup(string key) => Prices.ContainsKey(key);
     public string Tr(string text) => text;
     public void ShowRedTip(string text) => RedTips.Add(text);

@@ -35,7 +35,7 @@ sealed class FakeEmailScreens(GlobalAPI hub) : IEmailScreenServices
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void PlaySound(string key) => Sounds.Add(key);
-    public NotifyManager? Notifier => hub.NotifyMgr;
+    public INotifier? Notifier => hub.NotifyMgr;
     public bool AllInitOver => true;
 
     IEnumerator Wait()
@@ -72,7 +72,7 @@ sealed class FakeEmailScreens(GlobalAPI hub) : IEmailScreenServices
     public IEnumerator UserCall(NetRequest request, Action<GNetMessage>? answer, params object?[] values) => Answer(request, answer, values);
     public DateTime SvrNow => Now;
     public int Work => 2;
-    public GameTableManager? Tables => hub.TabMgr;
+    public ITableReader? Tables => hub.TabMgr;
     public T? NewCell<T>(SceneObject parent) where T : Component
         => typeof(T) == typeof(QXAwardItem) ? NewAwardCell(parent) as T : null;
 

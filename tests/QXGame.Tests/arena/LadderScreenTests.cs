@@ -29,7 +29,7 @@ sealed class FakeLadderScreens(GlobalAPI hub) : ILadderScreenServices
     public bool IsViewOpen(string name) => false;
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();
-    public NotifyManager? Notifier => hub.NotifyMgr;
+    public INotifier? Notifier => hub.NotifyMgr;
     public bool AllInitOver => true;
 
     public IEnumerator GetMyLadderData(Action<LadderUserData?> action)

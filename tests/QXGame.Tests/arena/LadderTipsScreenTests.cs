@@ -41,7 +41,7 @@ sealed class FakeLadderTips(GlobalAPI hub) : ILadderTipsScreenServices
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void PlaySound(string key) { }
-    public NotifyManager? Notifier => hub.NotifyMgr;
+    public INotifier? Notifier => hub.NotifyMgr;
     public bool AllInitOver => true;
 
     public IEnumerator GetRankList(int group, Action<IReadOnlyList<LadderRankData?>> action)

@@ -38,7 +38,7 @@ sealed class FakePVP3V3Screens(GlobalAPI hub) : IPVP3V3ScreenServices
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void PlaySound(string key) => Sounds.Add(key);
-    public NotifyManager? Notifier => hub.NotifyMgr;
+    public INotifier? Notifier => hub.NotifyMgr;
     public bool AllInitOver => true;
 
     public IEnumerator OnPVP3V3GetMyTeamInfo(Action<GameEventPVPTeam?>? action)

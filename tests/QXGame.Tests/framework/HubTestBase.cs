@@ -99,7 +99,7 @@ public abstract class HubTestBase : IDisposable
         Assert.True(GlobalAPI.OnInitBeforeAll(Root));
     }
 
-    protected GlobalAPI Api => GlobalAPI.Ins!;
+    internal GlobalAPI Api => GlobalAPI.Ins!;
 
     /// <summary>What the hub of this test was given.</summary>
     protected GameSetup Setup { get; private set; }

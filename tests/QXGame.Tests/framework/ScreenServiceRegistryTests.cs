@@ -44,7 +44,7 @@ public class ScreenServiceRegistryTests : HubTestBase
         Assert.NotEmpty(asked);
         Assert.Empty(asked.Except(GlobalAPI.ScreenServiceTypes).Select(t => t.FullName));
 
-        // Services are made for screens, which open on a built hub; some take their managers when made.
+        // Services hold the managers they serve from the start, so they are made on a built hub.
         Assert.True(BuildAll());
         var get = typeof(GlobalAPI).GetMethod(nameof(GlobalAPI.Get))!;
         foreach (var type in GlobalAPI.ScreenServiceTypes)

@@ -44,7 +44,7 @@ sealed class FakeCaravanScreens : ICaravanScreenServices
         Host.Params[CountryManager.MaxResetParam] = 2;
     }
 
-    public CountryManager? Country => Manager;
+    public INationClient? Country => Manager;
     public NationRow? Nation(int id) => id is >= 1 and <= 3 ? new NationRow(id, "国" + id, "countryicon:国" + id, "", 16) : null;
     public string NationInfo(int id) => "说明" + id;
     public int ParamInt(string name) => Params.GetValueOrDefault(name);
@@ -77,7 +77,7 @@ sealed class FakeCaravanScreens : ICaravanScreenServices
     }
     public void StopRoutine(Routine? routine) { }
     public void PlaySound(string key) { }
-    public NotifyManager? Notifier => mHub.NotifyMgr;
+    public INotifier? Notifier => mHub.NotifyMgr;
     public bool AllInitOver => true;
 
     public string NationBusiItems(int id, int level) => Cells.TryGetValue(id, out var c) && level is >= 1 and <= 3 ? c[level - 1] : "";

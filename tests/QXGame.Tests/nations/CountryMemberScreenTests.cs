@@ -46,7 +46,7 @@ sealed class FakeCountryScreens : ICountryScreenServices
         Manager = Host.Manager();
     }
 
-    public CountryManager? Country => Manager;
+    public INationClient? Country => Manager;
     public NationRow? Nation(int id) => Rows.TryGetValue(id, out var r) ? r : null;
     public string NationInfo(int id) => "说明" + id;
     public int ParamInt(string name) => Params.GetValueOrDefault(name);
@@ -80,7 +80,7 @@ sealed class FakeCountryScreens : ICountryScreenServices
     }
     public void StopRoutine(Routine? routine) { }
     public void PlaySound(string key) { }
-    public NotifyManager? Notifier => null;
+    public INotifier? Notifier => null;
     public bool AllInitOver => true;
 
     /// <summary>The player's own membership as the "OnCountry" push brings it.</summary>

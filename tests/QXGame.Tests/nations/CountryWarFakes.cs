@@ -44,7 +44,7 @@ sealed class FakeWarScreens : ICountryWarScreenServices
         Manager = Host.Manager();
     }
 
-    public CountryManager? Country => Manager;
+    public INationClient? Country => Manager;
     public NationRow? Nation(int id) => null;
     public DateTime SvrNow => Host.Now;
     public float GameTime { get; set; } = 100;
@@ -144,7 +144,7 @@ sealed class FakeWarScreens : ICountryWarScreenServices
     }
     public void StopRoutine(Routine? routine) { }
     public void PlaySound(string key) => Sounds.Add(key);
-    public NotifyManager? Notifier => mHub.NotifyMgr;
+    public INotifier? Notifier => mHub.NotifyMgr;
     public bool AllInitOver => true;
 
     /// <summary>A war of the own nation (side A) against the other, fighting from <paramref name="fightIn"/> minutes on for 30 minutes.</summary>

@@ -158,7 +158,7 @@ sealed class FakeNationMap(GlobalAPI hub, CountryManager country) : INationMapSe
     public List<string> Heads = new() { "icon1", "icon2" };
     public int Seed;
     public int WarWorldLoads;
-    public CountryManager? Country => country;
+    public INationClient? Country => country;
     public NationMapMemory Memory { get; } = new();
     public IReadOnlyList<NationRow> Nations => Rows;
     public NationRow? Nation(int id) => Rows.Cast<NationRow?>().FirstOrDefault(r => r!.Value.Id == id);
@@ -196,7 +196,7 @@ sealed class FakeNationMap(GlobalAPI hub, CountryManager country) : INationMapSe
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void PlaySound(string key) { }
-    public NotifyManager? Notifier => hub.NotifyMgr;
+    public INotifier? Notifier => hub.NotifyMgr;
     public bool AllInitOver => true;
 }
 

@@ -92,7 +92,7 @@ sealed class FakeTripScreens(GlobalAPI hub) : ITripScreenServices
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void PlaySound(string key) => Sounds.Add(key);
-    public NotifyManager? Notifier => hub.NotifyMgr;
+    public INotifier? Notifier => hub.NotifyMgr;
     public bool AllInitOver => true;
 }
 

@@ -63,7 +63,7 @@ sealed class FakeWorldBossScreens(GlobalAPI hub) : IWorldBossScreenServices
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void PlaySound(string key) => Sounds.Add(key);
-    public NotifyManager? Notifier => null;
+    public INotifier? Notifier => null;
     public bool AllInitOver => true;
 }
 

@@ -11,7 +11,7 @@ using Xunit;
 namespace QX.Game.Tests.Shops;
 
 /// <summary>A fake of the draw result's services and its card panels': helpers held, table texts and effects in memory.</summary>
-public sealed class FakeDrawResult : HubScreenServices, IDrawResultServices, IDrawCardPanelServices
+internal sealed class FakeDrawResult : HubScreenServices, IDrawResultServices, IDrawCardPanelServices
 {
     readonly GlobalAPI mHub;
     public FakeDrawResult(GlobalAPI api) : base(api) => mHub = api;

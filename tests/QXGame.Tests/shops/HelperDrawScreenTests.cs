@@ -11,7 +11,7 @@ using Xunit;
 namespace QX.Game.Tests.Shops;
 
 /// <summary>A fake of the helper draw's services: parameter rows and bag counts in memory, every draw recorded.</summary>
-public sealed class FakeHelperDraw : HubScreenServices, IHelperDrawServices
+internal sealed class FakeHelperDraw : HubScreenServices, IHelperDrawServices
 {
     readonly GlobalAPI mHub;
     public FakeHelperDraw(GlobalAPI api) : base(api) => mHub = api;

@@ -11,7 +11,7 @@ using Xunit;
 namespace QX.Game.Tests.Shops;
 
 /// <summary>A fake of the hunt's services: rows, record and clock in memory, every request recorded.</summary>
-public sealed class FakeOfflineTreasure : HubScreenServices, IOfflineTreasureServices
+internal sealed class FakeOfflineTreasure : HubScreenServices, IOfflineTreasureServices
 {
     public FakeOfflineTreasure(GlobalAPI api) : base(api) { }
 

@@ -42,7 +42,7 @@ class FakeDaily : IDailyScreenServices
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
     public void PlaySound(string key) { }
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public bool AllInitOver => true;
     public void Log(string line) => Logs.Add(line);
     public DateTime SvrNow { get; set; } = new(2026, 12, 28, 12, 0, 0);

@@ -44,7 +44,7 @@ sealed class FakeShop : IShopScreenServices
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
     public void PlaySound(string key) => Sounds.Add(key);
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public bool AllInitOver => true;
 
     public void Log(string line) => Logs.Add(line);

@@ -12,7 +12,7 @@ using Xunit;
 namespace QX.Game.Tests.Shops;
 
 /// <summary>A fake of the codex's services: rows, tabs and record in memory, every claim recorded.</summary>
-public sealed class FakeTreasureMap : HubScreenServices, ITreasureMapServices
+internal sealed class FakeTreasureMap : HubScreenServices, ITreasureMapServices
 {
     readonly GlobalAPI mHub;
     public FakeTreasureMap(GlobalAPI api) : base(api) => mHub = api;

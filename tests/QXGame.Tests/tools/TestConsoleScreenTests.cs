@@ -35,7 +35,7 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
         public void StopRoutine(Routine? routine) => routine?.Stop();
         public void PlaySound(string key) { }
-        public NotifyManager? Notifier => null;
+        public INotifier? Notifier => null;
         public bool AllInitOver => true;
 
         public bool IsInnerDebug => InnerDebug;

@@ -17,7 +17,7 @@ sealed class FakeEquipEnhance : IEquipEnhanceServices
     public DateTime ClockNow => GlobalAPI.Clock.Now;
     public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
     public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
-    public NotifyManager? Notifier { get; init; }
+    public INotifier? Notifier { get; init; }
     public readonly List<string> Red = new(), Orange = new(), Logs = new(), Sounds = new(), Destroyed = new(), Closed = new();
     public readonly List<(string Name, ViewParams Param)> Opened = new();
     public readonly List<string> Requests = new();

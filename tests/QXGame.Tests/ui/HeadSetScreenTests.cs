@@ -13,7 +13,7 @@ sealed class FakeHeadSet : IHeadSetServices
     public DateTime ClockNow => GlobalAPI.Clock.Now;
     public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
     public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
-    public NotifyManager? Notifier { get; init; }
+    public INotifier? Notifier { get; init; }
     public readonly List<string> Orange = new(), Sounds = new(), Requests = new(), Closed = new();
     public readonly List<(int Key, string Icon, string Group, int Parts)> Helpers = new();
     public readonly HashSet<int> Owned = new();

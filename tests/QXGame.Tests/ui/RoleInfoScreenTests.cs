@@ -16,7 +16,7 @@ sealed class FakeRoleInfo : IRoleInfoServices
     public DateTime ClockNow => GlobalAPI.Clock.Now;
     public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
     public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
-    public NotifyManager? Notifier { get; init; }
+    public INotifier? Notifier { get; init; }
     public readonly List<string> Orange = new(), Logs = new(), Errors = new(), Music = new(), Requests = new();
     public readonly List<(string Name, ViewParams Param)> Opened = new();
     public readonly List<(string View, int Kind, int Pos, object Record)> Tips = new();

@@ -23,10 +23,24 @@ public class ServicedPartTests
         readonly Queue<int> mDraws = new(draws);
         public int NextRandomInt(int max) => mDraws.Dequeue();
 
-        public DungeonManager? Dungeon => null;
+        public GameDungeon? Battle => null;
+        public DungeonActor? MyFighter => null;
+        public void QuitGameInScene(int key) { }
+        public void TrySwitchDunPos(int kind) { }
+        public void TryPointTargetB(int index) { }
+        public IEnumerator OnTryUseHelperSkill(int skillId, Action<bool>? result) { yield break; }
         public GameInCtrl? GameIn => null;
-        public SettingManager? Settings => null;
-        public GameTableManager? Tables => null;
+        public bool IsAutoFight => false;
+        public void SetIsAutoFight(bool on, string? tips) { }
+        public SettingComListString AutoFightFlag { get; } = new("");
+        public bool AutoReleaseSkill => false;
+        public void SetAutoReleaseSkill(bool on) { }
+        public int EShowMultiple => 1;
+        public void SetEShowMultiple(int multiple) { }
+        public void SetIsStartAdvancedAI(bool on) { }
+        public void SetCurSelChapterGroup(int group) { }
+        public void SetCurSelChapterIndex(int index) { }
+        public ITableReader? Tables => null;
         public (int Group, int Index) TaskChapter => (0, 0);
         public GameChapterGroup? ChapterGroup(int group) => null;
         public int PlayerLevel => 1;
@@ -43,7 +57,7 @@ public class ServicedPartTests
         public Routine? StartRoutine(IEnumerator routine) => null;
         public void StopRoutine(Routine? routine) { }
         public void PlaySound(string key) { }
-        public NotifyManager? Notifier => null;
+        public INotifier? Notifier => null;
         public bool AllInitOver => true;
     }
 

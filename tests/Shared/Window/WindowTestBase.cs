@@ -29,7 +29,7 @@ public abstract class WindowTestBase : IDisposable
         try { Directory.Delete(mDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    protected static GlobalAPI Api() => GlobalAPI.Ins!;
+    internal static GlobalAPI Api() => GlobalAPI.Ins!;
 
     protected QX.Game.UI.MainView? Main() => ScreenDriver.View<QX.Game.UI.MainView>("MainView");
 

@@ -13,7 +13,7 @@ public static class AccountRules
     /// The diamonds of the binding award, as the box shows them and the server pays them: the
     /// parameter, 100 where it is missing or below 1.
     /// </summary>
-    public static int AwardDiamonds(GameTableManager? tab)
+    public static int AwardDiamonds(ITableReader? tab)
     {
         int v = tab?.GetParameter<int>(StringEx.ToInt(AwardParam)) ?? 0;
         return v < 1 ? DefaultAwardDiamonds : v;

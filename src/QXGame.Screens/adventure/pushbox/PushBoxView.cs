@@ -87,7 +87,7 @@ public class PushBoxView : ServicedView<IEventScreenServices>
 
     void TryOpenAndShowPushBox(IEventScreenServices svc)
     {
-        CurMapID = PushBoxManager.MapKeyOf(CurPuzzleID);
+        CurMapID = PushBoxRules.MapKeyOf(CurPuzzleID);
         CurMap = svc.LoadMap(CurMapID);
         MapRoot?.SetMapData(CurMap);
         svc.StartRoutine(InitOnce());

@@ -65,7 +65,7 @@ public class PushBoxViewMapRoot : QXBehaviour, IPushBoxMoveTarget
     public PushBoxViewMapInfo? CurMoveActor => mCurMoveActor;
     public int StepsLeft => mLimitStep;
     public float TimeLeft => mTimeLimit;
-    NotifyManager? Notifier => Services?.Notifier;
+    INotifier? Notifier => Services?.Notifier;
 
     public void SetMapData(GameMap? map) => MapData = map;
 

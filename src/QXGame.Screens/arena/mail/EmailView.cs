@@ -456,7 +456,7 @@ public class EmailAwardViewUI : QXBehaviour
     }
 
     /// <summary>The strength of a piece the table names: the first "|" part of its strength column, at least 1.</summary>
-    public static EquipItem InitEquipItemFromTable(GameTableManager? t, EquipItem equip)
+    public static EquipItem InitEquipItemFromTable(ITableReader? t, EquipItem equip)
     {
         if (t == null || t.GetTableInt(TableDef.EQUIP, equip.EquipID, (int)TABEquip.IKey) != equip.EquipID || equip.EquipID == 0) return equip;
         equip.AttrStreng = 1;
@@ -468,7 +468,7 @@ public class EmailAwardViewUI : QXBehaviour
     }
 
     /// <summary>A pet as its table row makes it: name, level, quality, spirit and its first three skills.</summary>
-    public static PetItem InitPetItemFromTable(GameTableManager? t, PetItem pet)
+    public static PetItem InitPetItemFromTable(ITableReader? t, PetItem pet)
     {
         if (t == null || !t.HasTab(TableDef.FIGHTPET, pet.PetID)) return pet;
         pet.Nick = t.GetTableString(TableDef.FIGHTPET, pet.PetID, (int)TABFightPet.ShowName);

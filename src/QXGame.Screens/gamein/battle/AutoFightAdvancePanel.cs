@@ -35,7 +35,7 @@ public class AutoFightAdvancePanel : ServicedPart<IBattleScreenServices>
     [NonCloned] public Action<string>? Tip;
     bool mSetting;
 
-    SettingManager? Set => Services?.Settings;
+    IBattleScreenServices? Set => Services;
 
     protected override void OnCreate()
     {

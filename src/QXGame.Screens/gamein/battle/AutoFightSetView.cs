@@ -88,7 +88,7 @@ public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>
     [NonCloned] public int mMoveType;
     readonly List<AutoFightSetButton> mButtons = new();
 
-    SettingManager? Set => Services?.Settings;
+    IBattleScreenServices? Set => Services;
 
     protected override void OnCreate()
     {
@@ -159,7 +159,7 @@ public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>
             set.InitAllByString(string.Join("|", keep));
             set.Save();
         }
-        Set?.SetBool("IsAutoReleaseSkill", true);
+        Set?.SetAutoReleaseSkill(true);
         if (AutoSkill != null)
         {
             AutoSkill.OnSel = OnSetSel;
@@ -192,7 +192,7 @@ public class AutoFightSetPanel : ServicedPart<IBattleScreenServices>
         if (AutoSkill != null && flag == AutoSkill.Flag)
         {
             AutoSkill.SetState(on);
-            Set?.SetBool("IsAutoReleaseSkill", on);
+            Set?.SetAutoReleaseSkill(on);
             return;
         }
         if (set != null)
@@ -338,7 +338,7 @@ public class AutoFightSetEventMultiple : ServicedPart<IBattleScreenServices>
         return m >= 9 ? 1 : m;
     }
 
-    public void DefaultShow(SettingManager? set)
+    public void DefaultShow(IBattleScreenServices? set)
     {
         if (mShown) return;
         mShown = true;
@@ -347,7 +347,7 @@ public class AutoFightSetEventMultiple : ServicedPart<IBattleScreenServices>
         set?.SetEShowMultiple(1);
     }
 
-    public void Press(SettingManager? set)
+    public void Press(IBattleScreenServices? set)
     {
         EventMultiple = Next(EventMultiple);
         set?.SetEShowMultiple(EventMultiple);

@@ -1,3 +1,4 @@
+using QX.Game.StaticData;
 using System.Numerics;
 using QX.Base;
 using QX.Engine;
@@ -27,7 +28,7 @@ public class DungeonViewEffectShowUI : ServicedPart<IBattleScreenServices>
     }
 
     /// <summary>The name and icon of a skill effect's banner: its show name and the first field of its description.</summary>
-    public static (string Name, string Icon) BannerOf(string? key, GameTableManager? tab)
+    public static (string Name, string Icon) BannerOf(string? key, ITableReader? tab)
     {
         if (string.IsNullOrEmpty(key) || tab == null) return ("", "");
         int row = StringEx.ToInt(key);
@@ -37,9 +38,9 @@ public class DungeonViewEffectShowUI : ServicedPart<IBattleScreenServices>
     }
 
     /// <summary>Shows the banner of a skill effect; nothing for an empty key or an effect without a name or an icon.</summary>
-    public DungeonViewEffectCell? AddEffectShow(string? key, GameTableManager? tab = null)
+    public DungeonViewEffectCell? AddEffectShow(string? key, ITableReader? tab = null)
     {
-        var (name, icon) = BannerOf(key, tab ?? Services?.Tables ?? GameTableManager.Instance);
+        var (name, icon) = BannerOf(key, tab ?? Services?.Tables ?? StaticTables.Reader);
         if (name.Length == 0 || icon.Length == 0) return null;
         DungeonViewEffectCell? cell = null;
         foreach (var c in mAllCell)

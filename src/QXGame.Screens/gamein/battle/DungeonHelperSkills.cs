@@ -58,7 +58,7 @@ public class DungeonViewHelperSkillPanel : ServicedPart<IBattleScreenServices>
         if (AutoSkill != null)
         {
             AutoSkill.ActionRefreshUI = RefreshSkillState;
-            AutoSkill.Owner.SetActive(Services?.Settings?.GetBool("IsAutoReleaseSkill") == true);
+            AutoSkill.Owner.SetActive(Services?.AutoReleaseSkill == true);
         }
     }
 
@@ -69,7 +69,7 @@ public class DungeonViewHelperSkillPanel : ServicedPart<IBattleScreenServices>
 
     public void RefreshAllSkill()
     {
-        var me = Services?.Dungeon?.GetMyData;
+        var me = Services?.MyFighter;
         if (me == null) { Clear(); return; }
         if (me.IsDieOrQuit)
         {
@@ -115,8 +115,8 @@ public class DungeonViewHelperSkillPanel : ServicedPart<IBattleScreenServices>
 
     public void RefreshSkillState()
     {
-        bool auto = Services?.Settings?.GetBool("IsAutoReleaseSkill") == true;
-        if (Services?.Dungeon?.GetMyData is { } me)
+        bool auto = Services?.AutoReleaseSkill == true;
+        if (Services?.MyFighter is { } me)
             foreach (var r in mSkillList)
                 if (me.AddSkill(r.SkillID) is { } s)
                 {
@@ -128,7 +128,7 @@ public class DungeonViewHelperSkillPanel : ServicedPart<IBattleScreenServices>
 
     public void OnCheckRefreshPlayerDie()
     {
-        bool dead = Services?.Dungeon?.GetMyData is not { IsDieOrQuit: false };
+        bool dead = Services?.MyFighter is not { IsDieOrQuit: false };
         foreach (var b in Buttons) b.SetAsDie(dead);
     }
 }
@@ -229,7 +229,7 @@ public class DungeonViewHelperSkillBtnUI : ServicedPart<IBattleScreenServices>
     public void UI_OnClickToUseSkill()
     {
         if (!mCDOver || mClickTimer < mInternalTime) return;
-        var use = TryUse ?? ((id, done) => Services?.Dungeon?.OnTryUseHelperSkill(id, done) ?? Routines.Nothing());
+        var use = TryUse ?? ((id, done) => Services?.OnTryUseHelperSkill(id, done) ?? Routines.Nothing());
         var routine = use(SkillID, ok => { if (ok) mClickTimer = 0; });
         if (Services is { } svc) svc.StartRoutine(routine);
         else while (routine.MoveNext()) { }

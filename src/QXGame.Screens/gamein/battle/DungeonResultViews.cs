@@ -64,7 +64,7 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
         }
         mAutoClose?.Stop();
         mAutoClose = null;
-        if (Services is { Settings.IsAutoFight: true } svc) mAutoClose = svc.StartRoutine(AutoClose());
+        if (Services is { IsAutoFight: true } svc) mAutoClose = svc.StartRoutine(AutoClose());
     }
 
     /// <summary>The result to show (a special event's comes in the same form, with its own awards and title).</summary>
@@ -112,7 +112,7 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
             cell.Owner.Name = e.EventDropKind == DropKind.Item ? "Item" : e.EventDropKind == DropKind.Equip ? "Equip" : "Pet";
             cell.OnInitItemData(rec);
             cell.Owner.SetActive(true);
-            if (QualityEffect(e.SortQuality) is { } glow && Services?.UIEffMgr?.LoadEffect(glow, cell.Owner, true, 5000, false) is { } eff)
+            if (QualityEffect(e.SortQuality) is { } glow && Services?.LoadEffect(glow, cell.Owner, true, 5000, false) is { } eff)
             {
                 eff.Owner.LocalScale = Vector3.One;
                 mQualityEffects.Add(eff);
@@ -135,7 +135,7 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
         base.OnHideParams(param);
         mAutoClose?.Stop();
         mAutoClose = null;
-        Services?.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { LostEffect });
+        Services?.DestroyEffects(new List<string> { LostEffect });
         foreach (var eff in mQualityEffects)
             if (!eff.IsDestroyed) eff.DestroyNow();
         mQualityEffects.Clear();
@@ -155,7 +155,7 @@ public class DungeonResultView : ServicedView<IBattleScreenServices>
             UI_OnCloseThisView();
             return;
         }
-        Services?.Dungeon?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
+        Services?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
     }
 }
 
@@ -173,14 +173,14 @@ public class DungeonResultViewWinPanel : ServicedPart<IBattleScreenServices>
     {
         Kill();
         base.SetShow(show);
-        if (!show || Effects is not { UIEffMgr: { } mgr } svc) return;
-        svc.StartRoutine(mgr.AsyncLoadEffect(Effect, eff =>
+        if (!show || Effects is not { } svc) return;
+        svc.LoadEffectLater(Effect, eff =>
         {
             Kill();
             mEffect = eff;
             eff.Owner.LocalPosition = new Vector3(55, 546, 0);
             eff.Owner.LocalScale = new Vector3(96, 96, 96);
-        }, Owner, true, int.MaxValue));
+        }, Owner, true, int.MaxValue);
     }
 
     void Kill()
@@ -229,7 +229,7 @@ public class DungeonResultLostView : ServicedView<IBattleScreenServices>
         ShowLostEffect();
         mAutoClose?.Stop();
         mAutoClose = null;
-        if (Services is { Settings.IsAutoFight: true } svc) mAutoClose = svc.StartRoutine(AutoClose());
+        if (Services is { IsAutoFight: true } svc) mAutoClose = svc.StartRoutine(AutoClose());
     }
 
     IEnumerator AutoClose()
@@ -244,15 +244,15 @@ public class DungeonResultLostView : ServicedView<IBattleScreenServices>
     void ShowLostEffect()
     {
         KillLostEffect();
-        if (LostPanel == null || Services is not { UIEffMgr: { } mgr } svc) return;
-        svc.StartRoutine(mgr.AsyncLoadEffect(DungeonResultView.LostEffect, eff =>
+        if (LostPanel == null || Services is not { } svc) return;
+        svc.LoadEffectLater(DungeonResultView.LostEffect, eff =>
         {
             KillLostEffect();
             mLostEffect = eff;
             eff.CheckChgAllChildRenderOrder(10);
             eff.Owner.LocalPosition = new Vector3(0, 470, 0);
             eff.Owner.LocalScale = new Vector3(96, 96, 96);
-        }, LostPanel, true, int.MaxValue));
+        }, LostPanel, true, int.MaxValue);
     }
 
     void KillLostEffect()
@@ -267,13 +267,13 @@ public class DungeonResultLostView : ServicedView<IBattleScreenServices>
         mAutoClose?.Stop();
         mAutoClose = null;
         KillLostEffect();
-        Services?.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { DungeonResultView.LostEffect });
+        Services?.DestroyEffects(new List<string> { DungeonResultView.LostEffect });
     }
 
-    public void UI_OnQuitDungeon() => Services?.Dungeon?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
-    public void UI_OnClickUpgradeHelper() => Services?.Dungeon?.QuitGameInScene(1);
-    public void UI_OnClickUpgradeEquip() => Services?.Dungeon?.QuitGameInScene(2);
-    public void UI_OnClickBuyHelper() => Services?.Dungeon?.QuitGameInScene(3);
+    public void UI_OnQuitDungeon() => Services?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
+    public void UI_OnClickUpgradeHelper() => Services?.QuitGameInScene(1);
+    public void UI_OnClickUpgradeEquip() => Services?.QuitGameInScene(2);
+    public void UI_OnClickBuyHelper() => Services?.QuitGameInScene(3);
 }
 
 /// <summary>The flying-word win: the word flies in, rests a second, flies out, and the battle is left.</summary>
@@ -300,7 +300,7 @@ public class DungeonResultAutoView : ServicedView<IBattleScreenServices>
         UI_OnQuitDungeon();
     }
 
-    public void UI_OnQuitDungeon() => Services?.Dungeon?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
+    public void UI_OnQuitDungeon() => Services?.QuitGameInScene(Data is { DunFlag: not 0 } ? 6 : 0);
 }
 
 /// <summary>
@@ -426,5 +426,5 @@ public class GameResultView : ServicedView<IBattleScreenServices>
         GetChildObj(FailPath)?.SetActive(!win);
     }
 
-    public void UI_Exit() => Services?.Dungeon?.QuitGameInScene(0);
+    public void UI_Exit() => Services?.QuitGameInScene(0);
 }

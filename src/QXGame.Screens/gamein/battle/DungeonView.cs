@@ -42,7 +42,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.OnlyTop;
 
-    DungeonManager? Dun => Services?.Dungeon;
+    IBattleScreenServices? Dun => Services;
 
     protected override void OnCreate()
     {
@@ -64,14 +64,14 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
         Reg(DungeonNotifyKey.GameInOnSetSkillCD, (in NotifyArgs p) =>
         {
             if (!p.GetData(out DungeonNote n) || n.ActKey == null) return;
-            if (Dun?.GetMyData is { } me && me.DunActorKey == n.ActKey) SkillBtnPanel?.SetSkillCD(n.SkillID, n.Index);
+            if (Dun?.MyFighter is { } me && me.DunActorKey == n.ActKey) SkillBtnPanel?.SetSkillCD(n.SkillID, n.Index);
         });
         Reg(DungeonNotifyKey.GameInLeftAliveCount, (in NotifyArgs _) => RefreshLeftCount());
         Reg(DungeonNotifyKey.DungeonEffectShow, (in NotifyArgs p) =>
         {
             if (p.GetParams("EffSys", out string key)) EffectShow?.AddEffectShow(key);
         });
-        Reg(DungeonNotifyKey.GameInPlayerDie, (in NotifyArgs _) => SkillBtnPanel?.SetShow(Dun?.GetMyData is { IsDieOrQuit: false }));
+        Reg(DungeonNotifyKey.GameInPlayerDie, (in NotifyArgs _) => SkillBtnPanel?.SetShow(Dun?.MyFighter is { IsDieOrQuit: false }));
         Reg(DungeonNotifyKey.DungeonPointTarget, (in NotifyArgs p) =>
         {
             if (p.GetData(out DungeonNote n)) OnUpdateDungeonTarget(n.Camp, n.Index, n.Time, n.MaxTime, n.CD, n.MaxCD);
@@ -84,7 +84,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
         if (SkillBtnPanel?.AutoSkill is { } auto) auto.ActionRefrashAutoFight = RefrashAutoFightShow;
         mCoroutine?.Stop();
         mCoroutine = null;
-        if (Services is { Settings.IsAutoFight: true } svc) mCoroutine = svc.StartRoutine(AutoFightAnim());
+        if (Services is { IsAutoFight: true } svc) mCoroutine = svc.StartRoutine(AutoFightAnim());
         TargetFlagForA?.ClearShow();
         TargetFlagForB?.ClearShow();
         MoveFlagForA?.ClearShow();
@@ -159,7 +159,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
 
     public void RefreshLeftCount()
     {
-        var dun = Dun?.GDungeon;
+        var dun = Dun?.Battle;
         if (dun == null || TextLeftCount == null) return;
         TextLeftCount.Value = LeftCountText(Services.Str("剩余数量"), dun.LeftNPCCount, dun.MaxNPCCount);
     }
@@ -168,7 +168,7 @@ public partial class DungeonView : ServicedView<IBattleScreenServices>, IBeginDr
 
     public void RefrashAutoFightShow()
     {
-        bool on = Services?.Settings?.IsAutoFight == true;
+        bool on = Services?.IsAutoFight == true;
         ObjAutoFight?.SetActive(on);
         StopAutoFight?.Owner.SetActive(on);
     }
@@ -434,7 +434,7 @@ public class DungeonViewClickStopAutoFight : ServicedPart<IBattleScreenServices>
         if (!Taps.Tap(Engine?.Time.UnscaledTime ?? 0)) return;
         var svc = Services;
         svc?.SysMessage_Green(Services.Str("已取消自动战斗"));
-        svc?.Settings?.SetIsAutoFight(false, "");
+        svc?.SetIsAutoFight(false, "");
         ActionRefreshUI?.Invoke();
     }
 }
@@ -456,9 +456,9 @@ public class DungeonViewClickStopAutoSkillUI : ServicedPart<IBattleScreenService
     {
         if (!Taps.Tap(Engine?.Time.UnscaledTime ?? 0)) return;
         var svc = Services;
-        svc?.Settings?.SetBool("IsAutoReleaseSkill", false);
+        svc?.SetAutoReleaseSkill(false);
         svc?.SysMessage_Green(Services.Str("已取消自动释放技能"));
-        svc?.Settings?.SetIsAutoFight(false, "");
+        svc?.SetIsAutoFight(false, "");
         ActionRefreshUI?.Invoke();
         ActionRefrashAutoFight?.Invoke();
     }

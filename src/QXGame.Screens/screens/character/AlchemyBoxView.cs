@@ -161,7 +161,7 @@ public class AlchemyBoxView : ServicedView<IAlchemyServices>
         var svc = Svc;
         if (mIsCombineing || svc == null) yield break;
         if (!MakeCostData(out var cost)) { svc.ShowRedTip(svc.Tr("材料不足")); yield break; }
-        if (cost.SysID == 0 || GameTableManager.Instance?.HasTab(TableDef.AlchemyBox, cost.SysID) != true)
+        if (cost.SysID == 0 || !StaticTables.Has(TableDef.AlchemyBox, cost.SysID))
         {
             svc.ShowRedTip(svc.Tr("未知合成秘籍"));
             yield break;

@@ -1,3 +1,4 @@
+using QX.Game.StaticData;
 using System.Numerics;
 using QX.Base;
 using QX.Engine;
@@ -94,7 +95,7 @@ public class AlchemyListBox : QXBehaviour
         if (AllGroups.Count == 0)
         {
             var rows = new List<(int, IReadOnlyList<object?>)>();
-            GameTableManager.Instance?.ForAllTable(TableDef.AlchemyBox, (k, cells) => rows.Add((k, cells)));
+            StaticTables.ForAll(TableDef.AlchemyBox, (k, cells) => rows.Add((k, cells)));
             AllGroups = AlchemyFormulaGroup.Build(rows);
         }
         OnRefreshShow();

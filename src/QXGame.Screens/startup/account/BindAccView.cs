@@ -21,7 +21,7 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
     public const string DiamondItem = "特殊物品_钻石";
     public const int DefaultAwardDiamonds = AccountRules.DefaultAwardDiamonds;
 
-    public static int AwardDiamonds(GameTableManager? tab) => AccountRules.AwardDiamonds(tab);
+    public static int AwardDiamonds(ITableReader? tab) => AccountRules.AwardDiamonds(tab);
     const string Hidden = "******";
 
     static readonly Regex LettersAndDigits = new("^[A-Za-z0-9]+$", RegexOptions.CultureInvariant);

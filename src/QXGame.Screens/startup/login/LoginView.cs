@@ -188,11 +188,10 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
         var api = Services!;
         api.MyUser?.SetUserByLogin(user, acc, pass, netKey);
         api.SysMessage_Green(api.Tr(tip));
-        var login = api.Login;
-        if (login != null)
+        if (api.OnRefSvrList() is { } refresh)
         {
-            yield return login.OnRefSvrList();
-            api.StartRoutine(login.OnLoginAfter(roles, true));
+            yield return refresh;
+            if (api.OnLoginAfter(roles, true) is { } after) api.StartRoutine(after);
         }
         StartupPrefs.SetString(LoginDevCode, user);
     }

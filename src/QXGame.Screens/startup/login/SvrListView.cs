@@ -192,11 +192,11 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
                 yield break;
             }
             user.SetFromCreateRole(uid, groupId, gcu, gdu, nick, work, sid);
-            api.Login?.LoginLog(SID, new UserInfo(uid, nick, SID));
+            api.LoginLog(SID, new UserInfo(uid, nick, SID));
             yield return TryLoginToRole();
             yield break;
         }
-        if (api.Login != null) yield return api.Login.OnRefSvrList();
+        if (api.OnRefSvrList() is { } refresh) yield return refresh;
         if (errNo == NetErr.GroupClosed)
         {
             OnShowErrTips(Svc.Str("该分区未开放或维护中"));
@@ -304,7 +304,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
                 yield break;
             }
             user.SetFromCreateRole(uid, groupId, gcu, gdu, rNick, work, sid);
-            api.Login?.LoginLog(SID, new UserInfo(uid, rNick, SID));
+            api.LoginLog(SID, new UserInfo(uid, rNick, SID));
             // The role exists now: the panel gives way to the entering-the-game notice while the role logs in.
             UID = uid;
             CreatePanelShown = false;
@@ -314,7 +314,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
             yield return TryLoginToRole();
             yield break;
         }
-        if (api.Login != null) yield return api.Login.OnRefSvrList();
+        if (api.OnRefSvrList() is { } refresh) yield return refresh;
         OnShowErrTips(Svc.Str(errNo switch
         {
             2011 => "该昵称已经被使用",
@@ -329,7 +329,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         RoleListShown = true;
         SetChildActive("RoleList", true);
         SetChildActive("RoleList/Prefabs", false);
-        var list = LoginManager.ParseRoles(roles);
+        var list = UserInfo.ParseRoles(roles);
         foreach (var r in list) AddRoleCell(r.UID, r.SID, r.Nick);
         return list;
     }

@@ -51,7 +51,7 @@ public partial class SvrListViewCreatePanel
         }
         CurSelWork = (UserWork)4;
         RefreshWorkShow();
-        var g = api?.Login?.FindSvr(sid);
+        var g = api?.FindSvr(sid);
         if (g != null) TextSvrNum = g.GetShowSvrNum();
         else TRLog.Log("没有这个服务器:" + sid);
     }
@@ -222,7 +222,7 @@ public partial class SvrListViewCreatePanel
     {
         SetCameraShow(true);
         if (string.IsNullOrEmpty(sid)) return;
-        var g = Svc?.Login?.FindSvr(sid);
+        var g = Svc?.FindSvr(sid);
         if (g == null)
         {
             TRLog.Log("没有这个服务器:" + sid);

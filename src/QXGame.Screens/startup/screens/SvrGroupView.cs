@@ -49,7 +49,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
         mCurSvrID = "";
         SelSvrGroupFuns = p?.SelSvrGroupFuns;
         mPageList.Clear();
-        var login = Services?.Login;
+        var login = Services;
         SvrGroupPage? current = null;
         SvrGroup? currentGroup = null;
         int n = 0;
@@ -171,7 +171,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
 
     public void OnSelOk(string sid)
     {
-        var login = Services?.Login;
+        var login = Services;
         if (login == null) return;
         if (Services?.HasPendingPurchase ?? false)
         {
@@ -180,7 +180,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
         }
         if (string.IsNullOrEmpty(login.WillLoginSvr))
         {
-            login.WillLoginSvr = sid;
+            login.SetWillLoginSvr(sid);
             Services?.ExitGame(LoginMode.OtherSvr);
             return;
         }
@@ -188,7 +188,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
         {
             if (sid != login.WillLoginSvr)
             {
-                login.WillLoginSvr = sid;
+                login.SetWillLoginSvr(sid);
                 Services?.ExitGame(LoginMode.OtherSvr);
                 return;
             }
@@ -232,7 +232,7 @@ public class SvrGroupViewSvrPanel : ServicedPart<IStartupScreenServices>
         mActionCall = action;
         ShownName = g.GetShowSvrName();
         CanEnter = true;
-        SetChildActive("NewSvrIcon", api?.Login?.IsNewSvr(g.SID) == true);
+        SetChildActive("NewSvrIcon", api?.IsNewSvr(g.SID) == true);
         var svrNow = api?.GetSvrTime() ?? DateTime.Now;
         var nameColor = Color.Parse("#F4EFE4");
         if (SvrGroupComparer.TryParseDate(g.OpenDate, out var open) && open > svrNow)

@@ -26,7 +26,6 @@ public class AudioSetTipViewMainPanelUI : ServicedPart<IStartupScreenServices>
     public Slider? MusicSlider { get; set; }
     public Slider? SoundSlider { get; set; }
 
-    SettingManager? Settings => Services?.Settings;
 
     protected override void OnCreate()
     {
@@ -37,13 +36,12 @@ public class AudioSetTipViewMainPanelUI : ServicedPart<IStartupScreenServices>
 
     public void InitMusicSlider()
     {
-        var s = Settings;
-        if (s == null) return;
-        MusicSlider?.SetValueWithoutNotify(s.MusicVolume);
-        SoundSlider?.SetValueWithoutNotify(s.EffVolume);
+        if (Services?.Volumes is not { } v) return;
+        MusicSlider?.SetValueWithoutNotify(v.Music);
+        SoundSlider?.SetValueWithoutNotify(v.Sound);
     }
 
-    public void UI_OnClickMusicSlider(float value) => Settings?.SetMusicVolume(value);
+    public void UI_OnClickMusicSlider(float value) => Services?.SetMusicVolume(value);
 
-    public void UI_OnClickSoundSlider(float value) => Settings?.SetEffMusicVolume(value);
+    public void UI_OnClickSoundSlider(float value) => Services?.SetSoundVolume(value);
 }

@@ -22,7 +22,7 @@ public sealed record EventAward(int Kind, int ItemID, int Count, int Quality, st
 /// </summary>
 public interface IEventScreenServices : IPushBoxHost
 {
-    NotifyManager? Notifier { get; }
+    INotifier? Notifier { get; }
     /// <summary>Whether a cost group exists with at least one entry.</summary>
     bool HasCostGroup(string costGroupKey);
     /// <summary>The server's current puzzle number.</summary>

@@ -16,7 +16,7 @@ namespace QX.Game.UI;
 /// their payment ("OnComCost"), the puzzle table, the event manager's requests, the player's gold
 /// and tickets, sounds and views.
 /// </summary>
-public class HubEventScreenServices : HubScreenBasics, IEventScreenServices
+internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
 {
 
     public HubEventScreenServices(GlobalAPI api) : base(api) { }
@@ -24,7 +24,7 @@ public class HubEventScreenServices : HubScreenBasics, IEventScreenServices
     GameEventManager? Events => mApi.GameEventMgr;
     GameTableManager? Tables => mApi.TabMgr;
 
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public void ShowRedTip(string text) => mApi.SysMessage_Red(text);
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => mApi.SysMessageBox(message, title, answer, ok, cancel, true);

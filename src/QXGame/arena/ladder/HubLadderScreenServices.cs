@@ -8,7 +8,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the ladder screens: its ladder client, sprites and music.</summary>
-public class HubLadderScreenServices : HubScreenServices, ILadderScreenServices, ILadderTipsScreenServices
+internal class HubLadderScreenServices : HubScreenServices, ILadderScreenServices, ILadderTipsScreenServices
 {
     public HubLadderScreenServices(GlobalAPI api) : base(api) { }
 

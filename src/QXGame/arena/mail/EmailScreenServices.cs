@@ -21,7 +21,7 @@ public interface IEmailScreenServices : IScreenServices
     /// <summary>The player's class.</summary>
     int Work { get; }
     /// <summary>The design tables (equipment classes, pet and equipment rows of the attachments).</summary>
-    GameTableManager? Tables { get; }
+    ITableReader? Tables { get; }
     /// <summary>A copy of the cell template of <typeparamref name="T"/> under a parent.</summary>
     T? NewCell<T>(SceneObject parent) where T : Component;
     /// <summary>The shared grey look of taken attachments.</summary>

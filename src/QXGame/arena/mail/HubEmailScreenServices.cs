@@ -8,7 +8,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the mail screens.</summary>
-public class HubEmailScreenServices : HubScreenServices, IEmailScreenServices
+internal class HubEmailScreenServices : HubScreenServices, IEmailScreenServices
 {
     public HubEmailScreenServices(GlobalAPI api) : base(api) { }
 
@@ -20,7 +20,7 @@ public class HubEmailScreenServices : HubScreenServices, IEmailScreenServices
     public IEnumerator UserCall(NetRequest request, Action<GNetMessage>? answer, params object?[] values) => mApi.NetMgr?.Call(request, answer, values) ?? Nothing(null);
     public DateTime SvrNow => mApi.GetSvrTime();
     public int Work => (int)(mApi.MyUser?.Work ?? 0);
-    public GameTableManager? Tables => mApi.TabMgr;
+    public ITableReader? Tables => mApi.TabMgr;
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public Material? GrayMaterial => WidgetServices.LoadMaterial("UIGray");
 

@@ -11,7 +11,7 @@ using QX.Game.UI;
 namespace QX.Game.PVP3V3;
 
 /// <summary>The hub's side of the three-against-three screens: the event manager's team calls, the tables and the battle.</summary>
-public class HubPVP3V3ScreenServices : HubScreenServices, IPVP3V3ScreenServices
+internal class HubPVP3V3ScreenServices : HubScreenServices, IPVP3V3ScreenServices
 {
     public HubPVP3V3ScreenServices(GlobalAPI api) : base(api) { }
 

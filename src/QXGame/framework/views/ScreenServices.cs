@@ -67,7 +67,7 @@ public interface IScreenServices : IScreenBasics
     Routine? StartRoutine(IEnumerator routine);
     void StopRoutine(Routine? routine);
     void PlaySound(string key);
-    NotifyManager? Notifier { get; }
+    INotifier? Notifier { get; }
     /// <summary>Whether the hub has built every manager (views start their work after it).</summary>
     bool AllInitOver { get; }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using QX.Engine;
 using QX.Game.Adventure;
 using QX.Game.Framework;
@@ -8,14 +9,40 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the battle screens.</summary>
-public class HubBattleScreenServices : HubScreenServices, IBattleScreenServices
+internal class HubBattleScreenServices : HubScreenServices, IBattleScreenServices
 {
-    public HubBattleScreenServices(GlobalAPI api) : base(api) { }
+    readonly DungeonManager mDungeon;
+    readonly SettingManager mSettings;
+    readonly UIEffectManager mEffects;
 
-    public DungeonManager? Dungeon => mApi.DungeonMgr;
+    public HubBattleScreenServices(GlobalAPI api, DungeonManager dungeon, SettingManager settings, UIEffectManager effects) : base(api)
+    {
+        mDungeon = dungeon;
+        mSettings = settings;
+        mEffects = effects;
+    }
+
+    public GameDungeon? Battle => mDungeon.GDungeon;
+    public DungeonActor? MyFighter => mDungeon.GetMyData;
+    public void QuitGameInScene(int key) => mDungeon.QuitGameInScene(key);
+    public void TrySwitchDunPos(int kind) => mDungeon.TrySwitchDunPos(kind);
+    public void TryPointTargetB(int index) => mDungeon.TryPointTargetB(index);
+    public IEnumerator OnTryUseHelperSkill(int skillId, Action<bool>? result) => mDungeon.OnTryUseHelperSkill(skillId, result);
     public GameInCtrl? GameIn => mApi.GameInCtrl as GameInCtrl;
-    public SettingManager? Settings => mApi.SetMgr;
-    public GameTableManager? Tables => mApi.TabMgr;
+
+    public bool IsAutoFight => mSettings.IsAutoFight;
+    public void SetIsAutoFight(bool on, string? tips) => mSettings.SetIsAutoFight(on, tips);
+    public SettingComListString AutoFightFlag => mSettings.AutoFightFlag;
+    public bool AutoReleaseSkill => mSettings.GetBool(AutoReleaseSkillKey);
+    public void SetAutoReleaseSkill(bool on) => mSettings.SetBool(AutoReleaseSkillKey, on);
+    public int EShowMultiple => mSettings.EShowMultiple;
+    public void SetEShowMultiple(int multiple) => mSettings.SetEShowMultiple(multiple);
+    public void SetIsStartAdvancedAI(bool on) => mSettings.SetIsStartAdvancedAI(on);
+    public void SetCurSelChapterGroup(int group) => mSettings.SetCurSelChapterGroup(group);
+    public void SetCurSelChapterIndex(int index) => mSettings.SetCurSelChapterIndex(index);
+
+    const string AutoReleaseSkillKey = "IsAutoReleaseSkill";
+    public ITableReader? Tables => mApi.TabMgr;
     public (int Group, int Index) TaskChapter => mApi.GameTaskMgr is { } t ? (t.TaskChapterGroup, t.TaskChapterIndex) : (0, 0);
     public GameChapterGroup? ChapterGroup(int group) => mApi.GameEventMgr?.AllChapter?.GetChapterGroup(group);
     public int PlayerLevel => mApi.MyUser?.Level ?? 1;
@@ -25,7 +52,11 @@ public class HubBattleScreenServices : HubScreenServices, IBattleScreenServices
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => mApi.Instantiate(parent, template);
     public void OnViewChange() => mApi.ViewMgr?.OnViewChange();
 
-    public UIEffectManager? UIEffMgr => mApi.UIEffMgr;
+    public QXUIEffect? LoadEffect(string name, SceneObject? parent, bool autoplay, int milsec, bool defaultScale) =>
+        mEffects.LoadEffect(name, parent, autoplay, milsec, defaultScale);
+    public void LoadEffectLater(string name, Action<QXUIEffect> made, SceneObject? parent, bool autoplay, int milsec) =>
+        mApi.StartRoutine(mEffects.AsyncLoadEffect(name, made, parent, autoplay, milsec));
+    public void DestroyEffects(List<string> names) => mEffects.DestroyEffectAndTemplate(names);
     public void StopMusic() => mApi.AudioMgr?.StopBackGround();
 
     public void OnGuideElementShown(System.Numerics.Vector3 localPos)

@@ -17,7 +17,7 @@ public class MMOWorldServices
 {
     readonly Random mFallbackRandom = new(1);
 
-    protected static GlobalAPI? Api => GlobalAPI.Ins;
+    private protected static GlobalAPI? Api => GlobalAPI.Ins;
 
     public virtual MyUserData? Me => Api?.MyUser;
     public virtual GameTableManager? Tables => Api?.TabMgr ?? GameTableManager.Instance;

@@ -11,7 +11,7 @@ using QX.Game.UI;
 namespace QX.Game.Nations;
 
 /// <summary>The hub's side of the trip screens: the player model, the tables, the award cells and the event entry.</summary>
-public class HubTripScreenServices : HubScreenServices, ITripScreenServices
+internal class HubTripScreenServices : HubScreenServices, ITripScreenServices
 {
     public HubTripScreenServices(GlobalAPI api) : base(api) { }
 

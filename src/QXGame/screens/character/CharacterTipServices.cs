@@ -9,7 +9,7 @@ namespace QX.Game.UI;
 /// <summary>What every screen of the equipment tip family uses of the hub: texts, tips, views, routines.</summary>
 public interface ICharacterScreenBase : IScreenBasics
 {
-    NotifyManager? Notifier { get; }
+    INotifier? Notifier { get; }
     void ShowRedTip(string text);
     void ShowOrangeTip(string text);
     void OpenView(string name, ViewParams param);

@@ -14,7 +14,7 @@ public readonly record struct EquipCostEntry(int Kind, int ID, int Count);
 /// </summary>
 public interface IEquipEnhanceServices : IScreenBasics
 {
-    NotifyManager? Notifier { get; }
+    INotifier? Notifier { get; }
     void ShowRedTip(string text);
     void ShowOrangeTip(string text);
     /// <summary>The question box; the answer is 1 for OK, 0 for cancel, -1 when closed otherwise.</summary>

@@ -10,14 +10,14 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the equipment tip, the sale by quality and the alchemy box.</summary>
-public class HubCharacterTipServices : HubScreenBasics, IEquipTipServices, IEquipSellServices, IAlchemyServices
+internal class HubCharacterTipServices : HubScreenBasics, IEquipTipServices, IEquipSellServices, IAlchemyServices
 {
 
     public HubCharacterTipServices(GlobalAPI api) : base(api) { }
 
     MyUserData? User => mApi.MyUser;
 
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public void ShowRedTip(string text) => mApi.SysMessage_Red(text);
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
     public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);

@@ -9,14 +9,14 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the equipment enhancement screen: the player model's requests, the tables, tips, cells, effects and views.</summary>
-public class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices
+internal class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices
 {
 
     public HubEquipEnhanceServices(GlobalAPI api) : base(api) { }
 
     MyUserData? User => mApi.MyUser;
 
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public void ShowRedTip(string text) => mApi.SysMessage_Red(text);
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => mApi.SysMessageBox(message, title, answer, ok, cancel, true);

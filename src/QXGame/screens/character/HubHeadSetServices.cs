@@ -8,7 +8,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the head picker: the player model, its head request, the helper table and the tips.</summary>
-public class HubHeadSetServices : HubScreenBasics, IHeadSetServices
+internal class HubHeadSetServices : HubScreenBasics, IHeadSetServices
 {
     Material? mGray;
 
@@ -16,7 +16,7 @@ public class HubHeadSetServices : HubScreenBasics, IHeadSetServices
 
     MyUserData? User => mApi.MyUser;
 
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
     public void PlaySound(string key) => mApi.AudioMgr?.PlayEffect(key);
     public string Nick => User?.Nick ?? "";

@@ -9,7 +9,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the character screen: the player model, its set switch, the tables, tips, cells and views.</summary>
-public class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
+internal class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
 {
 
     public HubRoleInfoServices(GlobalAPI api) : base(api) { }
@@ -17,7 +17,7 @@ public class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
     MyUserData? User => mApi.MyUser;
     GameTableManager? Tables => mApi.TabMgr;
 
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
     public void Log(string line) => TRLog.Log(line);
     public void LogError(string line) => TRLog.LogError(line);

@@ -8,7 +8,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the skill screen, the skill temple and the class change: the player model, its requests, table "skill" and the settings.</summary>
-public class HubSkillScreenServices : HubScreenServices, ISkillScreenServices
+internal class HubSkillScreenServices : HubScreenServices, ISkillScreenServices
 {
     public HubSkillScreenServices(GlobalAPI api) : base(api) { }
 

@@ -9,7 +9,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the talent screen: the player model, its save, table "parameter" and the attribute rows.</summary>
-public class HubTalentScreenServices : HubScreenServices, ITalentScreenServices
+internal class HubTalentScreenServices : HubScreenServices, ITalentScreenServices
 {
     public HubTalentScreenServices(GlobalAPI api) : base(api) { }
 

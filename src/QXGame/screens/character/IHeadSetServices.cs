@@ -9,7 +9,7 @@ namespace QX.Game.UI;
 /// <summary>What the head picker needs of the player model, the tables and the hub.</summary>
 public interface IHeadSetServices : IScreenBasics
 {
-    NotifyManager? Notifier { get; }
+    INotifier? Notifier { get; }
     void ShowOrangeTip(string text);
     void PlaySound(string key);
     string Nick { get; }

@@ -11,7 +11,7 @@ namespace QX.Game.UI;
 /// </summary>
 public interface IRoleInfoServices : IScreenBasics
 {
-    NotifyManager? Notifier { get; }
+    INotifier? Notifier { get; }
     void ShowOrangeTip(string text);
     void Log(string line);
     void LogError(string line);

@@ -42,7 +42,7 @@ public interface IAppearanceServices : IScreenServices
 }
 
 /// <summary>The hub's side of the appearance screen.</summary>
-public class HubAppearanceServices : HubScreenServices, IAppearanceServices
+internal class HubAppearanceServices : HubScreenServices, IAppearanceServices
 {
     public HubAppearanceServices(GlobalAPI api) : base(api) { }
 

@@ -8,7 +8,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the constellation screens: the player model and its requests, tables, cells, effects and boxes.</summary>
-public class HubConstellationServices : HubScreenServices, IConstellationServices
+internal class HubConstellationServices : HubScreenServices, IConstellationServices
 {
     public HubConstellationServices(GlobalAPI api) : base(api) { }
 

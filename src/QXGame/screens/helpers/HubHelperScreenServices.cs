@@ -9,7 +9,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the helper screens: the player model and its requests, the tables, sprites and cells.</summary>
-public class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
+internal class HubHelperScreenServices : HubScreenServices, IHelperScreenServices
 {
     public HubHelperScreenServices(GlobalAPI api) : base(api) { }
 

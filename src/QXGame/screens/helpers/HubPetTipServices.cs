@@ -8,7 +8,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the pet tip screen.</summary>
-public class HubPetTipServices : HubScreenServices, IPetTipServices
+internal class HubPetTipServices : HubScreenServices, IPetTipServices
 {
     PetCosts? mCosts;
 

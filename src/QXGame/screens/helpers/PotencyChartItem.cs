@@ -23,7 +23,7 @@ public interface IPotencyChartServices : IScreenServices
 }
 
 /// <summary>The hub's side of the potency chart cell.</summary>
-public class HubPotencyChartServices : HubScreenServices, IPotencyChartServices
+internal class HubPotencyChartServices : HubScreenServices, IPotencyChartServices
 {
     public HubPotencyChartServices(GlobalAPI api) : base(api) { }
 

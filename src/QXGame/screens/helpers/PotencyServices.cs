@@ -37,7 +37,7 @@ public interface IPotencyServices : IPotencyChartServices
 }
 
 /// <summary>The hub's side of the potency screen.</summary>
-public class HubPotencyServices : HubPotencyChartServices, IPotencyServices
+internal class HubPotencyServices : HubPotencyChartServices, IPotencyServices
 {
     public HubPotencyServices(GlobalAPI api) : base(api) { }
 

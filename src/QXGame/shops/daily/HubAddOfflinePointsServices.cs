@@ -4,7 +4,7 @@ using QX.Game.Framework;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the offline-point top-up: the daily screens' services with the hunt record and its exchange.</summary>
-public class HubAddOfflinePointsServices : HubDailyScreenServices, IAddOfflinePointsServices
+internal class HubAddOfflinePointsServices : HubDailyScreenServices, IAddOfflinePointsServices
 {
     public HubAddOfflinePointsServices(GlobalAPI api) : base(api) { }
 

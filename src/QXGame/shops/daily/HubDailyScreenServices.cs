@@ -8,7 +8,7 @@ using QX.Game.StaticData;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the daily screens: the server clock, the sign-in record and its requests, cells and sprites.</summary>
-public class HubDailyScreenServices : HubScreenServices, IDailyScreenServices
+internal class HubDailyScreenServices : HubScreenServices, IDailyScreenServices
 {
     public HubDailyScreenServices(GlobalAPI api) : base(api) { }
 

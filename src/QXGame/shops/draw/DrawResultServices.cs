@@ -73,7 +73,7 @@ public static class DrawResultRules
 }
 
 /// <summary>The hub's side of the draw result screen.</summary>
-public class HubDrawResultServices : HubScreenServices, IDrawResultServices
+internal class HubDrawResultServices : HubScreenServices, IDrawResultServices
 {
     public HubDrawResultServices(GlobalAPI api) : base(api) { }
 

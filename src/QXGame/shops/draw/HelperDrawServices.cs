@@ -27,7 +27,7 @@ public interface IHelperDrawServices : IScreenServices
 }
 
 /// <summary>The hub's side of the helper draw.</summary>
-public class HubHelperDrawServices : HubScreenServices, IHelperDrawServices
+internal class HubHelperDrawServices : HubScreenServices, IHelperDrawServices
 {
     public HubHelperDrawServices(GlobalAPI api) : base(api) { }
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);

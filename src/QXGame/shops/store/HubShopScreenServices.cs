@@ -10,7 +10,7 @@ using QX.Game.Tables;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the shop screens: the player's money and logs, the shop tables, cells and the purchase requests.</summary>
-public class HubShopScreenServices : HubScreenServices, IShopScreenServices
+internal class HubShopScreenServices : HubScreenServices, IShopScreenServices
 {
     public HubShopScreenServices(GlobalAPI api) : base(api) { }
 

@@ -10,7 +10,7 @@ using QX.Game.UI;
 namespace QX.Game.Shops.Treasure;
 
 /// <summary>The hub's side of the idle treasure hunt: the player model's record and its four requests, the hunt table and the parameters.</summary>
-public class HubOfflineTreasureServices : HubScreenServices, IOfflineTreasureServices
+internal class HubOfflineTreasureServices : HubScreenServices, IOfflineTreasureServices
 {
     public HubOfflineTreasureServices(GlobalAPI api) : base(api) { }
 

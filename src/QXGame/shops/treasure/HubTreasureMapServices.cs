@@ -10,7 +10,7 @@ using QX.Game.UI;
 namespace QX.Game.Shops.Treasure;
 
 /// <summary>The hub's side of the treasure codex: the player model's record and request, the tables and the cells.</summary>
-public class HubTreasureMapServices : HubScreenServices, ITreasureMapServices
+internal class HubTreasureMapServices : HubScreenServices, ITreasureMapServices
 {
     public HubTreasureMapServices(GlobalAPI api) : base(api) { }
 

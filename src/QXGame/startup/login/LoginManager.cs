@@ -73,18 +73,7 @@ public class LoginManager : BaseManager, IManagerInit
     }
 
     /// <summary>Parses a role list "uid,sid,nick;..."; malformed entries are skipped.</summary>
-    public static List<UserInfo> ParseRoles(string? roles)
-    {
-        var list = new List<UserInfo>();
-        foreach (var entry in (roles ?? "").Split(';'))
-        {
-            if (entry.Length == 0) continue;
-            var f = entry.Split(',');
-            if (f.Length < 3 || !int.TryParse(f[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var uid)) continue;
-            list.Add(new UserInfo(uid, f[2], f[1]));
-        }
-        return list;
-    }
+    public static List<UserInfo> ParseRoles(string? roles) => UserInfo.ParseRoles(roles);
 
     string UserText => API?.MyUser?.User ?? "";
 

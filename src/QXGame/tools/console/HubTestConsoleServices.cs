@@ -5,7 +5,7 @@ using QX.Game.Framework;
 namespace QX.Game.Tools.Console;
 
 /// <summary>The hub's side of the test console: the player's and the guide's test requests, the tables, settings and the log folder.</summary>
-public class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), ITestConsoleServices
+internal class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), ITestConsoleServices
 {
     Player.MyUserData? User => mApi.MyUser;
 

@@ -4,7 +4,7 @@ using QX.Game.Framework;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the cells: its icon manager (the content's sprites without one), the player's bag and the view manager.</summary>
-public class HubCellServices : HubScreenBasics, ICellServices
+internal class HubCellServices : HubScreenBasics, ICellServices
 {
 
     public HubCellServices(GlobalAPI api) : base(api) { }

@@ -37,7 +37,7 @@ sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
     public void PlaySound(string key) { }
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public bool AllInitOver => true;
 
     public int PlayerLevel { get; set; } = 30;

@@ -33,13 +33,19 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public Routine? StartRoutine(IEnumerator routine) => hub.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void PlaySound(string key) { }
-    public NotifyManager? Notifier => null;
+    public INotifier? Notifier => null;
     public bool AllInitOver => true;
 
     public void EnterNetStep(GameNetStep step) => GlobalAPI.NetStep = step;
     public void SetTipsShown(bool shown) => GlobalAPI.CanShowTips = shown;
     public string WillLoginSvr { get; set; } = "";
-    public LoginManager? Login => null;
+    public void SetWillLoginSvr(string sid) => WillLoginSvr = sid;
+    public SvrGroup? FindSvr(string? sid) => null;
+    public bool IsNewSvr(string? sid) => false;
+    public void ReverseForeachSvr(Action<SvrGroup> action) { }
+    public void LoginLog(string? sid, UserInfo user) { }
+    public IEnumerator? OnRefSvrList() => null;
+    public IEnumerator? OnLoginAfter(string? roles, bool ischeck) => null;
     public DateTime GetSvrTime() => new(2026, 1, 1);
     public string TableDes(string key) => key;
     public string TabDesByPartSkey(string fragment) => fragment;
@@ -50,8 +56,10 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public bool HasPendingPurchase { get; set; }
     public int FunctionLimitLevel(string key) => 0;
     public string PlayerAcc { get; set; } = "";
-    public GameTableManager? Tables => null;
-    public SettingManager? Settings => null;
+    public ITableReader? Tables => null;
+    public (float Music, float Sound)? Volumes => null;
+    public void SetMusicVolume(float volume) { }
+    public void SetSoundVolume(float volume) { }
     public void ExitGame(LoginMode loginMode) => Exits.Add(loginMode);
     public void Quit() => Quits++;
     public Sprite? LoadSceneImg(string name) => null;

@@ -13,7 +13,7 @@ using Xunit;
 namespace QX.Game.Tests.UI.Character;
 
 /// <summary>A fake of the services of the equipment tip, the sale by quality and the alchemy box: bags in memory, every call recorded.</summary>
-public sealed class FakeCharacterTips : IEquipTipServices, IEquipSellServices, IAlchemyServices
+internal sealed class FakeCharacterTips : IEquipTipServices, IEquipSellServices, IAlchemyServices
 {
     public DateTime ClockNow => GlobalAPI.Clock.Now;
     public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
@@ -29,7 +29,7 @@ public sealed class FakeCharacterTips : IEquipTipServices, IEquipSellServices, I
     public bool HoldCombine;
     public float Clock;
 
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public string Tr(string text) => text;
     public void ShowRedTip(string text) => RedTips.Add(text);
     public void ShowOrangeTip(string text) => OrangeTips.Add(text);
@@ -92,7 +92,7 @@ public abstract class CharacterTipTestBase : ScreenTestBase
     public static readonly int Ruby = StringEx.ToInt("红宝石"), Stone = StringEx.ToInt("强化石");
     public static readonly int GemRecipe = StringEx.ToInt("炼金_宝石合成"), RobeRecipe = StringEx.ToInt("炼金_布甲重铸"), Closed = StringEx.ToInt("炼金_封存");
 
-    protected readonly FakeCharacterTips Svc;
+    private protected readonly FakeCharacterTips Svc;
 
     protected CharacterTipTestBase()
     {

@@ -13,7 +13,7 @@ namespace QX.Game.Tests.UI.Character;
 /// requests answer as the model does on success (the lists change, the notification follows),
 /// and every call is recorded.
 /// </summary>
-public sealed class FakeSkillScreens : ISkillScreenServices
+internal sealed class FakeSkillScreens : ISkillScreenServices
 {
     public DateTime ClockNow => GlobalAPI.Clock.Now;
     public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
@@ -38,7 +38,7 @@ public sealed class FakeSkillScreens : ISkillScreenServices
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
     public void PlaySound(string key) { }
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public bool AllInitOver => true;
 
     public long UserId { get; set; } = 77;

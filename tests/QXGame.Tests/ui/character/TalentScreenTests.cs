@@ -9,7 +9,7 @@ using Xunit;
 namespace QX.Game.Tests.UI.Character;
 
 /// <summary>A fake of the talent screen's services: the saved points and attributes in memory; a save answers as the model does.</summary>
-public sealed class FakeTalent : ITalentScreenServices
+internal sealed class FakeTalent : ITalentScreenServices
 {
     public DateTime ClockNow => GlobalAPI.Clock.Now;
     public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
@@ -35,7 +35,7 @@ public sealed class FakeTalent : ITalentScreenServices
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
     public void PlaySound(string key) { }
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public bool AllInitOver => true;
 
     public int PlayerLevel { get; set; } = 10;

@@ -12,7 +12,7 @@ using Xunit;
 namespace QX.Game.Tests.UI.Helpers;
 
 /// <summary>A fake of the appearance screen's services: table rows, bag states and held items in memory, every request recorded.</summary>
-public sealed class FakeAppearance : HubScreenServices, IAppearanceServices
+internal sealed class FakeAppearance : HubScreenServices, IAppearanceServices
 {
     readonly GlobalAPI mHub;
     public FakeAppearance(GlobalAPI api) : base(api) => mHub = api;

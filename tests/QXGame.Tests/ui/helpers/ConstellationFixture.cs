@@ -12,7 +12,7 @@ using Xunit;
 namespace QX.Game.Tests.UI.Helpers;
 
 /// <summary>A fake of the constellation screens' services: the model in memory, every request recorded and answered as set.</summary>
-public sealed class FakeConstellation : HubScreenServices, IConstellationServices
+internal sealed class FakeConstellation : HubScreenServices, IConstellationServices
 {
     public FakeConstellation(GlobalAPI api) : base(api) { }
 
@@ -23,7 +23,7 @@ public sealed class FakeConstellation : HubScreenServices, IConstellationService
     public AstrologicalData? FetchAnswer;
     public string FetchKey = "";
     public string RandomAnswer = "";
-    public bool HoldDraw;
+    public bool HoldDraw { get; set; }
     public DateTime Now = new(2026, 1, 1, 12, 0, 0);
     public readonly Dictionary<string, int> Ints = new();
     public readonly Dictionary<string, List<int>> Lists = new();
@@ -152,7 +152,7 @@ public abstract class ConstellationTestBase : ScreenTestBase
     public static readonly string[] Cons = Enumerable.Range(1, 12).Select(i => "星座_" + i).ToArray();
     public static readonly int Brave = StringEx.ToInt("星魂_勇气"), Wise = StringEx.ToInt("星魂_智慧"), Chaos = StringEx.ToInt("星魂_混沌");
 
-    protected readonly FakeConstellation Svc;
+    private protected readonly FakeConstellation Svc;
 
     protected ConstellationTestBase()
     {

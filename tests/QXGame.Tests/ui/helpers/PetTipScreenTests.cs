@@ -10,7 +10,7 @@ using Xunit;
 namespace QX.Game.Tests.UI.Helpers;
 
 /// <summary>A fake of the pet tip's services: bags and held items in memory, every request recorded.</summary>
-public sealed class FakePetTip : HubScreenServices, IPetTipServices
+internal sealed class FakePetTip : HubScreenServices, IPetTipServices
 {
     readonly GlobalAPI mHub;
     public FakePetTip(GlobalAPI api) : base(api) => mHub = api;

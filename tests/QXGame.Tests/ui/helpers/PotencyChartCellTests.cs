@@ -15,7 +15,7 @@ public class PotencyChartCellTests
         public DateTime ClockNow => GlobalAPI.Clock.Now;
         public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
         public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
-        public NotifyManager? Notifier { get; } = new();
+        public INotifier? Notifier { get; } = new NotifyManager();
         public int ChartMaxLevelParam { get; set; }
         public readonly List<string> Asked = new();
         public Sprite? Sprite(string key) { Asked.Add(key); return null; }

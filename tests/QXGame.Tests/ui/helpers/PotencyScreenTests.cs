@@ -12,7 +12,7 @@ using Xunit;
 namespace QX.Game.Tests.UI.Helpers;
 
 /// <summary>A fake of the potency screen's services: pages, charts, rows, groups and steps in memory; the answers change the record as the server would.</summary>
-public sealed class FakePotency : HubScreenServices, IPotencyServices
+internal sealed class FakePotency : HubScreenServices, IPotencyServices
 {
     readonly GlobalAPI mHub;
     public FakePotency(GlobalAPI api) : base(api) => mHub = api;
@@ -127,7 +127,7 @@ public abstract class PotencyTestBase : ScreenTestBase
 {
     protected static readonly int P1 = StringEx.ToInt("页一"), P2 = StringEx.ToInt("页二");
     protected static readonly int A = StringEx.ToInt("甲"), B = StringEx.ToInt("乙"), C = StringEx.ToInt("丙");
-    protected readonly FakePotency mSvc;
+    private protected readonly FakePotency mSvc;
 
     protected PotencyTestBase()
     {
