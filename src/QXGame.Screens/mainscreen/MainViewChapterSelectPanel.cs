@@ -51,7 +51,7 @@ public sealed class ChapterSelectDataGroup
     public static int SortVO(VO a, VO b) => a.Index.CompareTo(b.Index);
 
     /// <summary>The groups from first to last of the table's full rows, in group order.</summary>
-    public static List<ChapterSelectDataGroup> Build(GameTableManager? tab, int first, int last)
+    public static List<ChapterSelectDataGroup> Build(ITableReader? tab, int first, int last)
     {
         var list = new List<ChapterSelectDataGroup>();
         tab?.ForAllTable(TableDef.CHAPTER, (key, row) =>
@@ -86,7 +86,7 @@ public sealed class ChapterSelectDataGroup
     /// The red tip of a locked chapter: "通过%T%后开启" naming the first condition of its opening
     /// task (an event condition by the event's button text, else its name), else the task's name.
     /// </summary>
-    public static string LockedTip(IScreenBasics? texts, GameTableManager? tab, string condition)
+    public static string LockedTip(IScreenBasics? texts, ITableReader? tab, string condition)
     {
         int task = StringEx.ToInt(condition);
         string name = tab?.GetTableString(TableDef.GAMETASK, task, TABGameTask.ShowName) ?? "";

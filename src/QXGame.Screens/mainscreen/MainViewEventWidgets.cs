@@ -53,7 +53,7 @@ public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
     /// The entries listed: the event row's ShowAward cell when it has one, else the record's item
     /// and equipment slots (others are not listed), each certain and of the slot's count.
     /// </summary>
-    public static List<GSDBCommonDropList.DropVo> MakeShowAward(UserGameEventData data, GameTableManager? tab)
+    public static List<GSDBCommonDropList.DropVo> MakeShowAward(UserGameEventData data, ITableReader? tab)
     {
         var cell = tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowAward) ?? "";
         if (cell.Length > 0) return GSDBCommonDropList.Analyze(cell);
@@ -371,7 +371,7 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
 
     public void Hide() => Owner.SetActive(false);
 
-    void ShowNameAndModels(UserGameEventData data, GameTableManager? tab)
+    void ShowNameAndModels(UserGameEventData data, ITableReader? tab)
     {
         var showName = tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowName) ?? "";
         if (data.PVPTeam is { } team)
@@ -400,13 +400,13 @@ public class MainViewEventSinglePanel : ServicedPart<IMainScreenServices>, IMain
         ModelUI?.RandomWeather(w => WeatherName = w);
     }
 
-    void ShowButton(UserGameEventData data, GameTableManager? tab)
+    void ShowButton(UserGameEventData data, ITableReader? tab)
     {
         GSDBGameEventBtnShow.AnalyzeStr(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowBtn), out var label, out _, out _);
         if (TextBtn != null) TextBtn.Value = label.Length > 0 ? Svc.Str(label) : Svc.Str("战   斗");
     }
 
-    void CalcAndSetBackGround(int cid, int eid, GameTableManager? tab)
+    void CalcAndSetBackGround(int cid, int eid, ITableReader? tab)
     {
         if (cid == 0 || eid == 0) TRLog.LogError("<color=#FF0000>设置背景错误  " + cid + "  :  " + eid + "</color>");
         var key = cid + "_" + eid;

@@ -330,7 +330,7 @@ public class MainViewMainPanel : ServicedPart<IMainScreenServices>
     /// The review chapter of the group before the chapter's own ("章节回忆关卡_" and that group's
     /// number names it); the chapter itself when there is none or it names no chapter row.
     /// </summary>
-    public static string ReviewChapterKey(string chapterKey, GameTableManager? tab)
+    public static string ReviewChapterKey(string chapterKey, ITableReader? tab)
     {
         if (tab == null) return chapterKey;
         int n = tab.GetTableInt(TableDef.CHAPTER, StringEx.ToInt(chapterKey), TABChapter.Chapter) / 1000 - 1;

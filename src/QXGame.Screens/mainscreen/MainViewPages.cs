@@ -176,7 +176,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     }
 
     /// <summary>The enter button's label and colour from the event row ("战   斗" when it names none).</summary>
-    void ShowEnterButton(UserGameEventData data, GameTableManager? tab)
+    void ShowEnterButton(UserGameEventData data, ITableReader? tab)
     {
         if (TextBtn == null) return;
         GSDBGameEventBtnShow.AnalyzeStr(tab?.GetTableString(TableDef.GAMEEVENT, data.EventID, (int)TABGameEvent.ShowBtn), out var label, out var color, out _);
@@ -188,7 +188,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     public void UI_OnClickGetGoldBtn() => Svc?.OpenView(nameof(QX.Game.PVP3V3.PVP3V3View), ViewParams.NotCloseOher);
 
     /// <summary>The event's models, name lines, weather and scene on the page's stage.</summary>
-    void ShowStage(UserGameEventData data, int kind, GameTableManager? tab, string showName)
+    void ShowStage(UserGameEventData data, int kind, ITableReader? tab, string showName)
     {
         ModelUI?.CheckCreateCamera();
         if (kind == 9 && data.PVPTeam == null)
@@ -229,7 +229,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     /// The stage's models of an event: up to three monsters of a monster wave (their level, name,
     /// model and event scale), replaced by the event row's own model when it names one.
     /// </summary>
-    public static List<MainViewModelData> BuildModelList(IScreenBasics? texts, UserGameEventData data, int kind, GameTableManager? tab)
+    public static List<MainViewModelData> BuildModelList(IScreenBasics? texts, UserGameEventData data, int kind, ITableReader? tab)
     {
         var list = new List<MainViewModelData>();
         if (tab == null) return list;
@@ -275,7 +275,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
     /// The scene of an event: the event row's resource combination, replaced by the background the
     /// chapter's event pool gives this event (the last such entry wins); asked once per chapter and event.
     /// </summary>
-    public void CalcAndSetBackGround(int cid, int eid, GameTableManager? tab)
+    public void CalcAndSetBackGround(int cid, int eid, ITableReader? tab)
     {
         var key = cid + "_" + eid;
         if (key == mCatchedBackGroundStr) return;
@@ -287,7 +287,7 @@ public class MainViewEventPage : ServicedPart<IMainScreenServices>
         if (ModelUI != null) StartRoutineOnHub(ModelUI.LoadResCombine(combine));
     }
 
-    public static string CombineOf(int cid, int eid, GameTableManager? tab)
+    public static string CombineOf(int cid, int eid, ITableReader? tab)
     {
         if (tab == null) return "";
         var combine = tab.GetTableString(TableDef.GAMEEVENT, eid, (int)TABGameEvent.ShowBackGround);

@@ -4,7 +4,7 @@ using QX.Game.Net;
 
 namespace QX.Game.Framework;
 
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     public GameEventManager? GameEventMgr => GetManager<GameEventManager>(HubSlot.GameEventManager);
 

@@ -9,7 +9,7 @@ using QX.Game.UI;
 
 namespace QX.Game.Framework;
 
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     public DungeonManager? DungeonMgr => GetManager<DungeonManager>(HubSlot.DungeonManager);
 

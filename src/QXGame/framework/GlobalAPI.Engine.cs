@@ -19,7 +19,7 @@ public interface IMsgBoxScreen
 }
 
 // The hub's scene objects: the event object, the UI root and the bottom layer.
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     public SceneObject? MainPage { get; set; }
     public SceneObject? MainAudio { get; set; }

@@ -1,7 +1,7 @@
 namespace QX.Game.Framework;
 
 // The framework's own managers in their build steps.
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     public LoadManager? LoadMgr => GetManager<LoadManager>(HubSlot.LoadManager);
     public ResourcesManager? ResMgr => GetManager<ResourcesManager>(HubSlot.ResourcesManager);

@@ -14,7 +14,7 @@ public interface IMMOWorldCtrl
 }
 
 // The battle and world scene controllers that register themselves with the hub.
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     object? mGameInCtrl;
     IMMOWorldCtrl? mMMOWorldCtrl;

@@ -5,7 +5,7 @@ using QX.Game.UI;
 namespace QX.Game.Framework;
 
 // The services the hub hands to the screens it makes.
-public partial class GlobalAPI : IScreenServiceSource
+internal partial class GlobalAPI : IScreenServiceSource
 {
     /// <summary>
     /// How the hub makes the services of each interface the screens ask for, one registration per

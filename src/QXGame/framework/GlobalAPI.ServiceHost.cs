@@ -3,7 +3,7 @@ using QX.Game.Net;
 
 namespace QX.Game.Framework;
 
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     /// <summary>What the clients of the game's own services (the ladder, mail) take of the hub alike.</summary>
     abstract class HubServiceHost

@@ -13,7 +13,7 @@ public static class TableComTipsDef
     public static string LockDoubleClick => Lan.Str("点击过快了，慢点呦~");
 }
 
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     partial void OpenLoginView(LoginMode mode) =>
         ViewMgr?.Open(ScreenNames.LoginView, new ViewParams(mode) { CloseOtherAll = true });

@@ -16,7 +16,7 @@ public enum GameNetStep
 /// The hub: owns every manager, builds them in one fixed order, forwards the frame and fixed-step
 /// ticks, clears them on logout and connection loss, and shuts them down at quit. Main thread only.
 /// </summary>
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     // The hub of the flow that made it (the game's main loop, or a test's own: hubs of tests running
     // side by side never see each other, and the threads a flow starts carry it); the executable's

@@ -4,7 +4,7 @@ using QX.Engine;
 namespace QX.Game.Framework;
 
 /// <summary>The hub's side of <see cref="IScreenBasics"/>: every hub services class builds on it.</summary>
-public class HubScreenBasics : IScreenBasics
+internal class HubScreenBasics : IScreenBasics
 {
     protected readonly GlobalAPI mApi;
 
@@ -17,7 +17,7 @@ public class HubScreenBasics : IScreenBasics
 }
 
 /// <summary>The hub's side of <see cref="IScreenServices"/>; the subsystems' hub services build on it.</summary>
-public class HubScreenServices : HubScreenBasics, IScreenServices
+internal class HubScreenServices : HubScreenBasics, IScreenServices
 {
     public HubScreenServices(GlobalAPI api) : base(api) { }
 

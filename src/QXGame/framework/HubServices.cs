@@ -63,7 +63,7 @@ public sealed class MsgBoxInfo
     public bool CanAutoClose = true;
 }
 
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     /// <summary>Floating tips are shown only while true (logout suspends them).</summary>
     // The run's switch (logout clears it while the connection closes), read by the floating-tip screen's name too.

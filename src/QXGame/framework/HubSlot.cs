@@ -43,7 +43,7 @@ public enum HubSlot
     TrackManager,
 }
 
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     /// <summary>How one manager is made: its slot, whether the hub calls OnInit right after storing
     /// it, how it is made (null leaves the slot empty), and what the hub does once it is stored.</summary>

@@ -5,7 +5,7 @@ using QX.Game.UI;
 
 namespace QX.Game.Framework;
 
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     GameInPresenter? mGameInPresenter;
     DamageTextBook? mDamageTexts;

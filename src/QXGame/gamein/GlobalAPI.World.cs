@@ -5,7 +5,7 @@ using QX.Game.Tables;
 namespace QX.Game.Framework;
 
 // The scenes the game switches between after login.
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     /// <summary>The scenes of the game: the main scene holds only screens; the world scene its controller.</summary>
     public void RegisterGameScenes(SceneDirector? scenes)

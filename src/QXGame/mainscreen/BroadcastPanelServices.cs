@@ -18,7 +18,7 @@ public interface IBroadcastPanelServices : IScreenServices
 }
 
 /// <summary>The hub's side of the broadcast strip.</summary>
-public class HubBroadcastPanelServices : HubScreenServices, IBroadcastPanelServices
+internal class HubBroadcastPanelServices : HubScreenServices, IBroadcastPanelServices
 {
     public HubBroadcastPanelServices(GlobalAPI api) : base(api) { }
 

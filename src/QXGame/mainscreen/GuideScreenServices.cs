@@ -14,7 +14,7 @@ public interface IGuideScreenServices : IScreenServices
 }
 
 /// <summary>The hub's side of the guide screen.</summary>
-public class HubGuideScreenServices : HubScreenServices, IGuideScreenServices
+internal class HubGuideScreenServices : HubScreenServices, IGuideScreenServices
 {
     public HubGuideScreenServices(GlobalAPI api) : base(api) { }
 

@@ -16,7 +16,7 @@ namespace QX.Game.UI;
 /// main screen cannot work without any of them, so a hub that lacks one fails here, naming it,
 /// instead of the screen doing nothing.
 /// </summary>
-public class HubMainScreenServices : HubScreenServices, IMainScreenServices
+internal class HubMainScreenServices : HubScreenServices, IMainScreenServices
 {
     readonly MyUserData mUser;
     readonly GameTableManager mTables;
@@ -73,7 +73,7 @@ public class HubMainScreenServices : HubScreenServices, IMainScreenServices
         if (!created) mUser.EnterPVPState = 1;
     }
 
-    public GameTableManager Tables => mTables;
+    public ITableReader Tables => mTables;
 
     public GameTaskStatus CurTask => mTasks.CurTask;
     public int TaskChapterID => mTasks.TaskChapterID;

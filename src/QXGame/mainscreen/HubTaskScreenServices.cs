@@ -7,7 +7,7 @@ using QX.Game.TaskChain;
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the task screens.</summary>
-public class HubTaskScreenServices : HubScreenServices, ITaskScreenServices
+internal class HubTaskScreenServices : HubScreenServices, ITaskScreenServices
 {
     public HubTaskScreenServices(GlobalAPI api) : base(api) { }
 

@@ -29,7 +29,7 @@ public interface IMainScreenServices : IScreenServices
     /// </summary>
     IEnumerator AutoOpenPVPTeam();
     /// <summary>The static tables the screens read.</summary>
-    GameTableManager Tables { get; }
+    ITableReader Tables { get; }
 
     // the task chain
     /// <summary>The current task; its id is 0 when there is none.</summary>

@@ -10,7 +10,7 @@ using QX.Game.Tables;
 
 namespace QX.Game.Framework;
 
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     public CountryManager? CountryMgr => GetManager<CountryManager>(HubSlot.CountryManager);
 

@@ -4,7 +4,7 @@ using QX.Network;
 
 namespace QX.Game.Framework;
 
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     public NetManager? NetMgr => GetManager<NetManager>(HubSlot.NetManager);
 

@@ -3,7 +3,7 @@ using QX.Game.Player;
 
 namespace QX.Game.Framework;
 
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     public MyUserData? MyUser => GetManager<MyUserData>(HubSlot.MyUserData);
 

@@ -6,7 +6,7 @@ namespace QX.Game.Framework;
 
 // The hub's start-up services: the managers of login, age compliance and analytics, the
 // platform bridge, web requests, client tips and the entry into the login screen.
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     public LoginManager? LoginMgr => GetManager<LoginManager>(HubSlot.LoginManager);
     public AgeComplianceManager? AgeComplianceMgr => GetManager<AgeComplianceManager>(HubSlot.AgeComplianceManager);

@@ -8,7 +8,7 @@ namespace QX.Game.Framework;
 // Static data joins the hub right after the tables have loaded: the drop centre fills the groups,
 // and the shop group cache makes its first build. All of it hangs off the hub's table manager, so
 // it goes when the hub goes.
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     public DropCenter? DropCenter => GetManager<DropCenter>(HubSlot.DropCenter);
 

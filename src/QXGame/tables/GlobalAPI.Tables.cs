@@ -3,7 +3,7 @@ using QX.Game.Tables;
 namespace QX.Game.Framework;
 
 // The table layer's managers in their build steps.
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     public GameTableManager? TabMgr => GetManager<GameTableManager>(HubSlot.GameTableManager);
     public SqlDBManager? SqliteMgr => GetManager<SqlDBManager>(HubSlot.SqlDBManager);

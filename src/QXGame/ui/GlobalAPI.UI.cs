@@ -3,7 +3,7 @@ using QX.Game.UI;
 namespace QX.Game.Framework;
 
 // What the item cells and the award display share across one hub.
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     /// <summary>When the flying award icons last played their coin and diamond sounds.</summary>
     public AwardSoundClock AwardSounds { get; } = new();

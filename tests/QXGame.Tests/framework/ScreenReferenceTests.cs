@@ -25,90 +25,33 @@ public sealed class ScreenReferenceTests
     static readonly string[] Allowed =
     [
         "hands manager IGuideScreenServices.get_Guide -> NoviceGuideManager",  // mainscreen: h-mainsvc
-        "hands manager IMainScreenServices.get_AudioMgr -> AudioManager",  // mainscreen: h-mainsvc
-        "hands manager IMainScreenServices.get_GameEventMgr -> GameEventManager",  // mainscreen: h-mainsvc
-        "hands manager IMainScreenServices.get_GameTaskMgr -> GameTaskManager",  // mainscreen: h-mainsvc
-        "hands manager IMainScreenServices.get_GuideMgr -> NoviceGuideManager",  // mainscreen: h-mainsvc
-        "hands manager IMainScreenServices.get_IconMgr -> IconManager",  // mainscreen: h-mainsvc
-        "hands manager IMainScreenServices.get_LoadMgr -> LoadManager",  // mainscreen: h-mainsvc
-        "hands manager IMainScreenServices.get_SceneMgr -> GameSceneManager",  // mainscreen: h-mainsvc
-        "hands manager IMainScreenServices.get_SetMgr -> SettingManager",  // mainscreen: h-mainsvc
-        "hands manager IMainScreenServices.get_TabMgr -> GameTableManager",  // mainscreen: h-mainsvc
-        "hands manager IMainScreenServices.get_UIEffMgr -> UIEffectManager",  // mainscreen: h-mainsvc
         "hands manager ITaskScreenServices.get_Tables -> GameTableManager",  // mainscreen: h-mainsvc
         "hands manager ITaskScreenServices.get_Tasks -> GameTaskManager",  // mainscreen: h-mainsvc
         "hands manager ITopBarServices.get_Notifier -> NotifyManager",  // mainscreen: h-mainsvc
         "hands manager StaticTables.get_Current -> GameTableManager",  // mainscreen: h-mainsvc
         "hands manager TaskConditionRow.Make -> GameTableManager",  // mainscreen: h-mainsvc
-        "manager AudioManager.JudgeSameWeatherIsPlaying",  // mainscreen: h-mainsvc
-        "manager AudioManager.JudgeWeatherIsPlaying",  // mainscreen: h-mainsvc
-        "manager AudioManager.PlayBackGround",  // mainscreen: h-mainsvc
-        "manager AudioManager.PlayEffect",  // mainscreen: h-mainsvc
-        "manager AudioManager.PlayWeather",  // mainscreen: h-mainsvc
-        "manager AudioManager.StopWeather",  // mainscreen: h-mainsvc
-        "manager GameEventManager.CheckEventCostEnough",  // mainscreen: h-mainsvc
-        "manager GameEventManager.ClearAutoEnterKey",  // mainscreen: h-mainsvc
-        "manager GameEventManager.HasPVPTeam",  // mainscreen: h-mainsvc
-        "manager GameEventManager.MakeEventDataByKind",  // mainscreen: h-mainsvc
-        "manager GameEventManager.MakeNewEventData",  // mainscreen: h-mainsvc
-        "manager GameEventManager.OnCreatePVPTeam",  // mainscreen: h-mainsvc
-        "manager GameEventManager.OnPVP3V3GetMyTeamInfo",  // mainscreen: h-mainsvc
-        "manager GameEventManager.TryAutoFightEnter",  // mainscreen: h-mainsvc
-        "manager GameEventManager.TryDoClnEvent",  // mainscreen: h-mainsvc
-        "manager GameEventManager.TryGetPVPOpponentTeam",  // mainscreen: h-mainsvc
-        "manager GameEventManager.get_CurEventPuzzleID",  // mainscreen: h-mainsvc
-        "manager GameEventManager.get_CurFightTowerID",  // mainscreen: h-mainsvc
-        "manager GameEventManager.get_MinChapterID",  // mainscreen: h-mainsvc
-        "manager GameEventManager.get_UserEventSweepData",  // mainscreen: h-mainsvc
-        "manager GameSceneManager.AsyncLoadScene",  // mainscreen: h-mainsvc
-        "manager GameSceneManager.IsInMatch",  // mainscreen: h-mainsvc
-        "manager GameSceneManager.IsScene",  // mainscreen: h-mainsvc
         "manager GameTableManager.Attached",  // mainscreen: h-mainsvc
-        "manager GameTableManager.ForAllTable",  // mainscreen: h-mainsvc
         "manager GameTableManager.FuncAnalyzeParamValue",  // mainscreen: h-mainsvc
         "manager GameTableManager.GetParameter",  // mainscreen: h-mainsvc
         "manager GameTableManager.GetTableInt",  // mainscreen: h-mainsvc
         "manager GameTableManager.GetTableString",  // mainscreen: h-mainsvc
         "manager GameTableManager.HasTab",  // mainscreen: h-mainsvc
         "manager GameTableManager.get_Instance",  // mainscreen: h-mainsvc
-        "manager GameTaskManager.AutoCompleteTask",  // mainscreen: h-mainsvc
         "manager GameTaskManager.AutoGetTask",  // mainscreen: h-mainsvc
-        "manager GameTaskManager.GetCurTaskID",  // mainscreen: h-mainsvc
         "manager GameTaskManager.GetTaskAward",  // mainscreen: h-mainsvc
-        "manager GameTaskManager.IsCurOrOverTask",  // mainscreen: h-mainsvc
         "manager GameTaskManager.IsEndOfTask",  // mainscreen: h-mainsvc
         "manager GameTaskManager.PickUpCurTask",  // mainscreen: h-mainsvc
         "manager GameTaskManager.ReadDialogContent",  // mainscreen: h-mainsvc
         "manager GameTaskManager.get_CurTask",  // mainscreen: h-mainsvc
-        "manager GameTaskManager.get_TaskChapterGroup",  // mainscreen: h-mainsvc
-        "manager GameTaskManager.get_TaskChapterID",  // mainscreen: h-mainsvc
-        "manager IconManager.GetAtlasImg",  // mainscreen: h-mainsvc
-        "manager IconManager.GetComAtlasImg",  // mainscreen: h-mainsvc
-        "manager LoadManager.AsyncLoadHalfBody",  // mainscreen: h-mainsvc
-        "manager LoadManager.AsyncLoadSceneImg",  // mainscreen: h-mainsvc
-        "manager LoadManager.AsyncLoadSceneObject",  // mainscreen: h-mainsvc
-        "manager LoadManager.LoadSceneObject",  // mainscreen: h-mainsvc
         "manager NotifyManager.Reg",  // mainscreen: h-mainsvc
         "manager NotifyManager.UnReg",  // mainscreen: h-mainsvc
         "manager NoviceGuideManager.OnTriggerNoviceGuide",  // mainscreen: h-mainsvc
-        "manager NoviceGuideManager.OpenViewTrigger",  // mainscreen: h-mainsvc
         "manager NoviceGuideManager.OverGuide",  // mainscreen: h-mainsvc
         "manager NoviceGuideManager.SetImgMask",  // mainscreen: h-mainsvc
         "manager NoviceGuideManager.get_NeedOverGuideDic",  // mainscreen: h-mainsvc
-        "manager SettingManager.GetBool",  // mainscreen: h-mainsvc
-        "manager SettingManager.GetString",  // mainscreen: h-mainsvc
         "manager SettingManager.ReadInt",  // mainscreen: h-mainsvc
-        "manager SettingManager.SetBool",  // mainscreen: h-mainsvc
-        "manager SettingManager.SetIsAutoFight",  // mainscreen: h-mainsvc
-        "manager SettingManager.SetString",  // mainscreen: h-mainsvc
         "manager SettingManager.WriteInt",  // mainscreen: h-mainsvc
-        "manager SettingManager.get_AutoFightFlag",  // mainscreen: h-mainsvc
-        "manager SettingManager.get_IsAutoFight",  // mainscreen: h-mainsvc
         "manager SettingManager.get_Store",  // mainscreen: h-mainsvc
-        "manager UIEffectManager.AsyncLoadEffect",  // mainscreen: h-mainsvc
-        "manager UIEffectManager.DestroyEffectAndTemplate",  // mainscreen: h-mainsvc
-        "manager UIEffectManager.LoadEffect",  // mainscreen: h-mainsvc
-        "player write MyUserData.set_EnterPVPState",  // mainscreen: h-mainsvc
     ];
 
     static Type? Resolve(string assembly, string fullName) =>

@@ -5,7 +5,7 @@ using QX.Game.UI;
 namespace QX.Game.Framework;
 
 // The puzzle map manager and the services of the adventure screens.
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     public PushBoxManager? PushBoxMgr => GetManager<PushBoxManager>(HubSlot.PushBoxManager);
 

@@ -4,7 +4,7 @@ using QX.Game.UI;
 namespace QX.Game.Framework;
 
 // The ladder client and what it uses of the hub.
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     public LadderManager? LadderMgr => GetManager<LadderManager>(HubSlot.LadderManager);
 

@@ -4,7 +4,7 @@ using QX.Game.Mail;
 namespace QX.Game.Framework;
 
 // The mail client and what it uses of the hub.
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     public EmailManager? EmailMgr => GetManager<EmailManager>(HubSlot.EmailManager);
 

@@ -4,7 +4,7 @@ using QX.Game.Framework;
 namespace QX.Game.UI;
 
 /// <summary>The hub's player model and tips behind the common top bar.</summary>
-public sealed class HubTopBarServices(GlobalAPI hub) : HubScreenBasics(hub), ITopBarServices
+internal sealed class HubTopBarServices(GlobalAPI hub) : HubScreenBasics(hub), ITopBarServices
 {
     public NotifyManager? Notifier => mApi.NotifyMgr;
     public int CurPhysical => mApi.MyUser?.CurPhysical ?? 0;

@@ -3,7 +3,7 @@ using QX.Game.Net;
 
 namespace QX.Game.Framework;
 
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     public NoviceGuideManager? GuideMgr => GetManager<NoviceGuideManager>(HubSlot.NoviceGuideManager);
 

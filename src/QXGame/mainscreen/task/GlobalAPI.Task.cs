@@ -4,7 +4,7 @@ using QX.Game.TaskChain;
 
 namespace QX.Game.Framework;
 
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     public GameTaskManager? GameTaskMgr => GetManager<GameTaskManager>(HubSlot.GameTaskManager);
 

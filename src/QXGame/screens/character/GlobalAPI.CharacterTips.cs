@@ -3,7 +3,7 @@ using QX.Game.UI;
 namespace QX.Game.Framework;
 
 // The services of the equipment tip, the sale by quality and the alchemy box.
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     HubCharacterTipServices? mCharacterTips;
 

@@ -3,7 +3,7 @@ using QX.Game.UI;
 namespace QX.Game.Framework;
 
 // The services of the character screen.
-public partial class GlobalAPI
+internal partial class GlobalAPI
 {
     /// <summary>What the character screen uses of the hub; a test may hand in its own.</summary>
     public IRoleInfoServices RoleInfo
