@@ -648,7 +648,7 @@ public class MainUIBarViewAwardPanelUI : ServicedPart<IMainScreenServices>
     /// <summary>The icon text of a thing: the icon column of its item, equipment or pet row; "" for other kinds.</summary>
     public string IconOf(DropKind kind, int id)
     {
-        var tab = Svc?.Tables ?? GameTableManager.Instance;
+        var tab = Svc?.Tables ?? QX.Game.StaticData.StaticTables.Reader;
         return kind switch
         {
             DropKind.Pet => tab?.GetTableString(TableDef.FIGHTPET, id, TABFightPet.Icon) ?? "",

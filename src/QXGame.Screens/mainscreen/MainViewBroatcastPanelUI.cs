@@ -17,7 +17,7 @@ public class MainViewBroatcastPanelUI : ServicedPart<IBroadcastPanelServices>
 {
     public const float StepUnits = 5f;
     public const string TipIntervalParam = "常用提示_刷新间隔";
-    public const string TipListParam = "常用提示_随机信息";
+    public const string TipListParam = IBroadcastPanelServices.TipListParam;
 
     Routine? mPlayThread;
     // Set before the routine starts: its first step runs at once and may already end it.
@@ -70,7 +70,7 @@ public class MainViewBroatcastPanelUI : ServicedPart<IBroadcastPanelServices>
     /// </summary>
     public void PrepareTips()
     {
-        if (TipList.Of(StaticTables.Current) is not { Count: > 0 } list || TextTip is not { } t || mTipInfo.Length > 0) return;
+        if (Services?.Tips is not { Count: > 0 } list || TextTip is not { } t || mTipInfo.Length > 0) return;
         foreach (var key in list)
         {
             t.Value = StaticText.GetTabelDesByID(key);
@@ -152,25 +152,10 @@ public class MainViewBroatcastPanelUI : ServicedPart<IBroadcastPanelServices>
     }
 
     /// <summary>A random entry of the tip list, translated as a table text; "" without tips.</summary>
-    public static string GetTipInfo()
+    public string GetTipInfo()
     {
-        var list = TipList.Of(StaticTables.Current);
+        var list = Services?.Tips;
         if (list == null || list.Count == 0) return "";
         return StaticText.GetTabelDesByID(list[QXRandom.NextInt(list.Count)]);
-    }
-
-    // The tip list is read once for a table set: parsed at every tip, it made garbage now and then
-    // in the frames of a battle.
-    sealed class TipList(List<string>? tips)
-    {
-        readonly List<string>? mTips = tips;
-
-        public static List<string>? Of(GameTableManager? tables)
-        {
-            if (tables == null) return null;
-            // Before the tables' values can be read there is nothing to keep.
-            if (tables.FuncAnalyzeParamValue == null) return tables.GetParameter<List<string>>(StringEx.ToInt(TipListParam));
-            return tables.Attached(static t => new TipList(t.GetParameter<List<string>>(StringEx.ToInt(TipListParam)))).mTips;
-        }
     }
 }

@@ -199,8 +199,7 @@ public class MainViewChapterSelectPanel : ServicedPart<IMainScreenServices>
             MainViewChapterSelectTabBtn? press;
             if (mChapterType == ChapterType.XunBao)
             {
-                int at = SettingManager.ReadInt(LastTreasureTabKey);
-                if (SettingManager.Store?.HasKey(LastTreasureTabKey) == true && at >= 0 && at < mSelectTabList.Count) mFirstXBCell = mSelectTabList[at];
+                if (Svc?.ReadKeptInt(LastTreasureTabKey) is int at && at >= 0 && at < mSelectTabList.Count) mFirstXBCell = mSelectTabList[at];
                 Svc?.Notifier?.Notify(NotifyKeys.OnMainViewCheckBtnEffectShow);
                 press = mFirstXBCell;
             }
@@ -288,7 +287,7 @@ public class MainViewChapterSelectTabBtn : ServicedPart<IMainScreenServices>
         }
         // A press while the pictures load would expand a tab of blank cells.
         if (mLoading) return;
-        SettingManager.WriteInt(MainViewChapterSelectPanel.LastTreasureTabKey, IsShowContent ? -1 : m_UIIndex);
+        Services?.KeepInt(MainViewChapterSelectPanel.LastTreasureTabKey, IsShowContent ? -1 : m_UIIndex);
         if (mCSDG == null || mButtonSpriteDic.Count >= mCSDG.ChapterIDList.Count || RunRoutine == null)
         {
             Toggle();

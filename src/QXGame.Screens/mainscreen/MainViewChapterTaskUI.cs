@@ -18,7 +18,7 @@ public class MainViewChapterTaskUI : ServicedPart<ITaskScreenServices>
     public SceneObject? ObjAllComplete { get; set; }
 
     /// <summary>The task chain and what the player holds; the hub's unless a test gives its own.</summary>
-    [NonCloned] public GameTaskManager? Tasks;
+    [NonCloned] public ITaskChain? Tasks;
     [NonCloned] public ITaskHoldings? Holdings;
 
     public List<MainViewChapterTaskConditionUI> Rows =>
@@ -34,7 +34,7 @@ public class MainViewChapterTaskUI : ServicedPart<ITaskScreenServices>
                 c.Destroy();
             }
         var svc = Services;
-        var tasks = Tasks ?? svc?.Tasks;
+        var tasks = Tasks ?? svc;
         if (task == null || task.TaskID == 0 || (task.State == GameTaskState.TaskOver && (tasks?.IsEndOfTask(task.TaskID) ?? false)))
         {
             ObjAllComplete?.SetActive(true);

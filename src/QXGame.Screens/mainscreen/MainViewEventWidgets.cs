@@ -112,7 +112,7 @@ public class MainViewEventAwardUI : ServicedPart<IMainScreenServices>
     }
 
     /// <summary>Whether a drop entry names an existing row of its kind's table.</summary>
-    public static bool IsHasDropResult(GSDBCommonDropList.DropVo? vo, GameTableManager? tab)
+    public static bool IsHasDropResult(GSDBCommonDropList.DropVo? vo, ITableReader? tab)
     {
         if (vo == null || tab == null) return false;
         string? table = (int)vo.Kind switch

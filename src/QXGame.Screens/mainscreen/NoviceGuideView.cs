@@ -111,13 +111,12 @@ public class GuideViewMainPanelUI : ServicedPart<IGuideScreenServices>, IBeginDr
     [NonCloned] public Func<float>? Scale;
 
     IGuideScreenServices? Svc => Services;
-    NoviceGuideManager? Guide => Services?.Guide;
 
     /// <summary>Takes the guide's services and hands the manager the mask it shows steps through.</summary>
     public override void TakeServices(IScreenServiceSource source)
     {
         base.TakeServices(source);
-        Services?.Guide?.SetImgMask(ImgMask?.Owner);
+        Services?.SetGuideMask(ImgMask?.Owner);
     }
 
     public bool IsHandRunning => mHand is { IsDone: false };
@@ -417,10 +416,8 @@ public class GuideViewMainPanelUI : ServicedPart<IGuideScreenServices>, IBeginDr
     {
         int ikey = mIkey;
         mIsOverLoad = false;
-        if (Guide is not { } guide) yield break;
-        yield return guide.OverGuide(ikey);
-        if (guide.NeedOverGuideDic.ContainsKey(ikey))
-            guide.OnTriggerNoviceGuide(NoviceGuideTrigger.完成引导, ikey.ToString(CultureInfo.InvariantCulture), Vector3.Zero);
+        if (Svc is not { } svc) yield break;
+        yield return svc.OverGuide(ikey);
     }
 
     IEnumerator Closing()
@@ -499,14 +496,7 @@ public class GuideViewTipsPanelUI : ServicedPart<IGuideScreenServices>
     public void OverNoviceGuide()
     {
         mIsOverLoad = false;
-        if (Svc?.Guide is not { } guide) return;
-        Svc.StartRoutine(End(guide, mIkey));
-    }
-
-    static IEnumerator End(NoviceGuideManager guide, int ikey)
-    {
-        yield return guide.OverGuide(ikey);
-        if (guide.NeedOverGuideDic.ContainsKey(ikey))
-            guide.OnTriggerNoviceGuide(NoviceGuideTrigger.完成引导, ikey.ToString(CultureInfo.InvariantCulture), Vector3.Zero);
+        if (Svc is not { } svc) return;
+        svc.StartRoutine(svc.OverGuide(mIkey));
     }
 }

@@ -35,7 +35,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
     public RectTransform? TFAutoNext { get; set; }
 
     /// <summary>The task chain; the hub's unless a test gives its own.</summary>
-    [NonCloned] public GameTaskManager? Tasks;
+    [NonCloned] public ITaskChain? Tasks;
     /// <summary>The player's name and class; the hub's player unless a test gives them.</summary>
     [NonCloned] public Func<string>? PlayerNick;
     [NonCloned] public Func<int>? PlayerWork;
@@ -49,10 +49,10 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
     [NonCloned] public float mAutoNextDialogSec = AutoNextSec;
     [NonCloned] bool mRegistered;
 
-    public GameTaskManager? TaskMgr => Tasks ?? Services?.Tasks;
+    public ITaskChain? TaskMgr => Tasks ?? Services;
     string Nick => PlayerNick?.Invoke() ?? Services?.PlayerNick ?? "";
     int Work => PlayerWork?.Invoke() ?? Services?.PlayerWork ?? 0;
-    GameTableManager? TabMgr => Services?.Tables;
+    ITableReader? TabMgr => Services?.Tables;
 
     public bool SelShown => TFSelRoot != null && TFSelRoot.Owner.ActiveSelf;
     public bool OverShown => BtnOver != null && BtnOver.Owner.ActiveSelf;

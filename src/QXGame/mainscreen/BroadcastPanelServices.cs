@@ -1,11 +1,14 @@
 using System.Collections;
+using QX.Base;
 using QX.Game.Framework;
+using QX.Game.StaticData;
+using QX.Game.Tables;
 
 namespace QX.Game.UI;
 
 /// <summary>
 /// What the broadcast strip uses: whether the player's news can be fetched, the fetch and the queue
-/// of news. The hub gives <see cref="HubBroadcastPanelServices"/>; tests give their own.
+/// of news, and the game's tip lines. The hub gives <see cref="HubBroadcastPanelServices"/>; tests give their own.
 /// </summary>
 public interface IBroadcastPanelServices : IScreenServices
 {
@@ -15,6 +18,10 @@ public interface IBroadcastPanelServices : IScreenServices
     IEnumerator? FetchNews();
     /// <summary>The next queued news line; "" when none is left.</summary>
     string NextNews();
+    /// <summary>The keys of the game's tip lines in the tables now read; null without tables.</summary>
+    List<string>? Tips { get; }
+
+    public const string TipListParam = "常用提示_随机信息";
 }
 
 /// <summary>The hub's side of the broadcast strip.</summary>
@@ -25,4 +32,20 @@ internal class HubBroadcastPanelServices : HubScreenServices, IBroadcastPanelSer
     public bool CanFetchNews => mApi is { MyUser.UID: > 0, NetMgr.IsConnected: true, BroadcastMgr: not null };
     public IEnumerator? FetchNews() => mApi.BroadcastMgr?.GetAllBroadCast();
     public string NextNews() => mApi.BroadcastMgr?.GetNextBroad() ?? "";
+    public List<string>? Tips => TipList.Of(StaticTables.Current);
+
+    // The tip list is read once for a table set: parsed at every tip, it made garbage now and then
+    // in the frames of a battle.
+    sealed class TipList(List<string>? tips)
+    {
+        readonly List<string>? mTips = tips;
+
+        public static List<string>? Of(GameTableManager? tables)
+        {
+            if (tables == null) return null;
+            // Before the tables' values can be read there is nothing to keep.
+            if (tables.FuncAnalyzeParamValue == null) return tables.GetParameter<List<string>>(StringEx.ToInt(IBroadcastPanelServices.TipListParam));
+            return tables.Attached(static t => new TipList(t.GetParameter<List<string>>(StringEx.ToInt(IBroadcastPanelServices.TipListParam)))).mTips;
+        }
+    }
 }

@@ -1,23 +1,42 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Guide;
+using QX.Game.Tables;
 
 namespace QX.Game.UI;
 
 /// <summary>
-/// What the guide screen uses: the guide manager it reports each step's end to, and the auto-fight
-/// setting it switches off while a step shows. The hub gives <see cref="HubGuideScreenServices"/>.
+/// What the guide screen uses: the mask it shows steps through, the end of a step, and the
+/// auto-fight setting it switches off while a step shows. The hub gives <see cref="HubGuideScreenServices"/>.
 /// </summary>
 public interface IGuideScreenServices : IScreenServices
 {
-    NoviceGuideManager? Guide { get; }
+    /// <summary>Hands the guide the mask it shows its steps through.</summary>
+    void SetGuideMask(SceneObject? mask);
+    /// <summary>Ends a step, then starts the steps that wait for that one to end.</summary>
+    IEnumerator OverGuide(int ikey);
     void SetIsAutoFight(bool on, string? tips);
 }
 
-/// <summary>The hub's side of the guide screen.</summary>
+/// <summary>The hub's side of the guide screen; the guide manager is there from the start.</summary>
 internal class HubGuideScreenServices : HubScreenServices, IGuideScreenServices
 {
-    public HubGuideScreenServices(GlobalAPI api) : base(api) { }
+    readonly NoviceGuideManager mGuide;
 
-    public NoviceGuideManager? Guide => mApi.GuideMgr;
+    public HubGuideScreenServices(GlobalAPI api) : base(api) =>
+        mGuide = api.Needs<NoviceGuideManager>(HubSlot.NoviceGuideManager);
+
+    public void SetGuideMask(SceneObject? mask) => mGuide.SetImgMask(mask);
+
+    public IEnumerator OverGuide(int ikey)
+    {
+        yield return mGuide.OverGuide(ikey);
+        if (mGuide.NeedOverGuideDic.ContainsKey(ikey))
+            mGuide.OnTriggerNoviceGuide(NoviceGuideTrigger.完成引导, ikey.ToString(CultureInfo.InvariantCulture), Vector3.Zero);
+    }
+
     public void SetIsAutoFight(bool on, string? tips) => mApi.SetMgr?.SetIsAutoFight(on, tips);
 }

@@ -113,6 +113,8 @@ internal class HubMainScreenServices : HubScreenServices, IMainScreenServices
     public bool GetSettingBool(string key) => mSettings.GetBool(key);
     public string GetSettingString(string key) => mSettings.GetString(key);
     public void SetSettingString(string key, string value) => mSettings.SetString(key, value);
+    public int? ReadKeptInt(string key) => SettingManager.Store?.HasKey(key) == true ? SettingManager.ReadInt(key) : null;
+    public void KeepInt(string key, int value) => SettingManager.WriteInt(key, value);
 
     public void PlayMusic(string key) => mAudio.PlayBackGround(key);
     public void PlayWeatherSound(string key) => mAudio.PlayWeather(key);

@@ -6,13 +6,26 @@ using QX.Game.TaskChain;
 
 namespace QX.Game.UI;
 
-/// <summary>The hub's side of the task screens.</summary>
+/// <summary>The hub's side of the task screens; the task chain and the tables are there from the start.</summary>
 internal class HubTaskScreenServices : HubScreenServices, ITaskScreenServices
 {
-    public HubTaskScreenServices(GlobalAPI api) : base(api) { }
+    readonly GameTaskManager mTasks;
+    readonly GameTableManager mTables;
 
-    public GameTaskManager? Tasks => mApi.GameTaskMgr;
-    public GameTableManager? Tables => mApi.TabMgr;
+    public HubTaskScreenServices(GlobalAPI api) : base(api)
+    {
+        mTasks = api.Needs<GameTaskManager>(HubSlot.GameTaskManager);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+    }
+
+    public GameTaskStatus CurTask => mTasks.CurTask;
+    public List<string>? ReadDialogContent(string? key) => mTasks.ReadDialogContent(key);
+    public bool IsEndOfTask(int taskid) => mTasks.IsEndOfTask(taskid);
+    public IEnumerator PickUpCurTask() => mTasks.PickUpCurTask();
+    public IEnumerator GetTaskAward() => mTasks.GetTaskAward();
+    public IEnumerator AutoGetTask() => mTasks.AutoGetTask();
+
+    public ITableReader Tables => mTables;
     public ITaskHoldings? Holdings => mApi.MyUser is { } user ? new UserTaskHoldings(user) : null;
     public string PlayerNick => mApi.MyUser?.Nick ?? "";
     public int PlayerWork => mApi.MyUser?.Work ?? 0;

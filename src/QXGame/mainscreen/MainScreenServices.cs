@@ -72,6 +72,9 @@ public interface IMainScreenServices : IScreenServices
     bool GetSettingBool(string key);
     string GetSettingString(string key);
     void SetSettingString(string key, string value);
+    /// <summary>A number kept on this machine across runs; null when none is kept under the key.</summary>
+    int? ReadKeptInt(string key);
+    void KeepInt(string key, int value);
 
     // sounds
     void PlayMusic(string key);

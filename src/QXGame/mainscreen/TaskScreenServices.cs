@@ -11,10 +11,9 @@ namespace QX.Game.UI;
 /// player holds, their name and class, the cells, pictures and the win effect. The hub gives its
 /// implementation (<see cref="HubTaskScreenServices"/>); tests give their own.
 /// </summary>
-public interface ITaskScreenServices : IScreenServices
+public interface ITaskScreenServices : IScreenServices, ITaskChain
 {
-    GameTaskManager? Tasks { get; }
-    GameTableManager? Tables { get; }
+    ITableReader Tables { get; }
     /// <summary>What the player holds, for the conditions' progress; null without a player.</summary>
     ITaskHoldings? Holdings { get; }
     string PlayerNick { get; }

@@ -21,38 +21,7 @@ public sealed class ScreenReferenceTests
 {
     // What the screens reach today that they should not. The list only shrinks: an entry goes when
     // its screen asks its services instead; a new reference fails below naming itself.
-    // Entries marked mainscreen are the main screen's, whose services are being narrowed apart.
-    static readonly string[] Allowed =
-    [
-        "hands manager IGuideScreenServices.get_Guide -> NoviceGuideManager",  // mainscreen: h-mainsvc
-        "hands manager ITaskScreenServices.get_Tables -> GameTableManager",  // mainscreen: h-mainsvc
-        "hands manager ITaskScreenServices.get_Tasks -> GameTaskManager",  // mainscreen: h-mainsvc
-        "hands manager ITopBarServices.get_Notifier -> NotifyManager",  // mainscreen: h-mainsvc
-        "hands manager StaticTables.get_Current -> GameTableManager",  // mainscreen: h-mainsvc
-        "hands manager TaskConditionRow.Make -> GameTableManager",  // mainscreen: h-mainsvc
-        "manager GameTableManager.Attached",  // mainscreen: h-mainsvc
-        "manager GameTableManager.FuncAnalyzeParamValue",  // mainscreen: h-mainsvc
-        "manager GameTableManager.GetParameter",  // mainscreen: h-mainsvc
-        "manager GameTableManager.GetTableInt",  // mainscreen: h-mainsvc
-        "manager GameTableManager.GetTableString",  // mainscreen: h-mainsvc
-        "manager GameTableManager.HasTab",  // mainscreen: h-mainsvc
-        "manager GameTableManager.get_Instance",  // mainscreen: h-mainsvc
-        "manager GameTaskManager.AutoGetTask",  // mainscreen: h-mainsvc
-        "manager GameTaskManager.GetTaskAward",  // mainscreen: h-mainsvc
-        "manager GameTaskManager.IsEndOfTask",  // mainscreen: h-mainsvc
-        "manager GameTaskManager.PickUpCurTask",  // mainscreen: h-mainsvc
-        "manager GameTaskManager.ReadDialogContent",  // mainscreen: h-mainsvc
-        "manager GameTaskManager.get_CurTask",  // mainscreen: h-mainsvc
-        "manager NotifyManager.Reg",  // mainscreen: h-mainsvc
-        "manager NotifyManager.UnReg",  // mainscreen: h-mainsvc
-        "manager NoviceGuideManager.OnTriggerNoviceGuide",  // mainscreen: h-mainsvc
-        "manager NoviceGuideManager.OverGuide",  // mainscreen: h-mainsvc
-        "manager NoviceGuideManager.SetImgMask",  // mainscreen: h-mainsvc
-        "manager NoviceGuideManager.get_NeedOverGuideDic",  // mainscreen: h-mainsvc
-        "manager SettingManager.ReadInt",  // mainscreen: h-mainsvc
-        "manager SettingManager.WriteInt",  // mainscreen: h-mainsvc
-        "manager SettingManager.get_Store",  // mainscreen: h-mainsvc
-    ];
+    static readonly string[] Allowed = [];
 
     static Type? Resolve(string assembly, string fullName) =>
         AppDomain.CurrentDomain.GetAssemblies().FirstOrDefault(a => a.GetName().Name == assembly)?.GetType(fullName);

@@ -15,7 +15,7 @@ public sealed class ComMainUIBarTests : ScreenTestBase
         public DateTime ClockNow => GlobalAPI.Clock.Now;
         public bool IsInnerDebug => GlobalAPI.IsInnerDebug;
         public float UnscaledDeltaTime => GlobalAPI.UnscaledDeltaTime;
-        public NotifyManager? Notifier { get; init; }
+        public INotifier? Notifier { get; init; }
         public int CurPhysical { get; set; } = 40;
         public int MaxPhysical { get; set; } = 300;
         public long CurExp { get; set; } = 50;

@@ -14,7 +14,7 @@ public class ComMainUIBar : ServicedView<ITopBarServices>
     const string Root = "ComTopUIBar/";
 
     [NonCloned] Action<NotifyParams?>? mHandler;
-    [NonCloned] NotifyManager? mBus;
+    [NonCloned] INotifier? mBus;
 
     ITopBarServices? Svc => Services;
 

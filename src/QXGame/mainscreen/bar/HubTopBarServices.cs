@@ -6,7 +6,7 @@ namespace QX.Game.UI;
 /// <summary>The hub's player model and tips behind the common top bar.</summary>
 internal sealed class HubTopBarServices(GlobalAPI hub) : HubScreenBasics(hub), ITopBarServices
 {
-    public NotifyManager? Notifier => mApi.NotifyMgr;
+    public INotifier? Notifier => mApi.NotifyMgr;
     public int CurPhysical => mApi.MyUser?.CurPhysical ?? 0;
     public int MaxPhysical => mApi.MyUser?.MaxPhysical ?? 0;
     public long CurExp => mApi.MyUser?.CurExp ?? 0;

@@ -7,7 +7,7 @@ namespace QX.Game.UI;
 /// <summary>What the common top bar shows and says, from the player model unless a test gives its own.</summary>
 public interface ITopBarServices : IScreenBasics
 {
-    NotifyManager? Notifier { get; }
+    INotifier? Notifier { get; }
     int CurPhysical { get; }
     int MaxPhysical { get; }
     long CurExp { get; }

@@ -31,7 +31,7 @@ public sealed class GameTaskServices
 /// chapter of the current task, the chain and chapter queries, the four task requests and the line
 /// index of the story file.
 /// </summary>
-public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks
+public sealed class GameTaskManager : BaseManager, IManagerInit, IGameEventTasks, ITaskChain
 {
     public const string EndOfChain = TaskRules.EndOfChain;
     const int MaxStoryLine = 999999;

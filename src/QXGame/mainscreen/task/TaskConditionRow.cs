@@ -37,7 +37,7 @@ public readonly record struct TaskConditionRow(string Kind, string Subject, stri
 
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    public static TaskConditionRow Make(IScreenBasics? texts, TaskConditionType kind, string? subject, int reached, int needed, GameTableManager? tables, ITaskHoldings? held)
+    public static TaskConditionRow Make(IScreenBasics? texts, TaskConditionType kind, string? subject, int reached, int needed, ITableReader? tables, ITaskHoldings? held)
     {
         subject ??= "";
         // Column 2 is "ShowName" in every table a condition names (npc, gameevent, item, equip, fightpet, helper).
