@@ -1,6 +1,8 @@
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Player;
+using QX.Game.Tables;
 
 namespace QX.Game.Nations;
 
@@ -8,12 +10,19 @@ namespace QX.Game.Nations;
 internal class HubBusiAwardServices : HubScreenBasics, IBusiAwardServices
 {
 
-    public HubBusiAwardServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+
+    public HubBusiAwardServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+    }
 
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => mApi.Instantiate(parent, template);
-    public int PlayerWork => mApi.MyUser?.Work ?? 0;
-    public int WarResult => mApi.MyUser?.WarResult ?? 1;
-    public int ParamInt(string name) => mApi.TabMgr?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
-    public bool HasRow(string table, int key) => mApi.TabMgr?.HasTab(table, key) ?? false;
-    public string Cell(string table, int key, int column) => mApi.TabMgr?.GetTableString(table, key, column) ?? "";
+    public int PlayerWork => mUser.Work;
+    public int WarResult => mUser.WarResult;
+    public int ParamInt(string name) => mTables.GetParameter<int>(StringEx.ToInt(name));
+    public bool HasRow(string table, int key) => mTables.HasTab(table, key);
+    public string Cell(string table, int key, int column) => mTables.GetTableString(table, key, column);
 }

@@ -7,13 +7,20 @@ namespace QX.Game.Nations;
 /// <summary>The hub's side of the join and own-nation screens.</summary>
 internal class HubCountryScreenServices : HubNationMapServices, ICountryScreenServices
 {
-    public HubCountryScreenServices(GlobalAPI api) : base(api) { }
+    readonly GameTableManager mTables;
+    readonly TranslateManager mTranslate;
+
+    public HubCountryScreenServices(GlobalAPI api) : base(api)
+    {
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
+    }
 
     public string NationInfo(int id) =>
-        mApi.TabMgr?.HasTab(TableDef.Country, id) == true ? mApi.TabMgr.GetTableString(TableDef.Country, id, TABCountry.Info) : "";
+        mTables.HasTab(TableDef.Country, id) ? mTables.GetTableString(TableDef.Country, id, TABCountry.Info) : "";
 
     public float GameTime => (float)(QX.Engine.Engine.Current?.Time.UnscaledTime ?? 0);
-    public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
+    public string TabDesByPartSkey(string fragment) => mTranslate.GetTabDesByPartSkey(fragment);
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => mApi.SysMessageBox(message, title, answer, ok, cancel, true);
     public void Log(string line) => TRLog.Log(line);
     public void LogError(string line) => TRLog.LogError(line);

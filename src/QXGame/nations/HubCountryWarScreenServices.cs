@@ -12,47 +12,67 @@ namespace QX.Game.Nations;
 /// <summary>The hub's side of the war screens.</summary>
 internal class HubCountryWarScreenServices : HubNationMapServices, ICountryWarScreenServices
 {
-    public HubCountryWarScreenServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly TranslateManager mTranslate;
+    readonly UIEffectManager mEffects;
+    readonly LoadManager mLoad;
+    readonly AudioManager mAudio;
+    readonly ViewManager mViews;
+    readonly GameSceneManager mScenes;
+    readonly QX.Game.GDungeon.DungeonManager mDungeon;
+
+    public HubCountryWarScreenServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
+        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
+        mLoad = api.Needs<LoadManager>(HubSlot.LoadManager);
+        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
+        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
+        mScenes = api.Needs<GameSceneManager>(HubSlot.GameSceneManager);
+        mDungeon = api.Needs<QX.Game.GDungeon.DungeonManager>(HubSlot.DungeonManager);
+    }
 
     public float GameTime => (float)(QX.Engine.Engine.Current?.Time.UnscaledTime ?? 0);
-    public string PlayerHeadIcon => mApi.MyUser?.HeadIcon ?? "";
-    public int PlayerWork => mApi.MyUser?.Work ?? 0;
-    public IReadOnlyList<int>? ParamIntList(string name) => mApi.TabMgr?.GetParameter<List<int>>(StringEx.ToInt(name));
+    public string PlayerHeadIcon => mUser.HeadIcon;
+    public int PlayerWork => mUser.Work;
+    public IReadOnlyList<int>? ParamIntList(string name) => mTables.GetParameter<List<int>>(StringEx.ToInt(name));
 
     public IReadOnlyList<SqlTabParameterDataTypeRankAward.VO>? RankAwards(string name) =>
-        mApi.TabMgr?.GetParameter<List<SqlTabParameterDataTypeRankAward.VO>>(StringEx.ToInt(name));
+        mTables.GetParameter<List<SqlTabParameterDataTypeRankAward.VO>>(StringEx.ToInt(name));
 
     public IReadOnlyList<ItemGroupVO>? ItemGroup(string name) =>
-        string.IsNullOrEmpty(name) || mApi.TabMgr?.HasTab(TableDef.ITEMGROUP, StringEx.ToInt(name)) != true ? null : ItemGroupStaticInfo.Get(StringEx.ToInt(name)).ItemList;
+        string.IsNullOrEmpty(name) || !mTables.HasTab(TableDef.ITEMGROUP, StringEx.ToInt(name)) ? null : ItemGroupStaticInfo.Get(StringEx.ToInt(name)).ItemList;
 
     public string NationCell(int id, TABCountry column) =>
-        mApi.TabMgr?.HasTab(TableDef.Country, id) == true ? mApi.TabMgr.GetTableString(TableDef.Country, id, column) : "";
+        mTables.HasTab(TableDef.Country, id) ? mTables.GetTableString(TableDef.Country, id, column) : "";
 
-    public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
+    public string TabDesByPartSkey(string fragment) => mTranslate.GetTabDesByPartSkey(fragment);
 
     public IEnumerator LoadHalfBody(string path, Action<Sprite?> done)
     {
         Sprite? got = null;
-        if (mApi.LoadMgr?.AsyncLoadHalfBody(path, s => got = s) is { } load) yield return load;
+        if (mLoad.AsyncLoadHalfBody(path, s => got = s) is { } load) yield return load;
         done(got);
     }
 
-    public IEnumerator OnGetComWarAward() => mApi.MyUser?.OnGetComWarAward() ?? Routines.Nothing();
+    public IEnumerator OnGetComWarAward() => mUser.OnGetComWarAward();
 
     public IEnumerator OpenMainSceneWithCountry()
     {
-        if (mApi.SceneMgr is not { } scenes) yield break;
-        yield return scenes.AsyncLoadScene("MainScene", OpenCountryView);
+        yield return mScenes.AsyncLoadScene("MainScene", OpenCountryView);
     }
 
     IEnumerator OpenCountryView()
     {
-        mApi.ViewMgr?.Open(ScreenNames.CountryView, ViewParams.CloseOther);
+        mViews.Open(ScreenNames.CountryView, ViewParams.CloseOther);
         yield break;
     }
 
-    public void StopMusic() => mApi.AudioMgr?.StopBackGround();
-    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, true);
-    public void QuitDungeon(int returnKey) => mApi.DungeonMgr?.QuitGameInScene(returnKey);
+    public void StopMusic() => mAudio.StopBackGround();
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mEffects.LoadEffect(name, parent, true, milliseconds, true);
+    public void QuitDungeon(int returnKey) => mDungeon.QuitGameInScene(returnKey);
     public void Log(string line) => TRLog.Log(line);
 }

@@ -1,28 +1,47 @@
-using System.Collections;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Ladder;
+using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.UI;
+using System.Collections;
 
 namespace QX.Game.Nations;
 
 /// <summary>The hub's side of the nation screen: the nation client, table "country", the player, sounds and the war world.</summary>
 internal class HubNationMapServices : HubScreenServices, INationMapServices, INationCellServices
 {
-    public HubNationMapServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly AudioManager mAudio;
+    readonly ViewManager mViews;
+    readonly LadderManager mLadder;
+    readonly GameSceneManager mScenes;
+    readonly CountryManager mCountry;
 
-    public INationClient? Country => mApi.CountryMgr;
+    public HubNationMapServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
+        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
+        mLadder = api.Needs<LadderManager>(HubSlot.LadderManager);
+        mScenes = api.Needs<GameSceneManager>(HubSlot.GameSceneManager);
+        mCountry = api.Needs<CountryManager>(HubSlot.CountryManager);
+    }
+
+    public INationClient? Country => mCountry;
     public NationMapMemory Memory => mApi.NationMap;
 
-    GameTableManager? Tab => mApi.TabMgr;
+    GameTableManager Tab => mTables;
 
     public IReadOnlyList<NationRow> Nations
     {
         get
         {
             var list = new List<NationRow>();
-            Tab?.ForAllTable(TableDef.Country, (key, row) => list.Add(Row(key, row)));
+            Tab.ForAllTable(TableDef.Country, (key, row) => list.Add(Row(key, row)));
             return list;
         }
     }
@@ -35,7 +54,7 @@ internal class HubNationMapServices : HubScreenServices, INationMapServices, INa
 
     public NationRow? Nation(int id)
     {
-        if (Tab?.HasTab(TableDef.Country, id) != true) return null;
+        if (Tab.HasTab(TableDef.Country, id) != true) return null;
         return new NationRow(id, Tab.GetTableString(TableDef.Country, id, TABCountry.ShowName), Tab.GetTableString(TableDef.Country, id, TABCountry.Icon),
             Tab.GetTableString(TableDef.Country, id, TABCountry.Pos), (int)TABCountry.End);
     }
@@ -45,7 +64,7 @@ internal class HubNationMapServices : HubScreenServices, INationMapServices, INa
         get
         {
             var heads = new List<string>();
-            Tab?.ForAllTable(TableDef.HELPER, (_, row) =>
+            Tab.ForAllTable(TableDef.HELPER, (_, row) =>
             {
                 var icon = (int)TABHelper.Icon < row.Count ? CellConvert.ToText(row[(int)TABHelper.Icon]) : "";
                 // The whole picture name: the helpers' pictures live in an atlas of their own.
@@ -55,11 +74,11 @@ internal class HubNationMapServices : HubScreenServices, INationMapServices, INa
         }
     }
 
-    public string NpcName(int npcId) => Lan.Str(Tab?.GetTableString(TableDef.NPC, npcId, TABNPC.ShowName) ?? "");
-    public string NpcIcon(int npcId) => Tab?.GetTableString(TableDef.NPC, npcId, TABNPC.Icon) ?? "";
-    public int ParamInt(string name) => Tab?.GetParameter<int>(StringEx.ToInt(name)) ?? 0;
-    public float ParamFloat(string name) => Tab?.GetParameter<float>(StringEx.ToInt(name)) ?? 0;
-    public int ParamIntByKey(int key) => Tab?.GetParameter<int>(key) ?? 0;
+    public string NpcName(int npcId) => Lan.Str(Tab.GetTableString(TableDef.NPC, npcId, TABNPC.ShowName));
+    public string NpcIcon(int npcId) => Tab.GetTableString(TableDef.NPC, npcId, TABNPC.Icon);
+    public int ParamInt(string name) => Tab.GetParameter<int>(StringEx.ToInt(name));
+    public float ParamFloat(string name) => Tab.GetParameter<float>(StringEx.ToInt(name));
+    public int ParamIntByKey(int key) => Tab.GetParameter<int>(key);
     public Sprite? Sprite(string text) => CellArt.Sprite(mApi.Get<ICellServices>(), text);
     Material? mGray;
     public Material? GrayMaterial => mGray ??= WidgetServices.LoadMaterial("UIGray");
@@ -67,35 +86,34 @@ internal class HubNationMapServices : HubScreenServices, INationMapServices, INa
     public int NextRandomInt(int below) => mApi.NextRandomInt(below);
     public int RandomRange(int min, int maxExclusive) => QXRandom.NextInt(min, maxExclusive);
     public float RandomFloat(float min, float max) => QXRandom.NextFloat(min, max);
-    public int PlayerUID => mApi.MyUser?.UID ?? 0;
-    public string PlayerNick => mApi.MyUser?.Nick ?? "";
+    public int PlayerUID => mUser.UID;
+    public string PlayerNick => mUser.Nick;
 
     public bool IsFirstOpenCountryView
     {
-        get => mApi.MyUser?.IsFirstOpenCountryView ?? false;
+        get => mUser.IsFirstOpenCountryView;
         set
         {
-            if (mApi.MyUser is { } u) u.IsFirstOpenCountryView = value;
+            mUser.IsFirstOpenCountryView = value;
         }
     }
 
-    public int WarComAwardGetState => mApi.MyUser?.WarComAwardGetState ?? 0;
-    public int CentCount => mApi.MyUser?.CentCount ?? 0;
+    public int WarComAwardGetState => mUser.WarComAwardGetState;
+    public int CentCount => mUser.CentCount;
     /// <summary>The highest power the ladder recorded; the current power until the ladder has told it.</summary>
-    public long LadderMaxPower => Math.Max(mApi.LadderMgr?.LadderMaxPower ?? 0, mApi.MyUser?.Power ?? 0);
-    public void PlayBackGround(string key) => mApi.AudioMgr?.PlayBackGround(key);
+    public long LadderMaxPower => Math.Max(mLadder.LadderMaxPower, mUser.Power);
+    public void PlayBackGround(string key) => mAudio.PlayBackGround(key);
     public SceneObject? LoadObject(string path, SceneObject parent) =>
         EngineBridge.LoadTemplate(path) is { } t ? EngineBridge.Instantiate(t, parent, null) : null;
 
     public IEnumerator OpenCountryWarWorld()
     {
-        if (mApi.SceneMgr is not { } scenes) yield break;
-        yield return scenes.AsyncLoadScene("CountryWar", OpenWarView);
+        yield return mScenes.AsyncLoadScene("CountryWar", OpenWarView);
     }
 
     IEnumerator OpenWarView()
     {
-        mApi.ViewMgr?.Open(ScreenNames.CountryWarView, ViewParams.CloseOther);
+        mViews.Open(ScreenNames.CountryWarView, ViewParams.CloseOther);
         yield break;
     }
 }

@@ -8,17 +8,23 @@ namespace QX.Game.UI;
 /// <summary>The hub's side of the gained-card panels: the player's helpers, the duplicate choice, cells, effects and tweens.</summary>
 internal class HubDrawCardPanelServices : HubScreenServices, IDrawCardPanelServices
 {
-    public HubDrawCardPanelServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly UIEffectManager mEffects;
 
-    public HelperItem? OwnedHelper(int helperId) => mApi.MyUser?.GetHelperAndPosByID(helperId, out _);
+    public HubDrawCardPanelServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
+    }
+
+    public HelperItem? OwnedHelper(int helperId) => mUser.GetHelperAndPosByID(helperId, out _);
 
     public IEnumerator OnReplaceHelperData(int replaceKey, bool replace, Action<int> result)
     {
-        if (mApi.MyUser is not { } user) yield break;
-        yield return user.OnReplaceHelperData(replaceKey, replace, ok => result(ok ? 1 : 0));
+        yield return mUser.OnReplaceHelperData(replaceKey, replace, ok => result(ok ? 1 : 0));
     }
 
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
-    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mEffects.LoadEffect(name, parent, true, milliseconds, false);
     public object? TweenFloat(Func<float> getter, Action<float> setter, float to, float seconds) => EngineBridge.TweenFloat(getter, setter, to, seconds);
 }

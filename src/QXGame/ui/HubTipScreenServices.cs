@@ -1,24 +1,34 @@
-using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Player;
 using QX.Game.Tables;
+using System.Collections;
 
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the tip screens: the load manager's cells, the player model, the award sounds.</summary>
 internal class HubTipScreenServices : HubScreenServices, ITipScreenServices
 {
-    public HubTipScreenServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly LoadManager mLoad;
+
+    public HubTipScreenServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mLoad = api.Needs<LoadManager>(HubSlot.LoadManager);
+    }
 
     public bool CanRunRoutines => mApi.MainObj != null;
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => mApi.Instantiate(parent, template);
-    public int PlayerWork => mApi.MyUser?.Work ?? 0;
-    public int PlayerTransKind => mApi.MyUser?.TransKind ?? 0;
-    public int SuitSubCount => mApi.MyUser?.EquipList.GetSuitSubCount(out _) ?? 0;
-    public IEnumerator? OnReplaceHelperData(int replaceKey, bool replace) => mApi.MyUser?.OnReplaceHelperData(replaceKey, replace);
+    public int PlayerWork => mUser.Work;
+    public int PlayerTransKind => mUser.TransKind;
+    public int SuitSubCount => mUser.EquipList.GetSuitSubCount(out _);
+    public IEnumerator? OnReplaceHelperData(int replaceKey, bool replace) => mUser.OnReplaceHelperData(replaceKey, replace);
     public AwardSoundClock? AwardSounds => mApi.AwardSounds;
     public DateTime Now => GlobalAPI.Clock.Now;
-    public bool HasActivity(int key) => mApi.TabMgr?.HasTab(TableDef.Activity, key) ?? false;
-    public string ActivityText(int key, TABActivity column) => mApi.TabMgr?.GetTableString(TableDef.Activity, key, (int)column) ?? "";
-    public IEnumerator? LoadHalfBody(string path, Action<Sprite> done) => mApi.LoadMgr?.AsyncLoadHalfBody(path, done);
+    public bool HasActivity(int key) => mTables.HasTab(TableDef.Activity, key);
+    public string ActivityText(int key, TABActivity column) => mTables.GetTableString(TableDef.Activity, key, (int)column);
+    public IEnumerator? LoadHalfBody(string path, Action<Sprite> done) => mLoad.AsyncLoadHalfBody(path, done);
 }

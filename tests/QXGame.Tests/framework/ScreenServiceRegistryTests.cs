@@ -14,6 +14,7 @@ public class ScreenServiceRegistryTests : HubTestBase
     [Fact]
     public void Services_nobody_registered_fail_loudly_naming_the_type_asked_for_or_handed_in()
     {
+        Assert.True(BuildAll());
         var e = Assert.Throws<InvalidOperationException>(() => Api.Get<INobodysServices>());
         Assert.Contains(nameof(INobodysServices), e.Message);
         // A class named in place of its interface would be kept where no screen looks.
@@ -58,6 +59,7 @@ public class ScreenServiceRegistryTests : HubTestBase
     [Fact]
     public void A_hub_property_and_the_registry_hand_out_the_same_services_whichever_a_test_replaced()
     {
+        Assert.True(BuildAll());
         var byProperty = new HubRoleInfoServices(Api);
         Api.RoleInfo = byProperty;
         Assert.Same(byProperty, Api.Get<IRoleInfoServices>());

@@ -19,10 +19,27 @@ namespace QX.Game.UI;
 internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
 {
 
-    public HubEventScreenServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly UIEffectManager mEffects;
+    readonly AudioManager mAudio;
+    readonly ViewManager mViews;
+    readonly GameEventManager mEvents;
+    readonly PushBoxManager mPuzzles;
 
-    GameEventManager? Events => mApi.GameEventMgr;
-    GameTableManager? Tables => mApi.TabMgr;
+    public HubEventScreenServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
+        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
+        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
+        mEvents = api.Needs<GameEventManager>(HubSlot.GameEventManager);
+        mPuzzles = api.Needs<PushBoxManager>(HubSlot.PushBoxManager);
+    }
+
+    GameEventManager Events => mEvents;
+    GameTableManager Tables => mTables;
 
     public INotifier? Notifier => mApi.NotifyMgr;
     public void ShowRedTip(string text) => mApi.SysMessage_Red(text);
@@ -54,24 +71,24 @@ internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
             .OnSuccess(_ => true)
             .CallerOnRefusal((_, _) => false)
             .Caller(done)
-            .Run(new HubPlayerRequestHost(mApi, mApi.MyUser?.RequestTicks ?? new NetCallTicks()));
+            .Run(new HubPlayerRequestHost(mApi, mUser.RequestTicks ?? new NetCallTicks()));
     }
 
-    public int CurEventPuzzleID => Events?.CurEventPuzzleID ?? 0;
-    public long CurGold => mApi.MyUser?.CurGold ?? 0;
-    public int StepLimitOf(int mapID) => Tables?.GetTableInt(TableDef.PUSHBOXMAP, mapID, TABPushBoxMap.StepLimit) ?? 0;
-    public string ShowNameOf(int mapID) => Lan.Str(Tables?.GetTableString(TableDef.PUSHBOXMAP, mapID, TABPushBoxMap.ShowName));
+    public int CurEventPuzzleID => Events.CurEventPuzzleID;
+    public long CurGold => mUser.CurGold;
+    public int StepLimitOf(int mapID) => Tables.GetTableInt(TableDef.PUSHBOXMAP, mapID, TABPushBoxMap.StepLimit);
+    public string ShowNameOf(int mapID) => Lan.Str(Tables.GetTableString(TableDef.PUSHBOXMAP, mapID, TABPushBoxMap.ShowName));
 
     public int GoldRate
     {
         get
         {
-            var v = Tables?.GetParameter<object>(PushBoxKeys.GoldRateParam.ToInt());
+            var v = Tables.GetParameter<object>(PushBoxKeys.GoldRateParam.ToInt());
             return Math.Max(1, v is int i ? i : 1);
         }
     }
 
-    public GameMap? LoadMap(int mapID) => mApi.PushBoxMgr?.TryGetData(mapID);
+    public GameMap? LoadMap(int mapID) => mPuzzles.TryGetData(mapID);
 
     public Sprite? GetSprite(string key)
     {
@@ -80,28 +97,28 @@ internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
         return content?.GetSprite(key);
     }
 
-    public void PlaySound(string key) => mApi.AudioMgr?.PlayEffect(key);
-    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, true);
-    public void DestroyEffectAndTemplate(string name) => mApi.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { name });
-    public void StopMusic() => mApi.AudioMgr?.StopBackGround();
-    public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);
-    public void CloseView(string name) => mApi.ViewMgr?.Close(name);
-    public bool IsViewOpen(string name) => mApi.ViewMgr?.IsViewOpen(name) ?? false;
+    public void PlaySound(string key) => mAudio.PlayEffect(key);
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mEffects.LoadEffect(name, parent, true, milliseconds, true);
+    public void DestroyEffectAndTemplate(string name) => mEffects.DestroyEffectAndTemplate(new List<string> { name });
+    public void StopMusic() => mAudio.StopBackGround();
+    public void OpenView(string name, ViewParams param) => mViews.Open(name, param);
+    public void CloseView(string name) => mViews.Close(name);
+    public bool IsViewOpen(string name) => mViews.IsViewOpen(name);
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
 
     public IEnumerator GetPuzzleTip(int puzzleID, Action<string> action) =>
-        Events?.OnTryGetCurPuzzleTipInfo(puzzleID, t => action(t ?? "")) ?? Routines.Nothing();
+        Events.OnTryGetCurPuzzleTipInfo(puzzleID, t => action(t ?? ""));
 
     public IEnumerator CompletePuzzle(object? eventData, int mapID, int gold) =>
-        Events?.TryCompletePuzzleEvent(eventData as UserGameEventData, mapID, gold) ?? Routines.Nothing();
+        Events.TryCompletePuzzleEvent(eventData as UserGameEventData, mapID, gold);
 
     public IEnumerator SelectSpecial(object? eventData, int index, Action<IReadOnlyList<EventAward>?> awards) =>
-        Events?.OnSpecialEventSelect<AwardResultDataSingle>(eventData as UserGameEventData, index,
-            list => awards(list.Select(FromSingle).ToList())) ?? Routines.Nothing();
+        Events.OnSpecialEventSelect<AwardResultDataSingle>(eventData as UserGameEventData, index,
+            list => awards(list.Select(FromSingle).ToList()));
 
     public IEnumerator Sweep(object? eventData, int count, Action<IReadOnlyList<EventAward>?> awards) =>
-        Events?.OnTrySweepEvent<AwardResultData>(eventData as UserGameEventData, count, a => awards(a == null ? null : FromBundle(a))) ?? Routines.Nothing();
+        Events.OnTrySweepEvent<AwardResultData>(eventData as UserGameEventData, count, a => awards(a == null ? null : FromBundle(a)));
 
     public IReadOnlyList<EventAward>? ChestAwards(object? awards) => awards switch
     {
@@ -112,7 +129,7 @@ internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
     };
 
     public int EventKindOf(object? eventData) => eventData is UserGameEventData e
-        ? Tables?.GetTableInt(TableDef.GAMEEVENT, e.EventID, TABGameEvent.EventKind) ?? 0 : 0;
+        ? Tables.GetTableInt(TableDef.GAMEEVENT, e.EventID, TABGameEvent.EventKind) : 0;
 
     /// <summary>Runs left today: the event's daily count less today's runs; 20 without a limit.</summary>
     public (int Left, string Tip) DailyRunsLeft(object? eventData)
@@ -122,16 +139,16 @@ internal class HubEventScreenServices : HubScreenBasics, IEventScreenServices
         if (day < 1) return (GameEventRules.SweepNoLimitRuns, "");
         var now = mApi.GetSvrTime();
         int ymd = now.Year * 10000 + now.Month * 100 + now.Day;
-        var counts = Events?.UserEventDailyCount;
+        var counts = Events.UserEventDailyCount;
         int left = counts != null && counts.YMD == ymd ? day - counts.GetCount(e.EventID) : day;
         if (left > 0) return (left, "");
         return (0, Lan.Str("今日$num$次魔王已刷完，重置后可再扫荡").Replace("$num$", day.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
-    public int TicketCount => mApi.MyUser?.ItemBag.GetItemByItemID(GameEventRules.SweepTicketKey.ToInt())?.Count ?? 0;
+    public int TicketCount => mUser.ItemBag.GetItemByItemID(GameEventRules.SweepTicketKey.ToInt())?.Count ?? 0;
 
-    string TabStr(string table, int id, int col) => Tables?.GetTableString(table, id, col) ?? "";
-    int TabInt(string table, int id, int col) => Tables?.GetTableInt(table, id, col) ?? 0;
+    string TabStr(string table, int id, int col) => Tables.GetTableString(table, id, col);
+    int TabInt(string table, int id, int col) => Tables.GetTableInt(table, id, col);
 
     /// <summary>One card's award as the screens show it; an equipment award without its record was turned into gold.</summary>
     public EventAward FromSingle(AwardResultDataSingle? a)

@@ -1,32 +1,36 @@
-using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Mail;
 using QX.Game.Net;
+using QX.Game.Player;
 using QX.Game.Tables;
+using System.Collections;
 
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the mail screens.</summary>
 internal class HubEmailScreenServices : HubScreenServices, IEmailScreenServices
 {
-    public HubEmailScreenServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly EmailManager mMail;
+    readonly NetManager mNet;
 
-    Mail.EmailManager? Mgr => mApi.EmailMgr;
+    public HubEmailScreenServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mMail = api.Needs<EmailManager>(HubSlot.EmailManager);
+        mNet = api.Needs<NetManager>(HubSlot.NetManager);
+    }
 
-    public IEnumerator GetMoreEmailData(EmailData? after, Action<List<EmailData>?> action) => Mgr?.GetMoreEmailData(after, action) ?? Nothing(() => action(null));
-    public IEnumerator GetEmailInfo(EmailData mail) => Mgr?.GetEmailInfo(mail) ?? Nothing(null);
-    public IEnumerator CallEmailSvr(NetRequest request, Action<GNetMessage>? answer) => Mgr?.CallEmailSvr(request, answer) ?? Nothing(null);
-    public IEnumerator UserCall(NetRequest request, Action<GNetMessage>? answer, params object?[] values) => mApi.NetMgr?.Call(request, answer, values) ?? Nothing(null);
+    public IEnumerator GetMoreEmailData(EmailData? after, Action<List<EmailData>?> action) => mMail.GetMoreEmailData(after, action);
+    public IEnumerator GetEmailInfo(EmailData mail) => mMail.GetEmailInfo(mail);
+    public IEnumerator CallEmailSvr(NetRequest request, Action<GNetMessage>? answer) => mMail.CallEmailSvr(request, answer);
+    public IEnumerator UserCall(NetRequest request, Action<GNetMessage>? answer, params object?[] values) => mNet.Call(request, answer, values);
     public DateTime SvrNow => mApi.GetSvrTime();
-    public int Work => (int)(mApi.MyUser?.Work ?? 0);
-    public ITableReader? Tables => mApi.TabMgr;
+    public int Work => (int)mUser.Work;
+    public ITableReader? Tables => mTables;
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public Material? GrayMaterial => WidgetServices.LoadMaterial("UIGray");
-
-    static IEnumerator Nothing(Action? then)
-    {
-        then?.Invoke();
-        yield break;
-    }
 }

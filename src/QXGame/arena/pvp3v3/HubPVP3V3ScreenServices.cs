@@ -1,55 +1,71 @@
-using System.Collections;
-using System.Globalization;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Adventure;
 using QX.Game.Framework;
+using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 using QX.Game.UI;
+using System.Collections;
+using System.Globalization;
 
 namespace QX.Game.PVP3V3;
 
 /// <summary>The hub's side of the three-against-three screens: the event manager's team calls, the tables and the battle.</summary>
 internal class HubPVP3V3ScreenServices : HubScreenServices, IPVP3V3ScreenServices
 {
-    public HubPVP3V3ScreenServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly TranslateManager mTranslate;
+    readonly AudioManager mAudio;
+    readonly GameEventManager mEvents;
+    readonly QX.Game.GDungeon.DungeonManager mDungeon;
 
-    GameEventManager? Events => mApi.GameEventMgr;
+    public HubPVP3V3ScreenServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
+        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
+        mEvents = api.Needs<GameEventManager>(HubSlot.GameEventManager);
+        mDungeon = api.Needs<QX.Game.GDungeon.DungeonManager>(HubSlot.DungeonManager);
+    }
 
-    public IEnumerator OnPVP3V3GetMyTeamInfo(Action<GameEventPVPTeam?>? action) => Events?.OnPVP3V3GetMyTeamInfo(action) ?? Routines.Nothing();
-    public IEnumerator OnCreatePVPTeam(string awardsys, int usercount, Action<GameEventPVPTeam?>? action) => Events?.OnCreatePVPTeam(awardsys, usercount, action) ?? Routines.Nothing();
-    public IEnumerator OnJoinPVPTeam(string? teamid, int itemid, int itemcount) => Events?.OnJoinPVPTeam(teamid, itemid, itemcount) ?? Routines.Nothing();
-    public IEnumerator OnQuitPVPTeam() => Events?.OnQuitPVPTeam() ?? Routines.Nothing();
-    public IEnumerator OnPVP3V3RandomTeamList(string awardsys, int usercount, Action<PVPTeamList>? action) => Events?.OnPVP3V3RandomTeamList(awardsys, usercount, action) ?? Routines.Nothing();
-    public IEnumerator GetPVPFightResultInfo(string? teamid, Action<IReadOnlyList<PVPFightResultInfo>>? action) => Events?.GetPVPFightResultInfo(teamid, action) ?? Routines.Nothing();
-    public int UID => mApi.MyUser?.UID ?? 0;
+    GameEventManager Events => mEvents;
+
+    public IEnumerator OnPVP3V3GetMyTeamInfo(Action<GameEventPVPTeam?>? action) => Events.OnPVP3V3GetMyTeamInfo(action);
+    public IEnumerator OnCreatePVPTeam(string awardsys, int usercount, Action<GameEventPVPTeam?>? action) => Events.OnCreatePVPTeam(awardsys, usercount, action);
+    public IEnumerator OnJoinPVPTeam(string? teamid, int itemid, int itemcount) => Events.OnJoinPVPTeam(teamid, itemid, itemcount);
+    public IEnumerator OnQuitPVPTeam() => Events.OnQuitPVPTeam();
+    public IEnumerator OnPVP3V3RandomTeamList(string awardsys, int usercount, Action<PVPTeamList>? action) => Events.OnPVP3V3RandomTeamList(awardsys, usercount, action);
+    public IEnumerator GetPVPFightResultInfo(string? teamid, Action<IReadOnlyList<PVPFightResultInfo>>? action) => Events.GetPVPFightResultInfo(teamid, action);
+    public int UID => mUser.UID;
 
     public string FightResultInfo
     {
-        get => mApi.MyUser?.FightResultInfo ?? "";
+        get => mUser.FightResultInfo;
         set
         {
-            if (mApi.MyUser is { } u) u.FightResultInfo = value;
+            mUser.FightResultInfo = value;
         }
     }
 
     public IReadOnlyList<ItemGroupVO> ItemGroup(string key)
     {
-        if (mApi.TabMgr is not { } t || !t.HasTab(TableDef.ITEMGROUP, StringEx.ToInt(key))) return [];
+        if (!mTables.HasTab(TableDef.ITEMGROUP, StringEx.ToInt(key))) return [];
         var list = new List<ItemGroupVO>();
-        ItemGroupVO.AnalyzeItemStr(t.GetTableString(TableDef.ITEMGROUP, StringEx.ToInt(key), TABItemGroup.Items), list);
+        ItemGroupVO.AnalyzeItemStr(mTables.GetTableString(TableDef.ITEMGROUP, StringEx.ToInt(key), TABItemGroup.Items), list);
         return list;
     }
 
     public float InjectRatio =>
-        float.TryParse(mApi.TabMgr?.GetTableString(TableDef.PARAMETER, StringEx.ToInt(PVP3V3Rules.InjectRatioParam), TABParameter.Data),
+        float.TryParse(mTables.GetTableString(TableDef.PARAMETER, StringEx.ToInt(PVP3V3Rules.InjectRatioParam), TABParameter.Data),
             NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : 0;
 
-    public string ItemShowName(int id) => mApi.TabMgr?.GetTableString(TableDef.ITEM, id, TABItem.ShowName) ?? "";
-    public string GetTabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
+    public string ItemShowName(int id) => mTables.GetTableString(TableDef.ITEM, id, TABItem.ShowName);
+    public string GetTabDesByPartSkey(string fragment) => mTranslate.GetTabDesByPartSkey(fragment);
     public Sprite? Sprite(string atlas, string name) => CellArt.Sprite(mApi.Get<ICellServices>(), atlas + ":" + name);
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => mApi.Instantiate(parent, template);
-    public void StopBackGround() => mApi.AudioMgr?.StopBackGround();
-    public void QuitGameInScene(int key) => mApi.DungeonMgr?.QuitGameInScene(key);
+    public void StopBackGround() => mAudio.StopBackGround();
+    public void QuitGameInScene(int key) => mDungeon.QuitGameInScene(key);
 }

@@ -4,7 +4,10 @@ using QX.Game.Adventure;
 using QX.Game.Framework;
 using QX.Game.GameIn;
 using QX.Game.GDungeon;
+using QX.Game.Guide;
+using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.TaskChain;
 
 namespace QX.Game.UI;
 
@@ -14,12 +17,28 @@ internal class HubBattleScreenServices : HubScreenServices, IBattleScreenService
     readonly DungeonManager mDungeon;
     readonly SettingManager mSettings;
     readonly UIEffectManager mEffects;
+    readonly GameTableManager mTables;
+    readonly GameTaskManager mTasks;
+    readonly GameEventManager mEvents;
+    readonly MyUserData mUser;
+    readonly IconManager mIcons;
+    readonly ViewManager mViews;
+    readonly AudioManager mAudio;
+    readonly NoviceGuideManager mGuide;
 
     public HubBattleScreenServices(GlobalAPI api, DungeonManager dungeon, SettingManager settings, UIEffectManager effects) : base(api)
     {
         mDungeon = dungeon;
         mSettings = settings;
         mEffects = effects;
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mTasks = api.Needs<GameTaskManager>(HubSlot.GameTaskManager);
+        mEvents = api.Needs<GameEventManager>(HubSlot.GameEventManager);
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mIcons = api.Needs<IconManager>(HubSlot.IconManager);
+        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
+        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
+        mGuide = api.Needs<NoviceGuideManager>(HubSlot.NoviceGuideManager);
     }
 
     public GameDungeon? Battle => mDungeon.GDungeon;
@@ -42,26 +61,23 @@ internal class HubBattleScreenServices : HubScreenServices, IBattleScreenService
     public void SetCurSelChapterIndex(int index) => mSettings.SetCurSelChapterIndex(index);
 
     const string AutoReleaseSkillKey = "IsAutoReleaseSkill";
-    public ITableReader? Tables => mApi.TabMgr;
-    public (int Group, int Index) TaskChapter => mApi.GameTaskMgr is { } t ? (t.TaskChapterGroup, t.TaskChapterIndex) : (0, 0);
-    public GameChapterGroup? ChapterGroup(int group) => mApi.GameEventMgr?.AllChapter?.GetChapterGroup(group);
-    public int PlayerLevel => mApi.MyUser?.Level ?? 1;
+    public ITableReader? Tables => mTables;
+    public (int Group, int Index) TaskChapter => (mTasks.TaskChapterGroup, mTasks.TaskChapterIndex);
+    public GameChapterGroup? ChapterGroup(int group) => mEvents.AllChapter?.GetChapterGroup(group);
+    public int PlayerLevel => mUser.Level;
     public int NextRandomInt(int max) => mApi.NextRandomInt(max);
-    public Sprite? GetComAtlasImg(string? text) => mApi.IconMgr?.GetComAtlasImg(text);
-    public Sprite? GetAtlasImg(string atlas, string name) => mApi.IconMgr?.GetAtlasImg(atlas, name);
+    public Sprite? GetComAtlasImg(string? text) => mIcons.GetComAtlasImg(text);
+    public Sprite? GetAtlasImg(string atlas, string name) => mIcons.GetAtlasImg(atlas, name);
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => mApi.Instantiate(parent, template);
-    public void OnViewChange() => mApi.ViewMgr?.OnViewChange();
+    public void OnViewChange() => mViews.OnViewChange();
 
     public QXUIEffect? LoadEffect(string name, SceneObject? parent, bool autoplay, int milsec, bool defaultScale) =>
         mEffects.LoadEffect(name, parent, autoplay, milsec, defaultScale);
     public void LoadEffectLater(string name, Action<QXUIEffect> made, SceneObject? parent, bool autoplay, int milsec) =>
         mApi.StartRoutine(mEffects.AsyncLoadEffect(name, made, parent, autoplay, milsec));
     public void DestroyEffects(List<string> names) => mEffects.DestroyEffectAndTemplate(names);
-    public void StopMusic() => mApi.AudioMgr?.StopBackGround();
+    public void StopMusic() => mAudio.StopBackGround();
 
-    public void OnGuideElementShown(System.Numerics.Vector3 localPos)
-    {
-        if (mApi.GuideMgr is { } guide)
-            mApi.StartRoutine(guide.OnTrigger(QX.Game.Tables.NoviceGuideTrigger.自定义, QX.Game.Guide.NoviceGuideManager.EvShowSpecial, localPos));
-    }
+    public void OnGuideElementShown(System.Numerics.Vector3 localPos) =>
+        mApi.StartRoutine(mGuide.OnTrigger(NoviceGuideTrigger.自定义, NoviceGuideManager.EvShowSpecial, localPos));
 }

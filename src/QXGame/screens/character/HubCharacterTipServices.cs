@@ -1,11 +1,12 @@
-using System.Collections;
-using System.Numerics;
 using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Guide;
 using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
+using System.Collections;
+using System.Numerics;
 
 namespace QX.Game.UI;
 
@@ -13,45 +14,60 @@ namespace QX.Game.UI;
 internal class HubCharacterTipServices : HubScreenBasics, IEquipTipServices, IEquipSellServices, IAlchemyServices
 {
 
-    public HubCharacterTipServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly UIEffectManager mEffects;
+    readonly AudioManager mAudio;
+    readonly ViewManager mViews;
+    readonly NoviceGuideManager mGuide;
 
-    MyUserData? User => mApi.MyUser;
+    public HubCharacterTipServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
+        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
+        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
+        mGuide = api.Needs<NoviceGuideManager>(HubSlot.NoviceGuideManager);
+    }
+
+    MyUserData User => mUser;
 
     public INotifier? Notifier => mApi.NotifyMgr;
     public void ShowRedTip(string text) => mApi.SysMessage_Red(text);
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
-    public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);
-    public void CloseView(string name) => mApi.ViewMgr?.Close(name);
+    public void OpenView(string name, ViewParams param) => mViews.Open(name, param);
+    public void CloseView(string name) => mViews.Close(name);
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 
-    public int PlayerLevel => User?.Level ?? 0;
-    public int PlayerWork => User?.Work ?? 0;
-    public UserEquipBag? EquipBag => User?.EquipBag;
-    public UserEquipEquipList? EquipList => User?.EquipList;
-    public UserItemBag? ItemBag => User?.ItemBag;
-    public UserPetBag? PetBag => User?.UserPetBag;
-    public long Gold => User?.CurGold ?? 0;
-    public long Diamond => User?.CurDiamond ?? 0;
-    public int SellPrice(EquipItem piece) => piece.CalcSellPrice(User?.TransKind ?? 0);
-    public int GemInlayLevel => User?.GetFunctionLimitLevel("各功能开放等级_宝石镶嵌") ?? 0;
+    public int PlayerLevel => User.Level;
+    public int PlayerWork => User.Work;
+    public UserEquipBag? EquipBag => User.EquipBag;
+    public UserEquipEquipList? EquipList => User.EquipList;
+    public UserItemBag? ItemBag => User.ItemBag;
+    public UserPetBag? PetBag => User.UserPetBag;
+    public long Gold => User.CurGold;
+    public long Diamond => User.CurDiamond;
+    public int SellPrice(EquipItem piece) => piece.CalcSellPrice(User.TransKind);
+    public int GemInlayLevel => User.GetFunctionLimitLevel("各功能开放等级_宝石镶嵌");
 
-    public IEnumerator Wear(int bagPos, int equipId) => User?.OnTryWearEquip(bagPos, equipId) ?? Routines.Nothing();
-    public IEnumerator TakeOff(int wornIndex, int equipId) => User?.OnTryUnWearEquip(wornIndex, equipId) ?? Routines.Nothing();
-    public IEnumerator ToggleLock(int bagPos, int equipId, int lockFlag) => User?.OnChangeEquipLockFlag(bagPos, equipId, lockFlag) ?? Routines.Nothing();
-    public IEnumerator ClearNewMark(int bagPos, int equipId) => User?.OnUpdateEquipGetFlag(bagPos, equipId) ?? Routines.Nothing();
-    public IEnumerator Sell(int bagPos, int equipId, Action<int> money) => User?.SellItem("EBag", bagPos, equipId, 1, money) ?? Routines.Nothing();
-    public IEnumerator SellByQuality(List<int> qualities, Action<int> money) => User?.OnTrySellEquipByQuality(qualities, money) ?? Routines.Nothing();
+    public IEnumerator Wear(int bagPos, int equipId) => User.OnTryWearEquip(bagPos, equipId);
+    public IEnumerator TakeOff(int wornIndex, int equipId) => User.OnTryUnWearEquip(wornIndex, equipId);
+    public IEnumerator ToggleLock(int bagPos, int equipId, int lockFlag) => User.OnChangeEquipLockFlag(bagPos, equipId, lockFlag);
+    public IEnumerator ClearNewMark(int bagPos, int equipId) => User.OnUpdateEquipGetFlag(bagPos, equipId);
+    public IEnumerator Sell(int bagPos, int equipId, Action<int> money) => User.SellItem("EBag", bagPos, equipId, 1, money);
+    public IEnumerator SellByQuality(List<int> qualities, Action<int> money) => User.OnTrySellEquipByQuality(qualities, money);
     public IEnumerator Combine(AlchemyBoxCost cost, Action<bool, AwardResultData?, AwardResultData?> answer) =>
-        User?.OnAlchemyCombine(cost, answer) ?? Routines.Nothing();
+        User.OnAlchemyCombine(cost, answer);
 
     public IEnumerator GuideScreenClosed(string viewName) =>
-        mApi.GuideMgr?.OnTrigger(NoviceGuideTrigger.关闭界面, viewName, Vector3.Zero) ?? Routines.Nothing();
+        mGuide.OnTrigger(NoviceGuideTrigger.关闭界面, viewName, Vector3.Zero);
 
-    public int IntParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) is int i ? i : 0;
+    public int IntParam(string key) => mTables.GetParameter<object>(key.ToInt()) is int i ? i : 0;
     public Sprite? GetSprite(string key) => CellArt.Sprite(mApi.Get<ICellServices>(), key);
-    public void PlaySound(string key) => mApi.AudioMgr?.PlayEffect(key);
-    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, true);
-    public void DestroyEffectAndTemplate(string name) => mApi.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { name });
+    public void PlaySound(string key) => mAudio.PlayEffect(key);
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mEffects.LoadEffect(name, parent, true, milliseconds, true);
+    public void DestroyEffectAndTemplate(string name) => mEffects.DestroyEffectAndTemplate(new List<string> { name });
     public float Now => CellArt.Now;
 }

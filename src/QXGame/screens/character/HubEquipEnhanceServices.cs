@@ -12,9 +12,24 @@ namespace QX.Game.UI;
 internal class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices
 {
 
-    public HubEquipEnhanceServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly TranslateManager mTranslate;
+    readonly UIEffectManager mEffects;
+    readonly AudioManager mAudio;
+    readonly ViewManager mViews;
 
-    MyUserData? User => mApi.MyUser;
+    public HubEquipEnhanceServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
+        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
+        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
+        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
+    }
+
+    MyUserData User => mUser;
 
     public INotifier? Notifier => mApi.NotifyMgr;
     public void ShowRedTip(string text) => mApi.SysMessage_Red(text);
@@ -22,26 +37,26 @@ internal class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices
     public void AskBox(string message, string title, Action<int> answer, string ok, string cancel) => mApi.SysMessageBox(message, title, answer, ok, cancel, true);
     public void Log(string line) => TRLog.Log(line);
 
-    public int PlayerLevel => User?.Level ?? 0;
-    public UserEquipBag? EquipBag => User?.EquipBag;
-    public UserEquipEquipList? EquipList => User?.EquipList;
-    public UserItemBag? ItemBag => User?.ItemBag;
+    public int PlayerLevel => User.Level;
+    public UserEquipBag? EquipBag => User.EquipBag;
+    public UserEquipEquipList? EquipList => User.EquipList;
+    public UserItemBag? ItemBag => User.ItemBag;
 
-    public int IntParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) is int i ? i : 0;
-    public IReadOnlyList<int>? IntListParam(string key) => mApi.TabMgr?.GetParameter<List<int>>(key.ToInt());
+    public int IntParam(string key) => mTables.GetParameter<object>(key.ToInt()) is int i ? i : 0;
+    public IReadOnlyList<int>? IntListParam(string key) => mTables.GetParameter<List<int>>(key.ToInt());
 
     public IReadOnlyList<EquipCostEntry> CostGroup(string key) =>
         ItemGroupStaticInfo.Get(key.ToInt()).ItemList.Select(v => new EquipCostEntry(v.Kind, v.ID, v.Count)).ToList();
 
-    public string RuleText(string key) => mApi.TranslateMgr?.GetTabDesByPartSkey(key) ?? "";
+    public string RuleText(string key) => mTranslate.GetTabDesByPartSkey(key);
 
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
-    public void PlaySound(string key) => mApi.AudioMgr?.PlayEffect(key);
-    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, true);
-    public void DestroyEffectAndTemplate(string name) => mApi.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { name });
+    public void PlaySound(string key) => mAudio.PlayEffect(key);
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mEffects.LoadEffect(name, parent, true, milliseconds, true);
+    public void DestroyEffectAndTemplate(string name) => mEffects.DestroyEffectAndTemplate(new List<string> { name });
 
-    public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);
-    public void CloseView(string name) => mApi.ViewMgr?.Close(name);
+    public void OpenView(string name, ViewParams param) => mViews.Open(name, param);
+    public void CloseView(string name) => mViews.Close(name);
     public bool HasView(string name) => ViewList.GetTemplatePath(name) is { Length: > 0 } path && EngineBridge.LoadTemplate(path) != null;
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
@@ -61,8 +76,8 @@ internal class HubEquipEnhanceServices : HubScreenBasics, IEquipEnhanceServices
         };
     }
 
-    public IEnumerator RerollAffix(int kind, int pos, int equipId) => User?.OnTryRandomEquipAffix(kind, pos, equipId) ?? Routines.Nothing();
-    public IEnumerator KeepAffix(int kind, int pos, int equipId) => User?.OnTryReplaceEquipAffix(kind, pos, equipId) ?? Routines.Nothing();
-    public IEnumerator InsetGem(int bagPos, int itemId, int wornIndex, int socket) => User?.OnInsetBaoShi(bagPos, itemId, wornIndex, socket) ?? Routines.Nothing();
-    public IEnumerator PickUpGem(int wornIndex, int socket) => User?.OnPickUpBaoShi(wornIndex, socket) ?? Routines.Nothing();
+    public IEnumerator RerollAffix(int kind, int pos, int equipId) => User.OnTryRandomEquipAffix(kind, pos, equipId);
+    public IEnumerator KeepAffix(int kind, int pos, int equipId) => User.OnTryReplaceEquipAffix(kind, pos, equipId);
+    public IEnumerator InsetGem(int bagPos, int itemId, int wornIndex, int socket) => User.OnInsetBaoShi(bagPos, itemId, wornIndex, socket);
+    public IEnumerator PickUpGem(int wornIndex, int socket) => User.OnPickUpBaoShi(wornIndex, socket);
 }

@@ -12,33 +12,44 @@ internal class HubHeadSetServices : HubScreenBasics, IHeadSetServices
 {
     Material? mGray;
 
-    public HubHeadSetServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly AudioManager mAudio;
+    readonly ViewManager mViews;
 
-    MyUserData? User => mApi.MyUser;
+    public HubHeadSetServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
+        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
+    }
+
+    MyUserData User => mUser;
 
     public INotifier? Notifier => mApi.NotifyMgr;
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
-    public void PlaySound(string key) => mApi.AudioMgr?.PlayEffect(key);
-    public string Nick => User?.Nick ?? "";
-    public int MFValue => User?.MFValue ?? 0;
-    public float PhysicalRecoveryRate => User?.PhysicalRecoveryRate ?? 0;
-    public long? MoveRate => User?.AAttr is { } a ? a[20] : null;
-    public int Work => (int)(User?.Work ?? 0);
-    public string HeadIcon => User?.HeadIcon ?? "";
+    public void PlaySound(string key) => mAudio.PlayEffect(key);
+    public string Nick => User.Nick;
+    public int MFValue => User.MFValue;
+    public float PhysicalRecoveryRate => User.PhysicalRecoveryRate;
+    public long? MoveRate => User.AAttr is { } a ? a[20] : null;
+    public int Work => (int)(User.Work);
+    public string HeadIcon => User.HeadIcon;
 
     public void ForAllHelperRows(Action<int, string, string, int> row) =>
-        mApi.TabMgr?.ForAllTable(TableDef.HELPER, (key, cells) =>
+        mTables.ForAllTable(TableDef.HELPER, (key, cells) =>
         {
             string Cell(TABHelper c) => (int)c < cells.Count ? CellConvert.ToText(cells[(int)c]) : "";
             row(key, Cell(TABHelper.Icon), Cell(TABHelper.CollectionGroup), (int)TABHelper.Parts < cells.Count ? CellConvert.ToInt(cells[(int)TABHelper.Parts]) : 0);
         });
 
-    public bool IsHasHelper(int helperId) => User?.IsHasHelper(helperId) == true;
+    public bool IsHasHelper(int helperId) => User.IsHasHelper(helperId);
     public Sprite? Sprite(string text) => CellArt.Sprite(mApi.Get<ICellServices>(), text);
     public Material? GrayMaterial => mGray ??= WidgetServices.LoadMaterial("UIGray");
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
-    public void CloseView(string name) => mApi.ViewMgr?.Close(name);
+    public void CloseView(string name) => mViews.Close(name);
     public float Now => Environment.TickCount64 / 1000f;
-    public IEnumerator SetHead(string head, int helperId) => User?.SetHeadIcon(head, helperId) ?? Routines.Nothing();
+    public IEnumerator SetHead(string head, int helperId) => User.SetHeadIcon(head, helperId);
 }

@@ -12,31 +12,46 @@ namespace QX.Game.UI;
 internal class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
 {
 
-    public HubRoleInfoServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly LoadManager mLoad;
+    readonly AudioManager mAudio;
+    readonly ViewManager mViews;
+    readonly SettingManager mSettings;
 
-    MyUserData? User => mApi.MyUser;
-    GameTableManager? Tables => mApi.TabMgr;
+    public HubRoleInfoServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mLoad = api.Needs<LoadManager>(HubSlot.LoadManager);
+        mAudio = api.Needs<AudioManager>(HubSlot.AudioManager);
+        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
+        mSettings = api.Needs<SettingManager>(HubSlot.SettingManager);
+    }
+
+    MyUserData User => mUser;
+    GameTableManager Tables => mTables;
 
     public INotifier? Notifier => mApi.NotifyMgr;
     public void ShowOrangeTip(string text) => mApi.SysMessage_Green(text);
     public void Log(string line) => TRLog.Log(line);
     public void LogError(string line) => TRLog.LogError(line);
 
-    public long UserId => User?.UID ?? 0;
-    public int PlayerLevel => User?.Level ?? 0;
-    public int Work => (int)(User?.Work ?? 0);
-    public long Attr(int kind) => User?.AAttr is { } a && kind >= 0 && kind < ActorAttr.Length ? a[kind] : 0;
-    public UserEquipEquipList? EquipList => User?.EquipList;
-    public UserEquipBag? EquipBag => User?.EquipBag;
-    public UserItemBag? ItemBag => User?.ItemBag;
-    public UserPetBag? PetBag => User?.UserPetBag;
-    public UserTreasureData? Treasure => User?.UserTreasure;
+    public long UserId => User.UID;
+    public int PlayerLevel => User.Level;
+    public int Work => (int)(User.Work);
+    public long Attr(int kind) => User.AAttr is { } a && kind >= 0 && kind < ActorAttr.Length ? a[kind] : 0;
+    public UserEquipEquipList? EquipList => User.EquipList;
+    public UserEquipBag? EquipBag => User.EquipBag;
+    public UserItemBag? ItemBag => User.ItemBag;
+    public UserPetBag? PetBag => User.UserPetBag;
+    public UserTreasureData? Treasure => User.UserTreasure;
 
-    public int FunctionLimitLevel(string key) => User?.GetFunctionLimitLevel(key) ?? 0;
-    public IReadOnlyList<string>? TextListParam(string key) => Tables?.GetParameter<List<string>>(key.ToInt());
-    public bool HasItemGroup(string key) => Tables?.HasTab(TableDef.ITEMGROUP, key) == true;
-    public void ForAllSkillRows(Action<IReadOnlyList<object?>> row) => Tables?.ForAllTable(TableDef.SKILL, (_, cells) => row(cells));
-    public int StoredInt(string key) => mApi.SetMgr?.GetInt(key) ?? 0;
+    public int FunctionLimitLevel(string key) => User.GetFunctionLimitLevel(key);
+    public IReadOnlyList<string>? TextListParam(string key) => Tables.GetParameter<List<string>>(key.ToInt());
+    public bool HasItemGroup(string key) => Tables.HasTab(TableDef.ITEMGROUP, key);
+    public void ForAllSkillRows(Action<IReadOnlyList<object?>> row) => Tables.ForAllTable(TableDef.SKILL, (_, cells) => row(cells));
+    public int StoredInt(string key) => mSettings.GetInt(key);
 
     public string EquipIcon(int equipId) => CellArt.EquipIcon(equipId);
     public int EquipPart(int equipId) => TableDef.GetTableInt(TableDef.EQUIP, equipId, TABEquip.Parts);
@@ -60,7 +75,7 @@ internal class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
     {
         var path = TableDef.GetWorkModelPath(work);
         if (path.Length == 0) return null;
-        var o = mApi.LoadMgr?.LoadSceneObject(path, parent);
+        var o = mLoad.LoadSceneObject(path, parent);
         if (o != null) return o;
         // Without the class templates the battle's class rig stands in for the model.
         o = GameInClassRig.BuildModel(work, QX.Engine.Engine.Current?.Content);
@@ -70,31 +85,31 @@ internal class HubRoleInfoServices : HubScreenBasics, IRoleInfoServices
 
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 
-    public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);
+    public void OpenView(string name, ViewParams param) => mViews.Open(name, param);
 
     public void OpenEquipTip(int kind, int pos, EquipItem equip, int part, EquipEquipPart? slot)
     {
         var p = kind == EquipPlaceRule.TipEquipList ? EquipTipsViewParams.ForWorn(pos, slot) : EquipTipsViewParams.ForBag(pos, equip);
         p.CloseOtherAll = false;
-        mApi.ViewMgr?.Open(ScreenNames.EquipTipsView, p);
+        mViews.Open(ScreenNames.EquipTipsView, p);
     }
 
     public void OpenPetTip(int kind, int pos, PetItem pet) =>
-        mApi.ViewMgr?.Open(ScreenNames.PetItemTipsView, new PetItemTipsViewParams
+        mViews.Open(ScreenNames.PetItemTipsView, new PetItemTipsViewParams
         {
             CloseOtherAll = false, BKind = (PetItemTipsViewParams.EquipBagKind)kind, PosInBag = pos, PetItem = pet,
         });
 
     public void OpenItemTip(string view, int pos, BagItem item) =>
-        mApi.ViewMgr?.Open(view, view == ScreenNames.HelperTokenTipView
+        mViews.Open(view, view == ScreenNames.HelperTokenTipView
             ? new HelperTokenTipViewParam { PosInBag = pos, BagItem = item }
             : new RoleInfoTipParams { CloseOtherAll = false, PosInBag = pos, Item = item });
 
     public bool HasView(string name) => ViewList.ScreenStands(name);
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
-    public void PlayMusic(string key) => mApi.AudioMgr?.PlayBackGround(key);
+    public void PlayMusic(string key) => mAudio.PlayBackGround(key);
     public float Now => Environment.TickCount64 / 1000f;
 
-    public IEnumerator SwitchSet(int target) => User?.OnSwitchCurUseEquip(target) ?? Routines.Nothing();
+    public IEnumerator SwitchSet(int target) => User.OnSwitchCurUseEquip(target);
 }

@@ -44,32 +44,45 @@ public interface IAppearanceServices : IScreenServices
 /// <summary>The hub's side of the appearance screen.</summary>
 internal class HubAppearanceServices : HubScreenServices, IAppearanceServices
 {
-    public HubAppearanceServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly TranslateManager mTranslate;
+    readonly UIEffectManager mEffects;
+    readonly LoadManager mLoad;
 
-    MyUserData? User => mApi.MyUser;
-    GameTableManager? Tables => mApi.TabMgr;
+    public HubAppearanceServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
+        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
+        mLoad = api.Needs<LoadManager>(HubSlot.LoadManager);
+    }
 
-    public int PlayerWork => (int)(User?.Work ?? 0);
+    MyUserData User => mUser;
+    GameTableManager Tables => mTables;
+
+    public int PlayerWork => (int)(User.Work);
 
     public int TreeState(int kind, int treeId) => kind switch
     {
-        1 => User?.RideBag?.GetRideTreeState(treeId) ?? 0,
-        2 => User?.WindBag?.GetWindTreeState(treeId) ?? 0,
-        3 => User?.ModelClothBag?.GetModelClothTreeState(treeId) ?? 0,
-        4 => User?.ModelWeaponBag?.GetModelWeaponTreeState(treeId) ?? 0,
+        1 => User.RideBag?.GetRideTreeState(treeId) ?? 0,
+        2 => User.WindBag?.GetWindTreeState(treeId) ?? 0,
+        3 => User.ModelClothBag?.GetModelClothTreeState(treeId) ?? 0,
+        4 => User.ModelWeaponBag?.GetModelWeaponTreeState(treeId) ?? 0,
         _ => 0,
     };
 
     public int CurUse(int kind) => kind switch
     {
-        1 => User?.RideBag?.CurUse ?? 0,
-        2 => User?.WindBag?.CurUse ?? 0,
-        3 => User?.ModelClothBag?.CurUse ?? 0,
-        4 => User?.ModelWeaponBag?.CurUse ?? 0,
+        1 => User.RideBag?.CurUse ?? 0,
+        2 => User.WindBag?.CurUse ?? 0,
+        3 => User.ModelClothBag?.CurUse ?? 0,
+        4 => User.ModelWeaponBag?.CurUse ?? 0,
         _ => 0,
     };
 
-    public void ForAllTreeRows(Action<int, IReadOnlyList<object?>> row) => Tables?.ForAllTable(TableDef.EQUIPADVANCED, (k, cells) => row(k, cells));
+    public void ForAllTreeRows(Action<int, IReadOnlyList<object?>> row) => Tables.ForAllTable(TableDef.EQUIPADVANCED, (k, cells) => row(k, cells));
     public string TreeText(int treeId, TABEquipAdvanced column) => TableDef.GetTableString(TableDef.EQUIPADVANCED, treeId, column);
     public string EquipName(int equipId) => TableDef.GetTableString(TableDef.EQUIP, equipId, TABEquip.ShowName);
     public int EquipQuality(int equipId) => TableDef.GetTableInt(TableDef.EQUIP, equipId, TABEquip.Quality);
@@ -84,19 +97,19 @@ internal class HubAppearanceServices : HubScreenServices, IAppearanceServices
         return sum;
     }
 
-    public long Held(int itemId) => User?.ItemBag.GetItemByItemID(itemId) is { IsValid: true } item ? item.Count : 0;
+    public long Held(int itemId) => User.ItemBag.GetItemByItemID(itemId) is { IsValid: true } item ? item.Count : 0;
     public string ItemIcon(int itemId) => CellArt.ItemIcon(itemId);
     public Sprite? Sprite(string key) => CellArt.Sprite(mApi.Get<ICellServices>(), key);
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
-    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
-    public void DestroyEffectAndTemplate(string name) => mApi.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { name });
-    public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mEffects.LoadEffect(name, parent, true, milliseconds, false);
+    public void DestroyEffectAndTemplate(string name) => mEffects.DestroyEffectAndTemplate(new List<string> { name });
+    public string TabDesByPartSkey(string fragment) => mTranslate.GetTabDesByPartSkey(fragment);
 
     public SceneObject? LoadClassModel(int work, SceneObject parent)
     {
         var path = TableDef.GetWorkModelPath(work);
         if (path.Length == 0) return null;
-        var o = mApi.LoadMgr?.LoadSceneObject(path, parent);
+        var o = mLoad.LoadSceneObject(path, parent);
         if (o != null) return o;
         // Without the class templates the battle's class rig stands in for the model.
         o = GameInClassRig.BuildModel(work, Engine.Engine.Current?.Content);

@@ -10,9 +10,22 @@ namespace QX.Game.UI;
 /// <summary>The hub's side of the constellation screens: the player model and its requests, tables, cells, effects and boxes.</summary>
 internal class HubConstellationServices : HubScreenServices, IConstellationServices
 {
-    public HubConstellationServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly TranslateManager mTranslate;
+    readonly UIEffectManager mEffects;
+    readonly LoadManager mLoad;
 
-    MyUserData? User => mApi.MyUser;
+    public HubConstellationServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
+        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
+        mLoad = api.Needs<LoadManager>(HubSlot.LoadManager);
+    }
+
+    MyUserData User => mUser;
 
     public void Log(string line) => TRLog.Log(line);
     public void LogError(string line) => TRLog.LogError(line);
@@ -27,43 +40,43 @@ internal class HubConstellationServices : HubScreenServices, IConstellationServi
             done(s);
             yield break;
         }
-        if (mApi.LoadMgr != null) yield return mApi.LoadMgr.AsyncLoadHalfBody("imgs/halfbody/" + name, done);
+        yield return mLoad.AsyncLoadHalfBody("imgs/halfbody/" + name, done);
     }
 
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
-    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
-    public void DestroyEffectAndTemplate(List<string> names) => mApi.UIEffMgr?.DestroyEffectAndTemplate(names);
-    public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
-    public int IntParam(string key) => mApi.TabMgr?.GetParameter<int>(key.ToInt()) ?? 0;
-    public IReadOnlyList<int>? IntListParam(string key) => mApi.TabMgr?.GetParameter<List<int>>(key.ToInt());
-    public void ForAllConstellationRows(Action<IReadOnlyList<object?>> row) => mApi.TabMgr?.ForAllTable(TableDef.Constellation, (_, cells) => row(cells));
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mEffects.LoadEffect(name, parent, true, milliseconds, false);
+    public void DestroyEffectAndTemplate(List<string> names) => mEffects.DestroyEffectAndTemplate(names);
+    public string TabDesByPartSkey(string fragment) => mTranslate.GetTabDesByPartSkey(fragment);
+    public int IntParam(string key) => mTables.GetParameter<int>(key.ToInt());
+    public IReadOnlyList<int>? IntListParam(string key) => mTables.GetParameter<List<int>>(key.ToInt());
+    public void ForAllConstellationRows(Action<IReadOnlyList<object?>> row) => mTables.ForAllTable(TableDef.Constellation, (_, cells) => row(cells));
     public DateTime SvrTime => mApi.GetSvrTime();
 
-    public string ConstellationSkey => User?.ConstellationSkey ?? "";
-    public string ReplaceConSkey => User?.ReplaceConSkey ?? "";
-    public AstrologicalData? AstrologicalInfos => User?.AstrologicalInfos;
+    public string ConstellationSkey => User.ConstellationSkey ?? "";
+    public string ReplaceConSkey => User.ReplaceConSkey ?? "";
+    public AstrologicalData? AstrologicalInfos => User.AstrologicalInfos;
 
     public bool IsShowCostTip
     {
-        get => User?.IsShowCostTip ?? false;
+        get => User.IsShowCostTip;
         set { if (User != null) User.IsShowCostTip = value; }
     }
 
-    public UserStarSoulBag? StarSoulBag => User?.StarSoulBag;
-    public UserStarSoulEquipList? StarSoulEquipList => User?.StarSoulEquipList;
-    public UserItemBag? ItemBag => User?.ItemBag;
+    public UserStarSoulBag? StarSoulBag => User.StarSoulBag;
+    public UserStarSoulEquipList? StarSoulEquipList => User.StarSoulEquipList;
+    public UserItemBag? ItemBag => User.ItemBag;
 
-    public IEnumerator OnGetConAstrologicData() => User?.OnGetConAstrologicData(null) ?? Routines.Nothing();
-    public IEnumerator OnCheckResetAsFreeTime() => User?.OnCheckResetAsFreeTime(null) ?? Routines.Nothing();
-    public IEnumerator OnTryGetStarSoulItem(int grade, Action<AstrologicalData?> done) => User?.OnTryGetStarSoulItem(grade, done) ?? Routines.Nothing();
-    public IEnumerator OnTryActiveSpecialCrystal(Action<AstrologicalData?> done) => User?.OnTryActiveSpecialCrystal(done) ?? Routines.Nothing();
-    public IEnumerator OnRandomConstellation(Action<string> done) => User?.OnRandomConstellation(done) ?? Routines.Nothing();
-    public IEnumerator OnTryRelpaceConstellation(Action<string> done) => User?.OnTryRelpaceConstellation(done) ?? Routines.Nothing();
-    public IEnumerator OnTryUnRelpaceConstellation() => User?.OnTryUnRelpaceConstellation() ?? Routines.Nothing();
-    public IEnumerator OnTryOnEquipStarSoul(int bagPos, int slot) => User?.OnTryOnEquipStarSoul(bagPos, slot) ?? Routines.Nothing();
-    public IEnumerator OnTryUnWearStarSoul(int slot) => User?.OnTryUnWearStarSoul(slot) ?? Routines.Nothing();
-    public IEnumerator OnTryOnUpStarSoulItemLv(int pos, int type, int starSoulId) => User?.OnTryOnUpStarSoulItemLv(pos, type, starSoulId) ?? Routines.Nothing();
-    public IEnumerator OnTryOnUpStarSoulItemLvByItem(int pos, int type, int starSoulId) => User?.OnTryOnUpStarSoulItemLvByItem(pos, type, starSoulId) ?? Routines.Nothing();
-    public IEnumerator OnTryChangeStarSoulLockFlag(int pos, int starSoulId, int lockFlag) => User?.OnTryChangeStarSoulLockFlag(pos, starSoulId, lockFlag) ?? Routines.Nothing();
-    public IEnumerator SellStarSoul(int pos, int starSoulId, Action<int> money) => User?.SellItem("SSBag", pos, starSoulId, 1, money) ?? Routines.Nothing();
+    public IEnumerator OnGetConAstrologicData() => User.OnGetConAstrologicData(null);
+    public IEnumerator OnCheckResetAsFreeTime() => User.OnCheckResetAsFreeTime(null);
+    public IEnumerator OnTryGetStarSoulItem(int grade, Action<AstrologicalData?> done) => User.OnTryGetStarSoulItem(grade, done);
+    public IEnumerator OnTryActiveSpecialCrystal(Action<AstrologicalData?> done) => User.OnTryActiveSpecialCrystal(done);
+    public IEnumerator OnRandomConstellation(Action<string> done) => User.OnRandomConstellation(done);
+    public IEnumerator OnTryRelpaceConstellation(Action<string> done) => User.OnTryRelpaceConstellation(done);
+    public IEnumerator OnTryUnRelpaceConstellation() => User.OnTryUnRelpaceConstellation();
+    public IEnumerator OnTryOnEquipStarSoul(int bagPos, int slot) => User.OnTryOnEquipStarSoul(bagPos, slot);
+    public IEnumerator OnTryUnWearStarSoul(int slot) => User.OnTryUnWearStarSoul(slot);
+    public IEnumerator OnTryOnUpStarSoulItemLv(int pos, int type, int starSoulId) => User.OnTryOnUpStarSoulItemLv(pos, type, starSoulId);
+    public IEnumerator OnTryOnUpStarSoulItemLvByItem(int pos, int type, int starSoulId) => User.OnTryOnUpStarSoulItemLvByItem(pos, type, starSoulId);
+    public IEnumerator OnTryChangeStarSoulLockFlag(int pos, int starSoulId, int lockFlag) => User.OnTryChangeStarSoulLockFlag(pos, starSoulId, lockFlag);
+    public IEnumerator SellStarSoul(int pos, int starSoulId, Action<int> money) => User.SellItem("SSBag", pos, starSoulId, 1, money);
 }

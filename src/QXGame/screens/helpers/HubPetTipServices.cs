@@ -12,23 +12,32 @@ internal class HubPetTipServices : HubScreenServices, IPetTipServices
 {
     PetCosts? mCosts;
 
-    public HubPetTipServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly UIEffectManager mEffects;
 
-    MyUserData? User => mApi.MyUser;
+    public HubPetTipServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
+    }
 
-    public UserPetBag? PetBag => User?.UserPetBag;
-    public int PlayerLevel => User?.Level ?? 0;
-    public int FunctionLimitLevel(string key) => User?.GetFunctionLimitLevel(key) ?? 0;
+    MyUserData User => mUser;
+
+    public UserPetBag? PetBag => User.UserPetBag;
+    public int PlayerLevel => User.Level;
+    public int FunctionLimitLevel(string key) => User.GetFunctionLimitLevel(key);
     public PetCosts Costs => mCosts ??= PetCosts.FromStaticTables(IntParam);
 
-    int IntParam(string key) => mApi.TabMgr?.GetParameter<object>(key.ToInt()) is int i ? i : 0;
+    int IntParam(string key) => mTables.GetParameter<object>(key.ToInt()) is int i ? i : 0;
 
-    public long? Held(int itemId) => User?.ItemBag.GetItemByItemID(itemId) is { IsValid: true } item ? item.Count : null;
+    public long? Held(int itemId) => User.ItemBag.GetItemByItemID(itemId) is { IsValid: true } item ? item.Count : null;
 
     public ActorAttr? HelperAddition(int pos) => pos switch
     {
-        -1001 => User?.PetHelperAttr.AAttr1,
-        -1002 => User?.PetHelperAttr.AAttr2,
+        -1001 => User.PetHelperAttr.AAttr1,
+        -1002 => User.PetHelperAttr.AAttr2,
         _ => null,
     };
 
@@ -37,14 +46,14 @@ internal class HubPetTipServices : HubScreenServices, IPetTipServices
     public Sprite? Sprite(string key) => CellArt.Sprite(mApi.Get<ICellServices>(), key);
     public string PetIcon(int petId) => CellArt.PetIcon(petId);
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
-    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
-    public void DestroyEffectAndTemplate(string name) => mApi.UIEffMgr?.DestroyEffectAndTemplate(new List<string> { name });
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mEffects.LoadEffect(name, parent, true, milliseconds, false);
+    public void DestroyEffectAndTemplate(string name) => mEffects.DestroyEffectAndTemplate(new List<string> { name });
 
-    public IEnumerator WearPet(int bagPos, int fightPos) => User?.OnTryWearPet(bagPos, fightPos) ?? Routines.Nothing();
-    public IEnumerator UnWearPet(int fightPos) => User?.OnTryUnWearPet(fightPos) ?? Routines.Nothing();
-    public IEnumerator LevelUpPet(int pos, int petId, int level) => User?.OnLevelUpPet(pos, petId, level) ?? Routines.Nothing();
-    public IEnumerator SpiritUpPet(int pos, int petId, int toCount) => User?.OnSpiritualUpPet(pos, petId, toCount) ?? Routines.Nothing();
-    public IEnumerator RerollPetSkill(int pos, int petId, int skillPos) => User?.OnRandomPetSkill(pos, petId, skillPos) ?? Routines.Nothing();
+    public IEnumerator WearPet(int bagPos, int fightPos) => User.OnTryWearPet(bagPos, fightPos);
+    public IEnumerator UnWearPet(int fightPos) => User.OnTryUnWearPet(fightPos);
+    public IEnumerator LevelUpPet(int pos, int petId, int level) => User.OnLevelUpPet(pos, petId, level);
+    public IEnumerator SpiritUpPet(int pos, int petId, int toCount) => User.OnSpiritualUpPet(pos, petId, toCount);
+    public IEnumerator RerollPetSkill(int pos, int petId, int skillPos) => User.OnRandomPetSkill(pos, petId, skillPos);
     public IEnumerator DismissPet(string bagKind, int pos, int petId, int count, Action<AwardResultData?> awards) =>
-        User?.TryDismissPetItem(bagKind, pos, petId, count, awards) ?? Routines.Nothing();
+        User.TryDismissPetItem(bagKind, pos, petId, count, awards);
 }

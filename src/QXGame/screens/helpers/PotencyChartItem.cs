@@ -1,6 +1,7 @@
-using System.Numerics;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Tables;
+using System.Numerics;
 
 namespace QX.Game.UI;
 
@@ -25,9 +26,14 @@ public interface IPotencyChartServices : IScreenServices
 /// <summary>The hub's side of the potency chart cell.</summary>
 internal class HubPotencyChartServices : HubScreenServices, IPotencyChartServices
 {
-    public HubPotencyChartServices(GlobalAPI api) : base(api) { }
+    readonly GameTableManager mTables;
 
-    public int ChartMaxLevelParam => mApi.TabMgr?.GetParameter<object>(QX.Base.StringEx.ToInt(PotencyChartRules.MaxLevelParam)) is int i ? i : 0;
+    public HubPotencyChartServices(GlobalAPI api) : base(api)
+    {
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+    }
+
+    public int ChartMaxLevelParam => mTables.GetParameter<object>(QX.Base.StringEx.ToInt(PotencyChartRules.MaxLevelParam)) is int i ? i : 0;
     public Sprite? Sprite(string key) => CellArt.Sprite(mApi.Get<ICellServices>(), key);
 }
 

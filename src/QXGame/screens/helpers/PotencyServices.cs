@@ -39,16 +39,25 @@ public interface IPotencyServices : IPotencyChartServices
 /// <summary>The hub's side of the potency screen.</summary>
 internal class HubPotencyServices : HubPotencyChartServices, IPotencyServices
 {
-    public HubPotencyServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly TranslateManager mTranslate;
 
-    GameTableManager? Tables => mApi.TabMgr;
+    public HubPotencyServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
+    }
 
-    public UserPotencyData? Potency => mApi.MyUser?.PotencyData;
+    GameTableManager Tables => mTables;
+
+    public UserPotencyData? Potency => mUser.PotencyData;
 
     public IReadOnlyList<int> PageKeys()
     {
         var keys = new List<int>();
-        Tables?.ForAllTable(TableDef.Potency, (k, _) => keys.Add(k));
+        Tables.ForAllTable(TableDef.Potency, (k, _) => keys.Add(k));
         return keys;
     }
 
@@ -66,23 +75,23 @@ internal class HubPotencyServices : HubPotencyChartServices, IPotencyServices
 
     public IReadOnlyList<ItemGroupVO>? CostGroup(int key)
     {
-        if (key == 0 || Tables?.HasTab(TableDef.ITEMGROUP, key) != true) return null;
+        if (key == 0 || !Tables.HasTab(TableDef.ITEMGROUP, key)) return null;
         return ItemGroupStaticInfo.Get(key).ItemList;
     }
 
     public IReadOnlyList<SqlTabParamIntString.VO> AwakeSteps(int page) =>
-        PotencyRules.Steps(Tables?.GetParameter<object>(StringEx.ToInt(PageText(page, TABPotency.AwakeSys))));
+        PotencyRules.Steps(Tables.GetParameter<object>(StringEx.ToInt(PageText(page, TABPotency.AwakeSys))));
 
-    public long Held(int itemId) => mApi.MyUser?.ItemBag.GetItemByItemID(itemId) is { IsValid: true } item ? item.Count : 0;
+    public long Held(int itemId) => mUser.ItemBag.GetItemByItemID(itemId) is { IsValid: true } item ? item.Count : 0;
     public double Now => Engine.Engine.Current?.Time.UnscaledTime ?? 0;
     public void InfoTip(string text) => mApi.SysMessage_Green(text);
     public void LogError(string text) => TRLog.LogError(text);
-    public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
+    public string TabDesByPartSkey(string fragment) => mTranslate.GetTabDesByPartSkey(fragment);
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 
     public IEnumerator LevelUp(int page, int chart, Action<UserPotencyData?> done) =>
-        mApi.MyUser is { } u ? u.OnPotencyChartItemUplevel(page, chart, done) : Routines.Nothing();
+        mUser.OnPotencyChartItemUplevel(page, chart, done);
 
     public IEnumerator Awaken(int page, Action<UserPotencyData?> done) =>
-        mApi.MyUser is { } u ? u.OnPotencyAwaken(page, done) : Routines.Nothing();
+        mUser.OnPotencyAwaken(page, done);
 }

@@ -1,15 +1,21 @@
-using System.Collections;
 using QX.Game.Framework;
+using QX.Game.Player;
+using System.Collections;
 
 namespace QX.Game.UI;
 
 /// <summary>The hub's side of the offline-point top-up: the daily screens' services with the hunt record and its exchange.</summary>
 internal class HubAddOfflinePointsServices : HubDailyScreenServices, IAddOfflinePointsServices
 {
-    public HubAddOfflinePointsServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
 
-    public int CurTreasurePoints => mApi.MyUser?.UserOfflineTreasureData?.CurTreasurePoints ?? 0;
+    public HubAddOfflinePointsServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+    }
+
+    public int CurTreasurePoints => mUser.UserOfflineTreasureData?.CurTreasurePoints ?? 0;
 
     public IEnumerator OnAddOTreasurePointsByItem(int itemId, int count, Action<bool> answered) =>
-        mApi.MyUser is { } u ? u.OnAddOTreasurePointsByItem(itemId, count, null, answered) : Routines.Nothing();
+        mUser.OnAddOTreasurePointsByItem(itemId, count, null, answered);
 }

@@ -75,15 +75,26 @@ public static class DrawResultRules
 /// <summary>The hub's side of the draw result screen.</summary>
 internal class HubDrawResultServices : HubScreenServices, IDrawResultServices
 {
-    public HubDrawResultServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly UIEffectManager mEffects;
+    readonly LoadManager mLoad;
 
-    public HelperItem? OwnedHelper(int helperId) => mApi.MyUser?.GetHelperAndPosByID(helperId, out _);
+    public HubDrawResultServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
+        mLoad = api.Needs<LoadManager>(HubSlot.LoadManager);
+    }
+
+    public HelperItem? OwnedHelper(int helperId) => mUser.GetHelperAndPosByID(helperId, out _);
     public string HelperText(int helperId, TABHelper column) => TableDef.GetTableString(TableDef.HELPER, helperId, column);
 
     public string? BuffDes(string buffKey)
     {
         int id = StringEx.ToInt(buffKey);
-        return buffKey.Length == 0 || mApi.TabMgr?.HasTab(TableDef.BUFF, id) != true ? null : TableDef.GetTableString(TableDef.BUFF, id, TABBuff.Des);
+        return buffKey.Length == 0 || !mTables.HasTab(TableDef.BUFF, id) ? null : TableDef.GetTableString(TableDef.BUFF, id, TABBuff.Des);
     }
 
     public IReadOnlyList<string>? LegendProbabilities(HelperItem h)
@@ -102,16 +113,16 @@ internal class HubDrawResultServices : HubScreenServices, IDrawResultServices
     {
         var key = HelperText(h.HelperID, TABHelper.Buff);
         int buffId = StringEx.ToInt(key);
-        if (key.Length == 0 || mApi.TabMgr?.HasTab(TableDef.BUFF, buffId) != true) return null;
+        if (key.Length == 0 || !mTables.HasTab(TableDef.BUFF, buffId)) return null;
         var info = BuffStaticInfo.Get(buffId);
         float rate = info.GetAddEnhanceRate(h.Level, BUFFLevelEnhance.属性增强);
         return info.AttrList.Where(a => a.Value != 0)
             .Select(a => HelperTipRules.LegendValue(ALLAttrDef.IsPercent(a.Attr), (int)a.AKind, rate, a.Value).ToString(CultureInfo.InvariantCulture)).ToList();
     }
 
-    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
-    public void DestroyEffectAndTemplate(params string[] names) => mApi.UIEffMgr?.DestroyEffectAndTemplate(names.ToList());
-    public IEnumerator? LoadHalfBody(string path, Action<Sprite> done) => mApi.LoadMgr?.AsyncLoadHalfBody(path, done);
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mEffects.LoadEffect(name, parent, true, milliseconds, false);
+    public void DestroyEffectAndTemplate(params string[] names) => mEffects.DestroyEffectAndTemplate(names.ToList());
+    public IEnumerator? LoadHalfBody(string path, Action<Sprite> done) => mLoad.AsyncLoadHalfBody(path, done);
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public void LogError(string line) => TRLog.LogError(line);
 }

@@ -29,16 +29,23 @@ public interface IHelperDrawServices : IScreenServices
 /// <summary>The hub's side of the helper draw.</summary>
 internal class HubHelperDrawServices : HubScreenServices, IHelperDrawServices
 {
-    public HubHelperDrawServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+
+    public HubHelperDrawServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+    }
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 
-    GameTableManager? Tables => mApi.TabMgr;
+    GameTableManager Tables => mTables;
 
-    public bool HasDrawDefinition(string key) => Tables?.GetParameter<STabParamShopPrizeDraw.DataVO>(key.ToInt()) != null;
-    public int ParamInt(string key) => Tables?.GetTableInt(TableDef.PARAMETER, key.ToInt(), TABParameter.Data) ?? 0;
-    public string ParamText(string key) => Tables?.GetTableString(TableDef.PARAMETER, key.ToInt(), (int)TABParameter.Data) ?? "";
-    public long ItemCount(int itemId) => mApi.MyUser?.ItemBag?.GetItemByItemID(itemId) is { IsValid: true } b ? b.Count : 0;
-    public string HelperName(int helperId) => Tables?.GetTableString(TableDef.HELPER, helperId, (int)TABHelper.ShowName) ?? "";
-    public IEnumerator OnHelperPrizeDrawOne(string sysKey) => mApi.MyUser?.OnHelperPrizeDrawOne(sysKey) ?? Routines.Nothing();
-    public IEnumerator OnHelperPrizeDrawTen(string sysKey) => mApi.MyUser?.OnHelperPrizeDrawTen(sysKey) ?? Routines.Nothing();
+    public bool HasDrawDefinition(string key) => Tables.GetParameter<STabParamShopPrizeDraw.DataVO>(key.ToInt()) != null;
+    public int ParamInt(string key) => Tables.GetTableInt(TableDef.PARAMETER, key.ToInt(), TABParameter.Data);
+    public string ParamText(string key) => Tables.GetTableString(TableDef.PARAMETER, key.ToInt(), (int)TABParameter.Data);
+    public long ItemCount(int itemId) => mUser.ItemBag?.GetItemByItemID(itemId) is { IsValid: true } b ? b.Count : 0;
+    public string HelperName(int helperId) => Tables.GetTableString(TableDef.HELPER, helperId, (int)TABHelper.ShowName);
+    public IEnumerator OnHelperPrizeDrawOne(string sysKey) => mUser.OnHelperPrizeDrawOne(sysKey);
+    public IEnumerator OnHelperPrizeDrawTen(string sysKey) => mUser.OnHelperPrizeDrawTen(sysKey);
 }

@@ -12,18 +12,27 @@ namespace QX.Game.Shops.Treasure;
 /// <summary>The hub's side of the idle treasure hunt: the player model's record and its four requests, the hunt table and the parameters.</summary>
 internal class HubOfflineTreasureServices : HubScreenServices, IOfflineTreasureServices
 {
-    public HubOfflineTreasureServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly TranslateManager mTranslate;
 
-    MyUserData? User => mApi.MyUser;
-    GameTableManager? Tables => mApi.TabMgr;
+    public HubOfflineTreasureServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
+    }
 
-    public OfflineTreasureData? Hunt => User?.UserOfflineTreasureData;
-    public int MFValue => User?.MFValue ?? 0;
-    public int Power => User?.Power ?? 0;
-    public int Level => User?.Level ?? 0;
+    MyUserData User => mUser;
+    GameTableManager Tables => mTables;
+
+    public OfflineTreasureData? Hunt => User.UserOfflineTreasureData;
+    public int MFValue => User.MFValue;
+    public int Power => User.Power;
+    public int Level => User.Level;
     public DateTime SvrTime => mApi.GetSvrTime();
-    public int IntParam(string key) => Tables?.GetParameter<int>(key.ToInt()) ?? 0;
-    public float FloatParam(string key) => Tables?.GetParameter<float>(key.ToInt()) ?? 0;
+    public int IntParam(string key) => Tables.GetParameter<int>(key.ToInt());
+    public float FloatParam(string key) => Tables.GetParameter<float>(key.ToInt());
     public float MFValueRate(float r) => DropStaticInfo.GetMFValueRate(r);
 
     static OffTreasureRow Make(int key, IReadOnlyList<object?> c)
@@ -37,26 +46,26 @@ internal class HubOfflineTreasureServices : HubScreenServices, IOfflineTreasureS
     public IEnumerable<OffTreasureRow> Rows()
     {
         var rows = new List<OffTreasureRow>();
-        Tables?.ForAllTable(TableDef.OfflineTreasure, (k, c) => rows.Add(Make(k, c)));
+        Tables.ForAllTable(TableDef.OfflineTreasure, (k, c) => rows.Add(Make(k, c)));
         return rows;
     }
 
     public OffTreasureRow? Row(int key)
     {
         OffTreasureRow? found = null;
-        if (Tables?.HasTab(TableDef.OfflineTreasure, key) != true) return null;
+        if (!Tables.HasTab(TableDef.OfflineTreasure, key)) return null;
         Tables.ForAllTable(TableDef.OfflineTreasure, (k, c) => { if (k == key) found = Make(k, c); });
         return found;
     }
 
     public Sprite? Sprite(string key) => CellArt.Sprite(mApi.Get<ICellServices>(), key);
-    public string TabDesByPartSkey(string key) => mApi.TranslateMgr?.GetTabDesByPartSkey(key) ?? "";
+    public string TabDesByPartSkey(string key) => mTranslate.GetTabDesByPartSkey(key);
     public void LogError(string line) => TRLog.LogError(line);
 
-    public IEnumerator OnTryGetOffTreasureData(Action<OfflineTreasureData?> answer) => User?.OnTryGetOffTreasureData(answer) ?? Routines.Nothing();
-    public IEnumerator OnCheckRefrashOTreasurePoints(Action<OfflineTreasureData?> answer) => User?.OnCheckRefrashOTreasurePoints(answer) ?? Routines.Nothing();
-    public IEnumerator OnStartOfflineTreasure(MemoryStreamIntDic choice, Action<OfflineTreasureData?> answer) => User?.OnStartOfflineTreasure(choice, answer) ?? Routines.Nothing();
-    public IEnumerator OnGetOfflineTreasureAward(Action<OfflineTreasureData?, AwardResultData?> answer) => User?.OnGetOfflineTreasureAward(answer) ?? Routines.Nothing();
+    public IEnumerator OnTryGetOffTreasureData(Action<OfflineTreasureData?> answer) => User.OnTryGetOffTreasureData(answer);
+    public IEnumerator OnCheckRefrashOTreasurePoints(Action<OfflineTreasureData?> answer) => User.OnCheckRefrashOTreasurePoints(answer);
+    public IEnumerator OnStartOfflineTreasure(MemoryStreamIntDic choice, Action<OfflineTreasureData?> answer) => User.OnStartOfflineTreasure(choice, answer);
+    public IEnumerator OnGetOfflineTreasureAward(Action<OfflineTreasureData?, AwardResultData?> answer) => User.OnGetOfflineTreasureAward(answer);
 
     public float Now => Engine.Engine.Current?.Time.UnscaledTime is { } t ? (float)t : 0f;
 }

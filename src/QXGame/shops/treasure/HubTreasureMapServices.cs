@@ -12,20 +12,29 @@ namespace QX.Game.Shops.Treasure;
 /// <summary>The hub's side of the treasure codex: the player model's record and request, the tables and the cells.</summary>
 internal class HubTreasureMapServices : HubScreenServices, ITreasureMapServices
 {
-    public HubTreasureMapServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly GameTableManager mTables;
+    readonly TranslateManager mTranslate;
 
-    GameTableManager? Tables => mApi.TabMgr;
+    public HubTreasureMapServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mTranslate = api.Needs<TranslateManager>(HubSlot.TranslateManager);
+    }
 
-    public UserTreasureData? Treasure => mApi.MyUser?.UserTreasure;
+    GameTableManager Tables => mTables;
+
+    public UserTreasureData? Treasure => mUser.UserTreasure;
     public IReadOnlyList<SqlTabParamTreasureTab.VO>? TreasureTabs() =>
-        Tables?.GetParameter<List<SqlTabParamTreasureTab.VO>>(TreasureMapRules.TabParam.ToInt());
-    public IReadOnlyList<string>? TextListParam(string key) => Tables?.GetParameter<List<string>>(key.ToInt());
-    public string TableTr(string key) => mApi.TranslateMgr?.GetTabelDesByID(key) is { Length: > 0 } s ? s : key;
+        Tables.GetParameter<List<SqlTabParamTreasureTab.VO>>(TreasureMapRules.TabParam.ToInt());
+    public IReadOnlyList<string>? TextListParam(string key) => Tables.GetParameter<List<string>>(key.ToInt());
+    public string TableTr(string key) => mTranslate.GetTabelDesByID(key) is { Length: > 0 } s ? s : key;
 
     IEnumerable<TreasureRow> Rows(string table, Func<int, IReadOnlyList<object?>, TreasureRow> make)
     {
         var rows = new List<TreasureRow>();
-        Tables?.ForAllTable(table, (key, cells) => rows.Add(make(key, cells)));
+        Tables.ForAllTable(table, (key, cells) => rows.Add(make(key, cells)));
         return rows;
     }
 
@@ -39,8 +48,8 @@ internal class HubTreasureMapServices : HubScreenServices, ITreasureMapServices
     public IEnumerable<TreasureRow> ItemRows() => Rows(TableDef.ITEM, (k, c) => new TreasureRow(k, S(c, (int)TABItem.SKey), S(c, (int)TABItem.Groupkind),
         "", S(c, (int)TABItem.ShowName), S(c, (int)TABItem.Icon), I(c, (int)TABItem.Quality)));
 
-    public bool HasSuit(string skey) => Tables?.HasTab(TableDef.SUIT, skey) == true;
-    public bool HasItemGroup(string skey) => Tables?.HasTab(TableDef.ITEMGROUP, skey) == true;
+    public bool HasSuit(string skey) => Tables.HasTab(TableDef.SUIT, skey);
+    public bool HasItemGroup(string skey) => Tables.HasTab(TableDef.ITEMGROUP, skey);
 
     public DropResult? FirstGroupEntry(int groupKey)
     {
@@ -54,7 +63,7 @@ internal class HubTreasureMapServices : HubScreenServices, ITreasureMapServices
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
 
     public IEnumerator OnGetTreasureCollectAward(int points, Action<AwardResultData?> answer) =>
-        mApi.MyUser?.OnGetTreasureCollectAward(points, answer) ?? Routines.Nothing();
+        mUser.OnGetTreasureCollectAward(points, answer);
 
     public float Now => Engine.Engine.Current?.Time.UnscaledTime is { } t ? (float)t : 0f;
 }

@@ -7,28 +7,35 @@ namespace QX.Game.Tools.Console;
 /// <summary>The hub's side of the test console: the player's and the guide's test requests, the tables, settings and the log folder.</summary>
 internal class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), ITestConsoleServices
 {
-    Player.MyUserData? User => mApi.MyUser;
+    readonly Player.MyUserData mUser = api.Needs<Player.MyUserData>(HubSlot.MyUserData);
+    readonly Tables.GameTableManager mTables = api.Needs<Tables.GameTableManager>(HubSlot.GameTableManager);
+    readonly QX.Game.Ladder.LadderManager mLadder = api.Needs<QX.Game.Ladder.LadderManager>(HubSlot.LadderManager);
+    readonly SettingManager mSettings = api.Needs<SettingManager>(HubSlot.SettingManager);
+    readonly QX.Game.Nations.CountryManager mCountry = api.Needs<QX.Game.Nations.CountryManager>(HubSlot.CountryManager);
+    readonly QX.Game.Guide.NoviceGuideManager mGuide = api.Needs<QX.Game.Guide.NoviceGuideManager>(HubSlot.NoviceGuideManager);
 
-    public IEnumerator TestDropItem(string dropKey) => User?.TestDropItem(dropKey) ?? Routines.Nothing();
-    public IEnumerator TryClearBag(string bagKind) => User?.TryClearBag(bagKind) ?? Routines.Nothing();
-    public IEnumerator TestUserTask(string kind) => User?.TestUserTask(kind) ?? Routines.Nothing();
-    public IEnumerator TestJumpToTask(string task) => User?.TestJumpToTask(task) ?? Routines.Nothing();
-    public IEnumerator? TestSettleLadder() => mApi.LadderMgr?.TestSettleLadder();
-    public IEnumerator TestJumpToLevel(int level) => User?.TestJumpToLevel(level) ?? Routines.Nothing();
-    public IEnumerator TestPuzzy(int id) => User?.TestPuzzy(id) ?? Routines.Nothing();
-    public IEnumerator TestTower(int id) => User?.TestTower(id) ?? Routines.Nothing();
-    public IEnumerator TestOnActiveMonthCard(int kind, int state) => User?.TestOnActiveMonthCard(kind, state) ?? Routines.Nothing();
-    public IEnumerator TestEnhanceAllEquip() => User?.TestEnhanceAllEquip() ?? Routines.Nothing();
-    public IEnumerator TestGiveItem(int kind, string key, int count) => User?.TestGiveItem(kind, key, count) ?? Routines.Nothing();
-    public IEnumerator OverGuide(int guideId) => mApi.GuideMgr?.OverGuide(guideId) ?? Routines.Nothing();
-    public IEnumerator TestClearGuide() => mApi.GuideMgr?.TestClearGuide() ?? Routines.Nothing();
+    Player.MyUserData User => mUser;
+
+    public IEnumerator TestDropItem(string dropKey) => User.TestDropItem(dropKey);
+    public IEnumerator TryClearBag(string bagKind) => User.TryClearBag(bagKind);
+    public IEnumerator TestUserTask(string kind) => User.TestUserTask(kind);
+    public IEnumerator TestJumpToTask(string task) => User.TestJumpToTask(task);
+    public IEnumerator? TestSettleLadder() => mLadder.TestSettleLadder();
+    public IEnumerator TestJumpToLevel(int level) => User.TestJumpToLevel(level);
+    public IEnumerator TestPuzzy(int id) => User.TestPuzzy(id);
+    public IEnumerator TestTower(int id) => User.TestTower(id);
+    public IEnumerator TestOnActiveMonthCard(int kind, int state) => User.TestOnActiveMonthCard(kind, state);
+    public IEnumerator TestEnhanceAllEquip() => User.TestEnhanceAllEquip();
+    public IEnumerator TestGiveItem(int kind, string key, int count) => User.TestGiveItem(kind, key, count);
+    public IEnumerator OverGuide(int guideId) => mGuide.OverGuide(guideId);
+    public IEnumerator TestClearGuide() => mGuide.TestClearGuide();
 
     /// <summary>
     /// The nation's test calls go to the nation client, which shows their tips.
     /// </summary>
     public IEnumerator? CallCountry(string function, string successTip)
     {
-        var nations = mApi.CountryMgr;
+        var nations = mCountry;
         var call = nations == null ? null : function switch
         {
             "OnStartWar" => nations.Debug_WarReady(),
@@ -48,10 +55,10 @@ internal class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), I
 
     public void ChangeAccount() => mApi.ExitGame(LoginMode.CreateNew);
 
-    public bool GetBool(string key) => mApi.SetMgr?.GetBool(key) ?? false;
-    public void SetBool(string key, bool value) => mApi.SetMgr?.SetBool(key, value);
+    public bool GetBool(string key) => mSettings.GetBool(key);
+    public void SetBool(string key, bool value) => mSettings.SetBool(key, value);
 
-    public void ForAllRows(string table, Action<int, IReadOnlyList<object?>> row) => mApi.TabMgr?.ForAllTable(table, (k, cells) => row(k, cells));
+    public void ForAllRows(string table, Action<int, IReadOnlyList<object?>> row) => mTables.ForAllTable(table, (k, cells) => row(k, cells));
 
     public IReadOnlyList<string> LogFiles()
     {
@@ -59,7 +66,7 @@ internal class HubTestConsoleServices(GlobalAPI api) : HubScreenServices(api), I
         return string.IsNullOrEmpty(root) || !Directory.Exists(root) ? [] : Directory.GetFiles(root).Order(StringComparer.Ordinal).ToList();
     }
 
-    public IEnumerator GetUploadLogRoot(Action<string> address) => User?.GetUploadLogRoot(address) ?? Routines.Nothing();
+    public IEnumerator GetUploadLogRoot(Action<string> address) => User.GetUploadLogRoot(address);
 
     public void Confirm(string text, Action<bool> answer) =>
         mApi.SysMessageBox(text, Lan.Str("提示"), r => answer(r == 1), Lan.Str("确定"), Lan.Str("取消"));

@@ -1,5 +1,6 @@
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Player;
 
 namespace QX.Game.UI;
 
@@ -7,11 +8,20 @@ namespace QX.Game.UI;
 internal class HubCellServices : HubScreenBasics, ICellServices
 {
 
-    public HubCellServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly ViewManager mViews;
+    readonly IconManager mIcons;
+
+    public HubCellServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mViews = api.Needs<ViewManager>(HubSlot.ViewManager);
+        mIcons = api.Needs<IconManager>(HubSlot.IconManager);
+    }
 
     public Sprite? GetAtlasImg(string atlas, string name) =>
-        mApi.IconMgr is { } icons ? icons.GetAtlasImg(atlas, name) : QX.Engine.Engine.Current?.Content.GetSprite(atlas, name);
+        mIcons.GetAtlasImg(atlas, name);
 
-    public int HeldCountOf(int itemId) => mApi.MyUser?.ItemBag.GetItemByItemID(itemId)?.Count ?? 0;
-    public void OpenView(string name, ViewParams param) => mApi.ViewMgr?.Open(name, param);
+    public int HeldCountOf(int itemId) => mUser.ItemBag.GetItemByItemID(itemId)?.Count ?? 0;
+    public void OpenView(string name, ViewParams param) => mViews.Open(name, param);
 }
