@@ -51,12 +51,9 @@ public class GameTableManager : BaseManager, IManagerInit, ITableReader
     /// <summary>The index of the client asset tables, loaded by <see cref="OnInit"/>.</summary>
     public AssetTabVersion? mAssetTabVersion;
 
-    /// <summary>Where this manager reads the asset-table index and its tables (null: from
-    /// <see cref="SharedAssetIndex"/>).</summary>
+    /// <summary>Where this manager reads the asset-table index and its tables (the client's
+    /// built-in content); null: it has none.</summary>
     public Func<string, Type, object?>? AssetLoader { get; init; }
-
-    /// <summary>The index read once for the whole run (the game's built-in content); null: none.</summary>
-    public Func<AssetTabVersion?>? SharedAssetIndex { get; init; }
 
     /// <summary>The converter of parameter values (data type tag, data text), installed once the tables are loaded.</summary>
     public Func<string, string, object?>? FuncAnalyzeParamValue;
@@ -95,7 +92,7 @@ public class GameTableManager : BaseManager, IManagerInit, ITableReader
         SqliteConnection.ClearAllPools();
         try { Directory.CreateDirectory(TabRoot); }
         catch (Exception e) { TabSupport.LogError("Cannot create the table folder " + TabRoot + ": " + e.Message); }
-        mAssetTabVersion = AssetLoader != null ? AssetTabVersion.Load(AssetLoader) : SharedAssetIndex?.Invoke();
+        mAssetTabVersion = AssetLoader != null ? AssetTabVersion.Load(AssetLoader) : null;
         if (CoreHost.Current.HubTables == this) TableDef.LoadAllTable(this);
     }
 

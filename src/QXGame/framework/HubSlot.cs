@@ -67,7 +67,7 @@ internal partial class GlobalAPI
         new(HubSlot.SettingManager, true, _ => new SettingManager()),
         new(HubSlot.NetManager, true, a => a.MakeNetManager()),
         // GameTableManager starts its table-loading routine at the end of its own OnInit.
-        new(HubSlot.GameTableManager, true, _ => new GameTableManager { SharedAssetIndex = BuiltinAssetTables.Index }),
+        new(HubSlot.GameTableManager, true, _ => new GameTableManager { AssetLoader = BuiltinAssetTables.Load }),
         new(HubSlot.DropCenter, false, a => a.MakeDropCenter()),
         new(HubSlot.IconManager, true, _ => new IconManager()),
         new(HubSlot.UIEffectManager, true, _ => new UIEffectManager()),

@@ -83,8 +83,6 @@ public class MutableStaticsTests
         // process without one (the stand-in, the tools) keeps the plain host.
         "QX.Game.Framework.CoreHost.sHost",
         "QX.Game.Framework.CoreHost.sGiven",
-        // The built-in content's asset-table index, read once for the run (it does not change while the game runs).
-        "QX.Game.Framework.BuiltinAssetTables.sLoaded",
         // The tables of a tool that has no hub: the table manager it made, and how many the process made.
         "QX.Game.Tables.GameTableManager.sLast",
         "QX.Game.Tables.GameTableManager.sMade",
