@@ -163,10 +163,10 @@ public class BagTipsSuitBoxUI : ServicedPart<ITipScreenServices>
         if (TextSuitName != null)
             TextSuitName.Value = Services.Str("套装:【$Name$】($cur$/$tol$)")
                 .Replace("$Name$", TableDef.GetTableString(TableDef.SUIT, id, TABSuit.ShowName))
-                .Replace("$cur$", suit.GetActiveCount().ToString())
+                .Replace("$cur$", suit.GetActiveCount(Services?.SuitWearer).ToString())
                 .Replace("$tol$", suit.TolCount.ToString());
-        if (TextSuitPart != null) TextSuitPart.Value = string.Join("\r\n", suit.GetEquipPartNameList());
-        if (TextSuitAttr != null) TextSuitAttr.Value = string.Join("\r\n", suit.GetAllPartAttrList(Services?.SuitSubCount ?? 0));
+        if (TextSuitPart != null) TextSuitPart.Value = string.Join("\r\n", suit.GetEquipPartNameList(Services?.SuitWearer));
+        if (TextSuitAttr != null) TextSuitAttr.Value = string.Join("\r\n", suit.GetAllPartAttrList(Services?.SuitSubCount ?? 0, Services?.SuitWearer));
         float h = MathF.Max(TipBoxFit.FitText(TextSuitPart), TipBoxFit.FitText(TextSuitAttr));
         TipBoxFit.SetHeight(this, h + 90);
         SetShow(true);

@@ -25,6 +25,7 @@ internal class HubTipScreenServices : HubScreenServices, ITipScreenServices
     public int PlayerWork => mUser.Work;
     public int PlayerTransKind => mUser.TransKind;
     public int SuitSubCount => mUser.EquipList.GetSuitSubCount(out _);
+    public QX.Game.StaticData.ISuitWearer SuitWearer => mUser;
     public IEnumerator? OnReplaceHelperData(int replaceKey, bool replace) => mUser.OnReplaceHelperData(replaceKey, replace);
     public AwardSoundClock? AwardSounds => mApi.AwardSounds;
     public DateTime Now => GlobalAPI.Clock.Now;

@@ -20,6 +20,8 @@ public interface ITipScreenServices : IScreenServices
     int PlayerTransKind { get; }
     /// <summary>The worn suit sub-count of the player's equipment.</summary>
     int SuitSubCount { get; }
+    /// <summary>The player whose worn pieces and bags a suit counts.</summary>
+    QX.Game.StaticData.ISuitWearer SuitWearer { get; }
     /// <summary>A duplicate helper's new card: kept or declined through the player's request.</summary>
     IEnumerator? OnReplaceHelperData(int replaceKey, bool replace);
     /// <summary>The shared clock of the coin and diamond sounds.</summary>

@@ -185,13 +185,13 @@ public class HelperEquipSuitCell : QXBehaviour
         if (TextSuitName != null)
             TextSuitName.Value = (Services?.Tr("【$name$】($cur$/$tol$)") ?? "【$name$】($cur$/$tol$)")
                 .Replace("$name$", TableDef.GetTableString(TableDef.SUIT, id, TABSuit.ShowName), StringComparison.Ordinal)
-                .Replace("$cur$", info.GetActiveCount().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+                .Replace("$cur$", info.GetActiveCount(Services?.SuitWearer).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
                 .Replace("$tol$", info.TolCount.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        var (l, c, r) = HelperSuitRules.SpreadColumns(info.GetPartNameList());
+        var (l, c, r) = HelperSuitRules.SpreadColumns(info.GetPartNameList(Services?.SuitWearer));
         if (TextSuitLeftPart != null) TextSuitLeftPart.Value = l;
         if (TextSuitCenterPart != null) TextSuitCenterPart.Value = c;
         if (TextSuitRightPart != null) TextSuitRightPart.Value = r;
-        if (TextSuitAttr != null) TextSuitAttr.Value = string.Join("\r\n", info.GetAllPartAttrList(Services?.HelperSuitSubCount ?? 0));
+        if (TextSuitAttr != null) TextSuitAttr.Value = string.Join("\r\n", info.GetAllPartAttrList(Services?.HelperSuitSubCount ?? 0, Services?.SuitWearer));
         SetSuitHelperItemShow(id);
         Owner.SetActive(true);
     }

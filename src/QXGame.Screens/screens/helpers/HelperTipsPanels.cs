@@ -164,7 +164,7 @@ public class HelperTipsSuitBoxUI : QXBehaviour
     public Text? TextSuitPart { get; set; }
     public Text? TextSuitAttr { get; set; }
 
-    public void SetHelperData(HelperItem? h, int helperSuitSub, Func<string, string> tr)
+    public void SetHelperData(HelperItem? h, int helperSuitSub, QX.Game.StaticData.ISuitWearer? wearer, Func<string, string> tr)
     {
         var key = h is { HelperID: not 0 } ? TableDef.GetTableString(TableDef.HELPER, h.HelperID, TABHelper.Suit) : "";
         int id = key.Length == 0 ? 0 : TableDef.GetTableInt(TableDef.SUIT, StringEx.ToInt(key), TABSuit.IKey);
@@ -177,10 +177,10 @@ public class HelperTipsSuitBoxUI : QXBehaviour
         if (TextSuitName != null)
             TextSuitName.Value = tr("天团:【$Name$】($cur$/$tol$)")
                 .Replace("$Name$", TableDef.GetTableString(TableDef.SUIT, id, TABSuit.ShowName), StringComparison.Ordinal)
-                .Replace("$cur$", suit.GetActiveCount().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+                .Replace("$cur$", suit.GetActiveCount(wearer).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
                 .Replace("$tol$", suit.TolCount.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        if (TextSuitPart != null) TextSuitPart.Value = string.Join("\r\n", suit.GetPartNameList());
-        if (TextSuitAttr != null) TextSuitAttr.Value = string.Join("\r\n", suit.GetAllPartAttrList(helperSuitSub));
+        if (TextSuitPart != null) TextSuitPart.Value = string.Join("\r\n", suit.GetPartNameList(wearer));
+        if (TextSuitAttr != null) TextSuitAttr.Value = string.Join("\r\n", suit.GetAllPartAttrList(helperSuitSub, wearer));
         TipBoxFit.SetHeight(this, MathF.Max(MathF.Max(TipBoxFit.FitText(TextSuitPart), TipBoxFit.FitText(TextSuitAttr)), 0) + 90);
         SetShow(true);
     }
@@ -414,7 +414,7 @@ public class HelperTipsMainPanel : QXUIPanel
         AttrBox?.SetHelperData(h, Tr);
         SkillBox?.SetHelperData(h, svc.Sprite);
         LegendBox?.SetHelperData(h, Tr);
-        SuitBox?.SetHelperData(h, svc.HelperSuitSubCount, Tr);
+        SuitBox?.SetHelperData(h, svc.HelperSuitSubCount, svc.SuitWearer, Tr);
         RuneBox?.SetRunBoxData(h, Tr);
         if (ImgBtnRune != null) ImgBtnRune.Color = h.Rune is { RuneID: not 0 } ? new Color(1, 1, 1, 1) : new Color(0.5f, 0.5f, 0.5f, 1);
         AutoSize?.UpdateY();

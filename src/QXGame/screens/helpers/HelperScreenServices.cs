@@ -66,6 +66,8 @@ public interface IHelperScreenServices : IScreenServices
     IEnumerator? LoadHalfBody(string path, Action<Sprite> done);
     /// <summary>The helper suit reduction the worn equipment grants.</summary>
     int HelperSuitSubCount { get; }
+    /// <summary>The player whose worn pieces and bags a suit counts.</summary>
+    QX.Game.StaticData.ISuitWearer SuitWearer { get; }
 
     /// <summary>The player's helper of that id, worn or in the bag; null when not held.</summary>
     HelperItem? OwnedHelper(int helperId);

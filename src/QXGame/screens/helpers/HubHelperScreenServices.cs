@@ -40,6 +40,7 @@ internal class HubHelperScreenServices : HubScreenServices, IHelperScreenService
     MyUserData User => mUser;
 
     public int PlayerLevel => User.Level;
+    public QX.Game.StaticData.ISuitWearer SuitWearer => User;
     public UserHelperBag? HelperBag => User.HelperBag;
     public UserHelperEquipList? HelperEquip => User.HelperEquip;
     public UserHelperPetEquipList? PetHelper => User.PetHelper;

@@ -111,6 +111,7 @@ sealed class FakeHelperScreens : IHelperScreenServices, IDrawCardPanelServices
         return null;
     }
     public int HelperSuitSubCount { get; set; }
+    public QX.Game.StaticData.ISuitWearer SuitWearer => mApi.MyUser!;
     public QXHelperBagItem? NewHelperCard(SceneObject parent) =>
         EngineBridge.LoadTemplate("prefibs/QXHelperBagItem") is { } t ? EngineBridge.Instantiate(t, parent, null)?.GetComponent<QXHelperBagItem>() : null;
     public int GuideCloses;
