@@ -8,7 +8,7 @@ internal partial class GlobalAPI
 {
     public GameEventManager? GameEventMgr => GetManager<GameEventManager>(HubSlot.GameEventManager);
 
-    GameEventManager MakeGameEventManager()
+    internal GameEventManager MakeGameEventManager()
     {
         var net = Built<NetManager>(HubSlot.NetManager);
         var host = new HubEventHost(this, net);

@@ -13,7 +13,7 @@ internal partial class GlobalAPI
 {
     public DungeonManager? DungeonMgr => GetManager<DungeonManager>(HubSlot.DungeonManager);
 
-    DungeonManager MakeDungeonManager() => new DungeonManager(new HubDungeonHost(this));
+    internal DungeonManager MakeDungeonManager() => new DungeonManager(new HubDungeonHost(this));
 
     /// <summary>The hub as the battle manager's connection, scenes, screens, tips and notification bus.</summary>
     sealed class HubDungeonHost : IDungeonHost

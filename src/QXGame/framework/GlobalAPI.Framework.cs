@@ -17,7 +17,7 @@ internal partial class GlobalAPI
     /// <summary>How the audio manager finds a sound by key; the static data gives the sound table's (built before it).</summary>
     Func<string, AudioResInfo?>? mSoundResolver;
 
-    AudioManager MakeAudioManager()
+    internal AudioManager MakeAudioManager()
     {
         var audio = new AudioManager();
         if (mSoundResolver != null) audio.ResolveAudio = mSoundResolver;
@@ -25,7 +25,7 @@ internal partial class GlobalAPI
     }
 
     /// <summary>Starts the common templates' loading routine of the load manager.</summary>
-    void StartCommonTemplates(object? loadManager)
+    internal void StartCommonTemplates(object? loadManager)
     {
         if (loadManager is LoadManager lm && mMainObject != null) StartRoutine(lm.OnInitComTemplates());
     }

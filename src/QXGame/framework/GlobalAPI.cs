@@ -48,7 +48,7 @@ internal partial class GlobalAPI
     /// <summary>The setup of the current hub, or the default one before there is a hub.</summary>
     public static GameSetup CurrentSetup => Ins?.Setup ?? GameSetup.Default;
 
-    readonly object?[] mSlots = new object?[BuildOrder.Length];
+    readonly object?[] mSlots = new object?[HubSlot.All.Count];
     readonly Dictionary<HubSlot, Func<GlobalAPI, object?>?> mOverrides = new();
     IHubRoot? mMainObject;
 
@@ -112,9 +112,9 @@ internal partial class GlobalAPI
     // ---------------------------------------------------------------- managers
 
     /// <summary>The manager in a slot, or null when that slot is not built (yet).</summary>
-    public T? GetManager<T>(HubSlot slot) where T : class => mSlots[(int)slot] as T;
+    public T? GetManager<T>(HubSlot slot) where T : class => mSlots[slot.Index] as T;
 
-    public object? GetSlot(HubSlot slot) => mSlots[(int)slot];
+    public object? GetSlot(HubSlot slot) => mSlots[slot.Index];
 
     /// <summary>
     /// The manager of an earlier slot that the one being built cannot work without: a missing one
@@ -124,7 +124,7 @@ internal partial class GlobalAPI
         GetManager<T>(slot) ?? throw new InvalidOperationException($"{slot} is not built, and a later manager needs it");
 
     /// <summary>Puts a manager in its slot. Normally only the build does this; tests and tools may.</summary>
-    public void SetSlot(HubSlot slot, object? manager) => mSlots[(int)slot] = manager;
+    public void SetSlot(HubSlot slot, object? manager) => mSlots[slot.Index] = manager;
 
     /// <summary>
     /// Replaces how a slot's manager is made before <see cref="OnInitAll"/> runs (tests: fakes,
@@ -202,11 +202,11 @@ internal partial class GlobalAPI
         HubSlot current = HubSlot.NotifyManager;
         try
         {
-            foreach (var step in BuildOrder)
+            foreach (var step in HubSlot.All)
             {
-                current = step.Slot;
-                var m = mOverrides.TryGetValue(step.Slot, out var ov) ? ov?.Invoke(this) : step.Make(this);
-                mSlots[(int)step.Slot] = m;
+                current = step;
+                var m = mOverrides.TryGetValue(step, out var ov) ? ov?.Invoke(this) : step.Make(this);
+                mSlots[step.Index] = m;
                 if (step.CallInit && m is IManagerInit init) init.OnInit();
                 step.Built?.Invoke(this, m);
             }
@@ -274,9 +274,9 @@ internal partial class GlobalAPI
         var api = Ins;
         if (api == null || !api.AllInitOver) return;
         var meter = QX.Engine.Engine.Current?.AllocationMeter;
-        foreach (var slot in UpdateOrder)
+        foreach (var slot in HubSlot.UpdateOrder)
         {
-            if (api.mSlots[(int)slot] is not BaseManager m) continue;
+            if (api.mSlots[slot.Index] is not BaseManager m) continue;
             long at = meter == null ? 0 : OwnAllocations.Bytes;
             try { m.OnUpdate(); }
             catch (Exception e) { FwLog.LogError("OnUpdate of " + slot + " failed: " + e); }
@@ -290,9 +290,9 @@ internal partial class GlobalAPI
         var api = Ins;
         if (api == null || !api.AllInitOver) return;
         var meter = QX.Engine.Engine.Current?.AllocationMeter;
-        foreach (var slot in FixedUpdateOrder)
+        foreach (var slot in HubSlot.FixedUpdateOrder)
         {
-            if (api.mSlots[(int)slot] is not BaseManager m) continue;
+            if (api.mSlots[slot.Index] is not BaseManager m) continue;
             long at = meter == null ? 0 : OwnAllocations.Bytes;
             try { m.OnFixedUpdate(dt); }
             catch (Exception e) { FwLog.LogError("OnFixedUpdate of " + slot + " failed: " + e); }

@@ -1,116 +1,91 @@
-using QX.Game.Net;
 using QX.Game.Startup;
 using QX.Game.Tables;
 
 namespace QX.Game.Framework;
 
 /// <summary>
-/// The managers of the hub, in the one fixed order in which they are built. Every manager may use
-/// in its constructor and OnInit those built before it. Each slot has its one registration in
-/// <see cref="GlobalAPI.BuildOrder"/>, in the same order.
+/// The managers of the hub, in the one fixed order in which they are built: each line below names a
+/// slot and says how its manager is made, so adding a manager is adding its line. Static fields are
+/// set in the order they are written, which is what makes the order of the lines the build order.
+/// Every manager may use in its constructor and OnInit those built before it; a manager that wants
+/// its OnInit called implements <see cref="IManagerInit"/>. A manager made in more than one
+/// expression has its factory beside its hub property, in its own folder. The types are named
+/// with their namespace here, as each slot bears its manager's name.
 /// </summary>
-public enum HubSlot
+public sealed class HubSlot
 {
-    NotifyManager,
-    LoadManager,
-    ResourcesManager,
-    LuaManager,
-    ThreadManager,
-    GameStringManager,
-    SqlDBManager,
-    SettingManager,
-    NetManager,
-    GameTableManager,
-    DropCenter,
-    IconManager,
-    UIEffectManager,
-    ViewManager,
-    AudioManager,
-    GameSceneManager,
-    MyUserData,
-    LoginManager,
-    GameEventManager,
-    DungeonManager,
-    GameTaskManager,
-    PushBoxManager,
-    LadderManager,
-    NoviceGuideManager,
-    BroadcastManager,
-    EmailManager,
-    CountryManager,
-    TranslateManager,
-    AgeComplianceManager,
-    TrackManager,
-}
+    static readonly List<HubSlot> sAll = new();
 
-internal partial class GlobalAPI
-{
-    /// <summary>How one manager is made: its slot, whether the hub calls OnInit right after storing
-    /// it, how it is made (null leaves the slot empty), and what the hub does once it is stored.</summary>
-    internal sealed record ManagerRegistration(HubSlot Slot, bool CallInit, Func<GlobalAPI, object?> Make,
-        Action<GlobalAPI, object?>? Built = null);
+    public static readonly HubSlot NotifyManager = New(nameof(NotifyManager), false, _ => new Framework.NotifyManager());
+    public static readonly HubSlot LoadManager = New(nameof(LoadManager), false, _ => new Framework.LoadManager(), (a, m) => a.StartCommonTemplates(m));
+    public static readonly HubSlot ResourcesManager = New(nameof(ResourcesManager), true, _ => new Framework.ResourcesManager());
+    public static readonly HubSlot LuaManager = New(nameof(LuaManager), true, _ => new Framework.LuaManager());
+    public static readonly HubSlot ThreadManager = New(nameof(ThreadManager), true, _ => new Framework.ThreadManager());
+    public static readonly HubSlot GameStringManager = New(nameof(GameStringManager), true, _ => new Tables.GameStringManager());
+    public static readonly HubSlot SqlDBManager = New(nameof(SqlDBManager), true, _ => new Tables.SqlDBManager());
+    public static readonly HubSlot SettingManager = New(nameof(SettingManager), true, _ => new Framework.SettingManager());
+    public static readonly HubSlot NetManager = New(nameof(NetManager), true, a => a.MakeNetManager());
+    // GameTableManager starts its table-loading routine at the end of its own OnInit.
+    public static readonly HubSlot GameTableManager = New(nameof(GameTableManager), true, _ => new Tables.GameTableManager { AssetLoader = BuiltinAssetTables.Load });
+    public static readonly HubSlot DropCenter = New(nameof(DropCenter), false, a => a.MakeDropCenter());
+    public static readonly HubSlot IconManager = New(nameof(IconManager), true, _ => new Framework.IconManager());
+    public static readonly HubSlot UIEffectManager = New(nameof(UIEffectManager), true, _ => new Framework.UIEffectManager());
+    public static readonly HubSlot ViewManager = New(nameof(ViewManager), true, _ => new Framework.ViewManager());
+    public static readonly HubSlot AudioManager = New(nameof(AudioManager), true, a => a.MakeAudioManager());
+    public static readonly HubSlot GameSceneManager = New(nameof(GameSceneManager), true, _ => new Framework.GameSceneManager());
+    public static readonly HubSlot MyUserData = New(nameof(MyUserData), false, a => a.MakeMyUserData());
+    public static readonly HubSlot LoginManager = New(nameof(LoginManager), true, _ => new Startup.LoginManager());
+    public static readonly HubSlot GameEventManager = New(nameof(GameEventManager), true, a => a.MakeGameEventManager());
+    public static readonly HubSlot DungeonManager = New(nameof(DungeonManager), true, a => a.MakeDungeonManager());
+    public static readonly HubSlot GameTaskManager = New(nameof(GameTaskManager), true, a => a.MakeGameTaskManager());
+    public static readonly HubSlot PushBoxManager = New(nameof(PushBoxManager), true, a => a.MakePushBoxManager());
+    public static readonly HubSlot LadderManager = New(nameof(LadderManager), true, a => a.MakeLadderManager());
+    public static readonly HubSlot NoviceGuideManager = New(nameof(NoviceGuideManager), true, a => a.MakeNoviceGuideManager());
+    public static readonly HubSlot BroadcastManager = New(nameof(BroadcastManager), true, a => a.MakeBroadcastManager());
+    public static readonly HubSlot EmailManager = New(nameof(EmailManager), true, a => a.MakeEmailManager());
+    public static readonly HubSlot CountryManager = New(nameof(CountryManager), true, a => a.MakeCountryManager());
+    public static readonly HubSlot TranslateManager = New(nameof(TranslateManager), true, _ => new Tables.TranslateManager());
+    public static readonly HubSlot AgeComplianceManager = New(nameof(AgeComplianceManager), true, _ => StartupSettings.AgeComplianceEnabled ? new Startup.AgeComplianceManager() : null);
+    public static readonly HubSlot TrackManager = New(nameof(TrackManager), true, _ => new Startup.TrackManager());
 
-    /// <summary>
-    /// The build order, one registration per manager: adding a manager is a slot above and its line
-    /// here. A manager made in more than one expression has its factory beside its hub property, in
-    /// its own folder. Every collaborator a factory hands in was built by an earlier line.
-    /// A manager that wants its OnInit called implements <see cref="IManagerInit"/>.
-    /// </summary>
-    internal static readonly ManagerRegistration[] BuildOrder = InSlotOrder(
-        new(HubSlot.NotifyManager, false, _ => new NotifyManager()),
-        new(HubSlot.LoadManager, false, _ => new LoadManager(), (a, m) => a.StartCommonTemplates(m)),
-        new(HubSlot.ResourcesManager, true, _ => new ResourcesManager()),
-        new(HubSlot.LuaManager, true, _ => new LuaManager()),
-        new(HubSlot.ThreadManager, true, _ => new ThreadManager()),
-        new(HubSlot.GameStringManager, true, _ => new GameStringManager()),
-        new(HubSlot.SqlDBManager, true, _ => new SqlDBManager()),
-        new(HubSlot.SettingManager, true, _ => new SettingManager()),
-        new(HubSlot.NetManager, true, a => a.MakeNetManager()),
-        // GameTableManager starts its table-loading routine at the end of its own OnInit.
-        new(HubSlot.GameTableManager, true, _ => new GameTableManager { AssetLoader = BuiltinAssetTables.Load }),
-        new(HubSlot.DropCenter, false, a => a.MakeDropCenter()),
-        new(HubSlot.IconManager, true, _ => new IconManager()),
-        new(HubSlot.UIEffectManager, true, _ => new UIEffectManager()),
-        new(HubSlot.ViewManager, true, _ => new ViewManager()),
-        new(HubSlot.AudioManager, true, a => a.MakeAudioManager()),
-        new(HubSlot.GameSceneManager, true, _ => new GameSceneManager()),
-        new(HubSlot.MyUserData, false, a => a.MakeMyUserData()),
-        new(HubSlot.LoginManager, true, _ => new LoginManager()),
-        new(HubSlot.GameEventManager, true, a => a.MakeGameEventManager()),
-        new(HubSlot.DungeonManager, true, a => a.MakeDungeonManager()),
-        new(HubSlot.GameTaskManager, true, a => a.MakeGameTaskManager()),
-        new(HubSlot.PushBoxManager, true, a => a.MakePushBoxManager()),
-        new(HubSlot.LadderManager, true, a => a.MakeLadderManager()),
-        new(HubSlot.NoviceGuideManager, true, a => a.MakeNoviceGuideManager()),
-        new(HubSlot.BroadcastManager, true, a => a.MakeBroadcastManager()),
-        new(HubSlot.EmailManager, true, a => a.MakeEmailManager()),
-        new(HubSlot.CountryManager, true, a => a.MakeCountryManager()),
-        new(HubSlot.TranslateManager, true, _ => new TranslateManager()),
-        new(HubSlot.AgeComplianceManager, true, _ => StartupSettings.AgeComplianceEnabled ? new AgeComplianceManager() : null),
-        new(HubSlot.TrackManager, true, _ => new TrackManager()));
+    /// <summary>Every slot, in build order.</summary>
+    public static IReadOnlyList<HubSlot> All => sAll;
 
-    // The slots index the hub's managers, so a slot without its registration, or one out of place,
-    // is a fault of the build order itself: said when the hub's type is first used.
-    static ManagerRegistration[] InSlotOrder(params ManagerRegistration[] steps)
+    /// <summary>The slot of that name (tests name slots in their case tables).</summary>
+    public static HubSlot Named(string name) =>
+        sAll.Find(s => s.Name == name) ?? throw new ArgumentException($"the hub has no slot {name}", nameof(name));
+
+    /// <summary>The slot's place in the build order, and the index of its manager in the hub.</summary>
+    public int Index { get; }
+    public string Name { get; }
+    /// <summary>Whether the hub calls OnInit right after storing the manager.</summary>
+    internal bool CallInit { get; }
+    /// <summary>How the manager is made (null leaves the slot empty).</summary>
+    internal Func<GlobalAPI, object?> Make { get; }
+    /// <summary>What the hub does once the manager is stored.</summary>
+    internal Action<GlobalAPI, object?>? Built { get; }
+
+    HubSlot(int index, string name, bool callInit, Func<GlobalAPI, object?> make, Action<GlobalAPI, object?>? built)
     {
-        var slots = Enum.GetValues<HubSlot>();
-        if (steps.Length != slots.Length)
-            throw new InvalidOperationException($"the hub has {slots.Length} slots and {steps.Length} registrations");
-        for (int i = 0; i < steps.Length; i++)
-            if (steps[i].Slot != slots[i])
-                throw new InvalidOperationException($"registration {i + 1} is {steps[i].Slot}, the slot in its place is {slots[i]}");
-        return steps;
+        Index = index;
+        Name = name;
+        CallInit = callInit;
+        Make = make;
+        Built = built;
     }
 
-    /// <summary>Managers ticked each frame, in this order.</summary>
-    internal static readonly HubSlot[] UpdateOrder =
+    static HubSlot New(string name, bool callInit, Func<GlobalAPI, object?> make, Action<GlobalAPI, object?>? built = null)
     {
-        HubSlot.LoadManager, HubSlot.ViewManager, HubSlot.DungeonManager, HubSlot.ResourcesManager, HubSlot.NetManager,
-    };
+        var slot = new HubSlot(sAll.Count, name, callInit, make, built);
+        sAll.Add(slot);
+        return slot;
+    }
+
+    public override string ToString() => Name;
+
+    /// <summary>Managers ticked each frame, in this order.</summary>
+    internal static readonly HubSlot[] UpdateOrder = { LoadManager, ViewManager, DungeonManager, ResourcesManager, NetManager };
 
     /// <summary>Managers ticked each fixed step, in this order.</summary>
-    internal static readonly HubSlot[] FixedUpdateOrder =
-    {
-        HubSlot.LoadManager, HubSlot.ViewManager, HubSlot.LadderManager,
-    };
+    internal static readonly HubSlot[] FixedUpdateOrder = { LoadManager, ViewManager, LadderManager };
 }

@@ -19,7 +19,7 @@ internal partial class GlobalAPI
     /// <summary>Where the nation map was left, kept across openings of the screen and logins.</summary>
     public NationMapMemory NationMap => mNationMap ??= new NationMapMemory();
 
-    CountryManager MakeCountryManager() => new CountryManager(new HubCountryHost(this));
+    internal CountryManager MakeCountryManager() => new CountryManager(new HubCountryHost(this));
 
     /// <summary>The hub as the nation client's connection, clock, tips, sounds, screens and player.</summary>
     sealed class HubCountryHost : ICountryHost

@@ -7,7 +7,7 @@ internal partial class GlobalAPI
 {
     public MyUserData? MyUser => GetManager<MyUserData>(HubSlot.MyUserData);
 
-    MyUserData MakeMyUserData() => new MyUserData(Built<NetManager>(HubSlot.NetManager));
+    internal MyUserData MakeMyUserData() => new MyUserData(Built<NetManager>(HubSlot.NetManager));
 
     partial void ClearUserData() => MyUser?.Clear();
 

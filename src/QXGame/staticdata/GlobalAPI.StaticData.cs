@@ -12,7 +12,7 @@ internal partial class GlobalAPI
 {
     public DropCenter? DropCenter => GetManager<DropCenter>(HubSlot.DropCenter);
 
-    DropCenter MakeDropCenter()
+    internal DropCenter MakeDropCenter()
     {
         var tables = Built<GameTableManager>(HubSlot.GameTableManager);
         var drops = new DropCenter(tables);

@@ -21,7 +21,7 @@ public class HubTests : HubTestBase
     List<string> OverrideAll()
     {
         var log = new List<string>();
-        foreach (HubSlot s in Enum.GetValues<HubSlot>())
+        foreach (var s in HubSlot.All)
         {
             var slot = s;
             Api.OverrideManager(slot, _ => new Recorder(slot, log));
@@ -36,7 +36,7 @@ public class HubTests : HubTestBase
         Assert.True(BuildAll());
         var noInit = new[] { HubSlot.NotifyManager, HubSlot.LoadManager, HubSlot.DropCenter, HubSlot.MyUserData };
         var expected = new List<string>();
-        foreach (HubSlot s in Enum.GetValues<HubSlot>())
+        foreach (var s in HubSlot.All)
         {
             expected.Add("new " + s);
             if (!noInit.Contains(s)) expected.Add("init " + s);
@@ -70,10 +70,10 @@ public class HubTests : HubTestBase
         Assert.True(BuildAll());
         log.Clear();
         Api.ClearByLoginOut();
-        Assert.Equal(Enum.GetValues<HubSlot>().Select(s => "clear " + s), log);
+        Assert.Equal(HubSlot.All.Select(s => "clear " + s), log);
         log.Clear();
         Api.ClearByNetBreak();
-        Assert.Equal(Enum.GetValues<HubSlot>().Select(s => "break " + s), log);
+        Assert.Equal(HubSlot.All.Select(s => "break " + s), log);
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public class HubTests : HubTestBase
     {
         // The managers from the connection on talk to the server and are made with it: without the
         // connection they are left out with it.
-        foreach (var slot in Enum.GetValues<HubSlot>().Where(s => s >= HubSlot.NetManager))
+        foreach (var slot in HubSlot.All.Where(s => s.Index >= HubSlot.NetManager.Index))
             Api.OverrideManager(slot, _ => null);
         Assert.True(BuildAll());
         Assert.NotNull(Api.NotifyMgr);
@@ -116,10 +116,11 @@ public class HubTests : HubTestBase
     }
 
     [Theory]
-    [InlineData(HubSlot.GameTableManager, HubSlot.DropCenter)]
-    [InlineData(HubSlot.NetManager, HubSlot.MyUserData)]
-    public void A_missing_manager_that_a_later_one_needs_stops_the_build_at_the_later_one_naming_both(HubSlot missing, HubSlot needing)
+    [InlineData(nameof(HubSlot.GameTableManager), nameof(HubSlot.DropCenter))]
+    [InlineData(nameof(HubSlot.NetManager), nameof(HubSlot.MyUserData))]
+    public void A_missing_manager_that_a_later_one_needs_stops_the_build_at_the_later_one_naming_both(string missingName, string needingName)
     {
+        HubSlot missing = HubSlot.Named(missingName), needing = HubSlot.Named(needingName);
         Api.OverrideManager(missing, _ => null);
         Assert.False(BuildAll());
         Assert.Contains(missing.ToString(), Api.InitError!.Message);

@@ -10,12 +10,13 @@ public class MainScreenServicesTests : HubTestBase
     // The main screen cannot work without these: a hub that lacks one says which when the screen
     // first asks for its services, instead of the screen silently doing nothing.
     [Theory]
-    [InlineData(HubSlot.MyUserData)]
-    [InlineData(HubSlot.GameTaskManager)]
-    [InlineData(HubSlot.AudioManager)]
-    [InlineData(HubSlot.ViewManager)]
-    public void Services_of_a_hub_missing_a_manager_fail_when_made_naming_it(HubSlot slot)
+    [InlineData(nameof(HubSlot.MyUserData))]
+    [InlineData(nameof(HubSlot.GameTaskManager))]
+    [InlineData(nameof(HubSlot.AudioManager))]
+    [InlineData(nameof(HubSlot.ViewManager))]
+    public void Services_of_a_hub_missing_a_manager_fail_when_made_naming_it(string slotName)
     {
+        var slot = HubSlot.Named(slotName);
         Assert.True(BuildAll());
         Api.SetSlot(slot, null);
         var e = Assert.Throws<InvalidOperationException>(() => Api.Get<IMainScreenServices>());

@@ -16,6 +16,6 @@ internal partial class GlobalAPI
         set => SetScreenServices(value);
     }
 
-    PushBoxManager MakePushBoxManager() =>
+    internal PushBoxManager MakePushBoxManager() =>
         new PushBoxManager(Built<GameTableManager>(HubSlot.GameTableManager), () => EventScreens.CurEventPuzzleID, NextRandomInt);
 }

@@ -8,7 +8,7 @@ internal partial class GlobalAPI
 {
     public LadderManager? LadderMgr => GetManager<LadderManager>(HubSlot.LadderManager);
 
-    LadderManager MakeLadderManager()
+    internal LadderManager MakeLadderManager()
     {
         var mgr = new LadderManager(new HubLadderHost(this));
         // The ladder's highest power follows the player's power up as the attribute push raises it.

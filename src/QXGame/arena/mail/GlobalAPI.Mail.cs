@@ -8,7 +8,7 @@ internal partial class GlobalAPI
 {
     public EmailManager? EmailMgr => GetManager<EmailManager>(HubSlot.EmailManager);
 
-    EmailManager MakeEmailManager() => new EmailManager(new HubEmailHost(this));
+    internal EmailManager MakeEmailManager() => new EmailManager(new HubEmailHost(this));
 
     sealed class HubEmailHost(GlobalAPI api) : HubServiceHost(api), IEmailHost
     {

@@ -7,7 +7,7 @@ internal partial class GlobalAPI
 {
     public BroadcastManager? BroadcastMgr => GetManager<BroadcastManager>(HubSlot.BroadcastManager);
 
-    BroadcastManager MakeBroadcastManager()
+    internal BroadcastManager MakeBroadcastManager()
     {
         var net = Built<NetManager>(HubSlot.NetManager);
         var host = new HubEventHost(this, net);

@@ -7,7 +7,7 @@ internal partial class GlobalAPI
 {
     public NoviceGuideManager? GuideMgr => GetManager<NoviceGuideManager>(HubSlot.NoviceGuideManager);
 
-    NoviceGuideManager MakeNoviceGuideManager()
+    internal NoviceGuideManager MakeNoviceGuideManager()
     {
         var net = Built<NetManager>(HubSlot.NetManager);
         var host = new HubEventHost(this, net);

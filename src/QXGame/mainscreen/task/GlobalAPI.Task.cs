@@ -8,7 +8,7 @@ internal partial class GlobalAPI
 {
     public GameTaskManager? GameTaskMgr => GetManager<GameTaskManager>(HubSlot.GameTaskManager);
 
-    GameTaskManager MakeGameTaskManager()
+    internal GameTaskManager MakeGameTaskManager()
     {
         var net = Built<NetManager>(HubSlot.NetManager);
         var host = new HubEventHost(this, net);
