@@ -62,7 +62,7 @@ internal partial class GlobalAPI
         new(HubSlot.ResourcesManager, true, _ => new ResourcesManager()),
         new(HubSlot.LuaManager, true, _ => new LuaManager()),
         new(HubSlot.ThreadManager, true, _ => new ThreadManager()),
-        new(HubSlot.GameStringManager, true, _ => new GameStringManager()),
+        new(HubSlot.GameStringManager, true, a => new GameStringManager(a.Built<LoadManager>(HubSlot.LoadManager))),
         new(HubSlot.SqlDBManager, true, _ => new SqlDBManager()),
         new(HubSlot.SettingManager, true, _ => new SettingManager()),
         new(HubSlot.NetManager, true, a => a.MakeNetManager()),
