@@ -493,7 +493,7 @@ public class NetManager : BaseManager, IManagerInit
     /// <summary>Reconnects to the login server the scene root keeps.</summary>
     public IEnumerator ReConnect()
     {
-        if (GlobalAPI.Ins == null) yield break;
+        if (mHub == null) yield break;
         string host = GameStart.ServerIP;
         int port = GameStart.ServerPort;
         yield return HubWait.Seconds(0.1f);
