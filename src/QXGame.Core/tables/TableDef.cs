@@ -182,6 +182,9 @@ public static partial class TableDef
         catch (Exception e) { TabSupport.LogError("Shop item cache failed: " + e.Message); }
     }
 
+    // Legitimately absent: read from anywhere, also where no tables are installed (the stand-in and
+    // tools on PlainCoreHost once a process made two managers, a screen before the tables load), and
+    // then a read gives an empty table's default, as StaticTables does.
     static GameTableManager? Mgr => GameTableManager.Instance;
 
     public static int GetTableInt(string table, int ikey, int column) => Mgr?.GetTableInt(table, ikey, column) ?? 0;

@@ -53,6 +53,10 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
     string Nick => PlayerNick?.Invoke() ?? Services?.PlayerNick ?? "";
     int Work => PlayerWork?.Invoke() ?? Services?.PlayerWork ?? 0;
     ITableReader? TabMgr => Services?.Tables;
+    // The dialog's lines are read only once the current task was found through the chain, which is
+    // the services' unless a test gave its own: without them the view was made wrong.
+    ITaskChain Chain => TaskMgr ?? throw new InvalidOperationException(ViewName + " has neither task screen services nor a task chain");
+    ITableReader Tables => TabMgr ?? throw new InvalidOperationException(ViewName + " has no task screen services to read the task table through");
 
     public bool SelShown => TFSelRoot != null && TFSelRoot.Owner.ActiveSelf;
     public bool OverShown => BtnOver != null && BtnOver.Owner.ActiveSelf;
@@ -95,7 +99,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
 
     Routine? Run(IEnumerator routine) => Services?.StartRoutine(routine);
 
-    string TaskStr(int id, TABGameTask column) => TabMgr?.GetTableString(TableDef.GAMETASK, id, column) ?? "";
+    string TaskStr(int id, TABGameTask column) => Tables.GetTableString(TableDef.GAMETASK, id, column);
 
     public void OnUpdateCurTask(NotifyParams? _)
     {
@@ -162,7 +166,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
         Run(ShowDialog(mDialogs[mDialogsIndex]));
     }
 
-    bool IsChoice(TaskDialogEntry e) => e.IsChoice(k => TaskMgr?.ReadDialogContent(k));
+    bool IsChoice(TaskDialogEntry e) => e.IsChoice(k => Chain.ReadDialogContent(k));
 
     public void UI_SkipDialog()
     {
@@ -192,7 +196,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
     void ShowAward()
     {
         if (PanelAward == null) return;
-        PanelAward.SetTaskAwardShow(TaskMgr?.CurTask);
+        PanelAward.SetTaskAwardShow(Chain.CurTask);
         PanelAward.SetShow(true);
     }
 
@@ -260,7 +264,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
                 }
             }
         }
-        ShowLine(TaskMgr?.ReadDialogContent(entry.Key));
+        ShowLine(Chain.ReadDialogContent(entry.Key));
         mLoadAndLockDialog = false;
     }
 

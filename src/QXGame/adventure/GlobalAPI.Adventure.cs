@@ -19,20 +19,22 @@ internal partial class GlobalAPI
             NetManager = net,
             Net = host,
             Host = host,
-            Player = () => FindEventPlayer(),
+            Player = () => FindEventPlayer(net),
             Tasks = () => FindEventTasks(),
             Random = new HubEventRandom(NextRandomInt),
-            MaxPuzzleID = () => PushBoxMgr?.MaxPuzzleID ?? -1,
+            // The puzzle manager is built after this one, so it is looked up when asked; -1 until then.
+            MaxPuzzleID = () => PushBoxMgr is { } puzzles ? puzzles.MaxPuzzleID : -1,
         });
     }
 
     HubEventPlayer? mEventPlayer;
 
     /// <summary>The player model as the event manager reads it; none before the model exists.</summary>
-    IGameEventPlayer? FindEventPlayer()
+    IGameEventPlayer? FindEventPlayer(NetManager net)
     {
         if (MyUser is not { UID: > 0 } user) return null;
-        return mEventPlayer ??= new HubEventPlayer(user, () => NetMgr, () => LadderMgr?.LadderMaxPower);
+        // The ladder is built after the event manager: read when asked, its power stands aside until then.
+        return mEventPlayer ??= new HubEventPlayer(user, () => net, () => LadderMgr is { } ladder ? ladder.LadderMaxPower : null);
     }
 
     IGameEventTasks? FindEventTasks()
@@ -75,5 +77,10 @@ internal partial class GlobalAPI
 
 public partial class SettingManager
 {
-    partial void OnAutoFightOff() => API?.GameEventMgr?.ClearAutoEnterKey();
+    // The settings are read, and may switch auto-fight off, before the event manager is built (and a
+    // settings manager made outside a hub has none): until then there is no entry key to clear.
+    partial void OnAutoFightOff()
+    {
+        if (API is { GameEventMgr: { } events }) events.ClearAutoEnterKey();
+    }
 }

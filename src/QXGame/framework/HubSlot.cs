@@ -21,7 +21,7 @@ public sealed class HubSlot
     public static readonly HubSlot ResourcesManager = New(nameof(ResourcesManager), true, _ => new Framework.ResourcesManager());
     public static readonly HubSlot LuaManager = New(nameof(LuaManager), true, _ => new Framework.LuaManager());
     public static readonly HubSlot ThreadManager = New(nameof(ThreadManager), true, _ => new Framework.ThreadManager());
-    public static readonly HubSlot GameStringManager = New(nameof(GameStringManager), true, _ => new Tables.GameStringManager());
+    public static readonly HubSlot GameStringManager = New(nameof(GameStringManager), true, a => new Tables.GameStringManager(a.Built<Framework.LoadManager>(LoadManager)));
     public static readonly HubSlot SqlDBManager = New(nameof(SqlDBManager), true, _ => new Tables.SqlDBManager());
     public static readonly HubSlot SettingManager = New(nameof(SettingManager), true, _ => new Framework.SettingManager());
     public static readonly HubSlot NetManager = New(nameof(NetManager), true, a => a.MakeNetManager());

@@ -1,6 +1,9 @@
 using System.Collections;
 using QX.Base;
+using QX.Game.Broadcast;
 using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.Player;
 using QX.Game.StaticData;
 using QX.Game.Tables;
 
@@ -12,9 +15,9 @@ namespace QX.Game.UI;
 /// </summary>
 public interface IBroadcastPanelServices : IScreenServices
 {
-    /// <summary>A player is logged in on a live connection and there is a broadcast manager.</summary>
+    /// <summary>A player is logged in on a live connection.</summary>
     bool CanFetchNews { get; }
-    /// <summary>Fetches the server's news into the queue; null without a broadcast manager.</summary>
+    /// <summary>Fetches the server's news into the queue.</summary>
     IEnumerator? FetchNews();
     /// <summary>The next queued news line; "" when none is left.</summary>
     string NextNews();
@@ -27,11 +30,20 @@ public interface IBroadcastPanelServices : IScreenServices
 /// <summary>The hub's side of the broadcast strip.</summary>
 internal class HubBroadcastPanelServices : HubScreenServices, IBroadcastPanelServices
 {
-    public HubBroadcastPanelServices(GlobalAPI api) : base(api) { }
+    readonly MyUserData mUser;
+    readonly NetManager mNet;
+    readonly BroadcastManager mNews;
 
-    public bool CanFetchNews => mApi is { MyUser.UID: > 0, NetMgr.IsConnected: true, BroadcastMgr: not null };
-    public IEnumerator? FetchNews() => mApi.BroadcastMgr?.GetAllBroadCast();
-    public string NextNews() => mApi.BroadcastMgr?.GetNextBroad() ?? "";
+    public HubBroadcastPanelServices(GlobalAPI api) : base(api)
+    {
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mNet = api.Needs<NetManager>(HubSlot.NetManager);
+        mNews = api.Needs<BroadcastManager>(HubSlot.BroadcastManager);
+    }
+
+    public bool CanFetchNews => mUser.UID > 0 && mNet.IsConnected;
+    public IEnumerator? FetchNews() => mNews.GetAllBroadCast();
+    public string NextNews() => mNews.GetNextBroad();
     public List<string>? Tips => TipList.Of(StaticTables.Current);
 
     // The tip list is read once for a table set: parsed at every tip, it made garbage now and then

@@ -21,13 +21,17 @@ public interface IGuideScreenServices : IScreenServices
     void SetIsAutoFight(bool on, string? tips);
 }
 
-/// <summary>The hub's side of the guide screen; the guide manager is there from the start.</summary>
+/// <summary>The hub's side of the guide screen; the guide manager and the settings are there from the start.</summary>
 internal class HubGuideScreenServices : HubScreenServices, IGuideScreenServices
 {
     readonly NoviceGuideManager mGuide;
+    readonly SettingManager mSettings;
 
-    public HubGuideScreenServices(GlobalAPI api) : base(api) =>
+    public HubGuideScreenServices(GlobalAPI api) : base(api)
+    {
         mGuide = api.Needs<NoviceGuideManager>(HubSlot.NoviceGuideManager);
+        mSettings = api.Needs<SettingManager>(HubSlot.SettingManager);
+    }
 
     public void SetGuideMask(SceneObject? mask) => mGuide.SetImgMask(mask);
 
@@ -38,5 +42,5 @@ internal class HubGuideScreenServices : HubScreenServices, IGuideScreenServices
             mGuide.OnTriggerNoviceGuide(NoviceGuideTrigger.完成引导, ikey.ToString(CultureInfo.InvariantCulture), Vector3.Zero);
     }
 
-    public void SetIsAutoFight(bool on, string? tips) => mApi.SetMgr?.SetIsAutoFight(on, tips);
+    public void SetIsAutoFight(bool on, string? tips) => mSettings.SetIsAutoFight(on, tips);
 }

@@ -1,21 +1,28 @@
 using System.Collections;
 using QX.Engine;
 using QX.Game.Framework;
+using QX.Game.Player;
 using QX.Game.Tables;
 using QX.Game.TaskChain;
 
 namespace QX.Game.UI;
 
-/// <summary>The hub's side of the task screens; the task chain and the tables are there from the start.</summary>
+/// <summary>The hub's side of the task screens; the task chain, the tables, the player, the loader and the effects are there from the start.</summary>
 internal class HubTaskScreenServices : HubScreenServices, ITaskScreenServices
 {
     readonly GameTaskManager mTasks;
     readonly GameTableManager mTables;
+    readonly MyUserData mUser;
+    readonly LoadManager mLoad;
+    readonly UIEffectManager mEffects;
 
     public HubTaskScreenServices(GlobalAPI api) : base(api)
     {
         mTasks = api.Needs<GameTaskManager>(HubSlot.GameTaskManager);
         mTables = api.Needs<GameTableManager>(HubSlot.GameTableManager);
+        mUser = api.Needs<MyUserData>(HubSlot.MyUserData);
+        mLoad = api.Needs<LoadManager>(HubSlot.LoadManager);
+        mEffects = api.Needs<UIEffectManager>(HubSlot.UIEffectManager);
     }
 
     public GameTaskStatus CurTask => mTasks.CurTask;
@@ -26,11 +33,11 @@ internal class HubTaskScreenServices : HubScreenServices, ITaskScreenServices
     public IEnumerator AutoGetTask() => mTasks.AutoGetTask();
 
     public ITableReader Tables => mTables;
-    public ITaskHoldings? Holdings => mApi.MyUser is { } user ? new UserTaskHoldings(user) : null;
-    public string PlayerNick => mApi.MyUser?.Nick ?? "";
-    public int PlayerWork => mApi.MyUser?.Work ?? 0;
+    public ITaskHoldings? Holdings => new UserTaskHoldings(mUser);
+    public string PlayerNick => mUser.Nick;
+    public int PlayerWork => mUser.Work;
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component => mApi.Instantiate(parent, template);
-    public IEnumerator? LoadSceneImg(string path, (float, float) pivot, Action<Sprite> done) => mApi.LoadMgr?.AsyncLoadSceneImg(path, pivot, done);
-    public IEnumerator? LoadHalfBody(string path, Action<Sprite> done) => mApi.LoadMgr?.AsyncLoadHalfBody(path, done);
-    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mApi.UIEffMgr?.LoadEffect(name, parent, true, milliseconds, false);
+    public IEnumerator? LoadSceneImg(string path, (float, float) pivot, Action<Sprite> done) => mLoad.AsyncLoadSceneImg(path, pivot, done);
+    public IEnumerator? LoadHalfBody(string path, Action<Sprite> done) => mLoad.AsyncLoadHalfBody(path, done);
+    public QXUIEffect? LoadEffect(string name, SceneObject parent, int milliseconds) => mEffects.LoadEffect(name, parent, true, milliseconds, false);
 }

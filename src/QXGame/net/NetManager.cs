@@ -51,6 +51,10 @@ public class NetManager : BaseManager, IManagerInit
     public float HeartSec => mHeartSec;
 
     readonly AsyncCall mCalls;
+    // The hub whose build (or test) made this connection, as for every manager; one made outside a
+    // hub (a tool, a test of the connection alone) has none, and so no player keys, tips, routines,
+    // notices or reports of a lost link.
+    readonly GlobalAPI? mHub;
     // Made once, in the manager's own flow: the heartbeat is handed to a call thread every few
     // seconds, in battle as well.
     readonly AsyncCall.Work mHeartCall;
@@ -59,6 +63,7 @@ public class NetManager : BaseManager, IManagerInit
     /// <param name="calls">The background call threads; null is the process's own.</param>
     public NetManager(NetTransportFactory? transports = null, AsyncCall? calls = null)
     {
+        mHub = GlobalAPI.Ins;
         mTransports = transports ?? TcpNetTransport.Factory;
         mCalls = calls ?? AsyncCall.Ins;
         mHeartCall = AsyncCall.Prepare(_ => CheckHeart());
@@ -160,9 +165,11 @@ public class NetManager : BaseManager, IManagerInit
 
     static string CallName(string group, string server, string function) => MSGCFG.CallName(group, server, function);
 
-    static string UserGroup => GlobalAPI.Ins?.MyUser?.GroupID ?? "";
-    static int UserUID => GlobalAPI.Ins?.MyUser?.UID ?? 0;
-    static string UserGCUKey => GlobalAPI.Ins?.MyUser?.GCUKey ?? "";
+    // The player model is built after the connection: read at each call, empty keys until it is built.
+    MyUserData? User => mHub is { } hub ? hub.MyUser : null;
+    string UserGroup => User is { } u ? u.GroupID : "";
+    int UserUID => User is { } u ? u.UID : 0;
+    string UserGCUKey => User is { } u ? u.GCUKey : "";
 
     /// <summary>Sets the pairs at positions 0/1, 2/3, ...: only a text key with a value that is not null; an odd last value is ignored.</summary>
     static void SetPairs(GNetMessage msg, object?[]? pairs)
@@ -252,10 +259,10 @@ public class NetManager : BaseManager, IManagerInit
 
     bool TryTakeLock(NetCallLockTips lockTips)
     {
-        long now = GlobalAPI.Ins?.GetSvrTime().Ticks ?? DateTime.Now.Ticks;
+        long now = mHub is { } hub ? hub.GetSvrTime().Ticks : DateTime.Now.Ticks;
         if (mLockDic.TryGetValue(lockTips.LockKey, out var held) && held.LockTimeTick + lockTips.LockTick * 10000 > now)
         {
-            if (lockTips.LockTips != null) GlobalAPI.Ins?.SysMessage_Green(lockTips.LockTips);
+            if (lockTips.LockTips != null && mHub is { } tips) tips.SysMessage_Green(lockTips.LockTips);
             return false;
         }
         mLockDic[lockTips.LockKey] = new NetCallLock(lockTips.LockKey, now);
@@ -307,7 +314,7 @@ public class NetManager : BaseManager, IManagerInit
         // Down on purpose (closed here for a return to the login, or a connect under way): the call
         // is refused, but the player is not taken for one who lost the link and logged in again.
         bool onPurpose = Volatile.Read(ref mConnecting) > 0 || mClient is { } c && ReferenceEquals(mClosedHere, c);
-        if (GlobalAPI.IsGameRunning && !onPurpose) GlobalAPI.Ins?.OnNetBreakInGame();
+        if (GlobalAPI.IsGameRunning && !onPurpose && mHub is { } hub) hub.OnNetBreakInGame();
         return false;
     }
 
@@ -319,7 +326,10 @@ public class NetManager : BaseManager, IManagerInit
         return msg;
     }
 
-    static void StartRoutine(IEnumerator routine) => GlobalAPI.Ins?.StartRoutine(routine);
+    void StartRoutine(IEnumerator routine)
+    {
+        if (mHub is { } hub) hub.StartRoutine(routine);
+    }
 
     /// <summary>Ends every pending call without an answer, drops the queued pushes and removes every repeat lock.</summary>
     public void ReleaseNetCallWithNetBreak()
@@ -363,7 +373,7 @@ public class NetManager : BaseManager, IManagerInit
 
     public override void OnUpdate()
     {
-        var bus = GlobalAPI.Ins?.NotifyMgr;
+        var bus = mHub is { } hub ? hub.NotifyMgr : null;
         while (mHandOver.TryDequeue(out var item))
         {
             HandedOver++;
@@ -412,7 +422,7 @@ public class NetManager : BaseManager, IManagerInit
         mWatched = null;
         if (ReferenceEquals(mClosedHere, c) || GlobalAPI.NetStep == GameNetStep.WithDown) return false;
         TRLog.Log("连接已断开, 准备重新链接");
-        GlobalAPI.Ins?.OnNetBreakInGame();
+        if (mHub is { } hub) hub.OnNetBreakInGame();
         return true;
     }
 
@@ -483,7 +493,7 @@ public class NetManager : BaseManager, IManagerInit
     /// <summary>Reconnects to the login server the scene root keeps.</summary>
     public IEnumerator ReConnect()
     {
-        if (GlobalAPI.Ins == null) yield break;
+        if (mHub == null) yield break;
         string host = GameStart.ServerIP;
         int port = GameStart.ServerPort;
         yield return HubWait.Seconds(0.1f);

@@ -59,7 +59,8 @@ public sealed class NetMsgCall
     public string MsgWaitKey => Volatile.Read(ref mMsgWaitKey) ?? "";
 
     /// <summary>The number of pending calls of the current hub's network manager.</summary>
-    public static int PendingCount => GlobalAPI.Ins?.NetMgr?.PendingCalls.Count ?? 0;
+    // Asked from anywhere: with no hub, or before its connection is built, nothing is pending.
+    public static int PendingCount => GlobalAPI.Ins is { NetMgr: { } net } ? net.PendingCalls.Count : 0;
 
     /// <summary>Hands the wait key over once and leaves the pending table. A second call raises nothing.</summary>
     public void Notify()
@@ -73,5 +74,5 @@ public sealed class NetMsgCall
     public void DelThisInPool() => mDic.TryRemove(MyID, out _);
 
     /// <summary>Every pending call of the current hub's network manager.</summary>
-    public static List<NetMsgCall> DelAllInPool() => GlobalAPI.Ins?.NetMgr?.PendingCalls.All() ?? [];
+    public static List<NetMsgCall> DelAllInPool() => GlobalAPI.Ins is { NetMgr: { } net } ? net.PendingCalls.All() : [];
 }

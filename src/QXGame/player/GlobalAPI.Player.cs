@@ -7,9 +7,13 @@ internal partial class GlobalAPI
 {
     public MyUserData? MyUser => GetManager<MyUserData>(HubSlot.MyUserData);
 
-    internal MyUserData MakeMyUserData() => new MyUserData(Built<NetManager>(HubSlot.NetManager));
+    internal MyUserData MakeMyUserData() => new MyUserData(new MyUserClient(this));
 
-    partial void ClearUserData() => MyUser?.Clear();
+    // A logout can follow a build that stopped before the model was made: there is nothing to clear then.
+    partial void ClearUserData()
+    {
+        if (MyUser is { } user) user.Clear();
+    }
 
     /// <summary>Ends the application (the boxes of a login the server ended).</summary>
     public void QuitApplication() => mMainObject?.Quit();

@@ -34,8 +34,6 @@ public partial class MyUserData
         MyBindSrc = BindSrcNotFetched;
     }
 
-    static GlobalAPI? Hub => GlobalAPI.Ins;
-
     /// <summary>The parameter naming the level from which the automatic team start is offered.</summary>
     public const string AutoTeamLevelParam = "各功能开放等级_自动开团";
 
@@ -47,9 +45,9 @@ public partial class MyUserData
     public IEnumerator CheckIsNeedAutoOpen()
     {
         if (EnterPVPState != 0) yield break;
-        var hub = Hub;
-        int need = hub?.TabMgr?.GetTableInt(TableDef.PARAMETER, StringEx.ToInt(AutoTeamLevelParam), TABParameter.Data) ?? 0;
-        if (Level < need || hub?.GameEventMgr is not { } events) yield break;
+        int need = Client.Tables.GetTableInt(TableDef.PARAMETER, StringEx.ToInt(AutoTeamLevelParam), TABParameter.Data);
+        // Asked for only after the login, when every manager is built; before the event manager is there is nothing to ask.
+        if (Level < need || Client.Events is not { } events) yield break;
         bool notEntered = true;
         yield return events.OnTryGetEnterPVPUser(f => notEntered = f);
         EnterPVPState = notEntered ? 2 : 1;
@@ -61,9 +59,8 @@ public partial class MyUserData
     /// <summary>Runs a player request through the hub's connection and tips.</summary>
     IEnumerator Request<T>(PlayerRequest<T> request)
     {
-        var hub = Hub;
-        if (hub == null) yield break;
-        yield return request.Run(new HubPlayerRequestHost(hub, RequestTicks));
+        var client = Client;
+        yield return request.Run(new HubPlayerRequestHost(client.Hub, client.Net, RequestTicks));
     }
 
     /// <summary>Binds the device account to an account name and password.</summary>
@@ -133,21 +130,19 @@ public partial class MyUserData
             .OnSuccess(m =>
             {
                 if (m.HasKey("BindSrc")) MyBindSrc = m.Get<string>("BindSrc") ?? "";
-                if (m.HasKey("IsEmail")) Hub?.SysMessage_Green(Lan.Str("礼包物品已经发送到邮箱"));
-                else if (m.HasKey("Award")) Hub?.SysMessage_Green(Lan.Str("礼包物品已经发送到背包"));
+                if (m.HasKey("IsEmail")) Client.Hub.SysMessage_Green(Lan.Str("礼包物品已经发送到邮箱"));
+                else if (m.HasKey("Award")) Client.Hub.SysMessage_Green(Lan.Str("礼包物品已经发送到背包"));
                 return true;
             }));
 
     /// <summary>Fetches the notice list and opens the notice board with it.</summary>
     public IEnumerator CheckNotice()
     {
-        var net = Hub?.NetMgr;
-        if (net == null) yield break;
         GNetMessage? answer = null;
-        yield return net.Call(NetCatalogue.Notice.OnGetNoticeList, m => answer = m);
+        yield return Client.Net.Call(NetCatalogue.Notice.OnGetNoticeList, m => answer = m);
         if (answer == null || answer.Result() != NetResult.Success) yield break;
         var list = answer.Get<NoticeList>("data");
         if (list == null || list.Count < 0) yield break;
-        Hub?.ViewMgr?.Open(ScreenNames.NoticeView, new ViewParams(answer) { CloseOtherAll = false });
+        Client.Views.Open(ScreenNames.NoticeView, new ViewParams(answer) { CloseOtherAll = false });
     }
 }

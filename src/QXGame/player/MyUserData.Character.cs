@@ -46,7 +46,7 @@ public partial class MyUserData
         if (uap.AttrStrength == cur.AttrStrength && uap.AttrPhysical == cur.AttrPhysical && uap.AttrEnergy == cur.AttrEnergy
             && uap.AttrAgile == cur.AttrAgile && uap.AttrLuck == cur.AttrLuck)
         {
-            Bus?.Notify(NotifyKeys.OnUpdateAddPoint);
+            Bus.Notify(NotifyKeys.OnUpdateAddPoint);
             return Routines.Nothing();
         }
         return Request(new PlayerRequest<bool>(NetCatalogue.Character.OnTrySaveAddPoint, uap)
@@ -66,8 +66,8 @@ public partial class MyUserData
             .Caller(r => ok = r));
         if (!ok) yield break;
         for (int i = 0; i < 180 && Work != work; i++) yield return null;
-        Bus?.Notify(NotifyKeys.OnRoleWorkChange);
-        Bus?.Notify(NotifyKeys.OnMainUIBarViewRefrashHeadShow);
+        Bus.Notify(NotifyKeys.OnRoleWorkChange);
+        Bus.Notify(NotifyKeys.OnMainUIBarViewRefrashHeadShow);
     }
 
     public IEnumerator SetHeadIcon(string head, int helperid) =>
@@ -89,7 +89,6 @@ public partial class MyUserData
             action?.Invoke(false);
             yield break;
         }
-        if (Hub?.NetMgr == null) yield break;
         // The caller hears a refusal as well as a success; without an answer it hears nothing.
         yield return Request(new PlayerRequest<bool>(request, sys).OnSuccess(_ => true).CallerOnRefusal((_, _) => false).Caller(action));
     }

@@ -12,7 +12,7 @@ public partial class MyUserData
         Request(new PlayerRequest<bool>(request, StringEx.ToInt(syskey)).OnSuccess(m =>
         {
             var award = new QX.Game.UI.AwardViewParam { DropID = 0, ARData = m.Get<AwardResultData>("Awards"), CloseOtherAll = true };
-            GlobalAPI.Ins?.ViewMgr?.Open(ScreenNames.DrawCardOverView, award);
+            Client.Views.Open(ScreenNames.DrawCardOverView, award);
             return true;
         }));
 

@@ -11,9 +11,9 @@ namespace QX.Game.Player;
 // the changed pieces arrive by the bag push.
 public partial class MyUserData
 {
-    static void Sound(string key)
+    void Sound(string key)
     {
-        if (key.Length > 0) GlobalAPI.Ins?.AudioMgr?.PlayEffect(key);
+        if (key.Length > 0) Client.Audio.PlayEffect(key);
     }
 
     public IEnumerator OnTryWearEquip(int bagpos, int equipid) =>
@@ -35,9 +35,9 @@ public partial class MyUserData
                 if (m.Get<int>("Succ") == 1)
                 {
                     if (refine) Sound("动画音效_01升级音效");
-                    GlobalAPI.Ins?.SysMessage_Green(Lan.Str("强化成功"));
+                    Client.Hub.SysMessage_Green(Lan.Str("强化成功"));
                 }
-                else if (oneStep) GlobalAPI.Ins?.SysMessage_Red(Lan.Str("再接再厉"));
+                else if (oneStep) Client.Hub.SysMessage_Red(Lan.Str("再接再厉"));
                 return true;
             })
             .OnRefused((_, errNo) => actionerr?.Invoke(errNo)));
@@ -73,7 +73,7 @@ public partial class MyUserData
         Request(new PlayerRequest<bool>(NetCatalogue.Equipment.OnChangeEquipLockFlag, ("BPos", bagpos), ("Type", 1), ("EquipID", equipid))
             .OnSuccess(_ =>
             {
-                GlobalAPI.Ins?.SysMessage_Green(Lan.Str(lockflag != 0 ? "解锁成功" : "锁定成功"));
+                Client.Hub.SysMessage_Green(Lan.Str(lockflag != 0 ? "解锁成功" : "锁定成功"));
                 return true;
             }));
 

@@ -61,7 +61,7 @@ public partial class MyUserData
                 // 10013 stands for both "not open yet" and "past the role's level": the level-up is
                 // not offered below its open level, so only the level limit gets its tip here.
                 if (errNo != NetErr.Third || Level < GetFunctionLimitLevel("各功能开放等级_援助升级")) return;
-                GlobalAPI.Ins?.SysMessage_Red(HelperLevelLimitTip(GetFunctionLimitLevel(HelperLevelMarginParam)));
+                Client.Hub.SysMessage_Red(HelperLevelLimitTip(GetFunctionLimitLevel(HelperLevelMarginParam)));
             }));
 
     /// <summary>How many levels a helper may stand above its role.</summary>
@@ -100,7 +100,7 @@ public partial class MyUserData
         Request(Checked(request, type, bagpos, helperid, ("HelperID", helperid), ("Type", type), ("BPos", bagpos), ("RuneID", runeid))
             .OnSuccess(_ =>
             {
-                Bus?.Notify(NotifyKeys.OnHelperRuneViewUIEffect, "kind", effect);
+                Bus.Notify(NotifyKeys.OnHelperRuneViewUIEffect, "kind", effect);
                 if (sound != null) Sound(sound);
                 return true;
             }));
@@ -122,7 +122,7 @@ public partial class MyUserData
                 string text = errNo == 10055
                     ? Lan.Str(UserHelperPetEquipList.IsFightHelperPos(wearpos) ? "这里只能出战“战斗援助”，请重新选择" : "这里只能使用“援助”，请重新选择")
                     : Lan.Str((helperid != 0 ? "支援失败:" : "取消支援失败:") + errNo);
-                GlobalAPI.Ins?.SysMessage_Red(text);
+                Client.Hub.SysMessage_Red(text);
             }));
 
     public IEnumerator OnGetCollectionAward(int helperid) => OnGetCollectionAward(helperid, null);

@@ -61,7 +61,7 @@ public partial class MyUserData
         // The tip belongs to the press that runs the request, not to the making of the routine.
         if (string.IsNullOrEmpty(Acc))
         {
-            GlobalAPI.Ins?.SysMessage_Green(Lan.Str("请先在设置中绑定账号"));
+            Client.Hub.SysMessage_Green(Lan.Str("请先在设置中绑定账号"));
             yield break;
         }
         yield return Request(new PlayerRequest<bool>(NetCatalogue.Progress.OnMakeDingZhi, recid).OnSuccess(m =>

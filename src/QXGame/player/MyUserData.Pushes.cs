@@ -16,12 +16,12 @@ public partial class MyUserData
     /// <summary>The scene and first screen the last completed login went to ("" before one).</summary>
     public string LoginScene { get; private set; } = "";
 
-    static NotifyManager? Bus => GlobalAPI.Ins?.NotifyMgr;
+    NotifyManager Bus => Client.Notify;
 
     static DateTime ParseDate(string? text) =>
         DateTime.TryParseExact(text, TableDef.DateTimeFormatStr, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : DateTime.MinValue;
 
-    static DateTime SvrNow => GlobalAPI.Ins?.GetSvrTime() ?? GlobalAPI.Clock.Now;
+    DateTime SvrNow => Client.Hub.GetSvrTime();
 
     /// <summary>Registers the push handlers, in their fixed order; the first registration of a name stays.</summary>
     public void OnRegNetMsg(NetManager net)
@@ -62,15 +62,13 @@ public partial class MyUserData
         int uid = m.Get<int>("UID");
         if (uid == 0 || uid != UID)
         {
-            GlobalAPI.Ins?.SysMessage_Red(Lan.Str("登录失败，请重新登录"));
+            Client.Hub.SysMessage_Red(Lan.Str("登录失败，请重新登录"));
             yield break;
         }
-        Bus?.Notify(NotifyKeys.OnRoleLoginOK);
+        Bus.Notify(NotifyKeys.OnRoleLoginOK);
         bool main = Level < 0;
         LoginScene = main ? "MainScene" : "WorldScene";
-        var scenes = GlobalAPI.Ins?.SceneMgr;
-        if (scenes == null) yield break;
-        yield return scenes.AsyncLoadScene(LoginScene, main ? LoginToMainPage : LoginToMMOWorld);
+        yield return Client.Scenes.AsyncLoadScene(LoginScene, main ? LoginToMainPage : LoginToMMOWorld);
     }
 
     public IEnumerator LoginToMMOWorld() => LoginTo(ScreenNames.MMOWorldView);
@@ -79,9 +77,8 @@ public partial class MyUserData
 
     IEnumerator LoginTo(string view)
     {
-        var api = GlobalAPI.Ins;
-        if (api?.NetMgr != null) yield return Request(new PlayerRequest<bool>(NetCatalogue.Session.OnAllOK));
-        api?.ViewMgr?.Open(view, ViewParams.CloseOther);
+        yield return Request(new PlayerRequest<bool>(NetCatalogue.Session.OnAllOK));
+        Client.Views.Open(view, ViewParams.CloseOther);
         yield return CheckNotice();
     }
 
@@ -89,8 +86,7 @@ public partial class MyUserData
     {
         if (m == null) yield break;
         int type = m.Get<int>("Type");
-        var api = GlobalAPI.Ins;
-        if (api == null) yield break;
+        var api = Client.Hub;
         if (type == 101)
         {
             api.ForceExitGame();
@@ -105,14 +101,14 @@ public partial class MyUserData
                 return;
             }
             Clear();
-            api.ViewMgr?.Open(ScreenNames.LoginView, new ViewParams(LoginMode.LoginOut) { CloseOtherAll = true });
+            Client.Views.Open(ScreenNames.LoginView, new ViewParams(LoginMode.LoginOut) { CloseOtherAll = true });
         }, Lan.Str("重新登录"), Lan.Str("退出"), true);
     }
 
     public IEnumerator Net_NetTips(GNetMessage? m)
     {
         var tips = m?.Get<string>("Tips");
-        if (!string.IsNullOrEmpty(tips)) GlobalAPI.Ins?.SysMessage_Green(tips);
+        if (!string.IsNullOrEmpty(tips)) Client.Hub.SysMessage_Green(tips);
         return Routines.Nothing();
     }
 
@@ -124,11 +120,11 @@ public partial class MyUserData
         var info = m.Get<GameUserFullInfo>("UInfo");
         if (info == null)
         {
-            GlobalAPI.Ins?.SysMessage_Red(Lan.Str("未能获得用户数据"));
+            Client.Hub.SysMessage_Red(Lan.Str("未能获得用户数据"));
             return Routines.Nothing();
         }
         SetLevel(info.Level);
-        GlobalAPI.Ins?.SetMgr?.SetComObject("LastSkillLevel", info.Level);
+        Client.Settings.SetComObject("LastSkillLevel", info.Level);
         CurExp = info.LvExp;
         CurGold = info.Gold;
         CurDiamond = info.Diamond;
@@ -152,8 +148,8 @@ public partial class MyUserData
         if (m.HasKey("TripLimit")) SaveTripLimitData = m.Get<SaveTripTimeLimit>("TripLimit");
         if (m.HasKey("OffData")) UserOfflineTreasureData = m.Get<OfflineTreasureData>("OffData");
         if (m.HasKey("PotencyData")) PotencyData = m.Get<UserPotencyData>("PotencyData");
-        Bus?.Notify(NotifyKeys.OnUserInfoUpdate);
-        Bus?.Notify(NotifyKeys.OnMyTopBarInfoChg);
+        Bus.Notify(NotifyKeys.OnUserInfoUpdate);
+        Bus.Notify(NotifyKeys.OnMyTopBarInfoChg);
         return Routines.Nothing();
     }
 
@@ -173,7 +169,7 @@ public partial class MyUserData
         if (m == null) return Routines.Nothing();
         URecGift = m.Get<UserRechargeGift>("RecGift");
         RecGiftOrEmpty();
-        Bus?.Notify(NotifyKeys.OnTolRecUpdate);
+        Bus.Notify(NotifyKeys.OnTolRecUpdate);
         return Routines.Nothing();
     }
 
@@ -235,8 +231,8 @@ public partial class MyUserData
         if (m.HasKey("SSBag")) { StarSoulBag = m.Get<UserStarSoulBag>("SSBag") ?? new UserStarSoulBag(); Note(bags, "SSBag"); }
         StarSoulBag.ConvertDataToT();
         if (m.HasKey("SSEList")) { StarSoulEquipList = m.Get<UserStarSoulEquipList>("SSEList") ?? new UserStarSoulEquipList(); Note(bags, "SSEList"); }
-        if (bags.Count > 0) Bus?.Notify(NotifyKeys.OnUserBagUpdate, bags.ToArray());
-        if (helpers.Count > 0) Bus?.Notify(NotifyKeys.OnHelperBagUpdate, helpers.ToArray());
+        if (bags.Count > 0) Bus.Notify(NotifyKeys.OnUserBagUpdate, bags.ToArray());
+        if (helpers.Count > 0) Bus.Notify(NotifyKeys.OnHelperBagUpdate, helpers.ToArray());
         return Routines.Nothing();
     }
 
@@ -251,7 +247,7 @@ public partial class MyUserData
         int hid = m.Get<int>("HID");
         // A helper already collected is not listed twice.
         if (hid != 0 && !mHelperCollectionList.Contains(hid)) mHelperCollectionList.Add(hid);
-        Bus?.Notify(NotifyKeys.OnUpdateHelperCollectionList);
+        Bus.Notify(NotifyKeys.OnUpdateHelperCollectionList);
         return Routines.Nothing();
     }
 
@@ -275,7 +271,7 @@ public partial class MyUserData
     {
         if (m == null) return Routines.Nothing();
         var award = new AwardViewParam { DropID = m.Get<int>("DropID"), ARData = m.Get<AwardResultData>("Awards") };
-        GlobalAPI.Ins?.ViewMgr?.Open(ScreenNames.AwardView, new ViewParams(award) { CloseOtherAll = false });
+        Client.Views.Open(ScreenNames.AwardView, new ViewParams(award) { CloseOtherAll = false });
         return Routines.Nothing();
     }
 
@@ -291,13 +287,13 @@ public partial class MyUserData
         if (m?.Get<GameUserLv>("Lv") is not { } lv) return Routines.Nothing();
         if (lv.Level != Level)
         {
-            GlobalAPI.Ins?.SysMessage_Green(Lan.Str("等级提升到") + " " + lv.Level);
+            Client.Hub.SysMessage_Green(Lan.Str("等级提升到") + " " + lv.Level);
             SetLevel(lv.Level);
-            Bus?.Notify(NotifyKeys.OnUpdateLevel);
+            Bus.Notify(NotifyKeys.OnUpdateLevel);
         }
         CurExp = lv.LvExp;
-        Bus?.Notify(NotifyKeys.OnUpdateExp);
-        Bus?.Notify(NotifyKeys.OnMyTopBarInfoChg);
+        Bus.Notify(NotifyKeys.OnUpdateExp);
+        Bus.Notify(NotifyKeys.OnMyTopBarInfoChg);
         return Routines.Nothing();
     }
 
@@ -309,8 +305,8 @@ public partial class MyUserData
         if (m.HasKey("Physical")) CurPhysical = Math.Max(0, m.Get<int>("Physical"));
         if (m.HasKey("TripPoints")) TripPoints = Math.Max(0, m.Get<int>("TripPoints"));
         if (m.HasKey("LastResetDT")) DTLastResetTrioPoint = ParseDate(m.Get<string>("LastResetDT"));
-        Bus?.Notify(NotifyKeys.OnUpdateUserMoney);
-        Bus?.Notify(NotifyKeys.OnMyTopBarInfoChg);
+        Bus.Notify(NotifyKeys.OnUpdateUserMoney);
+        Bus.Notify(NotifyKeys.OnMyTopBarInfoChg);
         return Routines.Nothing();
     }
 
@@ -329,15 +325,15 @@ public partial class MyUserData
                 if (!ALLAttrDef.IsShowAttrChange(k)) continue;
                 if (AttrBefore[6] == 0) break;
                 int d = AAttr[k] - AttrBefore[k];
-                if (d >= 1) GlobalAPI.Ins?.SysMessage_Attr(ALLAttrDef.String(k) + "+" + d + (ALLAttrDef.IsPercent(k) ? "%" : ""));
+                if (d >= 1) Client.Hub.SysMessage_Attr(ALLAttrDef.String(k) + "+" + d + (ALLAttrDef.IsPercent(k) ? "%" : ""));
             }
             AttrBefore.CloneFrom(AAttr);
         }
-        if (attr) Bus?.Notify(NotifyKeys.OnUpdateUserAttr);
+        if (attr) Bus.Notify(NotifyKeys.OnUpdateUserAttr);
         if (m.HasKey("Power"))
         {
             Power = m.Get<int>("Power");
-            Bus?.Notify(NotifyKeys.OnUpdateUserPower);
+            Bus.Notify(NotifyKeys.OnUpdateUserPower);
         }
         return Routines.Nothing();
     }
@@ -353,7 +349,7 @@ public partial class MyUserData
         if (m?.Get<UserAddPoint>("APData") is not { } ap) return Routines.Nothing();
         if (UAddPoint == null) UAddPoint = ap;
         else UAddPoint.CloneFrom(ap);
-        Bus?.Notify(NotifyKeys.OnUpdateAddPoint);
+        Bus.Notify(NotifyKeys.OnUpdateAddPoint);
         return Routines.Nothing();
     }
 
@@ -362,7 +358,7 @@ public partial class MyUserData
         if (m == null) return Routines.Nothing();
         UAMCard = m.Get<UserALLMonthCard>("MCards") ?? UserALLMonthCard.CreateUIDEmpty(UID);
         LastGetMCardTime = SvrNow;
-        Bus?.Notify(NotifyKeys.OnMonthCardUpdate);
+        Bus.Notify(NotifyKeys.OnMonthCardUpdate);
         return Routines.Nothing();
     }
 
@@ -384,8 +380,8 @@ public partial class MyUserData
         if (m?.Get<UserShopLimitData>("Limit") is not { } limit) return Routines.Nothing();
         limit.ConvertDataToT();
         mShopLimit = limit;
-        Bus?.Notify(NotifyKeys.OnShopViewBuyItem, limit);
-        Bus?.Notify(NotifyKeys.OnRefrashShopItemLimitData, limit);
+        Bus.Notify(NotifyKeys.OnShopViewBuyItem, limit);
+        Bus.Notify(NotifyKeys.OnRefrashShopItemLimitData, limit);
         return Routines.Nothing();
     }
 }

@@ -51,13 +51,13 @@ public partial class MyUserData
                 var data = m.HasKey("Data") ? m.Get<List<int>>("Data") : null;
                 mUseSkillList.Clear();
                 mUseSkillList.AddRange(data ?? sent);
-                Bus?.Notify(NotifyKeys.OnCurSkillUpdate);
+                Bus.Notify(NotifyKeys.OnCurSkillUpdate);
                 return true;
             }));
         if (saved) yield break;
         mUseSkillList.Clear();
         mUseSkillList.AddRange(before);
-        Bus?.Notify(NotifyKeys.OnCurSkillUpdate);
+        Bus.Notify(NotifyKeys.OnCurSkillUpdate);
     }
 
     public IEnumerator UnLockTempleSkill(int skillid) =>
@@ -67,7 +67,7 @@ public partial class MyUserData
                 TRLog.Log("解锁三路塔技能：" + skillid + " 成功");
                 mOpenTempleSkills.Clear();
                 if (m.Get<List<int>>("UnLockTSkills") is { } l) mOpenTempleSkills.AddRange(l);
-                Bus?.Notify(NotifyKeys.OnCurTempleSkillUpdate);
+                Bus.Notify(NotifyKeys.OnCurTempleSkillUpdate);
                 return true;
             })
             .OnRefused((_, errNo) => TRLog.Log("解锁三路塔技能：" + skillid + " 失败 : " + errNo)));
@@ -78,7 +78,7 @@ public partial class MyUserData
             {
                 mTempleSkills.Clear();
                 if (m.Get<List<int>>("TSkills") is { } l) mTempleSkills.AddRange(l);
-                Bus?.Notify(NotifyKeys.OnCurTempleSkillUpdate);
+                Bus.Notify(NotifyKeys.OnCurTempleSkillUpdate);
                 return true;
             }));
 }

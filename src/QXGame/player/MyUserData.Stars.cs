@@ -37,7 +37,7 @@ public partial class MyUserData
         Request(new PlayerRequest<bool>(NetCatalogue.StarSoul.OnTryChangeStarSoulLockFlag, ("BPos", bagpos), ("Type", 1), ("StarSoulID", sid))
             .OnSuccess(_ =>
             {
-                GlobalAPI.Ins?.SysMessage_Green(Lan.Str(lockflag != 0 ? "解锁成功" : "锁定成功"));
+                Client.Hub.SysMessage_Green(Lan.Str(lockflag != 0 ? "解锁成功" : "锁定成功"));
                 return true;
             }));
 
@@ -57,7 +57,7 @@ public partial class MyUserData
             .Caller(key =>
             {
                 action?.Invoke(key);
-                GlobalAPI.Ins?.SysMessage_Green(Lan.Str("替换成功"));
+                Client.Hub.SysMessage_Green(Lan.Str("替换成功"));
             }));
 
     public IEnumerator OnTryUnRelpaceConstellation() =>

@@ -26,7 +26,7 @@ public partial class MyUserData
         TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestUserTask, kind)
             .OnSuccess(_ =>
             {
-                GlobalAPI.Ins?.SysMessage_Green(kind + Lan.Str(" 成功"));
+                Client.Hub.SysMessage_Green(kind + Lan.Str(" 成功"));
                 return true;
             })
             .OnRefused((_, errNo) => TRLog.Log(kind + " 失败:" + errNo)));
@@ -53,7 +53,7 @@ public partial class MyUserData
         TestCommand(new PlayerRequest<bool>(NetCatalogue.Test.TestDestroyItem, ("BKind", kind), ("Pos", pos), ("ID", itemid))
             .OnSuccess(_ =>
             {
-                Bus?.Notify(NotifyKeys.OnUserBagUpdate, "ChgKind", kind);
+                Bus.Notify(NotifyKeys.OnUserBagUpdate, "ChgKind", kind);
                 return true;
             }));
 

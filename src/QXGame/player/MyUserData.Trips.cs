@@ -27,7 +27,7 @@ public partial class MyUserData
         if (m.HasKey("STIME") && m.Get<string>("STIME") is { } t) OnHookStartTime = t;
     }
 
-    static void TripLine() => Bus?.Notify(NotifyKeys.OnRefrashTripLineShow);
+    void TripLine() => Bus.Notify(NotifyKeys.OnRefrashTripLineShow);
 
     IEnumerator TripCall(NetRequest request, Action<UserCountryTripsData?>? action, bool notify, params object?[] values) =>
         Request(new PlayerRequest<UserCountryTripsData?>(request, values)
@@ -65,8 +65,8 @@ public partial class MyUserData
                 bool failed = award == null && m.HasKey("CountryTrips") && m.Get<UserCountryTripsData>("CountryTrips") != null;
                 var trips = StoreTrips(m);
                 action?.Invoke(trips, award);
-                if (failed) GlobalAPI.Ins?.SysMessage_Red(Lan.Str("拯救失败"));
-                else GlobalAPI.Ins?.ViewMgr?.Close(ScreenNames.CountryTripsTipView, null);
+                if (failed) Client.Hub.SysMessage_Red(Lan.Str("拯救失败"));
+                else Client.Views.Close(ScreenNames.CountryTripsTipView, null);
                 TripLine();
                 return true;
             })
@@ -77,7 +77,7 @@ public partial class MyUserData
                     StoreTrips(m);
                     TripLine();
                 }
-                GlobalAPI.Ins?.ViewMgr?.Close(ScreenNames.CountryTripsTipView, null);
+                Client.Views.Close(ScreenNames.CountryTripsTipView, null);
             }));
 
     IEnumerator HuntCall(NetRequest request, Action<OfflineTreasureData?>? action, Action? after, params object?[] values) =>
@@ -104,7 +104,7 @@ public partial class MyUserData
             .Caller(d =>
             {
                 action?.Invoke(d);
-                Bus?.Notify(NotifyKeys.OnOfflineTreasurePointsChange);
+                Bus.Notify(NotifyKeys.OnOfflineTreasurePointsChange);
                 answered?.Invoke(true);
             }));
 

@@ -12,12 +12,25 @@ public partial class MyUserData : ICurrencyPurse, QX.Game.StaticData.ISuitWearer
     /// <summary>The key the login answer gives for calls to the player's own server.</summary>
     public string GCUKey { get; set; } = "";
 
+    // The client of the hub's model; a record made without the hub (tests, tools) has none.
+    readonly MyUserClient? mClient;
+
+    /// <summary>A record of a player with no client: it sends no request and shows nothing.</summary>
     public MyUserData()
     {
     }
 
     /// <summary>The hub's model: registers its push handlers with the hub's connection.</summary>
-    public MyUserData(NetManager net) => OnRegNetMsg(net);
+    internal MyUserData(MyUserClient client)
+    {
+        mClient = client;
+        OnRegNetMsg(client.Net);
+    }
+
+    /// <summary>The client the hub gave; a request or push reaching a record made without the hub
+    /// is a fault of the caller, named here rather than lost as a request that does nothing.</summary>
+    MyUserClient Client => mClient ?? throw new InvalidOperationException(
+        "this player model was made without the hub: it has no connection, screens or tips");
 
     /// <summary>
     /// Resets the model for a new login. The identity goes, the password and login keys included,

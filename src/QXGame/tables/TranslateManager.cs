@@ -71,9 +71,20 @@ public class GameStringManager : BaseManager, IManagerInit
     public XmlDocFile? mConfigFile;
     public readonly Dictionary<string, string> mDic = new();
 
+    // The hub's manager reads its file through the loader; one given its file directly (tests) has none.
+    readonly LoadManager? mLoad;
+
+    public GameStringManager()
+    {
+    }
+
+    /// <summary>The hub's manager: reads "qxdata/string" through the loader at its OnInit.</summary>
+    public GameStringManager(LoadManager load) => mLoad = load;
+
     public void OnInit()
     {
-        mConfigFile = GlobalAPI.Ins?.LoadMgr?.ResLoadXMl("qxdata/string");
+        mConfigFile = (mLoad ?? throw new InvalidOperationException("GameStringManager was made without a loader to read its strings through"))
+            .ResLoadXMl("qxdata/string");
         OnInitConfig();
     }
 

@@ -38,6 +38,15 @@ public class PushTests : HubTestBase
     }
 
     [Fact]
+    public void A_request_of_a_player_record_made_without_the_hub_fails_naming_it_instead_of_going_through_the_hub()
+    {
+        var record = new MyUserData { UID = User.UID };
+        var e = Assert.Throws<InvalidOperationException>(() => Run(record.OnSwitchCurUseEquip(1)));
+        Assert.Contains("made without the hub", e.Message);
+        Assert.Equal(0, Api.NetMgr!.CallsSent);
+    }
+
+    [Fact]
     public void A_bag_push_replaces_what_it_brings_converts_every_bag_and_names_the_changed_keys()
     {
         var ebag = new UserEquipBag { MaxCount = 2 };

@@ -1,5 +1,6 @@
 using QX.Game.Broadcast;
 using QX.Game.Net;
+using QX.Game.Player;
 
 namespace QX.Game.Framework;
 
@@ -11,12 +12,13 @@ internal partial class GlobalAPI
     {
         var net = Built<NetManager>(HubSlot.NetManager);
         var host = new HubEventHost(this, net);
+        var user = Built<MyUserData>(HubSlot.MyUserData);
         return new BroadcastManager(new BroadcastServices
         {
             NetManager = net,
             Net = host,
             Host = host,
-            GroupID = () => MyUser?.GroupID ?? "",
+            GroupID = () => user.GroupID,
         });
     }
 }

@@ -1,5 +1,7 @@
 using QX.Game.Guide;
 using QX.Game.Net;
+using QX.Game.Player;
+using QX.Game.TaskChain;
 
 namespace QX.Game.Framework;
 
@@ -11,15 +13,18 @@ internal partial class GlobalAPI
     {
         var net = Built<NetManager>(HubSlot.NetManager);
         var host = new HubEventHost(this, net);
+        var views = Built<ViewManager>(HubSlot.ViewManager);
+        var user = Built<MyUserData>(HubSlot.MyUserData);
+        var tasks = Built<GameTaskManager>(HubSlot.GameTaskManager);
         return new NoviceGuideManager(new NoviceGuideServices
         {
             Tables = () => TabMgr,
             NetManager = net,
             Net = host,
             Host = host,
-            CloseView = name => ViewMgr?.Close(name),
-            PlayerLevel = () => MyUser?.Level ?? 0,
-            IsTaskOver = id => GameTaskMgr?.IsTaskOver(id) == true,
+            CloseView = name => views.Close(name),
+            PlayerLevel = () => user.Level,
+            IsTaskOver = tasks.IsTaskOver,
             IsInnerDebug = () => IsInnerDebug,
             WaitFixedStep = () => QX.Engine.Wait.FixedStep,
         });

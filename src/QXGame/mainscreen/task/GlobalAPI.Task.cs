@@ -12,13 +12,14 @@ internal partial class GlobalAPI
     {
         var net = Built<NetManager>(HubSlot.NetManager);
         var host = new HubEventHost(this, net);
+        var events = Built<GameEventManager>(HubSlot.GameEventManager);
         return new GameTaskManager(new GameTaskServices
         {
             Tables = () => TabMgr,
             NetManager = net,
             Net = host,
             Host = host,
-            Chapters = () => GameEventMgr?.AllChapter,
+            Chapters = () => events.AllChapter,
         });
     }
 

@@ -7,7 +7,6 @@ namespace QX.Game.UI;
 /// <summary>The hub's side of the cells: its icon manager (the content's sprites without one), the player's bag and the view manager.</summary>
 internal class HubCellServices : HubScreenBasics, ICellServices
 {
-
     readonly MyUserData mUser;
     readonly ViewManager mViews;
     readonly IconManager mIcons;

@@ -1,0 +1,39 @@
+using QX.Game.Adventure;
+using QX.Game.Framework;
+using QX.Game.Net;
+using QX.Game.Tables;
+
+namespace QX.Game.Player;
+
+/// <summary>
+/// What the hub's player model uses of the client: the connection its requests and pushes go
+/// through, the tips, screens, sounds and notices they end in, the scenes of the login, the settings
+/// and the tables. All of them are built before the model, and the hub hands them in when it makes it.
+/// </summary>
+internal sealed class MyUserClient
+{
+    public MyUserClient(GlobalAPI hub)
+    {
+        Hub = hub;
+        Net = hub.Built<NetManager>(HubSlot.NetManager);
+        Notify = hub.Built<NotifyManager>(HubSlot.NotifyManager);
+        Views = hub.Built<ViewManager>(HubSlot.ViewManager);
+        Audio = hub.Built<AudioManager>(HubSlot.AudioManager);
+        Scenes = hub.Built<GameSceneManager>(HubSlot.GameSceneManager);
+        Settings = hub.Built<SettingManager>(HubSlot.SettingManager);
+        Tables = hub.Built<GameTableManager>(HubSlot.GameTableManager);
+    }
+
+    /// <summary>The hub's tips, message boxes, server clock and exit.</summary>
+    public GlobalAPI Hub { get; }
+    public NetManager Net { get; }
+    public NotifyManager Notify { get; }
+    public ViewManager Views { get; }
+    public AudioManager Audio { get; }
+    public GameSceneManager Scenes { get; }
+    public SettingManager Settings { get; }
+    public GameTableManager Tables { get; }
+
+    /// <summary>The event manager, built after the model: looked up when asked, null until it is built.</summary>
+    public GameEventManager? Events => Hub.GameEventMgr;
+}
