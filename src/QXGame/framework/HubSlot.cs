@@ -75,7 +75,7 @@ internal partial class GlobalAPI
         new(HubSlot.AudioManager, true, a => a.MakeAudioManager()),
         new(HubSlot.GameSceneManager, true, _ => new GameSceneManager()),
         new(HubSlot.MyUserData, false, a => a.MakeMyUserData()),
-        new(HubSlot.LoginManager, true, _ => new LoginManager()),
+        new(HubSlot.LoginManager, true, a => a.MakeLoginManager()),
         new(HubSlot.GameEventManager, true, a => a.MakeGameEventManager()),
         new(HubSlot.DungeonManager, true, a => a.MakeDungeonManager()),
         new(HubSlot.GameTaskManager, true, a => a.MakeGameTaskManager()),
@@ -86,8 +86,8 @@ internal partial class GlobalAPI
         new(HubSlot.EmailManager, true, a => a.MakeEmailManager()),
         new(HubSlot.CountryManager, true, a => a.MakeCountryManager()),
         new(HubSlot.TranslateManager, true, _ => new TranslateManager()),
-        new(HubSlot.AgeComplianceManager, true, _ => StartupSettings.AgeComplianceEnabled ? new AgeComplianceManager() : null),
-        new(HubSlot.TrackManager, true, _ => new TrackManager()));
+        new(HubSlot.AgeComplianceManager, true, a => StartupSettings.AgeComplianceEnabled ? new AgeComplianceManager(a) : null),
+        new(HubSlot.TrackManager, true, a => new TrackManager(a.Built<GameTableManager>(HubSlot.GameTableManager))));
 
     // The slots index the hub's managers, so a slot without its registration, or one out of place,
     // is a fault of the build order itself: said when the hub's type is first used.
