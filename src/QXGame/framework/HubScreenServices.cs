@@ -21,14 +21,19 @@ internal class HubScreenServices : HubScreenBasics, IScreenServices
 {
     public HubScreenServices(GlobalAPI api) : base(api) { }
 
+    // Services may be made before the hub builds its managers (the loading screen's are), so the
+    // view and audio managers are read when used: one not built by then fails naming its slot.
+    ViewManager Views => mApi.Needs<ViewManager>(HubSlot.ViewManager);
+    AudioManager Audio => mApi.Needs<AudioManager>(HubSlot.AudioManager);
+
     public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
     public void SysMessage_Green(string text) => mApi.SysMessage_Green(text);
-    public void OpenView(string name, ViewParams? param = null) => mApi.ViewMgr?.Open(name, param);
-    public void CloseView(string name, ViewParams? param = null) => mApi.ViewMgr?.Close(name, param);
-    public bool IsViewOpen(string name) => mApi.ViewMgr?.IsViewOpen(name) ?? false;
+    public void OpenView(string name, ViewParams? param = null) => Views.Open(name, param);
+    public void CloseView(string name, ViewParams? param = null) => Views.Close(name, param);
+    public bool IsViewOpen(string name) => Views.IsViewOpen(name);
     public Routine? StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
     public void StopRoutine(Routine? routine) => mApi.StopRoutine(routine);
-    public void PlaySound(string key) => mApi.AudioMgr?.PlayEffect(key);
+    public void PlaySound(string key) => Audio.PlayEffect(key);
     public INotifier? Notifier => mApi.NotifyMgr;
     public bool AllInitOver => mApi.AllInitOver;
 }

@@ -34,7 +34,7 @@ public sealed class HubSlot
     public static readonly HubSlot AudioManager = New(nameof(AudioManager), true, a => a.MakeAudioManager());
     public static readonly HubSlot GameSceneManager = New(nameof(GameSceneManager), true, _ => new Framework.GameSceneManager());
     public static readonly HubSlot MyUserData = New(nameof(MyUserData), false, a => a.MakeMyUserData());
-    public static readonly HubSlot LoginManager = New(nameof(LoginManager), true, _ => new Startup.LoginManager());
+    public static readonly HubSlot LoginManager = New(nameof(LoginManager), true, a => a.MakeLoginManager());
     public static readonly HubSlot GameEventManager = New(nameof(GameEventManager), true, a => a.MakeGameEventManager());
     public static readonly HubSlot DungeonManager = New(nameof(DungeonManager), true, a => a.MakeDungeonManager());
     public static readonly HubSlot GameTaskManager = New(nameof(GameTaskManager), true, a => a.MakeGameTaskManager());
@@ -45,8 +45,8 @@ public sealed class HubSlot
     public static readonly HubSlot EmailManager = New(nameof(EmailManager), true, a => a.MakeEmailManager());
     public static readonly HubSlot CountryManager = New(nameof(CountryManager), true, a => a.MakeCountryManager());
     public static readonly HubSlot TranslateManager = New(nameof(TranslateManager), true, _ => new Tables.TranslateManager());
-    public static readonly HubSlot AgeComplianceManager = New(nameof(AgeComplianceManager), true, _ => StartupSettings.AgeComplianceEnabled ? new Startup.AgeComplianceManager() : null);
-    public static readonly HubSlot TrackManager = New(nameof(TrackManager), true, _ => new Startup.TrackManager());
+    public static readonly HubSlot AgeComplianceManager = New(nameof(AgeComplianceManager), true, a => StartupSettings.AgeComplianceEnabled ? new Startup.AgeComplianceManager(a) : null);
+    public static readonly HubSlot TrackManager = New(nameof(TrackManager), true, a => new Startup.TrackManager(a.Built<Tables.GameTableManager>(GameTableManager)));
 
     /// <summary>Every slot, in build order.</summary>
     public static IReadOnlyList<HubSlot> All => sAll;

@@ -29,6 +29,14 @@ public partial class GameStart : HubRoot, INetTransportSource
     // The running scene root, for the screens that reach it by name: the one the flow's hub is bound to.
     public static GameStart? Ins => GlobalAPI.Ins?.MainObj as GameStart;
 
+    // The flow's hub: the start-up, the movie, the client tips and the connection test run on it,
+    // so the root's work from its scene start on has one.
+    static GlobalAPI Hub => GlobalAPI.Ins ?? throw new InvalidOperationException("the scene root runs without a hub");
+
+    /// <summary>A manager the start-up reaches once the hub has built it: one missing is named.</summary>
+    static T Manager<T>(HubSlot slot) where T : class =>
+        Hub.GetManager<T>(slot) ?? throw new InvalidOperationException($"{slot} is not built, and the start-up needs it");
+
     public bool DebugLog { get; set; } = true;
     public bool SvrAcceptTipsLog { get; private set; }
     public bool DebugMode => IsInnerDebug;
@@ -213,7 +221,7 @@ public partial class GameStart : HubRoot, INetTransportSource
         yield return PlayGameStartMovie();
         try
         {
-            api.LuaMgr?.StartLua();
+            Manager<LuaManager>(HubSlot.LuaManager).StartLua();
         }
         catch (Exception e)
         {
@@ -235,7 +243,7 @@ public partial class GameStart : HubRoot, INetTransportSource
     {
         for (int i = 0; i < 3600; i++)
         {
-            if (GlobalAPI.Ins?.NetMgr?.IsConnected == true)
+            if (Manager<NetManager>(HubSlot.NetManager).IsConnected)
             {
                 SendSvrTips("连接登录服务器:True");
                 yield break;
@@ -250,7 +258,7 @@ public partial class GameStart : HubRoot, INetTransportSource
     public override void SendSvrTips(string text)
     {
         if (!SvrAcceptTipsLog) return;
-        GlobalAPI.Ins?.StartRoutine(TrySendTipsToSvr(text));
+        Hub.StartRoutine(TrySendTipsToSvr(text));
     }
 
     public IEnumerator TrySendTipsToSvr(string text)
@@ -266,19 +274,21 @@ public partial class GameStart : HubRoot, INetTransportSource
     {
         if (StartupSettings.StartMovieSeconds > 0)
         {
-            var h = GlobalAPI.Ins?.StartRoutine(AsyncPlayMp4(StartupSettings.StartMovieSeconds));
+            var h = Hub.StartRoutine(AsyncPlayMp4(StartupSettings.StartMovieSeconds));
             mPlayMP4Routine = h;
             while (h is { IsDone: false } && mPlayMP4Routine != null) yield return StartupWait.NextFrame;
             yield break;
         }
-        GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.OnLoginViewShowLoginPanel);
+        ShowLoginPanel();
         PlayLoginMusic();
     }
 
     static void PlayLoginMusic()
     {
-        StartupAudio.PlayMusic(LoginMusic);
+        StartupAudio.PlayMusic(Hub, LoginMusic);
     }
+
+    static void ShowLoginPanel() => Manager<NotifyManager>(HubSlot.NotifyManager).Notify(NotifyKeys.OnLoginViewShowLoginPanel);
 
     SceneObject? mObjSkipGameStartMp4;
 
@@ -293,8 +303,7 @@ public partial class GameStart : HubRoot, INetTransportSource
     public IEnumerator AsyncPlayMp4(float seconds)
     {
         StartMovieShown = true;
-        var api = GlobalAPI.Ins;
-        var parent = api?.ViewMgr?.TryGetView<BaseView>("LoginView")?.Owner ?? api?.MainPage;
+        var parent = Manager<ViewManager>(HubSlot.ViewManager).TryGetView<BaseView>("LoginView")?.Owner ?? Hub.MainPage;
         var template = EngineBridge.LoadTemplate("prefibs/StartMovie");
         mObjSkipGameStartMp4 = template != null ? EngineBridge.Instantiate(template, parent, null) : null;
         if (mObjSkipGameStartMp4 != null)
@@ -307,7 +316,7 @@ public partial class GameStart : HubRoot, INetTransportSource
         StartMovieShown = false;
         mPlayMP4Routine = null;
         DestroyMovie();
-        GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.OnLoginViewShowLoginPanel);
+        ShowLoginPanel();
         SendSvrTips("关闭MP4");
         PlayLoginMusic();
     }
@@ -324,10 +333,10 @@ public partial class GameStart : HubRoot, INetTransportSource
         PlayLoginMusic();
         var routine = mPlayMP4Routine;
         mPlayMP4Routine = null;
-        if (routine != null) GlobalAPI.Ins?.StopRoutine(routine);
+        if (routine != null) Hub.StopRoutine(routine);
         StartMovieShown = false;
         DestroyMovie();
-        GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.OnLoginViewShowLoginPanel);
+        ShowLoginPanel();
     }
 
     // ---------------------------------------------------------------- connection test
@@ -340,16 +349,17 @@ public partial class GameStart : HubRoot, INetTransportSource
             TRLog.Log("正在测试网络连接");
             return;
         }
-        mTestNetRoutine = GlobalAPI.Ins?.StartRoutine(TestNet());
+        mTestNetRoutine = Hub.StartRoutine(TestNet());
     }
 
     IEnumerator TestNet()
     {
         try
         {
-            var api = GlobalAPI.Ins;
-            var net = api?.NetMgr;
-            if (api == null || net == null) yield break;
+            // The hub tests the connection only once there is one, so its managers are built.
+            var api = Hub;
+            var net = Manager<NetManager>(HubSlot.NetManager);
+            var user = Manager<MyUserData>(HubSlot.MyUserData);
             bool alive;
             switch (GlobalAPI.NetStep)
             {
@@ -367,7 +377,7 @@ public partial class GameStart : HubRoot, INetTransportSource
                     if (!GlobalAPI.IsGameRunning) yield break;
                     bool ok = false;
                     yield return new PlayerRequest<bool>(NetCatalogue.Session.IsAlive).OnSuccess(_ => true).Caller(r => ok = r)
-                        .Run(new HubPlayerRequestHost(api, api.MyUser?.RequestTicks ?? new NetCallTicks()));
+                        .Run(new HubPlayerRequestHost(api, user.RequestTicks));
                     alive = ok;
                     break;
                 }
@@ -375,8 +385,8 @@ public partial class GameStart : HubRoot, INetTransportSource
             if (alive) yield break;
             TRLog.Log("当前链接已经无效, 准备重新链接");
             net.CloseAll();
-            api.MyUser?.Clear();
-            StartupViews.Open(ScreenNames.LoginView, LoginMode.NetBreak, closeOthers: true);
+            user.Clear();
+            StartupViews.Open(api, ScreenNames.LoginView, LoginMode.NetBreak, closeOthers: true);
         }
         finally
         {
@@ -422,8 +432,9 @@ public partial class GameStart : HubRoot, INetTransportSource
         }
         TRLog.Log("AndroidSendMessage:" + text);
         var parts = text.Split('|');
-        var notify = GlobalAPI.Ins?.NotifyMgr;
-        if (notify == null) return;
+        // The platform side may speak before the hub has built its managers: with no notifier
+        // there is no one to hear it yet, and the message is dropped.
+        if (GlobalAPI.Ins?.NotifyMgr is not { } notify) return;
         if (parts.Length == 1) notify.Notify(parts[0]);
         else if (parts.Length == 2) notify.Notify(parts[0], parts[1]);
         else notify.Notify(parts[0], new List<string>(parts));
@@ -439,8 +450,10 @@ public partial class GameStart : HubRoot, INetTransportSource
     public GameInitLoading? Loading { get; private set; }
 }
 
-/// <summary>The login music: the audio manager plays it once it exists.</summary>
-public static class StartupAudio
+/// <summary>The login music, on the hub's audio manager (built before any login screen shows).</summary>
+internal static class StartupAudio
 {
-    public static void PlayMusic(string key) => GlobalAPI.Ins?.AudioMgr?.PlayBackGround(key);
+    public static void PlayMusic(GlobalAPI api, string key) =>
+        (api.GetManager<AudioManager>(HubSlot.AudioManager)
+            ?? throw new InvalidOperationException($"{HubSlot.AudioManager} is not built, and the login music plays on it")).PlayBackGround(key);
 }

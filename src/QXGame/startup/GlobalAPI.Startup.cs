@@ -9,6 +9,9 @@ namespace QX.Game.Framework;
 internal partial class GlobalAPI
 {
     public LoginManager? LoginMgr => GetManager<LoginManager>(HubSlot.LoginManager);
+
+    internal LoginManager MakeLoginManager() => new(this, Built<Net.NetManager>(HubSlot.NetManager),
+        Built<Tables.GameTableManager>(HubSlot.GameTableManager), Built<Player.MyUserData>(HubSlot.MyUserData));
     public AgeComplianceManager? AgeComplianceMgr => GetManager<AgeComplianceManager>(HubSlot.AgeComplianceManager);
     public TrackManager? TrackMgr => GetManager<TrackManager>(HubSlot.TrackManager);
     /// <summary>

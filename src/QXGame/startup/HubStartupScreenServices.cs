@@ -3,6 +3,7 @@ using QX.Base;
 using QX.Engine;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.Player;
 using QX.Game.Tables;
 
 namespace QX.Game.Startup;
@@ -10,69 +11,85 @@ namespace QX.Game.Startup;
 /// <summary>The hub's side of the start-up screens.</summary>
 internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServices
 {
-    // The start-up screens show before the login and setting managers are built, so these
-    // services find them when asked rather than when made.
+    // The loading screen holds these services from the first frame, before the hub builds its
+    // managers, so each manager is read when it is used: one not built by then is a fault of the
+    // order and fails naming its slot, rather than leaving a screen that does nothing.
     public HubStartupScreenServices(GlobalAPI api) : base(api) { }
+
+    LoginManager Login => mApi.Needs<LoginManager>(HubSlot.LoginManager);
+    NetManager Net => mApi.Needs<NetManager>(HubSlot.NetManager);
+    MyUserData User => mApi.Needs<MyUserData>(HubSlot.MyUserData);
+    TranslateManager Translations => mApi.Needs<TranslateManager>(HubSlot.TranslateManager);
+    SettingManager Settings => mApi.Needs<SettingManager>(HubSlot.SettingManager);
 
     public void EnterNetStep(GameNetStep step) => GlobalAPI.NetStep = step;
     public void SetTipsShown(bool shown) => GlobalAPI.CanShowTips = shown;
 
-    public string WillLoginSvr => mApi.LoginMgr?.WillLoginSvr ?? "";
-    public void SetWillLoginSvr(string sid)
-    {
-        if (mApi.LoginMgr is { } login) login.WillLoginSvr = sid;
-    }
-    public SvrGroup? FindSvr(string? sid) => mApi.LoginMgr?.FindSvr(sid);
-    public bool IsNewSvr(string? sid) => mApi.LoginMgr?.IsNewSvr(sid) == true;
-    public void ReverseForeachSvr(Action<SvrGroup> action) => mApi.LoginMgr?.ReverseForeachSvr(action);
-    public void LoginLog(string? sid, UserInfo user) => mApi.LoginMgr?.LoginLog(sid, user);
-    public IEnumerator? OnRefSvrList() => mApi.LoginMgr?.OnRefSvrList();
-    public IEnumerator? OnLoginAfter(string? roles, bool ischeck) => mApi.LoginMgr?.OnLoginAfter(roles, ischeck);
+    public string WillLoginSvr => Login.WillLoginSvr;
+    public void SetWillLoginSvr(string sid) => Login.WillLoginSvr = sid;
+    public SvrGroup? FindSvr(string? sid) => Login.FindSvr(sid);
+    public bool IsNewSvr(string? sid) => Login.IsNewSvr(sid);
+    public void ReverseForeachSvr(Action<SvrGroup> action) => Login.ReverseForeachSvr(action);
+    public void LoginLog(string? sid, UserInfo user) => Login.LoginLog(sid, user);
+    public IEnumerator? OnRefSvrList() => Login.OnRefSvrList();
+    public IEnumerator? OnLoginAfter(string? roles, bool ischeck) => Login.OnLoginAfter(roles, ischeck);
     public DateTime GetSvrTime() => mApi.GetSvrTime();
-    public string TableDes(string key) => mApi.TranslateMgr?.GetTabelDesByID(key) is { Length: > 0 } s ? s : key;
-    public string TabDesByPartSkey(string fragment) => mApi.TranslateMgr?.GetTabDesByPartSkey(fragment) ?? "";
+    public string TableDes(string key) => Translations.GetTabelDesByID(key) is { Length: > 0 } s ? s : key;
+    public string TabDesByPartSkey(string fragment) => Translations.GetTabDesByPartSkey(fragment);
     public void SysMessageTips(string msg, string title, string okBtn) => mApi.SysMessageTips(msg, title, okBtn);
     public void SysMessageBox(string msg, string title, Action<int>? callBack, string okBtn, string cancelBtn, bool canAutoClose = true) =>
         mApi.SysMessageBox(msg, title, callBack, okBtn, cancelBtn, canAutoClose);
-    public int PlayerLevel => mApi.MyUser?.Level ?? 0;
-    public QX.Game.Player.MyUserData? MyUser => mApi.MyUser;
+    public int PlayerLevel => User.Level;
+    public IStartupPlayerView Player => User;
+    public void TakeLoginAnswer(string user, string acc, string pass, string netKey) => User.SetUserByLogin(user, acc, pass, netKey);
+    public void TakeRole(int uid, int work, RoleAnswer answer) =>
+        User.SetFromCreateRole(uid, answer.GroupID, answer.GCUKey, answer.GDUKey, answer.Nick, work, answer.Sid);
+    public IEnumerator OnCheckBindAccAward(Action<int> state) => User.OnCheckBindAccAward(state);
+    public IEnumerator OnUserBindAcc(string acc, string pass, Action<bool> result) => User.OnUserBindAcc(acc, pass, result);
+    public IEnumerator OnGetBindAccAward(Action<bool> result) => User.OnGetBindAccAward(result);
+    public IEnumerator OnGetSrc() => User.OnGetSrc();
+    public IEnumerator OnApplySrc() => User.OnApplySrc();
+    public IEnumerator OnGetSrcShareAward(int count) => User.OnGetSrcShareAward(count);
+    public IEnumerator OnBindSrc(string code) => User.OnBindSrc(code);
+    // The desktop client has no purchase service: the test stays for a platform that makes one.
     public bool HasPendingPurchase => mApi.InPurchaseMgr is { } buy && (!buy.IsCompletePurchase || buy.JudgeIsHaveLocalReceipt());
-    public int FunctionLimitLevel(string key) => mApi.MyUser?.GetFunctionLimitLevel(key) ?? 0;
-    public string PlayerAcc => mApi.MyUser?.Acc ?? "";
+    public int FunctionLimitLevel(string key) => User.GetFunctionLimitLevel(key);
+    public string PlayerAcc => User.Acc;
     public ITableReader? Tables => mApi.TabMgr;
-    public (float Music, float Sound)? Volumes => mApi.SetMgr is { } s ? (s.MusicVolume, s.EffVolume) : null;
-    public void SetMusicVolume(float volume) => mApi.SetMgr?.SetMusicVolume(volume);
-    public void SetSoundVolume(float volume) => mApi.SetMgr?.SetEffMusicVolume(volume);
+    public (float Music, float Sound)? Volumes => (Settings.MusicVolume, Settings.EffVolume);
+    public void SetMusicVolume(float volume) => Settings.SetMusicVolume(volume);
+    public void SetSoundVolume(float volume) => Settings.SetEffMusicVolume(volume);
     public void ExitGame(LoginMode loginMode) => mApi.ExitGame(loginMode);
-    public void Quit() => mApi.MainObj?.Quit();
-    public Sprite? LoadSceneImg(string name) => mApi.LoadMgr?.ResourcesLoad<Sprite>("sceneimg/" + name);
+    public void Quit() => (mApi.MainObj ?? throw new InvalidOperationException("the hub has no scene root to quit")).Quit();
+    public Sprite? LoadSceneImg(string name) => mApi.Needs<LoadManager>(HubSlot.LoadManager).ResourcesLoad<Sprite>("sceneimg/" + name);
 
-    public int NetDelay => mApi.NetMgr?.NetDelay ?? -1;
+    public int NetDelay => Net.NetDelay;
 
     public (int Calls, int Threads, int Jobs) ThreadCounts() =>
         mApi.Setup.ThreadCounts?.Read()
         ?? (SecondCountCalc.GetCount("AsyncCall"), QXThread.Ins.CalcAliveThreadCount(), SecondCountCalc.GetCount("QXThread"));
 
-    public bool IsConnected => mApi.NetMgr is { IsConnected: true };
+    public bool IsConnected => Net.IsConnected;
     public bool HasNetManager => mApi.NetMgr != null;
-    public IEnumerator? ReConnect() => mApi.NetMgr?.ReConnect();
+    public IEnumerator? ReConnect() => Net.ReConnect();
 
     public void ClearByNetBreak()
     {
-        mApi.NetMgr?.ReleaseNetCallWithNetBreak();
+        Net.ReleaseNetCallWithNetBreak();
         mApi.ClearByNetBreak();
     }
 
-    public void StartupOpen(string name, object? param, bool closeOthers) => StartupViews.Open(name, param, closeOthers);
-    public void StartupClose(string name) => StartupViews.Close(name);
-    public void PlayMusic(string key) => StartupAudio.PlayMusic(key);
+    public void StartupOpen(string name, object? param, bool closeOthers) => StartupViews.Open(mApi, name, param, closeOthers);
+    public void StartupClose(string name) => StartupViews.Close(mApi, name);
+    public void PlayMusic(string key) => StartupAudio.PlayMusic(mApi, key);
     public void SendSvrTips(string text) => mApi.SendSvrTips(text);
     public string GetDevInfo() => mApi.GetDevInfo();
+    // The age check is made only where the operators switch it on: without it there is nothing to reset.
     public void ResetAgeCompliance() => mApi.AgeComplianceMgr?.ResetAgeCompliance();
-    public IEnumerator? CheckIPPort(string host, int port) => mApi.NetMgr?.CheckIPPort(host, port);
+    public IEnumerator? CheckIPPort(string host, int port) => Net.CheckIPPort(host, port);
 
     public IEnumerator? OnUserLoginByDevice(string devCode, Action<LoginAnswer> done) =>
-        mApi.NetMgr?.Call(NetCatalogue.Login.OnUserLoginByDevice, m =>
+        Net.Call(NetCatalogue.Login.OnUserLoginByDevice, m =>
         {
             int result = m.Result();
             // A refused device login carries no records.
@@ -82,15 +99,15 @@ internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServi
         }, devCode);
 
     public IEnumerator? OnUserReg(string devCode, Action<LoginAnswer> done) =>
-        mApi.NetMgr?.Call(NetCatalogue.Login.OnUserReg, m => done(new LoginAnswer(m.Result(), m.Get<string>("User") ?? "", "", "",
+        Net.Call(NetCatalogue.Login.OnUserReg, m => done(new LoginAnswer(m.Result(), m.Get<string>("User") ?? "", "", "",
             m.Get<string>("Roles") ?? "", m.Get<string>("NetKey") ?? "")), devCode);
 
     public IEnumerator? OnUserLoginByAccount(string name, string pass, Action<LoginAnswer> done) =>
-        mApi.NetMgr?.Call(NetCatalogue.Login.OnUserLoginByAccount, m => done(new LoginAnswer(m.Result(), m.Get<string>("User") ?? "", "", "",
+        Net.Call(NetCatalogue.Login.OnUserLoginByAccount, m => done(new LoginAnswer(m.Result(), m.Get<string>("User") ?? "", "", "",
             m.Get<string>("Roles") ?? "", m.Get<string>("NetKey") ?? "")), ("Acc", name), ("Pass", pass));
 
     public IEnumerator? OnRoleLogin(int uid, string user, string netKey, Action<RoleAnswer> done) =>
-        mApi.NetMgr?.Call(NetCatalogue.Login.OnRoleLogin, m =>
+        Net.Call(NetCatalogue.Login.OnRoleLogin, m =>
         {
             int result = m.Result(), errNo = m.ErrNo();
             // A refused login carries no role.
@@ -100,22 +117,26 @@ internal class HubStartupScreenServices : HubScreenServices, IStartupScreenServi
         }, ("UID", uid), ("User", user), ("NetKey", netKey));
 
     public IEnumerator? OnCreateRole(string sid, string nick, int work, string user, string netKey, Action<RoleAnswer> done) =>
-        mApi.NetMgr?.Call(NetCatalogue.Login.OnCreateRole, m =>
+        Net.Call(NetCatalogue.Login.OnCreateRole, m =>
             done(new RoleAnswer(m.Result(), m.ErrNo(), m.Get<int>("UID"), m.Get<string>("GDUKey") ?? "", m.Get<string>("GCUKey") ?? "",
                 m.Get<string>("Nick") ?? "", 0, m.Get<string>("GroupID") ?? "", m.Get<string>("Sid") ?? "")),
             ("Sid", sid), ("Nick", nick), ("Work", work), ("User", user), ("NetKey", netKey));
 
     /// <summary>The role's login on its own server; the caller hears the answer's result and number, refused or not.</summary>
-    public IEnumerator? OnLogin(Action<int, int> done) => mApi.NetMgr == null ? null
-        : new PlayerRequest<(int Result, int ErrNo)>(NetCatalogue.Session.OnLogin)
+    public IEnumerator? OnLogin(Action<int, int> done)
+    {
+        // The request's host calls through the hub's connection: a missing one is named here.
+        _ = Net;
+        return new PlayerRequest<(int Result, int ErrNo)>(NetCatalogue.Session.OnLogin)
             .OnSuccess(m => (m.Result(), m.ErrNo()))
             .CallerOnRefusal((m, errNo) => (m.Result(), errNo))
             .Caller(answer => done(answer.Result, answer.ErrNo))
-            .Run(new HubPlayerRequestHost(mApi, mApi.MyUser?.RequestTicks ?? new NetCallTicks()));
+            .Run(new HubPlayerRequestHost(mApi, User.RequestTicks));
+    }
 
     public void SysMessage(ComTips tips) => mApi.SysMessage(tips);
     public int NextRandomInt(int max) => mApi.NextRandomInt(max);
 
     public IEnumerator? OnGetNoticeInfo(int id, Action<string?> done) =>
-        mApi.NetMgr?.Call(NetCatalogue.Notice.OnGetNoticeInfo, m => done(m.Result() == NetResult.Success ? m.Get<string>("info") ?? "" : null), id);
+        Net.Call(NetCatalogue.Notice.OnGetNoticeInfo, m => done(m.Result() == NetResult.Success ? m.Get<string>("info") ?? "" : null), id);
 }

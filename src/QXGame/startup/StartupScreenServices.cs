@@ -12,6 +12,31 @@ public sealed record LoginAnswer(int Result, string User, string Acc, string Pas
 public sealed record RoleAnswer(int Result, int ErrNo, int UID, string GDUKey, string GCUKey, string Nick, int Work, string GroupID, string Sid);
 
 /// <summary>
+/// The player as the start-up, account and notice screens read it: getters only. The screens write
+/// the player through their services (<see cref="IStartupScreenServices.TakeLoginAnswer"/>,
+/// <see cref="IStartupScreenServices.TakeRole"/>) and never by setting the model.
+/// </summary>
+public interface IStartupPlayerView
+{
+    int UID { get; }
+    /// <summary>The account's user text that every later login request repeats.</summary>
+    string User { get; }
+    /// <summary>The bound account name; empty for a device account.</summary>
+    string Acc { get; }
+    /// <summary>The password of the bound account as typed (memory only).</summary>
+    string Password { get; }
+    /// <summary>The key the account login hands out for the later login requests.</summary>
+    string NetKey { get; }
+    string Nick { get; }
+    /// <summary>The server group id the role lives on.</summary>
+    string Sid { get; }
+    /// <summary>Both role keys are known: the role's own server can be called.</summary>
+    bool HasKey { get; }
+    /// <summary>The last referral record; null before the first answer.</summary>
+    QX.Game.Player.SrcStateDB? SrcData { get; }
+}
+
+/// <summary>
 /// What the start-up and settings screens use of the game: the login manager's server choice, the
 /// player's level and account, the tables, the settings, the connection and the way out. The hub
 /// gives <see cref="HubStartupScreenServices"/>; tests give their own.
@@ -44,8 +69,27 @@ public interface IStartupScreenServices : IScreenServices
     void SysMessageTips(string msg, string title, string okBtn);
     void SysMessageBox(string msg, string title, Action<int>? callBack, string okBtn, string cancelBtn, bool canAutoClose = true);
     int PlayerLevel { get; }
-    /// <summary>The player's model; its methods send the player's requests.</summary>
-    QX.Game.Player.MyUserData? MyUser { get; }
+    /// <summary>The player as the screens read it.</summary>
+    IStartupPlayerView Player { get; }
+    /// <summary>Keeps an account login's answer on the player: its user text, account, typed password and key.</summary>
+    void TakeLoginAnswer(string user, string acc, string pass, string netKey);
+    /// <summary>Keeps a role login's or creation's answer on the player: its keys, name, group and
+    /// server, with the role's id and class as the screen knows them.</summary>
+    void TakeRole(int uid, int work, RoleAnswer answer);
+    /// <summary>"OnCheckBindAccAward": 0 while the binding award is still to take.</summary>
+    IEnumerator OnCheckBindAccAward(Action<int> state);
+    /// <summary>"OnUserBindAcc": binds the device account to a name and password.</summary>
+    IEnumerator OnUserBindAcc(string acc, string pass, Action<bool> result);
+    /// <summary>"OnGetBindAccAward": takes the binding award.</summary>
+    IEnumerator OnGetBindAccAward(Action<bool> result);
+    /// <summary>Fetches the referral record and the bound code.</summary>
+    IEnumerator OnGetSrc();
+    /// <summary>Asks for the player's own referral code.</summary>
+    IEnumerator OnApplySrc();
+    /// <summary>Takes the share gift of that many referred players.</summary>
+    IEnumerator OnGetSrcShareAward(int count);
+    /// <summary>Binds a referral or gift code.</summary>
+    IEnumerator OnBindSrc(string code);
     /// <summary>An in-app purchase is still open (no account or server switch meanwhile).</summary>
     bool HasPendingPurchase { get; }
     /// <summary>The level a function opens at for the player (its parameter row).</summary>

@@ -3,24 +3,27 @@ using QX.Game.Framework;
 namespace QX.Game.Startup;
 
 /// <summary>How the start-up and login code opens and closes screens by name: through the setup's
-/// <see cref="IScreenOpener"/> when it gives one, else the view manager.</summary>
-public static class StartupViews
+/// <see cref="IScreenOpener"/> when it gives one, else the hub's view manager, which must be built
+/// by then.</summary>
+internal static class StartupViews
 {
-    public static void Open(string name, object? param, bool closeOthers)
+    public static void Open(GlobalAPI api, string name, object? param, bool closeOthers)
     {
-        var api = GlobalAPI.Ins;
-        if (api?.Setup.Screens is { } screens)
+        if (api.Setup.Screens is { } screens)
         {
             screens.Open(name, param, closeOthers);
             return;
         }
-        api?.ViewMgr?.Open(name, new ViewParams(param) { CloseOtherAll = closeOthers });
+        Views(api).Open(name, new ViewParams(param) { CloseOtherAll = closeOthers });
     }
 
-    public static void Close(string name)
+    public static void Close(GlobalAPI api, string name)
     {
-        var api = GlobalAPI.Ins;
-        if (api?.Setup.Screens is { } screens) screens.Close(name);
-        else api?.ViewMgr?.Close(name);
+        if (api.Setup.Screens is { } screens) screens.Close(name);
+        else Views(api).Close(name);
     }
+
+    static ViewManager Views(GlobalAPI api) =>
+        api.GetManager<ViewManager>(HubSlot.ViewManager)
+        ?? throw new InvalidOperationException($"{HubSlot.ViewManager} is not built, and the start-up opens its screens on it");
 }

@@ -42,7 +42,7 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
     [NonCloned] int mAwardCount;
     public int AwardCount => mAwardCount;
 
-    MyUserData? User => Services?.MyUser;
+    IStartupPlayerView? User => Services?.Player;
 
     protected override void OnCreate()
     {
@@ -100,10 +100,9 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
     public IEnumerator TryOnCheckBindAccAward(RectTransform? area)
     {
         if (area == null) yield break;
-        var user = User;
-        if (user == null) yield break;
+        if (Services is not { } svc) yield break;
         int state = 1;
-        yield return user.OnCheckBindAccAward(s => state = s);
+        yield return svc.OnCheckBindAccAward(s => state = s);
         if (area.IsDestroyed) yield break;
         if (state == 0)
         {
@@ -143,10 +142,9 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
 
     public IEnumerator TryBindAcc(string acc, string pass)
     {
-        var user = User;
-        if (user == null) yield break;
+        if (Services is not { } svc) yield break;
         bool ok = false;
-        yield return user.OnUserBindAcc(acc, pass, r => ok = r);
+        yield return svc.OnUserBindAcc(acc, pass, r => ok = r);
         if (ok && !IsDestroyed) ShowPanel();
     }
 
@@ -159,10 +157,9 @@ public partial class BindAccView : ServicedView<IStartupScreenServices>
 
     public IEnumerator TryOnGetBindAccAward()
     {
-        var user = User;
-        if (user == null) yield break;
+        if (Services is not { } svc) yield break;
         bool ok = false;
-        yield return user.OnGetBindAccAward(r => ok = r);
+        yield return svc.OnGetBindAccAward(r => ok = r);
         if (!ok || IsDestroyed) yield break;
         var pos = RTFExitRoot?.Owner.WorldPosition ?? Vector3.Zero;
         var icon = TableDef.GetTableString(TableDef.ITEM, StringEx.ToInt(DiamondItem), TABItem.Icon);

@@ -90,7 +90,7 @@ public class SrcInfoViewMainPanel : ServicedPanel<IStartupScreenServices>
     public int ApplyLevel => LevelParam(ApplyLevelParam, ApplyLevelFallback);
     public int BindLevel => LevelParam(BindLevelParam, BindLevelFallback);
 
-    SrcStateDB Record => Svc?.MyUser?.SrcData ?? new SrcStateDB();
+    SrcStateDB Record => Svc?.Player.SrcData ?? new SrcStateDB();
 
     public void OnInit()
     {
@@ -116,8 +116,7 @@ public class SrcInfoViewMainPanel : ServicedPanel<IStartupScreenServices>
 
     public IEnumerator OnGetMySrcData()
     {
-        var user = Svc?.MyUser;
-        if (user != null) yield return user.OnGetSrc();
+        if (Svc is { } svc) yield return svc.OnGetSrc();
         if (!IsDestroyed) RefreshMySrc();
     }
 
@@ -164,15 +163,13 @@ public class SrcInfoViewMainPanel : ServicedPanel<IStartupScreenServices>
 
     public IEnumerator OnApplySrc()
     {
-        var user = Svc?.MyUser;
-        if (user != null) yield return user.OnApplySrc();
+        if (Svc is { } svc) yield return svc.OnApplySrc();
         if (!IsDestroyed) RefreshMySrc();
     }
 
     public IEnumerator OnGetShareAward()
     {
-        var user = Svc?.MyUser;
-        if (user != null) yield return user.OnGetSrcShareAward(GetShareNeedCount());
+        if (Svc is { } svc) yield return svc.OnGetSrcShareAward(GetShareNeedCount());
         if (!IsDestroyed) RefreshMySrc();
     }
 
@@ -197,8 +194,7 @@ public class SrcInfoViewMainPanel : ServicedPanel<IStartupScreenServices>
 
     public IEnumerator TryBindSrc(string code)
     {
-        var user = Svc?.MyUser;
-        if (user != null) yield return user.OnBindSrc(code);
+        if (Svc is { } svc) yield return svc.OnBindSrc(code);
         if (!IsDestroyed) RefreshBindShow();
     }
 }

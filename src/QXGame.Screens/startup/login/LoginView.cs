@@ -186,7 +186,7 @@ public partial class LoginView : ServicedView<IStartupScreenServices>
     IEnumerator AfterLogin(string user, string acc, string pass, string netKey, string roles, string tip)
     {
         var api = Services!;
-        api.MyUser?.SetUserByLogin(user, acc, pass, netKey);
+        api.TakeLoginAnswer(user, acc, pass, netKey);
         api.SysMessage_Green(api.Tr(tip));
         if (api.OnRefSvrList() is { } refresh)
         {

@@ -173,14 +173,14 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
     {
         yield return StartupWait.Seconds(0.5f);
         var api = Svc;
-        var user = api?.MyUser;
+        var user = api?.Player;
         RoleAnswer? answer = null;
         var call = user == null ? null : api?.OnRoleLogin(uid, user.User, user.NetKey, a => answer = a);
         if (api == null || call == null || user == null) yield break;
         yield return call;
         if (answer == null) yield break;
         int result = answer.Result, errNo = answer.ErrNo, rUid = answer.UID, work = answer.Work;
-        string gdu = answer.GDUKey, gcu = answer.GCUKey, nick = answer.Nick, groupId = answer.GroupID, sid = answer.Sid;
+        string gdu = answer.GDUKey, gcu = answer.GCUKey, nick = answer.Nick;
         if (result != NetResult.Success) TRLog.LogError("角色登录失败:" + errNo);
         if (result == NetResult.Success)
         {
@@ -191,7 +191,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
                 Svc?.StartupClose(nameof(LoadingView));
                 yield break;
             }
-            user.SetFromCreateRole(uid, groupId, gcu, gdu, nick, work, sid);
+            api.TakeRole(uid, work, answer);
             api.LoginLog(SID, new UserInfo(uid, nick, SID));
             yield return TryLoginToRole();
             yield break;
@@ -212,7 +212,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
     public IEnumerator TryLoginToRole()
     {
         var api = Svc;
-        var user = api?.MyUser;
+        var user = api?.Player;
         if (api == null || user == null || !api.HasNetManager || !user.HasKey)
         {
             OnShowErrTips(Svc.Str("未获角色数据，请重新登录"));
@@ -285,7 +285,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
     public IEnumerator OnTryCreateRole(string nick, int work)
     {
         var api = Svc;
-        var user = api?.MyUser;
+        var user = api?.Player;
         RoleAnswer? answer = null;
         var call = user == null ? null : api?.OnCreateRole(SID, nick, work, user.User, user.NetKey, a => answer = a);
         if (api == null || call == null || user == null) yield break;
@@ -294,7 +294,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
         int errNo = answer.ErrNo;
         if (errNo != 0) TRLog.LogError("角色创建失败:" + errNo);
         int result = answer.Result, uid = answer.UID;
-        string gdu = answer.GDUKey, gcu = answer.GCUKey, rNick = answer.Nick, groupId = answer.GroupID, sid = answer.Sid;
+        string gdu = answer.GDUKey, gcu = answer.GCUKey, rNick = answer.Nick;
         if (result == NetResult.Success)
         {
             if (uid < 1 || gdu.Length == 0 || gcu.Length == 0)
@@ -303,7 +303,7 @@ public partial class SvrListView : ServicedView<IStartupScreenServices>
                 OnShowErrTips(Svc.Str("创建角色失败"));
                 yield break;
             }
-            user.SetFromCreateRole(uid, groupId, gcu, gdu, rNick, work, sid);
+            api.TakeRole(uid, work, answer);
             api.LoginLog(SID, new UserInfo(uid, rNick, SID));
             // The role exists now: the panel gives way to the entering-the-game notice while the role logs in.
             UID = uid;

@@ -107,7 +107,7 @@ public class InAppRecWebView : ServicedView<IStartupScreenServices>
         var root = Services?.Tables?.GetParameter<string>(StringEx.ToInt(WebRootParam));
         if (string.IsNullOrEmpty(root)) root = InAppWebSettings.Root;
         var page = string.IsNullOrEmpty(p.Page) ? DefaultPage : p.Page;
-        var user = Services?.MyUser;
+        var user = Services?.Player;
         var url = root + page
             + "?uid=" + (user?.UID ?? 0)
             + "&acc=" + Uri.EscapeDataString(user?.Acc ?? "")

@@ -3,6 +3,7 @@ using System.Globalization;
 using QX.Base;
 using QX.Game.Framework;
 using QX.Game.Net;
+using QX.Game.Player;
 using QX.Game.Tables;
 
 namespace QX.Game.Startup;
@@ -41,7 +42,18 @@ public sealed class SvrGroupComparer : IComparer<SvrGroup>
 /// </summary>
 public class LoginManager : BaseManager, IManagerInit
 {
-    GlobalAPI? API => GlobalAPI.Ins;
+    readonly GlobalAPI mApi;
+    readonly NetManager mNet;
+    readonly GameTableManager mTables;
+    readonly MyUserData mUser;
+
+    internal LoginManager(GlobalAPI api, NetManager net, GameTableManager tables, MyUserData user)
+    {
+        mApi = api;
+        mNet = net;
+        mTables = tables;
+        mUser = user;
+    }
 
     public const string DefaultSvrKey = "DefaultSvr_";
     public const string LoginGroup = "SVR_LOGIN";
@@ -56,31 +68,28 @@ public class LoginManager : BaseManager, IManagerInit
     public IEnumerator OnRefSvrList()
     {
         SvrGroupList.Clear();
-        var net = API?.NetMgr;
-        if (net != null)
+        yield return mNet.Call(NetCatalogue.Login.GetSvrGroup, m =>
         {
-            yield return net.Call(NetCatalogue.Login.GetSvrGroup, m =>
-            {
-                if (m.Result() != NetResult.Success) return;
-                int count = m.Get<int>("Count");
-                var dic = m.Get<MemoryStreamIntDic>("Svr");
-                for (int i = 0; i < count; i++)
-                    if (dic?.Get<SvrGroup>(i) is { } g) SvrGroupList.Add(g);
-                TRLog.Log("开放服务器数量:" + count);
-            });
-        }
+            if (m.Result() != NetResult.Success) return;
+            int count = m.Get<int>("Count");
+            var dic = m.Get<MemoryStreamIntDic>("Svr");
+            for (int i = 0; i < count; i++)
+                if (dic?.Get<SvrGroup>(i) is { } g) SvrGroupList.Add(g);
+            TRLog.Log("开放服务器数量:" + count);
+        });
         if (SvrGroupList.Count == 0) TRLog.LogError("没有获取到服务器列表");
     }
 
     /// <summary>Parses a role list "uid,sid,nick;..."; malformed entries are skipped.</summary>
     public static List<UserInfo> ParseRoles(string? roles) => UserInfo.ParseRoles(roles);
 
-    string UserText => API?.MyUser?.User ?? "";
+    string UserText => mUser.User;
 
     public IEnumerator OnLoginAfter(string? roles, bool ischeck)
     {
         mRoles = roles ?? "";
-        var age = API?.AgeComplianceMgr;
+        // The age check is built after this manager and only where the operators switch it on.
+        var age = mApi.AgeComplianceMgr;
         if (ischeck && age != null && RealNameCheckOn())
         {
             age.ActionCallBack = AgeComplianceCallBack;
@@ -140,21 +149,19 @@ public class LoginManager : BaseManager, IManagerInit
             TRLog.Log("没有角色, 等待创建...");
             param = target.SID + "_0";
         }
-        StartupViews.Open(ScreenNames.SvrListView, param, closeOthers: true);
+        StartupViews.Open(mApi, ScreenNames.SvrListView, param, closeOthers: true);
     }
 
     bool RealNameCheckOn()
     {
-        var tab = API?.TabMgr;
-        if (tab == null) return false;
-        return tab.GetParameter<int>(RealNameParam.ToInt()) == 1;
+        return mTables.GetParameter<int>(RealNameParam.ToInt()) == 1;
     }
 
     public void AgeComplianceCallBack(int code)
     {
-        var age = API?.AgeComplianceMgr;
-        if (age != null && age.GetUserAgeLimit() == 18) API?.StartRoutine(OnLoginAfter(mRoles, false));
-        else StartupViews.Open(ScreenNames.LoginView, LoginMode.LoginOut, closeOthers: true);
+        var age = mApi.AgeComplianceMgr;
+        if (age != null && age.GetUserAgeLimit() == 18) mApi.StartRoutine(OnLoginAfter(mRoles, false));
+        else StartupViews.Open(mApi, ScreenNames.LoginView, LoginMode.LoginOut, closeOthers: true);
     }
 
     public bool IsNewSvr(string? sid)
@@ -182,7 +189,7 @@ public class LoginManager : BaseManager, IManagerInit
             return SvrGroupList.Find(g => g.SID == sid);
         var copy = new List<SvrGroup>(SvrGroupList);
         copy.Sort(SvrGroupComparer.Sort);
-        var svrNow = API?.GetSvrTime() ?? GlobalAPI.Clock.Now;
+        var svrNow = mApi.GetSvrTime();
         foreach (var g in copy)
             if (g.IsOpen != 0 && SvrGroupComparer.TryParseDate(g.OpenDate, out var d) && d <= svrNow) return g;
         return copy[0];

@@ -3,7 +3,7 @@ using QX.Game.Startup;
 namespace QX.Game.Player;
 
 // What the login road keeps of the player: the account and the role's keys.
-public partial class MyUserData
+public partial class MyUserData : IStartupPlayerView
 {
     /// <summary>The account's user text that every later login request repeats.</summary>
     public string User { get; private set; } = "";

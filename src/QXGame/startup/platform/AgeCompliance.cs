@@ -26,8 +26,12 @@ public sealed class LocalAgeComplianceService : IAgeComplianceService
     public const int CodeLoginSuccess = 500;
     public const int CodeIgnored = 1000;
 
+    readonly GlobalAPI mHub;
     Action<int, string>? mOnResult;
     string mUser = "";
+
+    /// <param name="hub">Runs the report a frame later.</param>
+    internal LocalAgeComplianceService(GlobalAPI hub) => mHub = hub;
 
     /// <summary>The age limit every user gets (the setup's).</summary>
     public static int ConfiguredAgeLimit => GlobalAPI.CurrentSetup.Startup.LocalAgeLimit;
@@ -43,7 +47,7 @@ public sealed class LocalAgeComplianceService : IAgeComplianceService
     {
         mUser = userIdentifier ?? "";
         var report = mOnResult;
-        GlobalAPI.Ins?.StartRoutine(ReportNextFrame(report));
+        mHub.StartRoutine(ReportNextFrame(report));
     }
 
     static System.Collections.IEnumerator ReportNextFrame(Action<int, string>? report)
@@ -60,25 +64,21 @@ public sealed class LocalAgeComplianceService : IAgeComplianceService
 /// <summary>Lets only adults in when the operators switch the real-name check on.</summary>
 public class AgeComplianceManager : BaseManager, IManagerInit
 {
-    GlobalAPI? API => GlobalAPI.Ins;
-
-    /// <summary>Where the service comes from; tests install their own.</summary>
-    /// <summary>The service: the setup's, else the client's own stand-in.</summary>
-    static IAgeComplianceService MakeService() =>
-        GlobalAPI.CurrentSetup.AgeComplianceService?.Invoke() ?? new LocalAgeComplianceService();
-
     string mGameIdentifier = "";
     readonly bool mUseTimeLimit = false;
     readonly bool mUsePaymentLimit = false;
     readonly bool mShowSwitchAccount = false;
-    IAgeComplianceService? mService;
+    readonly IAgeComplianceService mService;
+
+    /// <summary>The service is the setup's (tests install their own), else the client's own stand-in.</summary>
+    internal AgeComplianceManager(GlobalAPI hub) =>
+        mService = hub.Setup.AgeComplianceService?.Invoke() ?? new LocalAgeComplianceService(hub);
 
     public Action<int>? ActionCallBack { get; set; }
 
     public void OnInit()
     {
         mGameIdentifier = StartupSettings.AgeComplianceGameId;
-        mService = MakeService();
         mService.Init(mGameIdentifier, mUseTimeLimit, mUsePaymentLimit, mShowSwitchAccount, OnResult, OnError);
     }
 
@@ -90,24 +90,26 @@ public class AgeComplianceManager : BaseManager, IManagerInit
 
     static void OnError(string message) => TRLog.LogError("防沉迷服务初始化失败: " + message);
 
-    public void StartUp(string user) => mService?.StartUp(user, false);
+    public void StartUp(string user) => mService.StartUp(user, false);
 
-    public int GetUserAgeLimit() => mService?.GetUserAgeLimit() ?? 0;
+    public int GetUserAgeLimit() => mService.GetUserAgeLimit();
 
-    public void ResetAgeCompliance() => mService?.Logout();
+    public void ResetAgeCompliance() => mService.Logout();
 }
 
 /// <summary>Marks when an analytics service may start: once the parameter table is loaded.</summary>
 public class TrackManager : BaseManager, IManagerInit
 {
-    GlobalAPI? API => GlobalAPI.Ins;
+    readonly GameTableManager mTables;
+
+    public TrackManager(GameTableManager tables) => mTables = tables;
 
     /// <summary>How many times the start hook ran (diagnostics and tests).</summary>
     public int InitCount { get; private set; }
 
     public void OnInit()
     {
-        API?.TabMgr?.RegTabOKAction(TableDef.PARAMETER, OnParameterTableOK);
+        mTables.RegTabOKAction(TableDef.PARAMETER, OnParameterTableOK);
     }
 
     public void OnParameterTableOK()

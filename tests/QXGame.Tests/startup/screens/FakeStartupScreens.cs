@@ -52,7 +52,16 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
     public void SysMessageTips(string msg, string title, string okBtn) { }
     public void SysMessageBox(string msg, string title, Action<int>? callBack, string okBtn, string cancelBtn, bool canAutoClose = true) { }
     public int PlayerLevel { get; set; }
-    public MyUserData? MyUser => null;
+    public IStartupPlayerView Player { get; } = new FakePlayer();
+    public void TakeLoginAnswer(string user, string acc, string pass, string netKey) { }
+    public void TakeRole(int uid, int work, RoleAnswer answer) { }
+    public IEnumerator OnCheckBindAccAward(Action<int> state) => Nothing();
+    public IEnumerator OnUserBindAcc(string acc, string pass, Action<bool> result) => Nothing();
+    public IEnumerator OnGetBindAccAward(Action<bool> result) => Nothing();
+    public IEnumerator OnGetSrc() => Nothing();
+    public IEnumerator OnApplySrc() => Nothing();
+    public IEnumerator OnGetSrcShareAward(int count) => Nothing();
+    public IEnumerator OnBindSrc(string code) => Nothing();
     public bool HasPendingPurchase { get; set; }
     public int FunctionLimitLevel(string key) => 0;
     public string PlayerAcc { get; set; } = "";
@@ -113,4 +122,18 @@ sealed class FakeStartupScreens(GlobalAPI hub) : IStartupScreenServices
         yield return null;
         done();
     }
+}
+
+/// <summary>A player with no account and no role yet.</summary>
+sealed class FakePlayer : IStartupPlayerView
+{
+    public int UID => 0;
+    public string User => "";
+    public string Acc => "";
+    public string Password => "";
+    public string NetKey => "";
+    public string Nick => "";
+    public string Sid => "";
+    public bool HasKey => false;
+    public SrcStateDB? SrcData => null;
 }

@@ -87,18 +87,16 @@ public sealed class SettingsScreenTests : ScreenTestBase
     public void A_scene_picture_that_cannot_load_keeps_the_default_background()
     {
         Build();
-        var load = Api.GetSlot(HubSlot.LoadManager);
-        Api.SetSlot(HubSlot.LoadManager, null); // nothing can load the picture
-        try
-        {
-            var v = Open<GameEnterView>("GameEnterView", new ViewParams(new GameEnterData { Loadimg = "no_such_picture" }) { CloseOtherAll = false });
-            Assert.Same(v.DefaultBackground, v.ImgBackGround!.Sprite);
-            Assert.Empty(v.LoadedSprites);
-        }
-        finally
-        {
-            Api.SetSlot(HubSlot.LoadManager, load);
-        }
+        Api.SetScreenServices<IStartupScreenServices>(new NoScenePictures(Api)); // nothing can load the picture
+        var v = Open<GameEnterView>("GameEnterView", new ViewParams(new GameEnterData { Loadimg = "no_such_picture" }) { CloseOtherAll = false });
+        Assert.Same(v.DefaultBackground, v.ImgBackGround!.Sprite);
+        Assert.Empty(v.LoadedSprites);
+    }
+
+    /// <summary>The hub's start-up services with a picture store that has nothing.</summary>
+    sealed class NoScenePictures(GlobalAPI api) : HubStartupScreenServices(api), IStartupScreenServices
+    {
+        Sprite? IStartupScreenServices.LoadSceneImg(string name) => null;
     }
 
     [Fact]
