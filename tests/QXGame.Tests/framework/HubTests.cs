@@ -118,6 +118,10 @@ public class HubTests : HubTestBase
     [Theory]
     [InlineData(HubSlot.GameTableManager, HubSlot.DropCenter)]
     [InlineData(HubSlot.NetManager, HubSlot.MyUserData)]
+    [InlineData(HubSlot.ResourcesManager, HubSlot.IconManager)]
+    [InlineData(HubSlot.LoadManager, HubSlot.UIEffectManager)]
+    [InlineData(HubSlot.SettingManager, HubSlot.AudioManager)]
+    [InlineData(HubSlot.ViewManager, HubSlot.GameSceneManager)]
     public void A_missing_manager_that_a_later_one_needs_stops_the_build_at_the_later_one_naming_both(HubSlot missing, HubSlot needing)
     {
         Api.OverrideManager(missing, _ => null);
