@@ -60,7 +60,7 @@ internal partial class GlobalAPI
         new(HubSlot.NotifyManager, false, _ => new NotifyManager()),
         new(HubSlot.LoadManager, false, a => new LoadManager(a), (a, m) => a.StartCommonTemplates(m)),
         new(HubSlot.ResourcesManager, true, _ => new ResourcesManager()),
-        new(HubSlot.LuaManager, true, _ => new LuaManager()),
+        new(HubSlot.LuaManager, true, a => new LuaManager(a)),
         new(HubSlot.ThreadManager, true, a => new ThreadManager(a)),
         new(HubSlot.GameStringManager, true, _ => new GameStringManager()),
         new(HubSlot.SqlDBManager, true, _ => new SqlDBManager()),

@@ -22,6 +22,7 @@ public partial class SettingManager : BaseManager, IManagerInit
 
     internal SettingManager(GlobalAPI hub, NotifyManager notify) => mHub = (hub, notify);
 
+    // The hub, for the parts added with later managers (none for settings of no hub).
     GlobalAPI? API => mHub?.Hub;
 
     public const string MusicTotalVolume = "MusicTotalVolume";
