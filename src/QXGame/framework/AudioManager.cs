@@ -9,7 +9,18 @@ namespace QX.Game.Framework;
 /// </summary>
 public class AudioManager : BaseManager, IManagerInit
 {
-    GlobalAPI? API => GlobalAPI.Ins;
+    readonly GlobalAPI mHub;
+    readonly LoadManager mLoad;
+    readonly ResourcesManager mRes;
+    readonly SettingManager mSettings;
+
+    internal AudioManager(GlobalAPI hub, LoadManager load, ResourcesManager res, SettingManager settings)
+    {
+        mHub = hub;
+        mLoad = load;
+        mRes = res;
+        mSettings = settings;
+    }
 
     /// <summary>
     /// Finds a sound's resource by audio key (the sound table, bound by the static data); null
@@ -47,8 +58,7 @@ public class AudioManager : BaseManager, IManagerInit
     public void LoadAudioSceneObject()
     {
         if (AudioGroup != null) return;
-        var load = API?.LoadMgr;
-        var template = load?.ResourcesLoad<AudioStyleGroup>("prefibs/AudioRoot")?.Owner
+        var template = mLoad.ResourcesLoad<AudioStyleGroup>("prefibs/AudioRoot")?.Owner
                        ?? EngineBridge.LoadTemplate("prefibs/AudioRoot");
         if (template == null) return;
         var obj = EngineBridge.Instantiate(template, null, null);
@@ -58,13 +68,12 @@ public class AudioManager : BaseManager, IManagerInit
         AudioGroup = obj.GetComponent<AudioStyleGroup>();
         if (AudioGroup == null) return;
         AudioGroup.ActionReleaseClip = DecReferencedAudioClip;
-        if (API != null) API.MainAudio = obj;
+        mHub.MainAudio = obj;
     }
 
     public void RefreshVolume()
     {
-        var s = API?.SetMgr;
-        AudioGroup?.RefreshVolume(s?.MusicVolume ?? 0.5f, s?.EffVolume ?? 1f);
+        AudioGroup?.RefreshVolume(mSettings.MusicVolume, mSettings.EffVolume);
     }
 
     public AudioClip? GetAudioClipByKey(string? key)
@@ -72,14 +81,13 @@ public class AudioManager : BaseManager, IManagerInit
         if (string.IsNullOrEmpty(key)) return null;
         if (mStaticAudioClipDic.TryGetValue(key, out var cached)) return cached;
         if (mInnerClips.TryGetValue(key, out var inner)) return inner;
-        var load = API?.LoadMgr;
-        bool unbundled = load != null && !load.SoundBundlesInUse;
+        bool unbundled = !mLoad.SoundBundlesInUse;
         if (unbundled && mUnbundledClips.TryGetValue(key, out var kept)) return kept;
         var vo = ResolveAudio(key) ?? new AudioResInfo(AudioSrcType.Inner, AudioReleaseType.播放结束后释放, "", 0);
         AudioClip? clip = vo.SrcType switch
         {
-            AudioSrcType.Inner => load?.LoadAudioClip(vo.ResourcesPath),
-            AudioSrcType.ABRes => load?.LoadABAudioClip(vo.FileName, vo.FileEx, vo.BundleAsset),
+            AudioSrcType.Inner => mLoad.LoadAudioClip(vo.ResourcesPath),
+            AudioSrcType.ABRes => mLoad.LoadABAudioClip(vo.FileName, vo.FileEx, vo.BundleAsset),
             _ => null,
         };
         if (clip == null)
@@ -132,10 +140,10 @@ public class AudioManager : BaseManager, IManagerInit
     public void DecReferencedAudioClip(AudioClip? clip)
     {
         if (clip == null || !ResourcesManager.UseAssetBundle) return;
-        if (API?.LoadMgr is { SoundBundlesInUse: false }) return; // no sound bundle was referenced
+        if (!mLoad.SoundBundlesInUse) return; // no sound bundle was referenced
         if (mStaticAudioClipDic.ContainsValue(clip)) return;
         if (!clip.Name.StartsWith("AB_", StringComparison.Ordinal)) return;
-        API?.ResMgr?.DecReferenced("sound_" + clip.Name.Substring(3), 1);
+        mRes.DecReferenced("sound_" + clip.Name.Substring(3), 1);
     }
 }
 

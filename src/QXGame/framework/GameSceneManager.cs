@@ -25,9 +25,25 @@ public class GameEnterData
 /// </summary>
 public class GameSceneManager : BaseManager, IManagerInit
 {
-    GlobalAPI? API => GlobalAPI.Ins;
+    readonly GlobalAPI mHub;
+    readonly NotifyManager mNotify;
+    readonly LoadManager mLoad;
+    readonly SettingManager mSettings;
+    readonly ViewManager mViews;
+    readonly GameTableManager mTables;
 
     QXSceneResourcePreLoading? mPreLoading;
+
+    internal GameSceneManager(GlobalAPI hub, NotifyManager notify, LoadManager load, SettingManager settings,
+        ViewManager views, GameTableManager tables)
+    {
+        mHub = hub;
+        mNotify = notify;
+        mLoad = load;
+        mSettings = settings;
+        mViews = views;
+        mTables = tables;
+    }
 
     /// <summary>The name of the last scene that failed to load, "" when the last change worked.</summary>
     public string LastFailedScene { get; private set; } = "";
@@ -46,7 +62,7 @@ public class GameSceneManager : BaseManager, IManagerInit
     {
         mPreLoading = null;
         data ??= GameEnterData.Normal;
-        API?.ViewMgr?.Open(ScreenNames.GameEnterView, new ViewParams(data) { CloseOtherAll = false });
+        mViews.Open(ScreenNames.GameEnterView, new ViewParams(data) { CloseOtherAll = false });
         yield return Wait.Seconds(0.2f);
         if (beforeLoad != null) yield return beforeLoad();
         var scenes = Scenes;
@@ -61,32 +77,32 @@ public class GameSceneManager : BaseManager, IManagerInit
         {
             LastFailedScene = sceneName;
             FwLog.LogError("SceneLoad Fail:" + sceneName);
-            API?.NotifyMgr?.Notify(NotifyKeys.OnSceneLoadFail, "Scene", sceneName);
-            API?.ViewMgr?.Close(ScreenNames.GameEnterView, null);
+            mNotify.Notify(NotifyKeys.OnSceneLoadFail, "Scene", sceneName);
+            mViews.Close(ScreenNames.GameEnterView, null);
             yield break;
         }
         LastFailedScene = "";
-        API?.OnScene(sceneName);
-        API?.NotifyMgr?.Notify(NotifyKeys.OnSwitchScene, "Scene", sceneName);
+        mHub.OnScene(sceneName);
+        mNotify.Notify(NotifyKeys.OnSwitchScene, "Scene", sceneName);
         yield return Wait.Seconds(0.1f);
         if (mPreLoading != null)
         {
-            var wait = new NotifyWaitWithTime("ScenePreLoadOver", 5f);
-            mPreLoading.StartPreLoad();
+            var wait = new NotifyWaitWithTime("ScenePreLoadOver", 5f, mNotify);
+            mPreLoading.StartPreLoad(mLoad, mNotify);
             yield return wait;
             if (wait.IsTimeOut) FwLog.Log("SceneLoad TimeOut:" + sceneName);
         }
         if (afterLoad != null) yield return afterLoad();
-        API?.ViewMgr?.Close(ScreenNames.GameEnterView, null);
-        API?.SetMgr?.RefreshSetScreenSleepTimeout();
+        mViews.Close(ScreenNames.GameEnterView, null);
+        mSettings.RefreshSetScreenSleepTimeout();
     }
 
     public IEnumerator AsyncQuitToMainUIScene()
     {
         if (IsScene("MainScene")) yield break;
-        API?.ViewMgr?.Open(ScreenNames.MainView, ViewParams.CloseOther);
+        mViews.Open(ScreenNames.MainView, ViewParams.CloseOther);
         yield return AsyncLoadScene("MainScene");
-        if (API?.ViewMgr?.IsViewOpen(ScreenNames.DungeonUseSkillView) == true) API.ViewMgr.Close(ScreenNames.DungeonUseSkillView, null);
+        if (mViews.IsViewOpen(ScreenNames.DungeonUseSkillView)) mViews.Close(ScreenNames.DungeonUseSkillView, null);
     }
 
     public bool IsScene(string name) => Scenes?.ActiveScene is { } s && s.Name == name && s.IsLoaded;
@@ -100,7 +116,7 @@ public class GameSceneManager : BaseManager, IManagerInit
         if (string.IsNullOrEmpty(name)) return false;
         if (name == "PVPScene" || name == "PVEScene") return true;
         bool found = false;
-        API?.TabMgr?.ForAllTable(TableDef.DUNGEON, (_, row) =>
+        mTables.ForAllTable(TableDef.DUNGEON, (_, row) =>
         {
             if (!found && row.Count > (int)TABDungeon.Scene && row[(int)TABDungeon.Scene] is string n && n == name) found = true;
         });
@@ -130,12 +146,15 @@ public class QXSceneResourcePreLoading : QX3DBehaviour
 
     protected override void OnCreate()
     {
+        // A scene opened with no hub, or before its scene manager is built (tools, tests), has
+        // nobody to preload for.
         GlobalAPI.Ins?.SceneMgr?.SetPreLoad(this);
     }
 
-    public void StartPreLoad() => StartRoutine(PreLoad());
+    /// <summary>Loads the listed objects through the loader and says so on the bus when all are in.</summary>
+    public void StartPreLoad(LoadManager load, NotifyManager notify) => StartRoutine(PreLoad(load, notify));
 
-    IEnumerator PreLoad()
+    IEnumerator PreLoad(LoadManager load, NotifyManager notify)
     {
         yield return Wait.Seconds(0.1f);
         foreach (var c in Owner.Children.ToArray()) c.Destroy();
@@ -146,11 +165,9 @@ public class QXSceneResourcePreLoading : QX3DBehaviour
         foreach (var p in LoadList)
         {
             var path = p.Replace(AssetResourceRoot, "");
-            var load = GlobalAPI.Ins?.LoadMgr;
-            if (load == null) continue;
             yield return load.AsyncLoadSceneObject(path, pool, o => mDic.TryAdd(path, o));
         }
-        GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.ScenePreLoadOver);
+        notify.Notify(NotifyKeys.ScenePreLoadOver);
     }
 
     public T? GetPreLoadObj<T>(string path) where T : class

@@ -71,7 +71,8 @@ internal partial class GlobalAPI
     {
         LoadFullScreenClickEffect();
         RegisterGameScenes(Engine.Current?.Scenes);
-        ViewMgr?.Open(ScreenNames.DebugView, null);
+        // A hub of the lower managers only (tests leave out those from the connection on) has no views.
+        if (ViewMgr is { } views) views.Open(ScreenNames.DebugView, null);
     }
 
     /// <summary>The full-screen click-effect root under "MainPage".</summary>
@@ -95,11 +96,10 @@ internal partial class GlobalAPI
         BottomFullScreen?.SetActive(sceneName == "MainScene");
     }
 
-    /// <summary>An instance of the template under the parent, or of the common template of T.</summary>
     /// <summary>A copy of a template under a parent; its parts that take services get the hub's.</summary>
     public T? Instantiate<T>(SceneObject? parent, T? template) where T : Component
     {
-        var copy = LoadMgr?.Instantiate(parent, template);
+        var copy = Built<LoadManager>(HubSlot.LoadManager).Instantiate(parent, template);
         if (copy != null) GiveScreenServices(copy.Owner);
         return copy;
     }
@@ -126,7 +126,7 @@ internal partial class GlobalAPI
 
     void SetBroadcast(bool show)
     {
-        if (ViewMgr?.GetOpenViewByKey(ScreenNames.SysMessageView) is IBroadcastScreen s)
+        if (Built<ViewManager>(HubSlot.ViewManager).GetOpenViewByKey(ScreenNames.SysMessageView) is IBroadcastScreen s)
         {
             if (show) s.OnShowBroadcast(); else s.OnHideBroadcast();
         }

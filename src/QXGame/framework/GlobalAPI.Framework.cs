@@ -1,3 +1,5 @@
+using QX.Game.Tables;
+
 namespace QX.Game.Framework;
 
 // The framework's own managers in their build steps.
@@ -19,10 +21,19 @@ internal partial class GlobalAPI
 
     internal AudioManager MakeAudioManager()
     {
-        var audio = new AudioManager();
+        var audio = new AudioManager(this, Built<LoadManager>(HubSlot.LoadManager), Built<ResourcesManager>(HubSlot.ResourcesManager),
+            Built<SettingManager>(HubSlot.SettingManager));
         if (mSoundResolver != null) audio.ResolveAudio = mSoundResolver;
         return audio;
     }
+
+    internal ViewManager MakeViewManager() =>
+        new(this, Built<NotifyManager>(HubSlot.NotifyManager), Built<ResourcesManager>(HubSlot.ResourcesManager));
+
+    internal GameSceneManager MakeGameSceneManager() =>
+        new(this, Built<NotifyManager>(HubSlot.NotifyManager), Built<LoadManager>(HubSlot.LoadManager),
+            Built<SettingManager>(HubSlot.SettingManager), Built<ViewManager>(HubSlot.ViewManager),
+            Built<GameTableManager>(HubSlot.GameTableManager));
 
     /// <summary>Starts the common templates' loading routine of the load manager.</summary>
     internal void StartCommonTemplates(object? loadManager)

@@ -26,13 +26,13 @@ internal partial class GlobalAPI
     public void SetGameInCtrl(object? ctrl)
     {
         mGameInCtrl = ctrl;
-        NotifyMgr?.Notify(NotifyKeys.OnMainUIBarRefreshShowPart);
+        Built<NotifyManager>(HubSlot.NotifyManager).Notify(NotifyKeys.OnMainUIBarRefreshShowPart);
     }
 
     public void UnSetGameInCtrl(object? ctrl)
     {
         if (ReferenceEquals(mGameInCtrl, ctrl)) mGameInCtrl = null;
-        NotifyMgr?.Notify(NotifyKeys.OnMainUIBarRefreshShowPart);
+        Built<NotifyManager>(HubSlot.NotifyManager).Notify(NotifyKeys.OnMainUIBarRefreshShowPart);
     }
 
     public void SetMMOWorldCtrl(IMMOWorldCtrl? ctrl)
@@ -58,7 +58,7 @@ internal partial class GlobalAPI
     /// </summary>
     public void StartScripts()
     {
-        try { LuaMgr?.StartLua(); }
+        try { Built<LuaManager>(HubSlot.LuaManager).StartLua(); }
         catch (Exception e) { FwLog.LogError("Lua 启动失败:" + e.Message); }
     }
 }

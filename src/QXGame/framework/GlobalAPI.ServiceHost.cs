@@ -1,5 +1,6 @@
 using System.Collections;
 using QX.Game.Net;
+using QX.Game.Player;
 
 namespace QX.Game.Framework;
 
@@ -10,21 +11,22 @@ internal partial class GlobalAPI
     {
         protected readonly GlobalAPI mApi;
         readonly NetManager mNet;
-        readonly NetCallTicks mSpareTicks = new();
+        readonly MyUserData mUser;
 
         protected HubServiceHost(GlobalAPI api)
         {
             mApi = api;
             mNet = api.Built<NetManager>(HubSlot.NetManager);
+            mUser = api.Built<MyUserData>(HubSlot.MyUserData);
         }
 
         public IEnumerator Call(NetRequest request, Action<GNetMessage>? answer, params object?[] values)
             => mNet.Call(request, answer, values);
 
-        public IPlayerRequestHost Requests => new HubPlayerRequestHost(mApi, mApi.MyUser?.RequestTicks ?? mSpareTicks);
+        public IPlayerRequestHost Requests => new HubPlayerRequestHost(mApi, mUser.RequestTicks);
         public void RegPush(NetPush push, NetMessageHandler handler) => mNet.RegNetMsg(push, handler);
         public string Tr(string text) => Lan.Str(text);
         public void SysMessage_Red(string text) => mApi.SysMessage_Red(text);
-        public int UserUID => mApi.MyUser?.UID ?? 0;
+        public int UserUID => mUser.UID;
     }
 }

@@ -31,10 +31,12 @@ sealed class HubCoreHost : ICoreHost
         else sNoHub.StartRoutine(routine);
     }
 
+    // The translations are built after the tables: a text asked before (or with no hub) stays as it is.
     public string TableDes(string key) => Hub?.TranslateMgr?.GetTabelDesByID(key) ?? key;
 
     public GameTableManager? HubTables => Hub?.GetManager<GameTableManager>(HubSlot.GameTableManager);
 
+    // A manager made with no hub (a tool, a test) belongs to no list, and no logout reaches it.
     public void Enlist(BaseManager manager) => Hub?.Enlist(manager);
 
     public IReadOnlyList<BaseManager?> Managers => Hub?.Managers ?? [];
@@ -43,6 +45,7 @@ sealed class HubCoreHost : ICoreHost
 
     public void ClearByNetBreak() => Hub?.ClearByNetBreak();
 
+    // Tables made with no hub, or in a hub without the connection (tests leave it out), hear no push.
     public void RegisterTableChangePush(GameTableManager tables) => Hub?.NetMgr?.RegNetMsg(QX.Game.Net.NetCatalogue.Push.OnTableChgNotify, tables.OnNetTableChgNotify);
 
     public string DataFolder => GlobalAPI.CurrentSetup.DataFolder;

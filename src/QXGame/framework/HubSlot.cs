@@ -17,22 +17,22 @@ public sealed class HubSlot
     static readonly List<HubSlot> sAll = new();
 
     public static readonly HubSlot NotifyManager = New(nameof(NotifyManager), false, _ => new Framework.NotifyManager());
-    public static readonly HubSlot LoadManager = New(nameof(LoadManager), false, _ => new Framework.LoadManager(), (a, m) => a.StartCommonTemplates(m));
+    public static readonly HubSlot LoadManager = New(nameof(LoadManager), false, a => new Framework.LoadManager(a), (a, m) => a.StartCommonTemplates(m));
     public static readonly HubSlot ResourcesManager = New(nameof(ResourcesManager), true, _ => new Framework.ResourcesManager());
-    public static readonly HubSlot LuaManager = New(nameof(LuaManager), true, _ => new Framework.LuaManager());
-    public static readonly HubSlot ThreadManager = New(nameof(ThreadManager), true, _ => new Framework.ThreadManager());
+    public static readonly HubSlot LuaManager = New(nameof(LuaManager), true, a => new Framework.LuaManager(a));
+    public static readonly HubSlot ThreadManager = New(nameof(ThreadManager), true, a => new Framework.ThreadManager(a));
     public static readonly HubSlot GameStringManager = New(nameof(GameStringManager), true, a => new Tables.GameStringManager(a.Built<Framework.LoadManager>(LoadManager)));
     public static readonly HubSlot SqlDBManager = New(nameof(SqlDBManager), true, _ => new Tables.SqlDBManager());
-    public static readonly HubSlot SettingManager = New(nameof(SettingManager), true, _ => new Framework.SettingManager());
+    public static readonly HubSlot SettingManager = New(nameof(SettingManager), true, a => new Framework.SettingManager(a, a.Built<Framework.NotifyManager>(NotifyManager)));
     public static readonly HubSlot NetManager = New(nameof(NetManager), true, a => a.MakeNetManager());
     // GameTableManager starts its table-loading routine at the end of its own OnInit.
     public static readonly HubSlot GameTableManager = New(nameof(GameTableManager), true, _ => new Tables.GameTableManager { AssetLoader = BuiltinAssetTables.Load });
     public static readonly HubSlot DropCenter = New(nameof(DropCenter), false, a => a.MakeDropCenter());
-    public static readonly HubSlot IconManager = New(nameof(IconManager), true, _ => new Framework.IconManager());
-    public static readonly HubSlot UIEffectManager = New(nameof(UIEffectManager), true, _ => new Framework.UIEffectManager());
-    public static readonly HubSlot ViewManager = New(nameof(ViewManager), true, _ => new Framework.ViewManager());
+    public static readonly HubSlot IconManager = New(nameof(IconManager), true, a => new Framework.IconManager(a.Built<Framework.ResourcesManager>(ResourcesManager)));
+    public static readonly HubSlot UIEffectManager = New(nameof(UIEffectManager), true, a => new Framework.UIEffectManager(a.Built<Framework.LoadManager>(LoadManager)));
+    public static readonly HubSlot ViewManager = New(nameof(ViewManager), true, a => a.MakeViewManager());
     public static readonly HubSlot AudioManager = New(nameof(AudioManager), true, a => a.MakeAudioManager());
-    public static readonly HubSlot GameSceneManager = New(nameof(GameSceneManager), true, _ => new Framework.GameSceneManager());
+    public static readonly HubSlot GameSceneManager = New(nameof(GameSceneManager), true, a => a.MakeGameSceneManager());
     public static readonly HubSlot MyUserData = New(nameof(MyUserData), false, a => a.MakeMyUserData());
     public static readonly HubSlot LoginManager = New(nameof(LoginManager), true, a => a.MakeLoginManager());
     public static readonly HubSlot GameEventManager = New(nameof(GameEventManager), true, a => a.MakeGameEventManager());

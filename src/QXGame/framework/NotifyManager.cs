@@ -489,10 +489,20 @@ public class NotifyWait : IAsyncOperation
     public NotifyParams? Params { get; private set; }
     public string Key { get; }
 
-    public NotifyWait(string key)
+    private protected readonly NotifyManager? mBus;
+
+    /// <summary>
+    /// A wait on the current hub's bus; one made with no hub (a tool, a test) has none, since
+    /// nothing there can raise the key.
+    /// </summary>
+    public NotifyWait(string key) : this(key, GlobalAPI.Ins?.NotifyMgr) { }
+
+    /// <summary>A wait on the given bus (none: nothing raises the key).</summary>
+    public NotifyWait(string key, NotifyManager? bus)
     {
         Key = key;
-        GlobalAPI.Ins?.NotifyMgr?.RegNotifyWait(key, this);
+        mBus = bus;
+        mBus?.RegNotifyWait(key, this);
     }
 
     internal void Release(NotifyParams? param)
@@ -522,7 +532,10 @@ public class NotifyWaitWithTime : NotifyWait
     readonly long mTick;
     readonly long mTickWait;
 
-    public NotifyWaitWithTime(string key, float seconds) : base(key)
+    public NotifyWaitWithTime(string key, float seconds) : this(key, seconds, GlobalAPI.Ins?.NotifyMgr) { }
+
+    /// <summary>A wait on the given bus.</summary>
+    public NotifyWaitWithTime(string key, float seconds, NotifyManager? bus) : base(key, bus)
     {
         IsTimeOut = false;
         mTick = GlobalAPI.NowTicks();
@@ -537,7 +550,7 @@ public class NotifyWaitWithTime : NotifyWait
             if (GlobalAPI.NowTicks() - mTick <= mTickWait) return true;
             IsTimeOut = true;
             // A wait that gave up must not pick up a later raise of its key.
-            GlobalAPI.Ins?.NotifyMgr?.UnRegNotifyWait(Key, this);
+            mBus?.UnRegNotifyWait(Key, this);
             return false;
         }
     }

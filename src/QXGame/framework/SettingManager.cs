@@ -13,7 +13,17 @@ using Engine = QX.Engine.Engine;
 /// </summary>
 public partial class SettingManager : BaseManager, IManagerInit
 {
-    GlobalAPI? API => GlobalAPI.Ins;
+    // The hub that made this manager and its bus; none for settings made outside a hub (tools, and
+    // tests of the rules that read settings), whose changes then tell nobody.
+    readonly (GlobalAPI Hub, NotifyManager Bus)? mHub;
+
+    /// <summary>Settings of no hub: the store alone, whose changes tell nobody.</summary>
+    public SettingManager() { }
+
+    internal SettingManager(GlobalAPI hub, NotifyManager notify) => mHub = (hub, notify);
+
+    // The hub, for the parts added with later managers (none for settings of no hub).
+    GlobalAPI? API => mHub?.Hub;
 
     public const string MusicTotalVolume = "MusicTotalVolume";
     public const string MusicEffVolume = "MusicEffVolume";
@@ -78,14 +88,14 @@ public partial class SettingManager : BaseManager, IManagerInit
         }
         else
         {
-            if (old && API is { AllInitOver: true } api && !string.IsNullOrEmpty(tips) && tips != "no")
-                api.SysMessage_Green(tips);
+            if (old && mHub is { Hub: { AllInitOver: true } hub } && !string.IsNullOrEmpty(tips) && tips != "no")
+                hub.SysMessage_Green(tips);
             mIsAutoFight = false;
             OnAutoFightOff();
         }
         if (old != mIsAutoFight) RefreshSetScreenSleepTimeout();
         SetInt(Key_IsAutoFight, mIsAutoFight ? 1 : 0);
-        if (!mIsAutoFight) API?.NotifyMgr?.Notify(NotifyKeys.OnMainViewStopAIFight);
+        if (!mIsAutoFight && mHub is { } h) h.Bus.Notify(NotifyKeys.OnMainViewStopAIFight);
     }
 
     /// <summary>The event manager drops its pending automatic entry (added with that manager).</summary>
@@ -132,7 +142,8 @@ public partial class SettingManager : BaseManager, IManagerInit
     public bool IsMusic() => mMusicVolume > 0f;
     public bool IsEffMusic() => mEffVolume > 0f;
 
-    void RefreshAudio() => API?.AudioMgr?.RefreshVolume();
+    // The audio is built after the settings (and reads the volumes itself when it starts).
+    void RefreshAudio() => mHub?.Hub.Built<AudioManager>(HubSlot.AudioManager).RefreshVolume();
 
     public void SetEShowMultiple(int v)
     {

@@ -259,16 +259,18 @@ public static class ImageEx
         else DecReferencedHalfBodySprite(s, 1);
     }
 
+    // A picture's holder may be destroyed with no hub left (after a shutdown, or in a tool):
+    // nobody then counts the bundle's references.
+    static ResourcesManager? Counting => ResourcesManager.UseAssetBundle ? GlobalAPI.Ins?.ResMgr : null;
+
     public static void DecReferencedHalfBodySprite(Sprite? s, int count)
     {
-        if (s == null || !ResourcesManager.UseAssetBundle || GlobalAPI.Ins == null) return;
-        GlobalAPI.Ins.ResMgr?.DecReferenced("halfbody_" + s.Name + "_png", 1);
+        if (s != null && Counting is { } res) res.DecReferenced("halfbody_" + s.Name + "_png", 1);
     }
 
     public static void DecReferencedSceneImgSprite(Sprite? s, int count)
     {
-        if (s == null || !ResourcesManager.UseAssetBundle || GlobalAPI.Ins == null) return;
-        GlobalAPI.Ins.ResMgr?.DecReferenced("sceneimg_" + s.Name + "_png", 1);
+        if (s != null && Counting is { } res) res.DecReferenced("sceneimg_" + s.Name + "_png", 1);
     }
 }
 

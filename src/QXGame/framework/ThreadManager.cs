@@ -10,7 +10,9 @@ namespace QX.Game.Framework;
 /// </summary>
 public class ThreadManager : BaseManager, IManagerInit
 {
-    GlobalAPI? API => GlobalAPI.Ins;
+    readonly GlobalAPI mHub;
+
+    internal ThreadManager(GlobalAPI hub) => mHub = hub;
 
     readonly List<ThreadUpdate> mThreadList = new();
     readonly List<GameQXThread> mRealThreads = new();
@@ -33,7 +35,7 @@ public class ThreadManager : BaseManager, IManagerInit
 
     public void OnInit()
     {
-        API?.StartRoutine(OnEngineUpdate());
+        mHub.StartRoutine(OnEngineUpdate());
     }
 
     /// <summary>Starts a main-thread job; its first call happens at once.</summary>

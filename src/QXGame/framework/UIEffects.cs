@@ -9,7 +9,9 @@ using Engine = QX.Engine.Engine;
 /// <summary>Particle effects on screens by name, reused from a pool kept by name.</summary>
 public class UIEffectManager : BaseManager, IManagerInit
 {
-    GlobalAPI? API => GlobalAPI.Ins;
+    readonly LoadManager mLoad;
+
+    public UIEffectManager(LoadManager load) => mLoad = load;
 
     public ObjectPoolByName? EffPool { get; private set; }
 
@@ -26,7 +28,7 @@ public class UIEffectManager : BaseManager, IManagerInit
         var obj = EffPool?.GameCreateGObj(name, tfparent, null);
         if (obj == null)
         {
-            obj = API?.LoadMgr?.LoadSceneObject("prefibs/sceneeff/" + name, tfparent);
+            obj = mLoad.LoadSceneObject("prefibs/sceneeff/" + name, tfparent);
             if (obj == null) return null;
             obj.Name = name;
             obj.LocalPosition = Vector3.Zero;
@@ -47,9 +49,7 @@ public class UIEffectManager : BaseManager, IManagerInit
         var obj = EffPool?.GameCreateGObj(name, tfparent, null);
         if (obj == null)
         {
-            var load = API?.LoadMgr;
-            if (load == null) yield break;
-            yield return load.AsyncLoadSceneObject("prefibs/sceneeff/" + name, tfparent, o => obj = o);
+            yield return mLoad.AsyncLoadSceneObject("prefibs/sceneeff/" + name, tfparent, o => obj = o);
             if (obj == null) yield break;
             obj.Name = name;
             obj.LocalPosition = Vector3.Zero;
@@ -96,6 +96,8 @@ public class QXUIEffect : QXBehaviour
         if (mLifeTime <= 0) DestroyNow();
     }
 
+    // An effect on a template can play with no hub, or before its manager is built (tools, tests):
+    // there is then no pool to go back to.
     public void DestroyNow() => GlobalAPI.Ins?.UIEffMgr?.OnEffectDestroy(this);
 
     public void ResetPosToZero()
@@ -117,7 +119,9 @@ public class QXUIEffect : QXBehaviour
 /// <summary>Sprites from sprite atlases by "atlas:sprite".</summary>
 public class IconManager : BaseManager, IManagerInit
 {
-    GlobalAPI? API => GlobalAPI.Ins;
+    readonly ResourcesManager mRes;
+
+    public IconManager(ResourcesManager res) => mRes = res;
 
     readonly Dictionary<string, SpriteAtlas?> mSpriteAtlas = new();
 
@@ -147,8 +151,8 @@ public class IconManager : BaseManager, IManagerInit
     {
         if (mSpriteAtlas.TryGetValue(atlas, out var a) && a != null) return a;
         SpriteAtlas? loaded;
-        var res = API?.ResMgr;
-        if (ResourcesManager.UseAssetBundle && res != null && res.AssetBundlesGroup.ContainsKey("spriteatlas"))
+        var res = mRes;
+        if (ResourcesManager.UseAssetBundle && res.AssetBundlesGroup.ContainsKey("spriteatlas"))
             loaded = res.LoadAsset<SpriteAtlas>("spriteatlas", atlas + "_spriteatlas", atlas);
         else
             loaded = EngineBridge.LoadBuiltin<SpriteAtlas>("imgs/" + atlas);

@@ -10,20 +10,23 @@ namespace QX.Game.Framework;
 /// </summary>
 public class LoadManager : BaseManager
 {
-    GlobalAPI? API => GlobalAPI.Ins;
+    readonly GlobalAPI mHub;
+
+    internal LoadManager(GlobalAPI hub) => mHub = hub;
 
     /// <summary>The cell templates loaded at start-up, in order.</summary>
     public static readonly string[] ComTemplates = { "QXBagItem", "QXHelperBagItem", "QXCostItem", "QXAwardItem", "QXRoleBagItem" };
 
     readonly Dictionary<string, Component> mComTemplateDic = new();
 
-    ResourcesManager? Res => API?.ResMgr;
+    // The resource manager is built right after the loader, which therefore reads it at use.
+    ResourcesManager Res => mHub.Built<ResourcesManager>(HubSlot.ResourcesManager);
 
     /// <summary>Whether sounds of the bundle kind come from a loaded sound bundle (else they are built-in clips).</summary>
     public bool SoundBundlesInUse => UseBundles("sound");
 
     /// <summary>Bundle mode for a path: bundles in use and the path's group is registered.</summary>
-    bool UseBundles(string group) => ResourcesManager.UseAssetBundle && Res != null && Res.AssetBundlesGroup.ContainsKey(group);
+    bool UseBundles(string group) => ResourcesManager.UseAssetBundle && Res.AssetBundlesGroup.ContainsKey(group);
 
     static string NoExtension(string path)
     {
@@ -83,7 +86,7 @@ public class LoadManager : BaseManager
         ResourcesManager.GetABInfo(path, out var g, out var b, out var a);
         SceneObject? template;
         var bundle = UseBundles(g);
-        template = bundle ? Res!.LoadAsset<SceneObject>(g, b, a) : EngineBridge.LoadTemplate(path);
+        template = bundle ? Res.LoadAsset<SceneObject>(g, b, a) : EngineBridge.LoadTemplate(path);
         if (template == null) return null;
         var copy = EngineBridge.Instantiate(template, parent, null);
         if (copy == null) return null;
@@ -99,7 +102,7 @@ public class LoadManager : BaseManager
         string abName = "";
         if (UseBundles(g))
         {
-            yield return Res!.AsyncLoadAsset<SceneObject>(g, b, a, o =>
+            yield return Res.AsyncLoadAsset<SceneObject>(g, b, a, o =>
             {
                 template = ConvertLoadedObject<SceneObject>(o);
                 if (template != null) abName = g + "_" + b;
@@ -138,7 +141,7 @@ public class LoadManager : BaseManager
         ResourcesManager.GetABInfo(path, out var g, out var b, out var a);
         Sprite? sprite = null;
         if (UseBundles(g))
-            yield return Res!.AsyncLoadAsset<Sprite>(g, b, a, o => sprite = o as Sprite);
+            yield return Res.AsyncLoadAsset<Sprite>(g, b, a, o => sprite = o as Sprite);
         else
         {
             yield return null;
@@ -178,7 +181,6 @@ public class LoadManager : BaseManager
     public IEnumerator AsyncLoadObjectAndGetT(string group, string bundle, string asset, Type type, Action<object>? callback)
     {
         var res = Res;
-        if (res == null) yield break;
         if (typeof(Component).IsAssignableFrom(type))
         {
             SceneObject? template = null;
@@ -202,7 +204,6 @@ public class LoadManager : BaseManager
     public T? LoadSceneObjectAndGetT<T>(string group, string bundle, string asset) where T : class
     {
         var res = Res;
-        if (res == null) return null;
         if (typeof(Component).IsAssignableFrom(typeof(T)))
             return res.LoadAsset<SceneObject>(group, bundle, asset)?.GetComponent<T>();
         return res.LoadAsset<T>(group, bundle, asset);
@@ -233,7 +234,7 @@ public class LoadManager : BaseManager
     /// <summary>A bundle's sound by its asset name joined ahead (<c>fileName_ext</c>).</summary>
     public AudioClip? LoadABAudioClip(string fileName, string ext, string asset)
     {
-        if (UseBundles("sound")) return Res!.LoadAsset<AudioClip>("sound", asset, fileName);
+        if (UseBundles("sound")) return Res.LoadAsset<AudioClip>("sound", asset, fileName);
         return EngineBridge.LoadBuiltin<AudioClip>("sound/" + fileName);
     }
 
@@ -288,6 +289,8 @@ public class QXBundleObject : QX3DBehaviour
     protected override void OnDestroy()
     {
         if (string.IsNullOrEmpty(ABResFilename)) return;
+        // The instance may outlive its hub (destroyed after a shutdown, or in a tool): nobody then
+        // counts the bundle's references.
         if (ResourcesManager.UseAssetBundle && GlobalAPI.Ins is { } api) api.ResMgr?.DecReferenced(ABResFilename, 1);
     }
 }

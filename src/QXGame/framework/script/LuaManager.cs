@@ -12,7 +12,7 @@ namespace QX.Game.Framework;
 /// </summary>
 public class LuaManager : BaseManager, IManagerInit, IDisposable
 {
-    GlobalAPI? API => GlobalAPI.Ins;
+    readonly GlobalAPI mHub;
 
     /// <summary>The file extension of bundles.</summary>
     public const string BundleExtension = ".abpack";
@@ -35,8 +35,9 @@ public class LuaManager : BaseManager, IManagerInit, IDisposable
     /// <summary>True once "main" has run without an error.</summary>
     public bool IsRunning { get; private set; }
 
-    public LuaManager()
+    internal LuaManager(GlobalAPI hub)
     {
+        mHub = hub;
         luaEnv = new Lua();
         luaEnv.State.Encoding = Encoding.UTF8;
         luaEnv.LoadCLRPackage();
@@ -57,7 +58,7 @@ public class LuaManager : BaseManager, IManagerInit, IDisposable
 
     public void StartLua()
     {
-        ScriptPublicKeyPem = API?.Setup.ScriptPublicKeyPem ?? QX.Engine.Engine.Current?.Content.LoadText(PublicKeyResource);
+        ScriptPublicKeyPem = mHub.Setup.ScriptPublicKeyPem ?? QX.Engine.Engine.Current?.Content.LoadText(PublicKeyResource);
         if (string.IsNullOrWhiteSpace(ScriptPublicKeyPem))
         {
             FwLog.LogError("Lua scripts not started: no public key for script bundles is configured");

@@ -138,20 +138,20 @@ public static class ViewList
     public static bool IsNeedSwitchToMainScene(string name) => !mMMOViews.ContainsKey(name);
     public static bool IsMMOView(string name) => mMMOViews.ContainsKey(name);
 
-    /// <summary>The current hub's main view ("" with no hub).</summary>
-    public static string CurMainView => GlobalAPI.Ins?.GetManager<ViewManager>(HubSlot.ViewManager)?.CurMainView ?? "";
+    /// <summary>
+    /// The current hub's main view: "" with no hub, or before its views are built (screens run by
+    /// tools and tests without a hub ask too).
+    /// </summary>
+    public static string CurMainView => GlobalAPI.Ins?.ViewMgr is { } views ? views.CurMainView : "";
 
-    public static void OpenView(string name) => CheckMainViewState();
-    public static void CloseView(string name) => CheckMainViewState();
-
-    /// <summary>Recomputes the current main view from the shown views.</summary>
-    public static void CheckMainViewState()
+    /// <summary>
+    /// The main view among the shown views (the topmost under the pop-ups that drives the main
+    /// bar's buttons, "" for none) and whether a world view is among them.
+    /// </summary>
+    internal static string PickMainView(List<BaseView> views, out bool worldShown)
     {
-        var vm = GlobalAPI.Ins?.GetManager<ViewManager>(HubSlot.ViewManager);
-        var views = vm?.GetOpenViewList();
-        if (vm == null || views == null) return;
-        bool worldShown = false;
-        string candidate = "";
+        var main = "";
+        worldShown = false;
         int best = -1000;
         foreach (var v in views)
         {
@@ -160,12 +160,9 @@ public static class ViewList
             if (!v.CtrlMainUIBarBottomBtn()) continue;
             if (v.DrawOrder < best) continue;
             best = v.DrawOrder;
-            candidate = v.ViewKey;
+            main = v.ViewKey;
         }
-        if (candidate == vm.CurMainView) return;
-        vm.CurMainView = candidate;
-        GlobalAPI.Ins?.MMOWorldCtrl?.OnSetCtrlShow(worldShown);
-        GlobalAPI.Ins?.NotifyMgr?.Notify(NotifyKeys.OnMainUIBarViewChangeSelButton);
+        return main;
     }
 
     /// <summary>Whether a screen of the name has a template to be made from.</summary>

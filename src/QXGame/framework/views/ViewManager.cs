@@ -40,7 +40,7 @@ public sealed class BaseViewConfig
 
     public bool AutoClose() => !IsLoaded || View!.CanAutoClose();
 
-    public bool CheckAndDestroy(float dt, bool canDestroy)
+    public bool CheckAndDestroy(float dt, bool canDestroy, ResourcesManager res)
     {
         if (!IsMarkAsDestroy) return false;
         mDelayDestroySec -= dt;
@@ -48,7 +48,7 @@ public sealed class BaseViewConfig
         var v = View!;
         try { v.OnViewDestroy(); }
         catch (Exception e) { FwLog.LogError("OnViewDestroy of " + Key + " failed: " + e); }
-        v.UnloadAsset(GlobalAPI.Ins?.ResMgr);
+        v.UnloadAsset(res);
         v.Owner.Destroy();
         View = null;
         FwLog.Log("界面：" + Key + " 被释放了");
@@ -63,7 +63,10 @@ public sealed class BaseViewConfig
 /// </summary>
 public partial class ViewManager : BaseManager, IManagerInit
 {
-    GlobalAPI? API => GlobalAPI.Ins;
+    /// <summary>The hub that made this manager.</summary>
+    GlobalAPI API { get; }
+    readonly NotifyManager mNotify;
+    readonly ResourcesManager mRes;
 
     static readonly string[] NotInViewChange = { "DebugView", "SysMessageView", "NoviceGuideView" };
 
@@ -74,6 +77,13 @@ public partial class ViewManager : BaseManager, IManagerInit
     /// <summary>Where view classes are found by name: the game assembly.</summary>
     public static Type? ViewTypeResolver(string name) => DefaultResolve(name);
 
+    internal ViewManager(GlobalAPI hub, NotifyManager notify, ResourcesManager res)
+    {
+        API = hub;
+        mNotify = notify;
+        mRes = res;
+    }
+
     public SceneObject? UIRoot => mTFUIRoot;
 
     /// <summary>The current main view (<see cref="ViewList.CurMainView"/>): "" at start.</summary>
@@ -81,7 +91,7 @@ public partial class ViewManager : BaseManager, IManagerInit
 
     public void OnInit()
     {
-        mTFUIRoot = API?.MainPage;
+        mTFUIRoot = API.MainPage;
         ViewList.ForAllView((name, path) => Register(name, path));
     }
 
@@ -139,8 +149,8 @@ public partial class ViewManager : BaseManager, IManagerInit
         cfg.OnShow(param);
         stack.Sort(BaseView.DrawOrdeCompare);
         foreach (var v in stack) v.Owner.SetAsLastSibling();
-        ViewList.OpenView(name);
-        API?.NotifyMgr?.Notify(NotifyKeys.OnViewOpen, "View", name);
+        CheckMainViewState();
+        mNotify.Notify(NotifyKeys.OnViewOpen, "View", name);
         if (name != "MainView") StartGuideTrigger(name);
         OnViewChange();
     }
@@ -151,8 +161,8 @@ public partial class ViewManager : BaseManager, IManagerInit
         if (ViewList.IsSoundTipView(name)) PlaySound("事件音效_02弹窗_关闭");
         cfg.OnClose(param);
         if (cfg.IsMarkAsDestroy) Queue(cfg);
-        API?.NotifyMgr?.Notify(NotifyKeys.OnViewClose, "View", name);
-        ViewList.CloseView(name);
+        mNotify.Notify(NotifyKeys.OnViewClose, "View", name);
+        CheckMainViewState();
         OnViewChange();
     }
 
@@ -198,7 +208,7 @@ public partial class ViewManager : BaseManager, IManagerInit
         {
             var c = mPrepareDestroyList[i];
             if (!c.IsMarkAsDestroy) { mPrepareDestroyList.RemoveAt(i); continue; }
-            if (c.CheckAndDestroy(dt, allow)) allow = false;
+            if (c.CheckAndDestroy(dt, allow, mRes)) allow = false;
             i++;
         }
     }
@@ -227,7 +237,7 @@ public partial class ViewManager : BaseManager, IManagerInit
         var v = LoadViewObj(cfg.Key, cfg.TemplatePath);
         if (v == null) return false;
         v.ViewKey = cfg.Key;
-        API?.GiveScreenServices(v.Owner);
+        API.GiveScreenServices(v.Owner);
         cfg.View = v;
         return true;
     }
@@ -236,9 +246,9 @@ public partial class ViewManager : BaseManager, IManagerInit
     public BaseView? LoadViewObj(string name, string path)
     {
         SceneObject? template = null;
-        var res = API?.ResMgr;
+        var res = mRes;
         bool fromBundle = false;
-        if (ResourcesManager.UseAssetBundle && res != null && res.HasBundle("prefibs", name + "_prefab"))
+        if (ResourcesManager.UseAssetBundle && res.HasBundle("prefibs", name + "_prefab"))
         {
             template = res.LoadAsset<SceneObject>("prefibs", name + "_prefab", name);
             fromBundle = template != null;
@@ -250,7 +260,7 @@ public partial class ViewManager : BaseManager, IManagerInit
             BindingLog.MissingTemplate(name, path, "template not loaded");
             return null;
         }
-        var parent = mTFUIRoot ?? API?.MainPage;
+        var parent = mTFUIRoot ?? API.MainPage;
         var obj = EngineBridge.Instantiate(template, parent, ViewTypeResolver);
         if (obj == null) return null;
         obj.Name = name;
@@ -260,7 +270,7 @@ public partial class ViewManager : BaseManager, IManagerInit
             FwLog.LogError("View " + name + ": template has no view component: " + path);
             BindingLog.MissingTemplate(name, path, "template has no view component");
             obj.Destroy();
-            if (fromBundle) res!.DecReferenced("prefibs_" + name + "_prefab", 1);
+            if (fromBundle) res.DecReferenced("prefibs_" + name + "_prefab", 1);
             return null;
         }
         view.TemplatePath = path;
@@ -281,7 +291,26 @@ public partial class ViewManager : BaseManager, IManagerInit
     static Type? DefaultResolve(string name)
         => TemplateTypes.Find(name) is { } t && t.Name == name && typeof(BaseView).IsAssignableFrom(t) ? t : null;
 
-    void PlaySound(string key) => API?.AudioMgr?.PlayEffect(key);
+    // The audio is built after the views, and a build that stops in between still opens its error
+    // box: a view opened then makes no sound.
+    void PlaySound(string key)
+    {
+        if (API.AudioMgr is { } audio) audio.PlayEffect(key);
+    }
+
+    /// <summary>
+    /// Recomputes the current main view from the shown views; a change shows or hides the world
+    /// scene's controller (when one is up) and tells the main bar.
+    /// </summary>
+    void CheckMainViewState()
+    {
+        var main = ViewList.PickMainView(GetOpenViewList(), out var worldShown);
+        if (main == CurMainView) return;
+        CurMainView = main;
+        // The world scene's controller comes and goes with its scene.
+        API.MMOWorldCtrl?.OnSetCtrlShow(worldShown);
+        mNotify.Notify(NotifyKeys.OnMainUIBarViewChangeSelButton);
+    }
 
     /// <summary>Starts the guide's open-view trigger (added with the guide manager).</summary>
     partial void StartGuideTrigger(string name);

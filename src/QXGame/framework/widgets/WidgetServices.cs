@@ -42,7 +42,8 @@ public static class WidgetServices
     public static void PlayEffect(string key)
     {
         if (Host is { } host) { host.PlayEffect(key); return; }
-        GlobalAPI.Ins?.AudioMgr?.PlayEffect(key);
+        // A widget clicked with no hub, or before its audio is built, makes no sound.
+        if (GlobalAPI.Ins?.AudioMgr is { } audio) audio.PlayEffect(key);
     }
 
     public static bool IsCancelScroll()
