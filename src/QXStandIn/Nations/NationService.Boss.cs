@@ -101,7 +101,7 @@ public sealed partial class NationService
     void OnGetBossHP(StandInCall call, int uid)
     {
         var boss = CurrentBoss(call);
-        if (boss == null || boss.GroupID != call.GetText("GID"))
+        if (boss == null || boss.GroupID != BossHPBody.Read(call).GID)
         {
             call.Fail(StandInErrors.BadData);
             return;
