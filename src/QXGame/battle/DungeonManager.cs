@@ -21,10 +21,10 @@ public interface IDungeonHost : IDungeonNotify
     IDungeonPresenter? Presenter { get; }
 
     /// <summary>
-    /// A request to the player's own server with its alternating key/value pairs (the keys the
-    /// battle has, in any order); the answer action runs only when an answer came.
+    /// A request to the player's own server with its typed body, written in the request's declared
+    /// key order; the answer action runs only when an answer came.
     /// </summary>
-    IEnumerator UserCall(NetRequest request, Action<GNetMessage>? answer, object?[] pairs);
+    IEnumerator UserCall(NetRequest request, Action<GNetMessage>? answer, INetBody body);
 
     /// <summary>Sends a statistics line that expects no answer, its values named by key.</summary>
     void ToStat(NetRequest line, object?[] values);
@@ -360,7 +360,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
                 if (m.Result() != NetResult.Success) return;
                 var snap = m.Get<UserMyData>("DB");
                 if (DungeonFighterDataEx.AcceptSnapshot(snap, dun.DunKey, mHost.UID)) got = snap;
-            }, ["Pet", haspet ? 1 : 0, "DunKey", dun.DunKey]);
+            }, new MyFightDataBody(haspet ? 1 : 0, dun.DunKey));
         }
         callback(DungeonFighterDataEx.FromSnapshot(got, mHost.Nick));
     }
@@ -388,11 +388,11 @@ public sealed class DungeonManager : BaseManager, IManagerInit
             yield return mHost.WaitSeconds(1f);
             if (!ReferenceEquals(mGDungeon, dun)) yield break;
             var key = dun.DunKey;
-            var list = dun.MakeDungeonOverParamList().ToArray();
+            var body = dun.MakeDungeonOverBody();
             bool accepted = false;
             for (int attempt = 0; attempt < 3 && !accepted; attempt++)
             {
-                yield return mHost.UserCall(NetCatalogue.Battle.OnDunOver, m => accepted = m.Result() == NetResult.Success, list);
+                yield return mHost.UserCall(NetCatalogue.Battle.OnDunOver, m => accepted = m.Result() == NetResult.Success, body);
                 if (accepted) break;
                 if (!mHost.IsConnected)
                 {
@@ -573,7 +573,7 @@ public sealed class DungeonManager : BaseManager, IManagerInit
         var dun = mGDungeon;
         for (int i = 0; i < 600 && dun != null && ReferenceEquals(mSummaryPending, dun); i++) yield return mHost.WaitSeconds(0.1f);
         if (dun != null && mLastOverDunKey != dun.DunKey)
-            yield return mHost.UserCall(NetCatalogue.Battle.OnDunOver, null, dun.MakeQuitParamList().ToArray());
+            yield return mHost.UserCall(NetCatalogue.Battle.OnDunOver, null, dun.MakeQuitBody());
         Clear();
         var (scene, view) = QuitTarget(dunId, key);
         IEnumerator After()

@@ -2,9 +2,11 @@ using System.Collections;
 using QX.Engine;
 using QX.Game.Adventure;
 using QX.Game.GDungeon;
+using QX.Game.Ladder;
 using QX.Game.Net;
 using QX.Game.Player;
 using QX.Game.Tables;
+using QX.Game.TaskChain;
 using QX.Game.UI;
 
 namespace QX.Game.Framework;
@@ -19,62 +21,73 @@ internal partial class GlobalAPI
     sealed class HubDungeonHost : IDungeonHost
     {
         readonly GlobalAPI mApi;
+        readonly NetManager mNet;
+        readonly MyUserData mUser;
+        readonly SettingManager mSettings;
+        readonly GameSceneManager mScenes;
+        readonly ViewManager mViews;
+        readonly NotifyManager mNotify;
+        readonly GameTableManager mTables;
+        readonly GameEventManager mEvents;
 
-        public HubDungeonHost(GlobalAPI api) => mApi = api;
-
-        public GameTableManager? Tables => mApi.TabMgr;
-        public bool IsGameRunning => GlobalAPI.IsGameRunning;
-        public bool IsConnected => mApi.NetMgr?.IsConnected == true;
-        public int UID => mApi.MyUser?.UID ?? 0;
-        public string Nick => mApi.MyUser?.Nick ?? "";
-        public bool AutoReleaseHelperSkill => mApi.SetMgr?.GetBool("IsAutoReleaseSkill") == true;
-        public IDungeonPresenter? Presenter => mApi.GameInPresenter;
-        public Func<DropMFValue>? MakeDropMFValue => null;
-        public GameEventManager? Events => mApi.GameEventMgr;
-        public bool IsInMatch => mApi.SceneMgr?.IsInMatch() == true;
-
-        /// <summary>
-        /// The request with its values taken from the pairs by key, sent in the declared key order
-        /// (absent keys are not sent). A request the catalogue does not hold is a fault of the
-        /// caller, thrown where the call is made.
-        /// </summary>
-        public IEnumerator UserCall(NetRequest request, Action<GNetMessage>? answer, object?[] pairs)
+        public HubDungeonHost(GlobalAPI api)
         {
-            NetCatalogue.Require(request);
-            var net = mApi.NetMgr;
-            if (net == null) return Routines.Nothing();
-            var values = new object?[request.Sends.Count];
-            for (int i = 0; i + 1 < pairs.Length; i += 2)
-            {
-                int k = request.Sends.Count - 1;
-                while (k >= 0 && request.Sends[k].Name != pairs[i] as string) k--;
-                if (k >= 0) values[k] = pairs[i + 1];
-                else WireCheck.Report($"{WireCheck.Category} {request.Name}: sends no key \"{pairs[i]}\"; it is left out");
-            }
-            return net.Call(request, answer, request.Sends.Select((key, k) => (object?)(key.Name, values[k])).ToArray());
+            mApi = api;
+            mNet = api.Built<NetManager>(HubSlot.NetManager);
+            mUser = api.Built<MyUserData>(HubSlot.MyUserData);
+            mSettings = api.Built<SettingManager>(HubSlot.SettingManager);
+            mScenes = api.Built<GameSceneManager>(HubSlot.GameSceneManager);
+            mViews = api.Built<ViewManager>(HubSlot.ViewManager);
+            mNotify = api.Built<NotifyManager>(HubSlot.NotifyManager);
+            mTables = api.Built<GameTableManager>(HubSlot.GameTableManager);
+            mEvents = api.Built<GameEventManager>(HubSlot.GameEventManager);
         }
 
-        public void ToStat(NetRequest line, object?[] values) => mApi.NetMgr?.Send(line, values);
+        // The task list and the ladder are built after the battle manager: they are read when a
+        // battle asks, by which time the build has made them.
+        GameTaskManager Tasks => mApi.Built<GameTaskManager>(HubSlot.GameTaskManager);
+        LadderManager Ladder => mApi.Built<LadderManager>(HubSlot.LadderManager);
+
+        public GameTableManager? Tables => mTables;
+        public bool IsGameRunning => GlobalAPI.IsGameRunning;
+        public bool IsConnected => mNet.IsConnected;
+        public int UID => mUser.UID;
+        public string Nick => mUser.Nick;
+        public bool AutoReleaseHelperSkill => mSettings.GetBool("IsAutoReleaseSkill");
+        // The battle scene's presenter comes and goes with the scene.
+        public IDungeonPresenter? Presenter => mApi.GameInPresenter;
+        public Func<DropMFValue>? MakeDropMFValue => null;
+        public GameEventManager? Events => mEvents;
+        public bool IsInMatch => mScenes.IsInMatch();
+
+        /// <summary>The typed body, written in the request's declared key order (a field without a value is not sent).</summary>
+        public IEnumerator UserCall(NetRequest request, Action<GNetMessage>? answer, INetBody body)
+        {
+            NetCatalogue.Require(request);
+            return mNet.Call(request, answer, NetBodies.Named(request, body));
+        }
+
+        public void ToStat(NetRequest line, object?[] values) => mNet.Send(line, values);
 
         public IEnumerator LoadScene(string scene, Func<IEnumerator>? before, Func<IEnumerator>? after, GameEnterData? data)
-            => mApi.SceneMgr?.AsyncLoadScene(scene, before, after, data) ?? Routines.Nothing();
+            => mScenes.AsyncLoadScene(scene, before, after, data);
 
-        public IEnumerator QuitToMainUIScene() => mApi.SceneMgr?.AsyncQuitToMainUIScene() ?? Routines.Nothing();
+        public IEnumerator QuitToMainUIScene() => mScenes.AsyncQuitToMainUIScene();
 
         public IEnumerator WaitSeconds(float seconds)
         {
             yield return Wait.Seconds(seconds);
         }
 
-        public void OpenView(string name, ViewParams? param) => mApi.ViewMgr?.Open(name, param);
-        public void CloseView(string name) => mApi.ViewMgr?.Close(name, new ViewParams { CloseOtherAll = false, DestroyView = true });
+        public void OpenView(string name, ViewParams? param) => mViews.Open(name, param);
+        public void CloseView(string name) => mViews.Close(name, new ViewParams { CloseOtherAll = false, DestroyView = true });
         public void RedTip(string text) => mApi.SysMessage_Red(text);
         public void GreenTip(string text) => mApi.SysMessage_Green(text);
         public void StartRoutine(IEnumerator routine) => mApi.StartRoutine(routine);
         public void LogError(string text) => QX.Base.TRLog.LogError(text);
         public int NewBattleSeed() => mApi.NextRandomInt(int.MaxValue);
 
-        public void RegPush(NetPush push, Func<GNetMessage, IEnumerator> handler) => mApi.NetMgr?.RegNetMsg(push, m => handler(m));
+        public void RegPush(NetPush push, Func<GNetMessage, IEnumerator> handler) => mNet.RegNetMsg(push, m => handler(m));
 
         /// <summary>
         /// Another player's snapshot from the ladder service, with the request key the server side
@@ -82,58 +95,56 @@ internal partial class GlobalAPI
         /// </summary>
         public IEnumerator LoadFightSnapshot(int uid, Action<GNetMessage> answer)
         {
-            if (mApi.LadderMgr is not { } ladder || mApi.Setup.LadderRequestKey is not { } key) return Routines.Nothing();
-            return ladder.OnLoadLadderFightData(uid, key, answer);
+            if (mApi.Setup.LadderRequestKey is not { } key) return Routines.Nothing();
+            return Ladder.OnLoadLadderFightData(uid, key, answer);
         }
 
         public IEnumerator LoadPlayerByPower(int lowest, int highest, List<int> exclude, Action<GNetMessage> answer)
         {
-            if (mApi.LadderMgr is not { } ladder || mApi.Setup.LadderRequestKey is not { } key) return Routines.Nothing();
-            return ladder.OnLoadPlayerByPower(lowest, highest, exclude, key, answer);
+            if (mApi.Setup.LadderRequestKey is not { } key) return Routines.Nothing();
+            return Ladder.OnLoadPlayerByPower(lowest, highest, exclude, key, answer);
         }
 
-        public int CurTaskID => mApi.GameTaskMgr?.GetCurTaskID() ?? 0;
+        public int CurTaskID => Tasks.GetCurTaskID();
 
         public bool CurTaskTargetsMet
         {
             get
             {
-                var user = mApi.MyUser;
-                var task = mApi.GameTaskMgr?.CurTask;
-                return user != null && task != null && task.TaskID != 0
-                    && task.CheckTaskTargetOver((i, kind, sys, need, cur) => user.SpecialTaskConditionCheck(i, (int)kind, sys, need, cur));
+                var task = Tasks.CurTask;
+                return task != null && task.TaskID != 0
+                    && task.CheckTaskTargetOver((i, kind, sys, need, cur) => mUser.SpecialTaskConditionCheck(i, (int)kind, sys, need, cur));
             }
         }
 
-        public IEnumerator AutoCompleteTask(Action<bool> done) => mApi.GameTaskMgr?.AutoCompleteTask(done) ?? Routines.Nothing();
+        public IEnumerator AutoCompleteTask(Action<bool> done) => Tasks.AutoCompleteTask(done);
 
         public IEnumerator WaitForTaskChange(float seconds)
         {
             bool changed = false;
             void Changed(NotifyParams? _) => changed = true;
-            mApi.NotifyMgr?.Reg(NotifyKeys.OnUpdateCurTask, Changed);
+            mNotify.Reg(NotifyKeys.OnUpdateCurTask, Changed);
             try
             {
                 for (float waited = 0; !changed && waited < seconds; waited += 0.1f) yield return Wait.Seconds(0.1f);
             }
             finally
             {
-                mApi.NotifyMgr?.UnReg(NotifyKeys.OnUpdateCurTask, Changed);
+                mNotify.UnReg(NotifyKeys.OnUpdateCurTask, Changed);
             }
         }
 
-        public void StopAutoFight() => mApi.SetMgr?.SetIsAutoFight(false, "");
+        public void StopAutoFight() => mSettings.SetIsAutoFight(false, "");
 
         /// <summary>A fighter's view raises "OnCreateActorOK" with the fighter under "data" once its model is loaded.</summary>
-        public void OnActorReady(Action<DungeonActor> ready) => mApi.NotifyMgr?.Reg(NotifyKeys.OnCreateActorOK, (in NotifyArgs p) =>
+        public void OnActorReady(Action<DungeonActor> ready) => mNotify.Reg(NotifyKeys.OnCreateActorOK, (in NotifyArgs p) =>
         {
             if (p.GetParams("data", out DungeonActor actor)) ready(actor);
         });
 
         public void Notify(string key, in DungeonNote n)
         {
-            var bus = mApi.NotifyMgr;
-            if (bus == null) return;
+            var bus = mNotify;
             switch (key)
             {
                 case DungeonNotifyKey.SysMessageRed: mApi.SysMessage_Red(Lan.Str(n.EffSys ?? "")); break;

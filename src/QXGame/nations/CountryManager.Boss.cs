@@ -46,7 +46,7 @@ public sealed partial class CountryManager
         {
             if (ret.Result() != NetResult.Success || mWBoss == null) return;
             mWBoss.CurHP = Math.Clamp(ret.Get<long>("HP"), 0, Math.Max(0, mWBoss.TolHP));
-        }, "GID", mWBoss.GroupID ?? "");
+        }, new BossHPBody(mWBoss.GroupID ?? ""));
     }
 
     public IEnumerator TryEnterWorldBoss() =>

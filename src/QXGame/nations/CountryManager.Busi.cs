@@ -63,7 +63,7 @@ public sealed partial class CountryManager
             if (now >= 0) mWaiList[now] = entry;
             else mWaiList.Add(entry);
             action?.Invoke(entry.ListBusiLine);
-        }, "Countryid", country);
+        }, new BusiAtkListBody(country));
     }
 
     public IEnumerator GetGroupData(int uid, Action<FightUser?, FightUser?, FightUser?>? action) =>
@@ -71,7 +71,7 @@ public sealed partial class CountryManager
         {
             if (Ok(ret)) action?.Invoke(ret.Get<FightUser>("Center"), ret.Get<FightUser>("Left"), ret.Get<FightUser>("Right"));
             else if (ret.ErrNo() == 10) RedTip(NetCatalogue.NationBusi.GetGroupData, ret);
-        }, "enemyuid", uid);
+        }, new BusiGroupBody(uid));
 
     public IEnumerator StartBusi(int countryid, int busilv, int leftuser, int rightuser, Action? action) =>
         CallCountrySvr(NetCatalogue.NationBusi.StartBusi, ret =>
@@ -85,7 +85,7 @@ public sealed partial class CountryManager
             mUserCount = ret.Get<ConutryBusiCount>("Count");
             mHost.Notify(NotifyKeys.OnCountryBusiDataModify);
             action?.Invoke();
-        }, "countryid", countryid, "busilv", busilv, "leftu", leftuser, "rightu", rightuser);
+        }, new StartBusiBody(countryid, busilv, leftuser, rightuser));
 
     public IEnumerator CloseBusi(int countryid, int busilv) =>
         CallCountrySvr(NetCatalogue.NationBusi.CloseBusi, ret =>
@@ -97,7 +97,7 @@ public sealed partial class CountryManager
             }
             if (mUserBusi != null) mUserBusi.GetOk = 1;
             mHost.Notify(NotifyKeys.OnCountryBusiDataModify);
-        }, "countryid", countryid, "busilv", busilv);
+        }, new CloseBusiBody(countryid, busilv));
 
     /// <summary>Finishes the caravan's journey at once, for a price on the player's own server.</summary>
     public IEnumerator CloseBusiNow() =>

@@ -255,7 +255,7 @@ public sealed partial class CountryManager
         CallCountrySvr(NetCatalogue.NationWar.GetFightLog, ret =>
         {
             if (Ok(ret)) action?.Invoke(ReadCountList<CountryWarFightLog>(ret));
-        }, "FromID", fromid);
+        }, new FightLogBody(fromid));
 
     static List<T> ReadSelfCounting<T>(GNetMessage ret) where T : class
     {

@@ -99,24 +99,22 @@ public sealed partial class CountryManager : BaseManager, IManagerInit, INationC
     // ------------------------------------------------------------------ the call
 
     /// <summary>
-    /// A nation call. <paramref name="args"/> are pairs (key, value) laid flat: a pair counts only
-    /// when its key is a text and its value is not null, an odd last element is dropped. "UID" and
-    /// "NKey" are written last from the nation identity, replacing any the caller gave.
+    /// A nation call with its body (none for a call that sends only the identity): the body's keys
+    /// in the declared order, then "UID" and "NKey" from the nation identity, replacing any the
+    /// body gave. A key the body leaves null is not sent.
     /// </summary>
-    public IEnumerator CallCountrySvr(NetRequest request, Action<GNetMessage>? action, params object?[] args)
+    public IEnumerator CallCountrySvr(NetRequest request, Action<GNetMessage>? action, INetBody? body = null)
+        => mHost.Call(request, action, NetBodies.Named(request, new WithIdentity(body, mCountryNetUID, mCountryNetKey)));
+
+    /// <summary>A nation body with the identity the "OnCountry" push issued.</summary>
+    sealed class WithIdentity(INetBody? body, int uid, int nkey) : INetBody
     {
-        var given = new Dictionary<string, object?>(StringComparer.Ordinal);
-        for (int i = 0; i + 1 < args.Length; i += 2)
-            if (args[i] is string key && args[i + 1] is { } value) given[key] = value;
-        given["UID"] = mCountryNetUID;
-        given["NKey"] = mCountryNetKey;
-        var named = new object?[request.Sends.Count];
-        for (int i = 0; i < request.Sends.Count; i++)
+        public object? ValueOf(string key) => key switch
         {
-            var k = request.Sends[i].Name;
-            named[i] = (k, given.GetValueOrDefault(k));
-        }
-        return mHost.Call(request, action, named);
+            "UID" => uid,
+            "NKey" => nkey,
+            _ => body?.ValueOf(key),
+        };
     }
 
     /// <summary>A refusal's red tip by the request's error table ("ErrNo"); nothing for a muted number.</summary>
@@ -140,7 +138,7 @@ public sealed partial class CountryManager : BaseManager, IManagerInit, INationC
         CallCountrySvr(NetCatalogue.Nation.GetCountryData, ret =>
         {
             if (Ok(ret)) action?.Invoke(ret.Get<CountryData>("Data"));
-        }, "cid", countryid);
+        }, new NationCountryBody(countryid));
 
     public IEnumerator TryJoinCountry(int countryid, Action<bool>? action) =>
         CallCountrySvr(NetCatalogue.Nation.TryJoinCountry, ret =>
@@ -156,7 +154,7 @@ public sealed partial class CountryManager : BaseManager, IManagerInit, INationC
                 mHost.SysMessage_Red(Lan.Str("%TIME后可再次加入帝国").Replace("%TIME", WaitText(ret.Get<int>("Sec"))));
             else
                 RedTip(NetCatalogue.Nation.TryJoinCountry, ret);
-        }, "cid", countryid);
+        }, new NationCountryBody(countryid));
 
     /// <summary>The wait before joining again: below a minute "1分钟", then whole minutes, from an hour whole hours.</summary>
     public static string WaitText(int sec)
@@ -170,7 +168,7 @@ public sealed partial class CountryManager : BaseManager, IManagerInit, INationC
         CallCountrySvr(NetCatalogue.Nation.GetCountryPlayer, ret =>
         {
             if (Ok(ret)) action?.Invoke(ret.Get<CountryPlayer>("Player"));
-        }, "Page", page);
+        }, new NationPageBody(page));
 
     public IEnumerator OutCountry(int countryid, Action<bool>? action) =>
         CallCountrySvr(NetCatalogue.Nation.OutCountry, ret =>
@@ -182,13 +180,13 @@ public sealed partial class CountryManager : BaseManager, IManagerInit, INationC
             }
             mHost.SysMessage_Green(Lan.Str("脱离成功"));
             action?.Invoke(true);
-        }, "cid", countryid);
+        }, new NationCountryBody(countryid));
 
     public IEnumerator GetCountryDataAndPlayer(int countryid, int page, Action<CountryData?, CountryPlayer?>? action) =>
         CallCountrySvr(NetCatalogue.Nation.GetCountryDataAndPlayer, ret =>
         {
             if (Ok(ret)) action?.Invoke(ret.Get<CountryData>("Data"), ret.Get<CountryPlayer>("Player"));
-        }, "cid", countryid, "Page", page);
+        }, new NationCountryPageBody(countryid, page));
 
     // ------------------------------------------------------------------ membership queries
 

@@ -192,7 +192,8 @@ public static class BattleHandlers
         var b = call.StateOf(uid).Get<StandInBattle>(StateKey);
         var role = call.Store.FindRole(uid);
         var player = call.Store.LoadPlayer(uid);
-        if (b == null || b.DunKey != call.GetText("DunKey") || role == null || player == null)
+        var ask = MyFightDataBody.Read(call);
+        if (b == null || b.DunKey != ask.DunKey || role == null || player == null)
         {
             call.Fail(ErrNoBattle);
             return;
@@ -263,13 +264,14 @@ public static class BattleHandlers
     /// check record's seal and pairs must match that key and its lists, and every kill must be a
     /// monster of the event within the event's counts. A win grants the event's gold.
     /// </summary>
-    public static void OnDunOver(StandInCall call)
+    public static void OnDunOver(StandInCall call) => OnDunOver(call, DunOverBody.Read(call));
+
+    public static void OnDunOver(StandInCall call, DunOverBody sum)
     {
         var uid = call.RequireRole.Uid;
         var state = call.StateOf(uid);
         var b = state.Get<StandInBattle>(StateKey);
-        var dunKey = call.GetText("DunKey");
-        if (b == null || b.DunKey != dunKey)
+        if (b == null || b.DunKey != (sum.DunKey ?? ""))
         {
             call.Fail(ErrNoBattle);
             return;
@@ -279,7 +281,7 @@ public static class BattleHandlers
             call.Fail(ErrReplayed);
             return;
         }
-        var why = CheckSummary(call, b);
+        var why = CheckSummary(sum, b);
         if (why != null)
         {
             call.Log("OnDunOver refused: " + why);
@@ -288,7 +290,7 @@ public static class BattleHandlers
         }
         b.Closed = 1;
         state.Set(StateKey, b);
-        int over = call.GetInt("OverKind");
+        int over = sum.OverKind ?? 0;
         if (b.DunKey!.StartsWith("LAD_", StringComparison.Ordinal))
         {
             var ladder = call.Store.InTransaction(() => LadderHandlers.Settle(call, uid, over % 10 == 3), _ => true);
@@ -317,7 +319,7 @@ public static class BattleHandlers
         if (over % 10 == 3 && b.Event != null)
         {
             GrantEventAwards(call, uid, state, b.Event, awards);
-            TaskHandlers.CountEvent(call, uid, b.Event, call.Get<List<int>>("KillNPC") ?? new List<int>());
+            TaskHandlers.CountEvent(call, uid, b.Event, sum.KillNPC ?? new List<int>());
             if (b.Event.EventFlag != 0) TripHandlers.CompleteEvent(call, uid, b.Event);
         }
         call.Ok().Set("ErrNo", 0);
@@ -397,15 +399,15 @@ public static class BattleHandlers
     }
 
     /// <summary>Why a summary does not agree with its battle; null when it does.</summary>
-    public static string? CheckSummary(StandInCall call, StandInBattle b)
+    public static string? CheckSummary(DunOverBody sum, StandInBattle b)
     {
-        var ecd = call.Get<UserGameEventCheckData>("ECData");
+        var ecd = sum.ECData;
         if (ecd == null || !ecd.IsStringKeyValid(b.DunKey)) return "seal";
         ecd.ConvertToDic();
         if (ecd.GetKV("DK") != b.DunKey || ecd.GetKV("WK") != b.WorldKey || ecd.GetKVInt("NK") != b.NetKey) return "keys";
-        int over = call.GetInt("OverKind");
+        int over = sum.OverKind ?? 0;
         if (over != (int)DungeonOverKind.PlayerQuit && ecd.GetKVInt("OK") != over) return "end kind";
-        var kills = call.Get<List<int>>("KillNPC") ?? new List<int>();
+        var kills = sum.KillNPC ?? new List<int>();
         if (kills.Count % 2 != 0) return "kill list";
         long kn = 0;
         var killed = new Dictionary<int, int>();
@@ -419,7 +421,7 @@ public static class BattleHandlers
         b.Event?.GetAllMonster((_, npc, _, count) => allowed[npc] = allowed.GetValueOrDefault(npc) + count);
         foreach (var (npc, n) in killed)
             if (n > allowed.GetValueOrDefault(npc)) return "kills beyond the event";
-        var drops = DropResultList(call.Get<byte[]>("DropList"));
+        var drops = DropResultList(sum.DropList);
         if (drops == null) return "drop list";
         long dl = 0;
         foreach (var d in drops) dl += StringEx.ToInt(unchecked((int)d.Kind + d.ID + d.Count).ToString(CultureInfo.InvariantCulture));

@@ -8,7 +8,7 @@ namespace QX.StandIn.Handlers;
 /// One request as a handler sees it: the request message, the answer being built, the services of
 /// the host, and the pushes to send after the answer.
 /// </summary>
-public sealed class StandInCall
+public sealed class StandInCall : INetBodyReader
 {
     private readonly List<ZNTCPMessage> mPushes = new();
 

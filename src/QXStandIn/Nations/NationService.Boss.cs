@@ -38,9 +38,10 @@ public sealed partial class NationService
         // A world-boss battle's summary is taken here; every other battle's by the battle service.
         h.Add(NetCatalogue.Battle.OnDunOver, call =>
         {
+            var sum = DunOverBody.Read(call);
             var b = call.StateOf(call.RequireRole.Uid).Get<StandInBattle>(BattleHandlers.StateKey);
-            if (b != null && b.WorldKey == BossBattleWorld && b.DunKey == call.GetText("DunKey")) BossOver(call, b);
-            else BattleHandlers.OnDunOver(call);
+            if (b != null && b.WorldKey == BossBattleWorld && b.DunKey == (sum.DunKey ?? "")) BossOver(call, b, sum);
+            else BattleHandlers.OnDunOver(call, sum);
         });
     }
 
@@ -100,7 +101,7 @@ public sealed partial class NationService
     void OnGetBossHP(StandInCall call, int uid)
     {
         var boss = CurrentBoss(call);
-        if (boss == null || boss.GroupID != call.GetText("GID"))
+        if (boss == null || boss.GroupID != BossHPBody.Read(call).GID)
         {
             call.Fail(StandInErrors.BadData);
             return;
@@ -186,7 +187,7 @@ public sealed partial class NationService
     /// The fight's summary: the damage the client reports is bounded by the boss's hit points left
     /// and by the share one fight may take, taken off the shared boss once, and ranked.
     /// </summary>
-    void BossOver(StandInCall call, StandInBattle b)
+    void BossOver(StandInCall call, StandInBattle b, DunOverBody sum)
     {
         int uid = call.RequireRole.Uid;
         var state = call.StateOf(uid);
@@ -198,14 +199,14 @@ public sealed partial class NationService
         b.Closed = 1;
         state.Set(BattleHandlers.StateKey, b);
         var boss = LoadBoss(call.Store);
-        var wbdd = call.Get<WorldBossOpenDungeonData>("WBDD");
+        var wbdd = sum.WBDD;
         if (boss == null || wbdd?.BossKey != boss.BOSSKey)
         {
             call.Fail(BattleHandlers.ErrNoBattle);
             return;
         }
         long cap = Math.Min(boss.CurHP, (long)(boss.TolHP * MaxShareOfOneFight));
-        int dmg = (int)Math.Clamp(call.GetInt("TolDmg"), 0, Math.Max(0, cap));
+        int dmg = (int)Math.Clamp(sum.TolDmg ?? 0, 0, Math.Max(0, cap));
         if (boss.Status == WorldBossData.STATUS_ALIVE)
         {
             boss.CurHP -= dmg;

@@ -66,7 +66,7 @@ public sealed partial class NationService
     /// <summary>The caravans on their way out of a nation.</summary>
     void GetBusiAtkList(StandInCall call, int uid)
     {
-        int id = call.GetInt("Countryid");
+        int id = BusiAtkListBody.Read(call).CountryId;
         if (!IsNation(id))
         {
             call.Fail(StandInErrors.BadData);
@@ -84,7 +84,7 @@ public sealed partial class NationService
 
     void GetGroupData(StandInCall call, int uid)
     {
-        int owner = call.GetInt("enemyuid");
+        int owner = BusiGroupBody.Read(call).EnemyUid;
         if (owner <= 0 || call.StateOf(owner).Get<CountryBusiData>(BusiKey) is not { } b || !Travelling(call, b))
         {
             call.Fail(10);
@@ -106,7 +106,7 @@ public sealed partial class NationService
 
     void StartBusi(StandInCall call, int uid)
     {
-        int to = call.GetInt("countryid"), lv = call.GetInt("busilv"), left = call.GetInt("leftu"), right = call.GetInt("rightu");
+        var (to, lv, left, right) = StartBusiBody.Read(call);
         var u = Member(call, uid);
         if (u.CountryID == 0)
         {
@@ -197,7 +197,8 @@ public sealed partial class NationService
     void CloseBusi(StandInCall call, int uid)
     {
         var state = call.StateOf(uid);
-        if (state.Get<CountryBusiData>(BusiKey) is not { GetOk: 0 } b || b.ToCountry != call.GetInt("countryid") || b.BusiLv != call.GetInt("busilv")
+        var ask = CloseBusiBody.Read(call);
+        if (state.Get<CountryBusiData>(BusiKey) is not { GetOk: 0 } b || b.ToCountry != ask.CountryId || b.BusiLv != ask.BusiLv
             || !CountryWar.TryParseDate(b.EdDate, out var ed) || ed > call.Services.Now() || call.Store.LoadPlayer(uid) is not { } player)
         {
             call.Fail(StandInErrors.BadData);

@@ -371,7 +371,7 @@ public sealed partial class NationService
 
     void GetFightLog(StandInCall call, int uid)
     {
-        int from = call.GetInt("FromID");
+        int from = FightLogBody.Read(call).FromID;
         var logs = (call.StateOf(uid).Get<StandInWarLog>(WarLogKey)?.Read() ?? new()).Where(l => from <= 0 || l.ID < from)
             .OrderByDescending(l => l.ID).Take(10).ToList();
         call.Ok().Set("Count", logs.Count).Set("List", ListOf(logs));

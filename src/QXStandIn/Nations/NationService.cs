@@ -232,7 +232,7 @@ public sealed partial class NationService
 
     void GetCountryData(StandInCall call, int uid)
     {
-        int id = call.GetInt("cid");
+        int id = NationCountryBody.Read(call).Cid;
         if (!IsNation(id))
         {
             call.Fail(StandInErrors.BadData);
@@ -243,7 +243,7 @@ public sealed partial class NationService
 
     void TryJoinCountry(StandInCall call, int uid)
     {
-        int id = call.GetInt("cid");
+        int id = NationCountryBody.Read(call).Cid;
         if (!IsNation(id))
         {
             call.Fail(StandInErrors.BadData);
@@ -282,7 +282,7 @@ public sealed partial class NationService
     void OutCountry(StandInCall call, int uid)
     {
         var u = Member(call, uid);
-        int id = call.GetInt("cid");
+        int id = NationCountryBody.Read(call).Cid;
         if (u.CountryID == 0 || u.CountryID != id)
         {
             call.Fail(ErrNotJoined);
@@ -313,17 +313,17 @@ public sealed partial class NationService
             call.Fail(ErrNotJoined);
             return;
         }
-        call.Ok().Set("Player", Page(MembersOf(call, u.CountryID), call.GetInt("Page")));
+        call.Ok().Set("Player", Page(MembersOf(call, u.CountryID), NationPageBody.Read(call).Page));
     }
 
     void GetCountryDataAndPlayer(StandInCall call, int uid)
     {
-        int id = call.GetInt("cid");
+        var (id, page) = NationCountryPageBody.Read(call);
         if (!IsNation(id))
         {
             call.Fail(StandInErrors.BadData);
             return;
         }
-        call.Ok().Set("Data", NationData(call, id)).Set("Player", Page(MembersOf(call, id), call.GetInt("Page")));
+        call.Ok().Set("Data", NationData(call, id)).Set("Player", Page(MembersOf(call, id), page));
     }
 }

@@ -1,4 +1,5 @@
 using QX.Game.Framework;
+using QX.Game.GDungeon;
 using QX.Game.Net;
 using QX.Game.Tests.Framework;
 using QX.Network;
@@ -20,7 +21,7 @@ public sealed class DungeonHostCallTests : HubTestBase
             Name = "OnDunOvr", Family = NetFamily.UserSvrCall, Group = MSGCFG.SVR_USERCOUNT, Function = "OnDunOvr",
             Sends = NetCatalogue.Battle.OnDunOver.Sends,
         };
-        var e = Assert.Throws<ArgumentException>(() => Api.DungeonMgr!.Host.UserCall(misspelt, null, ["DunKey", "D-1"]));
+        var e = Assert.Throws<ArgumentException>(() => Api.DungeonMgr!.Host.UserCall(misspelt, null, new DunOverBody { DunKey = "D-1" }));
         Assert.Contains("OnDunOvr", e.Message, StringComparison.Ordinal);
         Assert.Equal(0, Api.NetMgr!.CallsSent);
     }
@@ -43,15 +44,50 @@ public sealed class DungeonHostCallTests : HubTestBase
         Api.MyUser.GCUKey = "GCU";
         var link = Api.StartRoutine(Api.NetMgr!.CheckIPPort("127.0.0.1", 14999));
         Assert.True(Pump(() => link.IsDone && Api.NetMgr.IsConnected));
-        object?[] pairs = function == "OnGetMyFightData"
-            ? ["Pet", 1, "DunKey", "D-1"]
-            : ["DunKey", "D-1", "WorldKey", "W1", "NetKey", 3, "OverKind", 1, "TolDmg", 1234,
-               "AAP1", new byte[] { 1, 2 }, "KillNPC", new List<int> { 5, 6 }, "PVE_CHCK_MAXINJRY2HP", 0.5f];
-        Api.StartRoutine(Api.DungeonMgr!.Host.UserCall(NetCatalogue.Find(function)!, null, pairs));
+        INetBody request = function == "OnGetMyFightData"
+            ? new MyFightDataBody(1, "D-1")
+            : DunOverBody.FromPairs(["DunKey", "D-1", "WorldKey", "W1", "NetKey", 3, "OverKind", 1, "TolDmg", 1234,
+               "AAP1", new byte[] { 1, 2 }, "KillNPC", new List<int> { 5, 6 }, "PVE_CHCK_MAXINJRY2HP", 0.5f]);
+        Api.StartRoutine(Api.DungeonMgr!.Host.UserCall(NetCatalogue.Find(function)!, null, request));
         Assert.True(Pump(() => !mWire.Sent.IsEmpty));
         Assert.True(mWire.Sent.TryDequeue(out var sent));
         using var body = new MemoryStream();
         Assert.True(sent!.ToStream(body));
         Assert.Equal(expected, sent.InnerKV.ServerCall + " " + Convert.ToHexString(body.ToArray()));
+    }
+
+    /// <summary>A reader over a received body, as the stand-in's call reads it.</summary>
+    sealed class BodyReader(Dictionary<string, object?> body) : INetBodyReader
+    {
+        public bool Has(string key) => body.ContainsKey(key);
+        public int GetInt(string key) => body.TryGetValue(key, out var v) ? (int)v! : 0;
+        public string GetText(string key) => body.TryGetValue(key, out var v) ? (string)v! : "";
+        public T? Get<T>(string key) where T : class => body.GetValueOrDefault(key) as T;
+        public object? GetValue(string key) => body.GetValueOrDefault(key);
+    }
+
+    /// <summary>
+    /// Every key the summary sends has its field: a value given under each key (in reverse order)
+    /// goes out under that key in the declared order, and reads back into the same body.
+    /// </summary>
+    [Fact]
+    public void The_summary_body_carries_each_key_under_its_own_name_both_ways()
+    {
+        var request = NetCatalogue.Battle.OnDunOver;
+        object? ValueFor(NetKey k, int i) => k.Kind switch
+        {
+            NetKeyKind.Int => i,
+            NetKeyKind.Text => "t" + i,
+            NetKeyKind.Float => i + 0.5f,
+            NetKeyKind.Bytes => new byte[] { (byte)i },
+            NetKeyKind.IntList => new List<int> { i },
+            _ => Activator.CreateInstance(k.Record ?? typeof(QX.Game.GDungeon.CountryFightBUSI)),
+        };
+        var given = request.Sends.Select((k, i) => (k.Name, Value: ValueFor(k, i))).ToList();
+        var body = DunOverBody.FromPairs(given.AsEnumerable().Reverse().SelectMany(p => new[] { p.Name, p.Value }).ToList());
+        var sent = request.Pairs(NetBodies.Named(request, body));
+        Assert.Equal(given.SelectMany(p => new[] { p.Name, p.Value }), sent);
+        Assert.Equal(body, DunOverBody.Read(new BodyReader(given.ToDictionary(p => p.Name, p => p.Value))));
+        Assert.Equal(new MyFightDataBody(1, "D-1"), MyFightDataBody.Read(new BodyReader(new() { ["Pet"] = 1, ["DunKey"] = "D-1" })));
     }
 }

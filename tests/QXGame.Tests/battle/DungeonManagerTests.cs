@@ -47,10 +47,12 @@ public sealed class FakeDungeonHost(GameTableManager tables) : IDungeonHost
     public GameEventManager? Events => null;
     public bool IsInMatch => InMatch;
 
-    public IEnumerator UserCall(NetRequest request, Action<GNetMessage>? answer, object?[] pairs)
+    public IEnumerator UserCall(NetRequest request, Action<GNetMessage>? answer, INetBody body)
     {
         // A server has no handler for a request the catalogue lacks: such a call fails where it is made.
         NetCatalogue.Require(request);
+        // The body as it goes on the wire: the keys with a value, in the declared order, laid flat.
+        var pairs = request.Pairs(NetBodies.Named(request, body)).Chunk(2).Where(p => p[1] != null).SelectMany(p => p).ToArray();
         Calls.Add((request.Name, pairs));
         var m = Answer(request.Name, pairs);
         if (m != null) answer?.Invoke(m);

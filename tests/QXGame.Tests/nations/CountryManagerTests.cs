@@ -43,11 +43,11 @@ public class CountryManagerTests
     public void A_nation_call_sends_its_pairs_and_then_the_nation_identity()
     {
         LogIn(5);
-        var cases = new (object?[] Args, Dictionary<string, object?> Body)[]
+        var cases = new (INetBody? Args, Dictionary<string, object?> Body)[]
         {
-            (["cid", 3, "Page"], new() { ["cid"] = 3, ["UID"] = 77, ["NKey"] = 4242 }),
-            ([3, 3, "cid", null], new() { ["UID"] = 77, ["NKey"] = 4242 }),
-            (["cid", 4, "UID", 1, "NKey", 2], new() { ["cid"] = 4, ["UID"] = 77, ["NKey"] = 4242 }),
+            (new NationCountryBody(3), new() { ["cid"] = 3, ["UID"] = 77, ["NKey"] = 4242 }),
+            (null, new() { ["UID"] = 77, ["NKey"] = 4242 }),
+            (new ClaimsIdentity(4), new() { ["cid"] = 4, ["UID"] = 77, ["NKey"] = 4242 }),
         };
         foreach (var (args, body) in cases)
         {
@@ -55,6 +55,12 @@ public class CountryManagerTests
             Run(M.CallCountrySvr(NetCatalogue.Nation.GetCountryData, null, args));
             Assert.Equal(body, Assert.Single(H.Sent).Body);
         }
+    }
+
+    /// <summary>A body that gives an identity of its own besides its nation.</summary>
+    sealed record ClaimsIdentity(int Cid) : INetBody
+    {
+        public object? ValueOf(string key) => key switch { "cid" => Cid, "UID" => 1, "NKey" => 2, _ => null };
     }
 
     [Fact]
