@@ -119,7 +119,7 @@ public class HubTests : HubTestBase
     [InlineData(nameof(HubSlot.GameTableManager), nameof(HubSlot.DropCenter))]
     [InlineData(nameof(HubSlot.NetManager), nameof(HubSlot.MyUserData))]
     [InlineData(nameof(HubSlot.ResourcesManager), nameof(HubSlot.IconManager))]
-    [InlineData(nameof(HubSlot.LoadManager), nameof(HubSlot.UIEffectManager))]
+    [InlineData(nameof(HubSlot.LoadManager), nameof(HubSlot.GameStringManager))]
     [InlineData(nameof(HubSlot.SettingManager), nameof(HubSlot.AudioManager))]
     [InlineData(nameof(HubSlot.ViewManager), nameof(HubSlot.GameSceneManager))]
     public void A_missing_manager_that_a_later_one_needs_stops_the_build_at_the_later_one_naming_both(string missingName, string needingName)
