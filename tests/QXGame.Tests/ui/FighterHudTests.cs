@@ -191,6 +191,7 @@ public class DungeonViewFighterTests
         {
             var o = t.UI(a.DunActorKey, stage, x, 0);
             var v = o.AddComponent<GameInActor>();
+            v.Context = QX.Game.Tests.GameIn.GameInFixture.Context();
             v.HPBarPos = t.UI("HPBarPos", o, 0, 150, 1, 1);
             v.SkillPos = t.UI("SkillPos", o, 0, 250, 1, 1);
             v.Data = a;
