@@ -377,7 +377,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
     /// <summary>Times the award sound was played (tests read it).</summary>
     [NonCloned] public int SoundsPlayed;
 
-    ITaskScreenServices? Svc => Services;
+    ITaskScreenServices Svc => Services;
 
     protected override void OnCreate()
     {
@@ -412,9 +412,9 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
         if (task.TaskID == mIsCurShowTaskID) return;
         mIsCurShowTaskID = task.TaskID;
         SoundsPlayed++;
-        Svc?.PlaySound(Sound);
+        Svc.PlaySound(Sound);
         ClearCells();
-        var tables = Svc?.Tables;
+        var tables = Svc.Tables;
         string Col(TABGameTask c) => tables?.GetTableString(TableDef.GAMETASK, task.TaskID, c) ?? "";
         int gold, exp;
         if (task.Award is { } award)
@@ -458,7 +458,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
         if (path.Length == 0)
             path = TaskDialogEntry.ParseCell(Col(TABGameTask.DialogStart)).Select(e => e.Background).FirstOrDefault(b => b.Length > 0) ?? "";
         if (path != mBackGroundPath && ImgBackGround != null) ImgBackGround.Color = new Color(1, 1, 1, 0);
-        Svc?.StartRoutine(LoadBackground(path));
+        Svc.StartRoutine(LoadBackground(path));
         ShowEffect();
     }
 
@@ -469,7 +469,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
         {
             mBackGroundPath = path;
             Sprite? s = null;
-            if (path.Length > 0 && Svc?.LoadSceneImg(path, (0.5f, 0.5f), x => s = x) is { } load) yield return load;
+            if (path.Length > 0 && Svc.LoadSceneImg(path, (0.5f, 0.5f), x => s = x) is { } load) yield return load;
             ImgBackGround.Sprite = s;
         }
         ImgBackGround.Color = new Color(1, 1, 1, 1);
@@ -482,7 +482,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
             mWinEff.ResetEffectTime(EffectMs);
             return;
         }
-        mWinEff = Svc?.LoadEffect(WinEffect, Owner, EffectMs);
+        mWinEff = Svc.LoadEffect(WinEffect, Owner, EffectMs);
         if (mWinEff == null) return;
         mWinEff.Owner.LocalPosition = new Vector3(-25, 470, 0);
         mWinEff.Owner.LocalScale = new Vector3(96, 96, 96);
@@ -493,7 +493,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
         RectTransform? row = (RTFList?.Owner.Children.Count ?? RowCells) < RowCells ? RTFList
             : (RTFList2?.Owner.Children.Count ?? RowCells) < RowCells ? RTFList2 : null;
         if (row == null) return;
-        var cell = Svc?.Instantiate<QXAwardItem>(row.Owner, null);
+        var cell = Svc.Instantiate<QXAwardItem>(row.Owner, null);
         if (cell == null) return;
         cell.Owner.Name = name;
         cell.OnInitItemData(data);
@@ -502,7 +502,7 @@ public class TaskDialogViewAwardPanel : ServicedPanel<ITaskScreenServices>
 
     void AddHelper(HelperItem helper)
     {
-        var card = Svc?.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
+        var card = Svc.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
         if (card == null) return;
         card.Owner.Name = "Helper";
         card.SetData(helper);

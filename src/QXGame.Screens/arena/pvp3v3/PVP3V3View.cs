@@ -274,7 +274,7 @@ public class PVP3V3ViewCreateTeamPanel : ServicedPanel<IPVP3V3ScreenServices>
         }
         for (int i = 0; i < list.TeamList.Count; i++)
         {
-            var row = i < rows.Count ? rows[i] : Services?.Instantiate(RTFTeamList?.Owner, TemplateTeamCell);
+            var row = i < rows.Count ? rows[i] : Services.Instantiate(RTFTeamList?.Owner, TemplateTeamCell);
             if (row == null) continue;
             row.View = View;
             row.SetTeamInfo(list.TeamList[i]);

@@ -338,9 +338,9 @@ public abstract class EquipEnhancePanelBase : ServicedPanel<IEquipEnhanceService
     [NonCloned] public EquipEquipPart? mEpart;
     [NonCloned] public int mComAttrCount;
 
-    public IEquipEnhanceServices? Svc => Services;
+    public IEquipEnhanceServices Svc => Services;
 
-    protected string Tr(string text) => Svc?.Tr(text) ?? text;
+    protected string Tr(string text) => Svc.Tr(text) ?? text;
 
     /// <summary>Keeps the parameters, makes the icon cell once and shows the piece's icon and name.</summary>
     protected void SetHeader(EquipEnhanceViewParams p)

@@ -198,7 +198,7 @@ public class EquipTipsViewMainPanel : ServicedPanel<IEquipTipServices>
     [NonCloned] public int mLimitLv;
     [NonCloned] public Color ColorQuality = new(1, 1, 1, 1);
 
-    IEquipTipServices? Svc => Services;
+    IEquipTipServices Svc => Services;
 
     protected override void OnCreate()
     {
@@ -247,7 +247,7 @@ public class EquipTipsViewMainPanel : ServicedPanel<IEquipTipServices>
     /// <summary>The worn-slot index of the first slot of the piece's part; -1 when there is none.</summary>
     public int GetPosInEquipPos(int equipId)
     {
-        var worn = Svc?.EquipList;
+        var worn = Svc.EquipList;
         if (worn == null || equipId == 0) return -1;
         int part = TableDef.GetTableInt(TableDef.EQUIP, equipId, TABEquip.Parts);
         return worn.GetPosByEEP(worn.GetByPart(part));

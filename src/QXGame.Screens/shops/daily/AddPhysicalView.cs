@@ -130,8 +130,8 @@ public class AddPhysicalViewMainPanel : ServicedPanel<IDailyScreenServices>
 
     [NonCloned] public AddPhysicalView? View;
 
-    IDailyScreenServices? Svc => Services;
-    string Tr(string t) => Svc?.Tr(t) ?? t;
+    IDailyScreenServices Svc => Services;
+    string Tr(string t) => Svc.Tr(t) ?? t;
     static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnCreate()

@@ -127,7 +127,7 @@ public class ShopViewMainPanelUI : ServicedPanel<IShopScreenServices>
 
     public void UpdateMonthCardShow() => mMonthCard?.UpdateMonthCardShow();
 
-    IShopScreenServices? Svc => Services;
+    IShopScreenServices Svc => Services;
 
     /// <summary>Whether a tab of this kind shows: recharge tabs wait for their opening level (no purchase service is ever installed).</summary>
     public static bool ShowsTab(ShoppingKind kind, int level, int rechargeLevel, bool purchaseService) => kind switch
