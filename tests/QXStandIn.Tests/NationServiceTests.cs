@@ -1,4 +1,6 @@
 using QX.Base;
+using QX.Game.Adventure;
+using QX.Game.GDungeon;
 using QX.Game.Nations;
 using QX.Game.Net;
 using QX.Game.Player;
@@ -70,6 +72,41 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(1, Result(r.Call("GetSelfData")));
         var j = r.Call("TryJoinCountry", ("cid", nation));
         Assert.True(Result(j) == 1, "join refused: " + Err(j));
+    }
+
+    /// <summary>A role past the newcomer's plunder protection ("帝国_贸易_劫镖最低战力").</summary>
+    void Strong(Role r, int level = 20)
+    {
+        var p = mHost!.Services.Store.LoadPlayer(r.Uid)!;
+        p.Level = level;
+        mHost.Services.Store.SavePlayer(p);
+    }
+
+    /// <summary>
+    /// Fights the battle the role's last start push began, as its client would: a summary sealed
+    /// with the battle's key and ending in <paramref name="overKind"/> (3 won, 2 lost); its answer.
+    /// </summary>
+    ZNTCPMessage Fight(Role who, string startPush, int overKind)
+    {
+        var start = who.C.PushesUntil(startPush)[^1];
+        string dunKey = start.Get<string>("DunKey")!, worldKey = start.Get<string>("WorldKey") ?? "";
+        int netKey = start.Get<int>("NetKey");
+        object? dunData = startPush == "OnCountryWarDungeon" ? start.Get<CountryFightWar>("DunData") : start.Get<CountryFightBUSI>("DunData");
+        return who.Player("OnDunOver", Summary(dunKey, worldKey, netKey, overKind, dunData));
+    }
+
+    static (string, object?)[] Summary(string dunKey, string worldKey, int netKey, int overKind, object? dunData)
+    {
+        var ecd = new UserGameEventCheckData();
+        ecd.AddKV("DK", dunKey);
+        ecd.AddKV("WK", worldKey);
+        ecd.AddKV("NK", netKey);
+        ecd.AddKV("OK", overKind);
+        ecd.AddKV("KN", "0");
+        ecd.AddKV("DL", "0");
+        ecd.ConvertFromDic(dunKey);
+        return [("WorldKey", worldKey), ("DunKey", dunKey), ("NetKey", netKey), ("OverKind", overKind), ("DunData", dunData),
+            ("DropList", DropResult.ListToBytes(new List<DropResult>())), ("KillNPC", new List<int>()), ("ECData", ecd)];
     }
 
     [Fact]
@@ -154,6 +191,7 @@ public sealed class NationServiceTests : IDisposable
         var z = Enter("nation-busi-z", "劫丙");
         foreach (var m in new[] { a, l, r }) Join(m, Dawn);
         foreach (var m in new[] { x, y, z }) Join(m, Dusk);
+        Strong(a);
 
         // Refusals at the edges: an escort of another nation, the same escort twice, the own nation as target.
         Assert.Equal(15, Err(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", x.Uid), ("rightu", r.Uid))));
@@ -182,10 +220,12 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(1, Result(plunder));
         Assert.Equal(1, StoredCount(x.Uid)!.AtkCount);
         Assert.Equal(1, StoredCount(y.Uid)!.HelpAtkCount);
-        // All roles start equal, so the caravan's side holds (a tie goes to the defender) and the caravan is untouched.
-        Assert.Equal(0, StoredBusi(a.Uid)!.BeAtkCount);
         var counter = x.C.PushesUntil("RefCountUser");
         Assert.Equal(1, counter[^1].Get<ConutryBusiCount>("Data")!.AtkCount);
+        // The plunderer's battle is lost: the caravan is untouched.
+        Assert.Equal(1, Result(Fight(x, "OnCountryBUSIDungeon", 2)));
+        Assert.Equal(2, x.C.PushesUntil("OnCountryBUSIDungeonOver")[^1].Get<int>("OverKind"));
+        Assert.Equal(0, StoredBusi(a.Uid)!.BeAtkCount);
 
         // Arrival on the clock: not before the end date, then once.
         Assert.Equal(QX.Game.Net.NetErr.BadData, Err(a.Call("CloseBusi", ("countryid", Star), ("busilv", 1))));
@@ -253,6 +293,7 @@ public sealed class NationServiceTests : IDisposable
         var x = Enter("nation-opt-x" + leftOf + rightOf, "单劫");
         foreach (var m in new[] { a, l, r }) Join(m, Dawn);
         Join(x, Dusk);
+        Strong(a);
         int left = leftOf == 1 ? l.Uid : 0, right = rightOf == 2 ? r.Uid : 0;
         Assert.Equal(1, Result(a.Call("StartBusi", ("countryid", Star), ("busilv", 1), ("leftu", left), ("rightu", right))));
         var busi = StoredBusi(a.Uid)!;
@@ -261,9 +302,11 @@ public sealed class NationServiceTests : IDisposable
         var group = x.Call("GetGroupData", ("enemyuid", a.Uid));
         Assert.Equal((left != 0, right != 0), (group.Get<FightUser>("Left") != null, group.Get<FightUser>("Right") != null));
 
-        // A plunder alone: the caravan's side holds the tie or its escorts' weight, and the attack counts.
+        // A plunder alone: the battle's camps are those given, and the attack counts.
         Assert.Equal(1, Result(x.Player("OnEnterBusiPVP", ("EnemyUID", a.Uid), ("LeftUID", 0), ("RightUID", 0))));
         Assert.Equal(1, StoredCount(x.Uid)!.AtkCount);
+        var setup = x.C.PushesUntil("OnCountryBUSIDungeon")[^1].Get<CountryFightBUSI>("DunData")!;
+        Assert.Equal((x.Uid, 0, 0, a.Uid, left, right), (setup.ChallengeUID, setup.Teammate1UID, setup.Teammate2UID, setup.OpponentUID, setup.OpponentTeammate1UID, setup.OpponentTeammate2UID));
         Assert.Equal(0, StoredBusi(a.Uid)!.BeAtkCount);
     }
 
@@ -371,10 +414,11 @@ public sealed class NationServiceTests : IDisposable
     {
         var a = Enter("nation-debug-a", "试甲", inner: false);
         Join(a, Dawn);
+        var scheduled = Shared<CountryWar>(NationService.WarShared)?.WarKey;
         foreach (var f in new[] { "OnTestOpenWorldBoss", "OnTestCloseWorldBoss", "OnStartWar", "OnFightWar", "OnResetWar", "OnCloseWar", "FormatCountry", "PutWeekAward", "StatUserCost" })
             Assert.Equal(QX.Game.Net.NetErr.UnknownRequest, Err(a.Call(f)));
         Assert.Null(Shared<WorldBossData>(NationService.BossShared));
-        Assert.Null(Shared<CountryWar>(NationService.WarShared));
+        Assert.Equal(scheduled, Shared<CountryWar>(NationService.WarShared)?.WarKey);
     }
 
     [Fact]
@@ -403,8 +447,9 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal(1, main.Get<CountryWar>("War")!.WarStep);
         Assert.Equal(e.Uid, main.Get<AtkUserList>("AtkUser")!.Dic!.Get<CountryAtkUser>(0)!.User!.UID);
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+        Assert.Equal(1, Result(Fight(a, "OnCountryWarDungeon", 2)));
         war = Shared<CountryWar>(NationService.WarShared)!;
-        // Equal powers: the defender holds, so the enemy side scores.
+        // The attacker lost its battle, so the enemy side scores.
         Assert.Equal((0, NationService.DuelScore), war.CountryA == Dawn ? (war.ScoreA, war.ScoreB) : (war.ScoreB, war.ScoreA));
 
         mNow = new DateTime(2026, 12, 28, 20, 30, 1);
@@ -436,7 +481,8 @@ public sealed class NationServiceTests : IDisposable
         Assert.Equal((120, 120), (e.Call("GetWarMainViewInfo").Get<int>("MyHP"), e.Call("GetWarMainViewInfo").Get<int>("MyMaxHP")));
 
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
-        // Equal powers: the defender holds and scores; its overlay hears the new score.
+        Assert.Equal(1, Result(Fight(a, "OnCountryWarDungeon", 2)));
+        // The attack lost: the defender scores; its overlay hears the new score.
         Assert.Equal(NationService.DuelScore, e.C.PushesUntil("CWarInfo")[^1].Get<int>("Score"));
         Assert.Equal(0, a.C.PushesUntil("CWarInfo")[^1].Get<int>("Score"));
         Assert.Equal(1, Listed().Atk);
@@ -520,11 +566,13 @@ public sealed class NationServiceTests : IDisposable
         }
         Assert.Equal((100, 100, 0), Main());
 
-        // Equal powers: every attack is lost. 100, 50, then spent with the recovery running.
+        // Every attack is lost. 100, 50, then spent with the recovery running.
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", d[0].Uid))));
+        Assert.Equal(1, Result(Fight(a, "OnCountryWarDungeon", 2)));
         Assert.Equal((50, 100, 0), Pushed());
         Assert.Equal((50, 100, 0), Main());
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", d[1].Uid))));
+        Assert.Equal(1, Result(Fight(a, "OnCountryWarDungeon", 2)));
         Assert.Equal((0, 100, NationService.MoraleRecoverySec), Pushed());
         var stored = MemoryStreamEx.ConvertBytesToObj<StandInWarMorale>(store.GetState(a.Uid, NationService.WarMoraleKey))!;
         Assert.Equal((0, "2026-12-28 20:05:01"), (stored.HP, stored.RecoverAt));
@@ -543,6 +591,7 @@ public sealed class NationServiceTests : IDisposable
         mNow = new DateTime(2026, 12, 28, 20, 5, 1);
         Assert.Equal((100, 100, 0), Main());
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", d[2].Uid))));
+        Assert.Equal(1, Result(Fight(a, "OnCountryWarDungeon", 2)));
         Assert.Equal((50, 100, 0), Pushed());
     }
 
@@ -653,8 +702,9 @@ public sealed class NationServiceTests : IDisposable
 
         mNow = new DateTime(2026, 12, 28, 20, 0, 1);
         Assert.Equal(1, Result(a.Player("OnEnterWarPVP", ("EUID", e.Uid))));
+        Assert.Equal(1, Result(Fight(a, "OnCountryWarDungeon", 2)));
         var over = a.C.PushesUntil("OnCountryWarDungeonOver")[^1];
-        // Equal powers: the defender holds.
+        // The attack lost: the defender holds.
         Assert.Equal((1, 0, 0, NationService.DuelScore, "奖乙"),
             (over.Get<int>("OverKind"), over.Get<int>("Er"), over.Get<int>("ScoreA"), over.Get<int>("ScoreB"), over.Get<CountryWBUser>("AtkUser")!.Nick));
         foreach (var (r, other) in new[] { (a, "奖乙"), (e, "奖甲") })
