@@ -55,11 +55,6 @@ public sealed partial class NationService
     public const string WarDayShared = "Nation.WarDay";
     /// <summary>The connection item of a client in the war world.</summary>
     public const string InWorldItem = "Nation.InWarWorld";
-    /// <summary>
-    /// The hour of the server day at which the day's war opens its sign-up; with the tables'
-    /// 600 minutes of sign-up and 30 of fighting it fights from 20:00 to 20:30.
-    /// </summary>
-    public const int WarStartHour = 10;
     /// <summary>The defender is fighting a duel already.</summary>
     public const int DefenderFighting = 10512;
     /// <summary>A fight older than a battle may last is taken as abandoned.</summary>
@@ -91,8 +86,10 @@ public sealed partial class NationService
     /// </summary>
     CountryWar? ScheduleWar(StandInCall call)
     {
+        // With the tables' 600 minutes of sign-up and 30 of fighting, a war opening at 10:00 fights from 20:00 to 20:30.
+        if (call.Options.WarStartHour is not { } hour) return null;
         var now = call.Services.Now();
-        var start = now.Date.AddHours(WarStartHour);
+        var start = now.Date.AddHours(hour);
         var today = Day(now);
         if (now < start || Encoding.UTF8.GetString(call.Store.GetShared(WarDayShared) ?? []) == today) return null;
         call.Store.SetShared(WarDayShared, Encoding.UTF8.GetBytes(today));
