@@ -52,7 +52,8 @@ public static class DungeonSummaryCheck
         if (attr == null) return "highest attributes";
         int power = UserPowerCalc.CalcUserPower(attr, level);
         if (mp != Str(power)) return "highest power";
-        long limit = (long)Math.Max(1, UserPowerCalc.CalcUserPower(stored, level)) * PowerHeadroom;
+        // One more than the stored power: both powers are cut to whole numbers.
+        long limit = ((long)Math.Max(0, UserPowerCalc.CalcUserPower(stored, level)) + 1) * PowerHeadroom;
         return power > limit ? "power " + power + " beyond the record's " + limit : null;
     }
 
