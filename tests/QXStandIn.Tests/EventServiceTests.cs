@@ -377,6 +377,12 @@ public sealed class EventServiceTests : IDisposable
         ecd.AddKV("OK", over);
         ecd.AddKV("KN", "0");
         ecd.AddKV("DL", "0");
+        // The player's fighter at its highest: the attributes its fight snapshot gives.
+        var snap = p.Call("OnGetMyFightData", ("Pet", 0), ("DunKey", dunKey)).Get<UserMyData>("DB")!;
+        var attr = new ActorAttr();
+        attr.FromBytesArr(snap.AttrData);
+        ecd.AddKV("MP" + p.Uid, UserPowerCalc.CalcUserPower(attr, snap.Level));
+        ecd.AddKV("MA" + p.Uid, string.Join(":", Enumerable.Range(0, ActorAttr.Length).Select(i => attr[i])));
         ecd.ConvertFromDic(dunKey);
         return p.Call("OnDunOver", ("WorldKey", start.Get<string>("WorldKey")), ("DunKey", dunKey), ("NetKey", start.Get<int>("NetKey")), ("OverKind", over),
             ("UED", start.Get<UserGameEventData>("EData")), ("TeamID", start.Get<GameEventPVPTeam>("DTeam")!.TeamID),
