@@ -36,6 +36,12 @@ public static class BagHandlers
         var rows = call.Services.Rows;
         int pos = call.GetInt("BPos"), id = call.GetInt("ID");
         var state = call.StateOf(call.RequireRole.Uid);
+        // Equipment and star souls are single pieces: every screen sells one, and any other count is forged.
+        if (call.GetInt("Count") != 1)
+        {
+            call.Fail(NetErr.BadData);
+            return;
+        }
         switch (call.GetText("BKind"))
         {
             case "EBag":
