@@ -111,6 +111,12 @@ public sealed class StandInOptions
     /// <summary>Clock of the stand-in (server time); null is the local clock.</summary>
     public Func<DateTime>? Clock { get; set; }
 
+    /// <summary>
+    /// The hour of the server day at which the day's nation war opens its sign-up; null makes no
+    /// wars on a schedule (only the test call starts one).
+    /// </summary>
+    public int? WarStartHour { get; set; } = 10;
+
     /// <summary>Most open connections over all the TCP servers; more are closed at once.</summary>
     public int MaxConnections { get; set; } = 1000;
 

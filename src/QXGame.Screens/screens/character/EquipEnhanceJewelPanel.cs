@@ -294,7 +294,7 @@ public class EquipEnhanceJewelPanel : EquipEnhancePanelBase
     /// <summary>The worn slot index of the first worn slot of the piece's part; -1 when there is none.</summary>
     public int GetPosInEquipPos(int equipId)
     {
-        var list = Svc?.EquipList;
+        var list = Svc.EquipList;
         if (list == null) return -1;
         int part = TableDef.GetTableInt(TableDef.EQUIP, equipId, TABEquip.Parts);
         return list.GetPosByEEP(list.GetByPart(part));
