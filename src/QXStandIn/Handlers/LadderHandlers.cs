@@ -201,7 +201,12 @@ public static class LadderHandlers
         return me;
     }
 
-    internal static int PowerOf(StandInCall call, int uid) => (call.Store.LoadPlayer(uid)?.Level ?? 1) * 100;
+    /// <summary>The role's combat power as its attribute push gives it: the stored role's vector through the shared rules.</summary>
+    internal static int PowerOf(StandInCall call, int uid)
+    {
+        int level = call.Store.LoadPlayer(uid)?.Level ?? 1;
+        return RoleAttrCalc.Power(RoleAttributes.Of(call.Services, call.StateOf(uid), level), level);
+    }
 
     static List<StandInLadderEntry> LoadBoard(StandInCall call)
     {
@@ -230,10 +235,20 @@ public static class LadderHandlers
     static List<StandInLadderEntry> EnsureOnBoard(StandInCall call, int uid)
     {
         var list = LoadBoard(call);
-        if (list.All(e => e.UID != uid))
+        int power = PowerOf(call, uid);
+        if (list.FirstOrDefault(e => e.UID == uid) is { } mine)
+        {
+            // The power the board shows follows what the role wears, refreshed as it comes.
+            if (mine.Power != power)
+            {
+                mine.Power = power;
+                SaveBoard(call, list);
+            }
+        }
+        else
         {
             var role = call.Store.FindRole(uid);
-            list.Add(new StandInLadderEntry { UID = uid, Score = 1000, Power = PowerOf(call, uid), Work = role?.Work ?? 1, Nick = role?.Nick ?? "" });
+            list.Add(new StandInLadderEntry { UID = uid, Score = 1000, Power = power, Work = role?.Work ?? 1, Nick = role?.Nick ?? "" });
             SaveBoard(call, list);
         }
         return list;

@@ -163,11 +163,11 @@ public class EquipEnhanceJewelCellUI : QXBehaviour
         if (mBaoShiData == null || svc == null) return;
         if (IndexInEquip == -1)
         {
-            if (mBaoShiData.IIKind == 1)
+            if (mBaoShiData.IIKind == JewelInsetRules.RuneKind)
             {
-                int limit = svc.IntParam("各功能开放等级_镶嵌神纹");
-                if (limit < 1) limit = 80;
-                if (svc.PlayerLevel < limit)
+                int param = svc.IntParam(JewelInsetRules.RuneLevelParam);
+                int limit = JewelInsetRules.RuneLevel(param);
+                if (!JewelInsetRules.MayInset(mBaoShiData.IIKind, svc.PlayerLevel, param))
                 {
                     svc.ShowOrangeTip(svc.Tr("角色达到%lv%级后可镶嵌神纹").Replace("%lv%", limit.ToString(System.Globalization.CultureInfo.InvariantCulture)));
                     return;

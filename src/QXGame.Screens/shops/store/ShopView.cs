@@ -232,24 +232,7 @@ public class ShopViewBuyItemBoxUI : QXBehaviour
     [NonCloned] public float mStartHeight = -1, mRowHeight;
 
     /// <summary>Whether a show limit of the entry hides it now.</summary>
-    public static bool IsShopItemLimit(IEnumerable<ShopItemStaticInfo.ShowLimitVO> limits, int level, DateTime now)
-    {
-        foreach (var s in limits)
-        {
-            int v = s.GetInt();
-            bool hidden = s.LimitKind switch
-            {
-                ShopShowLimit.MinLevel => level < v,
-                ShopShowLimit.MaxLevel => level > v,
-                ShopShowLimit.DayOfWeek => (int)now.DayOfWeek != v,
-                ShopShowLimit.DayOfMonth => now.Day != v,
-                ShopShowLimit.Month => now.Month != v,
-                _ => false,
-            };
-            if (hidden) return true;
-        }
-        return false;
-    }
+    public static bool IsShopItemLimit(IEnumerable<ShopItemStaticInfo.ShowLimitVO> limits, int level, DateTime now) => ShopShowRule.IsHidden(limits, level, now);
 
     /// <summary>Whether the shop offers the sign-in: a record in its window whose seventh day is not yet taken.</summary>
     public static bool IsShowSignIn(UserSevenDays? days, DateTime svrNow) =>
