@@ -184,38 +184,80 @@ public sealed class StandInStore : IDisposable
     /// <summary>Whether this thread runs inside a unit of work of this store.</summary>
     public bool InUnit => Current is not null;
 
+    // Units waiting to be stored; whoever takes the writer stores all of them in one transaction.
+    private readonly List<PendingCommit> mPending = new();
+
+    private sealed class PendingCommit(StoreUnit unit)
+    {
+        public readonly StoreUnit Unit = unit;
+        public bool Done;
+        public Exception? Failed;
+    }
+
+    /// <summary>
+    /// Stores a unit's writes. Units that end while another is being stored are stored together
+    /// in the next transaction (each whole: a unit is in one transaction or in none), so that many
+    /// roles writing at once share the cost of a commit.
+    /// </summary>
     private void Commit(StoreUnit unit)
     {
         if (!unit.HasWrites) return;
+        var mine = new PendingCommit(unit);
+        lock (mPending) mPending.Add(mine);
         lock (mWriteLock)
         {
-            ObjectDisposedException.ThrowIf(mDisposed, this);
-            using var tx = mConn.BeginTransaction();
-            foreach (var ((uid, key), value) in unit.States)
+            if (!mine.Done)
             {
-                if (value is null)
-                    Exec(tx, "DELETE FROM player_state WHERE uid = @uid AND key = @key", ("@uid", uid), ("@key", key));
-                else
-                    Exec(tx, "INSERT OR REPLACE INTO player_state (uid, key, value) VALUES (@uid, @key, @value)",
-                        ("@uid", uid), ("@key", key), ("@value", value));
+                List<PendingCommit> batch;
+                lock (mPending)
+                {
+                    batch = new List<PendingCommit>(mPending);
+                    mPending.Clear();
+                }
+                Exception? failed = null;
+                try
+                {
+                    ObjectDisposedException.ThrowIf(mDisposed, this);
+                    using var tx = mConn.BeginTransaction();
+                    foreach (var p in batch) Apply(tx, p.Unit);
+                    tx.Commit();
+                }
+                catch (Exception e)
+                {
+                    failed = e;
+                }
+                foreach (var p in batch)
+                {
+                    p.Failed = failed;
+                    p.Done = true;
+                }
             }
-            foreach (var p in unit.Players.Values)
-            {
-                using var cmd = PlayerUpsert(p);
-                cmd.Transaction = tx;
-                cmd.ExecuteNonQuery();
-            }
-            foreach (var (key, value) in unit.Shared)
-            {
-                if (value is null) Exec(tx, "DELETE FROM shared_state WHERE key = @key", ("@key", key));
-                else Exec(tx, "INSERT OR REPLACE INTO shared_state (key, value) VALUES (@key, @value)", ("@key", key), ("@value", value));
-            }
-            foreach (var (uid, work) in unit.Works)
-                Exec(tx, "UPDATE role SET work = @work WHERE uid = @uid", ("@work", work), ("@uid", uid));
-            tx.Commit();
         }
+        if (mine.Failed is { } fault) throw new InvalidOperationException("the unit of work was not stored", fault);
         // Moved only once stored: a unit that read an owner before this and writes it after runs again.
         foreach (var owner in unit.Written()) Interlocked.Increment(ref GateOf(owner).Version);
+    }
+
+    private void Apply(SqliteTransaction tx, StoreUnit unit)
+    {
+        foreach (var ((uid, key), value) in unit.States)
+        {
+            if (value is null)
+                Exec(tx, "DELETE FROM player_state WHERE uid = @uid AND key = @key", ("@uid", uid), ("@key", key));
+            else
+                Exec(tx, "INSERT OR REPLACE INTO player_state (uid, key, value) VALUES (@uid, @key, @value)",
+                    ("@uid", uid), ("@key", key), ("@value", value));
+        }
+        foreach (var p in unit.Players.Values)
+            Exec(tx, PlayerUpsertSql, ("@uid", p.Uid), ("@level", p.Level), ("@exp", p.Exp), ("@gold", p.Gold), ("@diamond", p.Diamond),
+                ("@physical", p.Physical), ("@trip", p.TripPoints), ("@head", p.Head));
+        foreach (var (key, value) in unit.Shared)
+        {
+            if (value is null) Exec(tx, "DELETE FROM shared_state WHERE key = @key", ("@key", key));
+            else Exec(tx, "INSERT OR REPLACE INTO shared_state (key, value) VALUES (@key, @value)", ("@key", key), ("@value", value));
+        }
+        foreach (var (uid, work) in unit.Works)
+            Exec(tx, "UPDATE role SET work = @work WHERE uid = @uid", ("@work", work), ("@uid", uid));
     }
 
     /// <summary>A write: into the running unit (holding its owner), or stored at once as a unit of its own.</summary>
@@ -653,6 +695,7 @@ public sealed class StandInStore : IDisposable
         lock (mWriteLock)
         {
             mDisposed = true;
+            foreach (var cmd in mWriterCommands.Values) cmd.Dispose();
             mConn.Dispose();
         }
         while (mReaders.TryTake(out var reader)) reader.Dispose();
@@ -673,10 +716,12 @@ public sealed class StandInStore : IDisposable
         }
     }
 
-    private SqliteCommand PlayerUpsert(PlayerRow p) => Command("""
+    private const string PlayerUpsertSql = """
         INSERT OR REPLACE INTO player (uid, level, exp, gold, diamond, physical, trip_points, head)
         VALUES (@uid, @level, @exp, @gold, @diamond, @physical, @trip, @head)
-        """, ("@uid", p.Uid), ("@level", p.Level), ("@exp", p.Exp), ("@gold", p.Gold), ("@diamond", p.Diamond),
+        """;
+
+    private SqliteCommand PlayerUpsert(PlayerRow p) => Command(PlayerUpsertSql, ("@uid", p.Uid), ("@level", p.Level), ("@exp", p.Exp), ("@gold", p.Gold), ("@diamond", p.Diamond),
         ("@physical", p.Physical), ("@trip", p.TripPoints), ("@head", p.Head));
 
     private static List<RoleRow> ReadRoles(SqliteDataReader r)
@@ -700,9 +745,19 @@ public sealed class StandInStore : IDisposable
         return cmd.ExecuteNonQuery();
     }
 
+    // The writer's statements, kept prepared (used under the writer only).
+    private readonly Dictionary<string, SqliteCommand> mWriterCommands = new(StringComparer.Ordinal);
+
     private int Exec(SqliteTransaction tx, string sql, params (string Name, object? Value)[] args)
     {
-        using var cmd = Command(sql, args);
+        if (!mWriterCommands.TryGetValue(sql, out var cmd))
+        {
+            cmd = mConn.CreateCommand();
+            cmd.CommandText = sql;
+            foreach (var (name, _) in args) cmd.Parameters.Add(new SqliteParameter { ParameterName = name });
+            mWriterCommands[sql] = cmd;
+        }
+        foreach (var (name, value) in args) cmd.Parameters[name].Value = value ?? DBNull.Value;
         cmd.Transaction = tx;
         return cmd.ExecuteNonQuery();
     }
