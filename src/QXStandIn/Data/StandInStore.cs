@@ -522,6 +522,17 @@ public sealed class StandInStore : IDisposable
         return true;
     });
 
+    /// <summary>The key prefix of an account made by name (<see cref="CreateNamedAccount"/>), never a device's.</summary>
+    public const string NamedAccountPrefix = "acc:";
+
+    /// <summary>Whether the bound name belongs to an account made by name on this side, not to a device account a player bound.</summary>
+    public bool IsNamedAccount(string? acc)
+    {
+        if (string.IsNullOrEmpty(acc)) return false;
+        return Read(r => r.Scalar("SELECT user FROM account WHERE acc = @acc", ("@acc", acc))) is string key
+            && key.StartsWith(NamedAccountPrefix, StringComparison.Ordinal);
+    }
+
     /// <summary>
     /// An account known by its name and password alone (an operator registered by another; it gets
     /// a device when it logs in on one). False when the name is taken.
@@ -534,7 +545,7 @@ public sealed class StandInStore : IDisposable
         {
             if (Scalar(tx, "SELECT 1 FROM account WHERE acc = @acc", ("@acc", acc)) is not null) return false;
             Exec(tx, "INSERT INTO account (user, acc, pass_salt, pass_hash, pass_rounds, created) VALUES (@user, @acc, @salt, @hash, @rounds, @now)",
-                ("@user", "acc:" + Guid.NewGuid().ToString("N")), ("@acc", acc), ("@salt", salt), ("@hash", hash), ("@rounds", mIterations), ("@now", Stamp()));
+                ("@user", NamedAccountPrefix + Guid.NewGuid().ToString("N")), ("@acc", acc), ("@salt", salt), ("@hash", hash), ("@rounds", mIterations), ("@now", Stamp()));
             return true;
         });
     }
