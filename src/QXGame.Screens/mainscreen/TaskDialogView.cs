@@ -50,9 +50,9 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
     [NonCloned] bool mRegistered;
 
     public ITaskChain? TaskMgr => Tasks ?? Services;
-    string Nick => PlayerNick?.Invoke() ?? Services?.PlayerNick ?? "";
-    int Work => PlayerWork?.Invoke() ?? Services?.PlayerWork ?? 0;
-    ITableReader? TabMgr => Services?.Tables;
+    string Nick => PlayerNick?.Invoke() ?? Services.PlayerNick ?? "";
+    int Work => PlayerWork?.Invoke() ?? Services.PlayerWork;
+    ITableReader? TabMgr => Services.Tables;
     // The dialog's lines are read only once the current task was found through the chain, which is
     // the services' unless a test gave its own: without them the view was made wrong.
     ITaskChain Chain => TaskMgr ?? throw new InvalidOperationException(ViewName + " has neither task screen services nor a task chain");
@@ -80,7 +80,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
 
     public override void OnParams(ViewParams? param)
     {
-        if (!mRegistered && Services?.Notifier is { } n)
+        if (!mRegistered && Services.Notifier is { } n)
         {
             n.Reg(NotifyKeys.OnUpdateCurTask, OnUpdateCurTask);
             mRegistered = true;
@@ -91,13 +91,13 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        Services?.Notifier?.UnReg(NotifyKeys.OnUpdateCurTask, OnUpdateCurTask);
+        Services.Notifier?.UnReg(NotifyKeys.OnUpdateCurTask, OnUpdateCurTask);
         mRegistered = false;
     }
 
-    public override void UI_OnCloseThisView() => Services?.OpenView(nameof(MainView), ViewParams.CloseOther);
+    public override void UI_OnCloseThisView() => Services.OpenView(nameof(MainView), ViewParams.CloseOther);
 
-    Routine? Run(IEnumerator routine) => Services?.StartRoutine(routine);
+    Routine? Run(IEnumerator routine) => Services.StartRoutine(routine);
 
     string TaskStr(int id, TABGameTask column) => Tables.GetTableString(TableDef.GAMETASK, id, column);
 
@@ -116,7 +116,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
         switch (CurState)
         {
             case GameTaskState.WaitPickUp:
-                Services?.Notifier?.Notify(NotifyKeys.OnForceUpdateCurTask);
+                Services.Notifier?.Notify(NotifyKeys.OnForceUpdateCurTask);
                 PanelDialog?.SetShow(true);
                 TRLog.Log(">>>>Cur Task ID:" + task.TaskID);
                 mDialogs = TaskDialogEntry.ParseCell(TaskStr(task.TaskID, TABGameTask.DialogStart));
@@ -234,7 +234,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
         if (newBack)
         {
             mNextBKPath = entry.Background;
-            if (Services?.LoadSceneImg(mNextBKPath, (0.5f, 0.5f), s => back = s) is { } load) yield return load;
+            if (Services.LoadSceneImg(mNextBKPath, (0.5f, 0.5f), s => back = s) is { } load) yield return load;
         }
         else effect = "";
         if (newBack)
@@ -255,7 +255,7 @@ public class TaskDialogView : ServicedView<ITaskScreenServices>
             else
             {
                 Sprite? half = null;
-                if (Services?.LoadHalfBody(portrait, s => half = s) is { } load) yield return load;
+                if (Services.LoadHalfBody(portrait, s => half = s) is { } load) yield return load;
                 if (half != null && ImgHalfBody != null)
                 {
                     ImgHalfBody.Sprite = half;

@@ -44,7 +44,7 @@ public class CountryWarTipsView : ServicedView<ICountryWarScreenServices>
         else
         {
             RulePanel?.SetShow(true);
-            if (TextRule != null) TextRule.Value = Services?.TabDesByPartSkey("帝国战规则") ?? "";
+            if (TextRule != null) TextRule.Value = Services.TabDesByPartSkey("帝国战规则") ?? "";
         }
     }
 

@@ -69,7 +69,7 @@ public class ItemTipsView : ServicedView<ITipScreenServices>
     /// <summary>The destroy control: it closes the tip and destroys nothing.</summary>
     public void UI_OnTestDestroyItem()
     {
-        if (CurParams?.Data != null) Services?.CloseView(ViewName);
+        if (CurParams?.Data != null) Services.CloseView(ViewName);
     }
 
     /// <summary>The translated name of an enumeration member, or the number when the value has none.</summary>

@@ -20,7 +20,7 @@ public class EquipTipsView : ServicedView<IEquipTipServices>
     [NonCloned] public EquipTipsViewParams? mVPData;
     [NonCloned] public bool mIsOverOpen;
 
-    public IEquipTipServices? Svc => Services;
+    public IEquipTipServices Svc => Services;
 
     protected override void OnCreate()
     {
@@ -73,13 +73,13 @@ public class EquipTipsView : ServicedView<IEquipTipServices>
 
     public override void UI_OnCloseThisView() => Close();
 
-    void Close() => Svc?.CloseView(nameof(EquipTipsView));
+    void Close() => Svc.CloseView(nameof(EquipTipsView));
 
     public void OnUserBagUpdate(NotifyParams? _)
     {
         if (mVPData == null || MainPanel == null) return;
-        mVPData.Equip = mVPData.ReadRecord(Svc?.EquipBag, Svc?.EquipList);
-        if (mVPData.BKind == EquipTipsViewParams.EquipBagKind.EquipList) mVPData.EPart = Svc?.EquipList?[mVPData.PosInBag];
+        mVPData.Equip = mVPData.ReadRecord(Svc.EquipBag, Svc.EquipList);
+        if (mVPData.BKind == EquipTipsViewParams.EquipBagKind.EquipList) mVPData.EPart = Svc.EquipList?[mVPData.PosInBag];
         if (!MainPanel.OnOpenInit(mVPData)) Close();
     }
 
@@ -138,7 +138,7 @@ public class EquipTipsView : ServicedView<IEquipTipServices>
     }
 
     /// <summary>The sale by quality over the tip, until the character bag that offers it stands.</summary>
-    public void UI_OpenSellByQuality() => Svc?.OpenView(nameof(EquipSellTipView), ViewParams.NotCloseOher);
+    public void UI_OpenSellByQuality() => Svc.OpenView(nameof(EquipSellTipView), ViewParams.NotCloseOher);
 
     public void UI_CancelSell() => SummitSellTipPanel?.SetActive(false);
 

@@ -82,7 +82,7 @@ public class SwitchWorkView : ServicedView<ISkillScreenServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        if (mRegistered && Services?.Notifier is { } bus) bus.UnReg(NotifyKeys.SwitchWorkViewOnSelectWrok, SwitchWorkViewOnSelectWrok);
+        if (mRegistered && Services.Notifier is { } bus) bus.UnReg(NotifyKeys.SwitchWorkViewOnSelectWrok, SwitchWorkViewOnSelectWrok);
         mRegistered = false;
     }
 
@@ -124,7 +124,7 @@ public class SwitchWorkView : ServicedView<ISkillScreenServices>
         svc.OpenView(nameof(FunctionBtnsView), ViewParams.CloseOther);
     }
 
-    public void UI_CloseAndReturn() => Services?.OpenView(nameof(FunctionBtnsView), ViewParams.CloseOther);
+    public void UI_CloseAndReturn() => Services.OpenView(nameof(FunctionBtnsView), ViewParams.CloseOther);
 }
 
 /// <summary>The selected class: its name, icons, page mark and description, the own class and the price.</summary>

@@ -108,8 +108,8 @@ public class ConstellationView : ServicedView<IConstellationServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        Services?.Notifier?.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
-        if (mFetch != null) Services?.StopRoutine(mFetch);
+        Services.Notifier?.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
+        if (mFetch != null) Services.StopRoutine(mFetch);
         mFetch = null;
         ConPanel?.StopAnimAndResetShow();
         AstroPanel?.StopAstrogy();
@@ -123,7 +123,7 @@ public class ConstellationView : ServicedView<IConstellationServices>
     }
 
     public override void UI_OnCloseThisView() =>
-        Services?.OpenView(nameof(MainView), new ViewParams(MainViewRules.NotChange) { CloseOtherAll = true });
+        Services.OpenView(nameof(MainView), new ViewParams(MainViewRules.NotChange) { CloseOtherAll = true });
 }
 
 /// <summary>

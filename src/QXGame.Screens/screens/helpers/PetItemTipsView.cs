@@ -44,11 +44,11 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
         base.OnParams(param);
         if (param is not PetItemTipsViewParams p)
         {
-            Services?.CloseView(nameof(PetItemTipsView));
+            Services.CloseView(nameof(PetItemTipsView));
             return;
         }
         mViewParam = p;
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && !mRegistered)
         {
             bus.Reg(NotifyKeys.PetItemTipsWear, PetItemTipsWear);
@@ -91,7 +91,7 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
         SpiritPanel?.DestroyEff();
         DestroyEffOnViewClose();
         LvUpPanel?.ResetData();
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && mRegistered)
         {
             bus.UnReg(NotifyKeys.PetItemTipsWear, PetItemTipsWear);
@@ -104,7 +104,7 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
 
     public void DestroyEffOnViewClose()
     {
-        foreach (var e in Effects) Services?.DestroyEffectAndTemplate(e);
+        foreach (var e in Effects) Services.DestroyEffectAndTemplate(e);
     }
 
     public void PetItemTipsWear(NotifyParams? p)
@@ -115,8 +115,8 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
     public void PetItemTipsUnWear(NotifyParams? p)
     {
         if (mViewParam == null || p == null || !p.GetParams("Value", out int pos) || pos != mViewParam.PosInBag) return;
-        Services?.StartRoutine(Services.UnWearPet(pos));
-        Services?.CloseView(nameof(PetItemTipsView));
+        Services.StartRoutine(Services.UnWearPet(pos));
+        Services.CloseView(nameof(PetItemTipsView));
     }
 
     public void OnUserBagUpdate(NotifyParams? p)
@@ -126,12 +126,12 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
         SpiritPanel?.RefrashDataShow();
         TipsPanel?.RefrashDataShow();
         ClearSkillPanel?.RefrashDataShow();
-        if (mViewParam != null) mViewParam.PetItem = Services?.PetBag?.GetByPos(mViewParam.PosInBag);
+        if (mViewParam != null) mViewParam.PetItem = Services.PetBag?.GetByPos(mViewParam.PosInBag);
     }
 
     public void PetItemTipsStopEff(NotifyParams? _)
     {
-        if (LvUpPanel != null) Services?.StartRoutine(LvUpPanel.ResetDataAndEff());
+        if (LvUpPanel != null) Services.StartRoutine(LvUpPanel.ResetDataAndEff());
     }
 
     public void UI_OnShowEquipPetPanel() => WearPanel?.SetShow(true);

@@ -45,7 +45,7 @@ public class ShopView : ServicedView<IShopScreenServices>
 
     public override float DestroyReleaseDelay()
     {
-        float d = Services?.FloatParam("调试释放界面_按钮主界面释放时长") ?? 0;
+        float d = Services.FloatParam("调试释放界面_按钮主界面释放时长");
         return d > 0 ? d : 3f;
     }
 
@@ -53,7 +53,7 @@ public class ShopView : ServicedView<IShopScreenServices>
     {
         base.OnHideParams(param);
         OnRevertScroll(null);
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && mRegistered)
         {
             bus.UnReg(NotifyKeys.OnShopViewBuyItem, OnShopViewBuyItem);
@@ -107,9 +107,9 @@ public class ShopView : ServicedView<IShopScreenServices>
         if (ContentRTF != null) ContentRTF.AnchoredPosition = new Vector2(ContentRTF.AnchoredPosition.X, 0);
     }
 
-    public void UI_OnClickMoreShop() => Services?.OpenView(nameof(MoreShopView), ViewParams.CloseOther);
+    public void UI_OnClickMoreShop() => Services.OpenView(nameof(MoreShopView), ViewParams.CloseOther);
 
-    public void UI_OnClickSignItem() => Services?.OpenView(nameof(SevenDaysView), ViewParams.NotCloseOher);
+    public void UI_OnClickSignItem() => Services.OpenView(nameof(SevenDaysView), ViewParams.NotCloseOher);
 }
 
 /// <summary>The list of boxes, one per tab, with the spacer at its end.</summary>

@@ -49,7 +49,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
     {
         base.OnParams(param);
         var p = param?.mParamData as SvrGroupInitParams;
-        Services?.Notifier?.Reg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
+        Services.Notifier?.Reg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
         OnClear();
         mInGame = false;
         mCurSvrID = "";
@@ -89,7 +89,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        Services?.Notifier?.UnReg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
+        Services.Notifier?.UnReg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
         base.OnHideParams(param);
     }
 
@@ -179,7 +179,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
     {
         var login = Services;
         if (login == null) return;
-        if (Services?.HasPendingPurchase ?? false)
+        if (Services.HasPendingPurchase)
         {
             Services.SysMessage_Green(Services.Str("有未完成的订单，暂不能切换服务器"));
             return;
@@ -187,7 +187,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
         if (string.IsNullOrEmpty(login.WillLoginSvr))
         {
             login.SetWillLoginSvr(sid);
-            Services?.ExitGame(LoginMode.OtherSvr);
+            Services.ExitGame(LoginMode.OtherSvr);
             return;
         }
         if (mInGame)
@@ -195,26 +195,24 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
             if (sid != login.WillLoginSvr)
             {
                 login.SetWillLoginSvr(sid);
-                Services?.ExitGame(LoginMode.OtherSvr);
+                Services.ExitGame(LoginMode.OtherSvr);
                 return;
             }
             SelSvrGroupFuns?.Invoke("");
         }
         else SelSvrGroupFuns?.Invoke(sid);
-        Services?.CloseView(nameof(SvrGroupView));
+        Services.CloseView(nameof(SvrGroupView));
     }
 
     public void UI_CloseView()
     {
         SelSvrGroupFuns?.Invoke("");
-        Services?.CloseView(nameof(SvrGroupView));
+        Services.CloseView(nameof(SvrGroupView));
     }
 
     public void UI_OnClickRuleTipBtn()
     {
-        var svc = Services;
-        if (svc == null) return;
-        svc.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = svc.Str("服务器说明"), RuleStr = svc.TabDesByPartSkey("服务器说明") });
+        Services.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Services.Str("服务器说明"), RuleStr = Services.TabDesByPartSkey("服务器说明") });
     }
 }
 

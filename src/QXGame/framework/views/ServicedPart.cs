@@ -92,6 +92,6 @@ public static class ScreenServicesNear
     public static T? Get<T>(SceneObject? obj) where T : class
     {
         var view = obj?.GetComponentInParent<BaseView>();
-        return (view as ServicedView<T>)?.Services ?? view?.Source?.Get<T>();
+        return (view as ServicedView<T>)?.ServicesIfGiven ?? view?.Source?.Get<T>();
     }
 }
