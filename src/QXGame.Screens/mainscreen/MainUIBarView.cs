@@ -290,7 +290,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     {
         var user = Svc?.Player;
         if (user == null) return;
-        if (TextLevel != null) TextLevel.Value = "Lv." + user.Level.ToString(CultureInfo.InvariantCulture);
+        if (TextLevel != null) TextLevel.Value = user.Level.ToString(CultureInfo.InvariantCulture);
         if (ImgExp != null) ImgExp.FillAmount = MainUIBarRules.ExpFill(user.CurExp, Svc?.Tables.GetTableInt(TableDef.LEVELEXP, user.Level, (int)TABLevelExp.Exp) ?? 0);
     }
 
@@ -470,7 +470,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
         }
     }
 
-    /// <summary>The tab's scale on its own measure (0.8 at rest, 0.85 selected); drawn relative to rest.</summary>
+    /// <summary>The tab's scale: 0.8 at rest, 0.85 selected.</summary>
     [NonCloned] float mScale = 0.8f;
     [NonCloned] bool mIsScaleding;
 
@@ -495,7 +495,7 @@ public class MainUIBarViewButton : ServicedPart<IMainScreenServices>, IPointerCl
         ApplyScale();
     }
 
-    void ApplyScale() => Owner.LocalScale = new System.Numerics.Vector3(mScale / 0.8f, mScale / 0.8f, 1);
+    void ApplyScale() => Owner.LocalScale = new System.Numerics.Vector3(mScale, mScale, 1);
 
     bool InWorld => Svc?.IsScene("WorldScene") == true;
 
