@@ -14,7 +14,7 @@ namespace QX.Game.UI;
 /// power, and the bottom row of tab buttons that open the main screens and switch between the
 /// world and the adventure.
 /// </summary>
-public class MainUIBarView : ServicedView<IMainScreenServices>
+public class MainUIBarView : ServicedView<IMainScreenServices>, IMainUIBarParts
 {
     IMainScreenServices? Svc => Services;
 
@@ -32,6 +32,7 @@ public class MainUIBarView : ServicedView<IMainScreenServices>
     public SceneObject? ObjShopTip { get; set; }
     public SceneObject? ObjTop { get; set; }
     public SceneObject? ObjBottom { get; set; }
+    public bool IsBottomShown => ObjBottom is { ActiveSelf: true };
     public SceneObject? ObjHead { get; set; }
     public MainUIBarViewAwardPanelUI? AwardPanel { get; set; }
 
