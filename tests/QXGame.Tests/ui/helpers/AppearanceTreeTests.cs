@@ -260,6 +260,12 @@ public class AppearanceScreenTests : ScreenTestBase
         Tap(v, W1);
         v.UI_OnApply();
         Assert.Equal("确定消耗 5", v.TextCost!.Value);
+        // The cost line is as wide as its text and the icon stands just after it.
+        var cost = v.TextCost.RectTransform!;
+        float w = QXText.GetFontLen(v.TextCost, "确定消耗 5");
+        Assert.Equal(w, cost.Width, 3);
+        var icon = v.ImgPriceIcon!.RectTransform!;
+        Assert.Equal((0f, cost.AnchoredPosition.X + w / 2 + WindEnhanceView.CostIconGap), (icon.Pivot.X, icon.AnchoredPosition.X));
         Assert.Equal("激活装备_武器_一吗？", v.TextDes!.Value);
         v.UI_OnClickActiveBtn();
         RunSeconds(0.1f);
