@@ -22,7 +22,6 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         public List<string> Files = new();
         public string UploadRoot = "";
         public readonly List<Uri> Uploaded = new();
-        public bool ConfirmAnswer = true;
 
         IEnumerator Send(string what) { Sent.Add(what); yield break; }
 
@@ -62,7 +61,6 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         }
         public IReadOnlyList<string> LogFiles() => Files;
         public IEnumerator GetUploadLogRoot(Action<string> address) { address(UploadRoot); yield break; }
-        public void Confirm(string text, Action<bool> answer) => answer(ConfirmAnswer);
         public Task<string?> UploadLogFile(Uri url, string path) { Uploaded.Add(url); return Task.FromResult<string?>("ok"); }
         public IReadOnlyCollection<string> LogUploadHosts => ["127.0.0.1", "logs.example.com"];
         public void Log(string line) => Logged.Add(line);
@@ -204,7 +202,7 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         Assert.Equal(count, UpgradeRoleTipsViewGodHandPanel.CountOf(kind, typed));
 
     [Fact]
-    public void The_log_upload_asks_first_and_sends_each_file_to_an_allowed_address_with_its_name_encoded()
+    public void The_log_upload_sends_each_file_at_once_to_an_allowed_address_with_its_name_encoded()
     {
         var dir = Directory.CreateTempSubdirectory("qxconsole");
         var a = Path.Combine(dir.FullName, "debug.log");
@@ -213,12 +211,8 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         File.WriteAllText(b, "y");
         mSvc.Files = [a, b];
 
-        mSvc.ConfirmAnswer = false;
-        Btn("MainPanel/BtnUploadLog").OnClick.Invoke();
-        RunSeconds(0.1f);
-        Assert.Empty(mSvc.Red);
-
-        mSvc.ConfirmAnswer = true;
+        // no question first, and no internal-build check of its own
+        mSvc.InnerDebug = false;
         Btn("MainPanel/BtnUploadLog").OnClick.Invoke();
         RunSeconds(0.1f);
         Assert.Equal("获取上传目录失败", mSvc.Red.Single());
