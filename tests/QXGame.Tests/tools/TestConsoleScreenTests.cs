@@ -193,6 +193,36 @@ public partial class TestConsoleScreenTests : ScreenTestBase
         Assert.Contains("想要物品:1:强化书:-3", mSvc.Logged);
     }
 
+    [Fact]
+    public void The_god_hand_hides_surplus_cells_ten_a_frame_and_a_newer_filter_replaces_a_run_still_going()
+    {
+        mSvc.Rows[TableDef.EQUIP] = Enumerable.Range(0, 30).Select(i => (i + 1, (IReadOnlyList<object?>)[i + 1, "装备_" + i, "剑" + i])).ToList();
+        Btn("MainPanel/BtnGodHand").OnClick.Invoke();
+        var panel = mView.GodHandPanel!;
+        RunSeconds(0.2f);
+        panel.DpItemKind!.Value = 1;
+        RunSeconds(0.3f);
+        List<string> Shown() => panel.RTFCellList!.Owner.Children.Select(c => c.GetComponent<UpgradeRoleTipsViewGodHandSearchCellUI>()!)
+            .Where(c => c.Owner.ActiveSelf).Select(c => c.TextSKey!.Value).ToList();
+        Assert.Equal(30, Shown().Count);
+
+        panel.InputSkey!.Text = "装备_7";
+        var counts = new List<int>();
+        for (int f = 0; f < 8; f++)
+        {
+            Frame();
+            counts.Add(Shown().Count);
+        }
+        Assert.Contains(counts, n => n > 1 && n < 30);
+        Assert.Equal(["装备_7"], Shown());
+
+        // every cell back, then narrowed again within the same frame: the wide run gives way
+        panel.InputSkey.Text = "";
+        panel.InputSkey.Text = "装备_7";
+        RunSeconds(0.3f);
+        Assert.Equal(["装备_7"], Shown());
+    }
+
     [Theory]
     [InlineData(1, "7", 7)]
     [InlineData(1, "x", 1)]
