@@ -33,7 +33,7 @@ public class AwardView : ServicedView<ITipScreenServices>
         base.OnCreate();
         GetChildTF<Button>("Box/BtnClose")?.OnClick.AddListener(UI_OnCloseThisView);
         // A tapped duplicate keeps the new card through the player's request unless a test gives another.
-        ReplaceHelperData ??= (key, replace) => Services?.OnReplaceHelperData(key, replace);
+        ReplaceHelperData ??= (key, replace) => Services.OnReplaceHelperData(key, replace);
     }
 
     public override void OnParams(ViewParams? param)
@@ -104,7 +104,7 @@ public class AwardView : ServicedView<ITipScreenServices>
         int count = 0;
         foreach (var (name, record) in records)
         {
-            var cell = Services?.Instantiate<QXAwardItem>(RTFList?.Owner, null);
+            var cell = Services.Instantiate<QXAwardItem>(RTFList?.Owner, null);
             if (cell == null) continue;
             cell.Owner.Name = name;
             cell.OnInitItemData(record);
@@ -113,7 +113,7 @@ public class AwardView : ServicedView<ITipScreenServices>
         }
         foreach (var helper in helpers)
         {
-            var card = Services?.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
+            var card = Services.Instantiate<QXHelperBagItem>(RTFHelperList?.Owner, null);
             if (card == null) continue;
             card.Owner.Name = "Helper";
             card.SetData(helper);

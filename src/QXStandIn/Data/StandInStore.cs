@@ -385,6 +385,20 @@ public sealed class StandInStore : IDisposable
         }
     }
 
+    /// <summary>The key prefix of an account made by name (<see cref="CreateNamedAccount"/>), never a device's.</summary>
+    public const string NamedAccountPrefix = "acc:";
+
+    /// <summary>Whether the bound name belongs to an account made by name on this side, not to a device account a player bound.</summary>
+    public bool IsNamedAccount(string? acc)
+    {
+        if (string.IsNullOrEmpty(acc)) return false;
+        lock (mLock)
+        {
+            using var cmd = Command("SELECT user FROM account WHERE acc = @acc", ("@acc", acc));
+            return cmd.ExecuteScalar() is string key && key.StartsWith(NamedAccountPrefix, StringComparison.Ordinal);
+        }
+    }
+
     /// <summary>
     /// An account known by its name and password alone (an operator registered by another; it gets
     /// a device when it logs in on one). False when the name is taken.
@@ -397,7 +411,7 @@ public sealed class StandInStore : IDisposable
                 if (check.ExecuteScalar() is not null) return false;
             var (salt, hash) = PasswordHash.Create(password, mIterations);
             Exec("INSERT INTO account (user, acc, pass_salt, pass_hash, pass_rounds, created) VALUES (@user, @acc, @salt, @hash, @rounds, @now)",
-                ("@user", "acc:" + Guid.NewGuid().ToString("N")), ("@acc", acc), ("@salt", salt), ("@hash", hash), ("@rounds", mIterations), ("@now", Stamp()));
+                ("@user", NamedAccountPrefix + Guid.NewGuid().ToString("N")), ("@acc", acc), ("@salt", salt), ("@hash", hash), ("@rounds", mIterations), ("@now", Stamp()));
             return true;
         }
     }

@@ -16,7 +16,7 @@ public class SweepEventTipView : ServicedView<IEventScreenServices>
     public SweepEventMainPanel? MainPanel { get; set; }
     public Text? TextTip { get; set; }
 
-    public IEventScreenServices? Svc => Services;
+    public IEventScreenServices Svc => Services;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.Ignore;
 

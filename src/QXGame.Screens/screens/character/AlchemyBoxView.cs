@@ -47,7 +47,7 @@ public class AlchemyBoxView : ServicedView<IAlchemyServices>
     [NonCloned] public int CurSelAlchemyID;
     [NonCloned] public bool mIsCombineing;
 
-    public IAlchemyServices? Svc => Services;
+    public IAlchemyServices Svc => Services;
 
     protected override void OnCreate()
     {
@@ -96,7 +96,7 @@ public class AlchemyBoxView : ServicedView<IAlchemyServices>
     }
 
     public override void UI_OnCloseThisView() =>
-        Svc?.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
+        Svc.OpenView(nameof(MainView), new ViewParams("notchg") { CloseOtherAll = true });
 
     public void UI_OnCloseSelectItemBox() => SelectBox?.SetShow(false);
 
@@ -154,7 +154,7 @@ public class AlchemyBoxView : ServicedView<IAlchemyServices>
         return true;
     }
 
-    public void UI_OnCombine() => Svc?.StartRoutine(OnCombine());
+    public void UI_OnCombine() => Svc.StartRoutine(OnCombine());
 
     public IEnumerator OnCombine()
     {

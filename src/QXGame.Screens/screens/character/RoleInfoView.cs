@@ -33,7 +33,7 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
     [NonCloned] public List<int>? mSkillLevels;
     [NonCloned] bool mRegistered;
 
-    public IRoleInfoServices? Svc => Services;
+    public IRoleInfoServices Svc => Services;
 
     public override NeedMainUIBarKind GetNeedMainUIBarKind() => NeedMainUIBarKind.TopAndBottom;
 
@@ -91,7 +91,7 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
     public override void OnHideParams(ViewParams? param)
     {
         base.OnHideParams(param);
-        if (mRegistered && Svc?.Notifier is { } bus)
+        if (mRegistered && Svc.Notifier is { } bus)
         {
             bus.UnReg(NotifyKeys.OnUserBagUpdate, OnUserBagUpdate);
             bus.UnReg(NotifyKeys.OnUpdateUserPower, OnUpdateUserAttr);
@@ -144,7 +144,7 @@ public class RoleInfoView : ServicedView<IRoleInfoServices>
         ObjTreasureTip.SetActive(RoleInfoRules.TreasureReady(pairs, svc.HasItemGroup, t.AwardKeyGetList, t.CurPoints));
     }
 
-    public override void UI_OnCloseThisView() => Svc?.OpenView(nameof(MainView), ViewParams.CloseOther);
+    public override void UI_OnCloseThisView() => Svc.OpenView(nameof(MainView), ViewParams.CloseOther);
     public void UI_OpenSkillView() => OpenOrTip(nameof(SkillView));
     public void UI_OpenTalentView() => OpenOrTip(nameof(RoleTalentView));
     public void UI_OnOpenAlchemyBox() => OpenOrTip(TreasureView);

@@ -45,11 +45,11 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
         base.OnParams(param);
         if (param is not PetItemTipsViewParams p)
         {
-            Services?.CloseView(nameof(PetItemTipsView));
+            Services.CloseView(nameof(PetItemTipsView));
             return;
         }
         mViewParam = p;
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && !mRegistered)
         {
             bus.Reg(NotifyKeys.PetItemTipsWear, PetItemTipsWear);
@@ -92,7 +92,7 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
         SpiritPanel?.DestroyEff();
         DestroyEffOnViewClose();
         LvUpPanel?.ResetData();
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && mRegistered)
         {
             bus.UnReg(NotifyKeys.PetItemTipsWear, PetItemTipsWear);
@@ -105,7 +105,7 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
 
     public void DestroyEffOnViewClose()
     {
-        foreach (var e in Effects) Services?.DestroyEffectAndTemplate(e);
+        foreach (var e in Effects) Services.DestroyEffectAndTemplate(e);
     }
 
     public void PetItemTipsWear(NotifyParams? p)
@@ -116,8 +116,8 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
     public void PetItemTipsUnWear(NotifyParams? p)
     {
         if (mViewParam == null || p == null || !p.GetParams("Value", out int pos) || pos != mViewParam.PosInBag) return;
-        Services?.StartRoutine(Services.UnWearPet(pos));
-        Services?.CloseView(nameof(PetItemTipsView));
+        Services.StartRoutine(Services.UnWearPet(pos));
+        Services.CloseView(nameof(PetItemTipsView));
     }
 
     public void OnUserBagUpdate(NotifyParams? p)
@@ -127,12 +127,12 @@ public class PetItemTipsView : ServicedView<IPetTipServices>
         SpiritPanel?.RefrashDataShow();
         TipsPanel?.RefrashDataShow();
         ClearSkillPanel?.RefrashDataShow();
-        if (mViewParam != null) mViewParam.PetItem = Services?.PetBag?.GetByPos(mViewParam.PosInBag);
+        if (mViewParam != null) mViewParam.PetItem = Services.PetBag?.GetByPos(mViewParam.PosInBag);
     }
 
     public void PetItemTipsStopEff(NotifyParams? _)
     {
-        if (LvUpPanel != null) Services?.StartRoutine(LvUpPanel.ResetDataAndEff());
+        if (LvUpPanel != null) Services.StartRoutine(LvUpPanel.ResetDataAndEff());
     }
 
     public void UI_OnShowEquipPetPanel() => WearPanel?.SetShow(true);

@@ -46,7 +46,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
     public override void OnParams(ViewParams? param)
     {
         base.OnParams(param);
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && !mRegistered)
         {
             bus.Reg(NotifyKeys.OnWindEnhanceViewClickItem, OnWindEnhanceViewClickItem);
@@ -66,7 +66,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
         base.OnHideParams(param);
         MainPanel?.DestroyActiveEffect();
         DestroyEffOnViewClose();
-        var bus = Services?.Notifier;
+        var bus = Services.Notifier;
         if (bus != null && mRegistered)
         {
             bus.UnReg(NotifyKeys.OnWindEnhanceViewClickItem, OnWindEnhanceViewClickItem);
@@ -78,7 +78,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
 
     public void DestroyEffOnViewClose()
     {
-        foreach (var e in AppearanceTreeRules.Effects) Services?.DestroyEffectAndTemplate(e);
+        foreach (var e in AppearanceTreeRules.Effects) Services.DestroyEffectAndTemplate(e);
     }
 
     public void OnWindEnhanceViewClickItem(NotifyParams? p)
@@ -96,7 +96,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
             if (p.GetParams(key, out int changed) && changed == 1) MainPanel.OnRefCellState(kind);
     }
 
-    string Tr(string t) => Services?.Tr(t) ?? t;
+    string Tr(string t) => Services.Tr(t) ?? t;
 
     public void UI_OnApply()
     {
@@ -136,7 +136,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
     List<ItemGroupVO> CostOf(int treeId)
     {
         var list = new List<ItemGroupVO>();
-        ItemGroupVO.AnalyzeItemStr(Services?.TreeText(treeId, TABEquipAdvanced.Cost), list);
+        ItemGroupVO.AnalyzeItemStr(Services.TreeText(treeId, TABEquipAdvanced.Cost), list);
         return list;
     }
 
@@ -182,7 +182,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
     public bool JudgeItemIsEnough(int treeId)
     {
         var cost = CostOf(treeId);
-        return cost.Count == 0 || (Services?.Held(cost[0].ID) ?? 0) >= cost[0].Count;
+        return cost.Count == 0 || (Services.Held(cost[0].ID)) >= cost[0].Count;
     }
 
     public void UI_OnClickActiveBtn()
@@ -217,7 +217,7 @@ public class WindEnhanceView : ServicedView<IAppearanceServices>
         svc.OpenView(nameof(RuleTipsView), new RuleTipParams { TitleStr = Tr("外观说明"), RuleStr = svc.TabDesByPartSkey("外观说明"), CloseOtherAll = false });
     }
 
-    public override void UI_OnCloseThisView() => Services?.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
+    public override void UI_OnCloseThisView() => Services.OpenView(nameof(RoleInfoView), ViewParams.CloseOther);
 }
 
 /// <summary>The tabs, the tree, the attribute box and the apply label.</summary>

@@ -43,7 +43,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
     {
         base.OnParams(param);
         var p = param?.mParamData as SvrGroupInitParams;
-        Services?.Notifier?.Reg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
+        Services.Notifier?.Reg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
         OnClear();
         mInGame = false;
         mCurSvrID = "";
@@ -83,7 +83,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
 
     public override void OnHideParams(ViewParams? param)
     {
-        Services?.Notifier?.UnReg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
+        Services.Notifier?.UnReg(NotifyKeys.OnRefrashCurSelSvrPage, OnRefrashCurSelSvrPage);
         base.OnHideParams(param);
     }
 
@@ -173,7 +173,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
     {
         var login = Services;
         if (login == null) return;
-        if (Services?.HasPendingPurchase ?? false)
+        if (Services.HasPendingPurchase)
         {
             Services.SysMessage_Green(Services.Str("有未完成的订单，暂不能切换服务器"));
             return;
@@ -181,7 +181,7 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
         if (string.IsNullOrEmpty(login.WillLoginSvr))
         {
             login.SetWillLoginSvr(sid);
-            Services?.ExitGame(LoginMode.OtherSvr);
+            Services.ExitGame(LoginMode.OtherSvr);
             return;
         }
         if (mInGame)
@@ -189,25 +189,25 @@ public class SvrGroupView : ServicedView<IStartupScreenServices>
             if (sid != login.WillLoginSvr)
             {
                 login.SetWillLoginSvr(sid);
-                Services?.ExitGame(LoginMode.OtherSvr);
+                Services.ExitGame(LoginMode.OtherSvr);
                 return;
             }
             SelSvrGroupFuns?.Invoke("");
         }
         else SelSvrGroupFuns?.Invoke(sid);
-        Services?.CloseView(nameof(SvrGroupView));
+        Services.CloseView(nameof(SvrGroupView));
     }
 
     public void UI_CloseView()
     {
         SelSvrGroupFuns?.Invoke("");
-        Services?.CloseView(nameof(SvrGroupView));
+        Services.CloseView(nameof(SvrGroupView));
     }
 
     public void UI_OnClickRuleTipBtn()
     {
-        var text = Services?.TabDesByPartSkey("服务器说明") ?? "";
-        Services?.SysMessageTips(text, Services.Str("服务器说明"), Services.Str("确定"));
+        var text = Services.TabDesByPartSkey("服务器说明") ?? "";
+        Services.SysMessageTips(text, Services.Str("服务器说明"), Services.Str("确定"));
     }
 }
 

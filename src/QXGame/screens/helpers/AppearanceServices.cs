@@ -221,7 +221,7 @@ public static class AppearanceTreeRules
     };
 
     /// <summary>Whether a piece a class may use or not: 0 is every class's.</summary>
-    public static bool FitsWork(int work, int playerWork) => work == 0 || work == playerWork;
+    public static bool FitsWork(int work, int playerWork) => AppearanceRowRules.FitsWork(work, playerWork);
 
     /// <summary>The bag keys of a bag notification and the kinds they refresh, in order.</summary>
     public static readonly (string Key, int Kind)[] BagKinds = [("WBag", 2), ("RBag", 1), ("MCBag", 3), ("MWBag", 4)];
