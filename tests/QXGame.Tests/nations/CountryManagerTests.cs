@@ -479,6 +479,7 @@ public class CountryManagerTests
     [InlineData(22, null)]
     [InlineData(12, "帝国战已结束")]
     [InlineData(99, "报名失败")]
+    [InlineData(23, "报名失败")]
     public void A_refused_sign_up_closes_the_sign_up_screen(int err, string? tip)
     {
         H.Answers["TrySignUp"] = _ => Refused(err);

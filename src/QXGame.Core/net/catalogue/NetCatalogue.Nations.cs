@@ -79,7 +79,7 @@ public static partial class NetCatalogue
     {
         public static readonly NetRequest TrySignUp = NationCall("TrySignUp", null, [R<CountryWWUser>("User")],
             NetErrors.Red("报名失败", NetDefaultForm.Plain).On(10, "您已报名").On("帝国战已结束", 11, 12).On("报名已经结束", 13, 14)
-                .On(20, "报名所需物品不足").On(23, "报名所需战力不足").Mute(22));
+                .On(20, "报名所需物品不足").Mute(22));
         public static readonly NetRequest GetWarMainViewInfo = NationCall("GetWarMainViewInfo", null,
             [R<AtkUserList>("AtkUser"), I("Rank"), R<CountryWar>("War"), I("MyHP"), I("MyMaxHP"), I("Recovery")]);
         public static readonly NetRequest OnRefAtkUserList = NationCall("OnRefAtkUserList", null, [R<AtkUserList>("Data")],
