@@ -30,6 +30,8 @@ public sealed partial class EventHandlers
 
     readonly StandInServices mServices;
     readonly object mLock = new();
+    // The tables are read under every family's lock: their own lock is taken last and holds nothing else.
+    readonly object mTablesLock = new();
     GameTableManager? mTables;
     readonly Dictionary<int, (UserGameEventData Rec, string CheckKey)> mSpecial = new();
 
@@ -82,7 +84,7 @@ public sealed partial class EventHandlers
     {
         get
         {
-            lock (mLock) return mTables ??= LoadTables();
+            lock (mTablesLock) return mTables ??= LoadTables();
         }
     }
 
