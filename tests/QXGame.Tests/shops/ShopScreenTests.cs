@@ -69,11 +69,16 @@ sealed class FakeShop : IShopScreenServices
     }
     public string ShopCell(int shopId, TABShopItem column) => Rows.TryGetValue(shopId, out var r) && (int)column < r.Length ? r[(int)column] ?? "" : "";
     public string TableText(string table, int key, int column) => TableTexts.GetValueOrDefault((table, key, column)) ?? "";
-    public int TableInt(string table, int key, int column) => 0;
+    public readonly Dictionary<(string, int, int), int> TableInts = new();
+    public int TableInt(string table, int key, int column) => TableInts.GetValueOrDefault((table, key, column));
     public string TabDes(string text) => text;
     public string? PrizeDrawDes { get; set; }
     public IReadOnlyList<ShopGroupEntry>? ItemGroup(int key) => ItemGroups.GetValueOrDefault(key);
-    public bool HasPurchaseService => false;
+    public bool HasPurchaseService { get; set; }
+    public bool PurchaseServiceReady { get; set; }
+    public readonly List<int> Products = new();
+    public void TryBuyProduct(int product) => Products.Add(product);
+    public string BoundAccount { get; set; } = "";
     public T? NewCell<T>(SceneObject parent) where T : Component => mApi.Instantiate<T>(parent, null);
     public T? NewFromTemplate<T>(string path, SceneObject parent) where T : Component
     {
@@ -411,6 +416,39 @@ public class ShopScreenTests : ScreenTestBase
         Cell(Shop.Row("g", "药水", "1|50|50", "1|药水|1", "0|20|0|0"), new UserShopLimitData()).UI_OnClickItemBtn();
         var p = Assert.IsType<ShopItemParams>(mSvc.Opened.Last().Param);
         Assert.Equal((nameof(ShopTipView), 20, 20, LimitBuyType.DayLimit, "50"), (mSvc.Opened.Last().Name, p.LimitCount, p.ResidueCount, p.LimitBuyType, p.ItemPrice));
+    }
+
+    // purchase service held and ready, bound account, goods key: the tip, or the product handed over
+    [Theory]
+    [InlineData(false, "acc", "244|钻石_60|1", "无法发起购买，请检查您是否开启了内购权限")]
+    [InlineData(true, "", "244|钻石_60|1", "为了您的数据安全，请先绑定帐号")]
+    [InlineData(true, "acc", "244||1", "该商品无法购买")]
+    [InlineData(true, "acc", "244|钻石_60|1", null)]
+    public void A_priced_real_money_entry_goes_to_a_purchase_service_the_hub_holds(bool ready, string account, string items, string? tip)
+    {
+        mSvc.HasPurchaseService = true;
+        mSvc.PurchaseServiceReady = ready;
+        mSvc.BoundAccount = account;
+        Cell(Shop.Row("p", "钻石", "100|6|6", items, "0|0|0|0")).UI_OnClickItemBtn();
+        Assert.DoesNotContain(mSvc.Opened, o => o.Name == nameof(InAppRecWebView));
+        if (tip != null) Assert.Equal((tip, 0), (mSvc.Red.Single(), mSvc.Products.Count));
+        else Assert.Equal(("钻石_60".ToInt(), 0), (mSvc.Products.Single(), mSvc.Red.Count));
+    }
+
+    [Fact]
+    public void A_drop_group_shown_as_an_item_group_clears_the_frame_a_reused_cell_held()
+    {
+        mSvc.Sprites["shopviewui:btnbgGolden"] = new Sprite("golden", new Texture("golden", 4, 4));
+        mSvc.Sprites["shopviewui:btnbgcommom"] = new Sprite("common", new Texture("common", 4, 4));
+        mSvc.TableTexts[(TableDef.ITEM, "金药水".ToInt(), (int)TABItem.Icon)] = "itemicon:gold";
+        mSvc.TableInts[(TableDef.ITEM, "金药水".ToInt(), (int)TABItem.Quality)] = 4;
+        var cell = Cell(Shop.Row("gold", "金药水", "1|10|0", "1|金药水|1", "0|0|0|0"));
+        Assert.Same(mSvc.Sprites["shopviewui:btnbgGolden"], cell.ImgQuality!.Sprite);
+        int id = Shop.Row("grp2", "礼盒", "2|30|30", "241|掉落_礼盒|1", "0|0|0|0");
+        Shop.Rows[id][(int)TABShopItem.ShowAward] = "组_礼盒2";
+        mSvc.ItemGroups["组_礼盒2".ToInt()] = [new ShopGroupEntry(1, 101, 2)];
+        cell.SetSellItem(id, null, false, null, -1);
+        Assert.Same(mSvc.Sprites["shopviewui:btnbgcommom"], cell.ImgQuality!.Sprite);
     }
 
     [Fact]
