@@ -60,7 +60,8 @@ sealed class FakeShop : IShopScreenServices
     public void PlayBackGround(string key) => Music.Add(key);
     public string TextParam(string key) => Texts.GetValueOrDefault(key) ?? "";
     public IReadOnlyList<STabParamShoppingTab.VO>? ShoppingTabs => Tabs;
-    public IReadOnlyList<int> GroupList(string groupKey) => Groups.GetValueOrDefault(groupKey) ?? new List<int>();
+    public int GroupReads;
+    public IReadOnlyList<int> GroupList(string groupKey) { GroupReads++; return Groups.GetValueOrDefault(groupKey) ?? new List<int>(); }
     public IReadOnlyList<ShopItemStaticInfo.ShowLimitVO> ShowLimits(int shopId)
     {
         var list = new List<ShopItemStaticInfo.ShowLimitVO>();
@@ -521,6 +522,21 @@ public class ShopScreenTests : ScreenTestBase
         mSvc.PlayerLevel = 17;
         view.ShopViewMainPanel.InitMainPanel(mSvc.ShopLimit);
         Assert.Equal(2, view.ShopViewMainPanel.ShopRoot.Owner.Children.Count(c => c.ActiveSelf && c.GetComponent<ShopViewBuyItemBoxUI>() != null));
+    }
+
+    [Fact]
+    public void A_pushed_purchase_log_rebuilds_the_page_once()
+    {
+        mSvc.Tabs = new() { new() { ShopKind = ShoppingKind.通用商店, ShowName = "杂货商店", SysKey = "g1" } };
+        mSvc.Groups["g1"] = new() { Shop.Row("g1_0", "物", "1|10|10", "1|药水|1", "0|0|0|0") };
+        var view = Open<ShopView>(nameof(ShopView));
+        Frame();
+        mSvc.GroupReads = 0;
+        // the push raises both keys with the same record
+        var logs = new UserShopLimitData();
+        Api.NotifyMgr!.Notify(NotifyKeys.OnShopViewBuyItem, logs);
+        Api.NotifyMgr!.Notify(NotifyKeys.OnRefrashShopItemLimitData, logs);
+        Assert.Equal((1, logs), (mSvc.GroupReads, view.ShopViewMainPanel!.mShopLimitData));
     }
 
     [Theory]
