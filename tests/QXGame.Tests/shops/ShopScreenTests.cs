@@ -657,11 +657,11 @@ public class MonthCardBoxTests : ScreenTestBase
 
     // the card of page 1 (none, available, claimed today, run out): button, days left, claimed mark, price
     [Theory]
-    [InlineData(-1, 0, "购  买", "", true, false, true)]
+    [InlineData(-1, 0, "众  筹", "", true, false, true)]
     [InlineData(UserMonthCard.STATE_AVAILABLE, 20261227, "领  取", "剩余：5天", true, false, false)]
     [InlineData(UserMonthCard.STATE_AVAILABLE, 20261228, "领  取", "剩余：5天", false, true, false)]
-    [InlineData(UserMonthCard.STATE_TIMEOUT, 0, "购  买", "", true, false, true)]
-    [InlineData(UserMonthCard.STATE_INVALID, 0, "购  买", "", true, false, true)]
+    [InlineData(UserMonthCard.STATE_TIMEOUT, 0, "众  筹", "", true, false, true)]
+    [InlineData(UserMonthCard.STATE_INVALID, 0, "众  筹", "", true, false, true)]
     public void A_page_shows_its_card_as_for_sale_claimable_or_claimed(int state, int ymd, string btn, string left, bool btnShown, bool claimed, bool price)
     {
         mSvc.UAMCard = new UserALLMonthCard { Card2 = state < 0 ? null : Card(2, state, ymd) };
@@ -670,6 +670,34 @@ public class MonthCardBoxTests : ScreenTestBase
         box.OnSwitchPage(1);
         Assert.Equal((btn, left, btnShown, claimed, price),
             (box.TextBtn!.Value, box.TextResiduceTime!.Value, box.ObjBtn!.ActiveSelf, box.ObjHaveGetAward!.ActiveSelf, box.TextMoney!.Owner.ActiveSelf));
+    }
+
+    // purchase service ready, bound account, recharge name: the tip, or the product handed over
+    [Theory]
+    [InlineData(false, "", "购买_月卡_2", "为了您的数据安全，请先绑定帐号")]
+    [InlineData(false, "acc", "购买_月卡_2", "无法发起购买，请检查您是否开启了内购权限")]
+    [InlineData(true, "acc", "", "该商品无法购买")]
+    [InlineData(true, "acc", "购买_月卡_2", null)]
+    public void A_card_not_held_goes_to_a_purchase_service_the_hub_holds(bool ready, string account, string recName, string? tip)
+    {
+        mSvc.Pages[1].RecSysName = recName;
+        mSvc.LastGetMCardTime = mSvc.SvrNow;
+        (mSvc.HasPurchaseService, mSvc.PurchaseServiceReady, mSvc.BoundAccount) = (true, ready, account);
+        var box = Box();
+        box.OnSwitchPage(1);
+        box.UI_OnClickGetAwardBtn();
+        Assert.DoesNotContain(mSvc.Opened, o => o.Name == nameof(QX.Game.Startup.InAppRecWebView));
+        if (tip != null) Assert.Equal((tip, 0), (mSvc.Red.Single(), mSvc.Products.Count));
+        else Assert.Equal(("购买_月卡_2".ToInt(), 0), (mSvc.Products.Single(), mSvc.Red.Count));
+    }
+
+    [Fact]
+    public void A_page_button_takes_its_icon_at_native_size()
+    {
+        mSvc.Sprites["itemicon:ts0010"] = new Sprite("ts0010", new Texture("ts0010", 50, 40));
+        mSvc.LastGetMCardTime = mSvc.SvrNow;
+        var img = Box().IconBtn1!.ImgBtn!;
+        Assert.Equal(50f, img.RectTransform!.Width);
     }
 
     [Fact]
