@@ -248,6 +248,8 @@ public sealed class ShopRoadTests : ClientTestBase
         SetRow(r => r.Level = 33);
         User.Level = 33;
         User.Power = 10000;
+        // the ladder's highest power follows the player's up, as on the attribute push
+        Api.NotifyMgr!.Notify(NotifyKeys.OnUpdateUserPower);
         // a reservation needs a bound account
         bool? bound = null;
         Api.StartRoutine(User.OnUserBindAcc("crowd" + User.UID, "secret-pass-1", ok => bound = ok));
